@@ -30,6 +30,15 @@ public static class HeadsetScene
     /// <summary>Metres ahead of the eye the windows float.</summary>
     public const float WindowDistance = 1.2f;
 
+    public const string KeyboardCanvasName = "Keyboard Canvas";
+
+    /// <summary>The keyboard's canvas in canvas units: 0.96 m wide, as tall as its board can grow.</summary>
+    public static readonly Vector2 KeyboardSize = new(960f, 480f);
+
+    /// <summary>Metres ahead of and below the eye the keyboard's top edge hangs.</summary>
+    public const float KeyboardDistance = 1.0f;
+    public const float KeyboardHeight = -0.35f;
+
     /// <summary>Degrees the head may turn away before the windows follow.</summary>
     public const float DeadZone = 45f;
 
@@ -73,8 +82,21 @@ public static class HeadsetScene
 
         // The HUD hangs low and near, the keyboard beneath the windows; each follows the eye on its own.
         Anchor(HudAnchorName, space, eye, 0.9f, -0.45f);
-        var keyboard = Anchor(KeyboardAnchorName, space, eye, 1.0f, -0.5f);
-        new Node(nameof(IMEInitializer), keyboard).AddComponent<IMEInitializer>();
+        // The keyboard floats on a canvas of its own that hangs from its anchor, beneath the dialog it types for.
+        var keyboard = Anchor(KeyboardAnchorName, space, eye, KeyboardDistance, KeyboardHeight);
+        var board = new Node(KeyboardCanvasName, keyboard);
+        var boardCanvas = board.AddComponent<Canvas>();
+        boardCanvas.RenderMode = CanvasRenderMode.WorldSpace;
+        // After the mode: a canvas starts on the screen, which keeps its scale at one.
+        board.LocalScale = new Vector3(1f / UnitsPerMetre);
+        boardCanvas.WorldCamera = rig.Eye;
+        boardCanvas.Rect.AnchorMin = boardCanvas.Rect.AnchorMax = new Vector2(0.5f, 0.5f);
+        boardCanvas.Rect.Pivot = new Vector2(0.5f, 1f);
+        boardCanvas.Rect.AnchoredPosition = Vector2.Zero;
+        boardCanvas.Rect.SizeDelta = KeyboardSize;
+        var ime = new Node(nameof(IMEInitializer), board);
+        ime.AddComponent<RectTransform>().Stretch();
+        ime.AddComponent<IMEInitializer>();
 
         // After the anchors: it collects the follow solvers there are as it is made.
         var gui = new Node(nameof(GuiController_VR), space);
@@ -93,6 +115,9 @@ public static class HeadsetScene
         follow.m_Distance = distance;
         follow.m_Height = height;
         follow.m_OrientationDeadZone = DeadZone;
+        // Its recentre on enabling ran before these were set, at the defaults: the anchor would stay at eye height
+        // 1.2 m ahead, inside the dead zone of its own place.
+        follow.ForceRecenter();
         return node;
     }
 }

@@ -1,4 +1,7 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Lobby;
+using Tivra.Journeys.Room;
+using Tivra.Journeys.Voice;
 
 namespace Tivra.Journeys.Headset;
 
@@ -8,10 +11,10 @@ public static class HeadsetPeople
     private static readonly TimeSpan s_Long = TimeSpan.FromSeconds(90);
 
     /// <summary>
-    /// Makes an account and its avatar on a phone, then signs a headset in by device code, confirmed in a browser's
-    /// form, and waits for the headset lobby with its places window.
+    /// Makes an account and its avatar on a phone (which may then do more), then signs a headset in by device
+    /// code, confirmed in a browser's form, and waits for the headset lobby with its places window.
     /// </summary>
-    public static async Task<Person> InTheLobby(Journey journey, string name)
+    public static async Task<Person> InTheLobby(Journey journey, string name, Func<Person, Task>? onPhone = null)
     {
         var (email, password) = await journey.SignUpAsync(name);
         await using (var phone = await journey.AddPersonAsync(name))
@@ -28,6 +31,8 @@ public static class HeadsetPeople
                 s_Long);
             await phone.Ask("save-avatar", new JsonObject { ["gender"] = 12 });
             await phone.Ask("publish-pictures", new JsonObject { ["folder"] = journey.ServerData });
+            if (onPhone is not null)
+                await onPhone(phone);
         }
 
         var person = await journey.AddPersonAsync($"{name}-headset", device: "headset");
@@ -60,5 +65,50 @@ public static class HeadsetPeople
         }
         await person.WaitFor(c => c.Any(x => x.Name == "PlacesWindow_VR"), "the places window", s_Long);
         return person;
+    }
+
+    /// <summary>
+    /// ana on the headset and ben on his phone in ana's own room, each seeing the other, ben a step aside with
+    /// the room's first notice answered. Her phone, before she puts the headset on, may first do something in
+    /// the new room. Answers her social id and the space's.
+    /// </summary>
+    public static async Task<(Person Ana, string AnaId, Person Ben, string Space)> WithBenInAnasRoom(
+        Journey journey, Func<Person, string, Task>? onAnasPhone = null)
+    {
+        string? made = null;
+        var ana = await InTheLobby(journey, "ana", async phone =>
+        {
+            made = await VoicePeople.OwnSpace(journey, "ana", "template-room", "Ana's Room");
+            if (onAnasPhone is not null)
+                await onAnasPhone(phone, made);
+        });
+        var space = made!;
+        await PutOffTheOffers(ana);
+        var ben = await LobbyPeople.AtHome(journey, "ben");
+        await ana.Ask("join-space", new JsonObject { ["space"] = space });
+        await ana.InRoom("room");
+        await ben.Ask("join-space", new JsonObject { ["space"] = space });
+        await ben.InRoom("room");
+        var anaId = await ana.SocialId();
+        await ana.Sees(await ben.SocialId());
+        await ben.Sees(anaId);
+        await ben.StepAside(1.5f, 2f);
+        await ben.Ask("frames", new JsonObject { ["count"] = 60 });
+        if ((await ben.Find("Chat zone")).Count > 0)
+            await ben.Click("OK");
+        return (ana, anaId, ben, space);
+    }
+
+    /// <summary>Puts off the lobby's tour question and then its featured space by the right ray.</summary>
+    public static async Task PutOffTheOffers(Person person)
+    {
+        foreach (var answer in (string[])["Maybe later", "Not now"])
+        {
+            await person.WaitFor(answer, s_Long);
+            await person.Ask("frames", new JsonObject { ["count"] = 30 });
+            await person.Ask("aim", new JsonObject { ["hand"] = "right", ["text"] = answer });
+            await person.Ask("press-hand", new JsonObject { ["hand"] = "right" });
+            await person.WaitFor(c => c.All(x => x.Text != answer), $"'{answer}' answered", s_Long);
+        }
     }
 }

@@ -73,18 +73,30 @@ public sealed class HeadsetCommands
         return State();
     }
 
-    // {hand, text | name | node}: turns the hand so its ray meets the middle of that control of a floating window,
-    // or of a scene node's collider (by the node's name).
+    // {hand, text | name | node | uid, under}: turns the hand so its ray meets the middle of that control of a
+    // floating window, or of a scene node's collider (by the node's name, or a shared object's by its uid).
     private static async Task<JsonNode?> Aim(JsonObject request)
     {
         var hand = HandOf(request);
         var text = request["text"]?.GetValue<string>();
         var name = request["name"]?.GetValue<string>();
         var sceneNode = request["node"]?.GetValue<string>();
+        var uid = request["uid"]?.GetValue<string>();
         var rig = HeadsetRig.Instance ?? throw new InvalidOperationException("this is not the headset build");
         Node node;
         Vector3 world;
-        if (sceneNode is not null)
+        if (uid is not null)
+        {
+            var collider = SceneManager.Loaded.SelectMany(s => s.Roots.ToArray())
+                               .SelectMany(r => r.GetComponentsInChildren<Tivra.Sdk.Space.Objects.UniObject>())
+                               .FirstOrDefault(o => o.UID == uid)?.Node
+                               .GetComponentsInChildren<Tivra.Engine.Physics.Collider>()
+                               .FirstOrDefault(c => c.Enabled && c.Node.ActiveInHierarchy)
+                           ?? throw new ArgumentException($"no shared object '{uid}' with a collider to aim at");
+            node = collider.Node;
+            world = collider.WorldBounds.Center;
+        }
+        else if (sceneNode is not null)
         {
             node = SceneManager.Loaded.SelectMany(s => s.Roots.ToArray())
                        .SelectMany(r => r.GetComponentsInChildren<Tivra.Engine.Physics.Collider>())
@@ -94,7 +106,7 @@ public sealed class HeadsetCommands
         }
         else
         {
-            node = FindControl(text, name)
+            node = FindControl(text, name, request["under"]?.GetValue<string>())
                    ?? throw new ArgumentException($"no floating control '{text ?? name}' to aim at");
             var rect = node.GetComponent<RectTransform>()!;
             Span<Vector3> corners = stackalloc Vector3[4];
@@ -152,6 +164,33 @@ public sealed class HeadsetCommands
             {
                 ["position"] = Vector(rig.HandNode(hand).Position),
                 ["focus"] = rig.FocusOf(hand)?.Name,
+                ["local"] = Vector(SimulatedHeadset.Get(hand).Position),
+                ["yaw"] = Maths.ToEuler(SimulatedHeadset.Get(hand).Rotation).Y,
+                ["pitch"] = Maths.ToEuler(SimulatedHeadset.Get(hand).Rotation).X,
+            };
+        }
+        // A floating close-up, as the hands hold it.
+        if (SceneManager.Loaded.Append(SceneManager.Persistent).Distinct().SelectMany(s => s.Roots.ToArray())
+                .SelectMany(r => r.GetComponentsInChildren<Tivra.Client.Objects.FocusView3DSystem>())
+                .FirstOrDefault(f => f.FocusObject.IsAlive() && f.FocusObject!.ActiveInHierarchy) is { } focus)
+        {
+            var flat = focus.FocusObject!;
+            state["closeUp"] = new JsonObject
+            {
+                ["name"] = flat.Name,
+                ["position"] = Vector(flat.Position),
+                ["rotation"] = new JsonArray(flat.Rotation.X, flat.Rotation.Y, flat.Rotation.Z, flat.Rotation.W),
+            };
+        }
+        // The teleport arc of the right hand: what it lands on and where.
+        if (rig.HandNode(HeadsetHand.Right).GetComponent<Tivra.Client.Interaction.QeltParabolicTeleportPointer>()
+            is { } arc)
+        {
+            state["arc"] = new JsonObject
+            {
+                ["result"] = arc.TeleportSurfaceResult.ToString(),
+                ["target"] = Vector(arc.TargetPoint),
+                ["shown"] = arc.Line.Enabled,
             };
         }
         foreach (var name in (string[])["Window Root", "HUD Anchor", "Keyboard Anchor"])
@@ -169,12 +208,14 @@ public sealed class HeadsetCommands
         return state;
     }
 
-    // The floating windows all live under the play space: the first active control there that matches.
-    private static Node? FindControl(string? text, string? name)
+    // The floating windows all live under the play space: the first active control there that matches, below the
+    // node named "under" when one is given (the keyboard's keys share their texts with other controls).
+    private static Node? FindControl(string? text, string? name, string? under)
     {
         if ((text is null && name is null) || HeadsetRig.Instance is not { } rig)
             return null;
-        return Find(rig.Node, text, name);
+        var root = under is null ? rig.Node : Find(rig.Node, null, under);
+        return root is null ? null : Find(root, text, name);
     }
 
     private static Node? Find(Node node, string? text, string? name)

@@ -112,6 +112,10 @@ public sealed class PlayerCommands
         await AvatarCatalogStartup.InitializeWhenAddressKnown(() => UniAssetLoader.CdnAddress());
     }
 
+    // A bone's world position, as this program draws that person.
+    private static JsonArray? Bone(PlayerController? player, HumanBone bone) =>
+        player?.Avatar?.GetBoneTransform(bone) is { } node ? Array(node.Position) : null;
+
     private JsonArray Players()
     {
         var list = new JsonArray();
@@ -132,6 +136,9 @@ public sealed class PlayerCommands
                 ["placeholder"] = preload is { } p && p.IsAlive() ? Array(p.Node.Position) : null,
                 ["position"] = Array(player?.Avatar?.Position ?? node.Position),
                 ["legs"] = Legs(player?.AvatarController?.Node),
+                ["headBone"] = Bone(player, HumanBone.Head),
+                ["rightHandBone"] = Bone(player, HumanBone.RightHand),
+                ["leftHandBone"] = Bone(player, HumanBone.LeftHand),
                 ["motion"] = Motion(player),
                 ["muscles"] = player?.Avatar?.GetMuscles() is { } m
                     ? new JsonArray([.. m.Take(30).Select(x => (JsonNode)MathF.Round(x, 3))])

@@ -10,6 +10,7 @@ using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.Assets;
 using Tivra.Engine.Binding;
+using Tivra.Engine.Rendering;
 using Tivra.Foundation;
 
 namespace Tivra.Client.Avatar.Player;
@@ -188,6 +189,7 @@ public sealed class AvatarController : Component
             if (IntialLayer is { } given && Layers.LayerToName(given) == "Host")
             {
                 m_IKManager = Node.GetOrAddComponent<AvatarVRIK>();
+                HideHeadFromOwnEye();
                 await UtilFunc.AsTask(SetAvatarConstraint(), this);
                 token.ThrowIfCancellationRequested();
             }
@@ -394,6 +396,23 @@ public sealed class AvatarController : Component
         {
             if (spline.Node.Name.Contains("UpArm", StringComparison.Ordinal))
                 spline.Axis = Vector3.Zero;
+        }
+    }
+
+    // The wearer looks out of the avatar's head: the head, the hair and the face's accessory sit around the eye, so
+    // the eye leaves them out while every other camera, and everyone else's copy of the avatar, still draws them.
+    // A part changed later keeps its renderer's layer.
+    private void HideHeadFromOwnEye()
+    {
+        var layer = HeadsetRig.HiddenFromEyeLayer();
+        if (layer < 0 || m_SkinManager is not { } skins)
+            return;
+        Renderer?[] parts = [skins.GetSkinByPart(ESkinPart.S0), skins.GetSkinByPart(ESkinPart.S5),
+            skins.GetAttachment(EAttachmentPart.A0)];
+        foreach (var part in parts)
+        {
+            if (part.IsAlive())
+                SetLayer(part!.Node, layer);
         }
     }
 

@@ -119,8 +119,9 @@ public sealed class CameraRootManager_VR : Component, ICameraRootManager
 
     public void SetCullingMasks(int mask)
     {
+        // Whatever a caller asks, the eye never draws the wearer's own head.
         if (Eye is { } eye)
-            eye.CullingMask = mask;
+            eye.CullingMask = HeadsetRig.EyeMask(mask);
     }
 
     public void ResetCullingMasksToDefault() => SetCullingMasks(m_DefaultCullingMasks);

@@ -27,8 +27,8 @@ public sealed partial class KeyboardService
         var board = ui.DarkPanel(buffer, bar, keys);
         board.Node.Name = "Keyboard";
         board.Node.SetParent(root, worldPositionStays: false);
-        // As wide as the host makes the keyboard's root, as tall as its rows.
-        board.Node.GetComponent<RectTransform>()!.Place(new(0, 0), new(1, 0), new(0.5f, 0), Vector2.Zero,
+        // As wide as the host makes the keyboard's root, as tall as its rows, hanging from the root's top edge.
+        board.Node.GetComponent<RectTransform>()!.Place(new(0, 1), new(1, 1), new(0.5f, 1), Vector2.Zero,
             Vector2.Zero);
         board.Node.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         buffer.Color = ui.Theme.OnPanelBright;

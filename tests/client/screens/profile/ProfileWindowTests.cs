@@ -121,6 +121,54 @@ public sealed class ProfileWindowTests : IDisposable
     }
 
     [Fact]
+    public void The_headset_profile_window_keeps_one_view_model_and_fades_the_full_body_picture_in_and_out()
+    {
+        m_Fixture.Users.Stored!.SocialLinks = [];
+        // Drawn on the headset's window canvas, then the phone's screen back for the others.
+        var (width, height) = (Screen.Width, Screen.Height);
+        Screen.Set(1280, 720);
+        try
+        {
+            ChecksTheHeadsetProfileWindow();
+        }
+        finally
+        {
+            Screen.Set(width, height);
+        }
+    }
+
+    private void ChecksTheHeadsetProfileWindow()
+    {
+        var window = Show<MyProfileWindow_VR>(MyProfileWindow_VR.ViewName);
+        Assert.Equal("ID : A1B2C3", window.OrvaneIDText.Value);
+        Assert.False(window.SocialLinksGroup.ActiveSelf);
+        Assert.True(window.SpokenLanguagesGroup.ActiveSelf);
+        Assert.False(window.ProfileEditButton.Node.ActiveSelf);
+        m_Fixture.Picture("profile-window-headset.png");
+
+        // A picture fades in over the placeholder; none fades the placeholder back and hides the image at once.
+        using var picture = SkiaSharp.SKImage.Create(new SkiaSharp.SKImageInfo(4, 8));
+        window.avatarFullimg = picture;
+        Assert.Equal(0f, window.AvatarFullImage.Color.A);
+        m_Fixture.Step(60);
+        Assert.Equal(1f, window.AvatarFullImage.Color.A);
+        Assert.Equal(0f, window.AvatarPlaceHolder.Color.A);
+        window.avatarFullimg = null;
+        Assert.Equal(0f, window.AvatarFullImage.Color.A);
+        Assert.Same(picture, window.avatarFullimg);
+        m_Fixture.Step(60);
+        Assert.Equal(1f, window.AvatarPlaceHolder.Color.A);
+
+        var first = window.ViewModel;
+        Assert.NotNull(first);
+        window.Hide();
+        m_Fixture.Step(3);
+        window.Show();
+        m_Fixture.Step(3);
+        Assert.Same(first, window.ViewModel);
+    }
+
+    [Fact]
     public void The_settings_and_account_windows_show_their_sections_and_the_released_entries()
     {
         Show<SettingsAboutWindow>(SettingsAboutWindow.AddressableKey);

@@ -40,6 +40,9 @@ public sealed class QeltShellHandRayPointer : QeltPointerBase, IHeadsetPointer
     private bool m_Grip;
     private Pose m_LastPose;
     private HeadsetFocusDetails m_Focus;
+    // Whether the scene saw the held select's and grip's down: a press a window took is not the scene's to end.
+    private bool m_SelectSceneDown;
+    private bool m_GripSceneDown;
 
     /// <summary>The hand this ray belongs to; set once by whoever makes it.</summary>
     public HeadsetHand Hand { get; set; } = HeadsetHand.Right;
@@ -119,9 +122,17 @@ public sealed class QeltShellHandRayPointer : QeltPointerBase, IHeadsetPointer
     /// <summary>A press of one of the hand's buttons: the down step, dropped while the ray is on a window.</summary>
     public void OnInputDown(HeadsetInputAction action)
     {
+        var select = action.Description == SelectAction.Description;
         if (IsOverUserInterface)
+        {
+            // The window has this press: its release is the window's too, even when the press took the window away.
+            SetSceneDown(select, false);
+            if (select)
+                m_SeletResultObject = null;
             return;
-        if (action.Description == SelectAction.Description && m_Focus.Object.IsAlive())
+        }
+        SetSceneDown(select, true);
+        if (select && m_Focus.Object.IsAlive())
             m_SeletResultObject = m_Focus.Object;
         var eventData = Event(InputEventKind.PointerDown);
         var detail = BuildDetail(eventData);
@@ -134,7 +145,10 @@ public sealed class QeltShellHandRayPointer : QeltPointerBase, IHeadsetPointer
     /// <summary>A release: a click first when select let go on the node it went down on, then the up.</summary>
     public void OnInputUp(HeadsetInputAction action)
     {
-        if (IsOverUserInterface)
+        var select = action.Description == SelectAction.Description;
+        var wentDown = select ? m_SelectSceneDown : m_GripSceneDown;
+        SetSceneDown(select, false);
+        if (IsOverUserInterface || !wentDown)
             return;
         var detail = BuildDetail(Event(InputEventKind.PointerUp));
         if (action.Description == SelectAction.Description && m_Focus.Object.IsAlive() &&
@@ -185,6 +199,14 @@ public sealed class QeltShellHandRayPointer : QeltPointerBase, IHeadsetPointer
         return TryTapHit(ray, FocusLayerMask, out var hit)
             ? new HeadsetFocusDetails(hit.Distance, hit.Point, hit.Node)
             : new HeadsetFocusDetails(HeadsetRig.RayLength, ray.GetPoint(HeadsetRig.RayLength), null);
+    }
+
+    private void SetSceneDown(bool select, bool down)
+    {
+        if (select)
+            m_SelectSceneDown = down;
+        else
+            m_GripSceneDown = down;
     }
 
     private void Edge(ref bool held, bool now, HeadsetInputAction action)

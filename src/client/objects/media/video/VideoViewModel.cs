@@ -12,6 +12,7 @@ using Tivra.Client.Media.Youtube;
 using Tivra.Client.Messages;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Viewers;
+using Tivra.Client.Screens.Inspection;
 using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Services.Cloud;
 using Tivra.Client.Settings;
@@ -792,6 +793,13 @@ public sealed class VideoViewModel : MediaObjectViewModel
     {
         if (IsOwner && m_PlaybackCommandChannel is { } channel)
             channel.ClearState();
+    }
+
+    // The headset's object menu carries the video's play and progress panel.
+    protected override void SetControlObjectWindow_VR(InteractableObjectViewModel viewModel)
+    {
+        ArgumentNullException.ThrowIfNull(viewModel);
+        viewModel.controlWindow.Add(new ControlVideoViewModel_VR(this));
     }
 
     protected override IFocusViewModelData CreateFocusViewModelData() => new VideoObjectInfo(UID, this, this);

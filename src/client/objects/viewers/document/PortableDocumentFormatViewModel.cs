@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Laser;
+using Tivra.Client.Screens.Inspection;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -245,6 +246,14 @@ public sealed class PortableDocumentFormatViewModel : MediaObjectViewModel, IPor
     }
 
     // ----- the rest
+
+    // One who may edit the document turns its pages from a panel under the headset's object menu.
+    protected override void SetControlObjectWindow_VR(InteractableObjectViewModel viewModel)
+    {
+        ArgumentNullException.ThrowIfNull(viewModel);
+        if (IsEditable)
+            viewModel.controlWindow.Add(new ControlPDFViewModel_VR(this, this));
+    }
 
     protected override IFocusViewModelData CreateFocusViewModelData() =>
         new PortableDocumentFormatObjectInfo(UID, this, this);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tivra.Client.Screens.Inspection;
 using Tivra.Client.Settings;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Viewport;
@@ -328,6 +329,10 @@ public sealed class ImageViewModel : MediaObjectViewModel
         });
 
     // ----- the rest
+
+    // A picture has nothing to control from the headset's object menu.
+    protected override void SetControlObjectWindow_VR(InteractableObjectViewModel viewModel) =>
+        ArgumentNullException.ThrowIfNull(viewModel);
 
     protected override IFocusViewModelData CreateFocusViewModelData() =>
         new ImageObjectInfo(UID, this, this);

@@ -442,6 +442,8 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
         menu.Info.HyperlinkItems.Clear();
         if (!string.IsNullOrEmpty(description.HyperLink))
             menu.Info.HyperlinkItems.Add(new HyperlinkViewModel(string.Empty, description.HyperLink));
+        if (QeltApplication.isVR)
+            SetControlObjectWindow_VR(menu);
         if (services.GetService<IInteractableObjectService>() is { } menus)
             menus.ShowInteractableObjectWindow(menu);
         else
@@ -831,6 +833,9 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
 
     /// <summary>Builds the data the focus view and the object menu read.</summary>
     protected abstract IFocusViewModelData CreateFocusViewModelData();
+
+    /// <summary>Adds the object's own control panels to its headset object menu; the headset build only.</summary>
+    protected abstract void SetControlObjectWindow_VR(InteractableObjectViewModel viewModel);
 
     /// <summary>Raises <see cref="UpdateDependiencyUI"/>, after the object's scale changed.</summary>
     protected void RaiseUpdateDependiencyUI() => m_UpdateDependiencyUIRequest.Raise();

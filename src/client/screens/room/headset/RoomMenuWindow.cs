@@ -100,9 +100,8 @@ public sealed partial class RoomMenuWindow : Window
     private void SwitchPlacesWindow(object? sender, InteractionEventArgs e) =>
         SwitchWindow<PlacesWindow_VR>(PlacesWindow_VR.ViewName);
 
-    // The headset has no profile window of its own yet: the phone's card floats in its place.
     private void SwitchProfileWindow(object? sender, InteractionEventArgs e) =>
-        SwitchWindow<MyProfileWindow>(MyProfileWindow.AddressableKey);
+        SwitchWindow<MyProfileWindow_VR>(MyProfileWindow_VR.ViewName);
 
     /// <summary>Clears the window stack and opens the window, unless it was open: the clearing closed it.</summary>
     public static void SwitchWindow<T>(string path) where T : Window

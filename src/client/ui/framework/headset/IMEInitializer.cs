@@ -1,6 +1,7 @@
 using System.Collections;
 using Tivra.Client.UI.Keyboard;
 using Tivra.Engine;
+using Tivra.Engine.UI;
 
 namespace Tivra.Client.UI.Framework;
 
@@ -35,6 +36,8 @@ public sealed class IMEInitializer : Component
         }
         var node = Node.Instantiate(template, Node);
         node.Name = ResourcesPath[(ResourcesPath.LastIndexOf('/') + 1)..];
+        // The service fills whatever area its host gives it.
+        node.GetComponent<RectTransform>()?.Stretch();
         node.SetActive(true);
         keyboardServiceSceneNode = node;
     }

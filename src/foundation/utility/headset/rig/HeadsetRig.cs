@@ -18,11 +18,23 @@ public sealed class HeadsetRig : Component
     public const string RightHandName = "Right Hand";
     public const string LeftHandName = "Left Hand";
 
+    /// <summary>
+    /// The layer of what the eye must not draw though everyone else sees it: the wearer's own head and hair,
+    /// which sit around the eye and would fill the view from inside.
+    /// </summary>
+    public const string HiddenFromEyeLayerName = "Hidden From Eye";
+
     /// <summary>The ray's reach when it hits nothing, in metres.</summary>
     public const float RayLength = 5f;
 
     /// <summary>The event-system pointer id of a hand's ray: clear of the mouse's and the fingers'.</summary>
     public static int PointerIdOf(HeadsetHand hand) => 100 + (int)hand;
+
+    /// <summary>The layer of <see cref="HiddenFromEyeLayerName"/>, named on first use; -1 when none is free.</summary>
+    public static int HiddenFromEyeLayer() => Layers.Claim(HiddenFromEyeLayerName);
+
+    /// <summary>The culling mask the eye keeps: the given one without the layer hidden from the eye.</summary>
+    public static int EyeMask(int mask) => HiddenFromEyeLayer() is var layer and >= 0 ? mask & ~(1 << layer) : mask;
 
     private static Mesh? s_ControllerMesh;
     private static Mesh? s_CursorMesh;
@@ -77,6 +89,7 @@ public sealed class HeadsetRig : Component
         var eye = new Node(EyeName, Node) { Tag = Camera.MainCameraTag };
         Eye = eye.AddComponent<Camera>();
         Eye.NearClipPlane = 0.05f;
+        Eye.CullingMask = EyeMask(Eye.CullingMask);
         m_Hands[0] = MakeHand(LeftHandName);
         m_Hands[1] = MakeHand(RightHandName);
         Follow();

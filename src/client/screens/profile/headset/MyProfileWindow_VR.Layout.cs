@@ -1,0 +1,92 @@
+using System.Numerics;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Engine.UI;
+
+namespace Tivra.Client.Screens.Profile;
+
+public sealed partial class MyProfileWindow_VR
+{
+    // The panel floats over the space, the full-body picture at its left and the profile beside it.
+    [Template(ViewName)]
+    private static MyProfileWindow_VR Compose(Ui ui)
+    {
+        var window = ui.Window<MyProfileWindow_VR>(window =>
+        {
+            var placeHolder = ui.Image();
+            placeHolder.Node.Name = "AvatarFullImagePlaceHolder";
+            placeHolder.Color = ui.Theme.PortraitPlaceholder;
+            placeHolder.CornerRadius = ui.Theme.Corner;
+            window.m_AvatarFullImagePlaceHolder = placeHolder;
+            var picture = ui.Node("AvatarFullImage").AddComponent<RawImage>();
+            picture.RaycastTarget = false;
+            picture.Enabled = false;
+            window.m_AvatarFullImg = picture;
+            var avatar = ui.Stack(placeHolder, picture);
+            avatar.Node.Name = "Avatar";
+            var avatarSize = avatar.Node.AddComponent<LayoutElement>();
+            avatarSize.MinWidth = avatarSize.PreferredWidth = ui.Theme.ProfileAvatarWidth;
+            avatarSize.MinHeight = avatarSize.PreferredHeight = ui.Theme.ProfileAvatarHeight;
+
+            var portrait = ui.Portrait(ui.Theme.PortraitSize, out window.m_Portrait, out window.m_PortraitPlaceHolder);
+            window.m_PortraitBackground = portrait.Node.AddComponent<Image>();
+            window.m_PortraitBackground.Color = ui.Theme.Accent;
+            window.m_PortraitBackground.CornerRadius = ui.Theme.PortraitSize / 2;
+            var identity = ui.Column(Spacing.Small,
+                window.m_Nickname = ui.Heading(),
+                window.m_OrvaneID = ui.Caption(),
+                window.m_JobAtCompany = ui.Body());
+            identity.Node.AddComponent<LayoutElement>().FlexibleWidth = 1;
+            window.m_ProfileEditBtn = ui.PrimaryButton(term: "AboutYourself/EditProfile");
+            window.m_ProfileEditBtn.Node.SetActive(false);
+
+            var bio = ui.Field("AboutYourself/Bio", window.m_Bio = ui.Body());
+            var languages = ui.Flow();
+            languages.Node.Name = "SpokenLanguages";
+            window.m_SpokenLanguageList = languages.Node.AddComponent<ListSpokenLanguageView>();
+            window.m_SpokenLanguageList.content = languages.Node.GetComponent<RectTransform>();
+            window.m_SpokenLanguageList.itemTemplate = Ui.RowTemplate(ProfileSpokenLanguageListItemView.TemplateKey,
+                languages.Node);
+            var languageGroup = ui.Field("AboutYourself/Language", languages);
+            window.m_SpokenLanguagesGroup = languageGroup.Node;
+
+            var links = ui.Column(Spacing.Small);
+            links.Node.Name = "SocialLinks";
+            window.m_SocialLinkList = links.Node.AddComponent<ListSocialLinkView>();
+            window.m_SocialLinkList.content = links.Node.GetComponent<RectTransform>();
+            window.m_SocialLinkList.itemTemplate = Ui.RowTemplate(ProfileSocialLinkListItemView.TemplateKey,
+                links.Node);
+            var linkGroup = ui.Field("AboutYourself/SocialLinks", links);
+            window.m_SocialLinksGroup = linkGroup.Node;
+
+            var page = ui.ScrollView(ui.Row(Spacing.Medium, portrait, identity), window.m_ProfileEditBtn, bio,
+                languageGroup, linkGroup);
+            window.m_SocialLinkList.m_MainScrollRect = page;
+            page.Node.AddComponent<LayoutElement>().FlexibleWidth = 1;
+            var body = ui.Row(Spacing.Large, avatar, page);
+            body.Node.Name = "Body";
+            var panel = ui.Column(Spacing.Medium, ui.Heading(term: "AboutYourself/Profile"), body);
+            panel.Node.Name = "Panel";
+            panel.Padding = Padding.All(Spacing.Large);
+            var surface = panel.Node.AddComponent<Image>();
+            surface.Color = ui.Theme.Surface;
+            surface.CornerRadius = ui.Theme.Corner * 2;
+            surface.OutlineWidth = ui.Theme.OutlineWidth;
+            surface.OutlineColor = ui.Theme.Outline;
+            var frame = ui.Node("Frame");
+            panel.Node.SetParent(frame, worldPositionStays: false);
+            panel.Node.GetComponent<RectTransform>()!.Place(new Vector2(0.15f, 0.05f), new Vector2(0.85f, 0.95f),
+                new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+            return frame.GetComponent<RectTransform>()!;
+        });
+        // Only the panel is the window's: the space shows around it.
+        if (window.Node.GetComponent<Image>() is { } backdrop)
+        {
+            backdrop.Enabled = false;
+            backdrop.RaycastTarget = false;
+        }
+        window.EnterAnimation = new FadeAnimation(fadeIn: true);
+        window.ExitAnimation = new FadeAnimation(fadeIn: false);
+        return window;
+    }
+}

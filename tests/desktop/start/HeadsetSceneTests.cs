@@ -1,0 +1,49 @@
+using System.Numerics;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+using Tivra.Engine.UI;
+using Tivra.Foundation;
+
+namespace Tivra.Desktop.Tests.Start;
+
+/// <summary>The headset's part of the first scene: where the floating anchors stand from the first frame.</summary>
+public sealed class HeadsetSceneTests : IDisposable
+{
+    private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
+
+    public void Dispose()
+    {
+        EventSystem.ScreenPointers = true;
+        m_Loop.Dispose();
+    }
+
+    [Fact]
+    public void The_windows_hud_and_keyboard_each_hang_at_their_own_height_and_distance_ahead_of_the_eye()
+    {
+        EventSystem.Ensure();
+        HeadsetScene.Place(GlobalWindowManager.Instance);
+        m_Loop.Step(0.016f);
+        var rig = HeadsetRig.Instance!;
+        var eye = rig.Eye!.Node;
+        foreach (var (name, distance, height) in new[]
+                 {
+                     (HeadsetScene.WindowRootName, HeadsetScene.WindowDistance, 0f),
+                     (HeadsetScene.HudAnchorName, 0.9f, -0.45f),
+                     (HeadsetScene.KeyboardAnchorName, HeadsetScene.KeyboardDistance, HeadsetScene.KeyboardHeight),
+                 })
+        {
+            var at = rig.Node.Find(name)!.Position - eye.Position;
+            Assert.True(MathF.Abs(at.Y - height) < 0.01f, $"{name} hangs {at.Y:0.00} m from the eye, not {height}");
+            Assert.True(MathF.Abs(Vector3.Dot(at, eye.Forward) - distance) < 0.01f,
+                $"{name} stands {Vector3.Dot(at, eye.Forward):0.00} m ahead, not {distance}");
+        }
+        // The keyboard's canvas is a floating one of its own, which the hands' rays reach, 0.96 m wide.
+        var keyboard = rig.Node.Find(HeadsetScene.KeyboardAnchorName)!.Find(HeadsetScene.KeyboardCanvasName)!;
+        var canvas = keyboard.GetComponent<Canvas>()!;
+        Assert.Equal(CanvasRenderMode.WorldSpace, canvas.RenderMode);
+        Span<Vector3> corners = stackalloc Vector3[4];
+        canvas.Rect.GetWorldCorners(corners);
+        Assert.True(MathF.Abs(Vector3.Distance(corners[0], corners[3]) - 0.96f) < 0.01f,
+            $"the keyboard is {Vector3.Distance(corners[0], corners[3]):0.00} m wide");
+    }
+}

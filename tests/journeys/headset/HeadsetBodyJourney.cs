@@ -1,0 +1,119 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Tivra.Journeys.Lobby;
+using Tivra.Journeys.Voice;
+
+namespace Tivra.Journeys.Headset;
+
+/// <summary>
+/// ana wears the headset in her own space, ben stands there on his phone. Her avatar's hand follows her raised
+/// controller on her side and on his; her eye shows her arms but not the inside of her own head; the arc on the
+/// floor ahead moves her there, and ben sees her arrive.
+/// </summary>
+public sealed class HeadsetBodyJourney
+{
+    private static readonly TimeSpan s_Long = TimeSpan.FromSeconds(90);
+
+    [Fact]
+    public async Task Her_body_follows_her_head_and_hands_for_both_and_the_arc_moves_her_where_ben_sees_her()
+    {
+        await using var journey = await Journey.StartAsync("headset/body");
+        var (ana, anaId, ben, _) = await HeadsetPeople.WithBenInAnasRoom(journey);
+
+        // The right controller 0.15 m above her head and 0.25 m to its right; the left held low before her.
+        await ana.Ask("head", new JsonObject { ["x"] = 0f, ["y"] = 1.6f, ["z"] = 0f, ["yaw"] = 0f, ["pitch"] = 0f });
+        await ana.Ask("hand", new JsonObject { ["hand"] = "right", ["x"] = 0.25f, ["y"] = 1.75f, ["z"] = 0f });
+        await ana.Ask("hand", new JsonObject { ["hand"] = "left", ["x"] = -0.2f, ["y"] = 1.2f, ["z"] = 0.35f });
+        // Her avatar may still be putting itself together: the bones follow once its body IK runs.
+        JsonNode body = null!;
+        for (var tries = 0; tries < 40; tries++)
+        {
+            await ana.Ask("frames", new JsonObject { ["count"] = 10 });
+            body = (await ana.Ask("headset-body"))!;
+            if (Vector3.Distance(VoicePeople.Vector(body["right"]), VoicePeople.Vector(body["rightController"])) <
+                0.05f)
+                break;
+        }
+        var view = (await ana.Ask("headset"))!;
+        var (eye0, forward0) = (VoicePeople.Vector(view["eye"]), VoicePeople.Vector(view["forward"]));
+        var controller = VoicePeople.Vector(body["rightController"]);
+        var hand = VoicePeople.Vector(body["right"]);
+        Assert.True((bool)body["rightValid"]!, "her right controller is not a valid target");
+        Assert.True(Vector3.Distance(hand, controller) < 0.05f,
+            $"her hand bone stands {Vector3.Distance(hand, controller):0.000} m from her controller: {body}");
+        // Looking down at herself: arms and body, no head or hair around the eye.
+        await ana.Ask("head", new JsonObject { ["pitch"] = 35f });
+        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Picture("01-own-view-down");
+        await ana.Ask("head", new JsonObject { ["pitch"] = 0f });
+        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Picture("02-own-view-ahead");
+
+        // Bone sync: ben draws her hand where her controller is.
+        await ben.AskUntil("players", list => Near(list, anaId, "rightHandBone", controller, 0.10f),
+            "ben to draw her hand at her controller", timeout: s_Long);
+        await ben.Ask("view-from", new JsonObject
+        {
+            ["from"] = VoicePeople.Array(eye0 + Level3(forward0) * 1.8f - new Vector3(0f, 0.2f, 0f)),
+            ["at"] = VoicePeople.Array(eye0 - new Vector3(0f, 0.3f, 0f)),
+        });
+        await ben.Still("03-ben-sees-her-hand-raised");
+
+        // The arc: the right stick pushed forward, the hand tilted until it lands on the floor about 4 m ahead.
+        await ana.Ask("hand", new JsonObject { ["hand"] = "right", ["x"] = 0.2f, ["y"] = 1.2f, ["z"] = 0.3f });
+        var eye = VoicePeople.Vector((await ana.Ask("headset"))!["eye"]);
+        var best = float.MaxValue;
+        var bestPitch = 0f;
+        for (var pitch = -30f; pitch <= 30f; pitch += 2.5f)
+        {
+            var state = await Arc(ana, pitch);
+            if ((string?)state["result"] != "Valid")
+                continue;
+            var miss = MathF.Abs(Level(VoicePeople.Vector(state["target"]) - eye) - 4f);
+            if (miss < best)
+                (best, bestPitch) = (miss, pitch);
+        }
+        Assert.True(best < 0.5f, $"no valid arc lands 4 m ahead (the closest {best:0.00} m off)");
+        var aimed = await Arc(ana, bestPitch);
+        var target = VoicePeople.Vector(aimed["target"]);
+        await ana.Picture("04-arc-on-the-floor");
+        await ana.Ask("hand", new JsonObject { ["hand"] = "right", ["stickY"] = 0f });
+        await ana.Ask("frames", new JsonObject { ["count"] = 10 });
+        var moved = VoicePeople.Vector((await ana.Ask("headset"))!["eye"]);
+        Assert.True(Level(moved - target) < 0.3f, $"her eye went to {moved}, the arc ended at {target}");
+        await ana.Picture("05-after-the-teleport");
+        await ben.AskUntil("players", list => Near(list, anaId, "position", target, 0.5f, level: true),
+            "ben to see her where the arc ended", timeout: TimeSpan.FromSeconds(1.5));
+        await ben.Ask("view-from", new JsonObject
+        {
+            // From behind, along the way she came: the wall stands ahead of her now.
+            ["from"] = VoicePeople.Array(moved - Level3(forward0) * 2.5f),
+            ["at"] = VoicePeople.Array(moved - new Vector3(0f, 0.6f, 0f)),
+        });
+        await ben.Still("06-ben-sees-her-moved");
+        ana.ThrowIfErrors();
+        ben.ThrowIfErrors();
+    }
+
+    // The right hand tilted by a pitch with its stick pushed forward: the arc a few frames on.
+    private static async Task<JsonNode> Arc(Person ana, float pitch)
+    {
+        await ana.Ask("hand", new JsonObject { ["hand"] = "right", ["pitch"] = pitch, ["yaw"] = 0f, ["stickY"] = 1f });
+        await ana.Ask("frames", new JsonObject { ["count"] = 3 });
+        return (await ana.Ask("headset"))!["arc"]!;
+    }
+
+    private static Vector3 Level3(Vector3 v) => Vector3.Normalize(v with { Y = 0f });
+
+    private static float Level(Vector3 v) => new Vector2(v.X, v.Z).Length();
+
+    private static bool Near(JsonNode? players, string socialId, string field, Vector3 at, float within,
+        bool level = false)
+    {
+        var entry = players!.AsArray().FirstOrDefault(p => (string?)p!["socialId"] == socialId);
+        if (entry?[field] is not JsonArray)
+            return false;
+        var d = VoicePeople.Vector(entry[field]) - at;
+        return (level ? Level(d) : d.Length()) < within;
+    }
+}

@@ -1,0 +1,70 @@
+using System.Text.Json.Nodes;
+using Tivra.Journeys.Room;
+
+namespace Tivra.Journeys.Headset;
+
+/// <summary>
+/// The locked studio on the headset: its password dialog floats with the cloud keyboard beneath once the ray
+/// selects the field; the ray types the digits on the keyboard's keys and she is in. What she typed is nowhere in
+/// her program's log.
+/// </summary>
+public sealed class HeadsetTypingJourney
+{
+    private static readonly TimeSpan s_Long = TimeSpan.FromSeconds(90);
+
+    [Fact]
+    public async Task The_ray_types_the_password_on_the_keyboard_beneath_the_dialog_and_she_is_in()
+    {
+        await using var journey = await Journey.StartAsync("headset/typing");
+        var ana = await HeadsetPeople.InTheLobby(journey, "ana");
+        await HeadsetPeople.PutOffTheOffers(ana);
+        await ana.Ask("enter-space", new JsonObject { ["space"] = "studio" });
+        await ana.WaitFor("This space is locked", s_Long);
+        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        Assert.Empty(await ana.Find(name: "Keyboard"));
+
+        // The ray on the field brings the keyboard up under the dialog.
+        // The dialog's own field, found by the window that holds it: the lobby has fields of its own.
+        var fields = await ana.Find(name: "TextField");
+        var dialog = fields.SelectMany(f => f.Path.Split('/')).FirstOrDefault(n => n.Contains("Password",
+            StringComparison.Ordinal)) ?? throw new InvalidOperationException(
+            "no password dialog holds a field: " + string.Join(", ", fields.Select(f => f.Path)));
+        await Point(ana, new JsonObject { ["name"] = "TextField", ["under"] = dialog });
+        await ana.WaitFor(c => c.Any(x => x.Name == "Keyboard"), "the cloud keyboard", s_Long);
+        await ana.Ask("frames", new JsonObject { ["count"] = 20 });
+        var state = (await ana.Ask("headset"))!;
+        var keyboardY = (float)state["Keyboard Anchor"]![1]!;
+        var windowY = (float)state["Window Root"]![1]!;
+        Assert.True(keyboardY < windowY - 0.2f, $"the keyboard hangs at {keyboardY}, the windows at {windowY}");
+        await ana.Ask("head", new JsonObject { ["pitch"] = 20f });
+        await ana.Ask("frames", new JsonObject { ["count"] = 20 });
+        await ana.Picture("01-dialog-and-keyboard");
+
+        // A wrong digit taken back, then the password.
+        foreach (var key in (string[])["2", "4", "5", "Back", "6", "8"])
+            await Point(ana, new JsonObject { ["text"] = key, ["under"] = "Keyboard" });
+        await ana.WaitFor(c => c.Any(x => x.Text is "••••" or "2468"), "four digits in the field", s_Long);
+        await ana.Ask("frames", new JsonObject { ["count"] = 10 });
+        await ana.Picture("02-typed");
+        // The keyboard's enter ends the typing and puts the keyboard away; the dialog's own button confirms.
+        await Point(ana, new JsonObject { ["text"] = "Enter", ["under"] = "Keyboard" });
+        await ana.WaitFor(c => c.All(x => x.Name != "Keyboard"), "the keyboard put away", s_Long);
+        await Point(ana, new JsonObject { ["text"] = "Enter", ["under"] = dialog });
+        await ana.InRoom("studio");
+        await ana.Ask("head", new JsonObject { ["pitch"] = 0f });
+        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Picture("03-in-the-studio");
+
+        Assert.DoesNotContain(ana.Log, line => line.Message.Contains("2468", StringComparison.Ordinal) ||
+                                               line.Message.Contains("246", StringComparison.Ordinal));
+        ana.ThrowIfErrors();
+    }
+
+    private static async Task Point(Person person, JsonObject target)
+    {
+        target["hand"] = "right";
+        await person.Ask("aim", target);
+        await person.Ask("press-hand", new JsonObject { ["hand"] = "right" });
+        await person.Ask("frames", new JsonObject { ["count"] = 5 });
+    }
+}
