@@ -32,7 +32,8 @@ public sealed class MoonblockCastTests(ITestOutputHelper output) : IDisposable
     internal static readonly Vector3 FortuneSet =
         TemplePlace.FortuneAltarAt + new Vector3(0f, TemplePlace.SetHeight, 0f);
 
-    internal static Cast Throw(int seed, Vector3 at, Action<int, MoonblockMobile, MoonblockMobile>? eachFrame = null)
+    internal static Cast Throw(int seed, Vector3 at, Action<int, MoonblockMobile, MoonblockMobile>? eachFrame = null,
+        float frame = Frame)
     {
         using var loop = EngineLoop.Create(manualClock: true);
         var set = new Node("Moonblock Set") { Position = at };
@@ -80,9 +81,9 @@ public sealed class MoonblockCastTests(ITestOutputHelper output) : IDisposable
         try
         {
             // Past the watchdog's five seconds by a margin: a cast still unread by then is a fault.
-            while (rested.Count < 2 && frames < 60 * 8)
+            while (rested.Count < 2 && frames * frame < 8f)
             {
-                loop.Step(Frame);
+                loop.Step(frame);
                 frames++;
                 foreach (var block in blocks.Values)
                 {
@@ -138,6 +139,26 @@ public sealed class MoonblockCastTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(expected, Throw(seed, TournamentSet).Result);
         // The same seed casts the same again.
         Assert.Equal(expected, Throw(seed, TournamentSet).Result);
+    }
+
+    /// <summary>
+    /// The seed alone decides a cast: the program's frames, a phone's or a lean journey's, only sample the world's
+    /// own steps.
+    /// </summary>
+    [Fact]
+    public void A_seed_casts_the_same_faces_at_any_frame_rate()
+    {
+        foreach (var seed in Enumerable.Range(1, 24))
+        {
+            var phone = Throw(seed, FortuneSet);
+            foreach (var frame in new[] { 1f / 20f, 1f / 45f })
+            {
+                var other = Throw(seed, FortuneSet, frame: frame);
+                Assert.True((phone.Right, phone.Left) == (other.Right, other.Left),
+                    $"seed {seed} at {1f / frame:0} frames a second: {other.Right}/{other.Left}, " +
+                    $"not {phone.Right}/{phone.Left}");
+            }
+        }
     }
 
     /// <summary>The casts the fortune journeys replay at the fortune altar: yes and no.</summary>
