@@ -1,7 +1,9 @@
+using Tivra.Client.App.Shell.Startup;
 using System.Numerics;
 using Tivra.Client.Features.Rituals.Moonblock;
 using Tivra.Content.Spaces;
 using Tivra.Engine;
+using Tivra.Engine.Physics;
 using Xunit.Abstractions;
 
 namespace Tivra.Client.Tests.Features.Rituals.Moonblock;
@@ -33,11 +35,18 @@ public sealed class MoonblockCastTests(ITestOutputHelper output) : IDisposable
         TemplePlace.FortuneAltarAt + new Vector3(0f, TemplePlace.SetHeight, 0f);
 
     internal static Cast Throw(int seed, Vector3 at, Action<int, MoonblockMobile, MoonblockMobile>? eachFrame = null,
-        float frame = Frame)
+        float frame = Frame, Vector3? bystander = null)
     {
         using var loop = EngineLoop.Create(manualClock: true);
         var set = new Node("Moonblock Set") { Position = at };
         TempleMoonblocks.Floor(set);
+        if (bystander is { } standing)
+        {
+            // A person standing on the mat who tapped the altar: the character's capsule, on the host's layer.
+            var person = new Node("Host") { Position = set.TransformPoint(standing) };
+            person.Layer = Layers.Claim(LayerDefinition.Host);
+            person.AddComponent<CharacterMover>();
+        }
         var blocks = new Dictionary<MoonblockPiece, MoonblockMobile>();
         foreach (var piece in new[] { MoonblockPiece.Left, MoonblockPiece.Right })
         {
@@ -158,6 +167,19 @@ public sealed class MoonblockCastTests(ITestOutputHelper output) : IDisposable
                     $"seed {seed} at {1f / frame:0} frames a second: {other.Right}/{other.Left}, " +
                     $"not {phone.Right}/{phone.Left}");
             }
+        }
+    }
+
+    /// <summary>The person who tapped the altar stands on its mat, where the blocks land: they pass through.</summary>
+    [Fact]
+    public void The_person_on_the_mat_does_not_change_a_cast()
+    {
+        foreach (var seed in Enumerable.Range(1, 24))
+        {
+            var alone = Throw(seed, FortuneSet);
+            var watched = Throw(seed, FortuneSet, bystander: new Vector3(0f, -TemplePlace.SetHeight, 0.6f));
+            Assert.True((alone.Right, alone.Left) == (watched.Right, watched.Left),
+                $"seed {seed} beside a person: {watched.Right}/{watched.Left}, not {alone.Right}/{alone.Left}");
         }
     }
 
