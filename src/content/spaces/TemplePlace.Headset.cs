@@ -15,11 +15,11 @@ namespace Tivra.Content.Spaces;
 public static partial class TemplePlace
 {
     /// <summary>The headset's tray of moon blocks, on the near edge of the free altar's table.</summary>
-    public static readonly Vector3 HeadsetMoonblockSpotAt =
-        MoonblockAltarAt + new Vector3(0f, 0.945f, TableZ - 0.25f);
+    // Read when asked: the altars' places are fields of other files, set in an order of their own.
+    public static Vector3 HeadsetMoonblockSpotAt => MoonblockAltarAt + new Vector3(0f, 0.945f, TableZ - 0.25f);
 
     /// <summary>The headset's fortune box, between the two boxes on the fortune altar's table.</summary>
-    public static readonly Vector3 HeadsetFortuneStandAt = FortuneAltarAt + new Vector3(0.05f, 0.945f, TableZ - 0.2f);
+    public static Vector3 HeadsetFortuneStandAt => FortuneAltarAt + new Vector3(0.05f, 0.945f, TableZ - 0.2f);
 
     private static readonly Color s_Tray = Color.FromHex("#5B2A17");
 

@@ -7,10 +7,10 @@ namespace Tivra.Client.Features.Minigames;
 
 public sealed partial class SignResultWindow_VR
 {
-    private const float BodyHeight = 440f;
+    private const float BodyHeight = 400f;
 
     // A card floating ahead: the poem's name and rank over a scrolling body of the verse, its story, the
-    // readings three to a row and the explanations, with the close button at the foot.
+    // readings two to a row and the explanations, with the close button at the foot.
     [Template(ASSET_KEY)]
     private static SignResultWindow_VR Compose(Ui ui)
     {
@@ -34,8 +34,8 @@ public sealed partial class SignResultWindow_VR
                 cells.Add(cell);
             }
             var rows = new List<Component>();
-            for (var i = 0; i < cells.Count; i += 3)
-                rows.Add(ui.Row(Spacing.Medium, cells[i], cells[i + 1], cells[i + 2]));
+            for (var i = 0; i < cells.Count; i += 2)
+                rows.Add(ui.Row(Spacing.Medium, cells[i], cells[i + 1]));
             var explanation = ui.Body().Named("PoemExplanation");
             var detailed = ui.Body().Named("DetailedExplanation");
             var story = ui.Body().Named("AllusionContent");
