@@ -155,15 +155,22 @@ public sealed class HeadsetTemplePictureTests : IDisposable
         for (var i = 0; i < 200 && !copy!.IsShowResult; i++)
             Hand(HeadsetHand.Right, box + new Vector3(i % 2 == 0 ? 0.08f : -0.08f, 0f, -0.2f), grip: true);
         Assert.True(copy!.IsShowResult, "shaking drew no stick");
+        var stick = copy.sign!.pivot!;
         Hand(HeadsetHand.Right, box + new Vector3(0.2f, -0.2f, -0.3f), grip: false);
-        Seconds(0.7f);
+        Seconds(0.6f);
         Save("05-stick-flying.png");
+        Seconds(0.9f);
+        // The chase is over: the stick hovers before the eye, its face to it.
+        var before = eye.Position + eye.Forward * 0.6f;
+        Assert.True(Vector3.Distance(stick.Position, eye.Position) is > 0.4f and < 0.9f,
+            $"the stick hovers at {stick.Position}, the eye at {eye.Position}, ahead is {before}");
+        Save("06-stick-hovering.png");
         for (var i = 0; i < 240 && UIManager_VR.Instance!.GetWindow<SignResultWindow_VR>() is not
                  { State: WindowState.Visible }; i++)
             Step();
         var poem = UIManager_VR.Instance!.GetWindow<SignResultWindow_VR>()!;
         Assert.False(string.IsNullOrEmpty(poem.ViewModel!.Name));
-        Save("06-poem.png");
+        Save("07-poem.png");
         poem.CloseButton.Clicked.Invoke();
         Seconds(0.5f);
         Assert.Null(stand.registeredLuckyBox);
@@ -178,13 +185,13 @@ public sealed class HeadsetTemplePictureTests : IDisposable
         Hand(HeadsetHand.Left, m_Space.TransformPoint(new Vector3(-0.02f, 1.25f, 0.3f)), grip: false);
         Hand(HeadsetHand.Right, m_Space.TransformPoint(new Vector3(0.02f, 1.25f, 0.3f)), grip: false);
         Assert.Equal(HandsWorshipManager.HandsWorshipState.Worshiping, worship.State);
-        Save("07-hands-joined.png");
+        Save("08-hands-joined.png");
         Seconds(1.1f);
         for (var i = 0; i < 120 && UIManager_VR.Instance!.GetWindow<WorshipScriptureWindow_VR>() is not
                  { State: WindowState.Visible }; i++)
             Step();
         Assert.NotNull(UIManager_VR.Instance!.GetWindow<WorshipScriptureWindow_VR>());
         Seconds(1.5f);
-        Save("08-scripture.png");
+        Save("09-scripture.png");
     }
 }
