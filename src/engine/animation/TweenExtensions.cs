@@ -38,7 +38,7 @@ public static class TweenExtensions
         Tweens.To(() => node.Rotation, v => node.Rotation = v, node.LookRotation(towards, up), duration)
             .SetTarget(node);
 
-    /// <summary>The world rotation that points the node's forward axis at a point, as <see cref="Node.LookAt"/>.</summary>
+    /// <summary>The world rotation pointing the node's forward axis at a point, as <see cref="Node.LookAt"/>.</summary>
     public static Quaternion LookRotation(this Node node, Vector3 towards, Vector3? up = null) =>
         Maths.LookRotation(towards - node.Position, up ?? Vector3.UnitY);
 

@@ -63,7 +63,7 @@ public sealed class LuckyBoxSign : Component
         OnSignDismissed?.Invoke();
     }
 
-    /// <summary>A poem of the table, each equally likely; none when the table or its list is missing or empty.</summary>
+    /// <summary>A poem of the table, each equally likely; none for a missing or empty table.</summary>
     public Poems? DrawPoem()
     {
         if (fortunePoems?.FortunePoemList is not { Count: > 0 } list)

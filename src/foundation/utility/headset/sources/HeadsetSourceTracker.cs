@@ -149,7 +149,7 @@ public sealed class HeadsetSourceTracker : Component
 
         public HeadsetHand Hand { get; }
 
-        /// <summary>Whether the tracker saw the hand at the last refresh; none at first, so a seen hand is told.</summary>
+        /// <summary>Whether the tracker saw the hand at its last refresh (not at first: a seen hand is told).</summary>
         public bool Tracked { get; set; }
 
         public Node Node { get; }

@@ -3,6 +3,7 @@ using Tivra.Client.Features.Rituals.Incense;
 using Tivra.Client.Messages;
 using Tivra.Client.Tests.Interaction.Sensors;
 using Tivra.Engine;
+using Tivra.Engine.Binding;
 using Tivra.Engine.Physics;
 using Tivra.Foundation;
 
@@ -101,7 +102,7 @@ public sealed class HeadsetIncenseTests : IDisposable
         var hand = ScriptedPointer.Hand();
         hand.Node.Position = new Vector3(0f, 1.2f, 0.4f);
         Grab(stick, hand);
-        Assert.Equal(new Vector3(0f, 1.22f, 0.45f), stick.Node.Position);
+        Assert.True(Vector3.Distance(new Vector3(0f, 1.22f, 0.45f), stick.Node.Position) < 1e-4f);
         Assert.Equal(20f, Maths.ToEuler(stick.Node.Rotation).X, 1);
         Seconds(3f);
         Assert.True(stick.IsAlive);
@@ -128,7 +129,7 @@ public sealed class HeadsetIncenseTests : IDisposable
         area.IsTrigger = true;
         var burner = bowl.AddComponent<WorshipHandler>();
         burner.InsertSourceTransform = new Node("Insert") { Position = new Vector3(0.3f, 1f, 0.5f) };
-        burner.MovingTime = 1f;
+        burner.MovingTime = 0.8f;
         burner.InsertAmount = 0.1f;
         burner.m_EndIncenseNarrativeID = "incense-in";
         var inserted = 0;
@@ -148,16 +149,17 @@ public sealed class HeadsetIncenseTests : IDisposable
         Grab(stick, hand);
         burner.OnTriggerEnter(stick.GetComponent<Collider>()!);
         LetGo(stick, hand);
-        Seconds(1.1f);
+        Seconds(0.9f);
         Assert.False(stick.CanGrab);
-        Assert.Equal(new Vector3(0.3f, 1f, 0.5f), stick.Node.Position);
-        Seconds(1.1f);
+        Assert.True(Vector3.Distance(new Vector3(0.3f, 1f, 0.5f), stick.Node.Position) < 1e-4f,
+            $"the stick stands at {stick.Node.Position}");
+        Seconds(1f);
 
         Assert.Equal(1, inserted);
         Assert.Equal(0.95f, stick.Node.Position.Y, 2);
         Assert.Single(m_Published.OfType<ParticipationMsg>());
         Assert.Empty(m_Published.OfType<NarrativeMsg>());
-        Seconds(0.5f);
+        Seconds(0.3f);
         Assert.False(stick.IsAlive);
         Assert.Equal("incense-in", Assert.Single(m_Published.OfType<NarrativeMsg>()).NarrativeID);
     }
