@@ -104,6 +104,9 @@ public sealed class HeadsetTemplePictureTests : IDisposable
         return scene;
     }
 
+    private static bool Shown<T>() where T : Window =>
+        UIManager_VR.Instance!.GetWindow<T>() is { State: WindowState.Visible };
+
     private static T Find<T>(Scene scene) where T : Component =>
         scene.Roots.SelectMany(r => r.GetComponentsInChildren<T>(true)).Single();
 
@@ -165,8 +168,7 @@ public sealed class HeadsetTemplePictureTests : IDisposable
         Assert.True(Vector3.Distance(stick.Position, eye.Position) is > 0.4f and < 0.9f,
             $"the stick hovers at {stick.Position}, the eye at {eye.Position}, ahead is {before}");
         Save("06-stick-hovering.png");
-        for (var i = 0; i < 240 && UIManager_VR.Instance!.GetWindow<SignResultWindow_VR>() is not
-                 { State: WindowState.Visible }; i++)
+        for (var i = 0; i < 240 && !Shown<SignResultWindow_VR>(); i++)
             Step();
         var poem = UIManager_VR.Instance!.GetWindow<SignResultWindow_VR>()!;
         Assert.False(string.IsNullOrEmpty(poem.ViewModel!.Name));
@@ -187,8 +189,7 @@ public sealed class HeadsetTemplePictureTests : IDisposable
         Assert.Equal(HandsWorshipManager.HandsWorshipState.Worshiping, worship.State);
         Save("08-hands-joined.png");
         Seconds(1.1f);
-        for (var i = 0; i < 120 && UIManager_VR.Instance!.GetWindow<WorshipScriptureWindow_VR>() is not
-                 { State: WindowState.Visible }; i++)
+        for (var i = 0; i < 120 && !Shown<WorshipScriptureWindow_VR>(); i++)
             Step();
         Assert.NotNull(UIManager_VR.Instance!.GetWindow<WorshipScriptureWindow_VR>());
         Seconds(1.5f);

@@ -1,5 +1,5 @@
-using Tivra.Client.App.Shell.Startup;
 using System.Numerics;
+using Tivra.Client.App.Shell.Startup;
 using Tivra.Client.Features.Rituals.Moonblock;
 using Tivra.Content.Spaces;
 using Tivra.Engine;
