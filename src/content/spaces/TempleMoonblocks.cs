@@ -1,8 +1,10 @@
 using System.Numerics;
 using Tivra.Client.Features.Rituals.Moonblock;
+using Tivra.Client.Interaction;
 using Tivra.Engine;
 using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
+using Tivra.Foundation;
 
 namespace Tivra.Content.Spaces;
 
@@ -36,9 +38,46 @@ public static class TempleMoonblocks
     /// </summary>
     public static Node Block(MoonblockPiece piece, Node parent)
     {
-        var rings = Rings();
-        var node = new Node(piece + " Moonblock", parent);
-        node.SetActive(false);
+        var node = Crescent(piece, parent, out var body, out var collider);
+        body.IsKinematic = true;
+        var block = node.AddComponent<MoonblockMobile>();
+        block.rigidbody = body;
+        block.collider = collider;
+        block.piece = piece;
+        return node;
+    }
+
+    /// <summary>
+    /// One block of the headset's spot, for its spawner to clone into a hand: it falls where the hand lets it go
+    /// (the hand holds its body still) and registers with the spot that gave it.
+    /// </summary>
+    public static Node HeadsetBlock(MoonblockPiece piece, Node parent)
+    {
+        var node = Crescent(piece, parent, out var body, out var collider);
+        node.SetActive(true);
+        var hand = node.AddComponent<ObjectManipulator>();
+        var handler = node.AddComponent<GrabbedCloneObjectHandler>();
+        handler.objectManipulator = hand;
+        handler.rigidBody = body;
+        handler.collider = collider;
+        var block = node.AddComponent<MoonblockVR>();
+        block.rigidbody = body;
+        block.collider = collider;
+        block.piece = piece;
+        block.handler = handler;
+        return node;
+    }
+
+    /// <summary>A block's look alone, with nothing to cast: active, under <paramref name="parent"/>.</summary>
+    public static Node Model(string name, Node parent)
+    {
+        var node = new Node(name, parent);
+        Draw(node, Rings());
+        return node;
+    }
+
+    private static void Draw(Node node, List<Vector3[]> rings)
+    {
         var mesh = BlockMesh(rings);
         node.AddComponent<MeshFilter>().SharedMesh = mesh;
         var material = new Material(Shader.Standard) { Color = Color.White };
@@ -46,24 +85,28 @@ public static class TempleMoonblocks
         var owned = node.AddComponent<OwnedObjects>();
         owned.Own(mesh);
         owned.Own(material);
+    }
+
+    private static Node Crescent(MoonblockPiece piece, Node parent, out Rigidbody body, out Collider collider)
+    {
+        var rings = Rings();
+        var node = new Node(piece + " Moonblock", parent);
+        node.SetActive(false);
+        Draw(node, rings);
         var pieces = new List<IReadOnlyList<Vector3>>();
         for (var i = 0; i + 1 < rings.Count; i++)
             pieces.Add([.. rings[i], .. rings[i + 1]]);
-        var collider = node.AddComponent<ConvexCollider>();
-        collider.Pieces = pieces;
-        var body = node.AddComponent<Rigidbody>();
+        var hull = node.AddComponent<ConvexCollider>();
+        hull.Pieces = pieces;
+        collider = hull;
+        body = node.AddComponent<Rigidbody>();
         body.Mass = BlockMass;
-        body.IsKinematic = true;
         body.MaxAngularVelocity = MaxSpin;
         body.AngularDrag = 0.04f;
         body.Drag = 0.005f;
         body.Friction = 0.6f;
         body.Restitution = 0.15f;
         body.CollisionDetectionMode = CollisionDetectionMode.Continuous;
-        var block = node.AddComponent<MoonblockMobile>();
-        block.rigidbody = body;
-        block.collider = collider;
-        block.piece = piece;
         return node;
     }
 

@@ -6,6 +6,7 @@ using Tivra.Client.Interaction;
 using Tivra.Engine;
 using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
+using Tivra.Foundation;
 
 namespace Tivra.Content.Spaces;
 
@@ -100,5 +101,66 @@ public static partial class TemplePlace
         trigger.m_ColliderData = tap.GetComponent<TriggerColliderData>();
         trigger.m_Event.AddPersistent(manager, m => m.StartWorship(),
             nameof(WorshipIncenseManager_Mobile.StartWorship));
+        HeadsetIncense(root, insert, smoke.Node);
+    }
+
+    // On the headset: a box of sticks on a stand beside the burner gives the gripping hand a lit stick; one let go
+    // over the bowl glides to its place in the ash and sinks in. The phone build switches the box off.
+    private static void HeadsetIncense(Node root, Node insert, Node smoke)
+    {
+        var box = new Node("Headset Incense Box", root) { LocalPosition = new Vector3(-1.25f, 0f, -0.6f) };
+        PlaceKit.Draw("Incense Box Stand", new PlaceMesh()
+            .Box(new Vector3(0f, 0.45f, 0f), new Vector3(0.35f, 0.9f, 0.3f), s_Lacquer)
+            .Box(new Vector3(0f, 0.97f, 0f), new Vector3(0.22f, 0.14f, 0.12f), s_Gold)
+            .Cylinder(new Vector3(-0.04f, 1.04f, 0f), 0.004f, 0.2f, Color.FromHex("#A0522D"), 4)
+            .Cylinder(new Vector3(0.03f, 1.04f, 0.02f), 0.004f, 0.2f, Color.FromHex("#A0522D"), 4), Vector3.Zero)
+            .SetParent(box, worldPositionStays: false);
+        var templates = new Node("Stick Templates", box);
+        templates.SetActive(false);
+        var stick = IncenseStick(templates);
+
+        var grip = new Node("Incense Box Grip", box) { LocalPosition = new Vector3(0f, 1.05f, 0f) };
+        grip.AddComponent<BoxCollider>().Size = new Vector3(0.24f, 0.24f, 0.16f);
+        grip.AddComponent<HeadsetPointerHandler>();
+        var spawner = grip.AddComponent<SpawnIncenseHandler>();
+        spawner.VR_ActionObject = box;
+        spawner.IncenseStickObject = stick;
+
+        var bowl = new Node("Burner Bowl Trigger", root) { LocalPosition = new Vector3(0f, 1.35f, 0f) };
+        var area = bowl.AddComponent<BoxCollider>();
+        area.Size = new Vector3(1f, 0.5f, 1f);
+        area.IsTrigger = true;
+        var burner = bowl.AddComponent<WorshipHandler>();
+        burner.InsertSourceTransform = insert;
+        burner.MovingTime = 1.2f;
+        burner.InsertAmount = 0.12f;
+        burner.StartInsertEvent.AddPersistent(smoke, n => n.SetActive(false), "SetActive");
+        burner.FinishInsertEvent.AddPersistent(smoke, n => n.SetActive(true), "SetActive");
+    }
+
+    // A lit stick as a hand holds it, tipped a little forward; gone five seconds after it is let go.
+    private static Node IncenseStick(Node parent)
+    {
+        var node = PlaceKit.Draw("Held Incense Stick", new PlaceMesh()
+            .Cylinder(new Vector3(0f, -0.08f, 0f), 0.004f, 0.34f, Color.FromHex("#A0522D"), 5)
+            .Ellipsoid(new Vector3(0f, 0.26f, 0f), new Vector3(0.007f), Color.FromHex("#FF8A3D"), 5, 3),
+            Vector3.Zero);
+        node.SetParent(parent, worldPositionStays: false);
+        var collider = node.AddComponent<BoxCollider>();
+        collider.Size = new Vector3(0.03f, 0.34f, 0.03f);
+        collider.Center = new Vector3(0f, 0.09f, 0f);
+        var body = node.AddComponent<Rigidbody>();
+        body.Mass = 0.05f;
+        body.IsKinematic = true;
+        node.AddComponent<ObjectManipulator>();
+        var handler = node.AddComponent<IncenseStickHandler>();
+        handler.m_Rigidbody = body;
+        handler.m_DestroyAfterRelease = 5f;
+        foreach (var hand in new[] { handler.m_GrabLeftHandTrandform, handler.m_GrabRightHandTransform })
+        {
+            hand.GrabPositionOffset = new Vector3(0f, 0.02f, 0.03f);
+            hand.GrabRotationOffset = new Vector3(20f, 0f, 0f);
+        }
+        return node;
     }
 }

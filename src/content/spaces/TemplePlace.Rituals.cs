@@ -36,7 +36,10 @@ public static partial class TemplePlace
         BuildWorship();
         BuildIncense();
         BuildSedanChair();
+        BuildHeadsetRituals();
     }
+
+    static partial void BuildHeadsetRituals();
 
     // A lacquered table with the answer signs over it, a mat on the court where the blocks fall, and the close-up
     // set: casting floor, hands holding the pair, the block templates and the camera looking down the mat. A tap

@@ -4,6 +4,7 @@ using Tivra.Client.Features.Rituals.Worship;
 using Tivra.Client.Interaction;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
+using Tivra.Foundation;
 
 namespace Tivra.Content.Spaces;
 
@@ -75,6 +76,57 @@ public static partial class TemplePlace
         trigger.m_ColliderData = tap.GetComponent<TriggerColliderData>();
         trigger.m_Event.AddPersistent(manager, m => m.OnClickVossaForMobile(),
             nameof(HandsWorshipManager.OnClickVossaForMobile));
+        if (QeltApplication.isVR)
+            HeadsetWorship(statue, manager);
+    }
+
+    // On the headset the user stands before the statue and joins the hands: motes follow each hand, a model of
+    // joined hands takes their place when they meet, and a ring of light marks where the user stands.
+    private static void HeadsetWorship(Node statue, HandsWorshipManager manager)
+    {
+        var hands = new Node("Joined Hands");
+        var palms = PlaceKit.Draw("Palms", new PlaceMesh()
+            .Ellipsoid(new Vector3(-0.012f, 0f, 0f), new Vector3(0.012f, 0.085f, 0.04f), s_Skin, 8, 6)
+            .Ellipsoid(new Vector3(0.012f, 0f, 0f), new Vector3(0.012f, 0.085f, 0.04f), s_Skin, 8, 6), Vector3.Zero);
+        palms.SetParent(hands, worldPositionStays: false);
+        var center = new Node("Joined Hands Center", hands) { LocalPosition = new Vector3(0f, 0.03f, 0f) };
+        hands.SetActive(false);
+        var detector = statue.AddComponent<HandsTogetherDetector>();
+        detector.m_TogetherHands = hands;
+        detector.m_TogetherHandsCenter = center;
+
+        var left = Motes("Left Hand Motes", statue, Vector3.Zero, Color.FromHex("#FFD27A"), 0.015f, 8f);
+        var right = Motes("Right Hand Motes", statue, Vector3.Zero, Color.FromHex("#FFD27A"), 0.015f, 8f);
+        var together = Motes("Joined Hands Motes", statue, Vector3.Zero, Color.FromHex("#FFE39A"), 0.02f, 14f);
+        var place = Motes("Worshipper Ring", statue, Vector3.Zero, s_Halo, 0.03f, 20f);
+        foreach (var motes in new[] { left, right, together, place })
+        {
+            motes.Node.SetParent(null, worldPositionStays: true);
+            motes.Node.SetActive(false);
+        }
+        manager.m_HandsTogetherDetector = detector;
+        manager.m_LeftHandParticle = left.Node;
+        manager.m_RightHandParticle = right.Node;
+        manager.m_HandsTogetherParticle = together.Node;
+        manager.m_PlayerPositionParticle = place.Node;
+
+        // Before the statue, where a worshipper stands.
+        var zone = GameCourtPlace.TriggerCollider(statue, "Worship Zone", StatueId + "-zone",
+            LayerDefinition.IgnoreRaycast, new Vector3(0f, 0.5f, -2f), new Vector3(3f, 2f, 2.6f));
+        var data = zone.GetComponent<TriggerColliderData>();
+        foreach (var condition in new[] { ConditionType.EnterArea, ConditionType.ExitArea })
+        {
+            var node = new Node("Worship Zone " + condition, zone);
+            var area = node.AddComponent<TriggerEvent>();
+            area.m_Condition = condition;
+            area.m_ColliderData = data;
+            if (condition == ConditionType.EnterArea)
+                area.m_Event.AddPersistent(manager, m => m.OnEnterTriggerZoneForVR(),
+                    nameof(HandsWorshipManager.OnEnterTriggerZoneForVR));
+            else
+                area.m_Event.AddPersistent(manager, m => m.OnExitTriggerZoneForVR(),
+                    nameof(HandsWorshipManager.OnExitTriggerZoneForVR));
+        }
     }
 
     // Slow motes of light rising from a point.

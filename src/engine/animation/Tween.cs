@@ -26,6 +26,8 @@ public abstract class Tween
     internal Action? UpdateCallback;
     internal Action? CompleteCallback;
     internal Action? KillCallback;
+    internal Action? PauseCallback;
+    private bool m_Restarted;
 
     private protected Tween(float duration)
     {
@@ -51,6 +53,15 @@ public abstract class Tween
 
     /// <summary>A custom ease, used instead of <see cref="Ease"/> when set.</summary>
     public AnimationCurve? Curve { get; internal set; }
+
+    /// <summary>
+    /// Whether the duration given is a speed (units, or degrees for rotations, per second): the tween then lasts
+    /// as long as the way from its start to its end takes at that speed.
+    /// </summary>
+    public bool IsSpeedBased { get; internal set; }
+
+    /// <summary>The speed of a speed-based tween; 0 for others.</summary>
+    public float Speed { get; internal set; }
 
     /// <summary>Whether the tween runs on unscaled time, ignoring the time scale.</summary>
     public bool Unscaled { get; internal set; }
@@ -82,10 +93,13 @@ public abstract class Tween
             IsPlaying = true;
     }
 
+    /// <summary>Stops the clock; a playing tween raises its pause callback.</summary>
     public void Pause()
     {
-        if (IsAlive)
-            IsPlaying = false;
+        if (!IsAlive || !IsPlaying)
+            return;
+        IsPlaying = false;
+        Invoke(PauseCallback);
     }
 
     /// <summary>Ends the tween; with <paramref name="complete"/> it first jumps to its end.</summary>
@@ -166,6 +180,13 @@ public abstract class Tween
         if (!IsAlive)
             return;
         Invoke(UpdateCallback);
+        if (m_Restarted)
+        {
+            // The update gave the tween a new way to go: this frame's end no longer holds.
+            m_Restarted = false;
+            m_CompleteRaised = false;
+            return;
+        }
         if (!done)
         {
             m_CompleteRaised = false;
@@ -228,6 +249,21 @@ public abstract class Tween
     }
 
     internal bool HasStarted => m_Started;
+
+    /// <summary>Plays the round again from its beginning (past the delay), the start value already read.</summary>
+    private protected void RestartClock()
+    {
+        m_Elapsed = m_Started ? Delay : 0.0;
+        m_Restarted = true;
+    }
+
+    /// <summary>A new length of one round, as a change of the end value gives it.</summary>
+    private protected void SetDuration(float duration)
+    {
+        if (!float.IsFinite(duration) || duration < 0f)
+            throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween lasts zero or more seconds.");
+        DurationValue = duration;
+    }
 
     private void FinishTopLevel()
     {

@@ -29,6 +29,19 @@ public static class TweenExtensions
     public static Tweener<Vector3> TweenLocalEuler(this Node node, Vector3 end, float duration) =>
         Tweens.To(() => node.LocalEulerAngles, v => node.LocalEulerAngles = v, end, duration).SetTarget(node);
 
+    /// <summary>
+    /// Turns the node (world rotation, shortest arc) until its forward axis points at <paramref name="towards"/>;
+    /// change its end with <see cref="LookRotation"/> to follow a moving point.
+    /// </summary>
+    public static Tweener<Quaternion> TweenLookAt(this Node node, Vector3 towards, float duration,
+        Vector3? up = null) =>
+        Tweens.To(() => node.Rotation, v => node.Rotation = v, node.LookRotation(towards, up), duration)
+            .SetTarget(node);
+
+    /// <summary>The world rotation pointing the node's forward axis at a point, as <see cref="Node.LookAt"/>.</summary>
+    public static Quaternion LookRotation(this Node node, Vector3 towards, Vector3? up = null) =>
+        Maths.LookRotation(towards - node.Position, up ?? Vector3.UnitY);
+
     public static Tweener<Vector2> TweenAnchoredPosition(this RectTransform rect, Vector2 end, float duration) =>
         Tweens.To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, end, duration).SetTarget(rect);
 

@@ -39,6 +39,19 @@ public static class TweenSettings
         return tween;
     }
 
+    /// <summary>
+    /// Reads the duration as a speed (units, or degrees for rotations, per second): the tween lasts as long as its
+    /// way takes at that speed, measured when it starts and again whenever its end changes.
+    /// </summary>
+    public static Tweener<T> SetSpeedBased<T>(this Tweener<T> tween, bool speedBased = true)
+    {
+        if (tween.HasStarted)
+            throw new InvalidOperationException("A tween becomes speed-based before it starts.");
+        tween.IsSpeedBased = speedBased;
+        tween.Speed = speedBased ? tween.Duration : 0f;
+        return tween;
+    }
+
     /// <summary>Runs on unscaled time (menus during a pause) or on game time.</summary>
     public static T SetUnscaled<T>(this T tween, bool unscaled = true) where T : Tween
     {
@@ -77,6 +90,20 @@ public static class TweenSettings
     public static T OnKill<T>(this T tween, Action callback) where T : Tween
     {
         tween.KillCallback += callback;
+        return tween;
+    }
+
+    /// <summary>Forgets the kill callbacks, so that killing the tween now runs no end step.</summary>
+    public static T ClearOnKill<T>(this T tween) where T : Tween
+    {
+        tween.KillCallback = null;
+        return tween;
+    }
+
+    /// <summary>Called each time the playing tween is paused.</summary>
+    public static T OnPause<T>(this T tween, Action callback) where T : Tween
+    {
+        tween.PauseCallback += callback;
         return tween;
     }
 }

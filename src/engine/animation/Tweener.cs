@@ -50,6 +50,44 @@ public sealed class Tweener<T> : Tween
         if (!m_HasFrom)
             m_Start = m_Getter();
         m_End = IsRelative ? m_Math.Add(m_Start, m_Change) : m_Change;
+        if (IsSpeedBased)
+            DurationValue = SpeedDuration();
+    }
+
+    /// <summary>
+    /// Gives a tween under way a new end, and with <paramref name="duration"/> zero or more a new length (a
+    /// speed-based tween keeps its speed instead). With <paramref name="snapStartValue"/> it starts over from
+    /// the value it now shows; otherwise it keeps its start and its time played. A change made in the tween's own
+    /// update holds over that frame's end.
+    /// </summary>
+    public Tweener<T> ChangeEndValue(T end, float duration = -1f, bool snapStartValue = false)
+    {
+        if (!IsAlive)
+            return this;
+        m_Change = end;
+        if (duration >= 0f && !IsSpeedBased)
+            SetDuration(duration);
+        if (!HasStarted)
+        {
+            m_End = end;
+            return this;
+        }
+        if (snapStartValue)
+            m_Start = m_Getter();
+        m_End = IsRelative ? m_Math.Add(m_Start, m_Change) : m_Change;
+        if (IsSpeedBased)
+            DurationValue = SpeedDuration();
+        if (snapStartValue)
+            RestartClock();
+        return this;
+    }
+
+    private float SpeedDuration()
+    {
+        if (m_Math.Distance is not { } distance || Speed <= 0f)
+            return 0f;
+        var length = distance(m_Start, m_End);
+        return float.IsFinite(length) ? length / Speed : 0f;
     }
 
     private protected override void Render(float eased, int round, float rawFraction) =>

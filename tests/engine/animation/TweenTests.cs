@@ -287,4 +287,91 @@ public sealed class TweenTests : IDisposable
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void A_tween_re_aimed_in_its_update_chases_a_moving_point_and_ends_only_when_told()
+    {
+        var position = Vector3.Zero;
+        var target = new Vector3(1f, 0f, 0f);
+        var passed = 0f;
+        var ended = 0;
+        Tweener<Vector3>? chase = null;
+        chase = Tweens.To(() => position, v => position = v, target, 1f).SetEase(Ease.Linear)
+            .OnUpdate(() =>
+            {
+                // The point moves on; the chase keeps only what is left of its second.
+                target += new Vector3(0f, 0.1f, 0f);
+                var remaining = Math.Clamp(1f - passed, 0f, 1f);
+                chase!.ChangeEndValue(target, remaining, snapStartValue: true);
+                if (remaining > 0f)
+                    passed += 0.1f;
+                else
+                    chase.Kill();
+            })
+            .OnKill(() => ended++);
+        Steps(10, 0.1f);
+        Assert.True(chase.IsAlive);
+        Steps(2, 0.1f);
+
+        Assert.False(chase.IsAlive);
+        Assert.Equal(1, ended);
+        Assert.Equal(target.Y - 0.1f, position.Y, 3);
+        Assert.Equal(1f, position.X, 3);
+    }
+
+    [Fact]
+    public void A_change_without_snapping_keeps_the_start_and_the_time_played_and_may_shorten_the_tween()
+    {
+        var value = 0f;
+        var tween = Tweens.To(() => value, v => value = v, 10f, 1f).SetEase(Ease.Linear);
+        Steps(2, 0.25f);
+        Assert.Equal(5f, value, 3);
+        tween.ChangeEndValue(20f, 2f);
+        Steps(2, 0.25f);
+        Assert.Equal(10f, value, 3);
+        tween.ChangeEndValue(4f, 0.5f);
+        m_Loop.Step(0.1f);
+
+        Assert.Equal(4f, value, 3);
+        Assert.True(tween.IsComplete);
+    }
+
+    [Fact]
+    public void Speed_based_tweens_last_as_their_way_takes_and_keep_their_speed_when_re_aimed()
+    {
+        var node = new Node("walker");
+        var walk = node.TweenPosition(new Vector3(0f, 0f, 2f), 0.5f).SetEase(Ease.Linear).SetSpeedBased();
+        m_Loop.Step(0.01f);
+        Assert.Equal(4f, walk.Duration, 3);
+        Steps(4, 0.25f);
+        Assert.Equal(0.505f, node.Position.Z, 3);
+        walk.ChangeEndValue(new Vector3(0f, 0f, 0.755f), snapStartValue: true);
+        Assert.Equal(0.5f, walk.Duration, 3);
+
+        // A turn at 90 degrees a second takes a second for a quarter turn.
+        var eye = new Node("eye");
+        var look = eye.TweenLookAt(new Vector3(5f, 0f, 0f), 90f).SetEase(Ease.Linear).SetSpeedBased();
+        Steps(2, 0.25f);
+        Assert.Equal(1f, look.Duration, 2);
+        Assert.Equal(45f, Maths.Angle(Quaternion.Identity, eye.Rotation), 0);
+        Steps(3, 0.25f);
+        Assert.True(look.IsComplete);
+        Assert.Equal(1f, eye.Forward.X, 3);
+    }
+
+    [Fact]
+    public void Pausing_a_playing_tween_calls_back_once_and_clearing_kill_callbacks_silences_the_kill()
+    {
+        var log = new List<string>();
+        var value = 0f;
+        var tween = Tweens.To(() => value, v => value = v, 1f, 1f)
+            .OnPause(() => log.Add("pause")).OnKill(() => log.Add("kill"));
+        m_Loop.Step(0.1f);
+        tween.Pause();
+        tween.Pause();
+        tween.Play();
+        tween.ClearOnKill().Kill();
+
+        Assert.Equal(["pause"], log);
+    }
 }

@@ -37,8 +37,13 @@ public sealed class BellAndLanternsJourney
     private static Task LookAtBell(Person person) =>
         LookAt(person, new Vector3(-3.4f, 2.1f, 2.6f), new Vector3(-4.6f, 1.5f, 6.3f));
 
+    // Up into the lanterns' flight, for its pictures: the table and its trigger are below this view.
     private static Task LookAtLanterns(Person person) =>
         LookAt(person, new Vector3(3.5f, 1.8f, -12f), new Vector3(6.2f, 4f, -7f));
+
+    // Over the lanterns' table, its trigger a fifth of the view below the middle, to tap it.
+    private static Task LookAtLanternTable(Person person) =>
+        LookAt(person, new Vector3(3.5f, 1.8f, -12f), new Vector3(6.2f, 2.6f, -7.5f));
 
     private static async Task Tap(Person person, string uid)
     {
@@ -132,8 +137,8 @@ public sealed class BellAndLanternsJourney
         await ben.AskUntil("wish-card", c => !(bool)c!["open"]!, "ben's card cancelled");
 
         // The lanterns: Ana lights them, Ben may not, and re-entering ten seconds in he sees the flight there.
-        await LookAtLanterns(ana);
-        await LookAtLanterns(ben);
+        await LookAtLanternTable(ana);
+        await LookAtLanternTable(ben);
         await Tap(ana, Lanterns);
         await ana.AskUntil("sky-lanterns", l => (bool)l!["flying"]!, "the lanterns flying");
         await ben.AskUntil("sky-lanterns", l => (bool)l!["flying"]!, "the lanterns flying for ben");

@@ -35,7 +35,14 @@ public sealed class CloneOnGrab : Component
     {
         if (!eventData.Pointer.IsNearPointer)
             return;
-        if (eventData.Pointer is not Component pointer)
+        // The toolkit's hand pointers stand at their hand's node; a pointer of the scene is a component.
+        var pointer = eventData.Pointer switch
+        {
+            Component component => component.Node,
+            HeadsetSourcePointer source => source.Node,
+            _ => null,
+        };
+        if (pointer is null)
         {
             Log.Debug("The pointer is not a scene component: the object cannot be cloned and dragged out.", Category);
             return;
@@ -51,6 +58,6 @@ public sealed class CloneOnGrab : Component
         var clone = Tivra.Engine.Node.Instantiate(template);
         clone.Position = eventData.Pointer.Position;
         OnObjectClone?.Invoke(clone);
-        clone.GetComponent<GrabbedCloneObjectHandler>()?.Grab(pointer.Node, eventData);
+        clone.GetComponent<GrabbedCloneObjectHandler>()?.Grab(pointer, eventData);
     }
 }

@@ -49,9 +49,11 @@ public sealed class ObjectManipulator : Component, IHeadsetPointerHandler
         if (!Enabled || m_Holders.Count >= 2 || m_Holders.Contains(eventData.Pointer))
             return;
         m_Holders.Add(eventData.Pointer);
-        Capture();
+        // The hold keeps the pose the start's listeners gave (a stick put at its place in the hand).
         if (m_Holders.Count == 1)
             OnManipulationStarted?.Invoke(eventData);
+        if (m_Holders.Count > 0)
+            Capture();
     }
 
     public void OnPointerUp(HeadsetPointerEventData eventData)

@@ -13,7 +13,7 @@ namespace Tivra.Client.Tests.Interaction.Grab;
 /// </summary>
 public sealed class GrabCloneTests : IDisposable
 {
-    private static readonly HeadsetInputAction s_Grip = new(3, "Grip");
+    private static readonly HeadsetInputAction s_Grip = new(3, "Grip Press");
 
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
     private readonly Focus m_Focus = new();

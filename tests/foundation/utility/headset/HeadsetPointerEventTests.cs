@@ -11,7 +11,7 @@ namespace Tivra.Foundation.Tests.Utility.Headset;
 /// </summary>
 public sealed class HeadsetPointerEventTests : EngineFixture
 {
-    private static readonly HeadsetInputAction s_Grip = new(3, "Grip");
+    private static readonly HeadsetInputAction s_Grip = new(3, "Grip Press");
 
     public HeadsetPointerEventTests() => HeadsetToolkit.Initialize();
 

@@ -34,10 +34,11 @@ public sealed class SignResultViewModel : ViewModelBase
     private string m_PoemImageURL = string.Empty;
     private string m_StickNum = string.Empty;
 
-    /// <summary>A poem to show at once, closed by its own button.</summary>
-    public SignResultViewModel(Poems poem)
+    /// <summary>A poem to show at once, closed by its own button; with none the texts stay empty.</summary>
+    public SignResultViewModel(Poems? poem)
     {
-        SetupPoemData(poem);
+        if (poem is not null)
+            SetupPoemData(poem);
         CloseWindowRequest = new InteractionRequest();
         CloseWindowCmd = new SimpleCommand(OnCloseWidow);
     }

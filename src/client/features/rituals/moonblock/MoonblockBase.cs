@@ -68,6 +68,7 @@ public abstract class MoonblockBase : Component
 
     protected void Relesae()
     {
+        Node.Layer = MoonblockSettings.CastLayer;
         m_IsReleased = true;
         StartDetermineResult();
         OnBlockRelease?.Invoke(piece);

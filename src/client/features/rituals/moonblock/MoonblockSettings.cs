@@ -1,8 +1,37 @@
+using Tivra.Client.App.Shell.Startup;
+using Tivra.Engine;
+using Tivra.Engine.Physics;
+
 namespace Tivra.Client.Features.Rituals.Moonblock;
 
 /// <summary>The ritual's fixed values (metres of world height, seconds) and the rule that reads a cast.</summary>
 public static class MoonblockSettings
 {
+    /// <summary>The layer of released blocks.</summary>
+    public const string CastLayerName = "Moonblock";
+
+    /// <summary>
+    /// The layer a released block falls on: it passes through people (the caster stands on the mat where the
+    /// blocks land, and a body that moves with its frames would make the cast depend on them), so only the seed
+    /// and the ground decide how it lands.
+    /// </summary>
+    public static int CastLayer
+    {
+        get
+        {
+            var layer = Layers.Claim(CastLayerName);
+            if (layer < 0)
+                return Layers.Default;
+            foreach (var people in new[] { LayerDefinition.Host, LayerDefinition.Player, LayerDefinition.NPC })
+            {
+                var other = Layers.Claim(people);
+                if (other >= 0)
+                    Physics.IgnoreLayerCollision(layer, other);
+            }
+            return layer;
+        }
+    }
+
     /// <summary>A held block below this height is out of range.</summary>
     public const float MinimumReleaseHeight = 0.8f;
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tivra.Client.Interaction;
 using Tivra.Engine;
 using Tivra.Foundation;
@@ -18,6 +19,9 @@ public sealed class MoonblockVR : MoonblockBase
     [LeftUnset("Set by the spot when its spawner clones the block.")]
     public MoonblockManagerVRBase? moonblockManager;
 #pragma warning restore IDE1006
+
+    private bool m_Held;
+    private bool m_WasKinematic;
 
     public void SetupMoonblockManager(MoonblockManagerVRBase? manager) => moonblockManager = manager;
 
@@ -45,6 +49,13 @@ public sealed class MoonblockVR : MoonblockBase
 
     private void OnGrabbed()
     {
+        // The hand carries the block: its body is held still meanwhile, so it gathers no fall while held.
+        if (rigidbody is not null && !m_Held)
+        {
+            m_Held = true;
+            m_WasKinematic = rigidbody.IsKinematic;
+            rigidbody.IsKinematic = true;
+        }
         StartDetectOutOfRange();
         if (moonblockManager.IsAlive())
         {
@@ -57,6 +68,13 @@ public sealed class MoonblockVR : MoonblockBase
 
     private void OnReleased()
     {
+        if (rigidbody is not null && m_Held)
+        {
+            m_Held = false;
+            rigidbody.IsKinematic = m_WasKinematic;
+            rigidbody.Velocity = Vector3.Zero;
+            rigidbody.AngularVelocity = Vector3.Zero;
+        }
         StopDetectOutOfRange();
         Relesae();
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tivra.Client.App.Infrastructure.Analytics;
 using Tivra.Client.App.Infrastructure.Diagnostics;
 using Tivra.Client.App.Infrastructure.Dialogs;
@@ -8,6 +9,7 @@ using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Features.Rituals.Worship;
 
@@ -15,7 +17,8 @@ namespace Tivra.Client.Features.Rituals.Worship;
 /// Worship with joined hands before a statue, on the phone: a tap dips the screen to black into a portrait view
 /// of the statue; three bows of the phone (tilt down, back up) each leave a small effect, and then the worship
 /// begins: the statue glows, the worship sound replaces the music and the scripture window reads the scripture.
-/// Closing the window fades out and gives the room and its music back.
+/// Closing the window fades out and gives the room and its music back. On the headset the user walks into the
+/// worship zone and joins the hands before the chest instead, and may worship again while staying in it.
 /// </summary>
 public sealed class HandsWorshipManager : Component
 {
@@ -33,8 +36,18 @@ public sealed class HandsWorshipManager : Component
 #pragma warning disable IDE1006 // given names, set on the template
     /// <summary>The audio playlist played while worshipping; none keeps the space's music.</summary>
     public string m_HandsWorshipAmbientSound = string.Empty;
+    [LeftUnset("the phone's statue has no hands detector")]
+    public HandsTogetherDetector? m_HandsTogetherDetector;
     public MobileGyroXRotateDetector? m_MobileGyroXRotateDetector;
+    [LeftUnset("headset effects, absent from a phone-only statue")]
+    public Node? m_HandsTogetherParticle;
+    [LeftUnset("headset effects, absent from a phone-only statue")]
+    public Node? m_LeftHandParticle;
+    [LeftUnset("headset effects, absent from a phone-only statue")]
+    public Node? m_RightHandParticle;
     public Node? m_BuddhaParticle;
+    [LeftUnset("headset effects, absent from a phone-only statue")]
+    public Node? m_PlayerPositionParticle;
     public Node? m_FocusCamera;
     public Node? m_MobileTurnHandsParticle;
     public Node? m_MobileHandsPrayParticle;
@@ -42,6 +55,8 @@ public sealed class HandsWorshipManager : Component
     public int m_TurnDownFinishCount = 3;
     public int m_HandsTurnDownCounter;
     public string m_DefaultBGM = string.Empty;
+    public Vector3 teleportPosition;
+    public bool m_IsEnableInteraction;
 #pragma warning restore IDE1006
 
     private readonly List<Node> m_RemoveParticles = [];
@@ -65,13 +80,31 @@ public sealed class HandsWorshipManager : Component
 
     protected override void Start()
     {
-        if (m_MobileGyroXRotateDetector is { } detector)
+        if (QeltApplication.isVR)
         {
-            detector.OnDetectTurnUpEvent += OnHandsTurnUp;
-            detector.OnDetectTurnDownEvent += OnHandsTurnDown;
-            detector.Enabled = false;
+            if (m_HandsTogetherDetector is { } hands)
+            {
+                hands.OnHandsTogether += StartWorshipForVR;
+                hands.OnHandsTogether += ShowHandsTogetherParticle;
+                hands.OnHandsSeparated += HideHandsTogetherParticle;
+                hands.OnHandVisibleChanged += CheckToShowHandParticle;
+            }
+            m_HandsWorshipSubscription = Messenger.Default.Subscribe<HandsWorshipUIFinishMsg>(_ => OnUIClosedForVR());
         }
-        m_HandsWorshipSubscription = Messenger.Default.Subscribe<HandsWorshipUIFinishMsg>(_ => OnUIClosedForMobile());
+        else
+        {
+            if (m_MobileGyroXRotateDetector is { } phone)
+            {
+                phone.OnDetectTurnUpEvent += OnHandsTurnUp;
+                phone.OnDetectTurnDownEvent += OnHandsTurnDown;
+            }
+            m_HandsWorshipSubscription =
+                Messenger.Default.Subscribe<HandsWorshipUIFinishMsg>(_ => OnUIClosedForMobile());
+        }
+        if (m_HandsTogetherDetector is not null)
+            m_HandsTogetherDetector.Enabled = false;
+        if (m_MobileGyroXRotateDetector is not null)
+            m_MobileGyroXRotateDetector.Enabled = false;
         m_AudioService = Context.Application.GetService<AudioService>();
         m_RoomContext = Context.GetContext<RoomContext>(RoomContext.Name);
         m_DialogService = Context.Application.GetService<IXRDialogService>();
@@ -82,7 +115,7 @@ public sealed class HandsWorshipManager : Component
     /// <summary>The statue was tapped: opens the worship view unless a worship is already open.</summary>
     public void OnClickVossaForMobile()
     {
-        if (!m_Started || m_HandsWorshipState != HandsWorshipState.Disable)
+        if (!m_Started || QeltApplication.isVR || m_HandsWorshipState != HandsWorshipState.Disable)
             return;
         m_HandsWorshipState = HandsWorshipState.WaitForStart;
         Messenger.Default.Publish(new FadeBackgroundMsg(FadeSeconds, s_Black, true, true));
@@ -177,6 +210,123 @@ public sealed class HandsWorshipManager : Component
         }
     }
 
+    /// <summary>The headset user walked into the worship zone: the joined hands are awaited.</summary>
+    public void OnEnterTriggerZoneForVR()
+    {
+        if (!m_Started || !QeltApplication.isVR || m_IsEnableInteraction)
+            return;
+        m_IsEnableInteraction = true;
+        m_HandsWorshipState = HandsWorshipState.WaitForStart;
+        if (m_HandsTogetherDetector is not null)
+            m_HandsTogetherDetector.Enabled = true;
+        m_LeftHandParticle?.SetActive(true);
+        m_RightHandParticle?.SetActive(true);
+        AnalyticsManager.PublishParticipationStartMsg(nameof(ParticipationMsg.ParticipationType.HandsWorship));
+    }
+
+    /// <summary>The headset user left the worship zone: its effects go and the music returns.</summary>
+    public void OnExitTriggerZoneForVR()
+    {
+        if (!m_Started || !QeltApplication.isVR || !m_IsEnableInteraction)
+            return;
+        m_IsEnableInteraction = false;
+        if (m_HandsWorshipState == HandsWorshipState.Worshiping)
+            RestoreBgm();
+        if (m_HandsTogetherDetector is not null)
+            m_HandsTogetherDetector.Enabled = false;
+        m_RightHandParticle?.SetActive(false);
+        m_LeftHandParticle?.SetActive(false);
+        m_BuddhaParticle?.SetActive(false);
+        m_PlayerPositionParticle?.SetActive(false);
+        m_HandsTogetherParticle?.SetActive(false);
+        StopRoutine(m_Delayed);
+        m_Delayed = null;
+        ClearWindows();
+        AnalyticsManager.PublishParticipationEndMsg(nameof(ParticipationMsg.ParticipationType.HandsWorship));
+    }
+
+    private void StartWorshipForVR()
+    {
+        if (m_HandsWorshipState != HandsWorshipState.WaitForStart)
+            return;
+        m_HandsWorshipState = HandsWorshipState.Worshiping;
+        m_BuddhaParticle?.SetActive(true);
+        if (!string.IsNullOrEmpty(m_HandsWorshipAmbientSound))
+            _ = m_AudioService?.PlayBgm(m_HandsWorshipAmbientSound);
+        Messenger.Default.Publish(new ParticipationMsg(ParticipationMsg.ParticipationType.HandsWorship,
+            ParticipationMsg.ParticipationResultType.Finish));
+        m_LeftHandParticle?.SetActive(false);
+        m_RightHandParticle?.SetActive(false);
+        m_PlayerPositionParticle?.SetActive(true);
+        Delay(1f, () =>
+        {
+            GuiController_VR.Instance?.ForceRecenter();
+            if (UIManager_VR.Instance is { } headset)
+                headset.ShowWindow<WorshipScriptureWindow_VR>(WorshipScriptureWindow_VR.ASSET_KEY);
+            else
+                UIManager.Instance?.ShowWindow<WorshipScriptureWindow_VR>(WorshipScriptureWindow_VR.ASSET_KEY);
+        });
+    }
+
+    private void ShowHandsTogetherParticle() => m_HandsTogetherParticle?.SetActive(true);
+
+    private void HideHandsTogetherParticle() => m_HandsTogetherParticle?.SetActive(false);
+
+    // While the joined hands are awaited, each hand's effect shows while the hand is tracked.
+    private void CheckToShowHandParticle(Handedness handedness, bool visible)
+    {
+        if (m_HandsWorshipState != HandsWorshipState.WaitForStart)
+            return;
+        var effect = handedness switch
+        {
+            Handedness.Left => m_LeftHandParticle,
+            Handedness.Right => m_RightHandParticle,
+            _ => null,
+        };
+        effect?.SetActive(visible);
+    }
+
+    private void OnUIClosedForVR()
+    {
+        if (m_HandsWorshipState != HandsWorshipState.Worshiping)
+            return;
+        if (m_HandsTogetherDetector is { } hands)
+        {
+            m_LeftHandParticle?.SetActive(hands.IsLeftHandOnDetected);
+            m_RightHandParticle?.SetActive(hands.IsRightHandOnDetected);
+        }
+        RestoreBgm();
+        m_HandsTogetherParticle?.SetActive(false);
+        m_BuddhaParticle?.SetActive(false);
+        m_PlayerPositionParticle?.SetActive(false);
+        m_HandsWorshipState = HandsWorshipState.WaitForStart;
+    }
+
+    // Each frame on the headset the hands' effects follow the hands and the place's effect the user's feet.
+    protected override void Update()
+    {
+        if (!QeltApplication.isVR || m_HandsTogetherDetector is not { } hands)
+            return;
+        if (m_LeftHandParticle is { ActiveSelf: true } left)
+            left.Position = hands.LeftPose.Position;
+        if (m_RightHandParticle is { ActiveSelf: true } right)
+            right.Position = hands.RightPose.Position;
+        if (m_HandsTogetherParticle is { ActiveSelf: true } together)
+            together.Position = hands.HandsCenter;
+        if (m_PlayerPositionParticle is { ActiveSelf: true } place && Camera.Main?.Node is { } eye)
+        {
+            var floor = HeadsetRig.Instance?.Node.Position.Y ?? 0f;
+            teleportPosition = new Vector3(eye.Position.X, floor, eye.Position.Z);
+            place.Position = teleportPosition;
+        }
+    }
+
+    private static void ClearWindows()
+    {
+        UIManager_VR.Instance?.ClearWindow();
+        UIManager.Instance?.ClearWindowStack();
+    }
+
     // The space's music again, or silence for a space without any.
     private void RestoreBgm()
     {
@@ -234,6 +384,13 @@ public sealed class HandsWorshipManager : Component
         {
             detector.OnDetectTurnUpEvent -= OnHandsTurnUp;
             detector.OnDetectTurnDownEvent -= OnHandsTurnDown;
+        }
+        if (m_HandsTogetherDetector is { IsAlive: true } hands)
+        {
+            hands.OnHandsTogether -= StartWorshipForVR;
+            hands.OnHandsTogether -= ShowHandsTogetherParticle;
+            hands.OnHandsSeparated -= HideHandsTogetherParticle;
+            hands.OnHandVisibleChanged -= CheckToShowHandParticle;
         }
         DestroyBowEffects();
         m_HandsWorshipSubscription?.Dispose();

@@ -62,10 +62,10 @@ public sealed partial class WorshipScriptureWindow
     }
 
     // Each subtitle line fits on one line of the band; the limit only breaks a longer translation.
-    private const int SubtitleLineLimit = 72;
+    internal const int SubtitleLineLimit = 72;
 
     // The translation follows the chant: a line a phrase, each held while its characters appear.
-    private static readonly (float Seconds, string Term)[] s_SubtitleLines =
+    internal static readonly (float Seconds, string Term)[] s_SubtitleLines =
     [
         (2.6f, "HandsWorship/Subtitle_1"),
         (2.9f, "HandsWorship/Subtitle_2"),

@@ -15,7 +15,7 @@ namespace Tivra.Client.Interaction;
 public sealed class QeltShellHandRayPointer : QeltPointerBase, IHeadsetPointer
 {
     public static readonly HeadsetInputAction SelectAction = new(1, "Select");
-    public static readonly HeadsetInputAction GripAction = new(3, "Grip");
+    public static readonly HeadsetInputAction GripAction = new(3, "Grip Press");
 
     private static readonly List<QeltShellHandRayPointer> s_Pointers = [];
 

@@ -57,6 +57,9 @@ public sealed class HeadsetRig : Component
 
     public Node HandNode(HeadsetHand hand) => m_Hands[(int)hand].Node;
 
+    /// <summary>The hand's visible model (a controller's box), which rituals may hide while the hands join.</summary>
+    public Node HandModel(HeadsetHand hand) => m_Hands[(int)hand].Model;
+
     /// <summary>The line a hand's ray is drawn with; its pointer chooses the material.</summary>
     public LineRenderer LineOf(HeadsetHand hand) => m_Hands[(int)hand].Line;
 
@@ -183,12 +186,13 @@ public sealed class HeadsetRig : Component
         cursor.AddComponent<MeshFilter>().SharedMesh = s_CursorMesh ??= Primitives.Sphere(0.008f, 12, 8);
         cursor.AddComponent<MeshRenderer>();
         cursor.SetActive(false);
-        return new Hand(node, line, cursor);
+        return new Hand(node, model, line, cursor);
     }
 
-    private sealed class Hand(Node node, LineRenderer line, Node cursor)
+    private sealed class Hand(Node node, Node model, LineRenderer line, Node cursor)
     {
         public Node Node { get; } = node;
+        public Node Model { get; } = model;
         public LineRenderer Line { get; } = line;
         public Node Cursor { get; } = cursor;
         public Node? Focus { get; set; }

@@ -12,8 +12,8 @@ namespace Tivra.Foundation;
 [ExecutionOrder(20)]
 public sealed class HeadsetNearGrab : Component
 {
-    /// <summary>The "Grip" action the near grabs carry.</summary>
-    public static readonly HeadsetInputAction GripAction = new(3, "Grip");
+    /// <summary>The "Grip Press" action the near grabs carry.</summary>
+    public static readonly HeadsetInputAction GripAction = new(3, "Grip Press");
 
     /// <summary>Metres from the hand an object may be and still be taken.</summary>
     public const float Reach = 0.1f;

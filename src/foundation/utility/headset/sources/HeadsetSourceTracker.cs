@@ -12,6 +12,7 @@ namespace Tivra.Foundation;
 public sealed class HeadsetSourceTracker : Component
 {
     private readonly List<IHeadsetSourcePoseHandler> m_Handlers = [];
+    private readonly List<IHeadsetSourceStateHandler> m_StateHandlers = [];
     private readonly List<HeadsetTrackedController> m_Detected = [];
     private readonly Source[] m_Sources = new Source[2];
 
@@ -29,6 +30,16 @@ public sealed class HeadsetSourceTracker : Component
     }
 
     public void UnregisterHandler(IHeadsetSourcePoseHandler handler) => m_Handlers.Remove(handler);
+
+    /// <summary>Tells the handler of each hand the tracker starts or stops seeing from now on.</summary>
+    public void RegisterStateHandler(IHeadsetSourceStateHandler handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        if (!m_StateHandlers.Contains(handler))
+            m_StateHandlers.Add(handler);
+    }
+
+    public void UnregisterStateHandler(IHeadsetSourceStateHandler handler) => m_StateHandlers.Remove(handler);
 
     protected override void OnCreate()
     {
@@ -58,6 +69,11 @@ public sealed class HeadsetSourceTracker : Component
             controller.InputSource.SourceType = reading.IsHand ? InputSourceType.Hand : InputSourceType.Controller;
             controller.IsPositionAvailable = reading.Available;
             controller.IsPositionApproximate = reading.Approximate;
+            if (reading.Tracked != source.Tracked)
+            {
+                source.Tracked = reading.Tracked;
+                RaiseState(controller, reading.Tracked);
+            }
             if (!reading.Tracked)
             {
                 source.HasPose = false;
@@ -95,6 +111,24 @@ public sealed class HeadsetSourceTracker : Component
         }
     }
 
+    private void RaiseState(HeadsetTrackedController controller, bool detected)
+    {
+        foreach (var handler in m_StateHandlers.ToArray())
+        {
+            try
+            {
+                if (detected)
+                    handler.OnSourceDetected(controller);
+                else
+                    handler.OnSourceLost(controller);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "Headset", "A source state handler failed");
+            }
+        }
+    }
+
     private sealed class Source
     {
         public Source(HeadsetHand hand, Handedness handedness, Node node)
@@ -114,6 +148,9 @@ public sealed class HeadsetSourceTracker : Component
         }
 
         public HeadsetHand Hand { get; }
+
+        /// <summary>Whether the tracker saw the hand at its last refresh (not at first: a seen hand is told).</summary>
+        public bool Tracked { get; set; }
 
         public Node Node { get; }
 

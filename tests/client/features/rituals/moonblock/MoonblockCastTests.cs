@@ -1,7 +1,9 @@
 using System.Numerics;
+using Tivra.Client.App.Shell.Startup;
 using Tivra.Client.Features.Rituals.Moonblock;
 using Tivra.Content.Spaces;
 using Tivra.Engine;
+using Tivra.Engine.Physics;
 using Xunit.Abstractions;
 
 namespace Tivra.Client.Tests.Features.Rituals.Moonblock;
@@ -32,11 +34,19 @@ public sealed class MoonblockCastTests(ITestOutputHelper output) : IDisposable
     internal static readonly Vector3 FortuneSet =
         TemplePlace.FortuneAltarAt + new Vector3(0f, TemplePlace.SetHeight, 0f);
 
-    internal static Cast Throw(int seed, Vector3 at, Action<int, MoonblockMobile, MoonblockMobile>? eachFrame = null)
+    internal static Cast Throw(int seed, Vector3 at, Action<int, MoonblockMobile, MoonblockMobile>? eachFrame = null,
+        float frame = Frame, Vector3? bystander = null)
     {
         using var loop = EngineLoop.Create(manualClock: true);
         var set = new Node("Moonblock Set") { Position = at };
         TempleMoonblocks.Floor(set);
+        if (bystander is { } standing)
+        {
+            // A person standing on the mat who tapped the altar: the character's capsule, on the host's layer.
+            var person = new Node("Host") { Position = set.TransformPoint(standing) };
+            person.Layer = Layers.Claim(LayerDefinition.Host);
+            person.AddComponent<CharacterMover>();
+        }
         var blocks = new Dictionary<MoonblockPiece, MoonblockMobile>();
         foreach (var piece in new[] { MoonblockPiece.Left, MoonblockPiece.Right })
         {
@@ -80,9 +90,9 @@ public sealed class MoonblockCastTests(ITestOutputHelper output) : IDisposable
         try
         {
             // Past the watchdog's five seconds by a margin: a cast still unread by then is a fault.
-            while (rested.Count < 2 && frames < 60 * 8)
+            while (rested.Count < 2 && frames * frame < 8f)
             {
-                loop.Step(Frame);
+                loop.Step(frame);
                 frames++;
                 foreach (var block in blocks.Values)
                 {
@@ -138,6 +148,39 @@ public sealed class MoonblockCastTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(expected, Throw(seed, TournamentSet).Result);
         // The same seed casts the same again.
         Assert.Equal(expected, Throw(seed, TournamentSet).Result);
+    }
+
+    /// <summary>
+    /// The seed alone decides a cast: the program's frames, a phone's or a lean journey's, only sample the world's
+    /// own steps.
+    /// </summary>
+    [Fact]
+    public void A_seed_casts_the_same_faces_at_any_frame_rate()
+    {
+        foreach (var seed in Enumerable.Range(1, 24))
+        {
+            var phone = Throw(seed, FortuneSet);
+            foreach (var frame in new[] { 1f / 20f, 1f / 45f })
+            {
+                var other = Throw(seed, FortuneSet, frame: frame);
+                Assert.True((phone.Right, phone.Left) == (other.Right, other.Left),
+                    $"seed {seed} at {1f / frame:0} frames a second: {other.Right}/{other.Left}, " +
+                    $"not {phone.Right}/{phone.Left}");
+            }
+        }
+    }
+
+    /// <summary>The person who tapped the altar stands on its mat, where the blocks land: they pass through.</summary>
+    [Fact]
+    public void The_person_on_the_mat_does_not_change_a_cast()
+    {
+        foreach (var seed in Enumerable.Range(1, 24))
+        {
+            var alone = Throw(seed, FortuneSet);
+            var watched = Throw(seed, FortuneSet, bystander: new Vector3(0f, -TemplePlace.SetHeight, 0.6f));
+            Assert.True((alone.Right, alone.Left) == (watched.Right, watched.Left),
+                $"seed {seed} beside a person: {watched.Right}/{watched.Left}, not {alone.Right}/{alone.Left}");
+        }
     }
 
     /// <summary>The casts the fortune journeys replay at the fortune altar: yes and no.</summary>
