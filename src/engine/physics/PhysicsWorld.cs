@@ -428,6 +428,20 @@ public sealed class PhysicsWorld : IDisposable
         m_Disposed = true;
         m_Hook.Dispose();
         m_Loop.ApplicationQuitting -= Dispose;
+        // The world goes at quit, before the scenes: a component that still sets a velocity or motion type as it
+        // goes (a hand letting go of what it held) must find no body, as the bodies' memory is freed with the world.
+        foreach (var rigidbody in m_Bodies)
+            rigidbody.Body = null;
+        foreach (var collider in m_Colliders)
+        {
+            collider.Body = null;
+            collider.AttachedRigidbody = null;
+            collider.Shapes.Clear();
+            collider.InWorld = false;
+        }
+        m_Bodies.Clear();
+        m_Colliders.Clear();
+        m_ByShape.Clear();
         World.Dispose();
         if (s_Current == this)
             s_Current = null;
