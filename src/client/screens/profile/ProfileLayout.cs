@@ -33,4 +33,26 @@ internal static class ProfileLayout
         column.Node.AddComponent<RaycastArea>();
         return column.Node.AddComponent<Button>();
     }
+
+    /// <summary>The spoken languages as a flow of chips under their heading; the field's node is the group.</summary>
+    public static VerticalLayoutGroup SpokenLanguages(Ui ui, out ListSpokenLanguageView list)
+    {
+        var languages = ui.Flow();
+        languages.Node.Name = "SpokenLanguages";
+        list = languages.Node.AddComponent<ListSpokenLanguageView>();
+        list.content = languages.Node.GetComponent<RectTransform>();
+        list.itemTemplate = Ui.RowTemplate(ProfileSpokenLanguageListItemView.TemplateKey, languages.Node);
+        return ui.Field("AboutYourself/Language", languages);
+    }
+
+    /// <summary>The social links as a column of rows under their heading; the field's node is the group.</summary>
+    public static VerticalLayoutGroup SocialLinks(Ui ui, out ListSocialLinkView list)
+    {
+        var links = ui.Column(Spacing.Small);
+        links.Node.Name = "SocialLinks";
+        list = links.Node.AddComponent<ListSocialLinkView>();
+        list.content = links.Node.GetComponent<RectTransform>();
+        list.itemTemplate = Ui.RowTemplate(ProfileSocialLinkListItemView.TemplateKey, links.Node);
+        return ui.Field("AboutYourself/SocialLinks", links);
+    }
 }

@@ -52,21 +52,10 @@ public sealed partial class PlayerProfileUIView
         var bio = ui.Field("AboutYourself/Bio", view.m_Bio = ui.Body());
         view.m_BioGo = bio.Node;
 
-        var languages = ui.Flow();
-        languages.Node.Name = "SpokenLanguages";
-        view.m_SpokenLanguageList = languages.Node.AddComponent<ListSpokenLanguageView>();
-        view.m_SpokenLanguageList.content = languages.Node.GetComponent<RectTransform>();
-        view.m_SpokenLanguageList.itemTemplate = Ui.RowTemplate(ProfileSpokenLanguageListItemView.TemplateKey,
-            languages.Node);
-        var languageGroup = ui.Field("AboutYourself/Language", languages);
+        var languageGroup = ProfileLayout.SpokenLanguages(ui, out view.m_SpokenLanguageList);
         view.m_SpokenGo = languageGroup.Node;
 
-        var links = ui.Column(Spacing.Small);
-        links.Node.Name = "SocialLinks";
-        view.m_SocialLinkList = links.Node.AddComponent<ListSocialLinkView>();
-        view.m_SocialLinkList.content = links.Node.GetComponent<RectTransform>();
-        view.m_SocialLinkList.itemTemplate = Ui.RowTemplate(ProfileSocialLinkListItemView.TemplateKey, links.Node);
-        var linkGroup = ui.Field("AboutYourself/SocialLinks", links);
+        var linkGroup = ProfileLayout.SocialLinks(ui, out view.m_SocialLinkList);
         view.m_SocialLinkGo = linkGroup.Node;
 
         var spacesTitle = ui.Caption(term: "PlayerProfile/Spaces");

@@ -41,22 +41,10 @@ public sealed partial class MyProfileWindow_VR
             window.m_ProfileEditBtn.Node.SetActive(false);
 
             var bio = ui.Field("AboutYourself/Bio", window.m_Bio = ui.Body());
-            var languages = ui.Flow();
-            languages.Node.Name = "SpokenLanguages";
-            window.m_SpokenLanguageList = languages.Node.AddComponent<ListSpokenLanguageView>();
-            window.m_SpokenLanguageList.content = languages.Node.GetComponent<RectTransform>();
-            window.m_SpokenLanguageList.itemTemplate = Ui.RowTemplate(ProfileSpokenLanguageListItemView.TemplateKey,
-                languages.Node);
-            var languageGroup = ui.Field("AboutYourself/Language", languages);
+            var languageGroup = ProfileLayout.SpokenLanguages(ui, out window.m_SpokenLanguageList);
             window.m_SpokenLanguagesGroup = languageGroup.Node;
 
-            var links = ui.Column(Spacing.Small);
-            links.Node.Name = "SocialLinks";
-            window.m_SocialLinkList = links.Node.AddComponent<ListSocialLinkView>();
-            window.m_SocialLinkList.content = links.Node.GetComponent<RectTransform>();
-            window.m_SocialLinkList.itemTemplate = Ui.RowTemplate(ProfileSocialLinkListItemView.TemplateKey,
-                links.Node);
-            var linkGroup = ui.Field("AboutYourself/SocialLinks", links);
+            var linkGroup = ProfileLayout.SocialLinks(ui, out window.m_SocialLinkList);
             window.m_SocialLinksGroup = linkGroup.Node;
 
             var page = ui.ScrollView(ui.Row(Spacing.Medium, portrait, identity), window.m_ProfileEditBtn, bio,
