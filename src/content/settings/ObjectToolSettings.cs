@@ -13,6 +13,10 @@ public static class ObjectToolSettings
         m_MenuItems =
         [
             new UploadMenuInfo { m_UploadItem = UploadItem.Photo, m_Name = "UploadItem/Photo", m_Icon = "image" },
+            new UploadMenuInfo
+            {
+                m_UploadItem = UploadItem.Video, m_Name = "UploadItem/Video", m_Icon = "upload-video-file",
+            },
             new UploadMenuInfo { m_UploadItem = UploadItem.File, m_Name = "UploadItem/Files", m_Icon = "file" },
             new UploadMenuInfo
             {

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Objects;
+using Tivra.Client.Objects.Media.Video;
 using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Screens.Objects;
 using Tivra.Engine;
@@ -59,6 +60,15 @@ public sealed class ObjectCommands
                 entry["texture"] = viewer.Texture is { } texture ? new JsonArray(texture.Width, texture.Height) : null;
                 entry["frame"] = viewer.frame?.ActiveInHierarchy;
                 entry["record"] = Record(viewer);
+                if (viewer is VideoViewer { VideoViewModel: { } video })
+                {
+                    entry["video"] = new JsonObject
+                    {
+                        ["status"] = video.CurrentVideoStatus.ToString(),
+                        ["position"] = video.Position,
+                        ["duration"] = video.Duration,
+                    };
+                }
             }
             // The sky's handler is the skybox viewer's view-model, not a component.
             if (node.GetComponentInChildren<SkyboxViewer>() is { ViewModel: { } sky } skyViewer)

@@ -153,6 +153,17 @@ internal static class ObjectPeople
 
     public static bool Shown(JsonNode o) => (string?)o["status"] == "LoadSuccess" && o["texture"] is JsonArray;
 
+    /// <summary>A tap where the person's view shows the object, once nothing stands before it there.</summary>
+    public static async Task TapObject(this Person person, string uid)
+    {
+        var target = (await person.SharedUntil(l => l.Any(o => (string?)o["uid"] == uid &&
+                                                             (bool?)o["screen"]?["onScreen"] == true &&
+                                                             (string?)o["screen"]?["hit"] == uid),
+            $"{uid} on {person.Name}'s screen, a tap there reaching it")).Single(o => (string?)o["uid"] == uid);
+        var at = target["screen"]!["at"]!.AsArray();
+        await person.ClickAt((float)at[0]!, (float)at[1]!);
+    }
+
     /// <summary>How many toasts so far showed the term's text.</summary>
     public static async Task<int> ToastCount(this Person person, string term)
     {

@@ -36,7 +36,7 @@ public sealed class SharedSkyboxJourney
         await ben.Still("02-preview-placed");
 
         // ben taps the preview; both skies show the panorama within the delay and the fades.
-        await TapObject(ben, uid);
+        await ObjectPeople.TapObject(ben, uid);
         var clock = Stopwatch.StartNew();
         await Task.WhenAll(SkyUntil(ana, uid, true), SkyUntil(ben, uid, true));
         Assert.True(clock.Elapsed < s_SkyWithin + TimeSpan.FromSeconds(1),
@@ -45,11 +45,11 @@ public sealed class SharedSkyboxJourney
         await ben.Still("03-panorama-sky");
 
         // ana's tap gives both the space's own sky back; her second puts the panorama on again.
-        await TapObject(ana, uid);
+        await ObjectPeople.TapObject(ana, uid);
         await Task.WhenAll(SkyUntil(ana, uid, false), SkyUntil(ben, uid, false));
         await ana.Still("04-own-sky");
         await ben.Still("04-own-sky");
-        await TapObject(ana, uid);
+        await ObjectPeople.TapObject(ana, uid);
         await Task.WhenAll(SkyUntil(ana, uid, true), SkyUntil(ben, uid, true));
 
         // Everyone leaves; the space starts with the panorama on its sky.
@@ -82,17 +82,6 @@ public sealed class SharedSkyboxJourney
             return first is not null;
         }, "a preset panorama", ObjectPeople.Long);
         await person.ClickAt(first!.X + first.Width / 2, first.Y + first.Height / 2);
-    }
-
-    // A tap where the person's view shows the object, once nothing stands before it there.
-    private static async Task TapObject(Person person, string uid)
-    {
-        var target = (await person.SharedUntil(l => l.Any(o => (string?)o["uid"] == uid &&
-                                                             (bool?)o["screen"]?["onScreen"] == true &&
-                                                             (string?)o["screen"]?["hit"] == uid),
-            $"{uid} on {person.Name}'s screen, a tap there reaching it")).Single(o => (string?)o["uid"] == uid);
-        var at = target["screen"]!["at"]!.AsArray();
-        await person.ClickAt((float)at[0]!, (float)at[1]!);
     }
 
     private static Task<JsonNode?> SkyUntil(Person person, string uid, bool panorama) =>

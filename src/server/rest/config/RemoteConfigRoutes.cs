@@ -20,7 +20,8 @@ internal sealed class RemoteConfigRoutes(ServerContext server)
             """{"versions":[{"name":"add-object-in-space","version":1},""" +
             """{"name":"customize-profile-picture","version":1},""" +
             """{"name":"delete-account","version":1},{"name":"tradeshow-space-favorite","version":1},""" +
-            """{"name":"decoration","version":1},{"name":"sketchfab","version":1}]}"""),
+            """{"name":"decoration","version":1},{"name":"sketchfab","version":1},""" +
+            """{"name":"upload-video","version":1}]}"""),
         ("popularHashtags", "art music gallery meetup design"),
         // The announcement sets of the lobby and of avatar creation: none running.
         ("home_announcement", """{"AnnouncementInfos":[]}"""),
@@ -47,7 +48,7 @@ internal sealed class RemoteConfigRoutes(ServerContext server)
             foreach (var (name, value) in Defaults)
                 db.Execute("INSERT OR IGNORE INTO remote_config(name, value) VALUES (@name, @value);",
                     new { name, value });
-            MergeReleasedFeatures(db, "decoration", "sketchfab");
+            MergeReleasedFeatures(db, "decoration", "sketchfab", "upload-video");
         }
         var group = new ServiceGroup(app, Host, "/" + Host, RestReply.Error, server);
         group.Map("GET", "v1/values", RouteAccess.Open, Values);

@@ -96,13 +96,14 @@ public sealed class ObjectScreensPictureTests : IDisposable
             .SelectMany(row => row.Node.GetComponentsInChildren<UploadMenuCellView>())
             .Where(cell => cell.Node.ActiveInHierarchy && cell.CanvasGroup.Alpha > 0f).ToList();
         // The model site's entry waits for its feature's release, which this room's configuration leaves out.
-        Assert.Equal(["Photo", "Files", "Videos", "Sky", "Portal", "Quiz", "Rankings", "Prize draw", "Link"],
+        Assert.Equal(
+            ["Photo", "Video file", "Files", "Web video", "Sky", "Portal", "Quiz", "Rankings", "Prize draw", "Link"],
             cells.Select(c => c.NameTerm.Node.GetComponent<Label>()!.Value));
         // More than four entries take two cells a row in the side panel.
         Assert.Equal(portrait ? 4 : 2, menu.ViewModel!.CellCountOfRow);
         AssertReadableAndOnScreen(menu.Node, width, height, FirstRow(menu.ScrollView.scroller));
 
-        Tap(cells[3].Button);
+        Tap(cells[4].Button);
         Step(20);
         var picker = UIManager.Instance!.GetCurrentWindow()?.View as SkyboxWindow;
         Assert.NotNull(picker);

@@ -12,6 +12,7 @@ internal static class UploadMenuIcons
     public const string Lottery = "upload-lottery";
     public const string Gift = "upload-gift";
     public const string Portal = "upload-portal";
+    public const string VideoFile = "upload-video-file";
 
     private static bool s_Registered;
 
@@ -29,6 +30,9 @@ internal static class UploadMenuIcons
         IconSet.Register(Gift,
             "M4 10 H20 V20 H4 Z M3 7 H21 V10 H3 Z M12 7 V20 M12 7 C9 3 6 5 8 7 M12 7 C15 3 18 5 16 7");
         IconSet.Register(Portal, "M6 21 V9 A6 6 0 0 1 18 9 V21 Z M4 21 H20 M12 12 L15 15 L12 18");
+        // A strip of film with its sprocket holes.
+        IconSet.Register(VideoFile, "M5 3 H19 V21 H5 Z M9 3 V21 M15 3 V21 M5 7 H9 M5 11 H9 M5 15 H9 M15 7 H19 " +
+            "M15 11 H19 M15 15 H19");
         IconSet.Register(Lottery, "M12 4 A6 6 0 1 1 12 16 A6 6 0 1 1 12 4 Z M6 10 H18 M8 15 L6 21 M16 15 L18 21");
     }
 }
