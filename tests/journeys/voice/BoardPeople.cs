@@ -96,11 +96,11 @@ internal static class BoardPeople
     }
 
     /// <summary>
-    /// Waits until the row the pick finds has its field where it stood a few frames before and a tap on the
-    /// field's middle lands on it, and answers that row: a board still sliding in, or laying out its list again, moves
-    /// its rows, and the window it replaces takes taps while it fades out; a tap at a row's last place then misses.
+    /// Taps a field of the row the pick finds once the field stands where it stood a few frames before and a tap on
+    /// its middle lands on it: a board still sliding in, or laying out its list again, moves its rows, and the window
+    /// it replaces takes taps while it fades out; a tap at a row's last place then misses.
     /// </summary>
-    public static async Task<Row> PressableRow(this Person person, Func<IReadOnlyList<Row>, Row?> pick, string field,
+    public static async Task TapRow(this Person person, Func<IReadOnlyList<Row>, Row?> pick, string field,
         string what)
     {
         (float X, float Y)? last = null;
@@ -108,16 +108,14 @@ internal static class BoardPeople
         while (true)
         {
             var rows = await person.Rows();
-            if (pick(rows) is { } row && row.TakesTap(field))
+            var row = pick(rows);
+            var at = row is not null && row.TakesTap(field) ? row.Centre(field) : ((float X, float Y)?)null;
+            if (at is { } centre && at == last)
             {
-                if (row.Centre(field) == last)
-                    return row;
-                last = row.Centre(field);
+                await person.ClickAt(centre.X, centre.Y);
+                return;
             }
-            else
-            {
-                last = null;
-            }
+            last = at;
             if (DateTime.UtcNow > deadline)
             {
                 await person.Picture("row-not-pressable");
@@ -126,14 +124,6 @@ internal static class BoardPeople
             }
             await person.Ask("frames", new JsonObject { ["count"] = 5 });
         }
-    }
-
-    /// <summary>Taps a row's field once it can take the tap (see <see cref="PressableRow"/>).</summary>
-    public static async Task TapRow(this Person person, Func<IReadOnlyList<Row>, Row?> pick, string field,
-        string what)
-    {
-        var row = await person.PressableRow(pick, field, what);
-        await person.ClickAt(row.Centre(field).X, row.Centre(field).Y);
     }
 
     /// <summary>Types a comment into the board's field and sends it, as the keyboard's send key does.</summary>

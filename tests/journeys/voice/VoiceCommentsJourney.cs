@@ -37,8 +37,7 @@ public sealed class VoiceCommentsJourney
 
         // Her long press on her own comment offers to delete it, as the server lets her. The press lasts longer
         // than the second a row waits for, so the frame the finger lifts in does not decide it.
-        var mine = await ana.PressableRow(rows => rows.FirstOrDefault(r => r.Text == "hello"), "CommentText",
-            "her comment");
+        var mine = (await ana.Rows()).First(r => r.Text == "hello");
         await ana.Hold(mine.Centre("CommentText"), 1.5);
         var delete = (string)(await ana.Ask("term", new JsonObject { ["term"] = "MessageBoard/DeleteCommentTitle" }))!;
         await ana.WaitFor(delete);
