@@ -45,6 +45,27 @@ public static class ControlTree
         return null;
     }
 
+    /// <summary>What a tap on the point lands on first: a control, or a cover or a panel in front of it.</summary>
+    public static Node? Front(Vector2 point)
+    {
+        var results = new List<RaycastResult>();
+        UiRaycaster.Raycast(point, results);
+        return results.Count > 0 ? results[0].Node : null;
+    }
+
+    /// <summary>Whether a tap on the middle of an active node lands on it or on one of its children.</summary>
+    public static bool TakesTap(Node node)
+    {
+        if (!node.ActiveInHierarchy)
+            return false;
+        for (var each = Front(RectOf(node).Center); each is not null; each = each.Parent)
+        {
+            if (each == node)
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>
     /// The node's rectangle in screen pixels. A screen-space canvas puts its world space in screen pixels, so the
     /// world corners are the screen rectangle.

@@ -80,7 +80,7 @@ public sealed class RoomCommands
         // By the node itself: siblings of one name share a path, and the first of them is not always this one.
         var rect = node.ActiveInHierarchy ? ControlTree.RectOf(node) : default;
         var selectable = node.GetComponent<Selectable>();
-        var front = node.ActiveInHierarchy ? Front(rect.Center) : null;
+        var front = node.ActiveInHierarchy ? ControlTree.Front(rect.Center) : null;
         return new JsonObject
         {
             ["name"] = node.Name,
@@ -90,27 +90,9 @@ public sealed class RoomCommands
             ["interactable"] = selectable?.Interactable,
             ["on"] = node.GetComponent<Toggle>()?.IsOn,
             ["rect"] = new JsonArray(rect.X, rect.Y, rect.Width, rect.Height),
-            ["hit"] = front is not null && IsWithin(front, node),
+            ["hit"] = ControlTree.TakesTap(node),
             ["front"] = front is null ? null : PathOf(front),
         };
-    }
-
-    // What a tap on the point lands on first: the control itself, or a cover or a panel in front of it.
-    private static Node? Front(Vector2 point)
-    {
-        var results = new List<RaycastResult>();
-        UiRaycaster.Raycast(point, results);
-        return results.Count > 0 ? results[0].Node : null;
-    }
-
-    private static bool IsWithin(Node hit, Node node)
-    {
-        for (var each = hit; each is not null; each = each.Parent)
-        {
-            if (each == node)
-                return true;
-        }
-        return false;
     }
 
     private static object? Member(object target, string name)

@@ -406,6 +406,8 @@ public sealed class VoiceCommands
             ["shown"] = target is Text label ? label.ShownText : target?.Text,
             ["on"] = node.GetComponent<Toggle>()?.IsOn,
             ["rect"] = node.ActiveInHierarchy ? Rect(ControlTree.RectOf(node)) : null,
+            // Whether a tap on its middle would land on it, not on a panel sliding in or fading out over it.
+            ["hit"] = ControlTree.TakesTap(node),
         };
     }
 

@@ -35,6 +35,9 @@ internal static class BoardPeople
 
         public string? Likes => (string?)Node["LikeCountText"]?["text"];
 
+        /// <summary>Whether a tap on the middle of the field lands on it.</summary>
+        public bool TakesTap(string field) => (bool?)Node[field]?["hit"] == true;
+
         public (float X, float Y) Centre(string field)
         {
             var rect = (Node[field]?["rect"] ?? Node["rect"])!.AsArray();
@@ -93,24 +96,33 @@ internal static class BoardPeople
     }
 
     /// <summary>
-    /// Waits until the rows satisfy the condition and the first one's field stands where it stood a few frames
-    /// before: a board still sliding in or laying out its list moves its rows, and a tap at a moving row's last
-    /// place misses it on a loaded machine.
+    /// Taps a field of the row the pick finds once the field stands where it stood a few frames before and a tap on
+    /// its middle lands on it: a board still sliding in, or laying out its list again, moves its rows, and the window
+    /// it replaces takes taps while it fades out; a tap at a row's last place then misses.
     /// </summary>
-    public static async Task<IReadOnlyList<Row>> SteadyRowsUntil(this Person person,
-        Func<IReadOnlyList<Row>, bool> condition, string field, string what)
+    public static async Task TapRow(this Person person, Func<IReadOnlyList<Row>, Row?> pick, string field,
+        string what)
     {
-        var rows = await person.RowsUntil(condition, what);
+        (float X, float Y)? last = null;
         var deadline = DateTime.UtcNow + VoicePeople.Long;
         while (true)
         {
-            await person.Ask("frames", new JsonObject { ["count"] = 5 });
-            var again = await person.RowsUntil(condition, what);
-            if (again[0].Centre(field) == rows[0].Centre(field))
-                return again;
+            var rows = await person.Rows();
+            var row = pick(rows);
+            var at = row is not null && row.TakesTap(field) ? row.Centre(field) : ((float X, float Y)?)null;
+            if (at is { } centre && at == last)
+            {
+                await person.ClickAt(centre.X, centre.Y);
+                return;
+            }
+            last = at;
             if (DateTime.UtcNow > deadline)
-                throw new TimeoutException($"{person.Name}'s first row never stood still for {what}");
-            rows = again;
+            {
+                await person.Picture("row-not-pressable");
+                throw new TimeoutException($"{person.Name} waited for {what} to take a tap on its {field}; rows: " +
+                                           string.Join(" | ", rows.Select(r => r.Text ?? r.Length ?? "?")));
+            }
+            await person.Ask("frames", new JsonObject { ["count"] = 5 });
         }
     }
 

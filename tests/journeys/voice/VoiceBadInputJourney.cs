@@ -36,7 +36,7 @@ public sealed class VoiceBadInputJourney
 
         // ana's text board lists all four, the two odd ones as typed: their markup is escaped, so they show as text.
         await ana.OpenEventComments();
-        await ana.RowsUntil(rows => rows.Count == 4, "all four comments");
+        await ana.RowsUntil(rows => rows.Count == 4 && Listed(rows), "all four comments, the odd ones as text");
         var texts = (await ana.Ask("texts", new JsonObject { ["window"] = "MessageBoardWindow" }))!.AsArray();
         foreach (var text in new[] { Plain, LocalFile, NoLength })
             Assert.Contains(texts, t => (string?)t!["shown"] == text);
@@ -44,7 +44,9 @@ public sealed class VoiceBadInputJourney
 
         // Her voice board: only a well-formed message to an address of ours plays; the other two are text.
         await ana.OpenBoard("VoiceMessageBoardWindow", BoardPeople.Event);
-        var rows = await ana.RowsUntil(r => r.Count == 4, "all four on the voice board");
+        // A row shows its comment once it is bound, which may come a few frames after the row itself.
+        var rows = await ana.RowsUntil(r => r.Count == 4 && Listed(r) && r.Any(x => x.HasPlayButton),
+            "all four on the voice board, one with a play button");
         foreach (var text in new[] { Plain, LocalFile, NoLength })
         {
             var row = Assert.Single(rows, r => r.Text == text);
@@ -55,11 +57,15 @@ public sealed class VoiceBadInputJourney
 
         // Its file is missing: the failure is said, and the board stays with every row.
         var failed = (string)(await ana.Ask("term", new JsonObject { ["term"] = "MessageBoard/LoadFailedHint" }))!;
-        await ana.ClickAt(gone.Centre("PlayVoiceMessageBtn").X, gone.Centre("PlayVoiceMessageBtn").Y);
+        await ana.TapRow(r => r.FirstOrDefault(x => x.HasPlayButton), "PlayVoiceMessageBtn",
+            "the voice message whose file is gone");
         await ana.AskUntil("toasts", t => t!.AsArray().Any(x => (string?)x == failed), $"'{failed}'");
         await ana.Still("voice-message-gone", 5);
         await ana.RowsUntil(r => r.Count == 4, "the board still listing all four");
         ana.ThrowIfErrors();
         ben.ThrowIfErrors();
     }
+
+    private static bool Listed(IReadOnlyList<BoardPeople.Row> rows) =>
+        new[] { Plain, LocalFile, NoLength }.All(text => rows.Any(r => r.Text == text));
 }

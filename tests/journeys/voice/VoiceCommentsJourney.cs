@@ -30,9 +30,8 @@ public sealed class VoiceCommentsJourney
         await Until(() => Stored(journey, BoardPeople.Event).Contains("hello"), "the server to keep 'hello'");
         await ana.RowsUntil(rows => rows.Any(r => r.Text == "hello"), "her comment listed");
         await ben.OpenEventComments();
-        var seen = await ben.SteadyRowsUntil(rows => rows.Count > 0 && rows[0].Text == "hello", "LikeToggle",
+        await ben.TapRow(rows => rows.Count > 0 && rows[0].Text == "hello" ? rows[0] : null, "LikeToggle",
             "ana's comment first");
-        await ben.ClickAt(seen[0].Centre("LikeToggle").X, seen[0].Centre("LikeToggle").Y);
         await ben.RowsUntil(rows => rows[0].Liked && rows[0].Likes == "1", "his like counted");
         await ben.Still("comments-liked");
 
@@ -57,10 +56,8 @@ public sealed class VoiceCommentsJourney
 
         // ben's board lists it with its length; his player counts down from there.
         await ben.OpenBoard(VoiceBoard, BoardPeople.Event);
-        var listed = await ben.RowsUntil(rows => rows.Any(r => r.Length == "00:03" && r.HasPlayButton),
-            "ana's voice message with a play button");
-        var message = listed.First(r => r.Length == "00:03");
-        await ben.ClickAt(message.Centre("PlayVoiceMessageBtn").X, message.Centre("PlayVoiceMessageBtn").Y);
+        await ben.TapRow(rows => rows.FirstOrDefault(r => r.Length == "00:03" && r.HasPlayButton),
+            "PlayVoiceMessageBtn", "ana's voice message with a play button");
         await ben.WaitForControl("VoiceMessagePlayInfoView", "PlayTimeText", c => c.Text == "00:03", "00:03 to play");
         await ben.WaitForControl("VoiceMessagePlayInfoView", "PlayTimeText", c => c.Text == "00:02", "00:02 to play");
         await ben.HearsUntil(h => h.Power > 0.001f, "ana's voice message heard", group: null);

@@ -15,9 +15,11 @@ public sealed class VoiceTwoPeopleJourney
 {
     private const float Tone = 440f;
 
-    // The lounge is 20 m by 14 m: from this corner its diagonal runs 18 m and more between the sofas and chairs.
+    // From this corner of the lounge (20 m by 14 m) 17 m and more run west between the tables and the armchair,
+    // clear of the fireside's chat zone and of the quiz host by the middle table: a step into his approach starts
+    // his quiz, and his speech plays among the voices.
     private static readonly Vector3 s_Corner = new(8.6f, 0f, -5.6f);
-    private static readonly Vector3 s_Outward = Vector3.Normalize(new Vector3(-17.2f, 0f, 11f));
+    private static readonly Vector3 s_Outward = Vector3.Normalize(new Vector3(-17.2f, 0f, 3.5f));
 
     // One question and its answer between the driver and a program; the silence itself is measured in the
     // program's own mixed sound.
@@ -62,19 +64,21 @@ public sealed class VoiceTwoPeopleJourney
         await ben.AskUntil("players", list => Sees(list, anaId, s_Corner), "ben to see ana in her corner");
         var her = await ben.Where(anaId);
         await ana.Ask("microphone", new JsonObject { ["play"] = "tone", ["frequency"] = Tone });
-        var near = await HeardAt(ben, her + s_Outward * 1f);
-        Assert.True(near > 0.01f, $"ben hears nothing a metre from ana ({near})");
-        var middle = await HeardAt(ben, her + s_Outward * 8f);
-        var far = await HeardAt(ben, her + s_Outward * 18f);
-        Assert.InRange(middle / near, 0.4f, 0.6f);
-        Assert.InRange(far / near, 0f, 0.1f);
+        var (near, nearFeed) = await HeardAt(ben, her + s_Outward * 1f);
+        Assert.True(near > 0.01f, $"ben hears nothing a metre from ana ({near}); her voice {nearFeed}");
+        var (middle, middleFeed) = await HeardAt(ben, her + s_Outward * 8f);
+        var (far, farFeed) = await HeardAt(ben, her + s_Outward * 17f);
+        Assert.True(middle / near is >= 0.4f and <= 0.6f,
+            $"at 8 m ben hears {middle / near:0.000} of a metre away; her voice {nearFeed}, then {middleFeed}");
+        Assert.True(far / near <= 0.1f,
+            $"at 17 m ben hears {far / near:0.000} of a metre away; her voice {nearFeed}, then {farFeed}");
 
         // With ana on his right, ben's left ear carries almost nothing of her.
         // Checked at the end, so that a wrong side does not hide the steps after it.
         var (left, right, ears) = await SideOn(ben, her, 4f);
 
         // Next to her again, ben's view shows her badge speaking.
-        await HeardAt(ben, her + s_Outward * 1.5f);
+        await ben.WalkTo(her + s_Outward * 1.5f);
         await ben.BadgeUntil(anaId, b => (bool?)b["speaking"] == true, "ana's badge speaking");
         await ana.AskUntil("control", c => (bool?)c?["active"] == true, "ana's own speaking ring",
             new JsonObject { ["window"] = VoicePeople.Menu, ["field"] = "speakingIndicator" });
@@ -103,10 +107,14 @@ public sealed class VoiceTwoPeopleJourney
         players!.AsArray().Any(p => (string?)p!["socialId"] == socialId && (bool?)p["host"] == false &&
                                     VoicePeople.Across(VoicePeople.Vector(p["position"]), at) < 0.5f);
 
-    private static async Task<float> HeardAt(Person listener, Vector3 at)
+    // What the listener hears of the voices there, and the pan, gain and heads the program mixed the speaker's
+    // voice with, for a reading that comes out wrong.
+    private static async Task<(float Power, string Feed)> HeardAt(Person listener, Vector3 at)
     {
         await listener.WalkTo(at);
-        return (await listener.Hears(0.5)).Power;
+        var heard = await listener.Hears(0.5);
+        var voice = await listener.Voice();
+        return (heard.Power, voice["channel"]?["participants"]?.ToJsonString() ?? "not in the channel");
     }
 
     // Stands the listener at a distance from the speaker with the speaker square on his right: he arrives by a
