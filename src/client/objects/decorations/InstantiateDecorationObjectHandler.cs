@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tivra.Client.Objects.Library;
 
 namespace Tivra.Client.Objects.Decorations;
@@ -9,12 +10,13 @@ namespace Tivra.Client.Objects.Decorations;
 public sealed class InstantiateDecorationObjectHandler(IReadOnlyList<DecorationObjectInfo>? records)
     : InstantiateSyncRecordObjectHandler<DecorationObjectInfo>(records)
 {
-    protected override ObjectType Type => ObjectType.DecorationObject;
-
-    protected override string MimeType => "Others/DecorationObject";
-
     protected override ISpawnHandler[] CreateSpawnHandlers(int count) =>
         CreateOnTerrainSpawnHandlers(count, i => assetDatas is { } items && i < items.Count
             ? items[i].Bounds.Size.Y * 0.5f - items[i].Bounds.Center.Y
             : 0f);
+
+    protected override IUniObjectCreateHandler CreateHandler(DecorationObjectInfo record, string? loadingToken,
+        Vector3 spawnPosition, Quaternion spawnRotation, Vector3 spawnLocalScale) =>
+        new DecorationUniObjectCreateHandler(ObjectService, record, loadingToken, spawnPosition, spawnRotation,
+            spawnLocalScale);
 }

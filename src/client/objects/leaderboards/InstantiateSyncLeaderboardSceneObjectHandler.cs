@@ -14,14 +14,15 @@ public sealed class InstantiateSyncLeaderboardSceneObjectHandler(IReadOnlyList<L
     private readonly Vector3 _uniObjectLocalScale = new(3.4f);
 #pragma warning restore IDE1006
 
-    protected override ObjectType Type => ObjectType.LeaderboardSceneObject;
-
-    protected override string MimeType => "Others/LeaderboardSceneObject";
-
     protected override string EmptyListWarning => "CreateUploadAssetHandler fail : assetDataToUpload is null or empty.";
 
     protected override string MissingDataWarning => "CreateUniObjectHandler : dataForCreate is null.";
 
     protected override ISpawnHandler[] CreateSpawnHandlers(int count) =>
         CreateOnTerrainSpawnHandlers(count, _ => _uniObjectLocalScale.Y * 0.5f, _uniObjectLocalScale);
+
+    protected override IUniObjectCreateHandler CreateHandler(LeaderboardSceneObjectInfo record, string? loadingToken,
+        Vector3 spawnPosition, Quaternion spawnRotation, Vector3 spawnLocalScale) =>
+        new LeaderboardSceneObjectCreateHandler(ObjectService, record, loadingToken, spawnPosition, spawnRotation,
+            spawnLocalScale);
 }

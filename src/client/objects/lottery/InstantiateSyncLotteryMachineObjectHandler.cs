@@ -18,10 +18,6 @@ public sealed class InstantiateSyncLotteryMachineObjectHandler(IReadOnlyList<Lot
     private readonly float offsetLoadingHeight = 0.6f;
 #pragma warning restore IDE1006
 
-    protected override ObjectType Type => ObjectType.LotteryMachine;
-
-    protected override string MimeType => "Others/LotteryMachine";
-
     protected override ISpawnHandler[] CreateSpawnHandlers(int count) =>
         CreateOnTerrainSpawnHandlers(count, _ => 0f, prepare: (handler, spawn) =>
             (handler as SpawnProgressObjectHandler)?.SetLoadingOffset(
@@ -33,4 +29,9 @@ public sealed class InstantiateSyncLotteryMachineObjectHandler(IReadOnlyList<Lot
             createdObject.Node.Position += new Vector3(0f, collider.WorldBounds.Extents.Y, 0f);
         base.OnUniObjectCreateComplete(spawnHandler, createdObject);
     }
+
+    protected override IUniObjectCreateHandler CreateHandler(LotteryMachineObjectInfo record, string? loadingToken,
+        Vector3 spawnPosition, Quaternion spawnRotation, Vector3 spawnLocalScale) =>
+        new LotteryMachineUniObjectCreateHandler(ObjectService, record, loadingToken, spawnPosition, spawnRotation,
+            spawnLocalScale);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tivra.Client.Messages;
 using Tivra.Client.Objects;
 using Tivra.Client.Objects.Decorations;
 using Tivra.Client.Objects.Leaderboards;
@@ -48,14 +49,19 @@ public sealed class TerrainSharePipelineTests : IDisposable
     }
 
     [Fact]
-    public void Each_kind_stands_on_the_spawn_height_raised_by_its_own_shape()
+    public void Each_kind_stands_on_the_spawn_height_raised_by_its_own_shape_and_is_announced_as_its_kind()
     {
+        var announced = new List<ShareFileMsg>();
+        using var subscription = Messenger.Default.Subscribe<ShareFileMsg>(announced.Add);
         // Without a host the batch starts at the world's origin, whose terrain height is 0.
         Share(new InstantiateDecorationObjectHandler(
         [
             Decoration(centreY: 0.5f, height: 1f), Decoration(centreY: 0f, height: 2f),
         ]));
-        Share(new InstantiateSyncLeaderboardSceneObjectHandler([new LeaderboardSceneObjectInfo()]));
+        Share(new InstantiateSyncLeaderboardSceneObjectHandler([new LeaderboardSceneObjectInfo
+        {
+            LeaderboardID = "boards/quiz-scores",
+        }]));
         Share(new InstantiateSyncLotteryMachineObjectHandler(
             [new LotteryMachineObjectInfo("ana", new LotteryMachineTemplateInfo { Template = "machine" })]));
 
@@ -72,6 +78,10 @@ public sealed class TerrainSharePipelineTests : IDisposable
         // The machine made at the ground, then lifted by its collider's half height.
         Assert.Equal(0f, made[3].CreatedAt.Y);
         Assert.Equal(new Vector3(0f, 0.85f, 0f), made[3].Node.Position);
+
+        // A decoration under its title; a board under its id's name, without an extension to type it.
+        Assert.Equal([("Crate", "", ""), ("Crate", "", ""), ("quiz-scores", "", "Default"), ("", "", "")],
+            announced.Select(m => (m.ObjectName, m.MimeType, m.Custom)));
     }
 
     [Theory]
