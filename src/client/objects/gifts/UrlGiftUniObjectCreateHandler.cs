@@ -13,5 +13,6 @@ public sealed class UrlGiftUniObjectCreateHandler(ObjectLibraryService? objectSe
 {
     protected override ObjectType Type => ObjectType.UrlGift;
 
-    protected override ShareFileMsg CreateMessage(UniObject created) => new(string.Empty, created.UID, ObjectType.UrlGift);
+    protected override ShareFileMsg CreateMessage(UniObject created) =>
+        new(string.Empty, created.UID, ObjectType.UrlGift);
 }

@@ -6,8 +6,9 @@ using Tivra.Sdk.Space.Objects;
 namespace Tivra.Client.Objects.Leaderboards;
 
 /// <summary>Creates one leaderboard board from its record.</summary>
-public sealed class LeaderboardSceneObjectCreateHandler(ObjectLibraryService? objectService, LeaderboardSceneObjectInfo record,
-    string? loadingToken, Vector3 spawnPosition, Quaternion spawnRotation, Vector3 spawnLocalScale)
+public sealed class LeaderboardSceneObjectCreateHandler(ObjectLibraryService? objectService,
+    LeaderboardSceneObjectInfo record, string? loadingToken, Vector3 spawnPosition, Quaternion spawnRotation,
+    Vector3 spawnLocalScale)
     : RecordUniObjectCreateHandler<LeaderboardSceneObjectInfo>(objectService, record, loadingToken, spawnPosition,
         spawnRotation, spawnLocalScale)
 {

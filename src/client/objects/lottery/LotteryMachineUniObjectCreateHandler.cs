@@ -6,8 +6,9 @@ using Tivra.Sdk.Space.Objects;
 namespace Tivra.Client.Objects.Lottery;
 
 /// <summary>Creates one lottery machine from its record.</summary>
-public sealed class LotteryMachineUniObjectCreateHandler(ObjectLibraryService? objectService, LotteryMachineObjectInfo record,
-    string? loadingToken, Vector3 spawnPosition, Quaternion spawnRotation, Vector3 spawnLocalScale)
+public sealed class LotteryMachineUniObjectCreateHandler(ObjectLibraryService? objectService,
+    LotteryMachineObjectInfo record, string? loadingToken, Vector3 spawnPosition, Quaternion spawnRotation,
+    Vector3 spawnLocalScale)
     : RecordUniObjectCreateHandler<LotteryMachineObjectInfo>(objectService, record, loadingToken, spawnPosition,
         spawnRotation, spawnLocalScale)
 {

@@ -34,7 +34,7 @@ internal sealed class ShaderProgram
     public int LightViewProj { get; private set; } = -1;
     public MaterialUniform[] MaterialUniforms { get; private set; } = [];
 
-    /// <summary>Whether a fragment of this program may be discarded, so that a draw need not cover its triangles.</summary>
+    /// <summary>Whether a fragment of this program may be discarded, leaving a sample of its triangles.</summary>
     public bool MayDiscard { get; set; } = true;
 
     /// <summary>
