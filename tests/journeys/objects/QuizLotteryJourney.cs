@@ -110,7 +110,9 @@ public sealed class QuizLotteryJourney
         await ana.Click(await ana.Term("Common/OK"));
         await Task.WhenAll(EmptyUntil(ana, board), EmptyUntil(ben, board));
 
-        // ana draws: 6 to 7 s later both machines show ben.
+        // ana draws: 6 to 7 s later both machines show ben. The machine stands on the floor just past where she
+        // placed it from, behind her own avatar: she steps back beside it first, as a person would.
+        await ana.StepAside(0.8f);
         await ana.TapOn(uid: machine);
         await ana.Click((await ana.WaitFor(await ana.Term("DrewPrize/Btn_DrewPrize"), ObjectPeople.Long)).Text!);
         var drawn = Stopwatch.StartNew();

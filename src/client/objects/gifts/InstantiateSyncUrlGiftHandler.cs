@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tivra.Client.Objects.Library;
 
 namespace Tivra.Client.Objects.Gifts;
@@ -6,7 +7,8 @@ namespace Tivra.Client.Objects.Gifts;
 public sealed class InstantiateSyncUrlGiftHandler(IReadOnlyList<UrlGiftInfo>? records)
     : InstantiateSyncRecordObjectHandler<UrlGiftInfo>(records)
 {
-    protected override ObjectType Type => ObjectType.UrlGift;
-
-    protected override string MimeType => UrlGift.MimeType;
+    protected override IUniObjectCreateHandler CreateHandler(UrlGiftInfo record, string? loadingToken,
+        Vector3 spawnPosition, Quaternion spawnRotation, Vector3 spawnLocalScale) =>
+        new UrlGiftUniObjectCreateHandler(ObjectService, record, loadingToken, spawnPosition, spawnRotation,
+            spawnLocalScale);
 }

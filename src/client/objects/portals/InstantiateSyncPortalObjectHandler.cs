@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tivra.Client.Objects.Library;
 
 namespace Tivra.Client.Objects.Portals;
@@ -6,7 +7,8 @@ namespace Tivra.Client.Objects.Portals;
 public sealed class InstantiateSyncPortalObjectHandler(IReadOnlyList<PortalObjectInfo>? records)
     : InstantiateSyncRecordObjectHandler<PortalObjectInfo>(records)
 {
-    protected override ObjectType Type => ObjectType.PortalObject;
-
-    protected override string MimeType => "Others/Portal";
+    protected override IUniObjectCreateHandler CreateHandler(PortalObjectInfo record, string? loadingToken,
+        Vector3 spawnPosition, Quaternion spawnRotation, Vector3 spawnLocalScale) =>
+        new PortalObjectUniObjectCreateHandler(ObjectService, record, loadingToken, spawnPosition, spawnRotation,
+            spawnLocalScale);
 }

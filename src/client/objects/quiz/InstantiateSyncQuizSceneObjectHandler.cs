@@ -1,5 +1,5 @@
+using System.Numerics;
 using Tivra.Client.Objects.Library;
-using Tivra.Engine;
 
 namespace Tivra.Client.Objects.Quiz;
 
@@ -7,15 +7,14 @@ namespace Tivra.Client.Objects.Quiz;
 public sealed class InstantiateSyncQuizSceneObjectHandler(IReadOnlyList<QuizSceneObjectInfo>? records)
     : InstantiateSyncRecordObjectHandler<QuizSceneObjectInfo>(records)
 {
-    protected override ObjectType Type => ObjectType.QuizSceneObject;
-
-    protected override string MimeType => "Others/QuizSceneObject";
-
     protected override string EmptyListWarning => "CreateUploadAssetHandler fail : assetDataToUpload is null or empty.";
 
     protected override string MissingDataWarning => "CreateUniObjectHandler : dataForCreate is null.";
 
     protected override float Lift => 0.1f;
 
-    protected override void OnNodeCreated(Node node) => node.GetComponent<QuizSceneObject>()?.EditObject();
+    protected override IUniObjectCreateHandler CreateHandler(QuizSceneObjectInfo record, string? loadingToken,
+        Vector3 spawnPosition, Quaternion spawnRotation, Vector3 spawnLocalScale) =>
+        new QuizSceneObjectCreateHandler(ObjectService, record, loadingToken, spawnPosition, spawnRotation,
+            spawnLocalScale);
 }

@@ -18,6 +18,7 @@ public static class LotteryMachineTemplates
 {
     public const string Name = "UniObjects/" + SharedObjectTemplates.LotteryMachine;
     public const string ModelKey = "UniObjects/LotteryMachine/Machine";
+    private const float Centre = 0.85f;
 
     [Template(Name)]
     private static Node Build()
@@ -38,17 +39,19 @@ public static class LotteryMachineTemplates
     {
         var layer = Layers.NameToLayer(CameraVisionManager.InteractableUtilityLayerName);
         var model = new Node("Machine") { Layer = layer };
+        // The parts stand round the model's own centre; the collider's centre says where that centre goes on the
+        // machine, 0.85 m over its foot, so the machine's box rests on the ground it is fitted to.
         var bounds = model.AddComponent<BoxCollider>();
         bounds.Size = new Vector3(0.9f, 1.7f, 0.7f);
-        bounds.Center = new Vector3(0f, 0.85f, 0f);
+        bounds.Center = new Vector3(0f, Centre, 0f);
         // The collider only gives the object its box; the object's own collider takes the taps.
         bounds.Enabled = false;
 
         var metal = InteractiveParts.Solid(new Color(0.55f, 0.58f, 0.62f, 1f));
         foreach (var x in new[] { -0.3f, 0.3f })
-            InteractiveParts.Block("Leg", model, new Vector3(0.06f, 0.7f, 0.06f), new Vector3(x, 0.35f, 0f), metal,
-                layer);
-        var drum = new Node("Drum", model) { Layer = layer, LocalPosition = new Vector3(0f, 0.95f, 0f) };
+            InteractiveParts.Block("Leg", model, new Vector3(0.06f, 0.7f, 0.06f), new Vector3(x, 0.35f - Centre, 0f),
+                metal, layer);
+        var drum = new Node("Drum", model) { Layer = layer, LocalPosition = new Vector3(0f, 0.95f - Centre, 0f) };
         var red = InteractiveParts.Solid(new Color(0.86f, 0.25f, 0.3f, 1f));
         var gold = InteractiveParts.Solid(new Color(0.98f, 0.78f, 0.3f, 1f));
         InteractiveParts.Block("Body", drum, new Vector3(0.6f, 0.45f, 0.45f), Vector3.Zero, red, layer);
@@ -58,7 +61,11 @@ public static class LotteryMachineTemplates
         // Off until a draw: enabled afresh, the drum starts from its rest pose.
         animator.Enabled = false;
 
-        var board = new Node("WinnerBoard", model) { Layer = layer, LocalPosition = new Vector3(0f, 1.5f, 0f) };
+        var board = new Node("WinnerBoard", model)
+        {
+            Layer = layer,
+            LocalPosition = new Vector3(0f, 1.5f - Centre, 0f),
+        };
         InteractiveParts.Block("Panel", board, new Vector3(0.9f, 0.36f, 0.03f), Vector3.Zero,
             InteractiveParts.Solid(new Color(0.98f, 0.97f, 0.93f, 1f)), layer);
         var ink = new Color(0.12f, 0.13f, 0.16f, 1f);

@@ -10,13 +10,15 @@ public sealed class FrameStatistics
     public int Culled { get; internal set; }
     /// <summary>Renderers left out because they lie wholly behind a nearer opaque surface.</summary>
     public int Occluded { get; internal set; }
+    /// <summary>Opaque draws left out because a later copy of the same surface paints over them.</summary>
+    public int DrawnOver { get; internal set; }
 
     /// <summary>Told of every draw and pass of the frame while set, so a benchmark can time and count them.</summary>
     public IFrameProbe? Probe { get; set; }
 
     internal void Reset()
     {
-        Cameras = DrawCalls = Triangles = ShadowCasters = Culled = Occluded = 0;
+        Cameras = DrawCalls = Triangles = ShadowCasters = Culled = Occluded = DrawnOver = 0;
     }
 }
 

@@ -18,6 +18,7 @@ internal sealed class RenderPipeline : IDisposable
     private readonly GL m_Gl;
     private readonly List<DrawItem> m_Opaque = [];
     private readonly List<DrawItem> m_Transparent = [];
+    private readonly HashSet<ShadowCopy> m_ShadowCopies = [];
     private readonly List<Camera> m_Cameras = [];
     private readonly Occluders m_Occluders = new();
     private readonly Texture2D m_White;
@@ -236,8 +237,15 @@ internal sealed class RenderPipeline : IDisposable
 
         BindShadowMap();
         var probe = Statistics.Probe;
-        foreach (ref readonly var item in opaque)
-            Draw(item, RenderPass.Opaque);
+        for (var i = 0; i < opaque.Length; i++)
+        {
+            if (IsDrawnOver(opaque, i))
+            {
+                Statistics.DrawnOver++;
+                continue;
+            }
+            Draw(opaque[i], RenderPass.Opaque);
+        }
         probe?.PassEnded(RenderPass.Opaque);
         if (camera.ClearFlags == CameraClearFlags.Skybox)
             DrawSky(viewProjection);
@@ -367,6 +375,44 @@ internal sealed class RenderPipeline : IDisposable
         }
         return true;
     }
+
+    /// <summary>
+    /// True when the draws right after this one are copies of the same surface, by the same program, and one of
+    /// them paints over every sample this one would leave: copies of one object stacked at one pose (batches of
+    /// pictures shared at the same spot, say) then cost one draw, and the frame shows what it showed, the last copy.
+    /// Nothing else may draw between them, or what it blends or hides could differ.
+    /// </summary>
+    private static bool IsDrawnOver(ReadOnlySpan<DrawItem> sorted, int index)
+    {
+        ref readonly var item = ref sorted[index];
+        if (!WritesDepth(item.Material) || item.Renderer.IsSkinned ||
+            item.Material.DepthTest is not (DepthTest.Less or DepthTest.LessEqual))
+            return false;
+        for (var j = index + 1; j < sorted.Length; j++)
+        {
+            ref readonly var later = ref sorted[j];
+            if (later.Queue != item.Queue || later.Distance != item.Distance || !SameSurface(item, later))
+                return false;
+            if (PaintsOver(later))
+                return true;
+        }
+        return false;
+    }
+
+    private static bool SameSurface(in DrawItem a, in DrawItem b) =>
+        a.Program == b.Program && a.SubMesh == b.SubMesh && a.Material.Cull == b.Material.Cull &&
+        !b.Renderer.IsSkinned && a.Renderer.ModelMatrix == b.Renderer.ModelMatrix &&
+        (ReferenceEquals(a.Mesh, b.Mesh) || SameShape(a.Mesh, b.Mesh));
+
+    private static bool SameShape(Mesh a, Mesh b) => a.VertexCount == b.VertexCount &&
+        a.SubMeshCounts.SequenceEqual(b.SubMeshCounts) && a.ShapeKey == b.ShapeKey;
+
+    // Writes colour unblended and depth at every sample of its triangles that a copy drawn before it passed.
+    private static bool PaintsOver(in DrawItem item) => WritesDepth(item.Material) && !item.Program.MayDiscard &&
+        item.Material.DepthTest is DepthTest.LessEqual or DepthTest.Always;
+
+    private static bool WritesDepth(Material material) =>
+        !material.IsTransparent && material.Blend == BlendMode.Opaque && material.DepthWrite;
 
     private unsafe void Draw(in DrawItem item, RenderPass pass)
     {
@@ -586,6 +632,7 @@ internal sealed class RenderPipeline : IDisposable
 
         var frustum = new Frustum(lightViewProjection);
         var eye = main.Node.Position;
+        m_ShadowCopies.Clear();
         var pixelsPerMetre = PixelsPerMetre(main);
         foreach (var renderer in Renderer.Active)
         {
@@ -600,6 +647,10 @@ internal sealed class RenderPipeline : IDisposable
                 continue;
             var materials = renderer.MaterialSpan;
             var skinned = renderer.IsSkinned;
+            // Depth alone: a copy of a caster already drawn at the same pose would write the same depths again.
+            if (!skinned && !m_ShadowCopies.Add(new ShadowCopy(mesh.VertexCount, mesh.ShapeKey, renderer.ModelMatrix,
+                    DepthRuns(mesh, materials))))
+                continue;
             var program = m_DepthMaterial.Shader.GetProgram(gl, skinned ? "SKINNED" : string.Empty);
             if (program is null)
                 continue;
@@ -642,6 +693,18 @@ internal sealed class RenderPipeline : IDisposable
         gl.ColorMask(true, true, true, true);
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
         m_ShadowsReady = true;
+    }
+
+    // Which submeshes a caster's depth draw covers and how each culls, folded into a number.
+    private static int DepthRuns(Mesh mesh, ReadOnlySpan<Material> materials)
+    {
+        var runs = new HashCode();
+        for (var s = 0; s < mesh.SubMeshCounts.Length; s++)
+        {
+            var material = materials.Length > 0 ? materials[Math.Min(s, materials.Length - 1)] : null;
+            runs.Add(material is null || material.IsTransparent ? 0 : material.Cull == CullMode.Off ? 1 : 2);
+        }
+        return runs.ToHashCode();
     }
 
     // Glass, badges and blob shadows leave no mark in the depth map, so they are not even prepared for it.
@@ -712,6 +775,8 @@ internal sealed class RenderPipeline : IDisposable
         gl.DeleteFramebuffer(m_ShadowFramebuffer);
         m_FrameBuffer = m_EmptyVao = m_ShadowTexture = m_ShadowFramebuffer = 0;
     }
+
+    private readonly record struct ShadowCopy(int Vertices, ulong Shape, Matrix4x4 Model, int Runs);
 
     private readonly record struct DrawItem(
         Renderer Renderer, Mesh Mesh, int SubMesh, Material Material, ShaderProgram Program, int Queue, float Distance);

@@ -108,11 +108,83 @@ public sealed class Shader
             ? string.Empty
             : string.Concat(keywordKey.Split(' ').Select(k => $"#define {k}\n"));
         program = ShaderProgram.Build(gl, Name, Inject(VertexSource, defines), Inject(FragmentSource, defines));
+        if (program is not null)
+            program.MayDiscard = MayDiscard(FragmentSource,
+                keywordKey.Split(' ', StringSplitOptions.RemoveEmptyEntries));
         m_Programs[keywordKey] = program;
         return program;
     }
 
     /// <summary>Forgets compiled programs, as when the GL context is gone.</summary>
+    /// <summary>
+    /// Whether a discard stands in a part of the source that these keywords compile. Only #ifdef and #ifndef are
+    /// followed; under any other condition both branches count as compiled, so the answer errs towards yes.
+    /// </summary>
+    internal static bool MayDiscard(string source, IEnumerable<string> keywords)
+    {
+        var defined = new HashSet<string>(keywords, StringComparer.Ordinal);
+        // Per open block: whether its enclosing code compiles, and whether its own branch does (null: unknown).
+        var blocks = new Stack<(bool Outer, bool? Taken)>();
+        var live = true;
+        foreach (var raw in source.Split('\n'))
+        {
+            var comment = raw.IndexOf("//", StringComparison.Ordinal);
+            var line = (comment >= 0 ? raw[..comment] : raw).Trim();
+            var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            var directive = words.Length > 0 && words[0].StartsWith('#') ? words[0] : null;
+            switch (directive)
+            {
+                case "#ifdef" or "#ifndef" when words.Length > 1:
+                    var taken = defined.Contains(words[1]) == (directive == "#ifdef");
+                    blocks.Push((live, taken));
+                    live &= taken;
+                    continue;
+                case "#if":
+                    blocks.Push((live, null));
+                    continue;
+                case "#elif":
+                    if (blocks.TryPop(out var open))
+                    {
+                        blocks.Push((open.Outer, null));
+                        live = open.Outer;
+                    }
+                    continue;
+                case "#else":
+                    if (blocks.TryPop(out var top))
+                    {
+                        blocks.Push(top);
+                        live = top.Outer && top.Taken != true;
+                    }
+                    continue;
+                case "#endif":
+                    if (blocks.TryPop(out var closed))
+                        live = closed.Outer;
+                    continue;
+                case "#define" when live && words.Length > 1:
+                    defined.Add(words[1]);
+                    continue;
+            }
+            if (live && ContainsWord(line, "discard"))
+                return true;
+        }
+        return false;
+    }
+
+    private static bool ContainsWord(string line, string word)
+    {
+        for (var at = line.IndexOf(word, StringComparison.Ordinal); at >= 0;
+             at = line.IndexOf(word, at + 1, StringComparison.Ordinal))
+        {
+            var before = at == 0 || !IsNamePart(line[at - 1]);
+            var after = at + word.Length == line.Length || !IsNamePart(line[at + word.Length]);
+            if (before && after)
+                return true;
+        }
+        return false;
+
+        static bool IsNamePart(char c) => char.IsLetterOrDigit(c) || c == '_';
+    }
+
     internal static void ForgetPrograms()
     {
         foreach (var shader in s_Shaders.Values)

@@ -34,6 +34,9 @@ internal sealed class ShaderProgram
     public int LightViewProj { get; private set; } = -1;
     public MaterialUniform[] MaterialUniforms { get; private set; } = [];
 
+    /// <summary>Whether a fragment of this program may be discarded, leaving a sample of its triangles.</summary>
+    public bool MayDiscard { get; set; } = true;
+
     /// <summary>
     /// The material last bound to this program and its version, so unchanged materials are not re-sent.
     /// </summary>

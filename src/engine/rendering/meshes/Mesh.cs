@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Tivra.Engine.Rendering;
 
@@ -23,6 +24,8 @@ public sealed partial class Mesh : EngineObject
     private readonly Dictionary<string, int> m_BlendShapeIndex = new(StringComparer.Ordinal);
     private Bounds[]? m_BoneBounds;
     private Bounds m_Bounds;
+    private ulong m_ShapeKey;
+    private int m_ShapeKeyVersion = -1;
 
     public Mesh(string name = "Mesh")
     {
@@ -418,6 +421,34 @@ public sealed partial class Mesh : EngineObject
     {
         m_Dirty |= streams;
         Version++;
+    }
+
+    /// <summary>
+    /// A fingerprint of the positions and triangles: two meshes with the same key, drawn with the same matrix by
+    /// the same program, cover the same samples at the same depths.
+    /// </summary>
+    internal ulong ShapeKey
+    {
+        get
+        {
+            if (m_ShapeKeyVersion == Version)
+                return m_ShapeKey;
+            // FNV-1a over the bytes of the positions and of each submesh's indices, each list led by its length.
+            var hash = 14695981039346656037UL;
+            void Add(ReadOnlySpan<byte> bytes)
+            {
+                foreach (var b in BitConverter.GetBytes(bytes.Length))
+                    hash = (hash ^ b) * 1099511628211UL;
+                foreach (var b in bytes)
+                    hash = (hash ^ b) * 1099511628211UL;
+            }
+            Add(MemoryMarshal.AsBytes(m_Positions.AsSpan()));
+            foreach (var triangles in m_SubMeshes)
+                Add(MemoryMarshal.AsBytes(triangles.AsSpan()));
+            m_ShapeKey = hash;
+            m_ShapeKeyVersion = Version;
+            return hash;
+        }
     }
 
     internal override void DestroyNow()

@@ -128,6 +128,31 @@ public abstract class InstantiateSyncObjectHandler<T, U>
         return handlers;
     }
 
+    /// <summary>
+    /// Placeholders on the terrain in front of the host, 0.2 m apart along world -Z, each raised by
+    /// <paramref name="lift"/> of its index and of <paramref name="scale"/> (the spawn point's when none);
+    /// <paramref name="prepare"/> is told each placeholder and the spawn point while the spawn point stands.
+    /// </summary>
+    protected ISpawnHandler[] CreateOnTerrainSpawnHandlers(int count, Func<int, float> lift, Vector3? scale = null,
+        Action<ISpawnHandler, SpawnTransform>? prepare = null)
+    {
+        SyncObjectSpawnPoint = CalculateSpawnPoint(SpawnTransformType.OnTerrain);
+        var handlers = new ISpawnHandler[count];
+        for (var i = 0; i < count; i++)
+        {
+            var position = SyncObjectSpawnPoint.position -
+                SyncObjectSpawnPoint.forward * (i * EACH_SPAWN_DEPTH_OFFSET_INCREASE_DEFAULT) +
+                new Vector3(0f, lift(i), 0f);
+            var handler = CreateSpawnProgressHandler(position, SyncObjectSpawnPoint.rotation,
+                scale ?? SyncObjectSpawnPoint.localScale);
+            (handler as ILoadingToken)?.SetLoadingToken(LoadingToken(i));
+            prepare?.Invoke(handler, SyncObjectSpawnPoint);
+            handlers[i] = handler;
+        }
+        SyncObjectSpawnPoint = null;
+        return handlers;
+    }
+
     /// <summary>The loading placeholder that stands where an object of this share will appear.</summary>
     protected virtual ISpawnHandler CreateSpawnProgressHandler(Vector3 position, Quaternion rotation,
         Vector3 localScale) => new SpawnProgressObjectHandler(ObjectService, position, rotation, localScale);

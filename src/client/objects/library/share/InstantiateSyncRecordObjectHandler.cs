@@ -1,13 +1,12 @@
 using System.Numerics;
 using Tivra.Client.Objects.Models;
-using Tivra.Engine;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Objects.Library;
 
 /// <summary>
 /// Places scene objects made from records alone in front of the user's avatar: nothing is uploaded, each record
-/// becomes one object of <see cref="Type"/>.
+/// becomes one object through the kind's create handler.
 /// </summary>
 public abstract class InstantiateSyncRecordObjectHandler<TRecord> : InstantiateSyncObjectHandler<TRecord, TRecord>
     where TRecord : class, ISerializer<string>
@@ -15,11 +14,7 @@ public abstract class InstantiateSyncRecordObjectHandler<TRecord> : InstantiateS
     protected InstantiateSyncRecordObjectHandler(IReadOnlyList<TRecord>? records)
         : base(records) => Logger = LogManager.GetLogger(GetType());
 
-    protected abstract ObjectType Type { get; }
-
-    protected abstract string MimeType { get; }
-
-    /// <summary>How far above the usual spawn point the object appears.</summary>
+    /// <summary>How far above its placeholder the object is created.</summary>
     protected virtual float Lift => 0f;
 
     /// <summary>The warning for a share with no record.</summary>
@@ -28,10 +23,9 @@ public abstract class InstantiateSyncRecordObjectHandler<TRecord> : InstantiateS
     /// <summary>The warning for a create step without its record.</summary>
     protected virtual string MissingDataWarning => "Cannot create uni object with null data";
 
-    /// <summary>Told each created node, before the object is reported.</summary>
-    protected virtual void OnNodeCreated(Node node)
-    {
-    }
+    /// <summary>The kind's create handler for one record at the given pose.</summary>
+    protected abstract IUniObjectCreateHandler CreateHandler(TRecord record, string? loadingToken,
+        Vector3 spawnPosition, Quaternion spawnRotation, Vector3 spawnLocalScale);
 
     protected override IAssetUploadHandler<TRecord>[]? CreateUploadAssetHandler(
         IReadOnlyList<TRecord> assetDataToUpload)
@@ -53,10 +47,7 @@ public abstract class InstantiateSyncRecordObjectHandler<TRecord> : InstantiateS
             Logger.Warn(MissingDataWarning);
             return null;
         }
-        return new RecordUniObjectCreateHandler(ObjectService, Type, dataForCreate.Serialize(), MimeType, loadingToken,
-            spawnPosition + new Vector3(0f, Lift, 0f), spawnRotation, spawnLocalScale)
-        {
-            OnNodeCreated = OnNodeCreated,
-        };
+        return CreateHandler(dataForCreate, loadingToken, spawnPosition + new Vector3(0f, Lift, 0f), spawnRotation,
+            spawnLocalScale);
     }
 }

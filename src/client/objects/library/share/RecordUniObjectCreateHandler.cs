@@ -1,34 +1,27 @@
 using System.Numerics;
-using Tivra.Client.Messages;
-using Tivra.Engine;
-using Tivra.Sdk.Space.Objects;
+using Tivra.Client.Objects.Models;
 
 namespace Tivra.Client.Objects.Library;
 
 /// <summary>
-/// Creates one scene object whose record needs no upload (quiz, leaderboard, lottery machine, portal) and tells
-/// its caller the created node before it is reported.
+/// What the create handlers of scene objects made from a record alone share (decorations, portals, gifts, lottery
+/// machines, quiz and leaderboard boards): the record's own text is the object's record, of the kind's type.
 /// </summary>
-public sealed class RecordUniObjectCreateHandler(ObjectLibraryService? objectService, ObjectType type, string record,
-    string mimeType, string? loadingToken, Vector3 spawnPosition, Quaternion spawnRotation, Vector3 spawnLocalScale)
+public abstract class RecordUniObjectCreateHandler<TRecord>(ObjectLibraryService? objectService, TRecord record,
+    string? loadingToken, Vector3 spawnPosition, Quaternion spawnRotation, Vector3 spawnLocalScale)
     : UniObjectCreateHandler(objectService, loadingToken, spawnPosition, spawnRotation, spawnLocalScale)
+    where TRecord : class, ISerializer<string>
 {
-    /// <summary>Told the created node first; the quiz opens its editor there for its creator.</summary>
-    public Action<Node>? OnNodeCreated { get; init; }
+    /// <summary>The record the object is created from.</summary>
+    protected TRecord Record { get; } = record;
+
+    /// <summary>The type of object the record becomes.</summary>
+    protected abstract ObjectType Type { get; }
 
     protected override bool TryCreateRecord(out ObjectType objectType, out string text)
     {
-        objectType = type;
-        text = record;
-        return !string.IsNullOrEmpty(record);
+        objectType = Type;
+        text = Record.Serialize();
+        return !string.IsNullOrEmpty(text);
     }
-
-    protected override void OnCreated(Node node, UniObject created)
-    {
-        OnNodeCreated?.Invoke(node);
-        base.OnCreated(node, created);
-    }
-
-    protected override ShareFileMsg CreateMessage(UniObject created) =>
-        new(string.Empty, string.Empty, created.UID, type, mimeType, ShareFileMsg.CustomType.Default);
 }
