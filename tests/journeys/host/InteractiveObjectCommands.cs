@@ -116,6 +116,8 @@ public sealed class InteractiveObjectCommands
                 ["nickname"] = view?.m_NickNameText?.Text,
                 ["userId"] = view?.m_UserIdText?.Text,
                 ["screen"] = ObjectCommands.Screen(machine.Node.Position + new Vector3(0f, 0.9f, 0f)),
+                // The program's own clock, which the draw's waits follow however long its frames take.
+                ["time"] = Time.Seconds,
             });
         }
         return list;

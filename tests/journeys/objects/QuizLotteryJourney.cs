@@ -115,10 +115,11 @@ public sealed class QuizLotteryJourney
         await ana.StepAside(0.8f);
         await ana.TapOn(uid: machine);
         await ana.Click((await ana.WaitFor(await ana.Term("DrewPrize/Btn_DrewPrize"), ObjectPeople.Long)).Text!);
-        var drawn = Stopwatch.StartNew();
+        var drawn = (double)(await ana.Ask("lottery-machines"))!.AsArray()[0]!["time"]!;
         await ana.AskUntil("lottery-machines", m => (bool?)m![0]!["playing"] == true, "ana's machine turning");
-        await Task.WhenAll(WinnerUntil(ana, benUserId), WinnerUntil(ben, benUserId));
-        Assert.InRange(drawn.Elapsed.TotalSeconds, 6.0, 7.5);
+        var (anas, _) = (await WinnerUntil(ana, benUserId), await WinnerUntil(ben, benUserId));
+        // Timed by her program's clock, which a loaded machine's long frames do not run ahead of.
+        Assert.InRange((double)anas!.AsArray()[0]!["time"]! - drawn, 6.0, 7.5);
         var shown = (await ben.Ask("lottery-machines"))!.AsArray()[0]!;
         Assert.Equal(await Nickname(ben), (string?)shown["nickname"]);
         await ana.Still("07-winner");
