@@ -45,11 +45,14 @@ public sealed class MoonblockJourney
             // Long enough in the program's own time for the walk across the court.
             await person.Ask("frames", new JsonObject { ["count"] = 120 });
         }
-        var at = (await person.Ask("trigger-at", new JsonObject { ["uid"] = uid }))!.AsArray();
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (clock.Elapsed < TimeSpan.FromSeconds(40))
         {
             await person.Ask("frames", new JsonObject { ["count"] = 30 });
+            // Where the trigger shows: from where the room's camera stands, a lantern or the avatar can cover its
+            // middle.
+            var at = (await person.Ask("trigger-at", new JsonObject { ["uid"] = uid, ["reachable"] = true }))!
+                .AsArray();
             var point = (await person.Ask("screen-point", new JsonObject
             {
                 ["world"] = new JsonArray((float)at[0]!, (float)at[1]!, (float)at[2]!),
