@@ -117,6 +117,12 @@ public sealed class TriggerCommands
             if (QeltPointerBase.TryTapHit(ray, Physics.DefaultRaycastLayers, out var hit) && hit.Collider == collider)
                 return new JsonArray(p.X, p.Y, p.Z);
         }
+        var middle = camera.WorldToScreenPoint(bounds.Center);
+        var towards = camera.ScreenPointToRay(new System.Numerics.Vector2(middle.X, middle.Y));
+        var blocker = QeltPointerBase.TryTapHit(towards, Physics.DefaultRaycastLayers, out var first)
+            ? first.Node.Name
+            : "nothing";
+        Log.Warning($"No point of {uniqueId} is in reach of a tap; its middle's ray meets {blocker}", "Journey");
         return At(uniqueId);
     }
 }
