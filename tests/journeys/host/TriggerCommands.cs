@@ -88,7 +88,8 @@ public sealed class TriggerCommands
     }
 
     // The point of what takes the tap that a tap on the screen reaches from the main camera, nearest its middle: a
-    // lantern or one's own avatar can stand before the middle. With no such point, the middle.
+    // lantern or one's own avatar can stand before the middle. With no such point, the middle. A fourth value
+    // says whether the point is in reach.
     private static JsonArray Reachable(string uniqueId)
     {
         var node = UniqueId.Find(uniqueId)?.Node ?? throw new InvalidOperationException($"no trigger '{uniqueId}'");
@@ -115,7 +116,7 @@ public sealed class TriggerCommands
                 continue;
             var ray = camera.ScreenPointToRay(new System.Numerics.Vector2(screen.X, screen.Y));
             if (QeltPointerBase.TryTapHit(ray, Physics.DefaultRaycastLayers, out var hit) && hit.Collider == collider)
-                return new JsonArray(p.X, p.Y, p.Z);
+                return new JsonArray(p.X, p.Y, p.Z, true);
         }
         var middle = camera.WorldToScreenPoint(bounds.Center);
         var towards = camera.ScreenPointToRay(new System.Numerics.Vector2(middle.X, middle.Y));
@@ -123,6 +124,8 @@ public sealed class TriggerCommands
             ? first.Node.Name
             : "nothing";
         Log.Warning($"No point of {uniqueId} is in reach of a tap; its middle's ray meets {blocker}", "Journey");
-        return At(uniqueId);
+        var at = At(uniqueId);
+        at.Add(false);
+        return at;
     }
 }
