@@ -26,7 +26,9 @@ public sealed class TriggerCommands
         "trigger-watch" => Watch(),
         "trigger-runs" => Runs(),
         "animator" => AnimatorState(Text(request, "node")),
-        "trigger-at" => At(Text(request, "uid")),
+        "trigger-at" => request["reachable"]?.GetValue<bool>() == true
+            ? Reachable(Text(request, "uid"))
+            : At(Text(request, "uid")),
         "effect-copies" => EffectCopies(),
         "effects-shown" => new JsonArray([.. All<UnitHUDSFX>().Where(h => h.IsPlaying)
             .Select(h => (JsonNode)h.Id)]),
@@ -83,5 +85,47 @@ public sealed class TriggerCommands
         // The middle of what takes the tap: a trigger's node may stand at its figure's foot, behind what is in front.
         var p = node.GetComponent<Collider>() is { } collider ? collider.WorldBounds.Center : node.Position;
         return new JsonArray(p.X, p.Y, p.Z);
+    }
+
+    // The point of what takes the tap that a tap on the screen reaches from the main camera, nearest its middle: a
+    // lantern or one's own avatar can stand before the middle. With no such point, the middle. A fourth value
+    // says whether the point is in reach.
+    private static JsonArray Reachable(string uniqueId)
+    {
+        var node = UniqueId.Find(uniqueId)?.Node ?? throw new InvalidOperationException($"no trigger '{uniqueId}'");
+        if (node.GetComponent<Collider>() is not { } collider || Camera.Main is not { } camera)
+            return At(uniqueId);
+        var bounds = collider.WorldBounds;
+        const int Steps = 4;
+        var points = new List<System.Numerics.Vector3>();
+        for (var x = 0; x <= Steps; x++)
+        {
+            for (var y = 0; y <= Steps; y++)
+            {
+                for (var z = 0; z <= Steps; z++)
+                {
+                    var t = new System.Numerics.Vector3(x, y, z) / Steps - new System.Numerics.Vector3(0.5f);
+                    points.Add(bounds.Center + t * bounds.Size * 0.8f);
+                }
+            }
+        }
+        foreach (var p in points.OrderBy(p => System.Numerics.Vector3.DistanceSquared(p, bounds.Center)))
+        {
+            var screen = camera.WorldToScreenPoint(p);
+            if (screen.Z <= 0f)
+                continue;
+            var ray = camera.ScreenPointToRay(new System.Numerics.Vector2(screen.X, screen.Y));
+            if (QeltPointerBase.TryTapHit(ray, Physics.DefaultRaycastLayers, out var hit) && hit.Collider == collider)
+                return new JsonArray(p.X, p.Y, p.Z, true);
+        }
+        var middle = camera.WorldToScreenPoint(bounds.Center);
+        var towards = camera.ScreenPointToRay(new System.Numerics.Vector2(middle.X, middle.Y));
+        var blocker = QeltPointerBase.TryTapHit(towards, Physics.DefaultRaycastLayers, out var first)
+            ? first.Node.Name
+            : "nothing";
+        Log.Warning($"No point of {uniqueId} is in reach of a tap; its middle's ray meets {blocker}", "Journey");
+        var at = At(uniqueId);
+        at.Add(false);
+        return at;
     }
 }

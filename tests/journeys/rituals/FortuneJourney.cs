@@ -159,6 +159,8 @@ public sealed class FortuneJourney
         Assert.Equal(first, (int)again["resultPoem"]!);
         await ana.Picture("box-again");
         await ana.Click("Start");
+        // The answered intro fades out over the box and takes taps until it has gone, as every dialog does.
+        await ana.WaitFor(c => c.All(x => x.Text != "Start"), "the intro gone", s_Long);
         await ana.ClickNamed("Leave", "SignResultWindow_Mobile");
         await ana.AskUntil("fortune", f => !(bool)f!["playing"]! && !(bool)f["ritual"]! && (bool)f["hud"]! &&
             (int)f["cameras"]! == 1, "the room after leaving the box", timeout: s_Long);

@@ -45,11 +45,24 @@ public sealed class MoonblockJourney
             // Long enough in the program's own time for the walk across the court.
             await person.Ask("frames", new JsonObject { ["count"] = 120 });
         }
-        var at = (await person.Ask("trigger-at", new JsonObject { ["uid"] = uid }))!.AsArray();
         var clock = System.Diagnostics.Stopwatch.StartNew();
+        var turns = 0;
         while (clock.Elapsed < TimeSpan.FromSeconds(40))
         {
             await person.Ask("frames", new JsonObject { ["count"] = 30 });
+            // Where the trigger shows: from where the room's camera stands, a lantern or the avatar can cover its
+            // middle.
+            var at = (await person.Ask("trigger-at", new JsonObject { ["uid"] = uid, ["reachable"] = true }))!
+                .AsArray();
+            if (!(bool)at[3]! && turns < 6)
+            {
+                // Wholly hidden: the person drags the sky to swing the view round, one way and then further the
+                // other, until it shows.
+                turns++;
+                var swing = (turns % 2 == 1 ? 1 : -1) * 90f * turns;
+                await person.Drag((640f, 90f), (640f + swing, 90f), steps: 8);
+                continue;
+            }
             var point = (await person.Ask("screen-point", new JsonObject
             {
                 ["world"] = new JsonArray((float)at[0]!, (float)at[1]!, (float)at[2]!),
