@@ -10,7 +10,8 @@ namespace Tivra.Journeys.Headset;
 /// <summary>
 /// ana's phone shares a three-page PDF in her room; then, on the headset, she opens its menu by her ray: the
 /// page panel turns her pad to page 2; its close-up floats the page ahead of her, her grip turns it, and closing
-/// puts it back. A long select opens the edit panel, where her grip drags the pad a metre, and ben sees it there.
+/// puts it back, her eye drawing her whole avatar while it is away from her head. A long select opens the edit
+/// panel, where her grip drags the pad a metre, and ben sees it there, also after going out and in again.
 /// </summary>
 public sealed class HeadsetObjectsJourney
 {
@@ -22,13 +23,13 @@ public sealed class HeadsetObjectsJourney
         await using var journey = await Journey.StartAsync("headset/objects");
         var pdf = ObjectPeople.Pdf(Path.Combine(journey.Pictures, "files"), "three-pages.pdf", 3);
         // Her phone shares it in her new room before she puts the headset on: the document is hers to control.
-        var (ana, _, ben, _) = await HeadsetPeople.WithBenInAnasRoom(journey, async (phone, space) =>
+        var (ana, _, ben, space) = await HeadsetPeople.WithBenInAnasRoom(journey, async (phone, made) =>
         {
-            await phone.Ask("join-space", new JsonObject { ["space"] = space });
+            await phone.Ask("join-space", new JsonObject { ["space"] = made });
             await phone.InRoom("room");
             await phone.Share("UploadItem/Files", pdf);
             await phone.ShownUntil(1, "the pad on her phone");
-            await ObjectPeople.LayoutHolds(phone, journey, space, 1);
+            await ObjectPeople.LayoutHolds(phone, journey, made, 1);
         });
         await ben.ShownUntil(1, "ben's pad");
         await ana.ShownUntil(1, "ana's pad");
@@ -60,6 +61,9 @@ public sealed class HeadsetObjectsJourney
         await ana.AskUntil("inspection", s => (string?)s!["window"] == "FocusViewPDFWindow_VR", "the close-up",
             timeout: s_Long);
         await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        // Her eye stands two metres before the page, away from her avatar: it draws her whole, head and all.
+        var away = (await ana.Ask("headset-body"))!;
+        Assert.False((bool)away["eyeInOwnHead"]!, $"her eye counts as at her own head in the close-up: {away}");
         await ana.Picture("04-close-up");
         var closeUp = (await ana.Ask("headset"))!["closeUp"]
                       ?? throw new InvalidOperationException("no close-up floats ahead of her");
@@ -117,6 +121,15 @@ public sealed class HeadsetObjectsJourney
         await ben.SharedUntil(list => Vector3.Distance(VoicePeople.Vector(list[0]["position"]), dragged) < 0.05f,
             "ben to see the pad where she put it");
         await ben.Still("09-bens-pad-moved");
+        // Back at her head once the close-up is closed, her own head is out of her eye's view again.
+        Assert.True((bool)(await ana.Ask("headset-body"))!["eyeInOwnHead"]!, "her eye is not back at her head");
+
+        // ben goes out and in again: the pad stands where she put it.
+        await ben.Reenter(space, 1.5f);
+        await ben.ShownUntil(1, "ben's pad after re-entry");
+        var found = VoicePeople.Vector((await PadPose(ben, uid))["position"]);
+        Assert.True(Vector3.Distance(found, dragged) < 0.05f, $"ben finds the pad at {found} after re-entry");
+        await ben.Still("10-bens-pad-after-reentry");
         ana.ThrowIfErrors();
         ben.ThrowIfErrors();
     }
