@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Objects;
 using Tivra.Journeys.Room;
 
