@@ -70,7 +70,7 @@ public sealed class HeadsetRig : Component
         }
     }
 
-    /// <summary>The head bone of the wearer's own avatar, whose head and hair sit on the layer hidden from the eye.</summary>
+    /// <summary>The head bone of the wearer's own avatar, whose head and hair are on the eye's hidden layer.</summary>
     public Node? OwnHead { get; set; }
 
     /// <summary>Whether the eye leaves the layer hidden from the eye out now: it is at her own head.</summary>
