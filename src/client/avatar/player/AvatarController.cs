@@ -401,8 +401,7 @@ public sealed class AvatarController : Component
 
     // The wearer looks out of the avatar's head: the head, the hair and the face's accessory sit around the eye, so
     // the eye leaves them out while it is at the head bone; every other camera, everyone else's copy of the avatar,
-    // and her eye once a close-up has taken it away, still draw them. A part changed later keeps its renderer's
-    // layer.
+    // and her eye once it is away from the head, still draw them. A part changed later keeps its renderer's layer.
     private void HideHeadFromOwnEye()
     {
         var layer = HeadsetRig.HiddenFromEyeLayer();

@@ -25,8 +25,8 @@ public sealed class HeadsetRig : Component
     public const string HiddenFromEyeLayerName = "Hidden From Eye";
 
     /// <summary>
-    /// Metres from the wearer's own head within which the eye counts as being in it. Farther away (a close-up puts
-    /// the eye two metres before the focus) the eye sees her whole avatar, head and all, as everyone else does.
+    /// Metres from the wearer's own head within which the eye counts as being in it. Farther away (the eye taken
+    /// elsewhere, her avatar left behind) the eye draws her whole avatar, head and all, as everyone else does.
     /// </summary>
     public const float OwnHeadReach = 0.5f;
 
