@@ -50,6 +50,10 @@ public sealed class HeadsetObjectsJourney
             StringComparison.Ordinal));
         await ana.Ask("frames", new JsonObject { ["count"] = 20 });
         await ana.Picture("02-menu-and-page-panel");
+        // Her step back took the floating windows along: they stand at their 1.2 m again.
+        var view = (await ana.Ask("headset"))!;
+        var reach = Vector3.Distance(VoicePeople.Vector(view["eye"]), VoicePeople.Vector(view["Window Root"]));
+        Assert.True(MathF.Abs(reach - 1.2f) < 0.1f, $"the menu floats {reach:0.00} m from her eye");
 
         // The document is unlocked: her pad turns, ben's keeps its own page.
         await Point(ana, new JsonObject { ["name"] = "NextPageBtn" });

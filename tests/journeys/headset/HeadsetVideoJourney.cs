@@ -2,13 +2,14 @@ using System.Text.Json.Nodes;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Objects;
 using Tivra.Journeys.Room;
+using static Tivra.Journeys.Video.VideoPicks;
 
 namespace Tivra.Journeys.Headset;
 
 /// <summary>
-/// ana's phone puts a video of the online picker in her room; then, on the headset, her ray opens its menu, whose
-/// video panel starts it half a second later: the frames move on for her and for ben. Its pause button stops it
-/// for both.
+/// ana's phone puts a video of the online picker in her room and locks it, so her play and pause run for the room;
+/// then, on the headset, her ray opens its menu, whose video panel starts it half a second later: the frames move
+/// on for her and for ben. Its pause button stops it for both.
 /// </summary>
 public sealed class HeadsetVideoJourney
 {
@@ -19,6 +20,7 @@ public sealed class HeadsetVideoJourney
     public async Task The_video_panel_under_her_menu_plays_the_video_for_her_and_for_ben_and_pauses_it()
     {
         await using var journey = await Journey.StartAsync("headset/video");
+        string? uid = null;
         var (ana, _, ben, _) = await HeadsetPeople.WithBenInAnasRoom(journey, async (phone, space) =>
         {
             await phone.Ask("video-publish", new JsonObject { ["folder"] = journey.ServerData });
@@ -26,17 +28,21 @@ public sealed class HeadsetVideoJourney
                 timeout: TimeSpan.FromMinutes(6));
             await phone.Ask("join-space", new JsonObject { ["space"] = space });
             await phone.InRoom("room");
-            await phone.OpenUploadMenu();
-            await phone.Click(await phone.Term("UploadItem/YoutubeVideo"));
-            await phone.WaitFor(c => c.Any(x => x.Text == ClipTitle), "the picker's page", s_Long);
-            await phone.Click(ClipTitle);
-            await phone.SharedUntil(list => list.Any(Thumbnail), "the video object on her phone");
+            var picked = uid = await Pick(phone, ClipTitle);
+            // Locked in the edit panel: her play and pause run for the room.
+            await phone.HoldOn(1.5, uid: picked);
+            await phone.WaitFor(controls => controls.Any(c => c.Name == "Lock" && c.Width > 0),
+                "the edit panel's lock", s_Long);
+            await phone.ClickNamed("Lock");
+            await phone.ClickNamed("Publish");
+            await phone.AskUntil("video-objects", v => VideoOf(v, picked)?["locked"]?.GetValue<bool>() == true,
+                "her video locked", timeout: s_Long);
             await ObjectPeople.LayoutHolds(phone, journey, space, 1);
         });
-        await ben.SharedUntil(list => list.Any(Thumbnail), "ben's video object");
-        var uid = (string)(await ana.SharedUntil(list => list.Any(Thumbnail), "ana's video object"))
-            .First(Thumbnail)["uid"]!;
-        Assert.NotEqual("Play", await Status(ben));
+        foreach (var person in new[] { ana, ben })
+            await person.AskUntil("video-objects", v => VideoOf(v, uid!)?["locked"]?.GetValue<bool>() == true,
+                person.Name + "'s video object, locked", timeout: s_Long);
+        Assert.NotEqual("Play", (string?)VideoOf(await ben.Ask("video-objects"), uid!)?["status"]);
 
         // A step back, so the menu floating before her does not stand in the picture; her ray on it opens the
         // menu with the video panel under it.
@@ -51,10 +57,10 @@ public sealed class HeadsetVideoJourney
         // The panel starts it: the index burned into the frames moves on for her and, through the room, for ben.
         foreach (var person in new[] { ana, ben })
         {
-            var first = Index(await person.AskUntil("video-objects", v => Index(v) is not null,
-                person.Name + "'s first frame index", timeout: s_Long));
-            await person.AskUntil("video-objects", v => Index(v) > first + 15, person.Name + "'s frames moving on",
-                timeout: s_Long);
+            var first = Index(await person.AskUntil("video-objects", v => Index(v, uid!) is not null,
+                person.Name + "'s first frame index", timeout: s_Long), uid!);
+            await person.AskUntil("video-objects", v => Index(v, uid!) > first + 15,
+                person.Name + "'s frames moving on", timeout: s_Long);
         }
         await ana.Picture("01-menu-and-video-panel-playing");
         await ben.Still("02-ben-sees-it-play");
@@ -63,18 +69,12 @@ public sealed class HeadsetVideoJourney
         await ana.Ask("aim", new JsonObject { ["hand"] = "right", ["name"] = "playButton" });
         await ana.Ask("press-hand", new JsonObject { ["hand"] = "right" });
         foreach (var person in new[] { ana, ben })
-            await person.AskUntil("video-objects", v => (string?)v!.AsArray()[0]!["status"] == "Pause",
+            await person.AskUntil("video-objects", v => (string?)VideoOf(v, uid!)?["status"] == "Pause",
                 person.Name + "'s video paused", timeout: s_Long);
         await ana.Picture("03-paused");
         ana.ThrowIfErrors();
         ben.ThrowIfErrors();
     }
 
-    private static async Task<string?> Status(Person person) =>
-        (string?)(await person.Ask("video-objects"))!.AsArray().FirstOrDefault()?["status"];
-
-    private static int? Index(JsonNode? videos) => (int?)videos?.AsArray().FirstOrDefault()?["index"];
-
-    private static bool Thumbnail(JsonNode o) =>
-        (string?)o["viewer"] == "VideoViewer" && (string?)o["status"] == "LoadSuccess" && o["texture"] is JsonArray;
+    private static int? Index(JsonNode? videos, string uid) => (int?)VideoOf(videos, uid)?["index"];
 }

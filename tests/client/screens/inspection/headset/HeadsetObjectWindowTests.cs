@@ -131,6 +131,9 @@ public sealed class HeadsetObjectWindowTests : FrameworkFixture
         // Far above the space, as on the phone, where the camera rig's focus mode takes the eye; the hands may
         // hold it.
         Assert.Equal(new Vector3(0f, 10000f, 0f), rig.Node.Position, new Vector3Comparer(1e-3f));
+        // Its face (a picture faces its own +z) turned to the eye, which that focus mode puts 2 m before it along -z.
+        var face = page.GetComponentInChildren<MeshRenderer>()!.Node;
+        Assert.True(Vector3.Dot(face.Forward, -Vector3.UnitZ) > 0.99f, $"the page faces {face.Forward}");
         Assert.True(rig.HandManipulator.Enabled);
         Assert.False(window.NextPageButton.Node.ActiveInHierarchy);
         Draw("headset-document-close-up.png");
