@@ -103,6 +103,7 @@ public sealed class HeadsetObjectsJourney
             timeout: s_Long);
         await ana.Ask("frames", new JsonObject { ["count"] = 20 });
         await ana.Picture("07-edit-panel");
+        var saved = ObjectPeople.Layout(journey, space).ToJsonString();
         await ana.Ask("aim", new JsonObject { ["hand"] = "right", ["uid"] = uid });
         await ana.Ask("hand", new JsonObject { ["hand"] = "right", ["grip"] = true });
         await ana.Ask("frames", new JsonObject { ["count"] = 5 });
@@ -128,11 +129,19 @@ public sealed class HeadsetObjectsJourney
         // Back at her head once the close-up is closed, her own head is out of her eye's view again.
         Assert.True((bool)(await ana.Ask("headset-body"))!["eyeInOwnHead"]!, "her eye is not back at her head");
 
-        // ben goes out and in again: the pad stands where she put it.
+        // Once the space's saved layout holds the new pose, ben goes out and in again: the pad stands where she put
+        // it.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (ObjectPeople.Layout(journey, space).ToJsonString() == saved)
+        {
+            Assert.True(clock.Elapsed < s_Long, "the saved layout never took the new pose");
+            await ana.Ask("frames", new JsonObject { ["count"] = 10 });
+        }
         await ben.Reenter(space, 1.5f);
         await ben.ShownUntil(1, "ben's pad after re-entry");
-        var found = VoicePeople.Vector((await PadPose(ben, uid))["position"]);
-        Assert.True(Vector3.Distance(found, dragged) < 0.05f, $"ben finds the pad at {found} after re-entry");
+        await ben.SharedUntil(list => list.Count > 0 &&
+                                      Vector3.Distance(VoicePeople.Vector(list[0]["position"]), dragged) < 0.05f,
+            "ben to find the pad where she put it after re-entry");
         await ben.Still("10-bens-pad-after-reentry");
         ana.ThrowIfErrors();
         ben.ThrowIfErrors();

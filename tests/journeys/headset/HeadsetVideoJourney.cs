@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Objects;
@@ -29,6 +30,8 @@ public sealed class HeadsetVideoJourney
             await phone.Ask("join-space", new JsonObject { ["space"] = space });
             await phone.InRoom("room");
             var picked = uid = await Pick(phone, ClipTitle);
+            await ObjectPeople.LayoutHolds(phone, journey, space, 1);
+            var unlocked = ObjectPeople.Layout(journey, space).ToJsonString();
             // Locked in the edit panel: her play and pause run for the room.
             await phone.HoldOn(1.5, uid: picked);
             await phone.WaitFor(controls => controls.Any(c => c.Name == "Lock" && c.Width > 0),
@@ -37,7 +40,13 @@ public sealed class HeadsetVideoJourney
             await phone.ClickNamed("Publish");
             await phone.AskUntil("video-objects", v => VideoOf(v, picked)?["locked"]?.GetValue<bool>() == true,
                 "her video locked", timeout: s_Long);
-            await ObjectPeople.LayoutHolds(phone, journey, space, 1);
+            // The lock is saved with the layout before she takes the phone off.
+            var saved = Stopwatch.StartNew();
+            while (ObjectPeople.Layout(journey, space).ToJsonString() == unlocked)
+            {
+                Assert.True(saved.Elapsed < s_Long, "the saved layout never took the lock");
+                await phone.Ask("frames", new JsonObject { ["count"] = 10 });
+            }
         });
         foreach (var person in new[] { ana, ben })
             await person.AskUntil("video-objects", v => VideoOf(v, uid!)?["locked"]?.GetValue<bool>() == true,
