@@ -24,16 +24,12 @@ public sealed class HeadsetBodyJourney
         await ana.Ask("head", new JsonObject { ["x"] = 0f, ["y"] = 1.6f, ["z"] = 0f, ["yaw"] = 0f, ["pitch"] = 0f });
         await ana.Ask("hand", new JsonObject { ["hand"] = "right", ["x"] = 0.25f, ["y"] = 1.75f, ["z"] = 0f });
         await ana.Ask("hand", new JsonObject { ["hand"] = "left", ["x"] = -0.2f, ["y"] = 1.2f, ["z"] = 0.35f });
-        // Her avatar may still be putting itself together: the bones follow once its body IK runs.
-        JsonNode body = null!;
-        for (var tries = 0; tries < 40; tries++)
-        {
-            await ana.Ask("frames", new JsonObject { ["count"] = 10 });
-            body = (await ana.Ask("headset-body"))!;
-            if (Vector3.Distance(VoicePeople.Vector(body["right"]), VoicePeople.Vector(body["rightController"])) <
-                0.05f)
-                break;
-        }
+        // Her avatar may still be putting itself together: the bones follow once its body IK takes the hand.
+        await ana.AskUntil("headset-body", b => (bool?)b!["ready"] == true, "her avatar's body IK to take her hand",
+            timeout: s_Long);
+        await ana.Ask("frames", new JsonObject { ["count"] = 20 });
+        var body = (await ana.Ask("headset-body"))!;
+        Assert.True((bool)body["eyeInOwnHead"]!, $"her eye is not at her own head: {body}");
         var view = (await ana.Ask("headset"))!;
         var (eye0, forward0) = (VoicePeople.Vector(view["eye"]), VoicePeople.Vector(view["forward"]));
         var controller = VoicePeople.Vector(body["rightController"]);

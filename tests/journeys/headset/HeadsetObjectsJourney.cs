@@ -10,7 +10,8 @@ namespace Tivra.Journeys.Headset;
 /// <summary>
 /// ana's phone shares a three-page PDF in her room; then, on the headset, she opens its menu by her ray: the
 /// page panel turns her pad to page 2; its close-up floats the page ahead of her, her grip turns it, and closing
-/// puts it back. A long select opens the edit panel, where her grip drags the pad a metre, and ben sees it there.
+/// puts it back, her eye drawing her whole avatar while it is away from her head. A long select opens the edit
+/// panel, where her grip drags the pad a metre, and ben sees it there, also after going out and in again.
 /// </summary>
 public sealed class HeadsetObjectsJourney
 {
@@ -22,13 +23,13 @@ public sealed class HeadsetObjectsJourney
         await using var journey = await Journey.StartAsync("headset/objects");
         var pdf = ObjectPeople.Pdf(Path.Combine(journey.Pictures, "files"), "three-pages.pdf", 3);
         // Her phone shares it in her new room before she puts the headset on: the document is hers to control.
-        var (ana, _, ben, _) = await HeadsetPeople.WithBenInAnasRoom(journey, async (phone, space) =>
+        var (ana, _, ben, space) = await HeadsetPeople.WithBenInAnasRoom(journey, async (phone, made) =>
         {
-            await phone.Ask("join-space", new JsonObject { ["space"] = space });
+            await phone.Ask("join-space", new JsonObject { ["space"] = made });
             await phone.InRoom("room");
             await phone.Share("UploadItem/Files", pdf);
             await phone.ShownUntil(1, "the pad on her phone");
-            await ObjectPeople.LayoutHolds(phone, journey, space, 1);
+            await ObjectPeople.LayoutHolds(phone, journey, made, 1);
         });
         await ben.ShownUntil(1, "ben's pad");
         await ana.ShownUntil(1, "ana's pad");
@@ -49,6 +50,10 @@ public sealed class HeadsetObjectsJourney
             StringComparison.Ordinal));
         await ana.Ask("frames", new JsonObject { ["count"] = 20 });
         await ana.Picture("02-menu-and-page-panel");
+        // Her step back took the floating windows along: they stand at their 1.2 m again.
+        var view = (await ana.Ask("headset"))!;
+        var reach = Vector3.Distance(VoicePeople.Vector(view["eye"]), VoicePeople.Vector(view["Window Root"]));
+        Assert.True(MathF.Abs(reach - 1.2f) < 0.1f, $"the menu floats {reach:0.00} m from her eye");
 
         // The document is unlocked: her pad turns, ben's keeps its own page.
         await Point(ana, new JsonObject { ["name"] = "NextPageBtn" });
@@ -60,6 +65,9 @@ public sealed class HeadsetObjectsJourney
         await ana.AskUntil("inspection", s => (string?)s!["window"] == "FocusViewPDFWindow_VR", "the close-up",
             timeout: s_Long);
         await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        // Her eye stands two metres before the page, away from her avatar: it draws her whole, head and all.
+        var away = (await ana.Ask("headset-body"))!;
+        Assert.False((bool)away["eyeInOwnHead"]!, $"her eye counts as at her own head in the close-up: {away}");
         await ana.Picture("04-close-up");
         var closeUp = (await ana.Ask("headset"))!["closeUp"]
                       ?? throw new InvalidOperationException("no close-up floats ahead of her");
@@ -95,6 +103,7 @@ public sealed class HeadsetObjectsJourney
             timeout: s_Long);
         await ana.Ask("frames", new JsonObject { ["count"] = 20 });
         await ana.Picture("07-edit-panel");
+        var saved = ObjectPeople.Layout(journey, space).ToJsonString();
         await ana.Ask("aim", new JsonObject { ["hand"] = "right", ["uid"] = uid });
         await ana.Ask("hand", new JsonObject { ["hand"] = "right", ["grip"] = true });
         await ana.Ask("frames", new JsonObject { ["count"] = 5 });
@@ -117,6 +126,23 @@ public sealed class HeadsetObjectsJourney
         await ben.SharedUntil(list => Vector3.Distance(VoicePeople.Vector(list[0]["position"]), dragged) < 0.05f,
             "ben to see the pad where she put it");
         await ben.Still("09-bens-pad-moved");
+        // Back at her head once the close-up is closed, her own head is out of her eye's view again.
+        Assert.True((bool)(await ana.Ask("headset-body"))!["eyeInOwnHead"]!, "her eye is not back at her head");
+
+        // Once the space's saved layout holds the new pose, ben goes out and in again: the pad stands where she put
+        // it.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (ObjectPeople.Layout(journey, space).ToJsonString() == saved)
+        {
+            Assert.True(clock.Elapsed < s_Long, "the saved layout never took the new pose");
+            await ana.Ask("frames", new JsonObject { ["count"] = 10 });
+        }
+        await ben.Reenter(space, 1.5f);
+        await ben.ShownUntil(1, "ben's pad after re-entry");
+        await ben.SharedUntil(list => list.Count > 0 &&
+                                      Vector3.Distance(VoicePeople.Vector(list[0]["position"]), dragged) < 0.05f,
+            "ben to find the pad where she put it after re-entry");
+        await ben.Still("10-bens-pad-after-reentry");
         ana.ThrowIfErrors();
         ben.ThrowIfErrors();
     }

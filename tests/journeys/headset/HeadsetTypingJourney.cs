@@ -5,8 +5,8 @@ namespace Tivra.Journeys.Headset;
 
 /// <summary>
 /// The locked studio on the headset: its password dialog floats with the cloud keyboard beneath once the ray
-/// selects the field; the ray types the digits on the keyboard's keys and she is in. What she typed is nowhere in
-/// her program's log.
+/// selects the field; the ray types the digits on the keyboard's keys, its enter confirms, and she is in. What she
+/// typed is nowhere in her program's log.
 /// </summary>
 public sealed class HeadsetTypingJourney
 {
@@ -46,10 +46,9 @@ public sealed class HeadsetTypingJourney
         await ana.WaitFor(c => c.Any(x => x.Text is "••••" or "2468"), "four digits in the field", s_Long);
         await ana.Ask("frames", new JsonObject { ["count"] = 10 });
         await ana.Picture("02-typed");
-        // The keyboard's enter ends the typing and puts the keyboard away; the dialog's own button confirms.
+        // The keyboard's enter puts the keyboard away and confirms the dialog it typed for: she is in.
         await Point(ana, new JsonObject { ["text"] = "Enter", ["under"] = "Keyboard" });
         await ana.WaitFor(c => c.All(x => x.Name != "Keyboard"), "the keyboard put away", s_Long);
-        await Point(ana, new JsonObject { ["text"] = "Enter", ["under"] = dialog });
         await ana.InRoom("studio");
         await ana.Ask("head", new JsonObject { ["pitch"] = 0f });
         await ana.Ask("frames", new JsonObject { ["count"] = 30 });

@@ -14,7 +14,9 @@ namespace Tivra.Journeys.Host;
 /// adds: the first ask puts it on the avatar; each ask feeds the given head and hand poses (positions relative to
 /// the avatar, Euler degrees) for a number of frames and reads back the bones and the manager's state.
 /// "headset-body" reads, in the headset build, what the user's avatar follows: the eye and the tracked hands
-/// against the head and hand bones (world positions), which targets are valid, and the eye height bias.
+/// against the head and hand bones (world positions), which targets are valid, the eye height bias, whether the
+/// avatar is put together with its body IK following the right hand ("ready"), and whether the eye leaves her own
+/// head out now.
 /// </summary>
 public sealed class BodyIKCommands
 {
@@ -84,6 +86,10 @@ public sealed class BodyIKCommands
             ["rightValid"] = provider.IsRightHandTargetValid,
             ["bias"] = provider.HeadIkBias.Y,
             ["playSpace"] = World(rig.Node),
+            ["ready"] = avatar?.Controller is { IsReady: true } controller
+                        && controller.Node.GetComponent<AvatarVRIK>()?.m_IK is { IsAlive: true } ik
+                        && ik.RightArm.PositionWeight > 0f,
+            ["eyeInOwnHead"] = rig.IsEyeInOwnHead,
         };
     }
 

@@ -400,13 +400,15 @@ public sealed class AvatarController : Component
     }
 
     // The wearer looks out of the avatar's head: the head, the hair and the face's accessory sit around the eye, so
-    // the eye leaves them out while every other camera, and everyone else's copy of the avatar, still draws them.
-    // A part changed later keeps its renderer's layer.
+    // the eye leaves them out while it is at the head bone; every other camera, everyone else's copy of the avatar,
+    // and her eye once it is away from the head, still draw them. A part changed later keeps its renderer's layer.
     private void HideHeadFromOwnEye()
     {
         var layer = HeadsetRig.HiddenFromEyeLayer();
         if (layer < 0 || m_SkinManager is not { } skins)
             return;
+        if (HeadsetRig.Instance.IsAlive())
+            HeadsetRig.Instance!.OwnHead = skins.GetBoneTransform(HumanBone.Head);
         Renderer?[] parts = [skins.GetSkinByPart(ESkinPart.S0), skins.GetSkinByPart(ESkinPart.S5),
             skins.GetAttachment(EAttachmentPart.A0)];
         foreach (var part in parts)

@@ -47,7 +47,7 @@ public sealed class CameraRootManager_VR : Component, ICameraRootManager
         set => Enabled = value;
     }
 
-    protected override void OnCreate() => m_DefaultCullingMasks = Eye?.CullingMask ?? Layers.Everything;
+    protected override void OnCreate() => m_DefaultCullingMasks = GetCurrentCullingMasks();
 
     protected override void Update()
     {
@@ -119,14 +119,17 @@ public sealed class CameraRootManager_VR : Component, ICameraRootManager
 
     public void SetCullingMasks(int mask)
     {
-        // Whatever a caller asks, the eye never draws the wearer's own head.
-        if (Eye is { } eye)
-            eye.CullingMask = HeadsetRig.EyeMask(mask);
+        // The play space's eye keeps the wearer's own head out of the view while it is inside it.
+        if (HeadsetRig.Instance.IsAlive())
+            HeadsetRig.Instance!.CullingMask = mask;
+        else if (Eye is { } eye)
+            eye.CullingMask = mask;
     }
 
     public void ResetCullingMasksToDefault() => SetCullingMasks(m_DefaultCullingMasks);
 
-    public int GetCurrentCullingMasks() => Eye?.CullingMask ?? m_DefaultCullingMasks;
+    public int GetCurrentCullingMasks() => HeadsetRig.Instance.IsAlive() ? HeadsetRig.Instance!.CullingMask
+        : Eye?.CullingMask ?? Layers.Everything;
 
     public void ObservationMode(bool enable) => _ = enable;
 

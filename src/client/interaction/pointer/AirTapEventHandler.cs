@@ -7,6 +7,8 @@ namespace Tivra.Client.Interaction;
 /// <summary>
 /// Turns a tap on an input channel into an air tap for the object edit screen: on phones the tap is a click,
 /// elsewhere a release. Taps on the edit handles and on the editor's own nodes are the editor's and are ignored.
+/// A release counts only after a press made while enabled: letting go of the long select that opened the editor
+/// is no air tap, however long its editor took to load.
 /// </summary>
 public sealed class AirTapEventHandler
 {
@@ -14,6 +16,8 @@ public sealed class AirTapEventHandler
 #pragma warning disable IDE1006 // given name
     private BoundsControlHandlerNameHashSet? m_boundsControlHandlerNames;
 #pragma warning restore IDE1006
+
+    private bool m_Pressed;
 
     private static ILog Logger => s_Logger ??= LogManager.GetLogger(nameof(AirTapEventHandler));
 
@@ -28,9 +32,13 @@ public sealed class AirTapEventHandler
             return;
         }
         if (QeltApplication.isMobile)
+        {
             manager.RegistBaseEvent(PointerEvent.InputClick, OnClick, systemName);
-        else
-            manager.RegistBaseEvent(PointerEvent.InputUp, OnUp, systemName);
+            return;
+        }
+        m_Pressed = false;
+        manager.RegistBaseEvent(PointerEvent.InputDown, OnDown, systemName);
+        manager.RegistBaseEvent(PointerEvent.InputUp, OnUp, systemName);
     }
 
     public void Disable(string systemName)
@@ -38,9 +46,12 @@ public sealed class AirTapEventHandler
         if (QeltPointerEventManager.IsDestroyed || QeltPointerEventManager.Instance is not { } manager)
             return;
         if (QeltApplication.isMobile)
+        {
             manager.UnRegistBaseEvent(PointerEvent.InputClick, OnClick, systemName);
-        else
-            manager.UnRegistBaseEvent(PointerEvent.InputUp, OnUp, systemName);
+            return;
+        }
+        manager.UnRegistBaseEvent(PointerEvent.InputDown, OnDown, systemName);
+        manager.UnRegistBaseEvent(PointerEvent.InputUp, OnUp, systemName);
     }
 
     internal void OnClick(QeltInputDetail detail)
@@ -52,8 +63,13 @@ public sealed class AirTapEventHandler
         OnAirTap?.Invoke(detail);
     }
 
+    internal void OnDown(QeltInputDetail detail) => m_Pressed = true;
+
     internal void OnUp(QeltInputDetail detail)
     {
+        if (!m_Pressed)
+            return;
+        m_Pressed = false;
         if (detail.LayerName == LayerDefinition.UI)
             return;
         if (detail.HitObject is { } hit && hit.GetComponent<IEditableObjectHandler>() is not null &&

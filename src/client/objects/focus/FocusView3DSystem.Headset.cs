@@ -15,9 +15,6 @@ namespace Tivra.Client.Objects;
 
 public sealed partial class FocusView3DSystem
 {
-    /// <summary>Metres ahead of the eye a headset close-up floats.</summary>
-    public const float HeadsetDistance = 2f;
-
     /// <summary>Two-handed manipulation of a flat close-up: move and scale; of anything else: all three.</summary>
     public const ManipulationType FlatManipulation = ManipulationType.Move | ManipulationType.Scale;
     public const ManipulationType FullManipulation = ManipulationType.Move | ManipulationType.Rotate |
@@ -31,8 +28,8 @@ public sealed partial class FocusView3DSystem
         ?? Holder.AddComponent<ObjectManipulator>();
 
     /// <summary>
-    /// Shows a texture on a flat mesh 2 m ahead of the eye, one unit at its largest side, to be moved and scaled by
-    /// hand; nothing without a texture.
+    /// Shows a texture on a flat mesh, one unit at its largest side, to be moved and scaled by hand; the eye is
+    /// taken to two metres before it. Nothing without a texture.
     /// </summary>
     public void OpenFocusView2DVR(Texture? texture, bool flipY)
     {
@@ -106,10 +103,12 @@ public sealed partial class FocusView3DSystem
             EngineObject.Destroy(FocusObject);
         if (m_Fitter.IsAlive())
             EngineObject.Destroy(m_Fitter!.Node);
-        PlaceAheadOfEye();
+        // Far above the space, as on the phone: the camera rig's focus mode takes the eye to two metres before it.
+        SetOriginkView();
         HandManipulator.TwoHandedManipulationType = FlatManipulation;
         var flat = new Node("FocusFlat", Holder);
-        var face = new Node("Face", flat);
+        // The picture's face looks along +z; the eye looks at the rig along +z, so the face is turned back to it.
+        var face = new Node("Face", flat) { LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) };
         face.AddComponent<MeshFilter>().SharedMesh = s_Picture ??= Primitives.Picture();
         var renderer = face.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = new Material(Shader.Picture) { Name = "FocusFlat" };
@@ -130,19 +129,6 @@ public sealed partial class FocusView3DSystem
     }
 
     private static Mesh? s_Picture;
-
-    // The close-up faces the eye from ahead of it, level, wherever the head looks.
-    private void PlaceAheadOfEye()
-    {
-        if (Camera.Main is not { } eye)
-            return;
-        var forward = Vector3.Transform(-Vector3.UnitZ, eye.Node.Rotation);
-        forward.Y = 0f;
-        forward = forward.LengthSquared() < 1e-6f ? -Vector3.UnitZ : Vector3.Normalize(forward);
-        Node.Position = eye.Node.Position + forward * HeadsetDistance;
-        Node.Rotation = Maths.LookRotation(-forward, Vector3.UnitY);
-        Node.LocalScale = Vector3.One;
-    }
 
     // The hands' box takes the fitted picture's size.
     private void FitCollider() => FocusObject?.GetComponent<ResizeBoxColliderByTarget>()?.Resize();

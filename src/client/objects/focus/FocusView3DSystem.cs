@@ -71,9 +71,6 @@ public sealed partial class FocusView3DSystem : Component
             return;
         StopTweens();
         SetOriginkView();
-        // In the headset the close-up floats ahead of the eye instead of far above the space.
-        if (QeltApplication.isVR)
-            PlaceAheadOfEye();
         if (FocusObject.IsAlive())
             EngineObject.Destroy(FocusObject);
         var copy = Node.Instantiate(target, Holder);

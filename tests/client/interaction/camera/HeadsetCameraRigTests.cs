@@ -110,6 +110,43 @@ public sealed class HeadsetCameraRigTests : IDisposable
     }
 
     [Fact]
+    public void The_eye_leaves_her_own_head_out_only_while_it_is_at_it_and_keeps_the_layers_a_caller_asks_for()
+    {
+        var layer = HeadsetRig.HiddenFromEyeLayer();
+        Assert.True(layer >= 0);
+        var hidden = 1 << layer;
+        var eye = m_Space.Eye!;
+        Head(new Vector3(0f, 1.6f, 0f));
+        // No avatar yet: nothing sits on the layer, and the eye draws what it is asked to.
+        Assert.NotEqual(0, eye.CullingMask & hidden);
+        var head = new Node("Head") { Position = eye.Node.Position - new Vector3(0f, 0.1f, 0.05f) };
+        m_Space.OwnHead = head;
+        Step();
+        Assert.Equal(0, eye.CullingMask & hidden);
+
+        // A close-up puts the eye two metres before the focus: her avatar stays behind, head and all in view.
+        m_Rig.FocusMode(true);
+        Step();
+        Assert.NotEqual(0, eye.CullingMask & hidden);
+        m_Rig.FocusMode(false);
+        Step();
+        Assert.Equal(0, eye.CullingMask & hidden);
+
+        // A caller's mask holds as asked, the head's layer aside; asking for it back gives the eye's own answer.
+        m_Rig.SetCullingMasks(~(1 << 3));
+        Step();
+        Assert.Equal(~(1 << 3) & ~hidden, eye.CullingMask);
+        Assert.Equal(~(1 << 3), m_Rig.GetCurrentCullingMasks());
+        m_Rig.ResetCullingMasksToDefault();
+        Step();
+        Assert.NotEqual(0, eye.CullingMask & (1 << 3));
+        // Her avatar gone (she left the space), nothing hides from the eye any more.
+        Node.Destroy(head);
+        Step(2);
+        Assert.NotEqual(0, eye.CullingMask & hidden);
+    }
+
+    [Fact]
     public void After_a_jump_a_hand_ray_stays_off_a_second_then_brightens()
     {
         var ray = m_Space.HandNode(HeadsetHand.Right).AddComponent<QeltShellHandRayPointer>();

@@ -79,6 +79,35 @@ public sealed class PointerHandlersTests : IDisposable
     }
 
     [Fact]
+    public void On_the_headset_letting_go_of_the_press_that_opened_the_editor_is_no_air_tap()
+    {
+        Tivra.Foundation.QeltApplication.FixVariant(headset: true);
+        try
+        {
+            var air = new AirTapEventHandler();
+            var taps = 0;
+            air.OnAirTap += _ => taps++;
+            // The long select is held as the editor opens, and let go once it is there.
+            m_Scene.Move(PointerScene.OnNothing);
+            m_Scene.Down(PointerScene.OnNothing);
+            air.Enable("InteractableUtility");
+            Publish(new Tivra.Client.Messages.EnterInputOnlyModeMsg("InteractableUtility", false));
+            m_Scene.Up(PointerScene.OnNothing);
+            Assert.Equal(0, taps);
+
+            m_Scene.Tap(PointerScene.OnNothing);
+            Assert.Equal(1, taps);
+            air.Disable("InteractableUtility");
+            m_Scene.Tap(PointerScene.OnNothing);
+            Assert.Equal(1, taps);
+        }
+        finally
+        {
+            Tivra.Foundation.QeltApplication.FixVariant(headset: false);
+        }
+    }
+
+    [Fact]
     public void The_bounds_control_names_are_eight_corners_and_twelve_midpoints()
     {
         var names = new AirTapEventHandler.BoundsControlHandlerNameHashSet().Names;

@@ -55,6 +55,30 @@ public sealed class InputDialogTests : IDisposable
         Assert.True(dialog.Window.Dismissed);
     }
 
+    [Fact]
+    public void Enter_on_the_field_confirms_as_the_button_does_and_not_again_while_the_validation_runs()
+    {
+        var answers = new List<(int, string?)>();
+        var asked = new List<string>();
+        var pending = new TaskCompletionSource<string?>();
+        var dialog = m_Fixture.Open(PasswordDialog.ShowDialog("Enter the password", "Ask the host", "Common/OK",
+            "Common/Cancel", typed =>
+            {
+                asked.Add(typed);
+                return pending.Task;
+            }, (which, password) => answers.Add((which, password))));
+        m_Fixture.Step(10);
+        var parts = dialog.Window.Parts;
+        parts.InputField!.Text = "2468";
+        parts.InputField.Submit();
+        parts.InputField.Submit();
+        Assert.Equal(["2468"], asked);
+        pending.SetResult(null);
+        m_Fixture.Step(10);
+        Assert.Equal([(0, (string?)"2468")], answers);
+        Assert.True(dialog.Window.Dismissed);
+    }
+
     public static TheoryData<bool> Kinds => [true, false];
 
     [Theory]

@@ -119,4 +119,26 @@ public sealed class HeadsetWindowTests : FrameworkFixture
         Assert.True(Vector3.Distance(new Vector3(1.2f * MathF.Sin(MathF.PI / 3f), 1.2f, 1.2f * 0.5f),
             panel.Node.Position) < 1e-3f);
     }
+
+    [Fact]
+    public void A_panel_stays_while_she_leans_and_comes_back_to_its_distance_when_she_steps_away()
+    {
+        var head = new Node("Head") { Position = new Vector3(0f, 1.6f, 0f) };
+        var panel = new Node("Panel").AddComponent<QeltFollow>();
+        panel.m_Target = head;
+        panel.m_OrientationDeadZone = 45f;
+        panel.ForceRecenter();
+        var ahead = new Vector3(0f, 1.6f, 1.2f);
+
+        head.Position = new Vector3(0f, 1.6f, -0.15f);
+        Steps(20);
+        Assert.True(Vector3.Distance(ahead, panel.Node.Position) < 1e-4f, $"{panel.Node.Position}");
+
+        // A step back: the panel follows to its distance, not merely to the edge of the dead zone.
+        head.Position = new Vector3(0f, 1.6f, -1.2f);
+        Steps(60);
+        var distance = Vector3.Distance(head.Position, panel.Node.Position);
+        Assert.True(MathF.Abs(distance - panel.m_Distance) < 0.03f, $"the panel stands {distance:0.00} m away");
+        Assert.True(MathF.Abs(panel.Node.Position.X) < 1e-3f, $"{panel.Node.Position}");
+    }
 }

@@ -27,6 +27,8 @@ public sealed partial class InteractableObjectWindow_VR
 
         var content = ui.Body().Named(nameof(Content));
         content.Color = ui.Theme.InkMuted;
+        // An introduction may carry markup, as a picked video's source line does: its link shows as a link.
+        content.RichText = true;
 
         var board = ui.IconButton("chat").Named(nameof(BtnMessageBoard));
         var link = ui.IconButton("globe").Named(nameof(BtnHyperlink));

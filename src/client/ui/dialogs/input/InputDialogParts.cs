@@ -28,6 +28,14 @@ public sealed class InputDialogParts
         {
             ConfirmButton.Clicked.AddListener(() => onClick(DialogOption.Yes));
             ConfirmButtonText.Value = TermText.Translate(confirm);
+            // Enter on the field (a keyboard's return, the cloud keyboard's enter key) confirms as the button does,
+            // but not while the button is off for a validation that runs.
+            var button = ConfirmButton;
+            InputField?.Submitted += _ =>
+            {
+                if (button.Interactable)
+                    onClick(DialogOption.Yes);
+            };
         }
         if (CancelButton is not null && CancelButtonText is not null)
         {

@@ -6,7 +6,8 @@ namespace Tivra.Client.UI.Framework;
 
 /// <summary>
 /// Keeps a floating panel of the headset build in front of the user: it eases towards a point ahead of the
-/// followed node and turns to face it, and a recentre puts it there at once.
+/// followed node and turns to face it, and a recentre puts it there at once. It stays while the user looks about
+/// inside its dead zone or leans a little; when she steps nearer or away, it comes back to its distance.
 /// </summary>
 public sealed class QeltFollow : Component
 {
@@ -22,8 +23,17 @@ public sealed class QeltFollow : Component
     /// <summary>How far (degrees) the user may look away before the panel starts to follow.</summary>
     public float m_OrientationDeadZone = 30f;
 
+    /// <summary>How much nearer or farther (metres) than its distance the panel may be before it follows.</summary>
+    public float m_DistanceDeadZone = 0.25f;
+
     /// <summary>Share of the remaining way the panel moves per second.</summary>
     public float m_Smoothing = 4f;
+
+    // Metres from its distance at which a panel that follows a step is back in place.
+    private const float DistanceSettled = 0.02f;
+
+    // Set by a step out of the distance dead zone, until the panel is at its distance again.
+    private bool m_Settling;
 
     public void ForceRecenter() => Follow(1f, recenter: true);
 
@@ -45,9 +55,15 @@ public sealed class QeltFollow : Component
             return;
         var head = target.Position;
         var forward = target.Forward;
-        var toPanel = Maths.SafeNormalize(Node.Position - Vector3.UnitY * m_Height - head);
+        var offset = Node.Position - Vector3.UnitY * m_Height - head;
+        var toPanel = Maths.SafeNormalize(offset);
         var away = MathF.Acos(Math.Clamp(Vector3.Dot(toPanel, forward), -1f, 1f)) * 180f / MathF.PI;
-        if (away <= m_OrientationDeadZone && !recenter)
+        var off = MathF.Abs(offset.Length() - m_Distance);
+        if (recenter || off < DistanceSettled)
+            m_Settling = false;
+        else if (off > m_DistanceDeadZone)
+            m_Settling = true;
+        if (away <= m_OrientationDeadZone && !m_Settling && !recenter)
             return;
         Node.Position = Vector3.Lerp(Node.Position, head + forward * m_Distance + Vector3.UnitY * m_Height, share);
         Node.Rotation = Maths.LookRotation(Maths.SafeNormalize(Node.Position - head), Vector3.UnitY);

@@ -19,10 +19,16 @@ public sealed class HeadsetRig : Component
     public const string LeftHandName = "Left Hand";
 
     /// <summary>
-    /// The layer of what the eye must not draw though everyone else sees it: the wearer's own head and hair,
-    /// which sit around the eye and would fill the view from inside.
+    /// The layer of what the eye must not draw while it sits inside it, though everyone else sees it: the wearer's
+    /// own head and hair, which would fill the view from inside.
     /// </summary>
     public const string HiddenFromEyeLayerName = "Hidden From Eye";
+
+    /// <summary>
+    /// Metres from the wearer's own head within which the eye counts as being in it. Farther away (the eye taken
+    /// elsewhere, her avatar left behind) the eye draws her whole avatar, head and all, as everyone else does.
+    /// </summary>
+    public const float OwnHeadReach = 0.5f;
 
     /// <summary>The ray's reach when it hits nothing, in metres.</summary>
     public const float RayLength = 5f;
@@ -33,13 +39,11 @@ public sealed class HeadsetRig : Component
     /// <summary>The layer of <see cref="HiddenFromEyeLayerName"/>, named on first use; -1 when none is free.</summary>
     public static int HiddenFromEyeLayer() => Layers.Claim(HiddenFromEyeLayerName);
 
-    /// <summary>The culling mask the eye keeps: the given one without the layer hidden from the eye.</summary>
-    public static int EyeMask(int mask) => HiddenFromEyeLayer() is var layer and >= 0 ? mask & ~(1 << layer) : mask;
-
     private static Mesh? s_ControllerMesh;
     private static Mesh? s_CursorMesh;
     private readonly List<RaycastResult> m_Hits = [];
     private readonly Hand[] m_Hands = new Hand[2];
+    private int m_CullingMask = Layers.Everything;
 
     public static HeadsetRig? Instance { get; private set; }
 
@@ -51,6 +55,27 @@ public sealed class HeadsetRig : Component
 
     /// <summary>The ray line colour while it points at nothing.</summary>
     public Color NoTargetColor { get; set; } = new(1f, 1f, 1f, 0.35f);
+
+    /// <summary>
+    /// The layers the eye is asked to draw. The eye draws them all, except the layer hidden from the eye while it
+    /// is at <see cref="OwnHead"/>.
+    /// </summary>
+    public int CullingMask
+    {
+        get => m_CullingMask;
+        set
+        {
+            m_CullingMask = value;
+            ApplyCullingMask();
+        }
+    }
+
+    /// <summary>The head bone of the wearer's own avatar, whose head and hair are on the eye's hidden layer.</summary>
+    public Node? OwnHead { get; set; }
+
+    /// <summary>Whether the eye leaves the layer hidden from the eye out now: it is at her own head.</summary>
+    public bool IsEyeInOwnHead =>
+        OwnHead.IsAlive() && Eye is { } eye && Vector3.Distance(eye.Node.Position, OwnHead!.Position) < OwnHeadReach;
 
     /// <summary>Whether the hands' rays act on floating windows; off while the arc has them.</summary>
     public bool RaysEnabled { get; set; } = true;
@@ -92,7 +117,7 @@ public sealed class HeadsetRig : Component
         var eye = new Node(EyeName, Node) { Tag = Camera.MainCameraTag };
         Eye = eye.AddComponent<Camera>();
         Eye.NearClipPlane = 0.05f;
-        Eye.CullingMask = EyeMask(Eye.CullingMask);
+        CullingMask = Eye.CullingMask;
         m_Hands[0] = MakeHand(LeftHandName);
         m_Hands[1] = MakeHand(RightHandName);
         Follow();
@@ -114,6 +139,18 @@ public sealed class HeadsetRig : Component
         Follow();
         foreach (var hand in (ReadOnlySpan<HeadsetHand>)[HeadsetHand.Left, HeadsetHand.Right])
             Point(hand);
+    }
+
+    // After the avatar's body has followed the head this frame, just before the eye draws.
+    protected override void LateUpdate() => ApplyCullingMask();
+
+    private void ApplyCullingMask()
+    {
+        if (Eye is not { } eye)
+            return;
+        var layer = HiddenFromEyeLayer();
+        eye.CullingMask = layer < 0 ? m_CullingMask
+            : IsEyeInOwnHead ? m_CullingMask & ~(1 << layer) : m_CullingMask | (1 << layer);
     }
 
     private void Follow()

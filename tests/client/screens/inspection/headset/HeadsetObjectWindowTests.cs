@@ -113,7 +113,7 @@ public sealed class HeadsetObjectWindowTests : FrameworkFixture
     }
 
     [Fact]
-    public void A_document_close_up_floats_the_page_ahead_and_its_close_button_goes_back_a_window()
+    public void A_document_close_up_shows_the_page_in_the_focus_rig_and_its_close_button_goes_back_a_window()
     {
         var info = new Tivra.Client.Tests.Screens.Inspection.RecordingObjectInfo { CanControl = false };
         var pages = new Pages(2);
@@ -128,8 +128,12 @@ public sealed class HeadsetObjectWindowTests : FrameworkFixture
         Assert.True(rig.IsOpen);
         var page = rig.FocusObject!;
         Assert.Same(pages.Texture, page.GetComponentInChildren<MeshRenderer>()!.SharedMaterial!.MainTexture);
-        // Two metres ahead of the eye, level with it, and the hands may hold it.
-        Assert.Equal(new Vector3(0f, 1.6f, -2f), rig.Node.Position, new Vector3Comparer(1e-3f));
+        // Far above the space, as on the phone, where the camera rig's focus mode takes the eye; the hands may
+        // hold it.
+        Assert.Equal(new Vector3(0f, 10000f, 0f), rig.Node.Position, new Vector3Comparer(1e-3f));
+        // Its face (a picture faces its own +z) turned to the eye, which that focus mode puts 2 m before it along -z.
+        var face = page.GetComponentInChildren<MeshRenderer>()!.Node;
+        Assert.True(Vector3.Dot(face.Forward, -Vector3.UnitZ) > 0.99f, $"the page faces {face.Forward}");
         Assert.True(rig.HandManipulator.Enabled);
         Assert.False(window.NextPageButton.Node.ActiveInHierarchy);
         Draw("headset-document-close-up.png");
