@@ -31,8 +31,8 @@ public sealed class ImageBoundsTests : IAsyncLifetime
     // A source whose header alone is past the bound is never decoded.
     [InlineData("huge.png", 64, 64, "inside")]
     [InlineData("huge.png", 0, 0, null)]
-    public async Task A_picture_past_4096_a_side_or_its_pixel_count_is_refused_before_anything_is_decoded(string source, int width,
-        int height, string? fit)
+    public async Task A_picture_past_4096_a_side_or_its_pixel_count_is_refused_before_it_is_decoded(string source,
+        int width, int height, string? fit)
     {
         var reply = await Resize(source, width, height, fit);
 
