@@ -31,7 +31,8 @@ public static partial class GameCourtPlace
         var model = Resources.Load<Node>(LotteryMachineTemplates.ModelKey)
             ?? throw new InvalidOperationException("The lottery machine's model is missing.");
         var machine = Node.Instantiate(model, root);
-        machine.LocalPosition = Vector3.Zero;
+        // The model stands round its centre: lifted by it, its foot rests on the court.
+        machine.LocalPosition = new Vector3(0f, LotteryMachineTemplates.Centre, 0f);
         machine.LocalRotation = Quaternion.Identity;
         var solid = new Node("Prize Draw Body", root) { LocalPosition = new Vector3(0f, 0.85f, 0f) };
         solid.Layer = PlaceKit.WallLayer;

@@ -18,7 +18,8 @@ public static class LotteryMachineTemplates
 {
     public const string Name = "UniObjects/" + SharedObjectTemplates.LotteryMachine;
     public const string ModelKey = "UniObjects/LotteryMachine/Machine";
-    private const float Centre = 0.85f;
+    /// <summary>How far over its foot the machine's model has its centre.</summary>
+    public const float Centre = 0.85f;
 
     [Template(Name)]
     private static Node Build()

@@ -100,8 +100,10 @@ public sealed class CourtPrizeDrawTests : IDisposable
         eye.AddComponent<Camera>();
         foreach (var other in Camera.AllCameras.ToArray().Where(c => c.Node != eye))
             other.Enabled = false;
-        var face = view.Node.TransformPoint(new Vector3(0f, 1.1f, 0f));
-        eye.Position = view.Node.TransformPoint(new Vector3(0f, 1.4f, 3f));
+        // Seen from the court, where the machine stands.
+        var court = view.Node.Parent!;
+        var face = court.TransformPoint(new Vector3(0f, 1.1f, 0f));
+        eye.Position = court.TransformPoint(new Vector3(0f, 1.4f, 3f));
         eye.Rotation = Maths.LookRotation(Vector3.Normalize(face - eye.Position), Vector3.UnitY);
 
         manager.Channel!.OnValueChanged!("LotteryMachineControlProperty", JsonConvert.SerializeObject(

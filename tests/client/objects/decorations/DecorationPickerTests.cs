@@ -63,7 +63,8 @@ public sealed class DecorationPickerTests : IDisposable
 
     public void Dispose() => m_Loop.Dispose();
 
-    private DecorationViewModel Picker(string? category = null, int portrait = 2, int landscape = 1) =>
+    // Two a row either way up: the screen's shape is the process's, and a test before this one may leave it lying.
+    private DecorationViewModel Picker(string? category = null, int portrait = 2, int landscape = 2) =>
         new(m_Manager, m_Dialogs, m_Redeem, null, portrait, landscape, category, null, m_History);
 
     private static string[] Names(DecorationViewModel picker) =>
