@@ -12,7 +12,6 @@ namespace Tivra.Journeys.Objects;
 public sealed class SharedVideoJourney
 {
     [Fact]
-    [Trait("Set", "Main")]
     public async Task A_shared_video_file_plays_on_its_board_for_both_and_comes_back_with_the_space()
     {
         await using var journey = await Journey.StartAsync("objects/video");
