@@ -225,21 +225,18 @@ public static class TinyLanguageModel
             String(writer, value);
     }
 
-    private static void FloatArray(BinaryWriter writer, string key, float[] values)
-    {
-        Key(writer, key, 9);
-        writer.Write(6u);
-        writer.Write((ulong)values.Length);
-        foreach (var value in values)
-            writer.Write(value);
-    }
+    private static void FloatArray(BinaryWriter writer, string key, float[] values) =>
+        NumberArray(writer, key, 6, values, writer.Write);
 
-    private static void IntArray(BinaryWriter writer, string key, int[] values)
+    private static void IntArray(BinaryWriter writer, string key, int[] values) =>
+        NumberArray(writer, key, 5, values, writer.Write);
+
+    private static void NumberArray<T>(BinaryWriter writer, string key, uint type, T[] values, Action<T> write)
     {
         Key(writer, key, 9);
-        writer.Write(5u);
+        writer.Write(type);
         writer.Write((ulong)values.Length);
         foreach (var value in values)
-            writer.Write(value);
+            write(value);
     }
 }

@@ -95,21 +95,19 @@ public sealed class AgentModelJourney
     }
 
     // The turns the server stored: Mia's ("system") once her stream ended, Ana's ("user") as they came.
-    private static long Stored(Journey journey, string role = "system")
-    {
-        using var db = AgentPeople.Database(journey);
-        using var command = db.CreateCommand();
-        command.CommandText = "SELECT COUNT(*) FROM npc_messages WHERE role = $role;";
-        command.Parameters.AddWithValue("$role", role);
-        return (long)command.ExecuteScalar()!;
-    }
+    private static long Stored(Journey journey, string role = "system") =>
+        (long)Query(journey, "SELECT COUNT(*) FROM npc_messages WHERE role = $role;", role);
 
-    private static string Last(Journey journey, string role = "system")
+    private static string Last(Journey journey, string role = "system") =>
+        (string)Query(journey, "SELECT content FROM npc_messages WHERE role = $role ORDER BY created_at DESC LIMIT 1;",
+            role);
+
+    private static object Query(Journey journey, string sql, string role)
     {
         using var db = AgentPeople.Database(journey);
         using var command = db.CreateCommand();
-        command.CommandText = "SELECT content FROM npc_messages WHERE role = $role ORDER BY created_at DESC LIMIT 1;";
+        command.CommandText = sql;
         command.Parameters.AddWithValue("$role", role);
-        return (string)command.ExecuteScalar()!;
+        return command.ExecuteScalar()!;
     }
 }

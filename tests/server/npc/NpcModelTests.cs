@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Http.Headers;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -178,16 +177,7 @@ public sealed class NpcModelTests
         string text)
     {
         using var http = new HttpClient { BaseAddress = server.Server.BaseAddress };
-        using var request = new HttpRequestMessage(HttpMethod.Post, Npc + "text")
-        {
-            Content = ServerFixture.Json(new JObject
-            {
-                ["agent_id"] = "mia",
-                ["conversation_id"] = conversation,
-                ["text"] = text,
-            }),
-        };
-        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        using var request = NpcRouteTests.Message(token, conversation, text);
         using var response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead);
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         var lines = (await response.Content.ReadAsStringAsync()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
