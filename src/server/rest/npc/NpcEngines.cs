@@ -12,6 +12,7 @@ namespace Tivra.Server.Rest.Npc;
 internal static class NpcEngines
 {
     private static int s_NativeLogRouted;
+    private static ILogger? s_NativeLog;
 
     public static INpcReplyEngine? Start(ServerContext server)
     {
@@ -60,13 +61,24 @@ internal static class NpcEngines
         return Given(db.ExecuteScalar<string?>("SELECT value FROM settings WHERE name = @name;", new { name }));
     }
 
-    // The runtime's own chatter goes to the debug log; the load's outcome is the one line above.
+    // The runtime's own chatter goes to the debug log of the server that loaded a model last; the load's outcome
+    // is the one line above. The runtime takes one callback for the process, so it reads the logger from here.
     private static void RouteNativeLog(ILogger log)
     {
+        Volatile.Write(ref s_NativeLog, log);
         if (Interlocked.Exchange(ref s_NativeLogRouted, 1) != 0)
             return;
         NativeLogConfig.LLamaLogCallback callback = (level, message) =>
-            log.LogDebug("{Level}: {Message}", level, message.TrimEnd());
+        {
+            try
+            {
+                Volatile.Read(ref s_NativeLog)?.LogDebug("{Level}: {Message}", level, message.TrimEnd());
+            }
+            catch (ObjectDisposedException)
+            {
+                // That server has stopped; nothing must be thrown back into the runtime.
+            }
+        };
         try
         {
             NativeLibraryConfig.All.WithLogCallback(callback);
