@@ -101,6 +101,44 @@ public sealed class NpcModelTests
         });
     }
 
+    [Fact]
+    public async Task Without_a_model_on_the_command_line_the_servers_setting_names_one()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tivra-model-" + Guid.NewGuid().ToString("N"));
+        await using var endpoint = await ModelServer.Start(_ => Task.CompletedTask);
+        try
+        {
+            // A first start makes the database; the setting is read at the next.
+            await (await LocalServer.StartAsync(new ServerOptions
+            {
+                DataDirectory = folder,
+                LoggerProvider = new LogCapture(),
+            })).DisposeAsync();
+            using (var db = new Microsoft.Data.Sqlite.SqliteConnection(
+                $"Data Source={Path.Combine(folder, "tivra.db")};Pooling=False"))
+            {
+                db.Open();
+                using var command = db.CreateCommand();
+                command.CommandText = "INSERT OR REPLACE INTO settings(name, value) VALUES ('agent_endpoint', $v), " +
+                    "('agent_endpoint_model', 'house-model');";
+                command.Parameters.AddWithValue("$v", new Uri(endpoint.Address, "v1").ToString());
+                command.ExecuteNonQuery();
+            }
+            var logs = new LogCapture();
+
+            await (await LocalServer.StartAsync(new ServerOptions { DataDirectory = folder, LoggerProvider = logs }))
+                .DisposeAsync();
+
+            Assert.Single(logs.Lines, line => line.Contains(
+                $"answer from the model server {endpoint.Address}v1/chat/completions (model house-model).",
+                StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("missing file", "cannot be used")]
     [InlineData("broken file", "cannot be used")]
