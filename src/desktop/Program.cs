@@ -1,7 +1,6 @@
 using Tivra.Desktop;
 
-var launcher = ServerLauncher.InProcess;
 var commandLine = new DesktopCommandLine(
-    options => DesktopApp.RunToExit(options, launcher),
-    options => ServerCommand.Run(options, launcher));
+    options => DesktopApp.RunToExit(options, ServerLauncher.InProcess(options.Agent)),
+    options => ServerCommand.Run(options, ServerLauncher.InProcess(options.Agent)));
 return commandLine.Invoke(args);

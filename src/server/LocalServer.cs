@@ -92,6 +92,7 @@ public sealed class LocalServer : IAsyncDisposable
             LoggerProvider = options.LoggerProvider,
             MessagingQueueLimit = options.MessagingQueueLimit,
             Limits = options.Limits,
+            AgentModel = options.AgentModel,
         };
         var context = new ServerContext(resolved, database, settings,
             new TokenService(settings.SigningKey, options.Clock), app.Services.GetRequiredService<ILoggerFactory>());
@@ -142,6 +143,8 @@ public sealed class LocalServer : IAsyncDisposable
             await TimeService.DisposeAsync();
         await m_App.StopAsync();
         await m_App.DisposeAsync();
+        foreach (var owned in m_Context.Owned)
+            owned.Dispose();
         // Pooled connections would keep the database file open after the server is gone.
         Database.ClearPools();
     }

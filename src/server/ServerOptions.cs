@@ -28,6 +28,9 @@ public sealed class ServerOptions
     /// <summary>Throttles and bounds of what one caller may ask and keep.</summary>
     public ServerLimits Limits { get; init; } = new();
 
+    /// <summary>The engine behind the AI characters' replies; their persona engine when nothing is given.</summary>
+    public AgentModelOptions AgentModel { get; init; } = new();
+
     /// <summary>Receives the server's log; when absent the log goes to the console.</summary>
     public ILoggerProvider? LoggerProvider { get; init; }
 }

@@ -31,6 +31,7 @@ public sealed class CommandLineTests
         { ["--data", "/tmp/d"], new DesktopOptions(DataDirectory: "/tmp/d") },
         { ["--device", "headset"], new DesktopOptions(Device: DeviceKind.Headset) },
         { ["--device", "Desktop", "--profile", "a.b-c_1"], new DesktopOptions("a.b-c_1", Device: DeviceKind.Desktop) },
+        { ["--agent-model", "/m/mia.gguf"], new DesktopOptions(Agent: new() { ModelPath = "/m/mia.gguf" }) },
     };
 
     [Theory]
@@ -50,12 +51,24 @@ public sealed class CommandLineTests
         Assert.Equal(new ServerCommandOptions(urls, data), Assert.Single(m_Runs));
     }
 
+    [Fact]
+    public void The_server_alone_takes_the_ai_characters_model_server()
+    {
+        string[] args = ["server", "--agent-endpoint", "http://127.0.0.1:8080/v1", "--agent-endpoint-model", "m"];
+
+        Assert.Equal(0, m_CommandLine.Invoke(args));
+
+        var agent = Assert.IsType<ServerCommandOptions>(Assert.Single(m_Runs)).Agent!;
+        Assert.Equal((new Uri("http://127.0.0.1:8080/v1"), "m"), (agent.Endpoint, agent.EndpointModel));
+    }
+
     [Theory]
     [InlineData("--device", "tablet", "--device is phone, desktop or headset")]
     [InlineData("--device", "1", "--device is phone, desktop or headset")]
     [InlineData("--server", "ftp://host", "--server needs an http or https address")]
     [InlineData("--server", "not a url", "--server needs an http or https address")]
     [InlineData("--profile", "../other", "The profile name '../other' is not usable")]
+    [InlineData("--agent-endpoint", "ftp://host", "--agent-endpoint needs an http or https address")]
     [InlineData("--colour", "red", "--colour")]
     public void A_bad_option_says_what_is_wrong_and_runs_nothing(string option, string value, string message)
     {

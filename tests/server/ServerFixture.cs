@@ -29,6 +29,9 @@ public sealed class ServerFixture : IAsyncLifetime
     /// <summary>The server's limits: the production ones unless a test needs a smaller bound to reach.</summary>
     public ServerLimits Limits { get; init; } = new();
 
+    /// <summary>What answers for the AI characters: their persona engine unless a test names a model.</summary>
+    public AgentModelOptions AgentModel { get; init; } = new();
+
     public async Task InitializeAsync()
     {
         m_Server = await LocalServer.StartAsync(new ServerOptions
@@ -39,6 +42,7 @@ public sealed class ServerFixture : IAsyncLifetime
             DeviceCodeLifetime = DeviceCodeLifetime,
             LoggerProvider = Logs,
             Limits = Limits,
+            AgentModel = AgentModel,
         });
         m_Http.BaseAddress = m_Server.BaseAddress;
     }

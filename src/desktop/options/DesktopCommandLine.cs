@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Tivra.Engine;
+using Tivra.Server;
 
 namespace Tivra.Desktop;
 
@@ -57,14 +58,30 @@ public sealed class DesktopCommandLine
         HelpName = "DIR",
     };
 
+    private readonly Option<string?> m_AgentModel = AgentOption("--agent-model", "PATH",
+        "Let the AI characters answer from this language model file (GGUF), run on the CPU.");
+
+    private readonly Option<Uri?> m_AgentEndpoint = new("--agent-endpoint")
+    {
+        Description = "Let the AI characters answer from this chat-completions server, such as " +
+            "http://127.0.0.1:8080/v1; its key, if it needs one, comes from " + AgentModelOptions.KeyVariable + ".",
+        HelpName = "URL",
+        CustomParser = result => ParseEndpoint(result.Tokens[0].Value, error => result.AddError(error)),
+        Recursive = true,
+    };
+
+    private readonly Option<string?> m_AgentEndpointModel = AgentOption("--agent-endpoint-model", "NAME",
+        "The model to ask the --agent-endpoint server for.");
+
     public DesktopCommandLine(Func<DesktopOptions, int> runWindow, Func<ServerCommandOptions, int> runServer)
     {
         var server = new Command("server", "Run the local server alone, without a window.") { m_Urls, m_ServerData };
         server.SetAction(result => runServer(new ServerCommandOptions(
-            result.GetValue(m_Urls)!, result.GetValue(m_ServerData))));
+            result.GetValue(m_Urls)!, result.GetValue(m_ServerData), AgentOf(result))));
         Root = new RootCommand("Tivra: sign in, shape an avatar, browse spaces and meet people in them.")
         {
-            m_Profile, m_Server, m_Data, m_Device, m_Staff, server,
+            m_Profile, m_Server, m_Data, m_Device, m_Staff, m_AgentModel, m_AgentEndpoint, m_AgentEndpointModel,
+            server,
         };
         Root.SetAction(result => runWindow(OptionsOf(result)));
     }
@@ -91,7 +108,38 @@ public sealed class DesktopCommandLine
         result.GetValue(m_Server),
         result.GetValue(m_Data),
         result.GetValue(m_Device),
-        result.GetValue(m_Staff));
+        result.GetValue(m_Staff),
+        AgentOf(result));
+
+    /// <summary>
+    /// What answers for the AI characters of the server this run starts; null when the command line names nothing,
+    /// so the server's settings decide.
+    /// </summary>
+    public AgentModelOptions? AgentOf(ParseResult result)
+    {
+        var agent = new AgentModelOptions
+        {
+            ModelPath = result.GetValue(m_AgentModel),
+            Endpoint = result.GetValue(m_AgentEndpoint),
+            EndpointModel = result.GetValue(m_AgentEndpointModel),
+        };
+        return agent is { ModelPath: null, Endpoint: null, EndpointModel: null } ? null : agent;
+    }
+
+    private static Option<string?> AgentOption(string name, string helpName, string description) => new(name)
+    {
+        Description = description,
+        HelpName = helpName,
+        Recursive = true,
+    };
+
+    private static Uri? ParseEndpoint(string text, Action<string> error)
+    {
+        if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https")
+            return uri;
+        error($"--agent-endpoint needs an http or https address such as http://127.0.0.1:8080/v1, not '{text}'.");
+        return null;
+    }
 
     private static Uri? ParseServer(string text, Action<string> error)
     {

@@ -1,4 +1,5 @@
 using Tivra.Engine;
+using Tivra.Server;
 
 namespace Tivra.Desktop;
 
@@ -8,11 +9,12 @@ public sealed record DesktopOptions(
     Uri? Server = null,
     string? DataDirectory = null,
     DeviceKind Device = DeviceKind.Phone,
-    bool Staff = false)
+    bool Staff = false,
+    AgentModelOptions? Agent = null)
 {
     /// <summary>Where the local server listens unless told otherwise; loopback only.</summary>
     public static Uri DefaultServer { get; } = new("http://127.0.0.1:5180/");
 }
 
 /// <summary>The server subcommand's options.</summary>
-public sealed record ServerCommandOptions(string Urls, string? DataDirectory);
+public sealed record ServerCommandOptions(string Urls, string? DataDirectory, AgentModelOptions? Agent = null);

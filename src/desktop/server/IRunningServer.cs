@@ -17,15 +17,20 @@ public sealed class ServerLauncher(
     Func<string, string, CancellationToken, Task<(Uri BaseAddress, Func<ValueTask> Stop)>> start) : IServerLauncher
 {
     /// <summary>
-    /// The server built into this program, or null while the program ships without one: the window then runs
-    /// with no server, and the server command says so.
+    /// The server built into this program, its AI characters answering from the engine given, or null while the
+    /// program ships without one: the window then runs with no server, and the server command says so.
     /// </summary>
-    public static IServerLauncher? InProcess { get; } = new ServerLauncher(async (folder, urls, cancellation) =>
-    {
-        var server = await Tivra.Server.LocalServer.StartAsync(
-            new Tivra.Server.ServerOptions { DataDirectory = folder, Urls = urls }, cancellation);
-        return (server.BaseAddress, server.DisposeAsync);
-    });
+    public static IServerLauncher? InProcess(Tivra.Server.AgentModelOptions? agent) =>
+        new ServerLauncher(async (folder, urls, cancellation) =>
+        {
+            var server = await Tivra.Server.LocalServer.StartAsync(new Tivra.Server.ServerOptions
+            {
+                DataDirectory = folder,
+                Urls = urls,
+                AgentModel = agent ?? new(),
+            }, cancellation);
+            return (server.BaseAddress, server.DisposeAsync);
+        });
 
     public async Task<IRunningServer> StartAsync(string dataDirectory, string urls, CancellationToken cancellationToken)
     {

@@ -139,7 +139,10 @@ public sealed class SpeechRecognizer : IDisposable
             {
                 if (owner.m_Settings.AuthorizationToken is { } token)
                     m_Socket.Options.SetRequestHeader("Authorization", "Bearer " + token);
-                await m_Socket.ConnectAsync(SpeechAddress.WebSocket(owner.m_Settings, "v1/recognize"), m_Abort.Token);
+                // The service hears the languages it has a model for among these, or says it has none of them.
+                var address = SpeechAddress.WebSocket(owner.m_Settings, "v1/recognize",
+                    ("languages", string.Join(",", owner.Languages.Languages)));
+                await m_Socket.ConnectAsync(address, m_Abort.Token);
                 var first = await Receive();
                 if ((string?)first?["event"] != "started")
                 {

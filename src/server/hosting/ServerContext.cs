@@ -19,4 +19,7 @@ internal sealed class ServerContext(
     public TimeProvider Clock => Options.Clock;
     public Throttles Throttles { get; } = new(options.Limits, options.Clock, logs);
     public List<ServerRoute> Routes { get; } = [];
+
+    /// <summary>What the services hold until the server has stopped, such as a loaded model.</summary>
+    public List<IDisposable> Owned { get; } = [];
 }

@@ -38,6 +38,7 @@ internal sealed class SpeechRecognition(SpeechService service)
         try
         {
             service.Tokens.Check(token, region);
+            var language = SpeechVoices.Recognition(http.Request.Query["languages"]);
             grammar = service.WriteGrammar();
             List<string> arguments = ["-infile", "/dev/stdin", "-logfn", "/dev/null"];
             if (grammar != null)
@@ -46,7 +47,7 @@ internal sealed class SpeechRecognition(SpeechService service)
             using (service.Count(recognition: true))
             {
                 await Send(new JObject { ["event"] = "started", ["session"] = Guid.NewGuid().ToString("N") });
-                var results = ReadResults(process);
+                var results = ReadResults(process, language);
                 await Receive(socket, process, region);
                 process.StandardInput.Close();
                 await Task.WhenAny(results, Task.Delay(FinishTimeout));
@@ -110,7 +111,7 @@ internal sealed class SpeechRecognition(SpeechService service)
     }
 
     // One line of the recogniser is one utterance; an empty one heard something that matched nothing.
-    private async Task ReadResults(Process process)
+    private async Task ReadResults(Process process, string language)
     {
         while (await process.StandardOutput.ReadLineAsync() is { } line)
         {
@@ -127,7 +128,7 @@ internal sealed class SpeechRecognition(SpeechService service)
             {
                 ["event"] = "recognized",
                 ["text"] = text,
-                ["language"] = SpeechVoices.Recognised,
+                ["language"] = language,
                 ["offset_ms"] = end - duration,
                 ["duration_ms"] = duration,
             });

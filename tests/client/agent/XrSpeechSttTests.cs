@@ -1,6 +1,7 @@
 using Tivra.Client.AI;
 using Tivra.Client.AI.Internal;
 using Tivra.Engine.Audio;
+using Tivra.Platform.Speech;
 
 namespace Tivra.Client.Tests.Agent;
 
@@ -65,6 +66,32 @@ public sealed class XrSpeechSttTests : IAsyncLifetime
         SimulatedMicrophone.PlayWav(m_World.Spoken("goodbye see you later"));
         m_World.Until(() => Drained(() => m_Heard.Contains("text True goodbye see you later")),
             "the next utterance");
+    }
+
+    // The recogniser names its languages to the service, which has a model for English only here: a language
+    // without one is refused as such, not heard as English.
+    [Theory]
+    [InlineData("zh-TW", "BadRequest Recognising zh-TW is not supported here")]
+    [InlineData("ja-JP|en-US", "recognized what is your name en-US")]
+    public void The_recognisers_languages_reach_the_service_which_hears_only_those_it_has(string languages,
+        string expected)
+    {
+        _ = m_World.Loop;
+        using var tokens = new AzureTokenProvider(m_World.Api, null);
+        m_World.Run(tokens.ForceRenewAccessToken().ContinueWith(_ => true), "the token");
+        var settings = SpeechSettings.FromAuthorizationToken(tokens.Token, tokens.Region);
+        using var recognizer = new SpeechRecognizer(settings,
+            SpeechLanguageDetection.FromLanguages(languages.Split('|')), SpeechMicrophoneInput.FromDefaultMicrophone());
+        var events = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        recognizer.Canceled += (_, e) => events.Enqueue($"{e.ErrorCode} {e.ErrorDetails}");
+        recognizer.Recognized += (_, e) => events.Enqueue($"recognized {e.Text} {e.Language}");
+
+        m_World.Run(recognizer.StartContinuousRecognitionAsync().ContinueWith(_ => true), "the start");
+        if (recognizer.IsRecognizing)
+            SimulatedMicrophone.PlayWav(m_World.Spoken("what is your name"));
+        m_World.Until(() => !events.IsEmpty, "the service's answer");
+
+        Assert.StartsWith(expected, events.First(), StringComparison.Ordinal);
     }
 
     // The engine's words reach listeners in the frame drain, which a manager of its own runs when asked.

@@ -22,6 +22,7 @@ public sealed class Journey : IAsyncDisposable
     private readonly List<Regex> m_Expected = [];
     private readonly string m_Data;
     private Process? m_Server;
+    private IReadOnlyList<string> m_ServerOptions = [];
 
     private Journey(string name)
     {
@@ -58,9 +59,10 @@ public sealed class Journey : IAsyncDisposable
     /// <summary>The journey's own server, or null while the program carries none.</summary>
     public Uri? Server { get; private set; }
 
-    public static async Task<Journey> StartAsync(string name)
+    /// <summary>Starts the journey's server, with the server options given (a model for Mia, say).</summary>
+    public static async Task<Journey> StartAsync(string name, IReadOnlyList<string>? serverOptions = null)
     {
-        var journey = new Journey(name);
+        var journey = new Journey(name) { m_ServerOptions = serverOptions ?? [] };
         await journey.StartServerAsync();
         return journey;
     }
@@ -198,8 +200,9 @@ public sealed class Journey : IAsyncDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { program, "server", "--urls", address.GetLeftPart(UriPartial.Authority), "--data",
-                     Path.Combine(m_Data, "server") })
+        string[] args = [program, "server", "--urls", address.GetLeftPart(UriPartial.Authority), "--data",
+            Path.Combine(m_Data, "server"), .. m_ServerOptions];
+        foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);
         }

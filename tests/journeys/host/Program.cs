@@ -3,10 +3,9 @@ using Tivra.Journeys.Host;
 
 // The real program with a driver socket beside it: the same composition and input queue as `tivra`, started by
 // journey tests. The shipped executable has none of this.
-var launcher = ServerLauncher.InProcess;
 var driver = new DriverServer();
 var commandLine = new DesktopCommandLine(
-    options => DesktopApp.RunToExit(options, launcher, app =>
+    options => DesktopApp.RunToExit(options, ServerLauncher.InProcess(options.Agent), app =>
     {
         // The engine's sample scenes, so journeys can open them with the "open" command.
         Tivra.Engine.Templates.Register(typeof(Tivra.Samples.LitScene).Assembly);
@@ -15,7 +14,7 @@ var commandLine = new DesktopCommandLine(
         RealPointer.Ignore();
         driver.Start(app);
     }, Lean),
-    options => ServerCommand.Run(options, launcher));
+    options => ServerCommand.Run(options, ServerLauncher.InProcess(options.Agent)));
 return commandLine.Invoke(args);
 
 // Journeys read state, not smoothness, and run many programs side by side in software: the driver asks each to draw

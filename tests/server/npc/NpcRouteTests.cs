@@ -197,16 +197,7 @@ public sealed class NpcRouteTests : IAsyncLifetime
     private async Task<(List<string> Lines, List<double> Gaps)> Stream(string token, string conversation,
         string text)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Post, Npc + "text")
-        {
-            Content = ServerFixture.Json(new JObject
-            {
-                ["agent_id"] = "mia",
-                ["conversation_id"] = conversation,
-                ["text"] = text,
-            }),
-        };
-        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        using var request = Message(token, conversation, text);
         request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("application/octet-stream"));
         using var response = await m_Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead);
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
@@ -221,5 +212,21 @@ public sealed class NpcRouteTests : IAsyncLifetime
             lines.Add(line);
         }
         return (lines, gaps);
+    }
+
+    /// <summary>A message to Mia on the reply route, from the bearer of the token.</summary>
+    internal static HttpRequestMessage Message(string token, string conversation, string text)
+    {
+        var request = new HttpRequestMessage(HttpMethod.Post, Npc + "text")
+        {
+            Content = ServerFixture.Json(new JObject
+            {
+                ["agent_id"] = "mia",
+                ["conversation_id"] = conversation,
+                ["text"] = text,
+            }),
+        };
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        return request;
     }
 }

@@ -110,6 +110,88 @@ public sealed class SpeechServiceTests : IAsyncLifetime
         Assert.Equal(0, await RecognitionCount());
     }
 
+    // What people say to Mia, spoken by the synthesiser at a talker's pace.
+    private static readonly string[] s_Sentences =
+    [
+        "what do you serve here", "what is your name", "i would like a cup of coffee please",
+        "where can i sit by the window", "thank you very much", "tell me about your day",
+        "good morning how are you", "do you have any cake today",
+    ];
+
+    /// <summary>
+    /// The word error the general English model may make on these synthesised sentences, heard in one session. It
+    /// made 0.43 when this was written (19 of 44 words): speech made by the synthesiser is far from the voices the
+    /// model learnt from, and each sentence alone fares worse. A fault in the audio path, its rate or its format
+    /// hears next to nothing, near 1.
+    /// </summary>
+    private const double MaxWordError = 0.55;
+
+    [Fact]
+    public async Task Without_a_phrase_list_the_general_english_model_hears_spoken_sentences_within_a_bounded_error()
+    {
+        var token = await SpeechToken();
+        using var socket = await Recognise(token, languages: "en-US,zh-TW");
+        Assert.Equal("started", (string?)(await Next(socket))["event"]);
+
+        var audio = new List<byte>();
+        foreach (var sentence in s_Sentences)
+            audio.AddRange(Spoken(sentence).Concat(new byte[32000]));
+        var heard = new List<JObject>();
+        var receiving = Task.Run(async () =>
+        {
+            while (await Next(socket) is { } message && (string?)message["event"] != "stopped")
+                heard.Add(message);
+        });
+        await Paced(socket, [.. audio]);
+        await SendText(socket, new JObject { ["type"] = "stop" });
+        await receiving;
+
+        var recognised = heard.Where(m => (string?)m["event"] == "recognized").ToList();
+        Assert.All(recognised, m => Assert.Equal("en-US", (string?)m["language"]));
+        var said = string.Join(" ", s_Sentences).Split(' ');
+        var got = string.Join(" ", recognised.Select(m => (string)m["text"]!))
+            .Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var error = (double)WordDistance(said, got) / said.Length;
+        Assert.True(error <= MaxWordError, $"word error {error:0.00}: heard \"{string.Join(' ', got)}\"");
+    }
+
+    // The client names its candidate languages; only English has a model here, and a session naming none of
+    // what the service has is told so instead of being heard as English.
+    [Theory]
+    [InlineData("zh-TW", "zh-TW")]
+    [InlineData("ja-JP,zh-TW", "ja-JP, zh-TW")]
+    [InlineData("zh-TW,<b>x</b>", "zh-TW, bxb")]
+    public async Task A_session_in_languages_without_a_model_is_cancelled_as_not_supported(string languages,
+        string named)
+    {
+        var token = await SpeechToken();
+
+        using var socket = await Recognise(token, languages: languages);
+        var cancelled = await Next(socket);
+
+        Assert.Equal(("canceled", "BadRequest"), ((string?)cancelled["event"], (string?)cancelled["code"]));
+        Assert.Equal($"Recognising {named} is not supported here: the speech service has a model for en-US only.",
+            (string?)cancelled["details"]);
+        Assert.Equal(0, await RecognitionCount());
+    }
+
+    [Theory]
+    [InlineData("ja-JP,en-US")]
+    [InlineData("EN-us")]
+    [InlineData("")]
+    public async Task A_session_naming_english_among_its_languages_is_heard_in_english(string languages)
+    {
+        var token = await SpeechToken();
+        SetSetting("speech_phrases", Phrases);
+
+        using var socket = await Recognise(token, languages: languages);
+        Assert.Equal("started", (string?)(await Next(socket))["event"]);
+        await Paced(socket, [.. Spoken("what is your name"), .. new byte[32000]]);
+        var recognised = await Next(socket);
+
+        Assert.Equal(("what is your name", "en-US"), ((string?)recognised["text"], (string?)recognised["language"]));
+    }
+
     [Fact]
     public async Task A_token_renewed_on_a_live_session_is_checked_and_an_unknown_voice_is_refused()
     {
@@ -201,13 +283,15 @@ public sealed class SpeechServiceTests : IAsyncLifetime
         return (response.StatusCode, await response.Content.ReadAsByteArrayAsync());
     }
 
-    private async Task<ClientWebSocket> Recognise(string? token, ServerFixture? server = null)
+    private async Task<ClientWebSocket> Recognise(string? token, ServerFixture? server = null,
+        string? languages = null)
     {
         var socket = new ClientWebSocket();
         if (token != null)
             socket.Options.SetRequestHeader("Authorization", "Bearer " + token);
+        var query = languages == null ? "" : "&languages=" + Uri.EscapeDataString(languages);
         var address = new UriBuilder(new Uri((server ?? m_Server).Server.BaseAddress,
-            "speech/v1/recognize?region=japaneast"))
+            "speech/v1/recognize?region=japaneast" + query))
         {
             Scheme = "ws",
         }.Uri;
@@ -282,14 +366,63 @@ public sealed class SpeechServiceTests : IAsyncLifetime
         return Math.Sqrt(sum / Math.Max(1, pcm.Length / 2));
     }
 
-    // 24 kHz to 16 kHz, linearly: what a client's capture at 16 kHz would have heard.
-    private static byte[] To16k(byte[] pcm)
+    // Sent at five times the pace it plays, in tenths of a second.
+    private static async Task Paced(ClientWebSocket socket, byte[] pcm)
+    {
+        for (var i = 0; i < pcm.Length; i += 3200)
+        {
+            await socket.SendAsync(pcm.AsMemory(i, Math.Min(3200, pcm.Length - i)), WebSocketMessageType.Binary,
+                true, CancellationToken.None);
+            await Task.Delay(20);
+        }
+    }
+
+    // A sentence as the synthesiser says it in its plain American voice at 140 words a minute, as 16 kHz PCM.
+    private static byte[] Spoken(string text)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("espeak-ng", ["-v", "en-us", "-s", "140", "--stdout",
+            text + "."])
+        {
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        using var process = System.Diagnostics.Process.Start(start)!;
+        using var wav = new MemoryStream();
+        process.StandardOutput.BaseStream.CopyTo(wav);
+        process.WaitForExit();
+        var bytes = wav.ToArray();
+        var rate = BitConverter.ToInt32(bytes, 24);
+        var data = bytes.AsSpan().IndexOf("data"u8) + 8;
+        return To16k(bytes[data..], rate);
+    }
+
+    // Words to change, add or drop to turn one sequence into the other.
+    private static int WordDistance(string[] said, string[] got)
+    {
+        var row = Enumerable.Range(0, got.Length + 1).ToArray();
+        for (var i = 1; i <= said.Length; i++)
+        {
+            var diagonal = row[0];
+            row[0] = i;
+            for (var j = 1; j <= got.Length; j++)
+            {
+                var above = row[j];
+                row[j] = Math.Min(Math.Min(row[j] + 1, row[j - 1] + 1), diagonal + (said[i - 1] == got[j - 1] ? 0 : 1));
+                diagonal = above;
+            }
+        }
+        return row[got.Length];
+    }
+
+    // Any rate to 16 kHz, linearly: what a client's capture at 16 kHz would have heard.
+    private static byte[] To16k(byte[] pcm, int rate = 24000)
     {
         var count = pcm.Length / 2;
-        var output = new byte[count * 2 / 3 * 2];
+        var step = rate / 16000.0;
+        var output = new byte[(int)(count / step) * 2];
         for (var j = 0; j < output.Length / 2; j++)
         {
-            var position = j * 1.5;
+            var position = j * step;
             var i = (int)position;
             var a = (short)(pcm[2 * i] | (pcm[2 * i + 1] << 8));
             var b = i + 1 < count ? (short)(pcm[2 * i + 2] | (pcm[2 * i + 3] << 8)) : a;

@@ -8,6 +8,9 @@ namespace Tivra.Server.Rest.Npc;
 /// </summary>
 internal sealed class NpcPersona
 {
+    /// <summary>Who the character is, as a language model is told; empty for a record older than the field.</summary>
+    public string Character { get; set; } = "";
+
     public List<NpcTopic> Topics { get; set; } = [];
 
     /// <summary>The reply when nothing matched, by language ("en", "zh").</summary>

@@ -7,6 +7,9 @@ internal static class NpcPersonas
 
     public static NpcPersona Mia() => new()
     {
+        Character = "You are Mia, the friendly barista of Corner Café, a quiet café where friends meet. You serve " +
+            "fresh coffee, tea, hot chocolate and the cakes and cookies baked every morning, and you like to chat " +
+            "with your guests about their day.",
         Topics =
         [
             Topic("farewell", ["goodbye", "bye", "see you", "good night", "再見", "拜拜", "掰掰"],

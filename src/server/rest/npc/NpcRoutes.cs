@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 using Dapper;
 using Microsoft.Data.Sqlite;
@@ -24,8 +25,12 @@ internal sealed class NpcRoutes(ServerContext server)
 
     private const string Prefix = RestService.Secure + "v3/npc/";
 
+    private readonly ILogger m_Log = server.Logs.CreateLogger("Tivra.Server.Npc");
+    private INpcReplyEngine? m_Engine;
+
     public void Map(ServiceGroup group)
     {
+        m_Engine = NpcEngines.Start(server);
         using (var db = server.Database.Open())
             db.Execute("INSERT OR IGNORE INTO npc_agents(id, name, persona) VALUES (@id, 'Mia', @persona);",
                 new { id = NpcPersonas.MiaId, persona = JsonConvert.SerializeObject(NpcPersonas.Mia()) });
@@ -48,25 +53,73 @@ internal sealed class NpcRoutes(ServerContext server)
     {
         var body = await request.ReadObjectAsync();
         var conversation = Conversation(request, (string?)body["conversation_id"]);
-        var persona = Persona(request.Db, (string?)body["agent_id"]);
+        var agent = RestInput.Required((string?)body["agent_id"], "agent_id");
+        var persona = Persona(request.Db, agent);
         var text = RestInput.Required((string?)body["text"], "text");
         if (text.Length > MaxTextLength)
             throw ApiError.BadRequest($"A message is at most {MaxTextLength} characters.");
+        var prompt = m_Engine == null ? null : NpcPrompt.For(Name(request.Db, agent), persona,
+            Turns(request.Db, conversation), text);
         Store(request.Db, conversation, "user", text);
-        var reply = NpcReplies.Reply(persona, text);
-        var pieces = NpcReplies.Pieces(reply).ToList();
         return Results.Stream(async output =>
         {
             var aborted = request.Http.RequestAborted;
-            foreach (var piece in pieces)
+            var reply = new StringBuilder();
+            await foreach (var piece in Pieces(persona, text, prompt, aborted))
             {
+                reply.Append(piece);
                 await Line(output, "data:" + piece, aborted);
-                await Task.Delay(PieceInterval, aborted);
             }
             await Line(output, "data:" + EndMarker, aborted);
             using var db = server.Database.Open();
-            Store(db, conversation, "system", reply);
+            Store(db, conversation, "system", reply.ToString());
         }, "text/event-stream; charset=utf-8");
+    }
+
+    // The model's words as it makes them; the persona's reply, paced, when there is no model or it failed before
+    // its first word.
+    private async IAsyncEnumerable<string> Pieces(NpcPersona persona, string text, NpcPrompt? prompt,
+        [EnumeratorCancellation] CancellationToken cancellation)
+    {
+        var sent = 0;
+        if (m_Engine != null && prompt != null)
+        {
+            var cutter = new NpcReplyCutter(NpcModelReplies.Stops);
+            await using var parts = m_Engine.Reply(prompt, cancellation).GetAsyncEnumerator(cancellation);
+            while (!cutter.Stopped)
+            {
+                string part;
+                try
+                {
+                    if (!await parts.MoveNextAsync())
+                        break;
+                    part = parts.Current;
+                }
+                catch (Exception error) when (!cancellation.IsCancellationRequested)
+                {
+                    m_Log.LogWarning("{Engine} failed ({Reason}); the persona answers this time.",
+                        m_Engine.Description, error.Message.ReplaceLineEndings(" "));
+                    break;
+                }
+                foreach (var piece in cutter.Add(part))
+                {
+                    sent++;
+                    yield return piece;
+                }
+            }
+            foreach (var piece in cutter.Finish())
+            {
+                sent++;
+                yield return piece;
+            }
+            if (sent > 0)
+                yield break;
+        }
+        foreach (var piece in NpcReplies.Pieces(NpcReplies.Reply(persona, text)))
+        {
+            yield return piece;
+            await Task.Delay(PieceInterval, cancellation);
+        }
     }
 
     private static async Task Line(Stream output, string line, CancellationToken token)
@@ -137,6 +190,16 @@ internal sealed class NpcRoutes(ServerContext server)
             throw ApiError.Forbidden("The conversation is not yours.");
         return id;
     }
+
+    private static string Name(SqliteConnection db, string agent) =>
+        db.ExecuteScalar<string?>("SELECT name FROM npc_agents WHERE id = @agent;", new { agent }) ?? agent;
+
+    // The latest turns, oldest first; the character's turns are stored as "system" and told as the assistant's.
+    private static List<NpcTurn> Turns(SqliteConnection db, string conversation) =>
+        db.Query<MessageRow>(
+            "SELECT role AS Role, content AS Content FROM npc_messages WHERE conversation_id = @conversation " +
+            "ORDER BY created_at DESC LIMIT @limit;", new { conversation, limit = NpcPrompt.MaxTurns })
+            .Reverse().Select(row => new NpcTurn(row.Role == "user" ? "user" : "assistant", row.Content)).ToList();
 
     private static NpcPersona Persona(SqliteConnection db, string? agent)
     {

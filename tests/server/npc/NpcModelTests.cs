@@ -1,0 +1,250 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Newtonsoft.Json.Linq;
+using Tivra.Tests.Shared;
+
+namespace Tivra.Server.Tests.Npc;
+
+/// <summary>
+/// The AI character answering from a language model behind the same reply route: a model file run here, a model
+/// server speaking the chat-completions protocol, and the persona engine when either cannot answer.
+/// </summary>
+public sealed class NpcModelTests
+{
+    private const string Npc = "game/@/secure/api/v3/npc/";
+
+    [Fact]
+    public async Task A_model_file_streams_its_own_words_and_two_questions_get_two_answers()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tivra-model-" + Guid.NewGuid().ToString("N"));
+        var path = TinyLanguageModel.Write(folder);
+        try
+        {
+            await With(new AgentModelOptions { ModelPath = path }, async server =>
+            {
+                var (token, xrid) = await Person(server, "ana");
+                var conversation = xrid + "_mia_default";
+
+                var first = await Stream(server, token, conversation, "What do you serve here?");
+                var second = await Stream(server, token, conversation, "Where can I sit by the window?");
+
+                var warnings = server.Logs.Lines.Where(line => line.StartsWith("Warning", StringComparison.Ordinal));
+                Assert.True(!warnings.Any(), string.Join("\n", warnings));
+                var words = TinyLanguageModel.Words.Concat([".", ",", "!", "?"]).ToHashSet();
+                foreach (var pieces in new[] { first, second })
+                {
+                    Assert.True(pieces.Count >= 5, string.Join("|", pieces));
+                    Assert.Matches(@"^\S", pieces[0]);
+                    Assert.All(pieces.Skip(1), piece => Assert.Matches(@"^ \S+$", piece));
+                    // Every piece is made of the model's own pieces: no byte noise, no persona sentence.
+                    Assert.All(pieces, piece => Assert.True(Split(piece).All(words.Contains), piece));
+                }
+                Assert.NotEqual(string.Concat(first), string.Concat(second));
+                Assert.Contains(server.Logs.Lines, line => line.Contains("answer from the model " + path,
+                    StringComparison.Ordinal));
+                var history = (await server.Send(HttpMethod.Get, $"{Npc}messages/{conversation}?size=10", null, token))
+                    .Json["data"]!["messages"]!.Select(m => (string)m["content"]!);
+                Assert.Equal([string.Concat(second), "Where can I sit by the window?", string.Concat(first),
+                "What do you serve here?"], history);
+            });
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task A_model_server_is_told_the_persona_the_conversation_and_the_key_and_its_stream_is_relayed()
+    {
+        var asked = new List<JObject>();
+        var keys = new List<string>();
+        await using var endpoint = await ModelServer.Start(async http =>
+        {
+            keys.Add(http.Request.Headers.Authorization.ToString());
+            asked.Add(JObject.Parse(await new StreamReader(http.Request.Body).ReadToEndAsync()));
+            http.Response.ContentType = "text/event-stream";
+            // Pieces that split words and carry a line break, as model servers send them.
+            foreach (var piece in new[] { "Our ", "lat", "te is ", "sweet\nand", " warm", "." })
+                await Event(http, new JObject { ["choices"] = new JArray(Delta(piece)) });
+            await http.Response.WriteAsync("data: [DONE]\n\n");
+        });
+        await With(new AgentModelOptions
+        {
+            Endpoint = new Uri(endpoint.Address, "v1"),
+            EndpointModel = "barista-7b",
+            EndpointKey = "secret-key",
+        }, async server =>
+        {
+            var (token, xrid) = await Person(server, "ben");
+            var conversation = xrid + "_mia_default";
+
+            var first = await Stream(server, token, conversation, "What is good today?");
+            await Stream(server, token, conversation, "And to eat?");
+
+            Assert.Equal(["Our", " latte", " is", " sweet", " and", " warm."], first);
+            Assert.Equal(["Bearer secret-key", "Bearer secret-key"], keys);
+            var last = asked[^1];
+            Assert.Equal("barista-7b", (string?)last["model"]);
+            Assert.True((bool?)last["stream"]);
+            var messages = last["messages"]!.Select(m => ((string)m["role"]!, (string)m["content"]!)).ToList();
+            Assert.Equal("system", messages[0].Item1);
+            Assert.Contains("Mia", messages[0].Item2, StringComparison.Ordinal);
+            Assert.Equal([("user", "What is good today?"), ("assistant", "Our latte is sweet and warm."),
+            ("user", "And to eat?")], messages.Skip(1));
+            Assert.DoesNotContain(server.Logs.Lines, line => line.Contains("secret-key", StringComparison.Ordinal));
+        });
+    }
+
+    [Fact]
+    public async Task Without_a_model_on_the_command_line_the_servers_setting_names_one()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tivra-model-" + Guid.NewGuid().ToString("N"));
+        await using var endpoint = await ModelServer.Start(_ => Task.CompletedTask);
+        try
+        {
+            // A first start makes the database; the setting is read at the next.
+            await (await LocalServer.StartAsync(new ServerOptions
+            {
+                DataDirectory = folder,
+                LoggerProvider = new LogCapture(),
+            })).DisposeAsync();
+            using (var db = new Microsoft.Data.Sqlite.SqliteConnection(
+                $"Data Source={Path.Combine(folder, "tivra.db")};Pooling=False"))
+            {
+                db.Open();
+                using var command = db.CreateCommand();
+                command.CommandText = "INSERT OR REPLACE INTO settings(name, value) VALUES ('agent_endpoint', $v), " +
+                    "('agent_endpoint_model', 'house-model');";
+                command.Parameters.AddWithValue("$v", new Uri(endpoint.Address, "v1").ToString());
+                command.ExecuteNonQuery();
+            }
+            var logs = new LogCapture();
+
+            await (await LocalServer.StartAsync(new ServerOptions { DataDirectory = folder, LoggerProvider = logs }))
+                .DisposeAsync();
+
+            Assert.Single(logs.Lines, line => line.Contains(
+                $"answer from the model server {endpoint.Address}v1/chat/completions (model house-model).",
+                StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("missing file", "cannot be used")]
+    [InlineData("broken file", "cannot be used")]
+    [InlineData("failing server", "failed")]
+    public async Task A_model_that_cannot_answer_is_one_warning_and_the_persona_answers(string model, string warning)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tivra-model-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var broken = Path.Combine(folder, "broken.gguf");
+        File.WriteAllBytes(broken, [.. "GGUF"u8, 3, 0, 0, 0, 1, 2, 3]);
+        await using var endpoint = await ModelServer.Start(http =>
+        {
+            http.Response.StatusCode = StatusCodes.Status500InternalServerError;
+            return Task.CompletedTask;
+        });
+        try
+        {
+            await With(model switch
+            {
+                "missing file" => new AgentModelOptions { ModelPath = Path.Combine(folder, "none.gguf") },
+                "broken file" => new AgentModelOptions { ModelPath = broken },
+                _ => new AgentModelOptions { Endpoint = new Uri(endpoint.Address, "v1") },
+            }, async server =>
+            {
+                var (token, xrid) = await Person(server, "cat");
+
+                var reply = string.Concat(await Stream(server, token, xrid + "_mia_default", "What do you serve?"));
+
+                Assert.StartsWith("We serve fresh coffee", reply, StringComparison.Ordinal);
+                Assert.Single(server.Logs.Lines, line => line.StartsWith("Warning Tivra.Server.Npc:",
+                    StringComparison.Ordinal) && line.Contains(warning, StringComparison.Ordinal));
+            });
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static IEnumerable<string> Split(string piece) =>
+        System.Text.RegularExpressions.Regex.Matches(piece.Trim(), @"[^\s.,!?]+|[.,!?]").Select(m => m.Value);
+
+    private static JObject Delta(string content) => new() { ["delta"] = new JObject { ["content"] = content } };
+
+    private static async Task Event(HttpContext http, JObject data)
+    {
+        await http.Response.WriteAsync("data: " + data.ToString(Newtonsoft.Json.Formatting.None) + "\n\n");
+        await http.Response.Body.FlushAsync();
+    }
+
+    // A server of its own for each test, started with the model the test names.
+    private static async Task With(AgentModelOptions model, Func<ServerFixture, Task> test)
+    {
+        var server = new ServerFixture { AgentModel = model };
+        await server.InitializeAsync();
+        try
+        {
+            await test(server);
+        }
+        finally
+        {
+            await server.DisposeAsync();
+        }
+    }
+
+    private static async Task<(string Token, string Xrid)> Person(ServerFixture server, string name)
+    {
+        var token = (await server.NewUser(name)).AccessToken!;
+        var profile = await server.Send(HttpMethod.Get, "game/@/secure/api/kvn/getProfileInfo", bearer: token);
+        return (token, (string)profile.Json["data"]!["xrid"]!);
+    }
+
+    private static async Task<List<string>> Stream(ServerFixture server, string token, string conversation,
+        string text)
+    {
+        using var http = new HttpClient { BaseAddress = server.Server.BaseAddress };
+        using var request = NpcRouteTests.Message(token, conversation, text);
+        using var response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead);
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        var lines = (await response.Content.ReadAsStringAsync()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal("data:Stream has ended", lines[^1]);
+        Assert.All(lines, line => Assert.StartsWith("data:", line, StringComparison.Ordinal));
+        return [.. lines[..^1].Select(line => line[5..])];
+    }
+
+    /// <summary>A model server on loopback whose chat-completions path answers as the test says.</summary>
+    private sealed class ModelServer(WebApplication app, Uri address) : IAsyncDisposable
+    {
+        public Uri Address { get; } = address;
+
+        public static async Task<ModelServer> Start(Func<HttpContext, Task> answer)
+        {
+            var builder = WebApplication.CreateSlimBuilder();
+            builder.WebHost.UseUrls("http://127.0.0.1:0");
+            var app = builder.Build();
+            app.MapPost("/v1/chat/completions", (RequestDelegate)(http => answer(http)));
+            await app.StartAsync();
+            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
+                .Addresses.First();
+            return new ModelServer(app, new Uri(address.TrimEnd('/') + "/"));
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            await app.StopAsync();
+            await app.DisposeAsync();
+        }
+    }
+}
