@@ -116,6 +116,7 @@ public sealed class FaceShowJourney
     }
 
     [Fact]
+    [Trait("Set", "Main")]
     public async Task The_preview_follows_the_face_the_simulated_camera_films()
     {
         await using var journey = await Journey.StartAsync("live/facecamera");

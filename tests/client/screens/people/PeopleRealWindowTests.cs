@@ -8,7 +8,7 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Client.Tests.Screens.People;
 
-/// <summary>The people screens drawn by the GL window the program uses, one picture each, each drawn and not blank.</summary>
+/// <summary>The people screens drawn by the GL window the program uses: one picture each, none of them blank.</summary>
 public sealed class PeopleRealWindowTests : IDisposable
 {
     // The people screens' services, read from the application as their windows read them.

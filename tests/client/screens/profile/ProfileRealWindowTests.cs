@@ -9,7 +9,7 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Client.Tests.Screens.Profile;
 
-/// <summary>The profile screens drawn by the GL window the program uses, one picture each, each drawn and not blank.</summary>
+/// <summary>The profile screens drawn by the GL window the program uses: one picture each, none blank.</summary>
 public sealed class ProfileRealWindowTests : IDisposable
 {
     private readonly ProfileFixture m_Fixture = new();
