@@ -10,6 +10,7 @@ using Tivra.Engine.Binding;
 using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
+using Tivra.Platform.Face;
 using Tivra.Platform.Voice;
 using Tivra.Sdk.Space;
 
@@ -159,6 +160,7 @@ public sealed class LiveCommands
             var all = new float[BlendshapeMapper.BlendshapeNames.Length];
             foreach (var (name, value) in values)
                 all[Array.IndexOf(BlendshapeMapper.BlendshapeNames, name)] = (float)value!;
+            SimulatedFace.SetNames(BlendshapeMapper.BlendshapeNames);
             SimulatedFace.SetValues(all);
         }
         if (request["roll"] is JsonValue roll)
@@ -184,6 +186,7 @@ public sealed class LiveCommands
         var mesh = face?.HeadSkinnedMeshRenderer;
         var jaw = mesh?.SharedMesh is { } shared ? shared.GetBlendShapeIndex("jawOpen") : -1;
         var roll = face?.Head is { } head ? Maths.ToEuler(head.LocalRotation).Z : (float?)null;
+        var yaw = face?.Head is { } turned ? Maths.ToEuler(turned.LocalRotation).Y : (float?)null;
         return new JsonObject
         {
             ["manager"] = manager is null ? null : new JsonObject
@@ -213,6 +216,8 @@ public sealed class LiveCommands
             {
                 ["jaw"] = jaw >= 0 ? mesh!.GetBlendShapeWeight(jaw) : null,
                 ["roll"] = roll,
+                ["yaw"] = yaw,
+                ["tracked"] = FaceTracker.Watch?.Pictures ?? 0,
                 ["driving"] = face?.IsDriving == true,
             },
         };

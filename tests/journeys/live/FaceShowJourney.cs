@@ -115,6 +115,35 @@ public sealed class FaceShowJourney
         ben.ThrowIfErrors();
     }
 
+    [Fact]
+    [Trait("Set", "Main")]
+    public async Task The_preview_follows_the_face_the_simulated_camera_films()
+    {
+        await using var journey = await Journey.StartAsync("live/facecamera");
+        var ana = await LivePeople.SignedIn(journey, "ana");
+        var space = (string)(await ana.Ask("make-space",
+            new JsonObject { ["template"] = "template-stage", ["name"] = "Ana's Stage" }))!;
+        await ana.Enter(space);
+
+        // No face is scripted: the tracker looks at the machine's front camera, here the simulated one, whose
+        // drawn face sways its head from side to side every eight seconds and talks two seconds in four.
+        await ana.Tap(Hud, "FaceTracking");
+        await ShowUntil(ana, s => (string?)s["window"]?["status"] == "Host_Preview" &&
+                                  (bool?)s["face"]?["driving"] == true, "ana's preview of her avatar");
+        await ShowUntil(ana, s => (string?)s["window"]?["face"] == "#1FD367" && (long?)s["face"]?["tracked"] > 0,
+            "the camera's face found, the indicator green");
+        await ShowUntil(ana, s => (double?)s["face"]?["jaw"] > 30, "the avatar's mouth opening as the face talks");
+        await ShowUntil(ana, s => Turn(s) > 6, "the avatar's head turned one way");
+        await ana.Picture("camera-face-turned");
+        await ShowUntil(ana, s => Turn(s) < -6, "the avatar's head turned the other way");
+        await ana.Picture("camera-face-turned-back");
+        ana.ThrowIfErrors();
+    }
+
+    // The head's turn about the vertical, in degrees either way of straight ahead.
+    private static double Turn(JsonNode show) =>
+        (double?)show["face"]?["yaw"] is { } yaw ? (yaw > 180 ? yaw - 360 : yaw) : 0;
+
     private static string Term(JsonNode? text) => (string)text!;
 
     private static async Task<JsonNode> ShowUntil(Person person, Func<JsonNode, bool> condition, string what) =>

@@ -3,8 +3,10 @@ using SkiaSharp;
 namespace Tivra.Platform.Voice;
 
 /// <summary>
-/// The camera of a machine without one: a moving test pattern with "FRONT" or "REAR" across it and the count of
-/// pictures taken, so that whoever sees it can tell which camera it is and that it moves on.
+/// The camera of a machine without one. The rear one films a moving test pattern; the front one a drawn face that
+/// turns and tilts its head, blinks, raises its brows and talks, so that the face tracker has a face to follow.
+/// Both show "FRONT" or "REAR" and the count of pictures taken, so that whoever sees them can tell which camera it
+/// is and that it moves on.
 /// </summary>
 public sealed class SimulatedCamera(bool rear) : ICameraSource
 {
@@ -21,24 +23,31 @@ public sealed class SimulatedCamera(bool rear) : ICameraSource
 
     public bool IsRear => rear;
 
-    /// <summary>The text across the pattern.</summary>
+    /// <summary>The text on the picture.</summary>
     public string Label => rear ? "REAR" : "FRONT";
 
     /// <summary>Pictures drawn so far; the count shown on the last one.</summary>
     public long FrameCount => Interlocked.Read(ref m_Frames);
 
+    /// <summary>Replaces the clock that moves the picture, in seconds since the camera opened (tests).</summary>
+    public Func<double>? Clock { get; set; }
+
     public bool Read(SKBitmap target)
     {
         var frame = Interlocked.Increment(ref m_Frames);
-        var seconds = (DateTime.UtcNow - m_Started).TotalSeconds;
+        var seconds = Clock?.Invoke() ?? (DateTime.UtcNow - m_Started).TotalSeconds;
         using var canvas = new SKCanvas(target);
-        Draw(canvas, target.Width, target.Height, frame, seconds);
+        if (rear)
+            DrawPattern(canvas, target.Width, target.Height, seconds);
+        else
+            SimulatedFacePicture.Draw(canvas, target.Width, target.Height, SimulatedFacePicture.At(seconds));
+        DrawLabel(canvas, target.Width, target.Height, frame);
         return true;
     }
 
-    private void Draw(SKCanvas canvas, int width, int height, long frame, double seconds)
+    private static void DrawPattern(SKCanvas canvas, int width, int height, double seconds)
     {
-        canvas.Clear(rear ? new SKColor(0x7A, 0x3B, 0x12) : new SKColor(0x12, 0x4E, 0x6B));
+        canvas.Clear(new SKColor(0x7A, 0x3B, 0x12));
         using var paint = new SKPaint { IsAntialias = true };
         var bar = width / (float)s_Bars.Length;
         for (var i = 0; i < s_Bars.Length; i++)
@@ -51,10 +60,22 @@ public sealed class SimulatedCamera(bool rear) : ICameraSource
         var x = (float)(width * (0.1 + 0.8 * (phase < 0.5 ? phase * 2 : 2 - phase * 2)));
         paint.Color = SKColors.White;
         canvas.DrawCircle(x, height * 0.8f, height * 0.06f, paint);
-        using var font = new SKFont(SKTypeface.Default, height * 0.2f) { Embolden = true };
-        canvas.DrawText(Label, width / 2f, height * 0.5f, SKTextAlign.Center, font, paint);
-        using var small = new SKFont(SKTypeface.Default, height * 0.08f);
-        canvas.DrawText("#" + frame, width / 2f, height * 0.64f, SKTextAlign.Center, small, paint);
+    }
+
+    private void DrawLabel(SKCanvas canvas, int width, int height, long frame)
+    {
+        using var paint = new SKPaint { IsAntialias = true, Color = SKColors.White };
+        using var font = new SKFont(SKTypeface.Default, height * (rear ? 0.2f : 0.07f)) { Embolden = true };
+        using var small = new SKFont(SKTypeface.Default, height * (rear ? 0.08f : 0.05f));
+        if (rear)
+        {
+            canvas.DrawText(Label, width / 2f, height * 0.5f, SKTextAlign.Center, font, paint);
+            canvas.DrawText("#" + frame, width / 2f, height * 0.64f, SKTextAlign.Center, small, paint);
+            return;
+        }
+        // Along the top, clear of the face.
+        canvas.DrawText(Label, width * 0.04f, height * 0.08f, SKTextAlign.Left, font, paint);
+        canvas.DrawText("#" + frame, width * 0.96f, height * 0.08f, SKTextAlign.Right, small, paint);
     }
 
     public void Dispose()

@@ -1,5 +1,6 @@
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
@@ -51,6 +52,8 @@ public sealed class ExternalLinkTests : IDisposable
     public void A_link_the_system_cannot_open_is_copied_and_the_person_told_so()
     {
         var dialogs = new RecordingDialogs();
+        var shown = new List<string>();
+        dialogs.Opened += call => shown.Add(TermText.Translate((string?)call.Args[0]));
         Context.Application.Container.Register<IXRDialogService>(dialogs);
         try
         {
@@ -58,6 +61,8 @@ public sealed class ExternalLinkTests : IDisposable
             Application.UrlOpener = _ => false;
             Assert.True(ExternalLink.OpenUrl("https://www.tivra.test/terms", displayWarning: false, null));
             Assert.Equal("https://www.tivra.test/terms", Clipboard.Text);
+            // The toast shows the address to copy, not only that it is copied.
+            Assert.Contains("https://www.tivra.test/terms", Assert.Single(shown));
             Application.UrlOpener = _ => throw new InvalidOperationException("no opener");
             Assert.True(ExternalLink.OpenUrl("https://www.tivra.test/privacy", displayWarning: false, null));
             Assert.Equal("https://www.tivra.test/privacy", Clipboard.Text);

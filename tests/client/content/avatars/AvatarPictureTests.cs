@@ -81,12 +81,7 @@ public sealed class AvatarPictureTests(ITestOutputHelper output) : IDisposable
             {
                 var rigs = new List<AvatarRig>();
                 for (var i = 0; i < 3; i++)
-                {
-                    var rig = new AvatarRig(person.Body, person.Parts, new Vector3((i - 1f) * 0.26f, 0f, 0f));
-                    if (shapes[start + i].Length > 0)
-                        rig.SetShape(shapes[start + i], 100f);
-                    rigs.Add(rig);
-                }
+                    rigs.Add(new AvatarRig(person.Body, person.Parts, new Vector3((i - 1f) * 0.26f, 0f, 0f)));
                 var eye = rigs[0].Bones["Bip001 L Eye"].Position.Y - 0.02f;
                 var camera = new Node("Camera")
                 {
@@ -95,7 +90,31 @@ public sealed class AvatarPictureTests(ITestOutputHelper output) : IDisposable
                 };
                 camera.LookAt(new Vector3(0f, eye, 0f));
                 camera.AddComponent<Camera>();
-                sheets.Add(PeoplePictures.ToBitmap(DrawFrame()));
+                // Drawn at rest first, then with the expressions: each expression changes its own face only.
+                // The first frame after a camera is made is its warm-up.
+                DrawFrame();
+                var rest = DrawFrame().GetPixels32();
+                for (var i = 0; i < 3; i++)
+                {
+                    if (shapes[start + i].Length > 0)
+                        rigs[i].SetShape(shapes[start + i], 100f);
+                }
+                var frame = DrawFrame();
+                var shown = frame.GetPixels32();
+                for (var i = 0; i < 3; i++)
+                {
+                    // The camera looks back along z, so the first face, furthest along -x, is on the right.
+                    var band = 2 - i;
+                    var changed = Changed(rest, shown, frame.Width, band * frame.Width / 3,
+                        (band + 1) * frame.Width / 3);
+                    var what = $"{person.Parts[0]} {(shapes[start + i].Length > 0 ? shapes[start + i] : "at rest")}";
+                    output.WriteLine($"{what}: {changed} pixels changed");
+                    if (shapes[start + i].Length == 0)
+                        Assert.True(changed < 50, $"{what} changed {changed} pixels");
+                    else
+                        Assert.True(changed > 200, $"{what} changed only {changed} pixels");
+                }
+                sheets.Add(PeoplePictures.ToBitmap(frame));
                 foreach (var rig in rigs)
                     EngineObject.DestroyImmediate(rig.Root);
                 EngineObject.DestroyImmediate(camera);
@@ -152,6 +171,22 @@ public sealed class AvatarPictureTests(ITestOutputHelper output) : IDisposable
             EngineObject.DestroyImmediate(camera);
         }
         PeoplePictures.SaveSheet(sheets, "avatars", "walk-strip.png", columns: 1);
+    }
+
+    // How many pixels differ clearly between two pictures of the same size, within a band of columns.
+    private static int Changed(Color32[] before, Color32[] after, int width, int from, int to)
+    {
+        var count = 0;
+        for (var p = 0; p < before.Length; p++)
+        {
+            var x = p % width;
+            if (x < from || x >= to)
+                continue;
+            var (a, b) = (before[p], after[p]);
+            if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 30)
+                count++;
+        }
+        return count;
     }
 
     private static void Relax(AvatarRig rig)

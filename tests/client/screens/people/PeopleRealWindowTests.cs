@@ -8,7 +8,7 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Client.Tests.Screens.People;
 
-/// <summary>The people screens drawn by the GL window the program uses, one picture each.</summary>
+/// <summary>The people screens drawn by the GL window the program uses: one picture each, none of them blank.</summary>
 public sealed class PeopleRealWindowTests : IDisposable
 {
     // The people screens' services, read from the application as their windows read them.
@@ -62,5 +62,6 @@ public sealed class PeopleRealWindowTests : IDisposable
         Assert.IsType<T>(entry.View);
     }
 
-    private void Save(string name) => WindowPictures.Save(m_Window!, "journeys/people", name);
+    private void Save(string name) =>
+        WindowPictures.AssertDrawn(WindowPictures.Save(m_Window!, "journeys/people", name), name);
 }

@@ -9,7 +9,7 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Client.Tests.Screens.Profile;
 
-/// <summary>The profile screens drawn by the GL window the program uses, one picture each.</summary>
+/// <summary>The profile screens drawn by the GL window the program uses: one picture each, none blank.</summary>
 public sealed class ProfileRealWindowTests : IDisposable
 {
     private readonly ProfileFixture m_Fixture = new();
@@ -55,5 +55,6 @@ public sealed class ProfileRealWindowTests : IDisposable
         Assert.IsType<T>(entry.View);
     }
 
-    private void Save(string name) => WindowPictures.Save(m_Window!, "journeys/profile", name);
+    private void Save(string name) =>
+        WindowPictures.AssertDrawn(WindowPictures.Save(m_Window!, "journeys/profile", name), name);
 }

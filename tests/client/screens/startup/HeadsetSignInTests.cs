@@ -110,5 +110,11 @@ public sealed class HeadsetSignInTests : IDisposable
         // An empty code leaves the clipboard alone.
         _ = new LoginViewModel_VR(Code("", 60));
         Assert.Equal("FILE-0000", Clipboard.Text);
+
+        // With no browser on the machine, the button copies the page's address to open elsewhere.
+        Application.UrlOpener = _ => false;
+        window.DataContext = new LoginViewModel_VR(Code("MNOP-5678", 60));
+        window.OpenButton.Clicked.Invoke();
+        Assert.Equal("http://127.0.0.1:5180/account/device?user_code=MNOP-5678", Clipboard.Text);
     }
 }

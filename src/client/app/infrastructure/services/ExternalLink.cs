@@ -125,8 +125,12 @@ public static class ExternalLink
         }
         if (opened)
             return;
-        // Without a browser to take it, the person still gets the address, and learns why nothing opened.
+        // Without a browser to take it, the person still gets the address, shown and copied, and learns why
+        // nothing opened.
+        Log.Warning($"No browser took {address}: it is shown and copied instead", Category);
         Clipboard.Text = address;
+        using var parameters = new DynamicLocalizationParamsManager();
+        parameters.SetParameterValue("address", address);
         Context.Application.GetService<IXRDialogService>()?.ShowLongToast(OpenFailedTerm);
     }
 }

@@ -114,8 +114,9 @@ public sealed class LoginViewModel_VR : ViewModelBase
         }
         Logger.Debug("OnOpenUrl: Url=" + m_VerificationInfo.CompleteUrl);
         // Only an absolute web address is opened: the platform's opener would also take a local file.
+        // Without a browser on this machine, the address is shown and copied to open elsewhere.
         if (ExternalLink.IsValidHttpUrl(m_VerificationInfo.CompleteUrl))
-            Application.OpenUrl(m_VerificationInfo.CompleteUrl!);
+            ExternalLink.OpenAbsoluteUrl(m_VerificationInfo.CompleteUrl!, displayWarning: false, null);
         else
             Logger.Warn("The verification address is not a web address; it is not opened.");
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkiaSharp;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Space;
@@ -194,8 +195,8 @@ public sealed class SpaceCardViewTests : IDisposable
     {
         m_Fixture.Web.Serve(Cover, CoverPicture());
         var loaded = LoadedCard();
-        Show(loaded.SpaceInfo, card => card.EnablePlayerCount = true, loaded);
-        Show(new SpaceInfo
+        var (plain, _) = Show(loaded.SpaceInfo, card => card.EnablePlayerCount = true, loaded);
+        var (favourite, _) = Show(new SpaceInfo
         {
             Id = "b",
             Name = "Quiet garden with a very long name",
@@ -217,7 +218,8 @@ public sealed class SpaceCardViewTests : IDisposable
                 card.EnablePlayerPortrait = true;
                 card.EnableFavorite = true;
             });
-        Show(new SpaceInfo { Id = "d", Name = "Dome", OpenAccess = true, Tags = SpaceTags.VROnly }, card =>
+        var (selected, _) = Show(new SpaceInfo { Id = "d", Name = "Dome", OpenAccess = true, Tags = SpaceTags.VROnly },
+            card =>
         {
             card.IsShowLiveEventIcon = true;
             card.IsSelected = true;
@@ -230,7 +232,17 @@ public sealed class SpaceCardViewTests : IDisposable
             { IsSelected = true });
         for (var i = 0; i < 40; i++)
             m_Fixture.Loop.Step(0.016f);
-        ScreenPictures.Draw("spaces/cards", "phone-cards.png", new SkiaSharp.SKColor(0xF6, 0xF5, 0xFA));
+        using (var phone = ScreenPictures.Draw("spaces/cards", "phone-cards.png", new SKColor(0xF6, 0xF5, 0xFA)))
+        {
+            // Each state in its colour: the loaded cover on its card, the accent outline on the selected card
+            // only, and the accent heart on the favourite.
+            var accent = Colour(selected.Node.GetComponentsInChildren<Image>(includeInactive: true)
+                .First(i => i.Node.Name == "SelectionOutline").OutlineColor);
+            Assert.InRange(Count(phone, Place(plain), s_CoverGreen), 2000, int.MaxValue);
+            Assert.InRange(Count(phone, Place(plain), accent), 0, 20);
+            Assert.InRange(Count(phone, Place(favourite), accent), 100, 1000);
+            Assert.InRange(Count(phone, Place(selected), accent), 1500, int.MaxValue);
+        }
 
         EngineObject.DestroyImmediate(m_Canvas.GetComponent<GridLayoutGroup>());
         foreach (var child in m_Canvas.Children.ToList())
@@ -265,6 +277,37 @@ public sealed class SpaceCardViewTests : IDisposable
         for (var i = 0; i < 40; i++)
             m_Fixture.Loop.Step(0.016f);
         ScreenPictures.Draw("spaces/cards", "headset-cards.png", new SkiaSharp.SKColor(0x2A, 0x28, 0x33));
+    }
+
+    private static readonly SKColor s_CoverGreen = Colour(new Color(0.45f, 0.62f, 0.42f));
+
+    private static SKColor Colour(Color c) =>
+        new((byte)MathF.Round(c.R * 255), (byte)MathF.Round(c.G * 255), (byte)MathF.Round(c.B * 255));
+
+    // Where a view is drawn in the picture, whose rows run from the top.
+    private static SKRectI Place(View view)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        view.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+        return new SKRectI((int)corners[0].X, Screen.Height - (int)corners[1].Y, (int)corners[2].X,
+            Screen.Height - (int)corners[0].Y);
+    }
+
+    // How many pixels of the place are within a few steps of the colour.
+    private static int Count(SKBitmap picture, SKRectI place, SKColor colour)
+    {
+        var count = 0;
+        for (var y = Math.Max(0, place.Top); y < Math.Min(picture.Height, place.Bottom); y++)
+        {
+            for (var x = Math.Max(0, place.Left); x < Math.Min(picture.Width, place.Right); x++)
+            {
+                var p = picture.GetPixel(x, y);
+                if (Math.Abs(p.Red - colour.Red) + Math.Abs(p.Green - colour.Green) +
+                    Math.Abs(p.Blue - colour.Blue) <= 24)
+                    count++;
+            }
+        }
+        return count;
     }
 
     private BaseSpaceListItemViewModel LoadedCard()

@@ -5,8 +5,12 @@ using SkiaSharp;
 
 namespace Tivra.Server.Tests.Rest;
 
-/// <summary>The open image service makes and reads pictures only within a bound, and keeps what it made.</summary>
-public sealed class ImageBoundsTests : IAsyncLifetime
+/// <summary>
+/// The open image service refuses, before decoding anything, a picture past 4096 pixels a side in its source, in
+/// the box asked for or in what its fit would make;
+/// it makes those within the limit at the size their fit gives, and serves a repeated request from what it made.
+/// </summary>
+public sealed class ImageSizeLimitAndCacheTests : IAsyncLifetime
 {
     private readonly ServerFixture m_Server = new();
 
