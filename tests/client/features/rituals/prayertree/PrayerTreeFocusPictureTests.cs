@@ -10,7 +10,7 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Client.Tests.Features.Rituals;
 
-/// <summary>The prayer tree's close-up in a real window: tilting the phone turns the view, and the tree stays.</summary>
+/// <summary>The prayer tree's close-up in a real window: tilting the phone turns the view; the tree stays.</summary>
 public sealed class PrayerTreeFocusPictureTests : IDisposable
 {
     private const string Folder = "journeys/prayer-tree-focus";
