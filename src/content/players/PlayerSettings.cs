@@ -34,12 +34,12 @@ public static class PlayerSettings
             new SkeletonAnimatorInfo
             {
                 skeletonType = ESkeletonType.Avatar2Male,
-                animatorControllerReference = new AssetReference(AvatarControllers.NeutralKey),
+                animatorControllerReference = new AssetReferenceAnimatorController(AvatarControllers.NeutralKey),
             },
             new SkeletonAnimatorInfo
             {
                 skeletonType = ESkeletonType.Avatar2Female,
-                animatorControllerReference = new AssetReference(AvatarControllers.FemaleKey),
+                animatorControllerReference = new AssetReferenceAnimatorController(AvatarControllers.FemaleKey),
             },
         ],
     };

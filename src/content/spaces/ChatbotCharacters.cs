@@ -98,6 +98,9 @@ public static class ChatbotCharacters
         var trigger = volume.AddComponent<TriggerEvent>();
         trigger.m_Condition = ConditionType.EnterArea;
         trigger.m_ColliderData = volume.GetComponent<TriggerColliderData>();
+        // The chatbot is built by now: the answer buttons learn when his turn ends and when the wait runs out.
+        trigger.m_Event.AddPersistent(answers, a => a.RegisterBttButtonToggle(),
+            nameof(BttConversationalUserInterface.RegisterBttButtonToggle));
         trigger.m_Event.AddPersistent(controller, c => _ = c.PlayChatbot(), nameof(NPCController.PlayChatbot));
         return controller;
     }

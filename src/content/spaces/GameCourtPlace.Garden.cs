@@ -1,3 +1,4 @@
+using Tivra.Client.Screens.Inspection;
 using System.Numerics;
 using Tivra.Client.App.Shell.Startup;
 using Tivra.Client.Features.Minigames;
@@ -488,6 +489,8 @@ public static partial class GameCourtPlace
             }),
             ("Plaque Post", "court-plaque", s_Stone, node =>
             {
+                // The menu's object shows its bubble when the avatar walks near.
+                node.AddComponent<InteractableBubble>();
                 var menu = node.AddComponent<ShowInteractableObjectMenuAction>();
                 menu.m_ObjectID = PlaqueObjectId;
                 menu.m_MessageBoardID = boardId;

@@ -153,15 +153,23 @@ public static class TemplePrayerTrees
 
         // The close-up: from the court, a little below the canopy, looking up into the cards.
         var toCourt = Vector3.Normalize(new Vector3(-at.X, 0f, -4f));
-        var eye = new Node(name + " Camera", root) { LocalPosition = toCourt * 5.2f + new Vector3(0f, 1.9f, 0f) };
-        eye.LookAt(root.TransformPoint(new Vector3(0f, 2.6f, 0f)));
+        // The aim looks at the cards; tilting turns the yaw and pitch pivots beneath it, which the mapping sets
+        // outright each frame, so the aim itself is never overwritten.
+        var aim = new Node(name + " Camera Aim", root)
+        {
+            LocalPosition = toCourt * 5.2f + new Vector3(0f, 1.9f, 0f),
+        };
+        aim.LookAt(root.TransformPoint(new Vector3(0f, 2.6f, 0f)));
+        var yaw = new Node(name + " Camera Yaw", aim);
+        var pitch = new Node(name + " Camera Pitch", yaw);
+        var eye = new Node(name + " Camera", pitch);
         var camera = eye.AddComponent<Camera>();
         camera.FieldOfView = 55f;
         camera.Enabled = false;
         var gyro = root.AddComponent<MobileGyroAngleMapping>();
-        gyro.m_XAxisRotateTarget = eye;
+        gyro.m_XAxisRotateTarget = pitch;
         gyro.m_XAxisRotateLimit = new Vector2(-10f, 10f);
-        gyro.m_YAxisRotateTarget = eye;
+        gyro.m_YAxisRotateTarget = yaw;
         gyro.m_YAxisRotateLimit = new Vector2(-15f, 15f);
         gyro.Enabled = false;
         var focus = root.AddComponent<FocusGyroCameraHelper>();

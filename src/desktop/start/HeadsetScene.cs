@@ -101,7 +101,6 @@ public static class HeadsetScene
         // After the anchors: it collects the follow solvers there are as it is made.
         var gui = new Node(nameof(GuiController_VR), space);
         gui.AddComponent<GuiController_VR>();
-        gui.AddComponent<InputFieldModifier>();
     }
 
     private static Material RayMaterial(string name, Color tint) =>

@@ -33,6 +33,20 @@ public static class Application
     /// <summary>Raised once when the program is about to end, whoever asked.</summary>
     public static event Action? Quitting;
 
+    /// <summary>The link the program was opened with; empty when it was started plainly.</summary>
+    public static string AbsoluteUrl { get; private set; } = string.Empty;
+
+    /// <summary>Raised on the main thread for each link the system opens the running program with.</summary>
+    public static event Action<string>? DeepLinkActivated;
+
+    /// <summary>Hands a link the system opened the program with to its listeners, and keeps it as the latest.</summary>
+    public static void ActivateDeepLink(string url)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        AbsoluteUrl = url;
+        DeepLinkActivated?.Invoke(url);
+    }
+
     /// <summary>The language the system's user interface is set to, by its culture; a test may set it.</summary>
     public static SystemLanguage SystemLanguage { get; set; } = LanguageOf(CultureInfo.CurrentUICulture);
 

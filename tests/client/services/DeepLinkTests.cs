@@ -1,6 +1,7 @@
 using Tivra.Client.App;
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Settings.Environments;
+using Tivra.Engine;
 using Tivra.Platform.AppServices;
 
 namespace Tivra.Client.Tests.Services;
@@ -88,16 +89,73 @@ public sealed class DeepLinkTests : IAsyncLifetime
         Assert.Equal(space is null ? [] : [(space, room)], m_Entered);
     }
 
+    [Fact]
+    public void Without_the_link_suite_the_root_rides_in_the_query_and_the_launch_link_is_followed_on_bind()
+    {
+        using var main = m_World.Enter();
+        var warnings = new List<string>();
+        void Record(LogLevel level, string category, string message, Exception? e)
+        {
+            if (level == LogLevel.Warning && category == "china")
+                warnings.Add(message);
+        }
+        Log.Written += Record;
+        var service = new ChinaDeepLinkService("secret", "china", Executors("secret"))
+        {
+            Config = new ChinaDeepLinkConfig { DeepLinkPrefix = "https://open.tivra.test/link", LinkId = "tivra" },
+        };
+        try
+        {
+            var link = service.CreateDeepLink(LinkRoot.enterspace_v2,
+                new Dictionary<LinkParamKey, string> { [LinkParamKey.space_id] = "s 1" });
+            Assert.Equal("https://open.tivra.test/link?LinkRoot=enterspace_v2&id=tivra&space_id=s%201",
+                link.OriginalString);
+            Assert.Equal(link, m_World.Run(service.GetShortDynamicLink(LinkRoot.enterspace_v2,
+                new Dictionary<LinkParamKey, string> { [LinkParamKey.space_id] = "s 1" }, null, true)).Url);
+            // Even a space link carries its values in the clear.
+            Assert.Contains("space_id=cafe", service.CreateDeepLink(LinkRoot.enterspace,
+                new Dictionary<LinkParamKey, string> { [LinkParamKey.space_id] = "cafe" }).OriginalString);
+
+            service.HandleDeepLink("");
+            service.HandleDeepLink("https://open.tivra.test/enterspace_v2?space_id=s");
+            service.HandleDeepLink("https://open.tivra.test/link?LinkRoot=userprofile&id=tivra");
+            Assert.Equal(["deeplink is empty",
+                "cannot find valid root for deepLink=https://open.tivra.test/enterspace_v2?space_id=s",
+                "cannot find executor for root: userprofile"], warnings);
+            Assert.Empty(m_Entered);
+
+            // Opened with the link: binding follows it at once; later activations arrive while bound.
+            Application.ActivateDeepLink(link.OriginalString);
+            var changed = new List<string>();
+            service.OnDeeplinkChanged += changed.Add;
+            service.BindDynamicLinkReceivedEvent(true);
+            service.BindDynamicLinkReceivedEvent(true);
+            Assert.Equal([("s 1", null)], m_Entered);
+            Application.ActivateDeepLink(
+                "https://open.tivra.test/link?LinkRoot=enterspace_v2&id=tivra&space_id=cafe&room_id=r");
+            service.BindDynamicLinkReceivedEvent(false);
+            Application.ActivateDeepLink(link.OriginalString);
+            Assert.Equal([("s 1", null), ("cafe", "r")], m_Entered);
+            Assert.Equal(2, changed.Count);
+        }
+        finally
+        {
+            Log.Written -= Record;
+            service.BindDynamicLinkReceivedEvent(false);
+        }
+    }
+
+    private Dictionary<LinkRoot, IDeepLinkExecutor> Executors(string key) => new()
+    {
+        [LinkRoot.welcome] = new LogMessageExecutor("test"),
+        [LinkRoot.enterspace] = new EnterSpaceExecutor(key, "test", () => new Recorder(m_Entered)),
+        [LinkRoot.enterspace_v2] = new EnterSpaceExecutor("test", () => new Recorder(m_Entered)),
+    };
+
     private FirebaseDeepLinkService Service(out DynamicLinks device, string key = "")
     {
         device = new DynamicLinks(new Uri(DynamicLinks.ServiceAddress));
-        var executors = new Dictionary<LinkRoot, IDeepLinkExecutor>
-        {
-            [LinkRoot.welcome] = new LogMessageExecutor("test"),
-            [LinkRoot.enterspace] = new EnterSpaceExecutor(key, "test", () => new Recorder(m_Entered)),
-            [LinkRoot.enterspace_v2] = new EnterSpaceExecutor("test", () => new Recorder(m_Entered)),
-        };
-        return new FirebaseDeepLinkService(key, "test", executors, device)
+        return new FirebaseDeepLinkService(key, "test", Executors(key), device)
         {
             Config = EnvironmentConfigManager.Instance!.GetConfig<FirebaseDynamicLinkConfig>(
                 Orvane.SDK.Client.Configure.Environment.PRODUCTION),

@@ -75,7 +75,10 @@ public sealed class LockedAssetTests
             Run(loop, rewards.GetSettingsLoader().Load(CancellationToken.None));
             Assert.True(rewards.LockedAssetManager.TryGetConfig(RewardAssetType.Dressing, out var dressing));
             Assert.True(dressing!.IsLocked("hat-starter"));
-            Assert.False(rewards.LockedAssetManager.TryGetConfig(RewardAssetType.Motion, out _));
+            // A dance is a reward too, so a tap on it opens the motion's preview with its tip.
+            Assert.True(rewards.LockedAssetManager.TryGetConfig(RewardAssetType.Motion, out var motions));
+            Assert.True(motions!.IsLocked("BounceDance"));
+            Assert.False(motions.IsLocked("Wave"));
             Assert.Empty(errors);
 
             rewards.lockAssetManagerReference = "PersistentData/NoSuchLockedAssets";

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Tivra.Client.UI.Framework;
+using Tivra.Client.UI.Keyboard;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
@@ -13,6 +15,7 @@ public sealed class HeadsetSceneTests : IDisposable
 
     public void Dispose()
     {
+        QeltApplication.FixVariant(headset: false);
         EventSystem.ScreenPointers = true;
         m_Loop.Dispose();
     }
@@ -45,5 +48,35 @@ public sealed class HeadsetSceneTests : IDisposable
         canvas.Rect.GetWorldCorners(corners);
         Assert.True(MathF.Abs(Vector3.Distance(corners[0], corners[3]) - 0.96f) < 0.01f,
             $"the keyboard is {Vector3.Distance(corners[0], corners[3]):0.00} m wide");
+    }
+
+    [Fact]
+    public void A_field_the_cloud_keyboard_types_into_hides_the_device_keyboard_and_shows_its_selected_frame()
+    {
+        QeltApplication.FixVariant(headset: true);
+        Templates.Register(typeof(HeadsetScene).Assembly);
+        var ui = Ui.Install();
+        EventSystem.Ensure();
+        HeadsetScene.Place(GlobalWindowManager.Instance);
+        for (var frame = 0; frame < 4; frame++)
+            m_Loop.Step(0.016f);
+        var service = KeyboardService.Instance!;
+        Assert.NotNull(service);
+        var field = ui.TextField();
+        var frameOfField = field.Node.GetComponent<Image>()!;
+        var transition = UIInputFieldTransition_VR.Attach(field, ui.Theme);
+        field.Node.SetParent(GlobalWindowManager.Instance.Node, worldPositionStays: false);
+        field.Node.SetActive(true);
+        m_Loop.Step(0.016f);
+        Assert.False(field.ShouldHideSoftKeyboard);
+
+        service.Show(field);
+        Assert.True(field.ShouldHideSoftKeyboard);
+        Assert.Equal(UIInputFieldTransition_VR.SelectionState.Selected, transition.selectionState);
+        Assert.Equal(ui.Theme.Accent, frameOfField.OutlineColor);
+
+        service.Hide();
+        Assert.Equal(UIInputFieldTransition_VR.SelectionState.Normal, transition.selectionState);
+        Assert.Equal(ui.Theme.Outline, frameOfField.OutlineColor);
     }
 }

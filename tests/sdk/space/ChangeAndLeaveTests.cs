@@ -122,6 +122,7 @@ public sealed class ChangeAndLeaveTests : SpaceSystemFixture
     [InlineData(null, 500, null, "Network")]
     [InlineData(null, 200, "12", "MismatchDataSchema")]
     [InlineData(null, 200, "{\"space_id\":\"cafe\"}", "None")]
+    [InlineData(null, 200, "{\"space_id\":\"cafe\",\"layout\":{\"object_place_list\":[null]}}", "None")]
     [InlineData("lamp", 200, null, "None")]
     public void The_integrity_check_recreates_missing_layout_objects_or_names_why_it_could_not(string? objectId,
         int code, string? data, string result)

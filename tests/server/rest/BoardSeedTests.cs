@@ -6,7 +6,7 @@ namespace Tivra.Server.Tests.Rest;
 /// <summary>
 /// A new data folder's boards: the gallery's two walls and the garden's sky listed by space and screen, the
 /// gallery competition's entries with their ids and spaces, likes counted on top of the stored ones, and the code
-/// that unlocks the reward-only decoration.
+/// that unlock the reward-only decoration and dance.
 /// </summary>
 [Collection(LiveRestCollection.Name)]
 public sealed class BoardSeedTests : IAsyncLifetime
@@ -49,5 +49,9 @@ public sealed class BoardSeedTests : IAsyncLifetime
         m_Rest.Ok(rewards.RedeemRewardAsync(new RedeemRewardCmd("GOLDEN-STATUE")));
         var owned = m_Rest.Ok(rewards.VerifyRedeemedRewardAsync(["Golden Statue"], 10)).Data!.Items!;
         Assert.Equal(("Golden Statue", "decoration"), (owned.Single().AssetId, owned.Single().AssetType));
+        Assert.Empty(m_Rest.Ok(rewards.VerifyRedeemedRewardAsync(["BounceDance"], 10)).Data?.Items ?? []);
+        m_Rest.Ok(rewards.RedeemRewardAsync(new RedeemRewardCmd("BOUNCE-DANCE")));
+        owned = m_Rest.Ok(rewards.VerifyRedeemedRewardAsync(["BounceDance"], 10)).Data!.Items!;
+        Assert.Equal(("BounceDance", "motion"), (owned.Single().AssetId, owned.Single().AssetType));
     }
 }

@@ -1,9 +1,11 @@
+using Tivra.Client.UI.Dialogs;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
+using Tivra.Engine.UI;
 
 namespace Tivra.Client.Features.Minigames;
 
@@ -51,7 +53,26 @@ public sealed class GameCloseUp
             m_MainCamera.Enabled = false;
         if (focusCamera is not null)
             focusCamera.Enabled = true;
-        return dialogs?.ShowOneButtonDialog("ContestGame/Start", string.Empty, string.Empty);
+        return dialogs is null ? null : ShowCover();
+    }
+
+    // The general dialog in the cover's view; cancelling the answer closes the cover.
+    private static AsyncResult ShowCover()
+    {
+        var cover = new AsyncResult(cancelable: true);
+        var opening = GeneralDialog.ShowOneButtonDialog("ContestGame/Start", string.Empty, string.Empty,
+            () => cover.SetResult(), TextAnchor.MiddleCenter, GeneralDialog.COVER_VIEW_NAME);
+        opening.Callbackable().OnCallback(done =>
+        {
+            if (done.Result is not { } dialog)
+                return;
+            cover.Token.Register(() =>
+            {
+                dialog.Cancel();
+                cover.SetCancelled();
+            });
+        });
+        return cover;
     }
 
     /// <summary>Gives back the free orientation and the room's camera, hides the props, shows the room's HUD.</summary>

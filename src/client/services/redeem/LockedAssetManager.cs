@@ -13,7 +13,7 @@ public sealed class LockedAssetManager : DataAsset
     public bool TryGetConfig(RewardAssetType assetType, out LockedAssetsConfig? config) =>
         m_Configs.TryGetValue(assetType, out config) && config is not null;
 
-    // The shipped list: what the welcome gift grants stays locked until its code is redeemed.
+    // The shipped list: what a reward grants stays locked until its code is redeemed.
     [Template(DefaultKey)]
     private static LockedAssetManager Shipped() => new()
     {
@@ -23,6 +23,7 @@ public sealed class LockedAssetManager : DataAsset
             [RewardAssetType.Decoration] =
                 Config("LockedDecoration", ("badge-first", "RedeemReward/LockedHint_Welcome"),
                     ("Golden Statue", "Decoration/StatueLocked")),
+            [RewardAssetType.Motion] = Config("LockedMotion", ("BounceDance", "RedeemReward/LockedHint_BounceDance")),
         },
     };
 

@@ -1,3 +1,4 @@
+using Tivra.Client.UI.Framework;
 using System.Numerics;
 using Tivra.Engine;
 using Tivra.Engine.UI;
@@ -16,6 +17,8 @@ public sealed partial class KeyboardService
         var root = new Node("OculusKeyboardService");
         root.AddComponent<RectTransform>();
         var service = root.AddComponent<KeyboardService>();
+        // After the service, so that the instance exists when the modifier enables and subscribes.
+        root.AddComponent<InputFieldModifier>();
 
         var buffer = ui.Heading();
         buffer.Node.Name = "KeyBuffer";

@@ -205,7 +205,8 @@ public sealed partial class OrvaneSystem
         var missing = new List<XRPlace>();
         foreach (var place in places)
         {
-            if (XRObjectSystem.Instance.ExistAndReady(place.UID))
+            // A null entry in a stored list places nothing, so there is nothing of it to create again.
+            if (place is null || XRObjectSystem.Instance.ExistAndReady(place.UID))
                 continue;
             Logger.Info("[OrvaneSystem] ReGenerateObject: UID:" + place.UID);
             missing.Add(place);

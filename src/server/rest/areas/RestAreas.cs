@@ -12,7 +12,7 @@ internal static class RestAreas
         using (var db = server.Database.Open())
             Redeem.RedeemSeed.Apply(db, server);
         using (var db = server.Database.Open())
-            Redeem.DecorationRewardSeed.Apply(db, server);
+            Redeem.UnlockRewardSeed.Apply(db, server);
         using (var db = server.Database.Open())
             Store.StoreSeed.Apply(db, server);
         using (var db = server.Database.Open())

@@ -29,6 +29,23 @@ public sealed class FlowActionTests : IDisposable
     }
 
     [Fact]
+    public void A_change_of_space_reports_under_the_trigger_s_name_and_leaves_no_name_for_the_next_report()
+    {
+        var seen = new List<(string?, string?)>();
+        using var subscription = Tivra.Engine.Binding.Messenger.Default
+            .Subscribe<Tivra.Client.Messages.ObjectTriggerMsg>(m => seen.Add((m.ObjectName, m.EventName)));
+        var action = new Node("Gate").AddComponent<ChangeSceneAction>();
+        action.m_SpaceId = "garden";
+
+        Tivra.Client.App.Infrastructure.Analytics.AnalyticsManager.SetObjectTriggerName("Gate Portal");
+        action.DoAction();
+
+        Assert.Equal([("Gate Portal", "ChangeSpace")], seen);
+        Assert.True(string.IsNullOrEmpty(
+            Tivra.Client.App.Infrastructure.Analytics.AnalyticsManager.GetObjectTriggerName()));
+    }
+
+    [Fact]
     public void All_weights_0_run_nothing()
     {
         var counts = new int[2];

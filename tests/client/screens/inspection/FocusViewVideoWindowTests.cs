@@ -1,3 +1,4 @@
+using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Media;
 using Tivra.Client.Objects;
 using Tivra.Client.Objects.Boards;
@@ -81,6 +82,30 @@ public sealed class FocusViewVideoWindowTests : IDisposable
         Assert.False(m_Board.GetCurrentVideoPlayer()!.IsPlaying());
         Assert.Equal(FocusViewVideoWindow.PlayGlyph, window.PlayGlyphShown);
         Assert.Equal("play", window.PlayIconTxt.Label);
+    }
+
+    [Fact]
+    public void The_phone_opens_it_with_the_rooms_services_and_a_hidden_window_lets_go_of_its_bars()
+    {
+        var rig = new Node("FocusRig").AddComponent<FocusView3DSystem>();
+        var focus = new FocusViewService(rig, Context.Application.GetService<VideoManager>()!);
+        focus.Focus(new VideoBoardObjectInfo(new FocusObjectInfo(), m_Board));
+        FocusViewVideoWindow? window = null;
+        StepUntil(() => (window = UIManager.Instance!.GetCurrentWindow()?.View as FocusViewVideoWindow) is not null &&
+            window.Visible);
+        var viewModel = Assert.IsType<FocusViewVideoViewModel>(window!.DataContext);
+        // Like the headset's, the phone's close-up reaches the close-up service, so its back and close lead home.
+        Assert.Same(focus, viewModel.FocusViewService);
+        Assert.NotNull(window.PortraitProgressBar.OnPointerDownEvent);
+
+        var entry = UIManager.Instance!.GetCurrentWindow()!;
+        entry.Hide();
+        StepUntil(() => !window.Visible);
+        Assert.Null(window.PortraitProgressBar.OnPointerDownEvent);
+        Assert.Null(window.LandscapeProgressBar.OnPointerUpEvent);
+        entry.Show();
+        StepUntil(() => window.Visible);
+        Assert.NotNull(window.LandscapeProgressBar.OnPointerDownEvent);
     }
 
     [Fact]

@@ -114,4 +114,18 @@ public sealed class InteractableBubbleTests : IDisposable
         Step();
         Assert.False(bubble.IsTargetEnter);
     }
+
+    [Fact]
+    public void Settings_overwritten_with_another_radius_square_it_without_telling_the_bubbles()
+    {
+        var settings = new InteractableBubbleSettings();
+        var told = new List<string?>();
+        settings.PropertyChanged += (_, e) => told.Add(e.PropertyName);
+        settings.OverwriteFromJson("{\"m_Radius\": 5}");
+        Assert.Equal((5f, 25f), (settings.Radius, settings.RadiusSqrt));
+        Assert.Empty(told);
+        settings.Radius = 2f;
+        Assert.Equal(4f, settings.RadiusSqrt);
+        Assert.Equal(["RadiusSqrt", "Radius"], told);
+    }
 }

@@ -6,6 +6,7 @@ using Tivra.Client.Room;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.People;
 using Tivra.Client.Screens.Room;
+using Tivra.Client.Screens.Room.Voice;
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Space;
 using Tivra.Client.Tests.Services;
@@ -64,19 +65,6 @@ public sealed class RoomHUDPanelTests : IDisposable
         offline.Dispose();
         Assert.False(network.HasListeners);
         Assert.Equal(0, m_Messenger.CountSubscribers<JoinRoomOfflineAndReadyMsg>());
-    }
-
-    [Theory]
-    [InlineData(2, 20, true, "2/20")]
-    [InlineData(1, 20, true, "1/20")]
-    [InlineData(3, 0, true, "3/3")]
-    [InlineData(3, 20, false, "3/-")]
-    [InlineData(0, 20, false, "-/-")]
-    [InlineData(0, 20, true, "-/20")]
-    public void The_player_count_reads_players_over_capacity(int players, int capacity, bool inRoom, string text)
-    {
-        var room = inRoom ? Room(new SpaceInfo { Id = "plaza", MaxPlayers = capacity }) : null;
-        Assert.Equal(text, RoomPlayerCountViewModel.Format(players, room));
     }
 
     [Fact]

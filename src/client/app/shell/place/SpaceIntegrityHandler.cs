@@ -34,11 +34,24 @@ public sealed class SpaceIntegrityHandler : RoomCallbacks, IRoomCallbacks
     public void OnMasterClientSwitched(RoomPlayer newMasterClient)
     {
         if (newMasterClient.IsLocal && m_SpaceService is not null)
-            _ = EnsureSpaceIntegrityAsync();
+            _ = EnsureSpaceIntegrityLogged();
     }
 
-    /// <summary>Runs the check without waiting for it.</summary>
-    public void EnsureSpaceIntegrity() => _ = EnsureSpaceIntegrityAsync();
+    /// <summary>Runs the check without waiting for it; a check that fails is logged as it fails.</summary>
+    public void EnsureSpaceIntegrity() => _ = EnsureSpaceIntegrityLogged();
+
+    // Nobody waits for these checks, so their failures are written here rather than left to the collector.
+    private async Task EnsureSpaceIntegrityLogged()
+    {
+        try
+        {
+            await EnsureSpaceIntegrityAsync();
+        }
+        catch (Exception e)
+        {
+            Logger.Error("The space integrity check failed", e);
+        }
+    }
 
     public async Task EnsureSpaceIntegrityAsync()
     {

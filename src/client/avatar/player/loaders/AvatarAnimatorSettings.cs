@@ -63,5 +63,5 @@ public sealed class AvatarAnimatorSettings
 public sealed class SkeletonAnimatorInfo
 {
     public ESkeletonType skeletonType;
-    public AssetReference? animatorControllerReference;
+    public AssetReferenceAnimatorController? animatorControllerReference;
 }

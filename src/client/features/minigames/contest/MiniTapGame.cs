@@ -1,3 +1,4 @@
+using Tivra.Client.UI.Dialogs;
 using System.Collections;
 using Tivra.Client.App.Infrastructure.Analytics;
 using Tivra.Client.App.Infrastructure.Dialogs;
@@ -23,7 +24,7 @@ namespace Tivra.Client.Features.Minigames;
 public sealed class MiniTapGame : ContestBase
 {
     public const string ASSET_KEY = "UI/Mobile/Windows/MiniTapGameWindow_Mobile";
-    public const string COVER_VIEW_NAME = "UI/Mobile/Widgets/CoverDialog";
+    public const string COVER_VIEW_NAME = GeneralDialog.COVER_VIEW_NAME;
     private const string ParticipationName = "TapGame";
 
 #pragma warning disable IDE1006 // given names

@@ -1,3 +1,4 @@
+using Tivra.Client.UI.Dialogs;
 using System.Collections;
 using System.Globalization;
 using Tivra.Client.App.Infrastructure.Analytics;
@@ -23,7 +24,7 @@ public sealed class ThrowingGame : Component
     public const string PREV_TURN_SCORE_REF_ID = "PrevTurn_Score";
     public const string THIS_TURN_SCORE_REF_ID = "ThisTurn_Score";
     public const string FINAL_SCORE_REF_ID = "Final_Score";
-    public const string COVER_VIEW_NAME = "UI/Mobile/Widgets/CoverDialog";
+    public const string COVER_VIEW_NAME = GeneralDialog.COVER_VIEW_NAME;
     private const string LoggerName = nameof(ThrowingGame);
     private const string ParticipationName = "ThrowingGame";
 

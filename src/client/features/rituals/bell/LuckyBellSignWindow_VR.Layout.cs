@@ -1,3 +1,4 @@
+using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 
@@ -22,6 +23,8 @@ public sealed partial class LuckyBellSignWindow_VR
         window.CancelBtn = ui.SecondaryButton("Common/Cancel").Named("CancelBtn").Wide();
         window.YesBtn = ui.PrimaryButton("TaiwaneseTempleCulture/WishCard_Ring").Named("YesBtn").Wide();
         var picker = LuckyBellSignWindow.Picker(ui, out window.TimeController);
+        UIInputFieldTransition_VR.Attach(window.NameField, ui.Theme);
+        UIInputFieldTransition_VR.Attach(window.WishInputField, ui.Theme);
         var body = ui.ScrollView(ui.Column(Spacing.Medium,
             ui.Field("TaiwaneseTempleCulture/WishCard_Name", name), wishes,
             ui.Field("TaiwaneseTempleCulture/WishCard_Birth", picker)));

@@ -1,6 +1,5 @@
 using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Analytics;
-using Tivra.Client.Messages;
 using Tivra.Client.Room;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -37,8 +36,8 @@ public sealed class ChangeSceneAction : TriggerAction
 
     private void Go()
     {
-        Messenger.Default.Publish(new ObjectTriggerMsg(AnalyticsManager.GetObjectTriggerName(),
-            nameof(ObjectTriggerType.ChangeSpace)));
+        // Through the manager, which clears the trigger's name once it has been reported.
+        AnalyticsManager.PublishObjectTriggerMsg(nameof(ObjectTriggerType.ChangeSpace));
         m_RoomContext ??= Context.GetContext<RoomContext>(RoomContext.Name);
         m_SceneChangeResolver ??= new SceneChangeResolver();
         _ = m_SceneChangeResolver.CheckSceneUpdateBeforeGo(EntryPointType.ViaPortal, m_RoomContext?.EntryTradeShowId,

@@ -11,15 +11,17 @@ namespace Tivra.Client.Screens.Inspection;
 /// </summary>
 [ResourcesPath("PersistentData/InteractableBubbleSettings")]
 public sealed class InteractableBubbleSettings : SingletonDataAsset<InteractableBubbleSettings>,
-    INotifyPropertyChanged
+    INotifyPropertyChanged, IJsonOverwritten
 {
     public const string IsActivePreferencesKey = "IsInteractableBubbleActive";
     public const string BubbleTemplateKey = "UI/World/InteractableBubble";
 
     private float m_Radius = 3f;
-    private float m_RadiusSqrt = 9f;
+    private float m_RadiusSqrt;
     private Node? m_HUDRoot;
     private Preferences? m_Preferences;
+
+    public InteractableBubbleSettings() => OnJsonOverwritten();
 
     public event PropertyChangedEventHandler? PropertyChanged;
 
@@ -47,6 +49,9 @@ public sealed class InteractableBubbleSettings : SingletonDataAsset<Interactable
     }
 
     public float RadiusSqrt => m_RadiusSqrt;
+
+    /// <summary>A loaded or overwritten asset squares its radius again, quietly, as its bubbles read it next.</summary>
+    public void OnJsonOverwritten() => m_RadiusSqrt = m_Radius * m_Radius;
 
     /// <summary>Stands in for the application's global preferences, for tests.</summary>
     public Preferences Preferences

@@ -156,6 +156,7 @@ public sealed partial class FocusViewVideoWindow : FocusView2DWindow
         }
         UpdateVolumeDisplay(m_Volume);
         ShowOrientation(IsPortrait);
+        StateChanged += OnStateChanged;
     }
 
     protected override void OnEnable()
@@ -191,6 +192,16 @@ public sealed partial class FocusViewVideoWindow : FocusView2DWindow
         Rows.OnPointer(OnProgressBarDown, OnProgressBarUp);
         if (m_SwitchShowHideUI.IsShow && IsPlayerPlaying && !IsAnyBarControlled)
             m_SwitchShowHideUI.StartCountDownHide();
+    }
+
+    // The auto-hide handlers live while the window is shown: hidden under another window, a bar's press no longer
+    // reaches a count-down that is not on screen.
+    private void OnStateChanged(Window window, WindowState state)
+    {
+        if (state is not (WindowState.Hidden or WindowState.Dismissed))
+            return;
+        m_SwitchShowHideUI.OnUIDisplayChanged -= OnControlsShown;
+        Rows.OnPointer(null, null);
     }
 
     public override void OnScreenOrientationChanged(UIOrientation orientation)
@@ -262,6 +273,7 @@ public sealed partial class FocusViewVideoWindow : FocusView2DWindow
         m_PanelTween = null;
         m_Bindings?.Dispose();
         m_Bindings = null;
+        StateChanged -= OnStateChanged;
         if (m_DataContext is { } viewModel)
             viewModel.PropertyChanged -= OnViewModelPropertyChanged;
         if (m_SwitchShowHideUI.IsAlive())

@@ -1,3 +1,4 @@
+using Tivra.Client.Screens.Room.Voice;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 
@@ -12,7 +13,8 @@ public sealed partial class RoomPlayerCountView
     private static RoomPlayerCountView Compose(Ui ui)
     {
         var icon = ui.Icon("people", ui.Theme.OnPanel, ui.Theme.IconSize);
-        var count = ui.Label(text: RoomPlayerCountViewModel.Unknown + "/" + RoomPlayerCountViewModel.Unknown);
+        const string unknown = RoomPlayerCountViewModel.InvalidPlayerCount;
+        var count = ui.Label(text: unknown + "/" + unknown);
         count.Node.Name = "PlayerCount";
         count.Color = ui.Theme.OnPanel;
         var row = ui.Row(Spacing.Small, icon, count);

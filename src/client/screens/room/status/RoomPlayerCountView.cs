@@ -1,3 +1,4 @@
+using Tivra.Client.Screens.Room.Voice;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 

@@ -10,6 +10,9 @@ public sealed class GeneralDialog : Dialog<GeneralDialog, GeneralDialogWindow, G
     public const string MOBILE_VIEW_NAME = "UI/Mobile/Widgets/GeneralDialog";
     public const string VR_VIEW_NAME = "UI/VR/Widgets/GeneralDialog_VR";
 
+    /// <summary>The short cover a game shows over its view while its close-up starts: the title alone.</summary>
+    public const string COVER_VIEW_NAME = "UI/Mobile/Widgets/CoverDialog";
+
     private GeneralDialog(GeneralDialogWindow window, GeneralDialogViewModel viewModel)
         : base(window, viewModel)
     {

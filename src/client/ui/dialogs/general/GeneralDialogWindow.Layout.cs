@@ -35,6 +35,32 @@ public sealed partial class GeneralDialogWindow
         return DialogParts.Faded(window);
     }
 
+    // The cover a game shows while its close-up starts: the title alone, large, on a dark card in the middle of the
+    // game's view. The general dialog's other parts are there for its window, out of sight.
+    [Template(GeneralDialog.COVER_VIEW_NAME)]
+    private static GeneralDialogWindow ComposeCover(Ui ui) => DialogParts.PassThroughNotice<GeneralDialogWindow>(ui,
+        dialog =>
+        {
+            var template = ui.SecondaryButton();
+            template.Node.Name = "UpButtonTemplate";
+            template.Node.SetActive(false);
+            dialog.m_UpButtonTemplate = template.Node;
+            var info = ui.Column(Spacing.Small, template);
+            dialog.m_InfoArea = info.Rect;
+            var padding = ui.Spacer();
+            dialog.m_Padding = padding.Node;
+            dialog.m_DownButton = ui.PrimaryButton();
+            dialog.m_DownButtonText = DialogParts.Caption(dialog.m_DownButton, out dialog.m_DownButtonTextLoc);
+            dialog.m_Message = DialogParts.Localized(ui.Body(), out dialog.m_MessageLoc);
+            var unused = ui.Column(dialog.m_Message, padding, info, dialog.m_DownButton);
+            unused.Node.Name = "Unused";
+            unused.Node.SetActive(false);
+            dialog.m_Title = DialogParts.Localized(ui.Display(), out dialog.m_TitleLoc);
+            unused.Node.SetParent(dialog.m_Title.Node, worldPositionStays: false);
+            unused.Node.AddComponent<LayoutElement>().IgnoreLayout = true;
+            return dialog.m_Title;
+        }, edge: 0.5f, offset: 0f);
+
     // The buttons stand one under another at the card's width: a long choice (one naming a person, say) wraps onto
     // more lines and the button grows to hold them, instead of running out of the card.
     private static void Wrapping(Button button)

@@ -6,7 +6,8 @@ using Tivra.Foundation;
 namespace Tivra.Client.UI.Framework;
 
 /// <summary>
-/// In the headset build, keeps the device's own keyboard away from a field the cloud keyboard is shown for.
+/// In the headset build, keeps the device's own keyboard away from a field the cloud keyboard is shown for. It rides
+/// on the keyboard service's own template, so the service exists when it enables.
 /// </summary>
 public sealed class InputFieldModifier : Component
 {

@@ -1,6 +1,7 @@
 using Tivra.Client.UI.Keyboard;
 using Tivra.Engine;
 using Tivra.Engine.UI;
+using Tivra.Foundation;
 
 namespace Tivra.Client.UI.Framework;
 
@@ -20,6 +21,7 @@ public sealed class UIInputFieldTransition_VR : Component, IPointerEnterHandler,
     private bool m_IsPointerDown;
     private bool m_HasSelection;
     private Selectable? m_Selectable;
+    [LeftUnset("the cloud keyboard, when the scene has one as the field starts")]
     private KeyboardService? m_Keyboard;
 
     public enum SelectionState
@@ -76,6 +78,28 @@ public sealed class UIInputFieldTransition_VR : Component, IPointerEnterHandler,
         }
     }
 
+    /// <summary>
+    /// Tints <paramref name="field"/>'s own frame in the theme's colours: the outline at rest, the accent while the
+    /// cloud keyboard types into it or it is pressed, the muted ink under the pointer.
+    /// </summary>
+    public static UIInputFieldTransition_VR Attach(InputField field, Theme theme)
+    {
+        ArgumentNullException.ThrowIfNull(field);
+        ArgumentNullException.ThrowIfNull(theme);
+        var transition = field.Node.AddComponent<UIInputFieldTransition_VR>();
+        transition.m_TargetInputfield = field;
+        transition.InputFieldOutline = field.Node.GetComponent<Image>();
+        transition.transitionColor = new TransitionColor
+        {
+            NormalColor = theme.Outline,
+            FocusColor = theme.InkMuted,
+            PressedColor = theme.Accent,
+            SelectedColor = theme.Accent,
+            DisableColor = theme.Outline.WithAlpha(0.4f),
+        };
+        return transition;
+    }
+
     public bool IsInteractable() => m_GroupsAllowInteraction && selectable.Interactable;
 
     public void OnPointerEnter(PointerEventData eventData)
@@ -124,7 +148,7 @@ public sealed class UIInputFieldTransition_VR : Component, IPointerEnterHandler,
     {
         if (!InputFieldOutline.IsAlive())
             return;
-        InputFieldOutline!.Color = selectionState switch
+        var color = selectionState switch
         {
             SelectionState.Disabled => transitionColor.DisableColor,
             SelectionState.Pressed => transitionColor.PressedColor,
@@ -132,6 +156,11 @@ public sealed class UIInputFieldTransition_VR : Component, IPointerEnterHandler,
             SelectionState.Focused => transitionColor.FocusColor,
             _ => transitionColor.NormalColor,
         };
+        // A field's frame is the outline of its background: the line takes the colour, not the fill.
+        if (InputFieldOutline is Image { OutlineWidth: > 0f } frame)
+            frame.OutlineColor = color;
+        else
+            InputFieldOutline!.Color = color;
     }
 
     protected override void Start()

@@ -96,6 +96,31 @@ public sealed class SpaceIntegrityHandlerTests : IDisposable
         Assert.Equal(2, m_Checks);
     }
 
+    [Fact]
+    public void A_check_that_fails_is_logged_at_once_and_the_next_switch_checks_again()
+    {
+        using var main = MainThreadScope.Enter(m_Loop);
+        var lines = new List<string>();
+        var previous = Log.Sink;
+        Log.Sink = new Sink(lines);
+        try
+        {
+            var handler = new Node("Space").AddComponent<SpaceIntegrityHandler>();
+            handler.SpaceService = new Integrity(this);
+            m_Loop.Step(0.02f);
+            ((IRoomCallbacks)handler).OnMasterClientSwitched(new RoomPlayer(1, "me", "Ana", isLocal: true));
+            m_Check.SetException(new InvalidOperationException("Only room owner can ensure integrity"));
+            Step(2);
+            Assert.Contains(lines, line => line.Contains("The space integrity check failed"));
+            handler.EnsureSpaceIntegrity();
+            Assert.Equal(2, m_Checks);
+        }
+        finally
+        {
+            Log.Sink = previous;
+        }
+    }
+
     // Each integrity check is counted and ends when the test's answer does.
     private sealed class Integrity(SpaceIntegrityHandlerTests test) : SpaceServiceDouble
     {

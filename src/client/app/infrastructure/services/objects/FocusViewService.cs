@@ -51,7 +51,7 @@ public sealed class FocusViewService(FocusView3DSystem viewSystem, VideoManager 
                     (PosterWindow, new FocusView2DViewModel(board.ObjectInfo, board.Textures, services)),
                 null => null,
                 VideoBoardObjectInfo video => (VideoBoardWindow,
-                    new FocusViewVideoViewModel(video.ObjectInfo, video.VideoBoard)),
+                    new FocusViewVideoViewModel(video.ObjectInfo, video.VideoBoard, services)),
                 PortableDocumentFormatBoardObjectInfo document => (DocumentWindow,
                     new PortableDocumentFormatFocusWindowViewModel(document.ObjectInfo, document.Controller,
                         services, Room())),
