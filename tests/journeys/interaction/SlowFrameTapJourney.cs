@@ -38,10 +38,15 @@ public sealed class SlowFrameTapJourney
         await ana.Ask("add-player");
 
         await TapTrigger(ana, "temple-moonblock-tournament");
-        var start = await ana.WaitFor("Start", s_Long);
+        await ana.WaitFor("Start", s_Long);
         await ana.Picture("rules");
+        // Where the button stands once the dialog has settled, as a person sees it before tapping.
+        var start = await ana.WaitFor("Start", s_Long);
         await ana.TapAt(start.X + start.Width / 2, start.Y + start.Height / 2, s_Quick);
-        await MoonblockJourney.InCloseUp(ana, tournament: true);
+        await ana.WaitFor(c => c.All(x => x.Text != "Start"), "the rules answered by the tap", s_Long);
+        // The turn's set-up and the camera's glide take their frames, few a second here.
+        await ana.AskUntil("moonblock", m => (bool)m!["window"]! && (bool)m["focusCamera"]!, "the close-up",
+            arguments: new JsonObject { ["tournament"] = true }, timeout: TimeSpan.FromSeconds(60));
         await ana.Click("Leave");
         await ana.AskUntil("moonblock", m => !(bool)m!["playing"]! && (bool)m["hud"]!, "the room again",
             arguments: new JsonObject { ["tournament"] = true }, timeout: s_Long);
