@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tivra.Engine;
+using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
 
 namespace Tivra.Desktop;
@@ -13,7 +14,7 @@ namespace Tivra.Desktop;
 /// tracked hands; P raises the left palm. Only what the keys themselves set is put back: a script's or a journey's
 /// readings are left alone until the mouse or a key moves.
 /// </summary>
-internal static class HeadsetKeys
+public static class HeadsetKeys
 {
     /// <summary>Degrees the head turns per pixel of right-button drag.</summary>
     public const float TurnPerPixel = 0.25f;
@@ -97,17 +98,22 @@ internal static class HeadsetKeys
     }
 
     // The hand goes out along the mouse's line of sight by the reach, from beside the head, and points at what
-    // lies under the mouse.
+    // lies under the mouse: the first thing the eye's ray meets there, so the hand's ray lands on it whatever its
+    // distance (a fixed aim point lands short of or past it, off the pointer by the shoulder's parallax).
     private static HandReading Aim(HandReading hand, Camera eye, Vector2 mouse)
     {
         var (headPosition, headRotation) = SimulatedSensors.HeadsetPose;
         var ray = eye.ScreenPointToRay(mouse);
-        // The eye's world ray, brought into the play space the head's pose is measured in.
-        var local = eye.Node.Parent is { } space ? space.InverseTransformDirection(ray.Direction) : ray.Direction;
+        var seen = Physics.Raycast(ray.Origin, ray.Direction, out var hit, triggers: QueryTriggerInteraction.Collide)
+            ? hit.Point
+            : ray.Origin + ray.Direction * AimDistance;
+        // The eye's world ray and what it meets, brought into the play space the head's pose is measured in.
+        var space = eye.Node.Parent;
+        var local = space is not null ? space.InverseTransformDirection(ray.Direction) : ray.Direction;
         var side = s_Active == HeadsetHand.Right ? 0.15f : -0.15f;
         var shoulder = headPosition + Vector3.Transform(new Vector3(side, -0.25f, 0f), headRotation);
         var position = shoulder + local * s_Reach;
-        var target = headPosition + local * AimDistance;
+        var target = space is not null ? space.InverseTransformPoint(seen) : seen;
         return hand with
         {
             Position = position,

@@ -15,6 +15,9 @@ public sealed class SdlInput
     private readonly Action<GamepadEvent> m_FeedPad;
     private KeyModifiers m_Modifiers;
 
+    // Buttons pressed on the backdrop beside a locked orientation's area: their release is dropped with them.
+    private readonly HashSet<PointerButton> m_PressedOutside = [];
+
     public SdlInput(Action<InputEvent>? feed = null, Action<GamepadEvent>? feedPad = null)
     {
         m_Feed = feed ?? (e => Input.Feed(e));
@@ -72,8 +75,18 @@ public sealed class SdlInput
                     if (ButtonOf(button.button) is not { } which)
                         return true;
                     var down = (SDL_EventType)e.type == SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN;
-                    m_Feed(new InputEvent(down ? InputEventKind.PointerDown : InputEventKind.PointerUp,
-                        ToScreen(button.x, button.y), Button: which, Modifiers: m_Modifiers));
+                    var at = ToScreen(button.x, button.y);
+                    // The backdrop beside the drawn area shows nothing to press: a press there reaches neither the
+                    // user interface nor the scene behind it. A press begun inside still ends wherever it is let go.
+                    if (down && !InDrawArea(at))
+                    {
+                        m_PressedOutside.Add(which);
+                        return true;
+                    }
+                    if (!down && m_PressedOutside.Remove(which))
+                        return true;
+                    m_Feed(new InputEvent(down ? InputEventKind.PointerDown : InputEventKind.PointerUp, at,
+                        Button: which, Modifiers: m_Modifiers));
                     return true;
                 }
             case SDL_EventType.SDL_EVENT_MOUSE_WHEEL:
@@ -148,6 +161,11 @@ public sealed class SdlInput
                 return false;
         }
     }
+
+    // Edges count as inside: the window's top row maps to the area's height itself.
+    private bool InDrawArea(Vector2 screen) =>
+        DrawArea.Width <= 0f ||
+        screen.X >= 0f && screen.X <= DrawArea.Width && screen.Y >= 0f && screen.Y <= DrawArea.Height;
 
     private static PointerButton? ButtonOf(byte sdlButton) => sdlButton switch
     {

@@ -49,6 +49,21 @@ public sealed class SdlInputTests
     }
 
     [Fact]
+    public void A_press_on_the_backdrop_beside_a_portrait_area_goes_nowhere_but_one_begun_inside_ends_outside()
+    {
+        var area = NativeWindow.ComputeDrawArea(1280, 720, ScreenOrientation.Portrait);
+        m_Input.SetWindow(area, 720);
+
+        Feed(MouseButton(SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN, 1, area.X - 40, 300));
+        Feed(MouseButton(SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP, 1, area.X + 40, 300));
+        Assert.Empty(m_Events);
+
+        Feed(MouseButton(SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN, 1, area.X + 40, 300));
+        Feed(MouseButton(SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP, 1, area.XMax + 40, 300));
+        Assert.Equal([InputEventKind.PointerDown, InputEventKind.PointerUp], m_Events.Select(e => e.Kind));
+    }
+
+    [Fact]
     public void The_mouse_is_finger_zero_and_other_buttons_keep_their_names()
     {
         Feed(MouseButton(SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN, 1, 10, 20));

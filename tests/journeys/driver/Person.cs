@@ -129,6 +129,14 @@ public sealed class Person : IAsyncDisposable
 
     public Task ClickAt(float x, float y) => Send(new JsonObject { ["op"] = "click", ["at"] = new JsonArray(x, y) });
 
+    /// <summary>A tap held for a hand's time, not for frames: a quick one may begin and end in one frame.</summary>
+    public Task TapAt(float x, float y, TimeSpan hold) => Send(new JsonObject
+    {
+        ["op"] = "click",
+        ["at"] = new JsonArray(x, y),
+        ["holdMs"] = (int)hold.TotalMilliseconds,
+    });
+
     public Task Drag((float X, float Y) from, (float X, float Y) to, int steps = 10) => Send(new JsonObject
     {
         ["op"] = "drag",

@@ -139,7 +139,12 @@ public sealed class DriverCommands
         var button = Enum.Parse<PointerButton>(request["button"]?.GetValue<string>() ?? "Primary", true);
         Input.Feed(new InputEvent(InputEventKind.PointerMove, point));
         Input.Feed(new InputEvent(InputEventKind.PointerDown, point, Button: button));
-        await Frames(PressFrames);
+        // A hand's press lasts its own time, however many frames pass meanwhile: at a few frames a second a quick
+        // tap's press and release fall in one frame.
+        if (request["holdMs"]?.GetValue<int>() is { } hold)
+            await Task.Delay(hold);
+        else
+            await Frames(PressFrames);
         Input.Feed(new InputEvent(InputEventKind.PointerUp, point, Button: button));
         await Frames(1);
         return Point(point);

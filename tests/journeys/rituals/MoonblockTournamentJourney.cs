@@ -102,6 +102,36 @@ public sealed class MoonblockTournamentJourney
     }
 
     [Fact]
+    public async Task A_point_cast_while_the_server_is_down_is_taken_back_and_said_and_the_next_one_counts()
+    {
+        await using var journey = await Journey.StartAsync("moonblock-server-down");
+        var ana = await Joined(await LobbyPeople.AtHome(journey, "ana"));
+        await ana.Ask("add-player");
+        await TapAltar(ana, Altar, tournament: true);
+        await ana.WaitFor("Start", TimeSpan.FromSeconds(10));
+        await ana.Click("Start");
+        await InCloseUp(ana, tournament: true);
+        await Tournament(ana, m => (int)m["life"]! == 3 && (string?)m["time"] != "00:00:00", "three lives");
+
+        await journey.KillServerAsync();
+        Assert.Equal("Yes", await CastSeeded(ana, TournamentSeeds.Yes));
+        const string NotStored = "Couldn't update. Check your connection and try again.";
+        await ana.AskUntil("toasts", t => t!.AsArray().Any(x => (string?)x == NotStored), "the point not stored",
+            timeout: TimeSpan.FromSeconds(30));
+        var down = await Tournament(ana, m => (int)m["score"]! == 0, "the point taken back");
+        await ana.Picture("point-not-stored");
+
+        await journey.RestartServerAsync();
+        await ana.Click("Cast again");
+        Assert.Equal("Yes", await CastSeeded(ana, TournamentSeeds.Yes));
+        await Tournament(ana, m => (int)m["score"]! == 1, "the point after the restart");
+        await ana.AskUntil("frames", _ => Flags(journey).GetValueOrDefault("Moonblock_ThisTurn_Score") == 1,
+            "the point on the server");
+        Assert.NotNull(down);
+        ana.ThrowIfErrors();
+    }
+
+    [Fact]
     public async Task A_campaign_without_the_tournament_rule_says_something_went_wrong_at_every_tap()
     {
         await using var journey = await Journey.StartAsync("moonblock-no-rule");

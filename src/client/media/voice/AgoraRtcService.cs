@@ -259,6 +259,10 @@ public sealed class AgoraRtcService : Singleton<AgoraRtcService>, IRealTimeChatS
         m_Channels.Clear();
     }
 
+    public bool? PersonChoseMute { get; private set; }
+
+    public void RememberMuteChoice(bool isMute) => PersonChoseMute = isMute;
+
     public bool MuteAudioInput(bool isMute, Action? onUnmuteSuccess = null, Action? onUnmuteFailed = null)
     {
         var engine = m_Engine ?? throw new InvalidOperationException(Unavailable);

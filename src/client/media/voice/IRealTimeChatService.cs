@@ -16,6 +16,19 @@ public interface IRealTimeChatService : IHasAliveCheck
 
     bool GetAudioInputMuted();
 
+    /// <summary>
+    /// Whether the person last turned the microphone off (true) or on (false) themselves, or null while they never
+    /// chose: a new space keeps their choice instead of its default.
+    /// </summary>
+    bool? PersonChoseMute => null;
+
+    /// <summary>
+    /// Remembers the person's own microphone switch; mutes from elsewhere (a host, a space) are not theirs.
+    /// </summary>
+    void RememberMuteChoice(bool isMute)
+    {
+    }
+
     /// <summary>Raised with true when the microphone was muted, false when unmuted.</summary>
     event AudioInputDeviceMutedEventHandler? OnAudioInputDeviceMuted;
 

@@ -132,10 +132,13 @@ public sealed class SpaceChannelManager : Component
     // Without a ready voice service there is nothing to mute: the room goes on without the toast.
     private void ApplyMicrophone(BookingRoomResponseData? status)
     {
-        var off = status?.SpaceDescript is { } descript && descript.TryParseConfigs<SpaceConfig>(out var config) &&
-                  config is { IsMicrophoneOff: true };
+        var spaceOff = status?.SpaceDescript is { } descript &&
+                       descript.TryParseConfigs<SpaceConfig>(out var config) && config is { IsMicrophoneOff: true };
         if (m_RealTimeChatService is not { } service)
             return;
+        // A person who switched the microphone off keeps it off in every space they go to; one who switched it on
+        // keeps it on where the space allows it. Only someone who never chose gets the space's default.
+        var off = spaceOff || service.PersonChoseMute == true;
         try
         {
             service.MuteAudioInput(off);

@@ -9,6 +9,23 @@ public class InteractionRequest(object? sender = null) : IInteractionRequest
 
     public void Raise(Action? callback = null) => RaiseCore(null, callback);
 
+    // Names the view model that raised an unheard request, so the log says whose message nobody saw.
+    private static string Raiser()
+    {
+        var frames = new System.Diagnostics.StackTrace(2, false).GetFrames();
+        foreach (var frame in frames)
+        {
+            var type = frame.GetMethod()?.DeclaringType;
+            if (type is null || type.Namespace?.StartsWith("Tivra.Engine.Binding", StringComparison.Ordinal) == true)
+                continue;
+            // Lambdas and async methods live in nested compiler types: their outer type is the raiser.
+            while (type.DeclaringType is { } outer && type.Name.Contains('<', StringComparison.Ordinal))
+                type = outer;
+            return type.FullName ?? type.Name;
+        }
+        return "an unknown caller";
+    }
+
     protected void RaiseCore(object? context, Action? callback)
     {
         var answered = 0;
@@ -20,7 +37,7 @@ public class InteractionRequest(object? sender = null) : IInteractionRequest
         var handlers = Raised;
         if (handlers is null)
         {
-            Log.Warning($"{GetType().Name} was raised but no view listens to it.", "Binding");
+            Log.Warning($"{GetType().Name} from {Raiser()} was raised but no view listens to it.", "Binding");
             return;
         }
         var args = new InteractionEventArgs(context, once);

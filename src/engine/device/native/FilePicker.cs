@@ -18,6 +18,12 @@ public static class FilePicker
     /// <summary>How several files are chosen; SDL's dialog by default, journeys answer with their own.</summary>
     public static Func<IReadOnlyList<FileFilter>, Task<string[]?>> ManyChooser { get; set; } = ShowSdlManyDialog;
 
+    /// <summary>
+    /// The program's own chooser, asked (with the filters and whether several files may be chosen) when the
+    /// system's dialog cannot open, as on a desktop without one; without it such a pick answers null.
+    /// </summary>
+    public static Func<IReadOnlyList<FileFilter>, bool, Task<string[]?>>? Fallback { get; set; }
+
     /// <summary>Asks for one file; null when the person cancelled.</summary>
     public static Task<string?> PickAsync(params FileFilter[] filters) => Chooser(filters);
 
@@ -30,13 +36,23 @@ public static class FilePicker
     private static Task<string[]?> ShowSdlManyDialog(IReadOnlyList<FileFilter> filters) =>
         ShowDialog(filters, allowMany: true);
 
-    private static unsafe Task<string[]?> ShowDialog(IReadOnlyList<FileFilter> filters, bool allowMany)
+    private static async Task<string[]?> ShowDialog(IReadOnlyList<FileFilter> filters, bool allowMany)
+    {
+        var request = Open(filters, allowMany);
+        var chosen = await request.Result.Task;
+        // Resumed on the caller's own context, so the stand-in opens its window on the main thread.
+        if (request.Failed && Fallback is { } fallback)
+            return await fallback(filters, allowMany);
+        return chosen;
+    }
+
+    private static unsafe Request Open(IReadOnlyList<FileFilter> filters, bool allowMany)
     {
         var request = new Request(filters);
         var handle = GCHandle.Alloc(request);
         SDL3.SDL_ShowOpenFileDialog(&OnChosen, GCHandle.ToIntPtr(handle), (SDL_Window*)Window,
             request.Filters, request.FilterCount, (byte*)null, allowMany);
-        return request.Result.Task;
+        return request;
     }
 
     // SDL may answer on another thread; the awaiting code resumes on the main thread by its own context.
@@ -50,6 +66,7 @@ public static class FilePicker
         if (files is null)
         {
             Log.Warning($"The file dialog failed: {SDL3.SDL_GetError()}", "FilePicker");
+            request.Failed = true;
             request.Result.TrySetResult(null);
             return;
         }
@@ -79,6 +96,9 @@ public static class FilePicker
         public SDL_DialogFileFilter* Filters { get; }
 
         public int FilterCount { get; }
+
+        /// <summary>Whether the system's dialog could not open at all, as against a cancel.</summary>
+        public bool Failed { get; set; }
 
         public TaskCompletionSource<string[]?> Result { get; } =
             new(TaskCreationOptions.RunContinuationsAsynchronously);

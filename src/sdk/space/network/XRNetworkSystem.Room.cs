@@ -1,5 +1,6 @@
 using Tivra.Platform.Rooms;
 using Tivra.Sdk.Space;
+using Tivra.Sdk.Space.Objects;
 
 namespace Orvane.SDK.Systems;
 
@@ -74,6 +75,7 @@ public sealed partial class XRNetworkSystem
     public void OnPlayerLeftRoom(XRNetworkedPlayer player)
     {
         XRNetworkedPlayerDict.Remove(player.xrId ?? "");
+        UniObjectManager.Instance.RemovePlayerObjectsOf(player.xrId);
         Raise(OnPlayerLeaveRoomEvent, player);
     }
 

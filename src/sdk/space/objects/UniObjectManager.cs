@@ -118,6 +118,27 @@ public sealed class UniObjectManager : IExternalObjectFactory, IObjectSynchroniz
         DestroyExternalObject(poUUID.puuid, poUUID.owner ?? "");
     }
 
+    /// <summary>
+    /// Takes away, at once, the player objects (the avatar) of a user who left the room. Their tokens went with
+    /// them, and waiting out the token-less countdown would leave a departed person standing, and speaking, for
+    /// everyone else.
+    /// </summary>
+    public void RemovePlayerObjectsOf(string? owner)
+    {
+        if (string.IsNullOrEmpty(owner))
+            return;
+        foreach (var (key, found) in mPlayerUniObjects.ToList())
+        {
+            if (!string.Equals(new PlayerOjectUUID(key).owner, owner, StringComparison.Ordinal))
+                continue;
+            Logger.Debug("UniObjectManager.RemovePlayerObjectsOf : " + key);
+            if (found.IsAlive())
+                EngineObject.Destroy(found.Node);
+            else
+                mPlayerUniObjects.Remove(key);
+        }
+    }
+
     public bool RemoveLocalObject(string uniqueID)
     {
         Logger.Debug("UniObjectManager.RemoveLocalObject : enter " + uniqueID);

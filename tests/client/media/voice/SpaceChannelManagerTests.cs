@@ -54,8 +54,12 @@ public sealed class SpaceChannelManagerTests : IDisposable
     }
 
     /// <summary>A ready voice service: each channel it makes is a double, released ones are listed.</summary>
-    private sealed class Rooms : VoiceServiceDouble
+    private sealed class Rooms : VoiceServiceDouble, IRealTimeChatService
     {
+        public bool? Chosen { get; set; }
+
+        bool? IRealTimeChatService.PersonChoseMute => Chosen;
+
         public List<ChannelDouble> Made { get; } = [];
         public List<string> Calls { get; } = [];
 
@@ -154,6 +158,27 @@ public sealed class SpaceChannelManagerTests : IDisposable
         // A room id no channel can be named by gives no channel and keeps the old one.
         m_Messenger.Publish(Ready("room 3"));
         Assert.Same(m_Service.Made[1], manager.MainChannel);
+    }
+
+    [Theory]
+    [InlineData(null, false, "mute False")]
+    [InlineData(null, true, "mute True")]
+    [InlineData(true, false, "mute True")]
+    [InlineData(false, false, "mute False")]
+    [InlineData(false, true, "mute True")]
+    public void A_person_who_switched_the_microphone_off_keeps_it_off_in_the_next_space(bool? chosen,
+        bool spaceOff, string applied)
+    {
+        m_Service.Chosen = chosen;
+        Manager(m_Service);
+        Player("ana");
+        m_Messenger.Publish(Ready("room-1", microphoneOff: spaceOff));
+
+        Assert.Equal([applied], m_Service.Calls.Where(c => c.StartsWith("mute", StringComparison.Ordinal)));
+        var term = applied == "mute True"
+            ? SpaceChannelManager.MicrophoneOffTerm
+            : SpaceChannelManager.MicrophoneOnTerm;
+        Assert.Equal(term, m_Dialogs.Shown.Single().Args[0]);
     }
 
     [Fact]

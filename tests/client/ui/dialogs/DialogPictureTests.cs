@@ -237,6 +237,35 @@ public sealed class DialogPictureTests : IDisposable
     }
 
     [DisplayFact]
+    public void The_file_chooser_shows_a_folders_folders_and_pictures_and_ticks_the_chosen_one()
+    {
+        OpenWindow();
+        var folder = Directory.CreateTempSubdirectory("chooser-picture-").FullName;
+        try
+        {
+            foreach (var name in new[] { "Holiday photos/a.png", "Screenshots/b.png", "beach-at-dawn.jpg",
+                         "garden.png", "notes.txt" })
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(folder, name))!);
+                File.WriteAllBytes(Path.Combine(folder, name), [1]);
+            }
+            var chooser = m_Fixture.Open(FileChooserDialog.ShowDialog(
+                new FileChooserViewModel([new FileFilter("Pictures", "png;jpg")], true, folder)));
+            chooser.Window.Rows[3].Button!.Press();
+            Picture("file-chooser.png");
+            Assert.Equal(["Holiday photos", "Screenshots", "beach-at-dawn.jpg", "garden.png"],
+                chooser.Window.Rows.Select(r => r.Text!.Value));
+            chooser.Window.OpenButton.Press();
+            m_Fixture.Step(12);
+            Assert.True(chooser.ViewModel.Closed);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [DisplayFact]
     public void Tutorials_previews_the_timer_the_gallery_and_the_board_open_and_answer_by_touch()
     {
         OpenWindow();

@@ -26,6 +26,7 @@ public sealed class MoonblockTournamentMobile : MoonblockManagerMobile
     public const string THIS_TURN_SCORE_REF_ID = "Moonblock_ThisTurn_Score";
     public const string FINAL_SCORE_REF_ID = "Moonblock_Final_Score";
     private const string LoggerName = nameof(MoonblockTournamentMobile);
+    public const string NotStoredTerm = "Common/UpdateFailCheckNetworkConnectedTryAgain";
     private const string ParticipationName = nameof(ParticipationMsg.ParticipationType.MoonblockTournament);
 
 #pragma warning disable IDE1006 // given names, set on the template
@@ -373,14 +374,17 @@ public sealed class MoonblockTournamentMobile : MoonblockManagerMobile
     private async Task UpdateScore()
     {
         Score++;
+        // Whether this turn's points hold the new one: only then may the on-screen point stay.
+        var stored = false;
         try
         {
             if (m_Mode == MoonblockTournamentMode.OneTurnHighest)
             {
-                if (!await IncreaseFlagValue(THIS_TURN_SCORE_REF_ID, 1))
+                stored = await IncreaseFlagValue(THIS_TURN_SCORE_REF_ID, 1);
+                if (!stored)
                 {
                     Log.Error("Update turn score failed.", LoggerName);
-                    Score--;
+                    NotStored(() => Score--);
                     return;
                 }
                 var thisTurn = await GetFlagCount(THIS_TURN_SCORE_REF_ID);
@@ -391,16 +395,20 @@ public sealed class MoonblockTournamentMobile : MoonblockManagerMobile
             {
                 var turn = await IncreaseFlagValue(THIS_TURN_SCORE_REF_ID, 1);
                 var final = await IncreaseFlagValue(FINAL_SCORE_REF_ID, 1);
+                stored = turn;
                 if (!turn || !final)
                 {
                     Log.Error("Update turn score failed.", LoggerName);
-                    Score--;
+                    NotStored(() => Score--);
                 }
             }
         }
         catch (Exception e) when (e is FlagServiceException or HttpRequestException or InvalidOperationException)
         {
             Log.Warning("The point could not be stored: " + e.Message, LoggerName);
+            // A point the server never took is no point: it would vanish on the next visit.
+            if (!stored)
+                NotStored(() => Score--);
         }
     }
 
@@ -414,13 +422,14 @@ public sealed class MoonblockTournamentMobile : MoonblockManagerMobile
             if (!await DecreaseFlagValue(LIFE_REF_ID, 1))
             {
                 Log.Error("Update life failed.", LoggerName);
-                Life++;
+                NotStored(() => Life++);
                 return;
             }
         }
         catch (Exception e) when (e is FlagServiceException or HttpRequestException or InvalidOperationException)
         {
             Log.Warning("The life could not be stored: " + e.Message, LoggerName);
+            NotStored(() => Life++);
             return;
         }
         if (Life < 1)
@@ -428,6 +437,13 @@ public sealed class MoonblockTournamentMobile : MoonblockManagerMobile
             TurnEnd();
             ShowResultUI(m_ActiveCampaign);
         }
+    }
+
+    // The cast stays on screen, but its count goes back and the person is told it did not reach the server.
+    private void NotStored(Action takeBack)
+    {
+        takeBack();
+        m_Dialogs?.ShowShortToast(NotStoredTerm);
     }
 
     private IEnumerator CoCountDown(DateTime turnEndTime, bool isFinalTurn)

@@ -236,6 +236,7 @@ public sealed class RoomMenuViewModel_VR : ViewModelBase
         {
             if (rtcService is null || rtcService.GetAudioInputMuted() != isOn)
                 return;
+            rtcService.RememberMuteChoice(!isOn);
             if (isOn)
             {
                 rtcService.MuteAudioInput(false, () => dialogService?.ShowShortToast(ScriptTerms.Voice.MicrophoneOn),

@@ -137,6 +137,7 @@ public sealed class VoiceControlMenuViewModel : ViewModelBase
         var muted = rtcService?.GetAudioInputMuted() ?? !IsVoiceOn;
         if (muted == isOn)
         {
+            rtcService?.RememberMuteChoice(!isOn);
             if (isOn)
             {
                 rtcService?.MuteAudioInput(false, () => dialogService?.ShowShortToast(ScriptTerms.Voice.MicrophoneOn),

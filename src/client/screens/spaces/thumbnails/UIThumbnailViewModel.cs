@@ -133,7 +133,9 @@ public sealed class UIThumbnailViewModel : ViewModelBase
         switch (m_ThumbnailType)
         {
             case ThumbnailType.Video:
-                CloseVideoRequest.Raise();
+                // A card's view that is already gone closed its player with it: there is nothing left to close.
+                if (CloseVideoRequest.HasListeners)
+                    CloseVideoRequest.Raise();
                 break;
             case ThumbnailType.Image:
                 m_LoadTextureAsyncResult?.Cancel();

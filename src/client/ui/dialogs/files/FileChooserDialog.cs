@@ -1,0 +1,52 @@
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+
+namespace Tivra.Client.UI.Dialogs;
+
+/// <summary>
+/// Opens the program's own file chooser and is the handle of one that is open; the desktop shows it where the
+/// system has no file dialog of its own.
+/// </summary>
+public sealed class FileChooserDialog : Dialog<FileChooserDialog, FileChooserWindow, FileChooserViewModel>
+{
+    public const string MOBILE_VIEW_NAME = "UI/Mobile/Widgets/FileChooser";
+    public const string TitleTerm = "FileChooser/Title";
+    public const string OpenTerm = "FileChooser/Open";
+
+    private FileChooserDialog(FileChooserWindow window, FileChooserViewModel viewModel)
+        : base(window, viewModel)
+    {
+    }
+
+    public static string ViewName
+    {
+        get => PickViewName(MOBILE_VIEW_NAME);
+        set => SetViewName(value);
+    }
+
+    // Where the system has no file dialog, the program's own answers in its place.
+    [BeforeFirstScene]
+    private static void StandInForTheSystemDialog() => FilePicker.Fallback = (filters, many) => Choose(filters, many);
+
+    public static AsyncResult<FileChooserDialog> ShowDialog(FileChooserViewModel viewModel) =>
+        Open(null, ViewName, viewModel, (window, model) => new FileChooserDialog(window, model));
+
+    /// <summary>Asks for files as the system dialog would: the paths, or null for a cancel or a failure.</summary>
+    public static Task<string[]?> Choose(IReadOnlyList<FileFilter> filters, bool allowMany, string? folder = null)
+    {
+        var answer = new TaskCompletionSource<string[]?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var model = new FileChooserViewModel(filters, allowMany, folder)
+        {
+            Answer = paths => answer.TrySetResult(paths),
+        };
+        ShowDialog(model).Callbackable().OnCallback(opened =>
+        {
+            if (opened.Exception is { } fault)
+            {
+                Log.Exception(fault, nameof(FileChooserDialog), "The file chooser did not open");
+                answer.TrySetResult(null);
+            }
+        });
+        return answer.Task;
+    }
+}
