@@ -12,8 +12,14 @@ public sealed class ServerLimits
     /// <summary>Wrong passwords for one space, from everyone together.</summary>
     public RateLimit SpacePasswordPerSpace { get; init; } = new(10, TimeSpan.FromMinutes(1));
 
-    /// <summary>Failed sign-ins under one sign-in name, known or not.</summary>
+    /// <summary>Failed sign-ins under one sign-in name, known or not, from every address together.</summary>
     public RateLimit SignInFailuresPerAccount { get; init; } = new(10, TimeSpan.FromMinutes(15));
+
+    /// <summary>Failed sign-ins under one sign-in name from one client address.</summary>
+    public RateLimit SignInFailuresPerAccountAddress { get; init; } = new(10, TimeSpan.FromMinutes(15));
+
+    /// <summary>Unknown device or user codes polled or confirmed from one client address.</summary>
+    public RateLimit DeviceCodeGuessesPerAddress { get; init; } = new(30, TimeSpan.FromMinutes(15));
 
     /// <summary>Failed sign-ins from one client address.</summary>
     public RateLimit SignInFailuresPerAddress { get; init; } = new(50, TimeSpan.FromMinutes(15));
