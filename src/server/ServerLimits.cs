@@ -37,6 +37,13 @@ public sealed class ServerLimits
     /// twenty speakers).</summary>
     public int VoiceQueueLimit { get; init; } = 1024;
 
+    /// <summary>Calls one room client may make a second (streams, calls, events and writes); twice as many in a
+    /// burst.</summary>
+    public int RoomCallsPerSecond { get; init; } = 2000;
+
+    /// <summary>Bytes one room client may send a second in those calls; twice as many in a burst.</summary>
+    public int RoomBytesPerSecond { get; init; } = 2 * 1024 * 1024;
+
     /// <summary>Pictures resized at the same time; more wait their turn.</summary>
     public int ConcurrentResizes { get; init; } = 2;
 }

@@ -13,42 +13,59 @@ internal sealed class RoomModeration(RoomBookings bookings)
     /// <summary>The in-room remote procedure whose first argument is the message key.</summary>
     public const string MessageMethod = "InRoomMessage";
 
-    private static readonly HashSet<string> s_ModeratorKeys = ["KickOut", "Mute"];
+    /// <summary>The message key of a host removing a player from the room.</summary>
+    public const string KickKey = "KickOut";
+
+    // Messages only a host sends: removing and muting a player, putting a question and its result, and the
+    // change of the space's roles.
+    private static readonly HashSet<string> s_ModeratorKeys =
+        [KickKey, "Mute", "QnAQuestion", "QnAResult", "SpacePermissionService_UpdateRoles"];
+
+    // Messages only the master client sends: the answer to a request to edit.
+    private static readonly HashSet<string> s_MasterKeys = ["CollaborateResponse"];
 
     private ServerContext? m_Server;
 
     public void Attach(ServerContext server) => m_Server = server;
 
     /// <summary>
-    /// False for a kick or mute message whose sender holds no right over the room's space, and for an effect over
-    /// a player other than its sender.
+    /// False for a master client's message from another player, and for an effect over a player other than its
+    /// sender. A host's message is checked by <see cref="HostOnly"/> and <see cref="MayModerate"/>.
     /// </summary>
-    public bool Allows(RoomMember sender, string roomName, string method, byte[] args)
+    public static bool Allows(RoomMember sender, bool isMaster, string method, byte[] args)
     {
-        if (method != MessageMethod || Message(args) is not { } message)
+        if (method != MessageMethod || Key(args) is not { } message)
             return true;
         if (message.Key == EffectRelay.EffectKey)
             return EffectRelay.Allows(sender.UserId, message.Payload);
-        if (!s_ModeratorKeys.Contains(message.Key))
-            return true;
-        return MayModerate(sender.UserId, roomName);
+        return !s_MasterKeys.Contains(message.Key) || isMaster;
     }
 
+    /// <summary>Whether only a host of the room's space may send the in-room message of that key.</summary>
+    public static bool HostOnly(string? key) => key != null && s_ModeratorKeys.Contains(key);
+
+    /// <summary>The key of an in-room message, or null for any other call.</summary>
+    public static string? MessageKey(string method, byte[] args) =>
+        method == MessageMethod && Key(args) is { } message ? message.Key : null;
+
     /// <summary>Whether the user owns the space of the named room or is one of its staff.</summary>
-    public bool MayModerate(string userId, string roomName)
+    public bool MayModerate(string userId, string roomName) => Rights(userId, roomName).Hosts;
+
+    /// <summary>What the user is to the space of the named room: its owner, and a host (owner or staff).</summary>
+    public (bool Owns, bool Hosts) Rights(string userId, string roomName)
     {
         if (m_Server == null || bookings.Find(roomName)?.SpaceId is not { } spaceId)
-            return false;
+            return (false, false);
         using var db = m_Server.Database.Open();
         if (SpaceStore.Find(db, spaceId) is not { } row)
-            return false;
+            return (false, false);
         if (row.Owner == userId)
-            return true;
-        return row.For(userId).Staff?.Contains(userId) ?? false;
+            return (true, true);
+        return (false, row.For(userId).Staff?.Contains(userId) ?? false);
     }
 
     // The key and payload of an in-room message; none for arguments that do not decode.
-    private static (string Key, object? Payload)? Message(byte[] args)
+    private static (string Key, object? Payload)? Key(byte[] args)
     {
         try
         {
