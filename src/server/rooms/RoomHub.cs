@@ -82,7 +82,11 @@ internal sealed class RoomHub(RoomHall hall, RoomModeration moderation, RoomBook
         var me = Me;
         if (!Spend(me, Bytes(changes) + Bytes(expected), request, RoomCodes.SetPropertiesOperation))
             return;
-        var (code, message) = hall.InRoom(me, state => state.SetProperties(me, actor, changes ?? [], expected),
+        changes ??= [];
+        var (code, message) = hall.InRoom(me, state =>
+            actor == 0 && HeldProperties.Refusal(state, me, changes) is { } held
+                ? (RoomCodes.OperationNotAllowed, held)
+                : state.SetProperties(me, actor, changes, expected),
             (RoomCodes.InvalidOperation, "Not in a room."));
         if (code == RoomCodes.OperationNotAllowed)
             log.LogInformation("Room client {User} was refused a property write: {Reason}", me.UserId, message);

@@ -91,6 +91,43 @@ public sealed class RoomTrustTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_held_room_property_is_taken_only_for_its_writer_and_only_while_nobody_else_holds_it()
+    {
+        var (ana, mal) = (await Booked("ana", Plaza), await Booked("mallory", Plaza));
+        await Join(ana, Plaza);
+        await Join(mal, Plaza);
+        await Until(() => mal.KnownActors().Count == 2, "both in the room");
+        var ids = mal.Joins[^1].Players!.ToDictionary(p => p.Actor, p => p.UserId);
+        string Id(RoomWire wire) => ids[wire.Actor];
+        Dictionary<string, byte[]> Bell(string holder) =>
+            new() { ["LuckyBellProperty"] = RoomValues.Encode(new object?[] { holder, 1.0, 8.0 }) };
+
+        var cases = new (string Case, RoomWire Writer, Dictionary<string, byte[]> Changes, int Code)[]
+        {
+            ("a bell taken in another's name", mal, Bell(Id(ana)), RoomCodes.OperationNotAllowed),
+            ("ana takes the bell", ana, Bell(Id(ana)), RoomCodes.Ok),
+            ("mallory takes it from her", mal, Bell(Id(mal)), RoomCodes.OperationNotAllowed),
+            ("mallory clears it", mal, new() { ["LuckyBellProperty"] = RoomValues.Null },
+                RoomCodes.OperationNotAllowed),
+            ("ana takes the stage", ana, Table("ktv_HOST", Id(ana)), RoomCodes.Ok),
+            ("mallory changes its playlist", mal, Table("ktv_PLAYLIST", "noise"), RoomCodes.OperationNotAllowed),
+            ("ana changes its playlist", ana, Table("ktv_PLAYLIST", "songs"), RoomCodes.Ok),
+            ("ana lets the bell go", ana, Bell(""), RoomCodes.Ok),
+            ("mallory rings the free bell", mal, Bell(Id(mal)), RoomCodes.Ok),
+        };
+        foreach (var (name, writer, changes, code) in cases)
+        {
+            var reply = await Write(writer, 0, changes);
+            Assert.True(reply.Code == code, $"{name}: {reply.Code} {reply.Name}");
+        }
+
+        // A holder who leaves holds nothing.
+        await ana.Leave();
+        await Until(() => !mal.KnownActors().Contains(ana.Joins[^1].Actor), "ana to leave");
+        Assert.Equal(RoomCodes.Ok, (await Write(mal, 0, Table("ktv_HOST", Id(mal)))).Code);
+    }
+
+    [Fact]
     public async Task The_master_role_and_anothers_objects_go_only_where_the_rules_let_them()
     {
         var (olga, space) = await Owner("olga");
