@@ -26,14 +26,19 @@ internal sealed class RoomBookings
 
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
+    /// <summary>
+    /// Books the room for the player; with <paramref name="seat"/> the booking also lets them join, which only a
+    /// route that has checked the space's rules (open, password, room to spare) may grant.
+    /// </summary>
     public Booked Book(string roomId, string? spaceId, string? eventId, string region, int attendeeLimit,
-        string userId, DateTimeOffset now)
+        string userId, DateTimeOffset now, bool seat = true)
     {
         var room = m_Rooms.GetOrAdd(roomId, id => new Booked(id, spaceId, eventId, region, attendeeLimit));
         lock (room.Reserved)
         {
             room.Reserved[userId] = now;
-            room.Seats[userId] = now;
+            if (seat)
+                room.Seats[userId] = now;
         }
         return room;
     }

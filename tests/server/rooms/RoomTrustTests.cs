@@ -54,6 +54,12 @@ public sealed class RoomTrustTests : IAsyncLifetime
         }
         await Join(ana, "v3~duo");
         Assert.Equal(RoomCodes.GameFull, await Refused(ben, "v3~duo"));
+
+        // Asking for a room's status is no seat in it: the locked studio stays closed to her.
+        Assert.Equal(200, await BookSpace(ana, "studio", "2468"));
+        (await m_Server.Send(HttpMethod.Post, "game/@/secure/api/room/bookingByRoom",
+            Json(new JObject { ["room_id"] = "space~studio" }), m_Tokens[mal])).AssertStatus(HttpStatusCode.OK);
+        Assert.Equal(RoomCodes.GameClosed, await Refused(mal, "space~studio"));
         Assert.Empty(mal.Joins);
     }
 
