@@ -21,6 +21,23 @@ internal static class HeldProperties
         [StageHost] = value => value as string,
     };
 
+    /// <summary>The room property naming who streams into the room's screens.</summary>
+    public const string BroadcastKey = "LiveBroadcasting";
+
+    /// <summary>
+    /// Why the sender may not write who streams: only someone who may stream sets it, and besides them the master
+    /// client clears it, for a streamer who dropped out.
+    /// </summary>
+    public static string? BroadcastRefusal(RoomState state, RoomMember sender,
+        IReadOnlyDictionary<string, byte[]> changes, bool mayBroadcast)
+    {
+        if (mayBroadcast || !changes.TryGetValue(BroadcastKey, out var value))
+            return null;
+        return RoomValues.IsNull(value) && state.MasterActor == sender.Actor
+            ? null
+            : $"The property '{BroadcastKey}' is written only by who may stream here.";
+    }
+
     /// <summary>Why the sender may not make these changes to the room's properties, or null when it may.</summary>
     public static string? Refusal(RoomState state, RoomMember sender, IReadOnlyDictionary<string, byte[]> changes)
     {

@@ -83,8 +83,12 @@ internal sealed class RoomHub(RoomHall hall, RoomModeration moderation, RoomBook
         if (!Spend(me, Bytes(changes) + Bytes(expected), request, RoomCodes.SetPropertiesOperation))
             return;
         changes ??= [];
+        // Who may stream is read from the space as it stands, outside the room's lock.
+        var mayBroadcast = actor != 0 || !changes.ContainsKey(HeldProperties.BroadcastKey) ||
+            me.Room is { } at && moderation.MayBroadcast(me.UserId, at.State.Name);
         var (code, message) = hall.InRoom(me, state =>
-            actor == 0 && HeldProperties.Refusal(state, me, changes) is { } held
+            actor == 0 && (HeldProperties.BroadcastRefusal(state, me, changes, mayBroadcast)
+                ?? HeldProperties.Refusal(state, me, changes)) is { } held
                 ? (RoomCodes.OperationNotAllowed, held)
                 : state.SetProperties(me, actor, changes, expected),
             (RoomCodes.InvalidOperation, "Not in a room."));

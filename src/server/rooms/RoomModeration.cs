@@ -24,6 +24,12 @@ internal sealed class RoomModeration(RoomBookings bookings)
     // Messages only the master client sends: the answer to a request to edit.
     private static readonly HashSet<string> s_MasterKeys = ["CollaborateResponse"];
 
+    // A space's live-streaming setting that lets everyone publish.
+    private const int PublishToEveryone = 1;
+
+    // The shipped roles that may stream, granted as the player's flag "tivra-ROLE-SPACEID".
+    private static readonly string[] s_StreamingRoles = ["owner", "host"];
+
     private ServerContext? m_Server;
 
     public void Attach(ServerContext server) => m_Server = server;
@@ -50,6 +56,27 @@ internal sealed class RoomModeration(RoomBookings bookings)
 
     /// <summary>Whether the user owns the space of the named room or is one of its staff.</summary>
     public bool MayModerate(string userId, string roomName) => Rights(userId, roomName).Hosts;
+
+    /// <summary>
+    /// Whether the user may stream into the named room's space: its owner, a holder of a role there that streams
+    /// (owner or host), or someone its live-streaming settings let publish (everyone, or the listed users).
+    /// </summary>
+    public bool MayBroadcast(string userId, string roomName)
+    {
+        if (m_Server == null || bookings.Find(roomName)?.SpaceId is not { } spaceId)
+            return false;
+        using var db = m_Server.Database.Open();
+        if (SpaceStore.Find(db, spaceId) is not { } row)
+            return false;
+        if (row.Owner == userId)
+            return true;
+        var live = row.For(userId).Attributes?.LiveStreaming;
+        if (live?.PublishPolicy == PublishToEveryone || live?.UsersAllowedToPublish?.Contains(userId) == true)
+            return true;
+        return s_StreamingRoles.Any(role => Dapper.SqlMapper.ExecuteScalar<long>(db,
+            "SELECT COUNT(*) FROM flags WHERE entity_id = @userId AND name = @name AND value NOT IN ('', '0');",
+            new { userId, name = "tivra-" + role + "-" + spaceId }) > 0);
+    }
 
     /// <summary>What the user is to the space of the named room: its owner, and a host (owner or staff).</summary>
     public (bool Owns, bool Hosts) Rights(string userId, string roomName)

@@ -120,6 +120,12 @@ public sealed class RoomTrustTests : IAsyncLifetime
             ("ana changes its playlist", ana, Table("ktv_PLAYLIST", "songs"), RoomCodes.Ok),
             ("ana lets the bell go", ana, Bell(""), RoomCodes.Ok),
             ("mallory rings the free bell", mal, Bell(Id(mal)), RoomCodes.Ok),
+            // Nobody streams into the plaza but its owner; the master client clears a streamer who dropped out.
+            ("mallory streams", mal, new() { ["LiveBroadcasting"] = RoomValues.Encode(42L) },
+                RoomCodes.OperationNotAllowed),
+            ("mallory clears the stream", mal, new() { ["LiveBroadcasting"] = RoomValues.Null },
+                RoomCodes.OperationNotAllowed),
+            ("ana, the master, clears it", ana, new() { ["LiveBroadcasting"] = RoomValues.Null }, RoomCodes.Ok),
         };
         foreach (var (name, writer, changes, code) in cases)
         {
