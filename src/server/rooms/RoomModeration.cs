@@ -5,8 +5,10 @@ using Tivra.Server.Rest.Spaces;
 namespace Tivra.Server.Rooms;
 
 /// <summary>
-/// Lets a kick or mute message through only from someone who may moderate the room's space: its owner or its
-/// staff. Anyone else's is dropped here, so a forged one never reaches its target.
+/// What a member is to the space of its room (owner, host, streamer) and which in-room messages need that: a
+/// host's message (kick, mute, a question and its result, a change of roles) passes only from the space's owner
+/// or staff, a master client's only from the master, an effect only over its sender. Anything else is dropped,
+/// so a forged one never reaches its target.
 /// </summary>
 internal sealed class RoomModeration(RoomBookings bookings)
 {
