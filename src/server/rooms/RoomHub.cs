@@ -106,7 +106,7 @@ internal sealed class RoomHub(RoomHall hall, RoomModeration moderation, RoomBook
             return;
         var key = RoomModeration.MessageKey(method, body);
         // The space's rights are read as they stand now, outside the room's lock.
-        if (RoomModeration.HostOnly(key) && !(me.Room is { } at && moderation.MayModerate(me.UserId, at.State.Name)))
+        if (RoomModeration.HostOnly(key) && !(me.Room is { } at && moderation.MayHost(me.UserId, at.State.Name)))
         {
             Dropped(me, key);
             return;

@@ -32,6 +32,9 @@ internal sealed class RoomModeration(RoomBookings bookings)
     // The shipped roles that may stream, granted as the player's flag "tivra-ROLE-SPACEID".
     private static readonly string[] s_StreamingRoles = ["owner", "host"];
 
+    // The shipped roles whose holders host a room: ask questions, mute, remove.
+    private static readonly string[] s_HostingRoles = ["owner", "host", "staff"];
+
     private ServerContext? m_Server;
 
     public void Attach(ServerContext server) => m_Server = server;
@@ -60,6 +63,13 @@ internal sealed class RoomModeration(RoomBookings bookings)
     public bool MayModerate(string userId, string roomName) => Rights(userId, roomName).Hosts;
 
     /// <summary>
+    /// Whether the user may send a host's in-room message in the named room: the space's owner or staff, or a
+    /// holder of its owner, host or staff role.
+    /// </summary>
+    public bool MayHost(string userId, string roomName) =>
+        MayModerate(userId, roomName) || HoldsRole(userId, roomName, s_HostingRoles);
+
+    /// <summary>
     /// Whether the user may stream into the named room's space: its owner, a holder of a role there that streams
     /// (owner or host), or someone its live-streaming settings let publish (everyone, or the listed users).
     /// </summary>
@@ -75,10 +85,22 @@ internal sealed class RoomModeration(RoomBookings bookings)
         var live = row.For(userId).Attributes?.LiveStreaming;
         if (live?.PublishPolicy == PublishToEveryone || live?.UsersAllowedToPublish?.Contains(userId) == true)
             return true;
-        return s_StreamingRoles.Any(role => Dapper.SqlMapper.ExecuteScalar<long>(db,
+        return HoldsRole(db, userId, spaceId, s_StreamingRoles);
+    }
+
+    private bool HoldsRole(string userId, string roomName, string[] roles)
+    {
+        if (m_Server == null || bookings.Find(roomName)?.SpaceId is not { } spaceId)
+            return false;
+        using var db = m_Server.Database.Open();
+        return HoldsRole(db, userId, spaceId, roles);
+    }
+
+    private static bool HoldsRole(Microsoft.Data.Sqlite.SqliteConnection db, string userId, string spaceId,
+        string[] roles) =>
+        roles.Any(role => Dapper.SqlMapper.ExecuteScalar<long>(db,
             "SELECT COUNT(*) FROM flags WHERE entity_id = @userId AND name = @name AND value NOT IN ('', '0');",
             new { userId, name = "tivra-" + role + "-" + spaceId }) > 0);
-    }
 
     /// <summary>What the user is to the space of the named room: its owner, and a host (owner or staff).</summary>
     public (bool Owns, bool Hosts) Rights(string userId, string roomName)

@@ -193,9 +193,15 @@ public sealed class RoomTrustTests : IAsyncLifetime
         Assert.Equal(["LaserLight"], Messages(ben));
         Assert.DoesNotContain(ben.Frames, f => f.FrameKind == RoomFrameKind.Left);
 
+        // A holder of the space's host role asks questions too.
+        var benId = ben.Joins[^1].Players!.Single(p => p.Actor == ben.Actor).UserId;
+        GrantRole(benId, "host", space);
+        await Message(ben, "QnAQuestion", RpcTarget.Others, 0);
+        await Until(() => Messages(mal).Contains("QnAQuestion"), "ben's question");
+
         await Message(olga, "KickOut", RpcTarget.Player, mal.Actor);
         await Until(() => mal.Frames.Any(f => f.FrameKind == RoomFrameKind.Left), "mallory to be put out");
-        Assert.Equal(["KickOut"], Messages(mal));
+        Assert.Equal(["QnAQuestion", "KickOut"], Messages(mal));
         await Until(() => !ben.KnownActors().Contains(mal.Actor), "ben to see mallory go");
         // What she sends afterwards reaches nobody, and a new booking does not bring her back.
         await Message(mal, "LaserLight", RpcTarget.Others, 0);
@@ -307,6 +313,21 @@ public sealed class RoomTrustTests : IAsyncLifetime
     private static List<string> Messages(RoomWire wire) =>
         [.. wire.Frames.Where(f => f.FrameKind == RoomFrameKind.Rpc && f.Name == "InRoomMessage")
             .Select(f => (string)((object?[])RoomValues.Decode(f.Body!)!)[0]!)];
+
+    // A role in a space is the player's flag "tivra-ROLE-SPACEID", which only the space's owner grants.
+    private void GrantRole(string userId, string role, string space)
+    {
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection(
+            $"Data Source={Path.Combine(m_Server.DataFolder, "tivra.db")};Pooling=False");
+        db.Open();
+        using var insert = db.CreateCommand();
+        insert.CommandText = "INSERT INTO flags(id, entity_id, name, value, modified_at) " +
+            "VALUES ($id, $entity, $name, '1', '2026-01-01T00:00:00Z');";
+        insert.Parameters.AddWithValue("$id", Guid.NewGuid().ToString("N"));
+        insert.Parameters.AddWithValue("$entity", userId);
+        insert.Parameters.AddWithValue("$name", $"tivra-{role}-{space}");
+        insert.ExecuteNonQuery();
+    }
 
     private static Dictionary<string, byte[]> Table(string key, string value) =>
         new() { [key] = RoomValues.Encode(value) };
