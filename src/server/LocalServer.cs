@@ -77,7 +77,7 @@ public sealed class LocalServer : IAsyncDisposable
             options.Limits.VoiceQueueLimit);
         Voice.VoiceService.AddTo(builder.Services, voice);
 
-        Rooms.RoomService.AddServices(builder.Services);
+        Rooms.RoomService.AddServices(builder.Services, options.Limits);
         var app = builder.Build();
         var resolved = new ServerOptions
         {

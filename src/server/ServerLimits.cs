@@ -12,8 +12,14 @@ public sealed class ServerLimits
     /// <summary>Wrong passwords for one space, from everyone together.</summary>
     public RateLimit SpacePasswordPerSpace { get; init; } = new(10, TimeSpan.FromMinutes(1));
 
-    /// <summary>Failed sign-ins under one sign-in name, known or not.</summary>
+    /// <summary>Failed sign-ins under one sign-in name, known or not, from every address together.</summary>
     public RateLimit SignInFailuresPerAccount { get; init; } = new(10, TimeSpan.FromMinutes(15));
+
+    /// <summary>Failed sign-ins under one sign-in name from one client address.</summary>
+    public RateLimit SignInFailuresPerAccountAddress { get; init; } = new(10, TimeSpan.FromMinutes(15));
+
+    /// <summary>Unknown device or user codes polled or confirmed from one client address.</summary>
+    public RateLimit DeviceCodeGuessesPerAddress { get; init; } = new(30, TimeSpan.FromMinutes(15));
 
     /// <summary>Failed sign-ins from one client address.</summary>
     public RateLimit SignInFailuresPerAddress { get; init; } = new(50, TimeSpan.FromMinutes(15));
@@ -30,6 +36,13 @@ public sealed class ServerLimits
     /// <summary>Voice events queued for one connection before it counts as too slow and is dropped (a second of
     /// twenty speakers).</summary>
     public int VoiceQueueLimit { get; init; } = 1024;
+
+    /// <summary>Calls one room client may make a second (streams, calls, events and writes); twice as many in a
+    /// burst.</summary>
+    public int RoomCallsPerSecond { get; init; } = 2000;
+
+    /// <summary>Bytes one room client may send a second in those calls; twice as many in a burst.</summary>
+    public int RoomBytesPerSecond { get; init; } = 2 * 1024 * 1024;
 
     /// <summary>Pictures resized at the same time; more wait their turn.</summary>
     public int ConcurrentResizes { get; init; } = 2;

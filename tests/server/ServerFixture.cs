@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Http.Headers;
+using System.Net.Sockets;
 using System.Text;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Time.Testing;
@@ -62,6 +63,31 @@ public sealed class ServerFixture : IAsyncLifetime
         if (bearer != null)
             request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearer);
         using var response = await m_Http.SendAsync(request);
+        var text = await response.Content.ReadAsStringAsync();
+        return new Reply(response.StatusCode, text, response.Content.Headers.ContentType?.MediaType);
+    }
+
+    /// <summary>
+    /// Sends as <see cref="Send"/> does, from another loopback address (127.0.0.2 and on): another client machine
+    /// as far as the server's per-address counts go.
+    /// </summary>
+    public async Task<Reply> SendFrom(IPAddress from, HttpMethod method, string path, HttpContent? content = null)
+    {
+        using var handler = new SocketsHttpHandler
+        {
+            ConnectCallback = async (context, cancel) =>
+            {
+                var socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
+                socket.Bind(new IPEndPoint(from, 0));
+                await socket.ConnectAsync(context.DnsEndPoint, cancel);
+                return new NetworkStream(socket, ownsSocket: true);
+            },
+        };
+        using var http = new HttpClient(handler) { BaseAddress = Server.BaseAddress };
+        using var response = await http.SendAsync(new HttpRequestMessage(method, path.TrimStart('/'))
+        {
+            Content = content,
+        });
         var text = await response.Content.ReadAsStringAsync();
         return new Reply(response.StatusCode, text, response.Content.Headers.ContentType?.MediaType);
     }

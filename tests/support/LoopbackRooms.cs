@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
+using Newtonsoft.Json.Linq;
 using Tivra.Engine;
 using Tivra.Platform.Rooms;
 using Tivra.Server;
@@ -18,6 +19,7 @@ public abstract class LoopbackRooms : IDisposable
     private readonly HttpClient m_Http = new();
     private readonly string m_Folder;
     private readonly List<RoomClient> m_Clients = [];
+    private readonly Dictionary<RoomClient, string> m_Tokens = [];
     private readonly float m_Frame;
 
     /// <param name="name">Names the server's data folder.</param>
@@ -64,8 +66,46 @@ public abstract class LoopbackRooms : IDisposable
         Enter();
         var client = new RoomClient(Address, Loop) { Nickname = nickname };
         m_Clients.Add(client);
-        Assert.True(Run(client.ConnectAsync(RoomAuth.ForToken(token ?? Token(nickname)))));
+        token ??= Token(nickname);
+        m_Tokens[client] = token;
+        Assert.True(Run(client.ConnectAsync(RoomAuth.ForToken(token))));
         return client;
+    }
+
+    /// <summary>
+    /// A space of the client's own account, made from the room template, booked for it: answers the space's room,
+    /// where the account is the owner and so a host. Others book it with <see cref="Book"/>.
+    /// </summary>
+    public string OwnedRoom(RoomClient owner)
+    {
+        var made = Command(owner, "space_system/create_space",
+            new JObject { ["template_space_id"] = "template-room", ["space_name"] = owner.Nickname + "'s room" });
+        var room = "space~" + (string)made["data"]!["space_id"]!;
+        Book(owner, room);
+        return room;
+    }
+
+    /// <summary>Books the client a seat in the room of a space, as the program does before it joins.</summary>
+    public void Book(RoomClient client, string room)
+    {
+        var booked = Command(client, "room_system/booking_by_space",
+            new JObject { ["space_id"] = room["space~".Length..] });
+        Assert.Equal(200, (int)booked["code"]!);
+    }
+
+    private JObject Command(RoomClient client, string path, JObject body)
+    {
+        var token = m_Tokens[client];
+        return Task.Run(async () =>
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, "game/@/secure/api/" + path)
+            {
+                Content = new StringContent(body.ToString(), System.Text.Encoding.UTF8, "application/json"),
+            };
+            request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
+            using var reply = await m_Http.SendAsync(request);
+            return JObject.Parse(await reply.Content.ReadAsStringAsync());
+        }).GetAwaiter().GetResult();
     }
 
     /// <summary>A new guest's client in the room.</summary>

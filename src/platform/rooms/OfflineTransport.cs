@@ -8,7 +8,7 @@ namespace Tivra.Platform.Rooms;
 /// </summary>
 internal sealed class OfflineTransport(IRoomInbox inbox, Func<int> clock) : IRoomTransport
 {
-    private readonly LocalMember m_Me = new(inbox);
+    private readonly LocalMember m_Me = new(inbox) { Hosts = true };
     private RoomState? m_Room;
 
     public const string UserId = "offline";

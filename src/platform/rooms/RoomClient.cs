@@ -392,6 +392,9 @@ public sealed partial class RoomClient : IRoomInbox, IDisposable
             return new PropertyResult(false, RoomCodes.SetPropertiesOperation, RoomCodes.JoinRoomTimeOut,
                 "No answer from the room service.");
         var frame = reply.Result;
+        // A refused compare-and-set is the caller's to read; a write the room does not allow at all is logged.
+        if (frame.Code == RoomCodes.OperationNotAllowed)
+            Log.Warning($"The room refused a property write ({frame.Code}): {frame.Name}", "Rooms");
         return new PropertyResult(frame.Code == RoomCodes.Ok, frame.Actor, frame.Code, frame.Name);
     }
 

@@ -14,6 +14,9 @@ public static class RoomCodes
     /// <summary>The same user is already in the room.</summary>
     public const int JoinFailedFoundActiveJoiner = 32750;
 
+    /// <summary>The sender may not do this, or it is more than the room keeps: refused, nothing changed.</summary>
+    public const int OperationNotAllowed = -3;
+
     /// <summary>The operation code of a property write answer; a refused compare-and-set carries code -2.</summary>
     public const int SetPropertiesOperation = 252;
 }

@@ -7,6 +7,15 @@ namespace Tivra.Protocol.Rooms;
 /// </summary>
 public sealed class RoomState(string name, Func<int> clock)
 {
+    /// <summary>Properties one room or one player keeps at most.</summary>
+    public const int MaxProperties = 512;
+    public const int MaxKeyLength = 256;
+    public const int MaxValueBytes = 64 * 1024;
+    /// <summary>Bytes of keys and values the room keeps in all.</summary>
+    public const int MaxRoomBytes = 1024 * 1024;
+    /// <summary>Bytes of keys and values one player keeps in all.</summary>
+    public const int MaxPlayerBytes = 128 * 1024;
+
     private readonly List<RoomMember> m_Members = [];
     private readonly Dictionary<string, byte[]> m_Props = [];
     private readonly List<RoomToken> m_Tokens = [];
@@ -24,6 +33,8 @@ public sealed class RoomState(string name, Func<int> clock)
     {
         if (m_Members.Any(other => other.UserId == member.UserId))
             return RoomCodes.JoinFailedFoundActiveJoiner;
+        if (props != null && Oversize([], props, MaxPlayerBytes) != null)
+            return RoomCodes.OperationNotAllowed;
         member.Actor = m_NextActor++;
         member.Props.Clear();
         foreach (var (key, value) in props ?? new Dictionary<string, byte[]>())
@@ -96,6 +107,11 @@ public sealed class RoomState(string name, Func<int> clock)
             target = player.Props;
         else
             return (RoomCodes.InvalidOperation, $"There is no player {actor} in the room.");
+        // A player writes its own properties only: another's nickname or avatar is theirs to change.
+        if (actor != 0 && actor != sender.Actor)
+            return (RoomCodes.OperationNotAllowed, $"The properties of player {actor} are theirs to write.");
+        if (Oversize(target, changes, actor == 0 ? MaxRoomBytes : MaxPlayerBytes) is { } oversize)
+            return (RoomCodes.OperationNotAllowed, oversize);
         foreach (var (key, value) in expected ?? new Dictionary<string, byte[]>())
         {
             var holds = target.TryGetValue(key, out var current)
@@ -137,6 +153,37 @@ public sealed class RoomState(string name, Func<int> clock)
         }
         return (RoomCodes.Ok, null);
     }
+
+    // What a write would leave in the room or the player, refused before anything is written: every joiner is sent
+    // all of it in its first frame.
+    private static string? Oversize(Dictionary<string, byte[]> target, IReadOnlyDictionary<string, byte[]> changes,
+        int maxBytes)
+    {
+        var count = target.Count;
+        var bytes = target.Sum(p => Size(p.Key, p.Value));
+        foreach (var (key, value) in changes)
+        {
+            if (key.Length > MaxKeyLength)
+                return $"The property key '{key[..16]}...' is longer than {MaxKeyLength} characters.";
+            if (value.Length > MaxValueBytes)
+                return $"The property '{key}' is larger than {MaxValueBytes / 1024} KiB.";
+            if (target.TryGetValue(key, out var current))
+            {
+                bytes -= Size(key, current);
+                count--;
+            }
+            if (!RoomValues.IsNull(value))
+            {
+                bytes += Size(key, value);
+                count++;
+            }
+        }
+        if (count > MaxProperties)
+            return $"A room or player keeps at most {MaxProperties} properties.";
+        return bytes > maxBytes ? $"The properties would take more than {maxBytes / 1024} KiB." : null;
+    }
+
+    private static int Size(string key, byte[] value) => key.Length * 2 + value.Length;
 
     public void Rpc(RoomMember sender, int viewId, string method, RpcTarget target, int targetActor, byte[] args,
         int sentTime)
@@ -212,7 +259,7 @@ public sealed class RoomState(string name, Func<int> clock)
     public void Destroy(RoomMember sender, int viewId)
     {
         var token = m_Tokens.FirstOrDefault(t => t.ViewId == viewId);
-        if (token == null || !Controls(sender, token) && sender.Actor != MasterActor)
+        if (token == null || !MayTake(sender, token))
             return;
         m_Tokens.Remove(token);
         SendOthers(sender, new RoomFrame { Kind = (int)RoomFrameKind.Destroyed, ViewId = viewId, Time = clock() });
@@ -240,8 +287,7 @@ public sealed class RoomState(string name, Func<int> clock)
     public void TransferOwnership(RoomMember sender, int viewId, int actor)
     {
         var token = m_Tokens.FirstOrDefault(t => t.ViewId == viewId);
-        if (token == null || !Controls(sender, token) && sender.Actor != MasterActor
-            || actor != 0 && m_Members.All(m => m.Actor != actor))
+        if (token == null || !MayTake(sender, token) || actor != 0 && m_Members.All(m => m.Actor != actor))
         {
             Send(sender, new RoomFrame
             {
@@ -282,7 +328,7 @@ public sealed class RoomState(string name, Func<int> clock)
         });
     }
 
-    /// <summary>Makes <paramref name="actor"/> master. Anyone may claim it for themselves.</summary>
+    /// <summary>Makes <paramref name="actor"/> master; who may ask for it is the host's rule.</summary>
     public void SetMaster(int actor)
     {
         if (actor == MasterActor || m_Members.All(m => m.Actor != actor))
@@ -298,6 +344,10 @@ public sealed class RoomState(string name, Func<int> clock)
         m_Dropped.Clear();
         return dropped;
     }
+
+    // What a player owns is taken or removed by that player or a host; what the room owns, by the master as well.
+    private bool MayTake(RoomMember sender, RoomToken token) =>
+        token.Owner == sender.Actor || sender.Hosts || token.Owner == 0 && sender.Actor == MasterActor;
 
     private bool Controls(RoomMember sender, RoomToken token) =>
         token.Owner == sender.Actor || token.Owner == 0 && sender.Actor == MasterActor;

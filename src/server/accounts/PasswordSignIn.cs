@@ -3,8 +3,10 @@ using Tivra.Server.Hosting;
 namespace Tivra.Server.Accounts;
 
 /// <summary>
-/// The one check of a sign-in name and password, for the token grant and the device page: failures count per name
-/// and per client address, and past either limit the check is refused until the window frees.
+/// The one check of a sign-in name and password, for the token grant and the device page. Failures count per
+/// name, per name and client address, and per address. A name that has had its fill of failures is closed only to
+/// the addresses that failed on it: from an address with no failures on that name, one answer is checked, so a
+/// guesser cannot lock the owner out and still gets only one guess per address and window.
 /// </summary>
 internal static class PasswordSignIn
 {
@@ -15,14 +17,29 @@ internal static class PasswordSignIn
         var address = Throttles.Address(request.Http);
         var throttles = server.Throttles;
         var user = AccountStore.FindBySignInName(request.Db, name.Trim());
+        var shown = user?.Id ?? "an unknown name";
+        var nameAddress = account + "\n" + address;
+        var nameWait = throttles.SignInPerAccount.Wait(account);
+        if (nameWait is { } closed && throttles.SignInPerAccountAddress.Holds(nameAddress))
+            throw Throttle.Refusal("Too many failed sign-ins.", closed);
         // A failure is counted before the password is checked, so that attempts at once cannot all pass the limit;
         // a right password gives it back. A typed name may be someone's e-mail: the log names the account by id.
-        if (Throttle.TakeAll(out var slots, (throttles.SignInPerAccount, account, user?.Id ?? "an unknown name"),
-                (throttles.SignInPerAddress, address, null)) is { } wait)
+        var keys = new List<(Throttle, string, string?)>
+        {
+            (throttles.SignInPerAccountAddress, nameAddress, shown),
+            (throttles.SignInPerAddress, address, null),
+        };
+        if (nameWait == null)
+            keys.Add((throttles.SignInPerAccount, account, shown));
+        if (Throttle.TakeAll(out var slots, [.. keys]) is { } wait)
             throw Throttle.Refusal("Too many failed sign-ins.", wait);
         // The hasher runs for an unknown name too, so a wrong password takes as long as an unknown account.
         if (!AccountStore.PasswordMatches(user, password))
+        {
+            if (nameWait is { } held)
+                throw Throttle.Refusal("Too many failed sign-ins.", held);
             throw new ApiError(401, "invalid_grant", "Wrong e-mail or password.");
+        }
         foreach (var slot in slots)
             slot.Release();
         return user;

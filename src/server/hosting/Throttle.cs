@@ -25,6 +25,18 @@ internal sealed class Throttle(string name, RateLimit limit, TimeProvider clock,
             return WaitOf(stamps, Now());
     }
 
+    /// <summary>Whether the key has any event left in the window.</summary>
+    public bool Holds(string key)
+    {
+        if (!m_Keys.TryGetValue(key, out var stamps))
+            return false;
+        lock (stamps)
+        {
+            Expire(stamps, Now());
+            return stamps.Count > 0;
+        }
+    }
+
     /// <summary>Counts one event unless the key is at its limit; answers the wait when it is.</summary>
     public TimeSpan? Take(string key) => Take(key, null, out _);
 

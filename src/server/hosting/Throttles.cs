@@ -11,6 +11,10 @@ internal sealed class Throttles
         SpacePasswordPerUser = new Throttle("space password per person", limits.SpacePasswordPerUser, clock, log);
         SpacePasswordPerSpace = new Throttle("space password per space", limits.SpacePasswordPerSpace, clock, log);
         SignInPerAccount = new Throttle("sign-in per account", limits.SignInFailuresPerAccount, clock, log);
+        SignInPerAccountAddress = new Throttle("sign-in per account and address",
+            limits.SignInFailuresPerAccountAddress, clock, log);
+        DeviceCodeGuessesPerAddress = new Throttle("device codes per address", limits.DeviceCodeGuessesPerAddress,
+            clock, log);
         SignInPerAddress = new Throttle("sign-in per address", limits.SignInFailuresPerAddress, clock, log);
         GuestsPerAddress = new Throttle("guests per address", limits.GuestsPerAddress, clock, log);
     }
@@ -18,6 +22,8 @@ internal sealed class Throttles
     public Throttle SpacePasswordPerUser { get; }
     public Throttle SpacePasswordPerSpace { get; }
     public Throttle SignInPerAccount { get; }
+    public Throttle SignInPerAccountAddress { get; }
+    public Throttle DeviceCodeGuessesPerAddress { get; }
     public Throttle SignInPerAddress { get; }
     public Throttle GuestsPerAddress { get; }
 

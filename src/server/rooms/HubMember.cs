@@ -17,11 +17,19 @@ internal sealed class HubMember : RoomMember
 #pragma warning restore IDE1006
 
     private readonly Channel<SerializedHubMessage> m_Outbox;
+    private readonly Lock m_Allowance = new();
+    private readonly RoomAllowance m_Allowed;
+    private double m_Calls;
+    private double m_Bytes;
+    private long m_Refilled;
     private readonly HubCallerContext m_Connection;
 
-    public HubMember(HubCallerContext connection, RoomIdentity identity, int capacity)
+    public HubMember(HubCallerContext connection, RoomIdentity identity, int capacity, RoomAllowance allowed)
         : base(identity.UserId, identity.Nickname)
     {
+        m_Allowed = allowed;
+        m_Calls = 2.0 * allowed.CallsPerSecond;
+        m_Bytes = 2.0 * allowed.BytesPerSecond;
         m_Connection = connection;
         m_Outbox = Channel.CreateBounded<SerializedHubMessage>(new BoundedChannelOptions(capacity)
         {
@@ -46,7 +54,38 @@ internal sealed class HubMember : RoomMember
         return message;
     }
 
-    public void SetNickname(string nickname) => Nickname = nickname;
+    /// <summary>The client's account owns the space of the room it joined; set at the join.</summary>
+    public bool OwnsSpace { get; set; }
+
+    /// <summary>When the server last heard from this client, on the hall's clock in milliseconds.</summary>
+    public long LastHeard { get; private set; }
+
+    /// <summary>
+    /// Counts one call of <paramref name="bytes"/> against the client's allowance of calls and bytes a second;
+    /// false when the call is over it and is to be dropped. A burst of twice the rate is let through.
+    /// </summary>
+    public bool Spend(long now, int bytes)
+    {
+        lock (m_Allowance)
+        {
+            LastHeard = now;
+            var seconds = Math.Max(0, now - m_Refilled) / 1000.0;
+            m_Refilled = now;
+            m_Calls = Math.Min(2.0 * m_Allowed.CallsPerSecond, m_Calls + seconds * m_Allowed.CallsPerSecond);
+            m_Bytes = Math.Min(2.0 * m_Allowed.BytesPerSecond, m_Bytes + seconds * m_Allowed.BytesPerSecond);
+            if (m_Calls < 1 || m_Bytes < bytes)
+            {
+                Dropped++;
+                return false;
+            }
+            m_Calls -= 1;
+            m_Bytes -= bytes;
+            return true;
+        }
+    }
+
+    /// <summary>Calls dropped for being over the allowance, for the log.</summary>
+    public long Dropped { get; private set; }
 
     public void Close()
     {
@@ -64,6 +103,9 @@ internal sealed class HubMember : RoomMember
         }
     }
 }
+
+/// <summary>Calls and bytes a second one room client may send.</summary>
+internal sealed record RoomAllowance(int CallsPerSecond, int BytesPerSecond);
 
 /// <summary>Who a room connection belongs to: the social id the access token maps to and the account's name.</summary>
 internal sealed record RoomIdentity(string UserId, string Nickname);

@@ -1,24 +1,45 @@
 using System.Collections.Concurrent;
+using Tivra.Protocol.Rooms;
 
 namespace Tivra.Server.Rooms;
 
 /// <summary>
-/// Which space and region each booked room belongs to, and who booked a seat without having joined yet. A room
-/// keeps the region of its first booking, so everyone who books it meets in the same region.
+/// Which space and region each booked room belongs to, who booked a seat, and who was removed from it. A room
+/// keeps the region of its first booking, so everyone who books it meets in the same region. A room of a space,
+/// an event or a version-3 id is joined only with a seat the booking route granted to that account.
 /// </summary>
 internal sealed class RoomBookings
 {
     /// <summary>How long a booked seat counts as reserved for a player who has not joined.</summary>
     public static readonly TimeSpan ReserveFor = TimeSpan.FromSeconds(60);
 
+    /// <summary>How long a booking lets its account join, or join again after a dropped connection.</summary>
+    public static readonly TimeSpan SeatFor = TimeSpan.FromMinutes(30);
+
+    /// <summary>How long a player removed by a host stays out of that room.</summary>
+    public static readonly TimeSpan KickedFor = TimeSpan.FromMinutes(10);
+
+    // The rooms the booking route hands out; no one joins one of these without a seat.
+    private static readonly string[] s_BookedKinds = ["space~", "event~", "v3~"];
+
     private readonly ConcurrentDictionary<string, Booked> m_Rooms = new();
 
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    /// <summary>
+    /// Books the room for the player; with <paramref name="seat"/> the booking also lets them join, which only a
+    /// route that has checked the space's rules (open, password, room to spare) may grant.
+    /// </summary>
     public Booked Book(string roomId, string? spaceId, string? eventId, string region, int attendeeLimit,
-        string userId, DateTimeOffset now)
+        string userId, DateTimeOffset now, bool seat = true)
     {
         var room = m_Rooms.GetOrAdd(roomId, id => new Booked(id, spaceId, eventId, region, attendeeLimit));
         lock (room.Reserved)
+        {
             room.Reserved[userId] = now;
+            if (seat)
+                room.Seats[userId] = now;
+        }
         return room;
     }
 
@@ -30,6 +51,43 @@ internal sealed class RoomBookings
     public IEnumerable<string> RoomsOf(string spaceId) =>
         OfSpace(spaceId).Select(r => r.RoomId).Append(RoomBookingRoutes.SpaceRoom(spaceId)).Distinct();
 
+    /// <summary>
+    /// Why the account may not join the room now, as a join's code and message, or null when it may. A join keeps
+    /// the seat, so a player who drops and comes back within the seat's time needs no new booking.
+    /// </summary>
+    public (int Code, string Message)? Refusal(string roomId, string userId)
+    {
+        var now = Clock.GetUtcNow();
+        if (Find(roomId) is not { } room)
+        {
+            return s_BookedKinds.Any(kind => roomId.StartsWith(kind, StringComparison.Ordinal))
+                ? (RoomCodes.GameClosed, "This room is joined through a booking; none was made.")
+                : null;
+        }
+        lock (room.Reserved)
+        {
+            if (room.Kicked.TryGetValue(userId, out var kicked) && now - kicked < KickedFor)
+                return (RoomCodes.GameClosed, "A host removed you from this room.");
+            if (!room.Seats.TryGetValue(userId, out var booked) || now - booked >= SeatFor)
+                return (RoomCodes.GameClosed, "This room is joined through a booking; none was made.");
+            room.Seats[userId] = now;
+        }
+        return null;
+    }
+
+    /// <summary>Takes the player's seat away and keeps them out of the room for a while.</summary>
+    public void Kick(string roomId, string userId)
+    {
+        if (Find(roomId) is not { } room)
+            return;
+        lock (room.Reserved)
+        {
+            room.Seats.Remove(userId);
+            room.Reserved.Remove(userId);
+            room.Kicked[userId] = Clock.GetUtcNow();
+        }
+    }
+
     /// <summary>Players who booked a seat in the last minute and are not in the room.</summary>
     public static List<string> Reserved(Booked room, IReadOnlyCollection<string> inRoom, DateTimeOffset now)
     {
@@ -38,9 +96,11 @@ internal sealed class RoomBookings
                 .Select(r => r.Key).Order(StringComparer.Ordinal)];
     }
 
-    /// <summary>One booked room.</summary>
+    /// <summary>One booked room; its tables are guarded by the lock of <see cref="Reserved"/>.</summary>
     internal sealed record Booked(string RoomId, string? SpaceId, string? EventId, string Region, int AttendeeLimit)
     {
         public Dictionary<string, DateTimeOffset> Reserved { get; } = [];
+        public Dictionary<string, DateTimeOffset> Seats { get; } = [];
+        public Dictionary<string, DateTimeOffset> Kicked { get; } = [];
     }
 }

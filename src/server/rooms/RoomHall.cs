@@ -7,7 +7,7 @@ using Tivra.Server.Hosting;
 namespace Tivra.Server.Rooms;
 
 /// <summary>Every room of every region and every connected client of the room service.</summary>
-internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFactory logs)
+internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFactory logs, RoomAllowance allowance)
 {
     /// <summary>Frames a client may have waiting before it counts as too slow and is dropped.</summary>
     public const int OutboxCapacity = 2048;
@@ -25,7 +25,7 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
 
     public HubMember Connect(HubCallerContext connection, RoomIdentity identity)
     {
-        var member = new HubMember(connection, identity, OutboxCapacity);
+        var member = new HubMember(connection, identity, OutboxCapacity, allowance);
         m_Members[connection.ConnectionId] = member;
         _ = Pump(member);
         m_Log.LogInformation("Room client {User} connected", identity.UserId);
@@ -52,7 +52,11 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
         m_Log.LogInformation("Room client {User} disconnected", member.UserId);
     }
 
-    public int Join(HubMember member, string region, string name, IReadOnlyDictionary<string, byte[]>? props)
+    /// <summary>
+    /// Puts the member in the room of that name; a room with a capacity (above 0) that is full refuses it.
+    /// </summary>
+    public int Join(HubMember member, string region, string name, IReadOnlyDictionary<string, byte[]>? props,
+        int capacity = 0)
     {
         if (string.IsNullOrEmpty(name))
             return RoomCodes.GameDoesNotExist;
@@ -70,7 +74,9 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
                 // A room emptied and removed between the look-up and the lock is created afresh.
                 if (!m_Rooms.TryGetValue(name, out var current) || current != room)
                     continue;
-                code = room.State.Join(member, props);
+                code = capacity > 0 && room.State.Members.Count(m => m != member) >= capacity
+                    ? RoomCodes.GameFull
+                    : room.State.Join(member, props);
                 if (code == RoomCodes.Ok)
                     member.Room = room;
             }

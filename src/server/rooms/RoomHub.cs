@@ -5,12 +5,18 @@ namespace Tivra.Server.Rooms;
 
 /// <summary>
 /// The room service's hub. Every answer and notice travels as a <see cref="RoomFrame"/> through the caller's own
-/// queue, so a client sees replies and room traffic in one order. Connections arrive already authenticated.
+/// queue, so a client sees replies and room traffic in one order. Connections arrive already authenticated; the
+/// hub checks every call against what the caller is: a seat for a join, their own actor for a write, the space's
+/// rights for a host's message, and an allowance of calls and bytes a second.
 /// </summary>
-internal sealed class RoomHub(RoomHall hall, RoomModeration moderation) : Hub
+internal sealed class RoomHub(RoomHall hall, RoomModeration moderation, RoomBookings bookings,
+    ILogger<RoomHub> log) : Hub
 {
     public const string FrameMethod = "Frame";
     public const string IdentityItem = "tivra.room.identity";
+
+    /// <summary>How long a master client may be silent before the next player may take the role over.</summary>
+    public const int MasterSilenceMs = 10_000;
 
     public override Task OnConnectedAsync()
     {
@@ -30,16 +36,34 @@ internal sealed class RoomHub(RoomHall hall, RoomModeration moderation) : Hub
     }
 
     /// <summary>Answers with the server clock and the published user id, which serve the client's ping.</summary>
-    public void Ping(int request) => Reply(Me, request, RoomCodes.Ok, Me.UserId);
+    public void Ping(int request)
+    {
+        var me = Me;
+        if (Spend(me, 0))
+            Reply(me, request, RoomCodes.Ok, me.UserId);
+    }
 
+    /// <summary>
+    /// Joins the named room. The nickname the client sends is not used: others see the account's own. A room of a
+    /// space, event or version-3 id needs a seat booked for this account, and a full room refuses.
+    /// </summary>
     public void Join(int request, string region, string room, string nickname, Dictionary<string, byte[]>? props)
     {
         var me = Me;
-        me.SetNickname(nickname ?? "");
-        var code = hall.Join(me, region ?? "", room ?? "", props);
+        if (!Spend(me, Bytes(props), request))
+            return;
+        var name = room ?? "";
+        if (bookings.Refusal(name, me.UserId) is { } refusal)
+        {
+            log.LogInformation("Room client {User} may not join {Room}: {Reason}", me.UserId, name, refusal.Message);
+            Reply(me, request, refusal.Code, refusal.Message);
+            return;
+        }
+        (me.OwnsSpace, me.Hosts) = moderation.Rights(me.UserId, name);
+        var code = hall.Join(me, region ?? "", name, props, bookings.Find(name)?.AttendeeLimit ?? 0);
         // The joined frame is already queued on success; a refusal is answered here.
         if (code != RoomCodes.Ok)
-            Reply(me, request, code, $"The room '{room}' could not be joined ({code}).");
+            Reply(me, request, code, $"The room '{name}' could not be joined ({code}).");
     }
 
     public void Leave(int request)
@@ -56,8 +80,20 @@ internal sealed class RoomHub(RoomHall hall, RoomModeration moderation) : Hub
         Dictionary<string, byte[]>? expected)
     {
         var me = Me;
-        var (code, message) = hall.InRoom(me, state => state.SetProperties(me, actor, changes ?? [], expected),
+        if (!Spend(me, Bytes(changes) + Bytes(expected), request, RoomCodes.SetPropertiesOperation))
+            return;
+        changes ??= [];
+        // Who may stream is read from the space as it stands, outside the room's lock.
+        var mayBroadcast = actor != 0 || !changes.ContainsKey(HeldProperties.BroadcastKey) ||
+            me.Room is { } at && moderation.MayBroadcast(me.UserId, at.State.Name);
+        var (code, message) = hall.InRoom(me, state =>
+            actor == 0 && (HeldProperties.BroadcastRefusal(state, me, changes, mayBroadcast)
+                ?? HeldProperties.Refusal(state, me, changes)) is { } held
+                ? (RoomCodes.OperationNotAllowed, held)
+                : state.SetProperties(me, actor, changes, expected),
             (RoomCodes.InvalidOperation, "Not in a room."));
+        if (code == RoomCodes.OperationNotAllowed)
+            log.LogInformation("Room client {User} was refused a property write: {Reason}", me.UserId, message);
         Reply(me, request, code, message, RoomCodes.SetPropertiesOperation);
     }
 
@@ -65,18 +101,41 @@ internal sealed class RoomHub(RoomHall hall, RoomModeration moderation) : Hub
     {
         var me = Me;
         var body = args ?? RoomValues.Null;
-        if (me.Room is { } room && !moderation.Allows(me, room.State.Name, method ?? "", body))
+        method ??= "";
+        if (!Spend(me, body.Length + method.Length))
             return;
+        var key = RoomModeration.MessageKey(method, body);
+        // The space's rights are read as they stand now, outside the room's lock.
+        if (RoomModeration.HostOnly(key) && !(me.Room is { } at && moderation.MayHost(me.UserId, at.State.Name)))
+        {
+            Dropped(me, key);
+            return;
+        }
+        HubMember? kicked = null;
         hall.InRoom(me, state =>
         {
-            state.Rpc(me, viewId, method ?? "", (RpcTarget)target, actor, body, sentTime);
+            if (!RoomModeration.Allows(me, state.MasterActor == me.Actor, method, body))
+            {
+                Dropped(me, key);
+                return 0;
+            }
+            state.Rpc(me, viewId, method, (RpcTarget)target, actor, body, sentTime);
+            if ((RpcTarget)target == RpcTarget.Player && key == RoomModeration.KickKey)
+                kicked = state.Members.OfType<HubMember>().FirstOrDefault(m => m.Actor == actor && !m.OwnsSpace);
             return 0;
         }, 0);
+        if (kicked != null && me.Room?.State.Name is { } room)
+            Remove(kicked, room);
     }
+
+    private void Dropped(HubMember me, string? key) =>
+        log.LogInformation("Room client {User} sent {Key}, which is not theirs to send; dropped", me.UserId, key);
 
     public void Raise(int code, byte[] data, int group, int[]? actors)
     {
         var me = Me;
+        if (!Spend(me, (data?.Length ?? 0) + 4 * (actors?.Length ?? 0)))
+            return;
         hall.InRoom(me, state =>
         {
             state.Raise(me, code, data ?? RoomValues.Null, (ReceiverGroup)group, actors);
@@ -87,35 +146,103 @@ internal sealed class RoomHub(RoomHall hall, RoomModeration moderation) : Hub
     public void Instantiate(int request, int viewId, string path, bool roomOwned, byte[] data)
     {
         var me = Me;
-        var code = hall.InRoom(me, state => state.Instantiate(me, viewId, path, roomOwned, data ?? RoomValues.Null),
-            RoomCodes.InvalidOperation);
+        if (!Spend(me, (data?.Length ?? 0) + (path?.Length ?? 0), request))
+            return;
+        if (data?.Length > RoomState.MaxValueBytes || path?.Length > RoomState.MaxKeyLength)
+        {
+            Reply(me, request, RoomCodes.OperationNotAllowed, "The object's data is too large.");
+            return;
+        }
+        var code = hall.InRoom(me, state => state.Instantiate(me, viewId, path ?? "", roomOwned,
+            data ?? RoomValues.Null), RoomCodes.InvalidOperation);
         Reply(me, request, code, code == RoomCodes.Ok ? null : $"The view id {viewId} cannot be used.");
     }
 
-    public void Destroy(int viewId) => InRoom(state => state.Destroy(Me, viewId));
+    public void Destroy(int viewId) => InRoom(0, state => state.Destroy(Me, viewId));
 
-    public void RequestOwnership(int viewId) => InRoom(state => state.RequestOwnership(Me, viewId));
+    public void RequestOwnership(int viewId) => InRoom(0, state => state.RequestOwnership(Me, viewId));
 
     public void TransferOwnership(int viewId, int actor) =>
-        InRoom(state => state.TransferOwnership(Me, viewId, actor));
+        InRoom(0, state => state.TransferOwnership(Me, viewId, actor));
 
-    public void Stream(int viewId, byte[] block) => InRoom(state => state.Stream(Me, viewId, block ?? []));
+    public void Stream(int viewId, byte[] block) =>
+        InRoom(block?.Length ?? 0, state => state.Stream(Me, viewId, block ?? []));
 
-    public void ClaimMaster() => InRoom(state => state.SetMaster(Me.Actor));
-
-    /// <summary>Only the master client hands its role to another player.</summary>
-    public void SetMaster(int actor) => InRoom(state =>
+    /// <summary>
+    /// Makes the caller master client when the rules let it: the owner of the room's space asking in it, or the
+    /// player next after a master that has fallen silent, in actor order. Otherwise the role stays where it is:
+    /// with the longest-present player, passed on when they leave.
+    /// </summary>
+    public void ClaimMaster() => InRoom(0, state =>
     {
-        if (state.MasterActor == Me.Actor)
+        var me = Me;
+        if (state.MasterActor == me.Actor)
+            return;
+        if (me.OwnsSpace || NextAfterSilentMaster(state) == me)
+            state.SetMaster(me.Actor);
+        else
+            log.LogInformation("Room client {User} asked for the master client role and was refused", me.UserId);
+    });
+
+    /// <summary>Only the master client hands its role on, and only to the owner of the room's space.</summary>
+    public void SetMaster(int actor) => InRoom(0, state =>
+    {
+        if (state.MasterActor == Me.Actor &&
+            state.Members.OfType<HubMember>().FirstOrDefault(m => m.Actor == actor) is { OwnsSpace: true })
             state.SetMaster(actor);
     });
+
+    // The first player after the master in actor order, wrapping round, that the server has heard from lately;
+    // none while the master itself is heard from.
+    private HubMember? NextAfterSilentMaster(RoomState state)
+    {
+        var now = hall.Now;
+        var members = state.Members.OfType<HubMember>().OrderBy(m => m.Actor).ToList();
+        if (members.FirstOrDefault(m => m.Actor == state.MasterActor) is { } master &&
+            now - master.LastHeard < MasterSilenceMs)
+            return null;
+        return members.Where(m => m.Actor > state.MasterActor).Concat(members.Where(m => m.Actor < state.MasterActor))
+            .FirstOrDefault(m => now - m.LastHeard < MasterSilenceMs);
+    }
+
+    // A host's kick takes the player out of the room on the server, after the kick itself has reached them, and
+    // keeps them out for a while.
+    private void Remove(HubMember kicked, string room)
+    {
+        bookings.Kick(room, kicked.UserId);
+        if (kicked.Room?.State.Name != room)
+            return;
+        hall.LeaveRoom(kicked);
+        kicked.Deliver(new RoomFrame { Kind = (int)RoomFrameKind.Left, Name = room, Time = hall.Now });
+        log.LogInformation("Room client {User} was removed from {Room} by a host", kicked.UserId, room);
+    }
+
+    // Counts the call against the caller's allowance; a call over it is dropped, and one that expects an answer is
+    // answered with the refusal.
+    private bool Spend(HubMember me, int bytes, int? request = null, int operation = 0)
+    {
+        if (me.Spend(hall.Now, bytes))
+            return true;
+        if (me.Dropped % 1000 == 1)
+            log.LogWarning("Room client {User} sends more than its allowance; {Dropped} calls dropped", me.UserId,
+                me.Dropped);
+        if (request is { } asked)
+            Reply(me, asked, RoomCodes.OperationNotAllowed, "Too many messages: slow down.", operation);
+        return false;
+    }
+
+    private static int Bytes(Dictionary<string, byte[]>? table) =>
+        table?.Sum(pair => pair.Key.Length * 2 + (pair.Value?.Length ?? 0)) ?? 0;
 
     private HubMember Me => hall.Find(Context.ConnectionId)
         ?? throw new HubException("The connection has no room client.");
 
-    private void InRoom(Action<RoomState> change)
+    private void InRoom(int bytes, Action<RoomState> change)
     {
-        hall.InRoom(Me, state =>
+        var me = Me;
+        if (!Spend(me, bytes))
+            return;
+        hall.InRoom(me, state =>
         {
             change(state);
             return 0;

@@ -5,37 +5,75 @@ using Tivra.Server.Rest.Spaces;
 namespace Tivra.Server.Rooms;
 
 /// <summary>
-/// Lets a kick or mute message through only from someone who may moderate the room's space: its owner or its
-/// staff. Anyone else's is dropped here, so a forged one never reaches its target.
+/// What a member is to the space of its room (owner, host, streamer) and which in-room messages need that: a
+/// host's message (kick, mute, a question and its result, a change of roles) passes only from the space's owner
+/// or staff, a master client's only from the master, an effect only over its sender. Anything else is dropped,
+/// so a forged one never reaches its target.
 /// </summary>
 internal sealed class RoomModeration(RoomBookings bookings)
 {
     /// <summary>The in-room remote procedure whose first argument is the message key.</summary>
     public const string MessageMethod = "InRoomMessage";
 
-    private static readonly HashSet<string> s_ModeratorKeys = ["KickOut", "Mute"];
+    /// <summary>The message key of a host removing a player from the room.</summary>
+    public const string KickKey = "KickOut";
+
+    // Messages only a host sends: removing and muting a player, putting a question and its result, and the
+    // change of the space's roles.
+    private static readonly HashSet<string> s_ModeratorKeys =
+        [KickKey, "Mute", "QnAQuestion", "QnAResult", "SpacePermissionService_UpdateRoles"];
+
+    // Messages only the master client sends: the answer to a request to edit.
+    private static readonly HashSet<string> s_MasterKeys = ["CollaborateResponse"];
+
+    // A space's live-streaming setting that lets everyone publish.
+    private const int PublishToEveryone = 1;
+
+    // The shipped roles that may stream, granted as the player's flag "tivra-ROLE-SPACEID".
+    private static readonly string[] s_StreamingRoles = ["owner", "host"];
+
+    // The shipped roles whose holders host a room: ask questions, mute, remove.
+    private static readonly string[] s_HostingRoles = ["owner", "host", "staff"];
 
     private ServerContext? m_Server;
 
     public void Attach(ServerContext server) => m_Server = server;
 
     /// <summary>
-    /// False for a kick or mute message whose sender holds no right over the room's space, and for an effect over
-    /// a player other than its sender.
+    /// False for a master client's message from another player, and for an effect over a player other than its
+    /// sender. A host's message is checked by <see cref="HostOnly"/> and <see cref="MayModerate"/>.
     /// </summary>
-    public bool Allows(RoomMember sender, string roomName, string method, byte[] args)
+    public static bool Allows(RoomMember sender, bool isMaster, string method, byte[] args)
     {
-        if (method != MessageMethod || Message(args) is not { } message)
+        if (method != MessageMethod || Key(args) is not { } message)
             return true;
         if (message.Key == EffectRelay.EffectKey)
             return EffectRelay.Allows(sender.UserId, message.Payload);
-        if (!s_ModeratorKeys.Contains(message.Key))
-            return true;
-        return MayModerate(sender.UserId, roomName);
+        return !s_MasterKeys.Contains(message.Key) || isMaster;
     }
 
+    /// <summary>Whether only a host of the room's space may send the in-room message of that key.</summary>
+    public static bool HostOnly(string? key) => key != null && s_ModeratorKeys.Contains(key);
+
+    /// <summary>The key of an in-room message, or null for any other call.</summary>
+    public static string? MessageKey(string method, byte[] args) =>
+        method == MessageMethod && Key(args) is { } message ? message.Key : null;
+
     /// <summary>Whether the user owns the space of the named room or is one of its staff.</summary>
-    public bool MayModerate(string userId, string roomName)
+    public bool MayModerate(string userId, string roomName) => Rights(userId, roomName).Hosts;
+
+    /// <summary>
+    /// Whether the user may send a host's in-room message in the named room: the space's owner or staff, or a
+    /// holder of its owner, host or staff role.
+    /// </summary>
+    public bool MayHost(string userId, string roomName) =>
+        MayModerate(userId, roomName) || HoldsRole(userId, roomName, s_HostingRoles);
+
+    /// <summary>
+    /// Whether the user may stream into the named room's space: its owner, a holder of a role there that streams
+    /// (owner or host), or someone its live-streaming settings let publish (everyone, or the listed users).
+    /// </summary>
+    public bool MayBroadcast(string userId, string roomName)
     {
         if (m_Server == null || bookings.Find(roomName)?.SpaceId is not { } spaceId)
             return false;
@@ -44,11 +82,41 @@ internal sealed class RoomModeration(RoomBookings bookings)
             return false;
         if (row.Owner == userId)
             return true;
-        return row.For(userId).Staff?.Contains(userId) ?? false;
+        var live = row.For(userId).Attributes?.LiveStreaming;
+        if (live?.PublishPolicy == PublishToEveryone || live?.UsersAllowedToPublish?.Contains(userId) == true)
+            return true;
+        return HoldsRole(db, userId, spaceId, s_StreamingRoles);
+    }
+
+    private bool HoldsRole(string userId, string roomName, string[] roles)
+    {
+        if (m_Server == null || bookings.Find(roomName)?.SpaceId is not { } spaceId)
+            return false;
+        using var db = m_Server.Database.Open();
+        return HoldsRole(db, userId, spaceId, roles);
+    }
+
+    private static bool HoldsRole(Microsoft.Data.Sqlite.SqliteConnection db, string userId, string spaceId,
+        string[] roles) =>
+        roles.Any(role => Dapper.SqlMapper.ExecuteScalar<long>(db,
+            "SELECT COUNT(*) FROM flags WHERE entity_id = @userId AND name = @name AND value NOT IN ('', '0');",
+            new { userId, name = "tivra-" + role + "-" + spaceId }) > 0);
+
+    /// <summary>What the user is to the space of the named room: its owner, and a host (owner or staff).</summary>
+    public (bool Owns, bool Hosts) Rights(string userId, string roomName)
+    {
+        if (m_Server == null || bookings.Find(roomName)?.SpaceId is not { } spaceId)
+            return (false, false);
+        using var db = m_Server.Database.Open();
+        if (SpaceStore.Find(db, spaceId) is not { } row)
+            return (false, false);
+        if (row.Owner == userId)
+            return (true, true);
+        return (false, row.For(userId).Staff?.Contains(userId) ?? false);
     }
 
     // The key and payload of an in-room message; none for arguments that do not decode.
-    private static (string Key, object? Payload)? Message(byte[] args)
+    private static (string Key, object? Payload)? Key(byte[] args)
     {
         try
         {

@@ -35,8 +35,9 @@ internal sealed class RoomStatusRoutes(ServerContext server, RoomBookings bookin
         var roomId = RestInput.Required((string?)body["room_id"], "room_id");
         if (bookings.Find(roomId) is not { } room)
             return RoomBookingRoutes.Refuse(RoomBookingRoutes.RoomNotExists, "No room has this id.");
+        // A room's status is no seat in it: the space's own booking checks its password and its limit.
         bookings.Book(roomId, room.SpaceId, room.EventId, room.Region, room.AttendeeLimit, request.Xrid(server),
-            server.Clock.GetUtcNow());
+            server.Clock.GetUtcNow(), seat: room.SpaceId == null);
         return RestReply.Ok(Status(room, room.SpaceId ?? "", ""));
     }
 
@@ -49,7 +50,7 @@ internal sealed class RoomStatusRoutes(ServerContext server, RoomBookings bookin
         if (spaceId == null)
             return RoomBookingRoutes.Refuse(RoomBookingRoutes.RoomNotExists, "No event has this id.");
         var room = bookings.Book("event~" + eventId, spaceId, eventId, "global", 0, request.Xrid(server),
-            server.Clock.GetUtcNow());
+            server.Clock.GetUtcNow(), seat: false);
         return RestReply.Ok(Status(room, spaceId, ""));
     }
 

@@ -54,14 +54,26 @@ public sealed class QnATests : IDisposable
         }
     }
 
+    // A seat in the room for the client: the first one's own space, booked by everyone after.
+    private string Seat(RoomClient client)
+    {
+        if (m_Room == null)
+            return m_Room = m_World.OwnedRoom(client);
+        m_World.Book(client, m_Room);
+        return m_Room;
+    }
+
     private sealed record Member(RoomClient Client, SpaceQnAService QnA, Windows Windows,
         List<QnAAnswerQuestionMsg> Said);
+
+    // The first to join owns the room's space, as a question's host does.
+    private string? m_Room;
 
     private Member Join(string name)
     {
         var client = m_World.Connected(name);
         var rpc = new RPCService(m_World.NetworkSystem(client));
-        Assert.Equal(0, m_World.Run(client.JoinOrCreateAsync("hall")));
+        Assert.Equal(0, m_World.Run(client.JoinOrCreateAsync(Seat(client))));
         var messenger = new Messenger();
         var said = new List<QnAAnswerQuestionMsg>();
         messenger.Subscribe<QnAAnswerQuestionMsg>(said.Add);
@@ -185,12 +197,13 @@ public sealed class QnATests : IDisposable
     public void The_owner_asks_as_host_though_the_user_service_came_after_the_question_service_started()
     {
         m_World.Enter();
+        var client = m_World.Connected("Ana");
+        Seat(client);
         var ben = Join("Ben");
         // Ana's question service starts with the program's first frame, when nobody has signed in and the entry has
         // not yet registered the user service: it finds it in the room once she is there.
-        var client = m_World.Connected("Ana");
         var rpc = new RPCService(m_World.NetworkSystem(client));
-        Assert.Equal(0, m_World.Run(client.JoinOrCreateAsync("hall")));
+        Assert.Equal(0, m_World.Run(client.JoinOrCreateAsync(m_Room!)));
         var node = Node.Detached("QnA Ana");
         var host = node.AddComponent<SpaceQnAService>();
         host.RpcService = rpc;

@@ -70,7 +70,8 @@ public sealed class StuckMemberTests : IDisposable
             if (clock.Elapsed > TimeSpan.FromSeconds(60) || sent > 100_000)
                 Assert.Fail($"Sent {sent}, received {string.Join("/", books.Select(b => b.Count))}, dropped {dropped}");
             // The healthy members read as fast as loopback goes; a window keeps their queues far from the bound.
-            while (sent < total && sent - books.Min(book => book.Count) < 400)
+            // The sender keeps within its allowance of calls and bytes a second, which the hub holds it to.
+            while (sent < total && sent - books.Min(book => book.Count) < 400 && WithinAllowance(sent + 1, clock))
                 sender.RaiseEvent(1, new object?[] { sent++, payload });
             m_Server.Loop.Step(0.016f);
             Thread.Sleep(1);
@@ -86,6 +87,15 @@ public sealed class StuckMemberTests : IDisposable
         Assert.True(dropped < TimeSpan.FromSeconds(20), $"Dropped after {dropped}");
         Assert.Contains(m_Logs.Lines, line => line.Contains("could not keep up and was dropped"));
         Assert.All(healthy, client => Assert.Equal(3, client.Players.Count));
+    }
+
+    // One second of the allowance's burst of two is kept in hand.
+    private static bool WithinAllowance(int events, Stopwatch clock)
+    {
+        var limits = new Tivra.Server.ServerLimits();
+        var seconds = clock.Elapsed.TotalSeconds + 1;
+        return events <= seconds * limits.RoomCallsPerSecond &&
+            events * (PayloadBytes + 64.0) <= seconds * limits.RoomBytesPerSecond;
     }
 
     private RoomClient Keep(RoomClient client)

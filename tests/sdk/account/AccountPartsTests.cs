@@ -140,7 +140,7 @@ public sealed class AccountPartsTests : IDisposable
             var authing = new HttpClientApi("id.tivra.test", "c1", "account.tivra.test", isAuthing: true);
             MainThread.RunUntil(auth0.HttpSignIn("me@x", "p&w=1"));
             MainThread.RunUntil(authing.HttpRenewAuth("r1"));
-            MainThread.RunUntil(auth0.PollingDeviceCodeStatus("A&B=C"));
+            MainThread.RunUntil(auth0.PollingDeviceCodeStatus("A&B=C", "d/1"));
             MainThread.RunUntil(auth0.CreateGuestAccount(new Guest { nickname = "Q\"uote\\" }));
             MainThread.RunUntil(auth0.AuthingTokenToCredential("tok"));
             Assert.Equal(new[]
@@ -148,7 +148,8 @@ public sealed class AccountPartsTests : IDisposable
                 ("POST", "https://id.tivra.test/oauth/token",
                     "client_id=c1&grant_type=password&password=p%26w%3D1&username=me%40x&scope=openid+offline_access"),
                 ("POST", "https://id.tivra.test/oidc/token", "client_id=c1&grant_type=refresh_token&refresh_token=r1"),
-                ("GET", "https://account.tivra.test/authing/device/code/status?client_id=c1&user_code=A%26B%3DC", ""),
+                ("GET", "https://account.tivra.test/authing/device/code/status?client_id=c1&user_code=A%26B%3DC" +
+                    "&device_code=d%2F1", ""),
                 ("POST", "https://account.tivra.test/authing/guest", """{"nickname":"Q\"uote\\"}"""),
                 ("POST", "https://id.tivra.test/oauth/oidc/token",
                 "client_id=c1&grant_type=http%3A%2F%2Fid.tivra.test" +

@@ -112,11 +112,11 @@ public sealed class AccountFlowTests : IAsyncLifetime
         Assert.Equal("/account/device", page.AbsolutePath);
         (await m_Server.Send(HttpMethod.Get, page.PathAndQuery.TrimStart('/'))).AssertStatus(HttpStatusCode.OK);
 
-        Assert.Equal(DeviceCodeStatusResponse.Waiting, (int)(await Poll(code.UserCode!)).Json["status"]!);
+        Assert.Equal(DeviceCodeStatusResponse.Waiting, (int)(await Poll(code)).Json["status"]!);
         (await m_Server.Send(HttpMethod.Post, "account/api/v1/device/confirm",
             Json(new DeviceConfirmRequest(code.UserCode!.ToLowerInvariant().Replace("-", ""))), confirmer.AccessToken))
             .AssertStatus(HttpStatusCode.OK);
-        var confirmed = (await Poll(code.UserCode!)).AssertStatus(HttpStatusCode.OK).Json;
+        var confirmed = (await Poll(code)).AssertStatus(HttpStatusCode.OK).Json;
         Assert.Equal(DeviceCodeStatusResponse.Confirmed, (int)confirmed["status"]!);
 
         var trade = Form(("client_id", ClientId), ("grant_type", "http://id.tivra.test" +
@@ -124,7 +124,7 @@ public sealed class AccountFlowTests : IAsyncLifetime
         var tokens = (await m_Server.Send(HttpMethod.Post, "account/oauth/oidc/token", trade))
             .AssertStatus(HttpStatusCode.OK).Json.ToObject<TokenResponse>()!;
         Assert.Equal(Jwt.Payload(confirmer.AccessToken!)["sub"], Jwt.Payload(tokens.AccessToken!)["sub"]);
-        Assert.Equal(DeviceCodeStatusResponse.Used, (int)(await Poll(code.UserCode!)).Json["status"]!);
+        Assert.Equal(DeviceCodeStatusResponse.Used, (int)(await Poll(code)).Json["status"]!);
         var again = Form(("client_id", ClientId), ("grant_type", "x" + AccountPaths.DeviceTokenGrantSuffix),
             ("token", (string)confirmed["token"]!));
         var reused = await m_Server.Send(HttpMethod.Post, "account/oauth/oidc/token", again);
@@ -142,11 +142,11 @@ public sealed class AccountFlowTests : IAsyncLifetime
         var wrong = await m_Server.Send(HttpMethod.Post, "account/device", Form(("user_code", code.UserCode!),
             ("email", "edsger@example.test"), ("password", "guess")));
         Assert.Equal(HttpStatusCode.Unauthorized, wrong.Status);
-        Assert.Equal(DeviceCodeStatusResponse.Waiting, (int)(await Poll(code.UserCode!)).Json["status"]!);
+        Assert.Equal(DeviceCodeStatusResponse.Waiting, (int)(await Poll(code)).Json["status"]!);
 
         (await m_Server.Send(HttpMethod.Post, "account/device", Form(("user_code", code.UserCode!),
             ("email", "edsger@example.test"), ("password", Password)))).AssertStatus(HttpStatusCode.OK);
-        Assert.Equal(DeviceCodeStatusResponse.Confirmed, (int)(await Poll(code.UserCode!)).Json["status"]!);
+        Assert.Equal(DeviceCodeStatusResponse.Confirmed, (int)(await Poll(code)).Json["status"]!);
     }
 
     [Fact]
@@ -155,10 +155,46 @@ public sealed class AccountFlowTests : IAsyncLifetime
         var code = (await StartDeviceCode()).Json.ToObject<DeviceCodeResponse>()!;
         m_Server.Clock.Advance(m_Server.DeviceCodeLifetime);
 
-        Assert.NotEqual(HttpStatusCode.OK, (await Poll(code.UserCode!)).Status);
-        Assert.NotEqual(HttpStatusCode.OK, (await Poll("BCDF-GHJK")).Status);
+        Assert.NotEqual(HttpStatusCode.OK, (await Poll(code)).Status);
+        Assert.NotEqual(HttpStatusCode.OK, (await Poll(code with { UserCode = "BCDF-GHJK" })).Status);
         var other = (await StartDeviceCode()).Json.ToObject<DeviceCodeResponse>()!;
-        Assert.NotEqual(HttpStatusCode.OK, (await Poll(other.UserCode!, clientId: "someone-else")).Status);
+        Assert.NotEqual(HttpStatusCode.OK, (await Poll(other, clientId: "someone-else")).Status);
+    }
+
+    [Fact]
+    public async Task Only_the_device_that_asked_is_handed_the_sign_in_token_and_only_once()
+    {
+        var confirmer = await m_Server.NewUser("grace");
+        var code = (await StartDeviceCode()).Json.ToObject<DeviceCodeResponse>()!;
+        (await m_Server.Send(HttpMethod.Post, "account/api/v1/device/confirm", Json(new DeviceConfirmRequest(
+            code.UserCode)), confirmer.AccessToken)).AssertStatus(HttpStatusCode.OK);
+
+        // Whoever read the user code off the screen cannot poll the token out of it, with or without a made-up
+        // device code, and is slowed like a password guesser.
+        foreach (var forged in new[] { "", "not-the-device-code" })
+        {
+            var refused = await m_Server.Send(HttpMethod.Get, "account/authing/device/code/status?client_id=" +
+                ClientId + "&user_code=" + code.UserCode + (forged == "" ? "" : "&device_code=" + forged));
+            Assert.Equal(HttpStatusCode.NotFound, refused.Status);
+            Assert.Equal("not_found", (string?)refused.Json["error"]!["code"]);
+        }
+        var token = (string?)(await Poll(code)).AssertStatus(HttpStatusCode.OK).Json["token"];
+        Assert.False(string.IsNullOrEmpty(token));
+        // A second poll does not hand out a fresh token that would retire the first.
+        var again = (await Poll(code)).AssertStatus(HttpStatusCode.OK).Json;
+        Assert.Equal(DeviceCodeStatusResponse.Used, (int)again["status"]!);
+        Assert.Null((string?)again["token"]);
+        var trade = Form(("client_id", ClientId), ("grant_type", "x" + AccountPaths.DeviceTokenGrantSuffix),
+            ("token", token!));
+        (await m_Server.Send(HttpMethod.Post, "account/oauth/oidc/token", trade)).AssertStatus(HttpStatusCode.OK);
+
+        for (var i = 2; i < m_Server.Limits.DeviceCodeGuessesPerAddress.Count; i++)
+            await Poll(code, deviceCode: "guess" + i);
+        var stopped = await Poll(code, deviceCode: "guess");
+        Assert.Equal(HttpStatusCode.TooManyRequests, stopped.Status);
+        var confirms = await m_Server.Send(HttpMethod.Post, "account/api/v1/device/confirm",
+            Json(new DeviceConfirmRequest("BCDF-GHJK")), confirmer.AccessToken);
+        Assert.Equal(HttpStatusCode.TooManyRequests, confirms.Status);
     }
 
     private Task<Reply> Refresh(string token) =>
@@ -169,7 +205,8 @@ public sealed class AccountFlowTests : IAsyncLifetime
         m_Server.Send(HttpMethod.Post, "account/authing/device/code",
             Form(("client_id", ClientId), ("scene", "APP_AUTH")));
 
-    private Task<Reply> Poll(string userCode, string clientId = ClientId) =>
+    private Task<Reply> Poll(DeviceCodeResponse code, string clientId = ClientId, string? deviceCode = null) =>
         m_Server.Send(HttpMethod.Get, "account/authing/device/code/status?client_id=" + Uri.EscapeDataString(clientId) +
-            "&user_code=" + Uri.EscapeDataString(userCode));
+            "&user_code=" + Uri.EscapeDataString(code.UserCode!) + "&device_code=" +
+            Uri.EscapeDataString(deviceCode ?? code.DeviceCode!));
 }

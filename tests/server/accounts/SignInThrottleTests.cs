@@ -42,6 +42,28 @@ public sealed class SignInThrottleTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_guesser_who_fills_a_names_failures_does_not_lock_its_owner_out_elsewhere()
+    {
+        await m_Server.NewUser("dora");
+        var guesser = IPAddress.Parse("127.0.0.2");
+        for (var i = 0; i < m_Limits.SignInFailuresPerAccount.Count; i++)
+            (await SignInFrom(guesser, "dora@example.test", "guess " + i)).AssertStatus(HttpStatusCode.Unauthorized);
+        (await SignInFrom(guesser, "dora@example.test", Password)).AssertStatus(HttpStatusCode.TooManyRequests);
+
+        // The owner, at an address that never failed on the name, gets in with the right password.
+        (await SignInFrom(IPAddress.Parse("127.0.0.3"), "dora@example.test", Password))
+            .AssertStatus(HttpStatusCode.OK);
+        // Another address has one guess while the name is full, and is then held like the first.
+        var second = IPAddress.Parse("127.0.0.4");
+        (await SignInFrom(second, "dora@example.test", "guess")).AssertStatus(HttpStatusCode.TooManyRequests);
+        (await SignInFrom(second, "dora@example.test", Password)).AssertStatus(HttpStatusCode.TooManyRequests);
+    }
+
+    private Task<Reply> SignInFrom(IPAddress from, string name, string password) =>
+        m_Server.SendFrom(from, HttpMethod.Post, "account/oauth/token", Form(("client_id", ClientId),
+            ("grant_type", "password"), ("username", name), ("password", password)));
+
+    [Fact]
     public async Task Failed_sign_ins_from_one_address_are_refused_for_every_name()
     {
         await m_Server.NewUser("cyd");

@@ -31,7 +31,8 @@ public sealed class LogSecrecyTests : IAsyncLifetime
         await m_Server.Send(HttpMethod.Post, "account/api/v1/device/confirm",
             Json(new DeviceConfirmRequest(code.UserCode)), refreshed.AccessToken);
         var poll = (await m_Server.Send(HttpMethod.Get,
-            $"account/authing/device/code/status?client_id={ClientId}&user_code={code.UserCode}")).Json;
+            $"account/authing/device/code/status?client_id={ClientId}&user_code={code.UserCode}" +
+            $"&device_code={code.DeviceCode}")).Json;
         var traded = (await m_Server.Send(HttpMethod.Post, "account/oauth/oidc/token", Form(("client_id", ClientId),
             ("grant_type", "x" + AccountPaths.DeviceTokenGrantSuffix), ("token", (string)poll["token"]!))))
             .AssertStatus(HttpStatusCode.OK).Json.ToObject<TokenResponse>()!;

@@ -35,6 +35,19 @@ public sealed class RoomWire : IAsyncDisposable
     public Task Join(string region, string room, string nickname) =>
         m_Connection.SendAsync("Join", Interlocked.Increment(ref m_Request), region, room, nickname, null);
 
+    /// <summary>Sends a hub call as it stands, with a fresh request number first when it takes one.</summary>
+    public Task Call(string method, params object?[] args) => m_Connection.SendCoreAsync(method, args);
+
+    /// <summary>A fresh request number.</summary>
+    public int NextRequest() => Interlocked.Increment(ref m_Request);
+
+    /// <summary>The answer to a request, once it has come.</summary>
+    public RoomFrame? ReplyTo(int request) =>
+        Frames.FirstOrDefault(f => f.FrameKind == RoomFrameKind.Reply && f.Request == request);
+
+    /// <summary>The actor number of the latest join.</summary>
+    public int Actor => Joins[^1].Actor;
+
     public Task Leave() => m_Connection.SendAsync("Leave", Interlocked.Increment(ref m_Request));
 
     /// <summary>The joined frames so far, oldest first.</summary>

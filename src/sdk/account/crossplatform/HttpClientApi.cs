@@ -93,10 +93,16 @@ public sealed class HttpClientApi
     public Task<AccountHttpReply> StartDeviceAuth() =>
         Send(HttpMethod.Post, AccountServer, PATH_DEVICE_CODE, Form(("client_id", ClientID), ("scene", "APP_AUTH")));
 
-    public Task<AccountHttpReply> PollingDeviceCodeStatus(string userCode)
+    /// <summary>
+    /// Asks how the device code stands. The device code goes along with the user code: the user code is shown on
+    /// screen, and only the device that asked holds the other, so only it is handed the sign-in token.
+    /// </summary>
+    public Task<AccountHttpReply> PollingDeviceCodeStatus(string userCode, string? deviceCode = null)
     {
         var path = PATH_DEVICE_CODE_STATUS + "?client_id=" + Uri.EscapeDataString(ClientID) + "&user_code=" +
             Uri.EscapeDataString(userCode);
+        if (!string.IsNullOrEmpty(deviceCode))
+            path += "&device_code=" + Uri.EscapeDataString(deviceCode);
         AccountLog.Debug("urlString: " + GetUrlString(AccountServer, PATH_DEVICE_CODE_STATUS));
         return Send(HttpMethod.Get, AccountServer, path, null);
     }

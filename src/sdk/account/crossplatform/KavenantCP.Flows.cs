@@ -70,7 +70,7 @@ public sealed partial class KavenantCP
     {
         while (!mStopStatePolling && generation == m_PollGeneration)
         {
-            var reply = await client.PollingDeviceCodeStatus(userCode);
+            var reply = await client.PollingDeviceCodeStatus(userCode, mDeviceCodeFormat?.DeviceCode);
             // The body carries the one-time sign-in token once confirmed, so only the status is logged.
             AccountLog.Debug(string.Format("{0} status code({1})", TAG, reply.Status));
             if (reply.IsOk)

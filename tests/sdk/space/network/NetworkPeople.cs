@@ -78,6 +78,23 @@ internal sealed class NetworkPeople : IDisposable
         return await GuestAccounts.Token(http, nickname);
     }).GetAwaiter().GetResult();
 
+    /// <summary>
+    /// Books the person a seat in the space's room with their own token, as each program books before it joins.
+    /// </summary>
+    public void BookSeat(Person person, string spaceId) => Task.Run(async () =>
+    {
+        using var http = new HttpClient { BaseAddress = Server.BaseAddress };
+        using var request = new HttpRequestMessage(HttpMethod.Post,
+            "game/@/secure/api/room_system/booking_by_space")
+        {
+            Content = new StringContent("{\"space_id\":\"" + spaceId + "\"}", System.Text.Encoding.UTF8,
+                "application/json"),
+        };
+        request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", person.Token);
+        using var reply = await http.SendAsync(request);
+        Assert.Contains("\"code\":200", await reply.Content.ReadAsStringAsync());
+    }).GetAwaiter().GetResult();
+
     /// <summary>Stores a space of this owner straight in the server's database, open to all.</summary>
     public void AddSpace(string spaceId, string ownerXrid)
     {
@@ -173,6 +190,7 @@ internal sealed class Person : IDisposable
     public Person(string name, string token, XRNetworkSystem system, RoomClient rooms, Uri address, CutProxy? proxy)
     {
         Name = name;
+        Token = token;
         Rooms = rooms;
         System = system;
         Proxy = proxy;
@@ -186,6 +204,7 @@ internal sealed class Person : IDisposable
     }
 
     public string Name { get; }
+    public string Token { get; } = "";
     public RoomClient Rooms { get; }
     public XRNetworkSystem System { get; }
     public NetworkLayerBase Layer { get; }

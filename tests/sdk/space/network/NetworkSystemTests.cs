@@ -27,6 +27,8 @@ public sealed class NetworkSystemTests : IDisposable
 
     private void GoOnline(Person person, BookingRoomResponseData booking)
     {
+        // Each person's program books its own seat; the booking shown is the room's.
+        m_People.BookSeat(person, booking.RoomProperties!.SpaceID!);
         person.Space.RoomData = booking;
         Assert.Equal(NetworkFailureReason.Ok, m_People.Run(person.System.ChangeToOnlineTaskAsync(booking)));
         Assert.True(person.System.IsInOnlineRoomAndReady());

@@ -108,7 +108,7 @@ public sealed class PropertyControllerTests : IDisposable
     }
 
     [Fact]
-    public void Player_writes_skip_values_already_held_and_confirm_writes_to_another_player()
+    public void Player_writes_skip_values_already_held_and_another_players_are_refused()
     {
         var a = m_Room.Joined("Ana", "hall");
         var b = m_Room.Joined("Ben", "hall");
@@ -117,23 +117,25 @@ public sealed class PropertyControllerTests : IDisposable
         var reports = 0;
         b.AddCallbacks(new Reports(() => reports++));
 
-        Assert.Equal(SetPropertyStatus.Success, m_Room.Run(players.SetProperty(b.LocalActor, "team", "red")));
+        Assert.Equal(SetPropertyStatus.Success, m_Room.Run(players.SetProperty(a.LocalActor, "team", "red")));
         m_Room.Until(() => reports == 1, "Ben to hear the write");
-        Assert.Equal("red", b.LocalProperties["team"]);
+        Assert.Equal("red", b.Player(a.LocalActor)!.Properties["team"]);
 
         // Held already, or null for an absent key: answered at once, nothing sent.
-        Assert.Equal(SetPropertyStatus.Success, m_Room.Run(players.SetProperty(b.LocalActor, "team", "red")));
-        Assert.Equal(SetPropertyStatus.Success, m_Room.Run(players.SetProperty(b.LocalActor, "absent", null)));
+        Assert.Equal(SetPropertyStatus.Success, m_Room.Run(players.SetProperty(a.LocalActor, "team", "red")));
+        Assert.Equal(SetPropertyStatus.Success, m_Room.Run(players.SetProperty(a.LocalActor, "absent", null)));
+        // Another player's properties are theirs: the room refuses the write.
+        Assert.Equal(SetPropertyStatus.Failure, m_Room.Run(players.SetProperty(b.LocalActor, "team", "blue")));
         m_Room.Settle(0.5);
         Assert.Equal(1, reports);
+        Assert.False(b.LocalProperties.ContainsKey("team"));
 
         Assert.Equal(SetPropertyStatus.Failure, m_Room.Run(players.SetProperty(99, "team", "blue")));
         Assert.Equal(SetPropertyStatus.PropertyKeyInvalid, m_Room.Run(players.SetProperty(null, "team", "blue")));
         // A compare-and-set against a stale value is refused by the room.
-        var stale = players.SetProperty(b.Player(b.LocalActor) is { } ben ? a.Player(ben.ActorNumber) : null, "team",
-            "blue", "green");
+        var stale = players.SetProperty(a.Player(a.LocalActor), "team", "blue", "green");
         Assert.Equal(SetPropertyStatus.Failure, m_Room.Run(stale));
-        Assert.True(players.GetProperty<string>(b.LocalActor, "team", out var team));
+        Assert.True(players.GetProperty<string>(a.LocalActor, "team", out var team));
         Assert.Equal("red", team);
     }
 

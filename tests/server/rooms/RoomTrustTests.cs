@@ -1,0 +1,345 @@
+using System.Diagnostics;
+using System.Net;
+using Newtonsoft.Json.Linq;
+using Tivra.Protocol.Rooms;
+using Tivra.Server.Tests.Realtime;
+using static Tivra.Server.Tests.ServerFixture;
+
+namespace Tivra.Server.Tests.Rooms;
+
+/// <summary>
+/// The room hub trusts no caller: a join needs a seat, a write touches only the writer's own player within bounds,
+/// the master role and another's objects go only where the rules let them, a host's message comes only from a host
+/// and a kick takes the player out, and a flood is cut at the sender's allowance.
+/// </summary>
+public sealed class RoomTrustTests : IAsyncLifetime
+{
+    private const string Plaza = "space~plaza";
+
+    private readonly ServerFixture m_Server = new();
+    private readonly List<RoomWire> m_Wires = [];
+    private readonly Dictionary<RoomWire, string> m_Tokens = [];
+
+    public Task InitializeAsync() => m_Server.InitializeAsync();
+
+    public async Task DisposeAsync()
+    {
+        foreach (var wire in m_Wires)
+            await wire.DisposeAsync();
+        await m_Server.DisposeAsync();
+    }
+
+    [Fact]
+    public async Task A_join_needs_a_seat_booked_for_that_account_and_room_to_spare_and_shows_the_accounts_name()
+    {
+        var (ana, mal, ben) = (await Wire("ana"), await Wire("mallory"), await Wire("ben"));
+
+        // No booking, a wrong password, or another account's booking: refused by the hub, nothing joined.
+        Assert.Equal(RoomCodes.GameClosed, await Refused(mal, "space~studio"));
+        Assert.Equal(6006, await BookSpace(mal, "studio", "1111"));
+        Assert.Equal(RoomCodes.GameClosed, await Refused(mal, "space~studio"));
+        Assert.Equal(200, await BookSpace(ana, "plaza"));
+        Assert.Equal(RoomCodes.GameClosed, await Refused(mal, Plaza));
+
+        // The booked account joins, under its own name whatever the client sends.
+        await Join(ana, Plaza, "alice");
+        Assert.Equal(["ana"], ana.Joins[^1].Players!.Select(p => p.Nickname));
+
+        // A room of one that two booked before either joined keeps the second out.
+        foreach (var wire in new[] { ana, ben })
+        {
+            (await m_Server.Send(HttpMethod.Post, "game/@/secure/api/room_system/booking_by_specific_room",
+                Json(new JObject { ["room_id"] = "v3~duo", ["attendee_limit"] = 1 }), m_Tokens[wire]))
+                .AssertStatus(HttpStatusCode.OK);
+        }
+        await Join(ana, "v3~duo");
+        Assert.Equal(RoomCodes.GameFull, await Refused(ben, "v3~duo"));
+
+        // Asking for a room's status is no seat in it: the locked studio stays closed to her.
+        Assert.Equal(200, await BookSpace(ana, "studio", "2468"));
+        (await m_Server.Send(HttpMethod.Post, "game/@/secure/api/room/bookingByRoom",
+            Json(new JObject { ["room_id"] = "space~studio" }), m_Tokens[mal])).AssertStatus(HttpStatusCode.OK);
+        Assert.Equal(RoomCodes.GameClosed, await Refused(mal, "space~studio"));
+        Assert.Empty(mal.Joins);
+    }
+
+    [Fact]
+    public async Task A_property_write_touches_only_the_writers_own_player_and_stays_within_the_bounds()
+    {
+        var (ana, mal) = (await Booked("ana", Plaza), await Booked("mallory", Plaza));
+        await Join(ana, Plaza);
+        await Join(mal, Plaza);
+
+        var big = new byte[200 * 1024];
+        var many = Enumerable.Range(0, RoomState.MaxProperties + 1)
+            .ToDictionary(i => "k" + i, _ => RoomValues.Encode("x"));
+        var refused = new (string Case, int Actor, Dictionary<string, byte[]> Changes)[]
+        {
+            ("another's nickname", ana.Actor, Table("nickname", "mallory was here")),
+            ("a value too large", 0, new() { ["screen"] = big }),
+            ("too many keys", 0, many),
+            ("too large in all", mal.Actor, Enumerable.Range(0, 3)
+                .ToDictionary(i => "part" + i, _ => new byte[RoomState.MaxValueBytes - 64])),
+        };
+        foreach (var (name, actor, changes) in refused)
+        {
+            var reply = await Write(mal, actor, changes);
+            Assert.True(reply.Code == RoomCodes.OperationNotAllowed, name + ": " + reply.Name);
+            Assert.Equal(RoomCodes.SetPropertiesOperation, reply.Actor);
+        }
+        Assert.Equal(RoomCodes.Ok, (await Write(mal, mal.Actor, Table("pose", "waving"))).Code);
+
+        // Ana saw the one write that went through and nothing of the others.
+        await Until(() => ana.Frames.Any(f => f.FrameKind == RoomFrameKind.Properties), "mallory's own write");
+        var seen = ana.Frames.Where(f => f.FrameKind == RoomFrameKind.Properties).ToList();
+        Assert.Equal([(mal.Actor, "pose")], seen.SelectMany(f => f.Props!.Keys.Select(k => (f.Actor, k))));
+        Assert.Contains(m_Server.Logs.Lines, line => line.Contains("was refused a property write"));
+    }
+
+    [Fact]
+    public async Task A_held_room_property_is_taken_only_for_its_writer_and_only_while_nobody_else_holds_it()
+    {
+        var (ana, mal) = (await Booked("ana", Plaza), await Booked("mallory", Plaza));
+        await Join(ana, Plaza);
+        await Join(mal, Plaza);
+        await Until(() => mal.KnownActors().Count == 2, "both in the room");
+        var ids = mal.Joins[^1].Players!.ToDictionary(p => p.Actor, p => p.UserId);
+        string Id(RoomWire wire) => ids[wire.Actor];
+        Dictionary<string, byte[]> Bell(string holder) =>
+            new() { ["LuckyBellProperty"] = RoomValues.Encode(new object?[] { holder, 1.0, 8.0 }) };
+
+        var cases = new (string Case, RoomWire Writer, Dictionary<string, byte[]> Changes, int Code)[]
+        {
+            ("a bell taken in another's name", mal, Bell(Id(ana)), RoomCodes.OperationNotAllowed),
+            ("ana takes the bell", ana, Bell(Id(ana)), RoomCodes.Ok),
+            ("mallory takes it from her", mal, Bell(Id(mal)), RoomCodes.OperationNotAllowed),
+            ("mallory clears it", mal, new() { ["LuckyBellProperty"] = RoomValues.Null },
+                RoomCodes.OperationNotAllowed),
+            ("ana takes the stage", ana, Table("ktv_HOST", Id(ana)), RoomCodes.Ok),
+            ("mallory changes its playlist", mal, Table("ktv_PLAYLIST", "noise"), RoomCodes.OperationNotAllowed),
+            ("ana changes its playlist", ana, Table("ktv_PLAYLIST", "songs"), RoomCodes.Ok),
+            ("ana lets the bell go", ana, Bell(""), RoomCodes.Ok),
+            ("mallory rings the free bell", mal, Bell(Id(mal)), RoomCodes.Ok),
+            // Nobody streams into the plaza but its owner; the master client clears a streamer who dropped out.
+            ("mallory streams", mal, new() { ["LiveBroadcasting"] = RoomValues.Encode(42L) },
+                RoomCodes.OperationNotAllowed),
+            ("mallory clears the stream", mal, new() { ["LiveBroadcasting"] = RoomValues.Null },
+                RoomCodes.OperationNotAllowed),
+            ("ana, the master, clears it", ana, new() { ["LiveBroadcasting"] = RoomValues.Null }, RoomCodes.Ok),
+        };
+        foreach (var (name, writer, changes, code) in cases)
+        {
+            var reply = await Write(writer, 0, changes);
+            Assert.True(reply.Code == code, $"{name}: {reply.Code} {reply.Name}");
+        }
+
+        // A holder who leaves holds nothing.
+        await ana.Leave();
+        await Until(() => !mal.KnownActors().Contains(ana.Joins[^1].Actor), "ana to leave");
+        Assert.Equal(RoomCodes.Ok, (await Write(mal, 0, Table("ktv_HOST", Id(mal)))).Code);
+    }
+
+    [Fact]
+    public async Task The_master_role_and_anothers_objects_go_only_where_the_rules_let_them()
+    {
+        var (olga, space) = await Owner("olga");
+        var (ben, mal) = (await Booked("ben", "space~" + space), await Booked("mallory", "space~" + space));
+        await Join(ben, "space~" + space);
+        await Join(mal, "space~" + space);
+        Assert.Equal(ben.Actor, mal.Joins[^1].Code);
+
+        // Ben places a picture of his own and the room holds one; mallory may neither claim the master role,
+        // nor remove or take either.
+        var picture = ben.Actor * RoomPaths.ViewIdsPerActor + 1;
+        var board = ben.Actor * RoomPaths.ViewIdsPerActor + 2;
+        await Instantiate(ben, picture, roomOwned: false);
+        await Instantiate(ben, board, roomOwned: true);
+        await mal.Call("ClaimMaster");
+        await mal.Call("Destroy", picture);
+        await mal.Call("Destroy", board);
+        await mal.Call("TransferOwnership", picture, mal.Actor);
+        await Until(() => mal.Frames.Any(f => f.FrameKind == RoomFrameKind.OwnershipTransferFailed), "the refusal");
+        await Join(olga, "space~" + space);
+        await Until(() => ben.KnownActors().Contains(olga.Actor), "olga to arrive");
+        Assert.DoesNotContain(ben.Frames, f => f.FrameKind is RoomFrameKind.MasterChanged or
+            RoomFrameKind.Destroyed or RoomFrameKind.OwnerChanged);
+        Assert.Equal(2, olga.Joins[^1].Items!.Length);
+
+        // The owner asking in her own space gets the role, and as a host may take a player's object.
+        await olga.Call("ClaimMaster");
+        await Until(() => ben.Frames.Any(f => f.FrameKind == RoomFrameKind.MasterChanged && f.Actor == olga.Actor),
+            "olga to be master");
+        await olga.Call("Destroy", picture);
+        await Until(() => ben.Frames.Any(f => f.FrameKind == RoomFrameKind.Destroyed && f.ViewId == picture),
+            "the host's removal");
+    }
+
+    [Fact]
+    public async Task A_hosts_message_comes_only_from_a_host_and_a_kick_takes_the_player_out_of_the_room()
+    {
+        var (olga, space) = await Owner("olga");
+        var room = "space~" + space;
+        var (ben, mal) = (await Booked("ben", room), await Booked("mallory", room));
+        foreach (var wire in new[] { olga, ben, mal })
+            await Join(wire, room);
+        await Until(() => ben.KnownActors().Count == 3, "all three in the room");
+
+        foreach (var key in new[] { "QnAQuestion", "QnAResult", "SpacePermissionService_UpdateRoles", "Mute" })
+            await Message(mal, key, RpcTarget.Others, 0);
+        await Message(mal, "KickOut", RpcTarget.Player, ben.Actor);
+        // A message anyone may send, after the forged ones: once it has come, none of those is on its way.
+        await Message(mal, "LaserLight", RpcTarget.Others, 0);
+        await Until(() => Messages(ben).Contains("LaserLight"), "mallory's pointer");
+        Assert.Equal(["LaserLight"], Messages(ben));
+        Assert.DoesNotContain(ben.Frames, f => f.FrameKind == RoomFrameKind.Left);
+
+        // A holder of the space's host role asks questions too.
+        var benId = ben.Joins[^1].Players!.Single(p => p.Actor == ben.Actor).UserId;
+        GrantRole(benId, "host", space);
+        await Message(ben, "QnAQuestion", RpcTarget.Others, 0);
+        await Until(() => Messages(mal).Contains("QnAQuestion"), "ben's question");
+
+        await Message(olga, "KickOut", RpcTarget.Player, mal.Actor);
+        await Until(() => mal.Frames.Any(f => f.FrameKind == RoomFrameKind.Left), "mallory to be put out");
+        Assert.Equal(["QnAQuestion", "KickOut"], Messages(mal));
+        await Until(() => !ben.KnownActors().Contains(mal.Actor), "ben to see mallory go");
+        // What she sends afterwards reaches nobody, and a new booking does not bring her back.
+        await Message(mal, "LaserLight", RpcTarget.Others, 0);
+        Assert.Equal(200, await BookSpace(mal, space));
+        Assert.Equal(RoomCodes.GameClosed, await Refused(mal, room));
+        await Message(olga, "LaserLight", RpcTarget.Others, 0);
+        await Until(() => Messages(ben).Count == 2, "olga's pointer");
+        Assert.Equal(["LaserLight", "LaserLight"], Messages(ben));
+    }
+
+    [Fact]
+    public async Task A_flood_of_large_events_is_cut_at_the_senders_allowance_and_others_go_on()
+    {
+        var (ana, mal) = (await Booked("ana", Plaza), await Booked("mallory", Plaza));
+        await Join(ana, Plaza);
+        await Join(mal, Plaza);
+
+        var block = new byte[200 * 1024];
+        const int Sent = 200;
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < Sent; i++)
+            await mal.Call("Raise", 7, block, (int)ReceiverGroup.Others, null);
+        // The allowance is a burst of two seconds' worth and then its rate, over the time the flood took to send.
+        var allowed = (int)((2 + clock.Elapsed.TotalSeconds + 1) * 2 * 1024 * 1024 / block.Length);
+        // A write is always answered, in order: once both have their answers, every event that passed has come.
+        await Write(mal, mal.Actor, Table("pose", "done"));
+        await Write(ana, ana.Actor, Table("pose", "watching"));
+        var events = ana.Frames.Count(f => f.FrameKind == RoomFrameKind.Event);
+        Assert.True(events <= allowed && events < Sent, $"{events} of {Sent} events passed; {allowed} allowed");
+        Assert.Contains(m_Server.Logs.Lines, line => line.Contains("sends more than its allowance"));
+
+        // The room itself goes on for everyone else.
+        var ben = await Booked("ben", Plaza);
+        await Join(ben, Plaza);
+        await Message(ana, "LaserLight", RpcTarget.Others, 0);
+        await Until(() => Messages(ben).Count == 1, "ana's pointer to reach ben");
+    }
+
+    private async Task<RoomWire> Wire(string name)
+    {
+        var token = (await m_Server.NewUser(name)).AccessToken!;
+        var wire = await RoomWire.Open(m_Server.Server.BaseAddress, token);
+        m_Wires.Add(wire);
+        m_Tokens[wire] = token;
+        return wire;
+    }
+
+    private async Task<RoomWire> Booked(string name, string room)
+    {
+        var wire = await Wire(name);
+        Assert.Equal(200, await BookSpace(wire, room["space~".Length..]));
+        return wire;
+    }
+
+    // A new account with a space of its own, booked into it.
+    private async Task<(RoomWire Wire, string Space)> Owner(string name)
+    {
+        var wire = await Wire(name);
+        var made = await m_Server.Send(HttpMethod.Post, "game/@/secure/api/space_system/create_space",
+            Json(new JObject { ["template_space_id"] = "template-room", ["space_name"] = name + "'s" }),
+            m_Tokens[wire]);
+        var space = (string)made.AssertStatus(HttpStatusCode.OK).Json["data"]!["space_id"]!;
+        Assert.Equal(200, await BookSpace(wire, space));
+        return (wire, space);
+    }
+
+    private async Task<int> BookSpace(RoomWire wire, string space, string? password = null)
+    {
+        var reply = await m_Server.Send(HttpMethod.Post, "game/@/secure/api/room_system/booking_by_space",
+            Json(new JObject { ["space_id"] = space, ["password"] = password }), m_Tokens[wire]);
+        return (int)reply.AssertStatus(HttpStatusCode.OK).Json["code"]!;
+    }
+
+    private static async Task Join(RoomWire wire, string room, string nickname = "any")
+    {
+        var joins = wire.Joins.Count;
+        await wire.Join("global", room, nickname);
+        await Until(() => wire.Joins.Count > joins, "a join of " + room);
+    }
+
+    private static async Task<int> Refused(RoomWire wire, string room)
+    {
+        var request = wire.NextRequest();
+        await wire.Call("Join", request, "global", room, "any", null);
+        await Until(() => wire.ReplyTo(request) != null, "the refusal of " + room);
+        return wire.ReplyTo(request)!.Code;
+    }
+
+    private static async Task<RoomFrame> Write(RoomWire wire, int actor, Dictionary<string, byte[]> changes)
+    {
+        var request = wire.NextRequest();
+        await wire.Call("SetProperties", request, actor, changes, null);
+        await Until(() => wire.ReplyTo(request) != null, "the write's answer");
+        return wire.ReplyTo(request)!;
+    }
+
+    private static async Task Instantiate(RoomWire wire, int viewId, bool roomOwned)
+    {
+        var request = wire.NextRequest();
+        await wire.Call("Instantiate", request, viewId, "Objects/Picture", roomOwned, RoomValues.Null);
+        await Until(() => wire.ReplyTo(request) != null, "the placement");
+        Assert.Equal(RoomCodes.Ok, wire.ReplyTo(request)!.Code);
+    }
+
+    private static Task Message(RoomWire wire, string key, RpcTarget target, int actor) =>
+        wire.Call("Rpc", 1, "InRoomMessage", (int)target, actor, RoomValues.Encode(new object?[] { key, "x" }), 0);
+
+    // The in-room message keys a client was sent, in order.
+    private static List<string> Messages(RoomWire wire) =>
+        [.. wire.Frames.Where(f => f.FrameKind == RoomFrameKind.Rpc && f.Name == "InRoomMessage")
+            .Select(f => (string)((object?[])RoomValues.Decode(f.Body!)!)[0]!)];
+
+    // A role in a space is the player's flag "tivra-ROLE-SPACEID", which only the space's owner grants.
+    private void GrantRole(string userId, string role, string space)
+    {
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection(
+            $"Data Source={Path.Combine(m_Server.DataFolder, "tivra.db")};Pooling=False");
+        db.Open();
+        using var insert = db.CreateCommand();
+        insert.CommandText = "INSERT INTO flags(id, entity_id, name, value, modified_at) " +
+            "VALUES ($id, $entity, $name, '1', '2026-01-01T00:00:00Z');";
+        insert.Parameters.AddWithValue("$id", Guid.NewGuid().ToString("N"));
+        insert.Parameters.AddWithValue("$entity", userId);
+        insert.Parameters.AddWithValue("$name", $"tivra-{role}-{space}");
+        insert.ExecuteNonQuery();
+    }
+
+    private static Dictionary<string, byte[]> Table(string key, string value) =>
+        new() { [key] = RoomValues.Encode(value) };
+
+    private static async Task Until(Func<bool> condition, string what)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline)
+                Assert.Fail("Timed out waiting for " + what);
+            await Task.Delay(10);
+        }
+    }
+}
