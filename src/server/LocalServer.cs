@@ -74,7 +74,7 @@ public sealed class LocalServer : IAsyncDisposable
             options.MessagingQueueLimit);
         MessagingService.AddTo(builder.Services, messaging);
         var voice = new Voice.VoiceService(new Voice.VoiceTokens(database, options.Clock), options.Clock,
-            options.Limits.VoiceQueueLimit);
+            options.Limits);
         Voice.VoiceService.AddTo(builder.Services, voice);
 
         Rooms.RoomService.AddServices(builder.Services);

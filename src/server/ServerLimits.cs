@@ -31,6 +31,9 @@ public sealed class ServerLimits
     /// twenty speakers).</summary>
     public int VoiceQueueLimit { get; init; } = 1024;
 
+    /// <summary>Voice channels one connection may be in at once (a room's, and a few of its zones).</summary>
+    public int VoiceChannelsPerConnection { get; init; } = 8;
+
     /// <summary>Pictures resized at the same time; more wait their turn.</summary>
     public int ConcurrentResizes { get; init; } = 2;
 }
