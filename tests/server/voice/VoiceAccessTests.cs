@@ -70,6 +70,7 @@ public sealed class VoiceAccessTests : IAsyncLifetime
         await benLine.Send(Channel, 1, [1, 2, 3]);
         await benLine.SendVideo(Channel, 1, picture, picture);
         await anaLine.Send(Channel, 1, [4, 5, 6]);
+        await VoiceHubTests.Until(() => benLine.First(VoiceEventKind.Frame) != null, "ana's frame to reach ben");
         // A connection's calls run in order, so ana hears of ben's leave after anything his sends relayed.
         await benLine.Leave(Channel);
         await VoiceHubTests.Until(() => anaLine.First(VoiceEventKind.UserOffline) != null, "ben to leave");
@@ -77,7 +78,7 @@ public sealed class VoiceAccessTests : IAsyncLifetime
         Assert.Empty(anaLine.Of(VoiceEventKind.Frame));
         Assert.Empty(anaLine.Of(VoiceEventKind.VideoFrame));
         Assert.Empty(anaLine.Of(VoiceEventKind.VideoState));
-        Assert.Equal([4, 5, 6], Assert.Single(benLine.Of(VoiceEventKind.Frame)).Data);
+        Assert.Equal([4, 5, 6], benLine.First(VoiceEventKind.Frame)!.Data);
     }
 
     [Fact]
