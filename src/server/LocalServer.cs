@@ -96,6 +96,12 @@ public sealed class LocalServer : IAsyncDisposable
         var context = new ServerContext(resolved, database, settings,
             new TokenService(settings.SigningKey, options.Clock), app.Services.GetRequiredService<ILoggerFactory>());
         app.Use(RawPathGuard.Run);
+        // Every answer is read as the type it names: an upload is never sniffed into a page or a script.
+        app.Use((http, next) =>
+        {
+            http.Response.Headers.XContentTypeOptions = "nosniff";
+            return next(http);
+        });
         AccountService.Map(app, context);
         GameService.Map(app, context);
         Rest.RestService.Map(app, context);

@@ -310,6 +310,13 @@ internal static class Migrations
             updated_at TEXT NOT NULL);
         CREATE INDEX campaign_creations_group ON campaign_creations(campaign_id, group_id, updated_at);
         """,
+        // What each person's files take, charged as they are stored.
+        """
+        CREATE TABLE file_usage(
+            owner TEXT PRIMARY KEY,
+            bytes INTEGER NOT NULL);
+        INSERT INTO file_usage(owner, bytes) SELECT owner, SUM(length(bytes)) FROM files GROUP BY owner;
+        """,
     ];
 
     public static int Latest => s_Steps.Length;
