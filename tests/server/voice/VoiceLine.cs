@@ -54,7 +54,8 @@ public sealed class VoiceLine : IAsyncDisposable
     public Task SendVideo(string channel, int sequence, byte[] high, byte[] low) =>
         m_Connection.SendAsync(VoiceWire.SendVideo, channel, sequence, 0L, high, low);
 
-    public Task SubscribeVideo(string channel, bool on) => m_Connection.SendAsync(VoiceWire.SubscribeVideo, channel, on);
+    public Task SubscribeVideo(string channel, bool on) =>
+        m_Connection.SendAsync(VoiceWire.SubscribeVideo, channel, on);
 
     public List<VoiceEvent> Of(VoiceEventKind kind) => [.. Events.Where(e => e.EventKind == kind)];
 

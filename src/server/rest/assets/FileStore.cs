@@ -31,8 +31,8 @@ internal static class FileStore
             new { owner }, transaction);
         // Checked and charged in one statement: uploads at once never pass the quota together.
         var charged = db.Execute("UPDATE file_usage SET bytes = bytes + @length WHERE owner = @owner " +
-            "AND bytes + @length <= @quota;", new { owner, length = (long)bytes.Length, quota = limits.StoredBytesPerUser },
-            transaction);
+            "AND bytes + @length <= @quota;",
+            new { owner, length = (long)bytes.Length, quota = limits.StoredBytesPerUser }, transaction);
         if (charged == 0)
             throw new ApiError(413, "quota_exceeded",
             $"Your stored files would pass {limits.StoredBytesPerUser / 1048576}" +
