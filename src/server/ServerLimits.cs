@@ -24,6 +24,12 @@ public sealed class ServerLimits
     /// <summary>Bytes of uploaded files one person may keep.</summary>
     public long StoredBytesPerUser { get; init; } = 256L * 1024 * 1024;
 
+    /// <summary>Bytes of one saved layout entry, as its JSON.</summary>
+    public int LayoutEntryBytes { get; init; } = 16 * 1024;
+
+    /// <summary>Bytes of every entry of a space's saved layout together.</summary>
+    public long LayoutBytes { get; init; } = 1024 * 1024;
+
     /// <summary>Flags one entity may hold.</summary>
     public int FlagsPerEntity { get; init; } = 256;
 

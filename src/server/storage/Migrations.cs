@@ -317,6 +317,13 @@ internal static class Migrations
             bytes INTEGER NOT NULL);
         INSERT INTO file_usage(owner, bytes) SELECT owner, SUM(length(bytes)) FROM files GROUP BY owner;
         """,
+        // A space's write count, for changes made against the stored record, and the columns its lists filter by
+        // (filled from the record on the first list that meets a row without them).
+        """
+        ALTER TABLE spaces ADD COLUMN version INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE spaces ADD COLUMN enable INTEGER NULL;
+        ALTER TABLE spaces ADD COLUMN tags TEXT NULL;
+        """,
     ];
 
     public static int Latest => s_Steps.Length;
