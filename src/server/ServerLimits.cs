@@ -21,6 +21,22 @@ public sealed class ServerLimits
     /// <summary>Guest accounts made from one client address.</summary>
     public RateLimit GuestsPerAddress { get; init; } = new(20, TimeSpan.FromHours(1));
 
+    /// <summary>Points of a campaign's game that one player may earn: a point is a cast or a ball, seconds
+    /// apart.</summary>
+    public RateLimit ScorePoints { get; init; } = new(200, TimeSpan.FromMinutes(1));
+
+    /// <summary>The highest score one turn of a campaign's game may reach.</summary>
+    public int TurnScoreMax { get; init; } = 1000;
+
+    /// <summary>Comments one person may write, prayer-tree cards among them.</summary>
+    public RateLimit PrayerCards { get; init; } = new(10, TimeSpan.FromMinutes(1));
+
+    /// <summary>Inbox messages one person's comments may send to others.</summary>
+    public RateLimit Mentions { get; init; } = new(20, TimeSpan.FromHours(1));
+
+    /// <summary>Store orders one person may place: the client waits two minutes between them.</summary>
+    public RateLimit StoreOrders { get; init; } = new(1, TimeSpan.FromMinutes(2));
+
     /// <summary>Bytes of uploaded files one person may keep.</summary>
     public long StoredBytesPerUser { get; init; } = 256L * 1024 * 1024;
 
