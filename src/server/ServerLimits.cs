@@ -34,8 +34,9 @@ public sealed class ServerLimits
     /// <summary>Inbox messages one person's comments may send to others.</summary>
     public RateLimit Mentions { get; init; } = new(20, TimeSpan.FromHours(1));
 
-    /// <summary>Store orders one person may place: the client waits two minutes between them.</summary>
-    public RateLimit StoreOrders { get; init; } = new(1, TimeSpan.FromMinutes(2));
+    /// <summary>New store orders one person may place; the same order asked again within two minutes is the one
+    /// placed, as the client holds it.</summary>
+    public RateLimit StoreOrders { get; init; } = new(5, TimeSpan.FromMinutes(10));
 
     /// <summary>Bytes of uploaded files one person may keep.</summary>
     public long StoredBytesPerUser { get; init; } = 256L * 1024 * 1024;

@@ -324,6 +324,8 @@ internal static class Migrations
         ALTER TABLE spaces ADD COLUMN enable INTEGER NULL;
         ALTER TABLE spaces ADD COLUMN tags TEXT NULL;
         """,
+        // The person a reward code was made for; none for a code anyone may redeem.
+        "ALTER TABLE redeem_codes ADD COLUMN holder TEXT NULL;",
     ];
 
     public static int Latest => s_Steps.Length;
