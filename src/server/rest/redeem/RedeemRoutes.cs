@@ -67,8 +67,8 @@ internal sealed class RedeemRoutes(ServerContext server)
         // One writer at a time, so that two people cannot both take the last use of a code.
         using var transaction = request.Db.BeginTransaction();
         var row = request.Db.QuerySingleOrDefault<CodeRow>("SELECT c.code, c.item_id, c.group_index, c.max_uses, " +
-            "c.starts_at, c.ends_at, c.holder, i.doc FROM redeem_codes c JOIN redeem_items i ON i.id = c.item_id WHERE " +
-            "c.code = @code;", new { code }, transaction);
+            "c.starts_at, c.ends_at, c.holder, i.doc FROM redeem_codes c JOIN redeem_items i ON i.id = c.item_id " +
+            "WHERE c.code = @code;", new { code }, transaction);
         // A code bought for a person is theirs: to anyone else it is no code at all.
         if (row == null || (row.Holder != null && row.Holder != xrid))
             return Refuse(Refusal.InvalidCode, "No reward has this code.", null);
