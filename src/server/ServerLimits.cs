@@ -29,7 +29,7 @@ public sealed class ServerLimits
     public int TurnScoreMax { get; init; } = 1000;
 
     /// <summary>Comments one person may write, prayer-tree cards among them.</summary>
-    public RateLimit PrayerCards { get; init; } = new(10, TimeSpan.FromMinutes(1));
+    public RateLimit Comments { get; init; } = new(10, TimeSpan.FromMinutes(1));
 
     /// <summary>Inbox messages one person's comments may send to others.</summary>
     public RateLimit Mentions { get; init; } = new(20, TimeSpan.FromHours(1));

@@ -14,7 +14,7 @@ internal sealed class Throttles
         SignInPerAddress = new Throttle("sign-in per address", limits.SignInFailuresPerAddress, clock, log);
         GuestsPerAddress = new Throttle("guests per address", limits.GuestsPerAddress, clock, log);
         ScorePoints = new Throttle("score points per player and game", limits.ScorePoints, clock, log);
-        PrayerCards = new Throttle("prayer-tree cards per person", limits.PrayerCards, clock, log);
+        Comments = new Throttle("comments per person", limits.Comments, clock, log);
         Mentions = new Throttle("notifications per sender", limits.Mentions, clock, log);
         StoreOrders = new Throttle("store orders per person", limits.StoreOrders, clock, log);
     }
@@ -25,7 +25,7 @@ internal sealed class Throttles
     public Throttle SignInPerAddress { get; }
     public Throttle GuestsPerAddress { get; }
     public Throttle ScorePoints { get; }
-    public Throttle PrayerCards { get; }
+    public Throttle Comments { get; }
     public Throttle Mentions { get; }
     public Throttle StoreOrders { get; }
 

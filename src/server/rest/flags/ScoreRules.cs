@@ -67,10 +67,17 @@ internal sealed class ScoreRules(ServerContext server)
     private void TakePoints(string entity, string name, long points)
     {
         var key = entity + "|" + name[..name.IndexOf(':')];
+        var throttle = server.Throttles.ScorePoints;
+        var taken = new List<ThrottleSlot>();
         for (var i = 0; i < points; i++)
         {
-            if (server.Throttles.ScorePoints.Take(key) is { } wait)
+            if (throttle.Take(key, null, out var slot) is { } wait)
+            {
+                // Refused whole: the points counted so far are given back.
+                taken.ForEach(throttle.Release);
                 throw Throttle.Refusal("Points come faster than they can be earned.", wait);
+            }
+            taken.Add(slot);
         }
     }
 
