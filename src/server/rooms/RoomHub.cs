@@ -56,17 +56,7 @@ internal sealed class RoomHub(RoomHall hall, RoomModeration moderation) : Hub
         Dictionary<string, byte[]>? expected)
     {
         var me = Me;
-<<<<<<< Updated upstream
         var (code, message) = hall.InRoom(me, state => state.SetProperties(me, actor, changes ?? [], expected),
-=======
-        if (!Spend(me, Bytes(changes) + Bytes(expected), request, RoomCodes.SetPropertiesOperation))
-            return;
-        changes ??= [];
-        var (code, message) = hall.InRoom(me, state =>
-            actor == 0 && HeldProperties.Refusal(state, me, changes) is { } held
-                ? (RoomCodes.OperationNotAllowed, held)
-                : state.SetProperties(me, actor, changes, expected),
->>>>>>> Stashed changes
             (RoomCodes.InvalidOperation, "Not in a room."));
         Reply(me, request, code, message, RoomCodes.SetPropertiesOperation);
     }
