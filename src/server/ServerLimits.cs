@@ -59,6 +59,11 @@ public sealed class ServerLimits
 
     /// <summary>Pictures resized at the same time; more wait their turn.</summary>
     public int ConcurrentResizes { get; init; } = 2;
+
+    /// <summary>Resizes one caller may have waiting, and everyone together; more are told to come back.</summary>
+    public int ResizesQueuedPerCaller { get; init; } = 8;
+
+    public int ResizesQueued { get; init; } = 64;
 }
 
 /// <summary>At most <see cref="Count"/> events within any <see cref="Window"/>.</summary>
