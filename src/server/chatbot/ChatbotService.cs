@@ -73,8 +73,8 @@ internal sealed class ChatbotService
             return Error(503, "agent_unavailable", "The agent " + agentId + " takes no conversation now.");
         var now = m_Clock.GetUtcNow();
         Expire(now);
-        var session = new ChatbotSession(Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)), userId,
-            agentId, now) { Caller = caller };
+        var id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+        var session = new ChatbotSession(id, userId, agentId, now) { Caller = caller };
         lock (m_OpenGate)
         {
             // The caller's own sessions make room for the new one; nobody else's are touched.
