@@ -27,6 +27,10 @@ internal sealed class VoiceService
     private ILogger m_Log = NullLogger.Instance;
     private HubConnections<VoiceHub>? m_Connections;
     private uint m_LastUid;
+    private ITimer? m_Sweep;
+
+    /// <summary>How often the members of rooms' channels are checked against the rooms' members.</summary>
+    public static readonly TimeSpan SweepEvery = TimeSpan.FromSeconds(5);
 
     public VoiceService(VoiceTokens tokens, TimeProvider clock, ServerLimits limits)
     {
@@ -62,6 +66,8 @@ internal sealed class VoiceService
         m_Log = server.Logs.CreateLogger("Tivra.Server.Voice");
         m_Connections = app.Services.GetRequiredService<HubConnections<VoiceHub>>();
         var channels = m_Channels = new VoiceChannels(app.Services.GetRequiredService<IRoomPresence>());
+        m_Sweep = m_Clock.CreateTimer(_ => Sweep(), null, SweepEvery, SweepEvery);
+        app.Lifetime.ApplicationStopping.Register(() => m_Sweep.Dispose());
         var group = new ServiceGroup(app, GameService.Host, "/" + GameService.Host + "/@", RestReply.Error, server);
         new VoiceTokenRoutes(server, Tokens, channels).Map(group);
         var commands = new ServiceGroup(app, GameService.Host, "/" + GameService.Host + "/@",
@@ -69,6 +75,30 @@ internal sealed class VoiceService
         new VoiceCommandRoutes(server, Tokens, app.Services.GetRequiredService<Rooms.RoomModeration>(), channels)
             .Map(commands);
         app.MapHub<VoiceHub>(VoiceWire.HubPath, options => options.Transports = HttpTransportType.WebSockets);
+    }
+
+    // A token outlives the visit it was given for: whoever is no longer in a room leaves its channel, as at expiry.
+    private void Sweep()
+    {
+        if (m_Channels is not { } channels)
+            return;
+        var slow = new List<VoiceMember>();
+        lock (m_Gate)
+        {
+            var strangers = m_Rooms.Where(room => VoiceChannels.IsRoom(room.Key))
+                .SelectMany(room => room.Value.Seats.Values)
+                .Where(seat => !channels.MayUse(seat.Account, seat.Channel))
+                .ToList();
+            foreach (var seat in strangers)
+            {
+                m_Log.LogInformation("{Account} left the room of {Channel} and its voice channel", seat.Account,
+                    seat.Channel);
+                RemoveLocked(seat, 0, slow);
+                Post(seat.Member, new VoiceEvent { Kind = (int)VoiceEventKind.TokenExpired, Channel = seat.Channel },
+                    slow);
+            }
+        }
+        DropAll(slow);
     }
 
     public void Connect(HubCallerContext connection)

@@ -52,6 +52,23 @@ public sealed class VoiceAccessTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_member_who_leaves_the_room_leaves_its_voice_channel()
+    {
+        var ana = await VoicePerson.New(m_Server, "ana");
+        var (room, wire) = await InRoom(ana);
+        var line = await Line();
+        await line.Join(room, await ana.TokenFor(room), ana.Account);
+        await VoiceHubTests.Until(() => line.First(VoiceEventKind.Joined) != null, "ana to join the channel");
+
+        await wire.Leave();
+        await VoiceHubTests.Until(() => wire.Frames.Any(f => f.FrameKind == Protocol.Rooms.RoomFrameKind.Left),
+            "ana to leave the room");
+        m_Server.Clock.Advance(TimeSpan.FromSeconds(5));
+        await VoiceHubTests.Until(() => line.First(VoiceEventKind.TokenExpired) != null, "ana to be put out");
+        Assert.Equal(room, line.First(VoiceEventKind.TokenExpired)!.Channel);
+    }
+
+    [Fact]
     public async Task A_subscribers_frames_and_pictures_reach_no_one_while_a_publishers_do()
     {
         const string Channel = "stage";
