@@ -56,7 +56,7 @@ internal static class SpaceStore
     private const string ListColumns = "id, owner, name, is_template, enable, tags";
 
     /// <summary>How often a change is made again over a record that another write changed meanwhile.</summary>
-    private const int ChangeAttempts = 50;
+    private const int ChangeAttempts = 1000;
 
     /// <summary>Space passwords are 4 to 16 digits.</summary>
     public static string? CheckPassword(string? password)
