@@ -74,7 +74,7 @@ public sealed class LocalServer : IAsyncDisposable
             options.MessagingQueueLimit);
         MessagingService.AddTo(builder.Services, messaging);
         var voice = new Voice.VoiceService(new Voice.VoiceTokens(database, options.Clock), options.Clock,
-            options.Limits.VoiceQueueLimit);
+            options.Limits);
         Voice.VoiceService.AddTo(builder.Services, voice);
 
         Rooms.RoomService.AddServices(builder.Services, options.Limits);
@@ -97,6 +97,12 @@ public sealed class LocalServer : IAsyncDisposable
         var context = new ServerContext(resolved, database, settings,
             new TokenService(settings.SigningKey, options.Clock), app.Services.GetRequiredService<ILoggerFactory>());
         app.Use(RawPathGuard.Run);
+        // Every answer is read as the type it names: an upload is never sniffed into a page or a script.
+        app.Use((http, next) =>
+        {
+            http.Response.Headers.XContentTypeOptions = "nosniff";
+            return next(http);
+        });
         AccountService.Map(app, context);
         GameService.Map(app, context);
         Rest.RestService.Map(app, context);

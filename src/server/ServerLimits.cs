@@ -27,8 +27,31 @@ public sealed class ServerLimits
     /// <summary>Guest accounts made from one client address.</summary>
     public RateLimit GuestsPerAddress { get; init; } = new(20, TimeSpan.FromHours(1));
 
+    /// <summary>Points of a campaign's game that one player may earn: a point is a cast or a ball, seconds
+    /// apart.</summary>
+    public RateLimit ScorePoints { get; init; } = new(200, TimeSpan.FromMinutes(1));
+
+    /// <summary>The highest score one turn of a campaign's game may reach.</summary>
+    public int TurnScoreMax { get; init; } = 1000;
+
+    /// <summary>Comments one person may write, prayer-tree cards among them.</summary>
+    public RateLimit Comments { get; init; } = new(10, TimeSpan.FromMinutes(1));
+
+    /// <summary>Inbox messages one person's comments may send to others.</summary>
+    public RateLimit Mentions { get; init; } = new(20, TimeSpan.FromHours(1));
+
+    /// <summary>New store orders one person may place; the same order asked again within two minutes is the one
+    /// placed, as the client holds it.</summary>
+    public RateLimit StoreOrders { get; init; } = new(5, TimeSpan.FromMinutes(10));
+
     /// <summary>Bytes of uploaded files one person may keep.</summary>
     public long StoredBytesPerUser { get; init; } = 256L * 1024 * 1024;
+
+    /// <summary>Bytes of one saved layout entry, as its JSON.</summary>
+    public int LayoutEntryBytes { get; init; } = 16 * 1024;
+
+    /// <summary>Bytes of every entry of a space's saved layout together.</summary>
+    public long LayoutBytes { get; init; } = 1024 * 1024;
 
     /// <summary>Flags one entity may hold.</summary>
     public int FlagsPerEntity { get; init; } = 256;
@@ -44,8 +67,16 @@ public sealed class ServerLimits
     /// <summary>Bytes one room client may send a second in those calls; twice as many in a burst.</summary>
     public int RoomBytesPerSecond { get; init; } = 2 * 1024 * 1024;
 
+    /// <summary>Voice channels one connection may be in at once (a room's, and a few of its zones).</summary>
+    public int VoiceChannelsPerConnection { get; init; } = 8;
+
     /// <summary>Pictures resized at the same time; more wait their turn.</summary>
     public int ConcurrentResizes { get; init; } = 2;
+
+    /// <summary>Resizes one caller may have waiting, and everyone together; more are told to come back.</summary>
+    public int ResizesQueuedPerCaller { get; init; } = 8;
+
+    public int ResizesQueued { get; init; } = 64;
 }
 
 /// <summary>At most <see cref="Count"/> events within any <see cref="Window"/>.</summary>

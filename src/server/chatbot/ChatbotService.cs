@@ -7,24 +7,39 @@ using Tivra.Server.Hosting;
 namespace Tivra.Server.Chatbot;
 
 /// <summary>
-/// The dialog server on host "chatbot" ("v4", no authorisation): sessions per user and agent, the language and
-/// package of a session, dialog events that walk the agent's graph and answer the next stage, and facts kept with
-/// the session. Unknown sessions, agents and event types get a 4xx with "error_code" and "message"; a disabled
-/// agent 503. Sessions live in memory and expire after <see cref="IdleLifetime"/> unused.
+/// The dialog server on host "chatbot" ("v4"): sessions per signed-in caller and agent, the language and package of
+/// a session, dialog events that walk the agent's graph and answer the next stage, and facts kept with the session.
+/// A session is opened with the caller's access token and then named by its own id alone. Unknown sessions, agents
+/// and event types get a 4xx with "error_code" and "message"; a disabled agent 503. Sessions live in memory, a few
+/// per caller (a new one past them closes the caller's oldest), with a bounded history, and expire after
+/// <see cref="IdleLifetime"/> unused.
 /// </summary>
 internal sealed class ChatbotService
 {
     public const string Host = "chatbot";
     public const int MaxSessions = 10000;
+
+    /// <summary>Sessions one caller keeps open; a new one past them closes the caller's oldest.</summary>
+    public const int SessionsPerCaller = 8;
+
+    /// <summary>Events a session remembers, the oldest forgotten first; facts it keeps.</summary>
+    public const int MaxEvents = 500;
+    public const int MaxFacts = 64;
+
+    /// <summary>Characters of a message, a fact's field or its value.</summary>
+    public const int MaxText = 4000;
     public static readonly TimeSpan IdleLifetime = TimeSpan.FromMinutes(30);
 
     private readonly ConcurrentDictionary<string, ChatbotSession> m_Sessions = new(StringComparer.Ordinal);
     private readonly DialogGraphs m_Graphs;
     private readonly TimeProvider m_Clock;
     private readonly ILogger m_Log;
+    private readonly ServerContext m_Server;
+    private readonly Lock m_OpenGate = new();
 
     private ChatbotService(ServerContext server)
     {
+        m_Server = server;
         m_Graphs = new DialogGraphs(server.Database);
         m_Clock = server.Clock;
         m_Log = server.Logs.CreateLogger("Tivra.Server.Chatbot");
@@ -47,6 +62,8 @@ internal sealed class ChatbotService
     {
         var userId = http.Request.Query["userId"].ToString();
         var agentId = http.Request.Query["agentId"].ToString();
+        if (Caller(http) is not { } caller)
+            return Error(401, "unauthorized", "Sign in first: a session is opened with the caller's access token.");
         if (userId.Length == 0 || agentId.Length == 0)
             return Error(400, "missing_parameter", "A session needs a userId and an agentId.");
         var graph = m_Graphs.Find(agentId);
@@ -56,11 +73,18 @@ internal sealed class ChatbotService
             return Error(503, "agent_unavailable", "The agent " + agentId + " takes no conversation now.");
         var now = m_Clock.GetUtcNow();
         Expire(now);
-        if (m_Sessions.Count >= MaxSessions)
-            return Error(503, "too_many_sessions", "Too many conversations are open; try again later.");
-        var session = new ChatbotSession(Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)), userId,
-            agentId, now);
-        m_Sessions[session.Id] = session;
+        var id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+        var session = new ChatbotSession(id, userId, agentId, now) { Caller = caller };
+        lock (m_OpenGate)
+        {
+            // The caller's own sessions make room for the new one; nobody else's are touched.
+            var mine = m_Sessions.Values.Where(s => s.Caller == caller).OrderBy(s => s.LastUsed).ToList();
+            foreach (var oldest in mine.Take(Math.Max(0, mine.Count - SessionsPerCaller + 1)))
+                m_Sessions.TryRemove(oldest.Id, out _);
+            if (m_Sessions.Count >= MaxSessions)
+                return Error(503, "too_many_sessions", "Too many conversations are open; try again later.");
+            m_Sessions[session.Id] = session;
+        }
         m_Log.LogInformation("Session {Session} opened with {Agent}", session.Id, agentId);
         return Ok(new JObject { ["sessionId"] = session.Id });
     }
@@ -124,10 +148,14 @@ internal sealed class ChatbotService
             return await Error(503, "agent_unavailable", "The agent " + session.AgentId +
                 " takes no conversation now.");
         var message = (string?)body["message"];
+        if (message?.Length > MaxText)
+            return await Error(400, "message_too_long", $"A message is at most {MaxText} characters.");
         var stages = graph.Graph();
         lock (session.Gate)
         {
             session.Events.Add((type, message));
+            if (session.Events.Count > MaxEvents)
+                session.Events.RemoveAt(0);
             var next = DialogWalk.Next(stages, session.Stage, type, message);
             if (next is null)
                 return Results.Text(Fault("no_way_on", $"\"{type}\" leads nowhere from the stage \"{session.Stage}\"."),
@@ -148,9 +176,29 @@ internal sealed class ChatbotService
         var field = (string?)body["field"];
         if (string.IsNullOrEmpty(field))
             return await Error(400, "missing_parameter", "A fact needs a field.");
+        var value = (string?)body["value"] ?? "";
+        if (field.Length > MaxText || value.Length > MaxText)
+            return await Error(400, "fact_too_long", $"A fact's field and value are at most {MaxText} characters.");
+        bool kept;
         lock (session.Gate)
-            session.Facts[field] = (string?)body["value"] ?? "";
-        return await Ok(new JObject { ["field"] = field });
+        {
+            kept = session.Facts.ContainsKey(field) || session.Facts.Count < MaxFacts;
+            if (kept)
+                session.Facts[field] = value;
+        }
+        return kept
+            ? await Ok(new JObject { ["field"] = field })
+            : await Error(400, "too_many_facts", $"A session keeps at most {MaxFacts} facts.");
+    }
+
+    /// <summary>The signed-in account the request's access token names; null without a valid one.</summary>
+    private string? Caller(HttpContext http)
+    {
+        var header = http.Request.Headers.Authorization.ToString();
+        const string Scheme = "Bearer ";
+        if (!header.StartsWith(Scheme, StringComparison.OrdinalIgnoreCase))
+            return null;
+        return m_Server.Tokens.Read(header[Scheme.Length..].Trim(), Accounts.TokenKind.Access)?.UserId;
     }
 
     /// <summary>The session, kept alive by this use; null when unknown or expired.</summary>

@@ -9,6 +9,9 @@ internal sealed class ChatbotSession(string id, string userId, string agentId, D
     public string Id { get; } = id;
     public string UserId { get; } = userId;
     public string AgentId { get; } = agentId;
+
+    /// <summary>The signed-in account that opened the session.</summary>
+    public string Caller { get; init; } = "";
     public string? LanguageId { get; set; }
     public string? PackageId { get; set; }
     public string Stage { get; set; } = "";

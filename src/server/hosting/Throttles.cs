@@ -17,6 +17,10 @@ internal sealed class Throttles
             clock, log);
         SignInPerAddress = new Throttle("sign-in per address", limits.SignInFailuresPerAddress, clock, log);
         GuestsPerAddress = new Throttle("guests per address", limits.GuestsPerAddress, clock, log);
+        ScorePoints = new Throttle("score points per player and game", limits.ScorePoints, clock, log);
+        Comments = new Throttle("comments per person", limits.Comments, clock, log);
+        Mentions = new Throttle("notifications per sender", limits.Mentions, clock, log);
+        StoreOrders = new Throttle("store orders per person", limits.StoreOrders, clock, log);
     }
 
     public Throttle SpacePasswordPerUser { get; }
@@ -26,6 +30,10 @@ internal sealed class Throttles
     public Throttle DeviceCodeGuessesPerAddress { get; }
     public Throttle SignInPerAddress { get; }
     public Throttle GuestsPerAddress { get; }
+    public Throttle ScorePoints { get; }
+    public Throttle Comments { get; }
+    public Throttle Mentions { get; }
+    public Throttle StoreOrders { get; }
 
     /// <summary>The caller's address as a throttle key; an IPv4 address reached over IPv6 counts as itself.</summary>
     public static string Address(HttpContext http)

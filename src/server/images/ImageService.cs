@@ -35,7 +35,8 @@ internal sealed class ImageService(ServerContext server)
     };
 
     private readonly ILogger m_Log = server.Logs.CreateLogger("Tivra.Server.images");
-    private readonly SemaphoreSlim m_Resizes = new(Math.Max(1, server.Options.Limits.ConcurrentResizes));
+    private readonly FairGate m_Resizes = new(Math.Max(1, server.Options.Limits.ConcurrentResizes),
+        server.Options.Limits.ResizesQueuedPerCaller, server.Options.Limits.ResizesQueued);
     private readonly ResizeCache m_Cache = new(server.Clock, 64L * 1024 * 1024, TimeSpan.FromMinutes(5));
 
     public static void Map(IEndpointRouteBuilder app, ServerContext server)
@@ -121,8 +122,13 @@ internal sealed class ImageService(ServerContext server)
         }
         if (Target(codec.Info.Width, codec.Info.Height, resize) is not { } target)
             return Error(400, s_TooLarge);
-        // A few at once; the rest wait their turn rather than all holding their pictures together.
-        await m_Resizes.WaitAsync(http.RequestAborted);
+        // A few at once; the rest wait their turn, each caller's in turn, rather than all holding their pictures
+        // together; past the queue's bound a caller is told to come back.
+        if (!await m_Resizes.Enter(CallerOf(http), http.RequestAborted))
+        {
+            http.Response.Headers.RetryAfter = "1";
+            return Error(503, "Too many pictures are waiting to be resized; try again shortly.");
+        }
         try
         {
             using var image = SKBitmap.Decode(codec);
@@ -135,8 +141,19 @@ internal sealed class ImageService(ServerContext server)
         }
         finally
         {
-            m_Resizes.Release();
+            m_Resizes.Leave();
         }
+    }
+
+    // A signed-in caller by their account, anyone else by their address.
+    private string CallerOf(HttpContext http)
+    {
+        var header = http.Request.Headers.Authorization.ToString();
+        const string Scheme = "Bearer ";
+        if (header.StartsWith(Scheme, StringComparison.OrdinalIgnoreCase) &&
+            server.Tokens.Read(header[Scheme.Length..].Trim(), Accounts.TokenKind.Access) is { } claims)
+            return "account:" + claims.UserId;
+        return "address:" + Throttles.Address(http);
     }
 
     private static bool Fits(long width, long height) =>

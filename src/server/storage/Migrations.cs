@@ -310,6 +310,22 @@ internal static class Migrations
             updated_at TEXT NOT NULL);
         CREATE INDEX campaign_creations_group ON campaign_creations(campaign_id, group_id, updated_at);
         """,
+        // What each person's files take, charged as they are stored.
+        """
+        CREATE TABLE file_usage(
+            owner TEXT PRIMARY KEY,
+            bytes INTEGER NOT NULL);
+        INSERT INTO file_usage(owner, bytes) SELECT owner, SUM(length(bytes)) FROM files GROUP BY owner;
+        """,
+        // A space's write count, for changes made against the stored record, and the columns its lists filter by
+        // (filled from the record on the first list that meets a row without them).
+        """
+        ALTER TABLE spaces ADD COLUMN version INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE spaces ADD COLUMN enable INTEGER NULL;
+        ALTER TABLE spaces ADD COLUMN tags TEXT NULL;
+        """,
+        // The person a reward code was made for; none for a code anyone may redeem.
+        "ALTER TABLE redeem_codes ADD COLUMN holder TEXT NULL;",
     ];
 
     public static int Latest => s_Steps.Length;

@@ -12,7 +12,8 @@ namespace Tivra.Server.Voice;
 /// answered as its record with exactly its keys, and the four mute commands of a room's channels, which only the
 /// owner or staff of the room's space may give.
 /// </summary>
-internal sealed class VoiceCommandRoutes(ServerContext server, VoiceTokens tokens, RoomModeration moderation)
+internal sealed class VoiceCommandRoutes(ServerContext server, VoiceTokens tokens, RoomModeration moderation,
+    VoiceChannels channels)
 {
     public const string Command = "vivox";
 
@@ -62,7 +63,7 @@ internal sealed class VoiceCommandRoutes(ServerContext server, VoiceTokens token
 
     private JObject Join(RequestContext request, JObject body)
     {
-        var room = Channel(body, "RoomName");
+        var room = Channel(request, body, "RoomName");
         var expires = tokens.Now + s_Lifetime;
         return new JObject
         {
@@ -82,7 +83,7 @@ internal sealed class VoiceCommandRoutes(ServerContext server, VoiceTokens token
     // The zone's own channel keeps the asker's positional values: the zone, not the server, knows its size.
     private JObject ChatZone(RequestContext request, JObject body)
     {
-        var name = Channel(body, "ChannelName");
+        var name = Channel(request, body, "ChannelName");
         var expires = tokens.Now + s_Lifetime;
         return new JObject
         {
@@ -110,11 +111,13 @@ internal sealed class VoiceCommandRoutes(ServerContext server, VoiceTokens token
 
     private static JObject Answer(int code, string message) => new() { ["code"] = code, ["msg"] = message };
 
-    private static string Channel(JObject body, string key)
+    private string Channel(RequestContext request, JObject body, string key)
     {
         var name = (string?)body[key];
-        return VoiceWire.IsValidChannelName(name)
+        if (!VoiceWire.IsValidChannelName(name))
+            throw ApiError.BadRequest(key + " must be a channel name of 1 to 64 allowed characters.");
+        return channels.MayUse(request.Xrid(server), name!)
             ? name!
-            : throw ApiError.BadRequest(key + " must be a channel name of 1 to 64 allowed characters.");
+            : throw ApiError.Forbidden("A room's voice channel is open to the members of the room only.");
     }
 }

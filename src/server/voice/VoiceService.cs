@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Logging.Abstractions;
@@ -21,16 +22,26 @@ internal sealed class VoiceService
     private readonly Dictionary<string, VoiceRoom> m_Rooms = new(StringComparer.Ordinal);
     private readonly TimeProvider m_Clock;
     private readonly int m_QueueLimit;
+    private readonly int m_ChannelLimit;
+    private VoiceChannels? m_Channels;
     private ILogger m_Log = NullLogger.Instance;
     private HubConnections<VoiceHub>? m_Connections;
     private uint m_LastUid;
+    private ITimer? m_Sweep;
 
-    public VoiceService(VoiceTokens tokens, TimeProvider clock, int queueLimit)
+    /// <summary>How often the members of rooms' channels are checked against the rooms' members.</summary>
+    public static readonly TimeSpan SweepEvery = TimeSpan.FromSeconds(5);
+
+    public VoiceService(VoiceTokens tokens, TimeProvider clock, ServerLimits limits)
     {
         Tokens = tokens;
         m_Clock = clock;
-        m_QueueLimit = queueLimit;
+        m_QueueLimit = limits.VoiceQueueLimit;
+        m_ChannelLimit = limits.VoiceChannelsPerConnection;
     }
+
+    /// <summary>The role whose frames and pictures are relayed; a subscriber only listens and watches.</summary>
+    public const string Publisher = "publisher";
 
     public VoiceTokens Tokens { get; }
 
@@ -38,6 +49,7 @@ internal sealed class VoiceService
     {
         services.AddSingleton(voice);
         services.AddSingleton<HubConnections<VoiceHub>>();
+        services.AddSingleton<IRoomPresence, RoomPresence>();
         services.AddSingleton<HubLifetimeManager<VoiceHub>>(provider =>
             provider.GetRequiredService<HubConnections<VoiceHub>>());
         // The other hubs of this server have options of their own; these are this hub's alone.
@@ -53,12 +65,40 @@ internal sealed class VoiceService
     {
         m_Log = server.Logs.CreateLogger("Tivra.Server.Voice");
         m_Connections = app.Services.GetRequiredService<HubConnections<VoiceHub>>();
+        var channels = m_Channels = new VoiceChannels(app.Services.GetRequiredService<IRoomPresence>());
+        m_Sweep = m_Clock.CreateTimer(_ => Sweep(), null, SweepEvery, SweepEvery);
+        app.Lifetime.ApplicationStopping.Register(() => m_Sweep.Dispose());
         var group = new ServiceGroup(app, GameService.Host, "/" + GameService.Host + "/@", RestReply.Error, server);
-        new VoiceTokenRoutes(server, Tokens).Map(group);
+        new VoiceTokenRoutes(server, Tokens, channels).Map(group);
         var commands = new ServiceGroup(app, GameService.Host, "/" + GameService.Host + "/@",
             GameService.CommandError, server);
-        new VoiceCommandRoutes(server, Tokens, app.Services.GetRequiredService<Rooms.RoomModeration>()).Map(commands);
+        new VoiceCommandRoutes(server, Tokens, app.Services.GetRequiredService<Rooms.RoomModeration>(), channels)
+            .Map(commands);
         app.MapHub<VoiceHub>(VoiceWire.HubPath, options => options.Transports = HttpTransportType.WebSockets);
+    }
+
+    // A token outlives the visit it was given for: whoever is no longer in a room leaves its channel, as at expiry.
+    private void Sweep()
+    {
+        if (m_Channels is not { } channels)
+            return;
+        var slow = new List<VoiceMember>();
+        lock (m_Gate)
+        {
+            var strangers = m_Rooms.Where(room => VoiceChannels.IsRoom(room.Key))
+                .SelectMany(room => room.Value.Seats.Values)
+                .Where(seat => !channels.MayUse(seat.Account, seat.Channel))
+                .ToList();
+            foreach (var seat in strangers)
+            {
+                m_Log.LogInformation("{Account} left the room of {Channel} and its voice channel", seat.Account,
+                    seat.Channel);
+                RemoveLocked(seat, 0, slow);
+                Post(seat.Member, new VoiceEvent { Kind = (int)VoiceEventKind.TokenExpired, Channel = seat.Channel },
+                    slow);
+            }
+        }
+        DropAll(slow);
     }
 
     public void Connect(HubCallerContext connection)
@@ -138,6 +178,8 @@ internal sealed class VoiceService
             {
                 var grant = Tokens.Read(token);
                 code = Check(grant, channel, seat.Account);
+                if (code == VoiceError.Ok && !MayUse(grant!))
+                    code = VoiceError.JoinRejected;
                 if (code == VoiceError.Ok)
                 {
                     seat.Grant = grant!;
@@ -154,7 +196,8 @@ internal sealed class VoiceService
         DropAll(slow);
     }
 
-    /// <summary>Relays a frame to every other member of the channel; one from outside the channel is ignored.</summary>
+    /// <summary>Relays a frame to every other member of the channel; one from outside the channel, or from a member
+    /// whose token only lets it listen, is ignored.</summary>
     public void Send(VoiceMember member, string? channel, int sequence, byte[]? frame)
     {
         if (channel == null || frame == null || frame.Length == 0 || frame.Length > VoiceWire.MaxFrameBytes)
@@ -162,7 +205,7 @@ internal sealed class VoiceService
         var slow = new List<VoiceMember>();
         lock (m_Gate)
         {
-            if (!member.Seats.TryGetValue(channel, out var seat) || m_Clock.GetUtcNow() >= seat.Grant.Expires)
+            if (!MaySend(member, channel, out var seat))
                 return;
             var message = VoiceMember.Serialise(new VoiceEvent
             {
@@ -193,7 +236,7 @@ internal sealed class VoiceService
         var slow = new List<VoiceMember>();
         lock (m_Gate)
         {
-            if (!member.Seats.TryGetValue(channel, out var seat) || m_Clock.GetUtcNow() >= seat.Grant.Expires)
+            if (!MaySend(member, channel, out var seat))
                 return;
             var starting = !seat.PublishingVideo;
             seat.PublishingVideo = true;
@@ -256,6 +299,12 @@ internal sealed class VoiceService
         }
     }
 
+    private bool MaySend(VoiceMember member, string channel, [NotNullWhen(true)] out VoiceSeat? seat) =>
+        member.Seats.TryGetValue(channel, out seat) && m_Clock.GetUtcNow() < seat.Grant.Expires
+            && seat.Grant.Role == Publisher;
+
+    private bool MayUse(VoiceGrant grant) => m_Channels?.MayUse(grant.Account, grant.Channel) ?? true;
+
     private static bool IsPicture(byte[]? jpeg) => jpeg is { Length: > 0 and <= VoiceWire.MaxVideoFrameBytes };
 
     private static SerializedHubMessage Picture(VoiceSeat seat, int sequence, long captured, int stream,
@@ -302,8 +351,11 @@ internal sealed class VoiceService
             return VoiceError.NotConnected;
         if (member.Seats.ContainsKey(channel!))
             return VoiceError.AlreadyJoined;
+        if (member.Seats.Count >= m_ChannelLimit)
+            return VoiceError.JoinRejected;
         grant = Tokens.Read(token);
-        return Check(grant, channel!, account);
+        var code = Check(grant, channel!, account);
+        return code == VoiceError.Ok && !MayUse(grant!) ? VoiceError.JoinRejected : code;
     }
 
     private VoiceError Check(VoiceGrant? grant, string channel, string account)

@@ -8,9 +8,10 @@ namespace Tivra.Server.Voice;
 
 /// <summary>
 /// The REST call that hands out voice channel tokens for the backend's application: the voice uid is the caller's
-/// social id, and the token opens that channel of the voice hub under that account.
+/// social id, and the token opens that channel of the voice hub under that account. A room's channel is given only
+/// to a member of the room.
 /// </summary>
-internal sealed class VoiceTokenRoutes(ServerContext server, VoiceTokens tokens)
+internal sealed class VoiceTokenRoutes(ServerContext server, VoiceTokens tokens, VoiceChannels channels)
 {
     /// <summary>The backend's application id, which every client asks with.</summary>
     public const string BackendAppId = "e7f3a9c1d5b80e4f7a2c9d3b";
@@ -38,6 +39,8 @@ internal sealed class VoiceTokenRoutes(ServerContext server, VoiceTokens tokens)
             ? MessagingTokenRoutes.DefaultLifetime
             : TimeSpan.FromSeconds(body.ExpiresIn);
         var uid = request.Xrid(server);
+        if (!channels.MayUse(uid, body.ChannelId!))
+            return RestReply.Refuse(403, 403, "A room's voice channel is open to the members of the room only.", null);
         var token = tokens.Issue(uid, body.ChannelId!, role, lifetime);
         return RestReply.Ok(new AgoraStreamingToken(uid, token, (int)lifetime.TotalSeconds, BackendAppId,
             body.ChannelId, role));

@@ -17,7 +17,7 @@ namespace Tivra.Bench.Voice;
 /// </summary>
 internal sealed class VoiceRelay : IDisposable
 {
-    private const string Channel = "space~voice-bench";
+    private const string Channel = "voice-bench";
     private const string AppId = "e7f3a9c1d5b80e4f7a2c9d3b";
 
     private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "tivra-voice-" + Guid.NewGuid().ToString("N"));

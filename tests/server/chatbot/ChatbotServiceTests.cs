@@ -109,7 +109,7 @@ public sealed class ChatbotServiceTests : IAsyncLifetime
             Assert.Equal(code, (string?)reply.Json["error_code"]);
             Assert.False(string.IsNullOrEmpty((string?)reply.Json["message"]));
         }
-        var unknownAgent = await m_Server.Send(HttpMethod.Get, "chatbot/v4/sessions?userId=OrvaneClient&agentId=zed");
+        var unknownAgent = await OpenReply("zed");
         Assert.Equal(HttpStatusCode.NotFound, unknownAgent.Status);
         Assert.Equal("unknown_agent", (string?)unknownAgent.Json["error_code"]);
 
@@ -137,7 +137,7 @@ public sealed class ChatbotServiceTests : IAsyncLifetime
         var session = await Open("theo");
         SetEnabled("theo", false);
 
-        var refused = await m_Server.Send(HttpMethod.Get, "chatbot/v4/sessions?userId=OrvaneClient&agentId=theo");
+        var refused = await OpenReply("theo");
         Assert.Equal(HttpStatusCode.ServiceUnavailable, refused.Status);
         Assert.Equal("agent_unavailable", (string?)refused.Json["error_code"]);
         Assert.Equal(HttpStatusCode.ServiceUnavailable,
@@ -164,6 +164,49 @@ public sealed class ChatbotServiceTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Sessions_are_opened_by_signed_in_callers_each_within_their_own_cap()
+    {
+        var anonymous = await m_Server.Send(HttpMethod.Get, "chatbot/v4/sessions?userId=OrvaneClient&agentId=theo");
+        Assert.Equal((HttpStatusCode.Unauthorized, "unauthorized"),
+            (anonymous.Status, (string?)anonymous.Json["error_code"]));
+
+        var ana = (await m_Server.NewUser("ana")).AccessToken!;
+        var ben = (await m_Server.NewUser("ben")).AccessToken!;
+        var bens = await Open("theo", ben);
+        var anas = new List<string>();
+        for (var i = 0; i < 3 * 8; i++)
+        {
+            anas.Add(await Open("theo", ana));
+            m_Server.Clock.Advance(TimeSpan.FromSeconds(1));
+        }
+
+        // Past her cap, Ana's oldest sessions close; Ben's stays.
+        Assert.Equal(HttpStatusCode.NotFound, (await Post("v4/events", new { type = "started", sessionId = anas[0] }))
+            .Status);
+        await Event(anas[^1], "started");
+        await Event(bens, "started");
+    }
+
+    [Fact]
+    public async Task A_sessions_history_and_facts_stay_bounded()
+    {
+        var session = await Open("theo");
+        await Event(session, "started");
+        var long_ = new string('x', 4001);
+        var refused = await Post("v4/events", new { type = "userSaid", message = long_, sessionId = session });
+        Assert.Equal(HttpStatusCode.BadRequest, refused.Status);
+        for (var i = 0; i < 600; i++)
+            await Post("v4/events", new { type = "userSaid", message = "word " + i, sessionId = session });
+        for (var i = 0; i < 70; i++)
+            await Post("v4/facts", new { field = "f" + i, value = "v", key = session });
+
+        var history = await History(session);
+        Assert.Equal(500, ((JArray)history["events"]!).Count);
+        Assert.DoesNotContain(((JArray)history["events"]!), e => ((string?)e["message"])?.Length > 4000);
+        Assert.Equal(64, ((JObject)history["facts"]!).Count);
+    }
+
+    [Fact]
     public async Task The_studio_server_list_answers_its_own_key_only()
     {
         string key;
@@ -187,13 +230,18 @@ public sealed class ChatbotServiceTests : IAsyncLifetime
 
     private HttpClient Client() => new() { BaseAddress = m_Server.Server.BaseAddress };
 
-    private async Task<string> Open(string agent)
+    private string? m_Token;
+
+    private async Task<string> Open(string agent, string? bearer = null)
     {
-        var reply = await m_Server.Send(HttpMethod.Get,
-            "chatbot/v4/sessions?userId=OrvaneClient&agentId=" + agent);
+        var reply = await OpenReply(agent, bearer);
         reply.AssertStatus(HttpStatusCode.OK);
         return (string)reply.Json["sessionId"]!;
     }
+
+    private async Task<Reply> OpenReply(string agent, string? bearer = null) =>
+        await m_Server.Send(HttpMethod.Get, "chatbot/v4/sessions?userId=OrvaneClient&agentId=" + agent,
+            bearer: bearer ?? (m_Token ??= (await m_Server.NewUser("pia")).AccessToken));
 
     private async Task<JObject> History(string session) =>
         (await m_Server.Send(HttpMethod.Get, "chatbot/v4/sessions/" + session + "/events")).Json;

@@ -64,5 +64,5 @@ public sealed class AssetUploadTests : IAsyncLifetime
 
     private Task<Reply> Upload(string user, byte[] bytes) => m_Server.Send(HttpMethod.Post,
         "game/@/secure/api/asset_system/upload",
-        new MultipartFormDataContent { { new ByteArrayContent(bytes), "asset", "poster.pdf" } }, user);
+        new MultipartFormDataContent { { new ByteArrayContent(bytes), "asset", "poster.bin" } }, user);
 }

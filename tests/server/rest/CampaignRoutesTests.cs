@@ -59,7 +59,7 @@ public sealed class CampaignRoutesTests : IAsyncLifetime
         m_Server.Clock.Advance(TimeSpan.FromSeconds(2));
         await SetFlag(ann, "5");
         await SetFlag(cat, "9");
-        await SetFlag(dan, "not a number");
+        await SetFlag(dan, "0");
 
         var page = (await Get("ranking/bbt1_Basketball_Tournament_Leaderboard?offset=0&size=10")).Json["data"]!;
         Assert.Equal("bbt1_Basketball_Tournament_Leaderboard", (string?)page["id"]);
@@ -80,28 +80,35 @@ public sealed class CampaignRoutesTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_series_belongs_to_its_first_writer_and_ranks_players_by_their_summed_scores()
+    public async Task A_series_belongs_to_the_player_its_id_names_and_ranks_players_by_their_summed_points()
     {
         var owner = (await m_Server.NewUser("olga")).AccessToken!;
         var other = (await m_Server.NewUser("omar")).AccessToken!;
-        Assert.Equal(HttpStatusCode.OK,
-            (await Post(owner, "series/quiz1", new { entity_ids = new[] { "q1", "q2" } })).Status);
+        var series = "series/quiz_s_" + await Xrid(owner);
+        // Nobody takes the id the owner will ask for, before or after them.
         Assert.Equal(HttpStatusCode.Forbidden,
-            (await Post(other, "series/quiz1", new { entity_ids = new[] { "q9" } })).Status);
+            (await Post(other, series, new { entity_ids = new[] { "q9" } })).Status);
+        Assert.Equal(HttpStatusCode.OK, (await Post(owner, series, new { entity_ids = new[] { "q1", "q2" } })).Status);
+        Assert.Equal(HttpStatusCode.Forbidden,
+            (await Post(other, series, new { entity_ids = new[] { "q9" } })).Status);
 
-        Assert.Equal(HttpStatusCode.OK, (await Post(other, "series/quiz1/q1/score", new { score = 1 })).Status);
-        Assert.Equal(HttpStatusCode.OK, (await Post(other, "series/quiz1/q2/score", new { score = 1 })).Status);
-        Assert.Equal(HttpStatusCode.OK, (await Post(owner, "series/quiz1/q1/score", new { })).Status);
-        Assert.Equal(HttpStatusCode.BadRequest, (await Post(owner, "series/quiz1/q9/score", new { score = 1 })).Status);
-        var ranking = (await Get("series/quiz1/ranking/personal")).Json["data"]!["ranking_list"]!;
+        // A right answer is one point, however often it is told.
+        Assert.Equal(HttpStatusCode.BadRequest, (await Post(other, series + "/q1/score", new { score = 1000 })).Status);
+        Assert.Equal(HttpStatusCode.BadRequest, (await Post(other, series + "/q1/score", new { score = -5 })).Status);
+        for (var i = 0; i < 3; i++)
+            Assert.Equal(HttpStatusCode.OK, (await Post(other, series + "/q1/score", new { score = 1 })).Status);
+        Assert.Equal(HttpStatusCode.OK, (await Post(other, series + "/q2/score", new { score = 1 })).Status);
+        Assert.Equal(HttpStatusCode.OK, (await Post(owner, series + "/q1/score", new { })).Status);
+        Assert.Equal(HttpStatusCode.BadRequest, (await Post(owner, series + "/q9/score", new { score = 1 })).Status);
+        var ranking = (await Get(series + "/ranking/personal")).Json["data"]!["ranking_list"]!;
         Assert.Equal([("omar", 1, 2), ("olga", 2, 0)],
             ranking.Select(r => ((string?)r["name"], (int)r["ranking"]!, (int?)r["score"] ?? 0)));
 
         Assert.Equal(HttpStatusCode.Forbidden,
-            (await Post(other, "series/quiz1/ranking/reset", new { entity_ids = new[] { "q1" } })).Status);
+            (await Post(other, series + "/ranking/reset", new { entity_ids = new[] { "q1" } })).Status);
         Assert.Equal(HttpStatusCode.OK,
-            (await Post(owner, "series/quiz1/ranking/reset", new { entity_ids = new[] { "q1" } })).Status);
-        Assert.Equal(1, (int)(await Get("series/quiz1/ranking/personal")).Json["data"]!["ranking_list"]![0]!["score"]!);
+            (await Post(owner, series + "/ranking/reset", new { entity_ids = new[] { "q1" } })).Status);
+        Assert.Equal(1, (int)(await Get(series + "/ranking/personal")).Json["data"]!["ranking_list"]![0]!["score"]!);
         Assert.Equal(HttpStatusCode.NotFound, (await Get("series/nope/ranking/personal")).Status);
     }
 
@@ -113,19 +120,33 @@ public sealed class CampaignRoutesTests : IAsyncLifetime
     {
         var owner = (await m_Server.NewUser("olga")).AccessToken!;
         var flag = "quiz_" + new string('a', length - 5);
-        Assert.Equal(status, (await Post(owner, "series/quiz_s_olga", new { entity_ids = new[] { flag } })).Status);
+        Assert.Equal(status,
+            (await Post(owner, "series/quiz_s_" + await Xrid(owner), new { entity_ids = new[] { flag } })).Status);
     }
+
+    private async Task<string> Xrid(string token) =>
+        (string)(await m_Server.Send(HttpMethod.Get, "game/@/secure/api/kvn/getProfileInfo", bearer: token))
+            .Json["data"]!["xrid"]!;
 
     private Task<Reply> Get(string path) => m_Server.Send(HttpMethod.Get, Open + path);
 
     private Task<Reply> Post(string bearer, string path, object body) =>
         m_Server.Send(HttpMethod.Post, Secure + path, Json(JObject.FromObject(body)), bearer);
 
-    private async Task SetFlag(string bearer, string value) =>
+    // As the game writes a score: this turn's, then the best turn up to it.
+    private async Task SetFlag(string bearer, string value)
+    {
         (await m_Server.Send(HttpMethod.Post, "game/@/secure/api/v2/flag/value", Json(new JObject
         {
             ["entity_id"] = "",
-            ["flag_name"] = "bbt1:Final_Score",
+            ["flag_name"] = "bbt1:ThisTurn_Score",
             ["value"] = value,
         }), bearer)).AssertStatus(HttpStatusCode.OK);
+        (await m_Server.Send(HttpMethod.Post, "game/@/secure/api/v3/flag/update_max_int_value", Json(new JObject
+        {
+            ["entity_id"] = "",
+            ["flag_name"] = "bbt1:Final_Score",
+            ["value"] = int.Parse(value, System.Globalization.CultureInfo.InvariantCulture),
+        }), bearer)).AssertStatus(HttpStatusCode.OK);
+    }
 }

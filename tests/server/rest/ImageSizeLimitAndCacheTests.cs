@@ -72,6 +72,39 @@ public sealed class ImageSizeLimitAndCacheTests : IAsyncLifetime
         Assert.Equal(SKColors.Blue, other.GetPixel(16, 16));
     }
 
+    [Fact]
+    public async Task A_flood_of_resizes_waits_in_a_bounded_queue_behind_itself_and_not_before_others()
+    {
+        Source("large.png", Pictures.Png(1024, 1024, SKColors.Blue));
+        var victim = (await m_Server.NewUser("vic")).AccessToken!;
+        var done = new System.Collections.Concurrent.ConcurrentQueue<(string Who, HttpStatusCode Status)>();
+        var firstRefusal = new TaskCompletionSource();
+        var flood = Enumerable.Range(0, 40).Select(async i =>
+        {
+            var reply = await Resize("large.png", 4000 - i, 4000, "fill");
+            done.Enqueue(("flood", reply.Status));
+            if (reply.Status == HttpStatusCode.ServiceUnavailable)
+                firstRefusal.TrySetResult();
+            return reply;
+        }).ToList();
+
+        // Once the flood fills its queue, a signed-in person's small picture comes before the flood's queued ones.
+        await firstRefusal.Task.WaitAsync(TimeSpan.FromSeconds(60));
+        var mine = await m_Server.Send(HttpMethod.Get, "images/" + Command("small.png", 64, 64, "fill"),
+            bearer: victim);
+        done.Enqueue(("victim", mine.Status));
+        var replies = await Task.WhenAll(flood);
+
+        Assert.Equal(HttpStatusCode.OK, mine.Status);
+        var refused = replies.Where(r => r.Status == HttpStatusCode.ServiceUnavailable).ToList();
+        Assert.Contains("try again", (string?)refused[0].Json["message"]);
+        Assert.All(replies, r => Assert.Contains(r.Status, new[] { HttpStatusCode.OK,
+            HttpStatusCode.ServiceUnavailable }));
+        var order = done.ToList();
+        var after = order.Skip(order.FindIndex(d => d.Who == "victim") + 1);
+        Assert.Contains(after, d => d is ("flood", HttpStatusCode.OK));
+    }
+
     private void Source(string name, byte[] bytes) =>
         File.WriteAllBytes(Path.Combine(m_Server.DataFolder, "cdn", "pics", name), bytes);
 

@@ -90,6 +90,43 @@ public sealed class StoreRoutesTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_bought_reward_code_is_redeemed_by_the_buyer_alone()
+    {
+        var ana = (await m_Server.NewUser("ana")).AccessToken!;
+        var ben = (await m_Server.NewUser("ben")).AccessToken!;
+        var (id, _) = await PlaceOk(ana);
+        (await Submit(id, "pay")).AssertStatus(HttpStatusCode.OK);
+        var code = (string)(await Orders(ana))["items"]![0]!["order_items"]![0]!["product"]!["product_info"]!
+            ["redeem_code"]!;
+
+        var taken = await m_Server.Send(HttpMethod.Post, "game/@/secure/api/v3/redeem/check",
+            Json(new { redeem_code = code }), ben);
+        Assert.Equal((HttpStatusCode.BadRequest, 40004), (taken.Status, (int)taken.Json["err_code"]!));
+        (await m_Server.Send(HttpMethod.Post, "game/@/secure/api/v3/redeem/check",
+            Json(new { redeem_code = code }), ana)).AssertStatus(HttpStatusCode.OK);
+    }
+
+    [Fact]
+    public async Task Orders_in_a_row_are_the_one_placed_or_wait_their_turn()
+    {
+        var ana = (await m_Server.NewUser("ana")).AccessToken!;
+        var first = await PlaceOk(ana);
+        // The same order again within two minutes is the one placed, as the client holds it.
+        Assert.Equal(first, await PlaceOk(ana));
+        var limit = new ServerLimits().StoreOrders.Count;
+        var placed = new List<HttpStatusCode>();
+        for (var i = 0; i < limit + 2; i++)
+            placed.Add((await Place(ana, "light-month", 2 + i)).Status);
+
+        Assert.Equal(limit - 1, placed.Count(status => status == HttpStatusCode.OK));
+        var refused = await Place(ana, "light-year", 1);
+        Assert.Equal((HttpStatusCode.TooManyRequests, 429), (refused.Status, (int)refused.Json["code"]!));
+        Assert.Equal(limit, (int)(await Orders(ana))["total"]!);
+        // Another person orders all the same.
+        await PlaceOk((await m_Server.NewUser("ben")).AccessToken!);
+    }
+
+    [Fact]
     public async Task A_paid_order_carries_its_period_owner_and_a_single_use_reward_code()
     {
         var ana = (await m_Server.NewUser("ana")).AccessToken!;

@@ -83,6 +83,57 @@ public sealed class StoredFileTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Uploads_at_once_never_pass_the_quota_together()
+    {
+        var user = (await m_Server.NewUser("uma")).AccessToken!;
+        const int Each = (int)(Quota / 8);
+        var replies = await Task.WhenAll(Enumerable.Range(0, 40).Select(i =>
+            m_Server.Send(HttpMethod.Post, "game/@/secure/api/asset_system/upload",
+                new MultipartFormDataContent { { new ByteArrayContent(Random(Each + i)), "asset", "model.glb" } },
+                user)));
+
+        Assert.All(replies, reply => Assert.Contains(reply.Status,
+            new[] { HttpStatusCode.OK, HttpStatusCode.RequestEntityTooLarge }));
+        Assert.Equal(7, replies.Count(reply => reply.Status == HttpStatusCode.OK));
+    }
+
+    [Theory]
+    [InlineData("clip.mp4", "mp4", true)]
+    [InlineData("clip.mp4", "mp4 header", false)]
+    [InlineData("clip.mp4", "mp4 without movie", false)]
+    [InlineData("clip.mp4", "pdf", false)]
+    [InlineData("menu.pdf", "pdf", true)]
+    [InlineData("menu.pdf", "pdf header", false)]
+    [InlineData("menu.pdf", "mp4", false)]
+    public async Task A_video_or_document_is_kept_only_when_it_is_one(string name, string content, bool kept)
+    {
+        var user = (await m_Server.NewUser("vic")).AccessToken!;
+        var bytes = content switch
+        {
+            "mp4" => Video(withMovie: true),
+            "mp4 header" => [.. Video(withMovie: true)[..24], .. Random(4096)],
+            "mp4 without movie" => Video(withMovie: false),
+            "pdf" => Document(),
+            _ => [.. Document()[..16], .. Random(4096)],
+        };
+        var reply = await m_Server.Send(HttpMethod.Post, "game/@/secure/api/asset_system/upload",
+            new MultipartFormDataContent { { new ByteArrayContent(bytes), "asset", name } }, user);
+
+        Assert.Equal(kept ? 200 : 400, (int)reply.Json["code"]!);
+    }
+
+    [Fact]
+    public async Task A_stored_file_is_served_as_its_type_alone()
+    {
+        var user = (await m_Server.NewUser("wes")).AccessToken!;
+        var saved = (await SaveAvatar(user, Pictures.Png(8, 8), "head.png")).AssertStatus(HttpStatusCode.OK).Json;
+        var link = new Uri((string)saved["data"]!["avatar"]!["thumbnail"]!["head"]!);
+        using var http = new HttpClient { BaseAddress = m_Server.Server.BaseAddress };
+        using var served = await http.GetAsync("game" + link.AbsolutePath);
+        Assert.Equal(["nosniff"], served.Headers.GetValues("X-Content-Type-Options"));
+    }
+
+    [Fact]
     public async Task A_space_thumbnail_up_to_its_bound_is_taken_and_kept()
     {
         var user = (await m_Server.NewUser("sol")).AccessToken!;
@@ -165,6 +216,26 @@ public sealed class StoredFileTests : IAsyncLifetime
         using (var deflate = new DeflateStream(output, CompressionLevel.Optimal, leaveOpen: true))
             deflate.Write(bytes);
         return Convert.ToBase64String(output.ToArray());
+    }
+
+    // The smallest whole video: its file type, an empty movie and an empty media box.
+    private static byte[] Video(bool withMovie)
+    {
+        static byte[] Box(string type, byte[] body) =>
+            [.. BitConverter.GetBytes(System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(8 + body.Length)),
+                .. System.Text.Encoding.ASCII.GetBytes(type), .. body];
+        byte[] head = [.. Box("ftyp", [.. "isom"u8, 0, 0, 2, 0, .. "isomiso2mp41"u8])];
+        return withMovie ? [.. head, .. Box("moov", new byte[100]), .. Box("mdat", new byte[64])]
+            : [.. head, .. Box("mdat", new byte[64])];
+    }
+
+    private static byte[] Document()
+    {
+        const string Body = "%PDF-1.4\n1 0 obj<</Type/Catalog/Pages 2 0 R>>endobj\n" +
+            "2 0 obj<</Type/Pages/Kids[]/Count 0>>endobj\n";
+        var xref = Body.Length;
+        return System.Text.Encoding.ASCII.GetBytes(Body + "xref\n0 3\n0000000000 65535 f \n" +
+            "trailer<</Size 3/Root 1 0 R>>\nstartxref\n" + xref + "\n%%EOF\n");
     }
 
     private static byte[] Random(int length)

@@ -22,10 +22,10 @@ public sealed class VoiceCommandTests : IAsyncLifetime
         Assert.Equal((ana.Account, "https://voice.tivra.test/hub"),
             ((string?)login["UserId"], (string?)login["ServerUri"]));
 
-        var join = await Command(ana, "vivoxJoin", new JObject { ["RoomName"] = "space~x", ["SceneId"] = "x" });
+        var join = await Command(ana, "vivoxJoin", new JObject { ["RoomName"] = "x-room", ["SceneId"] = "x" });
         Assert.Equal(["OriginRoom", "OriginSceneId", "Name", "Token", "Type", "AudibleDistance",
             "ConversationalDistance", "AudioFadeIntensityByDistanc", "AudioFadeModel", "TokenExp"], Keys(join));
-        Assert.Equal(("space~x", "x", "space~x"),
+        Assert.Equal(("x-room", "x", "x-room"),
             ((string?)join["OriginRoom"], (string?)join["OriginSceneId"], (string?)join["Name"]));
 
         var zone = await Command(ana, "chatZoneJoin", new JObject
@@ -46,9 +46,9 @@ public sealed class VoiceCommandTests : IAsyncLifetime
 
         // Both channel tokens are voice tokens of the hub's own key.
         await using var line = await VoiceLine.Open(m_Server.Server.BaseAddress);
-        await line.Join("space~x", (string)join["Token"]!, ana.Account);
+        await line.Join("x-room", (string)join["Token"]!, ana.Account);
         await line.Join("zone-7", (string)zone["Token"]!, ana.Account);
-        await line.Join("space~y", (string)login["Token"]!, ana.Account);
+        await line.Join("y-room", (string)login["Token"]!, ana.Account);
         await VoiceHubTests.Until(() => line.Events.Count == 3, "three answers");
         Assert.Equal([VoiceEventKind.Joined, VoiceEventKind.Joined, VoiceEventKind.JoinFailed],
             line.Events.Select(e => e.EventKind));

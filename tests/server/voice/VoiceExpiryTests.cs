@@ -5,7 +5,7 @@ namespace Tivra.Server.Tests.Voice;
 /// <summary>A voice token's end on the server's clock: a warning 30 s ahead, then the member is put out.</summary>
 public sealed class VoiceExpiryTests : IAsyncLifetime
 {
-    private const string Room = "space~lounge";
+    private const string Room = "lounge";
     private readonly ServerFixture m_Server = new();
     private readonly List<VoiceLine> m_Lines = [];
 
@@ -54,7 +54,7 @@ public sealed class VoiceExpiryTests : IAsyncLifetime
         var ana = await VoicePerson.New(m_Server, "ana");
         var anaLine = await Join(ana, await ana.TokenFor(Room, expiresIn: 60));
 
-        await anaLine.Renew(Room, await ana.TokenFor("space~garden", expiresIn: 600));
+        await anaLine.Renew(Room, await ana.TokenFor("garden", expiresIn: 600));
         await anaLine.Renew(Room, await ana.TokenFor(Room, expiresIn: 600));
         await VoiceHubTests.Until(() => anaLine.Of(VoiceEventKind.Renewed).Count == 2, "both renewals");
         Assert.Equal([(int)VoiceError.ChannelMismatch, 0], anaLine.Of(VoiceEventKind.Renewed).Select(e => e.Code));

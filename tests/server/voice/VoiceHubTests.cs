@@ -8,7 +8,7 @@ namespace Tivra.Server.Tests.Voice;
 /// </summary>
 public sealed class VoiceHubTests : IAsyncLifetime
 {
-    private const string Room = "space~lounge";
+    private const string Room = "lounge";
     private readonly ServerFixture m_Server = new();
     private readonly List<VoiceLine> m_Lines = [];
 
@@ -48,7 +48,7 @@ public sealed class VoiceHubTests : IAsyncLifetime
             BadJoin.ForgedSignature => Jwt.Forge(await ben.TokenFor(Room)),
             BadJoin.Garbled => (await ben.TokenFor(Room))[..^4] + "AAAA",
             BadJoin.Expired => await ben.TokenFor(Room, expiresIn: 60),
-            BadJoin.OtherChannel => await ben.TokenFor("space~garden"),
+            BadJoin.OtherChannel => await ben.TokenFor("garden"),
             _ => await ana.TokenFor(Room),
         };
         if (bad == BadJoin.Expired)

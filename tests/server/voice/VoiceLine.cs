@@ -51,6 +51,12 @@ public sealed class VoiceLine : IAsyncDisposable
     public Task Send(string channel, int sequence, byte[] frame) =>
         m_Connection.SendAsync(VoiceWire.Send, channel, sequence, frame);
 
+    public Task SendVideo(string channel, int sequence, byte[] high, byte[] low) =>
+        m_Connection.SendAsync(VoiceWire.SendVideo, channel, sequence, 0L, high, low);
+
+    public Task SubscribeVideo(string channel, bool on) =>
+        m_Connection.SendAsync(VoiceWire.SubscribeVideo, channel, on);
+
     public List<VoiceEvent> Of(VoiceEventKind kind) => [.. Events.Where(e => e.EventKind == kind)];
 
     public VoiceEvent? First(VoiceEventKind kind) => Events.FirstOrDefault(e => e.EventKind == kind);
@@ -104,9 +110,9 @@ public sealed record VoicePerson(ServerFixture Server, string Access, string Acc
     public static Task<Reply> Token(ServerFixture server, string access, JObject body) =>
         server.Send(HttpMethod.Post, "game/@/secure/api/streaming/token", ServerFixture.Json(body), access);
 
-    public async Task<string> TokenFor(string channel, int expiresIn = 0)
+    public async Task<string> TokenFor(string channel, int expiresIn = 0, string role = "publisher")
     {
-        var body = new JObject { ["app_id"] = AppId, ["channel_id"] = channel, ["role"] = "publisher" };
+        var body = new JObject { ["app_id"] = AppId, ["channel_id"] = channel, ["role"] = role };
         if (expiresIn != 0)
             body["expires_in"] = expiresIn;
         var reply = await Token(Server, Access, body);

@@ -21,7 +21,7 @@ public sealed class VoiceTokenRouteTests : IAsyncLifetime
         var body = new JObject
         {
             ["app_id"] = VoicePerson.AppId,
-            ["channel_id"] = "space~a1:b_c",
+            ["channel_id"] = "hall:a1_b~c",
             ["role"] = "publisher",
             ["expires_in"] = asked,
         };
@@ -30,10 +30,10 @@ public sealed class VoiceTokenRouteTests : IAsyncLifetime
 
         Assert.Equal(ana.Account, (string?)data["uid"]);
         Assert.Equal(granted, (int)data["expires_in"]!);
-        Assert.Equal((VoicePerson.AppId, "space~a1:b_c", "publisher"),
+        Assert.Equal((VoicePerson.AppId, "hall:a1_b~c", "publisher"),
             ((string?)data["app_id"], (string?)data["channel_id"], (string?)data["role"]));
         var claims = Jwt.Payload((string)data["token"]!);
-        Assert.Equal((ana.Account, "space~a1:b_c", "publisher"),
+        Assert.Equal((ana.Account, "hall:a1_b~c", "publisher"),
             ((string?)claims["sub"], (string?)claims["channel"], (string?)claims["role"]));
         Assert.Equal(m_Server.Clock.GetUtcNow().ToUnixTimeSeconds() + granted, (long)claims["exp"]!);
     }

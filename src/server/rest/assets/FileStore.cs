@@ -15,23 +15,31 @@ internal static class FileStore
     public const string Route = "files/{id}/{name}";
 
     /// <summary>
-    /// Stores the bytes and answers their public address; the name only labels the link. A file named as a picture
-    /// must be one and is served as the kind it is, and the owner's files together stay within their quota.
+    /// Stores the bytes and answers their public address; the name only labels the link. A file named as a picture,
+    /// a video or a document must be one and a picture is served as the kind it is, and the owner's files together
+    /// stay within their quota.
     /// </summary>
     public static string Save(SqliteConnection db, ServerLimits limits, string owner, string? fileName, byte[] bytes,
         string now, string fallbackName)
     {
         var name = SafeName(fileName, fallbackName);
         var type = PictureCheck.Ensure(name, bytes) ?? ContentType(name);
-        var stored = db.ExecuteScalar<long>("SELECT COALESCE(SUM(length(bytes)), 0) FROM files WHERE owner = @owner;",
-            new { owner });
-        if (stored + bytes.Length > limits.StoredBytesPerUser)
+        MediaCheck.Ensure(name, bytes);
+        var id = RestInput.NewId();
+        using var transaction = db.BeginTransaction();
+        db.Execute("INSERT INTO file_usage(owner, bytes) VALUES (@owner, 0) ON CONFLICT(owner) DO NOTHING;",
+            new { owner }, transaction);
+        // Checked and charged in one statement: uploads at once never pass the quota together.
+        var charged = db.Execute("UPDATE file_usage SET bytes = bytes + @length WHERE owner = @owner " +
+            "AND bytes + @length <= @quota;",
+            new { owner, length = (long)bytes.Length, quota = limits.StoredBytesPerUser }, transaction);
+        if (charged == 0)
             throw new ApiError(413, "quota_exceeded",
             $"Your stored files would pass {limits.StoredBytesPerUser / 1048576}" +
                 " MiB. Remove some before saving more.");
-        var id = RestInput.NewId();
         db.Execute("INSERT INTO files(id, owner, name, content_type, bytes, created_at) VALUES (@id, @owner, @name, " +
-            "@type, @bytes, @now);", new { id, owner, name, type, bytes, now });
+            "@type, @bytes, @now);", new { id, owner, name, type, bytes, now }, transaction);
+        transaction.Commit();
         return PublicBase + id + "/" + Uri.EscapeDataString(name);
     }
 
@@ -65,6 +73,7 @@ internal static class FileStore
         ".glb" => "model/gltf-binary",
         ".mp3" => "audio/mpeg",
         ".mp4" => "video/mp4",
+        ".pdf" => "application/pdf",
         _ => "application/octet-stream",
     };
 }

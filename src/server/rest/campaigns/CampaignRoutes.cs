@@ -12,13 +12,17 @@ namespace Tivra.Server.Rest.Campaigns;
 
 /// <summary>
 /// Campaigns: the running and next child of a root, the creations of a campaign group, campaign rankings of the
-/// players holding a flag, and quiz series whose first writer owns them. Reads are open; writes need a token.
+/// players holding a flag, and quiz series, each owned by the player its id ends with, whose entities score a point
+/// each. Reads are open; writes need a token.
 /// </summary>
 internal sealed class CampaignRoutes(ServerContext server)
 {
     private const string Open = "api/v3/campaign/";
     private const string Secure = RestService.Secure + "v3/campaign/";
     private const int MaxPage = 100;
+
+    /// <summary>What one right answer of a quiz scores.</summary>
+    public const int QuizPoint = 1;
 
     // A quiz's flag is its prefix, the 32-digit space id and a 32-digit id of its own (some 70 characters), and a
     // quiz series' id the prefix, the space id and a social id: longer than other names.
@@ -132,11 +136,14 @@ internal sealed class CampaignRoutes(ServerContext server)
         var body = await request.Body<FlagList>();
         var entities = Entities(body.EntityIds);
         var caller = request.Xrid(server);
+        // A quiz series is named by its space and the player whose quizzes it ranks: nobody takes another's name.
+        if (!series.EndsWith("_" + caller, StringComparison.Ordinal))
+            throw ApiError.Forbidden("A quiz series is named by its owner's player id; this one is another's.");
         using var transaction = request.Db.BeginTransaction();
         var owner = SeriesOwner(request.Db, series, transaction);
         if (owner != null && owner != caller)
             throw ApiError.Forbidden("This series belongs to someone else.");
-        // The first writer owns the series; only they replace its entities.
+        // Only the owner replaces its entities.
         request.Db.Execute("INSERT INTO campaign_series(id, owner, entity_ids) VALUES (@series, @caller, @list) " +
             "ON CONFLICT(id) DO UPDATE SET entity_ids = excluded.entity_ids;",
             new { series, caller, list = JsonConvert.SerializeObject(entities) }, transaction);
@@ -162,6 +169,9 @@ internal sealed class CampaignRoutes(ServerContext server)
         var series = Route(request, "series_id");
         var entity = Route(request, "entity_id");
         var body = await request.Body<SetLeaderboardCmd>();
+        // A right answer scores one point; a score is the player's own and is set, never summed.
+        if (body.Score is < 0 or > QuizPoint)
+            throw ApiError.BadRequest($"A quiz answer scores 0 or {QuizPoint}.");
         var listed = request.Db.ExecuteScalar<string?>("SELECT entity_ids FROM campaign_series WHERE id = @series;",
             new { series }) ?? throw ApiError.NotFound("There is no such series.");
         if (JsonConvert.DeserializeObject<List<string>>(listed)?.Contains(entity) != true)

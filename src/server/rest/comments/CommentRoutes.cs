@@ -10,7 +10,8 @@ namespace Tivra.Server.Rest.Comments;
 
 /// <summary>
 /// Comments on an asset, newest first, with likes; only the author deletes one. A comment the viewer liked says it
-/// cannot be liked again, and each names its author with the picture of the avatar they wear.
+/// cannot be liked again, and each names its author with the picture of the avatar they wear. Comments, and the
+/// messages they send to the people they name, are counted per author.
 /// </summary>
 internal sealed class CommentRoutes(ServerContext server)
 {
@@ -49,6 +50,14 @@ internal sealed class CommentRoutes(ServerContext server)
             throw ApiError.BadRequest($"A comment is at most {MaxLength} characters.");
         var id = RestInput.NewId();
         var author = request.Xrid(server);
+        var notified = body.NotifiedXrid is { Length: > 0 } named && named != author ? named : null;
+        // A comment and the message it sends count before anything is kept: a flood keeps nothing and says so.
+        var throttles = server.Throttles;
+        var wait = notified == null
+            ? throttles.Comments.Take(author)
+            : Throttle.TakeAll(out _, (throttles.Comments, author, null), (throttles.Mentions, author, null));
+        if (wait is { } waitFor)
+            throw Throttle.Refusal("Too many comments in a row.", waitFor);
         request.Db.Execute("INSERT INTO comments(id, app_id, asset_id, author, content, style, created_at) VALUES " +
             "(@id, @app, @asset, @author, @content, @style, @now);", new
             {
@@ -61,7 +70,7 @@ internal sealed class CommentRoutes(ServerContext server)
                 now = server.Now(),
             });
         // The message names its writer, whose portrait it shows, and leads to the writer's profile when tapped.
-        if (body.NotifiedXrid is { Length: > 0 } notified && notified != author)
+        if (notified != null)
         {
             NotificationRoutes.Deliver(request.Db, server, notified, body.AppId ?? "", "New comment: " + content,
                 new Dictionary<string, string>

@@ -10,10 +10,13 @@ namespace Tivra.Server.Rest.Flags;
 
 /// <summary>
 /// Text flags of an entity. A caller writes flags on itself, and on a space it owns or hosts; a role in a space
-/// ("tivra-ROLE-SPACEID") only its owner writes, on themself. Each entity holds a bounded number of flags.
+/// ("tivra-ROLE-SPACEID") only its owner writes, on themself. Each entity holds a bounded number of flags, and the
+/// scores a campaign ranks follow the points earned (<see cref="ScoreRules"/>).
 /// </summary>
 internal sealed class FlagRoutes(ServerContext server)
 {
+    private readonly ScoreRules m_Scores = new(server);
+
     private const int MaxValueLength = 1024;
     private const string HostRole = "host";
 
@@ -51,6 +54,7 @@ internal sealed class FlagRoutes(ServerContext server)
     {
         var body = await request.Body<IncrFlagValueCmd>();
         var (entity, name) = Target(request, body.EntityId, body.FlagName);
+        m_Scores.CheckIncrease(request.Db, entity, name, body.IncreaseBy);
         return RestReply.Ok(Write(request.Db, entity, name, current => Sum(Number(current), body.IncreaseBy)
             .ToString(CultureInfo.InvariantCulture)).Info());
     }
@@ -59,6 +63,7 @@ internal sealed class FlagRoutes(ServerContext server)
     {
         var body = await request.Body<SetFlagMaxValueCmd>();
         var (entity, name) = Target(request, body.EntityId, body.FlagName);
+        m_Scores.CheckMaximum(request.Db, entity, name, body.Value);
         var kept = false;
         Write(request.Db, entity, name, current =>
         {
@@ -76,6 +81,7 @@ internal sealed class FlagRoutes(ServerContext server)
         var value = body.Value ?? "";
         if (value.Length > MaxValueLength)
             throw ApiError.BadRequest($"A flag value is at most {MaxValueLength} characters.");
+        m_Scores.CheckSet(request.Db, entity, name, value);
         return RestReply.Ok(Write(request.Db, entity, name, _ => value).Info());
     }
 

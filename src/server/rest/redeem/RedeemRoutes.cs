@@ -7,7 +7,8 @@ using Tivra.Server.Hosting;
 namespace Tivra.Server.Rest.Redeem;
 
 /// <summary>
-/// Reward codes: a redemption grants the prizes of the code's group once per person. A refusal is code 400 with
+/// Reward codes: a redemption grants the prizes of the code's group once per person; a code made for one person (a
+/// bought offering's) is redeemed by them alone. A refusal is code 400 with
 /// an error code and still carries "data", which the client reads to tell "failed" from "existed".
 /// </summary>
 internal sealed class RedeemRoutes(ServerContext server)
@@ -39,6 +40,7 @@ internal sealed class RedeemRoutes(ServerContext server)
         public long? MaxUses { get; set; }
         public string? StartsAt { get; set; }
         public string? EndsAt { get; set; }
+        public string? Holder { get; set; }
         public string Doc { get; set; } = "{}";
     }
 
@@ -65,9 +67,10 @@ internal sealed class RedeemRoutes(ServerContext server)
         // One writer at a time, so that two people cannot both take the last use of a code.
         using var transaction = request.Db.BeginTransaction();
         var row = request.Db.QuerySingleOrDefault<CodeRow>("SELECT c.code, c.item_id, c.group_index, c.max_uses, " +
-            "c.starts_at, c.ends_at, i.doc FROM redeem_codes c JOIN redeem_items i ON i.id = c.item_id WHERE " +
-            "c.code = @code;", new { code }, transaction);
-        if (row == null)
+            "c.starts_at, c.ends_at, c.holder, i.doc FROM redeem_codes c JOIN redeem_items i ON i.id = c.item_id " +
+            "WHERE c.code = @code;", new { code }, transaction);
+        // A code bought for a person is theirs: to anyone else it is no code at all.
+        if (row == null || (row.Holder != null && row.Holder != xrid))
             return Refuse(Refusal.InvalidCode, "No reward has this code.", null);
         var item = ItemFor(row);
         var prizes = item.Items![0].Prize ?? [];

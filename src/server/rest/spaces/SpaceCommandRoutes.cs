@@ -48,7 +48,7 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
     }
 
     private Task<IResult> OnlineList(RequestContext request) =>
-        Task.FromResult(RestReply.Ok(lists.Filter(request, space => space.PlayerCount > 0)));
+        Task.FromResult(RestReply.Ok(lists.Filter(request, id => SpaceRoutes.PlayersIn(request, id) > 0)));
 
     private Task<IResult> Templates(RequestContext request)
     {
@@ -100,89 +100,113 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
     {
         var body = await request.ReadObjectAsync();
         var (row, owner) = Owned(request, Text(body, "space_id"));
-        var space = RestJson.Read<Space>(row.Doc)!;
-        if (Text(body, "space_name") is { Length: > 0 } name)
-            space.SpaceName = Names.Check("space name", name);
-        if (Flag(body, "open_access") is { } open)
-            space.OpenAccess = open;
+        var name = Text(body, "space_name") is { Length: > 0 } given ? Names.Check("space name", given) : null;
         // An absent password keeps the one set; an empty one removes it.
-        var password = body["password"] is JValue { Type: JTokenType.String } given
-            ? SpaceStore.CheckPassword((string?)given)
-            : row.Password;
+        var password = body["password"] is JValue { Type: JTokenType.String } typed
+            ? SpaceStore.CheckPassword((string?)typed)
+            : null;
         var thumbnail = SpaceThumbnail.Save(request.Db, server.Options.Limits, owner, row.Id,
             Text(body, "thumbnail_file"),
             Text(body, "thumbnail_extension"), server.Now());
-        // The application shows a space by its cover, so the picture sent is both.
-        if (thumbnail != null)
-            (space.Thumbnail, space.Cover) = (thumbnail, thumbnail);
-        request.Db.Execute("UPDATE spaces SET name = @name, password = @password, doc = @doc WHERE id = @id;", new
+        SpaceStore.Change(request.Db, row.Id, stored =>
         {
-            id = row.Id,
-            name = space.SpaceName ?? row.Name,
-            password,
-            doc = RestJson.Write(space),
-        });
+            var space = RestJson.Read<Space>(stored.Doc)!;
+            if (name != null)
+                space.SpaceName = name;
+            if (Flag(body, "open_access") is { } open)
+                space.OpenAccess = open;
+            // The application shows a space by its cover, so the picture sent is both.
+            if (thumbnail != null)
+                (space.Thumbnail, space.Cover) = (thumbnail, thumbnail);
+            return (RestJson.Write(space), true);
+        }, stored => (name ?? stored.Name, body["password"] is JValue { Type: JTokenType.String }
+            ? password
+            : stored.Password));
         return RestReply.Ok();
     }
 
     // The owner, a collaborator, a placing role or the relay flag may save; another's entry is replaced or removed
-    // only with the owner's, edit-others' or relay right. Each entry answers for itself.
+    // only with the owner's, edit-others' or relay right. Each entry answers for itself, and each save is made
+    // against the stored layout, so that saves at once all keep what they placed.
     private async Task<IResult> UpdateLayout(RequestContext request)
     {
         var body = await request.ReadObjectAsync();
-        var row = Known(request, Text(body, "space_id"));
-        var doc = JObject.Parse(row.Doc);
-        var rules = LayoutPlaceRules.For(request.Db, row, doc, request.Xrid(server));
-        if (!rules.MayPlace)
-            throw ApiError.Forbidden("Only the owner and those the space lets place objects change its layout.");
+        var spaceId = Known(request, Text(body, "space_id")).Id;
         var placeType = body["place_type"]?.Type == JTokenType.Integer ? (int)body["place_type"]! : -1;
         if (placeType is < 0 or > 2)
             throw ApiError.BadRequest("\"place_type\" is 0 (scene), 1 (object) or 2 (hotspot).");
         if (body["place_list"] is not JArray places || places.Count == 0)
             throw ApiError.BadRequest("The request needs a non-empty \"place_list\".");
         var remove = Flag(body, "is_remove") ?? false;
-        var layout = doc["layout"] as JObject ?? [];
-        var list = layout[s_PlaceLists[placeType]] as JArray ?? [];
-        var results = new JArray();
-        foreach (var place in places.OfType<JObject>())
+        var caller = request.Xrid(server);
+        var limits = server.Options.Limits;
+        var results = SpaceStore.Change(request.Db, spaceId, row =>
         {
-            var uid = PlaceUid(place);
-            var existing = string.IsNullOrEmpty(uid) ? null
-                : list.OfType<JObject>().FirstOrDefault(p => PlaceUid(p) == uid);
-            if ((existing != null && !rules.MayChange(existing)) || !rules.MayWrite(place, existing))
+            var doc = JObject.Parse(row.Doc);
+            var rules = LayoutPlaceRules.For(request.Db, row, doc, caller);
+            if (!rules.MayPlace)
+                throw ApiError.Forbidden("Only the owner and those the space lets place objects change its layout.");
+            var layout = doc["layout"] as JObject ?? [];
+            var list = layout[s_PlaceLists[placeType]] as JArray ?? [];
+            var size = LayoutBytes(layout);
+            var answers = new JArray();
+            foreach (var asked in places.OfType<JObject>())
             {
-                results.Add(new JObject { ["uid_v2"] = uid, ["success"] = false });
-                continue;
+                var place = (JObject)asked.DeepClone();
+                var uid = PlaceUid(place);
+                var existing = string.IsNullOrEmpty(uid) ? null
+                    : list.OfType<JObject>().FirstOrDefault(p => PlaceUid(p) == uid);
+                if ((existing != null && !rules.MayChange(existing)) || !rules.MayWrite(place, existing))
+                {
+                    answers.Add(new JObject { ["uid_v2"] = uid, ["success"] = false });
+                    continue;
+                }
+                if (remove)
+                {
+                    // The end state is what was asked: an entry already gone is removed.
+                    if (existing != null)
+                        size -= EntryBytes(existing);
+                    existing?.Remove();
+                    answers.Add(new JObject { ["uid_v2"] = uid, ["success"] = true });
+                    continue;
+                }
+                if (string.IsNullOrEmpty(uid))
+                    uid = RestInput.NewId();
+                place["uid_v2"] = uid;
+                rules.Stamp(place, existing);
+                // An entry past its bound, or one that would take the layout past its own, is not kept.
+                var entry = EntryBytes(place);
+                var grown = size + entry - (existing == null ? 0 : EntryBytes(existing));
+                if (entry > limits.LayoutEntryBytes || (grown > limits.LayoutBytes && grown > size))
+                {
+                    answers.Add(new JObject { ["uid_v2"] = uid, ["success"] = false });
+                    continue;
+                }
+                size = grown;
+                if (existing != null)
+                    existing.Replace(place);
+                else
+                    list.Add(place);
+                answers.Add(new JObject { ["uid_v2"] = uid, ["success"] = true });
             }
-            if (remove)
-            {
-                // The end state is what was asked: an entry already gone is removed.
-                existing?.Remove();
-                results.Add(new JObject { ["uid_v2"] = uid, ["success"] = true });
-                continue;
-            }
-            if (string.IsNullOrEmpty(uid))
-                uid = RestInput.NewId();
-            place["uid_v2"] = uid;
-            rules.Stamp(place, existing);
-            if (existing != null)
-                existing.Replace(place);
-            else
-                list.Add(place);
-            results.Add(new JObject { ["uid_v2"] = uid, ["success"] = true });
-        }
-        layout[s_PlaceLists[placeType]] = list;
-        doc["layout"] = layout;
-        request.Db.Execute("UPDATE spaces SET doc = @doc WHERE id = @id;",
-            new { id = row.Id, doc = doc.ToString(Newtonsoft.Json.Formatting.None) });
+            layout[s_PlaceLists[placeType]] = list;
+            doc["layout"] = layout;
+            return (doc.ToString(Newtonsoft.Json.Formatting.None), answers);
+        });
         return RestReply.Ok(new JObject
         {
-            ["space_id"] = row.Id,
+            ["space_id"] = spaceId,
             ["is_remove"] = remove,
             ["place_type"] = placeType,
             ["place_list"] = results,
         });
     }
+
+    private static long EntryBytes(JToken entry) =>
+        System.Text.Encoding.UTF8.GetByteCount(entry.ToString(Newtonsoft.Json.Formatting.None));
+
+    private static long LayoutBytes(JObject layout) =>
+        s_PlaceLists.Sum(name => (layout[name] as JArray)?.Sum(EntryBytes) ?? 0);
 
     private async Task<IResult> Remove(RequestContext request)
     {

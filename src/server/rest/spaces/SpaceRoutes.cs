@@ -105,7 +105,7 @@ internal sealed class SpaceRoutes(ServerContext server)
     /// One page of the spaces a list filter names, as the caller may see them; <paramref name="keep"/> narrows the
     /// matches before the page is cut.
     /// </summary>
-    public List<Space> Filter(RequestContext request, Func<Space, bool>? keep = null)
+    public List<Space> Filter(RequestContext request, Func<string, bool>? keep = null)
     {
         var viewer = request.Xrid(server);
         var ids = request.Many("space_ids");
@@ -114,26 +114,31 @@ internal sealed class SpaceRoutes(ServerContext server)
         var owner = request.Query("owner");
         var offset = request.Number("offset", 0);
         var size = request.Number("size", 20);
-        IEnumerable<SpaceRow> rows = ids.Count > 0
-            ? SpaceStore.Many(request.Db, ids).OrderBy(row => ids.IndexOf(row.Id))
+        // Matched by their columns: only the page's records are read.
+        var all = SpaceStore.ListRows(request.Db);
+        IEnumerable<SpaceListRow> rows = ids.Count > 0
+            ? all.Where(row => ids.Contains(row.Id)).OrderBy(row => ids.IndexOf(row.Id))
             // Templates share the tag of people's spaces but are listed only as templates, never as places to go.
-            : SpaceStore.All(request.Db).Where(row => !row.IsTemplate);
-        var spaces = rows.Select(row => WithPlayers(request, row.For(viewer)))
-            .Where(s => s.Enable || s.Owner == viewer)
-            .Where(s => owner == null || s.Owner == owner)
-            .Where(s => pattern == null || (s.SpaceName ?? "").Contains(pattern, StringComparison.OrdinalIgnoreCase))
-            .Where(s => tags.Count == 0 || (s.Tags?.Intersect(tags).Any() ?? false))
-            .Where(s => keep == null || keep(s))
+            : all.Where(row => !row.IsTemplate);
+        var matches = rows
+            .Where(row => row.Enable != false || row.Owner == viewer)
+            .Where(row => owner == null || row.Owner == owner)
+            .Where(row => pattern == null || row.Name.Contains(pattern, StringComparison.OrdinalIgnoreCase))
+            .Where(row => tags.Count == 0 || SpaceStore.TagList(row).Intersect(tags).Any())
+            .Where(row => keep == null || keep(row.Id))
+            .Select(row => row.Id)
             .ToList();
         // One order per person and day: a list read page by page must neither repeat a space nor leave one out,
         // which a fresh shuffle for every page would do.
         if (request.Query("sort") == "random")
-            new Random(StableSeed(viewer)).Shuffle(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(spaces));
+            new Random(StableSeed(viewer)).Shuffle(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(matches));
         // Size 0 asks for every match; with ids the caller wants all the spaces it named.
-        var page = spaces.Skip(offset);
+        var page = matches.Skip(offset);
         if (size > 0)
             page = page.Take(size);
-        return [.. page];
+        var pageIds = page.ToList();
+        var records = SpaceStore.Many(request.Db, pageIds).ToDictionary(row => row.Id);
+        return [.. pageIds.Where(records.ContainsKey).Select(id => WithPlayers(request, records[id].For(viewer)))];
     }
 
     // The string's own hash differs from one run to the next; this one stays, so a person's order holds all day.
@@ -152,7 +157,7 @@ internal sealed class SpaceRoutes(ServerContext server)
         return space;
     }
 
-    private static int PlayersIn(RequestContext request, string spaceId) =>
+    public static int PlayersIn(RequestContext request, string spaceId) =>
         request.Http.RequestServices.GetService<ISpacePlayerCounts>()?.PlayersIn(spaceId) ?? 0;
 
     private async Task<IResult> UpdateAttributes(RequestContext request)
@@ -161,9 +166,15 @@ internal sealed class SpaceRoutes(ServerContext server)
         var body = await request.ReadObjectAsync();
         if (body["attributes"] is not JObject changes)
             throw ApiError.BadRequest("The request needs the object \"attributes\".");
-        var row = SpaceStore.Find(request.Db, id) ?? throw ApiError.NotFound("No space has this id.");
-        if (row.Owner != request.Xrid(server))
+        var found = SpaceStore.Find(request.Db, id) ?? throw ApiError.NotFound("No space has this id.");
+        if (found.Owner != request.Xrid(server))
             throw ApiError.Forbidden("Only the owner of a space changes its attributes.");
+        var merged = SpaceStore.Change(request.Db, id, row => Merged(row, (JObject)changes.DeepClone()));
+        return RestReply.Ok(new UpdateSpaceAttrResult(merged));
+    }
+
+    private static (string Doc, SpaceAttributes Merged) Merged(SpaceRow row, JObject changes)
+    {
         var doc = JObject.Parse(row.Doc);
         var attributes = doc["attributes"] as JObject ?? new JObject();
         // Attributes merge: what the request names changes, the rest stays.
@@ -181,7 +192,6 @@ internal sealed class SpaceRoutes(ServerContext server)
             throw ApiError.BadRequest("A space needs \"attributes.sceneAsset\".");
         var space = RestJson.Read<Space>(row.Doc)!;
         space.Attributes = merged;
-        SpaceStore.SaveDoc(request.Db, id, space);
-        return RestReply.Ok(new UpdateSpaceAttrResult(merged));
+        return (RestJson.Write(space), merged);
     }
 }

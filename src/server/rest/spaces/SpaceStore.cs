@@ -19,6 +19,9 @@ internal sealed class SpaceRow
     public string CreatedAt { get; set; } = "";
     public string Doc { get; set; } = "{}";
 
+    /// <summary>Counts the writes of the record: a change is written only over the version it was made from.</summary>
+    public long Version { get; set; }
+
     /// <summary>The record as this caller may see it: the password and entry codes only for the owner.</summary>
     public Space For(string viewer)
     {
@@ -33,10 +36,27 @@ internal sealed class SpaceRow
     }
 }
 
+/// <summary>What a list filters and orders a space by, kept in columns beside its record.</summary>
+internal sealed class SpaceListRow
+{
+    public string Id { get; set; } = "";
+    public string Owner { get; set; } = "";
+    public string Name { get; set; } = "";
+    public bool IsTemplate { get; set; }
+    public bool? Enable { get; set; }
+
+    /// <summary>The tags as a JSON array; null for a row written before the columns were kept.</summary>
+    public string? Tags { get; set; }
+}
+
 /// <summary>Reads and writes spaces; every statement is parameterised.</summary>
 internal static class SpaceStore
 {
-    private const string Columns = "id, owner, name, sort_index, is_template, password, created_at, doc";
+    private const string Columns = "id, owner, name, sort_index, is_template, password, created_at, doc, version";
+    private const string ListColumns = "id, owner, name, is_template, enable, tags";
+
+    /// <summary>How often a change is made again over a record that another write changed meanwhile.</summary>
+    private const int ChangeAttempts = 1000;
 
     /// <summary>Space passwords are 4 to 16 digits.</summary>
     public static string? CheckPassword(string? password)
@@ -59,18 +79,66 @@ internal static class SpaceStore
         space.HasPassword = false;
         // A space without this config is hidden from every list of the application.
         space.Configs ??= new Dictionary<string, JToken?> { ["isshowonui"] = true };
-        db.Execute($"INSERT INTO spaces({Columns}) VALUES (@Id, @Owner, @Name, @SortIndex, @IsTemplate, @Password, " +
-            "@CreatedAt, @Doc);", new SpaceRow
+        db.Execute("INSERT INTO spaces(id, owner, name, sort_index, is_template, password, created_at, doc, " +
+            "enable, tags) VALUES (@Id, @Owner, @Name, @SortIndex, @IsTemplate, @Password, @CreatedAt, @Doc, " +
+            "@Enable, @Tags);", new
             {
                 Id = space.SpaceId!,
                 Owner = space.Owner!,
                 Name = space.SpaceName ?? "",
-                SortIndex = space.SortIndex,
+                space.SortIndex,
                 IsTemplate = isTemplate,
                 Password = password,
                 CreatedAt = createdAt,
                 Doc = RestJson.Write(space),
+                space.Enable,
+                Tags = TagsOf(space),
             }, transaction);
+    }
+
+    /// <summary>
+    /// Every space's list columns in list order (by sort index, then by creation), without reading a record; a row
+    /// that has no columns yet gets them from its record once.
+    /// </summary>
+    public static List<SpaceListRow> ListRows(SqliteConnection db)
+    {
+        List<SpaceListRow> rows =
+            [.. db.Query<SpaceListRow>($"SELECT {ListColumns} FROM spaces ORDER BY sort_index, created_at, id;")];
+        foreach (var row in rows.Where(row => row.Tags == null || row.Enable == null))
+        {
+            var space = RestJson.Read<Space>(db.ExecuteScalar<string>("SELECT doc FROM spaces WHERE id = @id;",
+                new { id = row.Id }) ?? "{}") ?? new Space();
+            (row.Enable, row.Tags) = (space.Enable, TagsOf(space));
+            db.Execute("UPDATE spaces SET enable = @Enable, tags = @Tags WHERE id = @Id;", row);
+        }
+        return rows;
+    }
+
+    public static List<string> TagList(SpaceListRow row) =>
+        row.Tags is { } tags ? JArray.Parse(tags).Select(tag => (string?)tag ?? "").ToList() : [];
+
+    private static string TagsOf(Space space) => new JArray(space.Tags ?? []).ToString(Newtonsoft.Json.Formatting.None);
+
+    /// <summary>
+    /// Makes a change to a space's record against the stored one: the change is made from a fresh read and written
+    /// only over that version, again from a new read when another write came between, so that no write is lost.
+    /// The change answers the new record, name and password, and what the caller gets back; it throws to refuse.
+    /// </summary>
+    public static T Change<T>(SqliteConnection db, string id, Func<SpaceRow, (string Doc, T Result)> change,
+        Func<SpaceRow, (string Name, string? Password)>? columns = null)
+    {
+        for (var attempt = 0; attempt < ChangeAttempts; attempt++)
+        {
+            var row = Find(db, id) ?? throw ApiError.NotFound("No space has this id.");
+            var (doc, result) = change(row);
+            var (name, password) = columns?.Invoke(row) ?? (row.Name, row.Password);
+            var written = db.Execute("UPDATE spaces SET doc = @doc, name = @name, password = @password, " +
+                "version = version + 1 WHERE id = @id AND version = @version;",
+                new { id, doc, name, password, version = row.Version });
+            if (written == 1)
+                return result;
+        }
+        throw new ApiError(409, "busy", "The space is being changed by others; try again.", 409);
     }
 
     public static SpaceRow? Find(SqliteConnection db, string id) =>
@@ -83,6 +151,5 @@ internal static class SpaceStore
     public static List<SpaceRow> All(SqliteConnection db) =>
         [.. db.Query<SpaceRow>($"SELECT {Columns} FROM spaces ORDER BY sort_index, created_at, id;")];
 
-    public static void SaveDoc(SqliteConnection db, string id, Space space) =>
-        db.Execute("UPDATE spaces SET doc = @doc WHERE id = @id;", new { id, doc = RestJson.Write(space) });
+
 }

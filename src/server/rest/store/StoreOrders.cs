@@ -103,7 +103,8 @@ internal static class StoreOrders
 
     /// <summary>
     /// Pays a pending order: each line gets its period from now, the owner's name, work status "0" and a fresh
-    /// single-use code of its offering's reward. One writer at a time, so two payments cannot both pass.
+    /// single-use code of its offering's reward, which only the buyer redeems. One writer at a time, so two payments
+    /// cannot both pass.
     /// </summary>
     public static Outcome Pay(SqliteConnection db, ServerContext server, string id, string owner)
     {
@@ -123,8 +124,9 @@ internal static class StoreOrders
             if (doc?["product"] is not JObject recorded || product is not { } offering)
                 continue;
             var code = NewRedeemCode();
-            db.Execute("INSERT INTO redeem_codes(code, item_id, group_index, max_uses, starts_at, ends_at) VALUES " +
-                "(@code, @item, 0, 1, NULL, NULL);", new { code, item = offering.RewardItemId }, transaction);
+            db.Execute("INSERT INTO redeem_codes(code, item_id, group_index, max_uses, starts_at, ends_at, holder) " +
+                "VALUES (@code, @item, 0, 1, NULL, NULL, @holder);",
+                new { code, item = offering.RewardItemId, holder = order.Xrid }, transaction);
             var info = recorded["product_info"] as JObject ?? [];
             info["started_at"] = now.ToString("O");
             info["ended_at"] = now.AddDays(offering.PeriodDays).ToString("O");

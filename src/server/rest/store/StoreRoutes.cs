@@ -58,6 +58,27 @@ internal sealed class StoreRoutes(ServerContext server)
         return DateTime.SpecifyKind(value, DateTimeKind.Utc);
     }
 
+    /// <summary>How long an order asked again stays the one answered, as the client holds it.</summary>
+    public static readonly TimeSpan ReuseTime = TimeSpan.FromMinutes(2);
+
+    // A pending order of the caller's with the same products and quantities, placed within the reuse time.
+    private static string? Recent(RequestContext request, string xrid, List<(string ProductId, string Doc)> lines,
+        DateTime now)
+    {
+        var since = (now - ReuseTime).ToString("O");
+        var wanted = Signature(lines);
+        var recent = request.Db.Query<string>("SELECT order_id FROM store_orders WHERE xrid = @xrid AND " +
+            "status = @status AND created_at > @since ORDER BY created_at DESC;",
+            new { xrid, status = nameof(OrderStatus.Pending), since });
+        return recent.FirstOrDefault(id => Signature(request.Db.Query<(string ProductId, string Doc)>(
+            "SELECT product_id, doc FROM store_order_lines WHERE order_id = @id ORDER BY line;", new { id })
+            .ToList()) == wanted);
+    }
+
+    private static string Signature(List<(string ProductId, string Doc)> lines) =>
+        string.Join("|", lines.Select(line =>
+            line.ProductId + "*" + (RestJson.Read<TosvelOrderItem>(line.Doc)?.Quantity ?? 0)).Order());
+
     private async Task<IResult> PlaceOrder(RequestContext request)
     {
         var body = await request.Body<PlaceTosvelOrderCmd>();
@@ -84,6 +105,12 @@ internal sealed class StoreRoutes(ServerContext server)
                 product.ProductId, info, product.Name, product.Thumbnail, product.Description, product.Price));
             lines.Add((product.ProductId!, RestJson.Write(line)));
         }
+        var checkoutBase = StoreOrders.Origin(request.Http.Request) + "/shop/checkout/";
+        // The client's own rule: the same order asked again within a while is the order already placed.
+        if (Recent(request, xrid, lines, now) is { } placed)
+            return RestReply.Ok(new PlaceTosvelOrderResult(checkoutBase + placed, placed));
+        if (server.Throttles.StoreOrders.Take(xrid) is { } wait)
+            throw Throttle.Refusal("Too many orders in a row.", wait);
         var id = StoreOrders.NewOrderId();
         using (var transaction = request.Db.BeginTransaction())
         {
@@ -102,8 +129,7 @@ internal sealed class StoreRoutes(ServerContext server)
             transaction.Commit();
         }
         m_Log.LogInformation("Order {Order} placed by {Xrid}", id, xrid);
-        var checkout = StoreOrders.Origin(request.Http.Request) + "/shop/checkout/" + id;
-        return RestReply.Ok(new PlaceTosvelOrderResult(checkout, id));
+        return RestReply.Ok(new PlaceTosvelOrderResult(checkoutBase + id, id));
     }
 
     private static string? Info(TosvelProduct product, string name) =>

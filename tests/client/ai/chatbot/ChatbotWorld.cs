@@ -19,6 +19,7 @@ public sealed class ChatbotWorld : IAsyncLifetime
     private readonly Uri? m_PreviousServer = HttpTransport.LocalServer;
     private readonly HttpClient m_Http = new();
     private LocalServer? m_Server;
+    private Func<string?>? m_PreviousToken;
     private EngineLoop? m_Loop;
 
     public string Root { get; } = Path.Combine(Path.GetTempPath(), "tivra-chatbot-" + Guid.NewGuid().ToString("N"));
@@ -56,6 +57,10 @@ public sealed class ChatbotWorld : IAsyncLifetime
         });
         m_Http.BaseAddress = m_Server.BaseAddress;
         HttpTransport.LocalServer = m_Server.BaseAddress;
+        // The dialog server opens sessions for a signed-in person.
+        var token = await SignIn();
+        m_PreviousToken = Tivra.Client.AI.Internal.ChatbotWebRequest.AccessToken;
+        Tivra.Client.AI.Internal.ChatbotWebRequest.AccessToken = () => token;
         AiPackage.Prepare(new SdkSettings
         {
             apiKey = "test-key",
@@ -65,6 +70,26 @@ public sealed class ChatbotWorld : IAsyncLifetime
         MultiLanManager.ResetForTests();
     }
 
+    private async Task<string> SignIn()
+    {
+        const string Email = "chatbot@example.test";
+        const string Password = "correct horse battery";
+        using var made = await m_Http.PostAsync("account/api/v1/users", new StringContent(
+            new JObject { ["type"] = "BY_EMAIL", ["email"] = Email, ["password"] = Password }.ToString(),
+            System.Text.Encoding.UTF8, "application/json"));
+        made.EnsureSuccessStatusCode();
+        using var signed = await m_Http.PostAsync("account/oauth/token", new FormUrlEncodedContent(
+            new Dictionary<string, string>
+            {
+                ["client_id"] = "tivra-test",
+                ["grant_type"] = "password",
+                ["username"] = Email,
+                ["password"] = Password,
+            }));
+        signed.EnsureSuccessStatusCode();
+        return (string)JObject.Parse(await signed.Content.ReadAsStringAsync())["access_token"]!;
+    }
+
     public async Task DisposeAsync()
     {
         AiPackage.UnInitOnlyForEditorAndUnitTests();
@@ -72,6 +97,8 @@ public sealed class ChatbotWorld : IAsyncLifetime
         Tap.Dispose();
         AudioSystem.Stop();
         HttpTransport.LocalServer = m_PreviousServer;
+        if (m_PreviousToken != null)
+            Tivra.Client.AI.Internal.ChatbotWebRequest.AccessToken = m_PreviousToken;
         m_Http.Dispose();
         if (m_Server != null)
             await m_Server.DisposeAsync();

@@ -1,4 +1,6 @@
+using System.Net.Http.Headers;
 using System.Text;
+using Orvane.SDK;
 using Tivra.Platform.Http;
 
 namespace Tivra.Client.AI.Internal;
@@ -14,9 +16,14 @@ internal static class ChatbotWebRequest
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
+    /// <summary>The signed-in person's access token, which the dialog server opens a session for.</summary>
+    public static Func<string?> AccessToken { get; set; } = () => Module.ClientManager.MainGameClient?.Account.Token;
+
     /// <summary>Sends the request, within <paramref name="timeout"/> when one is given; never throws.</summary>
     public static async Task<Answer> SendAsync(HttpRequestMessage request, TimeSpan? timeout = null)
     {
+        if (AccessToken() is { Length: > 0 } token)
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
         using var limit = new CancellationTokenSource();
         if (timeout is { } seconds)
             limit.CancelAfter(seconds);

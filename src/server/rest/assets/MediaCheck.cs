@@ -1,0 +1,84 @@
+using System.Buffers.Binary;
+using System.Text;
+using Tivra.Server.Hosting;
+
+namespace Tivra.Server.Rest.Assets;
+
+/// <summary>
+/// Whether bytes named as a video (".mp4") or a document (".pdf") are one, read as far as their structure goes: a
+/// video is a chain of boxes from its file-type box to the end, holding its movie box; a document starts with its
+/// header and ends with its cross-reference pointer and end mark. Other names pass as they are.
+/// </summary>
+internal static class MediaCheck
+{
+    private const int PdfTail = 1024;
+
+    public static void Ensure(string name, byte[] bytes)
+    {
+        var valid = Path.GetExtension(name).ToLowerInvariant() switch
+        {
+            ".mp4" => IsVideo(bytes),
+            ".pdf" => IsDocument(bytes),
+            _ => true,
+        };
+        if (!valid)
+            throw ApiError.BadRequest($"\"{name}\" is not a whole file of the kind its name says.");
+    }
+
+    /// <summary>Top-level boxes that tile the file exactly, the first the file type and one the movie.</summary>
+    public static bool IsVideo(ReadOnlySpan<byte> bytes)
+    {
+        var offset = 0L;
+        var movie = false;
+        for (var index = 0; offset < bytes.Length; index++)
+        {
+            if (bytes.Length - offset < 8)
+                return false;
+            var box = bytes[(int)offset..];
+            long size = BinaryPrimitives.ReadUInt32BigEndian(box);
+            var type = box.Slice(4, 4);
+            var header = 8;
+            if (size == 1)
+            {
+                if (box.Length < 16)
+                    return false;
+                size = (long)Math.Min(BinaryPrimitives.ReadUInt64BigEndian(box[8..]), long.MaxValue);
+                header = 16;
+            }
+            else if (size == 0)
+                size = box.Length;
+            if (size < header || size > box.Length || !IsBoxType(type))
+                return false;
+            if (index == 0 && !type.SequenceEqual("ftyp"u8))
+                return false;
+            movie |= type.SequenceEqual("moov"u8);
+            offset += size;
+        }
+        return movie;
+    }
+
+    /// <summary>The header, and in the last kilobyte "startxref", an offset within the file and "%%EOF".</summary>
+    public static bool IsDocument(byte[] bytes)
+    {
+        if (bytes.Length < 32 || !bytes.AsSpan().StartsWith("%PDF-"u8))
+            return false;
+        var tail = Encoding.Latin1.GetString(bytes, Math.Max(0, bytes.Length - PdfTail),
+            Math.Min(PdfTail, bytes.Length));
+        var end = tail.LastIndexOf("%%EOF", StringComparison.Ordinal);
+        var pointer = tail.LastIndexOf("startxref", StringComparison.Ordinal);
+        if (end < 0 || pointer < 0 || pointer > end)
+            return false;
+        var number = tail[(pointer + "startxref".Length)..end].Trim();
+        return long.TryParse(number, out var offset) && offset > 0 && offset < bytes.Length;
+    }
+
+    private static bool IsBoxType(ReadOnlySpan<byte> type)
+    {
+        foreach (var b in type)
+        {
+            if (b is < 0x20 or > 0x7E)
+                return false;
+        }
+        return true;
+    }
+}

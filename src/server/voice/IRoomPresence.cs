@@ -1,0 +1,9 @@
+namespace Tivra.Server.Voice;
+
+/// <summary>Who is in which room of the room service, as the voice service needs to know it: a room's voice
+/// channel is named by the room's id, and only the room's members may hear or speak in it.</summary>
+internal interface IRoomPresence
+{
+    /// <summary>True when the player (by social id) is a member of the room of that name now.</summary>
+    bool IsIn(string xrid, string room);
+}

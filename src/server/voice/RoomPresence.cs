@@ -1,0 +1,9 @@
+using Tivra.Server.Rooms;
+
+namespace Tivra.Server.Voice;
+
+/// <summary>Answers the voice service from the hub's rooms: who is in a room now.</summary>
+internal sealed class RoomPresence(RoomHall hall) : IRoomPresence
+{
+    public bool IsIn(string xrid, string room) => hall.PlayersIn(room).Contains(xrid, StringComparer.Ordinal);
+}

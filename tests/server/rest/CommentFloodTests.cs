@@ -1,0 +1,72 @@
+using System.Net;
+using Newtonsoft.Json.Linq;
+using static Tivra.Server.Tests.ServerFixture;
+
+namespace Tivra.Server.Tests.Rest;
+
+/// <summary>
+/// A flood of comments, prayer-tree cards among them, is counted per author, and so are the inbox messages they send:
+/// a comment past either limit keeps nothing and says how long to wait.
+/// </summary>
+public sealed class CommentFloodTests : IAsyncLifetime
+{
+    private const int Comments = 5;
+    private const int Mentions = 3;
+    private readonly ServerFixture m_Server = new()
+    {
+        Limits = new ServerLimits
+        {
+            Comments = new RateLimit(Comments, TimeSpan.FromMinutes(1)),
+            Mentions = new RateLimit(Mentions, TimeSpan.FromHours(1)),
+        },
+    };
+
+    public Task InitializeAsync() => m_Server.InitializeAsync();
+    public Task DisposeAsync() => m_Server.DisposeAsync();
+
+    [Fact]
+    public async Task Comments_and_the_messages_they_send_stop_at_their_limits_and_keep_nothing_past_them()
+    {
+        var mal = (await m_Server.NewUser("mal")).AccessToken!;
+        var kim = (await m_Server.NewUser("kim")).AccessToken!;
+        var kimId = (string)(await m_Server.Send(HttpMethod.Get, "game/@/secure/api/kvn/getProfileInfo", bearer: kim))
+            .Json["data"]!["xrid"]!;
+
+        var answers = new List<Reply>();
+        for (var i = 0; i < Comments + 1; i++)
+            answers.Add(await Comment(mal, "card " + i, kimId));
+        // The limit of messages comes first: the fourth card naming kim waits, and keeps nothing.
+        Assert.Equal([200, 200, 200, 429, 429, 429], answers.Select(a => (int)a.Json["code"]!));
+        Assert.Equal(HttpStatusCode.TooManyRequests, answers[^1].Status);
+        Assert.Contains("Wait", (string?)answers[^1].Json["msg"]);
+        Assert.Equal(Mentions, await Inbox(kim));
+
+        // Comments that name nobody count on their own; past theirs, a comment waits too.
+        for (var i = Mentions; i < Comments; i++)
+            Assert.Equal(200, (int)(await Comment(mal, "plain " + i, null)).Json["code"]!);
+        Assert.Equal(429, (int)(await Comment(mal, "one more", null)).Json["code"]!);
+        Assert.Equal(Comments, await Count(mal));
+
+        m_Server.Clock.Advance(TimeSpan.FromMinutes(1));
+        Assert.Equal(200, (int)(await Comment(mal, "a minute on", null)).Json["code"]!);
+        Assert.Equal(429, (int)(await Comment(mal, "still naming kim", kimId)).Json["code"]!);
+        // Another author is counted apart.
+        Assert.Equal(200, (int)(await Comment(kim, "hello", null)).Json["code"]!);
+    }
+
+    private Task<Reply> Comment(string bearer, string text, string? notified)
+    {
+        var body = new JObject { ["app_id"] = "app", ["asset_id"] = "tree", ["content"] = text };
+        if (notified != null)
+            body["notified_xrid"] = notified;
+        return m_Server.Send(HttpMethod.Post, "game/@/secure/api/v3/comment", Json(body), bearer);
+    }
+
+    private async Task<int> Inbox(string bearer) =>
+        (int)(await m_Server.Send(HttpMethod.Get, "game/@/secure/api/push/list", bearer: bearer))
+            .Json["data"]!["total_count"]!;
+
+    private async Task<int> Count(string bearer) =>
+        (int)(await m_Server.Send(HttpMethod.Get, "game/@/secure/api/v3/comment/list/count?asset_id=tree",
+            bearer: bearer)).Json["data"]!["count"]!;
+}

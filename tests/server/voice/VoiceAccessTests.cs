@@ -1,0 +1,147 @@
+using System.Net;
+using Newtonsoft.Json.Linq;
+using Tivra.Protocol.Voice;
+using Tivra.Server.Tests.Realtime;
+
+namespace Tivra.Server.Tests.Voice;
+
+/// <summary>
+/// Who may be in a voice channel and be heard there: a room's channel is for the room's members, a listener's
+/// frames and pictures reach no one, and one connection holds a bounded number of channels.
+/// </summary>
+public sealed class VoiceAccessTests : IAsyncLifetime
+{
+    private readonly ServerFixture m_Server = new();
+    private readonly List<IAsyncDisposable> m_Open = [];
+
+    public Task InitializeAsync() => m_Server.InitializeAsync();
+
+    public async Task DisposeAsync()
+    {
+        foreach (var open in m_Open)
+            await open.DisposeAsync();
+        await m_Server.DisposeAsync();
+    }
+
+    [Fact]
+    public async Task A_rooms_channel_is_given_and_joined_only_by_a_member_of_the_room()
+    {
+        var ana = await VoicePerson.New(m_Server, "ana");
+        var ben = await VoicePerson.New(m_Server, "ben");
+        var (room, wire) = await InRoom(ana);
+
+        var anaToken = await ana.TokenFor(room);
+        var refused = await VoicePerson.Token(m_Server, ben.Access,
+            new JObject { ["app_id"] = VoicePerson.AppId, ["channel_id"] = room });
+        Assert.Equal((HttpStatusCode.Forbidden, 403), (refused.Status, (int)refused.Json["code"]!));
+        Assert.Null(refused.Json["data"]?["token"]);
+        // The game server's channel commands hold the same rule, whichever name the room's channel is asked by.
+        Assert.Equal(403, (int)(await Command(ben, "vivoxJoin", new JObject { ["RoomName"] = room }))["code"]!);
+        Assert.Equal(403, (int)(await Command(ben, "chatZoneJoin", new JObject { ["ChannelName"] = room }))["code"]!);
+        Assert.NotNull((await Command(ben, "chatZoneJoin", new JObject { ["ChannelName"] = "zone-1" }))["Token"]);
+
+        // A token outlives the visit: once out of the room, it opens the channel no more.
+        await wire.Leave();
+        await VoiceHubTests.Until(() => wire.Frames.Any(f => f.FrameKind == Protocol.Rooms.RoomFrameKind.Left),
+            "ana to leave the room");
+        var line = await Line();
+        await line.Join(room, anaToken, ana.Account);
+        await VoiceHubTests.Until(() => line.Events.Count > 0, "the answer");
+        Assert.Equal((VoiceEventKind.JoinFailed, (int)VoiceError.JoinRejected),
+            (line.Events.Single().EventKind, line.Events.Single().Code));
+    }
+
+    [Fact]
+    public async Task A_member_who_leaves_the_room_leaves_its_voice_channel()
+    {
+        var ana = await VoicePerson.New(m_Server, "ana");
+        var (room, wire) = await InRoom(ana);
+        var line = await Line();
+        await line.Join(room, await ana.TokenFor(room), ana.Account);
+        await VoiceHubTests.Until(() => line.First(VoiceEventKind.Joined) != null, "ana to join the channel");
+
+        await wire.Leave();
+        await VoiceHubTests.Until(() => wire.Frames.Any(f => f.FrameKind == Protocol.Rooms.RoomFrameKind.Left),
+            "ana to leave the room");
+        m_Server.Clock.Advance(TimeSpan.FromSeconds(5));
+        await VoiceHubTests.Until(() => line.First(VoiceEventKind.TokenExpired) != null, "ana to be put out");
+        Assert.Equal(room, line.First(VoiceEventKind.TokenExpired)!.Channel);
+    }
+
+    [Fact]
+    public async Task A_subscribers_frames_and_pictures_reach_no_one_while_a_publishers_do()
+    {
+        const string Channel = "stage";
+        var ana = await VoicePerson.New(m_Server, "ana");
+        var ben = await VoicePerson.New(m_Server, "ben");
+        var anaLine = await Line();
+        var benLine = await Line();
+        await anaLine.Join(Channel, await ana.TokenFor(Channel), ana.Account);
+        await VoiceHubTests.Until(() => anaLine.First(VoiceEventKind.Joined) != null, "ana to join");
+        await anaLine.SubscribeVideo(Channel, true);
+        await benLine.Join(Channel, await ben.TokenFor(Channel, role: "subscriber"), ben.Account);
+        await benLine.SubscribeVideo(Channel, true);
+        await VoiceHubTests.Until(() => anaLine.First(VoiceEventKind.UserJoined) != null, "ben to join");
+
+        byte[] picture = [0xFF, 0xD8, 0xFF, 0xD9];
+        await benLine.Send(Channel, 1, [1, 2, 3]);
+        await benLine.SendVideo(Channel, 1, picture, picture);
+        await anaLine.Send(Channel, 1, [4, 5, 6]);
+        await VoiceHubTests.Until(() => benLine.First(VoiceEventKind.Frame) != null, "ana's frame to reach ben");
+        // A connection's calls run in order, so ana hears of ben's leave after anything his sends relayed.
+        await benLine.Leave(Channel);
+        await VoiceHubTests.Until(() => anaLine.First(VoiceEventKind.UserOffline) != null, "ben to leave");
+
+        Assert.Empty(anaLine.Of(VoiceEventKind.Frame));
+        Assert.Empty(anaLine.Of(VoiceEventKind.VideoFrame));
+        Assert.Empty(anaLine.Of(VoiceEventKind.VideoState));
+        Assert.Equal([4, 5, 6], benLine.First(VoiceEventKind.Frame)!.Data);
+    }
+
+    [Fact]
+    public async Task One_connection_holds_a_bounded_number_of_channels()
+    {
+        var ana = await VoicePerson.New(m_Server, "ana");
+        var line = await Line();
+        var limit = new ServerLimits().VoiceChannelsPerConnection;
+        for (var i = 0; i <= limit; i++)
+            await line.Join("zone-" + i, await ana.TokenFor("zone-" + i), ana.Account);
+        await VoiceHubTests.Until(() => line.Events.Count == limit + 1, "every answer");
+
+        Assert.Equal(limit, line.Of(VoiceEventKind.Joined).Count);
+        var refusal = Assert.Single(line.Of(VoiceEventKind.JoinFailed));
+        Assert.Equal(("zone-" + limit, (int)VoiceError.JoinRejected), (refusal.Channel, refusal.Code));
+        // Leaving one makes room for another.
+        await line.Leave("zone-0");
+        await line.Join("zone-" + limit, await ana.TokenFor("zone-" + limit), ana.Account);
+        await VoiceHubTests.Until(() => line.Of(VoiceEventKind.Joined).Count == limit + 1, "the join after a leave");
+    }
+
+    private async Task<VoiceLine> Line()
+    {
+        var line = await VoiceLine.Open(m_Server.Server.BaseAddress);
+        m_Open.Add(line);
+        return line;
+    }
+
+    // A space of the person's own, booked and joined on the room hub.
+    private async Task<(string Room, RoomWire Wire)> InRoom(VoicePerson person)
+    {
+        var made = await m_Server.Send(HttpMethod.Post, "game/@/secure/api/space_system/create_space",
+            ServerFixture.Json(new JObject { ["template_space_id"] = "template-room", ["space_name"] = "Own" }),
+            person.Access);
+        var space = (string)made.Json["data"]!["space_id"]!;
+        var booked = await m_Server.Send(HttpMethod.Post, "game/@/secure/api/room_system/booking_by_space",
+            ServerFixture.Json(new JObject { ["space_id"] = space }), person.Access);
+        var room = (string)booked.Json["data"]!["room_properties"]!["room_id"]!;
+        var wire = await RoomWire.Open(m_Server.Server.BaseAddress, person.Access);
+        m_Open.Add(wire);
+        await wire.Join("global", room, "me");
+        await VoiceHubTests.Until(() => wire.Joins.Count == 1, "the room join");
+        return (room, wire);
+    }
+
+    private async Task<JObject> Command(VoicePerson person, string name, JObject body) =>
+        (await m_Server.Send(HttpMethod.Post, "game/@/secure/api/vivox/" + name, ServerFixture.Json(body),
+            person.Access)).Json;
+}
