@@ -259,7 +259,7 @@ public sealed class MessagingClient : IDisposable
         if (!channel.IsCurrent || !channel.IsJoined)
             return MessagingError.NotJoined;
         var wire = message.ToWire();
-        if (wire.Size > MessagingWire.MaxMessageBytes)
+        if (wire.Size > MessagingWire.MaxMessageBytes || wire.Text?.Length > MessagingWire.MaxTextLength)
             return MessagingError.TooLarge;
         Call(hub => hub.InvokeAsync<int>(MessagingWire.Send, channel.Name, wire),
             code => channel.RaiseSendCompleted(message.MessageId, (MessagingError)code),

@@ -21,6 +21,9 @@ public static class MessagingWire
     public const int MaxAttributesPerChannel = 64;
     public const int MaxMessageBytes = 32 * 1024;
 
+    /// <summary>Characters of a text message: a chat line, which every member shows and keeps.</summary>
+    public const int MaxTextLength = 500;
+
     // Calls of the client on the hub; each answers a MessagingError code, the fetch an AttributeReply.
     public const string Join = "Join";
     public const string Leave = "Leave";

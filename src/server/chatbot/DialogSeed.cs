@@ -86,7 +86,8 @@ internal static class DialogSeed
         new DialogStage("end", [Say("谢谢你，祝你有个愉快的晚上。"), End()]),
     ]);
 
-    // Answered by voice: the words heard are the choice, whole.
+    // Answered by voice: the words heard are the choice, whole. Words heard while he talks ask once more; a
+    // second time he leaves it, so an open microphone in a noisy room cannot keep him apologising.
     private static DialogScript Rex() => new("rex", "en-US", "rex",
     [
         new DialogStage("start",
@@ -97,10 +98,20 @@ internal static class DialogSeed
             Wait(20),
         ])
         {
-            Selection = new Dictionary<string, string> { ["yes"] = "rules", ["no"] = "end", ["default"] = "end" },
+            Selection = RexChoices(),
             Interrupted = "pardon",
         },
-        new DialogStage("pardon", [Say("Sorry, I only need a yes or a no.")]) { Next = "start" },
+        new DialogStage("pardon",
+        [
+            Say("Sorry, I only need a yes or a no."),
+            Say("Would you like to hear the rules of the hoop?"),
+            Wait(20),
+        ])
+        {
+            Selection = RexChoices(),
+            Interrupted = "noisy",
+        },
+        new DialogStage("noisy", [Say("It is a little noisy here. Tap me again when you want the rules."), End()]),
         new DialogStage("rules",
         [
             Say("You have thirty seconds to swipe balls into the hoop."),
@@ -108,4 +119,7 @@ internal static class DialogSeed
         ]) { Next = "end" },
         new DialogStage("end", [Say("Good luck out there!"), End()]),
     ]);
+
+    private static Dictionary<string, string> RexChoices() =>
+        new() { ["yes"] = "rules", ["no"] = "end", ["default"] = "end" };
 }

@@ -209,7 +209,7 @@ public sealed class MessagingService
             return refusal;
         if (message == null || (message.Text == null && message.Data == null))
             return MessagingError.InvalidArgument;
-        if (message.Size > MessagingWire.MaxMessageBytes)
+        if (message.Size > MessagingWire.MaxMessageBytes || message.Text?.Length > MessagingWire.MaxTextLength)
             return MessagingError.TooLarge;
         lock (m_Gate)
         {

@@ -92,7 +92,7 @@ public sealed class CampaignStartJourney
         await ana.AskUntil("campaign-hud", h => (string?)h!["window"] == Child + "_" + Ranking,
             "the campaign's leaderboard", timeout: TimeSpan.FromSeconds(20));
         // The court's own board in the world shows its cells too: only the window's count here.
-        await ana.WaitFor(c => c.Count(x => x.Text == "No scores yet. Be the first!"
+        await ana.WaitFor(c => c.Count(x => x.Text == "Nobody yet"
             && x.Path.StartsWith("GlobalWindowManager/LeaderboardWindow/", StringComparison.Ordinal)) == 3,
             "three empty top cells in the window", TimeSpan.FromSeconds(20));
         await ana.Picture("leaderboard");

@@ -96,7 +96,7 @@ public sealed class PrayerTreeJourney
             "the marquee, the bar and the write card");
         Assert.True((bool)open!["focus"]!);
         Assert.Equal("Make a wish and hang it on the tree!", (string?)open["marquee"]);
-        Assert.Equal("0 wishes on the tree", (string?)open["header"]);
+        Assert.Equal("Wishes on the tree: 0", (string?)open["header"]);
         Assert.Equal(0f, (float)open["fill"]!);
         await ana.Ask("frames", new JsonObject { ["count"] = 40 });
         await ana.Picture("tree-window");
@@ -130,7 +130,7 @@ public sealed class PrayerTreeJourney
         var seen = await TreeUntil(ben, t => t["cards"] is JsonArray { Count: > 0 } && t["header"] is not null,
             "ben's tree window");
         Assert.Equal("ana : Health - For my mother", (string?)seen!["marquee"]);
-        Assert.Equal("1 wishes on the tree", (string?)seen["header"]);
+        Assert.Equal("Wishes on the tree: 1", (string?)seen["header"]);
         Assert.Single(seen["cards"]!.AsArray());
         Assert.True((bool)seen["cards"]![0]!["write"]!);
         await ben.Ask("frames", new JsonObject { ["count"] = 30 });
@@ -149,7 +149,7 @@ public sealed class PrayerTreeJourney
         await ana.WaitFor("Remove object");
         await ana.Click("OK");
         await TreeUntil(ana, t => t["cards"] is JsonArray { Count: 1 } &&
-                                  (string?)t["header"] == "0 wishes on the tree",
+                                  (string?)t["header"] == "Wishes on the tree: 0",
             "the card gone and the bar back to 0");
         Assert.Empty(Stored(journey));
         ana.ThrowIfErrors();

@@ -70,6 +70,26 @@ public sealed class ChatbotServiceTests : IAsyncLifetime
         Assert.Contains("Come back any time.", (string)end["actions"]!);
     }
 
+    // Noise heard while Rex talks: he asks again once, then leaves it instead of apologising for ever.
+    [Fact]
+    public async Task Rex_asks_again_after_one_interruption_and_ends_after_a_second()
+    {
+        var session = await Open("rex");
+        await Event(session, "started");
+
+        var pardon = (string)(await Event(session, "interrupted", "mm the uh hmm"))["actions"]!;
+        Assert.Contains("Sorry, I only need a yes or a no.", pardon);
+        Assert.Contains("Would you like to hear the rules of the hoop?", pardon);
+        Assert.Contains("You have thirty seconds", (string)(await Event(session, "userSaid", "yes"))["actions"]!);
+
+        session = await Open("rex");
+        await Event(session, "started");
+        await Event(session, "interrupted", "mm the uh hmm");
+        var noisy = (string)(await Event(session, "interrupted", "mm the uh hmm"))["actions"]!;
+        Assert.Contains("Tap me again", noisy);
+        Assert.Contains("<EndOfDP/>", noisy);
+    }
+
     [Theory]
     [InlineData("不要", "谢谢你，祝你有个愉快的晚上。")]
     [InlineData("是", "一加一等于几？一、二，还是三？")]

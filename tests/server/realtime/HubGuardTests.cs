@@ -115,6 +115,30 @@ public sealed class HubGuardTests : IAsyncLifetime
         await check();
     }
 
+    // A chat line is read by every member: one past the bound is refused before anybody sees it.
+    [Fact]
+    public async Task A_text_line_past_the_bound_is_refused_and_reaches_nobody()
+    {
+        var ana = (await m_Server.NewUser("ana")).AccessToken!;
+        var ben = (await m_Server.NewUser("ben")).AccessToken!;
+        var heard = new ConcurrentQueue<int>();
+        var sender = await Connected(Messaging(await MessagingToken(ana)), _ => { });
+        var listener = await Connected(Messaging(await MessagingToken(ben)), connection =>
+            connection.On<string, string, WireMessage>(MessagingWire.MessageReceived,
+                (_, _, message) => heard.Enqueue(message.Text!.Length)));
+        Assert.Equal(0, await sender.InvokeAsync<int>(MessagingWire.Join, "lobby"));
+        Assert.Equal(0, await listener.InvokeAsync<int>(MessagingWire.Join, "lobby"));
+
+        async Task<MessagingError> Say(int length) => (MessagingError)await sender.InvokeAsync<int>(
+            MessagingWire.Send, "lobby", new WireMessage { MessageId = length, Text = new string('a', length) });
+
+        Assert.Equal(MessagingError.TooLarge, await Say(5000));
+        Assert.Equal(MessagingError.TooLarge, await Say(MessagingWire.MaxTextLength + 1));
+        Assert.Equal(MessagingError.Ok, await Say(MessagingWire.MaxTextLength));
+        await Until(() => !heard.IsEmpty, "the line within the bound");
+        Assert.Equal([MessagingWire.MaxTextLength], heard);
+    }
+
     // Ana and a second member keep working after the garbage: a ping is answered in the room hub.
     private async Task<Func<Task>> RoomCheck(string access)
     {

@@ -81,6 +81,26 @@ public sealed class EventAndPeopleTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_new_follower_is_announced_once_in_the_inbox_of_the_one_followed()
+    {
+        var ann = await m_Rest.SignIn("ann");
+        var annToken = m_Rest.Tokens.Token;
+        var users = m_Rest.Api<UserApi>();
+        var bob = await m_Rest.SignIn("bob");
+        m_Rest.Ok(users.FollowUserAsync(new FollowedUserInfo("app", ann)));
+        m_Rest.Ok(users.FollowUserAsync(new FollowedUserInfo("app", ann)));
+
+        m_Rest.Tokens.Token = annToken;
+        var inbox = m_Rest.Api<NotificationApi>();
+        var list = m_Rest.Ok(inbox.GetNotificationListAsync("app", "en", 0, 20)).Data!;
+        Assert.Equal((1, 1), (list.TotalCount, list.UnreadCount));
+        var message = list.Messages![0];
+        Assert.EndsWith(" is following you", message.Body);
+        Assert.Equal(bob, message.MessageData!["sender_xr_social_id"]);
+        Assert.Equal("https://open.tivra.test/userprofile?xr_social_id=" + bob, message.MessageData["deep_link"]);
+    }
+
+    [Fact]
     public async Task Search_finds_people_by_name_or_id_with_the_relation_asked_for_and_never_guests()
     {
         var ann = await m_Rest.SignIn("annika");

@@ -60,7 +60,9 @@ public sealed class StoreRoutesTests : IAsyncLifetime
         var ana = (await m_Server.NewUser("ana")).AccessToken!;
         var products = await Products(ana);
         Assert.Equal(["light-month", "light-year", "light-week"], products.Select(p => (string)p["product_id"]!));
-        Assert.Equal([388m, 1200m, 99.9m], products.Select(p => (decimal)p["price"]!));
+        // Whole prices: the window shows a price cut to a whole number, so a page asking for a fraction more
+        // would charge what the window never said.
+        Assert.Equal([388m, 1200m, 99m], products.Select(p => (decimal)p["price"]!));
         Assert.All(products, p => Assert.Equal(("Consumable", "TWD"), ((string?)p["type"], (string?)p["currency"])));
         Assert.Equal("lamp-light-month", (string?)products[0]["product_info"]!["item_id"]);
         Assert.StartsWith("https://cdn.tivra.test/content/offerings/", (string?)products[0]["thumbnail"]);

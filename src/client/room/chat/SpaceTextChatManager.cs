@@ -36,6 +36,9 @@ public sealed class SpaceTextChatManager : Singleton<SpaceTextChatManager>
 #pragma warning restore IDE1006
     private readonly ChannelMember m_Member;
 
+    /// <summary>The longest line sent or shown; the messaging service refuses longer ones.</summary>
+    public const int MaxLineLength = MessagingWire.MaxTextLength;
+
     public event Action? OnJoinChannelSuccessEvent;
     public event Action? OnJoinChannelFailEvent;
     public event Action? OnLeaveChannelSuccessEvent;
@@ -68,9 +71,11 @@ public sealed class SpaceTextChatManager : Singleton<SpaceTextChatManager>
         m_LeaveRoomSubscription = messenger.Subscribe<LeaveRoomMsg>(OnLeaveRoom);
     }
 
-    /// <summary>Sends a line and shows it at once; a failed send is only logged.</summary>
+    /// <summary>Sends a line, cut to <see cref="MaxLineLength"/>, and shows it at once; a failed send is only
+    /// logged.</summary>
     public void SendChatMessage(string message)
     {
+        message = Bounded(message);
         var sent = channel?.Send(ChannelMessage.FromText(message));
         if (sent is { } code and not MessagingError.Ok)
             Log.Debug($"client OnSendMessageResultHandler id = {currentSpaceID}, messageId:0 errorCode:{code}",
@@ -162,16 +167,26 @@ public sealed class SpaceTextChatManager : Singleton<SpaceTextChatManager>
     {
         try
         {
-            Log.Debug($"client OnChannelMessageReceived id = {currentSpaceID}, from user:{userId} text:{message.Text}",
+            var text = Bounded(message.Text ?? "");
+            Log.Debug($"client OnChannelMessageReceived id = {currentSpaceID}, from user:{userId} text:{text}",
                 Category);
             var sender = await CreateUserById(userId);
             if (sender != null)
-                history.Add(new HistoryEntry(sender, message.Text ?? ""));
+                history.Add(new HistoryEntry(sender, text));
         }
         catch (Exception error)
         {
             Log.Exception(error, Category, "A chat line could not be shown");
         }
+    }
+
+    // A peer's line is cut too, so one over-long line from an older or faulty client cannot flood the list.
+    private static string Bounded(string line)
+    {
+        if (line.Length <= MaxLineLength)
+            return line;
+        var cut = char.IsHighSurrogate(line[MaxLineLength - 1]) ? MaxLineLength - 1 : MaxLineLength;
+        return line[..cut];
     }
 
     private async Task<User?> CreateUserById(string userId)

@@ -3,6 +3,7 @@ using Tivra.Client.Screens.Chat;
 using Tivra.Client.Screens.Games;
 using Tivra.Client.Screens.Room.QnA;
 using Tivra.Client.Screens.Room.Voice;
+using Tivra.Client.UI.Layout;
 using Tivra.Client.UI.Timer;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
@@ -13,15 +14,14 @@ namespace Tivra.Client.Screens.Room;
 public sealed partial class RoomHUDWindow
 {
     private static readonly Vector2 s_TopLeft = new(0, 1);
-    private static readonly Vector2 s_TopCentre = new(0.5f, 1);
     private static readonly Vector2 s_TopRight = new(1, 1);
     private static readonly Vector2 s_MiddleLeft = new(0, 0.5f);
     private static readonly Vector2 s_BottomLeft = new(0, 0);
     private static readonly Vector2 s_BottomRight = new(1, 0);
 
     // The 3D view shows through: the overlay has no backdrop, and its groups sit in the corners. Room information
-    // top left, the offline bar top centre, exit top right, host tools at the left edge, text chat and voice bottom
-    // left, the actions bottom right. Everything under the lockable part goes in tutorial mode.
+    // top left with the offline bar under it, exit top right, host tools at the left edge, text chat and voice
+    // bottom left, the actions bottom right. Everything under the lockable part goes in tutorial mode.
     [Template(WindowPath)]
     private static RoomHUDWindow Compose(Ui ui)
     {
@@ -36,8 +36,12 @@ public sealed partial class RoomHUDWindow
             w.lockableMenu = lockable;
 
             w.m_RoomInfo = Pinned((RoomInfoView)Templates.Build(RoomInfoView.TemplateKey), overlay, s_TopLeft);
+            // The offline bar hangs under the room information: top centre, a phone held upright would draw the
+            // two over each other.
             w.offlineIndicator = Pinned((OfflineIndicateView)Templates.Build(OfflineIndicateView.TemplateKey),
-                overlay, s_TopCentre);
+                overlay, s_TopLeft);
+            var below = w.offlineIndicator.Node.AddComponent<HangBelow>();
+            (below.m_Above, below.m_Gap) = (w.m_RoomInfo.Node.GetComponent<RectTransform>(), Spacing.Small);
             w.offlineIndicator.Node.SetActive(false);
 
             w.exit = Named(ui.IconButton("exit"), "Exit");

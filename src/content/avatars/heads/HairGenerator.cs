@@ -229,7 +229,9 @@ internal sealed class HairGenerator(SkeletonLayout layout, HairStyle style)
     {
         var strands = 0.78f + 0.3f * Paint.Noise(u * 60f, v * 6f) + 0.12f * Paint.Noise(u * 140f, v * 14f);
         var sheen = 1f + 0.18f * Paint.Gauss(v - 0.78f, 0f, 0.08f, 1f);
-        return style.Color * (strands * sheen);
+        // Strands in grey: the material's colour, which the person's hair colour replaces, gives the hue.
+        var shade = Math.Min(1f, 0.82f * strands * sheen);
+        return new Color(shade, shade, shade, 1f);
     });
 
     public Texture2D PaintCap(string name) => Paint.Texture(name, 64, (u, v) =>

@@ -67,7 +67,7 @@ internal static class Heads
         {
             Name = name,
             MainTexture = generator.PaintHair(name),
-            Color = Color.White,
+            Color = style.Color,
             Cull = CullMode.Off,
         };
         if (subMeshes == 1)

@@ -2,6 +2,8 @@ using System.Globalization;
 using Dapper;
 using Qelt.GameServer.Model;
 using Tivra.Server.Hosting;
+using Tivra.Server.Rest.Inbox;
+using Tivra.Server.Rest.Links;
 
 namespace Tivra.Server.Rest.People;
 
@@ -41,8 +43,19 @@ internal sealed class FollowRoutes(ServerContext server)
         if (target == me)
             throw ApiError.BadRequest("A person cannot follow themselves.");
         var app = body.AppId ?? "";
-        request.Db.Execute("INSERT OR IGNORE INTO follows(app_id, follower, following, created_at) VALUES (@app, " +
-            "@me, @target, @now);", new { app, me, target, now = server.Now() });
+        var added = request.Db.Execute("INSERT OR IGNORE INTO follows(app_id, follower, following, created_at) " +
+            "VALUES (@app, @me, @target, @now);", new { app, me, target, now = server.Now() });
+        // A new follower is news to the one followed; following again is not. The message leads to the follower.
+        if (added == 1 && People.Find(request.Db, me) is { } follower)
+        {
+            var name = follower.Nickname.Length > 0 ? follower.Nickname : follower.Username;
+            PushDelivery.Send(request.Db, server, target, app, null, name + " is following you",
+                new Dictionary<string, string>
+                {
+                    [Notification.SenderKey] = me,
+                    [Notification.DeepLinkKey] = AppLinks.UserProfile(me),
+                });
+        }
         return RestReply.Ok(State(request, app, me, target));
     }
 

@@ -23,12 +23,13 @@ internal static class StoreSeed
     public const string TempleId = "temple";
     public const string TempleName = "Temple Courtyard";
 
-    /// <summary>The seeded offerings: id, name, price, days of light and picture.</summary>
+    /// <summary>The seeded offerings: id, name, price, days of light and picture. Prices are whole: the store
+    /// window shows them cut to a whole number, and the checkout page must ask for what the window said.</summary>
     public static readonly (string Id, string Name, decimal Price, int Days, string Picture)[] Offerings =
     [
         ("light-month", "Lamp of a month", 388m, 30, "light-month.png"),
         ("light-year", "Lamp of a year", 1200m, 365, "light-year.png"),
-        ("light-week", "Lamp of a week", 99.9m, 7, "light-week.png"),
+        ("light-week", "Lamp of a week", 99m, 7, "light-week.png"),
     ];
 
     /// <summary>Where the offerings' pictures are published, relative to the cdn folder.</summary>

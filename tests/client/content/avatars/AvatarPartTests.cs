@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tivra.Client.Avatar.Assembly;
 using Tivra.Content.Avatars;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
@@ -143,5 +144,25 @@ public sealed class AvatarPartTests
         // The generators are deterministic: a variant built again is the same shape.
         var a = AvatarParts.MeshOf("hum_f01_pants_001", 1.1f).Vertices;
         Assert.Equal(AvatarCatalog.Build("hum_f01_pants_001_3_mesh") is Mesh m ? m.Vertices : null, a);
+    }
+
+    // The person's hair colour replaces the material's colour and is multiplied with the strands: strands of a
+    // colour of their own would turn a chosen blonde brown.
+    [Fact]
+    public void A_chosen_hair_colour_shows_as_chosen_on_every_hair()
+    {
+        var blonde = Color.FromHex("#D8B36A");
+        foreach (var key in AvatarParts.Keys.Where(k => AvatarParts.SlotOf(k) == PartSlot.Hair))
+        {
+            var hair = ((Node)Templates.Build(key)).GetComponentInChildren<SkinnedMeshRenderer>()!;
+            SkinsUtil.ChangeHairColor(hair, blonde);
+            var material = hair.SharedMaterials.First(m => m.Name.Contains("_hair_", StringComparison.Ordinal));
+            var pixels = ((Texture2D)material.MainTexture!).GetPixels();
+            var mean = new Vector3(pixels.Average(p => p.R), pixels.Average(p => p.G), pixels.Average(p => p.B));
+            var shown = mean * new Vector3(material.Color.R, material.Color.G, material.Color.B);
+            // The hue is the chosen one: the channels keep the swatch's proportions.
+            Assert.True(Math.Abs(shown.X / shown.Z - blonde.R / blonde.B) < 0.1f, $"{key}: {shown}");
+            Assert.True(Math.Abs(shown.Y / shown.Z - blonde.G / blonde.B) < 0.1f, $"{key}: {shown}");
+        }
     }
 }

@@ -182,9 +182,10 @@ public sealed class LeaderboardWindowTests : IAsyncLifetime
         var cells = page.TopView.leaderboardCellViews.ToArray();
         Assert.Equal(3, cells.Length);
         Assert.Empty(page.ContentView.Rows);
-        Assert.All(cells, c => Assert.Equal(("No scores yet. Be the first!", ""), (c.NameText.Value,
+        Assert.All(cells, c => Assert.Equal(("Nobody yet", ""), (c.NameText.Value,
             c.RankText.Value)));
         Assert.Equal("Leaderboard", window.TitleText.Value);
+        m_World.Picture("leaderboard-window-empty.png");
     }
 
     private static byte[] Orange(int size)

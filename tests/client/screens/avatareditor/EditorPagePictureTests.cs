@@ -95,7 +95,7 @@ public sealed class EditorPagePictureTests : IDisposable
                         ((AvatarEditor_PresetStyleCellViewModel)c.DataContext!).StyleName != "None");
         Tap(hair.Toggle!);
         Settle(accessor);
-        var swatch = Cells<AvatarEditor_ColorCellView>(panel.ColorListView!.Content!)[6];
+        var swatch = Cells<AvatarEditor_ColorCellView>(panel.ColorListView!.Content!)[4];
         Tap(swatch.m_Toggle!);
         Settle(accessor);
         Steps(20);

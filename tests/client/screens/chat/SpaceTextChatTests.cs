@@ -84,12 +84,17 @@ public sealed class SpaceTextChatTests : IDisposable
         censor.Empty = false;
         censor.Fail = true;
         await Send("moderation down");
+        censor.Fail = false;
+        // A pasted page goes out as one line of the bound, as the service takes no more.
+        await Send(new string('x', 5000));
 
         // Blank input is never screened; every other send was.
-        Assert.Equal(["hello <b>all</b>", "darn you", "all masked", "lost verdict", "moderation down"], censor.Asked);
-        Assert.Equal(["hello <b>all</b>", "**** you"], m_Chat.History.Select(e => e.message));
-        Assert.Equal(2, submitted);
-        Assert.Equal(6, cleared);
+        Assert.Equal(["hello <b>all</b>", "darn you", "all masked", "lost verdict", "moderation down",
+            new string('x', 5000)], censor.Asked);
+        Assert.Equal(["hello <b>all</b>", "**** you", new string('x', SpaceTextChatManager.MaxLineLength)],
+            m_Chat.History.Select(e => e.message));
+        Assert.Equal(3, submitted);
+        Assert.Equal(7, cleared);
         Assert.Equal(["Failed to censor text. text=lost verdict | Result not found",
             "Failed to censor text. text=moderation down | moderation is down"], m_Warnings);
     }

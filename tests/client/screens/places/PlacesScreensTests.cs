@@ -146,6 +146,9 @@ public sealed class PlacesScreensTests : IAsyncLifetime
         m_World.Picture("search-people.png");
         var person = Assert.Single(search.ViewModel.People);
         Assert.Equal("Beatrix", person.Nickname);
+        // The id a hit shows is the one the person's profile shows, never the internal number.
+        var profile = m_World.Run(People.Users!.GetProfile(person.SocialId));
+        Assert.Equal("ID:" + profile!.OrvaneID, person.Detail);
 
         search.QueryField.Text = "Ada";
         m_World.Run(search.ViewModel.Search());

@@ -104,6 +104,13 @@ public sealed class RoomHUDPictureTests : IDisposable
         Assert.Equal(RoomHUDFeatures.HostQnA, hud.HostTools.QnAButton.Node.ActiveInHierarchy);
         AssertInside(hud, hud.RoomInfo.Node, hud.OfflineIndicator.Node, hud.HostTools.HostToolMenu);
         AssertApart(hud.RoomInfo.Node, hud.OfflineIndicator.Node, hud.HostTools.HostToolMenu);
+        // On a phone held upright the bar still keeps clear of the room information.
+        Screen.Set(360, 640);
+        m_Fixture.Step(4);
+        AssertInside(hud, hud.RoomInfo.Node, hud.OfflineIndicator.Node);
+        AssertApart(hud.RoomInfo.Node, hud.OfflineIndicator.Node);
+        Screen.Set(1280, 720);
+        m_Fixture.Step(4);
 
         // Tutorial mode takes the lockable part away, the attached panels with it; the host tools stay.
         m_Messenger.Publish(new TutorialModeChangeMsg(true));

@@ -183,7 +183,8 @@ public static class PrayerTreeLayouts
         var stamp = ui.Icon("heart-filled", ui.Theme.Danger, name: "Stamp");
         var photo = ui.SecondaryButton("TaiwaneseTempleCulture/PrayerCard_TakePhoto").Named("TakePhoto").Wide();
         var delete = ui.SecondaryButton("TaiwaneseTempleCulture/PrayerCard_Delete").Named("DeleteCard").Wide();
-        var buttons = ui.Row(Spacing.Small, photo, delete).Named("Interactables");
+        // One under the other: side by side the two captions are wider than the card.
+        var buttons = ui.Column(Spacing.Small, photo, delete).Named("Interactables");
         var read = ui.Column(Spacing.Small, ui.Row(Spacing.Small, title.Wide(), stamp), message, date, buttons)
             .Named("ReadMode");
         read.ChildForceExpandHeight = false;

@@ -30,7 +30,8 @@ public sealed partial class AvatarEditor_MainWindow
             window.m_BtnResetAvatar = ui.SecondaryButton(term: "AvatarEditor/Btn_ResetAvatar"));
         header.Node.Name = "Header";
         header.ChildForceExpandWidth = false;
-        ActionWidth(ui, window.m_BtnResetAvatar);
+        // Reset keeps its caption's width, so the title beside it has the room for one line.
+        window.m_BtnResetAvatar.Node.GetOrAddComponent<LayoutElement>().FlexibleWidth = 0f;
         var actions = ui.Row(Spacing.Medium, window.m_BtnCancel = ui.SecondaryButton(term: "AvatarEditor/Btn_Cancel"),
             window.m_BtnEditAvatar = ui.SecondaryButton(term: "PresetAvatar/AvatarEdit"),
             window.m_BtnDone = ui.PrimaryButton(term: "AvatarEditor/Btn_OK"));

@@ -67,8 +67,9 @@ public sealed partial class PresetAvatarWindow
         cell.m_Image = picture;
         cell.m_Button = button;
         cell.m_DefaultImage = card.Node;
-        // Neighbours (a fifth of the range away, a little smaller) sit a gap apart from the centred cell.
-        cell.HalfSpread = ui.Theme.PresetCardWidth * 2.6f;
+        // Neighbours (a fifth of the range away, a little smaller) tuck behind the centred cell, near enough that
+        // their avatars show on a phone's width instead of a blank strip of card.
+        cell.HalfSpread = ui.Theme.PresetCardWidth * 1.6f;
         return node;
     }
 

@@ -1,3 +1,4 @@
+using Tivra.Client.Room.SpaceTextChat;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
@@ -22,6 +23,7 @@ public sealed partial class SpaceTextChatBoxView
         var list = listNode.AddComponent<SpaceTextChatScrollView>();
         var field = ui.TextField(ScriptTerms.TextChat.InputPlaceholder);
         field.Node.Name = "TextChatInputField";
+        field.CharacterLimit = SpaceTextChatManager.MaxLineLength;
         var box = ui.DarkPanel(list, field);
         box.Node.Name = nameof(SpaceTextChatBoxView);
         box.Padding = Padding.All(Spacing.Small);

@@ -17,7 +17,7 @@ public sealed partial class FocusViewSubView
         creator.Color = theme.OnPanel;
         var edit = ui.IconButton("edit").Named("EditButton");
         var link = ui.IconButton("globe").Named("HyperLinkButton");
-        var up = ui.Row(Spacing.Small, close, creator, ui.Spacer(), link, edit).Named("UpButtonPanel");
+        var up = ui.Row(Spacing.Small, close, Pill(ui, creator), ui.Spacer(), link, edit).Named("UpButtonPanel");
         up.ChildAlignment = TextAnchor.MiddleLeft;
         up.ChildForceExpandWidth = false;
 
@@ -39,13 +39,16 @@ public sealed partial class FocusViewSubView
         HorizontalOrVerticalLayoutGroup down;
         if (landscape)
         {
-            down = ui.Column(Spacing.Small, likes, comments, keyboard);
+            down = ui.Column(Spacing.Small, Pill(ui, likes), Pill(ui, comments), keyboard);
             down.ChildAlignment = TextAnchor.LowerRight;
             down.ChildForceExpandHeight = false;
         }
         else
         {
-            down = ui.Row(Spacing.Small, keyboard, ui.Spacer(), likes, comments);
+            // One pill for both counts: the row has a phone's width only.
+            var counts = ui.Row(Spacing.Small, likes, comments);
+            counts.ChildForceExpandWidth = false;
+            down = ui.Row(Spacing.Small, keyboard, ui.Spacer(), Pill(ui, counts));
             down.ChildAlignment = TextAnchor.MiddleLeft;
         }
         down.ChildForceExpandWidth = false;
@@ -70,6 +73,19 @@ public sealed partial class FocusViewSubView
         view.m_UpButtonPanel = up.Node;
         view.m_DownButtonPanel = down.Node;
         return view;
+    }
+
+    // Light texts and icons over the content stand on a dark pill: a document's white page is as likely behind
+    // them as a dark picture.
+    private static VerticalLayoutGroup Pill(Ui ui, Component content)
+    {
+        var pill = ui.DarkPanel(content);
+        pill.Padding = Padding.Symmetric(Spacing.Small, 0);
+        pill.ChildForceExpandWidth = false;
+        pill.ChildControlWidth = true;
+        pill.ChildControlHeight = true;
+        pill.ChildAlignment = TextAnchor.MiddleLeft;
+        return pill;
     }
 
     // An outlined heart with a filled one over it while the user likes the object; light over the dark close-up.

@@ -17,7 +17,7 @@ public sealed partial class PortalWindow
         var theme = ui.Theme;
         var root = ui.Root<PortalWindow>(out var window);
         root.Layer = Layers.UI;
-        var title = ui.Label(term: "PortalObject/CreateHint");
+        var title = ui.Label(term: "PortalObject/Title");
         // The cards' section headers are drawn for a light page, so the panel is one.
         title.Color = theme.Ink;
         title.Bold = true;

@@ -15,7 +15,8 @@ public sealed class SearchPersonItemViewModel : ViewModelBase
         m_Services = services ?? throw new ArgumentNullException(nameof(services));
         SocialId = user.Xrid ?? string.Empty;
         Nickname = string.IsNullOrWhiteSpace(user.Nickname) ? user.Username ?? SocialId : user.Nickname;
-        Detail = "ID:" + SocialId;
+        // The public user id, as the person's profile shows it; the social id is only the lookup key.
+        Detail = "ID:" + (string.IsNullOrEmpty(user.Username) ? SocialId : user.Username);
         IsFollowing = user.FollowRelationship?.Relationship == Friendship.RelationshipEnum.Following;
         OpenProfileCmd = new SimpleCommand(OpenProfile, enabled: SocialId.Length > 0);
     }
