@@ -59,18 +59,19 @@ public sealed class VoiceCommandLiveTests : IAsyncLifetime
         {
             voice.Login(false, false, 50, 50, TransmissionMode.All, null);
             MainThread.RunUntil(voice.LoginTask!);
-            var room = MainThread.RunUntil(voice.JoinRoomChannel("plaza", "space~plaza", true, null));
+            // A booked room's channel is its members' only (the server's voice tests hold that); this one is open.
+            var room = MainThread.RunUntil(voice.JoinRoomChannel("plaza", "plaza-hall", true, null));
             var zone = MainThread.RunUntil(voice.JoinChatZoneChannel("fireside", ChannelType.Positional, 6, 2, 0.5f,
                 AudioFadeModel.LinearByDistance, false, false));
 
-            Assert.Equal(("space~plaza", "fireside"), (room, zone));
+            Assert.Equal(("plaza-hall", "fireside"), (room, zone));
         }
         Assert.Equal(new Uri("https://voice.tivra.test/hub"), m_Client.Config!.Server);
         Assert.Equal("voice.tivra.test", m_Client.Config.Domain);
         Assert.Equal(4, m_Client.Calls.Count);
         Assert.StartsWith("Login " + me + " ", m_Client.Calls[1]);
         // The room's fade intensity is read under the server's spelling of its key.
-        Assert.Matches("^Join space~plaza Positional [^ ]+ True 15 1 1 LinearByDistance$", m_Client.Calls[2]);
+        Assert.Matches("^Join plaza-hall Positional [^ ]+ True 15 1 1 LinearByDistance$", m_Client.Calls[2]);
         Assert.Matches("^Join fireside Positional [^ ]+ False 6 2 0.5 LinearByDistance$", m_Client.Calls[3]);
         Assert.DoesNotContain(m_Log.At("Error"), line => line.StartsWith("[XRVoiceSystem]", StringComparison.Ordinal));
     }
