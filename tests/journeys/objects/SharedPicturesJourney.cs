@@ -14,6 +14,7 @@ public sealed class SharedPicturesJourney
 {
     private const float Close = 0.02f;
 
+    [Trait("Set", "Main")]
     [Fact]
     public async Task Two_pictures_shared_stand_framed_for_both_and_come_back_with_the_space()
     {
