@@ -19,7 +19,7 @@ public sealed class TakePhotoTests : IDisposable
         Assert.False(hud.Visible);
 
         // Nothing can draw here, so the capture fails after the shutter.
-        m_Fixture.StepUntil(() => hud.Visible, "the window stayed after the capture failed");
+        m_Fixture.StepUntil(() => WaitReal(() => hud.Visible), "the window stayed after the capture failed");
         Assert.True(photo.Dismissed || !photo.Visible);
         Assert.Contains(m_Fixture.Logs, l => l is { Level: LogLevel.Warning, Message: "OnTaskPhotoClickAsync" });
         Assert.Equal(1, UIManager.Instance!.Count);
@@ -37,7 +37,7 @@ public sealed class TakePhotoTests : IDisposable
         m_Fixture.Step(2);
         Assert.True(model.IsDisposed);
 
-        m_Fixture.StepUntil(() => model.Pending.IsCompleted, "the capture never ended");
+        m_Fixture.StepUntil(() => WaitReal(() => model.Pending.IsCompleted), "the capture never ended");
         Assert.Null(model.Photo);
         Assert.False(photo.IsAlive());
         Assert.Contains(m_Fixture.Logs, l => l is { Level: LogLevel.Warning, Message: "OnTaskPhotoClickAsync" });
@@ -48,5 +48,12 @@ public sealed class TakePhotoTests : IDisposable
     {
         Assert.Equal("tivra_screenshot_2024-03-05_14-07-09.png",
             TakePhotoViewModel.FileName(new DateTime(2024, 3, 5, 14, 7, 9, DateTimeKind.Local)));
+    }
+
+    // The shutter waits in real time; each check lets a little of it pass.
+    private static bool WaitReal(Func<bool> done)
+    {
+        Thread.Sleep(10);
+        return done();
     }
 }
