@@ -5,7 +5,8 @@ namespace Tivra.Engine.Rendering;
 /// <summary>
 /// A small emitter of round billboards that face the camera: particles leave the node in a cone, by a rate per
 /// second and in bursts, live a while, fall with gravity and fade out. Its start colour is what new particles take.
-/// Drawn unlit and alpha-blended; draws come from the engine's one uniform random source.
+/// Drawn unlit and alpha-blended. Its draws come from a source of its own: how many particles a frame lets out
+/// depends on the frame rate, and a seeded draw of the engine's uniform source (a cast) must not.
 /// </summary>
 public sealed class ParticleSystem : Renderer
 {
@@ -14,6 +15,7 @@ public sealed class ParticleSystem : Renderer
     private readonly List<Particle> m_Particles = [];
     private readonly ParticleMesh m_Mesh = new();
     private float m_Time;
+    private readonly Random m_Random = new();
     private float m_Owed;
     private bool m_BurstDone;
 
@@ -140,8 +142,8 @@ public sealed class ParticleSystem : Renderer
 
     private Particle NewParticle()
     {
-        var angle = UniformRandom.Range(0f, ConeAngle) * Maths.Deg2Rad;
-        var around = UniformRandom.Range(0f, MathF.Tau);
+        var angle = (float)m_Random.NextDouble() * ConeAngle * Maths.Deg2Rad;
+        var around = (float)m_Random.NextDouble() * MathF.Tau;
         var local = new Vector3(MathF.Sin(angle) * MathF.Cos(around), MathF.Cos(angle),
             MathF.Sin(angle) * MathF.Sin(around));
         var direction = Vector3.TransformNormal(local, Node.LocalToWorld);

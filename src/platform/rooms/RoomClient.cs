@@ -42,6 +42,9 @@ public sealed partial class RoomClient : IRoomInbox, IDisposable
     private int m_NextRequest;
     private int m_NextViewId;
     private long m_ClockOffsetMs;
+
+    // The pings under way by request, each with the clock's reading when its answer arrived (-1 until then).
+    private readonly ConcurrentDictionary<int, long> m_PingArrivals = new();
     private double m_NextStreamAt;
 
     public RoomClient(Uri server, EngineLoop? loop = null)
@@ -328,7 +331,13 @@ public sealed partial class RoomClient : IRoomInbox, IDisposable
             Main = null;
     }
 
-    void IRoomInbox.Receive(RoomFrame frame) => m_Inbox.Enqueue((frame, null, 0));
+    void IRoomInbox.Receive(RoomFrame frame)
+    {
+        // A ping's answer is timed as it arrives: read only at the next frame's pump, on a loaded machine a frame
+        // or more later, it would set the shared clock behind by half that wait.
+        m_PingArrivals.TryUpdate(frame.Request, m_Clock.ElapsedMilliseconds, -1);
+        m_Inbox.Enqueue((frame, null, 0));
+    }
 
     void IRoomInbox.Closed(IRoomTransport transport, int cause) => m_Inbox.Enqueue((null, transport, cause));
 
@@ -370,10 +379,14 @@ public sealed partial class RoomClient : IRoomInbox, IDisposable
     {
         var started = m_Clock.ElapsedMilliseconds;
         var (request, reply) = NewRequest();
+        m_PingArrivals[request] = -1;
         m_Transport!.Send("Ping", request);
-        if (await Task.WhenAny(reply, Task.Delay(TimeSpan.FromSeconds(10))) != reply || !reply.IsCompletedSuccessfully)
+        var answered = await Task.WhenAny(reply, Task.Delay(TimeSpan.FromSeconds(10))) == reply &&
+                       reply.IsCompletedSuccessfully;
+        m_PingArrivals.TryRemove(request, out var arrived);
+        if (!answered)
             return null;
-        var now = m_Clock.ElapsedMilliseconds;
+        var now = arrived >= 0 ? arrived : m_Clock.ElapsedMilliseconds;
         var rtt = (int)(now - started);
         UserId = reply.Result.Name ?? "";
         return (rtt, reply.Result.Time + rtt / 2 - now);

@@ -81,8 +81,11 @@ public sealed class Journey : IAsyncDisposable
         args.AddRange(options ?? []);
         // Without a journey server the person must not wander onto someone else's server on the default port.
         args.AddRange(["--server", (server ?? Server ?? UnusedAddress()).AbsoluteUri]);
-        var person = await Person.StartAsync(name, args, m_Expected, Pictures,
-            Path.Combine(Pictures, $"{name}.log"), FrameRate);
+        // A person started again (signed up, then back at Home) keeps the log of each start: NAME.log, NAME-2.log.
+        var log = Path.Combine(Pictures, $"{name}.log");
+        for (var start = 2; File.Exists(log); start++)
+            log = Path.Combine(Pictures, $"{name}-{start}.log");
+        var person = await Person.StartAsync(name, args, m_Expected, Pictures, log, FrameRate);
         m_People.Add(person);
         return person;
     }

@@ -64,13 +64,23 @@ public sealed class ServerHammerJourney
         // Nothing was lost: both stand in the room, and a last walk of each shows on the other's screen.
         foreach (var person in new[] { ana, ben })
             Assert.True((bool?)(await person.Ask("room"))!["inRoom"] == true, $"{person.Name} left the room");
-        var goal = anaStart + new Vector3(-2.5f, 0f, 1f);
-        await ana.Ask("walk", new JsonObject { ["to"] = Array(goal) });
-        await ben.AskUntil("players", list => Vector3.Distance(Position(list, anaId), goal) < 0.8f,
-            "ben to see ana arrive", timeout: RoomPeople.Long);
-        await ben.Ask("walk", new JsonObject { ["to"] = Array(benStart) });
-        await ana.AskUntil("players", list => Vector3.Distance(Position(list, benId), benStart) < 0.8f,
-            "ana to see ben back where he stood", timeout: RoomPeople.Long);
+        // They walk together, as in the spells: the two may stand in a line along the way, where one walking past
+        // the other standing would end against them. First back where they stood, since how many legs the spells
+        // took hangs on the machine's pace.
+        var away = new Vector3(-2.5f, 0f, 1f);
+        foreach (var (anaTo, benTo, what) in new[]
+                 {
+                     (anaStart, benStart, "back where they stood"), (anaStart + away, benStart + away, "out"),
+                     (anaStart, benStart, "back again"),
+                 })
+        {
+            await ana.Ask("walk", new JsonObject { ["to"] = Array(anaTo) });
+            await ben.Ask("walk", new JsonObject { ["to"] = Array(benTo) });
+            await ben.AskUntil("players", list => Vector3.Distance(Position(list, anaId), anaTo) < 0.8f,
+                $"ben to see ana {what}", timeout: RoomPeople.Long);
+            await ana.AskUntil("players", list => Vector3.Distance(Position(list, benId), benTo) < 0.8f,
+                $"ana to see ben {what}", timeout: RoomPeople.Long);
+        }
         await ana.Still("04-after-ana");
         await ben.Still("04-after-ben");
 

@@ -13,6 +13,7 @@ public sealed class HeadsetSpaceJourney
 {
     private static readonly TimeSpan s_Long = TimeSpan.FromSeconds(90);
 
+    [Trait("Set", "Main")]
     [Fact]
     public async Task The_right_ray_on_a_card_enters_the_plaza_where_the_menu_button_swaps_the_HUD_for_the_room_menu()
     {

@@ -12,11 +12,8 @@ using Tivra.Client.Services.User;
 using Tivra.Content.Spaces;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
-using Tivra.Engine.Assets;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
-using Tivra.Platform.Http;
-using Tivra.Sdk.Space.Scenes;
 
 namespace Tivra.Journeys.Host;
 
@@ -96,20 +93,16 @@ public sealed class PlayerCommands
         return new JsonObject { ["socialId"] = users.GetXRSocialId(), ["nickname"] = users.GetNickName() };
     }
 
-    // The program's own start of the avatar catalog reads the CDN address before the SDK knows it and downloads
-    // without the local hosts; here the catalog is started over the same transport as everything else.
+    // The program starts the avatar catalog itself once the person has signed in; a saved avatar names parts in it,
+    // so this waits for that start and says what came of it when it never finishes.
     private static async Task EnsureAvatarCatalog()
     {
-        // The program's own start may be on its way with the sign-in; starting over under it would fail it.
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-        while (!AsyncLoader.Initialized && DateTime.UtcNow < deadline)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!AsyncLoader.Initialized && clock.Elapsed < TimeSpan.FromSeconds(60))
             await EngineLoop.NextFrame();
-        if (AsyncLoader.Initialized)
-            return;
-        Assets.Configure(new HttpClient(HttpTransport.CreateHandler()),
-            Path.Combine(Application.TemporaryCachePath, "assets"));
-        AsyncLoader.Reset();
-        await AvatarCatalogStartup.InitializeWhenAddressKnown(() => UniAssetLoader.CdnAddress());
+        if (!AsyncLoader.Initialized)
+            throw new InvalidOperationException(
+                $"the program's avatar catalog did not start: {AsyncLoader.State}, {AsyncLoader.lastError?.Error()}");
     }
 
     // A bone's world position, as this program draws that person.

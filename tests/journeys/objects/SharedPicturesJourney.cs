@@ -14,6 +14,7 @@ public sealed class SharedPicturesJourney
 {
     private const float Close = 0.02f;
 
+    [Trait("Set", "Main")]
     [Fact]
     public async Task Two_pictures_shared_stand_framed_for_both_and_come_back_with_the_space()
     {
@@ -79,11 +80,12 @@ public sealed class SharedPicturesJourney
         Assert.Equal(false, (bool?)like["on"]);
         var at = like["screen"]!["at"]!.AsArray();
         await ben.ClickAt((float)at[0]!, (float)at[1]!);
-        await ben.SharedUntil(list => Picture(list, 1200)["like"] is { } l && (bool?)l["on"] == true &&
+        await ben.SharedUntil(list => Like(list, 1200) is { } l && (bool?)l["on"] == true &&
                                       (string?)l["count"] == "1", "ben's like on and counted");
         await ben.Still("05-liked");
         await ana.Reenter(space, -1f);
-        await ana.SharedUntil(list => Picture(list, 1200)["like"] is { } l && (string?)l["count"] == "1",
+        // Back in the space, the pictures arrive after the room: the wait goes on until this one has.
+        await ana.SharedUntil(list => Like(list, 1200) is { } l && (string?)l["count"] == "1",
             "ana's count of ben's like");
         await ana.Still("06-like-counted");
         ana.ThrowIfErrors();
@@ -109,7 +111,7 @@ public sealed class SharedPicturesJourney
         Assert.Equal((false, "0"), ((bool?)like["on"], (string?)like["count"]));
         var at = like["screen"]!["at"]!.AsArray();
         await ben.ClickAt((float)at[0]!, (float)at[1]!);
-        await ben.SharedUntil(list => Picture(list, 1200)["like"] is { } l && (bool?)l["on"] == true &&
+        await ben.SharedUntil(list => Like(list, 1200) is { } l && (bool?)l["on"] == true &&
                                       (string?)l["count"] == "1", "ben's like on and counted");
         await ben.Still("02-liked");
         ana.ThrowIfErrors();
@@ -119,6 +121,10 @@ public sealed class SharedPicturesJourney
     // The picture whose file has this width, as its record keeps it; the texture may be made smaller.
     private static JsonNode Picture(IReadOnlyList<JsonNode> shared, int width) =>
         shared.Single(o => (int?)o["record"]?["ImageInfo"]?["Width"] == width);
+
+    // The like toggle of the picture of this width, or null while that picture is not in the list yet.
+    private static JsonNode? Like(IReadOnlyList<JsonNode> shared, int width) =>
+        shared.SingleOrDefault(o => (int?)o["record"]?["ImageInfo"]?["Width"] == width)?["like"];
 
     private static void AssertSamePoses(IReadOnlyList<JsonNode> expected, IReadOnlyList<JsonNode> actual, string who)
     {

@@ -86,6 +86,8 @@ public sealed class BellAndLanternsJourney
         await ben.AskUntil("temple-bell", b => (bool)b!["defined"]!, "the bell's first read on ben's device",
             timeout: TimeSpan.FromSeconds(60));
         await LookAtBell(ana);
+        // Ben watches the bell from the start: his tap below must come while the ring runs.
+        await LookAtBell(ben);
         await ana.Picture("bell");
 
         // A record that is no holder and two times is ignored; the bell still rings.
@@ -112,13 +114,13 @@ public sealed class BellAndLanternsJourney
         await ana.AskUntil("wish-card", c => !(bool)c!["open"]!, "the card closed");
         await ben.AskUntil("temple-bell", b => (bool)b!["ringing"]!, "the ring on ben's device");
         await SameMoment(ana, ben, "temple-bell");
-        await LookAtBell(ben);
-        await LookAtBell(ana);
-        await ana.Picture("ringing-ana");
-        await ben.Picture("ringing-ben");
+        // The ring lasts eight seconds of the room's clock and ends for everyone at once, however slow the frames:
+        // ben taps before anything else, and the pictures come after.
         await Tap(ben, Bell);
         await ToastUntil(ben, "Someone is ringing the bell. Please wait.", "ben told the bell is in use");
         Assert.False((bool)(await ben.Ask("wish-card"))!["open"]!);
+        await ana.Picture("ringing-ana");
+        await ben.Picture("ringing-ben");
 
         await ToastUntil(ana, "The bell has rung for you.", "ana told her ring is done");
         await ben.AskUntil("temple-bell", b => !(bool)b!["ringing"]!, "the bell at rest on ben's device");

@@ -65,8 +65,6 @@ public sealed class FortuneJourney
     public async Task Three_agreeing_casts_confirm_the_stick_its_poem_is_explained_and_saved()
     {
         await using var journey = await Journey.StartAsync("fortune");
-        // The seeds cast their answers from a shake of phone-length frames.
-        journey.FrameRate = 60;
         var ana = await MoonblockJourney.Joined(await LobbyPeople.AtHome(journey, "ana"));
         await ana.Ask("add-player");
         await ana.Picture("temple");
@@ -135,8 +133,6 @@ public sealed class FortuneJourney
     public async Task A_cast_of_no_offers_a_new_draw_and_the_second_box_shows_its_poem_at_once()
     {
         await using var journey = await Journey.StartAsync("fortune-no");
-        // The seeds cast their answers from a shake of phone-length frames.
-        journey.FrameRate = 60;
         var ana = await MoonblockJourney.Joined(await LobbyPeople.AtHome(journey, "ana"));
         await ana.Ask("add-player");
 

@@ -13,6 +13,7 @@ public sealed class RoomControlsJourney
 {
     private const string Hud = "RoomHUDWindow";
 
+    [Trait("Set", "Main")]
     [Fact]
     public async Task Two_people_walk_look_about_play_a_motion_chat_open_profiles_take_a_photo_and_move_on()
     {

@@ -25,6 +25,7 @@ public sealed class VoiceTwoPeopleJourney
     // program's own mixed sound.
     private static readonly TimeSpan s_DriverSlack = TimeSpan.FromSeconds(0.2);
 
+    [Trait("Set", "Main")]
     [Fact]
     public async Task Two_people_hear_each_other_by_distance_and_side_until_one_mutes()
     {

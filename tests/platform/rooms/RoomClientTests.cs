@@ -164,6 +164,25 @@ public sealed class RoomClientTests : IDisposable
     }
 
     [Fact]
+    public void A_client_whose_frames_come_slowly_reads_the_shared_clock_as_a_quick_one_does()
+    {
+        m_Server.Enter();
+        var quick = Keep(m_Server.Connected("Ana"));
+        var token = m_Server.Token("Ben");
+        var slow = Keep(new RoomClient(m_Server.Address, m_Server.Loop) { Nickname = "Ben" });
+        var connecting = slow.ConnectAsync(RoomAuth.ForToken(token));
+        // A loaded machine: a quarter of a second between frames, so every answer waits that long for the pump.
+        for (var frame = 0; frame < 200 && !connecting.IsCompleted; frame++)
+        {
+            Thread.Sleep(250);
+            m_Server.Loop.Step(0.25f);
+        }
+        Assert.True(m_Server.Run(connecting));
+
+        Assert.InRange(slow.ServerTimeMs - quick.ServerTimeMs, -40, 40);
+    }
+
+    [Fact]
     public void A_bad_token_cannot_connect()
     {
         m_Server.Enter();

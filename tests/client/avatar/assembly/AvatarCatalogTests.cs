@@ -169,6 +169,22 @@ public sealed class AvatarCatalogTests : IDisposable
         Assert.True(AsyncLoader.Initialized);
     }
 
+    [Fact]
+    public void Start_up_keeps_a_catalog_loaded_from_the_same_folder_and_loads_another_folders_afresh()
+    {
+        Run(AsyncLoader.Initialize(true, null, AvatarCatalogFixture.Cdn));
+        var fetched = m_Catalog.Served.Asked.Count;
+
+        Assert.True(Run(AvatarCatalogStartup.InitializeWhenAddressKnown(() =>
+            Task.FromResult<string?>("https://cdn.avatars.test/"))));
+        Assert.Equal(fetched, m_Catalog.Served.Asked.Count);
+        Assert.True(AsyncLoader.Initialized);
+
+        Assert.False(Run(AvatarCatalogStartup.InitializeWhenAddressKnown(() =>
+            Task.FromResult<string?>("https://cdn.elsewhere.test/"))));
+        Assert.False(AsyncLoader.Initialized);
+    }
+
     private T Run<T>(Task<T> task) => m_Loop.RunTask(task, 10, "The catalog task did not end.");
 
     private void RunRoutine(Component owner, IEnumerator routine)

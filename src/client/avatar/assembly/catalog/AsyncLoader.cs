@@ -54,6 +54,10 @@ public static class AsyncLoader
         }
     }
 
+    /// <summary>Whether the catalog is loaded, and from the CDN folder <paramref name="cdnURL"/>.</summary>
+    public static bool IsLoadedFrom(string cdnURL) => Initialized && catalog is not null &&
+        EnvironmentVariables.Instance.GetVariable(EnvironmentVariables.CDNUrlName) == cdnURL;
+
     /// <summary>Start-up reset; the loaded catalog stays.</summary>
     public static void Init()
     {

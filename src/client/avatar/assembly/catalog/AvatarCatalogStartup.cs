@@ -9,7 +9,7 @@ namespace Tivra.Client.Avatar.Assembly;
 /// <summary>
 /// Points the avatar catalog at the server's CDN once per run: after the start-up reset it waits for the sign-in
 /// (the game server gives its host table only to a signed-in client), asks for the CDN address, and initialises
-/// the catalog at its "avatar_bundles" folder.
+/// the catalog at its "avatar_bundles" folder, unless the catalog there is loaded already.
 /// </summary>
 public static class AvatarCatalogStartup
 {
@@ -101,8 +101,12 @@ public static class AvatarCatalogStartup
                 await Task.Delay(pause);
                 pause = pause * 2 < s_LongestRetry ? pause * 2 : s_LongestRetry;
             }
-            var ok = await AsyncLoader.Initialize(true, EnvironmentVariables.DefaultFileName,
-                cdn.TrimEnd('/') + "/avatar_bundles");
+            var folder = cdn.TrimEnd('/') + "/avatar_bundles";
+            // The landing's preload may have loaded this very catalog before the sign-in; loading it again would
+            // leave the catalog uninitialised meanwhile, and an avatar asked for in that time would not load.
+            if (AsyncLoader.IsLoadedFrom(folder))
+                return true;
+            var ok = await AsyncLoader.Initialize(true, EnvironmentVariables.DefaultFileName, folder);
             if (!ok)
                 ALog.Error("The avatar catalog failed to initialise: " + AsyncLoader.lastError?.Error());
             return ok;

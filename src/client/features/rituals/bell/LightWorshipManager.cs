@@ -136,14 +136,15 @@ public sealed class LightWorshipManager : Component
             var normalized = m_PlayLightWorshipSec > 0f ? startTime / m_PlayLightWorshipSec : 0f;
             m_LightWorshipAnimator.Play(FlightStateName, 0, normalized);
         }
-        ResetCounting = StartRoutine(ResetAfter(m_PlayLightWorshipSec - startTime, canSnycProperty));
-    }
-
-    private IEnumerator ResetAfter(float seconds, bool canSnycProperty)
-    {
-        yield return new WaitForSeconds(seconds);
-        ResetCounting = null;
-        ResetLightWorship(canSnycProperty);
+        // The lighter's flight keeps to the room's clock as everyone else's does, so it ends for all at once.
+        if (ResetCounting is not null)
+            StopRoutine(ResetCounting);
+        ResetCounting = StartRoutine(RoomClockPlayback.Follow(m_LightWorshipAnimator, FlightStateName, 0,
+            m_PlayLightWorshipSec, () => m_LightWorshipStatus.EndTime, () =>
+            {
+                ResetCounting = null;
+                ResetLightWorship(canSnycProperty);
+            }));
     }
 
     /// <summary>Puts the lanterns down; the lighter's own end of flight also frees them and says so.</summary>

@@ -162,14 +162,16 @@ public sealed class LuckyBellManager : Component
             var normalized = m_PlayingTime > 0f ? sartTime / m_PlayingTime : 0f;
             m_LuckyBellAnimator.Play(RingStateName, -1, normalized);
         }
-        ResetCounting = StartRoutine(ResetAfter(m_PlayingTime - sartTime, snycProperty));
-    }
-
-    private IEnumerator ResetAfter(float seconds, bool snycProperty)
-    {
-        yield return new WaitForSeconds(seconds);
-        ResetCounting = null;
-        ResetLuckyBell(snycProperty);
+        // The holder's ring keeps to the room's clock as everyone else's does, so it ends for all at once; a record
+        // that arrives during a ring starts it over from the clock's point.
+        if (ResetCounting is not null)
+            StopRoutine(ResetCounting);
+        ResetCounting = StartRoutine(RoomClockPlayback.Follow(m_LuckyBellAnimator, RingStateName, -1, m_PlayingTime,
+            () => m_LuckyBellStatus.EndTime, () =>
+            {
+                ResetCounting = null;
+                ResetLuckyBell(snycProperty);
+            }));
     }
 
     /// <summary>The wish card's cancel: the bell is free again.</summary>

@@ -146,6 +146,37 @@ public sealed class TimedRitualTests : IDisposable
         Assert.Equal(["TaiwaneseTempleCulture/Bell_Done"], m_Dialogs.ShortToasts);
     }
 
+    [Fact]
+    public void On_a_loaded_device_the_holders_ring_and_the_lighters_flight_keep_to_the_room_clock()
+    {
+        var bell = Bell();
+        var lanterns = Lanterns();
+        m_Room.Arrive(new object[] { "me-id", 0.0, 0.0 });
+        var start = m_Now;
+        bell.PlayingLuckyBell(0f, true);
+        lanterns.PlayAnimation(0f, true);
+        // Long frames: the frame clock moves a tenth of a second while the room's clock moves three.
+        for (var frame = 0; frame < 30; frame++)
+        {
+            m_Now += 0.3;
+            m_Loop.Step(0.1f);
+            Assert.InRange(Seconds(bell.m_LuckyBellAnimator!), m_Now - start - 0.15, m_Now - start + 0.15);
+            Assert.InRange(Seconds(lanterns.m_LightWorshipAnimator!), m_Now - start - 0.15, m_Now - start + 0.15);
+        }
+        Assert.True(bell.IsRinging);
+        // The room's clock passes the ring's end after three and a half seconds of frame time, not ten.
+        for (var frame = 0; frame < 4; frame++)
+        {
+            m_Now += 0.3;
+            m_Loop.Step(0.1f);
+        }
+        Assert.False(bell.IsRinging);
+        var released = m_Room.Writes.OfType<object[]>().Last(w => w.Length == 3);
+        Assert.Equal(new object[] { "", start, start + 10 }, released);
+        Assert.Equal(["TaiwaneseTempleCulture/Bell_Done"], m_Dialogs.ShortToasts);
+        Assert.True(lanterns.IsFlying);
+    }
+
     public static TheoryData<object?> OddRecords => new()
     {
         "x",

@@ -4,6 +4,7 @@ using Tivra.Client.Features.Rituals.Moonblock;
 using Tivra.Content.Spaces;
 using Tivra.Engine;
 using Tivra.Engine.Physics;
+using Tivra.Engine.Rendering;
 using Xunit.Abstractions;
 
 namespace Tivra.Client.Tests.Features.Rituals.Moonblock;
@@ -35,11 +36,13 @@ public sealed class MoonblockCastTests(ITestOutputHelper output) : IDisposable
         TemplePlace.FortuneAltarAt + new Vector3(0f, TemplePlace.SetHeight, 0f);
 
     internal static Cast Throw(int seed, Vector3 at, Action<int, MoonblockMobile, MoonblockMobile>? eachFrame = null,
-        float frame = Frame, Vector3? bystander = null)
+        float frame = Frame, Vector3? bystander = null, int heldAfterSeed = 0)
     {
         using var loop = EngineLoop.Create(manualClock: true);
         var set = new Node("Moonblock Set") { Position = at };
         TempleMoonblocks.Floor(set);
+        // The temple's motes let particles out every frame, as they do round the altars.
+        new Node("Motes", set).AddComponent<ParticleSystem>().Rate = 40f;
         if (bystander is { } standing)
         {
             // A person standing on the mat who tapped the altar: the character's capsule, on the host's layer.
@@ -80,6 +83,9 @@ public sealed class MoonblockCastTests(ITestOutputHelper output) : IDisposable
         for (var i = 0; i < 90; i++)
             loop.Step(Frame);
         UniformRandom.InitState(seed);
+        // A person's shake comes some frames after the seed, the blocks still in the hands meanwhile.
+        for (var i = 0; i < heldAfterSeed; i++)
+            loop.Step(frame);
         foreach (var block in blocks.Values)
             block.rigidbody!.IsKinematic = false;
         blocks[MoonblockPiece.Left].Throw();
@@ -166,6 +172,26 @@ public sealed class MoonblockCastTests(ITestOutputHelper output) : IDisposable
                 Assert.True((phone.Right, phone.Left) == (other.Right, other.Left),
                     $"seed {seed} at {1f / frame:0} frames a second: {other.Right}/{other.Left}, " +
                     $"not {phone.Right}/{phone.Left}");
+            }
+        }
+    }
+
+    /// <summary>
+    /// The shake that throws comes frames after the seed, and the particles let out meanwhile depend on the frame
+    /// rate: the cast is still the seed's.
+    /// </summary>
+    [Fact]
+    public void Frames_between_the_seed_and_the_throw_do_not_change_the_cast()
+    {
+        foreach (var seed in Enumerable.Range(1, 8))
+        {
+            var at = Throw(seed, FortuneSet);
+            foreach (var frame in new[] { 1f / 20f, 1f / 60f })
+            {
+                var later = Throw(seed, FortuneSet, frame: frame, heldAfterSeed: 6);
+                Assert.True((at.Right, at.Left) == (later.Right, later.Left),
+                    $"seed {seed} thrown 6 frames of {1f / frame:0} a second later: {later.Right}/{later.Left}, " +
+                    $"not {at.Right}/{at.Left}");
             }
         }
     }
