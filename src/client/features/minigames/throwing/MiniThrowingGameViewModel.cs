@@ -28,7 +28,8 @@ public sealed class MiniThrowingGameViewModel : ViewModelBase
         game.OnPlayModeFinish += OnPlayModeFinish;
         DismissCmd = new SimpleCommand(() => DismissWindowRequest.Raise());
         LeaveModeCmd = new SimpleCommand(() => m_ThrowingGame?.GoToWaitForClick());
-        OnStage(game.BonusTimeStage);
+        // The first stage is the window's opening state, read as it binds: no view is there yet to hear a request.
+        ApplyStage(game.BonusTimeStage);
         OnCountdown(game.TimeLimit);
     }
 
@@ -54,6 +55,12 @@ public sealed class MiniThrowingGameViewModel : ViewModelBase
 
     private void OnStage(BonusTimeStage? stage)
     {
+        ApplyStage(stage);
+        ShowHintRequest.Raise();
+    }
+
+    private void ApplyStage(BonusTimeStage? stage)
+    {
         stage ??= new BonusTimeStage(0, 0);
         var info = stage.ThrowingGameUIInfo;
         m_Parameters.Set("points", stage.Points.ToString(CultureInfo.InvariantCulture));
@@ -61,7 +68,6 @@ public sealed class MiniThrowingGameViewModel : ViewModelBase
         PointHint = Translate(info.PointsTextTerm, m_Parameters);
         m_CurrentTimeFormat = Translate(info.TimerFormat, null);
         m_CurrentTimeTerm = info.TimerTerm;
-        ShowHintRequest.Raise();
     }
 
     private void OnCountdown(int seconds)

@@ -83,8 +83,8 @@ public sealed class LiveFaceTrackingViewModel : ViewModelBase
             liveFaceTrackingManager.OnUserCountChange += OnUserCountChange;
             liveFaceTrackingManager.Provider.OnProviderListChange += OnProviderListChange;
         }
+        // The window shows the default status itself as it binds (DefaultStatus): no view hears a request yet.
         OnUserCountChange();
-        m_UIStatusChange.Raise(m_DefaultStatus);
     }
 
     public LiveFaceTrackingManager? LiveFaceTrackingManager => m_LiveFaceTrackingManager;
