@@ -32,18 +32,24 @@ internal sealed class ProgramUnderTest : IDisposable
     }
 
     /// <summary>The bench host, built beside the bench.</summary>
-    public static string HostPath { get; } = Path.Combine(Repository.Root, "tests", "bench", "host", "bin",
-        Repository.Configuration, "net10.0", "tivra-bench-host.dll");
+    public static string HostPath { get; } = HostBuiltAs(Repository.Configuration);
+
+    /// <summary>The bench host as built in the given configuration ("Debug", "Release").</summary>
+    public static string HostBuiltAs(string configuration) => Path.Combine(Repository.Root, "tests", "bench", "host",
+        "bin", configuration, "net10.0", "tivra-bench-host.dll");
 
     public int ProcessId => m_Process.Id;
 
     public bool HasExited => m_Process.HasExited;
 
-    /// <summary>Starts the host with the given arguments; the clock starts just before the process does.</summary>
+    /// <summary>
+    /// Starts the host (the bench's own build, or the one at <paramref name="host"/>) with the given arguments; the
+    /// clock starts just before the process does.
+    /// </summary>
     public static ProgramUnderTest Start(IEnumerable<string> args, string logFile,
-        IReadOnlyDictionary<string, string>? environment = null)
+        IReadOnlyDictionary<string, string>? environment = null, string? host = null)
     {
-        var host = HostPath;
+        host ??= HostPath;
         if (!File.Exists(host))
             throw new InvalidOperationException($"The bench host is not built: {host}");
         var start = new ProcessStartInfo("dotnet")
