@@ -24,7 +24,7 @@ public sealed class CrowdBenchmark : IBenchmark
         FrameSample with25, with50, with100;
         double rss50, heap50, bare;
         (FrameSample NoShadows, FrameSample NoCrowd, FrameSample FarHidden, FrameSample FarUnshadowed) profile;
-        JsonObject passes;
+        JsonObject passes, memory;
         using (var session = new PlazaSession("crowd"))
         {
             using var baseline = new SkinnedDrawBenchmark.BareRun();
@@ -45,6 +45,8 @@ public sealed class CrowdBenchmark : IBenchmark
             var census = session.Ask("census")!;
             rss50 = session.Program.ResidentBytes() / 1048576.0;
             heap50 = (long)census["heapBytes"]! / 1048576.0;
+            memory = census["memory"]!.AsObject();
+            Console.Error.WriteLine("crowd: 50 people, resident memory by kind: " + memory.ToJsonString());
             with100 = Grow(session, 100, null, "crowd-100");
             bare = SkinnedDrawBenchmark.Median(bareTimes);
             profile = (noShadows, noCrowd, farHidden, farUnshadowed);
@@ -75,6 +77,16 @@ public sealed class CrowdBenchmark : IBenchmark
         yield return ("crowd_frame_50_far_bodies_unshadowed_ms", profile.FarUnshadowed.FrameMs);
         yield return ("crowd_rss_mb", rss50);
         yield return ("crowd_heap_50_mb", heap50);
+        // What the resident memory is made of, each beside it as a share: the collector's committed pages, the
+        // native side (the GL driver's buffers and textures among it), and the pages of mapped files.
+        var resident = (double)(long)memory["rssBytes"]!;
+        foreach (var (part, key) in new[] { ("managed", "managedCommittedBytes"), ("native", "nativeBytes"),
+                     ("file_mapped", "fileMappedBytes") })
+        {
+            var bytes = (long)memory[key]!;
+            yield return ($"crowd_rss_{part}_mb", bytes / 1048576.0);
+            yield return ($"crowd_rss_{part}_share", bytes / resident);
+        }
         yield return ("crowd_draw_calls_50", with50.DrawCalls);
         yield return ("crowd_triangles_50", with50.Triangles);
         yield return ("crowd_alloc_kb_per_frame_50", with50.AllocatedPerFrame / 1024.0);

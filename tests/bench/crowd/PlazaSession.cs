@@ -207,7 +207,8 @@ internal sealed class PlazaSession : IDisposable
         }
     }
 
-    private static async Task SignUp(Uri server, string name, string email)
+    /// <summary>Makes the person's account on the server, as the sign-up form does.</summary>
+    internal static async Task SignUp(Uri server, string name, string email)
     {
         using var http = new HttpClient { BaseAddress = server };
         var body = new JsonObject

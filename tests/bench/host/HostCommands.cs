@@ -172,6 +172,7 @@ internal sealed class HostCommands(DesktopApp app)
             ["glObjects"] = census.Values.Sum(),
             ["gl"] = gl,
             ["rssBytes"] = self.WorkingSet64,
+            ["memory"] = MemoryParts.Read(),
             ["nodes"] = SceneManager.Loaded.Append(SceneManager.Persistent).Distinct()
                 .Sum(scene => scene.Roots.Sum(CountNodes)),
             ["players"] = Players().Count(),
