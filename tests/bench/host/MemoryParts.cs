@@ -13,7 +13,7 @@ internal static class MemoryParts
 {
     public static JsonObject Read()
     {
-        long rss = 0, fileBacked = 0, anonymous = 0, stacks = 0;
+        long rss = 0, fileBacked = 0, anonymous = 0, stacks = 0, jitCode = 0;
         var files = new Dictionary<string, long>();
         string? name = null;
         if (File.Exists("/proc/self/smaps"))
@@ -29,7 +29,11 @@ internal static class MemoryParts
                     continue;
                 var bytes = Kilobytes(line) * 1024;
                 rss += bytes;
-                if (name is { Length: > 0 } && name[0] == '/')
+                // The runtime maps the code the JIT compiler writes twice (writable and executable) through a
+                // memory file of its own: compiled code, not a file on disk.
+                if (name?.Contains("doublemapper", StringComparison.Ordinal) == true)
+                    jitCode += bytes;
+                else if (name is { Length: > 0 } && name[0] == '/')
                 {
                     fileBacked += bytes;
                     var file = Path.GetFileName(name);
@@ -55,6 +59,7 @@ internal static class MemoryParts
             ["managedHeapBytes"] = gc.HeapSizeBytes,
             ["managedFragmentedBytes"] = gc.FragmentedBytes,
             ["fileMappedBytes"] = fileBacked,
+            ["jitCodeBytes"] = jitCode,
             ["anonymousBytes"] = anonymous,
             // The collector's committed pages are anonymous and, after full collections, resident in the main.
             ["nativeBytes"] = Math.Max(0, anonymous - committed),
