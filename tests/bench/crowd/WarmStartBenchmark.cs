@@ -9,7 +9,8 @@ namespace Tivra.Bench.Crowd;
 /// ran before (its data folder kept, the terms agreed to, its files in the system's cache), over the start of the
 /// same runtime and engine to one empty window. Medians of a few starts each, taken in turns. Beside it the start of
 /// a person who signed in before, to Home (the lobby), with its steps (the runtime's start to the program's first
-/// code, the composition, the first frame, on to the lobby) and their shares, and what the JIT compiler and the HTTP
+/// code, the composition, the first frame, the landing's steps as the program logs them, Home shown) and their
+/// shares, and what the JIT compiler and the HTTP
 /// requests took up to the lobby.
 /// </summary>
 public sealed class WarmStartBenchmark : IBenchmark
@@ -71,7 +72,8 @@ public sealed class WarmStartBenchmark : IBenchmark
         Console.Error.WriteLine($"warm start: signed-in lobby {string.Join(", ", lobbies.Select(l => l.Lobby
             .ToString("0")))} ms; the median's steps " + string.Join(", ", median.Steps.Select(s =>
             $"{s.Name} {s.Ms:0} ms ({s.Ms / total:P0})")) + $"; meanwhile the JIT took {median.JitMs:0} ms over "
-            + $"{median.JitMethods} methods, {median.HttpRequests} HTTP requests {median.HttpMs:0} ms summed");
+            + $"{median.JitMethods} methods ({median.JitMainMs:0} ms on the main thread), {median.HttpRequests} HTTP "
+            + $"requests {median.HttpMs:0} ms summed");
         yield return ("warm_start_lobby_ratio", total / window);
         yield return ("warm_start_lobby_ms", total);
         foreach (var (name, ms) in median.Steps)
@@ -81,23 +83,36 @@ public sealed class WarmStartBenchmark : IBenchmark
         }
         yield return ("warm_start_lobby_jit_ms", median.JitMs);
         yield return ("warm_start_lobby_jit_share", median.JitMs / total);
+        yield return ("warm_start_lobby_jit_main_thread_ms", median.JitMainMs);
+        yield return ("warm_start_lobby_jit_main_thread_share", median.JitMainMs / total);
         yield return ("warm_start_lobby_http_requests", median.HttpRequests);
         yield return ("warm_start_lobby_http_ms", median.HttpMs);
     }
 
     /// <summary>
-    /// A signed-in start's marks, in ms from the process start: the program's first code, the composition built,
-    /// the first frame's end and Home on screen; with the JIT's and the HTTP requests' figures at Home.
+    /// A signed-in start's marks, in ms from the process start, in order: the program's first code, the
+    /// composition built, the first frame's end, what the program logs as the landing's steps end, and Home on
+    /// screen; with the JIT's and the HTTP requests' figures at Home.
     /// </summary>
-    private sealed record StartSteps(double Main, double Ready, double FirstFrame, double Lobby, double JitMs,
+    private sealed record StartSteps(IReadOnlyList<(string Name, double At)> Ends, double JitMs, double JitMainMs,
         int JitMethods, int HttpRequests, double HttpMs)
     {
+        public double Lobby => Ends[^1].At;
+
+        /// <summary>Each step's time since the one before.</summary>
         public IEnumerable<(string Name, double Ms)> Steps =>
-        [
-            ("runtime", Main), ("composition", Ready - Main), ("first_frame", FirstFrame - Ready),
-            ("to_home", Lobby - FirstFrame),
-        ];
+            Ends.Select((end, i) => (end.Name, end.At - (i == 0 ? 0 : Ends[i - 1].At)));
     }
+
+    // What the program logs as each of the landing's steps ends.
+    private static readonly (string Name, string Logged)[] s_LandingSteps =
+    [
+        ("landing", "[ActivityManager] Launch Landing_"),
+        ("version_check", "PreloadAssetBundleUpdate begin"),
+        ("asset_preload", "PreloadAssetBundleUpdate end"),
+        ("sign_in", "[SignIn] Sign in success"),
+        ("home_launched", "[ActivityManager] Launch Home_"),
+    ];
 
     // The person signs in once and shapes an avatar; the program keeps the session for the starts after.
     private static void FirstSignIn(Uri server, string[] args)
@@ -132,13 +147,28 @@ public sealed class WarmStartBenchmark : IBenchmark
     {
         using var program = ProgramUnderTest.Start(args,
             Path.Combine(Repository.Artifacts, $"start-lobby-{index + 1}.log"), Watching(HomeWatch));
+        program.KeepLog();
         var main = Wait(program.Notice("main"), "the program's first code");
         var ready = Wait(program.Notice("ready"), "the program to start");
         var first = Wait(program.Notice("first-frame"), "the first frame");
         var (home, at) = Wait(program.Notice("home"), "Home");
-        return new StartSteps(main.At.TotalMilliseconds, ready.At.TotalMilliseconds, first.At.TotalMilliseconds,
-            at.TotalMilliseconds, (double)home!["jitMs"]!, (int)home["jitMethods"]!, (int)home["httpRequests"]!,
-            (double)home["httpMs"]!);
+        var ends = new List<(string Name, double At)>
+        {
+            ("runtime", main.At.TotalMilliseconds), ("composition", ready.At.TotalMilliseconds),
+            ("first_frame", first.At.TotalMilliseconds),
+        };
+        var heard = program.Heard();
+        foreach (var (name, logged) in s_LandingSteps)
+        {
+            var line = heard.FirstOrDefault(h => h.At <= at && h.Line.Contains(logged, StringComparison.Ordinal));
+            if (line.Line is null)
+                Console.Error.WriteLine($"warm start: the program never logged \"{logged}\"; {name} is left out");
+            else
+                ends.Add((name, line.At.TotalMilliseconds));
+        }
+        ends = [.. ends.OrderBy(e => e.At), ("home_shown", at.TotalMilliseconds)];
+        return new StartSteps(ends, (double)home!["jitMs"]!, (double)home["jitMainMs"]!, (int)home["jitMethods"]!,
+            (int)home["httpRequests"]!, (double)home["httpMs"]!);
     }
 
     private static void FirstStart(string[] args)

@@ -6,7 +6,8 @@ namespace Tivra.Bench.Host;
 
 /// <summary>
 /// What a start has spent so far, said with each of its marks: the time the JIT compiler took (on every thread)
-/// and the methods it compiled, and the HTTP requests this process finished with their summed durations.
+/// and on the main thread, and the methods it compiled, and the HTTP requests this process finished with their
+/// summed durations.
 /// </summary>
 internal static class StartMarks
 {
@@ -43,6 +44,8 @@ internal static class StartMarks
         body ??= [];
         body["jitMs"] = JitInfo.GetCompilationTime(currentThread: false).TotalMilliseconds;
         body["jitMethods"] = JitInfo.GetCompiledMethodCount(currentThread: false);
+        // The marks are said on the main thread: what it waited for the compiler, without the background tier's.
+        body["jitMainMs"] = JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds;
         lock (s_Lock)
         {
             body["httpRequests"] = s_Requests;
