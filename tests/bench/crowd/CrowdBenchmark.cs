@@ -24,7 +24,8 @@ public sealed class CrowdBenchmark : IBenchmark
         FrameSample with25, with50, with100;
         double rss50, heap50, bare;
         (FrameSample NoShadows, FrameSample NoCrowd, FrameSample FarHidden, FrameSample FarUnshadowed) profile;
-        JsonObject passes;
+        JsonObject passes, uncroppedPasses, memory;
+        FrameSample cropped, uncropped;
         using (var session = new PlazaSession("crowd"))
         {
             using var baseline = new SkinnedDrawBenchmark.BareRun();
@@ -42,9 +43,21 @@ public sealed class CrowdBenchmark : IBenchmark
             passes = session.Ask("passes", new JsonObject { ["count"] = FramesPerRound })!.AsObject();
             Console.Error.WriteLine("crowd: 50 people, passes (each finished before the next): " +
                 passes.ToJsonString());
+            // The badges' quads over their whole canvases, as before they were cropped to their pills, in rounds
+            // taking turns with the cropped ones.
+            (cropped, uncropped) = Turns(session, new JsonObject { ["uncropped"] = true });
+            uncroppedPasses = session.Ask("passes", new JsonObject
+            {
+                ["count"] = FramesPerRound,
+                ["uncropped"] = true
+            })!.AsObject();
+            Console.Error.WriteLine("crowd: 50 people, passes with uncropped badges: " +
+                uncroppedPasses.ToJsonString());
             var census = session.Ask("census")!;
             rss50 = session.Program.ResidentBytes() / 1048576.0;
             heap50 = (long)census["heapBytes"]! / 1048576.0;
+            memory = census["memory"]!.AsObject();
+            Console.Error.WriteLine("crowd: 50 people, resident memory by kind: " + memory.ToJsonString());
             with100 = Grow(session, 100, null, "crowd-100");
             bare = SkinnedDrawBenchmark.Median(bareTimes);
             profile = (noShadows, noCrowd, farHidden, farUnshadowed);
@@ -71,10 +84,30 @@ public sealed class CrowdBenchmark : IBenchmark
             yield return ($"crowd_draw_{Snake(kind)}_call_ms", (double)figures["callMs"]!);
             yield return ($"crowd_draw_{Snake(kind)}_screens", (double)figures["screens"]!);
         }
+        yield return ("crowd_badges_uncropped_over_cropped_frame_ratio", uncropped.FrameMs / cropped.FrameMs);
+        yield return ("crowd_frame_50_badges_cropped_ms", cropped.FrameMs);
+        yield return ("crowd_frame_50_badges_uncropped_ms", uncropped.FrameMs);
+        foreach (var (pass, ms) in uncroppedPasses["passMs"]!.AsObject())
+            yield return ($"crowd_pass_{Snake(pass)}_badges_uncropped_ms", (double)ms!);
+        if (uncroppedPasses["kinds"]!["badges"] is { } badges)
+        {
+            yield return ("crowd_draw_badges_uncropped_screens", (double)badges["screens"]!);
+            yield return ("crowd_draw_badges_uncropped_call_ms", (double)badges["callMs"]!);
+        }
         yield return ("crowd_frame_50_without_far_bodies_ms", profile.FarHidden.FrameMs);
         yield return ("crowd_frame_50_far_bodies_unshadowed_ms", profile.FarUnshadowed.FrameMs);
         yield return ("crowd_rss_mb", rss50);
         yield return ("crowd_heap_50_mb", heap50);
+        // What the resident memory is made of, each beside it as a share: the collector's committed pages, the
+        // native side (the GL driver's buffers and textures among it), and the pages of mapped files.
+        var resident = (double)(long)memory["rssBytes"]!;
+        foreach (var (part, key) in new[] { ("managed", "managedCommittedBytes"), ("native", "nativeBytes"),
+                     ("jit_code", "jitCodeBytes"), ("file_mapped", "fileMappedBytes") })
+        {
+            var bytes = (long)memory[key]!;
+            yield return ($"crowd_rss_{part}_mb", bytes / 1048576.0);
+            yield return ($"crowd_rss_{part}_share", bytes / resident);
+        }
         yield return ("crowd_draw_calls_50", with50.DrawCalls);
         yield return ("crowd_triangles_50", with50.Triangles);
         yield return ("crowd_alloc_kb_per_frame_50", with50.AllocatedPerFrame / 1024.0);
@@ -84,6 +117,24 @@ public sealed class CrowdBenchmark : IBenchmark
     private static string Snake(string name) =>
         string.Concat(name.Select((c, i) => c == ' ' ? "_" : char.IsUpper(c) ? (i > 0 ? "_" : "") +
         char.ToLowerInvariant(c) : c.ToString()));
+
+    // The same frames as they stand and with a change, rounds of the two taking turns.
+    private static (FrameSample Plain, FrameSample Changed) Turns(PlazaSession session, JsonObject how)
+    {
+        var plain = new List<JsonNode>();
+        var changed = new List<JsonNode>();
+        for (var round = 0; round < Rounds; round++)
+        {
+            plain.Add(session.Ask("frames", new JsonObject { ["count"] = FramesPerRound })!);
+            var ask = how.DeepClone().AsObject();
+            ask["count"] = FramesPerRound;
+            changed.Add(session.Ask("frames", ask)!);
+        }
+        var (a, b) = (FrameSample.From(plain), FrameSample.From(changed));
+        Console.Error.WriteLine($"crowd: turns {how.ToJsonString()}: frame {b.FrameMs:0.00} ms against "
+                                + $"{a.FrameMs:0.00} ms as it stands");
+        return (a, b);
+    }
 
     private static FrameSample Profile(PlazaSession session, JsonObject how)
     {

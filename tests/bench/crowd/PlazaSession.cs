@@ -79,15 +79,16 @@ internal sealed class PlazaSession : IDisposable
 
     /// <summary>
     /// Another person's program on the same server, signed in with an avatar and standing in the session's space,
-    /// or in the given one (its scene unchecked); the caller disposes it.
+    /// or in the given one (its scene unchecked); the caller disposes it. <paramref name="host"/> names another
+    /// build of the host than the bench's own.
     /// </summary>
-    public ProgramUnderTest AddProgram(string name, string? space = null)
+    public ProgramUnderTest AddProgram(string name, string? space = null, string? host = null)
     {
         var email = name + "@example.test";
         Task.Run(() => SignUp(m_Server.Address, name, email)).GetAwaiter().GetResult();
         var program = ProgramUnderTest.Start(
             ["--data", Path.Combine(m_Folder, "people"), "--profile", name, "--server", m_Server.Address.AbsoluteUri],
-            Path.Combine(Repository.Artifacts, name + ".log"));
+            Path.Combine(Repository.Artifacts, name + ".log"), host: host);
         try
         {
             Wait(program.Notice("ready"), name + "'s program to start");
@@ -137,8 +138,11 @@ internal sealed class PlazaSession : IDisposable
         throw new TimeoutException($"The program built too few of {want} players: {last?.ToJsonString()}");
     }
 
-    /// <summary>Stops the program between two frames until disposed; the crowd keeps walking meanwhile.</summary>
-    public IDisposable Hold() => Program.Hold(task =>
+    /// <summary>
+    /// Stops the program (or another of the session's) between two frames until disposed; the crowd keeps walking
+    /// meanwhile.
+    /// </summary>
+    public IDisposable Hold(ProgramUnderTest? program = null) => (program ?? Program).Hold(task =>
     {
         try
         {
@@ -203,7 +207,8 @@ internal sealed class PlazaSession : IDisposable
         }
     }
 
-    private static async Task SignUp(Uri server, string name, string email)
+    /// <summary>Makes the person's account on the server, as the sign-up form does.</summary>
+    internal static async Task SignUp(Uri server, string name, string email)
     {
         using var http = new HttpClient { BaseAddress = server };
         var body = new JsonObject

@@ -7,7 +7,11 @@ namespace Tivra.Bench.Crowd;
 /// <summary>
 /// A warm start of the real program: from the process start to the sign-in form on screen, on a machine where it
 /// ran before (its data folder kept, the terms agreed to, its files in the system's cache), over the start of the
-/// same runtime and engine to one empty window. Medians of a few starts each, taken in turns.
+/// same runtime and engine to one empty window. Medians of a few starts each, taken in turns. Beside it the start of
+/// a person who signed in before, to Home (the lobby), with its steps (the runtime's start to the program's first
+/// code, the composition, the first frame, the landing's steps as the program logs them, Home shown) and their
+/// shares, and what the JIT compiler and the HTTP
+/// requests took up to the lobby.
 /// </summary>
 public sealed class WarmStartBenchmark : IBenchmark
 {
@@ -23,6 +27,7 @@ public sealed class WarmStartBenchmark : IBenchmark
     {
         var folder = Directory.CreateTempSubdirectory("tivra-bench-start-").FullName;
         var forms = new List<double>();
+        var lobbies = new List<StartSteps>();
         var windows = new List<double>();
         try
         {
@@ -33,10 +38,14 @@ public sealed class WarmStartBenchmark : IBenchmark
                 server.Address.AbsoluteUri];
             // The first start agrees to the terms, and brings the files into the system's cache.
             FirstStart(args);
+            string[] lobbyArgs = ["--data", Path.Combine(folder, "people"), "--profile", "lobby", "--server",
+                server.Address.AbsoluteUri];
+            FirstSignIn(server.Address, lobbyArgs);
             for (var i = 0; i < Starts; i++)
             {
                 windows.Add(EmptyWindow());
                 forms.Add(SignInForm(args, i));
+                lobbies.Add(Lobby(lobbyArgs, i));
             }
         }
         finally
@@ -57,6 +66,109 @@ public sealed class WarmStartBenchmark : IBenchmark
         yield return ("warm_start_ratio", form / window);
         yield return ("warm_start_sign_in_ms", form);
         yield return ("warm_start_empty_window_ms", window);
+        // The start whose lobby came at the median stands for the steps, so that they add up.
+        var median = lobbies.OrderBy(s => s.Lobby).ElementAt(lobbies.Count / 2);
+        var total = median.Lobby;
+        Console.Error.WriteLine($"warm start: signed-in lobby {string.Join(", ", lobbies.Select(l => l.Lobby
+            .ToString("0")))} ms; the median's steps " + string.Join(", ", median.Steps.Select(s =>
+            $"{s.Name} {s.Ms:0} ms ({s.Ms / total:P0})")) + $"; meanwhile the JIT took {median.JitMs:0} ms over "
+            + $"{median.JitMethods} methods ({median.JitMainMs:0} ms on the main thread), {median.HttpRequests} HTTP "
+            + $"requests {median.HttpMs:0} ms summed");
+        yield return ("warm_start_lobby_ratio", total / window);
+        yield return ("warm_start_lobby_ms", total);
+        foreach (var (name, ms) in median.Steps)
+        {
+            yield return ($"warm_start_lobby_{name}_ms", ms);
+            yield return ($"warm_start_lobby_{name}_share", ms / total);
+        }
+        yield return ("warm_start_lobby_jit_ms", median.JitMs);
+        yield return ("warm_start_lobby_jit_share", median.JitMs / total);
+        yield return ("warm_start_lobby_jit_main_thread_ms", median.JitMainMs);
+        yield return ("warm_start_lobby_jit_main_thread_share", median.JitMainMs / total);
+        yield return ("warm_start_lobby_http_requests", median.HttpRequests);
+        yield return ("warm_start_lobby_http_ms", median.HttpMs);
+    }
+
+    /// <summary>
+    /// A signed-in start's marks, in ms from the process start, in order: the program's first code, the
+    /// composition built, the first frame's end, what the program logs as the landing's steps end, and Home on
+    /// screen; with the JIT's and the HTTP requests' figures at Home.
+    /// </summary>
+    private sealed record StartSteps(IReadOnlyList<(string Name, double At)> Ends, double JitMs, double JitMainMs,
+        int JitMethods, int HttpRequests, double HttpMs)
+    {
+        public double Lobby => Ends[^1].At;
+
+        /// <summary>Each step's time since the one before.</summary>
+        public IEnumerable<(string Name, double Ms)> Steps =>
+            Ends.Select((end, i) => (end.Name, end.At - (i == 0 ? 0 : Ends[i - 1].At)));
+    }
+
+    // What the program logs as each of the landing's steps ends.
+    private static readonly (string Name, string Logged)[] s_LandingSteps =
+    [
+        ("landing", "[ActivityManager] Launch Landing_"),
+        ("version_check", "PreloadAssetBundleUpdate begin"),
+        ("asset_preload", "PreloadAssetBundleUpdate end"),
+        ("sign_in", "[SignIn] Sign in success"),
+        ("home_launched", "[ActivityManager] Launch Home_"),
+    ];
+
+    // The person signs in once and shapes an avatar; the program keeps the session for the starts after.
+    private static void FirstSignIn(Uri server, string[] args)
+    {
+        const string email = "lobby@example.test";
+        Task.Run(() => PlazaSession.SignUp(server, "lobby", email)).GetAwaiter().GetResult();
+        using var program = ProgramUnderTest.Start(args, Path.Combine(Repository.Artifacts, "start-lobby-first.log"),
+            Watching(HomeWatch));
+        Wait(program.Notice("ready"), "the first start");
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            try
+            {
+                Wait(program.Ask("click", new JsonObject { ["text"] = "Agree", ["name"] = "Caption" }), "a click");
+                break;
+            }
+            catch (InvalidOperationException) when (clock.Elapsed < s_Limit)
+            {
+                Thread.Sleep(250);
+            }
+        }
+        Wait(program.Ask("sign-in", new JsonObject { ["email"] = email, ["password"] = PlazaSession.Password }),
+            "the sign-in");
+        Wait(program.Ask("save-avatar", new JsonObject { ["gender"] = 11 }), "the avatar");
+    }
+
+    // What the host watches for in place of a text: Home on screen, no transition over it.
+    private const string HomeWatch = "<home>";
+
+    private static StartSteps Lobby(string[] args, int index)
+    {
+        using var program = ProgramUnderTest.Start(args,
+            Path.Combine(Repository.Artifacts, $"start-lobby-{index + 1}.log"), Watching(HomeWatch));
+        program.KeepLog();
+        var main = Wait(program.Notice("main"), "the program's first code");
+        var ready = Wait(program.Notice("ready"), "the program to start");
+        var first = Wait(program.Notice("first-frame"), "the first frame");
+        var (home, at) = Wait(program.Notice("home"), "Home");
+        var ends = new List<(string Name, double At)>
+        {
+            ("runtime", main.At.TotalMilliseconds), ("composition", ready.At.TotalMilliseconds),
+            ("first_frame", first.At.TotalMilliseconds),
+        };
+        var heard = program.Heard();
+        foreach (var (name, logged) in s_LandingSteps)
+        {
+            var line = heard.FirstOrDefault(h => h.At <= at && h.Line.Contains(logged, StringComparison.Ordinal));
+            if (line.Line is null)
+                Console.Error.WriteLine($"warm start: the program never logged \"{logged}\"; {name} is left out");
+            else
+                ends.Add((name, line.At.TotalMilliseconds));
+        }
+        ends = [.. ends.OrderBy(e => e.At), ("home_shown", at.TotalMilliseconds)];
+        return new StartSteps(ends, (double)home!["jitMs"]!, (double)home["jitMainMs"]!, (int)home["jitMethods"]!,
+            (int)home["httpRequests"]!, (double)home["httpMs"]!);
     }
 
     private static void FirstStart(string[] args)
@@ -98,7 +210,8 @@ public sealed class WarmStartBenchmark : IBenchmark
         return at.TotalMilliseconds;
     }
 
-    private static Dictionary<string, string> Watching() => new() { ["TIVRA_BENCH_WATCH_TEXT"] = SignInText };
+    private static Dictionary<string, string> Watching(string text = SignInText) =>
+        new() { ["TIVRA_BENCH_WATCH_TEXT"] = text };
 
     private static T Wait<T>(Task<T> task, string what)
     {

@@ -54,7 +54,14 @@ internal sealed class HostChannel
             StartWatch.Install(app.Loop, text);
         var reader = new Thread(Read) { IsBackground = true, Name = "bench-host commands" };
         reader.Start();
-        Say("ready", null);
+        StartMarks.Say("ready");
+        IDisposable? first = null;
+        first = app.Loop.Hook(FramePhase.EndOfFrame, () =>
+        {
+            first?.Dispose();
+            first = null;
+            StartMarks.Say("first-frame");
+        }, order: int.MaxValue);
     }
 
     private void Read()

@@ -6,6 +6,7 @@ using Tivra.Content.Spaces;
 using Tivra.Desktop;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
+using Tivra.Engine.UI;
 using Tivra.Journeys.Host;
 using Tivra.Platform.Rooms;
 using Tivra.Platform.Voice;
@@ -36,6 +37,20 @@ internal sealed class HostCommands(DesktopApp app)
     public async Task<JsonNode?> RunAsync(JsonObject request)
     {
         var op = request["op"]?.GetValue<string>() ?? throw new ArgumentException("no op");
+        // "uncropped" measures with each world canvas's quad over its whole rectangle, as before the cropping.
+        if (request["uncropped"]?.GetValue<bool>() == true && UiPresenter.Main.WorldTextures is { } textures)
+        {
+            textures.CropToDrawn = false;
+            try
+            {
+                request.Remove("uncropped");
+                return await RunAsync(request);
+            }
+            finally
+            {
+                textures.CropToDrawn = true;
+            }
+        }
         return op switch
         {
             "frames" => await FrameTimes.Measure(app, request["count"]?.GetValue<int>() ?? 120,
@@ -172,6 +187,7 @@ internal sealed class HostCommands(DesktopApp app)
             ["glObjects"] = census.Values.Sum(),
             ["gl"] = gl,
             ["rssBytes"] = self.WorkingSet64,
+            ["memory"] = MemoryParts.Read(),
             ["nodes"] = SceneManager.Loaded.Append(SceneManager.Persistent).Distinct()
                 .Sum(scene => scene.Roots.Sum(CountNodes)),
             ["players"] = Players().Count(),

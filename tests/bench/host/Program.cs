@@ -7,6 +7,9 @@ using Tivra.Journeys.Host;
 // "empty-window", the least program of the same runtime and engine: one empty window, drawn once.
 if (args is ["empty-window"])
     return EmptyWindow.Run();
+// The first mark of a start: the runtime is up and this program's code runs.
+StartMarks.Begin();
+StartMarks.Say("main");
 // The crowd benchmarks make a hundred guests from this machine, past what one address may make in production.
 var launcher = new ServerLauncher(async (folder, urls, cancellation) =>
 {

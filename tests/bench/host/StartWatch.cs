@@ -4,18 +4,30 @@ using Tivra.Journeys.Host;
 
 namespace Tivra.Bench.Host;
 
-/// <summary>Says "seen" at the end of the first frame that drew a node showing the given text.</summary>
+/// <summary>
+/// Says "seen" at the end of the first frame that drew a node showing the given text, or "home" at the end of the
+/// first frame that shows Home with no scene transition over it (a signed-in start's lobby).
+/// </summary>
 internal static class StartWatch
 {
+    /// <summary>What <see cref="HostChannel.WatchVariable"/> holds to watch for Home instead of a text.</summary>
+    public const string Home = "<home>";
+
     public static void Install(EngineLoop loop, string text)
     {
         IDisposable? hook = null;
         hook = loop.Hook(FramePhase.EndOfFrame, () =>
         {
-            if (!ControlTree.Walk().Any(control => control.Text == text))
+            var controls = ControlTree.Walk().ToList();
+            var shown = text == Home
+                ? controls.Any(c => c.Name == "HomeActivity_Default") &&
+                  controls.All(c => c.Name != "SceneTransitionViewMobile")
+                : controls.Any(control => control.Text == text);
+            if (!shown)
                 return;
             hook?.Dispose();
-            HostChannel.Say("seen", new JsonObject { ["text"] = text, ["frame"] = Time.FrameCount });
+            StartMarks.Say(text == Home ? "home" : "seen",
+                new JsonObject { ["text"] = text, ["frame"] = Time.FrameCount });
         }, order: int.MaxValue);
     }
 }

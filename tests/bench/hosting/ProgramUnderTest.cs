@@ -18,6 +18,7 @@ internal sealed class ProgramUnderTest : IDisposable
         new();
     private readonly Stopwatch m_Clock;
     private readonly StreamWriter m_Log;
+    private List<(TimeSpan At, string Line)>? m_Heard;
     private int m_NextId;
 
     private ProgramUnderTest(Process process, Stopwatch clock, string logFile)
@@ -32,18 +33,27 @@ internal sealed class ProgramUnderTest : IDisposable
     }
 
     /// <summary>The bench host, built beside the bench.</summary>
-    public static string HostPath { get; } = Path.Combine(Repository.Root, "tests", "bench", "host", "bin",
-        Repository.Configuration, "net10.0", "tivra-bench-host.dll");
+    public static string HostPath { get; } = HostBuiltAs(Repository.Configuration);
+
+    /// <summary>The bench host as built in the given configuration ("Debug", "Release").</summary>
+    public static string HostBuiltAs(string configuration) => Path.Combine(Repository.Root, "tests", "bench", "host",
+        "bin", configuration, "net10.0", "tivra-bench-host.dll");
 
     public int ProcessId => m_Process.Id;
 
     public bool HasExited => m_Process.HasExited;
 
-    /// <summary>Starts the host with the given arguments; the clock starts just before the process does.</summary>
+    /// <summary>The time since the clock started, just before the process did.</summary>
+    public TimeSpan Elapsed => m_Clock.Elapsed;
+
+    /// <summary>
+    /// Starts the host (the bench's own build, or the one at <paramref name="host"/>) with the given arguments; the
+    /// clock starts just before the process does.
+    /// </summary>
     public static ProgramUnderTest Start(IEnumerable<string> args, string logFile,
-        IReadOnlyDictionary<string, string>? environment = null)
+        IReadOnlyDictionary<string, string>? environment = null, string? host = null)
     {
-        var host = HostPath;
+        host ??= HostPath;
         if (!File.Exists(host))
             throw new InvalidOperationException($"The bench host is not built: {host}");
         var start = new ProcessStartInfo("dotnet")
@@ -90,6 +100,23 @@ internal sealed class ProgramUnderTest : IDisposable
         if (!wait(holding))
             throw new TimeoutException("The program did not stop for the hold.");
         return new Held(this, answer, wait);
+    }
+
+    /// <summary>
+    /// From now on keeps each line the program logs with the time it was heard (on <see cref="Elapsed"/>'s clock),
+    /// for <see cref="Heard"/>.
+    /// </summary>
+    public void KeepLog()
+    {
+        lock (m_Log)
+            m_Heard = [];
+    }
+
+    /// <summary>The lines logged since <see cref="KeepLog"/>, in order.</summary>
+    public IReadOnlyList<(TimeSpan At, string Line)> Heard()
+    {
+        lock (m_Log)
+            return [.. m_Heard ?? []];
     }
 
     /// <summary>Resident memory of the whole process as the system counts it, in bytes.</summary>
@@ -154,7 +181,10 @@ internal sealed class ProgramUnderTest : IDisposable
         var body = message["body"];
         if (kind == "log")
         {
-            Write($"{body!["ms"]} ms [{body["level"]}] {body["line"]}");
+            var logged = (string?)body!["line"] ?? "";
+            lock (m_Log)
+                m_Heard?.Add((at, logged));
+            Write($"{body["ms"]} ms [{body["level"]}] {logged}");
             return;
         }
         if (kind != "answer")

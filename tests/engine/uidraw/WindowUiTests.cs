@@ -98,6 +98,63 @@ public sealed class WindowUiTests : IDisposable
     }
 
     [DisplayFact]
+    public void A_world_canvas_quad_covers_what_its_drawing_covered_and_shows_it_where_the_whole_would()
+    {
+        m_Window = NativeWindow.Create("ui", 320, 180);
+        m_Window.Attach(m_Loop);
+        using var presenter = new UiPresenter();
+        using var attached = presenter.Attach(m_Window.Device);
+        var camera = new Node("Camera") { Tag = Camera.MainCameraTag, LocalPosition = new Vector3(0, 1, -4) };
+        camera.AddComponent<Camera>();
+        // A badge's wide canvas with a small pill left of its middle, a metre up.
+        var badge = Badge("Badge");
+        badge.Node.LocalPosition = new Vector3(0, 1, 0);
+        var pill = new Node("Pill", badge.Node).AddComponent<Image>();
+        pill.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f),
+            new Vector2(-20, 0), new Vector2(30, 20));
+        pill.Color = Color.FromHex("#FF8A3D");
+        m_Loop.Step(0.016f);
+        m_Loop.Step(0.016f);
+
+        var textures = presenter.WorldTextures!;
+        var quad = textures.DisplayOf(badge)!.Node.GetComponent<MeshFilter>()!.SharedMesh!;
+        var (min, max) = Extent(quad.Vertices);
+        // The pill spans -35..-5 by -10..10 canvas units; the quad is that and a margin of 8 pixels (4 units).
+        Assert.InRange(min.X, -39.5f, -34f);
+        Assert.InRange(max.X, -6f, -0.5f);
+        Assert.InRange(min.Y, -14.5f, -9f);
+        Assert.InRange(max.Y, 9f, 14.5f);
+        var cropped = Screenshot.Capture();
+        File.WriteAllBytes(Path.Combine(Artifacts(), "window-badge.png"), cropped.EncodeToPng());
+
+        // Uncropped, the quad is the whole canvas again, and the screen shows the same pill.
+        textures.CropToDrawn = false;
+        m_Loop.Step(0.016f);
+        (min, max) = Extent(quad.Vertices);
+        Assert.Equal((-50f, -25f, 50f, 25f), (min.X, min.Y, max.X, max.Y));
+        var whole = Screenshot.Capture();
+        var differing = 0;
+        for (var y = 0; y < 180; y += 2)
+        {
+            for (var x = 0; x < 320; x += 2)
+            {
+                Color32 a = cropped.GetPixel(x, y), b = whole.GetPixel(x, y);
+                if (Math.Abs(a.R - b.R) > 2 || Math.Abs(a.G - b.G) > 2 || Math.Abs(a.B - b.B) > 2)
+                    differing++;
+            }
+        }
+        Assert.Equal(0, differing);
+        var onPill = whole.GetPixel(160 - 8, 90);
+        Assert.True(onPill.R > 0.9f && onPill.B < 0.4f, $"pill pixel {onPill}");
+        foreach (var node in new[] { camera, badge.Node })
+            EngineObject.Destroy(node);
+        m_Loop.Step(0.016f);
+    }
+
+    private static (Vector3 Min, Vector3 Max) Extent(Vector3[] points) =>
+        (points.Aggregate(Vector3.Min), points.Aggregate(Vector3.Max));
+
+    [DisplayFact]
     public void A_world_canvas_that_is_gone_gives_up_its_texture_when_the_next_one_is_made()
     {
         m_Window = NativeWindow.Create("ui", 320, 180);

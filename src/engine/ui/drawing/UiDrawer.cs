@@ -17,6 +17,10 @@ public sealed class UiDrawer
     private SKMatrix m_Base;
     private Matrix4x4 m_WorldToFrame;
     private float m_FrameHeight;
+    private bool m_Bounding;
+
+    // Pixels past a graphic's box that its drawing may still reach.
+    private const float BoundsMargin = 8f;
 
     /// <summary>Graphics drawn by the last call, for tests and frame statistics.</summary>
     public int GraphicsDrawn { get; private set; }
@@ -50,6 +54,8 @@ public sealed class UiDrawer
     public void DrawWorldCanvas(Canvas canvas, SKCanvas target, float pixelsPerUnit)
     {
         GraphicsDrawn = 0;
+        DrawnBounds = SKRect.Empty;
+        m_Bounding = true;
         var rect = canvas.Rect.Rect;
         var toFrame = canvas.Node.WorldToLocal * Matrix4x4.CreateTranslation(-rect.X, -rect.Y, 0) *
                       Matrix4x4.CreateScale(pixelsPerUnit, pixelsPerUnit, 1);
@@ -72,7 +78,15 @@ public sealed class UiDrawer
         foreach (var nested in m_Nested)
             DrawBatch(nested, target, toFrame, rect.Height * pixelsPerUnit);
         m_Nested.Clear();
+        m_Bounding = false;
     }
+
+    /// <summary>
+    /// What the last <see cref="DrawWorldCanvas"/> drew over, in the target's pixels (y down): the graphics' boxes,
+    /// clipped as they were drawn, with a margin for what a graphic draws just past its box (a glyph's overhang,
+    /// an outline's outer half, a soft edge). Empty when nothing was drawn.
+    /// </summary>
+    public SKRect DrawnBounds { get; private set; }
 
     /// <summary>A number that changes whenever anything a screen draw depends on changed.</summary>
     public long Signature(int pixelWidth, int pixelHeight)
@@ -205,7 +219,10 @@ public sealed class UiDrawer
         var saved = target.Save();
         try
         {
-            target.SetMatrix(BoxMatrix(graphic.Node, graphic.RectTransform.Rect));
+            var box = graphic.RectTransform.Rect;
+            target.SetMatrix(BoxMatrix(graphic.Node, box));
+            if (m_Bounding)
+                Bound(target, box);
             graphic.OnDraw(target, alpha);
             GraphicsDrawn++;
         }
@@ -218,6 +235,17 @@ public sealed class UiDrawer
         {
             target.RestoreToCount(saved);
         }
+    }
+
+    private void Bound(SKCanvas target, Rect box)
+    {
+        var drawn = target.TotalMatrix.MapRect(SKRect.Create(0, 0, box.Width, box.Height));
+        drawn.Inflate(BoundsMargin, BoundsMargin);
+        var clip = target.DeviceClipBounds;
+        if (!drawn.IntersectsWith(clip))
+            return;
+        drawn.Intersect(clip);
+        DrawnBounds = DrawnBounds.IsEmpty ? drawn : SKRect.Union(DrawnBounds, drawn);
     }
 
     /// <summary>

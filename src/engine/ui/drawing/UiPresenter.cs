@@ -234,6 +234,7 @@ public sealed class UiPresenter : IDisposable
             surface.Canvas.Clear(SKColors.Transparent);
             m_Drawer.DrawWorldCanvas(canvas, surface.Canvas, WorldPixelsPerUnit);
             surface.Canvas.Flush();
+            WorldTextures?.Drawn(canvas, m_Drawer.DrawnBounds);
             m_WorldSignatures[canvas] = signature;
             WorldRedrawCount++;
             redrawn = true;

@@ -7,7 +7,8 @@ namespace Tivra.Engine.UI;
 /// <summary>
 /// Keeps a render texture (and its Skia surface) for each world-space canvas, sized from the canvas's rectangle,
 /// and shows it in the scene on a quad under the canvas that covers the canvas's rectangle, so the canvas is seen
-/// where it stands, by every camera that sees its layer.
+/// where it stands, by every camera that sees its layer. Once drawn, the quad shrinks to what the drawing covered
+/// (a badge's pill in its wide canvas), so the transparent rest costs the cameras nothing.
 /// </summary>
 public sealed class WorldCanvasTextures : IDisposable
 {
@@ -17,7 +18,10 @@ public sealed class WorldCanvasTextures : IDisposable
     private readonly Dictionary<Canvas, (RenderTexture Texture, SKSurface Surface)> m_Targets = [];
     // The quad's renderer, filter and material: the last two outlive a canvas that is destroyed with its quad.
     private readonly Dictionary<Canvas, (MeshRenderer Renderer, MeshFilter Filter, Material Material)> m_Displays = [];
+    // What each canvas's last drawing covered, in its texture's pixels (y down).
+    private readonly Dictionary<Canvas, SKRect> m_Drawn = [];
     private readonly float m_PixelsPerUnit;
+    private bool m_CropToDrawn = true;
 
     public WorldCanvasTextures(float pixelsPerUnit) => m_PixelsPerUnit = pixelsPerUnit;
 
@@ -26,6 +30,39 @@ public sealed class WorldCanvasTextures : IDisposable
 
     /// <summary>The surface to draw the canvas into; null without a graphics device or for an empty canvas.</summary>
     public SKSurface? SurfaceOf(Canvas canvas) => Target(canvas)?.Surface;
+
+    /// <summary>
+    /// Whether each quad covers only what its canvas's drawing covered (the default), or the whole rectangle, to
+    /// measure what the cropping saves.
+    /// </summary>
+    public bool CropToDrawn
+    {
+        get => m_CropToDrawn;
+        set
+        {
+            if (m_CropToDrawn == value)
+                return;
+            m_CropToDrawn = value;
+            foreach (var canvas in m_Displays.Keys.ToArray())
+            {
+                if (canvas.IsAlive() && m_Targets.ContainsKey(canvas))
+                    Fit(canvas);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Tells what the canvas's drawing just covered, in its texture's pixels (y down, as Skia draws), so that its
+    /// quad covers that alone; an empty rectangle leaves nothing to see.
+    /// </summary>
+    public void Drawn(Canvas canvas, SKRect pixels)
+    {
+        if (m_Drawn.TryGetValue(canvas, out var last) && last == pixels)
+            return;
+        m_Drawn[canvas] = pixels;
+        if (m_Targets.ContainsKey(canvas))
+            Fit(canvas);
+    }
 
     /// <summary>The renderer that shows the canvas in the scene, once its texture is made.</summary>
     public MeshRenderer? DisplayOf(Canvas canvas) =>
@@ -42,6 +79,7 @@ public sealed class WorldCanvasTextures : IDisposable
         foreach (var display in m_Displays.Values)
             DestroyDisplay(display);
         m_Displays.Clear();
+        m_Drawn.Clear();
     }
 
     private (RenderTexture Texture, SKSurface Surface)? Target(Canvas canvas)
@@ -100,28 +138,49 @@ public sealed class WorldCanvasTextures : IDisposable
             display = (renderer, filter, renderer.SharedMaterial);
             m_Displays[canvas] = display;
         }
-        var rect = canvas.Rect.Rect;
-        var old = display.Filter.SharedMesh;
-        display.Filter.SharedMesh = Quad(rect);
-        if (old is not null)
-            EngineObject.Destroy(old);
         display.Material.MainTexture = texture;
+        Fit(canvas);
     }
 
-    private static Mesh Quad(Rect rect)
+    // The quad over the part of the texture the canvas's drawing covered (all of it until drawn, or uncropped),
+    // that part of the rectangle showing that part of the texture as the whole quad would.
+    private void Fit(Canvas canvas)
     {
-        var mesh = new Mesh("World Canvas Quad")
+        if (!m_Displays.TryGetValue(canvas, out var display) || !m_Targets.TryGetValue(canvas, out var target))
+            return;
+        var (width, height) = ((float)target.Texture.Width, (float)target.Texture.Height);
+        var (u0, v0, u1, v1) = (0f, 0f, 1f, 1f);
+        if (m_CropToDrawn && m_Drawn.TryGetValue(canvas, out var drawn))
         {
-            Vertices =
-            [
-                new Vector3(rect.X, rect.Y, 0f), new Vector3(rect.XMax, rect.Y, 0f),
-                new Vector3(rect.X, rect.YMax, 0f), new Vector3(rect.XMax, rect.YMax, 0f),
-            ],
+            if (drawn.Width <= 0 || drawn.Height <= 0)
+                (u0, v0, u1, v1) = (0f, 0f, 0f, 0f);
+            else
+            {
+                // Skia's rows run down from the top; the texture's v runs up from the bottom.
+                u0 = Math.Clamp(drawn.Left / width, 0f, 1f);
+                u1 = Math.Clamp(drawn.Right / width, 0f, 1f);
+                v0 = Math.Clamp(1f - drawn.Bottom / height, 0f, 1f);
+                v1 = Math.Clamp(1f - drawn.Top / height, 0f, 1f);
+            }
+        }
+        var rect = canvas.Rect.Rect;
+        Vector3 At(float u, float v) => new(rect.X + u * rect.Width, rect.Y + v * rect.Height, 0f);
+        Vector3[] vertices = [At(u0, v0), At(u1, v0), At(u0, v1), At(u1, v1)];
+        Vector2[] uv = [new(u0, v0), new(u1, v0), new(u0, v1), new(u1, v1)];
+        if (display.Filter.SharedMesh is { } mesh)
+        {
+            mesh.Vertices = vertices;
+            mesh.Uv = uv;
+            return;
+        }
+        mesh = new Mesh("World Canvas Quad")
+        {
+            Vertices = vertices,
             Normals = [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],
-            Uv = [new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 1f), new Vector2(1f, 1f)],
+            Uv = uv,
         };
         mesh.SetTriangles([0, 2, 1, 1, 2, 3], 0);
-        return mesh;
+        display.Filter.SharedMesh = mesh;
     }
 
     private void ForgetDeadTargets()
@@ -133,6 +192,8 @@ public sealed class WorldCanvasTextures : IDisposable
             EngineObject.Destroy(texture);
             m_Targets.Remove(canvas);
         }
+        foreach (var canvas in m_Drawn.Keys.Where(canvas => !canvas.IsAlive()).ToList())
+            m_Drawn.Remove(canvas);
         ForgetDeadDisplays();
     }
 

@@ -1,0 +1,87 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+
+namespace Tivra.Bench.Host;
+
+/// <summary>
+/// What this process's resident memory is made of, as it can read about itself: the system's mappings
+/// (/proc/self/smaps: pages backed by files, anonymous pages, and among those the collector's own regions) and the
+/// collector's account of its heap. Anonymous memory the collector does not hold is the native side: the GL
+/// driver's buffers and textures, the native libraries' allocations and the threads' stacks.
+/// </summary>
+internal static class MemoryParts
+{
+    public static JsonObject Read()
+    {
+        long rss = 0, fileBacked = 0, anonymous = 0, stacks = 0, jitCode = 0;
+        var files = new Dictionary<string, long>();
+        string? name = null;
+        if (File.Exists("/proc/self/smaps"))
+        {
+            foreach (var line in File.ReadLines("/proc/self/smaps"))
+            {
+                if (IsMappingHeader(line, out var path))
+                {
+                    name = path;
+                    continue;
+                }
+                if (!line.StartsWith("Rss:", StringComparison.Ordinal))
+                    continue;
+                var bytes = Kilobytes(line) * 1024;
+                rss += bytes;
+                // The runtime maps the code the JIT compiler writes twice (writable and executable) through a
+                // memory file of its own: compiled code, not a file on disk.
+                if (name?.Contains("doublemapper", StringComparison.Ordinal) == true)
+                    jitCode += bytes;
+                else if (name is { Length: > 0 } && name[0] == '/')
+                {
+                    fileBacked += bytes;
+                    var file = Path.GetFileName(name);
+                    files[file] = files.GetValueOrDefault(file) + bytes;
+                }
+                else
+                {
+                    anonymous += bytes;
+                    if (name?.StartsWith("[stack", StringComparison.Ordinal) == true)
+                        stacks += bytes;
+                }
+            }
+        }
+        var gc = GC.GetGCMemoryInfo(GCKind.Any);
+        var committed = gc.TotalCommittedBytes;
+        var largest = new JsonObject();
+        foreach (var (file, bytes) in files.OrderByDescending(f => f.Value).Take(6))
+            largest[file] = bytes;
+        return new JsonObject
+        {
+            ["rssBytes"] = rss,
+            ["managedCommittedBytes"] = committed,
+            ["managedHeapBytes"] = gc.HeapSizeBytes,
+            ["managedFragmentedBytes"] = gc.FragmentedBytes,
+            ["fileMappedBytes"] = fileBacked,
+            ["jitCodeBytes"] = jitCode,
+            ["anonymousBytes"] = anonymous,
+            // The collector's committed pages are anonymous and, after full collections, resident in the main.
+            ["nativeBytes"] = Math.Max(0, anonymous - committed),
+            ["stackBytes"] = stacks,
+            ["largestFiles"] = largest,
+        };
+    }
+
+    // "7f1c...-7f1d... r-xp 00000000 08:01 1234   /usr/lib/x.so": a mapping's first line, its path (if any) last.
+    private static bool IsMappingHeader(string line, out string path)
+    {
+        path = "";
+        var dash = line.IndexOf('-');
+        if (dash <= 0 || !Uri.IsHexDigit(line[0]) || line.Contains(':') && line.IndexOf(':') < dash)
+            return false;
+        var parts = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length < 5)
+            return false;
+        path = parts.Length == 6 ? parts[5].Trim() : "";
+        return true;
+    }
+
+    private static long Kilobytes(string line) =>
+        long.Parse(line.AsSpan(4).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,56 @@
+using System.Diagnostics.Metrics;
+using System.Runtime;
+using System.Text.Json.Nodes;
+
+namespace Tivra.Bench.Host;
+
+/// <summary>
+/// What a start has spent so far, said with each of its marks: the time the JIT compiler took (on every thread)
+/// and on the main thread, and the methods it compiled, and the HTTP requests this process finished with their
+/// summed durations.
+/// </summary>
+internal static class StartMarks
+{
+    private static readonly Lock s_Lock = new();
+    private static MeterListener? s_Listener;
+    private static int s_Requests;
+    private static double s_RequestSeconds;
+
+    /// <summary>Starts counting requests; called first thing in the host.</summary>
+    public static void Begin()
+    {
+        s_Listener = new MeterListener
+        {
+            InstrumentPublished = (instrument, listener) =>
+            {
+                if (instrument.Meter.Name == "System.Net.Http" && instrument.Name == "http.client.request.duration")
+                    listener.EnableMeasurementEvents(instrument);
+            },
+        };
+        s_Listener.SetMeasurementEventCallback<double>((_, seconds, _, _) =>
+        {
+            lock (s_Lock)
+            {
+                s_Requests++;
+                s_RequestSeconds += seconds;
+            }
+        });
+        s_Listener.Start();
+    }
+
+    /// <summary>Says the mark with what was spent up to it.</summary>
+    public static void Say(string kind, JsonObject? body = null)
+    {
+        body ??= [];
+        body["jitMs"] = JitInfo.GetCompilationTime(currentThread: false).TotalMilliseconds;
+        body["jitMethods"] = JitInfo.GetCompiledMethodCount(currentThread: false);
+        // The marks are said on the main thread: what it waited for the compiler, without the background tier's.
+        body["jitMainMs"] = JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds;
+        lock (s_Lock)
+        {
+            body["httpRequests"] = s_Requests;
+            body["httpMs"] = s_RequestSeconds * 1000;
+        }
+        HostChannel.Say(kind, body);
+    }
+}
