@@ -26,6 +26,21 @@ public class InteractionRequest(object? sender = null) : IInteractionRequest
         return "an unknown caller";
     }
 
+    // The property of its view model that holds this request, when the view model gave itself as the sender.
+    private string Named()
+    {
+        if (sender is null)
+            return string.Empty;
+        foreach (var property in sender.GetType().GetProperties())
+        {
+            if (property.GetIndexParameters().Length == 0 &&
+                typeof(IInteractionRequest).IsAssignableFrom(property.PropertyType) &&
+                ReferenceEquals(property.GetValue(sender), this))
+                return " " + property.Name;
+        }
+        return string.Empty;
+    }
+
     protected void RaiseCore(object? context, Action? callback)
     {
         var answered = 0;
@@ -37,7 +52,7 @@ public class InteractionRequest(object? sender = null) : IInteractionRequest
         var handlers = Raised;
         if (handlers is null)
         {
-            Log.Warning($"{GetType().Name} from {Raiser()} was raised but no view listens to it.", "Binding");
+            Log.Warning($"{GetType().Name}{Named()} from {Raiser()} was raised but no view listens to it.", "Binding");
             return;
         }
         var args = new InteractionEventArgs(context, once);

@@ -64,6 +64,8 @@ public sealed partial class LuckyBellSignWindow : Window
         set.Bind().For(v => v.ActiveInputField).To(vm => vm.LaunchWishTextRequest);
         set.Bind().For(v => v.ConfirmAction).To(vm => vm.ClickYesRequest);
         set.Bind().For(v => v.CancelAction).To(vm => vm.ClickCancelRequest);
+        set.Bind().For(v => v.NoClearButton).To(vm => vm.ClearNameRequest);
+        set.Bind().For(v => v.NoClearButton).To(vm => vm.ActiveClearBtnRequest);
         set.Build();
         NameField.Deselected += m_DeselectNameFieldEvent.Invoke;
         WishInputField.Deselected += m_DeselectWishFieldEvent.Invoke;
@@ -89,6 +91,9 @@ public sealed partial class LuckyBellSignWindow : Window
     public void ConfirmAction(object? sender, InteractionEventArgs args) => Leave(args);
 
     public void CancelAction(object? sender, InteractionEventArgs args) => Leave(args);
+
+    // The phone card's name field has no clear button, so the name's clear-button cues change nothing here.
+    private void NoClearButton(object? sender, InteractionEventArgs args) => args.Callback();
 
     private static void Leave(InteractionEventArgs args)
     {

@@ -108,11 +108,17 @@ public sealed partial class PlayerProfileUIView : View
         set.Bind(m_BtnKickOutGO).For<bool>((v, on) => v.SetActive(on)).To(vm => vm.IsKickVisible);
         set.Bind(m_BtnReport).For(v => v.Clicked).To(vm => vm.OnReportClick);
         set.Bind().For(v => v.OnCloseWindow).To(vm => vm.OnCloseRequest);
+        set.Bind().For(v => v.OnBlockLoaded).To(vm => vm.OnShowPortraitRequest);
+        set.Bind().For(v => v.OnBlockLoaded).To(vm => vm.OnShowMySpaceRequest);
         set.Build();
     }
 
     /// <summary>After mute, remove, report or a profile that cannot be read: back to the root window.</summary>
     private void OnCloseWindow(object? sender, InteractionEventArgs e) => UIManager.Instance?.ShowRootWindow();
+
+    // This sheet has no loading look to lift: each block shows itself as its value arrives, through the bindings
+    // above. The loaded cues are still heard, so that only a request no view answers is reported as unheard.
+    private void OnBlockLoaded(object? sender, InteractionEventArgs e) => e.Callback();
 
     protected override void OnDestroy()
     {

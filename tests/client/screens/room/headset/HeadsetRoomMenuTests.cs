@@ -114,10 +114,12 @@ public sealed class HeadsetRoomMenuTests : IDisposable
         var raised = new List<string>();
         menu.OnPlaceRequest.Raised += (_, _) => raised.Add("places");
         menu.OnUserBtnRequest.Raised += (_, _) => raised.Add("user");
+        // The menu window offers no button for adding to the space, so only a caller of the command raises it.
+        menu.OnAddToSpaceRequest.Raised += (_, _) => raised.Add("add");
         menu.PlacesCmd.Execute(null);
         menu.UserCmd.Execute(null);
         menu.AddToSpaceCmd.Execute(null);
-        Assert.Equal(["places", "user"], raised);
+        Assert.Equal(["places", "user", "add"], raised);
         Assert.True(menu.PlacesCmd.CanExecute(null));
     }
 
