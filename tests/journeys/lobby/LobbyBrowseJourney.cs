@@ -80,7 +80,8 @@ public sealed class LobbyBrowseJourney
         await ana.ClickNamed("TextField", "SearchWindow/");
         await ana.Type("Orvane");
         await ana.Press("Enter");
-        await ana.WaitFor("ID:Orvane");
+        // A person found shows the id their profile shows: the seeded owner's is "tivra".
+        await ana.WaitFor("ID:tivra");
         await ana.Still("12-person");
         await ana.Back("SearchWindow");
         await ana.WaitFor(c => c.All(x => !x.Path.Contains("SearchWindow/")), "the search closed");

@@ -383,6 +383,8 @@ public sealed class LiveFaceTrackingManager : RTCStreamingManager, IRoomCallback
         ReturnViews();
         if (m_SmallView.IsAlive() && !m_SmallView!.Dismissed)
         {
+            // The old model still hears the show's changes; let it go so none of them reach a view that is not its.
+            (m_SmallView.DataContext as LiveFaceTrackingSmallViewModel)?.Dispose();
             m_SmallView.DataContext = new LiveFaceTrackingSmallViewModel(this);
             if (!m_SmallView.Visible)
                 m_SmallView.Show();

@@ -111,7 +111,9 @@ public sealed class AvatarEditor_PresetStyleCellViewModel : ViewModelBase
                 return;
             }
             Texture = Sprite.FromTexture(texture);
-            ShowImageRequest.Raise();
+            // A cached icon loads before the cell's view binds; the view shows it as it binds.
+            if (ShowImageRequest.HasListeners)
+                ShowImageRequest.Raise();
         }
         catch (Exception e)
         {

@@ -72,7 +72,18 @@ public sealed partial class VoiceMessageBoardSubView : View
         set.Bind(m_BackButton).For(v => v.Clicked).To(vm => vm.GoBackCmd);
         set.Bind(m_CloseButton).For(v => v.Clicked).To(vm => vm.CloseCmd);
         set.Bind(this).For(v => v.IsSubmitting).To(vm => vm.IsSubmitting);
+        set.Bind().For(v => v.OnRefreshCommentListWhenSubmitSuccess)
+            .To(vm => vm.SubmitCommentSuccessToRefreshListRequest);
         set.Build();
+    }
+
+    /// <summary>A sent voice message reloads the board's list: the record button comes back once it has.</summary>
+    public void OnRefreshCommentListWhenSubmitSuccess(object? sender, InteractionEventArgs args)
+    {
+        if (!Node.ActiveInHierarchy)
+            return;
+        StopWaitRefresh();
+        m_WaitRefresh = StartRoutine(WaitRefreshListAfterCommentSubmitted());
     }
 
     /// <summary>Shows the player; with an entrance only where this layout is the one on screen.</summary>

@@ -114,6 +114,8 @@ public sealed class EditTransformSubView : View
             vm.ResetEditStatusRequest.Raised -= reset;
             vm.BlockUIStatusRequest.Raised -= block;
         });
+        // Editing may have started before this view bound: it starts from the reset sliders StartEdit asks for.
+        ResetEditStatus();
     }
 
     private void Slider(SliderWithThreshold slider, CommandBase update, CommandBase begin, CommandBase end)

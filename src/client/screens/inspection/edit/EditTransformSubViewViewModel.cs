@@ -245,7 +245,10 @@ public sealed class EditTransformSubViewViewModel : ViewModelBase
             handler.StartEdit();
             RefreshRecoverCommands();
         }
-        m_ResetEditStatusRequest.Raise();
+        // Editing starts as the sub view is switched to, often before it binds; a view that binds later resets
+        // its sliders itself.
+        if (m_ResetEditStatusRequest.HasListeners)
+            m_ResetEditStatusRequest.Raise();
     }
 
     private void StopEdit()

@@ -37,6 +37,14 @@ public sealed class LiveFaceTrackingSmallView : Window
         SetView();
     }
 
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        // The model hears the show's changes while it lives: a dismissed view takes it along.
+        (DataContext as LiveFaceTrackingSmallViewModel)?.Dispose();
+        m_FaceTrackingSmallViewModel = null;
+    }
+
     private void OnSelectGuestLive(object? sender, InteractionEventArgs args) => SetView();
 
     private void OnGoDismiss(object? sender, InteractionEventArgs args) => Dismiss(true);
