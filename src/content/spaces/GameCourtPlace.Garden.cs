@@ -1,9 +1,9 @@
-using Tivra.Client.Screens.Inspection;
 using System.Numerics;
 using Tivra.Client.App.Shell.Startup;
 using Tivra.Client.Features.Minigames;
 using Tivra.Client.Interaction;
 using Tivra.Client.Room;
+using Tivra.Client.Screens.Inspection;
 using Tivra.Client.Services.Content;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Client.UI.Timer;

@@ -1,6 +1,6 @@
-using Tivra.Client.UI.Dialogs;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
+using Tivra.Client.UI.Dialogs;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -1,5 +1,5 @@
-using Tivra.Client.UI.Framework;
 using System.Numerics;
+using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 

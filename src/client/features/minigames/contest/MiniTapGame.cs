@@ -1,9 +1,9 @@
-using Tivra.Client.UI.Dialogs;
 using System.Collections;
 using Tivra.Client.App.Infrastructure.Analytics;
 using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Visit;
+using Tivra.Client.UI.Dialogs;
 using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Timer;
 using Tivra.Engine;

@@ -1,4 +1,3 @@
-using Tivra.Client.UI.Dialogs;
 using System.Collections;
 using System.Globalization;
 using Tivra.Client.App.Infrastructure.Analytics;
@@ -6,6 +5,7 @@ using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
 using Tivra.Client.Services.Campaign;
 using Tivra.Client.Services.Flags;
+using Tivra.Client.UI.Dialogs;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
