@@ -105,10 +105,15 @@ public sealed class MotionPreviewTests : IDisposable
         return (previewer, dropdown);
     }
 
+    // The character's body is built off the loop; frames run until it is there, or until the character's own
+    // start-up time-out (counted in frames) gives it up, which ends the load as well.
     private void StepWhile(Func<bool> condition)
     {
-        for (var i = 0; i < 300 && condition(); i++)
+        for (var i = 0; i < 3000 && condition(); i++)
+        {
             m_Loop.Step(1f / 30f);
+            Thread.Yield();
+        }
         Assert.False(condition());
     }
 
