@@ -1,4 +1,5 @@
 using Tivra.Client.App.Shell.Activities;
+using Tivra.Client.Screens.Objects;
 using Tivra.Client.Screens.People;
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Services.User;
@@ -87,6 +88,20 @@ public sealed class DeepLinkExecutorTests : IDisposable
         m_Fixture.Step(3);
 
         Assert.Null(UIManager.Instance!.GetCurrentWindow());
+    }
+
+    [Fact]
+    public void A_decoration_window_link_opens_the_model_library_on_its_decorations_over_the_hidden_windows()
+    {
+        var tab = UIManager.Instance!.ShowWindow<SocialPageWindow>(SocialPageWindow.AddressableKey);
+        m_Fixture.Until(() => tab.View is SocialPageWindow { Visible: true });
+
+        OpenWindowExecutor.OpenDecorationWindow("chairs", "chair-1");
+        m_Fixture.Until(() => m_Fixture.Top<UGC3DModelWindow>() is { Visible: true });
+
+        var library = m_Fixture.Top<UGC3DModelWindow>()!;
+        Assert.Equal(UGC3DModelViewModel.Status.DecorationView, library.ViewModel!.ViewStatus);
+        Assert.False(((SocialPageWindow)tab.View!).Visible);
     }
 
     private static Dictionary<string, string> Query(string query) => query.Split('&')

@@ -1,10 +1,11 @@
 using Tivra.Client.Interaction;
+using Tivra.Client.Media;
 using Tivra.Engine;
 
 namespace Tivra.Client.Avatar.Player;
 
 /// <summary>Hides the host's own avatar while the camera is inside it, except while the camera rig moves.</summary>
-public sealed class PlayerCameraCollisionHandler : Component
+public sealed class PlayerCameraCollisionHandler : Component, ICameraCollisionHandler
 {
     private PlayerController? m_PlayerController;
     private bool m_CameraIsMoving;

@@ -13,6 +13,7 @@ using Tivra.Client.Settings;
 using Tivra.Client.Space.Permission;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
+using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
@@ -25,6 +26,9 @@ namespace Tivra.Client.Room.Visit;
 /// </summary>
 public static class RoomScenes
 {
+    /// <summary>How near the camera comes to an avatar before the avatar hides.</summary>
+    public const float CameraCollisionRadius = 0.25f;
+
     // One picture serves every visit's file helper.
     private static Texture2D? s_DefaultThumbnail;
 
@@ -163,13 +167,17 @@ public static class RoomScenes
 
     // The user's camera, which the camera rig orbits round the pivot above the own avatar. The brain and its
     // virtual camera stay off until a feature blends the view to a camera of its own.
-    private static void CameraRig(Node root)
+    internal static void CameraRig(Node root)
     {
         var cameraNode = new Node("Main Camera", root) { Tag = Camera.MainCameraTag };
         cameraNode.AddComponent<Camera>();
         cameraNode.AddComponent<CameraBrain>().Enabled = false;
         cameraNode.AddComponent<CameraBrainEventsHandler>();
         new Node("Main Virtual Camera", cameraNode).AddComponent<VirtualCamera>().Enabled = false;
+        // The camera's own small volume: an avatar it moves into hides until it leaves again.
+        var collision = new Node("CameraCollision", cameraNode) { Layer = Layers.IgnoreRaycast };
+        collision.AddComponent<SphereCollider>().Radius = CameraCollisionRadius;
+        collision.AddComponent<CameraCollisionDetector>();
     }
 
     private static T Child<T>(Node parent) where T : Component, new() =>

@@ -1,15 +1,15 @@
 using Tivra.Client.App;
 using Tivra.Client.Room.Visit;
+using Tivra.Client.Screens.Objects;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.UI.Framework;
-using Tivra.Engine;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Services.DeepLink;
 
 /// <summary>
-/// Opens an in-room window a link names, on the tab and cell it names, while the user is in a space. Other
-/// windows, and links followed outside a space, do nothing.
+/// Opens an in-room window a link names (the motion window or the model library's decorations), on the tab and
+/// cell it names, while the user is in a space. Other windows, and links followed outside a space, do nothing.
 /// </summary>
 public sealed class OpenWindowExecutor(string logger) : IDeepLinkExecutor
 {
@@ -37,10 +37,22 @@ public sealed class OpenWindowExecutor(string logger) : IDeepLinkExecutor
                 windows.ShowWindow<AvatarMotionWindow>(AvatarMotionWindow.ViewKey, bundle);
                 break;
             case DECORATION_WINDOW:
-                // The decoration window of the object library is not in this build.
-                Log.Debug("Ignore the decoration window link: this build has no decoration window.", Logger);
+                OpenDecorationWindow(tab, content);
                 break;
         }
+    }
+
+    /// <summary>Opens the 3D model library on its decoration tab, at the category and decoration named.</summary>
+    internal static void OpenDecorationWindow(string? tab, string? content)
+    {
+        if (UIManager.Instance is not { } windows)
+            return;
+        windows.HideAllWindows();
+        var bundle = new Bundle()
+            .Put(UGC3DModelWindow.UGC3DModelTabKey, UGC3DModelViewModel.Status.DecorationView)
+            .Put(UGC3DModelWindow.DecorationTabKey, tab)
+            .Put(UGC3DModelWindow.DecorationCellKey, content);
+        windows.ShowWindow<UGC3DModelWindow>(UGC3DModelWindow.AddressableKey, bundle);
     }
 
     private static string? Read(IReadOnlyDictionary<string, string> parameters, LinkParamKey key) =>
