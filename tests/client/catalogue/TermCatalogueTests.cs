@@ -18,7 +18,6 @@ public sealed partial class TermCatalogueTests
     public void Every_term_constant_has_english_text_and_is_named_by_the_identifier_rule()
     {
         var constants = AllTermConstants().ToList();
-        Assert.Equal(792, constants.Count);
         var untranslated = new List<string>();
         foreach (var field in constants)
         {
@@ -26,13 +25,34 @@ public sealed partial class TermCatalogueTests
             var slash = key.IndexOf('/');
             var name = slash < 0 ? key : key[(slash + 1)..];
             var identifier = IllegalInName().Replace(name, "_");
-            Assert.Equal(identifier[..Math.Min(50, identifier.Length)], field.Name);
+            identifier = identifier[..Math.Min(50, identifier.Length)];
+            Assert.Equal(char.IsAsciiDigit(identifier[0]) ? "_" + identifier : identifier, field.Name);
             Assert.Equal(slash < 0 ? typeof(ScriptTerms) : typeof(ScriptTerms).GetNestedType(key[..slash]),
                 field.DeclaringType);
             if (!Terms.TryGet(key, out var text) || string.IsNullOrWhiteSpace(text))
                 untranslated.Add(key);
         }
         Assert.Empty(untranslated);
+    }
+
+    [Fact]
+    public void Every_key_of_the_english_table_in_a_named_category_has_its_constant()
+    {
+        var constants = AllTermConstants().Select(f => (string)f.GetRawConstantValue()!).ToHashSet();
+        using var stream = typeof(EnglishTerms).Assembly.GetManifestResourceStream("Tivra.Content.Terms.English.csv")!;
+        using var parser = new Microsoft.VisualBasic.FileIO.TextFieldParser(stream) { Delimiters = [","] };
+        parser.ReadFields();
+        var keys = new List<string>();
+        while (parser.ReadFields() is { } record)
+        {
+            var key = record[0].Trim();
+            var slash = key.IndexOf('/');
+            if (key.Length > 0 && (slash < 0 || !IllegalInName().IsMatch(key[..slash])))
+                keys.Add(key);
+        }
+        Assert.True(keys.Count > 1000, $"only {keys.Count} keys read");
+        Assert.Equal([], keys.Except(constants));
+        Assert.Equal(keys.Count, constants.Count);
     }
 
     [Fact]

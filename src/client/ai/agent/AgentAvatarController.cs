@@ -25,7 +25,6 @@ public sealed class AgentAvatarController : Component
     public const float SqrShortDistanceRange = ShortDistance * ShortDistance;
     public const float moveSpeedOfShortDistance = 1.0f;
     public const float moveSpeedOfLongDistance = 3.0f;
-    private const float InitTimeoutSeconds = 30f;
     private const float ReturnTimeoutSeconds = 10f;
     private const string LogCategory = nameof(AgentAvatarController);
 
@@ -94,27 +93,9 @@ public sealed class AgentAvatarController : Component
                 : new AvatarInstantiationData(ESkeletonType.Avatar2Male);
             if (format != null && OverridedAnimatorController is { } animator)
                 data.animatorController = animator;
-            var avatar = AvatarCreator.Create(data, out var controller);
-            avatar.SetParent(Node, worldPositionStays: false);
-            avatar.LocalPosition = Vector3.Zero;
-            avatar.LocalRotation = Quaternion.Identity;
-            m_AvatarController = controller;
-            controller.Processor = AvatarProcessor.Simple;
-            // Without a layer of its own the body stays out of the pointer's rays: taps go to its collider.
-            controller.IntialLayer = Layers.NameToLayer("NPC") is var npc and >= 0 ? npc : Layers.IgnoreRaycast;
-            controller.IsHost = false;
-            controller.SetVisible(m_Visibility);
-            var waited = 0f;
-            while (!controller.IsReady && !token.IsCancellationRequested && waited < InitTimeoutSeconds)
-            {
-                await EngineLoop.NextFrame();
-                waited += Time.DeltaTime;
-            }
-            token.ThrowIfCancellationRequested();
-            if (!controller.IsReady)
-                throw new TimeoutException("Avatar Init Timeout");
-            m_LipSyncService = Node.GetOrAddComponent<FakeLipSyncService>();
-            controller.InitAvatarLipSync(m_LipSyncService);
+            var (avatar, controller, lips) = await CharacterBody.Spawn(this, data, m_Visibility,
+                created => m_AvatarController = created, token);
+            m_LipSyncService = lips;
             if (controller.SkinManager?.GetHeadSkinnedMeshRenderer() is { } head)
             {
                 m_LipAnimationController = Node.AddComponent<LipAnimationController>();
@@ -150,32 +131,10 @@ public sealed class AgentAvatarController : Component
         }
     }
 
-    private void SetupShadow(Node avatar)
-    {
-        if (GetComponentInChildren<AvatarShadow>(includeInactive: true) is not { } shadow)
-            return;
-        m_Shadow = shadow;
-        var local = shadow.Node.LocalPosition;
-        shadow.Node.SetParent(avatar, worldPositionStays: false);
-        shadow.Node.LocalPosition = local;
-        shadow.Node.SetActive(m_Visibility);
-    }
+    private void SetupShadow(Node avatar) => m_Shadow = CharacterBody.AdoptShadow(this, avatar, m_Visibility);
 
-    private void LoadHud(Node avatar)
-    {
-        if (!Templates.Exists(UnitHudResourcesPath))
-            return;
-        var instance = Templates.Instantiate<Node>(UnitHudResourcesPath, avatar);
-        instance.Name = "UnitHUD";
-        if (instance.GetComponent<UnitHUD>() is not { } hud)
-        {
-            instance.SetActive(false);
-            return;
-        }
-        m_UnitHUD = hud;
-        hud.SetLabel(AgentNameLocalization);
-        instance.SetActive(m_Visibility);
-    }
+    private void LoadHud(Node avatar) =>
+        m_UnitHUD = CharacterBody.AttachNameTag(UnitHudResourcesPath, avatar, AgentNameLocalization, m_Visibility);
 
     private void OnArrived() => OnMovementArrived?.Invoke();
 
@@ -184,12 +143,7 @@ public sealed class AgentAvatarController : Component
     public void SetVisible(bool visibility)
     {
         m_Visibility = visibility;
-        if (m_AvatarProxy != null)
-            m_AvatarProxy.SetVisible(visibility);
-        else
-            m_AvatarController?.SetVisible(visibility);
-        m_Shadow?.Node.SetActive(visibility);
-        m_UnitHUD?.Node.SetActive(visibility);
+        CharacterBody.SetVisible(visibility, m_AvatarProxy, m_AvatarController, m_Shadow, m_UnitHUD);
     }
 
     public void Talk(bool speaking)

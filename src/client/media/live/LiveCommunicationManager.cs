@@ -1,7 +1,6 @@
 using Newtonsoft.Json;
 using Orvane.SDK.Systems;
 using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Room.Channels;
 using Tivra.Client.Room.Properties;
 using Tivra.Client.Room.Visit;
@@ -47,10 +46,6 @@ public sealed class LiveCommunicationManager : RTCStreamingManager
     private bool m_EnableCommunication;
     private HashSet<string> m_LivingUsers = new(StringComparer.Ordinal);
     private readonly Dictionary<string, IParticipant> m_UsersWaitingToRegister = new(StringComparer.Ordinal);
-#pragma warning disable IDE1006 // given name
-    [LeftUnset("only while a start request checks the camera")]
-    private CancellationTokenSource? checkCapabilityTokenCancellationSource;
-#pragma warning restore IDE1006
 
     /// <summary>The room's data channel; the room scene's unless given before the first frame.</summary>
     public IDataChannelManager? RoomDataChannel { get; set; }
@@ -98,16 +93,7 @@ public sealed class LiveCommunicationManager : RTCStreamingManager
                 TextAnchor.MiddleCenter).Callbackable().OnCallback(_ => OnStreamInginterrupt?.Invoke());
             return;
         }
-        checkCapabilityTokenCancellationSource?.Cancel();
-        checkCapabilityTokenCancellationSource?.Dispose();
-        var source = new CancellationTokenSource();
-        checkCapabilityTokenCancellationSource = source;
-        var answer = await CheckStreamingCapability(source.Token);
-        if (ReferenceEquals(checkCapabilityTokenCancellationSource, source))
-        {
-            checkCapabilityTokenCancellationSource = null;
-            source.Dispose();
-        }
+        var answer = await CheckStreamingCapabilityAnew();
         OnGetPermissionResult?.Invoke(answer == LivestreamingFailedReason.Ok);
         switch (answer)
         {
@@ -121,14 +107,8 @@ public sealed class LiveCommunicationManager : RTCStreamingManager
     }
 
     /// <summary>Only the camera permission counts: outside a channel the bubble is a local preview.</summary>
-    public override async Task<LivestreamingFailedReason> CheckStreamingCapability(CancellationToken token)
-    {
-        var granted = permissionService != null &&
-            await permissionService.RequestPermission(DevicePermissionType.Camera);
-        if (token.IsCancellationRequested)
-            return LivestreamingFailedReason.TaskIsCanceled;
-        return granted ? LivestreamingFailedReason.Ok : LivestreamingFailedReason.NoDeviceCameraPermission;
-    }
+    public override Task<LivestreamingFailedReason> CheckStreamingCapability(CancellationToken token) =>
+        CheckCameraPermission(token);
 
     /// <summary>
     /// Stores the wish, turns the camera on or off, and publishes in the channel or previews outside it.
@@ -189,9 +169,7 @@ public sealed class LiveCommunicationManager : RTCStreamingManager
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        checkCapabilityTokenCancellationSource?.Cancel();
-        checkCapabilityTokenCancellationSource?.Dispose();
-        checkCapabilityTokenCancellationSource = null;
+        CancelCapabilityCheck();
         if (m_LiveCommunicationProperty != null)
         {
             m_LiveCommunicationProperty.OnValueChanged -= OnPropertyChanged;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Newtonsoft.Json;
 using Orvane.SDK.Systems;
 using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Interaction;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Channels;
@@ -89,10 +88,6 @@ public sealed class LiveFaceTrackingManager : RTCStreamingManager, IRoomCallback
     [LeftUnset("loaded while another user hosts")]
     private Window? m_SmallView;
     private byte[] m_CacheData = [];
-#pragma warning disable IDE1006 // given name
-    [LeftUnset("only while a capability check runs")]
-    private CancellationTokenSource? checkCapabilityTokenCancellationSource;
-#pragma warning restore IDE1006
     public float m_ZoomValue = 0.01f;
     public float m_MoveSpeed = 2f;
     public float m_Distance = 1f;
@@ -198,16 +193,7 @@ public sealed class LiveFaceTrackingManager : RTCStreamingManager, IRoomCallback
             EnableLiveStreaming(false);
             return;
         }
-        checkCapabilityTokenCancellationSource?.Cancel();
-        checkCapabilityTokenCancellationSource?.Dispose();
-        var source = new CancellationTokenSource();
-        checkCapabilityTokenCancellationSource = source;
-        var answer = await CheckStreamingCapability(source.Token);
-        if (ReferenceEquals(checkCapabilityTokenCancellationSource, source))
-        {
-            checkCapabilityTokenCancellationSource = null;
-            source.Dispose();
-        }
+        var answer = await CheckStreamingCapabilityAnew();
         switch (answer)
         {
             case LivestreamingFailedReason.Ok:
@@ -227,14 +213,8 @@ public sealed class LiveFaceTrackingManager : RTCStreamingManager, IRoomCallback
     }
 
     /// <summary>Only the camera permission counts, as for the camera bubbles.</summary>
-    public override async Task<LivestreamingFailedReason> CheckStreamingCapability(CancellationToken token)
-    {
-        var granted = permissionService != null &&
-            await permissionService.RequestPermission(DevicePermissionType.Camera);
-        if (token.IsCancellationRequested)
-            return LivestreamingFailedReason.TaskIsCanceled;
-        return granted ? LivestreamingFailedReason.Ok : LivestreamingFailedReason.NoDeviceCameraPermission;
-    }
+    public override Task<LivestreamingFailedReason> CheckStreamingCapability(CancellationToken token) =>
+        CheckCameraPermission(token);
 
     public void EnableLiveStreaming(bool enable)
     {
@@ -446,9 +426,7 @@ public sealed class LiveFaceTrackingManager : RTCStreamingManager, IRoomCallback
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        checkCapabilityTokenCancellationSource?.Cancel();
-        checkCapabilityTokenCancellationSource?.Dispose();
-        checkCapabilityTokenCancellationSource = null;
+        CancelCapabilityCheck();
         if (m_HostRoomProperty != null)
         {
             m_HostRoomProperty.OnValueChanged -= OnHostChange;

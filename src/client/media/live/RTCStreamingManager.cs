@@ -23,6 +23,8 @@ public abstract class RTCStreamingManager : Component
     protected IDisposable? leaveRoomSubscription;
     protected IChannelValidator? joiningChannelValidator;
     protected IChannel? channel;
+    [LeftUnset("only while a capability check runs")]
+    private CancellationTokenSource? checkCapabilityTokenCancellationSource;
 #pragma warning restore IDE1006
 
     /// <summary>The signed-in user's social id.</summary>
@@ -73,6 +75,38 @@ public abstract class RTCStreamingManager : Component
         return token.IsCancellationRequested
             ? LivestreamingFailedReason.TaskIsCanceled
             : LivestreamingFailedReason.NoDeviceCameraPermission;
+    }
+
+    /// <summary>The check of a feature that only needs the camera: outside a channel it shows a local view.</summary>
+    protected async Task<LivestreamingFailedReason> CheckCameraPermission(CancellationToken token)
+    {
+        var granted = permissionService != null &&
+            await permissionService.RequestPermission(DevicePermissionType.Camera);
+        if (token.IsCancellationRequested)
+            return LivestreamingFailedReason.TaskIsCanceled;
+        return granted ? LivestreamingFailedReason.Ok : LivestreamingFailedReason.NoDeviceCameraPermission;
+    }
+
+    /// <summary>Runs the capability check, cancelling the one still waiting: only the latest answer counts.</summary>
+    protected async Task<LivestreamingFailedReason> CheckStreamingCapabilityAnew()
+    {
+        CancelCapabilityCheck();
+        var source = new CancellationTokenSource();
+        checkCapabilityTokenCancellationSource = source;
+        var answer = await CheckStreamingCapability(source.Token);
+        if (ReferenceEquals(checkCapabilityTokenCancellationSource, source))
+        {
+            checkCapabilityTokenCancellationSource = null;
+            source.Dispose();
+        }
+        return answer;
+    }
+
+    protected void CancelCapabilityCheck()
+    {
+        checkCapabilityTokenCancellationSource?.Cancel();
+        checkCapabilityTokenCancellationSource?.Dispose();
+        checkCapabilityTokenCancellationSource = null;
     }
 
     protected override void Start()

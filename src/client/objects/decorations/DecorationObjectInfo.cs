@@ -4,7 +4,6 @@ using Tivra.Client.Interaction;
 using Tivra.Client.Objects.Models;
 using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Room.Collaborate;
-using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 
 namespace Tivra.Client.Objects.Decorations;
@@ -13,7 +12,7 @@ namespace Tivra.Client.Objects.Decorations;
 /// The saved record of a placed decoration: its owner, its catalogue template, how the editor may move it, its
 /// name and its bounds.
 /// </summary>
-public sealed class DecorationObjectInfo : ObservableObject, IAddressableObject3DInfo
+public sealed class DecorationObjectInfo : CollaborativeObjectInfo, IAddressableObject3DInfo
 {
     private string? m_OwnerID;
     private string? m_ObjectTemplatePath;
@@ -25,23 +24,15 @@ public sealed class DecorationObjectInfo : ObservableObject, IAddressableObject3
     private bool m_FitTerrain;
     private string? m_Title;
     private Bounds m_Bounds;
-    private string? m_EditingXrsocialId = string.Empty;
-    private ILog? m_Logger;
-    private bool m_Disposed;
 
     public DecorationObjectInfo()
     {
-        CollaborativeId = string.Empty;
-        UniObjectProxy = null!;
     }
 
     /// <summary>The record of a created object, registered for editing under the object's id.</summary>
     public DecorationObjectInfo(string? collaborativeId, IUniObjectProxy? proxy)
+        : base(collaborativeId, proxy)
     {
-        CollaborativeId = collaborativeId ?? string.Empty;
-        UniObjectProxy = proxy!;
-        RegisterToken = new CollaborativeRegisterToken(this,
-            Context.Application.GetService<SpaceCollaborateService>());
     }
 
     /// <summary>A new decoration's record, owned by the user, from a catalogue item.</summary>
@@ -86,46 +77,15 @@ public sealed class DecorationObjectInfo : ObservableObject, IAddressableObject3
 
     public Bounds Bounds { get => m_Bounds; set => Set(ref m_Bounds, value); }
 
-    [JsonIgnore]
-    public string? EditingXrsocialId
-    {
-        get => m_EditingXrsocialId;
-        set => Set(ref m_EditingXrsocialId, value);
-    }
-
-    [JsonIgnore]
-    public string CollaborativeId { get; }
-
-    [JsonIgnore]
-    public IUniObjectProxy UniObjectProxy { get; }
-
-    [JsonIgnore]
-    public CollaborativeRegisterToken? RegisterToken { get; private set; }
-
-    private ILog Logger => m_Logger ??= LogManager.GetLogger(nameof(DecorationObjectInfo));
-
-    public string Serialize()
-    {
-        try
-        {
-            return MediaRecordJson.Serialize(new Record(OwnerID, ObjectTemplatePath, GeometricType, EnableToScale,
-                XRotatable, YRotatable, ZRotatable, FitTerrain, TemplatePath, Title,
-                new BoxRecord(Bounds.Center, Bounds.Size)));
-        }
-        catch (Exception e)
-        {
-            Logger.Error("Serialize fail", e);
-            return string.Empty;
-        }
-    }
+    public string Serialize() =>
+        MediaRecordJson.SerializeOrEmpty(() => new Record(OwnerID, ObjectTemplatePath, GeometricType, EnableToScale,
+            XRotatable, YRotatable, ZRotatable, FitTerrain, TemplatePath, Title,
+            new BoxRecord(Bounds.Center, Bounds.Size)), nameof(DecorationObjectInfo));
 
     /// <summary>Reads a record; "TemplatePath" and "Bounds" are written for other readers and not read back.</summary>
-    public void Deserialize(string? data)
-    {
-        try
+    public void Deserialize(string? data) =>
+        MediaRecordJson.DeserializeInto<Record>(data, nameof(DecorationObjectInfo), record =>
         {
-            var record = (string.IsNullOrEmpty(data) ? null : MediaRecordJson.Deserialize<Record>(data))
-                ?? throw new JsonException("Deserialize fail : json pattern is not match. json=" + data);
             OwnerID = record.OwnerID;
             ObjectTemplatePath = record.ObjectTemplatePath;
             GeometricType = record.GeometricType;
@@ -135,21 +95,7 @@ public sealed class DecorationObjectInfo : ObservableObject, IAddressableObject3
             ZRotatable = record.ZRotatable;
             FitTerrain = record.FitTerrain;
             Title = record.Title;
-        }
-        catch (Exception e)
-        {
-            Logger.Error("Deserialize fail", e);
-        }
-    }
-
-    public void Dispose()
-    {
-        if (m_Disposed)
-            return;
-        m_Disposed = true;
-        RegisterToken?.Dispose();
-        RegisterToken = null;
-    }
+        });
 
     public override string ToString() => "OwnerID=" + OwnerID + ", ObjectTemplatePath=" + ObjectTemplatePath;
 

@@ -1,8 +1,6 @@
-using Newtonsoft.Json;
 using Tivra.Client.Objects.Models;
 using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Room.Collaborate;
-using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Objects.Gifts;
 
@@ -10,28 +8,20 @@ namespace Tivra.Client.Objects.Gifts;
 /// The saved record of a placed gift link: who placed it, the address inside and the gift box it shows. A gift is
 /// never dropped onto the terrain.
 /// </summary>
-public sealed class UrlGiftInfo : ObservableObject, IAddressableObject3DInfo
+public sealed class UrlGiftInfo : CollaborativeObjectInfo, IAddressableObject3DInfo
 {
     private string? m_OwnerID;
     private string? m_Url;
     private string? m_GiftTemplatePath;
-    private string? m_EditingXrsocialId = string.Empty;
-    private ILog? m_Logger;
-    private bool m_Disposed;
 
     public UrlGiftInfo()
     {
-        CollaborativeId = string.Empty;
-        UniObjectProxy = null!;
     }
 
     /// <summary>The record of a created gift, registered for editing under the object's id.</summary>
     public UrlGiftInfo(string? collaborativeId, IUniObjectProxy? proxy)
+        : base(collaborativeId, proxy)
     {
-        CollaborativeId = collaborativeId ?? string.Empty;
-        UniObjectProxy = proxy!;
-        RegisterToken = new CollaborativeRegisterToken(this,
-            Context.Application.GetService<SpaceCollaborateService>());
     }
 
     public UrlGiftInfo(string? ownerId, string? url, string? giftTemplatePath)
@@ -68,61 +58,17 @@ public sealed class UrlGiftInfo : ObservableObject, IAddressableObject3DInfo
 
     public bool FitTerrain => false;
 
-    [JsonIgnore]
-    public string? EditingXrsocialId
-    {
-        get => m_EditingXrsocialId;
-        set => Set(ref m_EditingXrsocialId, value);
-    }
+    public string Serialize() =>
+        MediaRecordJson.SerializeOrEmpty(() => new Record(OwnerID, Url, GiftTemplatePath, TemplatePath, FitTerrain),
+            nameof(UrlGiftInfo));
 
-    [JsonIgnore]
-    public string CollaborativeId { get; }
-
-    [JsonIgnore]
-    public IUniObjectProxy UniObjectProxy { get; }
-
-    [JsonIgnore]
-    public CollaborativeRegisterToken? RegisterToken { get; private set; }
-
-    private ILog Logger => m_Logger ??= LogManager.GetLogger(nameof(UrlGiftInfo));
-
-    public string Serialize()
-    {
-        try
+    public void Deserialize(string? data) =>
+        MediaRecordJson.DeserializeInto<Record>(data, nameof(UrlGiftInfo), record =>
         {
-            return MediaRecordJson.Serialize(new Record(OwnerID, Url, GiftTemplatePath, TemplatePath, FitTerrain));
-        }
-        catch (Exception e)
-        {
-            Logger.Error("Serialize fail", e);
-            return string.Empty;
-        }
-    }
-
-    public void Deserialize(string? data)
-    {
-        try
-        {
-            var record = (string.IsNullOrEmpty(data) ? null : MediaRecordJson.Deserialize<Record>(data))
-                ?? throw new JsonException("Deserialize fail : json pattern is not match. json=" + data);
             OwnerID = record.OwnerID;
             Url = record.Url;
             GiftTemplatePath = record.GiftTemplatePath;
-        }
-        catch (Exception e)
-        {
-            Logger.Error("Deserialize fail", e);
-        }
-    }
-
-    public void Dispose()
-    {
-        if (m_Disposed)
-            return;
-        m_Disposed = true;
-        RegisterToken?.Dispose();
-        RegisterToken = null;
-    }
+        });
 
     public override string ToString() =>
         "OwnerID=" + OwnerID + ", Url=" + Url + ", GiftTemplatePath=" + GiftTemplatePath;

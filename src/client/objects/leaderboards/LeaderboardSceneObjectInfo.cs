@@ -1,4 +1,3 @@
-using Newtonsoft.Json;
 using Tivra.Client.Objects.Models;
 using Tivra.Client.Objects.Viewers;
 using Tivra.Engine.Binding;
@@ -10,7 +9,6 @@ public sealed class LeaderboardSceneObjectInfo : ObservableObject, ISerializer<s
 {
     private string? m_OwnerID;
     private string? m_LeaderboardID;
-    private ILog? m_Logger;
 
     public string? OwnerID
     {
@@ -24,36 +22,16 @@ public sealed class LeaderboardSceneObjectInfo : ObservableObject, ISerializer<s
         set => Set(ref m_LeaderboardID, value);
     }
 
-    private ILog Logger => m_Logger ??= LogManager.GetLogger(nameof(LeaderboardSceneObjectInfo));
-
-    public string Serialize()
-    {
-        try
-        {
-            return MediaRecordJson.Serialize(new Record(OwnerID, LeaderboardID));
-        }
-        catch (Exception e)
-        {
-            Logger.Error("Serialize fail", e);
-            return string.Empty;
-        }
-    }
+    public string Serialize() =>
+        MediaRecordJson.SerializeOrEmpty(() => new Record(OwnerID, LeaderboardID), nameof(LeaderboardSceneObjectInfo));
 
     /// <summary>Copies a record's members in; text that does not read leaves this record as it was.</summary>
-    public void Deserialize(string? data)
-    {
-        try
+    public void Deserialize(string? data) =>
+        MediaRecordJson.DeserializeInto<Record>(data, nameof(LeaderboardSceneObjectInfo), record =>
         {
-            var record = (string.IsNullOrEmpty(data) ? null : MediaRecordJson.Deserialize<Record>(data))
-                ?? throw new JsonException("Deserialize fail : json pattern is not match. json=" + data);
             OwnerID = record.OwnerID;
             LeaderboardID = record.LeaderboardID;
-        }
-        catch (Exception e)
-        {
-            Logger.Error("Deserialize fail", e);
-        }
-    }
+        });
 
     public override string ToString() => "OwnerID=" + OwnerID + ", LeaderboardID=" + LeaderboardID;
 

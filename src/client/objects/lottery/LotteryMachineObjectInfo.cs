@@ -1,14 +1,12 @@
-using Newtonsoft.Json;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Models;
 using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Room.Collaborate;
-using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Objects.Lottery;
 
 /// <summary>The saved record of a placed lottery machine: its owner, its model and how it may be edited.</summary>
-public sealed class LotteryMachineObjectInfo : ObservableObject, IAddressableObject3DInfo
+public sealed class LotteryMachineObjectInfo : CollaborativeObjectInfo, IAddressableObject3DInfo
 {
     private string? m_OwnerID;
     private string? m_TemplatePath;
@@ -17,25 +15,17 @@ public sealed class LotteryMachineObjectInfo : ObservableObject, IAddressableObj
     private bool m_YRotatable;
     private bool m_ZRotatable;
     private bool m_FitTerrain;
-    private string? m_EditingXrsocialId = string.Empty;
-    private ILog? m_Logger;
-    private bool m_Disposed;
 
     /// <summary>The record of a created object, registered for editing under the object's id.</summary>
     public LotteryMachineObjectInfo(string? collaborativeId, IUniObjectProxy? proxy)
+        : base(collaborativeId, proxy)
     {
-        CollaborativeId = collaborativeId ?? string.Empty;
-        UniObjectProxy = proxy!;
-        RegisterToken = new CollaborativeRegisterToken(this,
-            Context.Application.GetService<SpaceCollaborateService>());
     }
 
     /// <summary>A new machine's record, from a template of the lottery settings.</summary>
     public LotteryMachineObjectInfo(string? ownerId, LotteryMachineTemplateInfo template)
     {
         ArgumentNullException.ThrowIfNull(template);
-        CollaborativeId = string.Empty;
-        UniObjectProxy = null!;
         m_OwnerID = ownerId;
         m_TemplatePath = template.Template;
         m_EnableToScale = template.EnableToScale;
@@ -87,44 +77,13 @@ public sealed class LotteryMachineObjectInfo : ObservableObject, IAddressableObj
         set => Set(ref m_FitTerrain, value);
     }
 
-    [JsonIgnore]
-    public string? EditingXrsocialId
-    {
-        get => m_EditingXrsocialId;
-        set => Set(ref m_EditingXrsocialId, value);
-    }
+    public string Serialize() =>
+        MediaRecordJson.SerializeOrEmpty(() => new Record(OwnerID, TemplatePath, EnableToScale, XRotatable,
+            YRotatable, ZRotatable, FitTerrain), nameof(LotteryMachineObjectInfo));
 
-    [JsonIgnore]
-    public string CollaborativeId { get; }
-
-    [JsonIgnore]
-    public IUniObjectProxy UniObjectProxy { get; }
-
-    [JsonIgnore]
-    public CollaborativeRegisterToken? RegisterToken { get; private set; }
-
-    private ILog Logger => m_Logger ??= LogManager.GetLogger(nameof(LotteryMachineObjectInfo));
-
-    public string Serialize()
-    {
-        try
+    public void Deserialize(string? data) =>
+        MediaRecordJson.DeserializeInto<Record>(data, nameof(LotteryMachineObjectInfo), record =>
         {
-            return MediaRecordJson.Serialize(new Record(OwnerID, TemplatePath, EnableToScale, XRotatable, YRotatable,
-                ZRotatable, FitTerrain));
-        }
-        catch (Exception e)
-        {
-            Logger.Error("Serialize fail", e);
-            return string.Empty;
-        }
-    }
-
-    public void Deserialize(string? data)
-    {
-        try
-        {
-            var record = (string.IsNullOrEmpty(data) ? null : MediaRecordJson.Deserialize<Record>(data))
-                ?? throw new JsonException("Deserialize fail : json pattern is not match. json=" + data);
             OwnerID = record.OwnerID;
             TemplatePath = record.TemplatePath;
             EnableToScale = record.EnableToScale;
@@ -132,21 +91,7 @@ public sealed class LotteryMachineObjectInfo : ObservableObject, IAddressableObj
             YRotatable = record.YRotatable;
             ZRotatable = record.ZRotatable;
             FitTerrain = record.FitTerrain;
-        }
-        catch (Exception e)
-        {
-            Logger.Error("Deserialize fail", e);
-        }
-    }
-
-    public void Dispose()
-    {
-        if (m_Disposed)
-            return;
-        m_Disposed = true;
-        RegisterToken?.Dispose();
-        RegisterToken = null;
-    }
+        });
 
     private sealed record Record(string? OwnerID, string? TemplatePath, bool EnableToScale, bool XRotatable,
         bool YRotatable, bool ZRotatable, bool FitTerrain);

@@ -20,8 +20,8 @@ public sealed class NotificationListView : View, IListSource
     public float m_BufferSizeOfScrollRect = 0.5f;
 
     private ObservableList<NotificationListItemViewModel> m_Items = [];
-    [LeftUnset("Made hidden under the list on the first measurement.")]
-    private NotificationCellView? m_MeasureCell;
+    private readonly MeasuringCellSlot<NotificationCellView> m_MeasureCell =
+        new(view => view.m_CellRectTransform, view => view.m_ListItemView);
     private bool m_CalculateLayout;
     private bool m_LoadingNewData;
     private int m_PreviousLastIndex;
@@ -69,8 +69,7 @@ public sealed class NotificationListView : View, IListSource
         base.OnDestroy();
         if (m_Scroller.IsAlive())
             m_Scroller.Scrolled -= ScrollerScrolled;
-        if (m_MeasureCell.IsAlive())
-            Destroy(m_MeasureCell!.Node);
+        m_MeasureCell.Destroy();
     }
 
     public float ItemSize(int index)
@@ -94,28 +93,13 @@ public sealed class NotificationListView : View, IListSource
     /// <summary>Lays the row out in the hidden cell at the list's width and keeps its height.</summary>
     private void Measure(int index, NotificationListItemViewModel row)
     {
-        var cell = MeasureCell();
-        if (cell is null)
+        if (!m_MeasureCell.LayOutAtListWidth(NotificationListItemView.CellTemplateKey, Node, m_Scroller,
+                cell => cell.SetData(row, calculateLayout: true, DeleteData)))
             return;
-        var rect = cell.m_CellRectTransform;
-        rect.SizeDelta = new System.Numerics.Vector2(m_Scroller.Viewport.Size.X, rect.SizeDelta.Y);
-        cell.SetData(row, calculateLayout: true, DeleteData);
-        // The hidden cell must not keep the row's pictures or its delete callback.
-        cell.m_ListItemView.Node.SetActive(false);
-        cell.m_ListItemView.DataContext = null;
+        // The hidden cell must not keep the row's delete callback.
         row.DeleteNotificationDelegate = null;
         if (row.CellSize <= 0)
             row.CellSize = 1;
-    }
-
-    private NotificationCellView? MeasureCell()
-    {
-        if (m_MeasureCell.IsAlive())
-            return m_MeasureCell;
-        if (!m_Scroller.IsAlive())
-            return null;
-        return m_MeasureCell = MeasuringCell.Create<NotificationCellView>(NotificationListItemView.CellTemplateKey,
-            Node, view => view.m_CellRectTransform);
     }
 
     public void ReloadData(object? sender, InteractionEventArgs args)

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Tivra.Client.AI;
 using Tivra.Client.App.Infrastructure.Analytics;
 using Tivra.Client.Avatar.Motion;
@@ -25,7 +24,6 @@ namespace Tivra.Client.Avatar;
 public sealed class NPCController : Component, IAvatarMotionPlayer
 {
     public const string UniHudResourcesPath = "UI/Universal/UnitHUD";
-    private const float InitTimeoutSeconds = 30f;
     private const string LogCategory = nameof(NPCController);
 
     private readonly CancellationTokenSource m_DestroyCancellation = new();
@@ -135,27 +133,9 @@ public sealed class NPCController : Component, IAvatarMotionPlayer
                 data.animatorController = Resources.Load<RuntimeAnimatorController>(
                     "AnimatorControllers/" + OverridedAnimatorControllerPath);
         }
-        var avatar = AvatarCreator.Create(data, out var controller);
-        avatar.SetParent(Node, worldPositionStays: false);
-        avatar.LocalPosition = Vector3.Zero;
-        avatar.LocalRotation = Quaternion.Identity;
-        m_AvatarController = controller;
-        controller.Processor = AvatarProcessor.Simple;
-        // Without a layer of its own the body stays out of the pointer's rays.
-        controller.IntialLayer = Layers.NameToLayer("NPC") is var npc and >= 0 ? npc : Layers.IgnoreRaycast;
-        controller.IsHost = false;
-        controller.SetVisible(m_Visibility);
-        var waited = 0f;
-        while (!controller.IsReady && !token.IsCancellationRequested && waited < InitTimeoutSeconds)
-        {
-            await EngineLoop.NextFrame();
-            waited += Time.DeltaTime;
-        }
-        token.ThrowIfCancellationRequested();
-        if (!controller.IsReady)
-            throw new TimeoutException("Avatar Init Timeout");
-        m_LipSyncService = Node.GetOrAddComponent<FakeLipSyncService>();
-        controller.InitAvatarLipSync(m_LipSyncService);
+        var (avatar, controller, lips) = await CharacterBody.Spawn(this, data, m_Visibility,
+            created => m_AvatarController = created, token);
+        m_LipSyncService = lips;
         m_AvatarProxy = new AvatarProxy(controller) { UseGravity = true };
         avatar.AddComponent<NPCCameraCollisionHandler>().Controller = this;
         m_PlayableAvatar = GetComponent<PlayableAvatar>();
@@ -213,44 +193,22 @@ public sealed class NPCController : Component, IAvatarMotionPlayer
         m_AgentTimelines = (TimelineSettingV2?.GetMotions() ?? []).ToList().AsReadOnly();
     }
 
-    private void SetupShadow(Node avatar)
-    {
-        if (GetComponentInChildren<AvatarShadow>(includeInactive: true) is not { } shadow)
-            return;
-        m_Shadow = shadow;
-        var local = shadow.Node.LocalPosition;
-        shadow.Node.SetParent(avatar, worldPositionStays: false);
-        shadow.Node.LocalPosition = local;
-        shadow.Node.SetActive(m_Visibility);
-    }
+    private void SetupShadow(Node avatar) => m_Shadow = CharacterBody.AdoptShadow(this, avatar, m_Visibility);
 
     private IEnumerator LoadNameTag()
     {
         yield return null;
-        if (!Templates.Exists(UniHudResourcesPath) || m_AvatarController == null)
+        if (m_AvatarController == null)
             yield break;
-        var instance = Templates.Instantiate<Node>(UniHudResourcesPath, m_AvatarController.Node);
-        instance.Name = "UnitHUD";
-        if (instance.GetComponent<UnitHUD>() is not { } hud)
-        {
-            instance.SetActive(false);
-            yield break;
-        }
-        m_UnitHUD = hud;
         var term = "Agents/" + AgentName;
-        hud.SetLabel(Terms.Find(term) ?? term);
-        instance.SetActive(m_Visibility);
+        m_UnitHUD = CharacterBody.AttachNameTag(UniHudResourcesPath, m_AvatarController.Node, Terms.Find(term) ?? term,
+            m_Visibility);
     }
 
     public void SetVisible(bool visibility)
     {
         m_Visibility = visibility;
-        if (m_AvatarProxy != null)
-            m_AvatarProxy.SetVisible(visibility);
-        else
-            m_AvatarController?.SetVisible(visibility);
-        m_Shadow?.Node.SetActive(visibility);
-        m_UnitHUD?.Node.SetActive(visibility);
+        CharacterBody.SetVisible(visibility, m_AvatarProxy, m_AvatarController, m_Shadow, m_UnitHUD);
     }
 
     public void PlayMotion(TimelineAsset asset, double startTime)

@@ -97,17 +97,15 @@ public sealed partial class AnalyticsService
         On<ChangeLaserLightStateMsg>(m => ChangeLaserLightState(m.Action));
         On<ChangePersonalCamStateMsg>(m => ChangePersonalCamState(m.Action));
         On<NativeShareMsg>(m => NativeShare(m.ContentTypeName, m.ActionTypeName));
-        On<AIAgentGreetingMsg>(m => Send(Constant.Event.AIAgentGreeting,
-            new AIAgentGreetingEvent { agent_id = m.AgentId, space_id = m_SpaceId, space_tags = m_SpaceTagsString }));
-        On<AIAgentInteractionMsg>(m => Send(Constant.Event.AIAgentInteraction, new AIAgentInteractionEvent
+        On<AIAgentGreetingMsg>(m => SendInSpace(Constant.Event.AIAgentGreeting,
+            new AIAgentGreetingEvent { agent_id = m.AgentId }));
+        On<AIAgentInteractionMsg>(m => SendInSpace(Constant.Event.AIAgentInteraction, new AIAgentInteractionEvent
         {
             agent_id = m.AgentId,
             text_input_times = m.TextInputTimes,
             voice_input_times = m.VoiceInputTimes,
             end_type = (int)m.ChatEndType switch { 1 => "CloseButton", 2 => "SemanticAnalysis", _ => "Others" },
             duration_sec = m.ChatDurationSec,
-            space_id = m_SpaceId,
-            space_tags = m_SpaceTagsString,
         }));
     }
 
@@ -135,15 +133,12 @@ public sealed partial class AnalyticsService
         m_SpaceName = room?.SpaceName;
         var tags = room?.Tags ?? SpaceTags.None;
         SetSpaceTagsString(tags);
-        ScreenVisit(GetParameters(new EnterSpaceEvent
+        ScreenVisit(GetSpaceParameters(new EnterSpaceEvent
         {
             source_type = (room?.EntryPoint ?? EntryPointType.Unknown).ToString(),
             source_trade_show_id = room?.EntryTradeShowId,
             source_space_id = room?.EntrySpaceId,
             source_event_id = null,
-            space_id = m_SpaceId,
-            trade_show_id = m_TradeshowId,
-            space_tags = m_SpaceTagsString,
         }, "screen_view"));
     }
 
@@ -202,16 +197,14 @@ public sealed partial class AnalyticsService
     }
 
     public void SelectAvatarMotion(string? motion_name) =>
-        Send(Constant.Event.AvatarMotion,
-            new AvatarMotionEvent { motion_name = motion_name, space_id = m_SpaceId, space_tags = m_SpaceTagsString });
+        SendInSpace(Constant.Event.AvatarMotion,
+            new AvatarMotionEvent { motion_name = motion_name });
 
     public void DoAvatarCaptureActionMsg(string? motion_name, string? action) =>
-        Send(Constant.Event.AvatarCaptureAction, new AvatarCaptureEvent
+        SendInSpace(Constant.Event.AvatarCaptureAction, new AvatarCaptureEvent
         {
             motion_name = motion_name,
             action = action,
-            space_id = m_SpaceId,
-            space_tags = m_SpaceTagsString,
         });
 
     /// <summary>Reports a change map as an appearance and a clothes event, merging related keys into one.</summary>
@@ -269,47 +262,38 @@ public sealed partial class AnalyticsService
 
     public void InspectObject(string? object_id, string? object_name, string? function_name, string? object_type,
         string? screen_name) =>
-        Send(Constant.Event.ObjectClick, new ObjectClickEvent
+        SendInSpace(Constant.Event.ObjectClick, new ObjectClickEvent
         {
             object_id = object_id,
             object_name = object_name,
             function_name = function_name,
-            trade_show_id = m_TradeshowId,
-            space_id = m_SpaceId,
-            space_tags = m_SpaceTagsString,
             object_type = object_type,
             screen_name = screen_name,
         });
 
     public void InspectLink(string? object_id, string? object_name, string? link_name, string? link_url,
         string? function_name, string? object_type, string? screen_name) =>
-        Send(Constant.Event.ObjectClick, new ObjectLinkEvent
+        SendInSpace(Constant.Event.ObjectClick, new ObjectLinkEvent
         {
             object_id = object_id,
             object_name = object_name,
             function_name = function_name,
             link_name = link_name,
             link_url = link_url,
-            trade_show_id = m_TradeshowId,
-            space_id = m_SpaceId,
-            space_tags = m_SpaceTagsString,
             object_type = object_type,
             screen_name = screen_name,
         });
 
     public void ObjectTrigger(string? object_name, string? event_name) =>
-        Send(Constant.Event.ObjectTrigger, new ObjectTriggerEvent
+        SendInSpace(Constant.Event.ObjectTrigger, new ObjectTriggerEvent
         {
             object_name = object_name,
             event_name = event_name,
-            trade_show_id = m_TradeshowId,
-            space_id = m_SpaceId,
-            space_tags = m_SpaceTagsString,
         });
 
     public void ShareFile(string? screenName, string? objectName, string? contentUid, string? objectType,
         string? mimeType, string? customType) =>
-        Send(Constant.Event.ShareFile, new ShareFileEvent
+        SendInSpace(Constant.Event.ShareFile, new ShareFileEvent
         {
             object_name = objectName,
             screen_name = screenName,
@@ -317,32 +301,24 @@ public sealed partial class AnalyticsService
             mime_type = mimeType,
             custom_type = customType,
             object_type = objectType,
-            trade_show_id = m_TradeshowId,
-            space_id = m_SpaceId,
-            space_tags = m_SpaceTagsString,
         });
 
     public void DeleteFile(string? objectName, string? contentUid) =>
-        Send(Constant.Event.DeleteFile, new DeleteFileEvent
+        SendInSpace(Constant.Event.DeleteFile, new DeleteFileEvent
         {
             object_name = objectName,
             content_uid = contentUid,
-            space_id = m_SpaceId,
-            space_tags = m_SpaceTagsString,
         });
 
     public void PadInteraction(string? screenName, string? contentUid, string? mimeType, string? action,
         string? ownerId) =>
-        Send(Constant.Event.PadInteraction, new PadInteractionEvent
+        SendInSpace(Constant.Event.PadInteraction, new PadInteractionEvent
         {
-            trade_show_id = m_TradeshowId,
-            space_id = m_SpaceId,
             screen_name = screenName,
             content_uid = contentUid,
             mime_type = mimeType,
             action = action,
             owner_id = ownerId,
-            space_tags = m_SpaceTagsString,
         });
 
     public void ToggleVideoPlayer(string? id, string? mime_type, string? name, string? action, string? owner_id,
@@ -394,45 +370,38 @@ public sealed partial class AnalyticsService
         });
 
     public void AddComment(string? objectId) =>
-        Send(Constant.Event.AddComment,
-            new AddCommentEvent { object_id = objectId, space_id = m_SpaceId, space_tags = m_SpaceTagsString });
+        SendInSpace(Constant.Event.AddComment,
+            new AddCommentEvent { object_id = objectId });
 
     public void CommentInteraction(string? commentId, string? evaluation) =>
-        Send(Constant.Event.CommentInteraction, new CommentInteractionEvent
+        SendInSpace(Constant.Event.CommentInteraction, new CommentInteractionEvent
         {
             comment_id = commentId,
             evaluation = evaluation,
-            space_id = m_SpaceId,
-            space_tags = m_SpaceTagsString,
         });
 
     public void RemoveCommentInteraction(string? commentId, string? evaluation) =>
-        Send(Constant.Event.RemoveCommentInteraction, new RemoveCommentInteractionEvent
+        SendInSpace(Constant.Event.RemoveCommentInteraction, new RemoveCommentInteractionEvent
         {
             comment_id = commentId,
             evaluation = evaluation,
-            space_id = m_SpaceId,
-            space_tags = m_SpaceTagsString,
         });
 
     public void KickOut() =>
-        Send(Constant.Event.KickOut, new KickOutEvent { space_id = m_SpaceId, space_tags = m_SpaceTagsString });
+        SendInSpace(Constant.Event.KickOut, new KickOutEvent());
 
     public void Report() =>
-        Send(Constant.Event.Report, new ReportEvent { space_id = m_SpaceId, space_tags = m_SpaceTagsString });
+        SendInSpace(Constant.Event.Report, new ReportEvent());
 
     public void NativeShare(string? contentTypeName, string? action) =>
         SendMap(Constant.Event.NativeShareUsage, ("content_type", contentTypeName), ("action_type", action), SpaceId,
             Tags);
 
     public void EnterChatZone(string? channel, int stayTimeMsec) =>
-        Send(Constant.Event.EnterChatZone, new EnterChatZoneEvent
+        SendInSpace(Constant.Event.EnterChatZone, new EnterChatZoneEvent
         {
-            trade_show_id = m_TradeshowId,
-            space_id = m_SpaceId,
             channel = channel,
             stay_time_msec = stayTimeMsec,
-            space_tags = m_SpaceTagsString,
         });
 
     /// <summary>Sent at most once per space visit.</summary>
@@ -441,8 +410,8 @@ public sealed partial class AnalyticsService
         if (m_IsChatBoxSubmitted)
             return;
         m_IsChatBoxSubmitted = true;
-        Send(Constant.Event.ChatBoxSubmit,
-            new ChatBoxSubmitEvent { space_id = m_SpaceId, space_tags = m_SpaceTagsString });
+        SendInSpace(Constant.Event.ChatBoxSubmit,
+            new ChatBoxSubmitEvent());
     }
 
     public void ChangeVoiceState(string? action) =>
@@ -455,49 +424,41 @@ public sealed partial class AnalyticsService
         SendMap(Constant.Event.PersonalCamUsage, ("action", action), SpaceId, Tags);
 
     public void Narrative(string? narrativeId) =>
-        Send(Constant.Event.Narrative,
-            new NarrativeEvent { narrative_id = narrativeId, space_id = m_SpaceId, space_tags = m_SpaceTagsString });
+        SendInSpace(Constant.Event.Narrative,
+            new NarrativeEvent { narrative_id = narrativeId });
 
     public void QnAStartQuestion() =>
-        Send(Constant.Event.QnAStartQuestion,
-            new QnAStartQuestionEvent { space_id = m_SpaceId, space_tags = m_SpaceTagsString });
+        SendInSpace(Constant.Event.QnAStartQuestion,
+            new QnAStartQuestionEvent());
 
     public void QnAAnswerQuestion(int answerNumber, int spendTime, bool isAnswer) =>
-        Send(Constant.Event.QnAAnswerQuestion, new QnAAnswerQuestionEvent
+        SendInSpace(Constant.Event.QnAAnswerQuestion, new QnAAnswerQuestionEvent
         {
             answer_Number = answerNumber,
             spend_time = spendTime,
             is_answer = isAnswer ? "True" : "False",
-            space_id = m_SpaceId,
-            space_tags = m_SpaceTagsString,
         });
 
     public void AgentInteraction(string? agentId, string? agentName) =>
-        Send(Constant.Event.AgentInteraction, new AgentInteractionEvent
+        SendInSpace(Constant.Event.AgentInteraction, new AgentInteractionEvent
         {
-            space_id = m_SpaceId,
-            space_tags = m_SpaceTagsString,
             agent_id = agentId,
             agent_name = agentName,
         });
 
     public void AgentBubbleInteraction(string? agentId, string? agentName, string? bubbleText) =>
-        Send(Constant.Event.AgentBubbleInteraction, new AgentBubbleInteractionEvent
+        SendInSpace(Constant.Event.AgentBubbleInteraction, new AgentBubbleInteractionEvent
         {
-            space_id = m_SpaceId,
-            space_tags = m_SpaceTagsString,
             agent_id = agentId,
             agent_name = agentName,
             bubble_text = bubbleText,
         });
 
     public void Participation(string? participationType, string? participationResult) =>
-        Send(Constant.Event.Participation, new ParticipationEvent
+        SendInSpace(Constant.Event.Participation, new ParticipationEvent
         {
             participation_name = participationType,
             participation_result = participationResult,
-            space_id = m_SpaceId,
-            space_tags = m_SpaceTagsString,
             platform = QeltApplication.platform.ToString(),
         });
 

@@ -161,17 +161,25 @@ public sealed partial class AnalyticsService : Singleton<AnalyticsService>, IAna
     /// Turns an event record into its parameters: public fields and then public properties in declaration order,
     /// each under its <see cref="ParameterAttibute"/> name or its own, and logs them under the given event name.
     /// </summary>
-    public static Dictionary<string, object?> GetParameters<T>(T record, string eventName) where T : notnull
+    public static Dictionary<string, object?> GetParameters<T>(T record, string eventName) where T : notnull =>
+        GetParameters(record, eventName, []);
+
+    // The context's values replace the record's members of the same names, each keeping its place.
+    private static Dictionary<string, object?> GetParameters<T>(T record, string eventName,
+        ReadOnlySpan<(string Name, object? Value)> context) where T : notnull
     {
         var members = Members(typeof(T));
         var map = new Dictionary<string, object?>(members.Length, StringComparer.Ordinal);
-        var line = new StringBuilder(eventName).Append(": ");
         foreach (var (name, read) in members)
+            map[name] = read(record);
+        foreach (var (name, value) in context)
         {
-            var value = read(record);
-            map[name] = value;
-            line.Append(name).Append('=').AppendFormat(CultureInfo.InvariantCulture, "{0}, ", value);
+            if (map.ContainsKey(name))
+                map[name] = value;
         }
+        var line = new StringBuilder(eventName).Append(": ");
+        foreach (var (name, value) in map)
+            line.Append(name).Append('=').AppendFormat(CultureInfo.InvariantCulture, "{0}, ", value);
         Log.Info(line.ToString(), LogCategory);
         return map;
     }
@@ -214,6 +222,14 @@ public sealed partial class AnalyticsService : Singleton<AnalyticsService>, IAna
 
     private void Send<T>(string eventName, T record) where T : notnull =>
         m_Analytics?.SendEvent(eventName, GetParameters(record, eventName));
+
+    /// <summary>Sends an event from inside the space: its trade show, space and tags carry the current ones.</summary>
+    private void SendInSpace<T>(string eventName, T record) where T : notnull =>
+        m_Analytics?.SendEvent(eventName, GetSpaceParameters(record, eventName));
+
+    private Dictionary<string, object?> GetSpaceParameters<T>(T record, string eventName) where T : notnull =>
+        GetParameters(record, eventName,
+            [("trade_show_id", m_TradeshowId), ("space_id", m_SpaceId), ("space_tags", m_SpaceTagsString)]);
 
     private void SendMap(string eventName, params (string Name, object? Value)[] members) =>
         m_Analytics?.SendEvent(eventName, Map(members));

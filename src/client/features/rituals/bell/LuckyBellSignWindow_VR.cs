@@ -12,29 +12,15 @@ namespace Tivra.Client.Features.Rituals.Bell;
 /// Cancel, with a button that clears the name while it is being typed on the cloud keyboard. However the card goes
 /// without an answer, the bell is freed for the others.
 /// </summary>
-public sealed partial class LuckyBellSignWindow_VR : Window
+public sealed partial class LuckyBellSignWindow_VR : LuckyBellSignCard<LuckyBellSignWindow_VR>
 {
     public const string ASSET_KEY = "UI/VR/Windows/LuckyBellSignWindow_VR";
 
 #pragma warning disable IDE1006 // given names, set by the layout
-    internal InputField NameField = null!;
     internal Button ClearNameButton = null!;
-    internal Toggle WishToggle1 = null!;
-    internal Toggle WishToggle2 = null!;
-    internal Toggle WishToggle3 = null!;
-    internal Toggle WishToggle4 = null!;
-    internal Toggle WishToggle5 = null!;
-    internal InputField WishInputField = null!;
-    internal Button YesBtn = null!;
-    internal Button CancelBtn = null!;
-    internal LuckyBellTimeController TimeController = null!;
     private readonly SceneEvent m_SelectNameFieldEvent = new();
-    private readonly SceneEvent m_DeselectNameFieldEvent = new();
-    private readonly SceneEvent m_DeselectWishFieldEvent = new();
 #pragma warning restore IDE1006
 
-    [LeftUnset("The card's model, handed by the bell that opened the window.")]
-    private LuckyBellSignViewModel? m_ViewModel;
     [LeftUnset("the cloud keyboard of the headset's scene; none in a test without one")]
     private KeyboardService? m_Keyboard;
 
@@ -44,23 +30,13 @@ public sealed partial class LuckyBellSignWindow_VR : Window
     /// <summary>Whether the cloud keyboard is typing into the name field.</summary>
     public bool FocusedNameField { get; private set; }
 
-    public LuckyBellSignViewModel? ViewModel => m_ViewModel;
-
     public InputField NameInput => NameField;
 
     public Button ClearName => ClearNameButton;
 
-    public InputField WishField => WishInputField;
-
-    public Button YesButton => YesBtn;
-
     public Button CancelButton => CancelBtn;
 
     public SceneEvent SelectNameFieldEvent => m_SelectNameFieldEvent;
-
-    public SceneEvent DeselectNameFieldEvent => m_DeselectNameFieldEvent;
-
-    public SceneEvent DeselectWishFieldEvent => m_DeselectWishFieldEvent;
 
     protected override void OnWindowCreate(Bundle? bundle)
     {
@@ -69,20 +45,10 @@ public sealed partial class LuckyBellSignWindow_VR : Window
         set.Bind(NameField).For(v => v.Text, (f, h) => f.ValueChanged += h, (f, h) => f.ValueChanged -= h)
             .To(vm => vm.UserName).TwoWay();
         set.Bind(ClearNameButton).For(v => v.Clicked).To(vm => vm.ClearNameCommand);
-        set.Bind(YesBtn).For(v => v.Clicked).To(vm => vm.ClickYesBtn);
-        set.Bind(CancelBtn).For(v => v.Clicked).To(vm => vm.ClickCancelBtn);
-        set.Bind(CancelBtn).For(v => v.Interactable).ToExpression(vm => !vm.IsTutorialMode).OneWay();
+        BindAnswers(set);
         set.Bind().For(v => v.SelectNameFieldEvent).To(vm => vm.OnSelectNameField);
         set.Bind().For(v => v.DeselectNameFieldEvent).To(vm => vm.OnDeSelectNameField);
-        set.Bind(WishToggle1).For(v => v.IsOn).To(vm => vm.Wish1).TwoWay();
-        set.Bind(WishToggle2).For(v => v.IsOn).To(vm => vm.Wish2).TwoWay();
-        set.Bind(WishToggle3).For(v => v.IsOn).To(vm => vm.Wish3).TwoWay();
-        set.Bind(WishToggle4).For(v => v.IsOn).To(vm => vm.Wish4).TwoWay();
-        set.Bind(WishToggle5).For(v => v.IsOn).To(vm => vm.Wish5).TwoWay();
-        set.Bind(WishInputField).For(v => v.Text, (f, h) => f.ValueChanged += h, (f, h) => f.ValueChanged -= h)
-            .To(vm => vm.WishText).TwoWay();
-        set.Bind().For(v => v.DeselectWishFieldEvent).To(vm => vm.OnDeSelectWishField);
-        set.Bind().For(v => v.ActiveInputField).To(vm => vm.LaunchWishTextRequest);
+        BindWishes(set, everyChange: true);
         set.Bind().For(v => v.ClearNameAction).To(vm => vm.ClearNameRequest);
         set.Bind().For(v => v.SetClearNameBtnActive).To(vm => vm.ActiveClearBtnRequest);
         set.Bind().For(v => v.ConfirmAction).To(vm => vm.ClickYesRequest);
@@ -141,29 +107,15 @@ public sealed partial class LuckyBellSignWindow_VR : Window
         args.Callback();
     }
 
-    public void ActiveInputField(object? sender, InteractionEventArgs args)
-    {
-        EventSystem.Current?.SetSelected(WishInputField.Node);
-        WishInputField.ActivateInputField();
-        args.Callback();
-    }
-
-    public void ConfirmAction(object? sender, InteractionEventArgs args) => Leave(args);
-
-    public void CancelAction(object? sender, InteractionEventArgs args) => Leave(args);
-
     // The headset lists its windows side by side: the card goes by itself; on a window stack, as on the phone.
-    private void Leave(InteractionEventArgs args)
+    private protected override void Leave(InteractionEventArgs args)
     {
-        if (UIManager_VR.Instance is not null)
-            Dismiss();
-        else if (UIManager.Instance is { } windows)
+        if (UIManager_VR.Instance is null)
         {
-            if (windows.HasPreviousWindow())
-                windows.ShowPreviousWindow();
-            else
-                windows.ClearWindowStack();
+            base.Leave(args);
+            return;
         }
+        Dismiss();
         args.Callback();
     }
 
@@ -177,9 +129,6 @@ public sealed partial class LuckyBellSignWindow_VR : Window
             m_Keyboard = null;
         }
         base.OnDestroy();
-        // Closed other than by Yes or Cancel: nobody holds the bell any more.
-        m_ViewModel?.ReleaseUnanswered();
-        m_ViewModel?.Dispose();
-        m_ViewModel = null;
+        ReleaseModel();
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Converters;
 using Newtonsoft.Json.Linq;
+using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Objects.Viewers;
 
@@ -23,6 +24,37 @@ public static class MediaRecordJson
     public static void Populate(string json, object target) => JsonConvert.PopulateObject(json, target, Settings);
 
     public static T? Deserialize<T>(string json) => JsonConvert.DeserializeObject<T>(json, Settings);
+
+    /// <summary>The record's text, or empty (the failure logged under <paramref name="logName"/>).</summary>
+    public static string SerializeOrEmpty(Func<object> record, string logName)
+    {
+        try
+        {
+            return Serialize(record());
+        }
+        catch (Exception e)
+        {
+            LogManager.GetLogger(logName).Error("Serialize fail", e);
+            return string.Empty;
+        }
+    }
+
+    /// <summary>Hands the record read from the text to <paramref name="apply"/>; text that does not read is logged
+    /// under <paramref name="logName"/> and changes nothing.</summary>
+    public static void DeserializeInto<T>(string? data, string logName, Action<T> apply)
+        where T : class
+    {
+        try
+        {
+            var record = (string.IsNullOrEmpty(data) ? null : Deserialize<T>(data))
+                ?? throw new JsonException("Deserialize fail : json pattern is not match. json=" + data);
+            apply(record);
+        }
+        catch (Exception e)
+        {
+            LogManager.GetLogger(logName).Error("Deserialize fail", e);
+        }
+    }
 
     private sealed class LowerVector3Converter : JsonConverter<Vector3>
     {

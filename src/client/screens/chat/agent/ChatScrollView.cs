@@ -26,8 +26,7 @@ public sealed class ChatScrollView : View, IListSource
     private float m_MeasuredWidth = -1;
     private bool m_ScrollToEndPending;
     private bool m_LaidOutWithLoadingCell;
-    [LeftUnset("Made hidden under the list on the first measurement.")]
-    private ChatCellView? m_MeasureCell;
+    private readonly MeasuringCellSlot<ChatCellView> m_MeasureCell = new(view => view.Rect);
 
     /// <summary>The user reached the top while older lines may exist.</summary>
     public SceneEvent OnScrollToTop { get; } = new();
@@ -62,8 +61,7 @@ public sealed class ChatScrollView : View, IListSource
         base.OnDestroy();
         if (m_Scroller.IsAlive())
             m_Scroller!.Scrolled -= ScrollerScrolled;
-        if (m_MeasureCell.IsAlive())
-            Destroy(m_MeasureCell!.Node);
+        m_MeasureCell.Destroy();
     }
 
     /// <summary>The line a cell index shows; none for the loading cell.</summary>
@@ -230,20 +228,11 @@ public sealed class ChatScrollView : View, IListSource
 
     private void Measure(ChatData line)
     {
-        if (MeasureCell() is not { } cell)
+        if (m_MeasureCell.Get(ChatCellView.CellTemplateKey, Node, m_Scroller) is not { } cell)
         {
             line.cellSize = 1;
             return;
         }
         cell.SetData(line, calculateLayout: true, m_Scroller!.Viewport.Size.X);
-    }
-
-    private ChatCellView? MeasureCell()
-    {
-        if (m_MeasureCell.IsAlive())
-            return m_MeasureCell;
-        if (!m_Scroller.IsAlive())
-            return null;
-        return m_MeasureCell = MeasuringCell.Create<ChatCellView>(ChatCellView.CellTemplateKey, Node, v => v.Rect);
     }
 }

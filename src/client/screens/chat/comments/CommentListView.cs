@@ -27,8 +27,8 @@ public sealed class CommentListView : View, IListSource
     public float m_LoadingCellHeight = 56f;
 
     private ObservableList<CommentListItemViewModel> m_Items = [];
-    [LeftUnset("Made hidden under the list on the first measurement.")]
-    private CommentCellView? m_MeasureCell;
+    private readonly MeasuringCellSlot<CommentCellView> m_MeasureCell =
+        new(view => view.m_CellRectTransform, view => view.m_ListItemView);
     private bool m_CalculateLayout;
     private bool m_LoadingNewData;
     private bool m_Initialized;
@@ -81,8 +81,7 @@ public sealed class CommentListView : View, IListSource
         base.OnDestroy();
         if (m_Scroller.IsAlive())
             m_Scroller.Scrolled -= ScrollerScrolled;
-        if (m_MeasureCell.IsAlive())
-            Destroy(m_MeasureCell!.Node);
+        m_MeasureCell.Destroy();
     }
 
     public float ItemSize(int index)
@@ -109,29 +108,15 @@ public sealed class CommentListView : View, IListSource
     /// <summary>Lays the row out in the hidden cell at the list's width and keeps its height.</summary>
     private void Measure(CommentListItemViewModel row)
     {
-        var cell = MeasureCell();
-        if (cell is null)
-            return;
-        var rect = cell.m_CellRectTransform;
-        rect.SizeDelta = new System.Numerics.Vector2(m_Scroller.Viewport.Size.X, rect.SizeDelta.Y);
+        var key = m_CellViewTemplate.Key ?? CommentListItemView.CellTemplateKey;
         var delete = row.DeleteCommentDelegate;
-        cell.SetData(row, calculateLayout: true, DeleteData);
-        // The hidden cell must not keep the row's picture or take over its delete callback.
-        cell.m_ListItemView.Node.SetActive(false);
-        cell.m_ListItemView.DataContext = null;
+        if (!m_MeasureCell.LayOutAtListWidth(key, Node, m_Scroller,
+                cell => cell.SetData(row, calculateLayout: true, DeleteData)))
+            return;
+        // The hidden cell must not take over the row's delete callback.
         row.DeleteCommentDelegate = delete;
         if (row.CellSize <= 0)
             row.CellSize = 1;
-    }
-
-    private CommentCellView? MeasureCell()
-    {
-        if (m_MeasureCell.IsAlive())
-            return m_MeasureCell;
-        if (!m_Scroller.IsAlive())
-            return null;
-        return m_MeasureCell = MeasuringCell.Create<CommentCellView>(
-            m_CellViewTemplate.Key ?? CommentListItemView.CellTemplateKey, Node, view => view.m_CellRectTransform);
     }
 
     /// <summary>Reloads from the top; the context is the normalised position to return to (none is the top).</summary>

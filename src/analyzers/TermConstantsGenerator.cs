@@ -1,0 +1,154 @@
+using System.Text;
+using Microsoft.CodeAnalysis;
+using Microsoft.CodeAnalysis.Text;
+
+namespace Tivra.Analyzers;
+
+/// <summary>
+/// Writes <c>Tivra.Foundation.ScriptTerms</c> from the English term table handed to the build, so the constants
+/// that name terms in code can never drift from the table: one member per key, in the table's order, the keys
+/// without a category on the class itself and the rest in a nested class per category.
+/// </summary>
+/// <remarks>
+/// A member is named by the identifier rule: what follows the first "/" of the key, every character that may not
+/// stand in a name made "_", cut to 50 characters, and led by "_" where it would start with a digit. A category
+/// that is no name itself (it holds a space, say) gets no class.
+/// </remarks>
+[Generator(LanguageNames.CSharp)]
+public sealed class TermConstantsGenerator : IIncrementalGenerator
+{
+    /// <summary>The file name of the table the constants are written from.</summary>
+    public const string TableFileName = "English.csv";
+
+    private const int MaxNameLength = 50;
+
+    public void Initialize(IncrementalGeneratorInitializationContext context)
+    {
+        var tables = context.AdditionalTextsProvider
+            .Where(static file => Path.GetFileName(file.Path) == TableFileName)
+            .Select(static (file, token) => file.GetText(token)?.ToString() ?? string.Empty);
+        context.RegisterSourceOutput(tables, static (output, table) =>
+            output.AddSource("ScriptTerms.g.cs", SourceText.From(Write(ReadKeys(table)), Encoding.UTF8)));
+    }
+
+    /// <summary>The first field of every record after the header; quoted fields may hold commas and lines.</summary>
+    public static List<string> ReadKeys(string table)
+    {
+        var keys = new List<string>();
+        var field = new StringBuilder();
+        var column = 0;
+        var quoted = false;
+        var header = true;
+        for (var i = 0; i < table.Length; i++)
+        {
+            var c = table[i];
+            if (quoted)
+            {
+                if (c != '"')
+                    field.Append(c);
+                else if (i + 1 < table.Length && table[i + 1] == '"')
+                    field.Append(table[++i]);
+                else
+                    quoted = false;
+                continue;
+            }
+            switch (c)
+            {
+                case '"':
+                    quoted = true;
+                    break;
+                case ',':
+                    if (column == 0 && !header)
+                        keys.Add(field.ToString().Trim());
+                    column++;
+                    field.Clear();
+                    break;
+                case '\r':
+                    break;
+                case '\n':
+                    if (column == 0 && !header && field.Length > 0)
+                        keys.Add(field.ToString().Trim());
+                    header = false;
+                    column = 0;
+                    field.Clear();
+                    break;
+                default:
+                    field.Append(c);
+                    break;
+            }
+        }
+        if (column == 0 && !header && field.Length > 0)
+            keys.Add(field.ToString().Trim());
+        if (keys.Count > 0 && keys[0].Length > 0 && keys[0][0] == '\uFEFF')
+            keys[0] = keys[0].Substring(1);
+        return keys;
+    }
+
+    /// <summary>A key's part as a name: characters that may not stand in a name become "_".</summary>
+    public static string Identifier(string text)
+    {
+        var name = new StringBuilder(text.Length);
+        foreach (var c in text)
+            name.Append(c is >= 'a' and <= 'z' or >= 'A' and <= 'Z' or >= '0' and <= '9' or '_' ? c : '_');
+        var cut = name.Length > MaxNameLength ? name.ToString(0, MaxNameLength) : name.ToString();
+        return cut.Length == 0 || char.IsDigit(cut[0]) ? "_" + cut : cut;
+    }
+
+    private static string Write(List<string> keys)
+    {
+        var root = new List<string>();
+        var categories = new List<string>();
+        var members = new Dictionary<string, List<string>>();
+        foreach (var key in keys)
+        {
+            var slash = key.IndexOf('/');
+            if (key.Length == 0)
+                continue;
+            if (slash < 0)
+            {
+                root.Add(key);
+                continue;
+            }
+            var category = key.Substring(0, slash);
+            // A category that is no name has no class to stand in; its terms are named by their keys.
+            if (Identifier(category) != category)
+                continue;
+            if (!members.TryGetValue(category, out var list))
+            {
+                members[category] = list = [];
+                categories.Add(category);
+            }
+            list.Add(key);
+        }
+        var text = new StringBuilder()
+            .AppendLine("// <auto-generated>Written from the English term table at build time.</auto-generated>")
+            .AppendLine()
+            .AppendLine("namespace Tivra.Foundation;")
+            .AppendLine()
+            .AppendLine("/// <summary>Every term key of the application as a constant, named by identifier.</summary>")
+            .AppendLine("public static class ScriptTerms")
+            .AppendLine("{");
+        WriteMembers(text, root, "    ");
+        foreach (var category in categories)
+        {
+            text.AppendLine().Append("    public static class ").AppendLine(category).AppendLine("    {");
+            WriteMembers(text, members[category], "        ");
+            text.AppendLine("    }");
+        }
+        return text.AppendLine("}").ToString();
+    }
+
+    private static void WriteMembers(StringBuilder text, List<string> keys, string indent)
+    {
+        var taken = new HashSet<string>();
+        foreach (var key in keys)
+        {
+            var name = Identifier(key.Substring(key.IndexOf('/') + 1));
+            // Two keys that read as one name: the first keeps it.
+            if (!taken.Add(name))
+                continue;
+            text.Append(indent).Append("public const string ").Append(name)
+                .Append(" = \"").Append(key.Replace("\\", "\\\\").Replace("\"", "\\\"")).AppendLine("\";");
+        }
+    }
+}
