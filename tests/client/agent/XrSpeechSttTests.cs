@@ -1,5 +1,6 @@
 using Tivra.Client.AI;
 using Tivra.Client.AI.Internal;
+using Tivra.Engine;
 using Tivra.Engine.Audio;
 using Tivra.Platform.Speech;
 
@@ -22,12 +23,17 @@ public sealed class XrSpeechSttTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         m_Manager?.ForceStopStt();
+        MultiLanManager.ResetForTests();
         await m_World.DisposeAsync();
     }
 
-    // Made in the test's body, on the loop's main thread, whose frames count the usage time-out.
+    // Made in the test's body, on the loop's main thread, whose frames count the usage time-out. The engine
+    // listens in the process's chatbot language, which a character met before may have set: here it is English,
+    // the one language the local service has a model for.
     private void Listen()
     {
+        MultiLanManager.ResetForTests();
+        MultiLanManager.SetLanguage(SystemLanguage.English);
         _ = m_World.Loop;
         m_Manager = new SpeechManager(new TtsFactory(), new Engines(m_World), new RealTimer());
         m_Input = new BaseSpeechManagerStt(m_Manager, SttTextInput.STT_REASON_KEY);

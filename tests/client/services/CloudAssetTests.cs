@@ -40,8 +40,7 @@ public sealed class CloudAssetTests : IAsyncLifetime
     {
         using var main = m_World.Enter();
         m_World.SignIn(m_World.NewPerson("gil"));
-        var bytes = new byte[70_000];
-        new Random(7).NextBytes(bytes);
+        var bytes = Document(70_000, seed: 7);
         var path = Path.Combine(m_World.Root, "poster.pdf");
         File.WriteAllBytes(path, bytes);
         var service = CloudAssetService.Instance!;
@@ -69,9 +68,9 @@ public sealed class CloudAssetTests : IAsyncLifetime
         var service = CloudAssetService.Instance!;
         var path = Path.Combine(m_World.Root, "large.pdf");
 
-        File.WriteAllBytes(path, new byte[largest]);
+        File.WriteAllBytes(path, Document(largest));
         var kept = m_World.Run(service.ShareLocalFile(Request(path), null, CancellationToken.None));
-        File.WriteAllBytes(path, new byte[largest + 1]);
+        File.WriteAllBytes(path, Document(largest + 1));
         var refused = m_World.Run(service.ShareLocalFile(Request(path), null, CancellationToken.None));
 
         Assert.NotNull(kept);
@@ -87,7 +86,7 @@ public sealed class CloudAssetTests : IAsyncLifetime
         m_World.SignIn(m_World.NewPerson("jo"));
         var service = CloudAssetService.Instance!;
         var path = Path.Combine(m_World.Root, "clip.pdf");
-        File.WriteAllBytes(path, new byte[1000]);
+        File.WriteAllBytes(path, Document(1000));
         var uploaded = m_World.Run(service.ShareLocalFile(new UploadAssetRequest(path, "clip.pdf", "application/pdf",
             service.DefaultJPGThumbnail, "clip_thumbnail.png", "image/png", "{}"), null, CancellationToken.None))!;
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -239,6 +238,22 @@ public sealed class CloudAssetTests : IAsyncLifetime
         m_World.Until(() => endings.Count > 0);
         m_World.Until(() => true);
         return (task, endings);
+    }
+
+    /// <summary>
+    /// A document of exactly this many bytes, as the server takes one: its header, a body of filler (random for a
+    /// seed, else zeros), and its cross-reference pointer and end mark.
+    /// </summary>
+    private static byte[] Document(int length, int? seed = null)
+    {
+        var head = "%PDF-1.4\n"u8.ToArray();
+        var tail = System.Text.Encoding.ASCII.GetBytes($"\nstartxref\n{head.Length}\n%%EOF\n");
+        var bytes = new byte[length];
+        if (seed is { } value)
+            new Random(value).NextBytes(bytes);
+        head.CopyTo(bytes, 0);
+        tail.CopyTo(bytes, length - tail.Length);
+        return bytes;
     }
 
     private static byte[] Fetch(string url)

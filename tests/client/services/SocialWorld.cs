@@ -9,6 +9,7 @@ using Orvane.SDK.OpenAPI;
 using Orvane.SDK.Systems;
 using Qelt.GameServer.API;
 using Tivra.Client.Services.Avatar;
+using Tivra.Client.Services.Flags;
 using Tivra.Client.Services.User;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -46,6 +47,9 @@ public sealed class SocialWorld : IAsyncLifetime
     public AvatarService Avatars { get; private set; } = null!;
     public UserService Users { get; private set; } = null!;
 
+    /// <summary>The server's bounds on callers; set before the world starts.</summary>
+    public ServerLimits Limits { get; set; } = new();
+
     /// <summary>REST paths (their ends) answered with this status, or with no answer at all for 0.</summary>
     public Dictionary<string, HttpStatusCode> Faults { get; } = [];
 
@@ -59,6 +63,7 @@ public sealed class SocialWorld : IAsyncLifetime
             Urls = "http://127.0.0.1:0",
             AccessTokenLifetime = TimeSpan.FromDays(1),
             LoggerProvider = NullLoggerProvider.Instance,
+            Limits = Limits,
         });
         m_Http.BaseAddress = m_Server.BaseAddress;
         HttpTransport.LocalServer = m_Server.BaseAddress;
@@ -156,6 +161,17 @@ public sealed class SocialWorld : IAsyncLifetime
             new StringContent(body.ToString(), Encoding.UTF8, "application/json")).GetAwaiter().GetResult();
         reply.EnsureSuccessStatusCode();
         return email;
+    }
+
+    /// <summary>
+    /// Plays a turn of a campaign child's game for the signed-in person as the games write it: the turn's score,
+    /// then the best of the turns raised to it.
+    /// </summary>
+    public void ScoreTurn(string child, int points)
+    {
+        var flags = new FlagService();
+        Assert.NotNull(Run(flags.SetMyFlagValue(child + ":ThisTurn_Score", points).AsTask()));
+        Assert.NotNull(Run(flags.UpdateMyFlagMaxValue(child + ":Final_Score", points).AsTask()));
     }
 
     /// <summary>Signs the person in through the user service and gives their social id.</summary>

@@ -13,16 +13,13 @@ public sealed class HangBelow : Component
     public RectTransform? m_Above;
     public float m_Gap;
 
-    private RectTransform? m_RectTransform;
-
-    protected override void OnCreate() => m_RectTransform = Node.GetOrAddComponent<RectTransform>();
-
+    // Its own rectangle is looked up as it moves: the node may be built hidden, before any creation hook runs.
     protected override void LateUpdate()
     {
-        if (!m_Above.IsAlive() || m_RectTransform is null)
+        if (!m_Above.IsAlive() || Node.GetComponent<RectTransform>() is not { } rect)
             return;
         var above = m_Above!;
-        m_RectTransform.AnchoredPosition = new Vector2(above.AnchoredPosition.X,
+        rect.AnchoredPosition = new Vector2(above.AnchoredPosition.X,
             above.AnchoredPosition.Y - above.Size.Y - m_Gap);
     }
 }

@@ -15,10 +15,14 @@ namespace Tivra.Client.Tests.Features.Minigames;
 public sealed class CourtLabelTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
+    private readonly ScreenOrientation m_Orientation = Screen.RequestedOrientation;
     private NativeWindow? m_Window;
 
     public CourtLabelTests()
     {
+        // The requested orientation is process-wide: a portrait lock an earlier game left would draw the court in
+        // a phone-shaped strip of the window, narrower than the band of the sign's words read below.
+        Screen.RequestedOrientation = ScreenOrientation.AutoRotation;
         SpaceLayers.Define();
         Templates.ScanLoadedAssemblies();
     }
@@ -28,6 +32,7 @@ public sealed class CourtLabelTests : IDisposable
         m_Loop.Dispose();
         m_Window?.Dispose();
         RenderSettings.Reset();
+        Screen.RequestedOrientation = m_Orientation;
     }
 
     [WindowFact]

@@ -1,5 +1,4 @@
 using Tivra.Client.Features.Minigames;
-using Tivra.Client.Services.Flags;
 using Tivra.Client.Services.Leaderboard;
 using Tivra.Client.Tests.Screens;
 using Tivra.Client.Tests.Screens.Places;
@@ -8,6 +7,7 @@ using Tivra.Engine;
 using Tivra.Engine.Rendering;
 using Tivra.Foundation;
 using Tivra.Foundation.Model;
+using Tivra.Server;
 
 namespace Tivra.Client.Tests.Features.Minigames;
 
@@ -17,6 +17,13 @@ public sealed class LeaderboardWindowTests : IAsyncLifetime
     private const string Ranking = "bbt1_Basketball_Tournament_Leaderboard";
     private readonly PlacesWorld m_World = new();
 
+    // Scores in the thousands, as a long tournament's best turns reach, each played in one turn here.
+    public LeaderboardWindowTests() => m_World.World.Limits = new ServerLimits
+    {
+        TurnScoreMax = 10_000,
+        ScorePoints = new RateLimit(10_000, TimeSpan.FromMinutes(1)),
+    };
+
     public Task InitializeAsync() => m_World.InitializeAsync();
 
     public Task DisposeAsync() => m_World.DisposeAsync();
@@ -24,11 +31,10 @@ public sealed class LeaderboardWindowTests : IAsyncLifetime
     [Fact]
     public void The_window_lists_the_holders_by_rank_with_the_own_row_and_nobody_in_empty_cells()
     {
-        var flags = new FlagService();
         foreach (var (name, score) in new[] { ("Bo", 1200), ("Cy", 7), ("Di", 30) })
         {
             m_World.World.SignIn(m_World.World.NewPerson(name));
-            m_World.Run(flags.SetMyFlagValue("bbt1:Final_Score", score).AsTask());
+            m_World.World.ScoreTurn("bbt1", score);
             // Bo has a card portrait, 24 pixels of orange; the others have none.
             if (name == "Bo")
                 Assert.True(m_World.Run(m_World.World.Users.SetProfile(new UserProfile
@@ -40,7 +46,7 @@ public sealed class LeaderboardWindowTests : IAsyncLifetime
         }
         // The signed-in person scores too, and is ranked among them.
         m_World.World.SignIn(m_World.MeEmail);
-        m_World.Run(flags.SetMyFlagValue("bbt1:Final_Score", 5000).AsTask());
+        m_World.World.ScoreTurn("bbt1", 5000);
         new ScreenServices().Add<ILeaderboardService>(new LeaderboardService());
 
         var bundle = LeaderboardWindow.CreateBundle().SetLeaderboardId(Ranking).SetDisplayMyScore(true)
@@ -106,11 +112,10 @@ public sealed class LeaderboardWindowTests : IAsyncLifetime
     public void The_lower_ranks_stand_one_a_row_upright_and_two_a_row_turned(int width, int height, string name,
         int[] rowSizes)
     {
-        var flags = new FlagService();
         for (var i = 0; i < 9; i++)
         {
             m_World.World.SignIn(m_World.World.NewPerson($"P{i}"));
-            m_World.Run(flags.SetMyFlagValue("bbt1:Final_Score", 900 - i * 10).AsTask());
+            m_World.World.ScoreTurn("bbt1", 900 - i * 10);
         }
         new ScreenServices().Add<ILeaderboardService>(new LeaderboardService());
         Screen.Set(width, height);

@@ -1,5 +1,4 @@
 using Tivra.Client.Services.Campaign;
-using Tivra.Client.Services.Flags;
 using Tivra.Client.Services.Leaderboard;
 
 namespace Tivra.Client.Tests.Services.Campaigns;
@@ -38,11 +37,10 @@ public sealed class CampaignServicesTests : IAsyncLifetime
     public void A_leaderboard_reads_pages_of_flag_holders_and_the_users_own_row()
     {
         using var main = m_World.Enter();
-        var flags = new FlagService();
         foreach (var (name, score) in new[] { ("ada", 4), ("bo", 9), ("cy", 6) })
         {
             m_World.SignIn(m_World.NewPerson(name));
-            m_World.Run(flags.SetMyFlagValue("bbt1:Final_Score", score).AsTask());
+            m_World.ScoreTurn("bbt1", score);
         }
         var service = new LeaderboardService();
         var board = m_World.Run(service.GetLeaderboard(Ranking, 0, 2))!;
@@ -65,19 +63,20 @@ public sealed class CampaignServicesTests : IAsyncLifetime
     public void Series_writes_check_their_arguments_before_any_request_and_report_success_or_fail()
     {
         using var main = m_World.Enter();
-        m_World.SignIn(m_World.NewPerson("quiz"));
+        // A series is named as the quiz service names it: its prefix, the space and its owner's social id.
+        var series = "quiz_s1_" + m_World.SignIn(m_World.NewPerson("quiz"));
         var service = new LeaderboardService();
-        Assert.Equal(ErrorMessage.Fail, m_World.Run(service.UpdateLeaderboard("s1", [])));
-        Assert.Equal(ErrorMessage.Fail, m_World.Run(service.UpdateScore("s1", "", 1)));
+        Assert.Equal(ErrorMessage.Fail, m_World.Run(service.UpdateLeaderboard(series, [])));
+        Assert.Equal(ErrorMessage.Fail, m_World.Run(service.UpdateScore(series, "", 1)));
         Assert.Equal(ErrorMessage.Fail, m_World.Run(service.ResetScore("", ["q1"])));
 
-        Assert.Equal(ErrorMessage.Success, m_World.Run(service.UpdateLeaderboard("s1", ["q1", "q2"])));
-        Assert.Equal(ErrorMessage.Success, m_World.Run(service.UpdateScore("s1", "q1", 1)));
-        Assert.Equal(ErrorMessage.Success, m_World.Run(service.UpdateScore("s1", "q2", 0)));
-        Assert.Equal(ErrorMessage.Fail, m_World.Run(service.UpdateScore("s1", "q9", 1)));
-        var quiz = m_World.Run(service.GetQuizLeaderboard("s1", 0, 10))!;
+        Assert.Equal(ErrorMessage.Success, m_World.Run(service.UpdateLeaderboard(series, ["q1", "q2"])));
+        Assert.Equal(ErrorMessage.Success, m_World.Run(service.UpdateScore(series, "q1", 1)));
+        Assert.Equal(ErrorMessage.Success, m_World.Run(service.UpdateScore(series, "q2", 0)));
+        Assert.Equal(ErrorMessage.Fail, m_World.Run(service.UpdateScore(series, "q9", 1)));
+        var quiz = m_World.Run(service.GetQuizLeaderboard(series, 0, 10))!;
         Assert.Equal([(1, 1)], quiz.GetScores(0, 10).Select(s => (s.GetRank(), s.GetScore())));
-        Assert.Equal(ErrorMessage.Success, m_World.Run(service.ResetScore("s1", ["q1"])));
+        Assert.Equal(ErrorMessage.Success, m_World.Run(service.ResetScore(series, ["q1"])));
         Assert.Equal(0, m_World.Run(quiz.QueryScores(0, 10)).Single().GetScore());
     }
 }

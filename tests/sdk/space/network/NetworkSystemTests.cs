@@ -124,11 +124,15 @@ public sealed class NetworkSystemTests : IDisposable
         Assert.True(ben.System.SendInRoomRPC("Chat", "to-self", MsgTarget.SpecificPlayer, ben.Rooms.UserId));
         // A guest's forged kick never reaches its target; the owner's does.
         Assert.True(ben.System.SendInRoomRPC("KickOut", "ben", MsgTarget.SpecificPlayer, ana.Rooms.UserId));
+        // The owner's kick takes Ben out of the room, and what he sent that comes after it is dropped: one
+        // connection's messages keep their order, so his last reaching Ana means the server has passed them all.
+        Assert.True(ben.System.SendInRoomRPC("Chat", "last", MsgTarget.SpecificPlayer, ana.Rooms.UserId));
+        m_People.Until(() => ana.Received.Contains("Chat:last"), "Ben's messages to reach Ana");
         Assert.True(ana.System.SendInRoomRPC("KickOut", "ana", MsgTarget.SpecificPlayer, ben.Rooms.UserId));
         m_People.Until(() => ben.Received.Contains("KickOut:ana"), "the owner's kick to arrive");
         m_People.Settle(0.5);
 
-        Assert.Equal(["Chat:all", "Chat:to-ana"], ana.Received.Order());
+        Assert.Equal(["Chat:all", "Chat:last", "Chat:to-ana"], ana.Received.Order());
         Assert.Equal(["Chat:all", "Chat:to-self", "KickOut:ana"], ben.Received.Order());
         Assert.False(ben.System.SendInRoomRPC("Chat", "x", MsgTarget.SpecificPlayer, "someone-else"));
     }
