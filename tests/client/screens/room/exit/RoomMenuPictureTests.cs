@@ -17,12 +17,18 @@ namespace Tivra.Client.Tests.Screens.Room;
 public sealed class RoomMenuPictureTests : IDisposable
 {
     private readonly RoomMenuFixture m_Fixture = new(SpaceTags.Tradeshow | SpaceTags.Myspace);
+    private readonly ScreenOrientation m_Orientation = Screen.RequestedOrientation;
     private NativeWindow? m_Window;
     private UiPresenter? m_Presenter;
     private IDisposable? m_Attached;
 
+    // The requested orientation is process-wide: a portrait lock an earlier game or ritual left would keep the
+    // landscape list in its portrait layout.
+    public RoomMenuPictureTests() => Screen.RequestedOrientation = ScreenOrientation.AutoRotation;
+
     public void Dispose()
     {
+        Screen.RequestedOrientation = m_Orientation;
         // The presenter gives its canvases' textures back to the loop, which the fixture takes down.
         m_Attached?.Dispose();
         m_Presenter?.Dispose();
