@@ -42,5 +42,10 @@ public sealed class DecorationCategoryViewModel : ViewModelBase
 
     public bool IsOn => m_Owner.CurrentCategoryIndex == m_Index;
 
-    public void ChangeColorCheck(int index) => ChangeColorReq.Raise(index == m_Index);
+    // A tab the list has not bound to a view yet reads IsOn as it binds: only a shown tab is asked to recolour.
+    public void ChangeColorCheck(int index)
+    {
+        if (ChangeColorReq.HasListeners)
+            ChangeColorReq.Raise(index == m_Index);
+    }
 }

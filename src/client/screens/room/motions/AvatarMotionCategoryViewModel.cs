@@ -50,7 +50,12 @@ public sealed class AvatarMotionCategoryViewModel : ViewModelBase
 
     public bool IsOn => avatarMotionViewModel?.CurrentCategoryIndex == index;
 
-    public void ChangeColorCheck(int currentIndex) => ChangeColorReq.Raise(currentIndex == index);
+    // A tab the list has not bound to a view yet reads IsOn as it binds: only a shown tab is asked to recolour.
+    public void ChangeColorCheck(int currentIndex)
+    {
+        if (ChangeColorReq.HasListeners)
+            ChangeColorReq.Raise(currentIndex == index);
+    }
 
     public void Click() => OnClick?.Invoke(index);
 }
