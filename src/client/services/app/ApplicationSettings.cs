@@ -1,7 +1,7 @@
 using Tivra.Engine;
 using Tivra.Foundation;
 
-namespace Tivra.Client.App.Infrastructure.Services;
+namespace Tivra.Client.Services.App;
 
 /// <summary>The base addresses of the content delivery network for the global and the China region.</summary>
 [ResourcesPath(ResourcePath)]

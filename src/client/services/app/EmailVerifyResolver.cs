@@ -2,7 +2,7 @@ using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Services.User;
 using Tivra.Engine;
 
-namespace Tivra.Client.App.Infrastructure.Services;
+namespace Tivra.Client.Services.App;
 
 /// <summary>
 /// Before entering a space that admits only verified addresses: tells whether the user's e-mail is verified, and

@@ -5,7 +5,7 @@ using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 
-namespace Tivra.Client.App.Infrastructure.Services;
+namespace Tivra.Client.Services.App;
 
 /// <summary>
 /// Opens addresses outside the application, after a warning when asked. Only http, https, mailto and the schemes

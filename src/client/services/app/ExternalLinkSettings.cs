@@ -1,7 +1,7 @@
 using Tivra.Engine;
 using Tivra.Foundation;
 
-namespace Tivra.Client.App.Infrastructure.Services;
+namespace Tivra.Client.Services.App;
 
 /// <summary>The link schemes, besides http, https and mailto, that may be handed to the system.</summary>
 [ResourcesPath(ResourcePath)]

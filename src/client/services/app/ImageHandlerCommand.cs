@@ -1,7 +1,7 @@
 using Newtonsoft.Json;
 using Newtonsoft.Json.Serialization;
 
-namespace Tivra.Client.App.Infrastructure.Services;
+namespace Tivra.Client.Services.App;
 
 /// <summary>How a resized image fits its box; <see cref="Disabled"/> drops the resize step.</summary>
 public enum ResizeMode

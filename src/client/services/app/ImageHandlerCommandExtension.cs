@@ -1,4 +1,4 @@
-namespace Tivra.Client.App.Infrastructure.Services;
+namespace Tivra.Client.Services.App;
 
 /// <summary>Fluent steps that fill an image-handler command; each returns the same command.</summary>
 public static class ImageHandlerCommandExtension

@@ -3,7 +3,7 @@ using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;
 using Tivra.Foundation;
 
-namespace Tivra.Client.App.Infrastructure.Services;
+namespace Tivra.Client.Services.App;
 
 /// <summary>The kinds of problem reports.</summary>
 public enum IssueType

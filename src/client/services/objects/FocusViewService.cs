@@ -10,7 +10,7 @@ using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 using Tivra.Foundation;
 
-namespace Tivra.Client.App.Infrastructure.Services;
+namespace Tivra.Client.Services.Objects;
 
 /// <summary>
 /// The room's close-up windows: a poster, image, document, video, 3D model or competition entry each opens its own

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tivra.Client.Media;
 using Tivra.Client.Objects;
 
-namespace Tivra.Client.App.Infrastructure.Services;
+namespace Tivra.Client.Services.Objects;
 
 /// <summary>Opens the close-up window that matches what an object offers, in the room's focus-view rig.</summary>
 public interface IFocusViewService

@@ -1,7 +1,7 @@
 using Tivra.Client.Room;
 using Tivra.Client.Screens.Inspection;
 
-namespace Tivra.Client.App.Infrastructure.Services;
+namespace Tivra.Client.Services.Objects;
 
 /// <summary>
 /// Opens the object menu, remembers which object it shows, and holds the provider of information cards.

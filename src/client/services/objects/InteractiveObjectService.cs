@@ -4,7 +4,7 @@ using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Foundation;
 
-namespace Tivra.Client.App.Infrastructure.Services;
+namespace Tivra.Client.Services.Objects;
 
 /// <summary>
 /// The room's object menu: shows it for an object (again, or replacing the object it shows), remembers that object

@@ -1,5 +1,5 @@
 using Newtonsoft.Json.Linq;
-using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.Services.App;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;

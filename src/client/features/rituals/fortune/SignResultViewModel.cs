@@ -1,13 +1,12 @@
 using System.Globalization;
 using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.Features.Rituals.Fortune;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Features.Rituals.Fortune;
 
 /// <summary>
 /// The fortune-stick result window's state: the texts of one poem and the stick's number line, leave, save the

@@ -1,12 +1,11 @@
 using System.Numerics;
-using Tivra.Client.Features.Rituals.Fortune;
 using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Panels;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 using Tivra.Foundation.UI;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Features.Rituals.Fortune;
 
 public sealed partial class SignResultWindow_Mobile
 {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.Features.Rituals.Fortune;
 using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Panels;
 using Tivra.Engine;
@@ -9,7 +8,7 @@ using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Features.Rituals.Fortune;
 
 /// <summary>
 /// The fortune-stick screen on the phone: a hint over the box's close-up until a stick is drawn, then the poem's

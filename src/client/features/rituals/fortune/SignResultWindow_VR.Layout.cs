@@ -1,9 +1,8 @@
-using Tivra.Client.Features.Rituals.Fortune;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Features.Rituals.Fortune;
 
 public sealed partial class SignResultWindow_VR
 {

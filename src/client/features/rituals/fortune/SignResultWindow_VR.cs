@@ -1,12 +1,10 @@
-using Tivra.Client.Features.Rituals;
-using Tivra.Client.Features.Rituals.Fortune;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Features.Rituals.Fortune;
 
 /// <summary>
 /// The headset's fortune-stick window: the poem of the drawn stick (name, verse, story, the 24 readings and the

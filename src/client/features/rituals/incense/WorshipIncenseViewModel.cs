@@ -1,6 +1,6 @@
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Features.Rituals.Incense;
 
 /// <summary>The incense window's one way out: either button closes the window, then ends the offering.</summary>
 public sealed class WorshipIncenseViewModel : ViewModelBase

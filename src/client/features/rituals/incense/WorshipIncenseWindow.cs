@@ -4,7 +4,7 @@ using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Features.Rituals.Incense;
 
 /// <summary>
 /// The incense offering's window on the phone: first how to bow, with a cancel button; shown again once the

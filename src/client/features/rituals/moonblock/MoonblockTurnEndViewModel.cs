@@ -1,4 +1,5 @@
 using System.Collections;
+using Tivra.Client.Features.Minigames;
 using Tivra.Client.Services.Campaign;
 using Tivra.Client.Services.Flags;
 using Tivra.Client.Services.Leaderboard;
@@ -6,7 +7,7 @@ using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Features.Rituals.Moonblock;
 
 /// <summary>
 /// The end of a tournament turn: the scores read back from the player's flags, the time to the next turn counted

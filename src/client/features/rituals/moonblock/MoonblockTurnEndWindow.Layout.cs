@@ -1,7 +1,7 @@
 using Tivra.Engine;
 using Tivra.Engine.UI;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Features.Rituals.Moonblock;
 
 public sealed partial class MoonblockTurnEndWindow
 {

@@ -1,8 +1,9 @@
+using Tivra.Client.Features.Minigames;
 using Tivra.Client.Services.Campaign;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Features.Rituals.Moonblock;
 
 public sealed partial class MoonblockTurnEndWindow
 {

@@ -1,10 +1,11 @@
 using System.Globalization;
+using Tivra.Client.Features.Minigames;
 using Tivra.Client.Services.Flags;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Features.Rituals.Moonblock;
 
 /// <summary>
 /// The end of a tournament turn: this turn's and the best or total score, the time to the next turn, and the

@@ -1,7 +1,6 @@
-using Tivra.Client.Features.Rituals.Moonblock;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Features.Rituals.Moonblock;
 
 /// <summary>
 /// The moon-block window's state: the throw hint, the answer and play-again, and, for a tournament, its score,

@@ -1,10 +1,9 @@
 using System.Globalization;
-using Tivra.Client.Features.Rituals.Moonblock;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Features.Rituals.Moonblock;
 
 /// <summary>
 /// The window over the moon-block close-up: the shake hint, the answer of each cast, play again and leave, and

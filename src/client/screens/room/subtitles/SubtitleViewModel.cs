@@ -2,7 +2,7 @@ using Tivra.Client.App;
 using Tivra.Client.App.Shell.Activities;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Screens.Room;
 
 /// <summary>The subtitle window's exit: asks the room whether it may be left, then goes home.</summary>
 public sealed class SubtitleViewModel : ViewModelBase

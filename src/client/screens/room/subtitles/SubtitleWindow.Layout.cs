@@ -3,7 +3,7 @@ using Tivra.Engine;
 using Tivra.Engine.UI;
 using Tivra.Foundation.UI;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Screens.Room;
 
 public sealed partial class SubtitleWindow
 {

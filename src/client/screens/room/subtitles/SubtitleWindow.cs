@@ -2,7 +2,7 @@ using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 using Tivra.Foundation.UI;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Screens.Room;
 
 /// <summary>The subtitles of a scripted sequence, over the room, with a way out of the room.</summary>
 public sealed partial class SubtitleWindow : Window

@@ -1,7 +1,7 @@
 using Tivra.Engine;
 using Tivra.Platform.AppServices;
 
-namespace Tivra.Client.App.Infrastructure.Services;
+namespace Tivra.Client.Services.App;
 
 /// <summary>Tests and requests device permissions; a request answers within a tenth of a second.</summary>
 public sealed class DevicePermissionService : IDevicePermissionService

@@ -1,4 +1,4 @@
-namespace Tivra.Client.App.Infrastructure.Services;
+namespace Tivra.Client.Services.App;
 
 /// <summary>The device permissions features ask for.</summary>
 public enum DevicePermissionType

@@ -1,6 +1,6 @@
 using System.ComponentModel;
 
-namespace Tivra.Client.App.Infrastructure.Services;
+namespace Tivra.Client.Services.App;
 
 /// <summary>The connection status of the whole application.</summary>
 public enum NetworkStatus

@@ -3,7 +3,7 @@ using Tivra.Engine;
 using Tivra.Foundation;
 using Tivra.Platform.AppServices;
 
-namespace Tivra.Client.App.Infrastructure.Services;
+namespace Tivra.Client.Services.App;
 
 /// <summary>
 /// Combines the device's link with the reachability verifier into one status. A verifier that is pending or in

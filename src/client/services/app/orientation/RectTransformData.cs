@@ -2,7 +2,7 @@ using System.Numerics;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
 
-namespace Tivra.Client.App.Infrastructure.Services;
+namespace Tivra.Client.Services.App;
 
 /// <summary>A layout of one element; only the values given are applied, the others are left alone.</summary>
 public sealed record RectTransformData

@@ -2,7 +2,7 @@ using Tivra.Engine;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
 
-namespace Tivra.Client.App.Infrastructure.Services;
+namespace Tivra.Client.Services.App;
 
 /// <summary>Switches its element between a portrait and a landscape layout as the screen turns.</summary>
 public sealed class UIOrientationHandler : Component

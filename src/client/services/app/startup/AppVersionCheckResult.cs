@@ -1,4 +1,4 @@
-namespace Tivra.Client.App.Infrastructure.Services;
+namespace Tivra.Client.Services.App;
 
 /// <summary>How the running application stands against the published versions.</summary>
 public enum AppVersionState

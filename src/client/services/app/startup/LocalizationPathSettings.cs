@@ -1,7 +1,7 @@
 using Tivra.Engine;
 using Tivra.Foundation;
 
-namespace Tivra.Client.App.Infrastructure.Services;
+namespace Tivra.Client.Services.App;
 
 /// <summary>Where the localisation patch table is downloaded from, and how often the download is retried.</summary>
 [ResourcesPath(ResourcePath)]

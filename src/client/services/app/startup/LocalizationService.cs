@@ -1,7 +1,7 @@
 using Tivra.Engine;
 using Tivra.Platform.Http;
 
-namespace Tivra.Client.App.Infrastructure.Services;
+namespace Tivra.Client.Services.App;
 
 /// <summary>
 /// Downloads the backend's patch table of terms and merges it into the loaded terms: rows add terms or replace

@@ -3,7 +3,7 @@ using Tivra.Engine;
 using Tivra.Engine.Assets;
 using Tivra.Foundation;
 
-namespace Tivra.Client.App.Infrastructure.Services;
+namespace Tivra.Client.Services.App;
 
 /// <summary>
 /// Answers at start-up whether this build is too old for the backend, judged by the remote version record, and

@@ -1,6 +1,6 @@
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.App.Infrastructure.Services;
+namespace Tivra.Client.Services.App;
 
 /// <summary>Shows and hides the cover that hides the application while scenes are switched.</summary>
 public interface ISceneTransitionService

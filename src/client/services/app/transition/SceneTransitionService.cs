@@ -2,7 +2,7 @@ using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 
-namespace Tivra.Client.App.Infrastructure.Services;
+namespace Tivra.Client.Services.App;
 
 /// <summary>
 /// Drives the scene-transition cover that the first scene holds: the start-up cover, and the one between leaving a

@@ -2,7 +2,7 @@ using Tivra.Client.Media;
 using Tivra.Engine;
 using Tivra.Foundation;
 
-namespace Tivra.Client.App.Infrastructure.Services;
+namespace Tivra.Client.Services.App;
 
 /// <summary>
 /// Makes the scene transition service; on first use the overlay it drives is placed

@@ -4,7 +4,7 @@ using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 using Tivra.Foundation.UI;
 
-namespace Tivra.Client.App.Infrastructure.Services;
+namespace Tivra.Client.Services.App;
 
 public sealed partial class SceneTransitionViewMobile
 {

@@ -6,7 +6,7 @@ using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
 
-namespace Tivra.Client.App.Infrastructure.Services;
+namespace Tivra.Client.Services.App;
 
 /// <summary>
 /// The phone's scene-transition overlay: it fades in over everything but dialogs, shows a waiting animation or the

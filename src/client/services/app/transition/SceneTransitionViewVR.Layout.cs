@@ -5,7 +5,7 @@ using Tivra.Engine.Animation;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 
-namespace Tivra.Client.App.Infrastructure.Services;
+namespace Tivra.Client.Services.App;
 
 public sealed partial class SceneTransitionViewVR
 {

@@ -8,7 +8,7 @@ using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 using Tivra.Foundation;
 
-namespace Tivra.Client.App.Infrastructure.Services;
+namespace Tivra.Client.Services.App;
 
 /// <summary>
 /// The headset's scene-transition overlay: a black background on the camera, faded by its animator's states, and

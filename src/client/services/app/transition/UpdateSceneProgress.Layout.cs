@@ -1,7 +1,7 @@
 using Tivra.Engine;
 using Tivra.Engine.UI;
 
-namespace Tivra.Client.App.Infrastructure.Services;
+namespace Tivra.Client.Services.App;
 
 public sealed partial class UpdateSceneProgress
 {

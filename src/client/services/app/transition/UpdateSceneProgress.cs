@@ -4,7 +4,7 @@ using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
 
-namespace Tivra.Client.App.Infrastructure.Services;
+namespace Tivra.Client.Services.App;
 
 /// <summary>The loading progress of a space scene as a percentage and a bar, on both transition overlays.</summary>
 public sealed partial class UpdateSceneProgress : Component
