@@ -1,4 +1,5 @@
 using Tivra.Client.Interaction;
+using Tivra.Client.UI;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
