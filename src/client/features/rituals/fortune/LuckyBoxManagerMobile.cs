@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tivra.Client.App.Infrastructure.Diagnostics;
 using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.Features.Minigames;
 using Tivra.Client.Interaction;
 using Tivra.Client.Messages;
 using Tivra.Client.UI.Framework;
