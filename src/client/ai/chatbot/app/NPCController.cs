@@ -1,10 +1,10 @@
 using System.Collections;
 using Tivra.Client.AI;
-using Tivra.Client.App.Infrastructure.Analytics;
 using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Avatar.Timeline;
+using Tivra.Client.Infrastructure.Analytics;
 using Tivra.Client.Screens.Chat;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.UI.Framework;
