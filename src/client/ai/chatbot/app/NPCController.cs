@@ -1,5 +1,5 @@
 using System.Collections;
-using Tivra.Client.AI;
+using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Avatar.Styling;
@@ -14,7 +14,7 @@ using Tivra.Engine.Audio;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 
-namespace Tivra.Client.Avatar;
+namespace Tivra.Client.AI;
 
 /// <summary>
 /// A scripted character standing in a space: builds its body from the avatar record written into the scene, with a
