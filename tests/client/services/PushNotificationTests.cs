@@ -4,7 +4,7 @@ using System.Text;
 using Newtonsoft.Json.Linq;
 using Orvane.SDK.OpenAPI;
 using Qelt.GameServer.API;
-using Tivra.Client.App.Infrastructure.Config;
+using Tivra.Client.Infrastructure.Config;
 using Tivra.Client.Messages;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.DeepLink;

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Text;
-using Tivra.Client.App.Infrastructure.Config;
 using Tivra.Client.Avatar.Assembly;
+using Tivra.Client.Infrastructure.Config;
 using Tivra.Client.Screens.Startup;
 using Tivra.Client.Services.App;
 using Tivra.Content.Avatars;

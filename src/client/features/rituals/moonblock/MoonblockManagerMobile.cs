@@ -1,7 +1,7 @@
-using Tivra.Client.App.Infrastructure.Analytics;
-using Tivra.Client.App.Infrastructure.Diagnostics;
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Features.Rituals.Fortune;
+using Tivra.Client.Infrastructure.Analytics;
+using Tivra.Client.Infrastructure.Diagnostics;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Interaction;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Visit;
