@@ -175,6 +175,33 @@ public sealed class RoomTrustTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_master_silent_for_the_set_time_is_replaced_by_the_next_player_heard_from()
+    {
+        var (_, space) = await Owner("olga");
+        var room = "space~" + space;
+        var (ben, cai, mal) = (await Booked("ben", room), await Booked("cai", room), await Booked("mallory", room));
+        foreach (var wire in new[] { ben, cai, mal })
+            await Join(wire, room);
+        Assert.Equal(ben.Actor, mal.Joins[^1].Code);
+        var silence = new ServerLimits().MasterSilence;
+
+        // Just short of the silence the master keeps the role; once it has passed, the role goes to the first
+        // player after the master in actor order that the server heard from lately, and to nobody else.
+        m_Server.Clock.Advance(silence - TimeSpan.FromMilliseconds(1));
+        await mal.Call("ClaimMaster");
+        await Write(mal, mal.Actor, Table("pose", "early"));
+        m_Server.Clock.Advance(TimeSpan.FromMilliseconds(1));
+        await cai.Call("Ping", cai.NextRequest());
+        await mal.Call("ClaimMaster");
+        await Write(mal, mal.Actor, Table("pose", "late"));
+        Assert.DoesNotContain(mal.Frames, f => f.FrameKind == RoomFrameKind.MasterChanged);
+
+        await cai.Call("ClaimMaster");
+        await Until(() => mal.Frames.Any(f => f.FrameKind == RoomFrameKind.MasterChanged && f.Actor == cai.Actor),
+            "cai to take the silent master's role");
+    }
+
+    [Fact]
     public async Task A_hosts_message_comes_only_from_a_host_and_a_kick_takes_the_player_out_of_the_room()
     {
         var (olga, space) = await Owner("olga");
