@@ -6,4 +6,6 @@ namespace Tivra.Server.Voice;
 internal sealed class RoomPresence(RoomHall hall) : IRoomPresence
 {
     public bool IsIn(string xrid, string room) => hall.PlayersIn(room).Contains(xrid, StringComparer.Ordinal);
+
+    public string? RoomOf(string xrid) => hall.RoomsOf(xrid).Order(StringComparer.Ordinal).FirstOrDefault();
 }

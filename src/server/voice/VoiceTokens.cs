@@ -12,17 +12,21 @@ internal sealed class VoiceTokens(Database database, TimeProvider clock)
 {
     private const string ChannelClaim = "channel";
     private const string RoleClaim = "role";
+    private const string RoomClaim = "room";
 
     private readonly ServiceTokens m_Tokens = new(database, clock, "voice_signing_key", VoiceWire.Audience, "voice");
 
     public DateTimeOffset Now => m_Tokens.Now;
 
-    public string Issue(string account, string channel, string role, TimeSpan lifetime) =>
-        m_Tokens.Issue(account, lifetime, new Dictionary<string, object>
-        {
-            [ChannelClaim] = channel,
-            [RoleClaim] = role,
-        });
+    /// <summary>A token of the channel; with <paramref name="room"/> it holds only while its account is in that
+    /// room (the channel of one of the room's chat zones).</summary>
+    public string Issue(string account, string channel, string role, TimeSpan lifetime, string? room = null)
+    {
+        var claims = new Dictionary<string, object> { [ChannelClaim] = channel, [RoleClaim] = role };
+        if (room != null)
+            claims[RoomClaim] = room;
+        return m_Tokens.Issue(account, lifetime, claims);
+    }
 
     /// <summary>What a well-signed voice token says, expired or not; null for anything else.</summary>
     public VoiceGrant? Read(string? token)
@@ -31,9 +35,12 @@ internal sealed class VoiceTokens(Database database, TimeProvider clock)
             || !jwt.TryGetPayloadValue<string>(ChannelClaim, out var channel)
             || !jwt.TryGetPayloadValue<string>(RoleClaim, out var role))
             return null;
-        return new VoiceGrant(jwt.Subject, channel, role, token!, ServiceTokens.ExpiryOf(jwt));
+        var room = jwt.TryGetPayloadValue<string>(RoomClaim, out var named) ? named : null;
+        return new VoiceGrant(jwt.Subject, channel, role, token!, ServiceTokens.ExpiryOf(jwt), room);
     }
 }
 
-/// <summary>What a voice token grants: an account in a channel under a role until it expires.</summary>
-internal sealed record VoiceGrant(string Account, string Channel, string Role, string Token, DateTimeOffset Expires);
+/// <summary>What a voice token grants: an account in a channel under a role until it expires, and for a chat zone's
+/// channel only while the account is in the zone's room.</summary>
+internal sealed record VoiceGrant(string Account, string Channel, string Role, string Token, DateTimeOffset Expires,
+    string? Room = null);
