@@ -33,6 +33,12 @@ internal sealed class VoiceChannels(IRoomPresence presence)
     /// <summary>The room the player is in now, whose zones they may talk in; null outside every room.</summary>
     public string? RoomOf(string xrid) => presence.RoomOf(xrid);
 
+    /// <summary>
+    /// Whether a publisher's camera may reach a room's channel: in a space that holds a live broadcast, only the
+    /// camera of who may broadcast there; any other channel takes every publisher's.
+    /// </summary>
+    public bool MayShowVideo(string xrid, string channel) => !IsRoom(channel) || presence.MayShowVideo(xrid, channel);
+
     /// <summary>Whether the player may be given a token for the channel of that name by itself.</summary>
     public bool MayUse(string xrid, string channel) =>
         !IsZone(channel) && (!IsRoom(channel) || presence.IsIn(xrid, channel));

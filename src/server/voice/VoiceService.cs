@@ -236,7 +236,7 @@ internal sealed class VoiceService
         var slow = new List<VoiceMember>();
         lock (m_Gate)
         {
-            if (!MaySend(member, channel, out var seat))
+            if (!MaySend(member, channel, out var seat) || !seat.Grant.Video)
                 return;
             var starting = !seat.PublishingVideo;
             seat.PublishingVideo = true;

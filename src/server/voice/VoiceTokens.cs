@@ -13,18 +13,23 @@ internal sealed class VoiceTokens(Database database, TimeProvider clock)
     private const string ChannelClaim = "channel";
     private const string RoleClaim = "role";
     private const string RoomClaim = "room";
+    private const string VideoClaim = "video";
 
     private readonly ServiceTokens m_Tokens = new(database, clock, "voice_signing_key", VoiceWire.Audience, "voice");
 
     public DateTimeOffset Now => m_Tokens.Now;
 
     /// <summary>A token of the channel; with <paramref name="room"/> it holds only while its account is in that
-    /// room (the channel of one of the room's chat zones).</summary>
-    public string Issue(string account, string channel, string role, TimeSpan lifetime, string? room = null)
+    /// room (the channel of one of the room's chat zones); without <paramref name="video"/> a publisher's camera
+    /// reaches no one.</summary>
+    public string Issue(string account, string channel, string role, TimeSpan lifetime, string? room = null,
+        bool video = true)
     {
         var claims = new Dictionary<string, object> { [ChannelClaim] = channel, [RoleClaim] = role };
         if (room != null)
             claims[RoomClaim] = room;
+        if (!video)
+            claims[VideoClaim] = false;
         return m_Tokens.Issue(account, lifetime, claims);
     }
 
@@ -36,11 +41,12 @@ internal sealed class VoiceTokens(Database database, TimeProvider clock)
             || !jwt.TryGetPayloadValue<string>(RoleClaim, out var role))
             return null;
         var room = jwt.TryGetPayloadValue<string>(RoomClaim, out var named) ? named : null;
-        return new VoiceGrant(jwt.Subject, channel, role, token!, ServiceTokens.ExpiryOf(jwt), room);
+        var video = !jwt.TryGetPayloadValue<bool>(VideoClaim, out var shows) || shows;
+        return new VoiceGrant(jwt.Subject, channel, role, token!, ServiceTokens.ExpiryOf(jwt), room, video);
     }
 }
 
-/// <summary>What a voice token grants: an account in a channel under a role until it expires, and for a chat zone's
-/// channel only while the account is in the zone's room.</summary>
+/// <summary>What a voice token grants: an account in a channel under a role until it expires, for a chat zone's
+/// channel only while the account is in the zone's room, and whether a publisher's camera is relayed.</summary>
 internal sealed record VoiceGrant(string Account, string Channel, string Role, string Token, DateTimeOffset Expires,
-    string? Room = null);
+    string? Room = null, bool Video = true);

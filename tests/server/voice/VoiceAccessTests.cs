@@ -141,6 +141,50 @@ public sealed class VoiceAccessTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_rooms_channel_carries_everyones_voice_but_only_the_cameras_its_space_lets_broadcast()
+    {
+        var ana = await VoicePerson.New(m_Server, "ana");
+        var ben = await VoicePerson.New(m_Server, "ben");
+        var (room, anaWire, space) = await ana.EnterOwn();
+        m_Open.Add(anaWire);
+        var settings = await m_Server.Send(HttpMethod.Post, $"game/@/secure/api/v3/space/{space}/attribute",
+            ServerFixture.Json(new JObject
+            {
+                ["attributes"] = new JObject
+                {
+                    ["live_streaming"] = new JObject
+                    {
+                        ["publish_policy"] = 0,
+                        ["users_allowed_to_publish"] = new JArray("someone-else"),
+                    },
+                },
+            }), ana.Access);
+        settings.AssertStatus(HttpStatusCode.OK);
+        m_Open.Add((await ben.Enter(space)).Wire);
+
+        var anaLine = await Line();
+        var benLine = await Line();
+        await anaLine.Join(room, await ana.TokenFor(room), ana.Account);
+        await anaLine.SubscribeVideo(room, true);
+        await benLine.Join(room, await ben.TokenFor(room), ben.Account);
+        await benLine.SubscribeVideo(room, true);
+        await VoiceHubTests.Until(() => anaLine.First(VoiceEventKind.UserJoined) != null, "ben to join");
+
+        byte[] picture = [0xFF, 0xD8, 0xFF, 0xD9];
+        await benLine.SendVideo(room, 1, picture, picture);
+        await benLine.Send(room, 1, [1, 2, 3]);
+        await anaLine.SendVideo(room, 1, picture, picture);
+        await VoiceHubTests.Until(() => benLine.First(VoiceEventKind.VideoFrame) != null, "the owner's camera");
+        await benLine.Leave(room);
+        await VoiceHubTests.Until(() => anaLine.First(VoiceEventKind.UserOffline) != null, "ben to leave");
+
+        // Ben speaks like everyone, but the space broadcasts only its owner's and the listed publishers' cameras.
+        Assert.Equal([1, 2, 3], anaLine.First(VoiceEventKind.Frame)!.Data);
+        Assert.Empty(anaLine.Of(VoiceEventKind.VideoFrame));
+        Assert.Empty(anaLine.Of(VoiceEventKind.VideoState));
+    }
+
+    [Fact]
     public async Task One_connection_holds_a_bounded_number_of_channels()
     {
         var ana = await VoicePerson.New(m_Server, "ana");
