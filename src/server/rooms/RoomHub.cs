@@ -41,8 +41,8 @@ internal sealed class RoomHub(RoomHall hall, RoomModeration moderation, RoomBook
     }
 
     /// <summary>
-    /// Joins the named room. The nickname the client sends is not used: others see the account's own. A room of a
-    /// space, event or version-3 id needs a seat booked for this account, and a full room refuses.
+    /// Joins the named room. The nickname the client sends is not used: others see the account's own. Every room
+    /// needs a seat booked for this account, and a full room refuses.
     /// </summary>
     public void Join(int request, string region, string room, string nickname, Dictionary<string, byte[]>? props)
     {

@@ -34,7 +34,9 @@ public sealed class RoomTrustTests : IAsyncLifetime
     {
         var (ana, mal, ben) = (await Wire("ana"), await Wire("mallory"), await Wire("ben"));
 
-        // No booking, a wrong password, or another account's booking: refused by the hub, nothing joined.
+        // No booking, a wrong password, or another account's booking: refused by the hub, nothing joined. A name
+        // that no booking route hands out is no room at all.
+        Assert.Equal(RoomCodes.GameClosed, await Refused(mal, "hall"));
         Assert.Equal(RoomCodes.GameClosed, await Refused(mal, "space~studio"));
         Assert.Equal(6006, await BookSpace(mal, "studio", "1111"));
         Assert.Equal(RoomCodes.GameClosed, await Refused(mal, "space~studio"));
