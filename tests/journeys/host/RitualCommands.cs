@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Tivra.Client.App.Infrastructure.Diagnostics;
-using Tivra.Client.Features.Minigames;
 using Tivra.Client.Features.Rituals.Fortune;
 using Tivra.Client.Features.Rituals.Incense;
 using Tivra.Client.Features.Rituals.Moonblock;

@@ -5,7 +5,6 @@ using Qelt.GameServer.API;
 using Qelt.GameServer.Model;
 using Tivra.Client.App;
 using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Interaction;
 using Tivra.Client.Room;
 using Tivra.Client.Screens.Inspection;

@@ -1,8 +1,8 @@
 using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Interaction;
 using Tivra.Client.Messages;
 using Tivra.Client.Objects.Models;
+using Tivra.Client.Services.App;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 

@@ -77,7 +77,7 @@ internal sealed class LogCapture : IDisposable
 }
 
 /// <summary>The scene-transition cover as a record of what was asked of it; every request ends at once.</summary>
-internal sealed class CoverRecorder : Tivra.Client.App.Infrastructure.Services.ISceneTransitionService
+internal sealed class CoverRecorder : Tivra.Client.Services.App.ISceneTransitionService
 {
     public List<string> Calls { get; } = [];
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using Tivra.Client.App.Infrastructure.Analytics;
 using Tivra.Client.App.Infrastructure.Diagnostics;
 using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.Features.Minigames;
 using Tivra.Client.Features.Rituals.Worship;
 using Tivra.Client.Interaction;
 using Tivra.Client.Messages;

@@ -1,11 +1,11 @@
 using Tivra.Client.App.Infrastructure.Diagnostics;
 using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Messages;
 using Tivra.Client.Objects.Decorations;
 using Tivra.Client.Objects.Models;
 using Tivra.Client.Room.Visit;
+using Tivra.Client.Services.App;
 using Tivra.Client.Services.Redeem;
 using Tivra.Client.Settings;
 using Tivra.Client.Space.Permission;
