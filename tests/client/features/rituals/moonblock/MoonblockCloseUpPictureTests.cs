@@ -14,7 +14,7 @@ using Xunit.Abstractions;
 
 namespace Tivra.Client.Tests.Features.Rituals.Moonblock;
 
-/// <summary>The temple's moon-block close-up in a real portrait window: the pair in the hands, at rest, and again.</summary>
+/// <summary>The temple's moon-block close-up in a real portrait window: the pair held, at rest, held again.</summary>
 public sealed class MoonblockCloseUpPictureTests(ITestOutputHelper output) : IDisposable
 {
     private const string Folder = "rituals/moonblock";
