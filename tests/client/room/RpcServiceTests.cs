@@ -1,6 +1,6 @@
 using Orvane.SDK.Systems;
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Shell.Activities;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Room.Rpc;
 using Tivra.Engine.Binding;
 using Tivra.Platform.Rooms;

@@ -1,5 +1,5 @@
 using Orvane.SDK.Systems;
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Rpc;
 using Tivra.Client.Screens.People;
