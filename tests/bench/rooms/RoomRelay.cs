@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Numerics;
+using System.Text;
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.Logging.Abstractions;
 using Tivra.Engine;
@@ -111,6 +113,31 @@ internal sealed class RoomRelay : IDisposable
     }
 
     /// <summary>Signs guests up and in over the server's account routes; answers their access tokens.</summary>
+    /// <summary>
+    /// Books each guest a seat in a space's shared room ("space~" and its id), as the program does before it joins:
+    /// the room hub admits only booked accounts to a space's room. Any other room needs no booking.
+    /// </summary>
+    internal static async Task BookSpaceRoom(Uri server, IEnumerable<string> tokens, string room)
+    {
+        const string prefix = "space~";
+        if (!room.StartsWith(prefix, StringComparison.Ordinal))
+            return;
+        using var http = new HttpClient { BaseAddress = server };
+        var body = new JsonObject { ["space_id"] = room[prefix.Length..] }.ToJsonString();
+        await Parallel.ForEachAsync(tokens, new ParallelOptions { MaxDegreeOfParallelism = 4 }, async (token, _) =>
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post,
+                "game/@/secure/api/room_system/booking_by_space");
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+            request.Content = new StringContent(body, Encoding.UTF8, "application/json");
+            using var reply = await http.SendAsync(request);
+            // A refusal comes as a status other than success, its reason in the body.
+            if (!reply.IsSuccessStatusCode)
+                throw new InvalidOperationException($"A guest could not book {room}: {(int)reply.StatusCode} "
+                                                    + await reply.Content.ReadAsStringAsync());
+        });
+    }
+
     internal static async Task<string[]> GuestTokens(Uri server, int count, string nickname)
     {
         using var http = new HttpClient { BaseAddress = server };
