@@ -43,7 +43,7 @@ internal sealed class Crowd : IDisposable
         var tokens = Task.Run(async () =>
         {
             var made = await RoomRelay.GuestTokens(m_Server, count - first, "crowd" + first + "-");
-            await RoomRelay.BookSpaceRoom(m_Server, made, m_Template.Room);
+            await RoomRelay.Book(m_Server, made, m_Template.Room);
             return made;
         }).GetAwaiter().GetResult();
         var added = new List<RoomClient>();

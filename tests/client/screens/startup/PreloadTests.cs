@@ -1,9 +1,9 @@
 using System.Net;
 using System.Text;
-using Tivra.Client.App.Infrastructure.Config;
-using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Avatar.Assembly;
+using Tivra.Client.Infrastructure.Config;
 using Tivra.Client.Screens.Startup;
+using Tivra.Client.Services.App;
 using Tivra.Content.Avatars;
 using Tivra.Engine;
 using Tivra.Engine.Assets;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.Services.App;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Screens.Startup;
