@@ -11,6 +11,7 @@ internal interface IRoomPresence
     /// rooms), or null.</summary>
     string? RoomOf(string xrid);
 
-    /// <summary>Whether the player's camera may reach the others in the room, as its space's live video is set.</summary>
+    /// <summary>Whether the player's camera may reach the others in the room, as its space's live video is
+    /// set.</summary>
     bool MayShowVideo(string xrid, string room);
 }

@@ -43,7 +43,8 @@ internal sealed class VoiceChannels(IRoomPresence presence)
     public bool MayUse(string xrid, string channel) =>
         !IsZone(channel) && (!IsRoom(channel) || presence.IsIn(xrid, channel));
 
-    /// <summary>Whether what the token grants holds now: a zone's channel while its holder is in the zone's room.</summary>
+    /// <summary>Whether what the token grants holds now: a zone's channel while its holder is in the zone's
+    /// room.</summary>
     public bool MayHold(VoiceGrant grant) => grant.Room is { } room
         ? IsZone(grant.Channel) && presence.IsIn(grant.Account, room)
         : MayUse(grant.Account, grant.Channel);

@@ -15,7 +15,7 @@ namespace Tivra.Bench.Rooms;
 /// </summary>
 internal sealed class RoomRelay : IDisposable
 {
-    private const string Room = "v3~relay-bench";
+    private const string Room = "v3~relaybench";
     private const string Path = "Bench/Relay";
 
     private readonly string m_Folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(),

@@ -120,7 +120,8 @@ public sealed record VoicePerson(ServerFixture Server, string Access, string Acc
         return (string)reply.Json["data"]!["token"]!;
     }
 
-    /// <summary>Joins the room of the space on the room hub after booking it; the wire keeps the person there.</summary>
+    /// <summary>Joins the room of the space on the room hub after booking it; the wire keeps the person
+    /// there.</summary>
     public async Task<(string Room, Realtime.RoomWire Wire)> Enter(string space)
     {
         var booked = await Server.Send(HttpMethod.Post, "game/@/secure/api/room_system/booking_by_space",

@@ -5,7 +5,8 @@ using Tivra.Engine;
 
 namespace Tivra.Client.Tests.Features.Rituals;
 
-/// <summary>The rituals' upright close-ups: a space left while one is open gives the screen back its rotation.</summary>
+/// <summary>The rituals' upright close-ups: a space left while one is open gives the screen back its
+/// rotation.</summary>
 public sealed class RitualOrientationTests : IDisposable
 {
     private readonly DialogFixture m_Fixture = new();
