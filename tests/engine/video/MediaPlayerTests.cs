@@ -283,7 +283,7 @@ public sealed class MediaPlayerTests : IDisposable
         }
     }
 
-    /// <summary>Steps the clock by the time, no faster than the wall's, giving the decoders real time to keep up.</summary>
+    /// <summary>Steps the clock by the time, no faster than the wall's: decoders get real time to keep up.</summary>
     private void StepFor(double seconds, bool mix = false)
     {
         const double Step = 0.02;
