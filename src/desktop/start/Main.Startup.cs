@@ -1,13 +1,13 @@
 using Orvane.SDK.Motor;
 using Qelt.GameServer.API;
 using Tivra.Client.App;
-using Tivra.Client.App.Infrastructure.Analytics;
-using Tivra.Client.App.Infrastructure.Config;
-using Tivra.Client.App.Infrastructure.Diagnostics;
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Shell.Releases;
 using Tivra.Client.App.Shell.Startup;
 using Tivra.Client.Avatar.Player;
+using Tivra.Client.Infrastructure.Analytics;
+using Tivra.Client.Infrastructure.Config;
+using Tivra.Client.Infrastructure.Diagnostics;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Media.Audio;
 using Tivra.Client.Objects.Boards;
 using Tivra.Client.Services.App;

@@ -1,7 +1,7 @@
-using Tivra.Client.App.Infrastructure.Config;
+using Tivra.Client.Infrastructure.Config;
 using Tivra.Platform.AppServices.Analytics;
 
-namespace Tivra.Client.App.Infrastructure.Analytics;
+namespace Tivra.Client.Infrastructure.Analytics;
 
 /// <summary>Holds one analytics implementation and hands it every call unchanged.</summary>
 public sealed class Analytics(IAnalytics implementation) : IAnalytics

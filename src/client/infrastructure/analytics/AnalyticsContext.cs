@@ -1,6 +1,7 @@
+using Tivra.Client.App;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.App.Infrastructure.Analytics;
+namespace Tivra.Client.Infrastructure.Analytics;
 
 /// <summary>Analytics facts carried from where they happen to where they are published.</summary>
 public sealed class AnalyticsContext(IServiceContainer? container = null) : Context(container, Application)

@@ -1,8 +1,9 @@
+using Tivra.Client.App;
 using Tivra.Client.Messages;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.App.Infrastructure.Analytics;
+namespace Tivra.Client.Infrastructure.Analytics;
 
 /// <summary>
 /// Records analytics facts that arise in one place and are reported in another, and publishes the messages that

@@ -1,11 +1,12 @@
 using Qelt.GameServer.Model;
+using Tivra.Client.App;
 using Tivra.Client.Messages;
 using Tivra.Client.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 
-namespace Tivra.Client.App.Infrastructure.Analytics;
+namespace Tivra.Client.Infrastructure.Analytics;
 
 // The events themselves and the messages that lead to them.
 public sealed partial class AnalyticsService

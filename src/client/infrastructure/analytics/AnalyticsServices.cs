@@ -1,6 +1,6 @@
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.App.Infrastructure.Analytics;
+namespace Tivra.Client.Infrastructure.Analytics;
 
 /// <summary>
 /// Puts the analytics service in the application's services for hosts without the entry component, which

@@ -1,4 +1,4 @@
-namespace Tivra.Client.App.Infrastructure.Analytics;
+namespace Tivra.Client.Infrastructure.Analytics;
 
 /// <summary>
 /// A back end that sends nothing and reports a successful initialisation one second after being asked.

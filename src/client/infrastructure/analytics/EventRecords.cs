@@ -1,4 +1,4 @@
-namespace Tivra.Client.App.Infrastructure.Analytics;
+namespace Tivra.Client.Infrastructure.Analytics;
 
 // The event records: each public field, in declaration order, is one parameter sent under the field's own name.
 

@@ -1,9 +1,9 @@
 using System.Globalization;
-using Tivra.Client.App.Infrastructure.Config;
+using Tivra.Client.Infrastructure.Config;
 using Tivra.Engine;
 using Tivra.Platform.AppServices.Analytics;
 
-namespace Tivra.Client.App.Infrastructure.Analytics;
+namespace Tivra.Client.Infrastructure.Analytics;
 
 /// <summary>
 /// The live back end: waits for the app-services dependency check, then lets the collection switch through, and

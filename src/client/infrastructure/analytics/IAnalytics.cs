@@ -1,4 +1,4 @@
-namespace Tivra.Client.App.Infrastructure.Analytics;
+namespace Tivra.Client.Infrastructure.Analytics;
 
 /// <summary>Where every analytics event, screen view, user id and the collection switch pass to the device.</summary>
 public interface IAnalytics

@@ -1,6 +1,6 @@
 using Tivra.Client.Space;
 
-namespace Tivra.Client.App.Infrastructure.Analytics;
+namespace Tivra.Client.Infrastructure.Analytics;
 
 /// <summary>Composes the application's analytics events; most of them follow messages on the messenger.</summary>
 public interface IAnalyticsService

@@ -1,4 +1,4 @@
-namespace Tivra.Client.App.Infrastructure.Analytics;
+namespace Tivra.Client.Infrastructure.Analytics;
 
 /// <summary>What an object's trigger did; the member's name is the "object_trigger" event's value.</summary>
 public enum ObjectTriggerType

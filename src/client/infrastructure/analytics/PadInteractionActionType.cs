@@ -1,4 +1,4 @@
-namespace Tivra.Client.App.Infrastructure.Analytics;
+namespace Tivra.Client.Infrastructure.Analytics;
 
 /// <summary>What happened on a media pad; the member's name is the "pad_interaction" event's action.</summary>
 public enum PadInteractionActionType

@@ -1,4 +1,4 @@
-namespace Tivra.Client.App.Infrastructure.Config;
+namespace Tivra.Client.Infrastructure.Config;
 
 /// <summary>Facts about the application that a provider may send with a fetch.</summary>
 public sealed class AppAttributes

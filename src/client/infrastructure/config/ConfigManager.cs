@@ -2,7 +2,7 @@ using Tivra.Engine;
 using Tivra.Foundation;
 using Tivra.Sdk.Space;
 
-namespace Tivra.Client.App.Infrastructure.Config;
+namespace Tivra.Client.Infrastructure.Config;
 
 /// <summary>
 /// The application's one source of server-controlled settings: typed values with their source, fetch and

@@ -1,7 +1,7 @@
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.App.Infrastructure.Config;
+namespace Tivra.Client.Infrastructure.Config;
 
 /// <summary>
 /// Puts the app-services wrapper in the application's services at start-up; gives the manager its build.

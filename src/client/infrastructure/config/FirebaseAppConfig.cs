@@ -1,7 +1,7 @@
 using Tivra.Foundation;
 using Tivra.Platform.AppServices;
 
-namespace Tivra.Client.App.Infrastructure.Config;
+namespace Tivra.Client.Infrastructure.Config;
 
 /// <summary>The active values of the app-services suite's remote configuration, typed, with their source.</summary>
 public sealed class FirebaseAppConfig(Func<RemoteConfig> service) : IConfig

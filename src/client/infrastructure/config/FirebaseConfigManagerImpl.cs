@@ -2,7 +2,7 @@ using Tivra.Engine;
 using Tivra.Foundation;
 using Tivra.Platform.AppServices;
 
-namespace Tivra.Client.App.Infrastructure.Config;
+namespace Tivra.Client.Infrastructure.Config;
 
 /// <summary>
 /// Remote configuration over the app-services suite: ready once the suite's dependencies are available, fetches

@@ -1,4 +1,4 @@
-namespace Tivra.Client.App.Infrastructure.Config;
+namespace Tivra.Client.Infrastructure.Config;
 
 /// <summary>The outcome of the app-services suite's dependency check, number for number the suite's own.</summary>
 public enum FirebaseDependencyStatus

@@ -4,7 +4,7 @@ using Orvane.SDK.Client;
 using Tivra.Engine;
 using Tivra.Platform.AppServices;
 
-namespace Tivra.Client.App.Infrastructure.Config;
+namespace Tivra.Client.Infrastructure.Config;
 
 /// <summary>
 /// Runs the app-services suite's dependency check once per process and hands every caller the same outcome.

@@ -1,4 +1,4 @@
-namespace Tivra.Client.App.Infrastructure.Config;
+namespace Tivra.Client.Infrastructure.Config;
 
 /// <summary>The one door to the app-services suite's start-up, its user readiness and its hashed user id.</summary>
 public interface IFirebaseManager

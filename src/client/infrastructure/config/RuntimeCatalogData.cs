@@ -2,7 +2,7 @@ using System.Collections;
 using Tivra.Engine;
 using Tivra.Foundation;
 
-namespace Tivra.Client.App.Infrastructure.Config;
+namespace Tivra.Client.Infrastructure.Config;
 
 /// <summary>The table of content catalogs by type; remote configuration may overwrite it as JSON.</summary>
 // An object on the wire ("m_Items"), though it enumerates its items.

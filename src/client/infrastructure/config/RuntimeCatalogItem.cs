@@ -1,4 +1,4 @@
-namespace Tivra.Client.App.Infrastructure.Config;
+namespace Tivra.Client.Infrastructure.Config;
 
 /// <summary>Where one content catalog lies, whether the preload takes it, and the feature that gates it.</summary>
 [Serializable]

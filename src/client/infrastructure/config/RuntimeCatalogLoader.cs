@@ -1,7 +1,7 @@
 using Tivra.Engine;
 using Tivra.Engine.Assets;
 
-namespace Tivra.Client.App.Infrastructure.Config;
+namespace Tivra.Client.Infrastructure.Config;
 
 /// <summary>
 /// Base of the loaders that turn a catalog type into the catalog's location and load it, or update it when it is

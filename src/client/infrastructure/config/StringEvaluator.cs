@@ -2,7 +2,7 @@ using System.Reflection;
 using System.Text.RegularExpressions;
 using Tivra.Engine;
 
-namespace Tivra.Client.App.Infrastructure.Config;
+namespace Tivra.Client.Infrastructure.Config;
 
 /// <summary>Replaces "$Name$" placeholders in a text.</summary>
 public interface IStringEvaluator

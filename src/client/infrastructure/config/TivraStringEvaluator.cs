@@ -2,7 +2,7 @@ using Orvane.SDK.Client;
 using Tivra.Engine;
 using Tivra.Foundation;
 
-namespace Tivra.Client.App.Infrastructure.Config;
+namespace Tivra.Client.Infrastructure.Config;
 
 /// <summary>
 /// The application's placeholders in catalog and asset locations: $Cdn$, $Environment$, $BuildTarget$, $Version$

@@ -2,7 +2,7 @@ using Newtonsoft.Json;
 using Tivra.Engine;
 using Tivra.Foundation;
 
-namespace Tivra.Client.App.Infrastructure.Config;
+namespace Tivra.Client.Infrastructure.Config;
 
 /// <summary>The JSON overwrite helpers both configuration providers use.</summary>
 public static class Utils

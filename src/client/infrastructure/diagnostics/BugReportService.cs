@@ -3,7 +3,7 @@ using Orvane.SDK.Client;
 using Tivra.Engine;
 using Tivra.Foundation;
 
-namespace Tivra.Client.App.Infrastructure.Diagnostics;
+namespace Tivra.Client.Infrastructure.Diagnostics;
 
 /// <summary>
 /// Connects the application to crash and error reporting: it makes one handler per active back end, attaches the

@@ -1,6 +1,6 @@
 using Tivra.Engine;
 
-namespace Tivra.Client.App.Infrastructure.Diagnostics;
+namespace Tivra.Client.Infrastructure.Diagnostics;
 
 /// <summary>
 /// For scenes that check the reporting path: throws in its first frame and again after every 60 quiet frames, so

@@ -1,4 +1,4 @@
-namespace Tivra.Client.App.Infrastructure.Diagnostics;
+namespace Tivra.Client.Infrastructure.Diagnostics;
 
 /// <summary>The crash and error reporting back ends a build may use.</summary>
 [Flags]

@@ -1,6 +1,6 @@
 using Newtonsoft.Json;
 
-namespace Tivra.Client.App.Infrastructure.Diagnostics;
+namespace Tivra.Client.Infrastructure.Diagnostics;
 
 /// <summary>Who the crash and error reports are about: a hashed id and a few facts of the sign-in.</summary>
 public sealed class BugReportUser

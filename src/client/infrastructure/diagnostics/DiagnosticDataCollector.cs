@@ -1,11 +1,12 @@
 using Newtonsoft.Json.Linq;
+using Tivra.Client.App;
 using Tivra.Client.Services.App;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 using Tivra.Platform.AppServices;
 
-namespace Tivra.Client.App.Infrastructure.Diagnostics;
+namespace Tivra.Client.Infrastructure.Diagnostics;
 
 /// <summary>
 /// Writes a snapshot of the application's technical state into a JSON object for a report: memory, frame rates,

@@ -1,8 +1,8 @@
 using System.Collections;
-using Tivra.Client.App.Infrastructure.Analytics;
+using Tivra.Client.Infrastructure.Analytics;
 using Tivra.Engine;
 
-namespace Tivra.Client.App.Infrastructure.Diagnostics;
+namespace Tivra.Client.Infrastructure.Diagnostics;
 
 /// <summary>
 /// Reports the frame rate and memory use as analytics events: the average rate, the number of one-second windows

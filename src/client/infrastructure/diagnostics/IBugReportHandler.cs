@@ -1,4 +1,4 @@
-namespace Tivra.Client.App.Infrastructure.Diagnostics;
+namespace Tivra.Client.Infrastructure.Diagnostics;
 
 /// <summary>One crash and error reporting back end, as the bug report service drives it.</summary>
 public interface IBugReportHandler

@@ -1,4 +1,4 @@
-namespace Tivra.Client.App.Infrastructure.Diagnostics;
+namespace Tivra.Client.Infrastructure.Diagnostics;
 
 /// <summary>
 /// The process's memory in bytes: the managed heap in use, what is allocated, what the runtime has reserved from

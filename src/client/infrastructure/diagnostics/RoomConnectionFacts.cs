@@ -1,6 +1,6 @@
 using Tivra.Platform.Rooms;
 
-namespace Tivra.Client.App.Infrastructure.Diagnostics;
+namespace Tivra.Client.Infrastructure.Diagnostics;
 
 /// <summary>What a report says of the room connection: where it is connected, its state and its room.</summary>
 public sealed record RoomConnectionFacts(

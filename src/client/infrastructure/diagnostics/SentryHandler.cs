@@ -3,7 +3,7 @@ using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Platform.AppServices.Diagnostics;
 
-namespace Tivra.Client.App.Infrastructure.Diagnostics;
+namespace Tivra.Client.Infrastructure.Diagnostics;
 
 /// <summary>
 /// Drives the device's crash and error reporting client: the user and named contexts of its scope, and the

@@ -1,7 +1,7 @@
 using Tivra.Engine;
 using Tivra.Engine.UI;
 
-namespace Tivra.Client.App.Infrastructure.Diagnostics;
+namespace Tivra.Client.Infrastructure.Diagnostics;
 
 /// <summary>The small prompt a shake shows: report this moment, or not.</summary>
 public sealed class ShakeReportPrompt : Component

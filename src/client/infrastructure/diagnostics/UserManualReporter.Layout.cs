@@ -4,7 +4,7 @@ using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 
-namespace Tivra.Client.App.Infrastructure.Diagnostics;
+namespace Tivra.Client.Infrastructure.Diagnostics;
 
 public sealed partial class UserManualReporter
 {

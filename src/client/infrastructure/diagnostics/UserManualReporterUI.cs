@@ -6,7 +6,7 @@ using Tivra.Engine.UI;
 using Tivra.Foundation;
 using Tivra.Platform.AppServices.Diagnostics;
 
-namespace Tivra.Client.App.Infrastructure.Diagnostics;
+namespace Tivra.Client.Infrastructure.Diagnostics;
 
 /// <summary>
 /// The problem-report screen: the screenshot of the moment, a description and a send button; it sends through the

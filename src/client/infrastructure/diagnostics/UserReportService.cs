@@ -3,7 +3,7 @@ using Tivra.Foundation;
 using Tivra.Platform.AppServices.Diagnostics;
 using Tivra.Protocol.Reports;
 
-namespace Tivra.Client.App.Infrastructure.Diagnostics;
+namespace Tivra.Client.Infrastructure.Diagnostics;
 
 /// <summary>
 /// Sends the problem reports people write or confirm: it asks the report client for screenshots and a report,

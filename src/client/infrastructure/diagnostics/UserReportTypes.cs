@@ -1,4 +1,4 @@
-namespace Tivra.Client.App.Infrastructure.Diagnostics;
+namespace Tivra.Client.Infrastructure.Diagnostics;
 
 /// <summary>Kinds of problem; a member's name is a report's summary.</summary>
 public enum IssueType

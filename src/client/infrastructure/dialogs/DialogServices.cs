@@ -1,6 +1,6 @@
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.App.Infrastructure.Dialogs;
+namespace Tivra.Client.Infrastructure.Dialogs;
 
 /// <summary>Puts the dialog service in the application's services for hosts without the entry component.</summary>
 public static class DialogServices

@@ -1,7 +1,7 @@
 using Tivra.Client.Settings;
 using Tivra.Engine;
 
-namespace Tivra.Client.App.Infrastructure.Dialogs;
+namespace Tivra.Client.Infrastructure.Dialogs;
 
 /// <summary>
 /// Holds one error-terms table, loaded from a resource key (and let go on disposal) or given by its owner, and

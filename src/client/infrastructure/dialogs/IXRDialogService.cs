@@ -4,7 +4,7 @@ using Tivra.Client.UI.Dialogs;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 
-namespace Tivra.Client.App.Infrastructure.Dialogs;
+namespace Tivra.Client.Infrastructure.Dialogs;
 
 /// <summary>
 /// The one way the application shows dialogs, toasts and hints: each result completes when the dialog has

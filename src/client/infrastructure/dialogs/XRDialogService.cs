@@ -9,7 +9,7 @@ using Tivra.Engine.UI;
 using Tivra.Foundation;
 using Tivra.Platform.AppServices;
 
-namespace Tivra.Client.App.Infrastructure.Dialogs;
+namespace Tivra.Client.Infrastructure.Dialogs;
 
 /// <summary>
 /// Opens every dialog through its own opener and turns the dialog's callbacks into one result; it also holds the

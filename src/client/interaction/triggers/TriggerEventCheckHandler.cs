@@ -1,5 +1,5 @@
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Features.Minigames;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Room;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.Flags;

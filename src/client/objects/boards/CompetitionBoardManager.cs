@@ -4,7 +4,7 @@ using Orvane.SDK.Client;
 using Qelt.GameServer.API;
 using Qelt.GameServer.Model;
 using Tivra.Client.App;
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Interaction;
 using Tivra.Client.Room;
 using Tivra.Client.Screens.Inspection;

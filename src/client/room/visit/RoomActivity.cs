@@ -1,12 +1,12 @@
 using System.Numerics;
 using Orvane.SDK;
 using Tivra.Client.App;
-using Tivra.Client.App.Infrastructure.Diagnostics;
 using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.App.Shell.Place;
 using Tivra.Client.App.Shell.Startup;
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Player;
+using Tivra.Client.Infrastructure.Diagnostics;
 using Tivra.Client.Interaction;
 using Tivra.Client.Media;
 using Tivra.Client.Media.Audio;

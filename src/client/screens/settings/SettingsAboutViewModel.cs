@@ -1,7 +1,7 @@
 using Tivra.Client.App;
-using Tivra.Client.App.Infrastructure.Diagnostics;
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Shell.Activities;
+using Tivra.Client.Infrastructure.Diagnostics;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Media.Director;
 using Tivra.Client.Screens.Account;
 using Tivra.Client.Screens.Profile;

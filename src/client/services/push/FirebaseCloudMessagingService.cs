@@ -2,7 +2,7 @@ using System.ComponentModel;
 using Orvane.SDK.Client;
 using Qelt.GameServer.API;
 using Qelt.GameServer.Model;
-using Tivra.Client.App.Infrastructure.Config;
+using Tivra.Client.Infrastructure.Config;
 using Tivra.Client.Messages;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.DeepLink;

@@ -1,5 +1,5 @@
 using Newtonsoft.Json.Linq;
-using Tivra.Client.App.Infrastructure.Config;
+using Tivra.Client.Infrastructure.Config;
 using Tivra.Client.Services.App;
 using Tivra.Foundation;
 using Tivra.Platform.AppServices;

@@ -57,7 +57,15 @@ internal sealed class LogCapture : IDisposable
 
     public LogCapture() => Tivra.Engine.Log.Sink = m_Sink;
 
-    public List<(Tivra.Engine.LogLevel Level, string Message)> Lines => m_Sink.Lines;
+    /// <summary>The lines so far, copied: a background task may still be logging while a test reads them.</summary>
+    public List<(Tivra.Engine.LogLevel Level, string Message)> Lines
+    {
+        get
+        {
+            lock (m_Sink.Lines)
+                return [.. m_Sink.Lines];
+        }
+    }
 
     public bool Has(Tivra.Engine.LogLevel level, string text) =>
         Lines.Any(line => line.Level == level && line.Message.Contains(text, StringComparison.Ordinal));

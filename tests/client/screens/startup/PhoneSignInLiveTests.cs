@@ -1,6 +1,6 @@
 using Orvane.SDK.Account;
 using Orvane.SDK.Client;
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Screens.Startup;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.Avatar;

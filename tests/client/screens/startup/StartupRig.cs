@@ -1,7 +1,7 @@
 using System.ComponentModel;
 using Orvane.SDK.Client;
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Avatar;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.User;

@@ -3,7 +3,7 @@ using System.ComponentModel;
 using System.Globalization;
 using System.Numerics;
 using Newtonsoft.Json.Linq;
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Interaction;
 using Tivra.Client.Media;
 using Tivra.Client.Media.Playback;

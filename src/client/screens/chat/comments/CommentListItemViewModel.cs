@@ -1,5 +1,5 @@
 using Orvane.SDK.Client;
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
 using Tivra.Client.Screens.People;
 using Tivra.Client.Services.App;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Objects.Media.Video;
 using Tivra.Client.Services.Objects;
 using Tivra.Client.Space.Resources;

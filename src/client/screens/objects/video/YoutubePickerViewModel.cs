@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Media.Screens;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Services.App;

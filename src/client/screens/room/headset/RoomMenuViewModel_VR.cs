@@ -1,5 +1,5 @@
 using System.ComponentModel;
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Media;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.User;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Tivra.Client.App;
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
 using Tivra.Client.Screens.Places;
 using Tivra.Client.Services.App;

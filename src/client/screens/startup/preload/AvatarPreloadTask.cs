@@ -1,5 +1,5 @@
-using Tivra.Client.App.Infrastructure.Config;
 using Tivra.Client.Avatar.Assembly;
+using Tivra.Client.Infrastructure.Config;
 using Tivra.Client.Services.App;
 
 namespace Tivra.Client.Screens.Startup;
