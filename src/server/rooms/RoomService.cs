@@ -16,6 +16,7 @@ internal static class RoomService
     public static void AddServices(IServiceCollection services, ServerLimits limits)
     {
         services.AddSingleton(new RoomAllowance(limits.RoomCallsPerSecond, limits.RoomBytesPerSecond));
+        services.AddSingleton(new MasterSilence(limits.MasterSilence));
         services.AddSignalR(hub =>
         {
             hub.MaximumReceiveMessageSize = 256 * 1024;
@@ -45,6 +46,7 @@ internal static class RoomService
         // Like the messaging hub, this is no JSON route of the route table: its token check is tested by its clients.
         var bookings = app.Services.GetRequiredService<RoomBookings>();
         bookings.Clock = server.Clock;
+        app.Services.GetRequiredService<MasterSilence>().Clock = server.Clock;
         app.Services.GetRequiredService<RoomModeration>().Attach(server);
         var game = new ServiceGroup(app, GameService.Host, "/" + GameService.Host + "/@", Rest.RestReply.Error, server);
         new RoomBookingRoutes(server, bookings, app.Services.GetRequiredService<RoomHall>()).Map(game);

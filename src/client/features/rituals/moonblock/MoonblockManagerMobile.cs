@@ -1,9 +1,8 @@
 using System.Numerics;
-using Tivra.Client.App.Infrastructure.Analytics;
-using Tivra.Client.App.Infrastructure.Diagnostics;
-using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.Features.Minigames;
 using Tivra.Client.Features.Rituals.Fortune;
+using Tivra.Client.Infrastructure.Analytics;
+using Tivra.Client.Infrastructure.Diagnostics;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Interaction;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Visit;
@@ -26,6 +25,7 @@ public class MoonblockManagerMobile : MoonblockManagerMobileBase
     private const float FadeSeconds = 0.5f;
     private const float ResultCameraDistance = 0.8f;
     private static readonly Color s_Black = new(0f, 0f, 0f, 1f);
+    private bool m_HoldsPortrait;
 
 #pragma warning disable IDE1006 // given names, set on the template
     public Node? objectForInteraction;
@@ -185,6 +185,10 @@ public class MoonblockManagerMobile : MoonblockManagerMobileBase
     protected override void OnDestroy()
     {
         isPlaying = false;
+        // A space left mid-ritual takes the upright close-up with it: the screen turns freely again.
+        if (m_HoldsPortrait && Screen.RequestedOrientation == ScreenOrientation.Portrait)
+            Screen.RequestedOrientation = ScreenOrientation.AutoRotation;
+        m_HoldsPortrait = false;
         if (shakeDetector is not null)
             shakeDetector.OnShake -= OnShake;
         UnregisterMoonBlock(m_RightMoonBlock);
@@ -204,6 +208,7 @@ public class MoonblockManagerMobile : MoonblockManagerMobileBase
     private void DelayToEnterFocusView()
     {
         Screen.RequestedOrientation = ScreenOrientation.Portrait;
+        m_HoldsPortrait = true;
         UIManager.Instance?.HideAllWindows();
         objectForInteraction?.SetActive(true);
         SetupMoonblocks();
@@ -224,6 +229,7 @@ public class MoonblockManagerMobile : MoonblockManagerMobileBase
     private void DelayToLeaveFocusView()
     {
         Screen.RequestedOrientation = ScreenOrientation.AutoRotation;
+        m_HoldsPortrait = false;
         m_ResultGO?.SetActive(false);
         UnregisterMoonBlock(m_RightMoonBlock);
         UnregisterMoonBlock(m_LeftMoonBlock);
