@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tivra.Client.Avatar.Player;
-using Tivra.Client.Features.Minigames;
 using Tivra.Client.Features.Rituals.Fortune;
 using Tivra.Client.Tests.Screens;
 using Tivra.Client.Tests.Screens.Room;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Features.Rituals.Fortune;
 
 /// <summary>
 /// Keeps a scaled rectangle, pivoted at its top middle, exactly as wide and as high as its parent: it is laid out
