@@ -163,11 +163,17 @@ public sealed class MediaPlayerTests : IDisposable
         player.OpenMedia(MediaClips.Clip, autoPlay: true);
         StepUntil(() => Has(MediaEventType.FirstFrameReady));
 
-        StepFor(2.6);
+        // Past the clip's end the time comes round to the start again, however far a busy decoder lags.
+        var furthest = 0.0;
+        StepUntil(() =>
+        {
+            var now = player.Control!.GetCurrentTime();
+            furthest = Math.Max(furthest, now);
+            return furthest > 1.5 && now < 1.0;
+        });
 
         Assert.DoesNotContain(m_Events, e => e.Kind == MediaEventType.FinishedPlaying);
         Assert.True(player.Control!.IsPlaying());
-        Assert.InRange(player.Control.GetCurrentTime(), 0.2, 1.0);
     }
 
     [Theory]

@@ -86,9 +86,7 @@ public sealed class LobbyFollowJourney
         var person = await journey.AddPersonAsync(name);
         await person.WaitFor(c => c.Any(x => x.Name == "MainPageWindow") &&
                                   c.All(x => x.Name != "SceneTransitionViewMobile"), "the lobby", LobbyPeople.Long);
-        await person.WaitFor("Not now", LobbyPeople.Long);
-        await person.Ask("frames", new JsonObject { ["count"] = 30 });
-        await person.Click("Not now");
+        await person.TapWhenSettled("Not now", LobbyPeople.Long);
         await person.WaitFor(c => c.All(x => x.Text != "Not now"), "the offer gone");
         return person;
     }

@@ -193,7 +193,10 @@ public sealed class RoomTrustTests : IAsyncLifetime
         await mal.Call("ClaimMaster");
         await Write(mal, mal.Actor, Table("pose", "early"));
         m_Server.Clock.Advance(TimeSpan.FromMilliseconds(1));
-        await cai.Call("Ping", cai.NextRequest());
+        // Calls on two connections arrive in no set order: cai's ping is heard once its answer has come.
+        var ping = cai.NextRequest();
+        await cai.Call("Ping", ping);
+        await Until(() => cai.ReplyTo(ping) is not null, "cai's ping to be heard");
         await mal.Call("ClaimMaster");
         await Write(mal, mal.Actor, Table("pose", "late"));
         Assert.DoesNotContain(mal.Frames, f => f.FrameKind == RoomFrameKind.MasterChanged);
