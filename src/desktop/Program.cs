@@ -2,5 +2,5 @@ using Tivra.Desktop;
 
 var commandLine = new DesktopCommandLine(
     options => DesktopApp.RunToExit(options, ServerLauncher.InProcess(options.Agent)),
-    options => ServerCommand.Run(options, ServerLauncher.InProcess(options.Agent)));
+    options => ServerCommand.Run(options, ServerLauncher.InProcess(options.Agent, options.Database)));
 return commandLine.Invoke(args);

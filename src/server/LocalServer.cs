@@ -33,6 +33,12 @@ public sealed class LocalServer : IAsyncDisposable
 
     public string DataDirectory => m_Context.Options.DataDirectory;
 
+    /// <summary>
+    /// A connection to the server's own database, SQLite or PostgreSQL, taking statements as the stores write them:
+    /// for tools and tests that read or mend what is stored.
+    /// </summary>
+    public System.Data.Common.DbConnection OpenDatabase() => m_Context.Database.Open();
+
     /// <summary>The real-time messaging service; the backend announces server events through it.</summary>
     public MessagingService Messaging { get; }
 
@@ -45,10 +51,13 @@ public sealed class LocalServer : IAsyncDisposable
             throw new ArgumentException("The server needs a data folder.", nameof(options));
         var folder = Path.GetFullPath(options.DataDirectory);
         Directory.CreateDirectory(folder);
-        var database = new Database(Path.Combine(folder, "tivra.db"));
+        var connection = options.Database ?? NonEmpty(Environment.GetEnvironmentVariable("TIVRA_DATABASE"));
+        var database = connection == null
+            ? new Database(Path.Combine(folder, "tivra.db"))
+            : Database.Postgres(connection);
         var settings = new ServerSettings(database);
-        using (var connection = database.Open())
-            Seed.Apply(connection, options.Clock);
+        using (var db = database.Open())
+            Seed.Apply(db, options.Clock);
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -93,6 +102,7 @@ public sealed class LocalServer : IAsyncDisposable
             MessagingQueueLimit = options.MessagingQueueLimit,
             Limits = options.Limits,
             AgentModel = options.AgentModel,
+            Database = connection,
         };
         var context = new ServerContext(resolved, database, settings,
             new TokenService(settings.SigningKey, options.Clock), app.Services.GetRequiredService<ILoggerFactory>());
@@ -152,6 +162,9 @@ public sealed class LocalServer : IAsyncDisposable
         foreach (var owned in m_Context.Owned)
             owned.Dispose();
         // Pooled connections would keep the database file open after the server is gone.
+        m_Context.Database.Dispose();
         Database.ClearPools();
     }
+
+    private static string? NonEmpty(string? value) => string.IsNullOrWhiteSpace(value) ? null : value;
 }
