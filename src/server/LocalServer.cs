@@ -52,6 +52,7 @@ public sealed class LocalServer : IAsyncDisposable
         var folder = Path.GetFullPath(options.DataDirectory);
         Directory.CreateDirectory(folder);
         var connection = options.Database ?? NonEmpty(Environment.GetEnvironmentVariable("TIVRA_DATABASE"));
+        var redis = options.Redis ?? NonEmpty(Environment.GetEnvironmentVariable("TIVRA_REDIS"));
         var database = connection == null
             ? new Database(Path.Combine(folder, "tivra.db"))
             : Database.Postgres(connection);
@@ -103,9 +104,13 @@ public sealed class LocalServer : IAsyncDisposable
             Limits = options.Limits,
             AgentModel = options.AgentModel,
             Database = connection,
+            Redis = redis,
         };
         var context = new ServerContext(resolved, database, settings,
-            new TokenService(settings.SigningKey, options.Clock), app.Services.GetRequiredService<ILoggerFactory>());
+            new TokenService(settings.SigningKey, options.Clock), app.Services.GetRequiredService<ILoggerFactory>())
+        {
+            Cluster = redis == null ? null : ServerCluster.Connect(redis),
+        };
         app.Use(RawPathGuard.Run);
         // Every answer is read as the type it names: an upload is never sniffed into a page or a script.
         app.Use((http, next) =>
@@ -139,6 +144,7 @@ public sealed class LocalServer : IAsyncDisposable
         }
         catch (Exception error) when (error is IOException or InvalidOperationException)
         {
+            context.Cluster?.Dispose();
             await app.DisposeAsync();
             throw new InvalidOperationException($"The server could not listen on {options.Urls}: {error.Message}",
                 error);
@@ -146,6 +152,7 @@ public sealed class LocalServer : IAsyncDisposable
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
             .Addresses.First();
         var server = new LocalServer(app, context, new Uri(address.TrimEnd('/') + "/"), messaging);
+        context.Cluster?.Announce(server.BaseAddress);
         server.TimeService = Time.TimeService.Start(server.BaseAddress, options.Clock,
             context.Logs.CreateLogger("Tivra.Server.Time"));
         context.Logs.CreateLogger("Tivra.Server").LogInformation("Listening on {Address} with data in {Folder}",
@@ -155,6 +162,8 @@ public sealed class LocalServer : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        // The others stop placing rooms here before the rooms close.
+        m_Context.Cluster?.Dispose();
         if (TimeService is not null)
             await TimeService.DisposeAsync();
         await m_App.StopAsync();

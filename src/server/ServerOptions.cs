@@ -15,6 +15,13 @@ public sealed class ServerOptions
     /// </summary>
     public string? Database { get; init; }
 
+    /// <summary>
+    /// A Redis configuration (host:port, ...) where the processes of one database meet: rooms are placed on one of
+    /// them and every process reads the same seats, removals and members. Null, unless the environment's
+    /// TIVRA_REDIS names one, runs alone.
+    /// </summary>
+    public string? Redis { get; init; }
+
     /// <summary>The clock behind token lifetimes and device codes; tests step their own.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 

@@ -26,6 +26,7 @@ internal static class RoomService
             provider.GetRequiredService<HubConnections<RoomHub>>());
         services.AddSingleton<RoomHall>();
         services.AddSingleton<RoomBookings>();
+        services.AddSingleton<RoomRelays>();
         services.AddSingleton<RoomModeration>();
         services.AddSingleton<Rest.Spaces.ISpacePlayerCounts, SpacePlayerCounts>();
     }
@@ -45,6 +46,8 @@ internal static class RoomService
         // Like the messaging hub, this is no JSON route of the route table: its token check is tested by its clients.
         var bookings = app.Services.GetRequiredService<RoomBookings>();
         bookings.Clock = server.Clock;
+        bookings.Cluster = server.Cluster;
+        app.Services.GetRequiredService<RoomHall>().Cluster = server.Cluster;
         app.Services.GetRequiredService<RoomModeration>().Attach(server);
         var game = new ServiceGroup(app, GameService.Host, "/" + GameService.Host + "/@", Rest.RestReply.Error, server);
         new RoomBookingRoutes(server, bookings, app.Services.GetRequiredService<RoomHall>()).Map(game);
@@ -77,6 +80,8 @@ internal static class RoomService
         var player = PlayerStore.Ensure(db, user.Id, server.Clock);
         var nickname = string.IsNullOrEmpty(user.Nickname) ? user.Username : user.Nickname;
         http.Items[RoomHub.IdentityItem] = new RoomIdentity(player.Xrid, nickname);
+        // A client whose room lives on another process reaches it with its own token.
+        http.Items[RoomHub.TokenItem] = token;
         return true;
     }
 }
