@@ -80,7 +80,10 @@ internal sealed class RoomRelay : IAsyncDisposable
         return relay;
     }
 
-    /// <summary>Passes one call on, in order; a client whose calls pile up is closed like one that reads too slowly.</summary>
+    /// <summary>
+    /// Passes one call on, in order; false when the calls pile up, and the client is closed like one that reads
+    /// too slowly.
+    /// </summary>
     public bool Send(string method, params object?[] args) => m_Calls.Writer.TryWrite((method, args));
 
     private async Task Pump()

@@ -44,7 +44,9 @@ internal sealed class Database : IDisposable
         ((PostgresConnection)connection).Inner.ReloadTypes();
     }
 
-    /// <summary>A PostgreSQL database named by its connection string, migrated by whichever process opens it first.</summary>
+    /// <summary>
+    /// A PostgreSQL database named by its connection string, migrated by whichever process opens it first.
+    /// </summary>
     public static Database Postgres(string connectionString)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
@@ -78,7 +80,9 @@ internal sealed class Database : IDisposable
         return connection;
     }
 
-    /// <summary>Whether a write failed on a unique or other constraint, which either engine reports its own way.</summary>
+    /// <summary>
+    /// Whether a write failed on a unique or other constraint, which either engine reports its own way.
+    /// </summary>
     public static bool IsConstraintViolation(Exception error) => error switch
     {
         SqliteException sqlite => sqlite.SqliteErrorCode == 19,

@@ -2,7 +2,9 @@ using Npgsql;
 
 namespace Tivra.Server.Tests.Cluster;
 
-/// <summary>Databases made and dropped on a running cluster, through the connection string of its own database.</summary>
+/// <summary>
+/// Databases made and dropped on a running cluster, through the connection string of the cluster's own database.
+/// </summary>
 public static class PostgresDatabases
 {
     /// <summary>Makes an empty database; answers its connection string.</summary>
@@ -14,7 +16,12 @@ public static class PostgresDatabases
             await using var command = new NpgsqlCommand($"CREATE DATABASE \"{name}\";", connection);
             await command.ExecuteNonQueryAsync();
         }
-        return new NpgsqlConnectionStringBuilder(admin) { Database = name, Pooling = true, IncludeErrorDetail = true }.ConnectionString;
+        return new NpgsqlConnectionStringBuilder(admin)
+        {
+            Database = name,
+            Pooling = true,
+            IncludeErrorDetail = true,
+        }.ConnectionString;
     }
 
     public static async Task DropAsync(string admin, string name)

@@ -85,7 +85,11 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
     // Books a seat through one process, reaches the room service through another, joins and places an object.
     private async Task<int> Join(Person person, Uri rooms, int bookingProcess)
     {
-        var client = new RoomClient(rooms, m_Loop) { Nickname = "person" + person.Index, NodeFactory = _ => new Node("Token") };
+        var client = new RoomClient(rooms, m_Loop)
+        {
+            Nickname = "person" + person.Index,
+            NodeFactory = _ => new Node("Token"),
+        };
         person.Client = client;
         var booked = await Task.Run(() => Book(cluster.Servers[bookingProcess].Address, person));
         if (booked != 200)

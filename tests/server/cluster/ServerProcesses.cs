@@ -10,7 +10,8 @@ namespace Tivra.Server.Tests.Cluster;
 public sealed class ServerProcesses : IAsyncLifetime
 {
     private readonly List<Process> m_Children = [];
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "tivra-cluster-" + Guid.NewGuid().ToString("N"));
+    private readonly string m_Folder =
+        Path.Combine(Path.GetTempPath(), "tivra-cluster-" + Guid.NewGuid().ToString("N"));
     private PostgresCluster? m_Postgres;
 
     public int Count { get; init; } = 3;

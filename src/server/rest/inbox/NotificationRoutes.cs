@@ -43,8 +43,9 @@ internal sealed class NotificationRoutes(ServerContext server)
             message.Status = row.IsRead != 0 ? Notification.StatusEnum.Read : Notification.StatusEnum.Unread;
             return message;
         }).ToList();
-        var (total, unread) = request.Db.QuerySingle<(long, long)>("SELECT COUNT(*), COALESCE(SUM(CASE WHEN is_read = 0 THEN 1 ELSE 0 END), 0) " +
-            "FROM notifications WHERE user_id = @user;", new { user });
+        var (total, unread) = request.Db.QuerySingle<(long, long)>("SELECT COUNT(*), " +
+            "COALESCE(SUM(CASE WHEN is_read = 0 THEN 1 ELSE 0 END), 0) FROM notifications WHERE user_id = @user;",
+            new { user });
         return Task.FromResult(RestReply.Ok(new NotificationList((int)total, (int)unread, messages)));
     }
 
