@@ -4,6 +4,7 @@ using System.Text;
 using Newtonsoft.Json.Linq;
 using Tivra.Engine;
 using Tivra.Platform.Rooms;
+using Tivra.Protocol.Rooms;
 
 namespace Tivra.Server.Tests.Cluster;
 
@@ -69,6 +70,56 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
         // wherever they were connected.
         Assert.Superset(m_People.Where(p => p.Process == 0).Select(p => p.Index).ToHashSet(), rejoined);
         Assert.True(rejoined.Count >= People / 3 + 2 * People / 9, $"{rejoined.Count} people had to come back.");
+    }
+
+    [Fact]
+    public void A_host_removes_a_person_through_one_process_and_every_process_keeps_them_out()
+    {
+        SynchronizationContext.SetSynchronizationContext(m_Loop.Context);
+        var live = cluster.Servers.Where(s => !s.Process.HasExited).Select(s => s.Address).ToList();
+        var (first, second) = (live[0], live[^1]);
+        var olga = new Person(100, "", 0) { Token = Run(Task.Run(() => SignUp(first, "olga"))) };
+        var mal = new Person(101, "", 0) { Token = Run(Task.Run(() => SignUp(second, "mallory"))) };
+        m_People.AddRange([olga, mal]);
+        var made = Run(Task.Run(() => Command(first, olga, "space_system/create_space",
+            new JObject { ["template_space_id"] = "template-room", ["space_name"] = "Olga's room" })));
+        var space = (string)made["data"]!["space_id"]!;
+        var room = "space~" + space;
+        var booking = new JObject { ["space_id"] = space };
+        foreach (var (person, server) in new[] { (olga, first), (mal, second) })
+        {
+            Assert.Equal(200, (int)Run(Task.Run(() => Command(server, person, "room_system/booking_by_space",
+                booking)))["code"]!);
+            person.Client = new RoomClient(server, m_Loop) { Nickname = server.Port.ToString() };
+            Assert.True(Run(person.Client.ConnectAsync(RoomAuth.ForToken(person.Token))));
+            Assert.Equal(0, Run(person.Client.JoinOrCreateAsync(room)));
+        }
+        Until(() => olga.Client!.Players.Count == 2, "mallory in olga's room", 30);
+
+        var malActor = olga.Client!.Players.Single(p => !p.IsLocal).ActorNumber;
+        olga.Client.Rpc(1, "InRoomMessage", RpcTarget.Player, malActor, "KickOut", "x");
+        Until(() => !mal.Client!.InRoom && olga.Client.Players.Count == 1, "mallory put out", 30);
+
+        // A new booking through the other process does not bring her back through either.
+        Assert.Equal(200, (int)Run(Task.Run(() => Command(first, mal, "room_system/booking_by_space",
+            booking)))["code"]!);
+        foreach (var server in new[] { first, second })
+        {
+            using var again = new RoomClient(server, m_Loop);
+            Assert.True(Run(again.ConnectAsync(RoomAuth.ForToken(mal.Token))));
+            Assert.Equal(RoomCodes.GameClosed, Run(again.JoinOrCreateAsync(room)));
+        }
+    }
+
+    private async Task<JObject> Command(Uri server, Person person, string path, JObject body)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(server, "game/@/secure/api/" + path))
+        {
+            Content = new StringContent(body.ToString(), Encoding.UTF8, "application/json"),
+        };
+        request.Headers.Authorization = new("Bearer", person.Token);
+        using var reply = await m_Http.SendAsync(request);
+        return JObject.Parse(await reply.Content.ReadAsStringAsync());
     }
 
     // Each person sees exactly the people of their own room, and one object of each of them.
