@@ -48,7 +48,7 @@ public sealed class ServerFixture : IAsyncLifetime
         if (PostgresAdmin != null)
         {
             m_DatabaseName = "tivra_" + Guid.NewGuid().ToString("N");
-            database = await Cluster.PostgresDatabases.CreateAsync(PostgresAdmin, m_DatabaseName);
+            database = await Tivra.Tests.Shared.PostgresDatabases.CreateAsync(PostgresAdmin, m_DatabaseName);
         }
         m_Server = await LocalServer.StartAsync(new ServerOptions
         {
@@ -70,7 +70,7 @@ public sealed class ServerFixture : IAsyncLifetime
         if (m_Server != null)
             await m_Server.DisposeAsync();
         if (m_DatabaseName != null)
-            await Cluster.PostgresDatabases.DropAsync(PostgresAdmin!, m_DatabaseName);
+            await Tivra.Tests.Shared.PostgresDatabases.DropAsync(PostgresAdmin!, m_DatabaseName);
         Directory.Delete(DataFolder, recursive: true);
     }
 

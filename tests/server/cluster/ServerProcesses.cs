@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Npgsql;
+using Tivra.Tests.Shared;
 
 namespace Tivra.Server.Tests.Cluster;
 

@@ -1,6 +1,6 @@
 using Npgsql;
 
-namespace Tivra.Server.Tests.Cluster;
+namespace Tivra.Tests.Shared;
 
 /// <summary>
 /// Databases made and dropped on a running cluster, through the connection string of the cluster's own database.

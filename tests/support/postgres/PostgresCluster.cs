@@ -3,11 +3,12 @@ using System.Net;
 using System.Net.Sockets;
 using Npgsql;
 
-namespace Tivra.Server.Tests.Cluster;
+namespace Tivra.Tests.Shared;
 
 /// <summary>
-/// A private PostgreSQL cluster in a temporary folder on a free loopback port, run as the package's postgres user
-/// when this process is root (the server refuses to run as root); disposing it stops it and deletes the folder.
+/// A private PostgreSQL cluster for tests and benchmarks, in a temporary folder on a free loopback port, run as the
+/// package's postgres user when this process is root (the server refuses to run as root); disposing it stops it
+/// and deletes the folder.
 /// </summary>
 public sealed class PostgresCluster : IDisposable
 {
@@ -99,7 +100,7 @@ public sealed class PostgresCluster : IDisposable
             throw new InvalidOperationException($"{program} failed ({process.ExitCode}): {error}{output.Result}");
     }
 
-    internal static int FreePort()
+    public static int FreePort()
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
