@@ -67,6 +67,9 @@ public sealed class ServerLimits
     /// <summary>Bytes one room client may send a second in those calls; twice as many in a burst.</summary>
     public int RoomBytesPerSecond { get; init; } = 2 * 1024 * 1024;
 
+    /// <summary>How long a room's master client may be silent before the next player may take the role over.</summary>
+    public TimeSpan MasterSilence { get; init; } = TimeSpan.FromSeconds(10);
+
     /// <summary>Voice channels one connection may be in at once (a room's, and a few of its zones).</summary>
     public int VoiceChannelsPerConnection { get; init; } = 8;
 

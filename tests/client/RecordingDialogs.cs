@@ -1,5 +1,5 @@
 using SkiaSharp;
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Services.Redeem;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Engine.Binding;

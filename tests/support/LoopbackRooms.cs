@@ -74,7 +74,7 @@ public abstract class LoopbackRooms : IDisposable
 
     /// <summary>
     /// A space of the client's own account, made from the room template, booked for it: answers the space's room,
-    /// where the account is the owner and so a host. Others book it with <see cref="Book"/>.
+    /// where the account is the owner and so a host. Others book it with <see cref="Book(RoomClient, string)"/>.
     /// </summary>
     public string OwnedRoom(RoomClient owner)
     {
@@ -85,17 +85,32 @@ public abstract class LoopbackRooms : IDisposable
         return room;
     }
 
-    /// <summary>Books the client a seat in the room of a space, as the program does before it joins.</summary>
-    public void Book(RoomClient client, string room)
+    /// <summary>
+    /// Books the client a seat in the room, as the program does before it joins: a space's room ("space~") by its
+    /// space, any other ("v3~") by its own id.
+    /// </summary>
+    public void Book(RoomClient client, string room) => Book(m_Tokens[client], room);
+
+    /// <summary>Books a seat in the room for the account of the access token.</summary>
+    public void Book(string token, string room)
     {
-        var booked = Command(client, "room_system/booking_by_space",
-            new JObject { ["space_id"] = room["space~".Length..] });
+        var booked = room.StartsWith("space~", StringComparison.Ordinal)
+            ? Command(token, "room_system/booking_by_space", new JObject { ["space_id"] = room["space~".Length..] })
+            : Command(token, "room_system/booking_by_specific_room", new JObject { ["room_id"] = room });
         Assert.Equal(200, (int)booked["code"]!);
     }
 
-    private JObject Command(RoomClient client, string path, JObject body)
+    /// <summary>Books the client a seat in the room and joins it; answers the join's code.</summary>
+    public int Join(RoomClient client, string room)
     {
-        var token = m_Tokens[client];
+        Book(client, room);
+        return Run(client.JoinOrCreateAsync(room));
+    }
+
+    private JObject Command(RoomClient client, string path, JObject body) => Command(m_Tokens[client], path, body);
+
+    private JObject Command(string token, string path, JObject body)
+    {
         return Task.Run(async () =>
         {
             using var request = new HttpRequestMessage(HttpMethod.Post, "game/@/secure/api/" + path)
@@ -108,11 +123,11 @@ public abstract class LoopbackRooms : IDisposable
         }).GetAwaiter().GetResult();
     }
 
-    /// <summary>A new guest's client in the room.</summary>
+    /// <summary>A new guest's client in the room, booked as the program books it.</summary>
     public RoomClient Joined(string nickname, string room)
     {
         var client = Connected(nickname);
-        Assert.Equal(0, Run(client.JoinOrCreateAsync(room)));
+        Assert.Equal(0, Join(client, room));
         return client;
     }
 

@@ -1,10 +1,10 @@
 using Orvane.SDK.Systems;
 using Qelt.GameServer.Model;
-using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.App.Shell.Place;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Visit;
+using Tivra.Client.Services.App;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Client.UI.Dialogs;

@@ -770,4 +770,28 @@ internal static class AvatarCatalogTemplates
 
     [Template("f_lip_round_icon")]
     private static object T254() => AvatarCatalog.Build("f_lip_round_icon");
+
+    [Template("hum_m01_back_004")]
+    private static object T255() => AvatarCatalog.Build("hum_m01_back_004");
+
+    [Template("hum_m01_back_004_mesh")]
+    private static object T256() => AvatarCatalog.Build("hum_m01_back_004_mesh");
+
+    [Template("hum_m01_back_004_icon")]
+    private static object T257() => AvatarCatalog.Build("hum_m01_back_004_icon");
+
+    [Template("hum_m01_back_004_bs_001_mat")]
+    private static object T258() => AvatarCatalog.Build("hum_m01_back_004_bs_001_mat");
+
+    [Template("hum_f01_back_004")]
+    private static object T259() => AvatarCatalog.Build("hum_f01_back_004");
+
+    [Template("hum_f01_back_004_mesh")]
+    private static object T260() => AvatarCatalog.Build("hum_f01_back_004_mesh");
+
+    [Template("hum_f01_back_004_icon")]
+    private static object T261() => AvatarCatalog.Build("hum_f01_back_004_icon");
+
+    [Template("hum_f01_back_004_bs_001_mat")]
+    private static object T262() => AvatarCatalog.Build("hum_f01_back_004_bs_001_mat");
 }

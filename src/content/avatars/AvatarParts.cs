@@ -70,6 +70,9 @@ public static class AvatarParts
         return root;
     }
 
+    private static readonly GarmentStyle s_BlessingPack =
+        new(Color.FromHex("#C8322B"), Color.FromHex("#E8B83A"), ClothPattern.Stripes);
+
     private static IEnumerable<AvatarPart> Define()
     {
         var male = SkeletonLayout.Male;
@@ -123,6 +126,8 @@ public static class AvatarParts
             ClothPattern.Plain), 1f);
         yield return Back(male, "003", new GarmentStyle(Color.FromHex("#3C4A63"), Color.FromHex("#E0B341"),
             ClothPattern.Stripes), 1.15f);
+        // The temple's blessing pack: a reward, locked in the editor until its code is redeemed.
+        yield return Back(male, "004", s_BlessingPack, 1f);
 
         yield return Head(female, "velcora01", HeadStyle.FemaleA);
         yield return Head(female, "001", HeadStyle.FemaleB);
@@ -157,6 +162,7 @@ public static class AvatarParts
             ClothPattern.Plain), 0.85f);
         yield return Back(female, "003", new GarmentStyle(Color.FromHex("#D46A8E"), Color.FromHex("#FFFFFF"),
             ClothPattern.Stripes), 0.95f);
+        yield return Back(female, "004", s_BlessingPack, 0.85f);
     }
 
     private static string Key(SkeletonLayout layout, string slot, string id) => $"hum_{layout.Body.Code}_{slot}_{id}";

@@ -146,9 +146,23 @@ internal static class Garments
                 Squareness = 3f,
                 Bones = sole.Bones,
             }.Emit(mesh, cloth, w);
-            // The collar round the ankle, higher for boots, so no skin shows between shoe and trouser.
-            body.Leg(side, style.Boot ? 3.2f : 3.75f, 4f, 0.008f, style.Boot ? s_Cloth : s_Trim, 0.004f)
-                .Emit(mesh, cloth, w);
+            // The collar round the ankle, higher for boots, so no skin shows between shoe and trouser. It runs on
+            // past the ankle down into the upper: with the foot turned against the shin, the trouser hem would
+            // otherwise stand clear of the shoe's top.
+            var collar = body.Leg(side, style.Boot ? 3.2f : 3.75f, 5f, 0.008f, style.Boot ? s_Cloth : s_Trim, 0.004f);
+            var ankle = collar.Stations[^1];
+            new Tube
+            {
+                Stations = [.. collar.Stations, ankle with { Center = ankle.Center - new Vector3(0f, 0.035f, 0f) }],
+                From = collar.From,
+                To = collar.To,
+                Inflate = collar.Inflate,
+                Uv = collar.Uv,
+                Sides = collar.Sides,
+                RingsPerSpan = collar.RingsPerSpan,
+                Bones = collar.Bones,
+                Flare = collar.Flare,
+            }.Emit(mesh, cloth, w);
         }
         return new PartModel(mesh.ToMesh(key, layout.BindPoses), [ClothMaterial(key, style)]);
     }

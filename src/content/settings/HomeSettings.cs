@@ -18,7 +18,8 @@ public static class HomeSettings
     [Template(TutorialConfigKey)]
     private static TutorialConfig Tutorial() => new()
     {
-        TutorialSpaceID = "plaza",
+        // The tour begins at the Game Court's guide post, a few steps from where a visitor arrives.
+        TutorialSpaceID = "game-court",
         Term_AskDialogTitle = "Tutorial/AskGoToTutorialTitle",
         Term_AskDialogContent = "Tutorial/AskGoToTutorial",
         Term_AskDialogConfirmBtn = "Tutorial/GoToTutorial",

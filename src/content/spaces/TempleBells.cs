@@ -65,11 +65,13 @@ public static class TempleBells
             .Cylinder(new Vector3(0f, -1.0f, 0f), 0.5f, 0.03f, s_Gold, 20), bell);
         Glow(outline, "#5A4010");
 
+        // The ring's light: a faint warm aura round the bell, added to what is behind it, never a solid shape.
         var rays = Part("God Rays", new PlaceMesh()
-            .Frustum(new Vector3(0f, -0.2f, 0f), new Vector2(0.5f, 0.5f), new Vector2(2.4f, 2.4f), 3.2f,
-                Color.FromHex("#FFF0C2")), root);
+            .Turned(new Vector3(0f, -1.2f, 0f), 1.35f, t => 0.95f - t * 0.45f, Color.FromHex("#000000"), 20, 3),
+            root);
         rays.LocalPosition = new Vector3(0f, 2.3f, 0f);
-        Glow(rays, "#FFE9A8", BlendMode.Additive);
+        Glow(rays, "#120E06", BlendMode.Additive);
+        rays.GetComponent<MeshRenderer>()!.ShadowCasting = ShadowCasting.Off;
         var sparks = new Node("Sparks", root) { LocalPosition = new Vector3(0f, 1.4f, 0f) };
         var sparkMesh = new PlaceMesh();
         for (var i = 0; i < 14; i++)
@@ -80,6 +82,9 @@ public static class TempleBells
                 new Vector3(0.04f), Color.FromHex("#FFD56B"), 5, 3);
         }
         Glow(Part("Spark Cloud", sparkMesh, sparks), "#FFB030");
+        // Off until a ring shows them: a picture of the place taken before any frame must not show them either.
+        rays.SetActive(false);
+        sparks.SetActive(false);
         var paper = new Node("Flying Paper", root) { LocalPosition = Vector3.Zero };
         var slip = Part("Paper Slip", new PlaceMesh()
             .Box(new Vector3(0f, 0f, 0f), new Vector3(0.16f, 0.02f, 0.42f), s_Paper), paper);

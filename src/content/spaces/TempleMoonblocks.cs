@@ -72,17 +72,19 @@ public static class TempleMoonblocks
     public static Node Model(string name, Node parent)
     {
         var node = new Node(name, parent);
-        Draw(node, Rings());
+        Draw(node, Rings(), owner: node);
         return node;
     }
 
-    private static void Draw(Node node, List<Vector3[]> rings)
+    // The mesh and material go with their owner. A block that is cloned into the hands leaves them to its parent:
+    // a clone would own them too, and the first pair dismissed would take them from every later pair.
+    private static void Draw(Node node, List<Vector3[]> rings, Node owner)
     {
         var mesh = BlockMesh(rings);
         node.AddComponent<MeshFilter>().SharedMesh = mesh;
         var material = new Material(Shader.Standard) { Color = Color.White };
         node.AddComponent<MeshRenderer>().SharedMaterial = material;
-        var owned = node.AddComponent<OwnedObjects>();
+        var owned = owner.GetComponent<OwnedObjects>() ?? owner.AddComponent<OwnedObjects>();
         owned.Own(mesh);
         owned.Own(material);
     }
@@ -92,7 +94,7 @@ public static class TempleMoonblocks
         var rings = Rings();
         var node = new Node(piece + " Moonblock", parent);
         node.SetActive(false);
-        Draw(node, rings);
+        Draw(node, rings, owner: parent);
         var pieces = new List<IReadOnlyList<Vector3>>();
         for (var i = 0; i + 1 < rings.Count; i++)
             pieces.Add([.. rings[i], .. rings[i + 1]]);

@@ -1,8 +1,8 @@
 using System.Collections;
 using Tivra.Client.App;
-using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.Screens.Startup;
+using Tivra.Client.Services.App;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;

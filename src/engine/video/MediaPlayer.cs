@@ -384,7 +384,8 @@ public sealed class MediaPlayer : Component
             }
             // The clock runs ahead of the pictures only a little, and not past a start: without frames coming it
             // waits for them. A full queue means the decoder waits on us, as after a long frame, and the frames in
-            // between are dropped.
+            // between are dropped. Waiting for a session's first picture is its decoder starting, which a busy
+            // machine makes slow: only pictures that stop once they came are a stall.
             var limit = m_SessionStart + frames.Taken * interval;
             var lag = frames.Taken > 0 ? LagSeconds : interval;
             if (frames.IsDrained)
@@ -392,7 +393,8 @@ public sealed class MediaPlayer : Component
             else if (!full && target > limit + lag)
             {
                 m_Time = Math.Max(m_Time, limit + lag);
-                Stall(delta);
+                if (frames.Taken > 0)
+                    Stall(delta);
             }
             else
                 m_Time = target;

@@ -60,8 +60,15 @@ internal sealed class HubMember : RoomMember
     /// <summary>The client's account owns the space of the room it joined; set at the join.</summary>
     public bool OwnsSpace { get; set; }
 
-    /// <summary>When the server last heard from this client, on the hall's clock in milliseconds.</summary>
-    public long LastHeard { get; private set; }
+    /// <summary>When the server last heard from this client, on the server's clock.</summary>
+    public DateTimeOffset LastHeard { get; private set; } = DateTimeOffset.MinValue;
+
+    /// <summary>Notes a call of this client, whether or not its allowance lets it through.</summary>
+    public void Heard(DateTimeOffset at)
+    {
+        lock (m_Allowance)
+            LastHeard = at;
+    }
 
     /// <summary>
     /// Counts one call of <paramref name="bytes"/> against the client's allowance of calls and bytes a second;
@@ -71,7 +78,6 @@ internal sealed class HubMember : RoomMember
     {
         lock (m_Allowance)
         {
-            LastHeard = now;
             var seconds = Math.Max(0, now - m_Refilled) / 1000.0;
             m_Refilled = now;
             m_Calls = Math.Min(2.0 * m_Allowed.CallsPerSecond, m_Calls + seconds * m_Allowed.CallsPerSecond);
@@ -109,6 +115,22 @@ internal sealed class HubMember : RoomMember
 
 /// <summary>Calls and bytes a second one room client may send.</summary>
 internal sealed record RoomAllowance(int CallsPerSecond, int BytesPerSecond);
+
+/// <summary>
+/// How long a master client may go unheard before the next player may take the role over, measured on the
+/// server's clock.
+/// </summary>
+internal sealed class MasterSilence(TimeSpan limit)
+{
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    public TimeSpan Limit => limit;
+
+    public DateTimeOffset Now => Clock.GetUtcNow();
+
+    /// <summary>Whether the server has heard from the client within the limit.</summary>
+    public bool HeardLately(HubMember member, DateTimeOffset now) => now - member.LastHeard < limit;
+}
 
 /// <summary>Who a room connection belongs to: the social id the access token maps to and the account's name.</summary>
 internal sealed record RoomIdentity(string UserId, string Nickname);

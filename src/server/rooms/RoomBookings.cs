@@ -7,8 +7,8 @@ namespace Tivra.Server.Rooms;
 
 /// <summary>
 /// Which space and region each booked room belongs to, who booked a seat, and who was removed from it. A room
-/// keeps the region of its first booking, so everyone who books it meets in the same region. A room of a space,
-/// an event or a version-3 id is joined only with a seat the booking route granted to that account. With a
+/// keeps the region of its first booking, so everyone who books it meets in the same region. Every room is joined
+/// only with a seat a booking route granted to that account: a name nobody booked is no room at all. With a
 /// cluster the records live in Redis, so a seat booked through one process opens the room on another, and a
 /// removal keeps the person out everywhere.
 /// </summary>
@@ -22,9 +22,6 @@ internal sealed class RoomBookings
 
     /// <summary>How long a player removed by a host stays out of that room.</summary>
     public static readonly TimeSpan KickedFor = TimeSpan.FromMinutes(10);
-
-    // The rooms the booking route hands out; no one joins one of these without a seat.
-    private static readonly string[] s_BookedKinds = ["space~", "event~", "v3~"];
 
     private const string SeatTable = "seats";
     private const string ReservedTable = "reserved";
@@ -99,11 +96,7 @@ internal sealed class RoomBookings
     {
         var now = Clock.GetUtcNow();
         if (Find(roomId) is not { } room)
-        {
-            return s_BookedKinds.Any(kind => roomId.StartsWith(kind, StringComparison.Ordinal))
-                ? (RoomCodes.GameClosed, "This room is joined through a booking; none was made.")
-                : null;
-        }
+            return (RoomCodes.GameClosed, "This room is joined through a booking; none was made.");
         if (Cluster is { } cluster)
         {
             if (cluster.StampOf(roomId, KickedTable, userId) is { } removed && now - removed < KickedFor)

@@ -46,6 +46,11 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
             return [.. room.State.Members.Select(m => m.UserId)];
     }
 
+    /// <summary>The rooms the user's connections are in now.</summary>
+    public List<string> RoomsOf(string userId) =>
+        [.. m_Members.Values.Where(m => m.UserId == userId).Select(m => m.Room?.State.Name).OfType<string>()
+            .Distinct()];
+
     public void Disconnect(string connectionId)
     {
         if (!m_Members.TryRemove(connectionId, out var member))

@@ -12,14 +12,11 @@ namespace Tivra.Server.Rooms;
 /// rights for a host's message, and an allowance of calls and bytes a second.
 /// </summary>
 internal sealed class RoomHub(RoomHall hall, RoomModeration moderation, RoomBookings bookings,
-    RoomRelays relays, ILogger<RoomHub> log) : Hub
+    RoomRelays relays, MasterSilence silence, ILogger<RoomHub> log) : Hub
 {
     public const string FrameMethod = "Frame";
     public const string IdentityItem = "tivra.room.identity";
     public const string TokenItem = "tivra.room.token";
-
-    /// <summary>How long a master client may be silent before the next player may take the role over.</summary>
-    public const int MasterSilenceMs = 10_000;
 
     public override Task OnConnectedAsync()
     {
@@ -49,8 +46,8 @@ internal sealed class RoomHub(RoomHall hall, RoomModeration moderation, RoomBook
     }
 
     /// <summary>
-    /// Joins the named room. The nickname the client sends is not used: others see the account's own. A room of a
-    /// space, event or version-3 id needs a seat booked for this account, and a full room refuses.
+    /// Joins the named room. The nickname the client sends is not used: others see the account's own. Every room
+    /// needs a seat booked for this account, and a full room refuses.
     /// </summary>
     public async Task Join(int request, string region, string room, string nickname,
         Dictionary<string, byte[]>? props)
@@ -59,7 +56,9 @@ internal sealed class RoomHub(RoomHall hall, RoomModeration moderation, RoomBook
         if (!Spend(me, Bytes(props), request))
             return;
         var name = room ?? "";
-        if (hall.Cluster is { } cluster && name.Length > 0 && await JoinElsewhere(cluster, me, name) is { } elsewhere)
+        // A room nobody booked is refused here, before it is placed anywhere.
+        if (hall.Cluster is { } cluster && bookings.Find(name) != null &&
+            await JoinElsewhere(cluster, me, name) is { } elsewhere)
         {
             if (elsewhere.Value is { } relay)
                 relay.Send(nameof(Join), request, region, room, nickname, props);
@@ -287,13 +286,13 @@ internal sealed class RoomHub(RoomHall hall, RoomModeration moderation, RoomBook
     // none while the master itself is heard from.
     private HubMember? NextAfterSilentMaster(RoomState state)
     {
-        var now = hall.Now;
+        var now = silence.Now;
         var members = state.Members.OfType<HubMember>().OrderBy(m => m.Actor).ToList();
         if (members.FirstOrDefault(m => m.Actor == state.MasterActor) is { } master &&
-            now - master.LastHeard < MasterSilenceMs)
+            silence.HeardLately(master, now))
             return null;
         return members.Where(m => m.Actor > state.MasterActor).Concat(members.Where(m => m.Actor < state.MasterActor))
-            .FirstOrDefault(m => now - m.LastHeard < MasterSilenceMs);
+            .FirstOrDefault(m => silence.HeardLately(m, now));
     }
 
     // A host's kick takes the player out of the room on the server, after the kick itself has reached them, and
@@ -312,6 +311,7 @@ internal sealed class RoomHub(RoomHall hall, RoomModeration moderation, RoomBook
     // answered with the refusal.
     private bool Spend(HubMember me, int bytes, int? request = null, int operation = 0)
     {
+        me.Heard(silence.Now);
         if (me.Spend(hall.Now, bytes))
             return true;
         if (me.Dropped % 1000 == 1)

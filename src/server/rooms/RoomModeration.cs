@@ -88,6 +88,26 @@ internal sealed class RoomModeration(RoomBookings bookings)
         return HoldsRole(db, userId, spaceId, s_StreamingRoles);
     }
 
+    /// <summary>
+    /// Whether the user's camera may reach the others in the named room: in a space whose live-streaming settings
+    /// open a broadcast (to everyone, or to listed publishers) and that holds no face-tracking show, only who may
+    /// broadcast there; elsewhere every member's camera shows, in its bubble or on the show.
+    /// </summary>
+    public bool MayShowVideo(string userId, string roomName)
+    {
+        if (m_Server == null || bookings.Find(roomName)?.SpaceId is not { } spaceId)
+            return true;
+        SpaceRow? row;
+        using (var db = m_Server.Database.Open())
+            row = SpaceStore.Find(db, spaceId);
+        var attributes = row?.For(userId).Attributes;
+        if (attributes == null || attributes.FaceTrackingSettings?.EnableFaceTracking == true)
+            return true;
+        var live = attributes.LiveStreaming;
+        var broadcast = live?.PublishPolicy == PublishToEveryone || live?.UsersAllowedToPublish?.Count > 0;
+        return !broadcast || MayBroadcast(userId, roomName);
+    }
+
     private bool HoldsRole(string userId, string roomName, string[] roles)
     {
         if (m_Server == null || bookings.Find(roomName)?.SpaceId is not { } spaceId)

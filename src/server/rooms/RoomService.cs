@@ -16,6 +16,7 @@ internal static class RoomService
     public static void AddServices(IServiceCollection services, ServerLimits limits)
     {
         services.AddSingleton(new RoomAllowance(limits.RoomCallsPerSecond, limits.RoomBytesPerSecond));
+        services.AddSingleton(new MasterSilence(limits.MasterSilence));
         services.AddSignalR(hub =>
         {
             hub.MaximumReceiveMessageSize = 256 * 1024;
@@ -48,6 +49,7 @@ internal static class RoomService
         bookings.Clock = server.Clock;
         bookings.Cluster = server.Cluster;
         app.Services.GetRequiredService<RoomHall>().Cluster = server.Cluster;
+        app.Services.GetRequiredService<MasterSilence>().Clock = server.Clock;
         app.Services.GetRequiredService<RoomModeration>().Attach(server);
         var game = new ServiceGroup(app, GameService.Host, "/" + GameService.Host + "/@", Rest.RestReply.Error, server);
         new RoomBookingRoutes(server, bookings, app.Services.GetRequiredService<RoomHall>()).Map(game);

@@ -7,4 +7,7 @@ internal sealed class SpacePlayerCounts(RoomHall hall, RoomBookings bookings) : 
 {
     public int PlayersIn(string spaceId) =>
         bookings.RoomsOf(spaceId).SelectMany(hall.PlayersIn).Distinct().Count();
+
+    public bool IsIn(string spaceId, string xrid) =>
+        bookings.RoomsOf(spaceId).Any(room => hall.PlayersIn(room).Contains(xrid, StringComparer.Ordinal));
 }

@@ -6,4 +6,12 @@ internal interface IRoomPresence
 {
     /// <summary>True when the player (by social id) is a member of the room of that name now.</summary>
     bool IsIn(string xrid, string room);
+
+    /// <summary>The room the player is a member of now (the first by name when several connections are in
+    /// rooms), or null.</summary>
+    string? RoomOf(string xrid);
+
+    /// <summary>Whether the player's camera may reach the others in the room, as its space's live video is
+    /// set.</summary>
+    bool MayShowVideo(string xrid, string room);
 }

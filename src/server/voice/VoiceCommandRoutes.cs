@@ -70,7 +70,8 @@ internal sealed class VoiceCommandRoutes(ServerContext server, VoiceTokens token
             ["OriginRoom"] = room,
             ["OriginSceneId"] = (string?)body["SceneId"],
             ["Name"] = room,
-            ["Token"] = tokens.Issue(request.Xrid(server), room, "publisher", s_Lifetime),
+            ["Token"] = tokens.Issue(request.Xrid(server), room, "publisher", s_Lifetime,
+                video: channels.MayShowVideo(request.Xrid(server), room)),
             ["Type"] = Positional,
             ["AudibleDistance"] = 15,
             ["ConversationalDistance"] = 1,
@@ -80,16 +81,24 @@ internal sealed class VoiceCommandRoutes(ServerContext server, VoiceTokens token
         };
     }
 
-    // The zone's own channel keeps the asker's positional values: the zone, not the server, knows its size.
+    // A zone lies in the scene of the asker's room: its channel is that room's own, named apart from the same zone
+    // in other rooms, and holds only while the asker stays in the room. The zone's channel keeps the asker's
+    // positional values: the zone, not the server, knows its size.
     private JObject ChatZone(RequestContext request, JObject body)
     {
-        var name = Channel(request, body, "ChannelName");
+        var name = (string?)body["ChannelName"];
+        if (!VoiceWire.IsValidChannelName(name))
+            throw ApiError.BadRequest("ChannelName must be a channel name of 1 to 64 allowed characters.");
+        var account = request.Xrid(server);
+        var room = channels.RoomOf(account)
+            ?? throw ApiError.Forbidden("A chat zone's voice channel is open to the members of its room only.");
+        var channel = VoiceChannels.Zone(room, name!);
         var expires = tokens.Now + s_Lifetime;
         return new JObject
         {
             ["OriginName"] = name,
-            ["ChannelName"] = name,
-            ["Token"] = tokens.Issue(request.Xrid(server), name, "publisher", s_Lifetime),
+            ["ChannelName"] = channel,
+            ["Token"] = tokens.Issue(account, channel, "publisher", s_Lifetime, room),
             ["TokenExp"] = expires.ToUnixTimeSeconds(),
             ["ChannelType"] = (byte?)body["ChannelType"] ?? Positional,
             ["AudibleDistance"] = (int?)body["AudibleDistance"] ?? 15,

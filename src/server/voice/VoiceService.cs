@@ -85,9 +85,9 @@ internal sealed class VoiceService
         var slow = new List<VoiceMember>();
         lock (m_Gate)
         {
-            var strangers = m_Rooms.Where(room => VoiceChannels.IsRoom(room.Key))
+            var strangers = m_Rooms.Where(room => VoiceChannels.IsRoom(room.Key) || VoiceChannels.IsZone(room.Key))
                 .SelectMany(room => room.Value.Seats.Values)
-                .Where(seat => !channels.MayUse(seat.Account, seat.Channel))
+                .Where(seat => !channels.MayHold(seat.Grant))
                 .ToList();
             foreach (var seat in strangers)
             {
@@ -236,7 +236,7 @@ internal sealed class VoiceService
         var slow = new List<VoiceMember>();
         lock (m_Gate)
         {
-            if (!MaySend(member, channel, out var seat))
+            if (!MaySend(member, channel, out var seat) || !seat.Grant.Video)
                 return;
             var starting = !seat.PublishingVideo;
             seat.PublishingVideo = true;
@@ -303,7 +303,7 @@ internal sealed class VoiceService
         member.Seats.TryGetValue(channel, out seat) && m_Clock.GetUtcNow() < seat.Grant.Expires
             && seat.Grant.Role == Publisher;
 
-    private bool MayUse(VoiceGrant grant) => m_Channels?.MayUse(grant.Account, grant.Channel) ?? true;
+    private bool MayUse(VoiceGrant grant) => m_Channels?.MayHold(grant) ?? true;
 
     private static bool IsPicture(byte[]? jpeg) => jpeg is { Length: > 0 and <= VoiceWire.MaxVideoFrameBytes };
 

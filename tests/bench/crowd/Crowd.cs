@@ -40,8 +40,12 @@ internal sealed class Crowd : IDisposable
         var first = m_Members.Count;
         if (count <= first)
             return;
-        var tokens = Task.Run(() => RoomRelay.GuestTokens(m_Server, count - first, "crowd" + first + "-"))
-            .GetAwaiter().GetResult();
+        var tokens = Task.Run(async () =>
+        {
+            var made = await RoomRelay.GuestTokens(m_Server, count - first, "crowd" + first + "-");
+            await RoomRelay.Book(m_Server, made, m_Template.Room);
+            return made;
+        }).GetAwaiter().GetResult();
         var added = new List<RoomClient>();
         for (var i = first; i < count; i++)
         {

@@ -47,6 +47,7 @@ internal sealed class PlazaSession : IDisposable
         {
             Wait(Program.Notice("ready"), "the program to start");
             AgreeToTerms(Program);
+            ReachSignIn(Program);
             Ask("sign-in", new JsonObject { ["email"] = email, ["password"] = Password });
             Ask("save-avatar", new JsonObject { ["gender"] = 11 });
             if (!enter)
@@ -93,6 +94,7 @@ internal sealed class PlazaSession : IDisposable
         {
             Wait(program.Notice("ready"), name + "'s program to start");
             AgreeToTerms(program);
+            ReachSignIn(program);
             Wait(program.Ask("sign-in", new JsonObject { ["email"] = email, ["password"] = Password }), "sign-in");
             Wait(program.Ask("save-avatar", new JsonObject { ["gender"] = 12 }), "save-avatar");
             var join = space is null
@@ -204,6 +206,21 @@ internal sealed class PlazaSession : IDisposable
                 m_Loop.Step();
                 Thread.Sleep(200);
             }
+        }
+    }
+
+    // A person signs in on the form the start opens: signed in before it, the program's own sign-in would take
+    // the session up and open Home over wherever the driver went meanwhile. A desktop has the developer's window.
+    internal static void ReachSignIn(ProgramUnderTest program)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        bool Shows(JsonObject query) => program.Ask("find", query).WaitAsync(TimeSpan.FromSeconds(60))
+            .GetAwaiter().GetResult()!.AsArray().Count > 0;
+        while (!Shows(new JsonObject { ["name"] = "EmailField" }) && !Shows(new JsonObject { ["text"] = "Sign in" }))
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(60))
+                throw new TimeoutException("The start never showed a sign-in form.");
+            Thread.Sleep(100);
         }
     }
 

@@ -15,7 +15,7 @@ namespace Tivra.Bench.Rooms;
 /// </summary>
 internal sealed class RoomRelay : IDisposable
 {
-    private const string Room = "relay-bench";
+    private const string Room = "v3~relaybench";
     private const string Path = "Bench/Relay";
 
     private readonly string m_Folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(),
@@ -36,7 +36,12 @@ internal sealed class RoomRelay : IDisposable
             // A guest for each client, all from this machine: past what one address may make in production.
             Limits = new ServerLimits { GuestsPerAddress = new(10_000, TimeSpan.FromHours(1)) },
         })).GetAwaiter().GetResult();
-        var tokens = Task.Run(() => GuestTokens(m_Server.BaseAddress, clients, "relay")).GetAwaiter().GetResult();
+        var tokens = Task.Run(async () =>
+        {
+            var made = await GuestTokens(m_Server.BaseAddress, clients, "relay");
+            await Book(m_Server.BaseAddress, made, Room);
+            return made;
+        }).GetAwaiter().GetResult();
         m_Loop = EngineLoop.Create(manualClock: true);
         // This thread is the main thread: the clients' awaits resume in the loop's steps.
         SynchronizationContext.SetSynchronizationContext(m_Loop.Context);
@@ -111,6 +116,30 @@ internal sealed class RoomRelay : IDisposable
     }
 
     /// <summary>Signs guests up and in over the server's account routes; answers their access tokens.</summary>
+    /// <summary>
+    /// Books each token's account a seat in the room, as the program books before it joins: a space's room by its
+    /// space, any other by its own id.
+    /// </summary>
+    internal static async Task Book(Uri server, IEnumerable<string> tokens, string room)
+    {
+        using var http = new HttpClient { BaseAddress = server };
+        foreach (var token in tokens)
+        {
+            var (path, body) = room.StartsWith("space~", StringComparison.Ordinal)
+                ? ("booking_by_space", new JsonObject { ["space_id"] = room["space~".Length..] })
+                : ("booking_by_specific_room", new JsonObject { ["room_id"] = room });
+            using var request = new HttpRequestMessage(HttpMethod.Post, "game/@/secure/api/room_system/" + path)
+            {
+                Content = JsonContent.Create(body),
+            };
+            request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
+            using var booked = await http.SendAsync(request);
+            var code = (int?)JsonNode.Parse(await booked.Content.ReadAsStringAsync())?["code"];
+            if (code != 200)
+                throw new InvalidOperationException($"The booking of {room} answered {code}.");
+        }
+    }
+
     internal static async Task<string[]> GuestTokens(Uri server, int count, string nickname)
     {
         using var http = new HttpClient { BaseAddress = server };

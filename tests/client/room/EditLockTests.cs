@@ -58,7 +58,7 @@ public sealed class EditLockTests : IDisposable
     {
         var client = m_World.Connected(name);
         var rpc = new RPCService(m_World.NetworkSystem(client));
-        Assert.Equal(0, m_World.Run(client.JoinOrCreateAsync("hall")));
+        Assert.Equal(0, m_World.Join(client, "v3~hall"));
         var messenger = new Messenger();
         var locks = new SpaceCollaborateService(rpc, client, messenger)
         {

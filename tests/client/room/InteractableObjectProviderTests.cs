@@ -1,5 +1,5 @@
-using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Room;
+using Tivra.Client.Services.Objects;
 using Tivra.Client.Tests.App.Shell;
 using Tivra.Content.Spaces;
 using Tivra.Engine;

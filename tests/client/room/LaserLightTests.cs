@@ -39,7 +39,7 @@ public sealed class LaserLightTests : IDisposable
     {
         var client = m_World.Connected(name);
         var rpc = new RPCService(m_World.NetworkSystem(client));
-        Assert.Equal(0, m_World.Run(client.JoinOrCreateAsync("hall")));
+        Assert.Equal(0, m_World.Join(client, "v3~hall"));
         var node = Node.Detached("Laser " + name);
         var beam = new Node("Beam", node).AddComponent<LineRenderer>();
         beam.Enabled = false;

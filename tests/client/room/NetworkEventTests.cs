@@ -21,7 +21,7 @@ public sealed class NetworkEventTests : IDisposable
 
     private (RoomClient Client, NetworkEvent Hub, List<(object? Sender, string? Text)> Heard) Member(string name)
     {
-        var client = m_World.Joined(name, "hall");
+        var client = m_World.Joined(name, "v3~hall");
         var hub = new NetworkEvent(client);
         var heard = new List<(object?, string?)>();
         hub.AddCreator(NetworkEventId.TestEvent, new GenericCreator<Event, Ping>());

@@ -46,8 +46,8 @@ public sealed class RoomPropertyTests : IDisposable
     public void Typed_values_travel_between_two_clients_with_their_exact_types_and_one_change_each()
     {
         m_World.Enter();
-        var a = m_World.Joined("Ana", "hall");
-        var b = m_World.Joined("Ben", "hall");
+        var a = m_World.Joined("Ana", "v3~hall");
+        var b = m_World.Joined("Ben", "v3~hall");
         var mine = Own(new RoomProperty("skybox", Channel(a)) { EnableToClearPropertyOnDispose = false });
         var theirs = Own(new RoomProperty("skybox", Channel(b)) { EnableToClearPropertyOnDispose = false });
         // Made inside a room, both are defined at once, with the room's (empty) value.
@@ -78,7 +78,7 @@ public sealed class RoomPropertyTests : IDisposable
     public void A_property_made_outside_a_room_stays_undefined_until_the_room_is_joined()
     {
         m_World.Enter();
-        var a = m_World.Joined("Ana", "hall");
+        var a = m_World.Joined("Ana", "v3~hall");
         Assert.Equal(0, m_World.Run(a.SetRoomPropertiesAsync(new Dictionary<string, object?> { ["mode"] = "party" })
             .ContinueWith(t => t.Result.Ok ? 0 : 1, TaskScheduler.Default)));
         var b = m_World.Connected("Ben");
@@ -87,7 +87,7 @@ public sealed class RoomPropertyTests : IDisposable
         late.OnValueChanged += _ => raised++;
         Assert.True(late.IsUndefined);
 
-        Assert.Equal(0, m_World.Run(b.JoinOrCreateAsync("hall")));
+        Assert.Equal(0, m_World.Join(b, "v3~hall"));
         m_World.Until(() => !late.IsUndefined, "the read after joining");
         Assert.Equal("party", late.Value);
         Assert.Equal(1, raised);
@@ -97,8 +97,8 @@ public sealed class RoomPropertyTests : IDisposable
     public void Channel_events_reach_the_others_with_the_sender_actor_and_never_the_sender()
     {
         m_World.Enter();
-        var a = m_World.Joined("Ana", "hall");
-        var b = m_World.Joined("Ben", "hall");
+        var a = m_World.Joined("Ana", "v3~hall");
+        var b = m_World.Joined("Ben", "v3~hall");
         var ca = Channel(a);
         var cb = Channel(b);
         var atA = new List<(string, object?)>();
@@ -120,8 +120,8 @@ public sealed class RoomPropertyTests : IDisposable
     public void Only_permitted_users_write_and_a_guest_leaving_never_empties_the_value()
     {
         m_World.Enter();
-        var b = m_World.Joined("Ben", "hall"); // first in, so the master client
-        var a = m_World.Joined("Ana", "hall");
+        var b = m_World.Joined("Ben", "v3~hall"); // first in, so the master client
+        var a = m_World.Joined("Ana", "v3~hall");
         var roles = new SpaceRoles();
         var space = new SpaceInfo { Owner = "nobody" };
         space.SetRoles(roles);

@@ -1,6 +1,6 @@
 using Orvane.SDK.Systems;
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Shell.Activities;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Room.Rpc;
 using Tivra.Engine.Binding;
 using Tivra.Platform.Rooms;
@@ -28,7 +28,7 @@ public sealed class RpcServiceTests : IDisposable
     {
         var client = m_World.Connected(name);
         XRNetworkSystem system = m_World.NetworkSystem(client);
-        Assert.Equal(0, m_World.Run(client.JoinOrCreateAsync("hall")));
+        Assert.Equal(0, m_World.Join(client, "v3~hall"));
         var service = new RPCService(system);
         service.RegisterAllRPCPackages();
         var answers = new Recorder(RPCKey.QnAAnswer);

@@ -1,7 +1,7 @@
 using System.ComponentModel;
 using System.Net;
 using Qelt.AgoraUtil;
-using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.Services.App;
 using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -1,5 +1,5 @@
 using System.Net;
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
 using Tivra.Client.Services.Flags;
 using Tivra.Client.Services.Rating;

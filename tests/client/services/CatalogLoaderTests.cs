@@ -1,7 +1,7 @@
 using System.Net;
 using System.Text;
 using Tivra.Client.App;
-using Tivra.Client.App.Infrastructure.Config;
+using Tivra.Client.Infrastructure.Config;
 using Tivra.Client.Services.Content;
 using Tivra.Engine;
 using Tivra.Engine.Assets;

@@ -1,8 +1,8 @@
 using System.ComponentModel;
 using Qelt.GameServer.Model;
-using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Objects;
 using Tivra.Client.Objects.Library;
+using Tivra.Client.Services.App;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.Cloud;
 using Tivra.Client.Services.User;

@@ -1,5 +1,5 @@
 using System.ComponentModel;
-using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.Services.App;
 
 namespace Tivra.Client.Tests.Services;
 

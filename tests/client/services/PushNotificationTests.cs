@@ -4,9 +4,9 @@ using System.Text;
 using Newtonsoft.Json.Linq;
 using Orvane.SDK.OpenAPI;
 using Qelt.GameServer.API;
-using Tivra.Client.App.Infrastructure.Config;
-using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.Infrastructure.Config;
 using Tivra.Client.Messages;
+using Tivra.Client.Services.App;
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Services.Push;
 using Tivra.Client.Services.User;
@@ -96,6 +96,37 @@ public sealed class PushNotificationTests : IAsyncLifetime
         m_Network.Set(NetworkStatus.Wifi);
         m_World.Until(() => m_Lines.SkipWhile(l => l != "Network is reachable. Try to save device token.")
             .Any(l => l.StartsWith("Save fcm device token success", StringComparison.Ordinal)), seconds: 5);
+    }
+
+    [Fact]
+    public void A_device_started_again_is_not_handed_the_messages_it_saw_before_it_ended()
+    {
+        using var main = m_World.Enter();
+        m_World.SignIn(m_World.NewPerson("pia"));
+        var push = PushNotificationService.Instance!;
+        push.Initialize();
+        WaitForSaves(1);
+        // The device's token as a profile keeps it: the program below ends right after it has seen a message,
+        // before it asks again, and the next start reads the same folder.
+        var folder = Directory.CreateTempSubdirectory("tivra-push-").FullName;
+        try
+        {
+            var tokenPath = Path.Combine(folder, "push-token.txt");
+            File.WriteAllText(tokenPath, push.CurrentToken);
+            var service = new Uri(PushMessaging.ServiceAddress);
+            Send("ana is following you", "https://open.tivra.test/userprofile?xr_social_id=1");
+            using (var first = new PushMessaging(service, tokenPath))
+                Assert.Equal(1, m_World.Run(first.PollAsync()));
+
+            using var again = new PushMessaging(service, tokenPath);
+            Assert.Equal(0, m_World.Run(again.PollAsync()));
+            Send("New comment: hello", "https://open.tivra.test/userprofile?xr_social_id=1");
+            Assert.Equal(1, m_World.Run(again.PollAsync()));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     private int Saves() => m_Lines.Count(l => l.StartsWith("Save fcm device token success", StringComparison.Ordinal));

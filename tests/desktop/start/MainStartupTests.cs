@@ -1,5 +1,5 @@
 using SkiaSharp;
-using Tivra.Client.App.Infrastructure.Config;
+using Tivra.Client.Infrastructure.Config;
 using Tivra.Client.Screens.Startup;
 using Tivra.Client.Services.User;
 using Tivra.Client.UI.Dialogs;

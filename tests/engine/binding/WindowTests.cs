@@ -1,4 +1,5 @@
 using Tivra.Engine.Binding;
+using Tivra.Engine.UI;
 
 namespace Tivra.Engine.Tests.Binding;
 
@@ -193,6 +194,39 @@ public sealed class WindowTests : IDisposable
             states);
         Assert.Equal(WindowState.Hidden, window.State);
         Assert.Equal(default, window.RectTransform.AnchoredPosition);
+    }
+
+    [Fact]
+    public void A_leaving_window_lets_presses_through_and_takes_them_again_when_shown_but_not_if_it_never_did()
+    {
+        var manager = new Node("screen").AddComponent<WindowManager>();
+        var window = Make<SampleWindow>(manager, WindowType.Popup);
+        window.ExitAnimation = new FadeAnimation(fadeIn: false) { Duration = 0.2f };
+        window.Show();
+        Frames(1);
+        Assert.True(CanvasGroup.BlocksRaycastsAt(window.Node));
+
+        window.Hide();
+        Frames(1);
+        Assert.Equal(WindowState.ExitAnimationBegin, window.State);
+        Assert.False(CanvasGroup.BlocksRaycastsAt(window.Node));
+        // Shown again part-way through its exit, and after a whole one.
+        window.Show();
+        Frames(1);
+        Assert.True(CanvasGroup.BlocksRaycastsAt(window.Node));
+        window.Hide();
+        Frames(6);
+        window.Show();
+        Frames(1);
+        Assert.True(CanvasGroup.BlocksRaycastsAt(window.Node));
+
+        // A window made to let presses through keeps doing so after it left and came back.
+        window.CanvasGroup.BlocksRaycasts = false;
+        window.Hide();
+        Frames(6);
+        window.Show();
+        Frames(1);
+        Assert.False(CanvasGroup.BlocksRaycastsAt(window.Node));
     }
 
     [Fact]

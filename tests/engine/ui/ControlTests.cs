@@ -77,6 +77,24 @@ public sealed class ControlTests : IDisposable
     }
 
     [Fact]
+    public void A_drag_that_grabs_the_handle_off_its_middle_moves_the_value_by_the_fingers_travel()
+    {
+        var slider = m_Ui.Box("Slider", 100, 0, 200, 20).AddComponent<Slider>();
+        slider.HandleRect = m_Ui.Rect("Handle", slider.Node, 20, 20);
+        slider.Value = 0.5f;
+
+        // The handle's middle stands at 200; the press lands 8 px right of it and travels 40 px.
+        m_Ui.Click(208, 10);
+        Assert.Equal(0.5f, slider.Value, 3);
+        m_Ui.Drag(new(208, 10), new(248, 10));
+        Assert.Equal(0.7f, slider.Value, 3);
+
+        // A press on the bare track still jumps there.
+        m_Ui.Click(150, 10);
+        Assert.Equal(0.25f, slider.Value, 3);
+    }
+
+    [Fact]
     public void A_control_tints_its_graphic_for_hover_press_and_disabled_and_a_group_above_can_disable_it()
     {
         var box = m_Ui.Box("Button", 0, 0, 100, 40);

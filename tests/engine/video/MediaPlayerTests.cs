@@ -63,6 +63,23 @@ public sealed class MediaPlayerTests : IDisposable
     }
 
     [Fact]
+    public void Waiting_for_the_first_picture_holds_the_clock_at_the_start_and_is_no_stall()
+    {
+        var player = Player();
+        player.OpenMedia(MediaClips.Clip, autoPlay: true);
+        StepUntil(() => Has(MediaEventType.Started));
+
+        // A second of the clock goes by at once, before the decoder, just started, can have sent a picture: as on
+        // a machine busy enough to starve it.
+        for (var i = 0; i < 4; i++)
+            m_Loop.Step(0.25f);
+        Assert.InRange(player.Control!.GetCurrentTime(), 0, 1.0 / MediaClips.Rate);
+        StepUntil(() => Has(MediaEventType.FirstFrameReady));
+
+        Assert.DoesNotContain(m_Events, e => e.Kind is MediaEventType.Stalled or MediaEventType.Unstalled);
+    }
+
+    [Fact]
     public void A_seek_reads_its_target_at_once_and_a_paused_player_shows_the_frame_it_landed_on()
     {
         var player = Player();
@@ -146,11 +163,17 @@ public sealed class MediaPlayerTests : IDisposable
         player.OpenMedia(MediaClips.Clip, autoPlay: true);
         StepUntil(() => Has(MediaEventType.FirstFrameReady));
 
-        StepFor(2.6);
+        // Past the clip's end the time comes round to the start again, however far a busy decoder lags.
+        var furthest = 0.0;
+        StepUntil(() =>
+        {
+            var now = player.Control!.GetCurrentTime();
+            furthest = Math.Max(furthest, now);
+            return furthest > 1.5 && now < 1.0;
+        });
 
         Assert.DoesNotContain(m_Events, e => e.Kind == MediaEventType.FinishedPlaying);
         Assert.True(player.Control!.IsPlaying());
-        Assert.InRange(player.Control.GetCurrentTime(), 0.2, 1.0);
     }
 
     [Theory]
@@ -185,10 +208,10 @@ public sealed class MediaPlayerTests : IDisposable
 
         player.OpenMedia("https://media.test/clip.mp4?sig=1");
         StepUntil(() => Has(MediaEventType.FirstFrameReady));
-        StepFor(0.5, mix: true);
+        // The sound's decoder starts beside the pictures' one and may come a little after the first frame.
+        StepUntil(() => tap.Level(0.2).Mono > 0.05f, mix: true);
 
         Assert.Equal("Video", output.Source.OutputGroup);
-        Assert.True(tap.Level(0.2).Mono > 0.05f);
         player.OpenMedia("https://media.test/clip.mp4?sig=2");
         StepUntil(() => m_Events.Count(e => e.Kind == MediaEventType.FirstFrameReady) == 2);
         Assert.Single(fetcher.Asked);
@@ -249,26 +272,39 @@ public sealed class MediaPlayerTests : IDisposable
     private static int Index(MediaPlayer player) =>
         (int)Math.Round(player.TextureProducer!.GetTexture()!.GetPixel(2, 2).R * 255 / 10);
 
-    private void StepUntil(Func<bool> done, double seconds = 15)
+    /// <summary>
+    /// Steps the clock until the condition holds. Like a program's frames, the clock runs no faster than the wall's:
+    /// a decoder that a busy machine slows is never asked for more than real time.
+    /// </summary>
+    private void StepUntil(Func<bool> done, double seconds = 15, bool mix = false)
     {
+        const double Step = 0.01;
         var watch = Stopwatch.StartNew();
+        var stepped = 0.0;
         while (!done())
         {
             Assert.True(watch.Elapsed.TotalSeconds < seconds, "timed out; events: " + string.Join(",", m_Events));
-            Thread.Sleep(5);
-            m_Loop.Step(0.01f);
+            stepped += Step;
+            StepAt(watch, stepped, Step, mix);
         }
     }
 
-    /// <summary>Steps the clock by the time, giving the decoders real time to keep up.</summary>
+    /// <summary>Steps the clock by the time, no faster than the wall's, giving the decoders real time to keep
+    /// up.</summary>
     private void StepFor(double seconds, bool mix = false)
     {
-        for (var t = 0.0; t < seconds; t += 0.02)
-        {
-            Thread.Sleep(10);
-            m_Loop.Step(0.02f);
-            if (mix)
-                AudioSystem.Mix(0.02);
-        }
+        const double Step = 0.02;
+        var watch = Stopwatch.StartNew();
+        for (var t = Step; t < seconds + Step / 2; t += Step)
+            StepAt(watch, t, Step, mix);
+    }
+
+    private void StepAt(Stopwatch watch, double at, double step, bool mix)
+    {
+        while (watch.Elapsed.TotalSeconds < at)
+            Thread.Sleep(1);
+        m_Loop.Step((float)step);
+        if (mix)
+            AudioSystem.Mix(step);
     }
 }

@@ -47,6 +47,9 @@ public sealed class RexCourtJourney
         }
         await ana.Still("question");
 
+        // The question shows in the window as his voice begins; words said over it are an interruption, which a
+        // lone "yes" is not. Ana answers once he has finished and waits for her.
+        await ana.CharacterUntil("Rex", r => r.Waiting, "Rex to wait for Ana's answer");
         // The window shows no bubble of spoken words; the dialog server hears them whole.
         var session = (await ana.Character("Rex")).Session!;
         await ana.Ask("microphone", new JsonObject { ["play"] = "clip", ["path"] = spoken });

@@ -28,6 +28,12 @@ public sealed class TheoGalleryJourney
         await ben.InRoom("gallery");
         await ben.CharacterUntil("Theo", t => t.Ready, "Ben's Theo to be built");
         await ben.WalkTo(ChatbotPeople.BesideTheo, "Theo");
+        // Ana's program shows Ben's walk a little later than his own does: a tap on him opens his profile instead
+        // of walking her, so she taps once he stands at his place on her screen too.
+        var benId = await ben.SocialId();
+        await ana.AskUntil("players", list => list!.AsArray().Any(p => (string?)p!["socialId"] == benId &&
+            ChatbotPeople.Across(ChatbotPeople.Vector(p["position"]), ChatbotPeople.BesideTheo) < 0.35f),
+            "Ben at his place on Ana's screen", timeout: RoomPeople.Long);
 
         await ana.Ask("trigger-watch");
         await ana.Ask("chatbot-times");

@@ -191,9 +191,7 @@ public sealed class Person : IAsyncDisposable
     public async Task PutOffTheFirstVisitsPrompts(TimeSpan? timeout = null)
     {
         // Each prompt takes its taps once its entrance is over.
-        await WaitFor("Maybe later", timeout);
-        await Ask("frames", new JsonObject { ["count"] = 30 });
-        await Click("Maybe later");
+        await TapWhenSettled("Maybe later", timeout);
         await WaitFor(c => c.All(x => x.Text != "Maybe later"), "the tour question gone", timeout);
         await Ask("frames", new JsonObject { ["count"] = 30 });
         if ((await Find(text: "Not now")).Count > 0)
@@ -204,10 +202,44 @@ public sealed class Person : IAsyncDisposable
             new JsonObject { ["window"] = "SettingsAboutWindow", ["field"] = "m_BackBtn" }))!;
         var rect = back["rect"]!.AsArray();
         await ClickAt((float)rect[0]! + (float)rect[2]! / 2, (float)rect[1]! + (float)rect[3]! / 2);
-        await WaitFor("Not now", timeout);
-        await Ask("frames", new JsonObject { ["count"] = 30 });
-        await Click("Not now");
+        await TapWhenSettled("Not now", timeout);
         await WaitFor(c => c.All(x => x.Text != "Not now"), "the offer gone", timeout);
+    }
+
+    /// <summary>
+    /// Taps the control showing this text once its entrance is over: it stands where it stood a frame before, and a
+    /// tap on its middle lands on it and finds it willing. A button and its label are one control: the outermost.
+    /// </summary>
+    public async Task TapWhenSettled(string text, TimeSpan? timeout = null)
+    {
+        var clock = Stopwatch.StartNew();
+        var limit = timeout ?? DefaultTimeout;
+        JsonNode? before = null;
+        while (true)
+        {
+            var found = (await Ask("find", new JsonObject { ["text"] = text, ["hit"] = true }))!.AsArray();
+            var controls = found.Select(ToControl).ToList();
+            var outer = controls.Where(m => !controls.Any(o => o != m && m.Path.StartsWith(o.Path + "/"))).ToList();
+            if (outer.Count == 1)
+            {
+                var control = outer[0];
+                var entry = found[controls.IndexOf(control)]!;
+                var hit = (bool?)entry["hit"] == true || found.Any(f => (bool?)f!["hit"] == true &&
+                    ((string)f["path"]!).StartsWith(control.Path + "/", StringComparison.Ordinal));
+                if (hit && before is not null && JsonNode.DeepEquals(before, entry["rect"]))
+                {
+                    await ClickAt(control.X + control.Width / 2, control.Y + control.Height / 2);
+                    return;
+                }
+                before = hit ? entry["rect"]!.DeepClone() : null;
+            }
+            else
+                before = null;
+            if (clock.Elapsed > limit)
+                throw new TimeoutException($"{Name} waited {limit.TotalSeconds:0}s for '{text}' to settle; it " +
+                                           $"showed {found.ToJsonString()}");
+            await Send(new JsonObject { ["op"] = "frames", ["count"] = 1 });
+        }
     }
 
     /// <summary>Waits, frame by frame, until a control shows exactly this text.</summary>

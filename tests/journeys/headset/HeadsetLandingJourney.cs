@@ -59,9 +59,10 @@ public sealed class HeadsetLandingJourney
         Assert.Equal(code, (string?)await ana.Ask("clipboard"));
         await ana.Ask("frames", new JsonObject { ["count"] = 10 });
         await ana.Picture("05-device-code");
+        // The countdown goes on by itself: its text changes, however slowly the frames come.
         var first = await Text(ana, "CountDownTextField", s_Long);
-        await Task.Delay(TimeSpan.FromSeconds(2.2));
-        Assert.NotEqual(first, await Text(ana, "CountDownTextField", s_Long));
+        await ana.WaitFor(c => c.Any(x => x.Name == "CountDownTextField" && !string.IsNullOrEmpty(x.Text) &&
+                                          x.Text != first), "the countdown to go on", s_Long);
 
         // Its button opens the address of this journey's server, code filled in; the browser's form confirms it.
         await ana.Ask("aim", new JsonObject { ["hand"] = "right", ["name"] = "OpenUrlButton" });

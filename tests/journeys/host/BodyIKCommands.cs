@@ -15,8 +15,8 @@ namespace Tivra.Journeys.Host;
 /// the avatar, Euler degrees) for a number of frames and reads back the bones and the manager's state.
 /// "headset-body" reads, in the headset build, what the user's avatar follows: the eye and the tracked hands
 /// against the head and hand bones (world positions), which targets are valid, the eye height bias, whether the
-/// avatar is put together with its body IK following the right hand ("ready"), and whether the eye leaves her own
-/// head out now.
+/// avatar is put together with its body IK following the right hand at its whole weight ("ready"), and whether
+/// the eye leaves her own head out now.
 /// </summary>
 public sealed class BodyIKCommands
 {
@@ -86,9 +86,11 @@ public sealed class BodyIKCommands
             ["rightValid"] = provider.IsRightHandTargetValid,
             ["bias"] = provider.HeadIkBias.Y,
             ["playSpace"] = World(rig.Node),
+            // The arm's weight eases in over half a second once the hand is tracked: until it is whole, the hand
+            // bone stands between the animated pose and the controller.
             ["ready"] = avatar?.Controller is { IsReady: true } controller
                         && controller.Node.GetComponent<AvatarVRIK>()?.m_IK is { IsAlive: true } ik
-                        && ik.RightArm.PositionWeight > 0f,
+                        && ik.RightArm.PositionWeight > 0.999f,
             ["eyeInOwnHead"] = rig.IsEyeInOwnHead,
         };
     }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Tivra.Client.AI;
-using Tivra.Client.Avatar;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Chat;
 using Tivra.Engine;

@@ -4,8 +4,10 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Journeys.Host;
 
-/// <summary>A node on screen as a driver sees it: its name, path, text and rectangle in screen pixels (y up).</summary>
-public readonly record struct Control(string Name, string Path, string? Text, Rect Rect);
+/// <summary>
+/// A node on screen as a driver sees it: its name, path, text and rectangle in screen pixels (y up), and the node.
+/// </summary>
+public readonly record struct Control(string Name, string Path, string? Text, Rect Rect, Node Node);
 
 /// <summary>Walks every loaded scene's active nodes in tree order.</summary>
 public static class ControlTree
@@ -27,7 +29,7 @@ public static class ControlTree
     {
         if (!node.ActiveInHierarchy)
             yield break;
-        yield return new Control(node.Name, path, TextOf(node), RectOf(node));
+        yield return new Control(node.Name, path, TextOf(node), RectOf(node), node);
         foreach (var child in node.Children.ToArray())
         {
             foreach (var control in Walk(child, $"{path}/{child.Name}"))

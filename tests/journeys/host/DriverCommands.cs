@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.Services.App;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
@@ -108,6 +108,8 @@ public sealed class DriverCommands
     {
         var text = request["text"]?.GetValue<string>();
         var name = request["name"]?.GetValue<string>();
+        // Whether a tap on each one's middle lands on it: asked for the few controls a driver is about to tap.
+        var hit = request["hit"]?.GetValue<bool>() == true;
         var found = new JsonArray();
         foreach (var control in ControlTree.Walk())
         {
@@ -115,13 +117,18 @@ public sealed class DriverCommands
                 continue;
             if (name is not null && control.Name != name)
                 continue;
-            found.Add(new JsonObject
+            var entry = new JsonObject
             {
                 ["name"] = control.Name,
                 ["path"] = control.Path,
                 ["text"] = control.Text,
                 ["rect"] = new JsonArray(control.Rect.X, control.Rect.Y, control.Rect.Width, control.Rect.Height),
-            });
+            };
+            if (hit)
+                entry["hit"] = ControlTree.TakesTap(control.Node) &&
+                               control.Node.GetComponentInParent<Tivra.Engine.UI.Selectable>()?.IsInteractable() !=
+                               false;
+            found.Add(entry);
         }
         return found;
     }

@@ -1,10 +1,9 @@
 using System.Text.Json.Nodes;
-using Tivra.Client.App.Infrastructure.Diagnostics;
-using Tivra.Client.Features.Minigames;
 using Tivra.Client.Features.Rituals.Fortune;
 using Tivra.Client.Features.Rituals.Incense;
 using Tivra.Client.Features.Rituals.Moonblock;
 using Tivra.Client.Features.Rituals.Worship;
+using Tivra.Client.Infrastructure.Diagnostics;
 using Tivra.Client.Media.Audio;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.UI.Framework;

@@ -51,8 +51,9 @@ public sealed class BroadcastDeskJourney
         var tracked = (string?)following["tracked"];
         Assert.False(string.IsNullOrEmpty(tracked), following.ToJsonString());
 
-        // The trigger, undamped in its profile, zooms at 40 degrees a second: 60 held 1 s of the program's time
-        // (a loaded machine's frames run its clock slower than the wall's) gives 20.
+        // The trigger, undamped in its profile, zooms at 40 degrees a second of the program's time (a loaded
+        // machine's frames run its clock slower than the wall's): from 60, 1 s gives 20. The hold ends at the frame
+        // nearest the second, up to half a long frame either side, and the lens follows the time it was held.
         Assert.Equal(60.0, (double)following["fov"]!, 1);
         var hold = await cam.Ask("pad-hold", new JsonObject
         {
@@ -62,8 +63,9 @@ public sealed class BroadcastDeskJourney
         });
         await cam.Ask("frames", new JsonObject { ["count"] = 2 });
         var zoomed = (await cam.Ask("desk"))!;
-        Assert.True(Math.Abs((double)hold!["held"]! - 1.0) < 0.1, hold.ToJsonString());
-        Assert.InRange((double)zoomed["fov"]!, 18.0, 22.0);
+        var held = (double)hold!["held"]!;
+        Assert.True(Math.Abs(held - 1.0) < 0.17, hold.ToJsonString());
+        Assert.InRange((double)zoomed["fov"]!, 60.0 - 40.0 * held - 0.5, 60.0 - 40.0 * held + 0.5);
         await cam.Ask("frames", new JsonObject { ["count"] = 5 });
         await cam.Picture("output-zoomed", Output);
 

@@ -58,11 +58,10 @@ public sealed class BroadcastJourney
                                              (long?)LivePeople.Screen(l)?["uid"] == anaUid &&
                                              (long?)LivePeople.Screen(l)?["sequence"] > 0, "ana on ben's screen");
         await ben.Picture("screen-1");
-        await Task.Delay(TimeSpan.FromSeconds(1));
-        var second = (await ben.Ask("live"))!;
+        // The screen goes on showing what ana's camera sends: a later picture comes without anyone asking.
+        var shown = (long)LivePeople.Screen(first)!["sequence"]!;
+        await ben.LiveUntil(l => (long?)LivePeople.Screen(l)?["sequence"] > shown, "ben's screen to go on");
         await ben.Picture("screen-2");
-        Assert.True((long)LivePeople.Screen(second)!["sequence"]! > (long)LivePeople.Screen(first)!["sequence"]!,
-            $"ben's screen stood still: {first.ToJsonString()} then {second.ToJsonString()}");
 
         // Stop ends the broadcast: ana's window closes, ben's screen goes blank.
         await ana.Tap(LivePeople.Window, "m_BtnStop");

@@ -5,14 +5,16 @@ using System.Text.Json.Nodes;
 namespace Tivra.Journeys.Lobby;
 
 /// <summary>
-/// Two people in the lobby: ana finds bea by name, opens her profile and follows her, and bea's count says so. A
-/// follow sends no notification; a comment that names bea does, and her lobby shows the dot until she opens the
-/// inbox.
+/// Two people in the lobby: ana finds bea by name, opens her profile and follows her, and bea's count says so. The
+/// follow is pushed to bea's lobby as it happens; a comment that names bea reaches her inbox, and she learns of it
+/// when she signs in again. Each time the lobby shows the dot until she opens the inbox, and read stays read.
 /// </summary>
 public sealed class LobbyFollowJourney
 {
+    private const string FollowPush = "body: ana is following you";
+
     [Fact]
-    public async Task A_follows_B_from_her_profile_and_a_comment_for_B_shows_the_dot_until_the_inbox_is_opened()
+    public async Task A_follow_and_a_comment_for_B_show_her_the_dot_until_the_inbox_is_opened()
     {
         await using var journey = await Journey.StartAsync("lobby/follow");
         var bea = await LobbyPeople.AtHome(journey, "bea");
@@ -43,26 +45,39 @@ public sealed class LobbyFollowJourney
             "ana in bea's followers");
         await bea.Still("04-followers");
 
-        // The server sends nothing for a follow: bea starts again and the inbox has no dot.
+        // The follow is pushed to bea's lobby while she is in it.
+        await bea.WaitFor(c => c.Any(x => x.Name == "RedDot"), "the dot for the follow", LobbyPeople.Long);
+        Assert.Single(bea.Log, l => l.Message == FollowPush);
+        await bea.Still("05-follow-dot");
+
+        // She ends the program at once, before it asks for pushes again: the next start has the dot from her
+        // unread inbox, and opening it reads the follow, which that start is not handed once more.
         await bea.Kill();
         bea = await Restart(journey, "bea");
-        Assert.Empty(await bea.Find(name: "RedDot"));
-        await bea.Still("05-no-dot");
+        await ReadInbox(bea, "ana is following you", "06-follow-read");
 
-        // A comment that names bea is the notification there is; she learns of it when she signs in again.
+        // A comment that names bea reaches her inbox; she learns of it when she signs in again.
         await CommentFor(journey, "ana", "bea", "Lovely gallery, bea!");
         await bea.Kill();
         bea = await Restart(journey, "bea");
-        await bea.WaitFor(c => c.Any(x => x.Name == "RedDot"), "the unread dot", LobbyPeople.Long);
-        await bea.Still("06-dot");
-        await bea.ClickNamed("InboxToggle");
-        await bea.WaitFor("New comment: Lovely gallery, bea!", LobbyPeople.Long);
-        await bea.WaitFor(c => c.All(x => x.Name != "RedDot"), "the dot gone");
-        await bea.Still("07-inbox-read");
-        // Read stays read: another tab keeps the dot away.
+        await ReadInbox(bea, "New comment: Lovely gallery, bea!", "07-comment-read");
+        // Read stays read: another tab, and longer than the program takes between two asks for pushes, keep the
+        // dot away.
         await bea.ClickNamed("SpaceToggle");
-        await bea.Ask("frames", new JsonObject { ["count"] = 30 });
+        await bea.Ask("frames", new JsonObject { ["count"] = 140 });
         Assert.Empty(await bea.Find(name: "RedDot"));
+        Assert.DoesNotContain(bea.Log, l => l.Message == FollowPush);
+    }
+
+    // The dot shows until the inbox opens on the message, and goes once it is read.
+    private static async Task ReadInbox(Person person, string message, string step)
+    {
+        await person.WaitFor(c => c.Any(x => x.Name == "RedDot"), "the unread dot", LobbyPeople.Long);
+        await person.ClickNamed("InboxToggle");
+        await person.WaitFor(message, LobbyPeople.Long);
+        await person.WaitFor(c => c.All(x => x.Name != "RedDot"), "the dot gone");
+        await person.Still(step);
+        Assert.DoesNotContain(person.Log, l => l.Message == FollowPush);
     }
 
     // A later start goes straight to Home; the space offer comes again and is put off.
@@ -71,9 +86,7 @@ public sealed class LobbyFollowJourney
         var person = await journey.AddPersonAsync(name);
         await person.WaitFor(c => c.Any(x => x.Name == "MainPageWindow") &&
                                   c.All(x => x.Name != "SceneTransitionViewMobile"), "the lobby", LobbyPeople.Long);
-        await person.WaitFor("Not now", LobbyPeople.Long);
-        await person.Ask("frames", new JsonObject { ["count"] = 30 });
-        await person.Click("Not now");
+        await person.TapWhenSettled("Not now", LobbyPeople.Long);
         await person.WaitFor(c => c.All(x => x.Text != "Not now"), "the offer gone");
         return person;
     }

@@ -11,10 +11,12 @@ internal static class LobbyPeople
 
     /// <summary>
     /// Makes an account, signs it in through the form, saves an avatar and starts the program again, which takes
-    /// the remembered user straight to Home; the first visit's prompts are put off. <paramref name="beforeHome"/>
-    /// runs while the program is closed, once the account has its player (a journey granting it a right).
+    /// the remembered user straight to Home; the first visit's prompts are put off unless
+    /// <paramref name="putOffPrompts"/> is false. <paramref name="beforeHome"/> runs while the program is closed,
+    /// once the account has its player (a journey granting it a right).
     /// </summary>
-    public static async Task<Person> AtHome(Journey journey, string name, Action? beforeHome = null)
+    public static async Task<Person> AtHome(Journey journey, string name, Action? beforeHome = null,
+        bool putOffPrompts = true)
     {
         var (email, password) = await journey.SignUpAsync(name);
         var first = await journey.AddPersonAsync(name);
@@ -36,7 +38,8 @@ internal static class LobbyPeople
         var person = await journey.AddPersonAsync(name);
         await person.WaitFor(c => c.Any(x => x.Name == "HomeActivity_Default") &&
                                   c.All(x => x.Name != "SceneTransitionViewMobile"), "Home", Long);
-        await person.PutOffTheFirstVisitsPrompts(Long);
+        if (putOffPrompts)
+            await person.PutOffTheFirstVisitsPrompts(Long);
         return person;
     }
 

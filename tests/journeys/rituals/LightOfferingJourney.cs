@@ -7,7 +7,8 @@ namespace Tivra.Journeys.Rituals;
 /// <summary>
 /// Ana buys a light offering at the temple's lamp with the journey's HTTP client as her browser: the checkout page
 /// she is handed is paid after the store's next poll, the lamp lights, the order shows paid with her masked name,
-/// its reward opens the dressing room, and the lamp is lit for her at once on her next visit while Ben's stays dark.
+/// its reward opens the dressing room on the blessing pack it unlocked, marked new, and the lamp is lit for her at
+/// once on her next visit while Ben's stays dark.
 /// </summary>
 public sealed class LightOfferingJourney
 {
@@ -138,6 +139,9 @@ public sealed class LightOfferingJourney
         await ana.Picture("dressing-dialog");
         await ana.Click("OK");
         await ana.WaitFor(c => c.Any(x => x.Name == "AvatarCreationActivity_Default"), "the avatar editor",
+            TimeSpan.FromSeconds(40));
+        // The reward shows as granted: the editor opens on the backpacks, the new blessing pack marked as new.
+        await ana.WaitFor(c => c.Any(x => x.Name == "NewItemIcon"), "the new-item mark of the reward",
             TimeSpan.FromSeconds(40));
         await ana.Ask("frames", new JsonObject { ["count"] = 30 });
         await ana.Picture("dressing-room");

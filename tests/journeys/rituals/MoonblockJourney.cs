@@ -88,8 +88,11 @@ public sealed class MoonblockJourney
             timeout: TimeSpan.FromSeconds(15),
             arguments: new JsonObject { ["tournament"] = tournament, ["fortune"] = fortune });
 
-    // Shakes until the pair leaves the hands, then waits for both to rest and the window to show the answer.
-    internal static async Task<JsonNode> Cast(Person person, bool tournament = false, string? inFlight = null)
+    // Shakes until the pair leaves the hands, then waits for both to rest and the window to show the answer. A cast
+    // that costs a tournament's last life ends the turn: the turn-end window follows the answer as soon as the
+    // server has taken the life, often within the frame, so the answer's window may never be read.
+    internal static async Task<JsonNode> Cast(Person person, bool tournament = false, string? inFlight = null,
+        bool mayEndTurn = false)
     {
         // Two frames of shaking throw the pair; the picture follows at once, while the blocks fly.
         await person.Shake(frames: 2);
@@ -99,7 +102,9 @@ public sealed class MoonblockJourney
             "the blocks thrown", timeout: TimeSpan.FromSeconds(5),
             arguments: new JsonObject { ["tournament"] = tournament });
         Assert.False((bool)thrown!["automatic"]!, "the thrown blocks do not step the physics themselves");
-        return (await person.AskUntil("moonblock", m => (bool)m!["resultShown"]!, "the answer in the window",
+        return (await person.AskUntil("moonblock",
+            m => (bool)m!["resultShown"]! || mayEndTurn && (bool?)m["turnEnd"] == true,
+            mayEndTurn ? "the answer in the window or the turn's end" : "the answer in the window",
             timeout: TimeSpan.FromSeconds(15), arguments: new JsonObject { ["tournament"] = tournament }))!;
     }
 

@@ -35,12 +35,13 @@ public sealed class MoonblockTournamentJourney
         command.ExecuteNonQuery();
     }
 
-    // Casts once with a seed and answers what the window read; "Cast again" readies the next pair.
-    private static async Task<string> CastSeeded(Person person, int seed)
+    // Casts once with a seed and answers what the window read; "Cast again" readies the next pair. The last life's
+    // cast ends the turn.
+    private static async Task<string> CastSeeded(Person person, int seed, bool last = false)
     {
         await person.Ask("moonblock-seed", new JsonObject { ["seed"] = seed });
         var before = (await Moonblock(person, tournament: true))!["answers"]!.AsArray().Count;
-        await Cast(person, tournament: true);
+        await Cast(person, tournament: true, mayEndTurn: last);
         var state = await person.AskUntil("moonblock", m => m!["answers"]!.AsArray().Count > before,
             "the cast's answer", arguments: new JsonObject { ["tournament"] = true });
         return (string)state!["answers"]!.AsArray()[^1]!;
@@ -84,7 +85,7 @@ public sealed class MoonblockTournamentJourney
 
         Assert.Equal("No", await CastSeeded(ana, TournamentSeeds.No));
         await ana.Click("Cast again");
-        Assert.Equal("AskAgain", await CastSeeded(ana, TournamentSeeds.AskAgain));
+        Assert.Equal("AskAgain", await CastSeeded(ana, TournamentSeeds.AskAgain, last: true));
         var ended = await Tournament(ana, m => (bool)m["turnEnd"]!, "the turn-end window");
         await ana.Picture("turn-end");
         var flags = Flags(journey);

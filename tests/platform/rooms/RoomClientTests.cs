@@ -18,7 +18,7 @@ public sealed class RoomClientTests : IDisposable
         SynchronizationContext.SetSynchronizationContext(null);
     }
 
-    private RoomClient Joined(string name, string room = "plaza") => Keep(m_Server.Joined(name, room));
+    private RoomClient Joined(string name, string room = "v3~plaza") => Keep(m_Server.Joined(name, room));
 
     private RoomClient Keep(RoomClient client)
     {
@@ -42,7 +42,7 @@ public sealed class RoomClientTests : IDisposable
         m_Server.Enter();
         var token = m_Server.Token("Ana");
         var a = Keep(m_Server.Connected("Ana", token));
-        Assert.Equal(0, m_Server.Run(a.JoinOrCreateAsync("plaza")));
+        Assert.Equal(0, m_Server.Join(a, "v3~plaza"));
         var b = Joined("Ben");
         m_Server.Until(() => a.Players.Count == 2, "Ana to see Ben");
 
@@ -53,7 +53,7 @@ public sealed class RoomClientTests : IDisposable
         Assert.False(b.IsMasterClient);
 
         var twin = Keep(m_Server.Connected("Ana again", token));
-        Assert.Equal(RoomCodes.JoinFailedFoundActiveJoiner, m_Server.Run(twin.JoinOrCreateAsync("plaza")));
+        Assert.Equal(RoomCodes.JoinFailedFoundActiveJoiner, m_Server.Run(twin.JoinOrCreateAsync("v3~plaza")));
         Assert.Equal(RoomClientState.ConnectedToMaster, twin.State);
     }
 

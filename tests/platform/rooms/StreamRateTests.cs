@@ -21,8 +21,8 @@ public sealed class StreamRateTests : IDisposable
     public void The_controller_streams_at_the_stream_rate_through_a_disabled_observer_and_the_others_read_in_order()
     {
         m_Server.Enter();
-        var a = Keep(m_Server.Joined("Ana", "stream"));
-        var b = Keep(m_Server.Joined("Ben", "stream"));
+        var a = Keep(m_Server.Joined("Ana", "v3~stream"));
+        var b = Keep(m_Server.Joined("Ben", "v3~stream"));
         var own = a.Instantiate(Beacon.Path, Vector3.Zero, Quaternion.Identity).GetComponent<RoomView>()!;
         m_Server.Until(() => b.Views.ContainsKey(own.ViewId), "Ben to create Ana's beacon");
         var beacon = b.Views[own.ViewId].Node.GetComponent<Beacon>()!;

@@ -13,7 +13,7 @@ namespace Tivra.Platform.Tests.Rooms;
 /// <summary>A member that joins and never reads must not hold up its room: its bounded queue gets it dropped.</summary>
 public sealed class StuckMemberTests : IDisposable
 {
-    private const string Room = "busy";
+    private const string Room = "v3~busy";
     private const int PayloadBytes = 4096;
 
     private readonly LogLines m_Logs = new();
@@ -54,6 +54,7 @@ public sealed class StuckMemberTests : IDisposable
             return book;
         }).ToArray();
         var token = m_Server.Token("Stuck");
+        m_Server.Book(token, Room);
         using var stuck = m_Server.Run(Task.Run(() => JoinAndNeverRead(token, sender.Region)));
         m_Server.Until(() => healthy.All(c => c.Players.Any(p => p.Nickname == "Stuck")), "the stuck member");
         var stuckActor = healthy[0].Players.Single(p => p.Nickname == "Stuck").ActorNumber;

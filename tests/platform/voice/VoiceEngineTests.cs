@@ -203,7 +203,9 @@ public sealed class VoiceEngineTests
             var benChannel = ben.Channel(Room);
             ana.Join(ana.Channel(Room));
             ben.Join(benChannel);
-            await world.Until(() => ben.Lines.Any(l => l.StartsWith("account", StringComparison.Ordinal)), "ana");
+            // Ben may hear of ana before her own join is confirmed to her: her id is known only after both.
+            await world.Until(() => ben.Lines.Any(l => l.StartsWith("account", StringComparison.Ordinal)) &&
+                ana.Lines.Any(l => l.StartsWith("joined ", StringComparison.Ordinal)), "ana");
             benChannel.SetRemoteVoicePosition(ana.Uid, 0, 100);
 
             await Mix(world, 5, () => tap.Level(0.2, RemoteVoiceGroup).Mono > 0.2f, "ana's voice");
@@ -241,7 +243,8 @@ public sealed class VoiceEngineTests
         var channel = ana.Channel(Room);
         ana.Join(channel);
         ben.Join(ben.Channel(Room));
-        await world.Until(() => ana.Lines.Any(l => l.StartsWith("account", StringComparison.Ordinal)), "ben");
+        await world.Until(() => ana.Lines.Any(l => l.StartsWith("account", StringComparison.Ordinal)) &&
+            ben.Lines.Any(l => l.StartsWith("joined ", StringComparison.Ordinal)), "ben");
         var benUid = ben.Uid;
         ana.Lines.Clear();
 

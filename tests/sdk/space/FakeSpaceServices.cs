@@ -43,7 +43,12 @@ internal sealed class FakeSpaceServices : ISpaceServices
         return Task.FromResult(DescriptorAnswer(spaceID));
     }
 
-    public Task<Dictionary<string, int>?> GetRegionPings() => Task.FromResult(Pings);
+    /// <summary>The measuring ends cancelled, as when its time-out passes while a region is being pinged.</summary>
+    public bool PingsTimeOut { get; set; }
+
+    public Task<Dictionary<string, int>?> GetRegionPings() => PingsTimeOut
+        ? Task.FromCanceled<Dictionary<string, int>?>(new CancellationToken(canceled: true))
+        : Task.FromResult(Pings);
 
     public Task<BookingRoomResponseData?> Booking(BookingRoomRequest request)
     {

@@ -115,6 +115,23 @@ public sealed class JoinSpaceTests : SpaceSystemFixture
         Assert.Empty(Failures);
     }
 
+    [Theory]
+    [InlineData("none")]
+    [InlineData("empty")]
+    [InlineData("timed out")]
+    public void Without_pings_the_join_books_in_the_fallback_region_and_goes_online(string pings)
+    {
+        Services.Pings = pings == "empty" ? [] : null;
+        Services.PingsTimeOut = pings == "timed out";
+
+        Assert.Equal(NetworkFailureReason.Ok, Run(() => System.JoinSpace_Reason("cafe", "", "")));
+
+        Assert.Equal(new Dictionary<string, int> { ["jp"] = 1 }, Assert.Single(Services.BookingRequests).regions);
+        Assert.Single(Services.OnlineBookings);
+        Assert.Equal(Status.InSpace, System.joinSpaceStatus);
+        Assert.Empty(Failures);
+    }
+
     [Fact]
     public void A_join_by_room_id_asks_for_the_empty_space_and_books_the_room_alone()
     {

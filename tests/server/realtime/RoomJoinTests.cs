@@ -8,7 +8,7 @@ namespace Tivra.Server.Tests.Realtime;
 /// </summary>
 public sealed class RoomJoinTests : IAsyncLifetime
 {
-    private const string Room = "plaza";
+    private const string Room = "v3~plaza";
     private const int Clients = 16;
 
     private readonly ServerFixture m_Server = new();
@@ -70,7 +70,14 @@ public sealed class RoomJoinTests : IAsyncLifetime
     {
         var tokens = new List<string>();
         for (var i = 0; i < count; i++)
-            tokens.Add((await m_Server.NewUser("room" + i)).AccessToken!);
+        {
+            var token = (await m_Server.NewUser("room" + i)).AccessToken!;
+            // Every room is joined with a booked seat.
+            (await m_Server.Send(HttpMethod.Post, "game/@/secure/api/room_system/booking_by_specific_room",
+                ServerFixture.Json(new Newtonsoft.Json.Linq.JObject { ["room_id"] = Room }), token))
+                .AssertStatus(System.Net.HttpStatusCode.OK);
+            tokens.Add(token);
+        }
         var wires = await Task.WhenAll(tokens.Select(t => RoomWire.Open(m_Server.Server.BaseAddress, t)));
         m_Wires.AddRange(wires);
         return [.. wires];

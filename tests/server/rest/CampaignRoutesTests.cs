@@ -84,7 +84,14 @@ public sealed class CampaignRoutesTests : IAsyncLifetime
     {
         var owner = (await m_Server.NewUser("olga")).AccessToken!;
         var other = (await m_Server.NewUser("omar")).AccessToken!;
-        var series = "series/quiz_s_" + await Xrid(owner);
+        var away = (await m_Server.NewUser("eve")).AccessToken!;
+        // The quizzes stand in olga's space; those who answer them are in its room.
+        var made = await m_Server.Send(HttpMethod.Post, "game/@/secure/api/space_system/create_space",
+            Json(new JObject { ["template_space_id"] = "template-room", ["space_name"] = "Quiz hall" }), owner);
+        var space = (string)made.AssertStatus(HttpStatusCode.OK).Json["data"]!["space_id"]!;
+        await using var olgaIn = await InSpace(owner, space);
+        await using var omarIn = await InSpace(other, space);
+        var series = $"series/quiz_{space}_" + await Xrid(owner);
         // Nobody takes the id the owner will ask for, before or after them.
         Assert.Equal(HttpStatusCode.Forbidden,
             (await Post(other, series, new { entity_ids = new[] { "q9" } })).Status);
@@ -100,6 +107,11 @@ public sealed class CampaignRoutesTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.OK, (await Post(other, series + "/q2/score", new { score = 1 })).Status);
         Assert.Equal(HttpStatusCode.OK, (await Post(owner, series + "/q1/score", new { })).Status);
         Assert.Equal(HttpStatusCode.BadRequest, (await Post(owner, series + "/q9/score", new { score = 1 })).Status);
+        // Someone who is not in the space scores nothing, whatever they claim; nor once they have left.
+        Assert.Equal(HttpStatusCode.Forbidden, (await Post(away, series + "/q1/score", new { score = 1 })).Status);
+        await omarIn.Leave();
+        await Until(() => omarIn.Frames.Any(f => f.FrameKind == Protocol.Rooms.RoomFrameKind.Left), "omar to leave");
+        Assert.Equal(HttpStatusCode.Forbidden, (await Post(other, series + "/q2/score", new { score = 1 })).Status);
         var ranking = (await Get(series + "/ranking/personal")).Json["data"]!["ranking_list"]!;
         Assert.Equal([("omar", 1, 2), ("olga", 2, 0)],
             ranking.Select(r => ((string?)r["name"], (int)r["ranking"]!, (int?)r["score"] ?? 0)));
@@ -123,6 +135,19 @@ public sealed class CampaignRoutesTests : IAsyncLifetime
         Assert.Equal(status,
             (await Post(owner, "series/quiz_s_" + await Xrid(owner), new { entity_ids = new[] { flag } })).Status);
     }
+
+    // Books the space's room and joins it on the room hub; the wire keeps the player there.
+    private async Task<Realtime.RoomWire> InSpace(string token, string space)
+    {
+        (await m_Server.Send(HttpMethod.Post, "game/@/secure/api/room_system/booking_by_space",
+            Json(new JObject { ["space_id"] = space }), token)).AssertStatus(HttpStatusCode.OK);
+        var wire = await Realtime.RoomWire.Open(m_Server.Server.BaseAddress, token);
+        await wire.Join("global", "space~" + space, "me");
+        await Until(() => wire.Joins.Count == 1, "the room join");
+        return wire;
+    }
+
+    private static Task Until(Func<bool> condition, string what) => Voice.VoiceHubTests.Until(condition, what);
 
     private async Task<string> Xrid(string token) =>
         (string)(await m_Server.Send(HttpMethod.Get, "game/@/secure/api/kvn/getProfileInfo", bearer: token))

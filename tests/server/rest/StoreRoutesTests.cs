@@ -163,7 +163,7 @@ public sealed class StoreRoutesTests : IAsyncLifetime
         var redeemed = await m_Server.Send(HttpMethod.Post, "game/@/secure/api/v3/redeem/check",
             Json(new { redeem_code = code }), ana);
         redeemed.AssertStatus(HttpStatusCode.OK);
-        Assert.Equal("https://open.tivra.test/dressingroom?page=Apparels",
+        Assert.Equal("https://open.tivra.test/dressingroom?page=Apparels&tab=back&content=hum_f01_back_004",
             (string?)redeemed.Json["data"]!["redeem_item"]!["deep_link"]);
         var ben = (await m_Server.NewUser("ben")).AccessToken!;
         (await m_Server.Send(HttpMethod.Post, "game/@/secure/api/v3/redeem/check",

@@ -34,7 +34,9 @@ public sealed class RoomTrustTests : IAsyncLifetime
     {
         var (ana, mal, ben) = (await Wire("ana"), await Wire("mallory"), await Wire("ben"));
 
-        // No booking, a wrong password, or another account's booking: refused by the hub, nothing joined.
+        // No booking, a wrong password, or another account's booking: refused by the hub, nothing joined. A name
+        // that no booking route hands out is no room at all.
+        Assert.Equal(RoomCodes.GameClosed, await Refused(mal, "hall"));
         Assert.Equal(RoomCodes.GameClosed, await Refused(mal, "space~studio"));
         Assert.Equal(6006, await BookSpace(mal, "studio", "1111"));
         Assert.Equal(RoomCodes.GameClosed, await Refused(mal, "space~studio"));
@@ -172,6 +174,36 @@ public sealed class RoomTrustTests : IAsyncLifetime
         await olga.Call("Destroy", picture);
         await Until(() => ben.Frames.Any(f => f.FrameKind == RoomFrameKind.Destroyed && f.ViewId == picture),
             "the host's removal");
+    }
+
+    [Fact]
+    public async Task A_master_silent_for_the_set_time_is_replaced_by_the_next_player_heard_from()
+    {
+        var (_, space) = await Owner("olga");
+        var room = "space~" + space;
+        var (ben, cai, mal) = (await Booked("ben", room), await Booked("cai", room), await Booked("mallory", room));
+        foreach (var wire in new[] { ben, cai, mal })
+            await Join(wire, room);
+        Assert.Equal(ben.Actor, mal.Joins[^1].Code);
+        var silence = new ServerLimits().MasterSilence;
+
+        // Just short of the silence the master keeps the role; once it has passed, the role goes to the first
+        // player after the master in actor order that the server heard from lately, and to nobody else.
+        m_Server.Clock.Advance(silence - TimeSpan.FromMilliseconds(1));
+        await mal.Call("ClaimMaster");
+        await Write(mal, mal.Actor, Table("pose", "early"));
+        m_Server.Clock.Advance(TimeSpan.FromMilliseconds(1));
+        // Calls on two connections arrive in no set order: cai's ping is heard once its answer has come.
+        var ping = cai.NextRequest();
+        await cai.Call("Ping", ping);
+        await Until(() => cai.ReplyTo(ping) is not null, "cai's ping to be heard");
+        await mal.Call("ClaimMaster");
+        await Write(mal, mal.Actor, Table("pose", "late"));
+        Assert.DoesNotContain(mal.Frames, f => f.FrameKind == RoomFrameKind.MasterChanged);
+
+        await cai.Call("ClaimMaster");
+        await Until(() => mal.Frames.Any(f => f.FrameKind == RoomFrameKind.MasterChanged && f.Actor == cai.Actor),
+            "cai to take the silent master's role");
     }
 
     [Fact]

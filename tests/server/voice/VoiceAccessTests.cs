@@ -38,7 +38,6 @@ public sealed class VoiceAccessTests : IAsyncLifetime
         // The game server's channel commands hold the same rule, whichever name the room's channel is asked by.
         Assert.Equal(403, (int)(await Command(ben, "vivoxJoin", new JObject { ["RoomName"] = room }))["code"]!);
         Assert.Equal(403, (int)(await Command(ben, "chatZoneJoin", new JObject { ["ChannelName"] = room }))["code"]!);
-        Assert.NotNull((await Command(ben, "chatZoneJoin", new JObject { ["ChannelName"] = "zone-1" }))["Token"]);
 
         // A token outlives the visit: once out of the room, it opens the channel no more.
         await wire.Leave();
@@ -49,6 +48,49 @@ public sealed class VoiceAccessTests : IAsyncLifetime
         await VoiceHubTests.Until(() => line.Events.Count > 0, "the answer");
         Assert.Equal((VoiceEventKind.JoinFailed, (int)VoiceError.JoinRejected),
             (line.Events.Single().EventKind, line.Events.Single().Code));
+    }
+
+    [Fact]
+    public async Task A_chat_zones_channel_is_its_rooms_own_and_held_only_while_in_the_room()
+    {
+        const string Bench = "garden-bench";
+        var (ana, ben, cai, mal) = (await VoicePerson.New(m_Server, "ana"), await VoicePerson.New(m_Server, "ben"),
+            await VoicePerson.New(m_Server, "cai"), await VoicePerson.New(m_Server, "mallory"));
+        var (_, anaWire, space) = await ana.EnterOwn();
+        m_Open.Add(anaWire);
+        m_Open.Add((await ben.Enter(space)).Wire);
+        m_Open.Add((await InRoom(cai)).Wire);
+
+        // The room's members share the zone's channel; the same zone of another room is another channel; a person
+        // in no room gets none, and nobody gets a zone's channel by its name.
+        var zones = new List<JObject>();
+        foreach (var person in new[] { ana, ben, cai })
+            zones.Add(await Command(person, "chatZoneJoin", new JObject { ["ChannelName"] = Bench }));
+        Assert.All(zones, zone => Assert.Equal(Bench, (string?)zone["OriginName"]));
+        var channel = (string)zones[0]["ChannelName"]!;
+        Assert.Equal(channel, (string?)zones[1]["ChannelName"]);
+        Assert.NotEqual(channel, (string?)zones[2]["ChannelName"]);
+        Assert.Equal(403, (int)(await Command(mal, "chatZoneJoin", new JObject { ["ChannelName"] = Bench }))["code"]!);
+        var named = await VoicePerson.Token(m_Server, mal.Access,
+            new JObject { ["app_id"] = VoicePerson.AppId, ["channel_id"] = channel });
+        Assert.Equal(HttpStatusCode.Forbidden, named.Status);
+
+        var anaLine = await Line();
+        var caiLine = await Line();
+        await anaLine.Join(channel, (string)zones[0]["Token"]!, ana.Account);
+        await caiLine.Join(channel, (string)zones[2]["Token"]!, cai.Account);
+        await VoiceHubTests.Until(() => caiLine.Events.Count > 0 && anaLine.Events.Count > 0, "both answers");
+        Assert.Equal(VoiceEventKind.Joined, anaLine.Events.First().EventKind);
+        Assert.Equal((VoiceEventKind.JoinFailed, (int)VoiceError.ChannelMismatch),
+            (caiLine.Events.Single().EventKind, caiLine.Events.Single().Code));
+
+        // Out of the room, out of its zone.
+        await anaWire.Leave();
+        await VoiceHubTests.Until(() => anaWire.Frames.Any(f => f.FrameKind == Protocol.Rooms.RoomFrameKind.Left),
+            "ana to leave the room");
+        m_Server.Clock.Advance(TimeSpan.FromSeconds(5));
+        await VoiceHubTests.Until(() => anaLine.First(VoiceEventKind.TokenExpired) != null, "ana to be put out");
+        Assert.Equal(channel, anaLine.First(VoiceEventKind.TokenExpired)!.Channel);
     }
 
     [Fact]
@@ -99,6 +141,50 @@ public sealed class VoiceAccessTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_rooms_channel_carries_everyones_voice_but_only_the_cameras_its_space_lets_broadcast()
+    {
+        var ana = await VoicePerson.New(m_Server, "ana");
+        var ben = await VoicePerson.New(m_Server, "ben");
+        var (room, anaWire, space) = await ana.EnterOwn();
+        m_Open.Add(anaWire);
+        var settings = await m_Server.Send(HttpMethod.Post, $"game/@/secure/api/v3/space/{space}/attribute",
+            ServerFixture.Json(new JObject
+            {
+                ["attributes"] = new JObject
+                {
+                    ["live_streaming"] = new JObject
+                    {
+                        ["publish_policy"] = 0,
+                        ["users_allowed_to_publish"] = new JArray("someone-else"),
+                    },
+                },
+            }), ana.Access);
+        settings.AssertStatus(HttpStatusCode.OK);
+        m_Open.Add((await ben.Enter(space)).Wire);
+
+        var anaLine = await Line();
+        var benLine = await Line();
+        await anaLine.Join(room, await ana.TokenFor(room), ana.Account);
+        await anaLine.SubscribeVideo(room, true);
+        await benLine.Join(room, await ben.TokenFor(room), ben.Account);
+        await benLine.SubscribeVideo(room, true);
+        await VoiceHubTests.Until(() => anaLine.First(VoiceEventKind.UserJoined) != null, "ben to join");
+
+        byte[] picture = [0xFF, 0xD8, 0xFF, 0xD9];
+        await benLine.SendVideo(room, 1, picture, picture);
+        await benLine.Send(room, 1, [1, 2, 3]);
+        await anaLine.SendVideo(room, 1, picture, picture);
+        await VoiceHubTests.Until(() => benLine.First(VoiceEventKind.VideoFrame) != null, "the owner's camera");
+        await benLine.Leave(room);
+        await VoiceHubTests.Until(() => anaLine.First(VoiceEventKind.UserOffline) != null, "ben to leave");
+
+        // Ben speaks like everyone, but the space broadcasts only its owner's and the listed publishers' cameras.
+        Assert.Equal([1, 2, 3], anaLine.First(VoiceEventKind.Frame)!.Data);
+        Assert.Empty(anaLine.Of(VoiceEventKind.VideoFrame));
+        Assert.Empty(anaLine.Of(VoiceEventKind.VideoState));
+    }
+
+    [Fact]
     public async Task One_connection_holds_a_bounded_number_of_channels()
     {
         var ana = await VoicePerson.New(m_Server, "ana");
@@ -127,17 +213,8 @@ public sealed class VoiceAccessTests : IAsyncLifetime
     // A space of the person's own, booked and joined on the room hub.
     private async Task<(string Room, RoomWire Wire)> InRoom(VoicePerson person)
     {
-        var made = await m_Server.Send(HttpMethod.Post, "game/@/secure/api/space_system/create_space",
-            ServerFixture.Json(new JObject { ["template_space_id"] = "template-room", ["space_name"] = "Own" }),
-            person.Access);
-        var space = (string)made.Json["data"]!["space_id"]!;
-        var booked = await m_Server.Send(HttpMethod.Post, "game/@/secure/api/room_system/booking_by_space",
-            ServerFixture.Json(new JObject { ["space_id"] = space }), person.Access);
-        var room = (string)booked.Json["data"]!["room_properties"]!["room_id"]!;
-        var wire = await RoomWire.Open(m_Server.Server.BaseAddress, person.Access);
+        var (room, wire, _) = await person.EnterOwn();
         m_Open.Add(wire);
-        await wire.Join("global", room, "me");
-        await VoiceHubTests.Until(() => wire.Joins.Count == 1, "the room join");
         return (room, wire);
     }
 

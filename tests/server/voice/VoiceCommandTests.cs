@@ -16,6 +16,8 @@ public sealed class VoiceCommandTests : IAsyncLifetime
     public async Task Login_and_joins_answer_exactly_their_records_keys_with_tokens_that_open_the_hub()
     {
         var ana = await VoicePerson.New(m_Server, "ana");
+        var (_, wire, _) = await ana.EnterOwn();
+        await using var inRoom = wire;
         var login = await Command(ana, "vivoxLogin", new JObject { ["AppId"] = "app" });
         Assert.Equal(["UserId", "ServerUri", "Issuer", "Domain", "HangOver", "NoiseFloor", "Sensitivity", "Token",
             "TokenExp"], Keys(login));
@@ -47,7 +49,7 @@ public sealed class VoiceCommandTests : IAsyncLifetime
         // Both channel tokens are voice tokens of the hub's own key.
         await using var line = await VoiceLine.Open(m_Server.Server.BaseAddress);
         await line.Join("x-room", (string)join["Token"]!, ana.Account);
-        await line.Join("zone-7", (string)zone["Token"]!, ana.Account);
+        await line.Join((string)zone["ChannelName"]!, (string)zone["Token"]!, ana.Account);
         await line.Join("y-room", (string)login["Token"]!, ana.Account);
         await VoiceHubTests.Until(() => line.Events.Count == 3, "three answers");
         Assert.Equal([VoiceEventKind.Joined, VoiceEventKind.Joined, VoiceEventKind.JoinFailed],

@@ -119,4 +119,28 @@ public sealed record VoicePerson(ServerFixture Server, string Access, string Acc
         reply.AssertStatus(System.Net.HttpStatusCode.OK);
         return (string)reply.Json["data"]!["token"]!;
     }
+
+    /// <summary>Joins the room of the space on the room hub after booking it; the wire keeps the person
+    /// there.</summary>
+    public async Task<(string Room, Realtime.RoomWire Wire)> Enter(string space)
+    {
+        var booked = await Server.Send(HttpMethod.Post, "game/@/secure/api/room_system/booking_by_space",
+            ServerFixture.Json(new JObject { ["space_id"] = space }), Access);
+        var room = (string)booked.Json["data"]!["room_properties"]!["room_id"]!;
+        var wire = await Realtime.RoomWire.Open(Server.Server.BaseAddress, Access);
+        await wire.Join("global", room, "me");
+        await VoiceHubTests.Until(() => wire.Joins.Count == 1, "the room join");
+        return (room, wire);
+    }
+
+    /// <summary>Makes a space of the person's own and enters its room.</summary>
+    public async Task<(string Room, Realtime.RoomWire Wire, string Space)> EnterOwn()
+    {
+        var made = await Server.Send(HttpMethod.Post, "game/@/secure/api/space_system/create_space",
+            ServerFixture.Json(new JObject { ["template_space_id"] = "template-room", ["space_name"] = "Own" }),
+            Access);
+        var space = (string)made.Json["data"]!["space_id"]!;
+        var (room, wire) = await Enter(space);
+        return (room, wire, space);
+    }
 }

@@ -311,9 +311,9 @@ public sealed class AvatarController : Component
     {
         var skins = m_SkinManager!;
         skins.SetVisible(true, true);
-        yield return editor.SaveCaches(format);
-        // Hidden again while the load still runs; once it has ended the avatar keeps the visibility asked for.
-        skins.SetVisible(IsReady && IsVisiable, true);
+        // Hidden again as soon as it is packed, while the load still runs; once the load has ended the avatar keeps
+        // the visibility asked for. The file is written off the main thread meanwhile.
+        yield return editor.SaveCaches(format, () => skins.SetVisible(IsReady && IsVisiable, true));
         var path = skins.loadAvatarResult.cachePath;
         if (string.IsNullOrEmpty(path))
         {

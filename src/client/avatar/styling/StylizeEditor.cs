@@ -92,23 +92,26 @@ public sealed class StylizeEditor : Component
         System.IO.Path.Combine(persistentRoot, "stylizeModel", "cache.bin");
 
     /// <summary>Writes the assembled avatar's cache file into the persistent data folder.</summary>
-    public IEnumerator SaveCaches(AvatarFormat format) => SaveCaches(format, Application.PersistentDataPath);
+    public IEnumerator SaveCaches(AvatarFormat format, Action? packed = null) =>
+        SaveCaches(format, Application.PersistentDataPath, packed);
 
     /// <summary>
     /// Writes the assembled avatar's cache file under the root; the assembler's load result then names it, and
-    /// carries no path when the write failed.
+    /// carries no path when the write failed. <paramref name="packed"/> is called once the avatar is packed, before
+    /// the file is compressed and written off the main thread.
     /// </summary>
-    public IEnumerator SaveCaches(AvatarFormat format, string persistentRoot)
+    public IEnumerator SaveCaches(AvatarFormat format, string persistentRoot, Action? packed = null)
     {
         if (SkinManager is not { } sm || !sm.IsAlive())
         {
             ALog.Error("SaveCaches: the editor is bound to no avatar");
+            packed?.Invoke();
             yield break;
         }
         var path = CachePath(persistentRoot);
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
         sm.loadAvatarResult.cachePath = null;
-        yield return sm.SaveCacheFile(path, format);
+        yield return sm.SaveCacheFile(path, format, packed);
     }
 
     public static CharacterSettings FromRecord(AvatarFormat format)

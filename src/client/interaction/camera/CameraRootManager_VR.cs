@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.Services.Objects;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;

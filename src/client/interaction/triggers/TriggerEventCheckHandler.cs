@@ -1,7 +1,7 @@
-using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Features.Minigames;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Room;
+using Tivra.Client.Services.App;
 using Tivra.Client.Services.Flags;
 using Tivra.Client.Services.User;
 using Tivra.Engine;

@@ -1,4 +1,4 @@
-using Tivra.Client.App.Infrastructure.Analytics;
+using Tivra.Client.Infrastructure.Analytics;
 using Tivra.Engine;
 
 namespace Tivra.Client.Interaction;

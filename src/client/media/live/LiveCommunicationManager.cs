@@ -1,6 +1,6 @@
 using Newtonsoft.Json;
 using Orvane.SDK.Systems;
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Room.Channels;
 using Tivra.Client.Room.Properties;
 using Tivra.Client.Room.Visit;

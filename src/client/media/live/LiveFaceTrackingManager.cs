@@ -1,7 +1,7 @@
 using System.Numerics;
 using Newtonsoft.Json;
 using Orvane.SDK.Systems;
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Interaction;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Channels;

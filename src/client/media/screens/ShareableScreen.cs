@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Interaction;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Screens.Inspection;

@@ -1,7 +1,7 @@
 using System.ComponentModel;
 using Orvane.SDK.Client;
 using Qelt.GameServer.API;
-using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.Services.App;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 

@@ -1,4 +1,4 @@
-using Tivra.Client.App.Infrastructure.Analytics;
+using Tivra.Client.Infrastructure.Analytics;
 using Tivra.Client.Objects.Boards;
 using Tivra.Engine.Binding;
 

@@ -1,6 +1,6 @@
 using Newtonsoft.Json;
 using Orvane.SDK.Client;
-using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.Services.App;
 using Tivra.Client.Services.User;
 using Tivra.Client.Settings.Environments;
 using Tivra.Client.UI.Dialogs;

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Tivra.Client.App.Infrastructure.Analytics;
+using Tivra.Client.Infrastructure.Analytics;
 using Tivra.Client.Interaction;
 using Tivra.Client.Media;
 using Tivra.Client.Messages;

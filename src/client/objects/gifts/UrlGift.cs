@@ -1,8 +1,8 @@
-using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Interaction;
 using Tivra.Client.Messages;
 using Tivra.Client.Objects.Models;
+using Tivra.Client.Services.App;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 
@@ -62,7 +62,7 @@ public sealed class UrlGift : AddressableObject3DModel<UrlGiftInfo>
         }
         if (UniObject is { } uniObject)
             Messenger.Default.Publish(new PadInteractionMsg(string.Empty, uniObject.UID, MimeType,
-                nameof(App.Infrastructure.Analytics.PadInteractionActionType.Dialog), record.OwnerID));
+                nameof(Infrastructure.Analytics.PadInteractionActionType.Dialog), record.OwnerID));
     }
 
     public override void OnLongPress(QeltInputDetail detail) =>

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text;
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Avatar;
 using Tivra.Client.Features.Minigames;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Room;
 using Tivra.Client.Room.Collaborate;
 using Tivra.Client.Room.Visit;

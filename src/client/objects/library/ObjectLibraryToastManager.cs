@@ -1,5 +1,5 @@
 using System.Globalization;
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Tivra.Client.App.Infrastructure.Analytics;
+using Tivra.Client.Infrastructure.Analytics;
 using Tivra.Client.Interaction;
 using Tivra.Client.Messages;
 using Tivra.Client.Objects.Library;
@@ -337,7 +337,7 @@ public sealed class QuizSceneObjectViewModel : ViewModelBase, ICollaborative
             m_MoveOnTerrainHeightOffset);
         var transform = new EditTransformSubViewViewModel(m_EditableObject, settings, detail, EditPanelServices.Find());
         var quizEditor = new MultipleChoiceEditUIViewViewModel(this,
-            Context.Application.GetService<Tivra.Client.App.Infrastructure.Dialogs.IXRDialogService>());
+            Context.Application.GetService<Tivra.Client.Infrastructure.Dialogs.IXRDialogService>());
         var bundle = EditObjectWindowBundle.CreateBundle().SetUniObject(m_UniObject).SetEditTransformData(transform)
             .SetEditQuizData(quizEditor);
         IsEditing = true;

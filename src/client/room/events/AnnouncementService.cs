@@ -1,4 +1,4 @@
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 

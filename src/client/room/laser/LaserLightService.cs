@@ -1,6 +1,6 @@
 using System.Numerics;
 using Newtonsoft.Json;
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Interaction;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Rpc;

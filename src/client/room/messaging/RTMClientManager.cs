@@ -1,5 +1,5 @@
 using Orvane.SDK.Client;
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
 using Tivra.Client.Services.User;
 using Tivra.Client.Settings.Environments;

@@ -1,4 +1,4 @@
-using Tivra.Client.Features.Minigames;
+using Tivra.Client.Screens.Room;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Animation;

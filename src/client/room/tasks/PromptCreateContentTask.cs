@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Media.Screens;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.Space.Permission;

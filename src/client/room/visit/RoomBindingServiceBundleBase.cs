@@ -1,5 +1,4 @@
 using Tivra.Client.AI;
-using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Avatar.Timeline;
 using Tivra.Client.Features.Minigames;

@@ -1,6 +1,6 @@
 using Tivra.Client.App;
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Shell.Activities;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Screens.Profile;
 using Tivra.Client.Services.User;
 using Tivra.Client.UI.Framework;

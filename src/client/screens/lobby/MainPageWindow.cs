@@ -1,6 +1,6 @@
 using System.Collections;
 using Tivra.Client.App;
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Screens.Inbox;
 using Tivra.Client.Screens.People;
 using Tivra.Client.Screens.Places;

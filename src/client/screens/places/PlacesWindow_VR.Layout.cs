@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tivra.Client.Screens.Spaces;
+using Tivra.Client.UI;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;

@@ -1,8 +1,8 @@
 using Newtonsoft.Json;
 using Tivra.Client.App;
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.App.Shell.Home;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Screens.People;
 using Tivra.Client.Screens.Settings;
 using Tivra.Client.Services.Cloud;

@@ -1,5 +1,6 @@
 using Tivra.Client.App.Shell.Place;
 using Tivra.Client.Services.Content;
+using Tivra.Client.UI;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 

@@ -1,6 +1,5 @@
 using Tivra.Client.App;
-using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Media;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Room;
@@ -14,6 +13,7 @@ using Tivra.Client.Screens.Objects;
 using Tivra.Client.Screens.People;
 using Tivra.Client.Screens.Room.QnA;
 using Tivra.Client.Screens.Room.Voice;
+using Tivra.Client.Services.App;
 using Tivra.Client.Services.Cloud;
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Services.Rating;

@@ -1,11 +1,11 @@
 using Tivra.Client.App;
-using Tivra.Client.App.Infrastructure.Diagnostics;
-using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.App.Shell.Activities;
+using Tivra.Client.Infrastructure.Diagnostics;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Media.Director;
 using Tivra.Client.Screens.Account;
 using Tivra.Client.Screens.Profile;
+using Tivra.Client.Services.App;
 using Tivra.Client.Services.Push;
 using Tivra.Client.Services.Redeem;
 using Tivra.Client.Services.User;

@@ -1,4 +1,4 @@
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Media.Director;
 using Tivra.Client.Services.Push;
 using Tivra.Client.Services.Redeem;

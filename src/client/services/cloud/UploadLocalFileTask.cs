@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using Orvane.SDK.Systems;
 using Qelt.GameServer.Model;
-using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Objects.Library;
+using Tivra.Client.Services.App;
 using Tivra.Client.Settings;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -1,6 +1,6 @@
 using Orvane.SDK.Client;
 using Tivra.Client.App;
-using Tivra.Client.App.Infrastructure.Config;
+using Tivra.Client.Infrastructure.Config;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;

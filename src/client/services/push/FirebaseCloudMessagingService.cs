@@ -2,9 +2,9 @@ using System.ComponentModel;
 using Orvane.SDK.Client;
 using Qelt.GameServer.API;
 using Qelt.GameServer.Model;
-using Tivra.Client.App.Infrastructure.Config;
-using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.Infrastructure.Config;
 using Tivra.Client.Messages;
+using Tivra.Client.Services.App;
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Services.User;
 using Tivra.Engine;
@@ -276,8 +276,8 @@ public class FirebaseCloudMessagingService : IPushNotificationService
     private void OnNetworkStatusChanged(object? sender, PropertyChangedEventArgs e)
     {
         if (!saveTokenIfNetworkRecovery || e.PropertyName != nameof(INetworkStatusService.Status)
-            || networkStatusService?.Status is not (App.Infrastructure.Services.NetworkStatus.Wifi
-                or App.Infrastructure.Services.NetworkStatus.MobileNetwork))
+            || networkStatusService?.Status is not (App.NetworkStatus.Wifi
+                or App.NetworkStatus.MobileNetwork))
             return;
         Log.Debug("Network is reachable. Try to save device token.", Logger);
         saveTokenIfNetworkRecovery = false;

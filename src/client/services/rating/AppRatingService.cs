@@ -1,7 +1,7 @@
 using Orvane.SDK.Client;
-using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
+using Tivra.Client.Services.App;
 using Tivra.Client.Services.Flags;
 using Tivra.Client.Services.Redeem;
 using Tivra.Client.Settings.Environments;

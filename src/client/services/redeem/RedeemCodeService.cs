@@ -1,7 +1,7 @@
 using Qelt.GameServer.API;
 using Qelt.GameServer.Model;
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Shell.Place;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine;
 using Tivra.Engine.Assets;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Styling;
+using Tivra.Client.UI;
 using Tivra.Content.Avatars.Styles;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;

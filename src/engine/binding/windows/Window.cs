@@ -17,6 +17,8 @@ public class Window : View
     private Action? m_Complete;
     private WindowAnimation? m_Animation;
     private Routine? m_Routine;
+    // What the window's group said of presses before it began to leave, while it lets them through.
+    private bool? m_BlockedBeforeLeaving;
 
     /// <summary>The kind of window; it may change until the window is shown, and its manager sorts it again.</summary>
     public WindowType WindowType
@@ -279,6 +281,18 @@ public class Window : View
         if (State == state)
             return;
         State = state;
+        // A window on its way out takes no presses: a tap that follows a dialog's button reaches what the dialog
+        // leaves uncovered, not its fading shape. Hidden or shown again, the group has its own say back.
+        if (state == WindowState.ExitAnimationBegin)
+        {
+            m_BlockedBeforeLeaving ??= CanvasGroup.BlocksRaycasts;
+            CanvasGroup.BlocksRaycasts = false;
+        }
+        else if (m_BlockedBeforeLeaving is { } blocked && state != WindowState.Dismissed)
+        {
+            m_BlockedBeforeLeaving = null;
+            CanvasGroup.BlocksRaycasts = blocked;
+        }
         try
         {
             StateChanged?.Invoke(this, state);

@@ -4,7 +4,8 @@ namespace Tivra.Engine.UI;
 
 /// <summary>
 /// Picks a number in a range by dragging along a track. The fill and the handle follow the value through their
-/// anchors; a press on the track jumps there, and the arrows of its own axis step it. Open to controls that add
+/// anchors; a press on the track jumps there, a press on the handle grabs it where it was pressed, so a drag moves
+/// the value by as much as the finger travels, and the arrows of its own axis step it. Open to controls that add
 /// to its press and release, such as a seek bar that reports only when let go.
 /// </summary>
 public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler, IMoveHandler
@@ -14,6 +15,8 @@ public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler,
     private float m_Value;
     private bool m_WholeNumbers;
     private SliderDirection m_Direction;
+    // Where on the handle the press landed, from the handle's middle; zero for a press on the bare track.
+    private Vector2 m_Grab;
 
     /// <summary>Raised with the new value whenever it changes, unless set without notifying.</summary>
     public SceneEvent<float> ValueChanged { get; private set; } = new();
@@ -134,8 +137,16 @@ public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler,
     public override void OnPointerDown(PointerEventData eventData)
     {
         base.OnPointerDown(eventData);
-        if (eventData.Button == PointerButton.Primary && IsInteractable())
-            FollowPointer(eventData.Position);
+        if (eventData.Button != PointerButton.Primary || !IsInteractable())
+            return;
+        m_Grab = Vector2.Zero;
+        if (HandleRect.IsAlive() && UiRaycaster.ScreenToLocal(HandleRect!.Node, eventData.Position, out var onHandle) &&
+            HandleRect.Rect.Contains(onHandle))
+        {
+            m_Grab = onHandle - HandleRect.Rect.Center;
+            return;
+        }
+        FollowPointer(eventData.Position);
     }
 
     // A slider answers at once; waiting for the threshold would make it feel stuck.
@@ -164,6 +175,7 @@ public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler,
         var rect = Node.GetOrAddComponent<RectTransform>().Rect;
         if (!UiRaycaster.ScreenToLocal(Node, screenPoint, out var local))
             return;
+        local -= m_Grab;
         var n = Axis == 0
             ? (local.X - rect.X) / MathF.Max(rect.Width, 0.0001f)
             : (local.Y - rect.Y) / MathF.Max(rect.Height, 0.0001f);

@@ -5,7 +5,7 @@ namespace Tivra.Engine.UI;
 /// translucent panels for use over the 3D view, 12-point corners, three type sizes and the tints of each control
 /// state. The factory reads it; nothing else picks colours.
 /// </summary>
-public sealed partial record Theme
+public sealed record Theme
 {
     /// <summary>The theme the factory and labels use.</summary>
     public static Theme Current { get; set; } = new();

@@ -7,7 +7,9 @@ namespace Tivra.Platform.AppServices;
 
 /// <summary>
 /// The device's push messaging: a registration token from the push host, kept in the profile's folder, and the
-/// messages waiting for it, asked for while anyone listens and raised on the thread that started listening.
+/// messages waiting for it, asked for while anyone listens and raised on the thread that started listening. The
+/// host forgets a message once the device asks past it, so the last one seen is kept beside the token: a program
+/// ended before it asked again is not handed the same messages at its next start.
 /// </summary>
 public sealed class PushMessaging : IDisposable
 {
@@ -19,6 +21,7 @@ public sealed class PushMessaging : IDisposable
     private readonly HttpClient m_Http;
     private readonly Uri m_Service;
     private readonly string? m_TokenPath;
+    private readonly string? m_SeenPath;
     private readonly TimeSpan m_PollInterval;
     private EventHandler<PushMessageEventArgs>? m_MessageReceived;
     private CancellationTokenSource? m_Polling;
@@ -33,6 +36,7 @@ public sealed class PushMessaging : IDisposable
     {
         m_Service = service;
         m_TokenPath = tokenPath;
+        m_SeenPath = tokenPath is null ? null : tokenPath + ".seen";
         m_PollInterval = pollInterval ?? TimeSpan.FromSeconds(5);
         m_Http = new HttpClient(handler ?? HttpTransport.CreateHandler(), disposeHandler: true)
         {
@@ -82,6 +86,7 @@ public sealed class PushMessaging : IDisposable
         {
             Directory.CreateDirectory(Path.GetDirectoryName(m_TokenPath)!);
             await File.WriteAllTextAsync(m_TokenPath, token);
+            SaveSeen();
         }
         TokenReceived?.Invoke(this, token);
         return token;
@@ -92,8 +97,11 @@ public sealed class PushMessaging : IDisposable
     {
         var token = m_Token ?? ReadStoredToken();
         m_Token = null;
+        m_Seen = 0;
         if (m_TokenPath is not null && File.Exists(m_TokenPath))
             File.Delete(m_TokenPath);
+        if (m_SeenPath is not null && File.Exists(m_SeenPath))
+            File.Delete(m_SeenPath);
         if (token is null)
             return;
         using var reply = await m_Http.DeleteAsync(new Uri(m_Service, "v1/registrations/" + token));
@@ -118,11 +126,13 @@ public sealed class PushMessaging : IDisposable
             $"v1/registrations/{token}/messages?after={m_Seen}"), cancellation);
         Ensure(reply, "The push host gave no messages");
         var messages = JObject.Parse(await reply.Content.ReadAsStringAsync(cancellation))["messages"] as JArray ?? [];
-        foreach (var item in messages.OfType<JObject>())
-        {
-            m_Seen = Math.Max(m_Seen, item.Value<long>("seq"));
+        var items = messages.OfType<JObject>().ToList();
+        if (items.Count == 0)
+            return 0;
+        m_Seen = Math.Max(m_Seen, items.Max(item => item.Value<long>("seq")));
+        SaveSeen();
+        foreach (var item in items)
             Raise(Read(item, opened: false));
-        }
         return messages.Count;
     }
 
@@ -216,7 +226,41 @@ public sealed class PushMessaging : IDisposable
         if (m_TokenPath is null || !File.Exists(m_TokenPath))
             return null;
         var text = File.ReadAllText(m_TokenPath).Trim();
-        return text.Length > 0 ? text : null;
+        if (text.Length == 0)
+            return null;
+        m_Seen = ReadSeen();
+        return text;
+    }
+
+    // The last message seen with the stored token; a missing or unreadable note starts from the host's oldest.
+    private long ReadSeen()
+    {
+        try
+        {
+            return m_SeenPath is not null && File.Exists(m_SeenPath) &&
+                   long.TryParse(File.ReadAllText(m_SeenPath).Trim(), System.Globalization.NumberStyles.None,
+                       System.Globalization.CultureInfo.InvariantCulture, out var seen)
+                ? seen
+                : 0;
+        }
+        catch (IOException)
+        {
+            return 0;
+        }
+    }
+
+    private void SaveSeen()
+    {
+        if (m_SeenPath is null)
+            return;
+        try
+        {
+            File.WriteAllText(m_SeenPath, m_Seen.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("The last push message seen was not kept: " + e.Message, Category);
+        }
     }
 
     private static PushMessage Read(JObject item, bool opened)

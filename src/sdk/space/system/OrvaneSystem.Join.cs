@@ -307,8 +307,21 @@ public sealed partial class OrvaneSystem
         return NetworkFailureReason.InvalidBooking;
     }
 
-    private async Task<Dictionary<string, int>> RegionPings() =>
-        await Services.GetRegionPings() ?? new Dictionary<string, int> { [FallbackRegion] = 1 };
+    // No pings (no layer, a first connection that measured none, or the measuring cut short by its time-out) book
+    // in the fallback region: going online after the booking connects again, to the booked region.
+    private async Task<Dictionary<string, int>> RegionPings()
+    {
+        Dictionary<string, int>? pings = null;
+        try
+        {
+            pings = await Services.GetRegionPings();
+        }
+        catch (OperationCanceledException)
+        {
+            Logger.Warning("[OrvaneSystem] The region pings timed out; booking in " + FallbackRegion + ".");
+        }
+        return pings is { Count: > 0 } ? pings : new Dictionary<string, int> { [FallbackRegion] = 1 };
+    }
 
     internal static OrvaneDescriptData ReadDescriptor(object? data)
     {

@@ -172,17 +172,25 @@ internal sealed class CampaignRoutes(ServerContext server)
         // A right answer scores one point; a score is the player's own and is set, never summed.
         if (body.Score is < 0 or > QuizPoint)
             throw ApiError.BadRequest($"A quiz answer scores 0 or {QuizPoint}.");
-        var listed = request.Db.ExecuteScalar<string?>("SELECT entity_ids FROM campaign_series WHERE id = @series;",
-            new { series }) ?? throw ApiError.NotFound("There is no such series.");
-        if (JsonConvert.DeserializeObject<List<string>>(listed)?.Contains(entity) != true)
+        var listed = request.Db.QuerySingleOrDefault<(string Owner, string Entities)?>(
+            "SELECT owner, entity_ids FROM campaign_series WHERE id = @series;", new { series })
+            ?? throw ApiError.NotFound("There is no such series.");
+        if (JsonConvert.DeserializeObject<List<string>>(listed.Entities)?.Contains(entity) != true)
             throw ApiError.BadRequest("The series does not list this entity.");
+        // A quiz board stands in its space and is answered by who stands before it: the right answer travels with
+        // the board to every client that shows it, so the server cannot tell a right tap from a forged one, but it
+        // takes points only from a player in a room of the series' space.
+        var xrid = request.Xrid(server);
+        var rooms = request.Http.RequestServices.GetService<Spaces.ISpacePlayerCounts>();
+        if (SeriesSpace(series, listed.Owner) is not { } space || rooms?.IsIn(space, xrid) != true)
+            throw ApiError.Forbidden("A quiz scores only for a player in its space.");
         request.Db.Execute("INSERT INTO campaign_series_scores(series_id, entity_id, xrid, score, modified_at) " +
             "VALUES (@series, @entity, @xrid, @score, @stamp) ON CONFLICT(series_id, entity_id, xrid) DO UPDATE " +
             "SET score = excluded.score, modified_at = excluded.modified_at;", new
             {
                 series,
                 entity,
-                xrid = request.Xrid(server),
+                xrid,
                 score = body.Score,
                 stamp = Stamp(server.Clock.GetUtcNow().UtcDateTime),
             });
@@ -259,6 +267,14 @@ internal sealed class CampaignRoutes(ServerContext server)
         return new CampaignData(row.Id, row.Name, Time(row.StartTime, "start_time"), Time(row.EndTime, "end_time"),
             row.RootId, row.Image, JsonConvert.DeserializeObject<Dictionary<string, JToken?>>(row.ClientRule),
             JsonConvert.DeserializeObject<Dictionary<string, string>>(row.Flags), rankings);
+    }
+
+    // A series' id is the quiz prefix, the space id and its owner's player id, joined with "_".
+    private static string? SeriesSpace(string series, string owner)
+    {
+        var named = series.EndsWith("_" + owner, StringComparison.Ordinal) ? series[..^(owner.Length + 1)] : null;
+        var start = named?.IndexOf('_') ?? -1;
+        return start < 0 || start == named!.Length - 1 ? null : named[(start + 1)..];
     }
 
     private static string? SeriesOwner(DbConnection db, string series, DbTransaction? transaction) =>

@@ -1,7 +1,10 @@
 namespace Tivra.Server.Rest.Spaces;
 
-/// <summary>How many players are in a space right now; the room service keeps the count.</summary>
+/// <summary>How many players are in a space right now, and who; the room service keeps the count.</summary>
 internal interface ISpacePlayerCounts
 {
     int PlayersIn(string spaceId);
+
+    /// <summary>Whether the player (by social id) is in one of the space's rooms now.</summary>
+    bool IsIn(string spaceId, string xrid);
 }

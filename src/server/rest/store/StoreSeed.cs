@@ -19,7 +19,13 @@ internal static class StoreSeed
     public const string Tag = "tvl_005";
     public const string Currency = "TWD";
     public const string RewardItemId = "light-offering-blessing";
-    public const string RewardLink = "https://open.tivra.test/dressingroom?page=Apparels";
+    // The reward opens the editor on the backpacks, at the blessing pack it unlocks.
+    public const string RewardLink =
+        "https://open.tivra.test/dressingroom?page=Apparels&tab=back&content=" + FemalePack;
+
+    /// <summary>The blessing pack the reward unlocks, one for each body.</summary>
+    public const string FemalePack = "hum_f01_back_004";
+    public const string MalePack = "hum_m01_back_004";
     public const string TempleId = "temple";
     public const string TempleName = "Temple Courtyard";
 
@@ -47,8 +53,9 @@ internal static class StoreSeed
         // Whole seconds: a client asks with its time cut to milliseconds, which must not fall before the sale.
         var saleFrom = new DateTime(now.Ticks - now.Ticks % TimeSpan.TicksPerSecond, DateTimeKind.Utc);
         var reward = new RedeemItem("", now, SpaceSeedNames.Owner, RewardLink,
-            "A festive hat for those who lit a lamp at the temple.", RewardItemId,
-            [new RedeemItemInfo(prize: [new RedeemPrize("hat-starter", "Starter hat", 1, "dressing")])],
+            "A blessing pack for those who lit a lamp at the temple.", RewardItemId,
+            [new RedeemItemInfo(prize: [new RedeemPrize(FemalePack, "Blessing pack", 1, "dressing"),
+                new RedeemPrize(MalePack, "Blessing pack", 1, "dressing")])],
             "", now, SpaceSeedNames.Owner);
         db.Execute("INSERT OR IGNORE INTO redeem_items(id, app_id, created_by, created_at, doc) VALUES (@id, '', " +
             "@by, @stamp, @doc);",

@@ -1,6 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Services.Redeem;
 using Tivra.Client.Tests.UI.Dialogs;

@@ -1,4 +1,4 @@
-using Tivra.Client.App.Infrastructure.Config;
+using Tivra.Client.Infrastructure.Config;
 using Tivra.Foundation;
 using Tivra.Platform.AppServices;
 

@@ -3,7 +3,7 @@ using Microsoft.Data.Sqlite;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using SkiaSharp;
-using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.Services.App;
 using Tivra.Platform.Http;
 
 namespace Tivra.Client.Tests.App.Infrastructure;

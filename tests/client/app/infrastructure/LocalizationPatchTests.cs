@@ -1,4 +1,4 @@
-using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.Services.App;
 using Tivra.Client.Tests.Screens;
 using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Client.UI.Dialogs;

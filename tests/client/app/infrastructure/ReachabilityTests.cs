@@ -1,5 +1,5 @@
 using System.Net;
-using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.Services.App;
 using Tivra.Platform.AppServices;
 using Tivra.Platform.Http;
 

@@ -1,6 +1,6 @@
 using Newtonsoft.Json.Linq;
-using Tivra.Client.App.Infrastructure.Config;
-using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.Infrastructure.Config;
+using Tivra.Client.Services.App;
 using Tivra.Foundation;
 using Tivra.Platform.AppServices;
 using Tivra.Platform.Http;

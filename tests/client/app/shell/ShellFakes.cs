@@ -57,7 +57,15 @@ internal sealed class LogCapture : IDisposable
 
     public LogCapture() => Tivra.Engine.Log.Sink = m_Sink;
 
-    public List<(Tivra.Engine.LogLevel Level, string Message)> Lines => m_Sink.Lines;
+    /// <summary>The lines so far, copied: a background task may still be logging while a test reads them.</summary>
+    public List<(Tivra.Engine.LogLevel Level, string Message)> Lines
+    {
+        get
+        {
+            lock (m_Sink.Lines)
+                return [.. m_Sink.Lines];
+        }
+    }
 
     public bool Has(Tivra.Engine.LogLevel level, string text) =>
         Lines.Any(line => line.Level == level && line.Message.Contains(text, StringComparison.Ordinal));
@@ -77,7 +85,7 @@ internal sealed class LogCapture : IDisposable
 }
 
 /// <summary>The scene-transition cover as a record of what was asked of it; every request ends at once.</summary>
-internal sealed class CoverRecorder : Tivra.Client.App.Infrastructure.Services.ISceneTransitionService
+internal sealed class CoverRecorder : Tivra.Client.Services.App.ISceneTransitionService
 {
     public List<string> Calls { get; } = [];
 

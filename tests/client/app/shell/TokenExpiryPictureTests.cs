@@ -1,7 +1,7 @@
 using Orvane.SDK.Motor;
 using SkiaSharp;
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Shell.Startup;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Engine.Binding;
 using Tivra.Tests.Shared;

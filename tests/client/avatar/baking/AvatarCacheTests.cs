@@ -164,7 +164,8 @@ public sealed class AvatarCacheTests : IDisposable
 
         // Its textures are GPU-only now: saving copies them, and the new file loads like the first.
         var again = Path.Combine(m_Folder, "again", "cache.bin");
-        Assert.True(first.SaveCacheFileNow(again, record));
+        m_World.Run(first, first.SaveCacheFile(again, record));
+        Assert.Equal(again, first.loadAvatarResult.cachePath);
         var second = m_World.NewAvatar("second");
         m_World.Run(second, second.LoadFromCache(again));
         Assert.True(second.loadAvatarResult.Succeed, second.loadAvatarResult.ToString());
@@ -221,7 +222,13 @@ public sealed class AvatarCacheTests : IDisposable
 
         // A folder where the temporary file would go makes the write fail after packing.
         Directory.CreateDirectory(CachePath + ".tmp");
-        Assert.False(built.SaveCacheFileNow(CachePath, record));
+        // The avatar is packed on the main thread and the file written on a worker: the caller hears of the packing
+        // either way, and the result names no file when the write failed.
+        built.loadAvatarResult.cachePath = null;
+        var packed = 0;
+        m_World.Run(built, built.SaveCacheFile(CachePath, record, () => packed++));
+        Assert.Equal(1, packed);
+        Assert.Null(built.loadAvatarResult.cachePath);
         Assert.Equal(before, File.ReadAllBytes(CachePath));
         Assert.True(built.Node.GetComponent<Animator>()!.Enabled);
         Directory.Delete(CachePath + ".tmp");

@@ -1,4 +1,4 @@
-using Tivra.Client.Avatar;
+using Tivra.Client.AI;
 using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Avatar.Styling;

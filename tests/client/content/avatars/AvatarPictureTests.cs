@@ -166,11 +166,73 @@ public sealed class AvatarPictureTests(ITestOutputHelper output) : IDisposable
             camera.LookAt(new Vector3(0f, 0.9f, 0f));
             camera.AddComponent<Camera>();
             sheets.Add(PeoplePictures.ToBitmap(DrawFrame()));
+            AssertEachWalkerIsWhole(person.Parts[0], rigs);
             foreach (var rig in rigs)
                 EngineObject.DestroyImmediate(rig.Root);
             EngineObject.DestroyImmediate(camera);
         }
         PeoplePictures.SaveSheet(sheets, "avatars", "walk-strip.png", columns: 1);
+    }
+
+    // Skin or clothes torn at a joint would split a walker apart. Drawn alone against the sky, the ground and its
+    // shadows hidden, each walker is one piece; a few pixels of a fingertip may stand apart, a limb may not.
+    private void AssertEachWalkerIsWhole(string who, List<AvatarRig> rigs)
+    {
+        var ground = SceneManager.Loaded.SelectMany(scene => scene.Roots).First(n => n.Name == "Ground");
+        ground.SetActive(false);
+        foreach (var rig in rigs)
+            rig.Root.SetActive(false);
+        DrawFrame();
+        var sky = DrawFrame().GetPixels32();
+        for (var step = 0; step < rigs.Count; step++)
+        {
+            foreach (var rig in rigs)
+                rig.Root.SetActive(rig == rigs[step]);
+            var alone = DrawFrame();
+            var pieces = Pieces(sky, alone.GetPixels32(), alone.Width, alone.Height);
+            output.WriteLine($"{who} step {step}: pieces of {string.Join(", ", pieces)} pixels");
+            Assert.True(pieces.Count > 0 && pieces.Max() >= 0.98 * pieces.Sum(),
+                $"{who} at step {step} comes apart: pieces of {string.Join(", ", pieces)} pixels");
+        }
+        foreach (var rig in rigs)
+            rig.Root.SetActive(true);
+        ground.SetActive(true);
+    }
+
+    // The sizes of the pieces, larger than a speck, in which a picture differs from the one without the figure.
+    private static List<int> Pieces(Color32[] without, Color32[] with, int width, int height)
+    {
+        var differs = new bool[without.Length];
+        for (var p = 0; p < without.Length; p++)
+        {
+            var (a, b) = (without[p], with[p]);
+            differs[p] = Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 30;
+        }
+        var pieces = new List<int>();
+        var queue = new Queue<int>();
+        for (var start = 0; start < differs.Length; start++)
+        {
+            if (!differs[start])
+                continue;
+            differs[start] = false;
+            queue.Enqueue(start);
+            var size = 0;
+            while (queue.TryDequeue(out var p))
+            {
+                size++;
+                int x = p % width, y = p / width;
+                foreach (var (nx, ny) in new[] { (x - 1, y), (x + 1, y), (x, y - 1), (x, y + 1) })
+                {
+                    if (nx < 0 || ny < 0 || nx >= width || ny >= height || !differs[ny * width + nx])
+                        continue;
+                    differs[ny * width + nx] = false;
+                    queue.Enqueue(ny * width + nx);
+                }
+            }
+            if (size > 20)
+                pieces.Add(size);
+        }
+        return pieces;
     }
 
     // How many pixels differ clearly between two pictures of the same size, within a band of columns.

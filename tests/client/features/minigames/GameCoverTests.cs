@@ -1,5 +1,5 @@
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Features.Minigames;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;
@@ -20,7 +20,8 @@ public sealed class GameCoverTests : IDisposable
     public void The_close_up_shows_the_start_cover_in_its_own_view_and_cancelling_closes_it()
     {
         Screen.Set(360, 640);
-        var cover = new GameCloseUp().Show(null, null, new XRDialogService())!;
+        var closeUp = new GameCloseUp();
+        var cover = closeUp.Show(null, null, new XRDialogService())!;
         m_Fixture.Step(10);
         var window = Assert.Single(SceneManager.Loaded.Append(SceneManager.Persistent).Distinct()
             .SelectMany(scene => scene.FindComponents<GeneralDialogWindow>()));
@@ -34,5 +35,7 @@ public sealed class GameCoverTests : IDisposable
         cover.Cancel();
         m_Fixture.Step(20);
         Assert.Equal(WindowState.Dismissed, window.State);
+        // The close-up holds the screen upright until its game lets go.
+        closeUp.Release();
     }
 }

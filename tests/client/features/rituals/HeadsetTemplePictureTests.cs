@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tivra.Client.Features.Minigames;
 using Tivra.Client.Features.Rituals.Fortune;
 using Tivra.Client.Features.Rituals.Moonblock;
 using Tivra.Client.Features.Rituals.Worship;

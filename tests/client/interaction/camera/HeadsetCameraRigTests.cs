@@ -1,8 +1,8 @@
 using System.Numerics;
-using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Interaction;
 using Tivra.Client.Media;
 using Tivra.Client.Objects;
+using Tivra.Client.Services.Objects;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;

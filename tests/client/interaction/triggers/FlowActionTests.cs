@@ -37,12 +37,12 @@ public sealed class FlowActionTests : IDisposable
         var action = new Node("Gate").AddComponent<ChangeSceneAction>();
         action.m_SpaceId = "garden";
 
-        Tivra.Client.App.Infrastructure.Analytics.AnalyticsManager.SetObjectTriggerName("Gate Portal");
+        Tivra.Client.Infrastructure.Analytics.AnalyticsManager.SetObjectTriggerName("Gate Portal");
         action.DoAction();
 
         Assert.Equal([("Gate Portal", "ChangeSpace")], seen);
         Assert.True(string.IsNullOrEmpty(
-            Tivra.Client.App.Infrastructure.Analytics.AnalyticsManager.GetObjectTriggerName()));
+            Tivra.Client.Infrastructure.Analytics.AnalyticsManager.GetObjectTriggerName()));
     }
 
     [Fact]

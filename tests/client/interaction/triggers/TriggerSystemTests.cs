@@ -148,9 +148,9 @@ public sealed class TriggerSystemTests : IDisposable
         var node = new Tivra.Engine.Node("Gong");
         node.SetActive(false);
         node.AddComponent<TriggerEventSettings>().objectTriggerType =
-            Tivra.Client.App.Infrastructure.Analytics.ObjectTriggerType.Flag;
+            Tivra.Client.Infrastructure.Analytics.ObjectTriggerType.Flag;
 
-        Tivra.Client.App.Infrastructure.Analytics.AnalyticsManager.SetObjectTriggerName("Gong");
+        Tivra.Client.Infrastructure.Analytics.AnalyticsManager.SetObjectTriggerName("Gong");
         node.SetActive(true);
         // The name is used up by the first report: enabled again without one, nothing is told.
         node.SetActive(false);

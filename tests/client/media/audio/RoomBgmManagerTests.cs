@@ -57,8 +57,8 @@ public sealed class RoomBgmManagerTests : IDisposable
     {
         m_Rooms.Enter();
         // ben comes first and is the master client, who empties the switch when the owner has left.
-        var ben = m_Rooms.Joined("Ben", "hall");
-        var ana = m_Rooms.Joined("Ana", "hall");
+        var ben = m_Rooms.Joined("Ben", "v3~hall");
+        var ana = m_Rooms.Joined("Ana", "v3~hall");
         var space = new SpaceInfo { Owner = ana.UserId, BGM = music };
         space.SetRoles(new SpaceRoles());
         Context.AddContext(RoomContext.Name, new RoomContext(new RoomActivityParameters { targetSpaceInfo = space }));

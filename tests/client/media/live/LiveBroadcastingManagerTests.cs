@@ -1,7 +1,7 @@
-using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Media;
 using Tivra.Client.Messages;
 using Tivra.Client.Screens.Room;
+using Tivra.Client.Services.App;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Client.Tests.Media.Voice;

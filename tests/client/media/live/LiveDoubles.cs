@@ -1,5 +1,5 @@
-using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Media;
+using Tivra.Client.Services.App;
 using Tivra.Client.Tests.Media.Voice;
 
 namespace Tivra.Client.Tests.Media.Live;

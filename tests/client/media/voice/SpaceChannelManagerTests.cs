@@ -1,6 +1,6 @@
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Player;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Media;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Visit;

@@ -34,8 +34,8 @@ internal sealed class ScriptedTask(string[] uids, bool isRemove, Func<List<strin
         return Online;
     }
 
-    protected override Tivra.Client.App.Infrastructure.Services.NetworkStatus? NetworkStatus =>
-        Tivra.Client.App.Infrastructure.Services.NetworkStatus.Wifi;
+    protected override Tivra.Client.Services.App.NetworkStatus? NetworkStatus =>
+        Tivra.Client.Services.App.NetworkStatus.Wifi;
 
     protected override async Task Wait(int milliseconds, CancellationToken token)
     {

@@ -100,6 +100,46 @@ public sealed class TerrainSharePipelineTests : IDisposable
         Assert.Equal(expectedY, point.Y, 1e-4f);
     }
 
+    // The host stands at the origin on a floor, facing +Z; the point ahead is 1.5 m off at picture height. A turn
+    // is about +Y, the positive one towards +X; the cupboard stands too close for 30 degrees either way.
+    [Theory]
+    [InlineData("nothing", 0f)]
+    [InlineData("cupboard", 60f)]
+    [InlineData("person", -30f)]
+    [InlineData("cupboard and people on the right", -60f)]
+    [InlineData("wall", 90f)]
+    public void A_new_object_is_placed_ahead_or_turned_aside_clear_of_what_stands_there(string ahead, float turn)
+    {
+        var floor = new Node("Terrain", m_Root) { Position = new Vector3(0f, -0.5f, 0f) };
+        floor.Layer = Layers.NameToLayer(nameof(SceneLayer.Terrain));
+        floor.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);
+        List<Vector3> people = [Vector3.Zero];
+        if (ahead.StartsWith("cupboard", StringComparison.Ordinal))
+            Solid(new Vector3(0f, 1f, 1.5f), new Vector3(0.6f, 2f, 0.5f));
+        if (ahead == "person")
+            people.Add(new Vector3(0.1f, 0f, 1.4f));
+        if (ahead.EndsWith("right", StringComparison.Ordinal))
+            people.AddRange([new Vector3(0.8f, 0f, 1.3f), new Vector3(1.3f, 0f, 0.8f)]);
+        // A wall 1 m ahead, wide enough to stand in front of every way but the sides.
+        if (ahead == "wall")
+            Solid(new Vector3(0f, 1.5f, 1f), new Vector3(8f, 3f, 0.1f));
+        m_Loop.Step(0.02f);
+
+        var way = InstantiateSyncObjectHandler<string, string>.ClearSpawnDirection(
+            InstantiateSyncObjectHandler<string, string>.SpawnTransformType.Normal, Vector3.Zero, Vector3.UnitZ,
+            1.5f, people, point => point with { Y = point.Y + 1.2f });
+
+        var expected = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY,
+            turn * MathF.PI / 180f));
+        Assert.True(Vector3.Distance(expected, way) < 1e-4f, $"Placed along {way}, not turned {turn} degrees");
+    }
+
+    private void Solid(Vector3 centre, Vector3 size)
+    {
+        var node = new Node("Solid", m_Root) { Position = centre };
+        node.AddComponent<BoxCollider>().Size = size;
+    }
+
     private void Share<T>(InstantiateSyncObjectHandler<T, T> share)
     {
         var ended = false;

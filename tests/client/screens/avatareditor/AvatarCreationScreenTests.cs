@@ -1,6 +1,6 @@
-using Tivra.Client.App.Infrastructure.Analytics;
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Avatar;
+using Tivra.Client.Infrastructure.Analytics;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
 using Tivra.Client.Screens.AvatarEditor;
 using Tivra.Client.Services.Avatar;

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Avatar.Styling;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Screens.AvatarEditor;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Tests.AvatarAssembly;

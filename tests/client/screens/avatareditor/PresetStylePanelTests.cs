@@ -1,5 +1,5 @@
-using Tivra.Client.App.Infrastructure.Analytics;
 using Tivra.Client.Avatar.Styling;
+using Tivra.Client.Infrastructure.Analytics;
 using Tivra.Client.Screens.AvatarEditor;
 using Tivra.Client.Services.Redeem;
 using Tivra.Engine;

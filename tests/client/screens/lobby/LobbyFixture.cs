@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Time.Testing;
 using Tivra.Client.App;
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Screens.Lobby;
 using Tivra.Client.Services.Inbox;
 using Tivra.Client.Services.Push;

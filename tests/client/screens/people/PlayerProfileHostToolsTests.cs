@@ -1,5 +1,5 @@
 using Orvane.SDK.Systems;
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Rpc;
 using Tivra.Client.Screens.People;
@@ -47,8 +47,8 @@ public sealed class PlayerProfileHostToolsTests : IDisposable
         m_World.Enter();
         var ana = m_World.Connected("Ana");
         XRNetworkSystem system = m_World.NetworkSystem(ana);
-        Assert.Equal(0, m_World.Run(ana.JoinOrCreateAsync("hall")));
-        var ben = m_World.Joined("Ben", "hall");
+        Assert.Equal(0, m_World.Join(ana, "v3~hall"));
+        var ben = m_World.Joined("Ben", "v3~hall");
         m_World.Until(() => ana.Players.Count == 2, "two players");
         var kicks = new List<KickOutMsg>();
         using var subscription = Messenger.Default.Subscribe<KickOutMsg>(kicks.Add);

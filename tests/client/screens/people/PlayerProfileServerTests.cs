@@ -1,5 +1,5 @@
 using Qelt.GameServer.Model;
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Screens.People;
 using Tivra.Client.Services.Cloud;
 using Tivra.Client.Services.User;

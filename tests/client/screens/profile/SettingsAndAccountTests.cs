@@ -1,4 +1,4 @@
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Screens.Account;
 using Tivra.Client.Screens.Settings;
 using Tivra.Client.Services.Push;

@@ -1,5 +1,4 @@
 using System.ComponentModel;
-using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Messages;
 using Tivra.Client.Room;
@@ -7,12 +6,13 @@ using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.People;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.Screens.Room.Voice;
+using Tivra.Client.Services.App;
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Space;
 using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
-using NetworkStatus = Tivra.Client.App.Infrastructure.Services.NetworkStatus;
+using NetworkStatus = Tivra.Client.Services.App.NetworkStatus;
 using XRNetworkedPlayer = Tivra.Sdk.Space.XRNetworkedPlayer;
 
 namespace Tivra.Client.Tests.Screens.Room;

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Messages;
 using Tivra.Client.Room;
 using Tivra.Client.Room.Laser;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.People;
 using Tivra.Client.Screens.Room;
+using Tivra.Client.Services.App;
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;

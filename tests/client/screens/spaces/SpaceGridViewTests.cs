@@ -4,6 +4,7 @@ using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.Tests.Space;
 using Tivra.Client.Tests.UI;
+using Tivra.Client.UI;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;

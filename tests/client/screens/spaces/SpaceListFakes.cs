@@ -1,7 +1,7 @@
 using Orvane.SDK.Client;
 using Orvane.SDK.Systems;
 using Qelt.GameServer.Model;
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Screens.Places;
 using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Space;

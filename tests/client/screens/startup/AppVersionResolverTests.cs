@@ -1,5 +1,5 @@
-using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Screens.Startup;
+using Tivra.Client.Services.App;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 

@@ -1,8 +1,8 @@
 using Orvane.SDK.Account;
 using Orvane.SDK.Client;
-using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Screens.Startup;
+using Tivra.Client.Services.App;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.User;
 using Tivra.Client.Tests.Services;

@@ -1,9 +1,9 @@
 using System.Net;
 using System.Text;
-using Tivra.Client.App.Infrastructure.Config;
-using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Avatar.Assembly;
+using Tivra.Client.Infrastructure.Config;
 using Tivra.Client.Screens.Startup;
+using Tivra.Client.Services.App;
 using Tivra.Content.Avatars;
 using Tivra.Engine;
 using Tivra.Engine.Assets;
@@ -59,6 +59,7 @@ public sealed class PreloadTests : IDisposable
         m_Rig.Until(() => load.IsDone, "the preload window");
         var window = load.Result!;
         window.Create();
+        window.OnContentReady += () => completions.Add("ready");
         window.OnPreloadCompleted += () => completions.Add("completed");
         return window;
     }
@@ -69,10 +70,16 @@ public sealed class PreloadTests : IDisposable
         RuntimeCatalogData.Instance!.m_Items = [new("Decorations", "decor", Catalogs, true)];
         var completions = new List<string>();
         var window = OpenWindow(completions);
+        // The content is in at once; the completion waits out its pause.
+        m_Rig.Until(() => completions.Count == 1, "the content");
+        Assert.True(AsyncLoader.Initialized);
+        var ready = Time.UnscaledSeconds;
         m_Rig.Step(20);
-        Assert.Empty(completions);
+        Assert.Equal(["ready"], completions);
 
-        m_Rig.Until(() => completions.Count == 1, "the completion");
+        m_Rig.Until(() => completions.Count == 2, "the completion");
+        Assert.Equal(["ready", "completed"], completions);
+        Assert.True(Time.UnscaledSeconds - ready >= 1.9);
         Assert.True(window.Dismissed || !window.IsAlive);
         Assert.DoesNotContain(m_Rig.Lines, l => l.Level >= LogLevel.Error);
         Assert.Contains(Catalogs + "/catalog_decor.json", m_Served.Asked);
@@ -97,7 +104,8 @@ public sealed class PreloadTests : IDisposable
         m_Rig.Answer(m_Rig.Dialog(PreloadAssetWindow.PreloadFailTitleTerm), 0);
         m_Served.AvatarsUp = true;
         m_Rig.Answer(m_Rig.Dialog(PreloadAssetWindow.PreloadFailTitleTerm), 0);
-        m_Rig.Until(() => completions.Count == 1, "the completion after the retries");
+        m_Rig.Until(() => completions.Count == 2, "the completion after the retries");
+        Assert.Equal(["ready", "completed"], completions);
         Assert.True(AsyncLoader.Initialized);
         Assert.False(AvatarPreloadTask.first);
     }

@@ -27,9 +27,9 @@ public sealed class DialogFixture : IDisposable
             Context.Application.Container.Register<IViewLocator>(new ViewLocator());
         _ = GlobalWindowManager.Instance;
         // The gallery asks for the picture library, which this desktop grants.
-        if (Context.Application.GetService<Tivra.Client.App.Infrastructure.Services.IDevicePermissionService>() is null)
-            Context.Application.Container.Register<Tivra.Client.App.Infrastructure.Services.IDevicePermissionService>(
-                new Tivra.Client.App.Infrastructure.Services.DevicePermissionService());
+        if (Context.Application.GetService<Tivra.Client.Services.App.IDevicePermissionService>() is null)
+            Context.Application.Container.Register<Tivra.Client.Services.App.IDevicePermissionService>(
+                new Tivra.Client.Services.App.DevicePermissionService());
         // The user service and the picture cache are there from start-up in the program, signed in or not.
         var container = Context.Application.Container;
         if (Context.Application.GetService<IUserService>() is null)

@@ -96,7 +96,7 @@ public sealed class RoomObjectTests : IDisposable
     {
         var levels = new List<int>();
         var a = SdkClient("Ana");
-        Assert.Equal(0, m_Room.Run(a.JoinOrCreateAsync("plaza")));
+        Assert.Equal(0, m_Room.Join(a, "v3~plaza"));
         Assert.True(Module.ObjectSystem.AddObject(Lamp("lamp-1", new Vector3(1, 2, 3))));
 
         var lamp = Linked("lamp-1");
@@ -107,7 +107,7 @@ public sealed class RoomObjectTests : IDisposable
         Assert.Equal(viewId, a.RoomProperties["pvid_of_lamp-1"]);
 
         var b = BareClient("Ben", levels, () => 0);
-        Assert.Equal(0, m_Room.Run(b.JoinOrCreateAsync("plaza")));
+        Assert.Equal(0, m_Room.Join(b, "v3~plaza"));
         m_Room.Until(() => b.Views.ContainsKey(viewId), "Ben to get the token");
         var seen = new InstantiationData(b.Views[viewId].InstantiationData);
         var description = XRSerialDataBuilder.DeserializeFormString<XRObjectData>((string)seen["xrobjectdata"]!)!;
@@ -130,7 +130,7 @@ public sealed class RoomObjectTests : IDisposable
         var levels = new List<int>();
         var bareLevel = 42;
         var b = BareClient("Ben", levels, () => bareLevel);
-        Assert.Equal(0, m_Room.Run(b.JoinOrCreateAsync("plaza")));
+        Assert.Equal(0, m_Room.Join(b, "v3~plaza"));
         var placed = InstantiationData.Build(SyncTokenType.General);
         placed["objectuuid"] = "u-2";
         placed["xrobjectdata"] = Lamp("lamp-2", new Vector3(-1, 0, 2)).SerializeToString();
@@ -139,7 +139,7 @@ public sealed class RoomObjectTests : IDisposable
         token.Node.GetComponent<SerializableHelper>()!.Enabled = true;
 
         var a = SdkClient("Ana");
-        Assert.Equal(0, m_Room.Run(a.JoinOrCreateAsync("plaza")));
+        Assert.Equal(0, m_Room.Join(a, "v3~plaza"));
         var lamp = Linked("lamp-2");
         Assert.Equal(new Vector3(-1, 0, 2), lamp.Node.Position);
         var dial = lamp.GetComponent<Dial>()!;
@@ -158,7 +158,7 @@ public sealed class RoomObjectTests : IDisposable
         Assert.True(lamp.IsObjectUnderMyControl());
 
         // Back as a guest, Ben cannot have the object destroyed everywhere: only the master may.
-        Assert.Equal(0, m_Room.Run(b.JoinOrCreateAsync("plaza")));
+        Assert.Equal(0, m_Room.Join(b, "v3~plaza"));
         var forged = InstantiationData.Build(SyncTokenType.General);
         forged["objectcmd"] = "Destroy";
         forged["objectuuid"] = "lamp-2";
@@ -195,9 +195,9 @@ public sealed class RoomObjectTests : IDisposable
     {
         var levels = new List<int>();
         var a = SdkClient("Ana");
-        Assert.Equal(0, m_Room.Run(a.JoinOrCreateAsync("plaza")));
+        Assert.Equal(0, m_Room.Join(a, "v3~plaza"));
         var b = BareClient("Ben", levels, () => 0);
-        Assert.Equal(0, m_Room.Run(b.JoinOrCreateAsync("plaza")));
+        Assert.Equal(0, m_Room.Join(b, "v3~plaza"));
 
         var body = Lamp("player-1", Vector3.Zero);
         body.ObjectType = XRObjectData.ObjectKind.Player;
@@ -224,7 +224,7 @@ public sealed class RoomObjectTests : IDisposable
         m_Room.Run(a.DisconnectAsync());
         m_Room.Until(() => !b.Views.ContainsKey(viewId), "the token to go with Ana");
         m_Room.Run(a.EnableOfflineModeAsync());
-        Assert.Equal(0, m_Room.Run(a.JoinOrCreateAsync("plaza")));
+        Assert.Equal(0, m_Room.Join(a, "v3~plaza"));
         m_Room.Settle(0.3);
         Assert.False(player.HavingToken());
     }

@@ -31,7 +31,7 @@ public sealed class PropertyControllerTests : IDisposable
     [Fact]
     public void A_write_is_confirmed_by_its_echo_also_for_arrays_and_tables_that_come_back_as_copies()
     {
-        var a = m_Room.Joined("Ana", "hall");
+        var a = m_Room.Joined("Ana", "v3~hall");
         var rooms = Controller<RoomPropertiesController>(a);
         var seen = new List<(string? Key, bool IsSelf)>();
         rooms.OnRoomPropertyUpdateEvent = (key, _, isSelf) => seen.Add((key, isSelf));
@@ -55,8 +55,8 @@ public sealed class PropertyControllerTests : IDisposable
     [Fact]
     public void Of_two_compare_and_set_writes_exactly_one_wins_and_the_loser_hears_the_refusal_at_once()
     {
-        var a = m_Room.Joined("Ana", "hall");
-        var b = m_Room.Joined("Ben", "hall");
+        var a = m_Room.Joined("Ana", "v3~hall");
+        var b = m_Room.Joined("Ben", "v3~hall");
         var rooms = Controller<RoomPropertiesController>(a);
 
         var mine = rooms.SetProperty("host", "ana", null);
@@ -84,7 +84,7 @@ public sealed class PropertyControllerTests : IDisposable
         var rooms = Controller<RoomPropertiesController>(a);
         Assert.Equal(SetPropertyStatus.PhotonNotReady, m_Room.Run(rooms.SetProperty("k", 1)));
 
-        Assert.Equal(0, m_Room.Run(a.JoinOrCreateAsync("hall")));
+        Assert.Equal(0, m_Room.Join(a, "v3~hall"));
         Assert.Equal(SetPropertyStatus.PropertyKeyInvalid, m_Room.Run(rooms.SetProperty("", 1)));
         // A value the room cannot carry throws inside the write; the key is free again afterwards.
         var broken = rooms.SetProperty("k", new object());
@@ -99,7 +99,7 @@ public sealed class PropertyControllerTests : IDisposable
         var a = m_Room.Connected("Ana");
         m_Room.Run(a.DisconnectAsync());
         m_Room.Run(a.EnableOfflineModeAsync());
-        Assert.Equal(0, m_Room.Run(a.JoinOrCreateAsync("alone")));
+        Assert.Equal(0, m_Room.Join(a, "v3~alone"));
         var rooms = Controller<RoomPropertiesController>(a);
 
         Assert.Equal(SetPropertyStatus.Success, m_Room.Run(rooms.SetProperty("seat", new[] { "a", "b" })));
@@ -110,8 +110,8 @@ public sealed class PropertyControllerTests : IDisposable
     [Fact]
     public void Player_writes_skip_values_already_held_and_another_players_are_refused()
     {
-        var a = m_Room.Joined("Ana", "hall");
-        var b = m_Room.Joined("Ben", "hall");
+        var a = m_Room.Joined("Ana", "v3~hall");
+        var b = m_Room.Joined("Ben", "v3~hall");
         m_Room.Until(() => a.Players.Count == 2, "Ana to see Ben");
         var players = Controller<PlayerPropertiesController>(a);
         var reports = 0;

@@ -1,6 +1,5 @@
 using System.Collections;
 using Tivra.Client.AI.Internal;
-using Tivra.Client.Avatar;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Visit;
 using Tivra.Engine;

@@ -1,7 +1,7 @@
 using Tivra.Client.Media;
 using Tivra.Engine;
 
-namespace Tivra.Client.Avatar;
+namespace Tivra.Client.AI;
 
 /// <summary>Hides a scripted character while the camera is inside it, and shows it again when it leaves.</summary>
 public sealed class NPCCameraCollisionHandler : Component, ICameraCollisionHandler

@@ -1,10 +1,10 @@
 using System.Collections;
-using Tivra.Client.AI;
-using Tivra.Client.App.Infrastructure.Analytics;
+using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Avatar.Timeline;
+using Tivra.Client.Infrastructure.Analytics;
 using Tivra.Client.Screens.Chat;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.UI.Framework;
@@ -14,7 +14,7 @@ using Tivra.Engine.Audio;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 
-namespace Tivra.Client.Avatar;
+namespace Tivra.Client.AI;
 
 /// <summary>
 /// A scripted character standing in a space: builds its body from the avatar record written into the scene, with a

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Chat;

@@ -1,4 +1,4 @@
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Space;
 using Tivra.Engine;
@@ -59,15 +59,29 @@ public sealed class PromptChangeSceneManager : Component
         m_Preferences = Preferences.GetPreferences(Preferences.MemoryName);
     }
 
+    /// <summary>
+    /// True when the last prompt found its space but put the question off, because <c>stillWanted</c> said the
+    /// screen it would cover was no longer free: it stays unanswered for a later prompt.
+    /// </summary>
+    public bool WasPutOff { get; private set; }
+
     /// <summary>0 when the user accepted and the road into the space has begun, 1 otherwise; never fails.</summary>
-    public async Task<int> Prompt()
+    public Task<int> Prompt() => Prompt(null);
+
+    /// <summary>
+    /// As <see cref="Prompt()"/>, but the question is put off (1, no answer kept) when <paramref name="stillWanted"/>
+    /// says no at the moment it would show: the space is looked up first, and meanwhile the person may have tapped
+    /// on into something the question would cover and whose tap it would take.
+    /// </summary>
+    public async Task<int> Prompt(Func<bool>? stillWanted)
     {
+        WasPutOff = false;
         if (!IsFeatureReleased || !IsExpired)
             return 1;
         EnsureServices();
         try
         {
-            return await ShowDialog();
+            return await ShowDialog(stillWanted);
         }
         catch (Exception e)
         {
@@ -76,7 +90,7 @@ public sealed class PromptChangeSceneManager : Component
         }
     }
 
-    private async Task<int> ShowDialog()
+    private async Task<int> ShowDialog(Func<bool>? stillWanted)
     {
         var spaceId = m_Config?.TargetSpaceId;
         if (string.IsNullOrEmpty(spaceId))
@@ -88,6 +102,12 @@ public sealed class PromptChangeSceneManager : Component
         if (space is null || m_DialogService is null)
         {
             Logger.Warn("No space info, SpaceId:" + spaceId);
+            return 1;
+        }
+        if (stillWanted?.Invoke() == false || !IsExpired)
+        {
+            WasPutOff = IsExpired;
+            Logger.Debug("The invitation waits: the screen is taken, spaceId=" + spaceId);
             return 1;
         }
         Logger.Debug("Show dialog start, spaceId=" + spaceId);

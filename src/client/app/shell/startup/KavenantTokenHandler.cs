@@ -1,6 +1,6 @@
 using Orvane.SDK.Client;
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Shell.Activities;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Services.User;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;

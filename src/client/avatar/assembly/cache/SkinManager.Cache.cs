@@ -14,25 +14,36 @@ public partial class SkinManager
     private const string LodInstanceName = "LODInstance";
     private const string Lod2Path = "LOD renderers anchor/avatarLOD2";
 
-    /// <summary>Writes the cache file of the avatar assembled here; completes within its first step.</summary>
-    public IEnumerator SaveCacheFile(string path, AvatarFormat? format)
+    /// <summary>
+    /// Writes the cache file of the avatar assembled here. The avatar is packed within the routine's first step
+    /// (then <paramref name="packed"/> is called), and the file is compressed and written on a worker thread, so a
+    /// frame never waits for it; the load result names the file once it is written.
+    /// </summary>
+    public IEnumerator SaveCacheFile(string path, AvatarFormat? format, Action? packed = null)
     {
-        SaveCacheFileNow(path, format);
-        yield break;
+        var write = StartCacheFileWrite(path, format);
+        packed?.Invoke();
+        if (write is null)
+            yield break;
+        while (!write.IsCompleted)
+            yield return null;
+        if (write.Result)
+            loadAvatarResult.cachePath = path;
     }
 
     /// <summary>
-    /// The work of <see cref="SaveCacheFile"/>; true when the file was written. The new file is written beside
-    /// the old one and replaces it only when complete, and the height and animator are put back on every exit.
+    /// Packs the avatar now and writes the file on a worker thread; null when the record cannot be saved. The new
+    /// file is written beside the old one and replaces it only when complete, and the height and animator are put
+    /// back on every exit.
     /// </summary>
-    public bool SaveCacheFileNow(string path, AvatarFormat? format)
+    private Task<bool>? StartCacheFileWrite(string path, AvatarFormat? format)
     {
         Log.Info("LZMA Cache: " + path, "Avatar");
         var (json, failure) = AvatarFormat.Serialize(format);
         if (failure is not null)
         {
             ALog.Error(failure.Error());
-            return false;
+            return null;
         }
         var animator = GetOrCreateAnimator();
         var animatorWasEnabled = animator.Enabled;
@@ -40,23 +51,19 @@ public partial class SkinManager
         animator.Enabled = false;
         _Stylizer?.SetHeight(1f);
         RestoreBoneTransform();
+        byte[] payload;
         try
         {
             var head = GetSkinByPart(ESkinPart.S0);
-            var payload = AvatarCacheFile.WritePayload(json,
+            payload = AvatarCacheFile.WritePayload(json,
                 _combinedBody.IsAlive() ? _combinedBody!.Node.Name : string.Empty,
                 head.IsAlive() ? head!.Node.Name : string.Empty, Node);
-            var file = AvatarCacheFile.Compose(AvatarCacheFile.Compress(payload),
-                AvatarCacheFile.Stamp(DateTime.UtcNow));
-            AvatarCacheFile.WriteReplacing(path, file);
-            loadAvatarResult.cachePath = path;
-            return true;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // Whatever fails while packing or writing, the avatar stays as it was and the old file stays.
+            // Whatever fails while packing, the avatar stays as it was and the old file stays.
             ALog.Error("save cache file failed: " + e.Message);
-            return false;
+            return null;
         }
         finally
         {
@@ -64,6 +71,22 @@ public partial class SkinManager
                 animator.Enabled = animatorWasEnabled;
             _Stylizer?.SetHeight(height);
         }
+        return Task.Run(() =>
+        {
+            try
+            {
+                var file = AvatarCacheFile.Compose(AvatarCacheFile.Compress(payload),
+                    AvatarCacheFile.Stamp(DateTime.UtcNow));
+                AvatarCacheFile.WriteReplacing(path, file);
+                return true;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // A failed write leaves the old file in place.
+                ALog.Error("save cache file failed: " + e.Message);
+                return false;
+            }
+        });
     }
 
     /// <summary>Loads the avatar from a cache file; the outcome lands in <see cref="loadAvatarResult"/>.</summary>

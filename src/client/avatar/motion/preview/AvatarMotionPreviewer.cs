@@ -1,3 +1,4 @@
+using Tivra.Client.AI;
 using Tivra.Client.Avatar.Player;
 using Tivra.Engine;
 using Tivra.Engine.Animation;

@@ -1,6 +1,6 @@
 using System.Collections;
-using Tivra.Client.App.Infrastructure.Analytics;
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Analytics;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.UI.Dialogs;

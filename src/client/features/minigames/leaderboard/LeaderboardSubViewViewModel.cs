@@ -1,5 +1,5 @@
 using System.Globalization;
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
 using Tivra.Client.Services.Campaign;
 using Tivra.Client.Services.Leaderboard;

@@ -1,3 +1,4 @@
+using Tivra.Client.UI;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
-using Tivra.Client.App.Infrastructure.Analytics;
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Analytics;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
 using Tivra.Client.Services.Campaign;
 using Tivra.Client.Services.Flags;

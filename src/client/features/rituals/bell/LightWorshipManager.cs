@@ -1,5 +1,5 @@
 using System.Collections;
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Media;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Channels;

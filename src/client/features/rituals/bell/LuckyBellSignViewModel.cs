@@ -210,8 +210,13 @@ public sealed class LuckyBellSignViewModel : ViewModelBase
                 return;
             if (Profile is null)
                 throw new InvalidOperationException("no profile");
-            UserName = Profile.Nickname;
             m_NickName = Profile.Nickname;
+            // The card's window loads while the profile is asked for and may not be bound yet: it shows the name
+            // as it binds, and no field of it has the focus yet, so the name field's cues are for a bound view.
+            if (ActiveClearBtnRequest.HasListeners)
+                UserName = Profile.Nickname;
+            else
+                Set(ref username, Profile.Nickname ?? "", nameof(UserName));
         }
         catch (OperationCanceledException)
         {

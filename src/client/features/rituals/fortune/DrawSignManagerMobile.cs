@@ -1,7 +1,7 @@
 using System.Globalization;
-using Tivra.Client.App.Infrastructure.Analytics;
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Features.Rituals.Moonblock;
+using Tivra.Client.Infrastructure.Analytics;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Interaction;
 using Tivra.Client.Messages;
 using Tivra.Engine;
@@ -19,6 +19,7 @@ public sealed class DrawSignManagerMobile : Component
 {
     private const string ParticipationName = nameof(ParticipationMsg.ParticipationType.DrawSign);
     private static readonly Color s_Black = new(0f, 0f, 0f, 1f);
+    private bool m_HoldsPortrait;
 
 #pragma warning disable IDE1006 // given names, set on the template
     public LuckyBoxManagerMobile? m_LuckyBoxManagerMobile;
@@ -159,6 +160,10 @@ public sealed class DrawSignManagerMobile : Component
 
     protected override void OnDestroy()
     {
+        // A space left mid-ritual takes the upright close-up with it: the screen turns freely again.
+        if (m_HoldsPortrait && Screen.RequestedOrientation == ScreenOrientation.Portrait)
+            Screen.RequestedOrientation = ScreenOrientation.AutoRotation;
+        m_HoldsPortrait = false;
         if (m_LuckyBoxManagerMobile is not null)
             m_LuckyBoxManagerMobile.OnShowResult -= ShowPoemResult;
     }
@@ -191,6 +196,7 @@ public sealed class DrawSignManagerMobile : Component
         Delay(0.5f, () =>
         {
             Screen.RequestedOrientation = ScreenOrientation.Portrait;
+            m_HoldsPortrait = true;
             if (Camera.Main is { } main && main != m_ExplanationCamera)
                 main.Enabled = false;
             if (m_ExplanationCamera is not null)

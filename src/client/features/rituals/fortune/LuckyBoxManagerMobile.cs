@@ -1,7 +1,6 @@
 using System.Numerics;
-using Tivra.Client.App.Infrastructure.Diagnostics;
-using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.Features.Minigames;
+using Tivra.Client.Infrastructure.Diagnostics;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Interaction;
 using Tivra.Client.Messages;
 using Tivra.Client.UI.Framework;
@@ -29,6 +28,7 @@ public sealed class LuckyBoxManagerMobile : Component
 
     private const float FadeSeconds = 0.5f;
     private static readonly Color s_Black = new(0f, 0f, 0f, 1f);
+    private bool m_HoldsPortrait;
 
 #pragma warning disable IDE1006 // given names, set on the template
     public Node? cameraPivot;
@@ -133,6 +133,10 @@ public sealed class LuckyBoxManagerMobile : Component
     protected override void OnDestroy()
     {
         IsPlaying = false;
+        // A space left mid-ritual takes the upright close-up with it: the screen turns freely again.
+        if (m_HoldsPortrait && Screen.RequestedOrientation == ScreenOrientation.Portrait)
+            Screen.RequestedOrientation = ScreenOrientation.AutoRotation;
+        m_HoldsPortrait = false;
         EnableRotators(false);
         Unsubscribe();
         audioSource?.Stop();
@@ -151,6 +155,7 @@ public sealed class LuckyBoxManagerMobile : Component
     private void DelayToEnterFocusView()
     {
         Screen.RequestedOrientation = ScreenOrientation.Portrait;
+        m_HoldsPortrait = true;
         UIManager.Instance?.HideAllWindows();
         SetupLuckyBox();
         // The main camera lists enabled cameras only: keep it before switching it off.
@@ -172,6 +177,7 @@ public sealed class LuckyBoxManagerMobile : Component
     private void DelayToLeaveFocusView()
     {
         Screen.RequestedOrientation = ScreenOrientation.AutoRotation;
+        m_HoldsPortrait = false;
         UnsetLuckyBox();
         if (focusCamera is not null)
             focusCamera.Enabled = false;

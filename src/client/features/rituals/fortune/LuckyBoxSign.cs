@@ -1,4 +1,3 @@
-using Tivra.Client.Features.Minigames;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

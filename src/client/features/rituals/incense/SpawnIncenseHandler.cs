@@ -1,5 +1,5 @@
 using System.Collections;
-using Tivra.Client.App.Infrastructure.Analytics;
+using Tivra.Client.Infrastructure.Analytics;
 using Tivra.Client.Messages;
 using Tivra.Engine;
 using Tivra.Foundation;

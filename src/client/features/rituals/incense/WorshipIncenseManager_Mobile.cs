@@ -1,10 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Tivra.Client.App.Infrastructure.Analytics;
-using Tivra.Client.App.Infrastructure.Diagnostics;
-using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.Features.Minigames;
 using Tivra.Client.Features.Rituals.Worship;
+using Tivra.Client.Infrastructure.Analytics;
+using Tivra.Client.Infrastructure.Diagnostics;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Interaction;
 using Tivra.Client.Messages;
 using Tivra.Client.UI.Framework;

@@ -1,8 +1,8 @@
-using Tivra.Client.App.Infrastructure.Analytics;
-using Tivra.Client.App.Infrastructure.Diagnostics;
-using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.Features.Minigames;
+using System.Numerics;
 using Tivra.Client.Features.Rituals.Fortune;
+using Tivra.Client.Infrastructure.Analytics;
+using Tivra.Client.Infrastructure.Diagnostics;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Interaction;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Visit;
@@ -23,7 +23,9 @@ public class MoonblockManagerMobile : MoonblockManagerMobileBase
     public const string THROW_MOONBLOCK_MOTION = "MoonBlocksShort";
     private const string Category = "Moonblock";
     private const float FadeSeconds = 0.5f;
+    private const float ResultCameraDistance = 0.8f;
     private static readonly Color s_Black = new(0f, 0f, 0f, 1f);
+    private bool m_HoldsPortrait;
 
 #pragma warning disable IDE1006 // given names, set on the template
     public Node? objectForInteraction;
@@ -52,6 +54,8 @@ public class MoonblockManagerMobile : MoonblockManagerMobileBase
     private PlayerService? m_PlayerService;
     private IXRDialogService? m_DialogService;
     private Tweener<float>? m_CameraTweener;
+    private Tweener<float>? m_FramingTweener;
+    private (Vector3 Position, Quaternion Rotation)? m_CameraHome;
     private MoonblockMobile? m_RightMoonBlock;
     private MoonblockMobile? m_LeftMoonBlock;
     private Node? m_ResultGO;
@@ -78,7 +82,10 @@ public class MoonblockManagerMobile : MoonblockManagerMobileBase
         m_PlayerService = Context.Application.GetService<PlayerService>();
         m_DialogService = Context.Application.GetService<IXRDialogService>();
         if (focusCamera is not null)
+        {
             originCameraFOV = focusCamera.FieldOfView;
+            m_CameraHome = (focusCamera.Node.LocalPosition, focusCamera.Node.LocalRotation);
+        }
         objectForInteraction?.SetActive(false);
     }
 
@@ -178,11 +185,16 @@ public class MoonblockManagerMobile : MoonblockManagerMobileBase
     protected override void OnDestroy()
     {
         isPlaying = false;
+        // A space left mid-ritual takes the upright close-up with it: the screen turns freely again.
+        if (m_HoldsPortrait && Screen.RequestedOrientation == ScreenOrientation.Portrait)
+            Screen.RequestedOrientation = ScreenOrientation.AutoRotation;
+        m_HoldsPortrait = false;
         if (shakeDetector is not null)
             shakeDetector.OnShake -= OnShake;
         UnregisterMoonBlock(m_RightMoonBlock);
         UnregisterMoonBlock(m_LeftMoonBlock);
         m_CameraTweener?.Kill();
+        m_FramingTweener?.Kill();
         var main = m_MainCamera ?? Camera.Main;
         if (main is not null && main.IsAlive)
             main.Enabled = true;
@@ -196,6 +208,7 @@ public class MoonblockManagerMobile : MoonblockManagerMobileBase
     private void DelayToEnterFocusView()
     {
         Screen.RequestedOrientation = ScreenOrientation.Portrait;
+        m_HoldsPortrait = true;
         UIManager.Instance?.HideAllWindows();
         objectForInteraction?.SetActive(true);
         SetupMoonblocks();
@@ -216,6 +229,7 @@ public class MoonblockManagerMobile : MoonblockManagerMobileBase
     private void DelayToLeaveFocusView()
     {
         Screen.RequestedOrientation = ScreenOrientation.AutoRotation;
+        m_HoldsPortrait = false;
         m_ResultGO?.SetActive(false);
         UnregisterMoonBlock(m_RightMoonBlock);
         UnregisterMoonBlock(m_LeftMoonBlock);
@@ -253,8 +267,47 @@ public class MoonblockManagerMobile : MoonblockManagerMobileBase
         if (m_CameraTweener is { IsAlive: true })
             m_CameraTweener.Kill();
         m_CameraTweener = null;
-        if (focusCamera is not null)
-            focusCamera.FieldOfView = originCameraFOV;
+        m_FramingTweener?.Kill();
+        m_FramingTweener = null;
+        if (focusCamera is null)
+            return;
+        focusCamera.FieldOfView = originCameraFOV;
+        if (m_CameraHome is var (position, rotation))
+        {
+            focusCamera.Node.LocalPosition = position;
+            focusCamera.Node.LocalRotation = rotation;
+        }
+    }
+
+    // Resting blocks lie flat and small far down the floor: the camera glides up over the pair, as far off as their
+    // spread needs, and the answer's sign hangs between it and them, above the pair and below the top panel.
+    private void FrameResult(Camera camera, Vector3 right, Vector3 left)
+    {
+        var resting = (right + left) / 2f;
+        var distance = MathF.Max(ResultCameraDistance, 2.6f * Vector3.Distance(right, left));
+        var start = camera.Node.Position;
+        var across = resting - start;
+        across.Y = 0f;
+        var ahead = across.LengthSquared() > 1e-6f ? Vector3.Normalize(across) : Vector3.UnitZ;
+        var end = resting + (Vector3.UnitY * 0.92f - ahead * 0.38f) * distance;
+        var from = camera.Node.Rotation;
+        var to = Maths.LookRotation(resting - end, Vector3.UnitY);
+        m_FramingTweener?.Kill();
+        var node = camera.Node;
+        m_FramingTweener = Tweens.To(() => 0f, t =>
+        {
+            var eased = t * t * (3f - 2f * t);
+            node.Position = Vector3.Lerp(start, end, eased);
+            node.Rotation = Quaternion.Slerp(from, to, eased);
+        }, 1f, zoomInDuration);
+        if (m_ResultGO is { } sign)
+        {
+            var above = 13f * Maths.Deg2Rad;
+            var towards = Vector3.Transform(Vector3.UnitZ, to) * MathF.Cos(above)
+                          + Vector3.Transform(Vector3.UnitY, to) * MathF.Sin(above);
+            sign.Position = end + towards * (0.55f * distance);
+            sign.LocalScale = new Vector3(0.2f * distance);
+        }
     }
 
     private void OnShake()
@@ -313,6 +366,8 @@ public class MoonblockManagerMobile : MoonblockManagerMobileBase
                 MoonblockResult.AskAgain => laughingResultGO,
                 _ => standingResultGO,
             };
+            if (focusCamera is { } framing)
+                FrameResult(framing, m_RightMoonBlock.Node.Position, m_LeftMoonBlock.Node.Position);
             m_ResultGO?.SetActive(true);
             OnShowResult.Invoke(result);
         }

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Features.Rituals.Worship;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;

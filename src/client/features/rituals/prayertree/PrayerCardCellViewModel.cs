@@ -1,6 +1,6 @@
 using Qelt.GameServer.Model;
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Avatar.Motion;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.Services.Comments;
 using Tivra.Client.Services.User;

@@ -1,6 +1,6 @@
 using System.Collections;
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Avatar.Motion;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.Services.Comments;

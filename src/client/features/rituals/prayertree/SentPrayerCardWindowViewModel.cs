@@ -1,5 +1,5 @@
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Avatar.Motion;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Services.Comments;
 using Tivra.Client.Services.User;
 using Tivra.Client.UI.Framework;

@@ -1,6 +1,6 @@
 using System.Collections;
 using Qelt.Purchasing;
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.Services.Purchasing;
 using Tivra.Client.UI.Framework;

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Tivra.Client.App.Infrastructure.Analytics;
-using Tivra.Client.App.Infrastructure.Diagnostics;
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Analytics;
+using Tivra.Client.Infrastructure.Diagnostics;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Media.Audio;
 using Tivra.Client.Messages;
 using Tivra.Client.Room;
@@ -32,6 +32,7 @@ public sealed class HandsWorshipManager : Component
 
     private const float FadeSeconds = 0.5f;
     private static readonly Color s_Black = new(0f, 0f, 0f, 1f);
+    private bool m_HoldsPortrait;
 
 #pragma warning disable IDE1006 // given names, set on the template
     /// <summary>The audio playlist played while worshipping; none keeps the space's music.</summary>
@@ -133,6 +134,7 @@ public sealed class HandsWorshipManager : Component
         }
         m_HandsTurnDownCounter = 0;
         Screen.RequestedOrientation = ScreenOrientation.Portrait;
+        m_HoldsPortrait = true;
         ShowFocusCamera(true);
         var bundle = new Bundle().Put(WorshipScriptureWindow.HANDS_WORSHIP_BUNDLE_KEY, this);
         UIManager.Instance?.HideAllWindows();
@@ -198,6 +200,7 @@ public sealed class HandsWorshipManager : Component
                 windows.ShowPreviousWindow();
             ShowFocusCamera(false);
             Screen.RequestedOrientation = ScreenOrientation.AutoRotation;
+            m_HoldsPortrait = false;
             AnalyticsManager.PublishParticipationEndMsg(nameof(ParticipationMsg.ParticipationType.HandsWorship));
         }
         catch (Exception e)
@@ -380,6 +383,10 @@ public sealed class HandsWorshipManager : Component
 
     protected override void OnDestroy()
     {
+        // A space left mid-ritual takes the upright close-up with it: the screen turns freely again.
+        if (m_HoldsPortrait && Screen.RequestedOrientation == ScreenOrientation.Portrait)
+            Screen.RequestedOrientation = ScreenOrientation.AutoRotation;
+        m_HoldsPortrait = false;
         if (m_MobileGyroXRotateDetector is { } detector)
         {
             detector.OnDetectTurnUpEvent -= OnHandsTurnUp;

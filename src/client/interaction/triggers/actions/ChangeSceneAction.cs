@@ -1,5 +1,5 @@
 using Tivra.Client.App;
-using Tivra.Client.App.Infrastructure.Analytics;
+using Tivra.Client.Infrastructure.Analytics;
 using Tivra.Client.Room;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -1,6 +1,6 @@
-using Tivra.Client.App.Infrastructure.Analytics;
-using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.Infrastructure.Analytics;
+using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Services.App;
 using Tivra.Client.Services.Flags;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

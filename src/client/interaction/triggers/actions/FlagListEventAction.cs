@@ -1,4 +1,4 @@
-using Tivra.Client.App.Infrastructure.Analytics;
+using Tivra.Client.Infrastructure.Analytics;
 using Tivra.Client.Services.Flags;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.Services.App;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 

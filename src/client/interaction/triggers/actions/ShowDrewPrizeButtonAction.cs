@@ -1,6 +1,6 @@
 using Newtonsoft.Json;
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Features.Minigames;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Lottery;
 using Tivra.Client.Room;

@@ -1,9 +1,9 @@
 using Orvane.SDK.Systems;
-using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.Services.App;
 using Tivra.Engine.Binding;
 using Tivra.Sdk.Space;
 using Tivra.Sdk.Space.Objects;
-using AppNetworkStatus = Tivra.Client.App.Infrastructure.Services.NetworkStatus;
+using AppNetworkStatus = Tivra.Client.Services.App.NetworkStatus;
 
 namespace Tivra.Client.Objects.Library;
 

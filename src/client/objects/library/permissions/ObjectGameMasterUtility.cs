@@ -1,4 +1,4 @@
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Room.Rpc;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Services.User;

@@ -1,6 +1,6 @@
 using Orvane.SDK.Systems;
 using Qelt.GameServer.Model;
-using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.Services.App;
 using Tivra.Client.Services.Cloud;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;

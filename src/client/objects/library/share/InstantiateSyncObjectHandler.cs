@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tivra.Client.Avatar.Player;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Objects;
 using Tivra.Engine;
@@ -21,6 +22,15 @@ public abstract class InstantiateSyncObjectHandler<T, U>
     public const float EACH_SPAWN_DEPTH_OFFSET_INCREASE_DEFAULT = 0.2f;
 
     private static readonly Vector3 s_HitTerrainBeginPosition = new(0, 100, 0);
+
+    // How far a new object keeps from walls, furniture and people: about half a picture's default width.
+    private const float SpawnClearance = 0.5f;
+
+    // Half the width of a standing avatar, added to the clearance when keeping off people.
+    private const float AvatarRadius = 0.35f;
+
+    // Where else to look, turned from straight ahead in degrees, when the point ahead is taken.
+    private static readonly float[] s_SpawnTurns = [30f, -30f, 60f, -60f, 90f, -90f];
 
 #pragma warning disable IDE1006 // given names
     protected readonly IReadOnlyList<T>? assetDatas;
@@ -204,7 +214,59 @@ public abstract class InstantiateSyncObjectHandler<T, U>
         back = back.Length() <= 1e-5f ? Vector3.Zero : Vector3.Normalize(back);
         // The object's forward points back at the host and the camera.
         spawn.rotation = Maths.LookRotation(back, Vector3.UnitY);
+        if (direction == Vector3.Zero)
+            return spawn;
+        var people = players.Players.Select(p => p.Avatar).OfType<AvatarProxy>().Select(a => a.Position).ToList();
+        var way = ClearSpawnDirection(type, at, direction, distance, people,
+            ground => GetSpawnPosition(type, GetInFrontOfTerrainPosition(ground)));
+        if (way == direction)
+            return spawn;
+        spawn.position = GetSpawnPosition(type, GetInFrontOfTerrainPosition(at + distance * way));
+        spawn.rotation = Maths.LookRotation(-way, Vector3.UnitY);
+        Logger.InfoFormat("CalculateSpawnPoint : the point ahead is taken, placed at {0}", spawn.position);
         return spawn;
+    }
+
+    /// <summary>
+    /// The way from the host to place a new object: straight ahead when the point there is clear of walls,
+    /// furniture and people, else the first clear one as far off turned to either side, else straight ahead all the
+    /// same. <paramref name="place"/> lifts a floor point to where the object would stand.
+    /// </summary>
+    public static Vector3 ClearSpawnDirection(SpawnTransformType type, Vector3 host, Vector3 direction,
+        float distance, IReadOnlyList<Vector3> people, Func<Vector3, Vector3> place)
+    {
+        if (IsClearToSpawn(type, host, place(host + distance * direction), people))
+            return direction;
+        foreach (var turn in s_SpawnTurns)
+        {
+            var aside = Vector3.Transform(direction, Quaternion.CreateFromAxisAngle(Vector3.UnitY,
+                turn * MathF.PI / 180f));
+            if (IsClearToSpawn(type, host, place(host + distance * aside), people))
+                return aside;
+        }
+        return direction;
+    }
+
+    // Clear when no solid thing but the floor, and nobody, stands within the clearance of the point, and nothing
+    // stands between the host and it (a point past a wall is no place to put a thing).
+    private static bool IsClearToSpawn(SpawnTransformType type, Vector3 host, Vector3 point,
+        IReadOnlyList<Vector3> people)
+    {
+        var terrain = Layers.NameToLayer("Terrain");
+        var mask = Layers.Everything & ~(1 << Layers.IgnoreRaycast) & ~(1 << Layers.UI);
+        if (terrain >= 0)
+            mask &= ~(1 << terrain);
+        // An object on the floor is judged a little above it, so that the floor itself does not count.
+        var middle = type == SpawnTransformType.OnTerrain ? point + new Vector3(0f, SpawnClearance + 0.05f, 0f) : point;
+        if (Physics.OverlapSphere(middle, SpawnClearance, mask, QueryTriggerInteraction.Ignore).Length > 0)
+            return false;
+        var from = host with { Y = middle.Y };
+        var towards = middle - from;
+        if (towards.Length() > 1e-3f && Physics.Raycast(from, Vector3.Normalize(towards), towards.Length(), mask,
+                QueryTriggerInteraction.Ignore))
+            return false;
+        return people.All(someone =>
+            new Vector2(someone.X - point.X, someone.Z - point.Z).Length() >= SpawnClearance + AvatarRadius);
     }
 
     public Vector3 GetSpawnPosition(SpawnTransformType type, Vector3 point) => type == SpawnTransformType.Normal

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Interaction;
 using Tivra.Client.Media.Screens;
 using Tivra.Client.Messages;

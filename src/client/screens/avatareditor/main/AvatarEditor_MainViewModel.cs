@@ -1,5 +1,5 @@
-using Tivra.Client.App.Infrastructure.Analytics;
 using Tivra.Client.App.Shell.Activities;
+using Tivra.Client.Infrastructure.Analytics;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

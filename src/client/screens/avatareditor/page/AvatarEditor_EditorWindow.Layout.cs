@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tivra.Client.UI;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 

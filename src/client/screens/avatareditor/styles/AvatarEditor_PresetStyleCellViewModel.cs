@@ -1,6 +1,6 @@
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Styling;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;

@@ -1,8 +1,8 @@
 using System.Collections.Specialized;
 using System.Globalization;
-using Tivra.Client.App.Infrastructure.Analytics;
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Avatar.Styling;
+using Tivra.Client.Infrastructure.Analytics;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Services.Redeem;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -1,3 +1,4 @@
+using Tivra.Client.UI;
 using Tivra.Engine.UI;
 
 namespace Tivra.Client.Screens.AvatarEditor;

@@ -1,7 +1,7 @@
 using System.Collections;
 using Tivra.Client.AI;
-using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Messages;
+using Tivra.Client.Services.App;
 using Tivra.Client.Services.User;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tivra.Client.UI;
 using Tivra.Client.UI.Panels;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine;

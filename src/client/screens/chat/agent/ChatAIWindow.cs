@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Tivra.Client.AI;
-using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Services.App;
 using Tivra.Client.Services.User;
 using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Panels;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tivra.Client.AI;
+using Tivra.Client.UI;
 using Tivra.Client.UI.Scrolling;
 using Tivra.Engine;
 using Tivra.Engine.UI;

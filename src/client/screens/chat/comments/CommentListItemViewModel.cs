@@ -1,8 +1,8 @@
 using Orvane.SDK.Client;
-using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
 using Tivra.Client.Screens.People;
+using Tivra.Client.Services.App;
 using Tivra.Client.Services.Comments;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Framework;

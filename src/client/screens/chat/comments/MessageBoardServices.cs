@@ -1,5 +1,5 @@
-using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Screens.People;
+using Tivra.Client.Services.App;
 using Tivra.Client.Services.Comments;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine.Audio;

@@ -1,4 +1,4 @@
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Services.Comments;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Framework;

@@ -1,4 +1,4 @@
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Screens.Chat.Comments;
 using Tivra.Client.Services.Comments;
 using Tivra.Client.Settings;

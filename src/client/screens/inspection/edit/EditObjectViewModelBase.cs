@@ -1,5 +1,5 @@
 using System.Globalization;
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Viewers;
 using Tivra.Client.UI.Framework;

@@ -1,8 +1,9 @@
-using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Objects;
 using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Room.Collaborate;
+using Tivra.Client.Services.App;
 using Tivra.Client.Services.Comments;
+using Tivra.Client.Services.Objects;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -1,8 +1,8 @@
-using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Messages;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Screens.Chat.Comments;
 using Tivra.Client.Services.Comments;
+using Tivra.Client.Services.Objects;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;

@@ -1,6 +1,6 @@
-using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Objects;
 using Tivra.Client.Objects.Viewers;
+using Tivra.Client.Services.App;
 using Tivra.Client.Services.Comments;
 using Tivra.Client.Settings.Environments;
 using Tivra.Engine;

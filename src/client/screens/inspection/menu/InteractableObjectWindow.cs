@@ -1,4 +1,3 @@
-using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Messages;
 using Tivra.Client.Objects;
 using Tivra.Client.Objects.Library;
@@ -6,6 +5,7 @@ using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Room.Collaborate;
 using Tivra.Client.Screens.Chat.Comments;
 using Tivra.Client.Services.Comments;
+using Tivra.Client.Services.Objects;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;

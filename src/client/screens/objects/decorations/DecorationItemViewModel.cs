@@ -1,4 +1,4 @@
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Objects.Decorations;
 using Tivra.Client.Services.Redeem;
 using Tivra.Engine.Binding;

@@ -1,5 +1,5 @@
 using System.ComponentModel;
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Models;
 using Tivra.Client.Services.User;

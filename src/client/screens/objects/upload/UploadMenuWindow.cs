@@ -145,7 +145,7 @@ public sealed partial class UploadMenuWindow : Window
             new UploadMenuServices(objects, services.GetService<IReleaseManager>(), room?.SpaceFlags, files,
                 services.GetService<Tivra.Client.Services.User.IUserService>(),
                 services.GetService<Tivra.Client.Room.Quiz.QuizService>(),
-                services.GetService<Tivra.Client.App.Infrastructure.Dialogs.IXRDialogService>(),
+                services.GetService<Tivra.Client.Infrastructure.Dialogs.IXRDialogService>(),
                 services.GetService<Tivra.Client.Services.Leaderboard.ILeaderboardService>()),
             menuItems, cellCount, m_Callback, screen as ShareableScreen);
         DataContext = m_ViewModel;

@@ -1,8 +1,8 @@
 using System.Text.RegularExpressions;
-using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Media.Screens;
 using Tivra.Client.Objects.Library;
+using Tivra.Client.Services.App;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 

@@ -1,4 +1,5 @@
 using Tivra.Client.Screens.Profile;
+using Tivra.Client.UI;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 

@@ -1,11 +1,11 @@
 using Qelt.GameServer.Model;
-using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
 using Tivra.Client.Room;
 using Tivra.Client.Room.Rpc;
 using Tivra.Client.Screens.Profile;
 using Tivra.Client.Screens.Spaces;
+using Tivra.Client.Services.App;
 using Tivra.Client.Services.Cloud;
 using Tivra.Client.Services.User;
 using Tivra.Client.Settings;

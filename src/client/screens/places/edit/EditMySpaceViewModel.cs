@@ -1,7 +1,7 @@
 using Orvane.SDK.Systems;
 using Qelt.GameServer.Model;
 using Tivra.Client.App;
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Tasks;
 using Tivra.Client.Room.Visit;

@@ -1,8 +1,8 @@
 using System.Collections;
 using SkiaSharp;
 using Tivra.Client.App;
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Shell.Home;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Services.Cloud;
 using Tivra.Client.Services.User;
 using Tivra.Client.UI.Widgets;

@@ -1,7 +1,7 @@
 using System.ComponentModel;
-using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Media;
+using Tivra.Client.Services.App;
 using Tivra.Client.Services.User;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
@@ -143,8 +143,8 @@ public sealed class RoomMenuViewModel_VR : ViewModelBase
     }
 
     public void UpdateNetworkStatus() =>
-        NetworkStatus = networkStatusService?.Status is App.Infrastructure.Services.NetworkStatus.Wifi
-            or App.Infrastructure.Services.NetworkStatus.MobileNetwork;
+        NetworkStatus = networkStatusService?.Status is Services.App.NetworkStatus.Wifi
+            or Services.App.NetworkStatus.MobileNetwork;
 
     public void UpdateCurrentTime() => CurrentTime = HeadsetStatusText.Clock(DateTime.Now);
 

@@ -1,8 +1,8 @@
-using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Media;
 using Tivra.Client.Screens.Places;
 using Tivra.Client.Screens.Profile;
+using Tivra.Client.Services.App;
 using Tivra.Client.Services.User;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Media;
 using Tivra.Client.Screens.Chat;
 using Tivra.Client.Screens.People;

@@ -1,3 +1,4 @@
+using Tivra.Client.UI;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.UI;

@@ -1,6 +1,6 @@
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Avatar.Player;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Room;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Services.Inbox;

@@ -1,5 +1,5 @@
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Avatar.Player;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Visit;
 using Tivra.Engine;

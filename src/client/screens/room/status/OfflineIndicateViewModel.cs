@@ -1,7 +1,7 @@
 using System.ComponentModel;
-using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Visit;
+using Tivra.Client.Services.App;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Screens.Room;

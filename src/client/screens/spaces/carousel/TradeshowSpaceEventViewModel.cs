@@ -1,9 +1,9 @@
 using System.Globalization;
 using Tivra.Client.App;
-using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
 using Tivra.Client.Screens.Places;
+using Tivra.Client.Services.App;
 using Tivra.Client.Services.Comments;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;

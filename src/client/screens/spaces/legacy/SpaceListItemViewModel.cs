@@ -1,8 +1,8 @@
 using System.Collections;
 using Qelt.GameServer.Model;
 using Tivra.Client.App;
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Shell.Place;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;

@@ -1,5 +1,5 @@
 using Tivra.Client.App;
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;

@@ -1,6 +1,6 @@
 using Tivra.Client.App;
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Shell.Place;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;

@@ -1,6 +1,6 @@
 using System.Collections;
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Shell.Home;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
 using Tivra.Client.Services.Comments;
 using Tivra.Client.Services.User;

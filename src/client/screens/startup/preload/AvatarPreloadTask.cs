@@ -1,6 +1,6 @@
-using Tivra.Client.App.Infrastructure.Config;
-using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Avatar.Assembly;
+using Tivra.Client.Infrastructure.Config;
+using Tivra.Client.Services.App;
 
 namespace Tivra.Client.Screens.Startup;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.Services.App;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Screens.Startup;
@@ -38,6 +38,7 @@ public class PreloadAssetViewModel : ViewModelBase
         PreloadCmd = new SimpleCommand(Preload);
         PreloadCompleteRequest = new InteractionRequest<bool>(this);
         ShowWindowRequest = new InteractionRequest<bool>(this);
+        ContentReadyRequest = new InteractionRequest(this);
     }
 
     /// <summary>The part of the download done, 0 to 1; 1 once a run succeeded.</summary>
@@ -67,6 +68,12 @@ public class PreloadAssetViewModel : ViewModelBase
 
     /// <summary>Raised when a download of at least one byte is about to start.</summary>
     public InteractionRequest<bool> ShowWindowRequest { get; }
+
+    /// <summary>
+    /// Raised when a run succeeded, as soon as its content is in and before the completion pause: what waits for
+    /// the content need not wait for the pause, which only lets a shown progress bar be seen full.
+    /// </summary>
+    public InteractionRequest ContentReadyRequest { get; }
 
     protected static ILog Logger => s_Logger ??= LogManager.GetLogger(nameof(PreloadAssetViewModel));
 
@@ -162,7 +169,10 @@ public class PreloadAssetViewModel : ViewModelBase
     {
         Logger.DebugFormat("{0} begin. isSuccess= {1}", nameof(OnPreloadComplete), isSuccess);
         if (isSuccess)
+        {
             DownloadProgress = 1f;
+            ContentReadyRequest.Raise();
+        }
         await StartupScreens.WaitSeconds(2.0, CancellationToken.None);
         PreloadCompleteRequest.Raise(isSuccess);
         return isSuccess;

@@ -1,5 +1,5 @@
-using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Services.App;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
@@ -8,8 +8,9 @@ namespace Tivra.Client.Screens.Startup;
 
 /// <summary>
 /// Runs the preload on the way to sign-in. It is created hidden and starts at once; it shows itself only when
-/// something is to be downloaded. Success calls <see cref="OnPreloadCompleted"/> and closes the window; a failure
-/// asks the user to try again and runs the whole preload again.
+/// something is to be downloaded. Success calls <see cref="OnContentReady"/> as the content is in, then, after the
+/// completion pause, <see cref="OnPreloadCompleted"/> and closes the window; a failure asks the user to try again
+/// and runs the whole preload again.
 /// </summary>
 public sealed partial class PreloadAssetWindow : Window
 {
@@ -35,6 +36,9 @@ public sealed partial class PreloadAssetWindow : Window
     /// <summary>Called once when a run succeeded, just before the window closes.</summary>
     public Action? OnPreloadCompleted;
 
+    /// <summary>Called once when a run succeeded, as its content is in, before the completion pause.</summary>
+    public Action? OnContentReady;
+
     public PreloadAssetViewModel? ViewModel => m_ViewModel;
 
     public Image ProgressBar => m_ProgressBar;
@@ -58,11 +62,14 @@ public sealed partial class PreloadAssetWindow : Window
         set.Bind(PreloadAction!).For(v => v).To(vm => vm.PreloadCmd);
         set.Bind().For(v => v.PreloadComplete).To(vm => vm.PreloadCompleteRequest);
         set.Bind().For(v => v.ShowWindow).To(vm => vm.ShowWindowRequest);
+        set.Bind().For(v => v.ContentReady).To(vm => vm.ContentReadyRequest);
         set.Build();
         PreloadAction?.Invoke();
     }
 
     public void ShowWindow(object? sender, InteractionEventArgs args) => Show();
+
+    public void ContentReady(object? sender, InteractionEventArgs args) => OnContentReady?.Invoke();
 
     public void PreloadComplete(object? sender, InteractionEventArgs args)
     {
@@ -86,6 +93,7 @@ public sealed partial class PreloadAssetWindow : Window
     {
         base.OnDestroy();
         OnPreloadCompleted = null;
+        OnContentReady = null;
         m_XRDialogService = null;
         PreloadAction = null;
         m_ViewModel?.Dispose();

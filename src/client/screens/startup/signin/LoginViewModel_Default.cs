@@ -1,6 +1,6 @@
 using Orvane.SDK.Client;
-using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.App.Shell.Activities;
+using Tivra.Client.Services.App;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.User;
 using Tivra.Engine.Binding;

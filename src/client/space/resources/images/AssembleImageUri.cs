@@ -1,4 +1,4 @@
-using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.Services.App;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 

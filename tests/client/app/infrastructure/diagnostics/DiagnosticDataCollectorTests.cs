@@ -1,6 +1,6 @@
 using Newtonsoft.Json.Linq;
-using Tivra.Client.App.Infrastructure.Diagnostics;
-using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.Infrastructure.Diagnostics;
+using Tivra.Client.Services.App;
 using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

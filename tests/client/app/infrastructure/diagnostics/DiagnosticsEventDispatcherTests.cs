@@ -1,5 +1,5 @@
-using Tivra.Client.App.Infrastructure.Analytics;
-using Tivra.Client.App.Infrastructure.Diagnostics;
+using Tivra.Client.Infrastructure.Analytics;
+using Tivra.Client.Infrastructure.Diagnostics;
 using Tivra.Engine;
 
 namespace Tivra.Client.Tests.App.Infrastructure.Diagnostics;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Newtonsoft.Json.Linq;
 using SkiaSharp;
-using Tivra.Client.App.Infrastructure.Diagnostics;
+using Tivra.Client.Infrastructure.Diagnostics;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;

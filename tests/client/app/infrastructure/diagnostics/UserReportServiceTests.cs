@@ -1,5 +1,5 @@
 using Newtonsoft.Json.Linq;
-using Tivra.Client.App.Infrastructure.Diagnostics;
+using Tivra.Client.Infrastructure.Diagnostics;
 using Tivra.Engine;
 using Tivra.Platform.AppServices.Diagnostics;
 using Tivra.Tests.Shared;

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Media;
 using Tivra.Client.Objects;
 using Tivra.Client.Room;
 using Tivra.Client.Screens.Inspection;
+using Tivra.Client.Services.Objects;
 using Tivra.Client.Tests.UI.Framework;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;

@@ -1,5 +1,5 @@
-using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Services.App;
 using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 

@@ -1,7 +1,7 @@
-using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.Messages;
 using Tivra.Client.Screens.Lobby;
+using Tivra.Client.Services.App;
 using Tivra.Client.Services.User;
 using Tivra.Client.Tests.Services;
 using Tivra.Engine;

@@ -1,11 +1,11 @@
 using Tivra.Client.App;
-using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.App.Shell.Home;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Objects.Decorations;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Lobby;
+using Tivra.Client.Services.App;
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Services.Push;
 using Tivra.Client.Services.User;
@@ -203,6 +203,46 @@ public sealed class HomeActivityTests : IDisposable
     }
 
     [Fact]
+    public void The_featured_space_never_shows_over_what_the_person_opened_meanwhile_and_waits_until_answered()
+    {
+        using var main = MainThreadScope.Enter(m_Stage.Loop);
+        QeltApplication.GetMemoryPreferences().Remove(PromptChangeSceneManager.TimeStampPrefKey);
+        Tivra.Engine.UI.Ui.Install();
+        m_Services.Add<IViewLocator>(new ViewLocator());
+        m_Services.Add<Tivra.Client.App.IReleaseManager>(new Releases(("tutorial", 1),
+            (PromptChangeSceneConfig.ReleaseFeature, 1)));
+        m_UserPreferences.SetBool(TutorialManager.IsPromptedPrefsKey, true);
+        var record = new TaskCompletionSource<SpaceInfo?>();
+        m_Services.Add<ISpaceService>(new SlowSpace(record.Task));
+        // A later arrival, and by the time the space's record has come the person has tapped on into something
+        // over the lobby.
+        Arrive(null);
+        var home = m_Stage.WaitFor<HomeActivity_Default>();
+        m_Stage.Step(30);
+        var other = new Node("Other").AddComponent<Window>();
+        other.Show(ignoreAnimation: true);
+        m_Stage.Step(5);
+        Assert.False(home.IsLobbyBare);
+        record.SetResult(new SpaceInfo { Id = "cafe", Name = "Corner Café" });
+        m_Stage.Run(home.AfterLaunched!);
+        m_Stage.Step(5);
+        Assert.Empty(m_Dialogs.Names);
+        Assert.Equal(["BindDynamicLinkReceivedEvent:True", "BindMessageReceivedEvent:True"], m_Bound);
+
+        // Back in the bare lobby the invitation comes; answered, it is done for the run.
+        other.Dismiss(ignoreAnimation: true);
+        m_Stage.Step(5);
+        Assert.Equal([nameof(IXRDialogService.ShowImageDialog)], m_Dialogs.Names);
+        RecordingDialogs.Press(m_Dialogs.Shown[0].Result, 1);
+        m_Stage.Run(home.InvitationAfterQuestion!);
+        m_Stage.Run(m_Stage.Manager.ReplaceWithActivity<HomeActivity_Default>());
+        var next = m_Stage.WaitFor<HomeActivity_Default>();
+        m_Stage.Run(next.AfterLaunched!);
+        Assert.Single(m_Dialogs.Names);
+        Assert.Null(next.InvitationAfterQuestion);
+    }
+
+    [Fact]
     public void A_second_arrival_registers_its_own_components_in_place_of_the_first()
     {
         using var main = MainThreadScope.Enter(m_Stage.Loop);
@@ -235,6 +275,12 @@ public sealed class HomeActivityTests : IDisposable
 
     private void Arrive(HomeActivityParameters? parameters) =>
         _ = m_Stage.Manager.LaunchActivityWithParameters<HomeActivity_Default, HomeActivityParameters>(parameters);
+
+    // A space service whose one record comes when the test gives it.
+    private sealed class SlowSpace(Task<SpaceInfo?> record) : SpaceServiceDouble
+    {
+        public override Task<SpaceInfo?> GetSpace(string id) => record;
+    }
 
     // Keeps each binding asked for, as "BindMessageReceivedEvent:True".
     private sealed class Push(List<string> bound) : IPushNotificationService

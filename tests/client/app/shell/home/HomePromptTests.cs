@@ -1,7 +1,7 @@
 using Microsoft.Extensions.Time.Testing;
 using Tivra.Client.App;
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Shell.Home;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Client.Tests.Services;

@@ -1,5 +1,5 @@
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.Features.Rituals.Bell;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Media;
 using Tivra.Client.Room.Properties;
 using Tivra.Client.Services.User;

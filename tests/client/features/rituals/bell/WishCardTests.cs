@@ -39,7 +39,24 @@ public sealed class WishCardTests : IDisposable
     [Fact]
     public void A_new_card_has_the_nickname_and_no_wish_and_yes_follows_the_count()
     {
-        var card = Card();
+        // The nickname may come before the card's window is bound: it is no cue that nobody hears.
+        var unheard = new List<string>();
+        void Keep(LogLevel level, string category, string message, Exception? error)
+        {
+            if (category == "Binding")
+                unheard.Add(message);
+        }
+        Log.Written += Keep;
+        LuckyBellSignViewModel card;
+        try
+        {
+            card = Card();
+        }
+        finally
+        {
+            Log.Written -= Keep;
+        }
+        Assert.Empty(unheard);
         Assert.Equal("Mei", card.UserName);
         Assert.False(card.ClickYesBtn.Enabled);
         card.Wish1 = true;

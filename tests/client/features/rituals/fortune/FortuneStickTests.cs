@@ -1,4 +1,3 @@
-using Tivra.Client.Features.Minigames;
 using Tivra.Client.Features.Rituals.Fortune;
 using Tivra.Client.Features.Rituals.Moonblock;
 using Tivra.Content.Spaces;

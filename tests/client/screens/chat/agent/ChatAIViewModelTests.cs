@@ -1,7 +1,7 @@
 using Tivra.Client.AI;
-using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Messages;
 using Tivra.Client.Screens.Chat.Agent;
+using Tivra.Client.Services.App;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Platform.Speech;

@@ -1,5 +1,5 @@
-using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Screens.Chat.Comments;
+using Tivra.Client.Services.App;
 using Tivra.Client.Services.Cloud;
 using Tivra.Client.Services.Comments;
 using Tivra.Client.Space.Resources;

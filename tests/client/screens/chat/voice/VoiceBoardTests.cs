@@ -1,4 +1,4 @@
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Media.Audio;
 using Tivra.Client.Screens.Chat;
 using Tivra.Client.Screens.Chat.Comments;

@@ -1,6 +1,6 @@
 using Qelt.GameServer.Model;
 using Tivra.Client.App;
-using Tivra.Client.App.Infrastructure.Analytics;
+using Tivra.Client.Infrastructure.Analytics;
 using Tivra.Client.Room.Tasks;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Room;

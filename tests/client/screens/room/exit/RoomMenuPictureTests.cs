@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;

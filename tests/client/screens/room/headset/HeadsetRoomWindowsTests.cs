@@ -1,6 +1,6 @@
-using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Media;
 using Tivra.Client.Screens.Room.Headset;
+using Tivra.Client.Services.App;
 using Tivra.Client.Services.User;
 using Tivra.Client.Tests.Media.Voice;
 using Tivra.Client.Tests.Services;

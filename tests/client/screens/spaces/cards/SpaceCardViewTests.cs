@@ -1,6 +1,6 @@
 using System.Numerics;
 using SkiaSharp;
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;

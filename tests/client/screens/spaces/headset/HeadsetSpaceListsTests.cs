@@ -47,7 +47,7 @@ public sealed class HeadsetSpaceListsTests : IDisposable
     private static List<SpaceInfo> Spaces(params string[] ids) => [.. ids.Select(id => TradeShowRig.SpaceOf(id))];
 
     private PublicSpaceViewModel_VR PublicViewModel() => new(m_Rig.Service,
-        Context.Application.GetService<Tivra.Client.App.Infrastructure.Dialogs.IXRDialogService>()!,
+        Context.Application.GetService<Tivra.Client.Infrastructure.Dialogs.IXRDialogService>()!,
         Context.Application.GetService<IUserService>()!, m_Textures);
 
     private static string[] Ids(PublicSpaceViewModel_VR viewModel) =>
@@ -155,7 +155,7 @@ public sealed class HeadsetSpaceListsTests : IDisposable
         var list = view.m_MySpaceListView;
         var loading = list.m_LoadingUI!.Node;
         BaseSpaceListItemViewModel Card(string id) => new(TradeShowRig.SpaceOf(id), m_Textures, m_Rig.Service,
-            Context.Application.GetService<Tivra.Client.App.Infrastructure.Dialogs.IXRDialogService>()!);
+            Context.Application.GetService<Tivra.Client.Infrastructure.Dialogs.IXRDialogService>()!);
         object?[] Shown() => [.. list.ItemViews.Select(v => v.GetComponent<View>()!.DataContext)];
 
         var first = new ObservableList<AbstractSpaceListItemViewModel> { Card("a"), Card("b") };

@@ -1,7 +1,7 @@
 using Qelt.GameServer.Model;
 using Tivra.Client.App;
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Shell.Place;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Space;

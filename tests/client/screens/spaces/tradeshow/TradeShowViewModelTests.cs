@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Time.Testing;
 using Qelt.GameServer.Model;
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Services.Comments;
 using Tivra.Client.Space;

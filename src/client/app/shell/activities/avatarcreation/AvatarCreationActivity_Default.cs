@@ -1,6 +1,6 @@
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Shell.Home;
 using Tivra.Client.Avatar.Styling;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Screens.AvatarEditor;
 using Tivra.Client.Screens.Lobby;
 using Tivra.Client.Services.Avatar;

@@ -1,11 +1,11 @@
-using Tivra.Client.App.Infrastructure.Diagnostics;
-using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Avatar.Motion;
+using Tivra.Client.Infrastructure.Diagnostics;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
 using Tivra.Client.Objects.Decorations;
 using Tivra.Client.Objects.Models;
 using Tivra.Client.Room.Visit;
+using Tivra.Client.Services.App;
 using Tivra.Client.Services.Redeem;
 using Tivra.Client.Settings;
 using Tivra.Client.Space.Permission;
@@ -13,7 +13,7 @@ using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine.Binding;
 using Tivra.Platform.AppServices.Diagnostics;
-using IssueType = Tivra.Client.App.Infrastructure.Diagnostics.IssueType;
+using IssueType = Tivra.Client.Infrastructure.Diagnostics.IssueType;
 
 namespace Tivra.Client.App.Shell.Activities;
 

@@ -64,9 +64,9 @@ public sealed class HomeActivity_Default : HomeActivityBase<HomeActivity_Default
                 if (PromptChangeSceneManager is { } featured)
                 {
                     if (asked)
-                        InvitationAfterQuestion = InviteOnceBackInTheLobby(featured);
-                    else
-                        await featured.Prompt();
+                        InvitationAfterQuestion = InviteOnceBackInTheLobby(featured, coveredFirst: true);
+                    else if (await featured.Prompt(() => IsLobbyBare) == 1 && featured.WasPutOff)
+                        InvitationAfterQuestion = InviteOnceBackInTheLobby(featured, coveredFirst: false);
                 }
             }
             deepLinkService?.BindDynamicLinkReceivedEvent(true);
@@ -96,22 +96,30 @@ public sealed class HomeActivity_Default : HomeActivityBase<HomeActivity_Default
 
     private bool IsInLobby => this.IsAlive() && mainPageWindow.IsAlive() && !mainPageWindow!.Dismissed;
 
-    // The lobby must first be bare (the question gone), then covered by something the person opened, then bare
-    // again. Leaving the lobby first gives up: the next visit invites at once, since nothing was answered.
-    private async Task InviteOnceBackInTheLobby(PromptChangeSceneManager featured)
+    // After the tour question the lobby must first be bare (the question gone), then covered by something the
+    // person opened, then bare again; an invitation put off because the person had tapped on meanwhile waits for a
+    // bare lobby. It never shows over what the person opened, and is asked again until answered. Leaving the
+    // lobby first gives up: the next visit invites at once, since nothing was answered.
+    private async Task InviteOnceBackInTheLobby(PromptChangeSceneManager featured, bool coveredFirst)
     {
         try
         {
-            foreach (var bare in (bool[])[true, false, true])
+            bool[] stages = coveredFirst ? [true, false, true] : [true];
+            do
             {
-                while (IsLobbyBare != bare)
+                foreach (var bare in stages)
                 {
-                    if (!IsInLobby)
-                        return;
-                    await EngineLoop.NextFrame();
+                    while (IsLobbyBare != bare)
+                    {
+                        if (!IsInLobby)
+                            return;
+                        await EngineLoop.NextFrame();
+                    }
                 }
+                stages = [true];
+                await featured.Prompt(() => IsLobbyBare);
             }
-            await featured.Prompt();
+            while (featured.WasPutOff && IsInLobby);
         }
         catch (Exception e)
         {

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.App.Shell.Place;
 using Tivra.Client.Interaction;
 using Tivra.Client.Screens.Places;
+using Tivra.Client.Services.App;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

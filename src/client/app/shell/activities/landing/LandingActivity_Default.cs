@@ -1,5 +1,5 @@
-using Tivra.Client.App.Infrastructure.Services;
 using Tivra.Client.Screens.Startup;
+using Tivra.Client.Services.App;
 using Tivra.Client.Services.Push;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -8,9 +8,10 @@ using Tivra.Foundation;
 namespace Tivra.Client.App.Shell.Activities;
 
 /// <summary>
-/// The first state after start-up and the one sign-out returns to: lifts the start-up cover, fixes the server
-/// environment, trims the caches, checks the version, preloads content updates, then opens the sign-in window and
-/// waits for it to replace this activity.
+/// The first state after start-up and the one sign-out returns to: lifts the start-up cover while it fixes the
+/// server environment and trims the caches, checks the version, preloads content updates, then opens the sign-in
+/// window as soon as the content is in (the preload window's closing pause runs on unseen) and waits for it to
+/// replace this activity.
 /// </summary>
 [Activity(SceneKey)]
 public sealed class LandingActivity_Default
@@ -24,6 +25,7 @@ public sealed class LandingActivity_Default
     private ISceneTransitionService? m_SceneTransitionService;
     private IPushNotificationService? m_PushNotificationService;
     private readonly List<Window> m_Windows = [];
+    private AsyncResult? m_CoverLifted;
 
     private static ILog ClassLogger => s_Logger ??= LogManager.GetLogger(nameof(LandingActivity_Default));
 
@@ -41,21 +43,25 @@ public sealed class LandingActivity_Default
         m_PushNotificationService = context.GetService<IPushNotificationService>();
     }
 
-    protected override async Task BeforeEnvironment()
+    // The cover fades while the environment is fixed and the caches are trimmed, which show nothing; whatever may
+    // show a dialog waits for it to be gone.
+    protected override Task BeforeEnvironment()
     {
-        if (m_SceneTransitionService is { } transition)
-            await transition.FinishTransition();
+        m_CoverLifted = m_SceneTransitionService?.FinishTransition();
+        return Task.CompletedTask;
     }
 
     protected override async Task AfterCaches()
     {
+        if (m_CoverLifted is { } lifted)
+            await lifted;
         ClassLogger.Info("CheckAppVersion begin");
         await CheckAppVersion();
         ClassLogger.Info("PreloadAssetBundleUpdate begin");
         PreloadAssetBundleUpdate(OnPreloadCompleted);
     }
 
-    // Runs apart from the launch, which has completed by the time the preload reports.
+    // Runs apart from the launch, which has completed by the time the preload's content is in.
     private void OnPreloadCompleted()
     {
         try
@@ -78,7 +84,9 @@ public sealed class LandingActivity_Default
                 return;
             m_Windows.Add(window);
             window.Create();
-            window.OnPreloadCompleted += onCompleted;
+            // The sign-in needs the content, not the window's closing pause, which only shows a full progress bar:
+            // the window is never shown without a download, and this build's preload downloads nothing.
+            window.OnContentReady += onCompleted;
         });
 
     public void ShowLoginWindow()

@@ -1,6 +1,6 @@
 using Qelt.Purchasing;
-using Tivra.Client.App.Infrastructure.Dialogs;
-using Tivra.Client.App.Infrastructure.Services;
+using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Services.App;
 using Tivra.Client.Services.Purchasing;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine.Binding;

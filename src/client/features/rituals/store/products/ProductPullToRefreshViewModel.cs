@@ -1,5 +1,5 @@
 using Qelt.Purchasing;
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Services.Purchasing;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine.Binding;

@@ -1,4 +1,5 @@
 using Tivra.Client.Screens.People.PlayerGridList;
+using Tivra.Client.UI;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 

@@ -1,3 +1,4 @@
+using Tivra.Client.UI;
 using Tivra.Client.UI.Panels;
 using Tivra.Engine;
 using Tivra.Engine.UI;

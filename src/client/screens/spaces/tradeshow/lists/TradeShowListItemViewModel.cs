@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Qelt.GameServer.Model;
-using Tivra.Client.App.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Services.User;
 using Tivra.Client.Settings;
 using Tivra.Client.Space;

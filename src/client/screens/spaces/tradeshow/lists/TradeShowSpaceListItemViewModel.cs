@@ -1,8 +1,8 @@
 using Qelt.GameServer.Model;
 using Tivra.Client.App;
-using Tivra.Client.App.Infrastructure.Dialogs;
 using Tivra.Client.App.Shell.Place;
 using Tivra.Client.Avatar.Player;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
 using Tivra.Client.Screens.Places;
 using Tivra.Client.Services.User;

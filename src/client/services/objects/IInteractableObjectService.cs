@@ -1,0 +1,20 @@
+using Tivra.Client.Room;
+using Tivra.Client.Screens.Inspection;
+
+namespace Tivra.Client.Services.Objects;
+
+/// <summary>
+/// Opens the object menu, remembers which object it shows, and holds the provider of information cards.
+/// </summary>
+public interface IInteractableObjectService : IDisposable
+{
+    string GetCurrentObjectID();
+
+    void ShowInteractableObjectWindow(InteractableObjectViewModel viewModel);
+
+    void RegisterProvider(IInteractableObjectProvider provider);
+
+    void UnregisterProvider(IInteractableObjectProvider provider);
+
+    InteractableObjectInfo? GetInfo(uint objectID);
+}

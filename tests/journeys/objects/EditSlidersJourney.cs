@@ -1,0 +1,84 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Tivra.Journeys.Lobby;
+
+namespace Tivra.Journeys.Objects;
+
+/// <summary>
+/// Ana edits her own photo in her space on a loaded machine (five frames a second) while ben looks on: a drag of a
+/// turn slider's handle turns the photo in proportion to how far the handle travels along its track, wherever on the
+/// handle the press landed, and the photo stays at the pose where the handle was let go; ben sees that pose after
+/// Publish.
+/// </summary>
+[Trait("Set", "Main")]
+public sealed class EditSlidersJourney
+{
+    [Fact]
+    public async Task A_turn_slider_turns_the_photo_in_proportion_and_it_stays_where_let_go()
+    {
+        await using var journey = await Journey.StartAsync("objects/edit-sliders");
+        var photo = ObjectPeople.Jpeg(Path.Combine(journey.Pictures, "files"), "anas.jpg", 1200, 900);
+        var (ana, _, ben, _, _) = await EditPeople.TwoInAnasSpace(journey, collaborate: false);
+        await ana.Share("UploadItem/Photo", photo);
+        await ana.ShownUntil(1, "ana's photo");
+        await ben.ShownUntil(1, "ben to see ana's photo");
+        var uid = (string)(await ana.Shared())[0]["uid"]!;
+        await ana.HoldOn(1.5, uid: uid);
+        await ana.EditPanelUntil(open: true);
+        var panel = (await ana.AskUntil("edit-panel", p => p!["sliders"]!["RotationY"] is not null,
+            "the turn sliders"))!;
+        await ana.Still("01-editing");
+
+        var slider = panel["sliders"]!["RotationY"]!;
+        var (left, right) = (slider["from"]!.AsArray(), slider["to"]!.AsArray());
+        var width = (float)right[0]! - (float)left[0]!;
+        var y = (float)left[1]!;
+        var handle = ((float)left[0]! + (float)right[0]!) / 2f;
+
+        // A press 8 px right of the handle's middle, dragged 40 px: the handle travels 40 px, no jump to the press.
+        var before = Yaw(await ana.Resting(uid));
+        await ana.Drag((handle + 8f, y), (handle + 48f, y), steps: 8);
+        var turned = Yaw(await ana.Resting(uid));
+        await ana.Still("02-turned");
+        var expected = 40f / width * 360f;
+        Assert.True(MathF.Abs(Delta(before, turned) - expected) < 3f,
+            $"40 px of a {width:0} px track turned the photo {Delta(before, turned):0.0} degrees, not {expected:0.0}");
+
+        // The handle is back in the middle of its track; a second drag turns on from where the first let go.
+        await ana.Drag((handle, y), (handle - 20f, y), steps: 8);
+        var back = Yaw(await ana.Resting(uid));
+        Assert.True(MathF.Abs(Delta(turned, back) + 20f / width * 360f) < 3f,
+            $"A second drag of -20 px turned the photo {Delta(turned, back):0.0} degrees from {turned:0.0}");
+
+        // A move slider likewise: 40 px of a track that spans 4 m moves the photo 40 / width * 4 m.
+        var move = (await ana.EditPanel())["sliders"]!["MoveX"]!;
+        var (start, end) = (move["from"]!.AsArray(), move["to"]!.AsArray());
+        var track = (float)end[0]! - (float)start[0]!;
+        var middle = ((float)start[0]! + (float)end[0]!) / 2f;
+        var at = EditPeople.Position(await ana.Resting(uid));
+        await ana.Drag((middle + 6f, (float)start[1]!), (middle + 46f, (float)start[1]!), steps: 8);
+        var moved = EditPeople.Position(await ana.Resting(uid));
+        Assert.True(MathF.Abs(Vector3.Distance(at, moved) - 40f / track * 4f) < 0.05f,
+            $"40 px of a {track:0} px move track moved the photo {Vector3.Distance(at, moved):0.000} m");
+        await ana.Still("03-moved");
+
+        // Published, ben sees the pose where ana let go.
+        var pose = await ana.Resting(uid);
+        await ana.ClickNamed("Publish", within: "Landscape");
+        await ana.EditPanelUntil(open: false);
+        await ben.AskUntil("shared-objects", list => Vector3.Distance(EditPeople.Position(list!.AsArray()[0]!),
+            EditPeople.Position(pose)) < 0.01f, "ben to see the published pose");
+        Assert.True(MathF.Abs(Delta(Yaw(pose), Yaw((await ben.Resting(uid))))) < 1f, "ben sees another turn");
+        await ben.Still("04-bens-view");
+        ana.ThrowIfErrors();
+        ben.ThrowIfErrors();
+    }
+
+    private static float Yaw(JsonNode entry)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, EditPeople.Rotation(entry));
+        return MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
+    }
+
+    private static float Delta(float from, float to) => ((to - from) % 360f + 540f) % 360f - 180f;
+}
