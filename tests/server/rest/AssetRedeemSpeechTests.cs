@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
-using Microsoft.Data.Sqlite;
+using Dapper;
 using Orvane.SDK.OpenAPI;
 using Qelt.GameServer.API;
 using Qelt.GameServer.Model;
@@ -136,12 +136,13 @@ public sealed class AssetRedeemSpeechTests : IAsyncLifetime
     public async Task Board_media_come_grouped_by_screen_in_order_and_a_scene_without_any_has_none()
     {
         await m_Rest.SignIn("hep");
-        using (var db = Open())
+        using (var db = m_Rest.Server.OpenDatabase())
         {
             foreach (var (screen, position, name) in new[] { ("wall", 1, "b"), ("door", 0, "c"), ("wall", 0, "a") })
-                Execute(db, "INSERT INTO scene_images(scene, screen, position, doc) VALUES ('gallery', $s, $p, $d);",
-                    ("$s", screen), ("$p", position), ("$d", $"{{\"name\":\"{name}\",\"interactionable\":true}}"));
-            Execute(db, "INSERT INTO scene_videos(scene, position, doc) VALUES ('gallery', 0, " +
+                db.Execute("INSERT INTO scene_images(scene, screen, position, doc) VALUES ('gallery', @screen, " +
+                    "@position, @doc);",
+                    new { screen, position, doc = $"{{\"name\":\"{name}\",\"interactionable\":true}}" });
+            db.Execute("INSERT INTO scene_videos(scene, position, doc) VALUES ('gallery', 0, " +
                 "'{\"screenname\":\"wall\",\"videoname\":\"intro\",\"islive\":false,\"isstereomode\":false}');");
         }
         var scenes = m_Rest.Api<SceneApi>();
@@ -155,30 +156,11 @@ public sealed class AssetRedeemSpeechTests : IAsyncLifetime
         Assert.Equal((false, 400), Refusal(m_Rest.Run(scenes.GetSceneVideoListAsync(new SceneInfo()))));
     }
 
-    private SqliteConnection Open()
-    {
-        var file = Path.Combine(m_Rest.Server.DataFolder, "tivra.db");
-        var db = new SqliteConnection($"Data Source={file};Pooling=False");
-        db.Open();
-        return db;
-    }
-
-    private static void Execute(SqliteConnection db, string sql, params (string, object)[] values)
-    {
-        using var command = db.CreateCommand();
-        command.CommandText = sql;
-        foreach (var (name, value) in values)
-            command.Parameters.AddWithValue(name, value);
-        command.ExecuteNonQuery();
-    }
-
     private byte[] Setting(string name)
     {
-        using var db = Open();
-        using var command = db.CreateCommand();
-        command.CommandText = "SELECT value FROM settings WHERE name = $name;";
-        command.Parameters.AddWithValue("$name", name);
-        return Convert.FromBase64String((string)command.ExecuteScalar()!);
+        using var db = m_Rest.Server.OpenDatabase();
+        return Convert.FromBase64String(db.ExecuteScalar<string>("SELECT value FROM settings WHERE name = @name;",
+            new { name })!);
     }
 
     private static string Base64Url(byte[] bytes) =>

@@ -1,5 +1,5 @@
+using System.Data.Common;
 using Dapper;
-using Microsoft.Data.Sqlite;
 using Qelt.GameServer.Model;
 using Tivra.Protocol.Rest;
 using Tivra.Server.Hosting;
@@ -18,7 +18,7 @@ internal static class RedeemSeed
     public const string SingleUseCode = "FIRST-VISITOR";
     public const string ExpiredCode = "SPRING-PREVIEW";
 
-    public static void Apply(SqliteConnection db, ServerContext server)
+    public static void Apply(DbConnection db, ServerContext server)
     {
         using var transaction = db.BeginTransaction();
         if (db.ExecuteScalar<string?>("SELECT value FROM settings WHERE name = @Marker;", new { Marker }, transaction)
