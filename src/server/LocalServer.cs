@@ -107,10 +107,8 @@ public sealed class LocalServer : IAsyncDisposable
             Redis = redis,
         };
         var context = new ServerContext(resolved, database, settings,
-            new TokenService(settings.SigningKey, options.Clock), app.Services.GetRequiredService<ILoggerFactory>())
-        {
-            Cluster = redis == null ? null : ServerCluster.Connect(redis),
-        };
+            new TokenService(settings.SigningKey, options.Clock), app.Services.GetRequiredService<ILoggerFactory>(),
+            redis == null ? null : ServerCluster.Connect(redis));
         app.Use(RawPathGuard.Run);
         // Every answer is read as the type it names: an upload is never sniffed into a page or a script.
         app.Use((http, next) =>

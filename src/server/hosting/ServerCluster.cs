@@ -40,6 +40,28 @@ internal sealed class ServerCluster : IDisposable
         return best
         """;
 
+    // A throttle's events are a sorted set of times in ms: those out of the window go, and a key at its limit answers
+    // how long until its oldest leaves (a positive wait); else the event is counted and the answer is minus the count.
+    private const string ThrottleTakeScript = """
+        local now, window, limit = tonumber(ARGV[1]), tonumber(ARGV[2]), tonumber(ARGV[3])
+        redis.call('ZREMRANGEBYSCORE', KEYS[1], '-inf', now - window)
+        local count = redis.call('ZCARD', KEYS[1])
+        if count >= limit then
+          local oldest = redis.call('ZRANGE', KEYS[1], 0, 0, 'WITHSCORES')
+          return math.max(1, tonumber(oldest[2]) + window - now)
+        end
+        redis.call('ZADD', KEYS[1], now, ARGV[4])
+        redis.call('PEXPIRE', KEYS[1], window)
+        return -(count + 1)
+        """;
+
+    private const string ThrottleWaitScript = """
+        local now, window, limit = tonumber(ARGV[1]), tonumber(ARGV[2]), tonumber(ARGV[3])
+        local live = redis.call('ZRANGEBYSCORE', KEYS[1], '(' .. (now - window), '+inf', 'WITHSCORES')
+        if #live / 2 < limit then return -1 end
+        return math.max(1, tonumber(live[2]) + window - now)
+        """;
+
     private readonly ConnectionMultiplexer m_Redis;
     private readonly IDatabase m_Db;
     private ITimer? m_Heartbeat;
@@ -180,6 +202,32 @@ internal sealed class ServerCluster : IDisposable
             return [];
         return [.. m_Db.SetMembers(MembersKey(room)).Select(m => m.ToString()).Order(StringComparer.Ordinal)];
     }
+
+    /// <summary>
+    /// Counts an event of a shared throttle unless its key is at the limit: the wait when it is, else the key's count
+    /// with this event.
+    /// </summary>
+    public (TimeSpan? Wait, long Count) ThrottleTake(string key, long nowMs, RateLimit limit, string stamp)
+    {
+        var answer = (long)m_Db.ScriptEvaluate(ThrottleTakeScript, [key],
+            [nowMs, (long)limit.Window.TotalMilliseconds, limit.Count, stamp]);
+        return answer > 0 ? (TimeSpan.FromMilliseconds(answer), 0) : (null, -answer);
+    }
+
+    /// <summary>How long a shared throttle's key must wait, or null while it is under the limit.</summary>
+    public TimeSpan? ThrottleWait(string key, long nowMs, RateLimit limit)
+    {
+        var answer = (long)m_Db.ScriptEvaluate(ThrottleWaitScript, [key],
+            [nowMs, (long)limit.Window.TotalMilliseconds, limit.Count]);
+        return answer > 0 ? TimeSpan.FromMilliseconds(answer) : null;
+    }
+
+    /// <summary>Whether a shared throttle's key has any event left in the window.</summary>
+    public bool ThrottleHolds(string key, long nowMs, RateLimit limit) =>
+        m_Db.SortedSetLength(key, nowMs - limit.Window.TotalMilliseconds, double.PositiveInfinity, Exclude.Start) > 0;
+
+    /// <summary>Gives back one counted event of a shared throttle.</summary>
+    public void ThrottleRelease(string key, string stamp) => m_Db.SortedSetRemove(key, stamp);
 
     private static string RoomKey(string room) => "tivra:room:" + room;
 

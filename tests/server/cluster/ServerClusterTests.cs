@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Net;
 using System.Numerics;
 using System.Text;
 using Newtonsoft.Json.Linq;
@@ -109,6 +110,36 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
             Assert.True(Run(again.ConnectAsync(RoomAuth.ForToken(mal.Token))));
             Assert.Equal(RoomCodes.GameClosed, Run(again.JoinOrCreateAsync(room)));
         }
+    }
+
+    [Fact]
+    public void Wrong_passwords_spread_over_two_processes_count_against_one_limit()
+    {
+        SynchronizationContext.SetSynchronizationContext(m_Loop.Context);
+        var live = cluster.Servers.Where(s => !s.Process.HasExited).Select(s => s.Address).Take(2).ToList();
+        Run(Task.Run(() => SignUp(live[0], "guesser")));
+        async Task<HttpStatusCode> SignIn(Uri server, string password)
+        {
+            using var reply = await m_Http.PostAsync(new Uri(server, "account/oauth/token"), new FormUrlEncodedContent(
+                new Dictionary<string, string>
+                {
+                    ["grant_type"] = "password",
+                    ["username"] = "guesser@cluster.tivra.test",
+                    ["password"] = password,
+                    ["client_id"] = ServerFixture.ClientId,
+                }));
+            return reply.StatusCode;
+        }
+
+        // Each process sees only half of the guesses; the limit is the cluster's, so both refuse the next one.
+        var limit = new ServerLimits().SignInFailuresPerAccount.Count;
+        for (var i = 0; i < limit; i++)
+        {
+            var server = live[i % 2];
+            Assert.Equal(HttpStatusCode.Unauthorized, Run(Task.Run(() => SignIn(server, "wrong" + i))));
+        }
+        foreach (var server in live)
+            Assert.Equal(HttpStatusCode.TooManyRequests, Run(Task.Run(() => SignIn(server, ServerFixture.Password))));
     }
 
     private async Task<JObject> Command(Uri server, Person person, string path, JObject body)
