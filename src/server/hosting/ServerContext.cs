@@ -20,6 +20,9 @@ internal sealed class ServerContext(
     public Throttles Throttles { get; } = new(options.Limits, options.Clock, logs);
     public List<ServerRoute> Routes { get; } = [];
 
+    /// <summary>The processes this one shares the database with, met in Redis; null when it runs alone.</summary>
+    public ServerCluster? Cluster { get; init; }
+
     /// <summary>What the services hold until the server has stopped, such as a loaded model.</summary>
     public List<IDisposable> Owned { get; } = [];
 }
