@@ -36,7 +36,8 @@ public sealed class WishCardPickerPictureTests : UiFixture
             Assert.Equal(3, shown.Count);
             foreach (var (min, max) in shown)
                 Assert.True(min.Y >= pickerMin.Y - 0.5f && max.Y <= pickerMax.Y + 0.5f,
-                    $"{column.Node.Name}'s row at {min.Y}..{max.Y} is cut by the picker's {pickerMin.Y}..{pickerMax.Y}");
+                    $"{column.Node.Name}'s row at {min.Y}..{max.Y} is cut by the picker at " +
+                    $"{pickerMin.Y}..{pickerMax.Y}");
             var centre = shown.OrderBy(b => MathF.Abs((b.Min.Y + b.Max.Y) / 2 - (bandMin.Y + bandMax.Y) / 2)).First();
             Assert.Equal((bandMin.Y + bandMax.Y) / 2, (centre.Min.Y + centre.Max.Y) / 2, 1f);
             Assert.Equal(bandMax.Y - bandMin.Y, centre.Max.Y - centre.Min.Y, 1f);
