@@ -43,10 +43,11 @@ public static class QuizBoardTemplate
         InteractiveParts.Block("Stand", root, new Vector3(0.06f, 0.5f, 0.06f), new Vector3(0f, 0.25f, -0.02f),
             InteractiveParts.Solid(new Color(0.3f, 0.3f, 0.33f, 1f)), layer);
         var front = s_BoardSize.Z * 0.5f + 0.005f;
-        quiz.titleText = InteractiveParts.WorldText("Title", root, new Vector2(560, 70), new Vector3(0f, 1.3f, front),
-            40, ink, bold: true);
+        // Sized to be read across a room: each shrinks only as far as a long title or quiz needs to fit.
+        quiz.titleText = InteractiveParts.WorldText("Title", root, new Vector2(560, 80), new Vector3(0f, 1.3f, front),
+            64, ink, bold: true);
         quiz.questionText = InteractiveParts.WorldText("Question", root, new Vector2(560, 330),
-            new Vector3(0f, 0.88f, front), 30, ink, TextAnchor.UpperLeft);
+            new Vector3(0f, 0.88f, front), 56, ink, TextAnchor.UpperLeft);
 
         var row = new Node("Options", root) { LocalPosition = new Vector3(0f, 0.42f, 0.06f), Layer = layer };
         var group = row.AddComponent<LayoutGroup3D>();

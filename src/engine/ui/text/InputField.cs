@@ -340,11 +340,20 @@ public sealed class InputField : Component, ITextTarget, IPointerDownHandler, IB
         {
             var content = text.PreferredWidth + 4f;
             var width = MathF.Max(view.X, content);
-            var caretX = ClampedCaretX(text, width, view.Y);
-            if (caretX - m_Scroll > view.X - 2f)
-                m_Scroll = caretX - view.X + 2f;
-            if (caretX - m_Scroll < 0)
-                m_Scroll = caretX;
+            // Out of focus a line shows from its start; a caret kept at the end of text set from code, in a view
+            // not yet laid out, scrolled the whole line out of sight.
+            if (!m_Focused)
+            {
+                m_Scroll = 0;
+            }
+            else
+            {
+                var caretX = ClampedCaretX(text, width, view.Y);
+                if (caretX - m_Scroll > view.X - 2f)
+                    m_Scroll = caretX - view.X + 2f;
+                if (caretX - m_Scroll < 0)
+                    m_Scroll = caretX;
+            }
             m_Scroll = Math.Clamp(m_Scroll, 0, MathF.Max(0, content - view.X));
             text.RectTransform.Place(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f),
                 new Vector2(-m_Scroll, 0), new Vector2(width, 0));

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tivra.Client.Interaction;
+using Tivra.Client.Objects.Quiz;
 using Tivra.Client.Screens.Inspection;
+using Tivra.Client.Screens.Objects.Quiz;
 using Tivra.Client.Tests.Content.Motions;
 using Tivra.Client.Tests.Space;
 using Tivra.Client.UI.Framework;
@@ -115,6 +117,75 @@ public sealed class EditWindowPictureTests : IDisposable
         Step(10);
         Assert.Equal(EditObjectService.LeaveEditReason.Update, result.Result?.Reason);
         Assert.Empty(m_Errors);
+    }
+
+    // The quiz page: every caption beside its field, never under it, and every field within the panel.
+    [DisplayTheory]
+    [InlineData(360, 640, "portrait")]
+    [InlineData(640, 360, "landscape")]
+    [InlineData(1280, 720, "wide")]
+    public void The_quiz_page_keeps_its_captions_clear_of_its_fields(int width, int height, string name)
+    {
+        var picture = Open(width, height);
+        var target = new Editable(picture);
+        var services = new EditPanelServices(null, null, null, Messenger.Default, EditPanelServices.Find().LoadHandler);
+        var edit = new EditObjectService(() => UIManager.Instance, () => services);
+        var settings = new EditHandlerSettings(GeometricType.Plane, true, true, true, true, true, true, true, false,
+            0f);
+        var transform = new EditTransformSubViewViewModel(target, settings, null, services);
+        using var quiz = new QuizSceneObjectViewModel("{\"OwnerId\":\"ana\",\"QuizId\":\"quiz_s_1\"," +
+            "\"Info\":{\"title\":\"Capitals\",\"question\":\"Which is the capital of France?\"," +
+            "\"quizType\":\"MultipleChoice\",\"answer\":1,\"options\":[\"Lyon\",\"Paris\"]}}",
+            null, null, 1f);
+        using var editor = new MultipleChoiceEditUIViewViewModel(quiz);
+        edit.StartEdit(EditObjectWindowBundle.CreateBundle().SetEditTransformData(transform)
+            .SetEditQuizData(editor));
+        Step(20);
+        var window = (EditObjectWindow)UIManager.Instance!.GetCurrentWindow()!.View!;
+        var shown = name == "portrait" ? window.Portrait : window.Landscape;
+        shown.switchToggle.IsOn = false;
+        Step(20);
+        var page = shown.multipleChoiceEditUISubView!;
+        Assert.True(page.Node.ActiveInHierarchy);
+        WindowPictures.Save(m_Window!, "inspection", $"quiz-editor-{name}.png");
+
+        var panel = Corners(shown.Node);
+        var fields = page.Node.GetComponentsInChildren<InputField>().Where(f => f.Node.ActiveInHierarchy).ToList();
+        Assert.Equal(4, fields.Count);
+        var captions = shown.Node.GetComponentsInChildren<Label>()
+            .Where(l => l.Node.ActiveInHierarchy && l.Node.GetComponentInParent<InputField>() is null).ToList();
+        foreach (var field in fields)
+        {
+            var box = Corners(field.Node);
+            Assert.True(box.Min.X >= panel.Min.X - 0.5f && box.Max.X <= panel.Max.X + 0.5f &&
+                box.Min.Y >= panel.Min.Y - 0.5f && box.Max.Y <= panel.Max.Y + 0.5f,
+                $"{field.Node.Name} at {box.Min}..{box.Max} leaves the panel {panel.Min}..{panel.Max}");
+            // Out of focus each line shows from its start, not scrolled out of its field.
+            Assert.True(Corners(field.TextComponent!.Node).Min.X >= Corners(field.Viewport!.Node).Min.X - 0.5f,
+                $"{field.Node.Name}'s '{field.Text}' is scrolled out of sight");
+            foreach (var caption in captions)
+            {
+                var (min, max) = Corners(caption.Node);
+                Assert.False(min.X < box.Max.X && box.Min.X < max.X && min.Y < box.Max.Y && box.Min.Y < max.Y,
+                    $"'{caption.Value}' at {min}..{max} lies under {field.Node.Name} at {box.Min}..{box.Max}");
+            }
+        }
+        foreach (var button in page.Node.GetComponentsInChildren<Button>().Where(b => b.Node.ActiveInHierarchy))
+        {
+            if (button.Node.GetComponentInChildren<Label>() is not { } label)
+                continue;
+            var (min, max) = Corners(button.Node);
+            Assert.True(label.PreferredWidth <= max.X - min.X,
+                $"'{label.Value}' needs {label.PreferredWidth:0} px in a {max.X - min.X:0} px button");
+        }
+        Assert.Empty(m_Errors);
+    }
+
+    private static (Vector2 Min, Vector2 Max) Corners(Node node)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        node.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+        return (new Vector2(corners[0].X, corners[0].Y), new Vector2(corners[2].X, corners[2].Y));
     }
 
     // Every text on screen is a translated term, and every shown button lies whole on the screen.

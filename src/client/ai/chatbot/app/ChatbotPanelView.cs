@@ -281,26 +281,42 @@ public sealed class ChatbotPanelView : BubblePanelView
         if (!bubble.IsAlive() || bubble.m_ButtonGridLayoutGroup is not { } grid)
             yield break;
         grid.Constraint = GridConstraint.FixedColumnCount;
+        // The cells take the width the bubble has inside the viewport, never the grid's own width: that follows
+        // the cells, and a row wider than the sheet ran the options past the bubble's edge.
+        var room = ButtonRoom(bubble);
         if (portrait)
         {
             grid.ConstraintCount = 1;
-            if (fromLandscape)
-            {
-                if (GetComponent<RectTransform>() is { } own)
-                    grid.CellSize = new Vector2(own.Size.X - PortraitMargin, ButtonHeight);
-            }
-            else if (bubble.m_ButtonLayoutRect != null)
-            {
-                grid.CellSize = new Vector2(bubble.m_ButtonLayoutRect.Size.X, ButtonHeight);
-            }
+            if (room > 0)
+                grid.CellSize = new Vector2(room, ButtonHeight);
+            else if (fromLandscape && GetComponent<RectTransform>() is { } own)
+                grid.CellSize = new Vector2(own.Size.X - PortraitMargin, ButtonHeight);
             yield break;
         }
-        (grid.ConstraintCount, grid.CellSize) = bubble.m_TextRange switch
+        var (columns, cell) = bubble.m_TextRange switch
         {
             ETextRange.Short => (2, cellSizeShort),
             ETextRange.Medium => (2, cellSizeMedium),
             _ => (1, cellSizeLong),
         };
+        if (room > 0)
+            cell.X = MathF.Min(cell.X, (room - grid.Spacing.X * (columns - 1)) / columns);
+        (grid.ConstraintCount, grid.CellSize) = (columns, cell);
+    }
+
+    // The width for a bubble's buttons: the viewport's less the column's and the bubble's padding; 0 before layout.
+    private float ButtonRoom(ChatbotBubbleView bubble)
+    {
+        if (m_ViewportRect is not { } viewport || viewport.Size.X <= 0)
+            return 0;
+        var room = viewport.Size.X;
+        if (m_BubbleContainer?.Node.GetComponent<VerticalLayoutGroup>() is { } column)
+            room -= column.Padding.Horizontal;
+        if (bubble.m_BubbleVerticalLayoutGroup is { } own)
+            room -= own.Padding.Horizontal;
+        if (bubble.m_ButtonGridLayoutGroup is { } grid)
+            room -= grid.Padding.Horizontal;
+        return MathF.Max(0, MathF.Floor(room));
     }
 
     private IEnumerator ScrollToBottom()

@@ -5,8 +5,6 @@ namespace Tivra.Client.Features.Rituals.Bell;
 
 public sealed partial class LuckyBellSignWindow
 {
-    private const int PickerRows = 3;
-
     // The card: its title, the name, the five wishes with the fifth's own words, the birth date and hour, then the
     // two answers at the foot.
     [Template(ASSET_KEY)]
@@ -50,7 +48,8 @@ public sealed partial class LuckyBellSignWindow
 
     internal static Component Picker(Ui ui, out LuckyBellTimeController controller)
     {
-        var height = 48f * PickerRows;
+        var row = LuckyBellTimeController.RowHeight;
+        var height = row * LuckyBellTimeController.Rows;
         ListScroller Column(string name, float width)
         {
             var list = ui.List(name);
@@ -79,7 +78,7 @@ public sealed partial class LuckyBellSignWindow
         mark.Node.GetOrAddComponent<LayoutElement>().IgnoreLayout = true;
         markRect.AnchorMin = new System.Numerics.Vector2(0f, 0.5f);
         markRect.AnchorMax = new System.Numerics.Vector2(1f, 0.5f);
-        markRect.SizeDelta = new System.Numerics.Vector2(0f, 48f);
+        markRect.SizeDelta = new System.Numerics.Vector2(0f, row);
         controller = stack.Node.AddComponent<LuckyBellTimeController>();
         controller.yearScroller = year;
         controller.monthScroller = month;

@@ -49,9 +49,15 @@ public sealed class LuckyBellTimeController : Component
 
     public float CellHeight => m_CellHeight;
 
+    /// <summary>A row's height on this platform; the picker stands three rows high with its band one row.</summary>
+    public static float RowHeight => QeltApplication.isMobile ? 48f : 54f;
+
+    /// <summary>The rows the picker shows: the chosen one in the band and one either side.</summary>
+    public const int Rows = 3;
+
     protected override void OnCreate()
     {
-        m_CellHeight = QeltApplication.isMobile ? 48f : 54f;
+        m_CellHeight = RowHeight;
         m_ScrollerHalfHeight = 0.5f * (yearScroller?.Viewport.Rect.Height ?? 0f);
         globalGui = UIManager.Instance?.GetWindowManager();
     }
@@ -64,6 +70,17 @@ public sealed class LuckyBellTimeController : Component
         hour_data.Clear();
         hour_data.AddRange(s_DoubleHours.Select(term => new LuckyBellTimeData(term)));
         Attach(hourScroller);
+        _ = StartRoutine(RollWhenLaidOut());
+    }
+
+    // The columns roll to their first rows once the card's layout has given them their height: a roll aimed
+    // before it centres the row in the columns' first, smaller size and leaves it above the band.
+    private System.Collections.IEnumerator RollWhenLaidOut()
+    {
+        // At most a second's frames: a picker laid out smaller than its rows still rolls.
+        for (var frame = 0; frame < 60 && yearScroller is { } year && year.ViewportLength < Rows * m_CellHeight - 0.5f;
+            frame++)
+            yield return null;
         if (yearScroller is not null)
             m_ScrollerHalfHeight = 0.5f * yearScroller.Viewport.Rect.Height;
         Roll(yearScroller, 85);

@@ -203,6 +203,12 @@ public sealed partial class ChatbotObjectWindow
         var option = button.Node.AddComponent<SelectionButton>();
         option.button = button;
         option.bttTextUi = button.Node.GetComponentInChildren<Text>(includeInactive: true);
+        // An option longer than its cell ends in an ellipsis inside the button, never past its edge.
+        if (option.bttTextUi != null)
+        {
+            option.bttTextUi.Wrap = false;
+            option.bttTextUi.Overflow = TextOverflow.Ellipsis;
+        }
         return option;
     }
 

@@ -21,12 +21,17 @@ public sealed partial class EditObjectWindow
     {
         var root = ui.Root<EditObjectWindow>(out var window);
         root.Layer = Layers.UI;
-        window.m_EditObjectSubViewPortrait = Panel(ui, root, "Portrait", PortraitHeight, sideMargin: 0f);
-        window.m_EditObjectSubViewLandscape = Panel(ui, root, "Landscape", LandscapeHeight, sideMargin: 0f);
+        // Upright, the quiz's options lie one to a row, so its page stands taller than the sliders'.
+        var uprightQuiz = MathF.Max(PortraitHeight, TitleHeight + MultipleChoiceEditUISubView.NarrowHeight +
+            FooterHeight + Spacing.Small * 5);
+        window.m_EditObjectSubViewPortrait = Panel(ui, root, "Portrait", PortraitHeight, uprightQuiz, sideMargin: 0f);
+        window.m_EditObjectSubViewLandscape = Panel(ui, root, "Landscape", LandscapeHeight, LandscapeHeight,
+            sideMargin: 0f);
         return window;
     }
 
-    private static EditObjectSubView Panel(Ui ui, Node root, string name, float height, float sideMargin)
+    private static EditObjectSubView Panel(Ui ui, Node root, string name, float height, float quizHeight,
+        float sideMargin)
     {
         var theme = ui.Theme;
         var view = ui.Node(name).AddComponent<EditObjectSubView>();
@@ -50,7 +55,7 @@ public sealed partial class EditObjectWindow
         view.lockedPermissionToggle = ui.Toggle(term: "Interactive/EditUnlocked").Named("Lock");
         view.addFrameToggle = ui.Toggle(term: "Interactive/EditFrame").Named("Frame");
         // The toggles' captions stand on the dark panel, not on a light surface.
-        foreach (var toggle in new[] { view.lockedPermissionToggle, view.addFrameToggle })
+        foreach (var toggle in new[] { view.lockedPermissionToggle, view.addFrameToggle, view.switchToggle })
             toggle.Node.GetComponentInChildren<Label>()!.Color = theme.OnPanel;
         view.undoButton = ui.SecondaryButton(term: "Interactive/EditUndo").Named("Undo");
         view.restoreButton = ui.SecondaryButton(term: "Interactive/EditRestoreAll").Named("Restore");
@@ -89,7 +94,8 @@ public sealed partial class EditObjectWindow
         view.dragUpPanel = drag;
         List<DealValue> Stops() => [new(TitleHeight * 2), new(height)];
         view.dragUpPanelEditTransformSettings = new DragUpPanelSettings(height, TitleHeight * 2, height, Stops());
-        view.dragUpPanelQuizSettings = new DragUpPanelSettings(height, TitleHeight * 2, height, Stops());
+        view.dragUpPanelQuizSettings = new DragUpPanelSettings(quizHeight, TitleHeight * 2, quizHeight,
+            [new(TitleHeight * 2), new(quizHeight)]);
         (drag.minHeight, drag.maxHeight, drag.defaultHeight) = (TitleHeight * 2, height, height);
         drag.dealValueList = Stops();
         return view;

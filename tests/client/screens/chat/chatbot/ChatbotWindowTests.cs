@@ -58,23 +58,49 @@ public sealed class ChatbotWindowTests : UiFixture
         Draw("options.png");
     }
 
+    // On a phone-narrow sheet the options' cells once followed the grid's own width (100 px before layout, two
+    // 180 px cells after), so labels ran past their buttons and buttons past the bubble.
     [Theory]
-    [InlineData(UIOrientation.Portrait, 1)]
-    [InlineData(UIOrientation.Landscape, 2)]
-    public void Options_lie_in_one_wide_column_in_portrait_and_in_two_in_landscape(UIOrientation orientation,
-        int columns)
+    [InlineData(null, "2 Greeting", 1)]
+    [InlineData(UIOrientation.Portrait, "2 Greeting", 1)]
+    [InlineData(UIOrientation.Landscape, "2 Greeting", 2)]
+    [InlineData(UIOrientation.Landscape, "2 Greet me properly, please", 1)]
+    public void Options_lie_in_one_wide_column_in_portrait_and_in_two_in_landscape_within_the_bubble(
+        UIOrientation? orientation, string last, int columns)
     {
-        m_Window.OnScreenOrientationChanged(orientation);
-        m_Model.OnSelectionReceived(["1 Paintings", "2 Greeting"]);
+        if (orientation is { } turned)
+            m_Window.OnScreenOrientationChanged(turned);
+        m_Model.OnSelectionReceived(["1 Paintings", last]);
         Steps(4);
-        var bubble = m_Window.PanelView!.Bubbles[^1];
+        var panel = m_Window.PanelView!;
+        var bubble = panel.Bubbles[^1];
         var grid = bubble.m_ButtonGridLayoutGroup!;
         Assert.Equal(columns, grid.ConstraintCount);
-        if (orientation == UIOrientation.Portrait)
+        if (columns == 1)
             Assert.Equal(bubble.m_ButtonLayoutRect!.Size.X, grid.CellSize.X, 1f);
-        else
-            Assert.Equal(ChatbotPanelView.cellSizeShort, grid.CellSize);
-        Draw($"options-{orientation}.png".ToLowerInvariant());
+        var (viewMin, viewMax) = Bounds(panel.m_ViewportRect!);
+        var (bubbleMin, bubbleMax) = Bounds(bubble.m_BubbleLayoutRect!);
+        Assert.True(bubbleMin.X >= viewMin.X - 0.5f && bubbleMax.X <= viewMax.X + 0.5f,
+            $"the bubble at {bubbleMin.X}..{bubbleMax.X} leaves the sheet {viewMin.X}..{viewMax.X}");
+        foreach (var option in panel.Buttons)
+        {
+            var (min, max) = Bounds(option.button!.Node.GetComponent<RectTransform>()!);
+            Assert.True(min.X >= bubbleMin.X && max.X <= bubbleMax.X,
+                $"{option.BttText} at {min.X}..{max.X} leaves its bubble {bubbleMin.X}..{bubbleMax.X}");
+            var label = option.bttTextUi!;
+            if (option.BttText.Length < ChatbotPanelView.longConut)
+                Assert.True(label.PreferredWidth <= max.X - min.X,
+                    $"{option.BttText} needs {label.PreferredWidth} px in a {max.X - min.X} px button");
+            Assert.True(label.Overflow == TextOverflow.Ellipsis, $"{option.BttText} may run past its button");
+        }
+        Draw($"options-{orientation?.ToString() ?? "first"}-{last.Length}.png".ToLowerInvariant());
+    }
+
+    private static (Vector2 Min, Vector2 Max) Bounds(RectTransform rect)
+    {
+        var corners = new Vector3[4];
+        rect.GetWorldCorners(corners);
+        return (new Vector2(corners[0].X, corners[0].Y), new Vector2(corners[2].X, corners[2].Y));
     }
 
     [Fact]
