@@ -2,5 +2,6 @@ using Tivra.Desktop;
 
 var commandLine = new DesktopCommandLine(
     options => DesktopApp.RunToExit(options, ServerLauncher.InProcess(options.Agent)),
-    options => ServerCommand.Run(options, ServerLauncher.InProcess(options.Agent)));
+    options => ServerCommand.Run(options, ServerLauncher.InProcess(options.Agent, options.Database,
+        options.Redis)));
 return commandLine.Invoke(args);

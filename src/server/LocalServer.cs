@@ -33,6 +33,12 @@ public sealed class LocalServer : IAsyncDisposable
 
     public string DataDirectory => m_Context.Options.DataDirectory;
 
+    /// <summary>
+    /// A connection to the server's own database, SQLite or PostgreSQL, taking statements as the stores write them:
+    /// for tools and tests that read or mend what is stored.
+    /// </summary>
+    public System.Data.Common.DbConnection OpenDatabase() => m_Context.Database.Open();
+
     /// <summary>The real-time messaging service; the backend announces server events through it.</summary>
     public MessagingService Messaging { get; }
 
@@ -45,10 +51,14 @@ public sealed class LocalServer : IAsyncDisposable
             throw new ArgumentException("The server needs a data folder.", nameof(options));
         var folder = Path.GetFullPath(options.DataDirectory);
         Directory.CreateDirectory(folder);
-        var database = new Database(Path.Combine(folder, "tivra.db"));
+        var connection = options.Database ?? NonEmpty(Environment.GetEnvironmentVariable("TIVRA_DATABASE"));
+        var redis = options.Redis ?? NonEmpty(Environment.GetEnvironmentVariable("TIVRA_REDIS"));
+        var database = connection == null
+            ? new Database(Path.Combine(folder, "tivra.db"))
+            : Database.Postgres(connection);
         var settings = new ServerSettings(database);
-        using (var connection = database.Open())
-            Seed.Apply(connection, options.Clock);
+        using (var db = database.Open())
+            Seed.Apply(db, options.Clock);
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -93,9 +103,12 @@ public sealed class LocalServer : IAsyncDisposable
             MessagingQueueLimit = options.MessagingQueueLimit,
             Limits = options.Limits,
             AgentModel = options.AgentModel,
+            Database = connection,
+            Redis = redis,
         };
         var context = new ServerContext(resolved, database, settings,
-            new TokenService(settings.SigningKey, options.Clock), app.Services.GetRequiredService<ILoggerFactory>());
+            new TokenService(settings.SigningKey, options.Clock), app.Services.GetRequiredService<ILoggerFactory>(),
+            redis == null ? null : ServerCluster.Connect(redis));
         app.Use(RawPathGuard.Run);
         // Every answer is read as the type it names: an upload is never sniffed into a page or a script.
         app.Use((http, next) =>
@@ -129,6 +142,7 @@ public sealed class LocalServer : IAsyncDisposable
         }
         catch (Exception error) when (error is IOException or InvalidOperationException)
         {
+            context.Cluster?.Dispose();
             await app.DisposeAsync();
             throw new InvalidOperationException($"The server could not listen on {options.Urls}: {error.Message}",
                 error);
@@ -136,6 +150,7 @@ public sealed class LocalServer : IAsyncDisposable
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
             .Addresses.First();
         var server = new LocalServer(app, context, new Uri(address.TrimEnd('/') + "/"), messaging);
+        context.Cluster?.Announce(server.BaseAddress);
         server.TimeService = Time.TimeService.Start(server.BaseAddress, options.Clock,
             context.Logs.CreateLogger("Tivra.Server.Time"));
         context.Logs.CreateLogger("Tivra.Server").LogInformation("Listening on {Address} with data in {Folder}",
@@ -145,6 +160,8 @@ public sealed class LocalServer : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        // The others stop placing rooms here before the rooms close.
+        m_Context.Cluster?.Dispose();
         if (TimeService is not null)
             await TimeService.DisposeAsync();
         await m_App.StopAsync();
@@ -152,6 +169,9 @@ public sealed class LocalServer : IAsyncDisposable
         foreach (var owned in m_Context.Owned)
             owned.Dispose();
         // Pooled connections would keep the database file open after the server is gone.
+        m_Context.Database.Dispose();
         Database.ClearPools();
     }
+
+    private static string? NonEmpty(string? value) => string.IsNullOrWhiteSpace(value) ? null : value;
 }

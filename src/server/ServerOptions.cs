@@ -9,6 +9,19 @@ public sealed class ServerOptions
     /// <summary>Listening addresses separated by ";"; port 0 picks a free port. Loopback by default.</summary>
     public string Urls { get; init; } = "http://127.0.0.1:0";
 
+    /// <summary>
+    /// A PostgreSQL connection string: the stores live there, shared with every process given the same one.
+    /// Null keeps them in the data folder's SQLite file, unless the environment's TIVRA_DATABASE names one.
+    /// </summary>
+    public string? Database { get; init; }
+
+    /// <summary>
+    /// A Redis configuration (host:port, ...) where the processes of one database meet: rooms are placed on one of
+    /// them and every process reads the same seats, removals and members. Null, unless the environment's
+    /// TIVRA_REDIS names one, runs alone.
+    /// </summary>
+    public string? Redis { get; init; }
+
     /// <summary>The clock behind token lifetimes and device codes; tests step their own.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 

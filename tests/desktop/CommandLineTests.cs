@@ -43,12 +43,16 @@ public sealed class CommandLineTests
     }
 
     [Theory]
-    [InlineData(new[] { "server" }, "http://127.0.0.1:5180", null)]
-    [InlineData(new[] { "server", "--urls", "http://0.0.0.0:7000", "--data", "/t" }, "http://0.0.0.0:7000", "/t")]
-    public void The_server_command_runs_the_server_alone(string[] args, string urls, string? data)
+    [InlineData(new[] { "server" }, "http://127.0.0.1:5180", null, null, null)]
+    [InlineData(new[] { "server", "--urls", "http://0.0.0.0:7000", "--data", "/t" }, "http://0.0.0.0:7000", "/t",
+        null, null)]
+    [InlineData(new[] { "server", "--database", "Host=db;Database=tivra", "--redis", "cache:6379" },
+        "http://127.0.0.1:5180", null, "Host=db;Database=tivra", "cache:6379")]
+    public void The_server_command_runs_the_server_alone(string[] args, string urls, string? data, string? database,
+        string? redis)
     {
         Assert.Equal(0, m_CommandLine.Invoke(args));
-        Assert.Equal(new ServerCommandOptions(urls, data), Assert.Single(m_Runs));
+        Assert.Equal(new ServerCommandOptions(urls, data, null, database, redis), Assert.Single(m_Runs));
     }
 
     [Fact]

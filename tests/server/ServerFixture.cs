@@ -33,11 +33,27 @@ public sealed class ServerFixture : IAsyncLifetime
     /// <summary>What answers for the AI characters: their persona engine unless a test names a model.</summary>
     public AgentModelOptions AgentModel { get; init; } = new();
 
+    /// <summary>
+    /// The PostgreSQL cluster the stores run on, as the connection string of its own database, when the run names
+    /// one (TIVRA_TEST_POSTGRES); each fixture then gets a database of its own. Else the data folder's SQLite file.
+    /// </summary>
+    public static string? PostgresAdmin { get; } =
+        Environment.GetEnvironmentVariable("TIVRA_TEST_POSTGRES") is { Length: > 0 } admin ? admin : null;
+
+    private string? m_DatabaseName;
+
     public async Task InitializeAsync()
     {
+        string? database = null;
+        if (PostgresAdmin != null)
+        {
+            m_DatabaseName = "tivra_" + Guid.NewGuid().ToString("N");
+            database = await Tivra.Tests.Shared.PostgresDatabases.CreateAsync(PostgresAdmin, m_DatabaseName);
+        }
         m_Server = await LocalServer.StartAsync(new ServerOptions
         {
             DataDirectory = DataFolder,
+            Database = database,
             Clock = Clock,
             AccessTokenLifetime = AccessLifetime,
             DeviceCodeLifetime = DeviceCodeLifetime,
@@ -53,8 +69,13 @@ public sealed class ServerFixture : IAsyncLifetime
         m_Http.Dispose();
         if (m_Server != null)
             await m_Server.DisposeAsync();
+        if (m_DatabaseName != null)
+            await Tivra.Tests.Shared.PostgresDatabases.DropAsync(PostgresAdmin!, m_DatabaseName);
         Directory.Delete(DataFolder, recursive: true);
     }
+
+    /// <summary>A connection to the server's database, whichever engine it runs on.</summary>
+    public System.Data.Common.DbConnection OpenDatabase() => Server.OpenDatabase();
 
     /// <summary>Sends a request and answers its status and body; bodies that are JSON objects are parsed.</summary>
     public async Task<Reply> Send(HttpMethod method, string path, HttpContent? content = null, string? bearer = null)

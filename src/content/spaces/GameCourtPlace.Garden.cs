@@ -87,6 +87,9 @@ public static partial class GameCourtPlace
         Trophy(TrophyAt);
         Bell(BellAt);
         Drum(DrumAt);
+        Well(WellAt);
+        Fuse(FuseAt);
+        MarketGate(MarketGateAt);
         Posts();
         Referee();
     }

@@ -253,6 +253,10 @@ public static partial class GameCourtPlace
         watcher.m_StatusKey = TourStatusKey;
         var binding = new StatusBindingEvent { StatusValue = TourOn };
         binding.TriggerEvent.AddPersistent(play, (a, s) => a.DoAction(s), nameof(PlayPlayableTimelineAction.DoAction));
+        // The tour is the court's tutorial: the room is in tutorial mode from its start to its end.
+        var enter = guide.AddComponent<ChangeTutorialModeAction>();
+        enter.m_IsOn = true;
+        binding.TriggerEvent.AddPersistent(enter, (a, _) => a.DoAction(), nameof(ChangeTutorialModeAction.DoAction));
         watcher.m_StatusBindingEvents = [binding];
 
         var light = water.Node.AddComponent<ChangeMaterialColorAction>();
@@ -261,6 +265,8 @@ public static partial class GameCourtPlace
         var receiver = water.Node.AddComponent<NarrativeReceiver>();
         var reaction = new NarrativeEventInfo { EventDelayTime = 1f };
         reaction.Event.AddPersistent(light, a => a.DoAction(), nameof(ChangeMaterialColorAction.DoAction));
+        var leave = water.Node.AddComponent<ChangeTutorialModeAction>();
+        reaction.Event.AddPersistent(leave, a => a.DoAction(), nameof(ChangeTutorialModeAction.DoAction));
         receiver.m_NarrativeEvents[TourEndNarrative] = reaction;
     }
 

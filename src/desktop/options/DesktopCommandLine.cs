@@ -58,6 +58,20 @@ public sealed class DesktopCommandLine
         HelpName = "DIR",
     };
 
+    private readonly Option<string?> m_Database = new("--database")
+    {
+        Description = "Keep the server's stores in this PostgreSQL database (a connection string such as " +
+            "\"Host=127.0.0.1;Username=tivra;Database=tivra\") instead of the data folder's SQLite file.",
+        HelpName = "CONNECTION",
+    };
+
+    private readonly Option<string?> m_Redis = new("--redis")
+    {
+        Description = "Share the work with the other server processes of the same --database through this Redis " +
+            "server, such as 127.0.0.1:6379: rooms live on one of them and people may reach any.",
+        HelpName = "HOST:PORT",
+    };
+
     private readonly Option<string?> m_AgentModel = AgentOption("--agent-model", "PATH",
         "Let the AI characters answer from this language model file (GGUF), run on the CPU.");
 
@@ -75,9 +89,13 @@ public sealed class DesktopCommandLine
 
     public DesktopCommandLine(Func<DesktopOptions, int> runWindow, Func<ServerCommandOptions, int> runServer)
     {
-        var server = new Command("server", "Run the local server alone, without a window.") { m_Urls, m_ServerData };
+        var server = new Command("server", "Run the local server alone, without a window.")
+        {
+            m_Urls, m_ServerData, m_Database, m_Redis,
+        };
         server.SetAction(result => runServer(new ServerCommandOptions(
-            result.GetValue(m_Urls)!, result.GetValue(m_ServerData), AgentOf(result))));
+            result.GetValue(m_Urls)!, result.GetValue(m_ServerData), AgentOf(result), result.GetValue(m_Database),
+            result.GetValue(m_Redis))));
         Root = new RootCommand("Tivra: sign in, shape an avatar, browse spaces and meet people in them.")
         {
             m_Profile, m_Server, m_Data, m_Device, m_Staff, m_AgentModel, m_AgentEndpoint, m_AgentEndpointModel,

@@ -17,4 +17,5 @@ public sealed record DesktopOptions(
 }
 
 /// <summary>The server subcommand's options.</summary>
-public sealed record ServerCommandOptions(string Urls, string? DataDirectory, AgentModelOptions? Agent = null);
+public sealed record ServerCommandOptions(string Urls, string? DataDirectory, AgentModelOptions? Agent = null,
+    string? Database = null, string? Redis = null);

@@ -20,7 +20,8 @@ public sealed class ServerLauncher(
     /// The server built into this program, its AI characters answering from the engine given, or null while the
     /// program ships without one: the window then runs with no server, and the server command says so.
     /// </summary>
-    public static IServerLauncher? InProcess(Tivra.Server.AgentModelOptions? agent) =>
+    public static IServerLauncher? InProcess(Tivra.Server.AgentModelOptions? agent, string? database = null,
+        string? redis = null) =>
         new ServerLauncher(async (folder, urls, cancellation) =>
         {
             var server = await Tivra.Server.LocalServer.StartAsync(new Tivra.Server.ServerOptions
@@ -28,6 +29,8 @@ public sealed class ServerLauncher(
                 DataDirectory = folder,
                 Urls = urls,
                 AgentModel = agent ?? new(),
+                Database = database,
+                Redis = redis,
             }, cancellation);
             return (server.BaseAddress, server.DisposeAsync);
         });

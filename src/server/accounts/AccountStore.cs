@@ -2,7 +2,6 @@ using System.Data;
 using System.Diagnostics.CodeAnalysis;
 using Dapper;
 using Microsoft.AspNetCore.Identity;
-using Microsoft.Data.Sqlite;
 
 namespace Tivra.Server.Accounts;
 
@@ -44,7 +43,7 @@ internal static class AccountStore
                 "@Role, @EmailVerified, @CreatedAt, @UpdatedAt);", user);
             return true;
         }
-        catch (SqliteException error) when (error.SqliteErrorCode == 19)
+        catch (Exception error) when (Storage.Database.IsConstraintViolation(error))
         {
             return false;
         }

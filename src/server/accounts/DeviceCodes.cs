@@ -1,6 +1,6 @@
+using System.Data.Common;
 using System.Net;
 using Dapper;
-using Microsoft.Data.Sqlite;
 using Tivra.Protocol.Accounts;
 using Tivra.Server.Hosting;
 
@@ -63,7 +63,7 @@ internal sealed class DeviceCodes(ServerContext server)
                     });
                 break;
             }
-            catch (SqliteException error) when (error.SqliteErrorCode == 19)
+            catch (Exception error) when (Storage.Database.IsConstraintViolation(error))
             {
                 // The same user code is still on record: draw another.
             }
@@ -164,7 +164,7 @@ internal sealed class DeviceCodes(ServerContext server)
         m_Log.LogInformation("Device code confirmed by {UserId}", user.Id);
     }
 
-    private static CodeRow? Find(SqliteConnection db, string? userCode)
+    private static CodeRow? Find(DbConnection db, string? userCode)
     {
         // People type codes in any case and often without the dash.
         var typed = new string((userCode ?? "").Where(char.IsLetterOrDigit).ToArray()).ToUpperInvariant();

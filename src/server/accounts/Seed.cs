@@ -1,5 +1,5 @@
+using System.Data.Common;
 using Dapper;
-using Microsoft.Data.Sqlite;
 
 namespace Tivra.Server.Accounts;
 
@@ -8,7 +8,7 @@ internal static class Seed
 {
     public const string OwnerEmail = "spaces@tivra.test";
 
-    public static void Apply(SqliteConnection db, TimeProvider clock)
+    public static void Apply(DbConnection db, TimeProvider clock)
     {
         if (db.ExecuteScalar<long>("SELECT COUNT(*) FROM users WHERE role = @role;", new { role = Roles.Owner }) > 0)
             return;

@@ -1,5 +1,5 @@
+using System.Data.Common;
 using Dapper;
-using Microsoft.Data.Sqlite;
 using Tivra.Protocol.Accounts;
 using Tivra.Server.Hosting;
 
@@ -50,7 +50,7 @@ internal sealed class TokenGrants(ServerContext server)
         return PasswordSignIn.Verify(server, request, name, password);
     }
 
-    private UserRow Refresh(SqliteConnection db, IReadOnlyDictionary<string, string> form)
+    private UserRow Refresh(DbConnection db, IReadOnlyDictionary<string, string> form)
     {
         var claims = server.Tokens.Read(form.GetValueOrDefault("refresh_token"), TokenKind.Refresh)
             ?? throw new ApiError(400, "invalid_grant", "The refresh token is not valid or has expired.");
@@ -71,7 +71,7 @@ internal sealed class TokenGrants(ServerContext server)
             ?? throw new ApiError(400, "invalid_grant", "The account no longer exists.");
     }
 
-    private UserRow DeviceToken(SqliteConnection db, IReadOnlyDictionary<string, string> form)
+    private UserRow DeviceToken(DbConnection db, IReadOnlyDictionary<string, string> form)
     {
         var token = form.GetValueOrDefault("token");
         if (string.IsNullOrEmpty(token))
@@ -85,7 +85,7 @@ internal sealed class TokenGrants(ServerContext server)
             ?? throw new ApiError(400, "invalid_grant", "The device token is not valid, used or expired.");
     }
 
-    private TokenResponse IssueSet(SqliteConnection db, UserRow user, string scope)
+    private TokenResponse IssueSet(DbConnection db, UserRow user, string scope)
     {
         var options = server.Options;
         var (access, _) = server.Tokens.Issue(TokenKind.Access, user, options.AccessTokenLifetime);

@@ -1,5 +1,5 @@
+using System.Data.Common;
 using Dapper;
-using Microsoft.Data.Sqlite;
 using Newtonsoft.Json;
 
 namespace Tivra.Server.Game;
@@ -14,7 +14,7 @@ internal static class PlayerFlags
     /// Why the entity takes no such new flag, when it already holds its bound of flags; null when it has room or
     /// holds the flag already. Each road refuses in its own envelope.
     /// </summary>
-    public static string? Crowded(SqliteConnection db, SqliteTransaction transaction, ServerLimits limits,
+    public static string? Crowded(DbConnection db, DbTransaction transaction, ServerLimits limits,
         string entity, string name)
     {
         var held = db.Query<string>("SELECT name FROM flags WHERE entity_id = @entity;", new { entity }, transaction)
@@ -27,7 +27,7 @@ internal static class PlayerFlags
     /// <summary>
     /// Sets one flag of a player's data, or removes it when the value is null; false when none was there.
     /// </summary>
-    public static bool Write(SqliteConnection db, SqliteTransaction transaction, string xrid, string name,
+    public static bool Write(DbConnection db, DbTransaction transaction, string xrid, string name,
         string? value)
     {
         var flags = Read(db, transaction, xrid);
@@ -41,7 +41,7 @@ internal static class PlayerFlags
         return changed;
     }
 
-    private static Dictionary<string, string> Read(SqliteConnection db, SqliteTransaction transaction, string xrid) =>
+    private static Dictionary<string, string> Read(DbConnection db, DbTransaction transaction, string xrid) =>
         JsonConvert.DeserializeObject<Dictionary<string, string>>(db.ExecuteScalar<string?>(
             "SELECT flags FROM players WHERE xrid = @xrid;", new { xrid }, transaction) ?? "{}") ?? [];
 }

@@ -1,6 +1,6 @@
 using System.Data;
+using System.Data.Common;
 using Dapper;
-using Microsoft.Data.Sqlite;
 using Tivra.Server.Accounts;
 
 namespace Tivra.Server.Game;
@@ -11,7 +11,7 @@ internal static class PlayerStore
     private const string Columns =
         "user_id, xrid, invite_code, platform, language, last_character, flags, properties, created_at";
 
-    public static PlayerRow Ensure(SqliteConnection db, string userId, TimeProvider clock)
+    public static PlayerRow Ensure(DbConnection db, string userId, TimeProvider clock)
     {
         var found = Find(db, userId);
         if (found != null)
@@ -33,13 +33,13 @@ internal static class PlayerStore
         }
     }
 
-    public static PlayerRow? Find(SqliteConnection db, string userId) =>
+    public static PlayerRow? Find(DbConnection db, string userId) =>
         db.QuerySingleOrDefault<PlayerRow>($"SELECT {Columns} FROM players WHERE user_id = @userId;", new { userId });
 
-    public static void SetPlatform(SqliteConnection db, string userId, string? platform) =>
+    public static void SetPlatform(DbConnection db, string userId, string? platform) =>
         db.Execute("UPDATE players SET platform = @platform WHERE user_id = @userId;", new { userId, platform });
 
-    public static void SetLanguage(SqliteConnection db, string userId, string language, IDbTransaction? transaction) =>
+    public static void SetLanguage(DbConnection db, string userId, string language, IDbTransaction? transaction) =>
         db.Execute("UPDATE players SET language = @language WHERE user_id = @userId;", new { userId, language },
             transaction);
 }

@@ -1,6 +1,6 @@
+using System.Data.Common;
 using System.Text;
 using Microsoft.AspNetCore.WebUtilities;
-using Microsoft.Data.Sqlite;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Tivra.Server.Storage;
@@ -10,7 +10,7 @@ namespace Tivra.Server.Hosting;
 /// <summary>One request as a handler sees it: its body read within limits, its caller and its one connection.</summary>
 internal sealed class RequestContext(HttpContext http, Database database, long maxBodyBytes) : IAsyncDisposable
 {
-    private SqliteConnection? m_Db;
+    private DbConnection? m_Db;
     private string? m_Body;
 
     public HttpContext Http { get; } = http;
@@ -20,7 +20,7 @@ internal sealed class RequestContext(HttpContext http, Database database, long m
     public Caller User => Caller ?? throw ApiError.Unauthorized("Sign in first.");
 
     /// <summary>The request's connection, opened on first use and closed with the request.</summary>
-    public SqliteConnection Db => m_Db ??= database.Open();
+    public DbConnection Db => m_Db ??= database.Open();
 
     public string? Query(string name)
     {

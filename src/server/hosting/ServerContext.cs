@@ -9,7 +9,8 @@ internal sealed class ServerContext(
     Database database,
     ServerSettings settings,
     TokenService tokens,
-    ILoggerFactory logs)
+    ILoggerFactory logs,
+    ServerCluster? cluster = null)
 {
     public ServerOptions Options { get; } = options;
     public Database Database { get; } = database;
@@ -17,8 +18,11 @@ internal sealed class ServerContext(
     public TokenService Tokens { get; } = tokens;
     public ILoggerFactory Logs { get; } = logs;
     public TimeProvider Clock => Options.Clock;
-    public Throttles Throttles { get; } = new(options.Limits, options.Clock, logs);
+    public Throttles Throttles { get; } = new(options.Limits, options.Clock, logs, cluster);
     public List<ServerRoute> Routes { get; } = [];
+
+    /// <summary>The processes this one shares the database with, met in Redis; null when it runs alone.</summary>
+    public ServerCluster? Cluster { get; } = cluster;
 
     /// <summary>What the services hold until the server has stopped, such as a loaded model.</summary>
     public List<IDisposable> Owned { get; } = [];

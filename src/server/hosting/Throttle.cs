@@ -1,12 +1,17 @@
 using System.Collections.Concurrent;
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
 
 namespace Tivra.Server.Hosting;
 
 /// <summary>
 /// Counts events per key over a sliding window and refuses a key that has had its fill until the oldest event
-/// leaves the window. In memory: a restart forgets every count, which only ever lets someone in.
+/// leaves the window. In memory: a restart forgets every count, which only ever lets someone in. Given a cluster, the
+/// counts live in its Redis instead, shared by every process.
 /// </summary>
-internal sealed class Throttle(string name, RateLimit limit, TimeProvider clock, ILogger log)
+internal sealed class Throttle(string name, RateLimit limit, TimeProvider clock, ILogger log,
+    ServerCluster? shared = null)
 {
     // Keys whose events have all left the window are dropped now and then, so a flood of keys cannot grow it.
     private const int SweepEvery = 1024;
@@ -19,6 +24,8 @@ internal sealed class Throttle(string name, RateLimit limit, TimeProvider clock,
     /// <summary>How long the key must wait before its next event counts, or null while it is under the limit.</summary>
     public TimeSpan? Wait(string key)
     {
+        if (shared != null)
+            return shared.ThrottleWait(SharedKey(key), NowMs(), limit);
         if (!m_Keys.TryGetValue(key, out var stamps))
             return null;
         lock (stamps)
@@ -28,6 +35,8 @@ internal sealed class Throttle(string name, RateLimit limit, TimeProvider clock,
     /// <summary>Whether the key has any event left in the window.</summary>
     public bool Holds(string key)
     {
+        if (shared != null)
+            return shared.ThrottleHolds(SharedKey(key), NowMs(), limit);
         if (!m_Keys.TryGetValue(key, out var stamps))
             return false;
         lock (stamps)
@@ -47,6 +56,8 @@ internal sealed class Throttle(string name, RateLimit limit, TimeProvider clock,
     /// </summary>
     public TimeSpan? Take(string key, string? shown, out ThrottleSlot slot)
     {
+        if (shared != null)
+            return TakeShared(shared, key, shown, out slot);
         Sweep();
         while (true)
         {
@@ -77,6 +88,11 @@ internal sealed class Throttle(string name, RateLimit limit, TimeProvider clock,
     /// <summary>Gives back an event counted by <see cref="Take(string, string?, out ThrottleSlot)"/>.</summary>
     public void Release(ThrottleSlot slot)
     {
+        if (shared != null && ReferenceEquals(slot.Throttle, this) && slot.Shared != null)
+        {
+            shared.ThrottleRelease(SharedKey(slot.Key), slot.Shared);
+            return;
+        }
         if (!ReferenceEquals(slot.Throttle, this) || !m_Keys.TryGetValue(slot.Key, out var stamps))
             return;
         lock (stamps)
@@ -123,6 +139,29 @@ internal sealed class Throttle(string name, RateLimit limit, TimeProvider clock,
         return new ApiError(429, "too_many_requests",
             $"{what} Wait {seconds} second{(seconds == 1 ? "" : "s")} and try again.");
     }
+
+    private TimeSpan? TakeShared(ServerCluster cluster, string key, string? shown, out ThrottleSlot slot)
+    {
+        var now = NowMs();
+        var stamp = now.ToString(CultureInfo.InvariantCulture) + ":" + cluster.Node + ":" +
+            Interlocked.Increment(ref m_Calls).ToString(CultureInfo.InvariantCulture);
+        var (wait, count) = cluster.ThrottleTake(SharedKey(key), now, limit, stamp);
+        if (wait is { } refused)
+        {
+            slot = default;
+            return refused;
+        }
+        if (count == limit.Count)
+            log.LogWarning("{Throttle} reached its limit of {Count} for {Key}", name, limit.Count, shown ?? key);
+        slot = new ThrottleSlot(this, key, now) { Shared = stamp };
+        return null;
+    }
+
+    // The key goes to Redis hashed: an address or an account's name has no business in the shared store.
+    private string SharedKey(string key) =>
+        "tivra:throttle:" + name + ":" + Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(key)));
+
+    private long NowMs() => clock.GetUtcNow().ToUnixTimeMilliseconds();
 
     private TimeSpan? WaitOf(Queue<long> stamps, long now)
     {

@@ -1,22 +1,26 @@
 namespace Tivra.Server.Hosting;
 
 /// <summary>
-/// Every throttle of one running server, made from its limits; each area takes the ones it guards with.
+/// Every throttle of one running server, made from its limits; each area takes the ones it guards with. The ones a
+/// guesser could spread over several processes (passwords, sign-ins, codes, guests) count in the cluster's Redis
+/// when there is one, so every process refuses once the cluster as a whole has had its fill.
 /// </summary>
 internal sealed class Throttles
 {
-    public Throttles(ServerLimits limits, TimeProvider clock, ILoggerFactory logs)
+    public Throttles(ServerLimits limits, TimeProvider clock, ILoggerFactory logs, ServerCluster? cluster = null)
     {
         var log = logs.CreateLogger("Tivra.Server.throttle");
-        SpacePasswordPerUser = new Throttle("space password per person", limits.SpacePasswordPerUser, clock, log);
-        SpacePasswordPerSpace = new Throttle("space password per space", limits.SpacePasswordPerSpace, clock, log);
-        SignInPerAccount = new Throttle("sign-in per account", limits.SignInFailuresPerAccount, clock, log);
+        SpacePasswordPerUser = new Throttle("space password per person", limits.SpacePasswordPerUser, clock, log,
+            cluster);
+        SpacePasswordPerSpace = new Throttle("space password per space", limits.SpacePasswordPerSpace, clock, log,
+            cluster);
+        SignInPerAccount = new Throttle("sign-in per account", limits.SignInFailuresPerAccount, clock, log, cluster);
         SignInPerAccountAddress = new Throttle("sign-in per account and address",
-            limits.SignInFailuresPerAccountAddress, clock, log);
+            limits.SignInFailuresPerAccountAddress, clock, log, cluster);
         DeviceCodeGuessesPerAddress = new Throttle("device codes per address", limits.DeviceCodeGuessesPerAddress,
-            clock, log);
-        SignInPerAddress = new Throttle("sign-in per address", limits.SignInFailuresPerAddress, clock, log);
-        GuestsPerAddress = new Throttle("guests per address", limits.GuestsPerAddress, clock, log);
+            clock, log, cluster);
+        SignInPerAddress = new Throttle("sign-in per address", limits.SignInFailuresPerAddress, clock, log, cluster);
+        GuestsPerAddress = new Throttle("guests per address", limits.GuestsPerAddress, clock, log, cluster);
         ScorePoints = new Throttle("score points per player and game", limits.ScorePoints, clock, log);
         Comments = new Throttle("comments per person", limits.Comments, clock, log);
         Mentions = new Throttle("notifications per sender", limits.Mentions, clock, log);

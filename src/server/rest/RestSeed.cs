@@ -1,5 +1,5 @@
+using System.Data.Common;
 using Dapper;
-using Microsoft.Data.Sqlite;
 using Qelt.GameServer.Model;
 using Tivra.Protocol.Rest;
 using Tivra.Server.Accounts;
@@ -17,7 +17,7 @@ internal static class RestSeed
 {
     private const string Marker = "rest_seeded";
 
-    public static void Apply(SqliteConnection db, ServerContext server)
+    public static void Apply(DbConnection db, ServerContext server)
     {
         using var transaction = db.BeginTransaction();
         if (db.ExecuteScalar<string?>("SELECT value FROM settings WHERE name = @Marker;", new { Marker }, transaction)
@@ -131,7 +131,7 @@ internal static class RestSeed
         transaction.Commit();
     }
 
-    private static void Hashtags(SqliteConnection db, SqliteTransaction transaction, string spaceId, string line)
+    private static void Hashtags(DbConnection db, DbTransaction transaction, string spaceId, string line)
     {
         var position = 0;
         foreach (var tag in Social.HashtagRoutes.Split(line))

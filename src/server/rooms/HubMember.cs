@@ -40,6 +40,9 @@ internal sealed class HubMember : RoomMember
 
     public string ConnectionId => m_Connection.ConnectionId;
 
+    /// <summary>Closes the client's connection.</summary>
+    public void Abort() => m_Connection.Abort();
+
     /// <summary>The room this client is in, or null; guarded by the hall's lock of that room.</summary>
     public HubRoom? Room { get; set; }
 

@@ -192,7 +192,7 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
     {
         var players = hall.PlayersIn(roomId);
         var reserved = bookings.Find(roomId) is { } room
-            ? RoomBookings.Reserved(room, players, server.Clock.GetUtcNow())
+            ? bookings.Reserved(room, players, server.Clock.GetUtcNow())
             : [];
         return (players, reserved);
     }

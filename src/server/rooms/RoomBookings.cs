@@ -1,12 +1,16 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using Tivra.Protocol.Rooms;
+using Tivra.Server.Hosting;
 
 namespace Tivra.Server.Rooms;
 
 /// <summary>
 /// Which space and region each booked room belongs to, who booked a seat, and who was removed from it. A room
 /// keeps the region of its first booking, so everyone who books it meets in the same region. Every room is joined
-/// only with a seat a booking route granted to that account: a name nobody booked is no room at all.
+/// only with a seat a booking route granted to that account: a name nobody booked is no room at all. With a
+/// cluster the records live in Redis, so a seat booked through one process opens the room on another, and a
+/// removal keeps the person out everywhere.
 /// </summary>
 internal sealed class RoomBookings
 {
@@ -19,9 +23,16 @@ internal sealed class RoomBookings
     /// <summary>How long a player removed by a host stays out of that room.</summary>
     public static readonly TimeSpan KickedFor = TimeSpan.FromMinutes(10);
 
+    private const string SeatTable = "seats";
+    private const string ReservedTable = "reserved";
+    private const string KickedTable = "kicked";
+
     private readonly ConcurrentDictionary<string, Booked> m_Rooms = new();
 
     public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    /// <summary>The processes this one shares its rooms with; null when it runs alone.</summary>
+    public ServerCluster? Cluster { get; set; }
 
     /// <summary>
     /// Books the room for the player; with <paramref name="seat"/> the booking also lets them join, which only a
@@ -30,6 +41,24 @@ internal sealed class RoomBookings
     public Booked Book(string roomId, string? spaceId, string? eventId, string region, int attendeeLimit,
         string userId, DateTimeOffset now, bool seat = true)
     {
+        if (Cluster is { } cluster)
+        {
+            var fields = new Dictionary<string, string>
+            {
+                ["region"] = region,
+                ["limit"] = attendeeLimit.ToString(CultureInfo.InvariantCulture),
+            };
+            if (spaceId != null)
+                fields["space"] = spaceId;
+            if (eventId != null)
+                fields["event"] = eventId;
+            cluster.Booked(roomId, spaceId, fields);
+            cluster.Stamp(roomId, ReservedTable, userId, now);
+            if (seat)
+                cluster.Stamp(roomId, SeatTable, userId, now);
+            cluster.Place(roomId);
+            return Find(roomId)!;
+        }
         var room = m_Rooms.GetOrAdd(roomId, id => new Booked(id, spaceId, eventId, region, attendeeLimit));
         lock (room.Reserved)
         {
@@ -40,9 +69,20 @@ internal sealed class RoomBookings
         return room;
     }
 
-    public Booked? Find(string roomId) => m_Rooms.GetValueOrDefault(roomId);
+    public Booked? Find(string roomId)
+    {
+        if (Cluster is not { } cluster)
+            return m_Rooms.GetValueOrDefault(roomId);
+        var fields = cluster.Room(roomId);
+        if (!fields.TryGetValue("region", out var region))
+            return null;
+        return new Booked(roomId, fields.GetValueOrDefault("space"), fields.GetValueOrDefault("event"), region,
+            int.Parse(fields.GetValueOrDefault("limit", "0"), CultureInfo.InvariantCulture));
+    }
 
-    public IEnumerable<Booked> OfSpace(string spaceId) => m_Rooms.Values.Where(r => r.SpaceId == spaceId);
+    public IEnumerable<Booked> OfSpace(string spaceId) => Cluster is { } cluster
+        ? cluster.RoomsOfSpace(spaceId).Select(Find).OfType<Booked>()
+        : m_Rooms.Values.Where(r => r.SpaceId == spaceId);
 
     /// <summary>Every room a visitor of the space may be in: its shared room and the rooms booked for it.</summary>
     public IEnumerable<string> RoomsOf(string spaceId) =>
@@ -57,6 +97,15 @@ internal sealed class RoomBookings
         var now = Clock.GetUtcNow();
         if (Find(roomId) is not { } room)
             return (RoomCodes.GameClosed, "This room is joined through a booking; none was made.");
+        if (Cluster is { } cluster)
+        {
+            if (cluster.StampOf(roomId, KickedTable, userId) is { } removed && now - removed < KickedFor)
+                return (RoomCodes.GameClosed, "A host removed you from this room.");
+            if (cluster.StampOf(roomId, SeatTable, userId) is not { } seat || now - seat >= SeatFor)
+                return (RoomCodes.GameClosed, "This room is joined through a booking; none was made.");
+            cluster.Stamp(roomId, SeatTable, userId, now);
+            return null;
+        }
         lock (room.Reserved)
         {
             if (room.Kicked.TryGetValue(userId, out var kicked) && now - kicked < KickedFor)
@@ -73,6 +122,13 @@ internal sealed class RoomBookings
     {
         if (Find(roomId) is not { } room)
             return;
+        if (Cluster is { } cluster)
+        {
+            cluster.Unstamp(roomId, SeatTable, userId);
+            cluster.Unstamp(roomId, ReservedTable, userId);
+            cluster.Stamp(roomId, KickedTable, userId, Clock.GetUtcNow());
+            return;
+        }
         lock (room.Reserved)
         {
             room.Seats.Remove(userId);
@@ -82,8 +138,14 @@ internal sealed class RoomBookings
     }
 
     /// <summary>Players who booked a seat in the last minute and are not in the room.</summary>
-    public static List<string> Reserved(Booked room, IReadOnlyCollection<string> inRoom, DateTimeOffset now)
+    public List<string> Reserved(Booked room, IReadOnlyCollection<string> inRoom, DateTimeOffset now)
     {
+        if (Cluster is { } cluster)
+        {
+            return [.. cluster.Stamps(room.RoomId, ReservedTable)
+                .Where(r => now - r.Value < ReserveFor && !inRoom.Contains(r.Key))
+                .Select(r => r.Key).Order(StringComparer.Ordinal)];
+        }
         lock (room.Reserved)
             return [.. room.Reserved.Where(r => now - r.Value < ReserveFor && !inRoom.Contains(r.Key))
                 .Select(r => r.Key).Order(StringComparer.Ordinal)];

@@ -34,11 +34,14 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
 
     public HubMember? Find(string connectionId) => m_Members.GetValueOrDefault(connectionId);
 
-    /// <summary>The user ids in the room of that name.</summary>
+    /// <summary>The processes this one shares its rooms with; null when it runs alone.</summary>
+    public ServerCluster? Cluster { get; set; }
+
+    /// <summary>The user ids in the room of that name, on whichever process holds it.</summary>
     public List<string> PlayersIn(string name)
     {
         if (!m_Rooms.TryGetValue(name, out var room))
-            return [];
+            return Cluster?.Members(name) ?? [];
         lock (room.Gate)
             return [.. room.State.Members.Select(m => m.UserId)];
     }
@@ -85,6 +88,8 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
                 if (code == RoomCodes.Ok)
                     member.Room = room;
             }
+            if (code == RoomCodes.Ok)
+                Cluster?.Member(name, member.UserId, present: true);
             Settle(room);
             // A disconnect that ran while this client was joining found it in no room: it is let go here instead,
             // or it would stay in the room for good as a player nobody can reach.
@@ -104,6 +109,7 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
             room.State.Leave(member);
             member.Room = null;
         }
+        Cluster?.Member(room.State.Name, member.UserId, present: false);
         lock (m_RoomsGate)
         {
             lock (room.Gate)

@@ -1,5 +1,7 @@
+using System.Runtime.CompilerServices;
 using Microsoft.AspNetCore.SignalR;
 using Tivra.Protocol.Rooms;
+using Tivra.Server.Hosting;
 
 namespace Tivra.Server.Rooms;
 
@@ -10,10 +12,11 @@ namespace Tivra.Server.Rooms;
 /// rights for a host's message, and an allowance of calls and bytes a second.
 /// </summary>
 internal sealed class RoomHub(RoomHall hall, RoomModeration moderation, RoomBookings bookings,
-    MasterSilence silence, ILogger<RoomHub> log) : Hub
+    RoomRelays relays, MasterSilence silence, ILogger<RoomHub> log) : Hub
 {
     public const string FrameMethod = "Frame";
     public const string IdentityItem = "tivra.room.identity";
+    public const string TokenItem = "tivra.room.token";
 
     public override Task OnConnectedAsync()
     {
@@ -26,15 +29,17 @@ internal sealed class RoomHub(RoomHall hall, RoomModeration moderation, RoomBook
         return Task.CompletedTask;
     }
 
-    public override Task OnDisconnectedAsync(Exception? exception)
+    public override async Task OnDisconnectedAsync(Exception? exception)
     {
         hall.Disconnect(Context.ConnectionId);
-        return Task.CompletedTask;
+        await relays.Drop(Context.ConnectionId);
     }
 
     /// <summary>Answers with the server clock and the published user id, which serve the client's ping.</summary>
     public void Ping(int request)
     {
+        if (Relayed(nameof(Ping), request))
+            return;
         var me = Me;
         if (Spend(me, 0))
             Reply(me, request, RoomCodes.Ok, me.UserId);
@@ -44,12 +49,23 @@ internal sealed class RoomHub(RoomHall hall, RoomModeration moderation, RoomBook
     /// Joins the named room. The nickname the client sends is not used: others see the account's own. Every room
     /// needs a seat booked for this account, and a full room refuses.
     /// </summary>
-    public void Join(int request, string region, string room, string nickname, Dictionary<string, byte[]>? props)
+    public async Task Join(int request, string region, string room, string nickname,
+        Dictionary<string, byte[]>? props)
     {
         var me = Me;
         if (!Spend(me, Bytes(props), request))
             return;
         var name = room ?? "";
+        // A room nobody booked is refused here, before it is placed anywhere.
+        if (hall.Cluster is { } cluster && bookings.Find(name) != null &&
+            await JoinElsewhere(cluster, me, name) is { } elsewhere)
+        {
+            if (elsewhere.Value is { } relay)
+                relay.Send(nameof(Join), request, region, room, nickname, props);
+            else
+                Reply(me, request, RoomCodes.GameClosed, "The room's server cannot be reached; book it again.");
+            return;
+        }
         if (bookings.Refusal(name, me.UserId) is { } refusal)
         {
             log.LogInformation("Room client {User} may not join {Room}: {Reason}", me.UserId, name, refusal.Message);
@@ -65,6 +81,8 @@ internal sealed class RoomHub(RoomHall hall, RoomModeration moderation, RoomBook
 
     public void Leave(int request)
     {
+        if (Relayed(nameof(Leave), request))
+            return;
         var me = Me;
         var room = me.Room?.State.Name;
         hall.LeaveRoom(me);
@@ -76,6 +94,8 @@ internal sealed class RoomHub(RoomHall hall, RoomModeration moderation, RoomBook
     public void SetProperties(int request, int actor, Dictionary<string, byte[]> changes,
         Dictionary<string, byte[]>? expected)
     {
+        if (Relayed(nameof(SetProperties), request, actor, changes, expected))
+            return;
         var me = Me;
         if (!Spend(me, Bytes(changes) + Bytes(expected), request, RoomCodes.SetPropertiesOperation))
             return;
@@ -96,6 +116,8 @@ internal sealed class RoomHub(RoomHall hall, RoomModeration moderation, RoomBook
 
     public void Rpc(int viewId, string method, int target, int actor, byte[] args, int sentTime)
     {
+        if (Relayed(nameof(Rpc), viewId, method, target, actor, args, sentTime))
+            return;
         var me = Me;
         var body = args ?? RoomValues.Null;
         method ??= "";
@@ -130,6 +152,8 @@ internal sealed class RoomHub(RoomHall hall, RoomModeration moderation, RoomBook
 
     public void Raise(int code, byte[] data, int group, int[]? actors)
     {
+        if (Relayed(nameof(Raise), code, data, group, actors))
+            return;
         var me = Me;
         if (!Spend(me, (data?.Length ?? 0) + 4 * (actors?.Length ?? 0)))
             return;
@@ -142,6 +166,8 @@ internal sealed class RoomHub(RoomHall hall, RoomModeration moderation, RoomBook
 
     public void Instantiate(int request, int viewId, string path, bool roomOwned, byte[] data)
     {
+        if (Relayed(nameof(Instantiate), request, viewId, path, roomOwned, data))
+            return;
         var me = Me;
         if (!Spend(me, (data?.Length ?? 0) + (path?.Length ?? 0), request))
             return;
@@ -155,22 +181,42 @@ internal sealed class RoomHub(RoomHall hall, RoomModeration moderation, RoomBook
         Reply(me, request, code, code == RoomCodes.Ok ? null : $"The view id {viewId} cannot be used.");
     }
 
-    public void Destroy(int viewId) => InRoom(0, state => state.Destroy(Me, viewId));
+    public void Destroy(int viewId)
+    {
+        if (!Relayed(nameof(Destroy), viewId))
+            InRoom(0, state => state.Destroy(Me, viewId));
+    }
 
-    public void RequestOwnership(int viewId) => InRoom(0, state => state.RequestOwnership(Me, viewId));
+    public void RequestOwnership(int viewId)
+    {
+        if (!Relayed(nameof(RequestOwnership), viewId))
+            InRoom(0, state => state.RequestOwnership(Me, viewId));
+    }
 
-    public void TransferOwnership(int viewId, int actor) =>
-        InRoom(0, state => state.TransferOwnership(Me, viewId, actor));
+    public void TransferOwnership(int viewId, int actor)
+    {
+        if (!Relayed(nameof(TransferOwnership), viewId, actor))
+            InRoom(0, state => state.TransferOwnership(Me, viewId, actor));
+    }
 
-    public void Stream(int viewId, byte[] block) =>
-        InRoom(block?.Length ?? 0, state => state.Stream(Me, viewId, block ?? []));
+    public void Stream(int viewId, byte[] block)
+    {
+        if (!Relayed(nameof(Stream), viewId, block))
+            InRoom(block?.Length ?? 0, state => state.Stream(Me, viewId, block ?? []));
+    }
 
     /// <summary>
     /// Makes the caller master client when the rules let it: the owner of the room's space asking in it, or the
     /// player next after a master that has fallen silent, in actor order. Otherwise the role stays where it is:
     /// with the longest-present player, passed on when they leave.
     /// </summary>
-    public void ClaimMaster() => InRoom(0, state =>
+    public void ClaimMaster()
+    {
+        if (!Relayed(nameof(ClaimMaster)))
+            InRoom(0, ClaimMaster);
+    }
+
+    private void ClaimMaster(RoomState state)
     {
         var me = Me;
         if (state.MasterActor == me.Actor)
@@ -179,15 +225,62 @@ internal sealed class RoomHub(RoomHall hall, RoomModeration moderation, RoomBook
             state.SetMaster(me.Actor);
         else
             log.LogInformation("Room client {User} asked for the master client role and was refused", me.UserId);
-    });
+    }
 
     /// <summary>Only the master client hands its role on, and only to the owner of the room's space.</summary>
-    public void SetMaster(int actor) => InRoom(0, state =>
+    public void SetMaster(int actor)
     {
-        if (state.MasterActor == Me.Actor &&
-            state.Members.OfType<HubMember>().FirstOrDefault(m => m.Actor == actor) is { OwnsSpace: true })
-            state.SetMaster(actor);
-    });
+        if (Relayed(nameof(SetMaster), actor))
+            return;
+        InRoom(0, state =>
+        {
+            if (state.MasterActor == Me.Actor &&
+                state.Members.OfType<HubMember>().FirstOrDefault(m => m.Actor == actor) is { OwnsSpace: true })
+                state.SetMaster(actor);
+        });
+    }
+
+    // A call of a client whose room lives on another process goes there; a relay that cannot keep up closes the
+    // client, as a full queue does.
+    private bool Relayed(string method, params object?[] args)
+    {
+        if (relays.Find(Context.ConnectionId) is not { } relay)
+            return false;
+        if (!relay.Send(method, args))
+            Context.Abort();
+        return true;
+    }
+
+    // Where a join goes when the room lives on another process: a relay there (null inside when that process
+    // cannot be reached even after another placing), or null outside when the room is this process's own.
+    private async Task<StrongBox<RoomRelay?>?> JoinElsewhere(ServerCluster cluster, HubMember me, string room)
+    {
+        var current = relays.Find(Context.ConnectionId);
+        for (var attempt = 0; attempt < 2; attempt++)
+        {
+            var home = cluster.Place(room);
+            if (home == null || home == cluster.Node)
+            {
+                await relays.Drop(Context.ConnectionId);
+                return null;
+            }
+            if (current is { } open && open.Node == home && open.Room == room)
+                return new(open);
+            await relays.Drop(Context.ConnectionId);
+            current = null;
+            hall.LeaveRoom(me);
+            var token = Context.GetHttpContext()?.Items[TokenItem] as string ?? "";
+            if (cluster.AddressOf(home) is { } address &&
+                await RoomRelay.OpenAsync(address, home, room, token, me, log) is { } relay)
+            {
+                relays.Set(Context.ConnectionId, relay);
+                return new(relay);
+            }
+            // That process is gone: the room is placed again on a live one.
+            cluster.Forget(home);
+        }
+        return new(null);
+    }
 
     // The first player after the master in actor order, wrapping round, that the server has heard from lately;
     // none while the master itself is heard from.

@@ -116,7 +116,7 @@ internal sealed class RoomModeration(RoomBookings bookings)
         return HoldsRole(db, userId, spaceId, roles);
     }
 
-    private static bool HoldsRole(Microsoft.Data.Sqlite.SqliteConnection db, string userId, string spaceId,
+    private static bool HoldsRole(System.Data.Common.DbConnection db, string userId, string spaceId,
         string[] roles) =>
         roles.Any(role => Dapper.SqlMapper.ExecuteScalar<long>(db,
             "SELECT COUNT(*) FROM flags WHERE entity_id = @userId AND name = @name AND value NOT IN ('', '0');",

@@ -27,6 +27,7 @@ internal static class RoomService
             provider.GetRequiredService<HubConnections<RoomHub>>());
         services.AddSingleton<RoomHall>();
         services.AddSingleton<RoomBookings>();
+        services.AddSingleton<RoomRelays>();
         services.AddSingleton<RoomModeration>();
         services.AddSingleton<Rest.Spaces.ISpacePlayerCounts, SpacePlayerCounts>();
     }
@@ -46,6 +47,8 @@ internal static class RoomService
         // Like the messaging hub, this is no JSON route of the route table: its token check is tested by its clients.
         var bookings = app.Services.GetRequiredService<RoomBookings>();
         bookings.Clock = server.Clock;
+        bookings.Cluster = server.Cluster;
+        app.Services.GetRequiredService<RoomHall>().Cluster = server.Cluster;
         app.Services.GetRequiredService<MasterSilence>().Clock = server.Clock;
         app.Services.GetRequiredService<RoomModeration>().Attach(server);
         var game = new ServiceGroup(app, GameService.Host, "/" + GameService.Host + "/@", Rest.RestReply.Error, server);
@@ -79,6 +82,8 @@ internal static class RoomService
         var player = PlayerStore.Ensure(db, user.Id, server.Clock);
         var nickname = string.IsNullOrEmpty(user.Nickname) ? user.Username : user.Nickname;
         http.Items[RoomHub.IdentityItem] = new RoomIdentity(player.Xrid, nickname);
+        // A client whose room lives on another process reaches it with its own token.
+        http.Items[RoomHub.TokenItem] = token;
         return true;
     }
 }

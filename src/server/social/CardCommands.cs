@@ -1,6 +1,6 @@
+using System.Data.Common;
 using System.IO.Compression;
 using Dapper;
-using Microsoft.Data.Sqlite;
 using Newtonsoft.Json;
 using Tivra.Protocol.Social;
 using Tivra.Server.Game;
@@ -173,7 +173,7 @@ internal static class CardCommands
         "(c.portrait IS NOT NULL) AS HasPortrait, c.introduction AS Introduction, c.languages AS Languages " +
         "FROM players p JOIN users u ON u.id = p.user_id LEFT JOIN player_cards c ON c.xrid = p.xrid";
 
-    private static CardRow? Row(SqliteConnection db, string xrid) =>
+    private static CardRow? Row(DbConnection db, string xrid) =>
         db.QuerySingleOrDefault<CardRow>(CardSelect + " WHERE p.xrid = @xrid;", new { xrid });
 
     private static PlayerCard Card(CardRow row) => new()
@@ -195,7 +195,7 @@ internal static class CardCommands
 
     private static List<string> Lists(string? text) => JsonConvert.DeserializeObject<List<string>>(text ?? "[]") ?? [];
 
-    private static void Ensure(SqliteConnection db, string xrid, SqliteTransaction? transaction = null) =>
+    private static void Ensure(DbConnection db, string xrid, DbTransaction? transaction = null) =>
         db.Execute("INSERT OR IGNORE INTO player_cards(xrid) VALUES (@xrid);", new { xrid }, transaction);
 
     private static string? Limited(SocialRequest request, string name)

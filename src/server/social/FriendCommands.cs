@@ -86,7 +86,7 @@ internal static class FriendCommands
         return null;
     }
 
-    private static int Sever(Microsoft.Data.Sqlite.SqliteConnection db, string me, string other,
+    private static int Sever(System.Data.Common.DbConnection db, string me, string other,
         System.Data.IDbTransaction transaction) =>
         SocialStore.Unlink(db, me, other, LinkKinds.Friend, transaction) +
         SocialStore.Unlink(db, other, me, LinkKinds.Friend, transaction) +
@@ -160,7 +160,7 @@ internal static class FriendCommands
               AND NOT EXISTS (SELECT 1 FROM social_links l WHERE (l.owner = @me AND l.other = p.xrid)
                                                             OR (l.owner = p.xrid AND l.other = @me))
             GROUP BY p.xrid
-            ORDER BY COUNT(f.owner) DESC, COALESCE(s.seen_at, 0) DESC, p.created_at DESC
+            ORDER BY COUNT(f.owner) DESC, COALESCE(MAX(s.seen_at), 0) DESC, MAX(p.created_at) DESC
             LIMIT @limit;
             """, new { me = request.MyId, limit = SuggestLimit }).ToList();
         return Users(request, ids, Relation.NoRelation);

@@ -172,7 +172,7 @@ internal static class GroupCommands
         return (group, mine);
     }
 
-    private static List<Member> Members(Microsoft.Data.Sqlite.SqliteConnection db, string groupId,
+    private static List<Member> Members(System.Data.Common.DbConnection db, string groupId,
         System.Data.IDbTransaction? transaction = null) =>
         db.Query<Member>("SELECT xrid AS Xrid, inviter AS Inviter, joined AS Joined FROM social_group_members " +
             "WHERE group_id = @groupId ORDER BY added_at, xrid;", new { groupId }, transaction).ToList();

@@ -115,7 +115,7 @@ internal static class PlayerCommands
             ?? throw ApiError.NotFound("No player has this social id.");
     }
 
-    private static byte[]? Picture(Microsoft.Data.Sqlite.SqliteConnection db, string xrid, string kind) =>
+    private static byte[]? Picture(System.Data.Common.DbConnection db, string xrid, string kind) =>
         db.ExecuteScalar<byte[]?>("SELECT picture FROM avatar_previews WHERE xrid = @xrid AND kind = @kind;",
             new { xrid, kind });
 }

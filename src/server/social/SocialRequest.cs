@@ -10,7 +10,7 @@ internal sealed class SocialRequest(RequestContext request, PlayerRow me, JObjec
     public const int MaxListLength = 200;
 
     public RequestContext Http { get; } = request;
-    public Microsoft.Data.Sqlite.SqliteConnection Db => Http.Db;
+    public System.Data.Common.DbConnection Db => Http.Db;
     public PlayerRow Me { get; } = me;
     public string MyId => Me.Xrid;
     public DateTimeOffset Now { get; } = now;

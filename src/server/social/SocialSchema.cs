@@ -1,5 +1,5 @@
+using System.Data.Common;
 using Dapper;
-using Microsoft.Data.Sqlite;
 
 namespace Tivra.Server.Social;
 
@@ -80,7 +80,7 @@ internal static class SocialSchema
             languages TEXT NULL);
         """;
 
-    public static void Ensure(SqliteConnection db)
+    public static void Ensure(DbConnection db)
     {
         using var transaction = db.BeginTransaction();
         db.Execute(Tables, transaction: transaction);

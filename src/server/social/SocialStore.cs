@@ -1,5 +1,5 @@
+using System.Data.Common;
 using Dapper;
-using Microsoft.Data.Sqlite;
 using Tivra.Protocol.Social;
 using Tivra.Server.Hosting;
 
@@ -14,7 +14,7 @@ internal static class SocialStore
     /// <summary>Seconds after the last request for which a player counts as online.</summary>
     public const int OnlineSeconds = 300;
 
-    public static PlayerName? Find(SqliteConnection db, string xrid) => db.QuerySingleOrDefault<PlayerName>(
+    public static PlayerName? Find(DbConnection db, string xrid) => db.QuerySingleOrDefault<PlayerName>(
         "SELECT p.xrid AS Xrid, u.username AS Username, u.nickname AS Nickname FROM players p " +
         "JOIN users u ON u.id = p.user_id WHERE p.xrid = @xrid;", new { xrid });
 
@@ -26,7 +26,7 @@ internal static class SocialStore
         return Find(request.Db, xrid) ?? throw ApiError.NotFound("No player has this social id.");
     }
 
-    public static Dictionary<string, PlayerName> Names(SqliteConnection db, IEnumerable<string> ids)
+    public static Dictionary<string, PlayerName> Names(DbConnection db, IEnumerable<string> ids)
     {
         var list = ids.Distinct().ToList();
         if (list.Count == 0)
@@ -36,30 +36,30 @@ internal static class SocialStore
             "JOIN users u ON u.id = p.user_id WHERE p.xrid IN @list;", new { list }).ToDictionary(row => row.Xrid);
     }
 
-    public static bool HasLink(SqliteConnection db, string owner, string other, string kind) =>
+    public static bool HasLink(DbConnection db, string owner, string other, string kind) =>
         db.ExecuteScalar<int>("SELECT COUNT(*) FROM social_links WHERE owner = @owner AND other = @other AND " +
             "kind = @kind;", new { owner, other, kind }) > 0;
 
-    public static void Link(SqliteConnection db, string owner, string other, string kind, DateTimeOffset now,
+    public static void Link(DbConnection db, string owner, string other, string kind, DateTimeOffset now,
         System.Data.IDbTransaction? transaction = null) =>
         db.Execute("INSERT OR IGNORE INTO social_links(owner, other, kind, created_at) VALUES " +
             "(@owner, @other, @kind, @at);", new { owner, other, kind, at = now.ToString("O") }, transaction);
 
-    public static int Unlink(SqliteConnection db, string owner, string other, string kind,
+    public static int Unlink(DbConnection db, string owner, string other, string kind,
         System.Data.IDbTransaction? transaction = null) =>
         db.Execute("DELETE FROM social_links WHERE owner = @owner AND other = @other AND kind = @kind;",
             new { owner, other, kind }, transaction);
 
-    public static List<string> Linked(SqliteConnection db, string owner, string kind) =>
+    public static List<string> Linked(DbConnection db, string owner, string kind) =>
         db.Query<string>("SELECT other FROM social_links WHERE owner = @owner AND kind = @kind ORDER BY created_at;",
             new { owner, kind }).ToList();
 
-    public static List<string> LinkedBy(SqliteConnection db, string other, string kind) =>
+    public static List<string> LinkedBy(DbConnection db, string other, string kind) =>
         db.Query<string>("SELECT owner FROM social_links WHERE other = @other AND kind = @kind ORDER BY created_at;",
             new { other, kind }).ToList();
 
     /// <summary>The caller's relation to another player, friendship first, then requests, then blocks.</summary>
-    public static int RelationOf(SqliteConnection db, string me, string other)
+    public static int RelationOf(DbConnection db, string me, string other)
     {
         if (HasLink(db, me, other, LinkKinds.Friend))
             return Relation.Friend;
@@ -74,16 +74,16 @@ internal static class SocialStore
         return Relation.NoRelation;
     }
 
-    public static int MutualCount(SqliteConnection db, string me, string other) => db.ExecuteScalar<int>(
+    public static int MutualCount(DbConnection db, string me, string other) => db.ExecuteScalar<int>(
         "SELECT COUNT(*) FROM social_links a JOIN social_links b ON a.other = b.other " +
         "WHERE a.owner = @me AND a.kind = 'friend' AND b.owner = @other AND b.kind = 'friend';", new { me, other });
 
-    public static void Touch(SqliteConnection db, string xrid, DateTimeOffset now) =>
+    public static void Touch(DbConnection db, string xrid, DateTimeOffset now) =>
         db.Execute("INSERT INTO social_presence(xrid, seen_at) VALUES (@xrid, @at) " +
             "ON CONFLICT(xrid) DO UPDATE SET seen_at = excluded.seen_at;",
             new { xrid, at = now.ToUnixTimeSeconds() });
 
-    public static OnlineStatusEntry Presence(SqliteConnection db, string xrid, DateTimeOffset now)
+    public static OnlineStatusEntry Presence(DbConnection db, string xrid, DateTimeOffset now)
     {
         var row = db.QuerySingleOrDefault<(long SeenAt, long Activity, string Name)>(
             "SELECT seen_at, activity, activity_name FROM social_presence WHERE xrid = @xrid;", new { xrid });
@@ -92,7 +92,7 @@ internal static class SocialStore
     }
 
     /// <summary>A player as a list entry, with the caller's relation, presence and mutual friends.</summary>
-    public static SocialUser User(SqliteConnection db, string me, PlayerName player, DateTimeOffset now,
+    public static SocialUser User(DbConnection db, string me, PlayerName player, DateTimeOffset now,
         int? state = null)
     {
         var presence = Presence(db, player.Xrid, now);

@@ -1,5 +1,5 @@
+using System.Data.Common;
 using Dapper;
-using Microsoft.Data.Sqlite;
 
 namespace Tivra.Server.Storage;
 
@@ -330,8 +330,13 @@ internal static class Migrations
 
     public static int Latest => s_Steps.Length;
 
-    public static void Apply(SqliteConnection connection)
+    public static void Apply(DbConnection connection, bool postgres)
     {
+        if (postgres)
+        {
+            ApplyPostgres(connection);
+            return;
+        }
         var version = connection.ExecuteScalar<int>("PRAGMA user_version;");
         for (var step = version; step < s_Steps.Length; step++)
         {
@@ -341,5 +346,22 @@ internal static class Migrations
             connection.Execute($"PRAGMA user_version = {step + 1};", transaction: transaction);
             transaction.Commit();
         }
+    }
+
+    // PostgreSQL keeps the step count in a table. The write lock each transaction takes makes processes that
+    // start together migrate one after another: the second finds the steps done.
+    private static void ApplyPostgres(DbConnection connection)
+    {
+        using var transaction = connection.BeginTransaction();
+        connection.Execute("CREATE EXTENSION IF NOT EXISTS citext;", transaction: transaction);
+        connection.Execute("CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL);" +
+            "INSERT INTO schema_version(version) SELECT 0 WHERE NOT EXISTS (SELECT 1 FROM schema_version);",
+            transaction: transaction);
+        var version = connection.ExecuteScalar<int>("SELECT version FROM schema_version;", transaction: transaction);
+        for (var step = version; step < s_Steps.Length; step++)
+            connection.Execute(s_Steps[step], transaction: transaction);
+        connection.Execute("UPDATE schema_version SET version = @latest;", new { latest = s_Steps.Length },
+            transaction);
+        transaction.Commit();
     }
 }

@@ -189,7 +189,8 @@ public sealed class SocialWorld : IAsyncLifetime
         var token = Task.Run(() => EmailAccounts.SignIn(m_Http, email)).GetAwaiter().GetResult();
         var made = Command(token, "game/@/secure/api/space_system/create_space", Json(new JObject
         {
-            ["template_space_id"] = "template-room", ["space_name"] = "Quiz hall",
+            ["template_space_id"] = "template-room",
+            ["space_name"] = "Quiz hall",
         }));
         var space = (string)made["data"]!["space_id"]!;
         Assert.Equal(200, (int)Command(token, "game/@/secure/api/room_system/booking_by_space",

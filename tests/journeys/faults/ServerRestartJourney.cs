@@ -25,6 +25,9 @@ public sealed class ServerRestartJourney
         await ana.WaitFor("Popular hashtags");
         // With the server gone, what the program fetches fails and says so in its log.
         journey.ExpectError(@"^\[avatar\]: (Load Catalog Failed|The avatar catalog failed to initialise)");
+        // The trade shows' tab, fetched while nothing answers, logs the failed refresh and says to check the
+        // connection; whether it fetches before or after the server goes depends on how fast the lobby came up.
+        journey.ExpectError(@"^\[TradeShowViewModel\] RefreshListAsync failed");
 
         // In the lobby: a tab that fetches while nothing answers.
         await journey.KillServerAsync();

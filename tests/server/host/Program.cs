@@ -1,6 +1,7 @@
 using Tivra.Server;
 
-// Runs the local server until its standard input closes, so a test can kill it at any moment.
+// Runs the local server until its standard input closes, so a test can kill it at any moment. The environment's
+// TIVRA_DATABASE and TIVRA_REDIS make it one process of several.
 if (args.Length != 2)
 {
     Console.Error.WriteLine("usage: Tivra.Server.TestHost DATA_FOLDER URLS");

@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
-using Microsoft.Data.Sqlite;
+using Dapper;
 using Orvane.SDK.OpenAPI;
 using Qelt.GameServer.API;
 using Qelt.GameServer.Model;
@@ -106,12 +106,13 @@ public sealed class AssetRedeemSpeechTests : IAsyncLifetime
                 (false, 400, errCode, message), $"{code}: {reply}");
         }
 
-        var inventory = m_Rest.Ok(redeem.VerifyRedeemedRewardAsync(["hat-starter", "badge-first"], 2)).Data!;
-        var hat = Assert.Single(inventory.Items!);
-        Assert.Equal((1, "hat-starter", 1), (inventory.Total, hat.AssetId, hat.Quantity));
+        var inventory = m_Rest.Ok(redeem.VerifyRedeemedRewardAsync(["hum_f01_back_005", "badge-first"], 2)).Data!;
+        var pack = Assert.Single(inventory.Items!);
+        Assert.Equal((1, "hum_f01_back_005", 1), (inventory.Total, pack.AssetId, pack.Quantity));
         m_Rest.Tokens.Token = (await m_Rest.Server.SignIn("eli@example.test")).Json["access_token"]!.ToString();
-        var both = m_Rest.Ok(redeem.VerifyRedeemedRewardAsync(["hat-starter", "badge-first", "none"], 3)).Data!;
-        Assert.Equal([("badge-first", 1), ("hat-starter", 2)],
+        var both = m_Rest.Ok(redeem.VerifyRedeemedRewardAsync(["hum_f01_back_005", "badge-first", "none"], 3))
+            .Data!;
+        Assert.Equal([("badge-first", 1), ("hum_f01_back_005", 2)],
             both.Items!.Select(i => (i.AssetId!, i.Quantity)).OrderBy(i => i.Item1));
     }
 
@@ -136,12 +137,13 @@ public sealed class AssetRedeemSpeechTests : IAsyncLifetime
     public async Task Board_media_come_grouped_by_screen_in_order_and_a_scene_without_any_has_none()
     {
         await m_Rest.SignIn("hep");
-        using (var db = Open())
+        using (var db = m_Rest.Server.OpenDatabase())
         {
             foreach (var (screen, position, name) in new[] { ("wall", 1, "b"), ("door", 0, "c"), ("wall", 0, "a") })
-                Execute(db, "INSERT INTO scene_images(scene, screen, position, doc) VALUES ('gallery', $s, $p, $d);",
-                    ("$s", screen), ("$p", position), ("$d", $"{{\"name\":\"{name}\",\"interactionable\":true}}"));
-            Execute(db, "INSERT INTO scene_videos(scene, position, doc) VALUES ('gallery', 0, " +
+                db.Execute("INSERT INTO scene_images(scene, screen, position, doc) VALUES ('gallery', @screen, " +
+                    "@position, @doc);",
+                    new { screen, position, doc = $"{{\"name\":\"{name}\",\"interactionable\":true}}" });
+            db.Execute("INSERT INTO scene_videos(scene, position, doc) VALUES ('gallery', 0, " +
                 "'{\"screenname\":\"wall\",\"videoname\":\"intro\",\"islive\":false,\"isstereomode\":false}');");
         }
         var scenes = m_Rest.Api<SceneApi>();
@@ -155,30 +157,11 @@ public sealed class AssetRedeemSpeechTests : IAsyncLifetime
         Assert.Equal((false, 400), Refusal(m_Rest.Run(scenes.GetSceneVideoListAsync(new SceneInfo()))));
     }
 
-    private SqliteConnection Open()
-    {
-        var file = Path.Combine(m_Rest.Server.DataFolder, "tivra.db");
-        var db = new SqliteConnection($"Data Source={file};Pooling=False");
-        db.Open();
-        return db;
-    }
-
-    private static void Execute(SqliteConnection db, string sql, params (string, object)[] values)
-    {
-        using var command = db.CreateCommand();
-        command.CommandText = sql;
-        foreach (var (name, value) in values)
-            command.Parameters.AddWithValue(name, value);
-        command.ExecuteNonQuery();
-    }
-
     private byte[] Setting(string name)
     {
-        using var db = Open();
-        using var command = db.CreateCommand();
-        command.CommandText = "SELECT value FROM settings WHERE name = $name;";
-        command.Parameters.AddWithValue("$name", name);
-        return Convert.FromBase64String((string)command.ExecuteScalar()!);
+        using var db = m_Rest.Server.OpenDatabase();
+        return Convert.FromBase64String(db.ExecuteScalar<string>("SELECT value FROM settings WHERE name = @name;",
+            new { name })!);
     }
 
     private static string Base64Url(byte[] bytes) =>

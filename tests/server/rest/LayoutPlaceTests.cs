@@ -1,5 +1,5 @@
 using System.Net;
-using Microsoft.Data.Sqlite;
+using Dapper;
 using Newtonsoft.Json.Linq;
 using static Tivra.Server.Tests.ServerFixture;
 
@@ -41,16 +41,9 @@ public sealed class LayoutPlaceTests : IAsyncLifetime
     // Roles and relay flags are granted by the backend, not by the person: they go straight into the store.
     private void Grant(string entity, string flag)
     {
-        var file = Path.Combine(m_Server.DataFolder, "tivra.db");
-        using var db = new SqliteConnection($"Data Source={file};Pooling=False");
-        db.Open();
-        using var command = db.CreateCommand();
-        command.CommandText = "INSERT INTO flags(id, entity_id, name, value, modified_at) VALUES ($id, $e, $n, '1', " +
-            "'2026-01-01T00:00:00.0000000Z');";
-        command.Parameters.AddWithValue("$id", Guid.NewGuid().ToString("N"));
-        command.Parameters.AddWithValue("$e", entity);
-        command.Parameters.AddWithValue("$n", flag);
-        command.ExecuteNonQuery();
+        using var db = m_Server.OpenDatabase();
+        db.Execute("INSERT INTO flags(id, entity_id, name, value, modified_at) VALUES (@id, @entity, @flag, '1', " +
+            "'2026-01-01T00:00:00.0000000Z');", new { id = Guid.NewGuid().ToString("N"), entity, flag });
     }
 
     /// <summary>Saves or removes entries; the code and each entry's outcome by uid.</summary>

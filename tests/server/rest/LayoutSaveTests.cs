@@ -1,5 +1,5 @@
 using System.Net;
-using Microsoft.Data.Sqlite;
+using Dapper;
 using Newtonsoft.Json.Linq;
 using static Tivra.Server.Tests.ServerFixture;
 
@@ -79,14 +79,8 @@ public sealed class LayoutSaveTests : IAsyncLifetime
         var last = (string)(await m_Server.Send(HttpMethod.Get, list + "&offset=1", bearer: ana))
             .Json["data"]![0]!["space_id"]!;
         // A record that no reader could parse stands for one too costly to parse: only a page holding it reads it.
-        using (var db = new SqliteConnection($"Data Source={Path.Combine(m_Server.DataFolder, "tivra.db")}"))
-        {
-            db.Open();
-            using var command = db.CreateCommand();
-            command.CommandText = "UPDATE spaces SET doc = '{' WHERE id = $id;";
-            command.Parameters.AddWithValue("$id", last);
-            Assert.Equal(1, command.ExecuteNonQuery());
-        }
+        using (var db = m_Server.OpenDatabase())
+            Assert.Equal(1, db.Execute("UPDATE spaces SET doc = '{' WHERE id = @last;", new { last }));
 
         var page = await m_Server.Send(HttpMethod.Get, list, bearer: ana);
         Assert.Equal(first, (string?)page.AssertStatus(HttpStatusCode.OK).Json["data"]![0]!["space_id"]);

@@ -1,5 +1,5 @@
 using System.Net;
-using Microsoft.Data.Sqlite;
+using Dapper;
 using Newtonsoft.Json.Linq;
 using static Tivra.Server.Tests.ServerFixture;
 
@@ -249,15 +249,9 @@ public sealed class StoreRoutesTests : IAsyncLifetime
         var broken = (await PlaceOk(ana, "light-month")).Id;
         m_Server.Clock.Advance(TimeSpan.FromSeconds(1));
         var whole = (await PlaceOk(ana, "light-week")).Id;
-        using (var db = new SqliteConnection(
-            $"Data Source={Path.Combine(m_Server.DataFolder, "tivra.db")};Pooling=False"))
-        {
-            db.Open();
-            using var command = db.CreateCommand();
-            command.CommandText = "UPDATE store_order_lines SET doc = '{not json' WHERE order_id = $id;";
-            command.Parameters.AddWithValue("$id", broken);
-            Assert.Equal(1, command.ExecuteNonQuery());
-        }
+        using (var db = m_Server.OpenDatabase())
+            Assert.Equal(1, db.Execute("UPDATE store_order_lines SET doc = '{not json' WHERE order_id = @broken;",
+                new { broken }));
         var items = (JArray)(await Orders(ana))["items"]!;
         Assert.Equal([whole, broken], items.Select(i => (string)i["order_id"]!));
         Assert.Single((JArray)items[0]["order_items"]!);

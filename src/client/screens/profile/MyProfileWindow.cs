@@ -1,12 +1,6 @@
 using System.Collections;
-using Tivra.Client.App;
-using Tivra.Client.App.Shell.Home;
 using Tivra.Client.App.Shell.Place;
-using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Screens.AvatarEditor;
-using Tivra.Client.Services.Cloud;
-using Tivra.Client.Services.User;
-using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
@@ -20,7 +14,7 @@ namespace Tivra.Client.Screens.Profile;
 /// languages, links and follow counts, and the buttons to edit, dress, open the settings and read announcements.
 /// Every show works on a new view model; the show room's render stays with the window.
 /// </summary>
-public sealed partial class MyProfileWindow : Window
+public sealed partial class MyProfileWindow : MyProfileWindowCard<MyProfileWindow>
 {
     public const string AddressableKey = "UI/Mobile/Windows/MyProfileWindow";
     private const float FadeSeconds = 0.5f;
@@ -28,22 +22,9 @@ public sealed partial class MyProfileWindow : Window
     private Button m_LogoutBtn = null!;
     private Button m_CancelBtn = null!;
     private RawImage m_AvatarFullImage = null!;
-    private Image m_AvatarFullImagePlaceHolder = null!;
     private Button m_AvatarEditBtn = null!;
     private Button m_NewInfoBtn = null!;
-    private RawImage m_Portrait = null!;
-    private Image m_PortraitBackground = null!;
-    private Image m_PortraitPlaceHolder = null!;
-    private Label m_Nickname = null!;
-    private Label m_OrvaneID = null!;
-    private Label m_JobAtCompany = null!;
-    private Button m_ProfileEditBtn = null!;
-    private Label m_Bio = null!;
-    private ListSpokenLanguageView m_SpokenLanguageList = null!;
-    private ListSocialLinkView m_SocialLinkList = null!;
     private RawImage m_AvatarModelImage = null!;
-    private Node m_SpokenLanguagesGroup = null!;
-    private Node m_SocialLinksGroup = null!;
     private Node m_BioGroup = null!;
     private Node m_AvatarLeanTocuhRenge = null!;
 #pragma warning disable IDE1006 // given name
@@ -56,21 +37,13 @@ public sealed partial class MyProfileWindow : Window
     public string[] NewInfoKeys = [];
     [LeftUnset("Handed over by the show room once the avatar stands in it.")]
     private Node? m_AvatarLeanTocuhRotate;
-    private AboutYourselfViewModel? m_ViewModel;
-    private IXRDialogService? m_DialogService;
-    private BindingSet<MyProfileWindow, AboutYourselfViewModel>? m_Bindings;
     [LeftUnset("Found in the show-room scene once it has loaded.")]
     private AvatarShowRoom? m_AvatarShowRoom;
 
-    public AboutYourselfViewModel? ViewModel => m_ViewModel;
     public Node BioGroup => m_BioGroup;
-    public Node SocialLinksGroup => m_SocialLinksGroup;
-    public Node SpokenLanguagesGroup => m_SpokenLanguagesGroup;
     public Button NewInfoButton => m_NewInfoBtn;
-    public Label OrvaneIDText => m_OrvaneID;
     public Label JobAtCompanyText => m_JobAtCompany;
     public RawImage AvatarModelImage => m_AvatarModelImage;
-    public Image AvatarPlaceHolder => m_AvatarFullImagePlaceHolder;
     public ShowRoom ShowRoom => showRoom;
 
     protected override void OnWindowCreate(Bundle? bundle)
@@ -90,25 +63,10 @@ public sealed partial class MyProfileWindow : Window
 
     private void OnShow()
     {
-        var services = Context.Application;
-        m_DialogService = services.GetService<IXRDialogService>();
-        if (services.GetService<IUserService>() is not { } users || m_DialogService is null ||
-            services.GetService<ICensorService>() is not { } censor)
-        {
-            Log.Warning("The profile page needs the user, dialog and moderation services; it stays empty.",
-                nameof(MyProfileWindow));
+        if (CreateModel("page", NewInfoKeys, nameof(MyProfileWindow)) is not { } viewModel)
             return;
-        }
-        m_ViewModel = new AboutYourselfViewModel(users, m_DialogService, censor,
-            services.GetService<IConfigManager>(), NewInfoKeys,
-            nameof(MyProfileWindow), false, new UserImageLoader(), services.GetService<IReleaseManager>(),
-            services.GetService<PromptAnnouncementManager>());
-        DataContext = m_ViewModel;
         var set = m_Bindings = this.CreateBindingSet<MyProfileWindow, AboutYourselfViewModel>();
-        set.Bind(m_Portrait).For(v => v.Texture).To(vm => vm.Portrait, ProfilePictures.ToImage);
-        set.Bind(m_Portrait).For<bool>((v, on) => v.Enabled = on).To(vm => vm.IsEnablePortrait);
-        set.Bind(m_PortraitBackground).For<bool>((v, on) => v.Enabled = on).To(vm => vm.IsEnablePortrait);
-        set.Bind(m_PortraitPlaceHolder).For<bool>((v, on) => v.Enabled = on).To(vm => vm.IsEnablePortrait, on => !on);
+        BindPortrait(set);
         set.Bind(m_AvatarFullImage).For(v => v.Texture).To(vm => vm.FullBodyImage, ProfilePictures.ToImage);
         set.Bind(m_AvatarFullImage).For<bool>((v, on) => v.Enabled = on).To(vm => vm.IsEnableFullBodyImage);
         set.Bind(m_LogoutBtn).For(v => v.Clicked).To(vm => vm.PlaceWindowLogoutCmd);
@@ -121,20 +79,15 @@ public sealed partial class MyProfileWindow : Window
         set.Bind(m_JobAtCompany).For(v => v.Value).To(vm => vm.JobAtCompany);
         set.Bind(m_ProfileEditBtn).For(v => v.Clicked).To(vm => vm.OnProfileEditCmd);
         set.Bind().For(v => v.OnHideRequested).To(vm => vm.OnHideRequest);
-        set.Bind(m_Bio).For(v => v.Value).To(vm => vm.Bio);
+        BindAbout(set);
         set.Bind(m_BioGroup).For<bool>((v, on) => v.SetActive(on))
             .To(vm => vm.Bio, bio => !string.IsNullOrWhiteSpace(bio));
-        set.Bind(m_SocialLinksGroup).For<bool>((v, on) => v.SetActive(on)).ToExpression(vm => vm.SocialLinks.Count > 0);
-        set.Bind(m_SpokenLanguagesGroup).For<bool>((v, on) => v.SetActive(on))
-            .ToExpression(vm => vm.SpokenLanguages.Count > 0);
-        set.Bind(m_SpokenLanguageList).For(v => v.Items).To(vm => vm.SpokenLanguages);
-        set.Bind(m_SocialLinkList).For(v => v.Items).To(vm => vm.SocialLinks);
         set.Bind(m_Following).For(v => v.Clicked).To(vm => vm.ShowFollowingCmd);
         set.Bind(m_Follower).For(v => v.Clicked).To(vm => vm.ShowFollowerCmd);
         set.Bind(m_FollowingNumber).For(v => v.Value).To(vm => vm.FollowingNumber, n => new CountDegree(n).ToString());
         set.Bind(m_FollowerNumber).For(v => v.Value).To(vm => vm.FollowerNumber, n => new CountDegree(n).ToString());
         set.Build();
-        m_ViewModel.UpdateProfileFromServerCmd.Execute(null);
+        viewModel.UpdateProfileFromServerCmd.Execute(null);
         // The show room's live render takes the full-body picture's place on the phone.
         m_AvatarFullImage.Enabled = false;
     }
@@ -143,11 +96,7 @@ public sealed partial class MyProfileWindow : Window
 
     private void OnHide()
     {
-        m_Bindings?.Dispose();
-        m_Bindings = null;
-        DataContext = null;
-        m_ViewModel?.Dispose();
-        m_ViewModel = null;
+        ReleaseModel();
     }
 
     // ---- The show room ------------------------------------------------------------------------------------

@@ -29,15 +29,7 @@ public sealed partial class MyProfileWindow_VR
             avatarSize.MinWidth = avatarSize.PreferredWidth = ui.Theme.ProfileAvatarWidth;
             avatarSize.MinHeight = avatarSize.PreferredHeight = ui.Theme.ProfileAvatarHeight;
 
-            var portrait = ui.Portrait(ui.Theme.PortraitSize, out window.m_Portrait, out window.m_PortraitPlaceHolder);
-            window.m_PortraitBackground = portrait.Node.AddComponent<Image>();
-            window.m_PortraitBackground.Color = ui.Theme.Accent;
-            window.m_PortraitBackground.CornerRadius = ui.Theme.PortraitSize / 2;
-            var identity = ui.Column(Spacing.Small,
-                window.m_Nickname = ui.Heading(),
-                window.m_OrvaneID = ui.Caption(),
-                window.m_JobAtCompany = ui.Body());
-            identity.Node.AddComponent<LayoutElement>().FlexibleWidth = 1;
+            var identity = window.ComposeIdentity(ui, out var portrait);
             window.m_ProfileEditBtn = ui.PrimaryButton(term: "AboutYourself/EditProfile");
             window.m_ProfileEditBtn.Node.SetActive(false);
 

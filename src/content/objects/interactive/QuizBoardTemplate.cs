@@ -34,8 +34,8 @@ public static class QuizBoardTemplate
         quiz.boxCollider.Center = new Vector3(0f, 0.85f, 0f);
         quiz.visionBlockHandler = root.AddComponent<VisionBlockHandler>();
         quiz.loadingHandler = root.AddComponent<ObjectProgressLoadingHandler>();
-        quiz.correctAnswerPlayMotion = root.AddComponent<RandomEventAction>();
-        quiz.wrongAnswerPlayMotion = root.AddComponent<RandomEventAction>();
+        quiz.correctAnswerPlayMotion = AnswerMotions(root, "Right Answer", ("Cheer", 1), ("Clap", 1));
+        quiz.wrongAnswerPlayMotion = AnswerMotions(root, "Wrong Answer", ("Bow", 1));
 
         var ink = new Color(0.12f, 0.13f, 0.16f, 1f);
         InteractiveParts.Block("Board", root, s_BoardSize, new Vector3(0f, 0.95f, 0f),
@@ -60,6 +60,31 @@ public static class QuizBoardTemplate
         layout.ItemTemplate = template;
         quiz.optionLayout = layout;
         return root;
+    }
+
+    // What the answerer's avatar does at the board's verdict: one of the motions, drawn by weight, played where
+    // the avatar stands, turned to the board.
+    private static RandomEventAction AnswerMotions(Node root, string name,
+        params (string Motion, int Chance)[] motions)
+    {
+        // The draw reads its weights when it is created: the node wakes only once the list is filled.
+        var node = new Node(name, root) { Layer = root.Layer };
+        node.SetActive(false);
+        var draw = node.AddComponent<RandomEventAction>();
+        foreach (var (motion, chance) in motions)
+        {
+            var play = node.AddComponent<TimelineMotionAction>();
+            var facing = node.AddComponent<FaceToObjectDirectionProvider>();
+            facing.m_TargetObject = root;
+            play.m_TargetTransform = root;
+            play.m_DirectionProvider = facing;
+            play.m_MotionName = motion;
+            var entry = new RandomEventAction.Event { m_Chance = chance };
+            entry.m_Event!.AddPersistent(play, a => a.DoAction(), nameof(TimelineMotionAction.DoAction));
+            draw.m_Events.Add(entry);
+        }
+        node.SetActive(true);
+        return draw;
     }
 
     // A round button; its colour tells the answer's result until the cool-down ends: one face of each colour, the

@@ -1,5 +1,5 @@
+using System.Data.Common;
 using Dapper;
-using Microsoft.Data.Sqlite;
 using Tivra.Server.Hosting;
 
 namespace Tivra.Server.Rest.Assets;
@@ -19,7 +19,7 @@ internal static class FileStore
     /// a video or a document must be one and a picture is served as the kind it is, and the owner's files together
     /// stay within their quota.
     /// </summary>
-    public static string Save(SqliteConnection db, ServerLimits limits, string owner, string? fileName, byte[] bytes,
+    public static string Save(DbConnection db, ServerLimits limits, string owner, string? fileName, byte[] bytes,
         string now, string fallbackName)
     {
         var name = SafeName(fileName, fallbackName);

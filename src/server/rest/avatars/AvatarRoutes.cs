@@ -119,7 +119,7 @@ internal sealed class AvatarRoutes(ServerContext server)
         [.. request.Db.Query<string>("SELECT a.doc FROM current_avatars c JOIN avatars a ON a.id = c.avatar_id " +
             "WHERE c.owner IN @owners;", new { owners }).Select(Read)];
 
-    private static Avatar? Find(Microsoft.Data.Sqlite.SqliteConnection db, string id) =>
+    private static Avatar? Find(System.Data.Common.DbConnection db, string id) =>
         db.QuerySingleOrDefault<string>("SELECT doc FROM avatars WHERE id = @id;", new { id }) is { } doc
             ? Read(doc)
             : null;

@@ -1,6 +1,6 @@
+using System.Data.Common;
 using System.Globalization;
 using Dapper;
-using Microsoft.Data.Sqlite;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Qelt.GameServer.Model;
@@ -203,7 +203,7 @@ internal sealed class CampaignRoutes(ServerContext server)
         if (SeriesOwner(request.Db, series, null) == null)
             throw ApiError.NotFound("There is no such series.");
         var (offset, size) = Page(request);
-        var rows = request.Db.Query<HolderRow>("SELECT s.xrid AS EntityId, u.nickname AS Name, SUM(s.score) AS " +
+        var rows = request.Db.Query<HolderRow>("SELECT s.xrid AS EntityId, MAX(u.nickname) AS Name, SUM(s.score) AS " +
             "Score, " + PortraitColumn("s.xrid") + " FROM campaign_series_scores s JOIN players p ON p.xrid = s.xrid " +
             "JOIN users u ON u.id = p.user_id WHERE s.series_id = @series GROUP BY s.xrid " +
             "ORDER BY Score DESC, MAX(s.modified_at), s.xrid LIMIT @size OFFSET @offset;",
@@ -228,7 +228,7 @@ internal sealed class CampaignRoutes(ServerContext server)
     /// The players holding the ranked flag, best value first and ties to the earlier change; ranks are one-based
     /// and distinct. With a player, only that player's row.
     /// </summary>
-    private static List<RankInfo> Holders(SqliteConnection db, string campaign, string flagRef, string? only,
+    private static List<RankInfo> Holders(DbConnection db, string campaign, string flagRef, string? only,
         int offset, int size)
     {
         const string Ordered =
@@ -237,7 +237,7 @@ internal sealed class CampaignRoutes(ServerContext server)
             "f.modified_at, f.entity_id) AS Rank FROM flags f JOIN players p ON p.xrid = f.entity_id " +
             "JOIN users u ON u.id = p.user_id WHERE f.name = @flag";
         var sql = "SELECT EntityId, Name, Score, HasPortrait, Rank FROM (" +
-            string.Format(CultureInfo.InvariantCulture, Ordered, PortraitColumn("f.entity_id")) + ") " +
+            string.Format(CultureInfo.InvariantCulture, Ordered, PortraitColumn("f.entity_id")) + ") ranked " +
             (only == null ? "ORDER BY Rank LIMIT @size OFFSET @offset;" : "WHERE EntityId = @only;");
         var rows = db.Query<(string EntityId, string Name, long Score, long HasPortrait, long Rank)>(sql,
             new { flag = campaign + ":" + flagRef, only, offset, size });
@@ -250,7 +250,8 @@ internal sealed class CampaignRoutes(ServerContext server)
             offset + index + 1, Clamp(row.Score)))];
 
     private static string PortraitColumn(string xrid) =>
-        "EXISTS (SELECT 1 FROM player_cards c WHERE c.xrid = " + xrid + " AND c.portrait IS NOT NULL) AS HasPortrait";
+        "CASE WHEN EXISTS (SELECT 1 FROM player_cards c WHERE c.xrid = " + xrid + " AND c.portrait IS NOT NULL) " +
+        "THEN 1 ELSE 0 END AS HasPortrait";
 
     private static string Portrait(string xrid, long hasPortrait) => hasPortrait != 0
         ? "https://" + GameService.Host + ".tivra.test/@/" + CardCommands.PortraitPath + "/" + xrid
@@ -258,7 +259,7 @@ internal sealed class CampaignRoutes(ServerContext server)
 
     private static int Clamp(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 
-    private static CampaignData Data(SqliteConnection db, CampaignRow row)
+    private static CampaignData Data(DbConnection db, CampaignRow row)
     {
         var rankings = db.Query<RankingRow>("SELECT ranking_id AS RankingId, name, desc, flag_ref AS FlagRef " +
             "FROM campaign_rankings WHERE campaign_id = @Id ORDER BY ranking_id;", new { row.Id })
@@ -276,7 +277,7 @@ internal sealed class CampaignRoutes(ServerContext server)
         return start < 0 || start == named!.Length - 1 ? null : named[(start + 1)..];
     }
 
-    private static string? SeriesOwner(SqliteConnection db, string series, SqliteTransaction? transaction) =>
+    private static string? SeriesOwner(DbConnection db, string series, DbTransaction? transaction) =>
         db.ExecuteScalar<string?>("SELECT owner FROM campaign_series WHERE id = @series;", new { series }, transaction);
 
     private static List<string> Entities(List<string>? ids)

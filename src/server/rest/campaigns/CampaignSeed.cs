@@ -1,5 +1,5 @@
+using System.Data.Common;
 using Dapper;
-using Microsoft.Data.Sqlite;
 using Newtonsoft.Json;
 using Tivra.Server.Hosting;
 
@@ -36,7 +36,7 @@ internal static class CampaignSeed
             "Moonblock_Final_Score"),
     ];
 
-    public static void Apply(SqliteConnection db, ServerContext server)
+    public static void Apply(DbConnection db, ServerContext server)
     {
         using var transaction = db.BeginTransaction();
         if (db.ExecuteScalar<string?>("SELECT value FROM settings WHERE name = @Marker;", new { Marker }, transaction)
@@ -85,7 +85,7 @@ internal static class CampaignSeed
     }
 
     /// <summary>Writes one child campaign of a root.</summary>
-    public static void Child(SqliteConnection db, SqliteTransaction? transaction, string root, string id, string name,
+    public static void Child(DbConnection db, DbTransaction? transaction, string root, string id, string name,
         DateTime start, DateTime end, string clientRule) =>
         db.Execute("INSERT INTO campaigns(id, root_id, name, image, start_time, end_time, client_rule, flags) VALUES " +
             "(@id, @root, @name, '', @start, @end, @clientRule, '{}');",

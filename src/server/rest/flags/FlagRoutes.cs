@@ -1,6 +1,6 @@
+using System.Data.Common;
 using System.Globalization;
 using Dapper;
-using Microsoft.Data.Sqlite;
 using Qelt.GameServer.Model;
 using Tivra.Server.Game;
 using Tivra.Server.Hosting;
@@ -108,7 +108,7 @@ internal sealed class FlagRoutes(ServerContext server)
         return (entity, name);
     }
 
-    private static bool Hosts(SqliteConnection db, string caller, string spaceId) =>
+    private static bool Hosts(DbConnection db, string caller, string spaceId) =>
         db.ExecuteScalar<long>("SELECT COUNT(*) FROM flags WHERE entity_id = @caller AND name = @name AND " +
             "value NOT IN ('', '0');", new { caller, name = $"tivra-{HostRole}-{spaceId}" }) > 0;
 
@@ -128,7 +128,7 @@ internal sealed class FlagRoutes(ServerContext server)
         name.StartsWith(Tivra.Server.Social.PlayerCommands.ReservedFlagPrefix, StringComparison.OrdinalIgnoreCase) &&
         !Tivra.Server.Social.PlayerCommands.SelfFlags.Contains(name);
 
-    private static bool GrantsRoleInOwnSpace(SqliteConnection db, string caller, string name)
+    private static bool GrantsRoleInOwnSpace(DbConnection db, string caller, string name)
     {
         var parts = name.Split('-', 3);
         if (parts.Length != 3 || parts[0] != "tivra" || parts[1].Length == 0)
@@ -145,7 +145,7 @@ internal sealed class FlagRoutes(ServerContext server)
             : throw ApiError.BadRequest("The flag does not hold a whole number.");
     }
 
-    private FlagRow Write(SqliteConnection db, string entity, string name, Func<string?, string> next)
+    private FlagRow Write(DbConnection db, string entity, string name, Func<string?, string> next)
     {
         using var transaction = db.BeginTransaction();
         var current = db.QuerySingleOrDefault<FlagRow>("SELECT id, entity_id, name, value, modified_at FROM flags " +

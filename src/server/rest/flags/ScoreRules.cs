@@ -1,5 +1,5 @@
+using System.Data.Common;
 using Dapper;
-using Microsoft.Data.Sqlite;
 using Tivra.Server.Hosting;
 
 namespace Tivra.Server.Rest.Flags;
@@ -23,7 +23,7 @@ internal sealed class ScoreRules(ServerContext server)
     }
 
     /// <summary>Refuses a set that a ranked or turn score may not take.</summary>
-    public void CheckSet(SqliteConnection db, string entity, string name, string value)
+    public void CheckSet(DbConnection db, string entity, string name, string value)
     {
         var kind = KindOf(db, name);
         if (kind == Kind.None)
@@ -41,7 +41,7 @@ internal sealed class ScoreRules(ServerContext server)
     }
 
     /// <summary>Refuses an increase of a score by more than a point, or faster than points are earned.</summary>
-    public void CheckIncrease(SqliteConnection db, string entity, string name, long by)
+    public void CheckIncrease(DbConnection db, string entity, string name, long by)
     {
         if (by <= 0 || KindOf(db, name) == Kind.None)
             return;
@@ -51,7 +51,7 @@ internal sealed class ScoreRules(ServerContext server)
     }
 
     /// <summary>Refuses a best turn of a ranked score that is higher than the caller's own turn score.</summary>
-    public void CheckMaximum(SqliteConnection db, string entity, string name, long value)
+    public void CheckMaximum(DbConnection db, string entity, string name, long value)
     {
         if (KindOf(db, name) != Kind.Ranked)
             return;
@@ -81,7 +81,7 @@ internal sealed class ScoreRules(ServerContext server)
         }
     }
 
-    private static Kind KindOf(SqliteConnection db, string name)
+    private static Kind KindOf(DbConnection db, string name)
     {
         var colon = name.IndexOf(':');
         if (colon <= 0)

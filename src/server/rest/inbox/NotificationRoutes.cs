@@ -1,6 +1,6 @@
+using System.Data.Common;
 using System.Globalization;
 using Dapper;
-using Microsoft.Data.Sqlite;
 using Qelt.GameServer.Model;
 using Tivra.Protocol.Rest;
 using Tivra.Server.Hosting;
@@ -21,7 +21,7 @@ internal sealed class NotificationRoutes(ServerContext server)
     }
 
     /// <summary>Puts a message into a player's inbox; the link to open travels as "deep_link" in its data.</summary>
-    public static void Deliver(SqliteConnection db, ServerContext server, string xrid, string appId, string text,
+    public static void Deliver(DbConnection db, ServerContext server, string xrid, string appId, string text,
         Dictionary<string, string> data)
     {
         var now = server.Clock.GetUtcNow().UtcDateTime;
@@ -43,8 +43,9 @@ internal sealed class NotificationRoutes(ServerContext server)
             message.Status = row.IsRead != 0 ? Notification.StatusEnum.Read : Notification.StatusEnum.Unread;
             return message;
         }).ToList();
-        var (total, unread) = request.Db.QuerySingle<(long, long)>("SELECT COUNT(*), COALESCE(SUM(is_read = 0), 0) " +
-            "FROM notifications WHERE user_id = @user;", new { user });
+        var (total, unread) = request.Db.QuerySingle<(long, long)>("SELECT COUNT(*), " +
+            "COALESCE(SUM(CASE WHEN is_read = 0 THEN 1 ELSE 0 END), 0) FROM notifications WHERE user_id = @user;",
+            new { user });
         return Task.FromResult(RestReply.Ok(new NotificationList((int)total, (int)unread, messages)));
     }
 

@@ -1,5 +1,5 @@
+using System.Data.Common;
 using Dapper;
-using Microsoft.Data.Sqlite;
 using Newtonsoft.Json.Linq;
 using Tivra.Server.Hosting;
 
@@ -8,7 +8,7 @@ namespace Tivra.Server.Rest.Inbox;
 /// <summary>A push to a person: it goes into their inbox, and to every device they saved a push token from.</summary>
 internal static class PushDelivery
 {
-    public static void Send(SqliteConnection db, ServerContext server, string xrid, string appId, string? title,
+    public static void Send(DbConnection db, ServerContext server, string xrid, string appId, string? title,
         string body, Dictionary<string, string> data)
     {
         NotificationRoutes.Deliver(db, server, xrid, appId, body, data);

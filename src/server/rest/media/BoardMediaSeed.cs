@@ -1,5 +1,5 @@
+using System.Data.Common;
 using Dapper;
-using Microsoft.Data.Sqlite;
 using Qelt.GameServer.Model;
 using Tivra.Protocol.Rest;
 using Tivra.Server.Hosting;
@@ -25,7 +25,7 @@ internal static class BoardMediaSeed
     public const string PortraitGroup = "portraits";
     public const string LandscapeGroup = "landscapes";
 
-    public static void Apply(SqliteConnection db, ServerContext server)
+    public static void Apply(DbConnection db, ServerContext server)
     {
         using var transaction = db.BeginTransaction();
         if (db.ExecuteScalar<string?>("SELECT value FROM settings WHERE name = @Marker;", new { Marker }, transaction)
@@ -86,7 +86,7 @@ internal static class BoardMediaSeed
         new(distance: 3f, duration: duration, format: "jpg", index: index, name: name,
             path: Cdn + "content/skyboxes/" + name + ".jpg", renderqueue: 3000);
 
-    private static void Images(SqliteConnection db, SqliteTransaction transaction, string space, string screen,
+    private static void Images(DbConnection db, DbTransaction transaction, string space, string screen,
         params ImageInfo[] images)
     {
         for (var i = 0; i < images.Length; i++)

@@ -1,8 +1,8 @@
+using System.Data.Common;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Text;
 using Dapper;
-using Microsoft.Data.Sqlite;
 using Newtonsoft.Json;
 using Qelt.GameServer.Model;
 using Tivra.Server.Hosting;
@@ -191,17 +191,17 @@ internal sealed class NpcRoutes(ServerContext server)
         return id;
     }
 
-    private static string Name(SqliteConnection db, string agent) =>
+    private static string Name(DbConnection db, string agent) =>
         db.ExecuteScalar<string?>("SELECT name FROM npc_agents WHERE id = @agent;", new { agent }) ?? agent;
 
     // The latest turns, oldest first; the character's turns are stored as "system" and told as the assistant's.
-    private static List<NpcTurn> Turns(SqliteConnection db, string conversation) =>
+    private static List<NpcTurn> Turns(DbConnection db, string conversation) =>
         db.Query<MessageRow>(
             "SELECT role AS Role, content AS Content FROM npc_messages WHERE conversation_id = @conversation " +
             "ORDER BY created_at DESC LIMIT @limit;", new { conversation, limit = NpcPrompt.MaxTurns })
             .Reverse().Select(row => new NpcTurn(row.Role == "user" ? "user" : "assistant", row.Content)).ToList();
 
-    private static NpcPersona Persona(SqliteConnection db, string? agent)
+    private static NpcPersona Persona(DbConnection db, string? agent)
     {
         var id = RestInput.Required(agent, "agent_id");
         var json = db.ExecuteScalar<string?>("SELECT persona FROM npc_agents WHERE id = @id;", new { id })
@@ -210,7 +210,7 @@ internal sealed class NpcRoutes(ServerContext server)
     }
 
     // Times are unique within a conversation, so a page boundary never splits two turns of one instant.
-    private void Store(SqliteConnection db, string conversation, string role, string content)
+    private void Store(DbConnection db, string conversation, string role, string content)
     {
         var now = server.Clock.GetUtcNow().ToUnixTimeMilliseconds();
         db.Execute(

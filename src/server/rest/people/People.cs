@@ -1,5 +1,5 @@
+using System.Data.Common;
 using Dapper;
-using Microsoft.Data.Sqlite;
 using Tivra.Server.Hosting;
 
 namespace Tivra.Server.Rest.People;
@@ -19,9 +19,9 @@ internal static class People
     public const string Select = "SELECT p.xrid, u.username, u.nickname, u.role FROM players p " +
         "JOIN users u ON u.id = p.user_id";
 
-    public static Person? Find(SqliteConnection db, string xrid) =>
+    public static Person? Find(DbConnection db, string xrid) =>
         db.QuerySingleOrDefault<Person>(Select + " WHERE p.xrid = @xrid;", new { xrid });
 
-    public static Person Known(SqliteConnection db, string? xrid, string field) =>
+    public static Person Known(DbConnection db, string? xrid, string field) =>
         Find(db, RestInput.Required(xrid, field)) ?? throw ApiError.NotFound("No person has this id.");
 }

@@ -94,9 +94,9 @@ internal sealed class RedeemRoutes(ServerContext server)
         foreach (var prize in prizes.Where(p => !string.IsNullOrEmpty(p.AssetId)))
             request.Db.Execute("INSERT INTO redeem_inventory(id, owner, asset_id, asset_type, quantity, created_at, " +
                 "updated_at, redeem_check_id) VALUES (@id, @xrid, @asset, @type, @quantity, @stamp, @stamp, " +
-                "@checkId) ON CONFLICT(owner, asset_id) DO UPDATE SET quantity = quantity + excluded.quantity, " +
-                "updated_at = " +
-                "excluded.updated_at, redeem_check_id = excluded.redeem_check_id;", new
+                "@checkId) ON CONFLICT(owner, asset_id) DO UPDATE SET " +
+                "quantity = redeem_inventory.quantity + excluded.quantity, updated_at = excluded.updated_at, " +
+                "redeem_check_id = excluded.redeem_check_id;", new
                 {
                     id = RestInput.NewId(),
                     xrid,

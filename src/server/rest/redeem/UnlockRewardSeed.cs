@@ -1,5 +1,5 @@
+using System.Data.Common;
 using Dapper;
-using Microsoft.Data.Sqlite;
 using Qelt.GameServer.Model;
 using Tivra.Protocol.Rest;
 using Tivra.Server.Hosting;
@@ -29,13 +29,13 @@ internal static class UnlockRewardSeed
             "tivra://spaces/plaza", "The bounce dance, for your avatar to dance wherever you are."),
     ];
 
-    public static void Apply(SqliteConnection db, ServerContext server)
+    public static void Apply(DbConnection db, ServerContext server)
     {
         foreach (var reward in s_Rewards)
             Apply(db, server, reward);
     }
 
-    private static void Apply(SqliteConnection db, ServerContext server, Reward reward)
+    private static void Apply(DbConnection db, ServerContext server, Reward reward)
     {
         using var transaction = db.BeginTransaction();
         if (db.ExecuteScalar<string?>("SELECT value FROM settings WHERE name = @Marker;", new { reward.Marker },

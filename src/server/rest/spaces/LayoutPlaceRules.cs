@@ -1,5 +1,5 @@
+using System.Data.Common;
 using Dapper;
-using Microsoft.Data.Sqlite;
 using Newtonsoft.Json.Linq;
 
 namespace Tivra.Server.Rest.Spaces;
@@ -39,7 +39,7 @@ internal sealed class LayoutPlaceRules
     /// <summary>Whether the caller may replace or remove entries that someone else placed.</summary>
     public bool MayChangeOthers { get; }
 
-    public static LayoutPlaceRules For(SqliteConnection db, SpaceRow row, JObject doc, string caller)
+    public static LayoutPlaceRules For(DbConnection db, SpaceRow row, JObject doc, string caller)
     {
         // A template's layout is the shipped one: nobody changes it.
         if (row.IsTemplate)
@@ -77,7 +77,7 @@ internal sealed class LayoutPlaceRules
             place[PlacedBy] = placer.DeepClone();
     }
 
-    private static bool HasFlag(SqliteConnection db, string entity, string name) =>
+    private static bool HasFlag(DbConnection db, string entity, string name) =>
         db.ExecuteScalar<long>("SELECT COUNT(*) FROM flags WHERE entity_id = @entity AND name = @name AND " +
             "value NOT IN ('', '0');", new { entity, name }) > 0;
 }

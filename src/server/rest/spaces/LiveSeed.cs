@@ -1,5 +1,5 @@
+using System.Data.Common;
 using Dapper;
-using Microsoft.Data.Sqlite;
 using Qelt.GameServer.Model;
 using Tivra.Protocol.Rest;
 using Tivra.Server.Hosting;
@@ -22,14 +22,14 @@ internal static class LiveSeed
     /// <summary>Everyone may publish.</summary>
     public const int AllowEveryone = 1;
 
-    public static void Apply(SqliteConnection db, ServerContext server)
+    public static void Apply(DbConnection db, ServerContext server)
     {
         Broadcast(db, server);
         Stage(db, server);
     }
 
     // The template's show has no host yet: each space made from it gets its creator (see the space commands).
-    private static void Stage(SqliteConnection db, ServerContext server)
+    private static void Stage(DbConnection db, ServerContext server)
     {
         using var transaction = db.BeginTransaction();
         if (db.ExecuteScalar<string?>("SELECT value FROM settings WHERE name = @StageMarker;", new { StageMarker },
@@ -48,7 +48,7 @@ internal static class LiveSeed
         transaction.Commit();
     }
 
-    private static void Broadcast(SqliteConnection db, ServerContext server)
+    private static void Broadcast(DbConnection db, ServerContext server)
     {
         using var transaction = db.BeginTransaction();
         if (db.ExecuteScalar<string?>("SELECT value FROM settings WHERE name = @Marker;", new { Marker }, transaction)

@@ -1,5 +1,5 @@
+using System.Data.Common;
 using Dapper;
-using Microsoft.Data.Sqlite;
 using Newtonsoft.Json.Linq;
 using Qelt.GameServer.Model;
 using Tivra.Protocol.Rest;
@@ -69,8 +69,8 @@ internal static class SpaceStore
     }
 
     /// <summary>Stores a space; it must carry its scene and show in lists unless told otherwise.</summary>
-    public static void Insert(SqliteConnection db, Space space, string createdAt, bool isTemplate,
-        SqliteTransaction? transaction = null)
+    public static void Insert(DbConnection db, Space space, string createdAt, bool isTemplate,
+        DbTransaction? transaction = null)
     {
         if (string.IsNullOrEmpty(space.Attributes?.SceneAsset))
             throw ApiError.BadRequest("A space needs \"attributes.sceneAsset\".");
@@ -100,7 +100,7 @@ internal static class SpaceStore
     /// Every space's list columns in list order (by sort index, then by creation), without reading a record; a row
     /// that has no columns yet gets them from its record once.
     /// </summary>
-    public static List<SpaceListRow> ListRows(SqliteConnection db)
+    public static List<SpaceListRow> ListRows(DbConnection db)
     {
         List<SpaceListRow> rows =
             [.. db.Query<SpaceListRow>($"SELECT {ListColumns} FROM spaces ORDER BY sort_index, created_at, id;")];
@@ -124,7 +124,7 @@ internal static class SpaceStore
     /// only over that version, again from a new read when another write came between, so that no write is lost.
     /// The change answers the new record, name and password, and what the caller gets back; it throws to refuse.
     /// </summary>
-    public static T Change<T>(SqliteConnection db, string id, Func<SpaceRow, (string Doc, T Result)> change,
+    public static T Change<T>(DbConnection db, string id, Func<SpaceRow, (string Doc, T Result)> change,
         Func<SpaceRow, (string Name, string? Password)>? columns = null)
     {
         for (var attempt = 0; attempt < ChangeAttempts; attempt++)
@@ -141,14 +141,14 @@ internal static class SpaceStore
         throw new ApiError(409, "busy", "The space is being changed by others; try again.", 409);
     }
 
-    public static SpaceRow? Find(SqliteConnection db, string id) =>
+    public static SpaceRow? Find(DbConnection db, string id) =>
         db.QuerySingleOrDefault<SpaceRow>($"SELECT {Columns} FROM spaces WHERE id = @id;", new { id });
 
-    public static List<SpaceRow> Many(SqliteConnection db, IEnumerable<string> ids) =>
+    public static List<SpaceRow> Many(DbConnection db, IEnumerable<string> ids) =>
         [.. db.Query<SpaceRow>($"SELECT {Columns} FROM spaces WHERE id IN @ids;", new { ids = ids.ToArray() })];
 
     /// <summary>Spaces in list order: by sort index, then by creation.</summary>
-    public static List<SpaceRow> All(SqliteConnection db) =>
+    public static List<SpaceRow> All(DbConnection db) =>
         [.. db.Query<SpaceRow>($"SELECT {Columns} FROM spaces ORDER BY sort_index, created_at, id;")];
 
 

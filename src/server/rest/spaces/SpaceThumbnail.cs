@@ -1,5 +1,5 @@
+using System.Data.Common;
 using System.IO.Compression;
-using Microsoft.Data.Sqlite;
 using Tivra.Server.Hosting;
 using Tivra.Server.Rest.Assets;
 
@@ -20,7 +20,7 @@ internal static class SpaceThumbnail
     private static readonly byte[] s_Jpeg = [0xFF, 0xD8, 0xFF];
 
     /// <summary>Stores the picture and answers its public address; none when no thumbnail was sent.</summary>
-    public static string? Save(SqliteConnection db, ServerLimits limits, string owner, string spaceId, string? file,
+    public static string? Save(DbConnection db, ServerLimits limits, string owner, string spaceId, string? file,
         string? extension,
         string now)
     {

@@ -1,8 +1,8 @@
 using System.Data;
+using System.Data.Common;
 using System.Globalization;
 using System.Security.Cryptography;
 using Dapper;
-using Microsoft.Data.Sqlite;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Qelt.GameServer.Model;
@@ -57,11 +57,11 @@ internal static class StoreOrders
     /// <summary>The server's own origin as the request reached it, which a browser beside the program opens.</summary>
     public static string Origin(HttpRequest request) => request.Scheme + "://" + request.Host.Value;
 
-    public static OrderRow? Find(SqliteConnection db, string id, IDbTransaction? transaction = null) =>
+    public static OrderRow? Find(DbConnection db, string id, IDbTransaction? transaction = null) =>
         db.QuerySingleOrDefault<OrderRow>("SELECT order_id, xrid, status, redirect_url, meta_data, created_at, " +
             "paid_at FROM store_orders WHERE order_id = @id;", new { id }, transaction);
 
-    public static List<LineRow> Lines(SqliteConnection db, string id, IDbTransaction? transaction = null) =>
+    public static List<LineRow> Lines(DbConnection db, string id, IDbTransaction? transaction = null) =>
         [.. db.Query<LineRow>("SELECT line, product_id, doc FROM store_order_lines WHERE order_id = @id ORDER BY " +
             "line;", new { id }, transaction)];
 
@@ -106,7 +106,7 @@ internal static class StoreOrders
     /// single-use code of its offering's reward, which only the buyer redeems. One writer at a time, so two payments
     /// cannot both pass.
     /// </summary>
-    public static Outcome Pay(SqliteConnection db, ServerContext server, string id, string owner)
+    public static Outcome Pay(DbConnection db, ServerContext server, string id, string owner)
     {
         using var transaction = db.BeginTransaction();
         var order = Find(db, id, transaction);
@@ -143,7 +143,7 @@ internal static class StoreOrders
         return Outcome.Done;
     }
 
-    public static Outcome Cancel(SqliteConnection db, string id)
+    public static Outcome Cancel(DbConnection db, string id)
     {
         using var transaction = db.BeginTransaction();
         var order = Find(db, id, transaction);
@@ -158,7 +158,7 @@ internal static class StoreOrders
     }
 
     /// <summary>The buyer's nickname, which the checkout page offers as the lamp's owner.</summary>
-    public static string Nickname(SqliteConnection db, string xrid) =>
+    public static string Nickname(DbConnection db, string xrid) =>
         db.ExecuteScalar<string?>("SELECT u.nickname FROM players p JOIN users u ON u.id = p.user_id WHERE " +
             "p.xrid = @xrid;", new { xrid }) ?? "";
 

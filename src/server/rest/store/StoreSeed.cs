@@ -1,5 +1,5 @@
+using System.Data.Common;
 using Dapper;
-using Microsoft.Data.Sqlite;
 using Newtonsoft.Json.Linq;
 using Qelt.GameServer.Model;
 using Tivra.Protocol.Rest;
@@ -41,7 +41,7 @@ internal static class StoreSeed
     /// <summary>Where the offerings' pictures are published, relative to the cdn folder.</summary>
     public const string PictureFolder = "content/offerings/";
 
-    public static void Apply(SqliteConnection db, ServerContext server)
+    public static void Apply(DbConnection db, ServerContext server)
     {
         CreateTables(db);
         using var transaction = db.BeginTransaction();
@@ -88,7 +88,7 @@ internal static class StoreSeed
         transaction.Commit();
     }
 
-    private static void CreateTables(SqliteConnection db) => db.Execute("""
+    private static void CreateTables(DbConnection db) => db.Execute("""
         CREATE TABLE IF NOT EXISTS store_products (
             product_id TEXT PRIMARY KEY,
             tag TEXT NOT NULL,

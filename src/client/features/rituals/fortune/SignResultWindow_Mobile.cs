@@ -15,7 +15,7 @@ namespace Tivra.Client.Features.Rituals.Fortune;
 /// card (number, name, verse, story and the 24 readings) with save and leave, and an explanation panel opened by
 /// a button and closed by a button or by dragging it down, the card shrinking while it is open.
 /// </summary>
-public sealed partial class SignResultWindow_Mobile : Window
+public sealed partial class SignResultWindow_Mobile : SignResultCard<SignResultWindow_Mobile>
 {
     public const string ASSET_KEY = "UI/Mobile/Windows/SignResultWindow_Mobile";
     public const string MANAGER_BUNDLE_KEY = "FortunePoemManager";
@@ -24,15 +24,7 @@ public sealed partial class SignResultWindow_Mobile : Window
     public const float END_DRAG_ALPHA = 1.0f;
 
 #pragma warning disable IDE1006 // given names
-    internal Label m_SignName = null!;
-    internal Label m_Circle = null!;
-    internal Label m_Poem = null!;
-    internal Label m_Allusion = null!;
-    internal Dictionary<string, Label> m_Readings = [];
     internal Label m_SignNameTitle = null!;
-    internal Localize m_PoemExplanation = null!;
-    internal Localize m_DetailedExplanation = null!;
-    internal Localize m_AllusionContent = null!;
     internal Button m_ShowExplanationBtn = null!;
     internal Button m_HideExplanationBtn = null!;
     internal Button m_DownLoadPoemBtn = null!;
@@ -56,16 +48,12 @@ public sealed partial class SignResultWindow_Mobile : Window
     internal DragUpPanelWithScrollRect m_DragUpPanel = null!;
     internal CanvasGroup m_CanvasGroup = null!;
 #pragma warning restore IDE1006
-    [LeftUnset("a window opened without a bundle binds nothing")]
-    private SignResultViewModel? m_ViewModel;
     [LeftUnset("a window opened on the box's close-up has no poem until a stick is drawn")]
     private Poems? m_StoredPoem;
     private Tween? m_ScaleTween;
     private Tween? m_PositionTween;
     private Tween? m_SizeTween;
     private bool m_Listening;
-
-    public SignResultViewModel? ViewModel => m_ViewModel;
 
     /// <summary>The poem given in the bundle, shown on the first frame.</summary>
     public Poems? Poem => m_StoredPoem;
@@ -86,9 +74,6 @@ public sealed partial class SignResultWindow_Mobile : Window
 
     public DragUpPanelWithScrollRect DragPanel => m_DragUpPanel;
 
-    /// <summary>The label showing a topic's reading.</summary>
-    public Label ReadingLabel(string topic) => m_Readings[topic];
-
     protected override void OnWindowCreate(Bundle? bundle)
     {
         if (bundle is null)
@@ -99,14 +84,8 @@ public sealed partial class SignResultWindow_Mobile : Window
         m_ViewModel = new SignResultViewModel(manager, dialogs);
         DataContext = m_ViewModel;
         var set = this.CreateBindingSet<SignResultWindow_Mobile, SignResultViewModel>();
-        set.Bind(m_SignName).For(v => v.Value).To(vm => vm.Name);
-        set.Bind(m_Circle).For(v => v.Value).To(vm => vm.Circle);
-        set.Bind(m_Poem).For(v => v.Value).To(vm => vm.Poem);
-        set.Bind(m_Allusion).For(v => v.Value).To(vm => vm.Allusion);
+        BindPoem(set);
         set.Bind(m_SignNameTitle).For(v => v.Value).To(vm => vm.StickNum);
-        set.Bind(m_PoemExplanation).For<string>((l, t) => l.Term = t).To(vm => vm.PoemExplanation);
-        set.Bind(m_DetailedExplanation).For<string>((l, t) => l.Term = t).To(vm => vm.DetailedExplanation);
-        set.Bind(m_AllusionContent).For<string>((l, t) => l.Term = t).To(vm => vm.AllusionContent);
         set.Bind(m_DownLoadPoemBtn).For(v => v.Clicked).To(vm => vm.DownloadPoemCmd);
         set.Bind(m_LeaveInteractionIconBtn).For(v => v.Clicked).To(vm => vm.LeaveInteractionCmd);
         set.Bind().For(v => v.OnShowPoemResult).To(vm => vm.ShowPoemResultRequest);
@@ -218,8 +197,7 @@ public sealed partial class SignResultWindow_Mobile : Window
         base.OnDestroy();
         if (m_ViewModel is not null)
             m_ViewModel.ReadingChanged -= OnReadingChanged;
-        m_ViewModel?.Dispose();
-        m_ViewModel = null;
+        ReleaseModel();
         KillTweens();
     }
 }

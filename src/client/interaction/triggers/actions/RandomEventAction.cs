@@ -39,8 +39,8 @@ public sealed class RandomEventAction : TriggerAction
         }
     }
 
-    /// <summary>One outcome and its weight.</summary>
-    public sealed class Event
+    /// <summary>One outcome and its weight. A copied object's outcome calls the copy's own actions.</summary>
+    public sealed class Event : ICloneRemappable
     {
         public int m_Chance;
         public SceneEvent? m_Event = new();
@@ -48,5 +48,8 @@ public sealed class RandomEventAction : TriggerAction
         public int Chance => m_Chance;
 
         public void DispatchEvent() => m_Event?.Invoke();
+
+        public object CloneRemapped(Func<object?, object?> remap) =>
+            new Event { m_Chance = m_Chance, m_Event = (SceneEvent?)remap(m_Event) };
     }
 }

@@ -1,10 +1,7 @@
 using Tivra.Client.Messages;
 using Tivra.Client.Objects;
-using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Room.Collaborate;
-using Tivra.Client.Screens.Chat.Comments;
-using Tivra.Client.Services.Comments;
 using Tivra.Client.Services.Objects;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine.Binding;
@@ -25,10 +22,10 @@ public sealed partial class InteractableObjectWindow : OrientedWindow<Interactab
     private InteractableObjectSubView m_PortraitView = null!;
     private InteractableObjectSubView m_LandscapeView = null!;
     private UIOrientedWindowAnimation m_EnterAnimation = null!;
-    private IFocusViewService? m_FocusViewService;
+    private readonly InteractableObjectMenuActions m_Actions;
     private SpaceCollaborateService? m_CollaborateService;
-    private IMessenger m_Messenger = Messenger.Default;
-    private InteractableObjectViewModel? m_Bound;
+
+    public InteractableObjectWindow() => m_Actions = new(() => ViewModel, OnHideWindow, ShowEditWindow);
 
     public override InteractableObjectSubView PortraitView => m_PortraitView;
     public override InteractableObjectSubView LandscapeView => m_LandscapeView;
@@ -37,13 +34,12 @@ public sealed partial class InteractableObjectWindow : OrientedWindow<Interactab
     protected override void OnWindowCreate(Bundle? bundle)
     {
         var services = Context.Application;
-        m_FocusViewService = services.GetService<IFocusViewService>();
+        m_Actions.UseServices(services.GetService<IFocusViewService>(), services.GetService<IMessenger>());
         m_CollaborateService = services.GetService<SpaceCollaborateService>();
-        m_Messenger = services.GetService<IMessenger>() ?? Messenger.Default;
         if (DataContext is InteractableObjectViewModel viewModel)
         {
             Present(viewModel);
-            Bind(viewModel);
+            m_Actions.Bind(viewModel);
         }
     }
 
@@ -51,8 +47,8 @@ public sealed partial class InteractableObjectWindow : OrientedWindow<Interactab
     {
         base.OnDataContextChanged();
         // The menu service reuses the open menu for another object; the base disposed the old view model.
-        if (Created && ViewModel is { } next && !ReferenceEquals(next, m_Bound))
-            Bind(next);
+        if (Created && ViewModel is { } next && !ReferenceEquals(next, m_Actions.Bound))
+            m_Actions.Bind(next);
     }
 
     public override void OnScreenOrientationChanged(UIOrientation orientation)
@@ -63,29 +59,6 @@ public sealed partial class InteractableObjectWindow : OrientedWindow<Interactab
         foreach (var tweener in tweeners)
             tweener.ResetRectTransform();
         base.OnScreenOrientationChanged(orientation);
-    }
-
-    private void Bind(InteractableObjectViewModel viewModel)
-    {
-        Unbind();
-        viewModel.OnHideRequest.Raised += OnHideWindow;
-        viewModel.OnShowEditWindowRequest.Raised += ShowEditWindow;
-        viewModel.OnShowFocusViewRequest.Raised += ShowFocusView;
-        viewModel.OnShowMessageBoardRequest.Raised += ShowMessageBoard;
-        viewModel.OnLinkRequest.Raised += ShowLink;
-        m_Bound = viewModel;
-    }
-
-    private void Unbind()
-    {
-        if (m_Bound is not { } old)
-            return;
-        old.OnHideRequest.Raised -= OnHideWindow;
-        old.OnShowEditWindowRequest.Raised -= ShowEditWindow;
-        old.OnShowFocusViewRequest.Raised -= ShowFocusView;
-        old.OnShowMessageBoardRequest.Raised -= ShowMessageBoard;
-        old.OnLinkRequest.Raised -= ShowLink;
-        m_Bound = null;
     }
 
     /// <summary>True: the object is gone, back to the root; false: back one window.</summary>
@@ -102,63 +75,25 @@ public sealed partial class InteractableObjectWindow : OrientedWindow<Interactab
     public void ShowEditWindow(object? sender, InteractionEventArgs args)
     {
         var source = (IObjectInfoEdit)args.Context!;
-        DescriptionEditorOpener.Open(source, m_CollaborateService, HideSelf,
+        DescriptionEditorOpener.Open(source, m_CollaborateService, InteractableObjectMenuActions.HideCurrent,
             "[InteractableObjectWindow.ShowEditWindow] Register RequestEndCollaborating callback to " +
             "EditObjectDescriptionWindow failed. RequestEndCollaborating to the collaborativeId: ");
     }
 
-    public void ShowFocusView(object? sender, InteractionEventArgs args)
-    {
-        if (args.Context is not InteractableObjectViewModel.FocusData { TargetFocusViewModelData: { } focus } data ||
-            m_FocusViewService is not { } focusViews)
-            return;
-        HideSelf();
-        focusViews.Focus(focus);
-        m_Messenger.Publish(new InspectObjectMsg(data.ObjectID, data.ObjectName,
-            InspectObjectMsg.FunctionType.ShowFocusView, TypeOf(focus), ScreenName()));
-    }
+    public void ShowFocusView(object? sender, InteractionEventArgs args) => m_Actions.ShowFocusView(sender, args);
 
-    public void ShowMessageBoard(object? sender, InteractionEventArgs args)
-    {
-        if (args.Context is not MessageBoardData data || string.IsNullOrEmpty(data.MessageBoardID))
-            return;
-        HideSelf();
-        MessageBoardWindow.Show(new MessageBoardWindow.WindowBundle().SetCommentId(data.MessageBoardID)
-            .SetCommentObjectOwnerId(data.ObjectOwnerId).SetIsShowBackButton(true)
-            .SetIsFocusOnInputField(data.AutoFocusInputField));
-        m_Messenger.Publish(new InspectObjectMsg(data.ObjectID, data.ObjectName,
-            InspectObjectMsg.FunctionType.ShowMessageBoard, TypeOf(ViewModel?.TargetFocusViewModelData),
-            ScreenName()));
-    }
+    public void ShowMessageBoard(object? sender, InteractionEventArgs args) =>
+        m_Actions.ShowMessageBoard(sender, args);
 
-    public void ShowLink(object? sender, InteractionEventArgs args)
-    {
-        if (args.Context is not InteractableObjectViewModel.LinkData data)
-            return;
-        m_Messenger.Publish(new InspectObjectMsg(data.ObjectID, data.ObjectName, data.LinkName, data.Link,
-            InspectObjectMsg.FunctionType.ClickLink, TypeOf(ViewModel?.TargetFocusViewModelData), ScreenName()));
-    }
-
-    private void HideSelf() => UIManager.Instance?.GetCurrentWindow()?.Hide();
+    public void ShowLink(object? sender, InteractionEventArgs args) => m_Actions.ShowLink(sender, args);
 
     /// <summary>The kind an inspection report names for what the close-up shows.</summary>
-    public static InspectObjectMsg.ObjectType TypeOf(IFocusViewModelData? focus) => focus switch
-    {
-        VideoObjectInfo or VideoBoardObjectInfo => InspectObjectMsg.ObjectType.Video,
-        PortableDocumentFormatObjectInfo or PortableDocumentFormatBoardObjectInfo => InspectObjectMsg.ObjectType.PDF,
-        ThreeDimensionalObjectInfo => InspectObjectMsg.ObjectType.Model,
-        _ => InspectObjectMsg.ObjectType.Image,
-    };
-
-    // The shared screen the object is attached to, when its record names one.
-    private string? ScreenName() =>
-        ViewModel?.MediaInfo is { } media && CapabilityMap.HasAttachScreen(media.Capabilities, out var screen)
-            ? screen
-            : null;
+    public static InspectObjectMsg.ObjectType TypeOf(IFocusViewModelData? focus) =>
+        InteractableObjectMenuActions.TypeOf(focus);
 
     protected override void OnDestroy()
     {
-        Unbind();
+        m_Actions.Unbind();
         base.OnDestroy();
     }
 }

@@ -1,7 +1,3 @@
-using Tivra.Client.Messages;
-using Tivra.Client.Objects.Library;
-using Tivra.Client.Screens.Chat.Comments;
-using Tivra.Client.Services.Comments;
 using Tivra.Client.Services.Objects;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine.Binding;
@@ -30,11 +26,11 @@ public sealed partial class InteractableObjectWindow_VR : Window
     private Button BtnHyperlink = null!;
 #pragma warning restore IDE1006
 
-    private IFocusViewService? m_FocusViewService;
-    private IMessenger m_Messenger = Messenger.Default;
+    private readonly InteractableObjectMenuActions m_Actions;
     private BindingSet<InteractableObjectWindow_VR, InteractableObjectViewModel>? m_Bindings;
-    private InteractableObjectViewModel? m_Bound;
     private InteractableObjectViewModel? m_Panels;
+
+    public InteractableObjectWindow_VR() => m_Actions = new(() => ViewModel, OnHideWindow);
 
     /// <summary>The view model taken at the latest show.</summary>
     public InteractableObjectViewModel? ViewModel { get; private set; }
@@ -68,8 +64,7 @@ public sealed partial class InteractableObjectWindow_VR : Window
     protected override void OnWindowCreate(Bundle? bundle)
     {
         var services = Context.Application;
-        m_FocusViewService = services.GetService<IFocusViewService>();
-        m_Messenger = services.GetService<IMessenger>() ?? Messenger.Default;
+        m_Actions.UseServices(services.GetService<IFocusViewService>(), services.GetService<IMessenger>());
         StateChanged += OnStateChanged;
         var set = m_Bindings = this.CreateBindingSet<InteractableObjectWindow_VR, InteractableObjectViewModel>();
         set.Bind(BtnClose).For(v => v.Clicked).To(vm => vm.OnCloseClick);
@@ -137,27 +132,11 @@ public sealed partial class InteractableObjectWindow_VR : Window
 
     private void Bind(InteractableObjectViewModel? viewModel)
     {
-        if (ReferenceEquals(viewModel, m_Bound))
+        if (ReferenceEquals(viewModel, m_Actions.Bound))
             return;
-        Unbind();
-        if (viewModel is null)
-            return;
-        viewModel.OnHideRequest.Raised += OnHideWindow;
-        viewModel.OnShowFocusViewRequest.Raised += ShowFocusView;
-        viewModel.OnShowMessageBoardRequest.Raised += ShowMessageBoard;
-        viewModel.OnLinkRequest.Raised += ShowLink;
-        m_Bound = viewModel;
-    }
-
-    private void Unbind()
-    {
-        if (m_Bound is not { } old)
-            return;
-        old.OnHideRequest.Raised -= OnHideWindow;
-        old.OnShowFocusViewRequest.Raised -= ShowFocusView;
-        old.OnShowMessageBoardRequest.Raised -= ShowMessageBoard;
-        old.OnLinkRequest.Raised -= ShowLink;
-        m_Bound = null;
+        m_Actions.Unbind();
+        if (viewModel is not null)
+            m_Actions.Bind(viewModel);
     }
 
     /// <summary>True, or nothing to go back to: the stack is cleared; false: back one window.</summary>
@@ -171,45 +150,12 @@ public sealed partial class InteractableObjectWindow_VR : Window
             windows.ShowPreviousWindow();
     }
 
-    public void ShowFocusView(object? sender, InteractionEventArgs args)
-    {
-        if (args.Context is not InteractableObjectViewModel.FocusData { TargetFocusViewModelData: { } focus } data ||
-            m_FocusViewService is not { } focusViews)
-            return;
-        HideSelf();
-        focusViews.Focus(focus);
-        m_Messenger.Publish(new InspectObjectMsg(data.ObjectID, data.ObjectName,
-            InspectObjectMsg.FunctionType.ShowFocusView, InteractableObjectWindow.TypeOf(focus), ScreenName()));
-    }
+    public void ShowFocusView(object? sender, InteractionEventArgs args) => m_Actions.ShowFocusView(sender, args);
 
-    public void ShowMessageBoard(object? sender, InteractionEventArgs args)
-    {
-        if (args.Context is not MessageBoardData data || string.IsNullOrEmpty(data.MessageBoardID))
-            return;
-        HideSelf();
-        MessageBoardWindow.Show(new MessageBoardWindow.WindowBundle().SetCommentId(data.MessageBoardID)
-            .SetCommentObjectOwnerId(data.ObjectOwnerId).SetIsShowBackButton(true)
-            .SetIsFocusOnInputField(data.AutoFocusInputField));
-        m_Messenger.Publish(new InspectObjectMsg(data.ObjectID, data.ObjectName,
-            InspectObjectMsg.FunctionType.ShowMessageBoard,
-            InteractableObjectWindow.TypeOf(ViewModel?.TargetFocusViewModelData), ScreenName()));
-    }
+    public void ShowMessageBoard(object? sender, InteractionEventArgs args) =>
+        m_Actions.ShowMessageBoard(sender, args);
 
-    public void ShowLink(object? sender, InteractionEventArgs args)
-    {
-        if (args.Context is not InteractableObjectViewModel.LinkData data)
-            return;
-        m_Messenger.Publish(new InspectObjectMsg(data.ObjectID, data.ObjectName, data.LinkName, data.Link,
-            InspectObjectMsg.FunctionType.ClickLink,
-            InteractableObjectWindow.TypeOf(ViewModel?.TargetFocusViewModelData), ScreenName()));
-    }
-
-    private static void HideSelf() => UIManager.Instance?.GetCurrentWindow()?.Hide();
-
-    private string? ScreenName() =>
-        ViewModel?.MediaInfo is { } media && CapabilityMap.HasAttachScreen(media.Capabilities, out var screen)
-            ? screen
-            : null;
+    public void ShowLink(object? sender, InteractionEventArgs args) => m_Actions.ShowLink(sender, args);
 
     private static SkiaSharp.SKImage? PictureOf(Texture? texture) =>
         texture is Texture2D picture ? Sprite.ImageFromTexture(picture) : null;
@@ -218,7 +164,7 @@ public sealed partial class InteractableObjectWindow_VR : Window
     {
         StateChanged -= OnStateChanged;
         OnHidden();
-        Unbind();
+        m_Actions.Unbind();
         base.OnDestroy();
         m_Bindings?.Dispose();
         m_Bindings = null;

@@ -62,8 +62,10 @@ public sealed class MoonblockCloseUpPictureTests(ITestOutputHelper output) : IDi
             is { Visible: true } && manager.RightMoonBlock is not null, "the close-up did not open");
         AssertPairShows(manager, Save("hands.png"), "in the hands");
 
-        // Three seeded casts, each landing the pair elsewhere, each followed by a cast again.
-        foreach (var seed in new[] { 1, 7, 12 })
+        // Three seeded casts, each landing the pair elsewhere, each followed by a cast again. Casts that throw the
+        // pair some metres apart (seeds 1 and 9) pull the view back until each block is a dozen pixels across, too
+        // few to count on; these land within two and a half metres.
+        foreach (var seed in new[] { 3, 7, 12 })
         {
             UniformRandom.InitState(seed);
             Shake();

@@ -1,0 +1,251 @@
+using System.Globalization;
+using StackExchange.Redis;
+
+namespace Tivra.Server.Hosting;
+
+/// <summary>
+/// The server processes that share one database meet in Redis: each says it is alive every second, a room lives
+/// on the one process its first booking (or join) placed it on, and the booked seats, removals and members of
+/// every room are kept there, so that whichever process a person reaches reads the same. A process that stops
+/// saying it is alive is left out after <see cref="AliveFor"/>; its rooms go to a live process on their next
+/// booking.
+/// </summary>
+internal sealed class ServerCluster : IDisposable
+{
+    /// <summary>How long a process counts as alive after it last said so.</summary>
+    public static readonly TimeSpan AliveFor = TimeSpan.FromSeconds(3);
+
+    private const string Nodes = "tivra:nodes";
+    private const string Addresses = "tivra:node-addresses";
+    private const string RoomCounts = "tivra:room-counts";
+
+    // The room's home stays while its process lives; else the live process with the fewest rooms takes it, and the
+    // members the dead one recorded go.
+    private const string PlaceScript = """
+        local home = redis.call('HGET', KEYS[1], 'home')
+        if home then
+          local seen = redis.call('ZSCORE', KEYS[2], home)
+          if seen and tonumber(seen) > tonumber(ARGV[1]) then return home end
+        end
+        local best, fewest = nil, nil
+        for i = 2, #ARGV do
+          local count = tonumber(redis.call('HGET', KEYS[3], ARGV[i]) or '0')
+          if fewest == nil or count < fewest then best, fewest = ARGV[i], count end
+        end
+        if best == nil then return false end
+        if home then redis.call('HINCRBY', KEYS[3], home, -1) end
+        redis.call('HSET', KEYS[1], 'home', best)
+        redis.call('HINCRBY', KEYS[3], best, 1)
+        redis.call('DEL', KEYS[4])
+        return best
+        """;
+
+    // A throttle's events are a sorted set of times in ms: those out of the window go, and a key at its limit answers
+    // how long until its oldest leaves (a positive wait); else the event is counted and the answer is minus the count.
+    private const string ThrottleTakeScript = """
+        local now, window, limit = tonumber(ARGV[1]), tonumber(ARGV[2]), tonumber(ARGV[3])
+        redis.call('ZREMRANGEBYSCORE', KEYS[1], '-inf', now - window)
+        local count = redis.call('ZCARD', KEYS[1])
+        if count >= limit then
+          local oldest = redis.call('ZRANGE', KEYS[1], 0, 0, 'WITHSCORES')
+          return math.max(1, tonumber(oldest[2]) + window - now)
+        end
+        redis.call('ZADD', KEYS[1], now, ARGV[4])
+        redis.call('PEXPIRE', KEYS[1], window)
+        return -(count + 1)
+        """;
+
+    private const string ThrottleWaitScript = """
+        local now, window, limit = tonumber(ARGV[1]), tonumber(ARGV[2]), tonumber(ARGV[3])
+        local live = redis.call('ZRANGEBYSCORE', KEYS[1], '(' .. (now - window), '+inf', 'WITHSCORES')
+        if #live / 2 < limit then return -1 end
+        return math.max(1, tonumber(live[2]) + window - now)
+        """;
+
+    private readonly ConnectionMultiplexer m_Redis;
+    private readonly IDatabase m_Db;
+    private ITimer? m_Heartbeat;
+
+    private ServerCluster(ConnectionMultiplexer redis, string node)
+    {
+        m_Redis = redis;
+        m_Db = redis.GetDatabase();
+        Node = node;
+    }
+
+    /// <summary>This process's name among the others: new on every start.</summary>
+    public string Node { get; }
+
+    /// <summary>Where the other processes reach this one, once it listens.</summary>
+    public Uri? Address { get; private set; }
+
+    /// <summary>Connects to Redis; a server that cannot reach it does not start.</summary>
+    public static ServerCluster Connect(string configuration)
+    {
+        var options = ConfigurationOptions.Parse(configuration);
+        options.ConnectTimeout = 5000;
+        // The stores and the hub ask Redis synchronously, each request on a thread of the pool while the reply is
+        // read on another: a pool that grew only as fast as it does by default would leave replies waiting behind
+        // the requests blocked on them when many arrive at once.
+        ThreadPool.GetMinThreads(out var workers, out var ports);
+        ThreadPool.SetMinThreads(Math.Max(workers, 256), ports);
+        ConnectionMultiplexer redis;
+        try
+        {
+            redis = ConnectionMultiplexer.Connect(options);
+        }
+        catch (RedisConnectionException error)
+        {
+            throw new InvalidOperationException($"Redis at {configuration} could not be reached: {error.Message}",
+                error);
+        }
+        return new ServerCluster(redis, Guid.NewGuid().ToString("N")[..12]);
+    }
+
+    /// <summary>Tells the others where this process listens, and goes on saying it is alive every second.</summary>
+    public void Announce(Uri address)
+    {
+        Address = address;
+        Beat();
+        m_Heartbeat = TimeProvider.System.CreateTimer(_ => Beat(), null, TimeSpan.FromSeconds(1),
+            TimeSpan.FromSeconds(1));
+    }
+
+    // Liveness goes by the wall clock, which every process of the cluster shares closely enough for seconds.
+    private static long NowMs => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+
+    private void Beat()
+    {
+        try
+        {
+            var batch = m_Db.CreateBatch();
+            _ = batch.SortedSetAddAsync(Nodes, Node, NowMs);
+            _ = batch.HashSetAsync(Addresses, Node, Address!.ToString());
+            batch.Execute();
+        }
+        catch (RedisException)
+        {
+            // The next beat tries again; until then the others may count this process out.
+        }
+    }
+
+    /// <summary>The processes alive now.</summary>
+    public List<string> LiveNodes() =>
+        [.. m_Db.SortedSetRangeByScore(Nodes, NowMs - AliveFor.TotalMilliseconds, double.PositiveInfinity,
+            Exclude.Start).Select(node => node.ToString())];
+
+    /// <summary>Counts a process out at once, as one that could not be reached.</summary>
+    public void Forget(string node) => m_Db.SortedSetRemove(Nodes, node);
+
+    public Uri? AddressOf(string node) =>
+        m_Db.HashGet(Addresses, node) is { HasValue: true } address ? new Uri(address.ToString()) : null;
+
+    /// <summary>The live process the room lives on, placing it on one when it has none or its own died.</summary>
+    public string? Place(string room)
+    {
+        var live = LiveNodes();
+        if (live.Count == 0)
+            live.Add(Node);
+        var cutoff = (NowMs - (long)AliveFor.TotalMilliseconds).ToString(CultureInfo.InvariantCulture);
+        var placed = m_Db.ScriptEvaluate(PlaceScript, [RoomKey(room), Nodes, RoomCounts, MembersKey(room)],
+            [cutoff, .. live.Select(node => (RedisValue)node)]);
+        return placed.IsNull ? null : placed.ToString();
+    }
+
+    /// <summary>The room's booking record: its fields by name, empty when it was never booked.</summary>
+    public Dictionary<string, string> Room(string room) =>
+        m_Db.HashGetAll(RoomKey(room)).ToDictionary(e => e.Name.ToString(), e => e.Value.ToString());
+
+    /// <summary>Records a booked room's fields, each only when the room has none yet (its first booking's).</summary>
+    public void Booked(string room, string? spaceId, IReadOnlyDictionary<string, string> fields)
+    {
+        var batch = m_Db.CreateBatch();
+        foreach (var (name, value) in fields)
+            _ = batch.HashSetAsync(RoomKey(room), name, value, When.NotExists);
+        if (spaceId != null)
+            _ = batch.SetAddAsync("tivra:space-rooms:" + spaceId, room);
+        batch.Execute();
+    }
+
+    public IEnumerable<string> RoomsOfSpace(string spaceId) =>
+        m_Db.SetMembers("tivra:space-rooms:" + spaceId).Select(room => room.ToString());
+
+    /// <summary>Sets a per-person time of a room (a seat, a reservation, a removal).</summary>
+    public void Stamp(string room, string table, string userId, DateTimeOffset at) =>
+        m_Db.HashSet(TableKey(room, table), userId, at.ToUnixTimeMilliseconds());
+
+    public void Unstamp(string room, string table, string userId) => m_Db.HashDelete(TableKey(room, table), userId);
+
+    public DateTimeOffset? StampOf(string room, string table, string userId) =>
+        m_Db.HashGet(TableKey(room, table), userId) is { HasValue: true } ms
+            ? DateTimeOffset.FromUnixTimeMilliseconds((long)ms)
+            : null;
+
+    public Dictionary<string, DateTimeOffset> Stamps(string room, string table) =>
+        m_Db.HashGetAll(TableKey(room, table)).ToDictionary(e => e.Name.ToString(),
+            e => DateTimeOffset.FromUnixTimeMilliseconds((long)e.Value));
+
+    /// <summary>Notes who is in a room this process holds, for the counts the others answer.</summary>
+    public void Member(string room, string userId, bool present)
+    {
+        if (present)
+            m_Db.SetAdd(MembersKey(room), userId, CommandFlags.FireAndForget);
+        else
+            m_Db.SetRemove(MembersKey(room), userId, CommandFlags.FireAndForget);
+    }
+
+    /// <summary>Who is in the room, as its live process recorded; nobody when that process died.</summary>
+    public List<string> Members(string room)
+    {
+        var home = m_Db.HashGet(RoomKey(room), "home");
+        if (home.IsNull || !LiveNodes().Contains(home.ToString()))
+            return [];
+        return [.. m_Db.SetMembers(MembersKey(room)).Select(m => m.ToString()).Order(StringComparer.Ordinal)];
+    }
+
+    /// <summary>
+    /// Counts an event of a shared throttle unless its key is at the limit: the wait when it is, else the key's count
+    /// with this event.
+    /// </summary>
+    public (TimeSpan? Wait, long Count) ThrottleTake(string key, long nowMs, RateLimit limit, string stamp)
+    {
+        var answer = (long)m_Db.ScriptEvaluate(ThrottleTakeScript, [key],
+            [nowMs, (long)limit.Window.TotalMilliseconds, limit.Count, stamp]);
+        return answer > 0 ? (TimeSpan.FromMilliseconds(answer), 0) : (null, -answer);
+    }
+
+    /// <summary>How long a shared throttle's key must wait, or null while it is under the limit.</summary>
+    public TimeSpan? ThrottleWait(string key, long nowMs, RateLimit limit)
+    {
+        var answer = (long)m_Db.ScriptEvaluate(ThrottleWaitScript, [key],
+            [nowMs, (long)limit.Window.TotalMilliseconds, limit.Count]);
+        return answer > 0 ? TimeSpan.FromMilliseconds(answer) : null;
+    }
+
+    /// <summary>Whether a shared throttle's key has any event left in the window.</summary>
+    public bool ThrottleHolds(string key, long nowMs, RateLimit limit) =>
+        m_Db.SortedSetLength(key, nowMs - limit.Window.TotalMilliseconds, double.PositiveInfinity, Exclude.Start) > 0;
+
+    /// <summary>Gives back one counted event of a shared throttle.</summary>
+    public void ThrottleRelease(string key, string stamp) => m_Db.SortedSetRemove(key, stamp);
+
+    private static string RoomKey(string room) => "tivra:room:" + room;
+
+    private static string MembersKey(string room) => "tivra:room:" + room + ":members";
+
+    private static string TableKey(string room, string table) => "tivra:room:" + room + ":" + table;
+
+    public void Dispose()
+    {
+        m_Heartbeat?.Dispose();
+        try
+        {
+            m_Db.SortedSetRemove(Nodes, Node);
+        }
+        catch (RedisException)
+        {
+            // Redis is gone: the others count this process out when its beat expires.
+        }
+        m_Redis.Dispose();
+    }
+}

@@ -1,0 +1,264 @@
+using System.Diagnostics;
+using System.Net;
+using System.Numerics;
+using System.Text;
+using Newtonsoft.Json.Linq;
+using Tivra.Engine;
+using Tivra.Platform.Rooms;
+using Tivra.Protocol.Rooms;
+
+namespace Tivra.Server.Tests.Cluster;
+
+/// <summary>
+/// Three server processes on one PostgreSQL database and one Redis: people book through any process and reach the
+/// room service through any process, and each room lives on one of them. A process that dies takes its rooms with
+/// it; their members book again and meet on a live process.
+/// </summary>
+[Collection(Alone)]
+public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<ServerProcesses>, IDisposable
+{
+    /// <summary>
+    /// The test starts five processes and times a recovery: it runs on its own, after the tests that run side by side.
+    /// </summary>
+    public const string Alone = "Server processes";
+
+    private const int People = 60;
+    private static readonly string[] s_Rooms = ["v3~clusterA", "v3~clusterB", "v3~clusterC"];
+
+    private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
+    private readonly HttpClient m_Http = new();
+    private readonly List<Person> m_People = [];
+
+    [Fact]
+    public void Each_person_sees_exactly_their_rooms_members_through_any_process_and_a_dead_process_loses_none()
+    {
+        SynchronizationContext.SetSynchronizationContext(m_Loop.Context);
+        for (var i = 0; i < People; i++)
+        {
+            // Each room has people on every process; each person signs up and books through yet another one.
+            var person = new Person(i, s_Rooms[i % 3], (i / 3) % 3);
+            person.Token = Run(Task.Run(() => SignUp(cluster.Servers[(i + 1) % 3].Address, "person" + i)));
+            m_People.Add(person);
+        }
+        foreach (var person in m_People)
+            person.Joining = Join(person, cluster.Servers[person.Process].Address, (person.Process + 1) % 3);
+        Until(() => m_People.All(p => p.Joining!.IsCompleted), "every join", 120);
+        Assert.True(m_People.All(p => p.Joining!.Result == 0), "Joins: " +
+            string.Join(", ", m_People.Select(p => p.Joining!.Result)) + "\n" + cluster.Failures);
+        Until(EverybodySeesTheirRoom, "each room's members and their objects", 60);
+
+        // Process 0 holds one of the rooms and a third of every room's connections.
+        cluster.Kill(0);
+        var clock = Stopwatch.StartNew();
+        var live = new[] { 1, 2 };
+        var rejoined = new HashSet<int>();
+        Until(() =>
+        {
+            foreach (var person in m_People.Where(p => p.Client!.State == RoomClientState.Disconnected &&
+                p.Joining!.IsCompleted))
+            {
+                person.Client!.Dispose();
+                rejoined.Add(person.Index);
+                var process = live[person.Index % 2];
+                person.Joining = Join(person, cluster.Servers[process].Address, live[(person.Index + 1) % 2]);
+            }
+            // Those who reached the dead process are certain to lose their connection; the wait ends once they have.
+            return m_People.Where(p => p.Process == 0).All(p => rejoined.Contains(p.Index)) &&
+                m_People.All(p => p.Joining!.IsCompleted && p.Client!.InRoom) && EverybodySeesTheirRoom();
+        }, "everybody back in their room", 30);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), $"Everybody was back after {clock.Elapsed}.");
+        // Everyone who reached the dead process lost their connection, and so did the people of the room it held,
+        // wherever they were connected.
+        Assert.Superset(m_People.Where(p => p.Process == 0).Select(p => p.Index).ToHashSet(), rejoined);
+        Assert.True(rejoined.Count >= People / 3 + 2 * People / 9, $"{rejoined.Count} people had to come back.");
+    }
+
+    [Fact]
+    public void A_host_removes_a_person_through_one_process_and_every_process_keeps_them_out()
+    {
+        SynchronizationContext.SetSynchronizationContext(m_Loop.Context);
+        var live = cluster.Servers.Where(s => !s.Process.HasExited).Select(s => s.Address).ToList();
+        var (first, second) = (live[0], live[^1]);
+        var olga = new Person(100, "", 0) { Token = Run(Task.Run(() => SignUp(first, "olga"))) };
+        var mal = new Person(101, "", 0) { Token = Run(Task.Run(() => SignUp(second, "mallory"))) };
+        m_People.AddRange([olga, mal]);
+        var made = Run(Task.Run(() => Command(first, olga, "space_system/create_space",
+            new JObject { ["template_space_id"] = "template-room", ["space_name"] = "Olga's room" })));
+        var space = (string)made["data"]!["space_id"]!;
+        var room = "space~" + space;
+        var booking = new JObject { ["space_id"] = space };
+        foreach (var (person, server) in new[] { (olga, first), (mal, second) })
+        {
+            Assert.Equal(200, (int)Run(Task.Run(() => Command(server, person, "room_system/booking_by_space",
+                booking)))["code"]!);
+            person.Client = new RoomClient(server, m_Loop) { Nickname = server.Port.ToString() };
+            Assert.True(Run(person.Client.ConnectAsync(RoomAuth.ForToken(person.Token))));
+            Assert.Equal(0, Run(person.Client.JoinOrCreateAsync(room)));
+        }
+        Until(() => olga.Client!.Players.Count == 2, "mallory in olga's room", 30);
+
+        var malActor = olga.Client!.Players.Single(p => !p.IsLocal).ActorNumber;
+        olga.Client.Rpc(1, "InRoomMessage", RpcTarget.Player, malActor, "KickOut", "x");
+        Until(() => !mal.Client!.InRoom && olga.Client.Players.Count == 1, "mallory put out", 30);
+
+        // A new booking through the other process does not bring her back through either.
+        Assert.Equal(200, (int)Run(Task.Run(() => Command(first, mal, "room_system/booking_by_space",
+            booking)))["code"]!);
+        foreach (var server in new[] { first, second })
+        {
+            using var again = new RoomClient(server, m_Loop);
+            Assert.True(Run(again.ConnectAsync(RoomAuth.ForToken(mal.Token))));
+            Assert.Equal(RoomCodes.GameClosed, Run(again.JoinOrCreateAsync(room)));
+        }
+    }
+
+    [Fact]
+    public void Wrong_passwords_spread_over_two_processes_count_against_one_limit()
+    {
+        SynchronizationContext.SetSynchronizationContext(m_Loop.Context);
+        var live = cluster.Servers.Where(s => !s.Process.HasExited).Select(s => s.Address).Take(2).ToList();
+        Run(Task.Run(() => SignUp(live[0], "guesser")));
+        async Task<HttpStatusCode> SignIn(Uri server, string password)
+        {
+            using var reply = await m_Http.PostAsync(new Uri(server, "account/oauth/token"), new FormUrlEncodedContent(
+                new Dictionary<string, string>
+                {
+                    ["grant_type"] = "password",
+                    ["username"] = "guesser@cluster.tivra.test",
+                    ["password"] = password,
+                    ["client_id"] = ServerFixture.ClientId,
+                }));
+            return reply.StatusCode;
+        }
+
+        // Each process sees only half of the guesses; the limit is the cluster's, so both refuse the next one.
+        var limit = new ServerLimits().SignInFailuresPerAccount.Count;
+        for (var i = 0; i < limit; i++)
+        {
+            var server = live[i % 2];
+            Assert.Equal(HttpStatusCode.Unauthorized, Run(Task.Run(() => SignIn(server, "wrong" + i))));
+        }
+        foreach (var server in live)
+            Assert.Equal(HttpStatusCode.TooManyRequests, Run(Task.Run(() => SignIn(server, ServerFixture.Password))));
+    }
+
+    private async Task<JObject> Command(Uri server, Person person, string path, JObject body)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(server, "game/@/secure/api/" + path))
+        {
+            Content = new StringContent(body.ToString(), Encoding.UTF8, "application/json"),
+        };
+        request.Headers.Authorization = new("Bearer", person.Token);
+        using var reply = await m_Http.SendAsync(request);
+        return JObject.Parse(await reply.Content.ReadAsStringAsync());
+    }
+
+    // Each person sees exactly the people of their own room, and one object of each of them.
+    private bool EverybodySeesTheirRoom() => m_People.All(person =>
+    {
+        var client = person.Client!;
+        var expected = m_People.Where(p => p.Room == person.Room).Select(p => p.UserId).ToHashSet();
+        return client.InRoom && client.RoomName == person.Room &&
+            client.Players.Select(p => p.UserId).ToHashSet().SetEquals(expected) &&
+            client.Views.Values.Select(v => v.Owner).Distinct().Count() == expected.Count &&
+            client.Views.Count == expected.Count;
+    });
+
+    // Books a seat through one process, reaches the room service through another, joins and places an object.
+    private async Task<int> Join(Person person, Uri rooms, int bookingProcess)
+    {
+        var client = new RoomClient(rooms, m_Loop)
+        {
+            Nickname = "person" + person.Index,
+            NodeFactory = _ => new Node("Token"),
+        };
+        person.Client = client;
+        var booked = await Task.Run(() => Book(cluster.Servers[bookingProcess].Address, person));
+        if (booked != 200)
+            return booked;
+        if (!await client.ConnectAsync(RoomAuth.ForToken(person.Token)))
+            return -100;
+        person.UserId = client.UserId;
+        var code = await client.JoinOrCreateAsync(person.Room);
+        if (code == 0)
+            client.Instantiate("Token", Vector3.Zero, Quaternion.Identity, [person.Index]);
+        return code;
+    }
+
+    private async Task<int> Book(Uri server, Person person)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post,
+            new Uri(server, "game/@/secure/api/room_system/booking_by_specific_room"))
+        {
+            Content = new StringContent(new JObject { ["room_id"] = person.Room, ["attendee_limit"] = 30 }.ToString(),
+                Encoding.UTF8, "application/json"),
+        };
+        request.Headers.Authorization = new("Bearer", person.Token);
+        using var reply = await m_Http.SendAsync(request);
+        return (int?)JObject.Parse(await reply.Content.ReadAsStringAsync())["code"] ?? 0;
+    }
+
+    private async Task<string> SignUp(Uri server, string name)
+    {
+        var email = name + "@cluster.tivra.test";
+        using var made = await m_Http.PostAsync(new Uri(server, "account/api/v1/users"), new StringContent(
+            new JObject { ["email"] = email, ["password"] = ServerFixture.Password }.ToString(), Encoding.UTF8,
+            "application/json"));
+        made.EnsureSuccessStatusCode();
+        using var token = await m_Http.PostAsync(new Uri(server, "account/oauth/token"), new FormUrlEncodedContent(
+            new Dictionary<string, string>
+            {
+                ["grant_type"] = "password",
+                ["username"] = email,
+                ["password"] = ServerFixture.Password,
+                ["client_id"] = ServerFixture.ClientId,
+            }));
+        return (string)JObject.Parse(await token.Content.ReadAsStringAsync())["access_token"]!;
+    }
+
+    private T Run<T>(Task<T> task)
+    {
+        Until(() => task.IsCompleted, "a task", 60);
+        return task.GetAwaiter().GetResult();
+    }
+
+    // Steps the loop, which pumps every client, until the condition holds.
+    private void Until(Func<bool> condition, string what, double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds)
+            {
+                var lost = m_People.Where(p => p.Client is not { InRoom: true }).Select(p => p.Index);
+                Assert.Fail($"Waited {seconds} s for {what}; not in a room: {string.Join(", ", lost)}.\n" +
+                    cluster.Failures);
+            }
+            m_Loop.Step(0.02f);
+            Thread.Sleep(2);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var person in m_People)
+            person.Client?.Dispose();
+        m_Http.Dispose();
+        m_Loop.Dispose();
+        SynchronizationContext.SetSynchronizationContext(null);
+    }
+
+    private sealed class Person(int index, string room, int process)
+    {
+        public int Index { get; } = index;
+        public string Room { get; } = room;
+        public int Process { get; } = process;
+        public string Token { get; set; } = "";
+        public string UserId { get; set; } = "";
+        public RoomClient? Client { get; set; }
+        public Task<int>? Joining { get; set; }
+    }
+}
+
+[CollectionDefinition(ServerClusterTests.Alone, DisableParallelization = true)]
+public sealed class ServerProcessesCollection;

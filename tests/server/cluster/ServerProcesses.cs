@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using Npgsql;
+using Tivra.Tests.Shared;
+
+namespace Tivra.Server.Tests.Cluster;
+
+/// <summary>
+/// PostgreSQL, Redis and several server processes on loopback, each process a test host sharing the database
+/// and Redis. Disposing it kills every process it started, whatever state the test left them in.
+/// </summary>
+public sealed class ServerProcesses : IAsyncLifetime
+{
+    private readonly List<Process> m_Children = [];
+    private readonly string m_Folder =
+        Path.Combine(Path.GetTempPath(), "tivra-cluster-" + Guid.NewGuid().ToString("N"));
+    private PostgresCluster? m_Postgres;
+
+    public int Count { get; init; } = 3;
+
+    /// <summary>The server processes in start order; a killed one stays in its place.</summary>
+    public List<(Process Process, Uri Address)> Servers { get; } = [];
+
+    public string Database { get; private set; } = "";
+
+    public string Redis { get; private set; } = "";
+
+    /// <summary>The servers' failures and warnings, for a test's message when it fails.</summary>
+    public string Failures => string.Join("\n", m_Lines.Where(line =>
+        line.StartsWith("fail", StringComparison.Ordinal) || line.StartsWith("warn", StringComparison.Ordinal)));
+
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> m_Lines = new();
+
+    public async Task InitializeAsync()
+    {
+        Directory.CreateDirectory(m_Folder);
+        m_Postgres = PostgresCluster.Start();
+        Database = await PostgresDatabases.CreateAsync(m_Postgres.Admin, "tivra");
+        var redisPort = PostgresCluster.FreePort();
+        Redis = $"127.0.0.1:{redisPort}";
+        var redis = Start("redis-server", ["--port", redisPort.ToString(), "--bind", "127.0.0.1", "--save", "",
+            "--appendonly", "no", "--dir", m_Folder], null);
+        await WaitFor(redis, "Ready to accept connections");
+        var host = Path.Combine(AppContext.BaseDirectory, "Tivra.Server.TestHost.dll");
+        for (var i = 0; i < Count; i++)
+        {
+            var url = $"http://127.0.0.1:{PostgresCluster.FreePort()}";
+            var server = Start("dotnet", [host, Path.Combine(m_Folder, "server" + i), url],
+                new() { ["TIVRA_DATABASE"] = Database, ["TIVRA_REDIS"] = Redis });
+            await WaitFor(server, "listening ");
+            Servers.Add((server, new Uri(url + "/")));
+        }
+    }
+
+    /// <summary>Ends one server process at once, as a crash would.</summary>
+    public void Kill(int index)
+    {
+        var process = Servers[index].Process;
+        process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+    }
+
+    private Process Start(string program, string[] arguments, Dictionary<string, string>? environment)
+    {
+        var start = new ProcessStartInfo(program)
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var argument in arguments)
+            start.ArgumentList.Add(argument);
+        foreach (var (name, value) in environment ?? [])
+            start.Environment[name] = value;
+        var process = Process.Start(start)!;
+        m_Children.Add(process);
+        return process;
+    }
+
+    // Reads the process's output until the line that says it is ready; fails when the process ends before it.
+    private async Task WaitFor(Process process, string ready)
+    {
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        var seen = new System.Text.StringBuilder();
+        while (await process.StandardOutput.ReadLineAsync(timeout.Token) is { } line)
+        {
+            seen.AppendLine(line);
+            if (line.Contains(ready, StringComparison.Ordinal))
+            {
+                // The rest of the output is kept, and read at once so that a full pipe never stalls the process.
+                _ = Keep(process.StandardOutput);
+                _ = Keep(process.StandardError);
+                return;
+            }
+        }
+        throw new InvalidOperationException($"{process.StartInfo.FileName} ended before it was ready:\n{seen}" +
+            await process.StandardError.ReadToEndAsync(CancellationToken.None));
+    }
+
+    private async Task Keep(StreamReader output)
+    {
+        while (await output.ReadLineAsync() is { } line)
+            m_Lines.Enqueue(line);
+    }
+
+    public Task DisposeAsync()
+    {
+        foreach (var child in m_Children)
+        {
+            try
+            {
+                if (!child.HasExited)
+                {
+                    child.Kill(entireProcessTree: true);
+                    child.WaitForExit();
+                }
+            }
+            catch (InvalidOperationException)
+            {
+                // It had ended already.
+            }
+            child.Dispose();
+        }
+        NpgsqlConnection.ClearAllPools();
+        m_Postgres?.Dispose();
+        Directory.Delete(m_Folder, recursive: true);
+        return Task.CompletedTask;
+    }
+}
