@@ -18,8 +18,13 @@ public sealed partial class Node
     /// <summary>Counts every change of any transform; renderers and caches compare it to skip work.</summary>
     public static int TransformVersion { get; private set; }
 
-    /// <summary>Counts changes of this node's world transform (its own or an ancestor's).</summary>
-    public int WorldVersion { get; private set; }
+    // Changes of this node's own transform; its world version adds its ancestors', so a change is counted in
+    // every descendant without walking them.
+    private int m_OwnVersion;
+
+    /// <summary>Counts changes of this node's world transform (its own or an ancestor's): every change raises it,
+    /// by one for each change of the node or an ancestor.</summary>
+    public int WorldVersion => m_Parent is null ? m_OwnVersion : m_OwnVersion + m_Parent.WorldVersion;
 
     public Vector3 LocalPosition
     {
@@ -161,14 +166,23 @@ public sealed partial class Node
     private void MarkWorldDirty()
     {
         TransformVersion++;
-        MarkWorldDirtyRecursive();
-    }
-
-    private void MarkWorldDirtyRecursive()
-    {
+        m_OwnVersion++;
         m_WorldDirty = true;
         m_RotationDirty = true;
-        WorldVersion++;
+        for (var i = 0; i < m_Children.Count; i++)
+            m_Children[i].MarkWorldDirtyRecursive();
+    }
+
+    // A node is made clean only by reading its world transform, which cleans its ancestors first; so a node that
+    // is still dirty has only dirty descendants, and a solver setting bone after bone down an arm walks each
+    // subtree once, not once a bone. The node that changed always visits its children: one just moved under it
+    // may be clean.
+    private void MarkWorldDirtyRecursive()
+    {
+        if (m_WorldDirty && m_RotationDirty)
+            return;
+        m_WorldDirty = true;
+        m_RotationDirty = true;
         for (var i = 0; i < m_Children.Count; i++)
             m_Children[i].MarkWorldDirtyRecursive();
     }

@@ -159,6 +159,7 @@ public sealed partial class Node : EngineObject
         var position = Position;
         var rotation = Rotation;
         var scale = LossyScale;
+        var version = WorldVersion;
         var oldParent = m_Parent;
         var targetScene = parent is null ? (Scene ?? SceneManager.SceneForNewRoots) : null;
 
@@ -176,6 +177,8 @@ public sealed partial class Node : EngineObject
             m_Scene = targetScene;
             targetScene.AddRoot(this);
         }
+        // The new ancestors count differently: go on from the old count, so no earlier version comes again.
+        m_OwnVersion += version - WorldVersion;
 
         if (worldPositionStays)
         {

@@ -19,7 +19,7 @@ public sealed class LitSceneTests : IDisposable
         Screen.RequestedOrientation = ScreenOrientation.AutoRotation;
     }
 
-    private sealed record Scene(Camera Camera, SkinnedMeshRenderer Figure, Node Box, Light Sun);
+    private sealed record Scene(Camera Camera, SkinnedMeshRenderer Figure, Node Box, Light Sun, Renderer Ground);
 
     // Ground, props, sun, sky, fog, and a two-bone tube whose upper bone is bent and whose base bulges.
     private static Scene BuildScene()
@@ -28,7 +28,8 @@ public sealed class LitSceneTests : IDisposable
         RenderSettings.FogDensity = 0.02f;
         var ground = new Node("Ground");
         ground.AddComponent<MeshFilter>().SharedMesh = Primitives.Plane(40f, 40f, 4);
-        ground.AddComponent<MeshRenderer>().SharedMaterial = Lit("#8FA876");
+        var groundRenderer = ground.AddComponent<MeshRenderer>();
+        groundRenderer.SharedMaterial = Lit("#8FA876");
 
         var box = new Node("Box") { LocalPosition = new Vector3(2.2f, 0.6f, 0.5f) };
         box.AddComponent<MeshFilter>().SharedMesh = Primitives.Box(new Vector3(1.2f));
@@ -63,7 +64,7 @@ public sealed class LitSceneTests : IDisposable
 
         var camera = new Node("Camera") { Tag = Camera.MainCameraTag, LocalPosition = new Vector3(0f, 2.2f, -6f) };
         camera.LookAt(new Vector3(0f, 0.9f, 0f));
-        return new Scene(camera.AddComponent<Camera>(), skinned, box, sun);
+        return new Scene(camera.AddComponent<Camera>(), skinned, box, sun, groundRenderer);
     }
 
     private static Material Lit(string hex) => new(Shader.Standard) { Color = Color.FromHex(hex) };
@@ -110,6 +111,18 @@ public sealed class LitSceneTests : IDisposable
         // The blob under the ball darkens the ground at its centre.
         var underBall = At(picture, camera.WorldToScreenPoint(new Vector3(-2.4f, 0f, 0.85f)));
         Assert.True(underBall.Luminance() < open.Luminance(), $"blob {underBall} vs lit ground {open}");
+
+        // The ground as a far level of detail takes the shadow from one sample of the map: the same shade.
+        var ground = scene.Ground;
+        var group = ground.Node.AddComponent<LodGroup>();
+        group.SetLevels(new LodLevel(0.5f, []), new LodLevel(0.2f, []), new LodLevel(0f, [ground]));
+        group.ForcedLevel = LodGroup.CoarseShadowLevel;
+        var far = DrawFrame();
+        Assert.True(ground.LodCoarseShadows);
+        var farShaded = At(far, camera.WorldToScreenPoint(shadowPoint));
+        Assert.True(MathF.Abs(farShaded.Luminance() - shaded.Luminance()) < 0.05f, $"{farShaded} against {shaded}");
+        var farOpen = At(far, camera.WorldToScreenPoint(new Vector3(-1f, 0f, -2.5f)));
+        Assert.True(farOpen.Luminance() > open.Luminance() - 0.05f, $"{farOpen} against {open}");
 
         // A ray through the figure's screen position hits the figure, not the ground behind it.
         var screen = camera.WorldToScreenPoint(new Vector3(0f, 0.8f, -0.2f));

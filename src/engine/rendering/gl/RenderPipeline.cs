@@ -437,7 +437,8 @@ internal sealed class RenderPipeline : IDisposable
             }
         }
         if (program.ReceiveShadows >= 0)
-            gl.Uniform1(program.ReceiveShadows, renderer.ReceiveShadows && m_ShadowsReady ? 1f : 0f);
+            gl.Uniform1(program.ReceiveShadows,
+                !renderer.ReceiveShadows || !m_ShadowsReady ? 0f : renderer.LodCoarseShadows ? 0.75f : 1f);
         renderer.BindGeometry(m_State);
         var count = item.Mesh.SubMeshCounts[item.SubMesh];
         var offset = item.Mesh.SubMeshOffsets[item.SubMesh];

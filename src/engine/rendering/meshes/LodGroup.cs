@@ -14,6 +14,9 @@ public sealed record LodLevel(float ScreenRelativeHeight, Renderer[] Renderers, 
 /// </summary>
 public sealed class LodGroup : Component
 {
+    /// <summary>The first level whose renderers take the sun's shadow from one sample.</summary>
+    public const int CoarseShadowLevel = 2;
+
     private static readonly List<LodGroup> s_Active = [];
     private LodLevel[] m_Levels = [];
 
@@ -51,7 +54,7 @@ public sealed class LodGroup : Component
         foreach (var level in m_Levels)
         {
             foreach (var renderer in level.Renderers)
-                (renderer.LodVisible, renderer.LodCastsShadows) = (true, true);
+                (renderer.LodVisible, renderer.LodCastsShadows, renderer.LodCoarseShadows) = (true, true, false);
         }
         m_Levels = (LodLevel[])levels.Clone();
         CurrentLevel = 0;
@@ -116,7 +119,8 @@ public sealed class LodGroup : Component
         foreach (var renderer in shown.Renderers)
         {
             if (renderer.IsAlive())
-                (renderer.LodVisible, renderer.LodCastsShadows) = (true, shown.CastShadows);
+                (renderer.LodVisible, renderer.LodCastsShadows, renderer.LodCoarseShadows) =
+                    (true, shown.CastShadows, level >= CoarseShadowLevel);
         }
     }
 

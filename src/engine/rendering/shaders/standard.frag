@@ -29,6 +29,9 @@ float SunShadow(vec3 normal)
         return 1.0;
     float t = u_ShadowParams.y;
     float z = s.z - u_ShadowParams.z;
+    // A far level of detail (0.75) takes one bilinear comparison: its soft edge would be under a pixel.
+    if (u_ReceiveShadows < 0.9)
+        return mix(1.0, texture(u_ShadowMap, vec3(s.xy, z)), u_ShadowParams.x);
     // Four bilinear comparisons, each of them already a 2x2 filter: a soft edge for a few taps.
     float lit = texture(u_ShadowMap, vec3(s.xy + vec2(-0.75, -0.25) * t, z))
               + texture(u_ShadowMap, vec3(s.xy + vec2(0.25, -0.75) * t, z))
