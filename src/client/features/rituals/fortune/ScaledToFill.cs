@@ -10,26 +10,21 @@ namespace Tivra.Client.Features.Rituals.Fortune;
 /// </summary>
 public sealed class ScaledToFill : Component
 {
-    private RectTransform? m_Rect;
-
-    protected override void OnEnable()
-    {
-        m_Rect = Node.GetComponent<RectTransform>();
-        Fit();
-    }
+    protected override void OnEnable() => Fit();
 
     protected override void LateUpdate() => Fit();
 
     private void Fit()
     {
-        if (m_Rect?.ParentRect is not { } parent)
+        // Looked up each time: a field of a component's type is a link its layout sets, and this one sets none.
+        if (Node.GetComponent<RectTransform>() is not { ParentRect: { } parent } rect)
             return;
         var scale = Node.LocalScale;
         if (scale.X <= 0f || scale.Y <= 0f)
             return;
         var size = parent.Size;
         var delta = new Vector2(size.X * (1f / scale.X - 1f), size.Y * (1f / scale.Y - 1f));
-        if (Vector2.DistanceSquared(delta, m_Rect.SizeDelta) > 0.01f)
-            m_Rect.SizeDelta = delta;
+        if (Vector2.DistanceSquared(delta, rect.SizeDelta) > 0.01f)
+            rect.SizeDelta = delta;
     }
 }
