@@ -1,14 +1,10 @@
 using System.Numerics;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Features.Rituals.Fortune;
-using Tivra.Client.Tests.Screens;
-using Tivra.Client.Tests.Screens.Room;
 using Tivra.Client.Tests.UI.Widgets;
 using Tivra.Client.UI.Framework;
-using Tivra.Content.Spaces;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
-using Tivra.Engine.UI;
 
 namespace Tivra.Client.Tests.Features.Rituals.Fortune;
 
@@ -16,38 +12,16 @@ namespace Tivra.Client.Tests.Features.Rituals.Fortune;
 public sealed class FortunePictureTests : IDisposable
 {
     private const string Folder = "rituals/fortune";
-    private readonly RoomMenuFixture m_Fixture = new(spaceId: "temple");
-    private NativeWindow? m_Window;
-    private UiPresenter? m_Presenter;
-    private IDisposable? m_Attached;
+    private readonly TempleWindow m_Temple = new();
 
-    public void Dispose()
-    {
-        m_Fixture.Dispose();
-        m_Attached?.Dispose();
-        m_Presenter?.Dispose();
-        m_Window?.Dispose();
-        RenderSettings.Reset();
-    }
+    public void Dispose() => m_Temple.Dispose();
 
-    private Texture2D Save(string name)
-    {
-        m_Fixture.Step(6, 1f / 60);
-        return WindowPictures.Save(m_Window!, Folder, name);
-    }
+    private Texture2D Save(string name) => m_Temple.Save(Folder, name);
 
     private Scene OpenTemple()
     {
         PlayerLayers.Define();
-        m_Window = NativeWindow.Create("fortune", 405, 720);
-        m_Window.Attach(m_Fixture.Loop);
-        Input.Attach(m_Fixture.Loop);
-        m_Presenter = new UiPresenter();
-        m_Attached = m_Presenter.Attach(m_Window.Device);
-        var load = SceneManager.LoadAsync(PlaceScenes.Temple);
-        m_Fixture.StepUntil(() => load.IsCompleted, "the temple did not load");
-        var scene = load.GetAwaiter().GetResult();
-        SceneManager.SetActive(scene);
+        var scene = m_Temple.Open("fortune", 405, 720);
         new Node("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         return scene;
     }
@@ -78,7 +52,7 @@ public sealed class FortunePictureTests : IDisposable
         var scene = OpenTemple();
         var box = Box(scene, "Fortune Box");
         box.StartToPlay();
-        m_Fixture.StepUntil(() => UIManager.Instance!.GetCurrentWindow()?.View is SignResultWindow_Mobile
+        m_Temple.Fixture.StepUntil(() => UIManager.Instance!.GetCurrentWindow()?.View is SignResultWindow_Mobile
         { Visible: true }, "the close-up did not open");
         var camera = box.focusCamera!;
         var person = new Node("Person In The Way")
@@ -89,24 +63,24 @@ public sealed class FortunePictureTests : IDisposable
         person.AddComponent<MeshFilter>().SharedMesh = Primitives.Box(new Vector3(0.5f, 1.8f, 0.3f));
         person.AddComponent<MeshRenderer>().SharedMaterial =
             new Material(Shader.Unlit) { Color = Color.FromHex("#00FF00") };
-        m_Fixture.Step(60, 1f / 60);
+        m_Temple.Fixture.Step(60, 1f / 60);
         var picture = Save("box.png");
         var at = PeoplePictures.At(picture, camera.WorldToScreenPoint(box.luckyBox!.Position + Vector3.UnitY * 0.15f));
         Assert.False(at.G > 0.8f && at.R < 0.2f, $"the close-up shows the person in the way, {at}, not the box");
         box.EndPlaying(true);
-        m_Fixture.Step(60, 1f / 60);
+        m_Temple.Fixture.Step(60, 1f / 60);
 
         var poems = Box(scene, "Poem Box");
         poems.StartToPlay();
-        m_Fixture.Step(60, 1f / 60);
+        m_Temple.Fixture.Step(60, 1f / 60);
         var poem = poems.fortunePoems!.FortunePoemList[2];
         poems.ShowSignResultWindow(poem, null);
-        m_Fixture.Step(60, 1f / 60);
+        m_Temple.Fixture.Step(60, 1f / 60);
         var window = (SignResultWindow_Mobile)UIManager.Instance!.GetCurrentWindow()!.View!;
         AssertCardFillsItsPlace(window);
         Save("poem.png");
         window.m_ShowExplanationBtn.Press();
-        m_Fixture.Step(60, 1f / 60);
+        m_Temple.Fixture.Step(60, 1f / 60);
         AssertCardFillsItsPlace(window);
         Save("poem-explained.png");
     }

@@ -2,14 +2,12 @@ using System.Numerics;
 using Tivra.Client.Features.Rituals.Sedan;
 using Tivra.Client.Tests.App.Shell;
 using Tivra.Client.Tests.Interaction.Sensors;
-using Tivra.Client.Tests.Screens;
 using Tivra.Client.Tests.Screens.Room;
 using Tivra.Client.Tests.UI.Widgets;
 using Tivra.Client.UI.Framework;
 using Tivra.Content.Spaces;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
-using Tivra.Engine.UI;
 using Tivra.Foundation;
 
 namespace Tivra.Client.Tests.Features.Rituals.Sedan;
@@ -18,30 +16,16 @@ namespace Tivra.Client.Tests.Features.Rituals.Sedan;
 public sealed class SedanChairPictureTests : IDisposable
 {
     private const string Folder = "journeys/sedan-chair";
-    private readonly RoomMenuFixture m_Fixture = new(spaceId: "temple");
-    private NativeWindow? m_Window;
-    private UiPresenter? m_Presenter;
-    private IDisposable? m_Attached;
+    private readonly TempleWindow m_Temple = new();
 
-    public void Dispose()
-    {
-        m_Fixture.Dispose();
-        m_Attached?.Dispose();
-        m_Presenter?.Dispose();
-        m_Window?.Dispose();
-        RenderSettings.Reset();
-    }
+    public void Dispose() => m_Temple.Dispose();
 
-    private void Save(string name)
-    {
-        m_Fixture.Step(6, 1f / 60);
-        WindowPictures.Save(m_Window!, Folder, name);
-    }
+    private void Save(string name) => m_Temple.Save(Folder, name);
 
     private SedanChairMenuWindow_VR OpenMenu(SedanChairManager manager)
     {
         manager.ShowMenu();
-        m_Fixture.StepUntil(() => UIManager.Instance!.GetCurrentWindow()?.View is SedanChairMenuWindow_VR menu &&
+        m_Temple.Fixture.StepUntil(() => UIManager.Instance!.GetCurrentWindow()?.View is SedanChairMenuWindow_VR menu &&
             menu.Visible, "the chair's menu did not open");
         return (SedanChairMenuWindow_VR)UIManager.Instance!.GetCurrentWindow()!.View!;
     }
@@ -49,21 +33,13 @@ public sealed class SedanChairPictureTests : IDisposable
     [WindowFact]
     public void A_lift_starts_the_show_and_the_menu_puts_the_chair_back_or_leaves_for_the_plaza()
     {
-        m_Window = NativeWindow.Create("sedan-chair", 360, 640);
-        m_Window.Attach(m_Fixture.Loop);
-        Input.Attach(m_Fixture.Loop);
-        m_Presenter = new UiPresenter();
-        m_Attached = m_Presenter.Attach(m_Window.Device);
-        var load = SceneManager.LoadAsync(PlaceScenes.Temple);
-        m_Fixture.StepUntil(() => load.IsCompleted, "the temple did not load");
-        var scene = load.GetAwaiter().GetResult();
-        SceneManager.SetActive(scene);
+        var scene = m_Temple.Open("sedan-chair", 360, 640);
         var manager = scene.Roots.SelectMany(r => r.GetComponentsInChildren<SedanChairManager>(true)).Single();
         var eye = new Node("Camera") { Tag = Camera.MainCameraTag };
         eye.LocalPosition = TemplePlace.SedanChairAt + new Vector3(1.2f, 1.9f, 3.6f);
         eye.LookAt(TemplePlace.SedanChairAt + new Vector3(0f, 1.3f, -0.6f));
         eye.AddComponent<Camera>().FieldOfView = 60f;
-        var hud = m_Fixture.Show<StandInHud>(StandInHud.Path);
+        var hud = m_Temple.Fixture.Show<StandInHud>(StandInHud.Path);
         Save("chair.png");
 
         var chair = manager.sedanChair!;
@@ -81,7 +57,7 @@ public sealed class SedanChairPictureTests : IDisposable
         var menu = OpenMenu(manager);
         Save("menu.png");
         menu.AgainButton.Clicked.Invoke();
-        m_Fixture.StepUntil(() => menu.Dismissed || !menu.IsAlive, "again did not close the menu");
+        m_Temple.Fixture.StepUntil(() => menu.Dismissed || !menu.IsAlive, "again did not close the menu");
         Assert.False(manager.Showing || manager.firecrackerSpawner.ActiveSelf);
         // Off the window stack: the room's window is on top again.
         Assert.Same(hud, UIManager.Instance!.GetCurrentWindow()?.View);
@@ -91,11 +67,11 @@ public sealed class SedanChairPictureTests : IDisposable
         manager.ResolverFactory = () => resolver;
         menu = OpenMenu(manager);
         menu.LeaveButton.Clicked.Invoke();
-        m_Fixture.Step(3);
+        m_Temple.Fixture.Step(3);
         Assert.Equal(["ViaUserPortalObject:" + TemplePlace.SedanChairLeaveSpaceId], resolver.ById);
         Assert.True(menu.Visible, "leave closed the menu before the space changed");
         menu.CloseButton.Clicked.Invoke();
-        m_Fixture.StepUntil(() => menu.Dismissed || !menu.IsAlive, "close did not close the menu");
+        m_Temple.Fixture.StepUntil(() => menu.Dismissed || !menu.IsAlive, "close did not close the menu");
         Assert.Same(hud, UIManager.Instance!.GetCurrentWindow()?.View);
     }
 }
