@@ -53,12 +53,15 @@ public sealed class BackKeyTests : IDisposable
         stack.ShowWindow<PageWindow>(PageWindow.Key, new PageViewModel("Home"));
         var settings = stack.ShowWindow<PageWindow>(PageWindow.Key, new PageViewModel("Settings"));
         m_Fixture.Step(10);
-        var dialog = m_Fixture.Open(GeneralDialog.ShowMultiButtonDialog("Sign out?", "", ["Common/OK"], _ => { }));
+        // Two choices: the back key picks neither, so the dialog waits for a press.
+        var dialog = m_Fixture.Open(GeneralDialog.ShowMultiButtonDialog("Sign out?", "", ["Common/OK",
+            "Common/Cancel"], _ => { }));
         m_Fixture.Step(10);
 
         PressEscape();
         Assert.Same(settings, stack.GetCurrentWindow());
         Assert.True(settings.Visibility);
+        Assert.True(dialog.Window.Visible);
 
         dialog.Window.DownButton!.Press();
         m_Fixture.Step(10);
@@ -106,6 +109,35 @@ public sealed class BackKeyTests : IDisposable
 
         picker.Dismiss();
         m_Fixture.Step(10);
+        PressEscape();
+        Assert.Equal(1, stack.Count);
+    }
+
+    [Fact]
+    public void Escape_presses_the_lone_button_of_the_top_one_button_dialog_and_leaves_the_window_under_it()
+    {
+        var stack = UIManager.Instance!;
+        stack.ShowWindow<PageWindow>(PageWindow.Key, new PageViewModel("Home"));
+        var court = stack.ShowWindow<PageWindow>(PageWindow.Key, new PageViewModel("Court"));
+        m_Fixture.Step(10);
+        var answered = new List<string>();
+        var rules = m_Fixture.Open(GeneralDialog.ShowOneButtonDialog("Rules", "Throw the ball", "Start",
+            () => answered.Add("rules")));
+        var notice = m_Fixture.Open(GeneralDialog.ShowOneButtonDialog("Notice", "", "Common/OK",
+            () => answered.Add("notice")));
+        m_Fixture.Step(10);
+
+        // One press closes the top dialog only, as a tap on its button would.
+        PressEscape();
+        Assert.Equal(["notice"], answered);
+        Assert.True((notice.Window.Dismissed, rules.Window.Visible) == (true, true));
+        PressEscape();
+        Assert.Equal(["notice", "rules"], answered);
+        Assert.Equal(0, rules.ViewModel.Result);
+        Assert.True(rules.Window.Dismissed);
+        Assert.Same(court, stack.GetCurrentWindow());
+        Assert.True(court.Visibility);
+
         PressEscape();
         Assert.Equal(1, stack.Count);
     }

@@ -37,6 +37,30 @@ public sealed partial class GeneralDialogWindow : DialogWindow<GeneralDialogView
         ApplyWithParameters(m_Message, m_MessageLoc, ViewModel.Message);
     }
 
+    /// <summary>
+    /// The back key (Escape on a desktop) presses the lone button of a one-button dialog, as a tap on it would; a
+    /// dialog of several choices waits for one of them. Only the top dialog answers, so one press closes one.
+    /// </summary>
+    protected override void Update()
+    {
+        base.Update();
+        if (Input.GetKeyDown(Key.Back) && ViewModel is { Closed: false, ButtonTextList.Count: 1 } && IsTopDialog())
+            Button_OnClick(0);
+    }
+
+    private bool IsTopDialog()
+    {
+        var windows = WindowManager?.Windows;
+        if (windows is null)
+            return false;
+        for (var i = windows.Count - 1; i >= 0; i--)
+        {
+            if (windows[i].WindowType == Engine.Binding.WindowType.Dialog && windows[i].Visible)
+                return ReferenceEquals(windows[i], this);
+        }
+        return false;
+    }
+
     public void Button_OnClick(int which)
     {
         // Only a showing dialog answers: a second press while it hides must not run the callback again.
