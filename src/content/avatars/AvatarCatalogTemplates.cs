@@ -794,4 +794,28 @@ internal static class AvatarCatalogTemplates
 
     [Template("hum_f01_back_004_bs_001_mat")]
     private static object T262() => AvatarCatalog.Build("hum_f01_back_004_bs_001_mat");
+
+    [Template("hum_m01_back_005")]
+    private static object T263() => AvatarCatalog.Build("hum_m01_back_005");
+
+    [Template("hum_m01_back_005_mesh")]
+    private static object T264() => AvatarCatalog.Build("hum_m01_back_005_mesh");
+
+    [Template("hum_m01_back_005_icon")]
+    private static object T265() => AvatarCatalog.Build("hum_m01_back_005_icon");
+
+    [Template("hum_m01_back_005_bs_001_mat")]
+    private static object T266() => AvatarCatalog.Build("hum_m01_back_005_bs_001_mat");
+
+    [Template("hum_f01_back_005")]
+    private static object T267() => AvatarCatalog.Build("hum_f01_back_005");
+
+    [Template("hum_f01_back_005_mesh")]
+    private static object T268() => AvatarCatalog.Build("hum_f01_back_005_mesh");
+
+    [Template("hum_f01_back_005_icon")]
+    private static object T269() => AvatarCatalog.Build("hum_f01_back_005_icon");
+
+    [Template("hum_f01_back_005_bs_001_mat")]
+    private static object T270() => AvatarCatalog.Build("hum_f01_back_005_bs_001_mat");
 }

@@ -73,6 +73,9 @@ public static class AvatarParts
     private static readonly GarmentStyle s_BlessingPack =
         new(Color.FromHex("#C8322B"), Color.FromHex("#E8B83A"), ClothPattern.Stripes);
 
+    private static readonly GarmentStyle s_WelcomePack =
+        new(Color.FromHex("#2F8F6B"), Color.FromHex("#F4D35E"), ClothPattern.Stripes);
+
     private static IEnumerable<AvatarPart> Define()
     {
         var male = SkeletonLayout.Male;
@@ -128,6 +131,8 @@ public static class AvatarParts
             ClothPattern.Stripes), 1.15f);
         // The temple's blessing pack: a reward, locked in the editor until its code is redeemed.
         yield return Back(male, "004", s_BlessingPack, 1f);
+        // The welcome gift's backpack: locked the same way until the welcome code is redeemed.
+        yield return Back(male, "005", s_WelcomePack, 0.9f);
 
         yield return Head(female, "velcora01", HeadStyle.FemaleA);
         yield return Head(female, "001", HeadStyle.FemaleB);
@@ -163,6 +168,7 @@ public static class AvatarParts
         yield return Back(female, "003", new GarmentStyle(Color.FromHex("#D46A8E"), Color.FromHex("#FFFFFF"),
             ClothPattern.Stripes), 0.95f);
         yield return Back(female, "004", s_BlessingPack, 0.85f);
+        yield return Back(female, "005", s_WelcomePack, 0.75f);
     }
 
     private static string Key(SkeletonLayout layout, string slot, string id) => $"hum_{layout.Body.Code}_{slot}_{id}";

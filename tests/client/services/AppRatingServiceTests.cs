@@ -93,7 +93,8 @@ public sealed class AppRatingServiceTests : IAsyncLifetime
         Assert.Equal(["AppRating/Message", "RedeemResult:"], Shown);
         Assert.Equal([new AppRatingPersistentConfig().PlayMarketUrl!], m_Opened);
         Assert.Equal(1, Flag("IsUserRatingApp"));
-        Assert.True(m_World.Run(m_Rewards!.CheckIsAssetUnlock(RewardAssetType.Dressing, "hat-starter")).IsUnlocked);
+        Assert.True(m_World.Run(m_Rewards!.CheckIsAssetUnlock(RewardAssetType.Dressing, "hum_m01_back_005"))
+            .IsUnlocked);
         m_Dialogs.Shown.Clear();
         Assert.False(Visit(rating, minutes: 60));
         Assert.Empty(Shown);

@@ -1,5 +1,6 @@
 using Tivra.Client.Services.Redeem;
 using Tivra.Client.UI.Widgets;
+using Tivra.Content.Avatars;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
@@ -74,7 +75,9 @@ public sealed class LockedAssetTests
             Assert.Equal(LockedAssetManager.DefaultKey, Assert.Single(rewards.GetDownloadAssetKeys()!));
             Run(loop, rewards.GetSettingsLoader().Load(CancellationToken.None));
             Assert.True(rewards.LockedAssetManager.TryGetConfig(RewardAssetType.Dressing, out var dressing));
-            Assert.True(dressing!.IsLocked("hat-starter"));
+            Assert.True(dressing!.IsLocked("hum_f01_back_005"));
+            // A locked dressing is a part the editor shows: a reward that unlocks no part grants nothing to wear.
+            Assert.All(dressing.m_LockedAssets.Keys, id => Assert.Contains(id, AvatarParts.Keys));
             // A dance is a reward too, so a tap on it opens the motion's preview with its tip.
             Assert.True(rewards.LockedAssetManager.TryGetConfig(RewardAssetType.Motion, out var motions));
             Assert.True(motions!.IsLocked("BounceDance"));

@@ -1,5 +1,6 @@
 using System.Net;
 using Tivra.Client.Services.Redeem;
+using Tivra.Content.Avatars;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 
@@ -21,25 +22,29 @@ public sealed class RedeemCodeServiceTests : IAsyncLifetime
         m_World.SignIn(m_World.NewPerson("rex"));
         var messenger = new Messenger();
         using var rewards = new RedeemCodeService(messenger: messenger);
-        Assert.False(m_World.Run(rewards.CheckIsAssetUnlock(RewardAssetType.Dressing, "hat-starter")).IsUnlocked);
+        Assert.False(m_World.Run(rewards.CheckIsAssetUnlock(RewardAssetType.Dressing, "hum_f01_back_005")).IsUnlocked);
 
         var won = m_World.Run(rewards.RedeemReward("WELCOME-TIVRA"));
         var again = m_World.Run(rewards.RedeemReward("WELCOME-TIVRA"));
         var invalid = m_World.Run(rewards.RedeemReward("NO-SUCH-CODE"));
 
         Assert.True(won.Success);
-        Assert.Equal([("hat-starter", RewardAssetType.Dressing)], won.Rewards.Select(r => (r.AssetId, r.AssetType)));
+        // The welcome gift is something to wear: a catalog part for each body, locked in the editor until redeemed.
+        Assert.Equal([("hum_f01_back_005", RewardAssetType.Dressing), ("hum_m01_back_005", RewardAssetType.Dressing)],
+            won.Rewards.Select(r => (r.AssetId, r.AssetType)));
+        Assert.All(won.Rewards, r => Assert.Contains(r.AssetId, AvatarParts.Keys));
         Assert.Equal((int)RedeemErrorCode.HasRedeemedReward, again.ErrorCode);
         Assert.Equal((int)RedeemErrorCode.InvalidRedeemCode, invalid.ErrorCode);
         var states = m_World.Run(rewards.CheckIsAssetUnlock(RewardAssetType.Dressing,
-            ["hat-starter", "hat-starter", "coat-gold"], CancellationToken.None))!;
-        Assert.Equal([("hat-starter", true), ("coat-gold", false)], states.Select(s => (s.Key, s.Value.IsUnlocked)));
+            ["hum_m01_back_005", "hum_m01_back_005", "coat-gold"], CancellationToken.None))!;
+        Assert.Equal([("hum_m01_back_005", true), ("coat-gold", false)],
+            states.Select(s => (s.Key, s.Value.IsUnlocked)));
 
         // Owned assets are answered from memory; after sign-out the backend is asked again (and here fails).
         m_World.Faults["redeem/inventory"] = HttpStatusCode.InternalServerError;
-        Assert.True(m_World.Run(rewards.CheckIsAssetUnlock(RewardAssetType.Dressing, "hat-starter")).IsUnlocked);
+        Assert.True(m_World.Run(rewards.CheckIsAssetUnlock(RewardAssetType.Dressing, "hum_f01_back_005")).IsUnlocked);
         messenger.Publish(new SignOutMsg());
-        Assert.False(m_World.Run(rewards.CheckIsAssetUnlock(RewardAssetType.Dressing, "hat-starter")).IsUnlocked);
+        Assert.False(m_World.Run(rewards.CheckIsAssetUnlock(RewardAssetType.Dressing, "hum_f01_back_005")).IsUnlocked);
     }
 
     [Fact]

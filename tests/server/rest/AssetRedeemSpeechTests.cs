@@ -106,12 +106,13 @@ public sealed class AssetRedeemSpeechTests : IAsyncLifetime
                 (false, 400, errCode, message), $"{code}: {reply}");
         }
 
-        var inventory = m_Rest.Ok(redeem.VerifyRedeemedRewardAsync(["hat-starter", "badge-first"], 2)).Data!;
-        var hat = Assert.Single(inventory.Items!);
-        Assert.Equal((1, "hat-starter", 1), (inventory.Total, hat.AssetId, hat.Quantity));
+        var inventory = m_Rest.Ok(redeem.VerifyRedeemedRewardAsync(["hum_f01_back_005", "badge-first"], 2)).Data!;
+        var pack = Assert.Single(inventory.Items!);
+        Assert.Equal((1, "hum_f01_back_005", 1), (inventory.Total, pack.AssetId, pack.Quantity));
         m_Rest.Tokens.Token = (await m_Rest.Server.SignIn("eli@example.test")).Json["access_token"]!.ToString();
-        var both = m_Rest.Ok(redeem.VerifyRedeemedRewardAsync(["hat-starter", "badge-first", "none"], 3)).Data!;
-        Assert.Equal([("badge-first", 1), ("hat-starter", 2)],
+        var both = m_Rest.Ok(redeem.VerifyRedeemedRewardAsync(["hum_f01_back_005", "badge-first", "none"], 3))
+            .Data!;
+        Assert.Equal([("badge-first", 1), ("hum_f01_back_005", 2)],
             both.Items!.Select(i => (i.AssetId!, i.Quantity)).OrderBy(i => i.Item1));
     }
 

@@ -19,7 +19,9 @@ public sealed class LockedAssetManager : DataAsset
     {
         m_Configs =
         {
-            [RewardAssetType.Dressing] = Config("LockedDressing", ("hat-starter", "RedeemReward/LockedHint_Welcome"),
+            [RewardAssetType.Dressing] = Config("LockedDressing",
+                ("hum_f01_back_005", "RedeemReward/LockedHint_Welcome"),
+                ("hum_m01_back_005", "RedeemReward/LockedHint_Welcome"),
                 ("hum_f01_back_004", "RedeemReward/LockedHint_Blessing"),
                 ("hum_m01_back_004", "RedeemReward/LockedHint_Blessing")),
             [RewardAssetType.Decoration] =

@@ -7,7 +7,8 @@ using Tivra.Server.Hosting;
 namespace Tivra.Server.Rest.Redeem;
 
 /// <summary>
-/// A new data folder's reward: a welcome gift with an open code, a single-use one and an expired one.
+/// A new data folder's reward: a welcome gift with an open code, a single-use one and an expired one. The gift is
+/// the avatar catalog's welcome backpack, one for each body, which the editor keeps locked until it is redeemed.
 /// </summary>
 internal static class RedeemSeed
 {
@@ -17,6 +18,8 @@ internal static class RedeemSeed
     public const string OpenCode = "WELCOME-TIVRA";
     public const string SingleUseCode = "FIRST-VISITOR";
     public const string ExpiredCode = "SPRING-PREVIEW";
+    public const string FemalePack = "hum_f01_back_005";
+    public const string MalePack = "hum_m01_back_005";
 
     public static void Apply(SqliteConnection db, ServerContext server)
     {
@@ -28,11 +31,11 @@ internal static class RedeemSeed
         var stamp = now.ToString("O");
         // The codes live in their own table; the stored item holds its prize groups without them.
         var item = new RedeemItem("", now, SpaceSeedNames.Owner, "tivra://spaces/plaza",
-            "A starter hat and a badge for new visitors.", ItemId,
+            "A welcome backpack and a badge for new visitors.", ItemId,
             [
-                new RedeemItemInfo(prize: [new RedeemPrize("hat-starter", "Starter hat", 1, "dressing")]),
+                new RedeemItemInfo(prize: [Pack(FemalePack), Pack(MalePack)]),
                 new RedeemItemInfo(prize: [new RedeemPrize("badge-first", "First visitor badge", 1, "decoration"),
-                    new RedeemPrize("hat-starter", "Starter hat", 1, "dressing")]),
+                    Pack(FemalePack), Pack(MalePack)]),
             ], "content/rewards/welcome-gift.png", now, SpaceSeedNames.Owner);
         db.Execute("INSERT INTO redeem_items(id, app_id, created_by, created_at, doc) VALUES (@id, '', @by, @stamp, " +
             "@doc);", new { id = ItemId, by = SpaceSeedNames.Owner, stamp, doc = RestJson.Write(item) }, transaction);
@@ -44,4 +47,6 @@ internal static class RedeemSeed
         db.Execute("INSERT INTO settings(name, value) VALUES (@Marker, @stamp);", new { Marker, stamp }, transaction);
         transaction.Commit();
     }
+
+    private static RedeemPrize Pack(string assetId) => new(assetId, "Welcome backpack", 1, "dressing");
 }
