@@ -107,6 +107,34 @@ public sealed class EventCarouselTests : IDisposable
         Assert.False(row.Items[0].IsFocus);
     }
 
+    [Theory]
+    [InlineData("refused")]
+    [InlineData("hanging")]
+    public void A_preview_that_does_not_move_lets_the_strip_go_on(string fault)
+    {
+        const string address = "https://cdn.tivra.test/trade-day.mp4";
+        var decoders = new FakeDecoders { Frames = 6 };
+        if (fault == "refused")
+            decoders.Failing = address;
+        else
+            decoders.Hanging = address;
+        m_Fixture.UseDecoder(decoders);
+        using var row = new TradeshowInnerHorizontalListViewModel(m_Fixture.Carousel,
+            [Event("trade", address), Event("still")], m_Gallery);
+        var strip = Strip(row);
+        m_Fixture.Wait(1);
+
+        strip.OnItemSnapped(0);
+        m_Fixture.Wait(1);
+        Assert.False(strip.AutoScroll.IsAutoScrolling);
+        var cell = strip.Node.GetComponentsInChildren<TradeshowInnerHorizontalListCellView>()
+            .Single(c => ReferenceEquals(c.ViewModel, row.Items[0]));
+        // Held no longer than the card allows a preview without progress, on the program's clock.
+        m_Fixture.Wait(cell.m_PreviewStallSeconds);
+        Assert.True(strip.AutoScroll.IsAutoScrolling);
+        Assert.True(row.Items[0].IsFocus);
+    }
+
     [Fact]
     public void A_card_first_shown_with_an_image_still_pauses_the_strip_for_a_later_preview()
     {

@@ -5,7 +5,7 @@ namespace Tivra.Client.Tests.Screens.Spaces;
 
 /// <summary>
 /// Serves every video address as a short clip of plain 64×36 frames at 20 a second, made once by ffmpeg, with or
-/// without sound; a failing address is refused. It records each address fetched.
+/// without sound; a failing address is refused and a hanging one never comes. It records each address fetched.
 /// </summary>
 public sealed class FakeDecoders : IMediaFetcher
 {
@@ -20,6 +20,9 @@ public sealed class FakeDecoders : IMediaFetcher
 
     public string? Failing { get; set; }
 
+    /// <summary>An address whose fetch never ends, as a starved decoder's first picture never comes.</summary>
+    public string? Hanging { get; set; }
+
     /// <summary>Addresses served without sound whatever <see cref="HasAudio"/> says.</summary>
     public HashSet<string> Silent { get; } = [];
 
@@ -33,6 +36,8 @@ public sealed class FakeDecoders : IMediaFetcher
             Opened.Add(url);
         if (url == Failing)
             throw new IOException("The clip cannot be read.");
+        if (url == Hanging)
+            return Task.Delay(Timeout.Infinite, token).ContinueWith(_ => Array.Empty<byte>(), token);
         return Task.FromResult(File.ReadAllBytes(Clip(Frames, HasAudio && !Silent.Contains(url))));
     }
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using Tivra.Client.Space;
 using Tivra.Client.UI.Scrolling;
 using Tivra.Client.UI.Widgets;
@@ -10,7 +11,9 @@ namespace Tivra.Client.Screens.Spaces;
 /// <summary>
 /// One card of the event carousel, recycled by the strip's scroller: it builds its bindings on its first item and
 /// follows later items through its data context. While its item is focused, the item's requests and its preview
-/// pause and resume the strip's automatic advance.
+/// pause and resume the strip's automatic advance. A preview holds the strip only while it moves: one that has not
+/// started, or has stopped moving, for <see cref="m_PreviewStallSeconds"/>, or that has outrun its own length by
+/// the strip's interval (a starved decoder, a refused address), lets the strip go on without it.
 /// </summary>
 public sealed partial class TradeshowInnerHorizontalListCellView : View
 {
@@ -33,6 +36,10 @@ public sealed partial class TradeshowInnerHorizontalListCellView : View
     private IconFontSkin m_Skin = null!;
     private BaseTradeshowInnerHorizontalListItemViewModel? m_ViewModel;
     private bool m_IsBindViewModel;
+    private Routine? m_PreviewHold;
+
+    /// <summary>How long a holding preview may show no progress before the strip goes on.</summary>
+    public float m_PreviewStallSeconds = 5f;
     private BindingSet<TradeshowInnerHorizontalListCellView, BaseTradeshowInnerHorizontalListItemViewModel>? m_Bindings;
 
     /// <summary>The strip's automatic advance; none for a card shown outside a strip.</summary>
@@ -81,6 +88,49 @@ public sealed partial class TradeshowInnerHorizontalListCellView : View
 
     public void OnStartAutoScrollRequest(object? sender, InteractionEventArgs args) => StartAutoScroll();
 
+    public void OnPreviewPlayRequest(object? sender, InteractionEventArgs args)
+    {
+        StopAutoScroll();
+        StopRoutine(m_PreviewHold);
+        m_PreviewHold = m_ViewModel is { IsFocus: true } && ParentAutoScroll.IsAlive()
+            ? StartRoutine(HoldForPreview())
+            : null;
+    }
+
+    public void OnPreviewStopRequest(object? sender, InteractionEventArgs args)
+    {
+        StopRoutine(m_PreviewHold);
+        m_PreviewHold = null;
+        StartAutoScroll();
+    }
+
+    private IEnumerator HoldForPreview()
+    {
+        var player = m_Thumbnail.VideoPlayer;
+        var reached = -1.0;
+        var still = 0f;
+        var held = 0f;
+        while (true)
+        {
+            yield return null;
+            if (m_ViewModel is not { IsFocus: true } || !ParentAutoScroll.IsAlive() ||
+                ParentAutoScroll!.IsAutoScrolling)
+                yield break;
+            var at = player.IsAlive() ? player.GetCurrentTimeMs() : 0;
+            still = at > reached ? 0f : still + Time.DeltaTime;
+            reached = Math.Max(reached, at);
+            held += Time.DeltaTime;
+            var length = player.IsAlive() ? player.MediaPlayerInfo?.DurationSeconds ?? 0 : 0;
+            var outrun = double.IsFinite(length) && length > 0 && held > length + ParentAutoScroll.m_ScrollIntervalTime;
+            if (still >= m_PreviewStallSeconds || outrun)
+                break;
+        }
+        m_PreviewHold = null;
+        Log.Info($"The preview of '{m_ViewModel?.Title}' is not moving on; the strip goes on without it.",
+            nameof(TradeshowInnerHorizontalListCellView));
+        ParentAutoScroll.StartAutoScroll();
+    }
+
     private void StopAutoScroll()
     {
         if (m_ViewModel is { IsFocus: true } && ParentAutoScroll.IsAlive())
@@ -125,8 +175,8 @@ public sealed partial class TradeshowInnerHorizontalListCellView : View
         set.Bind().For(v => v.OnStopAutoScrollRequest).To(vm => vm.StopAutoScrollRequest);
         set.Bind().For(v => v.OnStartAutoScrollRequest).To(vm => vm.StartAutoScrollRequest);
         // The preview pauses the strip for every later item too, since the bindings follow the data context.
-        set.Bind().For(v => v.OnStopAutoScrollRequest).To(vm => vm.ThumbnailViewModel.PlayVideoRequest);
-        set.Bind().For(v => v.OnStartAutoScrollRequest).To(vm => vm.ThumbnailViewModel.StopVideoRequest);
+        set.Bind().For(v => v.OnPreviewPlayRequest).To(vm => vm.ThumbnailViewModel.PlayVideoRequest);
+        set.Bind().For(v => v.OnPreviewStopRequest).To(vm => vm.ThumbnailViewModel.StopVideoRequest);
         set.Build();
     }
 
