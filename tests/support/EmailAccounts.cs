@@ -31,6 +31,13 @@ public static class EmailAccounts
         string accountRoot = "account/")
     {
         await SignUp(http, email, accountRoot: accountRoot).ConfigureAwait(false);
+        return await SignIn(http, email, clientId, accountRoot).ConfigureAwait(false);
+    }
+
+    /// <summary>Signs the account under <paramref name="email"/> in by password; answers its access token.</summary>
+    public static async Task<string> SignIn(HttpClient http, string email, string clientId = "tivra-test",
+        string accountRoot = "account/")
+    {
         using var grant = await http.PostAsync(accountRoot + "oauth/token", new FormUrlEncodedContent(
             new Dictionary<string, string>
             {

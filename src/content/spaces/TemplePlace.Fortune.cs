@@ -37,6 +37,7 @@ public static partial class TemplePlace
         explanation.LookAt(box.Node.TransformPoint(new Vector3(0.3f, 0.35f, 0f)));
         var explanationCamera = explanation.AddComponent<Camera>();
         explanationCamera.Depth = -1f;
+        explanationCamera.CullingMask = CloseUpMask();
         explanationCamera.Enabled = false;
         if (altar.focusCamera is not null)
             altar.focusCamera.Depth = -2f;
@@ -84,6 +85,7 @@ public static partial class TemplePlace
         var camera = eye.AddComponent<Camera>();
         camera.FieldOfView = 50f;
         camera.Depth = -1f;
+        camera.CullingMask = CloseUpMask();
         camera.Enabled = false;
         var cameraRotate = pivot.AddComponent<GyroRotateObject>();
         cameraRotate.XAxisRotateDegree = new Vector2(-8f, 8f);

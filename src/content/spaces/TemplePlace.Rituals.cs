@@ -41,6 +41,19 @@ public static partial class TemplePlace
 
     static partial void BuildHeadsetRituals();
 
+    // A close-up is the person's own view of their hands and the altar: no avatar, theirs or anyone else's, who
+    // stands at the altar gets between the camera and what it shows.
+    private static int CloseUpMask()
+    {
+        var mask = Layers.Everything;
+        foreach (var people in new[] { LayerDefinition.Host, LayerDefinition.Player, LayerDefinition.NPC })
+        {
+            if (Layers.NameToLayer(people) is var layer and >= 0)
+                mask &= ~(1 << layer);
+        }
+        return mask;
+    }
+
     // A lacquered table with the answer signs over it, a mat on the court where the blocks fall, and the close-up
     // set: casting floor, hands holding the pair, the block templates and the camera looking down the mat. A tap
     // on the table starts the ritual on this device, unless another ritual starts it (no id); the answer shows
@@ -84,6 +97,7 @@ public static partial class TemplePlace
         eye.LookAt(set.TransformPoint(new Vector3(0f, 0f, 1.4f)));
         var camera = eye.AddComponent<Camera>();
         camera.FieldOfView = 60f;
+        camera.CullingMask = CloseUpMask();
         camera.Enabled = false;
 
         var signs = new Dictionary<MoonblockResult, Node>();

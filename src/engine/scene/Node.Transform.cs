@@ -11,6 +11,9 @@ public sealed partial class Node
     private Vector3 m_LocalScale = Vector3.One;
     private Matrix4x4 m_LocalToWorld = Matrix4x4.Identity;
     private bool m_WorldDirty = true;
+    // The world rotation, kept like the matrix: a deep bone's is asked for many times a frame by its solvers.
+    private Quaternion m_WorldRotation = Quaternion.Identity;
+    private bool m_RotationDirty = true;
 
     /// <summary>Counts every change of any transform; renderers and caches compare it to skip work.</summary>
     public static int TransformVersion { get; private set; }
@@ -89,7 +92,17 @@ public sealed partial class Node
 
     public Quaternion Rotation
     {
-        get => m_Parent is null ? m_LocalRotation : Maths.SafeNormalize(m_Parent.Rotation * m_LocalRotation);
+        get
+        {
+            if (m_RotationDirty)
+            {
+                m_WorldRotation = m_Parent is null
+                    ? m_LocalRotation
+                    : Maths.SafeNormalize(m_Parent.Rotation * m_LocalRotation);
+                m_RotationDirty = false;
+            }
+            return m_WorldRotation;
+        }
         set => LocalRotation = m_Parent is null ? value : Quaternion.Inverse(m_Parent.Rotation) * value;
     }
 
@@ -154,6 +167,7 @@ public sealed partial class Node
     private void MarkWorldDirtyRecursive()
     {
         m_WorldDirty = true;
+        m_RotationDirty = true;
         WorldVersion++;
         for (var i = 0; i < m_Children.Count; i++)
             m_Children[i].MarkWorldDirtyRecursive();

@@ -7,8 +7,9 @@ namespace Tivra.Bench.Crowd;
 /// <summary>
 /// The real program in the plaza at 1280x720 with a crowd of real room clients walking round it: its median frame
 /// with 50 of them over the bare GL loop of 50 skinned meshes, its update time with 100 over that with 25, and its
-/// resident memory with 50. Both draw on the same processors, so they take turns in short rounds: the program
-/// times a few frames, then holds still while the bare loop times as many in a window of this process.
+/// resident memory with 50; and its frame with 100 over a bare loop of 100 tubes of the same triangles. Both draw
+/// on the same processors, so they take turns in short rounds: the program times a few frames, then holds still
+/// while the bare loop times as many in a window of this process.
 /// </summary>
 public sealed class CrowdBenchmark : IBenchmark
 {
@@ -23,6 +24,9 @@ public sealed class CrowdBenchmark : IBenchmark
     {
         FrameSample with25, with50, with100;
         double rss50, heap50, bare;
+        var bare100Times = new List<double>();
+        long bare100Triangles;
+        FrameSample with100Paired;
         (FrameSample NoShadows, FrameSample NoCrowd, FrameSample FarHidden, FrameSample FarUnshadowed) profile;
         JsonObject passes, uncroppedPasses, memory;
         FrameSample cropped, uncropped;
@@ -59,6 +63,13 @@ public sealed class CrowdBenchmark : IBenchmark
             memory = census["memory"]!.AsObject();
             Console.Error.WriteLine("crowd: 50 people, resident memory by kind: " + memory.ToJsonString());
             with100 = Grow(session, 100, null, "crowd-100");
+            // Then a hundred over a bare loop of as many tubes sharing the triangles that frame drew (the plaza's
+            // and the HUD's among them), timed in turns as the 50 are.
+            using (var baseline100 = new SkinnedDrawBenchmark.BareRun(100, with100.Triangles / 100))
+            {
+                with100Paired = Grow(session, 100, (baseline100, bare100Times), "crowd-100");
+                bare100Triangles = baseline100.Triangles;
+            }
             bare = SkinnedDrawBenchmark.Median(bareTimes);
             profile = (noShadows, noCrowd, farHidden, farUnshadowed);
         }
@@ -73,6 +84,12 @@ public sealed class CrowdBenchmark : IBenchmark
         yield return ("crowd_update_100_ms", with100.UpdateMs);
         yield return ("crowd_frame_25_ms", with25.FrameMs);
         yield return ("crowd_frame_100_ms", with100.FrameMs);
+        var bare100 = SkinnedDrawBenchmark.Median(bare100Times);
+        Console.Error.WriteLine($"crowd: 100 people {with100Paired.FrameMs:0.0} ms ({with100Paired.Triangles} "
+                                + $"triangles) over 100 bare tubes {bare100:0.0} ms ({bare100Triangles} triangles)");
+        yield return ("crowd_hundred_frame_ratio", with100Paired.FrameMs / bare100);
+        yield return ("crowd_frame_100_paired_ms", with100Paired.FrameMs);
+        yield return ("crowd_bare_gl_100_frame_ms", bare100);
         yield return ("crowd_frame_50_without_shadows_ms", profile.NoShadows.FrameMs);
         yield return ("crowd_frame_50_without_crowd_bodies_ms", profile.NoCrowd.FrameMs);
         yield return ("crowd_passes_frame_50_ms", (double)passes["frameMs"]!);

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json.Nodes;
+using Microsoft.Data.Sqlite;
 using Tivra.Bench.Hosting;
 using Tivra.Engine;
 
@@ -38,6 +39,7 @@ internal sealed class PlazaSession : IDisposable
             Path.Combine(Repository.Artifacts, name + "-server.log"));
         var email = name + "@example.test";
         Task.Run(() => SignUp(m_Server.Address, name, email)).GetAwaiter().GetResult();
+        SeatAnyNumber(space);
         m_Loop = EngineLoop.Create();
         Program = ProgramUnderTest.Start(
             ["--data", Path.Combine(m_Folder, "people"), "--profile", name, "--server",
@@ -207,6 +209,20 @@ internal sealed class PlazaSession : IDisposable
                 Thread.Sleep(200);
             }
         }
+    }
+
+    // A seeded space seats a few dozen at most, and the room hub turns away whoever comes past the seats its first
+    // booking found: before anyone books, the bench's own server lets the space seat any number (0).
+    private void SeatAnyNumber(string space)
+    {
+        var database = Directory.GetFiles(m_Folder, "tivra.db", SearchOption.AllDirectories).Single();
+        using var db = new SqliteConnection($"Data Source={database}");
+        db.Open();
+        using var write = db.CreateCommand();
+        write.CommandText = "UPDATE spaces SET doc = json_set(doc, '$.max_players', 0) WHERE id = $id;";
+        write.Parameters.AddWithValue("$id", space);
+        if (write.ExecuteNonQuery() != 1)
+            throw new InvalidOperationException($"The server has no space {space}.");
     }
 
     // A person signs in on the form the start opens: signed in before it, the program's own sign-in would take

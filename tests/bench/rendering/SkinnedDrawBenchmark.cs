@@ -75,14 +75,21 @@ public sealed class SkinnedDrawBenchmark : IBenchmark
         private readonly BareLoop m_Loop;
         private int m_Frame;
 
-        public BareRun()
+        /// <summary>
+        /// The bare loop of <paramref name="figures"/> tubes, each of about <paramref name="triangles"/> triangles
+        /// (5,000 each by default, 50 rings of 50 segments).
+        /// </summary>
+        public BareRun(int figures = Figures, int triangles = 5000)
         {
             m_Window = NativeWindow.Create("bench", 1280, 720);
             m_Window.VSync = false;
-            (m_Meshes, m_Bones, m_Camera) = BuildScene();
+            (m_Meshes, m_Bones, m_Camera) = BuildScene(figures, triangles);
             m_Loop = new BareLoop(m_Window.Device.Gl, m_Meshes, m_Bones, m_Camera);
             Frames(WarmUp);
         }
+
+        /// <summary>The triangles one frame draws.</summary>
+        public long Triangles => m_Meshes.Sum(mesh => (long)mesh.Triangles.Length / 3);
 
         /// <summary>Times that many frames at 1280x720, each to the end of the GPU's work.</summary>
         public List<double> Frames(int count)
@@ -138,12 +145,15 @@ public sealed class SkinnedDrawBenchmark : IBenchmark
         return sorted[sorted.Count / 2];
     }
 
-    private static (List<Mesh> Meshes, List<Node[]> Bones, Camera Camera) BuildScene()
+    private static (List<Mesh> Meshes, List<Node[]> Bones, Camera Camera) BuildScene(int figures = Figures,
+        int triangles = 5000)
     {
+        // As many rings as segments, two triangles a quad.
+        var rings = Math.Max(3, (int)MathF.Round(MathF.Sqrt(triangles / 2f)));
         var meshes = new List<Mesh>();
         var bones = new List<Node[]>();
         var material = new Material(Shader.Standard) { Color = Color.FromHex("#E0803A") };
-        for (var i = 0; i < Figures; i++)
+        for (var i = 0; i < figures; i++)
         {
             var root = new Node($"Figure{i}") { LocalPosition = new Vector3(i % 10 * 1.2f - 5.4f, 0f, i / 10 * 1.5f) };
             var chain = new Node[Bones];
@@ -152,8 +162,7 @@ public sealed class SkinnedDrawBenchmark : IBenchmark
                 chain[b] = new Node($"Bone{b}", b == 0 ? root : chain[b - 1]);
                 chain[b].LocalPosition = b == 0 ? Vector3.Zero : new Vector3(0f, 1.6f / Bones, 0f);
             }
-            // 50 rings of 50 segments: 5,000 triangles.
-            var mesh = Primitives.SkinnedTube(0.3f, 1.6f, 50, 50, Bones);
+            var mesh = Primitives.SkinnedTube(0.3f, 1.6f, rings, rings, Bones);
             var renderer = root.AddComponent<SkinnedMeshRenderer>();
             renderer.SharedMesh = mesh;
             renderer.Bones = chain;

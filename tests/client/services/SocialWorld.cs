@@ -14,7 +14,9 @@ using Tivra.Client.Services.User;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Platform.Http;
+using Tivra.Platform.Rooms;
 using Tivra.Server;
+using Tivra.Tests.Shared;
 using Preferences = Tivra.Engine.Binding.Preferences;
 
 namespace Tivra.Client.Tests.Services;
@@ -32,6 +34,7 @@ public sealed class SocialWorld : IAsyncLifetime
     private readonly HttpClient m_PreviousRestClient = OpenAPIUtil.Client;
     private GameServerAPIServiceBundle? m_Bundle;
     private LocalServer? m_Server;
+    private readonly List<RoomClient> m_Rooms = [];
 
     public string Root { get; } = Path.Combine(Path.GetTempPath(), "tivra-social-" + Guid.NewGuid().ToString("N"));
 
@@ -102,6 +105,8 @@ public sealed class SocialWorld : IAsyncLifetime
             if (Client.HasBaseLogin)
                 Run(Client.LogoutToServer());
         }
+        foreach (var room in m_Rooms)
+            room.Dispose();
         m_Bundle?.Stop();
         OpenAPIUtil.Client = m_PreviousRestClient;
         HttpTransport.LocalServer = null;
@@ -173,6 +178,39 @@ public sealed class SocialWorld : IAsyncLifetime
         Assert.NotNull(Run(flags.SetMyFlagValue(child + ":ThisTurn_Score", points).AsTask()));
         Assert.NotNull(Run(flags.UpdateMyFlagMaxValue(child + ":Final_Score", points).AsTask()));
     }
+
+    /// <summary>
+    /// A space of the person's own, made from the room template, with the person standing in its room as the
+    /// program stands them there (a booked seat, joined on the room hub, kept until the world ends); answers the
+    /// space's id.
+    /// </summary>
+    public string StandInOwnSpace(string email)
+    {
+        var token = Task.Run(() => EmailAccounts.SignIn(m_Http, email)).GetAwaiter().GetResult();
+        var made = Command(token, "game/@/secure/api/space_system/create_space", Json(new JObject
+        {
+            ["template_space_id"] = "template-room",
+            ["space_name"] = "Quiz hall",
+        }));
+        var space = (string)made["data"]!["space_id"]!;
+        Assert.Equal(200, (int)Command(token, "game/@/secure/api/room_system/booking_by_space",
+            Json(new JObject { ["space_id"] = space }))["code"]!);
+        var room = new RoomClient(Server.BaseAddress, Loop) { Nickname = email };
+        m_Rooms.Add(room);
+        Assert.True(Run(room.ConnectAsync(RoomAuth.ForToken(token))));
+        Assert.Equal(0, Run(room.JoinOrCreateAsync("space~" + space)));
+        return space;
+    }
+
+    private static StringContent Json(JObject body) => new(body.ToString(), Encoding.UTF8, "application/json");
+
+    private JObject Command(string token, string path, HttpContent body) => Task.Run(async () =>
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = body };
+        request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
+        using var reply = await m_Http.SendAsync(request);
+        return JObject.Parse(await reply.Content.ReadAsStringAsync());
+    }).GetAwaiter().GetResult();
 
     /// <summary>Signs the person in through the user service and gives their social id.</summary>
     public string SignIn(string email) => SignInWith(Users, email);

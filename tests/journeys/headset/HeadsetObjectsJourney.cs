@@ -98,7 +98,7 @@ public sealed class HeadsetObjectsJourney
         // A second's select on the pad opens the edit panel; her grip drags it a metre to her right, and a
         // trigger released on nothing (an air tap) publishes: ben sees it there.
         await ana.Ask("aim", new JsonObject { ["hand"] = "right", ["uid"] = uid });
-        await ana.Ask("press-hand", new JsonObject { ["hand"] = "right", ["frames"] = 30 });
+        await ana.Ask("press-hand", new JsonObject { ["hand"] = "right", ["seconds"] = 1.2 });
         await ana.AskUntil("inspection", s => (string?)s!["window"] == "EditObjectWindow_VR", "the edit panel",
             timeout: s_Long);
         await ana.Ask("frames", new JsonObject { ["count"] = 20 });

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
 using Tivra.Journeys.Room;
 
 namespace Tivra.Journeys.Headset;
@@ -8,7 +9,7 @@ namespace Tivra.Journeys.Headset;
 /// selects the field; the ray types the digits on the keyboard's keys, its enter confirms, and she is in. What she
 /// typed is nowhere in her program's log.
 /// </summary>
-public sealed class HeadsetTypingJourney
+public sealed partial class HeadsetTypingJourney
 {
     private static readonly TimeSpan s_Long = TimeSpan.FromSeconds(90);
 
@@ -54,10 +55,13 @@ public sealed class HeadsetTypingJourney
         await ana.Ask("frames", new JsonObject { ["count"] = 30 });
         await ana.Picture("03-in-the-studio");
 
-        Assert.DoesNotContain(ana.Log, line => line.Message.Contains("2468", StringComparison.Ordinal) ||
-                                               line.Message.Contains("246", StringComparison.Ordinal));
+        // The digits, whole or as far as typed, as a value of their own: the log's ids are hex and may hold them.
+        Assert.DoesNotContain(ana.Log, line => Typed().IsMatch(line.Message));
         ana.ThrowIfErrors();
     }
+
+    [GeneratedRegex("(?<![0-9A-Fa-f-])2468?(?![0-9A-Fa-f-])")]
+    private static partial Regex Typed();
 
     private static async Task Point(Person person, JsonObject target)
     {

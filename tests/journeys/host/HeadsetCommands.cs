@@ -17,6 +17,12 @@ public sealed class HeadsetCommands
     /// <summary>Frames a hand's button stays down in a press, as a hand's press spans frames.</summary>
     private const int PressFrames = 3;
 
+    /// <summary>
+    /// A short press lets go once this much of the program's time has passed: a loaded machine's frames (each up to
+    /// a third of a second) would otherwise hold it for the second that makes a long press.
+    /// </summary>
+    private const double ShortPressSeconds = 0.25;
+
     public async Task<JsonNode?> RunAsync(string op, JsonObject request) => op switch
     {
         "head" => await Head(request),
@@ -127,12 +133,15 @@ public sealed class HeadsetCommands
         return state;
     }
 
-    // {hand, button: select | grip | menu, frames}: holds the button down for some frames, then lets it go.
+    // {hand, button: select | grip | menu, frames, seconds}: holds the button down, then lets it go. Held for
+    // seconds, it stays down until that much of the program's time has passed (and for the frames, when given);
+    // otherwise it is a short press of some frames.
     private static async Task<JsonNode?> Press(JsonObject request)
     {
         var hand = HandOf(request);
         var button = request["button"]?.GetValue<string>() ?? "select";
         var frames = request["frames"]?.GetValue<int>() ?? PressFrames;
+        var seconds = request["seconds"]?.GetValue<double>();
         HandReading With(HandReading r, bool down) => button switch
         {
             "select" => r with { Select = down },
@@ -141,7 +150,12 @@ public sealed class HeadsetCommands
             _ => throw new ArgumentException($"no hand button '{button}'"),
         };
         SimulatedHeadset.Set(hand, With(SimulatedHeadset.Get(hand), true));
-        for (var i = 0; i < frames; i++)
+        // The frame that reads the button down.
+        await EngineLoop.NextFrame();
+        var down = Time.Seconds;
+        for (var i = 1; seconds is { } hold
+                 ? i < frames || Time.Seconds - down < hold
+                 : i < frames && Time.Seconds - down < ShortPressSeconds; i++)
             await EngineLoop.NextFrame();
         SimulatedHeadset.Set(hand, With(SimulatedHeadset.Get(hand), false));
         await EngineLoop.NextFrame();

@@ -92,6 +92,30 @@ public sealed class SocialLiveTests : IClassFixture<LiveServer>, IDisposable
     }
 
     [Fact]
+    public void A_mute_set_through_the_friend_system_is_kept_by_the_server_and_read_back_into_the_profile()
+    {
+        using var main = MainThread.Enter();
+        var (dana, eli) = (SignIn("dana"), SignIn("eli"));
+        Use(dana);
+        var friends = new XRFriendSystem();
+        // Not started: nothing is sent and the answer is false.
+        Assert.False(MainThread.RunUntil(friends.SetMuted(eli.Xrid)));
+        friends.Initial();
+
+        Assert.True(MainThread.RunUntil(friends.SetMuted(eli.Xrid)));
+        // The success starts a refresh of its own; the profile shows the mute once it lands.
+        MainThread.RunUntil(() => friends.GetSocialProfile(false)?.MutedList?.Contains(eli.Xrid) == true);
+        Assert.True(friends.GetRelationship(eli.Xrid)!.IsMuted);
+        // Narrowed to this application, the profile keeps its mute list.
+        Assert.Contains(eli.Xrid, friends.GetSocialProfile(sameApp: true)!.MutedList!);
+
+        Assert.True(MainThread.RunUntil(friends.UnsetMuted(eli.Xrid)));
+        // Within ten seconds of the last refresh the change's own refresh is skipped; a forced one reads it.
+        MainThread.RunUntil(friends.RefreshSocialProfile(true));
+        Assert.False(friends.GetRelationship(eli.Xrid)!.IsMuted);
+    }
+
+    [Fact]
     public void Flags_reload_the_player_data_and_a_stored_preview_comes_back_as_bytes()
     {
         using var main = MainThread.Enter();

@@ -9,7 +9,8 @@ namespace Tivra.Client.Avatar.Assembly;
 /// <summary>
 /// Builds the default avatar of each skeleton once, unseen, soon after the avatar catalog is ready, and throws
 /// it away: the first avatar met in a space then finds the code compiled and the shared meshes, materials and
-/// skeletons made, instead of paying for them while its person is already there.
+/// skeletons made, instead of paying for them while its person is already there. It gives way to real avatars:
+/// while one builds (the own one as a space is entered, say), it starts no build of its own.
 /// </summary>
 public static class AvatarWarmUp
 {
@@ -17,9 +18,31 @@ public static class AvatarWarmUp
     public const double StartDelaySeconds = 1;
 
     private static int s_Started;
+    private static int s_RealBuilds;
 
     /// <summary>Whether a warm-up has finished in this run.</summary>
     public static bool Done { get; private set; }
+
+    /// <summary>
+    /// Marks a real avatar's build until the returned handle is disposed: the warm-up starts no build of its own
+    /// meanwhile, so the two do not share the main thread's frames (the real build warms the road as well).
+    /// </summary>
+    public static IDisposable RealBuild()
+    {
+        Interlocked.Increment(ref s_RealBuilds);
+        return new RealBuildMark();
+    }
+
+    private sealed class RealBuildMark : IDisposable
+    {
+        private int m_Disposed;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref m_Disposed, 1) == 0)
+                Interlocked.Decrement(ref s_RealBuilds);
+        }
+    }
 
     [AfterFirstScene]
     private static void StartAfterFirstScene() => _ = RunAsync();
@@ -39,6 +62,8 @@ public static class AvatarWarmUp
             var watch = Stopwatch.StartNew();
             foreach (var type in new[] { ESkeletonType.Avatar2Male, ESkeletonType.Avatar2Female })
             {
+                while (Volatile.Read(ref s_RealBuilds) > 0 && !MotorApp.IsQuitting)
+                    await EngineLoop.NextFrame();
                 cancellationToken.ThrowIfCancellationRequested();
                 if (MotorApp.IsQuitting)
                     return;

@@ -153,6 +153,7 @@ public sealed class AvatarController : Component
         var data = m_InstantiationData;
         var timeout = TimeoutTask(data.Timeout, token);
         var road = LoadRoadTimer.Start(data.AvatarId ?? Node.Name);
+        using var building = AvatarWarmUp.RealBuild();
         InitSkinsManager();
         m_SkinManager!.LoadRoad = road;
 

@@ -3,6 +3,7 @@ using Tivra.Client.Avatar.Player;
 using Tivra.Client.Media;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Tests.AvatarPlayer;
 
@@ -138,6 +139,33 @@ public sealed class UnitHudTests : IDisposable
         for (var i = 0; i < 3; i++)
             m_Loop.Step(0.02f);
         Assert.Same(room, m_Hud.m_Camera);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Only_on_the_headset_a_badge_below_the_eye_stays_upright_instead_of_tilting_to_face_it(bool headset)
+    {
+        QeltApplication.FixVariant(headset);
+        try
+        {
+            var badge = Templates.Instantiate<Node>(PlayerController.UniHudResourcesPath).GetComponent<UnitHUD>()!;
+            badge.UpdateCamera(m_Camera);
+            badge.Node.Position = Vector3.Zero;
+            m_Camera.Node.Position = new Vector3(0, 2f, -3f);
+            m_Camera.Node.LookAt(Vector3.Zero, Vector3.UnitY);
+            for (var i = 0; i < 3; i++)
+                m_Loop.Step(0.02f);
+
+            Assert.Equal(headset, badge.m_CameraFacing!.IsLimitRotateOnY);
+            // Upright: the badge's own up stays the world's up while the camera looks down on it.
+            var up = Vector3.Transform(Vector3.UnitY, badge.m_CameraFacing.Node.Rotation);
+            Assert.Equal(headset, Vector3.Dot(up, Vector3.UnitY) > 0.999f);
+        }
+        finally
+        {
+            QeltApplication.FixVariant(headset: false);
+        }
     }
 
     private void At(float distance)

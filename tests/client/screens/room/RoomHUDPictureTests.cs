@@ -87,6 +87,8 @@ public sealed class RoomHUDPictureTests : IDisposable
         Assert.Equal("Plaza", hud.RoomInfo.SpaceName.Value);
         Assert.Equal("2/20", hud.RoomInfo.PlayerListButton.Node.GetComponentInChildren<Label>()!.Value);
         Assert.False(hud.OfflineIndicator.Visible);
+        // The chat's hint of the latest line opens beside the chat's square, past the voice button pinned next to it.
+        AssertApart(hud.SpaceTextChat.m_TextChatHintView.Node, hud.VoiceControlMenu.Node);
 
         // The room server drops: the space goes on offline, alone, and the bar says so.
         m_Messenger.Publish(new JoinRoomOfflineAndReadyMsg());

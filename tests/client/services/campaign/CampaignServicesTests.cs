@@ -63,8 +63,11 @@ public sealed class CampaignServicesTests : IAsyncLifetime
     public void Series_writes_check_their_arguments_before_any_request_and_report_success_or_fail()
     {
         using var main = m_World.Enter();
-        // A series is named as the quiz service names it: its prefix, the space and its owner's social id.
-        var series = "quiz_s1_" + m_World.SignIn(m_World.NewPerson("quiz"));
+        // A series is named as the quiz service names it: its prefix, the space and its owner's social id; its
+        // points come from people in that space.
+        var person = m_World.NewPerson("quiz");
+        var owner = m_World.SignIn(person);
+        var series = $"quiz_{m_World.StandInOwnSpace(person)}_{owner}";
         var service = new LeaderboardService();
         Assert.Equal(ErrorMessage.Fail, m_World.Run(service.UpdateLeaderboard(series, [])));
         Assert.Equal(ErrorMessage.Fail, m_World.Run(service.UpdateScore(series, "", 1)));

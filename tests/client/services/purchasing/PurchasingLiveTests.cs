@@ -43,8 +43,9 @@ public sealed class PurchasingLiveTests : IAsyncLifetime
         Assert.Equal((order.Id, OrderStatus.Success), (paid.Id, paid.Status));
         Assert.Contains("\"owner\":\"ana\"", paid.GetItem()!.data);
 
-        // An invalid account forgets the placed order, so buying again places another.
-        service.OnAccountInvalidate();
+        // Signing out invalidates the account, which forgets the placed order: the next buyer places another.
+        Assert.True(m_World.Run(m_World.Users.SignOut(CancellationToken.None)));
+        m_World.SignIn(m_World.NewPerson("ana"));
         Assert.NotEqual(order.Id, m_World.Run(store.InitiatePurchase("light-month", 1, CancellationToken.None))!.Id);
     }
 

@@ -7,6 +7,7 @@ using Tivra.Engine.Animation;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Avatar.Player;
 
@@ -188,7 +189,8 @@ public sealed class UnitHUD : Component
         if (m_CameraFacing != null)
         {
             m_CameraFacing.Camera = m_Camera;
-            m_CameraFacing.IsLimitRotateOnY = false;
+            // On the headset the badge turns about the vertical only, so it never tilts with the wearer's head.
+            m_CameraFacing.IsLimitRotateOnY = QeltApplication.isVR;
         }
         hideThresholdeSqr = hideThreshold * hideThreshold;
         CameraEvent.OnActiveCamera += OnActiveCamera;

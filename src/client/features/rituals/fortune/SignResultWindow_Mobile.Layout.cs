@@ -31,12 +31,13 @@ public sealed partial class SignResultWindow_Mobile
         hintPanel.Node.GetOrAddComponent<LayoutElement>().FlexibleHeight = 1;
         window.m_HintView = hintPanel.Node;
 
-        // The card: number line, name and rank, the verse, the story's title and the readings two by two.
+        // The card: number line, name and rank, the verse, the story's title and the readings two by two, each
+        // topic over its reading. The card keeps its outline whole and its texts scroll inside it.
         window.m_SignNameTitle = ui.Caption().Named("StickNumber");
         window.m_SignName = ui.Heading().Named("SignName");
         window.m_Circle = ui.Caption().Named("Circle");
         window.m_Poem = ui.Body().Named("Poem");
-        window.m_Allusion = ui.Label().Named("Allusion");
+        window.m_Allusion = ui.Body().Named("Allusion");
         foreach (var label in new[] { window.m_SignNameTitle, window.m_SignName, window.m_Circle, window.m_Poem })
             label.Alignment = TextAnchor.MiddleCenter;
         var readings = new List<Component>();
@@ -44,18 +45,27 @@ public sealed partial class SignResultWindow_Mobile
         {
             var value = ui.Body().Named(topic);
             window.m_Readings[topic] = value;
-            var cell = ui.Column(Spacing.Small, ui.Caption(term: "FortunePoem/Topic_" + topic), value);
-            cell.Node.GetOrAddComponent<LayoutElement>().FlexibleWidth = 1;
-            readings.Add(cell);
+            readings.Add(Cell(ui, "FortunePoem/Topic_" + topic, value));
         }
         var rows = new List<Component>();
         for (var i = 0; i < readings.Count; i += 2)
             rows.Add(ui.Row(Spacing.Medium, readings[i], readings[i + 1]));
-        var story = ui.Row(Spacing.Small, ui.Caption(term: "TaiwaneseTempleCulture/Allusion"), window.m_Allusion);
-        var card = ui.Card([window.m_SignNameTitle, window.m_SignName, window.m_Circle, window.m_Poem, story,
-            .. rows]).Named("PoemCard");
-        var scroll = ui.ScrollView(card).Named("PoemScroll");
-        scroll.Node.GetOrAddComponent<LayoutElement>().FlexibleHeight = 1;
+        var story = Cell(ui, "TaiwaneseTempleCulture/Allusion", window.m_Allusion);
+        var title = ui.Column(Spacing.Small, window.m_SignNameTitle, window.m_SignName, window.m_Circle,
+            window.m_Poem);
+        var poemTexts = ui.Column(Spacing.Medium, [title, story, .. rows]);
+        poemTexts.Padding = Padding.All(Spacing.Medium);
+        var scroll = ui.ScrollView(poemTexts).Named("PoemScroll");
+        var card = ui.Card(scroll).Named("PoemCard");
+        // The card is drawn scaled (smaller still while the explanation is open), yet always fills its place.
+        var place = ui.Node("PoemPlace");
+        var room = place.AddComponent<LayoutElement>();
+        room.FlexibleHeight = 1;
+        room.FlexibleWidth = 1;
+        card.Node.SetParent(place, worldPositionStays: false);
+        card.Node.GetOrAddComponent<RectTransform>().Place(Vector2.Zero, Vector2.One, new Vector2(0.5f, 1f),
+            Vector2.Zero, Vector2.Zero);
+        card.Node.AddComponent<ScaledToFill>();
         window.m_FortunePoemView = card.Node.GetOrAddComponent<RectTransform>();
 
         window.m_ShowExplanationBtn = ui.PrimaryButton(term: "DrawSign/Explanation").Named("ShowExplanation");
@@ -65,7 +75,7 @@ public sealed partial class SignResultWindow_Mobile
         buttons.ChildAlignment = TextAnchor.MiddleCenter;
         window.m_ButtonsView = buttons.Node;
 
-        var result = ui.Column(Spacing.Medium, scroll, buttons).Named("Result");
+        var result = ui.Column(Spacing.Medium, place.GetComponent<RectTransform>()!, buttons).Named("Result");
         result.Node.GetOrAddComponent<LayoutElement>().FlexibleHeight = 1;
         window.m_ShowResultView = result.Node;
         window.m_Layout = result.Node.GetOrAddComponent<RectTransform>();
@@ -108,5 +118,16 @@ public sealed partial class SignResultWindow_Mobile
         result.Node.SetActive(false);
         sheet.Node.SetActive(false);
         return window;
+    }
+
+    // A topic's caption over what it says, taking an equal share of its row whatever the lengths of the texts.
+    private static VerticalLayoutGroup Cell(Ui ui, string captionTerm, Label value)
+    {
+        var cell = ui.Column(Spacing.None, ui.Caption(term: captionTerm), value);
+        var share = cell.Node.GetOrAddComponent<LayoutElement>();
+        share.FlexibleWidth = 1;
+        share.PreferredWidth = 0;
+        share.MinWidth = 0;
+        return cell;
     }
 }

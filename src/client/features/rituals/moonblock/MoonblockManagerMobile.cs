@@ -284,14 +284,15 @@ public class MoonblockManagerMobile : MoonblockManagerMobileBase
     private void FrameResult(Camera camera, Vector3 right, Vector3 left)
     {
         var resting = (right + left) / 2f;
-        var distance = MathF.Max(ResultCameraDistance, 2.6f * Vector3.Distance(right, left));
+        var distance = MathF.Max(ResultCameraDistance, 3f * Vector3.Distance(right, left));
         var start = camera.Node.Position;
         var across = resting - start;
         across.Y = 0f;
         var ahead = across.LengthSquared() > 1e-6f ? Vector3.Normalize(across) : Vector3.UnitZ;
         var end = resting + (Vector3.UnitY * 0.92f - ahead * 0.38f) * distance;
         var from = camera.Node.Rotation;
-        var to = Maths.LookRotation(resting - end, Vector3.UnitY);
+        // Looking a little beyond the pair keeps it below the middle, clear of the sign over it.
+        var to = Maths.LookRotation(resting + ahead * (0.06f * distance) - end, Vector3.UnitY);
         m_FramingTweener?.Kill();
         var node = camera.Node;
         m_FramingTweener = Tweens.To(() => 0f, t =>
@@ -302,11 +303,11 @@ public class MoonblockManagerMobile : MoonblockManagerMobileBase
         }, 1f, zoomInDuration);
         if (m_ResultGO is { } sign)
         {
-            var above = 13f * Maths.Deg2Rad;
+            var above = 14f * Maths.Deg2Rad;
             var towards = Vector3.Transform(Vector3.UnitZ, to) * MathF.Cos(above)
                           + Vector3.Transform(Vector3.UnitY, to) * MathF.Sin(above);
             sign.Position = end + towards * (0.55f * distance);
-            sign.LocalScale = new Vector3(0.2f * distance);
+            sign.LocalScale = new Vector3(0.14f * distance);
         }
     }
 

@@ -1,3 +1,6 @@
+using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Services.Comments;
+using Tivra.Client.Services.User;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -43,10 +46,14 @@ public abstract class PrayerTreeWindowBase : Window
         out ProgressBarSetting setting);
 
     protected static PrayerTreeWindowViewModel Model<T>(PrayerTreeWindowBundleBase<T> bundle)
-        where T : PrayerTreeWindowBundleBase<T> =>
-        new(bundle.GetCommentObjectId(), bundle.GetCommentSize(), bundle.GetProgressBarSetting(),
+        where T : PrayerTreeWindowBundleBase<T>
+    {
+        var services = Context.Application;
+        return new(bundle.GetCommentObjectId(), bundle.GetCommentSize(), bundle.GetProgressBarSetting(),
             bundle.GetMaxCardCountPerPlayer(), bundle.GetCardStyleInfos(), bundle.GetCustomMotionSetting(),
-            bundle.GetSendCardCallback(), bundle.GetSendCardFailCallback());
+            bundle.GetSendCardCallback(), bundle.GetSendCardFailCallback(), services.GetService<IXRDialogService>(),
+            services.GetService<ICommentService>(), services.GetService<IUserService>());
+    }
 
     protected override void OnWindowCreate(Bundle? bundle)
     {

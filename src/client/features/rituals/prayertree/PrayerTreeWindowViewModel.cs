@@ -36,7 +36,8 @@ public sealed class PrayerTreeWindowViewModel : ViewModelBase
 
     public PrayerTreeWindowViewModel(string? commentObjId, int commentSize, ProgressBarSetting progressBarSetting,
         int maxCardCount, IReadOnlyDictionary<string, StyleInfo>? cardStyleInfos,
-        AvatarMotionCategorySettings? motionSetting, Action? onSendCardCallback, Action? onSendCardFailedCallback)
+        AvatarMotionCategorySettings? motionSetting, Action? onSendCardCallback, Action? onSendCardFailedCallback,
+        IXRDialogService? dialogService, ICommentService? commentService, IUserService? userService)
     {
         m_CommentObjId = commentObjId;
         m_CommentSize = commentSize;
@@ -48,9 +49,9 @@ public sealed class PrayerTreeWindowViewModel : ViewModelBase
         m_OnSendCardFailedCallback = onSendCardFailedCallback;
         DefaultMarqueeMessage = Terms.Translate("TaiwaneseTempleCulture/PrayerCard_MarqueeDefaultText");
         m_Title = Terms.Translate("TaiwaneseTempleCulture/PrayerTreeWindowTitle");
-        m_DialogService = Context.Application.GetService<IXRDialogService>();
-        m_CommentService = Context.Application.GetService<ICommentService>();
-        m_UserService = Context.Application.GetService<IUserService>();
+        m_DialogService = dialogService;
+        m_CommentService = commentService;
+        m_UserService = userService;
         QueryCommentCmd = new SimpleCommand(QueryComment);
         QueryMoreMyCommentCmd = new SimpleCommand(QueryMoreMyComment);
         ShowInfoCmd = new SimpleCommand(ShowInfo);

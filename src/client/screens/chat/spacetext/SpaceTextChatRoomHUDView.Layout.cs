@@ -11,8 +11,8 @@ public sealed partial class SpaceTextChatRoomHUDView
     public const string TemplateKey = "UI/Mobile/Views/SpaceTextChatRoomHUDView";
 
 
-    // The corner is the toggle's square; the hint opens to its right and the box above it, both outside the square
-    // so the host places only the toggle.
+    // The corner is the toggle's square; the hint opens to its right, past the voice button that the room pins
+    // beside the square, and the box above it, both outside the square so the host places only the toggle.
     [Template(TemplateKey)]
     private static SpaceTextChatRoomHUDView Compose(Ui ui)
     {
@@ -43,7 +43,8 @@ public sealed partial class SpaceTextChatRoomHUDView
 
         var hintNode = ui.Node("TextChatHintView", root);
         hintNode.GetComponent<RectTransform>()!.Place(new(1, 0.5f), new(1, 0.5f), new(0, 0.5f),
-            new Vector2(Spacing.Small, 0), new Vector2(theme.ChatHintWidth, theme.IconButtonSize));
+            new Vector2(theme.IconButtonSize + Spacing.Small * 2, 0),
+            new Vector2(theme.ChatHintWidth, theme.IconButtonSize));
         var hintBackground = hintNode.AddComponent<Image>();
         hintBackground.Color = theme.Panel with { A = SpaceTextChatHintView.BackgroundAlpha };
         hintBackground.CornerRadius = theme.Corner;

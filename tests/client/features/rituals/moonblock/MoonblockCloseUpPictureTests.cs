@@ -62,13 +62,17 @@ public sealed class MoonblockCloseUpPictureTests(ITestOutputHelper output) : IDi
             is { Visible: true } && manager.RightMoonBlock is not null, "the close-up did not open");
         AssertPairShows(manager, Save("hands.png"), "in the hands");
 
-        Shake();
-        m_Fixture.StepUntil(() => window!.RetryButton.Node.ActiveInHierarchy, "the answer did not show");
-        m_Fixture.Step(90, 1f / 60);
-        AssertPairShows(manager, Save("result.png"), "at rest");
-
-        window!.RetryButton.Press();
-        AssertPairShows(manager, Save("hands-again.png"), "in the hands again");
+        // Three seeded casts, each landing the pair elsewhere, each followed by a cast again.
+        foreach (var seed in new[] { 1, 7, 12 })
+        {
+            UniformRandom.InitState(seed);
+            Shake();
+            m_Fixture.StepUntil(() => window!.RetryButton.Node.ActiveInHierarchy, "the answer did not show");
+            m_Fixture.Step(90, 1f / 60);
+            AssertPairShows(manager, Save($"result-{seed}.png"), $"at rest after seed {seed}");
+            window!.RetryButton.Press();
+            AssertPairShows(manager, Save("hands-again.png"), "in the hands again");
+        }
     }
 
     // Each block's red shows round where it lies, above the bottom panel and below the top one.

@@ -151,7 +151,8 @@ public sealed class PrayerTreeTests : IDisposable
     public async Task The_window_pages_own_cards_and_offers_the_write_card_below_the_limit()
     {
         m_Board.Mine.AddRange(Enumerable.Range(0, 12).Select(i => Comment("c" + i, "t\nm" + i)));
-        var model = new PrayerTreeWindowViewModel("tree", 10, Steps(1, 5), 50, null, null, null, null);
+        var model = new PrayerTreeWindowViewModel("tree", 10, Steps(1, 5), 50, null, null, null, null, null,
+            m_Board, null);
         List<PrayerCardCellViewModel>? shown = null;
         var appended = new List<List<PrayerCardCellViewModel>>();
         model.SetCardScrollViewRequest.Raised += (_, args) => shown = (List<PrayerCardCellViewModel>)args.Context!;
@@ -173,7 +174,8 @@ public sealed class PrayerTreeTests : IDisposable
         Assert.Single(appended);
         Assert.Equal(20, model.MyCommentOffset);
 
-        var full = new PrayerTreeWindowViewModel("tree", 10, Steps(1), 10, null, null, null, null);
+        var full = new PrayerTreeWindowViewModel("tree", 10, Steps(1), 10, null, null, null, null, null, m_Board,
+            null);
         full.SetCardScrollViewRequest.Raised += (_, args) => shown = (List<PrayerCardCellViewModel>)args.Context!;
         full.QueryCommentCmd.Execute();
         await full.Querying!;
