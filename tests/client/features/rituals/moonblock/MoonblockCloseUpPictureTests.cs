@@ -35,7 +35,8 @@ public sealed class MoonblockCloseUpPictureTests(ITestOutputHelper output) : IDi
         new Node("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         manager.StartToPlay();
         MoonblockWindow_Mobile? window = null;
-        m_Temple.Fixture.StepUntil(() => (window = UIManager.Instance!.GetCurrentWindow()?.View as MoonblockWindow_Mobile)
+        var fixture = m_Temple.Fixture;
+        fixture.StepUntil(() => (window = UIManager.Instance!.GetCurrentWindow()?.View as MoonblockWindow_Mobile)
             is { Visible: true } && manager.RightMoonBlock is not null, "the close-up did not open");
         AssertPairShows(manager, Save("hands.png"), "in the hands");
 
