@@ -180,9 +180,7 @@ public sealed class AvatarCreationServiceTests : IDisposable
 
     private void Run(Task task)
     {
-        for (var frame = 0; frame < 600 && !task.IsCompleted; frame++)
-            m_Loop.Step(0.016f);
-        task.GetAwaiter().GetResult();
+        m_Loop.RunTask(task);
     }
 
     private void Record(LogLevel level, string category, string message, Exception? exception)

@@ -14,17 +14,18 @@ public sealed class TypedAssetReferenceTests : IDisposable
     public void Dispose() => m_Loop.Dispose();
 
     [Fact]
-    public async Task Each_skeleton_types_controller_comes_through_an_animator_controller_reference()
+    public void Each_skeleton_types_controller_comes_through_an_animator_controller_reference()
     {
         var settings = Resources.Load<AvatarDefaultSettings>("PersistentData/AvatarDefaultSettings")!.animatorSettings;
+        // The settings are shared by the process; a load begun under an earlier test's loop, which is gone, would
+        // never end, and a second call is handed the running load.
+        settings.Release();
         foreach (var type in new[] { ESkeletonType.Avatar2Male, ESkeletonType.Avatar2Female })
         {
             var reference = Assert.IsType<AssetReferenceAnimatorController>(settings.GetAssetReference(type));
             Assert.False(reference.ValidateAsset("Assets/Avatars/Controller.controller"));
             var load = settings.LoadRuntimeAnimatorController(type);
-            for (var frame = 0; frame < 60 && !load.IsCompleted; frame++)
-                m_Loop.Step(0.016f);
-            Assert.IsAssignableFrom<RuntimeAnimatorController>(await load);
+            Assert.IsAssignableFrom<RuntimeAnimatorController>(m_Loop.RunTask(load));
         }
     }
 }

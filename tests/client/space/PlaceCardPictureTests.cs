@@ -123,9 +123,7 @@ public sealed class PlaceCardPictureTests : IDisposable
 
     private void Run(Task task)
     {
-        for (var i = 0; i < 400 && !task.IsCompleted; i++)
-            m_Loop.Step(0.016f);
-        task.GetAwaiter().GetResult();
+        m_Loop.RunTask(task);
     }
 
     private static string ArtifactFolder() => Artifacts.Folder("spaces", "pictures");

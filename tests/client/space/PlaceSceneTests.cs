@@ -38,9 +38,7 @@ public sealed class PlaceSceneTests : IDisposable
     {
         var load = SceneManager.LoadAsync(key);
         Assert.False(load.IsCompleted);
-        for (var i = 0; i < 5 && !load.IsCompleted; i++)
-            loop.Step(0.02f);
-        return load.GetAwaiter().GetResult();
+        return loop.RunTask(load);
     }
 
     [Theory]

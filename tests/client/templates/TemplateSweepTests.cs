@@ -58,11 +58,19 @@ public sealed class TemplateSweepTests : IDisposable
 
     private bool m_JudgeLog;
 
-    // The program runs these once before its first scene; they register the terms tables.
-    static TemplateSweepTests() => Engine.Templates.RunHooks<BeforeFirstSceneAttribute>();
+    private static readonly Lock s_HooksGate = new();
+    private static bool s_HooksRan;
 
     public TemplateSweepTests()
     {
+        // The program runs these once before its first scene, with its loop running; they register the terms
+        // tables, and some put nodes in the scene.
+        lock (s_HooksGate)
+        {
+            if (!s_HooksRan)
+                Engine.Templates.RunHooks<BeforeFirstSceneAttribute>();
+            s_HooksRan = true;
+        }
         // The loop made itself the thread's context; the runner gets its own back, or it would wrap the loop's and
         // wait for work posted there after the test, which nobody pumps then.
         SynchronizationContext.SetSynchronizationContext(m_RunnerContext);

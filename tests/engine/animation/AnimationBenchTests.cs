@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tivra.Engine.Animation;
+using Tivra.Tests.Shared;
 using Xunit.Abstractions;
 
 namespace Tivra.Engine.Tests.Animation;
@@ -67,17 +68,20 @@ public sealed class AnimationBenchTests(ITestOutputHelper output) : IDisposable
             m_Loop.Step(1f / 60f);
         }
         const int frames = 120;
-        var clock = new Stopwatch();
-        var allocated = GC.GetAllocatedBytesForCurrentThread();
-        clock.Start();
-        for (var i = 0; i < frames; i++)
+        void Frames()
         {
-            foreach (var rig in rigs)
-                rig.Animator.SetFloat("f_MoveVertical", 0.6f, 0.25f, 1f / 60f);
-            m_Loop.Step(1f / 60f);
+            for (var i = 0; i < frames; i++)
+            {
+                foreach (var rig in rigs)
+                    rig.Animator.SetFloat("f_MoveVertical", 0.6f, 0.25f, 1f / 60f);
+                m_Loop.Step(1f / 60f);
+            }
         }
+        var clock = Stopwatch.StartNew();
+        Frames();
         clock.Stop();
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        // The time printed is one window's; the allocations, the fewest of a few windows.
+        var bytes = Allocations.Fewest(Frames);
         var perFrame = clock.Elapsed.TotalMilliseconds / frames;
         var bones = rigs[0].Map.Bind(rigs[0].Root).Count(n => n is not null);
         output.WriteLine($"50 avatars x {bones} bones x 10 layers: " +

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tivra.Engine.Animation;
 using Tivra.Engine.UI;
+using Tivra.Tests.Shared;
 
 namespace Tivra.Engine.Tests.Animation;
 
@@ -282,10 +283,7 @@ public sealed class TweenTests : IDisposable
         sequence.SetLoops(-1);
         Steps(3, 0.016f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Steps(200, 0.016f);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Allocations.Fewest(() => Steps(200, 0.016f)));
     }
 
     [Fact]

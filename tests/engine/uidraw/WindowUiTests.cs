@@ -62,7 +62,6 @@ public sealed class WindowUiTests : IDisposable
         m_Loop.Step(0.016f);
         var picture = Screenshot.Capture();
         m_Window.Present();
-        Directory.CreateDirectory(Artifacts());
         File.WriteAllBytes(Path.Combine(Artifacts(), "window.png"), picture.EncodeToPng());
 
         // Texture pixels count from the bottom left, like the UI.
@@ -239,11 +238,5 @@ public sealed class WindowUiTests : IDisposable
         return canvas;
     }
 
-    private static string Artifacts()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Tivra.slnx")))
-            dir = dir.Parent;
-        return Path.Combine(dir?.FullName ?? ".", "artifacts", "uidraw");
-    }
+    private static string Artifacts() => Tivra.Tests.Shared.Artifacts.Folder("uidraw");
 }
