@@ -47,14 +47,32 @@ public sealed class VideoCommands
     }
 
     // The clips are made once per recipe into a folder of this machine, then copied to the journey's server, which
-    // was started alone and so has none.
+    // was started alone and so has none. Every program of every journey running at once shares that folder, so
+    // one at a time makes or reads it: a clip read while another program still writes it is broken.
     private static void Publish(string dataDirectory)
     {
         var cache = Path.Combine(Path.GetTempPath(), "tivra-journey-videos-" + GeneratedVideos.Version);
-        lock (Ops)
+        using (HoldFolderLock(cache + ".lock"))
             Tivra.Desktop.VideoPublisher.Publish(cache);
         Copy(Path.Combine(cache, GeneratedVideos.Folder), Path.Combine(dataDirectory, GeneratedVideos.Folder));
         Copy(Path.Combine(cache, "cdn"), Path.Combine(dataDirectory, "cdn"));
+    }
+
+    // An exclusive open is a lock between processes too (the runtime takes an advisory lock for it on Unix).
+    private static FileStream HoldFolderLock(string path)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            try
+            {
+                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (clock.Elapsed < TimeSpan.FromMinutes(10))
+            {
+                Thread.Sleep(200);
+            }
+        }
     }
 
     private static void Copy(string from, string to)

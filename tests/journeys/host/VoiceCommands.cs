@@ -146,7 +146,11 @@ public sealed class VoiceCommands
             groups[name] = new JsonArray([.. m_Tap.Series(seconds, step, name)
                 .Select(l => (JsonNode)MathF.Sqrt(l.Left * l.Left + l.Right * l.Right))]);
         }
-        return new JsonObject { ["step"] = step, ["groups"] = groups };
+        // The series ends now; the host's clock says when that was, for a moment another program saw.
+        return new JsonObject
+        {
+            ["step"] = step, ["groups"] = groups, ["utc"] = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
+        };
     }
 
     // Both channels and their power together, which equal-power panning leaves the same wherever the voice comes.

@@ -57,6 +57,27 @@ internal static class VoicePeople
         }
     }
 
+    /// <summary>
+    /// When, on the machine's clock, the voices the person hears fell below <paramref name="power"/> and stayed
+    /// there, read back from their program's own record of the last seconds: polling instead would add each
+    /// reading's round trip, which a loaded machine stretches.
+    /// </summary>
+    public static async Task<DateTimeOffset> QuietSince(this Person person, float power, double seconds = 8,
+        double step = 0.02)
+    {
+        var series = (await person.Ask("level-series", new JsonObject
+        {
+            ["seconds"] = seconds, ["step"] = step, ["groups"] = new JsonArray(VoiceGroup),
+        }))!;
+        var levels = series["groups"]![VoiceGroup]!.AsArray().Select(v => (float)v!).ToList();
+        var quiet = levels.Count;
+        while (quiet > 0 && levels[quiet - 1] < power)
+            quiet--;
+        Assert.True(quiet > 0, $"{person.Name} heard nothing above {power} in the last {seconds} s");
+        return DateTimeOffset.FromUnixTimeMilliseconds((long)series["utc"]!) -
+               TimeSpan.FromSeconds((levels.Count - quiet) * (double)series["step"]!);
+    }
+
     /// <summary>The voice service's state in the person's program.</summary>
     public static async Task<JsonNode> Voice(this Person person) => (await person.Ask("voice"))!;
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Tivra.Journeys.Lobby;
@@ -87,14 +86,15 @@ public sealed class VoiceTwoPeopleJourney
         await ben.Still("ben-sees-ana-speaking", 20);
         await ben.Ask("unlook");
 
-        // ana mutes with the menu's toggle; a tenth of a second of silence ends by 0.6 s after the tap, so the
-        // silence began within half a second of it.
+        // ana mutes with the menu's toggle; ben's program's record of what he heard shows the silence beginning
+        // within 0.6 s of her tap.
         var loud = await ben.Hears();
         await ana.TapMenu("voiceMuteToggle");
-        var clock = Stopwatch.StartNew();
+        var tapped = DateTimeOffset.UtcNow;
         await ben.HearsUntil(h => h.Power < loud.Power * 0.02f, "ana's voice gone", 0.1, TimeSpan.FromSeconds(5));
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(0.6) + s_DriverSlack,
-            $"ana's voice went {clock.Elapsed.TotalSeconds:0.00} s after she muted");
+        var went = await ben.QuietSince(loud.Power * 0.02f) - tapped;
+        Assert.True(went < TimeSpan.FromSeconds(0.6) + s_DriverSlack,
+            $"ana's voice went {went.TotalSeconds:0.00} s after she muted");
         await ana.VoiceUntil(v => (bool?)v["muted"] == true && (bool?)v["speaking"] == false, "ana muted");
         await ana.AskUntil("control", c => (bool?)c?["active"] == false, "ana's own ring gone",
             new JsonObject { ["window"] = VoicePeople.Menu, ["field"] = "speakingIndicator" });
