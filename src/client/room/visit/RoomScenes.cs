@@ -1,3 +1,4 @@
+using Tivra.Client.App.Shell.Home;
 using Tivra.Client.App.Shell.Place;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Features.Minigames;
@@ -49,6 +50,9 @@ public static class RoomScenes
         var root = Build();
         Child<UIManager_VR>(root);
         Child<SpeakerIndicatorManager>(root).IndicatorTemplatePath = SpeakerIndicator.TemplateKey;
+        // The hands' hints start only in the tour the lobby offers.
+        Child<ControllerTutorial>(root).TutorialID =
+            Resources.Load<TutorialConfig>(TutorialConfig.AssetPath)?.TutorialSpaceID ?? string.Empty;
         // The menu's toggle point, the palm-up gesture over the hands' selects, and the menu inputs.
         Child<VrMenuController>(root);
         var selects = Child<InputActionHandler>(root);
