@@ -10,7 +10,7 @@ namespace Tivra.Content.Players;
 /// </summary>
 public static class IndicatorTemplate
 {
-    public const string Key = "UI/Universal/OffScreenIndicator";
+    public const string Key = OffScreenIndicatorManager.MobileTemplatePath;
 
     [Template(Key)]
     private static Node Build()
@@ -22,12 +22,17 @@ public static class IndicatorTemplate
         var group = root.AddComponent<CanvasGroup>();
         root.AddComponent<Image>().Color = new Color(0.13f, 0.15f, 0.22f, 0.85f);
 
+        // The indicator turns the arrow's pivot, at the badge's centre, so the head circles the rim inside the
+        // badge: the badge reaches the screen's edge and a head outside it would be cut off there.
         var arrow = new Node("Arrow");
         arrow.SetParent(root, worldPositionStays: false);
-        var arrowRect = arrow.AddComponent<RectTransform>();
-        arrowRect.SizeDelta = new Vector2(28, 14);
-        arrowRect.AnchoredPosition = new Vector2(70, 0);
-        arrow.AddComponent<Image>().Color = new Color(1f, 0.8f, 0.3f);
+        arrow.AddComponent<RectTransform>().SizeDelta = Vector2.Zero;
+        var head = new Node("Head");
+        head.SetParent(arrow, worldPositionStays: false);
+        var headRect = head.AddComponent<RectTransform>();
+        headRect.SizeDelta = new Vector2(16, 10);
+        headRect.AnchoredPosition = new Vector2(50, 0);
+        head.AddComponent<Image>().Color = new Color(1f, 0.8f, 0.3f);
 
         var indicator = root.AddComponent<GreetingIndicatorMobile>();
         indicator.canvasGroup = group;
@@ -43,7 +48,7 @@ public static class IndicatorTemplate
         var node = new Node(name);
         node.SetParent(parent, worldPositionStays: false);
         var text = node.AddComponent<Text>();
-        text.RectTransform.SizeDelta = new Vector2(110, 30);
+        text.RectTransform.SizeDelta = new Vector2(96, 30);
         text.RectTransform.AnchoredPosition = at;
         text.FontSize = size;
         text.Bold = bold;

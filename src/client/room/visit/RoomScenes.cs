@@ -14,6 +14,7 @@ using Tivra.Client.Settings;
 using Tivra.Client.Space.Permission;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
+using Tivra.Engine.Binding;
 using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
@@ -89,7 +90,7 @@ public static class RoomScenes
         Child<SkyboxManager>(root);
         Child<SpacePermissionService>(root);
         Child<LotteryMachineManager>(root);
-        Child<OffScreenIndicatorManager>(root);
+        Indicators(root);
         Child<SpaceIntegrityHandler>(root);
         return root;
     }
@@ -182,6 +183,21 @@ public static class RoomScenes
         var collision = new Node("CameraCollision", cameraNode) { Layer = Layers.IgnoreRaycast };
         collision.AddComponent<SphereCollider>().Radius = CameraCollisionRadius;
         collision.AddComponent<CameraCollisionDetector>();
+    }
+
+    // The indicators live in the room's interface: a screen canvas of their own, whose whole rectangle is the area
+    // they slide along. It sorts under every window, so the HUD and any window opened over the room cover them.
+    internal static OffScreenIndicatorManager Indicators(Node root)
+    {
+        var node = new Node(nameof(OffScreenIndicatorManager), root);
+        var rect = node.AddComponent<RectTransform>().Stretch();
+        var canvas = node.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
+        canvas.SortingOrder = WindowLayers.Full - 1;
+        var manager = node.AddComponent<OffScreenIndicatorManager>();
+        manager.IndicatorTemplatePath = OffScreenIndicatorManager.MobileTemplatePath;
+        manager.ViewportRectTransform = rect;
+        return manager;
     }
 
     private static T Child<T>(Node parent) where T : Component, new() =>
