@@ -37,7 +37,7 @@ public static class RoomScenes
     [Template(RoomActivity_Default.SceneKey)]
     private static void BuildDefault(Scene scene)
     {
-        var root = Build();
+        var root = Build(headset: false);
         CameraRig(root);
         root.AddComponent<RoomActivity_Default>();
     }
@@ -48,7 +48,7 @@ public static class RoomScenes
     [Template(RoomActivity_VR.SceneKey)]
     private static void BuildVR(Scene scene)
     {
-        var root = Build();
+        var root = Build(headset: true);
         Child<UIManager_VR>(root);
         Child<SpeakerIndicatorManager>(root).IndicatorTemplatePath = SpeakerIndicator.TemplateKey;
         // The hands' hints start only in the tour the lobby offers.
@@ -64,7 +64,7 @@ public static class RoomScenes
     }
 
     // The services come first: the activity's bundle looks them up under its node as soon as it is created.
-    private static Node Build()
+    private static Node Build(bool headset)
     {
         var root = new Node("RoomActivity");
         Child<TriggerSystem>(root);
@@ -90,7 +90,7 @@ public static class RoomScenes
         Child<SkyboxManager>(root);
         Child<SpacePermissionService>(root);
         Child<LotteryMachineManager>(root);
-        Indicators(root);
+        Indicators(root, headset);
         Child<SpaceIntegrityHandler>(root);
         return root;
     }
@@ -185,11 +185,18 @@ public static class RoomScenes
         collision.AddComponent<CameraCollisionDetector>();
     }
 
-    // The indicators live in the room's interface: a screen canvas of their own, whose whole rectangle is the area
-    // they slide along. It sorts under every window, so the HUD and any window opened over the room cover them.
-    internal static OffScreenIndicatorManager Indicators(Node root)
+    // The phone's indicators live in the room's interface: a screen canvas of their own, whose whole rectangle is
+    // the area they slide along. It sorts under every window, so the HUD and any window opened over the room cover
+    // them. The headset's are panels in the scene, each on a world canvas of its own.
+    internal static OffScreenIndicatorManager Indicators(Node root, bool headset)
     {
         var node = new Node(nameof(OffScreenIndicatorManager), root);
+        if (headset)
+        {
+            var panels = node.AddComponent<OffScreenIndicatorManager>();
+            panels.IndicatorTemplatePath = OffScreenIndicatorManager.VRTemplatePath;
+            return panels;
+        }
         var rect = node.AddComponent<RectTransform>().Stretch();
         var canvas = node.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.ScreenSpaceOverlay;

@@ -19,6 +19,9 @@ public sealed class OffScreenIndicatorManager : Component, IOffScreenIndicatorMa
     /// <summary>The phone's greeting indicator template.</summary>
     public const string MobileTemplatePath = "UI/Universal/OffScreenIndicator";
 
+    /// <summary>The headset's greeting indicator template.</summary>
+    public const string VRTemplatePath = "UI/VR/Widgets/OffScreenIndicator";
+
     public int InitPoolSize = 5;
     public int MaxPoolSize = 10;
     public string? IndicatorTemplatePath;
