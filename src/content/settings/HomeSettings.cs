@@ -6,7 +6,7 @@ namespace Tivra.Content.Settings;
 /// <summary>The lobby's shipped settings: the tutorial question and the featured-space invitation.</summary>
 public static class HomeSettings
 {
-    public const string TutorialConfigKey = "PersistentData/TutorialConfig";
+    public const string TutorialConfigKey = TutorialConfig.AssetPath;
     public const string PromptChangeSceneConfigKey = "PersistentData/PromptChangeSceneConfig";
 
     /// <summary>The remote-configuration key the lobby's announcements are published under.</summary>

@@ -60,6 +60,10 @@ public static class HeadsetScene
             ray.lineMaterialSelected = RayMaterial("Ray Selected", new Color(0.55f, 0.85f, 1f));
             ray.lineMaterialNoTarget = RayMaterial("Ray No Target", Color.White);
             rig.HandNode(hand).AddComponent<HeadsetHandTracking>().Hand = hand;
+            // Each hand is a tracked controller: the controller hints look for the pair under the play space.
+            rig.HandNode(hand).AddComponent<HeadsetControllerModel>().Controller =
+                hand == HeadsetHand.Left ? TrackedController.LeftTouch : TrackedController.RightTouch;
+            rig.HandNode(hand).AddComponent<OculusControllerHelper>();
         }
         HeadsetToolkit.Initialize();
         space.AddComponent<HeadsetNearGrab>();

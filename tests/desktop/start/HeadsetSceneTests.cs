@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Keyboard;
 using Tivra.Engine;
@@ -48,6 +49,23 @@ public sealed class HeadsetSceneTests : IDisposable
         canvas.Rect.GetWorldCorners(corners);
         Assert.True(MathF.Abs(Vector3.Distance(corners[0], corners[3]) - 0.96f) < 0.01f,
             $"the keyboard is {Vector3.Distance(corners[0], corners[3]):0.00} m wide");
+    }
+
+    [Fact]
+    public void The_controller_hints_find_both_hands_of_the_play_space_and_start_only_in_the_tutorial_space()
+    {
+        EventSystem.Ensure();
+        HeadsetScene.Place(GlobalWindowManager.Instance);
+        m_Loop.Step(0.016f);
+        var rig = HeadsetRig.Instance!;
+        var hints = new Node("ControllerTutorial").AddComponent<ControllerTutorial>();
+        hints.TutorialID = "game-court";
+
+        Assert.False(hints.StartTutorialIn("plaza"));
+        Assert.Null(hints.LeftControllerHelper);
+        Assert.True(hints.StartTutorialIn("game-court"));
+        Assert.Same(rig.HandNode(HeadsetHand.Left), hints.LeftControllerHelper?.Node);
+        Assert.Same(rig.HandNode(HeadsetHand.Right), hints.RightControllerHelper?.Node);
     }
 
     [Fact]

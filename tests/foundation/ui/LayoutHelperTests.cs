@@ -106,6 +106,33 @@ public sealed class LayoutHelperTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(true, true, 0.5f)]
+    [InlineData(false, true, 3f)]
+    [InlineData(true, false, 3f)]
+    public void Enabling_sets_the_collider_down_on_the_terrain_below_and_leaves_its_switch_as_it_was(bool align,
+        bool ground, float y)
+    {
+        if (ground)
+        {
+            var terrain = new Node("Ground") { Layer = Layers.Claim(ColliderAlignWithSurface.DefaultLayerName) };
+            terrain.AddComponent<BoxCollider>().Size = new Vector3(10, 1, 10);
+            terrain.LocalPosition = new Vector3(0, -0.5f, 0);
+        }
+        var node = new Node("Crate");
+        node.SetActive(false);
+        node.LocalPosition = new Vector3(0, 3, 0);
+        var box = node.AddComponent<BoxCollider>();
+        (box.Size, box.Center, box.Enabled) = (new Vector3(1, 2, 1), new Vector3(0, 0.5f, 0), false);
+        node.AddComponent<ColliderAlignWithSurface>().align = align;
+        m_Loop.Step(0.02f);
+
+        node.SetActive(true);
+        Assert.Equal(y, node.Position.Y, 3);
+        Assert.Equal(ground, node.GetComponent<ColliderAlignWithSurface>()!.LastHit.HasValue);
+        Assert.False(box.Enabled);
+    }
+
     [Fact]
     public void The_bottom_outline_lies_just_above_the_lowest_point()
     {

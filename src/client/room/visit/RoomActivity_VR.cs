@@ -30,6 +30,7 @@ public sealed class RoomActivity_VR : RoomActivityBase<RoomActivity_VR, RoomBind
     {
         base.OnInit();
         uiManager_VR = ApplicationContext?.GetService<UIManager_VR>();
+        ApplicationContext?.GetService<ControllerTutorial>()?.StartTutorialIn(Controller?.RoomContext?.SpaceId);
         if (VrMenuController.Instance is { } menu)
             menu.OnToggle += OnToggle;
     }

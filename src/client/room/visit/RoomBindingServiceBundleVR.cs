@@ -6,8 +6,8 @@ using Tivra.Engine.Binding;
 namespace Tivra.Client.Room.Visit;
 
 /// <summary>
-/// The room's services in the headset build: the phone's, with the speaker indicators and the headset's window
-/// managers.
+/// The room's services in the headset build: the phone's, with the speaker indicators, the controller hints and the
+/// headset's window managers.
 /// </summary>
 public sealed class RoomBindingServiceBundleVR(Node sceneNode, IServiceContainer container)
     : RoomBindingServiceBundleBase(sceneNode, container)
@@ -16,6 +16,7 @@ public sealed class RoomBindingServiceBundleVR(Node sceneNode, IServiceContainer
     {
         base.OnStart(container);
         Found<SpeakerIndicatorManager>(container);
+        Found<ControllerTutorial>(container);
         Found<WindowManager>(container);
         Found<UIManager_VR>(container);
     }

@@ -1,3 +1,4 @@
+using Tivra.Client.App.Shell.Home;
 using Tivra.Client.App.Shell.Place;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Features.Minigames;
@@ -13,6 +14,7 @@ using Tivra.Client.Settings;
 using Tivra.Client.Space.Permission;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
+using Tivra.Engine.Binding;
 using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
@@ -35,7 +37,7 @@ public static class RoomScenes
     [Template(RoomActivity_Default.SceneKey)]
     private static void BuildDefault(Scene scene)
     {
-        var root = Build();
+        var root = Build(headset: false);
         CameraRig(root);
         root.AddComponent<RoomActivity_Default>();
     }
@@ -46,9 +48,12 @@ public static class RoomScenes
     [Template(RoomActivity_VR.SceneKey)]
     private static void BuildVR(Scene scene)
     {
-        var root = Build();
+        var root = Build(headset: true);
         Child<UIManager_VR>(root);
         Child<SpeakerIndicatorManager>(root).IndicatorTemplatePath = SpeakerIndicator.TemplateKey;
+        // The hands' hints start only in the tour the lobby offers.
+        Child<ControllerTutorial>(root).TutorialID =
+            Resources.Load<TutorialConfig>(TutorialConfig.AssetPath)?.TutorialSpaceID ?? string.Empty;
         // The menu's toggle point, the palm-up gesture over the hands' selects, and the menu inputs.
         Child<VrMenuController>(root);
         var selects = Child<InputActionHandler>(root);
@@ -59,7 +64,7 @@ public static class RoomScenes
     }
 
     // The services come first: the activity's bundle looks them up under its node as soon as it is created.
-    private static Node Build()
+    private static Node Build(bool headset)
     {
         var root = new Node("RoomActivity");
         Child<TriggerSystem>(root);
@@ -85,7 +90,7 @@ public static class RoomScenes
         Child<SkyboxManager>(root);
         Child<SpacePermissionService>(root);
         Child<LotteryMachineManager>(root);
-        Child<OffScreenIndicatorManager>(root);
+        Indicators(root, headset);
         Child<SpaceIntegrityHandler>(root);
         return root;
     }
@@ -178,6 +183,28 @@ public static class RoomScenes
         var collision = new Node("CameraCollision", cameraNode) { Layer = Layers.IgnoreRaycast };
         collision.AddComponent<SphereCollider>().Radius = CameraCollisionRadius;
         collision.AddComponent<CameraCollisionDetector>();
+    }
+
+    // The phone's indicators live in the room's interface: a screen canvas of their own, whose whole rectangle is
+    // the area they slide along. It sorts under every window, so the HUD and any window opened over the room cover
+    // them. The headset's are panels in the scene, each on a world canvas of its own.
+    internal static OffScreenIndicatorManager Indicators(Node root, bool headset)
+    {
+        var node = new Node(nameof(OffScreenIndicatorManager), root);
+        if (headset)
+        {
+            var panels = node.AddComponent<OffScreenIndicatorManager>();
+            panels.IndicatorTemplatePath = OffScreenIndicatorManager.VRTemplatePath;
+            return panels;
+        }
+        var rect = node.AddComponent<RectTransform>().Stretch();
+        var canvas = node.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
+        canvas.SortingOrder = WindowLayers.Full - 1;
+        var manager = node.AddComponent<OffScreenIndicatorManager>();
+        manager.IndicatorTemplatePath = OffScreenIndicatorManager.MobileTemplatePath;
+        manager.ViewportRectTransform = rect;
+        return manager;
     }
 
     private static T Child<T>(Node parent) where T : Component, new() =>

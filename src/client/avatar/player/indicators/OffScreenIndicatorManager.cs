@@ -16,6 +16,12 @@ public sealed class OffScreenIndicatorManager : Component, IOffScreenIndicatorMa
 {
     public const string ReturnedName = "OffScreenIndicator";
 
+    /// <summary>The phone's greeting indicator template.</summary>
+    public const string MobileTemplatePath = "UI/Universal/OffScreenIndicator";
+
+    /// <summary>The headset's greeting indicator template.</summary>
+    public const string VRTemplatePath = "UI/VR/Widgets/OffScreenIndicator";
+
     public int InitPoolSize = 5;
     public int MaxPoolSize = 10;
     public string? IndicatorTemplatePath;
@@ -25,6 +31,7 @@ public sealed class OffScreenIndicatorManager : Component, IOffScreenIndicatorMa
     private Node? indicatorTemplate;
 #pragma warning restore IDE1006
     private IndicatorFactory? m_Factory;
+    private AssetHandle<object>? m_TemplateHandle;
     private readonly Stack<Node> m_Available = new();
     private int m_Made;
 #pragma warning disable IDE1006 // given names
@@ -105,13 +112,16 @@ public sealed class OffScreenIndicatorManager : Component, IOffScreenIndicatorMa
         m_Available.Clear();
         m_Factory = null;
         indicatorTemplate = null;
+        // The template goes with the room that loaded it, so the next room loads its own.
+        m_TemplateHandle?.Release();
+        m_TemplateHandle = null;
     }
 
     private IEnumerator LoadTemplate()
     {
         if (string.IsNullOrEmpty(IndicatorTemplatePath))
             yield break;
-        var handle = Assets.LoadAsync<object>(IndicatorTemplatePath);
+        var handle = m_TemplateHandle = Assets.LoadAsync<object>(IndicatorTemplatePath);
         while (!handle.IsDone)
             yield return null;
         if (!handle.Task.IsCompletedSuccessfully || handle.Task.Result is not Node template)

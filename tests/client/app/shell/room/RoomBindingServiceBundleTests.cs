@@ -64,21 +64,24 @@ public sealed class RoomBindingServiceBundleTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Only_the_headset_room_registers_its_speaker_indicators_and_only_while_it_runs(bool headset)
+    public void Only_the_headset_room_registers_its_speaker_indicators_and_hints_and_only_while_it_runs(bool headset)
     {
         using var main = MainThreadScope.Enter(m_Loop);
         var container = new ServiceContainer();
         var root = new Node("RoomActivity");
         var indicators = new Node("Indicators", root).AddComponent<SpeakerIndicatorManager>();
+        var hints = new Node("Hints", root).AddComponent<ControllerTutorial>();
         RoomBindingServiceBundleBase bundle = headset
             ? new RoomBindingServiceBundleVR(root, container)
             : new RoomBindingServiceBundleBase(root, container);
 
         bundle.Start();
         Assert.Equal(headset ? indicators : null, container.Resolve<SpeakerIndicatorManager>());
+        Assert.Equal(headset ? hints : null, container.Resolve<ControllerTutorial>());
         bundle.Stop();
         m_Loop.Step(0.02f);
 
         Assert.Null(container.Resolve<SpeakerIndicatorManager>());
+        Assert.Null(container.Resolve<ControllerTutorial>());
     }
 }

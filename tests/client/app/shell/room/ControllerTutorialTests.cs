@@ -1,8 +1,8 @@
-using Tivra.Client.App.Shell.Home;
+using Tivra.Client.Room.Visit;
 using Tivra.Engine;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Tests.App.Shell.Home;
+namespace Tivra.Client.Tests.App.Shell.Room;
 
 /// <summary>Controller hints that follow their dispatchers, hand by hand.</summary>
 public sealed class ControllerTutorialTests : IDisposable

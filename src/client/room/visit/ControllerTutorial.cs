@@ -3,7 +3,7 @@ using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 
-namespace Tivra.Client.App.Shell.Home;
+namespace Tivra.Client.Room.Visit;
 
 /// <summary>
 /// The headset room's controller hints: while a hint dispatcher under a hand's controller is active, that hand
@@ -17,7 +17,7 @@ public sealed class ControllerTutorial : Component
     /// <summary>The hint templates, looked up by name; set in the scene.</summary>
     public Node[] TipsTemplate = [];
 
-    /// <summary>The tracked space the controllers live under; every loaded scene when none is set.</summary>
+    /// <summary>The tracked space the controllers live under; the headset's play space when none is set.</summary>
     public Node? PlaySpace;
 
     private static ILog? s_Logger;
@@ -36,11 +36,20 @@ public sealed class ControllerTutorial : Component
 
     public Node? RightTips => m_RightTipsSceneNode;
 
+    /// <summary>Starts the hints when <paramref name="spaceId"/> is the tutorial space; says whether it did.</summary>
+    public bool StartTutorialIn(string? spaceId)
+    {
+        if (string.IsNullOrEmpty(TutorialID) || spaceId != TutorialID)
+            return false;
+        StartTutorial();
+        return true;
+    }
+
     public void StartTutorial()
     {
-        var helpers = PlaySpace is { } space
-            ? space.GetComponentsInChildren<AbstractControllerHelper>()
-            : SceneManager.Loaded.SelectMany(scene => scene.FindComponents<AbstractControllerHelper>()).ToList();
+        var space = PlaySpace ?? HeadsetRig.Instance?.Node;
+        List<AbstractControllerHelper> helpers =
+            space is null ? [] : space.GetComponentsInChildren<AbstractControllerHelper>();
         foreach (var helper in helpers)
         {
             if (helper.GetControllerType() == ControllerType.Left)
