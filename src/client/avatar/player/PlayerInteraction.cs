@@ -3,6 +3,7 @@ using Tivra.Client.Messages;
 using Tivra.Client.Screens.People;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine.Binding;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Avatar.Player;
 
@@ -12,7 +13,7 @@ namespace Tivra.Client.Avatar.Player;
 /// </summary>
 public class PlayerInteraction : IDisposable
 {
-    public const string PlayerProfileWindowKey_VR = "UI/VR/Windows/PlayerProfileWindow_VR";
+    public const string PlayerProfileWindowKey_VR = PlayerProfileWindow_VR.Path;
 
     private string? m_CurrentSocialID;
     private bool m_Disposed;
@@ -68,6 +69,11 @@ public class PlayerInteraction : IDisposable
 
     public void ShowPlayerProfileWindow(string socialID)
     {
+        if (QeltApplication.isVR)
+        {
+            ShowPlayerProfileWindow_VR(socialID);
+            return;
+        }
         if (UIManager.Instance is not { } ui)
             return;
         var current = ui.GetCurrentWindow();
@@ -89,6 +95,36 @@ public class PlayerInteraction : IDisposable
                 socialID, false, false));
             current.Show();
         });
+    }
+
+    // The room menu gives way first; then whatever window is open goes, and the profile floats before the wearer.
+    private void ShowPlayerProfileWindow_VR(string socialID)
+    {
+        m_CurrentSocialID = socialID;
+        void Open()
+        {
+            if (UIManager.Instance is not { } ui)
+                return;
+            void Show()
+            {
+                GuiController_VR.Instance?.ForceRecenter();
+                ui.ShowWindow<PlayerProfileWindow_VR>(PlayerProfileWindowKey_VR,
+                    new PlayerProfileViewModel(PeopleServices.From(Context.Application), socialID));
+            }
+            // The headset keeps no way back: the dismissed window leaves the stack, and so does any under it.
+            if (ui.GetCurrentWindow() is { } current)
+                current.Dismiss(() =>
+                {
+                    ui.ClearWindowStack();
+                    Show();
+                });
+            else
+                Show();
+        }
+        if (UIManager_VR.Instance is { } headset)
+            headset.HideMenuWindow(false, Open);
+        else
+            Open();
     }
 
     private void OnAddPlayer(AddPlayerMsg message)

@@ -134,11 +134,12 @@ public sealed partial class RoomHUDWindow : Window
             roles));
         voiceControlMenu.Initialize(voiceViewModel);
         AddView(voiceControlMenu, false);
-        offlineIndicator.Initialize(Own(new OfflineIndicateViewModel(networkStatus, rooms, messenger)));
+        // The offline bar and the room information dispose their own view models as they are destroyed.
+        offlineIndicator.Initialize(new OfflineIndicateViewModel(networkStatus, rooms, messenger));
         AddView(offlineIndicator, false);
         m_RoomInfo.Context = roomContext;
-        m_RoomInfo.Initialize(Own(new RoomInfoViewModel(spaces, users, deepLinks, spacePermissions,
-            PeopleServices.From(app))));
+        m_RoomInfo.Initialize(new RoomInfoViewModel(spaces, users, deepLinks, spacePermissions,
+            PeopleServices.From(app)));
         AddView(m_RoomInfo, false);
         leaderboardView.Initialized(Own(new LeaderboardHUDViewModel(roomContext)));
         uiCountdownTimerView.Initialize(Own(new UICountdownTimerViewModel()));

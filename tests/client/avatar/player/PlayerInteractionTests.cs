@@ -7,6 +7,7 @@ using Tivra.Client.Tests.UI.Framework;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Tests.AvatarPlayer;
 
@@ -38,6 +39,37 @@ public sealed class PlayerInteractionTests : FrameworkFixture
 
         Messenger.Default.Publish(new RemovePlayerMsg(other, Info("friend"), false, other.InstanceId));
         Assert.DoesNotContain(other.InstanceId, interaction.Players.Keys);
+    }
+
+    [Fact]
+    public void On_the_headset_a_tapped_avatar_replaces_the_open_window_with_its_users_floating_profile()
+    {
+        QeltApplication.FixVariant(headset: true);
+        try
+        {
+            var other = new Node("avatar");
+            new Node("Headset UI").AddComponent<UIManager_VR>();
+            using var interaction = new PlayerInteraction();
+            Messenger.Default.Publish(new AddPlayerMsg(other, Info("friend"), false, other.InstanceId));
+            var ui = UIManager.Instance!;
+            ui.ShowWindow<PlayerProfileWindow_VR>(PlayerProfileWindow_VR.Path,
+                new PlayerProfileViewModel(PeopleServices.From(Context.Application), "stranger"));
+            Steps();
+            var before = (PlayerProfileWindow_VR)ui.GetCurrentWindow()!.View!;
+
+            interaction.PlayerClick(new QeltInputDetail { LayerName = "Player", HitObject = other });
+            Steps(20);
+
+            var shown = Assert.IsType<PlayerProfileWindow_VR>(ui.GetCurrentWindow()!.View);
+            Assert.NotSame(before, shown);
+            Assert.True(before.Dismissed);
+            Assert.Equal(1, ui.Count);
+            Assert.Equal("friend", shown.ViewModel!.XRSocialId);
+        }
+        finally
+        {
+            QeltApplication.FixVariant(headset: false);
+        }
     }
 
     [Fact]

@@ -81,6 +81,25 @@ public sealed class ThrowingGameTests : IAsyncLifetime
         Assert.Equal((1, 4, 4), (Flag("ThisTurn_Score"), Flag("Final_Score"), Flag("PrevTurn_Score")));
     }
 
+    [Fact]
+    public void Each_stages_hint_shows_for_a_while_then_hides_until_the_next_stage()
+    {
+        m_Game.StartToPlay();
+        StepUntil(() => m_Ticks.Contains(29));
+        var hud = Assert.IsType<MiniThrowingGameWindow_Mobile>(UIManager.Instance!.GetCurrentWindow()?.View);
+        Assert.True(hud.m_Hint.Node.ActiveSelf);
+
+        StepUntil(() => m_Ticks.Contains(25));
+        Assert.False(hud.m_Hint.Node.ActiveSelf);
+
+        // The double-points stage brings its own hint back in, faded up from nothing.
+        StepUntil(() => m_Ticks.Contains(10));
+        Assert.True(hud.m_Hint.Node.ActiveSelf);
+        StepUntil(() => hud.m_Hint.Color.A > 0.99f);
+        StepUntil(() => m_Ticks.Contains(6));
+        Assert.False(hud.m_Hint.Node.ActiveSelf);
+    }
+
     // The turn's start clears the flags; on a slow server those writes are still out when the turn ends.
     [Fact]
     public void A_slow_clearing_at_the_start_never_overwrites_the_turns_score()

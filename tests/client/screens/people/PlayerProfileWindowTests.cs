@@ -1,9 +1,13 @@
 using Qelt.GameServer.Model;
 using Tivra.Client.Screens.People;
+using Tivra.Client.Space;
+using Tivra.Client.Space.Resources;
+using Tivra.Client.Tests.Screens.Spaces;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
+using UserProfile = Tivra.Foundation.Model.UserProfile;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Tivra.Client.Tests.Screens.People;
@@ -172,6 +176,72 @@ public sealed class PlayerProfileWindowTests : IDisposable
         Assert.Equal("Cid", titled.TitleText.Value);
         Assert.True(titled.Background.Color.A < 1f);
         m_Fixture.Picture("space-owner-profile.png");
+    }
+
+    [Fact]
+    public void The_headset_profile_waits_transparent_and_fades_in_its_blocks_as_the_picture_and_spaces_arrive()
+    {
+        // Drawn on the headset's window canvas, then the phone's screen back for the others.
+        var (width, height) = (Screen.Width, Screen.Height);
+        Screen.Set(1280, 720);
+        try
+        {
+            ChecksTheHeadsetProfile();
+        }
+        finally
+        {
+            Screen.Set(width, height);
+        }
+    }
+
+    private void ChecksTheHeadsetProfile()
+    {
+        var spaces = new ScriptedSpaces();
+        spaces.Answers["GetMySpaceList"] =
+            _ => Task.FromResult<List<SpaceInfo>?>([ScriptedSpaces.Info("garden", "ben")]);
+        var textures = new Node("textures").AddComponent<TextureManager>();
+        var held = m_Fixture.Users.HeldProfiles["ben"] = new TaskCompletionSource<UserProfile?>();
+        var sheet = new PlayerProfileViewModel(People with { Spaces = spaces.Service, Textures = textures }, "ben");
+        var window = m_Fixture.Show<PlayerProfileWindow_VR>(PlayerProfileWindow_VR.Path, sheet);
+
+        Assert.Same(sheet, window.ViewModel);
+        Assert.Equal((0f, 0f), (window.ProfileOpacity, window.MySpaceListOpacity));
+        Assert.True(window.ProfileLoading.ActiveSelf && window.MySpaceLoading.ActiveSelf);
+        m_Fixture.Step(20);
+        Assert.Equal(1f, window.ProfileLoadingOpacity);
+        Assert.Equal(0f, window.ProfileOpacity);
+
+        held.SetResult(m_Fixture.Users.Profiles["ben"]);
+        m_Fixture.Loop.WaitUntil(() => !window.MySpaceLoading.ActiveSelf, 5);
+        m_Fixture.Step(20);
+        Assert.Equal(("Ben", "ID:BEN"), (window.Nickname.Value, window.OrvaneID.Value));
+        Assert.False(window.ProfileLoading.ActiveSelf);
+        Assert.Equal((1f, 1f), (window.ProfileOpacity, window.MySpaceListOpacity));
+        Assert.True(window.BioGroup.ActiveSelf && window.SpokenGroup.ActiveSelf && window.SocialLinkGroup.ActiveSelf
+            && window.MySpaceGroup.ActiveSelf);
+        m_Fixture.Picture("player-profile-headset.png");
+
+        // Hidden, every block waits transparent again; shown again, the loaded profile comes straight back in.
+        window.Hide();
+        m_Fixture.Step(20);
+        Assert.Equal((0f, 0f, 0f), (window.ProfileOpacity, window.MySpaceListOpacity, window.ProfileLoadingOpacity));
+        Assert.True(window.ProfileLoading.ActiveSelf && window.MySpaceLoading.ActiveSelf);
+        window.Show();
+        m_Fixture.Step(20);
+        Assert.Equal((1f, 1f), (window.ProfileOpacity, window.MySpaceListOpacity));
+
+        // Closing clears the whole stack and frees the sheet.
+        m_Fixture.Show<SpaceOwnerProfileWindow>(SpaceOwnerProfileWindow.Path,
+            new SpaceOwnerProfileWindowViewModel(People, "cid", "Cid", false));
+        UIManager.Instance!.ShowWindow<PlayerProfileWindow_VR>(PlayerProfileWindow_VR.Path,
+            new PlayerProfileViewModel(People, "cid"));
+        m_Fixture.Step(10);
+        var top = Assert.IsType<PlayerProfileWindow_VR>(UIManager.Instance.GetCurrentWindow()!.View);
+        var second = top.ViewModel!;
+        top.CloseButton.Clicked.Invoke();
+        m_Fixture.Step(10);
+        Assert.Equal(0, UIManager.Instance.Count);
+        Assert.True(second.IsDisposed);
     }
 
     /// <summary>A row's tap as its view answers it.</summary>

@@ -2,11 +2,13 @@ using Orvane.SDK.Client;
 using Tivra.Client.App;
 using Tivra.Client.Room;
 using Tivra.Client.Room.Visit;
+using Tivra.Client.Screens.Objects.Portals;
 using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.Tests.Space;
 using Tivra.Engine;
+using Tivra.Engine.Binding;
 using static Tivra.Client.Tests.Screens.Spaces.ScriptedSpaces;
 
 namespace Tivra.Client.Tests.Screens.Spaces;
@@ -104,6 +106,20 @@ public sealed class SectionRequestTests
         var portalFavourite = new PortalFaviroteSpaceListItemViewModelRequest(m_Spaces.Service, m_Me, Dialogs,
             m_Textures, room, Titled(), _ => { });
         Assert.Equal(["good"], Ids(await portalFavourite.Start(CancellationToken.None)));
+    }
+
+    [Fact]
+    public async Task The_portal_picker_built_outside_a_space_offers_every_open_own_space()
+    {
+        m_Spaces.Answers["GetMySpaceList"] = _ => Task.FromResult<List<SpaceInfo>?>(
+            [Info("first", "me"), Info("closed", "me", open: false), Info("second", "me")]);
+        m_Spaces.Answers["GetFavoriteSpaces"] = _ => Task.FromResult<IReadOnlyList<SpaceInfo>>([Info("liked")]);
+        Assert.Null(Context.GetContext<RoomContext>(RoomContext.Name));
+
+        using var picker = new PortalSpaceViewModel(m_Spaces.Service, m_Me, Dialogs, null, m_Textures);
+        await picker.RefreshList();
+
+        Assert.Equal(["first", "second", "liked"], Ids(picker.SpaceList));
     }
 
     [Theory]

@@ -16,6 +16,8 @@ public sealed partial class MiniThrowingGameWindow_Mobile
         window.m_TimerText = ui.Heading();
         window.m_Hint = ui.Label();
         window.m_Hint.Alignment = TextAnchor.MiddleCenter;
+        // Each stage's hint stays a few seconds, then gives the play its room back until the next stage.
+        window.m_Hint.Node.AddComponent<CountToHideText>().m_Text = window.m_Hint;
         window.m_PointHintText = ui.Caption();
         window.m_PointHintText.Alignment = TextAnchor.MiddleCenter;
         window.m_FloatingText = ui.Heading();

@@ -1,7 +1,6 @@
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Objects.Portals;
 using Tivra.Client.Room;
-using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Places;
 using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Services.User;
@@ -45,7 +44,8 @@ public sealed class PortalSpaceViewModel : MySpaceViewModel
     protected override void Init()
     {
         var users = m_UserService!;
-        var room = Context.GetContext<RoomContext>(RoomContext.Name) ?? new RoomContext(new RoomActivityParameters());
+        // Outside a space there is no current space to leave out of the targets.
+        var room = Context.GetContext<RoomContext>(RoomContext.Name);
         m_Requests.Add(new PortalMySpaceListItemViewModelRequest(m_SpaceService, users, m_DialogService,
             m_TextureManager, room, new ViewModelRequestSetting
             {

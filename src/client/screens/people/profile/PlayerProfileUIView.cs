@@ -66,6 +66,9 @@ public sealed partial class PlayerProfileUIView : View
     public Button KickOutButton => m_BtnKickOut;
     public Button ReportButton => m_BtnReport;
 
+    private PlayerProfileSheet Sheet => new(m_Portrait, m_Nickname, m_OrvaneID, m_JobAtCompany, m_Bio, m_BioGo,
+        m_SpokenLanguageList, m_SpokenGo, m_SocialLinkList, m_SocialLinkGo);
+
     /// <summary>Binds the sheet; a later data context of the same kind is followed by the same bindings.</summary>
     public void Initialize(PlayerProfileViewModel viewModel)
     {
@@ -73,19 +76,9 @@ public sealed partial class PlayerProfileUIView : View
         if (m_Bindings is not null)
             return;
         var set = m_Bindings = this.CreateBindingSet<PlayerProfileUIView, PlayerProfileViewModel>();
-        set.Bind(m_Portrait).For(v => v.Texture).To(vm => vm.Portrait, ProfilePictures.ToImage);
-        set.Bind(m_Portrait).For<bool>((v, on) => v.Enabled = on).To(vm => vm.Portrait, p => p != null && p.IsAlive());
-        set.Bind(m_Nickname).For(v => v.Value).To(vm => vm.NickName, n => n ?? string.Empty);
-        set.Bind(m_OrvaneID).For(v => v.Value).To(vm => vm.OrvaneID, id => string.Format("ID:{0}", id));
-        set.Bind(m_JobAtCompany).For(v => v.Value).To(vm => vm.JobAtCompany, j => j ?? string.Empty);
+        Sheet.Bind(set);
         set.Bind(m_JobAtCompany.Node).For<bool>((v, on) => v.SetActive(on))
             .To(vm => vm.JobAtCompany, j => !string.IsNullOrEmpty(j));
-        set.Bind(m_Bio).For(v => v.Value).To(vm => vm.Bio, b => b ?? string.Empty);
-        set.Bind(m_BioGo).For<bool>((v, on) => v.SetActive(on)).To(vm => vm.Bio, b => !string.IsNullOrWhiteSpace(b));
-        set.Bind(m_SpokenLanguageList).For(v => v.Items).To(vm => vm.LanguageItems);
-        set.Bind(m_SpokenGo).For<bool>((v, on) => v.SetActive(on)).To(vm => vm.ShowSpokenLanguage);
-        set.Bind(m_SocialLinkList).For(v => v.Items).To(vm => vm.SocialLinks);
-        set.Bind(m_SocialLinkGo).For<bool>((v, on) => v.SetActive(on)).ToExpression(vm => vm.SocialLinks.Count > 0);
         set.Bind(m_MySpaceList).For(v => v.Items).To(vm => vm.MySpaces);
         set.Bind(m_MySpaceList.Node).For<bool>((v, on) => v.SetActive(on)).To(vm => vm.ShowMySpace);
         set.Bind(m_MySpaceTitle).For<bool>((v, on) => v.SetActive(on)).To(vm => vm.ShowMySpace);

@@ -70,10 +70,10 @@ public sealed class OfflineIndicateViewModel : ViewModelBase
 
     protected override void Dispose(bool disposing)
     {
-        base.Dispose(disposing);
         if (m_Disposed)
             return;
         m_Disposed = true;
+        base.Dispose(disposing);
         if (!disposing)
             return;
         if (m_NetworkStatusService is not null)

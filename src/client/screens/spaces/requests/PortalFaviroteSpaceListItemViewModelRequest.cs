@@ -10,11 +10,11 @@ namespace Tivra.Client.Screens.Spaces;
 /// Favourite spaces of others that a portal can lead to: open, visible, and not the space the user is in.
 /// </summary>
 public sealed class PortalFaviroteSpaceListItemViewModelRequest(ISpaceService spaceService,
-    IUserService userService, IXRDialogService dialogService, TextureManager textureManager, RoomContext roomContext,
+    IUserService userService, IXRDialogService dialogService, TextureManager textureManager, RoomContext? roomContext,
     ViewModelRequestSetting setting, Action<BaseSpaceListItemViewModel> onSelectSpace)
     : GridSpaceListItemViewModelRequest(spaceService, dialogService, textureManager, userService, setting)
 {
-    private readonly RoomContext m_RoomContext = roomContext;
+    private readonly RoomContext? m_RoomContext = roomContext;
     private readonly Action<BaseSpaceListItemViewModel> m_OnSelectSpace = onSelectSpace;
 
     protected override async Task<List<SpaceInfo>> Request(CancellationToken cancellationToken)
@@ -23,7 +23,7 @@ public sealed class PortalFaviroteSpaceListItemViewModelRequest(ISpaceService sp
         {
             var own = OwnSocialId();
             var favourites = await m_SpaceService!.GetFavoriteSpaces();
-            var here = m_RoomContext.SpaceId;
+            var here = m_RoomContext?.SpaceId;
             return favourites.Where(space => space is not null && space.Owner != own && space.OpenAccess &&
                                              space.Id != here && IsVisible(space)).ToList();
         }

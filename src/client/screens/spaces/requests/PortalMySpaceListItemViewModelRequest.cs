@@ -8,17 +8,17 @@ namespace Tivra.Client.Screens.Spaces;
 
 /// <summary>The user's own open spaces a portal can lead to, never the space the user stands in.</summary>
 public sealed class PortalMySpaceListItemViewModelRequest(ISpaceService spaceService, IUserService userService,
-    IXRDialogService dialogService, TextureManager textureManager, RoomContext roomContext,
+    IXRDialogService dialogService, TextureManager textureManager, RoomContext? roomContext,
     ViewModelRequestSetting setting, Action<BaseSpaceListItemViewModel> onSelectSpace)
     : GridSpaceListItemViewModelRequest(spaceService, dialogService, textureManager, userService, setting)
 {
-    private readonly RoomContext m_RoomContext = roomContext;
+    private readonly RoomContext? m_RoomContext = roomContext;
     private readonly Action<BaseSpaceListItemViewModel> m_OnSelectSpace = onSelectSpace;
 
     protected override async Task<List<SpaceInfo>> Request(CancellationToken cancellationToken)
     {
         var spaces = await FetchOwnedSpaces(OwnSocialId(), withPlayerCounts: false, cancellationToken);
-        var here = m_RoomContext.SpaceId;
+        var here = m_RoomContext?.SpaceId;
         return spaces.Where(space => space is not null && space.OpenAccess && space.Id != here).ToList();
     }
 
