@@ -76,6 +76,12 @@ internal sealed class ServerCluster : IDisposable
     /// <summary>This process's name among the others: new on every start.</summary>
     public string Node { get; }
 
+    /// <summary>The database the services keep what they share in.</summary>
+    public IDatabase Db => m_Db;
+
+    /// <summary>The publishing and subscribing side of the same connection.</summary>
+    public ISubscriber Subscriber => m_Redis.GetSubscriber();
+
     /// <summary>Where the other processes reach this one, once it listens.</summary>
     public Uri? Address { get; private set; }
 
