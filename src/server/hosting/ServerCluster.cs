@@ -140,6 +140,10 @@ internal sealed class ServerCluster : IDisposable
         [.. m_Db.SortedSetRangeByScore(Nodes, NowMs - AliveFor.TotalMilliseconds, double.PositiveInfinity,
             Exclude.Start).Select(node => node.ToString())];
 
+    public async Task<List<string>> LiveNodesAsync() =>
+        [.. (await m_Db.SortedSetRangeByScoreAsync(Nodes, NowMs - AliveFor.TotalMilliseconds, double.PositiveInfinity,
+            Exclude.Start)).Select(node => node.ToString())];
+
     /// <summary>Counts a process out at once, as one that could not be reached.</summary>
     public void Forget(string node) => m_Db.SortedSetRemove(Nodes, node);
 

@@ -44,13 +44,13 @@ internal sealed class MessagingCluster
           local order = old and string.sub(old, 1, 16) or string.format('%016d', redis.call('INCR', KEYS[2]))
           redis.call('HSET', KEYS[1], ARGV[i], order .. ARGV[i + 1])
         end
-        """ + ListPart + "\nreturn 1";
+        """ + "\n" + ListPart + "\nreturn 1";
 
     private const string DeleteScript = """
         local removed = 0
         for i = 2, #ARGV do removed = removed + redis.call('HDEL', KEYS[1], ARGV[i]) end
         if removed == 0 then return 0 end
-        """ + ListPart + "\nreturn removed";
+        """ + "\n" + ListPart + "\nreturn removed";
 
     private const string LoginScript = """
         local old = redis.call('HGET', KEYS[1], ARGV[1])
