@@ -14,7 +14,7 @@ namespace Tivra.Server.Messaging;
 /// </summary>
 internal sealed class MessagingCluster
 {
-    /// <summary>The first byte of a topic's message: a member's message, or the channel's whole attribute list.</summary>
+    /// <summary>The first byte of a topic's message: a member's message, or the channel's attribute list.</summary>
     public const byte MessageKind = (byte)'M';
     public const byte AttributesKind = (byte)'A';
 
@@ -80,7 +80,7 @@ internal sealed class MessagingCluster
 
     public ClusterTopics Topics { get; }
 
-    /// <summary>Records the uid's login; the connection it replaces, on whatever process, hears it is aborted.</summary>
+    /// <summary>Records the uid's login; the connection it replaces, on any process, hears it is aborted.</summary>
     public Task Login(string uid, string connectionId) =>
         m_Db.ScriptEvaluateAsync(LoginScript, [Logins], [uid, connectionId, Aborts]);
 

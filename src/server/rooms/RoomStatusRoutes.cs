@@ -36,8 +36,8 @@ internal sealed class RoomStatusRoutes(ServerContext server, RoomBookings bookin
         if (await bookings.FindAsync(roomId) is not { } room)
             return RoomBookingRoutes.Refuse(RoomBookingRoutes.RoomNotExists, "No room has this id.");
         // A room's status is no seat in it: the space's own booking checks its password and its limit.
-        await bookings.BookAsync(roomId, room.SpaceId, room.EventId, room.Region, room.AttendeeLimit, request.Xrid(server),
-            server.Clock.GetUtcNow(), seat: room.SpaceId == null);
+        await bookings.BookAsync(roomId, room.SpaceId, room.EventId, room.Region, room.AttendeeLimit,
+            request.Xrid(server), server.Clock.GetUtcNow(), seat: room.SpaceId == null);
         return RestReply.Ok(Status(room, room.SpaceId ?? "", ""));
     }
 

@@ -45,7 +45,8 @@ public sealed class ClusterRelayBenchmark : IBenchmark
             using var baseline = new RoomRelay(ClientsPerRoom, [lone.Address], "v3~relayalone", loop);
             using var roomA = new RoomRelay(ClientsPerRoom, [a.Address, b.Address], "v3~relayclusterA", loop);
             using var roomB = new RoomRelay(ClientsPerRoom, [b.Address, a.Address], "v3~relayclusterB", loop);
-            RelaySide[] sides = [baseline.Side, roomA.Side with { Step = () => { } }, roomB.Side with { Step = () => { } }];
+            RelaySide[] sides =
+                [baseline.Side, roomA.Side with { Step = () => { } }, roomB.Side with { Step = () => { } }];
             RelaySchedule.Round(sides, s_WarmUp, RelayRoundKind.WarmUp);
             for (var round = 0; round < Rounds; round++)
                 RelaySchedule.Round(sides, s_Round, RelayRoundKind.Timed);

@@ -166,8 +166,11 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
         // Each hears the other's messages in order, and never its own.
         for (var i = 0; i < 5; i++)
         {
-            Assert.Equal(0, Run(ana.Call<int>(MessagingWire.Send, "cluster-lobby", new WireMessage { Text = "a" + i })));
-            Assert.Equal(0, Run(ben.Call<int>(MessagingWire.Send, "cluster-lobby", new WireMessage { Text = "b" + i })));
+            foreach (var (chat, text) in new[] { (ana, "a" + i), (ben, "b" + i) })
+            {
+                var message = new WireMessage { Text = text };
+                Assert.Equal(0, Run(chat.Call<int>(MessagingWire.Send, "cluster-lobby", message)));
+            }
         }
         Until(() => ana.Texts.Count == 5 && ben.Texts.Count == 5, "five messages each way", 10);
         Assert.Equal(["b0", "b1", "b2", "b3", "b4"], ana.Texts.Select(t => t.Text));
@@ -418,7 +421,8 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
 
         public static async Task<Chat> Open(HttpClient http, Uri server, string access)
         {
-            using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(server, "game/@/secure/api/v2/rtm/token"))
+            var tokenRoute = new Uri(server, "game/@/secure/api/v2/rtm/token");
+            using var request = new HttpRequestMessage(HttpMethod.Post, tokenRoute)
             {
                 Content = new StringContent(new JObject { ["prefix"] = "Default" }.ToString(), Encoding.UTF8,
                     "application/json"),
