@@ -21,8 +21,11 @@ internal sealed class ClusterTopics(ServerCluster cluster, string prefix, Action
     {
         lock (m_Gate)
         {
+            // A subscription that Redis refused is asked for again rather than kept.
             if (!m_Topics.TryGetValue(topic, out var held))
                 m_Topics[topic] = held = new Topic(Subscribe(topic));
+            else if (held.Subscribed.IsFaulted)
+                held.Subscribed = Subscribe(topic);
             held.Holders++;
             return held.Subscribed;
         }
@@ -78,7 +81,7 @@ internal sealed class ClusterTopics(ServerCluster cluster, string prefix, Action
 
     private sealed class Topic(Task<ChannelMessageQueue> subscribed)
     {
-        public Task<ChannelMessageQueue> Subscribed { get; } = subscribed;
+        public Task<ChannelMessageQueue> Subscribed { get; set; } = subscribed;
         public int Holders { get; set; }
     }
 }

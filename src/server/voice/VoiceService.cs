@@ -215,8 +215,9 @@ internal sealed class VoiceService
         VoiceSeat? seat = null;
         try
         {
-            await cluster.Topics.Hold(grant.Channel);
+            var heard = cluster.Topics.Hold(grant.Channel);
             held = true;
+            await heard;
             var uid = await cluster.NextUid();
             lock (m_Gate)
             {
