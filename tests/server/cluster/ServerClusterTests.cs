@@ -215,6 +215,9 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
             Assert.Equal(0, Run(Join(person, Address(person.Process), person.Process)));
         Until(() => ana.Client!.Players.Count == 2 && ben.Client!.Players.Count == 2, "both in the room", 20);
 
+        // A process that died left a seat in the channel: no joiner hears of it, and the first join takes it out.
+        using (var redis = StackExchange.Redis.ConnectionMultiplexer.Connect(cluster.Redis))
+            redis.GetDatabase().HashSet("tivra:voice:seats:" + room, 4_000_000_000, "a-dead-process\nghost");
         var lines = new Dictionary<Person, VoiceLine>();
         foreach (var person in new[] { ana, ben })
         {
@@ -233,6 +236,11 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
             var told = lines[me].Of(VoiceEventKind.UserAccount).Single();
             Assert.Equal((uid[other], other.UserId), (told.Uid, told.Account));
             Assert.Equal(uid[other], lines[me].Of(VoiceEventKind.UserJoined).Single().Uid);
+        }
+        using (var redis = StackExchange.Redis.ConnectionMultiplexer.Connect(cluster.Redis))
+        {
+            var seats = redis.GetDatabase().HashKeys("tivra:voice:seats:" + room).Select(k => (uint)(long)k);
+            Assert.Equal(new[] { uid[ana], uid[ben] }.Order(), seats.Order());
         }
 
         // Ana's frames reach ben in order, and none comes back to her.
