@@ -73,7 +73,7 @@ internal sealed class ClusterTopics(ServerCluster cluster, string prefix, Action
         {
             await (await subscribed).UnsubscribeAsync();
         }
-        catch (RedisException)
+        catch (Exception error) when (error is RedisException or TimeoutException)
         {
             // Redis is gone; the subscription went with the connection.
         }

@@ -138,7 +138,18 @@ public sealed class MessagingService
         if (replaced != null)
             AbortReplaced(replaced);
         if (m_Cluster is { } cluster)
-            await cluster.Login(uid, session.ConnectionId);
+        {
+            try
+            {
+                await cluster.Login(uid, session.ConnectionId);
+            }
+            catch (Exception error) when (error is StackExchange.Redis.RedisException or TimeoutException)
+            {
+                // The hub closes a connection whose start failed without saying it disconnected.
+                Disconnect(session.ConnectionId);
+                throw;
+            }
+        }
         m_Log.LogInformation("{Uid} logged in", uid);
     }
 
@@ -424,7 +435,7 @@ public sealed class MessagingService
         {
             await call;
         }
-        catch (StackExchange.Redis.RedisException error)
+        catch (Exception error) when (error is StackExchange.Redis.RedisException or TimeoutException)
         {
             m_Log.LogWarning("Redis did not take a messaging change: {Message}", error.Message);
         }

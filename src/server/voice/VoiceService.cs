@@ -128,7 +128,7 @@ internal sealed class VoiceService
                 }
             }
         }
-        catch (RedisException error)
+        catch (Exception error) when (error is RedisException or TimeoutException)
         {
             m_Log.LogWarning("The voice seats could not be checked: {Message}", error.Message);
         }
@@ -253,7 +253,7 @@ internal sealed class VoiceService
                     seat.Channel, uid);
             }
         }
-        catch (RedisException error)
+        catch (Exception error) when (error is RedisException or TimeoutException)
         {
             m_Log.LogWarning("A voice join of {Channel} failed in Redis: {Message}", grant.Channel, error.Message);
             lock (m_Gate)
@@ -361,7 +361,7 @@ internal sealed class VoiceService
         {
             await call;
         }
-        catch (RedisException error)
+        catch (Exception error) when (error is RedisException or TimeoutException)
         {
             m_Log.LogWarning("Redis did not take a voice change: {Message}", error.Message);
         }
@@ -542,7 +542,7 @@ internal sealed class VoiceService
             {
                 publishers = await cluster.Publishers(channel);
             }
-            catch (RedisException error)
+            catch (Exception error) when (error is RedisException or TimeoutException)
             {
                 m_Log.LogWarning("The video of {Channel} could not be read: {Message}", channel, error.Message);
                 return;
