@@ -76,6 +76,12 @@ internal sealed class ServerCluster : IDisposable
     /// <summary>This process's name among the others: new on every start.</summary>
     public string Node { get; }
 
+    /// <summary>The database the services keep what they share in.</summary>
+    public IDatabase Db => m_Db;
+
+    /// <summary>The publishing and subscribing side of the same connection.</summary>
+    public ISubscriber Subscriber => m_Redis.GetSubscriber();
+
     /// <summary>Where the other processes reach this one, once it listens.</summary>
     public Uri? Address { get; private set; }
 
@@ -84,9 +90,10 @@ internal sealed class ServerCluster : IDisposable
     {
         var options = ConfigurationOptions.Parse(configuration);
         options.ConnectTimeout = 5000;
-        // The stores and the hub ask Redis synchronously, each request on a thread of the pool while the reply is
-        // read on another: a pool that grew only as fast as it does by default would leave replies waiting behind
-        // the requests blocked on them when many arrive at once.
+        // The joins, bookings, messaging and voice ask Redis asynchronously; the throttles, the player counts and
+        // the space's rights still ask and wait on a thread of the pool, while the reply is read on another: a pool
+        // that grew only as fast as it does by default would leave replies waiting behind the requests blocked on
+        // them when many arrive at once.
         ThreadPool.GetMinThreads(out var workers, out var ports);
         ThreadPool.SetMinThreads(Math.Max(workers, 256), ports);
         ConnectionMultiplexer redis;
@@ -134,20 +141,24 @@ internal sealed class ServerCluster : IDisposable
         [.. m_Db.SortedSetRangeByScore(Nodes, NowMs - AliveFor.TotalMilliseconds, double.PositiveInfinity,
             Exclude.Start).Select(node => node.ToString())];
 
-    /// <summary>Counts a process out at once, as one that could not be reached.</summary>
-    public void Forget(string node) => m_Db.SortedSetRemove(Nodes, node);
+    public async Task<List<string>> LiveNodesAsync() =>
+        [.. (await m_Db.SortedSetRangeByScoreAsync(Nodes, NowMs - AliveFor.TotalMilliseconds, double.PositiveInfinity,
+            Exclude.Start)).Select(node => node.ToString())];
 
-    public Uri? AddressOf(string node) =>
-        m_Db.HashGet(Addresses, node) is { HasValue: true } address ? new Uri(address.ToString()) : null;
+    /// <summary>Counts a process out at once, as one that could not be reached.</summary>
+    public async Task ForgetAsync(string node) => await m_Db.SortedSetRemoveAsync(Nodes, node);
+
+    public async Task<Uri?> AddressOfAsync(string node) =>
+        await m_Db.HashGetAsync(Addresses, node) is { HasValue: true } address ? new Uri(address.ToString()) : null;
 
     /// <summary>The live process the room lives on, placing it on one when it has none or its own died.</summary>
-    public string? Place(string room)
+    public async Task<string?> PlaceAsync(string room)
     {
-        var live = LiveNodes();
+        var live = await LiveNodesAsync();
         if (live.Count == 0)
             live.Add(Node);
         var cutoff = (NowMs - (long)AliveFor.TotalMilliseconds).ToString(CultureInfo.InvariantCulture);
-        var placed = m_Db.ScriptEvaluate(PlaceScript, [RoomKey(room), Nodes, RoomCounts, MembersKey(room)],
+        var placed = await m_Db.ScriptEvaluateAsync(PlaceScript, [RoomKey(room), Nodes, RoomCounts, MembersKey(room)],
             [cutoff, .. live.Select(node => (RedisValue)node)]);
         return placed.IsNull ? null : placed.ToString();
     }
@@ -156,15 +167,19 @@ internal sealed class ServerCluster : IDisposable
     public Dictionary<string, string> Room(string room) =>
         m_Db.HashGetAll(RoomKey(room)).ToDictionary(e => e.Name.ToString(), e => e.Value.ToString());
 
+    public async Task<Dictionary<string, string>> RoomAsync(string room) =>
+        (await m_Db.HashGetAllAsync(RoomKey(room))).ToDictionary(e => e.Name.ToString(), e => e.Value.ToString());
+
     /// <summary>Records a booked room's fields, each only when the room has none yet (its first booking's).</summary>
-    public void Booked(string room, string? spaceId, IReadOnlyDictionary<string, string> fields)
+    public async Task BookedAsync(string room, string? spaceId, IReadOnlyDictionary<string, string> fields)
     {
         var batch = m_Db.CreateBatch();
-        foreach (var (name, value) in fields)
-            _ = batch.HashSetAsync(RoomKey(room), name, value, When.NotExists);
+        var writes = fields.Select(field => (Task)batch.HashSetAsync(RoomKey(room), field.Key, field.Value,
+            When.NotExists)).ToList();
         if (spaceId != null)
-            _ = batch.SetAddAsync("tivra:space-rooms:" + spaceId, room);
+            writes.Add(batch.SetAddAsync("tivra:space-rooms:" + spaceId, room));
         batch.Execute();
+        await Task.WhenAll(writes);
     }
 
     public IEnumerable<string> RoomsOfSpace(string spaceId) =>
@@ -174,10 +189,13 @@ internal sealed class ServerCluster : IDisposable
     public void Stamp(string room, string table, string userId, DateTimeOffset at) =>
         m_Db.HashSet(TableKey(room, table), userId, at.ToUnixTimeMilliseconds());
 
+    public async Task StampAsync(string room, string table, string userId, DateTimeOffset at) =>
+        await m_Db.HashSetAsync(TableKey(room, table), userId, at.ToUnixTimeMilliseconds());
+
     public void Unstamp(string room, string table, string userId) => m_Db.HashDelete(TableKey(room, table), userId);
 
-    public DateTimeOffset? StampOf(string room, string table, string userId) =>
-        m_Db.HashGet(TableKey(room, table), userId) is { HasValue: true } ms
+    public async Task<DateTimeOffset?> StampOfAsync(string room, string table, string userId) =>
+        await m_Db.HashGetAsync(TableKey(room, table), userId) is { HasValue: true } ms
             ? DateTimeOffset.FromUnixTimeMilliseconds((long)ms)
             : null;
 
@@ -201,6 +219,16 @@ internal sealed class ServerCluster : IDisposable
         if (home.IsNull || !LiveNodes().Contains(home.ToString()))
             return [];
         return [.. m_Db.SetMembers(MembersKey(room)).Select(m => m.ToString()).Order(StringComparer.Ordinal)];
+    }
+
+    public async Task<List<string>> MembersAsync(string room)
+    {
+        var home = m_Db.HashGetAsync(RoomKey(room), "home");
+        var members = m_Db.SetMembersAsync(MembersKey(room));
+        var live = await LiveNodesAsync();
+        if ((await home).IsNull || !live.Contains((await home).ToString()))
+            return [];
+        return [.. (await members).Select(m => m.ToString()).Order(StringComparer.Ordinal)];
     }
 
     /// <summary>

@@ -14,8 +14,7 @@ internal sealed class MessagingHub(MessagingService service) : Hub
             Context.Abort();
             return Task.CompletedTask;
         }
-        service.Connect(Context, login.Item1, login.Item2);
-        return Task.CompletedTask;
+        return service.Connect(Context, login.Item1, login.Item2);
     }
 
     public override Task OnDisconnectedAsync(Exception? exception)
@@ -24,25 +23,29 @@ internal sealed class MessagingHub(MessagingService service) : Hub
         return Task.CompletedTask;
     }
 
-    public int Join(string channel) => With(session => service.Join(session, channel));
+    public Task<int> Join(string channel) => With(session => service.Join(session, channel));
 
     public int Leave(string channel) => With(session => service.Leave(session, channel));
 
-    public int Send(string channel, WireMessage message) => With(session => service.Send(session, channel, message));
+    public Task<int> Send(string channel, WireMessage message) =>
+        With(session => service.Send(session, channel, message));
 
-    public int SetAttributes(string channel, WireAttribute[] attributes) =>
+    public Task<int> SetAttributes(string channel, WireAttribute[] attributes) =>
         With(session => service.SetAttributes(session, channel, attributes));
 
-    public int DeleteAttributes(string channel, string[] keys) =>
+    public Task<int> DeleteAttributes(string channel, string[] keys) =>
         With(session => service.DeleteAttributes(session, channel, keys));
 
-    public AttributeReply GetAttributes(string channel) =>
+    public Task<AttributeReply> GetAttributes(string channel) =>
         service.Find(Context.ConnectionId) is { } session
             ? service.GetAttributes(session, channel)
-            : new AttributeReply { Code = (int)MessagingError.NotLoggedIn };
+            : Task.FromResult(new AttributeReply { Code = (int)MessagingError.NotLoggedIn });
 
     public int RenewToken(string token) => With(session => service.Renew(session, token));
 
     private int With(Func<MessagingSession, MessagingError> call) =>
         (int)(service.Find(Context.ConnectionId) is { } session ? call(session) : MessagingError.NotLoggedIn);
+
+    private async Task<int> With(Func<MessagingSession, Task<MessagingError>> call) =>
+        (int)(service.Find(Context.ConnectionId) is { } session ? await call(session) : MessagingError.NotLoggedIn);
 }

@@ -25,6 +25,9 @@ public sealed class MessagingService
     private readonly TimeProvider m_Clock;
     private ILogger m_Log = NullLogger.Instance;
     private IHubContext<MessagingHub>? m_Hub;
+    // With other processes, every channel's messages and lists go out through Redis, this process's members included,
+    // so that all of them hear one channel in one order.
+    private MessagingCluster? m_Cluster;
 
     internal MessagingService(MessagingTokens tokens, TimeProvider clock, int queueLimit)
     {
@@ -53,7 +56,8 @@ public sealed class MessagingService
 
     /// <summary>
     /// Announces a server event to everybody in the channel "system": the text is a JSON object whose "type" names
-    /// the event and whose "content" is the event record's JSON as a string. Answers how many users it reached.
+    /// the event and whose "content" is the event record's JSON as a string. Answers how many users it reached; with
+    /// other processes, how many processes with members in the channel took it, each passing it to its own.
     /// </summary>
     public int PublishSystemEvent(string type, string contentJson)
     {
@@ -61,6 +65,8 @@ public sealed class MessagingService
         JToken.Parse(contentJson);
         var text = new JObject { ["type"] = type, ["content"] = contentJson }.ToString(Newtonsoft.Json.Formatting.None);
         var message = new WireMessage { MessageId = m_Clock.GetUtcNow().ToUnixTimeMilliseconds(), Text = text };
+        if (m_Cluster is { } cluster)
+            return (int)cluster.Send(MessagingWire.SystemChannel, "", BackendUid, message).GetAwaiter().GetResult();
         return Fan(MessagingWire.SystemChannel, null, MessagingWire.MessageReceived,
             MessagingWire.SystemChannel, BackendUid, message);
     }
@@ -80,6 +86,8 @@ public sealed class MessagingService
     {
         m_Log = server.Logs.CreateLogger("Tivra.Server.Messaging");
         m_Hub = app.Services.GetRequiredService<IHubContext<MessagingHub>>();
+        if (server.Cluster is { } cluster)
+            m_Cluster = new MessagingCluster(cluster, OnTopic, OnAbort, m_Log);
         var group = new ServiceGroup(app, GameService.Host, "/" + GameService.Host + "/@", RestReply.Error, server);
         new MessagingTokenRoutes(server, Tokens).Map(group);
         app.UseWebSockets();
@@ -112,13 +120,15 @@ public sealed class MessagingService
         return next(http);
     }
 
-    internal void Connect(HubCallerContext context, string uid, DateTimeOffset expires)
+    internal async Task Connect(HubCallerContext context, string uid, DateTimeOffset expires)
     {
         var session = new MessagingSession(context, uid, expires, OutgoingQueueLimit, m_Hub!, m_Log);
-        MessagingSession? replaced;
+        MessagingSession? replaced = null;
         lock (m_Gate)
         {
-            m_ByUid.TryGetValue(uid, out replaced);
+            // With other processes the login record in Redis names the one replaced, wherever it is.
+            if (m_Cluster == null)
+                m_ByUid.TryGetValue(uid, out replaced);
             if (replaced != null)
                 RemoveLocked(replaced);
             m_ByConnection[session.ConnectionId] = session;
@@ -126,13 +136,42 @@ public sealed class MessagingService
             session.ExpiryTimer = StartExpiryTimer(session);
         }
         if (replaced != null)
+            AbortReplaced(replaced);
+        if (m_Cluster is { } cluster)
         {
-            m_Log.LogInformation("{Uid} logged in again; the earlier login is aborted", uid);
-            replaced.ExpiryTimer?.Dispose();
-            replaced.Post(MessagingWire.Aborted, "remote_login");
-            replaced.CloseAfterFlush(AbortGrace);
+            try
+            {
+                await cluster.Login(uid, session.ConnectionId);
+            }
+            catch (Exception error) when (error is StackExchange.Redis.RedisException or TimeoutException)
+            {
+                // The hub closes a connection whose start failed without saying it disconnected.
+                Disconnect(session.ConnectionId);
+                throw;
+            }
         }
         m_Log.LogInformation("{Uid} logged in", uid);
+    }
+
+    private void AbortReplaced(MessagingSession replaced)
+    {
+        m_Log.LogInformation("{Uid} logged in again; the earlier login is aborted", replaced.Uid);
+        replaced.ExpiryTimer?.Dispose();
+        replaced.Post(MessagingWire.Aborted, "remote_login");
+        replaced.CloseAfterFlush(AbortGrace);
+    }
+
+    // A later login of the same uid, through this process or another, replaced this connection.
+    private void OnAbort(string connectionId)
+    {
+        MessagingSession? replaced;
+        lock (m_Gate)
+        {
+            if (!m_ByConnection.TryGetValue(connectionId, out replaced))
+                return;
+            RemoveLocked(replaced);
+        }
+        AbortReplaced(replaced);
     }
 
     internal void Disconnect(string connectionId)
@@ -144,6 +183,8 @@ public sealed class MessagingService
                 return;
             RemoveLocked(session);
         }
+        if (m_Cluster is { } cluster)
+            _ = Forget(cluster.Logout(session.Uid, connectionId));
         session.Abort();
         m_Log.LogInformation("{Uid} disconnected", session.Uid);
     }
@@ -172,10 +213,11 @@ public sealed class MessagingService
         return MessagingError.Ok;
     }
 
-    internal MessagingError Join(MessagingSession session, string? channel)
+    internal async Task<MessagingError> Join(MessagingSession session, string? channel)
     {
         if (Check(session, channel, forWriting: false) is var refusal and not MessagingError.Ok)
             return refusal;
+        Task? heard = null;
         lock (m_Gate)
         {
             if (session.Channels.Contains(channel!))
@@ -186,7 +228,11 @@ public sealed class MessagingService
                 return MessagingError.NotLoggedIn;
             session.Channels.Add(channel!);
             Channel(channel!).Members.Add(session);
+            heard = m_Cluster?.Topics.Hold(channel!);
         }
+        // Joined once this process hears the channel: what its members send from then on reaches this one.
+        if (heard != null)
+            await heard;
         return MessagingError.Ok;
     }
 
@@ -199,11 +245,12 @@ public sealed class MessagingService
             if (!session.Channels.Remove(channel!))
                 return MessagingError.NotJoined;
             m_Channels[channel!].Members.Remove(session);
+            m_Cluster?.Topics.Release(channel!);
         }
         return MessagingError.Ok;
     }
 
-    internal MessagingError Send(MessagingSession session, string? channel, WireMessage? message)
+    internal async Task<MessagingError> Send(MessagingSession session, string? channel, WireMessage? message)
     {
         if (Check(session, channel, forWriting: true) is var refusal and not MessagingError.Ok)
             return refusal;
@@ -216,11 +263,15 @@ public sealed class MessagingService
             if (!session.Channels.Contains(channel!))
                 return MessagingError.NotJoined;
         }
-        Fan(channel!, session, MessagingWire.MessageReceived, channel, session.Uid, message);
+        if (m_Cluster is { } cluster)
+            await cluster.Send(channel!, session.ConnectionId, session.Uid, message);
+        else
+            Fan(channel!, session.ConnectionId, MessagingWire.MessageReceived, channel, session.Uid, message);
         return MessagingError.Ok;
     }
 
-    internal MessagingError SetAttributes(MessagingSession session, string? channel, WireAttribute[]? attributes)
+    internal async Task<MessagingError> SetAttributes(MessagingSession session, string? channel,
+        WireAttribute[]? attributes)
     {
         if (Check(session, channel, forWriting: true) is var refusal and not MessagingError.Ok)
             return refusal;
@@ -235,6 +286,22 @@ public sealed class MessagingService
                 return MessagingError.TooLarge;
         }
         var now = m_Clock.GetUtcNow().ToUnixTimeMilliseconds();
+        if (m_Cluster is { } cluster)
+        {
+            // The last value of a key written twice stands, in the place of its first.
+            var written = new Dictionary<string, WireAttribute>(StringComparer.Ordinal);
+            foreach (var attribute in attributes)
+                written[attribute.Key] = new WireAttribute
+                {
+                    Key = attribute.Key,
+                    Value = attribute.Value,
+                    LastUpdateUserId = session.Uid,
+                    LastUpdateTs = now,
+                };
+            return await cluster.SetAttributes(channel!, MessagingWire.MaxAttributesPerChannel, written.Values)
+                ? MessagingError.Ok
+                : MessagingError.ChannelLimitExceeded;
+        }
         WireAttribute[] list;
         lock (m_Gate)
         {
@@ -256,12 +323,17 @@ public sealed class MessagingService
         return MessagingError.Ok;
     }
 
-    internal MessagingError DeleteAttributes(MessagingSession session, string? channel, string[]? keys)
+    internal async Task<MessagingError> DeleteAttributes(MessagingSession session, string? channel, string[]? keys)
     {
         if (Check(session, channel, forWriting: true) is var refusal and not MessagingError.Ok)
             return refusal;
         if (keys == null || keys.Length == 0 || keys.Any(string.IsNullOrEmpty))
             return MessagingError.InvalidArgument;
+        if (m_Cluster is { } cluster)
+        {
+            await cluster.DeleteAttributes(channel!, keys);
+            return MessagingError.Ok;
+        }
         WireAttribute[] list;
         lock (m_Gate)
         {
@@ -275,10 +347,12 @@ public sealed class MessagingService
         return MessagingError.Ok;
     }
 
-    internal AttributeReply GetAttributes(MessagingSession session, string? channel)
+    internal async Task<AttributeReply> GetAttributes(MessagingSession session, string? channel)
     {
         if (Check(session, channel, forWriting: false) is var refusal and not MessagingError.Ok)
             return new AttributeReply { Code = (int)refusal };
+        if (m_Cluster is { } cluster)
+            return new AttributeReply { Attributes = await cluster.Attributes(channel!) };
         lock (m_Gate)
             return new AttributeReply
             {
@@ -306,15 +380,27 @@ public sealed class MessagingService
         return state;
     }
 
+    // A channel's message or list from Redis, for this process's members of it.
+    private void OnTopic(string channel, byte[] payload)
+    {
+        if (payload[0] == MessagingCluster.MessageKind)
+        {
+            var (sender, uid, message) = MessagingCluster.ReadMessage(payload);
+            Fan(channel, sender, MessagingWire.MessageReceived, channel, uid, message);
+        }
+        else if (payload[0] == MessagingCluster.AttributesKind)
+            Fan(channel, null, MessagingWire.AttributesUpdated, channel, MessagingCluster.ReadAttributes(payload));
+    }
+
     // Queues one call for every member but the sender; a member whose queue is full is dropped, never awaited.
-    private int Fan(string channel, MessagingSession? sender, string method, params object?[] args)
+    private int Fan(string channel, string? sender, string method, params object?[] args)
     {
         List<MessagingSession> members;
         lock (m_Gate)
         {
             if (!m_Channels.TryGetValue(channel, out var state))
                 return 0;
-            members = [.. state.Members.Where(member => member != sender)];
+            members = [.. state.Members.Where(member => member.ConnectionId != sender)];
         }
         var reached = 0;
         foreach (var member in members)
@@ -336,8 +422,23 @@ public sealed class MessagingService
         if (m_ByUid.TryGetValue(session.Uid, out var current) && current == session)
             m_ByUid.Remove(session.Uid);
         foreach (var name in session.Channels)
+        {
             m_Channels[name].Members.Remove(session);
+            m_Cluster?.Topics.Release(name);
+        }
         session.Channels.Clear();
+    }
+
+    private async Task Forget(Task call)
+    {
+        try
+        {
+            await call;
+        }
+        catch (Exception error) when (error is StackExchange.Redis.RedisException or TimeoutException)
+        {
+            m_Log.LogWarning("Redis did not take a messaging change: {Message}", error.Message);
+        }
     }
 
     private ITimer StartExpiryTimer(MessagingSession session)

@@ -48,16 +48,17 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
     {
         var body = await request.ReadObjectAsync();
         var spaceId = RestInput.Required((string?)body["space_id"], "space_id");
-        return Book(request, spaceId, SpaceRoom(spaceId), null, (string?)body["password"], Pings(body["regions"]));
+        return await Book(request, spaceId, SpaceRoom(spaceId), null, (string?)body["password"],
+            Pings(body["regions"]));
     }
 
     private async Task<IResult> ByRoom(RequestContext request)
     {
         var body = await request.ReadObjectAsync();
         var roomId = RestInput.Required((string?)body["room_id"], "room_id");
-        if (bookings.Find(roomId) is not { SpaceId: { } spaceId } room)
+        if (await bookings.FindAsync(roomId) is not { SpaceId: { } spaceId } room)
             return Refuse(RoomNotExists, "No room has this id.");
-        return Book(request, spaceId, roomId, room.EventId, (string?)body["password"], null);
+        return await Book(request, spaceId, roomId, room.EventId, (string?)body["password"], null);
     }
 
     private async Task<IResult> ByEvent(RequestContext request)
@@ -68,11 +69,11 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
             "SELECT main_space_id FROM events WHERE id = @eventId;", new { eventId });
         if (spaceId == null)
             return Refuse(RoomNotExists, "No event has this id.");
-        return Book(request, spaceId, "event~" + eventId, eventId, (string?)body["password"], null);
+        return await Book(request, spaceId, "event~" + eventId, eventId, (string?)body["password"], null);
     }
 
-    private IResult Book(RequestContext request, string spaceId, string roomId, string? eventId, string? password,
-        Dictionary<string, int>? pings)
+    private async Task<IResult> Book(RequestContext request, string spaceId, string roomId, string? eventId,
+        string? password, Dictionary<string, int>? pings)
     {
         var viewer = request.Xrid(server);
         var row = SpaceStore.Find(request.Db, spaceId);
@@ -83,10 +84,10 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
             return Refuse(SpaceDisable, "The space is not open.");
         if (row.Owner != viewer && Password(row, viewer, password) is { } refused)
             return refused;
-        var inRoom = hall.PlayersIn(roomId);
+        var inRoom = await hall.PlayersInAsync(roomId);
         if (space.MaxPlayers > 0 && inRoom.Count >= space.MaxPlayers && !inRoom.Contains(viewer))
             return Refuse(SpaceFull, "The space is full.");
-        var booked = bookings.Book(roomId, spaceId, eventId, BestRegion(pings), space.MaxPlayers, viewer,
+        var booked = await bookings.BookAsync(roomId, spaceId, eventId, BestRegion(pings), space.MaxPlayers, viewer,
             server.Clock.GetUtcNow());
         return RestReply.Ok(new JObject
         {
@@ -127,10 +128,10 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
         if ((string?)body["xrid"] is { Length: > 0 } xrid && xrid != viewer)
             throw new ApiError(403, "forbidden", "A seat is booked for oneself only.");
         var limit = (int?)body["attendee_limit"] ?? 0;
-        var inRoom = hall.PlayersIn(roomId);
+        var inRoom = await hall.PlayersInAsync(roomId);
         if (limit > 0 && inRoom.Count >= limit && !inRoom.Contains(viewer))
             throw new ApiError(403, "room_full", "The room is full.");
-        bookings.Book(roomId, null, null, DefaultRegion, limit, viewer, server.Clock.GetUtcNow());
+        await bookings.BookAsync(roomId, null, null, DefaultRegion, limit, viewer, server.Clock.GetUtcNow());
         return RestReply.Ok();
     }
 

@@ -38,8 +38,8 @@ internal sealed class RoomBookings
     /// Books the room for the player; with <paramref name="seat"/> the booking also lets them join, which only a
     /// route that has checked the space's rules (open, password, room to spare) may grant.
     /// </summary>
-    public Booked Book(string roomId, string? spaceId, string? eventId, string region, int attendeeLimit,
-        string userId, DateTimeOffset now, bool seat = true)
+    public async Task<Booked> BookAsync(string roomId, string? spaceId, string? eventId, string region,
+        int attendeeLimit, string userId, DateTimeOffset now, bool seat = true)
     {
         if (Cluster is { } cluster)
         {
@@ -52,12 +52,12 @@ internal sealed class RoomBookings
                 fields["space"] = spaceId;
             if (eventId != null)
                 fields["event"] = eventId;
-            cluster.Booked(roomId, spaceId, fields);
-            cluster.Stamp(roomId, ReservedTable, userId, now);
+            await cluster.BookedAsync(roomId, spaceId, fields);
+            await cluster.StampAsync(roomId, ReservedTable, userId, now);
             if (seat)
-                cluster.Stamp(roomId, SeatTable, userId, now);
-            cluster.Place(roomId);
-            return Find(roomId)!;
+                await cluster.StampAsync(roomId, SeatTable, userId, now);
+            await cluster.PlaceAsync(roomId);
+            return (await FindAsync(roomId))!;
         }
         var room = m_Rooms.GetOrAdd(roomId, id => new Booked(id, spaceId, eventId, region, attendeeLimit));
         lock (room.Reserved)
@@ -69,16 +69,17 @@ internal sealed class RoomBookings
         return room;
     }
 
-    public Booked? Find(string roomId)
-    {
-        if (Cluster is not { } cluster)
-            return m_Rooms.GetValueOrDefault(roomId);
-        var fields = cluster.Room(roomId);
-        if (!fields.TryGetValue("region", out var region))
-            return null;
-        return new Booked(roomId, fields.GetValueOrDefault("space"), fields.GetValueOrDefault("event"), region,
-            int.Parse(fields.GetValueOrDefault("limit", "0"), CultureInfo.InvariantCulture));
-    }
+    public Booked? Find(string roomId) =>
+        Cluster is { } cluster ? Read(roomId, cluster.Room(roomId)) : m_Rooms.GetValueOrDefault(roomId);
+
+    public async Task<Booked?> FindAsync(string roomId) =>
+        Cluster is { } cluster ? Read(roomId, await cluster.RoomAsync(roomId)) : m_Rooms.GetValueOrDefault(roomId);
+
+    private static Booked? Read(string roomId, Dictionary<string, string> fields) =>
+        fields.TryGetValue("region", out var region)
+            ? new Booked(roomId, fields.GetValueOrDefault("space"), fields.GetValueOrDefault("event"), region,
+                int.Parse(fields.GetValueOrDefault("limit", "0"), CultureInfo.InvariantCulture))
+            : null;
 
     public IEnumerable<Booked> OfSpace(string spaceId) => Cluster is { } cluster
         ? cluster.RoomsOfSpace(spaceId).Select(Find).OfType<Booked>()
@@ -92,18 +93,20 @@ internal sealed class RoomBookings
     /// Why the account may not join the room now, as a join's code and message, or null when it may. A join keeps
     /// the seat, so a player who drops and comes back within the seat's time needs no new booking.
     /// </summary>
-    public (int Code, string Message)? Refusal(string roomId, string userId)
+    public async Task<(int Code, string Message)?> RefusalAsync(Booked? room, string userId)
     {
         var now = Clock.GetUtcNow();
-        if (Find(roomId) is not { } room)
+        if (room == null)
             return (RoomCodes.GameClosed, "This room is joined through a booking; none was made.");
         if (Cluster is { } cluster)
         {
-            if (cluster.StampOf(roomId, KickedTable, userId) is { } removed && now - removed < KickedFor)
+            var removal = cluster.StampOfAsync(room.RoomId, KickedTable, userId);
+            var booked = cluster.StampOfAsync(room.RoomId, SeatTable, userId);
+            if (await removal is { } removed && now - removed < KickedFor)
                 return (RoomCodes.GameClosed, "A host removed you from this room.");
-            if (cluster.StampOf(roomId, SeatTable, userId) is not { } seat || now - seat >= SeatFor)
+            if (await booked is not { } seat || now - seat >= SeatFor)
                 return (RoomCodes.GameClosed, "This room is joined through a booking; none was made.");
-            cluster.Stamp(roomId, SeatTable, userId, now);
+            await cluster.StampAsync(room.RoomId, SeatTable, userId, now);
             return null;
         }
         lock (room.Reserved)

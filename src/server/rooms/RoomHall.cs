@@ -46,6 +46,14 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
             return [.. room.State.Members.Select(m => m.UserId)];
     }
 
+    public async Task<List<string>> PlayersInAsync(string name)
+    {
+        if (!m_Rooms.TryGetValue(name, out var room))
+            return Cluster is { } cluster ? await cluster.MembersAsync(name) : [];
+        lock (room.Gate)
+            return [.. room.State.Members.Select(m => m.UserId)];
+    }
+
     /// <summary>The rooms the user's connections are in now.</summary>
     public List<string> RoomsOf(string userId) =>
         [.. m_Members.Values.Where(m => m.UserId == userId).Select(m => m.Room?.State.Name).OfType<string>()

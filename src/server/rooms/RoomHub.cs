@@ -56,9 +56,9 @@ internal sealed class RoomHub(RoomHall hall, RoomModeration moderation, RoomBook
         if (!Spend(me, Bytes(props), request))
             return;
         var name = room ?? "";
+        var booked = await bookings.FindAsync(name);
         // A room nobody booked is refused here, before it is placed anywhere.
-        if (hall.Cluster is { } cluster && bookings.Find(name) != null &&
-            await JoinElsewhere(cluster, me, name) is { } elsewhere)
+        if (hall.Cluster is { } cluster && booked != null && await JoinElsewhere(cluster, me, name) is { } elsewhere)
         {
             if (elsewhere.Value is { } relay)
                 relay.Send(nameof(Join), request, region, room, nickname, props);
@@ -66,14 +66,14 @@ internal sealed class RoomHub(RoomHall hall, RoomModeration moderation, RoomBook
                 Reply(me, request, RoomCodes.GameClosed, "The room's server cannot be reached; book it again.");
             return;
         }
-        if (bookings.Refusal(name, me.UserId) is { } refusal)
+        if (await bookings.RefusalAsync(booked, me.UserId) is { } refusal)
         {
             log.LogInformation("Room client {User} may not join {Room}: {Reason}", me.UserId, name, refusal.Message);
             Reply(me, request, refusal.Code, refusal.Message);
             return;
         }
-        (me.OwnsSpace, me.Hosts) = moderation.Rights(me.UserId, name);
-        var code = hall.Join(me, region ?? "", name, props, bookings.Find(name)?.AttendeeLimit ?? 0);
+        (me.OwnsSpace, me.Hosts) = moderation.Rights(me.UserId, booked);
+        var code = hall.Join(me, region ?? "", name, props, booked?.AttendeeLimit ?? 0);
         // The joined frame is already queued on success; a refusal is answered here.
         if (code != RoomCodes.Ok)
             Reply(me, request, code, $"The room '{name}' could not be joined ({code}).");
@@ -258,7 +258,7 @@ internal sealed class RoomHub(RoomHall hall, RoomModeration moderation, RoomBook
         var current = relays.Find(Context.ConnectionId);
         for (var attempt = 0; attempt < 2; attempt++)
         {
-            var home = cluster.Place(room);
+            var home = await cluster.PlaceAsync(room);
             if (home == null || home == cluster.Node)
             {
                 await relays.Drop(Context.ConnectionId);
@@ -270,14 +270,14 @@ internal sealed class RoomHub(RoomHall hall, RoomModeration moderation, RoomBook
             current = null;
             hall.LeaveRoom(me);
             var token = Context.GetHttpContext()?.Items[TokenItem] as string ?? "";
-            if (cluster.AddressOf(home) is { } address &&
+            if (await cluster.AddressOfAsync(home) is { } address &&
                 await RoomRelay.OpenAsync(address, home, room, token, me, log) is { } relay)
             {
                 relays.Set(Context.ConnectionId, relay);
                 return new(relay);
             }
             // That process is gone: the room is placed again on a live one.
-            cluster.Forget(home);
+            await cluster.ForgetAsync(home);
         }
         return new(null);
     }

@@ -123,9 +123,13 @@ internal sealed class RoomModeration(RoomBookings bookings)
             new { userId, name = "tivra-" + role + "-" + spaceId }) > 0);
 
     /// <summary>What the user is to the space of the named room: its owner, and a host (owner or staff).</summary>
-    public (bool Owns, bool Hosts) Rights(string userId, string roomName)
+    public (bool Owns, bool Hosts) Rights(string userId, string roomName) =>
+        Rights(userId, bookings.Find(roomName));
+
+    /// <summary>What the user is to the space of the booked room: its owner, and a host (owner or staff).</summary>
+    public (bool Owns, bool Hosts) Rights(string userId, RoomBookings.Booked? room)
     {
-        if (m_Server == null || bookings.Find(roomName)?.SpaceId is not { } spaceId)
+        if (m_Server == null || room?.SpaceId is not { } spaceId)
             return (false, false);
         using var db = m_Server.Database.Open();
         if (SpaceStore.Find(db, spaceId) is not { } row)

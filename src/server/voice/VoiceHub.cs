@@ -20,22 +20,23 @@ internal sealed class VoiceHub(VoiceService service) : Hub
         return Task.CompletedTask;
     }
 
-    public void Join(string channel, string token, string account) =>
+    public Task Join(string channel, string token, string account) =>
         With(member => service.Join(member, channel, token, account));
 
     public void Leave(string channel) => With(member => service.Leave(member, channel));
 
     public void Renew(string channel, string token) => With(member => service.Renew(member, channel, token));
 
-    public void Send(string channel, int sequence, byte[] frame) =>
+    public Task Send(string channel, int sequence, byte[] frame) =>
         With(member => service.Send(member, channel, sequence, frame));
 
-    public void SendVideo(string channel, int sequence, long captured, byte[] high, byte[] low) =>
+    public Task SendVideo(string channel, int sequence, long captured, byte[] high, byte[] low) =>
         With(member => service.SendVideo(member, channel, sequence, captured, high, low));
 
     public void StopVideo(string channel) => With(member => service.StopVideo(member, channel));
 
-    public void SubscribeVideo(string channel, bool on) => With(member => service.SubscribeVideo(member, channel, on));
+    public Task SubscribeVideo(string channel, bool on) =>
+        With(member => service.SubscribeVideo(member, channel, on));
 
     public void VideoStream(string channel, uint uid, int stream) =>
         With(member => service.SetVideoStream(member, channel, uid, stream));
@@ -45,4 +46,8 @@ internal sealed class VoiceHub(VoiceService service) : Hub
         if (service.Find(Context.ConnectionId) is { } member)
             call(member);
     }
+
+    // A connection's calls run one at a time, so what one awaits (Redis, with other processes) keeps their order.
+    private Task With(Func<VoiceMember, Task> call) =>
+        service.Find(Context.ConnectionId) is { } member ? call(member) : Task.CompletedTask;
 }

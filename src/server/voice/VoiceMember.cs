@@ -33,6 +33,9 @@ internal sealed class VoiceMember
     /// <summary>The seats by channel name, guarded by the service's lock.</summary>
     public Dictionary<string, VoiceSeat> Seats { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>The channels whose seats are being taken in Redis, guarded by the service's lock.</summary>
+    public HashSet<string> Joining { get; } = new(StringComparer.Ordinal);
+
     /// <summary>Queues an event; false when the queue is full or closed.</summary>
     public bool Deliver(SerializedHubMessage message) =>
         m_Outbox.Writer.TryWrite(new Outgoing(message, default, null));

@@ -21,6 +21,16 @@ internal sealed class VoiceSeat(VoiceMember member, string channel, uint uid, Vo
     /// <summary>Whether this member's video is on: its pictures reach the others until it stops or goes.</summary>
     public bool PublishingVideo { get; set; }
 
+    /// <summary>
+    /// With other processes: true while the seat is being taken in Redis, when what the channel hears waits in
+    /// <see cref="Waiting"/> until the joiner has heard of the members it found.
+    /// </summary>
+    public bool Pending { get; set; }
+    public List<VoiceNews> Waiting { get; } = [];
+
+    /// <summary>With other processes: the uids this member was told are in the channel.</summary>
+    public HashSet<uint> Known { get; } = [];
+
     public ITimer? Warning { get; set; }
     public ITimer? Expiry { get; set; }
 

@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Logging.Abstractions;
+using StackExchange.Redis;
 using Tivra.Protocol.Voice;
 using Tivra.Server.Game;
 using Tivra.Server.Hosting;
@@ -28,6 +29,9 @@ internal sealed class VoiceService
     private HubConnections<VoiceHub>? m_Connections;
     private uint m_LastUid;
     private ITimer? m_Sweep;
+    // With other processes the seats, uids and every channel's news go through Redis, this process's members
+    // included, so that all of a channel's members hear it in one order.
+    private VoiceCluster? m_Cluster;
 
     /// <summary>How often the members of rooms' channels are checked against the rooms' members.</summary>
     public static readonly TimeSpan SweepEvery = TimeSpan.FromSeconds(5);
@@ -65,6 +69,8 @@ internal sealed class VoiceService
     {
         m_Log = server.Logs.CreateLogger("Tivra.Server.Voice");
         m_Connections = app.Services.GetRequiredService<HubConnections<VoiceHub>>();
+        if (server.Cluster is { } cluster)
+            m_Cluster = new VoiceCluster(cluster, OnTopic, m_Log);
         var channels = m_Channels = new VoiceChannels(app.Services.GetRequiredService<IRoomPresence>());
         m_Sweep = m_Clock.CreateTimer(_ => Sweep(), null, SweepEvery, SweepEvery);
         app.Lifetime.ApplicationStopping.Register(() => m_Sweep.Dispose());
@@ -99,6 +105,33 @@ internal sealed class VoiceService
             }
         }
         DropAll(slow);
+        if (m_Cluster is { } voice)
+            _ = SweepDeadSeats(voice);
+    }
+
+    // The seats of a process that died stay in Redis until someone takes them out: its channels' members hear they
+    // went, as for a connection that dropped.
+    private async Task SweepDeadSeats(VoiceCluster cluster)
+    {
+        List<string> channels;
+        lock (m_Gate)
+            channels = [.. m_Rooms.Keys];
+        try
+        {
+            var live = (await cluster.LiveNodesAsync()).ToHashSet(StringComparer.Ordinal);
+            foreach (var channel in channels)
+            {
+                foreach (var (uid, node) in await cluster.Seats(channel))
+                {
+                    if (!live.Contains(node))
+                        await cluster.Unseat(channel, uid, reason: 1);
+                }
+            }
+        }
+        catch (Exception error) when (error is RedisException or TimeoutException)
+        {
+            m_Log.LogWarning("The voice seats could not be checked: {Message}", error.Message);
+        }
     }
 
     public void Connect(HubCallerContext connection)
@@ -131,8 +164,10 @@ internal sealed class VoiceService
         DropAll(slow);
     }
 
-    public void Join(VoiceMember member, string? channel, string? token, string? account)
+    public Task Join(VoiceMember member, string? channel, string? token, string? account)
     {
+        if (m_Cluster is { } cluster)
+            return JoinAcross(cluster, member, channel, token, account);
         var slow = new List<VoiceMember>();
         lock (m_Gate)
         {
@@ -151,6 +186,185 @@ internal sealed class VoiceService
                 SeatLocked(member, grant!, slow);
         }
         DropAll(slow);
+        return Task.CompletedTask;
+    }
+
+    private async Task JoinAcross(VoiceCluster cluster, VoiceMember member, string? channel, string? token,
+        string? account)
+    {
+        var slow = new List<VoiceMember>();
+        VoiceGrant? grant;
+        lock (m_Gate)
+        {
+            var refusal = Admit(member, channel, token, account, out grant);
+            if (refusal != VoiceError.Ok)
+            {
+                m_Log.LogInformation("A voice join of {Channel} was refused: {Code}", channel, refusal);
+                Post(member, JoinFailed(channel, refusal), slow);
+                grant = null;
+            }
+            else
+                member.Joining.Add(channel!);
+        }
+        if (grant == null)
+        {
+            DropAll(slow);
+            return;
+        }
+        var held = false;
+        VoiceSeat? seat = null;
+        try
+        {
+            var heard = cluster.Topics.Hold(grant.Channel);
+            held = true;
+            await heard;
+            var uid = await cluster.NextUid();
+            lock (m_Gate)
+            {
+                member.Joining.Remove(grant.Channel);
+                if (!m_Members.ContainsKey(member.ConnectionId))
+                    return;
+                if (!m_Rooms.TryGetValue(grant.Channel, out var room))
+                    m_Rooms[grant.Channel] = room = new VoiceRoom();
+                seat = new VoiceSeat(member, grant.Channel, uid, grant) { Pending = true };
+                room.Seats[uid] = seat;
+                member.Seats[seat.Channel] = seat;
+                held = false;
+            }
+            var others = await cluster.Seat(seat.Channel, uid, seat.Account);
+            lock (m_Gate)
+            {
+                // Put out while its seat was being taken: the seat taken after that goes again.
+                if (!IsSeated(seat))
+                {
+                    _ = Forget(cluster.Unseat(seat.Channel, uid, 0));
+                    return;
+                }
+                Post(member, new VoiceEvent { Kind = (int)VoiceEventKind.Joined, Channel = seat.Channel, Uid = uid },
+                    slow);
+                foreach (var (other, otherAccount) in others)
+                    Apply(seat, new VoiceNews(VoiceEventKind.UserJoined, other) { Account = otherAccount }, slow);
+                seat.Pending = false;
+                foreach (var news in seat.Waiting)
+                    Apply(seat, news, slow);
+                seat.Waiting.Clear();
+                StartTimersLocked(seat);
+                m_Log.LogInformation("{Account} joined the voice channel {Channel} as {Uid}", seat.Account,
+                    seat.Channel, uid);
+            }
+        }
+        catch (Exception error) when (error is RedisException or TimeoutException)
+        {
+            m_Log.LogWarning("A voice join of {Channel} failed in Redis: {Message}", grant.Channel, error.Message);
+            lock (m_Gate)
+            {
+                member.Joining.Remove(grant.Channel);
+                if (seat != null && IsSeated(seat))
+                    RemoveLocked(seat, 0, slow);
+                Post(member, JoinFailed(grant.Channel, VoiceError.JoinRejected), slow);
+            }
+        }
+        finally
+        {
+            if (held)
+                cluster.Topics.Release(grant.Channel);
+        }
+        DropAll(slow);
+    }
+
+    private static VoiceEvent JoinFailed(string? channel, VoiceError code) =>
+        new() { Kind = (int)VoiceEventKind.JoinFailed, Channel = channel ?? "", Code = (int)code };
+
+    // A channel's news from Redis, for this process's members of it.
+    private void OnTopic(string channel, byte[] payload)
+    {
+        var news = VoiceCluster.Decode(payload);
+        var slow = new List<VoiceMember>();
+        lock (m_Gate)
+        {
+            if (!m_Rooms.TryGetValue(channel, out var room))
+                return;
+            SerializedHubMessage? message = null, low = null;
+            foreach (var seat in room.Seats.Values)
+            {
+                if (seat.Uid == news.Uid)
+                    continue;
+                if (news.Kind is VoiceEventKind.Frame or VoiceEventKind.VideoFrame)
+                {
+                    // A member hears a speaker only after it heard the speaker arrive.
+                    if (seat.Pending || !seat.Known.Contains(news.Uid))
+                        continue;
+                    if (news.Kind == VoiceEventKind.Frame)
+                    {
+                        message ??= VoiceMember.Serialise(new VoiceEvent
+                        {
+                            Kind = (int)VoiceEventKind.Frame,
+                            Channel = channel,
+                            Uid = news.Uid,
+                            Sequence = news.Sequence,
+                            Data = news.Data,
+                        });
+                        if (!seat.Member.Deliver(message))
+                            slow.Add(seat.Member);
+                    }
+                    else if (seat.SubscribedVideo && IsPicture(news.Data) && IsPicture(news.Low))
+                    {
+                        var picture = seat.VideoStreams.GetValueOrDefault(news.Uid, VoiceWire.HighStream) ==
+                            VoiceWire.LowStream
+                            ? low ??= Picture(channel, news.Uid, news.Sequence, news.Time, VoiceWire.LowStream,
+                                news.Low!)
+                            : message ??= Picture(channel, news.Uid, news.Sequence, news.Time, VoiceWire.HighStream,
+                                news.Data!);
+                        if (!seat.Member.DeliverVideo(channel, news.Uid, picture))
+                            slow.Add(seat.Member);
+                    }
+                }
+                else if (seat.Pending)
+                    seat.Waiting.Add(news);
+                else
+                    Apply(seat, news, slow);
+            }
+        }
+        DropAll(slow);
+    }
+
+    // Tells one member of an arrival, a departure or a video state, each once.
+    private static void Apply(VoiceSeat seat, VoiceNews news, List<VoiceMember> slow)
+    {
+        switch (news.Kind)
+        {
+            case VoiceEventKind.UserJoined when seat.Known.Add(news.Uid):
+                Post(seat.Member, Arrival(seat.Channel, news.Uid), slow);
+                Post(seat.Member, Account(seat.Channel, news.Uid, news.Account ?? ""), slow);
+                break;
+            case VoiceEventKind.UserOffline when seat.Known.Remove(news.Uid):
+                seat.Member.ForgetVideo(seat.Channel, news.Uid);
+                Post(seat.Member, new VoiceEvent
+                {
+                    Kind = (int)VoiceEventKind.UserOffline,
+                    Channel = seat.Channel,
+                    Uid = news.Uid,
+                    Code = news.Code,
+                }, slow);
+                break;
+            case VoiceEventKind.VideoState when seat.SubscribedVideo && seat.Known.Contains(news.Uid):
+                if (news.Code == 0)
+                    seat.Member.ForgetVideo(seat.Channel, news.Uid);
+                Post(seat.Member, VideoState(seat.Channel, news.Uid, news.Code == 1), slow);
+                break;
+        }
+    }
+
+    private async Task Forget(Task call)
+    {
+        try
+        {
+            await call;
+        }
+        catch (Exception error) when (error is RedisException or TimeoutException)
+        {
+            m_Log.LogWarning("Redis did not take a voice change: {Message}", error.Message);
+        }
     }
 
     public void Leave(VoiceMember member, string? channel)
@@ -198,15 +412,26 @@ internal sealed class VoiceService
 
     /// <summary>Relays a frame to every other member of the channel; one from outside the channel, or from a member
     /// whose token only lets it listen, is ignored.</summary>
-    public void Send(VoiceMember member, string? channel, int sequence, byte[]? frame)
+    public Task Send(VoiceMember member, string? channel, int sequence, byte[]? frame)
     {
         if (channel == null || frame == null || frame.Length == 0 || frame.Length > VoiceWire.MaxFrameBytes)
-            return;
+            return Task.CompletedTask;
         var slow = new List<VoiceMember>();
+        if (m_Cluster is { } cluster)
+        {
+            VoiceSeat? speaker;
+            lock (m_Gate)
+            {
+                if (!MaySend(member, channel, out speaker) || speaker.Pending)
+                    return Task.CompletedTask;
+            }
+            return Forget(cluster.Publish(channel,
+                new VoiceNews(VoiceEventKind.Frame, speaker.Uid) { Sequence = sequence, Data = frame }));
+        }
         lock (m_Gate)
         {
             if (!MaySend(member, channel, out var seat))
-                return;
+                return Task.CompletedTask;
             var message = VoiceMember.Serialise(new VoiceEvent
             {
                 Kind = (int)VoiceEventKind.Frame,
@@ -222,18 +447,40 @@ internal sealed class VoiceService
             }
         }
         DropAll(slow);
+        return Task.CompletedTask;
     }
 
     /// <summary>
     /// Relays a picture, in the stream each subscriber asked for, to the channel's other members that receive video;
     /// the publisher is the caller's seat, whatever the picture says. The first picture tells them it starts.
     /// </summary>
-    public void SendVideo(VoiceMember member, string? channel, int sequence, long captured, byte[]? high,
+    public async Task SendVideo(VoiceMember member, string? channel, int sequence, long captured, byte[]? high,
         byte[]? low)
     {
         if (channel == null || !IsPicture(high) || !IsPicture(low))
             return;
         var slow = new List<VoiceMember>();
+        if (m_Cluster is { } cluster)
+        {
+            VoiceSeat? publisher;
+            bool first;
+            lock (m_Gate)
+            {
+                if (!MaySend(member, channel, out publisher) || !publisher.Grant.Video || publisher.Pending)
+                    return;
+                first = !publisher.PublishingVideo;
+                publisher.PublishingVideo = true;
+            }
+            var news = new VoiceNews(VoiceEventKind.VideoFrame, publisher.Uid)
+            {
+                Sequence = sequence,
+                Time = captured,
+                Data = high,
+                Low = low,
+            };
+            await Forget(first ? PublishVideo(cluster, publisher, news) : cluster.Publish(channel, news));
+            return;
+        }
         lock (m_Gate)
         {
             if (!MaySend(member, channel, out var seat) || !seat.Grant.Video)
@@ -258,6 +505,13 @@ internal sealed class VoiceService
         DropAll(slow);
     }
 
+    // The picture follows the state that says the video starts, both in the channel's order.
+    private static async Task PublishVideo(VoiceCluster cluster, VoiceSeat publisher, VoiceNews picture)
+    {
+        await cluster.Video(publisher.Channel, publisher.Uid, on: true);
+        await cluster.Publish(publisher.Channel, picture);
+    }
+
     /// <summary>The caller's video stopped: its subscribers hear so, and no picture of it waits for them.</summary>
     public void StopVideo(VoiceMember member, string? channel)
     {
@@ -271,9 +525,41 @@ internal sealed class VoiceService
     }
 
     /// <summary>Switches the caller's video on or off; switched on, it hears of every publisher at once.</summary>
-    public void SubscribeVideo(VoiceMember member, string? channel, bool on)
+    public async Task SubscribeVideo(VoiceMember member, string? channel, bool on)
     {
         var slow = new List<VoiceMember>();
+        if (m_Cluster is { } cluster)
+        {
+            VoiceSeat? seat;
+            lock (m_Gate)
+            {
+                if (channel == null || !member.Seats.TryGetValue(channel, out seat) || seat.SubscribedVideo == on)
+                    return;
+                seat.SubscribedVideo = on;
+            }
+            List<uint> publishers;
+            try
+            {
+                publishers = await cluster.Publishers(channel);
+            }
+            catch (Exception error) when (error is RedisException or TimeoutException)
+            {
+                m_Log.LogWarning("The video of {Channel} could not be read: {Message}", channel, error.Message);
+                return;
+            }
+            lock (m_Gate)
+            {
+                if (!IsSeated(seat) || seat.SubscribedVideo != on)
+                    return;
+                foreach (var uid in publishers.Where(uid => uid != seat.Uid && seat.Known.Contains(uid)))
+                {
+                    member.ForgetVideo(channel, uid);
+                    Post(member, VideoState(channel, uid, starting: on), slow);
+                }
+            }
+            DropAll(slow);
+            return;
+        }
         lock (m_Gate)
         {
             if (channel == null || !member.Seats.TryGetValue(channel, out var seat) || seat.SubscribedVideo == on)
@@ -308,24 +594,29 @@ internal sealed class VoiceService
     private static bool IsPicture(byte[]? jpeg) => jpeg is { Length: > 0 and <= VoiceWire.MaxVideoFrameBytes };
 
     private static SerializedHubMessage Picture(VoiceSeat seat, int sequence, long captured, int stream,
+        byte[] jpeg) => Picture(seat.Channel, seat.Uid, sequence, captured, stream, jpeg);
+
+    private static SerializedHubMessage Picture(string channel, uint uid, int sequence, long captured, int stream,
         byte[] jpeg) =>
         VoiceMember.Serialise(new VoiceEvent
         {
             Kind = (int)VoiceEventKind.VideoFrame,
-            Channel = seat.Channel,
-            Uid = seat.Uid,
+            Channel = channel,
+            Uid = uid,
             Sequence = sequence,
             Code = stream,
             Time = captured,
             Data = jpeg,
         });
 
-    private static VoiceEvent VideoState(VoiceSeat seat, bool starting) =>
+    private static VoiceEvent VideoState(VoiceSeat seat, bool starting) => VideoState(seat.Channel, seat.Uid, starting);
+
+    private static VoiceEvent VideoState(string channel, uint uid, bool starting) =>
         new()
         {
             Kind = (int)VoiceEventKind.VideoState,
-            Channel = seat.Channel,
-            Uid = seat.Uid,
+            Channel = channel,
+            Uid = uid,
             Code = starting ? 1 : 0,
         };
 
@@ -334,6 +625,11 @@ internal sealed class VoiceService
         if (!seat.PublishingVideo)
             return;
         seat.PublishingVideo = false;
+        if (m_Cluster is { } cluster)
+        {
+            _ = Forget(cluster.Video(seat.Channel, seat.Uid, on: false));
+            return;
+        }
         foreach (var other in m_Rooms[seat.Channel].Seats.Values.Where(other => other != seat && other.SubscribedVideo))
         {
             other.Member.ForgetVideo(seat.Channel, seat.Uid);
@@ -349,9 +645,9 @@ internal sealed class VoiceService
             return VoiceError.InvalidArgument;
         if (!m_Members.ContainsKey(member.ConnectionId))
             return VoiceError.NotConnected;
-        if (member.Seats.ContainsKey(channel!))
+        if (member.Seats.ContainsKey(channel!) || member.Joining.Contains(channel!))
             return VoiceError.AlreadyJoined;
-        if (member.Seats.Count >= m_ChannelLimit)
+        if (member.Seats.Count + member.Joining.Count >= m_ChannelLimit)
             return VoiceError.JoinRejected;
         grant = Tokens.Read(token);
         var code = Check(grant, channel!, account);
@@ -401,17 +697,15 @@ internal sealed class VoiceService
         return m_LastUid;
     }
 
-    private static VoiceEvent Arrival(VoiceSeat seat) =>
-        new() { Kind = (int)VoiceEventKind.UserJoined, Channel = seat.Channel, Uid = seat.Uid };
+    private static VoiceEvent Arrival(VoiceSeat seat) => Arrival(seat.Channel, seat.Uid);
 
-    private static VoiceEvent Account(VoiceSeat seat) =>
-        new()
-        {
-            Kind = (int)VoiceEventKind.UserAccount,
-            Channel = seat.Channel,
-            Uid = seat.Uid,
-            Account = seat.Account
-        };
+    private static VoiceEvent Arrival(string channel, uint uid) =>
+        new() { Kind = (int)VoiceEventKind.UserJoined, Channel = channel, Uid = uid };
+
+    private static VoiceEvent Account(VoiceSeat seat) => Account(seat.Channel, seat.Uid, seat.Account);
+
+    private static VoiceEvent Account(string channel, uint uid, string account) =>
+        new() { Kind = (int)VoiceEventKind.UserAccount, Channel = channel, Uid = uid, Account = account };
 
     private void RemoveLocked(VoiceSeat seat, int reason, List<VoiceMember> slow)
     {
@@ -422,6 +716,13 @@ internal sealed class VoiceService
         room.Seats.Remove(seat.Uid);
         if (room.Seats.Count == 0)
             m_Rooms.Remove(seat.Channel);
+        if (m_Cluster is { } cluster)
+        {
+            // The channel's members, here and elsewhere, hear it through Redis.
+            cluster.Topics.Release(seat.Channel);
+            _ = Forget(cluster.Unseat(seat.Channel, seat.Uid, reason));
+            return;
+        }
         foreach (var other in room.Seats.Values)
             Post(other.Member, new VoiceEvent
             {

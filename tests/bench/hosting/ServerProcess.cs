@@ -18,7 +18,11 @@ internal sealed class ServerProcess : IDisposable
 
     public Uri Address { get; }
 
-    public static ServerProcess Start(string dataFolder, string logFile)
+    /// <summary>
+    /// Starts the server; with a database and a Redis it is one process of several that share them.
+    /// </summary>
+    public static ServerProcess Start(string dataFolder, string logFile, string? database = null,
+        string? redis = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -29,6 +33,10 @@ internal sealed class ServerProcess : IDisposable
         foreach (var arg in new[] { ProgramUnderTest.HostPath, "server", "--urls",
                      "http://127.0.0.1:0", "--data", dataFolder })
             start.ArgumentList.Add(arg);
+        if (database != null)
+            start.Environment["TIVRA_DATABASE"] = database;
+        if (redis != null)
+            start.Environment["TIVRA_REDIS"] = redis;
         var process = Process.Start(start) ?? throw new InvalidOperationException("The server did not start.");
         var log = new StreamWriter(logFile) { AutoFlush = true };
         const string Prefix = "Tivra server at ";

@@ -10,8 +10,9 @@ using Tivra.Server;
 namespace Tivra.Bench.Rooms;
 
 /// <summary>
-/// The relay load through the room service: one room of a real local server on loopback, each client streaming
-/// one view of its own at the stream rate, all pumped by one stepped engine loop as the program pumps its client.
+/// The relay load through the room service: one room of a real local server on loopback (one of this process, or
+/// the processes given, the clients taking them in turn), each client streaming one view of its own at the stream
+/// rate, all pumped by one stepped engine loop as the program pumps its client.
 /// </summary>
 internal sealed class RoomRelay : IDisposable
 {
@@ -20,35 +21,50 @@ internal sealed class RoomRelay : IDisposable
 
     private readonly string m_Folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(),
         "tivra-relay-" + Guid.NewGuid().ToString("N"));
-    private readonly LocalServer m_Server;
+    private readonly LocalServer? m_Server;
     private readonly EngineLoop m_Loop;
+    private readonly bool m_OwnsLoop;
     private readonly SynchronizationContext? m_Previous = SynchronizationContext.Current;
     private readonly List<RoomClient> m_Rooms = [];
 
-    /// <summary>Signs the guests in, connects and joins them and waits until every client has every view.</summary>
-    public RoomRelay(int clients)
+    /// <summary>Starts a server in this process for the relay.</summary>
+    public RoomRelay(int clients) : this(clients, null, Room)
+    {
+    }
+
+    /// <summary>
+    /// Signs the guests in and books them through the first server, connects client i to server i modulo their
+    /// count, joins them and waits until every client has every view. The engine runs one loop a thread: relays
+    /// side by side share the <paramref name="shared"/> one, which the first of them steps.
+    /// </summary>
+    public RoomRelay(int clients, IReadOnlyList<Uri>? servers, string roomName, EngineLoop? shared = null)
     {
         Ledger = new RelayLedger(clients);
-        m_Server = Task.Run(() => LocalServer.StartAsync(new ServerOptions
+        if (servers == null)
         {
-            DataDirectory = m_Folder,
-            LoggerProvider = NullLoggerProvider.Instance,
-            // A guest for each client, all from this machine: past what one address may make in production.
-            Limits = new ServerLimits { GuestsPerAddress = new(10_000, TimeSpan.FromHours(1)) },
-        })).GetAwaiter().GetResult();
+            m_Server = Task.Run(() => LocalServer.StartAsync(new ServerOptions
+            {
+                DataDirectory = m_Folder,
+                LoggerProvider = NullLoggerProvider.Instance,
+                // A guest for each client, all from this machine: past what one address may make in production.
+                Limits = new ServerLimits { GuestsPerAddress = new(10_000, TimeSpan.FromHours(1)) },
+            })).GetAwaiter().GetResult();
+            servers = [m_Server.BaseAddress];
+        }
         var tokens = Task.Run(async () =>
         {
-            var made = await GuestTokens(m_Server.BaseAddress, clients, "relay");
-            await Book(m_Server.BaseAddress, made, Room);
+            var made = await GuestTokens(servers[0], clients, "relay");
+            await Book(servers[0], made, roomName);
             return made;
         }).GetAwaiter().GetResult();
-        m_Loop = EngineLoop.Create(manualClock: true);
+        m_OwnsLoop = shared == null;
+        m_Loop = shared ?? EngineLoop.Create(manualClock: true);
         // This thread is the main thread: the clients' awaits resume in the loop's steps.
         SynchronizationContext.SetSynchronizationContext(m_Loop.Context);
         for (var i = 0; i < clients; i++)
         {
             var index = i;
-            m_Rooms.Add(new RoomClient(m_Server.BaseAddress, m_Loop)
+            m_Rooms.Add(new RoomClient(servers[i % servers.Count], m_Loop)
             {
                 Nickname = "relay" + i,
                 SendRate = 0,
@@ -61,9 +77,9 @@ internal sealed class RoomRelay : IDisposable
             throw new InvalidOperationException("A relay client could not connect.");
         // The first makes the room before the others join: joined all at once on a loaded machine, several of them
         // each made a room of that name and the views never met.
-        var first = m_Rooms[0].JoinOrCreateAsync(Room);
+        var first = m_Rooms[0].JoinOrCreateAsync(roomName);
         Until(() => first.IsCompleted, () => "the first client to make the room");
-        var joined = m_Rooms.Skip(1).Select(room => room.JoinOrCreateAsync(Room)).Prepend(first).ToArray();
+        var joined = m_Rooms.Skip(1).Select(client => client.JoinOrCreateAsync(roomName)).Prepend(first).ToArray();
         Until(() => joined.All(t => t.IsCompleted), () => "the clients to join");
         if (joined.Any(t => t.Result != 0))
             throw new InvalidOperationException("A relay client could not join.");
@@ -85,8 +101,13 @@ internal sealed class RoomRelay : IDisposable
     {
         foreach (var room in m_Rooms)
             room.Dispose();
-        m_Loop.Dispose();
-        SynchronizationContext.SetSynchronizationContext(m_Previous);
+        if (m_OwnsLoop)
+        {
+            m_Loop.Dispose();
+            SynchronizationContext.SetSynchronizationContext(m_Previous);
+        }
+        if (m_Server == null)
+            return;
         Task.Run(() => m_Server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
         Directory.Delete(m_Folder, recursive: true);
     }

@@ -1,11 +1,18 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
 using System.Numerics;
 using System.Text;
+using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.SignalR.Client;
+using Microsoft.Extensions.DependencyInjection;
 using Newtonsoft.Json.Linq;
 using Tivra.Engine;
 using Tivra.Platform.Rooms;
+using Tivra.Protocol.Messaging;
 using Tivra.Protocol.Rooms;
+using Tivra.Protocol.Voice;
+using Tivra.Server.Tests.Voice;
 
 namespace Tivra.Server.Tests.Cluster;
 
@@ -28,6 +35,8 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
     private readonly HttpClient m_Http = new();
     private readonly List<Person> m_People = [];
+    private readonly List<Chat> m_Chats = [];
+    private readonly List<VoiceLine> m_Lines = [];
 
     [Fact]
     public void Each_person_sees_exactly_their_rooms_members_through_any_process_and_a_dead_process_loses_none()
@@ -142,6 +151,130 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
             Assert.Equal(HttpStatusCode.TooManyRequests, Run(Task.Run(() => SignIn(server, ServerFixture.Password))));
     }
 
+    [Fact]
+    public void Two_people_on_two_processes_chat_in_one_channel_and_share_its_attributes()
+    {
+        SynchronizationContext.SetSynchronizationContext(m_Loop.Context);
+        var live = cluster.Servers.Where(s => !s.Process.HasExited).Select(s => s.Address).Take(2).ToList();
+        var ana = Run(Task.Run(() => Chat.Open(m_Http, live[0], Run(Task.Run(() => SignUp(live[0], "chat-ana"))))));
+        var benToken = Run(Task.Run(() => SignUp(live[1], "chat-ben")));
+        var ben = Run(Task.Run(() => Chat.Open(m_Http, live[1], benToken)));
+        m_Chats.AddRange([ana, ben]);
+        foreach (var chat in new[] { ana, ben })
+            Assert.Equal(0, Run(chat.Call<int>(MessagingWire.Join, "cluster-lobby")));
+
+        // Each hears the other's messages in order, and never its own.
+        for (var i = 0; i < 5; i++)
+        {
+            foreach (var (chat, text) in new[] { (ana, "a" + i), (ben, "b" + i) })
+            {
+                var message = new WireMessage { Text = text };
+                Assert.Equal(0, Run(chat.Call<int>(MessagingWire.Send, "cluster-lobby", message)));
+            }
+        }
+        Until(() => ana.Texts.Count == 5 && ben.Texts.Count == 5, "five messages each way", 10);
+        Assert.Equal(["b0", "b1", "b2", "b3", "b4"], ana.Texts.Select(t => t.Text));
+        Assert.Equal(["a0", "a1", "a2", "a3", "a4"], ben.Texts.Select(t => t.Text));
+        Assert.All(ben.Texts, t => Assert.Equal(ana.Uid, t.Uid));
+
+        // The attributes are the channel's, whichever process is asked, and its limit counts writes through both.
+        Assert.Equal(0, Run(ben.Call<int>(MessagingWire.SetAttributes, "cluster-lobby",
+            new[] { new WireAttribute { Key = "topic", Value = "tea" } })));
+        Until(() => ana.Lists.Count == 1 && ben.Lists.Count == 1, "the list for both", 10);
+        Assert.Equal(("topic", "tea", ben.Uid), ana.Lists.Single().Select(a => (a.Key, a.Value, a.LastUpdateUserId))
+            .Single());
+        var many = Enumerable.Range(0, MessagingWire.MaxAttributesPerChannel - 1)
+            .Select(i => new WireAttribute { Key = "k" + i, Value = "v" }).ToArray();
+        Assert.Equal(0, Run(ana.Call<int>(MessagingWire.SetAttributes, "cluster-lobby", many)));
+        Assert.Equal((int)MessagingError.ChannelLimitExceeded, Run(ben.Call<int>(MessagingWire.SetAttributes,
+            "cluster-lobby", new[] { new WireAttribute { Key = "one-more", Value = "v" } })));
+        var stored = Run(ben.Call<AttributeReply>(MessagingWire.GetAttributes, "cluster-lobby")).Attributes;
+        Assert.Equal(["topic", .. many.Select(a => a.Key)], stored.Select(a => a.Key));
+
+        // A second login of ana's uid through the other process aborts the first.
+        var again = Run(Task.Run(() => Chat.Open(m_Http, live[1], ana.Access)));
+        m_Chats.Add(again);
+        Until(() => ana.Aborted == "remote_login" && ana.Closed, "the first login aborted", 10);
+        Assert.Equal(0, Run(again.Call<int>(MessagingWire.Join, "cluster-lobby")));
+        Assert.Equal(0, Run(ben.Call<int>(MessagingWire.Send, "cluster-lobby", new WireMessage { Text = "hi" })));
+        Until(() => again.Texts.Count == 1, "the new login hearing ben", 10);
+    }
+
+    [Fact]
+    public void Two_people_in_one_room_on_two_processes_hear_and_see_each_other()
+    {
+        SynchronizationContext.SetSynchronizationContext(m_Loop.Context);
+        var live = cluster.Servers.Select((s, i) => (s, i)).Where(p => !p.s.Process.HasExited).Select(p => p.i)
+            .Take(2).ToList();
+        const string room = "v3~clusterVoice";
+        var ana = new Person(200, room, live[0]) { Token = Run(Task.Run(() => SignUp(Address(live[0]), "voice-ana"))) };
+        var ben = new Person(201, room, live[1]) { Token = Run(Task.Run(() => SignUp(Address(live[1]), "voice-ben"))) };
+        m_People.AddRange([ana, ben]);
+        // Each is in the room through their own process, so for one of them it lives on the other.
+        foreach (var person in new[] { ana, ben })
+            Assert.Equal(0, Run(Join(person, Address(person.Process), person.Process)));
+        Until(() => ana.Client!.Players.Count == 2 && ben.Client!.Players.Count == 2, "both in the room", 20);
+
+        // A process that died left a seat in the channel: no joiner hears of it, and the first join takes it out.
+        using (var redis = StackExchange.Redis.ConnectionMultiplexer.Connect(cluster.Redis))
+            redis.GetDatabase().HashSet("tivra:voice:seats:" + room, 4_000_000_000, "a-dead-process\nghost");
+        var lines = new Dictionary<Person, VoiceLine>();
+        foreach (var person in new[] { ana, ben })
+        {
+            var voice = Run(Task.Run(() => VoiceToken(Address(person.Process), person, room)));
+            var line = Run(VoiceLine.Open(Address(person.Process)));
+            m_Lines.Add(line);
+            Run(Task.Run(async () => { await line.Join(room, voice, person.UserId); return 0; }));
+            lines[person] = line;
+        }
+        Until(() => lines.Values.All(l => l.First(VoiceEventKind.Joined) != null &&
+            l.First(VoiceEventKind.UserAccount) != null), "both joined and told of the other", 10);
+        var uid = lines.ToDictionary(l => l.Key, l => l.Value.First(VoiceEventKind.Joined)!.Uid);
+        Assert.NotEqual(uid[ana], uid[ben]);
+        foreach (var (me, other) in new[] { (ana, ben), (ben, ana) })
+        {
+            var told = lines[me].Of(VoiceEventKind.UserAccount).Single();
+            Assert.Equal((uid[other], other.UserId), (told.Uid, told.Account));
+            Assert.Equal(uid[other], lines[me].Of(VoiceEventKind.UserJoined).Single().Uid);
+        }
+        using (var redis = StackExchange.Redis.ConnectionMultiplexer.Connect(cluster.Redis))
+        {
+            var seats = redis.GetDatabase().HashKeys("tivra:voice:seats:" + room).Select(k => (uint)(long)k);
+            Assert.Equal(new[] { uid[ana], uid[ben] }.Order(), seats.Order());
+        }
+
+        // Ana's frames reach ben in order, and none comes back to her.
+        for (var i = 0; i < 20; i++)
+            Run(Task.Run(async () => { await lines[ana].Send(room, i, [(byte)i, 1, 2]); return 0; }));
+        Until(() => lines[ben].Of(VoiceEventKind.Frame).Count == 20, "twenty frames", 10);
+        Assert.Equal(Enumerable.Range(0, 20), lines[ben].Of(VoiceEventKind.Frame).Select(f => f.Sequence));
+        Assert.All(lines[ben].Of(VoiceEventKind.Frame), f => Assert.Equal(uid[ana], f.Uid));
+        Assert.Empty(lines[ana].Of(VoiceEventKind.Frame));
+
+        // Ben watches: ana's video starts, then her pictures come in the stream he chose.
+        Run(Task.Run(async () => { await lines[ben].SubscribeVideo(room, true); return 0; }));
+        Run(Task.Run(async () => { await lines[ana].SendVideo(room, 1, [1, 1], [2]); return 0; }));
+        Until(() => lines[ben].First(VoiceEventKind.VideoFrame) != null, "a picture", 10);
+        var state = lines[ben].First(VoiceEventKind.VideoState)!;
+        Assert.Equal((uid[ana], 1), (state.Uid, state.Code));
+        Assert.Equal(new byte[] { 1, 1 }, lines[ben].First(VoiceEventKind.VideoFrame)!.Data);
+
+        // Ben leaves the channel; ana hears he went, and her video's state is told to nobody else.
+        Run(Task.Run(async () => { await lines[ben].Leave(room); return 0; }));
+        Until(() => lines[ana].First(VoiceEventKind.UserOffline) != null, "ben gone", 10);
+        Assert.Equal((uid[ben], 0), (lines[ana].First(VoiceEventKind.UserOffline)!.Uid,
+            lines[ana].First(VoiceEventKind.UserOffline)!.Code));
+    }
+
+    private Uri Address(int process) => cluster.Servers[process].Address;
+
+    private async Task<string> VoiceToken(Uri server, Person person, string channel)
+    {
+        var reply = await Command(server, person, "streaming/token",
+            new JObject { ["app_id"] = VoicePerson.AppId, ["channel_id"] = channel, ["role"] = "publisher" });
+        return (string?)reply["data"]?["token"] ?? throw new InvalidOperationException(reply.ToString());
+    }
+
     private async Task<JObject> Command(Uri server, Person person, string path, JObject body)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(server, "game/@/secure/api/" + path))
@@ -219,7 +352,10 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
     private T Run<T>(Task<T> task)
     {
         Until(() => task.IsCompleted, "a task", 60);
-        return task.GetAwaiter().GetResult();
+        if (task.IsFaulted)
+            throw new InvalidOperationException("A call failed; the servers said:\n" + cluster.Failures,
+                task.Exception.InnerException);
+        return task.Result;
     }
 
     // Steps the loop, which pumps every client, until the condition holds.
@@ -243,6 +379,10 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
     {
         foreach (var person in m_People)
             person.Client?.Dispose();
+        foreach (var chat in m_Chats)
+            chat.Dispose();
+        foreach (var line in m_Lines)
+            line.DisposeAsync().AsTask().Wait();
         m_Http.Dispose();
         m_Loop.Dispose();
         SynchronizationContext.SetSynchronizationContext(null);
@@ -257,6 +397,64 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
         public string UserId { get; set; } = "";
         public RoomClient? Client { get; set; }
         public Task<int>? Joining { get; set; }
+    }
+
+    /// <summary>A messaging connection at the wire that keeps what it hears.</summary>
+    private sealed class Chat : IDisposable
+    {
+        private readonly HubConnection m_Connection;
+
+        private Chat(HubConnection connection, string uid, string access)
+        {
+            m_Connection = connection;
+            Uid = uid;
+            Access = access;
+            connection.On<string, string, WireMessage>(MessagingWire.MessageReceived,
+                (_, from, message) => Texts.Enqueue((from, message.Text ?? "")));
+            connection.On<string, WireAttribute[]>(MessagingWire.AttributesUpdated, (_, list) => Lists.Enqueue(list));
+            connection.On<string>(MessagingWire.Aborted, reason => Aborted = reason);
+            connection.Closed += _ =>
+            {
+                Closed = true;
+                return Task.CompletedTask;
+            };
+        }
+
+        public string Uid { get; }
+        public string Access { get; }
+        public ConcurrentQueue<(string Uid, string Text)> Texts { get; } = new();
+        public ConcurrentQueue<WireAttribute[]> Lists { get; } = new();
+        public string? Aborted { get; private set; }
+        public bool Closed { get; private set; }
+
+        public static async Task<Chat> Open(HttpClient http, Uri server, string access)
+        {
+            var tokenRoute = new Uri(server, "game/@/secure/api/v2/rtm/token");
+            using var request = new HttpRequestMessage(HttpMethod.Post, tokenRoute)
+            {
+                Content = new StringContent(new JObject { ["prefix"] = "Default" }.ToString(), Encoding.UTF8,
+                    "application/json"),
+            };
+            request.Headers.Authorization = new("Bearer", access);
+            using var reply = await http.SendAsync(request);
+            var data = JObject.Parse(await reply.Content.ReadAsStringAsync())["data"]!;
+            var (uid, token) = ((string)data["uid"]!, (string)data["token"]!);
+            var address = new Uri(server, MessagingWire.HubPath.TrimStart('/') + "?" + MessagingWire.UserQuery + "=" +
+                Uri.EscapeDataString(uid) + "&" + MessagingWire.AppQuery + "=cluster&access_token=" +
+                Uri.EscapeDataString(token));
+            var connection = new HubConnectionBuilder()
+                .WithUrl(address, HttpTransportType.WebSockets, options => options.SkipNegotiation = true)
+                .AddMessagePackProtocol()
+                .Build();
+            var chat = new Chat(connection, uid, access);
+            await connection.StartAsync();
+            return chat;
+        }
+
+        public Task<T> Call<T>(string method, params object[] args) =>
+            Task.Run(() => m_Connection.InvokeCoreAsync<T>(method, args));
+
+        public void Dispose() => m_Connection.DisposeAsync().AsTask().Wait();
     }
 }
 

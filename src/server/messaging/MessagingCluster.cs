@@ -1,0 +1,144 @@
+using System.Buffers;
+using MessagePack;
+using MessagePack.Resolvers;
+using StackExchange.Redis;
+using Tivra.Protocol.Messaging;
+using Tivra.Server.Hosting;
+
+namespace Tivra.Server.Messaging;
+
+/// <summary>
+/// What the messaging hubs of several processes share in Redis: a channel's messages and attribute lists go out on
+/// the channel's topic to every process with a member in it, the attributes live in one hash per channel, and the
+/// login of each uid is recorded so that a login through any process aborts the one before it, wherever that is.
+/// </summary>
+internal sealed class MessagingCluster
+{
+    /// <summary>The first byte of a topic's message: a member's message, or the channel's attribute list.</summary>
+    public const byte MessageKind = (byte)'M';
+    public const byte AttributesKind = (byte)'A';
+
+    private const string Prefix = "tivra:messaging:";
+    private const string Logins = Prefix + "logins";
+    private const string Aborts = Prefix + "aborts";
+
+    // Each attribute is kept as a 16-digit order of first writing and its encoding; the list goes out in that order,
+    // as one encoded array, from inside the script, so every member sees the lists in the order they were made.
+    private const string ListPart = """
+        local all = redis.call('HVALS', KEYS[1])
+        table.sort(all)
+        local parts = {}
+        for i, v in ipairs(all) do parts[i] = string.sub(v, 17) end
+        local n = #parts
+        redis.call('PUBLISH', ARGV[1], 'A' .. string.char(0xdc, math.floor(n / 256), n % 256) .. table.concat(parts))
+        """;
+
+    private const string SetScript = """
+        local added = 0
+        for i = 3, #ARGV, 2 do
+          if redis.call('HEXISTS', KEYS[1], ARGV[i]) == 0 then added = added + 1 end
+        end
+        if redis.call('HLEN', KEYS[1]) + added > tonumber(ARGV[2]) then return 0 end
+        for i = 3, #ARGV, 2 do
+          local old = redis.call('HGET', KEYS[1], ARGV[i])
+          local order = old and string.sub(old, 1, 16) or string.format('%016d', redis.call('INCR', KEYS[2]))
+          redis.call('HSET', KEYS[1], ARGV[i], order .. ARGV[i + 1])
+        end
+        """ + "\n" + ListPart + "\nreturn 1";
+
+    private const string DeleteScript = """
+        local removed = 0
+        for i = 2, #ARGV do removed = removed + redis.call('HDEL', KEYS[1], ARGV[i]) end
+        if removed == 0 then return 0 end
+        """ + "\n" + ListPart + "\nreturn removed";
+
+    private const string LoginScript = """
+        local old = redis.call('HGET', KEYS[1], ARGV[1])
+        redis.call('HSET', KEYS[1], ARGV[1], ARGV[2])
+        if old and old ~= ARGV[2] then redis.call('PUBLISH', ARGV[3], old) end
+        return 1
+        """;
+
+    private const string LogoutScript = """
+        if redis.call('HGET', KEYS[1], ARGV[1]) == ARGV[2] then redis.call('HDEL', KEYS[1], ARGV[1]) end
+        return 1
+        """;
+
+    private static readonly MessagePackSerializerOptions s_Wire =
+        MessagePackSerializerOptions.Standard.WithResolver(ContractlessStandardResolver.Instance);
+
+    private readonly IDatabase m_Db;
+
+    public MessagingCluster(ServerCluster cluster, Action<string, byte[]> onTopic, Action<string> onAbort, ILogger log)
+    {
+        m_Db = cluster.Db;
+        Topics = new ClusterTopics(cluster, Prefix + "channel:", onTopic, log);
+        // Heard from the start: an abort may name any connection of this process.
+        cluster.Subscriber.Subscribe(RedisChannel.Literal(Aborts)).OnMessage(message =>
+            onAbort(message.Message.ToString()));
+    }
+
+    public ClusterTopics Topics { get; }
+
+    /// <summary>Records the uid's login; the connection it replaces, on any process, hears it is aborted.</summary>
+    public Task Login(string uid, string connectionId) =>
+        m_Db.ScriptEvaluateAsync(LoginScript, [Logins], [uid, connectionId, Aborts]);
+
+    public Task Logout(string uid, string connectionId) =>
+        m_Db.ScriptEvaluateAsync(LogoutScript, [Logins], [uid, connectionId]);
+
+    public Task<long> Send(string channel, string sender, string uid, WireMessage message)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        buffer.Write([MessageKind]);
+        var writer = new MessagePackWriter(buffer);
+        writer.WriteArrayHeader(3);
+        writer.Write(sender);
+        writer.Write(uid);
+        MessagePackSerializer.Serialize(ref writer, message, s_Wire);
+        writer.Flush();
+        return Topics.Publish(channel, buffer.WrittenSpan.ToArray());
+    }
+
+    /// <summary>A message of a topic: who sent it (their connection and uid) and what.</summary>
+    public static (string Sender, string Uid, WireMessage Message) ReadMessage(byte[] payload)
+    {
+        var reader = new MessagePackReader(payload.AsMemory(1));
+        reader.ReadArrayHeader();
+        var sender = reader.ReadString()!;
+        var uid = reader.ReadString()!;
+        return (sender, uid, MessagePackSerializer.Deserialize<WireMessage>(ref reader, s_Wire));
+    }
+
+    public static WireAttribute[] ReadAttributes(byte[] payload) =>
+        MessagePackSerializer.Deserialize<WireAttribute[]>(payload.AsMemory(1), s_Wire);
+
+    /// <summary>
+    /// Writes the attributes unless the channel would pass its limit; the channel's members hear its whole list.
+    /// </summary>
+    public async Task<bool> SetAttributes(string channel, int limit, IEnumerable<WireAttribute> attributes)
+    {
+        RedisValue[] values = [Topics.Channel(channel).ToString(), limit,
+            .. attributes.SelectMany(a => new RedisValue[] { a.Key, Encode(a) })];
+        return (long)await m_Db.ScriptEvaluateAsync(SetScript, [AttributesKey(channel), OrderKey(channel)], values)
+            == 1;
+    }
+
+    public async Task DeleteAttributes(string channel, string[] keys) =>
+        await m_Db.ScriptEvaluateAsync(DeleteScript, [AttributesKey(channel)],
+            [Topics.Channel(channel).ToString(), .. keys.Select(key => (RedisValue)key)]);
+
+    public async Task<WireAttribute[]> Attributes(string channel)
+    {
+        var stored = await m_Db.HashValuesAsync(AttributesKey(channel));
+        return [.. stored.Select(value => (byte[])value!).OrderBy(value => value[..16], Comparer<byte[]>.Create(
+                (a, b) => a.AsSpan().SequenceCompareTo(b)))
+            .Select(value => MessagePackSerializer.Deserialize<WireAttribute>(value.AsMemory(16), s_Wire))];
+    }
+
+    private static byte[] Encode(WireAttribute attribute) => MessagePackSerializer.Serialize(attribute, s_Wire);
+
+    private static string AttributesKey(string channel) => Prefix + "attributes:" + channel;
+
+    private static string OrderKey(string channel) => Prefix + "attribute-order:" + channel;
+}

@@ -1,0 +1,156 @@
+using System.Buffers;
+using MessagePack;
+using StackExchange.Redis;
+using Tivra.Protocol.Voice;
+using Tivra.Server.Hosting;
+
+namespace Tivra.Server.Voice;
+
+/// <summary>
+/// What the voice hubs of several processes share in Redis: one counter hands out the uids, each channel's seats are
+/// a hash of uid to process and account, and the channel's topic carries its arrivals, departures, frames and
+/// pictures to every process with a member in it. A seat is added or taken and its news published in one script,
+/// so a joiner either finds a member in the seats or hears it arrive, never neither.
+/// </summary>
+internal sealed class VoiceCluster(ServerCluster cluster, Action<string, byte[]> onTopic, ILogger log)
+{
+    private const string Prefix = "tivra:voice:";
+
+    private const string SeatScript = """
+        local others = redis.call('HGETALL', KEYS[1])
+        redis.call('HSET', KEYS[1], ARGV[1], ARGV[2])
+        redis.call('PUBLISH', ARGV[3], ARGV[4])
+        return others
+        """;
+
+    private const string UnseatScript = """
+        if redis.call('SREM', KEYS[2], ARGV[1]) == 1 then redis.call('PUBLISH', ARGV[2], ARGV[4]) end
+        if redis.call('HDEL', KEYS[1], ARGV[1]) == 1 then redis.call('PUBLISH', ARGV[2], ARGV[3]) end
+        return 1
+        """;
+
+    private const string VideoScript = """
+        local changed
+        if ARGV[4] == '1' then changed = redis.call('SADD', KEYS[1], ARGV[1])
+        else changed = redis.call('SREM', KEYS[1], ARGV[1]) end
+        if changed == 1 then redis.call('PUBLISH', ARGV[2], ARGV[3]) end
+        return changed
+        """;
+
+    private readonly IDatabase m_Db = cluster.Db;
+
+    public ClusterTopics Topics { get; } = new(cluster, Prefix + "channel:", onTopic, log);
+
+    public Task<List<string>> LiveNodesAsync() => cluster.LiveNodesAsync();
+
+    /// <summary>A uid no other member of any channel on any process holds.</summary>
+    public async Task<uint> NextUid()
+    {
+        while (true)
+        {
+            var uid = (uint)((ulong)await m_Db.StringIncrementAsync(Prefix + "uid") % (1UL << 32));
+            if (uid != 0)
+                return uid;
+        }
+    }
+
+    /// <summary>
+    /// Takes a seat in the channel and tells its other members; answers the seats it found there, those of processes
+    /// that died since taken out for everyone.
+    /// </summary>
+    public async Task<List<(uint Uid, string Account)>> Seat(string channel, uint uid, string account)
+    {
+        var arrival = Encode(new VoiceNews(VoiceEventKind.UserJoined, uid) { Account = account });
+        var found = (RedisResult[])(await m_Db.ScriptEvaluateAsync(SeatScript, [SeatsKey(channel)],
+            [uid, cluster.Node + "\n" + account, Topics.Channel(channel).ToString(), arrival]))!;
+        var live = (await cluster.LiveNodesAsync()).ToHashSet(StringComparer.Ordinal);
+        var others = new List<(uint, string)>();
+        for (var i = 0; i + 1 < found.Length; i += 2)
+        {
+            var other = uint.Parse(found[i].ToString(), System.Globalization.CultureInfo.InvariantCulture);
+            var value = found[i + 1].ToString();
+            var split = value.IndexOf('\n', StringComparison.Ordinal);
+            if (live.Contains(value[..split]))
+                others.Add((other, value[(split + 1)..]));
+            else
+                await Unseat(channel, other, reason: 1);
+        }
+        return others;
+    }
+
+    /// <summary>Takes the seat out, if it is there; its video stops and the others hear it went.</summary>
+    public Task Unseat(string channel, uint uid, int reason) =>
+        m_Db.ScriptEvaluateAsync(UnseatScript, [SeatsKey(channel), VideoKey(channel)],
+            [uid, Topics.Channel(channel).ToString(),
+                Encode(new VoiceNews(VoiceEventKind.UserOffline, uid) { Code = reason }),
+                Encode(new VoiceNews(VoiceEventKind.VideoState, uid) { Code = 0 })]);
+
+    /// <summary>Marks the member's video on or off; the channel hears of the change, not of a repeat.</summary>
+    public Task Video(string channel, uint uid, bool on) =>
+        m_Db.ScriptEvaluateAsync(VideoScript, [VideoKey(channel)],
+            [uid, Topics.Channel(channel).ToString(),
+                Encode(new VoiceNews(VoiceEventKind.VideoState, uid) { Code = on ? 1 : 0 }), on ? "1" : "0"]);
+
+    /// <summary>The uids whose video is on in the channel.</summary>
+    public async Task<List<uint>> Publishers(string channel) =>
+        [.. (await m_Db.SetMembersAsync(VideoKey(channel))).Select(uid => (uint)(long)uid)];
+
+    /// <summary>The seats of the channel by uid with the process each is on.</summary>
+    public async Task<List<(uint Uid, string Node)>> Seats(string channel) =>
+        [.. (await m_Db.HashGetAllAsync(SeatsKey(channel))).Select(entry =>
+            ((uint)(long)entry.Name, entry.Value.ToString().Split('\n')[0]))];
+
+    public Task Publish(string channel, VoiceNews news) => Topics.Publish(channel, Encode(news));
+
+    public static byte[] Encode(VoiceNews news)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        var writer = new MessagePackWriter(buffer);
+        writer.WriteArrayHeader(8);
+        writer.Write((int)news.Kind);
+        writer.Write(news.Uid);
+        writer.Write(news.Code);
+        writer.Write(news.Account);
+        writer.Write(news.Sequence);
+        writer.Write(news.Time);
+        writer.Write(news.Data);
+        writer.Write(news.Low);
+        writer.Flush();
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    public static VoiceNews Decode(byte[] payload)
+    {
+        var reader = new MessagePackReader(payload);
+        reader.ReadArrayHeader();
+        return new VoiceNews((VoiceEventKind)reader.ReadInt32(), reader.ReadUInt32())
+        {
+            Code = reader.ReadInt32(),
+            Account = reader.ReadString(),
+            Sequence = reader.ReadInt32(),
+            Time = reader.ReadInt64(),
+            Data = Bytes(ref reader),
+            Low = Bytes(ref reader),
+        };
+    }
+
+    private static byte[]? Bytes(ref MessagePackReader reader) => reader.ReadBytes()?.ToArray();
+
+    private static string SeatsKey(string channel) => Prefix + "seats:" + channel;
+
+    private static string VideoKey(string channel) => Prefix + "video:" + channel;
+}
+
+/// <summary>
+/// One piece of a channel's news between processes: an arrival (Account), a departure (Code, the reason), a frame
+/// (Sequence, Data), a picture (Sequence, Time, Data the high stream, Low the low one) or a video state (Code).
+/// </summary>
+internal sealed record VoiceNews(VoiceEventKind Kind, uint Uid)
+{
+    public int Code { get; init; }
+    public string? Account { get; init; }
+    public int Sequence { get; init; }
+    public long Time { get; init; }
+    public byte[]? Data { get; init; }
+    public byte[]? Low { get; init; }
+}
