@@ -21,6 +21,8 @@ public sealed class Journey : IAsyncDisposable
     private readonly List<Person> m_People = [];
     private readonly List<Regex> m_Expected = [];
     private readonly string m_Data;
+    private readonly Stopwatch m_Clock = Stopwatch.StartNew();
+    private TimeSpan m_ServerStarts;
     private Process? m_Server;
     private IReadOnlyList<string> m_ServerOptions = [];
 
@@ -173,8 +175,10 @@ public sealed class Journey : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        var ending = m_Clock.Elapsed;
         foreach (var person in m_People)
             await person.DisposeAsync();
+        WriteTimes(ending);
         if (m_Server is { HasExited: false })
         {
             m_Server.Kill(entireProcessTree: true);
@@ -191,7 +195,38 @@ public sealed class Journey : IAsyncDisposable
         }
     }
 
+    // Where a journey's time went, for the one who makes journeys cheaper: each program's start, and the driver's
+    // waits for each kind of request summed over the journey's people.
+    private void WriteTimes(TimeSpan ending)
+    {
+        var lines = new List<string>
+        {
+            $"journey {m_Clock.Elapsed.TotalSeconds:0.0}",
+            $"server-starts {m_ServerStarts.TotalSeconds:0.0}",
+            $"program-starts {m_People.Count} {m_People.Sum(p => p.StartTime.TotalSeconds):0.0}",
+            $"quits {(m_Clock.Elapsed - ending).TotalSeconds:0.0}",
+        };
+        var spent = m_People.SelectMany(p => p.Spent).GroupBy(s => s.Key)
+            .Select(g => (Op: g.Key, Count: g.Sum(s => s.Value.Count), Seconds: g.Sum(s => s.Value.Spent.TotalSeconds)))
+            .OrderByDescending(s => s.Seconds);
+        lines.AddRange(spent.Select(s => $"{s.Op} | {s.Count} | {s.Seconds:0.0}"));
+        File.WriteAllLines(Path.Combine(Pictures, "times.txt"), lines);
+    }
+
     private async Task StartServerAsync(Uri? again = null)
+    {
+        var clock = Stopwatch.StartNew();
+        try
+        {
+            await StartServerCoreAsync(again);
+        }
+        finally
+        {
+            m_ServerStarts += clock.Elapsed;
+        }
+    }
+
+    private async Task StartServerCoreAsync(Uri? again)
     {
         var program = Path.Combine(Repository.Root, "src", "desktop", "bin", Repository.Configuration, "net10.0",
             "tivra.dll");
@@ -203,6 +238,7 @@ public sealed class Journey : IAsyncDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        Person.ShortLived(start);
         string[] args = [program, "server", "--urls", address.GetLeftPart(UriPartial.Authority), "--data",
             Path.Combine(m_Data, "server"), .. m_ServerOptions];
         foreach (var arg in args)
