@@ -58,6 +58,14 @@ public sealed class Journey : IAsyncDisposable
     /// </summary>
     public int? FrameRate { get; set; }
 
+    /// <summary>
+    /// The size of the people's windows, for a journey whose checks read state and whose pictures are only looked
+    /// at: <see cref="SmallWindow"/> draws a quarter of the pixels, in software, of the program's own 1280 by 720.
+    /// </summary>
+    public (int Width, int Height)? Window { get; set; }
+
+    public static readonly (int Width, int Height) SmallWindow = (640, 360);
+
     /// <summary>The journey's own server, or null while the program carries none.</summary>
     public Uri? Server { get; private set; }
 
@@ -87,7 +95,7 @@ public sealed class Journey : IAsyncDisposable
         var log = Path.Combine(Pictures, $"{name}.log");
         for (var start = 2; File.Exists(log); start++)
             log = Path.Combine(Pictures, $"{name}-{start}.log");
-        var person = await Person.StartAsync(name, args, m_Expected, Pictures, log, FrameRate);
+        var person = await Person.StartAsync(name, args, m_Expected, Pictures, log, FrameRate, Window);
         m_People.Add(person);
         return person;
     }

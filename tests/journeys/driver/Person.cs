@@ -60,7 +60,8 @@ public sealed class Person : IAsyncDisposable
     public IReadOnlyDictionary<string, (int Count, TimeSpan Spent)> Spent => m_Spent;
 
     internal static async Task<Person> StartAsync(string name, IReadOnlyList<string> args,
-        IReadOnlyList<Regex> expected, string pictures, string logFile, int? frameRate = null)
+        IReadOnlyList<Regex> expected, string pictures, string logFile, int? frameRate = null,
+        (int Width, int Height)? window = null)
     {
         var host = Path.Combine(Repository.Root, "tests", "journeys", "host", "bin", Repository.Configuration,
             "net10.0", "tivra-journey-host.dll");
@@ -89,6 +90,8 @@ public sealed class Person : IAsyncDisposable
                 start.Environment[limit] = value;
         if (frameRate is { } rate)
             start.Environment[s_Lean[0].Name] = rate.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (window is { } size)
+            start.Environment["TIVRA_JOURNEY_WINDOW"] = $"{size.Width}x{size.Height}";
         var started = Stopwatch.StartNew();
         var process = Process.Start(start) ?? throw new InvalidOperationException("The journey host did not start.");
         var log = new StreamWriter(logFile) { AutoFlush = true };

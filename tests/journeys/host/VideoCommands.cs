@@ -51,10 +51,28 @@ public sealed class VideoCommands
     private static void Publish(string dataDirectory)
     {
         var cache = Path.Combine(Path.GetTempPath(), "tivra-journey-videos-" + GeneratedVideos.Version);
-        lock (Ops)
+        // The programs of journeys side by side share the folder: one encodes while the others wait for it, rather
+        // than each encoding the same clips into the same files.
+        using (MachineLock(cache + ".lock"))
             Tivra.Desktop.VideoPublisher.Publish(cache);
         Copy(Path.Combine(cache, GeneratedVideos.Folder), Path.Combine(dataDirectory, GeneratedVideos.Folder));
         Copy(Path.Combine(cache, "cdn"), Path.Combine(dataDirectory, "cdn"));
+    }
+
+    // Held by one process of this machine at a time: the system lets go of it when the holder ends, even killed.
+    private static FileStream MachineLock(string path)
+    {
+        while (true)
+        {
+            try
+            {
+                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException)
+            {
+                Thread.Sleep(TimeSpan.FromMilliseconds(200));
+            }
+        }
     }
 
     private static void Copy(string from, string to)
