@@ -30,6 +30,8 @@ public sealed class Person : IAsyncDisposable
     private readonly IReadOnlyList<Regex> m_Expected;
     private readonly string m_Pictures;
     private readonly Task m_Reader;
+    // The frames a second the program is asked to draw, which its waits count on.
+    private int m_FrameRate;
     private int m_NextId;
     private int m_ErrorsReported;
 
@@ -120,7 +122,14 @@ public sealed class Person : IAsyncDisposable
         _ = process.StandardOutput.ReadToEndAsync();
         var client = new TcpClient { NoDelay = true };
         await client.ConnectAsync("127.0.0.1", port.Value);
-        return new Person(name, process, client, expected, pictures) { StartTime = started.Elapsed };
+        var drawn = frameRate ?? (int.TryParse(Environment.GetEnvironmentVariable(s_Lean[0].Name), out var asked)
+            ? asked
+            : int.Parse(s_Lean[0].Value, System.Globalization.CultureInfo.InvariantCulture));
+        return new Person(name, process, client, expected, pictures)
+        {
+            StartTime = started.Elapsed,
+            m_FrameRate = drawn,
+        };
     }
 
     /// <summary>The controls on screen now, optionally only those showing a text or with a node name.</summary>
@@ -227,8 +236,7 @@ public sealed class Person : IAsyncDisposable
     /// </summary>
     public async Task TapWhenSettled(string text, TimeSpan? timeout = null)
     {
-        var clock = Stopwatch.StartNew();
-        var limit = timeout ?? DefaultTimeout;
+        var clock = new ProgramClock(timeout ?? DefaultTimeout, m_FrameRate);
         JsonNode? before = null;
         while (true)
         {
@@ -251,10 +259,10 @@ public sealed class Person : IAsyncDisposable
             }
             else
                 before = null;
-            if (clock.Elapsed > limit)
-                throw new TimeoutException($"{Name} waited {limit.TotalSeconds:0}s for '{text}' to settle; it " +
+            if (clock.Passed)
+                throw new TimeoutException($"{Name} waited {clock} for '{text}' to settle; it " +
                                            $"showed {found.ToJsonString()}");
-            await Send(new JsonObject { ["op"] = "frames", ["count"] = 1 });
+            clock.Drew((long)(await Send(new JsonObject { ["op"] = "frames", ["count"] = 1 }))!);
         }
     }
 
@@ -271,8 +279,7 @@ public sealed class Person : IAsyncDisposable
     public async Task WaitFor(Func<IReadOnlyList<Control>, bool> condition, string description,
         TimeSpan? timeout = null)
     {
-        var clock = Stopwatch.StartNew();
-        var limit = timeout ?? DefaultTimeout;
+        var clock = new ProgramClock(timeout ?? DefaultTimeout, m_FrameRate);
         while (true)
         {
             var controls = await Find();
@@ -281,13 +288,12 @@ public sealed class Person : IAsyncDisposable
                 Spend($"wait {description}", clock.Elapsed);
                 return;
             }
-            if (clock.Elapsed > limit)
+            if (clock.Passed)
             {
                 var texts = string.Join(" | ", controls.Where(c => c.Text is not null).Select(c => c.Text));
-                throw new TimeoutException(
-                    $"{Name} waited {limit.TotalSeconds:0}s for {description}; on screen: {texts}");
+                throw new TimeoutException($"{Name} waited {clock} for {description}; on screen: {texts}");
             }
-            await Send(new JsonObject { ["op"] = "frames", ["count"] = 1 });
+            clock.Drew((long)(await Send(new JsonObject { ["op"] = "frames", ["count"] = 1 }))!);
         }
     }
 
@@ -307,8 +313,7 @@ public sealed class Person : IAsyncDisposable
     public async Task<JsonNode?> AskUntil(string op, Func<JsonNode?, bool> condition, string description,
         JsonObject? arguments = null, TimeSpan? timeout = null)
     {
-        var clock = Stopwatch.StartNew();
-        var limit = timeout ?? DefaultTimeout;
+        var clock = new ProgramClock(timeout ?? DefaultTimeout, m_FrameRate);
         while (true)
         {
             var answer = await Ask(op, (JsonObject?)arguments?.DeepClone());
@@ -317,10 +322,10 @@ public sealed class Person : IAsyncDisposable
                 Spend($"wait {description}", clock.Elapsed);
                 return answer;
             }
-            if (clock.Elapsed > limit)
-                throw new TimeoutException($"{Name} waited {limit.TotalSeconds:0}s for {description}; " +
+            if (clock.Passed)
+                throw new TimeoutException($"{Name} waited {clock} for {description}; " +
                                            $"'{op}' answered {answer?.ToJsonString()}");
-            await Send(new JsonObject { ["op"] = "frames", ["count"] = 1 });
+            clock.Drew((long)(await Send(new JsonObject { ["op"] = "frames", ["count"] = 1 }))!);
         }
     }
 
