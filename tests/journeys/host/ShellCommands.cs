@@ -41,7 +41,10 @@ public sealed class ShellCommands
     /// </summary>
     private static async Task<int> PublishPictures(string folder)
     {
-        var kept = Path.Combine(Path.GetTempPath(), "tivra-journey-pictures-" + PlacePictures.Version);
+        // The places' build names the set, as the program's own stamp does, and the drawing's build too: a kept set
+        // outlives the run, and a change to the renderer alone draws again.
+        var engine = typeof(EngineLoop).Assembly.ManifestModule.ModuleVersionId.ToString("N");
+        var kept = Path.Combine(Path.GetTempPath(), $"tivra-journey-pictures-{PlacePictures.Version}-{engine}");
         if (PlacePicturePublisher.Stale(folder).Count > 0 && PlacePicturePublisher.Stale(kept).Count == 0)
         {
             CopyPictures(kept, folder);
