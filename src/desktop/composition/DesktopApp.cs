@@ -62,6 +62,12 @@ public sealed class DesktopApp
     /// <summary>The largest sun shadow map drawn: see <see cref="GraphicsDevice.ShadowResolutionCap"/>.</summary>
     public int ShadowResolutionCap { get; set; } = 4096;
 
+    /// <summary>
+    /// The window's size when it opens: a test host that reads state rather than pictures draws a smaller one, as
+    /// every pixel is drawn in software.
+    /// </summary>
+    public (int Width, int Height) WindowSize { get; set; } = (DefaultWidth, DefaultHeight);
+
     /// <summary>Where a server started by this program keeps its data.</summary>
     public static string ServerFolder(DataPaths paths) => Path.Combine(paths.Root, "server");
 
@@ -160,7 +166,8 @@ public sealed class DesktopApp
         NativeWindow window;
         try
         {
-            window = NativeWindow.Create(Application.ProductName, DefaultWidth, DefaultHeight, samples: Samples);
+            window = NativeWindow.Create(Application.ProductName, WindowSize.Width, WindowSize.Height,
+                samples: Samples);
             window.Device.ShadowResolutionCap = ShadowResolutionCap;
         }
         catch (GraphicsUnavailableException e)

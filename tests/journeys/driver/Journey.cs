@@ -21,6 +21,8 @@ public sealed class Journey : IAsyncDisposable
     private readonly List<Person> m_People = [];
     private readonly List<Regex> m_Expected = [];
     private readonly string m_Data;
+    private readonly Stopwatch m_Clock = Stopwatch.StartNew();
+    private TimeSpan m_ServerStarts;
     private Process? m_Server;
     private IReadOnlyList<string> m_ServerOptions = [];
 
@@ -56,6 +58,14 @@ public sealed class Journey : IAsyncDisposable
     /// </summary>
     public int? FrameRate { get; set; }
 
+    /// <summary>
+    /// The size of the people's windows, for a journey whose checks read state and whose pictures are only looked
+    /// at: <see cref="SmallWindow"/> draws a quarter of the pixels, in software, of the program's own 1280 by 720.
+    /// </summary>
+    public (int Width, int Height)? Window { get; set; }
+
+    public static readonly (int Width, int Height) SmallWindow = (640, 360);
+
     /// <summary>The journey's own server, or null while the program carries none.</summary>
     public Uri? Server { get; private set; }
 
@@ -85,7 +95,7 @@ public sealed class Journey : IAsyncDisposable
         var log = Path.Combine(Pictures, $"{name}.log");
         for (var start = 2; File.Exists(log); start++)
             log = Path.Combine(Pictures, $"{name}-{start}.log");
-        var person = await Person.StartAsync(name, args, m_Expected, Pictures, log, FrameRate);
+        var person = await Person.StartAsync(name, args, m_Expected, Pictures, log, FrameRate, Window);
         m_People.Add(person);
         return person;
     }
@@ -173,8 +183,10 @@ public sealed class Journey : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        var ending = m_Clock.Elapsed;
         foreach (var person in m_People)
             await person.DisposeAsync();
+        WriteTimes(ending);
         if (m_Server is { HasExited: false })
         {
             m_Server.Kill(entireProcessTree: true);
@@ -191,7 +203,38 @@ public sealed class Journey : IAsyncDisposable
         }
     }
 
+    // Where a journey's time went, for the one who makes journeys cheaper: each program's start, and the driver's
+    // waits for each kind of request summed over the journey's people.
+    private void WriteTimes(TimeSpan ending)
+    {
+        var lines = new List<string>
+        {
+            $"journey {m_Clock.Elapsed.TotalSeconds:0.0}",
+            $"server-starts {m_ServerStarts.TotalSeconds:0.0}",
+            $"program-starts {m_People.Count} {m_People.Sum(p => p.StartTime.TotalSeconds):0.0}",
+            $"quits {(m_Clock.Elapsed - ending).TotalSeconds:0.0}",
+        };
+        var spent = m_People.SelectMany(p => p.Spent).GroupBy(s => s.Key)
+            .Select(g => (Op: g.Key, Count: g.Sum(s => s.Value.Count), Seconds: g.Sum(s => s.Value.Spent.TotalSeconds)))
+            .OrderByDescending(s => s.Seconds);
+        lines.AddRange(spent.Select(s => $"{s.Op} | {s.Count} | {s.Seconds:0.0}"));
+        File.WriteAllLines(Path.Combine(Pictures, "times.txt"), lines);
+    }
+
     private async Task StartServerAsync(Uri? again = null)
+    {
+        var clock = Stopwatch.StartNew();
+        try
+        {
+            await StartServerCoreAsync(again);
+        }
+        finally
+        {
+            m_ServerStarts += clock.Elapsed;
+        }
+    }
+
+    private async Task StartServerCoreAsync(Uri? again)
     {
         var program = Path.Combine(Repository.Root, "src", "desktop", "bin", Repository.Configuration, "net10.0",
             "tivra.dll");
@@ -203,6 +246,7 @@ public sealed class Journey : IAsyncDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        Person.ShortLived(start);
         string[] args = [program, "server", "--urls", address.GetLeftPart(UriPartial.Authority), "--data",
             Path.Combine(m_Data, "server"), .. m_ServerOptions];
         foreach (var arg in args)

@@ -26,9 +26,12 @@ public sealed class Person : IAsyncDisposable
     private readonly StreamWriter m_Writer;
     private readonly ConcurrentDictionary<int, TaskCompletionSource<JsonNode?>> m_Pending = new();
     private readonly ConcurrentQueue<LogLine> m_Log = new();
+    private readonly ConcurrentDictionary<string, (int Count, TimeSpan Spent)> m_Spent = new();
     private readonly IReadOnlyList<Regex> m_Expected;
     private readonly string m_Pictures;
     private readonly Task m_Reader;
+    // The frames a second the program is asked to draw, which its waits count on.
+    private int m_FrameRate;
     private int m_NextId;
     private int m_ErrorsReported;
 
@@ -49,8 +52,18 @@ public sealed class Person : IAsyncDisposable
     /// <summary>Every line the program logged so far.</summary>
     public IReadOnlyCollection<LogLine> Log => m_Log;
 
+    /// <summary>How long the program took from its start until it could be driven.</summary>
+    public TimeSpan StartTime { get; private init; }
+
+    /// <summary>
+    /// How long the driver waited so far, by request ("op frames") and by condition waited for ("wait Home"), with
+    /// how many times.
+    /// </summary>
+    public IReadOnlyDictionary<string, (int Count, TimeSpan Spent)> Spent => m_Spent;
+
     internal static async Task<Person> StartAsync(string name, IReadOnlyList<string> args,
-        IReadOnlyList<Regex> expected, string pictures, string logFile, int? frameRate = null)
+        IReadOnlyList<Regex> expected, string pictures, string logFile, int? frameRate = null,
+        (int Width, int Height)? window = null)
     {
         var host = Path.Combine(Repository.Root, "tests", "journeys", "host", "bin", Repository.Configuration,
             "net10.0", "tivra-journey-host.dll");
@@ -70,6 +83,7 @@ public sealed class Person : IAsyncDisposable
         // programs on the machine those threads mostly wait on each other, and two each cost less processor time.
         if (Environment.GetEnvironmentVariable("LP_NUM_THREADS") is null)
             start.Environment["LP_NUM_THREADS"] = "2";
+        ShortLived(start);
         // A journey reads state, not smoothness. In software a place drawn at 60 frames a second, four samples a
         // pixel and a shadow map of 2048 took six processors of each program; 20 frames, one sample and 512 leave
         // them to the programs beside it.
@@ -78,6 +92,9 @@ public sealed class Person : IAsyncDisposable
                 start.Environment[limit] = value;
         if (frameRate is { } rate)
             start.Environment[s_Lean[0].Name] = rate.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (window is { } size)
+            start.Environment["TIVRA_JOURNEY_WINDOW"] = $"{size.Width}x{size.Height}";
+        var started = Stopwatch.StartNew();
         var process = Process.Start(start) ?? throw new InvalidOperationException("The journey host did not start.");
         var log = new StreamWriter(logFile) { AutoFlush = true };
         var errors = new StringBuilder();
@@ -105,7 +122,14 @@ public sealed class Person : IAsyncDisposable
         _ = process.StandardOutput.ReadToEndAsync();
         var client = new TcpClient { NoDelay = true };
         await client.ConnectAsync("127.0.0.1", port.Value);
-        return new Person(name, process, client, expected, pictures);
+        var drawn = frameRate ?? (int.TryParse(Environment.GetEnvironmentVariable(s_Lean[0].Name), out var asked)
+            ? asked
+            : int.Parse(s_Lean[0].Value, System.Globalization.CultureInfo.InvariantCulture));
+        return new Person(name, process, client, expected, pictures)
+        {
+            StartTime = started.Elapsed,
+            m_FrameRate = drawn,
+        };
     }
 
     /// <summary>The controls on screen now, optionally only those showing a text or with a node name.</summary>
@@ -212,8 +236,7 @@ public sealed class Person : IAsyncDisposable
     /// </summary>
     public async Task TapWhenSettled(string text, TimeSpan? timeout = null)
     {
-        var clock = Stopwatch.StartNew();
-        var limit = timeout ?? DefaultTimeout;
+        var clock = new ProgramClock(timeout ?? DefaultTimeout, m_FrameRate);
         JsonNode? before = null;
         while (true)
         {
@@ -228,6 +251,7 @@ public sealed class Person : IAsyncDisposable
                     ((string)f["path"]!).StartsWith(control.Path + "/", StringComparison.Ordinal));
                 if (hit && before is not null && JsonNode.DeepEquals(before, entry["rect"]))
                 {
+                    Spend($"wait '{text}' settled", clock.Elapsed);
                     await ClickAt(control.X + control.Width / 2, control.Y + control.Height / 2);
                     return;
                 }
@@ -235,10 +259,10 @@ public sealed class Person : IAsyncDisposable
             }
             else
                 before = null;
-            if (clock.Elapsed > limit)
-                throw new TimeoutException($"{Name} waited {limit.TotalSeconds:0}s for '{text}' to settle; it " +
+            if (clock.Passed)
+                throw new TimeoutException($"{Name} waited {clock} for '{text}' to settle; it " +
                                            $"showed {found.ToJsonString()}");
-            await Send(new JsonObject { ["op"] = "frames", ["count"] = 1 });
+            clock.Drew((long)(await Send(new JsonObject { ["op"] = "frames", ["count"] = 1 }))!);
         }
     }
 
@@ -255,20 +279,21 @@ public sealed class Person : IAsyncDisposable
     public async Task WaitFor(Func<IReadOnlyList<Control>, bool> condition, string description,
         TimeSpan? timeout = null)
     {
-        var clock = Stopwatch.StartNew();
-        var limit = timeout ?? DefaultTimeout;
+        var clock = new ProgramClock(timeout ?? DefaultTimeout, m_FrameRate);
         while (true)
         {
             var controls = await Find();
             if (condition(controls))
+            {
+                Spend($"wait {description}", clock.Elapsed);
                 return;
-            if (clock.Elapsed > limit)
+            }
+            if (clock.Passed)
             {
                 var texts = string.Join(" | ", controls.Where(c => c.Text is not null).Select(c => c.Text));
-                throw new TimeoutException(
-                    $"{Name} waited {limit.TotalSeconds:0}s for {description}; on screen: {texts}");
+                throw new TimeoutException($"{Name} waited {clock} for {description}; on screen: {texts}");
             }
-            await Send(new JsonObject { ["op"] = "frames", ["count"] = 1 });
+            clock.Drew((long)(await Send(new JsonObject { ["op"] = "frames", ["count"] = 1 }))!);
         }
     }
 
@@ -288,17 +313,19 @@ public sealed class Person : IAsyncDisposable
     public async Task<JsonNode?> AskUntil(string op, Func<JsonNode?, bool> condition, string description,
         JsonObject? arguments = null, TimeSpan? timeout = null)
     {
-        var clock = Stopwatch.StartNew();
-        var limit = timeout ?? DefaultTimeout;
+        var clock = new ProgramClock(timeout ?? DefaultTimeout, m_FrameRate);
         while (true)
         {
             var answer = await Ask(op, (JsonObject?)arguments?.DeepClone());
             if (condition(answer))
+            {
+                Spend($"wait {description}", clock.Elapsed);
                 return answer;
-            if (clock.Elapsed > limit)
-                throw new TimeoutException($"{Name} waited {limit.TotalSeconds:0}s for {description}; " +
+            }
+            if (clock.Passed)
+                throw new TimeoutException($"{Name} waited {clock} for {description}; " +
                                            $"'{op}' answered {answer?.ToJsonString()}");
-            await Send(new JsonObject { ["op"] = "frames", ["count"] = 1 });
+            clock.Drew((long)(await Send(new JsonObject { ["op"] = "frames", ["count"] = 1 }))!);
         }
     }
 
@@ -362,6 +389,9 @@ public sealed class Person : IAsyncDisposable
         m_Process.Dispose();
     }
 
+    private void Spend(string what, TimeSpan spent) =>
+        m_Spent.AddOrUpdate(what, (1, spent), (_, was) => (was.Count + 1, was.Spent + spent));
+
     private async Task<Control> One(string textOrName)
     {
         var byText = await Find(text: textOrName);
@@ -393,7 +423,16 @@ public sealed class Person : IAsyncDisposable
         // gives; the driver waits longer than they do, so a slow join on a loaded machine is not cut short.
         var frames = (string?)request["op"] == "frames" ? (int?)request["count"] ?? 1 : 0;
         var own = request["seconds"] is JsonValue given && given.TryGetValue<double>(out var seconds) ? seconds : 0;
-        var result = await answer.Task.WaitAsync(s_HostWait + TimeSpan.FromSeconds(10 + frames + own));
+        var clock = Stopwatch.StartNew();
+        JsonNode? result;
+        try
+        {
+            result = await answer.Task.WaitAsync(s_HostWait + TimeSpan.FromSeconds(10 + frames + own));
+        }
+        finally
+        {
+            Spend($"op {(string?)request["op"]}", clock.Elapsed);
+        }
         if (check)
             ThrowIfErrors();
         return result;
@@ -430,6 +469,16 @@ public sealed class Person : IAsyncDisposable
         }
         foreach (var waiting in m_Pending.Values)
             waiting.TrySetException(new IOException($"{Name}'s program closed the connection."));
+    }
+
+    /// <summary>
+    /// A journey's programs live a minute or two: the runtime's profiling of hot methods, made to pay off over a long
+    /// run, cost a sixth of their processor time in a journey and is left off unless the environment asks for it.
+    /// </summary>
+    internal static void ShortLived(ProcessStartInfo start)
+    {
+        if (Environment.GetEnvironmentVariable("DOTNET_TieredPGO") is null)
+            start.Environment["DOTNET_TieredPGO"] = "0";
     }
 
     private static async Task<int?> ReadPortAsync(Process process, TimeSpan timeout)

@@ -27,6 +27,10 @@ static void Lean(DesktopApp app)
         app.Samples = samples;
     if (Limit("TIVRA_JOURNEY_SHADOW_MAP") is { } shadow and > 0)
         app.ShadowResolutionCap = shadow;
+    // "640x360": a journey that looks at no picture draws a quarter of the pixels.
+    if (Environment.GetEnvironmentVariable("TIVRA_JOURNEY_WINDOW")?.Split('x') is [var width, var height] &&
+        int.TryParse(width, out var w) && int.TryParse(height, out var h) && w > 0 && h > 0)
+        app.WindowSize = (w, h);
 }
 
 static int? Limit(string name) => int.TryParse(Environment.GetEnvironmentVariable(name), out var value) ? value : null;

@@ -7,6 +7,7 @@ using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.User;
+using Tivra.Content.Spaces;
 using Tivra.Desktop;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -28,10 +29,56 @@ public sealed class ShellCommands
         "editor-avatar" => EditorAvatar(),
         "saved" => await Saved(),
         "about-yourself" => await AboutYourself(),
-        "publish-pictures" => await PlacePicturePublisher.PublishAsync(
+        "publish-pictures" => await PublishPictures(
             request["folder"]?.GetValue<string>() ?? throw new ArgumentException("publish-pictures needs a folder")),
         _ => throw new ArgumentException($"unknown op '{op}'"),
     };
+
+    /// <summary>
+    /// Every journey's server starts without the card pictures, and each journey's program would draw the same ones
+    /// for the same build, a place at a time in software. The first program of a build draws them and keeps a copy in
+    /// a folder of this machine, as the clips are kept; later ones copy them from it. Answers how many were drawn.
+    /// </summary>
+    private static async Task<int> PublishPictures(string folder)
+    {
+        // The places' build names the set, as the program's own stamp does, and the drawing's build too: a kept set
+        // outlives the run, and a change to the renderer alone draws again.
+        var engine = typeof(EngineLoop).Assembly.ManifestModule.ModuleVersionId.ToString("N");
+        var kept = Path.Combine(Path.GetTempPath(), $"tivra-journey-pictures-{PlacePictures.Version}-{engine}");
+        if (PlacePicturePublisher.Stale(folder).Count > 0 && PlacePicturePublisher.Stale(kept).Count == 0)
+        {
+            CopyPictures(kept, folder);
+            return 0;
+        }
+        var drawn = await PlacePicturePublisher.PublishAsync(folder);
+        if (PlacePicturePublisher.Stale(kept).Count > 0)
+        {
+            // Copied beside the kept set and moved into place whole, so a program beside this one never copies half.
+            var copy = $"{kept}.{Environment.ProcessId}";
+            CopyPictures(folder, copy);
+            try
+            {
+                Directory.Move(copy, kept);
+            }
+            catch (IOException)
+            {
+                // Another program kept its set first: the same pictures.
+                Directory.Delete(copy, recursive: true);
+            }
+        }
+        return drawn;
+    }
+
+    // The pictures first and the stamp last, as the publisher writes them: a copy cut short reads as stale.
+    private static void CopyPictures(string from, string to)
+    {
+        foreach (var path in PlacePictures.All.Select(p => p.RelativePath).Append(PlacePicturePublisher.StampPath))
+        {
+            var target = Path.Combine(to, "cdn", path);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(Path.Combine(from, "cdn", path), target, overwrite: true);
+        }
+    }
 
     // The record the editor holds, the meshes and colours the stage draws, and where the top of the avatar falls
     // in the preview camera's picture (0 at its bottom, 1 at its top).

@@ -47,30 +47,30 @@ public sealed class VideoCommands
     }
 
     // The clips are made once per recipe into a folder of this machine, then copied to the journey's server, which
-    // was started alone and so has none. Every program of every journey running at once shares that folder, so
-    // one at a time makes or reads it: a clip read while another program still writes it is broken.
+    // was started alone and so has none.
     private static void Publish(string dataDirectory)
     {
         var cache = Path.Combine(Path.GetTempPath(), "tivra-journey-videos-" + GeneratedVideos.Version);
-        using (HoldFolderLock(cache + ".lock"))
+        // The programs of journeys side by side share the folder: one encodes while the others wait for it, rather
+        // than each encoding the same clips into the same files.
+        using (MachineLock(cache + ".lock"))
             Tivra.Desktop.VideoPublisher.Publish(cache);
         Copy(Path.Combine(cache, GeneratedVideos.Folder), Path.Combine(dataDirectory, GeneratedVideos.Folder));
         Copy(Path.Combine(cache, "cdn"), Path.Combine(dataDirectory, "cdn"));
     }
 
-    // An exclusive open is a lock between processes too (the runtime takes an advisory lock for it on Unix).
-    private static FileStream HoldFolderLock(string path)
+    // Held by one process of this machine at a time: the system lets go of it when the holder ends, even killed.
+    private static FileStream MachineLock(string path)
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
         while (true)
         {
             try
             {
                 return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             }
-            catch (IOException) when (clock.Elapsed < TimeSpan.FromMinutes(10))
+            catch (IOException)
             {
-                Thread.Sleep(200);
+                Thread.Sleep(TimeSpan.FromMilliseconds(200));
             }
         }
     }
