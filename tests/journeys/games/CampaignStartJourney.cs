@@ -20,7 +20,8 @@ public sealed class CampaignStartJourney
     private const string Root = "Basketball_Tournament";
     private const string Child = "bbtlate";
     private const string Ranking = "Basketball_Tournament_Leaderboard";
-    private static readonly TimeSpan s_StartsIn = TimeSpan.FromSeconds(15);
+    // The least lead the campaign's start gets over her entry into the court.
+    private static readonly TimeSpan s_LeastLead = TimeSpan.FromSeconds(15);
 
     private static string Stamp(DateTime time) =>
         time.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fffffff'Z'", CultureInfo.InvariantCulture);
@@ -39,10 +40,10 @@ public sealed class CampaignStartJourney
         Execute(db, "UPDATE campaigns SET start_time = @start, end_time = @end WHERE start_time <= @now;",
             ("@start", Stamp(now.AddDays(-2))), ("@end", Stamp(now.AddDays(-1))), ("@now", Stamp(now)));
 
-    // A hoop campaign starting soon, with a leaderboard rule that is not JSON.
-    private static DateTime WriteLateChild(SqliteConnection db)
+    // A hoop campaign starting after the lead, with a leaderboard rule that is not JSON.
+    private static DateTime WriteLateChild(SqliteConnection db, TimeSpan lead)
     {
-        var start = DateTime.UtcNow + s_StartsIn;
+        var start = DateTime.UtcNow + lead;
         var rule = new JsonObject
         {
             ["campaign_flag_auto"] = new JsonArray("PrevTurn_Score", "ThisTurn_Score", "Final_Score"),
@@ -65,21 +66,26 @@ public sealed class CampaignStartJourney
         await using var journey = await Journey.StartAsync("campaign-start");
         using (var db = RoomPeople.Open(journey))
             EndRunning(db, DateTime.UtcNow);
+        // She must be in the court before the campaign starts, and entering takes longer the busier the machine
+        // is: the lead grows with the time her program took to reach Home, a measure of the same machine.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var ana = await LobbyPeople.AtHome(journey, "ana");
+        var lead = clock.Elapsed > s_LeastLead ? clock.Elapsed : s_LeastLead;
         DateTime start;
         using (var db = RoomPeople.Open(journey))
-            start = WriteLateChild(db);
+            start = WriteLateChild(db, lead);
         var state = (await ana.Ask("join-space",
             new JsonObject { ["space"] = Space, ["scene"] = "spaces/arena" }))!;
         Assert.True((bool)state["online"]!, $"Ana is not in the online room: {state.ToJsonString()}");
         var hud = (await Hud(ana))!;
-        Assert.True(DateTime.UtcNow < start, "Ana took longer to enter than the campaign took to start");
+        Assert.True(DateTime.UtcNow < start,
+            $"Ana took longer to enter than the campaign took to start ({lead.TotalSeconds:0} s after Home)");
         Assert.False((bool)hud["shown"]!, $"a leaderboard button with no campaign running: {hud.ToJsonString()}");
         await ana.Picture("no-campaign");
 
         // The button turns on by the program's own clock within 2 s of the start.
         hud = (await ana.AskUntil("campaign-hud", h => (bool)h!["shown"]!, "the leaderboard button",
-            timeout: s_StartsIn + TimeSpan.FromSeconds(20)))!;
+            timeout: lead + TimeSpan.FromSeconds(20)))!;
         var shownAt = DateTime.Parse((string)hud["shownAt"]!, CultureInfo.InvariantCulture,
             DateTimeStyles.AdjustToUniversal);
         var late = (shownAt - start).TotalSeconds;

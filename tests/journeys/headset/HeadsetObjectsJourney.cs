@@ -42,9 +42,9 @@ public sealed class HeadsetObjectsJourney
         await ana.Ask("frames", new JsonObject { ["count"] = 30 });
         await ana.Ask("aim", new JsonObject { ["hand"] = "right", ["uid"] = uid });
         await ana.Picture("01-ray-on-the-pad");
-        await ana.Ask("press-hand", new JsonObject { ["hand"] = "right" });
+        var pressed = (await ana.Ask("press-hand", new JsonObject { ["hand"] = "right" }))!;
         await ana.AskUntil("inspection", s => (string?)s!["window"] == "InteractableObjectWindow_VR",
-            "the object's menu", timeout: s_Long);
+            $"the object's menu after her press, which left {pressed.ToJsonString()}", timeout: s_Long);
         await ana.WaitFor(c => c.Any(x => x.Name == "NextPageBtn"), "the page panel", s_Long);
         Assert.DoesNotContain(await ana.Find(name: "BtnClose"), c => c.Path.Contains("InteractableObject",
             StringComparison.Ordinal));

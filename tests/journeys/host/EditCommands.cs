@@ -108,6 +108,9 @@ public sealed class EditCommands
     {
         if (Eye() is not { } camera)
             return false;
+        // A control over the point takes the press before the scene sees it, as the pointers do.
+        if (Tivra.Engine.UI.EventSystem.Current.IsPointerOverUI(at))
+            return false;
         var ray = camera.ScreenPointToRay(at);
         if (!QeltPointerBase.TryTapHit(ray, Physics.DefaultRaycastLayers, out var hit))
             return false;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 
@@ -18,11 +19,15 @@ public static class EventSystemExtensions
     /// Whether a control on the "UI" layer is under the engine's current pointer position; false without an
     /// event system. A graphic whose own node was left on another layer counts when its canvas is on "UI".
     /// </summary>
-    public static bool IsPointerOverUI(this EventSystem? eventSystem)
+    public static bool IsPointerOverUI(this EventSystem? eventSystem) =>
+        eventSystem.IsPointerOverUI(Input.MousePosition);
+
+    /// <summary>Whether a control on the "UI" layer lies under the screen point; false without an event system.</summary>
+    public static bool IsPointerOverUI(this EventSystem? eventSystem, Vector2 screenPoint)
     {
         if (eventSystem is null)
             return false;
-        UiRaycaster.Raycast(Input.MousePosition, s_RaycastResults);
+        UiRaycaster.Raycast(screenPoint, s_RaycastResults);
         try
         {
             foreach (var result in s_RaycastResults)

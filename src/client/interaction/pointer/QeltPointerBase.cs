@@ -37,7 +37,14 @@ public abstract class QeltPointerBase : Component
     /// <summary>What a pointer adds to the click rule besides the travel and the long-press flag.</summary>
     protected virtual bool MayClick => true;
 
-    protected override void Update()
+    protected override void Update() => CheckLongPress();
+
+    /// <summary>
+    /// Delivers the long press once its time has come. A release calls it first too: input is read before the
+    /// frame's updates, so on slow frames the one that reaches the long press's time may also bring the release,
+    /// and a press held that long is a long press, not a click.
+    /// </summary>
+    protected void CheckLongPress()
     {
         if (double.IsNaN(m_LongPressAt) || Time.Seconds < m_LongPressAt)
             return;
@@ -84,6 +91,8 @@ public abstract class QeltPointerBase : Component
         m_PressedInScene = false;
         if (!pressedInScene && EventSystem.Current.IsPointerOverUI())
             return;
+        if (pressedInScene)
+            CheckLongPress();
         var detail = BuildDetail(eventData);
         if (pressedInScene && !m_IsLongPress && MayClick && TravelledLikeATap() &&
             !EventSystem.Current.IsPointerOverUI())

@@ -85,6 +85,15 @@ public sealed class HeadsetPointerTests : IDisposable
         Step(25);
         Press(false);
         Assert.Equal(["Down A", "LongPress A", "Up A"], m_Events);
+
+        // On slow frames the frame that reaches the second may be the one that reads the release.
+        m_Events.Clear();
+        Press(true);
+        m_Loop.Step(Time.MaximumDeltaTime);
+        m_Loop.Step(Time.MaximumDeltaTime);
+        SimulatedHeadset.Update(HeadsetHand.Right, r => r with { Select = false });
+        m_Loop.Step(Time.MaximumDeltaTime);
+        Assert.Equal(["Down A", "LongPress A", "Up A"], m_Events);
     }
 
     [Fact]

@@ -82,6 +82,21 @@ public sealed class QeltPointerInputTests : IDisposable
     }
 
     [Fact]
+    public void On_slow_frames_a_release_read_in_the_frame_that_reaches_the_second_is_a_long_press_not_a_click()
+    {
+        // Frames at the longest step: the third after the press reaches the second and also reads the release,
+        // before any update of that frame has looked at the time.
+        m_Scene.Move(PointerScene.OnBox);
+        m_Scene.Down(PointerScene.OnBox);
+        m_Scene.Step(2, Time.MaximumDeltaTime);
+        Assert.Equal(["Down Box"], Presses);
+        Input.Feed(new InputEvent(InputEventKind.PointerUp, PointerScene.OnBox));
+        m_Scene.Step(1, Time.MaximumDeltaTime);
+
+        Assert.Equal(["Down Box", "LongPress Box", "Up Box"], Presses);
+    }
+
+    [Fact]
     public void Holding_on_empty_space_is_a_long_press_too_but_moving_onto_a_collider_is_not()
     {
         m_Scene.Move(PointerScene.OnNothing);

@@ -150,6 +150,7 @@ public sealed class QeltShellHandRayPointer : QeltPointerBase, IHeadsetPointer
         SetSceneDown(select, false);
         if (IsOverUserInterface || !wentDown)
             return;
+        CheckLongPress();
         var detail = BuildDetail(Event(InputEventKind.PointerUp));
         if (action.Description == SelectAction.Description && m_Focus.Object.IsAlive() &&
             ReferenceEquals(m_Focus.Object, m_SeletResultObject) && !m_IsLongPress)
