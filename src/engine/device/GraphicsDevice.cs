@@ -41,10 +41,26 @@ public sealed class GraphicsDevice : IDisposable
         StencilBits = stencilBits;
         RendererName = Gl.GetStringS(StringName.Renderer) ?? "unknown";
         Version = Gl.GetStringS(StringName.Version) ?? "unknown";
+        CanCopyImages = HasImageCopy(Gl);
         State = new GlState(Gl);
         Generation++;
         Current = this;
         Pipeline = new RenderPipeline(this);
+    }
+
+    private static bool HasImageCopy(GL gl)
+    {
+        var major = gl.GetInteger(GetPName.MajorVersion);
+        var minor = gl.GetInteger(GetPName.MinorVersion);
+        if (major > 4 || major == 4 && minor >= 3)
+            return true;
+        var count = gl.GetInteger(GetPName.NumExtensions);
+        for (var i = 0; i < count; i++)
+        {
+            if (gl.GetStringS(StringName.Extensions, (uint)i) == "GL_ARB_copy_image")
+                return true;
+        }
+        return false;
     }
 
     /// <summary>The device of the open window, or null without one (headless runs and most tests).</summary>
@@ -62,6 +78,9 @@ public sealed class GraphicsDevice : IDisposable
     public string RendererName { get; }
 
     public string Version { get; }
+
+    /// <summary>Whether the driver copies between textures directly (GL 4.3, or its image copy extension).</summary>
+    internal bool CanCopyImages { get; }
 
     /// <summary>
     /// The largest sun shadow map drawn, whatever the scene's settings ask: a host that runs many programs in

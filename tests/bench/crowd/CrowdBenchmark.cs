@@ -29,7 +29,7 @@ public sealed class CrowdBenchmark : IBenchmark
         FrameSample with100Paired;
         (FrameSample NoShadows, FrameSample NoCrowd, FrameSample FarHidden, FrameSample FarUnshadowed) profile;
         JsonObject passes, uncroppedPasses, memory;
-        FrameSample cropped, uncropped;
+        FrameSample cropped, uncropped, copied, uncopied;
         using (var session = new PlazaSession("crowd"))
         {
             using var baseline = new SkinnedDrawBenchmark.BareRun();
@@ -57,6 +57,9 @@ public sealed class CrowdBenchmark : IBenchmark
             })!.AsObject();
             Console.Error.WriteLine("crowd: 50 people, passes with uncropped badges: " +
                 uncroppedPasses.ToJsonString());
+            // The badges' quads sampling the textures their canvases are drawn into, as before they showed copies,
+            // in rounds taking turns with the copies.
+            (copied, uncopied) = Turns(session, new JsonObject { ["uncopied"] = true });
             var census = session.Ask("census")!;
             rss50 = session.Program.ResidentBytes() / 1048576.0;
             heap50 = (long)census["heapBytes"]! / 1048576.0;
@@ -111,6 +114,11 @@ public sealed class CrowdBenchmark : IBenchmark
             yield return ("crowd_draw_badges_uncropped_screens", (double)badges["screens"]!);
             yield return ("crowd_draw_badges_uncropped_call_ms", (double)badges["callMs"]!);
         }
+        yield return ("crowd_badges_uncopied_over_copied_frame_ratio", uncopied.FrameMs / copied.FrameMs);
+        yield return ("crowd_frame_50_badges_copied_ms", copied.FrameMs);
+        yield return ("crowd_frame_50_badges_uncopied_ms", uncopied.FrameMs);
+        yield return ("crowd_main_waits_per_frame_50_badges_copied", copied.MainWaits);
+        yield return ("crowd_main_waits_per_frame_50_badges_uncopied", uncopied.MainWaits);
         yield return ("crowd_frame_50_without_far_bodies_ms", profile.FarHidden.FrameMs);
         yield return ("crowd_frame_50_far_bodies_unshadowed_ms", profile.FarUnshadowed.FrameMs);
         yield return ("crowd_rss_mb", rss50);
@@ -126,6 +134,8 @@ public sealed class CrowdBenchmark : IBenchmark
             yield return ($"crowd_rss_{part}_share", bytes / resident);
         }
         yield return ("crowd_draw_calls_50", with50.DrawCalls);
+        yield return ("crowd_main_waits_per_frame_50", with50.MainWaits);
+        yield return ("crowd_main_waits_per_frame_100", with100Paired.MainWaits);
         yield return ("crowd_triangles_50", with50.Triangles);
         yield return ("crowd_alloc_kb_per_frame_50", with50.AllocatedPerFrame / 1024.0);
         yield return ("crowd_gen0_50", with50.Collections);
@@ -149,7 +159,8 @@ public sealed class CrowdBenchmark : IBenchmark
         }
         var (a, b) = (FrameSample.From(plain), FrameSample.From(changed));
         Console.Error.WriteLine($"crowd: turns {how.ToJsonString()}: frame {b.FrameMs:0.00} ms against "
-                                + $"{a.FrameMs:0.00} ms as it stands");
+                                + $"{a.FrameMs:0.00} ms as it stands; the main thread waited {b.MainWaits} "
+                                + $"against {a.MainWaits} times a frame");
         return (a, b);
     }
 

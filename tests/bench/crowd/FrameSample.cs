@@ -4,10 +4,10 @@ namespace Tivra.Bench.Crowd;
 
 /// <summary>
 /// What the program said of the frames it timed: medians in ms, the last frame's draw counts, the bytes allocated
-/// per frame and the first-generation collections in all.
+/// per frame, the first-generation collections in all, and the median times a frame's main thread waited.
 /// </summary>
 internal sealed record FrameSample(double FrameMs, double FrameP90Ms, double UpdateMs, int DrawCalls, int Triangles,
-    long AllocatedPerFrame, int Collections)
+    long AllocatedPerFrame, int Collections, double MainWaits)
 {
     /// <summary>The frames of several answers of the program's "frames" taken together.</summary>
     public static FrameSample From(IReadOnlyList<JsonNode> answers)
@@ -18,7 +18,13 @@ internal sealed record FrameSample(double FrameMs, double FrameP90Ms, double Upd
         return new FrameSample(frames[frames.Length / 2], frames[frames.Length * 9 / 10], updates[updates.Length / 2],
             (int)last["drawCalls"]!, (int)last["triangles"]!,
             answers.Sum(a => (long)a["allocatedBytes"]!) / frames.Length,
-            answers.Sum(a => (int)a["gen0"]!));
+            answers.Sum(a => (int)a["gen0"]!), Median(answers.SelectMany(a => a["mainWaits"]?.AsArray() ?? [])));
+    }
+
+    private static double Median(IEnumerable<JsonNode?> list)
+    {
+        var values = list.Select(v => (double)v!).Order().ToArray();
+        return values.Length == 0 ? double.NaN : values[values.Length / 2];
     }
 
     private static double[] Sorted(IEnumerable<JsonNode?> list)

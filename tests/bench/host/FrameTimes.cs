@@ -51,6 +51,9 @@ internal static class FrameTimes
         var gl = app.Window.Device.Gl;
         var frames = new JsonArray();
         var updates = new JsonArray();
+        // Times the main thread gave up its processor in each frame: waiting for the GL driver, mostly.
+        var waits = new JsonArray();
+        long waitsBefore = 0;
         // Where the rest goes: UI layout before the draw, the draw calls themselves, and the GPU's finish.
         var layouts = new List<double>();
         var draws = new List<double>();
@@ -69,6 +72,7 @@ internal static class FrameTimes
         {
             measuring = true;
             start = Stopwatch.GetTimestamp();
+            waitsBefore = ThreadWaits.Count();
             startBytes = GC.GetAllocatedBytesForCurrentThread();
         }, order: int.MinValue);
         using var render = loop.Hook(FramePhase.Render, () =>
@@ -100,6 +104,7 @@ internal static class FrameTimes
             gl.Finish();
             var now = Stopwatch.GetTimestamp();
             frames.Add(Milliseconds(now - start));
+            waits.Add(ThreadWaits.Count() - waitsBefore);
             drawCalls = app.Window.Device.Statistics.DrawCalls;
             triangles = app.Window.Device.Statistics.Triangles;
             updates.Add(Milliseconds(rendering - start));
@@ -114,6 +119,7 @@ internal static class FrameTimes
         {
             ["frameMs"] = frames,
             ["updateMs"] = updates,
+            ["mainWaits"] = waits,
             ["layoutMs"] = Median(layouts),
             ["drawMs"] = Median(draws),
             ["overlayMs"] = Median(overlays),

@@ -34,23 +34,33 @@ internal sealed class HostCommands(DesktopApp app)
     /// <summary>Ends a hold; heard off the main thread.</summary>
     public void Release() => m_Released.Release();
 
+    // Runs the request with a setting of the world canvases' textures changed, and sets it back.
+    private async Task<JsonNode?> WithWorldTextures(JsonObject request, string flag,
+        Action<WorldCanvasTextures, bool> set)
+    {
+        request.Remove(flag);
+        if (UiPresenter.Main.WorldTextures is not { } textures)
+            return await RunAsync(request);
+        set(textures, true);
+        try
+        {
+            return await RunAsync(request);
+        }
+        finally
+        {
+            set(textures, false);
+        }
+    }
+
     public async Task<JsonNode?> RunAsync(JsonObject request)
     {
         var op = request["op"]?.GetValue<string>() ?? throw new ArgumentException("no op");
-        // "uncropped" measures with each world canvas's quad over its whole rectangle, as before the cropping.
-        if (request["uncropped"]?.GetValue<bool>() == true && UiPresenter.Main.WorldTextures is { } textures)
-        {
-            textures.CropToDrawn = false;
-            try
-            {
-                request.Remove("uncropped");
-                return await RunAsync(request);
-            }
-            finally
-            {
-                textures.CropToDrawn = true;
-            }
-        }
+        // "uncropped" measures with each world canvas's quad over its whole rectangle, as before the cropping;
+        // "uncopied" with each quad sampling the texture Skia draws into, as before the quads showed copies.
+        if (request["uncropped"]?.GetValue<bool>() == true)
+            return await WithWorldTextures(request, "uncropped", (textures, on) => textures.CropToDrawn = !on);
+        if (request["uncopied"]?.GetValue<bool>() == true)
+            return await WithWorldTextures(request, "uncopied", (textures, on) => textures.SampleCopies = !on);
         return op switch
         {
             "frames" => await FrameTimes.Measure(app, request["count"]?.GetValue<int>() ?? 120,

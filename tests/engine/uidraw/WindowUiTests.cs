@@ -150,6 +150,60 @@ public sealed class WindowUiTests : IDisposable
         m_Loop.Step(0.016f);
     }
 
+    [DisplayFact]
+    public void A_world_canvas_quad_shows_a_copy_of_each_drawing_and_not_what_is_drawn_into_its_texture_after()
+    {
+        m_Window = NativeWindow.Create("ui", 320, 180);
+        m_Window.Attach(m_Loop);
+        using var presenter = new UiPresenter();
+        using var attached = presenter.Attach(m_Window.Device);
+        var camera = new Node("Camera") { Tag = Camera.MainCameraTag, LocalPosition = new Vector3(0, 1, -4) };
+        camera.AddComponent<Camera>();
+        var sign = Badge("Sign");
+        sign.Node.LocalPosition = new Vector3(0, 1, 0);
+        var board = new Node("Board", sign.Node).AddComponent<Image>();
+        board.RectTransform.Stretch();
+        board.Color = Color.FromHex("#FF8A3D");
+        var textures = presenter.WorldTextures!;
+        // Each case: what happens, then the colour the middle of the quad shows in the next frames drawn.
+        var cases = new (string What, Action Change, Func<Color, bool> Shows)[]
+        {
+            ("drawn first", () => { }, IsOrange),
+            ("drawn again in violet", () => board.Color = Color.FromHex("#6D4AFF"), IsViolet),
+            // Drawn into behind the presenter's back: the quad keeps the copy of the last drawing.
+            ("painted green into the texture", () => Paint(sign, textures, SKColors.Lime), IsViolet),
+            ("shown uncopied", () => textures.SampleCopies = false, IsGreen),
+            ("copied again", () => textures.SampleCopies = true, IsViolet),
+        };
+        foreach (var (what, change, shows) in cases)
+        {
+            change();
+            // A step of the camera draws the frame anew whatever else changed.
+            camera.LocalPosition += new Vector3(0.001f, 0, 0);
+            m_Loop.Step(0.016f);
+            camera.LocalPosition += new Vector3(0.001f, 0, 0);
+            m_Loop.Step(0.016f);
+            var middle = Screenshot.Capture().GetPixel(160, 90);
+            Assert.True(shows(middle), $"{what}: the quad shows {middle}");
+        }
+        foreach (var node in new[] { camera, sign.Node })
+            EngineObject.Destroy(node);
+        m_Loop.Step(0.016f);
+
+        static bool IsOrange(Color c) => c.R > 0.9f && c.B < 0.4f;
+        static bool IsViolet(Color c) => c.B > 0.9f && c.R < 0.6f && c.G < 0.5f;
+        static bool IsGreen(Color c) => c.G > 0.9f && c.R < 0.3f && c.B < 0.3f;
+    }
+
+    private void Paint(Canvas canvas, WorldCanvasTextures textures, SKColor colour)
+    {
+        m_Window!.Device.BeginSkia();
+        var surface = textures.SurfaceOf(canvas)!;
+        surface.Canvas.Clear(colour);
+        surface.Canvas.Flush();
+        m_Window.Device.EndSkia();
+    }
+
     private static (Vector3 Min, Vector3 Max) Extent(Vector3[] points) =>
         (points.Aggregate(Vector3.Min), points.Aggregate(Vector3.Max));
 

@@ -14,6 +14,10 @@ public sealed class RenderTexture : Texture
     private uint m_DepthBuffer;
     private int m_AllocatedWidth;
     private int m_AllocatedHeight;
+    // What materials sample when the texture is sampled as a copy, and the size it was made at.
+    private uint m_Copy;
+    private int m_CopyWidth;
+    private int m_CopyHeight;
 
     public RenderTexture(int width, int height, bool depth = true)
     {
@@ -27,6 +31,26 @@ public sealed class RenderTexture : Texture
     }
 
     public bool HasDepth { get; }
+
+    /// <summary>
+    /// Whether materials sample a copy of what was drawn, taken by <see cref="TakeCopy"/>, rather than the texture
+    /// drawn into. A driver that queues draws (the software rasteriser does) may hold a draw that samples a texture
+    /// drawn into until all the work queued before it is done: with a badge over each of fifty players, the main
+    /// thread waited some four hundred times a frame, its draws and the rasteriser's threads taking turns. A copy
+    /// is never drawn into, so sampling it waits for nothing. Meant for textures drawn now and then and shown
+    /// every frame, such as world-space UI; without the driver's image copy they are sampled as they are.
+    /// </summary>
+    public bool SampledAsCopy
+    {
+        get;
+        set
+        {
+            if (field == value)
+                return;
+            field = value;
+            ContentVersion++;
+        }
+    }
 
     /// <summary>
     /// A texture of that size from the pool of short-lived targets (previews, captures), made when none is free;
@@ -104,9 +128,43 @@ public sealed class RenderTexture : Texture
     internal override uint Prepare(GL gl)
     {
         Allocate(gl);
-        gl.BindTexture(TextureTarget.Texture2D, GlId);
+        var sampled = SampledAsCopy && m_Copy != 0 && m_CopyWidth == Width && m_CopyHeight == Height ? m_Copy : GlId;
+        gl.BindTexture(TextureTarget.Texture2D, sampled);
         ApplySampler(gl);
-        return GlId;
+        return sampled;
+    }
+
+    /// <summary>
+    /// Copies what was drawn into the texture to the copy that materials sample, when it is
+    /// <see cref="SampledAsCopy"/> (or was: a copy once made is kept up to date); call once drawn.
+    /// </summary>
+    public void TakeCopy()
+    {
+        if (!SampledAsCopy && m_Copy == 0 || GraphicsDevice.Current is not { CanCopyImages: true } device)
+            return;
+        var gl = device.Gl;
+        Allocate(gl);
+        if (m_Copy == 0 || m_CopyWidth != Width || m_CopyHeight != Height)
+        {
+            if (m_Copy == 0)
+                m_Copy = gl.GenTexture();
+            gl.BindTexture(TextureTarget.Texture2D, m_Copy);
+            gl.TexImage2D(TextureTarget.Texture2D, 0, InternalFormat.Rgba8, (uint)Width, (uint)Height, 0,
+                PixelFormat.Rgba, PixelType.UnsignedByte, ReadOnlySpan<byte>.Empty);
+            (m_CopyWidth, m_CopyHeight) = (Width, Height);
+            // The sampler's settings, applied to the texture drawn into, go to the copy from now on; without a
+            // filter that leaves the missing smaller levels out, GL would count it incomplete and copy nothing.
+            SamplerDirty = true;
+            ApplySampler(gl);
+            // The binding above is one that neither the renderer nor Skia knows of.
+            device.State.Invalidate();
+            device.Skia.ResetContext();
+        }
+        // Skia keeps what its canvas was told until its context is flushed: send it to GL before copying.
+        device.Skia.Flush();
+        gl.CopyImageSubData(GlId, CopyImageSubDataTarget.Texture2D, 0, 0, 0, 0, m_Copy,
+            CopyImageSubDataTarget.Texture2D, 0, 0, 0, 0, (uint)Width, (uint)Height, 1);
+        ContentVersion++;
     }
 
     /// <summary>Binds the texture's framebuffer, making the storage first when needed.</summary>
@@ -157,6 +215,7 @@ public sealed class RenderTexture : Texture
         {
             GraphicsDevice.ReleaseLater(GpuResource.Framebuffer, m_Framebuffer);
             GraphicsDevice.ReleaseLater(GpuResource.Renderbuffer, m_DepthBuffer);
+            GraphicsDevice.ReleaseLater(GpuResource.Texture, m_Copy);
         }
         base.ReleaseGpu();
     }
@@ -164,7 +223,7 @@ public sealed class RenderTexture : Texture
     internal override void ForgetGpu()
     {
         base.ForgetGpu();
-        m_Framebuffer = m_DepthBuffer = 0;
-        m_AllocatedWidth = m_AllocatedHeight = 0;
+        m_Framebuffer = m_DepthBuffer = m_Copy = 0;
+        m_AllocatedWidth = m_AllocatedHeight = m_CopyWidth = m_CopyHeight = 0;
     }
 }

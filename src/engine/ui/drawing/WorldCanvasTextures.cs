@@ -22,6 +22,7 @@ public sealed class WorldCanvasTextures : IDisposable
     private readonly Dictionary<Canvas, SKRect> m_Drawn = [];
     private readonly float m_PixelsPerUnit;
     private bool m_CropToDrawn = true;
+    private bool m_SampleCopies = true;
 
     public WorldCanvasTextures(float pixelsPerUnit) => m_PixelsPerUnit = pixelsPerUnit;
 
@@ -52,11 +53,29 @@ public sealed class WorldCanvasTextures : IDisposable
     }
 
     /// <summary>
+    /// Whether the quads show copies of the canvases' drawings (the default, see
+    /// <see cref="RenderTexture.SampledAsCopy"/>) or the textures drawn into, to measure what the copies save.
+    /// </summary>
+    public bool SampleCopies
+    {
+        get => m_SampleCopies;
+        set
+        {
+            m_SampleCopies = value;
+            foreach (var (texture, _) in m_Targets.Values)
+                texture.SampledAsCopy = value;
+        }
+    }
+
+    /// <summary>
     /// Tells what the canvas's drawing just covered, in its texture's pixels (y down, as Skia draws), so that its
-    /// quad covers that alone; an empty rectangle leaves nothing to see.
+    /// quad covers that alone; an empty rectangle leaves nothing to see. Call once the drawing is flushed: the
+    /// quad shows a copy of it (<see cref="RenderTexture.SampledAsCopy"/>).
     /// </summary>
     public void Drawn(Canvas canvas, SKRect pixels)
     {
+        if (m_Targets.TryGetValue(canvas, out var target))
+            target.Texture.TakeCopy();
         if (m_Drawn.TryGetValue(canvas, out var last) && last == pixels)
             return;
         m_Drawn[canvas] = pixels;
@@ -102,7 +121,11 @@ public sealed class WorldCanvasTextures : IDisposable
         // Canvases come and go with what shows them (a badge over each player in a room): the GL objects and the
         // surface of those gone are freed before another is made, or every visit of a room would leave its own.
         ForgetDeadTargets();
-        var texture = new RenderTexture(width, height, depth: false) { Name = $"{canvas.Node.Name} UI" };
+        var texture = new RenderTexture(width, height, depth: false)
+        {
+            Name = $"{canvas.Node.Name} UI",
+            SampledAsCopy = m_SampleCopies,
+        };
         target = (texture, texture.CreateSkiaSurface());
         m_Targets[canvas] = target;
         Show(canvas, texture);
