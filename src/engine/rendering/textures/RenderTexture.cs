@@ -14,8 +14,14 @@ public sealed class RenderTexture : Texture
     private uint m_DepthBuffer;
     private int m_AllocatedWidth;
     private int m_AllocatedHeight;
+    private readonly bool m_Mipmaps;
+    private bool m_MipmapsStale = true;
 
-    public RenderTexture(int width, int height, bool depth = true)
+    /// <param name="mipmaps">
+    /// Keeps a mipmap chain, made again after each <see cref="MarkDrawn"/>, for a target that is seen much smaller
+    /// than its pixels (world-space UI from afar): without one, thin strokes fall between the samples and vanish.
+    /// </param>
+    public RenderTexture(int width, int height, bool depth = true, bool mipmaps = false)
     {
         if (width <= 0 || height <= 0 || width > 16384 || height > 16384)
             throw new ArgumentOutOfRangeException(nameof(width),
@@ -23,6 +29,7 @@ public sealed class RenderTexture : Texture
         Width = width;
         Height = height;
         HasDepth = depth;
+        m_Mipmaps = mipmaps;
         Name = "RenderTexture";
     }
 
@@ -71,6 +78,21 @@ public sealed class RenderTexture : Texture
 
     internal override bool NeedsShaderDecode => true;
 
+    internal override bool HasMipmaps => m_Mipmaps;
+
+    /// <summary>
+    /// Says that something was drawn into the texture outside the engine's cameras (Skia): a texture with mipmaps
+    /// makes its smaller levels again before it is next sampled.
+    /// </summary>
+    public void MarkDrawn()
+    {
+        if (!m_Mipmaps)
+            return;
+        m_MipmapsStale = true;
+        // A frame drawn before this one sampled the old levels.
+        SamplerDirty = true;
+    }
+
     /// <summary>Gives the texture a new size; its contents are lost.</summary>
     public void Resize(int width, int height)
     {
@@ -105,6 +127,12 @@ public sealed class RenderTexture : Texture
     {
         Allocate(gl);
         gl.BindTexture(TextureTarget.Texture2D, GlId);
+        if (m_Mipmaps && m_MipmapsStale)
+        {
+            // The drawing into the first level was flushed before any camera samples it.
+            gl.GenerateMipmap(TextureTarget.Texture2D);
+            m_MipmapsStale = false;
+        }
         ApplySampler(gl);
         return GlId;
     }
@@ -128,6 +156,8 @@ public sealed class RenderTexture : Texture
         gl.BindTexture(TextureTarget.Texture2D, GlId);
         gl.TexImage2D(TextureTarget.Texture2D, 0, InternalFormat.Rgba8, (uint)Width, (uint)Height, 0,
             PixelFormat.Rgba, PixelType.UnsignedByte, null);
+        // New storage has only its first level: the chain is made again from it before it is sampled.
+        m_MipmapsStale = true;
         SamplerDirty = true;
         ApplySampler(gl);
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, m_Framebuffer);
