@@ -150,6 +150,60 @@ public sealed class WindowUiTests : IDisposable
         m_Loop.Step(0.016f);
     }
 
+    // Far off, a screen pixel spans some twenty of the texture's: each thin bar must still show, as a thin stroke of
+    // a name or a line of text must, and not only those that happen to lie under a sample.
+    [DisplayFact]
+    public void A_world_canvas_seen_from_afar_shows_every_thin_stroke()
+    {
+        m_Window = NativeWindow.Create("ui", 320, 180);
+        m_Window.Attach(m_Loop);
+        using var presenter = new UiPresenter();
+        using var attached = presenter.Attach(m_Window.Device);
+        var camera = new Node("Camera") { Tag = Camera.MainCameraTag, LocalPosition = new Vector3(0, 1, -4) };
+        var view = camera.AddComponent<Camera>();
+        var sign = new Node("Sign");
+        var canvas = sign.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(320, 100));
+        var board = new Node("Board", sign).AddComponent<Image>();
+        board.RectTransform.Stretch();
+        board.Color = Color.Black;
+        var bars = new List<float>();
+        for (var i = 0; i < 8; i++)
+        {
+            var bar = new Node($"Bar {i}", sign).AddComponent<Image>();
+            var left = 20f + 40f * i;
+            bar.RectTransform.Place(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(left, 0),
+                new Vector2(4, 0));
+            bar.Color = Color.White;
+            bars.Add(left + 2f - 160f);
+        }
+        // Sixteen metres from the camera: about ten pixels a metre, the texture's two hundred a metre.
+        sign.LocalPosition = new Vector3(0, 1, 12);
+        sign.LocalScale = new Vector3(0.01f);
+        m_Loop.Step(0.016f);
+        m_Loop.Step(0.016f);
+        m_Loop.Step(0.016f);
+        var picture = Screenshot.Capture();
+        File.WriteAllBytes(Path.Combine(Artifacts(), "window-far-strokes.png"), picture.EncodeToPng());
+
+        var faint = new List<string>();
+        foreach (var x in bars)
+        {
+            var at = view.WorldToScreenPoint(sign.TransformPoint(new Vector3(x, 0, 0)));
+            var brightest = 0f;
+            // The bars lie four pixels apart: the pixel under each and its two neighbours are its own.
+            for (var column = (int)MathF.Round(at.X) - 1; column <= (int)MathF.Round(at.X) + 1; column++)
+                brightest = MathF.Max(brightest, picture.GetPixel(column, (int)at.Y).R);
+            if (brightest < 0.08f)
+                faint.Add($"{at.X:0.0}: {brightest:0.000}");
+        }
+        Assert.True(faint.Count == 0, $"bars gone at {string.Join(", ", faint)}");
+        foreach (var node in new[] { camera, sign })
+            EngineObject.Destroy(node);
+        m_Loop.Step(0.016f);
+    }
+
     [DisplayFact]
     public void A_world_canvas_quad_shows_a_copy_of_each_drawing_and_not_what_is_drawn_into_its_texture_after()
     {

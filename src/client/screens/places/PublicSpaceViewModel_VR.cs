@@ -70,6 +70,17 @@ public sealed class PublicSpaceViewModel_VR : SpaceSectionsViewModel
         GridItemPerCell = 1,
     };
 
+    // Without titles a space in two sections (people in it now, and recommended) would be two like cards: it
+    // keeps its first place only.
+    protected override IReadOnlyList<AbstractSpaceListItemViewModel> Arrange(List<AbstractSpaceListItemViewModel> items)
+    {
+        var shown = new HashSet<string>(StringComparer.Ordinal);
+        var repeated = items.Where(item => item is BaseSpaceListItemViewModel { SpaceId: { Length: > 0 } id } &&
+            !shown.Add(id)).ToList();
+        items.RemoveAll(repeated.Contains);
+        return repeated;
+    }
+
     protected override void OnListRebuilt(IReadOnlyList<AbstractSpaceListItemViewModel> items)
     {
         // A new list starts its pages again; an append meant for the old list is dropped.

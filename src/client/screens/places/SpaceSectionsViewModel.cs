@@ -149,6 +149,8 @@ public abstract class SpaceSectionsViewModel : PullToRefreshViewModel
         var items = new List<AbstractSpaceListItemViewModel>();
         foreach (var request in m_Requests)
             items.AddRange(request.Result);
+        foreach (var dropped in Arrange(items))
+            dropped.Dispose();
         var failed = m_Requests.Any(request => request.Failed || !request.IsFinished);
         // A header or a hashtag row without a single space would hide that the spaces did not load.
         if (failed && !items.OfType<BaseSpaceListItemViewModel>().Any())
@@ -170,6 +172,13 @@ public abstract class SpaceSectionsViewModel : PullToRefreshViewModel
         LoadFailed = failed;
         OnListRebuilt(items);
     }
+
+    /// <summary>
+    /// Lets a list take items out of the sections' items, in place, before they are shown; answers those taken out,
+    /// which are disposed.
+    /// </summary>
+    protected virtual IReadOnlyList<AbstractSpaceListItemViewModel> Arrange(List<AbstractSpaceListItemViewModel> items)
+        => [];
 
     /// <summary>Lets a list wire its cards once they are in place.</summary>
     protected virtual void OnListRebuilt(IReadOnlyList<AbstractSpaceListItemViewModel> items)

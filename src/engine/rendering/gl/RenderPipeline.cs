@@ -73,6 +73,10 @@ internal sealed class RenderPipeline : IDisposable
         gl.FrontFace(FrontFaceDirection.CW);
         gl.PixelStore(PixelStoreParameter.UnpackAlignment, 1);
         gl.PixelStore(PixelStoreParameter.PackAlignment, 1);
+        // Skia samples through sampler objects and leaves them bound: one left on a unit overrides the filter of
+        // every texture bound there after it (a mipmapped one would be read from its first level alone).
+        for (var unit = 0u; unit <= ShaderProgram.ShadowUnit; unit++)
+            gl.BindSampler(unit, 0);
         // Values of the streams a mesh lacks.
         gl.VertexAttrib4(Mesh.NormalSlot, 0f, 1f, 0f, 0f);
         gl.VertexAttrib4(Mesh.TangentSlot, 1f, 0f, 0f, 1f);

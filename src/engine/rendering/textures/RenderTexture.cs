@@ -18,8 +18,14 @@ public sealed class RenderTexture : Texture
     private uint m_Copy;
     private int m_CopyWidth;
     private int m_CopyHeight;
+    private readonly bool m_Mipmaps;
+    private bool m_MipmapsStale = true;
 
-    public RenderTexture(int width, int height, bool depth = true)
+    /// <param name="mipmaps">
+    /// Keeps a mipmap chain, made again after each <see cref="MarkDrawn"/>, for a target that is seen much smaller
+    /// than its pixels (world-space UI from afar): without one, thin strokes fall between the samples and vanish.
+    /// </param>
+    public RenderTexture(int width, int height, bool depth = true, bool mipmaps = false)
     {
         if (width <= 0 || height <= 0 || width > 16384 || height > 16384)
             throw new ArgumentOutOfRangeException(nameof(width),
@@ -27,6 +33,7 @@ public sealed class RenderTexture : Texture
         Width = width;
         Height = height;
         HasDepth = depth;
+        m_Mipmaps = mipmaps;
         Name = "RenderTexture";
     }
 
@@ -95,6 +102,21 @@ public sealed class RenderTexture : Texture
 
     internal override bool NeedsShaderDecode => true;
 
+    internal override bool HasMipmaps => m_Mipmaps;
+
+    /// <summary>
+    /// Says that something was drawn into the texture outside the engine's cameras (Skia): a texture with mipmaps
+    /// makes its smaller levels again before it is next sampled.
+    /// </summary>
+    public void MarkDrawn()
+    {
+        if (!m_Mipmaps)
+            return;
+        m_MipmapsStale = true;
+        // A frame drawn before this one sampled the old levels.
+        SamplerDirty = true;
+    }
+
     /// <summary>Gives the texture a new size; its contents are lost.</summary>
     public void Resize(int width, int height)
     {
@@ -130,6 +152,12 @@ public sealed class RenderTexture : Texture
         Allocate(gl);
         var sampled = SampledAsCopy && m_Copy != 0 && m_CopyWidth == Width && m_CopyHeight == Height ? m_Copy : GlId;
         gl.BindTexture(TextureTarget.Texture2D, sampled);
+        if (m_Mipmaps && m_MipmapsStale)
+        {
+            // The drawing into the first level (or its copy) was flushed before any camera samples it.
+            gl.GenerateMipmap(TextureTarget.Texture2D);
+            m_MipmapsStale = false;
+        }
         ApplySampler(gl);
         return sampled;
     }
@@ -151,6 +179,9 @@ public sealed class RenderTexture : Texture
             gl.BindTexture(TextureTarget.Texture2D, m_Copy);
             gl.TexImage2D(TextureTarget.Texture2D, 0, InternalFormat.Rgba8, (uint)Width, (uint)Height, 0,
                 PixelFormat.Rgba, PixelType.UnsignedByte, ReadOnlySpan<byte>.Empty);
+            // A copy sampled through its smaller levels needs them all to be complete, even before it is drawn.
+            if (m_Mipmaps)
+                gl.GenerateMipmap(TextureTarget.Texture2D);
             (m_CopyWidth, m_CopyHeight) = (Width, Height);
             // The sampler's settings, applied to the texture drawn into, go to the copy from now on; without a
             // filter that leaves the missing smaller levels out, GL would count it incomplete and copy nothing.
@@ -186,6 +217,8 @@ public sealed class RenderTexture : Texture
         gl.BindTexture(TextureTarget.Texture2D, GlId);
         gl.TexImage2D(TextureTarget.Texture2D, 0, InternalFormat.Rgba8, (uint)Width, (uint)Height, 0,
             PixelFormat.Rgba, PixelType.UnsignedByte, null);
+        // New storage has only its first level: the chain is made again from it before it is sampled.
+        m_MipmapsStale = true;
         SamplerDirty = true;
         ApplySampler(gl);
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, m_Framebuffer);

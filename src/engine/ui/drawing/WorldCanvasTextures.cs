@@ -70,12 +70,15 @@ public sealed class WorldCanvasTextures : IDisposable
     /// <summary>
     /// Tells what the canvas's drawing just covered, in its texture's pixels (y down, as Skia draws), so that its
     /// quad covers that alone; an empty rectangle leaves nothing to see. Call once the drawing is flushed: the
-    /// quad shows a copy of it (<see cref="RenderTexture.SampledAsCopy"/>).
+    /// quad shows a copy of it (<see cref="RenderTexture.SampledAsCopy"/>), made smaller again for afar.
     /// </summary>
     public void Drawn(Canvas canvas, SKRect pixels)
     {
         if (m_Targets.TryGetValue(canvas, out var target))
+        {
             target.Texture.TakeCopy();
+            target.Texture.MarkDrawn();
+        }
         if (m_Drawn.TryGetValue(canvas, out var last) && last == pixels)
             return;
         m_Drawn[canvas] = pixels;
@@ -121,10 +124,15 @@ public sealed class WorldCanvasTextures : IDisposable
         // Canvases come and go with what shows them (a badge over each player in a room): the GL objects and the
         // surface of those gone are freed before another is made, or every visit of a room would leave its own.
         ForgetDeadTargets();
-        var texture = new RenderTexture(width, height, depth: false)
+        // A canvas is often seen at a fraction of its pixels (a name badge across a room, a floating window at
+        // arm's length): sampled from its mipmaps, a thin stroke fades with distance instead of dropping out.
+        var texture = new RenderTexture(width, height, depth: false, mipmaps: true)
         {
             Name = $"{canvas.Node.Name} UI",
             SampledAsCopy = m_SampleCopies,
+            FilterMode = FilterMode.Trilinear,
+            // The smaller levels would otherwise blend one edge of the drawing into the other.
+            WrapMode = TextureWrapMode.Clamp,
         };
         target = (texture, texture.CreateSkiaSurface());
         m_Targets[canvas] = target;

@@ -24,6 +24,10 @@ public class MoonblockManagerMobile : MoonblockManagerMobileBase
     private const string Category = "Moonblock";
     private const float FadeSeconds = 0.5f;
     private const float ResultCameraDistance = 0.8f;
+    // Beyond this, one view far enough off for both blocks would leave each too small to read: each gets its own.
+    private const float FarthestPairView = 1.8f;
+    // The farther block's view: the screen's upper half, over the focus camera's.
+    private const float FarBlockViewBottom = 0.5f;
     private static readonly Color s_Black = new(0f, 0f, 0f, 1f);
     private bool m_HoldsPortrait;
 
@@ -60,6 +64,8 @@ public class MoonblockManagerMobile : MoonblockManagerMobileBase
     private MoonblockMobile? m_LeftMoonBlock;
     private Node? m_ResultGO;
     private Camera? m_MainCamera;
+    private Camera? m_FarBlockView;
+    private MoonblockMobile? m_FarBlock;
 
     /// <summary>Raised when a shake has thrown the pair.</summary>
     public event Action? OnBlockReleased;
@@ -75,6 +81,13 @@ public class MoonblockManagerMobile : MoonblockManagerMobileBase
     public MoonblockMobile? RightMoonBlock => m_RightMoonBlock;
 
     public MoonblockMobile? LeftMoonBlock => m_LeftMoonBlock;
+
+    /// <summary>
+    /// The camera that shows the block at rest: the focus camera, or, for a pair cast far apart, the view of its
+    /// own across the upper part of the screen that shows the farther block.
+    /// </summary>
+    public Camera? ViewOf(MoonblockMobile block) =>
+        m_FarBlockView is { Enabled: true } far && m_FarBlock == block ? far : focusCamera;
 
     protected override void Start()
     {
@@ -122,6 +135,7 @@ public class MoonblockManagerMobile : MoonblockManagerMobileBase
     {
         ResetCamera();
         m_ResultGO?.SetActive(false);
+        HideFarBlockView();
         UnregisterMoonBlock(m_RightMoonBlock);
         UnregisterMoonBlock(m_LeftMoonBlock);
         virtualHands?.SetActive(true);
@@ -231,6 +245,7 @@ public class MoonblockManagerMobile : MoonblockManagerMobileBase
         Screen.RequestedOrientation = ScreenOrientation.AutoRotation;
         m_HoldsPortrait = false;
         m_ResultGO?.SetActive(false);
+        HideFarBlockView();
         UnregisterMoonBlock(m_RightMoonBlock);
         UnregisterMoonBlock(m_LeftMoonBlock);
         if (shakeDetector is not null)
@@ -269,6 +284,7 @@ public class MoonblockManagerMobile : MoonblockManagerMobileBase
         m_CameraTweener = null;
         m_FramingTweener?.Kill();
         m_FramingTweener = null;
+        HideFarBlockView();
         if (focusCamera is null)
             return;
         focusCamera.FieldOfView = originCameraFOV;
@@ -280,35 +296,104 @@ public class MoonblockManagerMobile : MoonblockManagerMobileBase
     }
 
     // Resting blocks lie flat and small far down the floor: the camera glides up over the pair, as far off as their
-    // spread needs, and the answer's sign hangs between it and them, above the pair and below the top panel.
-    private void FrameResult(Camera camera, Vector3 right, Vector3 left)
+    // spread needs while both still read, and the answer's sign hangs between it and them.
+    private void FrameResult(Camera camera, MoonblockMobile right, MoonblockMobile left)
     {
-        var resting = (right + left) / 2f;
-        var distance = MathF.Max(ResultCameraDistance, 3f * Vector3.Distance(right, left));
         var start = camera.Node.Position;
-        var across = resting - start;
-        across.Y = 0f;
+        var (from, to) = (right.Node.Position, left.Node.Position);
+        var distance = MathF.Max(ResultCameraDistance, 3f * Vector3.Distance(from, to));
+        m_FramingTweener?.Kill();
+        HideFarBlockView();
+        if (distance <= FarthestPairView)
+        {
+            var (end, look) = Over((from + to) / 2f, start, distance, 0.06f);
+            m_FramingTweener = Glide(camera.Node, start, end, look, null);
+            HangSign(end, look, distance, 14f, 0f);
+            return;
+        }
+        // Cast far apart, the nearer block lies in the lower half of the screen and the farther one in a view of its
+        // own across the upper half, each as close as a pair lying together and low in its half, clear of the
+        // panels; the sign hangs beside the farther block.
+        var nearFirst = Flat(from - start).LengthSquared() <= Flat(to - start).LengthSquared();
+        var (near, far) = nearFirst ? (right, left) : (left, right);
+        var (nearEnd, nearLook) = Over(near.Node.Position, start, ResultCameraDistance, 0.15f);
+        var (farEnd, farLook) = Over(far.Node.Position, start, ResultCameraDistance, 0.15f);
+        var view = FarBlockView(camera);
+        view.Node.Position = start;
+        view.Node.Rotation = camera.Node.Rotation;
+        view.Enabled = true;
+        m_FarBlock = far;
+        m_FramingTweener = Glide(camera.Node, start, nearEnd, nearLook, (view.Node, farEnd, farLook));
+        HangSign(farEnd, farLook, ResultCameraDistance, -7f, 16f);
+    }
+
+    private static Vector3 Flat(Vector3 v) => v with { Y = 0f };
+
+    // Where the camera ends over a resting point, coming from the start: up and a little back, as far off as
+    // asked, looking a little beyond the point so that it lies below the middle.
+    private static (Vector3 End, Quaternion Look) Over(Vector3 resting, Vector3 start, float distance, float beyond)
+    {
+        var across = Flat(resting - start);
         var ahead = across.LengthSquared() > 1e-6f ? Vector3.Normalize(across) : Vector3.UnitZ;
         var end = resting + (Vector3.UnitY * 0.92f - ahead * 0.38f) * distance;
-        var from = camera.Node.Rotation;
-        // Looking a little beyond the pair keeps it below the middle, clear of the sign over it.
-        var to = Maths.LookRotation(resting + ahead * (0.06f * distance) - end, Vector3.UnitY);
-        m_FramingTweener?.Kill();
-        var node = camera.Node;
-        m_FramingTweener = Tweens.To(() => 0f, t =>
+        return (end, Maths.LookRotation(resting + ahead * (beyond * distance) - end, Vector3.UnitY));
+    }
+
+    private Tweener<float> Glide(Node node, Vector3 start, Vector3 end, Quaternion look,
+        (Node Node, Vector3 End, Quaternion Look)? second)
+    {
+        var from = node.Rotation;
+        return Tweens.To(() => 0f, t =>
         {
             var eased = t * t * (3f - 2f * t);
             node.Position = Vector3.Lerp(start, end, eased);
-            node.Rotation = Quaternion.Slerp(from, to, eased);
+            node.Rotation = Quaternion.Slerp(from, look, eased);
+            if (second is var (other, otherEnd, otherLook))
+            {
+                other.Position = Vector3.Lerp(start, otherEnd, eased);
+                other.Rotation = Quaternion.Slerp(from, otherLook, eased);
+            }
         }, 1f, zoomInDuration);
-        if (m_ResultGO is { } sign)
+    }
+
+    // The answer's sign hangs between the camera and what it looks at, the given degrees above and right of the
+    // view's middle.
+    private void HangSign(Vector3 end, Quaternion look, float distance, float above, float aside)
+    {
+        if (m_ResultGO is not { } sign)
+            return;
+        var turn = look * Quaternion.CreateFromYawPitchRoll(aside * Maths.Deg2Rad, -above * Maths.Deg2Rad, 0f);
+        var towards = Vector3.Transform(Vector3.UnitZ, turn);
+        sign.Position = end + towards * (0.55f * distance);
+        sign.LocalScale = new Vector3(0.14f * distance);
+    }
+
+    private Camera FarBlockView(Camera camera)
+    {
+        if (!m_FarBlockView.IsAlive())
         {
-            var above = 14f * Maths.Deg2Rad;
-            var towards = Vector3.Transform(Vector3.UnitZ, to) * MathF.Cos(above)
-                          + Vector3.Transform(Vector3.UnitY, to) * MathF.Sin(above);
-            sign.Position = end + towards * (0.55f * distance);
-            sign.LocalScale = new Vector3(0.14f * distance);
+            var node = new Node("Far Block View", camera.Node.Parent);
+            m_FarBlockView = node.AddComponent<Camera>();
+            m_FarBlockView.Enabled = false;
         }
+        var view = m_FarBlockView!;
+        view.FieldOfView = originCameraFOV - 10f;
+        view.NearClipPlane = camera.NearClipPlane;
+        view.FarClipPlane = camera.FarClipPlane;
+        view.ClearFlags = camera.ClearFlags;
+        view.BackgroundColor = camera.BackgroundColor;
+        view.CullingMask = camera.CullingMask;
+        view.TargetDisplay = camera.TargetDisplay;
+        view.Depth = camera.Depth + 1f;
+        view.Rect = new Rect(0f, FarBlockViewBottom, 1f, 1f - FarBlockViewBottom);
+        return view;
+    }
+
+    private void HideFarBlockView()
+    {
+        if (m_FarBlockView.IsAlive())
+            m_FarBlockView!.Enabled = false;
+        m_FarBlock = null;
     }
 
     private void OnShake()
@@ -368,7 +453,7 @@ public class MoonblockManagerMobile : MoonblockManagerMobileBase
                 _ => standingResultGO,
             };
             if (focusCamera is { } framing)
-                FrameResult(framing, m_RightMoonBlock.Node.Position, m_LeftMoonBlock.Node.Position);
+                FrameResult(framing, m_RightMoonBlock, m_LeftMoonBlock);
             m_ResultGO?.SetActive(true);
             OnShowResult.Invoke(result);
         }

@@ -40,10 +40,9 @@ public sealed class MoonblockCloseUpPictureTests(ITestOutputHelper output) : IDi
             is { Visible: true } && manager.RightMoonBlock is not null, "the close-up did not open");
         AssertPairShows(manager, Save("hands.png"), "in the hands");
 
-        // Three seeded casts, each landing the pair elsewhere, each followed by a cast again. Casts that throw the
-        // pair some metres apart (seeds 1 and 9) pull the view back until each block is a dozen pixels across, too
-        // few to count on; these land within two and a half metres.
-        foreach (var seed in new[] { 3, 7, 12 })
+        // Seeded casts, each landing the pair elsewhere, each followed by a cast again; seeds 1 and 9 throw the
+        // pair some metres apart, where one view far enough off for both would leave each block a dozen pixels.
+        foreach (var seed in new[] { 3, 7, 12, 1, 9 })
         {
             UniformRandom.InitState(seed);
             Shake();
@@ -60,7 +59,7 @@ public sealed class MoonblockCloseUpPictureTests(ITestOutputHelper output) : IDi
     {
         foreach (var block in new[] { manager.RightMoonBlock!, manager.LeftMoonBlock! })
         {
-            var at = manager.focusCamera!.WorldToScreenPoint(block.Node.Position);
+            var at = manager.ViewOf(block)!.WorldToScreenPoint(block.Node.Position);
             var red = 0;
             for (var y = (int)at.Y - 45; y <= (int)at.Y + 45; y++)
             {
@@ -73,7 +72,7 @@ public sealed class MoonblockCloseUpPictureTests(ITestOutputHelper output) : IDi
                         red++;
                 }
             }
-            output.WriteLine($"{block.Node.Name} {when}: at {at}, {red} red pixels");
+            output.WriteLine($"{block.Node.Name} {when}: at {at}, {red} red pixels, {manager.ViewOf(block)!.Name}");
             var between = at.X > 0f && at.X < picture.Width && at.Y > picture.Height * 0.25f &&
                           at.Y < picture.Height * 0.85f;
             Assert.True(between, $"{block.Node.Name} {when} lies at {at}, under a panel");

@@ -58,7 +58,8 @@ public sealed class HeadsetSpaceListsTests : IDisposable
     {
         using var main = m_Rig.Enter();
         var pages = new List<SpaceFilter>();
-        m_Rig.Online = _ => Task.FromResult(Spaces("jam"));
+        // The plaza has people in it and is recommended too: the grid, with no titles, shows it once.
+        m_Rig.Online = _ => Task.FromResult(Spaces("jam", "plaza"));
         m_Rig.Spaces = filter =>
         {
             if (filter.tags == SpaceTags.Recommendation)
