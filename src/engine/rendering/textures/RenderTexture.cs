@@ -20,6 +20,7 @@ public sealed class RenderTexture : Texture
     private int m_CopyHeight;
     private readonly bool m_Mipmaps;
     private bool m_MipmapsStale = true;
+    private uint m_MipmapsOf;
 
     /// <param name="mipmaps">
     /// Keeps a mipmap chain, made again after each <see cref="MarkDrawn"/>, for a target that is seen much smaller
@@ -152,11 +153,13 @@ public sealed class RenderTexture : Texture
         Allocate(gl);
         var sampled = SampledAsCopy && m_Copy != 0 && m_CopyWidth == Width && m_CopyHeight == Height ? m_Copy : GlId;
         gl.BindTexture(TextureTarget.Texture2D, sampled);
-        if (m_Mipmaps && m_MipmapsStale)
+        // The drawing into the first level (or its copy) was flushed before any camera samples it; the levels
+        // belong to one of the two, so a switch between them makes them again too.
+        if (m_Mipmaps && (m_MipmapsStale || m_MipmapsOf != sampled))
         {
-            // The drawing into the first level (or its copy) was flushed before any camera samples it.
             gl.GenerateMipmap(TextureTarget.Texture2D);
             m_MipmapsStale = false;
+            m_MipmapsOf = sampled;
         }
         ApplySampler(gl);
         return sampled;
@@ -217,7 +220,11 @@ public sealed class RenderTexture : Texture
         gl.BindTexture(TextureTarget.Texture2D, GlId);
         gl.TexImage2D(TextureTarget.Texture2D, 0, InternalFormat.Rgba8, (uint)Width, (uint)Height, 0,
             PixelFormat.Rgba, PixelType.UnsignedByte, null);
-        // New storage has only its first level: the chain is made again from it before it is sampled.
+        // New storage has only its first level: the chain is made now, so that the texture is complete for a
+        // filter that reads the smaller levels (an incomplete one cannot even be copied from), and again from the
+        // drawing before it is sampled.
+        if (m_Mipmaps)
+            gl.GenerateMipmap(TextureTarget.Texture2D);
         m_MipmapsStale = true;
         SamplerDirty = true;
         ApplySampler(gl);
