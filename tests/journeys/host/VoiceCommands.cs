@@ -149,7 +149,9 @@ public sealed class VoiceCommands
         // The series ends now; the host's clock says when that was, for a moment another program saw.
         return new JsonObject
         {
-            ["step"] = step, ["groups"] = groups, ["utc"] = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
+            ["step"] = step,
+            ["groups"] = groups,
+            ["utc"] = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
         };
     }
 

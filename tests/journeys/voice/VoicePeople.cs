@@ -67,7 +67,9 @@ internal static class VoicePeople
     {
         var series = (await person.Ask("level-series", new JsonObject
         {
-            ["seconds"] = seconds, ["step"] = step, ["groups"] = new JsonArray(VoiceGroup),
+            ["seconds"] = seconds,
+            ["step"] = step,
+            ["groups"] = new JsonArray(VoiceGroup),
         }))!;
         var levels = series["groups"]![VoiceGroup]!.AsArray().Select(v => (float)v!).ToList();
         var quiet = levels.Count;
