@@ -65,6 +65,8 @@ public static class IndicatorTemplate
         // Hidden until its first frame with a target says whether the target is in sight.
         var group = card.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
+        // It only points: the hands' rays pass through it to the windows and the space.
+        group.BlocksRaycasts = false;
         card.AddComponent<Image>().Color = new Color(0.13f, 0.15f, 0.22f, 0.85f);
 
         // The lines sit under a parent of their own, which the indicator turns to keep them upright.

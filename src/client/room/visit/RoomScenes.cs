@@ -201,6 +201,9 @@ public static class RoomScenes
         var canvas = node.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
         canvas.SortingOrder = WindowLayers.Full - 1;
+        // They only point: a tap on one, shown or hidden, goes on to the space beneath.
+        var passThrough = node.AddComponent<CanvasGroup>();
+        (passThrough.BlocksRaycasts, passThrough.Interactable) = (false, false);
         var manager = node.AddComponent<OffScreenIndicatorManager>();
         manager.IndicatorTemplatePath = OffScreenIndicatorManager.MobileTemplatePath;
         manager.ViewportRectTransform = rect;

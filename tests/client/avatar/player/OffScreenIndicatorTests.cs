@@ -105,6 +105,14 @@ public sealed class OffScreenIndicatorTests : IDisposable
         // own side, the right edge, with its own half inside.
         Assert.Equal(Screen.Width - 60f, node.Position.X, 1);
         Assert.InRange(node.Position.Y, 60f, Screen.Height - 60f);
+        // They only point: a tap on a shown one, or on one hidden where it waits for its target to leave the
+        // screen, goes on to the space.
+        var seen = (Component)manager.GetIndicator(new Node("Seen") { Position = eye.Forward * 4f })!;
+        m_Loop.Step(0.02f);
+        var hits = new List<RaycastResult>();
+        foreach (var at in new[] { node.Position, seen.Node.Position })
+            UiRaycaster.Raycast(new Vector2(at.X, at.Y), hits);
+        Assert.Empty(hits);
 
         // The room's end lets its template go: the next room loads its own.
         EngineObject.DestroyImmediate(manager.Node);
