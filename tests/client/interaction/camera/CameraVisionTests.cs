@@ -63,6 +63,23 @@ public sealed class CameraVisionTests : IDisposable
             (behind.Visible, ground.Visible, near.Visible, far.Visible, around.Visible));
     }
 
+    // Off the line from the focus point, a lantern roof just under the camera or a post just beside it still fills
+    // the view; one a little further off does not.
+    [Theory]
+    [InlineData(0f, 1.3f, false)]
+    [InlineData(0.8f, 2f, false)]
+    [InlineData(0f, 1f, true)]
+    [InlineData(1f, 2f, true)]
+    public void A_wall_piece_right_round_the_camera_hides_though_the_line_of_sight_misses_it(float x, float y,
+        bool visible)
+    {
+        var piece = Blocker("Piece", Layers.NameToLayer("Wall"), new Vector3(x, y, -5f));
+
+        m_Manager.Pass();
+
+        Assert.Equal(visible, piece.Visible);
+    }
+
     [Fact]
     public void A_hidden_handler_keeps_the_box_it_had_when_it_hid()
     {

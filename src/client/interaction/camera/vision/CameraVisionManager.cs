@@ -6,14 +6,21 @@ using Tivra.Foundation;
 namespace Tivra.Client.Interaction;
 
 /// <summary>
-/// Once per physics step, hides every registered object that stands between the focus point and the camera and
-/// shows again those that no longer do. Nothing is tested until a focus point is given.
+/// Once per physics step, hides every registered object that stands between the focus point and the camera, or a
+/// wall-layer one right round the camera, and shows again those that no longer do. Nothing is tested until a focus
+/// point is given.
 /// </summary>
 public sealed class CameraVisionManager : Singleton<CameraVisionManager>
 {
     public const string InteractableUtilityLayerName = "InteractableUtility";
     public const string WallLayerName = "Wall";
     private const int HitBufferSize = 256;
+
+    /// <summary>
+    /// Metres round the camera in which a wall-layer piece hides even off the line of sight: one the camera stands
+    /// just over or beside (a stone lantern's roof under a low camera) fills the view all the same.
+    /// </summary>
+    public const float CameraClearance = 0.4f;
 
     private readonly Dictionary<int, IVisionBlockHandler> m_Handlers = [];
     private readonly List<int> m_HandlersToBeRemove = [];
@@ -89,6 +96,10 @@ public sealed class CameraVisionManager : Singleton<CameraVisionManager>
             return handler.Bounds.IntersectRay(ray, out var distance) && distance != 0f && distance < m_Distance;
         if (layer != m_WallLayer || m_WallLayer < 0 || handler.DetectCollider is not { } detect)
             return false;
+        var around = handler.Bounds;
+        around.Expand(2f * CameraClearance);
+        if (around.Contains(m_Camera!.Position))
+            return true;
         // Every wall handler asks about the same ray, so one cast a pass answers them all.
         if (m_WallHitCount < 0)
         {
