@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Objects;
+using Tivra.Client.Objects.Loading;
 using Tivra.Client.Objects.Media.Video;
 using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Screens.Objects;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tivra.Client.Media.Screens;
+using Tivra.Client.Objects.Screens;
 using Tivra.Client.Tests.Screens;
 using Tivra.Client.Tests.Space;
 using Tivra.Client.Tests.UI.Dialogs;

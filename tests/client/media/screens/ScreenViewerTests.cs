@@ -1,6 +1,6 @@
 using System.Numerics;
-using Tivra.Client.Media.Screens;
 using Tivra.Client.Objects.Library;
+using Tivra.Client.Objects.Screens;
 using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Services.User;
 using Tivra.Client.Settings;

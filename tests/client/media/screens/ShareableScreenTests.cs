@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tivra.Client.Interaction;
-using Tivra.Client.Media.Screens;
 using Tivra.Client.Objects.Library;
-using Tivra.Client.Screens.Objects;
+using Tivra.Client.Objects.Loading;
+using Tivra.Client.Objects.Screens;
 using Tivra.Client.Tests.Space;
 using Tivra.Content.Spaces;
 using Tivra.Engine;

@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Tivra.Client.Interaction;
-using Tivra.Client.Media.Screens;
 using Tivra.Client.Messages;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Media.Video;
+using Tivra.Client.Objects.Screens;
 using Tivra.Client.Room;
 using Tivra.Client.Room.Collaborate;
 using Tivra.Client.Screens.Chat.Comments;

@@ -1,4 +1,4 @@
-namespace Tivra.Client.Media.Screens;
+namespace Tivra.Client.Objects.Screens;
 
 /// <summary>
 /// What a shareable screen allows: others sharing onto it, moving what is on it, letterboxed content.

@@ -3,7 +3,7 @@ using Tivra.Client.Objects.Library;
 using Tivra.Engine;
 using Tivra.Sdk.Space.Objects;
 
-namespace Tivra.Client.Screens.Objects;
+namespace Tivra.Client.Objects.Loading;
 
 /// <summary>Shows animated loading dots, instead of a bar, where a shared object is being created.</summary>
 public sealed class SpawnObjectHandler(ObjectLibraryService? service, Vector3 pos, Quaternion rot, Vector3 scale)

@@ -5,7 +5,7 @@ using Tivra.Engine.Animation;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Screens.Objects;
+namespace Tivra.Client.Objects.Loading;
 
 /// <summary>
 /// The loading bar of a shared object's viewer: it takes the bar its spawn showed, by the object's loading token,

@@ -2,7 +2,7 @@ using Tivra.Client.Objects.Library;
 using Tivra.Engine;
 using Tivra.Sdk.Space.Sync;
 
-namespace Tivra.Client.Media.Screens;
+namespace Tivra.Client.Objects.Screens;
 
 /// <summary>
 /// The scene component of an old layout's screen viewer object. Nothing makes these any more: one restored from a

@@ -4,7 +4,7 @@ using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.Rendering;
 
-namespace Tivra.Client.Screens.Objects;
+namespace Tivra.Client.Objects.Loading;
 
 /// <summary>
 /// The small 3D bar that floats over a shared object while it is uploaded, created and loaded, turned to the

@@ -7,7 +7,7 @@ using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Sdk.Space.Objects;
 
-namespace Tivra.Client.Media.Screens;
+namespace Tivra.Client.Objects.Screens;
 
 /// <summary>
 /// Brings an old layout's screen viewer up to date: the link it holds moves into the media object's own record, and

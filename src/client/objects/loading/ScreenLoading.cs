@@ -3,7 +3,7 @@ using Tivra.Client.Objects.Library;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Screens.Objects;
+namespace Tivra.Client.Objects.Loading;
 
 /// <summary>Loading dots laid flat on a surface such as a screen, facing out of it.</summary>
 public class ScreenLoading : Component

@@ -1,7 +1,7 @@
 using Tivra.Client.Avatar.Player;
 using Tivra.Engine;
 
-namespace Tivra.Client.Screens.Objects;
+namespace Tivra.Client.Objects.Loading;
 
 /// <summary>The animated loading dots over an object, turned to the camera unless told otherwise.</summary>
 public sealed class FacingLoadingText : Component

@@ -2,7 +2,7 @@ using Tivra.Client.Objects.Viewers;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Media.Screens;
+namespace Tivra.Client.Objects.Screens;
 
 /// <summary>
 /// The record of an old layout's screen viewer object: which screen shows which media object, and who linked them.

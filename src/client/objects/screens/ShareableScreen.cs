@@ -17,7 +17,7 @@ using Tivra.Sdk.Space.Objects;
 using static Tivra.Client.Interaction.EditObjectService;
 using FileInfo = Tivra.Client.Objects.Library.FileInfo;
 
-namespace Tivra.Client.Media.Screens;
+namespace Tivra.Client.Objects.Screens;
 
 /// <summary>
 /// A screen built into a space onto which users put pictures, videos and documents: a tap opens the add-content

@@ -1,6 +1,6 @@
 using Tivra.Engine.Rendering;
 
-namespace Tivra.Client.Media.Screens;
+namespace Tivra.Client.Objects.Screens;
 
 /// <summary>A display surface of a space: named, with its mesh, showing a texture or its own default.</summary>
 public interface IScreen

@@ -1,13 +1,13 @@
 using System.Numerics;
 using Tivra.Client.Interaction;
+using Tivra.Client.Objects.Loading;
 using Tivra.Client.Screens.Inspection;
-using Tivra.Client.Screens.Objects;
 using Tivra.Client.UI.Viewport;
 using Tivra.Engine;
 using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
 
-namespace Tivra.Client.Media.Screens;
+namespace Tivra.Client.Objects.Screens;
 
 /// <summary>
 /// A built-in screen of a space: its surface with a tappable collider, its own material, and the show, hide, block

@@ -4,7 +4,7 @@ using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Sdk.Space.Objects;
 
-namespace Tivra.Client.Screens.Objects;
+namespace Tivra.Client.Objects.Loading;
 
 /// <summary>
 /// Shows a loading bar where a shared object is being created and fills its first half while the object is

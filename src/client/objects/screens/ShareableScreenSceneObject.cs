@@ -1,9 +1,9 @@
 using Newtonsoft.Json;
 using Tivra.Client.Objects.Library;
-using Tivra.Client.Screens.Objects;
+using Tivra.Client.Objects.Loading;
 using Tivra.Engine;
 
-namespace Tivra.Client.Media.Screens;
+namespace Tivra.Client.Objects.Screens;
 
 /// <summary>
 /// The marker a space keeps for a built-in screen its owner removed: wherever the marker is loaded, it hides the
