@@ -12,7 +12,6 @@ using Tivra.Client.Messages;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Screens.Inspection;
-using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.Cloud;
 using Tivra.Client.Settings;

@@ -1,4 +1,4 @@
-namespace Tivra.Client.Screens.Spaces;
+namespace Tivra.Client.Space.Resources;
 
 /// <summary>The media types of the file extensions a carousel picture or preview may have.</summary>
 public static class MimeTypeMap
