@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tivra.Client.Interaction;
 using Tivra.Client.Messages;
+using Tivra.Client.Objects.Editing;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Media.Video;
 using Tivra.Client.Objects.Screens;

@@ -2,7 +2,7 @@ using System.Globalization;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Screens.Objects.Quiz;
+namespace Tivra.Client.Objects.Quiz;
 
 /// <summary>One option of the quiz editor: its text, its place, whether it is the marked answer.</summary>
 public sealed class MultipleChoiceCellViewViewModel : ViewModelBase

@@ -5,7 +5,7 @@ using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Screens.Inspection;
+namespace Tivra.Client.Objects.Editing;
 
 /// <summary>
 /// The transform editor: seven sliders that move, turn and scale the object through the loaded edit handler,

@@ -1,10 +1,10 @@
 using Tivra.Client.Objects.Models;
+using Tivra.Client.Objects.Quiz;
 using Tivra.Client.Objects.Viewers;
-using Tivra.Client.Screens.Objects.Quiz;
 using Tivra.Engine.Binding;
 using Tivra.Sdk.Space.Objects;
 
-namespace Tivra.Client.Screens.Inspection;
+namespace Tivra.Client.Objects.Editing;
 
 /// <summary>
 /// What opens an edit panel: the edited networked object, its description, the transform and quiz editors and a

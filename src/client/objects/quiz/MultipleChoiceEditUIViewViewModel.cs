@@ -1,9 +1,8 @@
 using Tivra.Client.Infrastructure.Dialogs;
-using Tivra.Client.Objects.Quiz;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Screens.Objects.Quiz;
+namespace Tivra.Client.Objects.Quiz;
 
 /// <summary>
 /// The quiz editor of a quiz board: a copy of its title, question, options and marked answer. Publishing copies

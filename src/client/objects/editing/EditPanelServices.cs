@@ -5,7 +5,7 @@ using Tivra.Client.Space.Resources;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Screens.Inspection;
+namespace Tivra.Client.Objects.Editing;
 
 /// <summary>
 /// Loads the edit handler template placed at the edited node; the task gives the instance, which the caller
