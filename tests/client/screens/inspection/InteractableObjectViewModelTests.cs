@@ -1,4 +1,4 @@
-using Tivra.Client.Screens.Inspection;
+using Tivra.Client.Objects.Menu;
 using Tivra.Client.Services.Comments;
 using Tivra.Client.Settings.Environments;
 

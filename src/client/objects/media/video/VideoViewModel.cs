@@ -10,6 +10,7 @@ using Tivra.Client.Media.Playback;
 using Tivra.Client.Media.Youtube;
 using Tivra.Client.Messages;
 using Tivra.Client.Objects.Library;
+using Tivra.Client.Objects.Menu;
 using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Screens.Inspection;
 using Tivra.Client.Services.App;

@@ -1,4 +1,4 @@
-namespace Tivra.Client.Screens.Inspection;
+namespace Tivra.Client.Objects.Menu;
 
 public sealed partial class HyperlinkViewModel
 {

@@ -1,6 +1,6 @@
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Screens.Inspection;
+namespace Tivra.Client.Objects.Menu;
 
 /// <summary>One link of an object's information card: a caption (may be empty), an address and what a click on it
 /// runs, when the card's maker attached something.</summary>

@@ -1,4 +1,4 @@
-using Tivra.Client.Objects;
+using Tivra.Client.Messages;
 using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.Comments;
@@ -6,7 +6,7 @@ using Tivra.Client.Settings.Environments;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Screens.Inspection;
+namespace Tivra.Client.Objects.Menu;
 
 /// <summary>
 /// The object menu's view model: what the menu shows of a tapped object (name, introduction, creator, links, likes,
@@ -188,6 +188,15 @@ public sealed partial class InteractableObjectViewModel : ViewModelBase
         foreach (var panel in controlWindow)
             panel.RemoveView();
     }
+
+    /// <summary>The kind an inspection report names for what the close-up shows.</summary>
+    public static InspectObjectMsg.ObjectType TypeOf(IFocusViewModelData? focus) => focus switch
+    {
+        VideoObjectInfo or VideoBoardObjectInfo => InspectObjectMsg.ObjectType.Video,
+        PortableDocumentFormatObjectInfo or PortableDocumentFormatBoardObjectInfo => InspectObjectMsg.ObjectType.PDF,
+        ThreeDimensionalObjectInfo => InspectObjectMsg.ObjectType.Model,
+        _ => InspectObjectMsg.ObjectType.Image,
+    };
 
     private MessageBoardData BoardData(bool autoFocus) =>
         new(ObjectID, Info.Name, m_TargetInfoEdit.OwnerXRSocialId, MessageBoardID, autoFocus);

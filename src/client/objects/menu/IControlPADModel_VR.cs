@@ -1,6 +1,6 @@
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Screens.Inspection;
+namespace Tivra.Client.Objects.Menu;
 
 /// <summary>A media control panel the headset object menu shows beside itself.</summary>
 public interface IControlPADModel_VR : IDisposable

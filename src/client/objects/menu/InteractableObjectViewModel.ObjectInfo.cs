@@ -1,7 +1,7 @@
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 
-namespace Tivra.Client.Screens.Inspection;
+namespace Tivra.Client.Objects.Menu;
 
 public sealed partial class InteractableObjectViewModel
 {

@@ -3,7 +3,7 @@ using Tivra.Client.Services.Comments;
 using Tivra.Client.Settings.Environments;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Screens.Inspection;
+namespace Tivra.Client.Objects.Menu;
 
 /// <summary>
 /// What the object menu's view model works with: comment counts, the delete dialog and the environment's

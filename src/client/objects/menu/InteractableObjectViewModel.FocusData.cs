@@ -1,6 +1,5 @@
-using Tivra.Client.Objects;
 
-namespace Tivra.Client.Screens.Inspection;
+namespace Tivra.Client.Objects.Menu;
 
 public sealed partial class InteractableObjectViewModel
 {
