@@ -1,4 +1,4 @@
-using Tivra.Client.Screens.Startup;
+using Tivra.Client.App.Shell.Startup;
 using Tivra.Client.Services.App;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -4,7 +4,7 @@ using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Configure = Orvane.SDK.Client.Configure;
 
-namespace Tivra.Client.Screens.Startup;
+namespace Tivra.Client.App.Shell.Startup;
 
 /// <summary>Which of the version check's dialogs may show, and whom to tell when the application may go on.</summary>
 public sealed class AppVersionResolverSetting
