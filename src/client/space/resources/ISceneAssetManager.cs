@@ -1,6 +1,6 @@
 using Tivra.Engine;
 
-namespace Tivra.Client.App.Shell.Place;
+namespace Tivra.Client.Space.Resources;
 
 /// <summary>The scene of the space the user is in, with the assets its providers need.</summary>
 public interface ISceneAssetManager

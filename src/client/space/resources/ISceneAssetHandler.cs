@@ -1,4 +1,4 @@
-namespace Tivra.Client.App.Shell.Place;
+namespace Tivra.Client.Space.Resources;
 
 /// <summary>A service whose assets are fetched, loaded and released with those of every space.</summary>
 public interface ISceneAssetHandler

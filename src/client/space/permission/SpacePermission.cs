@@ -1,4 +1,4 @@
-namespace Tivra.Client.App.Shell.Place;
+namespace Tivra.Client.Space.Permission;
 
 /// <summary>What a user may do with a space: see it, enter it, and from when.</summary>
 [Flags]

@@ -1,4 +1,4 @@
-namespace Tivra.Client.App.Shell.Releases;
+namespace Tivra.Client.Settings.Releases;
 
 /// <summary>A source of released feature versions: the built-in list or the remote one.</summary>
 public interface IVersionProvider

@@ -1,7 +1,4 @@
-
-using Tivra.Client.App.Shell.Releases;
-
-namespace Tivra.Client.App;
+namespace Tivra.Client.Settings.Releases;
 
 /// <summary>
 /// The feature-release gate: whether a named feature is switched on in this run, by released version.

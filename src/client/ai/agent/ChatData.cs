@@ -1,6 +1,6 @@
 using Tivra.Engine.UI;
 
-namespace Tivra.Client.Screens.Chat.Agent;
+namespace Tivra.Client.AI;
 
 /// <summary>
 /// One line of a chat with an AI character: the coloured speaker label, the text, what the list shows and the

@@ -1,4 +1,4 @@
-namespace Tivra.Client.Screens.Chat.Agent;
+namespace Tivra.Client.AI;
 
 /// <summary>One page of a stored conversation with an AI character, newest line first.</summary>
 public sealed class ChatHistory
