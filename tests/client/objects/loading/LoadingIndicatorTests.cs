@@ -3,7 +3,7 @@ using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Loading;
 using Tivra.Engine;
 
-namespace Tivra.Client.Tests.Screens.Objects;
+namespace Tivra.Client.Tests.Objects.Loading;
 
 /// <summary>
 /// The loading bar's road with the shipped bar template in a real pool: shown by the spawn, half filled while the

@@ -2,7 +2,8 @@ using Tivra.Client.Objects.Menu;
 using Tivra.Client.Services.Comments;
 using Tivra.Client.Settings.Environments;
 
-namespace Tivra.Client.Tests.Screens.Inspection;
+using Tivra.Client.Tests.Screens.Inspection;
+namespace Tivra.Client.Tests.Objects.Menu;
 
 public sealed class InteractableObjectViewModelTests
 {

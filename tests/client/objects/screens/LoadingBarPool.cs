@@ -1,7 +1,7 @@
 using Tivra.Client.Objects.Library;
 using Tivra.Engine;
 
-namespace Tivra.Client.Tests.Media.Screens;
+namespace Tivra.Client.Tests.Objects.Screens;
 
 /// <summary>An object library with the room's pool of loading bars, from the shipped bar template.</summary>
 internal static class LoadingBarPool

@@ -7,7 +7,7 @@ using Tivra.Content.Spaces;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 
-namespace Tivra.Client.Tests.Media.Screens;
+namespace Tivra.Client.Tests.Objects.Screens;
 
 /// <summary>
 /// The small room's two screens drawn in a real window: dark surfaces on the east wall, and one gone.

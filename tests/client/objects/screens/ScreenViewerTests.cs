@@ -12,7 +12,7 @@ using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 using Tivra.Sdk.Space.Objects;
 
-namespace Tivra.Client.Tests.Media.Screens;
+namespace Tivra.Client.Tests.Objects.Screens;
 
 /// <summary>
 /// An old layout's screen viewer hands its link to the media object it names: the picture attaches to the screen

@@ -10,7 +10,7 @@ using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 using FileInfo = Tivra.Client.Objects.Library.FileInfo;
 
-namespace Tivra.Client.Tests.Media.Screens;
+namespace Tivra.Client.Tests.Objects.Screens;
 
 /// <summary>
 /// The built-in screens: picked files go to the free screens by name with the tapped one first, a screen hides for

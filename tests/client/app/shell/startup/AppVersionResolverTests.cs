@@ -1,9 +1,10 @@
 using Tivra.Client.App.Shell.Startup;
 using Tivra.Client.Services.App;
+using Tivra.Client.Tests.Screens.Startup;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Tests.Screens.Startup;
+namespace Tivra.Client.Tests.App.Shell.Startup;
 
 /// <summary>The version check over the real update service and dialogs; the running version is 2.3.0.</summary>
 public sealed class AppVersionResolverTests : IDisposable
