@@ -5,7 +5,7 @@ using Tivra.Client.Objects;
 using Tivra.Client.Objects.Loading;
 using Tivra.Client.Objects.Media.Video;
 using Tivra.Client.Objects.Viewers;
-using Tivra.Client.Screens.Objects;
+using Tivra.Client.Objects.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;

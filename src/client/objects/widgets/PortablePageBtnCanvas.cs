@@ -2,7 +2,7 @@ using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.UI;
 
-namespace Tivra.Client.Screens.Objects;
+namespace Tivra.Client.Objects.Widgets;
 
 /// <summary>
 /// The next and previous page buttons of a shared document, each kept at the size and place of an anchor at the

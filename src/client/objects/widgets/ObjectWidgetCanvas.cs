@@ -4,7 +4,7 @@ using Tivra.Engine.Animation;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 
-namespace Tivra.Client.Screens.Objects;
+namespace Tivra.Client.Objects.Widgets;
 
 /// <summary>
 /// The like and comment controls that float with a shared picture or document, sized by an anchor of the object.
