@@ -1,7 +1,7 @@
 using Tivra.Client.Objects.Widgets;
 using Tivra.Engine;
 
-namespace Tivra.Client.Tests.Screens.Objects;
+namespace Tivra.Client.Tests.Objects.Widgets;
 
 /// <summary>The shipped widget canvases and the anchors they follow.</summary>
 public sealed class WidgetCanvasTests : IDisposable
