@@ -7,6 +7,8 @@ using Tivra.Client.Room.Visit;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
+using Tivra.Client.Space.Permission;
+using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;

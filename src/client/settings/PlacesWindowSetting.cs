@@ -1,4 +1,4 @@
-using Tivra.Client.App;
+using Tivra.Client.Settings.Releases;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Objects.Library;
-using Tivra.Client.Screens.Objects;
+using Tivra.Client.Objects.Loading;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;

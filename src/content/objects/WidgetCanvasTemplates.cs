@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tivra.Client.Screens.Objects;
+using Tivra.Client.Objects.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.UI;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tivra.Client.Interaction;
-using Tivra.Client.Media.Screens;
+using Tivra.Client.Objects.Screens;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 

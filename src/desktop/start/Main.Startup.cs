@@ -1,6 +1,5 @@
 using Orvane.SDK.Motor;
 using Qelt.GameServer.API;
-using Tivra.Client.App;
 using Tivra.Client.App.Shell.Releases;
 using Tivra.Client.App.Shell.Startup;
 using Tivra.Client.Avatar.Player;
@@ -21,6 +20,7 @@ using Tivra.Client.Services.Purchasing;
 using Tivra.Client.Services.Rating;
 using Tivra.Client.Services.Redeem;
 using Tivra.Client.Services.User;
+using Tivra.Client.Settings.Releases;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine;

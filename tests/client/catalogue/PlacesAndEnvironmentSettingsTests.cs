@@ -1,7 +1,7 @@
 using Orvane.SDK.Client;
-using Tivra.Client.App;
 using Tivra.Client.Settings;
 using Tivra.Client.Settings.Environments;
+using Tivra.Client.Settings.Releases;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;

@@ -1,8 +1,8 @@
 using System.Net;
 using System.Text;
-using Tivra.Client.App;
 using Tivra.Client.Infrastructure.Config;
 using Tivra.Client.Services.Content;
+using Tivra.Client.Settings.Releases;
 using Tivra.Engine;
 using Tivra.Engine.Assets;
 using Tivra.Engine.Binding;

@@ -1,5 +1,5 @@
 using System.Net;
-using Tivra.Client.App;
+using Tivra.Client.Settings.Releases;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Tivra.Client.App.Shell.Startup;
 using Tivra.Client.Infrastructure.Config;
 using Tivra.Client.Screens.Startup;
 using Tivra.Client.Services.User;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Tivra.Client.Interaction;
-using Tivra.Client.Media.Screens;
+using Tivra.Client.Objects.Screens;
 using Tivra.Client.Screens.Inspection;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;

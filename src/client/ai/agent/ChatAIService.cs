@@ -4,7 +4,6 @@ using Newtonsoft.Json;
 using Orvane.SDK;
 using Qelt.GameServer.API;
 using Qelt.GameServer.Model;
-using Tivra.Client.Screens.Chat.Agent;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;

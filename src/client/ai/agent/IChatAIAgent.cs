@@ -1,4 +1,3 @@
-using Tivra.Client.Screens.Chat.Agent;
 
 namespace Tivra.Client.AI;
 

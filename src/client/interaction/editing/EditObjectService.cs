@@ -1,3 +1,4 @@
+using Tivra.Client.Objects.Editing;
 using Tivra.Client.Screens.Inspection;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;

@@ -1,4 +1,4 @@
-using Tivra.Client.Screens.Inspection;
+using Tivra.Client.Objects.Editing;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;

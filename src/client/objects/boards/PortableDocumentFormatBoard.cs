@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tivra.Client.Media;
 using Tivra.Client.Objects.Library;
+using Tivra.Client.Objects.Loading;
 using Tivra.Client.Objects.Viewers;
-using Tivra.Client.Screens.Objects;
 using Tivra.Client.UI.Viewport;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

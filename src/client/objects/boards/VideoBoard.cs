@@ -4,7 +4,7 @@ using Tivra.Client.Infrastructure.Analytics;
 using Tivra.Client.Interaction;
 using Tivra.Client.Media;
 using Tivra.Client.Messages;
-using Tivra.Client.Screens.Spaces;
+using Tivra.Client.Space.Resources;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;

@@ -1,4 +1,3 @@
-using Tivra.Client.App.Shell.Place;
 using Tivra.Client.Services.Content;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space.Resources;

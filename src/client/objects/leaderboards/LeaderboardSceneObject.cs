@@ -1,8 +1,8 @@
 using Tivra.Client.Features.Minigames;
 using Tivra.Client.Interaction;
 using Tivra.Client.Objects.Library;
+using Tivra.Client.Objects.Loading;
 using Tivra.Client.Objects.Viewers;
-using Tivra.Client.Screens.Objects;
 using Tivra.Engine;
 using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;

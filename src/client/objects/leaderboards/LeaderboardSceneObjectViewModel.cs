@@ -1,9 +1,9 @@
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Interaction;
+using Tivra.Client.Objects.Editing;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Room.Collaborate;
 using Tivra.Client.Room.Quiz;
-using Tivra.Client.Screens.Inspection;
 using Tivra.Client.Services.Leaderboard;
 using Tivra.Client.Services.User;
 using Tivra.Client.UI.Framework;

@@ -1,7 +1,7 @@
 using Orvane.SDK.Systems;
-using Tivra.Client.App;
 using Tivra.Client.Room.Channels;
 using Tivra.Client.Settings;
+using Tivra.Client.Settings.Releases;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.Binding;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tivra.Client.Objects.Library;
-using Tivra.Client.Screens.Objects;
+using Tivra.Client.Objects.Loading;
 using Tivra.Engine;
 using Tivra.Engine.Physics;
 using Tivra.Sdk.Space.Objects;

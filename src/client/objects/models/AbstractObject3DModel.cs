@@ -1,10 +1,10 @@
 using System.Numerics;
 using Tivra.Client.Interaction;
+using Tivra.Client.Objects.Editing;
 using Tivra.Client.Objects.Library;
+using Tivra.Client.Objects.Loading;
 using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Room.Collaborate;
-using Tivra.Client.Screens.Inspection;
-using Tivra.Client.Screens.Objects;
 using Tivra.Client.Services.User;
 using Tivra.Engine;
 using Tivra.Engine.Animation;

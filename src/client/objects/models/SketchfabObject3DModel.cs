@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tivra.Client.Screens.Inspection;
+using Tivra.Client.Objects.Editing;
 using Tivra.Engine;
 using Tivra.Engine.Assets;
 using Tivra.Engine.Binding;

@@ -1,10 +1,9 @@
 using Orvane.SDK.Client;
 using Qelt.GameServer.API;
 using Qelt.GameServer.Model;
-using Tivra.Client.App;
-using Tivra.Client.App.Shell.Place;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Settings;
+using Tivra.Client.Settings.Releases;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tivra.Client.Infrastructure.Dialogs;
-using Tivra.Client.Media.Screens;
+using Tivra.Client.Objects.Screens;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.Space.Permission;
 using Tivra.Client.UI.Dialogs;

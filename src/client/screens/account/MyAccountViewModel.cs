@@ -3,6 +3,7 @@ using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Screens.Profile;
 using Tivra.Client.Services.User;
+using Tivra.Client.Settings.Releases;
 using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine;

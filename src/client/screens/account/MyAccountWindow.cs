@@ -1,7 +1,7 @@
-using Tivra.Client.App;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Screens.Profile;
 using Tivra.Client.Services.User;
+using Tivra.Client.Settings.Releases;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

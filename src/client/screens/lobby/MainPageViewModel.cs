@@ -1,6 +1,6 @@
-using Tivra.Client.App;
 using Tivra.Client.Services.Inbox;
 using Tivra.Client.Services.User;
+using Tivra.Client.Settings.Releases;
 using Tivra.Client.Space;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;

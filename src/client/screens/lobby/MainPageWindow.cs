@@ -1,5 +1,4 @@
 using System.Collections;
-using Tivra.Client.App;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Screens.Inbox;
 using Tivra.Client.Screens.People;
@@ -7,6 +6,7 @@ using Tivra.Client.Screens.Places;
 using Tivra.Client.Screens.Profile;
 using Tivra.Client.Services.Inbox;
 using Tivra.Client.Services.User;
+using Tivra.Client.Settings.Releases;
 using Tivra.Client.Space;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;

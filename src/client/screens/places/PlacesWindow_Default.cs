@@ -1,5 +1,5 @@
-using Tivra.Client.App;
 using Tivra.Client.Screens.Spaces;
+using Tivra.Client.Settings.Releases;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 using Tivra.Foundation;

@@ -8,6 +8,7 @@ using Tivra.Client.Screens.Settings;
 using Tivra.Client.Services.Cloud;
 using Tivra.Client.Services.User;
 using Tivra.Client.Settings;
+using Tivra.Client.Settings.Releases;
 using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine;

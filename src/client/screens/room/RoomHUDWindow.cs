@@ -1,4 +1,3 @@
-using Tivra.Client.App;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Media;
 using Tivra.Client.Objects.Library;
@@ -18,6 +17,7 @@ using Tivra.Client.Services.Cloud;
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Services.Rating;
 using Tivra.Client.Services.User;
+using Tivra.Client.Settings.Releases;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Permission;
 using Tivra.Client.UI.Framework;

@@ -1,4 +1,5 @@
 using System.Collections;
+using Tivra.Client.App.Shell.Startup;
 using Tivra.Engine;
 
 namespace Tivra.Client.Screens.Startup;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tivra.Client.Infrastructure.Dialogs;
-using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Services.Cloud;
+using Tivra.Client.Space.Resources;
 using Tivra.Engine.Audio;
 using Tivra.Engine.Binding;
 

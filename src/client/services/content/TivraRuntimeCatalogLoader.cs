@@ -1,6 +1,6 @@
 using Orvane.SDK.Client;
-using Tivra.Client.App;
 using Tivra.Client.Infrastructure.Config;
+using Tivra.Client.Settings.Releases;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;

@@ -1,5 +1,5 @@
+using Tivra.Client.Objects.Menu;
 using Tivra.Client.Room;
-using Tivra.Client.Screens.Inspection;
 
 namespace Tivra.Client.Services.Objects;
 

@@ -1,6 +1,5 @@
 using Qelt.GameServer.API;
 using Qelt.GameServer.Model;
-using Tivra.Client.App.Shell.Place;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine;

@@ -1,5 +1,5 @@
-using Tivra.Client.App.Shell.Place;
 
+using Tivra.Client.Space.Permission;
 namespace Tivra.Client.Space;
 
 /// <summary>

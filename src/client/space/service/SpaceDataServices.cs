@@ -1,4 +1,4 @@
-using Tivra.Client.App;
+using Tivra.Client.Settings.Releases;
 using Tivra.Client.Space.Permission;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine;

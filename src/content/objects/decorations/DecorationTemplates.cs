@@ -3,7 +3,7 @@ using Qelt.ObjectLibrary;
 using Tivra.Client.Interaction;
 using Tivra.Client.Objects.Decorations;
 using Tivra.Client.Objects.Library;
-using Tivra.Client.Screens.Objects;
+using Tivra.Client.Objects.Loading;
 using Tivra.Client.Services.Content;
 using Tivra.Engine;
 using Tivra.Engine.Physics;

@@ -4,7 +4,7 @@ using SkiaSharp;
 using Tivra.Client.Interaction;
 using Tivra.Client.Objects.Gifts;
 using Tivra.Client.Objects.Library;
-using Tivra.Client.Screens.Objects;
+using Tivra.Client.Objects.Loading;
 using Tivra.Engine;
 using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;

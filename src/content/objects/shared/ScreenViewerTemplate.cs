@@ -1,6 +1,6 @@
 using Qelt.ObjectLibrary;
-using Tivra.Client.Media.Screens;
 using Tivra.Client.Objects.Library;
+using Tivra.Client.Objects.Screens;
 using Tivra.Engine;
 
 namespace Tivra.Content.Objects;

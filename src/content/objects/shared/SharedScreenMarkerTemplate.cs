@@ -1,7 +1,7 @@
 using Qelt.ObjectLibrary;
-using Tivra.Client.Media.Screens;
 using Tivra.Client.Objects.Library;
-using Tivra.Client.Screens.Objects;
+using Tivra.Client.Objects.Loading;
+using Tivra.Client.Objects.Screens;
 using Tivra.Engine;
 
 namespace Tivra.Content.Objects;

@@ -1,4 +1,5 @@
 using Tivra.Client.App;
+using Tivra.Client.Settings.Releases;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Tests.App.Shell;

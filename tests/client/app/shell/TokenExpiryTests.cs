@@ -3,7 +3,6 @@ using Tivra.Client.App;
 using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.App.Shell.Startup;
 using Tivra.Client.Infrastructure.Dialogs;
-using Tivra.Client.Screens.Startup;
 using Tivra.Client.Services.User;
 using Tivra.Client.Tests.Services;
 using Tivra.Engine;

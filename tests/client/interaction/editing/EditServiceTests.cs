@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tivra.Client.Interaction;
-using Tivra.Client.Screens.Inspection;
+using Tivra.Client.Objects.Editing;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using static Tivra.Client.Interaction.EditObjectService;

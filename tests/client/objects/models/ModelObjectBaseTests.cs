@@ -1,9 +1,9 @@
 using System.Numerics;
 using Tivra.Client.Interaction;
 using Tivra.Client.Objects.Library;
+using Tivra.Client.Objects.Loading;
 using Tivra.Client.Objects.Models;
 using Tivra.Client.Room.Collaborate;
-using Tivra.Client.Screens.Objects;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Physics;

@@ -1,6 +1,5 @@
 using Tivra.Client.Interaction;
 using Tivra.Client.Objects.Quiz;
-using Tivra.Client.Screens.Objects.Quiz;
 using Tivra.Client.Services.Leaderboard;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

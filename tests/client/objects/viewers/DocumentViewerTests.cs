@@ -1,8 +1,8 @@
 using System.Numerics;
 using SkiaSharp;
 using Tivra.Client.Objects.Library;
+using Tivra.Client.Objects.Loading;
 using Tivra.Client.Objects.Viewers;
-using Tivra.Client.Screens.Objects;
 using Tivra.Client.Settings;
 using Tivra.Client.Space.Resources;
 using Tivra.Content.Objects;

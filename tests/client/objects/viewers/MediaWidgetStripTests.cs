@@ -1,7 +1,7 @@
 using Qelt.GameServer.Model;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Viewers;
-using Tivra.Client.Screens.Objects;
+using Tivra.Client.Objects.Widgets;
 using Tivra.Client.Services.Comments;
 using Tivra.Client.Services.Objects;
 using Tivra.Client.Settings;

@@ -1,7 +1,7 @@
 using Qelt.GameServer.Model;
-using Tivra.Client.App;
 using Tivra.Client.Services.Cloud;
 
+using Tivra.Client.Settings.Releases;
 namespace Tivra.Client.Tests.Screens.Chat;
 
 /// <summary>Moderation that passes, filters, fails or holds each text as the test says.</summary>

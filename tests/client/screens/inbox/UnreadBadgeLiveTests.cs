@@ -1,10 +1,10 @@
 using Qelt.GameServer.API;
 using Qelt.GameServer.Model;
-using Tivra.Client.App;
 using Tivra.Client.Screens.Inbox;
 using Tivra.Client.Screens.Lobby;
 using Tivra.Client.Services.Inbox;
 using Tivra.Client.Services.User;
+using Tivra.Client.Settings.Releases;
 using Tivra.Client.Tests.Screens.Lobby;
 using Tivra.Client.Tests.Services;
 using Tivra.Client.UI.Framework;

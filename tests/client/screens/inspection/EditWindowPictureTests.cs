@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tivra.Client.Interaction;
+using Tivra.Client.Objects.Editing;
 using Tivra.Client.Objects.Quiz;
 using Tivra.Client.Screens.Inspection;
-using Tivra.Client.Screens.Objects.Quiz;
 using Tivra.Client.Tests.Content.Motions;
 using Tivra.Client.Tests.Space;
 using Tivra.Client.UI.Framework;

@@ -1,4 +1,5 @@
 using Tivra.Client.Objects.Media.Video;
+using Tivra.Client.Objects.Menu;
 using Tivra.Client.Screens.Inspection;
 using Tivra.Client.Settings.Environments;
 using Tivra.Client.Tests.UI.Widgets;

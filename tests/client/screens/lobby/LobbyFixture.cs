@@ -1,10 +1,10 @@
 using Microsoft.Extensions.Time.Testing;
-using Tivra.Client.App;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Screens.Lobby;
 using Tivra.Client.Services.Inbox;
 using Tivra.Client.Services.Push;
 using Tivra.Client.Services.User;
+using Tivra.Client.Settings.Releases;
 using Tivra.Client.Tests.Services;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;

@@ -1,7 +1,7 @@
-using Tivra.Client.App;
 using Tivra.Client.Objects;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Screens.Objects;
+using Tivra.Client.Settings.Releases;
 using Tivra.Client.Space;
 using Tivra.Engine;
 using FileInfo = Tivra.Client.Objects.Library.FileInfo;

@@ -1,6 +1,6 @@
 using Tivra.Client.Infrastructure.Dialogs;
-using Tivra.Client.Media.Screens;
 using Tivra.Client.Objects.Library;
+using Tivra.Client.Objects.Screens;
 using Tivra.Client.Screens.Objects;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -1,9 +1,9 @@
-using Tivra.Client.App;
 using Tivra.Client.Messages;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Room;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Room;
+using Tivra.Client.Settings.Releases;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Permission;
 using Tivra.Client.Tests.App.Shell;

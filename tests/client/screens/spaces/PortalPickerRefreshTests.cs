@@ -1,4 +1,3 @@
-using Tivra.Client.App.Shell.Place;
 using Tivra.Client.Messages;
 using Tivra.Client.Room;
 using Tivra.Client.Room.Visit;
@@ -6,6 +5,7 @@ using Tivra.Client.Screens.Objects.Portals;
 using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
+using Tivra.Client.Space.Permission;
 using Tivra.Client.Tests.Space;
 using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Engine;

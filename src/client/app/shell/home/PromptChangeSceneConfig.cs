@@ -1,3 +1,4 @@
+using Tivra.Client.Settings.Releases;
 using Tivra.Engine;
 using Tivra.Foundation;
 

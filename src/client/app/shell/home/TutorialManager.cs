@@ -1,5 +1,6 @@
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Services.User;
+using Tivra.Client.Settings.Releases;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 

@@ -1,4 +1,5 @@
 using Tivra.Client.Services.Content;
+using Tivra.Client.Space.Resources;
 using Tivra.Engine;
 using Tivra.Engine.Assets;
 using Tivra.Engine.Binding;

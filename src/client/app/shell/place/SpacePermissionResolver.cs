@@ -1,5 +1,6 @@
 using Orvane.SDK.Client;
 using Tivra.Client.Space;
+using Tivra.Client.Space.Permission;
 using Tivra.Engine;
 
 namespace Tivra.Client.App.Shell.Place;

@@ -1,3 +1,5 @@
+using Tivra.Client.Settings.Releases;
+
 namespace Tivra.Client.App.Shell.Releases;
 
 /// <summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tivra.Client.Avatar.Player;
+using Tivra.Client.Objects.Loading;
 using Tivra.Client.Room.Visit;
-using Tivra.Client.Screens.Objects;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Physics;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tivra.Client.Media.Screens;
+using Tivra.Client.Objects.Screens;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Objects.Library;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tivra.Client.Messages;
+using Tivra.Client.Objects.Menu;
 using Tivra.Client.Room.Laser;
 using Tivra.Client.Screens.Inspection;
 using Tivra.Client.Space.Resources;

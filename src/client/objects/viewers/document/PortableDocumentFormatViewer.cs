@@ -1,4 +1,4 @@
-using Tivra.Client.Screens.Objects;
+using Tivra.Client.Objects.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 using Tivra.Sdk.Space.Sync;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Tivra.Client.Screens.Inspection;
+using Tivra.Client.Objects.Menu;
 using Tivra.Client.Settings;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Viewport;

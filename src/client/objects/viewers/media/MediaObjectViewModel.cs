@@ -1,19 +1,20 @@
 using System.Globalization;
 using System.Numerics;
 using Tivra.Client.Interaction;
-using Tivra.Client.Media.Screens;
 using Tivra.Client.Messages;
+using Tivra.Client.Objects.Editing;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Media.Video;
+using Tivra.Client.Objects.Menu;
+using Tivra.Client.Objects.Screens;
 using Tivra.Client.Room;
 using Tivra.Client.Room.Collaborate;
 using Tivra.Client.Screens.Chat.Comments;
-using Tivra.Client.Screens.Inspection;
-using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Services.Comments;
 using Tivra.Client.Services.Objects;
 using Tivra.Client.Services.User;
 using Tivra.Client.Settings;
+using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Viewport;
 using Tivra.Engine;
@@ -548,7 +549,7 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
         MessageBoardWindow.Show(new MessageBoardWindow.WindowBundle().SetCommentId(UID)
             .SetCommentObjectOwnerId(OwnerXRSocialId).SetIsShowBackButton(false).SetIsFocusOnInputField(false));
         // Before any window of the object opened there is no focus data yet; the kind comes from a fresh one.
-        var kind = InteractableObjectWindow.TypeOf(m_FocusViewModelData ?? CreateFocusViewModelData());
+        var kind = InteractableObjectViewModel.TypeOf(m_FocusViewModelData ?? CreateFocusViewModelData());
         Publisher().Publish(new InspectObjectMsg(UID, MediaInfo?.Description?.Name,
             InspectObjectMsg.FunctionType.ShowMessageBoard, kind, AttachedScreenName()));
     }
@@ -563,7 +564,7 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
         var mime = extension.Length > 0 && MimeTypeMap.TryGetMimeType(extension, out var type) ? type : string.Empty;
         messenger.Publish(new PadInteractionMsg(AttachedScreenName(), UID, mime, "FocusMode", info?.OwnerID));
         messenger.Publish(new InspectObjectMsg(UID, info?.Description?.Name, actionName,
-            InteractableObjectWindow.TypeOf(m_FocusViewModelData), AttachedScreenName()));
+            InteractableObjectViewModel.TypeOf(m_FocusViewModelData), AttachedScreenName()));
     }
 
     /// <summary>The file address of a picture, document or video record; empty for any other.</summary>

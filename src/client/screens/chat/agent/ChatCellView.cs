@@ -1,3 +1,4 @@
+using Tivra.Client.AI;
 using Tivra.Engine.UI;
 
 namespace Tivra.Client.Screens.Chat.Agent;

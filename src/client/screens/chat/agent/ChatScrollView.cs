@@ -1,3 +1,4 @@
+using Tivra.Client.AI;
 using Tivra.Client.Screens.Chat.Comments;
 using Tivra.Client.UI.Lists;
 using Tivra.Engine;

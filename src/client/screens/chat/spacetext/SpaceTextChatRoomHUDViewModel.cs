@@ -1,7 +1,7 @@
 using System.Collections.Specialized;
-using Tivra.Client.App;
 using Tivra.Client.Room.SpaceTextChat;
 using Tivra.Client.Services.Cloud;
+using Tivra.Client.Settings.Releases;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using static Tivra.Client.Screens.Chat.SpaceTextChatRoomHUDView;

@@ -1,5 +1,6 @@
 using Tivra.Client.Interaction;
 using Tivra.Client.Messages;
+using Tivra.Client.Objects.Editing;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;

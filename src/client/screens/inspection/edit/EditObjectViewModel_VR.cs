@@ -1,5 +1,6 @@
 using Tivra.Client.Interaction;
 using Tivra.Client.Messages;
+using Tivra.Client.Objects.Editing;
 using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine;

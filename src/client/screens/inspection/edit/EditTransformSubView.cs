@@ -1,3 +1,4 @@
+using Tivra.Client.Objects.Editing;
 using Tivra.Client.UI.Scrolling;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

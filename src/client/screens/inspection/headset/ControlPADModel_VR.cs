@@ -1,3 +1,4 @@
+using Tivra.Client.Objects.Menu;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

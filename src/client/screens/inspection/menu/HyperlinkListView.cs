@@ -1,4 +1,5 @@
 using System.Collections.Specialized;
+using Tivra.Client.Objects.Menu;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;

@@ -1,6 +1,6 @@
 using Tivra.Client.Messages;
-using Tivra.Client.Objects;
 using Tivra.Client.Objects.Library;
+using Tivra.Client.Objects.Menu;
 using Tivra.Client.Screens.Chat.Comments;
 using Tivra.Client.Services.Comments;
 using Tivra.Client.Services.Objects;
@@ -63,7 +63,7 @@ internal sealed class InteractableObjectMenuActions(
         HideCurrent();
         focusViews.Focus(focus);
         m_Messenger.Publish(new InspectObjectMsg(data.ObjectID, data.ObjectName,
-            InspectObjectMsg.FunctionType.ShowFocusView, TypeOf(focus), ScreenName()));
+            InspectObjectMsg.FunctionType.ShowFocusView, InteractableObjectViewModel.TypeOf(focus), ScreenName()));
     }
 
     public void ShowMessageBoard(object? sender, InteractionEventArgs args)
@@ -75,7 +75,7 @@ internal sealed class InteractableObjectMenuActions(
             .SetCommentObjectOwnerId(data.ObjectOwnerId).SetIsShowBackButton(true)
             .SetIsFocusOnInputField(data.AutoFocusInputField));
         m_Messenger.Publish(new InspectObjectMsg(data.ObjectID, data.ObjectName,
-            InspectObjectMsg.FunctionType.ShowMessageBoard, TypeOf(current()?.TargetFocusViewModelData),
+            InspectObjectMsg.FunctionType.ShowMessageBoard, InteractableObjectViewModel.TypeOf(current()?.TargetFocusViewModelData),
             ScreenName()));
     }
 
@@ -84,20 +84,11 @@ internal sealed class InteractableObjectMenuActions(
         if (args.Context is not InteractableObjectViewModel.LinkData data)
             return;
         m_Messenger.Publish(new InspectObjectMsg(data.ObjectID, data.ObjectName, data.LinkName, data.Link,
-            InspectObjectMsg.FunctionType.ClickLink, TypeOf(current()?.TargetFocusViewModelData), ScreenName()));
+            InspectObjectMsg.FunctionType.ClickLink, InteractableObjectViewModel.TypeOf(current()?.TargetFocusViewModelData), ScreenName()));
     }
 
     /// <summary>Hides the window on top, which is the menu while it answers its own buttons.</summary>
     public static void HideCurrent() => UIManager.Instance?.GetCurrentWindow()?.Hide();
-
-    /// <summary>The kind an inspection report names for what the close-up shows.</summary>
-    public static InspectObjectMsg.ObjectType TypeOf(IFocusViewModelData? focus) => focus switch
-    {
-        VideoObjectInfo or VideoBoardObjectInfo => InspectObjectMsg.ObjectType.Video,
-        PortableDocumentFormatObjectInfo or PortableDocumentFormatBoardObjectInfo => InspectObjectMsg.ObjectType.PDF,
-        ThreeDimensionalObjectInfo => InspectObjectMsg.ObjectType.Model,
-        _ => InspectObjectMsg.ObjectType.Image,
-    };
 
     // The shared screen the object is attached to, when its record names one.
     private string? ScreenName() =>

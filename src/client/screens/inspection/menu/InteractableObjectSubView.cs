@@ -1,3 +1,4 @@
+using Tivra.Client.Objects.Menu;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;

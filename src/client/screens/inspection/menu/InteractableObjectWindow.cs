@@ -1,5 +1,4 @@
-using Tivra.Client.Messages;
-using Tivra.Client.Objects;
+using Tivra.Client.Objects.Menu;
 using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Room.Collaborate;
 using Tivra.Client.Services.Objects;
@@ -86,10 +85,6 @@ public sealed partial class InteractableObjectWindow : OrientedWindow<Interactab
         m_Actions.ShowMessageBoard(sender, args);
 
     public void ShowLink(object? sender, InteractionEventArgs args) => m_Actions.ShowLink(sender, args);
-
-    /// <summary>The kind an inspection report names for what the close-up shows.</summary>
-    public static InspectObjectMsg.ObjectType TypeOf(IFocusViewModelData? focus) =>
-        InteractableObjectMenuActions.TypeOf(focus);
 
     protected override void OnDestroy()
     {

@@ -1,4 +1,5 @@
 using System.ComponentModel;
+using Tivra.Client.Objects.Quiz;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 

@@ -1,3 +1,4 @@
+using Tivra.Client.Objects.Quiz;
 using Tivra.Engine.UI;
 using Tivra.Foundation.UI;
 

@@ -1,9 +1,9 @@
-using Tivra.Client.App;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Room.Quiz;
 using Tivra.Client.Services.Leaderboard;
 using Tivra.Client.Services.User;
+using Tivra.Client.Settings.Releases;
 using Tivra.Client.Space;
 
 namespace Tivra.Client.Screens.Objects;

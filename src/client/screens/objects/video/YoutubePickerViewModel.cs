@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
 using Tivra.Client.Infrastructure.Dialogs;
-using Tivra.Client.Media.Screens;
 using Tivra.Client.Objects.Library;
+using Tivra.Client.Objects.Screens;
 using Tivra.Client.Services.App;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

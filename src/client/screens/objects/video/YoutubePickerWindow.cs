@@ -1,5 +1,5 @@
 using Tivra.Client.Infrastructure.Dialogs;
-using Tivra.Client.Media.Screens;
+using Tivra.Client.Objects.Screens;
 using Tivra.Client.Settings;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;

@@ -1,7 +1,7 @@
-using Tivra.Client.App;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Services.User;
 using Tivra.Client.Settings;
+using Tivra.Client.Settings.Releases;
 using Tivra.Client.Space;
 using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Widgets;

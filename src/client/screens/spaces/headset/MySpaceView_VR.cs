@@ -1,5 +1,5 @@
-using Tivra.Client.App;
 using Tivra.Client.Screens.Places;
+using Tivra.Client.Settings.Releases;
 using Tivra.Client.UI.Panels;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -1,10 +1,10 @@
 using System.Collections;
 using Qelt.GameServer.Model;
 using Tivra.Client.App;
-using Tivra.Client.App.Shell.Place;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Space;
+using Tivra.Client.Space.Permission;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -1,4 +1,4 @@
-using Tivra.Client.App.Shell.Place;
+using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Assets;

@@ -1,5 +1,5 @@
 using System.Collections;
-using Tivra.Client.App.Shell.Place;
+using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Animation;

@@ -1,7 +1,7 @@
 using System.Text;
 using Newtonsoft.Json;
-using Tivra.Client.App;
 using Tivra.Client.Services.App;
+using Tivra.Client.Settings.Releases;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;

@@ -1,4 +1,4 @@
-using Tivra.Client.App;
+using Tivra.Client.Settings.Releases;
 using Tivra.Engine;
 
 namespace Tivra.Client.Space.Resources;

@@ -1,5 +1,5 @@
 using Newtonsoft.Json;
-using Tivra.Client.App;
+using Tivra.Client.Settings.Releases;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Tivra.Client.App.Shell.Place;
 using Tivra.Client.Media;
 using Tivra.Client.Services.App;
+using Tivra.Client.Space.Resources;
 using Tivra.Client.Tests.Screens;
 using Tivra.Client.Tests.UI.Widgets;
 using Tivra.Engine;

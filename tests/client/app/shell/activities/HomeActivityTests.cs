@@ -9,6 +9,7 @@ using Tivra.Client.Services.App;
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Services.Push;
 using Tivra.Client.Services.User;
+using Tivra.Client.Settings.Releases;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.Tests.Services;
@@ -113,7 +114,7 @@ public sealed class HomeActivityTests : IDisposable
     public void Yes_to_the_tutorial_skips_the_prompts_links_are_bound_and_leaving_takes_the_components_out()
     {
         using var main = MainThreadScope.Enter(m_Stage.Loop);
-        m_Services.Add<Tivra.Client.App.IReleaseManager>(new Releases(("tutorial", 1),
+        m_Services.Add<IReleaseManager>(new Releases(("tutorial", 1),
             (PromptChangeSceneConfig.ReleaseFeature, 1)));
         m_Dialogs.Answers.Enqueue(0);
         Arrive(null);
@@ -159,7 +160,7 @@ public sealed class HomeActivityTests : IDisposable
         // The lobby's main page is really shown: whether it is bare is what the invitation waits for.
         Tivra.Engine.UI.Ui.Install();
         m_Services.Add<IViewLocator>(new ViewLocator());
-        m_Services.Add<Tivra.Client.App.IReleaseManager>(new Releases(("tutorial", 1),
+        m_Services.Add<IReleaseManager>(new Releases(("tutorial", 1),
             (PromptChangeSceneConfig.ReleaseFeature, 1)));
         m_Services.Add<ISpaceService>(new SpacesById(_ => new SpaceInfo { Id = "plaza", Name = "Plaza" }));
         m_Dialogs.Answers.Enqueue(1);
@@ -209,7 +210,7 @@ public sealed class HomeActivityTests : IDisposable
         QeltApplication.GetMemoryPreferences().Remove(PromptChangeSceneManager.TimeStampPrefKey);
         Tivra.Engine.UI.Ui.Install();
         m_Services.Add<IViewLocator>(new ViewLocator());
-        m_Services.Add<Tivra.Client.App.IReleaseManager>(new Releases(("tutorial", 1),
+        m_Services.Add<IReleaseManager>(new Releases(("tutorial", 1),
             (PromptChangeSceneConfig.ReleaseFeature, 1)));
         m_UserPreferences.SetBool(TutorialManager.IsPromptedPrefsKey, true);
         var record = new TaskCompletionSource<SpaceInfo?>();

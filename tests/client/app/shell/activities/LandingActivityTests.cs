@@ -1,8 +1,8 @@
 using Orvane.SDK.Client;
 using Qelt.GameServer.Model;
 using Tivra.Client.App.Shell.Activities;
+using Tivra.Client.App.Shell.Startup;
 using Tivra.Client.Objects.Models;
-using Tivra.Client.Screens.Startup;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.User;
 using Tivra.Client.Settings;

@@ -3,6 +3,7 @@ using Tivra.Client.App;
 using Tivra.Client.App.Shell.Home;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Services.User;
+using Tivra.Client.Settings.Releases;
 using Tivra.Client.Space;
 using Tivra.Client.Tests.Services;
 using Tivra.Engine;

@@ -1,4 +1,5 @@
 using Tivra.Client.App.Shell.Place;
+using Tivra.Client.Space.Resources;
 using Tivra.Engine;
 using Tivra.Engine.Assets;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tivra.Client.Infrastructure.Dialogs;
-using Tivra.Client.Media.Screens;
+using Tivra.Client.Objects.Screens;
 using Tivra.Client.Room.Tasks;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.Tests.Screens;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tivra.Client.AI;
 using Tivra.Client.Screens.Chat.Agent;
 using Tivra.Engine;
 using Tivra.Engine.UI;

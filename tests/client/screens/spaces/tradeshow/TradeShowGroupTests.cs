@@ -1,8 +1,8 @@
 using Qelt.GameServer.Model;
-using Tivra.Client.App.Shell.Place;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Space;
+using Tivra.Client.Space.Permission;
 using Tivra.Client.Tests.Services;
 
 namespace Tivra.Client.Tests.Screens.Spaces;

@@ -3,6 +3,7 @@ using Tivra.Client.App.Shell.Place;
 using Tivra.Client.Interaction;
 using Tivra.Client.Screens.Places;
 using Tivra.Client.Services.App;
+using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -1,6 +1,6 @@
 using Tivra.Client.App.Shell.Cache;
+using Tivra.Client.App.Shell.Startup;
 using Tivra.Client.Objects.Models;
-using Tivra.Client.Screens.Startup;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.User;
 using Tivra.Engine;

@@ -3,6 +3,7 @@ using Orvane.SDK.Client;
 using Tivra.Client.App.Shell.Place;
 using Tivra.Client.Space;
 
+using Tivra.Client.Space.Permission;
 namespace Tivra.Client.Screens.Spaces;
 
 /// <summary>What the phone and headset trade-show lists do alike with a group's space cards.</summary>

@@ -1,6 +1,5 @@
 using Qelt.GameServer.Model;
 using Tivra.Client.App;
-using Tivra.Client.App.Shell.Place;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
@@ -8,6 +7,7 @@ using Tivra.Client.Screens.Places;
 using Tivra.Client.Services.User;
 using Tivra.Client.Settings;
 using Tivra.Client.Space;
+using Tivra.Client.Space.Permission;
 using Tivra.Client.Space.Resources;
 
 namespace Tivra.Client.Screens.Spaces;

@@ -1,7 +1,0 @@
-namespace Tivra.Client.Screens.Inspection;
-
-public sealed partial class HyperlinkViewModel
-{
-    /// <summary>What a click on the link runs.</summary>
-    public delegate void ClickEventHandler();
-}

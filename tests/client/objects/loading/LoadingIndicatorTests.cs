@@ -1,0 +1,138 @@
+using System.Numerics;
+using Tivra.Client.Objects.Library;
+using Tivra.Client.Objects.Loading;
+using Tivra.Engine;
+
+namespace Tivra.Client.Tests.Objects.Loading;
+
+/// <summary>
+/// The loading bar's road with the shipped bar template in a real pool: shown by the spawn, half filled while the
+/// object is created, taken over by the viewer under the same token, filled, hidden and pooled again.
+/// </summary>
+public sealed class LoadingIndicatorTests : IDisposable
+{
+    private const float Frame = 1f / 30f;
+
+    private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
+    private readonly ObjectLibraryService m_Objects;
+    private readonly Node m_Root = new("room");
+
+    public LoadingIndicatorTests()
+    {
+        Templates.ScanLoadedAssemblies();
+        m_Objects = new Node("objects", m_Root).AddComponent<ObjectLibraryService>();
+        var pools = new Node("pools", m_Root).AddComponent<ObjectLoadingProvider>();
+        pools.Settings =
+        [
+            new ObjectLoadingProvider.PoolSetting
+            {
+                objectName = SharedObjectTemplates.LoadingProgressBar,
+                templatePath = SharedObjectTemplates.LoadingProgressBarTemplate,
+                initialSize = 2,
+                maxSize = 4,
+            },
+        ];
+        m_Objects.ObjectLoadingProvider = pools;
+        Run(0.2f);
+    }
+
+    public void Dispose()
+    {
+        EngineObject.DestroyImmediate(m_Root);
+        m_Loop.Dispose();
+    }
+
+    private void Run(float seconds)
+    {
+        for (var t = 0f; t < seconds - 1e-4f; t += Frame)
+            m_Loop.Step(Frame);
+    }
+
+    [Theory]
+    [InlineData(30f, 100f, 0.7f)]
+    [InlineData(100f, 100f, 0f)]
+    [InlineData(150f, 100f, 0f)]
+    [InlineData(-10f, 100f, 1f)]
+    [InlineData(5f, 0f, 0f)]
+    public void The_fill_value_is_the_part_still_to_load(float progress, float length, float fill) =>
+        Assert.Equal(fill, LoadingProgressBar.CalculatePercentage(progress, length), 4);
+
+    [Fact]
+    public void The_viewer_takes_over_the_spawns_bar_at_half_and_hands_it_back_empty()
+    {
+        var spawn = new SpawnProgressObjectHandler(m_Objects, new Vector3(1f, 1f, 2f), Quaternion.Identity,
+            Vector3.One);
+        spawn.SetLoadingToken("t1");
+        spawn.BeginSpawning();
+        var bar = spawn.Bar!;
+        bar.UpdateProgress(50f, 0f);
+        Assert.Equal(1f, bar.CurrentProgress);
+        spawn.UpdateProgress(100f, 100f);
+        Run(0.6f);
+        spawn.FinishSpawning(null);
+
+        Assert.Equal(0.5f, bar.CurrentProgress, 3);
+        Assert.Equal(Vector3.One, bar.Node.LocalScale);
+        Assert.True(bar.Node.ActiveSelf);
+
+        var viewer = new Node("viewer", m_Root) { Position = new Vector3(3f, 1f, 0f) }
+            .AddComponent<ObjectProgressLoadingHandler>();
+        viewer.ObjectLibraryService = m_Objects;
+        viewer.SetLoadingToken("t1");
+        viewer.ShowLoading(false, false, true);
+        Assert.Same(bar, viewer.Bar);
+        Assert.Equal(0.5f, bar.CurrentProgress, 3);
+        Assert.Equal(new Vector3(3f, 1f, 0.05f), bar.Node.Position);
+
+        var filled = false;
+        viewer.FillProgressBar(() => filled = true);
+        Assert.Equal(new Vector3(3f, 1f, 0f), bar.Node.Position);
+        Run(0.35f);
+        Assert.True(filled);
+        Assert.Equal(0f, bar.CurrentProgress, 3);
+
+        var hidden = false;
+        viewer.HideLoading(false, false, false, () => hidden = true);
+        Assert.True(hidden);
+        Assert.False(bar.Node.ActiveSelf);
+        Assert.Null(viewer.Bar);
+
+        // The token is forgotten: a new object under it gets a fresh, empty, invisible bar.
+        var again = m_Objects.GetLoadingByToken<LoadingProgressBar>("t1", SharedObjectTemplates.LoadingProgressBar)!;
+        Assert.Equal(LoadingProgressBar.ClockwiseBegin, again.CurrentProgress);
+        Assert.Equal(again.fadeOutLocalScale, again.Node.LocalScale);
+    }
+
+    [Fact]
+    public void A_failed_spawn_shrinks_its_bar_away_and_pools_it()
+    {
+        var spawn = new SpawnProgressObjectHandler(m_Objects, Vector3.Zero, Quaternion.Identity, Vector3.One);
+        spawn.SetLoadingToken("t2");
+        spawn.BeginSpawning();
+        var bar = spawn.Bar!;
+        Run(0.6f);
+
+        spawn.SpawningFailed();
+        Run(0.2f);
+        Assert.True(bar.Node.ActiveSelf);
+        Run(0.15f);
+
+        Assert.False(bar.Node.ActiveSelf);
+        // Forgotten with the token: asking under it again hands out a live bar, not the pooled one kept.
+        Assert.True(m_Objects.GetLoadingByToken<LoadingProgressBar>("t2", SharedObjectTemplates.LoadingProgressBar)!
+            .Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void Each_pooled_bar_fills_its_own_material()
+    {
+        var first = m_Objects.GetLoading<LoadingProgressBar>(SharedObjectTemplates.LoadingProgressBar)!;
+        var second = m_Objects.GetLoading<LoadingProgressBar>(SharedObjectTemplates.LoadingProgressBar)!;
+
+        first.UpdateProgress(30f, 100f);
+        second.UpdateProgress(90f, 100f);
+
+        Assert.Equal(0.7f, first.render!.SharedMaterial!.GetFloat("_Fillpercentage"), 4);
+        Assert.Equal(0.1f, second.render!.SharedMaterial!.GetFloat("_Fillpercentage"), 4);
+    }
+}
