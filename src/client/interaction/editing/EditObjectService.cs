@@ -186,8 +186,11 @@ public sealed class EditObjectService : IDisposable
             m_EditWindow = null;
             if (m_Windows() is { } windows)
             {
+                // The headset's show-root would leave its dismissed root on the stack, for a later back to raise.
                 if (windowToShow is not null)
                     windows.ShowWindow(windowToShow);
+                else if (QeltApplication.isVR)
+                    windows.ClearWindowStack();
                 else
                     windows.ShowRootWindow();
             }

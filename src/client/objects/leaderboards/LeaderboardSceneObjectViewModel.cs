@@ -1,6 +1,5 @@
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Interaction;
-using Tivra.Client.Objects.Editing;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Room.Collaborate;
 using Tivra.Client.Room.Quiz;
@@ -171,10 +170,7 @@ public sealed class LeaderboardSceneObjectViewModel : ViewModelBase, ICollaborat
     {
         if (m_EditableObject is null || m_InteractableService is not { } service)
             return;
-        var settings = new EditHandlerSettings(GeometricType.Box, true, true, true, true, true, true, true, false, 0f);
-        var transform = new EditTransformSubViewViewModel(m_EditableObject, settings, detail, EditPanelServices.Find());
-        m_EditObjectAsyncResult = service.StartEdit(EditObjectWindowBundle.CreateBundle().SetUniObject(m_UniObject)
-            .SetEditTransformData(transform));
+        m_EditObjectAsyncResult = ObjectEditLock.StartTransformEdit(service, m_UniObject, m_EditableObject, detail);
         m_EditObjectAsyncResult.Callbackable().OnCallback(result =>
         {
             m_Logger.Info("OnEditObjectFinish");

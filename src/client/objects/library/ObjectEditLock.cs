@@ -1,4 +1,7 @@
+using Tivra.Client.Interaction;
 using Tivra.Client.Room.Collaborate;
+using Tivra.Client.Objects.Editing;
+using Tivra.Engine.Binding;
 using Tivra.Sdk.Space.Objects;
 
 namespace Tivra.Client.Objects.Library;
@@ -47,5 +50,19 @@ public static class ObjectEditLock
             else
                 collaboration.OnStartCollaboratingFailedToast(record);
         });
+    }
+
+    /// <summary>
+    /// Opens the edit panel with only the transform editor for <paramref name="target"/>: a box that moves, turns
+    /// and scales on every axis, not held to the ground. The result ends when the panel closes.
+    /// </summary>
+    public static AsyncResult<EditObjectService.EditFinishedResult> StartTransformEdit(InteractableService service,
+        UniObject? uniObject, IEditableObject target, QeltInputDetail? detail)
+    {
+        ArgumentNullException.ThrowIfNull(service);
+        var settings = new EditHandlerSettings(GeometricType.Box, true, true, true, true, true, true, true, false, 0f);
+        var transform = new EditTransformSubViewViewModel(target, settings, detail, EditPanelServices.Find());
+        return service.StartEdit(EditObjectWindowBundle.CreateBundle().SetUniObject(uniObject)
+            .SetEditTransformData(transform));
     }
 }

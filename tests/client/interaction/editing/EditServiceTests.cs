@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tivra.Client.Interaction;
 using Tivra.Client.Objects.Editing;
+using Tivra.Client.Screens.Inspection;
+using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using static Tivra.Client.Interaction.EditObjectService;
@@ -45,6 +47,48 @@ public sealed class EditServiceTests : IDisposable
         Assert.Equal(EditMode.Idle, service.RunStatus);
         // The bundle is free again once its edit ended.
         Assert.Null(Ending(service.StartEdit(bundle)));
+    }
+
+    /// <summary>Stands for a window under the edit panel; only what the stack asks of it is recorded.</summary>
+    private sealed class StackedWindow(List<string> calls) : IQeltWindow
+    {
+        public Type GetWindowType() => typeof(EditObjectWindow);
+        public bool IsWindowType(Type type) => type == typeof(EditObjectWindow);
+        public bool Visibility => false;
+        public object? View => null;
+        public void Show(Action? finished = null) => calls.Add("show");
+        public void Hide(Action? finished = null) => calls.Add("hide");
+        public void SetViewModel(ViewModelBase? viewModel) { }
+        public AsyncResult? Create() => null;
+        public void Dismiss(Action? finished = null) => calls.Add("dismiss");
+    }
+
+    [Theory]
+    [InlineData(false, 1, "show")]
+    [InlineData(true, 0, "dismiss")]
+    public void An_edit_that_ends_shows_the_root_again_on_the_phone_and_empties_the_stack_on_the_headset(
+        bool headset, int left, string rootLast)
+    {
+        var windows = new Node("Windows").AddComponent<UIManager>();
+        Tivra.Foundation.QeltApplication.FixVariant(headset);
+        try
+        {
+            var calls = new List<string>();
+            windows.ShowWindow(new StackedWindow(calls));
+            using var service = new EditObjectService(() => windows,
+                () => new EditPanelServices(null, null, null, null, null));
+            service.StartEdit(EditObjectWindowBundle.CreateBundle());
+            service.StopEdit(LeaveEditReason.Update, null);
+
+            // A root left dismissed on the stack would come back the next time someone goes back to it.
+            Assert.Equal(left, windows.Count);
+            Assert.Equal(rootLast, calls[^1]);
+        }
+        finally
+        {
+            Tivra.Foundation.QeltApplication.FixVariant(headset: false);
+            EngineObject.Destroy(windows.Node);
+        }
     }
 
     [Fact]

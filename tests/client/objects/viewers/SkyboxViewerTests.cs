@@ -1,3 +1,4 @@
+using Tivra.Client.Interaction;
 using Tivra.Client.Objects;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Viewers;
@@ -108,6 +109,53 @@ public sealed class SkyboxViewerTests : IDisposable
         Assert.Same(m_SceneSky, RenderSettings.Skybox);
     }
 
+    [Theory]
+    [InlineData("editor", false, 0)]
+    [InlineData("game master", true, 1)]
+    public void A_long_press_by_one_who_may_edit_opens_the_edit_panel_and_destroying_the_object_cancels_it(
+        string who, bool gameMaster, int kickDialogs)
+    {
+        using var main = MainThreadScope.Enter(m_Loop);
+        var room = new Node("Room").AddComponent<InteractableService>();
+        Context.Application.Container.Register(room);
+        try
+        {
+            if (!gameMaster)
+                m_Library.Denied.Add(ObjectModification.KickObjectInstantiator);
+            var viewer = Skybox("A");
+            viewer.OnLongPress(new QeltInputDetail());
+            Assert.True(room.EditService.RunStatus == EditObjectService.EditMode.InProgress, who);
+            Assert.Equal(kickDialogs, m_Library.KickDialogs);
+
+            EngineObject.Destroy(viewer.Node);
+            m_Loop.Step(0.016f);
+            Assert.Equal(EditObjectService.EditMode.Idle, room.EditService.RunStatus);
+        }
+        finally
+        {
+            Context.Application.Container.Unregister<InteractableService>();
+        }
+    }
+
+    [Fact]
+    public void A_long_press_without_the_right_to_edit_opens_nothing()
+    {
+        using var main = MainThreadScope.Enter(m_Loop);
+        var room = new Node("Room").AddComponent<InteractableService>();
+        Context.Application.Container.Register(room);
+        try
+        {
+            m_Library.Denied.UnionWith([ObjectModification.KickObjectInstantiator, ObjectModification.Edit]);
+            Skybox("A").OnLongPress(new QeltInputDetail());
+            Assert.Equal(EditObjectService.EditMode.Idle, room.EditService.RunStatus);
+            Assert.Equal(0, m_Library.KickDialogs);
+        }
+        finally
+        {
+            Context.Application.Container.Unregister<InteractableService>();
+        }
+    }
+
     [Fact]
     public void A_panorama_without_an_address_gives_the_sky_back_and_leaves_taps_working()
     {
@@ -202,11 +250,22 @@ public sealed class SkyboxViewerTests : IDisposable
     {
         public bool MySpace { get; set; }
 
+        public HashSet<ObjectModification> Denied { get; } = [];
+
+        public int KickDialogs { get; private set; }
+
+        public override void ShowKickInstantiatorDialog(UniObject? uniObject, Action? onEditButtonClick)
+        {
+            KickDialogs++;
+            onEditButtonClick?.Invoke();
+        }
+
         public int Saves { get; private set; }
 
         public override bool IsMySpace => MySpace;
 
-        public override bool HasPermission(ObjectModificationContext context) => true;
+        public override bool HasPermission(ObjectModificationContext context) =>
+            !Denied.Contains(context.Modification);
 
         public override void TryEditObjectAndUpload(UniObject? uniObject) => Saves++;
     }

@@ -117,6 +117,34 @@ public sealed class WindowStackTests : FrameworkFixture
     }
 
     [Fact]
+    public void On_the_headset_the_root_is_dismissed_not_shown_and_stays_to_come_back_when_going_back_to_it()
+    {
+        var calls = new List<string>();
+        var stack = UIManager.Instance!;
+        Tivra.Foundation.QeltApplication.FixVariant(headset: true);
+        try
+        {
+            stack.ShowWindow(new RecordingWindow("root", calls));
+            stack.ShowWindow(new RecordingWindow("menu", calls));
+            calls.Clear();
+            stack.ShowRootWindow();
+            Assert.Equal(["dismiss menu", "dismiss root"], calls);
+            Assert.Equal(1, stack.Count);
+            // Alone on the stack it is never brought back by the back key.
+            Assert.False(stack.TryShowPreviousWindow());
+
+            stack.ShowWindow(new RecordingWindow("list", calls));
+            calls.Clear();
+            Assert.Equal("root", ((RecordingWindow)stack.ShowPreviousWindow()!).Name);
+            Assert.Equal(["dismiss list", "show root"], calls);
+        }
+        finally
+        {
+            Tivra.Foundation.QeltApplication.FixVariant(headset: false);
+        }
+    }
+
+    [Fact]
     public void Typed_back_navigation_that_finds_no_match_dismisses_everything_and_empties_the_stack()
     {
         var calls = new List<string>();

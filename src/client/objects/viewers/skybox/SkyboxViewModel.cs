@@ -25,8 +25,12 @@ public sealed class SkyboxViewModel : ViewModelBase, ISkyboxHandler, ICollaborat
     private readonly ObjectLibraryService? m_ObjectLibrary;
     private readonly TextureManager? m_TextureManager;
     private readonly SkyboxManager? m_SkyboxManager;
+    private readonly SpaceCollaborateService? m_Collaboration;
+    private readonly InteractableService? m_InteractableService;
     private readonly SimpleCommand m_ClickCmd;
     private readonly SimpleCommand<QeltInputDetail?> m_OnLongPressCmd;
+    private readonly IEditableObject? m_EditableObject;
+    private AsyncResult<EditObjectService.EditFinishedResult>? m_EditObjectAsyncResult;
     private IRoomProperty? m_RoomProperty;
     private TextureRequest? m_ThumbnailRequest;
     private TextureRequest? m_PanoramaRequest;
@@ -43,6 +47,7 @@ public sealed class SkyboxViewModel : ViewModelBase, ISkyboxHandler, ICollaborat
         ViewerInfo = info;
         m_IsProjecting = info.IsProjecting;
         m_UniObject = uniObject;
+        m_EditableObject = uniObject.IsAlive() ? uniObject!.GetComponent<IEditableObject>() : null;
         CollaborativeId = uniObject?.UID ?? string.Empty;
         UniObjectProxy = new UniObjectProxy(uniObject!);
         var services = Context.Application;
@@ -50,11 +55,13 @@ public sealed class SkyboxViewModel : ViewModelBase, ISkyboxHandler, ICollaborat
         m_ObjectLibrary = services.GetService<ObjectLibraryService>();
         m_TextureManager = services.GetService<TextureManager>();
         m_SkyboxManager = services.GetService<SkyboxManager>();
+        m_Collaboration = services.GetService<SpaceCollaborateService>();
+        m_InteractableService = services.GetService<InteractableService>();
         m_RoomProperty = PropertyFactory(SkyboxState.PropertyKey, m_ObjectLibrary);
         if (m_RoomProperty is not null)
             m_RoomProperty.OnValueChanged += OnSkyboxStateChanged;
         m_ClickCmd = new SimpleCommand(OnClick);
-        m_OnLongPressCmd = new SimpleCommand<QeltInputDetail?>(_ => { });
+        m_OnLongPressCmd = new SimpleCommand<QeltInputDetail?>(OnLongPressed);
 
         if (!string.IsNullOrEmpty(info.Info?.Thumbnail) && m_TextureManager is not null)
         {
@@ -73,7 +80,7 @@ public sealed class SkyboxViewModel : ViewModelBase, ISkyboxHandler, ICollaborat
             else if (info.IsProjecting)
                 WriteState(true);
         }
-        RegisterToken = new CollaborativeRegisterToken(this, services.GetService<SpaceCollaborateService>());
+        RegisterToken = new CollaborativeRegisterToken(this, m_Collaboration);
     }
 
     /// <summary>Makes the room value each skybox object follows; clearing on disposal stays off.</summary>
@@ -309,11 +316,37 @@ public sealed class SkyboxViewModel : ViewModelBase, ISkyboxHandler, ICollaborat
         m_HeldPanoramaUrl = null;
     }
 
+    private void OnLongPressed(QeltInputDetail? detail)
+    {
+        if (m_EditableObject is null || m_ObjectLibrary is not { } library)
+            return;
+        ObjectEditLock.WhenPermitted(library, m_UniObject, () =>
+            ObjectEditLock.Acquire(m_Collaboration, this, () => !m_Disposed, () => StartEdit(detail)));
+    }
+
+    private void StartEdit(QeltInputDetail? detail)
+    {
+        if (m_EditableObject is null || m_InteractableService is not { } service)
+            return;
+        m_EditObjectAsyncResult = ObjectEditLock.StartTransformEdit(service, m_UniObject, m_EditableObject, detail);
+        m_EditObjectAsyncResult.Callbackable().OnCallback(result =>
+        {
+            Log.Info("OnEditObjectFinish", Category);
+            if (ReferenceEquals(m_EditObjectAsyncResult, result))
+                m_EditObjectAsyncResult = null;
+            if (result.IsCancelled || result.Result?.Reason == EditObjectService.LeaveEditReason.Delete || m_Disposed)
+                return;
+            m_Collaboration?.RequestEndCollaborating(this);
+        });
+    }
+
     protected override void Dispose(bool disposing)
     {
         if (m_Disposed || !disposing)
             return;
         m_Disposed = true;
+        m_EditObjectAsyncResult?.Cancel();
+        m_EditObjectAsyncResult = null;
         if (m_ThumbnailRequest is { } thumbnail)
             m_TextureManager?.Abort(thumbnail);
         if (!string.IsNullOrEmpty(ViewerInfo.Info?.Thumbnail))
