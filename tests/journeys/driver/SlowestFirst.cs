@@ -14,10 +14,11 @@ public sealed class SlowestFirst : ITestCollectionOrderer
     // Only the order hangs on this list: a stale one costs some minutes at the end, never a journey.
     private static readonly string[] s_Slowest =
     [
-        "RoomMeetingJourney", "HeadsetVideoJourney", "VideoBadInputJourney", "VideoLockedInStepJourney",
-        "EditSlidersJourney", "AgentModelJourney", "AgentTwoPeopleJourney", "ServerHammerJourney", "ObjectMenuJourney",
-        "SharedFilesBadInputJourney", "FortuneJourney", "AvatarTapJourney", "SharedVideoJourney",
-        "CourtPrizeDrawJourney", "JuniperGardenJourney", "VideoLobbyJourney", "PipLoungeJourney",
+        "RoomMeetingJourney", "RandomLobbyInputJourney", "RandomRoomInputJourney", "HeadsetVideoJourney",
+        "OwnerLeavesJourney", "RoomControlsJourney", "FortuneJourney", "RoomRulesJourney", "SharedPicturesJourney",
+        "VideoBadInputJourney", "HeadsetBodyJourney", "SharedFilesBadInputJourney", "StoredFilesJourney",
+        "HeadsetObjectsJourney", "EditObjectJourney", "ServerHammerJourney", "AgentTwoPeopleJourney",
+        "NameBadgeJourney", "AgentChatJourney", "SharedSkyboxJourney", "VideoLockedInStepJourney", "ObjectMenuJourney",
     ];
 
     public IEnumerable<ITestCollection> OrderTestCollections(IEnumerable<ITestCollection> testCollections) =>
