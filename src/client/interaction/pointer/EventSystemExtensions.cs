@@ -22,9 +22,7 @@ public static class EventSystemExtensions
     public static bool IsPointerOverUI(this EventSystem? eventSystem) =>
         eventSystem.IsPointerOverUI(Input.MousePosition);
 
-    /// <summary>
-    /// Whether a control on the "UI" layer lies under the screen point; false without an event system.
-    /// </summary>
+    /// <summary>Whether a control on the "UI" layer lies under a screen point; false without an event system.</summary>
     public static bool IsPointerOverUI(this EventSystem? eventSystem, Vector2 screenPoint)
     {
         if (eventSystem is null)
