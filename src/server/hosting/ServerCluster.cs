@@ -235,27 +235,29 @@ internal sealed class ServerCluster : IDisposable
     /// Counts an event of a shared throttle unless its key is at the limit: the wait when it is, else the key's count
     /// with this event.
     /// </summary>
-    public (TimeSpan? Wait, long Count) ThrottleTake(string key, long nowMs, RateLimit limit, string stamp)
+    public async Task<(TimeSpan? Wait, long Count)> ThrottleTakeAsync(string key, long nowMs, RateLimit limit,
+        string stamp)
     {
-        var answer = (long)m_Db.ScriptEvaluate(ThrottleTakeScript, [key],
+        var answer = (long)await m_Db.ScriptEvaluateAsync(ThrottleTakeScript, [key],
             [nowMs, (long)limit.Window.TotalMilliseconds, limit.Count, stamp]);
         return answer > 0 ? (TimeSpan.FromMilliseconds(answer), 0) : (null, -answer);
     }
 
     /// <summary>How long a shared throttle's key must wait, or null while it is under the limit.</summary>
-    public TimeSpan? ThrottleWait(string key, long nowMs, RateLimit limit)
+    public async Task<TimeSpan?> ThrottleWaitAsync(string key, long nowMs, RateLimit limit)
     {
-        var answer = (long)m_Db.ScriptEvaluate(ThrottleWaitScript, [key],
+        var answer = (long)await m_Db.ScriptEvaluateAsync(ThrottleWaitScript, [key],
             [nowMs, (long)limit.Window.TotalMilliseconds, limit.Count]);
         return answer > 0 ? TimeSpan.FromMilliseconds(answer) : null;
     }
 
     /// <summary>Whether a shared throttle's key has any event left in the window.</summary>
-    public bool ThrottleHolds(string key, long nowMs, RateLimit limit) =>
-        m_Db.SortedSetLength(key, nowMs - limit.Window.TotalMilliseconds, double.PositiveInfinity, Exclude.Start) > 0;
+    public async Task<bool> ThrottleHoldsAsync(string key, long nowMs, RateLimit limit) =>
+        await m_Db.SortedSetLengthAsync(key, nowMs - limit.Window.TotalMilliseconds, double.PositiveInfinity,
+            Exclude.Start) > 0;
 
     /// <summary>Gives back one counted event of a shared throttle.</summary>
-    public void ThrottleRelease(string key, string stamp) => m_Db.SortedSetRemove(key, stamp);
+    public async Task ThrottleReleaseAsync(string key, string stamp) => await m_Db.SortedSetRemoveAsync(key, stamp);
 
     private static string RoomKey(string room) => "tivra:room:" + room;
 

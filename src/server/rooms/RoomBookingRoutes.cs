@@ -82,7 +82,7 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
         var space = row.For(viewer);
         if (!space.Enable && row.Owner != viewer)
             return Refuse(SpaceDisable, "The space is not open.");
-        if (row.Owner != viewer && Password(row, viewer, password) is { } refused)
+        if (row.Owner != viewer && await PasswordAsync(row, viewer, password) is { } refused)
             return refused;
         var inRoom = await hall.PlayersInAsync(roomId);
         if (space.MaxPlayers > 0 && inRoom.Count >= space.MaxPlayers && !inRoom.Contains(viewer))
@@ -104,11 +104,11 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
     }
 
     // A booking answers its refusals in the body, the wait for too many wrong passwords as well.
-    private IResult? Password(SpaceRow row, string viewer, string? password)
+    private async Task<IResult?> PasswordAsync(SpaceRow row, string viewer, string? password)
     {
         try
         {
-            return SpacePasswords.Opens(server.Throttles, row, viewer, password)
+            return await SpacePasswords.OpensAsync(server.Throttles, row, viewer, password)
                 ? null
                 : Refuse(PasswordFail, "The space password is wrong.");
         }

@@ -220,7 +220,7 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
     {
         var body = await request.ReadObjectAsync();
         var row = Known(request, Text(body, "space_id"));
-        if (!SpacePasswords.Opens(server.Throttles, row, request.Xrid(server), Text(body, "password")))
+        if (!await SpacePasswords.OpensAsync(server.Throttles, row, request.Xrid(server), Text(body, "password")))
             throw SpaceCommandReply.Refusal(SpaceCommandReply.PasswordFail, "The password is not this space's.");
         return RestReply.Ok();
     }
