@@ -239,6 +239,29 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
         Assert.Equal(0, Run(again.Call<int>(MessagingWire.Join, "cluster-lobby")));
         Assert.Equal(0, Run(ben.Call<int>(MessagingWire.Send, "cluster-lobby", new WireMessage { Text = "hi" })));
         Until(() => again.Texts.Count == 1, "the new login hearing ben", 10);
+
+        // A server event from yet another process reaches both, and answers how many people it reached, not how
+        // many processes: both are on one.
+        foreach (var chat in new[] { again, ben })
+            Assert.Equal(0, Run(chat.Call<int>(MessagingWire.Join, MessagingWire.SystemChannel)));
+        var folder = Path.Combine(Path.GetTempPath(), "tivra-cluster-" + Guid.NewGuid().ToString("N"));
+        var announcer = Run(LocalServer.StartAsync(new ServerOptions
+        {
+            DataDirectory = folder,
+            Database = cluster.Database,
+            Redis = cluster.Redis,
+        }));
+        try
+        {
+            Assert.Equal(2, Run(announcer.Messaging.PublishSystemEventAsync("Probe", "{}")));
+        }
+        finally
+        {
+            Run(Task.Run(async () => { await announcer.DisposeAsync(); return 0; }));
+            Directory.Delete(folder, recursive: true);
+        }
+        Until(() => again.Texts.Count == 2 && ben.Texts.Count == 6, "the event for both", 10);
+        Assert.All(new[] { again, ben }, chat => Assert.Contains("\"Probe\"", chat.Texts.Last().Text));
     }
 
     [Fact]
