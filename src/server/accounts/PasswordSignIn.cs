@@ -10,7 +10,8 @@ namespace Tivra.Server.Accounts;
 /// </summary>
 internal static class PasswordSignIn
 {
-    public static async Task<UserRow> VerifyAsync(ServerContext server, RequestContext request, string name, string password)
+    public static async Task<UserRow> VerifyAsync(ServerContext server, RequestContext request, string name,
+        string password)
     {
         // Counted by the name as typed, known or not, so that neither the answer nor the wait tells which exist.
         var account = name.Trim().ToLowerInvariant();

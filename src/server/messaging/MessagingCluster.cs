@@ -110,7 +110,7 @@ internal sealed class MessagingCluster
     public void CountSystemMember(int change) =>
         m_Db.HashIncrement(SystemCounts, m_Cluster.Node, change, CommandFlags.FireAndForget);
 
-    /// <summary>The members of the channel "system" on every live process; a dead process's count is left out.</summary>
+    /// <summary>The members of the channel "system" on every live process, leaving out a dead one's.</summary>
     public async Task<int> SystemMembers()
     {
         var counts = m_Db.HashGetAllAsync(SystemCounts);

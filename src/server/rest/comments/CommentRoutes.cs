@@ -55,7 +55,8 @@ internal sealed class CommentRoutes(ServerContext server)
         var throttles = server.Throttles;
         var wait = notified == null
             ? await throttles.Comments.TakeAsync(author)
-            : (await Throttle.TakeAllAsync((throttles.Comments, author, null), (throttles.Mentions, author, null))).Wait;
+            : (await Throttle.TakeAllAsync((throttles.Comments, author, null),
+                (throttles.Mentions, author, null))).Wait;
         if (wait is { } waitFor)
             throw Throttle.Refusal("Too many comments in a row.", waitFor);
         request.Db.Execute("INSERT INTO comments(id, app_id, asset_id, author, content, style, created_at) VALUES " +
