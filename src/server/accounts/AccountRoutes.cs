@@ -83,7 +83,7 @@ internal sealed class AccountRoutes(ServerContext server)
     private async Task<IResult> CreateGuest(RequestContext request)
     {
         var body = await request.ReadJsonAsync<GuestRequest>();
-        if (server.Throttles.GuestsPerAddress.Take(Throttles.Address(request.Http)) is { } wait)
+        if (await server.Throttles.GuestsPerAddress.TakeAsync(Throttles.Address(request.Http)) is { } wait)
             throw Throttle.Refusal("Too many guest accounts were made from this address.", wait);
         var nickname = string.IsNullOrWhiteSpace(body.Nickname) ? "Guest" : Names.Check("nickname", body.Nickname);
         var id = Guid.NewGuid().ToString("N");

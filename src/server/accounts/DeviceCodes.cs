@@ -83,47 +83,47 @@ internal sealed class DeviceCodes(ServerContext server)
         });
     }
 
-    private Task<IResult> Poll(RequestContext request)
+    private async Task<IResult> Poll(RequestContext request)
     {
         // Only the device that asked knows its device code: the user code alone, which is shown on screen and typed
         // elsewhere, proves nothing. Wrong guesses are counted per address like failed sign-ins.
         var address = Throttles.Address(request.Http);
         var guesses = server.Throttles.DeviceCodeGuessesPerAddress;
-        if (guesses.Wait(address) is { } wait)
+        if (await guesses.WaitAsync(address) is { } wait)
             throw Throttle.Refusal("Too many unknown device codes.", wait);
         var code = Find(request.Db, request.Query("user_code"));
         var deviceCode = request.Query("device_code") ?? "";
         if (code == null || code.ClientId != request.Query("client_id") ||
             !Secrets.HashMatches(deviceCode, code.DeviceCodeHash))
         {
-            guesses.Take(address);
+            await guesses.TakeAsync(address);
             throw ApiError.NotFound("This user code is not known.");
         }
         if (code.State is Used or Issued)
-            return Task.FromResult(Status(DeviceCodeStatusResponse.Used));
+            return Status(DeviceCodeStatusResponse.Used);
         if (code.ExpiresAt <= Now)
             throw ApiError.Gone("This user code has expired.");
         if (code.State == Pending)
-            return Task.FromResult(Status(DeviceCodeStatusResponse.Waiting));
+            return Status(DeviceCodeStatusResponse.Waiting);
         // Only the hash is kept, so the one-time token is handed out by the one poll that moves the code on.
         var token = Secrets.Token();
         var issued = request.Db.Execute("UPDATE device_codes SET state = @issued, login_token_hash = @hash " +
             "WHERE device_code_hash = @code AND state = @confirmed;",
             new { issued = Issued, confirmed = Confirmed, hash = Secrets.Hash(token), code = code.DeviceCodeHash });
         if (issued != 1)
-            return Task.FromResult(Status(DeviceCodeStatusResponse.Used));
-        return Task.FromResult(JsonReply.Of(new DeviceCodeStatusResponse
+            return Status(DeviceCodeStatusResponse.Used);
+        return JsonReply.Of(new DeviceCodeStatusResponse
         {
             Status = DeviceCodeStatusResponse.Confirmed,
             Ticket = code.DeviceCodeHash[..16],
             Token = token,
-        }));
+        });
     }
 
     private async Task<IResult> ConfirmAsCaller(RequestContext request)
     {
         var body = await request.ReadJsonAsync<DeviceConfirmRequest>();
-        Confirm(request, body.UserCode, request.User.User);
+        await ConfirmAsync(request, body.UserCode, request.User.User);
         return JsonReply.Of(new { status = "ok" });
     }
 
@@ -133,25 +133,25 @@ internal sealed class DeviceCodes(ServerContext server)
     private async Task<IResult> ConfirmByPassword(RequestContext request)
     {
         var form = await request.ReadFormAsync();
-        var user = PasswordSignIn.Verify(server, request, form.GetValueOrDefault("email") ?? "",
+        var user = await PasswordSignIn.VerifyAsync(server, request, form.GetValueOrDefault("email") ?? "",
             form.GetValueOrDefault("password") ?? "");
-        Confirm(request, form.GetValueOrDefault("user_code"), user);
+        await ConfirmAsync(request, form.GetValueOrDefault("user_code"), user);
         return JsonReply.Html(PageHtml("", "Your device is signed in. You can close this page."));
     }
 
-    private void Confirm(RequestContext request, string? userCode, UserRow user)
+    private async Task ConfirmAsync(RequestContext request, string? userCode, UserRow user)
     {
         var db = request.Db;
         // Guessed user codes are counted per address, so nobody walks the code space to sign a stranger's device
         // into their own account.
         var address = Throttles.Address(request.Http);
         var guesses = server.Throttles.DeviceCodeGuessesPerAddress;
-        if (guesses.Wait(address) is { } wait)
+        if (await guesses.WaitAsync(address) is { } wait)
             throw Throttle.Refusal("Too many unknown device codes.", wait);
         var code = Find(db, userCode);
         if (code == null)
         {
-            guesses.Take(address);
+            await guesses.TakeAsync(address);
             throw ApiError.NotFound("This user code is not known.");
         }
         if (code.ExpiresAt <= Now)

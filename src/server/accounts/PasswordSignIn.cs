@@ -10,7 +10,8 @@ namespace Tivra.Server.Accounts;
 /// </summary>
 internal static class PasswordSignIn
 {
-    public static UserRow Verify(ServerContext server, RequestContext request, string name, string password)
+    public static async Task<UserRow> VerifyAsync(ServerContext server, RequestContext request, string name,
+        string password)
     {
         // Counted by the name as typed, known or not, so that neither the answer nor the wait tells which exist.
         var account = name.Trim().ToLowerInvariant();
@@ -19,8 +20,8 @@ internal static class PasswordSignIn
         var user = AccountStore.FindBySignInName(request.Db, name.Trim());
         var shown = user?.Id ?? "an unknown name";
         var nameAddress = account + "\n" + address;
-        var nameWait = throttles.SignInPerAccount.Wait(account);
-        if (nameWait is { } closed && throttles.SignInPerAccountAddress.Holds(nameAddress))
+        var nameWait = await throttles.SignInPerAccount.WaitAsync(account);
+        if (nameWait is { } closed && await throttles.SignInPerAccountAddress.HoldsAsync(nameAddress))
             throw Throttle.Refusal("Too many failed sign-ins.", closed);
         // A failure is counted before the password is checked, so that attempts at once cannot all pass the limit;
         // a right password gives it back. A typed name may be someone's e-mail: the log names the account by id.
@@ -31,8 +32,9 @@ internal static class PasswordSignIn
         };
         if (nameWait == null)
             keys.Add((throttles.SignInPerAccount, account, shown));
-        if (Throttle.TakeAll(out var slots, [.. keys]) is { } wait)
-            throw Throttle.Refusal("Too many failed sign-ins.", wait);
+        var (wait, slots) = await Throttle.TakeAllAsync([.. keys]);
+        if (wait is { } refused)
+            throw Throttle.Refusal("Too many failed sign-ins.", refused);
         // The hasher runs for an unknown name too, so a wrong password takes as long as an unknown account.
         if (!AccountStore.PasswordMatches(user, password))
         {
@@ -41,7 +43,7 @@ internal static class PasswordSignIn
             throw new ApiError(401, "invalid_grant", "Wrong e-mail or password.");
         }
         foreach (var slot in slots)
-            slot.Release();
+            await slot.ReleaseAsync();
         return user;
     }
 }

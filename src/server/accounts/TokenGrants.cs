@@ -27,7 +27,7 @@ internal sealed class TokenGrants(ServerContext server)
         var scope = form.GetValueOrDefault("scope") is { Length: > 0 } asked ? asked : DefaultScope;
         var user = grant switch
         {
-            AccountPaths.PasswordGrant => Password(request, form),
+            AccountPaths.PasswordGrant => await PasswordAsync(request, form),
             AccountPaths.RefreshGrant => Refresh(request.Db, form),
             _ when grant.EndsWith(AccountPaths.DeviceTokenGrantSuffix, StringComparison.Ordinal) =>
                 DeviceToken(request.Db, form),
@@ -40,14 +40,14 @@ internal sealed class TokenGrants(ServerContext server)
     private static string GrantName(string grant) =>
         grant is AccountPaths.PasswordGrant or AccountPaths.RefreshGrant ? grant : "device code";
 
-    private UserRow Password(RequestContext request, IReadOnlyDictionary<string, string> form)
+    private async Task<UserRow> PasswordAsync(RequestContext request, IReadOnlyDictionary<string, string> form)
     {
         // The global tenant names the field "username", the other "email"; both carry the sign-in name.
         var name = form.GetValueOrDefault("username") ?? form.GetValueOrDefault("email");
         var password = form.GetValueOrDefault("password");
         if (string.IsNullOrEmpty(name) || string.IsNullOrEmpty(password))
             throw new ApiError(400, "invalid_request", "Both a sign-in name and a password are needed.");
-        return PasswordSignIn.Verify(server, request, name, password);
+        return await PasswordSignIn.VerifyAsync(server, request, name, password);
     }
 
     private UserRow Refresh(DbConnection db, IReadOnlyDictionary<string, string> form)

@@ -90,12 +90,6 @@ internal sealed class ServerCluster : IDisposable
     {
         var options = ConfigurationOptions.Parse(configuration);
         options.ConnectTimeout = 5000;
-        // The joins, bookings, messaging and voice ask Redis asynchronously; the throttles, the player counts and
-        // the space's rights still ask and wait on a thread of the pool, while the reply is read on another: a pool
-        // that grew only as fast as it does by default would leave replies waiting behind the requests blocked on
-        // them when many arrive at once.
-        ThreadPool.GetMinThreads(out var workers, out var ports);
-        ThreadPool.SetMinThreads(Math.Max(workers, 256), ports);
         ConnectionMultiplexer redis;
         try
         {
@@ -137,10 +131,6 @@ internal sealed class ServerCluster : IDisposable
     }
 
     /// <summary>The processes alive now.</summary>
-    public List<string> LiveNodes() =>
-        [.. m_Db.SortedSetRangeByScore(Nodes, NowMs - AliveFor.TotalMilliseconds, double.PositiveInfinity,
-            Exclude.Start).Select(node => node.ToString())];
-
     public async Task<List<string>> LiveNodesAsync() =>
         [.. (await m_Db.SortedSetRangeByScoreAsync(Nodes, NowMs - AliveFor.TotalMilliseconds, double.PositiveInfinity,
             Exclude.Start)).Select(node => node.ToString())];
@@ -164,9 +154,6 @@ internal sealed class ServerCluster : IDisposable
     }
 
     /// <summary>The room's booking record: its fields by name, empty when it was never booked.</summary>
-    public Dictionary<string, string> Room(string room) =>
-        m_Db.HashGetAll(RoomKey(room)).ToDictionary(e => e.Name.ToString(), e => e.Value.ToString());
-
     public async Task<Dictionary<string, string>> RoomAsync(string room) =>
         (await m_Db.HashGetAllAsync(RoomKey(room))).ToDictionary(e => e.Name.ToString(), e => e.Value.ToString());
 
@@ -182,25 +169,23 @@ internal sealed class ServerCluster : IDisposable
         await Task.WhenAll(writes);
     }
 
-    public IEnumerable<string> RoomsOfSpace(string spaceId) =>
-        m_Db.SetMembers("tivra:space-rooms:" + spaceId).Select(room => room.ToString());
+    public async Task<List<string>> RoomsOfSpaceAsync(string spaceId) =>
+        [.. (await m_Db.SetMembersAsync("tivra:space-rooms:" + spaceId)).Select(room => room.ToString())];
 
     /// <summary>Sets a per-person time of a room (a seat, a reservation, a removal).</summary>
-    public void Stamp(string room, string table, string userId, DateTimeOffset at) =>
-        m_Db.HashSet(TableKey(room, table), userId, at.ToUnixTimeMilliseconds());
-
     public async Task StampAsync(string room, string table, string userId, DateTimeOffset at) =>
         await m_Db.HashSetAsync(TableKey(room, table), userId, at.ToUnixTimeMilliseconds());
 
-    public void Unstamp(string room, string table, string userId) => m_Db.HashDelete(TableKey(room, table), userId);
+    public async Task UnstampAsync(string room, string table, string userId) =>
+        await m_Db.HashDeleteAsync(TableKey(room, table), userId);
 
     public async Task<DateTimeOffset?> StampOfAsync(string room, string table, string userId) =>
         await m_Db.HashGetAsync(TableKey(room, table), userId) is { HasValue: true } ms
             ? DateTimeOffset.FromUnixTimeMilliseconds((long)ms)
             : null;
 
-    public Dictionary<string, DateTimeOffset> Stamps(string room, string table) =>
-        m_Db.HashGetAll(TableKey(room, table)).ToDictionary(e => e.Name.ToString(),
+    public async Task<Dictionary<string, DateTimeOffset>> StampsAsync(string room, string table) =>
+        (await m_Db.HashGetAllAsync(TableKey(room, table))).ToDictionary(e => e.Name.ToString(),
             e => DateTimeOffset.FromUnixTimeMilliseconds((long)e.Value));
 
     /// <summary>Notes who is in a room this process holds, for the counts the others answer.</summary>
@@ -213,14 +198,6 @@ internal sealed class ServerCluster : IDisposable
     }
 
     /// <summary>Who is in the room, as its live process recorded; nobody when that process died.</summary>
-    public List<string> Members(string room)
-    {
-        var home = m_Db.HashGet(RoomKey(room), "home");
-        if (home.IsNull || !LiveNodes().Contains(home.ToString()))
-            return [];
-        return [.. m_Db.SetMembers(MembersKey(room)).Select(m => m.ToString()).Order(StringComparer.Ordinal)];
-    }
-
     public async Task<List<string>> MembersAsync(string room)
     {
         var home = m_Db.HashGetAsync(RoomKey(room), "home");
@@ -235,27 +212,29 @@ internal sealed class ServerCluster : IDisposable
     /// Counts an event of a shared throttle unless its key is at the limit: the wait when it is, else the key's count
     /// with this event.
     /// </summary>
-    public (TimeSpan? Wait, long Count) ThrottleTake(string key, long nowMs, RateLimit limit, string stamp)
+    public async Task<(TimeSpan? Wait, long Count)> ThrottleTakeAsync(string key, long nowMs, RateLimit limit,
+        string stamp)
     {
-        var answer = (long)m_Db.ScriptEvaluate(ThrottleTakeScript, [key],
+        var answer = (long)await m_Db.ScriptEvaluateAsync(ThrottleTakeScript, [key],
             [nowMs, (long)limit.Window.TotalMilliseconds, limit.Count, stamp]);
         return answer > 0 ? (TimeSpan.FromMilliseconds(answer), 0) : (null, -answer);
     }
 
     /// <summary>How long a shared throttle's key must wait, or null while it is under the limit.</summary>
-    public TimeSpan? ThrottleWait(string key, long nowMs, RateLimit limit)
+    public async Task<TimeSpan?> ThrottleWaitAsync(string key, long nowMs, RateLimit limit)
     {
-        var answer = (long)m_Db.ScriptEvaluate(ThrottleWaitScript, [key],
+        var answer = (long)await m_Db.ScriptEvaluateAsync(ThrottleWaitScript, [key],
             [nowMs, (long)limit.Window.TotalMilliseconds, limit.Count]);
         return answer > 0 ? TimeSpan.FromMilliseconds(answer) : null;
     }
 
     /// <summary>Whether a shared throttle's key has any event left in the window.</summary>
-    public bool ThrottleHolds(string key, long nowMs, RateLimit limit) =>
-        m_Db.SortedSetLength(key, nowMs - limit.Window.TotalMilliseconds, double.PositiveInfinity, Exclude.Start) > 0;
+    public async Task<bool> ThrottleHoldsAsync(string key, long nowMs, RateLimit limit) =>
+        await m_Db.SortedSetLengthAsync(key, nowMs - limit.Window.TotalMilliseconds, double.PositiveInfinity,
+            Exclude.Start) > 0;
 
     /// <summary>Gives back one counted event of a shared throttle.</summary>
-    public void ThrottleRelease(string key, string stamp) => m_Db.SortedSetRemove(key, stamp);
+    public async Task ThrottleReleaseAsync(string key, string stamp) => await m_Db.SortedSetRemoveAsync(key, stamp);
 
     private static string RoomKey(string room) => "tivra:room:" + room;
 

@@ -22,10 +22,11 @@ internal sealed class Throttle(string name, RateLimit limit, TimeProvider clock,
     public string Name => name;
 
     /// <summary>How long the key must wait before its next event counts, or null while it is under the limit.</summary>
-    public TimeSpan? Wait(string key)
+    public Task<TimeSpan?> WaitAsync(string key) =>
+        shared != null ? shared.ThrottleWaitAsync(SharedKey(key), NowMs(), limit) : Task.FromResult(WaitHere(key));
+
+    private TimeSpan? WaitHere(string key)
     {
-        if (shared != null)
-            return shared.ThrottleWait(SharedKey(key), NowMs(), limit);
         if (!m_Keys.TryGetValue(key, out var stamps))
             return null;
         lock (stamps)
@@ -33,10 +34,11 @@ internal sealed class Throttle(string name, RateLimit limit, TimeProvider clock,
     }
 
     /// <summary>Whether the key has any event left in the window.</summary>
-    public bool Holds(string key)
+    public Task<bool> HoldsAsync(string key) =>
+        shared != null ? shared.ThrottleHoldsAsync(SharedKey(key), NowMs(), limit) : Task.FromResult(HoldsHere(key));
+
+    private bool HoldsHere(string key)
     {
-        if (shared != null)
-            return shared.ThrottleHolds(SharedKey(key), NowMs(), limit);
         if (!m_Keys.TryGetValue(key, out var stamps))
             return false;
         lock (stamps)
@@ -47,17 +49,18 @@ internal sealed class Throttle(string name, RateLimit limit, TimeProvider clock,
     }
 
     /// <summary>Counts one event unless the key is at its limit; answers the wait when it is.</summary>
-    public TimeSpan? Take(string key) => Take(key, null, out _);
+    public async Task<TimeSpan?> TakeAsync(string key) => (await TakeAsync(key, null)).Wait;
 
     /// <summary>
     /// Checks the limit and counts one event in one step, so that attempts at once never pass the limit together;
     /// answers the wait when the key is at its limit. The log names the key by <paramref name="shown"/> when the key
     /// is private.
     /// </summary>
-    public TimeSpan? Take(string key, string? shown, out ThrottleSlot slot)
+    public Task<(TimeSpan? Wait, ThrottleSlot Slot)> TakeAsync(string key, string? shown) =>
+        shared != null ? TakeSharedAsync(shared, key, shown) : Task.FromResult(TakeHere(key, shown));
+
+    private (TimeSpan? Wait, ThrottleSlot Slot) TakeHere(string key, string? shown)
     {
-        if (shared != null)
-            return TakeShared(shared, key, shown, out slot);
         Sweep();
         while (true)
         {
@@ -69,30 +72,29 @@ internal sealed class Throttle(string name, RateLimit limit, TimeProvider clock,
                     continue;
                 var now = Now();
                 if (WaitOf(stamps, now) is { } wait)
-                {
-                    slot = default;
-                    return wait;
-                }
+                    return (wait, default);
                 stamps.Enqueue(now);
                 if (stamps.Count == limit.Count)
                 {
                     log.LogWarning("{Throttle} reached its limit of {Count} for {Key}", name, limit.Count,
                         shown ?? key);
                 }
-                slot = new ThrottleSlot(this, key, now);
-                return null;
+                return (null, new ThrottleSlot(this, key, now));
             }
         }
     }
 
-    /// <summary>Gives back an event counted by <see cref="Take(string, string?, out ThrottleSlot)"/>.</summary>
-    public void Release(ThrottleSlot slot)
+    /// <summary>Gives back an event counted by <see cref="TakeAsync(string, string?)"/>.</summary>
+    public Task ReleaseAsync(ThrottleSlot slot)
     {
         if (shared != null && ReferenceEquals(slot.Throttle, this) && slot.Shared != null)
-        {
-            shared.ThrottleRelease(SharedKey(slot.Key), slot.Shared);
-            return;
-        }
+            return shared.ThrottleReleaseAsync(SharedKey(slot.Key), slot.Shared);
+        ReleaseHere(slot);
+        return Task.CompletedTask;
+    }
+
+    private void ReleaseHere(ThrottleSlot slot)
+    {
         if (!ReferenceEquals(slot.Throttle, this) || !m_Keys.TryGetValue(slot.Key, out var stamps))
             return;
         lock (stamps)
@@ -113,23 +115,23 @@ internal sealed class Throttle(string name, RateLimit limit, TimeProvider clock,
     /// Counts one event of each key on its throttle, or of none when any is at its limit, and then answers the longest
     /// wait. The slots are given back when the attempt turns out not to count (a right password).
     /// </summary>
-    public static TimeSpan? TakeAll(out ThrottleSlot[] slots,
+    public static async Task<(TimeSpan? Wait, ThrottleSlot[] Slots)> TakeAllAsync(
         params (Throttle Throttle, string Key, string? Shown)[] keys)
     {
         var taken = new List<ThrottleSlot>(keys.Length);
         foreach (var (throttle, key, shown) in keys)
         {
-            if (throttle.Take(key, shown, out var slot) is { } wait)
+            var (wait, slot) = await throttle.TakeAsync(key, shown);
+            if (wait is { } refused)
             {
                 foreach (var given in taken)
-                    given.Release();
-                slots = [];
-                return keys.Select(other => other.Throttle.Wait(other.Key)).Append(wait).Max();
+                    await given.ReleaseAsync();
+                var waits = await Task.WhenAll(keys.Select(other => other.Throttle.WaitAsync(other.Key)));
+                return (waits.Append(refused).Max(), []);
             }
             taken.Add(slot);
         }
-        slots = [.. taken];
-        return null;
+        return (null, [.. taken]);
     }
 
     /// <summary>The refusal a caller at its limit gets, saying how long to wait.</summary>
@@ -140,21 +142,18 @@ internal sealed class Throttle(string name, RateLimit limit, TimeProvider clock,
             $"{what} Wait {seconds} second{(seconds == 1 ? "" : "s")} and try again.");
     }
 
-    private TimeSpan? TakeShared(ServerCluster cluster, string key, string? shown, out ThrottleSlot slot)
+    private async Task<(TimeSpan? Wait, ThrottleSlot Slot)> TakeSharedAsync(ServerCluster cluster, string key,
+        string? shown)
     {
         var now = NowMs();
         var stamp = now.ToString(CultureInfo.InvariantCulture) + ":" + cluster.Node + ":" +
             Interlocked.Increment(ref m_Calls).ToString(CultureInfo.InvariantCulture);
-        var (wait, count) = cluster.ThrottleTake(SharedKey(key), now, limit, stamp);
+        var (wait, count) = await cluster.ThrottleTakeAsync(SharedKey(key), now, limit, stamp);
         if (wait is { } refused)
-        {
-            slot = default;
-            return refused;
-        }
+            return (refused, default);
         if (count == limit.Count)
             log.LogWarning("{Throttle} reached its limit of {Count} for {Key}", name, limit.Count, shown ?? key);
-        slot = new ThrottleSlot(this, key, now) { Shared = stamp };
-        return null;
+        return (null, new ThrottleSlot(this, key, now) { Shared = stamp });
     }
 
     // The key goes to Redis hashed: an address or an account's name has no business in the shared store.

@@ -6,5 +6,5 @@ internal readonly record struct ThrottleSlot(Throttle Throttle, string Key, long
     /// <summary>The event's own name in the cluster's shared count; null for a count kept in memory.</summary>
     public string? Shared { get; init; }
 
-    public void Release() => Throttle?.Release(this);
+    public Task ReleaseAsync() => Throttle?.ReleaseAsync(this) ?? Task.CompletedTask;
 }

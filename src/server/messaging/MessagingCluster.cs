@@ -21,6 +21,7 @@ internal sealed class MessagingCluster
     private const string Prefix = "tivra:messaging:";
     private const string Logins = Prefix + "logins";
     private const string Aborts = Prefix + "aborts";
+    private const string SystemCounts = Prefix + "system-members";
 
     // Each attribute is kept as a 16-digit order of first writing and its encoding; the list goes out in that order,
     // as one encoded array, from inside the script, so every member sees the lists in the order they were made.
@@ -67,10 +68,12 @@ internal sealed class MessagingCluster
     private static readonly MessagePackSerializerOptions s_Wire =
         MessagePackSerializerOptions.Standard.WithResolver(ContractlessStandardResolver.Instance);
 
+    private readonly ServerCluster m_Cluster;
     private readonly IDatabase m_Db;
 
     public MessagingCluster(ServerCluster cluster, Action<string, byte[]> onTopic, Action<string> onAbort, ILogger log)
     {
+        m_Cluster = cluster;
         m_Db = cluster.Db;
         Topics = new ClusterTopics(cluster, Prefix + "channel:", onTopic, log);
         // Heard from the start: an abort may name any connection of this process.
@@ -98,6 +101,21 @@ internal sealed class MessagingCluster
         MessagePackSerializer.Serialize(ref writer, message, s_Wire);
         writer.Flush();
         return Topics.Publish(channel, buffer.WrittenSpan.ToArray());
+    }
+
+    /// <summary>
+    /// Counts a member of the channel "system" on this process in or out. The counts go on the one connection in the
+    /// order they were made, so a count read after them includes them.
+    /// </summary>
+    public void CountSystemMember(int change) =>
+        m_Db.HashIncrement(SystemCounts, m_Cluster.Node, change, CommandFlags.FireAndForget);
+
+    /// <summary>The members of the channel "system" on every live process, leaving out a dead one's.</summary>
+    public async Task<int> SystemMembers()
+    {
+        var counts = m_Db.HashGetAllAsync(SystemCounts);
+        var live = (await m_Cluster.LiveNodesAsync()).ToHashSet(StringComparer.Ordinal);
+        return (int)(await counts).Where(count => live.Contains(count.Name.ToString())).Sum(count => (long)count.Value);
     }
 
     /// <summary>A message of a topic: who sent it (their connection and uid) and what.</summary>

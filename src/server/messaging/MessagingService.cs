@@ -56,17 +56,20 @@ public sealed class MessagingService
 
     /// <summary>
     /// Announces a server event to everybody in the channel "system": the text is a JSON object whose "type" names
-    /// the event and whose "content" is the event record's JSON as a string. Answers how many users it reached; with
-    /// other processes, how many processes with members in the channel took it, each passing it to its own.
+    /// the event and whose "content" is the event record's JSON as a string. Answers how many users it reached: with
+    /// other processes, the members of the channel on every live process, each of which passes it to its own.
     /// </summary>
-    public int PublishSystemEvent(string type, string contentJson)
+    public async Task<int> PublishSystemEventAsync(string type, string contentJson)
     {
         ArgumentException.ThrowIfNullOrEmpty(type);
         JToken.Parse(contentJson);
         var text = new JObject { ["type"] = type, ["content"] = contentJson }.ToString(Newtonsoft.Json.Formatting.None);
         var message = new WireMessage { MessageId = m_Clock.GetUtcNow().ToUnixTimeMilliseconds(), Text = text };
         if (m_Cluster is { } cluster)
-            return (int)cluster.Send(MessagingWire.SystemChannel, "", BackendUid, message).GetAwaiter().GetResult();
+        {
+            await cluster.Send(MessagingWire.SystemChannel, "", BackendUid, message);
+            return await cluster.SystemMembers();
+        }
         return Fan(MessagingWire.SystemChannel, null, MessagingWire.MessageReceived,
             MessagingWire.SystemChannel, BackendUid, message);
     }
@@ -229,6 +232,8 @@ public sealed class MessagingService
             session.Channels.Add(channel!);
             Channel(channel!).Members.Add(session);
             heard = m_Cluster?.Topics.Hold(channel!);
+            if (channel == MessagingWire.SystemChannel)
+                m_Cluster?.CountSystemMember(+1);
         }
         // Joined once this process hears the channel: what its members send from then on reaches this one.
         if (heard != null)
@@ -246,6 +251,8 @@ public sealed class MessagingService
                 return MessagingError.NotJoined;
             m_Channels[channel!].Members.Remove(session);
             m_Cluster?.Topics.Release(channel!);
+            if (channel == MessagingWire.SystemChannel)
+                m_Cluster?.CountSystemMember(-1);
         }
         return MessagingError.Ok;
     }
@@ -425,6 +432,8 @@ public sealed class MessagingService
         {
             m_Channels[name].Members.Remove(session);
             m_Cluster?.Topics.Release(name);
+            if (name == MessagingWire.SystemChannel)
+                m_Cluster?.CountSystemMember(-1);
         }
         session.Channels.Clear();
     }

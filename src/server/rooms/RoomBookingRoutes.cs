@@ -82,7 +82,7 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
         var space = row.For(viewer);
         if (!space.Enable && row.Owner != viewer)
             return Refuse(SpaceDisable, "The space is not open.");
-        if (row.Owner != viewer && Password(row, viewer, password) is { } refused)
+        if (row.Owner != viewer && await PasswordAsync(row, viewer, password) is { } refused)
             return refused;
         var inRoom = await hall.PlayersInAsync(roomId);
         if (space.MaxPlayers > 0 && inRoom.Count >= space.MaxPlayers && !inRoom.Contains(viewer))
@@ -104,11 +104,11 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
     }
 
     // A booking answers its refusals in the body, the wait for too many wrong passwords as well.
-    private IResult? Password(SpaceRow row, string viewer, string? password)
+    private async Task<IResult?> PasswordAsync(SpaceRow row, string viewer, string? password)
     {
         try
         {
-            return SpacePasswords.Opens(server.Throttles, row, viewer, password)
+            return await SpacePasswords.OpensAsync(server.Throttles, row, viewer, password)
                 ? null
                 : Refuse(PasswordFail, "The space password is wrong.");
         }
@@ -135,76 +135,71 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
         return RestReply.Ok();
     }
 
-    private Task<IResult> RoomCounts(RequestContext request)
+    private async Task<IResult> RoomCounts(RequestContext request)
     {
-        var list = request.Many("room_ids").Select(id =>
+        var ids = request.Many("room_ids");
+        var counts = await Task.WhenAll(ids.Select(CountAsync));
+        var list = ids.Zip(counts, (id, count) => new JObject
         {
-            var (players, reserved) = Count(id);
-            return new JObject
-            {
-                ["room_id"] = id,
-                ["player_count"] = players.Count,
-                ["reserve_player_count"] = reserved.Count,
-            };
+            ["room_id"] = id,
+            ["player_count"] = count.Players.Count,
+            ["reserve_player_count"] = count.Reserved.Count,
         });
-        return Task.FromResult(RestReply.Ok(new JObject { ["room_list"] = new JArray(list) }));
+        return RestReply.Ok(new JObject { ["room_list"] = new JArray(list) });
     }
 
-    private Task<IResult> RoomList(RequestContext request)
+    private async Task<IResult> RoomList(RequestContext request)
     {
         var id = RestInput.Required(request.Query("room_id"), "room_id");
-        var (players, reserved) = Count(id);
-        return Task.FromResult(RestReply.Ok(new JObject
+        var (players, reserved) = await CountAsync(id);
+        return RestReply.Ok(new JObject
         {
             ["room_id"] = id,
             ["player_list"] = new JArray(players),
             ["reserve_player_list"] = new JArray(reserved),
-        }));
-    }
-
-    private Task<IResult> SpaceCounts(RequestContext request)
-    {
-        var list = request.Many("space_ids").Select(id =>
-        {
-            var (players, reserved) = CountSpace(id);
-            return new JObject
-            {
-                ["space_id"] = id,
-                ["player_count"] = players.Count,
-                ["reserve_player_count"] = reserved.Count,
-            };
         });
-        return Task.FromResult(RestReply.Ok(new JObject { ["space_list"] = new JArray(list) }));
     }
 
-    private Task<IResult> SpaceList(RequestContext request)
+    private async Task<IResult> SpaceCounts(RequestContext request)
+    {
+        var ids = request.Many("space_ids");
+        var counts = await Task.WhenAll(ids.Select(CountSpaceAsync));
+        var list = ids.Zip(counts, (id, count) => new JObject
+        {
+            ["space_id"] = id,
+            ["player_count"] = count.Players.Count,
+            ["reserve_player_count"] = count.Reserved.Count,
+        });
+        return RestReply.Ok(new JObject { ["space_list"] = new JArray(list) });
+    }
+
+    private async Task<IResult> SpaceList(RequestContext request)
     {
         var id = RestInput.Required(request.Query("space_id"), "space_id");
-        var (players, reserved) = CountSpace(id);
-        return Task.FromResult(RestReply.Ok(new JObject
+        var (players, reserved) = await CountSpaceAsync(id);
+        return RestReply.Ok(new JObject
         {
             ["space_id"] = id,
             ["player_list"] = new JArray(players),
             ["reserve_player_list"] = new JArray(reserved),
-        }));
+        });
     }
 
-    private (List<string> Players, List<string> Reserved) Count(string roomId)
+    private async Task<(List<string> Players, List<string> Reserved)> CountAsync(string roomId)
     {
-        var players = hall.PlayersIn(roomId);
-        var reserved = bookings.Find(roomId) is { } room
-            ? bookings.Reserved(room, players, server.Clock.GetUtcNow())
-            : [];
-        return (players, reserved);
+        var players = hall.PlayersInAsync(roomId);
+        var room = await bookings.FindAsync(roomId);
+        var reserved = room != null ? await bookings.ReservedAsync(room, await players, server.Clock.GetUtcNow()) : [];
+        return (await players, reserved);
     }
 
-    private (List<string> Players, List<string> Reserved) CountSpace(string spaceId)
+    private async Task<(List<string> Players, List<string> Reserved)> CountSpaceAsync(string spaceId)
     {
         var players = new List<string>();
         var reserved = new List<string>();
-        foreach (var room in bookings.RoomsOf(spaceId))
+        var rooms = await bookings.RoomsOfAsync(spaceId);
+        foreach (var (inRoom, waiting) in await Task.WhenAll(rooms.Select(CountAsync)))
         {
-            var (inRoom, waiting) = Count(room);
             players.AddRange(inRoom);
             reserved.AddRange(waiting);
         }

@@ -69,9 +69,6 @@ internal sealed class RoomBookings
         return room;
     }
 
-    public Booked? Find(string roomId) =>
-        Cluster is { } cluster ? Read(roomId, cluster.Room(roomId)) : m_Rooms.GetValueOrDefault(roomId);
-
     public async Task<Booked?> FindAsync(string roomId) =>
         Cluster is { } cluster ? Read(roomId, await cluster.RoomAsync(roomId)) : m_Rooms.GetValueOrDefault(roomId);
 
@@ -81,13 +78,15 @@ internal sealed class RoomBookings
                 int.Parse(fields.GetValueOrDefault("limit", "0"), CultureInfo.InvariantCulture))
             : null;
 
-    public IEnumerable<Booked> OfSpace(string spaceId) => Cluster is { } cluster
-        ? cluster.RoomsOfSpace(spaceId).Select(Find).OfType<Booked>()
-        : m_Rooms.Values.Where(r => r.SpaceId == spaceId);
-
     /// <summary>Every room a visitor of the space may be in: its shared room and the rooms booked for it.</summary>
-    public IEnumerable<string> RoomsOf(string spaceId) =>
-        OfSpace(spaceId).Select(r => r.RoomId).Append(RoomBookingRoutes.SpaceRoom(spaceId)).Distinct();
+    public async Task<List<string>> RoomsOfAsync(string spaceId)
+    {
+        // A space's set names only rooms booked for it, so its names need no second look at their records.
+        IEnumerable<string> booked = Cluster is { } cluster
+            ? await cluster.RoomsOfSpaceAsync(spaceId)
+            : m_Rooms.Values.Where(r => r.SpaceId == spaceId).Select(r => r.RoomId);
+        return [.. booked.Append(RoomBookingRoutes.SpaceRoom(spaceId)).Distinct()];
+    }
 
     /// <summary>
     /// Why the account may not join the room now, as a join's code and message, or null when it may. A join keeps
@@ -121,15 +120,15 @@ internal sealed class RoomBookings
     }
 
     /// <summary>Takes the player's seat away and keeps them out of the room for a while.</summary>
-    public void Kick(string roomId, string userId)
+    public async Task KickAsync(string roomId, string userId)
     {
-        if (Find(roomId) is not { } room)
+        if (await FindAsync(roomId) is not { } room)
             return;
         if (Cluster is { } cluster)
         {
-            cluster.Unstamp(roomId, SeatTable, userId);
-            cluster.Unstamp(roomId, ReservedTable, userId);
-            cluster.Stamp(roomId, KickedTable, userId, Clock.GetUtcNow());
+            await Task.WhenAll(cluster.UnstampAsync(roomId, SeatTable, userId),
+                cluster.UnstampAsync(roomId, ReservedTable, userId),
+                cluster.StampAsync(roomId, KickedTable, userId, Clock.GetUtcNow()));
             return;
         }
         lock (room.Reserved)
@@ -141,11 +140,12 @@ internal sealed class RoomBookings
     }
 
     /// <summary>Players who booked a seat in the last minute and are not in the room.</summary>
-    public List<string> Reserved(Booked room, IReadOnlyCollection<string> inRoom, DateTimeOffset now)
+    public async Task<List<string>> ReservedAsync(Booked room, IReadOnlyCollection<string> inRoom,
+        DateTimeOffset now)
     {
         if (Cluster is { } cluster)
         {
-            return [.. cluster.Stamps(room.RoomId, ReservedTable)
+            return [.. (await cluster.StampsAsync(room.RoomId, ReservedTable))
                 .Where(r => now - r.Value < ReserveFor && !inRoom.Contains(r.Key))
                 .Select(r => r.Key).Order(StringComparer.Ordinal)];
         }

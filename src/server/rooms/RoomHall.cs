@@ -38,14 +38,6 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
     public ServerCluster? Cluster { get; set; }
 
     /// <summary>The user ids in the room of that name, on whichever process holds it.</summary>
-    public List<string> PlayersIn(string name)
-    {
-        if (!m_Rooms.TryGetValue(name, out var room))
-            return Cluster?.Members(name) ?? [];
-        lock (room.Gate)
-            return [.. room.State.Members.Select(m => m.UserId)];
-    }
-
     public async Task<List<string>> PlayersInAsync(string name)
     {
         if (!m_Rooms.TryGetValue(name, out var room))

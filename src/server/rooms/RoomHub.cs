@@ -91,7 +91,7 @@ internal sealed class RoomHub(RoomHall hall, RoomModeration moderation, RoomBook
         Reply(me, request, RoomCodes.Ok, null);
     }
 
-    public void SetProperties(int request, int actor, Dictionary<string, byte[]> changes,
+    public async Task SetProperties(int request, int actor, Dictionary<string, byte[]> changes,
         Dictionary<string, byte[]>? expected)
     {
         if (Relayed(nameof(SetProperties), request, actor, changes, expected))
@@ -102,7 +102,7 @@ internal sealed class RoomHub(RoomHall hall, RoomModeration moderation, RoomBook
         changes ??= [];
         // Who may stream is read from the space as it stands, outside the room's lock.
         var mayBroadcast = actor != 0 || !changes.ContainsKey(HeldProperties.BroadcastKey) ||
-            me.Room is { } at && moderation.MayBroadcast(me.UserId, at.State.Name);
+            me.Room is { } at && await moderation.MayBroadcastAsync(me.UserId, at.State.Name);
         var (code, message) = hall.InRoom(me, state =>
             actor == 0 && (HeldProperties.BroadcastRefusal(state, me, changes, mayBroadcast)
                 ?? HeldProperties.Refusal(state, me, changes)) is { } held
@@ -114,22 +114,41 @@ internal sealed class RoomHub(RoomHall hall, RoomModeration moderation, RoomBook
         Reply(me, request, code, message, RoomCodes.SetPropertiesOperation);
     }
 
-    public void Rpc(int viewId, string method, int target, int actor, byte[] args, int sentTime)
+    public Task Rpc(int viewId, string method, int target, int actor, byte[] args, int sentTime)
     {
         if (Relayed(nameof(Rpc), viewId, method, target, actor, args, sentTime))
-            return;
+            return Task.CompletedTask;
         var me = Me;
         var body = args ?? RoomValues.Null;
         method ??= "";
         if (!Spend(me, body.Length + method.Length))
-            return;
+            return Task.CompletedTask;
         var key = RoomModeration.MessageKey(method, body);
-        // The space's rights are read as they stand now, outside the room's lock.
-        if (RoomModeration.HostOnly(key) && !(me.Room is { } at && moderation.MayHost(me.UserId, at.State.Name)))
+        if (RoomModeration.HostOnly(key))
+            return HostRpc(me, viewId, method, target, actor, body, sentTime, key);
+        RpcInRoom(me, viewId, method, target, actor, body, sentTime, key);
+        return Task.CompletedTask;
+    }
+
+    // The space's rights are read as they stand now, outside the room's lock; only a host's message waits on them,
+    // the others go on at once.
+    private async Task HostRpc(HubMember me, int viewId, string method, int target, int actor, byte[] body,
+        int sentTime, string? key)
+    {
+        if (!(me.Room is { } at && await moderation.MayHostAsync(me.UserId, at.State.Name)))
         {
             Dropped(me, key);
             return;
         }
+        if (RpcInRoom(me, viewId, method, target, actor, body, sentTime, key) is { } kicked &&
+            me.Room?.State.Name is { } room)
+            await Remove(kicked, room);
+    }
+
+    // Answers the player a host's kick names, who is taken out of the room after the kick reached them.
+    private HubMember? RpcInRoom(HubMember me, int viewId, string method, int target, int actor, byte[] body,
+        int sentTime, string? key)
+    {
         HubMember? kicked = null;
         hall.InRoom(me, state =>
         {
@@ -143,8 +162,7 @@ internal sealed class RoomHub(RoomHall hall, RoomModeration moderation, RoomBook
                 kicked = state.Members.OfType<HubMember>().FirstOrDefault(m => m.Actor == actor && !m.OwnsSpace);
             return 0;
         }, 0);
-        if (kicked != null && me.Room?.State.Name is { } room)
-            Remove(kicked, room);
+        return kicked;
     }
 
     private void Dropped(HubMember me, string? key) =>
@@ -297,9 +315,9 @@ internal sealed class RoomHub(RoomHall hall, RoomModeration moderation, RoomBook
 
     // A host's kick takes the player out of the room on the server, after the kick itself has reached them, and
     // keeps them out for a while.
-    private void Remove(HubMember kicked, string room)
+    private async Task Remove(HubMember kicked, string room)
     {
-        bookings.Kick(room, kicked.UserId);
+        await bookings.KickAsync(room, kicked.UserId);
         if (kicked.Room?.State.Name != room)
             return;
         hall.LeaveRoom(kicked);

@@ -41,7 +41,7 @@ internal sealed class RoomModeration(RoomBookings bookings)
 
     /// <summary>
     /// False for a master client's message from another player, and for an effect over a player other than its
-    /// sender. A host's message is checked by <see cref="HostOnly"/> and <see cref="MayModerate"/>.
+    /// sender. A host's message is checked by <see cref="HostOnly"/> and <see cref="MayModerateAsync"/>.
     /// </summary>
     public static bool Allows(RoomMember sender, bool isMaster, string method, byte[] args)
     {
@@ -60,22 +60,29 @@ internal sealed class RoomModeration(RoomBookings bookings)
         method == MessageMethod && Key(args) is { } message ? message.Key : null;
 
     /// <summary>Whether the user owns the space of the named room or is one of its staff.</summary>
-    public bool MayModerate(string userId, string roomName) => Rights(userId, roomName).Hosts;
+    public async Task<bool> MayModerateAsync(string userId, string roomName) =>
+        (await RightsAsync(userId, roomName)).Hosts;
 
     /// <summary>
     /// Whether the user may send a host's in-room message in the named room: the space's owner or staff, or a
     /// holder of its owner, host or staff role.
     /// </summary>
-    public bool MayHost(string userId, string roomName) =>
-        MayModerate(userId, roomName) || HoldsRole(userId, roomName, s_HostingRoles);
+    public async Task<bool> MayHostAsync(string userId, string roomName)
+    {
+        var room = await bookings.FindAsync(roomName);
+        return Rights(userId, room).Hosts || HoldsRole(userId, room, s_HostingRoles);
+    }
 
     /// <summary>
     /// Whether the user may stream into the named room's space: its owner, a holder of a role there that streams
     /// (owner or host), or someone its live-streaming settings let publish (everyone, or the listed users).
     /// </summary>
-    public bool MayBroadcast(string userId, string roomName)
+    public async Task<bool> MayBroadcastAsync(string userId, string roomName) =>
+        MayBroadcast(userId, await bookings.FindAsync(roomName));
+
+    private bool MayBroadcast(string userId, RoomBookings.Booked? room)
     {
-        if (m_Server == null || bookings.Find(roomName)?.SpaceId is not { } spaceId)
+        if (m_Server == null || room?.SpaceId is not { } spaceId)
             return false;
         using var db = m_Server.Database.Open();
         if (SpaceStore.Find(db, spaceId) is not { } row)
@@ -93,9 +100,10 @@ internal sealed class RoomModeration(RoomBookings bookings)
     /// open a broadcast (to everyone, or to listed publishers) and that holds no face-tracking show, only who may
     /// broadcast there; elsewhere every member's camera shows, in its bubble or on the show.
     /// </summary>
-    public bool MayShowVideo(string userId, string roomName)
+    public async Task<bool> MayShowVideoAsync(string userId, string roomName)
     {
-        if (m_Server == null || bookings.Find(roomName)?.SpaceId is not { } spaceId)
+        var room = await bookings.FindAsync(roomName);
+        if (m_Server == null || room?.SpaceId is not { } spaceId)
             return true;
         SpaceRow? row;
         using (var db = m_Server.Database.Open())
@@ -105,12 +113,12 @@ internal sealed class RoomModeration(RoomBookings bookings)
             return true;
         var live = attributes.LiveStreaming;
         var broadcast = live?.PublishPolicy == PublishToEveryone || live?.UsersAllowedToPublish?.Count > 0;
-        return !broadcast || MayBroadcast(userId, roomName);
+        return !broadcast || MayBroadcast(userId, room);
     }
 
-    private bool HoldsRole(string userId, string roomName, string[] roles)
+    private bool HoldsRole(string userId, RoomBookings.Booked? room, string[] roles)
     {
-        if (m_Server == null || bookings.Find(roomName)?.SpaceId is not { } spaceId)
+        if (m_Server == null || room?.SpaceId is not { } spaceId)
             return false;
         using var db = m_Server.Database.Open();
         return HoldsRole(db, userId, spaceId, roles);
@@ -123,8 +131,8 @@ internal sealed class RoomModeration(RoomBookings bookings)
             new { userId, name = "tivra-" + role + "-" + spaceId }) > 0);
 
     /// <summary>What the user is to the space of the named room: its owner, and a host (owner or staff).</summary>
-    public (bool Owns, bool Hosts) Rights(string userId, string roomName) =>
-        Rights(userId, bookings.Find(roomName));
+    public async Task<(bool Owns, bool Hosts)> RightsAsync(string userId, string roomName) =>
+        Rights(userId, await bookings.FindAsync(roomName));
 
     /// <summary>What the user is to the space of the booked room: its owner, and a host (owner or staff).</summary>
     public (bool Owns, bool Hosts) Rights(string userId, RoomBookings.Booked? room)

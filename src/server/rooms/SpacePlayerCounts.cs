@@ -5,9 +5,12 @@ namespace Tivra.Server.Rooms;
 /// <summary>Counts the players in the hub's rooms of a space; a user in two of them counts once.</summary>
 internal sealed class SpacePlayerCounts(RoomHall hall, RoomBookings bookings) : ISpacePlayerCounts
 {
-    public int PlayersIn(string spaceId) =>
-        bookings.RoomsOf(spaceId).SelectMany(hall.PlayersIn).Distinct().Count();
+    public async Task<int> PlayersInAsync(string spaceId) =>
+        (await Players(spaceId)).SelectMany(players => players).Distinct().Count();
 
-    public bool IsIn(string spaceId, string xrid) =>
-        bookings.RoomsOf(spaceId).Any(room => hall.PlayersIn(room).Contains(xrid, StringComparer.Ordinal));
+    public async Task<bool> IsInAsync(string spaceId, string xrid) =>
+        (await Players(spaceId)).Any(players => players.Contains(xrid, StringComparer.Ordinal));
+
+    private async Task<List<string>[]> Players(string spaceId) =>
+        await Task.WhenAll((await bookings.RoomsOfAsync(spaceId)).Select(hall.PlayersInAsync));
 }

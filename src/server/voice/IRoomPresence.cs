@@ -5,7 +5,7 @@ namespace Tivra.Server.Voice;
 internal interface IRoomPresence
 {
     /// <summary>True when the player (by social id) is a member of the room of that name now.</summary>
-    bool IsIn(string xrid, string room);
+    Task<bool> IsInAsync(string xrid, string room);
 
     /// <summary>The room the player is a member of now (the first by name when several connections are in
     /// rooms), or null.</summary>
@@ -13,5 +13,5 @@ internal interface IRoomPresence
 
     /// <summary>Whether the player's camera may reach the others in the room, as its space's live video is
     /// set.</summary>
-    bool MayShowVideo(string xrid, string room);
+    Task<bool> MayShowVideoAsync(string xrid, string room);
 }

@@ -37,15 +37,18 @@ internal sealed class VoiceChannels(IRoomPresence presence)
     /// Whether a publisher's camera may reach a room's channel: in a space that holds a live broadcast, only the
     /// camera of who may broadcast there; any other channel takes every publisher's.
     /// </summary>
-    public bool MayShowVideo(string xrid, string channel) => !IsRoom(channel) || presence.MayShowVideo(xrid, channel);
+    public Task<bool> MayShowVideoAsync(string xrid, string channel) =>
+        IsRoom(channel) ? presence.MayShowVideoAsync(xrid, channel) : Task.FromResult(true);
 
     /// <summary>Whether the player may be given a token for the channel of that name by itself.</summary>
-    public bool MayUse(string xrid, string channel) =>
-        !IsZone(channel) && (!IsRoom(channel) || presence.IsIn(xrid, channel));
+    public Task<bool> MayUseAsync(string xrid, string channel) =>
+        IsZone(channel) ? Task.FromResult(false)
+        : IsRoom(channel) ? presence.IsInAsync(xrid, channel)
+        : Task.FromResult(true);
 
     /// <summary>Whether what the token grants holds now: a zone's channel while its holder is in the zone's
     /// room.</summary>
-    public bool MayHold(VoiceGrant grant) => grant.Room is { } room
-        ? IsZone(grant.Channel) && presence.IsIn(grant.Account, room)
-        : MayUse(grant.Account, grant.Channel);
+    public Task<bool> MayHoldAsync(VoiceGrant grant) => grant.Room is { } room
+        ? IsZone(grant.Channel) ? presence.IsInAsync(grant.Account, room) : Task.FromResult(false)
+        : MayUseAsync(grant.Account, grant.Channel);
 }

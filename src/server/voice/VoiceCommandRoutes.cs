@@ -38,15 +38,15 @@ internal sealed class VoiceCommandRoutes(ServerContext server, VoiceTokens token
             Post(group, name, Control);
     }
 
-    private void Post(ServiceGroup group, string name, Func<RequestContext, JObject, JObject> answer) =>
+    private void Post(ServiceGroup group, string name, Func<RequestContext, JObject, Task<JObject>> answer) =>
         group.Map("POST", GamePaths.Command(GamePaths.SecurePrefix, Command, name), RouteAccess.Bearer,
-            async request => JsonReply.Of(answer(request, await request.ReadObjectAsync())));
+            async request => JsonReply.Of(await answer(request, await request.ReadObjectAsync())));
 
-    private JObject Login(RequestContext request, JObject body)
+    private Task<JObject> Login(RequestContext request, JObject body)
     {
         var account = request.Xrid(server);
         var expires = tokens.Now + s_Lifetime;
-        return new JObject
+        return Task.FromResult(new JObject
         {
             ["UserId"] = account,
             ["ServerUri"] = "https://" + VoiceWire.Host + ".tivra.test/hub",
@@ -58,12 +58,12 @@ internal sealed class VoiceCommandRoutes(ServerContext server, VoiceTokens token
             // The login token names no channel: it proves the account to the client, and opens nothing.
             ["Token"] = tokens.Issue(account, "", "login", s_Lifetime),
             ["TokenExp"] = expires.ToUnixTimeSeconds(),
-        };
+        });
     }
 
-    private JObject Join(RequestContext request, JObject body)
+    private async Task<JObject> Join(RequestContext request, JObject body)
     {
-        var room = Channel(request, body, "RoomName");
+        var room = await Channel(request, body, "RoomName");
         var expires = tokens.Now + s_Lifetime;
         return new JObject
         {
@@ -71,7 +71,7 @@ internal sealed class VoiceCommandRoutes(ServerContext server, VoiceTokens token
             ["OriginSceneId"] = (string?)body["SceneId"],
             ["Name"] = room,
             ["Token"] = tokens.Issue(request.Xrid(server), room, "publisher", s_Lifetime,
-                video: channels.MayShowVideo(request.Xrid(server), room)),
+                video: await channels.MayShowVideoAsync(request.Xrid(server), room)),
             ["Type"] = Positional,
             ["AudibleDistance"] = 15,
             ["ConversationalDistance"] = 1,
@@ -84,7 +84,7 @@ internal sealed class VoiceCommandRoutes(ServerContext server, VoiceTokens token
     // A zone lies in the scene of the asker's room: its channel is that room's own, named apart from the same zone
     // in other rooms, and holds only while the asker stays in the room. The zone's channel keeps the asker's
     // positional values: the zone, not the server, knows its size.
-    private JObject ChatZone(RequestContext request, JObject body)
+    private Task<JObject> ChatZone(RequestContext request, JObject body)
     {
         var name = (string?)body["ChannelName"];
         if (!VoiceWire.IsValidChannelName(name))
@@ -94,7 +94,7 @@ internal sealed class VoiceCommandRoutes(ServerContext server, VoiceTokens token
             ?? throw ApiError.Forbidden("A chat zone's voice channel is open to the members of its room only.");
         var channel = VoiceChannels.Zone(room, name!);
         var expires = tokens.Now + s_Lifetime;
-        return new JObject
+        return Task.FromResult(new JObject
         {
             ["OriginName"] = name,
             ["ChannelName"] = channel,
@@ -105,27 +105,27 @@ internal sealed class VoiceCommandRoutes(ServerContext server, VoiceTokens token
             ["ConversationalDistance"] = (int?)body["ConversationalDistance"] ?? 1,
             ["AudioFadeIntensityByDistance"] = (float?)body["AudioFadeIntensityByDistance"] ?? 1.0f,
             ["AudioFadeModel"] = (byte?)body["AudioFadeModel"] ?? LinearByDistance,
-        };
+        });
     }
 
-    private JObject Control(RequestContext request, JObject body)
+    private async Task<JObject> Control(RequestContext request, JObject body)
     {
         var room = (string?)body["RoomName"];
         if (string.IsNullOrEmpty(room))
             return Answer(CommandCodes.BadRequest, "RoomName is required.");
-        return moderation.MayModerate(request.Xrid(server), room)
+        return await moderation.MayModerateAsync(request.Xrid(server), room)
             ? Answer(CommandCodes.Success, "")
             : Answer(CommandCodes.Forbidden, "Only the space's owner or staff may mute in its rooms.");
     }
 
     private static JObject Answer(int code, string message) => new() { ["code"] = code, ["msg"] = message };
 
-    private string Channel(RequestContext request, JObject body, string key)
+    private async Task<string> Channel(RequestContext request, JObject body, string key)
     {
         var name = (string?)body[key];
         if (!VoiceWire.IsValidChannelName(name))
             throw ApiError.BadRequest(key + " must be a channel name of 1 to 64 allowed characters.");
-        return channels.MayUse(request.Xrid(server), name!)
+        return await channels.MayUseAsync(request.Xrid(server), name!)
             ? name!
             : throw ApiError.Forbidden("A room's voice channel is open to the members of the room only.");
     }

@@ -25,7 +25,7 @@ internal sealed class VoiceHub(VoiceService service) : Hub
 
     public void Leave(string channel) => With(member => service.Leave(member, channel));
 
-    public void Renew(string channel, string token) => With(member => service.Renew(member, channel, token));
+    public Task Renew(string channel, string token) => With(member => service.Renew(member, channel, token));
 
     public Task Send(string channel, int sequence, byte[] frame) =>
         With(member => service.Send(member, channel, sequence, frame));

@@ -84,17 +84,34 @@ internal sealed class VoiceService
     }
 
     // A token outlives the visit it was given for: whoever is no longer in a room leaves its channel, as at expiry.
-    private void Sweep()
+    private void Sweep() => _ = SweepAsync();
+
+    private async Task SweepAsync()
     {
         if (m_Channels is not { } channels)
             return;
+        List<(VoiceSeat Seat, VoiceGrant Grant)> seats;
+        lock (m_Gate)
+            seats = [.. m_Rooms.Where(room => VoiceChannels.IsRoom(room.Key) || VoiceChannels.IsZone(room.Key))
+                .SelectMany(room => room.Value.Seats.Values).Select(seat => (seat, seat.Grant))];
+        // Presence may be asked of another process's room through Redis: asked outside the lock, and a seat that
+        // left or renewed its token meanwhile is judged again on the next sweep.
+        bool[] holds;
+        try
+        {
+            holds = await Task.WhenAll(seats.Select(seat => channels.MayHoldAsync(seat.Grant)));
+        }
+        catch (Exception error) when (error is RedisException or TimeoutException)
+        {
+            m_Log.LogWarning("The voice channels' rooms could not be checked: {Message}", error.Message);
+            return;
+        }
         var slow = new List<VoiceMember>();
         lock (m_Gate)
         {
-            var strangers = m_Rooms.Where(room => VoiceChannels.IsRoom(room.Key) || VoiceChannels.IsZone(room.Key))
-                .SelectMany(room => room.Value.Seats.Values)
-                .Where(seat => !channels.MayHold(seat.Grant))
-                .ToList();
+            var strangers = seats.Where((seat, i) => !holds[i] && seat.Seat.Grant == seat.Grant &&
+                    seat.Seat.Member.Seats.GetValueOrDefault(seat.Seat.Channel) == seat.Seat)
+                .Select(seat => seat.Seat);
             foreach (var seat in strangers)
             {
                 m_Log.LogInformation("{Account} left the room of {Channel} and its voice channel", seat.Account,
@@ -106,7 +123,7 @@ internal sealed class VoiceService
         }
         DropAll(slow);
         if (m_Cluster is { } voice)
-            _ = SweepDeadSeats(voice);
+            await SweepDeadSeats(voice);
     }
 
     // The seats of a process that died stay in Redis until someone takes them out: its channels' members hear they
@@ -164,33 +181,7 @@ internal sealed class VoiceService
         DropAll(slow);
     }
 
-    public Task Join(VoiceMember member, string? channel, string? token, string? account)
-    {
-        if (m_Cluster is { } cluster)
-            return JoinAcross(cluster, member, channel, token, account);
-        var slow = new List<VoiceMember>();
-        lock (m_Gate)
-        {
-            var refusal = Admit(member, channel, token, account, out var grant);
-            if (refusal != VoiceError.Ok)
-            {
-                m_Log.LogInformation("A voice join of {Channel} was refused: {Code}", channel, refusal);
-                Post(member, new VoiceEvent
-                {
-                    Kind = (int)VoiceEventKind.JoinFailed,
-                    Channel = channel ?? "",
-                    Code = (int)refusal
-                }, slow);
-            }
-            else
-                SeatLocked(member, grant!, slow);
-        }
-        DropAll(slow);
-        return Task.CompletedTask;
-    }
-
-    private async Task JoinAcross(VoiceCluster cluster, VoiceMember member, string? channel, string? token,
-        string? account)
+    public async Task Join(VoiceMember member, string? channel, string? token, string? account)
     {
         var slow = new List<VoiceMember>();
         VoiceGrant? grant;
@@ -206,11 +197,40 @@ internal sealed class VoiceService
             else
                 member.Joining.Add(channel!);
         }
-        if (grant == null)
+        // Whether the joiner is in the channel's room may be known only to another process: asked outside the lock,
+        // while the join holds its place among the member's channels.
+        if (grant == null || !await MayUseAsync(grant))
         {
+            if (grant != null)
+            {
+                lock (m_Gate)
+                {
+                    member.Joining.Remove(grant.Channel);
+                    m_Log.LogInformation("A voice join of {Channel} was refused: {Code}", channel,
+                        VoiceError.JoinRejected);
+                    Post(member, JoinFailed(channel, VoiceError.JoinRejected), slow);
+                }
+            }
             DropAll(slow);
             return;
         }
+        if (m_Cluster is { } cluster)
+        {
+            await JoinAcross(cluster, member, grant);
+            return;
+        }
+        lock (m_Gate)
+        {
+            member.Joining.Remove(grant.Channel);
+            if (m_Members.ContainsKey(member.ConnectionId))
+                SeatLocked(member, grant, slow);
+        }
+        DropAll(slow);
+    }
+
+    private async Task JoinAcross(VoiceCluster cluster, VoiceMember member, VoiceGrant grant)
+    {
+        var slow = new List<VoiceMember>();
         var held = false;
         VoiceSeat? seat = null;
         try
@@ -380,25 +400,33 @@ internal sealed class VoiceService
         DropAll(slow);
     }
 
-    public void Renew(VoiceMember member, string? channel, string? token)
+    public async Task Renew(VoiceMember member, string? channel, string? token)
     {
         var slow = new List<VoiceMember>();
+        VoiceSeat? seat = null;
+        VoiceGrant? grant = null;
+        VoiceError code;
         lock (m_Gate)
         {
-            VoiceError code;
-            if (channel == null || !member.Seats.TryGetValue(channel, out var seat))
+            if (channel == null || !member.Seats.TryGetValue(channel, out seat))
                 code = VoiceError.NotJoined;
             else
             {
-                var grant = Tokens.Read(token);
+                grant = Tokens.Read(token);
                 code = Check(grant, channel, seat.Account);
-                if (code == VoiceError.Ok && !MayUse(grant!))
-                    code = VoiceError.JoinRejected;
-                if (code == VoiceError.Ok)
-                {
-                    seat.Grant = grant!;
-                    StartTimersLocked(seat);
-                }
+            }
+        }
+        if (code == VoiceError.Ok && !await MayUseAsync(grant!))
+            code = VoiceError.JoinRejected;
+        lock (m_Gate)
+        {
+            // A seat that went while the room was asked about renews nothing.
+            if (code == VoiceError.Ok && (!member.Seats.TryGetValue(channel!, out var current) || current != seat))
+                code = VoiceError.NotJoined;
+            if (code == VoiceError.Ok)
+            {
+                seat!.Grant = grant!;
+                StartTimersLocked(seat);
             }
             Post(member, new VoiceEvent
             {
@@ -589,7 +617,21 @@ internal sealed class VoiceService
         member.Seats.TryGetValue(channel, out seat) && m_Clock.GetUtcNow() < seat.Grant.Expires
             && seat.Grant.Role == Publisher;
 
-    private bool MayUse(VoiceGrant grant) => m_Channels?.MayHold(grant) ?? true;
+    private async Task<bool> MayUseAsync(VoiceGrant grant)
+    {
+        if (m_Channels is not { } channels)
+            return true;
+        try
+        {
+            return await channels.MayHoldAsync(grant);
+        }
+        catch (Exception error) when (error is RedisException or TimeoutException)
+        {
+            // Presence that cannot be read lets nobody in.
+            m_Log.LogWarning("The room of {Channel} could not be asked about: {Message}", grant.Channel, error.Message);
+            return false;
+        }
+    }
 
     private static bool IsPicture(byte[]? jpeg) => jpeg is { Length: > 0 and <= VoiceWire.MaxVideoFrameBytes };
 
@@ -650,8 +692,7 @@ internal sealed class VoiceService
         if (member.Seats.Count + member.Joining.Count >= m_ChannelLimit)
             return VoiceError.JoinRejected;
         grant = Tokens.Read(token);
-        var code = Check(grant, channel!, account);
-        return code == VoiceError.Ok && !MayUse(grant!) ? VoiceError.JoinRejected : code;
+        return Check(grant, channel!, account);
     }
 
     private VoiceError Check(VoiceGrant? grant, string channel, string account)

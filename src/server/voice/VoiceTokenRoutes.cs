@@ -39,11 +39,11 @@ internal sealed class VoiceTokenRoutes(ServerContext server, VoiceTokens tokens,
             ? MessagingTokenRoutes.DefaultLifetime
             : TimeSpan.FromSeconds(body.ExpiresIn);
         var uid = request.Xrid(server);
-        if (!channels.MayUse(uid, body.ChannelId!))
+        if (!await channels.MayUseAsync(uid, body.ChannelId!))
             return RestReply.Refuse(403, 403, "A room's voice channel is open to the members of the room only.", null);
         // Everyone in a room speaks in its channel; its space's broadcast settings say whose camera it shows.
         var token = tokens.Issue(uid, body.ChannelId!, role, lifetime,
-            video: role != "publisher" || channels.MayShowVideo(uid, body.ChannelId!));
+            video: role != "publisher" || await channels.MayShowVideoAsync(uid, body.ChannelId!));
         return RestReply.Ok(new AgoraStreamingToken(uid, token, (int)lifetime.TotalSeconds, BackendAppId,
             body.ChannelId, role));
     }

@@ -113,13 +113,16 @@ public sealed class RoomMessagingTests
         handler.InitializeRtmClient(MessagingWorld.AppId);
         world.Loop.Step(0.02f);
         handler.RtmClientInstance!.Login(me.Token, me.Uid);
-        await world.Until(() => guestJoined && world.Server.Messaging.PublishSystemEvent("Probe", "{}") == 2,
+        // One process: the count is answered before the call returns.
+        await world.Until(() => guestJoined &&
+            world.Server.Messaging.PublishSystemEventAsync("Probe", "{}").GetAwaiter().GetResult() == 2,
             "both members of the system channel");
 
         system.Send(ChannelMessage.FromText(
             """{"type":"GeneralAnnouncement","content":"{\"Title\":\"Free\",\"Description\":\"coins\"}"}"""));
         await world.Until(() => forged.Count == 1, "the refusal");
-        world.Server.Messaging.PublishSystemEvent("GeneralAnnouncement", """{"Title":"A","Description":"B"}""");
+        await world.Server.Messaging.PublishSystemEventAsync("GeneralAnnouncement",
+            """{"Title":"A","Description":"B"}""");
         await world.Until(() => received.Count == 1, "the announcement");
         await world.Settle();
 

@@ -110,7 +110,7 @@ public sealed class MessagingTests
         await world.Until(() => a.Has("sent system NotAllowed") && a.Has($"set {write} NotAllowed"));
 
         var content = new JObject { ["Title"] = "A", ["Description"] = "B" }.ToString();
-        Assert.Equal(2, world.Server.Messaging.PublishSystemEvent("GeneralAnnouncement", content));
+        Assert.Equal(2, await world.Server.Messaging.PublishSystemEventAsync("GeneralAnnouncement", content));
         await world.Until(() => a.Lines.Any(line => line.StartsWith("got system")) &&
             b.Lines.Any(line => line.StartsWith("got system")));
         await world.Settle();

@@ -56,6 +56,10 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
             string.Join(", ", m_People.Select(p => p.Joining!.Result)) + "\n" + cluster.Failures);
         Until(EverybodySeesTheirRoom, "each room's members and their objects", 60);
 
+        // In a room that lives on, a listener on a live process shares its voice channel with a speaker on process 0.
+        var (speaker, listener) = VoicePair();
+        var heard = HearEachOther(speaker, listener);
+
         // Process 0 holds one of the rooms and a third of every room's connections.
         cluster.Kill(0);
         var clock = Stopwatch.StartNew();
@@ -80,6 +84,43 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
         // wherever they were connected.
         Assert.Superset(m_People.Where(p => p.Process == 0).Select(p => p.Index).ToHashSet(), rejoined);
         Assert.True(rejoined.Count >= People / 3 + 2 * People / 9, $"{rejoined.Count} people had to come back.");
+
+        // The speaker's seat went with its process: the listener hears them go as a dropped connection, and stays.
+        Until(() => heard.Listener.Of(VoiceEventKind.UserOffline).Any(e => e.Uid == heard.Speaker),
+            "the dead process's voice member offline", 15);
+        Assert.Equal(1, heard.Listener.Of(VoiceEventKind.UserOffline).Single().Code);
+        Assert.Empty(heard.Listener.Of(VoiceEventKind.TokenExpired));
+        Assert.True(heard.Listener.IsConnected);
+    }
+
+    // A speaker connected to process 0 and a listener connected elsewhere, in a room whose home is not process 0.
+    private (Person Speaker, Person Listener) VoicePair()
+    {
+        using var redis = StackExchange.Redis.ConnectionMultiplexer.Connect(cluster.Redis);
+        var db = redis.GetDatabase();
+        var first = db.HashGetAll("tivra:node-addresses").Single(e => e.Value == Address(0).ToString()).Name;
+        var room = s_Rooms.First(r => db.HashGet("tivra:room:" + r, "home") != first);
+        return (m_People.First(p => p.Room == room && p.Process == 0),
+            m_People.First(p => p.Room == room && p.Process != 0));
+    }
+
+    // Both join their room's voice channel through their own process; answers the listener's line and the speaker's
+    // uid once the listener has heard the speaker join.
+    private (VoiceLine Listener, uint Speaker) HearEachOther(Person speaker, Person listener)
+    {
+        var lines = new List<VoiceLine>();
+        foreach (var person in new[] { speaker, listener })
+        {
+            var token = Run(Task.Run(() => VoiceToken(Address(person.Process), person, person.Room)));
+            var line = Run(VoiceLine.Open(Address(person.Process)));
+            m_Lines.Add(line);
+            Run(Task.Run(async () => { await line.Join(person.Room, token, person.UserId); return 0; }));
+            Until(() => line.First(VoiceEventKind.Joined) != null, "a voice join", 10);
+            lines.Add(line);
+        }
+        var uid = lines[0].First(VoiceEventKind.Joined)!.Uid;
+        Until(() => lines[1].Of(VoiceEventKind.UserJoined).Any(e => e.Uid == uid), "the speaker heard joining", 10);
+        return (lines[1], uid);
     }
 
     [Fact]
@@ -198,6 +239,29 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
         Assert.Equal(0, Run(again.Call<int>(MessagingWire.Join, "cluster-lobby")));
         Assert.Equal(0, Run(ben.Call<int>(MessagingWire.Send, "cluster-lobby", new WireMessage { Text = "hi" })));
         Until(() => again.Texts.Count == 1, "the new login hearing ben", 10);
+
+        // A server event from yet another process reaches both, and answers how many people it reached, not how
+        // many processes: both are on one.
+        foreach (var chat in new[] { again, ben })
+            Assert.Equal(0, Run(chat.Call<int>(MessagingWire.Join, MessagingWire.SystemChannel)));
+        var folder = Path.Combine(Path.GetTempPath(), "tivra-cluster-" + Guid.NewGuid().ToString("N"));
+        var announcer = Run(LocalServer.StartAsync(new ServerOptions
+        {
+            DataDirectory = folder,
+            Database = cluster.Database,
+            Redis = cluster.Redis,
+        }));
+        try
+        {
+            Assert.Equal(2, Run(announcer.Messaging.PublishSystemEventAsync("Probe", "{}")));
+        }
+        finally
+        {
+            Run(Task.Run(async () => { await announcer.DisposeAsync(); return 0; }));
+            Directory.Delete(folder, recursive: true);
+        }
+        Until(() => again.Texts.Count == 2 && ben.Texts.Count == 6, "the event for both", 10);
+        Assert.All(new[] { again, ben }, chat => Assert.Contains("\"Probe\"", chat.Texts.Last().Text));
     }
 
     [Fact]

@@ -182,7 +182,7 @@ internal sealed class CampaignRoutes(ServerContext server)
         // takes points only from a player in a room of the series' space.
         var xrid = request.Xrid(server);
         var rooms = request.Http.RequestServices.GetService<Spaces.ISpacePlayerCounts>();
-        if (SeriesSpace(series, listed.Owner) is not { } space || rooms?.IsIn(space, xrid) != true)
+        if (SeriesSpace(series, listed.Owner) is not { } space || rooms == null || !await rooms.IsInAsync(space, xrid))
             throw ApiError.Forbidden("A quiz scores only for a player in its space.");
         request.Db.Execute("INSERT INTO campaign_series_scores(series_id, entity_id, xrid, score, modified_at) " +
             "VALUES (@series, @entity, @xrid, @score, @stamp) ON CONFLICT(series_id, entity_id, xrid) DO UPDATE " +

@@ -54,8 +54,9 @@ internal sealed class CommentRoutes(ServerContext server)
         // A comment and the message it sends count before anything is kept: a flood keeps nothing and says so.
         var throttles = server.Throttles;
         var wait = notified == null
-            ? throttles.Comments.Take(author)
-            : Throttle.TakeAll(out _, (throttles.Comments, author, null), (throttles.Mentions, author, null));
+            ? await throttles.Comments.TakeAsync(author)
+            : (await Throttle.TakeAllAsync((throttles.Comments, author, null),
+                (throttles.Mentions, author, null))).Wait;
         if (wait is { } waitFor)
             throw Throttle.Refusal("Too many comments in a row.", waitFor);
         request.Db.Execute("INSERT INTO comments(id, app_id, asset_id, author, content, style, created_at) VALUES " +

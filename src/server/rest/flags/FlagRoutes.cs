@@ -54,7 +54,7 @@ internal sealed class FlagRoutes(ServerContext server)
     {
         var body = await request.Body<IncrFlagValueCmd>();
         var (entity, name) = Target(request, body.EntityId, body.FlagName);
-        m_Scores.CheckIncrease(request.Db, entity, name, body.IncreaseBy);
+        await m_Scores.CheckIncreaseAsync(request.Db, entity, name, body.IncreaseBy);
         return RestReply.Ok(Write(request.Db, entity, name, current => Sum(Number(current), body.IncreaseBy)
             .ToString(CultureInfo.InvariantCulture)).Info());
     }
@@ -81,7 +81,7 @@ internal sealed class FlagRoutes(ServerContext server)
         var value = body.Value ?? "";
         if (value.Length > MaxValueLength)
             throw ApiError.BadRequest($"A flag value is at most {MaxValueLength} characters.");
-        m_Scores.CheckSet(request.Db, entity, name, value);
+        await m_Scores.CheckSetAsync(request.Db, entity, name, value);
         return RestReply.Ok(Write(request.Db, entity, name, _ => value).Info());
     }
 

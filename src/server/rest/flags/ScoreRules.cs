@@ -23,7 +23,7 @@ internal sealed class ScoreRules(ServerContext server)
     }
 
     /// <summary>Refuses a set that a ranked or turn score may not take.</summary>
-    public void CheckSet(DbConnection db, string entity, string name, string value)
+    public async Task CheckSetAsync(DbConnection db, string entity, string name, string value)
     {
         var kind = KindOf(db, name);
         if (kind == Kind.None)
@@ -37,17 +37,17 @@ internal sealed class ScoreRules(ServerContext server)
             throw ApiError.Forbidden(
                 $"A turn's score lies between 0 and {server.Options.Limits.TurnScoreMax}.");
         if (number > 0)
-            TakePoints(entity, name, number);
+            await TakePointsAsync(entity, name, number);
     }
 
     /// <summary>Refuses an increase of a score by more than a point, or faster than points are earned.</summary>
-    public void CheckIncrease(DbConnection db, string entity, string name, long by)
+    public async Task CheckIncreaseAsync(DbConnection db, string entity, string name, long by)
     {
         if (by <= 0 || KindOf(db, name) == Kind.None)
             return;
         if (by > 1)
             throw ApiError.Forbidden("A score grows one point at a time.");
-        TakePoints(entity, name, by);
+        await TakePointsAsync(entity, name, by);
     }
 
     /// <summary>Refuses a best turn of a ranked score that is higher than the caller's own turn score.</summary>
@@ -64,18 +64,20 @@ internal sealed class ScoreRules(ServerContext server)
     }
 
     // Keyed by the player and the campaign child: a player earns points in one game at a time.
-    private void TakePoints(string entity, string name, long points)
+    private async Task TakePointsAsync(string entity, string name, long points)
     {
         var key = entity + "|" + name[..name.IndexOf(':')];
         var throttle = server.Throttles.ScorePoints;
         var taken = new List<ThrottleSlot>();
         for (var i = 0; i < points; i++)
         {
-            if (throttle.Take(key, null, out var slot) is { } wait)
+            var (wait, slot) = await throttle.TakeAsync(key, null);
+            if (wait is { } refused)
             {
                 // Refused whole: the points counted so far are given back.
-                taken.ForEach(throttle.Release);
-                throw Throttle.Refusal("Points come faster than they can be earned.", wait);
+                foreach (var given in taken)
+                    await throttle.ReleaseAsync(given);
+                throw Throttle.Refusal("Points come faster than they can be earned.", refused);
             }
             taken.Add(slot);
         }

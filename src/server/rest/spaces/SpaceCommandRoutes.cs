@@ -36,19 +36,19 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
         group.Map("POST", Prefix + "get_space_place_booth_list", RouteAccess.Bearer, Booths);
     }
 
-    private Task<IResult> Descript(RequestContext request)
+    private async Task<IResult> Descript(RequestContext request)
     {
         var row = Known(request, request.Query("space_id"));
         var viewer = request.Xrid(server);
-        var space = SpaceRoutes.WithPlayers(request, row.For(viewer));
+        var space = await SpaceRoutes.WithPlayersAsync(request, row.For(viewer));
         // A disabled space is its owner's draft.
         if (!space.Enable && space.Owner != viewer)
             throw SpaceCommandReply.Refusal(6002, "This space is disabled.");
-        return Task.FromResult(RestReply.Ok(space));
+        return RestReply.Ok(space);
     }
 
-    private Task<IResult> OnlineList(RequestContext request) =>
-        Task.FromResult(RestReply.Ok(lists.Filter(request, id => SpaceRoutes.PlayersIn(request, id) > 0)));
+    private async Task<IResult> OnlineList(RequestContext request) =>
+        RestReply.Ok(await lists.FilterAsync(request, async id => await SpaceRoutes.PlayersInAsync(request, id) > 0));
 
     private Task<IResult> Templates(RequestContext request)
     {
@@ -220,7 +220,7 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
     {
         var body = await request.ReadObjectAsync();
         var row = Known(request, Text(body, "space_id"));
-        if (!SpacePasswords.Opens(server.Throttles, row, request.Xrid(server), Text(body, "password")))
+        if (!await SpacePasswords.OpensAsync(server.Throttles, row, request.Xrid(server), Text(body, "password")))
             throw SpaceCommandReply.Refusal(SpaceCommandReply.PasswordFail, "The password is not this space's.");
         return RestReply.Ok();
     }

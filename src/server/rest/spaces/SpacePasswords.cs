@@ -14,19 +14,20 @@ internal static class SpacePasswords
     public const string TooManyMessage = "Too many wrong passwords for this space.";
 
     /// <summary>Whether the password opens the space; throws 429 while the person or the space must wait.</summary>
-    public static bool Opens(Throttles throttles, SpaceRow row, string caller, string? given)
+    public static async Task<bool> OpensAsync(Throttles throttles, SpaceRow row, string caller, string? given)
     {
         if (row.Password == null)
             return true;
         // The guess is counted as wrong before it is compared, so that guesses at once cannot all pass the limit.
-        if (Throttle.TakeAll(out var slots, (throttles.SpacePasswordPerUser, caller, null),
-                (throttles.SpacePasswordPerSpace, row.Id, null)) is { } wait)
-            throw Throttle.Refusal(TooManyMessage, wait);
+        var (wait, slots) = await Throttle.TakeAllAsync((throttles.SpacePasswordPerUser, caller, null),
+            (throttles.SpacePasswordPerSpace, row.Id, null));
+        if (wait is { } refused)
+            throw Throttle.Refusal(TooManyMessage, refused);
         if (!CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(row.Password),
                 Encoding.UTF8.GetBytes(given ?? "")))
             return false;
         foreach (var slot in slots)
-            slot.Release();
+            await slot.ReleaseAsync();
         return true;
     }
 }

@@ -57,15 +57,15 @@ internal sealed class SpaceRoutes(ServerContext server)
         return RestReply.Ok();
     }
 
-    private Task<IResult> Favourites(RequestContext request)
+    private async Task<IResult> Favourites(RequestContext request)
     {
         var react = request.Text("react");
         var viewer = request.Xrid(server);
         var ids = request.Db.Query<string>("SELECT target FROM reactions WHERE user_id = @viewer AND kind = 'space' " +
             "AND react = @react ORDER BY created_at DESC;", new { viewer, react }).ToList();
         var rows = SpaceStore.Many(request.Db, ids).ToDictionary(row => row.Id);
-        return Task.FromResult(RestReply.Ok(ids.Where(rows.ContainsKey)
-            .Select(id => WithPlayers(request, rows[id].For(viewer))).ToList()));
+        return RestReply.Ok((await Task.WhenAll(ids.Where(rows.ContainsKey)
+            .Select(id => WithPlayersAsync(request, rows[id].For(viewer))))).ToList());
     }
 
     private Task<IResult> FavouriteCounts(RequestContext request)
@@ -79,7 +79,7 @@ internal sealed class SpaceRoutes(ServerContext server)
             new SpaceFavoriteCount(id, counts.GetValueOrDefault(id))).ToList()));
     }
 
-    private Task<IResult> Groups(RequestContext request)
+    private async Task<IResult> Groups(RequestContext request)
     {
         var now = server.Clock.GetUtcNow().UtcDateTime;
         var owner = request.Query("owner");
@@ -95,17 +95,18 @@ internal sealed class SpaceRoutes(ServerContext server)
             .Where(g => tags.Count == 0 || (g.Tags?.Intersect(tags).Any() ?? false))
             .ToList();
         foreach (var g in groups)
-            g.PlayerCount = g.Spaces?.Distinct().Sum(id => PlayersIn(request, id)) ?? 0;
-        return Task.FromResult(RestReply.Ok(groups));
+            g.PlayerCount = (await Task.WhenAll((g.Spaces ?? []).Distinct().Select(id => PlayersInAsync(request, id))))
+                .Sum();
+        return RestReply.Ok(groups);
     }
 
-    private Task<IResult> Query(RequestContext request) => Task.FromResult(RestReply.Ok(Filter(request)));
+    private async Task<IResult> Query(RequestContext request) => RestReply.Ok(await FilterAsync(request));
 
     /// <summary>
     /// One page of the spaces a list filter names, as the caller may see them; <paramref name="keep"/> narrows the
     /// matches before the page is cut.
     /// </summary>
-    public List<Space> Filter(RequestContext request, Func<string, bool>? keep = null)
+    public async Task<List<Space>> FilterAsync(RequestContext request, Func<string, Task<bool>>? keep = null)
     {
         var viewer = request.Xrid(server);
         var ids = request.Many("space_ids");
@@ -125,9 +126,13 @@ internal sealed class SpaceRoutes(ServerContext server)
             .Where(row => owner == null || row.Owner == owner)
             .Where(row => pattern == null || row.Name.Contains(pattern, StringComparison.OrdinalIgnoreCase))
             .Where(row => tags.Count == 0 || SpaceStore.TagList(row).Intersect(tags).Any())
-            .Where(row => keep == null || keep(row.Id))
             .Select(row => row.Id)
             .ToList();
+        if (keep != null)
+        {
+            var kept = await Task.WhenAll(matches.Select(keep));
+            matches = [.. matches.Where((_, i) => kept[i])];
+        }
         // One order per person and day: a list read page by page must neither repeat a space nor leave one out,
         // which a fresh shuffle for every page would do.
         if (request.Query("sort") == "random")
@@ -138,7 +143,8 @@ internal sealed class SpaceRoutes(ServerContext server)
             page = page.Take(size);
         var pageIds = page.ToList();
         var records = SpaceStore.Many(request.Db, pageIds).ToDictionary(row => row.Id);
-        return [.. pageIds.Where(records.ContainsKey).Select(id => WithPlayers(request, records[id].For(viewer)))];
+        return [.. await Task.WhenAll(pageIds.Where(records.ContainsKey)
+            .Select(id => WithPlayersAsync(request, records[id].For(viewer))))];
     }
 
     // The string's own hash differs from one run to the next; this one stays, so a person's order holds all day.
@@ -151,14 +157,14 @@ internal sealed class SpaceRoutes(ServerContext server)
     }
 
     /// <summary>The space with the room service's live count of its players; a server without rooms has none.</summary>
-    public static Space WithPlayers(RequestContext request, Space space)
+    public static async Task<Space> WithPlayersAsync(RequestContext request, Space space)
     {
-        space.PlayerCount = space.SpaceId is { } id ? PlayersIn(request, id) : 0;
+        space.PlayerCount = space.SpaceId is { } id ? await PlayersInAsync(request, id) : 0;
         return space;
     }
 
-    public static int PlayersIn(RequestContext request, string spaceId) =>
-        request.Http.RequestServices.GetService<ISpacePlayerCounts>()?.PlayersIn(spaceId) ?? 0;
+    public static Task<int> PlayersInAsync(RequestContext request, string spaceId) =>
+        request.Http.RequestServices.GetService<ISpacePlayerCounts>()?.PlayersInAsync(spaceId) ?? Task.FromResult(0);
 
     private async Task<IResult> UpdateAttributes(RequestContext request)
     {

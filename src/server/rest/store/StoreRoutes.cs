@@ -109,7 +109,7 @@ internal sealed class StoreRoutes(ServerContext server)
         // The client's own rule: the same order asked again within a while is the order already placed.
         if (Recent(request, xrid, lines, now) is { } placed)
             return RestReply.Ok(new PlaceTosvelOrderResult(checkoutBase + placed, placed));
-        if (server.Throttles.StoreOrders.Take(xrid) is { } wait)
+        if (await server.Throttles.StoreOrders.TakeAsync(xrid) is { } wait)
             throw Throttle.Refusal("Too many orders in a row.", wait);
         var id = StoreOrders.NewOrderId();
         using (var transaction = request.Db.BeginTransaction())
