@@ -75,8 +75,7 @@ internal sealed class InteractableObjectMenuActions(
             .SetCommentObjectOwnerId(data.ObjectOwnerId).SetIsShowBackButton(true)
             .SetIsFocusOnInputField(data.AutoFocusInputField));
         m_Messenger.Publish(new InspectObjectMsg(data.ObjectID, data.ObjectName,
-            InspectObjectMsg.FunctionType.ShowMessageBoard, InteractableObjectViewModel.TypeOf(current()?.TargetFocusViewModelData),
-            ScreenName()));
+            InspectObjectMsg.FunctionType.ShowMessageBoard, ShownType(), ScreenName()));
     }
 
     public void ShowLink(object? sender, InteractionEventArgs args)
@@ -84,11 +83,14 @@ internal sealed class InteractableObjectMenuActions(
         if (args.Context is not InteractableObjectViewModel.LinkData data)
             return;
         m_Messenger.Publish(new InspectObjectMsg(data.ObjectID, data.ObjectName, data.LinkName, data.Link,
-            InspectObjectMsg.FunctionType.ClickLink, InteractableObjectViewModel.TypeOf(current()?.TargetFocusViewModelData), ScreenName()));
+            InspectObjectMsg.FunctionType.ClickLink, ShownType(), ScreenName()));
     }
 
     /// <summary>Hides the window on top, which is the menu while it answers its own buttons.</summary>
     public static void HideCurrent() => UIManager.Instance?.GetCurrentWindow()?.Hide();
+
+    // The kind of object the menu shows, as the inspection report names it.
+    private InspectObjectMsg.ObjectType ShownType() => InteractableObjectViewModel.TypeOf(current()?.TargetFocusViewModelData);
 
     // The shared screen the object is attached to, when its record names one.
     private string? ScreenName() =>
