@@ -1,6 +1,6 @@
 using Tivra.Client.Interaction;
-using Tivra.Client.Room.Collaborate;
 using Tivra.Client.Objects.Editing;
+using Tivra.Client.Room.Collaborate;
 using Tivra.Engine.Binding;
 using Tivra.Sdk.Space.Objects;
 

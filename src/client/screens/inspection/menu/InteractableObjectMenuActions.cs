@@ -90,7 +90,8 @@ internal sealed class InteractableObjectMenuActions(
     public static void HideCurrent() => UIManager.Instance?.GetCurrentWindow()?.Hide();
 
     // The kind of object the menu shows, as the inspection report names it.
-    private InspectObjectMsg.ObjectType ShownType() => InteractableObjectViewModel.TypeOf(current()?.TargetFocusViewModelData);
+    private InspectObjectMsg.ObjectType ShownType() =>
+        InteractableObjectViewModel.TypeOf(current()?.TargetFocusViewModelData);
 
     // The shared screen the object is attached to, when its record names one.
     private string? ScreenName() =>
