@@ -174,7 +174,8 @@ public sealed class WindowUiTests : IDisposable
             // Drawn into behind the presenter's back: the quad keeps the copy of the last drawing.
             ("painted green into the texture", () => Paint(sign, textures, SKColors.Lime), IsViolet),
             ("shown uncopied", () => textures.SampleCopies = false, IsGreen),
-            ("copied again", () => textures.SampleCopies = true, IsViolet),
+            // Turned back on, the copy is what the texture holds now.
+            ("copied again", () => textures.SampleCopies = true, IsGreen),
         };
         foreach (var (what, change, shows) in cases)
         {
