@@ -160,9 +160,13 @@ public sealed class CrowdBenchmark : IBenchmark
         var (a, b) = (FrameSample.From(plain), FrameSample.From(changed));
         Console.Error.WriteLine($"crowd: turns {how.ToJsonString()}: frame {b.FrameMs:0.00} ms against "
                                 + $"{a.FrameMs:0.00} ms as it stands; the main thread waited {b.MainWaits} "
-                                + $"against {a.MainWaits} times a frame");
+                                + $"against {a.MainWaits} times a frame; canvases drawn anew {Redraws(changed)} "
+                                + $"against {Redraws(plain)} a frame");
         return (a, b);
     }
+
+    private static double Redraws(List<JsonNode> answers) =>
+        answers.Sum(a => (int)a["worldRedraws"]!) / (double)(answers.Count * FramesPerRound);
 
     private static FrameSample Profile(PlazaSession session, JsonObject how)
     {

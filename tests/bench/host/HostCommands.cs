@@ -56,11 +56,20 @@ internal sealed class HostCommands(DesktopApp app)
     {
         var op = request["op"]?.GetValue<string>() ?? throw new ArgumentException("no op");
         // "uncropped" measures with each world canvas's quad over its whole rectangle, as before the cropping;
-        // "uncopied" with each quad sampling the texture Skia draws into, as before the quads showed copies.
+        // "uncopied" with each quad sampling the texture Skia draws into, as before the quads showed copies. Taking
+        // a copy waits for the drawing to finish, after which sampling the texture waits no more: the canvases
+        // are drawn anew first, as they were drawn before, with no copy taken.
         if (request["uncropped"]?.GetValue<bool>() == true)
             return await WithWorldTextures(request, "uncropped", (textures, on) => textures.CropToDrawn = !on);
         if (request["uncopied"]?.GetValue<bool>() == true)
-            return await WithWorldTextures(request, "uncopied", (textures, on) => textures.SampleCopies = !on);
+        {
+            return await WithWorldTextures(request, "uncopied", (textures, on) =>
+            {
+                textures.SampleCopies = !on;
+                if (on)
+                    UiPresenter.Main.RedrawWorldCanvases();
+            });
+        }
         return op switch
         {
             "frames" => await FrameTimes.Measure(app, request["count"]?.GetValue<int>() ?? 120,

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Silk.NET.OpenGL;
 using SkiaSharp;
 
@@ -14,10 +15,13 @@ public sealed class RenderTexture : Texture
     private uint m_DepthBuffer;
     private int m_AllocatedWidth;
     private int m_AllocatedHeight;
-    // What materials sample when the texture is sampled as a copy, and the size it was made at.
+    // What materials sample when the texture is sampled as a copy, the size it was made at, the part of the
+    // texture it holds and the texture's size then.
     private uint m_Copy;
     private int m_CopyWidth;
     private int m_CopyHeight;
+    private (int X, int Y, int Width, int Height) m_Copied;
+    private (int Width, int Height) m_CopiedFrom;
     private readonly bool m_Mipmaps;
     private bool m_MipmapsStale = true;
     private uint m_MipmapsOf;
@@ -151,7 +155,7 @@ public sealed class RenderTexture : Texture
     internal override uint Prepare(GL gl)
     {
         Allocate(gl);
-        var sampled = SampledAsCopy && m_Copy != 0 && m_CopyWidth == Width && m_CopyHeight == Height ? m_Copy : GlId;
+        var sampled = SamplesCopy ? m_Copy : GlId;
         gl.BindTexture(TextureTarget.Texture2D, sampled);
         // The drawing into the first level (or its copy) was flushed before any camera samples it; the levels
         // belong to one of the two, so a switch between them makes them again too.
@@ -165,27 +169,47 @@ public sealed class RenderTexture : Texture
         return sampled;
     }
 
+    private bool SamplesCopy => SampledAsCopy && m_Copy != 0 && m_CopiedFrom == (Width, Height);
+
+    /// <summary>
+    /// Where materials find a point of the texture (0..1, from the bottom left): in the copy, when they sample one
+    /// that holds part of it, else where it is.
+    /// </summary>
+    public Vector2 WhereSampled(Vector2 uv)
+    {
+        if (!SamplesCopy)
+            return uv;
+        var (x, y, width, height) = m_Copied;
+        return new Vector2((uv.X * Width - x) / width, (uv.Y * Height - y) / height);
+    }
+
     /// <summary>
     /// Copies what was drawn into the texture to the copy that materials sample, when it is
-    /// <see cref="SampledAsCopy"/> (or was: a copy once made is kept up to date); call once drawn.
+    /// <see cref="SampledAsCopy"/>: the whole, or the part given in pixels from the bottom left (what a drawing
+    /// covered), which <see cref="WhereSampled"/> then tells materials' coordinates of. Call once drawn, and after
+    /// turning the copy on.
     /// </summary>
-    public void TakeCopy()
+    public void TakeCopy(int x = 0, int y = 0, int width = int.MaxValue, int height = int.MaxValue)
     {
-        if (!SampledAsCopy && m_Copy == 0 || GraphicsDevice.Current is not { CanCopyImages: true } device)
+        if (!SampledAsCopy || GraphicsDevice.Current is not { CanCopyImages: true } device)
             return;
+        x = Math.Clamp(x, 0, Width - 1);
+        y = Math.Clamp(y, 0, Height - 1);
+        width = Math.Clamp(width, 1, Width - x);
+        height = Math.Clamp(height, 1, Height - y);
         var gl = device.Gl;
         Allocate(gl);
-        if (m_Copy == 0 || m_CopyWidth != Width || m_CopyHeight != Height)
+        if (m_Copy == 0 || m_CopyWidth != width || m_CopyHeight != height)
         {
             if (m_Copy == 0)
                 m_Copy = gl.GenTexture();
             gl.BindTexture(TextureTarget.Texture2D, m_Copy);
-            gl.TexImage2D(TextureTarget.Texture2D, 0, InternalFormat.Rgba8, (uint)Width, (uint)Height, 0,
+            gl.TexImage2D(TextureTarget.Texture2D, 0, InternalFormat.Rgba8, (uint)width, (uint)height, 0,
                 PixelFormat.Rgba, PixelType.UnsignedByte, ReadOnlySpan<byte>.Empty);
             // A copy sampled through its smaller levels needs them all to be complete, even before it is drawn.
             if (m_Mipmaps)
                 gl.GenerateMipmap(TextureTarget.Texture2D);
-            (m_CopyWidth, m_CopyHeight) = (Width, Height);
+            (m_CopyWidth, m_CopyHeight) = (width, height);
             // The sampler's settings, applied to the texture drawn into, go to the copy from now on; without a
             // filter that leaves the missing smaller levels out, GL would count it incomplete and copy nothing.
             SamplerDirty = true;
@@ -196,8 +220,12 @@ public sealed class RenderTexture : Texture
         }
         // Skia keeps what its canvas was told until its context is flushed: send it to GL before copying.
         device.Skia.Flush();
-        gl.CopyImageSubData(GlId, CopyImageSubDataTarget.Texture2D, 0, 0, 0, 0, m_Copy,
-            CopyImageSubDataTarget.Texture2D, 0, 0, 0, 0, (uint)Width, (uint)Height, 1);
+        gl.CopyImageSubData(GlId, CopyImageSubDataTarget.Texture2D, 0, x, y, 0, m_Copy,
+            CopyImageSubDataTarget.Texture2D, 0, 0, 0, 0, (uint)width, (uint)height, 1);
+        m_Copied = (x, y, width, height);
+        m_CopiedFrom = (Width, Height);
+        // The copy's smaller levels are made from what it now holds before it is next sampled.
+        m_MipmapsStale = true;
         ContentVersion++;
     }
 
@@ -265,5 +293,6 @@ public sealed class RenderTexture : Texture
         base.ForgetGpu();
         m_Framebuffer = m_DepthBuffer = m_Copy = 0;
         m_AllocatedWidth = m_AllocatedHeight = m_CopyWidth = m_CopyHeight = 0;
+        m_CopiedFrom = default;
     }
 }

@@ -53,6 +53,13 @@ public sealed class UiPresenter : IDisposable
     /// <summary>How many times a world-space canvas was drawn anew into its texture.</summary>
     public int WorldRedrawCount { get; private set; }
 
+    /// <summary>Has every world-space canvas drawn anew into its texture at the next present.</summary>
+    public void RedrawWorldCanvases()
+    {
+        m_WorldSignatures.Clear();
+        m_Device?.RequestFrame();
+    }
+
     /// <summary>
     /// Draws the UI as the device's overlay, over every camera, and world-space canvases into render textures
     /// that <paramref name="worldTextures"/> keeps (made here when not given).

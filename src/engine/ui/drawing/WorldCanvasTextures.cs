@@ -62,8 +62,13 @@ public sealed class WorldCanvasTextures : IDisposable
         set
         {
             m_SampleCopies = value;
-            foreach (var (texture, _) in m_Targets.Values)
+            foreach (var (canvas, (texture, _)) in m_Targets)
+            {
                 texture.SampledAsCopy = value;
+                // Drawings made meanwhile went into the textures alone.
+                if (canvas.IsAlive())
+                    Fit(canvas);
+            }
         }
     }
 
@@ -74,16 +79,12 @@ public sealed class WorldCanvasTextures : IDisposable
     /// </summary>
     public void Drawn(Canvas canvas, SKRect pixels)
     {
-        if (m_Targets.TryGetValue(canvas, out var target))
-        {
-            target.Texture.TakeCopy();
-            target.Texture.MarkDrawn();
-        }
-        if (m_Drawn.TryGetValue(canvas, out var last) && last == pixels)
-            return;
         m_Drawn[canvas] = pixels;
-        if (m_Targets.ContainsKey(canvas))
-            Fit(canvas);
+        // Fitted anew even where the drawing covered the same: the quad's copy is taken there.
+        if (!m_Targets.TryGetValue(canvas, out var target))
+            return;
+        Fit(canvas);
+        target.Texture.MarkDrawn();
     }
 
     /// <summary>The renderer that shows the canvas in the scene, once its texture is made.</summary>
@@ -194,10 +195,16 @@ public sealed class WorldCanvasTextures : IDisposable
                 v1 = Math.Clamp(1f - drawn.Top / height, 0f, 1f);
             }
         }
+        // The copy the quad shows holds what it covers alone, a badge's pill and not its wide canvas.
+        var texture = target.Texture;
+        var (left, bottom) = ((int)MathF.Floor(u0 * width), (int)MathF.Floor(v0 * height));
+        texture.TakeCopy(left, bottom, (int)MathF.Ceiling(u1 * width) - left,
+            (int)MathF.Ceiling(v1 * height) - bottom);
         var rect = canvas.Rect.Rect;
         Vector3 At(float u, float v) => new(rect.X + u * rect.Width, rect.Y + v * rect.Height, 0f);
         Vector3[] vertices = [At(u0, v0), At(u1, v0), At(u0, v1), At(u1, v1)];
-        Vector2[] uv = [new(u0, v0), new(u1, v0), new(u0, v1), new(u1, v1)];
+        Vector2 Sampled(float u, float v) => texture.WhereSampled(new Vector2(u, v));
+        Vector2[] uv = [Sampled(u0, v0), Sampled(u1, v0), Sampled(u0, v1), Sampled(u1, v1)];
         if (display.Filter.SharedMesh is { } mesh)
         {
             mesh.Vertices = vertices;
