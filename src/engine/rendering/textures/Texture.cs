@@ -54,6 +54,20 @@ public abstract class Texture : EngineObject
         }
     }
 
+    /// <summary>
+    /// Moves the choice of mipmap level: below zero the sharper levels are kept longer as the texture is seen
+    /// smaller. Only a texture with mipmaps reads it.
+    /// </summary>
+    public float MipMapBias
+    {
+        get;
+        set
+        {
+            field = value;
+            SamplerDirty = true;
+        }
+    }
+
     /// <summary>The GL name of the texture once uploaded; 0 before.</summary>
     internal uint GlId { get; set; }
 
@@ -120,6 +134,8 @@ public abstract class Texture : EngineObject
         gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMagFilter, (int)mag);
         gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureWrapS, (int)wrap);
         gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureWrapT, (int)wrap);
+        if (HasMipmaps)
+            gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureLodBias, MipMapBias);
     }
 
     internal override void DestroyNow()

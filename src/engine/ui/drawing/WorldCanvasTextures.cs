@@ -132,6 +132,8 @@ public sealed class WorldCanvasTextures : IDisposable
             Name = $"{canvas.Node.Name} UI",
             SampledAsCopy = m_SampleCopies,
             FilterMode = FilterMode.Trilinear,
+            // Text a little smaller than its pixels stays sharp; far off the smaller levels still take over.
+            MipMapBias = -0.5f,
             // The smaller levels would otherwise blend one edge of the drawing into the other.
             WrapMode = TextureWrapMode.Clamp,
         };
