@@ -78,7 +78,9 @@ internal static class ChatbotPeople
     }
 
     /// <summary>
-    /// Taps the floor at a point without waiting for the walk, which a volume's trigger may cut short.
+    /// Taps the floor at a point without waiting for the walk, which a volume's trigger may cut short. The tap
+    /// waits for the point to be clear of the screen's controls: the arrival's cover still fading, or a chat
+    /// window still closing, would take it, and the person would never set out.
     /// </summary>
     public static async Task TapFloor(this Person person, Vector3 to)
     {
@@ -86,6 +88,8 @@ internal static class ChatbotPeople
             new JsonObject { ["world"] = new JsonArray(to.X, 0.02f, to.Z) }))!;
         Assert.True((bool)point["onScreen"]!, $"{to} is not on {person.Name}'s screen: {point.ToJsonString()}");
         var at = point["at"]!.AsArray();
+        await person.AskUntil("ui-hits", hits => hits is JsonArray { Count: 0 }, $"the floor at {to} clear of controls",
+            new JsonObject { ["at"] = at.DeepClone() });
         await person.ClickAt((float)at[0]!, (float)at[1]!);
     }
 

@@ -53,6 +53,28 @@ public sealed class NpcRouteTests : IAsyncLifetime
             history["messages"]!.Select(m => ((string)m["role"]!, (string)m["content"]!)));
     }
 
+    // A client stops reading at the end marker and drops the connection: the reply it was given is stored by then.
+    [Fact]
+    public async Task A_reply_is_stored_by_the_time_its_end_marker_arrives()
+    {
+        var (token, xrid) = await Person("ana");
+        var conversation = xrid + "_mia_default";
+        for (var turn = 1; turn <= 5; turn++)
+        {
+            using (var request = Message(token, conversation, "What do you serve here?"))
+            using (var response = await m_Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead))
+            using (var reader = new StreamReader(await response.Content.ReadAsStreamAsync(), Encoding.UTF8))
+            {
+                while (await reader.ReadLineAsync() is { } line && line != "data:Stream has ended")
+                {
+                }
+            }
+            var history = (await Call(HttpMethod.Get, token, $"{Npc}messages/{conversation}?size=20")).Json["data"]!;
+            Assert.Equal(2 * turn, (int)history["length"]!);
+            Assert.Equal("system", (string)history["messages"]![0]!["role"]!);
+        }
+    }
+
     [Theory]
     [InlineData("what is your name", "My name is Mia", 5f)]
     [InlineData("你叫什麼名字？", "我叫Mia", 5f)]

@@ -48,7 +48,8 @@ internal sealed class NpcRoutes(ServerContext server)
         public long CreatedAt { get; set; }
     }
 
-    // The user's turn is stored before the reply streams, the character's once the whole reply went out.
+    // The user's turn is stored before the reply streams, the character's once its last piece went out and before
+    // the end marker: a client leaves at the marker, and its leaving cancels whatever the stream still had to do.
     private async Task<IResult> Stream(RequestContext request)
     {
         var body = await request.ReadObjectAsync();
@@ -70,9 +71,9 @@ internal sealed class NpcRoutes(ServerContext server)
                 reply.Append(piece);
                 await Line(output, "data:" + piece, aborted);
             }
+            using (var db = server.Database.Open())
+                Store(db, conversation, "system", reply.ToString());
             await Line(output, "data:" + EndMarker, aborted);
-            using var db = server.Database.Open();
-            Store(db, conversation, "system", reply.ToString());
         }, "text/event-stream; charset=utf-8");
     }
 

@@ -3,10 +3,12 @@ using Tivra.Client.Media;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.User;
+using Tivra.Client.Tests.App.Shell;
 using Tivra.Client.Tests.Media.Voice;
 using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Platform.Face;
 using Status = Tivra.Client.Screens.Room.LiveFaceTrackingWindow.UIStatus;
 
 namespace Tivra.Client.Tests.Media.Live;
@@ -238,6 +240,42 @@ public sealed class LiveFaceTrackingManagerTests : IDisposable
         Assert.Equal(["Common/Leave", "Interactive/FaceTrackingLeaveCheck", "Common/OK", "Common/Cancel"],
             asked.Args.Take(4));
         Assert.Null(m_Room.Values[Host]);
+    }
+
+    // The tracker reports from the frame the view model starts it; the window binds frames later. Reports before it
+    // listens are not warned of as unheard, and once it listens each frame's report reaches it.
+    [Fact]
+    public void The_face_reports_reach_the_window_once_it_listens_and_none_before_is_called_unheard()
+    {
+        SimulatedFace.Reset();
+        FaceTracker.Destroy();
+        FaceTrackingFacemojiController.ForgetTracker();
+        try
+        {
+            var (manager, _) = Started("ana");
+            var face = new Node("face", manager.Node).AddComponent<FaceTrackingFacemojiController>();
+            face.Head = new Node("head");
+            manager.m_FacemojiController = face;
+            m_Loop.Step();
+            face.InitializeFaceTracking();
+            SimulatedFace.SetFound(true);
+            using var log = new LogCapture();
+            using var vm = new LiveFaceTrackingViewModel("", Status.Host_Preview, null, null, manager, m_Me,
+                m_Dialogs);
+            for (var i = 0; i < 3; i++)
+                m_Loop.Step(0.05f);
+            Assert.DoesNotContain(log.Lines, l => l.Message.Contains("no view listens", StringComparison.Ordinal));
+            var shown = new List<bool>();
+            vm.FaceDetectedChangeRequest.Raised += (_, e) => shown.Add((bool)e.Context!);
+            m_Loop.Step(0.05f);
+            Assert.Equal([true], shown);
+        }
+        finally
+        {
+            SimulatedFace.Reset();
+            FaceTracker.Destroy();
+            FaceTrackingFacemojiController.ForgetTracker();
+        }
     }
 
     private (LiveFaceTrackingManager Manager, LiveChannelDouble Channel) Started(string me)

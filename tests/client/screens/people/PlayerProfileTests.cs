@@ -4,6 +4,7 @@ using Tivra.Client.Room;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.People;
 using Tivra.Client.Space;
+using Tivra.Client.Tests.App.Shell;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
@@ -125,6 +126,17 @@ public sealed class PlayerProfileTests : IDisposable
         Assert.False(sheet.ShowMySpace);
         Assert.True(sheet.LoadStatusDic[PlayerProfileViewModel.PortraitLoad]);
         Assert.False(sheet.LoadStatusDic[PlayerProfileViewModel.MySpaceListLoad]);
+    }
+
+    // A profile and picture at hand load while the sheet is made, before its window binds: nothing is called
+    // unheard, and the window, binding later, finds the portrait's entry done.
+    [Fact]
+    public void A_profile_loaded_before_its_window_binds_is_not_called_unheard()
+    {
+        using var log = new LogCapture();
+        using var sheet = new PlayerProfileViewModel(People, "ben");
+        Assert.True(sheet.LoadStatusDic[PlayerProfileViewModel.PortraitLoad]);
+        Assert.DoesNotContain(log.Lines, l => l.Message.Contains("no view listens", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -357,8 +357,11 @@ public class PlayerProfileViewModel : ViewModelBase, ITermParameters
         LoadStatusDic[loadingType] = successLoading;
         if (!LoadStatusDic[PortraitLoad])
             return;
-        OnShowPortraitRequest.Raise();
-        if (LoadStatusDic[MySpaceListLoad])
+        // A cached profile and picture load within this view model's construction, before any sheet binds: the
+        // sheets read these entries as they show, so a cue with no sheet yet is left unsent rather than lost.
+        if (OnShowPortraitRequest.HasListeners)
+            OnShowPortraitRequest.Raise();
+        if (LoadStatusDic[MySpaceListLoad] && OnShowMySpaceRequest.HasListeners)
             OnShowMySpaceRequest.Raise();
     }
 

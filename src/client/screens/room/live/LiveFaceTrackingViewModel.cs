@@ -329,7 +329,13 @@ public sealed class LiveFaceTrackingViewModel : ViewModelBase
             : LiveFaceTrackingWindow.UIStatus.Audience_Watching;
     }
 
-    private void OnFaceDetctedChange(bool found) => m_FaceDetectedChangeRequest.Raise(found);
+    // The tracker reports every frame from the moment the view model starts it, and the window binds a few frames
+    // later: those first reports have no indicator to colour, and the next frame's report colours it.
+    private void OnFaceDetctedChange(bool found)
+    {
+        if (m_FaceDetectedChangeRequest.HasListeners)
+            m_FaceDetectedChangeRequest.Raise(found);
+    }
 
     private void OnUserCountChange()
     {
