@@ -31,18 +31,34 @@ public sealed class RoomActivity_VR : RoomActivityBase<RoomActivity_VR, RoomBind
         base.OnInit();
         uiManager_VR = ApplicationContext?.GetService<UIManager_VR>();
         ApplicationContext?.GetService<ControllerTutorial>()?.StartTutorialIn(Controller?.RoomContext?.SpaceId);
-        if (VrMenuController.Instance is { } menu)
-            menu.OnToggle += OnToggle;
     }
 
+    // The menu button reaches the menu only from the moment the room's windows exist until they are taken down:
+    // a press while the space still loads, or while it is left, opens nothing.
+    protected override void OnInitUI()
+    {
+        uiManager_VR?.InitVRRoomUI();
+        if (VrMenuController.Instance is { } menu)
+        {
+            menu.OnToggle -= OnToggle;
+            menu.OnToggle += OnToggle;
+        }
+    }
+
+    protected override void OnUninitUI()
+    {
+        if (VrMenuController.Instantiated && VrMenuController.Instance is { } menu)
+            menu.OnToggle -= OnToggle;
+        base.OnUninitUI();
+    }
+
+    // A visit torn down before its windows were taken down must not leave the menu button holding it.
     protected override void OnDestroy()
     {
         if (VrMenuController.Instantiated && VrMenuController.Instance is { } menu)
             menu.OnToggle -= OnToggle;
         base.OnDestroy();
     }
-
-    protected override void OnInitUI() => uiManager_VR?.InitVRRoomUI();
 
     /// <summary>The headset menu button: opens or closes the room menu.</summary>
     public void OnToggle()

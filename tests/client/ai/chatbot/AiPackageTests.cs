@@ -52,7 +52,10 @@ public sealed class AiPackageTests : IDisposable
         Assert.Equal(("old", "https://c.tivra.test/"), (settings.ApiKey, settings.ChatbotServerUrl));
         Assert.False(settings.CopyFromJson("{not json"));
         Assert.False(settings.CopyFromJson(""));
-        Assert.Equal("old", settings.ApiKey);
+        // A readable key before a member of the wrong shape: the whole text is refused, the key too.
+        Assert.False(settings.CopyFromJson("{\"apiKey\":\"new\",\"chatbotServerUrl\":{\"a\":1}}", out var error));
+        Assert.NotNull(error);
+        Assert.Equal(("old", "https://c.tivra.test/"), (settings.ApiKey, settings.ChatbotServerUrl));
         Assert.Contains("\"apiKey\": \"old\"", settings.ToJson());
         Assert.DoesNotContain("\"ApiKey\"", settings.ToJson());
     }

@@ -1,4 +1,3 @@
-using Newtonsoft.Json;
 using Orvane.SDK.Client;
 using Tivra.Client.Settings.Environments;
 using Tivra.Engine;
@@ -50,18 +49,9 @@ public sealed class ChatbotService : Component
             return;
         }
         var json = Context.Application.GetService<IConfigManager>()?.AppConfig?.GetString(RemoteConfigKey, "").Value;
-        if (!string.IsNullOrEmpty(json))
-        {
-            try
-            {
-                JsonConvert.PopulateObject(json, m_SDKSetting);
-            }
-            catch (JsonException e)
-            {
-                // The value may hold the API key: the failure is told without it.
-                Log.Error("Prepare: failed to deserialize json: " + e.GetType().Name, LogCategory);
-            }
-        }
+        // The value may hold the API key: a failure is told without it, and leaves the settings as they were.
+        if (!string.IsNullOrEmpty(json) && !m_SDKSetting.CopyFromJson(json, out var error) && error is not null)
+            Log.Error("Prepare: failed to deserialize json: " + error.GetType().Name, LogCategory);
         AiPackage.Prepare(m_SDKSetting);
     }
 

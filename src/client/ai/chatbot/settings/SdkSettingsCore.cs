@@ -76,17 +76,25 @@ public class SdkSettingsCore : DataAsset, ISettingsProvider
         new JsonSerializerSettings { NullValueHandling = NullValueHandling.Ignore });
 
     /// <summary>Overwrites the fields from a JSON form; empty or unreadable text changes nothing.</summary>
-    public bool CopyFromJson(string? json)
+    public bool CopyFromJson(string? json) => CopyFromJson(json, out _);
+
+    /// <summary>As <see cref="CopyFromJson(string?)"/>, with the reason unreadable text was refused.</summary>
+    public bool CopyFromJson(string? json, out JsonException? error)
     {
+        error = null;
         if (string.IsNullOrWhiteSpace(json))
             return false;
         try
         {
+            // The fields are read one by one, so a bad one fails part-way through: tried on a spare copy first,
+            // the text applies whole or not at all and cannot leave the key or the addresses half replaced.
+            JsonConvert.PopulateObject(json, MemberwiseClone());
             JsonConvert.PopulateObject(json, this);
             return true;
         }
-        catch (JsonException)
+        catch (JsonException e)
         {
+            error = e;
             return false;
         }
     }
