@@ -133,7 +133,7 @@ public sealed class WorldCanvasTextures : IDisposable
             SampledAsCopy = m_SampleCopies,
             FilterMode = FilterMode.Trilinear,
             // Text a little smaller than its pixels stays sharp; far off the smaller levels still take over.
-            MipMapBias = -0.5f,
+            MipMapBias = -1f,
             // The smaller levels would otherwise blend one edge of the drawing into the other.
             WrapMode = TextureWrapMode.Clamp,
         };
