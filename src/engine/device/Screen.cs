@@ -44,7 +44,30 @@ public static class Screen
     /// <summary>How long the display may stay on without input, in seconds; negative never sleeps.</summary>
     public static int SleepTimeout { get; set; } = -1;
 
-    /// <summary>Raised after the size, safe area or orientation changed.</summary>
+    /// <summary>
+    /// The screen size that canvases with no scaler of their own are laid out for, a pixel a unit. A smaller screen
+    /// draws them shrunk whole, so what was made to fit that size still fits; a larger one leaves them a pixel a
+    /// unit. Null leaves them a pixel a unit at any size.
+    /// </summary>
+    public static (int Width, int Height)? LayoutSize
+    {
+        get;
+        set
+        {
+            if (field == value)
+                return;
+            field = value;
+            Changed?.Invoke();
+        }
+    }
+
+    /// <summary>Screen pixels per unit of a canvas with no scaler of its own: see <see cref="LayoutSize"/>.</summary>
+    public static float LayoutScale =>
+        LayoutSize is var (width, height) && width > 0 && height > 0 && Width > 0 && Height > 0
+            ? MathF.Min(1f, MathF.Min((float)Width / width, (float)Height / height))
+            : 1f;
+
+    /// <summary>Raised after the size, safe area, orientation or layout size changed.</summary>
     public static event Action? Changed;
 
     /// <summary>Raised when the program asks for another orientation; the window layer applies it.</summary>

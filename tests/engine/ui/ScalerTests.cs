@@ -43,6 +43,38 @@ public sealed class ScalerTests : IDisposable
         Assert.Equal(new Vector2(1000 / 1.5f, 500 / 1.5f), m_Ui.Canvas.Rect.Size);
     }
 
+    // Canvases made a pixel a unit for a 1280x720 window: a smaller screen shrinks them whole, a larger one leaves
+    // them be. A window's own canvas inside one, with its own scaler, takes the outer scale and no other.
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(640, 360, 0.5f)]
+    [InlineData(1280, 360, 0.5f)]
+    [InlineData(800, 720, 0.625f)]
+    [InlineData(1920, 1080, 1f)]
+    public void A_canvas_without_a_scaler_shrinks_to_show_its_layout_size_whole(int width, int height, float scale)
+    {
+        try
+        {
+            Screen.LayoutSize = (1280, 720);
+            var window = new Ui().Root<Box>(out _);
+            window.SetParent(m_Ui.Root, worldPositionStays: false);
+            var card = m_Ui.Rect("Card", window, 310, 100);
+
+            Screen.Set(width, height);
+
+            Assert.Equal(scale, m_Ui.Canvas.ScaleFactor, 4);
+            var size = m_Ui.Canvas.Rect.Size;
+            Assert.True(size.X >= 1280 - 0.01f && size.Y >= 720 - 0.01f, $"canvas {size}");
+            Span<Vector3> corners = stackalloc Vector3[4];
+            card.GetWorldCorners(corners);
+            Assert.Equal(310 * scale, corners[2].X - corners[0].X, 2);
+        }
+        finally
+        {
+            Screen.LayoutSize = null;
+        }
+    }
+
     [Fact]
     public void Safe_area_fitting_follows_the_screen_and_says_so()
     {
