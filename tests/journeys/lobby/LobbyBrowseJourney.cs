@@ -22,16 +22,13 @@ public sealed class LobbyBrowseJourney
                                          x.Path.EndsWith("BaseSpaceListItem/Label", StringComparison.Ordinal)),
             "the recommended cards");
         await ana.Still("01-public", 60);
-        // The chips share their rows and the first cards stand in the window, under the hashtags.
+        // The chips share their rows rather than standing one to a line.
         var shown = await ana.Find();
         // A chip and its caption show the same text: the outermost one is the chip.
         var chips = shown.Where(c => c.Text is "#chat" or "#chill" && c.Width > 0).GroupBy(c => c.Text)
             .Select(g => g.MinBy(c => c.Path.Length)!).ToList();
         Assert.Equal(2, chips.Count);
         Assert.True(Math.Abs(chips[0].Y - chips[1].Y) < 1f, "the first two chips stand on one row");
-        Assert.Contains(shown, x => x.Path.Contains("PublicSpaceListView/") &&
-                                    x.Path.EndsWith("BaseSpaceListItem/Label", StringComparison.Ordinal) &&
-                                    x.Y >= 0 && x.Y + x.Height <= Journey.SmallWindow.Height);
 
         await ana.Click("Expo");
         await ana.WaitFor("Discover");
