@@ -163,6 +163,9 @@ public sealed class DesktopApp
         // Fields draw the input method's unfinished text themselves, so SDL sends it instead of showing it.
         SDL3.SDL_SetHint(SDL3.SDL_HINT_IME_IMPLEMENTED_UI, "composition");
         SDL3.SDL_SetHint(SDL3.SDL_HINT_APP_NAME, Application.ProductName);
+        // The screens are laid out a pixel a unit for the window's usual size; a smaller window shows them whole,
+        // shrunk, rather than wrapping and cutting what was made to fit.
+        Screen.LayoutSize = (DefaultWidth, DefaultHeight);
         NativeWindow window;
         try
         {

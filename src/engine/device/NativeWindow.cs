@@ -263,7 +263,8 @@ public sealed unsafe class NativeWindow : IDisposable
         Device.FramebufferHeight = PixelHeight;
         Device.DrawArea = DrawArea;
         var scale = SDL_GetWindowDisplayScale(m_Window);
-        Screen.Set((int)DrawArea.Width, (int)DrawArea.Height, dpi: 96f * (scale > 0 ? scale : 1f));
+        Screen.Set((int)DrawArea.Width, (int)DrawArea.Height, dpi: 96f * (scale > 0 ? scale : 1f),
+            window: (PixelWidth, PixelHeight));
     }
 
     public void Dispose()

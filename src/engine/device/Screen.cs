@@ -19,6 +19,9 @@ public static class Screen
     public static int Width { get; private set; } = 360;
     public static int Height { get; private set; } = 640;
 
+    // The whole window the drawing area lies in, which the layout scale follows.
+    private static (int Width, int Height) s_Window = (360, 640);
+
     /// <summary>The part of the screen not covered by notches or bars, in screen pixels.</summary>
     public static Rect SafeArea { get; private set; } = new(0, 0, 360, 640);
 
@@ -44,21 +47,51 @@ public static class Screen
     /// <summary>How long the display may stay on without input, in seconds; negative never sleeps.</summary>
     public static int SleepTimeout { get; set; } = -1;
 
-    /// <summary>Raised after the size, safe area or orientation changed.</summary>
+    /// <summary>
+    /// The window size that canvases with no scaler of their own are laid out for, a pixel a unit. A smaller window
+    /// draws them shrunk whole, so what was made to fit that window still fits, in the whole window or in the
+    /// area an orientation lock leaves of it; a larger one leaves them a pixel a unit. Null leaves them a pixel a
+    /// unit at any size.
+    /// </summary>
+    public static (int Width, int Height)? LayoutSize
+    {
+        get;
+        set
+        {
+            if (field == value)
+                return;
+            field = value;
+            Changed?.Invoke();
+        }
+    }
+
+    /// <summary>Screen pixels per unit of a canvas with no scaler of its own: see <see cref="LayoutSize"/>.</summary>
+    public static float LayoutScale =>
+        LayoutSize is var (width, height) && width > 0 && height > 0 && s_Window.Width > 0 && s_Window.Height > 0
+            ? MathF.Min(1f, MathF.Min((float)s_Window.Width / width, (float)s_Window.Height / height))
+            : 1f;
+
+    /// <summary>Raised after the size, safe area, orientation or layout size changed.</summary>
     public static event Action? Changed;
 
     /// <summary>Raised when the program asks for another orientation; the window layer applies it.</summary>
     public static event Action<ScreenOrientation>? OrientationRequested;
 
-    /// <summary>Called by the window layer (or a test) with the drawing area it now has.</summary>
-    public static void Set(int width, int height, Rect? safeArea = null, float? dpi = null)
+    /// <summary>
+    /// Called by the window layer (or a test) with the drawing area it now has and the window that holds it, the
+    /// drawing area itself unless told.
+    /// </summary>
+    public static void Set(int width, int height, Rect? safeArea = null, float? dpi = null,
+        (int Width, int Height)? window = null)
     {
         var orientation = width >= height ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait;
         var safe = safeArea ?? new Rect(0, 0, width, height);
+        var whole = window ?? (width, height);
         var changed = width != Width || height != Height || safe != SafeArea || orientation != Orientation ||
-                      (dpi.HasValue && dpi.Value != Dpi);
+                      (dpi.HasValue && dpi.Value != Dpi) || whole != s_Window;
         Width = width;
         Height = height;
+        s_Window = whole;
         SafeArea = safe;
         Orientation = orientation;
         if (dpi.HasValue)

@@ -20,7 +20,8 @@ public enum CanvasRenderMode
 public sealed class Canvas : Component
 {
     private static readonly List<Canvas> s_Active = [];
-    private float m_ScaleFactor = 1f;
+    // Null until a canvas scaler sets it: the canvas then follows the screen's layout scale.
+    private float? m_ScaleFactor;
     private int m_SortingOrder;
     private CanvasRenderMode m_RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
 
@@ -68,10 +69,13 @@ public sealed class Canvas : Component
     /// </summary>
     public int TargetDisplay { get; set; }
 
-    /// <summary>Screen pixels per canvas unit; the canvas scaler sets it.</summary>
+    /// <summary>
+    /// Screen pixels per canvas unit; the canvas scaler sets it. Without one it is
+    /// <see cref="Screen.LayoutScale"/>.
+    /// </summary>
     public float ScaleFactor
     {
-        get => m_ScaleFactor;
+        get => m_ScaleFactor ?? Screen.LayoutScale;
         set
         {
             value = MathF.Max(value, 0.0001f);
@@ -146,8 +150,9 @@ public sealed class Canvas : Component
         if (RenderMode == CanvasRenderMode.WorldSpace || !IsRootCanvas)
             return;
         var rect = Rect;
-        rect.RootSize = new Vector2(Screen.Width, Screen.Height) / m_ScaleFactor;
-        rect.Node.LocalScale = new Vector3(m_ScaleFactor, m_ScaleFactor, 1f);
+        var scale = ScaleFactor;
+        rect.RootSize = new Vector2(Screen.Width, Screen.Height) / scale;
+        rect.Node.LocalScale = new Vector3(scale, scale, 1f);
         rect.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, rect.RootSize);
         MarkDirty();
     }

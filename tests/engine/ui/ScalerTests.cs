@@ -43,6 +43,41 @@ public sealed class ScalerTests : IDisposable
         Assert.Equal(new Vector2(1000 / 1.5f, 500 / 1.5f), m_Ui.Canvas.Rect.Size);
     }
 
+    // Canvases made a pixel a unit for a 1280x720 window: a smaller window shrinks them whole, a larger one leaves
+    // them be, whether they fill it or the portrait strip an orientation lock leaves of it. A window's own canvas
+    // inside one, with its own scaler, takes the outer scale and no other.
+    [Theory]
+    [InlineData(1280, 720, 1280, 720, 1f)]
+    [InlineData(640, 360, 640, 360, 0.5f)]
+    [InlineData(1280, 360, 1280, 360, 0.5f)]
+    [InlineData(800, 720, 800, 720, 0.625f)]
+    [InlineData(1920, 1080, 1920, 1080, 1f)]
+    [InlineData(405, 720, 1280, 720, 1f)]
+    [InlineData(202, 360, 640, 360, 0.5f)]
+    public void A_canvas_without_a_scaler_shrinks_to_show_its_layout_whole_in_a_smaller_window(
+        int width, int height, int windowWidth, int windowHeight, float scale)
+    {
+        try
+        {
+            Screen.LayoutSize = (1280, 720);
+            var window = new Ui().Root<Box>(out _);
+            window.SetParent(m_Ui.Root, worldPositionStays: false);
+            var card = m_Ui.Rect("Card", window, 310, 100);
+
+            Screen.Set(width, height, window: (windowWidth, windowHeight));
+
+            Assert.Equal(scale, m_Ui.Canvas.ScaleFactor, 4);
+            Assert.Equal(new Vector2(width, height) / scale, m_Ui.Canvas.Rect.Size);
+            Span<Vector3> corners = stackalloc Vector3[4];
+            card.GetWorldCorners(corners);
+            Assert.Equal(310 * scale, corners[2].X - corners[0].X, 2);
+        }
+        finally
+        {
+            Screen.LayoutSize = null;
+        }
+    }
+
     [Fact]
     public void Safe_area_fitting_follows_the_screen_and_says_so()
     {

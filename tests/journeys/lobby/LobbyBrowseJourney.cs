@@ -10,7 +10,10 @@ public sealed class LobbyBrowseJourney
     [Fact]
     public async Task A_person_browses_searches_opens_an_event_favourites_and_makes_and_edits_a_space()
     {
+        // Her checks read state, so she has the small window, where the lobby shows as it does in the usual one,
+        // only smaller.
         await using var journey = await Journey.StartAsync("lobby/browse");
+        journey.Window = Journey.SmallWindow;
         var ana = await LobbyPeople.AtHome(journey, "ana");
 
         // The places tab comes first, on its public list, with the cards' pictures drawn from their scenes.
@@ -19,6 +22,13 @@ public sealed class LobbyBrowseJourney
                                          x.Path.EndsWith("BaseSpaceListItem/Label", StringComparison.Ordinal)),
             "the recommended cards");
         await ana.Still("01-public", 60);
+        // The chips share their rows rather than standing one to a line.
+        var shown = await ana.Find();
+        // A chip and its caption show the same text: the outermost one is the chip.
+        var chips = shown.Where(c => c.Text is "#chat" or "#chill" && c.Width > 0).GroupBy(c => c.Text)
+            .Select(g => g.MinBy(c => c.Path.Length)!).ToList();
+        Assert.Equal(2, chips.Count);
+        Assert.True(Math.Abs(chips[0].Y - chips[1].Y) < 1f, "the first two chips stand on one row");
 
         await ana.Click("Expo");
         await ana.WaitFor("Discover");
