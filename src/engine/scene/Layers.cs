@@ -28,17 +28,13 @@ public static class Layers
         s_Names[layer] = name;
     }
 
-    /// <summary>
-    /// The named layer, given the highest free slot when it has none; -1 when none is free. The program's fixed
-    /// layers are numbered from 8 up and may be defined after a claim (a test builds a headset rig before any
-    /// space), so a claim takes its slot from the top.
-    /// </summary>
+    /// <summary>The named layer, given the first free slot from 8 on when it has none; -1 when none is free.</summary>
     public static int Claim(string name)
     {
         var layer = NameToLayer(name);
         if (layer >= 0)
             return layer;
-        for (var slot = 31; slot >= 8; slot--)
+        for (var slot = 8; slot < 32; slot++)
         {
             if (LayerToName(slot).Length > 0)
                 continue;

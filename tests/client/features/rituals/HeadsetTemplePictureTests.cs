@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tivra.Client.Avatar.Player;
 using Tivra.Client.Features.Rituals.Fortune;
 using Tivra.Client.Features.Rituals.Moonblock;
 using Tivra.Client.Features.Rituals.Worship;
@@ -12,6 +13,7 @@ using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
+using Tivra.Sdk.Space.Scenes;
 
 namespace Tivra.Client.Tests.Features.Rituals;
 
@@ -39,6 +41,10 @@ public sealed class HeadsetTemplePictureTests : IDisposable
         SimulatedHeadset.Attach(m_Fixture.Loop);
         SimulatedSensors.Attach(m_Fixture.Loop);
         HeadsetToolkit.Initialize();
+        // The program defines the space's fixed layers before it builds anything; the rig claims a free layer for
+        // what its eye must not see, which would otherwise take the ground's slot.
+        SpaceLayers.Define();
+        PlayerLayers.Define();
         m_Space = new Node("Play Space");
         m_Space.AddComponent<HeadsetRig>();
         m_Space.AddComponent<HeadsetSourceTracker>();

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tivra.Client.Avatar.Player;
+using Tivra.Client.App.Shell.Startup;
 using Tivra.Client.Features.Rituals.Moonblock;
 using Tivra.Content.Spaces;
 using Tivra.Engine;
@@ -47,8 +47,7 @@ public sealed class MoonblockCastTests(ITestOutputHelper output) : IDisposable
         {
             // A person standing on the mat who tapped the altar: the character's capsule, on the host's layer.
             var person = new Node("Host") { Position = set.TransformPoint(standing) };
-            PlayerLayers.Define();
-            person.Layer = PlayerLayers.Host;
+            person.Layer = Layers.Claim(LayerDefinition.Host);
             person.AddComponent<CharacterMover>();
         }
         var blocks = new Dictionary<MoonblockPiece, MoonblockMobile>();
