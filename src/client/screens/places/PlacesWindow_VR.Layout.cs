@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tivra.Client.Screens.Spaces;
 using Tivra.Client.UI;
+using Tivra.Client.UI.Layout;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
@@ -33,19 +34,8 @@ public sealed partial class PlacesWindow_VR
             PlacesLayout.Filling(pages.Node);
 
             // The panel floats over the lobby, a margin from every edge of the view.
-            var panel = ui.Column(Spacing.Medium, bar, pages);
-            panel.Node.Name = "Panel";
-            panel.Padding = Padding.All(Spacing.Large);
-            var surface = panel.Node.AddComponent<Image>();
-            surface.Color = ui.Theme.Surface;
-            surface.CornerRadius = ui.Theme.Corner * 2;
-            surface.OutlineWidth = ui.Theme.OutlineWidth;
-            surface.OutlineColor = ui.Theme.Outline;
-            var frame = ui.Node("Frame");
-            panel.Node.SetParent(frame, worldPositionStays: false);
-            panel.Node.GetComponent<RectTransform>()!.Place(Vector2.Zero, Vector2.One, new Vector2(0.5f),
-                Vector2.Zero, new Vector2(-2 * Spacing.Large));
-            return frame.GetComponent<RectTransform>()!;
+            return HeadsetPanel.Frame(ui, ui.Column(Spacing.Medium, bar, pages), Vector2.Zero, Vector2.One,
+                new Vector2(-2 * Spacing.Large));
         });
         // Only the panel is the window's: the lobby shows around it.
         if (window.Node.GetComponent<Image>() is { } backdrop)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tivra.Client.UI;
+using Tivra.Client.UI.Layout;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
@@ -47,18 +48,7 @@ public sealed partial class MyProfileWindow_VR
             var body = ui.Row(Spacing.Large, avatar, page);
             body.Node.Name = "Body";
             var panel = ui.Column(Spacing.Medium, ui.Heading(term: "AboutYourself/Profile"), body);
-            panel.Node.Name = "Panel";
-            panel.Padding = Padding.All(Spacing.Large);
-            var surface = panel.Node.AddComponent<Image>();
-            surface.Color = ui.Theme.Surface;
-            surface.CornerRadius = ui.Theme.Corner * 2;
-            surface.OutlineWidth = ui.Theme.OutlineWidth;
-            surface.OutlineColor = ui.Theme.Outline;
-            var frame = ui.Node("Frame");
-            panel.Node.SetParent(frame, worldPositionStays: false);
-            panel.Node.GetComponent<RectTransform>()!.Place(new Vector2(0.15f, 0.05f), new Vector2(0.85f, 0.95f),
-                new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
-            return frame.GetComponent<RectTransform>()!;
+            return HeadsetPanel.Frame(ui, panel, new Vector2(0.15f, 0.05f), new Vector2(0.85f, 0.95f));
         });
         // Only the panel is the window's: the space shows around it.
         if (window.Node.GetComponent<Image>() is { } backdrop)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tivra.Client.Screens.Profile;
 using Tivra.Client.Screens.Room.Headset;
 using Tivra.Client.UI;
+using Tivra.Client.UI.Layout;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.Binding;
@@ -63,21 +64,10 @@ public sealed partial class PlayerProfileWindow_VR
             body.Node.Name = "Body";
             body.Node.AddComponent<LayoutElement>().FlexibleHeight = 1;
 
-            var panel = ui.Column(Spacing.Medium, top, body);
-            panel.Node.Name = "Panel";
-            panel.Padding = Padding.All(Spacing.Large);
-            var surface = panel.Node.AddComponent<Image>();
-            surface.Color = ui.Theme.Surface;
-            surface.CornerRadius = ui.Theme.Corner * 2;
-            surface.OutlineWidth = ui.Theme.OutlineWidth;
-            surface.OutlineColor = ui.Theme.Outline;
-            var host = ui.Node("Frame");
-            panel.Node.SetParent(host, worldPositionStays: false);
-            panel.Node.GetComponent<RectTransform>()!.Place(new Vector2(0.25f, 0.05f), new Vector2(0.75f, 0.95f),
-                new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
             foreach (var hidden in new[] { bio.Node, languageGroup.Node, linkGroup.Node, spaceBlock.Node })
                 hidden.SetActive(false);
-            return host.GetComponent<RectTransform>()!;
+            return HeadsetPanel.Frame(ui, ui.Column(Spacing.Medium, top, body), new Vector2(0.25f, 0.05f),
+                new Vector2(0.75f, 0.95f));
         });
         // Only the panel is the window's: the space shows around it.
         if (window.Node.GetComponent<Image>() is { } backdrop)
