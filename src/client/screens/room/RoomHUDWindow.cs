@@ -134,12 +134,13 @@ public sealed partial class RoomHUDWindow : Window
             roles));
         voiceControlMenu.Initialize(voiceViewModel);
         AddView(voiceControlMenu, false);
-        // The offline bar and the room information dispose their own view models as they are destroyed.
-        offlineIndicator.Initialize(new OfflineIndicateViewModel(networkStatus, rooms, messenger));
+        // The overlay owns the offline bar's and the room information's view models: a panel that was never shown
+        // was never woken, so it is not told when it is destroyed, and its view model would go on hearing the room.
+        offlineIndicator.Initialize(Own(new OfflineIndicateViewModel(networkStatus, rooms, messenger)));
         AddView(offlineIndicator, false);
         m_RoomInfo.Context = roomContext;
-        m_RoomInfo.Initialize(new RoomInfoViewModel(spaces, users, deepLinks, spacePermissions,
-            PeopleServices.From(app)));
+        m_RoomInfo.Initialize(Own(new RoomInfoViewModel(spaces, users, deepLinks, spacePermissions,
+            PeopleServices.From(app))));
         AddView(m_RoomInfo, false);
         leaderboardView.Initialized(Own(new LeaderboardHUDViewModel(roomContext)));
         uiCountdownTimerView.Initialize(Own(new UICountdownTimerViewModel()));

@@ -27,16 +27,21 @@ public sealed class RoomHUDLeaveTests : IDisposable
         m_Loop.Dispose();
     }
 
-    // The question service and the messenger outlive every space. A guest's host tools, the question panels and
-    // the countdown are never shown, yet their view models listen to both: the overlay must let them go, or every
-    // visit's overlay stays reachable from them.
+    // The question service and the messenger outlive every space. A guest's host tools, the question panels, the
+    // countdown, the offline bar and the room information are never shown, yet their view models listen to both:
+    // the overlay must let them go, or every visit's overlay stays reachable from them, and the next space's join
+    // reaches an offline bar whose view is gone ("raised but no view listens").
     [Fact]
     public void A_guest_overlay_that_is_destroyed_leaves_no_listener_on_the_question_service_or_the_messenger()
     {
         using var main = MainThreadScope.Enter(m_Loop);
         var qna = m_Services.AddComponent<SpaceQnAService>();
         Context.Application.Container.Register(qna);
+        // The question service starts listening to the room as it starts.
+        m_Loop.Step(0.1f);
         var countdowns = Messenger.Default.CountSubscribers<ShowCountdownUIMessage>();
+        var leaves = Messenger.Default.CountSubscribers<LeaveRoomMsg>();
+        var joins = Messenger.Default.CountSubscribers<JoinRoomOnlineAndReadyMsg>();
         _ = UIManager.Instance;
 
         var hud = Templates.Instantiate<RoomHUDWindow>(RoomHUDWindow.WindowPath, GlobalWindowManager.Instance.Node);
@@ -51,6 +56,8 @@ public sealed class RoomHUDLeaveTests : IDisposable
 
         Assert.False(hud.IsAlive());
         Assert.Equal(countdowns, Messenger.Default.CountSubscribers<ShowCountdownUIMessage>());
+        Assert.Equal(leaves, Messenger.Default.CountSubscribers<LeaveRoomMsg>());
+        Assert.Equal(joins, Messenger.Default.CountSubscribers<JoinRoomOnlineAndReadyMsg>());
         Assert.Equal(0, QuestionListeners(qna));
     }
 

@@ -76,11 +76,4 @@ public sealed partial class RoomInfoView : View
             return;
         dialogs.ShowShortToast(e.Context is true ? m_TurnOnCollaborationTerm.Value : m_TurnOffCollaborationTerm.Value);
     }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        // The panel lives as long as the overlay: its view model goes with it, and with that its portrait.
-        (DataContext as RoomInfoViewModel)?.Dispose();
-    }
 }

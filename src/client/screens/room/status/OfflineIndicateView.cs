@@ -72,11 +72,4 @@ public sealed partial class OfflineIndicateView : View
         else
             Hide();
     }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        m_ViewModel?.Dispose();
-        m_ViewModel = null;
-    }
 }

@@ -1,0 +1,28 @@
+using System.Runtime.CompilerServices;
+using Tivra.Client.Avatar.Player;
+using Tivra.Client.Interaction;
+using Tivra.Content.Terms;
+using Tivra.Sdk.Space.Scenes;
+
+namespace Tivra.Client.Tests;
+
+/// <summary>
+/// What the program's start-up hooks do before it builds anything, done once as the test assembly loads, so that no
+/// test's outcome depends on which tests ran before it in the same process.
+/// </summary>
+internal static class ProgramStart
+{
+    [ModuleInitializer]
+    internal static void Run()
+    {
+        // The fixed layers (terrain, walls, players, triggers...): otherwise a test that claims a free layer first
+        // (a headset rig's hidden layer, a person's "Host") could take a fixed one's slot, and a later space's
+        // ground or a close-up's mask would miss it.
+        SpaceLayers.Define();
+        PlayerLayers.Define();
+        InteractionLayers.Define();
+        TriggerLayers.Define();
+        // The English texts: a space's boards and signs show a term's key where the table was never read.
+        EnglishTerms.Load();
+    }
+}
