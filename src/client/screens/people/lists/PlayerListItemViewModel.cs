@@ -30,6 +30,7 @@ public sealed class PlayerListItemViewModel : ViewModelBase, IListItemData
     private readonly IDisposable? m_FollowSubscription;
     private string? m_PortraitUrl;
     private TextureRequest? m_PortraitRequest;
+    private string? m_HeldPortraitUrl;
     private AsyncResult? m_StatusCheck;
     private AsyncResult? m_Search;
     private bool m_Disposed;
@@ -171,6 +172,8 @@ public sealed class PlayerListItemViewModel : ViewModelBase, IListItemData
             UseUASTC = uastc,
             UseExistingKtx = uastc,
         };
+        // The address asked for is the one given back, whatever the search sets later.
+        m_HeldPortraitUrl = m_PortraitUrl;
         m_PortraitRequest = new TextureRequest(this, context, OnUserPortraitLoaded);
         m_TextureManager.Load(m_PortraitRequest);
     }
@@ -183,18 +186,23 @@ public sealed class PlayerListItemViewModel : ViewModelBase, IListItemData
         m_PortraitRequest = null;
     }
 
-    /// <summary>Gives back a picture still on its way; one that arrived stays with the item.</summary>
+    /// <summary>
+    /// Gives back the picture, on its way or arrived, so a row out of the grid's buffer or gone holds none; the
+    /// next load asks again.
+    /// </summary>
     public void ReleasePortrait()
     {
-        if (m_PortraitRequest is not { } request)
+        if (m_PortraitRequest is null && Portrait is null)
             return;
         if (m_TextureManager.IsAlive())
         {
-            m_TextureManager!.Abort(request);
-            if (!string.IsNullOrEmpty(m_PortraitUrl))
-                m_TextureManager.Release(m_PortraitUrl, this);
+            if (m_PortraitRequest is { } request)
+                m_TextureManager!.Abort(request);
+            if (!string.IsNullOrEmpty(m_HeldPortraitUrl))
+                m_TextureManager!.Release(m_HeldPortraitUrl, this);
         }
         m_PortraitRequest = null;
+        m_HeldPortraitUrl = null;
         Portrait = null;
     }
 
