@@ -113,7 +113,7 @@ internal sealed class ReleasingView : View
 
     public List<string> Calls { get; } = [];
 
-    public int Releases => Calls.Count(call => call == "released");
+    public int Discards => Calls.Count(call => call == "discarded");
 
     public void Take(ProfileViewModel viewModel)
     {
@@ -129,9 +129,9 @@ internal sealed class ReleasingView : View
         Calls.Add(m_ViewModel is { IsDisposed: false } ? "destroyed with the model alive" : "destroyed");
     }
 
-    protected override void OnRelease()
+    protected override void OnDiscard()
     {
-        Calls.Add("released");
+        Calls.Add("discarded");
         m_ViewModel?.Dispose();
         m_ViewModel = null;
     }

@@ -209,7 +209,7 @@ public sealed class BindingTests : IDisposable
     // A panel built inactive and given its view model, then destroyed with its window before it was ever shown,
     // was never woken: its bindings and what it took must go all the same, or the model still reaches the view.
     [Fact]
-    public void A_view_destroyed_without_ever_being_shown_leaves_no_listener_and_releases_what_it_took()
+    public void A_view_destroyed_without_ever_being_shown_leaves_no_listener_and_lets_go_what_it_took()
     {
         var panel = new Node("panel");
         panel.SetActive(false);
@@ -229,11 +229,11 @@ public sealed class BindingTests : IDisposable
         Assert.False(vm.OpenDialogRequest.HasListeners);
         Assert.Equal(0, field.ListenerCount);
         Assert.True(vm.IsDisposed);
-        Assert.Equal(1, view.Releases);
+        Assert.Equal(1, view.Discards);
     }
 
     [Fact]
-    public void A_shown_view_releases_once_after_its_destroy_callback()
+    public void A_shown_view_lets_go_once_after_its_destroy_callback()
     {
         var view = new Node("panel").AddComponent<ReleasingView>();
         var vm = new ProfileViewModel();
@@ -243,7 +243,7 @@ public sealed class BindingTests : IDisposable
 
         EngineObject.DestroyImmediate(view.Node);
 
-        Assert.Equal(["destroyed with the model alive", "released"], view.Calls);
+        Assert.Equal(["destroyed with the model alive", "discarded"], view.Calls);
         Assert.True(vm.IsDisposed);
     }
 

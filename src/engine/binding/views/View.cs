@@ -2,8 +2,7 @@ namespace Tivra.Engine.Binding;
 
 /// <summary>
 /// A component with a data context its bindings follow. The view never disposes its data context: whoever made
-/// the view model owns it. The view's binding sets are disposed with it, and so is what it releases in
-/// <see cref="OnRelease"/>, whether or not the view was ever shown.
+/// the view model owns it. The view's binding sets are disposed with it, whether or not it was ever shown.
 /// </summary>
 public class View : Component
 {
@@ -52,13 +51,6 @@ public class View : Component
 
     internal void RemoveBindingSet(IDisposable set) => m_BindingSets.Remove(set);
 
-    /// <summary>
-    /// Runs as the view is destroyed, after its destroy callback, whether or not it was ever woken. A view that is
-    /// given its view model or its subscriptions before it is first shown lets them go here, since a panel never
-    /// shown is never woken and so never hears its destroy callback. It relies on nothing its create callback made.
-    /// </summary>
-    protected virtual void OnRelease() { }
-
     protected override void OnDestroy() => DisposeBindingSets();
 
     private void DisposeBindingSets()
@@ -68,13 +60,11 @@ public class View : Component
         m_BindingSets.Clear();
     }
 
-    internal override void DestroyNow()
+    // Bindings built on a view never shown listen to its data context all the same; they go before the view
+    // lets its view model go.
+    internal override void Discard()
     {
-        if (IsDestroyed)
-            return;
-        base.DestroyNow();
-        // Bindings built on a view never shown listen to its data context all the same.
         DisposeBindingSets();
-        InvokeSafely(static c => ((View)c).OnRelease());
+        base.Discard();
     }
 }
