@@ -6,6 +6,7 @@ namespace Tivra.Engine;
 /// Behaviour attached to a node. Override the callbacks you need; the loop only visits a component for a pass it
 /// overrides. Created runs once, when the node is first active; enabled and disabled follow both the component's
 /// <see cref="Enabled"/> flag and the node's activity; start runs once, before the first update after enabling.
+/// Destroy runs only for a component that was created; discard runs for every component as it goes.
 /// </summary>
 public abstract class Component : EngineObject
 {
@@ -75,6 +76,14 @@ public abstract class Component : EngineObject
     protected internal virtual void LateUpdate() { }
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
+
+    /// <summary>
+    /// Runs as the component is destroyed, after its destroy callback, whether or not it was ever woken. A component
+    /// that is handed a view model, a subscription or a request in flight before it is first active lets it go
+    /// here: one that is never active is never woken, so it never hears its destroy callback. It relies on nothing
+    /// its create callback made.
+    /// </summary>
+    protected virtual void OnDiscard() { }
 
     /// <summary>The application went to the background (true) or came back (false).</summary>
     protected internal virtual void OnApplicationPause(bool paused) { }
@@ -190,10 +199,13 @@ public abstract class Component : EngineObject
         StopAllRoutines();
         if (IsCreated)
             InvokeSafely(static c => c.OnDestroy());
+        Discard();
         IsDestroyed = true;
         IsDestroyPending = false;
         m_Node?.RemoveComponent(this);
     }
+
+    internal virtual void Discard() => InvokeSafely(static c => c.OnDiscard());
 
     internal void InvokeRectChanged() => InvokeSafely(static c => c.OnRectChanged());
 

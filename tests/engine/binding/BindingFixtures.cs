@@ -106,6 +106,37 @@ internal sealed class ProfileView : View
     }
 }
 
+/// <summary>A panel given its view model to keep, as an owner hands it over before the panel is first shown.</summary>
+internal sealed class ReleasingView : View
+{
+    private ProfileViewModel? m_ViewModel;
+
+    public List<string> Calls { get; } = [];
+
+    public int Discards => Calls.Count(call => call == "discarded");
+
+    public void Take(ProfileViewModel viewModel)
+    {
+        m_ViewModel = viewModel;
+        DataContext = viewModel;
+    }
+
+    public void OnOpenDialog(object? sender, InteractionEventArgs e) => e.Callback();
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        Calls.Add(m_ViewModel is { IsDisposed: false } ? "destroyed with the model alive" : "destroyed");
+    }
+
+    protected override void OnDiscard()
+    {
+        Calls.Add("discarded");
+        m_ViewModel?.Dispose();
+        m_ViewModel = null;
+    }
+}
+
 /// <summary>Collects the log lines at warning and above while a test runs.</summary>
 internal sealed class LogCapture : IDisposable
 {

@@ -206,6 +206,47 @@ public sealed class BindingTests : IDisposable
         Assert.False(vm.IsDisposed); // the data context belongs to whoever made it
     }
 
+    // A panel built inactive and given its view model, then destroyed with its window before it was ever shown,
+    // was never woken: its bindings and what it took must go all the same, or the model still reaches the view.
+    [Fact]
+    public void A_view_destroyed_without_ever_being_shown_leaves_no_listener_and_lets_go_what_it_took()
+    {
+        var panel = new Node("panel");
+        panel.SetActive(false);
+        var view = panel.AddComponent<ReleasingView>();
+        var field = new FakeField();
+        var vm = new ProfileViewModel();
+        view.Take(vm);
+        var set = view.CreateBindingSet<ReleasingView, ProfileViewModel>();
+        set.Bind(field).For(f => f.Text, (f, h) => f.Changed += h, (f, h) => f.Changed -= h).To(m => m.Nickname);
+        set.Bind().For(v => v.OnOpenDialog).To(m => m.OpenDialogRequest);
+        set.Build();
+        Assert.True(vm.OpenDialogRequest.HasListeners);
+
+        EngineObject.DestroyImmediate(panel);
+
+        Assert.False(view.IsCreated);
+        Assert.False(vm.OpenDialogRequest.HasListeners);
+        Assert.Equal(0, field.ListenerCount);
+        Assert.True(vm.IsDisposed);
+        Assert.Equal(1, view.Discards);
+    }
+
+    [Fact]
+    public void A_shown_view_lets_go_once_after_its_destroy_callback()
+    {
+        var view = new Node("panel").AddComponent<ReleasingView>();
+        var vm = new ProfileViewModel();
+        view.Take(vm);
+        m_Loop.Step(0.1f);
+        Assert.True(view.IsCreated);
+
+        EngineObject.DestroyImmediate(view.Node);
+
+        Assert.Equal(["destroyed with the model alive", "discarded"], view.Calls);
+        Assert.True(vm.IsDisposed);
+    }
+
     [Fact]
     public void A_wrongly_declared_binding_is_logged_and_the_others_still_work()
     {

@@ -100,9 +100,8 @@ public sealed class AvatarEditor_ColorCellView : View
         m_Toggle?.ValueChanged.RemoveListener(KeepChosenLocked);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDiscard()
     {
-        base.OnDestroy();
         if (DataContext is AvatarEditor_ColorCellViewModel viewModel)
             viewModel.Dispose();
     }

@@ -51,9 +51,8 @@ public sealed class AvatarEditor_SliderCellView : View
         set.Build();
     }
 
-    protected override void OnDestroy()
+    protected override void OnDiscard()
     {
-        base.OnDestroy();
         if (DataContext is AvatarEditor_SliderCellViewModel viewModel)
             viewModel.Dispose();
     }

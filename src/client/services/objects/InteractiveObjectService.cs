@@ -41,6 +41,10 @@ public sealed class InteractiveObjectService : IInteractableObjectService
         {
             if (CurrentObjectID == id)
             {
+                // The shown menu stays; the new one would go on hearing its object, and ask a view it never had to
+                // close when the object goes.
+                if (!ReferenceEquals((current.View as Engine.Binding.View)?.DataContext, viewModel))
+                    viewModel.Dispose();
                 current.Show();
                 return;
             }

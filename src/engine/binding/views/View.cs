@@ -2,7 +2,7 @@ namespace Tivra.Engine.Binding;
 
 /// <summary>
 /// A component with a data context its bindings follow. The view never disposes its data context: whoever made
-/// the view model owns it. The view's binding sets are disposed with it.
+/// the view model owns it. The view's binding sets are disposed with it, whether or not it was ever shown.
 /// </summary>
 public class View : Component
 {
@@ -51,10 +51,20 @@ public class View : Component
 
     internal void RemoveBindingSet(IDisposable set) => m_BindingSets.Remove(set);
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => DisposeBindingSets();
+
+    private void DisposeBindingSets()
     {
         foreach (var set in m_BindingSets.ToArray())
             set.Dispose();
         m_BindingSets.Clear();
+    }
+
+    // Bindings built on a view never shown listen to its data context all the same; they go before the view
+    // lets its view model go.
+    internal override void Discard()
+    {
+        DisposeBindingSets();
+        base.Discard();
     }
 }

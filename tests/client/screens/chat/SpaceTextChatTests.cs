@@ -234,6 +234,33 @@ public sealed class SpaceTextChatTests : IDisposable
         Assert.Equal(asked + 1, release.Asked);
     }
 
+    // The history outlives every space; a corner whose overlay goes before it is ever shown was never woken.
+    [Fact]
+    public void A_corner_destroyed_without_ever_being_shown_leaves_no_listener_on_the_history()
+    {
+        var overlay = new Node("Overlay");
+        overlay.SetActive(false);
+        var view = Templates.Instantiate<SpaceTextChatRoomHUDView>(SpaceTextChatRoomHUDView.TemplateKey, overlay);
+        // The overlay owns the corner's own view model; the hint's and the box's are the corner's.
+        using var hud = new SpaceTextChatRoomHUDViewModel(m_Chat, new ChatRelease(true), new ChatCensor());
+        var listeners = HistoryListeners();
+        view.Initialize(hud);
+        Assert.False(view.Node.ActiveInHierarchy);
+        Assert.True(HistoryListeners() > listeners);
+
+        EngineObject.Destroy(overlay);
+        Step();
+
+        Assert.False(view.IsAlive());
+        Assert.Equal(listeners, HistoryListeners());
+        Assert.True(view.m_TextChatHintView.ViewModel!.IsDisposed);
+        Assert.True(view.m_TextChatBoxView.ViewModel!.IsDisposed);
+    }
+
+    private int HistoryListeners() =>
+        (typeof(ObservableList<HistoryEntry>).GetField("CollectionChanged", BindingFlags.Instance | BindingFlags.NonPublic)!
+            .GetValue(m_Chat.History) as Delegate)?.GetInvocationList().Length ?? 0;
+
     [Theory]
     [InlineData(360, 640, 290)]
     [InlineData(640, 360, 240)]

@@ -135,11 +135,16 @@ public sealed partial class LeaderboardCellView : View, ICellView<LeaderboardCel
     protected override void OnDestroy()
     {
         Tweens.Kill(this);
+        base.OnDestroy();
+    }
+
+    // A cell filled before its board was shown holds its portrait all the same.
+    protected override void OnDiscard()
+    {
         if (m_Portrait is not null)
             m_Portrait.Texture = null;
         m_ShownImage?.Dispose();
         m_ShownImage = null;
         m_ShownTexture = null;
-        base.OnDestroy();
     }
 }

@@ -37,9 +37,8 @@ public sealed partial class DrewPrizeWinnerItemView : View
         set.Build();
     }
 
-    protected override void OnDestroy()
+    protected override void OnDiscard()
     {
         (DataContext as DrewPrizeWinnerItemViewModel)?.Dispose();
-        base.OnDestroy();
     }
 }

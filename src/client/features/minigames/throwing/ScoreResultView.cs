@@ -81,10 +81,9 @@ public sealed partial class ScoreResultView : View
 
     private void OnHideView(object? sender, InteractionEventArgs args) => Node.SetActive(false);
 
-    protected override void OnDestroy()
+    protected override void OnDiscard()
     {
         m_ViewModel?.Dispose();
         m_ViewModel = null;
-        base.OnDestroy();
     }
 }

@@ -55,9 +55,8 @@ public sealed class CommentMarqueeView : View
         model.LaunchCmd.Execute(m_CommentSwitchIntervalSecond);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDiscard()
     {
         (DataContext as IDisposable)?.Dispose();
-        base.OnDestroy();
     }
 }

@@ -117,7 +117,7 @@ public sealed class PrayerCardScrollView : CarouselScrollView<PrayerCardCellView
             item.Interactable = true;
     }
 
-    protected override void OnDestroy()
+    protected override void OnDiscard()
     {
         m_InteractableItem = null;
         foreach (var item in m_Items)

@@ -122,11 +122,10 @@ public sealed class ProgressBarView : View
             view.DataContext = item;
     }
 
-    protected override void OnDestroy()
+    protected override void OnDiscard()
     {
         if (m_Items is not null)
             m_Items.CollectionChanged -= OnItemsChanged;
         (DataContext as IDisposable)?.Dispose();
-        base.OnDestroy();
     }
 }

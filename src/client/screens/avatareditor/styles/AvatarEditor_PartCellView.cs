@@ -80,9 +80,8 @@ public sealed partial class AvatarEditor_PartCellView : View
         m_Toggle.ValueChanged.RemoveListener(OnToggleChanged);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDiscard()
     {
-        base.OnDestroy();
         if (DataContext is AvatarEditor_PartCellViewModel model)
             model.Dispose();
     }

@@ -60,6 +60,10 @@ public sealed partial class AvatarEditor_PresetStyleCellView : View
     {
         m_Fade?.Kill(complete: true);
         base.OnDestroy();
+    }
+
+    protected override void OnDiscard()
+    {
         if (DataContext is AvatarEditor_PresetStyleCellViewModel model)
             model.Dispose();
     }

@@ -45,9 +45,8 @@ public sealed partial class AvatarEditor_PresetStylePanelView : View
         Created = true;
     }
 
-    protected override void OnDestroy()
+    protected override void OnDiscard()
     {
-        base.OnDestroy();
         if (DataContext is AvatarEditor_PresetStylePanelViewModel model)
             model.Dispose();
     }

@@ -55,9 +55,8 @@ public sealed partial class AvatarEditor_TabCellView : View
         m_Toggle?.ValueChanged.RemoveListener(OnToggleChanged);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDiscard()
     {
-        base.OnDestroy();
         if (DataContext is AvatarEditor_TabCellViewModel model)
             model.Dispose();
     }

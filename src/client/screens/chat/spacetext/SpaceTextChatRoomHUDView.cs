@@ -69,9 +69,8 @@ public sealed partial class SpaceTextChatRoomHUDView : View
             viewModel.CheckRoomChatBoxFeatureCmd.Execute();
     }
 
-    protected override void OnDestroy()
+    protected override void OnDiscard()
     {
-        base.OnDestroy();
         // The views made their own view models; the host owns only the HUD's.
         m_TextChatHintView.ViewModel?.Dispose();
         m_TextChatBoxView.ViewModel?.Dispose();

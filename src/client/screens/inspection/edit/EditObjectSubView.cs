@@ -192,11 +192,10 @@ public sealed class EditObjectSubView : View
         m_Unbind.Clear();
     }
 
-    protected override void OnDestroy()
+    protected override void OnDiscard()
     {
         Unbind();
         m_ViewModel?.Dispose();
         m_ViewModel = null;
-        base.OnDestroy();
     }
 }

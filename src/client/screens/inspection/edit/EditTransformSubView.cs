@@ -168,11 +168,10 @@ public sealed class EditTransformSubView : View
         m_Unbind.Clear();
     }
 
-    protected override void OnDestroy()
+    protected override void OnDiscard()
     {
         Unbind();
         m_ViewModel?.Dispose();
         m_ViewModel = null;
-        base.OnDestroy();
     }
 }

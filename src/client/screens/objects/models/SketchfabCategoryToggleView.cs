@@ -58,9 +58,8 @@ public sealed partial class SketchfabCategoryToggleView : View
         m_Toggle?.ValueChanged.RemoveListener(Paint);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDiscard()
     {
-        base.OnDestroy();
         if (DataContext is SketchfabCategoryToggleViewModel model)
             model.Dispose();
     }

@@ -93,12 +93,11 @@ public sealed partial class MultipleChoiceEditUISubView : View
     }
 
     // The editor goes with its page: its data context is disposed with it.
-    protected override void OnDestroy()
+    protected override void OnDiscard()
     {
         var vm = m_ViewModel;
         Unbind();
         listView.CellViewViewModels = null;
         vm?.Dispose();
-        base.OnDestroy();
     }
 }

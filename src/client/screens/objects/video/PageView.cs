@@ -216,7 +216,7 @@ public sealed partial class PageView : Component
         TouchEnded?.Invoke(this, link);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDiscard()
     {
         m_Loading?.Cancel();
         m_Loading?.Dispose();

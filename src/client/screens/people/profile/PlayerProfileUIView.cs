@@ -113,10 +113,9 @@ public sealed partial class PlayerProfileUIView : View
     // above. The loaded cues are still heard, so that only a request no view answers is reported as unheard.
     private void OnBlockLoaded(object? sender, InteractionEventArgs e) => e.Callback();
 
-    protected override void OnDestroy()
+    protected override void OnDiscard()
     {
         var viewModel = DataContext as ViewModelBase;
-        base.OnDestroy();
         viewModel?.Dispose();
     }
 }

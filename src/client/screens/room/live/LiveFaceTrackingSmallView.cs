@@ -37,9 +37,8 @@ public sealed class LiveFaceTrackingSmallView : Window
         SetView();
     }
 
-    protected override void OnDestroy()
+    protected override void OnDiscard()
     {
-        base.OnDestroy();
         // The model hears the show's changes while it lives: a dismissed view takes it along.
         (DataContext as LiveFaceTrackingSmallViewModel)?.Dispose();
         m_FaceTrackingSmallViewModel = null;

@@ -59,9 +59,8 @@ public sealed partial class QnAStatisticView : View
         viewModel?.CloseCmd.Execute();
     }
 
-    protected override void OnDestroy()
+    protected override void OnDiscard()
     {
-        base.OnDestroy();
         viewModel?.Dispose();
     }
 

@@ -51,9 +51,8 @@ public sealed partial class SpaceQnAView : View
         moveOutTweener.Play(null, () => Node.SetActive(false), true);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDiscard()
     {
-        base.OnDestroy();
         m_SpaceQnAViewModel?.Dispose();
     }
 }

@@ -132,7 +132,7 @@ public sealed partial class TradeshowInnerHorizontalListView : View, IListSource
         m_DelaySnapRoutine = StartRoutine(DelaySnap());
     }
 
-    protected override void OnDestroy()
+    protected override void OnDiscard()
     {
         m_DelayReloadDataCancellation?.Cancel();
         m_DelayReloadDataCancellation?.Dispose();
@@ -157,7 +157,6 @@ public sealed partial class TradeshowInnerHorizontalListView : View, IListSource
         }
         if (m_Template.IsAlive())
             Destroy(m_Template.Node);
-        base.OnDestroy();
     }
 
     private void OnDataContextChanged(View view)

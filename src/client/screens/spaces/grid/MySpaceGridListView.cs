@@ -23,10 +23,10 @@ public class MySpaceGridListView : SpaceGridListView
         m_Thumbnails.Restart(LoadItemsTextures(m_Thumbnails.Token));
     }
 
-    protected override void OnDestroy()
+    protected override void OnDiscard()
     {
         m_Thumbnails.Dispose();
-        base.OnDestroy();
+        base.OnDiscard();
     }
 
     /// <summary>Loads every card's thumbnail in list order, one frame apart.</summary>

@@ -131,10 +131,9 @@ public partial class SpaceGridListView : EnhancedScrollerGridListView<AbstractSp
             m_Held[card] = RoutineExecutor.Run(card.LoadTexture());
     }
 
-    protected override void OnDestroy()
+    protected override void OnDiscard()
     {
         ReleaseAll();
-        base.OnDestroy();
     }
 
     /// <summary>A cell and the height of its template; no template makes the height 0.</summary>

@@ -60,7 +60,7 @@ public sealed partial class SpaceListItemView : ListCell<SpaceListItemViewModel>
 
     protected override void Show(SpaceListItemViewModel item) => SetData(item);
 
-    protected override void OnDestroy()
+    protected override void OnDiscard()
     {
         ClearBindings();
         ViewModel?.Dispose();

@@ -108,7 +108,7 @@ public sealed partial class UIThumbnailView : View
             m_VideoPlayer.Stop();
     }
 
-    protected override void OnDestroy()
+    protected override void OnDiscard()
     {
         m_OpenVideoCancellation?.Cancel();
         m_OpenVideoCancellation?.Dispose();
@@ -120,7 +120,6 @@ public sealed partial class UIThumbnailView : View
             if (m_VideoPlayer.IsAlive())
                 m_VideoPlayer.VideoPlayerEvent -= OnVideoPlayerEvent;
         }
-        base.OnDestroy();
     }
 
     private async Task DelayOpenVideo(CancellationToken token, string? url)

@@ -93,6 +93,11 @@ public abstract class OrientedWindow<TSubView, TViewModel> : Window
         m_OrientationFollower?.Dispose();
         m_OrientationFollower = null;
         ReleaseOrientation();
+    }
+
+    // The stack hands a window its view model before it is first shown.
+    protected override void OnDiscard()
+    {
         m_ViewModel?.Dispose();
         m_ViewModel = null;
     }

@@ -5,6 +5,7 @@ using Tivra.Client.Objects.Menu;
 using Tivra.Client.Room;
 using Tivra.Client.Screens.Inspection;
 using Tivra.Client.Services.Objects;
+using Tivra.Client.Tests.Screens.Inspection;
 using Tivra.Client.Tests.UI.Framework;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
@@ -117,10 +118,15 @@ public sealed class CloseUpServicesTests : FrameworkFixture
         Assert.Equal(["show gong-1", "hide", "show poster-2"], m_Calls);
         Assert.Equal("poster-2", service.GetCurrentObjectID());
 
-        var again = new InteractableObjectViewModel { ObjectID = "poster-2" };
+        // The menu already shown stays; the one made for the second tap goes, and stops hearing the poster.
+        var poster = new RecordingObjectInfo();
+        var again = new InteractableObjectViewModel { ObjectID = "poster-2", TargetInfoEdit = poster };
+        Assert.Equal(1, poster.DisposedSubscribers);
         service.ShowInteractableObjectWindow(again);
         Assert.Equal("show poster-2", m_Calls[^1]);
         Assert.NotSame(again, menu.ViewModel);
+        Assert.True(again.IsDisposed);
+        Assert.Equal(0, poster.DisposedSubscribers);
     }
 
     [Fact]

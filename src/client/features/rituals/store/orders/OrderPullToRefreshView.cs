@@ -55,9 +55,8 @@ public sealed class OrderPullToRefreshView : StorePullToRefreshView
         m_ViewModel?.PullToRefreshCmd.Execute();
     }
 
-    protected override void OnDestroy()
+    protected override void OnDiscard()
     {
-        base.OnDestroy();
         m_ViewModel?.Dispose();
         m_ViewModel = null;
     }

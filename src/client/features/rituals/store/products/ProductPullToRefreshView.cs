@@ -32,9 +32,8 @@ public sealed class ProductPullToRefreshView : StorePullToRefreshView
         set.Build();
     }
 
-    protected override void OnDestroy()
+    protected override void OnDiscard()
     {
-        base.OnDestroy();
         m_ViewModel?.Dispose();
         m_ViewModel = null;
     }

@@ -26,9 +26,8 @@ public sealed class PlayerListView : ScrollRectListView<PlayerListItemViewModel>
             row.Init(item);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDiscard()
     {
-        base.OnDestroy();
         m_ViewModel?.Dispose();
         m_ViewModel = null;
     }

@@ -152,9 +152,8 @@ public sealed partial class TradeShowListItemView : View
             m_AspectRatioFitter.AspectRatio = (float)texture.Width / texture.Height;
     }
 
-    protected override void OnDestroy()
+    protected override void OnDiscard()
     {
-        base.OnDestroy();
         if (m_TradeShowItemViewModel is { } item)
         {
             item.OnLoadTextureCompleted -= OnLoadTextureCompleted;

@@ -42,7 +42,7 @@ public sealed class TradeShowSpaceListView : PoolScrollRectListView<BaseSpaceLis
 
     protected override void OnDisable() => ResetItem();
 
-    protected override void OnDestroy()
+    protected override void OnDiscard()
     {
         m_Thumbnails.Dispose();
         if (Items is { } items)
@@ -53,7 +53,6 @@ public sealed class TradeShowSpaceListView : PoolScrollRectListView<BaseSpaceLis
                 card.Dispose();
             items.Clear();
         }
-        base.OnDestroy();
     }
 
     private void RestartLoadTextures()
