@@ -262,6 +262,8 @@ public sealed partial class InteractableObjectViewModel : ViewModelBase
         base.Dispose(disposing);
         if (!disposing)
             return;
+        // The object outlives its menu: left subscribed, its going would ask a closed menu to hide.
+        m_TargetInfoEdit.OnDisposed -= OnTargetDisposed;
         if (m_Services.Comments is { } comments && !string.IsNullOrEmpty(m_MessageBoardID))
             comments.UnsubscribeCommentAmountChangedEvent(m_MessageBoardID, OnCommentCountChanged);
         foreach (var panel in controlWindow)

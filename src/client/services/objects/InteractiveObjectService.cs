@@ -41,7 +41,9 @@ public sealed class InteractiveObjectService : IInteractableObjectService
         {
             if (CurrentObjectID == id)
             {
+                // The open menu goes on showing this object; the new model would be left following it unseen.
                 current.Show();
+                viewModel.Dispose();
                 return;
             }
             if (!current.Visibility)

@@ -81,6 +81,21 @@ public sealed class InteractableObjectViewModelTests
     }
 
     [Fact]
+    public void A_disposed_menu_no_longer_follows_its_source()
+    {
+        var menu = Menu();
+        var source = new RecordingObjectInfo();
+        var hides = 0;
+        menu.OnHideRequest.Raised += (_, _) => hides++;
+        menu.TargetInfoEdit = source;
+
+        menu.Dispose();
+        Assert.Equal(0, source.DisposedSubscribers);
+        source.Dispose();
+        Assert.Equal(0, hides);
+    }
+
+    [Fact]
     public void The_link_button_reports_and_opens_only_the_first_link()
     {
         var menu = Menu();

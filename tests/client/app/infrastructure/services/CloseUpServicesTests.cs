@@ -121,6 +121,7 @@ public sealed class CloseUpServicesTests : FrameworkFixture
         service.ShowInteractableObjectWindow(again);
         Assert.Equal("show poster-2", m_Calls[^1]);
         Assert.NotSame(again, menu.ViewModel);
+        Assert.True(again.IsDisposed);
     }
 
     [Fact]
