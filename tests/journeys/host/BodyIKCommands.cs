@@ -25,7 +25,13 @@ public sealed class BodyIKCommands
     public async Task<JsonNode?> RunAsync(string op, JsonObject request)
     {
         if (op == "headset-body")
+        {
+            // Read as a frame begins, on the pose the last frame solved: a request that lands in the frame's middle
+            // runs after the solver has put the bones back to their stored pose and before animation and the solve
+            // have moved them again, which read the hand hanging 0.9 m below a raised controller.
+            await EngineLoop.NextFrame();
             return HeadsetBody();
+        }
         var controller = SceneManager.Loaded.Append(SceneManager.Persistent).SelectMany(s => s.Roots)
             .SelectMany(r => r.GetComponentsInChildren<AvatarController>())
             .FirstOrDefault(c => c.IsHost && c.IsReady)

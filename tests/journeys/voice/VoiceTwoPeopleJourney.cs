@@ -42,6 +42,11 @@ public sealed class VoiceTwoPeopleJourney
         var channel = (string?)alone["channel"]!["name"];
         Assert.False(string.IsNullOrEmpty(channel));
 
+        // She goes to her corner before ben comes: he arrives beside her, and a tap that far away moves her in one
+        // leap, which slides along his body when it starts against him and can carry her through the fireside's
+        // chat zone, whose first entry puts its hint over the voice menu.
+        await ana.WalkTo(s_Corner);
+
         var ben = await LobbyPeople.AtHome(journey, "ben");
         await ben.TapCard("Evening Lounge");
         await ben.InRoom("lounge");
@@ -60,7 +65,6 @@ public sealed class VoiceTwoPeopleJourney
 
         // ana stands in a corner of the lounge and speaks; ben walks out from her along the long diagonal, clear of
         // the furniture. Power is what equal-power panning leaves alone, so the readings differ by distance only.
-        await ana.WalkTo(s_Corner);
         await ben.AskUntil("players", list => Sees(list, anaId, s_Corner), "ben to see ana in her corner");
         var her = await ben.Where(anaId);
         await ana.Ask("microphone", new JsonObject { ["play"] = "tone", ["frequency"] = Tone });
