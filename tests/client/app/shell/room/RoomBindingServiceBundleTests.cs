@@ -1,7 +1,7 @@
 using Tivra.Client.AI;
 using Tivra.Client.Interaction;
 using Tivra.Client.Media;
-using Tivra.Client.Room.Channels;
+using Tivra.Client.Media.Channels;
 using Tivra.Client.Room.Tasks;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Services.Objects;

@@ -1,4 +1,4 @@
-namespace Tivra.Client.Room.Channels;
+namespace Tivra.Client.Media.Channels;
 
 /// <summary>A named value shared by all rooms of a space, with its last writer and time.</summary>
 public interface ISpaceChannelAttribute

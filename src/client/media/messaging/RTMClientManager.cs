@@ -7,7 +7,7 @@ using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Room.Messaging;
+namespace Tivra.Client.Media.Messaging;
 
 /// <summary>
 /// Owns the two messaging clients, "Default" for chat and server events and "DataSync" for the across-room

@@ -1,7 +1,7 @@
 using Tivra.Platform.Messaging;
 using Tivra.Protocol.Messaging;
 
-namespace Tivra.Client.Room.Messaging;
+namespace Tivra.Client.Media.Messaging;
 
 /// <summary>
 /// Lets one further consumer of a shared messaging client receive its connection and attribute-result callbacks.

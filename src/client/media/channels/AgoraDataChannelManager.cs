@@ -1,11 +1,10 @@
-using Tivra.Client.Media;
-using Tivra.Client.Room.Messaging;
+using Tivra.Client.Media.Messaging;
 using Tivra.Engine;
 using Tivra.Foundation;
 using Tivra.Platform.Messaging;
 using Tivra.Protocol.Messaging;
 
-namespace Tivra.Client.Room.Channels;
+namespace Tivra.Client.Media.Channels;
 
 /// <summary>
 /// A space's data channel across all its rooms: shared values held as the messaging channel's attributes and

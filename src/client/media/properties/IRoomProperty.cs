@@ -1,4 +1,4 @@
-namespace Tivra.Client.Room.Properties;
+namespace Tivra.Client.Media.Properties;
 
 /// <summary>A named value shared by all users of one room, with an event for each change.</summary>
 public interface IRoomProperty

@@ -1,7 +1,6 @@
-using Tivra.Client.Media;
 using Tivra.Engine;
 
-namespace Tivra.Client.Room.Channels;
+namespace Tivra.Client.Media.Channels;
 
 /// <summary>
 /// One named value on a data channel: read again on every refresh, followed through every member's changes,

@@ -2,7 +2,7 @@ using Tivra.Engine;
 using Tivra.Platform.Messaging;
 using Tivra.Protocol.Messaging;
 
-namespace Tivra.Client.Room.Messaging;
+namespace Tivra.Client.Media.Messaging;
 
 /// <summary>
 /// The handlers one member keeps on a messaging channel, hooked onto each new channel object and off the one it

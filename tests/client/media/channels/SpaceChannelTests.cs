@@ -1,9 +1,10 @@
 using System.Text;
-using Tivra.Client.Room.Channels;
-using Tivra.Client.Room.Messaging;
+using Tivra.Client.Media.Channels;
+using Tivra.Client.Media.Messaging;
+using Tivra.Client.Tests.Room;
 using Tivra.Platform.Messaging;
 
-namespace Tivra.Client.Tests.Room;
+namespace Tivra.Client.Tests.Media.Channels;
 
 public sealed class SpaceChannelTests
 {

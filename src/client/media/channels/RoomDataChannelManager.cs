@@ -1,7 +1,6 @@
-using Tivra.Client.Media;
 using Tivra.Engine;
 
-namespace Tivra.Client.Room.Channels;
+namespace Tivra.Client.Media.Channels;
 
 /// <summary>
 /// The room scene's holder of the in-room data channel, made on first use and disposed with the scene.

@@ -1,4 +1,4 @@
-namespace Tivra.Client.Room.Messaging;
+namespace Tivra.Client.Media.Messaging;
 
 /// <summary>What a channel member does after a join attempt answered with an error.</summary>
 public enum ChannelJoinStep

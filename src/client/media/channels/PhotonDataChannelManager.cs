@@ -1,13 +1,12 @@
 using Orvane.SDK;
 using Orvane.SDK.Systems;
-using Tivra.Client.Media;
 using Tivra.Engine;
 using Tivra.Platform.Rooms;
 using Tivra.Protocol.Rooms;
 using Tivra.Sdk.Space;
 using Tivra.Sdk.Space.Sync;
 
-namespace Tivra.Client.Room.Channels;
+namespace Tivra.Client.Media.Channels;
 
 /// <summary>
 /// The room's data channel: named values kept as custom properties of the multiplayer room, and events raised with

@@ -1,7 +1,6 @@
-using Tivra.Client.Media;
 using Tivra.Engine;
 
-namespace Tivra.Client.Room.Channels;
+namespace Tivra.Client.Media.Channels;
 
 /// <summary>
 /// One attribute of the space's across-room channel as a value: the stored text is the Base64 of the value's

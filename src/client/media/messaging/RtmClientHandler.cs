@@ -3,7 +3,7 @@ using Tivra.Engine;
 using Tivra.Platform.Messaging;
 using Tivra.Protocol.Messaging;
 
-namespace Tivra.Client.Room.Messaging;
+namespace Tivra.Client.Media.Messaging;
 
 /// <summary>
 /// One messaging client under its own identity: its token provider, login, renewal and retries, and the login and

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tivra.Platform.Messaging;
 
-namespace Tivra.Client.Room.Channels;
+namespace Tivra.Client.Media.Channels;
 
 /// <summary>One cached attribute of an across-room channel: key, value, last writer and time of the write.</summary>
 public sealed class ChannelAttributeInfo : IEquatable<ChannelAttributeInfo>

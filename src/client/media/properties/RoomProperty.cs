@@ -1,8 +1,7 @@
-using Tivra.Client.Media;
-using Tivra.Client.Room.Channels;
+using Tivra.Client.Media.Channels;
 using Tivra.Platform.Rooms;
 
-namespace Tivra.Client.Room.Properties;
+namespace Tivra.Client.Media.Properties;
 
 /// <summary>
 /// One named room value over the room's data channel: read when the client is in a room and on every refresh,

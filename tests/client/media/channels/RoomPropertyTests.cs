@@ -1,13 +1,15 @@
 using System.Numerics;
+using Tivra.Client.Media.Channels;
+using Tivra.Client.Media.Properties;
 using Tivra.Client.Room;
-using Tivra.Client.Room.Channels;
 using Tivra.Client.Room.Properties;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Space;
+using Tivra.Client.Tests.Room;
 using Tivra.Engine.Binding;
 using Tivra.Platform.Rooms;
 
-namespace Tivra.Client.Tests.Room;
+namespace Tivra.Client.Tests.Media.Channels;
 
 public sealed class RoomPropertyTests : IDisposable
 {

@@ -1,4 +1,4 @@
-namespace Tivra.Client.Room.Channels;
+namespace Tivra.Client.Media.Channels;
 
 /// <summary>
 /// The names of one kind of channel value that are live in the process; a second value under a name in use is

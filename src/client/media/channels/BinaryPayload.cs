@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Tivra.Client.Room.Channels;
+namespace Tivra.Client.Media.Channels;
 
 /// <summary>
 /// The across-room payload format: a value as a standard binary object stream (header, records, end). Only
