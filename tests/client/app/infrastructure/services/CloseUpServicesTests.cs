@@ -2,7 +2,6 @@ using System.Numerics;
 using Tivra.Client.Media;
 using Tivra.Client.Objects;
 using Tivra.Client.Objects.Menu;
-using Tivra.Client.Room;
 using Tivra.Client.Screens.Inspection;
 using Tivra.Client.Services.Objects;
 using Tivra.Client.Tests.UI.Framework;

@@ -1,6 +1,6 @@
 using Tivra.Engine;
 
-namespace Tivra.Client.Room;
+namespace Tivra.Client.Objects.Menu;
 
 /// <summary>The information cards of a space scene's built-in objects.</summary>
 public sealed class InteractableObjectTable : DataAsset

@@ -1,10 +1,10 @@
-using Tivra.Client.Room;
+using Tivra.Client.Objects.Menu;
 using Tivra.Client.Services.Objects;
 using Tivra.Client.Tests.App.Shell;
 using Tivra.Content.Spaces;
 using Tivra.Engine;
 
-namespace Tivra.Client.Tests.Room;
+namespace Tivra.Client.Tests.Objects.Menu;
 
 /// <summary>The information cards a scene's provider serves by key.</summary>
 public sealed class InteractableObjectProviderTests : IDisposable

@@ -1,4 +1,4 @@
-namespace Tivra.Client.Room;
+namespace Tivra.Client.Objects.Menu;
 
 /// <summary>The source of the information cards of a space's scene objects.</summary>
 public interface IInteractableObjectProvider

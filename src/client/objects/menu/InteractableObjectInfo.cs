@@ -1,7 +1,7 @@
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 
-namespace Tivra.Client.Room;
+namespace Tivra.Client.Objects.Menu;
 
 /// <summary>The information card of a scene object: its key, name, introduction, creator and links.</summary>
 public sealed class InteractableObjectInfo

@@ -1,8 +1,7 @@
-using Tivra.Client.Services.Objects;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Room;
+namespace Tivra.Client.Objects.Menu;
 
 /// <summary>Serves a space scene's information cards by object key to the room's object-menu service.</summary>
 public sealed class InteractableObjectProvider : Component, IInteractableObjectProvider

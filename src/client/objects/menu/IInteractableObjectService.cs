@@ -1,7 +1,5 @@
-using Tivra.Client.Objects.Menu;
-using Tivra.Client.Room;
 
-namespace Tivra.Client.Services.Objects;
+namespace Tivra.Client.Objects.Menu;
 
 /// <summary>
 /// Opens the object menu, remembers which object it shows, and holds the provider of information cards.
