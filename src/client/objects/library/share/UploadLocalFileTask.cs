@@ -1,15 +1,14 @@
 using System.Diagnostics;
 using Orvane.SDK.Systems;
 using Qelt.GameServer.Model;
-using Tivra.Client.Objects.Library;
 using Tivra.Client.Services.App;
+using Tivra.Client.Services.Cloud;
 using Tivra.Client.Settings;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
-using FileInfo = Tivra.Client.Objects.Library.FileInfo;
 
-namespace Tivra.Client.Services.Cloud;
+namespace Tivra.Client.Objects.Library;
 
 /// <summary>
 /// The object library's unit of work for one picked file: network check, file properties, validation, an
