@@ -11,9 +11,11 @@ using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Media;
 using Tivra.Client.Media.Messaging;
 using Tivra.Client.Objects.Decorations;
+using Tivra.Client.Objects.Menu;
 using Tivra.Client.Objects.Models;
 using Tivra.Client.Room.ServerEvents;
 using Tivra.Client.Room.SpaceTextChat;
+using Tivra.Client.Screens.Inspection;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.Cloud;
@@ -169,5 +171,8 @@ public sealed partial class Main : Singleton<Main>
         container.Register(textures);
         container.Register(Node.GetComponent<PortableDocumentFormatManager>()
             ?? Node.AddComponent<PortableDocumentFormatManager>());
+        // The shared documents and videos add these panels to their headset object menus; they stand with the
+        // windows they load, above the objects.
+        container.Register<IHeadsetControlPanels>(new HeadsetControlPanels());
     }
 }
