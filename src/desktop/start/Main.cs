@@ -15,6 +15,7 @@ using Tivra.Client.Objects.Menu;
 using Tivra.Client.Objects.Models;
 using Tivra.Client.Room.ServerEvents;
 using Tivra.Client.Room.SpaceTextChat;
+using Tivra.Client.Screens.Chat.Comments;
 using Tivra.Client.Screens.Inspection;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.Avatar;
@@ -44,6 +45,7 @@ public sealed partial class Main : Singleton<Main>
 
     private INetworkStatusService m_NetworkStatusService = null!;
     private IXRDialogService m_DialogService = null!;
+    private ObjectMessageBoards? m_ObjectMessageBoards;
     private IConfigManager? m_ConfigManager;
     private IAnalyticsService? m_AnalyticsService;
     private BugReportService? m_BugReportService;
@@ -108,6 +110,7 @@ public sealed partial class Main : Singleton<Main>
         if (m_ApplicationContext is null)
             return;
         HeadsetServices.Unregister(m_TeleportableService);
+        m_ObjectMessageBoards?.Dispose();
         m_ApplicationContext.Dispose();
         s_LogFactory = null;
     }
@@ -174,5 +177,6 @@ public sealed partial class Main : Singleton<Main>
         // The shared documents and videos add these panels to their headset object menus; they stand with the
         // windows they load, above the objects.
         container.Register<IHeadsetControlPanels>(new HeadsetControlPanels());
+        m_ObjectMessageBoards = new ObjectMessageBoards(Messenger.Default);
     }
 }
