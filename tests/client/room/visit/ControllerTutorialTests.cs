@@ -1,8 +1,9 @@
 using Tivra.Client.Room.Visit;
+using Tivra.Client.Tests.App.Shell;
 using Tivra.Engine;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Tests.App.Shell.Room;
+namespace Tivra.Client.Tests.Room.Visit;
 
 /// <summary>Controller hints that follow their dispatchers, hand by hand.</summary>
 public sealed class ControllerTutorialTests : IDisposable

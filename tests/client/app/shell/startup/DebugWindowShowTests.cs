@@ -2,7 +2,7 @@ using Tivra.Client.App.Shell.Startup;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Tests.App.Shell.Debug;
+namespace Tivra.Client.Tests.App.Shell.Startup;
 
 /// <summary>
 /// A test scene's window loader: the window opens in the scene's window manager, or an error says why not.

@@ -14,7 +14,7 @@ using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Sdk.Space;
 
-namespace Tivra.Client.Tests.App.Shell.Room;
+namespace Tivra.Client.Tests.Room.Visit;
 
 /// <summary>
 /// One visit's controller, driven by the messages the room service and the players publish: when the cover lifts,

@@ -8,7 +8,7 @@ using Tivra.Client.Services.Objects;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Tests.App.Shell.Room;
+namespace Tivra.Client.Tests.Room.Visit;
 
 /// <summary>
 /// The room's services are in the container exactly while the bundle runs, beside the application's own.

@@ -10,7 +10,7 @@ using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 
-namespace Tivra.Client.Tests.App.Shell.Room;
+namespace Tivra.Client.Tests.Room.Tasks;
 
 /// <summary>The prompt to fill a new space: when it asks, what a consent taps, and which screen is chosen.</summary>
 public sealed class PromptCreateContentTaskTests : IDisposable

@@ -6,7 +6,7 @@ using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Sdk.Space;
 
-namespace Tivra.Client.Tests.App.Shell.Room;
+namespace Tivra.Client.Tests.Room.Visit;
 
 /// <summary>The room service's join outcome messages, its relay of the SDK's room events, and its region.</summary>
 public sealed class RoomServiceTests : IDisposable

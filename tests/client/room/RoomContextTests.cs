@@ -3,7 +3,7 @@ using Tivra.Client.Room;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Space;
 
-namespace Tivra.Client.Tests.App.Shell.Room;
+namespace Tivra.Client.Tests.Room;
 
 /// <summary>
 /// The visit's facts as the room context answers them from the launch parameters and the live space record.

@@ -4,7 +4,7 @@ using Tivra.Client.Room.Visit;
 using Tivra.Engine;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Tests.App.Shell.Room;
+namespace Tivra.Client.Tests.Room.Tasks;
 
 /// <summary>
 /// Asking the room's task managers before leaving, and the entry tasks that run once the cover is gone.

@@ -4,10 +4,11 @@ using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Room.Headset;
 using Tivra.Client.Services.App;
 using Tivra.Client.Space;
+using Tivra.Client.Tests.App.Shell;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Tests.App.Shell.Room;
+namespace Tivra.Client.Tests.Room.Visit;
 
 /// <summary>The headset's Room activity over the real activity manager: when its menu button reaches the menu.
 /// </summary>

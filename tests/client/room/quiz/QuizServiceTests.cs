@@ -8,7 +8,7 @@ using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Tests.App.Shell.Quiz;
+namespace Tivra.Client.Tests.Room.Quiz;
 
 /// <summary>Quiz flags and leaderboard ids of the current space, and each user's scorable quiz objects.</summary>
 public sealed class QuizServiceTests : IDisposable

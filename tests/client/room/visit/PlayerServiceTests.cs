@@ -4,7 +4,7 @@ using Tivra.Client.Room.Visit;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Tests.App.Shell.Players;
+namespace Tivra.Client.Tests.Room.Visit;
 
 /// <summary>The room's player registry: one entry per user, replaced avatars, lookups of destroyed players.</summary>
 public sealed class PlayerServiceTests : IDisposable

@@ -12,7 +12,7 @@ using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 
-namespace Tivra.Client.Tests.App.Shell.Room;
+namespace Tivra.Client.Tests.Room.Tasks;
 
 /// <summary>
 /// The create-content prompt drawn in a real window over the in-space overlay, and answered by touch.

@@ -14,7 +14,7 @@ using Tivra.Sdk.Space;
 using Tivra.Sdk.Space.Objects;
 using Tivra.Sdk.Space.Scenes;
 
-namespace Tivra.Client.Tests.App.Shell.Room;
+namespace Tivra.Client.Tests.Room.Visit;
 
 /// <summary>
 /// Joining and leaving a seeded space of the local server through the room service, signed in for real, and the
