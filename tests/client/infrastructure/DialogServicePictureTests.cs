@@ -9,7 +9,7 @@ using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 using Tivra.Platform.AppServices;
 
-namespace Tivra.Client.Tests.App.Infrastructure;
+namespace Tivra.Client.Tests.Infrastructure;
 
 /// <summary>The registered dialog service opens its standard dialogs in a real window, answered by touch.</summary>
 public sealed class DialogServicePictureTests : IDisposable

@@ -4,7 +4,7 @@ using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 
-namespace Tivra.Client.Tests.App.Infrastructure.Services;
+namespace Tivra.Client.Tests.Services;
 
 /// <summary>The headset cover: its fades wait for the animator's states, and one fade runs at a time.</summary>
 public sealed class SceneTransitionHeadsetTests : IDisposable

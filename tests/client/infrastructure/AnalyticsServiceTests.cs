@@ -14,7 +14,7 @@ using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Platform.AppServices.Analytics;
 
-namespace Tivra.Client.Tests.App.Infrastructure;
+namespace Tivra.Client.Tests.Infrastructure;
 
 public sealed class AnalyticsServiceTests : IDisposable
 {

@@ -3,7 +3,7 @@ using Tivra.Client.Infrastructure.Diagnostics;
 using Tivra.Engine;
 using Tivra.Platform.AppServices.Diagnostics;
 
-namespace Tivra.Client.Tests.App.Infrastructure.Diagnostics;
+namespace Tivra.Client.Tests.Infrastructure.Diagnostics;
 
 /// <summary>Crash and error reports from the service through the device's client to the real server's sink.</summary>
 public sealed class BugReportServiceTests : IDisposable

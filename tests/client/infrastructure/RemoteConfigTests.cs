@@ -5,7 +5,7 @@ using Tivra.Foundation;
 using Tivra.Platform.AppServices;
 using Tivra.Platform.Http;
 
-namespace Tivra.Client.Tests.App.Infrastructure;
+namespace Tivra.Client.Tests.Infrastructure;
 
 public sealed class RemoteConfigTests : IDisposable
 {

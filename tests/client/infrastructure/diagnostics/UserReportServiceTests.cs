@@ -4,7 +4,7 @@ using Tivra.Engine;
 using Tivra.Platform.AppServices.Diagnostics;
 using Tivra.Tests.Shared;
 
-namespace Tivra.Client.Tests.App.Infrastructure.Diagnostics;
+namespace Tivra.Client.Tests.Infrastructure.Diagnostics;
 
 /// <summary>Problem reports made by the service and sent to the real server's report sink.</summary>
 public sealed class UserReportServiceTests : IDisposable

@@ -5,7 +5,7 @@ using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 
-namespace Tivra.Client.Tests.App.Infrastructure;
+namespace Tivra.Client.Tests.Infrastructure;
 
 public sealed class LocalizationPatchTests : IDisposable
 {

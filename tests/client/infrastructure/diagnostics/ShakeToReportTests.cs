@@ -9,7 +9,7 @@ using Tivra.Platform.AppServices.Diagnostics;
 
 using Tivra.Tests.Shared;
 
-namespace Tivra.Client.Tests.App.Infrastructure.Diagnostics;
+namespace Tivra.Client.Tests.Infrastructure.Diagnostics;
 
 /// <summary>Shaking the handset, the prompt, the report screen and its report at the real server.</summary>
 public sealed class ShakeToReportTests : IDisposable

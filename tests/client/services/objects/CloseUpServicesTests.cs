@@ -10,7 +10,7 @@ using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 
-namespace Tivra.Client.Tests.App.Infrastructure.Services;
+namespace Tivra.Client.Tests.Services.Objects;
 
 /// <summary>The room's focus-view and object-menu services over the real window stack.</summary>
 public sealed class CloseUpServicesTests : FrameworkFixture

@@ -6,7 +6,7 @@ using Tivra.Engine;
 using Tivra.Platform.Http;
 using Tivra.Server;
 
-namespace Tivra.Client.Tests.App.Infrastructure;
+namespace Tivra.Client.Tests.Infrastructure;
 
 /// <summary>
 /// A stepped engine loop whose awaits resume in its steps, as in the program, and optionally the real server on

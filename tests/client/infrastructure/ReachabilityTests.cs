@@ -3,7 +3,7 @@ using Tivra.Client.Services.App;
 using Tivra.Platform.AppServices;
 using Tivra.Platform.Http;
 
-namespace Tivra.Client.Tests.App.Infrastructure;
+namespace Tivra.Client.Tests.Infrastructure;
 
 public sealed class ReachabilityTests : IDisposable
 {

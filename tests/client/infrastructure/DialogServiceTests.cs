@@ -11,7 +11,7 @@ using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 using Tivra.Platform.AppServices;
 
-namespace Tivra.Client.Tests.App.Infrastructure;
+namespace Tivra.Client.Tests.Infrastructure;
 
 public sealed class DialogServiceTests : IDisposable
 {

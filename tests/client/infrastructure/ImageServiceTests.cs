@@ -6,7 +6,7 @@ using SkiaSharp;
 using Tivra.Client.Services.App;
 using Tivra.Platform.Http;
 
-namespace Tivra.Client.Tests.App.Infrastructure;
+namespace Tivra.Client.Tests.Infrastructure;
 
 public sealed class ImageServiceTests : IDisposable
 {

@@ -5,7 +5,7 @@ using Tivra.Engine.Binding;
 using Tivra.Foundation;
 using Tivra.Platform.AppServices;
 
-namespace Tivra.Client.Tests.App.Infrastructure;
+namespace Tivra.Client.Tests.Infrastructure;
 
 public sealed class DevicePermissionTests : IDisposable
 {

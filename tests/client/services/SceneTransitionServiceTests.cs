@@ -8,7 +8,7 @@ using Tivra.Engine;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Tests.App.Infrastructure.Services;
+namespace Tivra.Client.Tests.Services;
 
 /// <summary>
 /// The phone cover's show and hide, its progress widget, the orientation layouts and the headset fades.

@@ -6,7 +6,7 @@ using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Platform.AppServices;
 
-namespace Tivra.Client.Tests.App.Infrastructure.Diagnostics;
+namespace Tivra.Client.Tests.Infrastructure.Diagnostics;
 
 public sealed class DiagnosticDataCollectorTests : IDisposable
 {

@@ -2,7 +2,7 @@ using Tivra.Client.Infrastructure.Analytics;
 using Tivra.Client.Infrastructure.Diagnostics;
 using Tivra.Engine;
 
-namespace Tivra.Client.Tests.App.Infrastructure.Diagnostics;
+namespace Tivra.Client.Tests.Infrastructure.Diagnostics;
 
 /// <summary>The frame-rate and memory events, read from the lines the real analytics service writes for them.</summary>
 public sealed class DiagnosticsEventDispatcherTests : IDisposable

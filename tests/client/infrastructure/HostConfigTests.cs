@@ -2,7 +2,7 @@ using Tivra.Client.Infrastructure.Config;
 using Tivra.Foundation;
 using Tivra.Platform.AppServices;
 
-namespace Tivra.Client.Tests.App.Infrastructure;
+namespace Tivra.Client.Tests.Infrastructure;
 
 public sealed class HostConfigTests : IDisposable
 {

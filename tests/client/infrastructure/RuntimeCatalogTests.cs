@@ -1,6 +1,6 @@
 using Tivra.Client.Infrastructure.Config;
 
-namespace Tivra.Client.Tests.App.Infrastructure;
+namespace Tivra.Client.Tests.Infrastructure;
 
 public sealed class RuntimeCatalogTests : IDisposable
 {

@@ -1,9 +1,8 @@
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Services.App;
-using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 
-namespace Tivra.Client.Tests.App.Infrastructure.Services;
+namespace Tivra.Client.Tests.Services;
 
 public sealed class EmailVerifyResolverTests : IDisposable
 {
