@@ -1,3 +1,4 @@
+using Tivra.Client.Media.Channels;
 using Tivra.Client.Room.Channels;
 using Tivra.Client.Room.Collaborate;
 using Tivra.Client.Room.Laser;

@@ -1,4 +1,4 @@
-using Tivra.Client.Room.Messaging;
+using Tivra.Client.Media.Messaging;
 using Tivra.Client.Room.ServerEvents;
 using Tivra.Client.Room.SpaceTextChat;
 using Tivra.Engine.Binding;

@@ -1,4 +1,4 @@
-using Tivra.Client.Room;
+using Tivra.Client.Objects.Menu;
 using Tivra.Engine;
 
 namespace Tivra.Content.Spaces;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tivra.Client.App.Shell.Startup;
 using Tivra.Client.Features.Minigames;
 using Tivra.Client.Interaction;
-using Tivra.Client.Room;
+using Tivra.Client.Objects.Menu;
 using Tivra.Client.Screens.Inspection;
 using Tivra.Client.Services.Content;
 using Tivra.Client.UI.Dialogs;

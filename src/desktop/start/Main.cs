@@ -9,11 +9,14 @@ using Tivra.Client.Infrastructure.Config;
 using Tivra.Client.Infrastructure.Diagnostics;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Media;
+using Tivra.Client.Media.Messaging;
 using Tivra.Client.Objects.Decorations;
+using Tivra.Client.Objects.Menu;
 using Tivra.Client.Objects.Models;
-using Tivra.Client.Room.Messaging;
 using Tivra.Client.Room.ServerEvents;
 using Tivra.Client.Room.SpaceTextChat;
+using Tivra.Client.Screens.Chat.Comments;
+using Tivra.Client.Screens.Inspection;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.Cloud;
@@ -42,6 +45,7 @@ public sealed partial class Main : Singleton<Main>
 
     private INetworkStatusService m_NetworkStatusService = null!;
     private IXRDialogService m_DialogService = null!;
+    private ObjectMessageBoards? m_ObjectMessageBoards;
     private IConfigManager? m_ConfigManager;
     private IAnalyticsService? m_AnalyticsService;
     private BugReportService? m_BugReportService;
@@ -106,6 +110,7 @@ public sealed partial class Main : Singleton<Main>
         if (m_ApplicationContext is null)
             return;
         HeadsetServices.Unregister(m_TeleportableService);
+        m_ObjectMessageBoards?.Dispose();
         m_ApplicationContext.Dispose();
         s_LogFactory = null;
     }
@@ -169,5 +174,9 @@ public sealed partial class Main : Singleton<Main>
         container.Register(textures);
         container.Register(Node.GetComponent<PortableDocumentFormatManager>()
             ?? Node.AddComponent<PortableDocumentFormatManager>());
+        // The shared documents and videos add these panels to their headset object menus; they stand with the
+        // windows they load, above the objects.
+        container.Register<IHeadsetControlPanels>(new HeadsetControlPanels());
+        m_ObjectMessageBoards = new ObjectMessageBoards(Messenger.Default);
     }
 }

@@ -1,6 +1,6 @@
+using Tivra.Client.Media.Messaging;
 using Tivra.Client.Messages;
 using Tivra.Client.Room;
-using Tivra.Client.Room.Messaging;
 using Tivra.Client.Room.ServerEvents;
 using Tivra.Client.Room.SpaceTextChat;
 using Tivra.Client.Space;

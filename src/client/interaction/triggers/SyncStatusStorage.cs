@@ -1,6 +1,6 @@
 using Tivra.Client.Media;
-using Tivra.Client.Room.Channels;
-using Tivra.Client.Room.Properties;
+using Tivra.Client.Media.Channels;
+using Tivra.Client.Media.Properties;
 
 namespace Tivra.Client.Interaction;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Orvane.SDK.Systems;
+using Tivra.Client.Media.Channels;
+using Tivra.Client.Media.Properties;
 using Tivra.Client.Messages;
-using Tivra.Client.Room.Channels;
-using Tivra.Client.Room.Properties;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Permission;
 using Tivra.Engine;

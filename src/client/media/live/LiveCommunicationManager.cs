@@ -1,8 +1,8 @@
 using Newtonsoft.Json;
 using Orvane.SDK.Systems;
 using Tivra.Client.Infrastructure.Dialogs;
-using Tivra.Client.Room.Channels;
-using Tivra.Client.Room.Properties;
+using Tivra.Client.Media.Channels;
+using Tivra.Client.Media.Properties;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;

@@ -1,7 +1,7 @@
 using Newtonsoft.Json;
 using Orvane.SDK.Systems;
+using Tivra.Client.Media.Properties;
 using Tivra.Client.Messages;
-using Tivra.Client.Room.Properties;
 using Tivra.Client.Services.User;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

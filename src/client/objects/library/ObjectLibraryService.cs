@@ -1,5 +1,5 @@
 using Orvane.SDK.Systems;
-using Tivra.Client.Room.Channels;
+using Tivra.Client.Media.Channels;
 using Tivra.Client.Settings;
 using Tivra.Client.Settings.Releases;
 using Tivra.Engine;

@@ -81,6 +81,10 @@ public sealed partial class InteractableObjectViewModel : ViewModelBase
     public ObservableList<IControlPADModel_VR> controlWindow { get; }
 #pragma warning restore IDE1006
 
+    /// <summary>Makes the panels an object adds to <see cref="controlWindow"/>; none where the program gives none.
+    /// </summary>
+    public IHeadsetControlPanels? ControlPanels => m_Services.ControlPanels;
+
     /// <summary>The object's message board; setting it follows that board's comment count.</summary>
     public string? MessageBoardID
     {

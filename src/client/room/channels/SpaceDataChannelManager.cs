@@ -1,6 +1,7 @@
 using Orvane.SDK.Client;
 using Tivra.Client.Media;
-using Tivra.Client.Room.Messaging;
+using Tivra.Client.Media.Channels;
+using Tivra.Client.Media.Messaging;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 

@@ -1,5 +1,5 @@
+using Tivra.Client.Media.Messaging;
 using Tivra.Client.Messages;
-using Tivra.Client.Room.Messaging;
 using Tivra.Client.Services.User;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -1,6 +1,6 @@
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
-using Tivra.Client.Room.Messaging;
+using Tivra.Client.Media.Messaging;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;

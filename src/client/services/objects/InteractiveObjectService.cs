@@ -1,5 +1,4 @@
 using Tivra.Client.Objects.Menu;
-using Tivra.Client.Room;
 using Tivra.Client.Screens.Inspection;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;

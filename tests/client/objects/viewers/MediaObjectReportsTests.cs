@@ -26,6 +26,8 @@ public sealed class MediaObjectReportsTests : IDisposable
         CreateUniObjectUtils.Config = () => config;
         m_Subscriptions.Add(m_Fixture.Messenger.Subscribe<InspectObjectMsg>(m_Reports.Add));
         m_Subscriptions.Add(m_Fixture.Messenger.Subscribe<PadInteractionMsg>(m_Reports.Add));
+        // The program opens an object's board on its request, as here.
+        m_Subscriptions.Add(new ObjectMessageBoards(m_Fixture.Messenger));
     }
 
     public void Dispose()

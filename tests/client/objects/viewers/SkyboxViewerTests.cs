@@ -1,8 +1,8 @@
 using Tivra.Client.Interaction;
+using Tivra.Client.Media.Properties;
 using Tivra.Client.Objects;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Viewers;
-using Tivra.Client.Room.Properties;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.Tests.Room;

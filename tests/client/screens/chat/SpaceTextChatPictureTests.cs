@@ -1,7 +1,7 @@
 using System.Numerics;
+using Tivra.Client.Media.Messaging;
 using Tivra.Client.Messages;
 using Tivra.Client.Room;
-using Tivra.Client.Room.Messaging;
 using Tivra.Client.Room.SpaceTextChat;
 using Tivra.Client.Screens.Chat;
 using Tivra.Client.Space;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Media.Channels;
 using Tivra.Client.Messages;
 using Tivra.Client.Room;
 using Tivra.Client.Room.Channels;

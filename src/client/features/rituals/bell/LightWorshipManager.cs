@@ -1,9 +1,9 @@
 using System.Collections;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Media;
+using Tivra.Client.Media.Channels;
+using Tivra.Client.Media.Properties;
 using Tivra.Client.Messages;
-using Tivra.Client.Room.Channels;
-using Tivra.Client.Room.Properties;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Services.User;
 using Tivra.Engine;

@@ -1,4 +1,3 @@
-using Tivra.Client.Services.Cloud;
 using Tivra.Client.Settings;
 using Tivra.Foundation;
 

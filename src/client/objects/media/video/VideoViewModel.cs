@@ -12,7 +12,6 @@ using Tivra.Client.Messages;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Menu;
 using Tivra.Client.Objects.Viewers;
-using Tivra.Client.Screens.Inspection;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.Cloud;
 using Tivra.Client.Settings;
@@ -799,7 +798,8 @@ public sealed class VideoViewModel : MediaObjectViewModel
     protected override void SetControlObjectWindow_VR(InteractableObjectViewModel viewModel)
     {
         ArgumentNullException.ThrowIfNull(viewModel);
-        viewModel.controlWindow.Add(new ControlVideoViewModel_VR(this));
+        if (viewModel.ControlPanels is { } panels)
+            viewModel.controlWindow.Add(panels.Video(this));
     }
 
     protected override IFocusViewModelData CreateFocusViewModelData() => new VideoObjectInfo(UID, this, this);

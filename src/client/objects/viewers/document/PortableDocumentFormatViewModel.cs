@@ -2,7 +2,6 @@ using System.Numerics;
 using Tivra.Client.Messages;
 using Tivra.Client.Objects.Menu;
 using Tivra.Client.Room.Laser;
-using Tivra.Client.Screens.Inspection;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -252,8 +251,8 @@ public sealed class PortableDocumentFormatViewModel : MediaObjectViewModel, IPor
     protected override void SetControlObjectWindow_VR(InteractableObjectViewModel viewModel)
     {
         ArgumentNullException.ThrowIfNull(viewModel);
-        if (IsEditable)
-            viewModel.controlWindow.Add(new ControlPDFViewModel_VR(this, this));
+        if (IsEditable && viewModel.ControlPanels is { } panels)
+            viewModel.controlWindow.Add(panels.Document(this, this));
     }
 
     protected override IFocusViewModelData CreateFocusViewModelData() =>

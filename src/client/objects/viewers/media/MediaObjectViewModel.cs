@@ -9,13 +9,11 @@ using Tivra.Client.Objects.Menu;
 using Tivra.Client.Objects.Screens;
 using Tivra.Client.Room;
 using Tivra.Client.Room.Collaborate;
-using Tivra.Client.Screens.Chat.Comments;
 using Tivra.Client.Services.Comments;
 using Tivra.Client.Services.Objects;
 using Tivra.Client.Services.User;
 using Tivra.Client.Settings;
 using Tivra.Client.Space.Resources;
-using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Viewport;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
@@ -542,12 +540,10 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
         }
     }
 
-    /// <summary>Opens the object's message board in place of the window on top.</summary>
+    /// <summary>Asks for the object's message board in place of the window on top; the windows open it.</summary>
     protected void ShowMessageBoardWindow()
     {
-        UIManager.Instance?.GetCurrentWindow()?.Hide();
-        MessageBoardWindow.Show(new MessageBoardWindow.WindowBundle().SetCommentId(UID)
-            .SetCommentObjectOwnerId(OwnerXRSocialId).SetIsShowBackButton(false).SetIsFocusOnInputField(false));
+        Publisher().Publish(new ShowObjectMessageBoardMsg(UID, OwnerXRSocialId));
         // Before any window of the object opened there is no focus data yet; the kind comes from a fresh one.
         var kind = InteractableObjectViewModel.TypeOf(m_FocusViewModelData ?? CreateFocusViewModelData());
         Publisher().Publish(new InspectObjectMsg(UID, MediaInfo?.Description?.Name,

@@ -1,8 +1,8 @@
 using Newtonsoft.Json;
 using Tivra.Client.Interaction;
+using Tivra.Client.Media.Properties;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Room.Collaborate;
-using Tivra.Client.Room.Properties;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine;

@@ -1,5 +1,5 @@
 using Tivra.Client.Features.Minigames;
-using Tivra.Client.Room.Channels;
+using Tivra.Client.Media.Channels;
 using Tivra.Client.Tests.Services;
 using Tivra.Client.UI.Timer;
 

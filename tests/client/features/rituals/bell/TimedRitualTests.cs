@@ -1,7 +1,7 @@
 using Tivra.Client.Features.Rituals.Bell;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Media;
-using Tivra.Client.Room.Properties;
+using Tivra.Client.Media.Properties;
 using Tivra.Client.Services.User;
 using Tivra.Client.Tests.Services;
 using Tivra.Engine;

@@ -1,0 +1,84 @@
+using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Services.App;
+using Tivra.Client.UI.Dialogs;
+using Tivra.Engine.Binding;
+using Tivra.Foundation;
+using Tivra.Platform.AppServices;
+
+namespace Tivra.Client.Tests.Infrastructure;
+
+public sealed class DevicePermissionTests : IDisposable
+{
+    private readonly InfrastructureRig m_Rig = new();
+    private readonly RecordingDialogs m_Dialogs = new() { Answer = 0 };
+
+    public DevicePermissionTests()
+    {
+        DevicePermissions.Reset();
+        Context.Application.Container.Register<IXRDialogService>(m_Dialogs);
+        Context.Application.Container.Register<IDevicePermissionService>(new DevicePermissionService());
+    }
+
+    public void Dispose()
+    {
+        DevicePermissions.Prompt = static _ => true;
+        DevicePermissions.Reset();
+        NativePlugin.SettingsOpener = null;
+        m_Rig.Dispose();
+    }
+
+    public static TheoryData<bool, bool, int, bool, string> MicrophoneCases => new()
+    {
+        // held before, prompt grants, hint answer, granted in the settings -> callbacks and dialogs seen
+        { true, false, -1, false, "permitted" },
+        { false, true, -1, false, "permitted" },
+        { false, false, 1, false, "Common/MicrophonePermission denied" },
+        { false, false, 0, false, "Common/MicrophonePermission settings denied" },
+        { false, false, 0, true, "Common/MicrophonePermission settings permitted" },
+        { false, false, 7, false, "Common/MicrophonePermission" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MicrophoneCases))]
+    public void The_microphone_flow_calls_exactly_one_callback_after_the_person_has_decided(bool heldBefore,
+        bool promptGrants, int answer, bool grantInSettings, string expected)
+    {
+        if (heldBefore)
+            DevicePermissions.Grant(DevicePermissions.Microphone);
+        DevicePermissions.Prompt = _ => promptGrants;
+        m_Dialogs.Answer = answer;
+        var seen = new List<string>();
+        NativePlugin.SettingsOpener = () =>
+        {
+            seen.Add("settings");
+            if (grantInSettings)
+                DevicePermissions.Grant(DevicePermissions.Microphone);
+        };
+        m_Dialogs.Opened += call => seen.Add((string)call.Args[1]!);
+        m_Rig.Run(DevicePermission.RequestMicrophonePermission(() => seen.Add("permitted"), () => seen.Add("denied"))
+            .ContinueWith(_ => true));
+        Assert.Equal(expected, string.Join(' ', seen));
+        Assert.DoesNotContain(m_Rig.Lines, line => line.StartsWith("Error"));
+    }
+
+    [Fact]
+    public void A_refused_picture_library_yields_false_after_the_settings_and_a_missing_service_is_an_error()
+    {
+        DevicePermissions.Prompt = _ => false;
+        m_Dialogs.Answer = 0;
+        var opened = 0;
+        NativePlugin.SettingsOpener = () => opened++;
+        Assert.False(m_Rig.Run(DevicePermission.RequestImagePermission()));
+        Assert.Equal(1, opened);
+
+        var service = new DevicePermissionService();
+        Assert.False(service.HasPermission((DevicePermissionType)9));
+        Assert.False(m_Rig.Run(service.RequestPermission(DevicePermissionType.Camera)));
+
+        Context.Application.Container.Unregister<IXRDialogService>();
+        Assert.False(m_Rig.Run(DevicePermission.RequestImagePermission()));
+        DevicePermissions.Grant(DevicePermissions.GalleryReadImage);
+        Assert.True(m_Rig.Run(DevicePermission.RequestImagePermission()));
+        Assert.Contains(m_Rig.Lines, l => l.EndsWith("EnsureService failed. m_IXRDialogService is null"));
+    }
+}

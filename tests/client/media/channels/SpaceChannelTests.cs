@@ -1,0 +1,132 @@
+using System.Text;
+using Tivra.Client.Media.Channels;
+using Tivra.Client.Media.Messaging;
+using Tivra.Client.Tests.Room;
+using Tivra.Platform.Messaging;
+
+namespace Tivra.Client.Tests.Media.Channels;
+
+public sealed class SpaceChannelTests
+{
+    private static AgoraDataChannelManager Wire(AgoraDataChannelManager channel, MessagingClient client,
+        RtmClientEventHandlerProxy proxy)
+    {
+        client.ConnectionStateChanged += proxy.OnConnectionStateChangedCallback;
+        client.AttributesSetCompleted += proxy.OnAddOrUpdateChannelAttributesResultCallback;
+        client.AttributesDeleteCompleted += proxy.OnDeleteChannelAttributesResultCallback;
+        client.AttributesFetched += proxy.OnGetChannelAttributesResultCallback;
+        return channel;
+    }
+
+    private static async Task<(AgoraDataChannelManager Channel, string Uid)> Joined(MessagingWorld world, string space)
+    {
+        var person = await world.Person("DataSync");
+        var client = await world.Other(person);
+        var proxy = new RtmClientEventHandlerProxy();
+        var channel = Wire(new AgoraDataChannelManager(client, proxy, person.Uid, space), client, proxy);
+        await world.Until(() => channel.IsInChannel, "the join");
+        return (channel, person.Uid);
+    }
+
+    [Fact]
+    public async Task A_shared_value_reaches_another_room_with_its_types_writer_and_time_and_events_come_back_once()
+    {
+        await using var world = await MessagingWorld.StartAsync();
+        var (a, uidA) = await Joined(world, "glo~prod~space-1~owner-1");
+        var (b, _) = await Joined(world, "glo~prod~space-1~owner-1");
+        using var mine = new SpaceChannelAttribute("contest", a);
+        using var theirs = new SpaceChannelAttribute("contest", b);
+        Assert.False(theirs.IsUndefined);
+        Assert.Null(theirs.Value);
+        var changes = 0;
+        theirs.OnValueChanged += _ => changes++;
+
+        var end = new DateTime(2027, 1, 2, 3, 4, 5, DateTimeKind.Utc);
+        mine.UpdateValue(new object?[] { "x1", end, 3, 2.5, true, null, new object?[] { 7L } });
+        await world.Until(() => theirs.Value != null, "the shared value");
+        var value = Assert.IsType<object[]>(theirs.Value);
+        Assert.Equal(["x1", end, 3, 2.5, true, null], value.Take(6));
+        Assert.Equal(DateTimeKind.Utc, ((DateTime)value[1]!).Kind);
+        Assert.Equal(7L, Assert.IsType<object[]>(value[6])[0]);
+        Assert.Equal(uidA.Split('|')[1], theirs.LastUpdateUserId);
+        Assert.InRange(theirs.LastUpdateUTCTs, DateTime.UtcNow.AddMinutes(-1), DateTime.UtcNow.AddMinutes(1));
+        Assert.True(changes >= 1);
+
+        // No value deletes the attribute; the others keep their last value but the cache forgets the key.
+        mine.UpdateValue(null);
+        await world.Until(() => a.GetProperty("contest").Result == null && b.GetProperty("contest").Result == null,
+            "the removal");
+        Assert.NotNull(theirs.Value);
+
+        var atA = new List<(string, object?)>();
+        var atB = new List<(string, object?)>();
+        a.OnEvent += (s, d) => atA.Add((s, d));
+        b.OnEvent += (s, d) => atB.Add((s, d));
+        Assert.Equal(0, a.SendEvent(new object?[] { "start", 30 }));
+        await world.Until(() => atA.Count == 1 && atB.Count == 1, "the event on both sides");
+        await world.Settle();
+        Assert.Equal(uidA, atB.Single().Item1);
+        Assert.Equal(uidA, atA.Single().Item1);
+        Assert.Equal(new object?[] { "start", 30 }, (object?[])atB[0].Item2!);
+
+        a.Dispose();
+        Assert.Equal(2, await a.SetProperty("contest", "late"));
+        b.Dispose();
+    }
+
+    [Fact]
+    public void The_payload_reader_refuses_streams_that_name_other_classes_and_reads_boxed_forms()
+    {
+        // A class record of a boxed int, as other writers emit it, reads as the int.
+        var boxed = Stream(w =>
+        {
+            w.Write((byte)4);
+            w.Write(1);
+            w.Write("System.Int32");
+            w.Write(1);
+            w.Write("m_value");
+            w.Write((byte)0);
+            w.Write((byte)8);
+            w.Write(42);
+        });
+        Assert.Equal(42, BinaryPayload.Deserialize(boxed));
+
+        foreach (var forbidden in new[] { "System.IO.FileInfo", "Tivra.Evil" })
+        {
+            var stream = Stream(w =>
+            {
+                w.Write((byte)4);
+                w.Write(1);
+                w.Write(forbidden);
+                w.Write(0);
+            });
+            Assert.Throws<FormatException>(() => BinaryPayload.Deserialize(stream));
+        }
+        // A library record (another assembly) is refused, and so is a cut stream.
+        Assert.Throws<FormatException>(() => BinaryPayload.Deserialize(Stream(w =>
+        {
+            w.Write((byte)12);
+            w.Write(2);
+            w.Write("Evil, Version=1");
+        })));
+        var whole = BinaryPayload.Serialize(new object?[] { "a", 1 });
+        Assert.Throws<FormatException>(() => BinaryPayload.Deserialize(whole[..^3]));
+        Assert.Empty(BinaryPayload.Serialize(null));
+        Assert.Null(SpaceChannelAttribute.Base64StringToObject("not base64!"));
+    }
+
+    private static byte[] Stream(Action<BinaryWriter> body)
+    {
+        using var memory = new MemoryStream();
+        using var writer = new BinaryWriter(memory, Encoding.UTF8);
+        writer.Write((byte)0);
+        writer.Write(1);
+        writer.Write(-1);
+        writer.Write(1);
+        writer.Write(0);
+        body(writer);
+        writer.Write((byte)11);
+        writer.Flush();
+        return memory.ToArray();
+    }
+}
