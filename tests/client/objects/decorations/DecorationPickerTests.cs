@@ -8,6 +8,7 @@ using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
+using Tivra.Engine.UI;
 
 namespace Tivra.Client.Tests.Objects.Decorations;
 
@@ -111,6 +112,28 @@ public sealed class DecorationPickerTests : IDisposable
         picker.OnCategoryClicked(0);
         await picker.Loading!;
         Assert.Equal(["Stool", "Bench"], Names(picker));
+    }
+
+    [Fact]
+    public void Opened_on_a_named_decoration_the_grid_starts_at_its_row()
+    {
+        using var picker = new DecorationViewModel(m_Manager, m_Dialogs, m_Redeem, null, 1, 1, "Seats", "Chair",
+            m_History);
+        Screen.Set(360, 640);
+        Ui.Install();
+        var root = new Node("Root");
+        root.AddComponent<RectTransform>().Stretch();
+        var canvas = root.AddComponent<Canvas>();
+        var view = Templates.Instantiate<DecorationMainView>(DecorationMainView.TemplateKey);
+        view.Node.SetParent(canvas.Node, worldPositionStays: false);
+        view.Node.GetComponent<RectTransform>()!.SizeDelta = new Vector2(400f, 200f);
+        view.DataContext = picker;
+        m_Loop.Step(0.02f);
+
+        var scroll = view.ItemGrid.Node.GetComponent<ScrollRect>()!;
+        Assert.Equal(3, view.ItemGrid.ItemViews.Count);
+        // Chair is the last of three rows, so the grid stands at its bottom rather than its top.
+        Assert.True(scroll.VerticalNormalizedPosition < 0.1f, "at " + scroll.VerticalNormalizedPosition);
     }
 
     [Fact]

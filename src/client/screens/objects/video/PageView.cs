@@ -36,6 +36,7 @@ public sealed partial class PageView : Component
     private readonly List<PageVideo> m_Videos = [];
     private readonly List<Node> m_Rows = [];
     private readonly List<Routine> m_Timers = [];
+    private readonly List<TextureRequest> m_Pictures = [];
     private CancellationTokenSource? m_Loading;
     private bool m_Initialized;
 
@@ -165,13 +166,14 @@ public sealed partial class PageView : Component
     // One row a link: its picture, then its text; the rows take the touches the scripts hear of.
     private void BuildRows()
     {
+        var textures = Context.Application.GetService<TextureManager>();
+        GivePicturesBack(textures);
         foreach (var row in m_Rows)
             Destroy(row);
         m_Rows.Clear();
         if (!m_Content.IsAlive())
             return;
         var ui = Ui.Current;
-        var textures = Context.Application.GetService<TextureManager>();
         foreach (var link in m_Links)
         {
             var title = ui.Label(text: link.Title.Length > 0 ? link.Title : link.Href).Named("Title");
@@ -200,11 +202,28 @@ public sealed partial class PageView : Component
     private void LoadPicture(TextureManager textures, Uri source, RawImage picture)
     {
         var context = new ResourceRequestContext(source.AbsoluteUri) { ApplyConversion = true };
-        textures.Load(new TextureRequest(this, context, data =>
+        var request = new TextureRequest(this, context, data =>
         {
             if (picture.IsAlive() && data?.Texture is Texture2D texture)
                 picture.Texture = Sprite.ImageFromTexture(texture);
-        }));
+        });
+        m_Pictures.Add(request);
+        textures.Load(request);
+    }
+
+    // The cache holds a picture until its owner gives it back, and a gone owner's pictures stay loaded until
+    // something else lets go of the same address: so each page gives back its pictures, loading or loaded.
+    private void GivePicturesBack(TextureManager? textures)
+    {
+        if (textures is not null)
+        {
+            foreach (var request in m_Pictures)
+            {
+                textures.Abort(request);
+                textures.Release(request.Url, this);
+            }
+        }
+        m_Pictures.Clear();
     }
 
     internal void OnRowPressed() => TouchStarted?.Invoke(this);
@@ -222,6 +241,7 @@ public sealed partial class PageView : Component
         m_Loading?.Dispose();
         m_Loading = null;
         Scripts.Clear();
+        GivePicturesBack(Context.Application.GetService<TextureManager>());
     }
 
     [GeneratedRegex(@"<title>(.*?)</title>", RegexOptions.IgnoreCase | RegexOptions.Singleline)]
