@@ -42,12 +42,14 @@ public sealed class TransformCacheTests : IDisposable
         // Unequal scales on a turned child of a turned, scaled parent: each axis must be scaled before the turn.
         var parent = new Node("parent")
         {
-            LocalPosition = new Vector3(1f, 2f, 3f), LocalRotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.5f, 0.7f),
+            LocalPosition = new Vector3(1f, 2f, 3f),
+            LocalRotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.5f, 0.7f),
             LocalScale = new Vector3(2f, 1f, 1f),
         };
         var child = new Node("child", parent)
         {
-            LocalPosition = new Vector3(0f, 0f, 1f), LocalRotation = Quaternion.CreateFromYawPitchRoll(-1.1f, 0.2f, -0.4f),
+            LocalPosition = new Vector3(0f, 0f, 1f),
+            LocalRotation = Quaternion.CreateFromYawPitchRoll(-1.1f, 0.2f, -0.4f),
             LocalScale = new Vector3(1f, 3f, 0.5f),
         };
         var point = new Vector3(1f, 1f, 1f);
