@@ -70,9 +70,29 @@ public sealed partial class Node
         set => LocalRotation = Maths.FromEuler(value);
     }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(m_LocalScale) * Matrix4x4.CreateFromQuaternion(m_LocalRotation) *
-        Matrix4x4.CreateTranslation(m_LocalPosition);
+    // Scale, rotation, translation composed in place: scaling the rotation's rows and writing the translation row
+    // gives what the three matrices' product gives, without two full products on every bone a frame.
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            var m = Matrix4x4.CreateFromQuaternion(m_LocalRotation);
+            if (m_LocalScale != Vector3.One)
+            {
+                m.M11 *= m_LocalScale.X;
+                m.M12 *= m_LocalScale.X;
+                m.M13 *= m_LocalScale.X;
+                m.M21 *= m_LocalScale.Y;
+                m.M22 *= m_LocalScale.Y;
+                m.M23 *= m_LocalScale.Y;
+                m.M31 *= m_LocalScale.Z;
+                m.M32 *= m_LocalScale.Z;
+                m.M33 *= m_LocalScale.Z;
+            }
+            m.Translation = m_LocalPosition;
+            return m;
+        }
+    }
 
     public Matrix4x4 LocalToWorld
     {

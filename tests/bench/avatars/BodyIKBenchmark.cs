@@ -18,6 +18,7 @@ public sealed class BodyIKBenchmark : IBenchmark
     private const int Avatars = 20;
     private const int Frames = 300;
     private const int WarmUp = 30;
+    private static readonly TimeSpan s_WarmUpTime = TimeSpan.FromSeconds(2);
 
     public bool NeedsDisplay => false;
 
@@ -29,12 +30,18 @@ public sealed class BodyIKBenchmark : IBenchmark
         var animator = Enumerable.Range(0, Avatars).Select(i => Build(i, solver: false)).ToArray();
         var rigTimes = new List<double>();
         var animatorTimes = new List<double>();
-        for (var frame = 0; frame < WarmUp + Frames; frame++)
+        // The warm-up lasts until the runtime's tiers have recompiled the hot methods fully optimised (they wait for
+        // 30 calls, then a tenth of a second without new ones), as they are in a room after the first seconds.
+        var warming = Stopwatch.StartNew();
+        for (var frame = 0; frame < WarmUp || warming.Elapsed < s_WarmUpTime; frame++)
+        {
+            Time(loop, rig, animator, frame);
+            Time(loop, animator, rig, frame);
+        }
+        for (var frame = 0; frame < Frames; frame++)
         {
             var rigMs = Time(loop, rig, animator, frame);
             var animatorMs = Time(loop, animator, rig, frame);
-            if (frame < WarmUp)
-                continue;
             rigTimes.Add(rigMs);
             animatorTimes.Add(animatorMs);
         }

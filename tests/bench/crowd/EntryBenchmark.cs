@@ -3,7 +3,8 @@ namespace Tivra.Bench.Crowd;
 /// <summary>
 /// Entering a space as a place card's tap does, from the request to standing in the plaza (the room ready, the own
 /// player in it): the whole, and its steps as the program logs them, each the time since the step before and its
-/// share of the whole.
+/// share of the whole; over the start of the same person, signed in before, to Home (the median of three starts
+/// after the entry, on the same data folder and server), within 3 expected.
 /// </summary>
 public sealed class EntryBenchmark : IBenchmark
 {
@@ -19,11 +20,14 @@ public sealed class EntryBenchmark : IBenchmark
         ("online_room", "TryJoinOnlineRoom"),
     ];
 
+    private const int LobbyStarts = 3;
+
     public bool NeedsDisplay => true;
 
     public IEnumerable<(string Name, double Value)> Run()
     {
         double whole;
+        var lobbies = new List<double>();
         var steps = new List<(string Name, double Ms)>();
         using (var session = new PlazaSession("entry", enter: false))
         {
@@ -53,10 +57,21 @@ public sealed class EntryBenchmark : IBenchmark
                 steps.Add((name, (at - previous).TotalMilliseconds));
                 previous = at;
             }
+            // The same person starts again, the session kept, once the entry's program has ended.
+            string[] args = ["--data", Path.Combine(session.Folder, "people"), "--profile", "entry", "--server",
+                session.Server.AbsoluteUri];
+            session.Program.Dispose();
+            for (var i = 0; i < LobbyStarts; i++)
+                lobbies.Add(WarmStartBenchmark.Lobby(args, $"entry-lobby-{i + 1}.log").Lobby);
         }
+        var lobby = lobbies.Order().ElementAt(lobbies.Count / 2);
         Console.Error.WriteLine($"entry: tap to standing in the plaza {whole:0} ms: " + string.Join(", ",
             steps.Select(s => $"{s.Name} {s.Ms:0} ms ({s.Ms / whole:P0})")));
+        Console.Error.WriteLine($"entry: signed-in starts to Home {string.Join(", ", lobbies.Select(l =>
+            l.ToString("0")))} ms");
         yield return ("space_entry_ms", whole);
+        yield return ("space_entry_lobby_ratio", whole / lobby);
+        yield return ("space_entry_lobby_start_ms", lobby);
         foreach (var (name, ms) in steps)
         {
             yield return ($"space_entry_step_{name}_ms", ms);

@@ -45,7 +45,7 @@ public sealed class WarmStartBenchmark : IBenchmark
             {
                 windows.Add(EmptyWindow());
                 forms.Add(SignInForm(args, i));
-                lobbies.Add(Lobby(lobbyArgs, i));
+                lobbies.Add(Lobby(lobbyArgs, $"start-lobby-{i + 1}.log"));
             }
         }
         finally
@@ -94,7 +94,7 @@ public sealed class WarmStartBenchmark : IBenchmark
     /// composition built, the first frame's end, what the program logs as the landing's steps end, and Home on
     /// screen; with the JIT's and the HTTP requests' figures at Home.
     /// </summary>
-    private sealed record StartSteps(IReadOnlyList<(string Name, double At)> Ends, double JitMs, double JitMainMs,
+    internal sealed record StartSteps(IReadOnlyList<(string Name, double At)> Ends, double JitMs, double JitMainMs,
         int JitMethods, int HttpRequests, double HttpMs)
     {
         public double Lobby => Ends[^1].At;
@@ -144,10 +144,11 @@ public sealed class WarmStartBenchmark : IBenchmark
     // What the host watches for in place of a text: Home on screen, no transition over it.
     private const string HomeWatch = "<home>";
 
-    private static StartSteps Lobby(string[] args, int index)
+    /// <summary>A start of a person who signed in before, to Home on screen, with its steps.</summary>
+    internal static StartSteps Lobby(string[] args, string logName)
     {
-        using var program = ProgramUnderTest.Start(args,
-            Path.Combine(Repository.Artifacts, $"start-lobby-{index + 1}.log"), Watching(HomeWatch));
+        using var program = ProgramUnderTest.Start(args, Path.Combine(Repository.Artifacts, logName),
+            Watching(HomeWatch));
         program.KeepLog();
         var main = Wait(program.Notice("main"), "the program's first code");
         var ready = Wait(program.Notice("ready"), "the program to start");

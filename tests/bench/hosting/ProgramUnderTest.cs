@@ -18,6 +18,7 @@ internal sealed class ProgramUnderTest : IDisposable
         new();
     private readonly Stopwatch m_Clock;
     private readonly StreamWriter m_Log;
+    private bool m_Disposed;
     private List<(TimeSpan At, string Line)>? m_Heard;
     private int m_NextId;
 
@@ -126,8 +127,13 @@ internal sealed class ProgramUnderTest : IDisposable
         return m_Process.WorkingSet64;
     }
 
+    /// <summary>Ends the program; a second call does nothing, so a bench may end a session's program early.
+    /// </summary>
     public void Dispose()
     {
+        if (m_Disposed)
+            return;
+        m_Disposed = true;
         if (!m_Process.HasExited)
         {
             try

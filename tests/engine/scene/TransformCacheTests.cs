@@ -37,6 +37,29 @@ public sealed class TransformCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_scaled_turned_node_places_points_as_scale_then_turn_then_move()
+    {
+        // Unequal scales on a turned child of a turned, scaled parent: each axis must be scaled before the turn.
+        var parent = new Node("parent")
+        {
+            LocalPosition = new Vector3(1f, 2f, 3f),
+            LocalRotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.5f, 0.7f),
+            LocalScale = new Vector3(2f, 1f, 1f),
+        };
+        var child = new Node("child", parent)
+        {
+            LocalPosition = new Vector3(0f, 0f, 1f),
+            LocalRotation = Quaternion.CreateFromYawPitchRoll(-1.1f, 0.2f, -0.4f),
+            LocalScale = new Vector3(1f, 3f, 0.5f),
+        };
+        var point = new Vector3(1f, 1f, 1f);
+        var inParent = Vector3.Transform(point * child.LocalScale, child.LocalRotation) + child.LocalPosition;
+        var expected = Vector3.Transform(inParent * parent.LocalScale, parent.LocalRotation) + parent.LocalPosition;
+        Assert.True(Vector3.Distance(expected, child.TransformPoint(point)) < 1e-5f,
+            $"{child.TransformPoint(point)} against {expected}");
+    }
+
+    [Fact]
     public void A_world_version_rises_with_each_change_above_it_and_never_comes_back_after_a_move()
     {
         var root = new Node("root");
