@@ -73,7 +73,9 @@ internal sealed class RoomHub(RoomHall hall, RoomModeration moderation, RoomBook
             return;
         }
         (me.OwnsSpace, me.Hosts) = moderation.Rights(me.UserId, booked);
-        var code = hall.Join(me, region ?? "", name, props, booked?.AttendeeLimit ?? 0);
+        // A room whose process died starts here as it was there.
+        var earlier = await hall.EarlierLifeAsync(name);
+        var code = hall.Join(me, region ?? "", name, props, booked?.AttendeeLimit ?? 0, earlier);
         // The joined frame is already queued on success; a refusal is answered here.
         if (code != RoomCodes.Ok)
             Reply(me, request, code, $"The room '{name}' could not be joined ({code}).");
