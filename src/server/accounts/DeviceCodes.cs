@@ -52,7 +52,7 @@ internal sealed class DeviceCodes(ServerContext server)
             userCode = Secrets.UserCode();
             try
             {
-                request.Db.Execute("INSERT INTO device_codes(device_code_hash, user_code, client_id, expires_at) " +
+                await request.ExecuteAsync("INSERT INTO device_codes(device_code_hash, user_code, client_id, expires_at) " +
                     "VALUES (@hash, @userCode, @clientId, @expires);",
                     new
                     {
@@ -107,7 +107,7 @@ internal sealed class DeviceCodes(ServerContext server)
             return Status(DeviceCodeStatusResponse.Waiting);
         // Only the hash is kept, so the one-time token is handed out by the one poll that moves the code on.
         var token = Secrets.Token();
-        var issued = request.Db.Execute("UPDATE device_codes SET state = @issued, login_token_hash = @hash " +
+        var issued = await request.ExecuteAsync("UPDATE device_codes SET state = @issued, login_token_hash = @hash " +
             "WHERE device_code_hash = @code AND state = @confirmed;",
             new { issued = Issued, confirmed = Confirmed, hash = Secrets.Hash(token), code = code.DeviceCodeHash });
         if (issued != 1)

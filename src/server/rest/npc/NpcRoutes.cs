@@ -53,7 +53,7 @@ internal sealed class NpcRoutes(ServerContext server)
     private async Task<IResult> Stream(RequestContext request)
     {
         var body = await request.ReadObjectAsync();
-        var conversation = Conversation(request, (string?)body["conversation_id"]);
+        var conversation = await ConversationAsync(request, (string?)body["conversation_id"]);
         var agent = RestInput.Required((string?)body["agent_id"], "agent_id");
         var persona = Persona(request.Db, agent);
         var text = RestInput.Required((string?)body["text"], "text");
@@ -129,9 +129,9 @@ internal sealed class NpcRoutes(ServerContext server)
         await output.FlushAsync(token);
     }
 
-    private Task<IResult> History(RequestContext request)
+    private async Task<IResult> History(RequestContext request)
     {
-        var conversation = Conversation(request, (string?)request.Http.Request.RouteValues["conversation_id"]);
+        var conversation = await ConversationAsync(request, (string?)request.Http.Request.RouteValues["conversation_id"]);
         var size = request.Number("size", DefaultPageSize);
         size = size == 0 || size > RestInput.MaxPage ? RestInput.MaxPage : size;
         var before = long.MaxValue;
@@ -142,22 +142,22 @@ internal sealed class NpcRoutes(ServerContext server)
                 throw ApiError.BadRequest("The query value \"time_before\" is not a time.");
             before = new DateTimeOffset(time, TimeSpan.Zero).ToUnixTimeMilliseconds();
         }
-        var total = request.Db.ExecuteScalar<int>(
+        var total = await request.ExecuteScalarAsync<int>(
             "SELECT COUNT(*) FROM npc_messages WHERE conversation_id = @conversation;", new { conversation });
-        var rows = request.Db.Query<MessageRow>(
+        var rows = await request.QueryAsync<MessageRow>(
             "SELECT role AS Role, content AS Content, created_at AS CreatedAt FROM npc_messages " +
             "WHERE conversation_id = @conversation AND created_at < @before ORDER BY created_at DESC LIMIT @size;",
             new { conversation, before, size });
         var messages = rows.Select(row => new ChatRecord(
             row.Role == "system" ? ChatRecord.RoleEnum.System : ChatRecord.RoleEnum.User, row.Content,
             DateTimeOffset.FromUnixTimeMilliseconds(row.CreatedAt).UtcDateTime)).ToList();
-        return Task.FromResult(RestReply.Ok(new ChatRecordList(total, messages)));
+        return RestReply.Ok(new ChatRecordList(total, messages));
     }
 
     private async Task<IResult> Greeting(RequestContext request)
     {
         var body = await request.Body<BreakTheIceCmd>();
-        var conversation = Conversation(request, body.ConversationId);
+        var conversation = await ConversationAsync(request, body.ConversationId);
         var persona = Persona(request.Db, body.AgentId);
         var language = body.Language switch
         {
@@ -184,10 +184,10 @@ internal sealed class NpcRoutes(ServerContext server)
         return RestReply.Ok(NpcReplies.Emotion(body.Text ?? ""));
     }
 
-    private string Conversation(RequestContext request, string? conversation)
+    private async Task<string> ConversationAsync(RequestContext request, string? conversation)
     {
         var id = RestInput.Required(conversation, "conversation_id");
-        if (!id.StartsWith(request.Xrid(server) + "_", StringComparison.Ordinal))
+        if (!id.StartsWith(await request.XridAsync(server) + "_", StringComparison.Ordinal))
             throw ApiError.Forbidden("The conversation is not yours.");
         return id;
     }

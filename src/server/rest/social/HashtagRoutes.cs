@@ -50,14 +50,14 @@ internal sealed class HashtagRoutes(ServerContext server)
         var id = RestInput.Required(body.EntityId, "entity_id");
         // Rooms belong to the space they run in; either way the space's owner tags it.
         var space = SpaceStore.Find(request.Db, id) ?? throw ApiError.NotFound("No space has this id.");
-        if (space.Owner != request.Xrid(server))
+        if (space.Owner != await request.XridAsync(server))
             throw ApiError.Forbidden("Only the owner tags a space.");
         var tags = Split(body.Hashtags);
         using var transaction = request.Db.BeginTransaction();
-        request.Db.Execute("DELETE FROM hashtags WHERE entity_type = @type AND entity_id = @id;", new { type, id },
+        await request.ExecuteAsync("DELETE FROM hashtags WHERE entity_type = @type AND entity_id = @id;", new { type, id },
             transaction);
         for (var i = 0; i < tags.Count; i++)
-            request.Db.Execute("INSERT INTO hashtags(entity_type, entity_id, tag, position) " +
+            await request.ExecuteAsync("INSERT INTO hashtags(entity_type, entity_id, tag, position) " +
                 "VALUES (@type, @id, @tag, " +
                 "@i);", new { type, id, tag = tags[i], i }, transaction);
         transaction.Commit();
@@ -76,20 +76,20 @@ internal sealed class HashtagRoutes(ServerContext server)
             .Select(g => new EntityHashtagInfo(g.Key, entityType, [.. g.Select(r => r.Tag)])).ToList()));
     }
 
-    private Task<IResult> OfEntity(RequestContext request)
+    private async Task<IResult> OfEntity(RequestContext request)
     {
         var id = RestInput.Required(request.Query("entity_id"), "entity_id");
-        return Task.FromResult(RestReply.Ok(request.Db.Query<string>("SELECT tag FROM hashtags WHERE " +
-            "entity_id = @id ORDER BY position;", new { id }).ToList()));
+        return RestReply.Ok((await request.QueryAsync<string>("SELECT tag FROM hashtags WHERE " +
+            "entity_id = @id ORDER BY position;", new { id })).ToList());
     }
 
-    private Task<IResult> Popular(RequestContext request) => Task.FromResult(RestReply.Ok(request.Db.Query<string>(
-        "SELECT tag FROM hashtags GROUP BY tag ORDER BY COUNT(*) DESC, tag LIMIT 20;").ToList()));
+    private async Task<IResult> Popular(RequestContext request) => RestReply.Ok((await request.QueryAsync<string>(
+        "SELECT tag FROM hashtags GROUP BY tag ORDER BY COUNT(*) DESC, tag LIMIT 20;")).ToList());
 
-    private Task<IResult> Search(RequestContext request)
+    private async Task<IResult> Search(RequestContext request)
     {
         var q = request.Query("filter")?.TrimStart('#') ?? "";
-        return Task.FromResult(RestReply.Ok(request.Db.Query<string>("SELECT DISTINCT tag FROM hashtags WHERE " +
-            "instr(lower(tag), lower(@q)) > 0 ORDER BY tag LIMIT 50;", new { q }).ToList()));
+        return RestReply.Ok((await request.QueryAsync<string>("SELECT DISTINCT tag FROM hashtags WHERE " +
+            "instr(lower(tag), lower(@q)) > 0 ORDER BY tag LIMIT 50;", new { q })).ToList());
     }
 }

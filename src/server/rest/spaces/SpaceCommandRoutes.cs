@@ -39,7 +39,7 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
     private async Task<IResult> Descript(RequestContext request)
     {
         var row = Known(request, request.Query("space_id"));
-        var viewer = request.Xrid(server);
+        var viewer = await request.XridAsync(server);
         var space = await SpaceRoutes.WithPlayersAsync(request, row.For(viewer));
         // A disabled space is its owner's draft.
         if (!space.Enable && space.Owner != viewer)
@@ -50,9 +50,9 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
     private async Task<IResult> OnlineList(RequestContext request) =>
         RestReply.Ok(await lists.FilterAsync(request, async id => await SpaceRoutes.PlayersInAsync(request, id) > 0));
 
-    private Task<IResult> Templates(RequestContext request)
+    private async Task<IResult> Templates(RequestContext request)
     {
-        var viewer = request.Xrid(server);
+        var viewer = await request.XridAsync(server);
         var tags = request.Many("tags");
         var owner = request.Query("owner");
         var templates = SpaceStore.All(request.Db).Where(row => row.IsTemplate)
@@ -60,7 +60,7 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
             .Select(row => row.For(viewer))
             .Where(space => tags.Count == 0 || (space.Tags?.Intersect(tags).Any() ?? false))
             .ToList();
-        return Task.FromResult(RestReply.Ok(templates));
+        return RestReply.Ok(templates);
     }
 
     private async Task<IResult> Create(RequestContext request)
@@ -69,7 +69,7 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
         var template = SpaceStore.Find(request.Db, Text(body, "template_space_id") ?? "");
         if (template is not { IsTemplate: true })
             throw SpaceCommandReply.Refusal(SpaceCommandReply.SpaceIdInvalid, "No template has this id.");
-        var owner = request.Xrid(server);
+        var owner = await request.XridAsync(server);
         var now = server.Clock.GetUtcNow().UtcDateTime;
         var id = RestInput.NewId();
         var doc = JObject.Parse(template.Doc);
@@ -99,7 +99,7 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
     private async Task<IResult> Update(RequestContext request)
     {
         var body = await request.ReadObjectAsync();
-        var (row, owner) = Owned(request, Text(body, "space_id"));
+        var (row, owner) = await OwnedAsync(request, Text(body, "space_id"));
         var name = Text(body, "space_name") is { Length: > 0 } given ? Names.Check("space name", given) : null;
         // An absent password keeps the one set; an empty one removes it.
         var password = body["password"] is JValue { Type: JTokenType.String } typed
@@ -138,7 +138,7 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
         if (body["place_list"] is not JArray places || places.Count == 0)
             throw ApiError.BadRequest("The request needs a non-empty \"place_list\".");
         var remove = Flag(body, "is_remove") ?? false;
-        var caller = request.Xrid(server);
+        var caller = await request.XridAsync(server);
         var limits = server.Options.Limits;
         var results = SpaceStore.Change(request.Db, spaceId, row =>
         {
@@ -211,8 +211,8 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
     private async Task<IResult> Remove(RequestContext request)
     {
         var body = await request.ReadObjectAsync();
-        var (row, _) = Owned(request, Text(body, "space_id"));
-        request.Db.Execute("DELETE FROM spaces WHERE id = @id;", new { id = row.Id });
+        var (row, _) = await OwnedAsync(request, Text(body, "space_id"));
+        await request.ExecuteAsync("DELETE FROM spaces WHERE id = @id;", new { id = row.Id });
         return RestReply.Ok();
     }
 
@@ -220,7 +220,7 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
     {
         var body = await request.ReadObjectAsync();
         var row = Known(request, Text(body, "space_id"));
-        if (!await SpacePasswords.OpensAsync(server.Throttles, row, request.Xrid(server), Text(body, "password")))
+        if (!await SpacePasswords.OpensAsync(server.Throttles, row, await request.XridAsync(server), Text(body, "password")))
             throw SpaceCommandReply.Refusal(SpaceCommandReply.PasswordFail, "The password is not this space's.");
         return RestReply.Ok();
     }
@@ -231,7 +231,7 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
         var owner = Text(body, "owner");
         var spaceId = Text(body, "space_id");
         var tags = body["tags"] is JArray given ? given.Select(tag => (string?)tag).ToList() : [];
-        var booths = request.Db.Query<string>("SELECT doc FROM space_booths ORDER BY sort_index, id;")
+        var booths = (await request.QueryAsync<string>("SELECT doc FROM space_booths ORDER BY sort_index, id;"))
             .Select(JObject.Parse)
             .Where(b => owner == null || (string?)b["owner"] == owner)
             .Where(b => spaceId == null || (string?)b["space_id"] == spaceId)
@@ -244,10 +244,10 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
         (string.IsNullOrEmpty(spaceId) ? null : SpaceStore.Find(request.Db, spaceId))
         ?? throw SpaceCommandReply.Refusal(SpaceCommandReply.SpaceIdInvalid, "No space has this id.");
 
-    private (SpaceRow Row, string Owner) Owned(RequestContext request, string? spaceId)
+    private async Task<(SpaceRow Row, string Owner)> OwnedAsync(RequestContext request, string? spaceId)
     {
         var row = Known(request, spaceId);
-        var caller = request.Xrid(server);
+        var caller = await request.XridAsync(server);
         if (row.Owner != caller || row.IsTemplate)
             throw ApiError.Forbidden("Only the owner changes a space.");
         return (row, caller);

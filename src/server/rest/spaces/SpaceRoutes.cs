@@ -32,11 +32,11 @@ internal sealed class SpaceRoutes(ServerContext server)
         var spaceId = RestInput.Required(body.SpaceId, "space_id");
         if (SpaceStore.Find(request.Db, spaceId) == null)
             throw ApiError.NotFound("No space has this id.");
-        request.Db.Execute("INSERT OR IGNORE INTO reactions(id, user_id, kind, react, target, created_at) " +
+        await request.ExecuteAsync("INSERT OR IGNORE INTO reactions(id, user_id, kind, react, target, created_at) " +
             "VALUES (@id, @user, 'space', @react, @spaceId, @now);", new
             {
                 id = RestInput.NewId(),
-                user = request.Xrid(server),
+                user = await request.XridAsync(server),
                 react = React(body.React),
                 spaceId,
                 now = server.Now(),
@@ -47,10 +47,10 @@ internal sealed class SpaceRoutes(ServerContext server)
     private async Task<IResult> RemoveFavourite(RequestContext request)
     {
         var body = await request.Body<SpaceReactionCmd>();
-        request.Db.Execute("DELETE FROM reactions WHERE user_id = @user AND kind = 'space' AND react = @react " +
+        await request.ExecuteAsync("DELETE FROM reactions WHERE user_id = @user AND kind = 'space' AND react = @react " +
             "AND target = @spaceId;", new
             {
-                user = request.Xrid(server),
+                user = await request.XridAsync(server),
                 react = React(body.React),
                 spaceId = RestInput.Required(body.SpaceId, "space_id"),
             });
@@ -60,9 +60,9 @@ internal sealed class SpaceRoutes(ServerContext server)
     private async Task<IResult> Favourites(RequestContext request)
     {
         var react = request.Text("react");
-        var viewer = request.Xrid(server);
-        var ids = request.Db.Query<string>("SELECT target FROM reactions WHERE user_id = @viewer AND kind = 'space' " +
-            "AND react = @react ORDER BY created_at DESC;", new { viewer, react }).ToList();
+        var viewer = await request.XridAsync(server);
+        var ids = (await request.QueryAsync<string>("SELECT target FROM reactions WHERE user_id = @viewer AND kind = 'space' " +
+            "AND react = @react ORDER BY created_at DESC;", new { viewer, react })).ToList();
         var rows = SpaceStore.Many(request.Db, ids).ToDictionary(row => row.Id);
         return RestReply.Ok((await Task.WhenAll(ids.Where(rows.ContainsKey)
             .Select(id => WithPlayersAsync(request, rows[id].For(viewer))))).ToList());
@@ -85,7 +85,7 @@ internal sealed class SpaceRoutes(ServerContext server)
         var owner = request.Query("owner");
         var spaceId = request.Query("space_id");
         var tags = request.Many("tags");
-        var groups = request.Db.Query<string>("SELECT doc FROM space_groups ORDER BY sort_index, id;")
+        var groups = (await request.QueryAsync<string>("SELECT doc FROM space_groups ORDER BY sort_index, id;"))
             .Select(doc => RestJson.Read<SpaceGroupInfo>(doc)!)
             // A group that has ended is over for everyone; no end time means it runs on.
             .Where(g => g.EndedAt == default || g.EndedAt.ToUniversalTime() > now)
@@ -108,7 +108,7 @@ internal sealed class SpaceRoutes(ServerContext server)
     /// </summary>
     public async Task<List<Space>> FilterAsync(RequestContext request, Func<string, Task<bool>>? keep = null)
     {
-        var viewer = request.Xrid(server);
+        var viewer = await request.XridAsync(server);
         var ids = request.Many("space_ids");
         var tags = request.Many("tags");
         var pattern = request.Query("space_name_pattern");
@@ -173,7 +173,7 @@ internal sealed class SpaceRoutes(ServerContext server)
         if (body["attributes"] is not JObject changes)
             throw ApiError.BadRequest("The request needs the object \"attributes\".");
         var found = SpaceStore.Find(request.Db, id) ?? throw ApiError.NotFound("No space has this id.");
-        if (found.Owner != request.Xrid(server))
+        if (found.Owner != await request.XridAsync(server))
             throw ApiError.Forbidden("Only the owner of a space changes its attributes.");
         var merged = SpaceStore.Change(request.Db, id, row => Merged(row, (JObject)changes.DeepClone()));
         return RestReply.Ok(new UpdateSpaceAttrResult(merged));
