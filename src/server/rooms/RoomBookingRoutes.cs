@@ -76,7 +76,7 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
         string? password, Dictionary<string, int>? pings)
     {
         var viewer = await request.XridAsync(server);
-        var row = SpaceStore.Find(request.Db, spaceId);
+        var row = await SpaceStore.FindAsync(await request.DbAsync(), spaceId);
         if (row == null || row.IsTemplate)
             return Refuse(SpaceIdInvalid, "No space has this id.");
         var space = row.For(viewer);

@@ -72,7 +72,7 @@ internal sealed class RoomHub(RoomHall hall, RoomModeration moderation, RoomBook
             Reply(me, request, refusal.Code, refusal.Message);
             return;
         }
-        (me.OwnsSpace, me.Hosts) = moderation.Rights(me.UserId, booked);
+        (me.OwnsSpace, me.Hosts) = await moderation.RightsAsync(me.UserId, booked);
         // A room whose process died starts here as it was there.
         var earlier = await hall.EarlierLifeAsync(name);
         var code = hall.Join(me, region ?? "", name, props, booked?.AttendeeLimit ?? 0, earlier);

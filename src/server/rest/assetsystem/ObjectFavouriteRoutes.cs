@@ -38,7 +38,7 @@ internal sealed class ObjectFavouriteRoutes(ServerContext server)
             throw ApiError.BadRequest("The request needs \"react\": favorite.");
         var id = Names.Check("object id", body.Id);
         var spaceId = RestInput.Required(body.SpaceId, "space_id");
-        if (SpaceStore.Find(request.Db, spaceId) == null)
+        if (await SpaceStore.FindAsync(await request.DbAsync(), spaceId) == null)
             throw ApiError.NotFound("No space has this id.");
         await request.ExecuteAsync("INSERT INTO reactions(id, user_id, kind, react, target, space_id, created_at, object_id) " +
             "VALUES (@row, @user, @Kind, 'favorite', @id, @spaceId, @now, @objectId) ON CONFLICT(user_id, kind, " +

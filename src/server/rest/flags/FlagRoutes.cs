@@ -94,7 +94,7 @@ internal sealed class FlagRoutes(ServerContext server)
         if (entity != caller)
         {
             // Another entity is a space whose owner or host the caller is; a person's flags are their own.
-            var space = SpaceStore.Find(request.Db, entity);
+            var space = await SpaceStore.FindAsync(await request.DbAsync(), entity);
             var owner = space != null && space.Owner == caller;
             if (space == null || !(owner || Hosts(request.Db, caller, space.Id)))
                 throw ApiError.Forbidden("Flags are written on oneself, or on a space one owns or hosts.");
@@ -103,7 +103,7 @@ internal sealed class FlagRoutes(ServerContext server)
             return (entity, name);
         }
         // Reserved flags are rights: a player who could write them would grant themself any role in any space.
-        if (IsReserved(name) && !GrantsRoleInOwnSpace(request.Db, caller, name))
+        if (IsReserved(name) && !await GrantsRoleInOwnSpaceAsync(await request.DbAsync(), caller, name))
             throw ApiError.Forbidden("This flag is granted, not set.");
         return (entity, name);
     }
@@ -128,12 +128,12 @@ internal sealed class FlagRoutes(ServerContext server)
         name.StartsWith(Tivra.Server.Social.PlayerCommands.ReservedFlagPrefix, StringComparison.OrdinalIgnoreCase) &&
         !Tivra.Server.Social.PlayerCommands.SelfFlags.Contains(name);
 
-    private static bool GrantsRoleInOwnSpace(DbConnection db, string caller, string name)
+    private static async Task<bool> GrantsRoleInOwnSpaceAsync(DbConnection db, string caller, string name)
     {
         var parts = name.Split('-', 3);
         if (parts.Length != 3 || parts[0] != "tivra" || parts[1].Length == 0)
             return false;
-        return SpaceStore.Find(db, parts[2])?.Owner == caller;
+        return (await SpaceStore.FindAsync(db, parts[2]))?.Owner == caller;
     }
 
     private static long Number(string? value)

@@ -49,7 +49,7 @@ internal sealed class HashtagRoutes(ServerContext server)
         var type = TypeName(body.EntityType);
         var id = RestInput.Required(body.EntityId, "entity_id");
         // Rooms belong to the space they run in; either way the space's owner tags it.
-        var space = SpaceStore.Find(request.Db, id) ?? throw ApiError.NotFound("No space has this id.");
+        var space = await SpaceStore.FindAsync(await request.DbAsync(), id) ?? throw ApiError.NotFound("No space has this id.");
         if (space.Owner != await request.XridAsync(server))
             throw ApiError.Forbidden("Only the owner tags a space.");
         var tags = Split(body.Hashtags);

@@ -38,7 +38,7 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
 
     private async Task<IResult> Descript(RequestContext request)
     {
-        var row = Known(request, request.Query("space_id"));
+        var row = await KnownAsync(request, request.Query("space_id"));
         var viewer = await request.XridAsync(server);
         var space = await SpaceRoutes.WithPlayersAsync(request, row.For(viewer));
         // A disabled space is its owner's draft.
@@ -55,7 +55,7 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
         var viewer = await request.XridAsync(server);
         var tags = request.Many("tags");
         var owner = request.Query("owner");
-        var templates = SpaceStore.All(request.Db).Where(row => row.IsTemplate)
+        var templates = (await SpaceStore.AllAsync(await request.DbAsync())).Where(row => row.IsTemplate)
             .Where(row => owner == null || row.Owner == owner)
             .Select(row => row.For(viewer))
             .Where(space => tags.Count == 0 || (space.Tags?.Intersect(tags).Any() ?? false))
@@ -66,7 +66,7 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
     private async Task<IResult> Create(RequestContext request)
     {
         var body = await request.ReadObjectAsync();
-        var template = SpaceStore.Find(request.Db, Text(body, "template_space_id") ?? "");
+        var template = await SpaceStore.FindAsync(await request.DbAsync(), Text(body, "template_space_id") ?? "");
         if (template is not { IsTemplate: true })
             throw SpaceCommandReply.Refusal(SpaceCommandReply.SpaceIdInvalid, "No template has this id.");
         var owner = await request.XridAsync(server);
@@ -93,7 +93,7 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
         if (thumbnail != null)
             (space.Thumbnail, space.Cover) = (thumbnail, thumbnail);
         SpaceStore.Insert(request.Db, space, server.Now(), isTemplate: false);
-        return RestReply.Ok(SpaceStore.Find(request.Db, id)!.For(owner));
+        return RestReply.Ok((await SpaceStore.FindAsync(await request.DbAsync(), id))!.For(owner));
     }
 
     private async Task<IResult> Update(RequestContext request)
@@ -108,7 +108,7 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
         var thumbnail = SpaceThumbnail.Save(request.Db, server.Options.Limits, owner, row.Id,
             Text(body, "thumbnail_file"),
             Text(body, "thumbnail_extension"), server.Now());
-        SpaceStore.Change(request.Db, row.Id, stored =>
+        await SpaceStore.ChangeAsync(await request.DbAsync(), row.Id, stored =>
         {
             var space = RestJson.Read<Space>(stored.Doc)!;
             if (name != null)
@@ -131,7 +131,7 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
     private async Task<IResult> UpdateLayout(RequestContext request)
     {
         var body = await request.ReadObjectAsync();
-        var spaceId = Known(request, Text(body, "space_id")).Id;
+        var spaceId = (await KnownAsync(request, Text(body, "space_id"))).Id;
         var placeType = body["place_type"]?.Type == JTokenType.Integer ? (int)body["place_type"]! : -1;
         if (placeType is < 0 or > 2)
             throw ApiError.BadRequest("\"place_type\" is 0 (scene), 1 (object) or 2 (hotspot).");
@@ -140,7 +140,7 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
         var remove = Flag(body, "is_remove") ?? false;
         var caller = await request.XridAsync(server);
         var limits = server.Options.Limits;
-        var results = SpaceStore.Change(request.Db, spaceId, row =>
+        var results = await SpaceStore.ChangeAsync(await request.DbAsync(), spaceId, row =>
         {
             var doc = JObject.Parse(row.Doc);
             var rules = LayoutPlaceRules.For(request.Db, row, doc, caller);
@@ -219,7 +219,7 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
     private async Task<IResult> VerifyPassword(RequestContext request)
     {
         var body = await request.ReadObjectAsync();
-        var row = Known(request, Text(body, "space_id"));
+        var row = await KnownAsync(request, Text(body, "space_id"));
         if (!await SpacePasswords.OpensAsync(server.Throttles, row, await request.XridAsync(server), Text(body, "password")))
             throw SpaceCommandReply.Refusal(SpaceCommandReply.PasswordFail, "The password is not this space's.");
         return RestReply.Ok();
@@ -240,13 +240,13 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
         return RestReply.Ok(new JArray(booths));
     }
 
-    private static SpaceRow Known(RequestContext request, string? spaceId) =>
-        (string.IsNullOrEmpty(spaceId) ? null : SpaceStore.Find(request.Db, spaceId))
+    private static async Task<SpaceRow> KnownAsync(RequestContext request, string? spaceId) =>
+        (string.IsNullOrEmpty(spaceId) ? null : await SpaceStore.FindAsync(await request.DbAsync(), spaceId))
         ?? throw SpaceCommandReply.Refusal(SpaceCommandReply.SpaceIdInvalid, "No space has this id.");
 
     private async Task<(SpaceRow Row, string Owner)> OwnedAsync(RequestContext request, string? spaceId)
     {
-        var row = Known(request, spaceId);
+        var row = await KnownAsync(request, spaceId);
         var caller = await request.XridAsync(server);
         if (row.Owner != caller || row.IsTemplate)
             throw ApiError.Forbidden("Only the owner changes a space.");

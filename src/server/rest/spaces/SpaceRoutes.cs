@@ -30,7 +30,7 @@ internal sealed class SpaceRoutes(ServerContext server)
     {
         var body = await request.Body<SpaceReactionCmd>();
         var spaceId = RestInput.Required(body.SpaceId, "space_id");
-        if (SpaceStore.Find(request.Db, spaceId) == null)
+        if (await SpaceStore.FindAsync(await request.DbAsync(), spaceId) == null)
             throw ApiError.NotFound("No space has this id.");
         await request.ExecuteAsync("INSERT OR IGNORE INTO reactions(id, user_id, kind, react, target, created_at) " +
             "VALUES (@id, @user, 'space', @react, @spaceId, @now);", new
@@ -63,7 +63,7 @@ internal sealed class SpaceRoutes(ServerContext server)
         var viewer = await request.XridAsync(server);
         var ids = (await request.QueryAsync<string>("SELECT target FROM reactions WHERE user_id = @viewer AND kind = 'space' " +
             "AND react = @react ORDER BY created_at DESC;", new { viewer, react })).ToList();
-        var rows = SpaceStore.Many(request.Db, ids).ToDictionary(row => row.Id);
+        var rows = (await SpaceStore.ManyAsync(await request.DbAsync(), ids)).ToDictionary(row => row.Id);
         return RestReply.Ok((await Task.WhenAll(ids.Where(rows.ContainsKey)
             .Select(id => WithPlayersAsync(request, rows[id].For(viewer))))).ToList());
     }
@@ -116,7 +116,7 @@ internal sealed class SpaceRoutes(ServerContext server)
         var offset = request.Number("offset", 0);
         var size = request.Number("size", 20);
         // Matched by their columns: only the page's records are read.
-        var all = SpaceStore.ListRows(request.Db);
+        var all = await SpaceStore.ListRowsAsync(await request.DbAsync());
         IEnumerable<SpaceListRow> rows = ids.Count > 0
             ? all.Where(row => ids.Contains(row.Id)).OrderBy(row => ids.IndexOf(row.Id))
             // Templates share the tag of people's spaces but are listed only as templates, never as places to go.
@@ -142,7 +142,7 @@ internal sealed class SpaceRoutes(ServerContext server)
         if (size > 0)
             page = page.Take(size);
         var pageIds = page.ToList();
-        var records = SpaceStore.Many(request.Db, pageIds).ToDictionary(row => row.Id);
+        var records = (await SpaceStore.ManyAsync(await request.DbAsync(), pageIds)).ToDictionary(row => row.Id);
         return [.. await Task.WhenAll(pageIds.Where(records.ContainsKey)
             .Select(id => WithPlayersAsync(request, records[id].For(viewer))))];
     }
@@ -172,10 +172,10 @@ internal sealed class SpaceRoutes(ServerContext server)
         var body = await request.ReadObjectAsync();
         if (body["attributes"] is not JObject changes)
             throw ApiError.BadRequest("The request needs the object \"attributes\".");
-        var found = SpaceStore.Find(request.Db, id) ?? throw ApiError.NotFound("No space has this id.");
+        var found = await SpaceStore.FindAsync(await request.DbAsync(), id) ?? throw ApiError.NotFound("No space has this id.");
         if (found.Owner != await request.XridAsync(server))
             throw ApiError.Forbidden("Only the owner of a space changes its attributes.");
-        var merged = SpaceStore.Change(request.Db, id, row => Merged(row, (JObject)changes.DeepClone()));
+        var merged = await SpaceStore.ChangeAsync(await request.DbAsync(), id, row => Merged(row, (JObject)changes.DeepClone()));
         return RestReply.Ok(new UpdateSpaceAttrResult(merged));
     }
 
