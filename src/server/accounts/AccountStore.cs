@@ -40,8 +40,8 @@ internal static class AccountStore
         user.PasswordHash = password == null ? null : s_Hasher.HashPassword(user, password);
         try
         {
-            await db.ExecuteAsync($"INSERT INTO users({Columns}) VALUES (@Id, @Email, @Username, @Nickname, @PasswordHash, " +
-                "@Role, @EmailVerified, @CreatedAt, @UpdatedAt);", user);
+            await db.ExecuteAsync($"INSERT INTO users({Columns}) VALUES (@Id, @Email, @Username, @Nickname, " +
+                "@PasswordHash, @Role, @EmailVerified, @CreatedAt, @UpdatedAt);", user);
             return true;
         }
         catch (Exception error) when (Storage.Database.IsConstraintViolation(error))
@@ -64,8 +64,8 @@ internal static class AccountStore
     }
 
     public static Task UpdateAsync(IDbConnection db, UserRow user, IDbTransaction? transaction = null) =>
-        db.ExecuteAsync("UPDATE users SET username = @Username, nickname = @Nickname, email_verified = @EmailVerified, " +
-            "updated_at = @UpdatedAt WHERE id = @Id;", user, transaction);
+        db.ExecuteAsync("UPDATE users SET username = @Username, nickname = @Nickname, email_verified = " +
+            "@EmailVerified, updated_at = @UpdatedAt WHERE id = @Id;", user, transaction);
 
     public static async Task<bool> DeleteAsync(IDbConnection db, string id) =>
         await db.ExecuteAsync("DELETE FROM users WHERE id = @id;", new { id }) == 1;

@@ -10,7 +10,8 @@ internal static class Seed
 
     public static async Task ApplyAsync(DbConnection db, TimeProvider clock)
     {
-        if (await db.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM users WHERE role = @role;", new { role = Roles.Owner }) > 0)
+        if (await db.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM users WHERE role = @role;",
+            new { role = Roles.Owner }) > 0)
             return;
         var now = clock.GetUtcNow().ToString("O");
         await AccountStore.TryInsertAsync(db, new UserRow

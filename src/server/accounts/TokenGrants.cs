@@ -55,8 +55,8 @@ internal sealed class TokenGrants(ServerContext server)
         var claims = server.Tokens.Read(form.GetValueOrDefault("refresh_token"), TokenKind.Refresh)
             ?? throw new ApiError(400, "invalid_grant", "The refresh token is not valid or has expired.");
         await using var transaction = await db.BeginTransactionAsync();
-        var taken = await db.ExecuteAsync("UPDATE refresh_tokens SET replaced = 1 WHERE id = @id AND user_id = @user AND " +
-            "replaced = 0;", new { id = claims.TokenId, user = claims.UserId }, transaction);
+        var taken = await db.ExecuteAsync("UPDATE refresh_tokens SET replaced = 1 WHERE id = @id AND user_id = " +
+            "@user AND replaced = 0;", new { id = claims.TokenId, user = claims.UserId }, transaction);
         if (taken != 1)
         {
             // A replaced token shown again means it leaked: every refresh token of that account stops working.

@@ -34,7 +34,8 @@ internal static class PlayerStore
     }
 
     public static Task<PlayerRow?> FindAsync(DbConnection db, string userId) =>
-        db.QuerySingleOrDefaultAsync<PlayerRow>($"SELECT {Columns} FROM players WHERE user_id = @userId;", new { userId });
+        db.QuerySingleOrDefaultAsync<PlayerRow>($"SELECT {Columns} FROM players WHERE user_id = @userId;",
+            new { userId });
 
     public static Task SetPlatformAsync(DbConnection db, string userId, string? platform) =>
         db.ExecuteAsync("UPDATE players SET platform = @platform WHERE user_id = @userId;", new { userId, platform });

@@ -65,7 +65,7 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
     {
         var body = await request.ReadObjectAsync();
         var eventId = RestInput.Required((string?)body["event_id"], "event_id");
-        var spaceId = Dapper.SqlMapper.QuerySingleOrDefault<string>(request.Db,
+        var spaceId = await request.QuerySingleOrDefaultAsync<string>(
             "SELECT main_space_id FROM events WHERE id = @eventId;", new { eventId });
         if (spaceId == null)
             return Refuse(RoomNotExists, "No event has this id.");

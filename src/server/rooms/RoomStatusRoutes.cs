@@ -45,11 +45,12 @@ internal sealed class RoomStatusRoutes(ServerContext server, RoomBookings bookin
     {
         var body = await request.ReadObjectAsync();
         var eventId = RestInput.Required((string?)body["event_id"], "event_id");
-        var spaceId = Dapper.SqlMapper.QuerySingleOrDefault<string>(request.Db,
+        var spaceId = await request.QuerySingleOrDefaultAsync<string>(
             "SELECT main_space_id FROM events WHERE id = @eventId;", new { eventId });
         if (spaceId == null)
             return RoomBookingRoutes.Refuse(RoomBookingRoutes.RoomNotExists, "No event has this id.");
-        var room = await bookings.BookAsync("event~" + eventId, spaceId, eventId, "global", 0, await request.XridAsync(server),
+        var room = await bookings.BookAsync("event~" + eventId, spaceId, eventId, "global", 0,
+            await request.XridAsync(server),
             server.Clock.GetUtcNow(), seat: false);
         return RestReply.Ok(Status(room, spaceId, ""));
     }

@@ -46,7 +46,8 @@ internal sealed class AssetRoutes(ServerContext server)
             : null;
         var hashedName = Hashed(asset.Bytes, assetUrl);
         var hashedThumbnail = thumbnail is { } shown ? Hashed(shown.Bytes, thumbnailUrl!) : null;
-        await request.ExecuteAsync("INSERT INTO assets(id, owner, name, file_id, created_at, thumbnail_file_id, label, " +
+        await request.ExecuteAsync("INSERT INTO assets(id, owner, name, file_id, created_at, thumbnail_file_id, " +
+            "label, " +
             "description, hashed_filename, hashed_thumbnail_name) VALUES (@id, @owner, @name, @file, @now, @thumb, " +
             "@label, @description, @hashedName, @hashedThumbnail);", new
             {
@@ -89,11 +90,12 @@ internal sealed class AssetRoutes(ServerContext server)
         var metadata = body.Metadata ?? [];
         if (metadata.Count > MaxMetadata || metadata.Any(m => string.IsNullOrEmpty(m.Key)))
             throw ApiError.BadRequest($"At most {MaxMetadata} metadata entries, each with a key.");
-        var shareId = await request.QuerySingleOrDefaultAsync<string?>("SELECT share_id FROM asset_shares WHERE asset_id = " +
-            "@id AND share_type = @type AND share_with = @with;", new { id = asset.Id, type, with })
+        var shareId = await request.QuerySingleOrDefaultAsync<string?>("SELECT share_id FROM asset_shares WHERE " +
+            "asset_id = @id AND share_type = @type AND share_with = @with;", new { id = asset.Id, type, with })
             ?? RestInput.NewId();
         // Sharing again with the same target replaces its metadata and keeps the share's id.
-        await request.ExecuteAsync("INSERT INTO asset_shares(asset_id, share_type, share_with, metadata, share_id) VALUES " +
+        await request.ExecuteAsync("INSERT INTO asset_shares(asset_id, share_type, share_with, metadata, share_id) " +
+            "VALUES " +
             "(@id, @type, @with, @metadata, @shareId) ON CONFLICT(asset_id, share_type, share_with) DO UPDATE SET " +
             "metadata = excluded.metadata;", new
             {
@@ -109,7 +111,8 @@ internal sealed class AssetRoutes(ServerContext server)
             thumbnailUrl: asset.ThumbnailFileId == null ? null : await UrlAsync(request, asset.ThumbnailFileId)));
     }
 
-    private static async Task<AssetRow?> FindAsync(RequestContext request, string id) => await request.QuerySingleOrDefaultAsync<AssetRow>(
+    private static async Task<AssetRow?> FindAsync(RequestContext request, string id) =>
+        await request.QuerySingleOrDefaultAsync<AssetRow>(
         "SELECT id, owner, name, file_id, thumbnail_file_id, hashed_filename FROM assets WHERE id = @id;", new { id });
 
     private static async Task<string> UrlAsync(RequestContext request, string fileId) =>

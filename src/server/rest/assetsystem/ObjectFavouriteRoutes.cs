@@ -40,7 +40,8 @@ internal sealed class ObjectFavouriteRoutes(ServerContext server)
         var spaceId = RestInput.Required(body.SpaceId, "space_id");
         if (await SpaceStore.FindAsync(await request.DbAsync(), spaceId) == null)
             throw ApiError.NotFound("No space has this id.");
-        await request.ExecuteAsync("INSERT INTO reactions(id, user_id, kind, react, target, space_id, created_at, object_id) " +
+        await request.ExecuteAsync("INSERT INTO reactions(id, user_id, kind, react, target, space_id, created_at, " +
+            "object_id) " +
             "VALUES (@row, @user, @Kind, 'favorite', @id, @spaceId, @now, @objectId) ON CONFLICT(user_id, kind, " +
             "react, target) DO UPDATE SET space_id = excluded.space_id, object_id = excluded.object_id;", new
             {
@@ -67,8 +68,8 @@ internal sealed class ObjectFavouriteRoutes(ServerContext server)
     {
         var react = request.Query("react") is { Length: > 0 } named ? named : "favorite";
         var spaces = request.Many("space_ids");
-        var rows = await request.QueryAsync<Row>("SELECT target, react, space_id, object_id, created_at FROM reactions " +
-            "WHERE user_id = @user AND kind = @Kind AND react = @react AND (@all OR space_id IN @spaces) " +
+        var rows = await request.QueryAsync<Row>("SELECT target, react, space_id, object_id, created_at FROM " +
+            "reactions WHERE user_id = @user AND kind = @Kind AND react = @react AND (@all OR space_id IN @spaces) " +
             "ORDER BY created_at DESC, target;",
             new { user = await request.XridAsync(server), Kind, react, all = spaces.Count == 0, spaces });
         return RestReply.Ok(rows.Select(r => new FavoriteObjectInfo(r.React, r.SpaceId, r.Target,
@@ -80,7 +81,8 @@ internal sealed class ObjectFavouriteRoutes(ServerContext server)
     {
         var spaces = request.Many("space_ids");
         // Without spaces the counts of every space are asked for; the page cap keeps the answer bounded.
-        var rows = await request.QueryAsync<Row>("SELECT target, react, space_id, MAX(object_id) AS object_id, COUNT(*) AS " +
+        var rows = await request.QueryAsync<Row>("SELECT target, react, space_id, MAX(object_id) AS object_id, " +
+            "COUNT(*) AS " +
             "count FROM reactions WHERE kind = @Kind AND (@all OR space_id IN @spaces) GROUP BY target, react, " +
             "space_id ORDER BY space_id, target LIMIT @max;",
             new { Kind, all = spaces.Count == 0, spaces, max = RestInput.MaxPage });

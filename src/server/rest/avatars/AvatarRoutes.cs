@@ -80,8 +80,8 @@ internal sealed class AvatarRoutes(ServerContext server)
         var owner = await request.XridAsync(server);
         if (avatar.Xrid != owner)
             throw ApiError.Forbidden("Only the owner wears an avatar.");
-        await request.ExecuteAsync("INSERT INTO current_avatars(owner, avatar_id) VALUES (@owner, @id) ON CONFLICT(owner) " +
-            "DO UPDATE SET avatar_id = excluded.avatar_id;", new { owner, id });
+        await request.ExecuteAsync("INSERT INTO current_avatars(owner, avatar_id) VALUES (@owner, @id) ON " +
+            "CONFLICT(owner) DO UPDATE SET avatar_id = excluded.avatar_id;", new { owner, id });
         return RestReply.Ok(new SetPlayerAvatarResponseData("activated"));
     }
 

@@ -73,7 +73,8 @@ internal sealed class CampaignRoutes(ServerContext server)
     private async Task<IResult> Active(RequestContext request)
     {
         var root = Route(request, "campaign_id");
-        if (await request.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM campaign_roots WHERE id = @root;", new { root }) == 0)
+        if (await request.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM campaign_roots WHERE id = @root;",
+            new { root }) == 0)
             throw ApiError.NotFound("There is no such campaign.");
         var at = request.Query("at") is { Length: > 0 } text ? Time(text, "at") : server.Clock.GetUtcNow().UtcDateTime;
         var stamp = Stamp(at);
@@ -87,14 +88,15 @@ internal sealed class CampaignRoutes(ServerContext server)
         if (active == null && next == null)
             return RestReply.Ok(new JObject());
         return RestReply.Ok(new GetActiveChildCampaignResult(
-            active is null ? null : Data(request.Db, active), next is null ? null : Data(request.Db, next)));
+            active is null ? null : await DataAsync(await request.DbAsync(), active),
+                next is null ? null : await DataAsync(await request.DbAsync(), next)));
     }
 
     private async Task<IResult> Ranking(RequestContext request)
     {
         var (id, campaign, ranking) = await FindRankingAsync(request);
         var (offset, size) = Page(request);
-        var rows = Holders(request.Db, campaign, ranking.FlagRef, null, offset, size);
+        var rows = await HoldersAsync(await request.DbAsync(), campaign, ranking.FlagRef, null, offset, size);
         return RestReply.Ok(new RankInfoList(ranking.Desc, id, ranking.Name, rows));
     }
 
@@ -102,7 +104,8 @@ internal sealed class CampaignRoutes(ServerContext server)
     {
         var (_, campaign, ranking) = await FindRankingAsync(request);
         var xrid = await request.XridAsync(server);
-        var row = Holders(request.Db, campaign, ranking.FlagRef, xrid, 0, 1).FirstOrDefault();
+        var row = (await HoldersAsync(await request.DbAsync(), campaign, ranking.FlagRef, xrid, 0, 1))
+            .FirstOrDefault();
         // A caller without the flag is not ranked: success without data.
         return RestReply.Ok(row);
     }
@@ -116,7 +119,7 @@ internal sealed class CampaignRoutes(ServerContext server)
         var args = new { campaign, groupId, offset, size };
         var count = await request.ExecuteScalarAsync<int>("SELECT COUNT(*) FROM campaign_creations WHERE " +
             "campaign_id = @campaign AND group_id = @groupId;", args);
-        var rows = request.Db.Query<(string Uid, string Title, string Desc, string Creation, string CreatorName,
+        var rows = await request.QueryAsync<(string Uid, string Title, string Desc, string Creation, string CreatorName,
             string SpaceId, string SpaceName, long ReactionCount, string UpdatedAt)>(
             // Likes given through the favourite routes count on top of the stored ones.
             "SELECT uid, title, desc, creation, creator_name, space_id, space_name, " +
@@ -139,15 +142,15 @@ internal sealed class CampaignRoutes(ServerContext server)
         // A quiz series is named by its space and the player whose quizzes it ranks: nobody takes another's name.
         if (!series.EndsWith("_" + caller, StringComparison.Ordinal))
             throw ApiError.Forbidden("A quiz series is named by its owner's player id; this one is another's.");
-        using var transaction = request.Db.BeginTransaction();
-        var owner = SeriesOwner(request.Db, series, transaction);
+        await using var transaction = await (await request.DbAsync()).BeginTransactionAsync();
+        var owner = await SeriesOwnerAsync(await request.DbAsync(), series, transaction);
         if (owner != null && owner != caller)
             throw ApiError.Forbidden("This series belongs to someone else.");
         // Only the owner replaces its entities.
-        await request.ExecuteAsync("INSERT INTO campaign_series(id, owner, entity_ids) VALUES (@series, @caller, @list) " +
-            "ON CONFLICT(id) DO UPDATE SET entity_ids = excluded.entity_ids;",
+        await request.ExecuteAsync("INSERT INTO campaign_series(id, owner, entity_ids) VALUES (@series, @caller, " +
+            "@list) ON CONFLICT(id) DO UPDATE SET entity_ids = excluded.entity_ids;",
             new { series, caller, list = JsonConvert.SerializeObject(entities) }, transaction);
-        transaction.Commit();
+        await transaction.CommitAsync();
         return RestReply.Ok();
     }
 
@@ -156,10 +159,12 @@ internal sealed class CampaignRoutes(ServerContext server)
         var series = Route(request, "series_id");
         var body = await request.Body<ResetScoreCmd>();
         var entities = Entities(body.EntityIds);
-        var owner = SeriesOwner(request.Db, series, null) ?? throw ApiError.NotFound("There is no such series.");
+        var owner = await SeriesOwnerAsync(await request.DbAsync(), series,
+            null) ?? throw ApiError.NotFound("There is no such series.");
         if (owner != await request.XridAsync(server))
             throw ApiError.Forbidden("Only the series' owner resets its scores.");
-        await request.ExecuteAsync("DELETE FROM campaign_series_scores WHERE series_id = @series AND entity_id IN @entities;",
+        await request.ExecuteAsync("DELETE FROM campaign_series_scores WHERE series_id = @series AND entity_id IN " +
+            "@entities;",
             new { series, entities });
         return RestReply.Ok();
     }
@@ -172,7 +177,7 @@ internal sealed class CampaignRoutes(ServerContext server)
         // A right answer scores one point; a score is the player's own and is set, never summed.
         if (body.Score is < 0 or > QuizPoint)
             throw ApiError.BadRequest($"A quiz answer scores 0 or {QuizPoint}.");
-        var listed = request.Db.QuerySingleOrDefault<(string Owner, string Entities)?>(
+        var listed = await request.QuerySingleOrDefaultAsync<(string Owner, string Entities)?>(
             "SELECT owner, entity_ids FROM campaign_series WHERE id = @series;", new { series })
             ?? throw ApiError.NotFound("There is no such series.");
         if (JsonConvert.DeserializeObject<List<string>>(listed.Entities)?.Contains(entity) != true)
@@ -184,7 +189,8 @@ internal sealed class CampaignRoutes(ServerContext server)
         var rooms = request.Http.RequestServices.GetService<Spaces.ISpacePlayerCounts>();
         if (SeriesSpace(series, listed.Owner) is not { } space || rooms == null || !await rooms.IsInAsync(space, xrid))
             throw ApiError.Forbidden("A quiz scores only for a player in its space.");
-        await request.ExecuteAsync("INSERT INTO campaign_series_scores(series_id, entity_id, xrid, score, modified_at) " +
+        await request.ExecuteAsync("INSERT INTO campaign_series_scores(series_id, entity_id, xrid, score, " +
+            "modified_at) " +
             "VALUES (@series, @entity, @xrid, @score, @stamp) ON CONFLICT(series_id, entity_id, xrid) DO UPDATE " +
             "SET score = excluded.score, modified_at = excluded.modified_at;", new
             {
@@ -200,10 +206,11 @@ internal sealed class CampaignRoutes(ServerContext server)
     private async Task<IResult> SeriesRanking(RequestContext request)
     {
         var series = Route(request, "series_id");
-        if (SeriesOwner(request.Db, series, null) == null)
+        if (await SeriesOwnerAsync(await request.DbAsync(), series, null) == null)
             throw ApiError.NotFound("There is no such series.");
         var (offset, size) = Page(request);
-        var rows = await request.QueryAsync<HolderRow>("SELECT s.xrid AS EntityId, MAX(u.nickname) AS Name, SUM(s.score) AS " +
+        var rows = await request.QueryAsync<HolderRow>("SELECT s.xrid AS EntityId, MAX(u.nickname) AS Name, " +
+            "SUM(s.score) AS " +
             "Score, " + PortraitColumn("s.xrid") + " FROM campaign_series_scores s JOIN players p ON p.xrid = s.xrid " +
             "JOIN users u ON u.id = p.user_id WHERE s.series_id = @series GROUP BY s.xrid " +
             "ORDER BY Score DESC, MAX(s.modified_at), s.xrid LIMIT @size OFFSET @offset;",
@@ -218,8 +225,8 @@ internal sealed class CampaignRoutes(ServerContext server)
         var parts = id.Split('_', 2);
         if (parts.Length != 2 || parts[0].Length == 0 || parts[1].Length == 0)
             throw ApiError.NotFound("There is no such ranking.");
-        var ranking = await request.QueryFirstOrDefaultAsync<RankingRow>("SELECT ranking_id AS RankingId, name, desc, " +
-            "flag_ref AS FlagRef FROM campaign_rankings WHERE campaign_id = @campaign AND ranking_id = @ranking;",
+        var ranking = await request.QueryFirstOrDefaultAsync<RankingRow>("SELECT ranking_id AS RankingId, name, " +
+            "desc, flag_ref AS FlagRef FROM campaign_rankings WHERE campaign_id = @campaign AND ranking_id = @ranking;",
             new { campaign = parts[0], ranking = parts[1] }) ?? throw ApiError.NotFound("There is no such ranking.");
         return (id, parts[0], ranking);
     }
@@ -228,7 +235,8 @@ internal sealed class CampaignRoutes(ServerContext server)
     /// The players holding the ranked flag, best value first and ties to the earlier change; ranks are one-based
     /// and distinct. With a player, only that player's row.
     /// </summary>
-    private static List<RankInfo> Holders(DbConnection db, string campaign, string flagRef, string? only,
+    private static async Task<List<RankInfo>> HoldersAsync(DbConnection db, string campaign, string flagRef,
+        string? only,
         int offset, int size)
     {
         const string Ordered =
@@ -239,7 +247,7 @@ internal sealed class CampaignRoutes(ServerContext server)
         var sql = "SELECT EntityId, Name, Score, HasPortrait, Rank FROM (" +
             string.Format(CultureInfo.InvariantCulture, Ordered, PortraitColumn("f.entity_id")) + ") ranked " +
             (only == null ? "ORDER BY Rank LIMIT @size OFFSET @offset;" : "WHERE EntityId = @only;");
-        var rows = db.Query<(string EntityId, string Name, long Score, long HasPortrait, long Rank)>(sql,
+        var rows = await db.QueryAsync<(string EntityId, string Name, long Score, long HasPortrait, long Rank)>(sql,
             new { flag = campaign + ":" + flagRef, only, offset, size });
         return [.. rows.Select(row => new RankInfo(row.EntityId, Portrait(row.EntityId, row.HasPortrait), row.Name,
             (int)row.Rank, Clamp(row.Score)))];
@@ -259,10 +267,10 @@ internal sealed class CampaignRoutes(ServerContext server)
 
     private static int Clamp(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 
-    private static CampaignData Data(DbConnection db, CampaignRow row)
+    private static async Task<CampaignData> DataAsync(DbConnection db, CampaignRow row)
     {
-        var rankings = db.Query<RankingRow>("SELECT ranking_id AS RankingId, name, desc, flag_ref AS FlagRef " +
-            "FROM campaign_rankings WHERE campaign_id = @Id ORDER BY ranking_id;", new { row.Id })
+        var rankings = (await db.QueryAsync<RankingRow>("SELECT ranking_id AS RankingId, name, desc, " +
+            "flag_ref AS FlagRef FROM campaign_rankings WHERE campaign_id = @Id ORDER BY ranking_id;", new { row.Id }))
             .ToDictionary(r => r.RankingId, r => new CampaignRankingInfo(r.RankingId, r.Name, r.Desc));
         return new CampaignData(row.Id, row.Name, Time(row.StartTime, "start_time"), Time(row.EndTime, "end_time"),
             row.RootId, row.Image, JsonConvert.DeserializeObject<Dictionary<string, JToken?>>(row.ClientRule),
@@ -277,8 +285,9 @@ internal sealed class CampaignRoutes(ServerContext server)
         return start < 0 || start == named!.Length - 1 ? null : named[(start + 1)..];
     }
 
-    private static string? SeriesOwner(DbConnection db, string series, DbTransaction? transaction) =>
-        db.ExecuteScalar<string?>("SELECT owner FROM campaign_series WHERE id = @series;", new { series }, transaction);
+    private static async Task<string?> SeriesOwnerAsync(DbConnection db, string series, DbTransaction? transaction) =>
+        await db.ExecuteScalarAsync<string?>("SELECT owner FROM campaign_series WHERE id = @series;", new { series },
+            transaction);
 
     private static List<string> Entities(List<string>? ids)
     {

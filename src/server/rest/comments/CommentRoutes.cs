@@ -58,8 +58,8 @@ internal sealed class CommentRoutes(ServerContext server)
                 (throttles.Mentions, author, null))).Wait;
         if (wait is { } waitFor)
             throw Throttle.Refusal("Too many comments in a row.", waitFor);
-        await request.ExecuteAsync("INSERT INTO comments(id, app_id, asset_id, author, content, style, created_at) VALUES " +
-            "(@id, @app, @asset, @author, @content, @style, @now);", new
+        await request.ExecuteAsync("INSERT INTO comments(id, app_id, asset_id, author, content, style, created_at) " +
+            "VALUES (@id, @app, @asset, @author, @content, @style, @now);", new
             {
                 id,
                 app = body.AppId ?? "",
@@ -88,7 +88,8 @@ internal sealed class CommentRoutes(ServerContext server)
     {
         var body = await request.Body<DeleteCommentCmd>();
         var id = RestInput.Required(body.CommentId, "comment_id");
-        var author = await request.QuerySingleOrDefaultAsync<string?>("SELECT author FROM comments WHERE id = @id;", new { id })
+        var author = await request.QuerySingleOrDefaultAsync<string?>("SELECT author FROM comments WHERE id = @id;",
+            new { id })
             ?? throw ApiError.NotFound("No comment has this id.");
         if (author != await request.XridAsync(server))
             throw ApiError.Forbidden("Only the author deletes a comment.");

@@ -86,7 +86,8 @@ internal sealed class FlagRoutes(ServerContext server)
     }
 
     /// <summary>The entity and flag a write names, refused unless the caller may write it.</summary>
-    private async Task<(string Entity, string Name)> TargetAsync(RequestContext request, string? entityId, string? flagName)
+    private async Task<(string Entity, string Name)> TargetAsync(RequestContext request, string? entityId,
+        string? flagName)
     {
         var caller = await request.XridAsync(server);
         var entity = string.IsNullOrEmpty(entityId) ? caller : entityId;

@@ -61,7 +61,8 @@ internal sealed class NotificationRoutes(ServerContext server)
     {
         var body = await request.Body<DeleteNotificationCmd>();
         var id = RestInput.Required(body.MessageId, "message_id");
-        var owner = await request.QuerySingleOrDefaultAsync<string?>("SELECT user_id FROM notifications WHERE id = @id;",
+        var owner = await request.QuerySingleOrDefaultAsync<string?>("SELECT user_id FROM notifications WHERE id = " +
+            "@id;",
             new { id }) ?? throw ApiError.NotFound("No message has this id.");
         if (owner != await request.XridAsync(server))
             throw ApiError.Forbidden("A message is deleted only by its addressee.");
@@ -75,8 +76,8 @@ internal sealed class NotificationRoutes(ServerContext server)
         var token = RestInput.Required(body._DeviceToken, "device_token");
         if (token.Length > 4096)
             throw ApiError.BadRequest("The device token is too long.");
-        await request.ExecuteAsync("INSERT OR REPLACE INTO device_tokens(user_id, app_id, token, platform, locale) VALUES " +
-            "(@user, @app, @token, @platform, @locale);", new
+        await request.ExecuteAsync("INSERT OR REPLACE INTO device_tokens(user_id, app_id, token, platform, locale) " +
+            "VALUES (@user, @app, @token, @platform, @locale);", new
             {
                 user = await request.XridAsync(server),
                 app = body.AppId ?? "",

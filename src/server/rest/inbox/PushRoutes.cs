@@ -40,8 +40,8 @@ internal sealed class PushRoutes(ServerContext server)
     private async Task<IResult> Unregister(RequestContext request)
     {
         var token = await KnownAsync(request);
-        await request.ExecuteAsync("DELETE FROM push_deliveries WHERE token = @token; DELETE FROM push_topics WHERE token = " +
-            "@token; DELETE FROM push_registrations WHERE token = @token;", new { token });
+        await request.ExecuteAsync("DELETE FROM push_deliveries WHERE token = @token; DELETE FROM push_topics WHERE " +
+            "token = @token; DELETE FROM push_registrations WHERE token = @token;", new { token });
         return JsonReply.Of(new JObject());
     }
 
@@ -56,7 +56,8 @@ internal sealed class PushRoutes(ServerContext server)
     private async Task<IResult> Unsubscribe(RequestContext request)
     {
         var (token, topic) = (await KnownAsync(request), Topic(request));
-        await request.ExecuteAsync("DELETE FROM push_topics WHERE token = @token AND topic = @topic;", new { token, topic });
+        await request.ExecuteAsync("DELETE FROM push_topics WHERE token = @token AND topic = @topic;",
+            new { token, topic });
         return JsonReply.Of(new JObject());
     }
 
@@ -73,7 +74,8 @@ internal sealed class PushRoutes(ServerContext server)
             return message;
         }));
         // What the device has seen is gone; a device that never asks again leaves at most its own backlog.
-        await request.ExecuteAsync("DELETE FROM push_deliveries WHERE token = @token AND seq <= @after;", new { token, after });
+        await request.ExecuteAsync("DELETE FROM push_deliveries WHERE token = @token AND seq <= @after;",
+            new { token, after });
         return JsonReply.Of(new JObject { ["messages"] = messages });
     }
 

@@ -33,7 +33,8 @@ internal sealed class ShortLinkRoutes(ServerContext server)
             throw ApiError.BadRequest("longDynamicLink must be a link of " + Origin + " that carries a link.");
         var unguessable = !string.Equals((body["suffix"] as JObject)?.Value<string>("option"), "SHORT",
             StringComparison.OrdinalIgnoreCase);
-        var code = await request.QuerySingleOrDefaultAsync<string?>("SELECT code FROM short_links WHERE long_link = @longLink;",
+        var code = await request.QuerySingleOrDefaultAsync<string?>("SELECT code FROM short_links WHERE long_link = " +
+            "@longLink;",
             new { longLink });
         while (code is null)
         {
@@ -43,8 +44,8 @@ internal sealed class ShortLinkRoutes(ServerContext server)
                 "@longLink, @now);", new { candidate, longLink, now = server.Clock.GetUtcNow().ToString("O") }) == 1)
                 code = candidate;
             else
-                code = await request.QuerySingleOrDefaultAsync<string?>("SELECT code FROM short_links WHERE long_link = " +
-                    "@longLink;", new { longLink });
+                code = await request.QuerySingleOrDefaultAsync<string?>("SELECT code FROM short_links WHERE " +
+                    "long_link = @longLink;", new { longLink });
         }
         return JsonReply.Of(new JObject { ["shortLink"] = Origin + code, ["warnings"] = new JArray() });
     }

@@ -33,7 +33,7 @@ internal sealed class BoardMediaRoutes
     private static async Task<IResult> Videos(RequestContext request)
     {
         var scene = RestInput.Required((await request.Body<SceneInfo>()).SceneName, "scene_name");
-        return RestReply.Ok((await request.QueryAsync<string>("SELECT doc FROM scene_videos WHERE scene = @scene ORDER BY " +
-            "position;", new { scene })).Select(doc => RestJson.Read<VideoInfo>(doc)!).ToList());
+        return RestReply.Ok((await request.QueryAsync<string>("SELECT doc FROM scene_videos WHERE scene = @scene " +
+            "ORDER BY position;", new { scene })).Select(doc => RestJson.Read<VideoInfo>(doc)!).ToList());
     }
 }

@@ -43,8 +43,8 @@ internal sealed class FollowRoutes(ServerContext server)
         if (target == me)
             throw ApiError.BadRequest("A person cannot follow themselves.");
         var app = body.AppId ?? "";
-        var added = await request.ExecuteAsync("INSERT OR IGNORE INTO follows(app_id, follower, following, created_at) " +
-            "VALUES (@app, @me, @target, @now);", new { app, me, target, now = server.Now() });
+        var added = await request.ExecuteAsync("INSERT OR IGNORE INTO follows(app_id, follower, following, " +
+            "created_at) VALUES (@app, @me, @target, @now);", new { app, me, target, now = server.Now() });
         // A new follower is news to the one followed; following again is not. The message leads to the follower.
         if (added == 1 && People.Find(request.Db, me) is { } follower)
         {
@@ -64,7 +64,8 @@ internal sealed class FollowRoutes(ServerContext server)
         var body = await request.Body<FollowedUserInfo>();
         var me = await request.XridAsync(server);
         var target = RestInput.Required(body.Following, "following");
-        await request.ExecuteAsync("DELETE FROM follows WHERE app_id = @app AND follower = @me AND following = @target;",
+        await request.ExecuteAsync("DELETE FROM follows WHERE app_id = @app AND follower = @me AND following = " +
+            "@target;",
             new { app = body.AppId ?? "", me, target });
         return RestReply.Ok(new UserFollowingState(body.AppId, me, target, UserFollowingState.StatusEnum.Unfollowed,
             server.Clock.GetUtcNow().UtcDateTime));
@@ -76,10 +77,11 @@ internal sealed class FollowRoutes(ServerContext server)
         return RestReply.Ok(await StateAsync(request, request.Text("app_id"), await request.XridAsync(server), target));
     }
 
-    private static async Task<UserFollowingState> StateAsync(RequestContext request, string app, string me, string target)
+    private static async Task<UserFollowingState> StateAsync(RequestContext request, string app, string me,
+        string target)
     {
-        var since = await request.QuerySingleOrDefaultAsync<string?>("SELECT created_at FROM follows WHERE app_id = @app " +
-            "AND follower = @me AND following = @target;", new { app, me, target });
+        var since = await request.QuerySingleOrDefaultAsync<string?>("SELECT created_at FROM follows WHERE app_id = " +
+            "@app AND follower = @me AND following = @target;", new { app, me, target });
         return new UserFollowingState(app, me, target, since == null
             ? UserFollowingState.StatusEnum.Unfollowed
             : UserFollowingState.StatusEnum.Following, since == null ? default : Parse(since));
@@ -110,7 +112,8 @@ internal sealed class FollowRoutes(ServerContext server)
     }
 
     /// <summary>One page of the people on one side of a person's follows, newest first.</summary>
-    private async Task<(string App, string Xrid, List<Row> Rows)> PageAsync(RequestContext request, string listed, string subject)
+    private async Task<(string App, string Xrid, List<Row> Rows)> PageAsync(RequestContext request, string listed,
+        string subject)
     {
         var app = request.Text("app_id");
         var xrid = request.Query("xrid") is { Length: > 0 } named ? named : await request.XridAsync(server);

@@ -36,8 +36,8 @@ internal sealed class UserSearchRoutes(ServerContext server)
         var hits = new List<Person>();
         foreach (var term in terms.Distinct())
         {
-            var found = await request.QueryAsync<Person>(People.Select + " WHERE u.role != @guest AND (p.xrid = @term OR " +
-                "instr(lower(u.nickname), lower(@term)) > 0 OR instr(lower(u.username), lower(@term)) > 0) " +
+            var found = await request.QueryAsync<Person>(People.Select + " WHERE u.role != @guest AND (p.xrid = " +
+                "@term OR instr(lower(u.nickname), lower(@term)) > 0 OR instr(lower(u.username), lower(@term)) > 0) " +
                 "ORDER BY p.xrid = @term DESC, u.nickname, p.xrid;", new { term, guest = Roles.Guest });
             hits.AddRange(found.Where(person => hits.All(h => h.Xrid != person.Xrid)));
         }
@@ -53,7 +53,8 @@ internal sealed class UserSearchRoutes(ServerContext server)
     }
 
     // The search names no application, so a follow in any of them counts.
-    private static async Task<HashSet<string>> RelatedAsync(RequestContext request, string other, string self, string me) =>
+    private static async Task<HashSet<string>> RelatedAsync(RequestContext request, string other, string self,
+        string me) =>
         [.. await request.QueryAsync<string>($"SELECT DISTINCT {other} FROM follows WHERE {self} = @me;", new { me })];
 
     private Task<IResult> Permissions(RequestContext request)

@@ -65,7 +65,8 @@ internal sealed class RedeemRoutes(ServerContext server)
         var now = server.Clock.GetUtcNow().UtcDateTime;
         // One writer at a time, so that two people cannot both take the last use of a code.
         using var transaction = request.Db.BeginTransaction();
-        var row = await request.QuerySingleOrDefaultAsync<CodeRow>("SELECT c.code, c.item_id, c.group_index, c.max_uses, " +
+        var row = await request.QuerySingleOrDefaultAsync<CodeRow>("SELECT c.code, c.item_id, c.group_index, " +
+            "c.max_uses, " +
             "c.starts_at, c.ends_at, c.holder, i.doc FROM redeem_codes c JOIN redeem_items i ON i.id = c.item_id " +
             "WHERE c.code = @code;", new { code }, transaction);
         // A code bought for a person is theirs: to anyone else it is no code at all.
@@ -73,7 +74,8 @@ internal sealed class RedeemRoutes(ServerContext server)
             return Refuse(Refusal.InvalidCode, "No reward has this code.", null);
         var item = ItemFor(row);
         var prizes = item.Items![0].Prize ?? [];
-        if (await request.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM redeem_checks WHERE code = @code AND xrid = @xrid;",
+        if (await request.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM redeem_checks WHERE code = @code AND xrid " +
+            "= @xrid;",
             new { code = row.Code, xrid }, transaction) > 0)
             return Refuse(Refusal.AlreadyRedeemed, "This code has been redeemed before.", item,
                 RedeemRewardResult.MessageEnum.Existed);
@@ -88,10 +90,11 @@ internal sealed class RedeemRoutes(ServerContext server)
 
         var checkId = RestInput.NewId();
         var stamp = now.ToString("O");
-        await request.ExecuteAsync("INSERT INTO redeem_checks(id, code, xrid, created_at) VALUES (@checkId, @code, @xrid, " +
-            "@stamp);", new { checkId, code = row.Code, xrid, stamp }, transaction);
+        await request.ExecuteAsync("INSERT INTO redeem_checks(id, code, xrid, created_at) VALUES (@checkId, @code, " +
+            "@xrid, @stamp);", new { checkId, code = row.Code, xrid, stamp }, transaction);
         foreach (var prize in prizes.Where(p => !string.IsNullOrEmpty(p.AssetId)))
-            await request.ExecuteAsync("INSERT INTO redeem_inventory(id, owner, asset_id, asset_type, quantity, created_at, " +
+            await request.ExecuteAsync("INSERT INTO redeem_inventory(id, owner, asset_id, asset_type, quantity, " +
+                "created_at, " +
                 "updated_at, redeem_check_id) VALUES (@id, @xrid, @asset, @type, @quantity, @stamp, @stamp, " +
                 "@checkId) ON CONFLICT(owner, asset_id) DO UPDATE SET " +
                 "quantity = redeem_inventory.quantity + excluded.quantity, updated_at = excluded.updated_at, " +
@@ -134,7 +137,8 @@ internal sealed class RedeemRoutes(ServerContext server)
         var filter = new { xrid, all = ids.Count == 0, ids, size, offset };
         const string where = "WHERE owner = @xrid AND (@all OR asset_id IN @ids)";
         var total = await request.ExecuteScalarAsync<long>($"SELECT COUNT(*) FROM redeem_inventory {where};", filter);
-        var items = (await request.QueryAsync<InventoryRow>("SELECT id, owner, asset_id, asset_type, quantity, created_at, " +
+        var items = (await request.QueryAsync<InventoryRow>("SELECT id, owner, asset_id, asset_type, quantity, " +
+            "created_at, " +
             $"updated_at, redeem_check_id FROM redeem_inventory {where} ORDER BY created_at, asset_id LIMIT @size " +
             "OFFSET @offset;", filter)).Select(r => new RedeemInventoryItem(r.AssetId, r.AssetType, (int)r.Quantity,
             r.Id, Parse(r.CreatedAt), r.Owner, Parse(r.UpdatedAt), r.Owner, r.RedeemCheckId)).ToList();

@@ -23,7 +23,8 @@ internal sealed class LandingSceneRoutes(ServerContext server)
 
     private async Task<IResult> Get(RequestContext request)
     {
-        var sceneId = await request.ExecuteScalarAsync<string?>("SELECT scene_id FROM landing_scenes WHERE xrid = @xrid;",
+        var sceneId = await request.ExecuteScalarAsync<string?>("SELECT scene_id FROM landing_scenes WHERE xrid = " +
+            "@xrid;",
             new { xrid = await request.XridAsync(server) })
             ?? throw SpaceCommandReply.Refusal(NotSet, "No default landing scene is set.");
         return RestReply.Ok(new JObject { ["sceneId"] = sceneId });

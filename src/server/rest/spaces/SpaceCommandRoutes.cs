@@ -220,7 +220,8 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
     {
         var body = await request.ReadObjectAsync();
         var row = await KnownAsync(request, Text(body, "space_id"));
-        if (!await SpacePasswords.OpensAsync(server.Throttles, row, await request.XridAsync(server), Text(body, "password")))
+        if (!await SpacePasswords.OpensAsync(server.Throttles, row, await request.XridAsync(server), Text(body,
+            "password")))
             throw SpaceCommandReply.Refusal(SpaceCommandReply.PasswordFail, "The password is not this space's.");
         return RestReply.Ok();
     }

@@ -47,8 +47,8 @@ internal sealed class SpaceRoutes(ServerContext server)
     private async Task<IResult> RemoveFavourite(RequestContext request)
     {
         var body = await request.Body<SpaceReactionCmd>();
-        await request.ExecuteAsync("DELETE FROM reactions WHERE user_id = @user AND kind = 'space' AND react = @react " +
-            "AND target = @spaceId;", new
+        await request.ExecuteAsync("DELETE FROM reactions WHERE user_id = @user AND kind = 'space' AND react = " +
+            "@react AND target = @spaceId;", new
             {
                 user = await request.XridAsync(server),
                 react = React(body.React),
@@ -61,8 +61,8 @@ internal sealed class SpaceRoutes(ServerContext server)
     {
         var react = request.Text("react");
         var viewer = await request.XridAsync(server);
-        var ids = (await request.QueryAsync<string>("SELECT target FROM reactions WHERE user_id = @viewer AND kind = 'space' " +
-            "AND react = @react ORDER BY created_at DESC;", new { viewer, react })).ToList();
+        var ids = (await request.QueryAsync<string>("SELECT target FROM reactions WHERE user_id = @viewer AND kind " +
+            "= 'space' AND react = @react ORDER BY created_at DESC;", new { viewer, react })).ToList();
         var rows = (await SpaceStore.ManyAsync(await request.DbAsync(), ids)).ToDictionary(row => row.Id);
         return RestReply.Ok((await Task.WhenAll(ids.Where(rows.ContainsKey)
             .Select(id => WithPlayersAsync(request, rows[id].For(viewer))))).ToList());
@@ -172,10 +172,12 @@ internal sealed class SpaceRoutes(ServerContext server)
         var body = await request.ReadObjectAsync();
         if (body["attributes"] is not JObject changes)
             throw ApiError.BadRequest("The request needs the object \"attributes\".");
-        var found = await SpaceStore.FindAsync(await request.DbAsync(), id) ?? throw ApiError.NotFound("No space has this id.");
+        var found = await SpaceStore.FindAsync(await request.DbAsync(),
+            id) ?? throw ApiError.NotFound("No space has this id.");
         if (found.Owner != await request.XridAsync(server))
             throw ApiError.Forbidden("Only the owner of a space changes its attributes.");
-        var merged = await SpaceStore.ChangeAsync(await request.DbAsync(), id, row => Merged(row, (JObject)changes.DeepClone()));
+        var merged = await SpaceStore.ChangeAsync(await request.DbAsync(), id, row => Merged(row,
+            (JObject)changes.DeepClone()));
         return RestReply.Ok(new UpdateSpaceAttrResult(merged));
     }
 

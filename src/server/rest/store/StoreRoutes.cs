@@ -42,7 +42,8 @@ internal sealed class StoreRoutes(ServerContext server)
             throw ApiError.BadRequest("\"ended_at\" is before \"started_at\".");
         var (offset, size) = request.Page();
         // Stamps are all written as round-trip UTC text of one length, so text order is time order.
-        var rows = await request.QueryAsync<ProductRow>("SELECT product_id, doc FROM store_products WHERE tag = @tag AND " +
+        var rows = await request.QueryAsync<ProductRow>("SELECT product_id, doc FROM store_products WHERE tag = " +
+            "@tag AND " +
             "sale_from <= @from AND sale_until >= @until ORDER BY position, product_id LIMIT @size OFFSET @offset;",
             new { tag, from = from.ToString("O"), until = until.ToString("O"), size, offset });
         var products = rows.Select(r => RestJson.Read<TosvelProduct>(r.Doc)!).ToList();
@@ -62,7 +63,8 @@ internal sealed class StoreRoutes(ServerContext server)
     public static readonly TimeSpan ReuseTime = TimeSpan.FromMinutes(2);
 
     // A pending order of the caller's with the same products and quantities, placed within the reuse time.
-    private static async Task<string?> RecentAsync(RequestContext request, string xrid, List<(string ProductId, string Doc)> lines,
+    private static async Task<string?> RecentAsync(RequestContext request, string xrid, List<(string ProductId,
+        string Doc)> lines,
         DateTime now)
     {
         var since = (now - ReuseTime).ToString("O");
@@ -95,8 +97,8 @@ internal sealed class StoreRoutes(ServerContext server)
         {
             if (item.Quantity is < 1 or > MaxQuantity || item.Quantity != decimal.Truncate(item.Quantity))
                 throw ApiError.BadRequest($"A quantity is a whole number from 1 to {MaxQuantity}.");
-            var doc = await request.ExecuteScalarAsync<string?>("SELECT doc FROM store_products WHERE product_id = @id AND " +
-                "sale_from <= @stamp AND sale_until > @stamp;", new { id = item.ProductId ?? "", stamp })
+            var doc = await request.ExecuteScalarAsync<string?>("SELECT doc FROM store_products WHERE product_id = " +
+                "@id AND sale_from <= @stamp AND sale_until > @stamp;", new { id = item.ProductId ?? "", stamp })
                 ?? throw ApiError.BadRequest("No product of that id is on sale.");
             var product = RestJson.Read<TosvelProduct>(doc)!;
             var info = new ProductInfo(itemId: Info(product, "item_id"), templeId: Info(product, "temple_id"),
@@ -124,7 +126,8 @@ internal sealed class StoreRoutes(ServerContext server)
                     stamp,
                 }, transaction);
             for (var i = 0; i < lines.Count; i++)
-                await request.ExecuteAsync("INSERT INTO store_order_lines(order_id, line, product_id, doc) VALUES (@id, @i, " +
+                await request.ExecuteAsync("INSERT INTO store_order_lines(order_id, line, product_id, doc) VALUES " +
+                    "(@id, @i, " +
                     "@product, @doc);", new { id, i, product = lines[i].ProductId, doc = lines[i].Doc }, transaction);
             transaction.Commit();
         }
@@ -147,7 +150,8 @@ internal sealed class StoreRoutes(ServerContext server)
         var now = server.Clock.GetUtcNow().UtcDateTime;
         var total = await request.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM store_orders WHERE xrid = @xrid;",
             new { xrid });
-        var rows = (await request.QueryAsync<StoreOrders.OrderRow>("SELECT order_id, xrid, status, redirect_url, meta_data, " +
+        var rows = (await request.QueryAsync<StoreOrders.OrderRow>("SELECT order_id, xrid, status, redirect_url, " +
+            "meta_data, " +
             "created_at, paid_at FROM store_orders WHERE xrid = @xrid ORDER BY created_at DESC, rowid DESC LIMIT " +
             "@size OFFSET @offset;", new { xrid, size, offset })).ToList();
         var origin = StoreOrders.Origin(request.Http.Request);
