@@ -30,6 +30,9 @@ public sealed class ClusterRelayBenchmark : IBenchmark
         Directory.CreateDirectory(folder);
         Directory.CreateDirectory(Repository.Artifacts);
         RelayLedger alone, first, second;
+        // How long one turn of the loop takes over all the clients: a frame that arrives just after its client was
+        // pumped waits that long on the bench's own side before it is timed.
+        var turns = new List<double>();
         try
         {
             using var postgres = PostgresCluster.Start();
@@ -45,9 +48,25 @@ public sealed class ClusterRelayBenchmark : IBenchmark
             using var baseline = new RoomRelay(ClientsPerRoom, [lone.Address], "v3~relayalone", loop);
             using var roomA = new RoomRelay(ClientsPerRoom, [a.Address, b.Address], "v3~relayclusterA", loop);
             using var roomB = new RoomRelay(ClientsPerRoom, [b.Address, a.Address], "v3~relayclusterB", loop);
+            var timing = false;
+            var step = baseline.Side.Step;
             RelaySide[] sides =
-                [baseline.Side, roomA.Side with { Step = () => { } }, roomB.Side with { Step = () => { } }];
+            [
+                baseline.Side with
+                {
+                    Step = () =>
+                    {
+                        var start = Stopwatch.GetTimestamp();
+                        step();
+                        if (timing)
+                            turns.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                    },
+                },
+                roomA.Side with { Step = () => { } },
+                roomB.Side with { Step = () => { } },
+            ];
             RelaySchedule.Round(sides, s_WarmUp, RelayRoundKind.WarmUp);
+            timing = true;
             for (var round = 0; round < Rounds; round++)
                 RelaySchedule.Round(sides, s_Round, RelayRoundKind.Timed);
             (alone, first, second) = (baseline.Ledger, roomA.Ledger, roomB.Ledger);
@@ -66,7 +85,14 @@ public sealed class ClusterRelayBenchmark : IBenchmark
             }.Select(p => $"{p.Item1} {p.Item2.Percentile(0.99):0.00} ms (p50 {p.Item2.Percentile(0.5):0.00}, " +
                 $"{p.Item2.Measured} of {p.Item2.Sent} blocks)")) + "; ratio by round: " +
             string.Join(", ", paired.Select(r => r.ToString("0.000"))));
+        turns.Sort();
+        double Turn(double share) =>
+            turns.Count == 0 ? 0 : turns[Math.Min(turns.Count - 1, (int)(share * turns.Count))];
+        Console.Error.WriteLine($"cluster relay: one turn of the loop over {3 * ClientsPerRoom} clients takes " +
+            $"p50 {Turn(0.5):0.00} ms, p99 {Turn(0.99):0.00} ms, at most {Turn(1):0.00} ms ({turns.Count} turns of " +
+            "the timed rounds)");
         yield return ("cluster_relay_p99_ratio", ratio);
+        yield return ("cluster_relay_turn_p99_ms", Turn(0.99));
         yield return ("cluster_relay_p99_ms", Math.Max(first.Percentile(0.99), second.Percentile(0.99)));
         yield return ("cluster_relay_alone_p99_ms", alone.Percentile(0.99));
 
