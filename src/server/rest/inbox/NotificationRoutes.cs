@@ -35,7 +35,7 @@ internal sealed class NotificationRoutes(ServerContext server)
     {
         var user = await request.XridAsync(server);
         var (offset, size) = request.Page();
-        var rows = request.Db.Query<(string Doc, long IsRead)>("SELECT doc, is_read FROM notifications WHERE " +
+        var rows = await request.QueryAsync<(string Doc, long IsRead)>("SELECT doc, is_read FROM notifications WHERE " +
             "user_id = @user ORDER BY seq DESC LIMIT @size OFFSET @offset;", new { user, size, offset });
         var messages = rows.Select(row =>
         {
@@ -43,7 +43,7 @@ internal sealed class NotificationRoutes(ServerContext server)
             message.Status = row.IsRead != 0 ? Notification.StatusEnum.Read : Notification.StatusEnum.Unread;
             return message;
         }).ToList();
-        var (total, unread) = request.Db.QuerySingle<(long, long)>("SELECT COUNT(*), " +
+        var (total, unread) = await request.QuerySingleAsync<(long, long)>("SELECT COUNT(*), " +
             "COALESCE(SUM(CASE WHEN is_read = 0 THEN 1 ELSE 0 END), 0) FROM notifications WHERE user_id = @user;",
             new { user });
         return RestReply.Ok(new NotificationList((int)total, (int)unread, messages));

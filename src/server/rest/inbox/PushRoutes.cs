@@ -1,5 +1,4 @@
 using System.Security.Cryptography;
-using Dapper;
 using Newtonsoft.Json.Linq;
 using Tivra.Server.Hosting;
 
@@ -65,8 +64,8 @@ internal sealed class PushRoutes(ServerContext server)
     {
         var token = await KnownAsync(request);
         var after = request.Number("after", 0);
-        var rows = request.Db.Query<(long Seq, string Doc)>("SELECT seq, doc FROM push_deliveries WHERE token = " +
-            "@token AND seq > @after ORDER BY seq LIMIT @Batch;", new { token, after, Batch });
+        var rows = await request.QueryAsync<(long Seq, string Doc)>("SELECT seq, doc FROM push_deliveries WHERE " +
+            "token = @token AND seq > @after ORDER BY seq LIMIT @Batch;", new { token, after, Batch });
         var messages = new JArray(rows.Select(row =>
         {
             var message = JObject.Parse(row.Doc);

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Dapper;
 using Qelt.GameServer.Model;
 using Tivra.Server.Hosting;
 using Tivra.Server.Rest.Inbox;
@@ -91,7 +90,7 @@ internal sealed class FollowRoutes(ServerContext server)
     {
         var app = request.Text("app_id");
         var xrid = request.Query("xrid") is { Length: > 0 } named ? named : await request.XridAsync(server);
-        var (followers, following) = request.Db.QuerySingle<(long, long)>("SELECT " +
+        var (followers, following) = await request.QuerySingleAsync<(long, long)>("SELECT " +
             "(SELECT COUNT(*) FROM follows WHERE app_id = @app AND following = @xrid), " +
             "(SELECT COUNT(*) FROM follows WHERE app_id = @app AND follower = @xrid);", new { app, xrid });
         return RestReply.Ok(new FollowCountInfo(app, xrid, (int)followers, (int)following));

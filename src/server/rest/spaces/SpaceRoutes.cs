@@ -1,4 +1,3 @@
-using Dapper;
 using Newtonsoft.Json.Linq;
 using Qelt.GameServer.Model;
 using Tivra.Protocol.Rest;
@@ -68,15 +67,15 @@ internal sealed class SpaceRoutes(ServerContext server)
             .Select(id => WithPlayersAsync(request, rows[id].For(viewer))))).ToList());
     }
 
-    private Task<IResult> FavouriteCounts(RequestContext request)
+    private async Task<IResult> FavouriteCounts(RequestContext request)
     {
         var react = request.Text("react");
         var ids = request.Many("space_ids").Distinct().ToList();
-        var counts = request.Db.Query<(string Target, long Count)>("SELECT target, COUNT(*) FROM reactions " +
-            "WHERE kind = 'space' AND react = @react AND target IN @ids GROUP BY target;", new { react, ids })
+        var counts = (await request.QueryAsync<(string Target, long Count)>("SELECT target, COUNT(*) FROM reactions " +
+            "WHERE kind = 'space' AND react = @react AND target IN @ids GROUP BY target;", new { react, ids }))
             .ToDictionary(row => row.Target, row => (int)row.Count);
-        return Task.FromResult(RestReply.Ok(ids.Select(id =>
-            new SpaceFavoriteCount(id, counts.GetValueOrDefault(id))).ToList()));
+        return RestReply.Ok(ids.Select(id =>
+            new SpaceFavoriteCount(id, counts.GetValueOrDefault(id))).ToList());
     }
 
     private async Task<IResult> Groups(RequestContext request)

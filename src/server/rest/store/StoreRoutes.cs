@@ -1,5 +1,4 @@
 using System.Globalization;
-using Dapper;
 using Newtonsoft.Json.Linq;
 using Qelt.GameServer.Model;
 using Tivra.Protocol.Rest;
@@ -63,18 +62,22 @@ internal sealed class StoreRoutes(ServerContext server)
     public static readonly TimeSpan ReuseTime = TimeSpan.FromMinutes(2);
 
     // A pending order of the caller's with the same products and quantities, placed within the reuse time.
-    private static async Task<string?> RecentAsync(RequestContext request, string xrid, List<(string ProductId,
-        string Doc)> lines,
-        DateTime now)
+    private static async Task<string?> RecentAsync(RequestContext request, string xrid,
+        List<(string ProductId, string Doc)> lines, DateTime now)
     {
         var since = (now - ReuseTime).ToString("O");
         var wanted = Signature(lines);
         var recent = await request.QueryAsync<string>("SELECT order_id FROM store_orders WHERE xrid = @xrid AND " +
             "status = @status AND created_at > @since ORDER BY created_at DESC;",
             new { xrid, status = nameof(OrderStatus.Pending), since });
-        return recent.FirstOrDefault(id => Signature(request.Db.Query<(string ProductId, string Doc)>(
-            "SELECT product_id, doc FROM store_order_lines WHERE order_id = @id ORDER BY line;", new { id })
-            .ToList()) == wanted);
+        foreach (var id in recent)
+        {
+            var stored = await request.QueryAsync<(string ProductId, string Doc)>(
+                "SELECT product_id, doc FROM store_order_lines WHERE order_id = @id ORDER BY line;", new { id });
+            if (Signature(stored.ToList()) == wanted)
+                return id;
+        }
+        return null;
     }
 
     private static string Signature(List<(string ProductId, string Doc)> lines) =>
