@@ -85,7 +85,9 @@ public sealed class MessagingService
         });
     }
 
-    /// <summary>How often the counts of the channel "system" are written whole and a dead process's are taken out.</summary>
+    /// <summary>
+    /// How often the counts of the channel "system" are written whole and a dead process's are taken out.
+    /// </summary>
     public static readonly TimeSpan SweepEvery = TimeSpan.FromSeconds(5);
 
     internal void Map(WebApplication app, ServerContext server)

@@ -84,7 +84,9 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
     /// <summary>
     /// Puts the member in the room of that name; a room with a capacity (above 0) that is full refuses it.
     /// </summary>
-    /// <param name="earlier">What an earlier life of the room kept; taken up only when this join starts the room.</param>
+    /// <param name="earlier">
+    /// What an earlier life of the room kept; taken up only when this join starts the room.
+    /// </param>
     public int Join(HubMember member, string region, string name, IReadOnlyDictionary<string, byte[]>? props,
         int capacity = 0, KeptRoom? earlier = null)
     {
