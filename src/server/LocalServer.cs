@@ -57,8 +57,8 @@ public sealed class LocalServer : IAsyncDisposable
             ? new Database(Path.Combine(folder, "tivra.db"))
             : Database.Postgres(connection);
         var settings = new ServerSettings(database);
-        using (var db = database.Open())
-            Seed.Apply(db, options.Clock);
+        await using (var db = await database.OpenAsync())
+            await Seed.ApplyAsync(db, options.Clock);
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {

@@ -29,6 +29,28 @@ public sealed class RoomState(string name, Func<int> clock)
     public IReadOnlyList<RoomToken> Tokens => m_Tokens;
     public bool IsEmpty => m_Members.Count == 0;
 
+    /// <summary>Hears what the room keeps past its players as it changes; none offline or on one process.</summary>
+    public IRoomKeeper? Keeper { get; set; }
+
+    /// <summary>
+    /// Fills an empty room with what an earlier life of it kept: its properties and its own objects, which belong to
+    /// the room until someone takes them. Actors go on after the objects' creators, so that the view ids of new
+    /// players never meet those of the kept objects.
+    /// </summary>
+    public void Restore(IReadOnlyDictionary<string, byte[]> props, IEnumerable<RoomToken> tokens)
+    {
+        if (!IsEmpty || m_Props.Count > 0 || m_Tokens.Count > 0)
+            throw new InvalidOperationException("Only an empty, new room is restored.");
+        foreach (var (key, value) in props)
+            m_Props[key] = value;
+        foreach (var token in tokens.OrderBy(t => t.ViewId))
+        {
+            token.Owner = 0;
+            m_Tokens.Add(token);
+            m_NextActor = Math.Max(m_NextActor, token.Creator + 1);
+        }
+    }
+
     public int Join(RoomMember member, IReadOnlyDictionary<string, byte[]>? props)
     {
         if (m_Members.Any(other => other.UserId == member.UserId))
@@ -77,6 +99,7 @@ public sealed class RoomState(string name, Func<int> clock)
             m_Tokens.Remove(token);
             SendAll(new RoomFrame { Kind = (int)RoomFrameKind.Destroyed, ViewId = token.ViewId, Time = time });
         }
+        // What is left of the player's is the room's, which kept it all along.
         foreach (var token in m_Tokens.Where(t => t.Owner == member.Actor))
             token.Owner = 0;
         var masterLeft = MasterActor == member.Actor;
@@ -135,6 +158,8 @@ public sealed class RoomState(string name, Func<int> clock)
             target[key] = value;
             changed[key] = value;
         }
+        if (actor == 0 && changed.Count > 0)
+            Keeper?.PropertiesChanged(changed);
         // Unchanged keys are still echoed to the writer so that its wait for the echo ends.
         var echo = new Dictionary<string, byte[]>(changes);
         var time = clock();
@@ -252,6 +277,8 @@ public sealed class RoomState(string name, Func<int> clock)
             RoomOwned = roomOwned,
         };
         m_Tokens.Add(token);
+        if (roomOwned)
+            Keeper?.ObjectKept(token);
         SendOthers(sender, token.ToFrame(clock()));
         return RoomCodes.Ok;
     }
@@ -262,6 +289,8 @@ public sealed class RoomState(string name, Func<int> clock)
         if (token == null || !MayTake(sender, token))
             return;
         m_Tokens.Remove(token);
+        if (Kept(token))
+            Keeper?.ObjectGone(viewId);
         SendOthers(sender, new RoomFrame { Kind = (int)RoomFrameKind.Destroyed, ViewId = viewId, Time = clock() });
     }
 
@@ -299,7 +328,15 @@ public sealed class RoomState(string name, Func<int> clock)
             return;
         }
         var previous = token.Owner;
+        var wasKept = Kept(token);
         token.Owner = actor;
+        if (wasKept != Kept(token))
+        {
+            if (wasKept)
+                Keeper?.ObjectGone(viewId);
+            else
+                Keeper?.ObjectKept(token);
+        }
         SendAll(new RoomFrame
         {
             Kind = (int)RoomFrameKind.OwnerChanged,
@@ -344,6 +381,9 @@ public sealed class RoomState(string name, Func<int> clock)
         m_Dropped.Clear();
         return dropped;
     }
+
+    // An object outlives every player when the room made it or holds it now.
+    private static bool Kept(RoomToken token) => token.RoomOwned || token.Owner == 0;
 
     // What a player owns is taken or removed by that player or a host; what the room owns, by the master as well.
     private bool MayTake(RoomMember sender, RoomToken token) =>

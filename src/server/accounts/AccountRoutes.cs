@@ -39,13 +39,13 @@ internal sealed class AccountRoutes(ServerContext server)
             ? Names.Check("user name", given)
             : Names.Check("user name", email[..email.IndexOf('@')]);
         var nickname = form.Nickname is { Length: > 0 } nick ? Names.Check("nickname", nick) : username;
-        var db = request.Db;
-        if (AccountStore.NameTaken(db, "email", email))
+        var db = await request.DbAsync();
+        if (await AccountStore.NameTakenAsync(db, "email", email))
             throw ApiError.Conflict("email_exists", "An account with this e-mail already exists.", 18);
-        if (AccountStore.NameTaken(db, "username", username))
+        if (await AccountStore.NameTakenAsync(db, "username", username))
             throw ApiError.Conflict("username_exists", "This user name is taken.", 17);
         var user = NewUser(email, username, nickname, Roles.User);
-        if (!AccountStore.TryInsert(db, user, password))
+        if (!await AccountStore.TryInsertAsync(db, user, password))
             throw ApiError.Conflict("email_exists", "An account with this e-mail or user name already exists.", 18);
         m_Log.LogInformation("Created account {UserId}", user.Id);
         SendConfirmMail(user);
@@ -66,18 +66,19 @@ internal sealed class AccountRoutes(ServerContext server)
         return JsonReply.Of(new EmailVerificationResponse("ok", Executed: true));
     }
 
-    private Task<IResult> ConfirmEmail(RequestContext request)
+    private async Task<IResult> ConfirmEmail(RequestContext request)
     {
         var claims = server.Tokens.Read(request.Query("token"), TokenKind.EmailConfirm)
             ?? throw ApiError.BadRequest("This confirmation link is not valid or has expired.");
-        var user = AccountStore.Find(request.Db, claims.UserId)
+        var db = await request.DbAsync();
+        var user = await AccountStore.FindAsync(db, claims.UserId)
             ?? throw ApiError.NotFound("The account of this link no longer exists.");
         user.EmailVerified = true;
         user.UpdatedAt = server.Clock.GetUtcNow().ToString("O");
-        AccountStore.Update(request.Db, user);
+        await AccountStore.UpdateAsync(db, user);
         m_Log.LogInformation("Confirmed the e-mail of {UserId}", user.Id);
-        return Task.FromResult(JsonReply.Html(
-            $"<!doctype html><title>Tivra</title><p>{WebUtility.HtmlEncode(user.Email)} is confirmed.</p>"));
+        return JsonReply.Html(
+            $"<!doctype html><title>Tivra</title><p>{WebUtility.HtmlEncode(user.Email)} is confirmed.</p>");
     }
 
     private async Task<IResult> CreateGuest(RequestContext request)
@@ -90,7 +91,7 @@ internal sealed class AccountRoutes(ServerContext server)
         var user = NewUser($"guest-{id[..12]}@{GuestDomain}", $"guest_{id[..12]}", nickname, Roles.Guest, id);
         // The guest never sees this password typed; the client keeps it to sign in with later.
         var password = Secrets.Token(18);
-        if (!AccountStore.TryInsert(request.Db, user, password))
+        if (!await AccountStore.TryInsertAsync(await request.DbAsync(), user, password))
             throw new ApiError(500, "server_error", "The guest account could not be stored.");
         m_Log.LogInformation("Created guest {UserId}", user.Id);
         return JsonReply.Of(new GuestResponse("ok", new GuestAccount

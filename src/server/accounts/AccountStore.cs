@@ -15,16 +15,17 @@ internal static class AccountStore
     private static readonly UserRow s_Nobody = new();
     private static readonly Lazy<string> s_NobodyHash = new(() => s_Hasher.HashPassword(s_Nobody, Secrets.Token()));
 
-    public static UserRow? Find(IDbConnection db, string id) =>
-        db.QuerySingleOrDefault<UserRow>($"SELECT {Columns} FROM users WHERE id = @id;", new { id });
+    public static Task<UserRow?> FindAsync(IDbConnection db, string id) =>
+        db.QuerySingleOrDefaultAsync<UserRow>($"SELECT {Columns} FROM users WHERE id = @id;", new { id });
 
     /// <summary>The account signed in by e-mail or user name, both without case.</summary>
-    public static UserRow? FindBySignInName(IDbConnection db, string name) =>
-        db.QuerySingleOrDefault<UserRow>(
+    public static Task<UserRow?> FindBySignInNameAsync(IDbConnection db, string name) =>
+        db.QuerySingleOrDefaultAsync<UserRow>(
             $"SELECT {Columns} FROM users WHERE email = @name OR username = @name LIMIT 1;", new { name });
 
-    public static bool NameTaken(IDbConnection db, string column, string value, string? exceptId = null) =>
-        db.ExecuteScalar<long>(
+    public static async Task<bool> NameTakenAsync(IDbConnection db, string column, string value,
+        string? exceptId = null) =>
+        await db.ExecuteScalarAsync<long>(
             column switch
             {
                 "email" => "SELECT COUNT(*) FROM users WHERE email = @value AND id IS NOT @exceptId;",
@@ -34,13 +35,13 @@ internal static class AccountStore
             new { value, exceptId }) > 0;
 
     /// <summary>Stores a new account; false when the e-mail or user name was taken in the meantime.</summary>
-    public static bool TryInsert(IDbConnection db, UserRow user, string? password)
+    public static async Task<bool> TryInsertAsync(IDbConnection db, UserRow user, string? password)
     {
         user.PasswordHash = password == null ? null : s_Hasher.HashPassword(user, password);
         try
         {
-            db.Execute($"INSERT INTO users({Columns}) VALUES (@Id, @Email, @Username, @Nickname, @PasswordHash, " +
-                "@Role, @EmailVerified, @CreatedAt, @UpdatedAt);", user);
+            await db.ExecuteAsync($"INSERT INTO users({Columns}) VALUES (@Id, @Email, @Username, @Nickname, " +
+                "@PasswordHash, @Role, @EmailVerified, @CreatedAt, @UpdatedAt);", user);
             return true;
         }
         catch (Exception error) when (Storage.Database.IsConstraintViolation(error))
@@ -62,10 +63,10 @@ internal static class AccountStore
         return s_Hasher.VerifyHashedPassword(user, user.PasswordHash, password) != PasswordVerificationResult.Failed;
     }
 
-    public static void Update(IDbConnection db, UserRow user, IDbTransaction? transaction = null) =>
-        db.Execute("UPDATE users SET username = @Username, nickname = @Nickname, email_verified = @EmailVerified, " +
-            "updated_at = @UpdatedAt WHERE id = @Id;", user, transaction);
+    public static Task UpdateAsync(IDbConnection db, UserRow user, IDbTransaction? transaction = null) =>
+        db.ExecuteAsync("UPDATE users SET username = @Username, nickname = @Nickname, email_verified = " +
+            "@EmailVerified, updated_at = @UpdatedAt WHERE id = @Id;", user, transaction);
 
-    public static bool Delete(IDbConnection db, string id) =>
-        db.Execute("DELETE FROM users WHERE id = @id;", new { id }) == 1;
+    public static async Task<bool> DeleteAsync(IDbConnection db, string id) =>
+        await db.ExecuteAsync("DELETE FROM users WHERE id = @id;", new { id }) == 1;
 }

@@ -52,8 +52,8 @@ internal sealed class DeviceCodes(ServerContext server)
             userCode = Secrets.UserCode();
             try
             {
-                request.Db.Execute("INSERT INTO device_codes(device_code_hash, user_code, client_id, expires_at) " +
-                    "VALUES (@hash, @userCode, @clientId, @expires);",
+                await request.ExecuteAsync("INSERT INTO device_codes(device_code_hash, user_code, client_id, " +
+                    "expires_at) VALUES (@hash, @userCode, @clientId, @expires);",
                     new
                     {
                         hash = Secrets.Hash(deviceCode),
@@ -91,7 +91,7 @@ internal sealed class DeviceCodes(ServerContext server)
         var guesses = server.Throttles.DeviceCodeGuessesPerAddress;
         if (await guesses.WaitAsync(address) is { } wait)
             throw Throttle.Refusal("Too many unknown device codes.", wait);
-        var code = Find(request.Db, request.Query("user_code"));
+        var code = await FindAsync(await request.DbAsync(), request.Query("user_code"));
         var deviceCode = request.Query("device_code") ?? "";
         if (code == null || code.ClientId != request.Query("client_id") ||
             !Secrets.HashMatches(deviceCode, code.DeviceCodeHash))
@@ -107,7 +107,7 @@ internal sealed class DeviceCodes(ServerContext server)
             return Status(DeviceCodeStatusResponse.Waiting);
         // Only the hash is kept, so the one-time token is handed out by the one poll that moves the code on.
         var token = Secrets.Token();
-        var issued = request.Db.Execute("UPDATE device_codes SET state = @issued, login_token_hash = @hash " +
+        var issued = await request.ExecuteAsync("UPDATE device_codes SET state = @issued, login_token_hash = @hash " +
             "WHERE device_code_hash = @code AND state = @confirmed;",
             new { issued = Issued, confirmed = Confirmed, hash = Secrets.Hash(token), code = code.DeviceCodeHash });
         if (issued != 1)
@@ -141,14 +141,14 @@ internal sealed class DeviceCodes(ServerContext server)
 
     private async Task ConfirmAsync(RequestContext request, string? userCode, UserRow user)
     {
-        var db = request.Db;
+        var db = await request.DbAsync();
         // Guessed user codes are counted per address, so nobody walks the code space to sign a stranger's device
         // into their own account.
         var address = Throttles.Address(request.Http);
         var guesses = server.Throttles.DeviceCodeGuessesPerAddress;
         if (await guesses.WaitAsync(address) is { } wait)
             throw Throttle.Refusal("Too many unknown device codes.", wait);
-        var code = Find(db, userCode);
+        var code = await FindAsync(db, userCode);
         if (code == null)
         {
             await guesses.TakeAsync(address);
@@ -156,7 +156,7 @@ internal sealed class DeviceCodes(ServerContext server)
         }
         if (code.ExpiresAt <= Now)
             throw ApiError.Gone("This user code has expired.");
-        var changed = db.Execute("UPDATE device_codes SET state = @confirmed, user_id = @user " +
+        var changed = await db.ExecuteAsync("UPDATE device_codes SET state = @confirmed, user_id = @user " +
             "WHERE device_code_hash = @code AND state = @pending;",
             new { confirmed = Confirmed, user = user.Id, code = code.DeviceCodeHash, pending = Pending });
         if (changed != 1)
@@ -164,13 +164,13 @@ internal sealed class DeviceCodes(ServerContext server)
         m_Log.LogInformation("Device code confirmed by {UserId}", user.Id);
     }
 
-    private static CodeRow? Find(DbConnection db, string? userCode)
+    private static async Task<CodeRow?> FindAsync(DbConnection db, string? userCode)
     {
         // People type codes in any case and often without the dash.
         var typed = new string((userCode ?? "").Where(char.IsLetterOrDigit).ToArray()).ToUpperInvariant();
         if (typed.Length != 8)
             return null;
-        return db.QuerySingleOrDefault<CodeRow>(
+        return await db.QuerySingleOrDefaultAsync<CodeRow>(
             "SELECT device_code_hash, user_code, client_id, expires_at, state, user_id FROM device_codes " +
             "WHERE user_code = @code;", new { code = typed[..4] + "-" + typed[4..] });
     }

@@ -25,14 +25,15 @@ internal sealed class IdValidationRoutes(ServerContext server)
         group.Map("POST", AccountPaths.IdValidate, RouteAccess.Bearer, Validate);
     }
 
-    private Task<IResult> Status(RequestContext request)
+    private async Task<IResult> Status(RequestContext request)
     {
-        var born = request.Db.QuerySingleOrDefault<string>("SELECT birth_date FROM id_validations WHERE user_id = @id;",
+        var born = await request.QuerySingleOrDefaultAsync<string>("SELECT birth_date FROM id_validations WHERE " +
+            "user_id = @id;",
             new { id = request.User.UserId });
-        return Task.FromResult(born == null
+        return born == null
             ? Answer(false, -1)
             : Answer(true, IdCardNumber.Age(DateOnly.ParseExact(born, "yyyy-MM-dd", CultureInfo.InvariantCulture),
-                Today())));
+                Today()));
     }
 
     private async Task<IResult> Validate(RequestContext request)
@@ -44,8 +45,8 @@ internal sealed class IdValidationRoutes(ServerContext server)
             throw ApiError.BadRequest($"The legal name is 1 to {MaxNameLength} characters without digits.");
         var born = IdCardNumber.BirthDate((body["id_card_no"] as JValue)?.Value as string, Today())
             ?? throw ApiError.BadRequest("The identity card number is not valid.");
-        request.Db.Execute("INSERT INTO id_validations(user_id, birth_date, validated_at) VALUES (@id, @born, @now) " +
-            "ON CONFLICT(user_id) DO UPDATE SET birth_date = excluded.birth_date, " +
+        await request.ExecuteAsync("INSERT INTO id_validations(user_id, birth_date, validated_at) VALUES (@id, " +
+            "@born, @now) ON CONFLICT(user_id) DO UPDATE SET birth_date = excluded.birth_date, " +
             "validated_at = excluded.validated_at;",
             new
             {

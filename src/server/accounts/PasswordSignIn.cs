@@ -17,7 +17,7 @@ internal static class PasswordSignIn
         var account = name.Trim().ToLowerInvariant();
         var address = Throttles.Address(request.Http);
         var throttles = server.Throttles;
-        var user = AccountStore.FindBySignInName(request.Db, name.Trim());
+        var user = await AccountStore.FindBySignInNameAsync(await request.DbAsync(), name.Trim());
         var shown = user?.Id ?? "an unknown name";
         var nameAddress = account + "\n" + address;
         var nameWait = await throttles.SignInPerAccount.WaitAsync(account);

@@ -8,12 +8,13 @@ internal static class Seed
 {
     public const string OwnerEmail = "spaces@tivra.test";
 
-    public static void Apply(DbConnection db, TimeProvider clock)
+    public static async Task ApplyAsync(DbConnection db, TimeProvider clock)
     {
-        if (db.ExecuteScalar<long>("SELECT COUNT(*) FROM users WHERE role = @role;", new { role = Roles.Owner }) > 0)
+        if (await db.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM users WHERE role = @role;",
+            new { role = Roles.Owner }) > 0)
             return;
         var now = clock.GetUtcNow().ToString("O");
-        AccountStore.TryInsert(db, new UserRow
+        await AccountStore.TryInsertAsync(db, new UserRow
         {
             Id = Guid.NewGuid().ToString("N"),
             Email = OwnerEmail,

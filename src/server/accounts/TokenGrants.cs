@@ -28,13 +28,13 @@ internal sealed class TokenGrants(ServerContext server)
         var user = grant switch
         {
             AccountPaths.PasswordGrant => await PasswordAsync(request, form),
-            AccountPaths.RefreshGrant => Refresh(request.Db, form),
+            AccountPaths.RefreshGrant => await RefreshAsync(await request.DbAsync(), form),
             _ when grant.EndsWith(AccountPaths.DeviceTokenGrantSuffix, StringComparison.Ordinal) =>
-                DeviceToken(request.Db, form),
+                await DeviceTokenAsync(await request.DbAsync(), form),
             _ => throw new ApiError(400, "unsupported_grant_type", "The grant type is not offered here."),
         };
         m_Log.LogInformation("Granted tokens to {UserId} by {Grant}", user.Id, GrantName(grant));
-        return JsonReply.Of(IssueSet(request.Db, user, scope));
+        return JsonReply.Of(await IssueSetAsync(await request.DbAsync(), user, scope));
     }
 
     private static string GrantName(string grant) =>
@@ -50,42 +50,43 @@ internal sealed class TokenGrants(ServerContext server)
         return await PasswordSignIn.VerifyAsync(server, request, name, password);
     }
 
-    private UserRow Refresh(DbConnection db, IReadOnlyDictionary<string, string> form)
+    private async Task<UserRow> RefreshAsync(DbConnection db, IReadOnlyDictionary<string, string> form)
     {
         var claims = server.Tokens.Read(form.GetValueOrDefault("refresh_token"), TokenKind.Refresh)
             ?? throw new ApiError(400, "invalid_grant", "The refresh token is not valid or has expired.");
-        using var transaction = db.BeginTransaction();
-        var taken = db.Execute("UPDATE refresh_tokens SET replaced = 1 WHERE id = @id AND user_id = @user AND " +
-            "replaced = 0;", new { id = claims.TokenId, user = claims.UserId }, transaction);
+        await using var transaction = await db.BeginTransactionAsync();
+        var taken = await db.ExecuteAsync("UPDATE refresh_tokens SET replaced = 1 WHERE id = @id AND user_id = " +
+            "@user AND replaced = 0;", new { id = claims.TokenId, user = claims.UserId }, transaction);
         if (taken != 1)
         {
             // A replaced token shown again means it leaked: every refresh token of that account stops working.
-            db.Execute("DELETE FROM refresh_tokens WHERE user_id = @user;", new { user = claims.UserId }, transaction);
-            transaction.Commit();
+            await db.ExecuteAsync("DELETE FROM refresh_tokens WHERE user_id = @user;", new { user = claims.UserId },
+                transaction);
+            await transaction.CommitAsync();
             m_Log.LogWarning("A used refresh token of {UserId} was shown again; all its refresh tokens are revoked",
                 claims.UserId);
             throw new ApiError(400, "invalid_grant", "The refresh token has already been used.");
         }
-        transaction.Commit();
-        return AccountStore.Find(db, claims.UserId)
+        await transaction.CommitAsync();
+        return await AccountStore.FindAsync(db, claims.UserId)
             ?? throw new ApiError(400, "invalid_grant", "The account no longer exists.");
     }
 
-    private UserRow DeviceToken(DbConnection db, IReadOnlyDictionary<string, string> form)
+    private async Task<UserRow> DeviceTokenAsync(DbConnection db, IReadOnlyDictionary<string, string> form)
     {
         var token = form.GetValueOrDefault("token");
         if (string.IsNullOrEmpty(token))
             throw new ApiError(400, "invalid_request", "The request has no token.");
         var now = server.Clock.GetUtcNow().ToUnixTimeMilliseconds();
-        var userId = db.QuerySingleOrDefault<string>(
+        var userId = await db.QuerySingleOrDefaultAsync<string>(
             "UPDATE device_codes SET state = @used WHERE login_token_hash = @hash AND state = @issued AND " +
             "expires_at > @now RETURNING user_id;",
             new { used = DeviceCodes.Used, issued = DeviceCodes.Issued, hash = Secrets.Hash(token), now });
-        return (userId == null ? null : AccountStore.Find(db, userId))
+        return (userId == null ? null : await AccountStore.FindAsync(db, userId))
             ?? throw new ApiError(400, "invalid_grant", "The device token is not valid, used or expired.");
     }
 
-    private TokenResponse IssueSet(DbConnection db, UserRow user, string scope)
+    private async Task<TokenResponse> IssueSetAsync(DbConnection db, UserRow user, string scope)
     {
         var options = server.Options;
         var (access, _) = server.Tokens.Issue(TokenKind.Access, user, options.AccessTokenLifetime);
@@ -99,7 +100,7 @@ internal sealed class TokenGrants(ServerContext server)
                 ["preferred_username"] = user.Username,
             });
         var expires = server.Clock.GetUtcNow() + options.RefreshTokenLifetime;
-        db.Execute("INSERT INTO refresh_tokens(id, user_id, expires_at) VALUES (@id, @user, @expires);",
+        await db.ExecuteAsync("INSERT INTO refresh_tokens(id, user_id, expires_at) VALUES (@id, @user, @expires);",
             new { id = refreshId, user = user.Id, expires = expires.ToUnixTimeMilliseconds() });
         return new TokenResponse
         {

@@ -80,11 +80,12 @@ internal sealed class GameService(ServerContext server)
             throw ApiError.BadRequest("Only account logins are offered.");
         var claims = server.Tokens.Read(login.FromId, TokenKind.Access)
             ?? throw ApiError.Unauthorized("The account token is not valid or has expired.");
-        var user = AccountStore.Find(request.Db, claims.UserId)
+        var db = await request.DbAsync();
+        var user = await AccountStore.FindAsync(db, claims.UserId)
             ?? throw ApiError.Unauthorized("The account of this token no longer exists.");
-        var player = PlayerStore.Ensure(request.Db, user.Id, server.Clock);
+        var player = await PlayerStore.EnsureAsync(db, user.Id, server.Clock);
         if (login.Platform is { Length: <= Names.MaxLength } platform && platform != player.Platform)
-            PlayerStore.SetPlatform(request.Db, user.Id, platform);
+            await PlayerStore.SetPlatformAsync(db, user.Id, platform);
         m_Log.LogInformation("Player {Xrid} of {UserId} logged in from {Platform}", player.Xrid, user.Id,
             login.Platform);
         return JsonReply.Of(new LoginResponse
@@ -95,30 +96,30 @@ internal sealed class GameService(ServerContext server)
         });
     }
 
-    private Task<IResult> ProfileInfo(RequestContext request)
+    private async Task<IResult> ProfileInfo(RequestContext request)
     {
         var user = request.User.User;
-        var player = PlayerStore.Ensure(request.Db, user.Id, server.Clock);
-        return Task.FromResult(Ok(new ProfileInfo
+        var player = await PlayerStore.EnsureAsync(await request.DbAsync(), user.Id, server.Clock);
+        return Ok(new ProfileInfo
         {
             XrId = player.Xrid,
             Username = user.Username,
             Nickname = user.Nickname,
             Location = new PlayerLocation { Ip = request.Http.Connection.RemoteIpAddress?.ToString() ?? "" },
-        }));
+        });
     }
 
-    private Task<IResult> PlayerData(RequestContext request)
+    private async Task<IResult> PlayerData(RequestContext request)
     {
-        var player = PlayerStore.Ensure(request.Db, request.User.UserId, server.Clock);
-        return Task.FromResult(Ok(new PlayerData
+        var player = await PlayerStore.EnsureAsync(await request.DbAsync(), request.User.UserId, server.Clock);
+        return Ok(new PlayerData
         {
             XrId = player.Xrid,
             Flag = JsonConvert.DeserializeObject<Dictionary<string, string>>(player.Flags) ?? [],
             Property = JsonConvert.DeserializeObject<Dictionary<string, string>>(player.Properties) ?? [],
             LastCharacter = player.LastCharacter,
             CreateTime = DateTimeOffset.Parse(player.CreatedAt).UtcDateTime,
-        }));
+        });
     }
 
     private async Task<IResult> CheckToken(RequestContext request)
@@ -141,12 +142,12 @@ internal sealed class GameService(ServerContext server)
         if (string.IsNullOrEmpty(body.Username) && string.IsNullOrEmpty(body.Nickname) &&
             string.IsNullOrEmpty(body.Language))
             throw new ApiError(400, "nothing_to_change", "The request changes nothing.");
-        var db = request.Db;
+        var db = await request.DbAsync();
         var user = request.User.User;
         if (!string.IsNullOrEmpty(body.Username))
         {
             var username = Names.Check("user name", body.Username);
-            if (AccountStore.NameTaken(db, "username", username, exceptId: user.Id))
+            if (await AccountStore.NameTakenAsync(db, "username", username, exceptId: user.Id))
                 throw ApiError.Conflict("username_exists", "This user name is taken.", 17);
             user.Username = username;
         }
@@ -156,13 +157,13 @@ internal sealed class GameService(ServerContext server)
         if (!string.IsNullOrEmpty(language) && (language.Length > MaxLanguageLength ||
             !language.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_')))
             throw ApiError.BadRequest("The language is not a language tag.");
-        PlayerStore.Ensure(db, user.Id, server.Clock);
+        await PlayerStore.EnsureAsync(db, user.Id, server.Clock);
         user.UpdatedAt = server.Clock.GetUtcNow().ToString("O");
-        using var transaction = db.BeginTransaction();
-        AccountStore.Update(db, user, transaction);
+        await using var transaction = await db.BeginTransactionAsync();
+        await AccountStore.UpdateAsync(db, user, transaction);
         if (!string.IsNullOrEmpty(language))
-            PlayerStore.SetLanguage(db, user.Id, language, transaction);
-        transaction.Commit();
+            await PlayerStore.SetLanguageAsync(db, user.Id, language, transaction);
+        await transaction.CommitAsync();
         return Ok();
     }
 
@@ -178,10 +179,10 @@ internal sealed class GameService(ServerContext server)
     private Task<IResult> XRObjectList(RequestContext request) =>
         Task.FromResult(Ok(ObjectRecords.Packaged.OwnedBy(request.Query("owner") ?? "")));
 
-    private Task<IResult> DeleteUser(RequestContext request)
+    private async Task<IResult> DeleteUser(RequestContext request)
     {
-        AccountStore.Delete(request.Db, request.User.UserId);
+        await AccountStore.DeleteAsync(await request.DbAsync(), request.User.UserId);
         m_Log.LogInformation("Deleted account {UserId}", request.User.UserId);
-        return Task.FromResult(Ok(new { }));
+        return Ok(new { });
     }
 }

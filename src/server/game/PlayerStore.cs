@@ -11,9 +11,9 @@ internal static class PlayerStore
     private const string Columns =
         "user_id, xrid, invite_code, platform, language, last_character, flags, properties, created_at";
 
-    public static PlayerRow Ensure(DbConnection db, string userId, TimeProvider clock)
+    public static async Task<PlayerRow> EnsureAsync(DbConnection db, string userId, TimeProvider clock)
     {
-        var found = Find(db, userId);
+        var found = await FindAsync(db, userId);
         if (found != null)
             return found;
         while (true)
@@ -26,20 +26,22 @@ internal static class PlayerStore
                 CreatedAt = clock.GetUtcNow().ToString("O"),
             };
             // Taken player ids and a racing first request are both ignored; the loop reads what was stored.
-            db.Execute("INSERT OR IGNORE INTO players(user_id, xrid, invite_code, created_at) " +
+            await db.ExecuteAsync("INSERT OR IGNORE INTO players(user_id, xrid, invite_code, created_at) " +
                 "VALUES (@UserId, @Xrid, @InviteCode, @CreatedAt);", row);
-            if (Find(db, userId) is { } stored)
+            if (await FindAsync(db, userId) is { } stored)
                 return stored;
         }
     }
 
-    public static PlayerRow? Find(DbConnection db, string userId) =>
-        db.QuerySingleOrDefault<PlayerRow>($"SELECT {Columns} FROM players WHERE user_id = @userId;", new { userId });
+    public static Task<PlayerRow?> FindAsync(DbConnection db, string userId) =>
+        db.QuerySingleOrDefaultAsync<PlayerRow>($"SELECT {Columns} FROM players WHERE user_id = @userId;",
+            new { userId });
 
-    public static void SetPlatform(DbConnection db, string userId, string? platform) =>
-        db.Execute("UPDATE players SET platform = @platform WHERE user_id = @userId;", new { userId, platform });
+    public static Task SetPlatformAsync(DbConnection db, string userId, string? platform) =>
+        db.ExecuteAsync("UPDATE players SET platform = @platform WHERE user_id = @userId;", new { userId, platform });
 
-    public static void SetLanguage(DbConnection db, string userId, string language, IDbTransaction? transaction) =>
-        db.Execute("UPDATE players SET language = @language WHERE user_id = @userId;", new { userId, language },
+    public static Task SetLanguageAsync(DbConnection db, string userId, string language,
+        IDbTransaction? transaction) =>
+        db.ExecuteAsync("UPDATE players SET language = @language WHERE user_id = @userId;", new { userId, language },
             transaction);
 }

@@ -1,5 +1,7 @@
+using System.Data;
 using System.Data.Common;
 using System.Text;
+using Dapper;
 using Microsoft.AspNetCore.WebUtilities;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
@@ -21,6 +23,34 @@ internal sealed class RequestContext(HttpContext http, Database database, long m
 
     /// <summary>The request's connection, opened on first use and closed with the request.</summary>
     public DbConnection Db => m_Db ??= database.Open();
+
+    /// <summary>The request's connection as <see cref="Db"/>, opened without holding a thread.</summary>
+    public async ValueTask<DbConnection> DbAsync() => m_Db ??= await database.OpenAsync();
+
+    // The statements of a request on its own connection, none of them holding a thread while the database answers.
+    public async Task<IEnumerable<T>> QueryAsync<T>(string sql, object? args = null,
+        IDbTransaction? transaction = null) =>
+        await (await DbAsync()).QueryAsync<T>(sql, args, transaction);
+
+    public async Task<T?> QuerySingleOrDefaultAsync<T>(string sql, object? args = null,
+        IDbTransaction? transaction = null) =>
+        await (await DbAsync()).QuerySingleOrDefaultAsync<T>(sql, args, transaction);
+
+    public async Task<T> QuerySingleAsync<T>(string sql, object? args = null,
+        IDbTransaction? transaction = null) =>
+        await (await DbAsync()).QuerySingleAsync<T>(sql, args, transaction);
+
+    public async Task<T?> QueryFirstOrDefaultAsync<T>(string sql, object? args = null,
+        IDbTransaction? transaction = null) =>
+        await (await DbAsync()).QueryFirstOrDefaultAsync<T>(sql, args, transaction);
+
+    public async Task<T?> ExecuteScalarAsync<T>(string sql, object? args = null,
+        IDbTransaction? transaction = null) =>
+        await (await DbAsync()).ExecuteScalarAsync<T>(sql, args, transaction);
+
+    public async Task<int> ExecuteAsync(string sql, object? args = null,
+        IDbTransaction? transaction = null) =>
+        await (await DbAsync()).ExecuteAsync(sql, args, transaction);
 
     public string? Query(string name)
     {

@@ -41,7 +41,7 @@ internal sealed class ServiceGroup(
         try
         {
             if (access != RouteAccess.Open)
-                request.Caller = Authenticate(request);
+                request.Caller = await AuthenticateAsync(request);
             return await handler(request);
         }
         catch (ApiError error)
@@ -58,7 +58,7 @@ internal sealed class ServiceGroup(
         }
     }
 
-    private Caller Authenticate(RequestContext request)
+    private async Task<Caller> AuthenticateAsync(RequestContext request)
     {
         var header = request.Http.Request.Headers.Authorization.ToString();
         const string scheme = "Bearer ";
@@ -67,7 +67,7 @@ internal sealed class ServiceGroup(
         var token = header[scheme.Length..].Trim();
         var claims = server.Tokens.Read(token, TokenKind.Access)
             ?? throw ApiError.Unauthorized("The access token is not valid or has expired.");
-        var user = AccountStore.Find(request.Db, claims.UserId)
+        var user = await AccountStore.FindAsync(await request.DbAsync(), claims.UserId)
             ?? throw ApiError.Unauthorized("The account of this access token no longer exists.");
         return new Caller(user, token);
     }

@@ -110,6 +110,26 @@ internal sealed class MessagingCluster
     public void CountSystemMember(int change) =>
         m_Db.HashIncrement(SystemCounts, m_Cluster.Node, change, CommandFlags.FireAndForget);
 
+    /// <summary>
+    /// Takes out the counts of processes no longer alive, whose members went with them. A live process counted out
+    /// for a moment (a long pause) has its line back at its next sweep, which writes its whole count again.
+    /// </summary>
+    public async Task ForgetDeadSystemCounts()
+    {
+        var lines = await m_Db.HashKeysAsync(SystemCounts);
+        var live = (await m_Cluster.LiveNodesAsync()).ToHashSet(StringComparer.Ordinal);
+        var dead = lines.Where(node => node != m_Cluster.Node && !live.Contains(node.ToString())).ToArray();
+        if (dead.Length > 0)
+            await m_Db.HashDeleteAsync(SystemCounts, dead);
+    }
+
+    /// <summary>
+    /// Writes this process's count of members of the channel "system" whole; on the same connection as the changes,
+    /// so that none made after it is lost under it.
+    /// </summary>
+    public void SetSystemMembers(int count) =>
+        m_Db.HashSet(SystemCounts, m_Cluster.Node, count, flags: CommandFlags.FireAndForget);
+
     /// <summary>The members of the channel "system" on every live process, leaving out a dead one's.</summary>
     public async Task<int> SystemMembers()
     {

@@ -85,12 +85,21 @@ public sealed class MessagingService
         });
     }
 
+    /// <summary>
+    /// How often the counts of the channel "system" are written whole and a dead process's are taken out.
+    /// </summary>
+    public static readonly TimeSpan SweepEvery = TimeSpan.FromSeconds(5);
+
     internal void Map(WebApplication app, ServerContext server)
     {
         m_Log = server.Logs.CreateLogger("Tivra.Server.Messaging");
         m_Hub = app.Services.GetRequiredService<IHubContext<MessagingHub>>();
         if (server.Cluster is { } cluster)
+        {
             m_Cluster = new MessagingCluster(cluster, OnTopic, OnAbort, m_Log);
+            var sweep = m_Clock.CreateTimer(_ => Sweep(), null, SweepEvery, SweepEvery);
+            app.Lifetime.ApplicationStopping.Register(() => sweep.Dispose());
+        }
         var group = new ServiceGroup(app, GameService.Host, "/" + GameService.Host + "/@", RestReply.Error, server);
         new MessagingTokenRoutes(server, Tokens).Map(group);
         app.UseWebSockets();
@@ -379,6 +388,24 @@ public sealed class MessagingService
     private static bool ValidName(string? channel) =>
         !string.IsNullOrEmpty(channel) && channel.Length <= MessagingWire.MaxChannelName &&
         !channel.Any(char.IsControl);
+
+    private void Sweep() => _ = SweepAsync();
+
+    private async Task SweepAsync()
+    {
+        if (m_Cluster is not { } cluster)
+            return;
+        try
+        {
+            lock (m_Gate)
+                cluster.SetSystemMembers(m_Channels.GetValueOrDefault(MessagingWire.SystemChannel)?.Members.Count ?? 0);
+            await cluster.ForgetDeadSystemCounts();
+        }
+        catch (Exception error) when (error is StackExchange.Redis.RedisException or TimeoutException)
+        {
+            m_Log.LogWarning("The counts of the channel \"system\" could not be swept: {Message}", error.Message);
+        }
+    }
 
     private MessagingChannelState Channel(string name)
     {

@@ -26,7 +26,7 @@ internal sealed partial class MessagingTokenRoutes(ServerContext server, Messagi
         if (body.ExpiresIn < 0 || body.ExpiresIn > LongestLifetime.TotalSeconds)
             return RestReply.Refuse(400, 400, "expires_in must lie between 0 and 86400 seconds.", null);
         var lifetime = body.ExpiresIn == 0 ? DefaultLifetime : TimeSpan.FromSeconds(body.ExpiresIn);
-        var uid = prefix + "|" + request.Xrid(server);
+        var uid = prefix + "|" + await request.XridAsync(server);
         return RestReply.Ok(new AgoraToken(uid, tokens.Issue(uid, lifetime), (int)lifetime.TotalSeconds));
     }
 

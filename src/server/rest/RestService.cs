@@ -38,6 +38,6 @@ internal static class RestService
     }
 
     /// <summary>The caller's player id, the name every REST record gives a user by.</summary>
-    public static string Xrid(this RequestContext request, ServerContext server) =>
-        PlayerStore.Ensure(request.Db, request.User.UserId, server.Clock).Xrid;
+    public static async Task<string> XridAsync(this RequestContext request, ServerContext server) =>
+        (await PlayerStore.EnsureAsync(await request.DbAsync(), request.User.UserId, server.Clock)).Xrid;
 }

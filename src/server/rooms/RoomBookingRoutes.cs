@@ -65,7 +65,7 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
     {
         var body = await request.ReadObjectAsync();
         var eventId = RestInput.Required((string?)body["event_id"], "event_id");
-        var spaceId = Dapper.SqlMapper.QuerySingleOrDefault<string>(request.Db,
+        var spaceId = await request.QuerySingleOrDefaultAsync<string>(
             "SELECT main_space_id FROM events WHERE id = @eventId;", new { eventId });
         if (spaceId == null)
             return Refuse(RoomNotExists, "No event has this id.");
@@ -75,8 +75,8 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
     private async Task<IResult> Book(RequestContext request, string spaceId, string roomId, string? eventId,
         string? password, Dictionary<string, int>? pings)
     {
-        var viewer = request.Xrid(server);
-        var row = SpaceStore.Find(request.Db, spaceId);
+        var viewer = await request.XridAsync(server);
+        var row = await SpaceStore.FindAsync(await request.DbAsync(), spaceId);
         if (row == null || row.IsTemplate)
             return Refuse(SpaceIdInvalid, "No space has this id.");
         var space = row.For(viewer);
@@ -124,7 +124,7 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
         var roomId = RestInput.Required((string?)body["room_id"], "room_id");
         if (!V3RoomId().IsMatch(roomId))
             throw ApiError.BadRequest("A room booked by its own id starts with \"v3~\".");
-        var viewer = request.Xrid(server);
+        var viewer = await request.XridAsync(server);
         if ((string?)body["xrid"] is { Length: > 0 } xrid && xrid != viewer)
             throw new ApiError(403, "forbidden", "A seat is booked for oneself only.");
         var limit = (int?)body["attendee_limit"] ?? 0;

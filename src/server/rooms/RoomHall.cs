@@ -8,6 +8,7 @@ namespace Tivra.Server.Rooms;
 
 /// <summary>Every room of every region and every connected client of the room service.</summary>
 internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFactory logs, RoomAllowance allowance)
+    : IDisposable
 {
     /// <summary>Frames a client may have waiting before it counts as too slow and is dropped.</summary>
     public const int OutboxCapacity = 2048;
@@ -35,7 +36,27 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
     public HubMember? Find(string connectionId) => m_Members.GetValueOrDefault(connectionId);
 
     /// <summary>The processes this one shares its rooms with; null when it runs alone.</summary>
-    public ServerCluster? Cluster { get; set; }
+    public ServerCluster? Cluster
+    {
+        get => m_Cluster;
+        set
+        {
+            m_Cluster = value;
+            m_Kept?.Dispose();
+            m_Kept = value == null ? null : new KeptRooms(value, () => m_Rooms.Keys.ToList());
+        }
+    }
+
+    private ServerCluster? m_Cluster;
+    // The copies of what this process's rooms keep, for a home that takes them up after this process dies.
+    private KeptRooms? m_Kept;
+
+    /// <summary>
+    /// What the room kept on a process that died, for its first join here; null when it lives here already, or
+    /// has no earlier life.
+    /// </summary>
+    public async Task<KeptRoom?> EarlierLifeAsync(string name) =>
+        m_Kept == null || m_Rooms.ContainsKey(name) ? null : await m_Kept.EarlierLifeAsync(name);
 
     /// <summary>The user ids in the room of that name, on whichever process holds it.</summary>
     public async Task<List<string>> PlayersInAsync(string name)
@@ -63,8 +84,11 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
     /// <summary>
     /// Puts the member in the room of that name; a room with a capacity (above 0) that is full refuses it.
     /// </summary>
+    /// <param name="earlier">
+    /// What an earlier life of the room kept; taken up only when this join starts the room.
+    /// </param>
     public int Join(HubMember member, string region, string name, IReadOnlyDictionary<string, byte[]>? props,
-        int capacity = 0)
+        int capacity = 0, KeptRoom? earlier = null)
     {
         if (string.IsNullOrEmpty(name))
             return RoomCodes.GameDoesNotExist;
@@ -74,14 +98,27 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
         while (true)
         {
             HubRoom room;
+            var started = false;
             lock (m_RoomsGate)
-                room = m_Rooms.GetOrAdd(name, key => new HubRoom(key, () => Now));
+            {
+                room = m_Rooms.GetOrAdd(name, key =>
+                {
+                    started = true;
+                    return new HubRoom(key, () => Now);
+                });
+            }
             int code;
             lock (room.Gate)
             {
                 // A room emptied and removed between the look-up and the lock is created afresh.
                 if (!m_Rooms.TryGetValue(name, out var current) || current != room)
                     continue;
+                if (started && m_Kept != null)
+                {
+                    if (earlier != null)
+                        room.State.Restore(earlier.Props, earlier.Tokens);
+                    room.State.Keeper = m_Kept.Begin(name, continued: earlier != null);
+                }
                 code = capacity > 0 && room.State.Members.Count(m => m != member) >= capacity
                     ? RoomCodes.GameFull
                     : room.State.Join(member, props);
@@ -90,6 +127,8 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
             }
             if (code == RoomCodes.Ok)
                 Cluster?.Member(name, member.UserId, present: true);
+            else
+                EndIfEmpty(room);
             Settle(room);
             // A disconnect that ran while this client was joining found it in no room: it is let go here instead,
             // or it would stay in the room for good as a player nobody can reach.
@@ -110,15 +149,21 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
             member.Room = null;
         }
         Cluster?.Member(room.State.Name, member.UserId, present: false);
+        EndIfEmpty(room);
+        Settle(room);
+    }
+
+    // A room lives while someone is in it; a join refused by the room it started leaves none behind either.
+    private void EndIfEmpty(HubRoom room)
+    {
         lock (m_RoomsGate)
         {
             lock (room.Gate)
             {
-                if (room.State.IsEmpty)
-                    m_Rooms.TryRemove(new KeyValuePair<string, HubRoom>(room.State.Name, room));
+                if (room.State.IsEmpty && m_Rooms.TryRemove(new KeyValuePair<string, HubRoom>(room.State.Name, room)))
+                    m_Kept?.End(room.State.Name);
             }
         }
-        Settle(room);
     }
 
     /// <summary>Runs a change of the sender's room under its lock, then drops clients that could not keep up.</summary>
@@ -166,4 +211,6 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
             Disconnect(member.ConnectionId);
         }
     }
+
+    public void Dispose() => m_Kept?.Dispose();
 }

@@ -72,8 +72,10 @@ internal sealed class RoomHub(RoomHall hall, RoomModeration moderation, RoomBook
             Reply(me, request, refusal.Code, refusal.Message);
             return;
         }
-        (me.OwnsSpace, me.Hosts) = moderation.Rights(me.UserId, booked);
-        var code = hall.Join(me, region ?? "", name, props, booked?.AttendeeLimit ?? 0);
+        (me.OwnsSpace, me.Hosts) = await moderation.RightsAsync(me.UserId, booked);
+        // A room whose process died starts here as it was there.
+        var earlier = await hall.EarlierLifeAsync(name);
+        var code = hall.Join(me, region ?? "", name, props, booked?.AttendeeLimit ?? 0, earlier);
         // The joined frame is already queued on success; a refusal is answered here.
         if (code != RoomCodes.Ok)
             Reply(me, request, code, $"The room '{name}' could not be joined ({code}).");

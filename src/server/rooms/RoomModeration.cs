@@ -70,7 +70,7 @@ internal sealed class RoomModeration(RoomBookings bookings)
     public async Task<bool> MayHostAsync(string userId, string roomName)
     {
         var room = await bookings.FindAsync(roomName);
-        return Rights(userId, room).Hosts || HoldsRole(userId, room, s_HostingRoles);
+        return (await RightsAsync(userId, room)).Hosts || await HoldsRoleAsync(userId, room, s_HostingRoles);
     }
 
     /// <summary>
@@ -78,21 +78,21 @@ internal sealed class RoomModeration(RoomBookings bookings)
     /// (owner or host), or someone its live-streaming settings let publish (everyone, or the listed users).
     /// </summary>
     public async Task<bool> MayBroadcastAsync(string userId, string roomName) =>
-        MayBroadcast(userId, await bookings.FindAsync(roomName));
+        await MayBroadcastAsync(userId, await bookings.FindAsync(roomName));
 
-    private bool MayBroadcast(string userId, RoomBookings.Booked? room)
+    private async Task<bool> MayBroadcastAsync(string userId, RoomBookings.Booked? room)
     {
         if (m_Server == null || room?.SpaceId is not { } spaceId)
             return false;
-        using var db = m_Server.Database.Open();
-        if (SpaceStore.Find(db, spaceId) is not { } row)
+        await using var db = await m_Server.Database.OpenAsync();
+        if (await SpaceStore.FindAsync(db, spaceId) is not { } row)
             return false;
         if (row.Owner == userId)
             return true;
         var live = row.For(userId).Attributes?.LiveStreaming;
         if (live?.PublishPolicy == PublishToEveryone || live?.UsersAllowedToPublish?.Contains(userId) == true)
             return true;
-        return HoldsRole(db, userId, spaceId, s_StreamingRoles);
+        return await HoldsRoleAsync(db, userId, spaceId, s_StreamingRoles);
     }
 
     /// <summary>
@@ -106,41 +106,48 @@ internal sealed class RoomModeration(RoomBookings bookings)
         if (m_Server == null || room?.SpaceId is not { } spaceId)
             return true;
         SpaceRow? row;
-        using (var db = m_Server.Database.Open())
-            row = SpaceStore.Find(db, spaceId);
+        await using (var db = await m_Server.Database.OpenAsync())
+            row = await SpaceStore.FindAsync(db, spaceId);
         var attributes = row?.For(userId).Attributes;
         if (attributes == null || attributes.FaceTrackingSettings?.EnableFaceTracking == true)
             return true;
         var live = attributes.LiveStreaming;
         var broadcast = live?.PublishPolicy == PublishToEveryone || live?.UsersAllowedToPublish?.Count > 0;
-        return !broadcast || MayBroadcast(userId, room);
+        return !broadcast || await MayBroadcastAsync(userId, room);
     }
 
-    private bool HoldsRole(string userId, RoomBookings.Booked? room, string[] roles)
+    private async Task<bool> HoldsRoleAsync(string userId, RoomBookings.Booked? room, string[] roles)
     {
         if (m_Server == null || room?.SpaceId is not { } spaceId)
             return false;
-        using var db = m_Server.Database.Open();
-        return HoldsRole(db, userId, spaceId, roles);
+        await using var db = await m_Server.Database.OpenAsync();
+        return await HoldsRoleAsync(db, userId, spaceId, roles);
     }
 
-    private static bool HoldsRole(System.Data.Common.DbConnection db, string userId, string spaceId,
-        string[] roles) =>
-        roles.Any(role => Dapper.SqlMapper.ExecuteScalar<long>(db,
-            "SELECT COUNT(*) FROM flags WHERE entity_id = @userId AND name = @name AND value NOT IN ('', '0');",
-            new { userId, name = "tivra-" + role + "-" + spaceId }) > 0);
+    private static async Task<bool> HoldsRoleAsync(System.Data.Common.DbConnection db, string userId,
+        string spaceId, string[] roles)
+    {
+        foreach (var role in roles)
+        {
+            if (await Dapper.SqlMapper.ExecuteScalarAsync<long>(db, "SELECT COUNT(*) FROM flags WHERE entity_id = " +
+                "@userId AND name = @name AND value NOT IN ('', '0');",
+                new { userId, name = "tivra-" + role + "-" + spaceId }) > 0)
+                return true;
+        }
+        return false;
+    }
 
     /// <summary>What the user is to the space of the named room: its owner, and a host (owner or staff).</summary>
     public async Task<(bool Owns, bool Hosts)> RightsAsync(string userId, string roomName) =>
-        Rights(userId, await bookings.FindAsync(roomName));
+        await RightsAsync(userId, await bookings.FindAsync(roomName));
 
     /// <summary>What the user is to the space of the booked room: its owner, and a host (owner or staff).</summary>
-    public (bool Owns, bool Hosts) Rights(string userId, RoomBookings.Booked? room)
+    public async Task<(bool Owns, bool Hosts)> RightsAsync(string userId, RoomBookings.Booked? room)
     {
         if (m_Server == null || room?.SpaceId is not { } spaceId)
             return (false, false);
-        using var db = m_Server.Database.Open();
-        if (SpaceStore.Find(db, spaceId) is not { } row)
+        await using var db = await m_Server.Database.OpenAsync();
+        if (await SpaceStore.FindAsync(db, spaceId) is not { } row)
             return (false, false);
         if (row.Owner == userId)
             return (true, true);

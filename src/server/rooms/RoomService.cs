@@ -37,7 +37,7 @@ internal static class RoomService
         var log = server.Logs.CreateLogger("Tivra.Server.rooms");
         app.Use(async (http, next) =>
         {
-            if (http.Request.Path.StartsWithSegments(RoomPaths.Hub) && !Admit(http, server, log))
+            if (http.Request.Path.StartsWithSegments(RoomPaths.Hub) && !await AdmitAsync(http, server, log))
             {
                 http.Response.StatusCode = StatusCodes.Status401Unauthorized;
                 return;
@@ -57,7 +57,7 @@ internal static class RoomService
         app.MapHub<RoomHub>(RoomPaths.Hub, options => options.Transports = HttpTransportType.WebSockets);
     }
 
-    private static bool Admit(HttpContext http, ServerContext server, ILogger log)
+    private static async Task<bool> AdmitAsync(HttpContext http, ServerContext server, ILogger log)
     {
         var type = http.Request.Query["auth_type"].ToString();
         if (type.Length > 0 && type != RoomPaths.AuthType)
@@ -75,11 +75,11 @@ internal static class RoomService
             log.LogInformation("Room connection refused: no valid access token");
             return false;
         }
-        using var db = server.Database.Open();
-        var user = AccountStore.Find(db, claims.UserId);
+        await using var db = await server.Database.OpenAsync();
+        var user = await AccountStore.FindAsync(db, claims.UserId);
         if (user == null)
             return false;
-        var player = PlayerStore.Ensure(db, user.Id, server.Clock);
+        var player = await PlayerStore.EnsureAsync(db, user.Id, server.Clock);
         var nickname = string.IsNullOrEmpty(user.Nickname) ? user.Username : user.Nickname;
         http.Items[RoomHub.IdentityItem] = new RoomIdentity(player.Xrid, nickname);
         // A client whose room lives on another process reaches it with its own token.

@@ -24,7 +24,7 @@ internal sealed class RoomStatusRoutes(ServerContext server, RoomBookings bookin
         var body = await request.ReadObjectAsync();
         var sceneId = RestInput.Required((string?)body["scene_id"], "scene_id");
         var region = RoomBookingRoutes.BestRegion(RoomBookingRoutes.Pings(body["region_pings"]));
-        var room = await bookings.BookAsync("scene~" + sceneId, null, null, region, 0, request.Xrid(server),
+        var room = await bookings.BookAsync("scene~" + sceneId, null, null, region, 0, await request.XridAsync(server),
             server.Clock.GetUtcNow());
         return RestReply.Ok(Status(room, sceneId, ""));
     }
@@ -37,7 +37,7 @@ internal sealed class RoomStatusRoutes(ServerContext server, RoomBookings bookin
             return RoomBookingRoutes.Refuse(RoomBookingRoutes.RoomNotExists, "No room has this id.");
         // A room's status is no seat in it: the space's own booking checks its password and its limit.
         await bookings.BookAsync(roomId, room.SpaceId, room.EventId, room.Region, room.AttendeeLimit,
-            request.Xrid(server), server.Clock.GetUtcNow(), seat: room.SpaceId == null);
+            await request.XridAsync(server), server.Clock.GetUtcNow(), seat: room.SpaceId == null);
         return RestReply.Ok(Status(room, room.SpaceId ?? "", ""));
     }
 
@@ -45,11 +45,12 @@ internal sealed class RoomStatusRoutes(ServerContext server, RoomBookings bookin
     {
         var body = await request.ReadObjectAsync();
         var eventId = RestInput.Required((string?)body["event_id"], "event_id");
-        var spaceId = Dapper.SqlMapper.QuerySingleOrDefault<string>(request.Db,
+        var spaceId = await request.QuerySingleOrDefaultAsync<string>(
             "SELECT main_space_id FROM events WHERE id = @eventId;", new { eventId });
         if (spaceId == null)
             return RoomBookingRoutes.Refuse(RoomBookingRoutes.RoomNotExists, "No event has this id.");
-        var room = await bookings.BookAsync("event~" + eventId, spaceId, eventId, "global", 0, request.Xrid(server),
+        var room = await bookings.BookAsync("event~" + eventId, spaceId, eventId, "global", 0,
+            await request.XridAsync(server),
             server.Clock.GetUtcNow(), seat: false);
         return RestReply.Ok(Status(room, spaceId, ""));
     }

@@ -30,21 +30,22 @@ internal sealed class SocialService(ServerContext server, ServiceGroup group)
 
     public void Post(string id, string name, Func<SocialRequest, object?> handler) =>
         group.Map("POST", GamePaths.Command(GamePaths.SecurePrefix, id, name), RouteAccess.Bearer,
-            async request => Run(request, await request.ReadObjectAsync(), handler));
+            async request => await RunAsync(request, await request.ReadObjectAsync(), handler));
 
     public void Get(string id, string name, Func<SocialRequest, object?> handler) =>
         group.Map("GET", GamePaths.Command(GamePaths.SecurePrefix, id, name), RouteAccess.Bearer,
-            request => Task.FromResult(Run(request, QueryMembers(request.Http.Request.Query), handler)));
+            request => RunAsync(request, QueryMembers(request.Http.Request.Query), handler));
 
     /// <summary>An open route under the game server's base, for files that any client may fetch.</summary>
     public void Open(string path, Func<RequestContext, IResult> handler) =>
         group.Map("GET", path, RouteAccess.Open, request => Task.FromResult(handler(request)));
 
-    private IResult Run(RequestContext request, JObject members, Func<SocialRequest, object?> handler)
+    private async Task<IResult> RunAsync(RequestContext request, JObject members, Func<SocialRequest, object?> handler)
     {
         var now = Server.Clock.GetUtcNow();
-        var me = PlayerStore.Ensure(request.Db, request.User.UserId, Server.Clock);
-        SocialStore.Touch(request.Db, me.Xrid, now);
+        var db = await request.DbAsync();
+        var me = await PlayerStore.EnsureAsync(db, request.User.UserId, Server.Clock);
+        await SocialStore.TouchAsync(db, me.Xrid, now);
         var data = handler(new SocialRequest(request, me, members, now));
         return JsonReply.Of(new CommandResponse<object> { Code = CommandCodes.Success, Data = data });
     }

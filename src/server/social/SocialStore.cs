@@ -78,8 +78,8 @@ internal static class SocialStore
         "SELECT COUNT(*) FROM social_links a JOIN social_links b ON a.other = b.other " +
         "WHERE a.owner = @me AND a.kind = 'friend' AND b.owner = @other AND b.kind = 'friend';", new { me, other });
 
-    public static void Touch(DbConnection db, string xrid, DateTimeOffset now) =>
-        db.Execute("INSERT INTO social_presence(xrid, seen_at) VALUES (@xrid, @at) " +
+    public static Task TouchAsync(DbConnection db, string xrid, DateTimeOffset now) =>
+        db.ExecuteAsync("INSERT INTO social_presence(xrid, seen_at) VALUES (@xrid, @at) " +
             "ON CONFLICT(xrid) DO UPDATE SET seen_at = excluded.seen_at;",
             new { xrid, at = now.ToUnixTimeSeconds() });
 

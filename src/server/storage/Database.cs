@@ -81,6 +81,20 @@ internal sealed class Database : IDisposable
     }
 
     /// <summary>
+    /// <see cref="Open"/> without holding a thread while PostgreSQL answers. The embedded engine's calls finish on the
+    /// calling thread whichever form is used: its file is local, and its asynchronous calls wait for it as well.
+    /// </summary>
+    public async Task<DbConnection> OpenAsync(CancellationToken cancellation = default)
+    {
+        if (m_Postgres != null)
+            return new PostgresConnection(await m_Postgres.OpenConnectionAsync(cancellation));
+        var connection = new SqliteConnection(m_ConnectionString);
+        await connection.OpenAsync(cancellation);
+        await connection.ExecuteAsync("PRAGMA synchronous=FULL; PRAGMA foreign_keys=ON;");
+        return connection;
+    }
+
+    /// <summary>
     /// Whether a write failed on a unique or other constraint, which either engine reports its own way.
     /// </summary>
     public static bool IsConstraintViolation(Exception error) => error switch

@@ -39,11 +39,27 @@ internal sealed class PostgresConnection(NpgsqlConnection inner) : DbConnection
     public override void Close() => Inner.Close();
     public override void Open() => Inner.Open();
 
-    protected override DbTransaction BeginDbTransaction(IsolationLevel isolationLevel)
+    public override Task OpenAsync(CancellationToken cancellationToken) => Inner.OpenAsync(cancellationToken);
+
+    protected override DbTransaction BeginDbTransaction(IsolationLevel isolationLevel) =>
+        Begin(sync: true, CancellationToken.None).GetAwaiter().GetResult();
+
+    protected override async ValueTask<DbTransaction> BeginDbTransactionAsync(IsolationLevel isolationLevel,
+        CancellationToken cancellationToken) => await Begin(sync: false, cancellationToken);
+
+    // One body for both forms: with sync set, every call below completes before it returns.
+    internal async ValueTask<PostgresTransaction> Begin(bool sync, CancellationToken cancellation)
     {
-        var transaction = Inner.BeginTransaction(IsolationLevel.ReadCommitted);
+        var transaction = sync
+            ? Inner.BeginTransaction(IsolationLevel.ReadCommitted)
+            : await Inner.BeginTransactionAsync(IsolationLevel.ReadCommitted, cancellation);
         using (var command = new NpgsqlCommand($"SELECT pg_advisory_xact_lock({WriteLock});", Inner, transaction))
-            command.ExecuteNonQuery();
+        {
+            if (sync)
+                command.ExecuteNonQuery();
+            else
+                await command.ExecuteNonQueryAsync(cancellation);
+        }
         Current = new PostgresTransaction(this, transaction);
         return Current;
     }
@@ -74,6 +90,18 @@ internal sealed class PostgresTransaction(PostgresConnection connection, NpgsqlT
     public override void Rollback()
     {
         Inner.Rollback();
+        connection.Current = null;
+    }
+
+    public override async Task CommitAsync(CancellationToken cancellationToken = default)
+    {
+        await Inner.CommitAsync(cancellationToken);
+        connection.Current = null;
+    }
+
+    public override async Task RollbackAsync(CancellationToken cancellationToken = default)
+    {
+        await Inner.RollbackAsync(cancellationToken);
         connection.Current = null;
     }
 
@@ -130,34 +158,50 @@ internal sealed class PostgresCommand(PostgresConnection connection, NpgsqlComma
 
     protected override DbParameter CreateDbParameter() => inner.CreateParameter();
 
-    public override int ExecuteNonQuery() => Run(() => inner.ExecuteNonQuery());
+    public override int ExecuteNonQuery() =>
+        Run<int>(true, () => new(inner.ExecuteNonQuery()), default).GetAwaiter().GetResult();
 
-    public override object? ExecuteScalar() => Run(() => inner.ExecuteScalar());
+    public override object? ExecuteScalar() =>
+        Run<object?>(true, () => new(inner.ExecuteScalar()), default).GetAwaiter().GetResult();
 
     protected override DbDataReader ExecuteDbDataReader(CommandBehavior behavior) =>
-        Run<DbDataReader>(() => inner.ExecuteReader(behavior));
+        Run<DbDataReader>(true, () => new(inner.ExecuteReader(behavior)), default).GetAwaiter().GetResult();
+
+    public override Task<int> ExecuteNonQueryAsync(CancellationToken cancellationToken) =>
+        Run<int>(false, () => new(inner.ExecuteNonQueryAsync(cancellationToken)), cancellationToken).AsTask();
+
+    public override Task<object?> ExecuteScalarAsync(CancellationToken cancellationToken) =>
+        Run<object?>(false, () => new(inner.ExecuteScalarAsync(cancellationToken)), cancellationToken).AsTask();
+
+    protected override async Task<DbDataReader> ExecuteDbDataReaderAsync(CommandBehavior behavior,
+        CancellationToken cancellationToken) =>
+        await Run<DbDataReader>(false, async () => await inner.ExecuteReaderAsync(behavior, cancellationToken),
+            cancellationToken);
 
     // Texts whose values the server could not type from their places alone (a value only tested for null, or
     // passed to a function of several types): their text values go as text from then on.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte> s_Typed = new();
 
-    private T Run<T>(Func<T> execute)
+    // The calls and their asynchronous forms share one body: with sync set, every step completes before it returns,
+    // so the synchronous callers wait on nothing but the database.
+    private async ValueTask<T> Run<T>(bool sync, Func<ValueTask<T>> execute, CancellationToken cancellation)
     {
         var values = inner.Parameters.Select(parameter => parameter.Value).ToArray();
         try
         {
-            return RunOnce(execute, s_Typed.ContainsKey(CommandText));
+            return await RunOnce(sync, execute, s_Typed.ContainsKey(CommandText), cancellation);
         }
         catch (PostgresException error) when (error.SqlState == "42P08" && s_Typed.TryAdd(CommandText, 0))
         {
             for (var i = 0; i < values.Length; i++)
                 inner.Parameters[i].Value = values[i];
-            return RunOnce(execute, typed: true);
+            return await RunOnce(sync, execute, typed: true, cancellation);
         }
     }
 
     // A write outside a transaction takes the write lock for itself, as the embedded engine locks for each write.
-    private T RunOnce<T>(Func<T> execute, bool typed)
+    private async ValueTask<T> RunOnce<T>(bool sync, Func<ValueTask<T>> execute, bool typed,
+        CancellationToken cancellation)
     {
         inner.CommandText = PostgresSql.Translate(CommandText);
         foreach (NpgsqlParameter parameter in inner.Parameters)
@@ -170,34 +214,63 @@ internal sealed class PostgresCommand(PostgresConnection connection, NpgsqlComma
             inner.Transaction = transaction;
             try
             {
-                return execute();
+                return await execute();
             }
             catch (PostgresException)
             {
                 using var undo = new NpgsqlCommand("ROLLBACK TO SAVEPOINT statement; RELEASE SAVEPOINT statement;",
                     connection.Inner, transaction);
-                undo.ExecuteNonQuery();
+                if (sync)
+                    undo.ExecuteNonQuery();
+                else
+                    await undo.ExecuteNonQueryAsync(CancellationToken.None);
                 throw;
             }
         }
         if (IsRead(CommandText))
         {
             inner.Transaction = null;
-            return execute();
+            return await execute();
         }
-        using var own = connection.BeginTransaction();
-        inner.Transaction = ((PostgresTransaction)own).Inner;
-        var result = execute();
+        using var own = await connection.Begin(sync, cancellation);
+        inner.Transaction = own.Inner;
+        var result = await execute();
         if (result is DbDataReader reader)
         {
             // A statement that answers rows (RETURNING) is read whole before its write commits.
             var table = new DataTable();
-            table.Load(reader);
-            own.Commit();
+            await using (reader)
+            {
+                if (sync)
+                    table.Load(reader);
+                else
+                    await LoadAsync(table, reader, cancellation);
+            }
+            await Commit(sync, own, cancellation);
             return (T)(object)table.CreateDataReader();
         }
-        own.Commit();
+        await Commit(sync, own, cancellation);
         return result;
+    }
+
+    private static async ValueTask Commit(bool sync, PostgresTransaction own, CancellationToken cancellation)
+    {
+        if (sync)
+            own.Commit();
+        else
+            await own.CommitAsync(cancellation);
+    }
+
+    private static async Task LoadAsync(DataTable table, DbDataReader reader, CancellationToken cancellation)
+    {
+        for (var i = 0; i < reader.FieldCount; i++)
+            table.Columns.Add(reader.GetName(i), reader.GetFieldType(i));
+        while (await reader.ReadAsync(cancellation))
+        {
+            var values = new object[reader.FieldCount];
+            reader.GetValues(values);
+            table.Rows.Add(values);
+        }
     }
 
     private static bool IsRead(string sql) => PostgresSql.IsRead(sql);

@@ -42,11 +42,11 @@ internal sealed class VoiceCommandRoutes(ServerContext server, VoiceTokens token
         group.Map("POST", GamePaths.Command(GamePaths.SecurePrefix, Command, name), RouteAccess.Bearer,
             async request => JsonReply.Of(await answer(request, await request.ReadObjectAsync())));
 
-    private Task<JObject> Login(RequestContext request, JObject body)
+    private async Task<JObject> Login(RequestContext request, JObject body)
     {
-        var account = request.Xrid(server);
+        var account = await request.XridAsync(server);
         var expires = tokens.Now + s_Lifetime;
-        return Task.FromResult(new JObject
+        return new JObject
         {
             ["UserId"] = account,
             ["ServerUri"] = "https://" + VoiceWire.Host + ".tivra.test/hub",
@@ -58,7 +58,7 @@ internal sealed class VoiceCommandRoutes(ServerContext server, VoiceTokens token
             // The login token names no channel: it proves the account to the client, and opens nothing.
             ["Token"] = tokens.Issue(account, "", "login", s_Lifetime),
             ["TokenExp"] = expires.ToUnixTimeSeconds(),
-        });
+        };
     }
 
     private async Task<JObject> Join(RequestContext request, JObject body)
@@ -70,8 +70,8 @@ internal sealed class VoiceCommandRoutes(ServerContext server, VoiceTokens token
             ["OriginRoom"] = room,
             ["OriginSceneId"] = (string?)body["SceneId"],
             ["Name"] = room,
-            ["Token"] = tokens.Issue(request.Xrid(server), room, "publisher", s_Lifetime,
-                video: await channels.MayShowVideoAsync(request.Xrid(server), room)),
+            ["Token"] = tokens.Issue(await request.XridAsync(server), room, "publisher", s_Lifetime,
+                video: await channels.MayShowVideoAsync(await request.XridAsync(server), room)),
             ["Type"] = Positional,
             ["AudibleDistance"] = 15,
             ["ConversationalDistance"] = 1,
@@ -84,17 +84,17 @@ internal sealed class VoiceCommandRoutes(ServerContext server, VoiceTokens token
     // A zone lies in the scene of the asker's room: its channel is that room's own, named apart from the same zone
     // in other rooms, and holds only while the asker stays in the room. The zone's channel keeps the asker's
     // positional values: the zone, not the server, knows its size.
-    private Task<JObject> ChatZone(RequestContext request, JObject body)
+    private async Task<JObject> ChatZone(RequestContext request, JObject body)
     {
         var name = (string?)body["ChannelName"];
         if (!VoiceWire.IsValidChannelName(name))
             throw ApiError.BadRequest("ChannelName must be a channel name of 1 to 64 allowed characters.");
-        var account = request.Xrid(server);
+        var account = await request.XridAsync(server);
         var room = channels.RoomOf(account)
             ?? throw ApiError.Forbidden("A chat zone's voice channel is open to the members of its room only.");
         var channel = VoiceChannels.Zone(room, name!);
         var expires = tokens.Now + s_Lifetime;
-        return Task.FromResult(new JObject
+        return new JObject
         {
             ["OriginName"] = name,
             ["ChannelName"] = channel,
@@ -105,7 +105,7 @@ internal sealed class VoiceCommandRoutes(ServerContext server, VoiceTokens token
             ["ConversationalDistance"] = (int?)body["ConversationalDistance"] ?? 1,
             ["AudioFadeIntensityByDistance"] = (float?)body["AudioFadeIntensityByDistance"] ?? 1.0f,
             ["AudioFadeModel"] = (byte?)body["AudioFadeModel"] ?? LinearByDistance,
-        });
+        };
     }
 
     private async Task<JObject> Control(RequestContext request, JObject body)
@@ -113,7 +113,7 @@ internal sealed class VoiceCommandRoutes(ServerContext server, VoiceTokens token
         var room = (string?)body["RoomName"];
         if (string.IsNullOrEmpty(room))
             return Answer(CommandCodes.BadRequest, "RoomName is required.");
-        return await moderation.MayModerateAsync(request.Xrid(server), room)
+        return await moderation.MayModerateAsync(await request.XridAsync(server), room)
             ? Answer(CommandCodes.Success, "")
             : Answer(CommandCodes.Forbidden, "Only the space's owner or staff may mute in its rooms.");
     }
@@ -125,7 +125,7 @@ internal sealed class VoiceCommandRoutes(ServerContext server, VoiceTokens token
         var name = (string?)body[key];
         if (!VoiceWire.IsValidChannelName(name))
             throw ApiError.BadRequest(key + " must be a channel name of 1 to 64 allowed characters.");
-        return await channels.MayUseAsync(request.Xrid(server), name!)
+        return await channels.MayUseAsync(await request.XridAsync(server), name!)
             ? name!
             : throw ApiError.Forbidden("A room's voice channel is open to the members of the room only.");
     }

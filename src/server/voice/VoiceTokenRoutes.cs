@@ -38,7 +38,7 @@ internal sealed class VoiceTokenRoutes(ServerContext server, VoiceTokens tokens,
         var lifetime = body.ExpiresIn == 0
             ? MessagingTokenRoutes.DefaultLifetime
             : TimeSpan.FromSeconds(body.ExpiresIn);
-        var uid = request.Xrid(server);
+        var uid = await request.XridAsync(server);
         if (!await channels.MayUseAsync(uid, body.ChannelId!))
             return RestReply.Refuse(403, 403, "A room's voice channel is open to the members of the room only.", null);
         // Everyone in a room speaks in its channel; its space's broadcast settings say whose camera it shows.

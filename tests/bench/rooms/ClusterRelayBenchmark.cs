@@ -30,6 +30,10 @@ public sealed class ClusterRelayBenchmark : IBenchmark
         Directory.CreateDirectory(folder);
         Directory.CreateDirectory(Repository.Artifacts);
         RelayLedger alone, first, second;
+        // How long the loop takes to come round to every client again (its turn over all of them and the yield to
+        // the machine after it): a frame that arrives just after its client was pumped waits that long on the
+        // bench's own side before it is timed.
+        var cycles = new List<double>();
         try
         {
             using var postgres = PostgresCluster.Start();
@@ -45,9 +49,27 @@ public sealed class ClusterRelayBenchmark : IBenchmark
             using var baseline = new RoomRelay(ClientsPerRoom, [lone.Address], "v3~relayalone", loop);
             using var roomA = new RoomRelay(ClientsPerRoom, [a.Address, b.Address], "v3~relayclusterA", loop);
             using var roomB = new RoomRelay(ClientsPerRoom, [b.Address, a.Address], "v3~relayclusterB", loop);
+            var timing = false;
+            var step = baseline.Side.Step;
+            var last = 0L;
             RelaySide[] sides =
-                [baseline.Side, roomA.Side with { Step = () => { } }, roomB.Side with { Step = () => { } }];
+            [
+                baseline.Side with
+                {
+                    Step = () =>
+                    {
+                        var start = Stopwatch.GetTimestamp();
+                        if (timing && last != 0)
+                            cycles.Add(Stopwatch.GetElapsedTime(last, start).TotalMilliseconds);
+                        last = start;
+                        step();
+                    },
+                },
+                roomA.Side with { Step = () => { } },
+                roomB.Side with { Step = () => { } },
+            ];
             RelaySchedule.Round(sides, s_WarmUp, RelayRoundKind.WarmUp);
+            timing = true;
             for (var round = 0; round < Rounds; round++)
                 RelaySchedule.Round(sides, s_Round, RelayRoundKind.Timed);
             (alone, first, second) = (baseline.Ledger, roomA.Ledger, roomB.Ledger);
@@ -66,7 +88,12 @@ public sealed class ClusterRelayBenchmark : IBenchmark
             }.Select(p => $"{p.Item1} {p.Item2.Percentile(0.99):0.00} ms (p50 {p.Item2.Percentile(0.5):0.00}, " +
                 $"{p.Item2.Measured} of {p.Item2.Sent} blocks)")) + "; ratio by round: " +
             string.Join(", ", paired.Select(r => r.ToString("0.000"))));
+        var wait = LoopWait(cycles);
+        Console.Error.WriteLine($"cluster relay: the loop comes round to all {3 * ClientsPerRoom} clients again " +
+            $"within {wait(0.5):0.00} ms at p50 of the timed rounds' time and {wait(0.99):0.00} ms at p99 " +
+            $"({cycles.Count} rounds of the loop, the longest {cycles.DefaultIfEmpty(0).Max():0.00} ms)");
         yield return ("cluster_relay_p99_ratio", ratio);
+        yield return ("cluster_relay_loop_wait_p99_ms", wait(0.99));
         yield return ("cluster_relay_p99_ms", Math.Max(first.Percentile(0.99), second.Percentile(0.99)));
         yield return ("cluster_relay_alone_p99_ms", alone.Percentile(0.99));
 
@@ -88,6 +115,25 @@ public sealed class ClusterRelayBenchmark : IBenchmark
             faults.Add($"the cluster's p99 is {ratio:0.00} times the lone process's, above {MaxRatio}");
         if (faults.Count > 0)
             throw new InvalidOperationException("FAIL cluster_relay_p99_ratio: " + string.Join("; ", faults));
+    }
+
+    // The length of the loop's round that a moment of the timed rounds falls in, at a share of their time: what a
+    // frame arriving at a random moment may wait, which weighs each round by how long it lasted.
+    private static Func<double, double> LoopWait(List<double> cycles)
+    {
+        var sorted = cycles.Order().ToArray();
+        var total = sorted.Sum();
+        return share =>
+        {
+            var covered = 0.0;
+            foreach (var cycle in sorted)
+            {
+                covered += cycle;
+                if (covered >= share * total)
+                    return cycle;
+            }
+            return sorted.LastOrDefault();
+        };
     }
 
     private sealed class Restore(SynchronizationContext? previous) : IDisposable

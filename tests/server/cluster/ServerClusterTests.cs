@@ -56,9 +56,24 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
             string.Join(", ", m_People.Select(p => p.Joining!.Result)) + "\n" + cluster.Failures);
         Until(EverybodySeesTheirRoom, "each room's members and their objects", 60);
 
+        // Each room keeps a property and an object of its own, which outlive whoever made them.
+        foreach (var room in s_Rooms)
+        {
+            var maker = m_People.First(p => p.Room == room).Client!;
+            Assert.True(Run(maker.SetRoomPropertiesAsync(new Dictionary<string, object?> { ["kept"] = room })).Ok);
+            maker.Instantiate("Token", Vector3.Zero, Quaternion.Identity, [room], roomOwned: true);
+        }
+        Until(EverybodySeesTheirRoomsOwn, "each room's own property and object", 30);
+
         // In a room that lives on, a listener on a live process shares its voice channel with a speaker on process 0.
         var (speaker, listener) = VoicePair();
         var heard = HearEachOther(speaker, listener);
+        // Someone on process 0 listens for server events, so that process has a line in the channel's counts.
+        var announced = Run(Task.Run(() => Chat.Open(m_Http, Address(0), Run(Task.Run(() => SignUp(Address(0),
+            "events-on-0"))))));
+        m_Chats.Add(announced);
+        Assert.Equal(0, Run(announced.Call<int>(MessagingWire.Join, MessagingWire.SystemChannel)));
+        var dead = NodeOf(0);
 
         // Process 0 holds one of the rooms and a third of every room's connections.
         cluster.Kill(0);
@@ -77,8 +92,9 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
             }
             // Those who reached the dead process are certain to lose their connection; the wait ends once they have.
             return m_People.Where(p => p.Process == 0).All(p => rejoined.Contains(p.Index)) &&
-                m_People.All(p => p.Joining!.IsCompleted && p.Client!.InRoom) && EverybodySeesTheirRoom();
-        }, "everybody back in their room", 30);
+                m_People.All(p => p.Joining!.IsCompleted && p.Client!.InRoom) && EverybodySeesTheirRoom() &&
+                EverybodySeesTheirRoomsOwn();
+        }, "everybody back in their room, with its property and object", 30);
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), $"Everybody was back after {clock.Elapsed}.");
         // Everyone who reached the dead process lost their connection, and so did the people of the room it held,
         // wherever they were connected.
@@ -91,14 +107,27 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
         Assert.Equal(1, heard.Listener.Of(VoiceEventKind.UserOffline).Single().Code);
         Assert.Empty(heard.Listener.Of(VoiceEventKind.TokenExpired));
         Assert.True(heard.Listener.IsConnected);
+
+        // The dead process's count of server-event listeners goes in a sweep of the live ones.
+        using var redis = StackExchange.Redis.ConnectionMultiplexer.Connect(cluster.Redis);
+        Until(() => !redis.GetDatabase().HashExists("tivra:messaging:system-members", dead),
+            "the dead process's count of the channel \"system\" gone", 15);
+    }
+
+    // The name process N goes by among the others.
+    private string NodeOf(int process)
+    {
+        using var redis = StackExchange.Redis.ConnectionMultiplexer.Connect(cluster.Redis);
+        return redis.GetDatabase().HashGetAll("tivra:node-addresses").Single(e => e.Value == Address(process)
+            .ToString()).Name.ToString();
     }
 
     // A speaker connected to process 0 and a listener connected elsewhere, in a room whose home is not process 0.
     private (Person Speaker, Person Listener) VoicePair()
     {
+        var first = NodeOf(0);
         using var redis = StackExchange.Redis.ConnectionMultiplexer.Connect(cluster.Redis);
         var db = redis.GetDatabase();
-        var first = db.HashGetAll("tivra:node-addresses").Single(e => e.Value == Address(0).ToString()).Name;
         var room = s_Rooms.First(r => db.HashGet("tivra:room:" + r, "home") != first);
         return (m_People.First(p => p.Room == room && p.Process == 0),
             m_People.First(p => p.Room == room && p.Process != 0));
@@ -355,10 +384,19 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
     {
         var client = person.Client!;
         var expected = m_People.Where(p => p.Room == person.Room).Select(p => p.UserId).ToHashSet();
+        var theirs = client.Views.Values.Where(v => !v.RoomOwned).ToList();
         return client.InRoom && client.RoomName == person.Room &&
             client.Players.Select(p => p.UserId).ToHashSet().SetEquals(expected) &&
-            client.Views.Values.Select(v => v.Owner).Distinct().Count() == expected.Count &&
-            client.Views.Count == expected.Count;
+            theirs.Select(v => v.Owner).Distinct().Count() == expected.Count && theirs.Count == expected.Count;
+    });
+
+    // Each person sees their room's own property and its one object, whoever made them and wherever it lives now.
+    private bool EverybodySeesTheirRoomsOwn() => m_People.All(person =>
+    {
+        var client = person.Client!;
+        return client.InRoom && client.RoomProperties.GetValueOrDefault("kept") as string == person.Room &&
+            client.Views.Values.Where(v => v.RoomOwned).Select(v => v.InstantiationData.FirstOrDefault() as string)
+                .SequenceEqual([person.Room]);
     });
 
     // Books a seat through one process, reaches the room service through another, joins and places an object.

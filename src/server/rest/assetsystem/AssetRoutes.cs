@@ -1,5 +1,4 @@
 using System.Security.Cryptography;
-using Dapper;
 using Newtonsoft.Json;
 using Qelt.GameServer.Model;
 using Tivra.Protocol.Rest;
@@ -36,7 +35,7 @@ internal sealed class AssetRoutes(ServerContext server)
         var form = await UploadForm.ReadAsync(request);
         var asset = form.File("asset") ?? throw ApiError.BadRequest("The form needs the file \"asset\".");
         var thumbnail = form.File("thumbnail");
-        var owner = request.Xrid(server);
+        var owner = await request.XridAsync(server);
         var now = server.Now();
         var id = RestInput.NewId();
         var assetUrl = FileStore.Save(request.Db, server.Options.Limits, owner, asset.FileName, asset.Bytes, now,
@@ -47,7 +46,8 @@ internal sealed class AssetRoutes(ServerContext server)
             : null;
         var hashedName = Hashed(asset.Bytes, assetUrl);
         var hashedThumbnail = thumbnail is { } shown ? Hashed(shown.Bytes, thumbnailUrl!) : null;
-        request.Db.Execute("INSERT INTO assets(id, owner, name, file_id, created_at, thumbnail_file_id, label, " +
+        await request.ExecuteAsync("INSERT INTO assets(id, owner, name, file_id, created_at, thumbnail_file_id, " +
+            "label, " +
             "description, hashed_filename, hashed_thumbnail_name) VALUES (@id, @owner, @name, @file, @now, @thumb, " +
             "@label, @description, @hashedName, @hashedThumbnail);", new
             {
@@ -69,32 +69,33 @@ internal sealed class AssetRoutes(ServerContext server)
     private static string Hashed(byte[] bytes, string url) =>
         Convert.ToHexStringLower(SHA256.HashData(bytes)) + Path.GetExtension(Uri.UnescapeDataString(url));
 
-    private Task<IResult> Status(RequestContext request)
+    private async Task<IResult> Status(RequestContext request)
     {
         var id = RestInput.Required(request.Query("asset_id"), "asset_id");
-        if (Find(request, id) == null)
+        if (await FindAsync(request, id) == null)
             throw ApiError.NotFound("No asset has this id.");
         // Files are stored whole when the upload is acknowledged, so every known asset is ready.
-        return Task.FromResult(RestReply.Ok(new GetAssetStatusResult(GetAssetStatusResult.StatusEnum.READY)));
+        return RestReply.Ok(new GetAssetStatusResult(GetAssetStatusResult.StatusEnum.READY));
     }
 
     private async Task<IResult> Share(RequestContext request)
     {
         var body = await request.Body<ShareAssetCmd>();
-        var asset = Find(request, RestInput.Required(body.AssetId, "asset_id"))
+        var asset = await FindAsync(request, RestInput.Required(body.AssetId, "asset_id"))
             ?? throw ApiError.NotFound("No asset has this id.");
-        if (asset.Owner != request.Xrid(server))
+        if (asset.Owner != await request.XridAsync(server))
             throw ApiError.Forbidden("Only the owner shares an asset.");
         var type = Names.Check("share type", body.ShareType);
         var with = Names.Check("share target", body.ShareWithId);
         var metadata = body.Metadata ?? [];
         if (metadata.Count > MaxMetadata || metadata.Any(m => string.IsNullOrEmpty(m.Key)))
             throw ApiError.BadRequest($"At most {MaxMetadata} metadata entries, each with a key.");
-        var shareId = request.Db.QuerySingleOrDefault<string?>("SELECT share_id FROM asset_shares WHERE asset_id = " +
-            "@id AND share_type = @type AND share_with = @with;", new { id = asset.Id, type, with })
+        var shareId = await request.QuerySingleOrDefaultAsync<string?>("SELECT share_id FROM asset_shares WHERE " +
+            "asset_id = @id AND share_type = @type AND share_with = @with;", new { id = asset.Id, type, with })
             ?? RestInput.NewId();
         // Sharing again with the same target replaces its metadata and keeps the share's id.
-        request.Db.Execute("INSERT INTO asset_shares(asset_id, share_type, share_with, metadata, share_id) VALUES " +
+        await request.ExecuteAsync("INSERT INTO asset_shares(asset_id, share_type, share_with, metadata, share_id) " +
+            "VALUES " +
             "(@id, @type, @with, @metadata, @shareId) ON CONFLICT(asset_id, share_type, share_with) DO UPDATE SET " +
             "metadata = excluded.metadata;", new
             {
@@ -104,16 +105,17 @@ internal sealed class AssetRoutes(ServerContext server)
                 metadata = JsonConvert.SerializeObject(metadata.Select(m => RestJson.Write(m))),
                 shareId,
             });
-        var url = Url(request, asset.FileId);
+        var url = await UrlAsync(request, asset.FileId);
         return RestReply.Ok(new ShareAssetResult(assetId: asset.Id, assetUrl: url, metadata: metadata,
             originalAssetUrl: url, ownerXrid: asset.Owner, shareId: shareId,
-            thumbnailUrl: asset.ThumbnailFileId == null ? null : Url(request, asset.ThumbnailFileId)));
+            thumbnailUrl: asset.ThumbnailFileId == null ? null : await UrlAsync(request, asset.ThumbnailFileId)));
     }
 
-    private static AssetRow? Find(RequestContext request, string id) => request.Db.QuerySingleOrDefault<AssetRow>(
+    private static async Task<AssetRow?> FindAsync(RequestContext request, string id) =>
+        await request.QuerySingleOrDefaultAsync<AssetRow>(
         "SELECT id, owner, name, file_id, thumbnail_file_id, hashed_filename FROM assets WHERE id = @id;", new { id });
 
-    private static string Url(RequestContext request, string fileId) =>
-        FileStore.PublicBase + fileId + "/" + Uri.EscapeDataString(request.Db.ExecuteScalar<string>(
-            "SELECT name FROM files WHERE id = @fileId;", new { fileId })!);
+    private static async Task<string> UrlAsync(RequestContext request, string fileId) =>
+        FileStore.PublicBase + fileId + "/" + Uri.EscapeDataString((await request.ExecuteScalarAsync<string>(
+            "SELECT name FROM files WHERE id = @fileId;", new { fileId }))!);
 }

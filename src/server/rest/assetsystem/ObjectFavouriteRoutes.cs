@@ -1,5 +1,4 @@
 using System.Globalization;
-using Dapper;
 using Qelt.GameServer.Model;
 using Tivra.Server.Hosting;
 using Tivra.Server.Rest.Spaces;
@@ -39,14 +38,15 @@ internal sealed class ObjectFavouriteRoutes(ServerContext server)
             throw ApiError.BadRequest("The request needs \"react\": favorite.");
         var id = Names.Check("object id", body.Id);
         var spaceId = RestInput.Required(body.SpaceId, "space_id");
-        if (SpaceStore.Find(request.Db, spaceId) == null)
+        if (await SpaceStore.FindAsync(await request.DbAsync(), spaceId) == null)
             throw ApiError.NotFound("No space has this id.");
-        request.Db.Execute("INSERT INTO reactions(id, user_id, kind, react, target, space_id, created_at, object_id) " +
+        await request.ExecuteAsync("INSERT INTO reactions(id, user_id, kind, react, target, space_id, created_at, " +
+            "object_id) " +
             "VALUES (@row, @user, @Kind, 'favorite', @id, @spaceId, @now, @objectId) ON CONFLICT(user_id, kind, " +
             "react, target) DO UPDATE SET space_id = excluded.space_id, object_id = excluded.object_id;", new
             {
                 row = RestInput.NewId(),
-                user = request.Xrid(server),
+                user = await request.XridAsync(server),
                 Kind,
                 id,
                 spaceId,
@@ -56,36 +56,37 @@ internal sealed class ObjectFavouriteRoutes(ServerContext server)
         return RestReply.Ok();
     }
 
-    private Task<IResult> Remove(RequestContext request)
+    private async Task<IResult> Remove(RequestContext request)
     {
         var id = (string)request.Http.Request.RouteValues["id"]!;
-        request.Db.Execute("DELETE FROM reactions WHERE user_id = @user AND kind = @Kind AND target = @id;",
-            new { user = request.Xrid(server), Kind, id });
-        return Task.FromResult(RestReply.Ok());
+        await request.ExecuteAsync("DELETE FROM reactions WHERE user_id = @user AND kind = @Kind AND target = @id;",
+            new { user = await request.XridAsync(server), Kind, id });
+        return RestReply.Ok();
     }
 
-    private Task<IResult> List(RequestContext request)
+    private async Task<IResult> List(RequestContext request)
     {
         var react = request.Query("react") is { Length: > 0 } named ? named : "favorite";
         var spaces = request.Many("space_ids");
-        var rows = request.Db.Query<Row>("SELECT target, react, space_id, object_id, created_at FROM reactions " +
-            "WHERE user_id = @user AND kind = @Kind AND react = @react AND (@all OR space_id IN @spaces) " +
+        var rows = await request.QueryAsync<Row>("SELECT target, react, space_id, object_id, created_at FROM " +
+            "reactions WHERE user_id = @user AND kind = @Kind AND react = @react AND (@all OR space_id IN @spaces) " +
             "ORDER BY created_at DESC, target;",
-            new { user = request.Xrid(server), Kind, react, all = spaces.Count == 0, spaces });
-        return Task.FromResult(RestReply.Ok(rows.Select(r => new FavoriteObjectInfo(r.React, r.SpaceId, r.Target,
+            new { user = await request.XridAsync(server), Kind, react, all = spaces.Count == 0, spaces });
+        return RestReply.Ok(rows.Select(r => new FavoriteObjectInfo(r.React, r.SpaceId, r.Target,
             DateTime.Parse(r.CreatedAt, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind),
-            r.ObjectId)).ToList()));
+            r.ObjectId)).ToList());
     }
 
-    private Task<IResult> Count(RequestContext request)
+    private async Task<IResult> Count(RequestContext request)
     {
         var spaces = request.Many("space_ids");
         // Without spaces the counts of every space are asked for; the page cap keeps the answer bounded.
-        var rows = request.Db.Query<Row>("SELECT target, react, space_id, MAX(object_id) AS object_id, COUNT(*) AS " +
+        var rows = await request.QueryAsync<Row>("SELECT target, react, space_id, MAX(object_id) AS object_id, " +
+            "COUNT(*) AS " +
             "count FROM reactions WHERE kind = @Kind AND (@all OR space_id IN @spaces) GROUP BY target, react, " +
             "space_id ORDER BY space_id, target LIMIT @max;",
             new { Kind, all = spaces.Count == 0, spaces, max = RestInput.MaxPage });
-        return Task.FromResult(RestReply.Ok(rows.Select(r =>
-            new FavoriteObjectCountInfo(r.Target, r.React, (int)r.Count, r.SpaceId, r.ObjectId)).ToList()));
+        return RestReply.Ok(rows.Select(r =>
+            new FavoriteObjectCountInfo(r.Target, r.React, (int)r.Count, r.SpaceId, r.ObjectId)).ToList());
     }
 }

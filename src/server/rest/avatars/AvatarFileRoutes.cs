@@ -1,4 +1,3 @@
-using Dapper;
 using Tivra.Server.Hosting;
 using Tivra.Server.Rest.Assets;
 
@@ -19,18 +18,18 @@ internal static class AvatarFileRoutes
     /// <summary>The tag of a stored file: its id, quoted as the header wants it.</summary>
     public static string EntityTag(string fileId) => "\"" + fileId + "\"";
 
-    private static Task<IResult> Serve(RequestContext request, bool withBody)
+    private static async Task<IResult> Serve(RequestContext request, bool withBody)
     {
         var id = (string)request.Http.Request.RouteValues["id"]!;
-        var file = request.Db.QuerySingleOrDefault<(string ContentType, byte[] Bytes)?>(
+        var file = await request.QuerySingleOrDefaultAsync<(string ContentType, byte[] Bytes)?>(
             "SELECT content_type, bytes FROM files WHERE id = @id;", new { id })
             ?? throw ApiError.NotFound("No file has this address.");
         var response = request.Http.Response;
         response.Headers.ETag = EntityTag(id);
         if (withBody)
-            return Task.FromResult(Results.Bytes(file.Bytes, file.ContentType));
+            return Results.Bytes(file.Bytes, file.ContentType);
         response.ContentType = file.ContentType;
         response.ContentLength = file.Bytes.Length;
-        return Task.FromResult(Results.Empty);
+        return Results.Empty;
     }
 }

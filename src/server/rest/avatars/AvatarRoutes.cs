@@ -27,7 +27,7 @@ internal sealed class AvatarRoutes(ServerContext server)
     private async Task<IResult> Save(RequestContext request)
     {
         var form = await UploadForm.ReadAsync(request);
-        var owner = request.Xrid(server);
+        var owner = await request.XridAsync(server);
         var now = server.Now();
         var type = RestInput.Required(form.Text("type"), "type");
         AvatarFormat? format;
@@ -53,14 +53,14 @@ internal sealed class AvatarRoutes(ServerContext server)
                 Link("avatar_head", "avatar_head_url", "head.png"),
                 Link("avatar_upper_body", "avatar_upper_body_url", "upper_body.png")),
             type: type, updatedAt: now, xrid: owner);
-        Store(request, avatar, existing != null);
+        await StoreAsync(request, avatar, existing != null);
         return RestReply.Ok(new SaveAvatarResponseData(avatar));
     }
 
     private async Task<IResult> Clone(RequestContext request)
     {
         var body = await request.Body<CloneAvatarCommand>();
-        var owner = request.Xrid(server);
+        var owner = await request.XridAsync(server);
         var now = server.Now();
         var source = body.AvatarId is { Length: > 0 } sourceId ? Find(request.Db, sourceId) : null;
         var format = source?.AvatarFormat ?? RestJson.Read<AvatarFormat>(JsonConvert.SerializeObject(
@@ -69,55 +69,56 @@ internal sealed class AvatarRoutes(ServerContext server)
             new AvatarThumbnail(body.AvatarFullBody ?? source?.Thumbnail?.FullBody,
                 body.AvatarHead ?? source?.Thumbnail?.Head, body.AvatarUpperBody ?? source?.Thumbnail?.UpperBody),
             RestInput.Required(body.Type, "type"), now, owner);
-        Store(request, avatar, update: false);
+        await StoreAsync(request, avatar, update: false);
         return RestReply.Ok(new SaveAvatarResponseData(avatar));
     }
 
-    private Task<IResult> Activate(RequestContext request)
+    private async Task<IResult> Activate(RequestContext request)
     {
         var id = (string)request.Http.Request.RouteValues["avatar_id"]!;
         var avatar = Find(request.Db, id) ?? throw ApiError.NotFound("No avatar has this id.");
-        var owner = request.Xrid(server);
+        var owner = await request.XridAsync(server);
         if (avatar.Xrid != owner)
             throw ApiError.Forbidden("Only the owner wears an avatar.");
-        request.Db.Execute("INSERT INTO current_avatars(owner, avatar_id) VALUES (@owner, @id) ON CONFLICT(owner) " +
-            "DO UPDATE SET avatar_id = excluded.avatar_id;", new { owner, id });
-        return Task.FromResult(RestReply.Ok(new SetPlayerAvatarResponseData("activated")));
+        await request.ExecuteAsync("INSERT INTO current_avatars(owner, avatar_id) VALUES (@owner, @id) ON " +
+            "CONFLICT(owner) DO UPDATE SET avatar_id = excluded.avatar_id;", new { owner, id });
+        return RestReply.Ok(new SetPlayerAvatarResponseData("activated"));
     }
 
-    private Task<IResult> Current(RequestContext request)
+    private async Task<IResult> Current(RequestContext request)
     {
         // No avatar yet is a success without one.
-        var current = CurrentOf(request, [request.Xrid(server)]).FirstOrDefault();
-        return Task.FromResult(RestReply.Ok(new GetCurrentAvatarResponseData(current)));
+        var current = (await CurrentOfAsync(request, [await request.XridAsync(server)])).FirstOrDefault();
+        return RestReply.Ok(new GetCurrentAvatarResponseData(current));
     }
 
-    private Task<IResult> CurrentOfUsers(RequestContext request)
+    private async Task<IResult> CurrentOfUsers(RequestContext request)
     {
-        var items = CurrentOf(request, request.Many("xrids"));
-        return Task.FromResult(RestReply.Ok(new ListAvatarResponseData(items, items.Count)));
+        var items = await CurrentOfAsync(request, request.Many("xrids"));
+        return RestReply.Ok(new ListAvatarResponseData(items, items.Count));
     }
 
-    private Task<IResult> List(RequestContext request)
+    private async Task<IResult> List(RequestContext request)
     {
         var ids = request.Many("avatar_ids");
         var (offset, size) = request.Page();
-        var found = request.Db.Query<string>("SELECT doc FROM avatars WHERE id IN @ids ORDER BY seq;", new { ids })
-            .Select(Read).ToList();
-        return Task.FromResult(RestReply.Ok(new ListAvatarResponseData([.. found.Skip(offset).Take(size)],
-            found.Count)));
+        var found = (await request.QueryAsync<string>("SELECT doc FROM avatars WHERE id IN @ids ORDER BY seq;",
+            new { ids })).Select(Read).ToList();
+        return RestReply.Ok(new ListAvatarResponseData([.. found.Skip(offset).Take(size)],
+            found.Count));
     }
 
-    private Task<IResult> Mine(RequestContext request)
+    private async Task<IResult> Mine(RequestContext request)
     {
-        var items = request.Db.Query<string>("SELECT doc FROM avatars WHERE owner = @owner ORDER BY seq DESC;",
-            new { owner = request.Xrid(server) }).Select(Read).ToList();
-        return Task.FromResult(RestReply.Ok(new ListAvatarResponseData(items, items.Count)));
+        var items = (await request.QueryAsync<string>(
+            "SELECT doc FROM avatars WHERE owner = @owner ORDER BY seq DESC;",
+            new { owner = await request.XridAsync(server) })).Select(Read).ToList();
+        return RestReply.Ok(new ListAvatarResponseData(items, items.Count));
     }
 
-    private static List<Avatar> CurrentOf(RequestContext request, List<string> owners) =>
-        [.. request.Db.Query<string>("SELECT a.doc FROM current_avatars c JOIN avatars a ON a.id = c.avatar_id " +
-            "WHERE c.owner IN @owners;", new { owners }).Select(Read)];
+    private static async Task<List<Avatar>> CurrentOfAsync(RequestContext request, List<string> owners) =>
+        [.. (await request.QueryAsync<string>("SELECT a.doc FROM current_avatars c JOIN avatars a " +
+            "ON a.id = c.avatar_id WHERE c.owner IN @owners;", new { owners })).Select(Read)];
 
     private static Avatar? Find(System.Data.Common.DbConnection db, string id) =>
         db.QuerySingleOrDefault<string>("SELECT doc FROM avatars WHERE id = @id;", new { id }) is { } doc
@@ -126,8 +127,8 @@ internal sealed class AvatarRoutes(ServerContext server)
 
     private static Avatar Read(string doc) => RestJson.Read<Avatar>(doc)!;
 
-    private static void Store(RequestContext request, Avatar avatar, bool update) =>
-        request.Db.Execute(update
+    private static async Task StoreAsync(RequestContext request, Avatar avatar, bool update) =>
+        await request.ExecuteAsync(update
             ? "UPDATE avatars SET doc = @doc WHERE id = @id;"
             : "INSERT INTO avatars(id, owner, doc) VALUES (@id, @owner, @doc);",
             new { id = avatar.AvatarId, owner = avatar.Xrid, doc = RestJson.Write(avatar) });

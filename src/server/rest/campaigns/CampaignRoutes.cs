@@ -70,53 +70,56 @@ internal sealed class CampaignRoutes(ServerContext server)
         public long HasPortrait { get; set; }
     }
 
-    private Task<IResult> Active(RequestContext request)
+    private async Task<IResult> Active(RequestContext request)
     {
         var root = Route(request, "campaign_id");
-        if (request.Db.ExecuteScalar<long>("SELECT COUNT(*) FROM campaign_roots WHERE id = @root;", new { root }) == 0)
+        if (await request.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM campaign_roots WHERE id = @root;",
+            new { root }) == 0)
             throw ApiError.NotFound("There is no such campaign.");
         var at = request.Query("at") is { Length: > 0 } text ? Time(text, "at") : server.Clock.GetUtcNow().UtcDateTime;
         var stamp = Stamp(at);
         const string Columns = "SELECT id, root_id AS RootId, name, image, start_time AS StartTime, " +
             "end_time AS EndTime, client_rule AS ClientRule, flags FROM campaigns WHERE root_id = @root ";
         // Stamps are written in one fixed UTC form, so text order is time order.
-        var active = request.Db.QueryFirstOrDefault<CampaignRow>(Columns +
+        var active = await request.QueryFirstOrDefaultAsync<CampaignRow>(Columns +
             "AND start_time <= @stamp AND @stamp < end_time ORDER BY start_time DESC LIMIT 1;", new { root, stamp });
-        var next = request.Db.QueryFirstOrDefault<CampaignRow>(Columns +
+        var next = await request.QueryFirstOrDefaultAsync<CampaignRow>(Columns +
             "AND start_time > @stamp ORDER BY start_time LIMIT 1;", new { root, stamp });
         if (active == null && next == null)
-            return Task.FromResult(RestReply.Ok(new JObject()));
-        return Task.FromResult(RestReply.Ok(new GetActiveChildCampaignResult(
-            active is null ? null : Data(request.Db, active), next is null ? null : Data(request.Db, next))));
+            return RestReply.Ok(new JObject());
+        return RestReply.Ok(new GetActiveChildCampaignResult(
+            active is null ? null : await DataAsync(await request.DbAsync(), active),
+                next is null ? null : await DataAsync(await request.DbAsync(), next)));
     }
 
-    private Task<IResult> Ranking(RequestContext request)
+    private async Task<IResult> Ranking(RequestContext request)
     {
-        var (id, campaign, ranking) = FindRanking(request);
+        var (id, campaign, ranking) = await FindRankingAsync(request);
         var (offset, size) = Page(request);
-        var rows = Holders(request.Db, campaign, ranking.FlagRef, null, offset, size);
-        return Task.FromResult(RestReply.Ok(new RankInfoList(ranking.Desc, id, ranking.Name, rows)));
+        var rows = await HoldersAsync(await request.DbAsync(), campaign, ranking.FlagRef, null, offset, size);
+        return RestReply.Ok(new RankInfoList(ranking.Desc, id, ranking.Name, rows));
     }
 
-    private Task<IResult> Mine(RequestContext request)
+    private async Task<IResult> Mine(RequestContext request)
     {
-        var (_, campaign, ranking) = FindRanking(request);
-        var xrid = request.Xrid(server);
-        var row = Holders(request.Db, campaign, ranking.FlagRef, xrid, 0, 1).FirstOrDefault();
+        var (_, campaign, ranking) = await FindRankingAsync(request);
+        var xrid = await request.XridAsync(server);
+        var row = (await HoldersAsync(await request.DbAsync(), campaign, ranking.FlagRef, xrid, 0, 1))
+            .FirstOrDefault();
         // A caller without the flag is not ranked: success without data.
-        return Task.FromResult(RestReply.Ok(row));
+        return RestReply.Ok(row);
     }
 
-    private Task<IResult> Creations(RequestContext request)
+    private async Task<IResult> Creations(RequestContext request)
     {
         var campaign = Route(request, "campaign_id");
         var groupId = Route(request, "group_id");
         var (offset, size) = Page(request);
         var random = request.Query("sort") == "random";
         var args = new { campaign, groupId, offset, size };
-        var count = request.Db.ExecuteScalar<int>("SELECT COUNT(*) FROM campaign_creations WHERE " +
+        var count = await request.ExecuteScalarAsync<int>("SELECT COUNT(*) FROM campaign_creations WHERE " +
             "campaign_id = @campaign AND group_id = @groupId;", args);
-        var rows = request.Db.Query<(string Uid, string Title, string Desc, string Creation, string CreatorName,
+        var rows = await request.QueryAsync<(string Uid, string Title, string Desc, string Creation, string CreatorName,
             string SpaceId, string SpaceName, long ReactionCount, string UpdatedAt)>(
             // Likes given through the favourite routes count on top of the stored ones.
             "SELECT uid, title, desc, creation, creator_name, space_id, space_name, " +
@@ -127,7 +130,7 @@ internal sealed class CampaignRoutes(ServerContext server)
         var list = rows.Select(row => new CampaignCreation(Time(row.UpdatedAt, "updated_at"), row.Creation,
             row.CreatorName, row.Desc, (int)row.ReactionCount, row.SpaceId, row.SpaceName, row.Title, row.Uid))
             .ToList();
-        return Task.FromResult(RestReply.Ok(new CampaignCreationList(count, list)));
+        return RestReply.Ok(new CampaignCreationList(count, list));
     }
 
     private async Task<IResult> SetSeries(RequestContext request)
@@ -135,19 +138,19 @@ internal sealed class CampaignRoutes(ServerContext server)
         var series = Names.Check("series id", Route(request, "series_id"), SeriesNameLength);
         var body = await request.Body<FlagList>();
         var entities = Entities(body.EntityIds);
-        var caller = request.Xrid(server);
+        var caller = await request.XridAsync(server);
         // A quiz series is named by its space and the player whose quizzes it ranks: nobody takes another's name.
         if (!series.EndsWith("_" + caller, StringComparison.Ordinal))
             throw ApiError.Forbidden("A quiz series is named by its owner's player id; this one is another's.");
-        using var transaction = request.Db.BeginTransaction();
-        var owner = SeriesOwner(request.Db, series, transaction);
+        await using var transaction = await (await request.DbAsync()).BeginTransactionAsync();
+        var owner = await SeriesOwnerAsync(await request.DbAsync(), series, transaction);
         if (owner != null && owner != caller)
             throw ApiError.Forbidden("This series belongs to someone else.");
         // Only the owner replaces its entities.
-        request.Db.Execute("INSERT INTO campaign_series(id, owner, entity_ids) VALUES (@series, @caller, @list) " +
-            "ON CONFLICT(id) DO UPDATE SET entity_ids = excluded.entity_ids;",
+        await request.ExecuteAsync("INSERT INTO campaign_series(id, owner, entity_ids) VALUES (@series, @caller, " +
+            "@list) ON CONFLICT(id) DO UPDATE SET entity_ids = excluded.entity_ids;",
             new { series, caller, list = JsonConvert.SerializeObject(entities) }, transaction);
-        transaction.Commit();
+        await transaction.CommitAsync();
         return RestReply.Ok();
     }
 
@@ -156,10 +159,12 @@ internal sealed class CampaignRoutes(ServerContext server)
         var series = Route(request, "series_id");
         var body = await request.Body<ResetScoreCmd>();
         var entities = Entities(body.EntityIds);
-        var owner = SeriesOwner(request.Db, series, null) ?? throw ApiError.NotFound("There is no such series.");
-        if (owner != request.Xrid(server))
+        var owner = await SeriesOwnerAsync(await request.DbAsync(), series,
+            null) ?? throw ApiError.NotFound("There is no such series.");
+        if (owner != await request.XridAsync(server))
             throw ApiError.Forbidden("Only the series' owner resets its scores.");
-        request.Db.Execute("DELETE FROM campaign_series_scores WHERE series_id = @series AND entity_id IN @entities;",
+        await request.ExecuteAsync("DELETE FROM campaign_series_scores WHERE series_id = @series AND entity_id IN " +
+            "@entities;",
             new { series, entities });
         return RestReply.Ok();
     }
@@ -172,7 +177,7 @@ internal sealed class CampaignRoutes(ServerContext server)
         // A right answer scores one point; a score is the player's own and is set, never summed.
         if (body.Score is < 0 or > QuizPoint)
             throw ApiError.BadRequest($"A quiz answer scores 0 or {QuizPoint}.");
-        var listed = request.Db.QuerySingleOrDefault<(string Owner, string Entities)?>(
+        var listed = await request.QuerySingleOrDefaultAsync<(string Owner, string Entities)?>(
             "SELECT owner, entity_ids FROM campaign_series WHERE id = @series;", new { series })
             ?? throw ApiError.NotFound("There is no such series.");
         if (JsonConvert.DeserializeObject<List<string>>(listed.Entities)?.Contains(entity) != true)
@@ -180,11 +185,12 @@ internal sealed class CampaignRoutes(ServerContext server)
         // A quiz board stands in its space and is answered by who stands before it: the right answer travels with
         // the board to every client that shows it, so the server cannot tell a right tap from a forged one, but it
         // takes points only from a player in a room of the series' space.
-        var xrid = request.Xrid(server);
+        var xrid = await request.XridAsync(server);
         var rooms = request.Http.RequestServices.GetService<Spaces.ISpacePlayerCounts>();
         if (SeriesSpace(series, listed.Owner) is not { } space || rooms == null || !await rooms.IsInAsync(space, xrid))
             throw ApiError.Forbidden("A quiz scores only for a player in its space.");
-        request.Db.Execute("INSERT INTO campaign_series_scores(series_id, entity_id, xrid, score, modified_at) " +
+        await request.ExecuteAsync("INSERT INTO campaign_series_scores(series_id, entity_id, xrid, score, " +
+            "modified_at) " +
             "VALUES (@series, @entity, @xrid, @score, @stamp) ON CONFLICT(series_id, entity_id, xrid) DO UPDATE " +
             "SET score = excluded.score, modified_at = excluded.modified_at;", new
             {
@@ -197,29 +203,30 @@ internal sealed class CampaignRoutes(ServerContext server)
         return RestReply.Ok();
     }
 
-    private Task<IResult> SeriesRanking(RequestContext request)
+    private async Task<IResult> SeriesRanking(RequestContext request)
     {
         var series = Route(request, "series_id");
-        if (SeriesOwner(request.Db, series, null) == null)
+        if (await SeriesOwnerAsync(await request.DbAsync(), series, null) == null)
             throw ApiError.NotFound("There is no such series.");
         var (offset, size) = Page(request);
-        var rows = request.Db.Query<HolderRow>("SELECT s.xrid AS EntityId, MAX(u.nickname) AS Name, SUM(s.score) AS " +
+        var rows = await request.QueryAsync<HolderRow>("SELECT s.xrid AS EntityId, MAX(u.nickname) AS Name, " +
+            "SUM(s.score) AS " +
             "Score, " + PortraitColumn("s.xrid") + " FROM campaign_series_scores s JOIN players p ON p.xrid = s.xrid " +
             "JOIN users u ON u.id = p.user_id WHERE s.series_id = @series GROUP BY s.xrid " +
             "ORDER BY Score DESC, MAX(s.modified_at), s.xrid LIMIT @size OFFSET @offset;",
             new { series, offset, size });
-        return Task.FromResult(RestReply.Ok(new RankInfoList("", series, series, Rows(rows, offset))));
+        return RestReply.Ok(new RankInfoList("", series, series, Rows(rows, offset)));
     }
 
     /// <summary>The ranking a "campaign_ranking" id names, split at the first "_"; 404 when there is none.</summary>
-    private static (string Id, string Campaign, RankingRow Ranking) FindRanking(RequestContext request)
+    private static async Task<(string Id, string Campaign, RankingRow Ranking)> FindRankingAsync(RequestContext request)
     {
         var id = Route(request, "ranking_id");
         var parts = id.Split('_', 2);
         if (parts.Length != 2 || parts[0].Length == 0 || parts[1].Length == 0)
             throw ApiError.NotFound("There is no such ranking.");
-        var ranking = request.Db.QueryFirstOrDefault<RankingRow>("SELECT ranking_id AS RankingId, name, desc, " +
-            "flag_ref AS FlagRef FROM campaign_rankings WHERE campaign_id = @campaign AND ranking_id = @ranking;",
+        var ranking = await request.QueryFirstOrDefaultAsync<RankingRow>("SELECT ranking_id AS RankingId, name, " +
+            "desc, flag_ref AS FlagRef FROM campaign_rankings WHERE campaign_id = @campaign AND ranking_id = @ranking;",
             new { campaign = parts[0], ranking = parts[1] }) ?? throw ApiError.NotFound("There is no such ranking.");
         return (id, parts[0], ranking);
     }
@@ -228,7 +235,8 @@ internal sealed class CampaignRoutes(ServerContext server)
     /// The players holding the ranked flag, best value first and ties to the earlier change; ranks are one-based
     /// and distinct. With a player, only that player's row.
     /// </summary>
-    private static List<RankInfo> Holders(DbConnection db, string campaign, string flagRef, string? only,
+    private static async Task<List<RankInfo>> HoldersAsync(DbConnection db, string campaign, string flagRef,
+        string? only,
         int offset, int size)
     {
         const string Ordered =
@@ -239,7 +247,7 @@ internal sealed class CampaignRoutes(ServerContext server)
         var sql = "SELECT EntityId, Name, Score, HasPortrait, Rank FROM (" +
             string.Format(CultureInfo.InvariantCulture, Ordered, PortraitColumn("f.entity_id")) + ") ranked " +
             (only == null ? "ORDER BY Rank LIMIT @size OFFSET @offset;" : "WHERE EntityId = @only;");
-        var rows = db.Query<(string EntityId, string Name, long Score, long HasPortrait, long Rank)>(sql,
+        var rows = await db.QueryAsync<(string EntityId, string Name, long Score, long HasPortrait, long Rank)>(sql,
             new { flag = campaign + ":" + flagRef, only, offset, size });
         return [.. rows.Select(row => new RankInfo(row.EntityId, Portrait(row.EntityId, row.HasPortrait), row.Name,
             (int)row.Rank, Clamp(row.Score)))];
@@ -259,10 +267,10 @@ internal sealed class CampaignRoutes(ServerContext server)
 
     private static int Clamp(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 
-    private static CampaignData Data(DbConnection db, CampaignRow row)
+    private static async Task<CampaignData> DataAsync(DbConnection db, CampaignRow row)
     {
-        var rankings = db.Query<RankingRow>("SELECT ranking_id AS RankingId, name, desc, flag_ref AS FlagRef " +
-            "FROM campaign_rankings WHERE campaign_id = @Id ORDER BY ranking_id;", new { row.Id })
+        var rankings = (await db.QueryAsync<RankingRow>("SELECT ranking_id AS RankingId, name, desc, " +
+            "flag_ref AS FlagRef FROM campaign_rankings WHERE campaign_id = @Id ORDER BY ranking_id;", new { row.Id }))
             .ToDictionary(r => r.RankingId, r => new CampaignRankingInfo(r.RankingId, r.Name, r.Desc));
         return new CampaignData(row.Id, row.Name, Time(row.StartTime, "start_time"), Time(row.EndTime, "end_time"),
             row.RootId, row.Image, JsonConvert.DeserializeObject<Dictionary<string, JToken?>>(row.ClientRule),
@@ -277,8 +285,9 @@ internal sealed class CampaignRoutes(ServerContext server)
         return start < 0 || start == named!.Length - 1 ? null : named[(start + 1)..];
     }
 
-    private static string? SeriesOwner(DbConnection db, string series, DbTransaction? transaction) =>
-        db.ExecuteScalar<string?>("SELECT owner FROM campaign_series WHERE id = @series;", new { series }, transaction);
+    private static async Task<string?> SeriesOwnerAsync(DbConnection db, string series, DbTransaction? transaction) =>
+        await db.ExecuteScalarAsync<string?>("SELECT owner FROM campaign_series WHERE id = @series;", new { series },
+            transaction);
 
     private static List<string> Entities(List<string>? ids)
     {

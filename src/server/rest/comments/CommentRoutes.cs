@@ -1,5 +1,4 @@
 using System.Globalization;
-using Dapper;
 using Qelt.GameServer.Model;
 using Tivra.Protocol.Rest;
 using Tivra.Server.Hosting;
@@ -49,7 +48,7 @@ internal sealed class CommentRoutes(ServerContext server)
         if (content.Length > MaxLength)
             throw ApiError.BadRequest($"A comment is at most {MaxLength} characters.");
         var id = RestInput.NewId();
-        var author = request.Xrid(server);
+        var author = await request.XridAsync(server);
         var notified = body.NotifiedXrid is { Length: > 0 } named && named != author ? named : null;
         // A comment and the message it sends count before anything is kept: a flood keeps nothing and says so.
         var throttles = server.Throttles;
@@ -59,8 +58,8 @@ internal sealed class CommentRoutes(ServerContext server)
                 (throttles.Mentions, author, null))).Wait;
         if (wait is { } waitFor)
             throw Throttle.Refusal("Too many comments in a row.", waitFor);
-        request.Db.Execute("INSERT INTO comments(id, app_id, asset_id, author, content, style, created_at) VALUES " +
-            "(@id, @app, @asset, @author, @content, @style, @now);", new
+        await request.ExecuteAsync("INSERT INTO comments(id, app_id, asset_id, author, content, style, created_at) " +
+            "VALUES (@id, @app, @asset, @author, @content, @style, @now);", new
             {
                 id,
                 app = body.AppId ?? "",
@@ -89,27 +88,28 @@ internal sealed class CommentRoutes(ServerContext server)
     {
         var body = await request.Body<DeleteCommentCmd>();
         var id = RestInput.Required(body.CommentId, "comment_id");
-        var author = request.Db.QuerySingleOrDefault<string?>("SELECT author FROM comments WHERE id = @id;", new { id })
+        var author = await request.QuerySingleOrDefaultAsync<string?>("SELECT author FROM comments WHERE id = @id;",
+            new { id })
             ?? throw ApiError.NotFound("No comment has this id.");
-        if (author != request.Xrid(server))
+        if (author != await request.XridAsync(server))
             throw ApiError.Forbidden("Only the author deletes a comment.");
-        request.Db.Execute("DELETE FROM comments WHERE id = @id;", new { id });
+        await request.ExecuteAsync("DELETE FROM comments WHERE id = @id;", new { id });
         return RestReply.Ok(new DeleteCommentResult("deleted"));
     }
 
-    private Task<IResult> Count(RequestContext request) => Task.FromResult(RestReply.Ok(new GetCommentCountResult(
-        (int)request.Db.ExecuteScalar<long>("SELECT COUNT(*) FROM comments WHERE asset_id = @asset;",
-            new { asset = request.Text("asset_id") }))));
+    private async Task<IResult> Count(RequestContext request) => RestReply.Ok(new GetCommentCountResult(
+        (int)await request.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM comments WHERE asset_id = @asset;",
+            new { asset = request.Text("asset_id") })));
 
-    private Task<IResult> List(RequestContext request) => Task.FromResult(Page(request, mineOnly: false));
+    private async Task<IResult> List(RequestContext request) => await PageAsync(request, mineOnly: false);
 
-    private Task<IResult> Mine(RequestContext request) => Task.FromResult(Page(request, mineOnly: true));
+    private async Task<IResult> Mine(RequestContext request) => await PageAsync(request, mineOnly: true);
 
-    private IResult Page(RequestContext request, bool mineOnly)
+    private async Task<IResult> PageAsync(RequestContext request, bool mineOnly)
     {
-        var viewer = request.Xrid(server);
+        var viewer = await request.XridAsync(server);
         var (offset, size) = request.Page();
-        var rows = request.Db.Query<CommentRow>("SELECT c.id, c.author, c.content, c.style, c.created_at, " +
+        var rows = await request.QueryAsync<CommentRow>("SELECT c.id, c.author, c.content, c.style, c.created_at, " +
             "u.nickname, u.username, (SELECT COUNT(*) FROM comment_likes l WHERE l.comment_id = c.id) AS likes, " +
             // The author's picture is the head shot of the avatar they wear now.
             "(SELECT json_extract(a.doc, '$.thumbnail.head') FROM current_avatars ca JOIN avatars a " +
@@ -134,10 +134,10 @@ internal sealed class CommentRoutes(ServerContext server)
     {
         var body = await request.Body<ToggleCommentLikeCmd>();
         var id = RestInput.Required(body.CommentId, "comment_id");
-        if (request.Db.ExecuteScalar<long>("SELECT COUNT(*) FROM comments WHERE id = @id;", new { id }) == 0)
+        if (await request.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM comments WHERE id = @id;", new { id }) == 0)
             throw ApiError.NotFound("No comment has this id.");
-        var user = request.Xrid(server);
-        request.Db.Execute(body.Status == ToggleCommentLikeCmd.StatusEnum.Unlike
+        var user = await request.XridAsync(server);
+        await request.ExecuteAsync(body.Status == ToggleCommentLikeCmd.StatusEnum.Unlike
             ? "DELETE FROM comment_likes WHERE comment_id = @id AND user_id = @user;"
             : "INSERT OR IGNORE INTO comment_likes(comment_id, user_id) VALUES (@id, @user);", new { id, user });
         return RestReply.Ok(new ToggleCommentLikeResult(body.Status == ToggleCommentLikeCmd.StatusEnum.Unlike

@@ -86,12 +86,13 @@ internal sealed class RemoteConfigRoutes(ServerContext server)
                 new { value = list.ToString(Newtonsoft.Json.Formatting.None) });
     }
 
-    private Task<IResult> Values(RequestContext request)
+    private async Task<IResult> Values(RequestContext request)
     {
         var values = new JObject();
-        foreach (var (name, value) in request.Db.Query<(string, string)>("SELECT name, value FROM remote_config " +
+        foreach (var (name, value) in await request.QueryAsync<(string,
+            string)>("SELECT name, value FROM remote_config " +
             "ORDER BY name;"))
             values[name] = value;
-        return Task.FromResult(RestReply.Ok(new JObject { ["values"] = values }));
+        return RestReply.Ok(new JObject { ["values"] = values });
     }
 }

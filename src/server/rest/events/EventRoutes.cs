@@ -1,4 +1,3 @@
-using Dapper;
 using Qelt.GameServer.Model;
 using Tivra.Protocol.Rest;
 using Tivra.Server.Hosting;
@@ -11,7 +10,7 @@ internal sealed class EventRoutes
     public void Map(ServiceGroup group) =>
         group.Map("GET", RestService.Secure + "v3/promo_event", RouteAccess.Bearer, List);
 
-    private static Task<IResult> List(RequestContext request)
+    private static async Task<IResult> List(RequestContext request)
     {
         var descending = request.Query("order_by") switch
         {
@@ -33,9 +32,9 @@ internal sealed class EventRoutes
         const string where = "WHERE (@space IS NULL OR main_space_id = @space) AND (@status IS NULL OR status = " +
             "@status) AND (@title IS NULL OR instr(lower(title), lower(@title)) > 0)";
         var filter = new { space, status, title, size, offset };
-        var count = request.Db.ExecuteScalar<long>($"SELECT COUNT(*) FROM events {where};", filter);
-        var events = request.Db.Query<string>($"SELECT doc FROM events {where} ORDER BY {order} LIMIT @size " +
-            "OFFSET @offset;", filter).Select(doc => RestJson.Read<Event>(doc)!).ToList();
-        return Task.FromResult(RestReply.Ok(new EventList(events, (int)count)));
+        var count = await request.ExecuteScalarAsync<long>($"SELECT COUNT(*) FROM events {where};", filter);
+        var events = (await request.QueryAsync<string>($"SELECT doc FROM events {where} ORDER BY {order} LIMIT @size " +
+            "OFFSET @offset;", filter)).Select(doc => RestJson.Read<Event>(doc)!).ToList();
+        return RestReply.Ok(new EventList(events, (int)count));
     }
 }

@@ -40,20 +40,20 @@ internal sealed class FlagRoutes(ServerContext server)
             DateTime.Parse(ModifiedAt, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind));
     }
 
-    private Task<IResult> List(RequestContext request)
+    private async Task<IResult> List(RequestContext request)
     {
-        var entity = request.Query("entity_id") is { Length: > 0 } named ? named : request.Xrid(server);
+        var entity = request.Query("entity_id") is { Length: > 0 } named ? named : await request.XridAsync(server);
         var name = request.Query("flag_name");
-        var rows = request.Db.Query<FlagRow>("SELECT id, entity_id, name, value, modified_at FROM flags " +
+        var rows = await request.QueryAsync<FlagRow>("SELECT id, entity_id, name, value, modified_at FROM flags " +
             "WHERE entity_id = @entity AND (@name IS NULL OR name = @name) ORDER BY name;", new { entity, name });
         // An entity without flags answers an empty list, never a missing one.
-        return Task.FromResult(RestReply.Ok(rows.Select(row => row.Info()).ToList()));
+        return RestReply.Ok(rows.Select(row => row.Info()).ToList());
     }
 
     private async Task<IResult> Increase(RequestContext request)
     {
         var body = await request.Body<IncrFlagValueCmd>();
-        var (entity, name) = Target(request, body.EntityId, body.FlagName);
+        var (entity, name) = await TargetAsync(request, body.EntityId, body.FlagName);
         await m_Scores.CheckIncreaseAsync(request.Db, entity, name, body.IncreaseBy);
         return RestReply.Ok(Write(request.Db, entity, name, current => Sum(Number(current), body.IncreaseBy)
             .ToString(CultureInfo.InvariantCulture)).Info());
@@ -62,7 +62,7 @@ internal sealed class FlagRoutes(ServerContext server)
     private async Task<IResult> Maximum(RequestContext request)
     {
         var body = await request.Body<SetFlagMaxValueCmd>();
-        var (entity, name) = Target(request, body.EntityId, body.FlagName);
+        var (entity, name) = await TargetAsync(request, body.EntityId, body.FlagName);
         m_Scores.CheckMaximum(request.Db, entity, name, body.Value);
         var kept = false;
         Write(request.Db, entity, name, current =>
@@ -77,7 +77,7 @@ internal sealed class FlagRoutes(ServerContext server)
     private async Task<IResult> Set(RequestContext request)
     {
         var body = await request.Body<SetFlagValueCmd>();
-        var (entity, name) = Target(request, body.EntityId, body.FlagName);
+        var (entity, name) = await TargetAsync(request, body.EntityId, body.FlagName);
         var value = body.Value ?? "";
         if (value.Length > MaxValueLength)
             throw ApiError.BadRequest($"A flag value is at most {MaxValueLength} characters.");
@@ -86,15 +86,16 @@ internal sealed class FlagRoutes(ServerContext server)
     }
 
     /// <summary>The entity and flag a write names, refused unless the caller may write it.</summary>
-    private (string Entity, string Name) Target(RequestContext request, string? entityId, string? flagName)
+    private async Task<(string Entity, string Name)> TargetAsync(RequestContext request, string? entityId,
+        string? flagName)
     {
-        var caller = request.Xrid(server);
+        var caller = await request.XridAsync(server);
         var entity = string.IsNullOrEmpty(entityId) ? caller : entityId;
         var name = Names.Check("flag name", flagName);
         if (entity != caller)
         {
             // Another entity is a space whose owner or host the caller is; a person's flags are their own.
-            var space = SpaceStore.Find(request.Db, entity);
+            var space = await SpaceStore.FindAsync(await request.DbAsync(), entity);
             var owner = space != null && space.Owner == caller;
             if (space == null || !(owner || Hosts(request.Db, caller, space.Id)))
                 throw ApiError.Forbidden("Flags are written on oneself, or on a space one owns or hosts.");
@@ -103,7 +104,7 @@ internal sealed class FlagRoutes(ServerContext server)
             return (entity, name);
         }
         // Reserved flags are rights: a player who could write them would grant themself any role in any space.
-        if (IsReserved(name) && !GrantsRoleInOwnSpace(request.Db, caller, name))
+        if (IsReserved(name) && !await GrantsRoleInOwnSpaceAsync(await request.DbAsync(), caller, name))
             throw ApiError.Forbidden("This flag is granted, not set.");
         return (entity, name);
     }
@@ -128,12 +129,12 @@ internal sealed class FlagRoutes(ServerContext server)
         name.StartsWith(Tivra.Server.Social.PlayerCommands.ReservedFlagPrefix, StringComparison.OrdinalIgnoreCase) &&
         !Tivra.Server.Social.PlayerCommands.SelfFlags.Contains(name);
 
-    private static bool GrantsRoleInOwnSpace(DbConnection db, string caller, string name)
+    private static async Task<bool> GrantsRoleInOwnSpaceAsync(DbConnection db, string caller, string name)
     {
         var parts = name.Split('-', 3);
         if (parts.Length != 3 || parts[0] != "tivra" || parts[1].Length == 0)
             return false;
-        return SpaceStore.Find(db, parts[2])?.Owner == caller;
+        return (await SpaceStore.FindAsync(db, parts[2]))?.Owner == caller;
     }
 
     private static long Number(string? value)

@@ -31,11 +31,11 @@ internal sealed class NotificationRoutes(ServerContext server)
             "@now, @doc);", new { id, xrid, appId, now = now.ToString("O"), doc = RestJson.Write(message) });
     }
 
-    private Task<IResult> List(RequestContext request)
+    private async Task<IResult> List(RequestContext request)
     {
-        var user = request.Xrid(server);
+        var user = await request.XridAsync(server);
         var (offset, size) = request.Page();
-        var rows = request.Db.Query<(string Doc, long IsRead)>("SELECT doc, is_read FROM notifications WHERE " +
+        var rows = await request.QueryAsync<(string Doc, long IsRead)>("SELECT doc, is_read FROM notifications WHERE " +
             "user_id = @user ORDER BY seq DESC LIMIT @size OFFSET @offset;", new { user, size, offset });
         var messages = rows.Select(row =>
         {
@@ -43,17 +43,17 @@ internal sealed class NotificationRoutes(ServerContext server)
             message.Status = row.IsRead != 0 ? Notification.StatusEnum.Read : Notification.StatusEnum.Unread;
             return message;
         }).ToList();
-        var (total, unread) = request.Db.QuerySingle<(long, long)>("SELECT COUNT(*), " +
+        var (total, unread) = await request.QuerySingleAsync<(long, long)>("SELECT COUNT(*), " +
             "COALESCE(SUM(CASE WHEN is_read = 0 THEN 1 ELSE 0 END), 0) FROM notifications WHERE user_id = @user;",
             new { user });
-        return Task.FromResult(RestReply.Ok(new NotificationList((int)total, (int)unread, messages)));
+        return RestReply.Ok(new NotificationList((int)total, (int)unread, messages));
     }
 
     private async Task<IResult> ReadAll(RequestContext request)
     {
         await request.Body<ReadAllNotificationCmd>();
-        request.Db.Execute("UPDATE notifications SET is_read = 1 WHERE user_id = @user;",
-            new { user = request.Xrid(server) });
+        await request.ExecuteAsync("UPDATE notifications SET is_read = 1 WHERE user_id = @user;",
+            new { user = await request.XridAsync(server) });
         return RestReply.Ok();
     }
 
@@ -61,11 +61,12 @@ internal sealed class NotificationRoutes(ServerContext server)
     {
         var body = await request.Body<DeleteNotificationCmd>();
         var id = RestInput.Required(body.MessageId, "message_id");
-        var owner = request.Db.QuerySingleOrDefault<string?>("SELECT user_id FROM notifications WHERE id = @id;",
+        var owner = await request.QuerySingleOrDefaultAsync<string?>("SELECT user_id FROM notifications WHERE id = " +
+            "@id;",
             new { id }) ?? throw ApiError.NotFound("No message has this id.");
-        if (owner != request.Xrid(server))
+        if (owner != await request.XridAsync(server))
             throw ApiError.Forbidden("A message is deleted only by its addressee.");
-        request.Db.Execute("DELETE FROM notifications WHERE id = @id;", new { id });
+        await request.ExecuteAsync("DELETE FROM notifications WHERE id = @id;", new { id });
         return RestReply.Ok();
     }
 
@@ -75,10 +76,10 @@ internal sealed class NotificationRoutes(ServerContext server)
         var token = RestInput.Required(body._DeviceToken, "device_token");
         if (token.Length > 4096)
             throw ApiError.BadRequest("The device token is too long.");
-        request.Db.Execute("INSERT OR REPLACE INTO device_tokens(user_id, app_id, token, platform, locale) VALUES " +
-            "(@user, @app, @token, @platform, @locale);", new
+        await request.ExecuteAsync("INSERT OR REPLACE INTO device_tokens(user_id, app_id, token, platform, locale) " +
+            "VALUES (@user, @app, @token, @platform, @locale);", new
             {
-                user = request.Xrid(server),
+                user = await request.XridAsync(server),
                 app = body.AppId ?? "",
                 token,
                 platform = body.Platform?.ToString().ToLower(CultureInfo.InvariantCulture),

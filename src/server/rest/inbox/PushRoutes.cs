@@ -1,5 +1,4 @@
 using System.Security.Cryptography;
-using Dapper;
 using Newtonsoft.Json.Linq;
 using Tivra.Server.Hosting;
 
@@ -28,44 +27,45 @@ internal sealed class PushRoutes(ServerContext server)
         game.Map("POST", RestService.Secure + "push/send", RouteAccess.Bearer, Send);
     }
 
-    private Task<IResult> Register(RequestContext request)
+    private async Task<IResult> Register(RequestContext request)
     {
         // The token is the device's only credential here, so it must not be guessable.
         var token = Convert.ToHexString(RandomNumberGenerator.GetBytes(32)).ToLowerInvariant();
-        request.Db.Execute("INSERT INTO push_registrations(token, created_at) VALUES (@token, @now);",
+        await request.ExecuteAsync("INSERT INTO push_registrations(token, created_at) VALUES (@token, @now);",
             new { token, now = server.Now() });
-        return Task.FromResult(JsonReply.Of(new JObject { ["token"] = token }));
+        return JsonReply.Of(new JObject { ["token"] = token });
     }
 
-    private Task<IResult> Unregister(RequestContext request)
+    private async Task<IResult> Unregister(RequestContext request)
     {
-        var token = Known(request);
-        request.Db.Execute("DELETE FROM push_deliveries WHERE token = @token; DELETE FROM push_topics WHERE token = " +
-            "@token; DELETE FROM push_registrations WHERE token = @token;", new { token });
-        return Task.FromResult(JsonReply.Of(new JObject()));
+        var token = await KnownAsync(request);
+        await request.ExecuteAsync("DELETE FROM push_deliveries WHERE token = @token; DELETE FROM push_topics WHERE " +
+            "token = @token; DELETE FROM push_registrations WHERE token = @token;", new { token });
+        return JsonReply.Of(new JObject());
     }
 
-    private Task<IResult> Subscribe(RequestContext request)
+    private async Task<IResult> Subscribe(RequestContext request)
     {
-        var (token, topic) = (Known(request), Topic(request));
-        request.Db.Execute("INSERT OR IGNORE INTO push_topics(token, topic) VALUES (@token, @topic);",
+        var (token, topic) = (await KnownAsync(request), Topic(request));
+        await request.ExecuteAsync("INSERT OR IGNORE INTO push_topics(token, topic) VALUES (@token, @topic);",
             new { token, topic });
-        return Task.FromResult(JsonReply.Of(new JObject()));
+        return JsonReply.Of(new JObject());
     }
 
-    private Task<IResult> Unsubscribe(RequestContext request)
+    private async Task<IResult> Unsubscribe(RequestContext request)
     {
-        var (token, topic) = (Known(request), Topic(request));
-        request.Db.Execute("DELETE FROM push_topics WHERE token = @token AND topic = @topic;", new { token, topic });
-        return Task.FromResult(JsonReply.Of(new JObject()));
+        var (token, topic) = (await KnownAsync(request), Topic(request));
+        await request.ExecuteAsync("DELETE FROM push_topics WHERE token = @token AND topic = @topic;",
+            new { token, topic });
+        return JsonReply.Of(new JObject());
     }
 
-    private Task<IResult> Messages(RequestContext request)
+    private async Task<IResult> Messages(RequestContext request)
     {
-        var token = Known(request);
+        var token = await KnownAsync(request);
         var after = request.Number("after", 0);
-        var rows = request.Db.Query<(long Seq, string Doc)>("SELECT seq, doc FROM push_deliveries WHERE token = " +
-            "@token AND seq > @after ORDER BY seq LIMIT @Batch;", new { token, after, Batch });
+        var rows = await request.QueryAsync<(long Seq, string Doc)>("SELECT seq, doc FROM push_deliveries WHERE " +
+            "token = @token AND seq > @after ORDER BY seq LIMIT @Batch;", new { token, after, Batch });
         var messages = new JArray(rows.Select(row =>
         {
             var message = JObject.Parse(row.Doc);
@@ -73,8 +73,9 @@ internal sealed class PushRoutes(ServerContext server)
             return message;
         }));
         // What the device has seen is gone; a device that never asks again leaves at most its own backlog.
-        request.Db.Execute("DELETE FROM push_deliveries WHERE token = @token AND seq <= @after;", new { token, after });
-        return Task.FromResult(JsonReply.Of(new JObject { ["messages"] = messages }));
+        await request.ExecuteAsync("DELETE FROM push_deliveries WHERE token = @token AND seq <= @after;",
+            new { token, after });
+        return JsonReply.Of(new JObject { ["messages"] = messages });
     }
 
     private async Task<IResult> Send(RequestContext request)
@@ -93,14 +94,14 @@ internal sealed class PushRoutes(ServerContext server)
                 data[key] = value?.Type == JTokenType.String ? value.Value<string>()! : value?.ToString() ?? "";
         }
         // A person pushes only to themselves: the settings' test notification.
-        PushDelivery.Send(request.Db, server, request.Xrid(server), appId, title, text, data);
+        PushDelivery.Send(request.Db, server, await request.XridAsync(server), appId, title, text, data);
         return RestReply.Ok();
     }
 
-    private static string Known(RequestContext request)
+    private static async Task<string> KnownAsync(RequestContext request)
     {
         var token = request.Http.Request.RouteValues["token"] as string ?? "";
-        var known = token.Length is > 0 and <= 128 && request.Db.ExecuteScalar<long>(
+        var known = token.Length is > 0 and <= 128 && await request.ExecuteScalarAsync<long>(
             "SELECT COUNT(*) FROM push_registrations WHERE token = @token;", new { token }) > 0;
         return known ? token : throw ApiError.NotFound("No device has this push token.");
     }

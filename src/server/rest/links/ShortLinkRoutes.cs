@@ -1,5 +1,4 @@
 using System.Security.Cryptography;
-using Dapper;
 using Newtonsoft.Json.Linq;
 using Tivra.Server.Hosting;
 
@@ -34,32 +33,33 @@ internal sealed class ShortLinkRoutes(ServerContext server)
             throw ApiError.BadRequest("longDynamicLink must be a link of " + Origin + " that carries a link.");
         var unguessable = !string.Equals((body["suffix"] as JObject)?.Value<string>("option"), "SHORT",
             StringComparison.OrdinalIgnoreCase);
-        var code = request.Db.QuerySingleOrDefault<string?>("SELECT code FROM short_links WHERE long_link = @longLink;",
+        var code = await request.QuerySingleOrDefaultAsync<string?>("SELECT code FROM short_links WHERE long_link = " +
+            "@longLink;",
             new { longLink });
         while (code is null)
         {
             var candidate = RandomCode(unguessable ? 17 : 6);
-            if (request.Db.Execute("INSERT OR IGNORE INTO short_links(code, long_link, created_at) " +
+            if (await request.ExecuteAsync("INSERT OR IGNORE INTO short_links(code, long_link, created_at) " +
                 "VALUES (@candidate, " +
                 "@longLink, @now);", new { candidate, longLink, now = server.Clock.GetUtcNow().ToString("O") }) == 1)
                 code = candidate;
             else
-                code = request.Db.QuerySingleOrDefault<string?>("SELECT code FROM short_links WHERE long_link = " +
-                    "@longLink;", new { longLink });
+                code = await request.QuerySingleOrDefaultAsync<string?>("SELECT code FROM short_links WHERE " +
+                    "long_link = @longLink;", new { longLink });
         }
         return JsonReply.Of(new JObject { ["shortLink"] = Origin + code, ["warnings"] = new JArray() });
     }
 
-    private Task<IResult> Follow(RequestContext request)
+    private async Task<IResult> Follow(RequestContext request)
     {
         var code = request.Http.Request.RouteValues["code"] as string ?? "";
         var longLink = code.Length is > 0 and <= 32
-            ? request.Db.QuerySingleOrDefault<string?>("SELECT long_link FROM short_links WHERE code = @code;",
+            ? await request.QuerySingleOrDefaultAsync<string?>("SELECT long_link FROM short_links WHERE code = @code;",
                 new { code })
             : null;
         if (longLink is null)
             throw ApiError.NotFound("No short link has this path.");
-        return Task.FromResult(Results.Redirect(longLink));
+        return Results.Redirect(longLink);
     }
 
     private static bool HasLink(Uri uri) => uri.Query.TrimStart('?').Split('&').Any(piece =>

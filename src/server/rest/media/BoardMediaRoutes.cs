@@ -1,4 +1,3 @@
-using Dapper;
 using Qelt.GameServer.Model;
 using Tivra.Protocol.Rest;
 using Tivra.Server.Hosting;
@@ -19,8 +18,9 @@ internal sealed class BoardMediaRoutes
     {
         var scene = RestInput.Required((await request.Body<SceneInfo>()).SceneName, "scene_name");
         var screens = new Dictionary<string, List<ImageInfo>>();
-        foreach (var (screen, doc) in request.Db.Query<(string, string)>("SELECT screen, doc FROM scene_images " +
-            "WHERE scene = @scene ORDER BY screen, position;", new { scene }))
+        var rows = await request.QueryAsync<(string, string)>("SELECT screen, doc FROM scene_images " +
+            "WHERE scene = @scene ORDER BY screen, position;", new { scene });
+        foreach (var (screen, doc) in rows)
         {
             if (!screens.TryGetValue(screen, out var images))
                 screens[screen] = images = [];
@@ -33,7 +33,7 @@ internal sealed class BoardMediaRoutes
     private static async Task<IResult> Videos(RequestContext request)
     {
         var scene = RestInput.Required((await request.Body<SceneInfo>()).SceneName, "scene_name");
-        return RestReply.Ok(request.Db.Query<string>("SELECT doc FROM scene_videos WHERE scene = @scene ORDER BY " +
-            "position;", new { scene }).Select(doc => RestJson.Read<VideoInfo>(doc)!).ToList());
+        return RestReply.Ok((await request.QueryAsync<string>("SELECT doc FROM scene_videos WHERE scene = @scene " +
+            "ORDER BY position;", new { scene })).Select(doc => RestJson.Read<VideoInfo>(doc)!).ToList());
     }
 }

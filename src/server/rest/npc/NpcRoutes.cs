@@ -53,15 +53,16 @@ internal sealed class NpcRoutes(ServerContext server)
     private async Task<IResult> Stream(RequestContext request)
     {
         var body = await request.ReadObjectAsync();
-        var conversation = Conversation(request, (string?)body["conversation_id"]);
+        var conversation = await ConversationAsync(request, (string?)body["conversation_id"]);
         var agent = RestInput.Required((string?)body["agent_id"], "agent_id");
-        var persona = Persona(request.Db, agent);
+        var db = await request.DbAsync();
+        var persona = await PersonaAsync(db, agent);
         var text = RestInput.Required((string?)body["text"], "text");
         if (text.Length > MaxTextLength)
             throw ApiError.BadRequest($"A message is at most {MaxTextLength} characters.");
-        var prompt = m_Engine == null ? null : NpcPrompt.For(Name(request.Db, agent), persona,
-            Turns(request.Db, conversation), text);
-        Store(request.Db, conversation, "user", text);
+        var prompt = m_Engine == null ? null : NpcPrompt.For(await NameAsync(db, agent), persona,
+            await TurnsAsync(db, conversation), text);
+        await StoreAsync(db, conversation, "user", text);
         return Results.Stream(async output =>
         {
             var aborted = request.Http.RequestAborted;
@@ -71,8 +72,8 @@ internal sealed class NpcRoutes(ServerContext server)
                 reply.Append(piece);
                 await Line(output, "data:" + piece, aborted);
             }
-            using (var db = server.Database.Open())
-                Store(db, conversation, "system", reply.ToString());
+            await using (var db = await server.Database.OpenAsync())
+                await StoreAsync(db, conversation, "system", reply.ToString());
             await Line(output, "data:" + EndMarker, aborted);
         }, "text/event-stream; charset=utf-8");
     }
@@ -129,9 +130,10 @@ internal sealed class NpcRoutes(ServerContext server)
         await output.FlushAsync(token);
     }
 
-    private Task<IResult> History(RequestContext request)
+    private async Task<IResult> History(RequestContext request)
     {
-        var conversation = Conversation(request, (string?)request.Http.Request.RouteValues["conversation_id"]);
+        var conversation = await ConversationAsync(request,
+            (string?)request.Http.Request.RouteValues["conversation_id"]);
         var size = request.Number("size", DefaultPageSize);
         size = size == 0 || size > RestInput.MaxPage ? RestInput.MaxPage : size;
         var before = long.MaxValue;
@@ -142,23 +144,23 @@ internal sealed class NpcRoutes(ServerContext server)
                 throw ApiError.BadRequest("The query value \"time_before\" is not a time.");
             before = new DateTimeOffset(time, TimeSpan.Zero).ToUnixTimeMilliseconds();
         }
-        var total = request.Db.ExecuteScalar<int>(
+        var total = await request.ExecuteScalarAsync<int>(
             "SELECT COUNT(*) FROM npc_messages WHERE conversation_id = @conversation;", new { conversation });
-        var rows = request.Db.Query<MessageRow>(
+        var rows = await request.QueryAsync<MessageRow>(
             "SELECT role AS Role, content AS Content, created_at AS CreatedAt FROM npc_messages " +
             "WHERE conversation_id = @conversation AND created_at < @before ORDER BY created_at DESC LIMIT @size;",
             new { conversation, before, size });
         var messages = rows.Select(row => new ChatRecord(
             row.Role == "system" ? ChatRecord.RoleEnum.System : ChatRecord.RoleEnum.User, row.Content,
             DateTimeOffset.FromUnixTimeMilliseconds(row.CreatedAt).UtcDateTime)).ToList();
-        return Task.FromResult(RestReply.Ok(new ChatRecordList(total, messages)));
+        return RestReply.Ok(new ChatRecordList(total, messages));
     }
 
     private async Task<IResult> Greeting(RequestContext request)
     {
         var body = await request.Body<BreakTheIceCmd>();
-        var conversation = Conversation(request, body.ConversationId);
-        var persona = Persona(request.Db, body.AgentId);
+        var conversation = await ConversationAsync(request, body.ConversationId);
+        var persona = await PersonaAsync(await request.DbAsync(), body.AgentId);
         var language = body.Language switch
         {
             BreakTheIceCmd.LanguageEnum.Zh => "zh",
@@ -167,14 +169,14 @@ internal sealed class NpcRoutes(ServerContext server)
         };
         var greeting = persona.Greetings.GetValueOrDefault(language) ?? persona.Greetings.GetValueOrDefault("en") ?? "";
         if (greeting.Length > 0)
-            Store(request.Db, conversation, "system", greeting);
+            await StoreAsync(await request.DbAsync(), conversation, "system", greeting);
         return RestReply.Ok(greeting);
     }
 
     private async Task<IResult> EndRate(RequestContext request)
     {
         var body = await request.Body<GetChatEndingRateCmd>();
-        var persona = Persona(request.Db, NpcPersonas.MiaId);
+        var persona = await PersonaAsync(await request.DbAsync(), NpcPersonas.MiaId);
         return RestReply.Ok(NpcReplies.EndRate(persona, body.Text ?? ""));
     }
 
@@ -184,37 +186,37 @@ internal sealed class NpcRoutes(ServerContext server)
         return RestReply.Ok(NpcReplies.Emotion(body.Text ?? ""));
     }
 
-    private string Conversation(RequestContext request, string? conversation)
+    private async Task<string> ConversationAsync(RequestContext request, string? conversation)
     {
         var id = RestInput.Required(conversation, "conversation_id");
-        if (!id.StartsWith(request.Xrid(server) + "_", StringComparison.Ordinal))
+        if (!id.StartsWith(await request.XridAsync(server) + "_", StringComparison.Ordinal))
             throw ApiError.Forbidden("The conversation is not yours.");
         return id;
     }
 
-    private static string Name(DbConnection db, string agent) =>
-        db.ExecuteScalar<string?>("SELECT name FROM npc_agents WHERE id = @agent;", new { agent }) ?? agent;
+    private static async Task<string> NameAsync(DbConnection db, string agent) =>
+        await db.ExecuteScalarAsync<string?>("SELECT name FROM npc_agents WHERE id = @agent;", new { agent }) ?? agent;
 
     // The latest turns, oldest first; the character's turns are stored as "system" and told as the assistant's.
-    private static List<NpcTurn> Turns(DbConnection db, string conversation) =>
-        db.Query<MessageRow>(
+    private static async Task<List<NpcTurn>> TurnsAsync(DbConnection db, string conversation) =>
+        (await db.QueryAsync<MessageRow>(
             "SELECT role AS Role, content AS Content FROM npc_messages WHERE conversation_id = @conversation " +
-            "ORDER BY created_at DESC LIMIT @limit;", new { conversation, limit = NpcPrompt.MaxTurns })
+            "ORDER BY created_at DESC LIMIT @limit;", new { conversation, limit = NpcPrompt.MaxTurns }))
             .Reverse().Select(row => new NpcTurn(row.Role == "user" ? "user" : "assistant", row.Content)).ToList();
 
-    private static NpcPersona Persona(DbConnection db, string? agent)
+    private static async Task<NpcPersona> PersonaAsync(DbConnection db, string? agent)
     {
         var id = RestInput.Required(agent, "agent_id");
-        var json = db.ExecuteScalar<string?>("SELECT persona FROM npc_agents WHERE id = @id;", new { id })
+        var json = await db.ExecuteScalarAsync<string?>("SELECT persona FROM npc_agents WHERE id = @id;", new { id })
             ?? throw ApiError.NotFound($"No character is called \"{id}\".");
         return JsonConvert.DeserializeObject<NpcPersona>(json) ?? new NpcPersona();
     }
 
     // Times are unique within a conversation, so a page boundary never splits two turns of one instant.
-    private void Store(DbConnection db, string conversation, string role, string content)
+    private async Task StoreAsync(DbConnection db, string conversation, string role, string content)
     {
         var now = server.Clock.GetUtcNow().ToUnixTimeMilliseconds();
-        db.Execute(
+        await db.ExecuteAsync(
             "INSERT INTO npc_messages(conversation_id, role, content, created_at) SELECT @conversation, @role, " +
             "@content, MAX(@now, COALESCE(MAX(created_at) + 1, @now)) FROM npc_messages " +
             "WHERE conversation_id = @conversation;", new { conversation, role, content, now });

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Dapper;
 using Qelt.GameServer.Model;
 using Tivra.Server.Hosting;
 using Tivra.Server.Rest.Inbox;
@@ -38,13 +37,13 @@ internal sealed class FollowRoutes(ServerContext server)
     private async Task<IResult> Follow(RequestContext request)
     {
         var body = await request.Body<FollowedUserInfo>();
-        var me = request.Xrid(server);
+        var me = await request.XridAsync(server);
         var target = People.Known(request.Db, body.Following, "following").Xrid;
         if (target == me)
             throw ApiError.BadRequest("A person cannot follow themselves.");
         var app = body.AppId ?? "";
-        var added = request.Db.Execute("INSERT OR IGNORE INTO follows(app_id, follower, following, created_at) " +
-            "VALUES (@app, @me, @target, @now);", new { app, me, target, now = server.Now() });
+        var added = await request.ExecuteAsync("INSERT OR IGNORE INTO follows(app_id, follower, following, " +
+            "created_at) VALUES (@app, @me, @target, @now);", new { app, me, target, now = server.Now() });
         // A new follower is news to the one followed; following again is not. The message leads to the follower.
         if (added == 1 && People.Find(request.Db, me) is { } follower)
         {
@@ -56,70 +55,73 @@ internal sealed class FollowRoutes(ServerContext server)
                     [Notification.DeepLinkKey] = AppLinks.UserProfile(me),
                 });
         }
-        return RestReply.Ok(State(request, app, me, target));
+        return RestReply.Ok(await StateAsync(request, app, me, target));
     }
 
     private async Task<IResult> Unfollow(RequestContext request)
     {
         var body = await request.Body<FollowedUserInfo>();
-        var me = request.Xrid(server);
+        var me = await request.XridAsync(server);
         var target = RestInput.Required(body.Following, "following");
-        request.Db.Execute("DELETE FROM follows WHERE app_id = @app AND follower = @me AND following = @target;",
+        await request.ExecuteAsync("DELETE FROM follows WHERE app_id = @app AND follower = @me AND following = " +
+            "@target;",
             new { app = body.AppId ?? "", me, target });
         return RestReply.Ok(new UserFollowingState(body.AppId, me, target, UserFollowingState.StatusEnum.Unfollowed,
             server.Clock.GetUtcNow().UtcDateTime));
     }
 
-    private Task<IResult> Status(RequestContext request)
+    private async Task<IResult> Status(RequestContext request)
     {
         var target = RestInput.Required(request.Query("following"), "following");
-        return Task.FromResult(RestReply.Ok(State(request, request.Text("app_id"), request.Xrid(server), target)));
+        return RestReply.Ok(await StateAsync(request, request.Text("app_id"), await request.XridAsync(server), target));
     }
 
-    private static UserFollowingState State(RequestContext request, string app, string me, string target)
+    private static async Task<UserFollowingState> StateAsync(RequestContext request, string app, string me,
+        string target)
     {
-        var since = request.Db.QuerySingleOrDefault<string?>("SELECT created_at FROM follows WHERE app_id = @app " +
-            "AND follower = @me AND following = @target;", new { app, me, target });
+        var since = await request.QuerySingleOrDefaultAsync<string?>("SELECT created_at FROM follows WHERE app_id = " +
+            "@app AND follower = @me AND following = @target;", new { app, me, target });
         return new UserFollowingState(app, me, target, since == null
             ? UserFollowingState.StatusEnum.Unfollowed
             : UserFollowingState.StatusEnum.Following, since == null ? default : Parse(since));
     }
 
-    private Task<IResult> Count(RequestContext request)
+    private async Task<IResult> Count(RequestContext request)
     {
         var app = request.Text("app_id");
-        var xrid = request.Query("xrid") is { Length: > 0 } named ? named : request.Xrid(server);
-        var (followers, following) = request.Db.QuerySingle<(long, long)>("SELECT " +
+        var xrid = request.Query("xrid") is { Length: > 0 } named ? named : await request.XridAsync(server);
+        var (followers, following) = await request.QuerySingleAsync<(long, long)>("SELECT " +
             "(SELECT COUNT(*) FROM follows WHERE app_id = @app AND following = @xrid), " +
             "(SELECT COUNT(*) FROM follows WHERE app_id = @app AND follower = @xrid);", new { app, xrid });
-        return Task.FromResult(RestReply.Ok(new FollowCountInfo(app, xrid, (int)followers, (int)following)));
+        return RestReply.Ok(new FollowCountInfo(app, xrid, (int)followers, (int)following));
     }
 
-    private Task<IResult> Followers(RequestContext request)
+    private async Task<IResult> Followers(RequestContext request)
     {
-        var (app, xrid, rows) = Page(request, "follower", "following");
-        return Task.FromResult(RestReply.Ok(new UserFollowerInfoList(app, xrid,
-            [.. rows.Select(r => new UserFollowerInfo(r.Xrid, r.At, r.Username, r.Nickname))])));
+        var (app, xrid, rows) = await PageAsync(request, "follower", "following");
+        return RestReply.Ok(new UserFollowerInfoList(app, xrid,
+            [.. rows.Select(r => new UserFollowerInfo(r.Xrid, r.At, r.Username, r.Nickname))]));
     }
 
-    private Task<IResult> Following(RequestContext request)
+    private async Task<IResult> Following(RequestContext request)
     {
-        var (app, xrid, rows) = Page(request, "following", "follower");
-        return Task.FromResult(RestReply.Ok(new UserFollowingInfoList(app, xrid,
-            [.. rows.Select(r => new UserFollowingInfo(r.Xrid, r.At, r.Username, r.Nickname))])));
+        var (app, xrid, rows) = await PageAsync(request, "following", "follower");
+        return RestReply.Ok(new UserFollowingInfoList(app, xrid,
+            [.. rows.Select(r => new UserFollowingInfo(r.Xrid, r.At, r.Username, r.Nickname))]));
     }
 
     /// <summary>One page of the people on one side of a person's follows, newest first.</summary>
-    private (string App, string Xrid, List<Row> Rows) Page(RequestContext request, string listed, string subject)
+    private async Task<(string App, string Xrid, List<Row> Rows)> PageAsync(RequestContext request, string listed,
+        string subject)
     {
         var app = request.Text("app_id");
-        var xrid = request.Query("xrid") is { Length: > 0 } named ? named : request.Xrid(server);
+        var xrid = request.Query("xrid") is { Length: > 0 } named ? named : await request.XridAsync(server);
         var (offset, size) = request.Page();
         // The column names are our own two constants, never request text.
-        var rows = request.Db.Query<Row>($"SELECT f.{listed} AS xrid, f.created_at, u.username, u.nickname " +
+        var rows = (await request.QueryAsync<Row>($"SELECT f.{listed} AS xrid, f.created_at, u.username, u.nickname " +
             $"FROM follows f JOIN players p ON p.xrid = f.{listed} JOIN users u ON u.id = p.user_id " +
             $"WHERE f.app_id = @app AND f.{subject} = @xrid ORDER BY f.created_at DESC, f.{listed} " +
-            "LIMIT @size OFFSET @offset;", new { app, xrid, size, offset }).ToList();
+            "LIMIT @size OFFSET @offset;", new { app, xrid, size, offset })).ToList();
         return (app, xrid, rows);
     }
 }

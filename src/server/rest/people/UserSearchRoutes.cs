@@ -1,4 +1,3 @@
-using Dapper;
 using Qelt.GameServer.Model;
 using Tivra.Server.Accounts;
 using Tivra.Server.Hosting;
@@ -25,9 +24,9 @@ internal sealed class UserSearchRoutes(ServerContext server)
         group.Map("GET", RestService.Secure + "v3/op/role/self", RouteAccess.Bearer, Permissions);
     }
 
-    private Task<IResult> Search(RequestContext request)
+    private async Task<IResult> Search(RequestContext request)
     {
-        var me = request.Xrid(server);
+        var me = await request.XridAsync(server);
         var terms = request.Many("q");
         if (terms.Count > MaxTerms || terms.Any(t => t.Length > MaxTermLength))
             throw ApiError.BadRequest($"At most {MaxTerms} search texts of {MaxTermLength} characters.");
@@ -37,25 +36,26 @@ internal sealed class UserSearchRoutes(ServerContext server)
         var hits = new List<Person>();
         foreach (var term in terms.Distinct())
         {
-            var found = request.Db.Query<Person>(People.Select + " WHERE u.role != @guest AND (p.xrid = @term OR " +
-                "instr(lower(u.nickname), lower(@term)) > 0 OR instr(lower(u.username), lower(@term)) > 0) " +
+            var found = await request.QueryAsync<Person>(People.Select + " WHERE u.role != @guest AND (p.xrid = " +
+                "@term OR instr(lower(u.nickname), lower(@term)) > 0 OR instr(lower(u.username), lower(@term)) > 0) " +
                 "ORDER BY p.xrid = @term DESC, u.nickname, p.xrid;", new { term, guest = Roles.Guest });
             hits.AddRange(found.Where(person => hits.All(h => h.Xrid != person.Xrid)));
         }
-        var followed = Related(request, "following", "follower", me);
-        var followers = Related(request, "follower", "following", me);
+        var followed = await RelatedAsync(request, "following", "follower", me);
+        var followers = await RelatedAsync(request, "follower", "following", me);
         bool Asked(string field) => fields.Count == 0 || fields.Contains(field);
         var items = hits.Skip(offset).Take(size).Select(person => new SearchUserInfo(new Friendship(
                 Asked("following") && followed.Contains(person.Xrid) ? Friendship.RelationshipEnum.Following
                 : Asked("follower") && followers.Contains(person.Xrid) ? Friendship.RelationshipEnum.Follower
                 : Friendship.RelationshipEnum.Null),
             person.Nickname, null, person.Username, person.Xrid)).ToList();
-        return Task.FromResult(RestReply.Ok(new SearchUserInfoList(items, hits.Count)));
+        return RestReply.Ok(new SearchUserInfoList(items, hits.Count));
     }
 
     // The search names no application, so a follow in any of them counts.
-    private static HashSet<string> Related(RequestContext request, string other, string self, string me) =>
-        [.. request.Db.Query<string>($"SELECT DISTINCT {other} FROM follows WHERE {self} = @me;", new { me })];
+    private static async Task<HashSet<string>> RelatedAsync(RequestContext request, string other, string self,
+        string me) =>
+        [.. await request.QueryAsync<string>($"SELECT DISTINCT {other} FROM follows WHERE {self} = @me;", new { me })];
 
     private Task<IResult> Permissions(RequestContext request)
     {

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Dapper;
 using Qelt.GameServer.Model;
 using Tivra.Protocol.Rest;
 using Tivra.Server.Hosting;
@@ -62,11 +61,12 @@ internal sealed class RedeemRoutes(ServerContext server)
         var code = body.RedeemCode?.Trim() ?? "";
         if (code.Length == 0 || code.Length > MaxCodeLength || code.Any(char.IsControl))
             return Refuse(Refusal.InvalidCode, "The request needs a reward code.", null);
-        var xrid = request.Xrid(server);
+        var xrid = await request.XridAsync(server);
         var now = server.Clock.GetUtcNow().UtcDateTime;
         // One writer at a time, so that two people cannot both take the last use of a code.
         using var transaction = request.Db.BeginTransaction();
-        var row = request.Db.QuerySingleOrDefault<CodeRow>("SELECT c.code, c.item_id, c.group_index, c.max_uses, " +
+        var row = await request.QuerySingleOrDefaultAsync<CodeRow>("SELECT c.code, c.item_id, c.group_index, " +
+            "c.max_uses, " +
             "c.starts_at, c.ends_at, c.holder, i.doc FROM redeem_codes c JOIN redeem_items i ON i.id = c.item_id " +
             "WHERE c.code = @code;", new { code }, transaction);
         // A code bought for a person is theirs: to anyone else it is no code at all.
@@ -74,7 +74,8 @@ internal sealed class RedeemRoutes(ServerContext server)
             return Refuse(Refusal.InvalidCode, "No reward has this code.", null);
         var item = ItemFor(row);
         var prizes = item.Items![0].Prize ?? [];
-        if (request.Db.ExecuteScalar<long>("SELECT COUNT(*) FROM redeem_checks WHERE code = @code AND xrid = @xrid;",
+        if (await request.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM redeem_checks WHERE code = @code AND xrid " +
+            "= @xrid;",
             new { code = row.Code, xrid }, transaction) > 0)
             return Refuse(Refusal.AlreadyRedeemed, "This code has been redeemed before.", item,
                 RedeemRewardResult.MessageEnum.Existed);
@@ -82,17 +83,18 @@ internal sealed class RedeemRoutes(ServerContext server)
             return Refuse(Refusal.NotStartedYet, "This code cannot be redeemed yet.", item);
         if (row.EndsAt != null && Parse(row.EndsAt) <= now)
             return Refuse(Refusal.Over, "This code can no longer be redeemed.", item);
-        var uses = request.Db.ExecuteScalar<long>("SELECT COUNT(*) FROM redeem_checks WHERE code = @code;",
+        var uses = await request.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM redeem_checks WHERE code = @code;",
             new { code = row.Code }, transaction);
         if (row.MaxUses is { } max && uses >= max)
             return Refuse(Refusal.UsedUp, "This code has been used up.", item);
 
         var checkId = RestInput.NewId();
         var stamp = now.ToString("O");
-        request.Db.Execute("INSERT INTO redeem_checks(id, code, xrid, created_at) VALUES (@checkId, @code, @xrid, " +
-            "@stamp);", new { checkId, code = row.Code, xrid, stamp }, transaction);
+        await request.ExecuteAsync("INSERT INTO redeem_checks(id, code, xrid, created_at) VALUES (@checkId, @code, " +
+            "@xrid, @stamp);", new { checkId, code = row.Code, xrid, stamp }, transaction);
         foreach (var prize in prizes.Where(p => !string.IsNullOrEmpty(p.AssetId)))
-            request.Db.Execute("INSERT INTO redeem_inventory(id, owner, asset_id, asset_type, quantity, created_at, " +
+            await request.ExecuteAsync("INSERT INTO redeem_inventory(id, owner, asset_id, asset_type, quantity, " +
+                "created_at, " +
                 "updated_at, redeem_check_id) VALUES (@id, @xrid, @asset, @type, @quantity, @stamp, @stamp, " +
                 "@checkId) ON CONFLICT(owner, asset_id) DO UPDATE SET " +
                 "quantity = redeem_inventory.quantity + excluded.quantity, updated_at = excluded.updated_at, " +
@@ -127,18 +129,19 @@ internal sealed class RedeemRoutes(ServerContext server)
     private static DateTime Parse(string stamp) =>
         DateTime.Parse(stamp, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind).ToUniversalTime();
 
-    private Task<IResult> Inventory(RequestContext request)
+    private async Task<IResult> Inventory(RequestContext request)
     {
-        var xrid = request.Xrid(server);
+        var xrid = await request.XridAsync(server);
         var ids = request.Many("asset_ids");
         var (offset, size) = request.Page();
         var filter = new { xrid, all = ids.Count == 0, ids, size, offset };
         const string where = "WHERE owner = @xrid AND (@all OR asset_id IN @ids)";
-        var total = request.Db.ExecuteScalar<long>($"SELECT COUNT(*) FROM redeem_inventory {where};", filter);
-        var items = request.Db.Query<InventoryRow>("SELECT id, owner, asset_id, asset_type, quantity, created_at, " +
+        var total = await request.ExecuteScalarAsync<long>($"SELECT COUNT(*) FROM redeem_inventory {where};", filter);
+        var items = (await request.QueryAsync<InventoryRow>("SELECT id, owner, asset_id, asset_type, quantity, " +
+            "created_at, " +
             $"updated_at, redeem_check_id FROM redeem_inventory {where} ORDER BY created_at, asset_id LIMIT @size " +
-            "OFFSET @offset;", filter).Select(r => new RedeemInventoryItem(r.AssetId, r.AssetType, (int)r.Quantity,
+            "OFFSET @offset;", filter)).Select(r => new RedeemInventoryItem(r.AssetId, r.AssetType, (int)r.Quantity,
             r.Id, Parse(r.CreatedAt), r.Owner, Parse(r.UpdatedAt), r.Owner, r.RedeemCheckId)).ToList();
-        return Task.FromResult(RestReply.Ok(new RedeemInventory((int)total, items)));
+        return RestReply.Ok(new RedeemInventory((int)total, items));
     }
 }

@@ -1,4 +1,3 @@
-using Dapper;
 using Qelt.GameServer.Model;
 using Tivra.Server.Hosting;
 using Tivra.Server.Rest.Spaces;
@@ -49,47 +48,48 @@ internal sealed class HashtagRoutes(ServerContext server)
         var type = TypeName(body.EntityType);
         var id = RestInput.Required(body.EntityId, "entity_id");
         // Rooms belong to the space they run in; either way the space's owner tags it.
-        var space = SpaceStore.Find(request.Db, id) ?? throw ApiError.NotFound("No space has this id.");
-        if (space.Owner != request.Xrid(server))
+        var space = await SpaceStore.FindAsync(await request.DbAsync(),
+            id) ?? throw ApiError.NotFound("No space has this id.");
+        if (space.Owner != await request.XridAsync(server))
             throw ApiError.Forbidden("Only the owner tags a space.");
         var tags = Split(body.Hashtags);
-        using var transaction = request.Db.BeginTransaction();
-        request.Db.Execute("DELETE FROM hashtags WHERE entity_type = @type AND entity_id = @id;", new { type, id },
-            transaction);
+        await using var transaction = await (await request.DbAsync()).BeginTransactionAsync();
+        await request.ExecuteAsync("DELETE FROM hashtags WHERE entity_type = @type AND entity_id = @id;",
+            new { type, id }, transaction);
         for (var i = 0; i < tags.Count; i++)
-            request.Db.Execute("INSERT INTO hashtags(entity_type, entity_id, tag, position) " +
+            await request.ExecuteAsync("INSERT INTO hashtags(entity_type, entity_id, tag, position) " +
                 "VALUES (@type, @id, @tag, " +
                 "@i);", new { type, id, tag = tags[i], i }, transaction);
-        transaction.Commit();
+        await transaction.CommitAsync();
         return RestReply.Ok(new EntityHashtagInfo(id, body.EntityType, tags));
     }
 
-    private Task<IResult> Find(RequestContext request)
+    private async Task<IResult> Find(RequestContext request)
     {
         var filter = request.Query("filter")?.TrimStart('#');
         var type = request.Text("entity_type");
-        var rows = request.Db.Query<(string Id, string Tag)>("SELECT entity_id, tag FROM hashtags WHERE " +
+        var rows = await request.QueryAsync<(string Id, string Tag)>("SELECT entity_id, tag FROM hashtags WHERE " +
             "entity_type = @type AND (@filter IS NULL OR entity_id IN (SELECT entity_id FROM hashtags WHERE " +
             "entity_type = @type AND tag = @filter)) ORDER BY entity_id, position;", new { type, filter });
         var entityType = type == "room" ? EntityType.Room : EntityType.Space;
-        return Task.FromResult(RestReply.Ok(rows.GroupBy(r => r.Id)
-            .Select(g => new EntityHashtagInfo(g.Key, entityType, [.. g.Select(r => r.Tag)])).ToList()));
+        return RestReply.Ok(rows.GroupBy(r => r.Id)
+            .Select(g => new EntityHashtagInfo(g.Key, entityType, [.. g.Select(r => r.Tag)])).ToList());
     }
 
-    private Task<IResult> OfEntity(RequestContext request)
+    private async Task<IResult> OfEntity(RequestContext request)
     {
         var id = RestInput.Required(request.Query("entity_id"), "entity_id");
-        return Task.FromResult(RestReply.Ok(request.Db.Query<string>("SELECT tag FROM hashtags WHERE " +
-            "entity_id = @id ORDER BY position;", new { id }).ToList()));
+        return RestReply.Ok((await request.QueryAsync<string>("SELECT tag FROM hashtags WHERE " +
+            "entity_id = @id ORDER BY position;", new { id })).ToList());
     }
 
-    private Task<IResult> Popular(RequestContext request) => Task.FromResult(RestReply.Ok(request.Db.Query<string>(
-        "SELECT tag FROM hashtags GROUP BY tag ORDER BY COUNT(*) DESC, tag LIMIT 20;").ToList()));
+    private async Task<IResult> Popular(RequestContext request) => RestReply.Ok((await request.QueryAsync<string>(
+        "SELECT tag FROM hashtags GROUP BY tag ORDER BY COUNT(*) DESC, tag LIMIT 20;")).ToList());
 
-    private Task<IResult> Search(RequestContext request)
+    private async Task<IResult> Search(RequestContext request)
     {
         var q = request.Query("filter")?.TrimStart('#') ?? "";
-        return Task.FromResult(RestReply.Ok(request.Db.Query<string>("SELECT DISTINCT tag FROM hashtags WHERE " +
-            "instr(lower(tag), lower(@q)) > 0 ORDER BY tag LIMIT 50;", new { q }).ToList()));
+        return RestReply.Ok((await request.QueryAsync<string>("SELECT DISTINCT tag FROM hashtags WHERE " +
+            "instr(lower(tag), lower(@q)) > 0 ORDER BY tag LIMIT 50;", new { q })).ToList());
     }
 }

@@ -21,12 +21,13 @@ internal sealed class LandingSceneRoutes(ServerContext server)
         group.Map("POST", Prefix + "setDefaultSceneId", RouteAccess.Bearer, Set);
     }
 
-    private Task<IResult> Get(RequestContext request)
+    private async Task<IResult> Get(RequestContext request)
     {
-        var sceneId = request.Db.ExecuteScalar<string?>("SELECT scene_id FROM landing_scenes WHERE xrid = @xrid;",
-            new { xrid = request.Xrid(server) })
+        var sceneId = await request.ExecuteScalarAsync<string?>("SELECT scene_id FROM landing_scenes WHERE xrid = " +
+            "@xrid;",
+            new { xrid = await request.XridAsync(server) })
             ?? throw SpaceCommandReply.Refusal(NotSet, "No default landing scene is set.");
-        return Task.FromResult(RestReply.Ok(new JObject { ["sceneId"] = sceneId }));
+        return RestReply.Ok(new JObject { ["sceneId"] = sceneId });
     }
 
     private async Task<IResult> Set(RequestContext request)
@@ -35,9 +36,9 @@ internal sealed class LandingSceneRoutes(ServerContext server)
         var sceneId = Names.Check("scene id", body["sceneId"] is JValue { Type: JTokenType.String } id
             ? (string?)id
             : null);
-        request.Db.Execute("INSERT INTO landing_scenes(xrid, scene_id) VALUES (@xrid, @sceneId) " +
+        await request.ExecuteAsync("INSERT INTO landing_scenes(xrid, scene_id) VALUES (@xrid, @sceneId) " +
             "ON CONFLICT(xrid) DO UPDATE SET scene_id = excluded.scene_id;",
-            new { xrid = request.Xrid(server), sceneId });
+            new { xrid = await request.XridAsync(server), sceneId });
         return RestReply.Ok(new JObject { ["sceneId"] = sceneId });
     }
 }

@@ -38,8 +38,8 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
 
     private async Task<IResult> Descript(RequestContext request)
     {
-        var row = Known(request, request.Query("space_id"));
-        var viewer = request.Xrid(server);
+        var row = await KnownAsync(request, request.Query("space_id"));
+        var viewer = await request.XridAsync(server);
         var space = await SpaceRoutes.WithPlayersAsync(request, row.For(viewer));
         // A disabled space is its owner's draft.
         if (!space.Enable && space.Owner != viewer)
@@ -50,26 +50,26 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
     private async Task<IResult> OnlineList(RequestContext request) =>
         RestReply.Ok(await lists.FilterAsync(request, async id => await SpaceRoutes.PlayersInAsync(request, id) > 0));
 
-    private Task<IResult> Templates(RequestContext request)
+    private async Task<IResult> Templates(RequestContext request)
     {
-        var viewer = request.Xrid(server);
+        var viewer = await request.XridAsync(server);
         var tags = request.Many("tags");
         var owner = request.Query("owner");
-        var templates = SpaceStore.All(request.Db).Where(row => row.IsTemplate)
+        var templates = (await SpaceStore.AllAsync(await request.DbAsync())).Where(row => row.IsTemplate)
             .Where(row => owner == null || row.Owner == owner)
             .Select(row => row.For(viewer))
             .Where(space => tags.Count == 0 || (space.Tags?.Intersect(tags).Any() ?? false))
             .ToList();
-        return Task.FromResult(RestReply.Ok(templates));
+        return RestReply.Ok(templates);
     }
 
     private async Task<IResult> Create(RequestContext request)
     {
         var body = await request.ReadObjectAsync();
-        var template = SpaceStore.Find(request.Db, Text(body, "template_space_id") ?? "");
+        var template = await SpaceStore.FindAsync(await request.DbAsync(), Text(body, "template_space_id") ?? "");
         if (template is not { IsTemplate: true })
             throw SpaceCommandReply.Refusal(SpaceCommandReply.SpaceIdInvalid, "No template has this id.");
-        var owner = request.Xrid(server);
+        var owner = await request.XridAsync(server);
         var now = server.Clock.GetUtcNow().UtcDateTime;
         var id = RestInput.NewId();
         var doc = JObject.Parse(template.Doc);
@@ -93,13 +93,13 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
         if (thumbnail != null)
             (space.Thumbnail, space.Cover) = (thumbnail, thumbnail);
         SpaceStore.Insert(request.Db, space, server.Now(), isTemplate: false);
-        return RestReply.Ok(SpaceStore.Find(request.Db, id)!.For(owner));
+        return RestReply.Ok((await SpaceStore.FindAsync(await request.DbAsync(), id))!.For(owner));
     }
 
     private async Task<IResult> Update(RequestContext request)
     {
         var body = await request.ReadObjectAsync();
-        var (row, owner) = Owned(request, Text(body, "space_id"));
+        var (row, owner) = await OwnedAsync(request, Text(body, "space_id"));
         var name = Text(body, "space_name") is { Length: > 0 } given ? Names.Check("space name", given) : null;
         // An absent password keeps the one set; an empty one removes it.
         var password = body["password"] is JValue { Type: JTokenType.String } typed
@@ -108,7 +108,7 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
         var thumbnail = SpaceThumbnail.Save(request.Db, server.Options.Limits, owner, row.Id,
             Text(body, "thumbnail_file"),
             Text(body, "thumbnail_extension"), server.Now());
-        SpaceStore.Change(request.Db, row.Id, stored =>
+        await SpaceStore.ChangeAsync(await request.DbAsync(), row.Id, stored =>
         {
             var space = RestJson.Read<Space>(stored.Doc)!;
             if (name != null)
@@ -131,16 +131,16 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
     private async Task<IResult> UpdateLayout(RequestContext request)
     {
         var body = await request.ReadObjectAsync();
-        var spaceId = Known(request, Text(body, "space_id")).Id;
+        var spaceId = (await KnownAsync(request, Text(body, "space_id"))).Id;
         var placeType = body["place_type"]?.Type == JTokenType.Integer ? (int)body["place_type"]! : -1;
         if (placeType is < 0 or > 2)
             throw ApiError.BadRequest("\"place_type\" is 0 (scene), 1 (object) or 2 (hotspot).");
         if (body["place_list"] is not JArray places || places.Count == 0)
             throw ApiError.BadRequest("The request needs a non-empty \"place_list\".");
         var remove = Flag(body, "is_remove") ?? false;
-        var caller = request.Xrid(server);
+        var caller = await request.XridAsync(server);
         var limits = server.Options.Limits;
-        var results = SpaceStore.Change(request.Db, spaceId, row =>
+        var results = await SpaceStore.ChangeAsync(await request.DbAsync(), spaceId, row =>
         {
             var doc = JObject.Parse(row.Doc);
             var rules = LayoutPlaceRules.For(request.Db, row, doc, caller);
@@ -211,16 +211,17 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
     private async Task<IResult> Remove(RequestContext request)
     {
         var body = await request.ReadObjectAsync();
-        var (row, _) = Owned(request, Text(body, "space_id"));
-        request.Db.Execute("DELETE FROM spaces WHERE id = @id;", new { id = row.Id });
+        var (row, _) = await OwnedAsync(request, Text(body, "space_id"));
+        await request.ExecuteAsync("DELETE FROM spaces WHERE id = @id;", new { id = row.Id });
         return RestReply.Ok();
     }
 
     private async Task<IResult> VerifyPassword(RequestContext request)
     {
         var body = await request.ReadObjectAsync();
-        var row = Known(request, Text(body, "space_id"));
-        if (!await SpacePasswords.OpensAsync(server.Throttles, row, request.Xrid(server), Text(body, "password")))
+        var row = await KnownAsync(request, Text(body, "space_id"));
+        if (!await SpacePasswords.OpensAsync(server.Throttles, row, await request.XridAsync(server), Text(body,
+            "password")))
             throw SpaceCommandReply.Refusal(SpaceCommandReply.PasswordFail, "The password is not this space's.");
         return RestReply.Ok();
     }
@@ -231,7 +232,7 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
         var owner = Text(body, "owner");
         var spaceId = Text(body, "space_id");
         var tags = body["tags"] is JArray given ? given.Select(tag => (string?)tag).ToList() : [];
-        var booths = request.Db.Query<string>("SELECT doc FROM space_booths ORDER BY sort_index, id;")
+        var booths = (await request.QueryAsync<string>("SELECT doc FROM space_booths ORDER BY sort_index, id;"))
             .Select(JObject.Parse)
             .Where(b => owner == null || (string?)b["owner"] == owner)
             .Where(b => spaceId == null || (string?)b["space_id"] == spaceId)
@@ -240,14 +241,14 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
         return RestReply.Ok(new JArray(booths));
     }
 
-    private static SpaceRow Known(RequestContext request, string? spaceId) =>
-        (string.IsNullOrEmpty(spaceId) ? null : SpaceStore.Find(request.Db, spaceId))
+    private static async Task<SpaceRow> KnownAsync(RequestContext request, string? spaceId) =>
+        (string.IsNullOrEmpty(spaceId) ? null : await SpaceStore.FindAsync(await request.DbAsync(), spaceId))
         ?? throw SpaceCommandReply.Refusal(SpaceCommandReply.SpaceIdInvalid, "No space has this id.");
 
-    private (SpaceRow Row, string Owner) Owned(RequestContext request, string? spaceId)
+    private async Task<(SpaceRow Row, string Owner)> OwnedAsync(RequestContext request, string? spaceId)
     {
-        var row = Known(request, spaceId);
-        var caller = request.Xrid(server);
+        var row = await KnownAsync(request, spaceId);
+        var caller = await request.XridAsync(server);
         if (row.Owner != caller || row.IsTemplate)
             throw ApiError.Forbidden("Only the owner changes a space.");
         return (row, caller);

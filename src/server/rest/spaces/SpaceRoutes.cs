@@ -1,4 +1,3 @@
-using Dapper;
 using Newtonsoft.Json.Linq;
 using Qelt.GameServer.Model;
 using Tivra.Protocol.Rest;
@@ -30,13 +29,13 @@ internal sealed class SpaceRoutes(ServerContext server)
     {
         var body = await request.Body<SpaceReactionCmd>();
         var spaceId = RestInput.Required(body.SpaceId, "space_id");
-        if (SpaceStore.Find(request.Db, spaceId) == null)
+        if (await SpaceStore.FindAsync(await request.DbAsync(), spaceId) == null)
             throw ApiError.NotFound("No space has this id.");
-        request.Db.Execute("INSERT OR IGNORE INTO reactions(id, user_id, kind, react, target, created_at) " +
+        await request.ExecuteAsync("INSERT OR IGNORE INTO reactions(id, user_id, kind, react, target, created_at) " +
             "VALUES (@id, @user, 'space', @react, @spaceId, @now);", new
             {
                 id = RestInput.NewId(),
-                user = request.Xrid(server),
+                user = await request.XridAsync(server),
                 react = React(body.React),
                 spaceId,
                 now = server.Now(),
@@ -47,10 +46,10 @@ internal sealed class SpaceRoutes(ServerContext server)
     private async Task<IResult> RemoveFavourite(RequestContext request)
     {
         var body = await request.Body<SpaceReactionCmd>();
-        request.Db.Execute("DELETE FROM reactions WHERE user_id = @user AND kind = 'space' AND react = @react " +
-            "AND target = @spaceId;", new
+        await request.ExecuteAsync("DELETE FROM reactions WHERE user_id = @user AND kind = 'space' AND react = " +
+            "@react AND target = @spaceId;", new
             {
-                user = request.Xrid(server),
+                user = await request.XridAsync(server),
                 react = React(body.React),
                 spaceId = RestInput.Required(body.SpaceId, "space_id"),
             });
@@ -60,23 +59,23 @@ internal sealed class SpaceRoutes(ServerContext server)
     private async Task<IResult> Favourites(RequestContext request)
     {
         var react = request.Text("react");
-        var viewer = request.Xrid(server);
-        var ids = request.Db.Query<string>("SELECT target FROM reactions WHERE user_id = @viewer AND kind = 'space' " +
-            "AND react = @react ORDER BY created_at DESC;", new { viewer, react }).ToList();
-        var rows = SpaceStore.Many(request.Db, ids).ToDictionary(row => row.Id);
+        var viewer = await request.XridAsync(server);
+        var ids = (await request.QueryAsync<string>("SELECT target FROM reactions WHERE user_id = @viewer AND kind " +
+            "= 'space' AND react = @react ORDER BY created_at DESC;", new { viewer, react })).ToList();
+        var rows = (await SpaceStore.ManyAsync(await request.DbAsync(), ids)).ToDictionary(row => row.Id);
         return RestReply.Ok((await Task.WhenAll(ids.Where(rows.ContainsKey)
             .Select(id => WithPlayersAsync(request, rows[id].For(viewer))))).ToList());
     }
 
-    private Task<IResult> FavouriteCounts(RequestContext request)
+    private async Task<IResult> FavouriteCounts(RequestContext request)
     {
         var react = request.Text("react");
         var ids = request.Many("space_ids").Distinct().ToList();
-        var counts = request.Db.Query<(string Target, long Count)>("SELECT target, COUNT(*) FROM reactions " +
-            "WHERE kind = 'space' AND react = @react AND target IN @ids GROUP BY target;", new { react, ids })
+        var counts = (await request.QueryAsync<(string Target, long Count)>("SELECT target, COUNT(*) FROM reactions " +
+            "WHERE kind = 'space' AND react = @react AND target IN @ids GROUP BY target;", new { react, ids }))
             .ToDictionary(row => row.Target, row => (int)row.Count);
-        return Task.FromResult(RestReply.Ok(ids.Select(id =>
-            new SpaceFavoriteCount(id, counts.GetValueOrDefault(id))).ToList()));
+        return RestReply.Ok(ids.Select(id =>
+            new SpaceFavoriteCount(id, counts.GetValueOrDefault(id))).ToList());
     }
 
     private async Task<IResult> Groups(RequestContext request)
@@ -85,7 +84,7 @@ internal sealed class SpaceRoutes(ServerContext server)
         var owner = request.Query("owner");
         var spaceId = request.Query("space_id");
         var tags = request.Many("tags");
-        var groups = request.Db.Query<string>("SELECT doc FROM space_groups ORDER BY sort_index, id;")
+        var groups = (await request.QueryAsync<string>("SELECT doc FROM space_groups ORDER BY sort_index, id;"))
             .Select(doc => RestJson.Read<SpaceGroupInfo>(doc)!)
             // A group that has ended is over for everyone; no end time means it runs on.
             .Where(g => g.EndedAt == default || g.EndedAt.ToUniversalTime() > now)
@@ -108,7 +107,7 @@ internal sealed class SpaceRoutes(ServerContext server)
     /// </summary>
     public async Task<List<Space>> FilterAsync(RequestContext request, Func<string, Task<bool>>? keep = null)
     {
-        var viewer = request.Xrid(server);
+        var viewer = await request.XridAsync(server);
         var ids = request.Many("space_ids");
         var tags = request.Many("tags");
         var pattern = request.Query("space_name_pattern");
@@ -116,7 +115,7 @@ internal sealed class SpaceRoutes(ServerContext server)
         var offset = request.Number("offset", 0);
         var size = request.Number("size", 20);
         // Matched by their columns: only the page's records are read.
-        var all = SpaceStore.ListRows(request.Db);
+        var all = await SpaceStore.ListRowsAsync(await request.DbAsync());
         IEnumerable<SpaceListRow> rows = ids.Count > 0
             ? all.Where(row => ids.Contains(row.Id)).OrderBy(row => ids.IndexOf(row.Id))
             // Templates share the tag of people's spaces but are listed only as templates, never as places to go.
@@ -142,7 +141,7 @@ internal sealed class SpaceRoutes(ServerContext server)
         if (size > 0)
             page = page.Take(size);
         var pageIds = page.ToList();
-        var records = SpaceStore.Many(request.Db, pageIds).ToDictionary(row => row.Id);
+        var records = (await SpaceStore.ManyAsync(await request.DbAsync(), pageIds)).ToDictionary(row => row.Id);
         return [.. await Task.WhenAll(pageIds.Where(records.ContainsKey)
             .Select(id => WithPlayersAsync(request, records[id].For(viewer))))];
     }
@@ -172,10 +171,12 @@ internal sealed class SpaceRoutes(ServerContext server)
         var body = await request.ReadObjectAsync();
         if (body["attributes"] is not JObject changes)
             throw ApiError.BadRequest("The request needs the object \"attributes\".");
-        var found = SpaceStore.Find(request.Db, id) ?? throw ApiError.NotFound("No space has this id.");
-        if (found.Owner != request.Xrid(server))
+        var found = await SpaceStore.FindAsync(await request.DbAsync(),
+            id) ?? throw ApiError.NotFound("No space has this id.");
+        if (found.Owner != await request.XridAsync(server))
             throw ApiError.Forbidden("Only the owner of a space changes its attributes.");
-        var merged = SpaceStore.Change(request.Db, id, row => Merged(row, (JObject)changes.DeepClone()));
+        var merged = await SpaceStore.ChangeAsync(await request.DbAsync(), id, row => Merged(row,
+            (JObject)changes.DeepClone()));
         return RestReply.Ok(new UpdateSpaceAttrResult(merged));
     }
 

@@ -100,16 +100,17 @@ internal static class SpaceStore
     /// Every space's list columns in list order (by sort index, then by creation), without reading a record; a row
     /// that has no columns yet gets them from its record once.
     /// </summary>
-    public static List<SpaceListRow> ListRows(DbConnection db)
+    public static async Task<List<SpaceListRow>> ListRowsAsync(DbConnection db)
     {
         List<SpaceListRow> rows =
-            [.. db.Query<SpaceListRow>($"SELECT {ListColumns} FROM spaces ORDER BY sort_index, created_at, id;")];
+            [.. await db.QueryAsync<SpaceListRow>(
+                $"SELECT {ListColumns} FROM spaces ORDER BY sort_index, created_at, id;")];
         foreach (var row in rows.Where(row => row.Tags == null || row.Enable == null))
         {
-            var space = RestJson.Read<Space>(db.ExecuteScalar<string>("SELECT doc FROM spaces WHERE id = @id;",
-                new { id = row.Id }) ?? "{}") ?? new Space();
+            var space = RestJson.Read<Space>(await db.ExecuteScalarAsync<string>(
+                "SELECT doc FROM spaces WHERE id = @id;", new { id = row.Id }) ?? "{}") ?? new Space();
             (row.Enable, row.Tags) = (space.Enable, TagsOf(space));
-            db.Execute("UPDATE spaces SET enable = @Enable, tags = @Tags WHERE id = @Id;", row);
+            await db.ExecuteAsync("UPDATE spaces SET enable = @Enable, tags = @Tags WHERE id = @Id;", row);
         }
         return rows;
     }
@@ -124,15 +125,15 @@ internal static class SpaceStore
     /// only over that version, again from a new read when another write came between, so that no write is lost.
     /// The change answers the new record, name and password, and what the caller gets back; it throws to refuse.
     /// </summary>
-    public static T Change<T>(DbConnection db, string id, Func<SpaceRow, (string Doc, T Result)> change,
-        Func<SpaceRow, (string Name, string? Password)>? columns = null)
+    public static async Task<T> ChangeAsync<T>(DbConnection db, string id,
+        Func<SpaceRow, (string Doc, T Result)> change, Func<SpaceRow, (string Name, string? Password)>? columns = null)
     {
         for (var attempt = 0; attempt < ChangeAttempts; attempt++)
         {
-            var row = Find(db, id) ?? throw ApiError.NotFound("No space has this id.");
+            var row = await FindAsync(db, id) ?? throw ApiError.NotFound("No space has this id.");
             var (doc, result) = change(row);
             var (name, password) = columns?.Invoke(row) ?? (row.Name, row.Password);
-            var written = db.Execute("UPDATE spaces SET doc = @doc, name = @name, password = @password, " +
+            var written = await db.ExecuteAsync("UPDATE spaces SET doc = @doc, name = @name, password = @password, " +
                 "version = version + 1 WHERE id = @id AND version = @version;",
                 new { id, doc, name, password, version = row.Version });
             if (written == 1)
@@ -141,15 +142,16 @@ internal static class SpaceStore
         throw new ApiError(409, "busy", "The space is being changed by others; try again.", 409);
     }
 
-    public static SpaceRow? Find(DbConnection db, string id) =>
-        db.QuerySingleOrDefault<SpaceRow>($"SELECT {Columns} FROM spaces WHERE id = @id;", new { id });
+    public static Task<SpaceRow?> FindAsync(DbConnection db, string id) =>
+        db.QuerySingleOrDefaultAsync<SpaceRow>($"SELECT {Columns} FROM spaces WHERE id = @id;", new { id });
 
-    public static List<SpaceRow> Many(DbConnection db, IEnumerable<string> ids) =>
-        [.. db.Query<SpaceRow>($"SELECT {Columns} FROM spaces WHERE id IN @ids;", new { ids = ids.ToArray() })];
+    public static async Task<List<SpaceRow>> ManyAsync(DbConnection db, IEnumerable<string> ids) =>
+        [.. await db.QueryAsync<SpaceRow>($"SELECT {Columns} FROM spaces WHERE id IN @ids;",
+            new { ids = ids.ToArray() })];
 
     /// <summary>Spaces in list order: by sort index, then by creation.</summary>
-    public static List<SpaceRow> All(DbConnection db) =>
-        [.. db.Query<SpaceRow>($"SELECT {Columns} FROM spaces ORDER BY sort_index, created_at, id;")];
+    public static async Task<List<SpaceRow>> AllAsync(DbConnection db) =>
+        [.. await db.QueryAsync<SpaceRow>($"SELECT {Columns} FROM spaces ORDER BY sort_index, created_at, id;")];
 
 
 }

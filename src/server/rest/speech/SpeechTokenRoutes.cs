@@ -30,10 +30,10 @@ internal sealed class SpeechTokenRoutes
     public void Map(ServiceGroup group) =>
         group.Map("POST", RestService.Secure + "v3/npc/azure/token", RouteAccess.Bearer, Issue);
 
-    private Task<IResult> Issue(RequestContext request)
+    private async Task<IResult> Issue(RequestContext request)
     {
-        var token = m_Tokens.Issue(request.Xrid(m_Server), Lifetime,
+        var token = m_Tokens.Issue(await request.XridAsync(m_Server), Lifetime,
             new Dictionary<string, object> { [SpeechTokenCheck.RegionClaim] = m_Region });
-        return Task.FromResult(RestReply.Ok(new AzureToken(token)));
+        return RestReply.Ok(new AzureToken(token));
     }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Dapper;
 using Newtonsoft.Json.Linq;
 using Qelt.GameServer.Model;
 using Tivra.Protocol.Rest;
@@ -33,7 +32,7 @@ internal sealed class StoreRoutes(ServerContext server)
     }
 
     /// <summary>Products of the tag on sale over the whole asked span, in the merchant's order.</summary>
-    private Task<IResult> Products(RequestContext request)
+    private async Task<IResult> Products(RequestContext request)
     {
         var tag = request.Text("tag");
         var from = Time(request, "started_at");
@@ -42,11 +41,12 @@ internal sealed class StoreRoutes(ServerContext server)
             throw ApiError.BadRequest("\"ended_at\" is before \"started_at\".");
         var (offset, size) = request.Page();
         // Stamps are all written as round-trip UTC text of one length, so text order is time order.
-        var rows = request.Db.Query<ProductRow>("SELECT product_id, doc FROM store_products WHERE tag = @tag AND " +
+        var rows = await request.QueryAsync<ProductRow>("SELECT product_id, doc FROM store_products WHERE tag = " +
+            "@tag AND " +
             "sale_from <= @from AND sale_until >= @until ORDER BY position, product_id LIMIT @size OFFSET @offset;",
             new { tag, from = from.ToString("O"), until = until.ToString("O"), size, offset });
         var products = rows.Select(r => RestJson.Read<TosvelProduct>(r.Doc)!).ToList();
-        return Task.FromResult(RestReply.Ok(products));
+        return RestReply.Ok(products);
     }
 
     private static DateTime Time(RequestContext request, string name)
@@ -62,17 +62,22 @@ internal sealed class StoreRoutes(ServerContext server)
     public static readonly TimeSpan ReuseTime = TimeSpan.FromMinutes(2);
 
     // A pending order of the caller's with the same products and quantities, placed within the reuse time.
-    private static string? Recent(RequestContext request, string xrid, List<(string ProductId, string Doc)> lines,
-        DateTime now)
+    private static async Task<string?> RecentAsync(RequestContext request, string xrid,
+        List<(string ProductId, string Doc)> lines, DateTime now)
     {
         var since = (now - ReuseTime).ToString("O");
         var wanted = Signature(lines);
-        var recent = request.Db.Query<string>("SELECT order_id FROM store_orders WHERE xrid = @xrid AND " +
+        var recent = await request.QueryAsync<string>("SELECT order_id FROM store_orders WHERE xrid = @xrid AND " +
             "status = @status AND created_at > @since ORDER BY created_at DESC;",
             new { xrid, status = nameof(OrderStatus.Pending), since });
-        return recent.FirstOrDefault(id => Signature(request.Db.Query<(string ProductId, string Doc)>(
-            "SELECT product_id, doc FROM store_order_lines WHERE order_id = @id ORDER BY line;", new { id })
-            .ToList()) == wanted);
+        foreach (var id in recent)
+        {
+            var stored = await request.QueryAsync<(string ProductId, string Doc)>(
+                "SELECT product_id, doc FROM store_order_lines WHERE order_id = @id ORDER BY line;", new { id });
+            if (Signature(stored.ToList()) == wanted)
+                return id;
+        }
+        return null;
     }
 
     private static string Signature(List<(string ProductId, string Doc)> lines) =>
@@ -89,14 +94,14 @@ internal sealed class StoreRoutes(ServerContext server)
             throw ApiError.BadRequest($"An order needs 1 to {MaxLines} \"order_items\".");
         var now = server.Clock.GetUtcNow().UtcDateTime;
         var stamp = now.ToString("O");
-        var xrid = request.Xrid(server);
+        var xrid = await request.XridAsync(server);
         var lines = new List<(string ProductId, string Doc)>();
         foreach (var item in items)
         {
             if (item.Quantity is < 1 or > MaxQuantity || item.Quantity != decimal.Truncate(item.Quantity))
                 throw ApiError.BadRequest($"A quantity is a whole number from 1 to {MaxQuantity}.");
-            var doc = request.Db.ExecuteScalar<string?>("SELECT doc FROM store_products WHERE product_id = @id AND " +
-                "sale_from <= @stamp AND sale_until > @stamp;", new { id = item.ProductId ?? "", stamp })
+            var doc = await request.ExecuteScalarAsync<string?>("SELECT doc FROM store_products WHERE product_id = " +
+                "@id AND sale_from <= @stamp AND sale_until > @stamp;", new { id = item.ProductId ?? "", stamp })
                 ?? throw ApiError.BadRequest("No product of that id is on sale.");
             var product = RestJson.Read<TosvelProduct>(doc)!;
             var info = new ProductInfo(itemId: Info(product, "item_id"), templeId: Info(product, "temple_id"),
@@ -107,14 +112,14 @@ internal sealed class StoreRoutes(ServerContext server)
         }
         var checkoutBase = StoreOrders.Origin(request.Http.Request) + "/shop/checkout/";
         // The client's own rule: the same order asked again within a while is the order already placed.
-        if (Recent(request, xrid, lines, now) is { } placed)
+        if (await RecentAsync(request, xrid, lines, now) is { } placed)
             return RestReply.Ok(new PlaceTosvelOrderResult(checkoutBase + placed, placed));
         if (await server.Throttles.StoreOrders.TakeAsync(xrid) is { } wait)
             throw Throttle.Refusal("Too many orders in a row.", wait);
         var id = StoreOrders.NewOrderId();
         using (var transaction = request.Db.BeginTransaction())
         {
-            request.Db.Execute("INSERT INTO store_orders(order_id, xrid, status, redirect_url, meta_data, " +
+            await request.ExecuteAsync("INSERT INTO store_orders(order_id, xrid, status, redirect_url, meta_data, " +
                 "created_at) VALUES (@id, @xrid, @status, @url, '{}', @stamp);", new
                 {
                     id,
@@ -124,7 +129,8 @@ internal sealed class StoreRoutes(ServerContext server)
                     stamp,
                 }, transaction);
             for (var i = 0; i < lines.Count; i++)
-                request.Db.Execute("INSERT INTO store_order_lines(order_id, line, product_id, doc) VALUES (@id, @i, " +
+                await request.ExecuteAsync("INSERT INTO store_order_lines(order_id, line, product_id, doc) VALUES " +
+                    "(@id, @i, " +
                     "@product, @doc);", new { id, i, product = lines[i].ProductId, doc = lines[i].Doc }, transaction);
             transaction.Commit();
         }
@@ -140,23 +146,24 @@ internal sealed class StoreRoutes(ServerContext server)
             uri.Scheme == Uri.UriSchemeHttps) && !string.IsNullOrEmpty(uri.Host);
 
     /// <summary>The caller's own orders, newest first; a line that cannot be read is left out of its order.</summary>
-    private Task<IResult> Orders(RequestContext request)
+    private async Task<IResult> Orders(RequestContext request)
     {
-        var xrid = request.Xrid(server);
+        var xrid = await request.XridAsync(server);
         var (offset, size) = request.Page();
         var now = server.Clock.GetUtcNow().UtcDateTime;
-        var total = request.Db.ExecuteScalar<long>("SELECT COUNT(*) FROM store_orders WHERE xrid = @xrid;",
+        var total = await request.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM store_orders WHERE xrid = @xrid;",
             new { xrid });
-        var rows = request.Db.Query<StoreOrders.OrderRow>("SELECT order_id, xrid, status, redirect_url, meta_data, " +
+        var rows = (await request.QueryAsync<StoreOrders.OrderRow>("SELECT order_id, xrid, status, redirect_url, " +
+            "meta_data, " +
             "created_at, paid_at FROM store_orders WHERE xrid = @xrid ORDER BY created_at DESC, rowid DESC LIMIT " +
-            "@size OFFSET @offset;", new { xrid, size, offset }).ToList();
+            "@size OFFSET @offset;", new { xrid, size, offset })).ToList();
         var origin = StoreOrders.Origin(request.Http.Request);
         var items = new JArray();
         foreach (var row in rows)
             items.Add(Describe(request, row, origin, now));
         var page = new JObject { ["total"] = total, ["items"] = items };
         m_Log.LogInformation("Orders of {Xrid} listed from {Offset}: {Count}", xrid, offset, items.Count);
-        return Task.FromResult(RestReply.Ok(page));
+        return RestReply.Ok(page);
     }
 
     private JObject Describe(RequestContext request, StoreOrders.OrderRow row, string origin, DateTime now)
