@@ -29,7 +29,7 @@ public sealed class CrowdBenchmark : IBenchmark
         FrameSample with100Paired;
         (FrameSample NoShadows, FrameSample NoCrowd, FrameSample FarHidden, FrameSample FarUnshadowed) profile;
         JsonObject passes, uncroppedPasses, memory;
-        FrameSample cropped, uncropped, copied, uncopied;
+        FrameSample cropped, uncropped, copied, uncopied, farPerVertex, farPerPixel;
         using (var session = new PlazaSession("crowd"))
         {
             using var baseline = new SkinnedDrawBenchmark.BareRun();
@@ -60,6 +60,13 @@ public sealed class CrowdBenchmark : IBenchmark
             // The badges' quads sampling the textures their canvases are drawn into, as before they showed copies,
             // in rounds taking turns with the copies.
             (copied, uncopied) = Turns(session, new JsonObject { ["uncopied"] = true });
+            // The far levels lit per pixel, as before they were lit per vertex, in rounds taking turns.
+            (farPerVertex, farPerPixel) = Turns(session, new JsonObject { ["farPerPixel"] = true });
+            session.Ask("screenshot", new JsonObject
+            {
+                ["path"] = Path.Combine(Repository.Artifacts, "crowd-50-far-per-pixel.png"),
+                ["farPerPixel"] = true,
+            });
             var census = session.Ask("census")!;
             rss50 = session.Program.ResidentBytes() / 1048576.0;
             heap50 = (long)census["heapBytes"]! / 1048576.0;
@@ -119,6 +126,9 @@ public sealed class CrowdBenchmark : IBenchmark
         yield return ("crowd_frame_50_badges_uncopied_ms", uncopied.FrameMs);
         yield return ("crowd_main_waits_per_frame_50_badges_copied", copied.MainWaits);
         yield return ("crowd_main_waits_per_frame_50_badges_uncopied", uncopied.MainWaits);
+        yield return ("crowd_far_per_pixel_over_per_vertex_frame_ratio", farPerPixel.FrameMs / farPerVertex.FrameMs);
+        yield return ("crowd_frame_50_far_per_vertex_ms", farPerVertex.FrameMs);
+        yield return ("crowd_frame_50_far_per_pixel_ms", farPerPixel.FrameMs);
         yield return ("crowd_frame_50_without_far_bodies_ms", profile.FarHidden.FrameMs);
         yield return ("crowd_frame_50_far_bodies_unshadowed_ms", profile.FarUnshadowed.FrameMs);
         yield return ("crowd_rss_mb", rss50);

@@ -70,6 +70,20 @@ internal sealed class HostCommands(DesktopApp app)
                     UiPresenter.Main.RedrawWorldCanvases();
             });
         }
+        // "farPerPixel" lights the far levels of detail per pixel, as near ones are, rather than per vertex.
+        if (request["farPerPixel"]?.GetValue<bool>() == true)
+        {
+            request.Remove("farPerPixel");
+            RenderSettings.VertexLitFarLevels = false;
+            try
+            {
+                return await RunAsync(request);
+            }
+            finally
+            {
+                RenderSettings.VertexLitFarLevels = true;
+            }
+        }
         return op switch
         {
             "frames" => await FrameTimes.Measure(app, request["count"]?.GetValue<int>() ?? 120,
