@@ -224,6 +224,8 @@ public sealed class UiPresenter : IDisposable
     {
         if (WorldCanvasSurface is not { } surfaceFor)
             return;
+        if (WorldTextures?.TakeRedrawRequest() == true)
+            m_WorldSignatures.Clear();
         var redrawn = false;
         var active = Canvas.Active;
         for (var i = 0; i < active.Count; i++)
@@ -249,5 +251,6 @@ public sealed class UiPresenter : IDisposable
         // The cameras drew this frame before the canvases' textures changed: the next frame shows them.
         if (redrawn)
             m_Device?.RequestFrame();
+        WorldTextures?.ReleaseIdleStorage();
     }
 }
