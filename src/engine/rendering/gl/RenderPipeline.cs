@@ -342,8 +342,8 @@ internal sealed class RenderPipeline : IDisposable
                 var sub = Math.Min(s, subMeshes - 1);
                 if (sub < 0 || !material.IsAlive() || mesh.SubMeshCounts[sub] == 0)
                     continue;
-                var shader = material.Shader;
-                var program = shader.GetProgram(m_Gl, material.KeywordKey(skinned, vertexLit && shader.HasVertexLitForm));
+                var key = material.KeywordKey(skinned, vertexLit && material.Shader.HasVertexLitForm);
+                var program = material.Shader.GetProgram(m_Gl, key);
                 if (program is null)
                     continue;
                 var item = new DrawItem(renderer, mesh, sub, material, program, material.RenderQueue, distance);
