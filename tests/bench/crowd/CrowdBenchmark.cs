@@ -28,7 +28,7 @@ public sealed class CrowdBenchmark : IBenchmark
         long bare100Triangles;
         FrameSample with100Paired;
         (FrameSample NoShadows, FrameSample NoCrowd, FrameSample FarHidden, FrameSample FarUnshadowed) profile;
-        JsonObject passes, uncroppedPasses, memory;
+        JsonObject passes, uncroppedPasses, memory, trimmed;
         FrameSample cropped, uncropped, copied, uncopied, farPerVertex, farPerPixel;
         using (var session = new PlazaSession("crowd"))
         {
@@ -71,6 +71,7 @@ public sealed class CrowdBenchmark : IBenchmark
             rss50 = session.Program.ResidentBytes() / 1048576.0;
             heap50 = (long)census["heapBytes"]! / 1048576.0;
             memory = census["memory"]!.AsObject();
+            trimmed = census["memoryTrimmed"]!.AsObject();
             Console.Error.WriteLine("crowd: 50 people, resident memory by kind: " + memory.ToJsonString());
             with100 = Grow(session, 100, null, "crowd-100");
             // Then a hundred over a bare loop of as many tubes sharing the triangles that frame drew (the plaza's
@@ -143,6 +144,11 @@ public sealed class CrowdBenchmark : IBenchmark
             yield return ($"crowd_rss_{part}_mb", bytes / 1048576.0);
             yield return ($"crowd_rss_{part}_share", bytes / resident);
         }
+        // What the C allocator holds free inside its heap (the program trims it every few seconds), and the census
+        // read again once trimmed at once.
+        yield return ("crowd_rss_native_heap_free_mb", (long)memory["nativeHeapFreeBytes"]! / 1048576.0);
+        yield return ("crowd_rss_native_after_trim_mb", (long)trimmed["nativeBytes"]! / 1048576.0);
+        yield return ("crowd_rss_after_trim_mb", (long)trimmed["rssBytes"]! / 1048576.0);
         yield return ("crowd_draw_calls_50", with50.DrawCalls);
         yield return ("crowd_main_waits_per_frame_50", with50.MainWaits);
         yield return ("crowd_main_waits_per_frame_100", with100Paired.MainWaits);

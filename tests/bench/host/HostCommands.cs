@@ -214,13 +214,16 @@ internal sealed class HostCommands(DesktopApp app)
         foreach (var (kind, count) in census)
             gl[kind] = count;
         using var self = System.Diagnostics.Process.GetCurrentProcess();
+        var memory = MemoryParts.Read();
         return new JsonObject
         {
             ["heapBytes"] = heap,
             ["glObjects"] = census.Values.Sum(),
             ["gl"] = gl,
             ["rssBytes"] = self.WorkingSet64,
-            ["memory"] = MemoryParts.Read(),
+            ["memory"] = memory,
+            // Then the C allocator's free pages handed back at once, beside what the program's own trims left.
+            ["memoryTrimmed"] = NativeHeap.Trim() ? MemoryParts.Read() : memory,
             ["nodes"] = SceneManager.Loaded.Append(SceneManager.Persistent).Distinct()
                 .Sum(scene => scene.Roots.Sum(CountNodes)),
             ["players"] = Players().Count(),

@@ -162,11 +162,14 @@ public sealed class UiPresenter : IDisposable
         {
             m_SceneLeft = false;
             context.PurgeUnlockedResources(scratchResourcesOnly: true);
+            NativeHeap.Trim();
             m_SinceTrim.Restart();
         }
         else if (m_SinceTrim.Elapsed >= s_TrimEvery || m_SinceTrim.Elapsed >= GpuCacheIdleLimit)
         {
             context.PurgeUnusedResources((long)GpuCacheIdleLimit.TotalMilliseconds);
+            // What the driver freed for Skia's textures, the canvases' storage and the avatars gone goes back too.
+            NativeHeap.Trim();
             m_SinceTrim.Restart();
         }
     }

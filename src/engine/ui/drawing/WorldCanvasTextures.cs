@@ -69,7 +69,7 @@ public sealed class WorldCanvasTextures : IDisposable
             foreach (var canvas in m_Displays.Keys.ToArray())
             {
                 if (canvas.IsAlive() && m_Targets.ContainsKey(canvas))
-                    FitOrRedraw(canvas);
+                    Fit(canvas);
             }
         }
     }
@@ -138,8 +138,8 @@ public sealed class WorldCanvasTextures : IDisposable
     }
 
     /// <summary>
-    /// True once when a canvas whose storage was let go must be drawn again to show as asked (uncropped or
-    /// uncopied): its copy holds only the last drawing's part.
+    /// True once when a canvas whose storage was let go must be drawn again to show as asked: sampled uncopied, it
+    /// shows the storage drawn into.
     /// </summary>
     public bool TakeRedrawRequest()
     {
@@ -148,7 +148,7 @@ public sealed class WorldCanvasTextures : IDisposable
         return requested;
     }
 
-    // A quad is fitted over what its texture holds; one whose storage was let go waits for its next drawing.
+    // A quad sampling its texture uncopied shows the storage: one let go waits for its next drawing.
     private void FitOrRedraw(Canvas canvas)
     {
         if (m_Targets[canvas].Surface is null && m_Drawn.ContainsKey(canvas))
@@ -271,8 +271,11 @@ public sealed class WorldCanvasTextures : IDisposable
         // The copy the quad shows holds what it covers alone, a badge's pill and not its wide canvas.
         var texture = target.Texture;
         var (left, bottom) = ((int)MathF.Floor(u0 * width), (int)MathF.Floor(v0 * height));
-        texture.TakeCopy(left, bottom, (int)MathF.Ceiling(u1 * width) - left,
-            (int)MathF.Ceiling(v1 * height) - bottom);
+        // With its storage let go, the copy of the last drawing stays: uncropped, the quad's rest samples the
+        // copy's transparent rim.
+        if (target.Surface is not null)
+            texture.TakeCopy(left, bottom, (int)MathF.Ceiling(u1 * width) - left,
+                (int)MathF.Ceiling(v1 * height) - bottom);
         var rect = canvas.Rect.Rect;
         Vector3 At(float u, float v) => new(rect.X + u * rect.Width, rect.Y + v * rect.Height, 0f);
         Vector3[] vertices = [At(u0, v0), At(u1, v0), At(u0, v1), At(u1, v1)];
