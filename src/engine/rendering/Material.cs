@@ -58,7 +58,8 @@ public sealed class Material : EngineObject
     private string m_Name;
     private Shader m_Shader;
     private int? m_RenderQueue;
-    private string? m_KeywordKey;
+    // The keyword keys by the renderer's own keywords: none, skinned, lit per vertex, both.
+    private readonly string?[] m_KeywordKeys = new string?[4];
     private BlendMode m_Blend;
     private CullMode m_Cull;
     private DepthTest m_DepthTest;
@@ -285,16 +286,18 @@ public sealed class Material : EngineObject
 
     public bool IsKeywordEnabled(string keyword) => m_Keywords.Contains(keyword);
 
-    /// <summary>The keyword set as the shader cache keys it, with the renderer's own keyword added.</summary>
-    internal string KeywordKey(bool skinned)
+    /// <summary>
+    /// The keyword set as the shader cache keys it, with the renderer's own keywords added: SKINNED, and
+    /// <see cref="Shader.VertexLitKeyword"/> for a far level drawn by a shader that has that form.
+    /// </summary>
+    internal string KeywordKey(bool skinned, bool vertexLit = false)
     {
-        m_KeywordKey ??= string.Join(' ', m_Keywords);
-        if (!skinned)
-            return m_KeywordKey;
-        return m_SkinnedKey ??= string.Join(' ', m_Keywords.Append("SKINNED").Order(StringComparer.Ordinal));
+        var slot = (skinned ? 1 : 0) + (vertexLit ? 2 : 0);
+        return m_KeywordKeys[slot] ??= string.Join(' ', m_Keywords
+            .Concat(skinned ? ["SKINNED"] : [])
+            .Concat(vertexLit ? [Shader.VertexLitKeyword] : [])
+            .Order(StringComparer.Ordinal));
     }
-
-    private string? m_SkinnedKey;
 
     internal bool TryGetValue(in MaterialUniform uniform, out Vector4 vector)
     {
@@ -318,8 +321,7 @@ public sealed class Material : EngineObject
 
     private void KeywordsChanged()
     {
-        m_KeywordKey = null;
-        m_SkinnedKey = null;
+        Array.Clear(m_KeywordKeys);
         Changed();
     }
 

@@ -38,6 +38,12 @@ public static class RenderSettings
     public static int ShadowResolution { get; set; } = 2048;
 
     /// <summary>
+    /// Whether far levels of detail are lit per vertex where their shader has that form; off lights them per
+    /// pixel, as near ones are.
+    /// </summary>
+    public static bool VertexLitFarLevels { get; set; } = true;
+
+    /// <summary>
     /// The material cameras clear with; by default a gradient sky ("Sky/Gradient" with _SkyColor, _HorizonColor,
     /// _GroundColor and _SunSize). Any shader written for the full-screen sky triangle may replace it.
     /// </summary>
@@ -73,6 +79,7 @@ public static class RenderSettings
         Sun = null;
         ShadowDistance = 30f;
         ShadowResolution = 2048;
+        VertexLitFarLevels = true;
         s_Skybox = null;
     }
 }

@@ -78,9 +78,10 @@ public abstract class Renderer : Component
     /// <summary>Set by a level-of-detail group: false while the level shown casts no shadow in the sun's map.</summary>
     public bool LodCastsShadows { get; internal set; } = true;
 
-    /// <summary>Set by a level-of-detail group: true while a far level (the third and on) is shown, which takes the
-    /// sun's shadow from one sample of the map instead of four: at that size the soft edge is under a pixel.</summary>
-    public bool LodCoarseShadows { get; internal set; }
+    /// <summary>Set by a level-of-detail group: true while a far level (the third and on) is shown. It takes the
+    /// sun's shadow from one sample of the map instead of four, and a shader with a per-vertex form lights it per
+    /// vertex: at that size a soft edge is under a pixel, and a triangle covers a pixel or two.</summary>
+    public bool LodFar { get; internal set; }
 
     /// <summary>The batch that draws this renderer's mesh together with others, or null.</summary>
     internal MeshBatch? BatchedBy { get; set; }

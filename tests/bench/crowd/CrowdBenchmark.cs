@@ -28,8 +28,8 @@ public sealed class CrowdBenchmark : IBenchmark
         long bare100Triangles;
         FrameSample with100Paired;
         (FrameSample NoShadows, FrameSample NoCrowd, FrameSample FarHidden, FrameSample FarUnshadowed) profile;
-        JsonObject passes, uncroppedPasses, memory;
-        FrameSample cropped, uncropped, copied, uncopied;
+        JsonObject passes, uncroppedPasses, memory, trimmed;
+        FrameSample cropped, uncropped, copied, uncopied, farPerVertex, farPerPixel;
         using (var session = new PlazaSession("crowd"))
         {
             using var baseline = new SkinnedDrawBenchmark.BareRun();
@@ -60,10 +60,18 @@ public sealed class CrowdBenchmark : IBenchmark
             // The badges' quads sampling the textures their canvases are drawn into, as before they showed copies,
             // in rounds taking turns with the copies.
             (copied, uncopied) = Turns(session, new JsonObject { ["uncopied"] = true });
+            // The far levels lit per pixel, as before they were lit per vertex, in rounds taking turns.
+            (farPerVertex, farPerPixel) = Turns(session, new JsonObject { ["farPerPixel"] = true });
+            session.Ask("screenshot", new JsonObject
+            {
+                ["path"] = Path.Combine(Repository.Artifacts, "crowd-50-far-per-pixel.png"),
+                ["farPerPixel"] = true,
+            });
             var census = session.Ask("census")!;
             rss50 = session.Program.ResidentBytes() / 1048576.0;
             heap50 = (long)census["heapBytes"]! / 1048576.0;
             memory = census["memory"]!.AsObject();
+            trimmed = census["memoryTrimmed"]!.AsObject();
             Console.Error.WriteLine("crowd: 50 people, resident memory by kind: " + memory.ToJsonString());
             with100 = Grow(session, 100, null, "crowd-100");
             // Then a hundred over a bare loop of as many tubes sharing the triangles that frame drew (the plaza's
@@ -119,6 +127,9 @@ public sealed class CrowdBenchmark : IBenchmark
         yield return ("crowd_frame_50_badges_uncopied_ms", uncopied.FrameMs);
         yield return ("crowd_main_waits_per_frame_50_badges_copied", copied.MainWaits);
         yield return ("crowd_main_waits_per_frame_50_badges_uncopied", uncopied.MainWaits);
+        yield return ("crowd_far_per_pixel_over_per_vertex_frame_ratio", farPerPixel.FrameMs / farPerVertex.FrameMs);
+        yield return ("crowd_frame_50_far_per_vertex_ms", farPerVertex.FrameMs);
+        yield return ("crowd_frame_50_far_per_pixel_ms", farPerPixel.FrameMs);
         yield return ("crowd_frame_50_without_far_bodies_ms", profile.FarHidden.FrameMs);
         yield return ("crowd_frame_50_far_bodies_unshadowed_ms", profile.FarUnshadowed.FrameMs);
         yield return ("crowd_rss_mb", rss50);
@@ -133,6 +144,11 @@ public sealed class CrowdBenchmark : IBenchmark
             yield return ($"crowd_rss_{part}_mb", bytes / 1048576.0);
             yield return ($"crowd_rss_{part}_share", bytes / resident);
         }
+        // What the C allocator holds free inside its heap (the program trims it every few seconds), and the census
+        // read again once trimmed at once.
+        yield return ("crowd_rss_native_heap_free_mb", (long)memory["nativeHeapFreeBytes"]! / 1048576.0);
+        yield return ("crowd_rss_native_after_trim_mb", (long)trimmed["nativeBytes"]! / 1048576.0);
+        yield return ("crowd_rss_after_trim_mb", (long)trimmed["rssBytes"]! / 1048576.0);
         yield return ("crowd_draw_calls_50", with50.DrawCalls);
         yield return ("crowd_main_waits_per_frame_50", with50.MainWaits);
         yield return ("crowd_main_waits_per_frame_100", with100Paired.MainWaits);

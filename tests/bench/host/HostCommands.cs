@@ -70,6 +70,20 @@ internal sealed class HostCommands(DesktopApp app)
                     UiPresenter.Main.RedrawWorldCanvases();
             });
         }
+        // "farPerPixel" lights the far levels of detail per pixel, as near ones are, rather than per vertex.
+        if (request["farPerPixel"]?.GetValue<bool>() == true)
+        {
+            request.Remove("farPerPixel");
+            RenderSettings.VertexLitFarLevels = false;
+            try
+            {
+                return await RunAsync(request);
+            }
+            finally
+            {
+                RenderSettings.VertexLitFarLevels = true;
+            }
+        }
         return op switch
         {
             "frames" => await FrameTimes.Measure(app, request["count"]?.GetValue<int>() ?? 120,
@@ -200,13 +214,16 @@ internal sealed class HostCommands(DesktopApp app)
         foreach (var (kind, count) in census)
             gl[kind] = count;
         using var self = System.Diagnostics.Process.GetCurrentProcess();
+        var memory = MemoryParts.Read();
         return new JsonObject
         {
             ["heapBytes"] = heap,
             ["glObjects"] = census.Values.Sum(),
             ["gl"] = gl,
             ["rssBytes"] = self.WorkingSet64,
-            ["memory"] = MemoryParts.Read(),
+            ["memory"] = memory,
+            // Then the C allocator's free pages handed back at once, beside what the program's own trims left.
+            ["memoryTrimmed"] = NativeHeap.Trim() ? MemoryParts.Read() : memory,
             ["nodes"] = SceneManager.Loaded.Append(SceneManager.Persistent).Distinct()
                 .Sum(scene => scene.Roots.Sum(CountNodes)),
             ["players"] = Players().Count(),

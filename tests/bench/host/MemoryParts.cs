@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.Json.Nodes;
 
 namespace Tivra.Bench.Host;
@@ -64,9 +65,36 @@ internal static class MemoryParts
             // The collector's committed pages are anonymous and, after full collections, resident in the main.
             ["nativeBytes"] = Math.Max(0, anonymous - committed),
             ["stackBytes"] = stacks,
+            // What the C allocator holds free inside its heap, resident or handed back by a trim.
+            ["nativeHeapFreeBytes"] = NativeHeapFree(),
             ["largestFiles"] = largest,
         };
     }
+
+    private static long NativeHeapFree()
+    {
+        if (!OperatingSystem.IsLinux())
+            return 0;
+        try
+        {
+            return (long)mallinfo2().FreeBytes;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return 0;
+        }
+    }
+
+    // glibc's account of its heap; the fields this reads are the fourth from last and on.
+    [StructLayout(LayoutKind.Sequential)]
+    private struct MallInfo2
+    {
+        public nuint Arena, OrdinaryBlocks, SmallBlocks, MappedBlocks, MappedBytes, MaxTotal, FreeSmallBytes;
+        public nuint InUseBytes, FreeBytes, TopReleasable;
+    }
+
+    [DllImport("libc.so.6")]
+    private static extern MallInfo2 mallinfo2();
 
     // "7f1c...-7f1d... r-xp 00000000 08:01 1234   /usr/lib/x.so": a mapping's first line, its path (if any) last.
     private static bool IsMappingHeader(string line, out string path)

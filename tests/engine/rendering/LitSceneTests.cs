@@ -116,9 +116,9 @@ public sealed class LitSceneTests : IDisposable
         var ground = scene.Ground;
         var group = ground.Node.AddComponent<LodGroup>();
         group.SetLevels(new LodLevel(0.5f, []), new LodLevel(0.2f, []), new LodLevel(0f, [ground]));
-        group.ForcedLevel = LodGroup.CoarseShadowLevel;
+        group.ForcedLevel = LodGroup.FarLevel;
         var far = DrawFrame();
-        Assert.True(ground.LodCoarseShadows);
+        Assert.True(ground.LodFar);
         var farShaded = At(far, camera.WorldToScreenPoint(shadowPoint));
         Assert.True(MathF.Abs(farShaded.Luminance() - shaded.Luminance()) < 0.05f, $"{farShaded} against {shaded}");
         var farOpen = At(far, camera.WorldToScreenPoint(new Vector3(-1f, 0f, -2.5f)));
@@ -129,6 +129,74 @@ public sealed class LitSceneTests : IDisposable
         Assert.True(Renderer.Raycast(camera.ScreenPointToRay(new Vector2(screen.X, screen.Y)), out var hit));
         Assert.Same(scene.Figure, hit.Renderer);
         Assert.InRange(hit.Point.Y, 0.5f, 1.1f);
+    }
+
+    [DisplayFact]
+    public void Far_levels_lit_per_vertex_look_as_lit_per_pixel_from_either_side()
+    {
+        m_Window = NativeWindow.Create("far levels", Width, Height);
+        var scene = BuildScene();
+        // Far off, the bent figure stands some sixty pixels tall, its triangles a few pixels each; beside it a
+        // shell drawn inside out, so that its back faces show.
+        scene.Figure.Node.LocalPosition = new Vector3(-1f, 0f, 10f);
+        var shell = new Node("Shell") { LocalPosition = new Vector3(1.5f, 1f, 10f) };
+        shell.LocalEulerAngles = new Vector3(-70f, 30f, 0f);
+        shell.AddComponent<MeshFilter>().SharedMesh = Primitives.Sphere(0.6f, 32, 16);
+        var shellRenderer = shell.AddComponent<MeshRenderer>();
+        shellRenderer.SharedMaterial = new Material(Shader.Standard)
+        {
+            Color = Color.FromHex("#5B7FD6"),
+            Cull = CullMode.Front,
+        };
+        foreach (var far in new Renderer[] { scene.Figure, shellRenderer })
+        {
+            var group = far.Node.AddComponent<LodGroup>();
+            group.SetLevels(new LodLevel(0.5f, []), new LodLevel(0.2f, []), new LodLevel(0f, [far]));
+            group.ForcedLevel = LodGroup.FarLevel;
+        }
+        var perVertex = DrawFrame();
+        Assert.True(scene.Figure.LodFar && shellRenderer.LodFar);
+        RenderSettings.VertexLitFarLevels = false;
+        var perPixel = DrawFrame();
+        File.WriteAllBytes(ArtifactPath("far-per-vertex.png"), perVertex.EncodeToPng());
+        File.WriteAllBytes(ArtifactPath("far-per-pixel.png"), perPixel.EncodeToPng());
+
+        foreach (var far in new Renderer[] { scene.Figure, shellRenderer })
+        {
+            var (covered, largest, off) = (0, 0, 0);
+            var box = ScreenBox(scene.Camera, far.Bounds);
+            for (var y = box.Y0; y <= box.Y1; y++)
+            {
+                for (var x = box.X0; x <= box.X1; x++)
+                {
+                    var (a, b) = ((Color32)perVertex.GetPixel(x, y), (Color32)perPixel.GetPixel(x, y));
+                    var levels = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+                    covered++;
+                    largest = Math.Max(largest, levels);
+                    if (levels > 8)
+                        off++;
+                }
+            }
+            // Lit once a corner, the light differs a little inside each triangle: a few single pixels more than
+            // a few levels off, where the surface turns from the sun. And drawn, not the same picture twice.
+            Assert.True(largest > 0, $"{far.Node.Name}: the same picture both ways");
+            Assert.True(off <= covered / 200, $"{far.Node.Name}: {off} of {covered} pixels off, {largest} levels");
+        }
+        Assert.True(IsOrange(At(perVertex, scene.Camera.WorldToScreenPoint(
+            scene.Figure.Node.Position + new Vector3(0f, 0.6f, 0f)))));
+    }
+
+    private static (int X0, int Y0, int X1, int Y1) ScreenBox(Camera camera, Bounds bounds)
+    {
+        var (x0, y0, x1, y1) = (int.MaxValue, int.MaxValue, int.MinValue, int.MinValue);
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = bounds.Center + bounds.Extents * new Vector3((i & 1) * 2 - 1, (i & 2) - 1, (i & 4) / 2 - 1);
+            var p = camera.WorldToScreenPoint(corner);
+            (x0, y0) = (Math.Min(x0, (int)p.X), Math.Min(y0, (int)p.Y));
+            (x1, y1) = (Math.Max(x1, (int)p.X + 1), Math.Max(y1, (int)p.Y + 1));
+        }
+        return (Math.Max(x0, 0), Math.Max(y0, 0), Math.Min(x1, Width - 1), Math.Min(y1, Height - 1));
     }
 
     [DisplayFact]

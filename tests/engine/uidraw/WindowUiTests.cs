@@ -257,6 +257,53 @@ public sealed class WindowUiTests : IDisposable
         static bool IsGreen(Color c) => c.G > 0.9f && c.R < 0.3f && c.B < 0.3f;
     }
 
+    [DisplayFact]
+    public void A_world_canvas_left_undrawn_lets_go_of_its_storage_and_shows_its_last_drawing_until_drawn_again()
+    {
+        m_Window = NativeWindow.Create("ui", 320, 180);
+        m_Window.Attach(m_Loop);
+        using var presenter = new UiPresenter();
+        using var attached = presenter.Attach(m_Window.Device);
+        var camera = new Node("Camera") { Tag = Camera.MainCameraTag, LocalPosition = new Vector3(0, 1, -4) };
+        camera.AddComponent<Camera>();
+        var sign = Badge("Sign");
+        sign.Node.LocalPosition = new Vector3(0, 1, 0);
+        var board = new Node("Board", sign.Node).AddComponent<Image>();
+        board.RectTransform.Stretch();
+        board.Color = Color.FromHex("#FF8A3D");
+        var textures = presenter.WorldTextures!;
+        textures.StorageIdleLimit = TimeSpan.Zero;
+        var texture = textures.TextureOf(sign)!;
+        // Each case: what happens, then the colour the middle of the quad shows, with the storage let go again.
+        var cases = new (string What, Action Change, Func<Color, bool> Shows)[]
+        {
+            ("drawn first", () => { }, IsOrange),
+            ("drawn again in violet", () => board.Color = Color.FromHex("#6D4AFF"), IsViolet),
+            // The whole canvas is the board: shown whole, it is drawn again and shows the same.
+            ("shown uncropped", () => textures.CropToDrawn = false, IsViolet),
+            ("shown uncopied", () => textures.SampleCopies = false, IsViolet),
+        };
+        foreach (var (what, change, shows) in cases)
+        {
+            change();
+            for (var i = 0; i < 3; i++)
+            {
+                camera.LocalPosition += new Vector3(0.001f, 0, 0);
+                m_Loop.Step(0.016f);
+            }
+            var middle = Screenshot.Capture().GetPixel(160, 90);
+            Assert.True(shows(middle), $"{what}: the quad shows {middle}");
+            // Sampled uncopied, the texture must keep what it is drawn into.
+            Assert.True(texture.HoldsDrawnStorage == !textures.SampleCopies, $"{what}: storage held");
+        }
+        foreach (var node in new[] { camera, sign.Node })
+            EngineObject.Destroy(node);
+        m_Loop.Step(0.016f);
+
+        static bool IsOrange(Color c) => c.R > 0.9f && c.B < 0.4f;
+        static bool IsViolet(Color c) => c.B > 0.9f && c.R < 0.6f && c.G < 0.5f;
+    }
+
     private void Paint(Canvas canvas, WorldCanvasTextures textures, SKColor colour)
     {
         m_Window!.Device.BeginSkia();

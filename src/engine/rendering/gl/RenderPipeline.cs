@@ -332,6 +332,7 @@ internal sealed class RenderPipeline : IDisposable
                 batch.MarkPartsVisible();
             var distance = Vector3.DistanceSquared(eye, bounds.Center);
             var skinned = renderer.IsSkinned;
+            var vertexLit = renderer.LodFar && RenderSettings.VertexLitFarLevels;
             // Materials beyond the submeshes draw the last submesh again: an overlay, such as an icon on a picture.
             var subMeshes = mesh.SubMeshCounts.Length;
             var passes = Math.Max(subMeshes, materials.Length);
@@ -341,7 +342,8 @@ internal sealed class RenderPipeline : IDisposable
                 var sub = Math.Min(s, subMeshes - 1);
                 if (sub < 0 || !material.IsAlive() || mesh.SubMeshCounts[sub] == 0)
                     continue;
-                var program = material.Shader.GetProgram(m_Gl, material.KeywordKey(skinned));
+                var key = material.KeywordKey(skinned, vertexLit && material.Shader.HasVertexLitForm);
+                var program = material.Shader.GetProgram(m_Gl, key);
                 if (program is null)
                     continue;
                 var item = new DrawItem(renderer, mesh, sub, material, program, material.RenderQueue, distance);
@@ -442,7 +444,7 @@ internal sealed class RenderPipeline : IDisposable
         }
         if (program.ReceiveShadows >= 0)
             gl.Uniform1(program.ReceiveShadows,
-                !renderer.ReceiveShadows || !m_ShadowsReady ? 0f : renderer.LodCoarseShadows ? 0.75f : 1f);
+                !renderer.ReceiveShadows || !m_ShadowsReady ? 0f : renderer.LodFar ? 0.75f : 1f);
         renderer.BindGeometry(m_State);
         var count = item.Mesh.SubMeshCounts[item.SubMesh];
         var offset = item.Mesh.SubMeshOffsets[item.SubMesh];

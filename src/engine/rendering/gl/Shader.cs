@@ -20,6 +20,12 @@ public sealed class Shader
     /// </summary>
     public const string TextureAsShownKeyword = "_TEXTURE_AS_SHOWN";
 
+    /// <summary>
+    /// The form of a lit shader that lights each vertex rather than each pixel, which the renderer picks for a far
+    /// level of detail when the shader's sources have it.
+    /// </summary>
+    public const string VertexLitKeyword = "VERTEX_LIT";
+
     /// <summary>A picture on a flat surface: turned by "_Rotation" degrees, letterboxed outside its square.</summary>
     public const string Picture = "Unlit/Picture";
 
@@ -75,12 +81,17 @@ public sealed class Shader
         Name = name;
         VertexSource = vertexSource;
         FragmentSource = fragmentSource;
+        HasVertexLitForm = vertexSource.Contains(VertexLitKeyword, StringComparison.Ordinal) &&
+            fragmentSource.Contains(VertexLitKeyword, StringComparison.Ordinal);
     }
 
     public string Name { get; }
 
     internal string VertexSource { get; }
     internal string FragmentSource { get; }
+
+    /// <summary>True when the sources have a <see cref="VertexLitKeyword"/> form.</summary>
+    internal bool HasVertexLitForm { get; }
 
     /// <summary>The shader registered under the name, or null.</summary>
     public static Shader? Find(string name) => s_Shaders.GetValueOrDefault(name);

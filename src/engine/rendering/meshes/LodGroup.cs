@@ -14,8 +14,9 @@ public sealed record LodLevel(float ScreenRelativeHeight, Renderer[] Renderers, 
 /// </summary>
 public sealed class LodGroup : Component
 {
-    /// <summary>The first level whose renderers take the sun's shadow from one sample.</summary>
-    public const int CoarseShadowLevel = 2;
+    /// <summary>The first far level: its renderers take the sun's shadow from one sample and, where their shader
+    /// can, are lit per vertex.</summary>
+    public const int FarLevel = 2;
 
     private static readonly List<LodGroup> s_Active = [];
     private LodLevel[] m_Levels = [];
@@ -54,7 +55,7 @@ public sealed class LodGroup : Component
         foreach (var level in m_Levels)
         {
             foreach (var renderer in level.Renderers)
-                (renderer.LodVisible, renderer.LodCastsShadows, renderer.LodCoarseShadows) = (true, true, false);
+                (renderer.LodVisible, renderer.LodCastsShadows, renderer.LodFar) = (true, true, false);
         }
         m_Levels = (LodLevel[])levels.Clone();
         CurrentLevel = 0;
@@ -119,8 +120,8 @@ public sealed class LodGroup : Component
         foreach (var renderer in shown.Renderers)
         {
             if (renderer.IsAlive())
-                (renderer.LodVisible, renderer.LodCastsShadows, renderer.LodCoarseShadows) =
-                    (true, shown.CastShadows, level >= CoarseShadowLevel);
+                (renderer.LodVisible, renderer.LodCastsShadows, renderer.LodFar) =
+                    (true, shown.CastShadows, level >= FarLevel);
         }
     }
 

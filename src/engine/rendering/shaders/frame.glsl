@@ -27,18 +27,23 @@ vec3 SrgbToLinear(vec3 c)
     return mix(c / 12.92, pow((c + 0.055) / 1.055, vec3(2.4)), step(vec3(0.04045), c));
 }
 
-vec3 ApplyFog(vec3 color, vec3 worldPos)
+// How much of a surface's own colour is left at this distance: 1 with no fog.
+float FogFactor(vec3 worldPos)
 {
     int mode = int(u_FogParams.x + 0.5);
     if (mode == 0)
-        return color;
+        return 1.0;
     float d = length(worldPos - u_CameraPos.xyz);
-    float f;
     if (mode == 1)
-        f = clamp((u_FogParams.w - d) / max(u_FogParams.w - u_FogParams.z, 1e-4), 0.0, 1.0);
-    else if (mode == 2)
-        f = exp(-u_FogParams.y * d);
-    else
-        f = exp(-(u_FogParams.y * d) * (u_FogParams.y * d));
-    return mix(u_FogColor.rgb, color, f);
+        return clamp((u_FogParams.w - d) / max(u_FogParams.w - u_FogParams.z, 1e-4), 0.0, 1.0);
+    if (mode == 2)
+        return exp(-u_FogParams.y * d);
+    return exp(-(u_FogParams.y * d) * (u_FogParams.y * d));
+}
+
+vec3 ApplyFog(vec3 color, vec3 worldPos)
+{
+    if (int(u_FogParams.x + 0.5) == 0)
+        return color;
+    return mix(u_FogColor.rgb, color, FogFactor(worldPos));
 }

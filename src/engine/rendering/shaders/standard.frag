@@ -1,10 +1,19 @@
 #version 330 core
 #include "frame.glsl"
+#include "lighting.glsl"
 
+#ifdef VERTEX_LIT
+in vec4 v_Ambient;
+in vec4 v_AmbientBack;
+in vec4 v_Sun;
+in vec4 v_UvHighlight;
+in vec4 v_ShadowCoord;
+#else
 in vec3 v_WorldPos;
 in vec3 v_Normal;
 in vec2 v_Uv;
 in vec4 v_Color;
+#endif
 
 uniform vec4 _Color;
 uniform vec4 _EmissionColor;
@@ -12,36 +21,36 @@ uniform float _Smoothness;
 uniform float _Cutoff;
 uniform sampler2D _MainTex;
 uniform float _MainTex_Decode;
-uniform sampler2DShadow u_ShadowMap;
-uniform float u_ReceiveShadows;
 
 out vec4 o_Color;
 
-float SunShadow(vec3 normal)
-{
-    if (u_SunDirection.w < 0.5 || u_ReceiveShadows < 0.5)
-        return 1.0;
-    // Offsetting along the normal keeps lit faces from shadowing themselves.
-    vec3 p = v_WorldPos + normal * u_ShadowParams.w;
-    vec4 s = u_ShadowMatrix * vec4(p, 1.0);
-    s.xyz /= s.w;
-    if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0)
-        return 1.0;
-    float t = u_ShadowParams.y;
-    float z = s.z - u_ShadowParams.z;
-    // A far level of detail (0.75) takes one bilinear comparison: its soft edge would be under a pixel.
-    if (u_ReceiveShadows < 0.9)
-        return mix(1.0, texture(u_ShadowMap, vec3(s.xy, z)), u_ShadowParams.x);
-    // Four bilinear comparisons, each of them already a 2x2 filter: a soft edge for a few taps.
-    float lit = texture(u_ShadowMap, vec3(s.xy + vec2(-0.75, -0.25) * t, z))
-              + texture(u_ShadowMap, vec3(s.xy + vec2(0.25, -0.75) * t, z))
-              + texture(u_ShadowMap, vec3(s.xy + vec2(0.75, 0.25) * t, z))
-              + texture(u_ShadowMap, vec3(s.xy + vec2(-0.25, 0.75) * t, z));
-    return mix(1.0, lit * 0.25, u_ShadowParams.x);
-}
-
 void main()
 {
+#ifdef VERTEX_LIT
+    vec4 tex = texture(_MainTex, v_UvHighlight.xy);
+    if (_MainTex_Decode > 0.5)
+        tex.rgb = SrgbToLinear(tex.rgb);
+    vec4 surface = _Color * tex;
+    float alpha = surface.a * v_Ambient.a;
+#ifdef ALPHA_TEST
+    if (alpha < _Cutoff)
+        discard;
+#endif
+    // The side drawn takes its own light; only the side turned to the sun looks into its map.
+    vec3 light = gl_FrontFacing ? v_Ambient.rgb : v_AmbientBack.rgb;
+    float highlight = gl_FrontFacing ? v_UvHighlight.z : v_UvHighlight.w;
+    float ndl = max(gl_FrontFacing ? v_AmbientBack.w : -v_AmbientBack.w, 0.0);
+    if (ndl > 0.0)
+    {
+        float shadow = ShadowAt(v_ShadowCoord, false);
+        light += v_Sun.rgb * (ndl * shadow);
+        highlight *= shadow;
+    }
+    vec3 color = surface.rgb * light + u_SunColor.rgb * highlight + _EmissionColor.rgb;
+    if (int(u_FogParams.x + 0.5) != 0)
+        color = mix(u_FogColor.rgb, color, v_Sun.w);
+    o_Color = vec4(LinearToSrgb(color), alpha);
+#else
     vec4 tex = texture(_MainTex, v_Uv);
     if (_MainTex_Decode > 0.5)
         tex.rgb = SrgbToLinear(tex.rgb);
@@ -55,18 +64,13 @@ void main()
         n = -n;
     vec3 l = u_SunDirection.xyz;
     float ndl = max(dot(n, l), 0.0);
-    float shadow = ndl > 0.0 ? SunShadow(n) : 1.0;
-
-    // Sky-and-ground ambient: the equator colour at the horizon, blending up to the sky and down to the ground.
-    vec3 ambient = n.y >= 0.0 ? mix(u_AmbientEquator.rgb, u_AmbientSky.rgb, n.y)
-                              : mix(u_AmbientEquator.rgb, u_AmbientGround.rgb, -n.y);
-    vec3 v = normalize(u_CameraPos.xyz - v_WorldPos);
-    vec3 h = normalize(l + v);
-    float gloss = exp2(10.0 * _Smoothness + 1.0);
-    float spec = pow(max(dot(n, h), 0.0), gloss) * _Smoothness * 0.3;
+    float shadow = ndl > 0.0 ? SunShadow(v_WorldPos, n) : 1.0;
+    vec3 ambient = Ambient(n);
+    float spec = Highlight(n, l, v_WorldPos, _Smoothness);
 
     vec3 color = albedo.rgb * (ambient + u_SunColor.rgb * ndl * shadow) + u_SunColor.rgb * spec * ndl * shadow;
     color += _EmissionColor.rgb;
     color = ApplyFog(color, v_WorldPos);
     o_Color = vec4(LinearToSrgb(color), albedo.a);
+#endif
 }

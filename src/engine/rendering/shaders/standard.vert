@@ -1,6 +1,9 @@
 #version 330 core
 #include "frame.glsl"
 #include "skinning.glsl"
+#ifdef VERTEX_LIT
+#include "lighting.glsl"
+#endif
 
 layout(location = 0) in vec3 a_Position;
 layout(location = 1) in vec3 a_Normal;
@@ -11,10 +14,26 @@ uniform mat4 u_Model;
 uniform mat4 u_NormalMatrix;
 uniform vec4 _MainTex_ST;
 
+#ifndef VERTEX_LIT
 out vec3 v_WorldPos;
 out vec3 v_Normal;
 out vec2 v_Uv;
 out vec4 v_Color;
+#else
+vec3 v_WorldPos;
+vec3 v_Normal;
+vec2 v_Uv;
+vec4 v_Color;
+// A far thing's triangles cover a pixel or two each: lit once a corner, they look as lit once a pixel, and each
+// pixel is left a texture read, one look into the sun's map and a blend. The vertex colour is folded into the
+// light; both faces' light is carried, as a two-sided surface shows either.
+uniform float _Smoothness;
+out vec4 v_Ambient;      // the front face's ambient light times the vertex colour; w its alpha
+out vec4 v_AmbientBack;  // the back face's; w the surface's turn to the sun, the front's side positive
+out vec4 v_Sun;          // the sun's colour times the vertex colour; w the fog's factor
+out vec4 v_UvHighlight;  // xy the texture's uv, z and w the sun's highlight on the front and the back face
+out vec4 v_ShadowCoord;
+#endif
 
 void main()
 {
@@ -30,4 +49,16 @@ void main()
     v_Uv = a_Uv * _MainTex_ST.xy + _MainTex_ST.zw;
     v_Color = vec4(SrgbToLinear(a_Color.rgb), a_Color.a);
     gl_Position = u_ViewProj * world;
+#ifdef VERTEX_LIT
+    // Signed and clamped by each face, so that the light runs on smoothly where the surface turns from the sun.
+    vec3 n = normalize(v_Normal);
+    vec3 l = u_SunDirection.xyz;
+    float d = dot(n, l);
+    v_Ambient = vec4(Ambient(n) * v_Color.rgb, v_Color.a);
+    v_AmbientBack = vec4(Ambient(-n) * v_Color.rgb, d);
+    v_Sun = vec4(u_SunColor.rgb * v_Color.rgb, FogFactor(world.xyz));
+    v_UvHighlight = vec4(v_Uv, Highlight(n, l, world.xyz, _Smoothness) * max(d, 0.0),
+                         Highlight(-n, l, world.xyz, _Smoothness) * max(-d, 0.0));
+    v_ShadowCoord = ShadowCoord(world.xyz, d >= 0.0 ? n : -n);
+#endif
 }

@@ -152,9 +152,31 @@ public sealed class RenderTexture : Texture
         return surface ?? throw new InvalidOperationException($"Skia cannot draw into '{Name}' ({Width}x{Height}).");
     }
 
+    /// <summary>
+    /// Lets go of the storage drawn into (and its framebuffer) while materials sample the copy of the last drawing,
+    /// which stays: a target drawn now and then would otherwise keep its whole size only to be drawn into again.
+    /// The next drawing makes the storage anew, empty; a Skia surface over the old one must be disposed first.
+    /// </summary>
+    public void ReleaseDrawnStorage()
+    {
+        if (!SamplesCopy || m_Framebuffer == 0 || EnsureGeneration())
+            return;
+        GraphicsDevice.ReleaseLater(GpuResource.Framebuffer, m_Framebuffer);
+        GraphicsDevice.ReleaseLater(GpuResource.Renderbuffer, m_DepthBuffer);
+        GraphicsDevice.ReleaseLater(GpuResource.Texture, GlId);
+        GlId = 0;
+        m_Framebuffer = m_DepthBuffer = 0;
+        m_AllocatedWidth = m_AllocatedHeight = 0;
+    }
+
+    /// <summary>False while only the copy materials sample is held (see <see cref="ReleaseDrawnStorage"/>).</summary>
+    public bool HoldsDrawnStorage => m_Framebuffer != 0;
+
     internal override uint Prepare(GL gl)
     {
-        Allocate(gl);
+        // A copy sampled alone needs no storage to draw into; a new device has neither.
+        if (EnsureGeneration() || !SamplesCopy || m_Framebuffer != 0)
+            Allocate(gl);
         var sampled = SamplesCopy ? m_Copy : GlId;
         gl.BindTexture(TextureTarget.Texture2D, sampled);
         // The drawing into the first level (or its copy) was flushed before any camera samples it; the levels

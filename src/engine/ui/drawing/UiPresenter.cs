@@ -162,11 +162,14 @@ public sealed class UiPresenter : IDisposable
         {
             m_SceneLeft = false;
             context.PurgeUnlockedResources(scratchResourcesOnly: true);
+            NativeHeap.Trim();
             m_SinceTrim.Restart();
         }
         else if (m_SinceTrim.Elapsed >= s_TrimEvery || m_SinceTrim.Elapsed >= GpuCacheIdleLimit)
         {
             context.PurgeUnusedResources((long)GpuCacheIdleLimit.TotalMilliseconds);
+            // What the driver freed for Skia's textures, the canvases' storage and the avatars gone goes back too.
+            NativeHeap.Trim();
             m_SinceTrim.Restart();
         }
     }
@@ -224,6 +227,8 @@ public sealed class UiPresenter : IDisposable
     {
         if (WorldCanvasSurface is not { } surfaceFor)
             return;
+        if (WorldTextures?.TakeRedrawRequest() == true)
+            m_WorldSignatures.Clear();
         var redrawn = false;
         var active = Canvas.Active;
         for (var i = 0; i < active.Count; i++)
@@ -249,5 +254,6 @@ public sealed class UiPresenter : IDisposable
         // The cameras drew this frame before the canvases' textures changed: the next frame shows them.
         if (redrawn)
             m_Device?.RequestFrame();
+        WorldTextures?.ReleaseIdleStorage();
     }
 }

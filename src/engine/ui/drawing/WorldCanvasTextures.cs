@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using SkiaSharp;
 using Tivra.Engine.Rendering;
@@ -15,14 +16,18 @@ public sealed class WorldCanvasTextures : IDisposable
     /// <summary>The name of the node that shows a canvas's texture in the scene.</summary>
     public const string DisplayName = "World Canvas Display";
 
-    private readonly Dictionary<Canvas, (RenderTexture Texture, SKSurface Surface)> m_Targets = [];
+    // Each canvas's texture, and the surface over its storage while it holds one.
+    private readonly Dictionary<Canvas, (RenderTexture Texture, SKSurface? Surface)> m_Targets = [];
     // The quad's renderer, filter and material: the last two outlive a canvas that is destroyed with its quad.
     private readonly Dictionary<Canvas, (MeshRenderer Renderer, MeshFilter Filter, Material Material)> m_Displays = [];
     // What each canvas's last drawing covered, in its texture's pixels (y down).
     private readonly Dictionary<Canvas, SKRect> m_Drawn = [];
+    // When each canvas was last drawn (a stopwatch timestamp), while its storage is held.
+    private readonly Dictionary<Canvas, long> m_DrawnAt = [];
     private readonly float m_PixelsPerUnit;
     private bool m_CropToDrawn = true;
     private bool m_SampleCopies = true;
+    private bool m_RedrawRequested;
 
     public WorldCanvasTextures(float pixelsPerUnit) => m_PixelsPerUnit = pixelsPerUnit;
 
@@ -30,7 +35,24 @@ public sealed class WorldCanvasTextures : IDisposable
     public RenderTexture? TextureOf(Canvas canvas) => Target(canvas)?.Texture;
 
     /// <summary>The surface to draw the canvas into; null without a graphics device or for an empty canvas.</summary>
-    public SKSurface? SurfaceOf(Canvas canvas) => Target(canvas)?.Surface;
+    public SKSurface? SurfaceOf(Canvas canvas)
+    {
+        if (Target(canvas) is not { } target)
+            return null;
+        if (target.Surface is { } surface)
+            return surface;
+        // Its storage was let go while the quad showed the copy: drawn again, it is made anew.
+        surface = target.Texture.CreateSkiaSurface();
+        m_Targets[canvas] = (target.Texture, surface);
+        return surface;
+    }
+
+    /// <summary>
+    /// How long a canvas may go undrawn before the storage it is drawn into is let go (the quad keeps showing the
+    /// copy of its last drawing): a badge over each of fifty players holds a wide canvas's pixels, and its mipmaps,
+    /// only to be drawn into again a few times a minute.
+    /// </summary>
+    public TimeSpan StorageIdleLimit { get; set; } = TimeSpan.FromSeconds(2);
 
     /// <summary>
     /// Whether each quad covers only what its canvas's drawing covered (the default), or the whole rectangle, to
@@ -67,7 +89,7 @@ public sealed class WorldCanvasTextures : IDisposable
                 texture.SampledAsCopy = value;
                 // Drawings made meanwhile went into the textures alone.
                 if (canvas.IsAlive())
-                    Fit(canvas);
+                    FitOrRedraw(canvas);
             }
         }
     }
@@ -85,6 +107,54 @@ public sealed class WorldCanvasTextures : IDisposable
             return;
         Fit(canvas);
         target.Texture.MarkDrawn();
+        m_DrawnAt[canvas] = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>
+    /// Lets go of the storage of canvases undrawn for <see cref="StorageIdleLimit"/> whose quads show copies; call
+    /// once the frame's canvases are drawn.
+    /// </summary>
+    public void ReleaseIdleStorage()
+    {
+        if (!m_SampleCopies || m_DrawnAt.Count == 0)
+            return;
+        List<Canvas>? idle = null;
+        foreach (var (canvas, at) in m_DrawnAt)
+        {
+            if (Stopwatch.GetElapsedTime(at) >= StorageIdleLimit)
+                (idle ??= []).Add(canvas);
+        }
+        if (idle is null)
+            return;
+        foreach (var canvas in idle)
+        {
+            m_DrawnAt.Remove(canvas);
+            if (!m_Targets.TryGetValue(canvas, out var target) || target.Surface is not { } surface)
+                continue;
+            surface.Dispose();
+            target.Texture.ReleaseDrawnStorage();
+            m_Targets[canvas] = (target.Texture, null);
+        }
+    }
+
+    /// <summary>
+    /// True once when a canvas whose storage was let go must be drawn again to show as asked: sampled uncopied, it
+    /// shows the storage drawn into.
+    /// </summary>
+    public bool TakeRedrawRequest()
+    {
+        var requested = m_RedrawRequested;
+        m_RedrawRequested = false;
+        return requested;
+    }
+
+    // A quad sampling its texture uncopied shows the storage: one let go waits for its next drawing.
+    private void FitOrRedraw(Canvas canvas)
+    {
+        if (m_Targets[canvas].Surface is null && m_Drawn.ContainsKey(canvas))
+            m_RedrawRequested = true;
+        else
+            Fit(canvas);
     }
 
     /// <summary>The renderer that shows the canvas in the scene, once its texture is made.</summary>
@@ -95,17 +165,18 @@ public sealed class WorldCanvasTextures : IDisposable
     {
         foreach (var (texture, surface) in m_Targets.Values)
         {
-            surface.Dispose();
+            surface?.Dispose();
             EngineObject.Destroy(texture);
         }
         m_Targets.Clear();
+        m_DrawnAt.Clear();
         foreach (var display in m_Displays.Values)
             DestroyDisplay(display);
         m_Displays.Clear();
         m_Drawn.Clear();
     }
 
-    private (RenderTexture Texture, SKSurface Surface)? Target(Canvas canvas)
+    private (RenderTexture Texture, SKSurface? Surface)? Target(Canvas canvas)
     {
         if (GraphicsDevice.Current is null || !canvas.IsAlive())
             return null;
@@ -119,7 +190,7 @@ public sealed class WorldCanvasTextures : IDisposable
             return target;
         if (m_Targets.Remove(canvas, out var old))
         {
-            old.Surface.Dispose();
+            old.Surface?.Dispose();
             EngineObject.Destroy(old.Texture);
         }
         // Canvases come and go with what shows them (a badge over each player in a room): the GL objects and the
@@ -200,8 +271,11 @@ public sealed class WorldCanvasTextures : IDisposable
         // The copy the quad shows holds what it covers alone, a badge's pill and not its wide canvas.
         var texture = target.Texture;
         var (left, bottom) = ((int)MathF.Floor(u0 * width), (int)MathF.Floor(v0 * height));
-        texture.TakeCopy(left, bottom, (int)MathF.Ceiling(u1 * width) - left,
-            (int)MathF.Ceiling(v1 * height) - bottom);
+        // With its storage let go, the copy of the last drawing stays: uncropped, the quad's rest samples the
+        // copy's transparent rim.
+        if (target.Surface is not null)
+            texture.TakeCopy(left, bottom, (int)MathF.Ceiling(u1 * width) - left,
+                (int)MathF.Ceiling(v1 * height) - bottom);
         var rect = canvas.Rect.Rect;
         Vector3 At(float u, float v) => new(rect.X + u * rect.Width, rect.Y + v * rect.Height, 0f);
         Vector3[] vertices = [At(u0, v0), At(u1, v0), At(u0, v1), At(u1, v1)];
@@ -228,12 +302,14 @@ public sealed class WorldCanvasTextures : IDisposable
         foreach (var canvas in m_Targets.Keys.Where(canvas => !canvas.IsAlive()).ToList())
         {
             var (texture, surface) = m_Targets[canvas];
-            surface.Dispose();
+            surface?.Dispose();
             EngineObject.Destroy(texture);
             m_Targets.Remove(canvas);
         }
         foreach (var canvas in m_Drawn.Keys.Where(canvas => !canvas.IsAlive()).ToList())
             m_Drawn.Remove(canvas);
+        foreach (var canvas in m_DrawnAt.Keys.Where(canvas => !canvas.IsAlive()).ToList())
+            m_DrawnAt.Remove(canvas);
         ForgetDeadDisplays();
     }
 

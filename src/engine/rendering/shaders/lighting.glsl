@@ -1,0 +1,54 @@
+// The sun's and the sky's light on a surface, for the lit shader's per-pixel and per-vertex forms alike.
+uniform sampler2DShadow u_ShadowMap;
+uniform float u_ReceiveShadows;
+
+// Where a point, moved off its surface along the normal, falls in the sun's map (before the divide by w).
+vec4 ShadowCoord(vec3 worldPos, vec3 normal)
+{
+    // Offsetting along the normal keeps lit faces from shadowing themselves.
+    return u_ShadowMatrix * vec4(worldPos + normal * u_ShadowParams.w, 1.0);
+}
+
+// The sun's light left at a point of the map: one bilinear comparison, or four of them for a soft edge.
+float ShadowAt(vec4 coord, bool soft)
+{
+    if (u_SunDirection.w < 0.5 || u_ReceiveShadows < 0.5)
+        return 1.0;
+    vec3 s = coord.xyz / coord.w;
+    if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0)
+        return 1.0;
+    float t = u_ShadowParams.y;
+    float z = s.z - u_ShadowParams.z;
+    if (!soft)
+        return mix(1.0, texture(u_ShadowMap, vec3(s.xy, z)), u_ShadowParams.x);
+    // Each comparison is already a 2x2 filter: a soft edge for a few taps.
+    float lit = texture(u_ShadowMap, vec3(s.xy + vec2(-0.75, -0.25) * t, z))
+              + texture(u_ShadowMap, vec3(s.xy + vec2(0.25, -0.75) * t, z))
+              + texture(u_ShadowMap, vec3(s.xy + vec2(0.75, 0.25) * t, z))
+              + texture(u_ShadowMap, vec3(s.xy + vec2(-0.25, 0.75) * t, z));
+    return mix(1.0, lit * 0.25, u_ShadowParams.x);
+}
+
+// A far level of detail (0.75) takes one comparison: its soft edge would be under a pixel.
+float SunShadow(vec3 worldPos, vec3 normal)
+{
+    if (u_SunDirection.w < 0.5 || u_ReceiveShadows < 0.5)
+        return 1.0;
+    return ShadowAt(ShadowCoord(worldPos, normal), u_ReceiveShadows >= 0.9);
+}
+
+// Sky-and-ground ambient: the equator colour at the horizon, blending up to the sky and down to the ground.
+vec3 Ambient(vec3 n)
+{
+    return n.y >= 0.0 ? mix(u_AmbientEquator.rgb, u_AmbientSky.rgb, n.y)
+                      : mix(u_AmbientEquator.rgb, u_AmbientGround.rgb, -n.y);
+}
+
+// The sun's highlight, before its colour, the surface's turn to the sun and the shadow weigh it.
+float Highlight(vec3 n, vec3 l, vec3 worldPos, float smoothness)
+{
+    vec3 v = normalize(u_CameraPos.xyz - worldPos);
+    vec3 h = normalize(l + v);
+    float gloss = exp2(10.0 * smoothness + 1.0);
+    return pow(max(dot(n, h), 0.0), gloss) * smoothness * 0.3;
+}
