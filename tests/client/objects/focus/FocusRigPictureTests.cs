@@ -8,7 +8,7 @@ using Tivra.Engine.Rendering;
 
 namespace Tivra.Client.Tests.Objects.Focus;
 
-/// <summary>The room's focus rig in a real window: the rig lights the close-up, whatever the space's sun does.</summary>
+/// <summary>The room's focus rig in a real window: the rig lights the close-up whatever the space's sun does.</summary>
 public sealed class FocusRigPictureTests : IDisposable
 {
     private const string Folder = "objects/focus-rig";
