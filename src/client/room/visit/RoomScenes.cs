@@ -166,8 +166,8 @@ public static class RoomScenes
     }
 
     // The close-up rig: the holder that gestures and hands turn, holding the copy, the box the hands' rays find it
-    // by, the copy's bounds (shown while the hands may hold it) and a key light from over the viewer's shoulder, off
-    // until a close-up opens.
+    // by, the box round its bounds (shown while the hands may hold it) and a key light from over the viewer's
+    // shoulder, off until a close-up opens.
     internal static FocusView3DSystem FocusRig(Node root)
     {
         var rig = Child<FocusView3DSystem>(root);
@@ -175,10 +175,24 @@ public static class RoomScenes
         rig.m_ObjectManipulator = holder;
         rig.m_FocusAreaBoxCollider = holder.AddComponent<BoxCollider>();
         var boundary = new Node("VisualizeBoundary", holder);
+        boundary.AddComponent<MeshFilter>().SharedMesh = Primitives.Box(Vector3.One);
+        // The edit highlight's see-through box: glowing edges round a faint fill.
+        HighlightShaders.Register();
+        var look = new Material(HighlightShaders.Box)
+        {
+            Name = "FocusBoundary",
+            Cull = CullMode.Off,
+            DepthWrite = false,
+            RenderQueue = Material.QueueTransparent,
+            Blend = BlendMode.Alpha,
+        };
+        look.SetColor("_HoverColorOverride", new Color(0.55f, 0.8f, 1f, 0.9f));
+        look.SetColor("_InnerGlowColor", new Color(0.55f, 0.8f, 1f, 0.08f));
+        look.SetFloat("_OutlineThickness", 0.4f);
+        boundary.AddComponent<MeshRenderer>().SharedMaterial = look;
         boundary.SetActive(false);
         rig.m_VisualizeBoundary = boundary;
         var light = new Node("Light", rig.Node) { LocalEulerAngles = new Vector3(35f, 25f, 0f) }.AddComponent<Light>();
-        light.Shadows = LightShadows.None;
         light.Enabled = false;
         rig.m_Light = light;
         return rig;

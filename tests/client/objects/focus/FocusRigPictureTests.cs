@@ -27,7 +27,6 @@ public sealed class FocusRigPictureTests : IDisposable
         window.Attach(m_Loop);
         // The space's sun shines towards the viewer, so the model's front would get the ambient light only.
         var sun = new Node("Sun") { LocalEulerAngles = new Vector3(20f, 180f, 0f) }.AddComponent<Light>();
-        sun.Shadows = LightShadows.None;
         RenderSettings.Sun = sun;
         var rig = RoomScenes.FocusRig(new Node("RoomActivity"));
         var eye = new Node("Camera") { Tag = Camera.MainCameraTag };
@@ -38,6 +37,9 @@ public sealed class FocusRigPictureTests : IDisposable
         model.AddComponent<MeshRenderer>().SharedMaterial =
             new Material(Shader.Find(Shader.Standard)!) { Color = Color.FromHex("#D8D2C4") };
         model.Position = new Vector3(40f, 0f, 0f);
+        // The space is drawn under its own sun before anyone opens a close-up.
+        eye.Position = new Vector3(40f, 0f, -3f);
+        m_Loop.Step(0.016f);
 
         rig.OpenFocusView(new Bundle().Put("SceneNode", model).Put("Manual", false));
         // Where the camera rig's focus mode puts the eye: before the rig, looking at it.
@@ -47,6 +49,14 @@ public sealed class FocusRigPictureTests : IDisposable
         var picture = WindowPictures.Save(window, Folder, "model-sun-behind.png");
         var front = picture.GetPixel(picture.Width / 2, picture.Height / 2);
         Assert.True(front.R + front.G + front.B > 1.8f, $"the model's front is {front}");
+
+        // The headset frames the copy in its bounds while the hands may hold it.
+        rig.SetEnableObjectManipulator(true);
+        m_Loop.Step(0.016f);
+        picture = WindowPictures.Save(window, Folder, "model-held.png");
+        front = picture.GetPixel(picture.Width / 2, picture.Height / 2);
+        Assert.True(front.R + front.G + front.B > 1.8f, $"the held model's front is {front}");
+        rig.SetEnableObjectManipulator(false);
 
         rig.CloseFocusView();
         Assert.Same(sun, Light.Sun);
