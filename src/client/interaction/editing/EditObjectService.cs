@@ -140,13 +140,26 @@ public sealed class EditObjectService : IDisposable
     }
 
     // The headset edits by hand: the panel takes the transform editor's settings and the pointer that opened it.
+    // The room menu goes first, and its going empties the window stack, so the panel shows once it has gone.
     private void ShowHeadsetEditWindow(UIManager windows, EditObjectWindowBundle bundle)
     {
         var transform = bundle.GetEditTransformData();
         var viewModel = new EditObjectViewModel_VR(bundle.GetUniObject(), bundle.GetEditDescriptionData(),
             transform?.Settings, transform?.InputDetail, (reason, window) => StopEdit(reason, window),
             m_PanelServices());
-        m_EditWindow = windows.ShowWindow<EditObjectWindow_VR>(EditObjectWindowPathVR, bundle.Bundle, viewModel);
+        void Show()
+        {
+            // An edit that ended while the menu went shows no panel.
+            if (ReferenceEquals(m_LastBundle, bundle) && RunStatus == EditMode.InProgress)
+                m_EditWindow = windows.ShowWindow<EditObjectWindow_VR>(EditObjectWindowPathVR, bundle.Bundle,
+                    viewModel);
+            else
+                viewModel.Dispose();
+        }
+        if (UIManager_VR.Instance is { } headset && headset.IsAlive())
+            headset.HideMenuWindow(true, Show);
+        else
+            Show();
     }
 
     private void OnLayoutTargetDestroyed()

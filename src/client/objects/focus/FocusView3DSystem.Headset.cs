@@ -122,8 +122,7 @@ public sealed partial class FocusView3DSystem
         FocusObject = flat;
         if (CameraRootManager.Instantiated && !CameraRootManager.IsDestroyed)
             CameraRootManager.Instance?.FocusMode(true);
-        if (m_Light.IsAlive())
-            m_Light!.Enabled = true;
+        SwitchLight(true);
         m_Open = true;
         return fitter;
     }

@@ -4,6 +4,7 @@ using Tivra.Client.Interaction;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.Binding;
+using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
 using Tivra.Foundation;
 
@@ -24,6 +25,7 @@ public sealed partial class FocusView3DSystem : Component
 #pragma warning disable IDE1006 // given names, set on the template
     public Node? m_ObjectManipulator;
     public Node? m_VisualizeBoundary;
+    public BoxCollider? m_FocusAreaBoxCollider;
     public Light? m_Light;
 #pragma warning restore IDE1006
 
@@ -43,6 +45,7 @@ public sealed partial class FocusView3DSystem : Component
     private Tween? m_Rotation;
     private Tween? m_Scale;
     private Routine? m_BackgroundRoutine;
+    private Light? m_SpaceSun;
 
     /// <summary>The pinch limits, from remote configuration when the rig starts.</summary>
     public float ScaleMaxValue { get; private set; } = 3f;
@@ -84,8 +87,7 @@ public sealed partial class FocusView3DSystem : Component
         if (!m_Open && Camera.Main is { } camera)
             m_OriginBgColor = camera.BackgroundColor;
         m_BackgroundRoutine ??= StartRoutine(ContrastBackground());
-        if (m_Light.IsAlive())
-            m_Light!.Enabled = true;
+        SwitchLight(true);
         m_Open = true;
     }
 
@@ -102,14 +104,13 @@ public sealed partial class FocusView3DSystem : Component
         Holder.LocalScale = Vector3.One;
         if (CameraRootManager.Instantiated && !CameraRootManager.IsDestroyed)
             CameraRootManager.Instance?.FocusMode(false);
-        if (m_Light.IsAlive())
-            m_Light!.Enabled = false;
+        SwitchLight(false);
         m_Open = false;
     }
 
     /// <summary>
     /// Puts the copy's largest side at one unit, its bounds centred on the holder and its front to the camera;
-    /// the boundary box follows the bounds.
+    /// the boundary box and the focus area's collider, by which the hands hold the copy, follow the bounds.
     /// </summary>
     public void SetupModelAndBoundary(Node copy, Vector3 offset)
     {
@@ -128,11 +129,17 @@ public sealed partial class FocusView3DSystem : Component
         copy.LocalScale = new Vector3(c);
         // Turned about the pivot: the copy's offset turns with it.
         copy.LocalPosition = Vector3.Transform(copy.LocalPosition, turn);
+        var boundaryPosition = Vector3.Transform(bounds.Center * c, turn) + copy.LocalPosition;
         if (m_VisualizeBoundary.IsAlive())
         {
-            m_VisualizeBoundary!.LocalPosition = Vector3.Transform(bounds.Center * c, turn) + copy.LocalPosition;
+            m_VisualizeBoundary!.LocalPosition = boundaryPosition;
             m_VisualizeBoundary.LocalRotation = turn;
             m_VisualizeBoundary.LocalScale = size * c;
+        }
+        if (m_FocusAreaBoxCollider.IsAlive())
+        {
+            m_FocusAreaBoxCollider!.Center = boundaryPosition;
+            m_FocusAreaBoxCollider.Size = size * c;
         }
         if (!VectorMathIsZero(offset))
             Holder.LocalPosition += offset;
@@ -233,6 +240,26 @@ public sealed partial class FocusView3DSystem : Component
         }
     }
 
+    // A scene is lit by one sun: while the close-up is open the rig's light stands in for the space's, which may
+    // shine from behind the copy, and gives the space its own back on closing.
+    private void SwitchLight(bool on)
+    {
+        if (!m_Light.IsAlive() || m_Light!.Enabled == on)
+            return;
+        if (on)
+        {
+            m_SpaceSun = RenderSettings.Sun;
+            RenderSettings.Sun = m_Light;
+        }
+        else
+        {
+            if (ReferenceEquals(RenderSettings.Sun, m_Light))
+                RenderSettings.Sun = m_SpaceSun;
+            m_SpaceSun = null;
+        }
+        m_Light.Enabled = on;
+    }
+
     private void StopBackgroundRoutine()
     {
         StopRoutine(m_BackgroundRoutine);
@@ -250,6 +277,7 @@ public sealed partial class FocusView3DSystem : Component
 
     protected override void OnDestroy()
     {
+        SwitchLight(false);
         StopTweens();
         StopBackgroundRoutine();
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tivra.Client.App.Shell.Home;
 using Tivra.Client.App.Shell.Place;
 using Tivra.Client.Avatar.Player;
@@ -71,7 +72,7 @@ public static class RoomScenes
         Effects(root);
         Child<SpaceBoardManager>(root);
         Child<VideoManager>(root);
-        Child<FocusView3DSystem>(root);
+        FocusRig(root);
         var library = ObjectLibrary(root);
         Child<ObjectLibraryToastManager>(root);
         // The room's task manager collects the task managers below it when it is created.
@@ -162,6 +163,39 @@ public static class RoomScenes
         var rect = node.AddComponent<RectTransform>();
         node.AddComponent<RawImage>().RaycastTarget = false;
         return (rect, node.AddComponent<RTCStreamingRenderer>());
+    }
+
+    // The close-up rig: the holder that gestures and hands turn, holding the copy, the box the hands' rays find it
+    // by, the box round its bounds (shown while the hands may hold it) and a key light from over the viewer's
+    // shoulder, off until a close-up opens.
+    internal static FocusView3DSystem FocusRig(Node root)
+    {
+        var rig = Child<FocusView3DSystem>(root);
+        var holder = new Node("ObjectManipulator", rig.Node);
+        rig.m_ObjectManipulator = holder;
+        rig.m_FocusAreaBoxCollider = holder.AddComponent<BoxCollider>();
+        var boundary = new Node("VisualizeBoundary", holder);
+        boundary.AddComponent<MeshFilter>().SharedMesh = Primitives.Box(Vector3.One);
+        // The edit highlight's see-through box: glowing edges round a faint fill.
+        HighlightShaders.Register();
+        var look = new Material(HighlightShaders.Box)
+        {
+            Name = "FocusBoundary",
+            Cull = CullMode.Off,
+            DepthWrite = false,
+            RenderQueue = Material.QueueTransparent,
+            Blend = BlendMode.Alpha,
+        };
+        look.SetColor("_HoverColorOverride", new Color(0.55f, 0.8f, 1f, 0.9f));
+        look.SetColor("_InnerGlowColor", new Color(0.55f, 0.8f, 1f, 0.08f));
+        look.SetFloat("_OutlineThickness", 0.4f);
+        boundary.AddComponent<MeshRenderer>().SharedMaterial = look;
+        boundary.SetActive(false);
+        rig.m_VisualizeBoundary = boundary;
+        var light = new Node("Light", rig.Node) { LocalEulerAngles = new Vector3(35f, 25f, 0f) }.AddComponent<Light>();
+        light.Enabled = false;
+        rig.m_Light = light;
+        return rig;
     }
 
     private static InRoomBlockingTaskScheduler Scheduler(Node parent, string name) =>

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Tivra.Client.Objects;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Tests.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
 
 namespace Tivra.Client.Tests.Objects.Focus;
@@ -66,6 +68,28 @@ public sealed class FocusView3DSystemTests : IDisposable
         Assert.Equal(new Vector3(3f), holder.LocalScale);
         m_Rig.Pinch(0.01f);
         Assert.Equal(new Vector3(0.5f), holder.LocalScale);
+    }
+
+    [Fact]
+    public void The_rooms_rig_lets_rays_through_the_copy_onto_the_focus_area_box_that_fits_its_bounds()
+    {
+        var rig = RoomScenes.FocusRig(new Node("RoomActivity"));
+        rig.OpenFocusView(new Bundle().Put("SceneNode", Model()).Put("Manual", false));
+        m_Loop.Step(0.016f);
+
+        // The 4 x 2 x 1 model at a quarter: half a unit deep, so its front is a quarter before the rig.
+        var eye = rig.Node.Position - 2f * Vector3.UnitZ;
+        Assert.True(Physics.Raycast(eye, Vector3.UnitZ, out var hit, 5f), "no ray finds the close-up");
+        Assert.Same(rig.m_ObjectManipulator, hit.Node);
+        Assert.Equal(1.875f, hit.Distance, 3);
+        Assert.False(Physics.Raycast(eye + 0.3f * Vector3.UnitY, Vector3.UnitZ, 5f), "the box reaches over the copy");
+
+        // The headset shows the bounds while the hands may hold the copy.
+        rig.SetEnableObjectManipulator(true);
+        Assert.True(rig.m_VisualizeBoundary!.ActiveSelf);
+        Assert.Equal(new Vector3(1f, 0.5f, 0.25f), rig.m_VisualizeBoundary.LocalScale);
+        rig.SetEnableObjectManipulator(false);
+        Assert.False(rig.m_VisualizeBoundary.ActiveSelf);
     }
 
     [Theory]
