@@ -86,36 +86,20 @@ internal static class ChatbotPeople
     /// </summary>
     public static async Task TapFloor(this Person person, Vector3 to)
     {
-        var world = new JsonObject { ["world"] = new JsonArray(to.X, 0.02f, to.Z) };
         while (true)
         {
-            var at = await SettledPoint(person, to, world);
+            var at = await person.StillScreenPoint(to.X, 0.02f, to.Z);
             await person.AskUntil("ui-hits", hits => hits is JsonArray { Count: 0 },
                 $"the floor at {to} clear of controls", new JsonObject { ["at"] = at.DeepClone() });
             // The wait for the controls may have let the camera move again.
-            var now = (await person.Ask("screen-point", world))!;
-            if ((bool?)now["onScreen"] != true || !Near(now["at"]!.AsArray(), at))
+            var now = (await person.Ask("screen-point",
+                new JsonObject { ["world"] = new JsonArray(to.X, 0.02f, to.Z) }))!;
+            if ((bool?)now["onScreen"] != true || !Person.SamePixel(now["at"]!.AsArray(), at))
                 continue;
             await person.ClickAt((float)at[0]!, (float)at[1]!);
             return;
         }
     }
-
-    private static async Task<JsonArray> SettledPoint(Person person, Vector3 to, JsonObject world)
-    {
-        JsonArray? last = null;
-        var point = (await person.AskUntil("screen-point", p =>
-        {
-            var at = (bool?)p!["onScreen"] == true ? p["at"]!.AsArray() : null;
-            var still = at is not null && last is not null && Near(at, last);
-            last = at;
-            return still;
-        }, $"{to} still on {person.Name}'s screen", world))!;
-        return (JsonArray)point["at"]!.DeepClone();
-    }
-
-    private static bool Near(JsonArray a, JsonArray b) =>
-        Math.Abs((float)a[0]! - (float)b[0]!) < 0.5f && Math.Abs((float)a[1]! - (float)b[1]!) < 0.5f;
 
     public static float Across(Vector3 a, Vector3 b) => Vector2.Distance(new(a.X, a.Z), new(b.X, b.Z));
 
