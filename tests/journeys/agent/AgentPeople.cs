@@ -59,12 +59,8 @@ internal static partial class AgentPeople
     /// <summary>Taps the middle of Mia's body where she stands and waits until the chat takes a message.</summary>
     public static async Task TapMia(this Person person)
     {
-        var tap = (await person.Ask("screen-point", new JsonObject
-        {
-            ["world"] = new JsonArray(Home.X, 1.0f, Home.Z),
-        }))!;
-        Assert.True((bool)tap["onScreen"]!, "Mia is not in view");
-        await person.ClickAt((float)tap["at"]![0]!, (float)tap["at"]![1]!);
+        var at = await person.StillScreenPoint(Home.X, 1.0f, Home.Z);
+        await person.ClickAt((float)at[0]!, (float)at[1]!);
         await person.WaitForControl(Window, "m_Inputfield", c => c.Interactable != false, "ready to chat",
             RoomPeople.Long);
     }

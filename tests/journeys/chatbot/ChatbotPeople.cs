@@ -80,17 +80,25 @@ internal static class ChatbotPeople
     /// <summary>
     /// Taps the floor at a point without waiting for the walk, which a volume's trigger may cut short. The tap
     /// waits for the point to be clear of the screen's controls: the arrival's cover still fading, or a chat
-    /// window still closing, would take it, and the person would never set out.
+    /// window still closing, would take it, and the person would never set out. It also waits for the camera to
+    /// settle: it follows the person for a while after a walk, and a pixel worked out before it came to rest lands
+    /// short of the point, nearer the camera.
     /// </summary>
     public static async Task TapFloor(this Person person, Vector3 to)
     {
-        var point = (await person.Ask("screen-point",
-            new JsonObject { ["world"] = new JsonArray(to.X, 0.02f, to.Z) }))!;
-        Assert.True((bool)point["onScreen"]!, $"{to} is not on {person.Name}'s screen: {point.ToJsonString()}");
-        var at = point["at"]!.AsArray();
-        await person.AskUntil("ui-hits", hits => hits is JsonArray { Count: 0 }, $"the floor at {to} clear of controls",
-            new JsonObject { ["at"] = at.DeepClone() });
-        await person.ClickAt((float)at[0]!, (float)at[1]!);
+        while (true)
+        {
+            var at = await person.StillScreenPoint(to.X, 0.02f, to.Z);
+            await person.AskUntil("ui-hits", hits => hits is JsonArray { Count: 0 },
+                $"the floor at {to} clear of controls", new JsonObject { ["at"] = at.DeepClone() });
+            // The wait for the controls may have let the camera move again.
+            var now = (await person.Ask("screen-point",
+                new JsonObject { ["world"] = new JsonArray(to.X, 0.02f, to.Z) }))!;
+            if ((bool?)now["onScreen"] != true || !Person.SamePixel(now["at"]!.AsArray(), at))
+                continue;
+            await person.ClickAt((float)at[0]!, (float)at[1]!);
+            return;
+        }
     }
 
     public static float Across(Vector3 a, Vector3 b) => Vector2.Distance(new(a.X, a.Z), new(b.X, b.Z));

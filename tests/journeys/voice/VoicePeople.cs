@@ -142,7 +142,10 @@ internal static class VoicePeople
         var tap = (await person.Ask("screen-point", new JsonObject { ["world"] = Array(goal) }))!;
         var tapped = (bool)tap["onScreen"]! && Across(from, goal) > within;
         if (tapped)
-            await person.ClickAt((float)tap["at"]![0]!, (float)tap["at"]![1]!);
+        {
+            var at = await person.StillScreenPoint(goal.X, goal.Y, goal.Z);
+            await person.ClickAt((float)at[0]!, (float)at[1]!);
+        }
         // A tap that lands on someone's avatar or badge moves nobody: the walk it would have asked for, then.
         if (!tapped || !await Moves(person, from))
             await person.Ask("walk", new JsonObject { ["to"] = Array(goal) });
