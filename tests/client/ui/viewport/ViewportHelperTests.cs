@@ -4,7 +4,7 @@ using Tivra.Engine;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 
-namespace Tivra.Client.Tests.UI.Helpers;
+namespace Tivra.Client.Tests.UI.Viewport;
 
 public sealed class ViewportHelperTests : UiFixture
 {

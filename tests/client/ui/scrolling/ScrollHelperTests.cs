@@ -3,7 +3,7 @@ using Tivra.Client.UI.Scrolling;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 
-namespace Tivra.Client.Tests.UI.Helpers;
+namespace Tivra.Client.Tests.UI.Scrolling;
 
 public sealed class ScrollHelperTests : UiFixture
 {

@@ -4,7 +4,7 @@ using Tivra.Engine;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Tests.UI.Helpers;
+namespace Tivra.Client.Tests.UI.Transitions;
 
 public sealed class TransitionTests : UiFixture
 {

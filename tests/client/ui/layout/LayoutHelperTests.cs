@@ -4,7 +4,7 @@ using Tivra.Client.UI.Scrolling;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 
-namespace Tivra.Client.Tests.UI.Helpers;
+namespace Tivra.Client.Tests.UI.Layout;
 
 public sealed class LayoutHelperTests : UiFixture
 {
