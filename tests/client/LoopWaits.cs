@@ -22,19 +22,27 @@ internal static class LoopWaits
     /// holds or time is up.
     /// </summary>
     /// <returns>Whether <paramref name="done"/> holds at the end.</returns>
-    public static bool StepUntil(this EngineLoop loop, Func<bool> done, double seconds, float? frame = 0.02f)
+    public static bool StepUntil(this EngineLoop loop, Func<bool> done, double seconds, float? frame = 0.02f) =>
+        StepUntil(() => loop.Step(frame), done, seconds);
+
+    /// <summary>
+    /// Runs <paramref name="step"/> (a fixture's own frame) until <paramref name="done"/> holds or time is up: a
+    /// fixed count of frames is over in a millisecond, before a read on another thread ends on a busy machine.
+    /// </summary>
+    /// <returns>Whether <paramref name="done"/> holds at the end.</returns>
+    public static bool StepUntil(Action step, Func<bool> done, double seconds = 30)
     {
         var clock = Stopwatch.StartNew();
         while (!done() && clock.Elapsed < TimeSpan.FromSeconds(seconds))
         {
-            loop.Step(frame);
+            step();
             Thread.Sleep(1);
         }
         return done();
     }
 
     /// <summary>
-    /// Steps as <see cref="StepUntil"/> does and fails the test, naming <paramref name="what"/>, when time runs out.
+    /// Steps as <see cref="StepUntil(EngineLoop, Func{bool}, double, float?)"/> does and fails the test, naming <paramref name="what"/>, when time runs out.
     /// </summary>
     public static void WaitUntil(this EngineLoop loop, Func<bool> done, string what = "the condition",
         double seconds = 30, float? frame = 0.02f) =>

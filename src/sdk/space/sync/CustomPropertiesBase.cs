@@ -85,6 +85,10 @@ public abstract class CustomPropertiesBase : RoomCallbacks, IRoomCallbacks
     protected static bool Confirm(RequestInfo request, object? reported)
     {
         var isSelf = PropertyValues.SameContent(request.SetValue, reported);
+        // The value this write expects to replace is an earlier write's news, reaching us after this write left:
+        // its own answer, the echo or the room's refusal, is still to come.
+        if (!isSelf && PropertyValues.SameContent(request.ExpectedValue, reported))
+            return false;
         request.ResultTask.TrySetResult(isSelf);
         return isSelf;
     }

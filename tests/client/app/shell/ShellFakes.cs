@@ -128,8 +128,7 @@ internal sealed class ActivityStage : IDisposable
 
     public void Run(Task task)
     {
-        for (var i = 0; i < 500 && !task.IsCompleted; i++)
-            Step();
+        LoopWaits.StepUntil(() => Step(), () => task.IsCompleted);
         Assert.True(task.IsCompleted, "The activity step did not complete.");
         task.GetAwaiter().GetResult();
     }

@@ -278,8 +278,7 @@ public sealed class AvatarLoadTests : IDisposable
 
     private T Run<T>(Task<T> task)
     {
-        for (var i = 0; i < 600 && !task.IsCompleted; i++)
-            m_Loop.Step(0.02f);
+        m_Loop.StepUntil(() => task.IsCompleted, 30);
         // Waiting past the deadline would hang the run: an unfinished task fails the test instead.
         Assert.True(task.IsCompleted, "The task did not end in time.");
         return task.GetAwaiter().GetResult();

@@ -21,8 +21,7 @@ public sealed class MotionCatalogueTests : IDisposable
 
     private void Run(Task task)
     {
-        for (var i = 0; i < 30 && !task.IsCompleted; i++)
-            m_Loop.Step(1f / 30f);
+        m_Loop.StepUntil(() => task.IsCompleted, 30, 1f / 30f);
         Assert.True(task.IsCompletedSuccessfully, task.Exception?.ToString() ?? "the load did not finish");
     }
 

@@ -57,8 +57,7 @@ public sealed class SkinSettingsTests : IDisposable
         Assert.Same(first, second);
         Assert.Same(first, context.GetService<IAvatarBundleLoader>());
         var load = first.LoadAsync();
-        for (var i = 0; i < 3 && !load.IsCompleted; i++)
-            m_Loop.Step(0.02f);
+        m_Loop.StepUntil(() => load.IsCompleted, 30);
         Assert.True(load.IsCompletedSuccessfully);
     }
 }

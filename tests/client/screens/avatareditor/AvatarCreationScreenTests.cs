@@ -202,8 +202,7 @@ public sealed class AvatarCreationScreenTests : IDisposable
         var first = cell.LoadAllTexture();
         var second = cell.LoadAllTexture();
         Assert.True(second.IsCompleted);
-        for (var i = 0; i < 20 && !first.IsCompleted; i++)
-            m_Fixture.Step(1, 0.016f);
+        LoopWaits.StepUntil(() => m_Fixture.Step(1, 0.016f), () => first.IsCompleted);
         Assert.True(first.IsCompletedSuccessfully);
         Assert.Equal(1, completed);
         Assert.True(cell.HasFirstTextureLoaded);

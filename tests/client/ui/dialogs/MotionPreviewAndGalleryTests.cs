@@ -67,8 +67,7 @@ public sealed class MotionPreviewAndGalleryTests : IDisposable
     // The loader's awaits resume on the main thread, so the loop is stepped until the pick is over.
     private void Run(Task pick)
     {
-        for (var i = 0; i < 100 && !pick.IsCompleted; i++)
-            m_Fixture.Step();
+        LoopWaits.StepUntil(() => m_Fixture.Step(), () => pick.IsCompleted);
         Assert.True(pick.IsCompletedSuccessfully);
     }
 

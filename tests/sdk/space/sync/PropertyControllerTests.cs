@@ -77,6 +77,24 @@ public sealed class PropertyControllerTests : IDisposable
         Assert.Equal(SetPropertyStatus.Success, m_Room.Run(pending));
     }
 
+    // Ben's write reaches Ana after her own write of the key, made on the value his write set, has left: the news
+    // of the value she expected is not her write's answer, which then still succeeds.
+    [Fact]
+    public void A_late_update_with_the_value_a_write_expects_leaves_the_write_to_its_own_answer()
+    {
+        var a = m_Room.Joined("Ana", "v3~hall");
+        var b = m_Room.Joined("Ben", "v3~hall");
+        var rooms = Controller<RoomPropertiesController>(a);
+        Assert.True(m_Room.Run(b.SetRoomPropertiesAsync(One("host", "ben"), One("host", null))).Ok);
+        m_Room.Until(() => rooms.GetProperty("host", out var host) && Equals(host, "ben"), "ben's value at ana");
+
+        var again = rooms.SetProperty("host", "ana", "ben");
+        ((IRoomCallbacks)rooms).OnRoomPropertiesUpdate(One("host", "ben"));
+
+        Assert.Equal(SetPropertyStatus.Success, m_Room.Run(again));
+        m_Room.Until(() => b.RoomProperties.TryGetValue("host", out var host) && Equals(host, "ana"), "ana's value");
+    }
+
     [Fact]
     public void Writes_outside_a_room_or_without_a_key_are_refused_and_a_later_write_of_the_key_can_start()
     {

@@ -271,8 +271,7 @@ public sealed class HomePromptTests : IDisposable
 
     private void Run(Task task)
     {
-        for (var i = 0; i < 50 && !task.IsCompleted; i++)
-            Step();
+        LoopWaits.StepUntil(Step, () => task.IsCompleted);
         Assert.True(task.IsCompleted, "The prompt did not complete.");
         task.GetAwaiter().GetResult();
     }

@@ -32,8 +32,7 @@ public sealed class DebugWindowShowTests : IDisposable
 
     private T Run<T>(Task<T> task)
     {
-        for (var i = 0; i < 50 && !task.IsCompleted; i++)
-            m_Loop.Step(0.05f);
+        m_Loop.StepUntil(() => task.IsCompleted, 30, 0.05f);
         Assert.True(task.IsCompletedSuccessfully);
         return task.GetAwaiter().GetResult();
     }
