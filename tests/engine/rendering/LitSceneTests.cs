@@ -331,7 +331,7 @@ public sealed class LitSceneTests : IDisposable
         Assert.Equal(Vector2.Zero, corner);
     }
 
-    private static string ArtifactPath(string name)
+    internal static string ArtifactPath(string name)
     {
         // Tests run in the output folder; pictures go to the worktree's artifacts folder.
         var folder = AppContext.BaseDirectory;

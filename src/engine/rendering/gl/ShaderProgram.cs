@@ -69,8 +69,13 @@ internal sealed class ShaderProgram
             gl.DeleteProgram(id);
             return null;
         }
+        // Setting the sampler units needs the program in use; the renderer's state cache still holds the program
+        // it last used and skips binding it again, so a program built between two of its draws (in the middle of
+        // collecting a frame) must not stay in use behind its back.
+        gl.GetInteger(GetPName.CurrentProgram, out var current);
         var program = new ShaderProgram(id);
         program.Introspect(gl);
+        gl.UseProgram((uint)current);
         return program;
     }
 
