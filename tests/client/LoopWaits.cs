@@ -42,7 +42,8 @@ internal static class LoopWaits
     }
 
     /// <summary>
-    /// Steps as <see cref="StepUntil(EngineLoop, Func{bool}, double, float?)"/> does and fails the test, naming <paramref name="what"/>, when time runs out.
+    /// Steps as <see cref="StepUntil(EngineLoop, Func{bool}, double, float?)"/> does and fails the test, naming
+    /// <paramref name="what"/>, when time runs out.
     /// </summary>
     public static void WaitUntil(this EngineLoop loop, Func<bool> done, string what = "the condition",
         double seconds = 30, float? frame = 0.02f) =>
