@@ -23,6 +23,10 @@ public sealed class RenderTexture : Texture
     private (int X, int Y, int Width, int Height) m_Copied;
     private (int Width, int Height) m_CopiedFrom;
     private readonly bool m_Mipmaps;
+    // The smaller levels kept below the first: making each costs the software rasteriser about as much whatever its
+    // size (a badge's pill took 2.1 ms for its ten, 1.0 ms for four), and a badge is a few dozen pixels wide
+    // before it is seen at a sixteenth of its own.
+    private const int SmallerLevels = 4;
     private bool m_MipmapsStale = true;
     private uint m_MipmapsOf;
 
@@ -230,7 +234,7 @@ public sealed class RenderTexture : Texture
                 PixelFormat.Rgba, PixelType.UnsignedByte, ReadOnlySpan<byte>.Empty);
             // A copy sampled through its smaller levels needs them all to be complete, even before it is drawn.
             if (m_Mipmaps)
-                gl.GenerateMipmap(TextureTarget.Texture2D);
+                MakeLevels(gl);
             (m_CopyWidth, m_CopyHeight) = (width, height);
             // The sampler's settings, applied to the texture drawn into, go to the copy from now on; without a
             // filter that leaves the missing smaller levels out, GL would count it incomplete and copy nothing.
@@ -249,6 +253,13 @@ public sealed class RenderTexture : Texture
         // The copy's smaller levels are made from what it now holds before it is next sampled.
         m_MipmapsStale = true;
         ContentVersion++;
+    }
+
+    // The bound texture's chain, no deeper than it is kept.
+    private static void MakeLevels(GL gl)
+    {
+        gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMaxLevel, SmallerLevels);
+        gl.GenerateMipmap(TextureTarget.Texture2D);
     }
 
     /// <summary>Binds the texture's framebuffer, making the storage first when needed.</summary>
@@ -274,7 +285,7 @@ public sealed class RenderTexture : Texture
         // filter that reads the smaller levels (an incomplete one cannot even be copied from), and again from the
         // drawing before it is sampled.
         if (m_Mipmaps)
-            gl.GenerateMipmap(TextureTarget.Texture2D);
+            MakeLevels(gl);
         m_MipmapsStale = true;
         SamplerDirty = true;
         ApplySampler(gl);

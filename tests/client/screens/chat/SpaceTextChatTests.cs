@@ -258,7 +258,8 @@ public sealed class SpaceTextChatTests : IDisposable
     }
 
     private int HistoryListeners() =>
-        (typeof(ObservableList<HistoryEntry>).GetField("CollectionChanged", BindingFlags.Instance | BindingFlags.NonPublic)!
+        (typeof(ObservableList<HistoryEntry>)
+            .GetField("CollectionChanged", BindingFlags.Instance | BindingFlags.NonPublic)!
             .GetValue(m_Chat.History) as Delegate)?.GetInvocationList().Length ?? 0;
 
     [Theory]

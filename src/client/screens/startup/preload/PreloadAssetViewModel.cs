@@ -174,7 +174,9 @@ public class PreloadAssetViewModel : ViewModelBase
             ContentReadyRequest.Raise();
         }
         await StartupScreens.WaitSeconds(2.0, CancellationToken.None);
-        PreloadCompleteRequest.Raise(isSuccess);
+        // The program may have moved on in the pause, its window gone with this.
+        if (!m_Disposed)
+            PreloadCompleteRequest.Raise(isSuccess);
         return isSuccess;
     }
 

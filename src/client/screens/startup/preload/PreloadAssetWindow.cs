@@ -89,9 +89,9 @@ public sealed partial class PreloadAssetWindow : Window
             });
     }
 
-    protected override void OnDestroy()
+    // Made and run without being shown when nothing is to download, the window is never woken.
+    protected override void OnDiscard()
     {
-        base.OnDestroy();
         OnPreloadCompleted = null;
         OnContentReady = null;
         m_XRDialogService = null;
