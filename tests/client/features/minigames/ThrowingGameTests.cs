@@ -7,6 +7,7 @@ using Tivra.Client.Space;
 using Tivra.Client.Tests.Screens.Places;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
+using Tivra.Engine.UI;
 using CampaignRecord = Tivra.Client.Services.Campaign.Campaign;
 
 namespace Tivra.Client.Tests.Features.Minigames;
@@ -137,6 +138,36 @@ public sealed class ThrowingGameTests : IAsyncLifetime
         EngineObject.Destroy(m_Game.Node);
         m_World.Step(1);
         Assert.Equal(ScreenOrientation.AutoRotation, Screen.RequestedOrientation);
+    }
+
+    // The panel waits as a strip over the close-up; its card, fading in, comes only with the stored score.
+    [Fact]
+    public void The_result_card_comes_with_the_stored_score_and_fades_away_for_the_leaderboard()
+    {
+        m_Game.StartToPlay();
+        StepUntil(() => m_Ticks.Contains(29));
+        var hud = Assert.IsType<MiniThrowingGameWindow_Mobile>(UIManager.Instance!.GetCurrentWindow()?.View);
+        var panel = hud.ScoreResult;
+        m_Held.Hold();
+        m_Game.FinishGame();
+        m_World.Step(5);
+        Assert.True(panel.Node.ActiveSelf);
+        Assert.Equal((true, false, false),
+            (panel.m_LoadingPanel.ActiveSelf, panel.m_Background.ActiveSelf, panel.m_ScorePanel.ActiveSelf));
+
+        m_Held.Release();
+        StepUntil(() => m_Results.Count == 1);
+        m_World.Step(1);
+        Assert.Equal((false, true, true),
+            (panel.m_LoadingPanel.ActiveSelf, panel.m_Background.ActiveSelf, panel.m_ScorePanel.ActiveSelf));
+        var group = panel.Node.GetComponent<CanvasGroup>()!;
+        Assert.True(group.Alpha < 0.5f);
+        StepUntil(() => group.Alpha > 0.99f);
+
+        panel.LeaderboardButton.Press();
+        Assert.True(panel.Node.ActiveSelf);
+        StepUntil(() => !panel.Node.ActiveSelf);
+        Assert.True(group.Alpha < 0.01f);
     }
 
     [Fact]

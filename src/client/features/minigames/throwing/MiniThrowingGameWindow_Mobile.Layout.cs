@@ -72,10 +72,23 @@ public sealed partial class MiniThrowingGameWindow_Mobile
         var scores = ui.Column(Spacing.Medium, gold, title, description,
             ui.Row(Spacing.Large, thisTurnGroup, bestGroup), goldButton, normalButton, close);
         scores.Node.Name = "ScorePanel";
-        var loading = ui.Label(term: "ContestGame/Result_Loading");
-        loading.Alignment = TextAnchor.MiddleCenter;
-        var panel = ui.Panel(scores, loading).Named("ScoreResult");
+        var waiting = ui.Label(term: "ContestGame/Result_Loading");
+        waiting.Alignment = TextAnchor.MiddleCenter;
+        // While the score is stored only the dark strip shows over the close-up; the card comes with the result.
+        var loading = ui.DarkPanel(waiting).Named("Loading");
+        var panel = ui.Column(Spacing.Medium, scores, loading).Named("ScoreResult");
+        panel.Padding = Padding.All(Spacing.Medium);
+        var background = ui.Node("Background", panel.Node).AddComponent<Image>();
+        background.Color = ui.Theme.SurfaceRaised;
+        background.CornerRadius = ui.Theme.Corner;
+        background.OutlineWidth = ui.Theme.OutlineWidth;
+        background.OutlineColor = ui.Theme.Outline;
+        background.Node.SetAsFirstSibling();
+        background.RectTransform.Stretch();
+        background.Node.AddComponent<LayoutElement>().IgnoreLayout = true;
+        background.Node.SetActive(false);
         normal.SetParent(panel.Node);
+        panel.Node.AddComponent<CanvasGroup>();
         var view = panel.Node.AddComponent<ScoreResultView>();
         view.m_OutlineGold = gold.Node;
         view.m_OutlineNormal = normal;
@@ -89,6 +102,7 @@ public sealed partial class MiniThrowingGameWindow_Mobile
         view.m_ThisTurnScoreGroup = thisTurnGroup.Node;
         view.m_ScorePanel = scores.Node;
         view.m_LoadingPanel = loading.Node;
+        view.m_Background = background.Node;
         return view;
     }
 }

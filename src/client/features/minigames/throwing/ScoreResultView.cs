@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tivra.Engine;
+using Tivra.Engine.Animation;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 
@@ -28,8 +29,11 @@ public sealed partial class ScoreResultView : View
     internal Node m_ThisTurnScoreGroup = null!;
     internal Node m_ScorePanel = null!;
     internal Node m_LoadingPanel = null!;
+    internal Node m_Background = null!;
 #pragma warning restore IDE1006
+    private const float FadeSeconds = 0.25f;
     private ScoreResultViewModel? m_ViewModel;
+    private Tween? m_Fade;
 
     public Label ThisTurnText => m_ThisTurnHighestScoreTxt;
 
@@ -57,6 +61,7 @@ public sealed partial class ScoreResultView : View
             .To(vm => vm.ViewStyle, s => s == UIStyle.Normal);
         set.Bind(m_ScorePanel).For<bool>((n, on) => n.SetActive(on)).To(vm => vm.IsScoreUpdateComplete);
         set.Bind(m_LoadingPanel).For<bool>((n, on) => n.SetActive(!on)).To(vm => vm.IsScoreUpdateComplete);
+        set.Bind(m_Background).For<bool>((n, on) => n.SetActive(on)).To(vm => vm.IsScoreUpdateComplete);
         set.Bind(m_ThisTurnScoreGroup).For<bool>((n, on) => n.SetActive(!on)).To(vm => vm.IsCampaignEnd);
         set.Bind(m_TitleTxt).For(v => v.Value).To(vm => vm.Title);
         set.Bind(m_DescriptionTxt).For(v => v.Value).To(vm => vm.Description);
@@ -72,17 +77,37 @@ public sealed partial class ScoreResultView : View
         set.Build();
     }
 
+    // The result fades in over the waiting strip; opening the leaderboard fades it out, then takes it away.
     private void OnShowView(object? sender, InteractionEventArgs args)
     {
         m_TitleTxt.Node.SetActive(!string.IsNullOrEmpty(m_TitleTxt.Value));
         m_DescriptionTxt.Node.SetActive(!string.IsNullOrEmpty(m_DescriptionTxt.Value));
         Node.SetActive(true);
+        Fade(0f, 1f, null);
     }
 
-    private void OnHideView(object? sender, InteractionEventArgs args) => Node.SetActive(false);
+    private void OnHideView(object? sender, InteractionEventArgs args) => Fade(Group.Alpha, 0f,
+        () => Node.SetActive(false));
+
+    private CanvasGroup Group => Node.GetOrAddComponent<CanvasGroup>();
+
+    private void Fade(float from, float to, Action? done)
+    {
+        m_Fade?.Kill();
+        var group = Group;
+        group.Alpha = from;
+        m_Fade = Tweens.To(() => group.Alpha, a => group.Alpha = a, to, FadeSeconds).SetUnscaled().SetTarget(this)
+            .OnComplete(() =>
+            {
+                m_Fade = null;
+                done?.Invoke();
+            });
+    }
 
     protected override void OnDiscard()
     {
+        m_Fade?.Kill();
+        m_Fade = null;
         m_ViewModel?.Dispose();
         m_ViewModel = null;
     }
