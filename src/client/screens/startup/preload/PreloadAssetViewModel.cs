@@ -174,6 +174,9 @@ public class PreloadAssetViewModel : ViewModelBase
             ContentReadyRequest.Raise();
         }
         await StartupScreens.WaitSeconds(2.0, CancellationToken.None);
+        // A quick sign-in ends the landing, and with it this window, within the pause: nobody is left to tell.
+        if (m_Disposed)
+            return isSuccess;
         PreloadCompleteRequest.Raise(isSuccess);
         return isSuccess;
     }
