@@ -36,7 +36,11 @@ public sealed class StageCommands
         if (Stage() is not { } stage)
             return new JsonObject { ["present"] = false };
         var media = stage.MediaPlayer;
-        var texture = media?.TextureProducer?.GetTexture();
+        // A reopened video (each end of the loop reopens it) has a blank texture until its first frame, which reads
+        // as frame 0 shown at the previous video's last moment: no index until a frame of this opening is up.
+        var texture = media?.TextureProducer is { FrameCount: > 0 } producer ? producer.GetTexture() : null;
+        var ageMs = (long)(1000 * (Time.RealtimeSinceStartup -
+            (media?.TextureProducer?.FrameTime ?? Time.RealtimeSinceStartup)));
         var lights = new JsonArray();
         foreach (var light in stage.Node.Parent!.GetComponentsInChildren<StageLightPulse>())
             lights.Add(light.Node.LocalRotation.Z);
@@ -54,8 +58,8 @@ public sealed class StageCommands
                 : GeneratedVideos.ReadIndex(x => texture.GetPixel((int)(x * texture.Width),
                     (int)(texture.Height * 0.05f)).R > 0.5f),
             // The moment the picture was chosen, not this later one in the frame: a busy frame comes between.
-            ["atMs"] = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() - (long)(1000 *
-                (Time.RealtimeSinceStartup - (media?.TextureProducer?.FrameTime ?? Time.RealtimeSinceStartup))),
+            ["atMs"] = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() - ageMs,
+            ["ageMs"] = ageMs,
             ["low"] = ShaderGlobals.GetFloat(MusicSpectrum2.LowLevelName),
             ["lights"] = lights,
             ["panelHost"] = panel?.HostText?.Value,

@@ -12,6 +12,7 @@ public sealed class VideoStageJourney
 {
     private const string Space = "jam-room";
     private const int FrameTolerance = 8;
+    private const long StillMs = 1000;
     private const string KaraokeHostTerm = "Room/KaraokeStageHost";
 
     [Fact]
@@ -91,8 +92,13 @@ public sealed class VideoStageJourney
         {
             var a = (await ana.Ask("stage-state"))!;
             var b = (await ben.Ask("stage-state"))!;
-            if (a["index"] is null || b["index"] is null)
+            // A picture held for a second is no playing one: a seek's wait, or a reopen at the loop's end, where the
+            // room's timeline starts again and carrying a frame across that restart compares nothing.
+            if (a["index"] is null || b["index"] is null || (long)a["ageMs"]! > StillMs || (long)b["ageMs"]! > StillMs)
+            {
+                await Task.Delay(100);
                 continue;
+            }
             var carried = (int)a["index"]! + ((long)b["atMs"]! - (long)a["atMs"]!) * 30 / 1000.0;
             var gap = Math.Abs((int)b["index"]! - carried);
             // The loop lasts 20 s: an index near its end on one side and its start on the other is no gap.

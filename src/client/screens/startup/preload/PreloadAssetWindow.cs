@@ -89,6 +89,10 @@ public sealed partial class PreloadAssetWindow : Window
             });
     }
 
+    // The landing dismisses its windows as it ends, which a quick sign-in brings within the closing pause: the view
+    // model stops there, not only once the node goes.
+    protected override void OnWindowDismiss() => m_ViewModel?.Dispose();
+
     // Made and run without being shown when nothing is to download, the window is never woken.
     protected override void OnDiscard()
     {
