@@ -48,12 +48,15 @@ public sealed class HeadsetBodyJourney
         // Bone sync: ben draws her hand where her controller is.
         await ben.AskUntil("players", list => Near(list, anaId, "rightHandBone", controller, 0.10f),
             "ben to draw her hand at her controller", timeout: s_Long);
+        var front = (From: eye0 + Level3(forward0) * 1.8f - new Vector3(0f, 0.2f, 0f),
+            At: eye0 - new Vector3(0f, 0.3f, 0f));
         await ben.Ask("view-from", new JsonObject
         {
-            ["from"] = VoicePeople.Array(eye0 + Level3(forward0) * 1.8f - new Vector3(0f, 0.2f, 0f)),
-            ["at"] = VoicePeople.Array(eye0 - new Vector3(0f, 0.3f, 0f)),
+            ["from"] = VoicePeople.Array(front.From),
+            ["at"] = VoicePeople.Array(front.At),
         });
         await ben.Still("03-ben-sees-her-hand-raised");
+        await BadgeFaces(ben, anaId, front.From, front.At);
 
         // The arc: the right stick pushed forward, the hand tilted until it lands on the floor about 4 m ahead.
         await ana.Ask("hand", new JsonObject { ["hand"] = "right", ["x"] = 0.2f, ["y"] = 1.2f, ["z"] = 0.3f });
@@ -80,13 +83,15 @@ public sealed class HeadsetBodyJourney
         await ana.Picture("05-after-the-teleport");
         await ben.AskUntil("players", list => Near(list, anaId, "position", target, 0.5f, level: true),
             "ben to see her where the arc ended", timeout: TimeSpan.FromSeconds(1.5));
+        var behind = (From: moved - Level3(forward0) * 2.5f, At: moved - new Vector3(0f, 0.6f, 0f));
         await ben.Ask("view-from", new JsonObject
         {
             // From behind, along the way she came: the wall stands ahead of her now.
-            ["from"] = VoicePeople.Array(moved - Level3(forward0) * 2.5f),
-            ["at"] = VoicePeople.Array(moved - new Vector3(0f, 0.6f, 0f)),
+            ["from"] = VoicePeople.Array(behind.From),
+            ["at"] = VoicePeople.Array(behind.At),
         });
         await ben.Still("06-ben-sees-her-moved");
+        await BadgeFaces(ben, anaId, behind.From, behind.At);
         ana.ThrowIfErrors();
         ben.ThrowIfErrors();
     }
@@ -97,6 +102,16 @@ public sealed class HeadsetBodyJourney
         await ana.Ask("hand", new JsonObject { ["hand"] = "right", ["pitch"] = pitch, ["yaw"] = 0f, ["stickY"] = 1f });
         await ana.Ask("frames", new JsonObject { ["count"] = 3 });
         return (await ana.Ask("headset"))!["arc"]!;
+    }
+
+    // Her badge on ben's screen turns to the camera that draws it: seen from its back its text reads mirrored.
+    private static async Task BadgeFaces(Person ben, string anaId, Vector3 from, Vector3 at)
+    {
+        var players = await ben.Ask("players");
+        var her = players!.AsArray().First(p => (string?)p!["socialId"] == anaId)!;
+        var badge = VoicePeople.Vector(her["hudForward"]);
+        var look = Vector3.Normalize(at - from);
+        Assert.True(Vector3.Dot(badge, look) > 0.9f, $"her badge faces along {badge}, ben's camera looks along {look}");
     }
 
     private static Vector3 Level3(Vector3 v) => Vector3.Normalize(v with { Y = 0f });

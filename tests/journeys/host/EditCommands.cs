@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Tivra.Client.Avatar.Player;
 using Tivra.Client.Interaction;
 using Tivra.Client.Objects.Screens;
 using Tivra.Client.Screens.Inspection;
@@ -238,6 +239,10 @@ public sealed class EditCommands
         camera.Depth = 100;
         camera.Node.Position = from;
         camera.Node.Rotation = Maths.LookRotation(Vector3.Normalize(at - from), Vector3.UnitY);
+        // The room's own camera stays the main one, so the badges would go on facing it and read mirrored or
+        // edge-on here: they face and fade by this camera, as the room's camera rig tells them.
+        foreach (var hud in Roots().SelectMany(r => r.GetComponentsInChildren<UnitHUD>(includeInactive: true)))
+            hud.UpdateCamera(camera);
         return Array(camera.Node.Position);
     }
 
