@@ -165,15 +165,15 @@ public static class RoomScenes
         return (rect, node.AddComponent<RTCStreamingRenderer>());
     }
 
-    // The close-up rig: the holder that gestures and hands turn, holding the copy, the box the hands' rays find it
-    // by, the box round its bounds (shown while the hands may hold it) and a key light from over the viewer's
-    // shoulder, off until a close-up opens.
+    // The close-up rig: the holder that gestures and hands turn, holding the copy, the box round its bounds (shown
+    // while the hands may hold it) and a key light from over the viewer's shoulder, off until a close-up opens. It
+    // has no focus-area box: one standing at the rig's place whether or not a close-up is open stopped people
+    // walking across the middle of the space and took their taps there.
     internal static FocusView3DSystem FocusRig(Node root)
     {
         var rig = Child<FocusView3DSystem>(root);
         var holder = new Node("ObjectManipulator", rig.Node);
         rig.m_ObjectManipulator = holder;
-        rig.m_FocusAreaBoxCollider = holder.AddComponent<BoxCollider>();
         var boundary = new Node("VisualizeBoundary", holder);
         boundary.AddComponent<MeshFilter>().SharedMesh = Primitives.Box(Vector3.One);
         // The edit highlight's see-through box: glowing edges round a faint fill.

@@ -71,18 +71,15 @@ public sealed class FocusView3DSystemTests : IDisposable
     }
 
     [Fact]
-    public void The_rooms_rig_lets_rays_through_the_copy_onto_the_focus_area_box_that_fits_its_bounds()
+    public void The_rooms_rig_stands_in_no_one_s_way_and_shows_the_bounds_while_the_hands_may_hold_the_copy()
     {
         var rig = RoomScenes.FocusRig(new Node("RoomActivity"));
         rig.OpenFocusView(new Bundle().Put("SceneNode", Model()).Put("Manual", false));
         m_Loop.Step(0.016f);
 
-        // The 4 x 2 x 1 model at a quarter: half a unit deep, so its front is a quarter before the rig.
+        // Nothing of the rig takes a ray or a walk: the copy is on the ignored layer and the holder has no box.
         var eye = rig.Node.Position - 2f * Vector3.UnitZ;
-        Assert.True(Physics.Raycast(eye, Vector3.UnitZ, out var hit, 5f), "no ray finds the close-up");
-        Assert.Same(rig.m_ObjectManipulator, hit.Node);
-        Assert.Equal(1.875f, hit.Distance, 3);
-        Assert.False(Physics.Raycast(eye + 0.3f * Vector3.UnitY, Vector3.UnitZ, 5f), "the box reaches over the copy");
+        Assert.False(Physics.Raycast(eye, Vector3.UnitZ, 5f), "the rig stands in the way");
 
         // The headset shows the bounds while the hands may hold the copy.
         rig.SetEnableObjectManipulator(true);
