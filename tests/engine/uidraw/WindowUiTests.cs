@@ -218,13 +218,7 @@ public sealed class WindowUiTests : IDisposable
         m_Window.Attach(m_Loop);
         using var presenter = new UiPresenter();
         using var attached = presenter.Attach(m_Window.Device);
-        var camera = new Node("Camera") { Tag = Camera.MainCameraTag, LocalPosition = new Vector3(0, 1, -4) };
-        camera.AddComponent<Camera>();
-        var sign = Badge("Sign");
-        sign.Node.LocalPosition = new Vector3(0, 1, 0);
-        var board = new Node("Board", sign.Node).AddComponent<Image>();
-        board.RectTransform.Stretch();
-        board.Color = Color.FromHex("#FF8A3D");
+        var (camera, sign, board) = OrangeBoard();
         var textures = presenter.WorldTextures!;
         // Each case: what happens, then the colour the middle of the quad shows in the next frames drawn.
         var cases = new (string What, Action Change, Func<Color, bool> Shows)[]
@@ -237,24 +231,10 @@ public sealed class WindowUiTests : IDisposable
             // Turned back on, the copy is what the texture holds now.
             ("copied again", () => textures.SampleCopies = true, IsGreen),
         };
-        foreach (var (what, change, shows) in cases)
-        {
-            change();
-            // A step of the camera draws the frame anew whatever else changed.
-            camera.LocalPosition += new Vector3(0.001f, 0, 0);
-            m_Loop.Step(0.016f);
-            camera.LocalPosition += new Vector3(0.001f, 0, 0);
-            m_Loop.Step(0.016f);
-            var middle = Screenshot.Capture().GetPixel(160, 90);
-            Assert.True(shows(middle), $"{what}: the quad shows {middle}");
-        }
+        ShowEach(camera, cases, frames: 2);
         foreach (var node in new[] { camera, sign.Node })
             EngineObject.Destroy(node);
         m_Loop.Step(0.016f);
-
-        static bool IsOrange(Color c) => c.R > 0.9f && c.B < 0.4f;
-        static bool IsViolet(Color c) => c.B > 0.9f && c.R < 0.6f && c.G < 0.5f;
-        static bool IsGreen(Color c) => c.G > 0.9f && c.R < 0.3f && c.B < 0.3f;
     }
 
     [DisplayFact]
@@ -264,13 +244,7 @@ public sealed class WindowUiTests : IDisposable
         m_Window.Attach(m_Loop);
         using var presenter = new UiPresenter();
         using var attached = presenter.Attach(m_Window.Device);
-        var camera = new Node("Camera") { Tag = Camera.MainCameraTag, LocalPosition = new Vector3(0, 1, -4) };
-        camera.AddComponent<Camera>();
-        var sign = Badge("Sign");
-        sign.Node.LocalPosition = new Vector3(0, 1, 0);
-        var board = new Node("Board", sign.Node).AddComponent<Image>();
-        board.RectTransform.Stretch();
-        board.Color = Color.FromHex("#FF8A3D");
+        var (camera, sign, board) = OrangeBoard();
         var textures = presenter.WorldTextures!;
         textures.StorageIdleLimit = TimeSpan.Zero;
         var texture = textures.TextureOf(sign)!;
@@ -283,26 +257,51 @@ public sealed class WindowUiTests : IDisposable
             ("shown uncropped", () => textures.CropToDrawn = false, IsViolet),
             ("shown uncopied", () => textures.SampleCopies = false, IsViolet),
         };
+        // Sampled uncopied, the texture must keep what it is drawn into.
+        ShowEach(camera, cases, frames: 3,
+            what => Assert.True(texture.HoldsDrawnStorage == !textures.SampleCopies, $"{what}: storage held"));
+        foreach (var node in new[] { camera, sign.Node })
+            EngineObject.Destroy(node);
+        m_Loop.Step(0.016f);
+    }
+
+    // A camera four metres before a badge's canvas that an orange board fills.
+    private (Node Camera, Canvas Sign, Image Board) OrangeBoard()
+    {
+        var camera = new Node("Camera") { Tag = Camera.MainCameraTag, LocalPosition = new Vector3(0, 1, -4) };
+        camera.AddComponent<Camera>();
+        var sign = Badge("Sign");
+        sign.Node.LocalPosition = new Vector3(0, 1, 0);
+        var board = new Node("Board", sign.Node).AddComponent<Image>();
+        board.RectTransform.Stretch();
+        board.Color = Color.FromHex("#FF8A3D");
+        return (camera, sign, board);
+    }
+
+    // Makes each change, draws a few frames anew (a step of the camera draws a frame whatever else changed) and
+    // checks the colour the middle of the quad shows, then what the case asks besides.
+    private void ShowEach(Node camera, (string What, Action Change, Func<Color, bool> Shows)[] cases, int frames,
+        Action<string>? also = null)
+    {
         foreach (var (what, change, shows) in cases)
         {
             change();
-            for (var i = 0; i < 3; i++)
+            for (var i = 0; i < frames; i++)
             {
                 camera.LocalPosition += new Vector3(0.001f, 0, 0);
                 m_Loop.Step(0.016f);
             }
             var middle = Screenshot.Capture().GetPixel(160, 90);
             Assert.True(shows(middle), $"{what}: the quad shows {middle}");
-            // Sampled uncopied, the texture must keep what it is drawn into.
-            Assert.True(texture.HoldsDrawnStorage == !textures.SampleCopies, $"{what}: storage held");
+            also?.Invoke(what);
         }
-        foreach (var node in new[] { camera, sign.Node })
-            EngineObject.Destroy(node);
-        m_Loop.Step(0.016f);
-
-        static bool IsOrange(Color c) => c.R > 0.9f && c.B < 0.4f;
-        static bool IsViolet(Color c) => c.B > 0.9f && c.R < 0.6f && c.G < 0.5f;
     }
+
+    private static bool IsOrange(Color c) => c.R > 0.9f && c.B < 0.4f;
+
+    private static bool IsViolet(Color c) => c.B > 0.9f && c.R < 0.6f && c.G < 0.5f;
+
+    private static bool IsGreen(Color c) => c.G > 0.9f && c.R < 0.3f && c.B < 0.3f;
 
     private void Paint(Canvas canvas, WorldCanvasTextures textures, SKColor colour)
     {

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text;
-using Microsoft.Extensions.Logging.Abstractions;
 using Newtonsoft.Json.Linq;
 using Orvane.SDK.OpenAPI;
 using Qelt.GameServer.API;
@@ -49,18 +48,8 @@ public sealed class SpeechWorld : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        AudioSystem.Stop();
-        AudioSystem.Start(AudioOutputMode.Manual);
-        AudioSystem.Mixer.Reset();
-        Tap = AudioSystem.OpenTap();
-        m_Server = await LocalServer.StartAsync(new ServerOptions
-        {
-            DataDirectory = Path.Combine(Root, "server"),
-            Urls = "http://127.0.0.1:0",
-            LoggerProvider = NullLoggerProvider.Instance,
-        });
-        m_Http.BaseAddress = m_Server.BaseAddress;
-        HttpTransport.LocalServer = m_Server.BaseAddress;
+        (Tap, var server) = await HeardServer.StartAsync(Root, m_Http);
+        m_Server = server;
         OpenAPIUtil.Client = new HttpClient(HttpTransport.CreateHandler());
         SetSetting("speech_phrases", Phrases);
         var tokens = new Tokens { Token = await SignIn("ana") };

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
-using Microsoft.Extensions.Logging.Abstractions;
 using Newtonsoft.Json.Linq;
 using Tivra.Client.AI;
 using Tivra.Engine;
@@ -45,18 +44,8 @@ public sealed class ChatbotWorld : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        AudioSystem.Stop();
-        AudioSystem.Start(AudioOutputMode.Manual);
-        AudioSystem.Mixer.Reset();
-        Tap = AudioSystem.OpenTap();
-        m_Server = await LocalServer.StartAsync(new ServerOptions
-        {
-            DataDirectory = Path.Combine(Root, "server"),
-            Urls = "http://127.0.0.1:0",
-            LoggerProvider = NullLoggerProvider.Instance,
-        });
-        m_Http.BaseAddress = m_Server.BaseAddress;
-        HttpTransport.LocalServer = m_Server.BaseAddress;
+        (Tap, var server) = await HeardServer.StartAsync(Root, m_Http);
+        m_Server = server;
         // The dialog server opens sessions for a signed-in person.
         var token = await SignIn();
         m_PreviousToken = Tivra.Client.AI.Internal.ChatbotWebRequest.AccessToken;
