@@ -395,6 +395,14 @@ public sealed class EngineLoop : IDisposable
                 System.Net.Sockets.SocketException
             { SocketErrorCode: System.Net.Sockets.SocketError.OperationAborted }))
             return;
+        // A request whose caller walked away (its time-out or a race ended the wait) fails later with nobody left
+        // to tell: the network's answer is worth a warning, not an error. Any other failure is the code's fault.
+        if (e.Exception.Flatten().InnerExceptions.All(inner => inner is System.Net.Http.HttpRequestException or
+                System.Net.Sockets.SocketException))
+        {
+            Log.Write(LogLevel.Warning, "Task", "An abandoned request failed", e.Exception);
+            return;
+        }
         Log.Exception(e.Exception, "Task", "An unawaited task failed");
     }
 

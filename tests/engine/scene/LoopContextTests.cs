@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Tivra.Engine.Tests.Binding;
 
 namespace Tivra.Engine.Tests.Scene;
 
@@ -60,17 +59,30 @@ public sealed class LoopContextTests : IDisposable
     }
 
     [Fact]
-    public void An_unawaited_failure_is_logged_and_an_unawaited_cancellation_is_not()
+    public void An_unawaited_failure_is_an_error_an_abandoned_request_a_warning_and_a_cancellation_nothing()
     {
-        using var log = new LogCapture();
-        Abandon(new InvalidOperationException("the disk is full"));
-        Abandon(new OperationCanceledException("stopped on purpose"));
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
+        var written = new List<(LogLevel Level, string Text)>();
+        void OnWritten(LogLevel level, string category, string message, Exception? exception) =>
+            written.Add((level, $"{message} {exception?.InnerException?.Message}"));
+        Log.Written += OnWritten;
+        try
+        {
+            Abandon(new InvalidOperationException("the disk is full"));
+            Abandon(new OperationCanceledException("stopped on purpose"));
+            Abandon(new System.Net.Http.HttpRequestException("Connection refused (127.0.0.1:5500)"));
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+        }
+        finally
+        {
+            Log.Written -= OnWritten;
+        }
 
-        Assert.Contains(log.Lines, line => line.Contains("the disk is full"));
-        Assert.DoesNotContain(log.Lines, line => line.Contains("stopped on purpose"));
+        Assert.Contains(written, line => line.Level == LogLevel.Error && line.Text.Contains("the disk is full"));
+        Assert.DoesNotContain(written, line => line.Text.Contains("stopped on purpose"));
+        var refused = Assert.Single(written, line => line.Text.Contains("Connection refused"));
+        Assert.Equal(LogLevel.Warning, refused.Level);
     }
 
     // A task that fails on the pool and that nobody keeps or observes.

@@ -7,6 +7,7 @@ using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Panels;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine.Binding;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Screens.Inbox;
 
@@ -109,7 +110,10 @@ public sealed class NotificationPullToRefreshViewModel : PullToRefreshViewModel
             var delay = Task.Delay(TimeSpan.FromMilliseconds(PullRefreshAnimTime), Clock, token);
             var fetch = Fetch(token);
             var timeOut = Task.Delay(TimeSpan.FromMilliseconds(RefreshTimeOut), Clock, token);
-            await Task.WhenAny(Task.WhenAll(Settled(delay), fetch), timeOut);
+            var both = Task.WhenAll(Settled(delay), fetch);
+            // A failed fetch is thrown by the fetch itself.
+            both.LetGo();
+            await Task.WhenAny(both, timeOut);
             if (token.IsCancellationRequested)
             {
                 Raise(m_EndPullRefreshRequest);

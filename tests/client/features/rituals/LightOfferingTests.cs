@@ -199,11 +199,25 @@ public sealed class LightOfferingTests : IDisposable
         Assert.True(list.PullToRefreshCmd.Enabled);
 
         raised.Clear();
-        m_Store.Orders = () => Task.FromException<Order[]?>(new InvalidOperationException("down"));
-        list.PullToRefreshCmd.Execute();
-        Settle(list.RunningRefresh, TimeSpan.FromSeconds(1));
-        Assert.Equal([("end", null), ("loading", false)], raised);
-        Assert.Equal(["kept"], list.Items.Select(i => i.Id));
+        var unawaited = new List<Exception>();
+        void OnUnawaited(object? sender, UnobservedTaskExceptionEventArgs e) => unawaited.Add(e.Exception);
+        TaskScheduler.UnobservedTaskException += OnUnawaited;
+        try
+        {
+            m_Store.Orders = () => Task.FromException<Order[]?>(new InvalidOperationException("down"));
+            list.PullToRefreshCmd.Execute();
+            Settle(list.RunningRefresh, TimeSpan.FromSeconds(1));
+            Assert.Equal([("end", null), ("loading", false)], raised);
+            Assert.Equal(["kept"], list.Items.Select(i => i.Id));
+            // The list handled the failure: nothing of it is left for the finaliser to report.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+        finally
+        {
+            TaskScheduler.UnobservedTaskException -= OnUnawaited;
+        }
+        Assert.DoesNotContain(unawaited, e => e.InnerException?.Message == "down");
     }
 
     private sealed class Window : IStoreWindow

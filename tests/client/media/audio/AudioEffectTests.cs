@@ -65,7 +65,8 @@ public sealed class AudioEffectTests : IDisposable
         var second = AudioSystem.DspTime;
         m_World.Step(1.0);
         var end = Assert.Single(slowEnds);
-        Assert.InRange(end - second, 0.5, 0.56);
+        // The clock's sum of steps and the difference round apart: 0.5 can read a hair under.
+        Assert.InRange(end - second, 0.5 - 1e-9, 0.56);
     }
 
     [Fact]

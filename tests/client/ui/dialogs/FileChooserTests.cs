@@ -97,6 +97,8 @@ public sealed class FileChooserTests : IDisposable
     [Fact]
     public async Task A_pick_where_the_system_has_no_dialog_is_answered_by_the_chooser()
     {
+        // What the program's start does; a test run does not run the start's hooks.
+        FileChooserDialog.StandInForTheSystemDialog();
         Assert.NotNull(FilePicker.Fallback);
         var asked = FilePicker.Fallback!(s_Pictures, false);
         m_Fixture.Step(10);

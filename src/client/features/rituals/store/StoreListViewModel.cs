@@ -1,5 +1,6 @@
 using Tivra.Client.UI.Panels;
 using Tivra.Engine.Binding;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Features.Rituals.Store;
 
@@ -58,6 +59,8 @@ public abstract class StoreListViewModel<TItem> : PullToRefreshViewModel where T
             var fetch = FetchAsync(token);
             var limit = Task.Delay(TimeSpan.FromSeconds(m_TimeoutSeconds), Clock, token);
             var both = Task.WhenAll(Settled(least), fetch);
+            // A failed fetch is thrown by the fetch itself, below or to the late answer's handler.
+            both.LetGo();
             var first = await Task.WhenAny(both, limit);
             token.ThrowIfCancellationRequested();
             if (first != both)

@@ -4,6 +4,7 @@ using Tivra.Client.Services.Comments;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Panels;
 using Tivra.Engine.Binding;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Screens.Chat.Comments;
 
@@ -197,6 +198,8 @@ public sealed class CommentPullToRefreshViewModel : PullToRefreshViewModel
         var least = Task.Delay(TimeSpan.FromMilliseconds(PullRefreshAnimTime), Clock, token);
         var limit = Task.Delay(TimeSpan.FromMilliseconds(TimeOut), Clock, token);
         var both = Task.WhenAll(Settled(least), fetch);
+        // A failed fetch is thrown by the fetch itself.
+        both.LetGo();
         await Task.WhenAny(both, Settled(limit));
         token.ThrowIfCancellationRequested();
         if (both.IsCompleted)

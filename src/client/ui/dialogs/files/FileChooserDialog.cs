@@ -26,7 +26,7 @@ public sealed class FileChooserDialog : Dialog<FileChooserDialog, FileChooserWin
 
     // Where the system has no file dialog, the program's own answers in its place.
     [BeforeFirstScene]
-    private static void StandInForTheSystemDialog() => FilePicker.Fallback = (filters, many) => Choose(filters, many);
+    internal static void StandInForTheSystemDialog() => FilePicker.Fallback = (filters, many) => Choose(filters, many);
 
     public static AsyncResult<FileChooserDialog> ShowDialog(FileChooserViewModel viewModel) =>
         Open(null, ViewName, viewModel, (window, model) => new FileChooserDialog(window, model));
