@@ -10,7 +10,8 @@ public static class TaskExtensions
     /// </summary>
     public static void LetGo(this Task task) =>
         task.ContinueWith(static done => _ = done.Exception, CancellationToken.None,
-            TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
 
     /// <summary>The task's result, or a <see cref="TimeoutException"/> when the time-out passes first.</summary>
     public static async Task<TResult> WaitAsync<TResult>(this Task<TResult> task, int timeout)
