@@ -171,8 +171,14 @@ public class VideoBoard : VideoExecutor
             Logger.Warn(Node.Name + " PostManager is null");
             return;
         }
-        TakeEntries(m_PosterManager.GetVideos(status.Value));
-        SeekAndPlay(() => Milliseconds(Elapsed(status)));
+        // A status read as the room is joined comes before the lists: the board plays once they are here.
+        m_PosterManager.AddHandler(info =>
+        {
+            if (!IsAlive)
+                return;
+            TakeEntries(info.GetVideos(status.Value));
+            SeekAndPlay(() => Milliseconds(Elapsed(status)));
+        });
     }
 
     public void PublishToggleVideoPlayerMsg(string action)

@@ -28,7 +28,8 @@ public sealed class VideoBoardTests : IDisposable
         m_Loop.Dispose();
     }
 
-    private T Board<T>(string name, Vector3 at, float radius = 0f, float min = 0f, float max = 15f, bool is3D = true)
+    private T Board<T>(string name, Vector3 at, float radius = 0f, float min = 0f, float max = 15f, bool is3D = true,
+        bool local = true)
         where T : VideoBoard, new()
     {
         var node = new Node(name) { Position = at };
@@ -36,7 +37,7 @@ public sealed class VideoBoardTests : IDisposable
         var renderer = node.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = new Material(Shader.Standard);
         var board = node.AddComponent<T>();
-        board.m_UseLocal = true;
+        board.m_UseLocal = local;
         board.m_AutoPlayRadius = radius;
         board.m_LocalVideoInfos = [new VideoBoardInfo { localVideoUrl = "https://cdn.tivra.test/" + name + ".mp4" }];
         board.m_VideoSetting = new VideoSetting
@@ -83,6 +84,44 @@ public sealed class VideoBoardTests : IDisposable
         });
         Assert.Equal("https://cdn.tivra.test/synced.mp4", board.HeldPlayer!.CurrentVideoPath());
         Assert.Equal("", board.m_ScreenName);
+    }
+
+    [Fact]
+    public void A_status_read_before_the_space_lists_arrive_plays_its_screen_once_they_do()
+    {
+        var lists = new TaskCompletionSource<SpaceBoardInfo?>();
+        var messenger = new Tivra.Engine.Binding.Messenger();
+        var manager = new Node("boards").AddComponent<SpaceBoardManager>();
+        manager.Messenger = messenger;
+        manager.Service = new Waiting(lists.Task);
+        Context.Application.Container.Register(manager);
+        try
+        {
+            m_Loop.Step(0.02f);
+            var board = Board<VideoBoard>("stage", Vector3.Zero, local: false);
+            manager.FetchSpaceBoardInfo("s1");
+
+            board.PlayWithSyncStatus(new SyncStatus { Value = "show", IsAcrossRoom = true });
+            Assert.Null(board.HeldPlayer);
+
+            var info = new SpaceBoardInfo("s1");
+            info.videos["show"] = [new VideoBoardInfo { VideoPath = "https://cdn.tivra.test/show.mp4" }];
+            lists.SetResult(info);
+            messenger.Publish(new Tivra.Client.Messages.AddHostPlayerMsg(null, null));
+            m_Loop.Step(0.02f);
+            m_Loop.Step(0.02f);
+            Assert.Equal("https://cdn.tivra.test/show.mp4", board.HeldPlayer?.CurrentVideoPath());
+            Assert.Equal("", board.m_ScreenName);
+        }
+        finally
+        {
+            Context.Application.Container.Unregister<SpaceBoardManager>();
+        }
+    }
+
+    private sealed class Waiting(Task<SpaceBoardInfo?> lists) : ISpaceBoardService
+    {
+        public Task<SpaceBoardInfo?> FetchSpaceBoardInfo(string? spaceId, CancellationToken token) => lists;
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using Tivra.Engine;
+using Tivra.Engine.Animation;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
@@ -6,14 +7,20 @@ using Tivra.Engine.UI;
 namespace Tivra.Client.Screens.Objects;
 
 /// <summary>
-/// One model of a result list: its thumbnail (a plain placeholder until it arrives) and its name; a tap places it.
+/// One model of a result list: its thumbnail (a plain placeholder until it arrives, then fading in) and its name;
+/// a tap places it.
 /// </summary>
 public sealed partial class SketchfabListItemView : View
 {
+    /// <summary>Seconds a thumbnail takes to fade in over the placeholder.</summary>
+    public const float ThumbnailFadeDuration = 0.5f;
+
     private Button m_PlaceButton = null!;
     private RawImage m_Thumbnail = null!;
     private Label m_Name = null!;
     private SketchfabListItemViewModel? m_ViewModel;
+    private bool m_ShowsThumbnail;
+    private Tweener<float>? m_Fade;
 
     public Button PlaceButton => m_PlaceButton;
 
@@ -42,17 +49,34 @@ public sealed partial class SketchfabListItemView : View
         ShowThumbnail(null);
     }
 
+    // A thumbnail that replaces the placeholder fades in; one that replaces another thumbnail shows at once.
     private void ShowThumbnail(Texture2D? texture)
     {
         if (!m_Thumbnail.IsAlive())
             return;
         m_Thumbnail.Texture = Sprite.ImageFromTexture(texture ?? SkyboxCellView.Placeholder());
+        var fadeIn = texture is not null && !m_ShowsThumbnail;
+        m_ShowsThumbnail = texture is not null;
+        if (!fadeIn && texture is not null)
+            return;
+        m_Fade?.Kill();
+        m_Fade = null;
+        m_Thumbnail.Color = m_Thumbnail.Color.WithAlpha(fadeIn ? 0f : 1f);
+        if (fadeIn)
+            m_Fade = m_Thumbnail.TweenAlpha(1f, ThumbnailFadeDuration);
     }
 
     protected override void Start() =>
         m_PlaceButton.Clicked.AddListener(() => m_ViewModel?.SpawnModelCmd.Execute(null));
 
     protected override void OnDisable() => OnHide();
+
+    protected override void OnDestroy()
+    {
+        m_Fade?.Kill();
+        m_Fade = null;
+        base.OnDestroy();
+    }
 
     private void OnViewModelChanged(object? sender, System.ComponentModel.PropertyChangedEventArgs e)
     {
