@@ -127,6 +127,17 @@ internal static partial class AgentPeople
     {
         var raw = Path.Combine(folder, $"{person.Name}-heard-{Guid.NewGuid():N}.raw");
         await person.Ask("output", new JsonObject { ["path"] = raw });
+        return await Recognise(raw, lines);
+    }
+
+    /// <summary>
+    /// What a recogniser hears in a recording of 16 kHz 16-bit mono, with a grammar of the lines. It hears the
+    /// recording's sounds, cut where the program falls silent, laid out a second apart (<see cref="Spaced"/>).
+    /// </summary>
+    internal static async Task<string> Recognise(string raw, IReadOnlyList<string> lines)
+    {
+        var spaced = Path.ChangeExtension(raw, ".spaced.raw");
+        await File.WriteAllBytesAsync(spaced, Spaced(await File.ReadAllBytesAsync(raw)));
         var pieces = lines.SelectMany(l => Pieces(l)).Distinct().ToList();
         var grammar = Path.ChangeExtension(raw, ".jsgf");
         File.WriteAllText(grammar, "#JSGF V1.0;\ngrammar heard;\npublic <s> = <piece>+;\n<piece> = " +
@@ -137,13 +148,50 @@ internal static partial class AgentPeople
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var argument in new[] { "-infile", raw, "-jsgf", grammar, "-logfn", "/dev/null" })
+        foreach (var argument in new[] { "-infile", spaced, "-jsgf", grammar, "-logfn", "/dev/null" })
             start.ArgumentList.Add(argument);
         using var recogniser = Process.Start(start)!;
         _ = recogniser.StandardError.ReadToEndAsync();
         var said = await recogniser.StandardOutput.ReadToEndAsync();
         await recogniser.WaitForExitAsync();
         return Spaces().Replace(said, " ").Trim();
+    }
+
+    /// <summary>
+    /// The sounds of a recording of 16-bit mono, cut at every tenth of a second or more of the program's silence
+    /// (samples of nothing), half a second after the start, a second apart and with two seconds after the last.
+    /// Her sentences sound the same in every run, but the silences before and between them last as long as the
+    /// machine takes; where the recogniser cuts its utterances hangs on those silences, and with some of them it
+    /// misheard or dropped her last sentence.
+    /// </summary>
+    internal static byte[] Spaced(byte[] recording)
+    {
+        const int Second = 16000 * 2;
+        const int Cut = Second / 10;
+        using var spaced = new MemoryStream();
+        spaced.Write(new byte[Second / 2]);
+        var start = -1;
+        var silent = 0;
+        for (var i = 0; i + 1 < recording.Length; i += 2)
+        {
+            if (recording[i] != 0 || recording[i + 1] != 0)
+            {
+                start = start < 0 ? i : start;
+                silent = 0;
+                continue;
+            }
+            silent += 2;
+            if (silent == Cut && start >= 0)
+            {
+                spaced.Write(recording, start, i + 2 - Cut - start);
+                spaced.Write(new byte[Second]);
+                start = -1;
+            }
+        }
+        if (start >= 0)
+            spaced.Write(recording, start, recording.Length / 2 * 2 - start);
+        spaced.Write(new byte[2 * Second]);
+        return spaced.ToArray();
     }
 
     /// <summary>The words of a line as a recogniser spells them, pieces cut where the line pauses.</summary>

@@ -12,6 +12,7 @@ var commandLine = new DesktopCommandLine(
         // The bodies of objects that journeys place in spaces.
         Tivra.Engine.Templates.Register(typeof(SpaceCommands).Assembly);
         RealPointer.Ignore();
+        DisplayFocus.Ignore();
         driver.Start(app);
     }, Lean),
     options => ServerCommand.Run(options, ServerLauncher.InProcess(options.Agent)));

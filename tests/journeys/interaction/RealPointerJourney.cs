@@ -4,8 +4,10 @@ using System.Text.Json.Nodes;
 namespace Tivra.Journeys.Interaction;
 
 /// <summary>
-/// A driven program goes by the driver's pointer alone. Journeys share one display, where every window that opens
-/// or closes moves the display's pointer across the others; in a driven press such a move made a drag of the tap.
+/// A driven program goes by its driver alone. Journeys share one display, where every window that opens or closes
+/// moves the display's pointer across the others (in a driven press such a move made a drag of the tap) and takes
+/// the keyboard focus from them for good (the face tracker, which stops while its program is out of focus, stood
+/// still for the rest of the journey).
 /// </summary>
 [Trait("Set", "Main")]
 public sealed class RealPointerJourney
@@ -26,6 +28,25 @@ public sealed class RealPointerJourney
             await ana.Ask("frames", new JsonObject { ["count"] = 3 });
             Assert.Equal(before, Point(await ana.Ask("pointer")));
         }
+        ana.ThrowIfErrors();
+    }
+
+    [Fact]
+    public async Task A_window_opening_and_closing_on_the_display_leaves_the_others_in_focus()
+    {
+        await using var journey = await Journey.StartAsync("display-focus");
+        var ana = await journey.AddPersonAsync("ana");
+        await ana.WaitFor("Agree");
+        Assert.True((bool)(await ana.Ask("focused"))!);
+
+        // Each person stands for a device of their own, whose program keeps its focus whatever opens beside it.
+        var ben = await journey.AddPersonAsync("ben");
+        await ben.WaitFor("Agree");
+        await ana.Ask("frames", new JsonObject { ["count"] = 3 });
+        Assert.True((bool)(await ana.Ask("focused"))!, "ana's program lost the focus to ben's window");
+        await ben.DisposeAsync();
+        await ana.Ask("frames", new JsonObject { ["count"] = 3 });
+        Assert.True((bool)(await ana.Ask("focused"))!, "ana's program lost the focus as ben's window closed");
         ana.ThrowIfErrors();
     }
 
