@@ -1,10 +1,12 @@
-using System.Diagnostics;
 using Tivra.Engine;
 using Tivra.Platform.Rooms;
 
 namespace Tivra.Platform.Tests.Rooms;
 
-/// <summary>A disabled stream observer: the owner writes counting numbers, the others note each and its time.</summary>
+/// <summary>
+/// A disabled stream observer: the owner writes counting numbers, the others note each and the room time it was sent
+/// at (its arrival on a busy machine can lag one block and not the next).
+/// </summary>
 public sealed class Beacon : Component, IRoomStreamObserver
 {
     public const string Path = "Tests/Rooms/Beacon";
@@ -28,6 +30,6 @@ public sealed class Beacon : Component, IRoomStreamObserver
         if (stream.IsWriting)
             stream.SendNext(m_Next++);
         else if (stream.ReceiveNext() is int number)
-            Received.Add((number, Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency));
+            Received.Add((number, info.SentTime));
     }
 }
