@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using Microsoft.AspNetCore.SignalR;
+using StackExchange.Redis;
 using Tivra.Protocol.Rooms;
 using Tivra.Server.Hosting;
 
@@ -44,7 +45,64 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
             m_Cluster = value;
             m_Kept?.Dispose();
             m_Kept = value == null ? null : new KeptRooms(value, () => m_Rooms.Keys.ToList(), m_Log);
+            m_HomeCheck?.Dispose();
+            m_HomeCheck = value == null ? null : TimeProvider.System.CreateTimer(_ => _ = CheckHomesAsync(), null,
+                HomeCheckEvery, HomeCheckEvery);
         }
+    }
+
+    /// <summary>How often this process checks that the rooms it holds still live here.</summary>
+    public static readonly TimeSpan HomeCheckEvery = TimeSpan.FromSeconds(1);
+
+    private ITimer? m_HomeCheck;
+    private int m_CheckingHomes;
+
+    // A process counted out while it was alive (paused for longer than its beats' time, or named unreachable by a
+    // relay that could not reach it) may find a room of its own placed on another process since, whose members
+    // meet there. The record in Redis says where a room lives: one that lives elsewhere now is closed here, and its
+    // members, whose connections close, book again and meet the others at its new home, which starts it from the
+    // copy this process kept.
+    private async Task CheckHomesAsync()
+    {
+        if (m_Cluster is not { } cluster || Interlocked.Exchange(ref m_CheckingHomes, 1) == 1)
+            return;
+        try
+        {
+            var names = m_Rooms.Keys.ToList();
+            if (names.Count == 0)
+                return;
+            var homes = await cluster.HomesAsync(names);
+            for (var i = 0; i < names.Count; i++)
+            {
+                if (homes[i] is { } home && home != cluster.Node)
+                    CloseMoved(names[i], home);
+            }
+        }
+        catch (Exception error) when (error is RedisException or TimeoutException)
+        {
+            // The next check tries again.
+        }
+        finally
+        {
+            Volatile.Write(ref m_CheckingHomes, 0);
+        }
+    }
+
+    // The copy is not ended: it now belongs to the room's new home, which takes it up on its first join there.
+    private void CloseMoved(string name, string home)
+    {
+        List<HubMember> members;
+        lock (m_RoomsGate)
+        {
+            if (!m_Rooms.TryRemove(name, out var room))
+                return;
+            lock (room.Gate)
+                members = [.. room.State.Members.OfType<HubMember>()];
+        }
+        m_Log.LogWarning("Room {Room} lives on process {Home} now; its {Count} members here are sent to it", name,
+            home, members.Count);
+        foreach (var member in members)
+            Disconnect(member.ConnectionId);
     }
 
     private ServerCluster? m_Cluster;
@@ -281,5 +339,9 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
         }
     }
 
-    public void Dispose() => m_Kept?.Dispose();
+    public void Dispose()
+    {
+        m_HomeCheck?.Dispose();
+        m_Kept?.Dispose();
+    }
 }

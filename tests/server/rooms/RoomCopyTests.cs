@@ -10,8 +10,8 @@ namespace Tivra.Server.Tests.Rooms;
 
 /// <summary>
 /// One server process sharing its rooms through Redis, which keeps a copy of what each room keeps past its
-/// players: the copy holds a change before its writer hears the change was made, and a copy a dead process left is
-/// there for the room's first real life here.
+/// players: the copy holds a change before its writer hears the change was made, a copy a dead process left is
+/// there for the room's first real life here, and a room placed on another process is closed here.
 /// </summary>
 public sealed class RoomCopyTests : IAsyncLifetime
 {
@@ -89,6 +89,24 @@ public sealed class RoomCopyTests : IAsyncLifetime
         var joiner = await Joined("joiner");
         Assert.Equal("yes", RoomValues.Decode(joiner.Joins[0].Props!["kept"]));
         await Until(() => Watch.HashGet(CopyKey, "node") != "gone-process", "the copy taken up");
+    }
+
+    // The room was placed on another process while this one was counted out, though alive: its members here are
+    // sent off to book again and meet the others there, and the copy is left for that process to start from.
+    [Fact]
+    public async Task A_room_placed_on_another_process_is_closed_here_and_its_copy_left_to_its_new_home()
+    {
+        var wire = await Joined("stranded");
+        var request = wire.NextRequest();
+        await wire.Call("SetProperties", request, 0,
+            new Dictionary<string, byte[]> { ["kept"] = RoomValues.Encode("yes") }, null);
+        await Until(() => wire.ReplyTo(request) != null, "the answer");
+        var writer = (string?)await Watch.HashGetAsync(CopyKey, "node");
+
+        await Watch.HashSetAsync("tivra:room:" + Room, "home", "another-process");
+        await Until(() => wire.Closed, "the member sent off");
+        Assert.Equal(writer, (string?)await Watch.HashGetAsync(CopyKey, "node"));
+        Assert.True(await Watch.HashExistsAsync(CopyKey, "p:kept"));
     }
 
     private async Task<RoomWire> Joined(string name)
