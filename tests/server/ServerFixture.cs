@@ -33,6 +33,9 @@ public sealed class ServerFixture : IAsyncLifetime
     /// <summary>What answers for the AI characters: their persona engine unless a test names a model.</summary>
     public AgentModelOptions AgentModel { get; init; } = new();
 
+    /// <summary>The Redis the server shares its rooms through, as one of several processes; none by default.</summary>
+    public string? Redis { get; init; }
+
     /// <summary>
     /// The PostgreSQL cluster the stores run on, as the connection string of its own database, when the run names
     /// one (TIVRA_TEST_POSTGRES); each fixture then gets a database of its own. Else the data folder's SQLite file.
@@ -60,6 +63,7 @@ public sealed class ServerFixture : IAsyncLifetime
             LoggerProvider = Logs,
             Limits = Limits,
             AgentModel = AgentModel,
+            Redis = Redis,
         });
         m_Http.BaseAddress = m_Server.BaseAddress;
     }

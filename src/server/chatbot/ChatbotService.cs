@@ -58,23 +58,30 @@ internal sealed class ChatbotService
         StudioServers.Map(app, server);
     }
 
-    private Task<IResult> Open(HttpContext http)
+    private async Task<IResult> Open(HttpContext http)
     {
         var userId = http.Request.Query["userId"].ToString();
         var agentId = http.Request.Query["agentId"].ToString();
         if (Caller(http) is not { } caller)
-            return Error(401, "unauthorized", "Sign in first: a session is opened with the caller's access token.");
+            return await Error(401, "unauthorized",
+                "Sign in first: a session is opened with the caller's access token.");
         if (userId.Length == 0 || agentId.Length == 0)
-            return Error(400, "missing_parameter", "A session needs a userId and an agentId.");
-        var graph = m_Graphs.Find(agentId);
+            return await Error(400, "missing_parameter", "A session needs a userId and an agentId.");
+        var graph = await m_Graphs.FindAsync(agentId);
         if (graph is null)
-            return Error(404, "unknown_agent", "No agent is called " + agentId + ".");
+            return await Error(404, "unknown_agent", "No agent is called " + agentId + ".");
         if (!graph.Enabled)
-            return Error(503, "agent_unavailable", "The agent " + agentId + " takes no conversation now.");
+            return await Error(503, "agent_unavailable", "The agent " + agentId + " takes no conversation now.");
         var now = m_Clock.GetUtcNow();
         Expire(now);
         var id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
         var session = new ChatbotSession(id, userId, agentId, now) { Caller = caller };
+        return await Admit(session, caller, agentId);
+    }
+
+    // The caller's new session takes its place under the gate, which nothing awaits inside.
+    private Task<IResult> Admit(ChatbotSession session, string caller, string agentId)
+    {
         lock (m_OpenGate)
         {
             // The caller's own sessions make room for the new one; nobody else's are touched.
@@ -141,7 +148,7 @@ internal sealed class ChatbotService
         var type = (string?)body["type"] ?? "";
         if (!DialogWalk.Types.Contains(type))
             return await Error(400, "unknown_event", "No dialog event is called \"" + type + "\".");
-        var graph = m_Graphs.Find(session.AgentId);
+        var graph = await m_Graphs.FindAsync(session.AgentId);
         if (graph is null)
             return await Error(404, "unknown_agent", "The agent " + session.AgentId + " is gone.");
         if (!graph.Enabled)

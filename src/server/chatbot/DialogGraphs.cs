@@ -34,20 +34,21 @@ internal sealed class DialogGraphs(Database database)
     }
 
     /// <summary>The agent's graph, or null when there is no such agent.</summary>
-    public Row? Find(string agentId)
+    public async Task<Row?> FindAsync(string agentId)
     {
-        using var db = database.Open();
-        return db.QuerySingleOrDefault<Row>("SELECT agent_id AS AgentId, locale AS Locale, voice AS Voice, " +
-            "graph AS GraphText, enabled AS Enabled FROM chatbot_graphs WHERE agent_id = @agentId;", new { agentId });
+        await using var db = await database.OpenAsync();
+        return await db.QuerySingleOrDefaultAsync<Row>("SELECT agent_id AS AgentId, locale AS Locale, " +
+            "voice AS Voice, graph AS GraphText, enabled AS Enabled FROM chatbot_graphs WHERE agent_id = @agentId;",
+            new { agentId });
     }
 
     /// <summary>The graphs spoken in a locale and voice.</summary>
-    public IReadOnlyList<Row> Spoken(string locale, string voice)
+    public async Task<IReadOnlyList<Row>> SpokenAsync(string locale, string voice)
     {
-        using var db = database.Open();
-        return db.Query<Row>("SELECT agent_id AS AgentId, locale AS Locale, voice AS Voice, graph AS GraphText, " +
-            "enabled AS Enabled FROM chatbot_graphs WHERE locale = @locale AND voice = @voice;",
-            new { locale, voice }).ToList();
+        await using var db = await database.OpenAsync();
+        return (await db.QueryAsync<Row>("SELECT agent_id AS AgentId, locale AS Locale, voice AS Voice, " +
+            "graph AS GraphText, enabled AS Enabled FROM chatbot_graphs WHERE locale = @locale AND voice = @voice;",
+            new { locale, voice })).ToList();
     }
 
     /// <summary>One stored graph.</summary>

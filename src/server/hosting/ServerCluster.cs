@@ -153,6 +153,15 @@ internal sealed class ServerCluster : IDisposable
         return placed.IsNull ? null : placed.ToString();
     }
 
+    /// <summary>The process each room lives on, in the order asked; null for a room placed nowhere.</summary>
+    public async Task<string?[]> HomesAsync(IReadOnlyList<string> rooms)
+    {
+        var batch = m_Db.CreateBatch();
+        var reads = rooms.Select(room => batch.HashGetAsync(RoomKey(room), "home")).ToList();
+        batch.Execute();
+        return [.. (await Task.WhenAll(reads)).Select(home => home.IsNull ? null : home.ToString())];
+    }
+
     /// <summary>The room's booking record: its fields by name, empty when it was never booked.</summary>
     public async Task<Dictionary<string, string>> RoomAsync(string room) =>
         (await m_Db.HashGetAllAsync(RoomKey(room))).ToDictionary(e => e.Name.ToString(), e => e.Value.ToString());

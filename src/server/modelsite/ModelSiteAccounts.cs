@@ -69,8 +69,8 @@ internal sealed class ModelSiteAccounts(ServerContext server)
         if (username.Length is < 2 or > 40)
             throw ApiError.BadRequest("A username has 2 to 40 characters.");
         var hash = s_Hasher.HashPassword(email, password);
-        var added = request.Db.Execute("INSERT OR IGNORE INTO modelsite_accounts(email, username, password_hash) " +
-            "VALUES (@email, @username, @hash);", new { email, username, hash });
+        var added = await request.ExecuteAsync("INSERT OR IGNORE INTO modelsite_accounts(email, username, " +
+            "password_hash) VALUES (@email, @username, @hash);", new { email, username, hash });
         if (added == 0)
             throw new ApiError(409, "account_exists", "An account with this e-mail address exists.");
         return ModelSiteService.Json(new JObject { ["username"] = username, ["email"] = email });
@@ -85,9 +85,9 @@ internal sealed class ModelSiteAccounts(ServerContext server)
         CheckClient(form);
         if (Field(form, "code_challenge_method") != "S256" || Field(form, "code_challenge").Length is < 43 or > 128)
             throw new ApiError(400, "invalid_request", "A code challenge (S256) is required.");
-        var account = SignIn(request, Field(form, "email"), Field(form, "password"));
+        var account = await SignInAsync(request, Field(form, "email"), Field(form, "password"));
         var code = Secrets.Token();
-        request.Db.Execute("INSERT INTO modelsite_codes(code_hash, email, redirect_uri, challenge, expires) " +
+        await request.ExecuteAsync("INSERT INTO modelsite_codes(code_hash, email, redirect_uri, challenge, expires) " +
             "VALUES (@hash, @email, @redirect, @challenge, @expires);", new
             {
                 hash = Secrets.Hash(code),
@@ -109,8 +109,9 @@ internal sealed class ModelSiteAccounts(ServerContext server)
             case "authorization_code":
                 var hash = Secrets.Hash(Field(form, "code"));
                 // A code is used once, whatever the outcome.
-                var code = request.Db.QueryFirstOrDefault<CodeRow>("DELETE FROM modelsite_codes WHERE code_hash = " +
-                    "@hash RETURNING email, redirect_uri AS RedirectUri, challenge, expires;", new { hash });
+                var code = await request.QueryFirstOrDefaultAsync<CodeRow>("DELETE FROM modelsite_codes WHERE " +
+                    "code_hash = @hash RETURNING email, redirect_uri AS RedirectUri, challenge, expires;",
+                    new { hash });
                 if (code is null || code.Expires < Now || code.RedirectUri != Field(form, "redirect_uri") ||
                     !Matches(code.Challenge, Field(form, "code_verifier")))
                     throw new ApiError(400, "invalid_grant", "The code is not valid.");
@@ -118,21 +119,21 @@ internal sealed class ModelSiteAccounts(ServerContext server)
                 break;
             case "refresh_token":
                 var refresh = Secrets.Hash(Field(form, "refresh_token"));
-                var row = request.Db.QueryFirstOrDefault<TokenRow>("DELETE FROM modelsite_tokens WHERE token_hash = " +
-                    "@refresh AND kind = 'refresh' RETURNING email, kind, expires;", new { refresh });
+                var row = await request.QueryFirstOrDefaultAsync<TokenRow>("DELETE FROM modelsite_tokens WHERE " +
+                    "token_hash = @refresh AND kind = 'refresh' RETURNING email, kind, expires;", new { refresh });
                 if (row is null || row.Expires < Now)
                     throw new ApiError(400, "invalid_grant", "The refresh token is not valid.");
                 email = row.Email;
                 break;
             case "password":
-                email = SignIn(request, Field(form, "username"), Field(form, "password")).Email;
+                email = (await SignInAsync(request, Field(form, "username"), Field(form, "password"))).Email;
                 break;
             default:
                 throw new ApiError(400, "unsupported_grant_type", "Unknown grant type.");
         }
         var access = Secrets.Token();
         var renew = Secrets.Token();
-        request.Db.Execute("INSERT INTO modelsite_tokens(token_hash, email, kind, expires) VALUES " +
+        await request.ExecuteAsync("INSERT INTO modelsite_tokens(token_hash, email, kind, expires) VALUES " +
             "(@a, @email, 'access', @ae), (@r, @email, 'refresh', @re);", new
             {
                 a = Secrets.Hash(access),
@@ -157,37 +158,37 @@ internal sealed class ModelSiteAccounts(ServerContext server)
         var form = await request.ReadFormAsync();
         CheckClient(form, redirect: false);
         var hash = Secrets.Hash(Field(form, "token"));
-        var email = request.Db.ExecuteScalar<string?>("DELETE FROM modelsite_tokens WHERE token_hash = @hash " +
-            "RETURNING email;", new { hash });
+        var email = await request.ExecuteScalarAsync<string?>("DELETE FROM modelsite_tokens WHERE token_hash = " +
+            "@hash RETURNING email;", new { hash });
         if (email is not null)
-            request.Db.Execute("DELETE FROM modelsite_tokens WHERE email = @email;", new { email });
+            await request.ExecuteAsync("DELETE FROM modelsite_tokens WHERE email = @email;", new { email });
         return ModelSiteService.Json(new JObject());
     }
 
-    public Task<IResult> Me(RequestContext request)
+    public async Task<IResult> Me(RequestContext request)
     {
         var header = request.Http.Request.Headers.Authorization.ToString();
         var token = header.StartsWith("Bearer ", StringComparison.Ordinal) ? header[7..] : "";
-        var email = EmailOf(token) ?? throw ApiError.Unauthorized("Invalid token.");
-        var username = request.Db.ExecuteScalar<string>("SELECT username FROM modelsite_accounts WHERE email = " +
-            "@email;", new { email });
-        return Task.FromResult(ModelSiteService.Json(new JObject { ["username"] = username, ["email"] = email }));
+        var email = await EmailOfAsync(token) ?? throw ApiError.Unauthorized("Invalid token.");
+        var username = await request.ExecuteScalarAsync<string>("SELECT username FROM modelsite_accounts WHERE " +
+            "email = @email;", new { email });
+        return ModelSiteService.Json(new JObject { ["username"] = username, ["email"] = email });
     }
 
     /// <summary>The account of a live access token; null for an unknown, expired or revoked one.</summary>
-    public string? EmailOf(string? accessToken)
+    public async Task<string?> EmailOfAsync(string? accessToken)
     {
         if (string.IsNullOrEmpty(accessToken))
             return null;
-        using var db = server.Database.Open();
-        return db.ExecuteScalar<string?>("SELECT email FROM modelsite_tokens WHERE token_hash = @hash AND " +
+        await using var db = await server.Database.OpenAsync();
+        return await db.ExecuteScalarAsync<string?>("SELECT email FROM modelsite_tokens WHERE token_hash = @hash AND " +
             "kind = 'access' AND expires >= @now;", new { hash = Secrets.Hash(accessToken), now = Now });
     }
 
-    private AccountRow SignIn(RequestContext request, string email, string password)
+    private static async Task<AccountRow> SignInAsync(RequestContext request, string email, string password)
     {
         var key = email.Trim().ToLowerInvariant();
-        var account = request.Db.QueryFirstOrDefault<AccountRow>("SELECT email, username, password_hash AS " +
+        var account = await request.QueryFirstOrDefaultAsync<AccountRow>("SELECT email, username, password_hash AS " +
             "PasswordHash FROM modelsite_accounts WHERE email = @key;", new { key });
         if (account is null || s_Hasher.VerifyHashedPassword(key, account.PasswordHash, password) ==
             PasswordVerificationResult.Failed)

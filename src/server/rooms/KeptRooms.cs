@@ -23,15 +23,38 @@ internal sealed class KeptRooms : IDisposable
         if redis.call('HGET', KEYS[1], 'node') == ARGV[1] then redis.call('DEL', KEYS[1]) end
         """;
 
+    // A life of the room begins: it takes the copy up as it stands (ARGV[2] '1') or starts it empty, and names
+    // itself its writer.
+    private const string BeginScript = """
+        if ARGV[2] ~= '1' then redis.call('DEL', KEYS[1]) end
+        redis.call('HSET', KEYS[1], 'node', ARGV[1])
+        redis.call('EXPIRE', KEYS[1], ARGV[3])
+        """;
+
+    // One change, all of it or none: only the copy's own writer changes it, since a copy another process has taken
+    // up belongs to the room's new home. A copy gone (past its time) is written again from here.
+    private const string WriteScript = """
+        local node = redis.call('HGET', KEYS[1], 'node')
+        if node and node ~= ARGV[1] then return 0 end
+        local removed = tonumber(ARGV[3])
+        for i = 4, 3 + removed do redis.call('HDEL', KEYS[1], ARGV[i]) end
+        redis.call('HSET', KEYS[1], 'node', ARGV[1])
+        for i = 4 + removed, #ARGV, 2 do redis.call('HSET', KEYS[1], ARGV[i], ARGV[i + 1]) end
+        redis.call('EXPIRE', KEYS[1], ARGV[2])
+        return 1
+        """;
+
     private readonly ServerCluster m_Cluster;
     private readonly Func<IEnumerable<string>> m_Rooms;
+    private readonly ILogger m_Log;
     private readonly ITimer m_Refresh;
 
     /// <param name="rooms">The rooms this process holds now, whose copies it keeps fresh.</param>
-    public KeptRooms(ServerCluster cluster, Func<IEnumerable<string>> rooms)
+    public KeptRooms(ServerCluster cluster, Func<IEnumerable<string>> rooms, ILogger log)
     {
         m_Cluster = cluster;
         m_Rooms = rooms;
+        m_Log = log;
         var every = KeptFor / 6;
         m_Refresh = TimeProvider.System.CreateTimer(_ => Refresh(), null, every, every);
     }
@@ -65,14 +88,13 @@ internal sealed class KeptRooms : IDisposable
     /// Starts the copy of a room that begins its life here: it goes on from the earlier life it was given, or
     /// starts empty.
     /// </summary>
-    public IRoomKeeper Begin(string room, bool continued)
+    public Keeper Begin(string room, bool continued)
     {
         var key = Key(room);
-        if (!continued)
-            m_Cluster.Db.KeyDelete(key, CommandFlags.FireAndForget);
-        m_Cluster.Db.HashSet(key, NodeField, m_Cluster.Node, flags: CommandFlags.FireAndForget);
-        m_Cluster.Db.KeyExpire(key, KeptFor, CommandFlags.FireAndForget);
-        return new Keeper(this, key);
+        var keeper = new Keeper(this, key);
+        keeper.Track(m_Cluster.Db.ScriptEvaluateAsync(BeginScript, [key],
+            [m_Cluster.Node, continued ? "1" : "0", (long)KeptFor.TotalSeconds]));
+        return keeper;
     }
 
     /// <summary>Ends the copy of a room emptied here, unless another process has taken the room up since.</summary>
@@ -92,14 +114,28 @@ internal sealed class KeptRooms : IDisposable
         }
     }
 
-    // Every write names its writer again, so that a copy another process took up is claimed back by the room's
-    // live home, and its time starts again.
-    private void Write(string key, HashEntry[] set, RedisValue[] removed)
+    // Each write starts the copy's time again. Writes go out in the order the room made its changes, on one
+    // connection, so Redis applies them in that order too.
+    private Task<RedisResult> Write(string key, HashEntry[] set, RedisValue[] removed) =>
+        m_Cluster.Db.ScriptEvaluateAsync(WriteScript, [key],
+        [
+            m_Cluster.Node, (long)KeptFor.TotalSeconds, removed.Length, .. removed,
+            .. set.SelectMany(entry => new[] { (RedisValue)entry.Name.ToString(), entry.Value }),
+        ]);
+
+    private async Task Settle(Task before, Task<RedisResult> write, string key)
     {
-        if (removed.Length > 0)
-            m_Cluster.Db.HashDelete(key, removed, CommandFlags.FireAndForget);
-        m_Cluster.Db.HashSet(key, [new HashEntry(NodeField, m_Cluster.Node), .. set], CommandFlags.FireAndForget);
-        m_Cluster.Db.KeyExpire(key, KeptFor, CommandFlags.FireAndForget);
+        await before;
+        try
+        {
+            if (await write is { IsNull: false } written && (long)written == 0)
+                m_Log.LogInformation("The copy {Key} belongs to another process now; this one no longer writes it",
+                    key);
+        }
+        catch (Exception error) when (error is RedisException or TimeoutException)
+        {
+            m_Log.LogWarning("A change of {Key} did not reach its copy: {Message}", key, error.Message);
+        }
     }
 
     private static string Key(string room) => "tivra:room:" + room + ":kept";
@@ -130,21 +166,33 @@ internal sealed class KeptRooms : IDisposable
 
     public void Dispose() => m_Refresh.Dispose();
 
-    private sealed class Keeper(KeptRooms rooms, string key) : IRoomKeeper
+    /// <summary>
+    /// The copy of one life of a room. Its writes are the room's changes' own steps: each is sent under the room's
+    /// lock as the change is made, and <see cref="WrittenAsync"/> completes once every change so far has reached
+    /// the copy, or failed to and been logged.
+    /// </summary>
+    internal sealed class Keeper(KeptRooms rooms, string key) : IRoomKeeper
     {
+        private Task m_Written = Task.CompletedTask;
+
+        public Task WrittenAsync() => m_Written;
+
+        // Called under the room's lock, so the writes chain in the order the changes were made.
+        internal void Track(Task<RedisResult> write) => m_Written = rooms.Settle(m_Written, write, key);
+
         public void PropertiesChanged(IReadOnlyDictionary<string, byte[]> changed)
         {
             var set = changed.Where(p => !RoomValues.IsNull(p.Value))
                 .Select(p => new HashEntry(PropPrefix + p.Key, p.Value)).ToArray();
             var removed = changed.Where(p => RoomValues.IsNull(p.Value))
                 .Select(p => (RedisValue)(PropPrefix + p.Key)).ToArray();
-            rooms.Write(key, set, removed);
+            Track(rooms.Write(key, set, removed));
         }
 
         public void ObjectKept(RoomToken token) =>
-            rooms.Write(key, [new HashEntry(ObjectPrefix + token.ViewId, WriteToken(token))], []);
+            Track(rooms.Write(key, [new HashEntry(ObjectPrefix + token.ViewId, WriteToken(token))], []));
 
-        public void ObjectGone(int viewId) => rooms.Write(key, [], [ObjectPrefix + viewId]);
+        public void ObjectGone(int viewId) => Track(rooms.Write(key, [], [ObjectPrefix + viewId]));
     }
 }
 

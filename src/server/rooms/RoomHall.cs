@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using Microsoft.AspNetCore.SignalR;
+using StackExchange.Redis;
 using Tivra.Protocol.Rooms;
 using Tivra.Server.Hosting;
 
@@ -43,20 +44,75 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
         {
             m_Cluster = value;
             m_Kept?.Dispose();
-            m_Kept = value == null ? null : new KeptRooms(value, () => m_Rooms.Keys.ToList());
+            m_Kept = value == null ? null : new KeptRooms(value, () => m_Rooms.Keys.ToList(), m_Log);
+            m_HomeCheck?.Dispose();
+            m_HomeCheck = value == null ? null : TimeProvider.System.CreateTimer(_ => _ = CheckHomesAsync(), null,
+                HomeCheckEvery, HomeCheckEvery);
         }
+    }
+
+    /// <summary>How often this process checks that the rooms it holds still live here.</summary>
+    public static readonly TimeSpan HomeCheckEvery = TimeSpan.FromSeconds(1);
+
+    private ITimer? m_HomeCheck;
+    private int m_CheckingHomes;
+
+    // A process counted out while it was alive (paused for longer than its beats' time, or named unreachable by a
+    // relay that could not reach it) may find a room of its own placed on another process since, whose members
+    // meet there. The record in Redis says where a room lives: one that lives elsewhere now is closed here, and its
+    // members, whose connections close, book again and meet the others at its new home, which starts it from the
+    // copy this process kept.
+    private async Task CheckHomesAsync()
+    {
+        if (m_Cluster is not { } cluster || Interlocked.Exchange(ref m_CheckingHomes, 1) == 1)
+            return;
+        try
+        {
+            var names = m_Rooms.Keys.ToList();
+            if (names.Count == 0)
+                return;
+            var homes = await cluster.HomesAsync(names);
+            for (var i = 0; i < names.Count; i++)
+            {
+                if (homes[i] is { } home && home != cluster.Node)
+                    CloseMoved(names[i], home);
+            }
+        }
+        catch (Exception error) when (error is RedisException or TimeoutException)
+        {
+            // The next check tries again.
+        }
+        finally
+        {
+            Volatile.Write(ref m_CheckingHomes, 0);
+        }
+    }
+
+    // The copy is not ended: it now belongs to the room's new home, which takes it up on its first join there.
+    private void CloseMoved(string name, string home)
+    {
+        List<HubMember> members;
+        lock (m_RoomsGate)
+        {
+            if (!m_Rooms.TryRemove(name, out var room))
+                return;
+            lock (room.Gate)
+                members = [.. room.State.Members.OfType<HubMember>()];
+        }
+        m_Log.LogWarning("Room {Room} lives on process {Home} now; its {Count} members here are sent to it", name,
+            home, members.Count);
+        foreach (var member in members)
+            Disconnect(member.ConnectionId);
     }
 
     private ServerCluster? m_Cluster;
     // The copies of what this process's rooms keep, for a home that takes them up after this process dies.
     private KeptRooms? m_Kept;
 
-    /// <summary>
-    /// What the room kept on a process that died, for its first join here; null when it lives here already, or
-    /// has no earlier life.
-    /// </summary>
-    public async Task<KeptRoom?> EarlierLifeAsync(string name) =>
-        m_Kept == null || m_Rooms.ContainsKey(name) ? null : await m_Kept.EarlierLifeAsync(name);
+    // Joins of one room name on this process go one at a time while the rooms are copied to Redis, so that a join
+    // that starts the room starts it from the copy as it stands: no other life of the room can begin and end here
+    // between its reading the copy and its starting the room.
+    private readonly Dictionary<string, (SemaphoreSlim Gate, int Users)> m_Joining = new(StringComparer.Ordinal);
 
     /// <summary>The user ids in the room of that name, on whichever process holds it.</summary>
     public async Task<List<string>> PlayersInAsync(string name)
@@ -82,13 +138,59 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
     }
 
     /// <summary>
-    /// Puts the member in the room of that name; a room with a capacity (above 0) that is full refuses it.
+    /// Puts the member in the room of that name; a room with a capacity (above 0) that is full refuses it. A join
+    /// that starts a room whose process died starts it as that process kept it.
     /// </summary>
-    /// <param name="earlier">
-    /// What an earlier life of the room kept; taken up only when this join starts the room.
-    /// </param>
-    public int Join(HubMember member, string region, string name, IReadOnlyDictionary<string, byte[]>? props,
-        int capacity = 0, KeptRoom? earlier = null)
+    public async Task<int> JoinAsync(HubMember member, string region, string name,
+        IReadOnlyDictionary<string, byte[]>? props, int capacity = 0)
+    {
+        if (m_Kept is not { } kept)
+            return Join(member, region, name, props, capacity, null);
+        var gate = EnterJoining(name);
+        await gate.WaitAsync();
+        try
+        {
+            var earlier = m_Rooms.ContainsKey(name) ? null : await kept.EarlierLifeAsync(name);
+            return Join(member, region, name, props, capacity, earlier);
+        }
+        finally
+        {
+            gate.Release();
+            LeaveJoining(name);
+        }
+    }
+
+    private SemaphoreSlim EnterJoining(string name)
+    {
+        lock (m_Joining)
+        {
+            var (gate, users) = m_Joining.GetValueOrDefault(name);
+            gate ??= new SemaphoreSlim(1, 1);
+            m_Joining[name] = (gate, users + 1);
+            return gate;
+        }
+    }
+
+    private void LeaveJoining(string name)
+    {
+        lock (m_Joining)
+        {
+            var (gate, users) = m_Joining[name];
+            if (users == 1)
+            {
+                m_Joining.Remove(name);
+                gate.Dispose();
+            }
+            else
+            {
+                m_Joining[name] = (gate, users - 1);
+            }
+        }
+    }
+
+    // What an earlier life of the room kept is taken up only when this join starts the room.
+    private int Join(HubMember member, string region, string name, IReadOnlyDictionary<string, byte[]>? props,
+        int capacity, KeptRoom? earlier)
     {
         if (string.IsNullOrEmpty(name))
             return RoomCodes.GameDoesNotExist;
@@ -113,17 +215,18 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
                 // A room emptied and removed between the look-up and the lock is created afresh.
                 if (!m_Rooms.TryGetValue(name, out var current) || current != room)
                     continue;
-                if (started && m_Kept != null)
-                {
-                    if (earlier != null)
-                        room.State.Restore(earlier.Props, earlier.Tokens);
-                    room.State.Keeper = m_Kept.Begin(name, continued: earlier != null);
-                }
+                if (started && earlier != null)
+                    room.State.Restore(earlier.Props, earlier.Tokens);
                 code = capacity > 0 && room.State.Members.Count(m => m != member) >= capacity
                     ? RoomCodes.GameFull
                     : room.State.Join(member, props);
                 if (code == RoomCodes.Ok)
+                {
                     member.Room = room;
+                    // A life begins with its first member: a refused join leaves the copy it read to the next one.
+                    if (started && m_Kept != null)
+                        room.State.Keeper = m_Kept.Begin(name, continued: earlier != null);
+                }
             }
             if (code == RoomCodes.Ok)
                 Cluster?.Member(name, member.UserId, present: true);
@@ -183,6 +286,30 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
         return result;
     }
 
+    /// <summary>
+    /// Runs a change of the sender's room as <see cref="InRoom{T}"/> does, and answers once the room's copy in Redis
+    /// holds it (at once on a process of its own), so that an answer to the writer means the change outlives this
+    /// process.
+    /// </summary>
+    public async Task<T> InRoomKeptAsync<T>(HubMember member, Func<RoomState, T> change, T outside)
+    {
+        var room = member.Room;
+        if (room == null)
+            return outside;
+        T result;
+        Task written;
+        lock (room.Gate)
+        {
+            if (member.Room != room)
+                return outside;
+            result = change(room.State);
+            written = (room.State.Keeper as KeptRooms.Keeper)?.WrittenAsync() ?? Task.CompletedTask;
+        }
+        Settle(room);
+        await written;
+        return result;
+    }
+
     private void Settle(HubRoom room)
     {
         List<RoomMember> dropped;
@@ -212,5 +339,9 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
         }
     }
 
-    public void Dispose() => m_Kept?.Dispose();
+    public void Dispose()
+    {
+        m_HomeCheck?.Dispose();
+        m_Kept?.Dispose();
+    }
 }

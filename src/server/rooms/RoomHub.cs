@@ -73,9 +73,7 @@ internal sealed class RoomHub(RoomHall hall, RoomModeration moderation, RoomBook
             return;
         }
         (me.OwnsSpace, me.Hosts) = await moderation.RightsAsync(me.UserId, booked);
-        // A room whose process died starts here as it was there.
-        var earlier = await hall.EarlierLifeAsync(name);
-        var code = hall.Join(me, region ?? "", name, props, booked?.AttendeeLimit ?? 0, earlier);
+        var code = await hall.JoinAsync(me, region ?? "", name, props, booked?.AttendeeLimit ?? 0);
         // The joined frame is already queued on success; a refusal is answered here.
         if (code != RoomCodes.Ok)
             Reply(me, request, code, $"The room '{name}' could not be joined ({code}).");
@@ -105,7 +103,8 @@ internal sealed class RoomHub(RoomHall hall, RoomModeration moderation, RoomBook
         // Who may stream is read from the space as it stands, outside the room's lock.
         var mayBroadcast = actor != 0 || !changes.ContainsKey(HeldProperties.BroadcastKey) ||
             me.Room is { } at && await moderation.MayBroadcastAsync(me.UserId, at.State.Name);
-        var (code, message) = hall.InRoom(me, state =>
+        // The writer's answer waits until the room's copy holds the change; the room's other members hear it at once.
+        var (code, message) = await hall.InRoomKeptAsync(me, state =>
             actor == 0 && (HeldProperties.BroadcastRefusal(state, me, changes, mayBroadcast)
                 ?? HeldProperties.Refusal(state, me, changes)) is { } held
                 ? (RoomCodes.OperationNotAllowed, held)
@@ -184,7 +183,7 @@ internal sealed class RoomHub(RoomHall hall, RoomModeration moderation, RoomBook
         }, 0);
     }
 
-    public void Instantiate(int request, int viewId, string path, bool roomOwned, byte[] data)
+    public async Task Instantiate(int request, int viewId, string path, bool roomOwned, byte[] data)
     {
         if (Relayed(nameof(Instantiate), request, viewId, path, roomOwned, data))
             return;
@@ -196,7 +195,7 @@ internal sealed class RoomHub(RoomHall hall, RoomModeration moderation, RoomBook
             Reply(me, request, RoomCodes.OperationNotAllowed, "The object's data is too large.");
             return;
         }
-        var code = hall.InRoom(me, state => state.Instantiate(me, viewId, path ?? "", roomOwned,
+        var code = await hall.InRoomKeptAsync(me, state => state.Instantiate(me, viewId, path ?? "", roomOwned,
             data ?? RoomValues.Null), RoomCodes.InvalidOperation);
         Reply(me, request, code, code == RoomCodes.Ok ? null : $"The view id {viewId} cannot be used.");
     }

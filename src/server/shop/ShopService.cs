@@ -33,37 +33,37 @@ internal sealed class ShopService(ServerContext server)
         JsonReply.Html(ShopPages.Page("Something went wrong", "<p>" + WebUtility.HtmlEncode(error.Message) + "</p>"),
             error.Status is >= 400 and <= 599 ? error.Status : 500);
 
-    private static StoreOrders.OrderRow Order(RequestContext request, out string id)
+    private static async Task<(StoreOrders.OrderRow Order, string Id)> Order(RequestContext request)
     {
-        id = (string?)request.Http.Request.RouteValues["id"] ?? "";
-        return (StoreOrders.IsOrderId(id) ? StoreOrders.Find(request.Db, id) : null)
-            ?? throw ApiError.NotFound("There is no such order.");
+        var id = (string?)request.Http.Request.RouteValues["id"] ?? "";
+        return ((StoreOrders.IsOrderId(id) ? await StoreOrders.FindAsync(await request.DbAsync(), id) : null)
+            ?? throw ApiError.NotFound("There is no such order."), id);
     }
 
-    private Task<IResult> Checkout(RequestContext request)
+    private async Task<IResult> Checkout(RequestContext request)
     {
-        var order = Order(request, out var id);
+        var (order, id) = await Order(request);
         if (order.Status != nameof(OrderStatus.Pending))
             throw NotPending();
-        return Task.FromResult(JsonReply.Html(ShopPages.Checkout(order, StoreOrders.Lines(request.Db, id),
-            StoreOrders.Nickname(request.Db, order.Xrid), "")));
+        return JsonReply.Html(ShopPages.Checkout(order, await StoreOrders.LinesAsync(request.Db, id),
+            await StoreOrders.NicknameAsync(request.Db, order.Xrid), ""));
     }
 
     private async Task<IResult> Submit(RequestContext request)
     {
-        var order = Order(request, out var id);
+        var (order, id) = await Order(request);
         var form = await request.ReadFormAsync();
         var action = form.GetValueOrDefault("action", "");
         StoreOrders.Outcome outcome;
         if (action == "cancel")
-            outcome = StoreOrders.Cancel(request.Db, id);
+            outcome = await StoreOrders.CancelAsync(request.Db, id);
         else if (action == "pay")
         {
             var owner = form.GetValueOrDefault("name", "").Trim();
             if (owner.Length is 0 or > StoreOrders.MaxOwnerLength || owner.Any(char.IsControl))
-                return JsonReply.Html(ShopPages.Checkout(order, StoreOrders.Lines(request.Db, id), owner,
+                return JsonReply.Html(ShopPages.Checkout(order, await StoreOrders.LinesAsync(request.Db, id), owner,
                     $"The name on the lamp is 1 to {StoreOrders.MaxOwnerLength} characters."), 400);
-            outcome = StoreOrders.Pay(request.Db, server, id, owner);
+            outcome = await StoreOrders.PayAsync(request.Db, server, id, owner);
         }
         else
             throw ApiError.BadRequest("Choose Pay or Cancel.");
@@ -80,10 +80,10 @@ internal sealed class ShopService(ServerContext server)
     private static ApiError NotPending() =>
         new(409, "not_pending", "This order is no longer waiting for payment.");
 
-    private Task<IResult> OrderPage(RequestContext request)
+    private async Task<IResult> OrderPage(RequestContext request)
     {
-        var order = Order(request, out var id);
-        return Task.FromResult(JsonReply.Html(ShopPages.OrderDetails(order, StoreOrders.Lines(request.Db, id))));
+        var (order, id) = await Order(request);
+        return JsonReply.Html(ShopPages.OrderDetails(order, await StoreOrders.LinesAsync(request.Db, id)));
     }
 
     /// <summary>The checkout's return address; one of our own hosts is rewritten to this server's origin.</summary>

@@ -58,17 +58,18 @@ internal static class CalendarCommands
         service.Post(id, "invite", request => Invite(request, ownerOnly: false));
         service.Post(id, "inviteByOwner", request => Invite(request, ownerOnly: true));
         service.Post(id, "eventList", OwnerList);
-        service.Post(id, "myEventList", request => Page(request, Mine(request, past: false)));
-        service.Post(id, "myPastEventList", request => Page(request, Mine(request, past: true)));
-        service.Post(id, "myHostEventList", request => Page(request, Where(request,
+        service.Post(id, "myEventList", async request => await Page(request, await Mine(request, past: false)));
+        service.Post(id, "myPastEventList", async request => await Page(request, await Mine(request, past: true)));
+        service.Post(id, "myHostEventList", async request => await Page(request, await Where(request,
             "WHERE e.owner = @me AND e.end_ts >= @now ORDER BY e.start_ts, e.id;")));
-        service.Post(id, "topEventList", request => Page(request, Where(request,
+        service.Post(id, "topEventList", async request => await Page(request, await Where(request,
             "WHERE e.is_public = 1 AND e.end_ts >= @now ORDER BY (SELECT COUNT(*) FROM calendar_attendees g " +
             "WHERE g.event_id = e.id AND g.join_state = 2) DESC, e.start_ts, e.id;")));
-        service.Post(id, "reCommandEventList", request => Page(request, Where(request,
+        service.Post(id, "reCommandEventList", async request => await Page(request, await Where(request,
             "WHERE e.is_public = 1 AND e.end_ts >= @now AND e.owner <> @me AND a.xrid IS NULL " +
             "ORDER BY e.start_ts, e.id;")));
-        service.Post(id, "myEventPage", request => Detail(request, Visible(request, Event(request, "cal_id"))));
+        service.Post(id, "myEventPage",
+            async request => await Header(request, Visible(request, await Event(request, "cal_id"))));
         service.Post(id, "publicEventPage", PublicPage);
         service.Post(id, "myEventInvitePage", Invitees);
         service.Post(id, "relatedEventList", Related);
@@ -77,14 +78,14 @@ internal static class CalendarCommands
         service.Post(SocialCommands.OnlinePlayer, "getPublicEventPlayer", PublicEventPlayers);
     }
 
-    private static object Create(SocialRequest request)
+    private static async Task<object?> Create(SocialRequest request)
     {
         var (start, end) = Period(request);
-        var invited = Invitable(request, request.List("invited_id_list"));
+        var invited = await Invitable(request, request.List("invited_id_list"));
         var id = "e" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
         var db = request.Db;
-        using var transaction = db.BeginTransaction();
-        db.Execute(
+        await using var transaction = await db.BeginTransactionAsync();
+        await db.ExecuteAsync(
             "INSERT INTO calendar_events(id, owner, name, room_name, scene_id, start_ts, end_ts, is_public, " +
             "age_limit, price, detail, invite_friends, language_id, tags, created_at) VALUES (@id, @me, @name, " +
             "@room, @scene, @start, @end, @isPublic, @ageLimit, @price, @detail, @invite, @language, @tags, @at);",
@@ -106,16 +107,16 @@ internal static class CalendarCommands
                 tags = Tags(request),
                 at = request.Now.ToString("O"),
             }, transaction);
-        AddInvitees(request, id, invited, transaction);
-        transaction.Commit();
+        await AddInvitees(request, id, invited, transaction);
+        await transaction.CommitAsync();
         return new CreatedEvent(id, request.MyId);
     }
 
-    private static object? Edit(SocialRequest request)
+    private static async Task<object?> Edit(SocialRequest request)
     {
-        var row = Owned(request);
+        var row = await Owned(request);
         var (start, end) = Period(request);
-        request.Db.Execute(
+        await request.Db.ExecuteAsync(
             "UPDATE calendar_events SET name = @name, room_name = @room, scene_id = @scene, start_ts = @start, " +
             "end_ts = @end, detail = @detail, language_id = @language WHERE id = @id;",
             new
@@ -132,19 +133,19 @@ internal static class CalendarCommands
         return null;
     }
 
-    private static object? Delete(SocialRequest request)
+    private static async Task<object?> Delete(SocialRequest request)
     {
-        var row = Owned(request);
-        request.Db.Execute("DELETE FROM calendar_events WHERE id = @id;", new { id = row.Id });
+        var row = await Owned(request);
+        await request.Db.ExecuteAsync("DELETE FROM calendar_events WHERE id = @id;", new { id = row.Id });
         return null;
     }
 
-    private static object? Answer(SocialRequest request, bool publicOnly)
+    private static async Task<object?> Answer(SocialRequest request, bool publicOnly)
     {
         var state = request.Number("join_state");
         if (state is not (Going or NotGoing))
             throw ApiError.BadRequest("\"join_state\" is 2 to go or 1 to decline.");
-        var row = Event(request, "cal_id");
+        var row = await Event(request, "cal_id");
         if (publicOnly && !row.IsPublic)
             throw ApiError.Forbidden("This event is not public.");
         if (row.Owner == request.MyId)
@@ -153,121 +154,136 @@ internal static class CalendarCommands
             throw ApiError.Forbidden("You are not invited to this event.");
         if (row.EndTs < request.Now.ToUnixTimeSeconds())
             throw ApiError.Conflict("ended", "This event is over.", 409);
-        request.Db.Execute("INSERT INTO calendar_attendees(event_id, xrid, join_state) VALUES (@id, @me, @state) " +
+        await request.Db.ExecuteAsync(
+            "INSERT INTO calendar_attendees(event_id, xrid, join_state) VALUES (@id, @me, @state) " +
             "ON CONFLICT(event_id, xrid) DO UPDATE SET join_state = excluded.join_state;",
             new { id = row.Id, me = request.MyId, state });
         return null;
     }
 
-    private static object? Invite(SocialRequest request, bool ownerOnly)
+    private static async Task<object?> Invite(SocialRequest request, bool ownerOnly)
     {
-        var row = Event(request, "cal_id");
+        var row = await Event(request, "cal_id");
         var isOwner = row.Owner == request.MyId;
         if (!isOwner && (ownerOnly || !row.InviteFriends || row.JoinState == null))
             throw ApiError.Forbidden("Only the owner invites to this event.");
-        var invited = Invitable(request, request.List("invited_id_list"));
-        if (!isOwner && invited.Any(xrid => !SocialStore.HasLink(request.Db, request.MyId, xrid, LinkKinds.Friend)))
-            throw ApiError.Forbidden("Guests invite only their friends.");
-        using var transaction = request.Db.BeginTransaction();
-        AddInvitees(request, row.Id, invited.Where(xrid => xrid != row.Owner).ToList(), transaction);
-        transaction.Commit();
+        var invited = await Invitable(request, request.List("invited_id_list"));
+        if (!isOwner)
+        {
+            foreach (var xrid in invited)
+            {
+                if (!await SocialStore.HasLinkAsync(request.Db, request.MyId, xrid, LinkKinds.Friend))
+                    throw ApiError.Forbidden("Guests invite only their friends.");
+            }
+        }
+        await using var transaction = await request.Db.BeginTransactionAsync();
+        await AddInvitees(request, row.Id, invited.Where(xrid => xrid != row.Owner).ToList(), transaction);
+        await transaction.CommitAsync();
         return null;
     }
 
-    private static object OwnerList(SocialRequest request)
+    private static async Task<object?> OwnerList(SocialRequest request)
     {
         var owner = request.Text("xrid");
         owner = string.IsNullOrEmpty(owner) ? request.MyId : owner;
-        return Page(request, Where(request,
+        return await Page(request, await Where(request,
             "WHERE e.owner = @owner AND e.end_ts >= @now " +
             "AND (e.is_public = 1 OR e.owner = @me OR a.xrid IS NOT NULL) " +
             "ORDER BY e.start_ts, e.id;", new { owner }));
     }
 
-    private static List<EventRow> Mine(SocialRequest request, bool past) => Where(request,
+    private static Task<List<EventRow>> Mine(SocialRequest request, bool past) => Where(request,
         "WHERE (e.owner = @me OR a.xrid IS NOT NULL) AND " + (past ? "e.end_ts < @now " : "e.end_ts >= @now ") +
         "ORDER BY e.start_ts" + (past ? " DESC" : "") + ", e.id;");
 
-    private static object PublicPage(SocialRequest request)
+    private static async Task<object?> PublicPage(SocialRequest request)
     {
-        var row = Event(request, "cal_id");
+        var row = await Event(request, "cal_id");
         if (!row.IsPublic)
             throw ApiError.Forbidden("This event is not public.");
-        return Detail(request, row);
+        return await Header(request, row);
     }
 
-    private static object Invitees(SocialRequest request)
+    private static async Task<object?> Invitees(SocialRequest request)
     {
-        var row = Owned(request);
-        var rows = request.Db.Query<(string Xrid, long State)>(
-            "SELECT xrid, join_state FROM calendar_attendees WHERE event_id = @id ORDER BY xrid;", new { id = row.Id })
-            .ToList();
-        var names = SocialStore.Names(request.Db, rows.Select(entry => entry.Xrid));
+        var row = await Owned(request);
+        var rows = (await request.Db.QueryAsync<(string Xrid, long State)>(
+            "SELECT xrid, join_state FROM calendar_attendees WHERE event_id = @id ORDER BY xrid;",
+            new { id = row.Id })).ToList();
+        var names = await SocialStore.NamesAsync(request.Db, rows.Select(entry => entry.Xrid));
         List<PlayerNameEntry> With(long state) =>
             rows.Where(entry => entry.State == state && names.ContainsKey(entry.Xrid))
             .Select(entry => new PlayerNameEntry(entry.Xrid, names[entry.Xrid].Nickname)).ToList();
         return new InviteeLists(With(0), With(NotGoing), With(Going));
     }
 
-    private static object Related(SocialRequest request)
+    private static async Task<object?> Related(SocialRequest request)
     {
         var id = request.Text("cal_id") ?? "";
         var owner = request.Text("owner_id") ?? "";
         var tags = request.List("tags");
-        var rows = Where(request, "WHERE e.is_public = 1 AND e.end_ts >= @now AND e.id <> @id " +
-            "ORDER BY e.start_ts, e.id;", new { id }, filterTags: false)
+        var rows = (await Where(request, "WHERE e.is_public = 1 AND e.end_ts >= @now AND e.id <> @id " +
+            "ORDER BY e.start_ts, e.id;", new { id }, filterTags: false))
             .Where(row => row.Owner == owner || TagsOf(row).Intersect(tags).Any()).ToList();
         var (index, page) = Slice(request, rows);
-        return new RelatedPage(index, id, page.Select(row => Header(request, row)).ToList());
+        return new RelatedPage(index, id, await Headers(request, page));
     }
 
-    private static object Schedule(SocialRequest request)
+    private static async Task<object?> Schedule(SocialRequest request)
     {
         var past = request.Flag("is_past");
-        var rows = Where(request, "WHERE (e.owner = @me OR a.join_state = 2) AND " +
+        var rows = await Where(request, "WHERE (e.owner = @me OR a.join_state = 2) AND " +
             (past ? "e.end_ts < @now ORDER BY e.start_ts DESC, e.id;" : "e.end_ts >= @now ORDER BY e.start_ts, e.id;"));
         var (index, page) = Slice(request, rows);
-        return new SchedulePage(index, page.Select(row => Header(request, row)).ToList());
+        return new SchedulePage(index, await Headers(request, page));
     }
 
-    private static object EventPlayers(SocialRequest request)
+    private static async Task<object?> EventPlayers(SocialRequest request)
     {
-        var row = Visible(request, Event(request, "event_id"));
-        var going = request.Db.Query<string>("SELECT xrid FROM calendar_attendees WHERE event_id = @id AND " +
-            "join_state = 2 ORDER BY xrid;", new { id = row.Id }).Prepend(row.Owner).ToList();
-        var names = SocialStore.Names(request.Db, going);
+        var row = Visible(request, await Event(request, "event_id"));
+        var going = (await request.Db.QueryAsync<string>("SELECT xrid FROM calendar_attendees WHERE event_id = @id " +
+            "AND join_state = 2 ORDER BY xrid;", new { id = row.Id })).Prepend(row.Owner).ToList();
+        var names = await SocialStore.NamesAsync(request.Db, going);
         return new PlayerList<PlayerProfile>(going.Where(names.ContainsKey)
             .Select(xrid => new PlayerProfile(xrid, names[xrid].Username, names[xrid].Nickname)).ToList());
     }
 
-    private static object PublicEventPlayers(SocialRequest request)
+    private static async Task<object?> PublicEventPlayers(SocialRequest request)
     {
         var scene = request.Text("scene_name") ?? "";
         var now = request.Now.ToUnixTimeSeconds();
-        var going = request.Db.Query<string>(
+        var going = (await request.Db.QueryAsync<string>(
             "SELECT DISTINCT a.xrid FROM calendar_events e JOIN calendar_attendees a ON a.event_id = e.id " +
             "WHERE e.is_public = 1 AND e.room_name = @scene AND e.start_ts <= @now AND e.end_ts >= @now AND " +
-            "a.join_state = 2 ORDER BY a.xrid;", new { scene, now }).ToList();
-        var names = SocialStore.Names(request.Db, going);
+            "a.join_state = 2 ORDER BY a.xrid;", new { scene, now })).ToList();
+        var names = await SocialStore.NamesAsync(request.Db, going);
         return new PlayerList<PlayerNameEntry>(going.Where(names.ContainsKey)
             .Select(xrid => new PlayerNameEntry(xrid, names[xrid].Nickname)).ToList());
     }
 
-    private static List<EventRow> Where(SocialRequest request, string clause, object? extra = null,
+    private static async Task<List<EventRow>> Where(SocialRequest request, string clause, object? extra = null,
         bool filterTags = true)
     {
         var parameters = new DynamicParameters(new { me = request.MyId, now = request.Now.ToUnixTimeSeconds() });
         if (extra != null)
             parameters.AddDynamicParams(extra);
-        var rows = request.Db.Query<EventRow>(Select + clause, parameters).ToList();
+        var rows = (await request.Db.QueryAsync<EventRow>(Select + clause, parameters)).ToList();
         var tags = filterTags ? request.List("tags") : [];
         return tags.Count == 0 ? rows : rows.Where(row => TagsOf(row).Intersect(tags).Any()).ToList();
     }
 
-    private static CalendarPage Page(SocialRequest request, List<EventRow> rows)
+    private static async Task<object?> Page(SocialRequest request, List<EventRow> rows)
     {
         var (index, page) = Slice(request, rows);
-        return new CalendarPage(index, page.Select(row => Header(request, row)).ToList());
+        return new CalendarPage(index, await Headers(request, page));
+    }
+
+    private static async Task<List<CalendarEvent>> Headers(SocialRequest request, List<EventRow> rows)
+    {
+        var headers = new List<CalendarEvent>();
+        foreach (var row in rows)
+            headers.Add(await Header(request, row));
+        return headers;
     }
 
     private static (int Next, List<EventRow> Page) Slice(SocialRequest request, List<EventRow> rows)
@@ -278,16 +294,17 @@ internal static class CalendarCommands
         return (next, page);
     }
 
-    private static EventRow Event(SocialRequest request, string member)
+    private static async Task<EventRow> Event(SocialRequest request, string member)
     {
         var id = request.Id(member);
-        return request.Db.QuerySingleOrDefault<EventRow>(Select + "WHERE e.id = @id;", new { me = request.MyId, id })
+        return await request.Db.QuerySingleOrDefaultAsync<EventRow>(Select + "WHERE e.id = @id;",
+                new { me = request.MyId, id })
             ?? throw ApiError.NotFound("There is no such event.");
     }
 
-    private static EventRow Owned(SocialRequest request)
+    private static async Task<EventRow> Owned(SocialRequest request)
     {
-        var row = Event(request, "cal_id");
+        var row = await Event(request, "cal_id");
         return row.Owner == request.MyId ? row : throw ApiError.Forbidden("Only the owner changes this event.");
     }
 
@@ -296,11 +313,9 @@ internal static class CalendarCommands
             ? row
             : throw ApiError.Forbidden("This event is private.");
 
-    private static CalendarEvent Detail(SocialRequest request, EventRow row) => Header(request, row);
-
-    private static CalendarEvent Header(SocialRequest request, EventRow row)
+    private static async Task<CalendarEvent> Header(SocialRequest request, EventRow row)
     {
-        var names = SocialStore.Names(request.Db, new[] { row.Owner, row.Inviter ?? row.Owner });
+        var names = await SocialStore.NamesAsync(request.Db, new[] { row.Owner, row.Inviter ?? row.Owner });
         var now = request.Now.ToUnixTimeSeconds();
         return new CalendarEvent
         {
@@ -370,19 +385,20 @@ internal static class CalendarCommands
 
     private static List<string> TagsOf(EventRow row) => JsonConvert.DeserializeObject<List<string>>(row.Tags) ?? [];
 
-    private static List<string> Invitable(SocialRequest request, List<string> ids)
+    private static async Task<List<string>> Invitable(SocialRequest request, List<string> ids)
     {
         var distinct = ids.Distinct().Where(xrid => xrid != request.MyId).ToList();
-        var known = SocialStore.Names(request.Db, distinct);
+        var known = await SocialStore.NamesAsync(request.Db, distinct);
         var unknown = distinct.FirstOrDefault(xrid => !known.ContainsKey(xrid));
         return unknown == null ? distinct : throw ApiError.NotFound("No player has the social id " + unknown + ".");
     }
 
-    private static void AddInvitees(SocialRequest request, string eventId, List<string> invited,
+    private static async Task AddInvitees(SocialRequest request, string eventId, List<string> invited,
         System.Data.IDbTransaction transaction)
     {
         foreach (var xrid in invited)
-            request.Db.Execute("INSERT OR IGNORE INTO calendar_attendees(event_id, xrid, inviter, join_state) " +
-                "VALUES (@eventId, @xrid, @me, 0);", new { eventId, xrid, me = request.MyId }, transaction);
+            await request.Db.ExecuteAsync(
+                "INSERT OR IGNORE INTO calendar_attendees(event_id, xrid, inviter, join_state) VALUES " +
+                "(@eventId, @xrid, @me, 0);", new { eventId, xrid, me = request.MyId }, transaction);
     }
 }

@@ -29,7 +29,7 @@ internal static class CardCommands
     public static void Map(SocialService service)
     {
         service.Post(SocialCommands.Player, "setPlayerProfile", SetIntroduction);
-        service.Get(SocialCommands.Player, "getMyDetail", request => Detail(request, request.MyId));
+        service.Get(SocialCommands.Player, "getMyDetail", async request => await Detail(request, request.MyId));
         service.Get(SocialCommands.Player, "getPlayerDetail", PlayerDetail);
         service.Post(SocialCommands.Player, "setTutorialFlag", SetTutorial);
         service.Get(SocialCommands.Player, "get_business_info", GetCard);
@@ -38,26 +38,26 @@ internal static class CardCommands
         service.Open(PortraitPath + "/{xrid}", PortraitFile);
     }
 
-    private static object? SetIntroduction(SocialRequest request)
+    private static async Task<object?> SetIntroduction(SocialRequest request)
     {
         var introduction = Limited(request, "introduction") ?? "";
         var languages = request.Numbers("languages");
         if (languages.Count > MaxLanguages)
             throw ApiError.BadRequest($"\"languages\" has more than {MaxLanguages} entries.");
-        Ensure(request.Db, request.MyId);
-        request.Db.Execute("UPDATE player_cards SET introduction = @introduction, languages = @languages " +
+        await Ensure(request.Db, request.MyId);
+        await request.Db.ExecuteAsync("UPDATE player_cards SET introduction = @introduction, languages = @languages " +
             "WHERE xrid = @me;",
             new { introduction, languages = JsonConvert.SerializeObject(languages), me = request.MyId });
         return null;
     }
 
-    private static object PlayerDetail(SocialRequest request)
+    private static async Task<object?> PlayerDetail(SocialRequest request)
     {
         var xrid = request.Id("friend_id");
-        var detail = Detail(request, xrid);
-        var presence = SocialStore.Presence(request.Db, xrid, request.Now);
+        var detail = await Detail(request, xrid);
+        var presence = await SocialStore.PresenceAsync(request.Db, xrid, request.Now);
         // A player who has blocked the caller is shown offline to them.
-        var hidden = SocialStore.HasLink(request.Db, xrid, request.MyId, LinkKinds.Block);
+        var hidden = await SocialStore.HasLinkAsync(request.Db, xrid, request.MyId, LinkKinds.Block);
         var online = presence.IsOnline && !hidden;
         return new PlayerDetailReply
         {
@@ -72,9 +72,9 @@ internal static class CardCommands
         };
     }
 
-    private static PlayerDetailInfo Detail(SocialRequest request, string xrid)
+    private static async Task<PlayerDetailInfo> Detail(SocialRequest request, string xrid)
     {
-        var row = Row(request.Db, xrid) ?? throw ApiError.NotFound("No player has this social id.");
+        var row = await Row(request.Db, xrid) ?? throw ApiError.NotFound("No player has this social id.");
         return new PlayerDetailInfo
         {
             Username = row.Username,
@@ -84,19 +84,20 @@ internal static class CardCommands
         };
     }
 
-    private static object? SetTutorial(SocialRequest request)
+    private static async Task<object?> SetTutorial(SocialRequest request)
     {
         var db = request.Db;
-        using var transaction = db.BeginTransaction();
-        PlayerFlags.Write(db, transaction, request.MyId, TutorialFlag, request.Now.ToUnixTimeSeconds().ToString());
-        transaction.Commit();
+        await using var transaction = await db.BeginTransactionAsync();
+        await PlayerFlags.WriteAsync(db, transaction, request.MyId, TutorialFlag,
+            request.Now.ToUnixTimeSeconds().ToString());
+        await transaction.CommitAsync();
         return null;
     }
 
-    private static object? GetCard(SocialRequest request)
+    private static async Task<object?> GetCard(SocialRequest request)
     {
         var xrid = request.Text("xrid");
-        var row = Row(request.Db, string.IsNullOrEmpty(xrid) ? request.MyId : Names.Check("social id", xrid))
+        var row = await Row(request.Db, string.IsNullOrEmpty(xrid) ? request.MyId : Names.Check("social id", xrid))
             ?? throw ApiError.NotFound("No player has this social id.");
         return Card(row);
     }
@@ -104,35 +105,36 @@ internal static class CardCommands
     /// <summary>
     /// Changes the members the request names; an absent member keeps its value, empty text clears it.
     /// </summary>
-    private static object SetCard(SocialRequest request)
+    private static async Task<object?> SetCard(SocialRequest request)
     {
         var xrid = request.Text("xrid");
         if (!string.IsNullOrEmpty(xrid) && xrid != request.MyId)
             throw ApiError.Forbidden("A card can only be changed by its own player.");
         var db = request.Db;
         var me = request.MyId;
-        using var transaction = db.BeginTransaction();
-        Ensure(db, me, transaction);
+        await using var transaction = await db.BeginTransactionAsync();
+        await Ensure(db, me, transaction);
         foreach (var column in s_TextColumns)
             if (request.Has(column))
-                db.Execute($"UPDATE player_cards SET {column} = @value WHERE xrid = @me;",
+                await db.ExecuteAsync($"UPDATE player_cards SET {column} = @value WHERE xrid = @me;",
                     new { value = Limited(request, column) ?? "", me }, transaction);
         foreach (var column in s_ListColumns)
             if (request.Has(column))
-                db.Execute($"UPDATE player_cards SET {column} = @value WHERE xrid = @me;",
+                await db.ExecuteAsync($"UPDATE player_cards SET {column} = @value WHERE xrid = @me;",
                     new { value = JsonConvert.SerializeObject(request.List(column)), me }, transaction);
         var file = request.Text("portrait_file");
         if (!string.IsNullOrEmpty(file))
-            db.Execute("UPDATE player_cards SET portrait = @picture WHERE xrid = @me;",
+            await db.ExecuteAsync("UPDATE player_cards SET portrait = @picture WHERE xrid = @me;",
                 new { picture = Inflate(file), me }, transaction);
         // An empty link clears the portrait; any other link is ours to make, so the text itself is not kept.
         if (request.Has("portrait_link") && string.IsNullOrEmpty(request.Text("portrait_link")))
-            db.Execute("UPDATE player_cards SET portrait = NULL WHERE xrid = @me;", new { me }, transaction);
-        transaction.Commit();
-        return Card(Row(db, me)!);
+            await db.ExecuteAsync("UPDATE player_cards SET portrait = NULL WHERE xrid = @me;", new { me },
+                transaction);
+        await transaction.CommitAsync();
+        return Card((await Row(db, me))!);
     }
 
-    private static object SearchCards(SocialRequest request)
+    private static async Task<object?> SearchCards(SocialRequest request)
     {
         var nickname = request.Text("nick_name");
         var criteria = new List<string>();
@@ -151,17 +153,18 @@ internal static class CardCommands
             parameters.Add("nick", "%" + Escape(nickname) + "%");
         }
         var where = criteria.Count == 0 ? "" : " WHERE " + string.Join(" AND ", criteria);
-        var rows = request.Db.Query<CardRow>(CardSelect + where + " ORDER BY u.nickname LIMIT 200;", parameters);
+        var rows = await request.Db.QueryAsync<CardRow>(CardSelect + where + " ORDER BY u.nickname LIMIT 200;",
+            parameters);
         var interested = request.List("interested");
         return rows.Where(row => interested.Count == 0 ||
                 Lists(row.Interested).Intersect(interested, StringComparer.OrdinalIgnoreCase).Any())
             .Select(Card).ToList();
     }
 
-    private static IResult PortraitFile(RequestContext request)
+    private static async Task<IResult> PortraitFile(RequestContext request)
     {
         var xrid = Names.Check("social id", request.Http.Request.RouteValues["xrid"]?.ToString());
-        var picture = request.Db.ExecuteScalar<byte[]?>("SELECT portrait FROM player_cards WHERE xrid = @xrid;",
+        var picture = await request.ExecuteScalarAsync<byte[]?>("SELECT portrait FROM player_cards WHERE xrid = @xrid;",
             new { xrid }) ?? throw ApiError.NotFound("There is no such picture.");
         return Results.Bytes(picture, "application/octet-stream");
     }
@@ -173,8 +176,8 @@ internal static class CardCommands
         "(c.portrait IS NOT NULL) AS HasPortrait, c.introduction AS Introduction, c.languages AS Languages " +
         "FROM players p JOIN users u ON u.id = p.user_id LEFT JOIN player_cards c ON c.xrid = p.xrid";
 
-    private static CardRow? Row(DbConnection db, string xrid) =>
-        db.QuerySingleOrDefault<CardRow>(CardSelect + " WHERE p.xrid = @xrid;", new { xrid });
+    private static Task<CardRow?> Row(DbConnection db, string xrid) =>
+        db.QuerySingleOrDefaultAsync<CardRow>(CardSelect + " WHERE p.xrid = @xrid;", new { xrid });
 
     private static PlayerCard Card(CardRow row) => new()
     {
@@ -195,8 +198,8 @@ internal static class CardCommands
 
     private static List<string> Lists(string? text) => JsonConvert.DeserializeObject<List<string>>(text ?? "[]") ?? [];
 
-    private static void Ensure(DbConnection db, string xrid, DbTransaction? transaction = null) =>
-        db.Execute("INSERT OR IGNORE INTO player_cards(xrid) VALUES (@xrid);", new { xrid }, transaction);
+    private static Task Ensure(DbConnection db, string xrid, DbTransaction? transaction = null) =>
+        db.ExecuteAsync("INSERT OR IGNORE INTO player_cards(xrid) VALUES (@xrid);", new { xrid }, transaction);
 
     private static string? Limited(SocialRequest request, string name)
     {

@@ -28,11 +28,11 @@ internal static class FriendCommands
         service.Get(SocialCommands.Kvn, "fuzzySearch", Search);
     }
 
-    private static object? NewFriend(SocialService service, SocialRequest request)
+    private static async Task<object?> NewFriend(SocialService service, SocialRequest request)
     {
-        var other = SocialStore.Other(request, request.Id("xrid"));
+        var other = await SocialStore.OtherAsync(request, request.Id("xrid"));
         var db = request.Db;
-        switch (SocialStore.RelationOf(db, request.MyId, other.Xrid))
+        switch (await SocialStore.RelationOfAsync(db, request.MyId, other.Xrid))
         {
             case Relation.Friend:
                 throw ApiError.Conflict("already_friends", "You are friends already.", 409);
@@ -42,115 +42,117 @@ internal static class FriendCommands
                 throw ApiError.Forbidden("One of you has blocked the other.");
             case Relation.BeRequested:
                 // Both asked: that is a yes.
-                MakeFriends(request, other.Xrid);
+                await MakeFriends(request, other.Xrid);
                 break;
             default:
-                SocialStore.Link(db, request.MyId, other.Xrid, LinkKinds.Request, request.Now);
+                await SocialStore.LinkAsync(db, request.MyId, other.Xrid, LinkKinds.Request, request.Now);
                 break;
         }
         service.Log.LogInformation("Player {From} asked {To} to be friends", request.MyId, other.Xrid);
         return null;
     }
 
-    private static object? AcceptFriend(SocialService service, SocialRequest request)
+    private static async Task<object?> AcceptFriend(SocialService service, SocialRequest request)
     {
-        var other = SocialStore.Other(request, request.Id("xrid"));
-        if (!SocialStore.HasLink(request.Db, other.Xrid, request.MyId, LinkKinds.Request))
+        var other = await SocialStore.OtherAsync(request, request.Id("xrid"));
+        if (!await SocialStore.HasLinkAsync(request.Db, other.Xrid, request.MyId, LinkKinds.Request))
             throw ApiError.NotFound("This player has not asked you to be friends.");
-        MakeFriends(request, other.Xrid);
+        await MakeFriends(request, other.Xrid);
         service.Log.LogInformation("Players {A} and {B} are friends", request.MyId, other.Xrid);
         return null;
     }
 
-    private static void MakeFriends(SocialRequest request, string other)
+    private static async Task MakeFriends(SocialRequest request, string other)
     {
         var db = request.Db;
-        using var transaction = db.BeginTransaction();
-        SocialStore.Unlink(db, request.MyId, other, LinkKinds.Request, transaction);
-        SocialStore.Unlink(db, other, request.MyId, LinkKinds.Request, transaction);
-        SocialStore.Link(db, request.MyId, other, LinkKinds.Friend, request.Now, transaction);
-        SocialStore.Link(db, other, request.MyId, LinkKinds.Friend, request.Now, transaction);
-        transaction.Commit();
+        await using var transaction = await db.BeginTransactionAsync();
+        await SocialStore.UnlinkAsync(db, request.MyId, other, LinkKinds.Request, transaction);
+        await SocialStore.UnlinkAsync(db, other, request.MyId, LinkKinds.Request, transaction);
+        await SocialStore.LinkAsync(db, request.MyId, other, LinkKinds.Friend, request.Now, transaction);
+        await SocialStore.LinkAsync(db, other, request.MyId, LinkKinds.Friend, request.Now, transaction);
+        await transaction.CommitAsync();
     }
 
     /// <summary>Ends a friendship, or withdraws or turns down a request.</summary>
-    private static object? UnFriend(SocialRequest request)
+    private static async Task<object?> UnFriend(SocialRequest request)
     {
-        var other = SocialStore.Other(request, request.Id("xrid"));
+        var other = await SocialStore.OtherAsync(request, request.Id("xrid"));
         var db = request.Db;
-        using var transaction = db.BeginTransaction();
-        var removed = Sever(db, request.MyId, other.Xrid, transaction);
-        transaction.Commit();
+        await using var transaction = await db.BeginTransactionAsync();
+        var removed = await Sever(db, request.MyId, other.Xrid, transaction);
+        await transaction.CommitAsync();
         if (removed == 0)
             throw ApiError.NotFound("You are not friends with this player.");
         return null;
     }
 
-    private static int Sever(System.Data.Common.DbConnection db, string me, string other,
+    private static async Task<int> Sever(System.Data.Common.DbConnection db, string me, string other,
         System.Data.IDbTransaction transaction) =>
-        SocialStore.Unlink(db, me, other, LinkKinds.Friend, transaction) +
-        SocialStore.Unlink(db, other, me, LinkKinds.Friend, transaction) +
-        SocialStore.Unlink(db, me, other, LinkKinds.Request, transaction) +
-        SocialStore.Unlink(db, other, me, LinkKinds.Request, transaction);
+        await SocialStore.UnlinkAsync(db, me, other, LinkKinds.Friend, transaction) +
+        await SocialStore.UnlinkAsync(db, other, me, LinkKinds.Friend, transaction) +
+        await SocialStore.UnlinkAsync(db, me, other, LinkKinds.Request, transaction) +
+        await SocialStore.UnlinkAsync(db, other, me, LinkKinds.Request, transaction);
 
-    private static object? Block(SocialRequest request)
+    private static async Task<object?> Block(SocialRequest request)
     {
-        var other = SocialStore.Other(request, request.Id("xrid"));
+        var other = await SocialStore.OtherAsync(request, request.Id("xrid"));
         var db = request.Db;
-        using var transaction = db.BeginTransaction();
+        await using var transaction = await db.BeginTransactionAsync();
         // A block ends whatever the two had.
-        Sever(db, request.MyId, other.Xrid, transaction);
-        SocialStore.Link(db, request.MyId, other.Xrid, LinkKinds.Block, request.Now, transaction);
-        transaction.Commit();
+        await Sever(db, request.MyId, other.Xrid, transaction);
+        await SocialStore.LinkAsync(db, request.MyId, other.Xrid, LinkKinds.Block, request.Now, transaction);
+        await transaction.CommitAsync();
         return null;
     }
 
-    private static object? Mute(SocialRequest request)
+    private static async Task<object?> Mute(SocialRequest request)
     {
-        var other = SocialStore.Other(request, request.Id("xrid"));
-        SocialStore.Link(request.Db, request.MyId, other.Xrid, LinkKinds.Mute, request.Now);
+        var other = await SocialStore.OtherAsync(request, request.Id("xrid"));
+        await SocialStore.LinkAsync(request.Db, request.MyId, other.Xrid, LinkKinds.Mute, request.Now);
         return null;
     }
 
-    private static object? Remove(SocialRequest request, string kind, string missing)
+    private static async Task<object?> Remove(SocialRequest request, string kind, string missing)
     {
-        var other = SocialStore.Other(request, request.Id("xrid"));
-        if (SocialStore.Unlink(request.Db, request.MyId, other.Xrid, kind) == 0)
+        var other = await SocialStore.OtherAsync(request, request.Id("xrid"));
+        if (await SocialStore.UnlinkAsync(request.Db, request.MyId, other.Xrid, kind) == 0)
             throw ApiError.NotFound(missing);
         return null;
     }
 
-    private static object Graph(SocialRequest request)
+    private static async Task<object?> Graph(SocialRequest request)
     {
         var db = request.Db;
-        var friends = SocialStore.Linked(db, request.MyId, LinkKinds.Friend).Select(id => (id, Relation.Friend))
-            .Concat(SocialStore.Linked(db, request.MyId, LinkKinds.Request).Select(id => (id, Relation.Requestor)))
-            .Concat(SocialStore.LinkedBy(db, request.MyId, LinkKinds.Request).Select(id => (id, Relation.BeRequested)))
+        var friends = (await SocialStore.LinkedAsync(db, request.MyId, LinkKinds.Friend))
+            .Select(id => (id, Relation.Friend))
+            .Concat((await SocialStore.LinkedAsync(db, request.MyId, LinkKinds.Request))
+                .Select(id => (id, Relation.Requestor)))
+            .Concat((await SocialStore.LinkedByAsync(db, request.MyId, LinkKinds.Request))
+                .Select(id => (id, Relation.BeRequested)))
             .ToList();
-        var names = SocialStore.Names(db, friends.Select(entry => entry.id));
+        var names = await SocialStore.NamesAsync(db, friends.Select(entry => entry.id));
         return new SocialGraph
         {
-            Friends = friends.Where(entry => names.ContainsKey(entry.id))
-                .Select(entry => SocialStore.User(db, request.MyId, names[entry.id], request.Now, entry.Item2))
-                .ToList(),
-            Blocked = SocialStore.Linked(db, request.MyId, LinkKinds.Block),
-            BlockedBy = SocialStore.LinkedBy(db, request.MyId, LinkKinds.Block),
-            Muted = SocialStore.Linked(db, request.MyId, LinkKinds.Mute),
+            Friends = await SocialStore.UsersAsync(db, request.MyId, friends.Where(entry => names.ContainsKey(entry.id))
+                .Select(entry => (names[entry.id], (int?)entry.Item2)), request.Now),
+            Blocked = await SocialStore.LinkedAsync(db, request.MyId, LinkKinds.Block),
+            BlockedBy = await SocialStore.LinkedByAsync(db, request.MyId, LinkKinds.Block),
+            Muted = await SocialStore.LinkedAsync(db, request.MyId, LinkKinds.Mute),
         };
     }
 
-    private static object Relationship(SocialRequest request)
+    private static async Task<object?> Relationship(SocialRequest request)
     {
-        var other = SocialStore.Other(request, request.Id("xrid"));
-        return new RelationReply(SocialStore.RelationOf(request.Db, request.MyId, other.Xrid),
-            SocialStore.HasLink(request.Db, request.MyId, other.Xrid, LinkKinds.Mute));
+        var other = await SocialStore.OtherAsync(request, request.Id("xrid"));
+        return new RelationReply(await SocialStore.RelationOfAsync(request.Db, request.MyId, other.Xrid),
+            await SocialStore.HasLinkAsync(request.Db, request.MyId, other.Xrid, LinkKinds.Mute));
     }
 
     /// <summary>Friends of friends first, by how many friends they share, then other recent players.</summary>
-    private static object Suggest(SocialRequest request)
+    private static async Task<object?> Suggest(SocialRequest request)
     {
         var db = request.Db;
-        var ids = db.Query<string>(
+        var ids = (await db.QueryAsync<string>(
             """
             SELECT p.xrid FROM players p
             LEFT JOIN social_links f ON f.other = p.xrid AND f.kind = 'friend'
@@ -162,21 +164,21 @@ internal static class FriendCommands
             GROUP BY p.xrid
             ORDER BY COUNT(f.owner) DESC, COALESCE(MAX(s.seen_at), 0) DESC, MAX(p.created_at) DESC
             LIMIT @limit;
-            """, new { me = request.MyId, limit = SuggestLimit }).ToList();
-        return Users(request, ids, Relation.NoRelation);
+            """, new { me = request.MyId, limit = SuggestLimit })).ToList();
+        return await Users(request, ids, Relation.NoRelation);
     }
 
-    private static object Mutual(SocialRequest request)
+    private static async Task<object?> Mutual(SocialRequest request)
     {
-        var other = SocialStore.Other(request, request.Id("xrid"));
-        var ids = request.Db.Query<string>(
+        var other = await SocialStore.OtherAsync(request, request.Id("xrid"));
+        var ids = (await request.Db.QueryAsync<string>(
             "SELECT a.other FROM social_links a JOIN social_links b ON a.other = b.other " +
             "WHERE a.owner = @me AND a.kind = 'friend' AND b.owner = @other AND b.kind = 'friend' ORDER BY a.other;",
-            new { me = request.MyId, other = other.Xrid }).ToList();
-        return Users(request, ids, Relation.Friend);
+            new { me = request.MyId, other = other.Xrid })).ToList();
+        return await Users(request, ids, Relation.Friend);
     }
 
-    private static object Search(SocialRequest request)
+    private static async Task<object?> Search(SocialRequest request)
     {
         var query = request.Text("query")?.Trim() ?? "";
         if (query.Length == 0)
@@ -185,18 +187,18 @@ internal static class FriendCommands
             throw ApiError.BadRequest($"A search is at most {MaxQueryLength} characters.");
         // LIKE's wild cards in the query are matched as themselves.
         var pattern = "%" + query.Replace("\\", "\\\\").Replace("%", "\\%").Replace("_", "\\_") + "%";
-        var ids = request.Db.Query<string>(
+        var ids = (await request.Db.QueryAsync<string>(
             "SELECT p.xrid FROM players p JOIN users u ON u.id = p.user_id WHERE p.xrid <> @me AND " +
             "(u.nickname LIKE @pattern ESCAPE '\\' OR u.username LIKE @pattern ESCAPE '\\' OR p.xrid = @query) " +
             "ORDER BY u.nickname LIMIT @limit;",
-            new { me = request.MyId, pattern, query, limit = SearchLimit }).ToList();
-        return Users(request, ids, null);
+            new { me = request.MyId, pattern, query, limit = SearchLimit })).ToList();
+        return await Users(request, ids, null);
     }
 
-    private static List<SocialUser> Users(SocialRequest request, List<string> ids, int? state)
+    private static async Task<List<SocialUser>> Users(SocialRequest request, List<string> ids, int? state)
     {
-        var names = SocialStore.Names(request.Db, ids);
-        return ids.Where(names.ContainsKey)
-            .Select(id => SocialStore.User(request.Db, request.MyId, names[id], request.Now, state)).ToList();
+        var names = await SocialStore.NamesAsync(request.Db, ids);
+        return await SocialStore.UsersAsync(request.Db, request.MyId,
+            ids.Where(names.ContainsKey).Select(id => (names[id], state)), request.Now);
     }
 }

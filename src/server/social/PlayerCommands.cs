@@ -34,88 +34,92 @@ internal static class PlayerCommands
         service.Open(PreviewPath + "/{xrid}/{kind}.png", PreviewFile);
     }
 
-    private static object OnlineStatus(SocialRequest request)
+    private static async Task<object?> OnlineStatus(SocialRequest request)
     {
         var ids = request.List("xrids");
         // A player who has blocked the caller is shown offline to them.
-        var hidden = SocialStore.LinkedBy(request.Db, request.MyId, LinkKinds.Block).ToHashSet();
-        return new OnlineStatusReply(ids.Select(xrid => hidden.Contains(xrid)
-            ? new OnlineStatusEntry(xrid, false, 0, "")
-            : SocialStore.Presence(request.Db, xrid, request.Now)).ToList());
+        var hidden = (await SocialStore.LinkedByAsync(request.Db, request.MyId, LinkKinds.Block)).ToHashSet();
+        var entries = new List<OnlineStatusEntry>();
+        foreach (var xrid in ids)
+            entries.Add(hidden.Contains(xrid)
+                ? new OnlineStatusEntry(xrid, false, 0, "")
+                : await SocialStore.PresenceAsync(request.Db, xrid, request.Now));
+        return new OnlineStatusReply(entries);
     }
 
-    private static object Profiles(SocialRequest request)
+    private static async Task<object?> Profiles(SocialRequest request)
     {
         var ids = request.List("xrids");
-        var names = SocialStore.Names(request.Db, ids);
+        var names = await SocialStore.NamesAsync(request.Db, ids);
         return ids.Where(names.ContainsKey)
             .Select(xrid => new PlayerProfile(xrid, names[xrid].Username, names[xrid].Nickname)).ToList();
     }
 
-    private static object? CurrentAvatar(SocialRequest request)
+    private static async Task<object?> CurrentAvatar(SocialRequest request)
     {
-        var xrid = Target(request);
-        var avatar = request.Db.ExecuteScalar<string?>("SELECT last_character FROM players WHERE xrid = @xrid;",
-            new { xrid });
+        var xrid = await Target(request);
+        var avatar = await request.Db.ExecuteScalarAsync<string?>(
+            "SELECT last_character FROM players WHERE xrid = @xrid;", new { xrid });
         // No avatar yet is not a refusal: the answer simply has none.
         return string.IsNullOrEmpty(avatar) ? null : avatar;
     }
 
-    private static object Preview(SocialRequest request, string kind)
+    private static async Task<object?> Preview(SocialRequest request, string kind)
     {
-        var picture = Picture(request.Db, Target(request), kind)
+        var picture = await Picture(request.Db, await Target(request), kind)
             ?? throw ApiError.NotFound("This player has no preview picture yet.");
         return Convert.ToBase64String(picture);
     }
 
-    private static object? PreviewLinks(SocialRequest request)
+    private static async Task<object?> PreviewLinks(SocialRequest request)
     {
-        var xrid = Target(request);
+        var xrid = await Target(request);
         // A player who has not made an avatar yet has no pictures: not a refusal, an answer with none.
-        if (Picture(request.Db, xrid, "normal") == null)
+        if (await Picture(request.Db, xrid, "normal") == null)
             return null;
         return new AvatarPreviewLinks("https://" + GameService.Host + ".tivra.test/@/" + PreviewPath + "/" + xrid,
             "normal.png", "half.png", "full.png");
     }
 
-    private static IResult PreviewFile(RequestContext request)
+    private static async Task<IResult> PreviewFile(RequestContext request)
     {
         var xrid = Names.Check("social id", request.Http.Request.RouteValues["xrid"]?.ToString());
         var kind = request.Http.Request.RouteValues["kind"]?.ToString() ?? "";
         if (!s_PreviewKinds.Contains(kind))
             throw ApiError.NotFound("There is no such picture.");
-        var picture = Picture(request.Db, xrid, kind) ?? throw ApiError.NotFound("There is no such picture.");
+        var picture = await Picture(await request.DbAsync(), xrid, kind)
+            ?? throw ApiError.NotFound("There is no such picture.");
         return Results.Bytes(picture, "image/png");
     }
 
-    private static object? SetFlag(SocialRequest request, ServerLimits limits, bool on)
+    private static async Task<object?> SetFlag(SocialRequest request, ServerLimits limits, bool on)
     {
         var flag = request.Id("flag_id");
         if (flag.StartsWith(ReservedFlagPrefix, StringComparison.OrdinalIgnoreCase) && !SelfFlags.Contains(flag))
             throw ApiError.Forbidden("This flag is granted, not set.");
         var db = request.Db;
         // Read and write under one write lock, so two changes at once both land.
-        using var transaction = db.BeginTransaction();
+        await using var transaction = await db.BeginTransactionAsync();
         // A full set of flags is a refusal of the command, like a full group.
-        if (on && PlayerFlags.Crowded(db, transaction, limits, request.MyId, flag) is { } full)
+        if (on && await PlayerFlags.CrowdedAsync(db, transaction, limits, request.MyId, flag) is { } full)
             throw ApiError.Conflict("too_many_flags", full, 409);
-        if (!PlayerFlags.Write(db, transaction, request.MyId, flag,
+        if (!await PlayerFlags.WriteAsync(db, transaction, request.MyId, flag,
                 on ? request.Now.ToUnixTimeSeconds().ToString() : null))
             throw ApiError.NotFound("This flag is not set.");
-        transaction.Commit();
+        await transaction.CommitAsync();
         return null;
     }
 
-    private static string Target(SocialRequest request)
+    private static async Task<string> Target(SocialRequest request)
     {
         var xrid = request.Text("xrid");
         if (string.IsNullOrEmpty(xrid))
             return request.MyId;
-        return SocialStore.Find(request.Db, Names.Check("social id", xrid))?.Xrid
+        return (await SocialStore.FindAsync(request.Db, Names.Check("social id", xrid)))?.Xrid
             ?? throw ApiError.NotFound("No player has this social id.");
     }
 
-    private static byte[]? Picture(System.Data.Common.DbConnection db, string xrid, string kind) =>
-        db.ExecuteScalar<byte[]?>("SELECT picture FROM avatar_previews WHERE xrid = @xrid AND kind = @kind;",
+    private static Task<byte[]?> Picture(System.Data.Common.DbConnection db, string xrid, string kind) =>
+        db.ExecuteScalarAsync<byte[]?>("SELECT picture FROM avatar_previews WHERE xrid = @xrid AND kind = @kind;",
             new { xrid, kind });
 }

@@ -28,25 +28,26 @@ internal sealed class SocialService(ServerContext server, ServiceGroup group)
         CardCommands.Map(service);
     }
 
-    public void Post(string id, string name, Func<SocialRequest, object?> handler) =>
+    public void Post(string id, string name, Func<SocialRequest, Task<object?>> handler) =>
         group.Map("POST", GamePaths.Command(GamePaths.SecurePrefix, id, name), RouteAccess.Bearer,
             async request => await RunAsync(request, await request.ReadObjectAsync(), handler));
 
-    public void Get(string id, string name, Func<SocialRequest, object?> handler) =>
+    public void Get(string id, string name, Func<SocialRequest, Task<object?>> handler) =>
         group.Map("GET", GamePaths.Command(GamePaths.SecurePrefix, id, name), RouteAccess.Bearer,
             request => RunAsync(request, QueryMembers(request.Http.Request.Query), handler));
 
     /// <summary>An open route under the game server's base, for files that any client may fetch.</summary>
-    public void Open(string path, Func<RequestContext, IResult> handler) =>
-        group.Map("GET", path, RouteAccess.Open, request => Task.FromResult(handler(request)));
+    public void Open(string path, Func<RequestContext, Task<IResult>> handler) =>
+        group.Map("GET", path, RouteAccess.Open, handler);
 
-    private async Task<IResult> RunAsync(RequestContext request, JObject members, Func<SocialRequest, object?> handler)
+    private async Task<IResult> RunAsync(RequestContext request, JObject members,
+        Func<SocialRequest, Task<object?>> handler)
     {
         var now = Server.Clock.GetUtcNow();
         var db = await request.DbAsync();
         var me = await PlayerStore.EnsureAsync(db, request.User.UserId, Server.Clock);
         await SocialStore.TouchAsync(db, me.Xrid, now);
-        var data = handler(new SocialRequest(request, me, members, now));
+        var data = await handler(new SocialRequest(request, me, members, now));
         return JsonReply.Of(new CommandResponse<object> { Code = CommandCodes.Success, Data = data });
     }
 

@@ -14,67 +14,69 @@ internal static class SocialStore
     /// <summary>Seconds after the last request for which a player counts as online.</summary>
     public const int OnlineSeconds = 300;
 
-    public static PlayerName? Find(DbConnection db, string xrid) => db.QuerySingleOrDefault<PlayerName>(
+    public static Task<PlayerName?> FindAsync(DbConnection db, string xrid) => db.QuerySingleOrDefaultAsync<PlayerName>(
         "SELECT p.xrid AS Xrid, u.username AS Username, u.nickname AS Nickname FROM players p " +
         "JOIN users u ON u.id = p.user_id WHERE p.xrid = @xrid;", new { xrid });
 
     /// <summary>Another player named by the caller; unknown players and the caller themself are refused.</summary>
-    public static PlayerName Other(SocialRequest request, string xrid)
+    public static async Task<PlayerName> OtherAsync(SocialRequest request, string xrid)
     {
         if (xrid == request.MyId)
             throw new ApiError(409, "self", "That is your own social id.");
-        return Find(request.Db, xrid) ?? throw ApiError.NotFound("No player has this social id.");
+        return await FindAsync(request.Db, xrid) ?? throw ApiError.NotFound("No player has this social id.");
     }
 
-    public static Dictionary<string, PlayerName> Names(DbConnection db, IEnumerable<string> ids)
+    public static async Task<Dictionary<string, PlayerName>> NamesAsync(DbConnection db, IEnumerable<string> ids)
     {
         var list = ids.Distinct().ToList();
         if (list.Count == 0)
             return [];
-        return db.Query<PlayerName>(
+        return (await db.QueryAsync<PlayerName>(
             "SELECT p.xrid AS Xrid, u.username AS Username, u.nickname AS Nickname FROM players p " +
-            "JOIN users u ON u.id = p.user_id WHERE p.xrid IN @list;", new { list }).ToDictionary(row => row.Xrid);
+            "JOIN users u ON u.id = p.user_id WHERE p.xrid IN @list;", new { list })).ToDictionary(row => row.Xrid);
     }
 
-    public static bool HasLink(DbConnection db, string owner, string other, string kind) =>
-        db.ExecuteScalar<int>("SELECT COUNT(*) FROM social_links WHERE owner = @owner AND other = @other AND " +
-            "kind = @kind;", new { owner, other, kind }) > 0;
+    public static async Task<bool> HasLinkAsync(DbConnection db, string owner, string other, string kind) =>
+        await db.ExecuteScalarAsync<int>("SELECT COUNT(*) FROM social_links WHERE owner = @owner AND " +
+            "other = @other AND kind = @kind;", new { owner, other, kind }) > 0;
 
-    public static void Link(DbConnection db, string owner, string other, string kind, DateTimeOffset now,
+    public static Task LinkAsync(DbConnection db, string owner, string other, string kind, DateTimeOffset now,
         System.Data.IDbTransaction? transaction = null) =>
-        db.Execute("INSERT OR IGNORE INTO social_links(owner, other, kind, created_at) VALUES " +
+        db.ExecuteAsync("INSERT OR IGNORE INTO social_links(owner, other, kind, created_at) VALUES " +
             "(@owner, @other, @kind, @at);", new { owner, other, kind, at = now.ToString("O") }, transaction);
 
-    public static int Unlink(DbConnection db, string owner, string other, string kind,
+    public static Task<int> UnlinkAsync(DbConnection db, string owner, string other, string kind,
         System.Data.IDbTransaction? transaction = null) =>
-        db.Execute("DELETE FROM social_links WHERE owner = @owner AND other = @other AND kind = @kind;",
+        db.ExecuteAsync("DELETE FROM social_links WHERE owner = @owner AND other = @other AND kind = @kind;",
             new { owner, other, kind }, transaction);
 
-    public static List<string> Linked(DbConnection db, string owner, string kind) =>
-        db.Query<string>("SELECT other FROM social_links WHERE owner = @owner AND kind = @kind ORDER BY created_at;",
-            new { owner, kind }).ToList();
+    public static async Task<List<string>> LinkedAsync(DbConnection db, string owner, string kind) =>
+        [.. await db.QueryAsync<string>(
+            "SELECT other FROM social_links WHERE owner = @owner AND kind = @kind ORDER BY created_at;",
+            new { owner, kind })];
 
-    public static List<string> LinkedBy(DbConnection db, string other, string kind) =>
-        db.Query<string>("SELECT owner FROM social_links WHERE other = @other AND kind = @kind ORDER BY created_at;",
-            new { other, kind }).ToList();
+    public static async Task<List<string>> LinkedByAsync(DbConnection db, string other, string kind) =>
+        [.. await db.QueryAsync<string>(
+            "SELECT owner FROM social_links WHERE other = @other AND kind = @kind ORDER BY created_at;",
+            new { other, kind })];
 
     /// <summary>The caller's relation to another player, friendship first, then requests, then blocks.</summary>
-    public static int RelationOf(DbConnection db, string me, string other)
+    public static async Task<int> RelationOfAsync(DbConnection db, string me, string other)
     {
-        if (HasLink(db, me, other, LinkKinds.Friend))
+        if (await HasLinkAsync(db, me, other, LinkKinds.Friend))
             return Relation.Friend;
-        if (HasLink(db, me, other, LinkKinds.Request))
+        if (await HasLinkAsync(db, me, other, LinkKinds.Request))
             return Relation.Requestor;
-        if (HasLink(db, other, me, LinkKinds.Request))
+        if (await HasLinkAsync(db, other, me, LinkKinds.Request))
             return Relation.BeRequested;
-        if (HasLink(db, me, other, LinkKinds.Block))
+        if (await HasLinkAsync(db, me, other, LinkKinds.Block))
             return Relation.Blocker;
-        if (HasLink(db, other, me, LinkKinds.Block))
+        if (await HasLinkAsync(db, other, me, LinkKinds.Block))
             return Relation.BeBlocked;
         return Relation.NoRelation;
     }
 
-    public static int MutualCount(DbConnection db, string me, string other) => db.ExecuteScalar<int>(
+    public static Task<int> MutualCountAsync(DbConnection db, string me, string other) => db.ExecuteScalarAsync<int>(
         "SELECT COUNT(*) FROM social_links a JOIN social_links b ON a.other = b.other " +
         "WHERE a.owner = @me AND a.kind = 'friend' AND b.owner = @other AND b.kind = 'friend';", new { me, other });
 
@@ -83,28 +85,38 @@ internal static class SocialStore
             "ON CONFLICT(xrid) DO UPDATE SET seen_at = excluded.seen_at;",
             new { xrid, at = now.ToUnixTimeSeconds() });
 
-    public static OnlineStatusEntry Presence(DbConnection db, string xrid, DateTimeOffset now)
+    public static async Task<OnlineStatusEntry> PresenceAsync(DbConnection db, string xrid, DateTimeOffset now)
     {
-        var row = db.QuerySingleOrDefault<(long SeenAt, long Activity, string Name)>(
+        var row = await db.QuerySingleOrDefaultAsync<(long SeenAt, long Activity, string Name)>(
             "SELECT seen_at, activity, activity_name FROM social_presence WHERE xrid = @xrid;", new { xrid });
         var online = row != default && now.ToUnixTimeSeconds() - row.SeenAt < OnlineSeconds;
         return new OnlineStatusEntry(xrid, online, online ? (int)row.Activity : 0, online ? row.Name : "");
     }
 
     /// <summary>A player as a list entry, with the caller's relation, presence and mutual friends.</summary>
-    public static SocialUser User(DbConnection db, string me, PlayerName player, DateTimeOffset now,
-        int? state = null)
+    public static async Task<SocialUser> UserAsync(DbConnection db, string me, PlayerName player,
+        DateTimeOffset now, int? state = null)
     {
-        var presence = Presence(db, player.Xrid, now);
+        var presence = await PresenceAsync(db, player.Xrid, now);
         return new SocialUser
         {
             XrId = player.Xrid,
             Nickname = player.Nickname,
-            State = state ?? RelationOf(db, me, player.Xrid),
+            State = state ?? await RelationOfAsync(db, me, player.Xrid),
             IsOnline = presence.IsOnline,
             CurrentName = presence.CurrentName,
-            MutualCount = MutualCount(db, me, player.Xrid),
+            MutualCount = await MutualCountAsync(db, me, player.Xrid),
         };
+    }
+
+    /// <summary>Players as list entries, in the order of <paramref name="players"/>, one query after another.</summary>
+    public static async Task<List<SocialUser>> UsersAsync(DbConnection db, string me,
+        IEnumerable<(PlayerName Player, int? State)> players, DateTimeOffset now)
+    {
+        var users = new List<SocialUser>();
+        foreach (var (player, state) in players)
+            users.Add(await UserAsync(db, me, player, now, state));
+        return users;
     }
 }
 

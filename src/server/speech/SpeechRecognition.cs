@@ -37,13 +37,13 @@ internal sealed class SpeechRecognition(SpeechService service)
         string? grammar = null;
         try
         {
-            service.Tokens.Check(token, region);
+            await service.Tokens.CheckAsync(token, region);
             var language = SpeechVoices.Recognition(http.Request.Query["languages"]);
-            grammar = service.WriteGrammar();
+            grammar = await service.WriteGrammarAsync();
             List<string> arguments = ["-infile", "/dev/stdin", "-logfn", "/dev/null"];
             if (grammar != null)
                 arguments.AddRange(["-jsgf", grammar]);
-            process = service.Programs.Start(SpeechPrograms.Recogniser, service.SearchPath(), arguments);
+            process = service.Programs.Start(SpeechPrograms.Recogniser, await service.SearchPathAsync(), arguments);
             using (service.Count(recognition: true))
             {
                 await Send(new JObject { ["event"] = "started", ["session"] = Guid.NewGuid().ToString("N") });
@@ -104,7 +104,7 @@ internal sealed class SpeechRecognition(SpeechService service)
                 case "stop":
                     return;
                 case "token":
-                    service.Tokens.Check((string?)command["token"], region);
+                    await service.Tokens.CheckAsync((string?)command["token"], region);
                     break;
             }
         }

@@ -64,12 +64,12 @@ internal sealed partial class SpeechService : IDisposable
         return new Counted(() => Interlocked.Decrement(ref recognition ? ref m_Recognitions : ref m_Syntheses));
     }
 
-    public string? SearchPath() => Setting("speech_program_path");
+    public Task<string?> SearchPathAsync() => SettingAsync("speech_program_path");
 
     /// <summary>A grammar file of the phrase list, or null when the settings hold none.</summary>
-    public string? WriteGrammar()
+    public async Task<string?> WriteGrammarAsync()
     {
-        var phrases = (Setting("speech_phrases") ?? "").Split('\n')
+        var phrases = (await SettingAsync("speech_phrases") ?? "").Split('\n')
             .Select(line => NotWord().Replace(line.ToLowerInvariant(), " ").Trim())
             .Select(line => Spaces().Replace(line, " "))
             .Where(line => line.Length > 0).Distinct().ToList();
@@ -97,10 +97,10 @@ internal sealed partial class SpeechService : IDisposable
             ["details"] = failure.Details,
         }.ToString(Newtonsoft.Json.Formatting.None);
 
-    private string? Setting(string name)
+    private async Task<string?> SettingAsync(string name)
     {
-        using var db = m_Database.Open();
-        return db.ExecuteScalar<string?>("SELECT value FROM settings WHERE name = @name;", new { name });
+        await using var db = await m_Database.OpenAsync();
+        return await db.ExecuteScalarAsync<string?>("SELECT value FROM settings WHERE name = @name;", new { name });
     }
 
     private static void Add(WebApplication app, ServerContext server, string method, string path,

@@ -18,13 +18,13 @@ internal sealed class SpeechSynthesis(SpeechService service)
         System.Diagnostics.Process? process = null;
         try
         {
-            service.Tokens.Check(SpeechService.Bearer(http), http.Request.Query["region"]);
+            await service.Tokens.CheckAsync(SpeechService.Bearer(http), http.Request.Query["region"]);
             var body = await ReadBody(http);
             var text = (string?)body["text"] ?? "";
             var voice = SpeechVoices.Find((string?)body["voice"], text);
             if (text.Length > MaxTextLength)
                 throw SpeechFailure.BadRequest($"A text to speak is at most {MaxTextLength} characters.");
-            process = service.Programs.Start(SpeechPrograms.Synthesiser, service.SearchPath(),
+            process = service.Programs.Start(SpeechPrograms.Synthesiser, await service.SearchPathAsync(),
                 ["-v", voice, "--stdout"]);
             using (service.Count(recognition: false))
             {

@@ -20,7 +20,7 @@ internal sealed class SpeechTokenCheck(Database database, TimeProvider clock)
         new(database, clock, "speech_signing_key", Audience, "speech");
 
     /// <summary>The token's subject, or a failure that says what is wrong.</summary>
-    public string Check(string? token, string? region)
+    public async Task<string> CheckAsync(string? token, string? region)
     {
         if (string.IsNullOrWhiteSpace(token))
             throw SpeechFailure.Authentication("The request has no speech token.");
@@ -29,8 +29,9 @@ internal sealed class SpeechTokenCheck(Database database, TimeProvider clock)
         if (m_Tokens.IsExpired(ServiceTokens.ExpiryOf(jwt)))
             throw SpeechFailure.Authentication("The speech token has expired.");
         string? ownRegion;
-        using (var db = database.Open())
-            ownRegion = db.ExecuteScalar<string?>("SELECT value FROM settings WHERE name = 'speech_region';");
+        await using (var db = await database.OpenAsync())
+            ownRegion = await db.ExecuteScalarAsync<string?>(
+                "SELECT value FROM settings WHERE name = 'speech_region';");
         var claimed = jwt.TryGetPayloadValue<string>(RegionClaim, out var value) ? value : null;
         if (claimed != ownRegion || (!string.IsNullOrEmpty(region) && region != claimed))
             throw SpeechFailure.Authentication($"The speech token is not for the region \"{region ?? ownRegion}\".");

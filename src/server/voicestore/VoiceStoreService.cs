@@ -65,12 +65,12 @@ internal sealed partial class VoiceStoreService(ServerContext server)
         m_Requests.AddOrUpdate(locale + "/" + voice + "/" + file, 1, (_, count) => count + 1);
         if (type == "json")
         {
-            var row = m_Graphs.Find(name);
+            var row = await m_Graphs.FindAsync(name);
             return row is null || row.Locale != locale || row.Voice != voice
                 ? Missing(404, "No graph is stored at this address.")
                 : Results.Text(row.GraphText, "application/json", Encoding.UTF8);
         }
-        var words = Words(locale, voice, name);
+        var words = await WordsAsync(locale, voice, name);
         if (words is null)
             return Missing(404, "No line is stored at this address.");
         var path = Path.Combine(m_Folder, locale, voice, name + ".wav");
@@ -79,9 +79,9 @@ internal sealed partial class VoiceStoreService(ServerContext server)
         return Results.File(path, "audio/wav");
     }
 
-    private string? Words(string locale, string voice, string name)
+    private async Task<string?> WordsAsync(string locale, string voice, string name)
     {
-        foreach (var row in m_Graphs.Spoken(locale, voice))
+        foreach (var row in await m_Graphs.SpokenAsync(locale, voice))
         {
             if (VoiceLines.Of(row.Graph()).TryGetValue(name, out var words))
                 return words;

@@ -16,7 +16,15 @@ public sealed class RoomWire : IAsyncDisposable
     {
         m_Connection = connection;
         m_Connection.On<RoomFrame>("Frame", Frames.Enqueue);
+        m_Connection.Closed += _ =>
+        {
+            Closed = true;
+            return Task.CompletedTask;
+        };
     }
+
+    /// <summary>The server closed the connection.</summary>
+    public bool Closed { get; private set; }
 
     public ConcurrentQueue<RoomFrame> Frames { get; } = new();
 

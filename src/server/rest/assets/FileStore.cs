@@ -19,40 +19,40 @@ internal static class FileStore
     /// a video or a document must be one and a picture is served as the kind it is, and the owner's files together
     /// stay within their quota.
     /// </summary>
-    public static string Save(DbConnection db, ServerLimits limits, string owner, string? fileName, byte[] bytes,
-        string now, string fallbackName)
+    public static async Task<string> SaveAsync(DbConnection db, ServerLimits limits, string owner, string? fileName,
+        byte[] bytes, string now, string fallbackName)
     {
         var name = SafeName(fileName, fallbackName);
         var type = PictureCheck.Ensure(name, bytes) ?? ContentType(name);
         MediaCheck.Ensure(name, bytes);
         var id = RestInput.NewId();
-        using var transaction = db.BeginTransaction();
-        db.Execute("INSERT INTO file_usage(owner, bytes) VALUES (@owner, 0) ON CONFLICT(owner) DO NOTHING;",
+        await using var transaction = await db.BeginTransactionAsync();
+        await db.ExecuteAsync("INSERT INTO file_usage(owner, bytes) VALUES (@owner, 0) ON CONFLICT(owner) DO NOTHING;",
             new { owner }, transaction);
         // Checked and charged in one statement: uploads at once never pass the quota together.
-        var charged = db.Execute("UPDATE file_usage SET bytes = bytes + @length WHERE owner = @owner " +
+        var charged = await db.ExecuteAsync("UPDATE file_usage SET bytes = bytes + @length WHERE owner = @owner " +
             "AND bytes + @length <= @quota;",
             new { owner, length = (long)bytes.Length, quota = limits.StoredBytesPerUser }, transaction);
         if (charged == 0)
             throw new ApiError(413, "quota_exceeded",
             $"Your stored files would pass {limits.StoredBytesPerUser / 1048576}" +
                 " MiB. Remove some before saving more.");
-        db.Execute("INSERT INTO files(id, owner, name, content_type, bytes, created_at) VALUES (@id, @owner, @name, " +
-            "@type, @bytes, @now);", new { id, owner, name, type, bytes, now }, transaction);
-        transaction.Commit();
+        await db.ExecuteAsync("INSERT INTO files(id, owner, name, content_type, bytes, created_at) VALUES (@id, " +
+            "@owner, @name, @type, @bytes, @now);", new { id, owner, name, type, bytes, now }, transaction);
+        await transaction.CommitAsync();
         return PublicBase + id + "/" + Uri.EscapeDataString(name);
     }
 
     public static string? IdOf(string url) =>
         url.StartsWith(PublicBase, StringComparison.Ordinal) ? url[PublicBase.Length..].Split('/')[0] : null;
 
-    public static Task<IResult> Serve(RequestContext request)
+    public static async Task<IResult> Serve(RequestContext request)
     {
         var id = (string)request.Http.Request.RouteValues["id"]!;
-        var file = request.Db.QuerySingleOrDefault<(string ContentType, byte[] Bytes)?>(
+        var file = await request.QuerySingleOrDefaultAsync<(string ContentType, byte[] Bytes)?>(
             "SELECT content_type, bytes FROM files WHERE id = @id;", new { id })
             ?? throw ApiError.NotFound("No file has this address.");
-        return Task.FromResult(Results.Bytes(file.Bytes, file.ContentType));
+        return Results.Bytes(file.Bytes, file.ContentType);
     }
 
     // A picked file's name may hold anything; only a plain last segment is kept.

@@ -38,11 +38,12 @@ internal sealed class AssetRoutes(ServerContext server)
         var owner = await request.XridAsync(server);
         var now = server.Now();
         var id = RestInput.NewId();
-        var assetUrl = FileStore.Save(request.Db, server.Options.Limits, owner, asset.FileName, asset.Bytes, now,
+        var db = await request.DbAsync();
+        var assetUrl = await FileStore.SaveAsync(db, server.Options.Limits, owner, asset.FileName, asset.Bytes, now,
             "asset.bin");
         var thumbnailUrl = thumbnail is { } picture
-            ? FileStore.Save(request.Db, server.Options.Limits, owner, picture.FileName, picture.Bytes, now,
-            "thumbnail.png")
+            ? await FileStore.SaveAsync(db, server.Options.Limits, owner, picture.FileName, picture.Bytes, now,
+                "thumbnail.png")
             : null;
         var hashedName = Hashed(asset.Bytes, assetUrl);
         var hashedThumbnail = thumbnail is { } shown ? Hashed(shown.Bytes, thumbnailUrl!) : null;

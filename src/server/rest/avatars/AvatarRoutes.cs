@@ -39,19 +39,21 @@ internal sealed class AvatarRoutes(ServerContext server)
         {
             throw ApiError.BadRequest("The avatar format does not fit: " + error.Message);
         }
-        string? Link(string file, string url, string fallback) => form.File(file) is { } part
-            ? FileStore.Save(request.Db, server.Options.Limits, owner, part.FileName, part.Bytes, now, fallback)
+        var db = await request.DbAsync();
+        async Task<string?> Link(string file, string url, string fallback) => form.File(file) is { } part
+            ? await FileStore.SaveAsync(db, server.Options.Limits, owner, part.FileName, part.Bytes, now, fallback)
             : form.Text(url) is { Length: > 0 } given ? given : null;
         var id = form.Text("avatar_id") is { Length: > 0 } named ? named : RestInput.NewId();
-        var existing = Find(request.Db, id);
+        var existing = await FindAsync(db, id);
         if (existing != null && existing.Xrid != owner)
             throw ApiError.Forbidden("This avatar belongs to someone else.");
-        var avatar = new Avatar(author: owner, avatarFormat: format, avatarId: id,
-            avatarUrl: Link("avatar_asset", "avatar_url", "avatar.bin"),
-            createdAt: existing?.CreatedAt ?? now,
-            thumbnail: new AvatarThumbnail(Link("avatar_full_body", "avatar_full_body_url", "full_body.png"),
-                Link("avatar_head", "avatar_head_url", "head.png"),
-                Link("avatar_upper_body", "avatar_upper_body_url", "upper_body.png")),
+        // The files are stored once the avatar is known to be the caller's, in the order the form names them.
+        var asset = await Link("avatar_asset", "avatar_url", "avatar.bin");
+        var fullBody = await Link("avatar_full_body", "avatar_full_body_url", "full_body.png");
+        var head = await Link("avatar_head", "avatar_head_url", "head.png");
+        var upperBody = await Link("avatar_upper_body", "avatar_upper_body_url", "upper_body.png");
+        var avatar = new Avatar(author: owner, avatarFormat: format, avatarId: id, avatarUrl: asset,
+            createdAt: existing?.CreatedAt ?? now, thumbnail: new AvatarThumbnail(fullBody, head, upperBody),
             type: type, updatedAt: now, xrid: owner);
         await StoreAsync(request, avatar, existing != null);
         return RestReply.Ok(new SaveAvatarResponseData(avatar));
@@ -62,7 +64,8 @@ internal sealed class AvatarRoutes(ServerContext server)
         var body = await request.Body<CloneAvatarCommand>();
         var owner = await request.XridAsync(server);
         var now = server.Now();
-        var source = body.AvatarId is { Length: > 0 } sourceId ? Find(request.Db, sourceId) : null;
+        var source = body.AvatarId is { Length: > 0 } sourceId ? await FindAsync(await request.DbAsync(), sourceId)
+            : null;
         var format = source?.AvatarFormat ?? RestJson.Read<AvatarFormat>(JsonConvert.SerializeObject(
             body.AvatarFormat ?? []));
         var avatar = new Avatar(body.AppId, owner, format, RestInput.NewId(), body.AvatarUrl ?? source?.AvatarUrl, now,
@@ -76,7 +79,7 @@ internal sealed class AvatarRoutes(ServerContext server)
     private async Task<IResult> Activate(RequestContext request)
     {
         var id = (string)request.Http.Request.RouteValues["avatar_id"]!;
-        var avatar = Find(request.Db, id) ?? throw ApiError.NotFound("No avatar has this id.");
+        var avatar = await FindAsync(await request.DbAsync(), id) ?? throw ApiError.NotFound("No avatar has this id.");
         var owner = await request.XridAsync(server);
         if (avatar.Xrid != owner)
             throw ApiError.Forbidden("Only the owner wears an avatar.");
@@ -120,8 +123,8 @@ internal sealed class AvatarRoutes(ServerContext server)
         [.. (await request.QueryAsync<string>("SELECT a.doc FROM current_avatars c JOIN avatars a " +
             "ON a.id = c.avatar_id WHERE c.owner IN @owners;", new { owners })).Select(Read)];
 
-    private static Avatar? Find(System.Data.Common.DbConnection db, string id) =>
-        db.QuerySingleOrDefault<string>("SELECT doc FROM avatars WHERE id = @id;", new { id }) is { } doc
+    private static async Task<Avatar?> FindAsync(System.Data.Common.DbConnection db, string id) =>
+        await db.QuerySingleOrDefaultAsync<string>("SELECT doc FROM avatars WHERE id = @id;", new { id }) is { } doc
             ? Read(doc)
             : null;
 

@@ -72,7 +72,8 @@ internal sealed class CommentRoutes(ServerContext server)
         // The message names its writer, whose portrait it shows, and leads to the writer's profile when tapped.
         if (notified != null)
         {
-            NotificationRoutes.Deliver(request.Db, server, notified, body.AppId ?? "", "New comment: " + content,
+            await NotificationRoutes.DeliverAsync(await request.DbAsync(), server, notified, body.AppId ?? "",
+                "New comment: " + content,
                 new Dictionary<string, string>
                 {
                     ["comment_id"] = id,

@@ -54,18 +54,20 @@ internal sealed class FlagRoutes(ServerContext server)
     {
         var body = await request.Body<IncrFlagValueCmd>();
         var (entity, name) = await TargetAsync(request, body.EntityId, body.FlagName);
-        await m_Scores.CheckIncreaseAsync(request.Db, entity, name, body.IncreaseBy);
-        return RestReply.Ok(Write(request.Db, entity, name, current => Sum(Number(current), body.IncreaseBy)
-            .ToString(CultureInfo.InvariantCulture)).Info());
+        var db = await request.DbAsync();
+        await m_Scores.CheckIncreaseAsync(db, entity, name, body.IncreaseBy);
+        return RestReply.Ok((await WriteAsync(db, entity, name, current => Sum(Number(current), body.IncreaseBy)
+            .ToString(CultureInfo.InvariantCulture))).Info());
     }
 
     private async Task<IResult> Maximum(RequestContext request)
     {
         var body = await request.Body<SetFlagMaxValueCmd>();
         var (entity, name) = await TargetAsync(request, body.EntityId, body.FlagName);
-        m_Scores.CheckMaximum(request.Db, entity, name, body.Value);
+        var db = await request.DbAsync();
+        await m_Scores.CheckMaximumAsync(db, entity, name, body.Value);
         var kept = false;
-        Write(request.Db, entity, name, current =>
+        await WriteAsync(db, entity, name, current =>
         {
             var old = Number(current);
             kept = current != null && old >= body.Value;
@@ -81,8 +83,9 @@ internal sealed class FlagRoutes(ServerContext server)
         var value = body.Value ?? "";
         if (value.Length > MaxValueLength)
             throw ApiError.BadRequest($"A flag value is at most {MaxValueLength} characters.");
-        await m_Scores.CheckSetAsync(request.Db, entity, name, value);
-        return RestReply.Ok(Write(request.Db, entity, name, _ => value).Info());
+        var db = await request.DbAsync();
+        await m_Scores.CheckSetAsync(db, entity, name, value);
+        return RestReply.Ok((await WriteAsync(db, entity, name, _ => value)).Info());
     }
 
     /// <summary>The entity and flag a write names, refused unless the caller may write it.</summary>
@@ -97,7 +100,7 @@ internal sealed class FlagRoutes(ServerContext server)
             // Another entity is a space whose owner or host the caller is; a person's flags are their own.
             var space = await SpaceStore.FindAsync(await request.DbAsync(), entity);
             var owner = space != null && space.Owner == caller;
-            if (space == null || !(owner || Hosts(request.Db, caller, space.Id)))
+            if (space == null || !(owner || await HostsAsync(await request.DbAsync(), caller, space.Id)))
                 throw ApiError.Forbidden("Flags are written on oneself, or on a space one owns or hosts.");
             if (IsReserved(name) && !owner)
                 throw ApiError.Forbidden("This flag is granted, not set.");
@@ -109,8 +112,8 @@ internal sealed class FlagRoutes(ServerContext server)
         return (entity, name);
     }
 
-    private static bool Hosts(DbConnection db, string caller, string spaceId) =>
-        db.ExecuteScalar<long>("SELECT COUNT(*) FROM flags WHERE entity_id = @caller AND name = @name AND " +
+    private static async Task<bool> HostsAsync(DbConnection db, string caller, string spaceId) =>
+        await db.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM flags WHERE entity_id = @caller AND name = @name AND " +
             "value NOT IN ('', '0');", new { caller, name = $"tivra-{HostRole}-{spaceId}" }) > 0;
 
     private static long Sum(long value, long by)
@@ -146,12 +149,13 @@ internal sealed class FlagRoutes(ServerContext server)
             : throw ApiError.BadRequest("The flag does not hold a whole number.");
     }
 
-    private FlagRow Write(DbConnection db, string entity, string name, Func<string?, string> next)
+    private async Task<FlagRow> WriteAsync(DbConnection db, string entity, string name, Func<string?, string> next)
     {
-        using var transaction = db.BeginTransaction();
-        var current = db.QuerySingleOrDefault<FlagRow>("SELECT id, entity_id, name, value, modified_at FROM flags " +
-            "WHERE entity_id = @entity AND name = @name;", new { entity, name }, transaction);
-        if (current == null && PlayerFlags.Crowded(db, transaction, server.Options.Limits, entity, name) is { } full)
+        await using var transaction = await db.BeginTransactionAsync();
+        var current = await db.QuerySingleOrDefaultAsync<FlagRow>("SELECT id, entity_id, name, value, modified_at " +
+            "FROM flags WHERE entity_id = @entity AND name = @name;", new { entity, name }, transaction);
+        if (current == null &&
+            await PlayerFlags.CrowdedAsync(db, transaction, server.Options.Limits, entity, name) is { } full)
             throw ApiError.BadRequest(full);
         var row = new FlagRow
         {
@@ -161,12 +165,12 @@ internal sealed class FlagRoutes(ServerContext server)
             Value = next(current?.Value),
             ModifiedAt = server.Now(),
         };
-        db.Execute("INSERT INTO flags(id, entity_id, name, value, modified_at) VALUES (@Id, @EntityId, @Name, " +
-            "@Value, @ModifiedAt) ON CONFLICT(entity_id, name) DO UPDATE SET value = excluded.value, " +
+        await db.ExecuteAsync("INSERT INTO flags(id, entity_id, name, value, modified_at) VALUES (@Id, @EntityId, " +
+            "@Name, @Value, @ModifiedAt) ON CONFLICT(entity_id, name) DO UPDATE SET value = excluded.value, " +
             "modified_at = excluded.modified_at;", row, transaction);
         // A player's flags also travel with its player data; the write changes only its own flag there.
-        PlayerFlags.Write(db, transaction, entity, name, row.Value);
-        transaction.Commit();
+        await PlayerFlags.WriteAsync(db, transaction, entity, name, row.Value);
+        await transaction.CommitAsync();
         return row;
     }
 }

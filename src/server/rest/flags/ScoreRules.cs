@@ -25,7 +25,7 @@ internal sealed class ScoreRules(ServerContext server)
     /// <summary>Refuses a set that a ranked or turn score may not take.</summary>
     public async Task CheckSetAsync(DbConnection db, string entity, string name, string value)
     {
-        var kind = KindOf(db, name);
+        var kind = await KindOfAsync(db, name);
         if (kind == Kind.None)
             return;
         if (!long.TryParse(value, out var number))
@@ -43,7 +43,7 @@ internal sealed class ScoreRules(ServerContext server)
     /// <summary>Refuses an increase of a score by more than a point, or faster than points are earned.</summary>
     public async Task CheckIncreaseAsync(DbConnection db, string entity, string name, long by)
     {
-        if (by <= 0 || KindOf(db, name) == Kind.None)
+        if (by <= 0 || await KindOfAsync(db, name) == Kind.None)
             return;
         if (by > 1)
             throw ApiError.Forbidden("A score grows one point at a time.");
@@ -51,12 +51,12 @@ internal sealed class ScoreRules(ServerContext server)
     }
 
     /// <summary>Refuses a best turn of a ranked score that is higher than the caller's own turn score.</summary>
-    public void CheckMaximum(DbConnection db, string entity, string name, long value)
+    public async Task CheckMaximumAsync(DbConnection db, string entity, string name, long value)
     {
-        if (KindOf(db, name) != Kind.Ranked)
+        if (await KindOfAsync(db, name) != Kind.Ranked)
             return;
         var turn = TurnOf(name);
-        var held = turn == null ? null : db.ExecuteScalar<string?>(
+        var held = turn == null ? null : await db.ExecuteScalarAsync<string?>(
             "SELECT value FROM flags WHERE entity_id = @entity AND name = @turn;", new { entity, turn });
         var best = long.TryParse(held, out var number) ? number : 0;
         if (value > best)
@@ -83,17 +83,18 @@ internal sealed class ScoreRules(ServerContext server)
         }
     }
 
-    private static Kind KindOf(DbConnection db, string name)
+    private static async Task<Kind> KindOfAsync(DbConnection db, string name)
     {
         var colon = name.IndexOf(':');
         if (colon <= 0)
             return Kind.None;
         var (child, reference) = (name[..colon], name[(colon + 1)..]);
         if (reference.EndsWith(ThisTurnScore, StringComparison.Ordinal))
-            return db.ExecuteScalar<long>("SELECT COUNT(*) FROM campaign_rankings WHERE campaign_id = @child;",
+            return await db.ExecuteScalarAsync<long>(
+                "SELECT COUNT(*) FROM campaign_rankings WHERE campaign_id = @child;",
                 new { child }) > 0 ? Kind.Turn : Kind.None;
-        return db.ExecuteScalar<long>("SELECT COUNT(*) FROM campaign_rankings WHERE campaign_id = @child AND " +
-            "flag_ref = @reference;", new { child, reference }) > 0 ? Kind.Ranked : Kind.None;
+        return await db.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM campaign_rankings WHERE " +
+            "campaign_id = @child AND flag_ref = @reference;", new { child, reference }) > 0 ? Kind.Ranked : Kind.None;
     }
 
     // The turn score a best score is taken from: "Final_Score" of the same game becomes "ThisTurn_Score".

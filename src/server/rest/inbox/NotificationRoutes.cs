@@ -21,14 +21,14 @@ internal sealed class NotificationRoutes(ServerContext server)
     }
 
     /// <summary>Puts a message into a player's inbox; the link to open travels as "deep_link" in its data.</summary>
-    public static void Deliver(DbConnection db, ServerContext server, string xrid, string appId, string text,
-        Dictionary<string, string> data)
+    public static async Task DeliverAsync(DbConnection db, ServerContext server, string xrid, string appId,
+        string text, Dictionary<string, string> data)
     {
         var now = server.Clock.GetUtcNow().UtcDateTime;
         var id = RestInput.NewId();
         var message = new Notification(text, now, messageData: data, messageId: id);
-        db.Execute("INSERT INTO notifications(id, user_id, app_id, created_at, doc) VALUES (@id, @xrid, @appId, " +
-            "@now, @doc);", new { id, xrid, appId, now = now.ToString("O"), doc = RestJson.Write(message) });
+        await db.ExecuteAsync("INSERT INTO notifications(id, user_id, app_id, created_at, doc) VALUES (@id, @xrid, " +
+            "@appId, @now, @doc);", new { id, xrid, appId, now = now.ToString("O"), doc = RestJson.Write(message) });
     }
 
     private async Task<IResult> List(RequestContext request)

@@ -8,10 +8,10 @@ namespace Tivra.Server.Rest.Inbox;
 /// <summary>A push to a person: it goes into their inbox, and to every device they saved a push token from.</summary>
 internal static class PushDelivery
 {
-    public static void Send(DbConnection db, ServerContext server, string xrid, string appId, string? title,
-        string body, Dictionary<string, string> data)
+    public static async Task SendAsync(DbConnection db, ServerContext server, string xrid, string appId,
+        string? title, string body, Dictionary<string, string> data)
     {
-        NotificationRoutes.Deliver(db, server, xrid, appId, body, data);
+        await NotificationRoutes.DeliverAsync(db, server, xrid, appId, body, data);
         var message = new JObject
         {
             ["notification"] = new JObject { ["title"] = title, ["body"] = body },
@@ -20,7 +20,7 @@ internal static class PushDelivery
             ["message_id"] = RestInput.NewId(),
         };
         // Only tokens the push host issued and has not deleted reach a device.
-        db.Execute("INSERT INTO push_deliveries(token, doc, created_at) SELECT d.token, @doc, @now FROM " +
+        await db.ExecuteAsync("INSERT INTO push_deliveries(token, doc, created_at) SELECT d.token, @doc, @now FROM " +
             "device_tokens d JOIN push_registrations r ON r.token = d.token WHERE d.user_id = @xrid AND " +
             "d.app_id = @appId;", new
             {

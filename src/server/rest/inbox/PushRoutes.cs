@@ -94,7 +94,8 @@ internal sealed class PushRoutes(ServerContext server)
                 data[key] = value?.Type == JTokenType.String ? value.Value<string>()! : value?.ToString() ?? "";
         }
         // A person pushes only to themselves: the settings' test notification.
-        PushDelivery.Send(request.Db, server, await request.XridAsync(server), appId, title, text, data);
+        await PushDelivery.SendAsync(await request.DbAsync(), server, await request.XridAsync(server), appId, title,
+            text, data);
         return RestReply.Ok();
     }
 

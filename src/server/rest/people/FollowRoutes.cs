@@ -38,17 +38,18 @@ internal sealed class FollowRoutes(ServerContext server)
     {
         var body = await request.Body<FollowedUserInfo>();
         var me = await request.XridAsync(server);
-        var target = People.Known(request.Db, body.Following, "following").Xrid;
+        var db = await request.DbAsync();
+        var target = (await People.KnownAsync(db, body.Following, "following")).Xrid;
         if (target == me)
             throw ApiError.BadRequest("A person cannot follow themselves.");
         var app = body.AppId ?? "";
         var added = await request.ExecuteAsync("INSERT OR IGNORE INTO follows(app_id, follower, following, " +
             "created_at) VALUES (@app, @me, @target, @now);", new { app, me, target, now = server.Now() });
         // A new follower is news to the one followed; following again is not. The message leads to the follower.
-        if (added == 1 && People.Find(request.Db, me) is { } follower)
+        if (added == 1 && await People.FindAsync(db, me) is { } follower)
         {
             var name = follower.Nickname.Length > 0 ? follower.Nickname : follower.Username;
-            PushDelivery.Send(request.Db, server, target, app, null, name + " is following you",
+            await PushDelivery.SendAsync(db, server, target, app, null, name + " is following you",
                 new Dictionary<string, string>
                 {
                     [Notification.SenderKey] = me,

@@ -19,9 +19,9 @@ internal static class People
     public const string Select = "SELECT p.xrid, u.username, u.nickname, u.role FROM players p " +
         "JOIN users u ON u.id = p.user_id";
 
-    public static Person? Find(DbConnection db, string xrid) =>
-        db.QuerySingleOrDefault<Person>(Select + " WHERE p.xrid = @xrid;", new { xrid });
+    public static Task<Person?> FindAsync(DbConnection db, string xrid) =>
+        db.QuerySingleOrDefaultAsync<Person>(Select + " WHERE p.xrid = @xrid;", new { xrid });
 
-    public static Person Known(DbConnection db, string? xrid, string field) =>
-        Find(db, RestInput.Required(xrid, field)) ?? throw ApiError.NotFound("No person has this id.");
+    public static async Task<Person> KnownAsync(DbConnection db, string? xrid, string field) =>
+        await FindAsync(db, RestInput.Required(xrid, field)) ?? throw ApiError.NotFound("No person has this id.");
 }

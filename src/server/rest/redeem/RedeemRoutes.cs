@@ -64,7 +64,7 @@ internal sealed class RedeemRoutes(ServerContext server)
         var xrid = await request.XridAsync(server);
         var now = server.Clock.GetUtcNow().UtcDateTime;
         // One writer at a time, so that two people cannot both take the last use of a code.
-        using var transaction = request.Db.BeginTransaction();
+        await using var transaction = await (await request.DbAsync()).BeginTransactionAsync();
         var row = await request.QuerySingleOrDefaultAsync<CodeRow>("SELECT c.code, c.item_id, c.group_index, " +
             "c.max_uses, " +
             "c.starts_at, c.ends_at, c.holder, i.doc FROM redeem_codes c JOIN redeem_items i ON i.id = c.item_id " +
@@ -108,7 +108,7 @@ internal sealed class RedeemRoutes(ServerContext server)
                     stamp,
                     checkId,
                 }, transaction);
-        transaction.Commit();
+        await transaction.CommitAsync();
         return RestReply.Ok(new RedeemRewardResult(RedeemRewardResult.MessageEnum.Success, item));
     }
 

@@ -28,27 +28,27 @@ internal sealed class SketchfabRoutes(ServerContext server)
         });
     }
 
-    private Task<IResult> Answer(RequestContext request, string? siteToken)
+    private async Task<IResult> Answer(RequestContext request, string? siteToken)
     {
         _ = request.User;
         var uid = (string?)request.Http.Request.RouteValues["model_id"];
         var site = ModelSiteService.Of(server);
         if (!ModelSiteService.IsUid(uid))
-            return Task.FromResult(Reply(404, Info(uid, SketchfabModelDownloadInfo.DownloadUrlFailed)));
-        if (!string.IsNullOrEmpty(siteToken) && site.Accounts.EmailOf(siteToken) is null)
+            return Reply(404, Info(uid, SketchfabModelDownloadInfo.DownloadUrlFailed));
+        if (!string.IsNullOrEmpty(siteToken) && await site.Accounts.EmailOfAsync(siteToken) is null)
         {
             var refused = Info(uid, SketchfabModelDownloadInfo.InvalidAccessToken);
             refused["msg"] = RefusedTokenMessage;
-            return Task.FromResult(Reply(401, refused));
+            return Reply(401, refused);
         }
         var (state, url, size) = site.ArchiveOf(uid);
-        return Task.FromResult(state switch
+        return state switch
         {
             ModelSiteService.ArchiveState.Ready => Reply(200, Ready(uid!, url!, size)),
             ModelSiteService.ArchiveState.Preparing =>
                 Reply(202, Info(uid, SketchfabModelDownloadInfo.DownloadUrlPreparing)),
             _ => Reply(404, Info(uid, SketchfabModelDownloadInfo.DownloadUrlFailed)),
-        });
+        };
     }
 
     private static JObject Info(string? uid, string status) => new() { ["model_uid"] = uid, ["status"] = status };

@@ -39,7 +39,20 @@ internal sealed class LayoutPlaceRules
     /// <summary>Whether the caller may replace or remove entries that someone else placed.</summary>
     public bool MayChangeOthers { get; }
 
-    public static LayoutPlaceRules For(DbConnection db, SpaceRow row, JObject doc, string caller)
+    /// <summary>
+    /// Which of the flags that grant placing in the space the caller holds; read before the layout is changed, since
+    /// the change itself is made again from a fresh read when another write came between.
+    /// </summary>
+    public static async Task<IReadOnlySet<string>> GrantsAsync(DbConnection db, string caller, string spaceId)
+    {
+        var names = s_PlacingRoles.Concat(s_EditingRoles).Distinct().Select(role => Role(role, spaceId))
+            .Append(RelayFlag + "-" + spaceId).ToList();
+        return (await db.QueryAsync<string>("SELECT name FROM flags WHERE entity_id = @caller AND name IN @names " +
+            "AND value NOT IN ('', '0');", new { caller, names })).ToHashSet(StringComparer.Ordinal);
+    }
+
+    /// <param name="grants">The caller's flags that <see cref="GrantsAsync"/> read.</param>
+    public static LayoutPlaceRules For(SpaceRow row, JObject doc, string caller, IReadOnlySet<string> grants)
     {
         // A template's layout is the shipped one: nobody changes it.
         if (row.IsTemplate)
@@ -49,10 +62,10 @@ internal sealed class LayoutPlaceRules
         var collaborate = attributes?["collaborate_info"]?["is_enable_collaborate"]?.Type == JTokenType.Boolean &&
             (bool)attributes["collaborate_info"]!["is_enable_collaborate"]!;
         var relayKey = RelayFlag + "-" + row.Id;
-        var relay = HasFlag(db, caller, relayKey) &&
+        var relay = grants.Contains(relayKey) &&
             (attributes?["flags"] as JArray)?.Any(flag => (string?)flag == relayKey) == true;
-        var placingRole = s_PlacingRoles.Any(role => HasFlag(db, caller, "tivra-" + role + "-" + row.Id));
-        var editingRole = s_EditingRoles.Any(role => HasFlag(db, caller, "tivra-" + role + "-" + row.Id));
+        var placingRole = s_PlacingRoles.Any(role => grants.Contains(Role(role, row.Id)));
+        var editingRole = s_EditingRoles.Any(role => grants.Contains(Role(role, row.Id)));
         return new LayoutPlaceRules(caller, owner || collaborate || placingRole || relay,
             owner || editingRole || relay, owner);
     }
@@ -77,7 +90,5 @@ internal sealed class LayoutPlaceRules
             place[PlacedBy] = placer.DeepClone();
     }
 
-    private static bool HasFlag(DbConnection db, string entity, string name) =>
-        db.ExecuteScalar<long>("SELECT COUNT(*) FROM flags WHERE entity_id = @entity AND name = @name AND " +
-            "value NOT IN ('', '0');", new { entity, name }) > 0;
+    private static string Role(string role, string spaceId) => "tivra-" + role + "-" + spaceId;
 }

@@ -87,13 +87,14 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
         if (space.Attributes?.FaceTrackingSettings is { EnableFaceTracking: true } show)
             show.UsersAllowedToHost = [owner];
         space.Password = Text(body, "password");
-        var thumbnail = SpaceThumbnail.Save(request.Db, server.Options.Limits, owner, id, Text(body, "thumbnail_file"),
-            Text(body, "thumbnail_extension"), server.Now());
+        var db = await request.DbAsync();
+        var thumbnail = await SpaceThumbnail.SaveAsync(db, server.Options.Limits, owner, id,
+            Text(body, "thumbnail_file"), Text(body, "thumbnail_extension"), server.Now());
         // The application shows a space by its cover, so the picture sent is both.
         if (thumbnail != null)
             (space.Thumbnail, space.Cover) = (thumbnail, thumbnail);
-        SpaceStore.Insert(request.Db, space, server.Now(), isTemplate: false);
-        return RestReply.Ok((await SpaceStore.FindAsync(await request.DbAsync(), id))!.For(owner));
+        await SpaceStore.InsertAsync(db, space, server.Now(), isTemplate: false);
+        return RestReply.Ok((await SpaceStore.FindAsync(db, id))!.For(owner));
     }
 
     private async Task<IResult> Update(RequestContext request)
@@ -105,9 +106,8 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
         var password = body["password"] is JValue { Type: JTokenType.String } typed
             ? SpaceStore.CheckPassword((string?)typed)
             : null;
-        var thumbnail = SpaceThumbnail.Save(request.Db, server.Options.Limits, owner, row.Id,
-            Text(body, "thumbnail_file"),
-            Text(body, "thumbnail_extension"), server.Now());
+        var thumbnail = await SpaceThumbnail.SaveAsync(await request.DbAsync(), server.Options.Limits, owner, row.Id,
+            Text(body, "thumbnail_file"), Text(body, "thumbnail_extension"), server.Now());
         await SpaceStore.ChangeAsync(await request.DbAsync(), row.Id, stored =>
         {
             var space = RestJson.Read<Space>(stored.Doc)!;
@@ -140,10 +140,12 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
         var remove = Flag(body, "is_remove") ?? false;
         var caller = await request.XridAsync(server);
         var limits = server.Options.Limits;
-        var results = await SpaceStore.ChangeAsync(await request.DbAsync(), spaceId, row =>
+        var db = await request.DbAsync();
+        var grants = await LayoutPlaceRules.GrantsAsync(db, caller, spaceId);
+        var results = await SpaceStore.ChangeAsync(db, spaceId, row =>
         {
             var doc = JObject.Parse(row.Doc);
-            var rules = LayoutPlaceRules.For(request.Db, row, doc, caller);
+            var rules = LayoutPlaceRules.For(row, doc, caller, grants);
             if (!rules.MayPlace)
                 throw ApiError.Forbidden("Only the owner and those the space lets place objects change its layout.");
             var layout = doc["layout"] as JObject ?? [];

@@ -70,7 +70,15 @@ internal static class SpaceStore
 
     /// <summary>Stores a space; it must carry its scene and show in lists unless told otherwise.</summary>
     public static void Insert(DbConnection db, Space space, string createdAt, bool isTemplate,
-        DbTransaction? transaction = null)
+        DbTransaction? transaction = null) =>
+        db.Execute(Inserted(space, createdAt, isTemplate, transaction));
+
+    /// <summary>Stores a space as <see cref="Insert"/> does, without holding a thread.</summary>
+    public static Task InsertAsync(DbConnection db, Space space, string createdAt, bool isTemplate) =>
+        db.ExecuteAsync(Inserted(space, createdAt, isTemplate, null));
+
+    private static CommandDefinition Inserted(Space space, string createdAt, bool isTemplate,
+        DbTransaction? transaction)
     {
         if (string.IsNullOrEmpty(space.Attributes?.SceneAsset))
             throw ApiError.BadRequest("A space needs \"attributes.sceneAsset\".");
@@ -79,9 +87,9 @@ internal static class SpaceStore
         space.HasPassword = false;
         // A space without this config is hidden from every list of the application.
         space.Configs ??= new Dictionary<string, JToken?> { ["isshowonui"] = true };
-        db.Execute("INSERT INTO spaces(id, owner, name, sort_index, is_template, password, created_at, doc, " +
-            "enable, tags) VALUES (@Id, @Owner, @Name, @SortIndex, @IsTemplate, @Password, @CreatedAt, @Doc, " +
-            "@Enable, @Tags);", new
+        return new CommandDefinition("INSERT INTO spaces(id, owner, name, sort_index, is_template, password, " +
+            "created_at, doc, enable, tags) VALUES (@Id, @Owner, @Name, @SortIndex, @IsTemplate, @Password, " +
+            "@CreatedAt, @Doc, @Enable, @Tags);", new
             {
                 Id = space.SpaceId!,
                 Owner = space.Owner!,

@@ -20,9 +20,8 @@ internal static class SpaceThumbnail
     private static readonly byte[] s_Jpeg = [0xFF, 0xD8, 0xFF];
 
     /// <summary>Stores the picture and answers its public address; none when no thumbnail was sent.</summary>
-    public static string? Save(DbConnection db, ServerLimits limits, string owner, string spaceId, string? file,
-        string? extension,
-        string now)
+    public static async Task<string?> SaveAsync(DbConnection db, ServerLimits limits, string owner, string spaceId,
+        string? file, string? extension, string now)
     {
         if (string.IsNullOrEmpty(file))
             return null;
@@ -43,7 +42,7 @@ internal static class SpaceThumbnail
         {
             throw SpaceCommandReply.Refusal(SpaceCommandReply.ThumbnailDecodeError, error.Message);
         }
-        return FileStore.Save(db, limits, owner, spaceId + "." + kind, bytes, now, "thumbnail." + kind);
+        return await FileStore.SaveAsync(db, limits, owner, spaceId + "." + kind, bytes, now, "thumbnail." + kind);
     }
 
     private static byte[] Decode(string file)

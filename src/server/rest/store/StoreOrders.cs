@@ -57,13 +57,14 @@ internal static class StoreOrders
     /// <summary>The server's own origin as the request reached it, which a browser beside the program opens.</summary>
     public static string Origin(HttpRequest request) => request.Scheme + "://" + request.Host.Value;
 
-    public static OrderRow? Find(DbConnection db, string id, IDbTransaction? transaction = null) =>
-        db.QuerySingleOrDefault<OrderRow>("SELECT order_id, xrid, status, redirect_url, meta_data, created_at, " +
+    public static Task<OrderRow?> FindAsync(DbConnection db, string id, IDbTransaction? transaction = null) =>
+        db.QuerySingleOrDefaultAsync<OrderRow>("SELECT order_id, xrid, status, redirect_url, meta_data, created_at, " +
             "paid_at FROM store_orders WHERE order_id = @id;", new { id }, transaction);
 
-    public static List<LineRow> Lines(DbConnection db, string id, IDbTransaction? transaction = null) =>
-        [.. db.Query<LineRow>("SELECT line, product_id, doc FROM store_order_lines WHERE order_id = @id ORDER BY " +
-            "line;", new { id }, transaction)];
+    public static async Task<List<LineRow>> LinesAsync(DbConnection db, string id,
+        IDbTransaction? transaction = null) =>
+        [.. await db.QueryAsync<LineRow>("SELECT line, product_id, doc FROM store_order_lines WHERE order_id = @id " +
+            "ORDER BY line;", new { id }, transaction)];
 
     /// <summary>A stored line as JSON, or null when it cannot be read as an object.</summary>
     public static JObject? ReadLine(string doc)
@@ -106,26 +107,26 @@ internal static class StoreOrders
     /// single-use code of its offering's reward, which only the buyer redeems. One writer at a time, so two payments
     /// cannot both pass.
     /// </summary>
-    public static Outcome Pay(DbConnection db, ServerContext server, string id, string owner)
+    public static async Task<Outcome> PayAsync(DbConnection db, ServerContext server, string id, string owner)
     {
-        using var transaction = db.BeginTransaction();
-        var order = Find(db, id, transaction);
+        await using var transaction = await db.BeginTransactionAsync();
+        var order = await FindAsync(db, id, transaction);
         if (order == null)
             return Outcome.Unknown;
         if (order.Status != nameof(OrderStatus.Pending))
             return Outcome.NotPending;
         var now = server.Clock.GetUtcNow().UtcDateTime;
-        foreach (var line in Lines(db, id, transaction))
+        foreach (var line in await LinesAsync(db, id, transaction))
         {
-            var product = db.QuerySingleOrDefault<(long PeriodDays, string RewardItemId)?>("SELECT period_days, " +
-                "reward_item_id FROM store_products WHERE product_id = @ProductId;", new { line.ProductId },
-                transaction);
+            var product = await db.QuerySingleOrDefaultAsync<(long PeriodDays, string RewardItemId)?>(
+                "SELECT period_days, reward_item_id FROM store_products WHERE product_id = @ProductId;",
+                new { line.ProductId }, transaction);
             var doc = ReadLine(line.Doc);
             if (doc?["product"] is not JObject recorded || product is not { } offering)
                 continue;
             var code = NewRedeemCode();
-            db.Execute("INSERT INTO redeem_codes(code, item_id, group_index, max_uses, starts_at, ends_at, holder) " +
-                "VALUES (@code, @item, 0, 1, NULL, NULL, @holder);",
+            await db.ExecuteAsync("INSERT INTO redeem_codes(code, item_id, group_index, max_uses, starts_at, " +
+                "ends_at, holder) VALUES (@code, @item, 0, 1, NULL, NULL, @holder);",
                 new { code, item = offering.RewardItemId, holder = order.Xrid }, transaction);
             var info = recorded["product_info"] as JObject ?? [];
             info["started_at"] = now.ToString("O");
@@ -134,33 +135,33 @@ internal static class StoreOrders
             info["work_status"] = "0";
             info["redeem_code"] = code;
             recorded["product_info"] = info;
-            db.Execute("UPDATE store_order_lines SET doc = @doc WHERE order_id = @id AND line = @Line;",
+            await db.ExecuteAsync("UPDATE store_order_lines SET doc = @doc WHERE order_id = @id AND line = @Line;",
                 new { doc = doc.ToString(Formatting.None), id, line.Line }, transaction);
         }
-        db.Execute("UPDATE store_orders SET status = @status, paid_at = @paid WHERE order_id = @id;",
+        await db.ExecuteAsync("UPDATE store_orders SET status = @status, paid_at = @paid WHERE order_id = @id;",
             new { status = nameof(OrderStatus.Success), paid = now.ToString("O"), id }, transaction);
-        transaction.Commit();
+        await transaction.CommitAsync();
         return Outcome.Done;
     }
 
-    public static Outcome Cancel(DbConnection db, string id)
+    public static async Task<Outcome> CancelAsync(DbConnection db, string id)
     {
-        using var transaction = db.BeginTransaction();
-        var order = Find(db, id, transaction);
+        await using var transaction = await db.BeginTransactionAsync();
+        var order = await FindAsync(db, id, transaction);
         if (order == null)
             return Outcome.Unknown;
         if (order.Status != nameof(OrderStatus.Pending))
             return Outcome.NotPending;
-        db.Execute("UPDATE store_orders SET status = @status WHERE order_id = @id;",
+        await db.ExecuteAsync("UPDATE store_orders SET status = @status WHERE order_id = @id;",
             new { status = nameof(OrderStatus.Fail), id }, transaction);
-        transaction.Commit();
+        await transaction.CommitAsync();
         return Outcome.Done;
     }
 
     /// <summary>The buyer's nickname, which the checkout page offers as the lamp's owner.</summary>
-    public static string Nickname(DbConnection db, string xrid) =>
-        db.ExecuteScalar<string?>("SELECT u.nickname FROM players p JOIN users u ON u.id = p.user_id WHERE " +
-            "p.xrid = @xrid;", new { xrid }) ?? "";
+    public static async Task<string> NicknameAsync(DbConnection db, string xrid) =>
+        await db.ExecuteScalarAsync<string?>("SELECT u.nickname FROM players p JOIN users u ON u.id = p.user_id " +
+            "WHERE p.xrid = @xrid;", new { xrid }) ?? "";
 
     private static string NewRedeemCode()
     {

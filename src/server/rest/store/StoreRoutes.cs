@@ -117,7 +117,7 @@ internal sealed class StoreRoutes(ServerContext server)
         if (await server.Throttles.StoreOrders.TakeAsync(xrid) is { } wait)
             throw Throttle.Refusal("Too many orders in a row.", wait);
         var id = StoreOrders.NewOrderId();
-        using (var transaction = request.Db.BeginTransaction())
+        await using (var transaction = await (await request.DbAsync()).BeginTransactionAsync())
         {
             await request.ExecuteAsync("INSERT INTO store_orders(order_id, xrid, status, redirect_url, meta_data, " +
                 "created_at) VALUES (@id, @xrid, @status, @url, '{}', @stamp);", new
@@ -132,7 +132,7 @@ internal sealed class StoreRoutes(ServerContext server)
                 await request.ExecuteAsync("INSERT INTO store_order_lines(order_id, line, product_id, doc) VALUES " +
                     "(@id, @i, " +
                     "@product, @doc);", new { id, i, product = lines[i].ProductId, doc = lines[i].Doc }, transaction);
-            transaction.Commit();
+            await transaction.CommitAsync();
         }
         m_Log.LogInformation("Order {Order} placed by {Xrid}", id, xrid);
         return RestReply.Ok(new PlaceTosvelOrderResult(checkoutBase + id, id));
@@ -160,17 +160,18 @@ internal sealed class StoreRoutes(ServerContext server)
         var origin = StoreOrders.Origin(request.Http.Request);
         var items = new JArray();
         foreach (var row in rows)
-            items.Add(Describe(request, row, origin, now));
+            items.Add(await DescribeAsync(request, row, origin, now));
         var page = new JObject { ["total"] = total, ["items"] = items };
         m_Log.LogInformation("Orders of {Xrid} listed from {Offset}: {Count}", xrid, offset, items.Count);
         return RestReply.Ok(page);
     }
 
-    private JObject Describe(RequestContext request, StoreOrders.OrderRow row, string origin, DateTime now)
+    private async Task<JObject> DescribeAsync(RequestContext request, StoreOrders.OrderRow row, string origin,
+        DateTime now)
     {
         var lines = new JArray();
         var total = 0m;
-        foreach (var stored in StoreOrders.Lines(request.Db, row.OrderId))
+        foreach (var stored in await StoreOrders.LinesAsync(await request.DbAsync(), row.OrderId))
         {
             if (StoreOrders.ReadLine(stored.Doc) is not { } line)
             {

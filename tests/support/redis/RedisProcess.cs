@@ -1,0 +1,50 @@
+using System.Diagnostics;
+
+namespace Tivra.Tests.Shared;
+
+/// <summary>A Redis server of a test's own on a free loopback port, keeping nothing on disk.</summary>
+public sealed class RedisProcess : IDisposable
+{
+    private readonly Process m_Process;
+
+    private RedisProcess(Process process, string address)
+    {
+        m_Process = process;
+        Address = address;
+    }
+
+    public string Address { get; }
+
+    public static RedisProcess Start(string folder)
+    {
+        var port = PostgresCluster.FreePort();
+        var start = new ProcessStartInfo("redis-server")
+        {
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in new[] { "--port", port.ToString(), "--bind", "127.0.0.1", "--save", "",
+                     "--appendonly", "no", "--dir", folder })
+            start.ArgumentList.Add(arg);
+        var process = Process.Start(start) ?? throw new InvalidOperationException("Redis did not start.");
+        while (process.StandardOutput.ReadLine() is { } line)
+        {
+            if (line.Contains("Ready to accept connections", StringComparison.Ordinal))
+            {
+                _ = process.StandardOutput.ReadToEndAsync();
+                return new RedisProcess(process, $"127.0.0.1:{port}");
+            }
+        }
+        throw new InvalidOperationException("Redis ended before it was ready.");
+    }
+
+    public void Dispose()
+    {
+        if (!m_Process.HasExited)
+        {
+            m_Process.Kill();
+            m_Process.WaitForExit();
+        }
+        m_Process.Dispose();
+    }
+}
