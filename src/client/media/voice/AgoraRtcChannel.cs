@@ -30,6 +30,7 @@ public sealed class AgoraRtcChannel : IChannel
     private IVoiceChannel? m_Channel;
     private int m_ConnectionState = 1;
     private bool m_LeaveOwed;
+    private bool m_JoinTakenBack;
     private bool m_JoinAfterLeave;
     private bool m_IsDisposed;
 
@@ -131,6 +132,8 @@ public sealed class AgoraRtcChannel : IChannel
 
     public void Leave()
     {
+        if (State == ChannelState.Joining)
+            m_JoinTakenBack = true;
         State = ChannelState.Leaving;
         m_JoinAfterLeave = false;
         Log.Debug("Leave:: channelId=" + Id.ChannelName, Category);
@@ -256,6 +259,10 @@ public sealed class AgoraRtcChannel : IChannel
         if (channelId != Id.ChannelName)
             return;
         Log.Debug($"Channel_OnJoinChannel:: channelId={channelId}, uid={uid}, elapsed={elapsed}", Category);
+        // The answer to a join left before it came: the leave's answer follows, and a join asked meanwhile waits
+        // for it. Taken as joined, it would keep that join from being asked.
+        if (m_JoinTakenBack)
+            return;
         State = ChannelState.Joined;
         m_PendingParticipantUids.Clear();
         LocalUid = uid;
@@ -270,6 +277,7 @@ public sealed class AgoraRtcChannel : IChannel
         Log.Debug($"Channel_OnLeaveChannel:: channelId={channelId}, duration={stats.Duration}, tx={stats.TxBytes}, " +
                   $"rx={stats.RxBytes}, tx kbps={stats.TxKBitRate}, rx kbps={stats.RxKBitRate}", Category);
         m_LeaveOwed = false;
+        m_JoinTakenBack = false;
         var rejoin = m_JoinAfterLeave;
         m_JoinAfterLeave = false;
         State = ChannelState.Left;
