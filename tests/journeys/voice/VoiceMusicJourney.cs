@@ -108,7 +108,7 @@ public sealed class VoiceMusicJourney(ITestOutputHelper output)
             var voice = answer["groups"]![VoicePeople.VoiceGroup]!.AsArray().Select(v => (float)v!).ToList();
             var (into, from) = MusicSeries(answer);
             var loudest = voice.Count == 0 ? 0 : voice.Max();
-            Assert.True(loudest > 0.001f, $"{person.Name} heard no voice since ana began to speak");
+            Assert.True(loudest > 0.001f, $"{person.Name} heard no voice in the last {HeardSeconds} s");
             var voiceEnd = voice.FindLastIndex(v => v > loudest * 0.1f) + 1;
             for (var end = Math.Max(voiceEnd, Stretch); end <= from.Count; end++)
             {
