@@ -217,9 +217,14 @@ public sealed class AudioMixer
             var group = m_Groups[i];
             var block = group.Buffer.AsSpan(0, length);
             var extra = group.Parent is null ? (IsAllMuted ? 0f : m_MasterVolume * m_ListenerVolume) : 1f;
+            var (inLeft, inRight) = taps.Count > 0 ? SumsOfSquares(block, frames) : default;
             group.Process(block, frames, extra);
             if (taps.Count > 0)
-                Measure(taps, group.Name, block, frames);
+            {
+                var (outLeft, outRight) = SumsOfSquares(block, frames);
+                foreach (var tap in taps)
+                    tap.Record(group.Name, inLeft, inRight, outLeft, outRight, frames);
+            }
             if (group.Parent is { } parent)
             {
                 var into = parent.Buffer.AsSpan(0, length);
@@ -232,7 +237,7 @@ public sealed class AudioMixer
             output[s] = Math.Clamp(master[s], -1f, 1f);
     }
 
-    private static void Measure(List<AudioTap> taps, string group, ReadOnlySpan<float> block, int frames)
+    private static (double Left, double Right) SumsOfSquares(ReadOnlySpan<float> block, int frames)
     {
         double left = 0;
         double right = 0;
@@ -241,7 +246,6 @@ public sealed class AudioMixer
             left += block[2 * i] * block[2 * i];
             right += block[2 * i + 1] * block[2 * i + 1];
         }
-        foreach (var tap in taps)
-            tap.Record(group, left, right, frames);
+        return (left, right);
     }
 }

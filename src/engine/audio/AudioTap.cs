@@ -1,8 +1,8 @@
 namespace Tivra.Engine.Audio;
 
 /// <summary>
-/// Listens to what the mixer sends to the output (and to each group after its own gain, before the master), from
-/// its opening until disposed, for tests and journeys to measure.
+/// Listens to what the mixer sends to the output (and to each group as it comes in and after its own filter and
+/// gain, before the master), from its opening until disposed, for tests and journeys to measure.
 /// </summary>
 public sealed class AudioTap : IDisposable
 {
@@ -51,7 +51,23 @@ public sealed class AudioTap : IDisposable
             if (!m_Histories.TryGetValue(group ?? OutputKey, out var history))
                 throw new ArgumentException($"The mixer has no group '{group}'.", nameof(group));
             return history.Series((long)Math.Round(seconds * AudioSystem.SampleRate),
-                Math.Max(1L, (long)Math.Round(step * AudioSystem.SampleRate)));
+                Math.Max(1L, (long)Math.Round(step * AudioSystem.SampleRate)), input: false);
+        }
+    }
+
+    /// <summary>
+    /// One group's levels step by step as in <see cref="Series"/>, each as its sound came into the group and as it
+    /// left it: their ratio is what the group's own filter and gain did, however loud the sound itself was.
+    /// </summary>
+    public IReadOnlyList<(AudioLevel In, AudioLevel Out)> GroupSeries(double seconds, double step, string group)
+    {
+        lock (m_Lock)
+        {
+            if (group == OutputKey || !m_Histories.TryGetValue(group, out var history))
+                throw new ArgumentException($"The mixer has no group '{group}'.", nameof(group));
+            var frames = (long)Math.Round(seconds * AudioSystem.SampleRate);
+            var inStep = Math.Max(1L, (long)Math.Round(step * AudioSystem.SampleRate));
+            return [.. history.Series(frames, inStep, input: true).Zip(history.Series(frames, inStep, input: false))];
         }
     }
 
@@ -75,12 +91,12 @@ public sealed class AudioTap : IDisposable
 
     public void Dispose() => AudioSystem.CloseTap(this);
 
-    internal void Record(string group, double sumLeft, double sumRight, int frames)
+    internal void Record(string group, double inLeft, double inRight, double outLeft, double outRight, int frames)
     {
         lock (m_Lock)
         {
             if (m_Histories.TryGetValue(group, out var history))
-                history.Add(sumLeft, sumRight, frames);
+                history.Add(inLeft, inRight, outLeft, outRight, frames);
         }
     }
 
@@ -95,7 +111,7 @@ public sealed class AudioTap : IDisposable
         }
         lock (m_Lock)
         {
-            m_Histories[OutputKey].Add(left, right, block.Length / 2);
+            m_Histories[OutputKey].Add(left, right, left, right, block.Length / 2);
             m_Raw.Enqueue(block.ToArray());
             m_RawSamples += block.Length;
             var limit = (long)(RawSeconds * AudioSystem.SampleRate * AudioSystem.OutputChannels);
@@ -104,9 +120,11 @@ public sealed class AudioTap : IDisposable
         }
     }
 
-    /// <summary>The sums of squares of the blocks mixed, newest last, in a ring.</summary>
+    /// <summary>The sums of squares of the blocks mixed, coming in and going out, newest last, in a ring.</summary>
     private sealed class History
     {
+        private readonly double[] m_InLeft;
+        private readonly double[] m_InRight;
         private readonly double[] m_Left;
         private readonly double[] m_Right;
         private readonly int[] m_Frames;
@@ -116,13 +134,17 @@ public sealed class AudioTap : IDisposable
         public History()
         {
             var blocks = (int)(HistorySeconds * AudioSystem.SampleRate / AudioSystem.BlockFrames);
+            m_InLeft = new double[blocks];
+            m_InRight = new double[blocks];
             m_Left = new double[blocks];
             m_Right = new double[blocks];
             m_Frames = new int[blocks];
         }
 
-        public void Add(double left, double right, int frames)
+        public void Add(double inLeft, double inRight, double left, double right, int frames)
         {
+            m_InLeft[m_Next] = inLeft;
+            m_InRight[m_Next] = inRight;
             m_Left[m_Next] = left;
             m_Right[m_Next] = right;
             m_Frames[m_Next] = frames;
@@ -147,8 +169,9 @@ public sealed class AudioTap : IDisposable
             return new AudioLevel((float)Math.Sqrt(left / counted), (float)Math.Sqrt(right / counted));
         }
 
-        public List<AudioLevel> Series(long frames, long step)
+        public List<AudioLevel> Series(long frames, long step, bool input)
         {
+            var (sumsLeft, sumsRight) = input ? (m_InLeft, m_InRight) : (m_Left, m_Right);
             var levels = new List<AudioLevel>();
             double left = 0;
             double right = 0;
@@ -158,8 +181,8 @@ public sealed class AudioTap : IDisposable
             for (var i = 1; i <= m_Count && counted < frames; i++)
             {
                 var at = (m_Next - i + m_Left.Length) % m_Left.Length;
-                left += m_Left[at];
-                right += m_Right[at];
+                left += sumsLeft[at];
+                right += sumsRight[at];
                 inStep += m_Frames[at];
                 counted += m_Frames[at];
                 if (inStep < step)

@@ -61,4 +61,33 @@ public sealed class SnapshotTests : AudioFixture
         AudioSystem.Mix(0.3);
         Assert.InRange(Tap.Level(0.2, "BGM").Mono / ToneLevel, least, most);
     }
+
+    [Fact]
+    public void A_group_series_shows_what_the_group_does_to_its_sound_however_loud_the_sound_is()
+    {
+        var mixer = AudioSystem.Mixer;
+        // Loud then four times quieter, as music goes through its passages.
+        var samples = Enumerable.Range(0, AudioSystem.SampleRate * 6 / 10)
+            .Select(i => (i < AudioSystem.SampleRate / 5 ? 0.8f : 0.2f) *
+                         MathF.Sin(2 * MathF.PI * 440 * i / AudioSystem.SampleRate))
+            .ToArray();
+        // The group's gain ramps to a new setting across one block: it gets there before the sound starts.
+        mixer.FindGroup("BGM")!.SnapshotVolume = 0.5f;
+        AudioSystem.Mix(0.05);
+        Source(AudioClip.FromSamples("passages", samples, 1, AudioSystem.SampleRate), "BGM", loop: false).Play();
+        AudioSystem.Mix(0.4);
+
+        var series = Tap.GroupSeries(0.4, 0.05, "BGM");
+        Assert.Equal(8, series.Count);
+        Assert.True(series[0].In.Mono > series[^1].In.Mono * 3, "the sound came in at one loudness");
+        Assert.All(series.Where(s => s.In.Mono > 0.01f), s => Assert.Equal(0.5f, s.Out.Mono / s.In.Mono, 3));
+        // Its output alone lines up with the plain series of the group.
+        Assert.Equal(Tap.Series(0.4, 0.05, "BGM"), series.Select(s => s.Out));
+
+        mixer.FindGroup("BGM")!.LowpassCutoff = 100f;
+        AudioSystem.Mix(0.1);
+        var dulled = Tap.GroupSeries(0.05, 0.05, "BGM").Single();
+        Assert.InRange(dulled.Out.Mono / dulled.In.Mono, 0f, 0.5f * 0.4f);
+        Assert.Throws<ArgumentException>(() => Tap.GroupSeries(0.1, 0.05, "NoSuchGroup"));
+    }
 }

@@ -134,33 +134,39 @@ public sealed class VoiceCommands
     }
 
     // The power of each group asked for over the last seconds, step by step on the audio clock, oldest first, so
-    // the moment one sound ended and another came back compare on the program's own clock.
+    // the moment one sound ended and another came back compare on the program's own clock; beside it the power of
+    // what came into each group in the same steps, so what the group did to it reads apart from its own loudness.
     private JsonObject LevelSeries(JsonObject request)
     {
         var seconds = request["seconds"]?.GetValue<double>() ?? 5;
         var step = request["step"]?.GetValue<double>() ?? 0.05;
         m_Tap ??= AudioSystem.OpenTap();
         var groups = new JsonObject();
+        var inputs = new JsonObject();
         foreach (var name in request["groups"]?.AsArray().Select(n => n!.GetValue<string>()) ?? [])
         {
-            groups[name] = new JsonArray([.. m_Tap.Series(seconds, step, name)
-                .Select(l => (JsonNode)MathF.Sqrt(l.Left * l.Left + l.Right * l.Right))]);
+            var series = m_Tap.GroupSeries(seconds, step, name);
+            groups[name] = new JsonArray([.. series.Select(l => (JsonNode)Power(l.Out))]);
+            inputs[name] = new JsonArray([.. series.Select(l => (JsonNode)Power(l.In))]);
         }
         // The series ends now; the host's clock says when that was, for a moment another program saw.
         return new JsonObject
         {
             ["step"] = step,
             ["groups"] = groups,
+            ["inputs"] = inputs,
             ["utc"] = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
         };
     }
+
+    private static float Power(AudioLevel level) => MathF.Sqrt(level.Left * level.Left + level.Right * level.Right);
 
     // Both channels and their power together, which equal-power panning leaves the same wherever the voice comes.
     private static JsonObject Level(AudioLevel level) => new()
     {
         ["left"] = level.Left,
         ["right"] = level.Right,
-        ["power"] = MathF.Sqrt(level.Left * level.Left + level.Right * level.Right),
+        ["power"] = Power(level),
     };
 
     // The voice service as the room's controls read it, and the room's channel as its manager holds it.

@@ -14,6 +14,8 @@ public sealed class VoiceMusicJourney(ITestOutputHelper output)
 {
     private const string Bgm = "BGM";
     private const string Control = "BgmControlView";
+    // As far back as a program keeps what it heard, less a second's margin.
+    private const double HeardSeconds = 19;
 
     [Fact]
     public async Task The_space_music_plays_for_both_mutes_for_the_room_or_one_device_and_dips_under_a_voice()
@@ -56,15 +58,16 @@ public sealed class VoiceMusicJourney(ITestOutputHelper output)
         await ana.Tap(Control, "MuteToggle");
         await Music(ben, m => m > playing[ben] * 0.5f, "ben's music back with ana's unmute");
 
-        // While ana speaks the music dips under her voice, and comes back after she stops.
-        var before = await Music(ben, _ => true, "ben's music before ana speaks");
+        // While ana speaks the music dips under her voice, and comes back after she stops. The music's own passages
+        // swing more than the dip, so what is read is what ben's music group does to it: the power leaving the group
+        // over the power coming in.
+        var normal = await MusicGainUntil(ben, _ => true, "ben's music before ana speaks");
         await ana.Ask("microphone", new JsonObject { ["play"] = "tone", ["frequency"] = 440f });
-        var dipped = await Music(ben, m => m < before * 0.8f, "the music dipped under ana's voice");
+        var dipped = await MusicGainUntil(ben, g => g < normal * 0.8f, "the music dipped under ana's voice");
         await ana.Ask("microphone", new JsonObject { ["play"] = "silence" });
         var clock = Stopwatch.StartNew();
-        await Music(ben, m => m > before * 0.9f, "the music back after ana's silence");
-        var back = await MusicBackAfterVoice(ben, clock.Elapsed.TotalSeconds + 2, before * 0.9f);
-        output.WriteLine($"music {before:0.0000}, under the voice {dipped:0.0000}, back {back:0.00} s after " +
+        var back = await MusicBackAfterVoice(ben, normal * 0.9f);
+        output.WriteLine($"music gain {normal:0.000}, under the voice {dipped:0.000}, back {back:0.00} s after " +
                          $"ana's voice ended at ben's output (the driver saw {clock.Elapsed.TotalSeconds:0.00} s)");
         // About a second: the voice report's half second, the effect's wait after the last report and the move.
         Assert.True(back < 2.5, $"the music came back {back:0.00} s after ana's voice ended");
@@ -76,33 +79,73 @@ public sealed class VoiceMusicJourney(ITestOutputHelper output)
     private static async Task<float> Music(Person person, Func<float, bool> condition, string what) =>
         (await person.HearsUntil(h => condition(h.Power), $"{person.Name}: {what}", 0.3, RoomPeople.Long, Bgm)).Power;
 
+    /// <summary>The music group's gain over its last 0.3 s, read until the condition holds.</summary>
+    private static async Task<float> MusicGainUntil(Person person, Func<float, bool> condition, string what)
+    {
+        float? gain = null;
+        await person.AskUntil("level-series", answer =>
+        {
+            var (into, from) = MusicSeries(answer!);
+            gain = Gain(into, from, 0, into.Count);
+            return gain is { } g && condition(g);
+        }, $"{person.Name}: {what}", Series(0.3, Bgm), RoomPeople.Long);
+        return gain!.Value;
+    }
+
     /// <summary>
     /// Seconds on the listener's own audio clock from the end of the last voice they heard to the end of the first
-    /// stretch of 0.3 s (the stretch the readings above take) whose music is back at the level. The driver's own
-    /// clock would add each reading's round trip, which a loaded machine stretches by a second and more.
+    /// stretch of 0.3 s whose music gain is back at the level, read from their program's record of the last seconds
+    /// (the driver's own clock would add each reading's round trip, which a loaded machine stretches by a second and
+    /// more). Read again until that record holds the return: a loaded machine may answer before it.
     /// </summary>
-    private static async Task<double> MusicBackAfterVoice(Person person, double seconds, float level)
+    private static async Task<double> MusicBackAfterVoice(Person person, float level)
     {
         const int Stretch = 6;
-        var series = (await person.Ask("level-series", new JsonObject
+        double? back = null;
+        await person.AskUntil("level-series", answer =>
         {
-            ["seconds"] = Math.Min(seconds, 19),
-            ["step"] = 0.05,
-            ["groups"] = new JsonArray(VoicePeople.VoiceGroup, Bgm),
-        }))!;
-        var step = (double)series["step"]!;
-        var voice = series["groups"]![VoicePeople.VoiceGroup]!.AsArray().Select(v => (float)v!).ToList();
-        var music = series["groups"]![Bgm]!.AsArray().Select(v => (float)v!).ToList();
-        var loudest = voice.Max();
-        Assert.True(loudest > 0.001f, $"{person.Name} heard no voice in the last {seconds:0.0} s");
-        var voiceEnd = voice.FindLastIndex(v => v > loudest * 0.1f) + 1;
-        for (var end = Math.Max(voiceEnd, Stretch); end <= music.Count; end++)
+            var step = (double)answer!["step"]!;
+            var voice = answer["groups"]![VoicePeople.VoiceGroup]!.AsArray().Select(v => (float)v!).ToList();
+            var (into, from) = MusicSeries(answer);
+            var loudest = voice.Count == 0 ? 0 : voice.Max();
+            Assert.True(loudest > 0.001f, $"{person.Name} heard no voice in the last {HeardSeconds} s");
+            var voiceEnd = voice.FindLastIndex(v => v > loudest * 0.1f) + 1;
+            for (var end = Math.Max(voiceEnd, Stretch); end <= from.Count; end++)
+            {
+                if (Gain(into, from, end - Stretch, end) > level)
+                {
+                    back = (end - voiceEnd) * step;
+                    return true;
+                }
+            }
+            return false;
+        }, $"{person.Name}'s music back at gain {level:0.000} after the voice",
+            Series(HeardSeconds, VoicePeople.VoiceGroup, Bgm), RoomPeople.Long);
+        return back!.Value;
+    }
+
+    private static JsonObject Series(double seconds, params string[] groups) => new()
+    {
+        ["seconds"] = seconds,
+        ["step"] = 0.05,
+        ["groups"] = new JsonArray([.. groups.Select(g => (JsonNode)g)]),
+    };
+
+    private static (List<float> Into, List<float> From) MusicSeries(JsonNode answer) =>
+        (answer["inputs"]![Bgm]!.AsArray().Select(v => (float)v!).ToList(),
+            answer["groups"]![Bgm]!.AsArray().Select(v => (float)v!).ToList());
+
+    // What the group let through of the music over the steps, or null while next to no music came in (a track's end).
+    private static float? Gain(List<float> into, List<float> from, int start, int end)
+    {
+        double power = 0;
+        double through = 0;
+        for (var i = Math.Max(start, 0); i < Math.Min(end, into.Count); i++)
         {
-            var power = Math.Sqrt(music.Skip(end - Stretch).Take(Stretch).Average(m => (double)m * m));
-            if (power > level)
-                return (end - voiceEnd) * step;
+            power += (double)into[i] * into[i];
+            through += (double)from[i] * from[i];
         }
-        throw new InvalidOperationException($"{person.Name}'s music never came back to {level:0.0000} after the voice");
+        return power < 1e-8 * Math.Max(end - start, 1) ? null : (float)Math.Sqrt(through / power);
     }
 
     private static async Task<string> Term(Person person, string term) =>

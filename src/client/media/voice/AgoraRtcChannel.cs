@@ -29,6 +29,9 @@ public sealed class AgoraRtcChannel : IChannel
     private IVoiceEngine? m_Engine;
     private IVoiceChannel? m_Channel;
     private int m_ConnectionState = 1;
+    private bool m_LeaveOwed;
+    private bool m_JoinTakenBack;
+    private bool m_JoinAfterLeave;
     private bool m_IsDisposed;
 
     public AgoraRtcChannel(ChannelId channelId, string localXRSocialId, IVoiceEngine engine,
@@ -104,6 +107,14 @@ public sealed class AgoraRtcChannel : IChannel
                 Category);
             return;
         }
+        // The engine stays in the channel until it answers a leave; a join asked meanwhile (someone came back
+        // before the leave of their going was through) would be refused, so it goes once that answer is in.
+        if (m_LeaveOwed && m_Channel.ConnectionState is 2 or Connected)
+        {
+            Log.Debug("JoinChannel:: Waiting for the leave to finish. channelName=" + m_Channel.ChannelName, Category);
+            m_JoinAfterLeave = true;
+            return;
+        }
         if (m_Channel.ConnectionState == Connected)
         {
             Log.Debug("JoinChannel:: The user is already in the channel. channelName=" + m_Channel.ChannelName + ".",
@@ -121,11 +132,19 @@ public sealed class AgoraRtcChannel : IChannel
 
     public void Leave()
     {
+        if (State == ChannelState.Joining)
+            m_JoinTakenBack = true;
         State = ChannelState.Leaving;
+        m_JoinAfterLeave = false;
         Log.Debug("Leave:: channelId=" + Id.ChannelName, Category);
+        // Still leaving: a second leave would be answered by a second leave event, after a join made meanwhile.
+        if (m_LeaveOwed && m_Channel?.ConnectionState is 2 or Connected)
+            return;
         var result = m_Channel?.Leave() ?? 0;
         if (result < 0)
             Log.Error($"LeaveChannel failed: {result}", Category);
+        else if (m_Channel != null)
+            m_LeaveOwed = true;
     }
 
     private void OnReceivedNewToken(string token)
@@ -216,8 +235,8 @@ public sealed class AgoraRtcChannel : IChannel
         Log.Debug($"Channel_OnConnectionStateChanged:: channelId={Id.ChannelName}, state={state}, reason={reason}",
             Category);
         m_ConnectionState = state;
-        if (state == Failed)
-            m_Channel?.Leave();
+        if (state == Failed && m_Channel?.Leave() >= 0)
+            m_LeaveOwed = true;
     }
 
     private void OnConnectionLost() => Log.Debug("Channel_OnConnectionLost:: channelId=" + Id.ChannelName, Category);
@@ -240,6 +259,10 @@ public sealed class AgoraRtcChannel : IChannel
         if (channelId != Id.ChannelName)
             return;
         Log.Debug($"Channel_OnJoinChannel:: channelId={channelId}, uid={uid}, elapsed={elapsed}", Category);
+        // The answer to a join left before it came: the leave's answer follows, and a join asked meanwhile waits
+        // for it. Taken as joined, it would keep that join from being asked.
+        if (m_JoinTakenBack)
+            return;
         State = ChannelState.Joined;
         m_PendingParticipantUids.Clear();
         LocalUid = uid;
@@ -253,11 +276,18 @@ public sealed class AgoraRtcChannel : IChannel
             return;
         Log.Debug($"Channel_OnLeaveChannel:: channelId={channelId}, duration={stats.Duration}, tx={stats.TxBytes}, " +
                   $"rx={stats.RxBytes}, tx kbps={stats.TxKBitRate}, rx kbps={stats.RxKBitRate}", Category);
+        m_LeaveOwed = false;
+        m_JoinTakenBack = false;
+        var rejoin = m_JoinAfterLeave;
+        m_JoinAfterLeave = false;
         State = ChannelState.Left;
         m_Participants.Clear();
         m_PendingParticipantUids.Clear();
         LocalUid = NoUid;
         OnChannelLeft?.Invoke(channelId);
+        // Asked to join again while leaving: the way is free now.
+        if (rejoin && State == ChannelState.Left)
+            Join();
     }
 
     private void OnRemoteUserJoined(string channelId, uint uid, int elapsed)

@@ -169,6 +169,63 @@ public sealed class AgoraRtcChannelTests : IDisposable
         Assert.Equal(2, m_Engine.Calls.Count(c => c == "Join(room-1,t1,ana)"));
     }
 
+    // Someone leaves and comes back before the engine answered the leave: whether the join was still under way
+    // (connecting, its answer coming before or after the return) or through (connected), the join again goes once
+    // the leave is answered, and nothing is refused.
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    public void A_join_asked_while_leaving_goes_when_the_leave_is_answered(int stateAtLeave, bool answerFirst)
+    {
+        m_Engine.Accounts[7] = "ana";
+        m_Tokens.Deliver("t1");
+        m_Channel.Join();
+        Sdk.Connection(2);
+        if (stateAtLeave == 3)
+            Answer(7);
+        m_Channel.Leave();
+        if (answerFirst)
+            Answer(7);
+        // The room's manager asks a join of any channel it does not see joined or joining.
+        Assert.NotEqual(ChannelState.Joined, m_Channel.State);
+        m_Channel.Join();
+        if (stateAtLeave == 2 && !answerFirst)
+            Answer(7);
+        Assert.Single(m_Engine.Calls, c => c.StartsWith("Join(", StringComparison.Ordinal));
+        Sdk.Connection(1);
+        Sdk.Left();
+        Assert.Equal(2, m_Engine.Calls.Count(c => c == "Join(room-1,t1,ana)"));
+        Assert.Equal(ChannelState.Joining, m_Channel.State);
+        Answer(8);
+        Assert.Equal(ChannelState.Joined, m_Channel.State);
+        Assert.Equal(8u, m_Channel.LocalUid);
+        Assert.Single(m_Engine.Calls, c => c == "Leave(room-1)");
+        Assert.Empty(m_Errors);
+    }
+
+    private void Answer(uint uid)
+    {
+        Sdk.Connection(3);
+        Sdk.Joined(uid);
+    }
+
+    [Fact]
+    public void Leaving_again_while_a_join_waits_for_the_leave_sends_no_second_leave_and_joins_nothing()
+    {
+        m_Engine.Accounts[7] = "ana";
+        JoinAsAna();
+        m_Channel.Leave();
+        m_Channel.Join();
+        m_Channel.Leave();
+        Sdk.Connection(1);
+        Sdk.Left();
+        Assert.Equal(ChannelState.Left, m_Channel.State);
+        Assert.Single(m_Engine.Calls, c => c == "Leave(room-1)");
+        Assert.Single(m_Engine.Calls, c => c.StartsWith("Join(", StringComparison.Ordinal));
+        Assert.Empty(m_Errors);
+    }
+
     [Fact]
     public void A_muted_microphone_is_muted_again_before_joining_and_an_immediate_refusal_keeps_joining()
     {

@@ -25,8 +25,12 @@ public sealed class RecordingVoiceChannel(RecordingVoiceEngine engine, string na
 
     public int SetClientRole(int role) => engine.Answer($"SetClientRole({role})");
 
-    public int JoinWithUserAccount(string token, string userAccount, ChannelMediaOptions options) =>
-        engine.Answer($"Join({ChannelName},{token},{userAccount})");
+    // As the engine: connecting or connected until a leave is answered, and a join meanwhile is refused.
+    public int JoinWithUserAccount(string token, string userAccount, ChannelMediaOptions options)
+    {
+        var answer = engine.Answer($"Join({ChannelName},{token},{userAccount})");
+        return ConnectionState is 2 or 3 ? -5 : answer;
+    }
 
     public int Leave() => engine.Answer($"Leave({ChannelName})");
     public int RenewToken(string token) => engine.Answer($"RenewToken({token})");
