@@ -235,7 +235,7 @@ public sealed class MyAccountViewModel : ViewModelBase
             if (await m_UserService.DeleteAccount())
             {
                 m_DialogService.ShowShortToast(ScriptTerms.SettingsAbout.Account_Delete_Done);
-                _ = ActivityManager.Instance!.ReplaceWithActivity<LandingActivity_Default>();
+                _ = ActivityManager.Instance!.ReplaceWithLanding();
                 return;
             }
             OnDeleteFailed();

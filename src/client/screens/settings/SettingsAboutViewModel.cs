@@ -152,7 +152,7 @@ public sealed class SettingsAboutViewModel : ViewModelBase
     private void OnSignedOut()
     {
         SettingsWindowSignOutCmd.Enabled = true;
-        _ = ActivityManager.Instance!.ReplaceWithActivity<LandingActivity_Default>();
+        _ = ActivityManager.Instance!.ReplaceWithLanding();
     }
 
     private void OnSignOutFailed()

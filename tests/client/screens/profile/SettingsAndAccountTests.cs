@@ -8,6 +8,7 @@ using Tivra.Client.Tests.Services;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Tests.Screens.Profile;
 
@@ -69,6 +70,42 @@ public sealed class SettingsAndAccountTests : IDisposable
         Assert.Contains(
             "SettingsAbout/Dialog_Error|SettingsAbout/Dialog_SignOutFailedError|SettingsAbout/Dialog_Cancel",
             m_Fixture.ShownTerms("ShowOneButtonDialog"));
+    }
+
+    // Both ways out of the account go back to the start: the sign-in road of the build that runs.
+    [Theory]
+    [InlineData(false, "LandingActivity_Default")]
+    [InlineData(true, "LandingActivity_VR")]
+    public void Signing_out_and_deleting_the_account_go_to_the_landing_of_the_build(bool headset, string landing)
+    {
+        var switches = new List<string>();
+        void Keep(LogLevel level, string category, string message, Exception? exception)
+        {
+            if (message.StartsWith("ReplaceWithActivity, ", StringComparison.Ordinal))
+                switches.Add(message);
+        }
+        Log.Written += Keep;
+        QeltApplication.FixVariant(headset);
+        try
+        {
+            using (var settings = Settings())
+                settings.SettingsWindowSignOutCmd.Execute();
+            m_Fixture.Step();
+            using var account = Account();
+            account.DeleteAccountCmd.Execute();
+            account.IsReadAgree = account.IsAgreeDelete = true;
+            m_Fixture.Answer = 0;
+            m_Fixture.Users.DeleteAnswer = () => Task.FromResult(true);
+            account.DoubleCheckToDeleteAccountCmd.Execute();
+            m_Fixture.Step();
+        }
+        finally
+        {
+            Log.Written -= Keep;
+            QeltApplication.FixVariant(headset: false);
+        }
+        Assert.Equal(2, switches.Count);
+        Assert.All(switches, line => Assert.EndsWith("-> " + landing, line));
     }
 
     private MyAccountViewModel Account()

@@ -3,7 +3,6 @@ using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Services.User;
 using Tivra.Engine.Binding;
-using Tivra.Foundation;
 
 namespace Tivra.Client.App.Shell.Startup;
 
@@ -93,10 +92,7 @@ public sealed class KavenantTokenHandler
     {
         try
         {
-            if (QeltApplication.isVR)
-                await activities.ReplaceWithActivity<LandingActivity_VR>();
-            else
-                await activities.ReplaceWithActivity<LandingActivity_Default>();
+            await activities.ReplaceWithLanding();
         }
         catch (Exception e)
         {
