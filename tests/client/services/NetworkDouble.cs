@@ -18,5 +18,7 @@ public sealed class NetworkDouble : INetworkStatusService
         }
     } = NetworkStatus.Wifi;
 
+    public int Listeners => PropertyChanged?.GetInvocationList().Length ?? 0;
+
     public bool CheckInternetReachability() => Status is NetworkStatus.Wifi or NetworkStatus.MobileNetwork;
 }

@@ -10,6 +10,7 @@ public sealed class SampleWindow : Window
     public Bundle? CreatedWith { get; private set; }
     public int Creations { get; private set; }
     public int Enables { get; private set; }
+    public int Destroys { get; private set; }
 
     [Template("Tests/Binding/SampleWindow")]
     private static SampleWindow Compose() => new Node(nameof(SampleWindow)).AddComponent<SampleWindow>();
@@ -24,6 +25,12 @@ public sealed class SampleWindow : Window
     }
 
     protected override void OnEnable() => Enables++;
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        Destroys++;
+    }
 }
 
 public sealed class WindowTests : IDisposable
@@ -250,12 +257,39 @@ public sealed class WindowTests : IDisposable
         var quiet = new Node("Quiet", manager.Node);
         quiet.SetActive(false);
         quiet.AddComponent<SampleWindow>().Create();
-        // Its component never woke, so it hears no destroy callback and stays listed.
         EngineObject.DestroyImmediate(quiet);
 
         EngineObject.DestroyImmediate(shown.Node);
 
         Assert.Empty(m_Log.Lines);
         Assert.Empty(manager.Windows);
+    }
+
+    // What a window's create callback made goes through its destroy callback, once, shown or not; a window never
+    // created made nothing and hears nothing.
+    [Theory]
+    [InlineData(true, true, 1)]
+    [InlineData(true, false, 1)]
+    [InlineData(false, false, 0)]
+    public void A_created_window_hears_its_destroy_once_whether_or_not_it_was_shown(bool created, bool shown,
+        int destroys)
+    {
+        var manager = new Node("screen").AddComponent<WindowManager>();
+        // As the locator places it: inactive, so nothing wakes before it is shown.
+        var node = new Node(nameof(SampleWindow), manager.Node);
+        node.SetActive(false);
+        var window = node.AddComponent<SampleWindow>();
+        if (created)
+            window.Create();
+        if (shown)
+            window.Show();
+
+        window.Dismiss(ignoreAnimation: true);
+        Frames(2);
+
+        Assert.False(window.IsAlive);
+        Assert.Equal((shown ? 1 : 0, destroys), (window.Enables, window.Destroys));
+        Assert.Empty(manager.Windows);
+        Assert.Empty(m_Log.Lines);
     }
 }

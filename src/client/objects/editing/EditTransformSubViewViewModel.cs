@@ -195,14 +195,17 @@ public sealed class EditTransformSubViewViewModel : ViewModelBase
         InitEditHandler(() => StartEdit(m_EditableObject));
     }
 
-    // A load that lands after a stop or disposal starts nothing: the object would stay switched off.
+    // A load that lands after a stop or disposal starts nothing: the object would stay switched off. An edit
+    // started again while the load is under way waits for it too, or its object hears the start twice.
     private void InitEditHandler(Action continuation)
     {
-        if (m_EditTransformHandler is not null || m_OperationHandler is { IsCompleted: false })
+        if (m_EditTransformHandler is not null)
         {
             continuation();
             return;
         }
+        if (m_OperationHandler is { IsCompleted: false })
+            return;
         if (m_LoadHandler is not { } load)
             return;
         m_OperationHandler = load(TemplateName, m_EditableObject?.Transform, handler =>

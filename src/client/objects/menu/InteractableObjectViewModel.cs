@@ -231,7 +231,8 @@ public sealed partial class InteractableObjectViewModel : ViewModelBase
             Log.Exception(e, Category, "The delete dialog failed");
             return;
         }
-        if (choice != 0)
+        // The object may have gone while the question was up, and its menu with it.
+        if (choice != 0 || m_Disposed)
             return;
         OnHideRequest.Raise(false);
         m_TargetInfoEdit.Delete();

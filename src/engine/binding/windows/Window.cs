@@ -9,7 +9,8 @@ namespace Tivra.Engine.Binding;
 /// stretched over its manager, with its own canvas (sorted by the manager) and a canvas group for fades. Between
 /// creation and the first show the node is inactive, so the window's components start only when it is shown.
 /// A subclass that overrides <c>OnDisable</c> or <c>OnDestroy</c> calls the base, which ends transitions and
-/// bindings.
+/// bindings. A window created and never shown was never woken, yet hears its destroy callback as it goes, so what
+/// its create callback made goes with it.
 /// </summary>
 public class Window : View
 {
@@ -19,6 +20,7 @@ public class Window : View
     private Routine? m_Routine;
     // What the window's group said of presses before it began to leave, while it lets them through.
     private bool? m_BlockedBeforeLeaving;
+    private bool m_WindowCreated;
 
     /// <summary>The kind of window; it may change until the window is shown, and its manager sorts it again.</summary>
     public WindowType WindowType
@@ -82,6 +84,7 @@ public class Window : View
             GlobalWindowManager.Instance;
         manager.Add(this);
         SetState(WindowState.Created);
+        m_WindowCreated = true;
         try
         {
             OnWindowCreate(bundle);
@@ -195,6 +198,16 @@ public class Window : View
             return;
         SetState(WindowState.Dismissed);
         WindowManager?.Remove(this);
+    }
+
+    // A window is handed its view model and subscriptions by its create callback, before it is first shown: one
+    // made and dismissed unshown (the stack's window made again below the top, then cleared) never woke, so its
+    // destroy callback, which lets them go, runs here instead.
+    internal override void Discard()
+    {
+        if (m_WindowCreated && !IsCreated)
+            InvokeSafely(static c => ((Window)c).OnDestroy());
+        base.Discard();
     }
 
     private void BeginShow(WindowTransition transition, bool ignoreAnimation, bool toFront)

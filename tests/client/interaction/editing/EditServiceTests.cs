@@ -166,11 +166,13 @@ public sealed class EditServiceTests : IDisposable
         Assert.Equal(position, EditTransformSubViewViewModel.ScaleSliderPosition(new Vector3(x, y, z), 1f, max),
             0.0001f);
 
-    // A handler that lands after the stop starts nothing; one that lands after disposal is destroyed.
+    // A handler that lands after the stop starts nothing; one that lands after disposal is destroyed; an edit
+    // started again while it loads is started once, as it lands.
     [Theory]
     [InlineData("stopped", 0, false)]
     [InlineData("disposed", 0, true)]
     [InlineData("editing", 1, false)]
+    [InlineData("restarted", 1, false)]
     public void A_handler_template_that_loads_late_starts_only_an_edit_still_open(string when, int starts,
         bool destroyed)
     {
@@ -188,6 +190,11 @@ public sealed class EditServiceTests : IDisposable
             editor.StopEditCmd.Execute(null);
         if (when == "disposed")
             editor.Dispose();
+        if (when == "restarted")
+        {
+            editor.StopEditCmd.Execute(null);
+            editor.StartEditTargetCmd.Execute(null);
+        }
 
         var instance = new Node("Handler");
         var handler = new FakeHandler();
@@ -197,7 +204,12 @@ public sealed class EditServiceTests : IDisposable
 
         Assert.Equal(starts, handler.Starts);
         // The object hears the start only with the handler in: a stop before it never leaves it switched off.
-        Assert.Equal(when == "editing" ? ["start"] : ["stop"], target.Calls);
+        Assert.Equal(when switch
+        {
+            "editing" => ["start"],
+            "restarted" => ["stop", "start"],
+            _ => ["stop"],
+        }, target.Calls);
         Assert.Equal(destroyed, !instance.IsAlive());
         editor.Dispose();
     }

@@ -144,6 +144,25 @@ public sealed class InteractableObjectViewModelTests
             Assert.Equal(["hide with 0 calls"], order);
     }
 
+    // The object can go while its delete question is up, another person having taken it away, and its menu with it:
+    // the answer then deletes nothing and asks the gone view for nothing.
+    [Fact]
+    public void A_delete_answered_after_the_menu_has_gone_deletes_nothing()
+    {
+        var menu = Menu();
+        var source = new RecordingObjectInfo();
+        menu.TargetInfoEdit = source;
+        var hides = 0;
+        menu.OnHideRequest.Raised += (_, _) => hides++;
+
+        menu.OnDeleteClick.Execute();
+        menu.Dispose();
+        RecordingDialogs.Press(Assert.Single(m_Dialogs.Shown).Result, 0);
+
+        Assert.Empty(source.Calls);
+        Assert.Equal(0, hides);
+    }
+
     [Fact]
     public void The_like_stays_off_while_a_change_is_pending_and_comes_back_after_a_failure()
     {

@@ -4,7 +4,10 @@ using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Tests.UI.Dialogs;
 
-/// <summary>In-app toasts asked for close together: each shows alone, for its whole time, in the order asked.</summary>
+/// <summary>
+/// In-app toasts asked for close together: each shows alone, for its whole time, in the order asked; a hint its
+/// owner gave up on while it loaded never shows.
+/// </summary>
 public sealed class ToastTests : IDisposable
 {
     private readonly DialogFixture m_Fixture = new();
@@ -42,4 +45,17 @@ public sealed class ToastTests : IDisposable
 
     private static bool OnScreen(ToastWindow toast) =>
         toast.State is WindowState.EnterAnimationBegin or WindowState.Visible or WindowState.ExitAnimationBegin;
+
+    // An owner that goes while its hint loads (the temple's blocks, left in the frame the hint was asked) cancels the
+    // open; the hint used to arrive all the same and stay on screen with nobody left to hide it.
+    [Fact]
+    public void A_hint_cancelled_while_it_loads_never_shows()
+    {
+        var opening = OverlayHint.ShowHint("Tests/Greeting");
+        Assert.True(opening.Cancel());
+        m_Fixture.Step(5);
+
+        Assert.True(opening.IsCancelled);
+        Assert.DoesNotContain(GlobalWindowManager.Instance.Windows, w => w is OverlayHintWindow);
+    }
 }

@@ -60,7 +60,11 @@ public sealed partial class WorshipIncenseWindow : Window
         FinishButton.Node.SetActive(true);
     }
 
-    public void CancelAction(object? sender, InteractionEventArgs args) => UIManager.Instance?.ShowRootWindow();
+    public void CancelAction(object? sender, InteractionEventArgs args)
+    {
+        UIManager.Instance?.ShowRootWindow();
+        args.Callback();
+    }
 
     protected override void OnDestroy()
     {

@@ -29,7 +29,11 @@ public sealed class RedeemRewardsAction : TriggerAction
     {
         var board = await WaitingBoard.GetWaitingBoard();
         if (token.IsCancellationRequested)
+        {
+            // Loaded for an owner gone since: the board goes unshown, or it stays in the window manager for good.
+            board?.Hide();
             return;
+        }
         board?.Show();
         RedeemRewardResult result;
         try

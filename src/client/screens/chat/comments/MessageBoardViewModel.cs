@@ -19,9 +19,11 @@ public sealed class MessageBoardViewModel : ViewModelBase
     public const string VoiceRecordingWindowKey = "UI/Mobile/Windows/VoiceRecordingWindow";
     public const string CommentObjectIdKey = "CommentObjectID";
     public const string CommentSubmitHandlerKey = "CommentSubmitHandler";
+    public const string SubmitFailedTerm = "MessageBoard/SubmitCommentFailed";
 
     private readonly ICommentService m_CommentService;
     private readonly TextureManager? m_TextureManager;
+    private readonly IXRDialogService? m_DialogService;
     private readonly AudioSource? m_AudioSource;
     private readonly IDevicePermissionService? m_PermissionService;
     private VoiceMessageSubmitHandler? m_SubmitHandler;
@@ -42,6 +44,7 @@ public sealed class MessageBoardViewModel : ViewModelBase
     {
         m_CommentService = commentService ?? throw new ArgumentNullException(nameof(commentService));
         m_TextureManager = textureManager;
+        m_DialogService = dialogService;
         m_AudioSource = audioSource;
         m_PermissionService = more?.Permissions;
         VoiceMessagePlayerFactory = more?.VoiceMessagePlayerFactory;
@@ -204,7 +207,13 @@ public sealed class MessageBoardViewModel : ViewModelBase
                 Log.Warning($"Posting a comment failed: {e.Message}", nameof(MessageBoardViewModel));
                 posted = false;
             }
-            if (posted)
+            // A board closed meanwhile has no view to tell: a refusal is still told, here.
+            if (m_Disposed)
+            {
+                if (!posted)
+                    m_DialogService?.ShowShortToast(SubmitFailedTerm);
+            }
+            else if (posted)
                 RefreshAfterSubmit();
             else
                 SubmitCommentFailedRequest.Raise();

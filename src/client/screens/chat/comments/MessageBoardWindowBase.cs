@@ -70,7 +70,7 @@ public abstract class MessageBoardWindowBase<TSubView> : OrientedWindow<TSubView
 
     public void OnShowSubmitCommentFailed(object? sender, InteractionEventArgs args)
     {
-        m_DialogService?.ShowShortToast("MessageBoard/SubmitCommentFailed");
+        m_DialogService?.ShowShortToast(MessageBoardViewModel.SubmitFailedTerm);
         args.Callback();
     }
 

@@ -211,7 +211,7 @@ public abstract partial class FocusViewWindow : OrientedWindow<FocusViewSubView,
 
     private void OnShowSubmitCommentFailed(object? sender, InteractionEventArgs args)
     {
-        m_DialogService?.ShowShortToast("MessageBoard/SubmitCommentFailed");
+        m_DialogService?.ShowShortToast(MessageBoardViewModel.SubmitFailedTerm);
         args.Callback();
     }
 

@@ -174,7 +174,9 @@ public sealed class PlayerRelationUIViewModel : PullToRefreshViewModel
         {
             if (!token.IsCancellationRequested)
                 IsLoading = false;
-            ReloadDataRequest.Raise();
+            // A list closed meanwhile has no view left to reload.
+            if (!m_Disposed)
+                ReloadDataRequest.Raise();
         }
     }
 
@@ -210,7 +212,8 @@ public sealed class PlayerRelationUIViewModel : PullToRefreshViewModel
         }
         finally
         {
-            ReloadDataAndJumpToPreviousIndexRequest.Raise();
+            if (!m_Disposed)
+                ReloadDataAndJumpToPreviousIndexRequest.Raise();
             IsReloading = false;
         }
     }

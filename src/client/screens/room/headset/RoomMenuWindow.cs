@@ -90,9 +90,9 @@ public sealed partial class RoomMenuWindow : Window
         set.Build();
     }
 
-    protected override void OnDestroy()
+    // The menu is made hidden and may go with its room without ever being opened, so never woken.
+    protected override void OnDiscard()
     {
-        base.OnDestroy();
         viewModel?.Dispose();
         viewModel = null;
     }

@@ -1,5 +1,6 @@
 using Tivra.Client.App;
 using Tivra.Client.App.Shell.Activities;
+using Tivra.Engine;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Screens.Room;
@@ -8,12 +9,15 @@ namespace Tivra.Client.Screens.Room;
 public sealed class SubtitleViewModel : ViewModelBase
 {
     private readonly SimpleCommand m_ExitCmd;
+    private readonly Func<Task> m_GoHome;
     private LeaveRoomResolver? m_LeaveSceneResovler;
     private bool m_Disposed;
 
-    public SubtitleViewModel()
+    /// <param name="goHome">Replaces the room with the home activity; the build's own by default.</param>
+    public SubtitleViewModel(Func<Task>? goHome = null)
     {
         m_ExitCmd = new SimpleCommand(OnExitClick);
+        m_GoHome = goHome ?? ReplaceWithHome;
         m_LeaveSceneResovler = new LeaveRoomResolver();
     }
 
@@ -43,15 +47,29 @@ public sealed class SubtitleViewModel : ViewModelBase
         }, () => m_ExitCmd.Enabled = true);
     }
 
+    // A way home that fails leaves the person in the room with the exit to try again.
     private async Task GoHome()
     {
-        if (ActivityManager.Instance is { } activities)
+        try
         {
-            if (Tivra.Foundation.QeltApplication.isVR)
-                await activities.ReplaceWithActivity<HomeActivity_VR>();
-            else
-                await activities.ReplaceWithActivity<HomeActivity_Default>();
+            await m_GoHome();
         }
-        m_ExitCmd.Enabled = true;
+        catch (Exception e)
+        {
+            Log.Exception(e, nameof(SubtitleViewModel), "Going home failed");
+        }
+        finally
+        {
+            m_ExitCmd.Enabled = true;
+        }
+    }
+
+    private static Task ReplaceWithHome()
+    {
+        if (ActivityManager.Instance is not { } activities)
+            return Task.CompletedTask;
+        return Tivra.Foundation.QeltApplication.isVR
+            ? activities.ReplaceWithActivity<HomeActivity_VR>()
+            : activities.ReplaceWithActivity<HomeActivity_Default>();
     }
 }

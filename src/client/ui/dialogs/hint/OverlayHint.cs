@@ -30,9 +30,10 @@ public sealed class OverlayHint
     public static AsyncResult<OverlayHint> ShowHint(string hintTerm) =>
         ShowHint(null, new OverlayHintViewModel { Hint = hintTerm });
 
+    // Cancelable: an owner that goes while its hint loads must be able to stop it, or it shows with none to hide it.
     public static AsyncResult<OverlayHint> ShowHint(string? viewName, OverlayHintViewModel viewModel) =>
         DialogHost.Open<OverlayHintWindow, OverlayHint>(string.IsNullOrEmpty(viewName) ? ViewName : viewName,
-            cancelable: false, DialogHost.DialogNotFound, window =>
+            cancelable: true, DialogHost.DialogNotFound, window =>
             {
                 var hint = new OverlayHint(window, viewModel);
                 hint.Create();

@@ -144,8 +144,20 @@ public sealed class UIManager_VR : Component
 
     protected override void OnCreate() => Instance = this;
 
+    // The room's windows float in the program's window manager, which outlives the visit: they go with the room,
+    // the menu that was never opened too, or the HUD would hang over the lobby and both would hear the voice and the
+    // network for good.
     protected override void OnDestroy()
     {
+        Window?[] room = [.. m_Windows, MenuWindow, HUDWindow];
+        foreach (var window in room)
+        {
+            if (window.IsAlive() && !window!.Dismissed)
+                window.Dismiss(ignoreAnimation: true);
+        }
+        m_Windows.Clear();
+        MenuWindow = null;
+        HUDWindow = null;
         if (ReferenceEquals(Instance, this))
             Instance = null;
     }

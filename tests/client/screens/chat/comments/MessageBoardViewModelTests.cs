@@ -3,6 +3,7 @@ using Tivra.Client.Services.App;
 using Tivra.Client.Services.Cloud;
 using Tivra.Client.Services.Comments;
 using Tivra.Client.Space.Resources;
+using Tivra.Client.Tests.App.Shell;
 using Tivra.Engine.Audio;
 using Tivra.Engine.Binding;
 
@@ -65,6 +66,28 @@ public sealed class MessageBoardViewModelTests : IDisposable
         viewModel.SelectCommentInputFieldCmd.Execute("");
         viewModel.DeselectCommentInputFieldCmd.Execute("");
         Assert.Equal((false, false), (viewModel.IsCommentInputing, viewModel.FocusInputField));
+    }
+
+    // The board closed while its comment was on its way: its view has gone, so a refusal is told by the board
+    // itself, and a post that went through raises nothing to the view that is no longer there.
+    [Theory]
+    [InlineData(false, "MessageBoard/SubmitCommentFailed")]
+    [InlineData(true, null)]
+    public async Task A_board_closed_while_its_comment_is_sent_still_tells_a_refusal(bool accepted, string? toast)
+    {
+        var gate = new TaskCompletionSource<bool>();
+        var dialogs = new RecordingDialogs();
+        var viewModel = new MessageBoardViewModel(new HeldComments(gate.Task), dialogs, null, "board-1", null, false,
+            true, null);
+        viewModel.SubmitCommentCmd.Execute("hi");
+        viewModel.Dispose();
+        using var log = new LogCapture();
+
+        gate.SetResult(accepted);
+        await viewModel.RunningSubmission!;
+
+        Assert.Equal(toast is null ? [] : [toast], dialogs.ShortToasts);
+        Assert.DoesNotContain(log.Lines, line => line.Message.Contains("no view listens", StringComparison.Ordinal));
     }
 
     [Fact]

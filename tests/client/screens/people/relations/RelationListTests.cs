@@ -59,6 +59,31 @@ public sealed class RelationListTests : IDisposable
         Assert.Equal(1, m_Users.Searches);
     }
 
+    // The window closed while its list loads: the late answer raises nothing to the view that has gone.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_list_closed_while_it_loads_raises_nothing_when_the_answer_comes(bool appending)
+    {
+        var model = new PlayerRelationUIViewModel(People, "them");
+        model.ShowFollowersCommand.Execute(true);
+        if (appending)
+        {
+            m_Users.Followers.Dequeue().SetResult(Followers(0, 20));
+            m_Fixture.Until(() => model.RunningLoad!.IsCompleted);
+            model.AppendMoreItemCmd.Execute();
+        }
+        var load = model.RunningLoad!;
+        model.Dispose();
+        using var log = new Tivra.Client.Tests.App.Shell.LogCapture();
+
+        m_Users.Followers.Dequeue().SetResult(Followers(appending ? 20 : 0, 5));
+        m_Fixture.Until(() => load.IsCompleted);
+
+        Assert.Empty(model.Items);
+        Assert.DoesNotContain(log.Lines, line => line.Message.Contains("no view listens", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_failed_append_keeps_the_offset_so_the_same_page_is_asked_for_again()
     {

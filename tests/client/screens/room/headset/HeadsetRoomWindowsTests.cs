@@ -5,6 +5,7 @@ using Tivra.Client.Services.User;
 using Tivra.Client.Tests.Media.Voice;
 using Tivra.Client.Tests.Services;
 using Tivra.Client.Tests.UI.Dialogs;
+using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Tests.Shared;
@@ -44,6 +45,32 @@ public sealed class HeadsetRoomWindowsTests : IDisposable
         Assert.Equal("ana", menu.ViewModel.UserName);
         ScreenPictures.Draw("screens/headset", "room-menu.png").Dispose();
         Assert.Empty(m_Fixture.Errors);
+    }
+
+    // The HUD and the menu float in the program's window manager, which outlives the room; the menu is made hidden
+    // and most visits never open it, so it is never woken.
+    [Fact]
+    public void Leaving_the_space_takes_down_the_hud_and_the_unopened_room_menu_with_their_listeners()
+    {
+        var network = (NetworkDouble)Context.Application.GetService<INetworkStatusService>()!;
+        var layer = new Node("Headset UI").AddComponent<UIManager_VR>();
+        layer.InitVRRoomUI();
+        m_Fixture.Step(12);
+        var menu = Assert.IsType<RoomMenuWindow>(layer.MenuWindow);
+        var hud = Assert.IsType<HUDVRWindow>(layer.HUDWindow);
+        var model = menu.ViewModel!;
+        Assert.True(hud.Visible);
+        Assert.False(menu.Visible);
+        Assert.Equal(1, network.Listeners);
+
+        EngineObject.Destroy(layer.Node);
+        m_Fixture.Step(3);
+
+        Assert.False(hud.IsAlive());
+        Assert.False(menu.IsAlive());
+        Assert.True(model.IsDisposed);
+        Assert.Equal(0, network.Listeners);
+        Assert.DoesNotContain(GlobalWindowManager.Instance.Windows, w => w is HUDVRWindow or RoomMenuWindow);
     }
 
     private T Show<T>(string path) where T : Window

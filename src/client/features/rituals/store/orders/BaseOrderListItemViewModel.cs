@@ -137,7 +137,11 @@ public sealed class BaseOrderListItemViewModel : StoreItemViewModel
             return;
         var board = await WaitingBoard.GetWaitingBoard();
         if (token.IsCancellationRequested)
+        {
+            // Loaded for an owner gone since: the board goes unshown, or it stays in the window manager for good.
+            board?.Hide();
             return;
+        }
         board?.Show();
         string? link;
         try
