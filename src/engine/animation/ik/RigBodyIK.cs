@@ -141,8 +141,7 @@ public sealed class RigBodyIK : IKSolverComponent
         var limit = MathF.Max(Spine.MaxRootAngle, 0f);
         if (MathF.Abs(angle) <= limit)
             return;
-        p.SetRotation(root, IKMath.AngleAxis(angle - MathF.CopySign(limit, angle), Vector3.UnitY) *
-            p.Rotation(root));
+        p.Turn(root, IKMath.AngleAxis(angle - MathF.CopySign(limit, angle), Vector3.UnitY));
     }
 
     private void SolvePelvis(float w)
@@ -186,7 +185,7 @@ public sealed class RigBodyIK : IKSolverComponent
             return;
         var p = m_Pose;
         var turn = IKMath.FromTo(p.Position(head) - p.Position(bone), goal - p.Position(bone));
-        p.SetRotation(bone, Quaternion.Slerp(Quaternion.Identity, turn, Maths.Clamp01(weight)) * p.Rotation(bone));
+        p.Turn(bone, IKMath.PartOf(turn, Maths.Clamp01(weight)));
     }
 
     private void SolveHeadRotation(float w)
@@ -201,14 +200,12 @@ public sealed class RigBodyIK : IKSolverComponent
         {
             var share = (1f - Maths.Clamp01(Spine.ChestClampWeight)) * (1f - Maths.Clamp01(Spine.BodyRotStiffness)) *
                 0.3f * rw;
-            p.SetRotation(chest, Quaternion.Slerp(Quaternion.Identity,
-                goal * Quaternion.Inverse(p.Rotation(head)), share) * p.Rotation(chest));
+            p.Turn(chest, IKMath.PartOf(goal * Quaternion.Inverse(p.Rotation(head)), share));
         }
         if (Bone(RigBone.Neck) is var neck and >= 0)
         {
             var share = Maths.Clamp01(Spine.NeckStiffness) * rw;
-            p.SetRotation(neck, Quaternion.Slerp(Quaternion.Identity,
-                goal * Quaternion.Inverse(p.Rotation(head)), share) * p.Rotation(neck));
+            p.Turn(neck, IKMath.PartOf(goal * Quaternion.Inverse(p.Rotation(head)), share));
         }
         p.SetRotation(head, Quaternion.Slerp(p.Rotation(head), goal, rw));
     }
@@ -227,7 +224,7 @@ public sealed class RigBodyIK : IKSolverComponent
         if (between == Vector3.Zero || forward == Vector3.Zero || Vector3.Dot(between, forward) <= 0f)
             return;
         var yaw = SignedYaw(forward, between) * Maths.Clamp01(Spine.RotateChestByHands) * weight * 0.5f;
-        p.SetRotation(chest, IKMath.AngleAxis(yaw, Vector3.UnitY) * p.Rotation(chest));
+        p.Turn(chest, IKMath.AngleAxis(yaw, Vector3.UnitY));
     }
 
     private void SolveArm(RigArm arm, int shoulder, int upper, int forearm, int hand, int root, float side, float w)
@@ -248,9 +245,9 @@ public sealed class RigBodyIK : IKSolverComponent
             var over = Maths.Clamp01((Vector3.Distance(p.Position(upper), goal) - reach * 0.8f) / (reach * 0.4f));
             var turn = IKMath.FromTo(p.Position(hand) - p.Position(shoulder), goal - p.Position(shoulder));
             if (arm.ShoulderRotationMode == ShoulderRotationMode.YawPitch)
-                turn = Quaternion.Slerp(Quaternion.Identity, turn, 0.5f);
-            p.SetRotation(shoulder, Quaternion.Slerp(Quaternion.Identity, turn,
-                Maths.Clamp01(arm.ShoulderRotationWeight * over * pw * 0.5f)) * p.Rotation(shoulder));
+                turn = IKMath.PartOf(turn, 0.5f);
+            p.Turn(shoulder, IKMath.PartOf(turn,
+                Maths.Clamp01(arm.ShoulderRotationWeight * over * pw * 0.5f)));
         }
         if (pw > 0f)
         {
@@ -394,8 +391,8 @@ public sealed class RigBodyIK : IKSolverComponent
         var endGoal = a + direction * reach;
         var upperStart = p.Rotation(upper);
         var lowerStart = p.Rotation(lower);
-        p.SetRotation(upper, Animator.FromTo(b - a, joint - a) * upperStart);
-        p.SetRotation(lower, Animator.FromTo(p.Position(end) - joint, endGoal - joint) * p.Rotation(lower));
+        p.Turn(upper, Animator.FromTo(b - a, joint - a));
+        p.Turn(lower, Animator.FromTo(p.Position(end) - joint, endGoal - joint));
         if (weight < 1f)
         {
             var upperSolved = p.Rotation(upper);
@@ -452,9 +449,8 @@ public sealed class RigBodyIK : IKSolverComponent
             normal = Maths.SafeNormalize(hinge - direction * Vector3.Dot(hinge, direction));
         var upperStart = p.Rotation(upper);
         var middleStart = p.Rotation(middle);
-        p.SetRotation(upper, TurnFrame(b - a, p.Hinge(middle), upperDirection, normal) * upperStart);
-        p.SetRotation(middle, TurnFrame(p.Position(end) - p.Position(middle), p.Hinge(middle), lowerDirection,
-            normal) * p.Rotation(middle));
+        p.Turn(upper, TurnFrame(b - a, p.Hinge(middle), upperDirection, normal));
+        p.Turn(middle, TurnFrame(p.Position(end) - p.Position(middle), p.Hinge(middle), lowerDirection, normal));
         if (weight < 1f)
         {
             var upperSolved = p.Rotation(upper);

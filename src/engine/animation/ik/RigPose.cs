@@ -154,6 +154,22 @@ internal sealed class RigPose
         var turn = Maths.SafeNormalize(rotation * Quaternion.Inverse(m_Rotations[bone]));
         m_Rotations[bone] = rotation;
         m_Turned[bone] = true;
+        TurnBelow(bone, turn);
+    }
+
+    /// <summary>Turns a bone by a world rotation about itself, with what hangs below it.</summary>
+    public void Turn(int bone, Quaternion turn)
+    {
+        turn = Maths.SafeNormalize(turn);
+        if (turn == Quaternion.Identity)
+            return;
+        m_Rotations[bone] = Maths.SafeNormalize(turn * m_Rotations[bone]);
+        m_Turned[bone] = true;
+        TurnBelow(bone, turn);
+    }
+
+    private void TurnBelow(int bone, Quaternion turn)
+    {
         var pivot = m_Positions[bone];
         for (var i = bone + 1; i < m_End[bone]; i++)
         {
@@ -226,7 +242,13 @@ internal sealed class RigPose
                 var parent = m_Parent[i] >= 0 ? m_Rotations[m_Parent[i]] : node.Parent?.Rotation;
                 node.LocalRotation = parent is { } p ? Quaternion.Inverse(p) * m_Rotations[i] : m_Rotations[i];
             }
-            if (m_Moved[i])
+            if (!m_Moved[i])
+                continue;
+            var up = m_Parent[i];
+            if (up >= 0 && m_Scales[up] > 0f)
+                node.LocalPosition = Vector3.Transform(m_Positions[i] - m_Positions[up],
+                    Quaternion.Inverse(m_Rotations[up])) / m_Scales[up];
+            else
                 node.Position = m_Positions[i];
         }
     }
