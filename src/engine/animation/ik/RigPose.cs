@@ -33,9 +33,9 @@ internal sealed class RigPose
         var members = new HashSet<Node>(ReferenceEqualityComparer.Instance) { root };
         foreach (var bone in bones)
         {
-            for (var node = bone; node is not null && members.Add(node); node = node.Parent)
-            {
-            }
+            // Up to the first node already copied: the root, for a bone below it.
+            for (var node = bone; node is not null && members.Add(node);)
+                node = node.Parent;
         }
         var order = new List<Node>(members.Count);
         foreach (var top in members.Where(n => n == root || n.Parent is null || !members.Contains(n.Parent))
@@ -145,7 +145,8 @@ internal sealed class RigPose
 
     public Vector3 Up(int bone) => Vector3.Transform(Vector3.UnitY, m_Rotations[bone]);
 
-    public Vector3 Hinge(int bone) => Vector3.Transform(Vector3.UnitZ, m_Rotations[bone]);
+    /// <summary>A joint's hinge, its local z, in the world.</summary>
+    public Vector3 Hinge(int bone) => Forward(bone);
 
     /// <summary>Sets a bone's world rotation; what hangs below it turns about it.</summary>
     public void SetRotation(int bone, Quaternion rotation)
