@@ -9,12 +9,13 @@ namespace Tivra.Bench.Avatars;
 /// <summary>
 /// Twenty generated avatars reaching for moving targets, headless: the frame's time per avatar with the full-body
 /// rig solver (head and both hands, feet planted) over the same avatars with the animator's two-bone hand goals,
-/// frames of the two taking turns in one run. At most 4.5: the body solve is four two-bone solves (arms and
-/// planted legs) and the spine.
+/// frames of the two taking turns in one run. At most 3: the body solve is four two-bone solves (arms and
+/// planted legs) and the spine, worked on a copy of the chains (2.3 to 2.4 measured; 3.6 to 3.8 when each turn
+/// was set on the nodes).
 /// </summary>
 public sealed class BodyIKBenchmark : IBenchmark
 {
-    public const double MaxRatio = 4.5;
+    public const double MaxRatio = 3;
     private const int Avatars = 20;
     private const int Frames = 300;
     private const int WarmUp = 30;

@@ -26,6 +26,25 @@ public static class IKMath
         return Quaternion.Normalize(new Quaternion(cross, 1f + dot));
     }
 
+    /// <summary>The share <paramref name="t"/> of a rotation along the shortest arc, as a spherical
+    /// interpolation from identity gives it, for one inverse cosine and one sine and cosine where the
+    /// interpolation takes an inverse cosine and three sines.</summary>
+    public static Quaternion PartOf(Quaternion rotation, float t)
+    {
+        if (t <= 0f)
+            return Quaternion.Identity;
+        // The nearer of the two quaternions of the rotation, as the interpolation takes it.
+        if (rotation.W < 0f)
+            rotation = -rotation;
+        var w = MathF.Min(rotation.W, 1f);
+        if (1f - w <= 1e-6f)
+            return new Quaternion(rotation.X * t, rotation.Y * t, rotation.Z * t, 1f - t + t * w);
+        var half = MathF.Acos(w);
+        var (sin, cos) = MathF.SinCos(t * half);
+        var scale = sin / MathF.Sqrt(1f - w * w);
+        return new Quaternion(rotation.X * scale, rotation.Y * scale, rotation.Z * scale, cos);
+    }
+
     /// <summary>Turns the direction along the arc and interpolates the length linearly; the factor is clamped.
     /// </summary>
     public static Vector3 SlerpVector(Vector3 from, Vector3 to, float t)

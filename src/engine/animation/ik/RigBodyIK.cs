@@ -15,6 +15,13 @@ public sealed class RigBodyIK : IKSolverComponent
     private bool m_HasPlant;
     private float m_PlantYaw;
     private Vector3 m_HeadFaceLocal = Vector3.UnitZ;
+    private readonly RigPose m_Pose = new();
+    // The references the copy was built from, and each bone's place in it (-1 for a bone the rig lacks).
+    private readonly Node?[] m_Built = new Node?[RigReferences.Count];
+    private readonly Node?[] m_Scratch = new Node?[RigReferences.Count];
+    private readonly int[] m_Bones = new int[RigReferences.Count];
+    private Node? m_BuiltRoot;
+    private int m_Root;
 
     public RigReferences References { get; private set; } = new();
 
@@ -54,6 +61,7 @@ public sealed class RigBodyIK : IKSolverComponent
         var head = References.Head!;
         m_HeadFaceLocal = Vector3.Transform(Node.Forward, Quaternion.Inverse(head.Rotation));
         m_HasPlant = false;
+        BuildPose(References);
         return true;
     }
 
@@ -63,123 +71,163 @@ public sealed class RigBodyIK : IKSolverComponent
         if (w <= 0f || LOD >= 2)
             return;
         var r = References;
-        var root = r.Root!;
-        m_AnimatedFeet[0] = r.LeftFoot!.Position;
-        m_AnimatedFeet[1] = r.RightFoot!.Position;
+        if (!PoseFits(r) || !m_Pose.Read())
+        {
+            BuildPose(r);
+            if (!m_Pose.Read())
+                return;
+        }
+        var root = m_Root;
+        m_AnimatedFeet[0] = m_Pose.Position(Bone(RigBone.LeftFoot));
+        m_AnimatedFeet[1] = m_Pose.Position(Bone(RigBone.RightFoot));
         TurnRoot(root);
-        SolvePelvis(r, w);
+        SolvePelvis(w);
         if (LOD == 0)
-            SolveHeadPosition(r, root, w);
-        SolveHeadRotation(r, w);
+            SolveHeadPosition(root, w);
+        SolveHeadRotation(w);
         if (LOD == 0)
-            TurnChestByHands(r, root, w);
-        SolveArm(LeftArm, r.LeftShoulder, r.LeftUpperArm!, r.LeftForearm!, r.LeftHand!, root, -1f, w);
-        SolveArm(RightArm, r.RightShoulder, r.RightUpperArm!, r.RightForearm!, r.RightHand!, root, 1f, w);
+            TurnChestByHands(root, w);
+        SolveArm(LeftArm, Bone(RigBone.LeftShoulder), Bone(RigBone.LeftUpperArm), Bone(RigBone.LeftForearm),
+            Bone(RigBone.LeftHand), root, -1f, w);
+        SolveArm(RightArm, Bone(RigBone.RightShoulder), Bone(RigBone.RightUpperArm), Bone(RigBone.RightForearm),
+            Bone(RigBone.RightHand), root, 1f, w);
         if (LOD == 0)
         {
-            UpdatePlant(r, root);
-            SolveLeg(LeftLeg, r.LeftThigh!, r.LeftCalf!, r.LeftFoot!, root, 0, w);
-            SolveLeg(RightLeg, r.RightThigh!, r.RightCalf!, r.RightFoot!, root, 1, w);
+            UpdatePlant(root);
+            SolveLeg(LeftLeg, Bone(RigBone.LeftThigh), Bone(RigBone.LeftCalf), Bone(RigBone.LeftFoot), root, 0, w);
+            SolveLeg(RightLeg, Bone(RigBone.RightThigh), Bone(RigBone.RightCalf), Bone(RigBone.RightFoot), root, 1,
+                w);
         }
+        m_Pose.Write();
     }
 
-    private void TurnRoot(Node root)
+    private int Bone(RigBone bone) => m_Bones[(int)bone];
+
+    // The copy is built for the references it was made from; the references are public fields.
+    private bool PoseFits(RigReferences r)
+    {
+        if (r.Root != m_BuiltRoot)
+            return false;
+        r.CopyTo(m_Scratch);
+        for (var i = 0; i < m_Scratch.Length; i++)
+        {
+            if (m_Scratch[i] != m_Built[i])
+                return false;
+        }
+        return true;
+    }
+
+    private void BuildPose(RigReferences r)
+    {
+        r.CopyTo(m_Built);
+        m_BuiltRoot = r.Root;
+        m_Pose.Build(r.Root!, m_Built);
+        m_Root = m_Pose.IndexOf(r.Root);
+        for (var i = 0; i < m_Built.Length; i++)
+            m_Bones[i] = m_Pose.IndexOf(m_Built[i]);
+    }
+
+    private void TurnRoot(int root)
     {
         if (Spine.HeadTarget is not { } target || Spine.MaxRootAngle >= 180f || Spine.PositionWeight <= 0f &&
             Spine.RotationWeight <= 0f)
             return;
-        var face = Flat(Vector3.Transform(m_HeadFaceLocal, target.Rotation));
-        var forward = Flat(root.Forward);
+        var p = m_Pose;
+        var face = Flat(Vector3.Transform(m_HeadFaceLocal, p.RotationOf(target)));
+        var forward = Flat(p.Forward(root));
         if (face == Vector3.Zero || forward == Vector3.Zero)
             return;
         var angle = SignedYaw(forward, face) + Spine.RootHeadingOffset;
         var limit = MathF.Max(Spine.MaxRootAngle, 0f);
         if (MathF.Abs(angle) <= limit)
             return;
-        root.Rotation = IKMath.AngleAxis(angle - MathF.CopySign(limit, angle), Vector3.UnitY) * root.Rotation;
+        p.Turn(root, IKMath.AngleAxis(angle - MathF.CopySign(limit, angle), Vector3.UnitY));
     }
 
-    private void SolvePelvis(RigReferences r, float w)
+    private void SolvePelvis(float w)
     {
         if (Spine.PelvisTarget is not { } target)
             return;
-        var pelvis = r.Pelvis!;
+        var p = m_Pose;
+        var pelvis = Bone(RigBone.Pelvis);
         if (Spine.PelvisPositionWeight > 0f)
-            pelvis.Position = Vector3.Lerp(pelvis.Position, target.Position,
-                Maths.Clamp01(Spine.PelvisPositionWeight * w));
+            p.SetPosition(pelvis, Vector3.Lerp(p.Position(pelvis), p.PositionOf(target),
+                Maths.Clamp01(Spine.PelvisPositionWeight * w)));
         if (Spine.PelvisRotationWeight > 0f)
-            pelvis.Rotation = Quaternion.Slerp(pelvis.Rotation, target.Rotation,
-                Maths.Clamp01(Spine.PelvisRotationWeight * w));
+            p.SetRotation(pelvis, Quaternion.Slerp(p.Rotation(pelvis), p.RotationOf(target),
+                Maths.Clamp01(Spine.PelvisRotationWeight * w)));
     }
 
-    private void SolveHeadPosition(RigReferences r, Node root, float w)
+    private void SolveHeadPosition(int root, float w)
     {
         if (Spine.HeadTarget is not { } target || Spine.PositionWeight <= 0f)
             return;
+        var p = m_Pose;
         var pw = Maths.Clamp01(Spine.PositionWeight * w);
-        var head = r.Head!;
-        var goal = target.Position;
-        goal.Y = MathF.Max(goal.Y, root.Position.Y + Spine.MinHeadHeight);
-        var delta = goal - head.Position;
+        var head = Bone(RigBone.Head);
+        var goal = p.PositionOf(target);
+        goal.Y = MathF.Max(goal.Y, p.Position(root).Y + Spine.MinHeadHeight);
+        var delta = goal - p.Position(head);
         // The body takes its share of the way; the spine bends for the rest.
         var shift = delta * (Spine.BodyPosStiffness * (1f - Maths.Clamp01(Spine.MaintainPelvisPosition)) * pw);
         if (delta.Y < 0f)
-            shift -= Flat(root.Forward) * (-delta.Y * Spine.MoveBodyBackWhenCrouching * pw * 0.5f);
-        r.Pelvis!.Position += shift;
-        Bend(r.Spine, head, goal, 0.35f * pw);
-        Bend(r.Chest, head, goal, 0.45f * pw);
-        Bend(r.Neck, head, goal, 0.6f * pw);
+            shift -= Flat(p.Forward(root)) * (-delta.Y * Spine.MoveBodyBackWhenCrouching * pw * 0.5f);
+        var pelvis = Bone(RigBone.Pelvis);
+        p.SetPosition(pelvis, p.Position(pelvis) + shift);
+        Bend(Bone(RigBone.Spine), head, goal, 0.35f * pw);
+        Bend(Bone(RigBone.Chest), head, goal, 0.45f * pw);
+        Bend(Bone(RigBone.Neck), head, goal, 0.6f * pw);
     }
 
-    private static void Bend(Node? bone, Node head, Vector3 goal, float weight)
+    private void Bend(int bone, int head, Vector3 goal, float weight)
     {
-        if (bone is null || bone == head)
+        if (bone < 0 || bone == head)
             return;
-        var turn = IKMath.FromTo(head.Position - bone.Position, goal - bone.Position);
-        bone.Rotation = Quaternion.Slerp(Quaternion.Identity, turn, Maths.Clamp01(weight)) * bone.Rotation;
+        var p = m_Pose;
+        var turn = IKMath.FromTo(p.Position(head) - p.Position(bone), goal - p.Position(bone));
+        p.Turn(bone, IKMath.PartOf(turn, Maths.Clamp01(weight)));
     }
 
-    private void SolveHeadRotation(RigReferences r, float w)
+    private void SolveHeadRotation(float w)
     {
         if (Spine.HeadTarget is not { } target || Spine.RotationWeight <= 0f)
             return;
+        var p = m_Pose;
         var rw = Maths.Clamp01(Spine.RotationWeight * w);
-        var head = r.Head!;
-        var goal = Maths.SafeNormalize(target.Rotation);
-        if (r.Chest is { } chest && LOD == 0)
+        var head = Bone(RigBone.Head);
+        var goal = Maths.SafeNormalize(p.RotationOf(target));
+        if (Bone(RigBone.Chest) is var chest and >= 0 && LOD == 0)
         {
             var share = (1f - Maths.Clamp01(Spine.ChestClampWeight)) * (1f - Maths.Clamp01(Spine.BodyRotStiffness)) *
                 0.3f * rw;
-            chest.Rotation = Quaternion.Slerp(Quaternion.Identity, goal * Quaternion.Inverse(head.Rotation), share) *
-                chest.Rotation;
+            p.Turn(chest, IKMath.PartOf(goal * Quaternion.Inverse(p.Rotation(head)), share));
         }
-        if (r.Neck is { } neck)
+        if (Bone(RigBone.Neck) is var neck and >= 0)
         {
             var share = Maths.Clamp01(Spine.NeckStiffness) * rw;
-            neck.Rotation = Quaternion.Slerp(Quaternion.Identity, goal * Quaternion.Inverse(head.Rotation), share) *
-                neck.Rotation;
+            p.Turn(neck, IKMath.PartOf(goal * Quaternion.Inverse(p.Rotation(head)), share));
         }
-        head.Rotation = Quaternion.Slerp(head.Rotation, goal, rw);
+        p.SetRotation(head, Quaternion.Slerp(p.Rotation(head), goal, rw));
     }
 
-    private void TurnChestByHands(RigReferences r, Node root, float w)
+    private void TurnChestByHands(int root, float w)
     {
-        if (r.Chest is not { } chest || Spine.RotateChestByHands <= 0f || LeftArm.Target is not { } left ||
-            RightArm.Target is not { } right)
+        if (Bone(RigBone.Chest) is not (var chest and >= 0) || Spine.RotateChestByHands <= 0f ||
+            LeftArm.Target is not { } left || RightArm.Target is not { } right)
             return;
         var weight = MathF.Min(LeftArm.PositionWeight, RightArm.PositionWeight) * w;
         if (weight <= 0f)
             return;
-        var between = Flat((left.Position + right.Position) * 0.5f - chest.Position);
-        var forward = Flat(root.Forward);
+        var p = m_Pose;
+        var between = Flat((p.PositionOf(left) + p.PositionOf(right)) * 0.5f - p.Position(chest));
+        var forward = Flat(p.Forward(root));
         if (between == Vector3.Zero || forward == Vector3.Zero || Vector3.Dot(between, forward) <= 0f)
             return;
         var yaw = SignedYaw(forward, between) * Maths.Clamp01(Spine.RotateChestByHands) * weight * 0.5f;
-        chest.Rotation = IKMath.AngleAxis(yaw, Vector3.UnitY) * chest.Rotation;
+        p.Turn(chest, IKMath.AngleAxis(yaw, Vector3.UnitY));
     }
 
-    private void SolveArm(RigArm arm, Node? shoulder, Node upper, Node forearm, Node hand, Node root, float side,
-        float w)
+    private void SolveArm(RigArm arm, int shoulder, int upper, int forearm, int hand, int root, float side, float w)
     {
         if (arm.Target is not { } target)
             return;
@@ -187,32 +235,33 @@ public sealed class RigBodyIK : IKSolverComponent
         var rw = Maths.Clamp01(arm.RotationWeight * w);
         if (pw <= 0f && rw <= 0f)
             return;
-        var goal = target.Position;
-        if (shoulder is not null && LOD == 0 && arm.ShoulderRotationWeight > 0f && pw > 0f)
+        var p = m_Pose;
+        var goal = p.PositionOf(target);
+        if (shoulder >= 0 && LOD == 0 && arm.ShoulderRotationWeight > 0f && pw > 0f)
         {
             // A target beyond the arm's reach draws the shoulder after it.
-            var reach = Vector3.Distance(upper.Position, forearm.Position) +
-                Vector3.Distance(forearm.Position, hand.Position);
-            var over = Maths.Clamp01((Vector3.Distance(upper.Position, goal) - reach * 0.8f) / (reach * 0.4f));
-            var turn = IKMath.FromTo(hand.Position - shoulder.Position, goal - shoulder.Position);
+            var reach = Vector3.Distance(p.Position(upper), p.Position(forearm)) +
+                Vector3.Distance(p.Position(forearm), p.Position(hand));
+            var over = Maths.Clamp01((Vector3.Distance(p.Position(upper), goal) - reach * 0.8f) / (reach * 0.4f));
+            var turn = IKMath.FromTo(p.Position(hand) - p.Position(shoulder), goal - p.Position(shoulder));
             if (arm.ShoulderRotationMode == ShoulderRotationMode.YawPitch)
-                turn = Quaternion.Slerp(Quaternion.Identity, turn, 0.5f);
-            shoulder.Rotation = Quaternion.Slerp(Quaternion.Identity, turn,
-                Maths.Clamp01(arm.ShoulderRotationWeight * over * pw * 0.5f)) * shoulder.Rotation;
+                turn = IKMath.PartOf(turn, 0.5f);
+            p.Turn(shoulder, IKMath.PartOf(turn,
+                Maths.Clamp01(arm.ShoulderRotationWeight * over * pw * 0.5f)));
         }
         if (pw > 0f)
         {
-            var direction = goal - upper.Position;
+            var start = p.Position(upper);
+            var direction = goal - start;
             if (arm.BendGoal is { } bendGoal && arm.BendGoalWeight > 0f || arm.SwivelOffset != 0f)
             {
-                var bend = -root.Up + root.Right * (side * 0.5f) - root.Forward * 0.3f;
-                var hint = upper.Position + direction * 0.5f + Maths.SafeNormalize(bend) * 0.3f;
+                var bend = -p.Up(root) + p.Right(root) * (side * 0.5f) - p.Forward(root) * 0.3f;
+                var hint = start + direction * 0.5f + Maths.SafeNormalize(bend) * 0.3f;
                 if (arm.SwivelOffset != 0f)
-                    hint = upper.Position + IKMath.Rotate(IKMath.AngleAxis(arm.SwivelOffset, direction),
-                        hint - upper.Position);
+                    hint = start + IKMath.Rotate(IKMath.AngleAxis(arm.SwivelOffset, direction), hint - start);
                 if (arm.BendGoal is { } goalNode && arm.BendGoalWeight > 0f)
-                    hint = Vector3.Lerp(hint, goalNode.Position, Maths.Clamp01(arm.BendGoalWeight));
-                TwoBoneIK.Solve(upper, forearm, hand, goal, hint, pw);
+                    hint = Vector3.Lerp(hint, p.PositionOf(goalNode), Maths.Clamp01(arm.BendGoalWeight));
+                TwoBoneSolve(upper, forearm, hand, goal, hint, pw);
             }
             else
             {
@@ -221,17 +270,18 @@ public sealed class RigBodyIK : IKSolverComponent
             }
         }
         if (rw > 0f)
-            hand.Rotation = Quaternion.Slerp(hand.Rotation, Maths.SafeNormalize(target.Rotation), rw);
+            p.SetRotation(hand, Quaternion.Slerp(p.Rotation(hand), Maths.SafeNormalize(p.RotationOf(target)), rw));
     }
 
-    private void UpdatePlant(RigReferences r, Node root)
+    private void UpdatePlant(int root)
     {
         if (Locomotion.Weight <= 0f)
         {
             m_HasPlant = false;
             return;
         }
-        var yaw = Maths.ToEuler(root.Rotation).Y;
+        var p = m_Pose;
+        var yaw = Maths.ToEuler(p.Rotation(root)).Y;
         if (!m_HasPlant)
         {
             m_Planted[0] = m_AnimatedFeet[0];
@@ -243,15 +293,14 @@ public sealed class RigBodyIK : IKSolverComponent
         var turned = MathF.Abs(Maths.DeltaAngle(m_PlantYaw, yaw)) > Locomotion.AngleThreshold;
         for (var i = 0; i < 2; i++)
         {
-            var thigh = i == 0 ? r.LeftThigh! : r.RightThigh!;
-            var calf = i == 0 ? r.LeftCalf! : r.RightCalf!;
-            var foot = i == 0 ? r.LeftFoot! : r.RightFoot!;
-            var length = Vector3.Distance(thigh.Position, calf.Position) +
-                Vector3.Distance(calf.Position, foot.Position);
-            var standing = root.Position + root.Right * ((i == 0 ? -1f : 1f) * Locomotion.FootDistance) +
-                new Vector3(0f, m_AnimatedFeet[i].Y - root.Position.Y, 0f);
+            var thigh = p.Position(Bone(i == 0 ? RigBone.LeftThigh : RigBone.RightThigh));
+            var calf = p.Position(Bone(i == 0 ? RigBone.LeftCalf : RigBone.RightCalf));
+            var foot = p.Position(Bone(i == 0 ? RigBone.LeftFoot : RigBone.RightFoot));
+            var length = Vector3.Distance(thigh, calf) + Vector3.Distance(calf, foot);
+            var standing = p.Position(root) + p.Right(root) * ((i == 0 ? -1f : 1f) * Locomotion.FootDistance) +
+                new Vector3(0f, m_AnimatedFeet[i].Y - p.Position(root).Y, 0f);
             var apart = Flat(m_Planted[i] - standing).Length();
-            var stretched = Vector3.Distance(thigh.Position, m_Planted[i]) > length * Locomotion.MaxLegStretch;
+            var stretched = Vector3.Distance(thigh, m_Planted[i]) > length * Locomotion.MaxLegStretch;
             if (turned || apart > Locomotion.StepThreshold || stretched)
                 m_Planted[i] = standing;
         }
@@ -259,13 +308,14 @@ public sealed class RigBodyIK : IKSolverComponent
             m_PlantYaw = yaw;
     }
 
-    private void SolveLeg(RigLeg leg, Node thigh, Node calf, Node foot, Node root, int index, float w)
+    private void SolveLeg(RigLeg leg, int thigh, int calf, int foot, int root, int index, float w)
     {
+        var p = m_Pose;
         Vector3 goal;
         float weight;
         if (leg.Target is { } target && leg.PositionWeight > 0f)
         {
-            goal = target.Position;
+            goal = p.PositionOf(target);
             weight = Maths.Clamp01(leg.PositionWeight * w);
         }
         else if (m_HasPlant)
@@ -280,25 +330,83 @@ public sealed class RigBodyIK : IKSolverComponent
         }
         else
         {
-            goal = foot.Position;
+            goal = p.Position(foot);
             weight = leg.HeightOffset != 0f ? 1f : 0f;
         }
         goal += Vector3.UnitY * leg.HeightOffset;
-        if (weight > 0f && Vector3.DistanceSquared(goal, foot.Position) > 1e-10f)
+        if (weight > 0f && Vector3.DistanceSquared(goal, p.Position(foot)) > 1e-10f)
         {
             // Knees bend forward, in the calf's hinge plane.
-            var direction = goal - thigh.Position;
-            var hint = thigh.Position + direction * 0.5f + HingePole(calf, direction, root.Forward) * 0.4f;
+            var start = p.Position(thigh);
+            var direction = goal - start;
+            var hint = start + direction * 0.5f + HingePole(p.Hinge(calf), direction, p.Forward(root)) * 0.4f;
             if (leg.SwivelOffset != 0f)
-                hint = thigh.Position + IKMath.Rotate(IKMath.AngleAxis(leg.SwivelOffset, direction),
-                    hint - thigh.Position);
+                hint = start + IKMath.Rotate(IKMath.AngleAxis(leg.SwivelOffset, direction), hint - start);
             if (leg.BendGoal is { } bendGoal && leg.BendGoalWeight > 0f)
-                hint = Vector3.Lerp(hint, bendGoal.Position, Maths.Clamp01(leg.BendGoalWeight));
-            TwoBoneIK.Solve(thigh, calf, foot, goal, hint, weight);
+                hint = Vector3.Lerp(hint, p.PositionOf(bendGoal), Maths.Clamp01(leg.BendGoalWeight));
+            TwoBoneSolve(thigh, calf, foot, goal, hint, weight);
         }
         if (leg.Target is { } rotationTarget && leg.RotationWeight > 0f)
-            foot.Rotation = Quaternion.Slerp(foot.Rotation, Maths.SafeNormalize(rotationTarget.Rotation),
-                Maths.Clamp01(leg.RotationWeight * w));
+            p.SetRotation(foot, Quaternion.Slerp(p.Rotation(foot), Maths.SafeNormalize(p.RotationOf(rotationTarget)),
+                Maths.Clamp01(leg.RotationWeight * w)));
+    }
+
+    /// <summary>
+    /// Bends a three-bone chain so that its end reaches the goal, in the plane of the hint, as
+    /// <see cref="TwoBoneIK"/> does on nodes; a straight chain with the hint on its line bends about the middle
+    /// bone's hinge.
+    /// </summary>
+    private void TwoBoneSolve(int upper, int lower, int end, Vector3 target, Vector3 hint, float weight)
+    {
+        if (!(weight > 0f) || !IKMath.IsFinite(target))
+            return;
+        weight = MathF.Min(weight, 1f);
+        var p = m_Pose;
+        var a = p.Position(upper);
+        var b = p.Position(lower);
+        var c = p.Position(end);
+        var upperLength = Vector3.Distance(a, b);
+        var lowerLength = Vector3.Distance(b, c);
+        if (upperLength < 1e-6f || lowerLength < 1e-6f)
+            return;
+        var toTarget = target - a;
+        var targetDistance = toTarget.Length();
+        if (targetDistance < 1e-6f)
+            return;
+        var direction = toTarget / targetDistance;
+        // Law of cosines, with the reach kept just inside the chain's span and outside its fold.
+        var reach = Math.Clamp(targetDistance, MathF.Abs(upperLength - lowerLength) + 1e-4f,
+            upperLength + lowerLength - 1e-5f);
+        var cosA = Math.Clamp((upperLength * upperLength + reach * reach - lowerLength * lowerLength) /
+            (2f * upperLength * reach), -1f, 1f);
+        var sinA = MathF.Sqrt(1f - cosA * cosA);
+        var pole = Perpendicular(hint - a, direction);
+        if (pole == Vector3.Zero)
+            pole = Perpendicular(b - a, direction);
+        if (pole == Vector3.Zero)
+            pole = Maths.SafeNormalize(Vector3.Cross(p.Hinge(lower), direction));
+        if (pole == Vector3.Zero)
+            pole = Perpendicular(MathF.Abs(direction.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, direction);
+        var joint = a + upperLength * (cosA * direction + sinA * pole);
+        var endGoal = a + direction * reach;
+        var upperStart = p.Rotation(upper);
+        var lowerStart = p.Rotation(lower);
+        p.Turn(upper, Animator.FromTo(b - a, joint - a));
+        p.Turn(lower, Animator.FromTo(p.Position(end) - joint, endGoal - joint));
+        if (weight < 1f)
+        {
+            var upperSolved = p.Rotation(upper);
+            var lowerSolved = p.Rotation(lower);
+            p.SetRotation(upper, Quaternion.Slerp(upperStart, upperSolved, weight));
+            p.SetRotation(lower, Quaternion.Slerp(lowerStart, lowerSolved, weight));
+        }
+    }
+
+    // The unit part of v across the axis; zero when v lies along it.
+    private static Vector3 Perpendicular(Vector3 v, Vector3 axis)
+    {
+        var across = v - Vector3.Dot(v, axis) * axis;
+        return across.LengthSquared() > 1e-10f ? Vector3.Normalize(across) : Vector3.Zero;
     }
 
     /// <summary>
@@ -306,11 +414,12 @@ public sealed class RigBodyIK : IKSolverComponent
     /// (bone direction and hinge axis), so that the joint's own rotation is a positive turn about z alone and a
     /// hinge limit on it has nothing to take away.
     /// </summary>
-    private static void HingedSolve(Node upper, Node middle, Node end, Vector3 goal, float weight)
+    private void HingedSolve(int upper, int middle, int end, Vector3 goal, float weight)
     {
-        var a = upper.Position;
-        var b = middle.Position;
-        var c = end.Position;
+        var p = m_Pose;
+        var a = p.Position(upper);
+        var b = p.Position(middle);
+        var c = p.Position(end);
         var upperLength = Vector3.Distance(a, b);
         var lowerLength = Vector3.Distance(b, c);
         var toGoal = goal - a;
@@ -323,12 +432,12 @@ public sealed class RigBodyIK : IKSolverComponent
         var cosA = Math.Clamp((upperLength * upperLength + reach * reach - lowerLength * lowerLength) /
             (2f * upperLength * reach), -1f, 1f);
         var sinA = MathF.Sqrt(1f - cosA * cosA);
-        var hinge = middle.TransformDirection(Vector3.UnitZ);
+        var hinge = p.Hinge(middle);
         // The elbow lies where a positive turn about the hinge, as it points now, bends the arm.
         var pole = Maths.SafeNormalize(Vector3.Cross(direction, hinge));
         if (pole == Vector3.Zero)
         {
-            TwoBoneIK.Solve(upper, middle, end, goal, b, weight);
+            TwoBoneSolve(upper, middle, end, goal, b, weight);
             return;
         }
         var joint = a + upperLength * (cosA * direction + sinA * pole);
@@ -338,18 +447,16 @@ public sealed class RigBodyIK : IKSolverComponent
         var normal = Maths.SafeNormalize(Vector3.Cross(upperDirection, lowerDirection));
         if (normal == Vector3.Zero)
             normal = Maths.SafeNormalize(hinge - direction * Vector3.Dot(hinge, direction));
-        var upperStart = upper.Rotation;
-        var middleStart = middle.Rotation;
-        upper.Rotation = TurnFrame(b - a, middle.TransformDirection(Vector3.UnitZ), upperDirection, normal) *
-            upper.Rotation;
-        middle.Rotation = TurnFrame(end.Position - middle.Position, middle.TransformDirection(Vector3.UnitZ),
-            lowerDirection, normal) * middle.Rotation;
+        var upperStart = p.Rotation(upper);
+        var middleStart = p.Rotation(middle);
+        p.Turn(upper, TurnFrame(b - a, p.Hinge(middle), upperDirection, normal));
+        p.Turn(middle, TurnFrame(p.Position(end) - p.Position(middle), p.Hinge(middle), lowerDirection, normal));
         if (weight < 1f)
         {
-            var upperSolved = upper.Rotation;
-            var middleSolved = middle.Rotation;
-            upper.Rotation = Quaternion.Slerp(upperStart, upperSolved, weight);
-            middle.Rotation = Quaternion.Slerp(middleStart, middleSolved, weight);
+            var upperSolved = p.Rotation(upper);
+            var middleSolved = p.Rotation(middle);
+            p.SetRotation(upper, Quaternion.Slerp(upperStart, upperSolved, weight));
+            p.SetRotation(middle, Quaternion.Slerp(middleStart, middleSolved, weight));
         }
     }
 
@@ -362,11 +469,11 @@ public sealed class RigBodyIK : IKSolverComponent
         return to * Quaternion.Inverse(from);
     }
 
-    /// <summary>The direction across <paramref name="direction"/> in which the joint's hinge (its local z) lets
+    /// <summary>The direction across <paramref name="direction"/> in which a joint's hinge (its local z) lets
     /// it bend, on the side of <paramref name="preferred"/>.</summary>
-    private static Vector3 HingePole(Node joint, Vector3 direction, Vector3 preferred)
+    private static Vector3 HingePole(Vector3 hinge, Vector3 direction, Vector3 preferred)
     {
-        var pole = Maths.SafeNormalize(Vector3.Cross(joint.TransformDirection(Vector3.UnitZ), direction));
+        var pole = Maths.SafeNormalize(Vector3.Cross(hinge, direction));
         if (pole == Vector3.Zero)
             return Maths.SafeNormalize(preferred);
         return Vector3.Dot(pole, preferred) < 0f ? -pole : pole;
@@ -381,4 +488,28 @@ public sealed class RigBodyIK : IKSolverComponent
         var angle = Maths.Angle(from, to);
         return Vector3.Cross(from, to).Y < 0f ? -angle : angle;
     }
+}
+
+/// <summary>The bones of <see cref="RigReferences"/> in the order of <see cref="RigReferences.CopyTo"/>.</summary>
+internal enum RigBone
+{
+    Pelvis,
+    Spine,
+    Chest,
+    Neck,
+    Head,
+    LeftShoulder,
+    LeftUpperArm,
+    LeftForearm,
+    LeftHand,
+    RightShoulder,
+    RightUpperArm,
+    RightForearm,
+    RightHand,
+    LeftThigh,
+    LeftCalf,
+    LeftFoot,
+    RightThigh,
+    RightCalf,
+    RightFoot,
 }

@@ -32,11 +32,42 @@ public sealed class RigReferences
         LeftThigh is not null && LeftCalf is not null && LeftFoot is not null &&
         RightThigh is not null && RightCalf is not null && RightFoot is not null;
 
-    public IEnumerable<Node?> All =>
-    [
-        Pelvis, Spine, Chest, Neck, Head, LeftShoulder, LeftUpperArm, LeftForearm, LeftHand, RightShoulder,
-        RightUpperArm, RightForearm, RightHand, LeftThigh, LeftCalf, LeftFoot, RightThigh, RightCalf, RightFoot,
-    ];
+    public IEnumerable<Node?> All
+    {
+        get
+        {
+            var bones = new Node?[Count];
+            CopyTo(bones);
+            return bones;
+        }
+    }
+
+    /// <summary>The number of bones <see cref="CopyTo"/> writes.</summary>
+    public const int Count = 19;
+
+    /// <summary>Writes the bones in the order of <see cref="All"/>, without allocating.</summary>
+    public void CopyTo(Span<Node?> bones)
+    {
+        bones[0] = Pelvis;
+        bones[1] = Spine;
+        bones[2] = Chest;
+        bones[3] = Neck;
+        bones[4] = Head;
+        bones[5] = LeftShoulder;
+        bones[6] = LeftUpperArm;
+        bones[7] = LeftForearm;
+        bones[8] = LeftHand;
+        bones[9] = RightShoulder;
+        bones[10] = RightUpperArm;
+        bones[11] = RightForearm;
+        bones[12] = RightHand;
+        bones[13] = LeftThigh;
+        bones[14] = LeftCalf;
+        bones[15] = LeftFoot;
+        bones[16] = RightThigh;
+        bones[17] = RightCalf;
+        bones[18] = RightFoot;
+    }
 
     /// <summary>Reads the bones from the humanoid animator on <paramref name="root"/> or below it; the chest is the
     /// upper chest when the rig has one.</summary>

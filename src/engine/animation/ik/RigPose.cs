@@ -1,0 +1,256 @@
+using System.Numerics;
+
+namespace Tivra.Engine.Animation;
+
+/// <summary>
+/// The rig solver's working copy of the bones it moves: each bone's world position and rotation in plain arrays,
+/// with the bones between them, so that a turn or a shift is carried down the chain at once and the nodes are
+/// written once a solve. Setting bone after bone on the nodes themselves rebuilt the world matrices of everything
+/// below after each turn, the fingers and the face among them.
+/// </summary>
+internal sealed class RigPose
+{
+    private readonly Dictionary<Node, int> m_Index = new(ReferenceEqualityComparer.Instance);
+    // Parent first: a bone's descendants in the copy follow it, up to m_End.
+    private Node[] m_Nodes = [];
+    private Node?[] m_ParentNodes = [];
+    private int[] m_Parent = [];
+    private int[] m_End = [];
+    private Vector3[] m_Positions = [];
+    private Quaternion[] m_Rotations = [];
+    private Vector3[] m_StartPositions = [];
+    private Quaternion[] m_StartRotations = [];
+    // A bone's world scale when it is the same along every axis, else 0.
+    private float[] m_Scales = [];
+    private bool[] m_Turned = [];
+    private bool[] m_Moved = [];
+    private Node[] m_Tops = [];
+
+    /// <summary>Copies the bones, the root and every node between them; what is not below the root keeps its
+    /// own chain up to its topmost ancestor.</summary>
+    public void Build(Node root, ReadOnlySpan<Node?> bones)
+    {
+        var members = new HashSet<Node>(ReferenceEqualityComparer.Instance) { root };
+        foreach (var bone in bones)
+        {
+            // Up to the first node already copied: the root, for a bone below it.
+            for (var node = bone; node is not null && members.Add(node);)
+                node = node.Parent;
+        }
+        var order = new List<Node>(members.Count);
+        foreach (var top in members.Where(n => n == root || n.Parent is null || !members.Contains(n.Parent))
+                     .OrderBy(n => n == root ? 0 : 1))
+            Visit(top, members, order);
+        var count = order.Count;
+        m_Nodes = [.. order];
+        m_ParentNodes = new Node?[count];
+        m_Parent = new int[count];
+        m_End = new int[count];
+        m_Positions = new Vector3[count];
+        m_Rotations = new Quaternion[count];
+        m_StartPositions = new Vector3[count];
+        m_StartRotations = new Quaternion[count];
+        m_Scales = new float[count];
+        m_Turned = new bool[count];
+        m_Moved = new bool[count];
+        m_Index.Clear();
+        for (var i = 0; i < count; i++)
+            m_Index[m_Nodes[i]] = i;
+        for (var i = 0; i < count; i++)
+        {
+            m_ParentNodes[i] = m_Nodes[i].Parent;
+            m_Parent[i] = IndexOf(m_ParentNodes[i]);
+        }
+        m_Tops = [.. m_Nodes.Where((_, i) => m_Parent[i] < 0)];
+        for (var i = 0; i < count; i++)
+        {
+            var end = i + 1;
+            while (end < count && IsBelow(end, i))
+                end++;
+            m_End[i] = end;
+        }
+    }
+
+    private static void Visit(Node node, HashSet<Node> members, List<Node> order)
+    {
+        order.Add(node);
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            var child = node.GetChild(i);
+            if (members.Contains(child))
+                Visit(child, members, order);
+        }
+    }
+
+    private bool IsBelow(int node, int ancestor)
+    {
+        for (var i = m_Parent[node]; i >= 0; i = m_Parent[i])
+        {
+            if (i == ancestor)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>The bone's place in the copy, or -1.</summary>
+    public int IndexOf(Node? node) => node is not null && m_Index.TryGetValue(node, out var i) ? i : -1;
+
+    /// <summary>Copies the nodes' present pose; false when a bone was destroyed or moved to another parent since
+    /// the copy was built.</summary>
+    public bool Read()
+    {
+        for (var i = 0; i < m_Nodes.Length; i++)
+        {
+            var node = m_Nodes[i];
+            if (!node.IsAlive || node.Parent != m_ParentNodes[i])
+                return false;
+        }
+        for (var i = 0; i < m_Nodes.Length; i++)
+        {
+            var node = m_Nodes[i];
+            var parent = m_Parent[i];
+            // Composed as the nodes compose their world transforms, from the parent's already in the copy,
+            // while the scale is the same along every axis; the nodes' own matrices are not built for this.
+            if (parent >= 0 && m_Scales[parent] > 0f)
+            {
+                var rotation = m_Rotations[parent];
+                m_Rotations[i] = Maths.SafeNormalize(rotation * node.LocalRotation);
+                m_Positions[i] = m_Positions[parent] +
+                    Vector3.Transform(node.LocalPosition * m_Scales[parent], rotation);
+                var scale = node.LocalScale;
+                m_Scales[i] = scale.X == scale.Y && scale.Y == scale.Z ? m_Scales[parent] * scale.X : 0f;
+            }
+            else
+            {
+                m_Positions[i] = node.Position;
+                m_Rotations[i] = node.Rotation;
+                var scale = node.LossyScale;
+                m_Scales[i] = scale.X == scale.Y && scale.Y == scale.Z && parent < 0 ? scale.X : 0f;
+            }
+            m_StartPositions[i] = m_Positions[i];
+            m_StartRotations[i] = m_Rotations[i];
+            m_Turned[i] = false;
+            m_Moved[i] = false;
+        }
+        return true;
+    }
+
+    public Vector3 Position(int bone) => m_Positions[bone];
+
+    public Quaternion Rotation(int bone) => m_Rotations[bone];
+
+    public Vector3 Forward(int bone) => Vector3.Transform(Vector3.UnitZ, m_Rotations[bone]);
+
+    public Vector3 Right(int bone) => Vector3.Transform(Vector3.UnitX, m_Rotations[bone]);
+
+    public Vector3 Up(int bone) => Vector3.Transform(Vector3.UnitY, m_Rotations[bone]);
+
+    /// <summary>A joint's hinge, its local z, in the world.</summary>
+    public Vector3 Hinge(int bone) => Forward(bone);
+
+    /// <summary>Sets a bone's world rotation; what hangs below it turns about it.</summary>
+    public void SetRotation(int bone, Quaternion rotation)
+    {
+        rotation = Maths.SafeNormalize(rotation);
+        var turn = Maths.SafeNormalize(rotation * Quaternion.Inverse(m_Rotations[bone]));
+        m_Rotations[bone] = rotation;
+        m_Turned[bone] = true;
+        TurnBelow(bone, turn);
+    }
+
+    /// <summary>Turns a bone by a world rotation about itself, with what hangs below it.</summary>
+    public void Turn(int bone, Quaternion turn)
+    {
+        turn = Maths.SafeNormalize(turn);
+        if (turn == Quaternion.Identity)
+            return;
+        m_Rotations[bone] = Maths.SafeNormalize(turn * m_Rotations[bone]);
+        m_Turned[bone] = true;
+        TurnBelow(bone, turn);
+    }
+
+    private void TurnBelow(int bone, Quaternion turn)
+    {
+        var pivot = m_Positions[bone];
+        for (var i = bone + 1; i < m_End[bone]; i++)
+        {
+            m_Positions[i] = pivot + Vector3.Transform(m_Positions[i] - pivot, turn);
+            m_Rotations[i] = Maths.SafeNormalize(turn * m_Rotations[i]);
+        }
+    }
+
+    /// <summary>Sets a bone's world position; what hangs below it moves with it.</summary>
+    public void SetPosition(int bone, Vector3 position)
+    {
+        var shift = position - m_Positions[bone];
+        m_Moved[bone] = true;
+        for (var i = bone; i < m_End[bone]; i++)
+            m_Positions[i] += shift;
+    }
+
+    /// <summary>Where a node is now: a target hung below one of the bones moves with it.</summary>
+    public Vector3 PositionOf(Node node)
+    {
+        var anchor = Anchor(node);
+        if (anchor < 0 || !Changed(anchor))
+            return node.Position;
+        if (m_Nodes[anchor] == node)
+            return m_Positions[anchor];
+        var turn = m_Rotations[anchor] * Quaternion.Inverse(m_StartRotations[anchor]);
+        return m_Positions[anchor] + Vector3.Transform(node.Position - m_StartPositions[anchor], turn);
+    }
+
+    /// <summary>How a node is turned now: a target hung below one of the bones turns with it.</summary>
+    public Quaternion RotationOf(Node node)
+    {
+        var anchor = Anchor(node);
+        if (anchor < 0 || !Changed(anchor))
+            return node.Rotation;
+        if (m_Nodes[anchor] == node)
+            return m_Rotations[anchor];
+        return Maths.SafeNormalize(m_Rotations[anchor] * Quaternion.Inverse(m_StartRotations[anchor]) *
+            node.Rotation);
+    }
+
+    private bool Changed(int bone) =>
+        m_Positions[bone] != m_StartPositions[bone] || m_Rotations[bone] != m_StartRotations[bone];
+
+    // The nearest of the bones at or above the node. Most targets hang outside the body, found so by reference
+    // comparisons with the copy's topmost nodes (the root, mostly) before any look-up.
+    private int Anchor(Node node)
+    {
+        var inside = false;
+        for (var n = node; n is not null && !inside; n = n.Parent)
+            inside = Array.IndexOf(m_Tops, n) >= 0;
+        if (!inside)
+            return -1;
+        for (var n = node; n is not null; n = n.Parent)
+        {
+            if (m_Index.TryGetValue(n, out var i))
+                return i;
+        }
+        return -1;
+    }
+
+    /// <summary>Writes the turned and moved bones back to their nodes, parents first.</summary>
+    public void Write()
+    {
+        for (var i = 0; i < m_Nodes.Length; i++)
+        {
+            var node = m_Nodes[i];
+            if (m_Turned[i])
+            {
+                var parent = m_Parent[i] >= 0 ? m_Rotations[m_Parent[i]] : node.Parent?.Rotation;
+                node.LocalRotation = parent is { } p ? Quaternion.Inverse(p) * m_Rotations[i] : m_Rotations[i];
+            }
+            if (!m_Moved[i])
+                continue;
+            var up = m_Parent[i];
+            if (up >= 0 && m_Scales[up] > 0f)
+                node.LocalPosition = Vector3.Transform(m_Positions[i] - m_Positions[up],
+                    Quaternion.Inverse(m_Rotations[up])) / m_Scales[up];
+            else
+                node.Position = m_Positions[i];
+        }
+    }
+}
