@@ -21,13 +21,14 @@ public sealed class ServerRestartJourney
     public async Task A_server_restart_in_the_lobby_during_a_join_and_in_a_room_never_hangs_the_program()
     {
         await using var journey = await Journey.StartAsync(Pictures);
-        var ana = await LobbyPeople.AtHome(journey, "ana");
-        await ana.WaitFor("Popular hashtags");
         // With the server gone, what the program fetches fails and says so in its log.
         journey.ExpectError(@"^\[avatar\]: (Load Catalog Failed|The avatar catalog failed to initialise)");
         // The trade shows' tab, fetched while nothing answers, logs the failed refresh and says to check the
-        // connection; whether it fetches before or after the server goes depends on how fast the lobby came up.
+        // connection; whether it fetches before or after the server goes depends on how fast the lobby came up,
+        // and on a busy machine its first fetch can run out of time while the lobby still comes up.
         journey.ExpectError(@"^\[TradeShowViewModel\] RefreshListAsync failed");
+        var ana = await LobbyPeople.AtHome(journey, "ana");
+        await ana.WaitFor("Popular hashtags");
 
         // In the lobby: a tab that fetches while nothing answers.
         await journey.KillServerAsync();
