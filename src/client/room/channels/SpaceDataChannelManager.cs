@@ -2,6 +2,7 @@ using Orvane.SDK.Client;
 using Tivra.Client.Media;
 using Tivra.Client.Media.Channels;
 using Tivra.Client.Media.Messaging;
+using Tivra.Client.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 

@@ -2,6 +2,7 @@ using Tivra.Client.Media;
 using Tivra.Client.Media.Channels;
 using Tivra.Client.Media.Properties;
 using Tivra.Client.Services.User;
+using Tivra.Client.Space;
 using Tivra.Engine.Binding;
 using Tivra.Platform.Rooms;
 

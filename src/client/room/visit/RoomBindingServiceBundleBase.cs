@@ -19,6 +19,7 @@ using Tivra.Client.Room.Rpc;
 using Tivra.Client.Room.Tasks;
 using Tivra.Client.Services.Leaderboard;
 using Tivra.Client.Services.Objects;
+using Tivra.Client.Space;
 using Tivra.Client.Space.Permission;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
