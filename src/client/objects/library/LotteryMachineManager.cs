@@ -3,6 +3,7 @@ using System.Text;
 using Tivra.Client.Avatar;
 using Tivra.Client.Features.Minigames;
 using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Objects.Lottery;
 using Tivra.Client.Room.Collaborate;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Services.User;
