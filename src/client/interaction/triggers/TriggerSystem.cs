@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orvane.SDK;
 using Tivra.Client.Media;
-using Tivra.Client.Room.Channels;
+using Tivra.Client.Media.Channels;
 using Tivra.Client.Settings;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -10,7 +10,6 @@ using Tivra.Client.Objects;
 using Tivra.Client.Objects.Boards;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Menu;
-using Tivra.Client.Room.Channels;
 using Tivra.Client.Room.Collaborate;
 using Tivra.Client.Room.Laser;
 using Tivra.Client.Room.QnA;

@@ -3,7 +3,6 @@ using System.Globalization;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Media.Channels;
 using Tivra.Client.Messages;
-using Tivra.Client.Room.Channels;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Services.Campaign;
 using Tivra.Client.Services.Leaderboard;
