@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tivra.Client.Media.Channels;
 using Tivra.Client.Media.Properties;
-using Tivra.Client.Room.Properties;
 using Tivra.Client.Space;
 using Tivra.Client.Tests.Room;
 using Tivra.Engine.Binding;
