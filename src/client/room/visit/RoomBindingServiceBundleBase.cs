@@ -16,6 +16,7 @@ using Tivra.Client.Room.QnA;
 using Tivra.Client.Room.Quiz;
 using Tivra.Client.Room.Rpc;
 using Tivra.Client.Room.Tasks;
+using Tivra.Client.Services.Campaign;
 using Tivra.Client.Services.Leaderboard;
 using Tivra.Client.Services.Objects;
 using Tivra.Client.Space;
