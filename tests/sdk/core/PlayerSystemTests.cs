@@ -3,7 +3,6 @@ using Orvane.SDK.Data;
 using Orvane.SDK.Objects;
 using Orvane.SDK.Social;
 using Orvane.SDK.Systems;
-using Tivra.Client.Settings;
 using Tivra.Engine;
 
 namespace Tivra.Sdk.Tests.Core;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Orvane.SDK;
 using Orvane.SDK.Data;
 using Orvane.SDK.Systems;
-using Tivra.Client.Settings;
 using Tivra.Engine;
 using Tivra.Platform.Rooms;
 using Tivra.Sdk.Space;
