@@ -13,7 +13,7 @@ public sealed partial class ClientLayersTests : IDisposable
     /// </summary>
     internal static readonly string[] Layers =
     [
-        "settings", "messages", "space", "ui", "infrastructure", "services", "media", "avatar", "interaction", "room",
+        "settings", "space", "messages", "ui", "infrastructure", "services", "media", "avatar", "interaction", "room",
         "objects", "ai", "app", "features", "screens",
     ];
 

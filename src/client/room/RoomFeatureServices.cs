@@ -1,5 +1,4 @@
 using Tivra.Client.Media.Channels;
-using Tivra.Client.Room.Channels;
 using Tivra.Client.Room.Collaborate;
 using Tivra.Client.Room.Laser;
 using Tivra.Client.Room.QnA;

@@ -1,4 +1,3 @@
-using Tivra.Client.Room;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 

@@ -1,13 +1,13 @@
 using System.Numerics;
 using Newtonsoft.Json;
 using Tivra.Client.AI;
-using Tivra.Client.App.Shell.Startup;
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Avatar.Timeline;
 using Tivra.Client.Interaction;
+using Tivra.Client.Settings;
 using Tivra.Content.Avatars.Styles;
 using Tivra.Content.Motions;
 using Tivra.Engine;

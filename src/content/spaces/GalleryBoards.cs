@@ -1,6 +1,6 @@
 using System.Numerics;
-using Tivra.Client.App.Shell.Startup;
 using Tivra.Client.Objects.Boards;
+using Tivra.Client.Settings;
 using Tivra.Engine;
 using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Tivra.Client.App.Shell.Startup;
 using Tivra.Client.Media;
 using Tivra.Client.Objects.Boards;
+using Tivra.Client.Settings;
 using Tivra.Client.Space;
 using Tivra.Content.Videos;
 using Tivra.Engine;

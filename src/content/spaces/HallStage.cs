@@ -1,6 +1,6 @@
 using System.Numerics;
-using Tivra.Client.App.Shell.Startup;
 using Tivra.Client.Media;
+using Tivra.Client.Settings;
 using Tivra.Client.Space;
 using Tivra.Engine;
 using Tivra.Engine.Physics;

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Tivra.Client.App.Shell.Startup;
 using Tivra.Client.Media;
 using Tivra.Client.Media.Playback;
 using Tivra.Client.Room.Karaoke;
+using Tivra.Client.Settings;
 using Tivra.Client.Space;
 using Tivra.Engine;
 using Tivra.Engine.Audio;

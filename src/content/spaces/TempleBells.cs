@@ -1,7 +1,7 @@
 using System.Numerics;
-using Tivra.Client.App.Shell.Startup;
 using Tivra.Client.Features.Rituals.Bell;
 using Tivra.Client.Interaction;
+using Tivra.Client.Settings;
 using Tivra.Content.Sounds;
 using Tivra.Engine;
 using Tivra.Engine.Animation;

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Tivra.Client.App.Shell.Startup;
 using Tivra.Client.Features.Rituals.Incense;
 using Tivra.Client.Features.Rituals.Worship;
 using Tivra.Client.Interaction;
+using Tivra.Client.Settings;
 using Tivra.Engine;
 using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;

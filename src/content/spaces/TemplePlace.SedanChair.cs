@@ -1,9 +1,9 @@
 using System.Numerics;
-using Tivra.Client.App.Shell.Startup;
 using Tivra.Client.Features.Rituals.Sedan;
 using Tivra.Client.Interaction;
 using Tivra.Client.Media;
 using Tivra.Client.Objects.Boards;
+using Tivra.Client.Settings;
 using Tivra.Content.Sounds;
 using Tivra.Content.Videos;
 using Tivra.Engine;

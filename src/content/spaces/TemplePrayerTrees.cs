@@ -1,10 +1,10 @@
 using System.Numerics;
 using SkiaSharp;
-using Tivra.Client.App.Shell.Startup;
 using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Features.Rituals.PrayerTree;
 using Tivra.Client.Features.Rituals.Worship;
 using Tivra.Client.Interaction;
+using Tivra.Client.Settings;
 using Tivra.Content.Motions;
 using Tivra.Engine;
 using Tivra.Engine.Animation;

@@ -1,5 +1,5 @@
 using Tivra.Client.Messages;
-using Tivra.Client.Objects;
+using Tivra.Client.Settings;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Platform.AppServices;

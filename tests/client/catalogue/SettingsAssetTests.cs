@@ -1,4 +1,3 @@
-using Tivra.Client.Objects;
 using Tivra.Client.Settings;
 using Tivra.Content.Terms;
 using Tivra.Engine;

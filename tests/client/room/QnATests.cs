@@ -1,8 +1,6 @@
 using Tivra.Client.Messages;
-using Tivra.Client.Room;
 using Tivra.Client.Room.QnA;
 using Tivra.Client.Room.Rpc;
-using Tivra.Client.Room.Visit;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Client.Tests.Services;

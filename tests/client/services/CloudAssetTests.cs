@@ -1,6 +1,5 @@
 using System.ComponentModel;
 using Qelt.GameServer.Model;
-using Tivra.Client.Objects;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.Avatar;

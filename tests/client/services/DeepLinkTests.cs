@@ -1,6 +1,7 @@
 using Tivra.Client.App;
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Settings.Environments;
+using Tivra.Client.Space;
 using Tivra.Engine;
 using Tivra.Platform.AppServices;
 

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using Tivra.Client.Features.Rituals.PrayerTree;
-using Tivra.Client.Room;
+using Tivra.Client.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 

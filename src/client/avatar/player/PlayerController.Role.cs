@@ -1,5 +1,5 @@
-using Tivra.Client.Room;
 using Tivra.Client.Services.User;
+using Tivra.Client.Space;
 using Tivra.Client.Space.Permission;
 using Tivra.Engine.Binding;
 

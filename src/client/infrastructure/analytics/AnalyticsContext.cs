@@ -1,4 +1,4 @@
-using Tivra.Client.App;
+using Tivra.Client.Space;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Infrastructure.Analytics;

@@ -1,5 +1,5 @@
-using Tivra.Client.App;
 using Tivra.Client.Messages;
+using Tivra.Client.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 

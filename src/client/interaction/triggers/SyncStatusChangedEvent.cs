@@ -1,7 +1,6 @@
 using Tivra.Client.Media;
 using Tivra.Client.Media.Channels;
 using Tivra.Client.Media.Properties;
-using Tivra.Client.Room.Channels;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 

@@ -1,9 +1,9 @@
-using Tivra.Client.Features.Minigames;
 using Tivra.Client.Infrastructure.Dialogs;
-using Tivra.Client.Room;
 using Tivra.Client.Services.App;
+using Tivra.Client.Services.Campaign;
 using Tivra.Client.Services.Flags;
 using Tivra.Client.Services.User;
+using Tivra.Client.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 

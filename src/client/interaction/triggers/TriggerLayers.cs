@@ -1,4 +1,4 @@
-using Tivra.Client.App.Shell.Startup;
+using Tivra.Client.Settings;
 using Tivra.Engine;
 
 namespace Tivra.Client.Interaction;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Orvane.SDK;
-using Tivra.Client.App.Shell.Startup;
 using Tivra.Client.Media;
-using Tivra.Client.Room.Channels;
+using Tivra.Client.Media.Channels;
+using Tivra.Client.Settings;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Physics;

@@ -1,7 +1,6 @@
 using Tivra.Client.Media.Channels;
 using Tivra.Client.Media.Properties;
-using Tivra.Client.Room;
-using Tivra.Client.Room.Properties;
+using Tivra.Client.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 

@@ -1,4 +1,4 @@
-using Tivra.Client.Screens.People;
+using Tivra.Client.UI.Lists;
 
 namespace Tivra.Client.Media;
 

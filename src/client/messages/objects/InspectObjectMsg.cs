@@ -1,3 +1,4 @@
+
 namespace Tivra.Client.Messages;
 
 /// <summary>The user opened an object's function: its message board, focus view, a link or a click.</summary>

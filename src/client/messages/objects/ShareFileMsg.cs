@@ -1,4 +1,4 @@
-using Tivra.Client.Objects;
+using Tivra.Client.Settings;
 
 namespace Tivra.Client.Messages;
 

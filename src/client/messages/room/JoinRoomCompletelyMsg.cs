@@ -1,4 +1,4 @@
-using Tivra.Client.Room;
+using Tivra.Client.Space;
 
 namespace Tivra.Client.Messages;
 

@@ -7,8 +7,8 @@ using Tivra.Client.App;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Interaction;
 using Tivra.Client.Objects.Menu;
-using Tivra.Client.Room;
 using Tivra.Client.Services.Objects;
+using Tivra.Client.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
@@ -58,7 +58,7 @@ public sealed class CompetitionBoardManager : Component, IPointerClickEventHandl
 
     private IXRDialogService? DialogService => m_DialogService ??= Context.Application.GetService<IXRDialogService>();
 
-    private RoomContext? RoomContext => m_RoomContext ??= Context.GetContext<RoomContext>(Room.RoomContext.Name);
+    private RoomContext? RoomContext => m_RoomContext ??= Context.GetContext<RoomContext>(Space.RoomContext.Name);
 
     /// <summary>The entries of one group of the campaign, or none.</summary>
     public async Task<CompetitionImageInfo[]?> GetAllCampaignGroups(string groupId, bool isRandom, int offset,

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tivra.Client.Settings;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;

@@ -1,7 +1,7 @@
 using Newtonsoft.Json;
-using Tivra.Client.Features.Minigames;
 using Tivra.Client.Media.Channels;
 using Tivra.Client.Media.Properties;
+using Tivra.Client.Objects.Lottery;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tivra.Client.Settings;
 
 namespace Tivra.Client.Objects.Library;
 

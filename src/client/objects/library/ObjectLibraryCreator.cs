@@ -2,6 +2,7 @@ using Orvane.SDK;
 using Orvane.SDK.Objects;
 using Orvane.SDK.Systems;
 using Tivra.Client.Objects.Viewers;
+using Tivra.Client.Settings;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Sdk.Space.Objects;

@@ -1,5 +1,4 @@
 using Newtonsoft.Json;
-using Tivra.Client.Features.Minigames;
 using Tivra.Client.Infrastructure.Analytics;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Interaction;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tivra.Client.Messages;
 using Tivra.Client.Objects.Library;
+using Tivra.Client.Settings;
 using Tivra.Sdk.Space.Objects;
 
 namespace Tivra.Client.Objects.Lottery;

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Tivra.Client.Features.Minigames;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.Binding;

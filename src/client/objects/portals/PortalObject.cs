@@ -7,7 +7,6 @@ using Tivra.Client.Objects.Editing;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Loading;
 using Tivra.Client.Objects.Viewers;
-using Tivra.Client.Room;
 using Tivra.Client.Room.Collaborate;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;

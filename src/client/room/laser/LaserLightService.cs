@@ -6,6 +6,7 @@ using Tivra.Client.Messages;
 using Tivra.Client.Room.Rpc;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Services.User;
+using Tivra.Client.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Physics;

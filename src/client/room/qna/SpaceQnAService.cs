@@ -3,6 +3,7 @@ using Newtonsoft.Json;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Rpc;
 using Tivra.Client.Services.User;
+using Tivra.Client.Space;
 using Tivra.Client.Space.Permission;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

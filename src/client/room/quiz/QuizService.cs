@@ -1,6 +1,7 @@
 using Tivra.Client.Interaction;
 using Tivra.Client.Services.User;
 using Tivra.Client.Settings;
+using Tivra.Client.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 

@@ -1,4 +1,5 @@
 using Tivra.Client.Room.Visit;
+using Tivra.Client.Space;
 using Tivra.Foundation;
 
 namespace Tivra.Client.Room.Tasks;

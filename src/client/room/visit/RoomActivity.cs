@@ -18,6 +18,7 @@ using Tivra.Client.Services.App;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.Inbox;
 using Tivra.Client.Services.User;
+using Tivra.Client.Space;
 using Tivra.Client.Space.Permission;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine;

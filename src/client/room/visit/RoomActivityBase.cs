@@ -1,4 +1,5 @@
 using Tivra.Client.App;
+using Tivra.Client.Space;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

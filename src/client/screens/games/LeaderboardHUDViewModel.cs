@@ -1,7 +1,7 @@
 using Tivra.Client.Features.Minigames;
-using Tivra.Client.Room;
 using Tivra.Client.Services.Campaign;
 using Tivra.Client.Services.Leaderboard;
+using Tivra.Client.Space;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Screens.Games;

@@ -1,5 +1,4 @@
 using Tivra.Client.Infrastructure.Dialogs;
-using Tivra.Client.Room;
 using Tivra.Client.Room.Rpc;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Services.Cloud;

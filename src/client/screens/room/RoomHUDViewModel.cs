@@ -4,7 +4,6 @@ using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Media;
 using Tivra.Client.Messages;
 using Tivra.Client.Objects.Library;
-using Tivra.Client.Room;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Services.Rating;
 using Tivra.Client.Services.User;

@@ -1,7 +1,6 @@
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Media;
 using Tivra.Client.Objects.Library;
-using Tivra.Client.Room;
 using Tivra.Client.Room.Laser;
 using Tivra.Client.Room.QnA;
 using Tivra.Client.Room.SpaceTextChat;

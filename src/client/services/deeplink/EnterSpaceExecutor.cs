@@ -1,4 +1,5 @@
 using Tivra.Client.App;
+using Tivra.Client.Space;
 using Tivra.Engine;
 using Tivra.Foundation;
 

@@ -1,4 +1,3 @@
-using Tivra.Client.Objects;
 
 namespace Tivra.Client.Settings;
 

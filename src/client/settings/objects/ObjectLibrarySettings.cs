@@ -1,5 +1,4 @@
 using System.Globalization;
-using Tivra.Client.Objects;
 using Tivra.Engine;
 
 namespace Tivra.Client.Settings;

@@ -1,4 +1,3 @@
-using Tivra.Client.Room;
 using Tivra.Client.Services.User;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

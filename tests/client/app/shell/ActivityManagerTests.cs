@@ -1,5 +1,6 @@
 using Tivra.Client.App;
 using Tivra.Engine;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Tests.App.Shell;
 

@@ -1,5 +1,6 @@
 using Tivra.Client.App;
 using Tivra.Client.Settings.Releases;
+using Tivra.Client.Space;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Tests.App.Shell;
@@ -16,7 +17,7 @@ internal sealed class RecordingResolver : SceneChangeResolver
 {
     public List<string> ById { get; } = [];
 
-    public List<Tivra.Client.Room.Visit.RoomActivityParameters> ByRecord { get; } = [];
+    public List<Tivra.Client.Space.RoomActivityParameters> ByRecord { get; } = [];
 
     public override Task CheckSceneUpdateBeforeGo(EntryPointType entryPointType, string? sourceTradeShowId,
         string targetSpaceId, string? targetRoomId, string? sourceSpaceId)
@@ -25,7 +26,7 @@ internal sealed class RecordingResolver : SceneChangeResolver
         return Task.CompletedTask;
     }
 
-    public override void CheckSceneUpdateBeforeGo(Tivra.Client.Room.Visit.RoomActivityParameters parameter) =>
+    public override void CheckSceneUpdateBeforeGo(Tivra.Client.Space.RoomActivityParameters parameter) =>
         ByRecord.Add(parameter);
 }
 

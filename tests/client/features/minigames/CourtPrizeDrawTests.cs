@@ -1,8 +1,8 @@
 using System.Numerics;
 using Newtonsoft.Json;
-using Tivra.Client.Features.Minigames;
 using Tivra.Client.Interaction;
 using Tivra.Client.Objects.Library;
+using Tivra.Client.Objects.Lottery;
 using Tivra.Client.Tests.Services;
 using Tivra.Client.Tests.Space;
 using Tivra.Client.Tests.UI.Widgets;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tivra.Client.Features.Minigames;
 using Tivra.Client.Objects.Library;
+using Tivra.Client.Objects.Lottery;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.Tests.Screens.Places;
 using Tivra.Client.UI.Widgets;

@@ -1,5 +1,4 @@
 using Newtonsoft.Json;
-using Tivra.Client.Features.Minigames;
 using Tivra.Client.Interaction;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Lottery;

@@ -1,7 +1,5 @@
 using Tivra.Client.Media.Audio;
 using Tivra.Client.Media.Channels;
-using Tivra.Client.Room;
-using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.Space;
 using Tivra.Client.Tests.Room;

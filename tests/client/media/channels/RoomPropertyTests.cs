@@ -1,9 +1,6 @@
 using System.Numerics;
 using Tivra.Client.Media.Channels;
 using Tivra.Client.Media.Properties;
-using Tivra.Client.Room;
-using Tivra.Client.Room.Properties;
-using Tivra.Client.Room.Visit;
 using Tivra.Client.Space;
 using Tivra.Client.Tests.Room;
 using Tivra.Engine.Binding;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tivra.Client.Objects;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Settings;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using SkiaSharp;
-using Tivra.Client.Objects;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Settings;
 using Tivra.Tests.Shared;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orvane.SDK.Objects;
-using Tivra.Client.Objects;
 using Tivra.Client.Objects.Library;
+using Tivra.Client.Settings;
 using Tivra.Client.Tests.App.Shell;
 using Tivra.Engine;
 

@@ -1,4 +1,3 @@
-using Tivra.Client.Objects;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Settings;

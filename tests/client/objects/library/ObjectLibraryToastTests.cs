@@ -1,5 +1,4 @@
 using Tivra.Client.Infrastructure.Dialogs;
-using Tivra.Client.Objects;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Settings;
 using Tivra.Content.Terms;

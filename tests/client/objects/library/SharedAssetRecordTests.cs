@@ -1,8 +1,8 @@
-using Tivra.Client.Objects;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Services.Cloud;
 using Tivra.Client.Services.User;
+using Tivra.Client.Settings;
 using Tivra.Client.Tests.Services;
 using Tivra.Engine.Binding;
 using Tivra.Tests.Shared;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tivra.Client.Messages;
-using Tivra.Client.Objects;
 using Tivra.Client.Objects.Decorations;
 using Tivra.Client.Objects.Leaderboards;
 using Tivra.Client.Objects.Library;

@@ -1,5 +1,5 @@
-using Tivra.Client.Features.Minigames;
 using Tivra.Client.Objects.Library;
+using Tivra.Client.Objects.Lottery;
 using Tivra.Client.Room.Collaborate;
 using Tivra.Client.Tests.Services;
 using Tivra.Engine;

@@ -1,7 +1,5 @@
 using Tivra.Client.Interaction;
-using Tivra.Client.Room;
 using Tivra.Client.Room.Quiz;
-using Tivra.Client.Room.Visit;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Client.Tests.Services;

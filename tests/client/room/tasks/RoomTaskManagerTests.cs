@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Tivra.Client.Room.Tasks;
 using Tivra.Client.Room.Visit;
+using Tivra.Client.Space;
 using Tivra.Engine;
 using Tivra.Foundation;
 

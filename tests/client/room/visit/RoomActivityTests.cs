@@ -2,7 +2,6 @@ using System.Numerics;
 using Tivra.Client.App;
 using Tivra.Client.App.Shell.Place;
 using Tivra.Client.Messages;
-using Tivra.Client.Room;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.Inbox;

@@ -1,7 +1,5 @@
 using Tivra.Client.App;
 using Tivra.Client.Interaction;
-using Tivra.Client.Room;
-using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Inspection;
 using Tivra.Client.Space;
 

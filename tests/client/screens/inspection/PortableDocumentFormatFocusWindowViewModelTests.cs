@@ -1,7 +1,5 @@
 using Tivra.Client.Objects;
 using Tivra.Client.Objects.Viewers;
-using Tivra.Client.Room;
-using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Inspection;
 using Tivra.Client.Space;
 using Tivra.Client.Tests.Services;

@@ -1,10 +1,8 @@
 using System.Numerics;
-using Tivra.Client.Objects;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Viewers;
-using Tivra.Client.Room;
-using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Objects;
+using Tivra.Client.Settings;
 using Tivra.Client.Space;
 using Tivra.Client.Tests.Content.Motions;
 using Tivra.Client.UI.Framework;

@@ -1,7 +1,7 @@
-using Tivra.Client.Objects;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Screens.Objects;
+using Tivra.Client.Settings;
 using Tivra.Engine;
 using FileInfo = Tivra.Client.Objects.Library.FileInfo;
 

@@ -1,6 +1,6 @@
-using Tivra.Client.Objects;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Screens.Objects;
+using Tivra.Client.Settings;
 using Tivra.Client.Settings.Releases;
 using Tivra.Client.Space;
 using Tivra.Engine;

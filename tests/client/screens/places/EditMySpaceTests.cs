@@ -1,7 +1,5 @@
-using Tivra.Client.App;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Tasks;
-using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Places;
 using Tivra.Client.Space;
 using Tivra.Engine.Binding;

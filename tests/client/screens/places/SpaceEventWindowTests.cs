@@ -1,4 +1,3 @@
-using Tivra.Client.App;
 using Tivra.Client.Screens.Places;
 using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Space;

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Tivra.Client.Messages;
-using Tivra.Client.Room;
 using Tivra.Client.Room.Laser;
-using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.People;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.Services.App;

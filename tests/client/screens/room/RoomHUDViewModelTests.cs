@@ -1,7 +1,5 @@
 using Tivra.Client.Messages;
 using Tivra.Client.Objects.Library;
-using Tivra.Client.Room;
-using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.Settings.Releases;
 using Tivra.Client.Space;

@@ -1,5 +1,4 @@
 using Qelt.GameServer.Model;
-using Tivra.Client.App;
 using Tivra.Client.Messages;
 using Tivra.Client.Screens.Places;
 using Tivra.Client.Screens.Spaces;

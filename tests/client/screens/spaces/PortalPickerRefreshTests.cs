@@ -1,6 +1,4 @@
 using Tivra.Client.Messages;
-using Tivra.Client.Room;
-using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Objects.Portals;
 using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Services.User;

@@ -1,7 +1,4 @@
 using Orvane.SDK.Client;
-using Tivra.Client.App;
-using Tivra.Client.Room;
-using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Objects.Portals;
 using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Space;

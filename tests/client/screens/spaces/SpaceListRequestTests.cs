@@ -159,7 +159,7 @@ public sealed class SpaceListRequestTests : IDisposable
         var asked = (List<string>)m_Spaces.Calls.Single(c => c.Name == "GetSpacesFavoriteCount").Args[0]!;
         Assert.Equal(["s1", "s2", "s3", "s4", "s5"], asked);
         Assert.Equal([4, 0, 9], items.Cast<BaseSpaceListItemViewModel>().Select(c => c.FavoriteCount));
-        Assert.All(items, i => Assert.Equal(Tivra.Client.App.EntryPointType.ViaProfileMySpace, i.EntryPointType));
+        Assert.All(items, i => Assert.Equal(Tivra.Client.Space.EntryPointType.ViaProfileMySpace, i.EntryPointType));
     }
 
     private void Record(LogLevel level, string category, string message, Exception? exception) =>

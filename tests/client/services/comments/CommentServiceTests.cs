@@ -1,7 +1,5 @@
 using Qelt.GameServer.Model;
 using Tivra.Client.Messages;
-using Tivra.Client.Room;
-using Tivra.Client.Room.Visit;
 using Tivra.Client.Services.Comments;
 using Tivra.Client.Space;
 using Tivra.Client.Tests.App.Shell;

@@ -1,5 +1,4 @@
 using Tivra.Client.Infrastructure.Dialogs;
-using Tivra.Client.Room.Visit;
 using Tivra.Client.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

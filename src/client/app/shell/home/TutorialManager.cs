@@ -1,6 +1,7 @@
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Services.User;
 using Tivra.Client.Settings.Releases;
+using Tivra.Client.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 

@@ -1,5 +1,4 @@
 using Tivra.Client.App.Shell.Activities;
-using Tivra.Client.Room;
 using Tivra.Client.Space;
 using Tivra.Engine.Binding;
 using Tivra.Platform.Rooms;

@@ -1,7 +1,7 @@
 using Orvane.SDK.Systems;
 using Tivra.Client.Messages;
-using Tivra.Client.Screens.People;
 using Tivra.Client.Services.User;
+using Tivra.Client.UI.Lists;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Sdk.Space;

@@ -1,4 +1,5 @@
 using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Services.Campaign;
 using Tivra.Client.Services.Leaderboard;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;

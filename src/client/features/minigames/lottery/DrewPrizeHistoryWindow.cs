@@ -1,3 +1,4 @@
+using Tivra.Client.Objects.Lottery;
 using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine.Binding;

@@ -1,6 +1,6 @@
 using Tivra.Client.Messages;
-using Tivra.Client.Room;
 using Tivra.Client.Services.User;
+using Tivra.Client.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using UserProfile = Tivra.Foundation.Model.UserProfile;

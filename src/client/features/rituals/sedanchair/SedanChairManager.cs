@@ -1,7 +1,7 @@
 using Tivra.Client.App;
 using Tivra.Client.Media;
 using Tivra.Client.Messages;
-using Tivra.Client.Room;
+using Tivra.Client.Space;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Audio;

@@ -1,6 +1,6 @@
 using Tivra.Client.App;
 using Tivra.Client.Infrastructure.Analytics;
-using Tivra.Client.Room;
+using Tivra.Client.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 

@@ -1,10 +1,9 @@
 using Newtonsoft.Json;
-using Tivra.Client.Features.Minigames;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Lottery;
-using Tivra.Client.Room;
 using Tivra.Client.Services.User;
+using Tivra.Client.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 

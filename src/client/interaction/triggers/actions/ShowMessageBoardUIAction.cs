@@ -1,12 +1,10 @@
-using Tivra.Client.Screens.Chat;
-using Tivra.Client.Screens.Chat.Comments;
-using Tivra.Client.UI.Framework;
+using Tivra.Client.Messages;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 
 namespace Tivra.Client.Interaction;
 
-/// <summary>Opens the text or voice message board of a scene object.</summary>
+/// <summary>Opens the text or voice message board of a scene object, through the program's board opener.</summary>
 public sealed class ShowMessageBoardUIAction : TriggerAction
 {
     public MessageBoardType m_Type;
@@ -19,13 +17,7 @@ public sealed class ShowMessageBoardUIAction : TriggerAction
         var id = CommentObjectIds.Of(m_IdSource, m_UniqueId, m_CustomInputId);
         if (id.Length == 0)
             return;
-        if (m_Type == MessageBoardType.Voice)
-        {
-            var bundle = new Bundle().Put(VoiceRecordingWindow.CommentObjectIdKey, id);
-            UIManager.Instance?.ShowWindow<VoiceMessageBoardWindow>(VoiceMessageBoardWindow.AddressableKey, bundle);
-            return;
-        }
-        MessageBoardWindow.Show(new MessageBoardWindow.WindowBundle().SetCommentId(id).SetIsShowBackButton(false)
-            .SetIsFocusOnInputField(true));
+        var messenger = Context.Application.GetService<IMessenger>() ?? Messenger.Default;
+        messenger.Publish(new ShowSceneMessageBoardMsg(id, m_Type == MessageBoardType.Voice));
     }
 }

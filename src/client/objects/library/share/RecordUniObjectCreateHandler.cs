@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tivra.Client.Objects.Models;
+using Tivra.Client.Settings;
 
 namespace Tivra.Client.Objects.Library;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Newtonsoft.Json;
 using Tivra.Client.Messages;
+using Tivra.Client.Settings;
 using Tivra.Sdk.Space.Objects;
 
 namespace Tivra.Client.Objects.Library;

@@ -1,4 +1,5 @@
 using Tivra.Client.Services.Cloud;
+using Tivra.Client.Settings;
 
 namespace Tivra.Client.Objects.Library;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Tivra.Client.Objects.Media.Video;
 using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Services.User;
+using Tivra.Client.Settings;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Objects.Library;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tivra.Client.Messages;
 using Tivra.Client.Objects.Models;
+using Tivra.Client.Settings;
 using Tivra.Engine;
 using Tivra.Sdk.Space.Objects;
 

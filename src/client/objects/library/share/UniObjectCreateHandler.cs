@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tivra.Client.Messages;
+using Tivra.Client.Settings;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;

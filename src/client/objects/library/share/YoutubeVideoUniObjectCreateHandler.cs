@@ -2,6 +2,7 @@ using System.Numerics;
 using Tivra.Client.Messages;
 using Tivra.Client.Objects.Media.Video;
 using Tivra.Client.Objects.Viewers;
+using Tivra.Client.Settings;
 using Tivra.Foundation;
 using Tivra.Sdk.Space.Objects;
 

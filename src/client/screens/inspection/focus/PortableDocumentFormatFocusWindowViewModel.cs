@@ -1,7 +1,7 @@
 using System.ComponentModel;
 using Tivra.Client.Objects;
 using Tivra.Client.Objects.Viewers;
-using Tivra.Client.Room;
+using Tivra.Client.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;

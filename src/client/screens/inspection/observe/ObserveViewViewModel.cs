@@ -1,6 +1,6 @@
 using Tivra.Client.App;
 using Tivra.Client.Interaction;
-using Tivra.Client.Room;
+using Tivra.Client.Space;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Screens.Inspection;

@@ -1,6 +1,5 @@
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Objects.Portals;
-using Tivra.Client.Room;
 using Tivra.Client.Screens.Places;
 using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Services.User;

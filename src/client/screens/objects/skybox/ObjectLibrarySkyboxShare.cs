@@ -1,6 +1,6 @@
-using Tivra.Client.Objects;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Viewers;
+using Tivra.Client.Settings;
 using FileInfo = Tivra.Client.Objects.Library.FileInfo;
 
 namespace Tivra.Client.Screens.Objects;

@@ -1,5 +1,5 @@
-using Tivra.Client.Objects;
 using Tivra.Client.Objects.Viewers;
+using Tivra.Client.Settings;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine.Binding;
 

@@ -1,5 +1,5 @@
-using Tivra.Client.Objects;
 using Tivra.Client.Objects.Library;
+using Tivra.Client.Settings;
 
 namespace Tivra.Client.Screens.Objects;
 

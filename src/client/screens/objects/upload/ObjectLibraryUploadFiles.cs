@@ -1,5 +1,5 @@
-using Tivra.Client.Objects;
 using Tivra.Client.Objects.Library;
+using Tivra.Client.Settings;
 using Tivra.Engine.Binding;
 using FileInfo = Tivra.Client.Objects.Library.FileInfo;
 

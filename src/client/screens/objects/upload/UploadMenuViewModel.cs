@@ -1,11 +1,11 @@
 using System.Globalization;
-using Tivra.Client.Objects;
 using Tivra.Client.Objects.Leaderboards;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Lottery;
 using Tivra.Client.Objects.Quiz;
 using Tivra.Client.Objects.Screens;
 using Tivra.Client.Services.Leaderboard;
+using Tivra.Client.Settings;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using FileInfo = Tivra.Client.Objects.Library.FileInfo;

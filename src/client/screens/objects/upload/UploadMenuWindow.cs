@@ -1,7 +1,7 @@
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Screens;
-using Tivra.Client.Room;
 using Tivra.Client.Settings.Releases;
+using Tivra.Client.Space;
 using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Viewport;
 using Tivra.Engine;

@@ -1,7 +1,6 @@
 using Qelt.GameServer.Model;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
-using Tivra.Client.Room;
 using Tivra.Client.Room.Rpc;
 using Tivra.Client.Screens.Profile;
 using Tivra.Client.Screens.Spaces;

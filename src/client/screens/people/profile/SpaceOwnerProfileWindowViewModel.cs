@@ -1,4 +1,4 @@
-using Tivra.Client.Room;
+using Tivra.Client.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using UserProfile = Tivra.Foundation.Model.UserProfile;

@@ -10,7 +10,7 @@ public sealed class CreateSpaceListItemViewModel : AbstractSpaceListItemViewMode
 {
     public CreateSpaceListItemViewModel()
     {
-        EntryPointType = App.EntryPointType.ViaMySpaceUI;
+        EntryPointType = Space.EntryPointType.ViaMySpaceUI;
         CreateSpaceCmd = new SimpleCommand(CreateSpace);
     }
 

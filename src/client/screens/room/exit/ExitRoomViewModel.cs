@@ -2,7 +2,6 @@ using Qelt.GameServer.Model;
 using Tivra.Client.App;
 using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.Infrastructure.Analytics;
-using Tivra.Client.Room;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Client.UI.Framework;

@@ -1,6 +1,5 @@
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
-using Tivra.Client.Room;
 using Tivra.Client.Settings;
 using Tivra.Client.Space;
 using Tivra.Engine;

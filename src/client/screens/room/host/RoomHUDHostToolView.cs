@@ -1,9 +1,9 @@
-using Tivra.Client.Room;
 using Tivra.Client.Room.Laser;
 using Tivra.Client.Room.QnA;
 using Tivra.Client.Screens.People;
 using Tivra.Client.Screens.Room.QnA;
 using Tivra.Client.Services.User;
+using Tivra.Client.Space;
 using Tivra.Client.Space.Permission;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;

@@ -1,5 +1,4 @@
 using Tivra.Client.Messages;
-using Tivra.Client.Room;
 using Tivra.Client.Room.Laser;
 using Tivra.Client.Screens.Room.QnA;
 using Tivra.Client.Services.User;

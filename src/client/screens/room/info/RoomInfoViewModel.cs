@@ -1,6 +1,5 @@
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Messages;
-using Tivra.Client.Room;
 using Tivra.Client.Screens.People;
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Services.User;

@@ -1,11 +1,11 @@
 using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Infrastructure.Dialogs;
-using Tivra.Client.Room;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Services.Inbox;
 using Tivra.Client.Services.Redeem;
 using Tivra.Client.Services.User;
+using Tivra.Client.Space;
 using Tivra.Client.Space.Permission;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

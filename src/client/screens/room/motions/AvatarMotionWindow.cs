@@ -1,9 +1,9 @@
 using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Infrastructure.Dialogs;
-using Tivra.Client.Room;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Services.Redeem;
 using Tivra.Client.Services.User;
+using Tivra.Client.Space;
 using Tivra.Client.Space.Permission;
 using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Viewport;

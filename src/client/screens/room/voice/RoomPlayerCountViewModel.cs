@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Tivra.Client.Avatar.Player;
-using Tivra.Client.Room;
+using Tivra.Client.Space;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Screens.Room.Voice;

@@ -2,7 +2,6 @@ using Qelt.GameServer.Model;
 using Tivra.Client.App;
 using Tivra.Client.Media;
 using Tivra.Client.Messages;
-using Tivra.Client.Room.Visit;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine;

@@ -2,7 +2,6 @@ using System.Collections;
 using Qelt.GameServer.Model;
 using Tivra.Client.App;
 using Tivra.Client.Infrastructure.Dialogs;
-using Tivra.Client.Room.Visit;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Permission;
 using Tivra.Client.Space.Resources;

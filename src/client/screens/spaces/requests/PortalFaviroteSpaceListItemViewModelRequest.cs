@@ -1,5 +1,4 @@
 using Tivra.Client.Infrastructure.Dialogs;
-using Tivra.Client.Room;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;

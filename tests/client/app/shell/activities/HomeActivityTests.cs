@@ -1,9 +1,7 @@
-using Tivra.Client.App;
 using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.App.Shell.Home;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Objects.Decorations;
-using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Lobby;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.DeepLink;

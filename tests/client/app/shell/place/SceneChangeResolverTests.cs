@@ -3,7 +3,6 @@ using Orvane.SDK.Systems;
 using Qelt.GameServer.Model;
 using Tivra.Client.App;
 using Tivra.Client.Infrastructure.Dialogs;
-using Tivra.Client.Room.Visit;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;

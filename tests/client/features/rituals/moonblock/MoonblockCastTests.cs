@@ -1,6 +1,6 @@
 using System.Numerics;
-using Tivra.Client.App.Shell.Startup;
 using Tivra.Client.Features.Rituals.Moonblock;
+using Tivra.Client.Settings;
 using Tivra.Content.Spaces;
 using Tivra.Engine;
 using Tivra.Engine.Physics;

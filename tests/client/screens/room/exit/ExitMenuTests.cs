@@ -1,5 +1,4 @@
 using Qelt.GameServer.Model;
-using Tivra.Client.App;
 using Tivra.Client.Infrastructure.Analytics;
 using Tivra.Client.Room.Tasks;
 using Tivra.Client.Room.Visit;

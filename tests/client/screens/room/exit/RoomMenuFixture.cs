@@ -1,6 +1,4 @@
 using Tivra.Client.Infrastructure.Dialogs;
-using Tivra.Client.Room;
-using Tivra.Client.Room.Visit;
 using Tivra.Client.Services.User;
 using Tivra.Client.Settings.Releases;
 using Tivra.Client.Space;

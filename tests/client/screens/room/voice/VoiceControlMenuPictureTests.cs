@@ -1,7 +1,5 @@
 using System.Numerics;
 using Tivra.Client.Media;
-using Tivra.Client.Room;
-using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Room.Voice;
 using Tivra.Client.Space;
 using Tivra.Client.Tests.Media.Voice;

@@ -1,8 +1,6 @@
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Media;
 using Tivra.Client.Messages;
-using Tivra.Client.Room;
-using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Room.Voice;
 using Tivra.Client.Space;
 using Tivra.Client.Tests.Media.Voice;

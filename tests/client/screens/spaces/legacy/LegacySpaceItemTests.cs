@@ -1,7 +1,6 @@
 using Qelt.GameServer.Model;
 using Tivra.Client.App;
 using Tivra.Client.Infrastructure.Dialogs;
-using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Permission;

@@ -62,7 +62,7 @@ public sealed class TradeShowGroupTests : IDisposable
         Assert.Equal(["3/0", "4/0"], cards.Select(c => c.FormatPlayerCount));
         Assert.Equal(7, item.GroupPlayerCount);
         Assert.Equal([false, true], cards.Select(c => c.IsShowLiveEventIcon));
-        Assert.All(cards, c => Assert.Equal(Tivra.Client.App.EntryPointType.ViaTradeshowUI, c.EntryPointType));
+        Assert.All(cards, c => Assert.Equal(Tivra.Client.Space.EntryPointType.ViaTradeshowUI, c.EntryPointType));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Tivra.Client.Screens.Profile;
 using Tivra.Engine.Binding;
+using Tivra.Foundation;
 
 namespace Tivra.Client.App.Shell.Activities;
 

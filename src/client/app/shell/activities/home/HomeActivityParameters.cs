@@ -1,5 +1,6 @@
-using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Lobby;
+using Tivra.Client.Space;
+using Tivra.Foundation;
 using Tivra.Sdk.Space;
 
 namespace Tivra.Client.App.Shell.Activities;

@@ -5,6 +5,7 @@ using Tivra.Client.Services.App;
 using Tivra.Client.Services.User;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Foundation;
 using Configure = Orvane.SDK.Client.Configure;
 
 namespace Tivra.Client.App.Shell.Activities;

@@ -7,6 +7,7 @@ using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
+using Tivra.Foundation;
 using AccountError = Orvane.SDK.Client.AccountError;
 
 namespace Tivra.Client.App.Shell.Activities;

@@ -1,5 +1,6 @@
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.UI.Framework;
+using Tivra.Client.UI.Lists;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 using Tivra.Foundation;

@@ -1,4 +1,5 @@
 using System.Collections;
+using Tivra.Client.UI.Lists;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 

@@ -5,6 +5,7 @@ using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.People.PlayerGridList;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space.Permission;
+using Tivra.Client.UI.Lists;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 

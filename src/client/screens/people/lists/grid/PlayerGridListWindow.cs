@@ -1,4 +1,5 @@
 using Tivra.Client.UI.Framework;
+using Tivra.Client.UI.Lists;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 

@@ -1,5 +1,4 @@
 using Qelt.GameServer.Model;
-using Tivra.Client.App;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Messages;

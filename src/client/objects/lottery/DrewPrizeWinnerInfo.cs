@@ -1,4 +1,4 @@
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Objects.Lottery;
 
 /// <summary>
 /// One drawn winner as the lottery machine keeps it: also the JSON body of the room's drawn-winner property, whose

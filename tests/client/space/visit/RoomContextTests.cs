@@ -1,9 +1,6 @@
-using Tivra.Client.App;
-using Tivra.Client.Room;
-using Tivra.Client.Room.Visit;
 using Tivra.Client.Space;
 
-namespace Tivra.Client.Tests.Room;
+namespace Tivra.Client.Tests.Space;
 
 /// <summary>
 /// The visit's facts as the room context answers them from the launch parameters and the live space record.

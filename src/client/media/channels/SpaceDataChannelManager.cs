@@ -1,11 +1,10 @@
 using Orvane.SDK.Client;
-using Tivra.Client.Media;
-using Tivra.Client.Media.Channels;
 using Tivra.Client.Media.Messaging;
+using Tivra.Client.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Room.Channels;
+namespace Tivra.Client.Media.Channels;
 
 /// <summary>
 /// The room scene's holder of the space's across-room data channel, made on the first request on the "DataSync"

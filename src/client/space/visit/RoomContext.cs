@@ -1,9 +1,6 @@
-using Tivra.Client.App;
-using Tivra.Client.Room.Visit;
-using Tivra.Client.Space;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Room;
+namespace Tivra.Client.Space;
 
 /// <summary>
 /// The space visit under way, registered as the named context "ROOM_CONTEXT" while a Room activity exists: which

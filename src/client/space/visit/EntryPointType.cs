@@ -1,4 +1,4 @@
-namespace Tivra.Client.App;
+namespace Tivra.Client.Space;
 
 /// <summary>How the user reached a space.</summary>
 public enum EntryPointType

@@ -1,4 +1,4 @@
-namespace Tivra.Client.App.Shell.Startup;
+namespace Tivra.Client.Settings;
 
 /// <summary>Names of the application's named contexts.</summary>
 public static class ContextDefinition

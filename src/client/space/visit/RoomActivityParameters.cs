@@ -1,8 +1,6 @@
-using Tivra.Client.App;
-using Tivra.Client.Space;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Room.Visit;
+namespace Tivra.Client.Space;
 
 /// <summary>
 /// What a visit is launched with: the space, the room, how the user came, and the tasks to run inside.

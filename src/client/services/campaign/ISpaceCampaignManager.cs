@@ -1,7 +1,6 @@
-using Tivra.Client.Services.Campaign;
 using Tivra.Client.Space;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Services.Campaign;
 
 /// <summary>
 /// The campaigns of the space the user is in: by root campaign id, whether a child runs, which one, which is next,

@@ -1,11 +1,10 @@
-using Tivra.Client.Media;
 using Tivra.Client.Media.Channels;
-using Tivra.Client.Media.Properties;
 using Tivra.Client.Services.User;
+using Tivra.Client.Space;
 using Tivra.Engine.Binding;
 using Tivra.Platform.Rooms;
 
-namespace Tivra.Client.Room.Properties;
+namespace Tivra.Client.Media.Properties;
 
 /// <summary>
 /// A room value that only the space owner and the holders of one space role may write. When the last player who

@@ -1,4 +1,4 @@
-namespace Tivra.Client.Objects;
+namespace Tivra.Client.Settings;
 
 /// <summary>The kinds of object the object library shares in a space; stored as a 32-bit number.</summary>
 public enum ObjectType

@@ -1,4 +1,4 @@
-namespace Tivra.Client.Screens.People;
+namespace Tivra.Client.UI.Lists;
 
 /// <summary>A live source of list items: the items now, and the items that join and leave from then on.</summary>
 public interface IListItemProvider<T>
