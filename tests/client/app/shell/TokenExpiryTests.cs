@@ -35,6 +35,8 @@ public sealed class TokenExpiryTests : IDisposable
 
     public void Dispose()
     {
+        // The shell's handler hands the messaging clients its way back to Landing; later tests start without it.
+        RTMClientManager.LandingActivityLauncher = null;
         m_Loop.Dispose();
         m_Caches.Dispose();
     }
