@@ -155,7 +155,7 @@ public sealed class RTMClientManager : Singleton<RTMClientManager>
             handler.ReleaseTokenProviderThenLogout();
     }
 
-    private void OnDuplicateLogin()
+    internal void OnDuplicateLogin()
     {
         var dialog = DialogService?.ShowOneButtonDialog("Dialog/DuplicateLoginTitle", "Dialog/DuplicateLoginMessage",
             "Dialog/ReLoginButton");

@@ -26,13 +26,32 @@ public record ImageBoardObjectInfo(FocusObjectInfo ObjectInfo, IReadOnlyList<Tex
         new(objectId.ToString(CultureInfo.InvariantCulture), name, messageBoardId, hyperLink);
 }
 
-/// <summary>A video board in a scene.</summary>
+/// <summary>
+/// A video board in a scene: its close-up can show once the board has its videos, and tells when they arrive.
+/// </summary>
 public record VideoBoardObjectInfo(FocusObjectInfo ObjectInfo, Component VideoBoard) : IFocusViewModelData
 {
     public VideoBoardObjectInfo(uint objectId, string? name, string? messageBoardId, string? hyperLink,
         Component videoBoard)
         : this(ImageBoardObjectInfo.SceneObject(objectId, name, messageBoardId, hyperLink), videoBoard)
     {
+    }
+
+    public bool CanShowFocusView => VideoBoard is not Boards.VideoBoard board || board.IsVideoInfoFetched;
+
+    // Listeners hear the board itself, so this record holds nothing that keeps it or them alive.
+    public event Action<bool>? OnMediaDownloadFinish
+    {
+        add
+        {
+            if (VideoBoard is Boards.VideoBoard board && board.IsAlive())
+                board.OnVideoInfoFetched += value;
+        }
+        remove
+        {
+            if (VideoBoard is Boards.VideoBoard board)
+                board.OnVideoInfoFetched -= value;
+        }
     }
 }
 

@@ -2,6 +2,7 @@ using Orvane.SDK.Motor;
 using SkiaSharp;
 using Tivra.Client.App.Shell.Startup;
 using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Media.Messaging;
 using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Engine.Binding;
 using Tivra.Tests.Shared;
@@ -17,6 +18,7 @@ public sealed class TokenExpiryPictureTests : IDisposable
 
     public void Dispose()
     {
+        RTMClientManager.LandingActivityLauncher = null;
         m_Fixture.Dispose();
     }
 

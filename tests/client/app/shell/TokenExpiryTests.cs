@@ -3,6 +3,7 @@ using Tivra.Client.App;
 using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.App.Shell.Startup;
 using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Media.Messaging;
 using Tivra.Client.Services.User;
 using Tivra.Client.Tests.Services;
 using Tivra.Engine;
@@ -34,6 +35,8 @@ public sealed class TokenExpiryTests : IDisposable
 
     public void Dispose()
     {
+        // The shell's handler hands the messaging clients its way back to Landing; later tests start without it.
+        RTMClientManager.LandingActivityLauncher = null;
         m_Loop.Dispose();
         m_Caches.Dispose();
     }
@@ -89,6 +92,34 @@ public sealed class TokenExpiryTests : IDisposable
         Assert.Null(ActivityManager.Instance!.GetCurrentActivity());
         handler.OnTokenExpired();
         Assert.Equal(3, Dialogs.Count);
+    }
+
+    [Fact]
+    public void A_login_elsewhere_signs_out_after_its_dialog_and_returns_to_Landing()
+    {
+        using var main = MainThreadScope.Enter(m_Loop);
+        // The shell's handler, made at start-up, is what brings the user back to Landing after a forced sign-out.
+        _ = new KavenantTokenHandler(new AndroidClient());
+        RTMClientManager.Instance!.OnDuplicateLogin();
+        var (title, dialog) = Assert.Single(Dialogs);
+        Assert.Equal("Dialog/DuplicateLoginTitle", title);
+
+        void OnSceneLoaded(Scene scene)
+        {
+            if (scene.FindComponent<LandingActivity_Default>() is { } landing)
+                PassVersionCheck(landing);
+        }
+        SceneManager.SceneLoaded += OnSceneLoaded;
+        try
+        {
+            dialog.SetResult();
+            Run(WaitFor(() => ActivityManager.Instance!.GetCurrentActivity() is LandingActivity_Default));
+        }
+        finally
+        {
+            SceneManager.SceneLoaded -= OnSceneLoaded;
+        }
+        Assert.Equal(1, m_SignOuts);
     }
 
     private static bool PassVersionCheck(LandingActivity_Default landing)

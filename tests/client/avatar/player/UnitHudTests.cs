@@ -168,6 +168,22 @@ public sealed class UnitHudTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_follower_is_held_at_its_world_point_under_a_moving_parent()
+    {
+        var parent = new Node("Carrier") { Position = new Vector3(4f, 0f, 0f) };
+        var follower = new Node("Follower");
+        follower.SetParent(parent, worldPositionStays: false);
+        var follow = follower.AddComponent<UIElementFollowTarget>();
+        follow.FollowPoint = new Vector3(1f, 2f, 3f);
+
+        m_Loop.Step(0.05f);
+        parent.Position = new Vector3(-6f, 1f, 0f);
+        m_Loop.Step(0.05f);
+
+        Assert.True(Vector3.Distance(new Vector3(1f, 2f, 3f), follower.Position) < 1e-4f);
+    }
+
     private void At(float distance)
     {
         m_Camera.Node.Position = new Vector3(0, 0, -distance);

@@ -174,6 +174,26 @@ public sealed class FocusViewVideoWindowTests : IDisposable
         slider.OnPointerUp(press);
     }
 
+    [Fact]
+    public void A_boards_close_up_waits_for_the_boards_videos_and_says_when_they_arrive()
+    {
+        var node = new Node("Later board");
+        node.SetActive(false);
+        var board = node.AddComponent<VideoBoard>();
+        board.m_UseLocal = true;
+        board.m_LocalVideoInfos = [new VideoBoardInfo { localVideoUrl = "https://cdn.tivra.test/content/board.mp4" }];
+        IFocusViewModelData focus = new VideoBoardObjectInfo(7, "Board", null, null, board);
+        var heard = new List<bool>();
+        focus.OnMediaDownloadFinish += heard.Add;
+        Assert.False(focus.CanShowFocusView);
+
+        node.SetActive(true);
+        Step(2);
+
+        Assert.True(focus.CanShowFocusView);
+        Assert.Equal([true], heard);
+    }
+
     private void Step(int frames)
     {
         for (var i = 0; i < frames; i++)

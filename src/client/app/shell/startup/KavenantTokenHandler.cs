@@ -1,6 +1,7 @@
 using Orvane.SDK.Client;
 using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Media.Messaging;
 using Tivra.Client.Services.User;
 using Tivra.Engine.Binding;
 
@@ -8,7 +9,8 @@ namespace Tivra.Client.App.Shell.Startup;
 
 /// <summary>
 /// When the main game client can no longer sign in again by itself, tells the user once, signs them out and
-/// returns to Landing, where they sign in anew. Notices that arrive while one is handled are dropped.
+/// returns to Landing, where they sign in anew. Notices that arrive while one is handled are dropped. A sign-out
+/// forced by the same account logging in elsewhere (the messaging clients notice it) ends at Landing the same way.
 /// </summary>
 public sealed class KavenantTokenHandler
 {
@@ -24,6 +26,7 @@ public sealed class KavenantTokenHandler
     {
         m_MainClient = mainClient ?? throw new ArgumentNullException(nameof(mainClient));
         m_MainClient.SubscribeClientInvalidate(OnTokenExpired);
+        RTMClientManager.LandingActivityLauncher = static () => _ = ReturnToLandingAsync();
     }
 
     /// <summary>The sign-out of the last notice; done when none ran.</summary>
@@ -86,6 +89,15 @@ public sealed class KavenantTokenHandler
         {
             m_IsTokenExpired = false;
         }
+    }
+
+    /// <summary>Replaces the current activity with Landing once no other switch is under way.</summary>
+    public static async Task ReturnToLandingAsync()
+    {
+        if (ActivityManager.Instance is not { } activities)
+            return;
+        await activities.WaitUntilNotSwitching();
+        await ReplaceWithLanding(activities);
     }
 
     private static async Task ReplaceWithLanding(ActivityManager activities)

@@ -65,7 +65,14 @@ public sealed class ShowInteractableObjectMenuAction : TriggerAction
             TargetInfoEdit = new DefaultObjectInfoEdit(info.Name, firstLink, !string.IsNullOrEmpty(boardId)),
             CanShowFocusView = focus.CanShowFocusView,
         };
-        focus.OnMediaDownloadFinish += _ => menu.CanShowFocusView = focus.CanShowFocusView;
+        // A board's media arrives once: the menu follows that one arrival and lets go.
+        void OnMediaDownloadFinish(bool done)
+        {
+            focus.OnMediaDownloadFinish -= OnMediaDownloadFinish;
+            menu.CanShowFocusView = focus.CanShowFocusView;
+        }
+        if (!focus.CanShowFocusView)
+            focus.OnMediaDownloadFinish += OnMediaDownloadFinish;
         menu.Info.Name = info.Name;
         menu.Info.Introduction = info.Introduction;
         menu.Info.CreatorName = info.Creator.m_Name;
