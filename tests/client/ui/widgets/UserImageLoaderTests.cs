@@ -76,6 +76,18 @@ public sealed class UserImageLoaderTests : IDisposable
         Assert.Null(result.Texture);
     }
 
+    [Fact]
+    public void A_picture_that_fails_to_load_keeps_no_reference_so_a_later_load_tries_again()
+    {
+        var load = Loader().Load(m_Owner, "u1", UserImageType.FullBody, false);
+        m_Scene.Step();
+        m_Textures.FinishAll(succeed: false);
+        m_Scene.Step();
+        Assert.True(load.IsDone);
+        Assert.Null(load.Result);
+        Assert.Equal(0, m_Textures.ReferenceCount);
+    }
+
     private sealed class Users : Tivra.Client.Tests.Services.UserServiceDouble
     {
         public int Lookups { get; private set; }
@@ -127,10 +139,15 @@ public sealed class UserImageLoaderTests : IDisposable
             m_References.Remove((url, owner));
         }
 
-        public void FinishAll()
+        public void FinishAll(bool succeed = true)
         {
             foreach (var request in m_Pending)
-                request.Callback?.Invoke(new TextureData(new Texture2D(2, 2, mipChain: false)) { Succeed = true });
+            {
+                // A failure hands out the shared default data, as the real cache does.
+                var data = succeed ? new TextureData(new Texture2D(2, 2, mipChain: false)) : TextureData.Default;
+                data.Succeed = succeed;
+                request.Callback?.Invoke(data);
+            }
             m_Pending.Clear();
         }
     }

@@ -55,7 +55,15 @@ public class ImageDialogViewModel : DialogViewModel
     {
         if (ImageUrl.Length == 0 || m_TextureManager is null)
             return;
-        m_Request = new TextureRequest(this, new ResourceRequestContext(ImageUrl), data =>
+        var uastc = m_TextureManager.EnableUseUASTCForUI;
+        var context = new ResourceRequestContext(ImageUrl)
+        {
+            ApplyConversion = uastc,
+            Fallback = uastc,
+            UseUASTC = uastc,
+            UseExistingKtx = uastc,
+        };
+        m_Request = new TextureRequest(this, context, data =>
         {
             m_Request = null;
             ImageAssetReference = data is { Succeed: true, Texture: { } texture }

@@ -88,7 +88,15 @@ public class TutorialDialogViewModel : BaseTutorialDialogViewModel
     {
         if (ImageUrl.Length == 0 || m_TextureManager is null)
             return;
-        m_TextureRequest = new TextureRequest(this, new ResourceRequestContext(ImageUrl),
+        var uastc = m_TextureManager.EnableUseUASTCForUI;
+        var context = new ResourceRequestContext(ImageUrl)
+        {
+            ApplyConversion = uastc,
+            Fallback = uastc,
+            UseUASTC = uastc,
+            UseExistingKtx = uastc,
+        };
+        m_TextureRequest = new TextureRequest(this, context,
             data => OnThumbnailLoaded(data is { Succeed: true, Texture: { } texture }
                 ? Sprite.ImageFromTexture(texture)
                 : null));

@@ -181,12 +181,18 @@ public sealed class UserImageLoader
         request = new TextureRequest(owner, context, data =>
         {
             registration.Dispose();
-            if (result.IsCancellationRequested)
-                textures.Release(url, owner);
-            else if (data is { Succeed: true, Texture: { } texture })
+            if (data is { Succeed: true, Texture: { } texture } && !result.IsCancellationRequested)
+            {
                 result.SetResult(new Result(this, owner, id, url, type, source, texture));
+            }
             else
-                result.SetResult(null);
+            {
+                // The cache counted this owner even for a failure; held, it would pin the failed entry and every
+                // later load of the address would get the failure back instead of trying again.
+                textures.Release(url, owner);
+                if (!result.IsCancellationRequested)
+                    result.SetResult(null);
+            }
             finished.TrySetResult();
         });
         textures.Load(request);
