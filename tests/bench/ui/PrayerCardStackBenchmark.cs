@@ -7,16 +7,24 @@ using Tivra.Engine.UI;
 namespace Tivra.Bench.Ui;
 
 /// <summary>
-/// The prayer tree window in a real window: the median frame while the card stack glides from its first card to
-/// its last with 500 of the person's cards in it (a first page and nine more appended, as scrolling brings them),
-/// over the same window holding one card and glided the same way, in one run. At most 1.15.
+/// The prayer tree window in a real window: the frame while the card stack glides over 500 of the person's cards
+/// (a first page and nine more appended, as scrolling brings them), over the same window holding one card and
+/// glided the same way. Both windows stand in one run and take turns, a round of frames each, so that the
+/// machine's load falls on both sides alike; the figure is the median of the rounds' ratios. At most 1.15.
 /// </summary>
 public sealed class PrayerCardStackBenchmark : IBenchmark
 {
     public const double MaxRatio = 1.15;
     private const int PageSize = 50;
     private const int Pages = 10;
-    private const int Frames = 240;
+
+    // Six rounds glide from the first card to the last and six back, each at the pace of the one glide the
+    // figure timed before (500 cards in 240 frames, about two new cards a frame).
+    private const int Rounds = 12;
+    private const int RoundFrames = 40;
+
+    // Frames drawn before a round's timing, once its window is shown again.
+    private const int SettleFrames = 5;
 
     public bool NeedsDisplay => true;
 
@@ -29,11 +37,47 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         Tivra.Engine.UI.Ui.Install();
         using var presenter = new UiPresenter();
         using var probe = window.Device.AddOverlay(presenter.Present, order: 100);
-        var one = Median(loop, window, 1);
-        var many = Median(loop, window, PageSize * Pages);
-        yield return ("prayer_card_stack_frame_ms", many);
-        yield return ("prayer_card_stack_one_card_frame_ms", one);
-        yield return ("prayer_card_stack_frame_ratio", many / one);
+        var one = new Stack(loop, 1);
+        var many = new Stack(loop, PageSize * Pages);
+
+        // A glide out and back on each, untimed, so that neither side pays the first frames' compilation.
+        foreach (var stack in new[] { one, many })
+        {
+            stack.Round(loop, window, (stack.Cards - 1) / (Rounds / 2), timed: false);
+            stack.Round(loop, window, 0, timed: false);
+        }
+        var ratios = new List<double>(Rounds);
+        for (var round = 0; round < Rounds; round++)
+        {
+            // The order alternates, so that neither side always follows the other.
+            var (first, second) = round % 2 == 0 ? (one, many) : (many, one);
+            var half = Rounds / 2;
+            var position = round < half ? round + 1 : Rounds - round - 1;
+            first.Round(loop, window, position * (first.Cards - 1) / half, timed: true);
+            second.Round(loop, window, position * (second.Cards - 1) / half, timed: true);
+            ratios.Add(many.LastRoundMedian / one.LastRoundMedian);
+        }
+        one.Dispose(loop);
+        many.Dispose(loop);
+        ratios.Sort();
+        var oneMs = Median(one.Times);
+        var manyMs = Median(many.Times);
+        Console.Error.WriteLine($"prayer card stack: {Rounds} rounds of {RoundFrames} frames a side, round ratios " +
+            string.Join(" ", ratios.Select(r => r.ToString("0.000"))) +
+            $"; one card {Median(one.RoundMedians):0.00} ms median of rounds ({one.RoundMedians.Min():0.00} to " +
+            $"{one.RoundMedians.Max():0.00}), 500 cards {Median(many.RoundMedians):0.00} ms " +
+            $"({many.RoundMedians.Min():0.00} to {many.RoundMedians.Max():0.00})");
+        yield return ("prayer_card_stack_frame_ms", manyMs);
+        yield return ("prayer_card_stack_one_card_frame_ms", oneMs);
+        yield return ("prayer_card_stack_pooled_frame_ratio", manyMs / oneMs);
+        yield return ("prayer_card_stack_frame_ratio", Median(ratios));
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        var middle = sorted.Count / 2;
+        return sorted.Count % 2 == 1 ? sorted[middle] : (sorted[middle - 1] + sorted[middle]) / 2;
     }
 
     private static List<PrayerCardCellViewModel> Page(int from, int count) =>
@@ -43,37 +87,71 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             null, null, "tree", $"c{i}", null, null, null, false, null)),
     ];
 
-    // Frames of the window while its stack glides from the first card to the last.
-    private static double Median(EngineLoop loop, NativeWindow window, int cards)
+    // One window with its stack of cards, hidden between its rounds.
+    private sealed class Stack
     {
-        var root = new Node("Canvas");
-        root.AddComponent<Canvas>();
-        var tree = Templates.Instantiate<PrayerTreeWindow>(PrayerTreeWindow.AssetKey, root);
-        tree.Node.GetOrAddComponent<RectTransform>().Stretch();
-        tree.Node.SetActive(true);
-        tree.Create();
-        tree.Show(ignoreAnimation: true);
-        var stack = tree.CardScrollView;
-        for (var i = 0; i < 10; i++)
-            loop.Step(1 / 60f);
-        stack.UpdateData(Page(0, Math.Min(cards, PageSize)));
-        for (var page = 1; page * PageSize < cards; page++)
-            stack.AppendData(Page(page * PageSize, PageSize));
-        for (var i = 0; i < 30; i++)
-            loop.Step(1 / 60f);
-        stack.scroller!.ScrollTo(cards - 1, Frames / 60f, Ease.Linear);
-        var times = new List<double>(Frames);
-        var clock = new Stopwatch();
-        for (var i = 0; i < Frames; i++)
+        private readonly Node m_Root;
+        private readonly PrayerTreeWindow m_Tree;
+
+        public Stack(EngineLoop loop, int cards)
         {
-            clock.Restart();
-            loop.Step(1 / 60f);
-            window.Present();
-            times.Add(clock.Elapsed.TotalMilliseconds);
+            Cards = cards;
+            m_Root = new Node("Canvas");
+            m_Root.AddComponent<Canvas>();
+            m_Tree = Templates.Instantiate<PrayerTreeWindow>(PrayerTreeWindow.AssetKey, m_Root);
+            m_Tree.Node.GetOrAddComponent<RectTransform>().Stretch();
+            m_Tree.Node.SetActive(true);
+            m_Tree.Create();
+            m_Tree.Show(ignoreAnimation: true);
+            for (var i = 0; i < 10; i++)
+                loop.Step(1 / 60f);
+            var stack = m_Tree.CardScrollView;
+            stack.UpdateData(Page(0, Math.Min(cards, PageSize)));
+            for (var page = 1; page * PageSize < cards; page++)
+                stack.AppendData(Page(page * PageSize, PageSize));
+            for (var i = 0; i < 30; i++)
+                loop.Step(1 / 60f);
+            m_Root.SetActive(false);
         }
-        EngineObject.Destroy(root);
-        loop.Step(0);
-        times.Sort();
-        return times[times.Count / 2];
+
+        public int Cards { get; }
+
+        public List<double> Times { get; } = [];
+
+        public List<double> RoundMedians { get; } = [];
+
+        public double LastRoundMedian => RoundMedians[^1];
+
+        // Shows the window, glides its stack to the card given over a round's frames, and hides it again.
+        public void Round(EngineLoop loop, NativeWindow window, int toCard, bool timed)
+        {
+            m_Root.SetActive(true);
+            for (var i = 0; i < SettleFrames; i++)
+            {
+                loop.Step(1 / 60f);
+                window.Present();
+            }
+            m_Tree.CardScrollView.scroller!.ScrollTo(toCard, RoundFrames / 60f, Ease.Linear);
+            var times = new List<double>(RoundFrames);
+            var clock = new Stopwatch();
+            for (var i = 0; i < RoundFrames; i++)
+            {
+                clock.Restart();
+                loop.Step(1 / 60f);
+                window.Present();
+                times.Add(clock.Elapsed.TotalMilliseconds);
+            }
+            m_Root.SetActive(false);
+            if (!timed)
+                return;
+            Times.AddRange(times);
+            RoundMedians.Add(Median(times));
+        }
+
+        public void Dispose(EngineLoop loop)
+        {
+            EngineObject.Destroy(m_Root);
+            loop.Step(0);
+        }
     }
 }

@@ -23,6 +23,8 @@ public sealed class GameServerWireTests : IDisposable
     // Refused calls are answered once this many have come, and the relogin once all but one have joined it: the
     // three expire at once, as when a token runs out under a burst, however the machine schedules them.
     private int m_RefusalsTogether;
+    // The sign-in's three loads are answered only once all three have come, as they are asked together.
+    private bool m_LoadsTogether = true;
 
     public GameServerWireTests()
     {
@@ -45,14 +47,13 @@ public sealed class GameServerWireTests : IDisposable
     }
 
     [Fact]
-    public void Key_then_signed_login_then_the_three_loads()
+    public void Key_then_signed_login_then_the_three_loads_together()
     {
         var client = SignedIn();
 
         var wire = m_Server.Requests;
-        Assert.Equal(["GET /game/@/", "POST /game/@/login",
-            "GET /game/@/secure/api/kvn/getProfileInfo", "GET /game/@/secure/api/player/getPlayerData",
-            "GET /game/@/secure/api/avatar/getCurAvatar"], wire.Select(r => r.Method + " " + r.Path));
+        Assert.Equal(["GET /game/@/", "POST /game/@/login"], wire.Take(2).Select(r => r.Method + " " + r.Path));
+        Assert.Equal(s_Loads.Order(), wire.Skip(2).Select(r => r.Method + " " + r.Path).Order());
         Assert.All(wire.Take(2), r => Assert.Null(r.Header("Authorization")));
         Assert.Null(wire[1].Header("Content-Type"));
         var inner = "{\n  \"from_type\": \"xr\",\n  \"from_id\": \"tok\",\n  \"from_token\": \".\",\n" +
@@ -265,8 +266,12 @@ public sealed class GameServerWireTests : IDisposable
         var client = new FixedTokenClient();
         MainThread.RunUntil(client.AssignEnv(Configure.Environment.PRODUCTION, null, 33611));
         Assert.True(MainThread.RunUntil(client.LoginToServer(AppId, null)));
+        m_LoadsTogether = false;
         return client;
     }
+
+    private static readonly string[] s_Loads = ["GET /game/@/secure/api/kvn/getProfileInfo",
+        "GET /game/@/secure/api/player/getPlayerData", "GET /game/@/secure/api/avatar/getCurAvatar"];
 
     private (int, string) Answer(Recorded request)
     {
@@ -285,6 +290,10 @@ public sealed class GameServerWireTests : IDisposable
         }
         if (m_Refusal != null)
             return (200, m_Refusal);
+        if (m_LoadsTogether && s_Loads.Contains(request.Method + " " + path) && !SpinWait.SpinUntil(() =>
+                m_Server.Requests.Count(r => s_Loads.Contains(r.Method + " " + r.Path.Split('?')[0])) >= 3,
+                TimeSpan.FromSeconds(5)))
+            return (503, """{"code":503}""");
         if (m_Social.TryGetValue(path, out var social))
             return (200, Envelope + social + "}");
         if (m_RefuseCommands && request.Header("X-Seen") == null && Volatile.Read(ref m_Logins) < 2)

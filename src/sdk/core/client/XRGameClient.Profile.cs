@@ -25,12 +25,28 @@ public abstract partial class XRGameClient
         NullValueHandling = NullValueHandling.Include,
     });
 
-    public async Task<bool> LoadProfile()
+    public Task<bool> LoadProfile() => LoadProfile(FetchProfile());
+
+    public Task<bool> LoadAvatar() => LoadAvatar(FetchAvatar());
+
+    public Task<bool> LoadPlayerData() => LoadPlayerData(FetchPlayerData());
+
+    private Task<SpaceResponseData?> FetchProfile() =>
+        InternalSendCommand<SpaceResponseData>("kvn", "getProfileInfo", null, XRHTTPMethod.Get);
+
+    private Task<SpaceResponseData?> FetchAvatar() =>
+        InternalSendCommand<SpaceResponseData>("avatar", "getCurAvatar", null, XRHTTPMethod.Get);
+
+    private Task<SpaceResponseData?> FetchPlayerData() =>
+        InternalSendCommand<SpaceResponseData>("player", "getPlayerData", null, XRHTTPMethod.Get);
+
+    // Each reads its record from a request already under way, so that several can travel together.
+    private async Task<bool> LoadProfile(Task<SpaceResponseData?> request)
     {
         try
         {
             Info(TAG + " LoadProfile : enter");
-            var answer = await InternalSendCommand<SpaceResponseData>("kvn", "getProfileInfo", null, XRHTTPMethod.Get);
+            var answer = await request;
             if (answer == null)
             {
                 Warn(TAG + " LoadProfile : no response!!");
@@ -61,12 +77,12 @@ public abstract partial class XRGameClient
         }
     }
 
-    public async Task<bool> LoadAvatar()
+    private async Task<bool> LoadAvatar(Task<SpaceResponseData?> request)
     {
         try
         {
             Info(TAG + " LoadAvatar : enter");
-            var answer = await InternalSendCommand<SpaceResponseData>("avatar", "getCurAvatar", null, XRHTTPMethod.Get);
+            var answer = await request;
             if (answer == null)
             {
                 Warn(TAG + " .LoadAvatar : no response!!!");
@@ -91,13 +107,12 @@ public abstract partial class XRGameClient
         }
     }
 
-    public async Task<bool> LoadPlayerData()
+    private async Task<bool> LoadPlayerData(Task<SpaceResponseData?> request)
     {
         try
         {
             Info(TAG + " LoadPlayerData : enter");
-            var answer = await InternalSendCommand<SpaceResponseData>("player", "getPlayerData", null,
-                XRHTTPMethod.Get);
+            var answer = await request;
             if (answer == null)
             {
                 Warn(TAG + " LoadPlayerData : no response!!");

@@ -109,9 +109,14 @@ public abstract partial class XRGameClient
 
     private async Task<bool> DoGameServerLoginSuccess(IAccountRequest<string>? listener)
     {
-        await LoadProfile();
-        await LoadPlayerData();
-        await LoadAvatar();
+        // The three records do not depend on each other: asked at once, they are still read in this order, so
+        // that their listeners hear of them as before.
+        var profile = FetchProfile();
+        var playerData = FetchPlayerData();
+        var avatar = FetchAvatar();
+        await LoadProfile(profile);
+        await LoadPlayerData(playerData);
+        await LoadAvatar(avatar);
         if (HasBaseLogin)
         {
             RaiseClientReady();

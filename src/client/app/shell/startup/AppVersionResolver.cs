@@ -19,6 +19,12 @@ public sealed class AppVersionResolverSetting
 
     /// <summary>The server environment the caller runs against.</summary>
     public Configure.Environment Environment;
+
+    /// <summary>
+    /// Until it completes no dialog of the check shows (the check's request may travel meanwhile); an answer that
+    /// lets the application go on is told at once.
+    /// </summary>
+    public Task? ShowDialogsAfter;
 }
 
 /// <summary>
@@ -93,7 +99,11 @@ public class AppVersionResolver
                 return;
             }
             if (Setting.IsShowInternetReachabilityDialog)
-                m_DialogService!.ShowNoInternetDialog().Callbackable().OnCallback(_ => RetryAfterDialog());
+            {
+                var dialogs = m_DialogService!;
+                WhenDialogsMayShow(() =>
+                    dialogs.ShowNoInternetDialog().Callbackable().OnCallback(_ => RetryAfterDialog()));
+            }
             IsChecking = false;
         }
         catch (Exception e)
@@ -140,12 +150,49 @@ public class AppVersionResolver
         CheckAppVersionInternal();
     }
 
+    // Runs the step now when dialogs may show, else once they may, on the caller's thread.
+    private void WhenDialogsMayShow(Action step)
+    {
+        if (Setting.ShowDialogsAfter is not { IsCompleted: false } gate)
+        {
+            step();
+            return;
+        }
+        _ = Later(gate, step);
+    }
+
+    private static async Task Later(Task gate, Action step)
+    {
+        // Whatever became of the gate, the check must still be able to speak.
+        await gate.ConfigureAwait(ConfigureAwaitOptions.ContinueOnCapturedContext |
+            ConfigureAwaitOptions.SuppressThrowing);
+        try
+        {
+            step();
+        }
+        catch (Exception e)
+        {
+            Logger.Error("The version check's answer could not be shown", e);
+        }
+    }
+
     private void OnCheckAppVersionCompleted(AppVersionCheckResult result)
     {
         Logger.InfoFormat("{0}: result={1}, failCount=({2})", nameof(OnCheckAppVersionCompleted), result,
             UpdateFailedCount);
         // Each check consumes exactly one answer.
         Unsubscribe();
+        // The newest version lets the application go on without a word; any other answer may show a dialog.
+        if (result.IsSuccessful && result.state is not (AppVersionState.Incompatible or AppVersionState.Compatible))
+        {
+            Complete();
+            return;
+        }
+        WhenDialogsMayShow(() => Decide(result));
+    }
+
+    private void Decide(AppVersionCheckResult result)
+    {
         if (!result.IsSuccessful)
         {
             OnCheckFailed();

@@ -67,7 +67,10 @@ public sealed partial class PreloadAssetWindow : Window
         PreloadAction?.Invoke();
     }
 
-    public void ShowWindow(object? sender, InteractionEventArgs args) => Show();
+    /// <summary>Until it completes the window neither shows nor opens its failure dialog; none means at once.</summary>
+    public Task? ShowAfter { get; set; }
+
+    public void ShowWindow(object? sender, InteractionEventArgs args) => WhenShown(() => Show());
 
     public void ContentReady(object? sender, InteractionEventArgs args) => OnContentReady?.Invoke();
 
@@ -79,14 +82,32 @@ public sealed partial class PreloadAssetWindow : Window
             Dismiss();
             return;
         }
-        if (m_XRDialogService is null)
+        if (m_XRDialogService is not { } dialogs)
             return;
-        m_XRDialogService.ShowOneButtonDialog(PreloadFailTitleTerm, PreloadFailMessageTerm, RetryTerm)
+        WhenShown(() => dialogs.ShowOneButtonDialog(PreloadFailTitleTerm, PreloadFailMessageTerm, RetryTerm)
             .Callbackable().OnCallback(_ =>
             {
                 if (IsAlive)
                     PreloadAction?.Invoke();
-            });
+            }));
+    }
+
+    private void WhenShown(Action step)
+    {
+        if (ShowAfter is not { IsCompleted: false } gate)
+        {
+            step();
+            return;
+        }
+        _ = Later(gate, step);
+    }
+
+    private async Task Later(Task gate, Action step)
+    {
+        await gate.ConfigureAwait(ConfigureAwaitOptions.ContinueOnCapturedContext |
+            ConfigureAwaitOptions.SuppressThrowing);
+        if (IsAlive)
+            step();
     }
 
     // The landing dismisses its windows as it ends, which a quick sign-in brings within the closing pause: the view

@@ -80,7 +80,8 @@ public sealed class LandingActivityTests : IDisposable
         Assert.False(Preferences.GetGlobalPreferences().GetBool(LandingActivity_Default.ShowWelcomeWindowKey, true));
     }
 
-    // The manager lists an activity once its launch has completed; this one is held at the version check.
+    // The manager lists an activity once its launch has completed; this one is held at the version check, which
+    // starts while the cover fades and may show its dialogs only once the cover is gone.
     private LandingActivity_Default Launch(out Task launch, out List<AppVersionResolverSetting> settings)
     {
         var made = new List<AppVersionResolverSetting>();
@@ -105,9 +106,6 @@ public sealed class LandingActivityTests : IDisposable
                 m_Stage.Step();
         }
         Assert.NotNull(landing);
-        m_Stage.Step(5);
-        Assert.Empty(made);
-        hide.SetResult();
         // Trimming the caches runs on a worker thread, so the launch reaches the version check in real time.
         var until = DateTime.UtcNow.AddSeconds(10);
         while (made.Count == 0 && !start.IsCompleted && DateTime.UtcNow < until)
@@ -116,6 +114,10 @@ public sealed class LandingActivityTests : IDisposable
             Thread.Sleep(5);
         }
         Assert.Single(made);
+        Assert.False(made[0].ShowDialogsAfter!.IsCompleted);
+        hide.SetResult();
+        m_Stage.Step(3);
+        Assert.True(made[0].ShowDialogsAfter!.IsCompleted);
         Assert.False(start.IsCompleted);
         launch = start;
         return landing;

@@ -78,6 +78,30 @@ public sealed class AppVersionResolverTests : IDisposable
         Assert.False(resolver.IsChecking);
     }
 
+    [Theory]
+    [InlineData("2.3.0", "1.0.0", null)]
+    [InlineData("2.3.1", "1.0.0", AppVersionResolver.OptionalUpdateTitleTerm)]
+    [InlineData("3.0.0", "3.0.0", AppVersionResolver.ForceUpdateTitleTerm)]
+    public void Held_dialogs_wait_for_their_gate_and_the_newest_version_goes_on_at_once(string latest,
+        string minimum, string? dialog)
+    {
+        var gate = new TaskCompletionSource();
+        var resolver = Resolver();
+        resolver.Setting.ShowDialogsAfter = gate.Task;
+        Remote(latest, minimum);
+        resolver.CheckAppVersion();
+        Settle();
+        Assert.Empty(m_Rig.Dialogs());
+        Assert.Equal(dialog is null ? 1 : 0, m_Completed);
+
+        gate.SetResult();
+        Settle();
+        if (dialog is null)
+            Assert.Empty(m_Rig.Dialogs());
+        else
+            m_Rig.Dialog(dialog);
+    }
+
     [Fact]
     public void A_forced_update_opens_the_store_and_never_completes_and_the_next_check_asks_again()
     {

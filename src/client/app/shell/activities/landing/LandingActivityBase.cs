@@ -41,6 +41,9 @@ public abstract class LandingActivityBase<TActivity, TParameter> : BaseActivity<
     {
     }
 
+    /// <summary>Completes once the version check's dialogs may show; none means at once.</summary>
+    protected virtual Task? DialogsMayShow => null;
+
     /// <summary>Runs before the environment is chosen.</summary>
     protected virtual Task BeforeEnvironment() => Task.CompletedTask;
 
@@ -100,6 +103,7 @@ public abstract class LandingActivityBase<TActivity, TParameter> : BaseActivity<
             IsShowInternetReachabilityDialog = true,
             IsShowUpdateFailedDialog = true,
             Environment = environment,
+            ShowDialogsAfter = DialogsMayShow,
             OnCheckCompleted = () => m_CheckVersionTaskCompletionSource?.TrySetResult(true),
         });
         var pending = m_CheckVersionTaskCompletionSource;

@@ -9,9 +9,9 @@ namespace Tivra.Client.App.Shell.Activities;
 
 /// <summary>
 /// The first state after start-up and the one sign-out returns to: lifts the start-up cover while it fixes the
-/// server environment and trims the caches, checks the version, preloads content updates, then opens the sign-in
-/// window as soon as the content is in (the preload window's closing pause runs on unseen) and waits for it to
-/// replace this activity.
+/// server environment, trims the caches, checks the version and preloads content updates, then opens the sign-in
+/// window as soon as the content is in and the cover is gone (the preload window's closing pause runs on unseen) and
+/// waits for it to replace this activity.
 /// </summary>
 [Activity(SceneKey)]
 public sealed class LandingActivity_Default
@@ -25,7 +25,7 @@ public sealed class LandingActivity_Default
     private ISceneTransitionService? m_SceneTransitionService;
     private IPushNotificationService? m_PushNotificationService;
     private readonly List<Window> m_Windows = [];
-    private AsyncResult? m_CoverLifted;
+    private Task? m_CoverGone;
 
     private static ILog ClassLogger => s_Logger ??= LogManager.GetLogger(nameof(LandingActivity_Default));
 
@@ -43,18 +43,23 @@ public sealed class LandingActivity_Default
         m_PushNotificationService = context.GetService<IPushNotificationService>();
     }
 
-    // The cover fades while the environment is fixed and the caches are trimmed, which show nothing; whatever may
-    // show a dialog waits for it to be gone.
+    // The cover fades while the environment is fixed, the caches are trimmed, the version is checked and the
+    // content preloaded, which show nothing unless something is wrong or to download: whatever shows (a dialog,
+    // the preload's progress, the sign-in) waits for the cover to be gone. The preload still starts only once the
+    // check lets the application go on, so that their windows never stand beside each other.
     protected override Task BeforeEnvironment()
     {
-        m_CoverLifted = m_SceneTransitionService?.FinishTransition();
+        if (m_SceneTransitionService?.FinishTransition() is { } lifted)
+            m_CoverGone = Gone(lifted);
         return Task.CompletedTask;
     }
 
+    private static async Task Gone(AsyncResult lifted) => await lifted;
+
+    protected override Task? DialogsMayShow => m_CoverGone;
+
     protected override async Task AfterCaches()
     {
-        if (m_CoverLifted is { } lifted)
-            await lifted;
         ClassLogger.Info("CheckAppVersion begin");
         await CheckAppVersion();
         ClassLogger.Info("PreloadAssetBundleUpdate begin");
@@ -69,6 +74,24 @@ public sealed class LandingActivity_Default
             ClassLogger.Info("PreloadAssetBundleUpdate end");
             m_LocalizationService?.LoadPatchCSV();
             m_PushNotificationService?.Initialize();
+        }
+        catch (Exception e)
+        {
+            ClassLogger.Error("Preparing the sign-in failed.", e);
+        }
+        _ = ShowLoginWindowOnceUncovered();
+    }
+
+    private async Task ShowLoginWindowOnceUncovered()
+    {
+        try
+        {
+            if (m_CoverGone is { } gone)
+                await gone.ConfigureAwait(ConfigureAwaitOptions.ContinueOnCapturedContext |
+                    ConfigureAwaitOptions.SuppressThrowing);
+            // A landing that finished meanwhile has nothing more to show.
+            if (m_FinishCancellationSource is null)
+                return;
             ShowLoginWindow();
         }
         catch (Exception e)
@@ -83,6 +106,7 @@ public sealed class LandingActivity_Default
             if (load.Result is not { } window)
                 return;
             m_Windows.Add(window);
+            window.ShowAfter = m_CoverGone;
             window.Create();
             // The sign-in needs the content, not the window's closing pause, which only shows a full progress bar:
             // the window is never shown without a download, and this build's preload downloads nothing.
