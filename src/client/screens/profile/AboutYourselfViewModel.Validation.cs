@@ -14,9 +14,10 @@ public sealed partial class AboutYourselfViewModel
 {
     public const int NickNameMaxLength = 15;
 
-    // CJK ideographs, Latin letters, digits, the listed signs and the Bopomofo letters; no space.
+    // CJK ideographs, Latin letters, digits, the listed signs and the Bopomofo letters; no space. Anchored with \z,
+    // since $ would also accept a trailing line break.
     private static readonly Regex s_NicknamePattern = new(
-        "^[\u4E00-\u9FFFa-zA-Z0-9\\-+!@#$%^&*()'\":;?.,_\\[\\]{}<>/\u3105-\u312C\u31B4-\u31B7]+$",
+        "^[\u4E00-\u9FFFa-zA-Z0-9\\-+!@#$%^&*()'\":;?.,_\\[\\]{}<>/\u3105-\u312C\u31B4-\u31B7]+\\z",
         RegexOptions.Compiled | RegexOptions.CultureInvariant);
 
     // One counter per field: a check writes its field's message only while no newer check of that field started.

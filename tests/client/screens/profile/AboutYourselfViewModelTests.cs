@@ -29,6 +29,7 @@ public sealed class AboutYourselfViewModelTests : IDisposable
     [InlineData("", "AboutYourself/NickNameError")]
     [InlineData("Mi ra", "Common/InvalidNicknameError")]
     [InlineData("Mira🙂", "Common/InvalidNicknameError")]
+    [InlineData("Mira\n", "Common/InvalidNicknameError")]
     public async Task A_nickname_follows_the_local_rule_before_any_moderation(string nickname, string? term)
     {
         using var viewModel = Make(load: false);

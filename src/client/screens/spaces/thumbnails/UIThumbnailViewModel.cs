@@ -85,8 +85,7 @@ public sealed class UIThumbnailViewModel : ViewModelBase
         set => Set(ref m_HasAudio, value);
     }
 
-    /// <summary>The kind of the last media event that came without an error.</summary>
-    /// <summary>The last event of the view's player; none before the first.</summary>
+    /// <summary>The kind of the last media event that came without an error; none before the first.</summary>
     public MediaEventType? VideoStatus => m_VideoStatus;
 
     /// <summary>The pending request; made on first read and kept until the load ends or is aborted.</summary>
