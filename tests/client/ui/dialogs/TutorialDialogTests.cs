@@ -189,6 +189,7 @@ public sealed class TutorialDialogTests : IDisposable
         var outside = m_Fixture.Open(TutorialDialog.ShowDialog(Tutorial(1), () => finished++));
         m_Fixture.Step(10);
         ((MultiPageTutorialDialogWindow)outside.Window).PortraitView!.StartButton!.Press();
+        ((MultiPageTutorialDialogWindow)outside.Window).PortraitView!.StartButton!.Press();
         m_Fixture.Step(10);
         Assert.Equal(1, finished);
         Assert.True(outside.Window.Dismissed);
@@ -233,6 +234,8 @@ public sealed class TutorialDialogTests : IDisposable
             Assert.False(window.NotShowAgainValueUI.ActiveSelf);
             window.NotShowAgainToggle.IsOn = toggle;
             Assert.Equal(toggle, window.NotShowAgainValueUI.ActiveSelf);
+            // A second press while the card fades out changes nothing.
+            window.StartButton.Press();
             window.StartButton.Press();
             m_Fixture.Step(10);
             Assert.Equal(1, finished);

@@ -121,6 +121,9 @@ public class MultiPageTutorialDialogViewModel_VR : BaseTutorialDialogViewModel
     /// <summary>Keeps the toggle's choice (when the asset shows the toggle), runs the callback and closes.</summary>
     public void OnStartClick()
     {
+        // A press while the card fades out must not store or run anything again.
+        if (Closed)
+            return;
         try
         {
             if (DisplayNotShowAgain && m_Setting is { NotShowAgainKey.Length: > 0 })
