@@ -45,6 +45,7 @@ public class UITransition : Component, IPointerDownHandler, IPointerUpHandler, I
     private UIColorBlock m_Colors = UIColorBlock.defaultColorBlock;
     private UISpriteState m_SpriteState;
     private bool m_Interactable = true;
+    [LeftUnset("a transition that only follows the states, tinting nothing")]
     private Graphic? m_TargetGraphic;
     private bool m_GroupsAllowInteraction = true;
     private bool m_IsPointerInside;

@@ -396,4 +396,41 @@ public sealed class DialogPictureTests : IDisposable
         Until(() => cancelled == 1 && preview.Window.Dismissed, "the preview did not cancel");
         Assert.Empty(m_Fixture.Errors);
     }
+
+    [DisplayFact]
+    public void The_headset_tour_shows_each_style_and_keeps_the_toggles_choice()
+    {
+        Tivra.Foundation.QeltApplication.FixVariant(headset: true);
+        try
+        {
+            OpenWindow(640, 640);
+            var key = TutorialDialogData.NotShowAgainKeyPrefix + "DialogPictures";
+            var user = TutorialDialog.GetUserPreferences();
+            user.Remove(key);
+            var pages = Tour().Pages;
+            pages[0].Steps[1].Style = TutorialDialogData.ImageTextStyle.VerticalLayout;
+            var started = 0;
+            var tour = m_Fixture.Open(TutorialDialog.ShowDialog(new TutorialDialogData
+            {
+                Name = "DialogPictures",
+                Pages = pages,
+            }, () => started++));
+            m_Fixture.Step(12);
+            var window = (MultiPageTutorialDialogWindow_VR)tour.Window;
+            Picture("tutorial-pages-headset-overlap.png");
+            Tap(window.NextButton);
+            Assert.True(window.VerticalLayoutRoot.ActiveSelf);
+            Tap(window.NotShowAgainToggle);
+            Picture("tutorial-pages-headset-vertical.png");
+            Tap(window.StartButton);
+            Until(() => started == 1 && tour.Window.Dismissed, "the tour did not start");
+            Assert.True(user.GetBool(key));
+            user.Remove(key);
+            Assert.Empty(m_Fixture.Errors);
+        }
+        finally
+        {
+            Tivra.Foundation.QeltApplication.FixVariant(headset: false);
+        }
+    }
 }

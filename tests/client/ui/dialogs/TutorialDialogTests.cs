@@ -17,15 +17,22 @@ public sealed class TutorialDialogTests : IDisposable
         m_Fixture.Dispose();
     }
 
-    private static TutorialDialogData Tutorial(params int[] stepsPerPage) => new()
+    private static TutorialDialogData Tutorial(params int[] stepsPerPage) => Tutorial(true, stepsPerPage);
+
+    private static TutorialDialogData Tutorial(bool displayNotShowAgain, params int[] stepsPerPage) => new()
     {
         Name = "Tests",
+        DisplayNotShowAgain = displayNotShowAgain,
         Pages = [.. stepsPerPage.Select((steps, page) => new TutorialDialogData.Page
         {
             ButtonText = $"Page {page}",
             Steps =
             [
-                .. Enumerable.Range(0, steps).Select(s => new TutorialDialogData.Page.Step { Text = $"{page}.{s}" }),
+                .. Enumerable.Range(0, steps).Select(s => new TutorialDialogData.Page.Step
+                {
+                    Text = $"{page}.{s}",
+                    Style = (TutorialDialogData.ImageTextStyle)(s % 2),
+                }),
             ],
         })],
     };
@@ -182,6 +189,7 @@ public sealed class TutorialDialogTests : IDisposable
         var outside = m_Fixture.Open(TutorialDialog.ShowDialog(Tutorial(1), () => finished++));
         m_Fixture.Step(10);
         ((MultiPageTutorialDialogWindow)outside.Window).PortraitView!.StartButton!.Press();
+        ((MultiPageTutorialDialogWindow)outside.Window).PortraitView!.StartButton!.Press();
         m_Fixture.Step(10);
         Assert.Equal(1, finished);
         Assert.True(outside.Window.Dismissed);
@@ -200,5 +208,102 @@ public sealed class TutorialDialogTests : IDisposable
         Assert.True(again.IsDone);
         Assert.Null(again.Result);
         Assert.Equal(3, finished);
+    }
+
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, null)]
+    public void The_headset_opens_its_own_card_whose_toggle_keeps_the_flag_in_the_users_store(bool display,
+        bool toggle, bool? stored)
+    {
+        Tivra.Foundation.QeltApplication.FixVariant(headset: true);
+        try
+        {
+            // A room's store is there, as in a room; the headset's flag is the user's own all the same.
+            var room = new MemoryPreferences("room");
+            Context.Application.Container.Register<Preferences>(room);
+            var user = TutorialDialog.GetUserPreferences();
+            user.Remove(TutorialDialogData.NotShowAgainKeyPrefix + "Tests");
+            var finished = 0;
+            var dialog = m_Fixture.Open(TutorialDialog.ShowDialog(Tutorial(display, 1), () => finished++));
+            m_Fixture.Step(10);
+            var window = Assert.IsType<MultiPageTutorialDialogWindow_VR>(dialog.Window);
+            Assert.IsType<MultiPageTutorialDialogViewModel_VR>(dialog.ViewModel);
+            Assert.Equal(display, window.NotShowAgainToggle.Node.Parent!.ActiveSelf);
+            Assert.False(window.NotShowAgainValueUI.ActiveSelf);
+            window.NotShowAgainToggle.IsOn = toggle;
+            Assert.Equal(toggle, window.NotShowAgainValueUI.ActiveSelf);
+            // A second press while the card fades out changes nothing.
+            window.StartButton.Press();
+            window.StartButton.Press();
+            m_Fixture.Step(10);
+            Assert.Equal(1, finished);
+            Assert.True(dialog.ViewModel.Closed);
+            Assert.True(window.Dismissed);
+            var key = TutorialDialogData.NotShowAgainKeyPrefix + "Tests";
+            Assert.Equal(stored, user.HasKey(key) ? user.GetBool(key) : null);
+            Assert.False(room.HasKey(key));
+
+            var again = TutorialDialog.ShowDialog(Tutorial(display, 1), () => finished++);
+            m_Fixture.Step(10);
+            Assert.Equal(stored == true, again.IsDone && again.Result is null);
+            if (stored != true)
+                m_Fixture.Open(again).Cancel();
+            Assert.Equal(stored == true ? 2 : 1, finished);
+            user.Remove(key);
+        }
+        finally
+        {
+            Tivra.Foundation.QeltApplication.FixVariant(headset: false);
+        }
+    }
+
+    [Fact]
+    public void The_headset_card_walks_the_steps_in_their_style_and_marks_the_chosen_tab()
+    {
+        Tivra.Foundation.QeltApplication.FixVariant(headset: true);
+        try
+        {
+            var dialog = m_Fixture.Open(TutorialDialog.ShowDialog(Tutorial(3, 1), null));
+            m_Fixture.Step(10);
+            var window = (MultiPageTutorialDialogWindow_VR)dialog.Window;
+            Assert.True(window.PageButtons[0].Node.Parent!.ActiveSelf);
+            Assert.False(window.PageButtons[2].Node.ActiveSelf);
+            var tabs = window.SkinTransitionGroup.Transitions!;
+
+            void Expect(string message, bool overlap, bool previous, bool next, int dotsShown, int tab)
+            {
+                Assert.All(window.Messages, label => Assert.Equal(message, label.Value));
+                Assert.Equal((overlap, !overlap),
+                    (window.OverlapRoot.ActiveSelf, window.VerticalLayoutRoot.ActiveSelf));
+                Assert.Equal((previous, next),
+                    (window.PrevoiusButton.Node.ActiveSelf, window.NextButton.Node.ActiveSelf));
+                Assert.Equal(dotsShown, window.Dots.Count(d => d.Node.ActiveSelf));
+                Assert.Equal(tab, Array.FindIndex(tabs,
+                    t => t.CurrentSelectionState == Tivra.Foundation.UI.UITransition.SelectionState.Selected));
+            }
+
+            Expect("0.0", true, false, true, 3, 0);
+            Assert.Equal(window.SelectDotColor, window.Dots[0].Color);
+            window.NextButton.Press();
+            Expect("0.1", false, true, true, 3, 0);
+            window.NextButton.Press();
+            window.NextButton.Press();
+            Expect("0.2", true, true, false, 3, 0);
+            window.PageButtons[1].Press();
+            Expect("1.0", true, false, false, 0, 1);
+
+            // One page: no tab row.
+            dialog.Cancel();
+            var single = m_Fixture.Open(TutorialDialog.ShowDialog(Tutorial(2), null));
+            m_Fixture.Step(10);
+            Assert.False(((MultiPageTutorialDialogWindow_VR)single.Window).PageButtons[0].Node.Parent!.ActiveSelf);
+            Assert.Empty(m_Fixture.Errors);
+        }
+        finally
+        {
+            Tivra.Foundation.QeltApplication.FixVariant(headset: false);
+        }
     }
 }

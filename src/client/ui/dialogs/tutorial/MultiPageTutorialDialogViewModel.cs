@@ -136,20 +136,12 @@ public class MultiPageTutorialDialogViewModel : BaseTutorialDialogViewModel
     }
 
     /// <summary>Marks the tutorial seen (when the asset asks for it), runs the callback and closes.</summary>
-    public void OnStartClick() => AnswerAndClose(() =>
+    public void OnStartClick()
     {
-        // Neither the store nor the caller may keep the tutorial open: the sheet goes before it counts as closed.
-        try
-        {
-            if (m_Preferences is not null && NotShowAgainInScene && m_Setting is { NotShowAgainKey.Length: > 0 })
-                m_Preferences.SetBool(m_Setting.NotShowAgainKey, true);
-            Click?.Invoke();
-        }
-        finally
-        {
-            DismissRequest.Raise();
-        }
-    });
+        // A press (or a pull of the sheet) while it fades out must not store or run anything again.
+        if (!Closed)
+            AnswerAndClose(Start);
+    }
 
     protected override void Dispose(bool disposing)
     {
@@ -162,6 +154,21 @@ public class MultiPageTutorialDialogViewModel : BaseTutorialDialogViewModel
             m_Setting = null;
         }
         base.Dispose(disposing);
+    }
+
+    private void Start()
+    {
+        // Neither the store nor the caller may keep the tutorial open: the sheet goes before it counts as closed.
+        try
+        {
+            if (m_Preferences is not null && NotShowAgainInScene && m_Setting is { NotShowAgainKey.Length: > 0 })
+                m_Preferences.SetBool(m_Setting.NotShowAgainKey, true);
+            Click?.Invoke();
+        }
+        finally
+        {
+            DismissRequest.Raise();
+        }
     }
 
     private int CurrentStepCount() => PageIndex >= 0 && PageIndex < Pages.Count ? Pages[PageIndex].Steps.Count : 0;

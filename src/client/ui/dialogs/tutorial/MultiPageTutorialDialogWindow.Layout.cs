@@ -8,7 +8,6 @@ namespace Tivra.Client.UI.Dialogs;
 public sealed partial class MultiPageTutorialDialogWindow
 {
     [Template(TutorialDialog.MOBILE_VIEW_NAME2)]
-    [Template(TutorialDialog.VR_VIEW_NAME2)]
     private static MultiPageTutorialDialogWindow Compose(Ui ui)
     {
         var window = ui.Window<MultiPageTutorialDialogWindow>(dialog =>

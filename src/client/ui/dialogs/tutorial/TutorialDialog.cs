@@ -65,17 +65,21 @@ public sealed class TutorialDialog : Dialog<TutorialDialog, BaseTutorialDialogWi
     }
 
     /// <summary>
-    /// A multi-page tutorial. Its seen flag lives in the preferences registered in the application context (a
-    /// room's memory store while a room is open), so outside a room it is always shown and never stored.
+    /// A multi-page tutorial. On the headset its seen flag is the user's own, chosen with the dialog's toggle. On
+    /// the phone it lives in the preferences registered in the application context (a room's memory store while a
+    /// room is open), so outside a room it is always shown and never stored.
     /// </summary>
     public static AsyncResult<TutorialDialog> ShowDialog(TutorialDialogData? setting, Action? afterHideCallback)
     {
-        var preferences = Context.Application.GetService<Preferences>();
+        var headset = BuildVariant.IsHeadset;
+        var preferences = headset ? GetUserPreferences() : Context.Application.GetService<Preferences>();
         var show = preferences is null || setting is null || setting.NotShowAgainKey.Length == 0 ||
             !preferences.GetBool(setting.NotShowAgainKey);
         if (show)
         {
-            var viewModel = new MultiPageTutorialDialogViewModel(preferences, setting) { Click = afterHideCallback };
+            BaseTutorialDialogViewModel viewModel = headset
+                ? new MultiPageTutorialDialogViewModel_VR(preferences, setting) { Click = afterHideCallback }
+                : new MultiPageTutorialDialogViewModel(preferences, setting) { Click = afterHideCallback };
             return ShowDialog(ViewName2, viewModel);
         }
         afterHideCallback?.Invoke();
