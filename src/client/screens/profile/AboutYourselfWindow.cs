@@ -176,18 +176,25 @@ public sealed partial class AboutYourselfWindow : Window
 
     private void GoToNextActivity(object? sender, InteractionEventArgs e)
     {
-        _ = ActivityManager.Instance!.ReplaceWithActivity<HomeActivity_Default>();
+        var activities = ActivityManager.Instance!;
+        _ = QeltApplication.isVR
+            ? activities.ReplaceWithActivity<HomeActivity_VR>()
+            : activities.ReplaceWithActivity<HomeActivity_Default>();
         Dismiss();
     }
 
+    // The headset's avatar creation takes no launch record: it has no exits to choose from, only Home next.
     private void GoToPreviousActivity(object? sender, InteractionEventArgs e)
     {
-        _ = ActivityManager.Instance!.ReplaceWithActivityWithParameters<AvatarCreationActivity_Default,
-            AvatarCreationActivity_Default.Parameters>(new AvatarCreationActivity_Default.Parameters
-            {
-                ActivityIDForAnalytics = "Avatar_Editor",
-                ExitTo = AvatarCreationExit.AboutYourSelf,
-            });
+        var activities = ActivityManager.Instance!;
+        _ = QeltApplication.isVR
+            ? activities.ReplaceWithActivity<AvatarCreationActivity_VR>()
+            : activities.ReplaceWithActivityWithParameters<AvatarCreationActivity_Default,
+                AvatarCreationActivity_Default.Parameters>(new AvatarCreationActivity_Default.Parameters
+                {
+                    ActivityIDForAnalytics = "Avatar_Editor",
+                    ExitTo = AvatarCreationExit.AboutYourSelf,
+                });
         Dismiss();
     }
 

@@ -5,6 +5,7 @@ using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Tests.Screens.Profile;
 
@@ -166,6 +167,37 @@ public sealed class ProfileWindowTests : IDisposable
         window.Show();
         m_Fixture.Step(3);
         Assert.Same(first, window.ViewModel);
+    }
+
+    [Theory]
+    [InlineData(false, true, "-> HomeActivity_Default")]
+    [InlineData(false, false, "-> AvatarCreationActivity_Default, parameters=")]
+    [InlineData(true, true, "-> HomeActivity_VR")]
+    [InlineData(true, false, "-> AvatarCreationActivity_VR")]
+    public void Leaving_the_set_up_form_goes_to_the_build_s_own_activity(bool headset, bool next, string target)
+    {
+        var switches = new List<string>();
+        void OnLog(LogLevel level, string category, string message, Exception? exception)
+        {
+            if (message.StartsWith("ReplaceWithActivity, ", StringComparison.Ordinal))
+                switches.Add(message);
+        }
+        var window = Show<AboutYourselfWindow>(AboutYourselfViewModel.EditWindowKey, SetUp(backEnabled: true));
+        Log.Written += OnLog;
+        QeltApplication.FixVariant(headset);
+        try
+        {
+            if (next)
+                window.ViewModel!.GoToNextActivity();
+            else
+                window.ViewModel!.GoToPreviousActivity();
+        }
+        finally
+        {
+            QeltApplication.FixVariant(headset: false);
+            Log.Written -= OnLog;
+        }
+        Assert.Contains(target, Assert.Single(switches));
     }
 
     [Fact]
