@@ -35,28 +35,13 @@ public static class Assets
 
     public static IReadOnlyCollection<Catalog> Catalogs => s_Catalogs.Values;
 
-    /// <summary>
-    /// Turns the address a catalog gives a file, as written, into the one fetched (placeholders a program fills,
-    /// say), as the catalog is read; none takes it as written.
-    /// </summary>
-    public static Func<string, string>? InternalIdTransform { get; set; }
-
-    /// <summary>
-    /// Told of each load, scene load, download or catalog fetch that fails, with its key or address, before the
-    /// failure reaches whoever awaits it; none reports nothing. A cancellation is no failure.
-    /// </summary>
-    public static Action<string, Exception>? ExceptionHandler { get; set; }
-
     public static AssetCache Cache => s_Cache ?? throw new InvalidOperationException("Assets.Configure has not run.");
 
     private static HttpMessageInvoker Transport =>
         s_Transport ?? throw new InvalidOperationException("Assets.Configure has not run.");
 
     /// <summary>Fetches a catalog and adds its keys; a later catalog's entry replaces an earlier one's.</summary>
-    public static Task<Catalog> LoadCatalogAsync(string url, CancellationToken cancellationToken = default) =>
-        Reported(url, FetchCatalog(url, cancellationToken));
-
-    private static async Task<Catalog> FetchCatalog(string url, CancellationToken cancellationToken)
+    public static async Task<Catalog> LoadCatalogAsync(string url, CancellationToken cancellationToken = default)
     {
         using var request = new HttpRequestMessage(HttpMethod.Get, url);
         using var response = await Transport.SendAsync(request, cancellationToken);
@@ -64,7 +49,7 @@ public static class Assets
             throw new HttpRequestException($"The catalog at {url} answered {(int)response.StatusCode}.", null,
                 response.StatusCode);
         var json = await response.Content.ReadAsStringAsync(cancellationToken);
-        var catalog = Catalog.Parse(json, url, InternalIdTransform);
+        var catalog = Catalog.Parse(json, url);
         s_Catalogs[url] = catalog;
         s_ETags[url] = response.Headers.ETag?.ToString();
         foreach (var (key, entry) in catalog.Entries)
@@ -91,7 +76,7 @@ public static class Assets
                 continue;
             response.EnsureSuccessStatusCode();
             var json = await response.Content.ReadAsStringAsync(cancellationToken);
-            var fresh = Catalog.Parse(json, url, InternalIdTransform);
+            var fresh = Catalog.Parse(json, url);
             if (fresh.Hash == catalog.Hash)
                 continue;
             changed.Add(url);
@@ -151,15 +136,8 @@ public static class Assets
     }
 
     /// <summary>Downloads the files the keys need that the cache lacks; progress runs from 0 to 1 by bytes.</summary>
-    public static Task DownloadDependenciesAsync(IEnumerable<string> keys, IProgress<float>? progress = null,
+    public static async Task DownloadDependenciesAsync(IEnumerable<string> keys, IProgress<float>? progress = null,
         CancellationToken cancellationToken = default)
-    {
-        var named = keys.ToArray();
-        return Reported(string.Join(", ", named), Download(named, progress, cancellationToken));
-    }
-
-    private static async Task Download(string[] keys, IProgress<float>? progress,
-        CancellationToken cancellationToken)
     {
         var files = FilesOf(keys);
         var cache = Cache;
@@ -195,7 +173,7 @@ public static class Assets
         {
             state = new LoadState(key);
             s_Loads[key] = state;
-            state.Task = Reported(key, Load(state));
+            state.Task = Load(state);
         }
         state.Count++;
         return new AssetHandle<T>(state);
@@ -223,12 +201,8 @@ public static class Assets
     }
 
     /// <summary>Downloads what the scene of the key needs, then loads it through the scene manager.</summary>
-    public static Task<Scene> LoadSceneAsync(string key, bool additive = true, int priority = 0,
-        IProgress<float>? progress = null, CancellationToken cancellationToken = default) =>
-        Reported(key, LoadScene(key, additive, priority, progress, cancellationToken));
-
-    private static async Task<Scene> LoadScene(string key, bool additive, int priority, IProgress<float>? progress,
-        CancellationToken cancellationToken)
+    public static async Task<Scene> LoadSceneAsync(string key, bool additive = true, int priority = 0,
+        IProgress<float>? progress = null, CancellationToken cancellationToken = default)
     {
         var template = TemplateOf(key);
         if (template is null || Templates.KindOf(template) != typeof(Scene))
@@ -271,50 +245,6 @@ public static class Assets
         if (state.Count == 0)
             Free(state);
         return built;
-    }
-
-    // One report per failure: a scene load's download fails both, and the outer one stays silent.
-    private const string ReportedMark = "Tivra.Engine.Assets.Reported";
-
-    private static async Task<T> Reported<T>(string what, Task<T> task)
-    {
-        try
-        {
-            return await task;
-        }
-        catch (Exception e) when (Report(what, e))
-        {
-            throw;
-        }
-    }
-
-    private static async Task Reported(string what, Task task)
-    {
-        try
-        {
-            await task;
-        }
-        catch (Exception e) when (Report(what, e))
-        {
-            throw;
-        }
-    }
-
-    // An exception filter, so the failure goes on with its own stack; it never catches.
-    private static bool Report(string what, Exception e)
-    {
-        if (e is OperationCanceledException || ExceptionHandler is not { } handler || e.Data.Contains(ReportedMark))
-            return false;
-        e.Data[ReportedMark] = true;
-        try
-        {
-            handler(what, e);
-        }
-        catch (Exception failed)
-        {
-            Log.Exception(failed, nameof(Assets), "The asset failure handler failed");
-        }
-        return false;
     }
 
     internal static void Release(LoadState state)
