@@ -1,5 +1,7 @@
 using System.Net;
 using System.Text;
+using Tivra.Client.Avatar.Assembly;
+using Tivra.Engine.Assets;
 
 namespace Tivra.Client.Tests;
 
@@ -34,5 +36,31 @@ public sealed class AvatarCatalogServer(string cdn, string prefix, IEnumerable<s
             Content = new StringContent(catalogJson ?? "{\"version\":\"1\",\"entries\":{" + entries + "}}",
                 Encoding.UTF8),
         });
+    }
+
+    /// <summary>
+    /// Makes this the asset system's only source, from a clean start, with a download cache of its own; disposing
+    /// the answer resets the asset system and deletes the cache.
+    /// </summary>
+    public IDisposable Install(string cacheName)
+    {
+        var cache = Path.Combine(Path.GetTempPath(), $"tivra-{cacheName}-{Guid.NewGuid():N}");
+        // The loads continue on the pool, not on a loop some earlier test left as the thread's context.
+        SynchronizationContext.SetSynchronizationContext(null);
+        Assets.Reset();
+        AsyncLoader.Reset();
+        Assets.Configure(new HttpMessageInvoker(this), cache);
+        return new Installed(cache);
+    }
+
+    private sealed class Installed(string cache) : IDisposable
+    {
+        public void Dispose()
+        {
+            Assets.Reset();
+            AsyncLoader.Reset();
+            if (Directory.Exists(cache))
+                Directory.Delete(cache, recursive: true);
+        }
     }
 }

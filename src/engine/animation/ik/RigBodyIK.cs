@@ -364,31 +364,8 @@ public sealed class RigBodyIK : IKSolverComponent
         var p = m_Pose;
         var a = p.Position(upper);
         var b = p.Position(lower);
-        var c = p.Position(end);
-        var upperLength = Vector3.Distance(a, b);
-        var lowerLength = Vector3.Distance(b, c);
-        if (upperLength < 1e-6f || lowerLength < 1e-6f)
+        if (!TwoBoneIK.Bend(a, b, p.Position(end), target, hint, p.Hinge(lower), out var joint, out var endGoal))
             return;
-        var toTarget = target - a;
-        var targetDistance = toTarget.Length();
-        if (targetDistance < 1e-6f)
-            return;
-        var direction = toTarget / targetDistance;
-        // Law of cosines, with the reach kept just inside the chain's span and outside its fold.
-        var reach = Math.Clamp(targetDistance, MathF.Abs(upperLength - lowerLength) + 1e-4f,
-            upperLength + lowerLength - 1e-5f);
-        var cosA = Math.Clamp((upperLength * upperLength + reach * reach - lowerLength * lowerLength) /
-            (2f * upperLength * reach), -1f, 1f);
-        var sinA = MathF.Sqrt(1f - cosA * cosA);
-        var pole = Perpendicular(hint - a, direction);
-        if (pole == Vector3.Zero)
-            pole = Perpendicular(b - a, direction);
-        if (pole == Vector3.Zero)
-            pole = Maths.SafeNormalize(Vector3.Cross(p.Hinge(lower), direction));
-        if (pole == Vector3.Zero)
-            pole = Perpendicular(MathF.Abs(direction.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, direction);
-        var joint = a + upperLength * (cosA * direction + sinA * pole);
-        var endGoal = a + direction * reach;
         var upperStart = p.Rotation(upper);
         var lowerStart = p.Rotation(lower);
         p.Turn(upper, Animator.FromTo(b - a, joint - a));
@@ -400,13 +377,6 @@ public sealed class RigBodyIK : IKSolverComponent
             p.SetRotation(upper, Quaternion.Slerp(upperStart, upperSolved, weight));
             p.SetRotation(lower, Quaternion.Slerp(lowerStart, lowerSolved, weight));
         }
-    }
-
-    // The unit part of v across the axis; zero when v lies along it.
-    private static Vector3 Perpendicular(Vector3 v, Vector3 axis)
-    {
-        var across = v - Vector3.Dot(v, axis) * axis;
-        return across.LengthSquared() > 1e-10f ? Vector3.Normalize(across) : Vector3.Zero;
     }
 
     /// <summary>

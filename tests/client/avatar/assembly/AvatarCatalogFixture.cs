@@ -3,7 +3,6 @@ using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
-using Tivra.Engine.Assets;
 using Tivra.Engine.Rendering;
 
 namespace Tivra.Client.Tests.AvatarAssembly;
@@ -32,26 +31,17 @@ public sealed class AvatarCatalogFixture : IDisposable
         "brow_01_tex", "tattoo_01_tex", "lodinstance", "avatar2_skeleton_female", "noanim_skel",
     ];
 
-    private readonly string m_Cache = Path.Combine(Path.GetTempPath(), "tivra-avatars-" + Guid.NewGuid().ToString("N"));
+    private readonly IDisposable m_Installed;
 
     public AvatarCatalogFixture(IEnumerable<string>? leaveOut = null, string? catalogJson = null)
     {
         Served = new AvatarCatalogServer(Cdn, Prefix, Keys.Except(leaveOut ?? []), catalogJson);
-        SynchronizationContext.SetSynchronizationContext(null);
-        Assets.Reset();
-        AsyncLoader.Reset();
-        Assets.Configure(new HttpMessageInvoker(Served), m_Cache);
+        m_Installed = Served.Install("avatars");
     }
 
     public AvatarCatalogServer Served { get; }
 
-    public void Dispose()
-    {
-        Assets.Reset();
-        AsyncLoader.Reset();
-        if (Directory.Exists(m_Cache))
-            Directory.Delete(m_Cache, recursive: true);
-    }
+    public void Dispose() => m_Installed.Dispose();
 
     /// <summary>Serves the catalog at every address it is asked for and counts the requests.</summary>
     [Template(Prefix + "avatar2_skeleton_male")]

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Microsoft.Extensions.Logging.Abstractions;
-using Newtonsoft.Json.Linq;
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Styling;
@@ -22,7 +21,7 @@ namespace Tivra.Client.Tests.AvatarAssembly;
 public sealed class AvatarContentLoadTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
-    private readonly AvatarCatalogFixture m_Catalog = new(catalogJson: ContentCatalog());
+    private readonly AvatarCatalogFixture m_Catalog = new(catalogJson: ContentAvatars.Catalog());
     private NativeWindow? m_Window;
 
     public void Dispose()
@@ -31,15 +30,6 @@ public sealed class AvatarContentLoadTests : IDisposable
         m_Loop.Dispose();
         m_Window?.Dispose();
         RenderSettings.Reset();
-    }
-
-    // The content's catalog, with the two editing templates that carry the editing model.
-    private static string ContentCatalog()
-    {
-        var catalog = JObject.Parse(AvatarCatalog.ToJson());
-        foreach (var key in new[] { "avatar2_m_editor", "avatar2_f_editor" })
-            catalog["entries"]![key] = new JObject { ["template"] = key };
-        return catalog.ToString();
     }
 
     [Theory]
@@ -85,7 +75,7 @@ public sealed class AvatarContentLoadTests : IDisposable
         var target = AvatarCatalog.CurrentBuildTarget();
         var file = Path.Combine(folder, "cdn", AvatarCatalog.RelativePath(AvatarCatalog.DefaultEnvironment, target));
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, ContentCatalog());
+        File.WriteAllText(file, ContentAvatars.Catalog());
         var server = RunTask(LocalServer.StartAsync(new ServerOptions
         {
             DataDirectory = folder,

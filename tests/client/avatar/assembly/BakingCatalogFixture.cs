@@ -4,7 +4,6 @@ using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
-using Tivra.Engine.Assets;
 using Tivra.Engine.Rendering;
 
 namespace Tivra.Client.Tests.Baking;
@@ -26,14 +25,11 @@ public sealed class BakingCatalogFixture : IDisposable
         "materialpropertycollector",
     ];
 
-    private readonly string m_Cache = Path.Combine(Path.GetTempPath(), "tivra-bake-" + Guid.NewGuid().ToString("N"));
+    private readonly IDisposable m_Installed;
 
     public BakingCatalogFixture()
     {
-        SynchronizationContext.SetSynchronizationContext(null);
-        Assets.Reset();
-        AsyncLoader.Reset();
-        Assets.Configure(new HttpMessageInvoker(new AvatarCatalogServer(Cdn, Prefix, s_Keys)), m_Cache);
+        m_Installed = new AvatarCatalogServer(Cdn, Prefix, s_Keys).Install("bake");
         // The far level's fade shader is content; this catalog draws it lit like the standard shader.
         if (Shader.Find(CharacterLOD.FadeShaderName) is null)
             Shader.Register(CharacterLOD.FadeShaderName, Shader.LoadSource("standard.vert"),
@@ -55,13 +51,7 @@ public sealed class BakingCatalogFixture : IDisposable
         return record;
     }
 
-    public void Dispose()
-    {
-        Assets.Reset();
-        AsyncLoader.Reset();
-        if (Directory.Exists(m_Cache))
-            Directory.Delete(m_Cache, recursive: true);
-    }
+    public void Dispose() => m_Installed.Dispose();
 
     private static readonly (string Name, string Parent, Vector3 Position)[] s_Bones =
     [

@@ -31,34 +31,20 @@ public sealed class AvatarAssemblyLookTests(ITestOutputHelper output) : IDisposa
         RenderSettings.Reset();
     }
 
-    // Eight people: four on each body, each part set different, with their own skin and hair colours.
-    private static readonly (ESkeletonType Type, string[] Parts, string Skin, string Hair)[] s_People =
+    // Eight people, each in their own skin and hair colours.
+    private static readonly (string Skin, string Hair)[] s_Colours =
     [
-        (ESkeletonType.Avatar2Male,
-            ["hum_m01_head_000", "hum_m01_coat_001", "hum_m01_pants_001", "hum_m01_shoe_001",
-             "hum_m01_hair_001", "hum_m01_nail_001", "hum_m01_back_002"], "F0C8B0", "3A2A20"),
-        (ESkeletonType.Avatar2Female,
-            ["hum_f01_head_velcora01", "hum_f01_coat_velcora01", "hum_f01_pants_005", "hum_f01_shoe_004",
-             "hum_f01_hair_velcora01", "hum_f01_nail_001", ""], "FCE4D4", "6A4030"),
-        (ESkeletonType.Avatar2Male,
-            ["hum_m01_head_001", "hum_m01_coat_002", "hum_m01_pants_003", "hum_m01_shoe_003",
-             "hum_m01_hair_002", "hum_m01_nail_002", ""], "B98A6E", "201818"),
-        (ESkeletonType.Avatar2Female,
-            ["hum_f01_head_001", "hum_f01_coat_001", "hum_f01_pants_001", "hum_f01_shoe_001",
-             "hum_f01_hair_001", "hum_f01_nail_002", "hum_f01_back_002"], "FFF0E6", "E8C070"),
-        (ESkeletonType.Avatar2Male,
-            ["hum_m01_head_002", "hum_m01_coat_003", "hum_m01_pants_002", "hum_m01_shoe_002",
-             "hum_m01_hair_003", "hum_m01_nail_001", "hum_m01_back_001"], "E2B89C", "FFFFFF"),
-        (ESkeletonType.Avatar2Female,
-            ["hum_f01_head_002", "hum_f01_coat_002", "hum_f01_pants_002", "hum_f01_shoe_002",
-             "hum_f01_hair_002", "hum_f01_nail_003", ""], "8C6450", "1E1414"),
-        (ESkeletonType.Avatar2Male,
-            ["hum_m01_head_000", "hum_m01_coat_002", "hum_m01_pants_001", "hum_m01_shoe_002",
-             "hum_m01_hair_001", "hum_m01_nail_003", "hum_m01_back_003"], "6E4C3C", "5A5A5A"),
-        (ESkeletonType.Avatar2Female,
-            ["hum_f01_head_velcora01", "hum_f01_coat_001", "hum_f01_pants_005", "hum_f01_shoe_001",
-             "hum_f01_hair_velcora01", "hum_f01_nail_001", "hum_f01_back_001"], "D8A888", "A05A30"),
+        ("F0C8B0", "3A2A20"),
+        ("FCE4D4", "6A4030"),
+        ("B98A6E", "201818"),
+        ("FFF0E6", "E8C070"),
+        ("E2B89C", "FFFFFF"),
+        ("8C6450", "1E1414"),
+        ("6E4C3C", "5A5A5A"),
+        ("D8A888", "A05A30"),
     ];
+
+    private static AvatarFormat Person(int index) => ContentAvatars.Person(index, s_Colours[index]);
 
     [Theory]
     [InlineData(ESkeletonType.Avatar2Male, "hum_m01_body_000_bs_001")]
@@ -66,7 +52,8 @@ public sealed class AvatarAssemblyLookTests(ITestOutputHelper output) : IDisposa
     public void A_records_skin_colour_reaches_the_face_and_the_bare_skin_of_its_clothes(ESkeletonType type,
         string skin)
     {
-        var sm = Load(Record(type, SkinsUtil.GetDefaultSkins(type).parts, "8C6450", "201818"), Vector3.Zero);
+        var record = ContentAvatars.Record(type, SkinsUtil.GetDefaultSkins(type).parts, "8C6450", "201818");
+        var sm = Load(record, Vector3.Zero);
 
         Assert.True(sm.loadAvatarResult.Succeed, sm.loadAvatarResult.ToString());
         Assert.NotNull(sm.Editor);
@@ -94,10 +81,10 @@ public sealed class AvatarAssemblyLookTests(ITestOutputHelper output) : IDisposa
             new Material(Shader.Standard) { Color = Color.FromHex("#B9C4A8") };
         new Node("Sun") { LocalEulerAngles = new Vector3(40f, 150f, 0f) }.AddComponent<Light>();
         var people = new List<SkinManager>();
-        for (var i = 0; i < s_People.Length; i++)
+        for (var i = 0; i < ContentAvatars.EightPeople.Length; i++)
         {
-            var (type, parts, skin, hair) = s_People[i];
-            var sm = Load(Record(type, parts, skin, hair), new Vector3((i % 4 - 1.5f) * 0.95f, 0f, 0f));
+            var type = ContentAvatars.EightPeople[i].Type;
+            var sm = Load(Person(i), new Vector3((i % 4 - 1.5f) * 0.95f, 0f, 0f));
             Assert.True(sm.loadAvatarResult.Succeed, sm.loadAvatarResult.ToString());
             var triangles = sm.m_skins.Where(r => r is not null).Sum(r => r!.SharedMesh!.TriangleCount);
             output.WriteLine($"person {i + 1} ({type}): {triangles} triangles: " + string.Join(", ",
@@ -138,20 +125,6 @@ public sealed class AvatarAssemblyLookTests(ITestOutputHelper output) : IDisposa
             faces.Add(PeoplePictures.ToBitmap(DrawFrame()));
         }
         PeoplePictures.SaveSheet(faces, "avatars", "assembled-faces.png");
-    }
-
-    private static AvatarFormat Record(ESkeletonType type, string?[] parts, string skin, string hair)
-    {
-        var record = new AvatarFormat(type);
-        // A short list skips the hands and suit slots: head, coat, pants, shoes, hair, nails, back pack.
-        int[] slots = parts.Length == (int)ESkinPart.Count
-            ? [.. Enumerable.Range(0, parts.Length)]
-            : [0, 1, 3, 4, 5, 6, 7];
-        for (var i = 0; i < parts.Length; i++)
-            record.skin_parts!.parts[slots[i]] = string.IsNullOrEmpty(parts[i]) ? "None" : parts[i];
-        record.colors!.SkinColor = skin;
-        record.colors.HairColor = hair;
-        return record;
     }
 
     private SkinManager Load(AvatarFormat record, Vector3 position)

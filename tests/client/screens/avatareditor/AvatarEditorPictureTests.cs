@@ -31,7 +31,7 @@ public sealed class AvatarEditorPictureTests : IDisposable
     private static IXRDialogService? Dialogs => Context.Application.GetService<IXRDialogService>();
 
     private readonly DialogFixture m_Fixture = new();
-    private readonly AvatarCatalogFixture m_Catalog = new(catalogJson: AvatarShowRoomTests.ContentCatalog());
+    private readonly AvatarCatalogFixture m_Catalog = new(catalogJson: ContentAvatars.Catalog());
     private readonly FakeAvatarCreationActivity m_Activity = new();
     private NativeWindow? m_Window;
     private UiPresenter? m_Presenter;

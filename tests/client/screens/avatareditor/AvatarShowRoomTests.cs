@@ -1,5 +1,4 @@
 using System.Numerics;
-using Newtonsoft.Json.Linq;
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Player;
@@ -9,7 +8,6 @@ using Tivra.Client.Services.Avatar;
 using Tivra.Client.Tests.AvatarAssembly;
 using Tivra.Client.Tests.Services;
 using Tivra.Content.AvatarEditing;
-using Tivra.Content.Avatars;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
@@ -28,7 +26,7 @@ public sealed class AvatarShowRoomTests : IDisposable
 
     public AvatarShowRoomTests()
     {
-        m_Catalog = new AvatarCatalogFixture(catalogJson: ContentCatalog());
+        m_Catalog = new AvatarCatalogFixture(catalogJson: ContentAvatars.Catalog());
         using var main = MainThreadScope.Enter(m_Loop);
         Templates.ScanLoadedAssemblies();
         PlayerLayers.Define();
@@ -47,15 +45,6 @@ public sealed class AvatarShowRoomTests : IDisposable
         Log.Written -= Record;
         m_Catalog.Dispose();
         m_Loop.Dispose();
-    }
-
-    /// <summary>The content's catalog, with the editing templates the assembler asks for.</summary>
-    internal static string ContentCatalog()
-    {
-        var catalog = JObject.Parse(AvatarCatalog.ToJson());
-        foreach (var key in new[] { "avatar2_m_editor", "avatar2_f_editor" })
-            catalog["entries"]![key] = new JObject { ["template"] = key };
-        return catalog.ToString();
     }
 
     [Fact]

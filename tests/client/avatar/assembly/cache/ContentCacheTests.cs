@@ -1,14 +1,12 @@
 using System.Collections;
 using System.Diagnostics;
 using System.Numerics;
-using Newtonsoft.Json.Linq;
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Tests.AvatarAssembly;
 using Tivra.Client.Tests.Screens;
 using Tivra.Client.Tests.UI.Dialogs;
-using Tivra.Content.Avatars;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 using Xunit.Abstractions;
@@ -21,7 +19,7 @@ namespace Tivra.Client.Tests.Baking;
 public sealed class ContentCacheTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
-    private readonly AvatarCatalogFixture m_Catalog = new(catalogJson: ContentCatalog());
+    private readonly AvatarCatalogFixture m_Catalog = new(catalogJson: ContentAvatars.Catalog());
     private readonly string m_Folder =
         Path.Combine(Path.GetTempPath(), "tivra-content-cache-" + Guid.NewGuid().ToString("N"));
     private readonly ITestOutputHelper m_Output;
@@ -41,14 +39,6 @@ public sealed class ContentCacheTests : IDisposable
         RenderSettings.Reset();
         if (Directory.Exists(m_Folder))
             Directory.Delete(m_Folder, recursive: true);
-    }
-
-    private static string ContentCatalog()
-    {
-        var catalog = JObject.Parse(AvatarCatalog.ToJson());
-        foreach (var key in new[] { "avatar2_m_editor", "avatar2_f_editor" })
-            catalog["entries"]![key] = new JObject { ["template"] = key };
-        return catalog.ToString();
     }
 
     [Theory]

@@ -1,13 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using Newtonsoft.Json.Linq;
 using SkiaSharp;
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Assembly;
-using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Tests.AvatarAssembly;
 using Tivra.Client.Tests.UI.Dialogs;
-using Tivra.Content.Avatars;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 using Xunit.Abstractions;
@@ -22,38 +19,23 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
     private const int Width = 960;
     private const int Height = 540;
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
-    private readonly AvatarCatalogFixture m_Catalog = new(catalogJson: ContentCatalog());
+    private readonly AvatarCatalogFixture m_Catalog = new(catalogJson: ContentAvatars.Catalog());
     private NativeWindow? m_Window;
 
-    // The eight people of the content's own picture sheet, as records: skeleton type, parts (head, coat, pants,
-    // shoes, hair, nail, backpack), skin and hair colour.
-    private static readonly (ESkeletonType Type, string[] Parts, string Skin, string Hair)[] s_People =
+    // The eight people in the colours of the content's own picture sheet.
+    private static readonly (string Skin, string Hair)[] s_Colours =
     [
-        (ESkeletonType.Avatar2Male,
-            ["hum_m01_head_000", "hum_m01_coat_001", "hum_m01_pants_001", "hum_m01_shoe_001",
-             "hum_m01_hair_001", "hum_m01_nail_001", "hum_m01_back_002"], "FFFFFF", "FFFFFF"),
-        (ESkeletonType.Avatar2Female,
-            ["hum_f01_head_velcora01", "hum_f01_coat_velcora01", "hum_f01_pants_005", "hum_f01_shoe_004",
-             "hum_f01_hair_velcora01", "hum_f01_nail_001", ""], "FFFFFF", "FFFFFF"),
-        (ESkeletonType.Avatar2Male,
-            ["hum_m01_head_001", "hum_m01_coat_002", "hum_m01_pants_003", "hum_m01_shoe_003",
-             "hum_m01_hair_002", "hum_m01_nail_002", ""], "B98A6E", "FFFFFF"),
-        (ESkeletonType.Avatar2Female,
-            ["hum_f01_head_001", "hum_f01_coat_001", "hum_f01_pants_001", "hum_f01_shoe_001",
-             "hum_f01_hair_001", "hum_f01_nail_002", "hum_f01_back_002"], "FFF0E6", "FFFFFF"),
-        (ESkeletonType.Avatar2Male,
-            ["hum_m01_head_002", "hum_m01_coat_003", "hum_m01_pants_002", "hum_m01_shoe_002",
-             "hum_m01_hair_003", "hum_m01_nail_001", "hum_m01_back_001"], "E2B89C", "FFFFFF"),
-        (ESkeletonType.Avatar2Female,
-            ["hum_f01_head_002", "hum_f01_coat_002", "hum_f01_pants_002", "hum_f01_shoe_002",
-             "hum_f01_hair_002", "hum_f01_nail_003", ""], "8C6450", "FFFFFF"),
-        (ESkeletonType.Avatar2Male,
-            ["hum_m01_head_000", "hum_m01_coat_002", "hum_m01_pants_001", "hum_m01_shoe_002",
-             "hum_m01_hair_001", "hum_m01_nail_003", "hum_m01_back_003"], "6E4C3C", "5A5A5A"),
-        (ESkeletonType.Avatar2Female,
-            ["hum_f01_head_velcora01", "hum_f01_coat_001", "hum_f01_pants_005", "hum_f01_shoe_001",
-             "hum_f01_hair_velcora01", "hum_f01_nail_001", "hum_f01_back_001"], "FCE4D4", "E8C070"),
+        ("FFFFFF", "FFFFFF"),
+        ("FFFFFF", "FFFFFF"),
+        ("B98A6E", "FFFFFF"),
+        ("FFF0E6", "FFFFFF"),
+        ("E2B89C", "FFFFFF"),
+        ("8C6450", "FFFFFF"),
+        ("6E4C3C", "5A5A5A"),
+        ("FCE4D4", "E8C070"),
     ];
+
+    private static AvatarFormat Person(int index) => ContentAvatars.Person(index, s_Colours[index]);
 
     public void Dispose()
     {
@@ -63,30 +45,6 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
         RenderSettings.Reset();
     }
 
-    private static string ContentCatalog()
-    {
-        var catalog = JObject.Parse(AvatarCatalog.ToJson());
-        foreach (var key in new[] { "avatar2_m_editor", "avatar2_f_editor" })
-            catalog["entries"]![key] = new JObject { ["template"] = key };
-        return catalog.ToString();
-    }
-
-    internal static AvatarFormat Record(ESkeletonType type, string[] parts, string skin, string hair)
-    {
-        var record = new AvatarFormat(type);
-        var slots = record.skin_parts!;
-        slots.HeadName = parts[0];
-        slots.CoatName = parts[1];
-        slots.PantsName = parts[2];
-        slots.ShoesName = parts[3];
-        slots.HairName = parts[4];
-        slots.NailName = parts[5];
-        slots.BackpackName = parts[6];
-        record.colors!.SkinColor = skin;
-        record.colors.HairColor = hair;
-        return record;
-    }
-
     [DisplayFact]
     public void Eight_people_are_drawn_whole_at_every_level_front_and_side()
     {
@@ -94,10 +52,9 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
         RenderSettings.Fog = false;
         new Node("Sun") { LocalEulerAngles = new Vector3(40f, 150f, 0f) }.AddComponent<Light>();
         var people = new List<SkinManager>();
-        for (var i = 0; i < s_People.Length; i++)
+        for (var i = 0; i < ContentAvatars.EightPeople.Length; i++)
         {
-            var (type, parts, skin, hair) = s_People[i];
-            people.Add(Load(Record(type, parts, skin, hair), new Vector3((i % 4 - 1.5f) * 0.95f, 0f, 0f)));
+            people.Add(Load(Person(i), new Vector3((i % 4 - 1.5f) * 0.95f, 0f, 0f)));
         }
         var camera = new Node("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.ClearFlags = CameraClearFlags.SolidColor;
@@ -181,19 +138,18 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
         var sheets = new Dictionary<int, List<SKBitmap>>();
         foreach (var index in new[] { 0, 1, 2, 3, 6 })
         {
-            var (type, parts, skin, hair) = s_People[index];
             var folds = CharacterLOD.FarFolds;
             SkinManager whole;
             try
             {
                 CharacterLOD.FarFolds = [.. folds.Select(_ => (1f, MeshSimplifier.FoldLimits.Close))];
-                whole = Load(Record(type, parts, skin, hair), Vector3.Zero);
+                whole = Load(Person(index), Vector3.Zero);
             }
             finally
             {
                 CharacterLOD.FarFolds = folds;
             }
-            var folded = Load(Record(type, parts, skin, hair), Vector3.Zero);
+            var folded = Load(Person(index), Vector3.Zero);
             var rest = new Dictionary<Node, Quaternion>();
             foreach (var (turn, stride) in new[] { (0f, 0f), (90f, 25f), (210f, -25f) })
             {
