@@ -32,6 +32,7 @@ public sealed class SharedVideoJourney
         // Unlocked, as shared, each plays it for themself: a tap by ben plays it for him, and ana's board keeps its
         // thumbnail until she taps it too. She steps out from before it first.
         await ana.StepAside(-3f);
+        await ben.SeesWhere(ana);
         var uid = (string)(await Board(ben, "playing"))["uid"]!;
         await ben.TapObject(uid);
         await Plays(ben, uid);

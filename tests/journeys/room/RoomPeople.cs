@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
 using Tivra.Journeys.Lobby;
@@ -200,6 +201,24 @@ internal static class RoomPeople
     /// <summary>The social id of this person's own player in the room.</summary>
     public static async Task<string> SocialId(this Person person) =>
         (string)(await person.Ask("players"))!.AsArray().First(p => (bool?)p!["host"] == true)!["socialId"]!;
+
+    /// <summary>
+    /// Waits until this person's program shows the other person's avatar where the other's own program stands it:
+    /// a step aside reaches the others a moment later and glides there, crossing whatever is between.
+    /// </summary>
+    public static async Task SeesWhere(this Person person, Person other)
+    {
+        var own = (await other.Ask("players"))!.AsArray().First(p => (bool?)p!["host"] == true)!;
+        var socialId = (string)own["socialId"]!;
+        var at = Point(own["position"]);
+        await person.AskUntil("players", list => list!.AsArray().Any(p => (string?)p!["socialId"] == socialId &&
+            Vector3.Distance(Point(p["position"]), at) < 0.3f),
+            $"{person.Name} to see {other.Name} where {other.Name} stands", timeout: Long);
+    }
+
+    private static Vector3 Point(JsonNode? node) => node is JsonArray { Count: 3 } v
+        ? new Vector3((float)v[0]!, (float)v[1]!, (float)v[2]!)
+        : new Vector3(float.NaN);
 
     /// <summary>Steps the own avatar aside from the arrival point, so people who arrive together both show.</summary>
     public static Task StepAside(this Person person, float x, float z = 0f) =>
