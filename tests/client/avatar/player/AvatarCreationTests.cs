@@ -56,10 +56,12 @@ public sealed class AvatarCreationTests : IDisposable
     {
         using var main = MainThreadScope.Enter(m_Loop);
         var record = withRecord ? AvatarFormatVerifier.ToVerifiedAvatarFormat(null) : null;
-        var data = new AvatarInstantiationData(record, "av-7", "http://127.0.0.1:9/none/cache.bin") { Timeout = 20 };
+        // The creation's time limit runs on the real clock, and the real content takes long to build on a busy
+        // machine: the limit is not what this test is about, so it is wide, and the wait wider still.
+        var data = new AvatarInstantiationData(record, "av-7", "http://127.0.0.1:9/none/cache.bin") { Timeout = 90 };
 
         AvatarCreator.Create(data, out var controller);
-        m_Loop.WaitUntil(() => controller.IsReady || controller.InitializeException != null);
+        m_Loop.WaitUntil(() => controller.IsReady || controller.InitializeException != null, "the avatar built", 120);
 
         Assert.Null(controller.InitializeException);
         Assert.True(controller.SkinManager!.loadAvatarResult.Succeed,
