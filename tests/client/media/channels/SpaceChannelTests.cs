@@ -43,7 +43,8 @@ public sealed class SpaceChannelTests
 
         var end = new DateTime(2027, 1, 2, 3, 4, 5, DateTimeKind.Utc);
         mine.UpdateValue(new object?[] { "x1", end, 3, 2.5, true, null, new object?[] { 7L } });
-        await world.Until(() => theirs.Value != null, "the shared value");
+        // The writer's own copy follows the channel's echo: clearing it before then would clear nothing.
+        await world.Until(() => theirs.Value != null && mine.Value != null, "the shared value on both sides");
         var value = Assert.IsType<object[]>(theirs.Value);
         Assert.Equal(["x1", end, 3, 2.5, true, null], value.Take(6));
         Assert.Equal(DateTimeKind.Utc, ((DateTime)value[1]!).Kind);
