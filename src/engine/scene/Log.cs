@@ -60,9 +60,20 @@ public static class Log
         public void Write(LogLevel level, string category, string message, Exception? exception)
         {
             var line = exception is null
-                ? $"[{level.ToString().ToUpperInvariant()}] [{category}] {message}"
-                : $"[{level.ToString().ToUpperInvariant()}] [{category}] {message} Exception: {exception}";
+                ? $"[{LevelText(level)}] [{category}] {message}"
+                : $"[{LevelText(level)}] [{category}] {message} Exception: {exception}";
             Console.Error.WriteLine(line);
         }
+
+        // The names the application's log levels go by, so a line reads the same from the engine and the logs.
+        private static string LevelText(LogLevel level) => level switch
+        {
+            LogLevel.Debug => "DEBUG",
+            LogLevel.Info => "INFO",
+            LogLevel.Warning => "WARN",
+            LogLevel.Error => "ERROR",
+            LogLevel.Fatal => "FATAL",
+            _ => level.ToString().ToUpperInvariant(),
+        };
     }
 }
