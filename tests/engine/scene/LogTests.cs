@@ -1,6 +1,6 @@
 namespace Tivra.Engine.Tests.Scene;
 
-/// <summary>The console's line: the level's name as the application's logs spell it, the category, the message.</summary>
+/// <summary>A console line: the level by its name in the application's logs, the category, the message.</summary>
 public sealed class LogTests
 {
     [Fact]
