@@ -21,10 +21,10 @@ public abstract class ResourceManager<T> : Component, IResourceManager where T :
     /// <summary>How many loaders run now; at most the limit.</summary>
     public int LoadingCount => loadingLoaderSet.Count;
 
-    /// <summary>How many resources are loaded and held by at least one owner.</summary>
+    /// <summary>How many URLs have a loaded entry; one whose owners vanished stays until a release finds it.</summary>
     public int LoadedCount => loadedResourceDict.Count;
 
-    /// <summary>How many owners hold the loaded URL; 0 when it is not loaded.</summary>
+    /// <summary>Whether the URL has a loaded entry, a failed load's result included.</summary>
     public bool IsLoaded(string url) => loadedResourceDict.ContainsKey(url);
 
     protected string LogCategory => GetType().Name;

@@ -108,7 +108,7 @@ public static class MotionSettingsAssets
         [
             new RoleMotionInfo("Host")
             {
-                m_Permiossions = Permiossions.GatherPeople, m_Motions = ["MoonBlocksShort", "FanDance"],
+                m_Permiossions = Permiossions.HostMotion, m_Motions = ["MoonBlocksShort", "FanDance"],
             },
         ],
     };

@@ -4,7 +4,12 @@ using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Room;
+using Tivra.Client.Services.User;
+using Tivra.Client.Space;
+using Tivra.Client.Space.Permission;
 using Tivra.Client.Tests.Content.Motions;
+using Tivra.Client.Tests.Services;
+using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
@@ -21,10 +26,16 @@ public sealed class AvatarMotionPictureTests : IDisposable
     private readonly List<string> m_Played = [];
     private PlaceStage? m_Stage;
     private IDisposable? m_Subscription;
+    private PermissionService? m_Roles;
 
     public void Dispose()
     {
         m_Subscription?.Dispose();
+        if (m_Roles is not null)
+        {
+            Context.Application.Container.Unregister<PermissionService>();
+            EngineObject.DestroyImmediate(m_Roles.Node);
+        }
         m_Stage?.Dispose();
     }
 
@@ -32,9 +43,11 @@ public sealed class AvatarMotionPictureTests : IDisposable
 
     private void Tap(Component control) => m_Stage!.Tap(control);
 
-    private AvatarMotionWindow Open(int width, int height)
+    private AvatarMotionWindow Open(int width, int height, string? owner = null)
     {
         m_Stage = new PlaceStage("motions", "spaces/plaza", width, height);
+        if (owner is not null)
+            m_Services.Add(m_Roles = Owner(owner));
         var motions = new Node("motions").AddComponent<TimelineMotionManager>();
         motions.TimelineSettings = Resources.Load<TimelineMotionSettingsV2>(TimelineMotionManager.TimelineSettingsKey)!;
         motions.MotionSettings = Resources.Load<AvatarMotionSettings>(AvatarMotionSettings.ResourceKey)!;
@@ -96,5 +109,54 @@ public sealed class AvatarMotionPictureTests : IDisposable
         m_Stage!.Save("motions", $"picker-{name}-dances.png");
         Tap(window.DropDownButton);
         Assert.Empty(m_Stage!.Errors);
+    }
+
+    [DisplayFact]
+    public void The_owner_of_the_space_finds_the_host_dances_under_the_special_tab()
+    {
+        var window = Open(360, 640, owner: "ada");
+        var picker = window.ViewModel!;
+        Assert.Equal(5, picker.Categories.Count);
+        // The tab column shows three tabs at a time; the special tab is the last, below the fold.
+        picker.OnCategoryClicked(4);
+        Step(4);
+
+        var names = window.ScrollView.scroller!.LiveCells.OfType<AvatarMotionGroupView>()
+            .SelectMany(r => Enumerable.Range(0, r.Node.ChildCount).Select(i => r.Node.GetChild(i)))
+            .Select(n => n.GetComponent<AvatarMotionCellView>())
+            .Where(c => c is not null && c.Node.ActiveInHierarchy)
+            .Select(c => c!.NameLabel.Value).ToArray();
+        m_Stage!.Save("motions", "picker-owner-special.png");
+        Assert.Equal(4, picker.CurrentCategoryIndex);
+        Assert.Contains("Fan dance", names);
+        Assert.Empty(m_Stage!.Errors);
+    }
+
+    // The owner's roles in a space of their own, from the shipped role configuration.
+    private static PermissionService Owner(string me)
+    {
+        var roles = new Node("Roles").AddComponent<PermissionService>();
+        roles.RoleConfig = (RoleConfig)Templates.Build(PermissionService.DefaultConfigKey);
+        var room = new RoomContext(new RoomActivityParameters
+        {
+            targetSpaceInfo = new SpaceInfo { Id = "plaza", Owner = me },
+        });
+        var container = Context.Application.Container;
+        container.Unregister<IUserService>();
+        container.Register<IUserService>(new User(me));
+        try
+        {
+            roles.SetupRoles(room);
+        }
+        finally
+        {
+            container.Unregister<IUserService>();
+        }
+        return roles;
+    }
+
+    private sealed class User(string id) : UserServiceDouble
+    {
+        public override string? GetXRSocialId() => id;
     }
 }

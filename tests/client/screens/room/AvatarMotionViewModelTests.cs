@@ -1,4 +1,10 @@
+using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Screens.Room;
+using Tivra.Client.Services.User;
+using Tivra.Client.Space;
+using Tivra.Client.Space.Permission;
+using Tivra.Client.Tests.App.Shell;
+using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Foundation;
 
@@ -105,5 +111,45 @@ public sealed class AvatarMotionViewModelTests : IDisposable
         Assert.True(tab.IsDisposed);
         Assert.Empty(picker.Items);
         Assert.Empty(picker.Categories);
+    }
+
+    [Theory]
+    [InlineData("ada", true)]
+    [InlineData("bea", false)]
+    public void The_shipped_role_motions_open_to_a_space_owner_and_stay_shut_to_a_member(string me, bool offered)
+    {
+        var roles = new Node("Roles").AddComponent<PermissionService>();
+        try
+        {
+            roles.RoleConfig = (RoleConfig)Templates.Build(PermissionService.DefaultConfigKey);
+            var room = new RoomContext(new RoomActivityParameters
+            {
+                targetSpaceInfo = new SpaceInfo { Id = "plaza", Owner = "ada" },
+            });
+            using (new ServiceScope().Add<IUserService>(new User(me)))
+                roles.SetupRoles(room);
+            using var picker = new AvatarMotionViewModel(m_Fixture.Players, null, roles, 6, null,
+                Resources.Load<AvatarMotionSettings>(AvatarMotionSettings.ResourceKey),
+                Resources.Load<AvatarMotionCategorySettings>(TimelineMotionManager.CategorySettingsKey),
+                Resources.Load<RoleMotionSettings>(TimelineMotionManager.RoleMotionSettingsKey),
+                UIOrientation.Portrait, null, null, null, null);
+
+            var names = picker.GetCurrentRoleMotionNames();
+
+            // The owner holds the host's permissions, so the host motions are theirs; a member holds none of them.
+            if (offered)
+                Assert.Contains("FanDance", names);
+            else
+                Assert.Empty(names);
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(roles.Node);
+        }
+    }
+
+    private sealed class User(string id) : UserServiceDouble
+    {
+        public override string? GetXRSocialId() => id;
     }
 }

@@ -6,6 +6,7 @@ using Tivra.Client.Objects.Quiz;
 using Tivra.Client.Objects.Screens;
 using Tivra.Client.Services.Leaderboard;
 using Tivra.Client.Settings;
+using Tivra.Client.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using FileInfo = Tivra.Client.Objects.Library.FileInfo;
@@ -18,7 +19,7 @@ namespace Tivra.Client.Screens.Objects;
 /// </summary>
 public sealed class UploadMenuViewModel : ViewModelBase
 {
-    public const string SkyboxFlag = "tivra-flag-permission-space-uniObject-skybox360";
+    public const string SkyboxFlag = SpaceFlagName.AllowToAddSkybox;
     public const string DecorationFeature = "decoration";
     public const string YoutubePickerPath = "UI/Mobile/Windows/YoutubePickerWindow";
     public const string UrlGiftPath = "UI/Mobile/Windows/ShareUrlGiftWindow";
