@@ -13,7 +13,7 @@ public class SpaceChannelAttribute : ChannelValue, ISpaceChannelAttribute
     private static readonly LiveValueNames s_AttributeKeys = new();
 
     public SpaceChannelAttribute(string attributeKey, IDataChannelManager dataChannelManager)
-        : base(attributeKey, dataChannelManager, s_AttributeKeys, Category, "attribute")
+        : base(attributeKey, dataChannelManager, s_AttributeKeys, Category, "attribute", "attributeKey")
     {
         LastUpdateUTCTs = DateTime.MinValue;
         StartFetch();

@@ -14,7 +14,7 @@ public class RoomProperty : ChannelValue, IRoomProperty
     private static readonly LiveValueNames s_PropertyNames = new();
 
     public RoomProperty(string propertyName, IDataChannelManager dataChannelManager)
-        : base(propertyName, dataChannelManager, s_PropertyNames, Category, "property")
+        : base(propertyName, dataChannelManager, s_PropertyNames, Category, "property", "propertyName")
     {
         EnableToClearPropertyOnDispose = true;
         if (IsInRoom(dataChannelManager))
