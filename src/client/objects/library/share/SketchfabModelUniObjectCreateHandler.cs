@@ -25,7 +25,7 @@ public sealed class SketchfabModelUniObjectCreateHandler(ObjectLibraryService? o
     }
 
     protected override ShareFileMsg CreateMessage(UniObject created) =>
-        new(string.Empty, info.SketchfabModelUid, ObjectType.SketchfabModel);
+        new(string.Empty, created.UID, ObjectType.SketchfabModel);
 
     protected override void OnCreated(Node node, UniObject created)
     {
