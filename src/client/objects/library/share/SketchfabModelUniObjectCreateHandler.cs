@@ -40,12 +40,12 @@ public sealed class SketchfabModelUniObjectCreateHandler(ObjectLibraryService? o
             Ended(model.ObjectStatus, node, created, model);
             return;
         }
-        model.OnObjectStatusChanged += Changed;
+        model.OnObjectStatusChanged += OnNetworkObjectStatusChanged;
 
-        void Changed(NetworkObjectStatus status)
+        void OnNetworkObjectStatusChanged(NetworkObjectStatus status)
         {
             if (Ended(status, node, created, model))
-                model.OnObjectStatusChanged -= Changed;
+                model.OnObjectStatusChanged -= OnNetworkObjectStatusChanged;
         }
     }
 
