@@ -1,9 +1,13 @@
+using Tivra.Client.Avatar;
+using Tivra.Client.Avatar.Player;
 using Tivra.Client.Media.Messaging;
 using Tivra.Client.Messages;
 using Tivra.Client.Room;
 using Tivra.Client.Room.ServerEvents;
 using Tivra.Client.Room.SpaceTextChat;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Space;
+using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Platform.Messaging;
 using Tivra.Protocol.Messaging;
@@ -49,32 +53,52 @@ public sealed class RoomMessagingTests
 
         var bea = await world.Person();
         var cid = await world.Person();
+        var dee = await world.Person();
         var beaId = bea.Uid.Split('|')[1];
         var cidId = cid.Uid.Split('|')[1];
+        var deeId = dee.Uid.Split('|')[1];
         world.Users.Nicknames[beaId] = "Bea";
         world.Users.Failing.Add(cidId);
-        var beaLines = new List<string>();
-        var beaChannel = Listen(await world.Other(bea), "space-1", beaLines);
-        var cidChannel = Listen(await world.Other(cid), "space-1", []);
-        await world.Until(() => beaLines.Contains("joined"), "the others' joins");
-        await world.Settle(100);
+        // Dee is in this room: her name comes from her player, and a profile request would fail.
+        world.Users.Failing.Add(deeId);
+        using var players = new PlayerService(new ServiceContainer());
+        var deeInfo = new PlayerInfo { XRSocialId = deeId, NickName = "Dee" };
+        var deeNode = new Node("dee");
+        deeNode.AddComponent<PlayerController>().Info = deeInfo;
+        players.AddPlayer(deeNode, deeInfo);
+        Context.Application.Container.Register(players);
+        try
+        {
+            var beaLines = new List<string>();
+            var beaChannel = Listen(await world.Other(bea), "space-1", beaLines);
+            var cidChannel = Listen(await world.Other(cid), "space-1", []);
+            var deeChannel = Listen(await world.Other(dee), "space-1", []);
+            await world.Until(() => beaLines.Contains("joined"), "the others' joins");
+            await world.Settle(100);
 
-        chat.SendChatMessage("hello");
-        await world.Until(() => beaLines.Count == 2, "the line at Bea");
-        beaChannel.Send(ChannelMessage.FromText("hi"));
-        cidChannel.Send(ChannelMessage.FromText("yo"));
-        await world.Until(() => chat.History.Count == 3, "both lines in the history");
-        await world.Settle();
+            chat.SendChatMessage("hello");
+            await world.Until(() => beaLines.Count == 2, "the line at Bea");
+            beaChannel.Send(ChannelMessage.FromText("hi"));
+            cidChannel.Send(ChannelMessage.FromText("yo"));
+            deeChannel.Send(ChannelMessage.FromText("hey"));
+            await world.Until(() => chat.History.Count == 4, "the three lines in the history");
+            await world.Settle();
 
-        // Own line once, never echoed; Cid's profile lookup fails and the line still shows, without a nickname.
-        Assert.Equal(["joined", $"{world.Users.Me}: hello", $"{cidId}: yo"], beaLines);
-        Assert.Equal(
-            [($"{world.Users.Me}", "me", "hello"), (beaId, "Bea", "hi"), (cidId, "", "yo")],
-            chat.History.Select(e => (e.sender.XrId, e.sender.Nickname, e.message)).OrderBy(e => e.message != "hello")
-                .ThenBy(e => e.message));
+            // Own line once, never echoed; Cid's profile lookup fails and the line still shows, without a nickname.
+            Assert.Equal(["joined", $"{world.Users.Me}: hello"], beaLines[..2]);
+            Assert.Equal(new[] { $"{cidId}: yo", $"{deeId}: hey" }.Order(), beaLines.Skip(2).Order());
+            Assert.Equal(
+                [($"{world.Users.Me}", "me", "hello"), (deeId, "Dee", "hey"), (beaId, "Bea", "hi"), (cidId, "", "yo")],
+                chat.History.Select(e => (e.sender.XrId, e.sender.Nickname, e.message))
+                    .OrderBy(e => e.message != "hello").ThenBy(e => e.message));
 
-        Messenger.Default.Publish(new LeaveRoomMsg());
-        await world.Until(() => chat.History.Count == 0 && !chat.AlreadyJoinedChannel, "the leave");
+            Messenger.Default.Publish(new LeaveRoomMsg());
+            await world.Until(() => chat.History.Count == 0 && !chat.AlreadyJoinedChannel, "the leave");
+        }
+        finally
+        {
+            Context.Application.Container.Unregister<PlayerService>();
+        }
     }
 
     [Fact]

@@ -14,13 +14,13 @@ public abstract class ChannelValue : IDisposable
     private IDataChannelManager? m_Channel;
 
     private protected ChannelValue(string name, IDataChannelManager channel, LiveValueNames liveNames,
-        string category, string kind)
+        string category, string duplicateWarning)
     {
         IsUndefined = true;
         m_Category = category;
         m_LiveNames = liveNames;
         if (!liveNames.Add(name))
-            Log.Warning(string.Format("There are more than one {0} found. {0}={1}", kind, name), category);
+            Log.Warning(duplicateWarning + name, category);
         ValueName = name;
         m_Channel = channel;
         channel.OnPropertyChange += OnPropertyChanged;

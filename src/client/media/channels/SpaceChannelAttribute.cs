@@ -13,7 +13,8 @@ public class SpaceChannelAttribute : ChannelValue, ISpaceChannelAttribute
     private static readonly LiveValueNames s_AttributeKeys = new();
 
     public SpaceChannelAttribute(string attributeKey, IDataChannelManager dataChannelManager)
-        : base(attributeKey, dataChannelManager, s_AttributeKeys, Category, "attribute")
+        : base(attributeKey, dataChannelManager, s_AttributeKeys, Category,
+            "There are more than one attribute found. attributeKey=")
     {
         LastUpdateUTCTs = DateTime.MinValue;
         StartFetch();

@@ -14,7 +14,8 @@ public class RoomProperty : ChannelValue, IRoomProperty
     private static readonly LiveValueNames s_PropertyNames = new();
 
     public RoomProperty(string propertyName, IDataChannelManager dataChannelManager)
-        : base(propertyName, dataChannelManager, s_PropertyNames, Category, "property")
+        : base(propertyName, dataChannelManager, s_PropertyNames, Category,
+            "There are more than one property found. propertyName=")
     {
         EnableToClearPropertyOnDispose = true;
         if (IsInRoom(dataChannelManager))

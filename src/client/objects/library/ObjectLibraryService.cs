@@ -334,7 +334,7 @@ public class ObjectLibraryService : Component
             }
             catch (Exception e) when (e is Newtonsoft.Json.JsonException or FormatException or InvalidCastException)
             {
-                Logger.Warn("Json format invalid : key=" + ObjectLibraryInfoKey + ", value=" + remoteJson);
+                Logger.Warn("Json format invalid : key=object_library_info, value=" + remoteJson);
             }
         }
         if (!videoReleased)
@@ -391,29 +391,30 @@ public class ObjectLibraryService : Component
         ? settings?.MySpaceShareLimitCount ?? DefaultSetting?.MySpaceShareLimitCount ?? 0
         : settings?.SpaceShareLimitCount ?? DefaultSetting?.SpaceShareLimitCount ?? 0;
 
-    private void RelayHostCreate(string uid) => Relay(OnHostCreateSceneNode, uid, "_OnHosCreateSceneNode");
+    private void RelayHostCreate(string uid) =>
+        Relay(OnHostCreateSceneNode, uid, "_OnHosCreateSceneNode callback fail.");
 
     private void RelayHostCreateFail() => OnFileUpload?.Invoke(FileUpdateState.Fail);
 
     private void RelayHostDelete(string uid)
     {
         Logger.Debug("_OnHostDeleteSceneNode : " + uid);
-        Relay(OnHostDeleteSceneNode, uid, "_OnHostDeleteSceneNode");
+        Relay(OnHostDeleteSceneNode, uid, "_OnHostDeleteSceneNode callback fail.");
     }
 
     private void RelayRemoteDelete(string uid)
     {
         Logger.Debug("_OnRemoteDeleteSceneNodeSuccess : " + uid);
-        Relay(OnRemoteDeleteSceneNode, uid, "_OnRemoteDeleteSceneNode");
+        Relay(OnRemoteDeleteSceneNode, uid, "_OnRemoteDeleteSceneNode callback fail.");
     }
 
     private void RelayHostDeleteFail(ObjectError error) =>
-        Relay(OnHostDeleteSceneNodeFail, error, "_OnHostDeleteSceneNodeFail");
+        Relay(OnHostDeleteSceneNodeFail, error, "_OnHostDeleteSceneNodeFail callback fail.");
 
     private void RelayRemoteDeleteFail(ObjectError error) =>
-        Relay(OnRemoteDeleteSceneNodeFail, error, "_OnRemoteDeleteSceneNodeFail");
+        Relay(OnRemoteDeleteSceneNodeFail, error, "_OnRemoteDeleteSceneNodeFail callback fail.");
 
-    private static void Relay<T>(Action<T>? handlers, T value, string name)
+    private static void Relay<T>(Action<T>? handlers, T value, string failure)
     {
         try
         {
@@ -421,7 +422,7 @@ public class ObjectLibraryService : Component
         }
         catch (Exception e)
         {
-            Logger.Error(name + " callback fail.", e);
+            Logger.Error(failure, e);
         }
     }
 }

@@ -1,5 +1,6 @@
 using Tivra.Client.Media.Messaging;
 using Tivra.Client.Messages;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Services.User;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -51,6 +52,9 @@ public sealed class SpaceTextChatManager : Singleton<SpaceTextChatManager>
 
     public MessagingClient? RtmClient => RtmClientHandler?.RtmClientInstance;
     public IUserService? UserService => userService ??= Context.Application.GetService<IUserService>();
+
+    /// <summary>The players of the room the user is in; looked up each time, as rooms come and go.</summary>
+    public PlayerService? PlayerService => Context.Application.GetService<PlayerService>();
 
     public SpaceTextChatManager()
     {
@@ -194,6 +198,9 @@ public sealed class SpaceTextChatManager : Singleton<SpaceTextChatManager>
         if (!User.Extract(userId, out var xrId) || xrId == null)
             return null;
         var user = new User(xrId);
+        // A sender in this room is named from their player, without asking the profile service.
+        if (PlayerService is { } players && players.TryGetPlayerInfo(xrId, out var info))
+            user.Nickname = info!.NickName ?? "";
         if (string.IsNullOrEmpty(user.Nickname))
             user.Nickname = await GetUserNickName(xrId);
         return user;

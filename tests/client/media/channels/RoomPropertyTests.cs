@@ -2,7 +2,9 @@ using System.Numerics;
 using Tivra.Client.Media.Channels;
 using Tivra.Client.Media.Properties;
 using Tivra.Client.Space;
+using Tivra.Client.Tests.App.Shell;
 using Tivra.Client.Tests.Room;
+using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Platform.Rooms;
 
@@ -47,8 +49,10 @@ public sealed class RoomPropertyTests : IDisposable
         m_World.Enter();
         var a = m_World.Joined("Ana", "v3~hall");
         var b = m_World.Joined("Ben", "v3~hall");
+        using var log = new LogCapture();
         var mine = Own(new RoomProperty("skybox", Channel(a)) { EnableToClearPropertyOnDispose = false });
         var theirs = Own(new RoomProperty("skybox", Channel(b)) { EnableToClearPropertyOnDispose = false });
+        Assert.True(log.Has(LogLevel.Warning, "There are more than one property found. propertyName=skybox"));
         // Made inside a room, both are defined at once, with the room's (empty) value.
         Assert.False(mine.IsUndefined);
         Assert.Null(theirs.Value);

@@ -1,7 +1,9 @@
 using System.Text;
 using Tivra.Client.Media.Channels;
 using Tivra.Client.Media.Messaging;
+using Tivra.Client.Tests.App.Shell;
 using Tivra.Client.Tests.Room;
+using Tivra.Engine;
 using Tivra.Platform.Messaging;
 
 namespace Tivra.Client.Tests.Media.Channels;
@@ -34,8 +36,11 @@ public sealed class SpaceChannelTests
         await using var world = await MessagingWorld.StartAsync();
         var (a, uidA) = await Joined(world, "glo~prod~space-1~owner-1");
         var (b, _) = await Joined(world, "glo~prod~space-1~owner-1");
+        using var log = new LogCapture();
         using var mine = new SpaceChannelAttribute("contest", a);
         using var theirs = new SpaceChannelAttribute("contest", b);
+        // Two rooms in one process share the key: a warning, and both go on working.
+        Assert.True(log.Has(LogLevel.Warning, "There are more than one attribute found. attributeKey=contest"));
         Assert.False(theirs.IsUndefined);
         Assert.Null(theirs.Value);
         var changes = 0;

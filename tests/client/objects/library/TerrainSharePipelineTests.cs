@@ -4,6 +4,7 @@ using Tivra.Client.Objects.Decorations;
 using Tivra.Client.Objects.Leaderboards;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Lottery;
+using Tivra.Client.Objects.Models;
 using Tivra.Client.Settings;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -16,7 +17,8 @@ namespace Tivra.Client.Tests.Objects.Library;
 
 /// <summary>
 /// The kinds that stand on the ground: decorations, leaderboard boards and lottery machines are created on the
-/// terrain's height, each raised as its shape asks, not at the pictures' height above it.
+/// terrain's height, each raised as its shape asks, not at the pictures' height above it; a model-site model is
+/// announced only once it has loaded.
 /// </summary>
 public sealed class TerrainSharePipelineTests : IDisposable
 {
@@ -139,6 +141,48 @@ public sealed class TerrainSharePipelineTests : IDisposable
         node.AddComponent<BoxCollider>().Size = size;
     }
 
+    [Theory]
+    [InlineData(NetworkObjectStatus.InitializedSuccess, true)]
+    [InlineData(NetworkObjectStatus.InitializedFailure, false)]
+    public void A_model_is_announced_under_its_objects_uid_once_loaded_and_one_that_fails_loses_its_object(
+        NetworkObjectStatus ending, bool shared)
+    {
+        var announced = new List<ShareFileMsg>();
+        using var subscription = Messenger.Default.Subscribe<ShareFileMsg>(announced.Add);
+        var reports = new List<(bool Success, UniObject? Created)>();
+        var create = new SketchfabModelUniObjectCreateHandler(m_Library,
+            new SketchfabModelObjectInfo("ana", "0123456789abcdef0123456789abcdef"), "token_0", Vector3.Zero,
+            Quaternion.Identity, Vector3.One)
+        {
+            OnUniObjectCreateComplete = (success, created) => reports.Add((success, created)),
+        };
+
+        create.BeginCreate();
+        for (var i = 0; i < 100 && m_Library.Made.Count == 0 && reports.Count == 0; i++)
+            m_Loop.Step(0.02f);
+        var node = Assert.Single(m_Library.Made).Node;
+        var model = node.GetComponent<SketchfabModelObject>()!;
+        model.ObjectStatus = NetworkObjectStatus.Initializing;
+        Assert.Empty(reports);
+        model.ObjectStatus = ending;
+        m_Loop.Step(0.02f);
+
+        var report = Assert.Single(reports);
+        Assert.Equal(shared, report.Success);
+        if (shared)
+        {
+            // Told apart from every other share by the shared object's uid, not by the model it shows.
+            var message = Assert.Single(announced);
+            Assert.Equal(("", "o0", "SketchfabModel"), (message.ObjectName, message.ContentUid, message.Object));
+            Assert.Same(node.GetComponent<UniObject>(), report.Created);
+        }
+        else
+        {
+            Assert.Empty(announced);
+            Assert.Null(node.GetComponent<UniObject>());
+        }
+    }
+
     private void Share<T>(InstantiateSyncObjectHandler<T, T> share)
     {
         var ended = false;
@@ -174,6 +218,8 @@ public sealed class TerrainSharePipelineTests : IDisposable
             {
                 if (type == ObjectType.LotteryMachine)
                     node.AddComponent<BoxCollider>().Size = new Vector3(0.9f, 1.7f, 0.7f);
+                if (type == ObjectType.SketchfabModel)
+                    node.AddComponent<SketchfabModelObject>();
             });
             var made = uni.Node;
             made.Position = creationData.worldPosistion;

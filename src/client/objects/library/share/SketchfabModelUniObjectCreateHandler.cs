@@ -25,7 +25,7 @@ public sealed class SketchfabModelUniObjectCreateHandler(ObjectLibraryService? o
     }
 
     protected override ShareFileMsg CreateMessage(UniObject created) =>
-        new(string.Empty, info.SketchfabModelUid, ObjectType.SketchfabModel);
+        new(string.Empty, created.UID, ObjectType.SketchfabModel);
 
     protected override void OnCreated(Node node, UniObject created)
     {
@@ -40,12 +40,12 @@ public sealed class SketchfabModelUniObjectCreateHandler(ObjectLibraryService? o
             Ended(model.ObjectStatus, node, created, model);
             return;
         }
-        model.OnObjectStatusChanged += Changed;
+        model.OnObjectStatusChanged += OnNetworkObjectStatusChanged;
 
-        void Changed(NetworkObjectStatus status)
+        void OnNetworkObjectStatusChanged(NetworkObjectStatus status)
         {
             if (Ended(status, node, created, model))
-                model.OnObjectStatusChanged -= Changed;
+                model.OnObjectStatusChanged -= OnNetworkObjectStatusChanged;
         }
     }
 
