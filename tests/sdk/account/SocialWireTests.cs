@@ -165,6 +165,38 @@ public sealed class SocialWireTests : IDisposable
         Assert.Empty(unreadable.Result!.list!);
     }
 
+    public static TheoryData<string, Func<Task>> RefusedAtErrorLevel => new()
+    {
+        { "GroupService.CommonRequest : joinGroup ErrCode: 500", () => GroupService.JoinGroup("g1") },
+        { "GroupService.GetGroupInfo : ErrCode: 500", () => GroupService.GetGroupInfo("g1", null) },
+        { "EventService.MyEventDetail : ErrCode: 500", () => EventService.MyEventDetail(new EventQuery()) },
+        { "EventService.EditEvent ErrCode: 500", () => EventService.EditEvent(new EditEvent()) },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedAtErrorLevel))]
+    public void Group_and_event_refusals_are_logged_as_errors(string line, Func<Task> send)
+    {
+        using var main = MainThread.Enter();
+        var errors = new List<string>();
+        void Keep(LogLevel level, string category, string text, Exception? error)
+        {
+            if (level == LogLevel.Error)
+                errors.Add(text);
+        }
+        Log.Written += Keep;
+        try
+        {
+            m_Server.Answer("""{"code":500,"data":"boom"}""");
+            MainThread.RunUntil(send());
+            Assert.Contains(errors, text => text.StartsWith(line, StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.Written -= Keep;
+        }
+    }
+
     [Theory]
     [InlineData("""{"code":500,"data":"boom"}""", 500, "absent", false)]
     [InlineData("""{"code":200,"data":null}""", 200, "absent", false)]
