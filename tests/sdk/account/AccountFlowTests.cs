@@ -24,6 +24,7 @@ public sealed class AccountFlowTests : PhoneAccountTest
         using var main = MainThread.Enter();
         var device = Server.NewDevice();
         var email = Unique("maya") + "@example.test";
+        var username = Unique("maya");
         var account = Ready(new AccountInternal<AndroidAccountBridge>());
         var signUp = new Outcome<string>();
         account.SignUpUser(new SignInfo
@@ -31,7 +32,7 @@ public sealed class AccountFlowTests : PhoneAccountTest
             type = SignInfo.TYPE_EMAIL,
             email = email,
             password = Password,
-            username = Unique("maya"),
+            username = username,
             nickname = "Maya",
         }, signUp);
         MainThread.RunUntil(() => signUp.Done);
@@ -41,6 +42,16 @@ public sealed class AccountFlowTests : PhoneAccountTest
         account.LoadCachedAccountData();
         Assert.Equal(email, account.UserName);
         var first = account.GetAccessToken()!;
+
+        // The e-mail check refreshes the profile and hands back who the account service says is signed in.
+        var verified = new Outcome<AccountUserProfile>();
+        account.IsEmailVerified(verified);
+        MainThread.RunUntil(() => verified.Done);
+        var profile = verified.Single.Value!;
+        Assert.Equal((email, username, "Maya", false), (profile.email, profile.username, profile.nickname,
+            profile.email_verified));
+        Assert.Equal(account.UUID, profile.user_id);
+        Assert.False(string.IsNullOrEmpty(profile.user_id));
 
         var tokens = new List<string> { first };
         // Two restarts: the second renewal only works if the first saved the rotated refresh token.

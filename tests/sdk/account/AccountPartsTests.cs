@@ -182,6 +182,31 @@ public sealed class AccountPartsTests : IDisposable
     }
 
     [Fact]
+    public void A_platform_takes_only_known_numbers_and_is_valid_once_both_are_known()
+    {
+        var platform = new Orvane.SDK.Client.Platform();
+        Assert.False(platform.SetSubPlatform(1300));
+        Assert.Equal((SubPlatform.none, false), (platform.Sub, platform.IsValid));
+        Assert.True(platform.SetSubPlatform(1224));
+        Assert.False(platform.IsValid);
+        Assert.True(platform.SetMainPlatform((int)MainPlatform.global));
+        Assert.Equal(("global@android", true), (platform.PlatformName, platform.IsValid));
+    }
+
+    [Fact]
+    public void A_request_for_coded_callers_reports_code_zero_on_both_paths()
+    {
+        var calls = new List<string>();
+        var succeeds = new AccountRequest<string>((code, value) => calls.Add(code + ":" + value),
+            (code, error, message) => calls.Add(code + ":" + error + ":" + message));
+        var fails = new AccountRequest<string>((code, value) => calls.Add(code + ":" + value),
+            (code, error, message) => calls.Add(code + ":" + error + ":" + message));
+        succeeds.OnSuccess("done");
+        fails.GetFailureAction()(81, "no");
+        Assert.Equal(["0:done", "0:81:no"], calls);
+    }
+
+    [Fact]
     public void A_phone_sign_up_reaches_the_library_as_a_seven_key_map()
     {
         using var main = MainThread.Enter();

@@ -155,10 +155,80 @@ public sealed class SocialWireTests : IDisposable
             {"code":200,"data":[{"group_id":"g1","avatar_list":["me","1","2","3","4","5"]},
                                 {"group_id":"g2","avatar_list":["1","2"]},{"group_id":"g3"}]}
             """);
+        m_Server.Answer("""{"code":200,"data":{"xrid":"not a list"}}""");
         var suggest = MainThread.RunUntil(FriendService.GetSuggest(false));
         var groups = MainThread.RunUntil(GroupService.GetGroupList());
+        var unreadable = MainThread.RunUntil(FriendService.GetSuggest(false));
         Assert.Equal(["b", "d"], suggest.Result!.list!.Select(info => info.XRSocialId));
         Assert.Equal([["1", "2", "3", "4"], ["1", "2", "me"]], groups.Result!.Groups!.Select(g => g.SocialIdList));
+        Assert.Equal(409, unreadable.Status);
+        Assert.Empty(unreadable.Result!.list!);
+    }
+
+    public static TheoryData<string, Func<Task>> RefusedAtErrorLevel => new()
+    {
+        { "GroupService.CommonRequest : joinGroup ErrCode: 500", () => GroupService.JoinGroup("g1") },
+        { "GroupService.GetGroupInfo : ErrCode: 500", () => GroupService.GetGroupInfo("g1", null) },
+        { "EventService.MyEventDetail : ErrCode: 500", () => EventService.MyEventDetail(new EventQuery()) },
+        { "EventService.EditEvent ErrCode: 500", () => EventService.EditEvent(new EditEvent()) },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedAtErrorLevel))]
+    public void Group_and_event_refusals_are_logged_as_errors(string line, Func<Task> send)
+    {
+        using var main = MainThread.Enter();
+        var errors = new List<string>();
+        void Keep(LogLevel level, string category, string text, Exception? error)
+        {
+            if (level == LogLevel.Error)
+                errors.Add(text);
+        }
+        Log.Written += Keep;
+        try
+        {
+            m_Server.Answer("""{"code":500,"data":"boom"}""");
+            MainThread.RunUntil(send());
+            Assert.Contains(errors, text => text.StartsWith(line, StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.Written -= Keep;
+        }
+    }
+
+    [Theory]
+    [InlineData("""{"code":500,"data":"boom"}""", 500, "absent", false)]
+    [InlineData("""{"code":200,"data":null}""", 200, "absent", false)]
+    [InlineData("""{"code":200,"data":[{"group_id":"g1"}]}""", 200, "absent", false)]
+    [InlineData("""{"code":200,"data":{"group_id":"g1"}}""", 409, "empty", true)]
+    [InlineData("not an envelope", 409, "absent", false)]
+    public void A_group_list_answer_always_holds_a_list_record(string reply, int status, string groups,
+        bool message)
+    {
+        using var main = MainThread.Enter();
+        var errors = new List<string>();
+        void Keep(LogLevel level, string category, string text, Exception? error)
+        {
+            if (level == LogLevel.Error && text.StartsWith("GroupService.GetGroupList : ", StringComparison.Ordinal))
+                errors.Add(text);
+        }
+        Log.Written += Keep;
+        try
+        {
+            m_Server.Answer(reply);
+            var result = MainThread.RunUntil(GroupService.GetGroupList());
+            Assert.Equal(status, result.Status);
+            Assert.NotNull(result.Result);
+            Assert.Equal(groups, result.Result.Groups == null ? "absent" : result.Result.Groups.Count == 0 ? "empty"
+                : "some");
+            Assert.Equal(message, result.Msg != null);
+            Assert.Equal(status != 200, errors.Count == 1);
+        }
+        finally
+        {
+            Log.Written -= Keep;
+        }
     }
 
     [Fact]

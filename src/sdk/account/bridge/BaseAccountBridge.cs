@@ -120,8 +120,12 @@ public abstract class BaseAccountBridge : AccountBridge
         AccountLog.Debug(TAG + " GetEmail(AccountUserProfile)");
         AccountLog.Debug(TAG + " email = " + mAccount.GetUserEmail());
         AccountLog.Debug(string.Format("{0} isVerified = {1}", TAG, mAccount.IsEmailVerified()));
+        // Read after the refresh, so the profile is the one the account service holds now.
         mAccount.RefreshProfile(new AccountRequest<string>(_ => listener.OnSuccess(new AccountUserProfile
         {
+            nickname = mAccount.GetUserNickName(),
+            username = mAccount.GetUserName(),
+            user_id = mAccount.GetUserId(),
             email = mAccount.GetUserEmail(),
             email_verified = mAccount.IsEmailVerified(),
         }), listener.OnFailure));

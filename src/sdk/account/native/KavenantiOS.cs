@@ -125,6 +125,9 @@ public sealed class KavenantiOS : IKavenant
 
     public void RefreshProfile(IAccountRequest<string>? listener) => Request(RequestCode.REFRESH_PROFILE, listener);
 
+    [Obsolete("Not part of the account client interface; nothing calls it.")]
+    public void VerifyAccount(IAccountRequest<string>? listener) => Request(RequestCode.VERIFY_ACCOUNT, listener);
+
     private static void Request(int code, IAccountRequest<string>? listener) =>
         MotoriOSProxy.SetRequestKavenantMethod("", code, Callback(listener));
 

@@ -43,12 +43,15 @@ public static class MotoriOSProxy
     public static string? GetAccessToken() => null;
     public static string? GetIdToken() => null;
     public static string? GetXRUserName() => null;
+    public static string? GetXRUserUUId() => null;
     public static string? GetUserId() => null;
+    public static string? GetUserUUId() => null;
     public static string? GetUserEmail() => null;
     public static string? GetUserNickName() => null;
     public static string? GetUserName() => null;
     public static string? GetCountry() => null;
     public static string? GetLinkedAccounts() => null;
+    public static string? GetRegion() => null;
     public static string? GetBuildEnv() => null;
     public static bool IsUserVerified() => false;
     public static bool IsSignedIn() => false;

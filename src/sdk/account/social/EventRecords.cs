@@ -200,3 +200,29 @@ public sealed class EventInvitedInfo
     [JsonProperty("not_go_list")] public List<PlayerName>? RejectedPlayers;
     [JsonProperty("go_list")] public List<PlayerName>? JoinedPlayers;
 }
+
+/// <summary>An event answer's bare code.</summary>
+internal sealed class EventCommonResult
+{
+    [JsonProperty("code")] public int code;
+}
+
+/// <summary>A notice about an event: what it is called and the picture that shows it.</summary>
+public class EventNotify
+{
+    public string? Name;
+    public string? Icon;
+}
+
+/// <summary>A notice of an invitation to an event, with the inviter's name.</summary>
+public sealed class EventInviteNotify : EventNotify
+{
+    public string? InviteName;
+}
+
+/// <summary>A notice that carries a message and its picture.</summary>
+public sealed class SendMessageNotify
+{
+    public string? Message;
+    public string? Icon;
+}

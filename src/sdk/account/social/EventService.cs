@@ -119,5 +119,5 @@ internal static class EventService
     private static Task<CommonResp<T>> Query<T>(string name, string command, object request,
         string cmdId = Calendar) =>
         SocialCall.Read(Tag + "." + name, cmdId, command, request as JObject ?? SocialJson.Body(request),
-            CommandMethod.Post, SocialJson.Read<T>, dataRequired: true);
+            CommandMethod.Post, SocialJson.Read<T>, dataRequired: true, log: SocialLog.Error);
 }

@@ -39,12 +39,15 @@ internal static class FriendService
     public static Task<CommonResp<SocialInfoList>> GetSuggest(bool sameApp)
     {
         var body = sameApp ? SocialCall.Member(ConstString.AppID, SocialChannel.Require().AppID) : [];
+        var suggestions = new SocialInfoList();
         return SocialCall.Read(Tag + ".GetSuggest", Social, "suggest", body, CommandMethod.Post, text =>
-            new SocialInfoList
-            {
-                list = SocialJson.Read<List<SocialInfo>>(text)
-                    .Where(info => info.RelationShipState == (int)ERelationShip.NoRelation).ToList(),
-            }, preset: new SocialInfoList());
+        {
+            // The list stands before the entries are read, so a reply that cannot be read leaves it empty.
+            suggestions.list = [];
+            suggestions.list.AddRange(SocialJson.Read<List<SocialInfo>>(text)
+                .Where(info => info.RelationShipState == (int)ERelationShip.NoRelation));
+            return suggestions;
+        }, preset: suggestions);
     }
 
     public static Task<CommonResp<SocialInfoList>> GetMutualFriends(string? socialId) =>

@@ -13,20 +13,56 @@ internal static class GroupService
     private const int AvatarCount = 4;
 
     public static Task<CommonResp<bool>> CommonRequest(string? groupId, string commandName) =>
-        SocialCall.Boolean(Tag + ".CommonRequest", Social, commandName, SocialCall.Member(m_group_id, groupId));
+        SocialCall.Boolean(Tag + ".CommonRequest", Social, commandName, SocialCall.Member(m_group_id, groupId),
+            SocialLog.Error);
 
     public static Task<CommonResp<bool>> JoinGroup(string? groupId) => CommonRequest(groupId, "joinGroup");
 
     public static Task<CommonResp<bool>> ExitGroup(string? groupId) => CommonRequest(groupId, "exitGroup");
 
-    public static Task<CommonResp<GroupHeaderList>> GetGroupList() =>
-        SocialCall.Read(Tag + ".GetGroupList", Social, "myGroup", null, CommandMethod.Post, ReadGroups,
-            preset: new GroupHeaderList());
+    /// <summary>
+    /// The user's groups. The answer always holds a list record: without groups, on a refusal or a lost answer
+    /// its groups are absent, and a reply that cannot be read leaves them empty.
+    /// </summary>
+    public static async Task<CommonResp<GroupHeaderList>> GetGroupList()
+    {
+        const string tag = Tag + ".GetGroupList";
+        var list = new GroupHeaderList();
+        var result = new CommonResp<GroupHeaderList> { Result = list };
+        var reply = await SocialChannel.Send(Social, "myGroup", null, CommandMethod.Post);
+        if (reply == null)
+        {
+            result.Status = SocialCall.NoReply;
+            SocialLog.Error(tag + " : Unknown error");
+            return result;
+        }
+        result.Status = reply.Code;
+        if (reply.Code != SocialCall.Success)
+        {
+            SocialLog.Error(string.Format("{0} : ErrCode: {1} {2}", tag, reply.Code, reply.Data));
+            return result;
+        }
+        if (string.IsNullOrEmpty(reply.DataText))
+            return result;
+        list.Groups = [];
+        try
+        {
+            ReadGroups(reply.DataText, list);
+        }
+        catch (Exception error)
+        {
+            result.Status = SocialCall.NoReply;
+            result.Msg = error.ToString();
+            SocialLog.Error(tag + " : exception msg:" + error.Message + ", trace:" + error.StackTrace);
+        }
+        return result;
+    }
 
     public static async Task<CommonResp<GroupInfo>> GetGroupInfo(string? groupId, SocialProfile? profile)
     {
         var result = await SocialCall.Read(Tag + ".GetGroupInfo", Social, "getGroupInfo",
-            SocialCall.Member(m_group_id, groupId), CommandMethod.Post, SocialJson.Read<GroupInfo>);
+            SocialCall.Member(m_group_id, groupId), CommandMethod.Post, SocialJson.Read<GroupInfo>,
+            log: SocialLog.Error);
         if (result.Status != SocialCall.Success || profile == null)
             return result;
         try
@@ -51,7 +87,7 @@ internal static class GroupService
         var body = SocialJson.Body(request);
         try
         {
-            return await SocialCall.Boolean(Tag + ".EditGroup", Social, "editGroup", body);
+            return await SocialCall.Boolean(Tag + ".EditGroup", Social, "editGroup", body, SocialLog.Error);
         }
         catch (Exception error) when (error is HttpRequestException or InvalidOperationException or
                                           TaskCanceledException)
@@ -60,12 +96,15 @@ internal static class GroupService
         }
     }
 
-    /// <summary>The reply's headers, each showing up to four other members and then the user.</summary>
-    private static GroupHeaderList ReadGroups(string text)
+    /// <summary>
+    /// The reply's headers into <paramref name="list"/>, each showing up to four other members and then the user;
+    /// no header left makes the groups absent.
+    /// </summary>
+    private static void ReadGroups(string text, GroupHeaderList list)
     {
         var headers = SocialJson.Read<List<GroupHeader>>(text);
         var own = SocialChannel.Find()?.SocialId;
-        var groups = new List<GroupHeader>();
+        var groups = list.Groups!;
         foreach (var header in headers)
         {
             if (header.SocialIdList == null)
@@ -76,6 +115,7 @@ internal static class GroupService
             header.SocialIdList = ids;
             groups.Add(header);
         }
-        return new GroupHeaderList { Groups = groups.Count == 0 ? null : groups };
+        if (groups.Count == 0)
+            list.Groups = null;
     }
 }

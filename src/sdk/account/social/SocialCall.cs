@@ -12,36 +12,42 @@ internal static class SocialCall
     public const int NoReply = 409;
 
     /// <summary>A command whose answer carries no data worth reading: true exactly for code 200.</summary>
-    public static async Task<CommonResp<bool>> Boolean(string tag, string cmdId, string cmdName, JObject? body)
+    /// <remarks>Refusals and lost answers are logged through <paramref name="log"/>, a warning unless given.</remarks>
+    public static async Task<CommonResp<bool>> Boolean(string tag, string cmdId, string cmdName, JObject? body,
+        Action<string>? log = null)
     {
+        log ??= SocialLog.Warning;
         var result = new CommonResp<bool>();
         var reply = await SocialChannel.Send(cmdId, cmdName, body, CommandMethod.Post);
         if (reply == null)
         {
             result.Status = NoReply;
-            SocialLog.Warning(tag + " : " + cmdName + ": Unknown error");
+            log(tag + " : " + cmdName + ": Unknown error");
             return result;
         }
         result.Status = reply.Code;
         result.Result = reply.Code == Success;
         if (!result.Result)
-            SocialLog.Warning(string.Format("{0} : {1} ErrCode: {2} {3}", tag, cmdName, reply.Code, reply.Data));
+            log(string.Format("{0} : {1} ErrCode: {2} {3}", tag, cmdName, reply.Code, reply.Data));
         return result;
     }
 
     /// <summary>
     /// A command whose data is read into <typeparamref name="T"/> by <paramref name="read"/>; code 200 without
-    /// data gives 200 and no result unless <paramref name="dataRequired"/>.
+    /// data gives 200 and no result unless <paramref name="dataRequired"/>. Refusals and lost answers are logged
+    /// through <paramref name="log"/>, a warning unless given.
     /// </summary>
     public static async Task<CommonResp<T>> Read<T>(string tag, string cmdId, string cmdName, JObject? body,
-        CommandMethod method, Func<string, T> read, bool dataRequired = false, T? preset = default)
+        CommandMethod method, Func<string, T> read, bool dataRequired = false, T? preset = default,
+        Action<string>? log = null)
     {
+        log ??= SocialLog.Warning;
         var result = new CommonResp<T> { Result = preset };
         var reply = await SocialChannel.Send(cmdId, cmdName, body, method);
         if (reply == null)
         {
             result.Status = NoReply;
-            SocialLog.Warning(tag + " : Unknown error");
+            log(tag + " : Unknown error");
             return result;
         }
         if (reply.Code != Success)
@@ -49,7 +55,7 @@ internal static class SocialCall
             result.Status = reply.Code;
             result.Msg = reply.DataText;
             result.Result = default;
-            SocialLog.Warning(string.Format("{0} : ErrCode: {1} {2}", tag, reply.Code, reply.Data));
+            log(string.Format("{0} : ErrCode: {1} {2}", tag, reply.Code, reply.Data));
             return result;
         }
         if (reply.DataText == null && !dataRequired)

@@ -46,6 +46,9 @@ public sealed class Platform
         return true;
     }
 
+    /// <summary>Both platforms are known.</summary>
+    public bool IsValid => Main != MainPlatform.unknown && Sub != SubPlatform.none;
+
     /// <summary>"main@sub", as the game-server login names it.</summary>
     public string PlatformName => $"{Main}@{Sub}";
 }

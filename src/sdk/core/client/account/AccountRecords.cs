@@ -29,8 +29,12 @@ public sealed class IDValidateData
 /// <summary>The account service's view of the user, as the e-mail operations read it.</summary>
 public sealed class AccountUserProfile
 {
+    public string? user_id;
     public string? email;
     public bool email_verified;
+    public string? name;
+    public string? nickname;
+    public string? username;
 }
 
 /// <summary>User name and password as the account bridge stores them.</summary>

@@ -13,6 +13,12 @@ public sealed class AccountRequest<T>(Action<T> onSuccess, Action<int, string> o
 {
     private bool m_Answered;
 
+    /// <summary>A listener for callers that take a request code first; it is always 0 here.</summary>
+    public AccountRequest(Action<int, T> onSuccess, Action<int, int, string> onFailure)
+        : this(value => onSuccess(0, value), (errorCode, errorMessage) => onFailure(0, errorCode, errorMessage))
+    {
+    }
+
     public void OnSuccess(T result)
     {
         if (m_Answered)
