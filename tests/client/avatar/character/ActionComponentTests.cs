@@ -124,6 +124,36 @@ public sealed class ActionComponentTests : IDisposable
         Assert.Equal(0.05f * (1f - Frame * 0.25f), Vector3.Distance(hips.Position, driver.SitPoint), 5);
     }
 
+    [Fact]
+    public void A_full_body_clip_keeps_a_seated_character_off_its_seat_unless_asked_until_the_clip_ends()
+    {
+        var driver = Driver(out var character);
+        var hips = character.Node.FindDeep("Hips")!;
+        driver.Sit();
+        m_Loop.Step(Frame);
+        var head = driver.BaseLayerHead!;
+        driver.SitPoint = hips.Position + new Vector3(0.2f, 0f, 0f);
+        driver.PlayFullBodyAnimation(new AnimationClip("clap") { Length = 0.5f }, false, false);
+        var start = character.Node.Position;
+        m_Loop.Step(Frame);
+        Assert.Equal(start, character.Node.Position);
+
+        var headBefore = head.Position;
+        driver.FixHipsTransformOnAnimationPlaying(true);
+        m_Loop.Step(Frame);
+        Assert.Equal(0.05f, Vector3.Distance(hips.Position, driver.SitPoint), 4);
+        Assert.Equal(headBefore, head.Position);
+
+        // The clip's end puts the switch back to its default, off.
+        CharacterRig.Steps(m_Loop, 40, Frame);
+        Assert.False(driver.IsFullBodyShowPlaying);
+        driver.PlayFullBodyAnimation(new AnimationClip("clap again") { Length = 0.5f }, false, false);
+        driver.SitPoint = hips.Position + new Vector3(0.2f, 0f, 0f);
+        start = character.Node.Position;
+        m_Loop.Step(Frame);
+        Assert.Equal(start, character.Node.Position);
+    }
+
     public static TheoryData<string, float[]> Situations => new()
     {
         // Layers 1, 2, 3, 4, 5, 6, 8, 9.
