@@ -147,9 +147,8 @@ public sealed class UserReportService : Singleton<UserReportService>
         Client.SendUserReport(report, (upload, _) => uploadProgress = upload, (success, sent) =>
         {
             CurrentUserReport = null;
-            // A report that did not arrive keeps its screenshots, so sending again loses nothing.
-            if (success)
-                Client.ClearScreenshots();
+            // Sent or not, the screenshots belonged to this report: the next one starts from its own moment.
+            Client.ClearScreenshots();
             isSubmitting = false;
             UserReportSubmitted?.Invoke(success, sent);
         });

@@ -63,7 +63,7 @@ public sealed class UserReportServiceTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_upload_is_told_and_the_screenshot_stays_for_the_next_try()
+    public void A_failed_upload_is_told_and_drops_its_screenshot_so_the_next_report_carries_only_its_own()
     {
         var service = UserReportService.Instance!;
         m_Rig.Loop.Step(0.016f);
@@ -77,9 +77,11 @@ public sealed class UserReportServiceTests : IDisposable
         m_Rig.Until(() => outcomes.Count > 0, "the failed upload");
         Assert.Equal([false], outcomes);
         Assert.Equal(UserReportingState.Idle, service.State);
-        Assert.Equal(1, m_Client.ScreenshotCount);
+        Assert.Equal(0, m_Client.ScreenshotCount);
 
         m_Rig.StartServer();
+        service.TakeScreenshot();
+        m_Rig.Loop.Step(0.016f);
         // A caller's own report id is replaced, and the service goes on making reports.
         service.CreateUserReport("Shake", new() { ["Info"] = "again", [UserReportService.ReportIdName] = "mine" },
             false, true, true);
@@ -88,6 +90,7 @@ public sealed class UserReportServiceTests : IDisposable
         var folder = Assert.Single(Directory.GetDirectories(Path.Combine(m_Rig.Folder, "server", "reports", "user",
             "tivra-tests")));
         Assert.True(File.Exists(Path.Combine(folder, "screenshot0.png")));
+        Assert.False(File.Exists(Path.Combine(folder, "screenshot1.png")));
         var stored = JObject.Parse(File.ReadAllText(Path.Combine(folder, "report.json")));
         Assert.NotEmpty((JArray)stored["events"]!);
         Assert.Equal(Path.GetFileName(folder),
