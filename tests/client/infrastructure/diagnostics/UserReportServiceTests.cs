@@ -96,4 +96,34 @@ public sealed class UserReportServiceTests : IDisposable
         Assert.Equal(Path.GetFileName(folder),
             (string?)stored["fields"]!.Single(f => (string?)f["name"] == UserReportService.ReportIdName)["value"]);
     }
+
+    [Fact]
+    public void A_report_carries_the_frame_measures_the_client_gathered_while_told_to()
+    {
+        var service = UserReportService.Instance!;
+        service.Configuration = new SerializableConfiguration { FramesPerMeasure = 2, MaximumMeasureCount = 3 };
+        var outcomes = new List<bool>();
+        service.UserReportSubmitted += (success, _) => outcomes.Add(success);
+        for (var i = 0; i < 11; i++)
+            m_Rig.Loop.Step(0.016f);
+        // Five runs of two frames were measured; the oldest two gave way.
+        var measures = m_Client.Measures;
+        Assert.Equal(3, measures.Count);
+        Assert.All(measures, m =>
+        {
+            Assert.Equal(1, m.EndFrame - m.StartFrame);
+            Assert.InRange(m.AverageMilliseconds, 15.9, 16.1);
+        });
+        m_Client.Configure(new UserReportingClientConfiguration(MetricsGatheringMode: MetricsGatheringMode.Disabled));
+        for (var i = 0; i < 4; i++)
+            m_Rig.Loop.Step(0.016f);
+        Assert.Equal(measures, m_Client.Measures);
+
+        service.CreateUserReport("Shake", new() { ["Info"] = "slow" }, false, true, false);
+        m_Rig.Until(() => outcomes.Count > 0, "the report's upload");
+        var folder = Assert.Single(Directory.GetDirectories(Path.Combine(m_Rig.Folder, "server", "reports", "user",
+            "tivra-tests")));
+        var stored = JObject.Parse(File.ReadAllText(Path.Combine(folder, "report.json")));
+        Assert.Equal(measures.Select(m => m.StartFrame), stored["measures"]!.Select(m => (int)m["start_frame"]!));
+    }
 }
