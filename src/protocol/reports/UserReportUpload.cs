@@ -23,6 +23,9 @@ public sealed class UserReportUpload
     [JsonProperty("events")]
     public List<UserReportEvent> Events { get; set; } = [];
 
+    [JsonProperty("measures")]
+    public List<UserReportMeasure> Measures { get; set; } = [];
+
     [JsonProperty("created")]
     public DateTime Created { get; set; }
 }
@@ -31,6 +34,16 @@ public sealed class UserReportUpload
 public sealed record UserReportNamedValue(
     [property: JsonProperty("name")] string Name,
     [property: JsonProperty("value")] string Value);
+
+/// <summary>
+/// The frame times of one run of frames, in milliseconds: the device's performance while the problem arose.
+/// </summary>
+public sealed record UserReportMeasure(
+    [property: JsonProperty("start_frame")] int StartFrame,
+    [property: JsonProperty("end_frame")] int EndFrame,
+    [property: JsonProperty("average_ms")] double AverageMilliseconds,
+    [property: JsonProperty("minimum_ms")] double MinimumMilliseconds,
+    [property: JsonProperty("maximum_ms")] double MaximumMilliseconds);
 
 /// <summary>One log line kept with a report.</summary>
 public sealed record UserReportEvent(

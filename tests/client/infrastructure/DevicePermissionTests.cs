@@ -81,4 +81,48 @@ public sealed class DevicePermissionTests : IDisposable
         Assert.True(m_Rig.Run(DevicePermission.RequestImagePermission()));
         Assert.Contains(m_Rig.Lines, l => l.EndsWith("EnsureService failed. m_IXRDialogService is null"));
     }
+
+    public static TheoryData<bool, bool, int, string> StartupCases => new()
+    {
+        // prompt grants, granted while the hint shows, hint answer -> callbacks and dialogs seen
+        { true, false, -1, "permitted" },
+        { false, true, 0, "Common/MicrophonePermission permitted" },
+        { false, false, 0, "Common/MicrophonePermission Common/MicrophonePermission2 denied" },
+        { false, false, 1, "Common/MicrophonePermission denied" },
+        { false, false, 7, "Common/MicrophonePermission" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StartupCases))]
+    public void The_headset_start_up_flow_asks_again_once_and_ends_in_quitting_when_refused(bool promptGrants,
+        bool grantedMeanwhile, int answer, string expected)
+    {
+        DevicePermissions.Prompt = _ => promptGrants;
+        m_Dialogs.Answer = answer;
+        var seen = new List<string>();
+        m_Dialogs.Opened += call =>
+        {
+            seen.Add((string)call.Args[1]!);
+            if (grantedMeanwhile)
+                DevicePermissions.Grant(DevicePermissions.Microphone);
+        };
+        m_Rig.Run(DevicePermission.RequestEssentialPermissions(() => seen.Add("permitted"), () => seen.Add("denied"))
+            .ContinueWith(_ => true));
+        Assert.Equal(expected, string.Join(' ', seen));
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 0)]
+    public void The_calendar_hint_opens_the_settings_only_from_its_first_button(int answer, int settings)
+    {
+        m_Dialogs.Answer = answer;
+        var opened = 0;
+        NativePlugin.SettingsOpener = () => opened++;
+        var titles = new List<string?>();
+        m_Dialogs.Opened += call => titles.Add((string?)call.Args[0] + " " + (string?)call.Args[1]);
+        m_Rig.Run(DevicePermission.ShowNoCalendarPermissionHint().ContinueWith(_ => true));
+        Assert.Equal(["Common/Hint Common/CalendarPermission"], titles);
+        Assert.Equal(settings, opened);
+    }
 }

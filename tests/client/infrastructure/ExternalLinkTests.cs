@@ -93,4 +93,15 @@ public sealed class ExternalLinkTests : IDisposable
         Assert.Equal("mailto:help@tivra.test?subject=a%20b%2bc&body=",
             MailUtils.MailLink("help@tivra.test", "a b+c", null));
     }
+
+    [Fact]
+    public void An_issue_report_mail_is_made_of_its_terms_with_the_issue_code_and_information_filled_in()
+    {
+        var mail = MailUtils.GenerateMailInfo(IssueType.JoinSpace, 4031, "room full");
+        Assert.Equal("support@tivra.test", mail.receiver);
+        Assert.Equal("Problem report: JoinSpace", mail.subject);
+        Assert.EndsWith("Error: JoinSpace (4031)\nroom full", mail.body.ReplaceLineEndings("\n"));
+        // The parameters go with the mail: a later text no longer sees them.
+        Assert.Equal("{[issue]}", Terms.ApplyParameters("{[issue]}"));
+    }
 }

@@ -10,8 +10,6 @@ namespace Tivra.Client.Infrastructure.Config;
 /// </summary>
 public sealed class FirebaseConfigManagerImpl : IConfigProvider, IDisposable
 {
-    private static readonly TimeSpan s_CacheExpiration = TimeSpan.FromHours(1);
-
     private readonly Func<RemoteConfig> m_Service;
 #pragma warning disable IDE1006 // given names
     private readonly IFirebaseManager firebaseManager;
@@ -87,7 +85,7 @@ public sealed class FirebaseConfigManagerImpl : IConfigProvider, IDisposable
     private async Task FetchDataAsync()
     {
         Log.Info("Fetching data...", logger);
-        var task = m_Service().FetchAsync(s_CacheExpiration);
+        var task = m_Service().FetchAsync(GetCacheExpiration());
         try
         {
             await task;
@@ -139,6 +137,10 @@ public sealed class FirebaseConfigManagerImpl : IConfigProvider, IDisposable
                 break;
         }
     }
+
+    // How old a cached answer may be before a fetch goes to the service; this program never runs in an editor,
+    // where it would be zero.
+    private static TimeSpan GetCacheExpiration() => TimeSpan.FromHours(1);
 
     private void Raise(FetchStatus status, DateTime time)
     {

@@ -10,7 +10,7 @@ namespace Tivra.Client.Infrastructure.Diagnostics;
 
 /// <summary>
 /// The problem-report screen: the screenshot of the moment, a description and a send button; it sends through the
-/// user-report service and shows the report id, or tells of a failure and keeps what was written for another try.
+/// user-report service and shows the report id, or closes and tells of a failure.
 /// </summary>
 public sealed partial class UserManualReporterUI : Component
 {
@@ -194,8 +194,8 @@ public sealed partial class UserManualReporterUI : Component
     {
         if (!success)
         {
-            // The description and the screenshot stay: the person can send again once the service is back.
-            m_LoadingObj.SetActive(false);
+            // The service has dropped the report and its screenshot, so the form has nothing left to send.
+            ClearUI();
             Toast.ShowShortToast("Common/ReportFailed");
             return;
         }

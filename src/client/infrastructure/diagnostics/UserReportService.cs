@@ -67,10 +67,13 @@ public sealed class UserReportService : Singleton<UserReportService>
             Log.Info("No asynchronous report client; the default one serves.", LogCategory);
         Client.Configure(Configuration is { } settings
             ? new UserReportingClientConfiguration(settings.MaximumEventCount, settings.MaximumMeasureCount,
-                settings.FramesPerMeasure, settings.MaximumScreenshotCount)
+                settings.FramesPerMeasure, settings.MaximumScreenshotCount, settings.MetricsGatheringMode)
             : new UserReportingClientConfiguration());
         _ = Client.PingAsync();
     }
+
+    // The client's own work of the frame: it measures the frames while it is told to gather them.
+    protected override void Update() => Client.Update(Time.FrameCount, Time.UnscaledDeltaTime);
 
     public void TakeScreenshot()
     {
@@ -147,9 +150,8 @@ public sealed class UserReportService : Singleton<UserReportService>
         Client.SendUserReport(report, (upload, _) => uploadProgress = upload, (success, sent) =>
         {
             CurrentUserReport = null;
-            // A report that did not arrive keeps its screenshots, so sending again loses nothing.
-            if (success)
-                Client.ClearScreenshots();
+            // Sent or not, the screenshots belonged to this report: the next one starts from its own moment.
+            Client.ClearScreenshots();
             isSubmitting = false;
             UserReportSubmitted?.Invoke(success, sent);
         });

@@ -1,3 +1,5 @@
+using Tivra.Platform.AppServices.Diagnostics;
+
 namespace Tivra.Client.Infrastructure.Diagnostics;
 
 /// <summary>Kinds of problem; a member's name is a report's summary.</summary>
@@ -6,14 +8,6 @@ public enum IssueType
     Unknown = 0,
     JoinSpace = 1,
     Connectivity = 2,
-}
-
-/// <summary>How the report client gathers performance measures.</summary>
-public enum MetricsGatheringMode
-{
-    Automatic = 0,
-    Manual = 1,
-    Disabled = 2,
 }
 
 /// <summary>Which report client implementation the service configures.</summary>

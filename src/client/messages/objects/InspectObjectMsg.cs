@@ -22,11 +22,18 @@ public sealed class InspectObjectMsg
 
     public InspectObjectMsg(string? objectID, string? objectName, FunctionType functionName,
         ObjectType objectTypeName, string? screenName)
+        : this(objectID, objectName, functionName, objectTypeName.ToString(), screenName)
+    {
+    }
+
+    /// <summary>The kind as a name of <see cref="ObjectType"/>, or empty for an object of no reported kind.</summary>
+    public InspectObjectMsg(string? objectID, string? objectName, FunctionType functionName, string? objectTypeName,
+        string? screenName)
     {
         ObjectID = objectID;
         ObjectName = objectName;
         FunctionName = functionName.ToString();
-        ObjectTypeName = objectTypeName.ToString();
+        ObjectTypeName = objectTypeName;
         ScreenName = screenName;
     }
 
@@ -38,6 +45,12 @@ public sealed class InspectObjectMsg
 
     public InspectObjectMsg(string? objectID, string? objectName, string? linkName, string? linkURL,
         FunctionType functionName, ObjectType objectTypeName, string? screenName)
+        : this(objectID, objectName, linkName, linkURL, functionName, objectTypeName.ToString(), screenName)
+    {
+    }
+
+    public InspectObjectMsg(string? objectID, string? objectName, string? linkName, string? linkURL,
+        FunctionType functionName, string? objectTypeName, string? screenName)
         : this(objectID, objectName, functionName, objectTypeName, screenName)
     {
         LinkName = linkName;

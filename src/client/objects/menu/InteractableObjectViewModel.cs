@@ -1,4 +1,3 @@
-using Tivra.Client.Messages;
 using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.Comments;
@@ -192,15 +191,6 @@ public sealed partial class InteractableObjectViewModel : ViewModelBase
         foreach (var panel in controlWindow)
             panel.RemoveView();
     }
-
-    /// <summary>The kind an inspection report names for what the close-up shows.</summary>
-    public static InspectObjectMsg.ObjectType TypeOf(IFocusViewModelData? focus) => focus switch
-    {
-        VideoObjectInfo or VideoBoardObjectInfo => InspectObjectMsg.ObjectType.Video,
-        PortableDocumentFormatObjectInfo or PortableDocumentFormatBoardObjectInfo => InspectObjectMsg.ObjectType.PDF,
-        ThreeDimensionalObjectInfo => InspectObjectMsg.ObjectType.Model,
-        _ => InspectObjectMsg.ObjectType.Image,
-    };
 
     private MessageBoardData BoardData(bool autoFocus) =>
         new(ObjectID, Info.Name, m_TargetInfoEdit.OwnerXRSocialId, MessageBoardID, autoFocus);

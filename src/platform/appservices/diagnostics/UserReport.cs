@@ -17,6 +17,8 @@ public sealed class UserReport
 
     public List<UserReportEvent> Events { get; set; } = [];
 
+    public List<UserReportMeasure> Measures { get; set; } = [];
+
     public List<UserReportScreenshot> Screenshots { get; set; } = [];
 }
 

@@ -21,10 +21,16 @@ public sealed class UserReportingClient
 
     private readonly Lock m_Lock = new();
     private readonly Queue<UserReportEvent> m_Events = new();
+    private readonly Queue<UserReportMeasure> m_Measures = new();
     private readonly List<UserReportScreenshot> m_Screenshots = [];
     private readonly HttpClient m_Http;
     private readonly Uri m_Sink;
     private UserReportingClientConfiguration m_Configuration = new();
+    private int m_MeasureStart = -1;
+    private int m_MeasuredFrames;
+    private double m_MeasuredTotal;
+    private double m_MeasuredMinimum;
+    private double m_MeasuredMaximum;
 
     public UserReportingClient(string projectIdentifier = DefaultProjectId, Uri? sinkBase = null,
         HttpMessageHandler? handler = null)
@@ -58,7 +64,50 @@ public sealed class UserReportingClient
     public void Configure(UserReportingClientConfiguration configuration)
     {
         lock (m_Lock)
+        {
             m_Configuration = configuration;
+            m_MeasureStart = -1;
+        }
+    }
+
+    /// <summary>The measures kept so far, oldest first.</summary>
+    public IReadOnlyList<UserReportMeasure> Measures
+    {
+        get
+        {
+            lock (m_Lock)
+                return [.. m_Measures];
+        }
+    }
+
+    /// <summary>
+    /// The client's work of one frame: with automatic gathering, the frame's time joins the current measure, which
+    /// is kept once it holds the configured number of frames.
+    /// </summary>
+    public void Update(int frame, float frameSeconds)
+    {
+        lock (m_Lock)
+        {
+            if (m_Configuration.MetricsGatheringMode != MetricsGatheringMode.Automatic)
+                return;
+            var milliseconds = frameSeconds * 1000.0;
+            if (m_MeasureStart < 0)
+            {
+                (m_MeasureStart, m_MeasuredFrames, m_MeasuredTotal) = (frame, 0, 0);
+                (m_MeasuredMinimum, m_MeasuredMaximum) = (milliseconds, milliseconds);
+            }
+            m_MeasuredFrames++;
+            m_MeasuredTotal += milliseconds;
+            m_MeasuredMinimum = Math.Min(m_MeasuredMinimum, milliseconds);
+            m_MeasuredMaximum = Math.Max(m_MeasuredMaximum, milliseconds);
+            if (m_MeasuredFrames < Math.Max(1, m_Configuration.FramesPerMeasure))
+                return;
+            m_Measures.Enqueue(new UserReportMeasure(m_MeasureStart, frame, m_MeasuredTotal / m_MeasuredFrames,
+                m_MeasuredMinimum, m_MeasuredMaximum));
+            while (m_Measures.Count > Math.Max(0, m_Configuration.MaximumMeasureCount))
+                m_Measures.Dequeue();
+            m_MeasureStart = -1;
+        }
     }
 
     /// <summary>Takes a screenshot at the end of this frame and keeps it for the next report.</summary>
@@ -95,6 +144,7 @@ public sealed class UserReportingClient
                 Summary = "Problem report",
                 DeviceMetadata = DeviceFacts(),
                 Events = [.. m_Events],
+                Measures = [.. m_Measures],
                 Screenshots = [.. m_Screenshots.TakeLast(m_Configuration.MaximumScreenshotCount)],
             };
         }
@@ -150,6 +200,7 @@ public sealed class UserReportingClient
             Dimensions = [.. report.Dimensions],
             DeviceMetadata = [.. report.DeviceMetadata],
             Events = [.. report.Events],
+            Measures = [.. report.Measures],
             Created = DateTime.UtcNow,
         };
         try

@@ -33,10 +33,25 @@ public sealed class BuildVariantTests
     [Fact]
     public void The_crash_reports_keep_their_rate_unless_the_settings_give_one()
     {
-        var client = new CrashReportingClient(enabled: false) { SampleRate = 0.5f };
-        new SentryRuntimeConfiguration().Configure(client);
-        Assert.Equal(0.5f, client.SampleRate);
-        new SentryRuntimeConfiguration { eventSampleRate = 0.25f }.Configure(client);
-        Assert.Equal(0.25f, client.SampleRate);
+        var lines = new List<string>();
+        void OnLog(Tivra.Engine.LogLevel level, string category, string message, Exception? e)
+        {
+            if (category == "Sentry")
+                lines.Add(message);
+        }
+        Tivra.Engine.Log.Written += OnLog;
+        try
+        {
+            var client = new CrashReportingClient(enabled: false) { SampleRate = 0.5f };
+            new SentryRuntimeConfiguration().Configure(client);
+            Assert.Equal(0.5f, client.SampleRate);
+            new SentryRuntimeConfiguration { eventSampleRate = 0.25f }.Configure(client);
+            Assert.Equal(0.25f, client.SampleRate);
+        }
+        finally
+        {
+            Tivra.Engine.Log.Written -= OnLog;
+        }
+        Assert.Equal(["Configure sentry", "Configure sentry", "Change event sample rate to 0.25"], lines);
     }
 }

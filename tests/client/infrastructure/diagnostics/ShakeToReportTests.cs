@@ -117,7 +117,7 @@ public sealed class ShakeToReportTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_send_tells_the_person_and_keeps_the_screen_with_its_description()
+    public void A_failed_send_closes_the_screen_and_tells_the_person()
     {
         var reporter = Place();
         var ui = reporter.ReportUI!;
@@ -131,11 +131,12 @@ public sealed class ShakeToReportTests : IDisposable
         // Back waits while the report is on its way.
         back.Press();
         Assert.True(ui.Node.ActiveSelf);
-        m_Rig.Until(() => !ui.Loading.ActiveSelf, "the failed send");
+        m_Rig.Until(() => !ui.Node.ActiveSelf, "the failed send");
 
-        Assert.True(ui.IsReporting);
-        Assert.Equal("Lost my voice in the hall.", ui.Description.Text);
+        Assert.False(ui.IsReporting);
+        Assert.Equal("", ui.Description.Text);
         Assert.False(ui.ResultPanel.ActiveSelf);
+        Assert.False(ui.Loading.ActiveSelf);
         Assert.Contains(m_Rig.Lines,
             l => l.Contains("The reporting service cannot be reached", StringComparison.Ordinal));
         m_Rig.Until(() => Toasted("We couldn't send your report. Please try again."), "the failure toast");

@@ -63,7 +63,7 @@ public sealed class UserReportServiceTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_upload_is_told_and_the_screenshot_stays_for_the_next_try()
+    public void A_failed_upload_is_told_and_drops_its_screenshot_so_the_next_report_carries_only_its_own()
     {
         var service = UserReportService.Instance!;
         m_Rig.Loop.Step(0.016f);
@@ -77,9 +77,11 @@ public sealed class UserReportServiceTests : IDisposable
         m_Rig.Until(() => outcomes.Count > 0, "the failed upload");
         Assert.Equal([false], outcomes);
         Assert.Equal(UserReportingState.Idle, service.State);
-        Assert.Equal(1, m_Client.ScreenshotCount);
+        Assert.Equal(0, m_Client.ScreenshotCount);
 
         m_Rig.StartServer();
+        service.TakeScreenshot();
+        m_Rig.Loop.Step(0.016f);
         // A caller's own report id is replaced, and the service goes on making reports.
         service.CreateUserReport("Shake", new() { ["Info"] = "again", [UserReportService.ReportIdName] = "mine" },
             false, true, true);
@@ -88,9 +90,40 @@ public sealed class UserReportServiceTests : IDisposable
         var folder = Assert.Single(Directory.GetDirectories(Path.Combine(m_Rig.Folder, "server", "reports", "user",
             "tivra-tests")));
         Assert.True(File.Exists(Path.Combine(folder, "screenshot0.png")));
+        Assert.False(File.Exists(Path.Combine(folder, "screenshot1.png")));
         var stored = JObject.Parse(File.ReadAllText(Path.Combine(folder, "report.json")));
         Assert.NotEmpty((JArray)stored["events"]!);
         Assert.Equal(Path.GetFileName(folder),
             (string?)stored["fields"]!.Single(f => (string?)f["name"] == UserReportService.ReportIdName)["value"]);
+    }
+
+    [Fact]
+    public void A_report_carries_the_frame_measures_the_client_gathered_while_told_to()
+    {
+        var service = UserReportService.Instance!;
+        service.Configuration = new SerializableConfiguration { FramesPerMeasure = 2, MaximumMeasureCount = 3 };
+        var outcomes = new List<bool>();
+        service.UserReportSubmitted += (success, _) => outcomes.Add(success);
+        for (var i = 0; i < 11; i++)
+            m_Rig.Loop.Step(0.016f);
+        // Five runs of two frames were measured; the oldest two gave way.
+        var measures = m_Client.Measures;
+        Assert.Equal(3, measures.Count);
+        Assert.All(measures, m =>
+        {
+            Assert.Equal(1, m.EndFrame - m.StartFrame);
+            Assert.InRange(m.AverageMilliseconds, 15.9, 16.1);
+        });
+        m_Client.Configure(new UserReportingClientConfiguration(MetricsGatheringMode: MetricsGatheringMode.Disabled));
+        for (var i = 0; i < 4; i++)
+            m_Rig.Loop.Step(0.016f);
+        Assert.Equal(measures, m_Client.Measures);
+
+        service.CreateUserReport("Shake", new() { ["Info"] = "slow" }, false, true, false);
+        m_Rig.Until(() => outcomes.Count > 0, "the report's upload");
+        var folder = Assert.Single(Directory.GetDirectories(Path.Combine(m_Rig.Folder, "server", "reports", "user",
+            "tivra-tests")));
+        var stored = JObject.Parse(File.ReadAllText(Path.Combine(folder, "report.json")));
+        Assert.Equal(measures.Select(m => m.StartFrame), stored["measures"]!.Select(m => (int)m["start_frame"]!));
     }
 }

@@ -25,7 +25,7 @@ public sealed class SentryRuntimeConfiguration : DataAsset
     public void Configure(CrashReportingClient options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        Logger.Info("Configure the crash reports at run time");
+        Logger.Info("Configure sentry");
         if (!eventSampleRate.HasValue)
             return;
         options.SampleRate = eventSampleRate.Value;

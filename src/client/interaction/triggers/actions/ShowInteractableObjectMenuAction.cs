@@ -56,7 +56,7 @@ public sealed class ShowInteractableObjectMenuAction : TriggerAction
         if (FocusData(info.Name, boardId, firstLink) is not { } focus)
             return;
         var id = m_ObjectID.ToString(CultureInfo.InvariantCulture);
-        var type = TypeNameOf(focus);
+        var type = InspectObjectMsgHandler.GetTypeNameByFocusData(focus);
         var menu = new InteractableObjectViewModel
         {
             MessageBoardID = boardId,
@@ -100,13 +100,5 @@ public sealed class ShowInteractableObjectMenuAction : TriggerAction
         Node node => new ThreeDimensionalObjectInfo(m_ObjectID, name, boardId, link, node, m_IsManual, m_Offset.X,
             m_Offset.Y, m_Offset.Z),
         _ => null,
-    };
-
-    private static InspectObjectMsg.ObjectType TypeNameOf(IFocusViewModelData data) => data switch
-    {
-        ImageBoardObjectInfo => InspectObjectMsg.ObjectType.Image,
-        VideoBoardObjectInfo => InspectObjectMsg.ObjectType.Video,
-        PortableDocumentFormatBoardObjectInfo => InspectObjectMsg.ObjectType.PDF,
-        _ => InspectObjectMsg.ObjectType.Model,
     };
 }

@@ -545,7 +545,8 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
     {
         Publisher().Publish(new ShowObjectMessageBoardMsg(UID, OwnerXRSocialId));
         // Before any window of the object opened there is no focus data yet; the kind comes from a fresh one.
-        var kind = InteractableObjectViewModel.TypeOf(m_FocusViewModelData ?? CreateFocusViewModelData());
+        var kind = InspectObjectMsgHandler.GetTypeNameByFocusData(
+            m_FocusViewModelData ?? CreateFocusViewModelData());
         Publisher().Publish(new InspectObjectMsg(UID, MediaInfo?.Description?.Name,
             InspectObjectMsg.FunctionType.ShowMessageBoard, kind, AttachedScreenName()));
     }
@@ -556,26 +557,12 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
     public virtual void SendAnalyticsEvent(IMediaInfo? info, InspectObjectMsg.FunctionType actionName)
     {
         var messenger = Publisher();
-        var extension = Path.GetExtension(UrlPath(FileUrlOf(info))).ToLowerInvariant();
+        var url = InspectObjectMsgHandler.GetUrlByMediaInfo(info);
+        var extension = Path.GetExtension(UrlPath(url)).ToLowerInvariant();
         var mime = extension.Length > 0 && MimeTypeMap.TryGetMimeType(extension, out var type) ? type : string.Empty;
         messenger.Publish(new PadInteractionMsg(AttachedScreenName(), UID, mime, "FocusMode", info?.OwnerID));
         messenger.Publish(new InspectObjectMsg(UID, info?.Description?.Name, actionName,
-            InteractableObjectViewModel.TypeOf(m_FocusViewModelData), AttachedScreenName()));
-    }
-
-    /// <summary>The file address of a picture, document or video record; empty for any other.</summary>
-    public static string FileUrlOf(IMediaInfo? info)
-    {
-        var url = info switch
-        {
-            ImageViewerInfo image => image.ImageInfo?.AssetURL,
-            PortableDocumentFormatViewerInfo document => document.DocumentInfo?.AssetURL,
-            VideoViewerInfo video => video.VideoInfo?.AssetURL,
-            _ => null,
-        };
-        if (string.IsNullOrEmpty(url))
-            Log.Warning("GetUrlByMediaInfo: File URL is not exist.", Category);
-        return url ?? string.Empty;
+            InspectObjectMsgHandler.GetTypeNameByFocusData(m_FocusViewModelData), AttachedScreenName()));
     }
 
     private static string UrlPath(string url) =>

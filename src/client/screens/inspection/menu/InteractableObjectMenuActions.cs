@@ -1,4 +1,5 @@
 using Tivra.Client.Messages;
+using Tivra.Client.Objects;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Menu;
 using Tivra.Client.Screens.Chat.Comments;
@@ -63,7 +64,8 @@ internal sealed class InteractableObjectMenuActions(
         HideCurrent();
         focusViews.Focus(focus);
         m_Messenger.Publish(new InspectObjectMsg(data.ObjectID, data.ObjectName,
-            InspectObjectMsg.FunctionType.ShowFocusView, InteractableObjectViewModel.TypeOf(focus), ScreenName()));
+            InspectObjectMsg.FunctionType.ShowFocusView, InspectObjectMsgHandler.GetTypeNameByFocusData(focus),
+            ScreenName()));
     }
 
     public void ShowMessageBoard(object? sender, InteractionEventArgs args)
@@ -90,8 +92,8 @@ internal sealed class InteractableObjectMenuActions(
     public static void HideCurrent() => UIManager.Instance?.GetCurrentWindow()?.Hide();
 
     // The kind of object the menu shows, as the inspection report names it.
-    private InspectObjectMsg.ObjectType ShownType() =>
-        InteractableObjectViewModel.TypeOf(current()?.TargetFocusViewModelData);
+    private string ShownType() =>
+        InspectObjectMsgHandler.GetTypeNameByFocusData(current()?.TargetFocusViewModelData);
 
     // The shared screen the object is attached to, when its record names one.
     private string? ScreenName() =>

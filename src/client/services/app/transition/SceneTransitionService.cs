@@ -28,7 +28,7 @@ public sealed class SceneTransitionService : Singleton<SceneTransitionService>, 
         if (IsDestroyPending)
             return;
         m_View = QeltApplication.isVR
-            ? new HeadsetView(FindOverlay<SceneTransitionViewVR>())
+            ? new VirtualRealityView(FindOverlay<SceneTransitionViewVR>())
             : new MobileView(FindOverlay<SceneTransitionViewMobile>());
     }
 
@@ -74,7 +74,7 @@ public sealed class SceneTransitionService : Singleton<SceneTransitionService>, 
     }
 
     /// <summary>The headset overlay behind the service: its fades run as routines.</summary>
-    private sealed class HeadsetView(SceneTransitionViewVR? view) : IView
+    private sealed class VirtualRealityView(SceneTransitionViewVR? view) : IView
     {
         public AsyncResult Show(bool showSceneLoadingProgress) =>
             view.IsAlive() ? RoutineExecutor.Run(view!.FadeIn(showSceneLoadingProgress)) : AsyncResult.Done();
