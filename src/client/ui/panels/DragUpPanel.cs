@@ -37,6 +37,9 @@ public class DragUpPanel : Component
 
     public bool IsDragging => m_IsDraggingWindow;
 
+    /// <summary>The drag source the panel listens to while enabled: the given one, or the one on the panel.</summary>
+    protected DraggablePanel? DragSource => m_Listened;
+
     public float SmallHeight
     {
         get => m_SmallHeight;

@@ -6,6 +6,7 @@ using Tivra.Client.Tests.Screens.Spaces;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Engine.UI;
 using Tivra.Foundation;
 using UserProfile = Tivra.Foundation.Model.UserProfile;
 using Vector2 = System.Numerics.Vector2;
@@ -27,7 +28,11 @@ public sealed class PlayerProfileWindowTests : IDisposable
         m_Fixture.Users.Counts["ben"] = (12, 1500);
     }
 
-    public void Dispose() => m_Fixture.Dispose();
+    public void Dispose()
+    {
+        Input.Reset();
+        m_Fixture.Dispose();
+    }
 
     private PlayerProfileWindow ShowProfile(string id) =>
         m_Fixture.Show<PlayerProfileWindow>(PlayerProfileWindow.Path,
@@ -135,6 +140,40 @@ public sealed class PlayerProfileWindowTests : IDisposable
         Assert.Equal(460f, panel.LargeHeight);
         window.OnScreenOrientationChanged(UIOrientation.Portrait);
         Assert.Equal((380f, 600f), (panel.SmallHeight, panel.LargeHeight));
+    }
+
+    [Fact]
+    public void The_profile_scrolls_in_its_sheet_and_a_pull_down_on_it_closes_the_collapsed_sheet()
+    {
+        Input.Attach(m_Fixture.Loop);
+        EventSystem.Ensure();
+        m_Fixture.Show<SpaceOwnerProfileWindow>(SpaceOwnerProfileWindow.Path,
+            new SpaceOwnerProfileWindowViewModel(People, "cid", "Cid", false));
+        var window = ShowProfile("ben");
+        var panel = window.Panel;
+        Assert.Equal(panel.SmallHeight, panel.Height);
+
+        // The profile is taller than the collapsed sheet: it scrolls, and a pull down on it still moves the sheet.
+        var list = panel.m_ScrollRect!;
+        Assert.True(list.Content!.Size.Y > list.Node.GetComponent<RectTransform>()!.Size.Y);
+        Assert.True(list.Enabled);
+        var at = ScreenTouch.Centre(list.Node);
+        Input.Feed(new InputEvent(InputEventKind.PointerMove, at));
+        Input.Feed(new InputEvent(InputEventKind.PointerDown, at));
+        m_Fixture.Step();
+        for (var i = 0; i < 8; i++)
+        {
+            at.Y -= 10;
+            Input.Feed(new InputEvent(InputEventKind.PointerMove, at));
+            m_Fixture.Step();
+        }
+        Assert.True(panel.Height < panel.SmallHeight, $"the sheet follows the finger, at {panel.Height}");
+        Input.Feed(new InputEvent(InputEventKind.PointerUp, at));
+        m_Fixture.Step(5);
+
+        // On the phone a sheet pulled away goes back to the first window.
+        Assert.Equal(1, UIManager.Instance!.Count);
+        Assert.False(window.Visible);
     }
 
     [Fact]

@@ -13,6 +13,12 @@ public sealed class DragUpPanelTests : UiFixture
     {
     }
 
+    public override void Dispose()
+    {
+        Input.Reset();
+        base.Dispose();
+    }
+
     private DragUpPanel Sheet(bool startSmall, out RectTransform rect)
     {
         rect = Rect(m_Root, "Sheet", Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 10));
@@ -126,5 +132,91 @@ public sealed class DragUpPanelTests : UiFixture
 
         Assert.Equal(1f, group.Alpha);
         Assert.Equal(1, hidden);
+    }
+
+    // A sheet whose whole body is a list of ten 100-unit rows, open at 300 and collapsing to 150.
+    private (DragUpPanelWithScrollRect Panel, ScrollRect List) ListSheet()
+    {
+        Input.Attach(m_Loop);
+        EventSystem.Ensure();
+        var sheet = Rect(m_Root, "Sheet", Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 300));
+        var rows = new Component[10];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var row = new Node("Row" + i).AddComponent<RectTransform>();
+            row.Node.AddComponent<LayoutElement>().PreferredHeight = 100;
+            rows[i] = row;
+        }
+        var list = Ui.Current.ScrollView(rows);
+        list.Node.SetParent(sheet.Node, worldPositionStays: false);
+        list.Node.GetComponent<RectTransform>()!.Stretch();
+        var panel = sheet.Node.AddComponent<DragUpPanelWithScrollRect>();
+        panel.m_Panel = sheet;
+        panel.m_ScrollRect = list;
+        panel.m_SmallHeight = 150;
+        panel.m_LargeHeight = 300;
+        panel.m_DefaultSmall = false;
+        sheet.Node.SetActive(true);
+        Steps(2, 0.016f);
+        return (panel, list);
+    }
+
+    // A finger pressed on the list and moved in steps of 10 through the event system, then lifted.
+    private void DragOnList(float fromY, float toY)
+    {
+        var at = new Vector2(180, fromY);
+        Input.Feed(new InputEvent(InputEventKind.PointerMove, at));
+        Input.Feed(new InputEvent(InputEventKind.PointerDown, at));
+        Steps(1, 0.016f);
+        var step = MathF.Sign(toY - fromY) * 10f;
+        while (MathF.Abs(toY - at.Y) > 0.5f)
+        {
+            at.Y += step;
+            Input.Feed(new InputEvent(InputEventKind.PointerMove, at));
+            Steps(1, 0.016f);
+        }
+        Input.Feed(new InputEvent(InputEventKind.PointerUp, at));
+        Steps(1, 0.016f);
+    }
+
+    [Fact]
+    public void A_pull_down_that_starts_on_the_list_collapses_the_sheet_and_a_push_up_scrolls_the_list()
+    {
+        var (panel, list) = ListSheet();
+        var ends = new List<bool>();
+        panel.OnEndDragEvent.AddListener(ends.Add);
+
+        Assert.True(list.Enabled, $"the list of height {list.Content!.Size.Y} scrolls in the sheet");
+        DragOnList(200, 260);
+        Assert.Equal(300f, panel.Height, 3);
+        Assert.True(list.VerticalNormalizedPosition < 1f, "the push up scrolled the list");
+        Assert.Empty(ends);
+
+        list.VerticalNormalizedPosition = 1f;
+        DragOnList(200, 100);
+        Assert.Equal(150f, panel.Height, 3);
+        Assert.Equal(1f, list.VerticalNormalizedPosition, 3);
+        Assert.Equal([false], ends);
+    }
+
+    [Fact]
+    public void A_drag_that_only_scrolled_the_list_neither_settles_nor_closes_the_collapsed_sheet()
+    {
+        var (panel, list) = ListSheet();
+        panel.RefreshHeight(false);
+        var ends = new List<bool>();
+        panel.OnEndDragEvent.AddListener(ends.Add);
+
+        // At the list's end its own drags are the list's; the panel keeps out of them.
+        list.VerticalNormalizedPosition = 0f;
+        panel.ScrollDragging(new Vector2(180, 100));
+        panel.ScrollEndDrag(new Vector2(180, 100));
+        list.VerticalNormalizedPosition = 0.5f;
+        panel.ScrollDragging(new Vector2(180, 100));
+        panel.ScrollEndDrag(new Vector2(180, 100));
+
+        Assert.Empty(ends);
+        Assert.False(panel.IsDragging);
+        Assert.Equal(150f, panel.Height, 3);
     }
 }

@@ -78,6 +78,34 @@ public sealed class FieldBehaviourTests : IDisposable
     }
 
     [Fact]
+    public void The_system_keyboard_opens_on_a_tap_on_the_field_and_not_after_a_drag_over_it()
+    {
+        var field = m_Scene.Add<InputField>(new Vector2(10, 500), new Vector2(300, 44));
+        var guard = field.Node.AddComponent<InputFieldShowKeyboardWhenClick>();
+        m_Scene.Step();
+
+        field.ActivateInputField();
+        Assert.False(TextInput.IsActive);
+        guard.OnPointerClick(new PointerEventData());
+        Assert.True(TextInput.IsActive);
+        guard.OnEndDrag(new PointerEventData());
+        Assert.False(TextInput.IsActive);
+
+        guard.OnPointerClick(new PointerEventData());
+        field.DeactivateInputField();
+        field.ActivateInputField();
+        Assert.False(TextInput.IsActive);
+
+        // Gone, it leaves the field as it found it: focusing opens the system keyboard.
+        field.DeactivateInputField();
+        EngineObject.Destroy(guard);
+        m_Scene.Step();
+        field.ActivateInputField();
+        Assert.True(TextInput.IsActive);
+        field.DeactivateInputField();
+    }
+
+    [Fact]
     public void A_field_that_activates_on_enable_waits_until_it_can_take_input()
     {
         var field = m_Scene.Add<InputField>(new Vector2(10, 500), new Vector2(300, 44));

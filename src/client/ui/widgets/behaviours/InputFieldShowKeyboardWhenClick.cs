@@ -10,15 +10,15 @@ public sealed class InputFieldShowKeyboardWhenClick : Component, IEndDragHandler
     private Action? m_Hide;
 
     /// <summary>True while selecting the field may open the system's keyboard.</summary>
-    public bool KeyboardAllowed { get; private set; } = true;
+    public bool KeyboardAllowed => m_InputField is not { } input || !input.ShouldHideSoftKeyboard;
 
     public void OnPointerClick(PointerEventData eventData) => ShowInputFieldKeyboard(string.Empty);
 
     public void OnEndDrag(PointerEventData eventData) => HideInputFieldKeyboard(string.Empty);
 
-    public void ShowInputFieldKeyboard(string _) => KeyboardAllowed = true;
+    public void ShowInputFieldKeyboard(string _) => SetKeyboard(allowed: true);
 
-    public void HideInputFieldKeyboard(string _) => KeyboardAllowed = false;
+    public void HideInputFieldKeyboard(string _) => SetKeyboard(allowed: false);
 
     protected override void OnCreate() => m_InputField = GetComponent<InputField>();
 
@@ -36,5 +36,12 @@ public sealed class InputFieldShowKeyboardWhenClick : Component, IEndDragHandler
         if (m_InputField.IsAlive() && m_Hide is not null)
             m_InputField!.Deselected -= m_Hide;
         ShowInputFieldKeyboard(string.Empty);
+    }
+
+    // The field's own switch: while it is on, focusing the field opens no system keyboard.
+    private void SetKeyboard(bool allowed)
+    {
+        if (m_InputField.IsAlive())
+            m_InputField!.ShouldHideSoftKeyboard = !allowed;
     }
 }
