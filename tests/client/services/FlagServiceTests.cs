@@ -90,6 +90,24 @@ public sealed class FlagServiceTests : IAsyncLifetime
         Assert.Equal([7, 0, 0, 0], all.Values.Select(v => v!.Value.Value));
     }
 
+    [Fact]
+    public async Task A_negative_value_reads_as_written_whatever_the_users_culture()
+    {
+        // The backend writes plain decimal text; a culture whose minus sign is not "-" must not turn it into 0.
+        var previous = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo("fa-IR");
+        try
+        {
+            var flags = new FlagService(new ListApi(new GetFlagListResponse(
+                [new FlagInfo(flagName: "visits", flagValue: "-2")], code: 200, isSuccess: true)));
+            Assert.Equal(-2, (await flags.GetFlagValue("e", "visits"))!.Value.Value);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = previous;
+        }
+    }
+
     private sealed class ListApi(GetFlagListResponse answer) : IFlagApi
     {
         public GetFlagListResponse Answer { get; set; } = answer;

@@ -130,7 +130,10 @@ public sealed class FlagService : IFlagService
     {
         if (info is null)
             return new FlagValue<int> { Name = string.Empty, Value = 0, LastModifiedTime = DateTime.MinValue };
-        var parsed = int.TryParse(info.FlagValue, NumberStyles.Integer, CultureInfo.CurrentCulture, out var number);
+        // The backend writes plain decimal text, as SetFlagValue sends it: a user's culture whose minus sign is
+        // another character would otherwise read every negative value as 0.
+        var parsed = int.TryParse(info.FlagValue, NumberStyles.Integer, CultureInfo.InvariantCulture,
+            out var number);
         return new FlagValue<int>
         {
             Name = info.FlagName ?? string.Empty,
