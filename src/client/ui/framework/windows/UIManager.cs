@@ -63,7 +63,7 @@ public sealed class UIManager : Singleton<UIManager>
         }
         var popped = m_UIStack.Pop();
         var top = m_UIStack.Peek();
-        popped.Dismiss();
+        popped.Close();
         top.Show(finished);
         return top;
     }
@@ -88,14 +88,14 @@ public sealed class UIManager : Singleton<UIManager>
             {
                 Log.Warning($"Can not find previous window type is {targetWindowType.Name}", s_Logger);
                 foreach (var window in popped)
-                    window.Dismiss();
+                    window.Close();
                 return null;
             }
             var top = m_UIStack.Peek();
             if (top.GetWindowType() != targetWindowType)
                 continue;
             foreach (var window in popped)
-                window.Dismiss();
+                window.Close();
             top.Show();
             return top;
         }
@@ -117,7 +117,7 @@ public sealed class UIManager : Singleton<UIManager>
     public void ClearWindowStack()
     {
         foreach (var window in m_UIStack.ToArray())
-            window?.Dismiss();
+            window?.Close();
         m_UIStack.Clear();
     }
 
@@ -209,7 +209,7 @@ public sealed class UIManager : Singleton<UIManager>
             return null;
         }
         while (m_UIStack.Count() > 1)
-            m_UIStack.Pop().Dismiss();
+            m_UIStack.Pop().Close();
         return m_UIStack.Peek();
     }
 
