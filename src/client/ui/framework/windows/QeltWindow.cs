@@ -118,13 +118,14 @@ public sealed class QeltWindow<T> : IQeltWindow where T : Window
     }
 
     /// <summary>
-    /// Dismisses the window and lets go of a view model that no window took: an entry closed while its window still
-    /// loads, or before it was ever shown, leaves its model to nobody else.
+    /// Dismisses the window and lets go of a view model that no live window holds: one no window took (the entry
+    /// closed while its window still loads), or one kept for a window that sank deep and was to be made again.
     /// </summary>
     public void Close(Action? finished = null)
     {
+        var held = m_ViewModelTaken && !IsMissingOrDismissed;
         Dismiss(finished);
-        if (!m_ViewModelTaken)
+        if (!held)
             m_ViewModel?.Dispose();
     }
 
