@@ -46,6 +46,24 @@ public sealed class UIManager : Singleton<UIManager>
 
     public IQeltWindow? GetCurrentWindow() => m_UIStack.IsEmpty() ? null : m_UIStack.Peek();
 
+    /// <summary>
+    /// True while an entry below the live windows still holds the window: the stack dismissed it as it sank, and
+    /// makes it again with the same view model when it rises, so such a dismissal must not dispose that model.
+    /// </summary>
+    public static bool HoldsForLater(Window window)
+    {
+        if (!Instantiated || Instance is not { } stack)
+            return false;
+        var depth = 0;
+        foreach (var entry in stack.m_UIStack)
+        {
+            if (ReferenceEquals(entry.View, window))
+                return depth >= LiveWindows;
+            depth++;
+        }
+        return false;
+    }
+
     public bool HasPreviousWindow() => m_UIStack.Count() > 1;
 
     public bool TryShowPreviousWindow() => HasPreviousWindow() && ShowPreviousWindow() is not null;
