@@ -30,6 +30,9 @@ public sealed class UIManager : Singleton<UIManager>
     public IQeltWindow ShowWindow(IQeltWindow window, Action? finished = null)
     {
         ArgumentNullException.ThrowIfNull(window);
+        // A full stack drops its oldest entry for good, and that entry lets its window and model go.
+        if (m_UIStack.IsFull())
+            m_UIStack.GetItem(m_UIStack.Count() - 1).Close();
         m_UIStack.Push(window);
         window.Show(finished);
         return window;
