@@ -93,11 +93,15 @@ public sealed class PoolAndTaskTests : EngineFixture
         var stack = new DropOutStack<string>(30, 3);
         var lower = new List<string>();
         var upper = new List<string>();
+        // What a listener reads of the stack: the element's depth there, and the top.
+        var seen = new List<(int Depth, string Top)>();
         stack.OnItemLowerThanThreshold += lower.Add;
+        stack.OnItemLowerThanThreshold += w => seen.Add((stack.ToList().IndexOf(w), stack.Peek()));
         stack.OnItemUpperThanThreshold += upper.Add;
         foreach (var w in new[] { "W1", "W2", "W3", "W4", "W5" })
             stack.Push(w);
         Assert.Equal(["W1", "W2"], lower);
+        Assert.Equal([(3, "W4"), (3, "W5")], seen);
         Assert.Equal("W5", stack.Pop());
         Assert.Equal("W4", stack.Pop());
         stack.Pop();

@@ -42,9 +42,10 @@ public sealed class DropOutStack<T> : IEnumerable<T>
     {
         _count = Math.Min(_count + 1, _items.Length);
         _items[_top] = item;
-        if (m_Lower is { } lower && _count > _threshold)
-            lower(_items[SlotOf(_threshold + 1, _top + 1)]);
         _top = (_top + 1) % _items.Length;
+        // Told once the push is in place, so a listener that reads the stack finds the element at its new depth.
+        if (m_Lower is { } lower && _count > _threshold)
+            lower(_items[SlotOf(_threshold + 1, _top)]);
     }
 
     public T Pop()

@@ -122,6 +122,44 @@ public sealed class PlayerProfileWindowTests : IDisposable
         Assert.Same(window.ViewModel!.PlayerRelationUIViewModel, window.RelationView.DataContext);
     }
 
+    // A sheet that sank below the live windows keeps its model for the stack to make it again, and comes back with
+    // it; going to the root instead lets that entry go without raising it, and its model (its loads and
+    // subscriptions) goes too.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_sheet_sunk_deep_in_the_stack_comes_back_with_its_model_or_lets_it_go_at_the_root(bool root)
+    {
+        void Owner() => m_Fixture.Show<SpaceOwnerProfileWindow>(SpaceOwnerProfileWindow.Path,
+            new SpaceOwnerProfileWindowViewModel(People, "cid", "Cid", false));
+        Owner();
+        var sunk = ShowProfile("ben").ViewModel!;
+        var entry = UIManager.Instance!.GetCurrentWindow()!;
+        for (var i = 0; i < UIManager.LiveWindows; i++)
+            Owner();
+        Assert.False(sunk.IsDisposed);
+
+        if (root)
+            UIManager.Instance.ShowRootWindow();
+        else
+        {
+            for (var i = 0; i < UIManager.LiveWindows; i++)
+                UIManager.Instance.ShowPreviousWindow();
+        }
+        m_Fixture.Step(5);
+
+        Assert.Equal(root ? 1 : 2, UIManager.Instance.Count);
+        Assert.Equal(root, sunk.IsDisposed);
+        Assert.Equal(root, sunk.PlayerProfileViewModel.IsDisposed);
+        if (!root)
+        {
+            var again = Assert.IsType<PlayerProfileWindow>(entry.View);
+            Assert.True(again.Visible);
+            Assert.Same(sunk, again.ViewModel);
+            Assert.Equal("Ben", again.ProfileView.Nickname.Value);
+        }
+    }
+
     [Fact]
     public void Dragging_dims_the_sheet_and_turning_the_screen_switches_its_heights()
     {

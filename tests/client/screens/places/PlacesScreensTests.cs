@@ -169,6 +169,34 @@ public sealed class PlacesScreensTests : IAsyncLifetime
         Assert.Equal(SearchSpaceViewModel.TabStatus.HashTag, search.ViewModel.CurrentTab);
     }
 
+    // Three windows over the search sink it below the stack's live windows; going back makes it again with its
+    // model, which still holds the words and the hits it showed.
+    [Fact]
+    public void A_search_sunk_deep_in_the_stack_comes_back_with_its_hits()
+    {
+        using var main = m_World.Enter();
+        m_World.AddPerson("Beatrix");
+        var model = new SearchSpaceViewModel(People, SearchSpaceViewModel.TabStatus.People);
+        var search = m_World.Show<SearchWindow>(SearchWindow.ViewName, null, model);
+        search.QueryField.Text = "Bea";
+        m_World.Run(model.Search());
+        m_World.Step(3);
+        for (var i = 0; i < UIManager.LiveWindows; i++)
+            m_World.Show<SearchWindow>(SearchWindow.ViewName, null,
+                new SearchSpaceViewModel(People, SearchSpaceViewModel.TabStatus.SpaceName));
+        Assert.False(search.IsAlive());
+
+        for (var i = 0; i < UIManager.LiveWindows; i++)
+            UIManager.Instance!.ShowPreviousWindow();
+        m_World.Step(5);
+
+        var again = Assert.IsType<SearchWindow>(UIManager.Instance!.GetCurrentWindow()!.View);
+        Assert.True(again.Visible);
+        Assert.Same(model, again.ViewModel);
+        Assert.False(model.IsDisposed);
+        Assert.Equal("Beatrix", Assert.Single(model.People).Nickname);
+    }
+
     [Fact]
     public void A_search_or_hashtag_list_the_server_did_not_answer_says_so_and_tries_again()
     {

@@ -139,6 +139,46 @@ public sealed class CloseUpServicesTests : FrameworkFixture
         Assert.Equal("bell-3", service.GetCurrentObjectID());
     }
 
+    // A menu that sinks below the stack's live windows (a close-up, its board, a profile over it) keeps its model,
+    // still hearing its object, and comes back with it; going to the root lets the model go.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_menu_sunk_deep_in_the_stack_comes_back_with_its_model_or_lets_it_go_at_the_root(bool root)
+    {
+        var stack = UIManager.Instance!;
+        stack.ShowWindow<PageWindow>(PageWindow.Key, new PageViewModel("Room"));
+        Steps();
+        var poster = new RecordingObjectInfo();
+        var model = new InteractableObjectViewModel { ObjectID = "poster-2", TargetInfoEdit = poster };
+        new InteractiveObjectService().ShowInteractableObjectWindow(model);
+        Steps();
+        var entry = stack.GetCurrentWindow()!;
+        for (var i = 0; i < UIManager.LiveWindows; i++)
+        {
+            stack.ShowWindow<PageWindow>(PageWindow.Key, new PageViewModel($"Page {i}"));
+            Steps();
+        }
+        Assert.False(Assert.IsType<InteractableObjectWindow>(entry.View).IsAlive());
+
+        if (root)
+            stack.ShowRootWindow();
+        else
+        {
+            for (var i = 0; i < UIManager.LiveWindows; i++)
+            {
+                stack.ShowPreviousWindow();
+                Steps();
+            }
+        }
+        Steps();
+
+        Assert.Equal(root, model.IsDisposed);
+        Assert.Equal(root ? 0 : 1, poster.DisposedSubscribers);
+        if (!root)
+            Assert.Same(model, Assert.IsType<InteractableObjectWindow>(entry.View).ViewModel);
+    }
+
     [Fact]
     public void One_provider_at_a_time_and_a_destroyed_one_counts_as_gone()
     {

@@ -30,3 +30,28 @@ public sealed class PageWindow : Window
         set.Build();
     }
 }
+
+/// <summary>A test page that lets its view model go as it is destroyed, as the program's windows do.</summary>
+public sealed class OwningPageWindow : Window
+{
+    public const string Key = "Tests/Framework/OwningPageWindow";
+
+    private Label m_Name = null!;
+
+    [Template(Key)]
+    private static OwningPageWindow Compose(Ui ui) => ui.Window<OwningPageWindow>(window =>
+        ui.Column(window.m_Name = ui.Display()));
+
+    protected override void OnWindowCreate(Bundle? bundle)
+    {
+        var set = this.CreateBindingSet<OwningPageWindow, PageViewModel>();
+        set.Bind(m_Name).For(v => v.Value).To(vm => vm.Name);
+        set.Build();
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        (DataContext as ViewModelBase)?.Dispose();
+    }
+}

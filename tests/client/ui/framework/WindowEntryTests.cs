@@ -74,4 +74,73 @@ public sealed class WindowEntryTests : FrameworkFixture
         Assert.True(old.IsDisposed);
         Assert.Equal("New", ((PageWindow)entry.View!).Shown);
     }
+
+    // A window lets the model its entry handed it go as it is destroyed, shown or not; a model no window took yet
+    // is the entry's to let go when it leaves the stack, and stays while the entry may still make its window.
+    [Theory]
+    [InlineData("back while it loads", true)]
+    [InlineData("stack cleared while it loads", true)]
+    [InlineData("model replaced while it loads", true)]
+    [InlineData("back once shown", true)]
+    [InlineData("made again below the top, then cleared", true)]
+    [InlineData("hidden while it loads", false)]
+    [InlineData("sunk below the live windows while it loads", false)]
+    public void An_entrys_model_goes_with_its_window_or_with_the_entry_that_no_window_took_it_from(string road,
+        bool disposed)
+    {
+        var stack = UIManager.Instance!;
+        stack.ShowWindow<PageWindow>(PageWindow.Key, new PageViewModel("Root"));
+        Steps();
+        var model = new PageViewModel("Owned");
+        var entry = stack.ShowWindow<OwningPageWindow>(OwningPageWindow.Key, model);
+        void Push(int count)
+        {
+            for (var i = 0; i < count; i++)
+                stack.ShowWindow<PageWindow>(PageWindow.Key, new PageViewModel($"Page {i}"));
+        }
+        switch (road)
+        {
+            case "back while it loads":
+                stack.ShowPreviousWindow();
+                break;
+            case "stack cleared while it loads":
+                stack.ClearWindowStack();
+                break;
+            case "model replaced while it loads":
+                entry.SetViewModel(new PageViewModel("Replacement"));
+                break;
+            case "back once shown":
+                Steps();
+                stack.ShowPreviousWindow();
+                break;
+            case "made again below the top, then cleared":
+                Steps();
+                Push(3);
+                Steps();
+                stack.ShowPreviousWindow();
+                Steps();
+                Assert.False(((Window)entry.View!).Visible);
+                stack.ClearWindowStack();
+                break;
+            case "hidden while it loads":
+                entry.Hide();
+                Steps();
+                entry.Show();
+                break;
+            case "sunk below the live windows while it loads":
+                Push(3);
+                Steps();
+                for (var i = 0; i < 3; i++)
+                {
+                    stack.ShowPreviousWindow();
+                    Steps();
+                }
+                break;
+        }
+        Steps();
+
+        Assert.Equal(disposed, model.IsDisposed);
+        if (!disposed)
+            Assert.Same(model, ((Window)entry.View!).DataContext);
+    }
 }

@@ -116,6 +116,26 @@ public sealed class WindowStackTests : FrameworkFixture
         Assert.Equal(1, stack.Count);
     }
 
+    // The oldest entry sank long ago and keeps its model for a window it may make again; once a full stack drops
+    // that entry, nothing ever will, so the model goes with it.
+    [Fact]
+    public void The_entry_a_full_stack_drops_lets_its_model_go()
+    {
+        var stack = UIManager.Instance!;
+        var model = new PageViewModel("Oldest");
+        stack.ShowWindow<PageWindow>(PageWindow.Key, model);
+        Steps();
+        var calls = new List<string>();
+        for (var i = 1; i < UIManager.Capacity; i++)
+            stack.ShowWindow(new RecordingWindow($"w{i}", calls));
+        Assert.False(model.IsDisposed);
+
+        stack.ShowWindow(new RecordingWindow("last", calls));
+
+        Assert.True(model.IsDisposed);
+        Assert.Equal(UIManager.Capacity, stack.Count);
+    }
+
     [Fact]
     public void On_the_headset_the_root_is_dismissed_not_shown_and_stays_to_come_back_when_going_back_to_it()
     {

@@ -156,7 +156,7 @@ public sealed partial class PlayerProfileWindow : Window
     {
         OnHide();
         // A window that sinks deep in the stack is dismissed too, and made again with the same view model.
-        if (WindowStack.Holds(this))
+        if (UIManager.HoldsForLater(this))
         {
             m_PlayerProfileUIView.DataContext = null;
             m_Current = null;

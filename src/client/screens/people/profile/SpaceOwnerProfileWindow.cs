@@ -54,7 +54,7 @@ public sealed partial class SpaceOwnerProfileWindow : Window
 
     protected override void OnWindowDismiss()
     {
-        if (WindowStack.Holds(this))
+        if (UIManager.HoldsForLater(this))
         {
             m_PlayerProfileUIView.DataContext = null;
             return;

@@ -109,6 +109,9 @@ public sealed partial class SearchWindow : Window
     {
         m_Bindings?.Dispose();
         m_Bindings = null;
+        // A search that sinks deep in the stack is made again with this model, its words and hits.
+        if (UIManager.HoldsForLater(this))
+            return;
         var search = ViewModel;
         DataContext = null;
         search?.Dispose();

@@ -28,4 +28,10 @@ public interface IQeltWindow
     AsyncResult? Create();
 
     void Dismiss(Action? finished = null);
+
+    /// <summary>
+    /// Dismisses the window as its entry leaves the stack for good, where <see cref="Dismiss"/> may also be a deep
+    /// entry's view going while the entry stays to be created again.
+    /// </summary>
+    void Close(Action? finished = null) => Dismiss(finished);
 }

@@ -14,6 +14,8 @@ public abstract class OrientedWindow<TSubView, TViewModel> : Window
 {
     private TViewModel? m_ViewModel;
     private WindowOrientationFollower? m_OrientationFollower;
+    // Whether the view model came with the window (its stack entry's) rather than being made by it.
+    private bool m_Handed;
 
     public TViewModel? ViewModel => m_ViewModel;
 
@@ -27,6 +29,7 @@ public abstract class OrientedWindow<TSubView, TViewModel> : Window
     /// </summary>
     protected void Present(TViewModel viewModel, Action<TSubView>? prepare = null)
     {
+        m_Handed = ReferenceEquals(DataContext, viewModel);
         m_ViewModel = viewModel;
         DataContext = viewModel;
         foreach (var view in SubViews())
@@ -95,10 +98,12 @@ public abstract class OrientedWindow<TSubView, TViewModel> : Window
         ReleaseOrientation();
     }
 
-    // The stack hands a window its view model before it is first shown.
+    // The stack hands a window its view model before it is first shown. A window that sinks deep in the stack goes
+    // while its entry keeps that model to make it again, so the model stays; one the window made goes with it.
     protected override void OnDiscard()
     {
-        m_ViewModel?.Dispose();
+        if (!(m_Handed && UIManager.HoldsForLater(this)))
+            m_ViewModel?.Dispose();
         m_ViewModel = null;
     }
 }

@@ -15,6 +15,8 @@ public sealed class QeltWindow<T> : IQeltWindow where T : Window
     private readonly Bundle? m_BundleForCreate;
     private T? m_View;
     private ViewModelBase? m_ViewModel;
+    // Whether a window has been handed m_ViewModel: from then on that window lets it go as it is destroyed.
+    private bool m_ViewModelTaken;
     private AsyncResult? m_ViewCreateTask;
 
     public QeltWindow(string templateAddress, Bundle? bundle = null, ViewModelBase? viewModel = null)
@@ -60,7 +62,10 @@ public sealed class QeltWindow<T> : IQeltWindow where T : Window
             }
             m_View = window;
             if (m_ViewModel is not null)
+            {
                 window.DataContext = m_ViewModel;
+                m_ViewModelTaken = true;
+            }
             window.Create(m_BundleForCreate);
             result.SetResult();
         });
@@ -112,14 +117,35 @@ public sealed class QeltWindow<T> : IQeltWindow where T : Window
             m_View!.Dismiss().OnFinish(() => finished?.Invoke());
     }
 
+    /// <summary>
+    /// Dismisses the window and lets go of a view model that no live window holds: one no window took (the entry
+    /// closed while its window still loads), or one kept for a window that sank deep and was to be made again.
+    /// </summary>
+    public void Close(Action? finished = null)
+    {
+        var held = m_ViewModelTaken && !IsMissingOrDismissed;
+        Dismiss(finished);
+        if (!held)
+            m_ViewModel?.Dispose();
+    }
+
     public void SetViewModel(ViewModelBase? viewModel)
     {
+        var previous = m_ViewModel;
+        var untaken = !m_ViewModelTaken;
         m_ViewModel = viewModel;
+        m_ViewModelTaken = false;
         if (IsMissing)
+        {
+            // No window holds the model this one replaces, so nothing else would let it go.
+            if (untaken && previous is not null && !ReferenceEquals(previous, viewModel))
+                previous.Dispose();
             return;
+        }
         if (m_View!.DataContext is { } current && !ReferenceEquals(current, viewModel))
             ((ViewModelBase)current).Dispose();
         m_View.DataContext = viewModel;
+        m_ViewModelTaken = viewModel is not null;
     }
 
     private void ShowView(Action? finished) => m_View!.Show().OnFinish(() => finished?.Invoke());

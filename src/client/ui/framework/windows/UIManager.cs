@@ -30,6 +30,9 @@ public sealed class UIManager : Singleton<UIManager>
     public IQeltWindow ShowWindow(IQeltWindow window, Action? finished = null)
     {
         ArgumentNullException.ThrowIfNull(window);
+        // A full stack drops its oldest entry for good, and that entry lets its window and model go.
+        if (m_UIStack.IsFull())
+            m_UIStack.GetItem(m_UIStack.Count() - 1).Close();
         m_UIStack.Push(window);
         window.Show(finished);
         return window;
@@ -45,6 +48,24 @@ public sealed class UIManager : Singleton<UIManager>
         ShowWindow<T>(name, null, viewModel);
 
     public IQeltWindow? GetCurrentWindow() => m_UIStack.IsEmpty() ? null : m_UIStack.Peek();
+
+    /// <summary>
+    /// True while an entry below the live windows still holds the window: the stack dismissed it as it sank, and
+    /// makes it again with the same view model when it rises, so such a dismissal must not dispose that model.
+    /// </summary>
+    public static bool HoldsForLater(Window window)
+    {
+        if (!Instantiated || Instance is not { } stack)
+            return false;
+        var depth = 0;
+        foreach (var entry in stack.m_UIStack)
+        {
+            if (ReferenceEquals(entry.View, window))
+                return depth >= LiveWindows;
+            depth++;
+        }
+        return false;
+    }
 
     public bool HasPreviousWindow() => m_UIStack.Count() > 1;
 
@@ -63,7 +84,7 @@ public sealed class UIManager : Singleton<UIManager>
         }
         var popped = m_UIStack.Pop();
         var top = m_UIStack.Peek();
-        popped.Dismiss();
+        popped.Close();
         top.Show(finished);
         return top;
     }
@@ -88,14 +109,14 @@ public sealed class UIManager : Singleton<UIManager>
             {
                 Log.Warning($"Can not find previous window type is {targetWindowType.Name}", s_Logger);
                 foreach (var window in popped)
-                    window.Dismiss();
+                    window.Close();
                 return null;
             }
             var top = m_UIStack.Peek();
             if (top.GetWindowType() != targetWindowType)
                 continue;
             foreach (var window in popped)
-                window.Dismiss();
+                window.Close();
             top.Show();
             return top;
         }
@@ -117,7 +138,7 @@ public sealed class UIManager : Singleton<UIManager>
     public void ClearWindowStack()
     {
         foreach (var window in m_UIStack.ToArray())
-            window?.Dismiss();
+            window?.Close();
         m_UIStack.Clear();
     }
 
@@ -209,7 +230,7 @@ public sealed class UIManager : Singleton<UIManager>
             return null;
         }
         while (m_UIStack.Count() > 1)
-            m_UIStack.Pop().Dismiss();
+            m_UIStack.Pop().Close();
         return m_UIStack.Peek();
     }
 
