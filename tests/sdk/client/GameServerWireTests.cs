@@ -297,6 +297,30 @@ public sealed class GameServerWireTests : IDisposable
             Assert.Empty(m_Server.Requests);
     }
 
+    [Theory]
+    [InlineData(null, null, 0, null, 10001, "UpdateProfile.InputNotValid", "Wire")]
+    [InlineData("Newname", null, 200, """{"code":200,"msg":"ok"}""", 200, "ok", "Newname")]
+    [InlineData("Newname", null, 409, """{"code":6001,"msg":"taken"}""", 6001, "taken", "Wire")]
+    [InlineData(null, "de", 200, "", 20001, "InternalSendCommand.kvn.updateProfile.ResponseEmpty", "Wire")]
+    [InlineData("Newname", null, 200, "not json", -1, null, "Wire")]
+    public void A_profile_update_answers_with_a_code_and_never_none(string? nickname, string? language, int status,
+        string? body, int code, string? message, string shown)
+    {
+        var client = SignedIn();
+        m_Answer = body is null ? null : (status, body);
+        var before = m_Server.Requests.Count;
+
+        var result = MainThread.RunUntil(client.UpdateProfile(null, nickname, language));
+
+        Assert.Equal((code, message), (result.Code, result.Msg));
+        Assert.Equal(shown, client.Profile.NickName);
+        var sent = m_Server.Requests.Skip(before).Where(r => r.Path.EndsWith("updateProfile")).ToList();
+        Assert.Equal(body is null ? 0 : 1, sent.Count);
+        if (language != null)
+            Assert.Equal("{\n  \"access_token\": \"tok\",\n  \"language\": \"de\"\n}", sent[0].Text);
+    }
+
+    private (int Status, string Body)? m_Answer;
     private string? m_Missing;
     private string? m_Refusal;
     private readonly Dictionary<string, string> m_Social = [];
@@ -330,6 +354,8 @@ public sealed class GameServerWireTests : IDisposable
         }
         if (m_Refusal != null)
             return (200, m_Refusal);
+        if (m_Answer is { } answer && path == "/game/@/secure/api/kvn/updateProfile")
+            return answer;
         if (path == m_Missing)
             return (200, """{"code":500,"msg":"missing"}""");
         if (m_LoadsTogether && s_Loads.Contains(request.Method + " " + path) && !SpinWait.SpinUntil(() =>
