@@ -258,6 +258,70 @@ public sealed class GameServerWireTests : IDisposable
         Assert.DoesNotContain(m_Server.Requests, r => r.Path.EndsWith("login"));
     }
 
+    [Theory]
+    [InlineData("no server", false, 545, "AppID or Server is not correct.", 0, false)]
+    [InlineData("logins refused", false, 4, "Can't login to game server.", 4, true)]
+    [InlineData("player data refused", false, 4, "Don't have base login.", 1, false)]
+    [InlineData("avatar refused", true, 0, "Login to Account and GameServer success.", 1, false)]
+    public void A_sign_in_ends_as_its_failure_table_says(string situation, bool signedIn, int code, string message,
+        int logins, bool loggedOut)
+    {
+        var client = new FixedTokenClient();
+        if (situation != "no server")
+            MainThread.RunUntil(client.AssignEnv(Configure.Environment.PRODUCTION, null, 33611));
+        m_RefuseLogins = situation == "logins refused";
+        m_Missing = situation switch
+        {
+            "player data refused" => "/game/@/secure/api/player/getPlayerData",
+            "avatar refused" => "/game/@/secure/api/avatar/getCurAvatar",
+            _ => null,
+        };
+        var listener = new Tivra.Sdk.Tests.Account.Outcome<string>();
+        var ready = 0;
+        var invalidated = 0;
+        client.OnClientReady += () => ready++;
+        client.OnAccountInvalidate += () => invalidated++;
+
+        Assert.Equal(signedIn, MainThread.RunUntil(client.LoginToServer(AppId, listener)));
+
+        var call = listener.Single;
+        Assert.Equal((signedIn, code), (call.Success, call.Code));
+        Assert.Equal(message, signedIn ? call.Value : call.Message);
+        Assert.Equal(logins, m_Server.Requests.Count(r => r.Path.EndsWith("/login")));
+        Assert.Equal(signedIn ? 1 : 0, ready);
+        // Only a refused game server signs the account out again; missing data leaves both sides signed in.
+        Assert.Equal(loggedOut ? 1 : 0, invalidated);
+        Assert.Equal(loggedOut, client.Account.State == AccountState.SignOut);
+        Assert.Equal(logins > 0 && !loggedOut, client.ClientPeer.IsLogin);
+        if (situation == "no server")
+            Assert.Empty(m_Server.Requests);
+    }
+
+    [Theory]
+    [InlineData(null, null, 0, null, 10001, "UpdateProfile.InputNotValid", "Wire")]
+    [InlineData("Newname", null, 200, """{"code":200,"msg":"ok"}""", 200, "ok", "Newname")]
+    [InlineData("Newname", null, 409, """{"code":6001,"msg":"taken"}""", 6001, "taken", "Wire")]
+    [InlineData(null, "de", 200, "", 20001, "InternalSendCommand.kvn.updateProfile.ResponseEmpty", "Wire")]
+    [InlineData("Newname", null, 200, "not json", -1, null, "Wire")]
+    public void A_profile_update_answers_with_a_code_and_never_none(string? nickname, string? language, int status,
+        string? body, int code, string? message, string shown)
+    {
+        var client = SignedIn();
+        m_Answer = body is null ? null : (status, body);
+        var before = m_Server.Requests.Count;
+
+        var result = MainThread.RunUntil(client.UpdateProfile(null, nickname, language));
+
+        Assert.Equal((code, message), (result.Code, result.Msg));
+        Assert.Equal(shown, client.Profile.NickName);
+        var sent = m_Server.Requests.Skip(before).Where(r => r.Path.EndsWith("updateProfile")).ToList();
+        Assert.Equal(body is null ? 0 : 1, sent.Count);
+        if (language != null)
+            Assert.Equal("{\n  \"access_token\": \"tok\",\n  \"language\": \"de\"\n}", sent[0].Text);
+    }
+
+    private (int Status, string Body)? m_Answer;
+    private string? m_Missing;
     private string? m_Refusal;
     private readonly Dictionary<string, string> m_Social = [];
 
@@ -290,6 +354,10 @@ public sealed class GameServerWireTests : IDisposable
         }
         if (m_Refusal != null)
             return (200, m_Refusal);
+        if (m_Answer is { } answer && path == "/game/@/secure/api/kvn/updateProfile")
+            return answer;
+        if (path == m_Missing)
+            return (200, """{"code":500,"msg":"missing"}""");
         if (m_LoadsTogether && s_Loads.Contains(request.Method + " " + path) && !SpinWait.SpinUntil(() =>
                 m_Server.Requests.Count(r => s_Loads.Contains(r.Method + " " + r.Path.Split('?')[0])) >= 3,
                 TimeSpan.FromSeconds(5)))

@@ -32,6 +32,9 @@ public class LoggerAndRequestTests
     [InlineData("", "")]
     [InlineData("""{"q":"a&b=c d","n":{"k":1}}""", "?q=a%26b%3Dc%20d&n=%7B%22k%22%3A1%7D")]
     [InlineData("""{"f":1.5,"s":"2024-01-02T03:04:05Z"}""", "?f=1.5&s=2024-01-02T03%3A04%3A05Z")]
+    [InlineData("""{"s":"2024-01-02T03:04:05+02:00","t":"2024-01-02T03:04:05.1000000"}""",
+        "?s=2024-01-02T03%3A04%3A05%2B02%3A00&t=2024-01-02T03%3A04%3A05.1000000")]
+    [InlineData("""{"q":"2024-05-01"}""", "?q=2024-05-01")]
     [InlineData("[1,2]", "")]
     public void The_query_is_made_of_the_content_members_escaped(string content, string expected)
     {

@@ -85,8 +85,17 @@ public class XRRequest
                 return string.Empty;
             try
             {
+                // Texts that look like times stay as written: read as times they come back in this machine's
+                // zone and format, and a query must carry exactly what the caller put in.
+                using var reader = new JsonTextReader(new StringReader(Content))
+                {
+                    DateParseHandling = DateParseHandling.None,
+                };
+                var members = JObject.Load(reader);
+                if (reader.Read())
+                    throw new JsonReaderException("Additional text found after the content object.");
                 var pairs = new List<KeyValuePair<string, JToken?>>();
-                foreach (var property in JObject.Parse(Content).Properties())
+                foreach (var property in members.Properties())
                     pairs.Add(new(property.Name, property.Value));
                 return GetQueryString(string.Empty, pairs);
             }
