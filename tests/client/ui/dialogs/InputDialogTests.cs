@@ -125,7 +125,7 @@ public sealed class InputDialogTests : IDisposable
     }
 
     [Fact]
-    public void The_headset_password_field_frame_shows_its_disabled_look_while_the_password_is_checked()
+    public void The_headset_password_field_takes_the_selection_and_its_frame_is_off_while_the_password_is_checked()
     {
         Tivra.Foundation.QeltApplication.FixVariant(headset: true);
         try
@@ -137,6 +137,8 @@ public sealed class InputDialogTests : IDisposable
             var field = dialog.Window.Parts.InputField!;
             var look = field.Node.GetComponent<UIInputFieldTransition_VR>()!;
             Assert.Equal(UIInputFieldTransition_VR.SelectionState.Normal, look.selectionState);
+            // Selected as it opens, the field has the cloud keyboard at once.
+            Assert.Same(field.Node, Tivra.Engine.UI.EventSystem.Current!.Selected);
             dialog.Window.Parts.ConfirmButton!.Press();
             m_Fixture.Step();
             Assert.Equal(UIInputFieldTransition_VR.SelectionState.Disabled, look.selectionState);
