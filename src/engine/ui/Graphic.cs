@@ -59,7 +59,7 @@ public abstract class Graphic : Component
     /// </summary>
     public virtual bool HitTest(System.Numerics.Vector2 localPoint) => true;
 
-    /// <summary>Bumped by every <see cref="SetDirty"/>: the drawer redraws the graphic's pixels when it moved.</summary>
+    /// <summary>Bumped by every <see cref="SetDirty"/>; the presenter redraws the graphic where it moved.</summary>
     public int DrawVersion { get; private set; }
 
     /// <summary>Asks the canvas to draw again.</summary>

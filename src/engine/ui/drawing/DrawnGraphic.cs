@@ -5,10 +5,10 @@ namespace Tivra.Engine.UI;
 /// <summary>
 /// One graphic as a screen draw would draw it: the pixels it may touch (clipped, with the drawer's margin) and
 /// everything its look there depends on (its own version, its node's world version, the inherited alpha, the
-/// clips above it).
+/// clips above it), and whether it is drawn turned off the pixel grid.
 /// </summary>
 public readonly record struct DrawnGraphic(Graphic Graphic, SKRectI Bounds, int Version, int WorldVersion,
-    float Alpha, long ClipKey)
+    float Alpha, long ClipKey, bool Turned = false)
 {
     /// <summary>Whether the graphic would draw the same pixels, wherever it stands in the order.</summary>
     public bool SameLook(in DrawnGraphic other) => ReferenceEquals(Graphic, other.Graphic) &&
@@ -56,6 +56,24 @@ public readonly record struct DrawnGraphic(Graphic Graphic, SKRectI Bounds, int 
         {
             if (!inOrder[k])
                 damage = Union(damage, after[stayed[k].After].Bounds);
+        }
+        return WholeTurned(damage, after);
+    }
+
+    // A turned shape cut by the redraw's edge gets its edge's coverage a few levels off the whole shape's, so any
+    // the rectangle meets is taken in whole; upright shapes cut at whole pixels keep their coverage exactly.
+    private static SKRectI WholeTurned(SKRectI damage, IReadOnlyList<DrawnGraphic> after)
+    {
+        for (var grown = !damage.IsEmpty; grown;)
+        {
+            grown = false;
+            foreach (var drawn in after)
+            {
+                if (!drawn.Turned || !drawn.Bounds.IntersectsWith(damage) || damage.Contains(drawn.Bounds))
+                    continue;
+                damage = SKRectI.Union(damage, drawn.Bounds);
+                grown = true;
+            }
         }
         return damage;
     }

@@ -275,12 +275,16 @@ public sealed class UiDrawer
 
     private void Survey(Graphic graphic, SKCanvas target, Rect box, float alpha)
     {
-        var drawn = target.TotalMatrix.MapRect(graphic.DrawExtent(box.Width, box.Height));
+        var matrix = target.TotalMatrix;
+        var drawn = matrix.MapRect(graphic.DrawExtent(box.Width, box.Height));
         drawn.Inflate(BoundsMargin, BoundsMargin);
         var clip = target.DeviceClipBounds;
-        var bounds = drawn.IntersectsWith(clip) ? SKRectI.Ceiling(SKRect.Intersect(drawn, clip), outwards: true) : SKRectI.Empty;
+        var bounds = drawn.IntersectsWith(clip)
+            ? SKRectI.Ceiling(SKRect.Intersect(drawn, clip), outwards: true)
+            : SKRectI.Empty;
+        var turned = matrix.SkewX != 0 || matrix.SkewY != 0 || matrix.Persp0 != 0 || matrix.Persp1 != 0;
         m_Survey!.Add(new DrawnGraphic(graphic, bounds, graphic.DrawVersion, graphic.Node.WorldVersion, alpha,
-            m_ClipKey));
+            m_ClipKey, turned));
     }
 
     private void Bound(SKCanvas target, Rect box)
