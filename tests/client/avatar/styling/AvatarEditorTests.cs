@@ -4,6 +4,7 @@ using SkiaSharp;
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Styling;
+using Tivra.Client.Tests.App.Shell;
 using Tivra.Client.Tests.AvatarAssembly;
 using Tivra.Client.Tests.Content.Motions;
 using Tivra.Content.Avatars;
@@ -128,11 +129,18 @@ public sealed class AvatarEditorTests : IDisposable
         var editor = new Node("editor").AddComponent<AvatarEditor>();
         editor.PersistentDataPath = m_Data;
         editor.Init("Snapshot", null, AvatarStyleValues.Instance);
-        var record = new AvatarFormat(ESkeletonType.Avatar2Male) { skeleton = "no_such_skeleton" };
+        RunTask(AsyncLoader.Initialize(true, null, AvatarCatalogFixture.Cdn));
+        // No head and no suit: the record's parts cannot be loaded.
+        var record = new AvatarFormat(ESkeletonType.Avatar2Male);
+        record.skin_parts!.HeadName = null;
+        using var log = new LogCapture();
 
         var failure = Assert.Throws<InvalidOperationException>(() => RunTask(editor.Load(record)));
 
         Assert.Equal("Load avatar failed", failure.Message);
+        // The load's own reason is logged with it, not only that the editor has no avatar.
+        Assert.True(log.Has(LogLevel.Error, "Load avatar skin failed: [avatar err]: skinParts error"),
+            string.Join("\n", log.Lines));
         Assert.Null(editor.Avatar);
         m_Loop.Step(0.02f);
         Assert.Empty(editor.Node.Children);
