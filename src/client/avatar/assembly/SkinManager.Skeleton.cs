@@ -224,12 +224,7 @@ public partial class SkinManager
             {
                 if (before is null || !before.Name.Contains(name, StringComparison.Ordinal) || !(textured || hair))
                     continue;
-                if (!createdAssets.Contains(material))
-                {
-                    material = new Material(material) { Name = name + " (Instance)" };
-                    CollectCreatedObject(material);
-                    materials[i] = material;
-                }
+                materials[i] = material = OwnedMaterial(material);
                 if (textured)
                     material.MainTexture = before.MainTexture;
                 if (hair)

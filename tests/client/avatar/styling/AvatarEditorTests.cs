@@ -146,6 +146,26 @@ public sealed class AvatarEditorTests : IDisposable
         Assert.Empty(editor.Node.Children);
     }
 
+    [Fact]
+    public void A_part_put_into_an_empty_slot_takes_the_skin_colour_on_its_own_materials()
+    {
+        var (editor, accessor) = Edit(AvatarType.Male2);
+        var sm = editor.Avatar!.GetComponent<SkinsManager>()!;
+        var skin = (Color)AvatarStyleValues.Instance.GetValues(AvatarType.Male2, "skin_color")[5];
+        accessor.Set(editor.AvatarStyleItemStore.Query("/appearance/head/skin_color")!, skin);
+        accessor.Set("coat", "None");
+        Settle(accessor);
+        accessor.Set("coat", "hum_m01_coat_003");
+        Settle(accessor);
+
+        var template = m_Loop.RunTask(AsyncLoader.LoadAsset<Node>("hum_m01_coat_003")).Item1!;
+        var skinName = sm.skeletonData!.SkinMtrlName();
+        Assert.Contains(sm.m_skins[(int)ESkinPart.S1]!.SharedMaterials,
+            m => m.Name.Contains(skinName, StringComparison.Ordinal) && m.Color == skin);
+        Assert.All(template.GetComponentsInChildren<SkinnedMeshRenderer>().SelectMany(r => r.SharedMaterials),
+            m => Assert.NotEqual(skin, m.Color));
+    }
+
     // A new avatar from a preset has no id yet: its pictures still get a folder, and the record stays id-less.
     [DisplayTheory]
     [InlineData("user-7")]
