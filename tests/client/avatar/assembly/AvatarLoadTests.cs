@@ -273,6 +273,27 @@ public sealed class AvatarLoadTests : IDisposable
         Assert.NotSame(own, shared.MainTexture);
     }
 
+    [Fact]
+    public void An_eye_texture_goes_on_the_avatars_own_eye_material()
+    {
+        m_Catalog.Dispose();
+        m_Catalog = new AvatarCatalogFixture(catalogJson: Tivra.Content.Avatars.AvatarCatalog.ToJson());
+        var record = new AvatarFormat(ESkeletonType.Avatar2Male)
+        {
+            extra_info = new() { ["SetupColorTexture"] = "false" },
+        };
+        record.face_textures!.SetPart(EMergeTexturePart.M08, "hum_f01_eye_002_bs_001");
+        var sm = NewAvatar();
+        Run(sm, sm.LoadStylizedAvatar(LoadAvatarOptions.CreateDefault(record)));
+        var template = Run(AsyncLoader.LoadAsset<Node>("hum_m01_head_000")).Item1!;
+
+        static Material Eye(SkinnedMeshRenderer head) =>
+            head.SharedMaterials.Single(m => m.Name.Contains("_eye_", StringComparison.Ordinal));
+        Assert.Equal("hum_f01_eye_002_bs_001", Eye(sm.m_skins[(int)ESkinPart.S0]!).MainTexture?.Name);
+        Assert.NotEqual("hum_f01_eye_002_bs_001",
+            Eye(template.GetComponentInChildren<SkinnedMeshRenderer>()!).MainTexture?.Name);
+    }
+
     private void Reserve(string? leftOut)
     {
         if (leftOut is null)
