@@ -125,15 +125,23 @@ public sealed class SocialListTests : IAsyncLifetime
             new { Group, me, at = At(0) });
         db.Execute("INSERT INTO social_group_members(group_id, xrid, inviter, joined, added_at) " +
             "VALUES (@Group, @xrid, @inviter, @joined, @at);",
-            players.Take(30).Select(i => new { Group, xrid = Xrid(i), inviter = (string?)me, joined = i % 3 == 0 ? 0 : 1,
-                at = At(i + 1) })
+            players.Take(30)
+                .Select(i => new
+                {
+                    Group,
+                    xrid = Xrid(i),
+                    inviter = (string?)me,
+                    joined = i % 3 == 0 ? 0 : 1,
+                    at = At(i + 1),
+                })
                 .Prepend(new { Group, xrid = me, inviter = (string?)null, joined = 1, at = At(0) }));
         // A second group, so that the caller's groups are a list too.
         db.Execute("INSERT INTO social_groups(id, name, owner, created_at) VALUES ('gsmall', 'Small', @me, @at);",
             new { me, at = At(1) });
         db.Execute("INSERT INTO social_group_members(group_id, xrid, inviter, joined, added_at) " +
             "VALUES ('gsmall', @xrid, NULL, @joined, @at);",
-            new[] { me, Xrid(7), Xrid(8), Xrid(9) }.Select((xrid, i) => new { xrid, joined = i == 2 ? 0 : 1, at = At(i) }));
+            new[] { me, Xrid(7), Xrid(8), Xrid(9) }
+                .Select((xrid, i) => new { xrid, joined = i == 2 ? 0 : 1, at = At(i) }));
     }
 
     private async Task<Reply> Send(string token, HttpMethod method, string command, string? body) =>
