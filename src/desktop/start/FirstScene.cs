@@ -46,6 +46,10 @@ public static class FirstScene
         main.AddComponent<PreferencesAutoSaver>();
         new Node(nameof(GuiInitializer), main).AddComponent<GuiInitializer>().defaultGuiReference = GuiKey;
         new Node(nameof(AddressableTextMeshProManager), main).AddComponent<AddressableTextMeshProManager>();
+        // The asset system's failures reach the log, and the files catalogs name have their placeholders filled.
+        new Node(nameof(ResourceManagerCustomExceptionHandler), main)
+            .AddComponent<ResourceManagerCustomExceptionHandler>();
+        new Node(nameof(TivraAddressablesTransformIDFunc), main).AddComponent<TivraAddressablesTransformIDFunc>();
         main.AddComponent<Main>();
         PlaceDeviceSettings(main);
         // Every text may name the version, the user's e-mail or another term from the first screen on.

@@ -90,6 +90,44 @@ public sealed class CatalogLoaderTests : IDisposable
         Assert.DoesNotContain(Url("scenes-hall-8"), m_Served.Asked);
     }
 
+    [Fact]
+    public void The_placed_asset_handlers_fill_a_catalogs_file_addresses_and_log_every_failed_load()
+    {
+        var chair = Encoding.UTF8.GetBytes("a chair's mesh");
+        var sha = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(chair));
+        m_Served.Serve("chairs");
+        m_Served.Body = $$"""
+            {"entries":{"chair":{"template":"Objects/Chair",
+            "files":[{"url":"$Cdn$/files/chair.bin","size":{{chair.Length}},"sha256":"{{sha}}"}] } } }
+            """;
+        m_Served.Files["https://cdn.tivra.test/files/chair.bin"] = chair;
+        Run(Assets.LoadCatalogAsync(Url("chairs")));
+
+        // As written, the address is taken as one below the catalog's, and a failure nobody logs is lost with its
+        // dropped task.
+        Assert.ThrowsAny<Exception>(() => Run(Assets.DownloadDependenciesAsync(["chair"])));
+        Assert.DoesNotContain(m_Lines, line => line.StartsWith("Asset operation failed", StringComparison.Ordinal));
+
+        var content = new Node("Content");
+        content.AddComponent<ResourceManagerCustomExceptionHandler>();
+        content.AddComponent<TivraAddressablesTransformIDFunc>();
+        try
+        {
+            m_Loop.Step(0.1f);
+            Run(Assets.LoadCatalogAsync(Url("chairs")));
+            Run(Assets.DownloadDependenciesAsync(["chair"]));
+            Assert.Equal("https://cdn.tivra.test/files/chair.bin", m_Served.Asked[^1]);
+            Assert.Throws<InvalidKeyException>(() => Run(Assets.LoadAsync<object>("no-such-key").Task));
+            Assert.Single(m_Lines, "Asset operation failed: no-such-key");
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(content);
+        }
+        Assert.Null(Assets.InternalIdTransform);
+        Assert.Null(Assets.ExceptionHandler);
+    }
+
     private static void Table(params RuntimeCatalogItem[] items) => RuntimeCatalogData.Instance!.m_Items = [.. items];
 
     private static RuntimeCatalogItem Item(string type, string file, bool preload, string? feature = null) =>
@@ -103,6 +141,12 @@ public sealed class CatalogLoaderTests : IDisposable
         return task.GetAwaiter().GetResult();
     }
 
+    private void Run(Task task)
+    {
+        Assert.True(m_Loop.StepUntil(() => task.IsCompleted, 10, frame: null), "The load did not end.");
+        task.GetAwaiter().GetResult();
+    }
+
     private void OnLog(LogLevel level, string category, string message, Exception? error) => m_Lines.Add(message);
 
     private sealed class Catalogs : HttpMessageHandler
@@ -111,6 +155,10 @@ public sealed class CatalogLoaderTests : IDisposable
 
         public List<string> Asked { get; } = [];
 
+        public string Body { get; set; } = """{"entries":{"k":{"template":"Objects/Chair"}}}""";
+
+        public Dictionary<string, byte[]> Files { get; } = [];
+
         public void Serve(params string[] files) => m_Files.UnionWith(files.Select(Url));
 
         protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request,
@@ -118,11 +166,15 @@ public sealed class CatalogLoaderTests : IDisposable
         {
             var url = request.RequestUri!.ToString();
             Asked.Add(url);
+            if (Files.TryGetValue(url, out var file))
+                return Task.FromResult(new HttpResponseMessage(HttpStatusCode.OK)
+                {
+                    Content = new ByteArrayContent(file),
+                });
             return Task.FromResult(m_Files.Contains(url)
                 ? new HttpResponseMessage(HttpStatusCode.OK)
                 {
-                    Content = new StringContent("""{"entries":{"k":{"template":"Objects/Chair"}}}""",
-                        Encoding.UTF8, "application/json"),
+                    Content = new StringContent(Body, Encoding.UTF8, "application/json"),
                 }
                 : new HttpResponseMessage(HttpStatusCode.NotFound));
         }

@@ -5,6 +5,7 @@ using Tivra.Client.Screens.Startup;
 using Tivra.Client.Services.User;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;
+using Tivra.Engine.Assets;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
@@ -126,6 +127,11 @@ public sealed class MainStartupTests : IDisposable
         Assert.Equal(DeviceSettings.QualityNames.Count - 1, DeviceSettings.QualityLevel);
         Assert.Equal(-1, Screen.SleepTimeout);
         Assert.Equal("Version " + Application.Version, Terms.Translate("AppUpdate/AppVersion"));
+        // Files the catalogs name by the application's placeholders come from the environment's host, and the
+        // asset system's failures reach the log.
+        Assert.Equal("https://cdn.tivra.test/files/chair.bin",
+            Assets.InternalIdTransform?.Invoke("$Cdn$/files/chair.bin"));
+        Assert.NotNull(Assets.ExceptionHandler);
         // The repeated version check waits for Landing's own, which needs the services of the later group.
         var trigger = Main.Instance!.Node.GetComponentInChildren<AppVersionResolverTrigger>();
         Assert.NotNull(trigger);

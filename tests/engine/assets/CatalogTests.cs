@@ -30,6 +30,7 @@ public sealed class CatalogTests : IDisposable
 
     public void Dispose()
     {
+        AssetSystem.ExceptionHandler = null;
         AssetSystem.Reset();
         m_Loop.Dispose();
         m_Server.Dispose();
@@ -202,6 +203,83 @@ public sealed class CatalogTests : IDisposable
         // Without an ETag the content hash decides.
         m_Server.Put("catalog.json", Encoding.UTF8.GetBytes(CatalogJson("2")));
         Assert.Empty(Run(AssetSystem.CheckForCatalogUpdatesAsync()));
+    }
+
+    // Code outside the frames (a test runner's, a platform callback) resumes its awaits through its own context,
+    // which hands them to the loop. Whatever the load's end, the frame it ends in must also run the code awaiting
+    // it: a continuation still queued after that frame waits for a frame that may never come, and a caller who
+    // counts its pending work (as test runners do) waits with it for good.
+    [Fact]
+    public void Loads_begun_between_frames_end_with_their_awaiting_code_in_one_frame_and_report_only_failures()
+    {
+        var reported = new List<string>();
+        AssetSystem.ExceptionHandler = (what, _) => reported.Add(what);
+        var caller = new CountingContext(m_Loop.Context);
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(caller);
+        Task<string>[] ends;
+        try
+        {
+            var released = AssetSystem.LoadAsync<Node>("Tests/Assets/Crate");
+            released.Release();
+            using var cancelled = new CancellationTokenSource();
+            cancelled.Cancel();
+            ends =
+            [
+                Outcome(AssetSystem.LoadAsync<Node>("Tests/Assets/Crate").Task),
+                Outcome(AssetSystem.LoadAsync<Node>("No/Such/Key").Task),
+                Outcome(released.Task),
+                Outcome(AssetSystem.LoadSceneAsync("Tests/Assets/Hall", cancellationToken: cancelled.Token)),
+            ];
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+
+        m_Loop.Step(0.016f);
+        Assert.True(SpinWait.SpinUntil(() => caller.Outstanding == 0, TimeSpan.FromSeconds(2)),
+            $"{caller.Outstanding} continuations were left for a later frame");
+        Assert.All(ends, end => Assert.True(end.IsCompletedSuccessfully));
+        Assert.Equal(["Crate", nameof(InvalidKeyException), "Crate", nameof(OperationCanceledException)],
+            ends.Select(end => end.Result));
+        Assert.Equal(["No/Such/Key"], reported);
+    }
+
+    private static async Task<string> Outcome<T>(Task<T> load) where T : class
+    {
+        try
+        {
+            return await load is Node node ? node.Name : typeof(T).Name;
+        }
+        catch (Exception e)
+        {
+            return e.GetType().Name;
+        }
+    }
+
+    // Counts what was posted and not yet run, and hands it to the loop, as a test runner's context does.
+    private sealed class CountingContext(SynchronizationContext loop) : SynchronizationContext
+    {
+        private int m_Outstanding;
+
+        public int Outstanding => Volatile.Read(ref m_Outstanding);
+
+        public override void Post(SendOrPostCallback d, object? state)
+        {
+            Interlocked.Increment(ref m_Outstanding);
+            loop.Post(_ =>
+            {
+                try
+                {
+                    d(state);
+                }
+                finally
+                {
+                    Interlocked.Decrement(ref m_Outstanding);
+                }
+            }, null);
+        }
     }
 
     [Theory]

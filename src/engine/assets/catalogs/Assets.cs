@@ -35,6 +35,18 @@ public static class Assets
 
     public static IReadOnlyCollection<Catalog> Catalogs => s_Catalogs.Values;
 
+    /// <summary>
+    /// Turns the address a catalog gives a file, as written, into the one fetched (placeholders a program fills,
+    /// say), as the catalog is read; none takes it as written.
+    /// </summary>
+    public static Func<string, string>? InternalIdTransform { get; set; }
+
+    /// <summary>
+    /// Told of each load, scene load, download or catalog fetch that fails, with its key or address, before the
+    /// failure reaches whoever awaits it; none reports nothing. A cancellation is no failure.
+    /// </summary>
+    public static Action<string, Exception>? ExceptionHandler { get; set; }
+
     public static AssetCache Cache => s_Cache ?? throw new InvalidOperationException("Assets.Configure has not run.");
 
     private static HttpMessageInvoker Transport =>
@@ -43,19 +55,26 @@ public static class Assets
     /// <summary>Fetches a catalog and adds its keys; a later catalog's entry replaces an earlier one's.</summary>
     public static async Task<Catalog> LoadCatalogAsync(string url, CancellationToken cancellationToken = default)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Get, url);
-        using var response = await Transport.SendAsync(request, cancellationToken);
-        if (!response.IsSuccessStatusCode)
-            throw new HttpRequestException($"The catalog at {url} answered {(int)response.StatusCode}.", null,
-                response.StatusCode);
-        var json = await response.Content.ReadAsStringAsync(cancellationToken);
-        var catalog = Catalog.Parse(json, url);
-        s_Catalogs[url] = catalog;
-        s_ETags[url] = response.Headers.ETag?.ToString();
-        foreach (var (key, entry) in catalog.Entries)
-            s_Entries[key] = entry;
-        await EngineLoop.NextFrame();
-        return catalog;
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, url);
+            using var response = await Transport.SendAsync(request, cancellationToken);
+            if (!response.IsSuccessStatusCode)
+                throw new HttpRequestException($"The catalog at {url} answered {(int)response.StatusCode}.", null,
+                    response.StatusCode);
+            var json = await response.Content.ReadAsStringAsync(cancellationToken);
+            var catalog = Catalog.Parse(json, url, InternalIdTransform);
+            s_Catalogs[url] = catalog;
+            s_ETags[url] = response.Headers.ETag?.ToString();
+            foreach (var (key, entry) in catalog.Entries)
+                s_Entries[key] = entry;
+            await EngineLoop.NextFrame();
+            return catalog;
+        }
+        catch (Exception e) when (Report(url, e))
+        {
+            throw;
+        }
     }
 
     /// <summary>
@@ -76,7 +95,7 @@ public static class Assets
                 continue;
             response.EnsureSuccessStatusCode();
             var json = await response.Content.ReadAsStringAsync(cancellationToken);
-            var fresh = Catalog.Parse(json, url);
+            var fresh = Catalog.Parse(json, url, InternalIdTransform);
             if (fresh.Hash == catalog.Hash)
                 continue;
             changed.Add(url);
@@ -139,28 +158,36 @@ public static class Assets
     public static async Task DownloadDependenciesAsync(IEnumerable<string> keys, IProgress<float>? progress = null,
         CancellationToken cancellationToken = default)
     {
-        var files = FilesOf(keys);
-        var cache = Cache;
-        var missing = await Task.Run(() => files.Where(f => !cache.IsValid(f)).ToArray(), cancellationToken);
-        var total = missing.Sum(f => f.Size);
-        long done = 0;
-        progress?.Report(0f);
-        foreach (var file in missing)
+        var named = keys.ToArray();
+        try
         {
-            using var request = new HttpRequestMessage(HttpMethod.Get, file.Url);
-            using var response = await Transport.SendAsync(request, cancellationToken);
-            if (!response.IsSuccessStatusCode)
-                throw new HttpRequestException($"The file {file.Url} answered {(int)response.StatusCode}.", null,
-                    response.StatusCode);
-            await using var content = await response.Content.ReadAsStreamAsync(cancellationToken);
-            await cache.StoreAsync(file, content, read =>
+            var files = FilesOf(named);
+            var cache = Cache;
+            var missing = await Task.Run(() => files.Where(f => !cache.IsValid(f)).ToArray(), cancellationToken);
+            var total = missing.Sum(f => f.Size);
+            long done = 0;
+            progress?.Report(0f);
+            foreach (var file in missing)
             {
-                done += read;
-                progress?.Report(total == 0 ? 1f : (float)done / total);
-            }, cancellationToken);
+                using var request = new HttpRequestMessage(HttpMethod.Get, file.Url);
+                using var response = await Transport.SendAsync(request, cancellationToken);
+                if (!response.IsSuccessStatusCode)
+                    throw new HttpRequestException($"The file {file.Url} answered {(int)response.StatusCode}.", null,
+                        response.StatusCode);
+                await using var content = await response.Content.ReadAsStreamAsync(cancellationToken);
+                await cache.StoreAsync(file, content, read =>
+                {
+                    done += read;
+                    progress?.Report(total == 0 ? 1f : (float)done / total);
+                }, cancellationToken);
+            }
+            progress?.Report(1f);
+            await EngineLoop.NextFrame();
         }
-        progress?.Report(1f);
-        await EngineLoop.NextFrame();
+        catch (Exception e) when (Report(string.Join(", ", named), e))
+        {
+            throw;
+        }
     }
 
     /// <summary>The cached path of a file a loaded key needs, for templates that read their data.</summary>
@@ -204,11 +231,18 @@ public static class Assets
     public static async Task<Scene> LoadSceneAsync(string key, bool additive = true, int priority = 0,
         IProgress<float>? progress = null, CancellationToken cancellationToken = default)
     {
-        var template = TemplateOf(key);
-        if (template is null || Templates.KindOf(template) != typeof(Scene))
-            throw new InvalidKeyException(key);
-        await DownloadIfNeeded(key, progress, cancellationToken);
-        return await SceneManager.LoadAsync(template, additive, priority, cancellationToken);
+        try
+        {
+            var template = TemplateOf(key);
+            if (template is null || Templates.KindOf(template) != typeof(Scene))
+                throw new InvalidKeyException(key);
+            await DownloadIfNeeded(key, progress, cancellationToken);
+            return await SceneManager.LoadAsync(template, additive, priority, cancellationToken);
+        }
+        catch (Exception e) when (Report(key, e))
+        {
+            throw;
+        }
     }
 
     private static string? TemplateOf(string key) =>
@@ -225,26 +259,57 @@ public static class Assets
 
     private static async Task<object> Load(LoadState state)
     {
-        // Yield first: a load that could finish at once still completes in a later frame.
-        await EngineLoop.NextFrame();
-        var template = TemplateOf(state.Key) ?? throw new InvalidKeyException(state.Key);
-        if (!Templates.Exists(template))
-            throw new InvalidKeyException(template);
-        await DownloadIfNeeded(state.Key, null, CancellationToken.None);
-        if (Templates.KindOf(template) == typeof(Scene))
-            throw new InvalidOperationException($"'{state.Key}' is a scene: load it with LoadSceneAsync.");
-        var built = Templates.Build(template);
-        // A template that must wait for frames (a picture drawn offscreen, say) hands back its task.
-        if (built is Task pending)
+        try
         {
-            await pending;
-            built = pending.GetType().GetProperty(nameof(Task<object>.Result))?.GetValue(pending)
-                ?? throw new InvalidOperationException($"Template '{template}' built nothing.");
+            // Yield first: a load that could finish at once still completes in a later frame.
+            await EngineLoop.NextFrame();
+            var template = TemplateOf(state.Key) ?? throw new InvalidKeyException(state.Key);
+            if (!Templates.Exists(template))
+                throw new InvalidKeyException(template);
+            await DownloadIfNeeded(state.Key, null, CancellationToken.None);
+            if (Templates.KindOf(template) == typeof(Scene))
+                throw new InvalidOperationException($"'{state.Key}' is a scene: load it with LoadSceneAsync.");
+            var built = Templates.Build(template);
+            // A template that must wait for frames (a picture drawn offscreen, say) hands back its task.
+            if (built is Task pending)
+            {
+                await pending;
+                built = pending.GetType().GetProperty(nameof(Task<object>.Result))?.GetValue(pending)
+                    ?? throw new InvalidOperationException($"Template '{template}' built nothing.");
+            }
+            state.Value = built;
+            if (state.Count == 0)
+                Free(state);
+            return built;
         }
-        state.Value = built;
-        if (state.Count == 0)
-            Free(state);
-        return built;
+        catch (Exception e) when (Report(state.Key, e))
+        {
+            throw;
+        }
+    }
+
+    // One report per failure: a scene load's download fails both, and the outer one stays silent.
+    private const string ReportedMark = "Tivra.Engine.Assets.Reported";
+
+    // The report is an exception filter inside each operation's own method, not a task awaiting the operation:
+    // a wrapping await would add one more hop through the caller's context to every completion, so a load would
+    // end a frame later than its awaiting code expects, and a caller who counts its pending work (a test runner)
+    // would wait for good once the loop stops stepping.
+    // Never catches: the failure goes on with its own stack.
+    private static bool Report(string what, Exception e)
+    {
+        if (e is OperationCanceledException || ExceptionHandler is not { } handler || e.Data.Contains(ReportedMark))
+            return false;
+        e.Data[ReportedMark] = true;
+        try
+        {
+            handler(what, e);
+        }
+        catch (Exception failed)
+        {
+            Log.Exception(failed, nameof(Assets), "The asset failure handler failed");
+        }
+        return false;
     }
 
     internal static void Release(LoadState state)

@@ -43,8 +43,12 @@ public sealed class Catalog
 
     public IReadOnlyDictionary<string, CatalogEntry> Entries { get; }
 
-    /// <summary>Reads a catalog; a malformed one throws a <see cref="FormatException"/> naming what is wrong.</summary>
-    public static Catalog Parse(string json, string address)
+    /// <summary>
+    /// Reads a catalog; a malformed one throws a <see cref="FormatException"/> naming what is wrong. Each file's
+    /// address goes through <paramref name="transform"/> as written, before a relative one is taken from the
+    /// catalog's own address.
+    /// </summary>
+    public static Catalog Parse(string json, string address, Func<string, string>? transform = null)
     {
         Document? document;
         try
@@ -68,7 +72,8 @@ public sealed class Catalog
             {
                 if (string.IsNullOrWhiteSpace(file.Url) || file.Size < 0 || file.Sha256 is not { Length: 64 })
                     throw new FormatException($"A file of the catalog entry '{key}' needs a url, a size and a sha256.");
-                var url = baseUri is not null ? new Uri(baseUri, file.Url).ToString() : file.Url;
+                var written = transform is null ? file.Url : transform(file.Url);
+                var url = baseUri is not null ? new Uri(baseUri, written).ToString() : written;
                 files.Add(new CatalogFile(url, file.Size, file.Sha256.ToLowerInvariant()));
             }
             entries[key] = new CatalogEntry(raw.Template, raw.Labels ?? [], files, raw.Dependencies ?? []);
