@@ -49,7 +49,8 @@ public class SystemManagerTests
         var activation = Module.SystemManager.Activate();
         Assert.False(activation.IsCompleted);
         loop.RunUntil(activation);
-        Assert.InRange(clock.ElapsedMilliseconds, 120, 2000);
+        // The file's delay runs on the timer's millisecond ticks, which may end it a tick short of the stopwatch's.
+        Assert.InRange(clock.ElapsedMilliseconds, 118, 2000);
         Assert.Equal("hello", Module.ConfigSystem.FindConfig<GreetingConfig>()!.Text);
         Assert.Null(Module.ConfigSystem.FindConfig<UnmarkedConfig>());
 
