@@ -1,5 +1,5 @@
-using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Player;
+using Tivra.Client.Space.Model;
 using Tivra.Engine;
 using Tivra.Sdk.Space.Sync;
 
