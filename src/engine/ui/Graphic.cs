@@ -59,12 +59,22 @@ public abstract class Graphic : Component
     /// </summary>
     public virtual bool HitTest(System.Numerics.Vector2 localPoint) => true;
 
+    /// <summary>Bumped by every <see cref="SetDirty"/>; the presenter redraws the graphic where it moved.</summary>
+    public int DrawVersion { get; private set; }
+
     /// <summary>Asks the canvas to draw again.</summary>
     public void SetDirty()
     {
+        DrawVersion++;
         if (IsAlive && IsRunning)
             Canvas?.MarkDirty();
     }
+
+    /// <summary>
+    /// Where the graphic draws, in its box's frame (the box's top left, y down, canvas units): the box, unless
+    /// it draws past it by more than an outline's or a glyph's few pixels.
+    /// </summary>
+    protected internal virtual SKRect DrawExtent(float width, float height) => SKRect.Create(0, 0, width, height);
 
     /// <summary>Draws the graphic; <paramref name="alpha"/> is the product of the canvas groups above.</summary>
     protected internal abstract void OnDraw(SKCanvas canvas, float alpha);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using SkiaSharp;
 using Tivra.Client.Features.Rituals.PrayerTree;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
@@ -10,7 +11,8 @@ namespace Tivra.Bench.Ui;
 /// The prayer tree window in a real window: the frame while the card stack glides over 500 of the person's cards
 /// (a first page and nine more appended, as scrolling brings them), over the same window holding one card and
 /// glided the same way. Both windows stand in one run and take turns, a round of frames each, so that the
-/// machine's load falls on both sides alike; the figure is the median of the rounds' ratios. At most 1.15.
+/// machine's load falls on both sides alike; the figure is the median of the rounds' ratios. At most 1.15. A last,
+/// untimed glide checks that the frames' redraws of what changed show what a whole redraw shows (0 values off).
 /// </summary>
 public sealed class PrayerCardStackBenchmark : IBenchmark
 {
@@ -57,6 +59,8 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             second.Round(loop, window, position * (second.Cards - 1) / half, timed: true);
             ratios.Add(many.LastRoundMedian / one.LastRoundMedian);
         }
+        // Untimed: mid-glide, the cache the frames redrew in part against a whole redraw, both on the window's GPU.
+        var (checks, off) = many.CheckRedraws(loop, window, presenter);
         one.Dispose(loop);
         many.Dispose(loop);
         ratios.Sort();
@@ -67,10 +71,12 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             $"; one card {Median(one.RoundMedians):0.00} ms median of rounds ({one.RoundMedians.Min():0.00} to " +
             $"{one.RoundMedians.Max():0.00}), 500 cards {Median(many.RoundMedians):0.00} ms " +
             $"({many.RoundMedians.Min():0.00} to {many.RoundMedians.Max():0.00})");
+        Console.Error.WriteLine($"prayer card stack: {checks} frames redrawn in part, {off} values off a whole redraw");
         yield return ("prayer_card_stack_frame_ms", manyMs);
         yield return ("prayer_card_stack_one_card_frame_ms", oneMs);
         yield return ("prayer_card_stack_pooled_frame_ratio", manyMs / oneMs);
         yield return ("prayer_card_stack_frame_ratio", Median(ratios));
+        yield return ("prayer_card_stack_part_redraw_values_off", off);
     }
 
     private static double Median(List<double> values)
@@ -146,6 +152,56 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
                 return;
             Times.AddRange(times);
             RoundMedians.Add(Median(times));
+        }
+
+        /// <summary>
+        /// Glides from the first card on, and every few frames shows the presenter's cache (redrawn where the frame
+        /// changed) and a fresh presenter's whole redraw on GPU surfaces: the frames checked and the colour values
+        /// that differ.
+        /// </summary>
+        public (int Frames, long ValuesOff) CheckRedraws(EngineLoop loop, NativeWindow window, UiPresenter presenter)
+        {
+            m_Root.SetActive(true);
+            m_Tree.CardScrollView.scroller!.ScrollTo(Cards / 10, RoundFrames / 60f, Ease.Linear);
+            var (frames, off) = (0, 0L);
+            for (var i = 0; i < RoundFrames; i++)
+            {
+                loop.Step(1 / 60f);
+                window.Present();
+                if (i % 4 != 3)
+                    continue;
+                off += ValuesOff(window.Device, presenter);
+                frames++;
+            }
+            m_Root.SetActive(false);
+            return (frames, off);
+        }
+
+        private static long ValuesOff(GraphicsDevice device, UiPresenter presenter)
+        {
+            device.BeginSkia();
+            try
+            {
+                var info = new SKImageInfo(Screen.Width, Screen.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+                using var kept = SKSurface.Create(device.Skia, false, info);
+                using var whole = SKSurface.Create(device.Skia, false, info);
+                kept.Canvas.Clear(SKColors.White);
+                whole.Canvas.Clear(SKColors.White);
+                presenter.Present(kept.Canvas);
+                using (var fresh = new UiPresenter())
+                    fresh.Present(whole.Canvas);
+                using var shown = SKBitmap.FromImage(kept.Snapshot());
+                using var expected = SKBitmap.FromImage(whole.Snapshot());
+                var (a, b) = (shown.Bytes, expected.Bytes);
+                var off = 0L;
+                for (var k = 0; k < a.Length; k++)
+                    off += a[k] != b[k] ? 1 : 0;
+                return off;
+            }
+            finally
+            {
+                device.EndSkia();
+            }
         }
 
         public void Dispose(EngineLoop loop)

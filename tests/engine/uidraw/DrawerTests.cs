@@ -258,6 +258,63 @@ public sealed class DrawerTests
         }
     }
 
+    [Fact]
+    public void The_presenter_redraws_only_what_changed_and_shows_what_a_whole_redraw_shows()
+    {
+        using var ui = new UiFixture(120, 120);
+        using var presenter = new UiPresenter();
+        var a = Panel(ui, ui.Root, Color.Red, new Vector2(10, 10), new Vector2(40, 40));
+        var b = Panel(ui, ui.Root, Color.Blue, new Vector2(30, 30), new Vector2(40, 40));
+        var c = Panel(ui, ui.Root, Color.Green, new Vector2(40, 20), new Vector2(20, 50));
+        var group = new Node("Group", ui.Root);
+        group.AddComponent<RectTransform>().Stretch();
+        var fade = group.AddComponent<CanvasGroup>();
+        Panel(ui, group, Color.Black, new Vector2(80, 80), new Vector2(30, 30));
+        var view = new Node("View", ui.Root);
+        view.AddComponent<RectTransform>().Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(70, 0),
+            new Vector2(30, 30));
+        var clip = view.AddComponent<Clip>();
+        clip.Local = new Rect(0, 0, 30, 30);
+        Panel(ui, view, Color.Blue, new Vector2(-10, -10), new Vector2(60, 60));
+        var text = ui.Add<Label>(new Vector2(0, 90), new Vector2(60, 30));
+        text.Value = "Wish 7";
+        text.Color = Color.Black;
+        using var target = SKSurface.Create(new SKImageInfo(120, 120));
+        presenter.Present(target.Canvas);
+
+        var steps = new (string Name, Action Change)[]
+        {
+            ("move", () => a.RectTransform.AnchoredPosition += new Vector2(7, 3)),
+            ("raise over its neighbours", () => a.Node.SetAsLastSibling()),
+            ("the middle of a stack raised", () => b.Node.SetAsLastSibling()),
+            ("turn", () => c.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f)),
+            ("recolour", () => b.Color = Color.White),
+            ("hide", () => c.Node.SetActive(false)),
+            ("show", () => c.Node.SetActive(true)),
+            ("fade", () => fade.Alpha = 0.5f),
+            ("retext", () => text.Value = "A wish for the year"),
+            ("move the clip", () => clip.Local = new Rect(5, 5, 20, 20)),
+            ("round the clip", () => clip.ClipCornerRadius = 8),
+        };
+        foreach (var (name, change) in steps)
+        {
+            change();
+            // The clip's own fields tell no canvas; anything else that changes the look does.
+            ui.Canvas.MarkDirty();
+            target.Canvas.Clear(SKColors.White);
+            presenter.Present(target.Canvas);
+            using var whole = SKSurface.Create(new SKImageInfo(120, 120));
+            whole.Canvas.Clear(SKColors.White);
+            using (var fresh = new UiPresenter())
+                fresh.Present(whole.Canvas);
+            using var shown = SKBitmap.FromImage(target.Snapshot());
+            using var expected = SKBitmap.FromImage(whole.Snapshot());
+            Assert.True(shown.Bytes.AsSpan().SequenceEqual(expected.Bytes), $"after '{name}' the pixels differ");
+            var bounds = presenter.LastRedrawBounds;
+            Assert.True(bounds.Width * bounds.Height < 120 * 120, $"'{name}' redrew {bounds}");
+        }
+    }
+
     private sealed class Faulty : Graphic
     {
         protected override void OnDraw(SKCanvas canvas, float alpha) => throw new InvalidOperationException("broken");

@@ -117,6 +117,25 @@ public sealed class ChangeAndLeaveTests : SpaceSystemFixture
         Assert.Equal(1, Log.Count("Warning", "UpdateSpaceAloneRecovery GetSpaceDescript fail. StatusCode:500"));
     }
 
+    [Fact]
+    public void A_stored_layout_with_null_placements_still_reloads_the_whole_space()
+    {
+        Assert.True(Run(() => System.JoinSpace("cafe", "", "")));
+        Services.RoomOwner = true;
+        Services.DescriptorAnswer = _ => new SpaceResponseData
+        {
+            Code = 200,
+            Data = "{\"space_id\":\"cafe\",\"layout\":{\"scene_place_list\":[null],\"object_place_list\":[null]," +
+                "\"hotspot_place_list\":[null]}}",
+        };
+
+        Run(() => System.UpdateSpaceAloneRecovery());
+
+        // A null entry places nothing: the reload runs to its end instead of stopping at the first one.
+        Assert.Equal(State.COMPLETED, Scenes.Progress[^1].State);
+        Assert.Equal(1, Log.Count("Info", "[OrvaneSystem] UpdateSpaceAloneRecovery End"));
+    }
+
     [Theory]
     [InlineData(null, 200, "{}", "Network")]
     [InlineData(null, 500, null, "Network")]

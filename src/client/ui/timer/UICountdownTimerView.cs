@@ -139,9 +139,12 @@ public sealed partial class UICountdownTimerView : View
         m_ViewModel?.CloseViewCmd.Execute();
     }
 
-    private void ShowTimerUI(float seconds)
+    private void ShowTimerUI(float seconds) =>
+        SetTimerStyle(PickStage(m_StageInfoGroup, seconds)?.TimerStyle, seconds);
+
+    /// <summary>Shows <paramref name="seconds"/> in a stage's style, or plainly with a white icon without one.</summary>
+    private void SetTimerStyle(UITimerTextStyle? style, float seconds)
     {
-        var style = PickStage(m_StageInfoGroup, seconds)?.TimerStyle;
         var span = TimeSpan.FromSeconds(seconds);
         if (style is null || !style.IsAlive())
         {

@@ -18,6 +18,8 @@ public sealed class UiDrawer
     private Matrix4x4 m_WorldToFrame;
     private float m_FrameHeight;
     private bool m_Bounding;
+    private List<DrawnGraphic>? m_Survey;
+    private long m_ClipKey;
 
     // Pixels past a graphic's box that its drawing may still reach.
     private const float BoundsMargin = 8f;
@@ -45,6 +47,26 @@ public sealed class UiDrawer
         GraphicsDrawn = 0;
         for (var i = 0; i < m_Batches.Count; i++)
             DrawBatch(m_Batches[i], target, Matrix4x4.Identity, pixelHeight);
+    }
+
+    /// <summary>
+    /// Lists, back to front, the graphics <see cref="DrawScreen"/> would draw and how each would look there, without
+    /// drawing anything: what <see cref="DrawnGraphic.Damage"/> compares between two frames.
+    /// </summary>
+    public void SurveyScreen(List<DrawnGraphic> into, int pixelWidth, int pixelHeight, int display = 0)
+    {
+        into.Clear();
+        using var target = new SKNoDrawCanvas(pixelWidth, pixelHeight);
+        m_Survey = into;
+        try
+        {
+            DrawScreen(target, pixelWidth, pixelHeight, display);
+        }
+        finally
+        {
+            m_Survey = null;
+            m_ClipKey = 0;
+        }
     }
 
     /// <summary>
@@ -175,6 +197,7 @@ public sealed class UiDrawer
             return;
         var components = node.Components;
         var clipped = -1;
+        var clipKey = 0L;
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
@@ -187,10 +210,15 @@ public sealed class UiDrawer
             else if (component is IClipper clipper && clipper.TryGetClipRect(out var clip))
             {
                 if (clipped < 0)
+                {
                     clipped = target.Save();
+                    clipKey = m_ClipKey;
+                }
                 target.SetMatrix(BoxMatrix(node, clip));
                 var box = SKRect.Create(0, 0, clip.Width, clip.Height);
                 var radius = MathF.Min(clipper.ClipCornerRadius, MathF.Min(clip.Width, clip.Height) / 2);
+                // A clip's place shows in the clipped graphics' bounds, but not its shape inside them.
+                m_ClipKey = HashCode.Combine(m_ClipKey, node.WorldVersion, clip, radius);
                 if (radius > 0)
                 {
                     using var rounded = new SKRoundRect(box, radius);
@@ -211,7 +239,10 @@ public sealed class UiDrawer
                 DrawNode(node.GetChild(i), target, alpha);
         }
         if (clipped >= 0)
+        {
             target.RestoreToCount(clipped);
+            m_ClipKey = clipKey;
+        }
     }
 
     private void DrawGraphic(Graphic graphic, SKCanvas target, float alpha)
@@ -221,6 +252,11 @@ public sealed class UiDrawer
         {
             var box = graphic.RectTransform.Rect;
             target.SetMatrix(BoxMatrix(graphic.Node, box));
+            if (m_Survey is not null)
+            {
+                Survey(graphic, target, box, alpha);
+                return;
+            }
             if (m_Bounding)
                 Bound(target, box);
             graphic.OnDraw(target, alpha);
@@ -235,6 +271,20 @@ public sealed class UiDrawer
         {
             target.RestoreToCount(saved);
         }
+    }
+
+    private void Survey(Graphic graphic, SKCanvas target, Rect box, float alpha)
+    {
+        var matrix = target.TotalMatrix;
+        var drawn = matrix.MapRect(graphic.DrawExtent(box.Width, box.Height));
+        drawn.Inflate(BoundsMargin, BoundsMargin);
+        var clip = target.DeviceClipBounds;
+        var bounds = drawn.IntersectsWith(clip)
+            ? SKRectI.Ceiling(SKRect.Intersect(drawn, clip), outwards: true)
+            : SKRectI.Empty;
+        var turned = matrix.SkewX != 0 || matrix.SkewY != 0 || matrix.Persp0 != 0 || matrix.Persp1 != 0;
+        m_Survey!.Add(new DrawnGraphic(graphic, bounds, graphic.DrawVersion, graphic.Node.WorldVersion, alpha,
+            m_ClipKey, turned));
     }
 
     private void Bound(SKCanvas target, Rect box)

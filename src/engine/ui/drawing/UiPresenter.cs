@@ -24,6 +24,8 @@ public sealed class UiPresenter : IDisposable
     private GRRecordingContext? m_CacheContext;
     private long m_Signature;
     private bool m_Stale = true;
+    private List<DrawnGraphic> m_Drawn = [];
+    private List<DrawnGraphic> m_Surveyed = [];
 
     /// <summary>The presenter the program's window draws.</summary>
     public static UiPresenter Main { get; } = new();
@@ -49,6 +51,12 @@ public sealed class UiPresenter : IDisposable
 
     /// <summary>How many times the canvases were drawn anew (not copied from the cache).</summary>
     public int RedrawCount { get; private set; }
+
+    /// <summary>
+    /// The pixels the last redraw drew anew (the whole screen after a resize or <see cref="Invalidate"/>); the
+    /// rest of the cache kept what it showed.
+    /// </summary>
+    public SKRectI LastRedrawBounds { get; private set; }
 
     /// <summary>How many times a world-space canvas was drawn anew into its texture.</summary>
     public int WorldRedrawCount { get; private set; }
@@ -115,13 +123,27 @@ public sealed class UiPresenter : IDisposable
             : m_Drawer.Signature(width, height);
         if (m_Stale || signature != m_Signature)
         {
-            var canvas = m_Cache!.Canvas;
-            canvas.Clear(SKColors.Transparent);
-            m_Drawer.DrawScreen(canvas, width, height);
-            canvas.Flush();
+            // Only where a graphic came, went, changed or moved in the order is drawn again: a card gliding over a
+            // still window redraws the card's path, not the window.
+            m_Drawer.SurveyScreen(m_Surveyed, width, height);
+            var whole = SKRectI.Create(0, 0, width, height);
+            var damage = m_Stale ? whole : SKRectI.Intersect(DrawnGraphic.Damage(m_Drawn, m_Surveyed), whole);
+            (m_Drawn, m_Surveyed) = (m_Surveyed, m_Drawn);
+            m_Surveyed.Clear();
+            if (!damage.IsEmpty)
+            {
+                var canvas = m_Cache!.Canvas;
+                var saved = canvas.Save();
+                canvas.ClipRect(damage, SKClipOperation.Intersect, antialias: false);
+                canvas.Clear(SKColors.Transparent);
+                m_Drawer.DrawScreen(canvas, width, height);
+                canvas.RestoreToCount(saved);
+                canvas.Flush();
+                RedrawCount++;
+            }
+            LastRedrawBounds = damage;
             m_Signature = signature;
             m_Stale = false;
-            RedrawCount++;
         }
         m_Cache!.Draw(target, 0, 0, null);
         PresentWorldCanvases();

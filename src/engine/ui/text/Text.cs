@@ -239,6 +239,18 @@ public class Text : Graphic, ITextTarget, ILayoutElement
         Layout.Draw(canvas, paint, DrawColor(alpha), spanTint, m_LinkColors.Count > 0 ? m_LinkColors : null);
     }
 
+    // Text left to overflow runs past the box, and a line's glyphs may reach past its advances (italics, marks).
+    protected internal override SKRect DrawExtent(float width, float height)
+    {
+        var extent = SKRect.Create(0, 0, width, height);
+        var layout = Layout;
+        foreach (var line in layout.Lines)
+            extent.Union(SKRect.Create(line.X, line.Top, line.Width, line.Height));
+        var reach = layout.Settings.FontSize * 0.5f;
+        extent.Inflate(reach, reach);
+        return extent;
+    }
+
     /// <summary>
     /// Draws every character of link <paramref name="id"/> in one colour; null gives each its own back.
     /// </summary>

@@ -15,7 +15,10 @@ public class XRLayout : XRSerialData
     [JsonProperty("hotspot_place_list")]
     public List<XRPlace>? HotspotPlaceList;
 
-    /// <summary>Scene, then object, then hotspot placements, in a new list of their own.</summary>
+    /// <summary>
+    /// Scene, then object, then hotspot placements, in a new list of their own; the null entries a stored list may
+    /// hold place nothing and are left out.
+    /// </summary>
     [JsonIgnore]
     public List<XRPlace> MergedList
     {
@@ -23,11 +26,11 @@ public class XRLayout : XRSerialData
         {
             var merged = new List<XRPlace>();
             if (ScenePlaceList != null)
-                merged.AddRange(ScenePlaceList);
+                merged.AddRange(ScenePlaceList.OfType<XRPlace>());
             if (ObjectPlaceList != null)
-                merged.AddRange(ObjectPlaceList);
+                merged.AddRange(ObjectPlaceList.OfType<XRPlace>());
             if (HotspotPlaceList != null)
-                merged.AddRange(HotspotPlaceList);
+                merged.AddRange(HotspotPlaceList.OfType<XRPlace>());
             return merged;
         }
     }

@@ -112,10 +112,8 @@ public sealed class NetworkManager : ITokenHandlerProvider, IRoomCallbacks
         Logger.Debug("NetworkManager.OnOwnershipTransferred : " + id
             + (view.Owner != 0 ? " has owner." : " not has owner."));
         // A body whose owner changed collides again: the old owner may have switched it off while carrying it.
-        if (target.GetComponent<Rigidbody>() == null)
-            return;
-        foreach (var collider in target.GetComponents<Collider>())
-            collider.Enabled = true;
+        if (target.GetComponent<Rigidbody>() is { } body)
+            body.DetectCollisions = true;
     }
 
     void IRoomCallbacks.OnOwnershipTransferFailed(RoomView view, int actor) =>

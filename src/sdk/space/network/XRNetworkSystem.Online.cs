@@ -184,8 +184,21 @@ public sealed partial class XRNetworkSystem
     public void OnDisconnected(XRNetworkDisconnectCause cause)
     {
         Logger.Info("OnDisconnectedEvent");
-        _ = ChangeToOfflineWhenUnexcpetInterrupt(cause);
+        _ = HandleInterruptLogged(cause);
         Raise(OnDisconnectedEvent, cause);
+    }
+
+    // Nobody waits for the handling of a disconnection, so a failure of it is written here, not left to the collector.
+    private async Task HandleInterruptLogged(XRNetworkDisconnectCause cause)
+    {
+        try
+        {
+            await ChangeToOfflineWhenUnexcpetInterrupt(cause);
+        }
+        catch (Exception e)
+        {
+            Logger.Error(scriptTag + " ChangeToOfflineWhenUnexcpetInterrupt failed. e:" + e);
+        }
     }
 
     private static bool IsUsable(BookingRoomResponseData? booking) =>

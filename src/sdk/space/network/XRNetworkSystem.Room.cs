@@ -33,10 +33,23 @@ public sealed partial class XRNetworkSystem
         if (Space.Status == OrvaneSystem.JoinSpaceStatus.InSpace && IsInOnlineRoomAsMasterClientInternal())
         {
             Logger.Warning(scriptTag + " OnJoinRoom OnNetworkRecoveryToNotMySpaceAsMasterClient");
-            _ = Space.UpdateSpaceAloneRecovery();
+            _ = RecoverSpaceLogged();
         }
         OnJoinRoomEventInSpaceCheck(roomName);
         _ = OnJoinRoomDeferredMCRequest();
+    }
+
+    // Nobody waits for the reload, so a failure of it is written here rather than left to the collector.
+    private async Task RecoverSpaceLogged()
+    {
+        try
+        {
+            await Space.UpdateSpaceAloneRecovery();
+        }
+        catch (Exception e)
+        {
+            Logger.Error(scriptTag + " OnJoinRoom the reload of the space failed. e:" + e);
+        }
     }
 
     /// <summary>Raises the joined event, then the ready event of the room kind once the space is joined.</summary>

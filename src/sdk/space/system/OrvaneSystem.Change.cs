@@ -87,7 +87,8 @@ public sealed partial class OrvaneSystem
             Logger.Info("[OrvaneSystem] GenerateObjectAsync : Object place list is invalid. Skip generate object.");
             return;
         }
-        foreach (var place in objectPlaceList)
+        // A null entry in a stored list places nothing; it must not stop the objects after it.
+        foreach (var place in objectPlaceList.OfType<XRPlace>())
         {
             if (string.IsNullOrEmpty(place.ID))
             {

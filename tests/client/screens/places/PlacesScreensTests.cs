@@ -274,12 +274,20 @@ public sealed class PlacesScreensTests : IAsyncLifetime
         m_World.Step(2);
         m_World.Picture("edit-space-create.png");
         Assert.Equal(3, form.TemplateList.ItemViews.Count);
+        var nameError = (Label)form.NameLook.ErrorText!;
+        Assert.False(nameError.Node.ActiveSelf);
 
         form.PrivateButton.Clicked.Invoke();
         form.ConfirmButton.Clicked.Invoke();
         m_World.Step(3);
         m_World.Picture("edit-space-create-errors.png");
         Assert.Equal("Places/MySpace_SpaceNameCannotEmptyError", form.ViewModel!.NameError);
+        Assert.Equal((true, Terms.Translate("Places/MySpace_SpaceNameCannotEmptyError")),
+            (nameError.Node.ActiveSelf, nameError.Value));
+        Assert.Equal(nameError.Value, form.NameLook.ErrorMessage);
+        form.NameField.Text = "Ada's Den";
+        m_World.Step(2);
+        Assert.False(nameError.Node.ActiveSelf);
         Assert.True(form.PasswordField.Node.ActiveInHierarchy);
         Assert.False(form.RemoveButton.Node.ActiveInHierarchy);
     }

@@ -292,6 +292,7 @@ public sealed class DialogPictureTests : IDisposable
         Picture("tutorial-pages-portrait.png");
         Tap(portrait.PageButtons[1]);
         Assert.Equal("Hold the space bar to talk", portrait.Messages.Value);
+        Picture("tutorial-pages-second-tab.png");
         Tap(portrait.StartButton!);
         Until(() => started == 1 && tour.Window.Dismissed, "the tour did not start");
         Assert.True(room.GetBool(TutorialDialogData.NotShowAgainKeyPrefix + "DialogPictures"));

@@ -1,4 +1,5 @@
 using Tivra.Client.UI.Dialogs;
+using Tivra.Client.UI.Framework;
 
 namespace Tivra.Client.Tests.UI.Dialogs;
 
@@ -121,5 +122,33 @@ public sealed class InputDialogTests : IDisposable
         Assert.Equal([(0, (string?)"typed")], answers);
         Assert.False(parts.InputField.Interactable);
         Assert.False(parts.ConfirmButton.Interactable);
+    }
+
+    [Fact]
+    public void The_headset_password_field_takes_the_selection_and_its_frame_is_off_while_the_password_is_checked()
+    {
+        Tivra.Foundation.QeltApplication.FixVariant(headset: true);
+        try
+        {
+            var pending = new TaskCompletionSource<string?>();
+            var dialog = m_Fixture.Open(PasswordDialog.ShowDialog("Enter the password", "Ask the host", "Common/OK",
+                "Common/Cancel", _ => pending.Task, null));
+            m_Fixture.Step(10);
+            var field = dialog.Window.Parts.InputField!;
+            var look = field.Node.GetComponent<UIInputFieldTransition_VR>()!;
+            Assert.Equal(UIInputFieldTransition_VR.SelectionState.Normal, look.selectionState);
+            // Selected as it opens, the field has the cloud keyboard at once.
+            Assert.Same(field.Node, Tivra.Engine.UI.EventSystem.Current!.Selected);
+            dialog.Window.Parts.ConfirmButton!.Press();
+            m_Fixture.Step();
+            Assert.Equal(UIInputFieldTransition_VR.SelectionState.Disabled, look.selectionState);
+            pending.SetResult("Password/Wrong");
+            m_Fixture.Step(2);
+            Assert.Equal(UIInputFieldTransition_VR.SelectionState.Normal, look.selectionState);
+        }
+        finally
+        {
+            Tivra.Foundation.QeltApplication.FixVariant(headset: false);
+        }
     }
 }

@@ -120,10 +120,28 @@ public sealed class TutorialDialogTests : IDisposable
         Expect("0.2", true, false, 3, 2);
         view.LeanSwapNextPage(0);
         Expect("0.2", true, false, 3, 2);
+        Assert.Equal([0, 0], SelectedInGroups(view));
         view.PageButtons[1].Press();
         Expect("1.0", false, false, 0, 0);
         Assert.Equal(1, view.SelectedTab);
+        Assert.Equal([1, 1], SelectedInGroups(view));
+        m_Fixture.Step(10);
+        var (tint, accent) = (view.PageButtons[1].TargetGraphic!.StateTint, Tivra.Engine.UI.Theme.Current.Accent);
+        Assert.True(MathF.Abs(tint.R - accent.R) + MathF.Abs(tint.G - accent.G) + MathF.Abs(tint.B - accent.B) < 1e-3f,
+            $"the second tab is tinted {tint}");
+
+        // Turned to landscape, the other layout marks the same tab although it was hidden when the tab changed.
+        var landscape = ((MultiPageTutorialDialogWindow)dialog.Window).LandscapeView!;
+        view.Node.SetActive(false);
+        landscape.Node.SetActive(true);
+        Assert.Equal([1, 1], SelectedInGroups(landscape));
     }
+
+    private static int[] SelectedInGroups(MultiPageTutorialDialogSubview view) =>
+    [
+        .. view.SkinTransitionGroups.Select(group => Array.FindIndex(group.Transitions!,
+            t => t.CurrentSelectionState == Tivra.Foundation.UI.UITransition.SelectionState.Selected)),
+    ];
 
     [Fact]
     public void Swipes_walk_the_steps_of_the_selected_page_until_the_dialog_goes()

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Logging.Abstractions;
 using Tivra.Client.UI.Keyboard;
+using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 using Tivra.Platform.Http;
@@ -127,6 +128,49 @@ public sealed class KeyboardServiceTests : UiFixture, IClassFixture<KeyboardServ
         Assert.Equal("至", m_Field.Text);
         Assert.Equal("", m_Keyboard.keyBufferText.Value);
         Assert.Empty(candidates.GetComponentsInChildren<CandidateItem>());
+    }
+
+    [Fact]
+    public void A_headset_fields_look_follows_the_keyboard_shown_for_it_and_stays_selected_after_enter()
+    {
+        Tivra.Foundation.QeltApplication.FixVariant(headset: true);
+        try
+        {
+            var other = new Ui().TextField();
+            Place(other.Node, 800);
+            var skin = new InputFieldSkin { SelectColor = Color.Blue, DeselectColor = Color.Black };
+            var frame = m_Field.Node.GetComponent<Image>()!;
+            var holder = new Node("Look", m_Root);
+            holder.SetActive(false);
+            var look = holder.AddComponent<UIInputFieldTransition>();
+            look.InputField = m_Field;
+            look.SkinElements.Add(new SkinElement { TargetGraphic = frame, Skin = skin });
+            holder.SetActive(true);
+            Assert.Equal(Color.Black, frame.Color);
+
+            Select(other.Node);
+            Assert.Equal(Color.Black, frame.Color);
+            Select(m_Field.Node);
+            Assert.Equal(Color.Blue, frame.Color);
+            // Enter lets go of the field's focus, but only a cancel of the keyboard deselects it.
+            Tap("7", "Enter");
+            Assert.False(m_Field.IsFocused);
+            Assert.Equal(Color.Blue, frame.Color);
+            Select(m_Field.Node);
+            Assert.Equal(["show Password", "enter Password", "submitted 7", "cancel none"], m_Events.Skip(1));
+            Assert.Equal(Color.Blue, frame.Color);
+            Select(m_Field.Node);
+            Press(m_Outside);
+            Assert.Equal(Color.Black, frame.Color);
+
+            holder.SetActive(false);
+            Select(m_Field.Node);
+            Assert.Equal(Color.Black, frame.Color);
+        }
+        finally
+        {
+            Tivra.Foundation.QeltApplication.FixVariant(headset: false);
+        }
     }
 
     // As a press does: the button takes the selection, then clicks.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.UI;
@@ -83,5 +84,43 @@ public sealed class InputFieldTransitionTests : IDisposable
         Assert.Equal(Color.Blue, frame.Color);
         look.FilterContent = "trimmed";
         Assert.Equal("trimmed", field.Text);
+    }
+
+    [Fact]
+    public void A_headset_outline_shows_the_disabled_look_for_a_field_or_a_group_above_it_that_takes_no_input()
+    {
+        var ui = new Ui();
+        var panel = new Node("Panel", m_Scene.Root);
+        panel.AddComponent<RectTransform>();
+        var outer = panel.AddComponent<CanvasGroup>();
+        var card = new Node("Card", panel);
+        card.AddComponent<RectTransform>();
+        var inner = card.AddComponent<CanvasGroup>();
+        var field = ui.TextField();
+        field.Node.SetParent(card, worldPositionStays: false);
+        var look = UIInputFieldTransition_VR.Attach(field, ui.Theme);
+        var frame = field.Node.GetComponent<Image>()!;
+        field.Node.SetActive(true);
+        m_Scene.Step();
+        look.OnPointerDown(new PointerEventData());
+        Assert.Equal((UIInputFieldTransition_VR.SelectionState.Pressed, ui.Theme.Accent),
+            (look.selectionState, frame.OutlineColor));
+
+        field.Interactable = false;
+        m_Scene.Step();
+        Assert.Equal(UIInputFieldTransition_VR.SelectionState.Disabled, look.selectionState);
+        Assert.Equal(look.transitionColor.DisableColor, frame.OutlineColor);
+        field.Interactable = true;
+        m_Scene.Step();
+        Assert.Equal(ui.Theme.Accent, frame.OutlineColor);
+
+        // A group that ignores the ones above it ends the walk there.
+        outer.Interactable = false;
+        m_Scene.Step();
+        Assert.Equal(look.transitionColor.DisableColor, frame.OutlineColor);
+        inner.IgnoreParentGroups = true;
+        m_Scene.Step();
+        Assert.Equal(ui.Theme.Accent, frame.OutlineColor);
+        Assert.False(look.selectable.Navigable);
     }
 }

@@ -242,7 +242,10 @@ internal sealed class TestSpace : ISpaceState
 
     public Task<BookingRoomResponseData?> RetrieveRoom() => Task.FromResult(RoomData);
 
-    public Task UpdateSpaceAloneRecovery() => Task.CompletedTask;
+    /// <summary>What the room owner's reload after a loss does; by default nothing.</summary>
+    public Func<Task> Recovery { get; set; } = () => Task.CompletedTask;
+
+    public Task UpdateSpaceAloneRecovery() => Recovery();
 }
 
 /// <summary>Puts the thread's previous context back.</summary>

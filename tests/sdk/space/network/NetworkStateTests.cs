@@ -56,6 +56,31 @@ public sealed class NetworkStateTests
     }
 
     [Fact]
+    public void A_disconnection_whose_handling_fails_is_logged_and_a_later_one_is_handled_again()
+    {
+        var system = InSpace(out _);
+        var log = Core.SdkLog.Capture();
+        var asked = 0;
+        system.CheckInternetStatus = async () =>
+        {
+            asked++;
+            await Task.Yield();
+            throw new InvalidOperationException("the reachability probe broke");
+        };
+
+        system.OnDisconnected(XRNetworkDisconnectCause.ServerTimeout);
+        SpinWait.SpinUntil(() => log.Count("Error", "the reachability probe broke") == 1, TimeSpan.FromSeconds(5));
+        // Nobody waits for the handling, so its failure is written where it happens; its flag is cleared, so the
+        // next disconnection is handled (and fails) again.
+        system.OnDisconnected(XRNetworkDisconnectCause.ServerTimeout);
+        SpinWait.SpinUntil(() => log.Count("Error", "the reachability probe broke") == 2, TimeSpan.FromSeconds(5));
+        Orvane.SDK.Logger.AssignLogger(null, false, 0);
+
+        Assert.Equal(2, log.Count("Error", "the reachability probe broke"));
+        Assert.Equal(2, asked);
+    }
+
+    [Fact]
     public async Task Either_road_online_without_a_layer_ends_at_once_and_tells_the_space_of_it()
     {
         var system = InSpace(out var space);

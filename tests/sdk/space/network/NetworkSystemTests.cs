@@ -295,6 +295,23 @@ public sealed class NetworkSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_reload_of_the_space_that_fails_after_entering_its_room_as_owner_is_logged_as_it_fails()
+    {
+        using var main = m_People.Enter();
+        var log = Core.SdkLog.Capture();
+        var ana = m_People.SignInMain("ana");
+        ana.Space.Recovery = async () =>
+        {
+            await Task.Yield();
+            throw new InvalidOperationException("the descriptor could not be applied");
+        };
+        GoOnline(ana, Book(ana, "cafe"));
+        m_People.Until(() => log.Count("Error", "the descriptor could not be applied") == 1, "the reload's failure");
+        Orvane.SDK.Logger.AssignLogger(null, false, 0);
+        Assert.Equal(1, log.Count("Warning", "OnJoinRoom OnNetworkRecoveryToNotMySpaceAsMasterClient"));
+    }
+
+    [Fact]
     public void The_debug_panel_writes_and_reads_its_test_property_and_reports_without_the_token()
     {
         using var main = m_People.Enter();

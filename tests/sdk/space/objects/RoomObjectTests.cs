@@ -3,6 +3,7 @@ using Orvane.SDK;
 using Orvane.SDK.Data;
 using Orvane.SDK.Systems;
 using Tivra.Engine;
+using Tivra.Engine.Physics;
 using Tivra.Platform.Rooms;
 using Tivra.Sdk.Space;
 using Tivra.Sdk.Space.Objects;
@@ -146,9 +147,14 @@ public sealed class RoomObjectTests : IDisposable
         m_Room.Until(() => dial.Level == 42, "Ben's stream to set the level");
         Assert.False(lamp.IsObjectUnderMyControl());
 
-        // Ben grants whatever is asked of the token he controls; Ana's request waits for it.
+        // Ben grants whatever is asked of the token he controls; Ana's request waits for it. A body whose owner
+        // changed detects collisions again, as a carrier may have switched that off.
+        var body = lamp.Node.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.DetectCollisions = false;
         b.AddCallbacks(new Granter());
         Assert.True(m_Room.Run(lamp.RequestOwnership(CancellationToken.None)));
+        m_Room.Until(() => body.DetectCollisions, "the new owner's body to detect collisions");
         m_Room.Until(() => !token.IsMine, "Ben to see the new owner");
         dial.Level = 7;
         m_Room.Until(() => levels.Contains(7), "Ana's stream to reach Ben");

@@ -1,3 +1,4 @@
+using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 
@@ -23,9 +24,12 @@ public sealed partial class EditMySpaceWindow
         window.m_NameField.CharacterLimit = EditMySpaceViewModel.SpaceNameMaxLength * 2;
         window.m_NameError = PlacesLayout.Error(ui);
         window.m_NameError.Node.AddComponent<LayoutElement>().FlexibleWidth = 1;
+        window.m_NameLook = Look(window.m_NameField, window.m_NameError);
         window.m_NameCount = ui.Caption();
-        var name = ui.Field("Places/MySpace_SpaceName", window.m_NameField,
-            ui.Row(Spacing.Small, window.m_NameError, window.m_NameCount));
+        var nameLine = ui.Row(Spacing.Small, window.m_NameError, window.m_NameCount);
+        // The count keeps its place at the end while there is no error beside it.
+        nameLine.ChildAlignment = TextAnchor.MiddleRight;
+        var name = ui.Field("Places/MySpace_SpaceName", window.m_NameField, nameLine);
 
         var hashtags = ui.Field("Places/EditMySpace_TagInputFieldTitle",
             window.m_HashtagField = ui.TextField("Places/EditMySpace_TagInputFieldPlaceHolder"));
@@ -37,6 +41,7 @@ public sealed partial class EditMySpaceWindow
 
         window.m_PasswordField = ui.TextField("Places/MySpace_EnterSpacePasswordPlaceHolder", ContentType.Password);
         window.m_PasswordError = PlacesLayout.Error(ui);
+        window.m_PasswordLook = Look(window.m_PasswordField, window.m_PasswordError);
         window.m_ResetPasswordBtn = ui.SecondaryButton(term: "Places/SpacePasswordResetBtn");
         var password = ui.Column(Spacing.Small, window.m_PasswordField, window.m_PasswordError,
             window.m_ResetPasswordBtn);
@@ -51,4 +56,14 @@ public sealed partial class EditMySpaceWindow
         var form = ui.ScrollView(templateGroup, name, hashtags, privacy, password, window.m_RemoveBtn);
         return ui.Column(Spacing.Medium, titleBar, form, window.m_ConfirmBtn);
     });
+
+    // The field's error line shows the form's error for it and is away while there is none.
+    private static UIValidationInputFieldTransition Look(InputField field, Label error)
+    {
+        var look = field.Node.AddComponent<UIValidationInputFieldTransition>();
+        look.InputField = field;
+        look.ErrorText = error;
+        error.Node.SetActive(false);
+        return look;
+    }
 }

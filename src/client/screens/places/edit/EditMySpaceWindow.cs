@@ -30,6 +30,7 @@ public sealed partial class EditMySpaceWindow : Window
     private Label m_TemplateStatus = null!;
     private InputField m_NameField = null!;
     private Label m_NameError = null!;
+    private UIValidationInputFieldTransition m_NameLook = null!;
     private Label m_NameCount = null!;
     private InputField m_HashtagField = null!;
     private Button m_PublicBtn = null!;
@@ -37,6 +38,7 @@ public sealed partial class EditMySpaceWindow : Window
     private Node m_PasswordGroup = null!;
     private InputField m_PasswordField = null!;
     private Label m_PasswordError = null!;
+    private UIValidationInputFieldTransition m_PasswordLook = null!;
     private Button m_ResetPasswordBtn = null!;
     private Button m_RemoveBtn = null!;
     private Button m_ConfirmBtn = null!;
@@ -52,6 +54,11 @@ public sealed partial class EditMySpaceWindow : Window
     public InputField HashtagField => m_HashtagField;
 
     public InputField PasswordField => m_PasswordField;
+
+    /// <summary>The name field's look: its error line under it, shown while the form names an error.</summary>
+    public UIValidationInputFieldTransition NameLook => m_NameLook;
+
+    public UIValidationInputFieldTransition PasswordLook => m_PasswordLook;
 
     public Button ConfirmButton => m_ConfirmBtn;
 
@@ -146,7 +153,7 @@ public sealed partial class EditMySpaceWindow : Window
             : vm.TemplatesError.Length > 0 ? Terms.Translate(vm.TemplatesError) : string.Empty);
         set.Bind(m_NameField).For(v => v.Text, (f, h) => f.ValueChanged += h, (f, h) => f.ValueChanged -= h)
             .To(vm => vm.SpaceName).TwoWay();
-        set.Bind(m_NameError).For(v => v.Value).To(vm => vm.NameError, Message);
+        set.Bind(m_NameLook).For(v => v.ErrorMessage).To(vm => vm.NameError, Message);
         set.Bind(m_NameCount).For(v => v.Value).To(vm => vm.SpaceNameCount);
         set.Bind(m_HashtagField).For(v => v.Text, (f, h) => f.ValueChanged += h, (f, h) => f.ValueChanged -= h)
             .To(vm => vm.Hashtags).TwoWay();
@@ -155,7 +162,7 @@ public sealed partial class EditMySpaceWindow : Window
         set.Bind().For<bool>((v, on) => v.ShowPrivacy(on)).To(vm => vm.IsPublic);
         set.Bind(m_PasswordField).For(v => v.Text, (f, h) => f.ValueChanged += h, (f, h) => f.ValueChanged -= h)
             .To(vm => vm.Password).TwoWay();
-        set.Bind(m_PasswordError).For(v => v.Value).To(vm => vm.PasswordError, Message);
+        set.Bind(m_PasswordLook).For(v => v.ErrorMessage).To(vm => vm.PasswordError, Message);
         set.Bind(m_ResetPasswordBtn).For(v => v.Clicked).To(vm => vm.ResetPasswordCmd);
         set.Bind(m_ResetPasswordBtn.Node).For<bool>((v, on) => v.SetActive(on)).To(vm => vm.HasPassword);
         set.Bind(m_RemoveBtn).For(v => v.Clicked).To(vm => vm.RemoveCmd);

@@ -1,5 +1,6 @@
 using Tivra.Engine;
 using Tivra.Engine.UI;
+using Tivra.Foundation;
 
 namespace Tivra.Client.UI.Dialogs;
 
@@ -54,6 +55,10 @@ public sealed class InputDialogParts
     {
         if (InputField is null)
             return;
+        // The headset's cloud keyboard shows for the selected field, so there the field takes the selection too and
+        // the keyboard is up as the dialog opens. The phone keeps its selection, for the back key's sake.
+        if (QeltApplication.isVR)
+            EventSystem.Current?.SetSelected(InputField.Node);
         InputField.ActivateInputField();
     }
 

@@ -1,6 +1,7 @@
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.UI;
+using Tivra.Foundation.UI;
 
 namespace Tivra.Client.UI.Dialogs;
 
@@ -21,9 +22,13 @@ public sealed partial class MultiPageTutorialDialogSubview
         view.m_SelectDotColor = ui.Theme.Accent;
         view.m_UnSelectDotColor = ui.Theme.Outline;
 
-        view.m_PageButtons = [.. Enumerable.Range(0, PageButtonCount).Select(_ => ui.SecondaryButton())];
+        var fills = new UISkinTransition[PageButtonCount];
+        var captions = new UISkinTransition[PageButtonCount];
+        view.m_PageButtons =
+            [.. Enumerable.Range(0, PageButtonCount).Select(i => Tab(ui, out fills[i], out captions[i]))];
         var tabs = ui.Row(Spacing.Small, view.m_PageButtons);
         tabs.Node.Name = "Tabs";
+        view.m_UISkinTransitionGroup = [Group(tabs.Node, fills), Group(tabs.Node, captions)];
 
         view.m_Image = ui.Node("Picture").AddComponent<RawImage>();
         var area = ui.Stack(ui.Image(), view.m_Image);
@@ -77,6 +82,52 @@ public sealed partial class MultiPageTutorialDialogSubview
         left.OnSwipe.AddPersistent(swap, static s => s.SwapToNext(), nameof(LeanSwapManager.SwapToNext));
         right.OnSwipe.AddPersistent(swap, static s => s.SwapToPrevious(), nameof(LeanSwapManager.SwapToPrevious));
         return swap;
+    }
+
+    // A tab is an outlined button whose fill turns to the accent and whose caption to the ink on it while its page
+    // is on show; the skins take over the button's own state tints, so hover and press are theirs as well.
+    private static Button Tab(Ui ui, out UISkinTransition fill, out UISkinTransition caption)
+    {
+        var theme = ui.Theme;
+        var states = theme.OnSurfaceStates;
+        var button = ui.SecondaryButton();
+        var background = button.TargetGraphic!;
+        background.Color = Color.White;
+        fill = button.Node.AddComponent<UISkinTransition>();
+        fill.targetGraphic = background;
+        fill.colors = new UIColorBlock
+        {
+            normalColor = theme.SurfaceRaised,
+            focusedColor = theme.SurfaceRaised * states.Highlighted,
+            highlightedColor = theme.SurfaceRaised * states.Highlighted,
+            pressedColor = theme.SurfaceRaised * states.Pressed,
+            selectedColor = theme.Accent,
+            disabledColor = theme.SurfaceRaised * states.Disabled,
+            fadeDuration = states.FadeDuration,
+        };
+        var label = button.Node.GetComponentInChildren<Label>(includeInactive: true)!;
+        label.Color = Color.White;
+        label.RaycastTarget = false;
+        caption = label.Node.AddComponent<UISkinTransition>();
+        caption.targetGraphic = label;
+        caption.colors = new UIColorBlock
+        {
+            normalColor = theme.Accent,
+            focusedColor = theme.Accent,
+            highlightedColor = theme.Accent,
+            pressedColor = theme.Accent,
+            selectedColor = theme.OnAccent,
+            disabledColor = theme.Accent * states.Disabled,
+            fadeDuration = states.FadeDuration,
+        };
+        return button;
+    }
+
+    private static UISkinTransitionGroup Group(Node tabs, UISkinTransition[] transitions)
+    {
+        var group = tabs.AddComponent<UISkinTransitionGroup>();
+        group.Transitions = transitions;
+        return group;
     }
 
     private static Image Dot(Ui ui)

@@ -19,6 +19,7 @@ public sealed partial class MultiPageTutorialDialogSubview : View
     private Button m_PrevoiusButton = null!;
     private AspectRatioFitter m_AspectRatioFitter = null!;
     private LeanSwapManager m_LeanSwapManager = null!;
+    private List<UISkinTransitionGroup> m_UISkinTransitionGroup = [];
     private MultiPageTutorialDialogViewModel? m_ViewModel;
     private bool m_Init;
 
@@ -46,6 +47,9 @@ public sealed partial class MultiPageTutorialDialogSubview : View
     public bool IsInitialized => m_Init;
 
     public LeanSwapManager? SwapManager => m_LeanSwapManager;
+
+    /// <summary>The skin groups that mark the selected tab, each selecting the tab's entry.</summary>
+    public IReadOnlyList<UISkinTransitionGroup> SkinTransitionGroups => m_UISkinTransitionGroup;
 
     public void Init(MultiPageTutorialDialogViewModel viewModel)
     {
@@ -108,14 +112,7 @@ public sealed partial class MultiPageTutorialDialogSubview : View
         SelectedTab = page;
         if (context.TryGetValue(MultiPageTutorialDialogViewModel.keyStepCount, out var steps))
             m_LeanSwapManager?.SetSwapSetting(0, steps);
-        // The selected tab takes the accent, the others the plain look.
-        for (var i = 0; i < m_PageButtons.Length; i++)
-        {
-            if (m_PageButtons[i].TargetGraphic is { } background)
-                background.Color = i == page ? Theme.Current.Accent : Theme.Current.SurfaceRaised;
-            if (m_PageButtons[i].Node.GetComponentInChildren<Label>(includeInactive: true) is { } label)
-                label.Color = i == page ? Theme.Current.OnAccent : Theme.Current.Accent;
-        }
+        SelectTabInGroups();
     }
 
     /// <summary>A swipe towards the previous step; the index a swipe source passes is not needed.</summary>
@@ -131,6 +128,13 @@ public sealed partial class MultiPageTutorialDialogSubview : View
             m_ViewModel.ShowNextStepCmd.Execute();
     }
 
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        // A layout that was hidden when the tab changed (the other orientation's) let go of its selected look.
+        SelectTabInGroups();
+    }
+
     protected override void OnDestroy()
     {
         base.OnDestroy();
@@ -140,6 +144,14 @@ public sealed partial class MultiPageTutorialDialogSubview : View
         // Both layouts and the window dispose the one view model; it lets the later calls pass.
         m_ViewModel?.Dispose();
         m_ViewModel = null;
+    }
+
+    private void SelectTabInGroups()
+    {
+        if (SelectedTab < 0)
+            return;
+        foreach (var group in m_UISkinTransitionGroup)
+            group.Select(SelectedTab);
     }
 
     private void FitPicture(float ratio)

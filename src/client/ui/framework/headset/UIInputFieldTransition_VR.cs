@@ -50,7 +50,7 @@ public sealed class UIInputFieldTransition_VR : Component, IPointerEnterHandler,
     {
         get
         {
-            if (!m_GroupsAllowInteraction || !selectable.Interactable)
+            if (!m_GroupsAllowInteraction || !SelectableInteractable)
                 return SelectionState.Disabled;
             if (m_IsPointerDown)
                 return SelectionState.Pressed;
@@ -100,7 +100,10 @@ public sealed class UIInputFieldTransition_VR : Component, IPointerEnterHandler,
         return transition;
     }
 
-    public bool IsInteractable() => m_GroupsAllowInteraction && selectable.Interactable;
+    public bool IsInteractable() => m_GroupsAllowInteraction && SelectableInteractable;
+
+    // A text field is no selectable of its own here: its own flag counts beside the selectable's.
+    private bool SelectableInteractable => selectable.Interactable && m_TargetInputfield is not { Interactable: false };
 
     public void OnPointerEnter(PointerEventData eventData)
     {
@@ -184,7 +187,7 @@ public sealed class UIInputFieldTransition_VR : Component, IPointerEnterHandler,
 
     protected override void Update()
     {
-        var interactable = selectable.Interactable;
+        var interactable = SelectableInteractable;
         if (interactable != m_IsInteractableOfSelectable)
         {
             m_IsInteractableOfSelectable = interactable;

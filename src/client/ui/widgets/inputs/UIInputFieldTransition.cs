@@ -1,12 +1,15 @@
+using Tivra.Client.UI.Keyboard;
 using Tivra.Engine;
 using Tivra.Engine.UI;
+using Tivra.Foundation;
 
 namespace Tivra.Client.UI.Widgets;
 
 /// <summary>
 /// The visual states of a text field: selected, deselected and error colours on skinned graphics, an error text
 /// under the field, a clear button while it holds text and a masking switch for passwords. Validation is a
-/// callback the screen attaches.
+/// callback the screen attaches. In the headset build the selected look follows the cloud keyboard rather than the
+/// field's own focus.
 /// </summary>
 public class UIInputFieldTransition : Component
 {
@@ -24,6 +27,10 @@ public class UIInputFieldTransition : Component
     private Action? m_Selected;
     private Action? m_Deselected;
     private Action? m_Clear;
+    private Action<InputField?>? m_KeyboardShown;
+    private Action<InputField?>? m_KeyboardCancelled;
+    [LeftUnset("the cloud keyboard, in the headset build while one exists as the look enables")]
+    private KeyboardService? m_Keyboard;
 
     public InputField? InputField { get; set; }
 
@@ -132,8 +139,13 @@ public class UIInputFieldTransition : Component
         InputField.ValueChanged += m_ValueChanged;
         InputField.EndEdit += m_EndEdit;
         InputField.Submitted += m_Submit;
-        InputField.Selected += m_Selected;
-        InputField.Deselected += m_Deselected;
+        if (QeltApplication.isVR)
+            FollowKeyboard();
+        else
+        {
+            InputField.Selected += m_Selected;
+            InputField.Deselected += m_Deselected;
+        }
         ClearButton?.Clicked.AddListener(m_Clear);
         Refresh();
     }
@@ -147,6 +159,12 @@ public class UIInputFieldTransition : Component
         InputField.Submitted -= m_Submit;
         InputField.Selected -= m_Selected;
         InputField.Deselected -= m_Deselected;
+        if (m_Keyboard is not null)
+        {
+            m_Keyboard.OnShow -= m_KeyboardShown;
+            m_Keyboard.OnCancel -= m_KeyboardCancelled;
+            m_Keyboard = null;
+        }
         if (m_Clear is not null)
             ClearButton?.Clicked.RemoveListener(m_Clear);
     }
@@ -160,6 +178,25 @@ public class UIInputFieldTransition : Component
         foreach (var validator in validators.GetInvocationList())
             result = ((Func<string, string>)validator)(text);
         return result ?? string.Empty;
+    }
+
+    // The cloud keyboard is what a headset types with: its show and cancel for this field select and deselect it. An
+    // enter is not a cancel, so a confirmed field keeps its selected look until the keyboard goes.
+    private void FollowKeyboard()
+    {
+        m_Keyboard = KeyboardService.Instance;
+        if (m_Keyboard is null)
+            return;
+        m_KeyboardShown ??= field => OnKeyboardEvent(field, selected: true);
+        m_KeyboardCancelled ??= field => OnKeyboardEvent(field, selected: false);
+        m_Keyboard.OnShow += m_KeyboardShown;
+        m_Keyboard.OnCancel += m_KeyboardCancelled;
+    }
+
+    private void OnKeyboardEvent(InputField? field, bool selected)
+    {
+        if (field is not null && field == InputField)
+            SetSelected(selected);
     }
 
     private void SetSelected(bool selected)
