@@ -33,6 +33,7 @@ internal static class GroupCommands
         public string Xrid { get; init; } = "";
         public string? Inviter { get; init; }
         public bool Joined { get; init; }
+        public string GroupId { get; init; } = "";
     }
 
     public static void Map(SocialService service)
@@ -52,10 +53,16 @@ internal static class GroupCommands
             "SELECT g.id AS Id, g.name AS Name, m.joined AS Joined FROM social_groups g " +
             "JOIN social_group_members m ON m.group_id = g.id " +
             "WHERE m.xrid = @me ORDER BY g.created_at, g.id;", new { me = request.MyId })).ToList();
+        // Every member of the caller's groups at once, in each group's order.
+        var everyone = (await db.QueryAsync<Member>(
+            "SELECT m.group_id AS GroupId, m.xrid AS Xrid, m.joined AS Joined FROM social_group_members m " +
+            "WHERE m.group_id IN " +
+            "(SELECT group_id FROM social_group_members WHERE xrid = @me) ORDER BY m.added_at, m.xrid;",
+            new { me = request.MyId })).ToLookup(member => member.GroupId);
         var headers = new List<GroupHeaderReply>();
         foreach (var group in groups)
         {
-            var members = await Members(db, group.Id);
+            var members = everyone[group.Id].ToList();
             headers.Add(new GroupHeaderReply
             {
                 GroupId = group.Id,

@@ -39,12 +39,11 @@ internal static class PlayerCommands
         var ids = request.List("xrids");
         // A player who has blocked the caller is shown offline to them.
         var hidden = (await SocialStore.LinkedByAsync(request.Db, request.MyId, LinkKinds.Block)).ToHashSet();
-        var entries = new List<OnlineStatusEntry>();
-        foreach (var xrid in ids)
-            entries.Add(hidden.Contains(xrid)
-                ? new OnlineStatusEntry(xrid, false, 0, "")
-                : await SocialStore.PresenceAsync(request.Db, xrid, request.Now));
-        return new OnlineStatusReply(entries);
+        var presences = await SocialStore.PresencesAsync(request.Db, ids.Where(xrid => !hidden.Contains(xrid)).ToList(),
+            request.Now);
+        return new OnlineStatusReply(ids.Select(xrid => hidden.Contains(xrid)
+            ? new OnlineStatusEntry(xrid, false, 0, "")
+            : presences[xrid]).ToList());
     }
 
     private static async Task<object?> Profiles(SocialRequest request)

@@ -61,62 +61,109 @@ internal static class SocialStore
             new { other, kind })];
 
     /// <summary>The caller's relation to another player, friendship first, then requests, then blocks.</summary>
-    public static async Task<int> RelationOfAsync(DbConnection db, string me, string other)
-    {
-        if (await HasLinkAsync(db, me, other, LinkKinds.Friend))
-            return Relation.Friend;
-        if (await HasLinkAsync(db, me, other, LinkKinds.Request))
-            return Relation.Requestor;
-        if (await HasLinkAsync(db, other, me, LinkKinds.Request))
-            return Relation.BeRequested;
-        if (await HasLinkAsync(db, me, other, LinkKinds.Block))
-            return Relation.Blocker;
-        if (await HasLinkAsync(db, other, me, LinkKinds.Block))
-            return Relation.BeBlocked;
-        return Relation.NoRelation;
-    }
+    public static async Task<int> RelationOfAsync(DbConnection db, string me, string other) =>
+        (int)await db.ExecuteScalarAsync<long>($"SELECT {RelationOf("@other")};", new { me, other });
 
-    public static Task<int> MutualCountAsync(DbConnection db, string me, string other) => db.ExecuteScalarAsync<int>(
-        "SELECT COUNT(*) FROM social_links a JOIN social_links b ON a.other = b.other " +
-        "WHERE a.owner = @me AND a.kind = 'friend' AND b.owner = @other AND b.kind = 'friend';", new { me, other });
+    // The caller's (@me) relation to the player in the column or parameter named, as one expression.
+    private static string RelationOf(string other) =>
+        $"""
+        CASE
+            WHEN EXISTS (SELECT 1 FROM social_links WHERE owner = @me AND other = {other} AND kind = 'friend')
+                THEN {Relation.Friend}
+            WHEN EXISTS (SELECT 1 FROM social_links WHERE owner = @me AND other = {other} AND kind = 'request')
+                THEN {Relation.Requestor}
+            WHEN EXISTS (SELECT 1 FROM social_links WHERE owner = {other} AND other = @me AND kind = 'request')
+                THEN {Relation.BeRequested}
+            WHEN EXISTS (SELECT 1 FROM social_links WHERE owner = @me AND other = {other} AND kind = 'block')
+                THEN {Relation.Blocker}
+            WHEN EXISTS (SELECT 1 FROM social_links WHERE owner = {other} AND other = @me AND kind = 'block')
+                THEN {Relation.BeBlocked}
+            ELSE {Relation.NoRelation}
+        END
+        """;
 
     public static Task TouchAsync(DbConnection db, string xrid, DateTimeOffset now) =>
         db.ExecuteAsync("INSERT INTO social_presence(xrid, seen_at) VALUES (@xrid, @at) " +
             "ON CONFLICT(xrid) DO UPDATE SET seen_at = excluded.seen_at;",
             new { xrid, at = now.ToUnixTimeSeconds() });
 
-    public static async Task<OnlineStatusEntry> PresenceAsync(DbConnection db, string xrid, DateTimeOffset now)
+    public static async Task<OnlineStatusEntry> PresenceAsync(DbConnection db, string xrid, DateTimeOffset now) =>
+        (await PresencesAsync(db, [xrid], now))[xrid];
+
+    /// <summary>Each player's presence in one query; a player never seen is offline.</summary>
+    public static async Task<Dictionary<string, OnlineStatusEntry>> PresencesAsync(DbConnection db,
+        IReadOnlyCollection<string> ids, DateTimeOffset now)
     {
-        var row = await db.QuerySingleOrDefaultAsync<(long SeenAt, long Activity, string Name)>(
-            "SELECT seen_at, activity, activity_name FROM social_presence WHERE xrid = @xrid;", new { xrid });
-        var online = row != default && now.ToUnixTimeSeconds() - row.SeenAt < OnlineSeconds;
-        return new OnlineStatusEntry(xrid, online, online ? (int)row.Activity : 0, online ? row.Name : "");
+        var rows = ids.Count == 0
+            ? []
+            : (await db.QueryAsync<PresenceRow>(
+                "SELECT xrid AS Xrid, seen_at AS SeenAt, activity AS Activity, activity_name AS ActivityName " +
+                "FROM social_presence WHERE xrid IN @ids;", new { ids = ids.Distinct().ToList() }))
+                .ToDictionary(row => row.Xrid);
+        return ids.Distinct().ToDictionary(xrid => xrid,
+            xrid => Presence(rows.GetValueOrDefault(xrid) ?? new PresenceRow { Xrid = xrid }, now));
     }
 
-    /// <summary>A player as a list entry, with the caller's relation, presence and mutual friends.</summary>
-    public static async Task<SocialUser> UserAsync(DbConnection db, string me, PlayerName player,
-        DateTimeOffset now, int? state = null)
+    private static OnlineStatusEntry Presence(PresenceRow row, DateTimeOffset now)
     {
-        var presence = await PresenceAsync(db, player.Xrid, now);
-        return new SocialUser
-        {
-            XrId = player.Xrid,
-            Nickname = player.Nickname,
-            State = state ?? await RelationOfAsync(db, me, player.Xrid),
-            IsOnline = presence.IsOnline,
-            CurrentName = presence.CurrentName,
-            MutualCount = await MutualCountAsync(db, me, player.Xrid),
-        };
+        // A player never seen has no row and a seen time of 0, long past.
+        var online = now.ToUnixTimeSeconds() - row.SeenAt < OnlineSeconds;
+        return new OnlineStatusEntry(row.Xrid, online, online ? (int)row.Activity : 0,
+            online ? row.ActivityName : "");
     }
 
-    /// <summary>Players as list entries, in the order of <paramref name="players"/>, one query after another.</summary>
+    /// <summary>
+    /// Players as list entries, in the order of <paramref name="players"/>, with the caller's relation (unless a
+    /// state is given), presence and friends in common: one query for the whole list.
+    /// </summary>
     public static async Task<List<SocialUser>> UsersAsync(DbConnection db, string me,
         IEnumerable<(PlayerName Player, int? State)> players, DateTimeOffset now)
     {
+        var list = players.ToList();
+        if (list.Count == 0)
+            return [];
+        var ids = list.Select(entry => entry.Player.Xrid).Distinct().ToList();
+        var rows = (await db.QueryAsync<UserRow>(
+            $"""
+            SELECT p.xrid AS Xrid, COALESCE(s.seen_at, 0) AS SeenAt, COALESCE(s.activity, 0) AS Activity,
+                COALESCE(s.activity_name, '') AS ActivityName, {RelationOf("p.xrid")} AS Relation,
+                (SELECT COUNT(*) FROM social_links a JOIN social_links b ON a.other = b.other
+                 WHERE a.owner = @me AND a.kind = 'friend' AND b.owner = p.xrid AND b.kind = 'friend') AS MutualCount
+            FROM players p LEFT JOIN social_presence s ON s.xrid = p.xrid
+            WHERE p.xrid IN @ids;
+            """, new { me, ids })).ToDictionary(row => row.Xrid);
         var users = new List<SocialUser>();
-        foreach (var (player, state) in players)
-            users.Add(await UserAsync(db, me, player, now, state));
+        foreach (var (player, state) in list)
+        {
+            // A player deleted since the names were read has lost their links and presence with them.
+            var row = rows.GetValueOrDefault(player.Xrid) ??
+                new UserRow { Xrid = player.Xrid, Relation = Relation.NoRelation };
+            var presence = Presence(row, now);
+            users.Add(new SocialUser
+            {
+                XrId = player.Xrid,
+                Nickname = player.Nickname,
+                State = state ?? (int)row.Relation,
+                IsOnline = presence.IsOnline,
+                CurrentName = presence.CurrentName,
+                MutualCount = (int)row.MutualCount,
+            });
+        }
         return users;
+    }
+
+    private class PresenceRow
+    {
+        public string Xrid { get; init; } = "";
+        public long SeenAt { get; init; }
+        public long Activity { get; init; }
+        public string ActivityName { get; init; } = "";
+    }
+
+    private sealed class UserRow : PresenceRow
+    {
+        public long Relation { get; init; }
+        public long MutualCount { get; init; }
     }
 }
 

@@ -10,9 +10,9 @@ public sealed class ErrorTermsAndBundleTests
 
     [Theory]
     [InlineData(7, "first")]
-    [InlineData(8, "default")]
+    [InlineData(8, "second")]
     [InlineData(9, "default")]
-    public void An_error_code_maps_to_the_first_record_listing_it_and_one_without_terms_gives_the_default(int code,
+    public void An_error_code_maps_to_the_first_record_listing_it_with_terms_else_to_the_default(int code,
         string title)
     {
         var table = new ErrorTermsTable

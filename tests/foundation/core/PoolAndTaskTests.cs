@@ -115,6 +115,19 @@ public sealed class PoolAndTaskTests : EngineFixture
         Assert.Equal("C", small.Pop());
         Assert.Equal("B", small.Pop());
         Assert.Equal("stack is empty", Assert.Throws<InvalidOperationException>(() => small.Pop()).Message);
+
+        // With no threshold every push tells of the pushed element and every pop of the popped one.
+        var flat = new DropOutStack<string>(4, 0);
+        var sunk = new List<string>();
+        var risen = new List<string>();
+        flat.OnItemLowerThanThreshold += sunk.Add;
+        flat.OnItemUpperThanThreshold += risen.Add;
+        flat.Push("A");
+        flat.Push("B");
+        flat.Pop();
+        flat.Pop();
+        Assert.Equal(["A", "B"], sunk);
+        Assert.Equal(["B", "A"], risen);
     }
 
     // A window popped or cleared off the stack once kept its view model, and the room it showed, alive.

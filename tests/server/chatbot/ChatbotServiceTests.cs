@@ -1,6 +1,5 @@
 using System.Net;
 using Dapper;
-using Microsoft.Data.Sqlite;
 using Newtonsoft.Json.Linq;
 
 namespace Tivra.Server.Tests.Chatbot;
@@ -230,8 +229,7 @@ public sealed class ChatbotServiceTests : IAsyncLifetime
     public async Task The_studio_server_list_answers_its_own_key_only()
     {
         string key;
-        using (var db = new SqliteConnection($"Data Source={Path.Combine(m_Server.DataFolder, "tivra.db")};" +
-            "Pooling=False"))
+        using (var db = m_Server.OpenDatabase())
             key = db.ExecuteScalar<string>("SELECT value FROM settings WHERE name = 'studio_access_key';")!;
 
         foreach (var wrong in new[] { null, "", key + "x" })
@@ -281,8 +279,7 @@ public sealed class ChatbotServiceTests : IAsyncLifetime
 
     private void SetEnabled(string agent, bool enabled)
     {
-        using var db = new SqliteConnection($"Data Source={Path.Combine(m_Server.DataFolder, "tivra.db")};" +
-            "Pooling=False");
+        using var db = m_Server.OpenDatabase();
         db.Execute("UPDATE chatbot_graphs SET enabled = @enabled WHERE agent_id = @agent;", new { enabled, agent });
     }
 }

@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Net.WebSockets;
 using System.Text;
-using Microsoft.Data.Sqlite;
+using Dapper;
 using Newtonsoft.Json.Linq;
 
 namespace Tivra.Server.Tests.Speech;
@@ -345,14 +345,9 @@ public sealed class SpeechServiceTests : IAsyncLifetime
 
     private void SetSetting(string name, string value)
     {
-        using var db = new SqliteConnection(
-            $"Data Source={Path.Combine(m_Server.DataFolder, "tivra.db")};Pooling=False");
-        db.Open();
-        using var command = db.CreateCommand();
-        command.CommandText = "INSERT OR REPLACE INTO settings(name, value) VALUES ($n, $v);";
-        command.Parameters.AddWithValue("$n", name);
-        command.Parameters.AddWithValue("$v", value);
-        command.ExecuteNonQuery();
+        using var db = m_Server.OpenDatabase();
+        db.Execute("INSERT INTO settings(name, value) VALUES (@name, @value) " +
+            "ON CONFLICT(name) DO UPDATE SET value = excluded.value;", new { name, value });
     }
 
     private static double Rms(byte[] pcm)

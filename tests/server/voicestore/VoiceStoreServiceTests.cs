@@ -2,7 +2,6 @@ using System.Net;
 using System.Security.Cryptography;
 using System.Text;
 using Dapper;
-using Microsoft.Data.Sqlite;
 using Newtonsoft.Json.Linq;
 
 namespace Tivra.Server.Tests.VoiceStore;
@@ -85,8 +84,7 @@ public sealed class VoiceStoreServiceTests : IAsyncLifetime
             ["start"] = new JObject { ["actions"] = "Fish &amp; chips, please.???voice=order_1" },
             ["end"] = new JObject { ["actions"] = "<EndOfDP/>" },
         };
-        using (var db = new SqliteConnection($"Data Source={Path.Combine(m_Server.DataFolder, "tivra.db")};" +
-            "Pooling=False"))
+        using (var db = m_Server.OpenDatabase())
             db.Execute("INSERT INTO chatbot_graphs(agent_id, locale, voice, graph) VALUES ('cook', 'en-GB', 'cook', " +
                 "@graph);", new { graph = graph.ToString() });
 

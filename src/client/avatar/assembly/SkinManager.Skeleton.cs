@@ -205,8 +205,9 @@ public partial class SkinManager
         data.lastError = null;
     }
 
-    // A new part keeps the textures and hair colour that the old one of the slot had been given.
-    private static void TakeOverLook(SkinnedMeshRenderer old, SkinnedMeshRenderer renderer)
+    // A new part keeps the textures and hair colour that the old one of the slot had been given. The new part's
+    // materials are the catalog's, shared with every avatar that wears it: what changes goes on copies of them.
+    private void TakeOverLook(SkinnedMeshRenderer old, SkinnedMeshRenderer renderer)
     {
         var materials = renderer.SharedMaterials;
         var previous = old.SharedMaterials;
@@ -221,8 +222,9 @@ public partial class SkinManager
             var hair = name.Contains("_hair_", StringComparison.Ordinal);
             foreach (var before in previous)
             {
-                if (before is null || !before.Name.Contains(name, StringComparison.Ordinal))
+                if (before is null || !before.Name.Contains(name, StringComparison.Ordinal) || !(textured || hair))
                     continue;
+                materials[i] = material = OwnedMaterial(material);
                 if (textured)
                     material.MainTexture = before.MainTexture;
                 if (hair)

@@ -140,6 +140,19 @@ public partial class SkinManager : Component
     /// <summary>Keeps an object made at run time so that it dies with the assembler.</summary>
     public void CollectCreatedObject(EngineObject created) => createdAssets.Add(created);
 
+    /// <summary>
+    /// The material itself when this avatar made it, else a copy that dies with the avatar: a part's materials
+    /// come from the catalog, shared with every avatar that wears the part, until they are copied.
+    /// </summary>
+    public Material OwnedMaterial(Material material)
+    {
+        if (createdAssets.Contains(material))
+            return material;
+        var copy = new Material(material) { Name = material.Name + " (Instance)" };
+        CollectCreatedObject(copy);
+        return copy;
+    }
+
     /// <summary>An empty hook that finishing calls for every finished renderer.</summary>
     public void CheckAvatarTextureError(SkinnedMeshRenderer renderer)
     {

@@ -270,6 +270,7 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
     {
         IsInitializing = true;
         var name = Node.Name;
+        var isHost = false;
         try
         {
             if (Sync is { } sync)
@@ -278,7 +279,7 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
                 value is not object?[] items)
                 throw new InvalidDataException("The player object carries no player info.");
             Info = PlayerInfo.FromObjectArray(items) ?? throw new InvalidDataException("The player info is too short.");
-            var isHost = IsHostPlayer(Info, LocalSocialId(), IsCreatedHere());
+            isHost = IsHostPlayer(Info, LocalSocialId(), IsCreatedHere());
             if (Sync is { } hostSync)
                 hostSync.IsHost = isHost;
             name = Info.XRSocialId + "(" + Info.UserId + ")";
@@ -289,6 +290,7 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
         catch (TimeoutException e)
         {
             Log.Error(string.Format("{0}: {1}. {2}, {3}", "InitWithData", e.Message, name, m_IsHost), LogCategory);
+            TellHostFailed(isHost, e);
         }
         catch (OperationCanceledException)
         {
@@ -298,7 +300,16 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
         {
             Log.Error(string.Format("Failed to {0}: {1}. {2}, {3}", "InitWithData", e.Message, name, m_IsHost),
                 LogCategory);
+            TellHostFailed(isHost, e);
         }
+    }
+
+    // Without its own player the user could only stand in the room unseen: the room takes them back with the
+    // error. A remote player's failure stays that player's.
+    private void TellHostFailed(bool isHost, Exception error)
+    {
+        if (isHost)
+            Messenger.Publish(new InitHostPlayerFailedMsg(Info?.XRSocialId, error));
     }
 
     private async Task InitPlayer(bool isHost, string objectName, AvatarFormat? avatarFormat, string? avatarId,

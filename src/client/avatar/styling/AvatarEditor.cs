@@ -107,7 +107,11 @@ public class AvatarEditor : Component
         var editor = sm.IsAlive() && !sm.loadAvatarResult.Failed ? sm.Editor ?? AddEditingModel(sm, format) : null;
         if (editor is null)
         {
-            ALog.Error("avatar editor build failed: " + (sm.IsAlive() ? sm.loadAvatarResult.ToString() : "removed"));
+            if (sm.IsAlive() && sm.loadAvatarResult.error is { } failed)
+                ALog.Error("Load avatar skin failed: " + failed.Error());
+            else
+                ALog.Error("avatar editor build failed: " +
+                    (sm.IsAlive() ? sm.loadAvatarResult.ToString() : "removed"));
             if (sm.IsAlive())
                 Destroy(node);
             return false;

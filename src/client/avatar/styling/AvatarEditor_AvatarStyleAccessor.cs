@@ -246,10 +246,17 @@ public sealed class AvatarEditor_AvatarStyleAccessor(StylizeEditor? stylizeEdito
         {
             if (part is null || !part.IsAlive())
                 continue;
-            foreach (var material in part.SharedMaterials)
-                if (material is not null && (material.Name.Contains("_head_", StringComparison.Ordinal)
+            var materials = part.SharedMaterials;
+            for (var i = 0; i < materials.Length; i++)
+            {
+                if (materials[i] is not { } material || !(material.Name.Contains("_head_", StringComparison.Ordinal)
                     || (skin.Length > 0 && material.Name.Contains(skin, StringComparison.Ordinal))))
-                    material.Color = color;
+                    continue;
+                // A part put on since the avatar was built still wears the catalog's materials.
+                materials[i] = sm.OwnedMaterial(material);
+                materials[i].Color = color;
+            }
+            part.SharedMaterials = materials;
         }
     }
 

@@ -98,9 +98,16 @@ public sealed class SkinStylizer
         var eyeName = m_Owner.skeletonData?.EyeMtrlName() is { Length: > 0 } name
             ? name
             : SkinManager.AvatarTypeOf(m_Owner).EyeMtrlName();
-        foreach (var material in head.SharedMaterials)
-            if (material is not null && material.Name.Contains(eyeName, StringComparison.Ordinal))
-                material.MainTexture = texture;
+        var materials = head.SharedMaterials;
+        for (var i = 0; i < materials.Length; i++)
+        {
+            if (materials[i] is not { } material || !material.Name.Contains(eyeName, StringComparison.Ordinal))
+                continue;
+            // The load road sets the eye before it gives the parts their own materials.
+            materials[i] = m_Owner.OwnedMaterial(material);
+            materials[i].MainTexture = texture;
+        }
+        head.SharedMaterials = materials;
     }
 
     public void SetHairColor(Color color)

@@ -26,8 +26,8 @@ public sealed class ErrorTermsTableLoader : IDisposable
     public ErrorTermsTable? Table => m_Table;
 
     /// <summary>
-    /// The terms of the first record listing the code (a record listing it without terms ends the search too),
-    /// else the table's default (report) terms. A loader without a table has nothing to answer from.
+    /// The terms of the first record that lists the code and has terms (one without terms is passed over), else
+    /// the table's default (report) terms. A loader without a table has nothing to answer from.
     /// </summary>
     public DialogTerms GetMappingDialogTerms(int errorCode)
     {
@@ -35,7 +35,8 @@ public sealed class ErrorTermsTableLoader : IDisposable
             "The loader holds no error-terms table.");
         try
         {
-            var record = table.ErrorDialogTerms.FirstOrDefault(entry => entry.ErrorCodes.Contains(errorCode));
+            var record = table.ErrorDialogTerms.FirstOrDefault(
+                entry => entry.ErrorCodes.Contains(errorCode) && entry.DialogTerms is not null);
             if (record?.DialogTerms is { } terms)
                 return terms;
         }

@@ -30,19 +30,18 @@ public sealed class KickOutRPCHandler : RPCReceiveHandler<string>
         if (HomeActivityLauncher is { } launch)
             launch(arrival);
         else
-            GoHome(arrival);
+            _ = GoHome(arrival);
     }
 
-    // Waits for a switch under way (the room still arriving), so the two never overlap.
-    private async void GoHome(HomeActivityParameters arrival)
+    // Waits for a switch under way (the room still arriving), so the two never overlap; the build's own Home.
+    private async Task GoHome(HomeActivityParameters arrival)
     {
         try
         {
             if (ActivityManager.Instance is { } activities)
             {
                 await activities.WaitUntilNotSwitching();
-                await activities.ReplaceWithActivityWithParameters<HomeActivity_Default, HomeActivityParameters>(
-                    arrival);
+                await activities.ReplaceWithHome(arrival);
             }
         }
         catch (Exception e)

@@ -535,11 +535,7 @@ public sealed class RoomActivity : IDisposable
                 errorCode = reason,
                 enterFailedSpaceInfo = Parameters,
             };
-            if (QeltApplication.isVR)
-                await manager.ReplaceWithActivityWithParameters<HomeActivity_VR, HomeActivityParameters>(parameters);
-            else
-                await manager.ReplaceWithActivityWithParameters<HomeActivity_Default, HomeActivityParameters>(
-                    parameters);
+            await manager.ReplaceWithHome(parameters);
         }
         catch (Exception e)
         {

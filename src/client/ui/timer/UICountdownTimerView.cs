@@ -142,7 +142,9 @@ public sealed partial class UICountdownTimerView : View
     private void ShowTimerUI(float seconds) =>
         SetTimerStyle(PickStage(m_StageInfoGroup, seconds)?.TimerStyle, seconds);
 
-    /// <summary>Shows <paramref name="seconds"/> in a stage's style, or plainly with a white icon without one.</summary>
+    /// <summary>
+    /// Shows <paramref name="seconds"/> in a stage's style, or plainly with a white icon without one.
+    /// </summary>
     private void SetTimerStyle(UITimerTextStyle? style, float seconds)
     {
         var span = TimeSpan.FromSeconds(seconds);

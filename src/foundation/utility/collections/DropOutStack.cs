@@ -55,10 +55,12 @@ public sealed class DropOutStack<T> : IEnumerable<T>
         _count--;
         _top = (_top - 1 + _items.Length) % _items.Length;
         var item = _items[_top];
-        // A popped element is the caller's: the stack must not keep it (and all it holds) alive.
+        // With no threshold the risen element is the popped one itself: read before its slot lets go of it (a
+        // popped element is the caller's, the stack must not keep it alive), and before a listener pushes again.
+        var risen = _items[SlotOf(_threshold, _top)];
         _items[_top] = default!;
         if (m_Upper is { } upper && _count >= _threshold)
-            upper(_items[SlotOf(_threshold, _top)]);
+            upper(risen);
         return item;
     }
 

@@ -74,6 +74,12 @@ public sealed class AvatarCatalogTests : IDisposable
         Assert.Equal("[avatar err]: Addressable Initialize Failed", error?.Error());
         Assert.Contains(m_Lines,
             l => l.StartsWith("[avatar]: Load AddressVersionMap Error: ", StringComparison.Ordinal));
+
+        // A carrier that still holds an earlier step's collector does not make a failed load look loaded.
+        var data = new CrossData { oValue = new MaterialPropertyCollector() };
+        RunRoutine(new Node("collector").AddComponent<Probe>(), MaterialPropertyCollector.GetInstance(data));
+        Assert.NotNull(data.lastError);
+        Assert.Null(MaterialPropertyCollector.Instance);
     }
 
     [Fact]

@@ -253,6 +253,47 @@ public sealed class AvatarLoadTests : IDisposable
         Assert.Equal(0, anchor.ChildCount);
     }
 
+    [Fact]
+    public void A_replaced_part_takes_over_the_old_parts_texture_on_its_own_materials_not_the_catalogs()
+    {
+        var sm = NewAvatar();
+        Run(sm, sm.LoadStylizedAvatar(LoadAvatarOptions.CreateDefault(new AvatarFormat(ESkeletonType.Avatar2Male))));
+        var own = new Texture2D(2, 2) { Name = "own body" };
+        foreach (var material in sm.m_skins[(int)ESkinPart.S1]!.SharedMaterials)
+            material.MainTexture = own;
+
+        Run(sm, sm.ChangeSkinPart(ESkinPart.S1, "hum_m01_coat_002", new CrossData()));
+        var template = Run(AsyncLoader.LoadAsset<Node>("hum_m01_coat_002")).Item1!;
+
+        var worn = Assert.Single(sm.m_skins[(int)ESkinPart.S1]!.SharedMaterials);
+        Assert.Same(own, worn.MainTexture);
+        Assert.Equal("hum_m01_body_000_bs_001 (Instance)", worn.Name);
+        var shared = Assert.Single(template.GetComponentInChildren<SkinnedMeshRenderer>()!.SharedMaterials);
+        Assert.NotSame(worn, shared);
+        Assert.NotSame(own, shared.MainTexture);
+    }
+
+    [Fact]
+    public void An_eye_texture_goes_on_the_avatars_own_eye_material()
+    {
+        m_Catalog.Dispose();
+        m_Catalog = new AvatarCatalogFixture(catalogJson: Tivra.Content.Avatars.AvatarCatalog.ToJson());
+        var record = new AvatarFormat(ESkeletonType.Avatar2Male)
+        {
+            extra_info = new() { ["SetupColorTexture"] = "false" },
+        };
+        record.face_textures!.SetPart(EMergeTexturePart.M08, "hum_f01_eye_002_bs_001");
+        var sm = NewAvatar();
+        Run(sm, sm.LoadStylizedAvatar(LoadAvatarOptions.CreateDefault(record)));
+        var template = Run(AsyncLoader.LoadAsset<Node>("hum_m01_head_000")).Item1!;
+
+        static Material Eye(SkinnedMeshRenderer head) =>
+            head.SharedMaterials.Single(m => m.Name.Contains("_eye_", StringComparison.Ordinal));
+        Assert.Equal("hum_f01_eye_002_bs_001", Eye(sm.m_skins[(int)ESkinPart.S0]!).MainTexture?.Name);
+        Assert.NotEqual("hum_f01_eye_002_bs_001",
+            Eye(template.GetComponentInChildren<SkinnedMeshRenderer>()!).MainTexture?.Name);
+    }
+
     private void Reserve(string? leftOut)
     {
         if (leftOut is null)

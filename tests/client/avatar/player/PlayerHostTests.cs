@@ -1,6 +1,8 @@
 using Tivra.Client.Avatar.Player;
+using Tivra.Client.Messages;
 using Tivra.Client.Space.Model;
 using Tivra.Engine;
+using Tivra.Engine.Binding;
 using Tivra.Sdk.Space.Sync;
 
 namespace Tivra.Client.Tests.AvatarPlayer;
@@ -36,6 +38,28 @@ public sealed class PlayerHostTests : IDisposable
         Assert.True(player.Initialization!.IsCompletedSuccessfully);
         Assert.True(player.IsInitializing);
         Assert.Null(player.Info);
+    }
+
+    // The room leaves for Home with the error when its own user's player cannot be set up; a remote player's
+    // failure is that player's alone.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_failed_set_up_of_the_users_own_player_is_told_to_the_room(bool createdHere)
+    {
+        using var main = MainThreadScope.Enter(m_Loop);
+        var failures = new List<InitHostPlayerFailedMsg>();
+        using var subscription = Messenger.Default.Subscribe<InitHostPlayerFailedMsg>(failures.Add);
+        var (player, _) = Player(createdHere);
+        // No avatar template exists here, so the avatar cannot be made.
+        player.Init(new InstantiationData
+        {
+            ["playerinfo"] = new PlayerInfo { XRSocialId = "me", UserId = "u-1", AvatarFormat = "{}" }.ToObjectArray(),
+        });
+        m_Loop.WaitUntil(() => player.Initialization!.IsCompleted, "the set-up ended", 20);
+
+        Assert.Equal(createdHere ? ["me"] : [], failures.Select(f => f.XrsocialId));
+        Assert.All(failures, f => Assert.NotNull(f.InitializeException));
     }
 
     private static (PlayerController Player, CharacterSync Sync) Player(bool createdHere)

@@ -4,6 +4,7 @@ using SkiaSharp;
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Styling;
+using Tivra.Client.Tests.App.Shell;
 using Tivra.Client.Tests.AvatarAssembly;
 using Tivra.Client.Tests.Content.Motions;
 using Tivra.Content.Avatars;
@@ -128,14 +129,41 @@ public sealed class AvatarEditorTests : IDisposable
         var editor = new Node("editor").AddComponent<AvatarEditor>();
         editor.PersistentDataPath = m_Data;
         editor.Init("Snapshot", null, AvatarStyleValues.Instance);
-        var record = new AvatarFormat(ESkeletonType.Avatar2Male) { skeleton = "no_such_skeleton" };
+        RunTask(AsyncLoader.Initialize(true, null, AvatarCatalogFixture.Cdn));
+        // No head and no suit: the record's parts cannot be loaded.
+        var record = new AvatarFormat(ESkeletonType.Avatar2Male);
+        record.skin_parts!.HeadName = null;
+        using var log = new LogCapture();
 
         var failure = Assert.Throws<InvalidOperationException>(() => RunTask(editor.Load(record)));
 
         Assert.Equal("Load avatar failed", failure.Message);
+        // The load's own reason is logged with it, not only that the editor has no avatar.
+        Assert.True(log.Has(LogLevel.Error, "Load avatar skin failed: [avatar err]: skinParts error"),
+            string.Join("\n", log.Lines));
         Assert.Null(editor.Avatar);
         m_Loop.Step(0.02f);
         Assert.Empty(editor.Node.Children);
+    }
+
+    [Fact]
+    public void A_part_put_into_an_empty_slot_takes_the_skin_colour_on_its_own_materials()
+    {
+        var (editor, accessor) = Edit(AvatarType.Male2);
+        var sm = editor.Avatar!.GetComponent<SkinsManager>()!;
+        var skin = (Color)AvatarStyleValues.Instance.GetValues(AvatarType.Male2, "skin_color")[5];
+        accessor.Set(editor.AvatarStyleItemStore.Query("/appearance/head/skin_color")!, skin);
+        accessor.Set("coat", "None");
+        Settle(accessor);
+        accessor.Set("coat", "hum_m01_coat_003");
+        Settle(accessor);
+
+        var template = m_Loop.RunTask(AsyncLoader.LoadAsset<Node>("hum_m01_coat_003")).Item1!;
+        var skinName = sm.skeletonData!.SkinMtrlName();
+        Assert.Contains(sm.m_skins[(int)ESkinPart.S1]!.SharedMaterials,
+            m => m.Name.Contains(skinName, StringComparison.Ordinal) && m.Color == skin);
+        Assert.All(template.GetComponentsInChildren<SkinnedMeshRenderer>().SelectMany(r => r.SharedMaterials),
+            m => Assert.NotEqual(skin, m.Color));
     }
 
     // A new avatar from a preset has no id yet: its pictures still get a folder, and the record stays id-less.

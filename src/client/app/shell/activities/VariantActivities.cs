@@ -12,4 +12,10 @@ public static class VariantActivities
     public static Task ReplaceWithLanding(this ActivityManager activities) => QeltApplication.isVR
         ? activities.ReplaceWithActivity<LandingActivity_VR>()
         : activities.ReplaceWithActivity<LandingActivity_Default>();
+
+    /// <summary>Home of this build, told what to show on arrival.</summary>
+    public static Task ReplaceWithHome(this ActivityManager activities, HomeActivityParameters? arrival) =>
+        QeltApplication.isVR
+            ? activities.ReplaceWithActivityWithParameters<HomeActivity_VR, HomeActivityParameters>(arrival)
+            : activities.ReplaceWithActivityWithParameters<HomeActivity_Default, HomeActivityParameters>(arrival);
 }

@@ -53,7 +53,8 @@ public sealed class MaterialPropertyCollector : DataAsset
     public static IEnumerator GetInstance(CrossData data)
     {
         yield return AsyncLoader.LoadAsset<MaterialPropertyCollector>(DefaultAssetName, data);
-        s_Instance = data.oValue as MaterialPropertyCollector;
+        // A failed load leaves the holder's object as an earlier step put it: that is not the collector.
+        s_Instance = data.lastError is null ? data.oValue as MaterialPropertyCollector : null;
     }
 
     /// <summary>Makes a collector the instance (for content built in code and for tests).</summary>

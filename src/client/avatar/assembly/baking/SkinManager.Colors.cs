@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
@@ -117,7 +116,8 @@ public partial class SkinManager
 
     /// <summary>
     /// Replaces the blend-shaped coat, pants and hair (and the head) in the array by copies whose current shape
-    /// weights are added into their vertices; returns the copies' nodes, which the caller destroys.
+    /// weights are added into their vertices, normals and tangents; returns the copies' nodes, which the caller
+    /// destroys.
     /// </summary>
     public async Task<List<Node>> BakeMorphers(SkinnedMeshRenderer?[] parts, CancellationToken token)
     {
@@ -139,44 +139,9 @@ public partial class SkinManager
             copy.SharedMesh = mesh.Clone();
             CollectCreatedObject(copy.SharedMesh);
             copies.Add(node);
-            await BakeShapesIntoVertices(copy, token);
+            await UtilFunc.SafeRemoveBlendShape(copy, token);
             parts[i] = copy;
         }
         return copies;
-    }
-
-    // The weighted shape offsets added into the vertices on a worker; shapes and weights stay on the copy.
-    private static async Task BakeShapesIntoVertices(SkinnedMeshRenderer renderer, CancellationToken token)
-    {
-        var mesh = renderer.SharedMesh!;
-        var positions = mesh.Vertices;
-        var normals = mesh.Normals;
-        var shapes = new List<(Vector3[] Deltas, Vector3[] Normals, float Weight)>();
-        for (var s = 0; s < mesh.BlendShapeCount; s++)
-        {
-            var weight = renderer.GetBlendShapeWeight(s) * 0.01f;
-            if (weight == 0f)
-                continue;
-            var deltas = new Vector3[mesh.VertexCount];
-            var deltaNormals = new Vector3[mesh.VertexCount];
-            mesh.GetBlendShapeDeltas(s, deltas, deltaNormals);
-            shapes.Add((deltas, deltaNormals, weight));
-        }
-        await Task.Run(() =>
-        {
-            foreach (var (deltas, deltaNormals, weight) in shapes)
-            {
-                token.ThrowIfCancellationRequested();
-                for (var v = 0; v < positions.Length; v++)
-                {
-                    positions[v] += deltas[v] * weight;
-                    if (normals.Length == positions.Length)
-                        normals[v] += deltaNormals[v] * weight;
-                }
-            }
-        }, token);
-        mesh.SetVertices(positions);
-        if (normals.Length == positions.Length)
-            mesh.Normals = normals;
     }
 }

@@ -87,8 +87,15 @@ public sealed class MaterialBakingTests : IDisposable
         var sm = new Node("avatar").AddComponent<SkinsManager>();
         var coat = Part("hum_m01_coat_001", "coat_mat");
         coat.Node.SetParent(sm.Node);
-        coat.SharedMesh = WithShapes("coat", "mor_belly");
+        var shaped = WithShapes("coat", "mor_belly");
+        var count = shaped.VertexCount;
+        // A shape held below zero is not baked; one that bends the normals leaves them of unit length.
+        shaped.AddBlendShape("mor_slim", Enumerable.Repeat(Vector3.UnitZ, count).ToArray());
+        shaped.AddBlendShape("mor_lean", new Vector3[count], Enumerable.Repeat(Vector3.UnitX, count).ToArray());
+        coat.SharedMesh = shaped;
         coat.SetBlendShapeWeight(0, 50f);
+        coat.SetBlendShapeWeight(1, -30f);
+        coat.SetBlendShapeWeight(2, 100f);
         sm.m_skins[(int)ESkinPart.S1] = coat;
         var pants = Part("hum_m01_pants_001", "pants_mat");
         pants.SharedMesh = Primitives.Quad();
@@ -106,6 +113,8 @@ public sealed class MaterialBakingTests : IDisposable
         Assert.Same(sm.Node, copy.Node.Parent);
         Assert.All(copy.SharedMesh!.Vertices.Zip(coat.SharedMesh!.Vertices),
             pair => Assert.Equal(pair.Second + new Vector3(0f, 0.5f, 0f), pair.First));
+        Assert.All(copy.SharedMesh.Normals,
+            n => Assert.True(Vector3.Distance(Vector3.Normalize(Vector3.UnitY + Vector3.UnitX), n) < 1e-5f, $"{n}"));
         Assert.Equal(Primitives.Quad().Vertices, coat.SharedMesh.Vertices);
     }
 
