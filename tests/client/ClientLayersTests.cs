@@ -14,7 +14,7 @@ public sealed partial class ClientLayersTests : IDisposable
     internal static readonly string[] Layers =
     [
         "settings", "space", "messages", "ui", "infrastructure", "services", "media", "avatar", "interaction", "room",
-        "objects", "ai", "app", "features", "screens",
+        "objects", "ai", "app", "screens", "features",
     ];
 
     private const string ListName = "client-layer-crossings.txt";

@@ -1,4 +1,3 @@
-using Tivra.Client.Room.Quiz;
 using Tivra.Foundation;
 
 namespace Tivra.Client.Settings;

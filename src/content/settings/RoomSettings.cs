@@ -1,4 +1,3 @@
-using Tivra.Client.Room.Quiz;
 using Tivra.Client.Settings;
 using Tivra.Engine;
 

@@ -1,7 +1,6 @@
 using System.Net;
 using Newtonsoft.Json.Linq;
 using Qelt.GameServer.Model;
-using Tivra.Client.AI;
 using Tivra.Client.Infrastructure.Analytics;
 using Tivra.Client.Infrastructure.Config;
 using Tivra.Client.Messages;

@@ -1,6 +1,5 @@
 using Tivra.Client.Messages;
 using Tivra.Client.Objects.Library;
-using Tivra.Client.Room;
 using Tivra.Client.Room.Collaborate;
 using Tivra.Client.Room.Rpc;
 using Tivra.Engine.Binding;

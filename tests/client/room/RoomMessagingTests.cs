@@ -1,4 +1,3 @@
-using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Media.Messaging;
 using Tivra.Client.Messages;
@@ -7,6 +6,7 @@ using Tivra.Client.Room.ServerEvents;
 using Tivra.Client.Room.SpaceTextChat;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Space;
+using Tivra.Client.Space.Model;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Platform.Messaging;

@@ -8,6 +8,7 @@ using Tivra.Client.Interaction;
 using Tivra.Client.Media.Audio;
 using Tivra.Client.Messages;
 using Tivra.Client.Services.Avatar;
+using Tivra.Client.Space.Model;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.Audio;

@@ -1,6 +1,7 @@
 using Tivra.Client.Interaction;
 using Tivra.Client.Messages;
 using Tivra.Client.Screens.People;
+using Tivra.Client.Space.Model;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;

@@ -1,5 +1,6 @@
 using Newtonsoft.Json;
 using Orvane.SDK.Client;
+using Tivra.Client.Messages;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.User;
 using Tivra.Client.Settings.Environments;

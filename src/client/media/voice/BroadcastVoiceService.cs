@@ -1,3 +1,4 @@
+using Tivra.Client.Messages;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;

@@ -1,3 +1,4 @@
+using Tivra.Client.Messages;
 using Tivra.Foundation;
 
 namespace Tivra.Client.Media;

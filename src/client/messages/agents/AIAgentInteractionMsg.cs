@@ -1,5 +1,3 @@
-using Tivra.Client.AI;
-
 namespace Tivra.Client.Messages;
 
 /// <summary>A chat with an AI character ended, with its counts of typed and spoken inputs.</summary>

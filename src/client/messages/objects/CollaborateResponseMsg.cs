@@ -1,5 +1,3 @@
-using Tivra.Client.Room;
-
 namespace Tivra.Client.Messages;
 
 /// <summary>The master client answered a request to edit an object together.</summary>

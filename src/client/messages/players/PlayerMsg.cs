@@ -1,5 +1,5 @@
 using System.Globalization;
-using Tivra.Client.Avatar;
+using Tivra.Client.Space.Model;
 using Tivra.Engine;
 
 namespace Tivra.Client.Messages;

@@ -1,4 +1,4 @@
-using Tivra.Client.Avatar;
+using Tivra.Client.Space.Model;
 using Tivra.Engine;
 
 namespace Tivra.Client.Messages;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Tivra.Client.Media;
 
 namespace Tivra.Client.Messages;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Tivra.Client.Avatar;
 using Tivra.Client.Features.Minigames;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Objects.Lottery;
@@ -8,6 +7,7 @@ using Tivra.Client.Room.Collaborate;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
+using Tivra.Client.Space.Model;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -2,7 +2,7 @@ using System.Globalization;
 using Newtonsoft.Json;
 using Tivra.Client.Objects.Models;
 using Tivra.Client.Objects.Viewers;
-using Tivra.Client.Room.Quiz;
+using Tivra.Client.Settings;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Objects.Quiz;

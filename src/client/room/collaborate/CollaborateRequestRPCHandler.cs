@@ -1,3 +1,4 @@
+using Tivra.Client.Messages;
 using Tivra.Client.Room.Rpc;
 using Tivra.Engine;
 

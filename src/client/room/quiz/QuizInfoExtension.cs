@@ -1,4 +1,5 @@
 using Qelt.GameServer.Model;
+using Tivra.Client.Settings;
 
 namespace Tivra.Client.Room.Quiz;
 

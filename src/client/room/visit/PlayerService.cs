@@ -1,6 +1,6 @@
 using Orvane.SDK;
-using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Player;
+using Tivra.Client.Space.Model;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Sdk.Space.Objects;

@@ -5,6 +5,7 @@ using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Services.Avatar;
+using Tivra.Client.Space.Model;
 using Tivra.Client.Tests.AvatarAssembly;
 using Tivra.Client.Tests.Services;
 using Tivra.Content.Avatars;

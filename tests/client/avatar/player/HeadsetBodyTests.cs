@@ -4,6 +4,7 @@ using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Character;
 using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Avatar.Player;
+using Tivra.Client.Space.Model;
 using Tivra.Client.Tests.AvatarAssembly;
 using Tivra.Engine;
 using Tivra.Engine.Animation;

@@ -1,8 +1,8 @@
-using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Interaction;
 using Tivra.Client.Messages;
 using Tivra.Client.Screens.People;
+using Tivra.Client.Space.Model;
 using Tivra.Client.Tests.UI.Framework;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;

@@ -1,5 +1,6 @@
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Media;
+using Tivra.Client.Messages;
 using Tivra.Client.Services.App;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

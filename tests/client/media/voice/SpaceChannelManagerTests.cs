@@ -1,4 +1,3 @@
-using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Media;
@@ -6,6 +5,7 @@ using Tivra.Client.Messages;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
+using Tivra.Client.Space.Model;
 using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

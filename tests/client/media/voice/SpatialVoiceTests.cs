@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tivra.Client.Media;
+using Tivra.Client.Messages;
 using Tivra.Engine;
 
 namespace Tivra.Client.Tests.Media.Voice;

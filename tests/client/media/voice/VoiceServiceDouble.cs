@@ -1,4 +1,5 @@
 using Tivra.Client.Media;
+using Tivra.Client.Messages;
 
 namespace Tivra.Client.Tests.Media.Voice;
 

@@ -1,6 +1,7 @@
 using Qelt.GameServer.Model;
 using Tivra.Client.Objects.Quiz;
 using Tivra.Client.Room.Quiz;
+using Tivra.Client.Settings;
 
 namespace Tivra.Client.Tests.Objects.Quiz;
 

@@ -1,6 +1,6 @@
-using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Room.Visit;
+using Tivra.Client.Space.Model;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 

@@ -1,11 +1,11 @@
 using Orvane.SDK;
 using Orvane.SDK.Motor;
 using Orvane.SDK.Systems;
-using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Settings.Environments;
+using Tivra.Client.Space.Model;
 using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -1,12 +1,12 @@
 using Qelt.GameServer.Model;
 using SkiaSharp;
-using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.People;
 using Tivra.Client.Screens.People.Debug;
 using Tivra.Client.Screens.People.PlayerGridList;
+using Tivra.Client.Space.Model;
 using Tivra.Client.Space.Permission;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;

@@ -1,6 +1,7 @@
 using Orvane.SDK.Systems;
 using Tivra.Client.Messages;
 using Tivra.Client.Services.User;
+using Tivra.Client.Space.Model;
 using Tivra.Client.UI.Lists;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -1,5 +1,4 @@
 using Tivra.Client.Infrastructure.Dialogs;
-using Tivra.Client.Messages;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Features.Minigames;

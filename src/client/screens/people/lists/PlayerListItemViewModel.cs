@@ -1,6 +1,5 @@
 using System.Collections;
 using Qelt.GameServer.Model;
-using Tivra.Client.Avatar;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Services.User;

@@ -1,7 +1,7 @@
-using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Features.Minigames;
 using Tivra.Client.Room.Visit;
+using Tivra.Client.Space.Model;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 

@@ -1,5 +1,5 @@
-using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Player;
+using Tivra.Client.Space.Model;
 
 namespace Tivra.Client.Screens.People;
 

@@ -1,6 +1,4 @@
-using Tivra.Client.Space.Model;
-
-namespace Tivra.Client.Avatar;
+namespace Tivra.Client.Space.Model;
 
 /// <summary>
 /// Who a player in the room is: ids, name and avatar; travels as a seven-item array under "playerinfo".

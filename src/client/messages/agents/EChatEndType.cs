@@ -1,4 +1,4 @@
-namespace Tivra.Client.AI;
+namespace Tivra.Client.Messages;
 
 /// <summary>Why a chat with an AI character ended.</summary>
 public enum EChatEndType

@@ -1,4 +1,4 @@
-namespace Tivra.Client.Room.Collaborate;
+namespace Tivra.Client.Messages;
 
 /// <summary>What a lock request asks of the master client.</summary>
 public enum RequestType

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Qelt.GameServer.Model;
 
-namespace Tivra.Client.Room.Quiz;
+namespace Tivra.Client.Settings;
 
 /// <summary>The content of one quiz: its title, question, options and the index of the right one.</summary>
 public sealed class QuizInfo

@@ -1,4 +1,4 @@
-namespace Tivra.Client.Media;
+namespace Tivra.Client.Messages;
 
 /// <summary>A group of voices heard together: the room's default group, a chat zone's or the broadcast group.</summary>
 public sealed class AudioGroup

@@ -1,7 +1,4 @@
-
-using Tivra.Client.Features.Minigames;
-
-namespace Tivra.Client.Messages;
+namespace Tivra.Client.Features.Minigames;
 
 /// <summary>A contest began.</summary>
 public sealed class ContestStartMsg

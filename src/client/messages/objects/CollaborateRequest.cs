@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tivra.Client.Room.Collaborate;
+namespace Tivra.Client.Messages;
 
 /// <summary>A request to the master client to start or end editing one object; compared by all five fields.</summary>
 public readonly record struct CollaborateRequest(string? CollaborativeId, string? EditingXrsocialId,
