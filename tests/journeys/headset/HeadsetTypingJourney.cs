@@ -5,8 +5,8 @@ using Tivra.Journeys.Room;
 namespace Tivra.Journeys.Headset;
 
 /// <summary>
-/// The locked studio on the headset: its password dialog floats with the cloud keyboard beneath once the ray
-/// selects the field; the ray types the digits on the keyboard's keys, its enter confirms, and she is in. What she
+/// The locked studio on the headset: its password dialog floats with the cloud keyboard beneath, up as the dialog
+/// selects its field; the ray types the digits on the keyboard's keys, its enter confirms, and she is in. What she
 /// typed is nowhere in her program's log.
 /// </summary>
 public sealed partial class HeadsetTypingJourney
@@ -21,16 +21,7 @@ public sealed partial class HeadsetTypingJourney
         await HeadsetPeople.PutOffTheOffers(ana);
         await ana.Ask("enter-space", new JsonObject { ["space"] = "studio" });
         await ana.WaitFor("This space is locked", s_Long);
-        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
-        Assert.Empty(await ana.Find(name: "Keyboard"));
-
-        // The ray on the field brings the keyboard up under the dialog.
-        // The dialog's own field, found by the window that holds it: the lobby has fields of its own.
-        var fields = await ana.Find(name: "TextField");
-        var dialog = fields.SelectMany(f => f.Path.Split('/')).FirstOrDefault(n => n.Contains("Password",
-            StringComparison.Ordinal)) ?? throw new InvalidOperationException(
-            "no password dialog holds a field: " + string.Join(", ", fields.Select(f => f.Path)));
-        await Point(ana, new JsonObject { ["name"] = "TextField", ["under"] = dialog });
+        // The dialog selects its own field as it opens, which brings the keyboard up under the dialog.
         await ana.WaitFor(c => c.Any(x => x.Name == "Keyboard"), "the cloud keyboard", s_Long);
         await ana.Ask("frames", new JsonObject { ["count"] = 20 });
         var state = (await ana.Ask("headset"))!;
