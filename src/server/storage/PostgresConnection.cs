@@ -187,12 +187,16 @@ internal sealed class PostgresCommand(PostgresConnection connection, NpgsqlComma
     private async ValueTask<T> Run<T>(bool sync, Func<ValueTask<T>> execute, CancellationToken cancellation)
     {
         var values = inner.Parameters.Select(parameter => parameter.Value).ToArray();
+        var typed = s_Typed.ContainsKey(CommandText);
         try
         {
-            return await RunOnce(sync, execute, s_Typed.ContainsKey(CommandText), cancellation);
+            return await RunOnce(sync, execute, typed, cancellation);
         }
-        catch (PostgresException error) when (error.SqlState == "42P08" && s_Typed.TryAdd(CommandText, 0))
+        // Every untyped run that fails goes again typed: two first runs of a statement at once both fail, and the
+        // one that did not mark it first must not give up.
+        catch (PostgresException error) when (error.SqlState == "42P08" && !typed)
         {
+            s_Typed.TryAdd(CommandText, 0);
             for (var i = 0; i < values.Length; i++)
                 inner.Parameters[i].Value = values[i];
             return await RunOnce(sync, execute, typed: true, cancellation);
