@@ -4,11 +4,11 @@ using Tivra.Client.Screens.Settings;
 using Tivra.Client.Services.Push;
 using Tivra.Client.Services.Redeem;
 using Tivra.Client.Services.User;
+using Tivra.Client.Tests.App;
 using Tivra.Client.Tests.Services;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
-using Tivra.Foundation;
 
 namespace Tivra.Client.Tests.Screens.Profile;
 
@@ -78,34 +78,19 @@ public sealed class SettingsAndAccountTests : IDisposable
     [InlineData(true, "LandingActivity_VR")]
     public void Signing_out_and_deleting_the_account_go_to_the_landing_of_the_build(bool headset, string landing)
     {
-        var switches = new List<string>();
-        void Keep(LogLevel level, string category, string message, Exception? exception)
-        {
-            if (message.StartsWith("ReplaceWithActivity, ", StringComparison.Ordinal))
-                switches.Add(message);
-        }
-        Log.Written += Keep;
-        QeltApplication.FixVariant(headset);
-        try
-        {
-            using (var settings = Settings())
-                settings.SettingsWindowSignOutCmd.Execute();
-            m_Fixture.Step();
-            using var account = Account();
-            account.DeleteAccountCmd.Execute();
-            account.IsReadAgree = account.IsAgreeDelete = true;
-            m_Fixture.Answer = 0;
-            m_Fixture.Users.DeleteAnswer = () => Task.FromResult(true);
-            account.DoubleCheckToDeleteAccountCmd.Execute();
-            m_Fixture.Step();
-        }
-        finally
-        {
-            Log.Written -= Keep;
-            QeltApplication.FixVariant(headset: false);
-        }
-        Assert.Equal(2, switches.Count);
-        Assert.All(switches, line => Assert.EndsWith("-> " + landing, line));
+        using var switches = new ActivitySwitches(headset);
+        using (var settings = Settings())
+            settings.SettingsWindowSignOutCmd.Execute();
+        m_Fixture.Step();
+        using var account = Account();
+        account.DeleteAccountCmd.Execute();
+        account.IsReadAgree = account.IsAgreeDelete = true;
+        m_Fixture.Answer = 0;
+        m_Fixture.Users.DeleteAnswer = () => Task.FromResult(true);
+        account.DoubleCheckToDeleteAccountCmd.Execute();
+        m_Fixture.Step();
+        Assert.Equal(2, switches.Lines.Count);
+        Assert.All(switches.Lines, line => Assert.EndsWith("-> " + landing, line));
     }
 
     private MyAccountViewModel Account()
