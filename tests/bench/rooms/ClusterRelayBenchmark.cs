@@ -18,7 +18,10 @@ public sealed class ClusterRelayBenchmark : IBenchmark
     public const double MaxRatio = 2;
 
     private const int Rounds = 8;
-    private static readonly TimeSpan s_WarmUp = TimeSpan.FromSeconds(2);
+    // The pair's processes run more code than the lone one (the relays' hub clients, Redis) and were still
+    // compiling it to its optimised tier some 20 s after they started, a fifth of their processor, through the
+    // first timed rounds; the lone one had done. Timed rounds begin once that is over on all three.
+    private static readonly TimeSpan s_WarmUp = TimeSpan.FromSeconds(20);
     private static readonly TimeSpan s_Round = TimeSpan.FromSeconds(2);
 
     public bool NeedsDisplay => false;

@@ -35,7 +35,8 @@ internal static class RelayClientProcess
             while (Console.In.ReadLine() is { } line)
                 commands.Add(line);
             commands.CompleteAdding();
-        }) { IsBackground = true, Name = "parent" };
+        })
+        { IsBackground = true, Name = "parent" };
         reader.Start();
         using var relay = new RoomRelay(ClusterRelayBenchmark.ClientsPerRoom, servers, args[0]);
         // How long the loop takes to come round to every client again: a frame that arrives just after its client
