@@ -1,10 +1,10 @@
+using SkiaSharp;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Services.Content;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.UI;
-using SkiaSharp;
 
 namespace Tivra.Client.Tests.Services;
 
