@@ -16,6 +16,8 @@ public sealed unsafe class NativeWindow : IDisposable
     /// <summary>The shape of a locked orientation, as a phone's screen: 9 by 16.</summary>
     public const float PhoneAspect = 9f / 16f;
 
+    private const SDL_InitFlags OwnSubsystems = SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS;
+
     private SDL_Window* m_Window;
     private SDL_GLContextState* m_Context;
     private IDisposable? m_LoopHook;
@@ -84,7 +86,7 @@ public sealed unsafe class NativeWindow : IDisposable
     {
         if (width <= 0 || height <= 0)
             throw new ArgumentOutOfRangeException(nameof(width), $"A window of {width}x{height} cannot be opened.");
-        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
+        if (!SDL_Init(OwnSubsystems))
             throw new GraphicsUnavailableException($"No display to open a window on ({SDL_GetError()}).");
         X11Errors.Install();
 
@@ -132,11 +134,13 @@ public sealed unsafe class NativeWindow : IDisposable
             {
                 SDL_GL_DestroyContext(context);
                 SDL_DestroyWindow(window);
+                SDL_QuitSubSystem(OwnSubsystems);
                 throw new GraphicsUnavailableException($"The GL driver cannot be used ({e.Message}).");
             }
         }
         var error = SDL_GetError();
-        SDL_Quit();
+        // Only what this call took: the sound, the pads and the other displays' windows hold SDL as well.
+        SDL_QuitSubSystem(OwnSubsystems);
         throw new GraphicsUnavailableException($"No OpenGL 3.3 driver for a window ({error}).");
     }
 

@@ -152,6 +152,27 @@ public sealed class TextureManagerTests : IDisposable
         Assert.Equal(0, m_Textures.LoadingCount);
     }
 
+    // One failing user of a texture must not take the others' answers or a download slot with it.
+    [Fact]
+    public void A_callback_that_throws_leaves_the_other_requests_answered_and_frees_its_slot()
+    {
+        m_Fixture.Release.ImageOptimize = false;
+        m_Textures.SetMaxLoadingAmount(1);
+        const string Other = "https://cdn.tivra.test/other.png";
+        m_Fixture.Web.Serve(Cover, Png(1, 1));
+        m_Fixture.Web.Serve(Other, Png(1, 1));
+        var answered = new List<string>();
+
+        m_Textures.Load(new TextureRequest(new object(), new ResourceRequestContext(Cover),
+            _ => throw new InvalidOperationException("a broken view")));
+        m_Textures.Load(new TextureRequest(new object(), new ResourceRequestContext(Cover), _ => answered.Add(Cover)));
+        m_Textures.Load(new TextureRequest(new object(), new ResourceRequestContext(Other), _ => answered.Add(Other)));
+        m_Fixture.RunUntil(() => answered.Count == 2);
+
+        Assert.Equal([Cover, Other], answered);
+        Assert.Equal(0, m_Textures.LoadingCount);
+    }
+
     internal static byte[] Png(int width, int height) => new Texture2D(width, height, mipChain: false).EncodeToPng();
 
     // The smallest KTX2 file of plain RGBA: header, one level index entry, then the pixels.

@@ -1,3 +1,4 @@
+using SDL;
 using Tivra.Engine.Tests.Rendering;
 
 namespace Tivra.Engine.Tests.Devices;
@@ -24,5 +25,27 @@ public sealed class NativeWindowTests
         // Closed where it was opened, a window after it opens and draws as the first did.
         using var next = NativeWindow.Create("next", 160, 90, visible: false);
         Assert.NotNull(GraphicsDevice.Current);
+    }
+
+    // A window that cannot have GL gives back only what it took of SDL: the program's sound, pads and other windows
+    // hold parts of it too, and quitting it all took theirs from under them.
+    [DisplayFact]
+    public void A_window_without_GL_leaves_what_the_rest_of_the_program_holds_of_SDL()
+    {
+        Assert.True(SDL3.SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_EVENTS));
+        SDL3.SDL_SetHint(SDL3.SDL_HINT_VIDEO_DRIVER, "dummy");
+        try
+        {
+            var fault = Record.Exception(() => NativeWindow.Create("no GL", 160, 90, visible: false));
+
+            Assert.IsType<GraphicsUnavailableException>(fault);
+            Assert.Equal(SDL_InitFlags.SDL_INIT_EVENTS, SDL3.SDL_WasInit(SDL_InitFlags.SDL_INIT_EVENTS));
+            Assert.Equal((SDL_InitFlags)0, SDL3.SDL_WasInit(SDL_InitFlags.SDL_INIT_VIDEO));
+        }
+        finally
+        {
+            SDL3.SDL_ResetHint(SDL3.SDL_HINT_VIDEO_DRIVER);
+            SDL3.SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_EVENTS);
+        }
     }
 }

@@ -112,7 +112,7 @@ public class AzureTokenProvider : IDisposable
         if (claims["region"] is { } region)
             Region = (string?)region;
         if (claims["exp"] is { } exp)
-            ExpiredUtcTime = DateTimeOffset.FromUnixTimeSeconds((int)exp).UtcDateTime.AddMinutes(-1);
+            ExpiredUtcTime = DateTimeOffset.FromUnixTimeSeconds((long)exp).UtcDateTime.AddMinutes(-1);
     }
 
     private async Task StartTokenRenewTask(CancellationToken token, int millisecondsDelay)

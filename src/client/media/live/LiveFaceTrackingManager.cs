@@ -366,6 +366,8 @@ public sealed class LiveFaceTrackingManager : RTCStreamingManager, IRoomCallback
             // The old model still hears the show's changes; let it go so none of them reach a view that is not its.
             (m_SmallView.DataContext as LiveFaceTrackingSmallViewModel)?.Dispose();
             m_SmallView.DataContext = new LiveFaceTrackingSmallViewModel(this);
+            // The videos went back to their parent above: the card takes them again.
+            (m_SmallView as LiveFaceTrackingSmallView)?.SetView();
             if (!m_SmallView.Visible)
                 m_SmallView.Show();
             return;

@@ -74,7 +74,17 @@ public abstract class ResourceManager<T> : Component, IResourceManager where T :
         if (loaderRequestDict.TryGetValue(loader, out var requests))
         {
             foreach (var request in requests.ToList())
-                DispatchResource(request, info);
+            {
+                // One failing owner must not keep the others from their answer, nor the loader from its slot.
+                try
+                {
+                    DispatchResource(request, info);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, LogCategory, "A resource callback failed (url= " + loader.Url + ")");
+                }
+            }
         }
         else
         {

@@ -37,6 +37,23 @@ public sealed class AzureTokenProviderTests
         Assert.Equal([first, second], renewed);
     }
 
+    // An expiry past 2038 no longer fits 32 bits; read as one it threw and left a token that was never announced.
+    [Fact]
+    public async Task An_expiry_after_2038_is_read_whole()
+    {
+        var clock = new FakeTimeProvider(new DateTimeOffset(2038, 6, 1, 0, 0, 0, TimeSpan.Zero));
+        using var provider = new AzureTokenProvider(m_Api, clock);
+        var renewed = 0;
+        provider.OnTokenRenewed += _ => renewed++;
+        var exp = clock.GetUtcNow().ToUnixTimeSeconds() + 600;
+        m_Api.Answer(() => TokenApi.Token(TokenApi.Jwt(new JObject { ["region"] = "r", ["exp"] = exp })));
+
+        await provider.ForceRenewAccessToken();
+
+        Assert.Equal((true, 1), (provider.IsTokenValid, renewed));
+        Assert.Equal(clock.GetUtcNow().UtcDateTime.AddSeconds(540), provider.ExpiredUtcTime);
+    }
+
     public static TheoryData<string, Func<Task<Qelt.GameServer.Model.GetAzureTokenResponse>>> Failures => new()
     {
         { "refused", () => TokenApi.Refusal(401) },

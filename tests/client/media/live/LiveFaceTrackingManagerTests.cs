@@ -8,6 +8,7 @@ using Tivra.Client.Tests.Media.Voice;
 using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Engine.UI;
 using Tivra.Platform.Face;
 using Status = Tivra.Client.Screens.Room.LiveFaceTrackingWindow.UIStatus;
 
@@ -135,6 +136,35 @@ public sealed class LiveFaceTrackingManagerTests : IDisposable
         m_Owner = true;
         manager.ClearDeparted();
         Assert.Null(m_Room.Values[Host]);
+    }
+
+    // A new host while the small view is up keeps that view: it is handed a new model, and the host's video goes
+    // back into its card rather than staying where the old model left it.
+    [Fact]
+    public async Task A_new_host_while_the_small_view_is_up_keeps_the_view_with_the_video_in_it_and_a_live_model()
+    {
+        Ui.Install();
+        if (Context.Application.GetService<IViewLocator>() is null)
+            Context.Application.Container.Register<IViewLocator>(new ViewLocator());
+        var (manager, channel) = Started("carl");
+        channel.Joined(1, "carl");
+        channel.Arrives(2, "ana");
+        channel.Arrives(3, "ben");
+        await m_Room.SetProperty(Host, "ana");
+        m_Loop.WaitUntil(() => manager.SmallView is { Visible: true }, "the small view", 5, 0.016f);
+        var small = Assert.IsType<LiveFaceTrackingSmallView>(manager.SmallView);
+        var first = small.ViewModel!;
+        Assert.Equal("HostViewPos", manager.HostViewRTrans!.Node.Parent!.Name);
+
+        await m_Room.SetProperty(Host, "ben");
+        m_Loop.Step();
+
+        Assert.Same(small, manager.SmallView);
+        Assert.True(first.IsDisposed);
+        Assert.Same(small.DataContext, small.ViewModel);
+        Assert.False(small.ViewModel!.IsDisposed);
+        Assert.Equal("HostViewPos", manager.HostViewRTrans.Node.Parent!.Name);
+        _ = small.Dismiss(true);
     }
 
     [Fact]

@@ -2,7 +2,6 @@ using System.Numerics;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
-using Tivra.Foundation;
 
 namespace Tivra.Client.Screens.Room;
 
@@ -18,17 +17,15 @@ public sealed class LiveFaceTrackingSmallView : Window
     private RectTransform m_HostViewPos = null!;
     private RectTransform m_HostAndGuestViewPos_Host = null!;
     private RectTransform m_HostAndGuestViewPos_Guest = null!;
-    [LeftUnset("the data context, when it is the show's")]
-    private LiveFaceTrackingSmallViewModel? m_FaceTrackingSmallViewModel;
 
     /// <summary>The button over the video (journeys tap it).</summary>
     public Button SurfaceButton => m_SurfaceBtn;
 
-    public LiveFaceTrackingSmallViewModel? ViewModel => m_FaceTrackingSmallViewModel;
+    // Read from the data context each time: a view used again for a new host is handed a new model.
+    public LiveFaceTrackingSmallViewModel? ViewModel => DataContext as LiveFaceTrackingSmallViewModel;
 
     protected override void OnWindowCreate(Bundle? bundle)
     {
-        m_FaceTrackingSmallViewModel = DataContext as LiveFaceTrackingSmallViewModel;
         var set = this.CreateBindingSet<LiveFaceTrackingSmallView, LiveFaceTrackingSmallViewModel>();
         set.Bind(m_SurfaceBtn).For(b => b.Clicked).To(m => m.GoLiveCmd);
         set.Bind().For(v => v.OnSelectGuestLive).To(m => m.GuestStreamingChangeRequest);
@@ -40,8 +37,7 @@ public sealed class LiveFaceTrackingSmallView : Window
     protected override void OnDiscard()
     {
         // The model hears the show's changes while it lives: a dismissed view takes it along.
-        (DataContext as LiveFaceTrackingSmallViewModel)?.Dispose();
-        m_FaceTrackingSmallViewModel = null;
+        ViewModel?.Dispose();
     }
 
     private void OnSelectGuestLive(object? sender, InteractionEventArgs args) => SetView();
@@ -50,7 +46,7 @@ public sealed class LiveFaceTrackingSmallView : Window
 
     public void SetView()
     {
-        var manager = m_FaceTrackingSmallViewModel?.LiveFaceTrackingManager;
+        var manager = ViewModel?.LiveFaceTrackingManager;
         if (manager?.HostViewRTrans is not { } host)
             return;
         if (manager.TwoPeopleStreaming && manager.GuestViewRTrans is { } guest)
