@@ -38,14 +38,6 @@ float ShadowAt(vec4 coord, bool soft)
 #endif
 }
 
-// A far level of detail (0.75) takes one comparison: its soft edge would be under a pixel.
-float SunShadow(vec3 worldPos, vec3 normal)
-{
-    if (u_SunDirection.w < 0.5 || u_ReceiveShadows < 0.5)
-        return 1.0;
-    return ShadowAt(ShadowCoord(worldPos, normal), u_ReceiveShadows >= 0.9);
-}
-
 // Sky-and-ground ambient: the equator colour at the horizon, blending up to the sky and down to the ground.
 vec3 Ambient(vec3 n)
 {
