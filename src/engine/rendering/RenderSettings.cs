@@ -44,6 +44,12 @@ public static class RenderSettings
     public static bool VertexLitFarLevels { get; set; } = true;
 
     /// <summary>
+    /// Whether a soft shadow edge takes four filtered looks into the sun's map a pixel, rather than two; the two
+    /// draw nearly the same edge at about half the cost.
+    /// </summary>
+    public static bool FourTapSoftShadows { get; set; }
+
+    /// <summary>
     /// The material cameras clear with; by default a gradient sky ("Sky/Gradient" with _SkyColor, _HorizonColor,
     /// _GroundColor and _SunSize). Any shader written for the full-screen sky triangle may replace it.
     /// </summary>
@@ -80,6 +86,7 @@ public static class RenderSettings
         ShadowDistance = 30f;
         ShadowResolution = 2048;
         VertexLitFarLevels = true;
+        FourTapSoftShadows = false;
         s_Skybox = null;
     }
 }

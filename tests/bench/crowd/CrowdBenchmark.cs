@@ -30,6 +30,7 @@ public sealed class CrowdBenchmark : IBenchmark
         (FrameSample NoShadows, FrameSample NoCrowd, FrameSample FarHidden, FrameSample FarUnshadowed) profile;
         JsonObject passes, uncroppedPasses, memory, trimmed;
         FrameSample cropped, uncropped, copied, uncopied, farPerVertex, farPerPixel;
+        FrameSample twoTaps, fourTaps, plazaTwoTaps, plazaFourTaps;
         using (var session = new PlazaSession("crowd"))
         {
             using var baseline = new SkinnedDrawBenchmark.BareRun();
@@ -66,6 +67,16 @@ public sealed class CrowdBenchmark : IBenchmark
             {
                 ["path"] = Path.Combine(Repository.Artifacts, "crowd-50-far-per-pixel.png"),
                 ["farPerPixel"] = true,
+            });
+            // Soft shadow edges with four looks into the sun's map, as before they took two, in rounds taking turns;
+            // then the same with the crowd's bodies hidden, where the plaza's own ground and scenery are most of it.
+            (twoTaps, fourTaps) = Turns(session, new JsonObject { ["fourTapShadows"] = true });
+            (plazaTwoTaps, plazaFourTaps) = Turns(session, new JsonObject { ["fourTapShadows"] = true },
+                new JsonObject { ["hideCrowd"] = true });
+            session.Ask("screenshot", new JsonObject
+            {
+                ["path"] = Path.Combine(Repository.Artifacts, "crowd-50-four-shadow-taps.png"),
+                ["fourTapShadows"] = true,
             });
             var census = session.Ask("census")!;
             rss50 = session.Program.ResidentBytes() / 1048576.0;
@@ -130,6 +141,13 @@ public sealed class CrowdBenchmark : IBenchmark
         yield return ("crowd_far_per_pixel_over_per_vertex_frame_ratio", farPerPixel.FrameMs / farPerVertex.FrameMs);
         yield return ("crowd_frame_50_far_per_vertex_ms", farPerVertex.FrameMs);
         yield return ("crowd_frame_50_far_per_pixel_ms", farPerPixel.FrameMs);
+        yield return ("crowd_shadow_four_over_two_taps_frame_ratio", fourTaps.FrameMs / twoTaps.FrameMs);
+        yield return ("crowd_frame_50_shadow_two_taps_ms", twoTaps.FrameMs);
+        yield return ("crowd_frame_50_shadow_four_taps_ms", fourTaps.FrameMs);
+        yield return ("crowd_plaza_shadow_four_over_two_taps_frame_ratio",
+            plazaFourTaps.FrameMs / plazaTwoTaps.FrameMs);
+        yield return ("crowd_plaza_frame_shadow_two_taps_ms", plazaTwoTaps.FrameMs);
+        yield return ("crowd_plaza_frame_shadow_four_taps_ms", plazaFourTaps.FrameMs);
         yield return ("crowd_frame_50_without_far_bodies_ms", profile.FarHidden.FrameMs);
         yield return ("crowd_frame_50_far_bodies_unshadowed_ms", profile.FarUnshadowed.FrameMs);
         yield return ("crowd_rss_mb", rss50);
@@ -161,21 +179,26 @@ public sealed class CrowdBenchmark : IBenchmark
         string.Concat(name.Select((c, i) => c == ' ' ? "_" : char.IsUpper(c) ? (i > 0 ? "_" : "") +
         char.ToLowerInvariant(c) : c.ToString()));
 
-    // The same frames as they stand and with a change, rounds of the two taking turns.
-    private static (FrameSample Plain, FrameSample Changed) Turns(PlazaSession session, JsonObject how)
+    // The same frames as they stand and with a change, rounds of the two taking turns; both sides with what
+    // "both" asks, when given.
+    private static (FrameSample Plain, FrameSample Changed) Turns(PlazaSession session, JsonObject how,
+        JsonObject? both = null)
     {
         var plain = new List<JsonNode>();
         var changed = new List<JsonNode>();
         for (var round = 0; round < Rounds; round++)
         {
-            plain.Add(session.Ask("frames", new JsonObject { ["count"] = FramesPerRound })!);
+            var asStands = both?.DeepClone().AsObject() ?? [];
+            asStands["count"] = FramesPerRound;
+            plain.Add(session.Ask("frames", asStands)!);
             var ask = how.DeepClone().AsObject();
-            ask["count"] = FramesPerRound;
+            foreach (var (key, value) in asStands)
+                ask[key] = value?.DeepClone();
             changed.Add(session.Ask("frames", ask)!);
         }
         var (a, b) = (FrameSample.From(plain), FrameSample.From(changed));
-        Console.Error.WriteLine($"crowd: turns {how.ToJsonString()}: frame {b.FrameMs:0.00} ms against "
-                                + $"{a.FrameMs:0.00} ms as it stands; the main thread waited {b.MainWaits} "
+        Console.Error.WriteLine($"crowd: turns {how.ToJsonString()} {both?.ToJsonString()}: frame {b.FrameMs:0.00} ms "
+                                + $"against {a.FrameMs:0.00} ms as it stands; the main thread waited {b.MainWaits} "
                                 + $"against {a.MainWaits} times a frame; canvases drawn anew {Redraws(changed)} "
                                 + $"against {Redraws(plain)} a frame");
         return (a, b);

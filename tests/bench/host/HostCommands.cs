@@ -84,6 +84,20 @@ internal sealed class HostCommands(DesktopApp app)
                 RenderSettings.VertexLitFarLevels = true;
             }
         }
+        // "fourTapShadows" draws soft shadow edges with four looks into the sun's map, as before they took two.
+        if (request["fourTapShadows"]?.GetValue<bool>() == true)
+        {
+            request.Remove("fourTapShadows");
+            RenderSettings.FourTapSoftShadows = true;
+            try
+            {
+                return await RunAsync(request);
+            }
+            finally
+            {
+                RenderSettings.FourTapSoftShadows = false;
+            }
+        }
         return op switch
         {
             "frames" => await FrameTimes.Measure(app, request["count"]?.GetValue<int>() ?? 120,

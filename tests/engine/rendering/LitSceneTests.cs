@@ -186,6 +186,35 @@ public sealed class LitSceneTests : IDisposable
             scene.Figure.Node.Position + new Vector3(0f, 0.6f, 0f)))));
     }
 
+    [DisplayFact]
+    public void Soft_shadow_edges_of_two_looks_match_those_of_four()
+    {
+        m_Window = NativeWindow.Create("shadow taps", Width, Height);
+        BuildScene();
+        RenderSettings.FourTapSoftShadows = true;
+        var four = DrawFrame();
+        RenderSettings.FourTapSoftShadows = false;
+        var two = DrawFrame();
+        File.WriteAllBytes(ArtifactPath("shadow-four-taps.png"), four.EncodeToPng());
+        File.WriteAllBytes(ArtifactPath("shadow-two-taps.png"), two.EncodeToPng());
+        var (changed, off, largest) = (0, 0, 0);
+        for (var y = 0; y < Height; y++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                var (a, b) = ((Color32)four.GetPixel(x, y), (Color32)two.GetPixel(x, y));
+                var levels = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+                largest = Math.Max(largest, levels);
+                changed += levels > 0 ? 1 : 0;
+                off += levels > 8 ? 1 : 0;
+            }
+        }
+        // Only along the shadows' edges, and by a few levels: the edge is a little narrower across some directions.
+        Assert.True(changed > 0, "the same picture both ways");
+        Assert.True(largest <= 24 && off <= Width * Height / 4000,
+            $"{changed} pixels changed, {off} by more than 8 levels, the most by {largest}");
+    }
+
     private static (int X0, int Y0, int X1, int Y1) ScreenBox(Camera camera, Bounds bounds)
     {
         var (x0, y0, x1, y1) = (int.MaxValue, int.MaxValue, int.MinValue, int.MinValue);

@@ -57,6 +57,10 @@ public sealed class Shader
 
     private static readonly Dictionary<string, Shader> s_Shaders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ShaderProgram?> m_Programs = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ShaderProgram?> m_FourTapPrograms = new(StringComparer.Ordinal);
+
+    /// <summary>Defined in every program built while <see cref="RenderSettings.FourTapSoftShadows"/> is on.</summary>
+    internal const string FourTapShadowsDefine = "SHADOW_FOUR_TAPS";
 
     static Shader()
     {
@@ -113,16 +117,20 @@ public sealed class Shader
     /// <summary>The program of a keyword set (sorted, joined with spaces); null when it failed to build.</summary>
     internal ShaderProgram? GetProgram(GL gl, string keywordKey)
     {
-        if (m_Programs.TryGetValue(keywordKey, out var program))
+        var fourTaps = RenderSettings.FourTapSoftShadows;
+        var programs = fourTaps ? m_FourTapPrograms : m_Programs;
+        if (programs.TryGetValue(keywordKey, out var program))
             return program;
         var defines = keywordKey.Length == 0
             ? string.Empty
             : string.Concat(keywordKey.Split(' ').Select(k => $"#define {k}\n"));
+        if (fourTaps)
+            defines += $"#define {FourTapShadowsDefine}\n";
         program = ShaderProgram.Build(gl, Name, Inject(VertexSource, defines), Inject(FragmentSource, defines));
         if (program is not null)
             program.MayDiscard = MayDiscard(FragmentSource,
                 keywordKey.Split(' ', StringSplitOptions.RemoveEmptyEntries));
-        m_Programs[keywordKey] = program;
+        programs[keywordKey] = program;
         return program;
     }
 
@@ -199,7 +207,10 @@ public sealed class Shader
     internal static void ForgetPrograms()
     {
         foreach (var shader in s_Shaders.Values)
+        {
             shader.m_Programs.Clear();
+            shader.m_FourTapPrograms.Clear();
+        }
     }
 
     private static string Inject(string source, string defines)

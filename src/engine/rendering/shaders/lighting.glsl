@@ -9,7 +9,7 @@ vec4 ShadowCoord(vec3 worldPos, vec3 normal)
     return u_ShadowMatrix * vec4(worldPos + normal * u_ShadowParams.w, 1.0);
 }
 
-// The sun's light left at a point of the map: one bilinear comparison, or four of them for a soft edge.
+// The sun's light left at a point of the map: one bilinear comparison, or two of them for a soft edge.
 float ShadowAt(vec4 coord, bool soft)
 {
     if (u_SunDirection.w < 0.5 || u_ReceiveShadows < 0.5)
@@ -22,19 +22,20 @@ float ShadowAt(vec4 coord, bool soft)
     if (!soft)
         return mix(1.0, texture(u_ShadowMap, vec3(s.xy, z)), u_ShadowParams.x);
     // Each comparison is already a 2x2 filter: a soft edge for a few taps.
+#ifdef SHADOW_FOUR_TAPS
     float lit = texture(u_ShadowMap, vec3(s.xy + vec2(-0.75, -0.25) * t, z))
               + texture(u_ShadowMap, vec3(s.xy + vec2(0.25, -0.75) * t, z))
               + texture(u_ShadowMap, vec3(s.xy + vec2(0.75, 0.25) * t, z))
               + texture(u_ShadowMap, vec3(s.xy + vec2(-0.25, 0.75) * t, z));
     return mix(1.0, lit * 0.25, u_ShadowParams.x);
-}
-
-// A far level of detail (0.75) takes one comparison: its soft edge would be under a pixel.
-float SunShadow(vec3 worldPos, vec3 normal)
-{
-    if (u_SunDirection.w < 0.5 || u_ReceiveShadows < 0.5)
-        return 1.0;
-    return ShadowAt(ShadowCoord(worldPos, normal), u_ReceiveShadows >= 0.9);
+#else
+    // The software rasteriser pays for every look, and the sun's map is looked into over most of the screen: two
+    // opposite taps, placed where they come closest to the four's edge over every direction of an edge, differ
+    // from the four by a fifth of the shadow at most, within a texel of the edge.
+    float lit = texture(u_ShadowMap, vec3(s.xy + vec2(-0.6, -0.2) * t, z))
+              + texture(u_ShadowMap, vec3(s.xy + vec2(0.6, 0.2) * t, z));
+    return mix(1.0, lit * 0.5, u_ShadowParams.x);
+#endif
 }
 
 // Sky-and-ground ambient: the equator colour at the horizon, blending up to the sky and down to the ground.

@@ -13,6 +13,8 @@ in vec3 v_WorldPos;
 in vec3 v_Normal;
 in vec2 v_Uv;
 in vec4 v_Color;
+in vec4 v_ShadowPos;
+in vec4 v_ShadowNormal;
 #endif
 
 uniform vec4 _Color;
@@ -59,12 +61,16 @@ void main()
     if (albedo.a < _Cutoff)
         discard;
 #endif
-    vec3 n = normalize(v_Normal);
-    if (!gl_FrontFacing)
-        n = -n;
+    // The normal's length and side scale its share of the point's place in the sun's map.
+    float toUnit = inversesqrt(dot(v_Normal, v_Normal)) * (gl_FrontFacing ? 1.0 : -1.0);
+    vec3 n = v_Normal * toUnit;
     vec3 l = u_SunDirection.xyz;
     float ndl = max(dot(n, l), 0.0);
-    float shadow = ndl > 0.0 ? SunShadow(v_WorldPos, n) : 1.0;
+    // Offsetting along the normal keeps lit faces from shadowing themselves; a far level of detail (0.75) takes
+    // one comparison, its soft edge being under a pixel.
+    float shadow = ndl > 0.0
+        ? ShadowAt(v_ShadowPos + v_ShadowNormal * (toUnit * u_ShadowParams.w), u_ReceiveShadows >= 0.9)
+        : 1.0;
     vec3 ambient = Ambient(n);
     float spec = Highlight(n, l, v_WorldPos, _Smoothness);
 

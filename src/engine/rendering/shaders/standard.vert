@@ -19,6 +19,10 @@ out vec3 v_WorldPos;
 out vec3 v_Normal;
 out vec2 v_Uv;
 out vec4 v_Color;
+// Where a point and its normal fall in the sun's map is a linear image of the world's, so it is interpolated from
+// the corners as exactly as the point is; a pixel only scales the normal's share once it knows its length.
+out vec4 v_ShadowPos;
+out vec4 v_ShadowNormal;
 #else
 vec3 v_WorldPos;
 vec3 v_Normal;
@@ -49,6 +53,10 @@ void main()
     v_Uv = a_Uv * _MainTex_ST.xy + _MainTex_ST.zw;
     v_Color = vec4(SrgbToLinear(a_Color.rgb), a_Color.a);
     gl_Position = u_ViewProj * world;
+#ifndef VERTEX_LIT
+    v_ShadowPos = u_ShadowMatrix * vec4(world.xyz, 1.0);
+    v_ShadowNormal = u_ShadowMatrix * vec4(v_Normal, 0.0);
+#endif
 #ifdef VERTEX_LIT
     // Signed and clamped by each face, so that the light runs on smoothly where the surface turns from the sun.
     vec3 n = normalize(v_Normal);
