@@ -29,12 +29,15 @@ public sealed class FortuneRedrawTests : IDisposable
         return scene;
     }
 
-    // The moon-block window goes some frames after the blocks end, by which time a redraw has reopened the box; its
-    // going must not take the stick the ritual still holds.
+    // The blocks' window goes at the end of the frame the blocks end in. A slow frame that also reopens the box for
+    // a redraw starts the ritual again before then, and a leave keeps the ritual as it was: in neither may the
+    // window's going take the stick the ritual still holds.
     [Theory]
-    [InlineData(0, true)]
-    [InlineData(1, false)]
-    public void After_a_cast_of_no_the_stick_stays_once_the_blocks_window_has_gone(int answer, bool boxAgain)
+    [InlineData(0, true, false)]
+    [InlineData(0, true, true)]
+    [InlineData(1, false, false)]
+    public void After_a_cast_of_no_the_stick_stays_once_the_blocks_window_has_gone(int answer, bool boxAgain,
+        bool slowFrames)
     {
         m_Fixture.Dialogs.Answering = call =>
             call.Name == nameof(IXRDialogService.ShowDoubleButtonDialog) ? answer : 0;
@@ -54,11 +57,23 @@ public sealed class FortuneRedrawTests : IDisposable
         m_Fixture.StepUntil(() => (window = UIManager.Instance!.GetCurrentWindow()?.View as MoonblockWindow_Mobile)
             is { Visible: true }, "the blocks did not open");
         blocks.OnShowResult.Invoke(MoonblockResult.No);
-        m_Fixture.Step(60);
+        if (slowFrames)
+        {
+            // A busy machine's frames: after a short one, the slowest a frame counts lands the blocks' end and the
+            // box's reopening in one frame.
+            m_Fixture.Step(1, 0.1f);
+            m_Fixture.Step(9, Time.MaximumDeltaTime);
+        }
+        else
+        {
+            m_Fixture.Step(60);
+        }
 
         Assert.False(window!.IsAlive(), "the blocks' window stayed");
         Assert.Same(stick, ritual.ResultPoem);
         Assert.True(ritual.IsPlaying);
         Assert.Equal(boxAgain, box.IsPlaying);
+        var current = UIManager.Instance!.GetCurrentWindow()?.View;
+        Assert.Equal(boxAgain, current is SignResultWindow_Mobile { Visible: true });
     }
 }
