@@ -143,6 +143,18 @@ public sealed class MoonblockViewModel : ViewModelBase
         ActiveHintObj = true;
     }
 
+    /// <summary>
+    /// The window has gone: the blocks end, once, as a leave ends them. A drawn stick's ritual is not the window's
+    /// to end: after a redraw or the bad answer's leave the window goes while the ritual still holds its stick.
+    /// </summary>
+    public void EndWithWindow()
+    {
+        if (m_IsEndPlaying)
+            return;
+        m_IsEndPlaying = true;
+        m_MoonblockManager?.EndPlaying(true, true);
+    }
+
     private void OnLeaveMoonblockInteration()
     {
         if (m_IsEndPlaying)

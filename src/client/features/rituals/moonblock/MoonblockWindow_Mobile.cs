@@ -103,7 +103,7 @@ public sealed partial class MoonblockWindow_Mobile : Window
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        m_ViewModel?.LeaveCmd.Execute();
+        m_ViewModel?.EndWithWindow();
         m_ViewModel?.Dispose();
         m_ViewModel = null;
     }
