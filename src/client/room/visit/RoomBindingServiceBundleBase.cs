@@ -53,6 +53,7 @@ public class RoomBindingServiceBundleBase(Node sceneNode, IServiceContainer cont
     protected override void OnStart(IServiceContainer container)
     {
         var players = New(container, () => new PlayerService(Container));
+        New<IRoomPlayers>(container, () => players);
         New(container, () => new RoomService(Container));
         spaceCampaignManager = New<ISpaceCampaignManager>(container, () => new SpaceCampaignManager());
         New<IInteractableObjectService>(container, () => new InteractiveObjectService());

@@ -42,6 +42,7 @@ public sealed class RoomBindingServiceBundleTests : IDisposable
         Assert.Same(container.Resolve<ISpeechToTextService>(),
             container.Resolve<ITextToSpeechService>(RoomBindingServiceBundleBase.AzureSpeechServiceName));
         Assert.NotNull(container.Resolve<PlayerService>());
+        Assert.Same(container.Resolve<PlayerService>(), container.Resolve<IRoomPlayers>());
         Assert.NotNull(container.Resolve<IObjectFavoriteService>());
         Assert.NotNull(container.Resolve<Preferences>());
 
@@ -49,6 +50,7 @@ public sealed class RoomBindingServiceBundleTests : IDisposable
         m_Loop.Step(0.02f);
 
         Assert.Null(container.Resolve<PlayerService>());
+        Assert.Null(container.Resolve<IRoomPlayers>());
         Assert.Null(container.Resolve<RoomService>());
         Assert.Null(container.Resolve<TriggerSystem>());
         Assert.Null(container.Resolve<SpaceChannelManager>());
