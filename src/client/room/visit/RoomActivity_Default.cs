@@ -24,7 +24,11 @@ public sealed class RoomActivity_Default : RoomActivityBase<RoomActivity_Default
 
     protected override RoomBindingServiceBundleBase CreateBindingServiceBundle(Node node,
         IServiceContainer container) =>
-        new(node, container) { ObjectMenu = static () => new InteractiveObjectService() };
+        new(node, container)
+        {
+            ObjectMenu = static () => new InteractiveObjectService(),
+            FocusViews = static (rig, videos) => new FocusViewService(rig, videos),
+        };
 
     protected override void OnCreate()
     {

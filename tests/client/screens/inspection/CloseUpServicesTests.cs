@@ -3,15 +3,13 @@ using Tivra.Client.Media;
 using Tivra.Client.Objects;
 using Tivra.Client.Objects.Menu;
 using Tivra.Client.Screens.Inspection;
-using Tivra.Client.Services.Objects;
-using Tivra.Client.Tests.Screens.Inspection;
 using Tivra.Client.Tests.UI.Framework;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 
-namespace Tivra.Client.Tests.Services.Objects;
+namespace Tivra.Client.Tests.Screens.Inspection;
 
 /// <summary>The room's focus-view and object-menu services over the real window stack.</summary>
 public sealed class CloseUpServicesTests : FrameworkFixture
@@ -107,22 +105,23 @@ public sealed class CloseUpServicesTests : FrameworkFixture
     [Fact]
     public void The_menu_is_shown_again_for_its_object_and_replaced_for_another()
     {
+        // The object last shown is kept for the whole run, so this test's objects are its own.
         var service = new InteractiveObjectService();
         var stack = UIManager.Instance!;
         var menu = new MenuEntry(m_Calls, visible: true);
         var first = new InteractableObjectViewModel { ObjectID = "gong-1" };
         menu.SetViewModel(first);
         stack.ShowWindow(menu);
-        service.ShowInteractableObjectWindow(new InteractableObjectViewModel { ObjectID = "poster-2" });
-        Assert.Equal(["show gong-1", "hide", "show poster-2"], m_Calls);
-        Assert.Equal("poster-2", service.GetCurrentObjectID());
+        service.ShowInteractableObjectWindow(new InteractableObjectViewModel { ObjectID = "lantern-5" });
+        Assert.Equal(["show gong-1", "hide", "show lantern-5"], m_Calls);
+        Assert.Equal("lantern-5", service.GetCurrentObjectID());
 
         // The menu already shown stays; the one made for the second tap goes, and stops hearing the poster.
         var poster = new RecordingObjectInfo();
-        var again = new InteractableObjectViewModel { ObjectID = "poster-2", TargetInfoEdit = poster };
+        var again = new InteractableObjectViewModel { ObjectID = "lantern-5", TargetInfoEdit = poster };
         Assert.Equal(1, poster.DisposedSubscribers);
         service.ShowInteractableObjectWindow(again);
-        Assert.Equal("show poster-2", m_Calls[^1]);
+        Assert.Equal("show lantern-5", m_Calls[^1]);
         Assert.NotSame(again, menu.ViewModel);
         Assert.True(again.IsDisposed);
         Assert.Equal(0, poster.DisposedSubscribers);
