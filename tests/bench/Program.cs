@@ -1,6 +1,11 @@
 using System.Globalization;
 using System.Reflection;
 using Tivra.Bench;
+using Tivra.Bench.Rooms;
+
+// One room's relay clients, started by the cluster relay's bench as a process of their own.
+if (args.Length > 0 && args[0] == RelayClientProcess.Command)
+    return RelayClientProcess.Run(args[1..]);
 
 // Runs every benchmark in this assembly (or those named on the command line) and prints "name value" lines.
 var names = args.ToHashSet(StringComparer.OrdinalIgnoreCase);

@@ -17,7 +17,7 @@ public sealed class BodyIKBenchmark : IBenchmark
 {
     public const double MaxRatio = 3;
     private const int Avatars = 20;
-    private const int Frames = 300;
+    private const int Frames = 3000;
     private const int WarmUp = 30;
     private static readonly TimeSpan s_WarmUpTime = TimeSpan.FromSeconds(2);
 

@@ -18,7 +18,7 @@ public sealed class WarmStartBenchmark : IBenchmark
     /// <summary>The way back to sign-in, which only the account form's page for a newcomer shows.</summary>
     public const string SignInText = "I have an account: sign in";
 
-    private const int Starts = 3;
+    private const int Starts = 5;
     private static readonly TimeSpan s_Limit = TimeSpan.FromSeconds(120);
 
     public bool NeedsDisplay => true;

@@ -1,14 +1,19 @@
+using SkiaSharp;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Services.Content;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
+using Tivra.Engine.UI;
 
 namespace Tivra.Client.Tests.Services;
 
 /// <summary>The typed references of the shipped settings load their own kind of asset and nothing by path.</summary>
 public sealed class TypedAssetReferenceTests : IDisposable
 {
+    private const string FaceKey = "Tests/Fonts/Main.face";
+    private const string NotAFaceKey = "Tests/Fonts/NotAFace.asset";
+
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
 
     public void Dispose() => m_Loop.Dispose();
@@ -28,4 +33,24 @@ public sealed class TypedAssetReferenceTests : IDisposable
             Assert.IsAssignableFrom<RuntimeAnimatorController>(m_Loop.RunTask(load));
         }
     }
+
+    [Fact]
+    public void A_font_reference_loads_a_typeface_and_refuses_any_other_kind()
+    {
+        var reference = new AssetReferenceTMP_FontAsset(FaceKey);
+        Assert.False(reference.ValidateAsset("Assets/Fonts/Main.asset"));
+        Assert.Same(Fonts.Face(bold: false, italic: false), m_Loop.RunTask(reference.LoadAssetAsync()));
+        Assert.Same(reference.Asset, Fonts.Face(bold: false, italic: false));
+        reference.ReleaseAsset();
+
+        var wrong = new AssetReferenceTMP_FontAsset(NotAFaceKey);
+        Assert.Throws<InvalidCastException>(() => m_Loop.RunTask(wrong.LoadAssetAsync()));
+        wrong.ReleaseAsset();
+    }
+
+    [Template(FaceKey)]
+    private static SKTypeface Face() => Fonts.Face(bold: false, italic: false);
+
+    [Template(NotAFaceKey)]
+    private static TextEngineSettings NotAFace() => new();
 }

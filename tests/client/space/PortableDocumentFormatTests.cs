@@ -1,6 +1,7 @@
 using System.Text;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine;
+using Tivra.Platform.Http;
 
 namespace Tivra.Client.Tests.Space;
 
@@ -77,6 +78,29 @@ public sealed class PortableDocumentFormatTests : IDisposable
         m_Fixture.RunUntil(() => answered);
 
         Assert.Contains(m_Fixture.Warnings, w => w.Contains("Status Code: 404", StringComparison.Ordinal));
+    }
+
+    // The request's own time limit cancels it; a connection not made in time fails the send.
+    [Theory]
+    [InlineData("limit", "Processing the request Timed Out! Url: " + Url)]
+    [InlineData("connect", "Connection Timed Out! Url: " + Url)]
+    [InlineData("refused", "Request finished with error! Url: " + Url)]
+    public void Each_way_a_request_can_fail_is_logged_as_its_own(string failure, string warning)
+    {
+        m_Fixture.Web.Fail(Url, () => failure switch
+        {
+            "limit" => new TaskCanceledException("the request's own limit"),
+            "connect" => new HttpRequestException("no connection",
+                new HttpTransport.ConnectTimeoutException("cdn.tivra.test", TimeSpan.FromSeconds(15))),
+            _ => new HttpRequestException("Connection refused"),
+        });
+        var answered = false;
+        m_Documents.Load(new PortableDocumentFormatRequest(this, new ResourceRequestContext(Url),
+            _ => answered = true));
+        m_Fixture.RunUntil(() => answered);
+
+        Assert.Contains(warning, m_Fixture.Warnings);
+        Assert.Contains(m_Fixture.Warnings, w => w.StartsWith("OnLoaderFailed - loader:", StringComparison.Ordinal));
     }
 
     // One page with a filled black rectangle; the cross-reference offsets are counted as the file is written.

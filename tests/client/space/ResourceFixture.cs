@@ -87,6 +87,9 @@ public sealed class ResourceFixture : IDisposable
         private readonly List<(Func<string, bool> Match, Func<HttpResponseMessage> Answer)> m_Matchers = [];
         private readonly HashSet<string> m_Silent = new(StringComparer.Ordinal);
 
+        /// <summary>A request to the address fails on the way with the given error.</summary>
+        public void Fail(string url, Func<Exception> failure) => m_Answers[url] = () => throw failure();
+
         /// <summary>A server that takes the request and never answers it.</summary>
         public void NeverAnswer(string url) => m_Silent.Add(url);
 

@@ -66,4 +66,30 @@ public sealed class ResponsePoolTests
         Assert.Equal([url], fixture.Web.Asked);
         Assert.Equal(TimeSpan.FromSeconds(60), new RemoteFetchData.FetchParameter(2, TimeSpan.Zero).Timeout);
     }
+
+    [Fact]
+    public async Task An_information_download_warns_of_its_failure_and_of_a_cancel_as_its_own()
+    {
+        using var fixture = new ResourceFixture();
+        const string failingUrl = "https://images.tivra.test/info/failing";
+        const string silentUrl = "https://images.tivra.test/info/silent";
+        fixture.Web.ServeText(failingUrl, "no such image", HttpStatusCode.BadRequest);
+        fixture.Web.NeverAnswer(silentUrl);
+        var pool = new RemoteResponsePool();
+        pool.Setup();
+        using var cancel = new CancellationTokenSource();
+
+        using var failing = new RemoteFetchInfo(pool, failingUrl);
+        using var silent = new RemoteFetchInfo(pool, silentUrl);
+        var failedTask = failing.Fetch(CancellationToken.None);
+        var cancelledTask = silent.Fetch(cancel.Token);
+        fixture.RunUntil(() => failedTask.IsCompleted && fixture.Web.Asked.Contains(silentUrl));
+        cancel.Cancel();
+        fixture.RunUntil(() => cancelledTask.IsCompleted);
+
+        Assert.False((await failedTask).Valid);
+        Assert.False((await cancelledTask).Valid);
+        Assert.Contains("Fetch - AsyncHTTPException - while loading " + failingUrl + ": ", fixture.Warnings);
+        Assert.Contains("Fetch Task Canceled", fixture.Warnings);
+    }
 }

@@ -163,6 +163,15 @@ public sealed class AccountFlowTests : PhoneAccountTest
         Assert.Equal([MainThread.ThreadId], started.State.Threads);
         account.LoadCachedAccountData();
         Assert.Equal(email, account.UserName);
+
+        // A second poll of the used code is refused with the server's own answer, logged as it came.
+        var again = new Outcome<string>();
+        ((KavenantCP)account.AccountBridge.Native).GetCurrentDeviceAuthState(started.Code.UserCode, again);
+        MainThread.RunUntil(() => again.Done);
+        Assert.Equal((false, AccountError.ErrorExpiredToken), (again.Single.Success, again.Single.Code));
+        Assert.Contains("\"status\":-1", again.Single.Message);
+        Assert.Contains(ClientLines, line => line.Contains("User code used, don't re-activate : " +
+            again.Single.Message, StringComparison.Ordinal));
         AssertNoSecretLogged([Password, bearer, account.GetAccessToken()!]);
     }
 

@@ -1,5 +1,6 @@
 using Orvane.SDK.Account;
 using Orvane.SDK.Client;
+using Tivra.Engine;
 using static Orvane.SDK.Account.AccountBridge.AccountStatus;
 
 namespace Tivra.Sdk.Tests.Account;
@@ -52,6 +53,28 @@ public sealed class IosAccountTests
         Assert.Equal((false, AccountError.ErrorFunctionNotSupport), (verify.Single.Success, verify.Single.Code));
         Assert.Empty(state.Calls);
         Assert.Throws<NotSupportedException>(client.ApiStopDeviceAuth);
+    }
+
+    [Fact]
+    public void An_identity_check_logs_its_answer_and_hands_it_on()
+    {
+        var client = Connected();
+        var lines = new List<string>();
+        void Keep(LogLevel level, string category, string message, Exception? error) => lines.Add(message);
+        Log.Written += Keep;
+        try
+        {
+            var check = new Outcome<string>();
+            client.ValidateID("Lena Park", "A123", check);
+            MotoriOSProxy.RequestKavenantReceived(RequestCode.VALIDATE_ID, """{"code":0,"msg":"validated"}""");
+            Assert.Equal((true, "validated"), (check.Single.Success, check.Single.Value));
+            Assert.Contains(lines, line => line.EndsWith(" Verify entity finished. Result = validated",
+                StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.Written -= Keep;
+        }
     }
 
     [Fact]

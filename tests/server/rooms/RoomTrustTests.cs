@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Net;
+using Dapper;
 using Newtonsoft.Json.Linq;
 using Tivra.Protocol.Rooms;
 using Tivra.Server.Tests.Realtime;
@@ -349,16 +350,10 @@ public sealed class RoomTrustTests : IAsyncLifetime
     // A role in a space is the player's flag "tivra-ROLE-SPACEID", which only the space's owner grants.
     private void GrantRole(string userId, string role, string space)
     {
-        using var db = new Microsoft.Data.Sqlite.SqliteConnection(
-            $"Data Source={Path.Combine(m_Server.DataFolder, "tivra.db")};Pooling=False");
-        db.Open();
-        using var insert = db.CreateCommand();
-        insert.CommandText = "INSERT INTO flags(id, entity_id, name, value, modified_at) " +
-            "VALUES ($id, $entity, $name, '1', '2026-01-01T00:00:00Z');";
-        insert.Parameters.AddWithValue("$id", Guid.NewGuid().ToString("N"));
-        insert.Parameters.AddWithValue("$entity", userId);
-        insert.Parameters.AddWithValue("$name", $"tivra-{role}-{space}");
-        insert.ExecuteNonQuery();
+        using var db = m_Server.OpenDatabase();
+        db.Execute("INSERT INTO flags(id, entity_id, name, value, modified_at) " +
+            "VALUES (@id, @entity, @name, '1', '2026-01-01T00:00:00Z');",
+            new { id = Guid.NewGuid().ToString("N"), entity = userId, name = $"tivra-{role}-{space}" });
     }
 
     private static Dictionary<string, byte[]> Table(string key, string value) =>

@@ -31,10 +31,10 @@ public abstract class RoomActivityBase<TActivity, TBundle> : BaseActivity<TActiv
     protected abstract TBundle CreateBindingServiceBundle(Node node, IServiceContainer container);
 
     /// <summary>Shows the build's room windows once the user's own player stands in the space.</summary>
-    protected abstract void OnInitUI();
+    protected abstract void ShowHUDWindow();
 
     /// <summary>Hides the room's windows as the visit ends.</summary>
-    protected virtual void OnUninitUI() => UIManager.Instance?.ClearWindowStack();
+    protected virtual void HideAllWindow() => UIManager.Instance?.ClearWindowStack();
 
     protected override void OnCreate()
     {
@@ -58,8 +58,8 @@ public abstract class RoomActivityBase<TActivity, TBundle> : BaseActivity<TActiv
             return;
         room.Parameters = LaunchParameters;
         room.RoomContext = context;
-        room.OnInitUI += OnInitUI;
-        room.OnUninitUI += OnUninitUI;
+        room.OnInitUI += ShowHUDWindow;
+        room.OnUninitUI += HideAllWindow;
     }
 
     protected override async Task OnLaunch()

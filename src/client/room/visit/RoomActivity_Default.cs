@@ -40,7 +40,7 @@ public sealed class RoomActivity_Default : RoomActivityBase<RoomActivity_Default
 
     protected override void OnFinished() => UIScreen.Orientation = UIOrientation.Portrait;
 
-    protected override void OnInitUI()
+    protected override void ShowHUDWindow()
     {
         // A build without the in-space HUD lets the user stand in the space all the same.
         if (!Templates.Exists(RoomHUDWindow.WindowPath))

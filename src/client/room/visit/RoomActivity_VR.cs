@@ -40,7 +40,7 @@ public sealed class RoomActivity_VR : RoomActivityBase<RoomActivity_VR, RoomBind
 
     // The menu button reaches the menu only from the moment the room's windows exist until they are taken down:
     // a press while the space still loads, or while it is left, opens nothing.
-    protected override void OnInitUI()
+    protected override void ShowHUDWindow()
     {
         uiManager_VR?.InitVRRoomUI();
         if (VrMenuController.Instance is { } menu)
@@ -50,11 +50,11 @@ public sealed class RoomActivity_VR : RoomActivityBase<RoomActivity_VR, RoomBind
         }
     }
 
-    protected override void OnUninitUI()
+    protected override void HideAllWindow()
     {
         if (VrMenuController.Instantiated && VrMenuController.Instance is { } menu)
             menu.OnToggle -= OnToggle;
-        base.OnUninitUI();
+        base.HideAllWindow();
     }
 
     // A visit torn down before its windows were taken down must not leave the menu button holding it.

@@ -35,8 +35,7 @@ public static class MaterialHelper
         offset = Vector2.Zero;
         if (screenSize.X < 0 || screenSize.Y < 0)
         {
-            Log.Warning($"GetUVAspectRatioTexture fail : Screen size ({screenSize.X},{screenSize.Y}) is zero",
-                nameof(MaterialHelper));
+            Log.Warning("GetUVAspectRatioTexture fail : Screen size (X,Y) is zero", nameof(MaterialHelper));
             return false;
         }
         (tiling, offset) = ViewportUtility.ViewportTransformToUV(textureSize, screenSize);

@@ -82,9 +82,10 @@ public sealed partial class KavenantCP
                         AccountLog.Debug(TAG + " Waiting for user enter activation code.");
                         break;
                     case -1:
-                        AccountLog.Warning(TAG + " User code used, don't re-activate.");
+                        // A used code's answer carries its status alone; the token went to the poll that used it.
+                        AccountLog.Warning(TAG + " User code used, don't re-activate : " + reply.Body);
                         mStopStatePolling = true;
-                        Fail(listener, AccountError.ErrorExpiredToken, "The user code has been used already.");
+                        Fail(listener, AccountError.ErrorExpiredToken, reply.Body);
                         break;
                     case 2:
                         AccountLog.Info(TAG + " Get authing token success, try to get credential.");

@@ -117,7 +117,7 @@ public sealed class KavenantiOS : IKavenant
     {
         var inner = listener == null ? null : new AccountRequest<string>(text =>
         {
-            AccountLog.Info(TAG + " Verify entity finished.");
+            AccountLog.Info(TAG + " Verify entity finished. Result = " + text);
             listener.OnSuccess(text);
         }, listener.GetFailureAction());
         MotoriOSProxy.ValidateID(realName, idCardNo, RequestCode.VALIDATE_ID, Callback(inner));

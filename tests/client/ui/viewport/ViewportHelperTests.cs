@@ -42,6 +42,15 @@ public sealed class ViewportHelperTests : UiFixture
     }
 
     [Fact]
+    public void A_negative_screen_size_leaves_the_texture_unfitted()
+    {
+        Assert.False(MaterialHelper.GetAspectRatio(new(100, 100), new(-1, 50), false, false, out var tiling,
+            out var offset));
+        Assert.Equal((Vector2.One, Vector2.Zero), (tiling, offset));
+        Assert.True(Logged(LogLevel.Warning, "GetUVAspectRatioTexture fail : Screen size (X,Y) is zero"));
+    }
+
+    [Fact]
     public void Zoom_flip_and_reset_act_on_the_main_texture()
     {
         var material = new Material("Unlit");

@@ -270,8 +270,8 @@ public static class AvatarCacheFile
         }
         if (write.Exception is { } fault)
         {
-            data.lastError = new StrErr($"Create cache file failed: {fault.InnerException?.Message ?? fault.Message}");
-            ALog.Error(data.lastError.Error());
+            ALog.Error($"Create cache file failed: {fault.InnerException?.Message ?? fault.Message}");
+            data.lastError = new StrErr("Task Failed");
             yield break;
         }
         data.bValue = true;

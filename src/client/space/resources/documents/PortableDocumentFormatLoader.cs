@@ -1,4 +1,5 @@
 using Tivra.Engine;
+using Tivra.Platform.Http;
 
 namespace Tivra.Client.Space.Resources;
 
@@ -65,6 +66,11 @@ public sealed class PortableDocumentFormatLoader(string url, IResourceManager re
         {
         }
         catch (OperationCanceledException)
+        {
+            // The request's own time limit, which covers the whole answer.
+            Log.Warning(string.Format("Processing the request Timed Out! Url: {0}", Url), LogCategory);
+        }
+        catch (Exception e) when (HttpTransport.IsConnectTimeout(e))
         {
             Log.Warning(string.Format("Connection Timed Out! Url: {0}", Url), LogCategory);
         }

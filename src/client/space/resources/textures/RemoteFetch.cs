@@ -52,6 +52,14 @@ public abstract class RemoteFetcher(string uri, string logCategory) : IRemoteFet
 
     protected string Uri => uri;
 
+    /// <summary>The warning of a failure the HTTP client reports, formatted with the step and the address.</summary>
+    protected virtual string HttpFailureFormat => "{0} - AsyncHTTPException: while loading {1}: ";
+
+    /// <summary>A download its caller or <see cref="Dispose"/> cancelled: quiet unless a kind says otherwise.</summary>
+    protected virtual void OnCanceled(OperationCanceledException e)
+    {
+    }
+
     public async Task<RemoteResponse> Fetch(CancellationToken cancellationToken)
     {
         Log.Debug(string.Format("{0} - {1}", nameof(Fetch), uri), logCategory);
@@ -63,13 +71,13 @@ public abstract class RemoteFetcher(string uri, string logCategory) : IRemoteFet
         {
             await Download(response, m_Cancel.Token);
         }
-        catch (OperationCanceledException) when (m_Cancel.IsCancellationRequested)
+        catch (OperationCanceledException e) when (m_Cancel.IsCancellationRequested)
         {
+            OnCanceled(e);
         }
         catch (HttpRequestException e)
         {
-            Log.Write(LogLevel.Warning, logCategory,
-                string.Format("{0} - AsyncHTTPException: while loading {1}: ", nameof(Fetch), uri), e);
+            Log.Write(LogLevel.Warning, logCategory, string.Format(HttpFailureFormat, nameof(Fetch), uri), e);
             OnHttpFailure(response, e);
         }
         catch (Exception e)
@@ -122,7 +130,7 @@ public sealed class RemoteFetchData(RemoteResponsePool remoteResponsePool, strin
         {
             var text = System.Text.Encoding.UTF8.GetString(body);
             var error = $"HTTP {(int)answer.StatusCode} {answer.ReasonPhrase}: {text}";
-            Log.Warning(string.Format("{0} - AsyncHTTPException: while loading {1}: ", nameof(Fetch), Uri) + error,
+            Log.Warning(string.Format(HttpFailureFormat, nameof(Fetch), Uri) + error,
                 LogCategory);
             response.ErrorMessage = error;
             return;
@@ -143,6 +151,11 @@ public sealed class RemoteFetchInfo(RemoteResponsePool remoteResponsePool, strin
     private readonly RemoteResponsePool _remoteResponsePool = remoteResponsePool;
 #pragma warning restore IDE0052, IDE1006
     private static readonly TimeSpan s_DefaultTimeout = TimeSpan.FromSeconds(60);
+
+    protected override string HttpFailureFormat => "{0} - AsyncHTTPException - while loading {1}: ";
+
+    protected override void OnCanceled(OperationCanceledException e) =>
+        Log.Write(LogLevel.Warning, nameof(RemoteFetchInfo), "Fetch Task Canceled", e);
 
     protected override async Task Download(RemoteResponse response, CancellationToken token)
     {

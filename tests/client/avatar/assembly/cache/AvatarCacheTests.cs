@@ -264,6 +264,22 @@ public sealed class AvatarCacheTests : IDisposable
         Assert.NotEqual("stale", File.ReadAllText(modelBin));
     }
 
+    [Fact]
+    public void A_payload_that_cannot_be_written_fails_the_task_and_leaves_no_marker()
+    {
+        var record = BakingCatalogFixture.Record();
+        var built = m_World.Build(record);
+        m_World.Run(built, built.SaveCacheFile(CachePath, record));
+        var folder = Path.GetDirectoryName(CachePath)!;
+        // A folder where the payload goes: nothing to delete first, and the write itself fails.
+        Directory.CreateDirectory(Path.Combine(folder, AvatarCacheFile.ModelBin));
+        var data = new CrossData();
+        Drive(AvatarCacheFile.UnLZMACache(CachePath, folder, data, default));
+        Assert.False(data.bValue);
+        Assert.Equal("[avatar err]: Task Failed", data.lastError?.Error());
+        Assert.False(File.Exists(Path.Combine(folder, AvatarCacheFile.CrashChecker)));
+    }
+
     [DisplayFact]
     public void The_cache_round_trips_to_the_same_picture_and_colours_hold_at_every_level()
     {
