@@ -24,11 +24,7 @@ public sealed class RoomActivity_Default : RoomActivityBase<RoomActivity_Default
 
     protected override RoomBindingServiceBundleBase CreateBindingServiceBundle(Node node,
         IServiceContainer container) =>
-        new(node, container)
-        {
-            ObjectMenu = static () => new InteractiveObjectService(),
-            FocusViews = static (rig, videos) => new FocusViewService(rig, videos),
-        };
+        new(node, container) { ObjectMenu = static () => new InteractiveObjectService() };
 
     protected override void OnCreate()
     {

@@ -25,11 +25,7 @@ public sealed class RoomActivity_VR : RoomActivityBase<RoomActivity_VR, RoomBind
     protected override ILog RoomLog => s_Logger;
 
     protected override RoomBindingServiceBundleVR CreateBindingServiceBundle(Node node, IServiceContainer container) =>
-        new(node, container)
-        {
-            ObjectMenu = static () => new InteractiveObjectService(),
-            FocusViews = static (rig, videos) => new FocusViewService(rig, videos),
-        };
+        new(node, container) { ObjectMenu = static () => new InteractiveObjectService() };
 
     protected override void OnInit()
     {

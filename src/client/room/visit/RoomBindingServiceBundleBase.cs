@@ -53,12 +53,6 @@ public class RoomBindingServiceBundleBase(Node sceneNode, IServiceContainer cont
     /// </summary>
     public Func<IInteractableObjectService>? ObjectMenu { get; init; }
 
-    /// <summary>
-    /// Makes the room's close-up windows over the scene's focus rig and the room's videos; handed in by the build's
-    /// activity for the same reason. Without it, or without a rig in the scene, the room has no close-ups.
-    /// </summary>
-    public Func<FocusView3DSystem, VideoManager, IFocusViewService>? FocusViews { get; init; }
-
     /// <summary>The room's own preferences: gone with the room.</summary>
     public Preferences? RoomMemoryPreferences => roomMemoryPreferences;
 
@@ -76,8 +70,8 @@ public class RoomBindingServiceBundleBase(Node sceneNode, IServiceContainer cont
         Found<SFXSystem>(container);
         Found<SpaceBoardManager>(container);
         var videos = Found<VideoManager>(container);
-        if (FocusViews is { } makeFocusViews && Find<FocusView3DSystem>() is { } focusView && videos is not null)
-            New(container, () => makeFocusViews(focusView, videos));
+        if (Find<FocusView3DSystem>() is { } focusView && videos is not null)
+            New<IFocusViewService>(container, () => new FocusViewService(focusView, videos));
         Found<SpaceQnAService>(container);
         Found<TemplatePoolManager>(container);
         Found<ObjectLibraryService>(container);

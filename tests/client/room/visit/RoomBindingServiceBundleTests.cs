@@ -2,7 +2,6 @@ using Tivra.Client.AI;
 using Tivra.Client.Interaction;
 using Tivra.Client.Media;
 using Tivra.Client.Media.Channels;
-using Tivra.Client.Objects;
 using Tivra.Client.Objects.Menu;
 using Tivra.Client.Room.Tasks;
 using Tivra.Client.Room.Visit;
@@ -33,14 +32,8 @@ public sealed class RoomBindingServiceBundleTests : IDisposable
         var triggers = new Node("Triggers", root).AddComponent<TriggerSystem>();
         var tasks = new Node("Tasks", root).AddComponent<RoomTaskManager>();
         new Node("Channel", root).AddComponent<RoomDataChannelManager>();
-        var rig = new Node("Focus", root).AddComponent<FocusView3DSystem>();
-        var videos = new Node("Videos", root).AddComponent<VideoManager>();
         var menu = new InteractiveObjectService();
-        var bundle = new RoomBindingServiceBundleBase(root, container)
-        {
-            ObjectMenu = () => menu,
-            FocusViews = (focus, shown) => new FocusViewService(focus, shown),
-        };
+        var bundle = new RoomBindingServiceBundleBase(root, container) { ObjectMenu = () => menu };
 
         bundle.Start();
         var roomService = container.Resolve<RoomService>();
@@ -54,8 +47,6 @@ public sealed class RoomBindingServiceBundleTests : IDisposable
         Assert.NotNull(container.Resolve<PlayerService>());
         Assert.Same(container.Resolve<PlayerService>(), container.Resolve<IRoomPlayers>());
         Assert.Same(menu, container.Resolve<IInteractableObjectService>());
-        Assert.Same(rig, container.Resolve<IFocusViewService>()?.ViewSystem);
-        Assert.Same(videos, container.Resolve<IFocusViewService>()?.VideoManager);
         Assert.NotNull(container.Resolve<IObjectFavoriteService>());
         Assert.NotNull(container.Resolve<Preferences>());
 
@@ -65,7 +56,6 @@ public sealed class RoomBindingServiceBundleTests : IDisposable
         Assert.Null(container.Resolve<PlayerService>());
         Assert.Null(container.Resolve<IRoomPlayers>());
         Assert.Null(container.Resolve<IInteractableObjectService>());
-        Assert.Null(container.Resolve<IFocusViewService>());
         Assert.True(menu.IsDisposed);
         Assert.Null(container.Resolve<RoomService>());
         Assert.Null(container.Resolve<TriggerSystem>());

@@ -2,6 +2,7 @@ using Tivra.Client.Media;
 using Tivra.Client.Objects;
 using Tivra.Client.Objects.Boards;
 using Tivra.Client.Screens.Inspection;
+using Tivra.Client.Services.Objects;
 using Tivra.Client.Tests.Screens.Spaces;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tivra.Client.Media;
 using Tivra.Client.Objects;
 using Tivra.Client.Objects.Viewers;
-using Tivra.Client.Services.Objects;
+using Tivra.Client.Screens.Inspection;
 using Tivra.Client.Space;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
@@ -10,7 +10,7 @@ using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Screens.Inspection;
+namespace Tivra.Client.Services.Objects;
 
 /// <summary>
 /// The room's close-up windows: a poster, image, document, video, 3D model or competition entry each opens its own

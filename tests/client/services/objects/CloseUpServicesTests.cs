@@ -3,13 +3,15 @@ using Tivra.Client.Media;
 using Tivra.Client.Objects;
 using Tivra.Client.Objects.Menu;
 using Tivra.Client.Screens.Inspection;
+using Tivra.Client.Services.Objects;
+using Tivra.Client.Tests.Screens.Inspection;
 using Tivra.Client.Tests.UI.Framework;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 
-namespace Tivra.Client.Tests.Screens.Inspection;
+namespace Tivra.Client.Tests.Services.Objects;
 
 /// <summary>The room's focus-view and object-menu services over the real window stack.</summary>
 public sealed class CloseUpServicesTests : FrameworkFixture
