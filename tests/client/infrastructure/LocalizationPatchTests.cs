@@ -1,6 +1,5 @@
 using Tivra.Client.Services.App;
 using Tivra.Client.Tests.Screens;
-using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.UI;

@@ -25,7 +25,7 @@ namespace Tivra.Client.Avatar.Player;
 /// The component on every room player's object: it reads who the player is, builds the avatar, hands the
 /// synchroniser its targets, loads the badge and the trail, and answers for the player's motions and visibility.
 /// </summary>
-public sealed partial class PlayerController : Component, ITokenHandlerUserAdditive
+public sealed partial class PlayerController : Component, ITokenHandlerUserAdditive, Media.IRoomPlayer
 {
     public const string UniHudResourcesPath = "UI/Universal/UnitHUD";
     public const string HostLayerName = "Host";
@@ -90,6 +90,7 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
     /// <summary>The tracked head and hands the host's avatar follows; headset build only.</summary>
     public IAvatarIKTargetProvider? IKTargetProvider => ikTargetProvider;
     public AvatarController? AvatarController => m_AvatarController;
+    public Node? AvatarNode => m_AvatarController.IsAlive() ? m_AvatarController!.Node : null;
     public AvatarMotionPlayer? MotionPlayer => m_MotionPlayer;
     public UnitHUD? UnitHUD => m_UnitHUD;
     public int RoleId => m_CharacterSync?.RoleId ?? 0;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tivra.Client.Media;
 using Tivra.Client.Messages;
-using Tivra.Client.Room.Visit;
 using Tivra.Client.Services.Objects;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -34,7 +33,7 @@ public sealed partial class CameraRootManager_Default : Component, ICameraRootMa
     private static readonly Vector3 s_ObservationAvatarRelativePos = new(0f, -1.6f, 0f);
 
     private readonly List<string> m_FovSystems = [];
-    private PlayerService? m_PlayerService;
+    private IRoomPlayers? m_PlayerService;
     private IMessenger? m_Messenger;
     private CameraSetting m_CameraSetting = new();
     private IDisposable? m_LeaveSpaceSubscription;
@@ -92,7 +91,7 @@ public sealed partial class CameraRootManager_Default : Component, ICameraRootMa
     public float FocusDistance => m_CameraSetting.FocusDistance;
 
     /// <summary>Whether the user's own avatar stands in the space and is shown.</summary>
-    public bool IsHostVisible => PlayerService?.HostPlayer is { } host && host.IsAlive() && host.IsVisible;
+    public bool IsHostVisible => PlayerService?.HostPlayer is { } host && host.IsAlive && host.IsVisible;
 
     /// <summary>The camera's offset in the root's own axes.</summary>
     public Vector3 CameraRelativePos => m_CameraRelativePos;
@@ -118,8 +117,8 @@ public sealed partial class CameraRootManager_Default : Component, ICameraRootMa
         set => teleportableService = value;
     }
 
-    private PlayerService? PlayerService =>
-        m_PlayerService ??= Context.Application.GetService<PlayerService>();
+    private IRoomPlayers? PlayerService =>
+        m_PlayerService ??= Context.Application.GetService<IRoomPlayers>();
 
     private IMessenger Messenger =>
         m_Messenger ??= Context.Application.GetService<IMessenger>() ?? Engine.Binding.Messenger.Default;

@@ -1,6 +1,4 @@
-using Tivra.Client.Avatar.Player;
 using Tivra.Client.Messages;
-using Tivra.Client.Room.Visit;
 using Tivra.Client.Space.Model;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
@@ -141,7 +139,7 @@ public sealed class LiveBroadcastManager : Component
         set => m_TrackingTargetFinderManager = value;
     }
 
-    public PlayerService? PlayerService => Context.Application.GetService<PlayerService>();
+    public IRoomPlayers? PlayerService => Context.Application.GetService<IRoomPlayers>();
 
     public bool IsShowUI =>
         m_RootCanvas.IsAlive() && m_RootCanvas!.TargetDisplay == FieldCameraManager.LiveCamDisplayNumber;
@@ -156,7 +154,7 @@ public sealed class LiveBroadcastManager : Component
         }
     }
 
-    public bool IsHostVisible => PlayerService?.HostPlayer is { } host && host.IsAlive() && host.IsVisible;
+    public bool IsHostVisible => PlayerService?.HostPlayer is { } host && host.IsAlive && host.IsVisible;
 
     protected override void Start()
     {
@@ -225,21 +223,21 @@ public sealed class LiveBroadcastManager : Component
             return;
         foreach (var player in players.Players)
         {
-            if (player.IsAlive())
+            if (player.IsAlive)
                 Tag(player.Node, player.Info);
         }
     }
 
     private void Tag(Node? player, PlayerInfo? info)
     {
-        if (!player.IsAlive() || player!.GetComponent<PlayerController>() is not { } controller)
+        if (!player.IsAlive() || player!.GetComponent<IRoomPlayer>() is not { } controller)
             return;
-        if (!controller.AvatarController.IsAlive())
+        if (controller.AvatarNode is not { } avatar)
         {
             Logger.Warn("Avatar is not exit. avatar XRSocialId=" + info?.XRSocialId);
             return;
         }
-        var tag = controller.AvatarController!.Node.GetOrAddComponent<AvatarTrackingTargetTag>();
+        var tag = avatar.GetOrAddComponent<AvatarTrackingTargetTag>();
         tag.SetID(info?.NickName ?? "");
         m_TrackingTargetFinderManager?.AvatarTrackingFinder.AddTarget(tag);
     }
@@ -247,8 +245,8 @@ public sealed class LiveBroadcastManager : Component
     private void OnRemovePlayer(RemovePlayerMsg message)
     {
         if (message.player.IsAlive() &&
-            message.player!.GetComponent<PlayerController>()?.AvatarController is { } avatar && avatar.IsAlive() &&
-            avatar.Node.GetComponent<AvatarTrackingTargetTag>() is { } tag)
+            message.player!.GetComponent<IRoomPlayer>()?.AvatarNode is { } avatar &&
+            avatar.GetComponent<AvatarTrackingTargetTag>() is { } tag)
             m_TrackingTargetFinderManager?.AvatarTrackingFinder.RemoveTarget(tag);
     }
 }

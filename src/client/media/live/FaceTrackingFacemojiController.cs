@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Assembly;
-using Tivra.Client.Room.Visit;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
@@ -21,7 +20,7 @@ public sealed class FaceTrackingFacemojiController : Component
     private const float RollLimit = 40f;
 
     [LeftUnset("looked up on first use")]
-    private PlayerService? m_PlayerService;
+    private IRoomPlayers? m_PlayerService;
     [LeftUnset("the host's avatar, looked up on first use")]
     private SkinManager? m_SkinsManager;
     [LeftUnset("the avatar's head mesh, looked up on first use")]
@@ -57,13 +56,13 @@ public sealed class FaceTrackingFacemojiController : Component
     private double m_ResumeAt = double.NaN;
     private double m_ReturnAt = double.NaN;
 
-    public PlayerService? PlayerService => m_PlayerService ??= Context.Application.GetService<PlayerService>();
+    public IRoomPlayers? PlayerService => m_PlayerService ??= Context.Application.GetService<IRoomPlayers>();
 
     /// <summary>The host's avatar; a test may give another before driving starts.</summary>
     public SkinManager? SkinsManager
     {
         get => m_SkinsManager.IsAlive() ? m_SkinsManager
-            : m_SkinsManager = PlayerService?.HostPlayer?.AvatarController?.SkinManager;
+            : m_SkinsManager = PlayerService?.HostPlayer?.AvatarNode?.GetComponent<SkinManager>();
         set
         {
             m_SkinsManager = value;

@@ -3,7 +3,6 @@ using Orvane.SDK.Systems;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Media.Channels;
 using Tivra.Client.Media.Properties;
-using Tivra.Client.Room.Visit;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -38,7 +37,7 @@ public sealed class LiveCommunicationManager : RTCStreamingManager
 
     private int m_AgoraMaxCount = DefaultMaxCount;
     [LeftUnset("taken on the first frame")]
-    private PlayerService? m_PlayerService;
+    private IRoomPlayers? m_PlayerService;
     [LeftUnset("taken on the first frame")]
     private IXRDialogService? m_DialogService;
     [LeftUnset("made on the first frame over the room's data channel")]
@@ -54,7 +53,7 @@ public sealed class LiveCommunicationManager : RTCStreamingManager
     public Func<bool> IsRoomOwner { get; set; } = () => XRNetworkSystem.Instance.IsRoomOwner();
 
     /// <summary>The room's players; the service container's unless given before the first frame.</summary>
-    public PlayerService? Players
+    public IRoomPlayers? Players
     {
         get => m_PlayerService;
         set => m_PlayerService = value;
@@ -151,7 +150,7 @@ public sealed class LiveCommunicationManager : RTCStreamingManager
             ? config.GetInt(default_LiveCommunicationCount, DefaultMaxCount).Value
             : DefaultMaxCount;
         m_DialogService = services.GetService<IXRDialogService>();
-        m_PlayerService ??= services.GetService<PlayerService>();
+        m_PlayerService ??= services.GetService<IRoomPlayers>();
         if (m_PlayerService != null)
             m_PlayerService.OnRoomPlayersChange += OnRoomPlayersChange;
         RoomDataChannel ??= services.GetService<RoomDataChannelManager>()?.DataChannelManager;

@@ -7,7 +7,6 @@ using Tivra.Client.Media.Channels;
 using Tivra.Client.Media.Properties;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Rpc;
-using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Chat;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.Screens.Room.Voice;
@@ -75,7 +74,7 @@ public sealed class LiveFaceTrackingManager : RTCStreamingManager, IRoomCallback
     [LeftUnset("taken on the first frame")]
     private IUserService? m_UserService;
     [LeftUnset("taken on the first frame")]
-    private PlayerService? m_PlayerService;
+    private IRoomPlayers? m_PlayerService;
     [LeftUnset("taken on the first frame")]
     private RPCService? m_RpcService;
     [LeftUnset("made on the first frame")]
@@ -397,7 +396,7 @@ public sealed class LiveFaceTrackingManager : RTCStreamingManager, IRoomCallback
         var services = Context.Application;
         m_UserService = services.GetService<IUserService>();
         m_DialogService = services.GetService<IXRDialogService>();
-        m_PlayerService = services.GetService<PlayerService>();
+        m_PlayerService = services.GetService<IRoomPlayers>();
         m_RpcService = services.GetService<RPCService>();
         RoomDataChannel ??= services.GetService<RoomDataChannelManager>()?.DataChannelManager;
         if (RoomDataChannel is { } data)
@@ -708,7 +707,7 @@ public sealed class LiveFaceTrackingManager : RTCStreamingManager, IRoomCallback
             m_MainCamera = main;
             main.Enabled = false;
         }
-        var avatar = m_PlayerService?.HostPlayer?.AvatarController?.Node ?? m_PlayerService?.HostPlayer?.Node;
+        var avatar = m_PlayerService?.HostPlayer?.AvatarNode ?? m_PlayerService?.HostPlayer?.Node;
         if (avatar == null)
             return;
         var node = m_VirtualCamera.Node;
@@ -783,7 +782,7 @@ public sealed class LiveFaceTrackingManager : RTCStreamingManager, IRoomCallback
     private void ProcessTouch()
     {
         var player = m_PlayerService?.HostPlayer;
-        if (m_VirtualCamera == null || (player?.AvatarController?.Node ?? player?.Node) is not { } avatar)
+        if (m_VirtualCamera == null || (player?.AvatarNode ?? player?.Node) is not { } avatar)
             return;
         var node = m_VirtualCamera.Node;
         var touches = Input.Touches;

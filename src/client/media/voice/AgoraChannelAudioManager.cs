@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Tivra.Client.Messages;
-using Tivra.Client.Room.Visit;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
@@ -23,7 +22,7 @@ public sealed class AgoraChannelAudioManager : IChannelAudioManager
     private readonly AgoraRtcChannel m_Channel;
     private readonly Dictionary<string, AudioGroup?> m_AudioGroupsByXrId = new(StringComparer.Ordinal);
     private Routine? m_Passes;
-    private PlayerService? m_PlayerService;
+    private IRoomPlayers? m_PlayerService;
     private IRealTimeChatService? m_RtcService;
     private bool m_IsDisposed;
 
@@ -32,7 +31,7 @@ public sealed class AgoraChannelAudioManager : IChannelAudioManager
         m_Channel = channel;
         HeadOf = id => PlayerService?.TryGetPlayer(id, out var player) == true ? player?.GetHeadTransform() : null;
         FacingOf = id =>
-            PlayerService?.TryGetPlayer(id, out var player) == true ? player?.AvatarController?.Node : null;
+            PlayerService?.TryGetPlayer(id, out var player) == true ? player?.AvatarNode : null;
         channel.OnChannelJoined += OnChannelJoined;
         channel.OnChannelLeft += OnChannelLeft;
         if (channel.State == ChannelState.Joined)
@@ -54,7 +53,7 @@ public sealed class AgoraChannelAudioManager : IChannelAudioManager
     /// </summary>
     internal Func<string, Node?> FacingOf { get; set; }
 
-    private PlayerService? PlayerService => m_PlayerService ??= Context.Application.GetService<PlayerService>();
+    private IRoomPlayers? PlayerService => m_PlayerService ??= Context.Application.GetService<IRoomPlayers>();
 
     private IRealTimeChatService? RtcService =>
         m_RtcService ??= m_Channel.RtcService ?? Context.Application.GetService<IRealTimeChatService>();

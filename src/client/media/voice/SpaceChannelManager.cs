@@ -26,7 +26,7 @@ public sealed class SpaceChannelManager : Component
     private IRealTimeChatService? m_RealTimeChatService;
     private IUserService? m_UserService;
     private IXRDialogService? m_DialogService;
-    private PlayerService? m_PlayerService;
+    private IRoomPlayers? m_PlayerService;
     private RoomService? m_RoomService;
     private Audio.AudioService? m_AudioService;
     private UserVoiceStateManager? m_UserVoiceStateManager;
@@ -51,7 +51,7 @@ public sealed class SpaceChannelManager : Component
         m_UserService = services.GetService<IUserService>();
         m_SelfXRSocialId = m_UserService?.GetXRSocialId();
         m_DialogService = services.GetService<IXRDialogService>();
-        m_PlayerService = services.GetService<PlayerService>();
+        m_PlayerService = services.GetService<IRoomPlayers>();
         m_RoomService = services.GetService<RoomService>();
         m_AudioService = services.GetService<Audio.AudioService>();
         m_UserVoiceStateManager = services.GetService<UserVoiceStateManager>();

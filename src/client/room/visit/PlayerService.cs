@@ -1,5 +1,6 @@
 using Orvane.SDK;
 using Tivra.Client.Avatar.Player;
+using Tivra.Client.Media;
 using Tivra.Client.Space.Model;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -12,7 +13,7 @@ namespace Tivra.Client.Room.Visit;
 /// The players present in the current space, the host's and every other user's, keyed by social id; it also
 /// makes the networked player objects. One lives in each room's services.
 /// </summary>
-public sealed class PlayerService : IDisposable
+public sealed class PlayerService : IRoomPlayers, IDisposable
 {
     public const string PlayerObjectData = "QeltPlayer";
     public const string PlayerCloneObjectData = "QeltPlayerClone";
@@ -42,6 +43,10 @@ public sealed class PlayerService : IDisposable
     public IEnumerable<PlayerController> Players => playerLookupByXrSocialId.Values;
 
     public IEnumerable<string> PlayerKeys => playerLookupByXrSocialId.Keys;
+
+    IRoomPlayer? IRoomPlayers.HostPlayer => m_HostPlayer;
+
+    IEnumerable<IRoomPlayer> IRoomPlayers.Players => playerLookupByXrSocialId.Values;
 
     private static ILog Logger => s_Logger ??= LogManager.GetLogger(typeof(PlayerService));
 
@@ -134,6 +139,13 @@ public sealed class PlayerService : IDisposable
         if (string.IsNullOrEmpty(xrSocialId) || !playerLookupByXrSocialId.TryGetValue(xrSocialId, out player))
             return false;
         return player.IsAlive();
+    }
+
+    bool IRoomPlayers.TryGetPlayer(string? xrSocialId, out IRoomPlayer? player)
+    {
+        var alive = TryGetPlayer(xrSocialId, out var found);
+        player = found;
+        return alive;
     }
 
     public bool TryGetPlayerInfo(string? xrSocialId, out PlayerInfo? info)

@@ -1,5 +1,6 @@
 using Tivra.Client.App;
 using Tivra.Client.Interaction;
+using Tivra.Client.Screens.Inspection;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
@@ -22,7 +23,8 @@ public sealed class RoomActivity_Default : RoomActivityBase<RoomActivity_Default
     protected override ILog RoomLog => s_Logger;
 
     protected override RoomBindingServiceBundleBase CreateBindingServiceBundle(Node node,
-        IServiceContainer container) => new(node, container);
+        IServiceContainer container) =>
+        new(node, container) { ObjectMenu = static () => new InteractiveObjectService() };
 
     protected override void OnCreate()
     {

@@ -1,4 +1,5 @@
 using Tivra.Client.App;
+using Tivra.Client.Screens.Inspection;
 using Tivra.Client.Screens.Room.Headset;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
@@ -24,7 +25,7 @@ public sealed class RoomActivity_VR : RoomActivityBase<RoomActivity_VR, RoomBind
     protected override ILog RoomLog => s_Logger;
 
     protected override RoomBindingServiceBundleVR CreateBindingServiceBundle(Node node, IServiceContainer container) =>
-        new(node, container);
+        new(node, container) { ObjectMenu = static () => new InteractiveObjectService() };
 
     protected override void OnInit()
     {

@@ -47,15 +47,23 @@ public class RoomBindingServiceBundleBase(Node sceneNode, IServiceContainer cont
     private Preferences? roomMemoryPreferences;
 #pragma warning restore IDE1006
 
+    /// <summary>
+    /// Makes the room's object menu; it opens the application's windows, so the build's activity hands it in. Without
+    /// it the room has no object menu.
+    /// </summary>
+    public Func<IInteractableObjectService>? ObjectMenu { get; init; }
+
     /// <summary>The room's own preferences: gone with the room.</summary>
     public Preferences? RoomMemoryPreferences => roomMemoryPreferences;
 
     protected override void OnStart(IServiceContainer container)
     {
         var players = New(container, () => new PlayerService(Container));
+        New<IRoomPlayers>(container, () => players);
         New(container, () => new RoomService(Container));
         spaceCampaignManager = New<ISpaceCampaignManager>(container, () => new SpaceCampaignManager());
-        New<IInteractableObjectService>(container, () => new InteractiveObjectService());
+        if (ObjectMenu is { } makeMenu)
+            New(container, makeMenu);
         objectFavoriteService = New<IObjectFavoriteService>(container, () => new ObjectFavoriteService())
             as ObjectFavoriteService;
         triggerSystem = Found<TriggerSystem>(container);

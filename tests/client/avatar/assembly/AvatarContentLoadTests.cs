@@ -4,7 +4,6 @@ using Microsoft.Extensions.Logging.Abstractions;
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Styling;
-using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Content.Avatars;
 using Tivra.Engine;
 using Tivra.Engine.Animation;

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Tivra.Client.Avatar.Player;
-using Tivra.Client.Tests.Content.Motions;
-using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;

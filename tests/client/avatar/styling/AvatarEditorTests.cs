@@ -6,7 +6,6 @@ using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Tests.App.Shell;
 using Tivra.Client.Tests.AvatarAssembly;
-using Tivra.Client.Tests.Content.Motions;
 using Tivra.Content.Avatars;
 using Tivra.Content.Avatars.Styles;
 using Tivra.Engine;

@@ -29,7 +29,7 @@ public sealed class SpaceChannelManagerTests : IDisposable
     {
         Register<IMessenger>(m_Messenger);
         Register<IXRDialogService>(m_Dialogs);
-        Register(m_Players);
+        Register<IRoomPlayers>(m_Players);
         Register<IUserService>(new Me());
     }
 
@@ -37,7 +37,7 @@ public sealed class SpaceChannelManagerTests : IDisposable
     {
         m_States?.Dispose();
         foreach (var type in new[] { typeof(IMessenger), typeof(UserVoiceStateManager), typeof(IRealTimeChatService),
-                     typeof(PlayerService), typeof(IVoiceEngineFactory) })
+                     typeof(IRoomPlayers), typeof(IVoiceEngineFactory) })
             Context.Application.Container.Unregister(type);
         m_Loop.Dispose();
     }

@@ -1,5 +1,5 @@
 using Tivra.Client.Objects.Menu;
-using Tivra.Client.Services.Objects;
+using Tivra.Client.Screens.Inspection;
 using Tivra.Client.Tests.App.Shell;
 using Tivra.Content.Spaces;
 using Tivra.Engine;

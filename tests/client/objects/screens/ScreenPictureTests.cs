@@ -2,7 +2,6 @@ using System.Numerics;
 using Tivra.Client.Objects.Screens;
 using Tivra.Client.Tests.Screens;
 using Tivra.Client.Tests.Space;
-using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Content.Spaces;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;

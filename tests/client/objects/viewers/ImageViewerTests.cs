@@ -5,7 +5,6 @@ using Tivra.Client.Services.User;
 using Tivra.Client.Settings;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.Tests.Room;
-using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Content.Objects;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -1,4 +1,5 @@
 using Tivra.Client.Avatar.Player;
+using Tivra.Client.Media;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Space.Model;
 using Tivra.Engine;
@@ -94,6 +95,15 @@ public sealed class PlayerServiceTests : IDisposable
         Assert.False(m_Players.TryGetPlayer("", out _));
         Assert.False(m_Players.HasPlayer(""));
         Assert.False(m_Players.TryGetPlayer("Ana", out _));
+
+        // Media sees the same players through its own view of the service.
+        IRoomPlayers media = m_Players;
+        Assert.False(media.TryGetPlayer("ben", out var seen));
+        Assert.Same(stale, seen);
+        Assert.True(media.TryGetPlayer("ana", out seen));
+        Assert.Same(ana.GetComponent<PlayerController>(), seen);
+        Assert.Null(seen!.AvatarNode);
+        Assert.Equal([anaInfo, benInfo], media.Players.Select(p => p.Info));
     }
 
     [Fact]

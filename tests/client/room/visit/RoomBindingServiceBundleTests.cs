@@ -2,8 +2,10 @@ using Tivra.Client.AI;
 using Tivra.Client.Interaction;
 using Tivra.Client.Media;
 using Tivra.Client.Media.Channels;
+using Tivra.Client.Objects.Menu;
 using Tivra.Client.Room.Tasks;
 using Tivra.Client.Room.Visit;
+using Tivra.Client.Screens.Inspection;
 using Tivra.Client.Services.Objects;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -30,7 +32,8 @@ public sealed class RoomBindingServiceBundleTests : IDisposable
         var triggers = new Node("Triggers", root).AddComponent<TriggerSystem>();
         var tasks = new Node("Tasks", root).AddComponent<RoomTaskManager>();
         new Node("Channel", root).AddComponent<RoomDataChannelManager>();
-        var bundle = new RoomBindingServiceBundleBase(root, container);
+        var menu = new InteractiveObjectService();
+        var bundle = new RoomBindingServiceBundleBase(root, container) { ObjectMenu = () => menu };
 
         bundle.Start();
         var roomService = container.Resolve<RoomService>();
@@ -42,6 +45,8 @@ public sealed class RoomBindingServiceBundleTests : IDisposable
         Assert.Same(container.Resolve<ISpeechToTextService>(),
             container.Resolve<ITextToSpeechService>(RoomBindingServiceBundleBase.AzureSpeechServiceName));
         Assert.NotNull(container.Resolve<PlayerService>());
+        Assert.Same(container.Resolve<PlayerService>(), container.Resolve<IRoomPlayers>());
+        Assert.Same(menu, container.Resolve<IInteractableObjectService>());
         Assert.NotNull(container.Resolve<IObjectFavoriteService>());
         Assert.NotNull(container.Resolve<Preferences>());
 
@@ -49,6 +54,9 @@ public sealed class RoomBindingServiceBundleTests : IDisposable
         m_Loop.Step(0.02f);
 
         Assert.Null(container.Resolve<PlayerService>());
+        Assert.Null(container.Resolve<IRoomPlayers>());
+        Assert.Null(container.Resolve<IInteractableObjectService>());
+        Assert.True(menu.IsDisposed);
         Assert.Null(container.Resolve<RoomService>());
         Assert.Null(container.Resolve<TriggerSystem>());
         Assert.Null(container.Resolve<SpaceChannelManager>());

@@ -6,7 +6,6 @@ using Tivra.Client.Room.SpaceTextChat;
 using Tivra.Client.Screens.Chat;
 using Tivra.Client.Space;
 using Tivra.Client.Tests.Room;
-using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;

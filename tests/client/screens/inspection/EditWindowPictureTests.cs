@@ -3,7 +3,6 @@ using Tivra.Client.Interaction;
 using Tivra.Client.Objects.Editing;
 using Tivra.Client.Objects.Quiz;
 using Tivra.Client.Screens.Inspection;
-using Tivra.Client.Tests.Content.Motions;
 using Tivra.Client.Tests.Space;
 using Tivra.Client.UI.Framework;
 using Tivra.Content.Spaces;

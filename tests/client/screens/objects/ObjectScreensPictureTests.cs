@@ -4,7 +4,6 @@ using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Screens.Objects;
 using Tivra.Client.Settings;
 using Tivra.Client.Space;
-using Tivra.Client.Tests.Content.Motions;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -1,6 +1,5 @@
 using Orvane.SDK.Client;
 using Tivra.Client.Screens.Startup;
-using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;

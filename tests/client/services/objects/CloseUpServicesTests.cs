@@ -107,22 +107,23 @@ public sealed class CloseUpServicesTests : FrameworkFixture
     [Fact]
     public void The_menu_is_shown_again_for_its_object_and_replaced_for_another()
     {
+        // The object last shown is kept for the whole run, so this test's objects are its own.
         var service = new InteractiveObjectService();
         var stack = UIManager.Instance!;
         var menu = new MenuEntry(m_Calls, visible: true);
         var first = new InteractableObjectViewModel { ObjectID = "gong-1" };
         menu.SetViewModel(first);
         stack.ShowWindow(menu);
-        service.ShowInteractableObjectWindow(new InteractableObjectViewModel { ObjectID = "poster-2" });
-        Assert.Equal(["show gong-1", "hide", "show poster-2"], m_Calls);
-        Assert.Equal("poster-2", service.GetCurrentObjectID());
+        service.ShowInteractableObjectWindow(new InteractableObjectViewModel { ObjectID = "lantern-5" });
+        Assert.Equal(["show gong-1", "hide", "show lantern-5"], m_Calls);
+        Assert.Equal("lantern-5", service.GetCurrentObjectID());
 
         // The menu already shown stays; the one made for the second tap goes, and stops hearing the poster.
         var poster = new RecordingObjectInfo();
-        var again = new InteractableObjectViewModel { ObjectID = "poster-2", TargetInfoEdit = poster };
+        var again = new InteractableObjectViewModel { ObjectID = "lantern-5", TargetInfoEdit = poster };
         Assert.Equal(1, poster.DisposedSubscribers);
         service.ShowInteractableObjectWindow(again);
-        Assert.Equal("show poster-2", m_Calls[^1]);
+        Assert.Equal("show lantern-5", m_Calls[^1]);
         Assert.NotSame(again, menu.ViewModel);
         Assert.True(again.IsDisposed);
         Assert.Equal(0, poster.DisposedSubscribers);

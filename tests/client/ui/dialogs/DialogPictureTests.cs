@@ -12,16 +12,6 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Client.Tests.UI.Dialogs;
 
-/// <summary>A test that opens a real window; skipped, saying why, where there is no display.</summary>
-public sealed class DisplayFactAttribute : FactAttribute
-{
-    public DisplayFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Skip = "No DISPLAY: run under Xvfb to draw in a real window.";
-    }
-}
-
 /// <summary>Opens and answers every dialog kind in a real window, saving a picture of each.</summary>
 public sealed class DialogPictureTests : IDisposable
 {
@@ -163,7 +153,7 @@ public sealed class DialogPictureTests : IDisposable
 
     // The owner's hold on a guest's object asks with the guest's name in a long button text: every caption stays
     // inside its button, every button inside the card, upright and on its side.
-    [Tivra.Client.Tests.Content.Motions.DisplayTheory]
+    [DisplayTheory]
     [InlineData(360, 640)]
     [InlineData(640, 360)]
     public void Long_button_texts_wrap_inside_their_buttons_and_the_card(int width, int height)

@@ -35,6 +35,11 @@ public sealed class GuangMingLightManager : Component
 
     public StoreAnimatorState State => m_StoreAnimatorState;
 
+    /// <summary>The temple's store, from the first frame on; the store window's lists show it.</summary>
+    public IStore? Store => m_Store;
+
+    public IXRDialogService? Dialogs => m_DialogService;
+
     /// <summary>The clock of the lit test; tests give their own.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 

@@ -1,5 +1,5 @@
 using System.Collections;
-using Qelt.Purchasing;
+using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
@@ -30,7 +30,6 @@ public sealed partial class GuangMingLightWindow_Default : Window, IStoreWindow
     }
 
 #pragma warning disable IDE1006 // given names, set by the layout
-    private readonly string m_StoreName = StoreName.Pelun;
     internal Button m_CloseBtn = null!;
     internal HorizontalLayoutGroup m_TabGroupHorizontalLayoutGroup = null!;
     internal SubView m_ProcductView = null!;
@@ -84,10 +83,15 @@ public sealed partial class GuangMingLightWindow_Default : Window, IStoreWindow
         set.Bind().For(v => v.OnSelectView).To(vm => vm.SelectViewRequest);
         set.Bind().For(v => v.Close).To(vm => vm.CloseWindowRequest);
         set.Build();
+        // The lamp that opened the window holds the store and the dialogs already.
+        var store = m_GuangMingLightManager?.Store;
         if (m_ProcductView.UIView is ProductPullToRefreshView productList)
-            productList.Initialize(new ProductPullToRefreshViewModel(m_StoreName, this));
+        {
+            productList.Initialize(new ProductPullToRefreshViewModel(store, this,
+                Context.Application.GetService<TextureManager>(), m_GuangMingLightManager?.Dialogs, null));
+        }
         if (m_OrderView.UIView is OrderPullToRefreshView orderList)
-            orderList.Initialize(new OrderPullToRefreshViewModel(m_StoreName));
+            orderList.Initialize(new OrderPullToRefreshViewModel(store, OrderItemServices.From()));
         if (QeltApplication.isMobile)
             InitLeanSwapManager();
         ActivatedChanged += OnWindowStateChange;

@@ -5,7 +5,6 @@ using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Tests.Screens;
-using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.Rendering;

@@ -6,7 +6,6 @@ using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Tests.AvatarAssembly;
 using Tivra.Client.Tests.Screens;
-using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 using Xunit.Abstractions;

@@ -4,7 +4,6 @@ using SkiaSharp;
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Tests.AvatarAssembly;
-using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 using Xunit.Abstractions;

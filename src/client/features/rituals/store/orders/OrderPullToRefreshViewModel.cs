@@ -1,7 +1,6 @@
 using Qelt.Purchasing;
 using Tivra.Client.Services.Purchasing;
 using Tivra.Engine;
-using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Features.Rituals.Store;
 
@@ -16,12 +15,6 @@ public sealed class OrderPullToRefreshViewModel : StoreListViewModel<BaseOrderLi
     private readonly IStore? m_Store;
     private readonly OrderItemServices m_Services;
     private List<Order>? m_Orders;
-
-    /// <summary>The list of the named store, with the services of the application.</summary>
-    public OrderPullToRefreshViewModel(string storeName)
-        : this(Context.Application.GetService<IPurchasingService>()?.GetStore(storeName), OrderItemServices.From())
-    {
-    }
 
     public OrderPullToRefreshViewModel(IStore? store, OrderItemServices services)
         : base(nameof(OrderPullToRefreshViewModel), OrderInboxSetting.FetchOrderTimeoutSecond)

@@ -2,7 +2,6 @@ using Qelt.Purchasing;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Services.Purchasing;
 using Tivra.Client.Space.Resources;
-using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Features.Rituals.Store;
 
@@ -15,14 +14,6 @@ public sealed class ProductPullToRefreshViewModel : StoreListViewModel<BaseProdu
     private readonly Action<string> m_OpenCheckout;
     private readonly IXRDialogService? m_DialogService;
     private ProductCollection? m_ProductCollection;
-
-    /// <summary>The list of the named store, with the services of the application.</summary>
-    public ProductPullToRefreshViewModel(string storeName, IStoreWindow? window)
-        : this(Context.Application.GetService<IPurchasingService>()?.GetStore(storeName), window,
-            Context.Application.GetService<TextureManager>(), Context.Application.GetService<IXRDialogService>(),
-            null)
-    {
-    }
 
     public ProductPullToRefreshViewModel(IStore? store, IStoreWindow? window, TextureManager? textureManager,
         IXRDialogService? dialogService, Action<string>? openCheckout)

@@ -3,7 +3,7 @@ using Tivra.Content.Avatars;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 
-namespace Tivra.Client.Tests.Content.Avatars;
+namespace Tivra.Content.Tests.Avatars;
 
 /// <summary>What the assembler and the animation system expect of the two skeletons.</summary>
 public sealed class AvatarSkeletonTests

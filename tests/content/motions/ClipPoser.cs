@@ -3,7 +3,7 @@ using Tivra.Content.Motions;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 
-namespace Tivra.Client.Tests.Content.Motions;
+namespace Tivra.Content.Tests.Motions;
 
 /// <summary>Poses a skeleton from a clip's curves by plain forward kinematics, to measure what a clip does.</summary>
 internal static class ClipPoser

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 
-namespace Tivra.Client.Tests.Content.Avatars;
+namespace Tivra.Content.Tests.Avatars;
 
 /// <summary>
 /// Bent joints stretch the skin and clothes smoothly: no face tears open under a walking or dancing pose.

@@ -1,10 +1,9 @@
 using Tivra.Client.Objects.Menu;
-using Tivra.Client.Screens.Inspection;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Services.Objects;
+namespace Tivra.Client.Screens.Inspection;
 
 /// <summary>
 /// The room's object menu: shows it for an object (again, or replacing the object it shows), remembers that object

@@ -1,12 +1,12 @@
 using System.Numerics;
 using SkiaSharp;
-using Tivra.Client.Tests.UI.Dialogs;
+using Tivra.Client.Tests;
 using Tivra.Content.Avatars;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 using Xunit.Abstractions;
 
-namespace Tivra.Client.Tests.Content.Avatars;
+namespace Tivra.Content.Tests.Avatars;
 
 /// <summary>Draws the generated people in a real window, front and side, and keeps the pictures.</summary>
 public sealed class AvatarPictureTests(ITestOutputHelper output) : IDisposable

@@ -1,13 +1,14 @@
 using System.Numerics;
 using SkiaSharp;
-using Tivra.Client.Tests.Content.Avatars;
+using Tivra.Client.Tests;
 using Tivra.Content.Motions;
+using Tivra.Content.Tests.Avatars;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.Rendering;
 using Tivra.Tests.Shared;
 
-namespace Tivra.Client.Tests.Content.Motions;
+namespace Tivra.Content.Tests.Motions;
 
 /// <summary>Draws eight frames of a motion on a dressed avatar in a real window and keeps them as a strip.</summary>
 public sealed class MotionStripTests : IDisposable

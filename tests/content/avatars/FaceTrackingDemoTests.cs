@@ -1,7 +1,7 @@
 using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Media;
+using Tivra.Client.Tests;
 using Tivra.Client.Tests.AvatarAssembly;
-using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Content.Avatars;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
@@ -9,7 +9,7 @@ using Tivra.Engine.UI;
 using Tivra.Platform.Face;
 using static Tivra.Client.Tests.LoopWaits;
 
-namespace Tivra.Client.Tests.Content.Avatars;
+namespace Tivra.Content.Tests.Avatars;
 
 /// <summary>
 /// The face-tracking demo in a real window: its avatar loads over the published content, the tracked face opens

@@ -4,7 +4,7 @@ using Tivra.Content.Avatars;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 
-namespace Tivra.Client.Tests.Content.Avatars;
+namespace Tivra.Content.Tests.Avatars;
 
 /// <summary>The rules every part template keeps so the assembler can take it apart and bind it.</summary>
 public sealed class AvatarPartTests

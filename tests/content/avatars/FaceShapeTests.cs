@@ -3,7 +3,7 @@ using Tivra.Content.Avatars;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 
-namespace Tivra.Client.Tests.Content.Avatars;
+namespace Tivra.Content.Tests.Avatars;
 
 /// <summary>The head's blend shapes are real movements of the face: the mouth opens, lids close, brows rise.</summary>
 public sealed class FaceShapeTests : IDisposable

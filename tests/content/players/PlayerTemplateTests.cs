@@ -2,7 +2,7 @@ using Tivra.Content.Players;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 
-namespace Tivra.Client.Tests.Content.Players;
+namespace Tivra.Content.Tests.Players;
 
 public sealed class PlayerTemplateTests : IDisposable
 {

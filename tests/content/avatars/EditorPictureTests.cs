@@ -2,8 +2,8 @@ using SkiaSharp;
 using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Screens.AvatarEditor;
+using Tivra.Client.Tests;
 using Tivra.Client.Tests.AvatarAssembly;
-using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Content.Avatars;
 using Tivra.Content.Avatars.Pictures;
 using Tivra.Engine;
@@ -12,7 +12,7 @@ using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 using static Tivra.Client.Tests.LoopWaits;
 
-namespace Tivra.Client.Tests.Content.Avatars;
+namespace Tivra.Content.Tests.Avatars;
 
 /// <summary>
 /// The editor's part cells and preset cards show drawings of the content, made in a real window once per build

@@ -3,7 +3,7 @@ using Tivra.Content.Avatars;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 
-namespace Tivra.Client.Tests.Content.Avatars;
+namespace Tivra.Content.Tests.Avatars;
 
 /// <summary>
 /// Puts generated parts on a generated skeleton as the assembler does: each part's renderer bound to the skeleton's

@@ -4,7 +4,7 @@ using Tivra.Content.Motions;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 
-namespace Tivra.Client.Tests.Content.Motions;
+namespace Tivra.Content.Tests.Motions;
 
 public sealed class AvatarControllerTests
 {

@@ -3,7 +3,7 @@ using Tivra.Content.Motions;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 
-namespace Tivra.Client.Tests.Content.Motions;
+namespace Tivra.Content.Tests.Motions;
 
 /// <summary>The avatar controllers played by a real animator on the reference skeleton.</summary>
 public sealed class ControllerPlaybackTests : IDisposable

@@ -4,8 +4,8 @@ using SkiaSharp;
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Styling;
+using Tivra.Client.Tests;
 using Tivra.Client.Tests.AvatarAssembly;
-using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Content.Avatars;
 using Tivra.Content.Motions;
 using Tivra.Engine;
@@ -14,7 +14,7 @@ using Tivra.Engine.Rendering;
 using Xunit.Abstractions;
 using static Tivra.Client.Tests.LoopWaits;
 
-namespace Tivra.Client.Tests.Content.Avatars;
+namespace Tivra.Content.Tests.Avatars;
 
 /// <summary>Records built by the real assembler over the published content: their colours, and how they look.</summary>
 public sealed class AvatarAssemblyLookTests(ITestOutputHelper output) : IDisposable

@@ -4,7 +4,7 @@ using Tivra.Content.Motions;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 
-namespace Tivra.Client.Tests.Content.Motions;
+namespace Tivra.Content.Tests.Motions;
 
 /// <summary>The character's animator driver running the shipped controllers on a registered skeleton.</summary>
 public sealed class DriverWithControllerTests : IDisposable

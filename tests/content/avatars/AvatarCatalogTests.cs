@@ -10,7 +10,7 @@ using Tivra.Engine.Assets;
 using Tivra.Engine.Rendering;
 using Tivra.Server;
 
-namespace Tivra.Client.Tests.Content.Avatars;
+namespace Tivra.Content.Tests.Avatars;
 
 /// <summary>The avatar catalog's keys, what each builds, and the cdn host that publishes the file.</summary>
 public sealed class AvatarCatalogTests
