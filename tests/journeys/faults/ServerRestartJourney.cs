@@ -23,10 +23,6 @@ public sealed class ServerRestartJourney
         await using var journey = await Journey.StartAsync(Pictures);
         // With the server gone, what the program fetches fails and says so in its log.
         journey.ExpectError(@"^\[avatar\]: (Load Catalog Failed|The avatar catalog failed to initialise)");
-        // The trade shows' tab, fetched while nothing answers, logs the failed refresh and says to check the
-        // connection; whether it fetches before or after the server goes depends on how fast the lobby came up,
-        // and on a busy machine its first fetch can run out of time while the lobby still comes up.
-        journey.ExpectError(@"^\[TradeShowViewModel\] RefreshListAsync failed");
         var ana = await LobbyPeople.AtHome(journey, "ana");
         await ana.WaitFor("Popular hashtags");
 

@@ -135,6 +135,13 @@ public sealed class TradeShowViewModel : PullToRefreshViewModel
         {
             // A newer refresh took over, or the page went away.
         }
+        catch (Exception e) when (e is SpaceServerUnreachableException or HttpRequestException)
+        {
+            // No answer is the network's state rather than a fault of the page, which says to check the connection;
+            // the space service has already logged what the server said.
+            Logger.Warn("RefreshListAsync failed", e);
+            LoadFailed = true;
+        }
         catch (Exception e)
         {
             // A failed fetch keeps the rows shown; the indicator still goes down below.

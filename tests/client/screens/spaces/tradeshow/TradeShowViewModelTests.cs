@@ -4,6 +4,7 @@ using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Services.Comments;
 using Tivra.Client.Space;
+using Tivra.Engine;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Tests.Screens.Spaces;
@@ -99,8 +100,12 @@ public sealed class TradeShowViewModelTests : IDisposable
         Assert.Equal([true, false], m_Loading);
     }
 
-    [Fact]
-    public void A_failed_refresh_keeps_the_rows_logs_and_still_lowers_the_loading_indicator()
+    // A server that does not answer is the network's state, which the page shows: a warning, not an error.
+    [Theory]
+    [InlineData(false, LogLevel.Error)]
+    [InlineData(true, LogLevel.Warning)]
+    public void A_failed_refresh_keeps_the_rows_logs_and_still_lowers_the_loading_indicator(bool unanswered,
+        LogLevel level)
     {
         using var main = m_Rig.Enter();
         m_Rig.Groups = () => Task.FromResult(new List<SpaceGroupInfo> { TradeShowRig.Group("show") });
@@ -109,13 +114,19 @@ public sealed class TradeShowViewModelTests : IDisposable
         m_Rig.Until(() => page.RunningListRefresh!.IsCompleted);
         m_Loading.Clear();
 
-        m_Rig.Events = TradeShowRig.Fails<List<SpaceEvent>>;
+        m_Rig.Logs.Clear();
+        m_Rig.Groups = unanswered
+            ? () => Task.FromException<List<SpaceGroupInfo>>(new SpaceServerUnreachableException("down"))
+            : () => Task.FromResult(new List<SpaceGroupInfo> { TradeShowRig.Group("show") });
+        if (!unanswered)
+            m_Rig.Events = TradeShowRig.Fails<List<SpaceEvent>>;
         page.RefreshContent.Execute(true);
         m_Rig.Until(() => page.RunningListRefresh!.IsCompleted);
 
         Assert.Equal(["header:Discover", "show"], Rows(page));
         Assert.Equal([true, false], m_Loading);
-        Assert.Contains("RefreshListAsync failed", m_Rig.Errors);
+        Assert.True(page.LoadFailed);
+        Assert.Equal([(level, "RefreshListAsync failed")], m_Rig.Logs.Select(l => (l.Level, l.Message)));
     }
 
     [Fact]
