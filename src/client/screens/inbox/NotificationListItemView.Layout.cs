@@ -93,8 +93,13 @@ public sealed partial class NotificationListItemView
         circle.RaycastTarget = false;
         announcement = bell.Node;
 
+        // A sender without a picture, or one still loading, shows a person on the disc as other lists do.
         portraitDefault = ui.Image();
+        portraitDefault.Color = theme.PortraitPlaceholder;
         portraitDefault.CornerRadius = size / 2;
+        var person = ui.Icon("person", theme.Accent, name: "Person");
+        person.Node.SetParent(portraitDefault.Node, worldPositionStays: false);
+        person.RectTransform.Stretch();
         var portraitStack = ui.Stack(portraitDefault, portrait = Picture(ui, "UserPortrait"));
         portraitStack.Node.AddComponent<RaycastArea>();
         portraitButton = portraitStack.Node.AddComponent<Button>();

@@ -136,11 +136,11 @@ public static class DecorationTemplates
         EnableRecordUsage = true,
         Categories =
         [
-            new DecorationCategory { Name = "Recent", Icon = "history", Type = CategoryType.RecentlyUsed },
-            Category("Seats", "chair", 1),
-            Category("Plants", "leaf", 2),
-            Category("Lights", "lamp", 3),
-            Category("Signs", "sign", 4),
+            new DecorationCategory { Name = "Recent", Icon = Glyphs.Recent, Type = CategoryType.RecentlyUsed },
+            Category("Seats", Glyphs.Seat, 1),
+            Category("Plants", Glyphs.Plant, 2),
+            Category("Lights", Glyphs.Light, 3),
+            Category("Signs", Glyphs.Sign, 4),
             new DecorationCategory
             {
                 Name = "Special", Icon = "star", Type = CategoryType.Special, SelectionPriority = 5,

@@ -37,6 +37,17 @@ public sealed class LeaderboardViewModelTests
     public void A_reload_under_five_seconds_is_refused(int seconds, int milliseconds) =>
         Assert.Equal(milliseconds, new LeaderboardSubViewSetting((1, 10), null, "x", false, seconds).ReloadInterval);
 
+    [Theory]
+    [InlineData("Cup", "Cup")]
+    [InlineData("quiz_s_ana", "")]
+    public void A_board_named_only_by_its_own_id_shows_no_title(string name, string title)
+    {
+        // A quiz series comes back named by its id; the window then says what it is instead.
+        m_Boards.Name = name;
+        using var model = Open(new LeaderboardSubViewSetting((1, 10), null, "quiz_s_ana", false, 10));
+        Assert.Equal(title, model.Title);
+    }
+
     [Fact]
     public void A_campaign_leaderboard_waits_for_its_root_and_each_new_campaign_fetches_its_own_ranking()
     {
@@ -66,12 +77,12 @@ public sealed class LeaderboardViewModelTests
         Newtonsoft.Json.JsonConvert.DeserializeObject<Dictionary<string, Newtonsoft.Json.Linq.JToken?>>(rules),
         rankings: new() { ["board"] = new CampaignRankingInfo("r") }));
 
-    private sealed class Board(string id) : Leaderboard
+    private sealed class Board(string id, string? name) : Leaderboard
     {
         public override Category GetCategory() => Category.Personal;
         public override string? GetId() => id;
         public override string? GetIconUrl() => null;
-        public override string? GetName() => "Cup";
+        public override string? GetName() => name ?? "Cup";
         public override string? GetDescription() => "";
 
         public override Task<LeaderboardScore[]> QueryScores(int startIndex, int count,
@@ -94,11 +105,13 @@ public sealed class LeaderboardViewModelTests
     {
         public List<string> Fetched { get; } = [];
 
+        public string? Name { get; set; }
+
         public Task<Leaderboard?> GetLeaderboard(string id, int startIndex, int count,
             CancellationToken token = default)
         {
             Fetched.Add(id);
-            return Task.FromResult<Leaderboard?>(new Board(id));
+            return Task.FromResult<Leaderboard?>(new Board(id, Name));
         }
 
         public Task<Leaderboard?> GetQuizLeaderboard(string id, int startIndex, int count,

@@ -137,6 +137,16 @@ public sealed class DecorationPickerTests : IDisposable
     }
 
     [Fact]
+    public void Every_shipped_tab_names_an_icon_that_is_drawn()
+    {
+        // A tab naming a glyph the icon set lacks draws an empty square ahead of its name.
+        DecorationIcons.Register();
+        var shipped = (DecorationCategorySettings)Templates.Build(DecorationCategorySettings.ResourcePath);
+        Assert.NotEmpty(shipped.Categories);
+        Assert.All(shipped.Categories, c => Assert.True(IconSet.TryGet(c.Icon, out _), c.Name + ": " + c.Icon));
+    }
+
+    [Fact]
     public void The_recent_tab_shows_at_most_twelve_of_the_twenty_four_kept()
     {
         for (var i = 0; i < 30; i++)

@@ -326,7 +326,9 @@ public sealed class LeaderboardSubViewViewModel : ViewModelBase
 
     private void UpdateLeaderboardInfo(Leaderboard leaderboard, int startIndex, int count)
     {
-        Title = Translated(leaderboard.GetName());
+        // A quiz series comes back named by its own id, which means nothing to a person: it stays unnamed.
+        var name = leaderboard.GetName();
+        Title = name == leaderboard.GetId() ? string.Empty : Translated(name);
         Description = Translated(leaderboard.GetDescription());
         UpdateRankingList(leaderboard, startIndex, count);
     }

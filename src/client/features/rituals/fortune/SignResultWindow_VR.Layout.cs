@@ -29,7 +29,11 @@ public sealed partial class SignResultWindow_VR
                 value.Wrap = true;
                 card.m_Readings[topic] = value;
                 var cell = ui.Column(Spacing.Small, ui.Caption(term: "FortunePoem/Topic_" + topic), value);
-                cell.Node.GetOrAddComponent<LayoutElement>().FlexibleWidth = 1;
+                // An equal share of the row whatever the texts' lengths, so the second column lines up.
+                var share = cell.Node.GetOrAddComponent<LayoutElement>();
+                share.FlexibleWidth = 1;
+                share.PreferredWidth = 0;
+                share.MinWidth = 0;
                 cells.Add(cell);
             }
             var rows = new List<Component>();

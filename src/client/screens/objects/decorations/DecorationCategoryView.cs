@@ -33,6 +33,8 @@ public sealed class DecorationCategoryView : View
         typeBtn.Clicked.RemoveAllListeners();
         typeBtn.Clicked.AddListener(() => m_ViewModel?.ClickCmd.Execute());
         txtIcon.Label = m_ViewModel.Icon ?? "";
+        // A category without an icon keeps no empty square ahead of its name.
+        txtIcon.Node.SetActive(!string.IsNullOrEmpty(m_ViewModel.Icon));
         nameText.Value = m_ViewModel.Name;
         Show(m_ViewModel.IsOn);
     }

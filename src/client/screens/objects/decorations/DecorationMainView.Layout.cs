@@ -44,11 +44,12 @@ public sealed partial class DecorationMainView
     [Template(TabKey)]
     private static DecorationCategoryView Tab(Ui ui)
     {
+        // The tabs lie straight on the dark panel: light texts, the chosen one on the accent like the switch above.
         var background = ui.Image();
-        background.Color = ui.Theme.Accent.WithAlpha(0.18f);
+        background.Color = ui.Theme.Accent;
         background.CornerRadius = ui.Theme.Corner;
         background.RaycastTarget = false;
-        var icon = ui.Icon(DecorationIcons.Special, ui.Theme.Ink, ui.Theme.IconSize);
+        var icon = ui.Icon(DecorationIcons.Special, ui.Theme.OnPanel, ui.Theme.IconSize);
         var name = ui.Label();
         name.Wrap = false;
         var row = ui.Row(Spacing.Small, icon, name);
@@ -64,7 +65,7 @@ public sealed partial class DecorationMainView
         view.backgroundImg = background;
         view.txtIcon = icon;
         view.nameText = name;
-        view.imageColor = [ui.Theme.Accent, ui.Theme.Ink];
+        view.imageColor = [ui.Theme.OnAccent, ui.Theme.OnPanel];
         return view;
     }
 
