@@ -21,8 +21,11 @@ public sealed class ServerHammerJourney
     private const string Password = "correct horse battery";
     private const string WrongPassword = "Wrong password. Please try again.";
     private const string TooMany = "Too many wrong passwords. Wait a minute and try again.";
-    private static readonly TimeSpan s_Hammer = TimeSpan.FromSeconds(20);
-    private static readonly TimeSpan s_Calm = TimeSpan.FromSeconds(10);
+    // Twenty seconds of hammering and twenty calm, in alternating spells: the machine's other load drifts by the
+    // second, so calm and hammered spells taken side by side meet the same load, and only the hammer tells them
+    // apart.
+    private const int Rounds = 5;
+    private static readonly TimeSpan s_Spell = TimeSpan.FromSeconds(4);
 
     [Fact]
     public async Task Eight_clients_hammering_passwords_sign_in_and_resizes_leave_a_room_of_two_walking_at_its_pace()
@@ -37,21 +40,40 @@ public sealed class ServerHammerJourney
 
         var anaStart = await Own(ana);
         var benStart = await Own(ben);
-        var calm = await WalkAbout(ana, ben, anaStart, benStart, s_Calm);
-        await ana.Picture("02-calm");
         var tally = new ConcurrentDictionary<string, int>();
-        var hammer = Task.WhenAll(Enumerable.Range(0, Clients).Select(i => Hammer(server, i, tokens[i], tally)));
-        var busy = await WalkAbout(ana, ben, anaStart, benStart, s_Hammer);
-        await ana.Picture("03-hammered-ana");
-        await ben.Picture("03-hammered-ben");
-        await hammer;
-        // Calm again after: the machine's other load drifts, so the pace is judged against both calm spells.
-        var after = await WalkAbout(ana, ben, anaStart, benStart, s_Calm);
-        calm = ((calm.Ana + after.Ana) / 2, (calm.Ben + after.Ben) / 2);
+        var hammers = tokens.Select((token, i) => new Hammerer(server, i, token, tally)).ToArray();
+        var calm = new Pace();
+        var busy = new Pace();
+        try
+        {
+            for (var round = 0; round < Rounds; round++)
+            {
+                // Calm first in even rounds and last in odd ones, so a load that grows or ebbs steadily over the
+                // rounds weighs on both alike.
+                foreach (var hammered in round % 2 == 0 ? new[] { false, true } : [true, false])
+                {
+                    var hammer = hammered
+                        ? Task.WhenAll(hammers.Select(h => h.RunAsync(s_Spell)))
+                        : Task.CompletedTask;
+                    await WalkAbout(ana, ben, anaStart, benStart, hammered ? busy : calm, hammer);
+                    await hammer;
+                    if (round == 0 && !hammered)
+                        await ana.Picture("02-calm");
+                }
+            }
+            await ana.Picture("03-hammered-ana");
+            await ben.Picture("03-hammered-ben");
+        }
+        finally
+        {
+            foreach (var hammer in hammers)
+                hammer.Dispose();
+        }
 
         var seen = string.Join(", ", tally.OrderBy(p => p.Key).Select(p => $"{p.Key} x{p.Value}"));
-        Console.WriteLine($"hammer: {seen}; frames a second calm (before and after) {calm.Ana:0.0}/{calm.Ben:0.0}, " +
-                          $"hammered {busy.Ana:0.0}/{busy.Ben:0.0}");
+        Console.WriteLine($"hammer: {seen}; frames a second calm {calm.Ana:0.0}/{calm.Ben:0.0}, " +
+                          $"hammered {busy.Ana:0.0}/{busy.Ben:0.0}, in {Rounds} rounds of {s_Spell.TotalSeconds:0} s " +
+                          "spells");
         // Guesses past the limits wait, oversized pictures are refused, fitting ones made, and nothing failed.
         foreach (var expected in new[] { "password 429", "sign-in 429", "resize 400", "resize 200" })
             Assert.True(tally.ContainsKey(expected), $"the hammer never saw {expected}: {seen}");
@@ -110,17 +132,17 @@ public sealed class ServerHammerJourney
     }
 
     /// <summary>
-    /// Both people walk to and fro for the given time, each asking for frames as the driver can; answers how many
-    /// frames a second each program drew meanwhile.
+    /// Both people walk to and fro for a spell, each asking for frames as the driver can, until the spell is over
+    /// and the hammer, if any, has had its answers; the frames each program drew meanwhile go to the pace.
     /// </summary>
-    private static async Task<(double Ana, double Ben)> WalkAbout(Person ana, Person ben, Vector3 anaStart,
-        Vector3 benStart, TimeSpan length)
+    private static async Task WalkAbout(Person ana, Person ben, Vector3 anaStart, Vector3 benStart, Pace pace,
+        Task hammer)
     {
         var clock = Stopwatch.StartNew();
-        var first = ((long)(await ana.Ask("frames"))!, (long)(await ben.Ask("frames"))!);
+        var first = await Frames(ana, ben, 0);
         var last = first;
         var leg = 0;
-        while (clock.Elapsed < length)
+        while (clock.Elapsed < s_Spell || !hammer.IsCompleted)
         {
             // A new leg every two seconds: out to the paving beside the fountain and back.
             if (clock.Elapsed > TimeSpan.FromSeconds(2 * leg))
@@ -136,11 +158,38 @@ public sealed class ServerHammerJourney
                 });
                 leg++;
             }
-            last = ((long)(await ana.Ask("frames", new JsonObject { ["count"] = 5 }))!,
-                (long)(await ben.Ask("frames", new JsonObject { ["count"] = 5 }))!);
+            last = await Frames(ana, ben, 5);
         }
-        var seconds = clock.Elapsed.TotalSeconds;
-        return ((last.Item1 - first.Item1) / seconds, (last.Item2 - first.Item2) / seconds);
+        pace.Add(last.Ana - first.Ana, last.Ben - first.Ben, clock.Elapsed);
+    }
+
+    /// <summary>Both programs' frame counts, once each has drawn the given number of frames more.</summary>
+    private static async Task<(long Ana, long Ben)> Frames(Person ana, Person ben, int count)
+    {
+        // Asked of both at once, so that neither count waits on the other program's frames.
+        var request = count > 0 ? new JsonObject { ["count"] = count } : null;
+        var anaFrames = ana.Ask("frames", request?.DeepClone().AsObject());
+        var benFrames = ben.Ask("frames", request?.DeepClone().AsObject());
+        return ((long)(await anaFrames)!, (long)(await benFrames)!);
+    }
+
+    /// <summary>The frames each program drew over the spells of one kind, and the time they took.</summary>
+    private sealed class Pace
+    {
+        private long m_Ana;
+        private long m_Ben;
+        private TimeSpan m_Time;
+
+        public double Ana => m_Ana / m_Time.TotalSeconds;
+
+        public double Ben => m_Ben / m_Time.TotalSeconds;
+
+        public void Add(long ana, long ben, TimeSpan time)
+        {
+            m_Ana += ana;
+            m_Ben += ben;
+            m_Time += time;
+        }
     }
 
     /// <summary>An account for each hammering client, signed in once: guesses of a space's password need one.</summary>
@@ -169,47 +218,57 @@ public sealed class ServerHammerJourney
 
     /// <summary>
     /// One hostile client: wrong space passwords, wrong sign-ins, and resizes of every size, oversized ones among
-    /// them, in turn; bounded in count and in time. Each answer is tallied by route and status.
+    /// them, in turn; bounded in count over all its spells, and each spell in time. Each answer is tallied by route
+    /// and status.
     /// </summary>
-    private static async Task Hammer(Uri server, int client, string token, ConcurrentDictionary<string, int> tally)
+    private sealed class Hammerer(Uri server, int client, string token, ConcurrentDictionary<string, int> tally)
+        : IDisposable
     {
-        using var http = new HttpClient { BaseAddress = server, Timeout = TimeSpan.FromSeconds(30) };
-        var random = new Random(client);
-        var clock = Stopwatch.StartNew();
-        for (var i = 0; i < MaxRequestsPerClient && clock.Elapsed < s_Hammer; i++)
+        private readonly HttpClient m_Http = new() { BaseAddress = server, Timeout = TimeSpan.FromSeconds(30) };
+        private readonly Random m_Random = new(client);
+        private int m_Sent;
+
+        public async Task RunAsync(TimeSpan length)
         {
-            var (route, request) = (i % 3) switch
+            var clock = Stopwatch.StartNew();
+            for (; m_Sent < MaxRequestsPerClient && clock.Elapsed < length; m_Sent++)
             {
-                0 => ("password", Guess(token, random.Next(10000).ToString("D4"))),
-                1 => ("sign-in", new HttpRequestMessage(HttpMethod.Post, "account/oauth/token")
+                var i = m_Sent;
+                var (route, request) = (i % 3) switch
                 {
-                    Content = SignIn(client, "guess " + i),
-                }),
-                // A size of its own each time, so no answer comes from what was made before; now and then one
-                // far past the bound.
-                _ => ("resize", new HttpRequestMessage(HttpMethod.Get, "images/" +
-                    Resize(i % 10 == 2 ? 14000 : 256 + random.Next(1800)))),
-            };
-            string outcome;
-            try
-            {
-                using var reply = await http.SendAsync(request);
-                var status = (int)reply.StatusCode;
-                // The password command answers its refusals in the body.
-                if (route == "password" && reply.IsSuccessStatusCode)
-                    status = (int)JsonNode.Parse(await reply.Content.ReadAsStringAsync())!["code"]!;
-                outcome = $"{route} {status}";
+                    0 => ("password", Guess(token, m_Random.Next(10000).ToString("D4"))),
+                    1 => ("sign-in", new HttpRequestMessage(HttpMethod.Post, "account/oauth/token")
+                    {
+                        Content = SignIn(client, "guess " + i),
+                    }),
+                    // A size of its own each time, so no answer comes from what was made before; now and then one
+                    // far past the bound.
+                    _ => ("resize", new HttpRequestMessage(HttpMethod.Get, "images/" +
+                        Resize(i % 10 == 2 ? 14000 : 256 + m_Random.Next(1800)))),
+                };
+                string outcome;
+                try
+                {
+                    using var reply = await m_Http.SendAsync(request);
+                    var status = (int)reply.StatusCode;
+                    // The password command answers its refusals in the body.
+                    if (route == "password" && reply.IsSuccessStatusCode)
+                        status = (int)JsonNode.Parse(await reply.Content.ReadAsStringAsync())!["code"]!;
+                    outcome = $"{route} {status}";
+                }
+                catch (HttpRequestException)
+                {
+                    outcome = $"{route} failed";
+                }
+                finally
+                {
+                    request.Dispose();
+                }
+                tally.AddOrUpdate(outcome, 1, (_, n) => n + 1);
             }
-            catch (HttpRequestException)
-            {
-                outcome = $"{route} failed";
-            }
-            finally
-            {
-                request.Dispose();
-            }
-            tally.AddOrUpdate(outcome, 1, (_, n) => n + 1);
         }
+
+        public void Dispose() => m_Http.Dispose();
     }
 
     private static HttpRequestMessage Guess(string token, string password)
