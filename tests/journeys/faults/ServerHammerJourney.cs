@@ -44,6 +44,7 @@ public sealed class ServerHammerJourney
         var hammers = tokens.Select((token, i) => new Hammerer(server, i, token, tally)).ToArray();
         var calm = new Pace();
         var busy = new Pace();
+        using var processor = new ProcessorShare();
         try
         {
             for (var round = 0; round < Rounds; round++)
@@ -55,7 +56,7 @@ public sealed class ServerHammerJourney
                     var hammer = hammered
                         ? Task.WhenAll(hammers.Select(h => h.RunAsync(s_Spell)))
                         : Task.CompletedTask;
-                    await WalkAbout(ana, ben, anaStart, benStart, hammered ? busy : calm, hammer);
+                    await WalkAbout(ana, ben, anaStart, benStart, hammered ? busy : calm, hammer, processor);
                     await hammer;
                     if (round == 0 && !hammered)
                         await ana.Picture("02-calm");
@@ -72,16 +73,23 @@ public sealed class ServerHammerJourney
 
         var seen = string.Join(", ", tally.OrderBy(p => p.Key).Select(p => $"{p.Key} x{p.Value}"));
         Console.WriteLine($"hammer: {seen}; frames a second calm {calm.Ana:0.0}/{calm.Ben:0.0}, " +
-                          $"hammered {busy.Ana:0.0}/{busy.Ben:0.0}, in {Rounds} rounds of {s_Spell.TotalSeconds:0} s " +
-                          "spells");
+                          $"hammered {busy.Ana:0.0}/{busy.Ben:0.0}; per million rounds of our thread's work calm " +
+                          $"{calm.PerWork.Ana:0.0}/{calm.PerWork.Ben:0.0}, hammered " +
+                          $"{busy.PerWork.Ana:0.0}/{busy.PerWork.Ben:0.0}");
         // Guesses past the limits wait, oversized pictures are refused, fitting ones made, and nothing failed.
         foreach (var expected in new[] { "password 429", "sign-in 429", "resize 400", "resize 200" })
             Assert.True(tally.ContainsKey(expected), $"the hammer never saw {expected}: {seen}");
         Assert.DoesNotContain(tally.Keys, key => key.Split(' ')[1] is var status &&
                                                  (status == "failed" || status.StartsWith('5')));
-        // A busy machine slows every window a little; a server that starves them halves their pace.
-        Assert.True(busy.Ana >= calm.Ana / 2, $"ana's room drew {busy.Ana:0.0} frames a second, {calm.Ana:0.0} calm");
-        Assert.True(busy.Ben >= calm.Ben / 2, $"ben's room drew {busy.Ben:0.0} frames a second, {calm.Ben:0.0} calm");
+        // A server that makes the programs wait on it halves their pace; the processors it takes meanwhile, as a
+        // server on a machine of its own would not, slow this journey's own thread alike and are not held
+        // against it.
+        var (calmAna, calmBen) = calm.PerWork;
+        var (busyAna, busyBen) = busy.PerWork;
+        Assert.True(busyAna >= calmAna / 2, $"ana's room drew {busy.Ana:0.0} frames a second, {calm.Ana:0.0} calm; " +
+                                            $"per work {busyAna:0.0}, {calmAna:0.0}");
+        Assert.True(busyBen >= calmBen / 2, $"ben's room drew {busy.Ben:0.0} frames a second, {calm.Ben:0.0} calm; " +
+                                            $"per work {busyBen:0.0}, {calmBen:0.0}");
 
         // Nothing was lost: both stand in the room, and a last walk of each shows on the other's screen.
         foreach (var person in new[] { ana, ben })
@@ -136,9 +144,10 @@ public sealed class ServerHammerJourney
     /// and the hammer, if any, has had its answers; the frames each program drew meanwhile go to the pace.
     /// </summary>
     private static async Task WalkAbout(Person ana, Person ben, Vector3 anaStart, Vector3 benStart, Pace pace,
-        Task hammer)
+        Task hammer, ProcessorShare processor)
     {
         var clock = Stopwatch.StartNew();
+        var work = processor.Done;
         var first = await Frames(ana, ben, 0);
         var last = first;
         var leg = 0;
@@ -160,7 +169,7 @@ public sealed class ServerHammerJourney
             }
             last = await Frames(ana, ben, 5);
         }
-        pace.Add(last.Ana - first.Ana, last.Ben - first.Ben, clock.Elapsed);
+        pace.Add(last.Ana - first.Ana, last.Ben - first.Ben, clock.Elapsed, processor.Done - work);
     }
 
     /// <summary>Both programs' frame counts, once each has drawn the given number of frames more.</summary>
@@ -173,22 +182,78 @@ public sealed class ServerHammerJourney
         return ((long)(await anaFrames)!, (long)(await benFrames)!);
     }
 
-    /// <summary>The frames each program drew over the spells of one kind, and the time they took.</summary>
+    /// <summary>
+    /// The frames each program drew over the spells of one kind, a second of the wall's and per the work a thread
+    /// of ours was given meanwhile.
+    /// </summary>
     private sealed class Pace
     {
         private long m_Ana;
         private long m_Ben;
+        private long m_Work;
         private TimeSpan m_Time;
 
         public double Ana => m_Ana / m_Time.TotalSeconds;
 
         public double Ben => m_Ben / m_Time.TotalSeconds;
 
-        public void Add(long ana, long ben, TimeSpan time)
+        /// <summary>Frames per million rounds of the processor's share.</summary>
+        public (double Ana, double Ben) PerWork => (m_Ana * 1e6 / m_Work, m_Ben * 1e6 / m_Work);
+
+        public void Add(long ana, long ben, TimeSpan time, long work)
         {
             m_Ana += ana;
             m_Ben += ben;
             m_Time += time;
+            m_Work += work;
+        }
+    }
+
+    /// <summary>
+    /// A thread that does fixed work without pause and counts it: how much of the processors this journey's
+    /// processes are given. The server here shares the machine with the programs, so while it resizes pictures
+    /// it takes processors from them as it does from this thread; a program that waits on the server instead
+    /// draws fewer frames while this thread's share stays.
+    /// </summary>
+    private sealed class ProcessorShare : IDisposable
+    {
+        private readonly Thread m_Thread;
+        private long m_Done;
+        private ulong m_Last;
+        private volatile bool m_Stop;
+
+        public ProcessorShare()
+        {
+            m_Thread = new Thread(Spin) { IsBackground = true, Name = "processor share" };
+            m_Thread.Start();
+        }
+
+        /// <summary>Rounds of work done so far.</summary>
+        public long Done => Interlocked.Read(ref m_Done);
+
+        public override string ToString() => $"{Done} rounds ({m_Last:x})";
+
+        private void Spin()
+        {
+            var x = 88172645463325252UL;
+            while (!m_Stop)
+            {
+                for (var i = 0; i < 1000; i++)
+                {
+                    x ^= x << 13;
+                    x ^= x >> 7;
+                    x ^= x << 17;
+                }
+                // The result is kept, so the rounds cannot be left out.
+                m_Last = x;
+                Interlocked.Increment(ref m_Done);
+            }
+        }
+
+        public void Dispose()
+        {
+            m_Stop = true;
+            m_Thread.Join();
         }
     }
 
