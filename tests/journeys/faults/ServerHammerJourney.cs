@@ -9,10 +9,10 @@ using Tivra.Journeys.Room;
 namespace Tivra.Journeys.Faults;
 
 /// <summary>
-/// Eight clients hammer the server's password check, sign-in and picture resizing for twenty seconds while two
-/// people walk about a room. The server refuses the guesses with a wait and the oversized pictures at once, the
-/// room draws at much its calm pace, and the two still stand together and see each other walk; a person guessing
-/// at a locked space is told to wait by its password dialog.
+/// Eight clients hammer the server's password check, sign-in and picture resizing for twenty seconds, in spells
+/// between calm ones, while two people walk about a room. The server refuses the guesses with a wait and the
+/// oversized pictures at once, the room draws at much its calm pace, and the two still stand together and see each
+/// other walk; a person guessing at a locked space is told to wait by its password dialog.
 /// </summary>
 public sealed class ServerHammerJourney
 {
