@@ -25,7 +25,8 @@ internal sealed class RoomLinkHub(RoomHall hall, RoomCalls calls, RoomLinks link
     public const string CloseMethod = "Close";
     public const string PeerItem = "tivra.room.peer";
 
-    /// <summary>Whether the request shows this process's link key; the comparison takes the same time either way.</summary>
+    /// <summary>Whether the request shows this process's link key, compared in a time that does not tell how much
+    /// of it matched.</summary>
     public static bool Proves(HttpContext http, ServerCluster? cluster)
     {
         var shown = http.Request.Headers[KeyHeader].ToString();
@@ -266,7 +267,8 @@ internal sealed class HomeLink(HubCallerContext connection, string peer)
 /// <summary>A member at the room's home whose frames go out on the link it came over.</summary>
 internal sealed class LinkLine(HomeLink link, int tag) : IMemberLine
 {
-    public string Id { get; } = link.ConnectionId + "/" + tag.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public string Id { get; } =
+        link.ConnectionId + "/" + tag.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public bool Deliver(RoomFrame frame) => link.Deliver(frame, tag);
 

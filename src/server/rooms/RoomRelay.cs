@@ -51,7 +51,9 @@ internal sealed class RoomUplink : IAsyncDisposable
     /// <summary>The members on the link now.</summary>
     public int Count => m_Members.Count;
 
-    /// <summary>Opens the link to the room's process, showing that process's link key; null when it cannot be reached.</summary>
+    /// <summary>
+    /// Opens the link to the room's process, showing that process's link key; null when it cannot be reached.
+    /// </summary>
     public static async Task<RoomUplink?> OpenAsync(Uri home, string node, string room, string key, string self,
         ILogger log)
     {

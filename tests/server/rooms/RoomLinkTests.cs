@@ -84,7 +84,8 @@ public sealed class RoomLinkTests : IAsyncLifetime
         await Until(() => link.ReplyTo(8, 2) != null, "eve's refusal");
         Assert.Equal(RoomCodes.GameClosed, link.ReplyTo(8, 2)!.Code);
 
-        // Two admitted members with seats join; a block ana streams reaches both in one frame naming both tags.
+        // Two admitted members with seats join; each block ana streams reaches both, as a rule in one frame naming
+        // both tags (a frame split in two by a pause of the sending thread is no fault, a copy for each member is).
         await link.Call("Admit", 9, bob, "bob");
         await link.Call("Admit", 10, cal, "cal");
         await link.Call("Join", 9, 3, "global", Room, "bob", null);
@@ -93,11 +94,15 @@ public sealed class RoomLinkTests : IAsyncLifetime
         await Until(() => ana.KnownActors().Count == 3, "ana hearing bob and cal");
         var view = ana.Actor * RoomPaths.ViewIdsPerActor + 1;
         await ana.Call("Instantiate", ana.NextRequest(), view, "Objects/Board", false, RoomValues.Null);
-        await ana.Call("Stream", view, new byte[] { 1, 2, 3 });
-        await Until(() => link.Frames.Any(f => f.Frame.FrameKind == RoomFrameKind.Stream), "ana's block");
-        var streams = link.Frames.Where(f => f.Frame.FrameKind == RoomFrameKind.Stream).ToList();
-        Assert.Single(streams);
-        Assert.Equal([9, 10], streams[0].Tags.Order());
+        const int Blocks = 20;
+        for (var i = 0; i < Blocks; i++)
+            await ana.Call("Stream", view, new byte[] { (byte)i });
+        var streams = link.Frames.Where(f => f.Frame.FrameKind == RoomFrameKind.Stream);
+        await Until(() => streams.Sum(f => f.Tags.Length) == 2 * Blocks, "ana's blocks");
+        foreach (var tag in new[] { 9, 10 })
+            Assert.Equal(Enumerable.Range(0, Blocks),
+                streams.Where(f => f.Tags.Contains(tag)).Select(f => (int)f.Frame.Body![0]));
+        Assert.True(streams.Count() < 1.5 * Blocks, $"{streams.Count()} frames carried {Blocks} blocks to two members");
         Assert.DoesNotContain(link.Frames, f => f.Tags.Contains(7) || (f.Tags.Contains(8) &&
             f.Frame.FrameKind != RoomFrameKind.Reply));
 
