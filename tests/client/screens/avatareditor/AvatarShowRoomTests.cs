@@ -22,6 +22,7 @@ public sealed class AvatarShowRoomTests : IDisposable
     private readonly AvatarCatalogFixture m_Catalog;
     private readonly List<(LogLevel Level, string Message)> m_Log = [];
     private readonly List<(LogLevel Level, string Message)> m_StageLog = [];
+    private readonly List<string> m_Faults = [];
     private AvatarData? m_AvatarData;
 
     public AvatarShowRoomTests()
@@ -61,7 +62,8 @@ public sealed class AvatarShowRoomTests : IDisposable
         var start = m_Log.Count;
         Assert.True(m_Loop.StepUntil(() => ready is not null, 2 * AvatarShowRoom.LoadingTimeoutSeconds),
             "The stage never said it was ready; logged meanwhile: " +
-            string.Join(" | ", m_Log.Skip(start).Where(l => l.Level >= LogLevel.Info).Select(l => l.Message)));
+            string.Join(" | ", m_Log.Skip(start).Where(l => l.Level >= LogLevel.Info).Select(l => l.Message)) +
+            "; faults: " + string.Join(" | ", m_Faults));
         Assert.NotNull(ready);
         Assert.Equal((AvatarShowRoom.TextureWidth, AvatarShowRoom.TextureHeight),
             (ready.Value.Texture!.Width, ready.Value.Texture.Height));
@@ -166,6 +168,8 @@ public sealed class AvatarShowRoomTests : IDisposable
     private void Record(LogLevel level, string category, string message, Exception? exception)
     {
         m_Log.Add((level, message));
+        if (exception is not null)
+            m_Faults.Add($"{message} {exception}");
         if (category == nameof(AvatarShowRoom))
             m_StageLog.Add((level, message));
     }
