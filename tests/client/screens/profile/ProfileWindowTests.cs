@@ -101,6 +101,18 @@ public sealed class ProfileWindowTests : IDisposable
     }
 
     [Fact]
+    public void The_profile_s_edit_opens_the_edit_form_over_it_on_the_stack_the_window_handed_and_cancel_goes_back()
+    {
+        var profile = Show<MyProfileWindow>(MyProfileWindow.AddressableKey);
+        profile.ViewModel!.OnProfileEditCmd.Execute();
+        var edit = Top<AboutYourselfWindow>();
+        Assert.True(edit.Toolbar.ActiveSelf);
+
+        edit.ViewModel!.CancelEditProfileCmd.Execute();
+        Assert.Same(profile, Top<MyProfileWindow>());
+    }
+
+    [Fact]
     public void The_profile_window_hides_empty_sections_and_keeps_its_render_across_shows()
     {
         m_Fixture.Users.Stored!.Bio = "   ";
