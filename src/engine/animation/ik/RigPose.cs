@@ -171,11 +171,19 @@ internal sealed class RigPose
 
     private void TurnBelow(int bone, Quaternion turn)
     {
+        var count = m_End[bone] - bone - 1;
+        if (count == 0)
+            return;
         var pivot = m_Positions[bone];
-        for (var i = bone + 1; i < m_End[bone]; i++)
+        // The turn as a matrix once: a quaternion's transform of a vector works the matrix out again each time,
+        // and the spine's bends carry their turns over most of the body.
+        var matrix = Matrix4x4.CreateFromQuaternion(turn);
+        var positions = m_Positions.AsSpan(bone + 1, count);
+        var rotations = m_Rotations.AsSpan(bone + 1, count);
+        for (var i = 0; i < positions.Length; i++)
         {
-            m_Positions[i] = pivot + Vector3.Transform(m_Positions[i] - pivot, turn);
-            m_Rotations[i] = Maths.SafeNormalize(turn * m_Rotations[i]);
+            positions[i] = pivot + Vector3.TransformNormal(positions[i] - pivot, matrix);
+            rotations[i] = Maths.SafeNormalize(turn * rotations[i]);
         }
     }
 
@@ -184,8 +192,8 @@ internal sealed class RigPose
     {
         var shift = position - m_Positions[bone];
         m_Moved[bone] = true;
-        for (var i = bone; i < m_End[bone]; i++)
-            m_Positions[i] += shift;
+        foreach (ref var moved in m_Positions.AsSpan(bone, m_End[bone] - bone))
+            moved += shift;
     }
 
     /// <summary>Where a node is now: a target hung below one of the bones moves with it.</summary>
