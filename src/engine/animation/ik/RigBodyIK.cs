@@ -200,12 +200,12 @@ public sealed class RigBodyIK : IKSolverComponent
         {
             var share = (1f - Maths.Clamp01(Spine.ChestClampWeight)) * (1f - Maths.Clamp01(Spine.BodyRotStiffness)) *
                 0.3f * rw;
-            p.Turn(chest, IKMath.PartOf(goal * Quaternion.Inverse(p.Rotation(head)), share));
+            p.Turn(chest, IKMath.PartOf(goal * Quaternion.Conjugate(p.Rotation(head)), share));
         }
         if (Bone(RigBone.Neck) is var neck and >= 0)
         {
             var share = Maths.Clamp01(Spine.NeckStiffness) * rw;
-            p.Turn(neck, IKMath.PartOf(goal * Quaternion.Inverse(p.Rotation(head)), share));
+            p.Turn(neck, IKMath.PartOf(goal * Quaternion.Conjugate(p.Rotation(head)), share));
         }
         p.SetRotation(head, IKMath.Blend(p.Rotation(head), goal, rw));
     }
@@ -423,7 +423,7 @@ public sealed class RigBodyIK : IKSolverComponent
             normal = Maths.SafeNormalize(hinge - direction * Vector3.Dot(hinge, direction));
         var upperStart = p.Rotation(upper);
         var middleStart = p.Rotation(middle);
-        p.Turn(upper, TurnFrame(b - a, p.Hinge(middle), upperDirection, normal));
+        p.Turn(upper, TurnFrame(b - a, hinge, upperDirection, normal));
         p.Turn(middle, TurnFrame(p.Position(end) - p.Position(middle), p.Hinge(middle), lowerDirection, normal));
         if (weight < 1f)
         {
@@ -440,7 +440,7 @@ public sealed class RigBodyIK : IKSolverComponent
     {
         var from = Maths.LookRotation(fromDirection, fromHinge);
         var to = Maths.LookRotation(toDirection, toHinge);
-        return to * Quaternion.Inverse(from);
+        return to * Quaternion.Conjugate(from);
     }
 
     /// <summary>The direction across <paramref name="direction"/> in which a joint's hinge (its local z) lets
