@@ -71,7 +71,9 @@ public sealed class GpuOnlyTextureTests : IDisposable
 
         // The next frame draws the same without the copy, and what is read back is what was given, byte for byte.
         Assert.Equal(first, Draw());
+        // A whole copy reads the pixels back without keeping them; a read of the texture's own keeps them.
         Assert.Equal(given, textures[1].Duplicate().GetPixels32());
+        Assert.False(textures[1].HoldsCpuCopy);
         Assert.Equal(given, textures[1].GetPixels32());
 
         // A change made after the copy went shows on the next draw, and the copy goes again with its upload.

@@ -40,7 +40,7 @@ public sealed partial class Texture2D
             FilterMode = FilterMode,
             WrapMode = WrapMode
         };
-        Pixels.CopyTo(copy.m_Pixels!, 0);
+        PixelsOnce.CopyTo(copy.m_Pixels!, 0);
         copy.Apply();
         return copy;
     }
@@ -68,7 +68,7 @@ public sealed partial class Texture2D
     public Texture2D TintedCopy(Color tint, string name)
     {
         var copy = new Texture2D(Width, Height, mipChain: false, Linear) { Name = name };
-        var source = Pixels;
+        var source = PixelsOnce;
         var target = copy.m_Pixels!;
         float r = Math.Clamp(tint.R, 0f, 1f), g = Math.Clamp(tint.G, 0f, 1f), b = Math.Clamp(tint.B, 0f, 1f);
         for (var i = 0; i < source.Length; i += 4)
@@ -109,7 +109,7 @@ public sealed partial class Texture2D
             var h = place.Height;
             if (w > 0 && h > 0)
             {
-                var pixels = source.Pixels;
+                var pixels = source.PixelsOnce;
                 var scaled = w == source.Width && h == source.Height ? pixels : new byte[w * h * 4];
                 if (!ReferenceEquals(scaled, pixels))
                     Sample(pixels, source.Width, source.Height, scaled, w, h, FilterMode.Bilinear);

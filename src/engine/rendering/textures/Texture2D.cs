@@ -158,7 +158,7 @@ public sealed partial class Texture2D : Texture
         var info = new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         using var bitmap = new SKBitmap(info);
         var target = bitmap.GetPixelSpan();
-        CopyRowsFlipped(Pixels, MemoryMarshal.CreateSpan(ref MemoryMarshal.GetReference(target), target.Length),
+        CopyRowsFlipped(PixelsOnce, MemoryMarshal.CreateSpan(ref MemoryMarshal.GetReference(target), target.Length),
             Width, Height);
         using var data = bitmap.Encode(format, quality);
         return data.ToArray();
@@ -211,6 +211,9 @@ public sealed partial class Texture2D : Texture
     // The pixels, read back from the GPU when only the driver holds them. They stay on the CPU until the next
     // upload, so reading a GPU-only texture pixel by pixel reads it back once.
     private byte[] Pixels => m_Pixels ??= ReadBack();
+
+    // The pixels for a whole copy or encoding, read back without being kept when only the driver holds them.
+    private byte[] PixelsOnce => m_Pixels ?? ReadBack();
 
     private byte[] ReadBack()
     {
