@@ -1,3 +1,4 @@
+using Tivra.Client.Settings;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
@@ -11,7 +12,8 @@ namespace Tivra.Client.Tests.Screens;
 public sealed class ScreenServices
 {
     /// <summary>
-    /// A 360 x 640 screen, the widgets and templates, the English texts, the event system and the window manager.
+    /// A 360 x 640 screen, the widgets and templates, the English texts and their parameters, the event system and the
+    /// window manager.
     /// </summary>
     public static void InstallWindowing()
     {
@@ -21,6 +23,10 @@ public sealed class ScreenServices
         Tivra.Content.Terms.EnglishTerms.Load();
         EventSystem.Ensure();
         _ = GlobalWindowManager.Instance;
+        // The program's first scene fills the parameters every text may name, such as the version on Settings.
+        var parameters = new Node(nameof(GlobalLocalizationParamsManager));
+        parameters.DontDestroyOnLoad();
+        parameters.AddComponent<GlobalLocalizationParamsManager>();
     }
 
     /// <summary>Registers the service in place of the one the application context has.</summary>

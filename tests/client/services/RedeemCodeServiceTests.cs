@@ -40,7 +40,9 @@ public sealed class RedeemCodeServiceTests : IAsyncLifetime
         Assert.Equal([("hum_m01_back_005", true), ("coat-gold", false)],
             states.Select(s => (s.Key, s.Value.IsUnlocked)));
 
-        // Owned assets are answered from memory; after sign-out the backend is asked again (and here fails).
+        // Owned assets are answered from memory; after sign-out the backend is asked again (and here fails). The
+        // refresh the second redeem started runs unawaited and may still be out, so the asset is asked once first.
+        Assert.True(m_World.Run(rewards.CheckIsAssetUnlock(RewardAssetType.Dressing, "hum_f01_back_005")).IsUnlocked);
         m_World.Faults["redeem/inventory"] = HttpStatusCode.InternalServerError;
         Assert.True(m_World.Run(rewards.CheckIsAssetUnlock(RewardAssetType.Dressing, "hum_f01_back_005")).IsUnlocked);
         messenger.Publish(new SignOutMsg());

@@ -81,6 +81,9 @@ public sealed class FirstRunJourney
         await ana.WaitFor("Your avatar", s_Long);
         await ana.Ask("frames", new JsonObject { ["count"] = 20 });
         await ana.Picture("13-main-edited");
+        // The program draws the card pictures only for a server it runs itself; the journey's runs apart, and Home's
+        // cards and the public space's offer show them.
+        await ana.Ask("publish-pictures", new JsonObject { ["folder"] = journey.ServerData });
         await ClickButton(ana, "Done");
 
         // Everyone has a profile once signed in, so a new avatar goes on to Home.

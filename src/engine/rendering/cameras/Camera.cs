@@ -28,6 +28,19 @@ public sealed class Camera : Component
 
     internal static List<Camera> EnabledCameras => s_All;
 
+    /// <summary>
+    /// Raised as a camera begins to draw, once its node stands where it draws from: what turns toward the camera
+    /// that shows it (a name badge) turns now, so that every camera sees it the right way round.
+    /// </summary>
+    public static event Action<Camera>? Drawing;
+
+    /// <summary>Raised once a camera has drawn, or failed to.</summary>
+    public static event Action<Camera>? Drawn;
+
+    internal void RaiseDrawing() => Drawing?.Invoke(this);
+
+    internal void RaiseDrawn() => Drawn?.Invoke(this);
+
     /// <summary>The enabled camera tagged "MainCamera", else the enabled camera of lowest depth.</summary>
     public static Camera? Main
     {

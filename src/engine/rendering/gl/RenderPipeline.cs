@@ -191,6 +191,19 @@ internal sealed class RenderPipeline : IDisposable
 
     private void RenderCamera(Camera camera)
     {
+        camera.RaiseDrawing();
+        try
+        {
+            DrawCamera(camera);
+        }
+        finally
+        {
+            camera.RaiseDrawn();
+        }
+    }
+
+    private void DrawCamera(Camera camera)
+    {
         var gl = m_Gl;
         Statistics.Cameras++;
         var pixels = camera.PixelRect;

@@ -168,6 +168,45 @@ public sealed class UnitHudTests : IDisposable
         }
     }
 
+    [DisplayFact]
+    public void Every_camera_that_draws_the_badge_sees_it_facing_itself_and_its_own_camera_keeps_it_after()
+    {
+        using var window = NativeWindow.Create("badge", 64, 64);
+        window.Attach(m_Loop);
+        m_Camera.Node.Position = new Vector3(0, 0, -3f);
+        m_Camera.Node.LookAt(Vector3.Zero, Vector3.UnitY);
+        // A second view from the other side, into a texture, as the broadcast desk shows the room.
+        var desk = new Node("Desk Camera") { Position = new Vector3(0, 0, 3f) }.AddComponent<Camera>();
+        desk.Node.LookAt(Vector3.Zero, Vector3.UnitY);
+        desk.TargetTexture = new RenderTexture(32, 32);
+        var badge = m_Hud.m_CameraFacing!.Node;
+        var seen = new List<(Camera Camera, float Facing)>();
+        void OnDrawing(Camera camera) =>
+            seen.Add((camera, Vector3.Dot(Vector3.Transform(Vector3.UnitZ, badge.Rotation), camera.Node.Forward)));
+        m_Loop.Step(0.02f);
+        // The main camera turns after the badge's late update, as a rig that follows late does: the badge still faces
+        // it as it draws.
+        using var rig = m_Loop.Hook(FramePhase.Render, () =>
+        {
+            m_Camera.Node.Position = new Vector3(3f, 0, 0);
+            m_Camera.Node.LookAt(Vector3.Zero, Vector3.UnitY);
+        });
+        Camera.Drawing += OnDrawing;
+        try
+        {
+            m_Loop.Step(0.02f);
+        }
+        finally
+        {
+            Camera.Drawing -= OnDrawing;
+        }
+
+        Assert.Contains(seen, s => s.Camera == desk);
+        Assert.Contains(seen, s => s.Camera == m_Camera);
+        Assert.All(seen, s => Assert.True(s.Facing > 0.999f, $"{s.Camera.Name} sees the badge turned by {s.Facing}"));
+        Assert.True(Vector3.Dot(Vector3.Transform(Vector3.UnitZ, badge.Rotation), m_Camera.Node.Forward) > 0.999f);
+    }
+
     [Fact]
     public void A_follower_is_held_at_its_world_point_under_a_moving_parent()
     {

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Tivra.Client.Screens.Account;
 using Tivra.Client.Screens.Profile;
 using Tivra.Client.Screens.Settings;
@@ -203,7 +204,10 @@ public sealed class ProfileWindowTests : IDisposable
     [Fact]
     public void The_settings_and_account_windows_show_their_sections_and_the_released_entries()
     {
-        Show<SettingsAboutWindow>(SettingsAboutWindow.AddressableKey);
+        var settings = Show<SettingsAboutWindow>(SettingsAboutWindow.AddressableKey);
+        // The version filled in as the program fills it, never the raw parameter.
+        var texts = settings.Node.GetComponentsInChildren<Label>().Select(l => l.Value).ToList();
+        Assert.Contains(texts, t => Regex.IsMatch(t, @"^Version \d+\.\d+\.\d+$"));
         m_Fixture.Picture("settings.png");
 
         m_Fixture.Releases.Released.Add(MyAccountViewModel.DeleteAccountFeature);

@@ -5,7 +5,11 @@ using Tivra.Foundation;
 
 namespace Tivra.Client.Avatar.Player;
 
-/// <summary>Keeps a badge turned toward the camera and, when asked, at one size on the screen.</summary>
+/// <summary>
+/// Keeps a badge turned toward the camera and, when asked, at one size on the screen. Its own camera sets where it
+/// stands between frames (where taps find it); every other camera that draws it sees it turned toward itself while it
+/// draws, so a second view of the scene never reads the badge mirrored.
+/// </summary>
 public sealed class CameraFacingBillboard : Component
 {
     public bool IsLimitRotateOnY;
@@ -16,7 +20,6 @@ public sealed class CameraFacingBillboard : Component
     private Camera? m_Camera;
 #pragma warning disable IDE1006 // given names
     private readonly List<Vector3> excludeObjScale = [];
-    private float cacheDistance = float.NaN;
 #pragma warning restore IDE1006
 
     public Camera? Camera
@@ -31,15 +34,44 @@ public sealed class CameraFacingBillboard : Component
     {
         m_Camera ??= Camera.Main;
         // Entry i belongs to placement i: the scales seen at the first enabling are the ones kept.
-        foreach (var node in ExcludeObj)
-            excludeObjScale.Add(node.IsAlive() ? node!.LossyScale : Vector3.One);
+        if (excludeObjScale.Count == 0)
+        {
+            foreach (var node in ExcludeObj)
+                excludeObjScale.Add(node.IsAlive() ? node!.LossyScale : Vector3.One);
+        }
+        Camera.Drawing += OnCameraDrawing;
+        Camera.Drawn += OnCameraDrawn;
+    }
+
+    protected override void OnDisable()
+    {
+        Camera.Drawing -= OnCameraDrawing;
+        Camera.Drawn -= OnCameraDrawn;
     }
 
     protected override void LateUpdate()
     {
-        if (!m_Camera.IsAlive())
-            return;
-        var camera = m_Camera!.Node;
+        if (m_Camera.IsAlive())
+            Face(m_Camera!);
+    }
+
+    // The camera may have moved since this frame's update (a rig that follows late, a cut): each one that draws the
+    // badge gets it facing where it stands now.
+    private void OnCameraDrawing(Camera camera)
+    {
+        if ((camera.CullingMask & (1 << Node.Layer)) != 0)
+            Face(camera);
+    }
+
+    private void OnCameraDrawn(Camera camera)
+    {
+        if (camera != m_Camera && m_Camera.IsAlive() && (camera.CullingMask & (1 << Node.Layer)) != 0)
+            Face(m_Camera!);
+    }
+
+    private void Face(Camera viewer)
+    {
+        var camera = viewer.Node;
         var position = Node.Position;
         if (IsLimitRotateOnY)
         {
@@ -52,11 +84,9 @@ public sealed class CameraFacingBillboard : Component
         }
         if (!EnableToFixSize)
             return;
-        var distance = Vector3.Distance(camera.Position, position);
-        if (distance == cacheDistance)
+        var size = Vector3.Distance(camera.Position, position) * FixedSize * viewer.FieldOfView;
+        if (Node.LocalScale == new Vector3(size))
             return;
-        cacheDistance = distance;
-        var size = distance * FixedSize * m_Camera.FieldOfView;
         Node.LocalScale = new Vector3(size);
         for (var i = 0; i < ExcludeObj.Count && i < excludeObjScale.Count; i++)
         {

@@ -32,8 +32,9 @@ public sealed partial class LuckyBellSignWindow
 
     // Four rolling columns on a dark band, the centre row marked: year, month, day and double hour.
     // The five wishes, the fifth with its own words beside it, under their heading: the phone's and the headset's.
+    // A card too narrow to show the words' hint beside the fifth wish gives them a line of their own under it.
     internal static Component Wishes(Ui ui, out Toggle wish1, out Toggle wish2, out Toggle wish3, out Toggle wish4,
-        out Toggle wish5, out InputField ownWords)
+        out Toggle wish5, out InputField ownWords, bool ownWordsBelow = false)
     {
         wish1 = ui.Toggle("TaiwaneseTempleCulture/WishCard_Wish1").Named("WishToggle1");
         wish2 = ui.Toggle("TaiwaneseTempleCulture/WishCard_Wish2").Named("WishToggle2");
@@ -41,6 +42,11 @@ public sealed partial class LuckyBellSignWindow
         wish4 = ui.Toggle("TaiwaneseTempleCulture/WishCard_Wish4").Named("WishToggle4");
         wish5 = ui.Toggle("TaiwaneseTempleCulture/WishCard_Wish5").Named("WishToggle5");
         ownWords = ui.TextField("TaiwaneseTempleCulture/WishCard_Wish5Hint").Named("WishInputField");
+        if (ownWordsBelow)
+        {
+            return ui.Field("TaiwaneseTempleCulture/WishCard_Wishes", wish1, wish2, wish3, wish4, wish5,
+                ownWords.Wide());
+        }
         var ownWish = ui.Row(Spacing.Small, wish5, ownWords.Wide());
         ownWish.ChildAlignment = TextAnchor.MiddleLeft;
         return ui.Field("TaiwaneseTempleCulture/WishCard_Wishes", wish1, wish2, wish3, wish4, ownWish);

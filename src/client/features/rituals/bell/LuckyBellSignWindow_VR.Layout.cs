@@ -6,7 +6,8 @@ namespace Tivra.Client.Features.Rituals.Bell;
 
 public sealed partial class LuckyBellSignWindow_VR
 {
-    private const float BodyHeight = 400f;
+    // Tall enough that the fifth wish's own words show beneath it before the body scrolls.
+    private const float BodyHeight = 456f;
 
     // The phone card's parts on a card floating ahead: the name with its clear button, the five wishes with the
     // fifth's own words and the birth date and hour in a scrolling body, then the two answers at the foot.
@@ -19,7 +20,8 @@ public sealed partial class LuckyBellSignWindow_VR
         var name = ui.Row(Spacing.Small, window.NameField.Wide(), window.ClearNameButton);
         name.ChildAlignment = TextAnchor.MiddleLeft;
         var wishes = LuckyBellSignWindow.Wishes(ui, out window.WishToggle1, out window.WishToggle2,
-            out window.WishToggle3, out window.WishToggle4, out window.WishToggle5, out window.WishInputField);
+            out window.WishToggle3, out window.WishToggle4, out window.WishToggle5, out window.WishInputField,
+            ownWordsBelow: true);
         window.CancelBtn = ui.SecondaryButton("Common/Cancel").Named("CancelBtn").Wide();
         window.YesBtn = ui.PrimaryButton("TaiwaneseTempleCulture/WishCard_Ring").Named("YesBtn").Wide();
         var picker = LuckyBellSignWindow.Picker(ui, out window.TimeController);

@@ -63,7 +63,11 @@ public sealed partial class EditObjectWindow
             view.undoButton, view.restoreButton).Named("Footer");
         view.footer = footer.Node;
         foreach (var button in new[] { view.undoButton, view.restoreButton })
+        {
             Ui.Fixed(button.Node, 120f, FooterHeight);
+            // Faded as far as on a light screen, they would sink into the dark panel: here they stay readable.
+            button.Colors = theme.OnSurfaceStates with { Disabled = new Color(1f, 1f, 1f, 0.75f) };
+        }
         Ui.Fixed(footer.Node, -1, FooterHeight);
 
         view.editTransformSubView = Transform(ui);
@@ -123,6 +127,8 @@ public sealed partial class EditObjectWindow
             view.rotationSliderGroup.GetComponent<VerticalLayoutGroup>()!,
             scaleBlock.GetComponent<VerticalLayoutGroup>()!).Named("Sliders");
         (columns.ChildControlWidth, columns.ChildForceExpandWidth) = (true, true);
+        // The headings stand on one line: the size's one slider beside the first of the others, not between them.
+        columns.ChildAlignment = TextAnchor.UpperLeft;
         var body = ui.Column(Spacing.Small, columns);
         body.Node.SetParent(view.Node, worldPositionStays: false);
         view.Node.AddComponent<VerticalLayoutGroup>();

@@ -18,7 +18,10 @@ public sealed partial class QnAStatisticView
         var timer = ui.Heading(text: "6");
         timer.Color = ui.Theme.Accent;
         var (row, tiles) = QnAResultTiles.Row(ui);
-        var panel = ui.DarkPanel(QnALayout.TitleRow(ui, title, timer, close), row);
+        var titleRow = QnALayout.TitleRow(ui, title, timer, close);
+        // The count is read at a glance: it keeps clear of the close button beside it.
+        titleRow.Spacing = Spacing.Medium;
+        var panel = ui.DarkPanel(titleRow, row);
         var root = QnALayout.Holder(ui, nameof(QnAStatisticView), panel, ShortWidth);
         var view = root.AddComponent<QnAStatisticView>();
         view.closeBtn = close;
