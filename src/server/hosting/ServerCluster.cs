@@ -18,6 +18,7 @@ internal sealed class ServerCluster : IDisposable
     private const string Nodes = "tivra:nodes";
     private const string Addresses = "tivra:node-addresses";
     private const string RoomCounts = "tivra:room-counts";
+    private const string LinkKeys = "tivra:node-link-keys";
 
     // The room's home stays while its process lives; else the live process with the fewest rooms takes it, and the
     // members the dead one recorded go.
@@ -82,6 +83,17 @@ internal sealed class ServerCluster : IDisposable
     /// <summary>The publishing and subscribing side of the same connection.</summary>
     public ISubscriber Subscriber => m_Redis.GetSubscriber();
 
+    /// <summary>
+    /// What another process shows to open a room link to this one: new on every start and kept only in the
+    /// cluster's Redis, so only a process of the cluster can read it.
+    /// </summary>
+    public string LinkKey { get; } = Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator
+        .GetBytes(32));
+
+    /// <summary>The link key of that process, for opening a room link to it.</summary>
+    public async Task<string?> LinkKeyOfAsync(string node) =>
+        await m_Db.HashGetAsync(LinkKeys, node) is { HasValue: true } key ? key.ToString() : null;
+
     /// <summary>Where the other processes reach this one, once it listens.</summary>
     public Uri? Address { get; private set; }
 
@@ -122,6 +134,7 @@ internal sealed class ServerCluster : IDisposable
             var batch = m_Db.CreateBatch();
             _ = batch.SortedSetAddAsync(Nodes, Node, NowMs);
             _ = batch.HashSetAsync(Addresses, Node, Address!.ToString());
+            _ = batch.HashSetAsync(LinkKeys, Node, LinkKey);
             batch.Execute();
         }
         catch (RedisException)
@@ -257,6 +270,7 @@ internal sealed class ServerCluster : IDisposable
         try
         {
             m_Db.SortedSetRemove(Nodes, Node);
+            m_Db.HashDelete(LinkKeys, Node);
         }
         catch (RedisException)
         {

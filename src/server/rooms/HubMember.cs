@@ -6,56 +6,28 @@ using Tivra.Protocol.Rooms;
 namespace Tivra.Server.Rooms;
 
 /// <summary>
-/// A connected client: its identity and a bounded queue of frames that one pump writes to its connection, so a
-/// slow reader fills only its own queue and is dropped when the queue is full, never stalling its room.
+/// A room client, connected here or through another process's link: its identity, its allowance, and the line its
+/// frames go out on, so a slow reader fills only its own queue and is dropped when it is full, never stalling its room.
 /// </summary>
-internal sealed class HubMember : RoomMember
+internal sealed class HubMember(IMemberLine line, RoomIdentity identity, RoomAllowance allowed)
+    : RoomMember(identity.UserId, identity.Nickname)
 {
-    // A room hands the same frame to each of its members in turn on one thread: the first serialises it.
-#pragma warning disable IDE1006 // thread-static
-    [ThreadStatic] private static (RoomFrame Frame, SerializedHubMessage Message)? t_Last;
-#pragma warning restore IDE1006
-
-    private readonly Channel<SerializedHubMessage> m_Outbox;
     private readonly Lock m_Allowance = new();
-    private readonly RoomAllowance m_Allowed;
-    private double m_Calls;
-    private double m_Bytes;
+    private double m_Calls = 2.0 * allowed.CallsPerSecond;
+    private double m_Bytes = 2.0 * allowed.BytesPerSecond;
     private long m_Refilled;
-    private readonly HubCallerContext m_Connection;
 
-    public HubMember(HubCallerContext connection, RoomIdentity identity, int capacity, RoomAllowance allowed)
-        : base(identity.UserId, identity.Nickname)
-    {
-        m_Allowed = allowed;
-        m_Calls = 2.0 * allowed.CallsPerSecond;
-        m_Bytes = 2.0 * allowed.BytesPerSecond;
-        m_Connection = connection;
-        m_Outbox = Channel.CreateBounded<SerializedHubMessage>(new BoundedChannelOptions(capacity)
-        {
-            SingleReader = true,
-            FullMode = BoundedChannelFullMode.Wait,
-        });
-    }
+    public string ConnectionId => line.Id;
 
-    public string ConnectionId => m_Connection.ConnectionId;
+    public IMemberLine Line => line;
 
     /// <summary>Closes the client's connection.</summary>
-    public void Abort() => m_Connection.Abort();
+    public void Abort() => line.Abort();
 
     /// <summary>The room this client is in, or null; guarded by the hall's lock of that room.</summary>
     public HubRoom? Room { get; set; }
 
-    public override bool Deliver(RoomFrame frame) => m_Outbox.Writer.TryWrite(Serialised(frame));
-
-    private static SerializedHubMessage Serialised(RoomFrame frame)
-    {
-        if (t_Last is { } last && ReferenceEquals(last.Frame, frame))
-            return last.Message;
-        var message = new SerializedHubMessage(new InvocationMessage(RoomHub.FrameMethod, [frame]));
-        t_Last = (frame, message);
-        return message;
-    }
+    public override bool Deliver(RoomFrame frame) => line.Deliver(frame);
 
     /// <summary>The client's account owns the space of the room it joined; set at the join.</summary>
     public bool OwnsSpace { get; set; }
@@ -80,8 +52,8 @@ internal sealed class HubMember : RoomMember
         {
             var seconds = Math.Max(0, now - m_Refilled) / 1000.0;
             m_Refilled = now;
-            m_Calls = Math.Min(2.0 * m_Allowed.CallsPerSecond, m_Calls + seconds * m_Allowed.CallsPerSecond);
-            m_Bytes = Math.Min(2.0 * m_Allowed.BytesPerSecond, m_Bytes + seconds * m_Allowed.BytesPerSecond);
+            m_Calls = Math.Min(2.0 * allowed.CallsPerSecond, m_Calls + seconds * allowed.CallsPerSecond);
+            m_Bytes = Math.Min(2.0 * allowed.BytesPerSecond, m_Bytes + seconds * allowed.BytesPerSecond);
             if (m_Calls < 1 || m_Bytes < bytes)
             {
                 Dropped++;
@@ -96,19 +68,65 @@ internal sealed class HubMember : RoomMember
     /// <summary>Calls dropped for being over the allowance, for the log.</summary>
     public long Dropped { get; private set; }
 
+    public void Close() => line.Close();
+}
+
+/// <summary>Where a member's frames go and how its connection is closed.</summary>
+internal interface IMemberLine
+{
+    /// <summary>The member's key in the hall: unique among this process's members.</summary>
+    string Id { get; }
+
+    /// <summary>Queues one frame; false when the member's queue is full.</summary>
+    bool Deliver(RoomFrame frame);
+
+    void Abort();
+
+    /// <summary>Stops the member's frames and closes its connection.</summary>
+    void Close();
+}
+
+/// <summary>
+/// A client connected to this process: a bounded queue of frames that one pump writes to its connection.
+/// </summary>
+internal sealed class ClientLine(HubCallerContext connection, int capacity) : IMemberLine
+{
+    // A room hands the same frame to each of its members in turn on one thread: the first serialises it.
+#pragma warning disable IDE1006 // thread-static
+    [ThreadStatic] private static (RoomFrame Frame, SerializedHubMessage Message)? t_Last;
+#pragma warning restore IDE1006
+
+    private readonly Channel<SerializedHubMessage> m_Outbox = Channel.CreateBounded<SerializedHubMessage>(
+        new BoundedChannelOptions(capacity) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
+
+    public string Id => connection.ConnectionId;
+
+    public bool Deliver(RoomFrame frame) => m_Outbox.Writer.TryWrite(Serialised(frame));
+
+    private static SerializedHubMessage Serialised(RoomFrame frame)
+    {
+        if (t_Last is { } last && ReferenceEquals(last.Frame, frame))
+            return last.Message;
+        var message = new SerializedHubMessage(new InvocationMessage(RoomHub.FrameMethod, [frame]));
+        t_Last = (frame, message);
+        return message;
+    }
+
+    public void Abort() => connection.Abort();
+
     public void Close()
     {
         m_Outbox.Writer.TryComplete();
-        m_Connection.Abort();
+        connection.Abort();
     }
 
-    public async Task PumpAsync(HubConnectionContext connection)
+    public async Task PumpAsync(HubConnectionContext hub)
     {
         var reader = m_Outbox.Reader;
         while (await reader.WaitToReadAsync())
         {
             while (reader.TryRead(out var message))
-                await connection.WriteAsync(message);
+                await hub.WriteAsync(message);
         }
     }
 }

@@ -27,10 +27,24 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
 
     public HubMember Connect(HubCallerContext connection, RoomIdentity identity)
     {
-        var member = new HubMember(connection, identity, OutboxCapacity, allowance);
+        var line = new ClientLine(connection, OutboxCapacity);
+        var member = new HubMember(line, identity, allowance);
         m_Members[connection.ConnectionId] = member;
-        _ = Pump(member);
+        _ = Pump(member, line);
         m_Log.LogInformation("Room client {User} connected", identity.UserId);
+        return member;
+    }
+
+    /// <summary>
+    /// Takes in a client of another process, whose frames go out on that process's link; null when a member of
+    /// that key is here already.
+    /// </summary>
+    public HubMember? Admit(IMemberLine line, RoomIdentity identity)
+    {
+        var member = new HubMember(line, identity, allowance);
+        if (!m_Members.TryAdd(line.Id, member))
+            return null;
+        m_Log.LogInformation("Room client {User} connected through another process", identity.UserId);
         return member;
     }
 
@@ -322,7 +336,7 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
         }
     }
 
-    private async Task Pump(HubMember member)
+    private async Task Pump(HubMember member, ClientLine line)
     {
         await Task.Yield();
         try
@@ -330,7 +344,7 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
             // The hub host records a connection before the hub hears of it, so it is found here.
             if (connections.Find(member.ConnectionId) is not { } connection)
                 throw new InvalidOperationException("the connection is gone");
-            await member.PumpAsync(connection);
+            await line.PumpAsync(connection);
         }
         catch (Exception error)
         {

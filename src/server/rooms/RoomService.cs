@@ -25,7 +25,12 @@ internal static class RoomService
         services.AddSingleton<HubConnections<RoomHub>>();
         services.AddSingleton<HubLifetimeManager<RoomHub>>(provider =>
             provider.GetRequiredService<HubConnections<RoomHub>>());
+        services.AddSingleton<HubConnections<RoomLinkHub>>();
+        services.AddSingleton<HubLifetimeManager<RoomLinkHub>>(provider =>
+            provider.GetRequiredService<HubConnections<RoomLinkHub>>());
         services.AddSingleton<RoomHall>();
+        services.AddSingleton<RoomCalls>();
+        services.AddSingleton<RoomLinks>();
         services.AddSingleton<RoomBookings>();
         services.AddSingleton<RoomRelays>();
         services.AddSingleton<RoomModeration>();
@@ -38,6 +43,11 @@ internal static class RoomService
         app.Use(async (http, next) =>
         {
             if (http.Request.Path.StartsWithSegments(RoomPaths.Hub) && !await AdmitAsync(http, server, log))
+            {
+                http.Response.StatusCode = StatusCodes.Status401Unauthorized;
+                return;
+            }
+            if (http.Request.Path.StartsWithSegments(RoomLinkHub.Path) && !AdmitPeer(http, server, log))
             {
                 http.Response.StatusCode = StatusCodes.Status401Unauthorized;
                 return;
@@ -55,6 +65,21 @@ internal static class RoomService
         new RoomBookingRoutes(server, bookings, app.Services.GetRequiredService<RoomHall>()).Map(game);
         new RoomStatusRoutes(server, bookings).Map(game);
         app.MapHub<RoomHub>(RoomPaths.Hub, options => options.Transports = HttpTransportType.WebSockets);
+        app.MapHub<RoomLinkHub>(RoomLinkHub.Path, options => options.Transports = HttpTransportType.WebSockets);
+    }
+
+    // Only a process of the cluster knows this one's link key; the key itself is never logged.
+    private static bool AdmitPeer(HttpContext http, ServerContext server, ILogger log)
+    {
+        if (!RoomLinkHub.Proves(http, server.Cluster))
+        {
+            log.LogWarning("Room link from {Address} refused: it did not show this process's link key",
+                http.Connection.RemoteIpAddress);
+            return false;
+        }
+        var peer = http.Request.Headers[RoomLinkHub.NodeHeader].ToString();
+        http.Items[RoomLinkHub.PeerItem] = peer.Length is > 0 and <= 64 ? peer : "unnamed";
+        return true;
     }
 
     private static async Task<bool> AdmitAsync(HttpContext http, ServerContext server, ILogger log)
@@ -82,8 +107,6 @@ internal static class RoomService
         var player = await PlayerStore.EnsureAsync(db, user.Id, server.Clock);
         var nickname = string.IsNullOrEmpty(user.Nickname) ? user.Username : user.Nickname;
         http.Items[RoomHub.IdentityItem] = new RoomIdentity(player.Xrid, nickname);
-        // A client whose room lives on another process reaches it with its own token.
-        http.Items[RoomHub.TokenItem] = token;
         return true;
     }
 }

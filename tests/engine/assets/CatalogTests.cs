@@ -145,6 +145,25 @@ public sealed class CatalogTests : IDisposable
     }
 
     [Fact]
+    public void A_load_its_disposed_loop_left_unfinished_holds_up_no_load_of_the_next_loop()
+    {
+        var stranded = AssetSystem.LoadAsync<Node>("Tests/Assets/Crate");
+        using var next = EngineLoop.Create(manualClock: true);
+
+        var fresh = AssetSystem.LoadAsync<Node>("Tests/Assets/Crate");
+        for (var i = 0; i < 5 && !fresh.IsDone; i++)
+            next.Step(0.016f);
+
+        Assert.True(fresh.Task.IsCompletedSuccessfully, "the next loop's load did not finish");
+        Assert.True(fresh.Result.IsAlive());
+        Assert.False(stranded.IsDone);
+        stranded.Release();
+        Assert.Equal(1, AssetSystem.HandleCount("Tests/Assets/Crate"));
+        fresh.Release();
+        Assert.Equal(0, AssetSystem.HandleCount("Tests/Assets/Crate"));
+    }
+
+    [Fact]
     public void Template_keys_load_without_a_catalog_and_unknown_keys_fail_clearly()
     {
         var handle = AssetSystem.LoadAsync<Node>("Tests/Assets/Crate");

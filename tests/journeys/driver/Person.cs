@@ -489,8 +489,24 @@ public sealed class Person : IAsyncDisposable
         catch (ObjectDisposedException)
         {
         }
+        var why = m_Pending.IsEmpty ? "" : await ExitReason();
         foreach (var waiting in m_Pending.Values)
-            waiting.TrySetException(new IOException($"{Name}'s program closed the connection."));
+            waiting.TrySetException(new IOException($"{Name}'s program closed the connection{why}."));
+    }
+
+    // A program that went away without a word in its log (a native fault) is named by how it ended: a signal shows
+    // as 128 plus its number.
+    private async Task<string> ExitReason()
+    {
+        try
+        {
+            await m_Process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(5));
+            return $" (it ended with code {m_Process.ExitCode})";
+        }
+        catch (Exception e) when (e is TimeoutException or InvalidOperationException)
+        {
+            return "";
+        }
     }
 
     /// <summary>

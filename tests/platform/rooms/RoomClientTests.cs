@@ -156,7 +156,8 @@ public sealed class RoomClientTests : IDisposable
         m_Server.Until(() => bNotices.Lines.Contains($"refused:{own.ViewId}:{b.LocalActor}")
             && aNotices.Lines.Contains($"refused:{own.ViewId}:999"), "both refusals");
         a.TransferOwnership(own, b.LocalActor);
-        m_Server.Until(() => b.Views[own.ViewId].IsMine, "the granted transfer");
+        // Each copy hears the grant on its own: Ana's may come after Ben's.
+        m_Server.Until(() => b.Views[own.ViewId].IsMine && own.Owner == b.LocalActor, "the granted transfer");
 
         Assert.Single(aNotices.Lines, l => l.StartsWith("refused:", StringComparison.Ordinal));
         Assert.Single(bNotices.Lines, l => l.StartsWith("refused:", StringComparison.Ordinal));

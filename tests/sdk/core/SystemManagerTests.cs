@@ -49,8 +49,9 @@ public class SystemManagerTests
         var activation = Module.SystemManager.Activate();
         Assert.False(activation.IsCompleted);
         loop.RunUntil(activation);
-        // The file's delay runs on the timer's millisecond ticks, which may end it a tick short of the stopwatch's.
-        Assert.InRange(clock.ElapsedMilliseconds, 118, 2000);
+        // The file's delay runs on the timers' coarse clock, whose ticks (a few milliseconds on Linux) may end it
+        // short of the stopwatch's reading by up to one of them: seen 116 of 120.
+        Assert.InRange(clock.ElapsedMilliseconds, 110, 2000);
         Assert.Equal("hello", Module.ConfigSystem.FindConfig<GreetingConfig>()!.Text);
         Assert.Null(Module.ConfigSystem.FindConfig<UnmarkedConfig>());
 

@@ -193,12 +193,19 @@ public static class Assets
     /// <summary>The cached path of a file a loaded key needs, for templates that read their data.</summary>
     public static string PathOf(CatalogFile file) => Cache.PathOf(file);
 
-    /// <summary>Loads the key, downloading its files first; every handle of a key shares one load.</summary>
+    /// <summary>
+    /// Loads the key, downloading its files first; every handle of a key on one engine loop shares one load.
+    /// </summary>
     public static AssetHandle<T> LoadAsync<T>(string key) where T : class
     {
-        if (!s_Loads.TryGetValue(key, out var state) || state.Task.IsFaulted || state.Task.IsCanceled)
+        // A load belongs to the loop it began on: it resumes in that loop's frames and builds into its scenes. One
+        // begun on a loop since disposed never ends, and what it built went with that loop, so a later loop (each
+        // test makes its own) begins its own.
+        var loop = EngineLoop.CurrentOrNull;
+        if (!s_Loads.TryGetValue(key, out var state) || state.Task.IsFaulted || state.Task.IsCanceled ||
+            !ReferenceEquals(state.Loop, loop))
         {
-            state = new LoadState(key);
+            state = new LoadState(key, loop);
             s_Loads[key] = state;
             state.Task = Load(state);
         }
@@ -332,9 +339,10 @@ public static class Assets
     /// <summary>How many handles hold the key now.</summary>
     public static int HandleCount(string key) => s_Loads.TryGetValue(key, out var state) ? state.Count : 0;
 
-    internal sealed class LoadState(string key)
+    internal sealed class LoadState(string key, EngineLoop? loop)
     {
         public string Key { get; } = key;
+        public EngineLoop? Loop { get; } = loop;
         public Task<object> Task { get; set; } = null!;
         public int Count { get; set; }
         public object? Value { get; set; }

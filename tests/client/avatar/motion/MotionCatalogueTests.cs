@@ -7,6 +7,7 @@ using Tivra.Client.Services.Inbox;
 using Tivra.Content.Motions;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
+using Tivra.Engine.Assets;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Tests.AvatarMotion;
@@ -135,6 +136,25 @@ public sealed class MotionCatalogueTests : IDisposable
         Assert.Contains("Timeline/Wave_Female", keys);
         Assert.DoesNotContain("Timeline/FanDance_Male", keys);
         EngineObject.DestroyImmediate(manager.Node);
+    }
+
+    [Fact]
+    public void A_load_cut_short_by_its_loop_ending_lets_the_settings_go_and_the_next_loop_loads_them_afresh()
+    {
+        // As the start hook does on a loop that a test ends before stepping it.
+        _ = TimelineMotionManager.Instance!.LoadAssets();
+        Assert.Equal(1, Assets.HandleCount(TimelineMotionManager.TimelineSettingsKey));
+
+        using var next = EngineLoop.Create(manualClock: true);
+        Assert.Equal(0, Assets.HandleCount(TimelineMotionManager.TimelineSettingsKey));
+        var manager = MotionServices.Create(Context.Application)!;
+        var load = manager.LoadAssets();
+        next.StepUntil(() => load.IsCompleted, 30, 1f / 30f);
+
+        Assert.True(load.IsCompletedSuccessfully, "the next loop's load did not finish");
+        Assert.True(manager.Motions.Length >= 8);
+        EngineObject.DestroyImmediate(manager.Node);
+        Assert.Equal(0, Assets.HandleCount(TimelineMotionManager.TimelineSettingsKey));
     }
 
     [Fact]

@@ -22,6 +22,7 @@ public sealed class AvatarShowRoomTests : IDisposable
     private readonly AvatarCatalogFixture m_Catalog;
     private readonly List<(LogLevel Level, string Message)> m_Log = [];
     private readonly List<(LogLevel Level, string Message)> m_StageLog = [];
+    private readonly List<string> m_Faults = [];
     private AvatarData? m_AvatarData;
 
     public AvatarShowRoomTests()
@@ -56,9 +57,13 @@ public sealed class AvatarShowRoomTests : IDisposable
         (RenderTexture? Texture, Node? Turned)? ready = null;
         room.OnShowRoomReady += (texture, turned) => ready = (texture, turned);
 
-        // Past the stage's own loading deadline, so that the stage decides, not the wait.
-        m_Loop.WaitUntil(() => ready is not null, 2 * AvatarShowRoom.LoadingTimeoutSeconds);
-
+        // Past the stage's own loading deadline, so that the stage decides, not the wait. A stage that never says
+        // it is ready is named with what was logged meanwhile, which tells a slow build from a failed one.
+        var start = m_Log.Count;
+        Assert.True(m_Loop.StepUntil(() => ready is not null, 2 * AvatarShowRoom.LoadingTimeoutSeconds),
+            "The stage never said it was ready; logged meanwhile: " +
+            string.Join(" | ", m_Log.Skip(start).Where(l => l.Level >= LogLevel.Info).Select(l => l.Message)) +
+            "; faults: " + string.Join(" | ", m_Faults));
         Assert.NotNull(ready);
         Assert.Equal((AvatarShowRoom.TextureWidth, AvatarShowRoom.TextureHeight),
             (ready.Value.Texture!.Width, ready.Value.Texture.Height));
@@ -163,10 +168,11 @@ public sealed class AvatarShowRoomTests : IDisposable
     private void Record(LogLevel level, string category, string message, Exception? exception)
     {
         m_Log.Add((level, message));
+        if (exception is not null)
+            m_Faults.Add($"{message} {exception}");
         if (category == nameof(AvatarShowRoom))
             m_StageLog.Add((level, message));
     }
-
 
     private sealed class Owner : Component;
 }

@@ -157,10 +157,8 @@ public sealed class TimelineMotionManager : Singleton<TimelineMotionManager>, IS
         TimelineSettings?.UnloadMotions();
         if (!includeSettings)
             return;
+        // Unfinished loads too: a handle kept past the manager holds its load, and the settings it builds, for good.
         foreach (var reference in SettingsReferences())
-        {
-            if (reference?.Asset is not null)
-                reference.ReleaseAsset();
-        }
+            reference?.ReleaseAsset();
     }
 }
