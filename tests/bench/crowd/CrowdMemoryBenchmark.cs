@@ -17,6 +17,7 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
     {
         double rss;
         JsonObject memory, trimmed;
+        long skiaCache;
         using (var session = new PlazaSession("crowd-memory"))
         {
             session.Crowd.GrowTo(50);
@@ -27,6 +28,9 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
             rss = session.Program.ResidentBytes() / 1048576.0;
             memory = census["memory"]!.AsObject();
             trimmed = census["memoryTrimmed"]!.AsObject();
+            skiaCache = (long)census["skiaCacheBytes"]!;
+            Console.Error.WriteLine($"crowd memory: Skia's cache {census["skiaCacheResources"]} resources, " +
+                                    $"{skiaCache / 1048576.0:0.0} MB of {(long)census["skiaCacheLimitBytes"]! >> 20} MB");
             Console.Error.WriteLine("crowd memory: 50 people, resident memory by kind: " + memory.ToJsonString());
             if (int.TryParse(Environment.GetEnvironmentVariable("TIVRA_BENCH_MEMORY_HOLD"), out var seconds))
             {
@@ -42,5 +46,6 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
                  })
             yield return ($"crowd_memory_rss_{part}_mb", (long)memory[key]! / 1048576.0);
         yield return ("crowd_memory_rss_after_trim_mb", (long)trimmed["rssBytes"]! / 1048576.0);
+        yield return ("crowd_memory_skia_cache_mb", skiaCache / 1048576.0);
     }
 }
