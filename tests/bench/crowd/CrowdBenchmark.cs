@@ -23,7 +23,7 @@ public sealed class CrowdBenchmark : IBenchmark
     public IEnumerable<(string Name, double Value)> Run()
     {
         FrameSample with25, with50, with100;
-        double rss50, heap50, bare;
+        double rss50, heap50, skia50, bare;
         var bare100Times = new List<double>();
         long bare100Triangles;
         FrameSample with100Paired;
@@ -81,6 +81,7 @@ public sealed class CrowdBenchmark : IBenchmark
             var census = session.Ask("census")!;
             rss50 = session.Program.ResidentBytes() / 1048576.0;
             heap50 = (long)census["heapBytes"]! / 1048576.0;
+            skia50 = (long)census["skiaCacheBytes"]! / 1048576.0;
             memory = census["memory"]!.AsObject();
             trimmed = census["memoryTrimmed"]!.AsObject();
             Console.Error.WriteLine("crowd: 50 people, resident memory by kind: " + memory.ToJsonString());
@@ -167,6 +168,8 @@ public sealed class CrowdBenchmark : IBenchmark
         yield return ("crowd_rss_native_heap_free_mb", (long)memory["nativeHeapFreeBytes"]! / 1048576.0);
         yield return ("crowd_rss_native_after_trim_mb", (long)trimmed["nativeBytes"]! / 1048576.0);
         yield return ("crowd_rss_after_trim_mb", (long)trimmed["rssBytes"]! / 1048576.0);
+        // Textures and buffers Skia keeps for reuse, in the GL driver's memory (the native side).
+        yield return ("crowd_skia_cache_mb", skia50);
         yield return ("crowd_draw_calls_50", with50.DrawCalls);
         yield return ("crowd_main_waits_per_frame_50", with50.MainWaits);
         yield return ("crowd_main_waits_per_frame_100", with100Paired.MainWaits);

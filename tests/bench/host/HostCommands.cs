@@ -228,6 +228,8 @@ internal sealed class HostCommands(DesktopApp app)
         foreach (var (kind, count) in census)
             gl[kind] = count;
         using var self = System.Diagnostics.Process.GetCurrentProcess();
+        // Skia's textures and buffers kept for reuse live in the GL driver's memory, on the native side.
+        GraphicsDevice.Current.Skia.GetResourceCacheUsage(out var skiaResources, out var skiaBytes);
         var memory = MemoryParts.Read();
         return new JsonObject
         {
@@ -236,6 +238,9 @@ internal sealed class HostCommands(DesktopApp app)
             ["gl"] = gl,
             ["rssBytes"] = self.WorkingSet64,
             ["memory"] = memory,
+            ["skiaCacheBytes"] = skiaBytes,
+            ["skiaCacheResources"] = skiaResources,
+            ["skiaCacheLimitBytes"] = GraphicsDevice.Current.Skia.GetResourceCacheLimit(),
             // Then the C allocator's free pages handed back at once, beside what the program's own trims left.
             ["memoryTrimmed"] = NativeHeap.Trim() ? MemoryParts.Read() : memory,
             ["nodes"] = SceneManager.Loaded.Append(SceneManager.Persistent).Distinct()

@@ -161,6 +161,10 @@ public partial class SkinManager
         LoadRoad?.Mark("finish");
         if (Cancelled(token))
             yield break;
+        // The levels are folded from the atlas by now: from here on it is drawn, and a save or a later edit copies
+        // it first, as they do with an atlas read from a cache file. Its pixels then live with the GPU alone.
+        if (data.lastError is null && _avatarAtlas?.Atlas is { IsAlive: true } atlas)
+            atlas.MakeNoLongerReadable();
         loadAvatarResult.NeedToUploadCache = true;
         yield return EnableAnimator(token);
         if (token.IsCancellationRequested)

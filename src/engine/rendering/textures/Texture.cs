@@ -87,6 +87,9 @@ public abstract class Texture : EngineObject
 
     private int m_Generation;
 
+    /// <summary>True when the GL names held were made by the current device.</summary>
+    internal bool IsCurrentGeneration => m_Generation == GraphicsDevice.Generation;
+
     /// <summary>Forgets GL names made by an earlier device; true when the texture must be made afresh.</summary>
     internal bool EnsureGeneration()
     {

@@ -5,13 +5,18 @@ namespace Tivra.Engine.Rendering;
 public sealed partial class Texture2D
 {
     /// <summary>
-    /// False once the texture is marked as GPU-only. The pixels stay on the CPU (a lost device needs them again),
-    /// but code that bakes from textures must treat such a texture as unreadable and copy it first.
+    /// False once the texture is marked as GPU-only. Its CPU copy goes once it is on the GPU (a read after that
+    /// reads it back), and code that bakes from textures must treat such a texture as unreadable and copy it first.
     /// </summary>
     public bool IsReadable { get; private set; } = true;
 
     /// <summary>Marks the texture as GPU-only from now on; see <see cref="IsReadable"/>.</summary>
-    public void MakeNoLongerReadable() => IsReadable = false;
+    public void MakeNoLongerReadable()
+    {
+        IsReadable = false;
+        if (!m_Dirty && GlId != 0 && IsCurrentGeneration)
+            m_Pixels = null;
+    }
 
     /// <summary>The size a PNG or JPEG image declares, read without decoding it; false for other bytes.</summary>
     public static bool TryReadImageSize(byte[] data, out int width, out int height)
@@ -35,7 +40,7 @@ public sealed partial class Texture2D
             FilterMode = FilterMode,
             WrapMode = WrapMode
         };
-        m_Pixels.CopyTo(copy.m_Pixels, 0);
+        PixelsOnce.CopyTo(copy.m_Pixels!, 0);
         copy.Apply();
         return copy;
     }
@@ -47,7 +52,7 @@ public sealed partial class Texture2D
     {
         CheckSize(width, height);
         var target = new byte[width * height * 4];
-        Sample(m_Pixels, Width, Height, target, width, height, filter);
+        Sample(Pixels, Width, Height, target, width, height, filter);
         Width = width;
         Height = height;
         m_Pixels = target;
@@ -63,8 +68,8 @@ public sealed partial class Texture2D
     public Texture2D TintedCopy(Color tint, string name)
     {
         var copy = new Texture2D(Width, Height, mipChain: false, Linear) { Name = name };
-        var source = m_Pixels;
-        var target = copy.m_Pixels;
+        var source = PixelsOnce;
+        var target = copy.m_Pixels!;
         float r = Math.Clamp(tint.R, 0f, 1f), g = Math.Clamp(tint.G, 0f, 1f), b = Math.Clamp(tint.B, 0f, 1f);
         for (var i = 0; i < source.Length; i += 4)
         {
@@ -93,7 +98,8 @@ public sealed partial class Texture2D
         var size = layout.Size;
         Width = size;
         Height = size;
-        m_Pixels = new byte[size * size * 4];
+        var packed = new byte[size * size * 4];
+        m_Pixels = packed;
         var rects = new Rect[textures.Count];
         for (var i = 0; i < textures.Count; i++)
         {
@@ -103,11 +109,12 @@ public sealed partial class Texture2D
             var h = place.Height;
             if (w > 0 && h > 0)
             {
-                var scaled = w == source.Width && h == source.Height ? source.m_Pixels : new byte[w * h * 4];
-                if (!ReferenceEquals(scaled, source.m_Pixels))
-                    Sample(source.m_Pixels, source.Width, source.Height, scaled, w, h, FilterMode.Bilinear);
+                var pixels = source.PixelsOnce;
+                var scaled = w == source.Width && h == source.Height ? pixels : new byte[w * h * 4];
+                if (!ReferenceEquals(scaled, pixels))
+                    Sample(pixels, source.Width, source.Height, scaled, w, h, FilterMode.Bilinear);
                 for (var y = 0; y < h; y++)
-                    scaled.AsSpan(y * w * 4, w * 4).CopyTo(m_Pixels.AsSpan(((place.Y + y) * size + place.X) * 4));
+                    scaled.AsSpan(y * w * 4, w * 4).CopyTo(packed.AsSpan(((place.Y + y) * size + place.X) * 4));
             }
             rects[i] = new Rect((float)place.X / size, (float)place.Y / size, (float)w / size, (float)h / size);
         }

@@ -7,10 +7,13 @@ namespace Tivra.Engine.Rendering;
 /// <summary>
 /// An RGBA8 image kept on the CPU and sent to the GPU on <see cref="Apply"/>. Pixel (0, 0) is the bottom-left
 /// corner, as y is up everywhere. Colour textures are sampled as sRGB; pass <c>linear</c> for data such as masks.
+/// A texture marked GPU-only (<see cref="IsReadable"/> false) lets its CPU copy go once uploaded: the driver holds
+/// the pixels, and code that reads them after that reads them back from the GPU.
 /// </summary>
 public sealed partial class Texture2D : Texture
 {
-    private byte[] m_Pixels;
+    // Null while the pixels live only on the GPU; Pixels reads them back.
+    private byte[]? m_Pixels;
     private bool m_Mipmaps;
     private bool m_Dirty = true;
     private bool m_UpdateMipmaps = true;
@@ -35,7 +38,8 @@ public sealed partial class Texture2D : Texture
     public Color GetPixel(int x, int y)
     {
         var i = Offset(x, y);
-        return Color.FromBytes(m_Pixels[i], m_Pixels[i + 1], m_Pixels[i + 2], m_Pixels[i + 3]);
+        var pixels = Pixels;
+        return Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
     }
 
     /// <summary>The colour at a point in fractions of the width and height (0, 0 bottom left), blended between
@@ -62,10 +66,11 @@ public sealed partial class Texture2D : Texture
     {
         var i = Offset(x, y);
         Color32 c = color;
-        m_Pixels[i] = c.R;
-        m_Pixels[i + 1] = c.G;
-        m_Pixels[i + 2] = c.B;
-        m_Pixels[i + 3] = c.A;
+        var pixels = Pixels;
+        pixels[i] = c.R;
+        pixels[i + 1] = c.G;
+        pixels[i + 2] = c.B;
+        pixels[i + 3] = c.A;
     }
 
     /// <summary>Every pixel, row by row from the bottom.</summary>
@@ -81,21 +86,21 @@ public sealed partial class Texture2D : Texture
     public void SetPixels(Color[] colors)
     {
         CheckLength(colors.Length);
-        var pixels = MemoryMarshal.Cast<byte, Color32>(m_Pixels.AsSpan());
+        var pixels = MemoryMarshal.Cast<byte, Color32>(Pixels.AsSpan());
         for (var i = 0; i < colors.Length; i++)
             pixels[i] = colors[i];
     }
 
-    public Color32[] GetPixels32() => MemoryMarshal.Cast<byte, Color32>(m_Pixels.AsSpan()).ToArray();
+    public Color32[] GetPixels32() => MemoryMarshal.Cast<byte, Color32>(Pixels.AsSpan()).ToArray();
 
     public void SetPixels32(Color32[] pixels)
     {
         CheckLength(pixels.Length);
-        MemoryMarshal.AsBytes(pixels.AsSpan()).CopyTo(m_Pixels);
+        MemoryMarshal.AsBytes(pixels.AsSpan()).CopyTo(Pixels);
     }
 
     /// <summary>The raw RGBA bytes, bottom row first; writes show after <see cref="Apply"/>.</summary>
-    public Span<byte> GetRawTextureData() => m_Pixels;
+    public Span<byte> GetRawTextureData() => Pixels;
 
     /// <summary>Sends the pixels to the GPU at the next draw.</summary>
     public void Apply(bool updateMipmaps = true)
@@ -137,8 +142,9 @@ public sealed partial class Texture2D : Texture
         }
         Width = bitmap.Width;
         Height = bitmap.Height;
-        m_Pixels = new byte[Width * Height * 4];
-        CopyRowsFlipped(bitmap.GetPixelSpan(), m_Pixels, Width, Height);
+        var pixels = new byte[Width * Height * 4];
+        CopyRowsFlipped(bitmap.GetPixelSpan(), pixels, Width, Height);
+        m_Pixels = pixels;
         MarkDirty();
         return true;
     }
@@ -152,7 +158,7 @@ public sealed partial class Texture2D : Texture
         var info = new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         using var bitmap = new SKBitmap(info);
         var target = bitmap.GetPixelSpan();
-        CopyRowsFlipped(m_Pixels, MemoryMarshal.CreateSpan(ref MemoryMarshal.GetReference(target), target.Length),
+        CopyRowsFlipped(PixelsOnce, MemoryMarshal.CreateSpan(ref MemoryMarshal.GetReference(target), target.Length),
             Width, Height);
         using var data = bitmap.Encode(format, quality);
         return data.ToArray();
@@ -179,21 +185,60 @@ public sealed partial class Texture2D : Texture
         if (m_Dirty)
         {
             m_Dirty = false;
+            var pixels = m_Pixels ?? LostPixels();
             gl.PixelStore(PixelStoreParameter.UnpackAlignment, 1);
             var format = Linear ? InternalFormat.Rgba8 : InternalFormat.Srgb8Alpha8;
             if (m_UploadedWidth == Width && m_UploadedHeight == Height)
                 gl.TexSubImage2D<byte>(TextureTarget.Texture2D, 0, 0, 0, (uint)Width, (uint)Height,
-                    PixelFormat.Rgba, PixelType.UnsignedByte, m_Pixels);
+                    PixelFormat.Rgba, PixelType.UnsignedByte, pixels);
             else
                 gl.TexImage2D<byte>(TextureTarget.Texture2D, 0, format, (uint)Width, (uint)Height, 0,
-                    PixelFormat.Rgba, PixelType.UnsignedByte, m_Pixels);
+                    PixelFormat.Rgba, PixelType.UnsignedByte, pixels);
             m_UploadedWidth = Width;
             m_UploadedHeight = Height;
             if (m_Mipmaps && m_UpdateMipmaps)
                 gl.GenerateMipmap(TextureTarget.Texture2D);
+            if (!IsReadable)
+                m_Pixels = null;
         }
         ApplySampler(gl);
         return GlId;
+    }
+
+    /// <summary>True while the pixels are kept on the CPU as well as on the GPU.</summary>
+    public bool HoldsCpuCopy => m_Pixels is not null;
+
+    // The pixels, read back from the GPU when only the driver holds them. They stay on the CPU until the next
+    // upload, so reading a GPU-only texture pixel by pixel reads it back once.
+    private byte[] Pixels => m_Pixels ??= ReadBack();
+
+    // The pixels for a whole copy or encoding, read back without being kept when only the driver holds them.
+    private byte[] PixelsOnce => m_Pixels ?? ReadBack();
+
+    private byte[] ReadBack()
+    {
+        var pixels = new byte[Width * Height * 4];
+        if (GlId == 0 || !IsCurrentGeneration || GraphicsDevice.Current is not { } device)
+        {
+            Log.Warning($"Texture '{Name}': its pixels were on a GPU that is gone; reading it as transparent.",
+                "Rendering");
+            return pixels;
+        }
+        var gl = device.Gl;
+        device.State.PrepareUpload(0);
+        gl.BindTexture(TextureTarget.Texture2D, GlId);
+        gl.PixelStore(PixelStoreParameter.PackAlignment, 1);
+        gl.GetTexImage<byte>(TextureTarget.Texture2D, 0, PixelFormat.Rgba, PixelType.UnsignedByte, pixels);
+        return pixels;
+    }
+
+    // A GPU-only texture drawn by a later device: its pixels went with the earlier one. The program keeps one
+    // window and its context for its whole run (a desktop GL context is not lost without a reset notification,
+    // which is never asked for), so only a process that opens windows one after another meets this.
+    private byte[] LostPixels()
+    {
+        Log.Warning($"Texture '{Name}': its pixels were on a GPU that is gone; drawing it transparent.", "Rendering");
+        return m_Pixels = new byte[Width * Height * 4];
     }
 
     internal override void ForgetGpu()

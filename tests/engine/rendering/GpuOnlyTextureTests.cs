@@ -1,0 +1,102 @@
+using System.Numerics;
+using Tivra.Engine.Rendering;
+
+namespace Tivra.Engine.Tests.Rendering;
+
+/// <summary>
+/// A texture marked GPU-only lets its CPU copy go once drawn, draws the same afterwards, and reads back, copies and
+/// takes changes as a texture that kept its copy.
+/// </summary>
+public sealed class GpuOnlyTextureTests : IDisposable
+{
+    private const int Size = 64;
+    private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
+    private NativeWindow? m_Window;
+
+    public void Dispose()
+    {
+        m_Loop.Dispose();
+        m_Window?.Dispose();
+        RenderSettings.Reset();
+    }
+
+    // An odd width, so rows are not four-byte aligned, and every byte value in each channel somewhere.
+    private static Texture2D Pattern(bool linear)
+    {
+        var texture = new Texture2D(37, 21, mipChain: true, linear) { Name = linear ? "mask" : "atlas" };
+        var pixels = texture.GetRawTextureData();
+        for (var i = 0; i < pixels.Length; i++)
+            pixels[i] = (byte)(i * 7 + i / 4);
+        texture.Apply();
+        return texture;
+    }
+
+    private Texture2D[] Scene(bool linear)
+    {
+        m_Window = NativeWindow.Create("gpu only", Size, Size);
+        var textures = new Texture2D[2];
+        for (var i = 0; i < textures.Length; i++)
+        {
+            textures[i] = Pattern(linear);
+            var quad = new Node("Quad " + i) { LocalPosition = new Vector3(i - 0.5f, 0f, 0f) };
+            quad.AddComponent<MeshFilter>().SharedMesh = Primitives.Picture();
+            quad.AddComponent<MeshRenderer>().SharedMaterial =
+                new Material(Shader.Unlit) { MainTexture = textures[i], Cull = CullMode.Off };
+        }
+        var camera = new Node("Camera") { LocalPosition = new Vector3(0f, 0f, 1.2f) };
+        camera.LookAt(Vector3.Zero);
+        camera.AddComponent<Camera>();
+        return textures;
+    }
+
+    private Color32[] Draw()
+    {
+        m_Loop.Step(0.016f);
+        var picture = Screenshot.Capture();
+        m_Window!.Present();
+        return picture.GetPixels32();
+    }
+
+    [DisplayTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_gpu_only_texture_lets_its_copy_go_and_reads_back_what_it_was_given(bool linear)
+    {
+        var textures = Scene(linear);
+        var given = textures[1].GetPixels32();
+        textures[1].MakeNoLongerReadable();
+        var first = Draw();
+        Assert.True(textures[0].HoldsCpuCopy);
+        Assert.False(textures[1].HoldsCpuCopy);
+
+        // The next frame draws the same without the copy, and what is read back is what was given, byte for byte.
+        Assert.Equal(first, Draw());
+        // A whole copy reads the pixels back without keeping them; a read of the texture's own keeps them.
+        Assert.Equal(given, textures[1].Duplicate().GetPixels32());
+        Assert.False(textures[1].HoldsCpuCopy);
+        Assert.Equal(given, textures[1].GetPixels32());
+
+        // A change made after the copy went shows on the next draw, and the copy goes again with its upload.
+        for (var y = 0; y < textures[1].Height; y++)
+        {
+            for (var x = 0; x < textures[1].Width; x++)
+                textures[1].SetPixel(x, y, Color.Red);
+        }
+        textures[1].Apply();
+        var changed = Draw();
+        Assert.False(textures[1].HoldsCpuCopy);
+        Assert.NotEqual(first, changed);
+        var red = new Color32(255, 0, 0, 255);
+        Assert.Equal(Enumerable.Repeat(red, given.Length), textures[1].GetPixels32());
+    }
+
+    [DisplayFact]
+    public void A_texture_marked_gpu_only_after_its_upload_lets_its_copy_go_at_once()
+    {
+        var textures = Scene(linear: false);
+        var first = Draw();
+        textures[0].MakeNoLongerReadable();
+        Assert.False(textures[0].HoldsCpuCopy);
+        Assert.Equal(first, Draw());
+    }
+}
