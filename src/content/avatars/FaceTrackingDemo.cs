@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tivra.Client.Avatar;
+using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Media;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;

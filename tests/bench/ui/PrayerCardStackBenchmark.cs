@@ -90,7 +90,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
     [
         .. Enumerable.Range(from, count).Select(i => PrayerCardCellViewModel.CreateReadCardVM(
             new CardData($"Wish {i}", $"A wish for the year, number {i}", "red-cloud", "bench", $"c{i}"),
-            null, null, "tree", $"c{i}", null, null, null, false, null)),
+            null, null, "tree", $"c{i}", null, null, null, false, null, null)),
     ];
 
     // One window with its stack of cards, hidden between its rounds.

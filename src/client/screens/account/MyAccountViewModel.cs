@@ -35,14 +35,14 @@ public sealed class MyAccountViewModel : ViewModelBase
     private UserProfile? m_Profile;
 
     public MyAccountViewModel(IUserService userService, UserImageLoader userImageLoader,
-        IXRDialogService dialogService, IReleaseManager? releaseManager)
+        IXRDialogService dialogService, IReleaseManager? releaseManager, UIManager? windows)
     {
         m_UserService = userService ?? throw new ArgumentNullException(nameof(userService));
         m_FirstProfileFetch = new FirstProfileFetch(m_UserService);
         m_UserImageLoader = userImageLoader ?? throw new ArgumentNullException(nameof(userImageLoader));
         m_DialogService = dialogService ?? throw new ArgumentNullException(nameof(dialogService));
         m_ReleaseManager = releaseManager;
-        BackCmd = ScreenCommand.Guarded(Logger, "m_BackCmd", () => UIManager.Instance!.ShowPreviousWindow());
+        BackCmd = ScreenCommand.Guarded(Logger, "m_BackCmd", () => windows?.ShowPreviousWindow());
         ShowResetPasswordViewCmd = ScreenCommand.Guarded(Logger, "m_ShowResetPasswordViewCmd",
             () => ShowSection(resetPassword: true));
         DeleteAccountCmd = ScreenCommand.Guarded(Logger, "m_DeleteAccountCmd", () =>

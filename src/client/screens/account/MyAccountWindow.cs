@@ -2,6 +2,7 @@ using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Screens.Profile;
 using Tivra.Client.Services.User;
 using Tivra.Client.Settings.Releases;
+using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -70,7 +71,7 @@ public sealed partial class MyAccountWindow : Window
             return;
         }
         m_ViewModel = new MyAccountViewModel(users, new UserImageLoader(), dialogs,
-            services.GetService<IReleaseManager>());
+            services.GetService<IReleaseManager>(), UIManager.Instance);
         DataContext = m_ViewModel;
         var set = m_Bindings = this.CreateBindingSet<MyAccountWindow, MyAccountViewModel>();
         set.Bind(m_BackBtn).For(v => v.Clicked).To(vm => vm.BackCmd);

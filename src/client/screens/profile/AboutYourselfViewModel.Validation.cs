@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using Tivra.Client.UI.Dialogs;
-using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Foundation;
 using SocialLink = Tivra.Foundation.Model.SocialLink;
@@ -258,15 +257,15 @@ public sealed partial class AboutYourselfViewModel
             var saved = await UploadProfileAsync(null);
             EndEditStep();
             if (saved)
-                UIManager.Instance?.ShowPreviousWindow();
+                m_Windows?.ShowPreviousWindow();
             else
-                ShowUpdateProfileErrorDialog(() => UIManager.Instance?.ShowPreviousWindow(), null);
+                ShowUpdateProfileErrorDialog(() => m_Windows?.ShowPreviousWindow(), null);
         }
         catch (Exception e)
         {
             m_Logger.Error("m_ConfirmEditProfileCmd failed.", e);
             EndEditStep();
-            ShowUpdateProfileErrorDialog(() => UIManager.Instance?.ShowPreviousWindow(), null);
+            ShowUpdateProfileErrorDialog(() => m_Windows?.ShowPreviousWindow(), null);
         }
     }
 

@@ -29,6 +29,7 @@ public sealed partial class AboutYourselfViewModel : ViewModelBase
     public const string EditWindowKey = "UI/Mobile/Windows/AboutYourselfWindow";
     public const string ISOLanguagesPath = ISOLanguageList.DefaultPath;
 
+    private readonly UIManager? m_Windows;
     private readonly IUserService m_UserService;
     private readonly FirstProfileFetch m_FirstProfileFetch;
     private readonly IXRDialogService m_DialogService;
@@ -55,8 +56,9 @@ public sealed partial class AboutYourselfViewModel : ViewModelBase
     public AboutYourselfViewModel(IUserService userService, IXRDialogService dialogService,
         ICensorService censorService, IConfigManager? configManager, string[]? newInfoKeys, string bindingTarget,
         bool? isEnableBioPlaceHolder, UserImageLoader userImageLoader, IReleaseManager? releaseManager,
-        PromptAnnouncementManager? promptAnnouncementManager)
+        PromptAnnouncementManager? promptAnnouncementManager, UIManager? windows)
     {
+        m_Windows = windows;
         m_UserService = userService ?? throw new ArgumentNullException(nameof(userService));
         m_FirstProfileFetch = new FirstProfileFetch(m_UserService);
         m_DialogService = dialogService ?? throw new ArgumentNullException(nameof(dialogService));
@@ -470,8 +472,12 @@ public sealed partial class AboutYourselfViewModel : ViewModelBase
         CancelEditProfileCmd.Enabled = enabled;
     }
 
+    // The stack the window that made this screen handed it; the program's windows always have one.
+    private UIManager Windows =>
+        m_Windows ?? throw new InvalidOperationException("The profile screen was made without its window stack.");
+
     private void ShowRelation(PlayerRelationType relation) =>
-        UIManager.Instance!.ShowWindow<PlayerRelationWindow>(PlayerRelationWindow.AddressableKey,
+        Windows.ShowWindow<PlayerRelationWindow>(PlayerRelationWindow.AddressableKey,
             new PlayerRelationWindow.WindowBundle(m_Profile?.XRSocialId, relation, NickName, 2).ToBundle());
 
     private void OnProfileEdit()
@@ -481,14 +487,14 @@ public sealed partial class AboutYourselfViewModel : ViewModelBase
         BringToBackground(true);
     }
 
-    private static void ShowEditProfileWindow()
+    private void ShowEditProfileWindow()
     {
         var bundle = new Bundle()
             .Put(AboutYourselfWindow.IsShowToolbarKey, true)
             .Put(AboutYourselfWindow.IsShowNicknameKey, true)
             .Put(AboutYourselfWindow.IsEnableBackButtonKey, true)
             .Put(AboutYourselfWindow.IsEnableBioPlaceHolderKey, false);
-        var manager = UIManager.Instance!;
+        var manager = Windows;
         var current = manager.GetCurrentWindow() ??
                       throw new InvalidOperationException("There is no current window to hide.");
         current.Hide();
@@ -496,12 +502,12 @@ public sealed partial class AboutYourselfViewModel : ViewModelBase
     }
 
     private void CancelEditProfile() =>
-        ScreenCommand.Run(m_Logger, "m_CancelEditProfileCmd", () => UIManager.Instance!.ShowPreviousWindow(),
+        ScreenCommand.Run(m_Logger, "m_CancelEditProfileCmd", () => Windows.ShowPreviousWindow(),
             CancelEditProfileCmd, ConfirmEditProfileCmd);
 
-    private static void PlaceWindowCancel()
+    private void PlaceWindowCancel()
     {
-        var manager = UIManager.Instance!;
+        var manager = Windows;
         if (manager.HasPreviousWindow())
             manager.ShowPreviousWindow();
         else
@@ -514,7 +520,7 @@ public sealed partial class AboutYourselfViewModel : ViewModelBase
         PlaceWindowLogoutCmd.Enabled = false;
         try
         {
-            var manager = UIManager.Instance!;
+            var manager = Windows;
             manager.GetCurrentWindow()?.Hide();
             manager.ShowWindow<SettingsAboutWindow>(SettingsAboutWindow.AddressableKey);
         }
@@ -525,7 +531,7 @@ public sealed partial class AboutYourselfViewModel : ViewModelBase
         }
     }
 
-    private static async Task GoToAvatarEditor()
+    private async Task GoToAvatarEditor()
     {
         var parameters = new AvatarCreationActivity_Default.Parameters
         {
@@ -539,7 +545,7 @@ public sealed partial class AboutYourselfViewModel : ViewModelBase
                 AvatarCreationActivity_Default.Parameters>(parameters);
             return;
         }
-        UIManager.Instance!.ClearWindowStack();
+        Windows.ClearWindowStack();
         await activities.LaunchActivityWithParameters<AvatarCreationActivity_Default,
             AvatarCreationActivity_Default.Parameters>(parameters);
     }

@@ -6,6 +6,7 @@ using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Services.Cloud;
 using Tivra.Client.Services.User;
 using Tivra.Client.Settings.Releases;
+using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -100,7 +101,8 @@ public sealed partial class AboutYourselfWindow : Window
         m_ViewModel = new AboutYourselfViewModel(users, m_DialogService, censor,
             services.GetService<IConfigManager>(), [],
             nameof(AboutYourselfWindow), bioPlaceHolder, new UserImageLoader(),
-            services.GetService<IReleaseManager>(), services.GetService<PromptAnnouncementManager>());
+            services.GetService<IReleaseManager>(), services.GetService<PromptAnnouncementManager>(),
+            UIManager.Instance);
         DataContext = m_ViewModel;
         Bind();
         if (bundle is not null)

@@ -3,6 +3,7 @@ using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Services.Cloud;
 using Tivra.Client.Services.User;
 using Tivra.Client.Settings.Releases;
+using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -60,7 +61,8 @@ public abstract class MyProfileWindowCard<TWindow> : Window where TWindow : MyPr
         }
         m_ViewModel = new AboutYourselfViewModel(users, m_DialogService, censor,
             services.GetService<IConfigManager>(), newInfoKeys, screenName, false, new UserImageLoader(),
-            services.GetService<IReleaseManager>(), services.GetService<PromptAnnouncementManager>());
+            services.GetService<IReleaseManager>(), services.GetService<PromptAnnouncementManager>(),
+            UIManager.Instance);
         DataContext = m_ViewModel;
         return m_ViewModel;
     }

@@ -33,6 +33,7 @@ public sealed class RoomHUDViewModel : ViewModelBase
     private static readonly ILog s_Logger = LogManager.GetLogger(nameof(RoomHUDViewModel));
 
     private readonly IMessenger m_Messenger;
+    private readonly UIManager? m_Windows;
     private readonly IXRDialogService? m_DialogService;
     private readonly IUserService? m_UserService;
     private readonly ISpaceService? m_SpaceService;
@@ -55,9 +56,10 @@ public sealed class RoomHUDViewModel : ViewModelBase
         PermissionService? roleService, LiveBroadcastingManager? liveBroadcastingManager,
         LiveCommunicationManager? liveCommunicationManager, LiveFaceTrackingManager? liveFaceTrackingManager,
         RoomContext? roomContext, SpacePermissionService? spacePermissionService, AppRatingService? appRatingService,
-        ISpaceService? spaceService)
+        ISpaceService? spaceService, UIManager? windows)
         : base(messenger)
     {
+        m_Windows = windows;
         m_SpaceService = spaceService;
         ArgumentNullException.ThrowIfNull(messenger);
         m_Messenger = messenger;
@@ -290,12 +292,12 @@ public sealed class RoomHUDViewModel : ViewModelBase
     {
         m_RoomContext ??= Context.GetContext<RoomContext>(RoomContext.Name);
         var tags = m_RoomContext?.Tags ?? SpaceTags.None;
-        var exit = new ExitRoomViewModel(m_SpaceService, m_UserService)
+        var exit = new ExitRoomViewModel(m_SpaceService, m_UserService, m_RoomContext, m_Windows)
         {
             EnableInstanceDungeonBtn = false,
             EnableNextStopBtn = tags.HasFlag(SpaceTags.Tradeshow),
         };
-        if (UIManager.Instance is not { } windows)
+        if (m_Windows is not { } windows)
             return;
         windows.GetCurrentWindow()?.Hide();
         windows.ShowWindow<ExitRoomWindow>(ExitRoomWindow.WindowPath, null, exit);

@@ -122,7 +122,8 @@ public sealed partial class RoomHUDWindow : Window
         var rating = app.GetService<AppRatingService>();
 
         viewModel = new RoomHUDViewModel(messenger, m_DialogService, users, objects, releases, players, roles,
-            broadcasting, communication, m_LiveFaceTrackingManager, roomContext, spacePermissions, rating, spaces);
+            broadcasting, communication, m_LiveFaceTrackingManager, roomContext, spacePermissions, rating, spaces,
+            UIManager.Instance);
         DataContext = viewModel;
         Bind();
 
@@ -139,7 +140,7 @@ public sealed partial class RoomHUDWindow : Window
         AddView(offlineIndicator, false);
         m_RoomInfo.Context = roomContext;
         m_RoomInfo.Initialize(Own(new RoomInfoViewModel(spaces, users, deepLinks, spacePermissions,
-            PeopleServices.From(app))));
+            PeopleServices.From(app), UIManager.Instance)));
         AddView(m_RoomInfo, false);
         leaderboardView.Initialized(Own(new LeaderboardHUDViewModel(roomContext)));
         uiCountdownTimerView.Initialize(Own(new UICountdownTimerViewModel()));

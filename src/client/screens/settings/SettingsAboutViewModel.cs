@@ -33,19 +33,21 @@ public sealed class SettingsAboutViewModel : ViewModelBase
     private readonly IPushNotificationService? pushNotificationService;
     private readonly IRedeemCodeService? redeemCodeService;
 #pragma warning restore IDE1006
+    private readonly UIManager? m_Windows;
     private CancellationTokenSource? m_SignOutCancellationTokenSource;
     private bool m_Disposed;
 
     public SettingsAboutViewModel(IUserService? userService, IXRDialogService? dialogService,
-        IPushNotificationService? pushNotificationService, IRedeemCodeService? redeemCodeService)
+        IPushNotificationService? pushNotificationService, IRedeemCodeService? redeemCodeService, UIManager? windows)
     {
+        m_Windows = windows;
         this.userService = userService;
         this.dialogService = dialogService;
         this.pushNotificationService = pushNotificationService;
         this.redeemCodeService = redeemCodeService;
         ShakeReportEnable = UserManualReporter.Instance?.IsEnableShakeReport ?? true;
         SettingsWindowBackCmd = ScreenCommand.Guarded(Logger, "m_SettingsWindowBackCmd",
-            () => UIManager.Instance!.ShowPreviousWindow());
+            () => m_Windows?.ShowPreviousWindow());
         SettingsWindowTernsOfUseCmd = ScreenCommand.Guarded(Logger, "m_SettingsWindowTernsOfUseCmd",
             () => ExternalLink.OpenAbsoluteUrl(Terms.Translate(ScriptTerms.Login.URL_TermsOfUse), false, null));
         SettingsWindowPrivacyPolicyCmd = ScreenCommand.Guarded(Logger, "m_SettingsWindowPrivacyPolicyCmd",
@@ -165,9 +167,10 @@ public sealed class SettingsAboutViewModel : ViewModelBase
         dialogService?.ShowOneButtonDialog(ScriptTerms.SettingsAbout.Dialog_Error,
             ScriptTerms.SettingsAbout.Dialog_SignOutFailedError, ScriptTerms.SettingsAbout.Dialog_Cancel);
 
-    private static void OpenAccountWindow()
+    private void OpenAccountWindow()
     {
-        var manager = UIManager.Instance!;
+        if (m_Windows is not { } manager)
+            return;
         manager.GetCurrentWindow()?.Hide();
         manager.ShowWindow<MyAccountWindow>(MyAccountWindow.AddressableKey);
     }

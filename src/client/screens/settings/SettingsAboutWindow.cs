@@ -3,6 +3,7 @@ using Tivra.Client.Media.Director;
 using Tivra.Client.Services.Push;
 using Tivra.Client.Services.Redeem;
 using Tivra.Client.Services.User;
+using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
@@ -34,7 +35,7 @@ public sealed partial class SettingsAboutWindow : Window
         var services = Context.Application;
         m_ViewModel = new SettingsAboutViewModel(services.GetService<IUserService>(),
             services.GetService<IXRDialogService>(), services.GetService<IPushNotificationService>(),
-            services.GetService<IRedeemCodeService>());
+            services.GetService<IRedeemCodeService>(), UIManager.Instance);
         DataContext = m_ViewModel;
         var set = this.CreateBindingSet<SettingsAboutWindow, SettingsAboutViewModel>();
         set.Bind(m_BackBtn).For(v => v.Clicked).To(vm => vm.SettingsWindowBackCmd);

@@ -282,7 +282,7 @@ public sealed class PlayerListTests : IDisposable
         bench.ShowWindowWithInitItem();
         m_Fixture.Step(5);
         var info = new Tivra.Client.Screens.Room.RoomInfoViewModel(null, m_Fixture.Users, null, null,
-            People);
+            People, UIManager.Instance);
 
         for (var opened = 1; opened <= 3; opened++)
         {

@@ -15,7 +15,8 @@ public sealed class AboutYourselfViewModelTests : IDisposable
     private AboutYourselfViewModel Make(bool? bioPlaceHolder = null, bool load = true)
     {
         var viewModel = new AboutYourselfViewModel(m_Fixture.Users, m_Fixture.Dialogs, m_Fixture.Censor, null, [],
-            "Tests", bioPlaceHolder, new UserImageLoader(m_Fixture.Users), m_Fixture.Releases, null);
+            "Tests", bioPlaceHolder, new UserImageLoader(m_Fixture.Users), m_Fixture.Releases, null,
+            null);
         if (load)
             viewModel.UpdateProfileFromServerCmd.Execute(null);
         return viewModel;

@@ -31,6 +31,15 @@ public sealed class ProfileWindowTests : IDisposable
         return Assert.IsType<T>(entry.View);
     }
 
+    // The window on top of the stack once it is shown.
+    private T Top<T>() where T : Window
+    {
+        for (var i = 0; i < 60 && UIManager.Instance!.GetCurrentWindow()?.View is not T { Visible: true }; i++)
+            m_Fixture.Step();
+        m_Fixture.Step(3);
+        return Assert.IsType<T>(UIManager.Instance!.GetCurrentWindow()?.View);
+    }
+
     private static Bundle SetUp(bool backEnabled) => new Bundle()
         .Put(AboutYourselfWindow.IsShowNicknameKey, false)
         .Put(AboutYourselfWindow.IsEnableBackButtonKey, backEnabled)
@@ -89,6 +98,18 @@ public sealed class ProfileWindowTests : IDisposable
         picker.Window.ConfirmButton.Clicked.Invoke();
         m_Fixture.Step(5);
         Assert.Equal("eng/jpn", window.ViewModel.SelectedLanguageText);
+    }
+
+    [Fact]
+    public void The_profile_s_edit_opens_the_edit_form_over_it_on_the_stack_the_window_handed_and_cancel_goes_back()
+    {
+        var profile = Show<MyProfileWindow>(MyProfileWindow.AddressableKey);
+        profile.ViewModel!.OnProfileEditCmd.Execute();
+        var edit = Top<AboutYourselfWindow>();
+        Assert.True(edit.Toolbar.ActiveSelf);
+
+        edit.ViewModel!.CancelEditProfileCmd.Execute();
+        Assert.Same(profile, Top<MyProfileWindow>());
     }
 
     [Fact]
@@ -211,7 +232,9 @@ public sealed class ProfileWindowTests : IDisposable
         m_Fixture.Picture("settings.png");
 
         m_Fixture.Releases.Released.Add(MyAccountViewModel.DeleteAccountFeature);
-        var account = Show<MyAccountWindow>(MyAccountWindow.AddressableKey);
+        // The account entry and the account's way back go through the window stack each window hands its model.
+        settings.ViewModel!.OpenAccountWindowCmd.Execute();
+        var account = Top<MyAccountWindow>();
         Assert.True(account.DeleteEntry.Node.ActiveSelf);
         Assert.False(account.ResetPasswordEntry.Node.ActiveSelf);
         Assert.Equal("ID:A1B2C3", account.OrvaneIDText.Value);
@@ -219,5 +242,7 @@ public sealed class ProfileWindowTests : IDisposable
         account.ViewModel!.DeleteAccountCmd.Execute();
         m_Fixture.Step(3);
         m_Fixture.Picture("account-delete.png");
+        account.ViewModel.BackCmd.Execute();
+        Assert.Same(settings, Top<SettingsAboutWindow>());
     }
 }

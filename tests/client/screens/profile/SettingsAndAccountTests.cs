@@ -96,7 +96,7 @@ public sealed class SettingsAndAccountTests : IDisposable
     private MyAccountViewModel Account()
     {
         var account = new MyAccountViewModel(m_Fixture.Users, new UserImageLoader(m_Fixture.Users), m_Fixture.Dialogs,
-            m_Fixture.Releases);
+            m_Fixture.Releases, null);
         account.UpdateProfileFromServerCmd.Execute(null);
         return account;
     }
@@ -157,6 +157,6 @@ public sealed class SettingsAndAccountTests : IDisposable
     {
         var services = Context.Application;
         return new SettingsAboutViewModel(services.GetService<IUserService>(), services.GetService<IXRDialogService>(),
-            services.GetService<IPushNotificationService>(), services.GetService<IRedeemCodeService>());
+            services.GetService<IPushNotificationService>(), services.GetService<IRedeemCodeService>(), null);
     }
 }

@@ -134,7 +134,7 @@ public sealed class RoomHUDPanelTests : IDisposable
         }));
         var asked = new List<string>();
         using var info = new RoomInfoViewModel(null, new Profiles(asked), Links(supported: false), null,
-            PeopleServices.None, new LinkPreview());
+            PeopleServices.None, null, new LinkPreview());
 
         Assert.Equal((mySpace, !mySpace), (info.IsMySpace, info.IsTradeShow));
         Assert.Equal(mySpace ? ["ana"] : [], asked);
@@ -161,7 +161,7 @@ public sealed class RoomHUDPanelTests : IDisposable
     {
         var room = Room(new SpaceInfo { Id = "plaza", Name = "Plaza", Cover = cover });
         using var info = new RoomInfoViewModel(null, null, Links(supported: true), null, PeopleServices.None,
-            new LinkPreview());
+            null, new LinkPreview());
 
         var tag = info.GetSocialMetaTag(room)!;
 
@@ -186,7 +186,7 @@ public sealed class RoomHUDPanelTests : IDisposable
         };
         var dialogs = new RecordingDialogs();
         var people = PeopleServices.None with { Dialogs = dialogs };
-        using var info = new RoomInfoViewModel(null, null, links, null, people, new LinkPreview(), null);
+        using var info = new RoomInfoViewModel(null, null, links, null, people, null, new LinkPreview(), null);
         List<string> shares = [];
         using var _ = info.Messenger.Subscribe<NativeShareMsg>(m => shares.Add(m.ActionTypeName));
 

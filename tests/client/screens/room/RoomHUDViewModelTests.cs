@@ -170,7 +170,7 @@ public sealed class RoomHUDViewModelTests : IDisposable
         using (new ServiceScope().Add<Tivra.Client.Services.User.IUserService>(user))
             roles.SetupRoles(room);
         return new RoomHUDViewModel(m_Messenger, m_Dialogs, user, objects, releases, null, roles, null, null,
-            null, room, null, null, null);
+            null, room, null, null, null, null);
     }
 
     private sealed class User(string id) : UserServiceDouble

@@ -1,5 +1,6 @@
 using System.Collections;
 using Tivra.Client.Services.Flags;
+using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
@@ -95,7 +96,7 @@ public sealed partial class MiniThrowingGameWindow_Mobile : Window
             return;
         m_PlayModePanel.SetActive(false);
         m_ScoreResultView.Initialize(new ScoreResultViewModel(m_ThrowingGame,
-            Context.Application.GetService<IFlagService>()));
+            Context.Application.GetService<IFlagService>(), UIManager.Instance));
         m_ScoreResultView.Node.SetActive(true);
     }
 

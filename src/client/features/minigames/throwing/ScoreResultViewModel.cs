@@ -28,7 +28,7 @@ public sealed class ScoreResultViewModel : ViewModelBase
     private bool m_IsScoreUpdateComplete;
     private bool m_Disposed;
 
-    public ScoreResultViewModel(ThrowingGame game, IFlagService? flags)
+    public ScoreResultViewModel(ThrowingGame game, IFlagService? flags, UIManager? windows)
     {
         m_ThrowingGame = game;
         m_FlagService = flags;
@@ -39,7 +39,7 @@ public sealed class ScoreResultViewModel : ViewModelBase
                 m_LeaderboardSettings = settings;
         }
         ShowLeaderboardCmd = new SimpleCommand(ShowLeaderboard);
-        CloseCmd = new SimpleCommand(() => UIManager.Instance?.ShowRootWindow());
+        CloseCmd = new SimpleCommand(() => windows?.ShowRootWindow());
         game.OnFinishScoreUpdate += ShowPanel;
     }
 

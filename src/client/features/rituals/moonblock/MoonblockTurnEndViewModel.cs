@@ -20,6 +20,7 @@ public sealed class MoonblockTurnEndViewModel : ViewModelBase
     private readonly int m_ReloadLeaderboardInterval;
     private readonly LeaderboardSettings? m_LeaderboardSettings;
     private readonly IFlagService? m_FlagService;
+    private readonly UIManager? m_Windows;
     private MoonblockTournamentMode m_TournamentMode;
     private int m_PrevTurnScore;
     private int m_ThisTurnScore;
@@ -31,9 +32,10 @@ public sealed class MoonblockTurnEndViewModel : ViewModelBase
 
     public MoonblockTurnEndViewModel(Campaign? campaign, MoonblockTournamentMode mode, string? leaderboardRefId,
         string? prevTurnScoreRefId, string? thisTurnScoreRefId, string? finalScoreRefId, int reloadInterval,
-        bool isCampaignEnd, TimeSpan coolDownTime, IFlagService? flags)
+        bool isCampaignEnd, TimeSpan coolDownTime, IFlagService? flags, UIManager? windows)
     {
         m_FlagService = flags;
+        m_Windows = windows;
         TournamentMode = mode;
         IsCampaignEnd = isCampaignEnd;
         if (!isCampaignEnd)
@@ -107,7 +109,7 @@ public sealed class MoonblockTurnEndViewModel : ViewModelBase
         }
         m_CoolDownTimeAsyncResult = null;
         if (!m_Disposed)
-            UIManager.Instance?.ShowRootWindow();
+            m_Windows?.ShowRootWindow();
     }
 
     private void OnShowLeaderboard()

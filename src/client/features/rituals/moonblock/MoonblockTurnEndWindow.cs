@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tivra.Client.Features.Minigames;
 using Tivra.Client.Services.Flags;
+using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
@@ -59,7 +60,7 @@ public sealed partial class MoonblockTurnEndWindow : Window
         m_ViewModel = new MoonblockTurnEndViewModel(args.GetCampaign(), args.GetMode(), args.GetLeaderboardRefId(),
             args.GetPrevTurnScoreRefId(), args.GetThisTurnScoreRefId(), args.GetFinalScoreRefId(),
             reloadLeaderboardInterval, args.GetIsCampaignEnd(), args.GetCoolDownTime(),
-            Context.Application.GetService<IFlagService>());
+            Context.Application.GetService<IFlagService>(), UIManager.Instance);
         DataContext = m_ViewModel;
         static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
         var set = this.CreateBindingSet<MoonblockTurnEndWindow, MoonblockTurnEndViewModel>();

@@ -17,13 +17,15 @@ public sealed class CommentMarqueeViewModel : ViewModelBase
     private readonly CommentMarqueeSetting? m_Setting;
     private readonly Func<object?, string>? m_ToMarqueeText;
     private Routine? m_StartMarqueeAsyncResult;
+    private readonly UIManager? m_Windows;
     private int m_CommentIndex;
     private bool m_Disposed;
     private bool m_HasComment;
     private string m_CurrentText = "";
 
-    public CommentMarqueeViewModel(CommentMarqueeSetting? setting)
+    public CommentMarqueeViewModel(CommentMarqueeSetting? setting, UIManager? windows)
     {
+        m_Windows = windows;
         DefaultMessage = Terms.Translate("TaiwaneseTempleCulture/PrayerCard_MarqueeDefaultText");
         m_Setting = setting;
         m_ToMarqueeText = setting?.ToMarqueeText;
@@ -90,7 +92,7 @@ public sealed class CommentMarqueeViewModel : ViewModelBase
         bundle.PutString(MessageBoardWindow.WindowBundle.Key.COMMENT_OBJECT_OWNER_BUNDLE_KEY, null);
         bundle.PutStruct(MessageBoardWindow.WindowBundle.Key.SHOW_BACK_BUTTON_BUNDLE_KEY, false);
         bundle.PutStruct(MessageBoardWindow.WindowBundle.Key.FOCUS_INPUT_FIELD_BUNDLE_KEY, false);
-        UIManager.Instance?.ShowWindow<ReadOnlyMessageBoardWindow>(ReadOnlyMessageBoardWindow.AddressableKey, bundle);
+        m_Windows?.ShowWindow<ReadOnlyMessageBoardWindow>(ReadOnlyMessageBoardWindow.AddressableKey, bundle);
         ShowMessageboardCmd.Enabled = true;
     }
 

@@ -49,13 +49,15 @@ public sealed class PrayerCardCellViewModel : ViewModelBase
     private bool m_CanSendCard;
     private bool m_CanTakePhoto;
     private bool m_CanDeleteCard;
+    private readonly UIManager? m_Windows;
 
     private PrayerCardCellViewModel(CardData? data, IReadOnlyDictionary<string, StyleInfo>? cardStyleInfos,
         AvatarMotionCategorySettings? motionSetting, string? commentObjId, string? commentId,
         ICommentService? commentService, IUserService? userService, IXRDialogService? dialogService,
         Action? onSendCardCallback, Action? onSendCardFailedCallback, Action? onDeleteCardCallback,
-        Func<string?, string?, string?>? titleAndMessageToComment)
+        Func<string?, string?, string?>? titleAndMessageToComment, UIManager? windows)
     {
+        m_Windows = windows;
         TakePhotoCmd = new SimpleCommand(TakePhoto);
         SelectStyleCmd = new SimpleCommand<string?>(SelectStyle);
         SendCardCmd = new SimpleCommand(SendCard);
@@ -81,9 +83,9 @@ public sealed class PrayerCardCellViewModel : ViewModelBase
     public static PrayerCardCellViewModel CreateWriteCardVM(IReadOnlyDictionary<string, StyleInfo>? cardStyleInfos,
         AvatarMotionCategorySettings? motionSetting, string? commentObjId, ICommentService? commentService,
         IUserService? userService, Action? onSendCardCallback, Action? onSendCardFailedCallback,
-        Func<string?, string?, string?>? titleAndMessageToComment) =>
+        Func<string?, string?, string?>? titleAndMessageToComment, UIManager? windows) =>
         new(null, cardStyleInfos, motionSetting, commentObjId, null, commentService, userService, null,
-            onSendCardCallback, onSendCardFailedCallback, null, titleAndMessageToComment)
+            onSendCardCallback, onSendCardFailedCallback, null, titleAndMessageToComment, windows)
         {
             CanEditCard = true,
             CanSendCard = true,
@@ -95,9 +97,9 @@ public sealed class PrayerCardCellViewModel : ViewModelBase
     public static PrayerCardCellViewModel CreateReadCardVM(CardData? data,
         IReadOnlyDictionary<string, StyleInfo>? cardStyleInfos, AvatarMotionCategorySettings? motionSetting,
         string? commentObjId, string? commentId, ICommentService? commentService, IUserService? userService,
-        IXRDialogService? dialogService, bool isInteracable, Action? onDeleteCardCallback) =>
+        IXRDialogService? dialogService, bool isInteracable, Action? onDeleteCardCallback, UIManager? windows) =>
         new(data, cardStyleInfos, motionSetting, commentObjId, commentId, commentService, userService,
-            dialogService, null, null, onDeleteCardCallback, null)
+            dialogService, null, null, onDeleteCardCallback, null, windows)
         {
             CanTakePhoto = true,
             CanSeeContent = true,
@@ -108,7 +110,7 @@ public sealed class PrayerCardCellViewModel : ViewModelBase
 
     public static PrayerCardCellViewModel CreateMotionCardVM(CardData? data,
         IReadOnlyDictionary<string, StyleInfo>? cardStyleInfos, bool canSeeContent) =>
-        new(data, cardStyleInfos, null, null, null, null, null, null, null, null, null, null)
+        new(data, cardStyleInfos, null, null, null, null, null, null, null, null, null, null, null)
         {
             CanSeeContent = canSeeContent,
             HasStamped = true,
@@ -269,7 +271,7 @@ public sealed class PrayerCardCellViewModel : ViewModelBase
             }
             var me = m_UserService?.GetXRSocialId();
             m_Cache.Save(me, new CardData(Title, Message, m_BackgroundKey, me, m_CommentId));
-            UIManager.Instance?.ShowRootWindow();
+            m_Windows?.ShowRootWindow();
             m_OnSendCardCallback?.Invoke();
         }
         catch (OperationCanceledException)
@@ -335,11 +337,11 @@ public sealed class PrayerCardCellViewModel : ViewModelBase
         {
             var me = m_UserService?.GetXRSocialId();
             m_Cache.Save(me, new CardData(Title, Message, m_BackgroundKey, me, m_CommentId));
-            UIManager.Instance?.ShowRootWindow();
+            m_Windows?.ShowRootWindow();
             var bundle = new Bundle()
                 .Put(AvatarMotionWindow.OverrideMotionsKey, m_CategorySetting)
                 .Put(AvatarMotionWindow.DoDefaultMotionWhenStartKey, true);
-            UIManager.Instance?.ShowWindow<AvatarMotionWindow>(AvatarMotionWindow.ViewKey, bundle);
+            m_Windows?.ShowWindow<AvatarMotionWindow>(AvatarMotionWindow.ViewKey, bundle);
         }
         catch (Exception)
         {

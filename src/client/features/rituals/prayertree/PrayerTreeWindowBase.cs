@@ -52,7 +52,7 @@ public abstract class PrayerTreeWindowBase : Window
         return new(bundle.GetCommentObjectId(), bundle.GetCommentSize(), bundle.GetProgressBarSetting(),
             bundle.GetMaxCardCountPerPlayer(), bundle.GetCardStyleInfos(), bundle.GetCustomMotionSetting(),
             bundle.GetSendCardCallback(), bundle.GetSendCardFailCallback(), services.GetService<IXRDialogService>(),
-            services.GetService<ICommentService>(), services.GetService<IUserService>());
+            services.GetService<ICommentService>(), services.GetService<IUserService>(), UIManager.Instance);
     }
 
     protected override void OnWindowCreate(Bundle? bundle)
@@ -87,7 +87,8 @@ public abstract class PrayerTreeWindowBase : Window
 
     public void SetCommentMarquee(object? sender, InteractionEventArgs args)
     {
-        m_CommentMarquee.DataContext = new CommentMarqueeViewModel(args.Context as CommentMarqueeSetting);
+        m_CommentMarquee.DataContext = new CommentMarqueeViewModel(args.Context as CommentMarqueeSetting,
+            UIManager.Instance);
         args.Callback();
     }
 

@@ -2,6 +2,7 @@ using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Services.Comments;
 using Tivra.Client.Services.User;
+using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
@@ -28,6 +29,7 @@ public sealed class PrayerTreeWindowViewModel : ViewModelBase
     private readonly IXRDialogService? m_DialogService;
     private readonly ICommentService? m_CommentService;
     private readonly IUserService? m_UserService;
+    private readonly UIManager? m_Windows;
     private CancellationTokenSource? m_QueryCancellation;
     private CancellationTokenSource? m_PageCancellation;
     private int m_MyCommentOffset;
@@ -37,8 +39,10 @@ public sealed class PrayerTreeWindowViewModel : ViewModelBase
     public PrayerTreeWindowViewModel(string? commentObjId, int commentSize, ProgressBarSetting progressBarSetting,
         int maxCardCount, IReadOnlyDictionary<string, StyleInfo>? cardStyleInfos,
         AvatarMotionCategorySettings? motionSetting, Action? onSendCardCallback, Action? onSendCardFailedCallback,
-        IXRDialogService? dialogService, ICommentService? commentService, IUserService? userService)
+        IXRDialogService? dialogService, ICommentService? commentService, IUserService? userService,
+        UIManager? windows)
     {
+        m_Windows = windows;
         m_CommentObjId = commentObjId;
         m_CommentSize = commentSize;
         m_ProgressBarSetting = progressBarSetting;
@@ -163,13 +167,15 @@ public sealed class PrayerTreeWindowViewModel : ViewModelBase
         var cells = new List<PrayerCardCellViewModel>(comments.Count + 1);
         if (canWrite)
             cells.Add(PrayerCardCellViewModel.CreateWriteCardVM(m_CardStyleInfos, m_MotionSetting, m_CommentObjId,
-                m_CommentService, m_UserService, m_OnSendCardCallback, m_OnSendCardFailedCallback, ToComment));
+                m_CommentService, m_UserService, m_OnSendCardCallback, m_OnSendCardFailedCallback, ToComment,
+                m_Windows));
         foreach (var comment in comments)
         {
             var (title, message) = ToTitleAndMessage(comment.Comment);
             var card = new CardData(title, message, comment.Style?.Background, comment.UserXRSocialId, comment.Id);
             cells.Add(PrayerCardCellViewModel.CreateReadCardVM(card, m_CardStyleInfos, m_MotionSetting,
-                m_CommentObjId, comment.Id, m_CommentService, m_UserService, m_DialogService, false, QueryComment));
+                m_CommentObjId, comment.Id, m_CommentService, m_UserService, m_DialogService, false, QueryComment,
+                m_Windows));
         }
         return cells;
     }

@@ -1,4 +1,8 @@
 using Tivra.Client.Avatar.Motion;
+using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Services.Comments;
+using Tivra.Client.Services.User;
+using Tivra.Client.UI.Framework;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
@@ -26,9 +30,12 @@ public abstract class SentPrayerCardWindowBase : Window
     protected override void OnWindowCreate(Bundle? bundle)
     {
         bundle ??= new Bundle();
+        var services = Context.Application;
         m_ViewModel = new SentPrayerCardWindowViewModel(bundle.Get<CardData?>(cardData, null),
             bundle[cardStyleInfos] as IReadOnlyDictionary<string, StyleInfo>,
-            bundle[motionSetting] as AvatarMotionCategorySettings, bundle[onDeleteCardCallback] as Action);
+            bundle[motionSetting] as AvatarMotionCategorySettings, bundle[onDeleteCardCallback] as Action,
+            services.GetService<IUserService>(), services.GetService<ICommentService>(),
+            services.GetService<IXRDialogService>(), UIManager.Instance);
         DataContext = m_ViewModel;
         var set = this.CreateBindingSet<SentPrayerCardWindowBase, SentPrayerCardWindowViewModel>();
         set.Bind().For(v => v.SetCardList).To(vm => vm.SetCardScrollViewRequest);

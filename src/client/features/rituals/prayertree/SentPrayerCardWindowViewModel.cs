@@ -19,19 +19,22 @@ public sealed class SentPrayerCardWindowViewModel : ViewModelBase
     private readonly IUserService? m_UserService;
     private readonly ICommentService? m_CommentService;
     private readonly IXRDialogService? m_DialogService;
+    private readonly UIManager? m_Windows;
 
     public SentPrayerCardWindowViewModel(CardData? card, IReadOnlyDictionary<string, StyleInfo>? styles,
-        AvatarMotionCategorySettings? motion, Action? onDeleteCard)
+        AvatarMotionCategorySettings? motion, Action? onDeleteCard, IUserService? userService,
+        ICommentService? commentService, IXRDialogService? dialogService, UIManager? windows)
     {
         m_CardData = card;
         m_CardStyleInfo = styles ?? new Dictionary<string, StyleInfo>();
         m_MotionSetting = motion;
         m_OnDeleteCardCallback = onDeleteCard;
-        m_UserService = Context.Application.GetService<IUserService>();
-        m_CommentService = Context.Application.GetService<ICommentService>();
-        m_DialogService = Context.Application.GetService<IXRDialogService>();
+        m_UserService = userService;
+        m_CommentService = commentService;
+        m_DialogService = dialogService;
+        m_Windows = windows;
         InitCmd = new SimpleCommand(Init);
-        CloseWindowCmd = new SimpleCommand(static () => UIManager.Instance?.ShowRootWindow());
+        CloseWindowCmd = new SimpleCommand(() => m_Windows?.ShowRootWindow());
         SetCardScrollViewRequest = new InteractionRequest<List<PrayerCardCellViewModel>>(this);
     }
 
@@ -45,6 +48,6 @@ public sealed class SentPrayerCardWindowViewModel : ViewModelBase
     [
         PrayerCardCellViewModel.CreateReadCardVM(m_CardData, m_CardStyleInfo, m_MotionSetting, null,
             m_CardData?.SourceCommentId, m_CommentService, m_UserService, m_DialogService, true,
-            m_OnDeleteCardCallback),
+            m_OnDeleteCardCallback, m_Windows),
     ]);
 }

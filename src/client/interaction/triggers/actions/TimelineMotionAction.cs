@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tivra.Client.Avatar.Motion;
-using Tivra.Client.Room.Visit;
+using Tivra.Client.Avatar.Player;
+using Tivra.Client.Media;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
@@ -31,7 +32,8 @@ public sealed class TimelineMotionAction : TriggerAction
     /// <summary>The avatar the runs drive; by default the user's own player.</summary>
     internal IMotionHost? Host
     {
-        get => m_Host ??= Context.Application.GetService<PlayerService>()?.HostPlayer is { } player
+        // The room's players answer with the avatars' own player component, which the motion host drives.
+        get => m_Host ??= Context.Application.GetService<IRoomPlayers>()?.HostPlayer is PlayerController player
             ? new PlayerMotionHost(player) : null;
         set => m_Host = value;
     }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tivra.Client.Avatar.Player;
-using Tivra.Client.Room.Visit;
+using Tivra.Client.Media;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
@@ -44,7 +44,7 @@ public sealed class ClosestRandomPositionProvider : PositionProviderBase
     {
         if (AvatarPosition != null)
             return AvatarPosition();
-        m_PlayerController ??= Context.Application.GetService<PlayerService>()?.HostPlayer;
+        m_PlayerController ??= Context.Application.GetService<IRoomPlayers>()?.HostPlayer as PlayerController;
         return m_PlayerController?.Avatar?.Position;
     }
 }

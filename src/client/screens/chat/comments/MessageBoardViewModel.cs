@@ -24,6 +24,7 @@ public sealed class MessageBoardViewModel : ViewModelBase
     private readonly ICommentService m_CommentService;
     private readonly TextureManager? m_TextureManager;
     private readonly IXRDialogService? m_DialogService;
+    private readonly UIManager? m_Windows;
     private readonly AudioSource? m_AudioSource;
     private readonly IDevicePermissionService? m_PermissionService;
     private VoiceMessageSubmitHandler? m_SubmitHandler;
@@ -47,6 +48,7 @@ public sealed class MessageBoardViewModel : ViewModelBase
         m_DialogService = dialogService;
         m_AudioSource = audioSource;
         m_PermissionService = more?.Permissions;
+        m_Windows = more?.Windows;
         VoiceMessagePlayerFactory = more?.VoiceMessagePlayerFactory;
         m_ObjectId = objectId;
         m_ObjectOwenrId = ownerId;
@@ -253,7 +255,7 @@ public sealed class MessageBoardViewModel : ViewModelBase
             IsVoiceMessagePlaying = false;
         }
         var bundle = new Bundle().Put(CommentObjectIdKey, ObjectId).Put(CommentSubmitHandlerKey, handler);
-        UIManager.Instance?.ShowWindow<Window>(VoiceRecordingWindowKey, bundle);
+        m_Windows?.ShowWindow<Window>(VoiceRecordingWindowKey, bundle);
     }
 
     private void OnSubmitStatusChanged(VoiceMessageSubmitStatus status)

@@ -1,3 +1,4 @@
+using Tivra.Client.UI.Framework;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 
@@ -18,7 +19,7 @@ public sealed partial class PortalWindow : Window
 
     protected override void OnWindowCreate(Bundle? bundle)
     {
-        m_ViewModel = new PortalWindowViewModel();
+        m_ViewModel = new PortalWindowViewModel(UIManager.Instance);
         m_CancelBtn.Clicked.AddListener(OnCancel);
         m_PortalSpaceView.Node.SetActive(true);
     }

@@ -6,9 +6,8 @@ namespace Tivra.Client.Screens.Objects.Portals;
 /// <summary>The portal picker's window: its cancel goes back to the room.</summary>
 public sealed class PortalWindowViewModel : ViewModelBase
 {
-    public PortalWindowViewModel() => CancelCmd = new SimpleCommand(OnCloseBtnClick);
+    public PortalWindowViewModel(UIManager? windows) =>
+        CancelCmd = new SimpleCommand(() => windows?.ShowRootWindow());
 
     public SimpleCommand CancelCmd { get; }
-
-    private static void OnCloseBtnClick() => UIManager.Instance?.ShowRootWindow();
 }

@@ -1,3 +1,4 @@
+using Tivra.Client.UI.Framework;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 
@@ -36,7 +37,7 @@ public sealed partial class PlayerRelationWindow : Window
             // every window in its band, and a raw order would draw this one beneath the lobby.
             m_Title.Value = arguments.Title ?? string.Empty;
         }
-        m_WindowViewModel = new PlayerRelationWindowViewModel();
+        m_WindowViewModel = new PlayerRelationWindowViewModel(UIManager.Instance);
         DataContext = m_WindowViewModel;
         var set = this.CreateBindingSet<PlayerRelationWindow, PlayerRelationWindowViewModel>();
         set.Bind(m_BackButton).For(v => v.Clicked).To(vm => vm.GoToPreviousWindowCmd);

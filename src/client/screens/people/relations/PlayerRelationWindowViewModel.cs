@@ -6,8 +6,8 @@ namespace Tivra.Client.Screens.People;
 /// <summary>The relation window's way back.</summary>
 public sealed class PlayerRelationWindowViewModel : ViewModelBase
 {
-    public PlayerRelationWindowViewModel() =>
-        GoToPreviousWindowCmd = new SimpleCommand(() => UIManager.Instance?.ShowPreviousWindow());
+    public PlayerRelationWindowViewModel(UIManager? windows) =>
+        GoToPreviousWindowCmd = new SimpleCommand(() => windows?.ShowPreviousWindow());
 
     public SimpleCommand GoToPreviousWindowCmd { get; }
 }

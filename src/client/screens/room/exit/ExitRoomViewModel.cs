@@ -22,9 +22,14 @@ public sealed class ExitRoomViewModel : ViewModelBase
     private readonly ISpaceService? m_SpaceService;
     private readonly IUserService? m_UserService;
     private readonly LeaveRoomResolver m_LeaveSceneResovler;
+    private readonly RoomContext? m_Room;
+    private readonly UIManager? m_Windows;
 
-    public ExitRoomViewModel(ISpaceService? spaceService, IUserService? userService)
+    public ExitRoomViewModel(ISpaceService? spaceService, IUserService? userService, RoomContext? room,
+        UIManager? windows)
     {
+        m_Room = room;
+        m_Windows = windows;
         m_SpaceService = spaceService;
         m_UserService = userService;
         ExitWindowRequest = new InteractionRequest(this);
@@ -64,8 +69,6 @@ public sealed class ExitRoomViewModel : ViewModelBase
     public SimpleCommand ExitRoomCommand { get; }
 
     public InteractionRequest ExitWindowRequest { get; }
-
-    private static RoomContext? RoomContext => Context.GetContext<RoomContext>(RoomContext.Name);
 
     private void ExitWindowInteraction()
     {
@@ -125,7 +128,7 @@ public sealed class ExitRoomViewModel : ViewModelBase
     {
         if (m_SpaceService is not { } spaces || m_UserService is not { } users)
             return;
-        var spaceId = RoomContext?.SpaceId;
+        var spaceId = m_Room?.SpaceId;
         var group = spaces.GetCachedSpaceGroup(g => g.ContainSpace(spaceId));
         if (group?.GroupId is not { } groupId)
         {
@@ -140,15 +143,15 @@ public sealed class ExitRoomViewModel : ViewModelBase
         OpenRoomList(provider, "Places/NextStop", EntryPointType.ViaNextStop);
     }
 
-    private static string[] CurrentSpaceIds() => RoomContext?.SpaceId is { } id ? [id] : [];
+    private string[] CurrentSpaceIds() => m_Room?.SpaceId is { } id ? [id] : [];
 
-    private static void OpenRoomList(ISpaceProvider provider, string titleTerm, EntryPointType source)
+    private void OpenRoomList(ISpaceProvider provider, string titleTerm, EntryPointType source)
     {
         var bundle = RoomListWindowBundle.CreatBundle()
             .PutSpaceProvider(provider)
             .PutSpaceIcon(string.Empty)
             .PutSpacesTitle(titleTerm);
-        if (UIManager.Instance is not { } windows)
+        if (m_Windows is not { } windows)
             return;
         // The menu stays on the stack under the list, so closing the list brings it back.
         windows.GetCurrentWindow()?.Hide();

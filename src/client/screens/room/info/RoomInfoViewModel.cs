@@ -28,6 +28,7 @@ public sealed class RoomInfoViewModel : ViewModelBase
     private static readonly ILog s_Logger = LogManager.GetLogger(nameof(RoomInfoViewModel));
 
     private readonly ISpaceService? m_SpaceService;
+    private readonly UIManager? m_Windows;
     private readonly IUserService? m_UserService;
     private readonly IDeepLinkService? m_DeepLinkService;
     private readonly PeopleServices m_People;
@@ -42,8 +43,10 @@ public sealed class RoomInfoViewModel : ViewModelBase
 
     public RoomInfoViewModel(ISpaceService? spaceService, IUserService? userService,
         IDeepLinkService? deepLinkService, SpacePermissionService? spacePermissionService, PeopleServices people,
-        BaseSocialMetaTagProvider? socialMetaTagProvider = null, UserImageLoader? userImageLoader = null)
+        UIManager? windows, BaseSocialMetaTagProvider? socialMetaTagProvider = null,
+        UserImageLoader? userImageLoader = null)
     {
+        m_Windows = windows;
         m_People = people ?? throw new ArgumentNullException(nameof(people));
         m_SpaceService = spaceService;
         m_UserService = userService;
@@ -163,7 +166,7 @@ public sealed class RoomInfoViewModel : ViewModelBase
         SetExecutingOpenWindow(true);
         try
         {
-            if (GetMySpaceOwnerSocialId(out var owner) && UIManager.Instance is { } windows &&
+            if (GetMySpaceOwnerSocialId(out var owner) && m_Windows is { } windows &&
                 windows.GetCurrentWindow() is { } current)
             {
                 current.Hide();
@@ -188,7 +191,7 @@ public sealed class RoomInfoViewModel : ViewModelBase
         SetExecutingOpenWindow(true);
         try
         {
-            if (UIManager.Instance is { } windows && windows.GetCurrentWindow() is { } current)
+            if (m_Windows is { } windows && windows.GetCurrentWindow() is { } current)
             {
                 current.Hide();
                 m_PlayerListSource?.Dispose();

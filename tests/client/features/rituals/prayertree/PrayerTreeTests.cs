@@ -152,7 +152,7 @@ public sealed class PrayerTreeTests : IDisposable
     {
         m_Board.Mine.AddRange(Enumerable.Range(0, 12).Select(i => Comment("c" + i, "t\nm" + i)));
         var model = new PrayerTreeWindowViewModel("tree", 10, Steps(1, 5), 50, null, null, null, null, null,
-            m_Board, null);
+            m_Board, null, null);
         List<PrayerCardCellViewModel>? shown = null;
         var appended = new List<List<PrayerCardCellViewModel>>();
         model.SetCardScrollViewRequest.Raised += (_, args) => shown = (List<PrayerCardCellViewModel>)args.Context!;
@@ -175,7 +175,7 @@ public sealed class PrayerTreeTests : IDisposable
         Assert.Equal(20, model.MyCommentOffset);
 
         var full = new PrayerTreeWindowViewModel("tree", 10, Steps(1), 10, null, null, null, null, null, m_Board,
-            null);
+            null, null);
         full.SetCardScrollViewRequest.Raised += (_, args) => shown = (List<PrayerCardCellViewModel>)args.Context!;
         full.QueryCommentCmd.Execute();
         await full.Querying!;
@@ -188,7 +188,7 @@ public sealed class PrayerTreeTests : IDisposable
         var host = new Node("Marquee").AddComponent<CommentMarqueeView>();
         var wishes = new[] { "A", "B", "C" }.Select(t => Comment(t, t)).ToList();
         var marquee = new CommentMarqueeViewModel(new CommentMarqueeSetting("tree", wishes,
-            c => ((CommentData)c!).Comment))
+            c => ((CommentData)c!).Comment), null)
         { Host = host };
         marquee.LaunchCmd.Execute(4);
         var seen = new List<string> { marquee.CurrentText };
@@ -201,7 +201,7 @@ public sealed class PrayerTreeTests : IDisposable
         Assert.Equal(["B", "C", "A", "B"], seen);
         marquee.Dispose();
 
-        var none = new CommentMarqueeViewModel(new CommentMarqueeSetting("tree", [], _ => "x"));
+        var none = new CommentMarqueeViewModel(new CommentMarqueeSetting("tree", [], _ => "x"), null);
         none.LaunchCmd.Execute(4);
         Assert.False(none.HasComment);
         Assert.Equal(none.DefaultMessage, none.CurrentText);

@@ -42,7 +42,8 @@ public sealed class ExitMenuTests : IDisposable
     private ExitRoomWindow OpenMenu(bool nextStop)
     {
         var menu = new ExitRoomViewModel(Context.Application.GetService<ISpaceService>(),
-            Context.Application.GetService<IUserService>())
+            Context.Application.GetService<IUserService>(), Context.GetContext<RoomContext>(RoomContext.Name),
+            UIManager.Instance)
         { EnableInstanceDungeonBtn = false, EnableNextStopBtn = nextStop };
         return m_Fixture.Show<ExitRoomWindow>(ExitRoomWindow.WindowPath, viewModel: menu);
     }

@@ -1,13 +1,12 @@
 using System.Collections;
-using Tivra.Client.Avatar;
-using Tivra.Client.Avatar.Assembly;
+using Tivra.Client.Media;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 using Tivra.Foundation;
 using Tivra.Platform.AppServices;
 using Tivra.Platform.Face;
 
-namespace Tivra.Client.Media;
+namespace Tivra.Client.Avatar.Assembly;
 
 /// <summary>
 /// A stand-alone demonstration of face tracking: loads the avatar of its record onto its own node and drives that
