@@ -29,8 +29,9 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
             memory = census["memory"]!.AsObject();
             trimmed = census["memoryTrimmed"]!.AsObject();
             skiaCache = (long)census["skiaCacheBytes"]!;
+            var limit = (long)census["skiaCacheLimitBytes"]! >> 20;
             Console.Error.WriteLine($"crowd memory: Skia's cache {census["skiaCacheResources"]} resources, " +
-                                    $"{skiaCache / 1048576.0:0.0} MB of {(long)census["skiaCacheLimitBytes"]! >> 20} MB");
+                                    $"{skiaCache / 1048576.0:0.0} MB of {limit} MB");
             Console.Error.WriteLine("crowd memory: 50 people, resident memory by kind: " + memory.ToJsonString());
             if (int.TryParse(Environment.GetEnvironmentVariable("TIVRA_BENCH_MEMORY_HOLD"), out var seconds))
             {
