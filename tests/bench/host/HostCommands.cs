@@ -389,14 +389,14 @@ internal sealed class HostCommands(DesktopApp app)
     private static List<Renderer> FarRenderers() =>
     [
         .. Players().Where(p => !p.IsHost && p.Node.GetComponentInChildren<LodGroup>() is { CurrentLevel: >= 2 })
-            .SelectMany(p => p.Node.GetComponentsInChildren<Renderer>()),
+            .SelectMany(Body),
     ];
 
     // The renderers of the other people's bodies shown at levels 0 and 1.
     private static List<Renderer> NearRenderers() =>
     [
         .. Players().Where(p => !p.IsHost && p.Node.GetComponentInChildren<LodGroup>() is { CurrentLevel: 0 or 1 })
-            .SelectMany(p => p.Node.GetComponentsInChildren<Renderer>()),
+            .SelectMany(Body),
     ];
 
     private static readonly (string Flag, Func<HostCommands, Action> Change)[] s_FarChanges =
@@ -459,8 +459,12 @@ internal sealed class HostCommands(DesktopApp app)
         };
     }
 
-    private static List<Renderer> RemoteRenderers() =>
-        [.. Players().Where(p => !p.IsHost).SelectMany(p => p.Node.GetComponentsInChildren<Renderer>())];
+    private static List<Renderer> RemoteRenderers() => [.. Players().Where(p => !p.IsHost).SelectMany(Body)];
+
+    // What draws a player's body: not its badges, whose canvases cost the overlay pass more while hidden, and which
+    // have their own turns.
+    private static IEnumerable<Renderer> Body(PlayerController player) =>
+        player.Node.GetComponentsInChildren<Renderer>().Where(r => r.Node.Name != WorldCanvasTextures.DisplayName);
 
     // The own player's token as the room carries it, so that a crowd can make players of the same shape.
     private static JsonObject Token()
