@@ -287,6 +287,7 @@ public sealed unsafe class NativeWindow : IDisposable
         SDL_DestroyWindow(m_Window);
         m_Window = null;
         m_Context = null;
-        SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO);
+        // What the opening took, as a window that could not have GL gives it back: each window holds its own share.
+        SDL_QuitSubSystem(OwnSubsystems);
     }
 }

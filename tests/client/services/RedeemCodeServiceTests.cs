@@ -1,4 +1,6 @@
 using System.Net;
+using Qelt.GameServer.API;
+using Qelt.GameServer.Model;
 using Tivra.Client.Services.Redeem;
 using Tivra.Content.Avatars;
 using Tivra.Engine.Binding;
@@ -63,5 +65,57 @@ public sealed class RedeemCodeServiceTests : IAsyncLifetime
         Assert.Null(m_World.Run(rewards.CheckIsAssetUnlock(RewardAssetType.Motion, null, CancellationToken.None)));
         Assert.Equal(RewardAssetType.SpaceTemplate, RewardAssetInfo.ParseType("SPACETEMPLATE"));
         Assert.Equal(RewardAssetType.Unknown, RewardAssetInfo.ParseType("badge"));
+    }
+
+    [Fact]
+    public void An_ownership_answer_that_comes_back_after_sign_out_is_not_taken_as_the_next_persons()
+    {
+        using var main = m_World.Enter();
+        m_World.SignIn(m_World.NewPerson("rex"));
+        var inventory = new HeldInventory(Context.Application.GetService<RedeemApi>()!);
+        // The user service's messenger: the real sign-out below is what empties the service's memory.
+        using var rewards = new RedeemCodeService(inventory, m_World.Users.Messenger);
+        Assert.True(m_World.Run(rewards.RedeemReward("WELCOME-TIVRA")).Success);
+
+        // Redeeming the code again refreshes its prizes in the background; rex's answer is kept back until ana is in.
+        var gate = new TaskCompletionSource();
+        inventory.Gate = gate;
+        Assert.Equal((int)RedeemErrorCode.HasRedeemedReward,
+            m_World.Run(rewards.RedeemReward("WELCOME-TIVRA")).ErrorCode);
+        m_World.Until(() => inventory.Held == 1);
+        m_World.SignIn(m_World.NewPerson("ana"));
+        gate.SetResult();
+        var frames = 0;
+        m_World.Until(() => inventory.Answered == 1 && ++frames > 3);
+
+        Assert.False(m_World.Run(rewards.CheckIsAssetUnlock(RewardAssetType.Dressing, "hum_f01_back_005")).IsUnlocked);
+        Assert.Equal(2, inventory.Answered);
+    }
+
+    /// <summary>The real inventory, whose answers wait for the gate while one is set.</summary>
+    private sealed class HeldInventory(IRedeemApi real) : IRedeemApi
+    {
+        public TaskCompletionSource? Gate { get; set; }
+
+        public int Held { get; private set; }
+
+        public int Answered { get; private set; }
+
+        public Task<RedeemRewardResponse> RedeemRewardAsync(RedeemRewardCmd? redeemRewardCmd = null,
+            RequestConfig requestConfig = default) => real.RedeemRewardAsync(redeemRewardCmd, requestConfig);
+
+        public async Task<VerifyRedeemedRewardResponse> VerifyRedeemedRewardAsync(List<string>? assetIds, int size,
+            int? offset = null, RequestConfig requestConfig = default)
+        {
+            var answer = await real.VerifyRedeemedRewardAsync(assetIds, size, offset, requestConfig);
+            if (Gate is { } gate)
+            {
+                Gate = null;
+                Held++;
+                await gate.Task;
+            }
+            Answered++;
+            return answer;
+        }
     }
 }

@@ -48,4 +48,29 @@ public sealed class NativeWindowTests
             SDL3.SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_EVENTS);
         }
     }
+
+    // Closing a window gives back all it took of SDL: a program that opens and closes windows (the broadcast
+    // output, the tests) would otherwise keep the event queue a share for each.
+    [DisplayFact]
+    public void A_closed_window_gives_back_all_it_took_of_SDL()
+    {
+        var before = EventsHolders();
+        NativeWindow.Create("first", 160, 90, visible: false).Dispose();
+        using (NativeWindow.Create("second", 160, 90, visible: false))
+            Assert.NotNull(GraphicsDevice.Current);
+
+        Assert.Equal(before, EventsHolders());
+        Assert.Equal((SDL_InitFlags)0, SDL3.SDL_WasInit(SDL_InitFlags.SDL_INIT_VIDEO));
+    }
+
+    // SDL counts who holds its event queue but never tells: let every share go, counting, then take them again.
+    private static int EventsHolders()
+    {
+        var holders = 0;
+        for (; SDL3.SDL_WasInit(SDL_InitFlags.SDL_INIT_EVENTS) != 0 && holders < 1000; holders++)
+            SDL3.SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_EVENTS);
+        for (var i = 0; i < holders; i++)
+            Assert.True(SDL3.SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_EVENTS));
+        return holders;
+    }
 }

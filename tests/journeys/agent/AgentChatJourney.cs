@@ -39,19 +39,17 @@ public sealed class AgentChatJourney
             "Mia's opening line", RoomPeople.Long);
         await ana.Still("cafe-closeup");
 
+        // Her answer streams in about a second, which a busy machine can spend between two looks: the program
+        // notes each text her line is drawn at.
+        await ana.Ask("chat-watch", new JsonObject { ["speaker"] = "Mia" });
         await ana.Tap(Window, "m_Inputfield");
         await ana.Type("What do you serve here?");
         await ana.Press("Enter");
-        var lengths = new HashSet<int>();
-        await ana.WaitFor(c =>
-        {
-            var reply = c.LastOrDefault(x => x.Text?.Contains("Mia: ", StringComparison.Ordinal) == true
-                && x.Text.Contains("coffee", StringComparison.OrdinalIgnoreCase));
-            if (reply?.Text is { } text)
-                lengths.Add(text.Length);
-            return lengths.Count >= 2;
-        }, "Mia's answer to grow as it streams", RoomPeople.Long);
+        await ana.WaitFor(c => Lines(c).LastOrDefault()?.EndsWith("latte?", StringComparison.Ordinal) == true,
+            "Mia's whole answer", RoomPeople.Long);
         await ana.Still("02-answered");
+        AgentPeople.Grew([.. AgentPeople.Drawn(await ana.Ask("chat-drawn"))
+            .Where(l => l.StartsWith("Mia: We serve", StringComparison.Ordinal))]);
 
         // A farewell: she answers, and once she has said it the chat closes by itself and she walks home.
         await ana.Tap(Window, "m_Inputfield");

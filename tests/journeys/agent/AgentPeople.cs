@@ -86,6 +86,24 @@ internal static partial class AgentPeople
             .Select(x => Markup().Replace(x.Text!, "")),
     ];
 
+    /// <summary>The texts a chat watch saw a speaker's newest line drawn at, in order, without colour markup.</summary>
+    public static List<string> Drawn(JsonNode? watched) =>
+        [.. (watched as JsonArray ?? []).Select(t => Markup().Replace((string)t!, ""))];
+
+    /// <summary>
+    /// A streamed line was drawn growing: at two lengths at least, each text the one before it and more. A line
+    /// drawn whole at once, or one that shrank or changed its words on the way, fails.
+    /// </summary>
+    public static void Grew(IReadOnlyList<string> drawn)
+    {
+        var seen = string.Join(" | ", drawn);
+        Assert.True(drawn.Count >= 2, $"the line was drawn at {drawn.Count} length(s): {seen}");
+        for (var i = 1; i < drawn.Count; i++)
+            Assert.True(drawn[i].Length > drawn[i - 1].Length &&
+                        drawn[i].StartsWith(drawn[i - 1], StringComparison.Ordinal),
+                $"the line went from \"{drawn[i - 1]}\" to \"{drawn[i]}\": {seen}");
+    }
+
     /// <summary>Mia in the person's program, with the camera and the own avatar beside her.</summary>
     public static async Task<Mia> Mia(this Person person)
     {

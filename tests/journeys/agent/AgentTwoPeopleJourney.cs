@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text.Json.Nodes;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Room;
 using Tivra.Journeys.Voice;
@@ -48,16 +49,11 @@ public sealed class AgentTwoPeopleJourney
         // Her opening line is spoken first; what Ana hears is taken from her question on.
         await ana.MiaUntil(m => !m.Speaking, "Mia to finish her opening line");
         await ana.Listen();
+        // Her answer streams in about a second, less than Ben's typing may take on a busy machine: Ana's program
+        // notes each text her line is drawn at, frame by frame, rather than the journey looking between steps.
+        await ana.Ask("chat-watch", new JsonObject { ["speaker"] = "Mia" });
         await ana.Say(Question);
         await ben.Say("what is your name");
-        var lengths = new HashSet<int>();
-        await ana.WaitFor(c =>
-        {
-            if (AgentPeople.Lines(c, "Mia").LastOrDefault(l => l.Contains("coffee", StringComparison.Ordinal))
-                is { } line)
-                lengths.Add(line.Length);
-            return lengths.Count >= 2;
-        }, "Mia's answer to grow as it streams", RoomPeople.Long);
         await ana.WaitFor(c => AgentPeople.Lines(c, "Mia").LastOrDefault()?.EndsWith("latte?",
             StringComparison.Ordinal) == true, "Mia's whole answer", RoomPeople.Long);
         // Her last sentence spoken: she is silent for a while after the whole reply arrived.
@@ -65,6 +61,12 @@ public sealed class AgentTwoPeopleJourney
         await ana.HearsUntil(h => h.Power < 0.001f, "Mia to fall silent", seconds: 1.5);
         var lines = AgentPeople.Lines(await ana.Find(), "Mia", "ana", "ben");
         var reply = lines[^1]["Mia: ".Length..];
+        var drawn = AgentPeople.Drawn(await ana.Ask("chat-drawn")).Where(l => l.StartsWith("Mia: We serve",
+            StringComparison.Ordinal)).ToList();
+        AgentPeople.Grew(drawn);
+        // Drawn as it came and then left standing: one line of it, the last text the watch saw.
+        Assert.Single(lines, l => l.StartsWith("Mia: We serve", StringComparison.Ordinal));
+        Assert.Equal(lines[^1], drawn[^1]);
         Assert.StartsWith("We serve", reply, StringComparison.Ordinal);
         // Heard with a grammar of the sentences she may say: each of her reply's, once and in order.
         var heard = await ana.Heard(journey.Pictures, reply,

@@ -22,10 +22,14 @@ namespace Tivra.Journeys.Host;
 public sealed class AgentCommands
 {
     public static readonly string[] Ops =
-        ["agents", "speech-token", "output", "agent-send", "agent-sent", "chat-window", "press", "turn-screen"];
+    [
+        "agents", "speech-token", "output", "agent-send", "agent-sent", "chat-window", "press", "turn-screen",
+        "chat-watch", "chat-drawn",
+    ];
 
     private AudioTap? m_Tap;
     private Reply? m_Reply;
+    private DrawnLines? m_Drawn;
 
     public Task<JsonNode?> RunAsync(string op, JsonObject request) => Task.FromResult(op switch
     {
@@ -37,6 +41,9 @@ public sealed class AgentCommands
         "chat-window" => ChatWindow(),
         "press" => Press(request),
         "turn-screen" => TurnScreen(request["portrait"]?.GetValue<bool>() ?? true),
+        "chat-watch" => Watch(request["speaker"]?.GetValue<string>() ??
+                              throw new ArgumentException("chat-watch needs a speaker")),
+        "chat-drawn" => m_Drawn?.Describe(),
         _ => throw new ArgumentException($"unknown op '{op}'"),
     });
 
@@ -147,6 +154,14 @@ public sealed class AgentCommands
         m_Reply?.Dispose();
         m_Reply = new Reply(agent);
         window.ViewModel!.SubmitTextCmd.Execute(text);
+        return true;
+    }
+
+    // From now on, every text the speaker's newest chat line is drawn at; an earlier watch ends.
+    private JsonNode Watch(string speaker)
+    {
+        m_Drawn?.Dispose();
+        m_Drawn = new DrawnLines(speaker);
         return true;
     }
 

@@ -25,6 +25,9 @@ public static class ControlTree
         }
     }
 
+    /// <summary>The active nodes under one node, itself first, with paths from it.</summary>
+    public static IEnumerable<Control> Walk(Node root) => Walk(root, root.Name);
+
     private static IEnumerable<Control> Walk(Node node, string path)
     {
         if (!node.ActiveInHierarchy)

@@ -31,11 +31,18 @@ public sealed class RedeemCodeService : IRedeemCodeService, ISceneAssetHandler, 
     private AssetHandle<LockedAssetManager>? m_SettingsHandle;
     private bool m_Disposed;
 
+    // Counts sign-outs, so that an inventory answer asked for before one is never taken as the next person's.
+    private int m_Session;
+
     public RedeemCodeService(IRedeemApi? redeemApi = null, IMessenger? messenger = null)
     {
         m_RedeemApi = redeemApi;
         messenger ??= Context.Application.GetService<IMessenger>() ?? Messenger.Default;
-        m_SignOutSubscription = messenger.Subscribe<SignOutMsg>(_ => m_CachedUnlockedAssets.Clear());
+        m_SignOutSubscription = messenger.Subscribe<SignOutMsg>(_ =>
+        {
+            m_Session++;
+            m_CachedUnlockedAssets.Clear();
+        });
     }
 
     /// <summary>The content-catalogue types that hold the locked-asset settings.</summary>
@@ -213,9 +220,13 @@ public sealed class RedeemCodeService : IRedeemCodeService, ISceneAssetHandler, 
 
     private async Task<RewardAssetInfo[]?> AskInventory(List<string> assetIds)
     {
+        var session = m_Session;
         try
         {
             var response = await RedeemApi.VerifyRedeemedRewardAsync(assetIds, assetIds.Count);
+            // The person who asked has signed out: what they own counts as nothing for whoever comes next.
+            if (session != m_Session)
+                return null;
             if (response.IsSuccess)
                 return response.Data?.Items?.Select(item => new RewardAssetInfo(item)).ToArray();
             Log.Warning($"Check asset unlock status failed, responseStatus={response.Code}, redeem_code=" +

@@ -1,12 +1,14 @@
 using Newtonsoft.Json.Linq;
 using Qelt.GameServer.Model;
 using Tivra.Client.Features.Minigames;
+using Tivra.Client.Messages;
 using Tivra.Client.Services.Campaign;
 using Tivra.Client.Services.Flags;
 using Tivra.Client.Space;
 using Tivra.Client.Tests.Screens.Places;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
+using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 using CampaignRecord = Tivra.Client.Services.Campaign.Campaign;
 
@@ -135,9 +137,18 @@ public sealed class ThrowingGameTests : IAsyncLifetime
 
         // The turn's close-up holds the screen upright; a game that goes with its space gives the screen back.
         Assert.Equal(ScreenOrientation.Portrait, Screen.RequestedOrientation);
+        var hud = Assert.IsType<MiniThrowingGameWindow_Mobile>(UIManager.Instance!.GetCurrentWindow()?.View);
         EngineObject.Destroy(m_Game.Node);
         m_World.Step(1);
         Assert.Equal(ScreenOrientation.AutoRotation, Screen.RequestedOrientation);
+
+        // Its HUD, closed after it, has no game left to end: nothing dips to black over what the screen shows next.
+        var fades = new List<FadeBackgroundMsg>();
+        using var fading = Messenger.Default.Subscribe<FadeBackgroundMsg>(fades.Add);
+        hud.Dismiss();
+        m_World.Step(2);
+        Assert.False(hud.IsAlive());
+        Assert.Empty(fades);
     }
 
     // The panel waits as a strip over the close-up; its card, fading in, comes only with the stored score.

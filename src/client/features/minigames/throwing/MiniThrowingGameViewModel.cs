@@ -27,7 +27,12 @@ public sealed class MiniThrowingGameViewModel : ViewModelBase
         game.OnBonusTimeChange += OnStage;
         game.OnPlayModeFinish += OnPlayModeFinish;
         DismissCmd = new SimpleCommand(() => DismissWindowRequest.Raise());
-        LeaveModeCmd = new SimpleCommand(() => m_ThrowingGame?.GoToWaitForClick());
+        // A game gone with its space has nothing left to end: its leave would fade and hide the next screen's windows.
+        LeaveModeCmd = new SimpleCommand(() =>
+        {
+            if (m_ThrowingGame.IsAlive())
+                m_ThrowingGame!.GoToWaitForClick();
+        });
         // The first stage is the window's opening state, read as it binds: no view is there yet to hear a request.
         ApplyStage(game.BonusTimeStage);
         OnCountdown(game.TimeLimit);
