@@ -58,9 +58,8 @@ public sealed class Material : EngineObject
     private string m_Name;
     private Shader m_Shader;
     private int? m_RenderQueue;
-    // The keyword keys by the renderer's own keywords: none, skinned, lit per vertex, both; each again with the
-    // far levels' shadow looked up per pixel.
-    private readonly string?[] m_KeywordKeys = new string?[8];
+    // The keyword keys by the renderer's own keywords: none, skinned, lit per vertex, both.
+    private readonly string?[] m_KeywordKeys = new string?[4];
     private BlendMode m_Blend;
     private CullMode m_Cull;
     private DepthTest m_DepthTest;
@@ -293,14 +292,10 @@ public sealed class Material : EngineObject
     /// </summary>
     internal string KeywordKey(bool skinned, bool vertexLit = false)
     {
-        // A far skinned body's triangles are a few pixels each, so its corners sample the sun's map finely enough; a
-        // still far thing may span metres a triangle, and looks into it at each pixel.
-        var pixelShadows = vertexLit && (!skinned || !RenderSettings.VertexShadowedFarLevels);
-        var slot = (skinned ? 1 : 0) + (vertexLit ? 2 : 0) + (pixelShadows ? 4 : 0);
+        var slot = (skinned ? 1 : 0) + (vertexLit ? 2 : 0);
         return m_KeywordKeys[slot] ??= string.Join(' ', m_Keywords
             .Concat(skinned ? ["SKINNED"] : [])
             .Concat(vertexLit ? [Shader.VertexLitKeyword] : [])
-            .Concat(pixelShadows ? [Shader.PixelShadowsKeyword] : [])
             .Order(StringComparer.Ordinal));
     }
 

@@ -44,12 +44,6 @@ public static class RenderSettings
     public static bool VertexLitFarLevels { get; set; } = true;
 
     /// <summary>
-    /// Whether skinned far levels lit per vertex (far bodies) also take the sun's shadow at their corners; off
-    /// looks into the sun's map at each pixel, as other far levels do.
-    /// </summary>
-    public static bool VertexShadowedFarLevels { get; set; } = true;
-
-    /// <summary>
     /// Whether a soft shadow edge takes four filtered looks into the sun's map a pixel, rather than two; the two
     /// draw nearly the same edge at about half the cost.
     /// </summary>
@@ -92,7 +86,6 @@ public static class RenderSettings
         ShadowDistance = 30f;
         ShadowResolution = 2048;
         VertexLitFarLevels = true;
-        VertexShadowedFarLevels = true;
         FourTapSoftShadows = false;
         s_Skybox = null;
     }

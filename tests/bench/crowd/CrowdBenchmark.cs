@@ -43,7 +43,6 @@ public sealed class CrowdBenchmark : IBenchmark
         FrameSample cropped, uncropped, copied, uncopied, farPerVertex, farPerPixel;
         FrameSample twoTaps, fourTaps, plazaTwoTaps, plazaFourTaps;
         var suspects = new Dictionary<string, (FrameSample Plain, FrameSample Changed)>();
-        FrameSample farVertexShadows, farPixelShadows;
         using (var session = new PlazaSession("crowd"))
         {
             using var baseline = new SkinnedDrawBenchmark.BareRun();
@@ -95,13 +94,6 @@ public sealed class CrowdBenchmark : IBenchmark
             // turns with the frames as they stand.
             foreach (var (flag, _) in s_Suspects)
                 suspects[flag] = Turns(session, new JsonObject { [flag] = true });
-            // The far levels looking into the sun's map at each pixel, as before they took it at the corners.
-            (farVertexShadows, farPixelShadows) = Turns(session, new JsonObject { ["farPixelShadows"] = true });
-            session.Ask("screenshot", new JsonObject
-            {
-                ["path"] = Path.Combine(Repository.Artifacts, "crowd-50-far-pixel-shadows.png"),
-                ["farPixelShadows"] = true,
-            });
             var census = session.Ask("census")!;
             rss50 = session.Program.ResidentBytes() / 1048576.0;
             heap50 = (long)census["heapBytes"]! / 1048576.0;
@@ -179,10 +171,6 @@ public sealed class CrowdBenchmark : IBenchmark
             yield return ($"crowd_{figure}_frame_ms", changed.FrameMs);
             yield return ($"crowd_{figure}_as_it_stands_frame_ms", plain.FrameMs);
         }
-        yield return ("crowd_far_pixel_over_vertex_shadows_frame_ratio",
-            farPixelShadows.FrameMs / farVertexShadows.FrameMs);
-        yield return ("crowd_frame_50_far_vertex_shadows_ms", farVertexShadows.FrameMs);
-        yield return ("crowd_frame_50_far_pixel_shadows_ms", farPixelShadows.FrameMs);
         yield return ("crowd_frame_50_without_far_bodies_ms", profile.FarHidden.FrameMs);
         yield return ("crowd_frame_50_far_bodies_unshadowed_ms", profile.FarUnshadowed.FrameMs);
         yield return ("crowd_rss_mb", rss50);

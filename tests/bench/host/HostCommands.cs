@@ -409,12 +409,6 @@ internal sealed class HostCommands(DesktopApp app)
         }),
         ("farCullBack", host => host.SwapFarMaterials(material => host.CullBack(material))),
         ("farLevel3", _ => ForceFarLevel(3)),
-        // The far levels looking into the sun's map at each pixel, as before they took its shadow at the corners.
-        ("farPixelShadows", _ =>
-        {
-            RenderSettings.VertexShadowedFarLevels = false;
-            return () => RenderSettings.VertexShadowedFarLevels = true;
-        }),
     ];
 
     private readonly Dictionary<Material, Material> m_UnlitCopies = [];

@@ -1,11 +1,10 @@
 using System.Numerics;
 using SkiaSharp;
 using Tivra.Engine.Rendering;
-using Xunit.Abstractions;
 
 namespace Tivra.Engine.Tests.Rendering;
 
-public sealed class LitSceneTests(ITestOutputHelper output) : IDisposable
+public sealed class LitSceneTests : IDisposable
 {
     private const int Width = 800;
     private const int Height = 450;
@@ -185,71 +184,6 @@ public sealed class LitSceneTests(ITestOutputHelper output) : IDisposable
         }
         Assert.True(IsOrange(At(perVertex, scene.Camera.WorldToScreenPoint(
             scene.Figure.Node.Position + new Vector3(0f, 0.6f, 0f)))));
-    }
-
-    [DisplayFact]
-    public void Far_levels_shadowed_at_their_corners_look_as_shadowed_at_each_pixel()
-    {
-        m_Window = NativeWindow.Create("far shadows", Width, Height);
-        var scene = BuildScene();
-        // The far figure of sixty pixels, a plank between it and the sun laying a shadow across its middle.
-        scene.Figure.Node.LocalPosition = new Vector3(-1f, 0f, 10f);
-        var middle = new Vector3(-1f, 0.9f, 10f);
-        var plank = new Node("Plank") { LocalPosition = middle - scene.Sun.Node.Forward * 1.5f };
-        plank.AddComponent<MeshFilter>().SharedMesh = Primitives.Box(new Vector3(0.6f, 0.05f, 0.6f));
-        plank.AddComponent<MeshRenderer>().SharedMaterial = Lit("#D8D2C4");
-        var group = scene.Figure.Node.AddComponent<LodGroup>();
-        group.SetLevels(new LodLevel(0.5f, []), new LodLevel(0.2f, []), new LodLevel(0f, [scene.Figure]));
-        group.ForcedLevel = LodGroup.FarLevel;
-        var atCorners = DrawFrame();
-        RenderSettings.VertexShadowedFarLevels = false;
-        var atPixels = DrawFrame();
-        plank.SetActive(false);
-        var unshadowed = DrawFrame();
-        File.WriteAllBytes(ArtifactPath("far-shadow-corners.png"), atCorners.EncodeToPng());
-        File.WriteAllBytes(ArtifactPath("far-shadow-pixels.png"), atPixels.EncodeToPng());
-
-        var (covered, largest, off, shaded) = (0, 0, 0, 0);
-        var box = ScreenBox(scene.Camera, scene.Figure.Bounds);
-        for (var y = box.Y0; y <= box.Y1; y++)
-        {
-            for (var x = box.X0; x <= box.X1; x++)
-            {
-                var (a, b, c) = ((Color32)atCorners.GetPixel(x, y), (Color32)atPixels.GetPixel(x, y),
-                    (Color32)unshadowed.GetPixel(x, y));
-                covered++;
-                largest = Math.Max(largest, Levels(a, b));
-                // Off where no pixel round it in the other picture comes within 24 levels: an edge moved or
-                // softened by under a pixel is not seen.
-                if (!Near(atPixels, x, y, a))
-                    off++;
-                // In the plank's shadow both ways.
-                if (b.R < c.R - 24 && a.R < c.R - 24)
-                    shaded++;
-            }
-        }
-        output.WriteLine($"{off} of {covered} pixels off, {largest} levels at most; {shaded} shaded");
-        Assert.True(shaded >= covered / 50, $"{shaded} of {covered} pixels in the plank's shadow");
-        // The edge runs up to a triangle's width softer: a few single pixels along it.
-        Assert.True(largest > 0, "the same picture both ways");
-        Assert.True(off <= covered / 200, $"{off} of {covered} pixels off, {largest} levels");
-    }
-
-    private static int Levels(Color32 a, Color32 b) =>
-        Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
-
-    private static bool Near(Texture2D picture, int x, int y, Color32 colour)
-    {
-        for (var dy = -1; dy <= 1; dy++)
-        {
-            for (var dx = -1; dx <= 1; dx++)
-            {
-                var (nx, ny) = (Math.Clamp(x + dx, 0, picture.Width - 1), Math.Clamp(y + dy, 0, picture.Height - 1));
-                if (Levels((Color32)picture.GetPixel(nx, ny), colour) <= 24)
-                    return true;
-            }
-        }
-        return false;
     }
 
     [DisplayFact]

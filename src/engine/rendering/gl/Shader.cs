@@ -26,9 +26,6 @@ public sealed class Shader
     /// </summary>
     public const string VertexLitKeyword = "VERTEX_LIT";
 
-    /// <summary>Added to <see cref="VertexLitKeyword"/> where a far level takes the sun's shadow at each pixel.</summary>
-    internal const string PixelShadowsKeyword = "PIXEL_SHADOWS";
-
     /// <summary>A picture on a flat surface: turned by "_Rotation" degrees, letterboxed outside its square.</summary>
     public const string Picture = "Unlit/Picture";
 

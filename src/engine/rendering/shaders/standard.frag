@@ -7,9 +7,7 @@ in vec4 v_Ambient;
 in vec4 v_AmbientBack;
 in vec4 v_Sun;
 in vec4 v_UvHighlight;
-#ifdef PIXEL_SHADOWS
 in vec4 v_ShadowCoord;
-#endif
 #else
 in vec3 v_WorldPos;
 in vec3 v_Normal;
@@ -44,17 +42,12 @@ void main()
     vec3 light = gl_FrontFacing ? v_Ambient.rgb : v_AmbientBack.rgb;
     float highlight = gl_FrontFacing ? v_UvHighlight.z : v_UvHighlight.w;
     float ndl = max(gl_FrontFacing ? v_AmbientBack.w : -v_AmbientBack.w, 0.0);
-#ifdef PIXEL_SHADOWS
     if (ndl > 0.0)
     {
         float shadow = ShadowAt(v_ShadowCoord, false);
         light += v_Sun.rgb * (ndl * shadow);
         highlight *= shadow;
     }
-#else
-    // The sun's light and highlight come shadowed from the corners.
-    light += v_Sun.rgb * ndl;
-#endif
     vec3 color = surface.rgb * light + u_SunColor.rgb * highlight + _EmissionColor.rgb;
     if (int(u_FogParams.x + 0.5) != 0)
         color = mix(u_FogColor.rgb, color, v_Sun.w);

@@ -36,9 +36,7 @@ out vec4 v_Ambient;      // the front face's ambient light times the vertex colo
 out vec4 v_AmbientBack;  // the back face's; w the surface's turn to the sun, the front's side positive
 out vec4 v_Sun;          // the sun's colour times the vertex colour; w the fog's factor
 out vec4 v_UvHighlight;  // xy the texture's uv, z and w the sun's highlight on the front and the back face
-#ifdef PIXEL_SHADOWS
 out vec4 v_ShadowCoord;
-#endif
 #endif
 
 void main()
@@ -69,14 +67,6 @@ void main()
     v_Sun = vec4(u_SunColor.rgb * v_Color.rgb, FogFactor(world.xyz));
     v_UvHighlight = vec4(v_Uv, Highlight(n, l, world.xyz, _Smoothness) * max(d, 0.0),
                          Highlight(-n, l, world.xyz, _Smoothness) * max(-d, 0.0));
-#ifdef PIXEL_SHADOWS
     v_ShadowCoord = ShadowCoord(world.xyz, d >= 0.0 ? n : -n);
-#else
-    // A far body looks into the sun's map at its corners too: a pixel's look costs the software rasteriser a filtered
-    // comparison for every pixel of every small triangle it shades, many more than the corners.
-    float shadow = ShadowAt(ShadowCoord(world.xyz, d >= 0.0 ? n : -n), false);
-    v_Sun.rgb *= shadow;
-    v_UvHighlight.zw *= shadow;
-#endif
 #endif
 }
