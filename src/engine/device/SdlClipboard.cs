@@ -7,10 +7,13 @@ public static class SdlClipboard
 {
     public static void Install()
     {
+        X11ClipboardOwner.Install();
         Clipboard.Reader = static () => SDL3.SDL_GetClipboardText() ?? string.Empty;
         Clipboard.Writer = static text =>
         {
-            if (!SDL3.SDL_SetClipboardText(text))
+            if (SDL3.SDL_SetClipboardText(text))
+                X11ClipboardOwner.Took();
+            else
                 Log.Warning($"The clipboard refused the text: {SDL3.SDL_GetError()}", "Clipboard");
         };
     }
@@ -19,5 +22,6 @@ public static class SdlClipboard
     {
         Clipboard.Reader = null;
         Clipboard.Writer = null;
+        X11ClipboardOwner.Uninstall();
     }
 }

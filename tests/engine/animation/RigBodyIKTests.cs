@@ -16,6 +16,7 @@ public sealed class RigBodyIKTests : IDisposable
         { 1f, 1f, 170f, 0.7f },
         // Past half a turn the quaternion lies on the far side; the shorter way round is taken.
         { 1f, 0f, 300f, 0.5f },
+        { 1f, 0f, 300f, 1f },
         { 0f, 0f, 0.01f, 0.5f },
         { 1f, 1f, 90f, 0f },
         { 0f, 1f, 90f, 1f },
@@ -33,6 +34,21 @@ public sealed class RigBodyIKTests : IDisposable
         Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(part), Quaternion.Normalize(expected))) > 0.99999f,
             $"{part} is not {expected}");
         Assert.True(MathF.Abs(part.Length() - 1f) < 1e-4f, $"{part} is not a rotation");
+    }
+
+    // The blend's ends skip the interpolation's arithmetic; what they give, the sign too, is what it gives.
+    [Theory]
+    [MemberData(nameof(Turns))]
+    public void A_blend_is_the_spherical_interpolation_at_its_ends_and_between(float x, float y, float degrees,
+        float t)
+    {
+        var from = Quaternion.CreateFromYawPitchRoll(0.4f, -0.2f, 0.1f);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(new Vector3(x, y, 0.5f)),
+            degrees * MathF.PI / 180f);
+        var to = turn * from;
+        var expected = Quaternion.Slerp(from, to, t);
+        var blend = IKMath.Blend(from, to, t);
+        Assert.True((blend - expected).Length() < 1e-5f, $"{blend} is not {expected}");
     }
 
     [Fact]

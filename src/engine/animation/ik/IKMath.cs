@@ -45,6 +45,18 @@ public static class IKMath
         return new Quaternion(rotation.X * scale, rotation.Y * scale, rotation.Z * scale, cos);
     }
 
+    /// <summary>The spherical interpolation from <paramref name="from"/> to <paramref name="to"/> for a share
+    /// clamped to 0..1, without the interpolation's inverse cosine and three sines at either end: the whole share
+    /// is <paramref name="to"/> on the side of <paramref name="from"/>, as the interpolation gives it.</summary>
+    public static Quaternion Blend(Quaternion from, Quaternion to, float t)
+    {
+        if (t >= 1f)
+            return Quaternion.Dot(from, to) < 0f ? -to : to;
+        if (t <= 0f)
+            return from;
+        return Quaternion.Slerp(from, to, t);
+    }
+
     /// <summary>Turns the direction along the arc and interpolates the length linearly; the factor is clamped.
     /// </summary>
     public static Vector3 SlerpVector(Vector3 from, Vector3 to, float t)

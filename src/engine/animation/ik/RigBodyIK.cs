@@ -154,7 +154,7 @@ public sealed class RigBodyIK : IKSolverComponent
             p.SetPosition(pelvis, Vector3.Lerp(p.Position(pelvis), p.PositionOf(target),
                 Maths.Clamp01(Spine.PelvisPositionWeight * w)));
         if (Spine.PelvisRotationWeight > 0f)
-            p.SetRotation(pelvis, Quaternion.Slerp(p.Rotation(pelvis), p.RotationOf(target),
+            p.SetRotation(pelvis, IKMath.Blend(p.Rotation(pelvis), p.RotationOf(target),
                 Maths.Clamp01(Spine.PelvisRotationWeight * w)));
     }
 
@@ -200,14 +200,14 @@ public sealed class RigBodyIK : IKSolverComponent
         {
             var share = (1f - Maths.Clamp01(Spine.ChestClampWeight)) * (1f - Maths.Clamp01(Spine.BodyRotStiffness)) *
                 0.3f * rw;
-            p.Turn(chest, IKMath.PartOf(goal * Quaternion.Inverse(p.Rotation(head)), share));
+            p.Turn(chest, IKMath.PartOf(goal * Quaternion.Conjugate(p.Rotation(head)), share));
         }
         if (Bone(RigBone.Neck) is var neck and >= 0)
         {
             var share = Maths.Clamp01(Spine.NeckStiffness) * rw;
-            p.Turn(neck, IKMath.PartOf(goal * Quaternion.Inverse(p.Rotation(head)), share));
+            p.Turn(neck, IKMath.PartOf(goal * Quaternion.Conjugate(p.Rotation(head)), share));
         }
-        p.SetRotation(head, Quaternion.Slerp(p.Rotation(head), goal, rw));
+        p.SetRotation(head, IKMath.Blend(p.Rotation(head), goal, rw));
     }
 
     private void TurnChestByHands(int root, float w)
@@ -243,11 +243,15 @@ public sealed class RigBodyIK : IKSolverComponent
             var reach = Vector3.Distance(p.Position(upper), p.Position(forearm)) +
                 Vector3.Distance(p.Position(forearm), p.Position(hand));
             var over = Maths.Clamp01((Vector3.Distance(p.Position(upper), goal) - reach * 0.8f) / (reach * 0.4f));
-            var turn = IKMath.FromTo(p.Position(hand) - p.Position(shoulder), goal - p.Position(shoulder));
-            if (arm.ShoulderRotationMode == ShoulderRotationMode.YawPitch)
-                turn = IKMath.PartOf(turn, 0.5f);
-            p.Turn(shoulder, IKMath.PartOf(turn,
-                Maths.Clamp01(arm.ShoulderRotationWeight * over * pw * 0.5f)));
+            var share = Maths.Clamp01(arm.ShoulderRotationWeight * over * pw * 0.5f);
+            // Within the arm's easy reach the shoulder stays, and its turn need not be worked out.
+            if (share > 0f)
+            {
+                var turn = IKMath.FromTo(p.Position(hand) - p.Position(shoulder), goal - p.Position(shoulder));
+                if (arm.ShoulderRotationMode == ShoulderRotationMode.YawPitch)
+                    turn = IKMath.PartOf(turn, 0.5f);
+                p.Turn(shoulder, IKMath.PartOf(turn, share));
+            }
         }
         if (pw > 0f)
         {
@@ -270,7 +274,7 @@ public sealed class RigBodyIK : IKSolverComponent
             }
         }
         if (rw > 0f)
-            p.SetRotation(hand, Quaternion.Slerp(p.Rotation(hand), Maths.SafeNormalize(p.RotationOf(target)), rw));
+            p.SetRotation(hand, IKMath.Blend(p.Rotation(hand), Maths.SafeNormalize(p.RotationOf(target)), rw));
     }
 
     private void UpdatePlant(int root)
@@ -347,7 +351,7 @@ public sealed class RigBodyIK : IKSolverComponent
             TwoBoneSolve(thigh, calf, foot, goal, hint, weight);
         }
         if (leg.Target is { } rotationTarget && leg.RotationWeight > 0f)
-            p.SetRotation(foot, Quaternion.Slerp(p.Rotation(foot), Maths.SafeNormalize(p.RotationOf(rotationTarget)),
+            p.SetRotation(foot, IKMath.Blend(p.Rotation(foot), Maths.SafeNormalize(p.RotationOf(rotationTarget)),
                 Maths.Clamp01(leg.RotationWeight * w)));
     }
 
@@ -374,8 +378,8 @@ public sealed class RigBodyIK : IKSolverComponent
         {
             var upperSolved = p.Rotation(upper);
             var lowerSolved = p.Rotation(lower);
-            p.SetRotation(upper, Quaternion.Slerp(upperStart, upperSolved, weight));
-            p.SetRotation(lower, Quaternion.Slerp(lowerStart, lowerSolved, weight));
+            p.SetRotation(upper, IKMath.Blend(upperStart, upperSolved, weight));
+            p.SetRotation(lower, IKMath.Blend(lowerStart, lowerSolved, weight));
         }
     }
 
@@ -419,14 +423,14 @@ public sealed class RigBodyIK : IKSolverComponent
             normal = Maths.SafeNormalize(hinge - direction * Vector3.Dot(hinge, direction));
         var upperStart = p.Rotation(upper);
         var middleStart = p.Rotation(middle);
-        p.Turn(upper, TurnFrame(b - a, p.Hinge(middle), upperDirection, normal));
+        p.Turn(upper, TurnFrame(b - a, hinge, upperDirection, normal));
         p.Turn(middle, TurnFrame(p.Position(end) - p.Position(middle), p.Hinge(middle), lowerDirection, normal));
         if (weight < 1f)
         {
             var upperSolved = p.Rotation(upper);
             var middleSolved = p.Rotation(middle);
-            p.SetRotation(upper, Quaternion.Slerp(upperStart, upperSolved, weight));
-            p.SetRotation(middle, Quaternion.Slerp(middleStart, middleSolved, weight));
+            p.SetRotation(upper, IKMath.Blend(upperStart, upperSolved, weight));
+            p.SetRotation(middle, IKMath.Blend(middleStart, middleSolved, weight));
         }
     }
 
@@ -436,7 +440,7 @@ public sealed class RigBodyIK : IKSolverComponent
     {
         var from = Maths.LookRotation(fromDirection, fromHinge);
         var to = Maths.LookRotation(toDirection, toHinge);
-        return to * Quaternion.Inverse(from);
+        return to * Quaternion.Conjugate(from);
     }
 
     /// <summary>The direction across <paramref name="direction"/> in which a joint's hinge (its local z) lets

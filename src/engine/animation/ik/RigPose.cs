@@ -6,7 +6,8 @@ namespace Tivra.Engine.Animation;
 /// The rig solver's working copy of the bones it moves: each bone's world position and rotation in plain arrays,
 /// with the bones between them, so that a turn or a shift is carried down the chain at once and the nodes are
 /// written once a solve. Setting bone after bone on the nodes themselves rebuilt the world matrices of everything
-/// below after each turn, the fingers and the face among them.
+/// below after each turn, the fingers and the face among them. Its rotations are kept of unit length, so that
+/// their inverses are their conjugates.
 /// </summary>
 internal sealed class RigPose
 {
@@ -99,15 +100,12 @@ internal sealed class RigPose
     /// the copy was built.</summary>
     public bool Read()
     {
+        // What a stale copy read is thrown away with it: the copy is built again and read anew.
         for (var i = 0; i < m_Nodes.Length; i++)
         {
             var node = m_Nodes[i];
             if (!node.IsAlive || node.Parent != m_ParentNodes[i])
                 return false;
-        }
-        for (var i = 0; i < m_Nodes.Length; i++)
-        {
-            var node = m_Nodes[i];
             var parent = m_Parent[i];
             // Composed as the nodes compose their world transforms, from the parent's already in the copy,
             // while the scale is the same along every axis; the nodes' own matrices are not built for this.
@@ -127,11 +125,11 @@ internal sealed class RigPose
                 var scale = node.LossyScale;
                 m_Scales[i] = scale.X == scale.Y && scale.Y == scale.Z && parent < 0 ? scale.X : 0f;
             }
-            m_StartPositions[i] = m_Positions[i];
-            m_StartRotations[i] = m_Rotations[i];
-            m_Turned[i] = false;
-            m_Moved[i] = false;
         }
+        m_Positions.CopyTo(m_StartPositions, 0);
+        m_Rotations.CopyTo(m_StartRotations, 0);
+        Array.Clear(m_Turned);
+        Array.Clear(m_Moved);
         return true;
     }
 
@@ -152,7 +150,7 @@ internal sealed class RigPose
     public void SetRotation(int bone, Quaternion rotation)
     {
         rotation = Maths.SafeNormalize(rotation);
-        var turn = Maths.SafeNormalize(rotation * Quaternion.Inverse(m_Rotations[bone]));
+        var turn = Maths.SafeNormalize(rotation * Quaternion.Conjugate(m_Rotations[bone]));
         m_Rotations[bone] = rotation;
         m_Turned[bone] = true;
         TurnBelow(bone, turn);
@@ -171,11 +169,19 @@ internal sealed class RigPose
 
     private void TurnBelow(int bone, Quaternion turn)
     {
+        var count = m_End[bone] - bone - 1;
+        if (count == 0)
+            return;
         var pivot = m_Positions[bone];
-        for (var i = bone + 1; i < m_End[bone]; i++)
+        // The turn as a matrix once: a quaternion's transform of a vector works the matrix out again each time,
+        // and the spine's bends carry their turns over most of the body.
+        var matrix = Matrix4x4.CreateFromQuaternion(turn);
+        var positions = m_Positions.AsSpan(bone + 1, count);
+        var rotations = m_Rotations.AsSpan(bone + 1, count);
+        for (var i = 0; i < positions.Length; i++)
         {
-            m_Positions[i] = pivot + Vector3.Transform(m_Positions[i] - pivot, turn);
-            m_Rotations[i] = Maths.SafeNormalize(turn * m_Rotations[i]);
+            positions[i] = pivot + Vector3.TransformNormal(positions[i] - pivot, matrix);
+            rotations[i] = Maths.SafeNormalize(turn * rotations[i]);
         }
     }
 
@@ -184,8 +190,8 @@ internal sealed class RigPose
     {
         var shift = position - m_Positions[bone];
         m_Moved[bone] = true;
-        for (var i = bone; i < m_End[bone]; i++)
-            m_Positions[i] += shift;
+        foreach (ref var moved in m_Positions.AsSpan(bone, m_End[bone] - bone))
+            moved += shift;
     }
 
     /// <summary>Where a node is now: a target hung below one of the bones moves with it.</summary>
@@ -196,7 +202,7 @@ internal sealed class RigPose
             return node.Position;
         if (m_Nodes[anchor] == node)
             return m_Positions[anchor];
-        var turn = m_Rotations[anchor] * Quaternion.Inverse(m_StartRotations[anchor]);
+        var turn = m_Rotations[anchor] * Quaternion.Conjugate(m_StartRotations[anchor]);
         return m_Positions[anchor] + Vector3.Transform(node.Position - m_StartPositions[anchor], turn);
     }
 
@@ -208,7 +214,7 @@ internal sealed class RigPose
             return node.Rotation;
         if (m_Nodes[anchor] == node)
             return m_Rotations[anchor];
-        return Maths.SafeNormalize(m_Rotations[anchor] * Quaternion.Inverse(m_StartRotations[anchor]) *
+        return Maths.SafeNormalize(m_Rotations[anchor] * Quaternion.Conjugate(m_StartRotations[anchor]) *
             node.Rotation);
     }
 
@@ -240,15 +246,19 @@ internal sealed class RigPose
             var node = m_Nodes[i];
             if (m_Turned[i])
             {
-                var parent = m_Parent[i] >= 0 ? m_Rotations[m_Parent[i]] : node.Parent?.Rotation;
-                node.LocalRotation = parent is { } p ? Quaternion.Inverse(p) * m_Rotations[i] : m_Rotations[i];
+                if (m_Parent[i] >= 0)
+                    node.LocalRotation = Quaternion.Conjugate(m_Rotations[m_Parent[i]]) * m_Rotations[i];
+                else if (node.Parent is { } parent)
+                    node.LocalRotation = Quaternion.Inverse(parent.Rotation) * m_Rotations[i];
+                else
+                    node.LocalRotation = m_Rotations[i];
             }
             if (!m_Moved[i])
                 continue;
             var up = m_Parent[i];
             if (up >= 0 && m_Scales[up] > 0f)
                 node.LocalPosition = Vector3.Transform(m_Positions[i] - m_Positions[up],
-                    Quaternion.Inverse(m_Rotations[up])) / m_Scales[up];
+                    Quaternion.Conjugate(m_Rotations[up])) / m_Scales[up];
             else
                 node.Position = m_Positions[i];
         }

@@ -76,6 +76,26 @@ public sealed class HeadsetSignInTests : IDisposable
     }
 
     [Fact]
+    public void A_long_address_stands_whole_on_one_line()
+    {
+        const string page = "http://127.0.0.1:34869/account/device";
+        var window = Open(new DeviceCodeInfo
+        {
+            UserCode = "BTLD-QRJT",
+            Url = page,
+            CompleteUrl = page + "?user_code=BTLD-QRJT",
+            ExpiresIn = 600,
+        });
+        window.Show();
+        m_Rig.Step(2);
+        var address = window.VerificationUrlLabel;
+        Assert.Equal(page, address.ShownText);
+        Assert.Single(address.Layout.Lines);
+        Assert.False(address.IsTruncated);
+        m_Rig.Picture("headset-sign-in-long-address.png");
+    }
+
+    [Fact]
     public void Hiding_stops_the_count_a_new_code_counts_from_its_own_validity_and_the_button_opens_web_addresses()
     {
         var window = Open(Code("ABCD-EFGH", 900));

@@ -19,6 +19,13 @@ public sealed partial class LoginWindow_VR
         window.VerificationUrlTextField.Alignment = TextAnchor.MiddleCenter;
         // The address shows as a link: its markup names the address with the code filled in.
         window.VerificationUrlTextField.RichText = true;
+        // An address has no spaces to break at, and a break inside it reads as two words: it stands on one line,
+        // smaller where it is long.
+        window.VerificationUrlTextField.Wrap = false;
+        window.VerificationUrlTextField.Overflow = TextOverflow.Ellipsis;
+        window.VerificationUrlTextField.AutoSize = true;
+        window.VerificationUrlTextField.MaxSize = window.VerificationUrlTextField.FontSize;
+        window.VerificationUrlTextField.MinSize = ui.Theme.Caption.FontSize * 0.75f;
         window.VerificationUrlTextField.Name = nameof(VerificationUrlTextField);
         window.DeviceCodeTextField = ui.Display();
         window.DeviceCodeTextField.Alignment = TextAnchor.MiddleCenter;
