@@ -18,6 +18,17 @@ public sealed class CrowdBenchmark : IBenchmark
     private const int CatchUpFrames = 5;
     private static readonly TimeSpan s_Settle = TimeSpan.FromSeconds(5);
 
+    // The host's switches for the bodies' suspects, and the figure of each: the frame as it stands over the frame
+    // with the suspect switched off.
+    private static readonly (string Flag, string Figure)[] s_Suspects =
+    [
+        ("hideNear", "near_bodies_shown_over_hidden"),
+        ("farUnlit", "far_lit_over_unlit"),
+        ("farOneMaterial", "far_own_materials_over_one"),
+        ("farCullBack", "far_as_culled_over_back_culled"),
+        ("farLevel3", "far_level_2_over_3"),
+    ];
+
     public bool NeedsDisplay => true;
 
     public IEnumerable<(string Name, double Value)> Run()
@@ -31,6 +42,7 @@ public sealed class CrowdBenchmark : IBenchmark
         JsonObject passes, uncroppedPasses, memory, trimmed;
         FrameSample cropped, uncropped, copied, uncopied, farPerVertex, farPerPixel;
         FrameSample twoTaps, fourTaps, plazaTwoTaps, plazaFourTaps;
+        var suspects = new Dictionary<string, (FrameSample Plain, FrameSample Changed)>();
         using (var session = new PlazaSession("crowd"))
         {
             using var baseline = new SkinnedDrawBenchmark.BareRun();
@@ -78,6 +90,10 @@ public sealed class CrowdBenchmark : IBenchmark
                 ["path"] = Path.Combine(Repository.Artifacts, "crowd-50-four-shadow-taps.png"),
                 ["fourTapShadows"] = true,
             });
+            // What a far body costs over a bare mesh of its triangles: each suspect switched off in rounds taking
+            // turns with the frames as they stand.
+            foreach (var (flag, _) in s_Suspects)
+                suspects[flag] = Turns(session, new JsonObject { [flag] = true });
             var census = session.Ask("census")!;
             rss50 = session.Program.ResidentBytes() / 1048576.0;
             heap50 = (long)census["heapBytes"]! / 1048576.0;
@@ -149,6 +165,13 @@ public sealed class CrowdBenchmark : IBenchmark
             plazaFourTaps.FrameMs / plazaTwoTaps.FrameMs);
         yield return ("crowd_plaza_frame_shadow_two_taps_ms", plazaTwoTaps.FrameMs);
         yield return ("crowd_plaza_frame_shadow_four_taps_ms", plazaFourTaps.FrameMs);
+        foreach (var (flag, figure) in s_Suspects)
+        {
+            var (plain, changed) = suspects[flag];
+            yield return ($"crowd_{figure}_frame_ratio", plain.FrameMs / changed.FrameMs);
+            yield return ($"crowd_{figure}_frame_ms", changed.FrameMs);
+            yield return ($"crowd_{figure}_as_it_stands_frame_ms", plain.FrameMs);
+        }
         yield return ("crowd_frame_50_without_far_bodies_ms", profile.FarHidden.FrameMs);
         yield return ("crowd_frame_50_far_bodies_unshadowed_ms", profile.FarUnshadowed.FrameMs);
         yield return ("crowd_rss_mb", rss50);

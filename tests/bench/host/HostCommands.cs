@@ -98,12 +98,31 @@ internal sealed class HostCommands(DesktopApp app)
                 RenderSettings.FourTapSoftShadows = false;
             }
         }
+        // The far bodies' suspects, each switched off for one measure: their lit shading ("farUnlit": their
+        // texture alone), the state changed between bodies ("farOneMaterial": all drawn with one body's material),
+        // their triangles ("farLevel3": those at level 2 drawn at level 3) and their back faces ("farCullBack").
+        foreach (var (flag, change) in s_FarChanges)
+        {
+            if (request[flag]?.GetValue<bool>() != true)
+                continue;
+            request.Remove(flag);
+            var undo = change(this);
+            try
+            {
+                return await RunAsync(request);
+            }
+            finally
+            {
+                undo();
+            }
+        }
         return op switch
         {
             "frames" => await FrameTimes.Measure(app, request["count"]?.GetValue<int>() ?? 120,
                 request["shadows"]?.GetValue<bool>() ?? true,
                 request["hideCrowd"]?.GetValue<bool>() == true ? RemoteRenderers()
                 : request["hideFar"]?.GetValue<bool>() == true ? FarRenderers()
+                : request["hideNear"]?.GetValue<bool>() == true ? NearRenderers()
                 : request["hideShared"]?.GetValue<string>() is { } part ? SharedPart(part) : null,
                 request["farUnshadowed"]?.GetValue<bool>() == true ? FarRenderers() : null),
             "passes" => await PassTimes.Measure(app, request["count"]?.GetValue<int>() ?? 20, PlayerRenderers(),
@@ -295,7 +314,9 @@ internal sealed class HostCommands(DesktopApp app)
             // One body's renderers stand for the level: name, submeshes and triangles of each.
             if (!names.ContainsKey(level))
                 names[level] = string.Join(", ",
-                drawn.Select(r => $"{r.Node.Name} {r.MeshInfo().SubMeshes}/{r.MeshInfo().Triangles}"));
+                drawn.Select(r => $"{r.Node.Name} {r.MeshInfo().SubMeshes}/{r.MeshInfo().Triangles} " +
+                    string.Join("/", r.SharedMaterials.Where(m => m.IsAlive()).Select(m =>
+                        $"({m.Shader.Name} cull {m.Cull} queue {m.RenderQueue} [{string.Join(" ", m.Keywords)}])"))));
             levels[level] = (bodies + 1, renderers + drawn.Count,
                 submeshes + drawn.Sum(r => r.MeshInfo().SubMeshes), triangles + drawn.Sum(r => r.MeshInfo().Triangles));
         }
@@ -373,11 +394,82 @@ internal sealed class HostCommands(DesktopApp app)
     private static List<Renderer> FarRenderers() =>
     [
         .. Players().Where(p => !p.IsHost && p.Node.GetComponentInChildren<LodGroup>() is { CurrentLevel: >= 2 })
-            .SelectMany(p => p.Node.GetComponentsInChildren<Renderer>()),
+            .SelectMany(Body),
     ];
 
-    private static List<Renderer> RemoteRenderers() =>
-        [.. Players().Where(p => !p.IsHost).SelectMany(p => p.Node.GetComponentsInChildren<Renderer>())];
+    // The renderers of the other people's bodies shown at levels 0 and 1.
+    private static List<Renderer> NearRenderers() =>
+    [
+        .. Players().Where(p => !p.IsHost && p.Node.GetComponentInChildren<LodGroup>() is { CurrentLevel: 0 or 1 })
+            .SelectMany(Body),
+    ];
+
+    private static readonly (string Flag, Func<HostCommands, Action> Change)[] s_FarChanges =
+    [
+        ("farUnlit", host => host.SwapFarMaterials(material => host.Unlit(material))),
+        ("farOneMaterial", host =>
+        {
+            var first = FarRenderers().Select(r => r.SharedMaterial).FirstOrDefault(m => m.IsAlive());
+            return host.SwapFarMaterials(material => first ?? material);
+        }),
+        ("farCullBack", host => host.SwapFarMaterials(material => host.CullBack(material))),
+        ("farLevel3", _ => ForceFarLevel(3)),
+    ];
+
+    private readonly Dictionary<Material, Material> m_UnlitCopies = [];
+    private readonly Dictionary<Material, Material> m_CullBackCopies = [];
+
+    private Material Unlit(Material material)
+    {
+        if (!m_UnlitCopies.TryGetValue(material, out var copy))
+        {
+            copy = new Material(Shader.Unlit) { MainTexture = material.MainTexture, Cull = material.Cull };
+            copy.EnableKeyword("_TEXTURE_AS_SHOWN");
+            m_UnlitCopies[material] = copy;
+        }
+        return copy;
+    }
+
+    private Material CullBack(Material material)
+    {
+        if (!m_CullBackCopies.TryGetValue(material, out var copy))
+            m_CullBackCopies[material] = copy = new Material(material) { Cull = CullMode.Back };
+        return copy;
+    }
+
+    // Gives each far body's renderers other materials until the returned action puts theirs back.
+    private Action SwapFarMaterials(Func<Material, Material> swap)
+    {
+        var swapped = FarRenderers().Select(r => (Renderer: r, Materials: r.SharedMaterials)).ToList();
+        foreach (var (renderer, materials) in swapped)
+            renderer.SharedMaterials = [.. materials.Select(m => m.IsAlive() ? swap(m) : m)];
+        return () =>
+        {
+            foreach (var (renderer, materials) in swapped.Where(s => s.Renderer.IsAlive()))
+                renderer.SharedMaterials = materials;
+        };
+    }
+
+    // Shows the bodies at level 2 at the given level until the returned action lets them choose again.
+    private static Action ForceFarLevel(int level)
+    {
+        var groups = Players().Where(p => !p.IsHost).Select(p => p.Node.GetComponentInChildren<LodGroup>())
+            .OfType<LodGroup>().Where(g => g.CurrentLevel == 2).Select(g => (Group: g, Forced: g.ForcedLevel)).ToList();
+        foreach (var (group, _) in groups)
+            group.ForcedLevel = level;
+        return () =>
+        {
+            foreach (var (group, forced) in groups.Where(g => g.Group.IsAlive()))
+                group.ForcedLevel = forced;
+        };
+    }
+
+    private static List<Renderer> RemoteRenderers() => [.. Players().Where(p => !p.IsHost).SelectMany(Body)];
+
+    // What draws a player's body: not its badges, whose canvases cost the overlay pass more while hidden, and which
+    // have their own turns.
+    private static IEnumerable<Renderer> Body(PlayerController player) =>
+        player.Node.GetComponentsInChildren<Renderer>().Where(r => r.Node.Name != WorldCanvasTextures.DisplayName);
 
     // The own player's token as the room carries it, so that a crowd can make players of the same shape.
     private static JsonObject Token()

@@ -132,8 +132,9 @@ internal sealed class PassTimes : IFrameProbe, IDisposable
         var what = renderer is null ? pass == RenderPass.Sky ? "sky" : "blobs"
             : m_Shared.Contains(renderer) ? "shared"
             : renderer.Node.Name == WorldCanvasTextures.DisplayName ? "badges"
-            : m_Bodies.Contains(renderer) ? renderer.Node.GetComponentInParent<LodGroup>() is { CurrentLevel: >= 2 }
-                ? "far bodies" : "near bodies"
+            // A level's renderers need not hang below its group (the hair is shared by the levels): the group marks
+            // the ones it shows far.
+            : m_Bodies.Contains(renderer) ? renderer.LodFar ? "far bodies" : "near bodies"
             : "scenery";
         return pass == RenderPass.ShadowMap ? "shadow " + what : what;
     }
