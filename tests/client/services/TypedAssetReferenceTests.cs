@@ -22,8 +22,7 @@ public sealed class TypedAssetReferenceTests : IDisposable
     public void Each_skeleton_types_controller_comes_through_an_animator_controller_reference()
     {
         var settings = Resources.Load<AvatarDefaultSettings>("PersistentData/AvatarDefaultSettings")!.animatorSettings;
-        // The settings are shared by the process; a load begun under an earlier test's loop, which is gone, would
-        // never end, and a second call is handed the running load.
+        // The settings are shared by the process: an earlier test's load would answer without the reference loading.
         settings.Release();
         foreach (var type in new[] { ESkeletonType.Avatar2Male, ESkeletonType.Avatar2Female })
         {

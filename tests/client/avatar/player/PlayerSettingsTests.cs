@@ -32,4 +32,26 @@ public sealed class PlayerSettingsTests : IDisposable
         Assert.Equal("Base Layer.Stand", creation.GetSnapshotStateNameByAvatarType(AvatarType.Female2));
         Assert.Null(creation.GetSnapshotStateNameByAvatarType(AvatarType.None));
     }
+
+    [Fact]
+    public void A_controller_load_its_loop_left_unfinished_holds_up_no_load_of_the_next_loop()
+    {
+        // The settings outlive the loop, as the process's one copy outlives each test's: an avatar that asked for
+        // its controller in its loop's last frame left that load unfinished.
+        var own = (AvatarDefaultSettings)Templates.Build("PersistentData/AvatarDefaultSettings");
+        var settings = own.animatorSettings;
+        var stranded = settings.LoadRuntimeAnimatorController(ESkeletonType.Avatar2Male);
+
+        using var next = EngineLoop.Create(manualClock: true);
+        var loaded = next.RunTask(settings.LoadRuntimeAnimatorController(ESkeletonType.Avatar2Male), 10,
+            "the next loop's load did not finish");
+
+        Assert.IsAssignableFrom<RuntimeAnimatorController>(loaded);
+        Assert.False(stranded.IsCompleted);
+        // Loaded now: a later call answers at once.
+        var again = settings.LoadRuntimeAnimatorController(ESkeletonType.Avatar2Male);
+        Assert.True(again.IsCompletedSuccessfully);
+        Assert.Same(loaded, next.RunTask(again));
+        settings.Release();
+    }
 }

@@ -1,5 +1,6 @@
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Services.Content;
+using Tivra.Engine;
 using Tivra.Engine.Animation;
 
 namespace Tivra.Client.Avatar.Player;
@@ -13,7 +14,10 @@ public sealed class AvatarAnimatorSettings
     public SkeletonAnimatorInfo[] skeletonAnimatorInfoList = [];
     public Dictionary<ESkeletonType, RuntimeAnimatorController> controllers = [];
 
-    private readonly Dictionary<AssetReference, Task<RuntimeAnimatorController?>> m_Loads = [];
+    // Each load with the loop it began on. The settings outlive a loop (each test makes its own), but a load
+    // resumes only in the frames of its own: one begun on a loop since disposed never ends.
+    private readonly Dictionary<AssetReference, (Task<RuntimeAnimatorController?> Task, EngineLoop? Loop)> m_Loads =
+        [];
 
     /// <summary>The reference of the first entry of the type, or none.</summary>
     public AssetReference? GetAssetReference(ESkeletonType skeletonType) =>
@@ -29,8 +33,8 @@ public sealed class AvatarAnimatorSettings
             : null;
 
     /// <summary>
-    /// The type's controller; two calls for one reference share one load, and a loaded reference answers at once.
-    /// A load that fails fails the task.
+    /// The type's controller; two calls for one reference on one engine loop share one load, and a loaded reference
+    /// answers at once. A load that fails fails the task.
     /// </summary>
     public Task<RuntimeAnimatorController?> LoadRuntimeAnimatorController(ESkeletonType skeletonType)
     {
@@ -40,10 +44,12 @@ public sealed class AvatarAnimatorSettings
             return Task.FromResult<RuntimeAnimatorController?>(null);
         if (reference.Asset is RuntimeAnimatorController loaded)
             return Task.FromResult<RuntimeAnimatorController?>(loaded);
-        if (m_Loads.TryGetValue(reference, out var running) && !running.IsFaulted && !running.IsCanceled)
-            return running;
+        var loop = EngineLoop.CurrentOrNull;
+        if (m_Loads.TryGetValue(reference, out var running) && !running.Task.IsFaulted && !running.Task.IsCanceled &&
+            ReferenceEquals(running.Loop, loop))
+            return running.Task;
         var load = Load(reference);
-        m_Loads[reference] = load;
+        m_Loads[reference] = (load, loop);
         return load;
     }
 
