@@ -1,7 +1,7 @@
 using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Objects;
 using Tivra.Client.Room.Collaborate;
 using Tivra.Client.Services.Comments;
-using Tivra.Client.Services.Objects;
 using Tivra.Client.Services.User;
 using Tivra.Engine.Binding;
 

@@ -3,7 +3,6 @@ using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Room.Collaborate;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.Comments;
-using Tivra.Client.Services.Objects;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
