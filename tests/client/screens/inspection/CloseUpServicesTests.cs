@@ -93,7 +93,16 @@ public sealed class CloseUpServicesTests : FrameworkFixture
             Assert.Equal(window, CurrentTemplate());
         }
 
-        var root = UIManager.Instance!.Windows.Last();
+        // A close-up's close goes back on the stack the service was handed.
+        var under = UIManager.Instance!.GetCurrentWindow();
+        focus.Focus(new SharedImage(info, new Model()));
+        Steps(1);
+        var view = Assert.IsAssignableFrom<View>(UIManager.Instance.GetCurrentWindow()!.View);
+        Assert.IsAssignableFrom<FocusViewViewModel>(view.DataContext).CloseCmd.Execute();
+        Steps(1);
+        Assert.Same(under, UIManager.Instance.GetCurrentWindow());
+
+        var root = UIManager.Instance.Windows.Last();
         focus.Focus(new OtherFocus(info));
         focus.Focus(null);
         Steps();

@@ -44,7 +44,7 @@ public sealed class FocusViewService(FocusView3DSystem viewSystem, VideoManager 
 
     public void Focus(IFocusViewModelData? viewModelData)
     {
-        var services = FocusViewServices.From(application, this);
+        var services = FocusViewServices.From(application, this, windows);
         // The first match wins, and kinds derived from one count as that kind.
         (string Path, ViewModelBase ViewModel)? choice = QeltApplication.isVR ? Headset(viewModelData, services)
             : viewModelData switch
