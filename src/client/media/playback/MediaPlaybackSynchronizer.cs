@@ -20,6 +20,12 @@ public sealed class MediaPlaybackSynchronizer : IDisposable
     private const string VerboseLogKey = "MediaPlaybackSynchronizer_VerboseLogEnabled";
     private const int DiffAverageSize = 20;
 
+    /// <summary>
+    /// The longest a seek is taken to last: the slowest seen, on a machine with ten times more work than cores, took
+    /// about 5 s; a longer one is the room's progress jumping under a seek, and would hold the player paused as long.
+    /// </summary>
+    private const long MaxSeekTookMs = 10_000;
+
     private static bool? s_VerboseLogEnabled;
 
     private readonly IMediaPlayer m_MediaPlayer;
@@ -31,6 +37,7 @@ public sealed class MediaPlaybackSynchronizer : IDisposable
     private (long Target, long AskedAt)? m_PendingSeek;
     private long m_LastPosition = long.MinValue;
     private long m_PositionBefore = long.MinValue;
+    private long m_LastProgress = long.MinValue;
     private long m_SeekTookMs;
 
     public MediaPlaybackSynchronizer(IMediaPlayer mediaPlayer, IMediaProgress mediaProgress, int positionDiffThreshold)
@@ -167,8 +174,10 @@ public sealed class MediaPlaybackSynchronizer : IDisposable
         else if (state == MediaState.Playing)
         {
             // Far off, or the progress went past the waiting point by more than tracking takes in: waiting on
-            // would only fall further behind.
-            if (distance >= 10L * PositionDiffThreshold || positionDiff > PositionDiffThreshold)
+            // would only fall further behind. Ahead by what its own seek asked for is no more than waiting.
+            var asked = m_PendingSeek is { } seek ? seek.Target - seek.AskedAt + PositionDiffThreshold : 0;
+            if (-positionDiff >= Math.Max(10L * PositionDiffThreshold, asked) ||
+                positionDiff > PositionDiffThreshold)
             {
                 Log.Info(TAG + ": Totally out of the progress.", TAG);
                 SeekAheadAndWait(progress, seekAhead);
@@ -217,9 +226,9 @@ public sealed class MediaPlaybackSynchronizer : IDisposable
     private void SeekAheadAndWait(long progress, long seekAhead)
     {
         // A seek given up before it landed took at least this long: the next one reaches at least as far ahead.
-        if (m_PendingSeek is { } pending)
+        if (m_PendingSeek is { } pending && progress >= pending.AskedAt)
         {
-            m_SeekTookMs = Math.Max(m_SeekTookMs, progress - pending.AskedAt);
+            m_SeekTookMs = Math.Min(Math.Max(m_SeekTookMs, progress - pending.AskedAt), MaxSeekTookMs);
             seekAhead = Math.Max(seekAhead, m_SeekTookMs);
         }
         Log.Info($"{TAG}: Seek to {progress + seekAhead} and wait.", TAG);
@@ -235,13 +244,18 @@ public sealed class MediaPlaybackSynchronizer : IDisposable
     // in the progress as it has come since. The target may read a millisecond short, as times go through seconds.
     private void WatchSeek(long progress, long position)
     {
+        // The room's progress jumped (a seek of the room's video): what was measured from before it means nothing.
+        var lastProgress = m_LastProgress;
+        m_LastProgress = progress;
+        if (lastProgress != long.MinValue && (progress < lastProgress || progress - lastProgress > MaxSeekTookMs))
+            m_PendingSeek = null;
         var before = m_PositionBefore;
         var last = m_LastPosition;
         (m_PositionBefore, m_LastPosition) = (last, position);
         if (m_PendingSeek is not { } seek || !m_MediaPlayer.IsPlaying || before < seek.Target - 1 || last <= before ||
             position <= last)
             return;
-        m_SeekTookMs = Math.Max(0, progress - (position - seek.Target) - seek.AskedAt);
+        m_SeekTookMs = Math.Clamp(progress - (position - seek.Target) - seek.AskedAt, 0, MaxSeekTookMs);
         m_PendingSeek = null;
     }
 

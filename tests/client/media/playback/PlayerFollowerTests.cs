@@ -106,6 +106,7 @@ public sealed class PlayerFollowerTests
     // again before its first picture, and so on for as long as the room played.
     [Theory]
     [InlineData(300, 3000)]
+    [InlineData(300, 4500)]
     [InlineData(2500, 4000)]
     [InlineData(2500, 500)]
     public void A_player_whose_seeks_take_longer_than_estimated_comes_in_step_and_stays(int threshold, long seekTakes)
@@ -117,7 +118,7 @@ public sealed class PlayerFollowerTests
         var landsAt = long.MinValue;
         player.OnSeek += _ => landsAt = progress.Progress + seekTakes;
         var gaps = new List<long>();
-        for (var now = 20_000L; now < 50_000; now += 250)
+        for (var now = 20_000L; now < 80_000; now += 250)
         {
             progress.Tick(now);
             gaps.Add(player.Position - now);
@@ -129,6 +130,21 @@ public sealed class PlayerFollowerTests
         var late = gaps.TakeLast(40).ToList();
         Assert.True(late.All(g => Math.Abs(g) <= 150), string.Join(", ", late));
         Assert.InRange(follower.SeekTookMs, 0, Math.Max(seekTakes, 1000) + 250);
+    }
+
+    [Fact]
+    public void A_jump_of_the_rooms_progress_under_a_seek_is_not_taken_for_the_time_the_seek_took()
+    {
+        var player = new FakeMediaPlayer { Position = 0, EstimatedSeekTime = 1 };
+        var progress = new SetProgress();
+        using var follower = new MediaPlaybackSynchronizer(player, progress, 300);
+        progress.Tick(20_000);
+        player.Calls.Clear();
+
+        // The room's video was sought 40 s on before this seek showed anything.
+        progress.Tick(60_250);
+
+        Assert.Equal(["seek 61250", "pause"], player.Calls);
     }
 
     [Fact]
