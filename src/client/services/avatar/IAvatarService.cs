@@ -20,9 +20,7 @@ public interface IAvatarService
     /// Starts loading the avatar data when none is held, so that the next question for it waits for this answer
     /// rather than asking again; a failure is not reported here.
     /// </summary>
-    void Preload()
-    {
-    }
+    void Preload();
 
     void ClearAvatarData();
 }
