@@ -139,7 +139,8 @@ internal static class LobbyPeople
             var y = near.Y + near.Height / 2 + 60;
             await person.Drag((middle - towards * step * 0.2f, y), (middle + towards * step * 0.2f, y), 10);
         }
-        throw new InvalidOperationException($"{person.Name} swiped four times and '{title}' never rested in the middle");
+        throw new InvalidOperationException(
+            $"{person.Name} swiped four times and '{title}' never rested in the middle");
     }
 
     // The carousel's strip and the copies of the card's title in it, once two looks a frame apart agree: the
