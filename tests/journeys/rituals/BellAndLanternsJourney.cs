@@ -73,6 +73,9 @@ public sealed class BellAndLanternsJourney
     // A frame is read as it was drawn, so frames of any length, and a read that waits for one, leave this as it is.
     private static async Task SameMoment(Person lead, Person late, string op)
     {
+        // A device that has just found the animation has drawn no frame of it yet.
+        foreach (var person in new[] { lead, late })
+            await person.AskUntil(op, r => r!["drawn"] is not null, $"a frame of it drawn for {person.Name}");
         var before = (await lead.Ask(op))!;
         var seen = (await late.Ask(op))!;
         var after = (await lead.Ask(op))!;
