@@ -84,6 +84,8 @@ public partial class SkinManager : Component
     internal readonly Dictionary<ESkinPart, List<Node>> _skinsReleaseMap = [];
     internal Node? nailObject;
     internal readonly List<Node> nailChilds = [];
+    // The ten nails drawn as one, when they could be merged; null leaves each nail's renderer to draw it.
+    internal SkinnedMeshRenderer? _mergedNails;
 
     public static bool FlatHierarchyForFacialAnimation = true;
 

@@ -565,7 +565,7 @@ public sealed class CharacterLOD : Component
             list.RemoveAt(0);
         // At this distance a nail is a pixel or two: ten renderers of their own would cost ten draws and ten
         // shadow casts a body for nothing anyone can see.
-        list.RemoveAll(r => sm.nailChilds.Contains(r.Node));
+        list.RemoveAll(r => sm.nailChilds.Contains(r.Node) || ReferenceEquals(r, sm._mergedNails));
         _lod2 = list.ToArray();
         _LOD2ForRelease = renderer;
         return _lod2;
