@@ -82,7 +82,7 @@ public sealed class SkinnedMeshRenderer : Renderer
 
     internal override long DrawState => HashCode.Combine(m_WeightsVersion, m_Weights, m_Bones, RootBone, Quality);
 
-    internal override bool IsSkinned => m_Bones.Length > 0 && m_Mesh is { } mesh && mesh.BoneWeightSpan.Length > 0;
+    internal override bool IsSkinned => m_Bones.Length > 0 && m_Mesh is { } mesh && mesh.HasBoneWeights;
 
     internal override Matrix4x4 ModelMatrix => IsSkinned ? Matrix4x4.Identity : Node.LocalToWorld;
 
@@ -133,9 +133,10 @@ public sealed class SkinnedMeshRenderer : Renderer
         var normals = new Vector3[mesh.VertexCount];
         ShapeVertices(mesh, positions, normals);
         var toLocal = Matrix4x4.Invert(Node.LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
-        if (IsSkinned)
+        // Weights on a GPU that is gone read as none: the mesh is baked as it stands unskinned.
+        var weights = IsSkinned ? mesh.BoneWeightSpan : [];
+        if (weights.Length == positions.Length && weights.Length > 0)
         {
-            var weights = mesh.BoneWeightSpan;
             Span<Matrix4x4> palette = new Matrix4x4[m_Bones.Length];
             for (var b = 0; b < palette.Length; b++)
                 palette[b] = BoneMatrix(b) * toLocal;

@@ -21,6 +21,10 @@ public sealed partial class Mesh
     private int[] m_SubMeshOffsets = [];
     private int[] m_SubMeshCounts = [];
     private bool m_Invalid;
+    // The vertices whose bone weights only the GPU's buffers hold (0 while the CPU holds them, or there are none);
+    // set for a mesh that is not readable, once the buffers hold every weight exactly.
+    private int m_GpuSkinCount;
+    private bool m_SkinExactOnGpu;
 
     /// <summary>
     /// Changes when a stream appears or disappears, so vertex arrays that use the buffers are set again.
@@ -50,6 +54,7 @@ public sealed partial class Mesh
             m_Vao = 0;
             m_Present = MeshStreams.None;
             m_Dirty = MeshStreams.All;
+            LoseGpuSkin();
         }
         if (m_Dirty == MeshStreams.None)
             return !m_Invalid;
@@ -66,7 +71,7 @@ public sealed partial class Mesh
         if (m_Uv0.Length > 0) present |= MeshStreams.Uv0;
         if (m_Uv1.Length > 0) present |= MeshStreams.Uv1;
         if (m_Colors.Length > 0) present |= MeshStreams.Colors;
-        if (m_BoneWeights.Length > 0) present |= MeshStreams.Skin;
+        if (HasBoneWeights) present |= MeshStreams.Skin;
 
         if ((dirty & MeshStreams.Positions) != 0) Upload<Vector3>(gl, PositionSlot, m_Positions);
         if ((dirty & MeshStreams.Normals) != 0) Upload<Vector3>(gl, NormalSlot, m_Normals);
@@ -74,7 +79,8 @@ public sealed partial class Mesh
         if ((dirty & MeshStreams.Uv0) != 0) Upload<Vector2>(gl, Uv0Slot, m_Uv0);
         if ((dirty & MeshStreams.Uv1) != 0) Upload<Vector2>(gl, Uv1Slot, m_Uv1);
         if ((dirty & MeshStreams.Colors) != 0) UploadColors(gl);
-        if ((dirty & MeshStreams.Skin) != 0) UploadSkin(gl);
+        // Weights the GPU alone holds are in its buffers already.
+        if ((dirty & MeshStreams.Skin) != 0 && m_BoneWeights.Length > 0) UploadSkin(gl);
         if ((dirty & MeshStreams.Indices) != 0 || (dirty & MeshStreams.Positions) != 0)
             UploadIndices(gl);
 
@@ -84,7 +90,59 @@ public sealed partial class Mesh
             LayoutVersion++;
             ConfigureVertexArray(gl, m_Vao, m_Buffers[PositionSlot], m_Buffers[NormalSlot]);
         }
+        LetCpuSkinGo();
         return !m_Invalid;
+    }
+
+    /// <summary>True while the bone weights are kept on the CPU as well as on the GPU (or only there, unsent).</summary>
+    public bool HoldsCpuBoneWeights => m_BoneWeights.Length > 0;
+
+    // A mesh that is not readable keeps its bone weights in the GPU's buffers alone once they hold them exactly
+    // (every bone index fits the byte the shader reads). The bones' boxes are taken first: culling asks for them.
+    private void LetCpuSkinGo()
+    {
+        if (IsReadable || m_BoneWeights.Length == 0 || !m_SkinExactOnGpu || (m_Dirty & MeshStreams.Skin) != 0
+            || m_Generation != GraphicsDevice.Generation || m_Buffers[BoneWeightSlot] == 0)
+            return;
+        GetBoneBounds();
+        m_GpuSkinCount = m_BoneWeights.Length;
+        m_BoneWeights = [];
+    }
+
+    // A not readable mesh drawn by a later device: its bone weights went with the earlier one. The program keeps one
+    // window and its context for its whole run, so only a process that opens windows one after another meets this.
+    private void LoseGpuSkin()
+    {
+        if (m_GpuSkinCount == 0)
+            return;
+        Log.Warning($"Mesh '{Name}': its bone weights were on a GPU that is gone; drawing it unskinned.",
+            "Rendering");
+        m_GpuSkinCount = 0;
+    }
+
+    private BoneWeight[] ReadBackSkin()
+    {
+        if (m_Generation != GraphicsDevice.Generation || GraphicsDevice.Current is not { } device)
+        {
+            LoseGpuSkin();
+            return [];
+        }
+        var count = m_GpuSkinCount;
+        var indices = new byte[count * 4];
+        var values = new Vector4[count];
+        var gl = device.Gl;
+        gl.BindBuffer(BufferTargetARB.ArrayBuffer, m_Buffers[BoneIndexSlot]);
+        gl.GetBufferSubData(BufferTargetARB.ArrayBuffer, 0, (nuint)indices.Length, indices.AsSpan());
+        gl.BindBuffer(BufferTargetARB.ArrayBuffer, m_Buffers[BoneWeightSlot]);
+        gl.GetBufferSubData(BufferTargetARB.ArrayBuffer, 0, (nuint)(count * 16), values.AsSpan());
+        var weights = new BoneWeight[count];
+        for (var i = 0; i < count; i++)
+        {
+            var w = values[i];
+            weights[i] = new BoneWeight(indices[i * 4], w.X, indices[i * 4 + 1], w.Y, indices[i * 4 + 2], w.Z,
+                indices[i * 4 + 3], w.W);
+        }
+        return weights;
     }
 
     /// <summary>Points a vertex array at this mesh's buffers, with positions and normals from the given ones.</summary>
@@ -168,9 +226,12 @@ public sealed partial class Mesh
     {
         var indices = new byte[m_BoneWeights.Length * 4];
         var weights = new Vector4[m_BoneWeights.Length];
+        var exact = true;
         for (var i = 0; i < m_BoneWeights.Length; i++)
         {
             var w = m_BoneWeights[i];
+            exact &= (uint)w.BoneIndex0 <= 127 && (uint)w.BoneIndex1 <= 127 && (uint)w.BoneIndex2 <= 127
+                && (uint)w.BoneIndex3 <= 127;
             indices[i * 4] = (byte)Math.Clamp(w.BoneIndex0, 0, 127);
             indices[i * 4 + 1] = (byte)Math.Clamp(w.BoneIndex1, 0, 127);
             indices[i * 4 + 2] = (byte)Math.Clamp(w.BoneIndex2, 0, 127);
@@ -179,6 +240,7 @@ public sealed partial class Mesh
         }
         UploadBytes(gl, BoneIndexSlot, indices);
         Upload(gl, BoneWeightSlot, weights);
+        m_SkinExactOnGpu = exact;
     }
 
     private void UploadIndices(GL gl)
@@ -241,5 +303,6 @@ public sealed partial class Mesh
         m_Vao = 0;
         m_Present = MeshStreams.None;
         m_Dirty = MeshStreams.All;
+        m_GpuSkinCount = 0;
     }
 }

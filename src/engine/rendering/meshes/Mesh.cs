@@ -83,10 +83,11 @@ public sealed partial class Mesh : EngineObject
 
     public BoneWeight[] BoneWeights
     {
-        get => (BoneWeight[])m_BoneWeights.Clone();
+        get => BoneWeightSpan.ToArray();
         set
         {
             m_BoneWeights = CheckStream(value, nameof(BoneWeights), MeshStreams.Skin);
+            m_GpuSkinCount = 0;
             m_BoneBounds = null;
         }
     }
@@ -153,7 +154,11 @@ public sealed partial class Mesh : EngineObject
 
     internal ReadOnlySpan<Vector3> PositionSpan => m_Positions;
     internal ReadOnlySpan<Vector3> NormalSpan => m_Normals;
-    internal ReadOnlySpan<BoneWeight> BoneWeightSpan => m_BoneWeights;
+    /// <summary>The bone weights, read back from the GPU when only the driver holds them (not kept).</summary>
+    internal ReadOnlySpan<BoneWeight> BoneWeightSpan => m_GpuSkinCount > 0 ? ReadBackSkin() : m_BoneWeights;
+
+    /// <summary>True when the mesh has bone weights, on the CPU or in the GPU's buffers alone.</summary>
+    internal bool HasBoneWeights => m_BoneWeights.Length > 0 || m_GpuSkinCount > 0;
     internal ReadOnlySpan<Matrix4x4> BindPoseSpan => m_BindPoses;
     internal IReadOnlyList<int[]> SubMeshes => m_SubMeshes;
     internal IReadOnlyList<BlendShape> BlendShapes => m_BlendShapes;
@@ -174,6 +179,7 @@ public sealed partial class Mesh : EngineObject
             if (m_Uv1.Length != count) m_Uv1 = [];
             if (m_Colors.Length != count) m_Colors = [];
             if (m_BoneWeights.Length != count) m_BoneWeights = [];
+            if (m_GpuSkinCount != count) m_GpuSkinCount = 0;
             DropExtraUvsOfOtherLength(count);
             Touch(MeshStreams.All);
         }
@@ -238,6 +244,7 @@ public sealed partial class Mesh : EngineObject
         m_Uv1 = [];
         m_Colors = [];
         m_BoneWeights = [];
+        m_GpuSkinCount = 0;
         m_BindPoses = [];
         DropExtraUvsOfOtherLength(-1);
         m_SubMeshes.Clear();
@@ -354,7 +361,7 @@ public sealed partial class Mesh : EngineObject
             m_Uv0 = (Vector2[])m_Uv0.Clone(),
             m_Uv1 = (Vector2[])m_Uv1.Clone(),
             m_Colors = (Color[])m_Colors.Clone(),
-            m_BoneWeights = (BoneWeight[])m_BoneWeights.Clone(),
+            m_BoneWeights = BoneWeightSpan.ToArray(),
             m_BindPoses = (Matrix4x4[])m_BindPoses.Clone(),
             m_Bounds = m_Bounds,
         };
@@ -380,9 +387,10 @@ public sealed partial class Mesh : EngineObject
         var max = new Vector3[boneCount];
         Array.Fill(min, new Vector3(float.PositiveInfinity));
         Array.Fill(max, new Vector3(float.NegativeInfinity));
-        for (var v = 0; v < m_BoneWeights.Length && v < m_Positions.Length; v++)
+        var weights = BoneWeightSpan;
+        for (var v = 0; v < weights.Length && v < m_Positions.Length; v++)
         {
-            var w = m_BoneWeights[v];
+            var w = weights[v];
             Include(w.BoneIndex0, w.Weight0, m_Positions[v]);
             Include(w.BoneIndex1, w.Weight1, m_Positions[v]);
             Include(w.BoneIndex2, w.Weight2, m_Positions[v]);
