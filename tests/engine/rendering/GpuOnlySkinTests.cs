@@ -4,8 +4,8 @@ using Tivra.Engine.Rendering;
 namespace Tivra.Engine.Tests.Rendering;
 
 /// <summary>
-/// A skinned mesh that is not readable lets its bone weights go once they are in the GPU's buffers, draws the same
-/// bent figure afterwards, and bakes, picks, copies and bounds as a mesh that kept them.
+/// A skinned mesh that is not readable lets its bone weights, tangents and uv sets go once they are in the GPU's
+/// buffers, draws the same bent figure afterwards, and bakes, picks, copies and bounds as a mesh that kept them.
 /// </summary>
 public sealed class GpuOnlySkinTests : IDisposable
 {
@@ -59,7 +59,10 @@ public sealed class GpuOnlySkinTests : IDisposable
     public void A_mesh_not_readable_keeps_its_weights_on_the_gpu_alone_and_reads_them_back(bool markedAfterDraw)
     {
         var mesh = Primitives.SkinnedTube(0.25f, 2f, 8, 8, 2);
+        mesh.Tangents = [.. mesh.Normals.Select((n, i) => new Vector4(n.Z, i * 0.01f, -n.X, 1f))];
+        mesh.Uv2 = [.. mesh.Uv.Select(uv => uv * 0.5f + new Vector2(0.25f))];
         var given = mesh.BoneWeights;
+        var (tangents, uv, uv2) = (mesh.Tangents, mesh.Uv, mesh.Uv2);
         var renderer = Figure(mesh);
         var bakedBefore = Baked(renderer);
         var boundsBefore = renderer.Bounds;
@@ -78,6 +81,7 @@ public sealed class GpuOnlySkinTests : IDisposable
             first = Draw();
         }
         Assert.False(mesh.HoldsCpuBoneWeights);
+        Assert.False(mesh.HoldsCpuSurfaceStreams);
         Assert.Contains(first, c => c.R > 128);
 
         // The same bent figure, drawn, baked, bounded and picked; the weights read back are the ones given.
@@ -85,6 +89,10 @@ public sealed class GpuOnlySkinTests : IDisposable
         Assert.Equal(bakedBefore, Baked(renderer));
         Assert.Equal(boundsBefore, renderer.Bounds);
         Assert.Equal(given, mesh.BoneWeights);
+        Assert.Equal(tangents, mesh.Tangents);
+        Assert.Equal(uv, mesh.Uv);
+        Assert.Equal(uv2, mesh.Uv2);
+        Assert.Equal(uv2, mesh.GetUVs(1));
         // Half way up the bent part, which a straight tube would not reach.
         var middle = (bakedBefore[^1] + new Vector3(0f, -1f, 0f)) * 0.5f;
         Assert.True(MathF.Abs(middle.X) > 0.3f, $"the bend's middle at {middle}");
@@ -96,6 +104,8 @@ public sealed class GpuOnlySkinTests : IDisposable
         Assert.True(copy.IsReadable);
         Assert.True(copy.HoldsCpuBoneWeights);
         Assert.Equal(given, copy.BoneWeights);
+        Assert.Equal(tangents, copy.Tangents);
+        Assert.Equal(uv2, copy.GetUVs(1));
         mesh.BoneWeights = [.. given.Select(_ => BoneWeight.Single(0))];
         Assert.True(mesh.HoldsCpuBoneWeights);
         var straight = Draw();

@@ -21,9 +21,10 @@ public sealed partial class Mesh
     private int[] m_SubMeshOffsets = [];
     private int[] m_SubMeshCounts = [];
     private bool m_Invalid;
-    // The vertices whose bone weights only the GPU's buffers hold (0 while the CPU holds them, or there are none);
-    // set for a mesh that is not readable, once the buffers hold every weight exactly.
-    private int m_GpuSkinCount;
+    // The streams only the GPU's buffers hold, for this many vertices: set for a mesh that is not readable, once
+    // the buffers hold them exactly. Positions and normals stay: culling, blend shapes and batching read them.
+    private MeshStreams m_GpuOnly;
+    private int m_GpuOnlyCount;
     private bool m_SkinExactOnGpu;
 
     /// <summary>
@@ -54,7 +55,7 @@ public sealed partial class Mesh
             m_Vao = 0;
             m_Present = MeshStreams.None;
             m_Dirty = MeshStreams.All;
-            LoseGpuSkin();
+            LoseGpuStreams();
         }
         if (m_Dirty == MeshStreams.None)
             return !m_Invalid;
@@ -67,11 +68,12 @@ public sealed partial class Mesh
         var present = MeshStreams.None;
         if (m_Positions.Length > 0) present |= MeshStreams.Positions;
         if (m_Normals.Length > 0) present |= MeshStreams.Normals;
+        present |= m_GpuOnly;
         if (m_Tangents.Length > 0) present |= MeshStreams.Tangents;
         if (m_Uv0.Length > 0) present |= MeshStreams.Uv0;
         if (m_Uv1.Length > 0) present |= MeshStreams.Uv1;
         if (m_Colors.Length > 0) present |= MeshStreams.Colors;
-        if (HasBoneWeights) present |= MeshStreams.Skin;
+        if (m_BoneWeights.Length > 0) present |= MeshStreams.Skin;
 
         if ((dirty & MeshStreams.Positions) != 0) Upload<Vector3>(gl, PositionSlot, m_Positions);
         if ((dirty & MeshStreams.Normals) != 0) Upload<Vector3>(gl, NormalSlot, m_Normals);
@@ -90,53 +92,81 @@ public sealed partial class Mesh
             LayoutVersion++;
             ConfigureVertexArray(gl, m_Vao, m_Buffers[PositionSlot], m_Buffers[NormalSlot]);
         }
-        LetCpuSkinGo();
+        LetCpuStreamsGo();
         return !m_Invalid;
     }
 
     /// <summary>True while the bone weights are kept on the CPU as well as on the GPU (or only there, unsent).</summary>
     public bool HoldsCpuBoneWeights => m_BoneWeights.Length > 0;
 
-    // A mesh that is not readable keeps its bone weights in the GPU's buffers alone once they hold them exactly
-    // (every bone index fits the byte the shader reads). The bones' boxes are taken first: culling asks for them.
-    private void LetCpuSkinGo()
+    /// <summary>True while the tangents and the two drawn uv sets are kept on the CPU (or there are none).</summary>
+    public bool HoldsCpuSurfaceStreams =>
+        (m_GpuOnly & (MeshStreams.Tangents | MeshStreams.Uv0 | MeshStreams.Uv1)) == 0;
+
+    // A mesh that is not readable keeps its bone weights, tangents and drawn uv sets in the GPU's buffers alone once
+    // they hold them exactly (for weights, every bone index fits the byte the shader reads). The bones' boxes are
+    // taken first: culling asks for them.
+    private void LetCpuStreamsGo()
     {
-        if (IsReadable || m_BoneWeights.Length == 0 || !m_SkinExactOnGpu || (m_Dirty & MeshStreams.Skin) != 0
-            || m_Generation != GraphicsDevice.Generation || m_Buffers[BoneWeightSlot] == 0)
+        if (IsReadable || m_Generation != GraphicsDevice.Generation)
             return;
-        GetBoneBounds();
-        m_GpuSkinCount = m_BoneWeights.Length;
-        m_BoneWeights = [];
+        if (m_SkinExactOnGpu && m_BoneWeights.Length > 0)
+            GetBoneBounds();
+        if (m_SkinExactOnGpu && Drop(MeshStreams.Skin, m_BoneWeights.Length, BoneWeightSlot))
+            m_BoneWeights = [];
+        if (Drop(MeshStreams.Tangents, m_Tangents.Length, TangentSlot))
+            m_Tangents = [];
+        if (Drop(MeshStreams.Uv0, m_Uv0.Length, Uv0Slot))
+            m_Uv0 = [];
+        if (Drop(MeshStreams.Uv1, m_Uv1.Length, Uv1Slot))
+            m_Uv1 = [];
     }
 
-    // A not readable mesh drawn by a later device: its bone weights went with the earlier one. The program keeps one
-    // window and its context for its whole run, so only a process that opens windows one after another meets this.
-    private void LoseGpuSkin()
+    private bool Drop(MeshStreams stream, int length, uint slot)
     {
-        if (m_GpuSkinCount == 0)
+        if (length == 0 || (m_Dirty & stream) != 0 || m_Buffers[slot] == 0)
+            return false;
+        m_GpuOnly |= stream;
+        m_GpuOnlyCount = length;
+        return true;
+    }
+
+    // A not readable mesh drawn by a later device: what only the GPU held went with the earlier one. The program
+    // keeps one window and its context for its whole run, so only a process that opens windows one after another
+    // meets this.
+    private void LoseGpuStreams()
+    {
+        if (m_GpuOnly == MeshStreams.None)
             return;
-        Log.Warning($"Mesh '{Name}': its bone weights were on a GPU that is gone; drawing it unskinned.",
+        Log.Warning($"Mesh '{Name}': its {m_GpuOnly} were on a GPU that is gone; drawing it without them.",
             "Rendering");
-        m_GpuSkinCount = 0;
+        m_GpuOnly = MeshStreams.None;
+    }
+
+    // A stream only the GPU holds, read back from its buffer (not kept); empty when that GPU is gone.
+    private T[] ReadBack<T>(MeshStreams stream, uint slot) where T : unmanaged
+    {
+        if ((m_GpuOnly & stream) == 0)
+            return [];
+        if (m_Generation != GraphicsDevice.Generation || GraphicsDevice.Current is not { } device)
+        {
+            LoseGpuStreams();
+            return [];
+        }
+        var values = new T[m_GpuOnlyCount * (typeof(T) == typeof(byte) ? 4 : 1)];
+        var gl = device.Gl;
+        gl.BindBuffer(BufferTargetARB.ArrayBuffer, m_Buffers[slot]);
+        gl.GetBufferSubData(BufferTargetARB.ArrayBuffer, 0, (nuint)(values.Length * Marshal.SizeOf<T>()),
+            values.AsSpan());
+        return values;
     }
 
     private BoneWeight[] ReadBackSkin()
     {
-        if (m_Generation != GraphicsDevice.Generation || GraphicsDevice.Current is not { } device)
-        {
-            LoseGpuSkin();
-            return [];
-        }
-        var count = m_GpuSkinCount;
-        var indices = new byte[count * 4];
-        var values = new Vector4[count];
-        var gl = device.Gl;
-        gl.BindBuffer(BufferTargetARB.ArrayBuffer, m_Buffers[BoneIndexSlot]);
-        gl.GetBufferSubData(BufferTargetARB.ArrayBuffer, 0, (nuint)indices.Length, indices.AsSpan());
-        gl.BindBuffer(BufferTargetARB.ArrayBuffer, m_Buffers[BoneWeightSlot]);
-        gl.GetBufferSubData(BufferTargetARB.ArrayBuffer, 0, (nuint)(count * 16), values.AsSpan());
-        var weights = new BoneWeight[count];
-        for (var i = 0; i < count; i++)
+        var indices = ReadBack<byte>(MeshStreams.Skin, BoneIndexSlot);
+        var values = ReadBack<Vector4>(MeshStreams.Skin, BoneWeightSlot);
+        var weights = new BoneWeight[values.Length];
+        for (var i = 0; i < weights.Length; i++)
         {
             var w = values[i];
             weights[i] = new BoneWeight(indices[i * 4], w.X, indices[i * 4 + 1], w.Y, indices[i * 4 + 2], w.Z,
@@ -303,6 +333,6 @@ public sealed partial class Mesh
         m_Vao = 0;
         m_Present = MeshStreams.None;
         m_Dirty = MeshStreams.All;
-        m_GpuSkinCount = 0;
+        m_GpuOnly = MeshStreams.None;
     }
 }

@@ -58,19 +58,19 @@ public sealed partial class Mesh : EngineObject
 
     public Vector4[] Tangents
     {
-        get => (Vector4[])m_Tangents.Clone();
+        get => Held(m_Tangents, MeshStreams.Tangents, TangentSlot);
         set => m_Tangents = CheckStream(value, nameof(Tangents), MeshStreams.Tangents);
     }
 
     public Vector2[] Uv
     {
-        get => (Vector2[])m_Uv0.Clone();
+        get => Held(m_Uv0, MeshStreams.Uv0, Uv0Slot);
         set => m_Uv0 = CheckStream(value, nameof(Uv), MeshStreams.Uv0);
     }
 
     public Vector2[] Uv2
     {
-        get => (Vector2[])m_Uv1.Clone();
+        get => Held(m_Uv1, MeshStreams.Uv1, Uv1Slot);
         set => m_Uv1 = CheckStream(value, nameof(Uv2), MeshStreams.Uv1);
     }
 
@@ -87,7 +87,6 @@ public sealed partial class Mesh : EngineObject
         set
         {
             m_BoneWeights = CheckStream(value, nameof(BoneWeights), MeshStreams.Skin);
-            m_GpuSkinCount = 0;
             m_BoneBounds = null;
         }
     }
@@ -155,10 +154,11 @@ public sealed partial class Mesh : EngineObject
     internal ReadOnlySpan<Vector3> PositionSpan => m_Positions;
     internal ReadOnlySpan<Vector3> NormalSpan => m_Normals;
     /// <summary>The bone weights, read back from the GPU when only the driver holds them (not kept).</summary>
-    internal ReadOnlySpan<BoneWeight> BoneWeightSpan => m_GpuSkinCount > 0 ? ReadBackSkin() : m_BoneWeights;
+    internal ReadOnlySpan<BoneWeight> BoneWeightSpan =>
+        (m_GpuOnly & MeshStreams.Skin) != 0 ? ReadBackSkin() : m_BoneWeights;
 
     /// <summary>True when the mesh has bone weights, on the CPU or in the GPU's buffers alone.</summary>
-    internal bool HasBoneWeights => m_BoneWeights.Length > 0 || m_GpuSkinCount > 0;
+    internal bool HasBoneWeights => m_BoneWeights.Length > 0 || (m_GpuOnly & MeshStreams.Skin) != 0;
     internal ReadOnlySpan<Matrix4x4> BindPoseSpan => m_BindPoses;
     internal IReadOnlyList<int[]> SubMeshes => m_SubMeshes;
     internal IReadOnlyList<BlendShape> BlendShapes => m_BlendShapes;
@@ -179,7 +179,7 @@ public sealed partial class Mesh : EngineObject
             if (m_Uv1.Length != count) m_Uv1 = [];
             if (m_Colors.Length != count) m_Colors = [];
             if (m_BoneWeights.Length != count) m_BoneWeights = [];
-            if (m_GpuSkinCount != count) m_GpuSkinCount = 0;
+            if (m_GpuOnlyCount != count) m_GpuOnly = MeshStreams.None;
             DropExtraUvsOfOtherLength(count);
             Touch(MeshStreams.All);
         }
@@ -244,7 +244,7 @@ public sealed partial class Mesh : EngineObject
         m_Uv1 = [];
         m_Colors = [];
         m_BoneWeights = [];
-        m_GpuSkinCount = 0;
+        m_GpuOnly = MeshStreams.None;
         m_BindPoses = [];
         DropExtraUvsOfOtherLength(-1);
         m_SubMeshes.Clear();
@@ -357,9 +357,9 @@ public sealed partial class Mesh : EngineObject
         {
             m_Positions = (Vector3[])m_Positions.Clone(),
             m_Normals = (Vector3[])m_Normals.Clone(),
-            m_Tangents = (Vector4[])m_Tangents.Clone(),
-            m_Uv0 = (Vector2[])m_Uv0.Clone(),
-            m_Uv1 = (Vector2[])m_Uv1.Clone(),
+            m_Tangents = Tangents,
+            m_Uv0 = Uv,
+            m_Uv1 = Uv2,
             m_Colors = (Color[])m_Colors.Clone(),
             m_BoneWeights = BoneWeightSpan.ToArray(),
             m_BindPoses = (Matrix4x4[])m_BindPoses.Clone(),
@@ -422,8 +422,13 @@ public sealed partial class Mesh : EngineObject
             throw new ArgumentException(
                 $"Mesh '{Name}': {stream} has {values.Length} entries for {m_Positions.Length} vertices.");
         Touch(flag);
+        m_GpuOnly &= ~flag;
         return (T[])values.Clone();
     }
+
+    // A copy of a stream, read back from the GPU when only its buffer holds it.
+    private T[] Held<T>(T[] values, MeshStreams stream, uint slot) where T : unmanaged =>
+        (m_GpuOnly & stream) != 0 ? ReadBack<T>(stream, slot) : (T[])values.Clone();
 
     private void Touch(MeshStreams streams)
     {
