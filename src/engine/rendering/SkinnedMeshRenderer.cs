@@ -19,6 +19,12 @@ public sealed class SkinnedMeshRenderer : Renderer
     private int m_WeightsVersion;
     private GpuState m_Gpu = new();
 
+    // Scratch for what is computed and sent at once (the palette, the shaped vertices), one set per drawing thread
+    // rather than one per renderer: a crowd holds thousands of renderers, most of them levels not drawn.
+    [ThreadStatic] private static Matrix4x4[]? s_Palette;
+    [ThreadStatic] private static Vector3[]? s_ShapedPositions;
+    [ThreadStatic] private static Vector3[]? s_ShapedNormals;
+
     public Mesh? SharedMesh
     {
         get => m_Mesh;
@@ -194,7 +200,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         {
             // Once per change of any transform, however many cameras and the shadow pass draw it.
             gpu.PaletteFrame = Node.TransformVersion;
-            var palette = gpu.Palette;
+            var palette = s_Palette ??= new Matrix4x4[MaxBones];
             for (var b = 0; b < m_Bones.Length; b++)
                 palette[b] = BoneMatrix(b);
             if (gpu.Bones == 0)
@@ -295,27 +301,31 @@ public sealed class SkinnedMeshRenderer : Renderer
         gpu.BlendDirty = false;
         gpu.MeshVersion = mesh.Version;
         var count = mesh.VertexCount;
-        if (gpu.ShapedPositions.Length != count)
+        if ((s_ShapedPositions?.Length ?? -1) < count)
         {
-            gpu.ShapedPositions = new Vector3[count];
-            gpu.ShapedNormals = new Vector3[count];
+            s_ShapedPositions = new Vector3[count];
+            s_ShapedNormals = new Vector3[count];
         }
-        ShapeVertices(mesh, gpu.ShapedPositions, gpu.ShapedNormals);
+        var positions = s_ShapedPositions.AsSpan(0, count);
+        var normals = s_ShapedNormals.AsSpan(0, count);
+        // A mesh without normals shapes none: the buffer is sent zeroed, as a fresh array was.
+        normals.Clear();
+        ShapeVertices(mesh, positions, normals);
         if (gpu.Positions == 0)
         {
             gpu.Positions = gl.GenBuffer();
             gpu.Normals = gl.GenBuffer();
         }
-        Send(gl, gpu.Positions, gpu.ShapedPositions, ref gpu.UploadedCount, count);
+        Send(gl, gpu.Positions, positions, ref gpu.UploadedCount, count);
         var normalCount = gpu.UploadedNormalCount;
-        Send(gl, gpu.Normals, gpu.ShapedNormals, ref normalCount, count);
+        Send(gl, gpu.Normals, normals, ref normalCount, count);
         gpu.UploadedNormalCount = normalCount;
     }
 
-    private static void Send(GL gl, uint buffer, Vector3[] data, ref int uploaded, int count)
+    private static void Send(GL gl, uint buffer, ReadOnlySpan<Vector3> data, ref int uploaded, int count)
     {
         gl.BindBuffer(BufferTargetARB.ArrayBuffer, buffer);
-        var bytes = MemoryMarshal.AsBytes(data.AsSpan());
+        var bytes = MemoryMarshal.AsBytes(data);
         if (uploaded == count)
             gl.BufferSubData(BufferTargetARB.ArrayBuffer, 0, (ReadOnlySpan<byte>)bytes);
         else
@@ -332,9 +342,6 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// <summary>GL objects of one renderer; a clone makes its own instead of sharing these.</summary>
     private sealed class GpuState : ICloneRemappable
     {
-        public readonly Matrix4x4[] Palette = new Matrix4x4[MaxBones];
-        public Vector3[] ShapedPositions = [];
-        public Vector3[] ShapedNormals = [];
         public uint Bones, Vao, Positions, Normals;
         public int Generation, PaletteFrame = -1, LayoutVersion = -1, MeshVersion = -1, UploadedCount,
             UploadedNormalCount;
