@@ -96,7 +96,7 @@ public sealed partial class Mesh
         return !m_Invalid;
     }
 
-    /// <summary>True while the bone weights are kept on the CPU as well as on the GPU (or only there, unsent).</summary>
+    /// <summary>True while the CPU keeps the bone weights, beside the GPU or before they are sent.</summary>
     public bool HoldsCpuBoneWeights => m_BoneWeights.Length > 0;
 
     /// <summary>True while the tangents and the two drawn uv sets are kept on the CPU (or there are none).</summary>
