@@ -31,6 +31,13 @@ public static class Time
         }
     }
 
+    /// <summary>
+    /// How far this frame's animation pass will still move a playing animator: the frame's step until the pass has
+    /// run, then nothing. A pose put at a moment before the pass shows that moment plus this step.
+    /// </summary>
+    public static float AnimationStepToCome =>
+        Animation.AnimationSystem.SteppedFrame == FrameCount ? 0f : DeltaTime;
+
     public static float DeltaTime { get; internal set; }
     public static float UnscaledDeltaTime { get; internal set; }
     public static float FixedDeltaTime { get; set; } = 0.02f;

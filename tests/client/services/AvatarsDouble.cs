@@ -23,6 +23,10 @@ public sealed class AvatarsDouble : IAvatarService
         Upload([type, avatarFormat, avatarAsset, avatarUrl, avatarHead, avatarHeadUrl, avatarUpperBody,
             avatarUpperBodyUrl, avatarFullBody, avatarFullBodyUrl, avatarId]);
 
+    public void Preload()
+    {
+    }
+
     public void ClearAvatarData()
     {
     }

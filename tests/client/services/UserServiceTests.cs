@@ -167,6 +167,22 @@ public sealed class UserServiceTests : IAsyncLifetime
     }
 
     [Fact]
+    public void The_sign_in_reads_the_avatar_so_the_question_after_it_asks_the_backend_no_more()
+    {
+        using var main = m_World.Enter();
+        var email = m_World.NewPerson("gus");
+        m_World.SignIn(email);
+        Assert.True(m_World.Run(Upload(m_World.Avatars)));
+
+        // Signing in again after a sign-out, which drops what was held; the backend's avatar route then fails.
+        m_World.SignIn(email);
+        m_World.Faults["/avatar/current"] = HttpStatusCode.InternalServerError;
+
+        Assert.True(m_World.Run(m_World.Avatars.IsAvatarCreated()));
+        Assert.Equal(12, m_World.Run(m_World.Avatars.GetAvatarData())?.AvatarFormat?.gender);
+    }
+
+    [Fact]
     public void An_upload_whose_activation_fails_gives_false_and_a_retry_saves_over_the_same_avatar()
     {
         using var main = m_World.Enter();

@@ -105,29 +105,26 @@ internal static partial class AgentPeople
     }
 
     /// <summary>Mia in the person's program, with the camera and the own avatar beside her.</summary>
-    public static async Task<Mia> Mia(this Person person)
-    {
-        var state = (await person.Ask("agents"))!;
-        var mia = state["agents"]!.AsArray().First(a => (string?)a!["id"] == "mia")!;
-        return new Mia(mia, Vector(state["host"]?["position"]), (bool?)state["host"]?["visible"] ?? false,
-            Vector(state["camera"]));
-    }
+    public static async Task<Mia> Mia(this Person person) => MiaIn((await person.Ask("agents"))!);
 
-    /// <summary>Asks for Mia's state a frame apart until it satisfies the condition.</summary>
+    /// <summary>
+    /// Asks for Mia's state a frame apart until it satisfies the condition. The limit is on the program's clock as
+    /// well as the wall's: a program starved of processors walks her as far in its own time, only later.
+    /// </summary>
     public static async Task<Mia> MiaUntil(this Person person, Func<Mia, bool> condition, string what,
         TimeSpan? timeout = null)
     {
-        var clock = Stopwatch.StartNew();
-        var limit = timeout ?? RoomPeople.Long;
-        while (true)
-        {
-            var mia = await person.Mia();
-            if (condition(mia))
-                return mia;
-            if (clock.Elapsed > limit)
-                throw new TimeoutException($"{person.Name} waited {limit.TotalSeconds:0}s for {what}; Mia: {mia}");
-            await person.Ask("frames", new JsonObject { ["count"] = 1 });
-        }
+        Mia? mia = null;
+        await person.AskUntil("agents", state => condition(mia = MiaIn(state!)), what,
+            timeout: timeout ?? RoomPeople.Long);
+        return mia!;
+    }
+
+    private static Mia MiaIn(JsonNode state)
+    {
+        var mia = state["agents"]!.AsArray().First(a => (string?)a!["id"] == "mia")!;
+        return new Mia(mia, Vector(state["host"]?["position"]), (bool?)state["host"]?["visible"] ?? false,
+            Vector(state["camera"]), (double)state["time"]!);
     }
 
     /// <summary>Starts listening to the person's output; what came before is dropped.</summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Room;
@@ -86,10 +85,11 @@ public sealed class AgentTwoPeopleJourney
         await ana.Say(Farewell);
         await ana.WaitFor(c => !c.Any(x => x.Path.Contains(AgentPeople.Window, StringComparison.Ordinal)),
             "the chat to close by itself after Mia's farewell", RoomPeople.Long);
-        var closed = Stopwatch.StartNew();
+        // Timed on the program's clock: at a frame or two a second each frame steps at most a third of a second.
+        var closed = await ana.Mia();
         var home = await ana.MiaUntil(m => AgentPeople.Across(m.Body, AgentPeople.Home) < 0.3f && m.OwnVisible,
             "Mia back home and Ana's avatar shown", TimeSpan.FromSeconds(10));
-        Assert.True(closed.Elapsed < TimeSpan.FromSeconds(10), $"Mia took {closed.Elapsed} to walk home");
+        Assert.True(home.Time - closed.Time < 10, $"Mia took {home.Time - closed.Time:0.00} s to walk home");
         await ana.MiaUntil(m => System.Numerics.Vector3.Distance(m.Camera, view) < 0.05f,
             $"the camera back at {view}, where it was before the chat", TimeSpan.FromSeconds(10));
         await ana.Still("home");

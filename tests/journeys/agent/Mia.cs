@@ -3,8 +3,11 @@ using System.Text.Json.Nodes;
 
 namespace Tivra.Journeys.Agent;
 
-/// <summary>Mia as one person's program holds her, with that person's own avatar and camera beside her.</summary>
-internal sealed record Mia(JsonNode State, Vector3 Own, bool OwnVisible, Vector3 Camera)
+/// <summary>
+/// Mia as one person's program holds her, with that person's own avatar and camera beside her, and the seconds of
+/// the program's game clock when it answered.
+/// </summary>
+internal sealed record Mia(JsonNode State, Vector3 Own, bool OwnVisible, Vector3 Camera, double Time)
 {
     public Vector3 Body => AgentPeople.Vector(State["body"]);
 
@@ -32,5 +35,5 @@ internal sealed record Mia(JsonNode State, Vector3 Own, bool OwnVisible, Vector3
                Vector3.Dot(Vector3.Normalize(to), Vector3.Normalize(forward)) > 0.9f;
     }
 
-    public override string ToString() => State.ToJsonString() + $" own {Own} camera {Camera}";
+    public override string ToString() => State.ToJsonString() + $" own {Own} camera {Camera} at {Time:0.00} s";
 }

@@ -89,6 +89,9 @@ public sealed class AgentCommands
         {
             ["agents"] = list,
             ["camera"] = Camera.Main is { } camera ? Array(camera.Node.Position) : null,
+            // Her walks and turns run on game time, which falls behind the wall's when frames come slower than
+            // the longest step a frame may take.
+            ["time"] = Time.Seconds,
             ["host"] = host is null ? null : new JsonObject
             {
                 ["position"] = Array(host.Avatar?.Position ?? host.Node.Position),

@@ -33,9 +33,7 @@ public sealed class LobbyBrowseJourney
         await ana.Click("Expo");
         await ana.WaitFor("Discover");
         await ana.Still("02-expo", 60);
-        var card = await LobbyPeople.Centred(ana, "Opening Night");
-        // The picture above the title is the card's tap area.
-        await ana.ClickAt(card.X + card.Width / 2, card.Y + card.Height / 2 + 60);
+        await ana.TapEventCard("Opening Night");
         await ana.WaitFor("Enter the space");
         Assert.NotEmpty(await ana.Find(text: "The gallery opens its doors."));
         await ana.Still("03-event");

@@ -108,12 +108,59 @@ internal static class LobbyPeople
             await person.Press("Backspace");
     }
 
-    /// <summary>Waits until a carousel card's title stands in the middle of the screen; answers its label.</summary>
-    public static async Task<Control> Centred(Person person, string title)
+    /// <summary>
+    /// Taps the picture of an event's card on the Expo tab's carousel. The strip moves on by itself every five
+    /// seconds of the program's clock, and a tap that it moves away from between press and release reaches nothing,
+    /// so the person swipes the card into the middle, one card a swipe, and taps it as it rests there: the end of a
+    /// swipe starts the strip's interval afresh, and five seconds are at least fifteen frames, where the rest and
+    /// the tap take a few.
+    /// </summary>
+    public static async Task TapEventCard(this Person person, string title)
     {
-        Control? found = null;
-        await person.WaitFor(c => (found = c.FirstOrDefault(x => x.Text == title && x.X > 20 && x.X + x.Width < 385))
-            is not null, $"'{title}' in the middle");
-        return found!;
+        for (var swipes = 0; swipes < 4; swipes++)
+        {
+            var (strip, cards) = await Carousel(person, title);
+            var middle = strip.X + strip.Width / 2;
+            // The step from one card to the next, between the titles of neighbouring cards.
+            var others = (await person.Find(name: cards[0].Name))
+                .Where(c => c.Path.StartsWith(strip.Path + "/") && Math.Abs(c.Y - cards[0].Y) < 1f)
+                .Select(c => c.X).Distinct().Order().ToList();
+            var step = others.Zip(others.Skip(1), (a, b) => b - a).DefaultIfEmpty(strip.Width).Min();
+            var near = cards.MinBy(c => Math.Abs(c.X + c.Width / 2 - middle))!;
+            var offset = near.X + near.Width / 2 - middle;
+            if (swipes > 0 && Math.Abs(offset) < step / 4)
+            {
+                await person.ClickAt(near.X + near.Width / 2, near.Y + near.Height / 2 + 60);
+                return;
+            }
+            // A swipe of two fifths of a card brings the neighbour on the side it comes from; a card already in
+            // the middle goes out and comes back, so that the tap comes a whole interval before the next move.
+            var towards = offset < -step / 4 ? 1 : -1;
+            var y = near.Y + near.Height / 2 + 60;
+            await person.Drag((middle - towards * step * 0.2f, y), (middle + towards * step * 0.2f, y), 10);
+        }
+        throw new InvalidOperationException(
+            $"{person.Name} swiped four times and '{title}' never rested in the middle");
+    }
+
+    // The carousel's strip and the copies of the card's title in it, once two looks a frame apart agree: the
+    // snap after a swipe has ended.
+    private static async Task<(Control Strip, List<Control> Cards)> Carousel(Person person, string title)
+    {
+        List<Control>? before = null;
+        (Control, List<Control>) found = default;
+        await person.WaitFor(controls =>
+        {
+            var strip = controls.FirstOrDefault(c => c.Name == "Scroller" &&
+                                                     c.Path.Contains("/TradeshowInnerHorizontalList"));
+            if (strip is null)
+                return false;
+            var cards = controls.Where(c => c.Text == title && c.Path.StartsWith(strip.Path + "/")).ToList();
+            var settled = cards.Count > 0 && before is not null && cards.SequenceEqual(before);
+            before = cards;
+            found = (strip, cards);
+            return settled;
+        }, $"the carousel at rest with '{title}'");
+        return found;
     }
 }

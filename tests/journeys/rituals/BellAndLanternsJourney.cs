@@ -64,14 +64,41 @@ public sealed class BellAndLanternsJourney
 
     private static async Task<float> Time(Person person, string op) => (float)(await person.Ask(op))!["time"]!;
 
-    // One device's point in the animation against the other's, read on either side of it, give or take three of
-    // the journey programs' frames (50 to 150 ms each when they run side by side).
+    // How far the playback lets a device's animation stray from its room clock before it puts it back.
+    private const double Drift = 0.1;
+
+    // Both devices draw one point of the animation at one moment of the room: they keep one record of its end,
+    // their room clocks agree within what their round trips to the service leave open (the other device's read
+    // between two of the lead's), and each device's last frame drew the point its own clock reached in that frame.
+    // A frame is read as it was drawn, so frames of any length, and a read that waits for one, leave this as it is.
     private static async Task SameMoment(Person lead, Person late, string op)
     {
-        var before = await Time(lead, op);
-        var seen = await Time(late, op);
-        var after = await Time(lead, op);
-        Assert.InRange(seen, before - 0.4f, after + 0.4f);
+        // A device that has just found the animation has drawn no frame of it yet.
+        foreach (var person in new[] { lead, late })
+            await person.AskUntil(op, r => r!["drawn"] is not null, $"a frame of it drawn for {person.Name}");
+        var before = (await lead.Ask(op))!;
+        var seen = (await late.Ask(op))!;
+        var after = (await lead.Ask(op))!;
+        Assert.Equal((double)before["end"]!, (double)seen["end"]!);
+        // The clocks count whole milliseconds.
+        var error = ClockError(lead, before) + ClockError(late, seen) + 0.002;
+        Assert.InRange((double)seen["clock"]!, (double)before["clock"]! - error, (double)after["clock"]! + error);
+        DrawnOnTheClock(lead, before);
+        DrawnOnTheClock(late, seen);
+        DrawnOnTheClock(lead, after);
+    }
+
+    private static double ClockError(Person person, JsonNode reading) => (double?)reading["clockError"] ??
+        throw new InvalidOperationException($"{person.Name}'s room clock was never set from the service");
+
+    // The point drawn is the room's time since the start, read by the playback between the frame's start and the
+    // end of its animation pass.
+    private static void DrawnOnTheClock(Person person, JsonNode reading)
+    {
+        var drawn = reading["drawn"] ?? throw new InvalidOperationException($"{person.Name} drew no frame of it");
+        var start = (double)reading["end"]! - (double)drawn["length"]!;
+        Assert.InRange((double)drawn["time"]!, (double)drawn["from"]! - start - Drift,
+            (double)drawn["to"]! - start + Drift);
     }
 
     [Fact]

@@ -50,8 +50,7 @@ internal static class BoardPeople
     {
         await person.Click("Expo");
         await person.WaitFor("Discover");
-        var card = await LobbyPeople.Centred(person, EventTitle);
-        await person.ClickAt(card.X + card.Width / 2, card.Y + card.Height / 2 + 60);
+        await person.TapEventCard(EventTitle);
         await person.WaitFor("Enter the space");
         var comments = (string)(await person.Ask("term", new JsonObject { ["term"] = "MessageBoard/Comments" }))!;
         await person.WaitFor(c => c.Any(x => x.Text == comments && x.Path.Contains("SpaceEventWindow/")),

@@ -45,7 +45,9 @@ public sealed class NpcModelTests
                     Assert.All(pieces, piece => Assert.True(Split(piece).All(words.Contains), piece));
                 }
                 Assert.NotEqual(string.Concat(first), string.Concat(second));
-                Assert.Contains(server.Logs.Lines, line => line.Contains("answer from the model " + path,
+                // A model this small spends a step spread over several threads waiting for them: on a busy machine
+                // its reply crawled, half of it in 40 s, against a fifth of a second on one thread.
+                Assert.Contains(server.Logs.Lines, line => line.Contains($"answer from the model {path} on 1 thread.",
                     StringComparison.Ordinal));
                 var history = (await server.Send(HttpMethod.Get, $"{Npc}messages/{conversation}?size=10", null, token))
                     .Json["data"]!["messages"]!.Select(m => (string)m["content"]!);

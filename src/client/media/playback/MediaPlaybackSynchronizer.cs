@@ -7,7 +7,8 @@ namespace Tivra.Client.Media.Playback;
 /// <summary>
 /// Steers a real player towards the shared progress on every tick: small differences are run off by a speed within
 /// 7.5 % of normal, large ones by seeking ahead and waiting paused until the progress comes near. Endless streams
-/// only follow play, pause and stop.
+/// only follow play, pause and stop. A seek lands ahead by the player's estimate or, when its seeks were seen to take
+/// longer (a decoder that starts slowly on a busy machine), by as long as the last one took.
 /// </summary>
 public sealed class MediaPlaybackSynchronizer : IDisposable
 {
@@ -19,12 +20,25 @@ public sealed class MediaPlaybackSynchronizer : IDisposable
     private const string VerboseLogKey = "MediaPlaybackSynchronizer_VerboseLogEnabled";
     private const int DiffAverageSize = 20;
 
+    /// <summary>
+    /// The longest a seek is taken to last: the slowest seen, on a machine with ten times more work than cores, took
+    /// about 5 s; a longer one is the room's progress jumping under a seek, and would hold the player paused as long.
+    /// </summary>
+    private const long MaxSeekTookMs = 10_000;
+
     private static bool? s_VerboseLogEnabled;
 
     private readonly IMediaPlayer m_MediaPlayer;
     private IMediaProgress? m_MediaProgress;
     private TrackingMode m_TrackingMode = TrackingMode.Normal;
     private readonly AverageCounter m_PositionDiffCounter = new(DiffAverageSize);
+
+    // The follower's own seek ahead not seen landing yet: its target and the progress when it was asked.
+    private (long Target, long AskedAt)? m_PendingSeek;
+    private long m_LastPosition = long.MinValue;
+    private long m_PositionBefore = long.MinValue;
+    private long m_LastProgress = long.MinValue;
+    private long m_SeekTookMs;
 
     public MediaPlaybackSynchronizer(IMediaPlayer mediaPlayer, IMediaProgress mediaProgress, int positionDiffThreshold)
     {
@@ -48,6 +62,10 @@ public sealed class MediaPlaybackSynchronizer : IDisposable
     public static int PausePositionDiffThreshold => 0;
 
     public TrackingMode Mode => m_TrackingMode;
+
+    /// <summary>How long, in progress ms, the last seek ahead took to show a moving picture; 0 before one landed.
+    /// </summary>
+    public long SeekTookMs => m_SeekTookMs;
 
     public static bool VerboseLogEnabled
     {
@@ -118,8 +136,16 @@ public sealed class MediaPlaybackSynchronizer : IDisposable
     private void UpdateVideoBehaviour(long progress)
     {
         var state = m_MediaProgress!.MediaState;
-        var positionDiff = progress - m_MediaPlayer.Position;
-        var seekAhead = (int)MathF.Round(m_MediaPlayer.EstimatedSeekTime * 1000f, MidpointRounding.ToEven);
+        var position = m_MediaPlayer.Position;
+        var positionDiff = progress - position;
+        if (state == MediaState.Playing)
+            WatchSeek(progress, position);
+        else
+            m_PendingSeek = null;
+        // A seek that is known to take longer than the estimate would land behind, be sought again, land behind
+        // again and never catch up.
+        var seekAhead = Math.Max((int)MathF.Round(m_MediaPlayer.EstimatedSeekTime * 1000f, MidpointRounding.ToEven),
+            m_SeekTookMs);
         var distance = Math.Abs(positionDiff);
         var duration = m_MediaPlayer.Duration;
         if (progress < 0)
@@ -148,8 +174,10 @@ public sealed class MediaPlaybackSynchronizer : IDisposable
         else if (state == MediaState.Playing)
         {
             // Far off, or the progress went past the waiting point by more than tracking takes in: waiting on
-            // would only fall further behind.
-            if (distance >= 10L * PositionDiffThreshold || positionDiff > PositionDiffThreshold)
+            // would only fall further behind. Ahead by what its own seek asked for is no more than waiting.
+            var asked = m_PendingSeek is { } seek ? seek.Target - seek.AskedAt + PositionDiffThreshold : 0;
+            if (-positionDiff >= Math.Max(10L * PositionDiffThreshold, asked) ||
+                positionDiff > PositionDiffThreshold)
             {
                 Log.Info(TAG + ": Totally out of the progress.", TAG);
                 SeekAheadAndWait(progress, seekAhead);
@@ -179,8 +207,8 @@ public sealed class MediaPlaybackSynchronizer : IDisposable
         if (VerboseLogEnabled)
         {
             Log.Info($"{TAG}: OnMediaProgress progress: {progress}, MediaState: {state}", TAG);
-            var position = m_MediaPlayer.Position;
-            Log.Info($"{TAG}: position diff: {positionDiff}, player position: {position}, estimated seek time: "
+            Log.Info($"{TAG}: position diff: {positionDiff}, player position: {m_MediaPlayer.Position}, "
+                + "estimated seek time: "
                 + m_MediaPlayer.EstimatedSeekTime, TAG);
             Log.Info(TAG + ": playback speed: "
                 + m_MediaPlayer.PlaybackSpeed.ToString("F3", CultureInfo.InvariantCulture), TAG);
@@ -195,12 +223,40 @@ public sealed class MediaPlaybackSynchronizer : IDisposable
             m_MediaPlayer.Pause();
     }
 
-    private void SeekAheadAndWait(long progress, int estimatedSeekTime)
+    private void SeekAheadAndWait(long progress, long seekAhead)
     {
-        Log.Info($"{TAG}: Seek to {progress + estimatedSeekTime} and wait.", TAG);
-        Log.Info($"{TAG}: Estimated seek time: {estimatedSeekTime}", TAG);
-        m_MediaPlayer.Seek(progress + estimatedSeekTime);
+        // A seek given up before it landed took at least this long: the next one reaches at least as far ahead.
+        if (m_PendingSeek is { } pending && progress >= pending.AskedAt)
+        {
+            m_SeekTookMs = Math.Min(Math.Max(m_SeekTookMs, progress - pending.AskedAt), MaxSeekTookMs);
+            seekAhead = Math.Max(seekAhead, m_SeekTookMs);
+        }
+        Log.Info($"{TAG}: Seek to {progress + seekAhead} and wait.", TAG);
+        Log.Info($"{TAG}: Estimated seek time: {seekAhead}", TAG);
+        m_MediaPlayer.Seek(progress + seekAhead);
         m_MediaPlayer.Pause();
+        m_PendingSeek = (progress + seekAhead, progress);
+        m_LastPosition = m_PositionBefore = long.MinValue;
+    }
+
+    // A seek has landed once the player, playing, has moved on from its target over two ticks in a row (a player
+    // may run a frame past its target before the first picture, then hold): it started from the target as far back
+    // in the progress as it has come since. The target may read a millisecond short, as times go through seconds.
+    private void WatchSeek(long progress, long position)
+    {
+        // The room's progress jumped (a seek of the room's video): what was measured from before it means nothing.
+        var lastProgress = m_LastProgress;
+        m_LastProgress = progress;
+        if (lastProgress != long.MinValue && (progress < lastProgress || progress - lastProgress > MaxSeekTookMs))
+            m_PendingSeek = null;
+        var before = m_PositionBefore;
+        var last = m_LastPosition;
+        (m_PositionBefore, m_LastPosition) = (last, position);
+        if (m_PendingSeek is not { } seek || !m_MediaPlayer.IsPlaying || before < seek.Target - 1 || last <= before ||
+            position <= last)
+            return;
+        m_SeekTookMs = Math.Clamp(progress - (position - seek.Target) - seek.AskedAt, 0, MaxSeekTookMs);
+        m_PendingSeek = null;
     }
 
     private void PlayByPositionDifference(long positionDiff)

@@ -18,6 +18,8 @@ public sealed class AvatarService : IAvatarService, IDisposable
     private readonly IClientManager m_ClientManager;
     private AvatarData? m_AvatarData;
     private AvatarApi? m_AvatarApi;
+    private Task? m_Loading;
+    private int m_Generation;
 
     public AvatarService(IClientManager clientManager)
     {
@@ -37,18 +39,53 @@ public sealed class AvatarService : IAvatarService, IDisposable
     public async Task<bool> IsAvatarCreated()
     {
         if (m_AvatarData is null)
-            await LoadAvatarData();
+            await Load();
         return m_AvatarData is not null;
     }
 
     public async Task<AvatarData?> GetAvatarData()
     {
         if (m_AvatarData is null)
-            await LoadAvatarData();
+            await Load();
         return m_AvatarData;
     }
 
-    public void ClearAvatarData() => m_AvatarData = null;
+    public void Preload()
+    {
+        if (m_AvatarData is null)
+            _ = Preloaded(Load());
+    }
+
+    public void ClearAvatarData()
+    {
+        m_AvatarData = null;
+        m_Loading = null;
+        m_Generation++;
+    }
+
+    // A load under way is shared, so a question asked while the preload travels waits for its answer (and its
+    // failure). A finished one is not: an answer of no avatar, or a failure, is asked again the next time.
+    private Task Load() => m_Loading is { IsCompleted: false } pending ? pending : m_Loading = LoadAvatarData();
+
+    // Nobody waits for a preload: its failure is only logged, and the next question asks again.
+    private static async Task Preloaded(Task load)
+    {
+        try
+        {
+            await load;
+        }
+        catch (Exception e)
+        {
+            Log.Warning("Preloading the avatar failed: " + e.Message, LogCategory);
+        }
+    }
+
+    // What an answer brings is kept only while nothing newer came meanwhile (a sign-out, an upload).
+    private void Hold(AvatarData data)
+    {
+        m_AvatarData = data;
+        m_Generation++;
+    }
 
     /// <summary>
     /// Asks the backend for the current avatar. A user without one leaves nothing held; an answer that never came
@@ -56,6 +93,7 @@ public sealed class AvatarService : IAvatarService, IDisposable
     /// </summary>
     public async Task LoadAvatarData()
     {
+        var generation = m_Generation;
         var response = await AvatarApi.CurrentAvatarAsync();
         if (IsUnavailable(response))
         {
@@ -77,7 +115,8 @@ public sealed class AvatarService : IAvatarService, IDisposable
                 return;
             }
             Log.Debug("Server response is success! LoadAvatarData: " + response.ToJson(), LogCategory);
-            m_AvatarData = ToAvatarData(response.Data.Avatar);
+            if (generation == m_Generation)
+                Hold(ToAvatarData(response.Data.Avatar));
         }
         catch (Exception e) when (e is not AvatarUnavailableException)
         {
@@ -108,8 +147,7 @@ public sealed class AvatarService : IAvatarService, IDisposable
                 return false;
             }
             var saved = response.Data?.Avatar ?? throw new InvalidDataException("The answer holds no avatar.");
-            var data = ToAvatarData(saved);
-            m_AvatarData = data;
+            Hold(ToAvatarData(saved));
             // The saved avatar is held either way; an activation that failed is reported, so the caller can
             // save again, and the held id makes that save land on the same avatar.
             if (!await SetPlayerAvatar(saved.AvatarId))

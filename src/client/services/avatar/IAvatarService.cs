@@ -16,5 +16,11 @@ public interface IAvatarService
         Stream? avatarHead, string? avatarHeadUrl, Stream? avatarUpperBody, string? avatarUpperBodyUrl,
         Stream? avatarFullBody, string? avatarFullBodyUrl, string? avatarId);
 
+    /// <summary>
+    /// Starts loading the avatar data when none is held, so that the next question for it waits for this answer
+    /// rather than asking again; a failure is not reported here.
+    /// </summary>
+    void Preload();
+
     void ClearAvatarData();
 }

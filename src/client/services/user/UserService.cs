@@ -92,6 +92,8 @@ public sealed partial class UserService : IUserService
         if (ReferenceEquals(client, m_AttachedClient))
             return;
         m_AttachedClient = client;
+        client.OnAccountReady += OnAccountReady;
+        client.OnAccountInvalidate += OnAccountInvalidate;
         client.OnClientReady += OnClientReady;
         client.OnProfileUpdated += OnProfileUpdated;
     }
@@ -397,6 +399,14 @@ public sealed partial class UserService : IUserService
             RequestEmail((email, _) => profile.Email = email);
         return profile;
     }
+
+    // The account's token is good: the avatar is asked for beside the game server's login and the sign-in's own
+    // loads, so that the choice of the screen after the sign-in finds it read rather than asking once more.
+    private void OnAccountReady() => m_AvatarServce.Preload();
+
+    // A session that ended (a sign-in whose game server login failed signs the account out) keeps no avatar read
+    // for it.
+    private void OnAccountInvalidate() => m_AvatarServce.ClearAvatarData();
 
     private void OnClientReady()
     {

@@ -15,6 +15,15 @@ internal sealed class NpcModelReplies : INpcReplyEngine
 {
     private const int MaxContext = 4096;
 
+    /// <summary>
+    /// The weights that make one thread's share worth handing out. A token's step passes its work between the
+    /// threads at every operation of the model, and a waiting thread spins; a small model spread over many threads
+    /// spends its step waiting for the others, and on a busy machine for threads the scheduler has yet to run. A
+    /// model of 90 thousand weights made 160 tokens in 35 ms on one thread and in 220 ms on seven, and in seconds
+    /// on seven once every core was busy; from a few million weights on, more threads pay.
+    /// </summary>
+    public const long WeightsPerThread = 4_000_000;
+
     private readonly LLamaWeights m_Weights;
     private readonly ModelParams m_Parameters;
     private readonly bool m_HasTemplate;
@@ -22,7 +31,7 @@ internal sealed class NpcModelReplies : INpcReplyEngine
 
     private NpcModelReplies(string path, LLamaWeights weights, ModelParams parameters)
     {
-        Description = "the model " + path;
+        Description = $"the model {path} on {parameters.Threads} thread" + (parameters.Threads == 1 ? "" : "s");
         m_Weights = weights;
         m_Parameters = parameters;
         m_HasTemplate = weights.Metadata.ContainsKey("tokenizer.chat_template");
@@ -35,16 +44,21 @@ internal sealed class NpcModelReplies : INpcReplyEngine
     {
         if (!File.Exists(path))
             throw new FileNotFoundException($"there is no file at {path}");
-        var parameters = new ModelParams(path)
-        {
-            ContextSize = MaxContext,
-            GpuLayerCount = 0,
-            Threads = Math.Clamp(Environment.ProcessorCount / 2, 1, 8),
-        };
+        var parameters = new ModelParams(path) { ContextSize = MaxContext, GpuLayerCount = 0 };
         var weights = LLamaWeights.LoadFromFile(parameters);
         parameters.ContextSize = (uint)Math.Min(MaxContext, Math.Max(256, weights.ContextSize));
+        // The prompt's pass takes as many threads as a token's: left unsaid, the runtime takes its own count.
+        parameters.Threads = parameters.BatchThreads =
+            Threads((long)weights.ParameterCount, Environment.ProcessorCount);
         return new NpcModelReplies(path, weights, parameters);
     }
+
+    /// <summary>
+    /// The threads a model of this many weights runs on: one per <see cref="WeightsPerThread"/>, at most half the
+    /// processors and eight, so the rest of the server keeps its share.
+    /// </summary>
+    public static int Threads(long weights, int processors) =>
+        (int)Math.Clamp((weights + WeightsPerThread - 1) / WeightsPerThread, 1, Math.Clamp(processors / 2, 1, 8));
 
     public async IAsyncEnumerable<string> Reply(NpcPrompt prompt,
         [EnumeratorCancellation] CancellationToken cancellation)

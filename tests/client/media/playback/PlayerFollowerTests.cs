@@ -85,7 +85,8 @@ public sealed class PlayerFollowerTests
 
         progress.Tick(10_400);
 
-        Assert.Equal(["seek 11400", "pause"], player.Calls);
+        // The first seek, 1.4 s ago, has shown nothing yet: the next one reaches at least that far ahead.
+        Assert.Equal(["seek 11800", "pause"], player.Calls);
         Assert.Equal(MediaPlaybackSynchronizer.TrackingMode.Waiting, follower.Mode);
     }
 
@@ -99,6 +100,51 @@ public sealed class PlayerFollowerTests
         progress.Tick(20_250);
         Assert.Equal(["seek 21000", "pause", "play"], player.Calls);
         Assert.Equal(0.925f, player.PlaybackSpeed, 3);
+    }
+
+    // A busy machine starts a decoder slowly: a seek that takes longer than the estimate landed behind, was sought
+    // again before its first picture, and so on for as long as the room played.
+    [Theory]
+    [InlineData(300, 3000)]
+    [InlineData(300, 4500)]
+    [InlineData(2500, 4000)]
+    [InlineData(2500, 500)]
+    public void A_player_whose_seeks_take_longer_than_estimated_comes_in_step_and_stays(int threshold, long seekTakes)
+    {
+        var player = new FakeMediaPlayer { Position = 0, EstimatedSeekTime = 1 };
+        var progress = new SetProgress();
+        using var follower = new MediaPlaybackSynchronizer(player, progress, threshold);
+        // Sought, the player holds its target until its first picture comes, then plays on at its speed.
+        var landsAt = long.MinValue;
+        player.OnSeek += _ => landsAt = progress.Progress + seekTakes;
+        var gaps = new List<long>();
+        for (var now = 20_000L; now < 80_000; now += 250)
+        {
+            progress.Tick(now);
+            gaps.Add(player.Position - now);
+            var from = Math.Max(now, landsAt);
+            if (player.IsPlaying && now + 250 > from)
+                player.Position += (long)((now + 250 - from) * player.PlaybackSpeed);
+        }
+
+        var late = gaps.TakeLast(40).ToList();
+        Assert.True(late.All(g => Math.Abs(g) <= 150), string.Join(", ", late));
+        Assert.InRange(follower.SeekTookMs, 0, Math.Max(seekTakes, 1000) + 250);
+    }
+
+    [Fact]
+    public void A_jump_of_the_rooms_progress_under_a_seek_is_not_taken_for_the_time_the_seek_took()
+    {
+        var player = new FakeMediaPlayer { Position = 0, EstimatedSeekTime = 1 };
+        var progress = new SetProgress();
+        using var follower = new MediaPlaybackSynchronizer(player, progress, 300);
+        progress.Tick(20_000);
+        player.Calls.Clear();
+
+        // The room's video was sought 40 s on before this seek showed anything.
+        progress.Tick(60_250);
+
+        Assert.Equal(["seek 61250", "pause"], player.Calls);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Collections;
+using Tivra.Engine;
 using Tivra.Engine.Animation;
 
 namespace Tivra.Client.Features.Rituals.Bell;
@@ -25,8 +26,13 @@ internal static class RoomClockPlayback
             if (animator is { Enabled: true } && length > 0f)
             {
                 var at = Math.Clamp(length - (float)(end() - now), 0f, length);
-                if (Math.Abs(animator.GetCurrentStateInfo(0).NormalizedTime * length - at) > Drift)
-                    animator.Play(state, layer, at / length);
+                // The frame's animation pass still moves the pose on by its step: what this frame draws is the
+                // point now plus that step, so it is that which keeps to the clock, on a device at a few frames a
+                // second as on a quick one.
+                var step = Time.AnimationStepToCome * animator.Speed;
+                var drawn = animator.GetCurrentStateInfo(0).NormalizedTime * length + step;
+                if (Math.Abs(drawn - at) > Drift)
+                    animator.Play(state, layer, Math.Max(0f, at - step) / length);
             }
             yield return null;
         }

@@ -177,6 +177,38 @@ public sealed class TimedRitualTests : IDisposable
         Assert.True(lanterns.IsFlying);
     }
 
+    // A frame's room seconds and its step on the frame clock (a step past a third of a second is cut to it).
+    public static TheoryData<double, float> Frames => new()
+    {
+        { 0.05, 0.05f },
+        { 0.3, 0.3f },
+        { 0.6, 0.6f },
+        { 0.3, 0.1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Frames))]
+    public void Every_frame_draws_the_ring_and_the_flight_at_the_room_clocks_point(double roomSeconds, float step)
+    {
+        var bell = Bell();
+        var lanterns = Lanterns();
+        m_Room.Arrive(new object[] { "me-id", 0.0, 0.0 });
+        var start = m_Now;
+        bell.PlayingLuckyBell(0f, true);
+        lanterns.PlayAnimation(0f, true);
+        for (var frame = 0; frame < 12; frame++)
+        {
+            m_Now += roomSeconds;
+            m_Loop.Step(step);
+            // What the frame draws is the pose after its animation pass.
+            var point = m_Now - start;
+            Assert.InRange(Seconds(bell.m_LuckyBellAnimator!), point - RoomClockPlayback.Drift - 1e-3,
+                point + RoomClockPlayback.Drift + 1e-3);
+            Assert.InRange(Seconds(lanterns.m_LightWorshipAnimator!), point - RoomClockPlayback.Drift - 1e-3,
+                point + RoomClockPlayback.Drift + 1e-3);
+        }
+    }
+
     public static TheoryData<object?> OddRecords => new()
     {
         "x",
