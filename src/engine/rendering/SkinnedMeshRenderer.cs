@@ -308,7 +308,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         }
         var positions = s_ShapedPositions.AsSpan(0, count);
         var normals = s_ShapedNormals.AsSpan(0, count);
-        // A mesh without normals shapes none: the buffer is sent zeroed, as a fresh array was.
+        // The scratch holds another renderer's shape: a mesh without normals sends them zeroed (never drawn).
         normals.Clear();
         ShapeVertices(mesh, positions, normals);
         if (gpu.Positions == 0)
