@@ -218,10 +218,12 @@ public sealed class CharacterLOD : Component
     /// <summary>Lets the generated level meshes give up their CPU copies.</summary>
     public void DisableReadWriteForMesh()
     {
-        foreach (var renderer in new[] { _LOD1ForRelease, _LOD2ForRelease })
+        var meshes = new[] { _LOD1ForRelease, _LOD2ForRelease }.Select(r => r.IsAlive() ? r!.SharedMesh : null)
+            .Append(_LOD3Mesh);
+        foreach (var mesh in meshes)
         {
-            if (renderer.IsAlive() && renderer!.SharedMesh is { } mesh && mesh.IsAlive())
-                mesh.UploadMeshData(markNoLongerReadable: true);
+            if (mesh.IsAlive())
+                mesh!.UploadMeshData(markNoLongerReadable: true);
         }
     }
 
