@@ -19,6 +19,12 @@ public sealed class SkinnedMeshRenderer : Renderer
     private int m_WeightsVersion;
     private GpuState m_Gpu = new();
 
+    // Scratch for what is computed and sent at once (the palette, the shaped vertices), one set per drawing thread
+    // rather than one per renderer: a crowd holds thousands of renderers, most of them levels not drawn.
+    [ThreadStatic] private static Matrix4x4[]? s_Palette;
+    [ThreadStatic] private static Vector3[]? s_ShapedPositions;
+    [ThreadStatic] private static Vector3[]? s_ShapedNormals;
+
     public Mesh? SharedMesh
     {
         get => m_Mesh;
@@ -82,7 +88,7 @@ public sealed class SkinnedMeshRenderer : Renderer
 
     internal override long DrawState => HashCode.Combine(m_WeightsVersion, m_Weights, m_Bones, RootBone, Quality);
 
-    internal override bool IsSkinned => m_Bones.Length > 0 && m_Mesh is { } mesh && mesh.BoneWeightSpan.Length > 0;
+    internal override bool IsSkinned => m_Bones.Length > 0 && m_Mesh is { } mesh && mesh.HasBoneWeights;
 
     internal override Matrix4x4 ModelMatrix => IsSkinned ? Matrix4x4.Identity : Node.LocalToWorld;
 
@@ -133,9 +139,10 @@ public sealed class SkinnedMeshRenderer : Renderer
         var normals = new Vector3[mesh.VertexCount];
         ShapeVertices(mesh, positions, normals);
         var toLocal = Matrix4x4.Invert(Node.LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
-        if (IsSkinned)
+        // Weights on a GPU that is gone read as none: the mesh is baked as it stands unskinned.
+        var weights = IsSkinned ? mesh.BoneWeightSpan : [];
+        if (weights.Length == positions.Length && weights.Length > 0)
         {
-            var weights = mesh.BoneWeightSpan;
             Span<Matrix4x4> palette = new Matrix4x4[m_Bones.Length];
             for (var b = 0; b < palette.Length; b++)
                 palette[b] = BoneMatrix(b) * toLocal;
@@ -193,7 +200,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         {
             // Once per change of any transform, however many cameras and the shadow pass draw it.
             gpu.PaletteFrame = Node.TransformVersion;
-            var palette = gpu.Palette;
+            var palette = s_Palette ??= new Matrix4x4[MaxBones];
             for (var b = 0; b < m_Bones.Length; b++)
                 palette[b] = BoneMatrix(b);
             if (gpu.Bones == 0)
@@ -294,27 +301,31 @@ public sealed class SkinnedMeshRenderer : Renderer
         gpu.BlendDirty = false;
         gpu.MeshVersion = mesh.Version;
         var count = mesh.VertexCount;
-        if (gpu.ShapedPositions.Length != count)
+        if ((s_ShapedPositions?.Length ?? -1) < count)
         {
-            gpu.ShapedPositions = new Vector3[count];
-            gpu.ShapedNormals = new Vector3[count];
+            s_ShapedPositions = new Vector3[count];
+            s_ShapedNormals = new Vector3[count];
         }
-        ShapeVertices(mesh, gpu.ShapedPositions, gpu.ShapedNormals);
+        var positions = s_ShapedPositions.AsSpan(0, count);
+        var normals = s_ShapedNormals.AsSpan(0, count);
+        // The scratch holds another renderer's shape: a mesh without normals sends them zeroed (never drawn).
+        normals.Clear();
+        ShapeVertices(mesh, positions, normals);
         if (gpu.Positions == 0)
         {
             gpu.Positions = gl.GenBuffer();
             gpu.Normals = gl.GenBuffer();
         }
-        Send(gl, gpu.Positions, gpu.ShapedPositions, ref gpu.UploadedCount, count);
+        Send(gl, gpu.Positions, positions, ref gpu.UploadedCount, count);
         var normalCount = gpu.UploadedNormalCount;
-        Send(gl, gpu.Normals, gpu.ShapedNormals, ref normalCount, count);
+        Send(gl, gpu.Normals, normals, ref normalCount, count);
         gpu.UploadedNormalCount = normalCount;
     }
 
-    private static void Send(GL gl, uint buffer, Vector3[] data, ref int uploaded, int count)
+    private static void Send(GL gl, uint buffer, ReadOnlySpan<Vector3> data, ref int uploaded, int count)
     {
         gl.BindBuffer(BufferTargetARB.ArrayBuffer, buffer);
-        var bytes = MemoryMarshal.AsBytes(data.AsSpan());
+        var bytes = MemoryMarshal.AsBytes(data);
         if (uploaded == count)
             gl.BufferSubData(BufferTargetARB.ArrayBuffer, 0, (ReadOnlySpan<byte>)bytes);
         else
@@ -331,9 +342,6 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// <summary>GL objects of one renderer; a clone makes its own instead of sharing these.</summary>
     private sealed class GpuState : ICloneRemappable
     {
-        public readonly Matrix4x4[] Palette = new Matrix4x4[MaxBones];
-        public Vector3[] ShapedPositions = [];
-        public Vector3[] ShapedNormals = [];
         public uint Bones, Vao, Positions, Normals;
         public int Generation, PaletteFrame = -1, LayoutVersion = -1, MeshVersion = -1, UploadedCount,
             UploadedNormalCount;

@@ -27,6 +27,9 @@ public sealed class CrowdBenchmark : IBenchmark
         ("farOneMaterial", "far_own_materials_over_one"),
         ("farCullBack", "far_as_culled_over_back_culled"),
         ("farLevel3", "far_level_2_over_3"),
+        ("nearNailsApart", "near_nails_apart_over_merged"),
+        ("hideNearNails", "near_nails_shown_over_hidden"),
+        ("nearLevel2", "near_level_1_over_2"),
     ];
 
     public bool NeedsDisplay => true;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Media;
 using Tivra.Content.Spaces;
@@ -100,7 +101,9 @@ internal sealed class HostCommands(DesktopApp app)
         }
         // The far bodies' suspects, each switched off for one measure: their lit shading ("farUnlit": their
         // texture alone), the state changed between bodies ("farOneMaterial": all drawn with one body's material),
-        // their triangles ("farLevel3": those at level 2 drawn at level 3) and their back faces ("farCullBack").
+        // their triangles ("farLevel3": those at level 2 drawn at level 3) and their back faces ("farCullBack"); and
+        // the near bodies' nails drawn by ten renderers each ("nearNailsApart") and the bodies at level 1 drawn at
+        // level 2 ("nearLevel2": what level 1's triangles cost).
         foreach (var (flag, change) in s_FarChanges)
         {
             if (request[flag]?.GetValue<bool>() != true)
@@ -123,6 +126,7 @@ internal sealed class HostCommands(DesktopApp app)
                 request["hideCrowd"]?.GetValue<bool>() == true ? RemoteRenderers()
                 : request["hideFar"]?.GetValue<bool>() == true ? FarRenderers()
                 : request["hideNear"]?.GetValue<bool>() == true ? NearRenderers()
+                : request["hideNearNails"]?.GetValue<bool>() == true ? NearNails().ToList<Renderer>()
                 : request["hideShared"]?.GetValue<string>() is { } part ? SharedPart(part) : null,
                 request["farUnshadowed"]?.GetValue<bool>() == true ? FarRenderers() : null),
             "passes" => await PassTimes.Measure(app, request["count"]?.GetValue<int>() ?? 20, PlayerRenderers(),
@@ -413,8 +417,40 @@ internal sealed class HostCommands(DesktopApp app)
             return host.SwapFarMaterials(material => first ?? material);
         }),
         ("farCullBack", host => host.SwapFarMaterials(material => host.CullBack(material))),
-        ("farLevel3", _ => ForceFarLevel(3)),
+        ("farLevel3", _ => ForceLevel(2, 3)),
+        ("nearLevel2", _ => ForceLevel(1, 2)),
+        ("nearNailsApart", _ => NearNailsApart()),
     ];
+
+    // The near bodies' nails as each draws them in one skinned renderer.
+    private static List<SkinnedMeshRenderer> NearNails() =>
+    [
+        .. Players().Where(p => !p.IsHost && p.Node.GetComponentInChildren<LodGroup>() is { CurrentLevel: 0 or 1 })
+            .SelectMany(p => p.Node.GetComponentsInChildren<SkinnedMeshRenderer>())
+            .Where(r => r.Enabled && r.Node.Name == SkinManager.MergedNailsName),
+    ];
+
+    // The near bodies' nails drawn by their ten renderers again, one on each finger's bone, as before they were
+    // merged, until the returned action merges them again.
+    private static Action NearNailsApart()
+    {
+        var swapped = NearNails().Select(merged => (Merged: merged, Apart: merged.Bones.OfType<Node>()
+            .SelectMany(bone => bone.Children).Select(nail => nail.GetComponent<MeshRenderer>())
+            .OfType<MeshRenderer>().Where(nail => !nail.Enabled).ToList())).ToList();
+        foreach (var (merged, apart) in swapped)
+        {
+            merged.Enabled = false;
+            apart.ForEach(nail => nail.Enabled = true);
+        }
+        return () =>
+        {
+            foreach (var (merged, apart) in swapped.Where(s => s.Merged.IsAlive()))
+            {
+                apart.ForEach(nail => nail.Enabled = false);
+                merged.Enabled = true;
+            }
+        };
+    }
 
     private readonly Dictionary<Material, Material> m_UnlitCopies = [];
     private readonly Dictionary<Material, Material> m_CullBackCopies = [];
@@ -450,11 +486,12 @@ internal sealed class HostCommands(DesktopApp app)
         };
     }
 
-    // Shows the bodies at level 2 at the given level until the returned action lets them choose again.
-    private static Action ForceFarLevel(int level)
+    // Shows the bodies at one level at another until the returned action lets them choose again.
+    private static Action ForceLevel(int from, int level)
     {
         var groups = Players().Where(p => !p.IsHost).Select(p => p.Node.GetComponentInChildren<LodGroup>())
-            .OfType<LodGroup>().Where(g => g.CurrentLevel == 2).Select(g => (Group: g, Forced: g.ForcedLevel)).ToList();
+            .OfType<LodGroup>().Where(g => g.CurrentLevel == from).Select(g => (Group: g, Forced: g.ForcedLevel))
+            .ToList();
         foreach (var (group, _) in groups)
             group.ForcedLevel = level;
         return () =>

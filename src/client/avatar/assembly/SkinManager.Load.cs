@@ -165,6 +165,9 @@ public partial class SkinManager
         // it first, as they do with an atlas read from a cache file. Its pixels then live with the GPU alone.
         if (data.lastError is null && _avatarAtlas?.Atlas is { IsAlive: true } atlas)
             atlas.MakeNoLongerReadable();
+        // So with the meshes it made: their bone weights go to the GPU alone.
+        if (data.lastError is null)
+            MakeOwnMeshesNoLongerReadable();
         loadAvatarResult.NeedToUploadCache = true;
         yield return EnableAnimator(token);
         if (token.IsCancellationRequested)

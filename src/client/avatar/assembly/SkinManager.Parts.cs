@@ -299,9 +299,14 @@ public partial class SkinManager
             {
                 AddVisible(GetSkinByPart(ESkinPart.S5));
                 AddVisible(_combinedBody);
-                foreach (var nail in nailChilds)
-                    if (nail.IsAlive())
-                        AddVisible(nail.GetComponent<Renderer>());
+                if (_mergedNails.IsAlive())
+                    AddVisible(_mergedNails);
+                else
+                {
+                    foreach (var nail in nailChilds)
+                        if (nail.IsAlive())
+                            AddVisible(nail.GetComponent<Renderer>());
+                }
             }
             else
             {

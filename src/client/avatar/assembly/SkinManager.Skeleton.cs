@@ -179,6 +179,7 @@ public partial class SkinManager
                 nailChilds.Clear();
                 Destroy(nailObject);
             }
+            DestroyMergedNails();
             nailAttached = false;
             nailObject = clone;
         }
@@ -373,6 +374,85 @@ public partial class SkinManager
             nailChilds.Add(nail);
         }
         nailAttached = true;
+        MergeNails();
+    }
+
+    /// <summary>The name of the node whose one skinned renderer draws all ten nails.</summary>
+    public const string MergedNailsName = "nails";
+
+    // Ten nails of their own cost ten draws and ten shadow casts a body for a hundred triangles each. One skinned
+    // mesh over the ten finger bones draws them at once: each shell is placed where its node holds it now and
+    // follows its finger's bone alone, so it stands and turns exactly as its node would. The nodes stay for the
+    // parts that look them up, their renderers switched off.
+    private void MergeNails()
+    {
+        DestroyMergedNails();
+        var parts = nailChilds.Select(nail => (Nail: nail, Renderer: nail.GetComponent<MeshRenderer>(),
+            Mesh: nail.GetComponent<MeshFilter>()?.SharedMesh)).ToList();
+        // Nails of several materials, or a shell whose vertices cannot be read, stay apart.
+        var material = parts.FirstOrDefault().Renderer?.SharedMaterial;
+        if (parts.Count == 0 || parts.Any(p => p.Renderer is null || p.Mesh is null || !p.Mesh.IsReadable ||
+                p.Nail.Parent is null || !ReferenceEquals(p.Renderer.SharedMaterial, material)))
+            return;
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var weights = new List<BoneWeight>();
+        var triangles = new List<int>();
+        var bindPoses = new Matrix4x4[parts.Count];
+        var bones = new Node?[parts.Count];
+        for (var i = 0; i < parts.Count; i++)
+        {
+            var (nail, _, mesh) = parts[i];
+            var bone = nail.Parent!;
+            bones[i] = bone;
+            bindPoses[i] = Matrix4x4.Invert(bone.LocalToWorld, out var toBone) ? toBone : Matrix4x4.Identity;
+            var place = nail.LocalToWorld;
+            // As a renderer of its own turns normals: by the inverse transpose, square to the flattened shell.
+            var turn = Matrix4x4.Invert(place, out var inverse) ? Matrix4x4.Transpose(inverse) : place;
+            var first = positions.Count;
+            var shellNormals = mesh!.Normals;
+            var shellUvs = mesh.Uv;
+            foreach (var position in mesh.Vertices)
+                positions.Add(Vector3.Transform(position, place));
+            for (var v = 0; v < mesh.VertexCount; v++)
+            {
+                normals.Add(v < shellNormals.Length ? Vector3.TransformNormal(shellNormals[v], turn) : Vector3.UnitY);
+                uvs.Add(v < shellUvs.Length ? shellUvs[v] : Vector2.Zero);
+                weights.Add(BoneWeight.Single(i));
+            }
+            foreach (var index in mesh.Triangles)
+                triangles.Add(first + index);
+        }
+        var merged = new Mesh(MergedNailsName)
+        {
+            Vertices = [.. positions],
+            Normals = [.. normals],
+            Uv = [.. uvs],
+            BoneWeights = [.. weights],
+            BindPoses = bindPoses,
+        };
+        merged.SetTriangles([.. triangles], 0);
+        CollectCreatedObject(merged);
+        var node = new Node(MergedNailsName, nailObject!.Parent ?? Node) { Layer = parts[0].Nail.Layer };
+        var renderer = node.AddComponent<SkinnedMeshRenderer>();
+        renderer.SharedMesh = merged;
+        renderer.Bones = bones;
+        renderer.RootBone = bones[0];
+        renderer.SharedMaterial = material;
+        renderer.ShadowCasting = parts[0].Renderer!.ShadowCasting;
+        renderer.ReceiveShadows = parts[0].Renderer!.ReceiveShadows;
+        ResetProbAncohorToHead(renderer);
+        foreach (var (_, nailRenderer, _) in parts)
+            nailRenderer!.Enabled = false;
+        _mergedNails = renderer;
+    }
+
+    private void DestroyMergedNails()
+    {
+        if (_mergedNails.IsAlive())
+            Destroy(_mergedNails!.Node);
+        _mergedNails = null;
     }
 
     public void SetNailLayer(int layer)
@@ -381,6 +461,8 @@ public partial class SkinManager
         {
             foreach (var nail in nailChilds)
                 SetLayerRecursively(nail, layer);
+            if (_mergedNails.IsAlive())
+                _mergedNails!.Node.Layer = layer;
         }
         else if (nailObject is not null)
         {

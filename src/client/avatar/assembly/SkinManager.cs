@@ -84,6 +84,8 @@ public partial class SkinManager : Component
     internal readonly Dictionary<ESkinPart, List<Node>> _skinsReleaseMap = [];
     internal Node? nailObject;
     internal readonly List<Node> nailChilds = [];
+    // The ten nails drawn as one, when they could be merged; null leaves each nail's renderer to draw it.
+    internal SkinnedMeshRenderer? _mergedNails;
 
     public static bool FlatHierarchyForFacialAnimation = true;
 
@@ -139,6 +141,24 @@ public partial class SkinManager : Component
 
     /// <summary>Keeps an object made at run time so that it dies with the assembler.</summary>
     public void CollectCreatedObject(EngineObject created) => createdAssets.Add(created);
+
+    /// <summary>
+    /// Marks the meshes this avatar made or read from its cache file (never the catalog's, which other avatars
+    /// share) as drawn from now on: their bone weights then live in the GPU's buffers alone once sent, and a save,
+    /// a pick or a later edit reads them back from there.
+    /// </summary>
+    internal void MakeOwnMeshesNoLongerReadable()
+    {
+        var meshes = createdAssets.OfType<Mesh>()
+            .Concat(cachedInstanceDict?.Values.OfType<Mesh>() ?? [])
+            .Concat(createdMeshes.Select(renderer => renderer.IsAlive() ? renderer.SharedMesh : null).OfType<Mesh>());
+        foreach (var mesh in meshes.Distinct())
+        {
+            if (mesh.IsAlive())
+                mesh.UploadMeshData(markNoLongerReadable: true);
+        }
+        _characterLOD?.DisableReadWriteForMesh();
+    }
 
     /// <summary>
     /// The material itself when this avatar made it, else a copy that dies with the avatar: a part's materials

@@ -10,7 +10,9 @@ public sealed partial class Mesh
     // Sets 2 to 7: never sent to the GPU, kept so that baked and cached meshes lose nothing.
     private readonly Vector2[][] m_ExtraUvs = [[], [], [], [], [], []];
 
-    /// <summary>False once the CPU copy is given up; cached and generated meshes are marked so after upload.</summary>
+    /// <summary>False once the CPU copy is given up; cached and generated meshes are marked so after upload. A mesh
+    /// that is not readable lets its bone weights, tangents and drawn uv sets go once they are in the GPU's buffers:
+    /// code that reads them after that reads them back from the driver.</summary>
     public bool IsReadable { get; private set; } = true;
 
     /// <summary>A copy of uv set <paramref name="channel"/> (0 to 7); empty when the set is not used.</summary>
@@ -39,12 +41,15 @@ public sealed partial class Mesh
     }
 
     /// <summary>Sends the mesh to the device at the next draw; with <paramref name="markNoLongerReadable"/> the
-    /// mesh counts as not readable from then on.</summary>
+    /// mesh counts as not readable from then on, and the streams the GPU holds exactly live in its buffers alone
+    /// once sent (at once when they are there already).</summary>
     public void UploadMeshData(bool markNoLongerReadable)
     {
         Touch(MeshStreams.None);
-        if (markNoLongerReadable)
-            IsReadable = false;
+        if (!markNoLongerReadable)
+            return;
+        IsReadable = false;
+        LetCpuStreamsGo();
     }
 
     private static int CheckChannel(int channel) =>

@@ -21,6 +21,11 @@ public sealed partial class Mesh
     private int[] m_SubMeshOffsets = [];
     private int[] m_SubMeshCounts = [];
     private bool m_Invalid;
+    // The streams only the GPU's buffers hold, for this many vertices: set for a mesh that is not readable, once
+    // the buffers hold them exactly. Positions and normals stay: culling, blend shapes and batching read them.
+    private MeshStreams m_GpuOnly;
+    private int m_GpuOnlyCount;
+    private bool m_SkinExactOnGpu;
 
     /// <summary>
     /// Changes when a stream appears or disappears, so vertex arrays that use the buffers are set again.
@@ -50,6 +55,7 @@ public sealed partial class Mesh
             m_Vao = 0;
             m_Present = MeshStreams.None;
             m_Dirty = MeshStreams.All;
+            LoseGpuStreams();
         }
         if (m_Dirty == MeshStreams.None)
             return !m_Invalid;
@@ -62,6 +68,7 @@ public sealed partial class Mesh
         var present = MeshStreams.None;
         if (m_Positions.Length > 0) present |= MeshStreams.Positions;
         if (m_Normals.Length > 0) present |= MeshStreams.Normals;
+        present |= m_GpuOnly;
         if (m_Tangents.Length > 0) present |= MeshStreams.Tangents;
         if (m_Uv0.Length > 0) present |= MeshStreams.Uv0;
         if (m_Uv1.Length > 0) present |= MeshStreams.Uv1;
@@ -74,7 +81,8 @@ public sealed partial class Mesh
         if ((dirty & MeshStreams.Uv0) != 0) Upload<Vector2>(gl, Uv0Slot, m_Uv0);
         if ((dirty & MeshStreams.Uv1) != 0) Upload<Vector2>(gl, Uv1Slot, m_Uv1);
         if ((dirty & MeshStreams.Colors) != 0) UploadColors(gl);
-        if ((dirty & MeshStreams.Skin) != 0) UploadSkin(gl);
+        // Weights the GPU alone holds are in its buffers already.
+        if ((dirty & MeshStreams.Skin) != 0 && m_BoneWeights.Length > 0) UploadSkin(gl);
         if ((dirty & MeshStreams.Indices) != 0 || (dirty & MeshStreams.Positions) != 0)
             UploadIndices(gl);
 
@@ -84,7 +92,87 @@ public sealed partial class Mesh
             LayoutVersion++;
             ConfigureVertexArray(gl, m_Vao, m_Buffers[PositionSlot], m_Buffers[NormalSlot]);
         }
+        LetCpuStreamsGo();
         return !m_Invalid;
+    }
+
+    /// <summary>True while the CPU keeps the bone weights, beside the GPU or before they are sent.</summary>
+    public bool HoldsCpuBoneWeights => m_BoneWeights.Length > 0;
+
+    /// <summary>True while the tangents and the two drawn uv sets are kept on the CPU (or there are none).</summary>
+    public bool HoldsCpuSurfaceStreams =>
+        (m_GpuOnly & (MeshStreams.Tangents | MeshStreams.Uv0 | MeshStreams.Uv1)) == 0;
+
+    // A mesh that is not readable keeps its bone weights, tangents and drawn uv sets in the GPU's buffers alone once
+    // they hold them exactly (for weights, every bone index fits the byte the shader reads). The bones' boxes are
+    // taken first: culling asks for them.
+    private void LetCpuStreamsGo()
+    {
+        if (IsReadable || m_Generation != GraphicsDevice.Generation)
+            return;
+        if (m_SkinExactOnGpu && m_BoneWeights.Length > 0)
+            GetBoneBounds();
+        if (m_SkinExactOnGpu && Drop(MeshStreams.Skin, m_BoneWeights.Length, BoneWeightSlot))
+            m_BoneWeights = [];
+        if (Drop(MeshStreams.Tangents, m_Tangents.Length, TangentSlot))
+            m_Tangents = [];
+        if (Drop(MeshStreams.Uv0, m_Uv0.Length, Uv0Slot))
+            m_Uv0 = [];
+        if (Drop(MeshStreams.Uv1, m_Uv1.Length, Uv1Slot))
+            m_Uv1 = [];
+    }
+
+    private bool Drop(MeshStreams stream, int length, uint slot)
+    {
+        if (length == 0 || (m_Dirty & stream) != 0 || m_Buffers[slot] == 0)
+            return false;
+        m_GpuOnly |= stream;
+        m_GpuOnlyCount = length;
+        return true;
+    }
+
+    // A not readable mesh drawn by a later device: what only the GPU held went with the earlier one. The program
+    // keeps one window and its context for its whole run, so only a process that opens windows one after another
+    // meets this.
+    private void LoseGpuStreams()
+    {
+        if (m_GpuOnly == MeshStreams.None)
+            return;
+        Log.Warning($"Mesh '{Name}': its {m_GpuOnly} were on a GPU that is gone; drawing it without them.",
+            "Rendering");
+        m_GpuOnly = MeshStreams.None;
+    }
+
+    // A stream only the GPU holds, read back from its buffer (not kept); empty when that GPU is gone.
+    private T[] ReadBack<T>(MeshStreams stream, uint slot) where T : unmanaged
+    {
+        if ((m_GpuOnly & stream) == 0)
+            return [];
+        if (m_Generation != GraphicsDevice.Generation || GraphicsDevice.Current is not { } device)
+        {
+            LoseGpuStreams();
+            return [];
+        }
+        var values = new T[m_GpuOnlyCount * (typeof(T) == typeof(byte) ? 4 : 1)];
+        var gl = device.Gl;
+        gl.BindBuffer(BufferTargetARB.ArrayBuffer, m_Buffers[slot]);
+        gl.GetBufferSubData(BufferTargetARB.ArrayBuffer, 0, (nuint)(values.Length * Marshal.SizeOf<T>()),
+            values.AsSpan());
+        return values;
+    }
+
+    private BoneWeight[] ReadBackSkin()
+    {
+        var indices = ReadBack<byte>(MeshStreams.Skin, BoneIndexSlot);
+        var values = ReadBack<Vector4>(MeshStreams.Skin, BoneWeightSlot);
+        var weights = new BoneWeight[values.Length];
+        for (var i = 0; i < weights.Length; i++)
+        {
+            var w = values[i];
+            weights[i] = new BoneWeight(indices[i * 4], w.X, indices[i * 4 + 1], w.Y, indices[i * 4 + 2], w.Z,
+                indices[i * 4 + 3], w.W);
+        }
+        return weights;
     }
 
     /// <summary>Points a vertex array at this mesh's buffers, with positions and normals from the given ones.</summary>
@@ -168,9 +256,12 @@ public sealed partial class Mesh
     {
         var indices = new byte[m_BoneWeights.Length * 4];
         var weights = new Vector4[m_BoneWeights.Length];
+        var exact = true;
         for (var i = 0; i < m_BoneWeights.Length; i++)
         {
             var w = m_BoneWeights[i];
+            exact &= (uint)w.BoneIndex0 <= 127 && (uint)w.BoneIndex1 <= 127 && (uint)w.BoneIndex2 <= 127
+                && (uint)w.BoneIndex3 <= 127;
             indices[i * 4] = (byte)Math.Clamp(w.BoneIndex0, 0, 127);
             indices[i * 4 + 1] = (byte)Math.Clamp(w.BoneIndex1, 0, 127);
             indices[i * 4 + 2] = (byte)Math.Clamp(w.BoneIndex2, 0, 127);
@@ -179,6 +270,7 @@ public sealed partial class Mesh
         }
         UploadBytes(gl, BoneIndexSlot, indices);
         Upload(gl, BoneWeightSlot, weights);
+        m_SkinExactOnGpu = exact;
     }
 
     private void UploadIndices(GL gl)
@@ -241,5 +333,6 @@ public sealed partial class Mesh
         m_Vao = 0;
         m_Present = MeshStreams.None;
         m_Dirty = MeshStreams.All;
+        m_GpuOnly = MeshStreams.None;
     }
 }

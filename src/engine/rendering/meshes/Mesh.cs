@@ -58,19 +58,19 @@ public sealed partial class Mesh : EngineObject
 
     public Vector4[] Tangents
     {
-        get => (Vector4[])m_Tangents.Clone();
+        get => Held(m_Tangents, MeshStreams.Tangents, TangentSlot);
         set => m_Tangents = CheckStream(value, nameof(Tangents), MeshStreams.Tangents);
     }
 
     public Vector2[] Uv
     {
-        get => (Vector2[])m_Uv0.Clone();
+        get => Held(m_Uv0, MeshStreams.Uv0, Uv0Slot);
         set => m_Uv0 = CheckStream(value, nameof(Uv), MeshStreams.Uv0);
     }
 
     public Vector2[] Uv2
     {
-        get => (Vector2[])m_Uv1.Clone();
+        get => Held(m_Uv1, MeshStreams.Uv1, Uv1Slot);
         set => m_Uv1 = CheckStream(value, nameof(Uv2), MeshStreams.Uv1);
     }
 
@@ -83,7 +83,7 @@ public sealed partial class Mesh : EngineObject
 
     public BoneWeight[] BoneWeights
     {
-        get => (BoneWeight[])m_BoneWeights.Clone();
+        get => BoneWeightSpan.ToArray();
         set
         {
             m_BoneWeights = CheckStream(value, nameof(BoneWeights), MeshStreams.Skin);
@@ -153,7 +153,12 @@ public sealed partial class Mesh : EngineObject
 
     internal ReadOnlySpan<Vector3> PositionSpan => m_Positions;
     internal ReadOnlySpan<Vector3> NormalSpan => m_Normals;
-    internal ReadOnlySpan<BoneWeight> BoneWeightSpan => m_BoneWeights;
+    /// <summary>The bone weights, read back from the GPU when only the driver holds them (not kept).</summary>
+    internal ReadOnlySpan<BoneWeight> BoneWeightSpan =>
+        (m_GpuOnly & MeshStreams.Skin) != 0 ? ReadBackSkin() : m_BoneWeights;
+
+    /// <summary>True when the mesh has bone weights, on the CPU or in the GPU's buffers alone.</summary>
+    internal bool HasBoneWeights => m_BoneWeights.Length > 0 || (m_GpuOnly & MeshStreams.Skin) != 0;
     internal ReadOnlySpan<Matrix4x4> BindPoseSpan => m_BindPoses;
     internal IReadOnlyList<int[]> SubMeshes => m_SubMeshes;
     internal IReadOnlyList<BlendShape> BlendShapes => m_BlendShapes;
@@ -174,6 +179,7 @@ public sealed partial class Mesh : EngineObject
             if (m_Uv1.Length != count) m_Uv1 = [];
             if (m_Colors.Length != count) m_Colors = [];
             if (m_BoneWeights.Length != count) m_BoneWeights = [];
+            if (m_GpuOnlyCount != count) m_GpuOnly = MeshStreams.None;
             DropExtraUvsOfOtherLength(count);
             Touch(MeshStreams.All);
         }
@@ -238,6 +244,7 @@ public sealed partial class Mesh : EngineObject
         m_Uv1 = [];
         m_Colors = [];
         m_BoneWeights = [];
+        m_GpuOnly = MeshStreams.None;
         m_BindPoses = [];
         DropExtraUvsOfOtherLength(-1);
         m_SubMeshes.Clear();
@@ -350,11 +357,11 @@ public sealed partial class Mesh : EngineObject
         {
             m_Positions = (Vector3[])m_Positions.Clone(),
             m_Normals = (Vector3[])m_Normals.Clone(),
-            m_Tangents = (Vector4[])m_Tangents.Clone(),
-            m_Uv0 = (Vector2[])m_Uv0.Clone(),
-            m_Uv1 = (Vector2[])m_Uv1.Clone(),
+            m_Tangents = Tangents,
+            m_Uv0 = Uv,
+            m_Uv1 = Uv2,
             m_Colors = (Color[])m_Colors.Clone(),
-            m_BoneWeights = (BoneWeight[])m_BoneWeights.Clone(),
+            m_BoneWeights = BoneWeightSpan.ToArray(),
             m_BindPoses = (Matrix4x4[])m_BindPoses.Clone(),
             m_Bounds = m_Bounds,
         };
@@ -380,9 +387,10 @@ public sealed partial class Mesh : EngineObject
         var max = new Vector3[boneCount];
         Array.Fill(min, new Vector3(float.PositiveInfinity));
         Array.Fill(max, new Vector3(float.NegativeInfinity));
-        for (var v = 0; v < m_BoneWeights.Length && v < m_Positions.Length; v++)
+        var weights = BoneWeightSpan;
+        for (var v = 0; v < weights.Length && v < m_Positions.Length; v++)
         {
-            var w = m_BoneWeights[v];
+            var w = weights[v];
             Include(w.BoneIndex0, w.Weight0, m_Positions[v]);
             Include(w.BoneIndex1, w.Weight1, m_Positions[v]);
             Include(w.BoneIndex2, w.Weight2, m_Positions[v]);
@@ -414,8 +422,13 @@ public sealed partial class Mesh : EngineObject
             throw new ArgumentException(
                 $"Mesh '{Name}': {stream} has {values.Length} entries for {m_Positions.Length} vertices.");
         Touch(flag);
+        m_GpuOnly &= ~flag;
         return (T[])values.Clone();
     }
+
+    // A copy of a stream, read back from the GPU when only its buffer holds it.
+    private T[] Held<T>(T[] values, MeshStreams stream, uint slot) where T : unmanaged =>
+        (m_GpuOnly & stream) != 0 ? ReadBack<T>(stream, slot) : (T[])values.Clone();
 
     private void Touch(MeshStreams streams)
     {

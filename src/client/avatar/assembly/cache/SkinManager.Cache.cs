@@ -298,7 +298,7 @@ public partial class SkinManager
 
         MarkTexturesNonReadable(_skinAnchor, lodNode, rootBone);
         _skinLoaded.TrySetResult(null);
-        _characterLOD?.DisableReadWriteForMesh();
+        MakeOwnMeshesNoLongerReadable();
         data.lastError = null;
         data.bValue = true;
     }

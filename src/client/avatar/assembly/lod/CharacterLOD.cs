@@ -218,10 +218,12 @@ public sealed class CharacterLOD : Component
     /// <summary>Lets the generated level meshes give up their CPU copies.</summary>
     public void DisableReadWriteForMesh()
     {
-        foreach (var renderer in new[] { _LOD1ForRelease, _LOD2ForRelease })
+        var meshes = new[] { _LOD1ForRelease, _LOD2ForRelease }.Select(r => r.IsAlive() ? r!.SharedMesh : null)
+            .Append(_LOD3Mesh);
+        foreach (var mesh in meshes)
         {
-            if (renderer.IsAlive() && renderer!.SharedMesh is { } mesh && mesh.IsAlive())
-                mesh.UploadMeshData(markNoLongerReadable: true);
+            if (mesh.IsAlive())
+                mesh!.UploadMeshData(markNoLongerReadable: true);
         }
     }
 
@@ -565,7 +567,7 @@ public sealed class CharacterLOD : Component
             list.RemoveAt(0);
         // At this distance a nail is a pixel or two: ten renderers of their own would cost ten draws and ten
         // shadow casts a body for nothing anyone can see.
-        list.RemoveAll(r => sm.nailChilds.Contains(r.Node));
+        list.RemoveAll(r => sm.nailChilds.Contains(r.Node) || ReferenceEquals(r, sm._mergedNails));
         _lod2 = list.ToArray();
         _LOD2ForRelease = renderer;
         return _lod2;

@@ -184,6 +184,71 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
             Assert.True(entry.Value <= s_MostOff[entry.Key], $"level {entry.Key}: {entry.Value:P2} off"));
     }
 
+    // The ten nails are drawn by one skinned renderer over the finger bones at the near levels and by none at the
+    // far ones; with the fingers bent, the hands look as they did when each nail drew itself, close up and where
+    // level 1 is first shown.
+    [DisplayFact]
+    public void The_nails_draw_as_one_and_look_as_ten_did()
+    {
+        m_Window = NativeWindow.Create("nails", Width, Height);
+        RenderSettings.Fog = false;
+        new Node("Sun") { LocalEulerAngles = new Vector3(40f, 150f, 0f) }.AddComponent<Light>();
+        var sm = Load(Person(0), Vector3.Zero);
+        var levels = Group(sm).Levels;
+        var merged = Assert.Single(levels[0].Renderers, r => r.Node.Name == SkinManager.MergedNailsName);
+        var nails = ((SkinnedMeshRenderer)merged).Bones.OfType<Node>()
+            .Select(bone => Assert.Single(bone.Children.Select(n => n.GetComponent<MeshRenderer>())
+                .OfType<MeshRenderer>())).ToList();
+        Assert.Equal(10, nails.Count);
+        Assert.Contains(merged, levels[1].Renderers);
+        Assert.All(levels.Skip(2), level => Assert.DoesNotContain(merged, level.Renderers));
+        Assert.All(nails, nail => Assert.False(nail.Enabled));
+        Assert.DoesNotContain(levels.SelectMany(l => l.Renderers), r => nails.Contains(r));
+        foreach (var bone in ((SkinnedMeshRenderer)merged).Bones.OfType<Node>())
+            bone.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.6f) * bone.LocalRotation;
+        var rest = new Dictionary<Node, Quaternion>();
+        Stride(sm.Node, rest, 30f);
+        var camera = new Node("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = new Color(0.86f, 0.88f, 0.9f);
+        var hand = ((SkinnedMeshRenderer)merged).Bones[2]!;
+        var off = new List<string>();
+        foreach (var (level, distance) in new[] { (0, 0.25f), (1, 0f) })
+        {
+            Group(sm).ForcedLevel = level;
+            if (distance > 0f)
+            {
+                m_Loop.Step(0.016f);
+                camera.Node.LocalPosition = hand.Position + new Vector3(0.1f, 0.05f, distance);
+                camera.Node.LookAt(hand.Position);
+            }
+            else
+                StandAt(camera, Group(sm), levels[0].ScreenRelativeHeight);
+            var one = DrawFrame();
+            merged.Enabled = false;
+            nails.ForEach(nail => nail.Enabled = true);
+            var ten = DrawFrame();
+            nails.ForEach(nail => nail.Enabled = false);
+            merged.Enabled = true;
+            var (a, b) = (one.GetPixels32(), ten.GetPixels32());
+            var (differing, nailPixels) = (0, 0);
+            // Skinned, a shell's corners may land a rounding off where its node put them: an edge moved by less than
+            // a pixel is not seen.
+            for (var i = 0; i < a.Length; i++)
+                differing += Matched(a, b, i, one.Width) && Matched(b, a, i, one.Width) ? 0 : 1;
+            // The nails are in the picture: hidden, they leave pixels of their own.
+            merged.Enabled = false;
+            var none = DrawFrame().GetPixels32();
+            merged.Enabled = true;
+            for (var i = 0; i < a.Length; i++)
+                nailPixels += Near(a[i], none[i], 2) ? 0 : 1;
+            output.WriteLine($"level {level}: {differing} pixels differ, the nails cover {nailPixels}");
+            if (differing > 0 || nailPixels == 0)
+                off.Add($"level {level}: {differing} pixels differ of the nails' {nailPixels}");
+        }
+        Assert.True(off.Count == 0, string.Join("; ", off));
+    }
+
     // One avatar drawn at a level, the other hidden.
     private Texture2D Draw(SkinManager shown, SkinManager hidden, int level)
     {

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Tivra.Engine.Rendering;
+
+namespace Tivra.Engine.Tests.Rendering;
+
+/// <summary>
+/// A skinned mesh that is not readable lets its bone weights, tangents and uv sets go once they are in the GPU's
+/// buffers, draws the same bent figure afterwards, and bakes, picks, copies and bounds as a mesh that kept them.
+/// </summary>
+public sealed class GpuOnlySkinTests : IDisposable
+{
+    private const int Size = 64;
+    private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
+    private NativeWindow? m_Window;
+
+    public void Dispose()
+    {
+        m_Loop.Dispose();
+        m_Window?.Dispose();
+        RenderSettings.Reset();
+    }
+
+    // A tube of two bones, the upper one bent sideways, seen from the front.
+    private SkinnedMeshRenderer Figure(Mesh mesh)
+    {
+        m_Window = NativeWindow.Create("gpu only skin", Size, Size);
+        var figure = new Node("Figure") { LocalPosition = new Vector3(0f, -1f, 0f) };
+        var lower = new Node("Lower", figure);
+        var upper = new Node("Upper", lower) { LocalPosition = new Vector3(0f, 1f, 0f) };
+        var renderer = figure.AddComponent<SkinnedMeshRenderer>();
+        renderer.SharedMesh = mesh;
+        renderer.Bones = [lower, upper];
+        renderer.SharedMaterial = new Material(Shader.Unlit) { Color = Color.White, Cull = CullMode.Off };
+        upper.LocalEulerAngles = new Vector3(0f, 0f, 60f);
+        var camera = new Node("Camera") { LocalPosition = new Vector3(0f, 0f, 4f) };
+        camera.LookAt(Vector3.Zero);
+        camera.AddComponent<Camera>();
+        return renderer;
+    }
+
+    private Color32[] Draw()
+    {
+        m_Loop.Step(0.016f);
+        var picture = Screenshot.Capture();
+        m_Window!.Present();
+        return picture.GetPixels32();
+    }
+
+    private static Vector3[] Baked(SkinnedMeshRenderer renderer)
+    {
+        var baked = new Mesh();
+        renderer.BakeMesh(baked);
+        return baked.Vertices;
+    }
+
+    [DisplayTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_mesh_not_readable_keeps_its_weights_on_the_gpu_alone_and_reads_them_back(bool markedAfterDraw)
+    {
+        var mesh = Primitives.SkinnedTube(0.25f, 2f, 8, 8, 2);
+        mesh.Tangents = [.. mesh.Normals.Select((n, i) => new Vector4(n.Z, i * 0.01f, -n.X, 1f))];
+        mesh.Uv2 = [.. mesh.Uv.Select(uv => uv * 0.5f + new Vector2(0.25f))];
+        var given = mesh.BoneWeights;
+        var (tangents, uv, uv2) = (mesh.Tangents, mesh.Uv, mesh.Uv2);
+        var renderer = Figure(mesh);
+        var bakedBefore = Baked(renderer);
+        var boundsBefore = renderer.Bounds;
+        Color32[] first;
+        if (markedAfterDraw)
+        {
+            first = Draw();
+            Assert.True(mesh.HoldsCpuBoneWeights);
+            mesh.UploadMeshData(markNoLongerReadable: true);
+        }
+        else
+        {
+            mesh.UploadMeshData(markNoLongerReadable: true);
+            // Not sent yet: the CPU holds the only copy.
+            Assert.True(mesh.HoldsCpuBoneWeights);
+            first = Draw();
+        }
+        Assert.False(mesh.HoldsCpuBoneWeights);
+        Assert.False(mesh.HoldsCpuSurfaceStreams);
+        Assert.Contains(first, c => c.R > 128);
+
+        // The same bent figure, drawn, baked, bounded and picked; the weights read back are the ones given.
+        Assert.Equal(first, Draw());
+        Assert.Equal(bakedBefore, Baked(renderer));
+        Assert.Equal(boundsBefore, renderer.Bounds);
+        Assert.Equal(given, mesh.BoneWeights);
+        Assert.Equal(tangents, mesh.Tangents);
+        Assert.Equal(uv, mesh.Uv);
+        Assert.Equal(uv2, mesh.Uv2);
+        Assert.Equal(uv2, mesh.GetUVs(1));
+        // Half way up the bent part, which a straight tube would not reach.
+        var middle = (bakedBefore[^1] + new Vector3(0f, -1f, 0f)) * 0.5f;
+        Assert.True(MathF.Abs(middle.X) > 0.3f, $"the bend's middle at {middle}");
+        Assert.True(renderer.Raycast(new Ray(middle with { Z = 4f }, -Vector3.UnitZ), out _));
+        Assert.False(mesh.HoldsCpuBoneWeights);
+
+        // A copy is readable and holds the weights itself; new weights go to the GPU alone once drawn.
+        var copy = mesh.Clone();
+        Assert.True(copy.IsReadable);
+        Assert.True(copy.HoldsCpuBoneWeights);
+        Assert.Equal(given, copy.BoneWeights);
+        Assert.Equal(tangents, copy.Tangents);
+        Assert.Equal(uv2, copy.GetUVs(1));
+        mesh.BoneWeights = [.. given.Select(_ => BoneWeight.Single(0))];
+        Assert.True(mesh.HoldsCpuBoneWeights);
+        var straight = Draw();
+        Assert.False(mesh.HoldsCpuBoneWeights);
+        Assert.NotEqual(first, straight);
+        Assert.All(mesh.BoneWeights, w => Assert.Equal(BoneWeight.Single(0), w));
+    }
+
+    [DisplayFact]
+    public void Weights_the_shader_cannot_hold_exactly_stay_on_the_cpu()
+    {
+        var mesh = Primitives.SkinnedTube(0.25f, 2f, 8, 8, 2);
+        // An unused slot naming a bone past the byte the shader reads: the GPU's copy would not give it back.
+        var weights = mesh.BoneWeights;
+        weights[0] = weights[0] with { BoneIndex3 = 300 };
+        mesh.BoneWeights = weights;
+        Figure(mesh);
+        mesh.UploadMeshData(markNoLongerReadable: true);
+        Draw();
+        Assert.True(mesh.HoldsCpuBoneWeights);
+        Assert.Equal(weights, mesh.BoneWeights);
+    }
+}
