@@ -220,7 +220,7 @@ public sealed partial class CameraRootManager_Default : Component, ICameraRootMa
         var camera = MainCamera;
         if (open)
         {
-            var focus = Context.Application.GetService<IFocusViewService>()?.FocusView3DPosition ?? Vector3.Zero;
+            var focus = Context.Application.GetService<IFocusViewPosition>()?.FocusView3DPosition ?? Vector3.Zero;
             if (camera is not null)
             {
                 camera.Node.Position = new Vector3(0f, focus.Y, focus.Z - FocusDistance);

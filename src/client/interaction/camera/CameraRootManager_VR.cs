@@ -88,7 +88,7 @@ public sealed class CameraRootManager_VR : Component, ICameraRootManager
             m_LastPlaySpacePos = space.Position;
             m_LastPlaySpaceRot = space.Rotation;
             m_HasFocusPose = true;
-            var focus = Context.Application.GetService<IFocusViewService>()?.FocusView3DPosition ?? Vector3.Zero;
+            var focus = Context.Application.GetService<IFocusViewPosition>()?.FocusView3DPosition ?? Vector3.Zero;
             var head = eye.Node.Position;
             space.Position += new Vector3(focus.X - head.X, focus.Y - head.Y, focus.Z - 2f - head.Z);
             // Turn about the world's up through the head, so it looks along +z at the focus.

@@ -1,5 +1,4 @@
 using Tivra.Client.Interaction;
-using Tivra.Client.Services.Objects;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 

@@ -24,7 +24,12 @@ public sealed class RoomActivity_Default : RoomActivityBase<RoomActivity_Default
 
     protected override RoomBindingServiceBundleBase CreateBindingServiceBundle(Node node,
         IServiceContainer container) =>
-        new(node, container) { ObjectMenu = static () => new InteractiveObjectService() };
+        new(node, container)
+        {
+            ObjectMenu = static () => new InteractiveObjectService(),
+            FocusViews = (rig, videos) => new FocusViewService(rig, videos, GetApplicationContext(),
+                UIManager.Instance, () => Controller?.RoomContext),
+        };
 
     protected override void OnCreate()
     {

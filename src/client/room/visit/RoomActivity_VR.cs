@@ -25,7 +25,12 @@ public sealed class RoomActivity_VR : RoomActivityBase<RoomActivity_VR, RoomBind
     protected override ILog RoomLog => s_Logger;
 
     protected override RoomBindingServiceBundleVR CreateBindingServiceBundle(Node node, IServiceContainer container) =>
-        new(node, container) { ObjectMenu = static () => new InteractiveObjectService() };
+        new(node, container)
+        {
+            ObjectMenu = static () => new InteractiveObjectService(),
+            FocusViews = (rig, videos) => new FocusViewService(rig, videos, GetApplicationContext(),
+                UIManager.Instance, () => Controller?.RoomContext),
+        };
 
     protected override void OnInit()
     {

@@ -53,6 +53,12 @@ public class RoomBindingServiceBundleBase(Node sceneNode, IServiceContainer cont
     /// </summary>
     public Func<IInteractableObjectService>? ObjectMenu { get; init; }
 
+    /// <summary>
+    /// Makes the room's close-up service over the scene's focus rig and video pool; its close-ups are the
+    /// application's windows, so the build's activity hands it in. Without it the room has no close-ups.
+    /// </summary>
+    public Func<FocusView3DSystem, VideoManager, IFocusViewService>? FocusViews { get; init; }
+
     /// <summary>The room's own preferences: gone with the room.</summary>
     public Preferences? RoomMemoryPreferences => roomMemoryPreferences;
 
@@ -70,8 +76,12 @@ public class RoomBindingServiceBundleBase(Node sceneNode, IServiceContainer cont
         Found<SFXSystem>(container);
         Found<SpaceBoardManager>(container);
         var videos = Found<VideoManager>(container);
-        if (Find<FocusView3DSystem>() is { } focusView && videos is not null)
-            New<IFocusViewService>(container, () => new FocusViewService(focusView, videos));
+        if (FocusViews is { } makeFocusViews && Find<FocusView3DSystem>() is { } focusView && videos is not null)
+        {
+            var focus = New(container, () => makeFocusViews(focusView, videos));
+            // The camera, below the close-ups, turns to the rig through this alone.
+            New<IFocusViewPosition>(container, () => focus);
+        }
         Found<SpaceQnAService>(container);
         Found<TemplatePoolManager>(container);
         Found<ObjectLibraryService>(container);

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Tivra.Client.Interaction;
-using Tivra.Client.Media;
-using Tivra.Client.Objects;
 using Tivra.Client.Services.Objects;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -27,7 +25,7 @@ public sealed class HeadsetCameraRigTests : IDisposable
         SimulatedSensors.Attach(m_Loop);
         SimulatedHeadset.Attach(m_Loop);
         EventSystem.Ensure();
-        Context.Application.Container.Register<IFocusViewService>(new FocusAt(new Vector3(4f, 1.5f, 10f)));
+        Context.Application.Container.Register<IFocusViewPosition>(new FocusAt(new Vector3(4f, 1.5f, 10f)));
         m_Space = new Node("Play Space").AddComponent<HeadsetRig>();
         m_Rig = new Node("Camera Root").AddComponent<CameraRootManager_VR>();
         m_Rig.RegistCameraRootMoveAction(m_Moves.Add);
@@ -39,7 +37,7 @@ public sealed class HeadsetCameraRigTests : IDisposable
 
     public void Dispose()
     {
-        Context.Application.Container.Unregister<IFocusViewService>();
+        Context.Application.Container.Unregister<IFocusViewPosition>();
         SimulatedSensors.Reset();
         SimulatedHeadset.Reset();
         m_Loop.Dispose();
@@ -192,11 +190,8 @@ public sealed class HeadsetCameraRigTests : IDisposable
             m_Loop.Step(Frame);
     }
 
-    private sealed class FocusAt(Vector3 position) : IFocusViewService
+    private sealed class FocusAt(Vector3 position) : IFocusViewPosition
     {
-        public FocusView3DSystem ViewSystem => throw new NotSupportedException();
         public Vector3 FocusView3DPosition => position;
-        public VideoManager VideoManager => throw new NotSupportedException();
-        public void Focus(IFocusViewModelData? viewModelData) => _ = viewModelData;
     }
 }

@@ -2,6 +2,7 @@ using Tivra.Client.AI;
 using Tivra.Client.Interaction;
 using Tivra.Client.Media;
 using Tivra.Client.Media.Channels;
+using Tivra.Client.Objects;
 using Tivra.Client.Objects.Menu;
 using Tivra.Client.Room.Tasks;
 using Tivra.Client.Room.Visit;
@@ -33,7 +34,18 @@ public sealed class RoomBindingServiceBundleTests : IDisposable
         var tasks = new Node("Tasks", root).AddComponent<RoomTaskManager>();
         new Node("Channel", root).AddComponent<RoomDataChannelManager>();
         var menu = new InteractiveObjectService();
-        var bundle = new RoomBindingServiceBundleBase(root, container) { ObjectMenu = () => menu };
+        var rig = new Node("FocusRig", root).AddComponent<FocusView3DSystem>();
+        var videos = new Node("Videos", root).AddComponent<VideoManager>();
+        (FocusView3DSystem, VideoManager)? focusMadeWith = null;
+        var bundle = new RoomBindingServiceBundleBase(root, container)
+        {
+            ObjectMenu = () => menu,
+            FocusViews = (r, v) =>
+            {
+                focusMadeWith = (r, v);
+                return new FocusViewService(r, v, Context.Application, null, () => null);
+            },
+        };
 
         bundle.Start();
         var roomService = container.Resolve<RoomService>();
@@ -47,6 +59,10 @@ public sealed class RoomBindingServiceBundleTests : IDisposable
         Assert.NotNull(container.Resolve<PlayerService>());
         Assert.Same(container.Resolve<PlayerService>(), container.Resolve<IRoomPlayers>());
         Assert.Same(menu, container.Resolve<IInteractableObjectService>());
+        Assert.Equal((rig, videos), focusMadeWith);
+        var focus = container.Resolve<IFocusViewService>();
+        Assert.Same(rig, focus?.ViewSystem);
+        Assert.Same(focus, container.Resolve<IFocusViewPosition>());
         Assert.NotNull(container.Resolve<IObjectFavoriteService>());
         Assert.NotNull(container.Resolve<Preferences>());
 
@@ -57,6 +73,8 @@ public sealed class RoomBindingServiceBundleTests : IDisposable
         Assert.Null(container.Resolve<IRoomPlayers>());
         Assert.Null(container.Resolve<IInteractableObjectService>());
         Assert.True(menu.IsDisposed);
+        Assert.Null(container.Resolve<IFocusViewService>());
+        Assert.Null(container.Resolve<IFocusViewPosition>());
         Assert.Null(container.Resolve<RoomService>());
         Assert.Null(container.Resolve<TriggerSystem>());
         Assert.Null(container.Resolve<SpaceChannelManager>());

@@ -2,7 +2,6 @@ using Tivra.Client.Media;
 using Tivra.Client.Objects;
 using Tivra.Client.Objects.Boards;
 using Tivra.Client.Screens.Inspection;
-using Tivra.Client.Services.Objects;
 using Tivra.Client.Tests.Screens.Spaces;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
@@ -88,7 +87,8 @@ public sealed class FocusViewVideoWindowTests : IDisposable
     public void The_phone_opens_it_with_the_rooms_services_and_a_hidden_window_lets_go_of_its_bars()
     {
         var rig = new Node("FocusRig").AddComponent<FocusView3DSystem>();
-        var focus = new FocusViewService(rig, Context.Application.GetService<VideoManager>()!);
+        var focus = new FocusViewService(rig, Context.Application.GetService<VideoManager>()!, Context.Application,
+            UIManager.Instance, () => null);
         focus.Focus(new VideoBoardObjectInfo(new FocusObjectInfo(), m_Board));
         FocusViewVideoWindow? window = null;
         StepUntil(() => (window = UIManager.Instance!.GetCurrentWindow()?.View as FocusViewVideoWindow) is not null &&

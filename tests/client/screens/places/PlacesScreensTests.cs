@@ -137,7 +137,7 @@ public sealed class PlacesScreensTests : IAsyncLifetime
         using var main = m_World.Enter();
         m_World.AddPerson("Beatrix");
         var search = m_World.Show<SearchWindow>(SearchWindow.ViewName, null,
-            new SearchSpaceViewModel(People, SearchSpaceViewModel.TabStatus.People));
+            new SearchSpaceViewModel(People, SearchSpaceViewModel.TabStatus.People, UIManager.Instance));
         m_World.Picture("search-people-empty.png");
 
         search.QueryField.Text = "Bea";
@@ -149,6 +149,11 @@ public sealed class PlacesScreensTests : IAsyncLifetime
         // The id a hit shows is the one the person's profile shows, never the internal number.
         var profile = m_World.Run(People.Users!.GetProfile(person.SocialId));
         Assert.Equal("ID:" + profile!.OrvaneID, person.Detail);
+        // A hit opens the person's profile on the stack the search was handed.
+        person.OpenProfileCmd.Execute();
+        Assert.True(UIManager.Instance!.GetCurrentWindow()!.IsWindowType(typeof(PlayerProfileWindow)));
+        UIManager.Instance.ShowPreviousWindow();
+        m_World.Step(3);
 
         search.QueryField.Text = "Ada";
         m_World.Run(search.ViewModel.Search());

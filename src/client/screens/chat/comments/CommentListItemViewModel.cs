@@ -36,6 +36,7 @@ public sealed class CommentListItemViewModel : ViewModelBase
     private readonly Action<VoiceMessagePlayInfo>? m_PlayVoiceMessage;
     private readonly PeopleServices? m_People;
     private readonly IMessenger? m_Messenger;
+    private readonly UIManager? m_Windows;
     private TextureRequest? m_UserPortraitTextureRequest;
     private string m_UserNickname;
     private string m_Comment;
@@ -54,8 +55,9 @@ public sealed class CommentListItemViewModel : ViewModelBase
 
     public CommentListItemViewModel(CommentData data, ICommentService commentService, IXRDialogService? dialogService,
         TextureManager? textureManager, Action<VoiceMessagePlayInfo>? playVoiceMessage, PeopleServices? people = null,
-        IMessenger? messenger = null)
+        IMessenger? messenger = null, UIManager? windows = null)
     {
+        m_Windows = windows;
         Data = data ?? throw new ArgumentNullException(nameof(data));
         m_CommentService = commentService ?? throw new ArgumentNullException(nameof(commentService));
         m_DialogService = dialogService;
@@ -220,7 +222,7 @@ public sealed class CommentListItemViewModel : ViewModelBase
     private void ShowUserProfile()
     {
         if (IsUserDeleted || m_UserXRSocialId.Length == 0 || m_People is not { } people ||
-            UIManager.Instance is not { } stack)
+            m_Windows is not { } stack)
             return;
         ShowUserProfileCmd.Enabled = false;
         try

@@ -2,6 +2,7 @@ using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Screens.People;
 using Tivra.Client.Services.Comments;
 using Tivra.Client.Space.Resources;
+using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Panels;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
@@ -30,6 +31,7 @@ public sealed class CommentPullToRefreshViewModel : PullToRefreshViewModel
     private readonly Action<VoiceMessagePlayInfo>? m_PlayVoiceMessage;
     private readonly PeopleServices? m_People;
     private readonly IMessenger? m_Messenger;
+    private readonly UIManager? m_Windows;
     private ObservableList<CommentListItemViewModel> m_CommentList = [];
     private CancellationTokenSource m_AppendCancellation = new();
     private bool m_IsLoading;
@@ -41,9 +43,11 @@ public sealed class CommentPullToRefreshViewModel : PullToRefreshViewModel
 
     public CommentPullToRefreshViewModel(string? objectId, ICommentService commentService,
         IXRDialogService? dialogService, TextureManager? textureManager,
-        Action<VoiceMessagePlayInfo>? playVoiceMessage, PeopleServices? people = null, IMessenger? messenger = null)
+        Action<VoiceMessagePlayInfo>? playVoiceMessage, PeopleServices? people = null, IMessenger? messenger = null,
+        UIManager? windows = null)
     {
         m_ObjectId = objectId ?? string.Empty;
+        m_Windows = windows;
         m_CommentService = commentService ?? throw new ArgumentNullException(nameof(commentService));
         m_DialogService = dialogService;
         m_TextureManager = textureManager;
@@ -228,7 +232,7 @@ public sealed class CommentPullToRefreshViewModel : PullToRefreshViewModel
     {
         var records = await m_CommentService.GetCommentsList(m_ObjectId, offset, PageSize);
         return records.Select(record => new CommentListItemViewModel(record, m_CommentService, m_DialogService,
-            m_TextureManager, m_PlayVoiceMessage, m_People, m_Messenger)).ToList();
+            m_TextureManager, m_PlayVoiceMessage, m_People, m_Messenger, m_Windows)).ToList();
     }
 
     private void DeleteComment(int dataIndex)

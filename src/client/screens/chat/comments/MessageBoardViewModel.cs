@@ -61,7 +61,7 @@ public sealed class MessageBoardViewModel : ViewModelBase
         DeselectCommentInputFieldCmd = new SimpleCommand<string?>(DeselectCommentInputField);
         SubmitCommentCmd = new SimpleCommand<string?>(SubmitComment);
         m_CommentPullToRefreshViewModel = new CommentPullToRefreshViewModel(objectId, commentService, dialogService,
-            textureManager, PlayVoiceMessage, more?.People, more?.Messenger);
+            textureManager, PlayVoiceMessage, more?.People, more?.Messenger, m_Windows);
         if (more?.Clock is { } clock)
             m_CommentPullToRefreshViewModel.Clock = clock;
     }

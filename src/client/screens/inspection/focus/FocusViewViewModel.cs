@@ -3,7 +3,6 @@ using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Room.Collaborate;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.Comments;
-using Tivra.Client.Services.Objects;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -119,8 +118,8 @@ public class FocusViewViewModel : ViewModelBase
         }
     }
 
-    /// <summary>The window stack, once the application has one.</summary>
-    protected static UIManager? Windows() => UIManager.Instantiated ? UIManager.Instance : null;
+    /// <summary>The window stack the close-up opened on; none for one shown away from a room.</summary>
+    protected UIManager? Windows() => m_Services.Windows;
 
     private void OnEditBtnClick()
     {

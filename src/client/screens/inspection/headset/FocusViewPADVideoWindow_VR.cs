@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Objects;
 using Tivra.Client.Objects.Media.Video;
-using Tivra.Client.Services.Objects;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;

@@ -1,4 +1,4 @@
-using Tivra.Client.Services.Objects;
+using Tivra.Client.Objects;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

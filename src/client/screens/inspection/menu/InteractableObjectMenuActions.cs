@@ -4,7 +4,6 @@ using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Menu;
 using Tivra.Client.Screens.Chat.Comments;
 using Tivra.Client.Services.Comments;
-using Tivra.Client.Services.Objects;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine.Binding;
 

@@ -1,7 +1,7 @@
+using Tivra.Client.Objects;
 using Tivra.Client.Objects.Menu;
 using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Room.Collaborate;
-using Tivra.Client.Services.Objects;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;

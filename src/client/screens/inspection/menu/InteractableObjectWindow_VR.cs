@@ -1,5 +1,5 @@
+using Tivra.Client.Objects;
 using Tivra.Client.Objects.Menu;
-using Tivra.Client.Services.Objects;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;

@@ -150,10 +150,10 @@ public sealed partial class PlayerRelationUIView : View
     public void GoToSearchPageWindow(object? sender, InteractionEventArgs args)
     {
         // The search opens over the same services as the list that asked for it.
-        if (DataContext is PlayerRelationUIViewModel list)
+        if (DataContext is PlayerRelationUIViewModel list && UIManager.Instance is { } windows)
         {
-            UIManager.Instance?.ShowWindow<SearchWindow>(SearchWindow.ViewName,
-                new SearchSpaceViewModel(list.Services, SearchSpaceViewModel.TabStatus.People));
+            windows.ShowWindow<SearchWindow>(SearchWindow.ViewName,
+                new SearchSpaceViewModel(list.Services, SearchSpaceViewModel.TabStatus.People, windows));
         }
         args.Callback();
     }

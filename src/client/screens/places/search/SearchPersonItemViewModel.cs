@@ -9,10 +9,12 @@ namespace Tivra.Client.Screens.Places;
 public sealed class SearchPersonItemViewModel : ViewModelBase
 {
     private readonly PeopleServices m_Services;
+    private readonly UIManager? m_Windows;
 
-    public SearchPersonItemViewModel(PeopleServices services, SearchUserInfo user)
+    public SearchPersonItemViewModel(PeopleServices services, SearchUserInfo user, UIManager? windows = null)
     {
         m_Services = services ?? throw new ArgumentNullException(nameof(services));
+        m_Windows = windows;
         SocialId = user.Xrid ?? string.Empty;
         Nickname = string.IsNullOrWhiteSpace(user.Nickname) ? user.Username ?? SocialId : user.Nickname;
         // The public user id, as the person's profile shows it; the social id is only the lookup key.
@@ -31,6 +33,6 @@ public sealed class SearchPersonItemViewModel : ViewModelBase
 
     public SimpleCommand OpenProfileCmd { get; }
 
-    private void OpenProfile() => UIManager.Instance?.ShowWindow<PlayerProfileWindow>(PlayerProfileWindow.Path,
+    private void OpenProfile() => m_Windows?.ShowWindow<PlayerProfileWindow>(PlayerProfileWindow.Path,
         new PlayerProfileWindowViewModel(m_Services, SocialId, false, false));
 }

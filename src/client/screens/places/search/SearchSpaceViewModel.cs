@@ -4,6 +4,7 @@ using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
+using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
@@ -29,6 +30,7 @@ public sealed class SearchSpaceViewModel : ViewModelBase
     private static ILog? s_Logger;
 
     private readonly PeopleServices m_Services;
+    private readonly UIManager? m_Windows;
     private readonly ISpaceService? m_SpaceService;
     private readonly IUserService? m_UserService;
     private readonly IXRDialogService? m_DialogService;
@@ -37,9 +39,10 @@ public sealed class SearchSpaceViewModel : ViewModelBase
     private readonly InteractionRequest m_HideRequest;
     private CancellationTokenSource? m_SearchCancellation;
 
-    public SearchSpaceViewModel(PeopleServices services, TabStatus tab)
+    public SearchSpaceViewModel(PeopleServices services, TabStatus tab, UIManager? windows = null)
     {
         m_Services = services ?? throw new ArgumentNullException(nameof(services));
+        m_Windows = windows;
         m_SpaceService = services.Spaces;
         m_UserService = services.Users;
         m_DialogService = services.Dialogs;
@@ -211,7 +214,7 @@ public sealed class SearchSpaceViewModel : ViewModelBase
             ?? throw new InvalidOperationException("The people search got no answer.");
         var own = m_UserService.GetXRSocialId();
         return [.. (found?.Items ?? []).Where(user => user.Xrid != own)
-            .Select(user => new SearchPersonItemViewModel(m_Services, user))];
+            .Select(user => new SearchPersonItemViewModel(m_Services, user, m_Windows))];
     }
 
     private void ShowSpaces(List<AbstractSpaceListItemViewModel> items)

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Time.Testing;
 using Tivra.Client.Screens.Chat.Comments;
+using Tivra.Client.Screens.People;
 using Tivra.Client.Screens.Places;
 using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Services.Comments;
@@ -104,6 +105,18 @@ public sealed class MessageBoardWindowTests : IDisposable
 
         var asked = Assert.Single(m_Fixture.Dialogs.Shown, s => s.Name == "ShowDoubleButtonDialog");
         Assert.Equal("MessageBoard/DeleteCommentTitle", asked.Args[0]);
+    }
+
+    [Fact]
+    public void A_tap_on_an_authors_picture_opens_the_authors_profile_over_the_board()
+    {
+        m_Board.Write("Looking forward to it!", "mira");
+        var board = OpenBoard();
+
+        Rows(board.PortraitView)[0].UserPortraitButton.Clicked.Invoke();
+        m_Fixture.Step(2);
+
+        Assert.True(UIManager.Instance!.GetCurrentWindow()!.IsWindowType(typeof(SpaceOwnerProfileWindow)));
     }
 
     [Theory]

@@ -4,7 +4,6 @@ using Tivra.Client.Objects;
 using Tivra.Client.Objects.Menu;
 using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Screens.Inspection;
-using Tivra.Client.Services.Objects;
 using Tivra.Client.Tests.UI.Framework;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
@@ -41,7 +40,7 @@ public sealed class HeadsetObjectWindowTests : FrameworkFixture
         QeltApplication.FixVariant(headset: true);
         var rig = new Node("FocusRig");
         m_Focus = new FocusViewService(rig.AddComponent<FocusView3DSystem>(),
-            new Node("Videos").AddComponent<VideoManager>());
+            new Node("Videos").AddComponent<VideoManager>(), Context.Application, UIManager.Instance, () => null);
         m_Services.Add<IFocusViewService>(m_Focus);
         new Node("Eye") { Tag = Camera.MainCameraTag, Position = new Vector3(0f, 1.6f, 0f) }.AddComponent<Camera>();
     }

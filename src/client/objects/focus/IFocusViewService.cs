@@ -1,17 +1,14 @@
-using System.Numerics;
 using Tivra.Client.Media;
-using Tivra.Client.Objects;
+using Tivra.Client.Services.Objects;
 
-namespace Tivra.Client.Services.Objects;
+namespace Tivra.Client.Objects;
 
 /// <summary>Opens the close-up window that matches what an object offers, in the room's focus-view rig.</summary>
-public interface IFocusViewService
+public interface IFocusViewService : IFocusViewPosition
 {
     void Focus(IFocusViewModelData? viewModelData);
 
     FocusView3DSystem ViewSystem { get; }
-
-    Vector3 FocusView3DPosition { get; }
 
     VideoManager VideoManager { get; }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Tivra.Client.Media;
 using Tivra.Client.Objects;
 using Tivra.Client.Objects.Viewers;
-using Tivra.Client.Screens.Inspection;
 using Tivra.Client.Space;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
@@ -10,13 +9,16 @@ using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Services.Objects;
+namespace Tivra.Client.Screens.Inspection;
 
 /// <summary>
 /// The room's close-up windows: a poster, image, document, video, 3D model or competition entry each opens its own
-/// focus window over the window stack; anything else returns the stack to its root window.
+/// focus window over the window stack; anything else returns the stack to its root window. The room's activity makes
+/// it with the application's services and the window stack, and a way to the visit; the services and the visit are
+/// read when a close-up opens, as they stand then.
 /// </summary>
-public sealed class FocusViewService(FocusView3DSystem viewSystem, VideoManager videoManager) : IFocusViewService
+public sealed class FocusViewService(FocusView3DSystem viewSystem, VideoManager videoManager, Context application,
+    UIManager? windows, Func<RoomContext?> visit) : IFocusViewService
 {
     private const string LogCategory = nameof(FocusViewService);
 
@@ -42,7 +44,7 @@ public sealed class FocusViewService(FocusView3DSystem viewSystem, VideoManager 
 
     public void Focus(IFocusViewModelData? viewModelData)
     {
-        var services = FocusViewServices.From(Context.Application, this);
+        var services = FocusViewServices.From(application, this, windows);
         // The first match wins, and kinds derived from one count as that kind.
         (string Path, ViewModelBase ViewModel)? choice = QeltApplication.isVR ? Headset(viewModelData, services)
             : viewModelData switch
@@ -54,21 +56,20 @@ public sealed class FocusViewService(FocusView3DSystem viewSystem, VideoManager 
                     new FocusViewVideoViewModel(video.ObjectInfo, video.VideoBoard, services)),
                 PortableDocumentFormatBoardObjectInfo document => (DocumentWindow,
                     new PortableDocumentFormatFocusWindowViewModel(document.ObjectInfo, document.Controller,
-                        services, Room())),
+                        services, visit())),
                 ThreeDimensionalObjectInfo model => (ModelWindow, new FocusView3DViewModel(model.ObjectInfo,
                     model.Target, model.ManualOffset, model.Offset.X, model.Offset.Y, model.Offset.Z, services)),
                 ImageObjectInfo image =>
                     (ImageWindow, new ImageFocusWindowViewModel(image.ObjectInfo, image.ImageViewModel, services)),
                 PortableDocumentFormatObjectInfo shared => (DocumentWindow,
                     new PortableDocumentFormatFocusWindowViewModel(shared.ObjectInfo, shared.DocumentViewModel,
-                        services, Room())),
+                        services, visit())),
                 VideoObjectInfo video =>
                     (VideoWindow, new VideoFocusWindowViewModel(video.ObjectInfo, video.VideoViewModel, services)),
                 CompetitionObjectInfo entry => (CompetitionWindow,
                     new CompetitionFocusViewModel(entry.ObjectInfo, entry.CompetitionViewModel, services)),
                 _ => null,
             };
-        var windows = UIManager.Instance;
         if (choice is not { } open)
         {
             Log.Warning($"Focus fail : {viewModelData?.ToString() ?? "null"} is not implement.", LogCategory);
@@ -101,6 +102,4 @@ public sealed class FocusViewService(FocusView3DSystem viewSystem, VideoManager 
                 (PosterWindowVR, new FocusView2DViewModel(entry.ObjectInfo, picture, services)),
             _ => null,
         };
-
-    private static RoomContext? Room() => Context.GetContext<RoomContext>(RoomContext.Name);
 }

@@ -3,15 +3,13 @@ using Tivra.Client.Media;
 using Tivra.Client.Objects;
 using Tivra.Client.Objects.Menu;
 using Tivra.Client.Screens.Inspection;
-using Tivra.Client.Services.Objects;
-using Tivra.Client.Tests.Screens.Inspection;
 using Tivra.Client.Tests.UI.Framework;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 
-namespace Tivra.Client.Tests.Services.Objects;
+namespace Tivra.Client.Tests.Screens.Inspection;
 
 /// <summary>The room's focus-view and object-menu services over the real window stack.</summary>
 public sealed class CloseUpServicesTests : FrameworkFixture
@@ -67,7 +65,7 @@ public sealed class CloseUpServicesTests : FrameworkFixture
     {
         var rig = new Node("FocusRig") { Position = new Vector3(0, 1.5f, 3) };
         return new FocusViewService(rig.AddComponent<FocusView3DSystem>(),
-            new Node("Videos").AddComponent<VideoManager>());
+            new Node("Videos").AddComponent<VideoManager>(), Context.Application, UIManager.Instance, () => null);
     }
 
     private static string? CurrentTemplate() =>
@@ -95,7 +93,16 @@ public sealed class CloseUpServicesTests : FrameworkFixture
             Assert.Equal(window, CurrentTemplate());
         }
 
-        var root = UIManager.Instance!.Windows.Last();
+        // A close-up's close goes back on the stack the service was handed.
+        var under = UIManager.Instance!.GetCurrentWindow();
+        focus.Focus(new SharedImage(info, new Model()));
+        Steps(1);
+        var view = Assert.IsAssignableFrom<View>(UIManager.Instance.GetCurrentWindow()!.View);
+        Assert.IsAssignableFrom<FocusViewViewModel>(view.DataContext).CloseCmd.Execute();
+        Steps(1);
+        Assert.Same(under, UIManager.Instance.GetCurrentWindow());
+
+        var root = UIManager.Instance.Windows.Last();
         focus.Focus(new OtherFocus(info));
         focus.Focus(null);
         Steps();
