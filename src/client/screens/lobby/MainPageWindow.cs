@@ -212,13 +212,14 @@ public partial class MainPageWindow : Window
         if (top?.View is SearchWindow)
             return;
         top?.Hide();
-        stack.ShowWindow<SearchWindow>(SearchWindow.ViewName, CreateViewModel());
+        stack.ShowWindow<SearchWindow>(SearchWindow.ViewName, CreateViewModel(stack));
     }
 
-    private SearchSpaceViewModel CreateViewModel() => new(PeopleServices.From(Context.Application),
+    // The people it finds open their profiles on the stack the search opened on.
+    private SearchSpaceViewModel CreateViewModel(UIManager stack) => new(PeopleServices.From(Context.Application),
         titleSocialGo.ActiveSelf
         ? SearchSpaceViewModel.TabStatus.People
-        : SearchSpaceViewModel.TabStatus.SpaceName);
+        : SearchSpaceViewModel.TabStatus.SpaceName, stack);
 
     private void CheckToShowPopupWindow()
     {

@@ -41,7 +41,8 @@ public sealed class PlacesRealWindowTests : IAsyncLifetime
         m_World.Step(5);
         Save("window-places.png");
         m_World.Show<SearchWindow>(SearchWindow.ViewName, null,
-            new SearchSpaceViewModel(PeopleServices.From(Context.Application), SearchSpaceViewModel.TabStatus.People));
+            new SearchSpaceViewModel(PeopleServices.From(Context.Application), SearchSpaceViewModel.TabStatus.People,
+                null));
         Save("window-search.png");
         var form = m_World.Show<EditMySpaceWindow>(EditMySpaceWindow.ViewName, null, new EditMySpaceViewModel(Forms));
         m_World.World.Until(() => form.ViewModel!.Templates.Count == 3);

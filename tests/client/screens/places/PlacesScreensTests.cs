@@ -114,7 +114,7 @@ public sealed class PlacesScreensTests : IAsyncLifetime
         // loads the list it could not load.
         m_World.Reach.Down = false;
         m_World.Show<SearchWindow>(SearchWindow.ViewName, null,
-            new SearchSpaceViewModel(People, SearchSpaceViewModel.TabStatus.People));
+            new SearchSpaceViewModel(People, SearchSpaceViewModel.TabStatus.People, null));
         UIManager.Instance!.ShowPreviousWindow();
         m_World.World.Until(() => places.Visible && places.MySpaceViewModel!.SpaceList.Count > 0);
         m_World.Step(3);
@@ -181,14 +181,14 @@ public sealed class PlacesScreensTests : IAsyncLifetime
     {
         using var main = m_World.Enter();
         m_World.AddPerson("Beatrix");
-        var model = new SearchSpaceViewModel(People, SearchSpaceViewModel.TabStatus.People);
+        var model = new SearchSpaceViewModel(People, SearchSpaceViewModel.TabStatus.People, null);
         var search = m_World.Show<SearchWindow>(SearchWindow.ViewName, null, model);
         search.QueryField.Text = "Bea";
         m_World.Run(model.Search());
         m_World.Step(3);
         for (var i = 0; i < UIManager.LiveWindows; i++)
             m_World.Show<SearchWindow>(SearchWindow.ViewName, null,
-                new SearchSpaceViewModel(People, SearchSpaceViewModel.TabStatus.SpaceName));
+                new SearchSpaceViewModel(People, SearchSpaceViewModel.TabStatus.SpaceName, null));
         Assert.False(search.IsAlive());
 
         for (var i = 0; i < UIManager.LiveWindows; i++)
@@ -209,7 +209,7 @@ public sealed class PlacesScreensTests : IAsyncLifetime
         var failed = Terms.Translate(SpaceListPanel.FailedTerm);
         m_World.Reach.Down = true;
         var search = m_World.Show<SearchWindow>(SearchWindow.ViewName, null,
-            new SearchSpaceViewModel(People, SearchSpaceViewModel.TabStatus.SpaceName));
+            new SearchSpaceViewModel(People, SearchSpaceViewModel.TabStatus.SpaceName, null));
         foreach (var (tab, query) in new[]
                  {
                      (SearchSpaceViewModel.TabStatus.SpaceName, "Plaza"),

@@ -39,7 +39,7 @@ public sealed class SearchSpaceViewModel : ViewModelBase
     private readonly InteractionRequest m_HideRequest;
     private CancellationTokenSource? m_SearchCancellation;
 
-    public SearchSpaceViewModel(PeopleServices services, TabStatus tab, UIManager? windows = null)
+    public SearchSpaceViewModel(PeopleServices services, TabStatus tab, UIManager? windows)
     {
         m_Services = services ?? throw new ArgumentNullException(nameof(services));
         m_Windows = windows;
