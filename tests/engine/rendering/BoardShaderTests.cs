@@ -8,18 +8,9 @@ namespace Tivra.Engine.Tests.Rendering;
 /// nothing on a transparent one; the sweep shows the first picture at bar 0, the second at 1, and both halves
 /// between.
 /// </summary>
-public sealed class BoardShaderTests : IDisposable
+public sealed class BoardShaderTests : WindowedSceneTest
 {
     private const int Size = 240;
-    private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
-    private NativeWindow? m_Window;
-
-    public void Dispose()
-    {
-        m_Loop.Dispose();
-        m_Window?.Dispose();
-        RenderSettings.Reset();
-    }
 
     private static Texture2D Solid(Color color)
     {
@@ -31,7 +22,7 @@ public sealed class BoardShaderTests : IDisposable
 
     private (Camera Camera, Node Quad) Scene(Material material)
     {
-        m_Window = NativeWindow.Create("board", Size, Size);
+        Window = NativeWindow.Create("board", Size, Size);
         var quad = new Node("board") { LocalScale = new Vector3(2f, 2f, 1f) };
         quad.AddComponent<MeshFilter>().SharedMesh = Primitives.Picture();
         quad.AddComponent<MeshRenderer>().SharedMaterial = material;
@@ -46,9 +37,9 @@ public sealed class BoardShaderTests : IDisposable
 
     private Texture2D Frame()
     {
-        m_Loop.Step(0.016f);
+        Loop.Step(0.016f);
         var picture = Screenshot.Capture();
-        m_Window!.Present();
+        Window!.Present();
         return picture;
     }
 

@@ -7,23 +7,14 @@ namespace Tivra.Engine.Tests.Rendering;
 /// A skinned mesh that is not readable lets its bone weights, tangents and uv sets go once they are in the GPU's
 /// buffers, draws the same bent figure afterwards, and bakes, picks, copies and bounds as a mesh that kept them.
 /// </summary>
-public sealed class GpuOnlySkinTests : IDisposable
+public sealed class GpuOnlySkinTests : WindowedSceneTest
 {
     private const int Size = 64;
-    private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
-    private NativeWindow? m_Window;
-
-    public void Dispose()
-    {
-        m_Loop.Dispose();
-        m_Window?.Dispose();
-        RenderSettings.Reset();
-    }
 
     // A tube of two bones, the upper one bent sideways, seen from the front.
     private SkinnedMeshRenderer Figure(Mesh mesh)
     {
-        m_Window = NativeWindow.Create("gpu only skin", Size, Size);
+        Window = NativeWindow.Create("gpu only skin", Size, Size);
         var figure = new Node("Figure") { LocalPosition = new Vector3(0f, -1f, 0f) };
         var lower = new Node("Lower", figure);
         var upper = new Node("Upper", lower) { LocalPosition = new Vector3(0f, 1f, 0f) };
@@ -40,9 +31,9 @@ public sealed class GpuOnlySkinTests : IDisposable
 
     private Color32[] Draw()
     {
-        m_Loop.Step(0.016f);
+        Loop.Step(0.016f);
         var picture = Screenshot.Capture();
-        m_Window!.Present();
+        Window!.Present();
         return picture.GetPixels32();
     }
 

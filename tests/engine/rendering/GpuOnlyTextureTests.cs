@@ -7,18 +7,9 @@ namespace Tivra.Engine.Tests.Rendering;
 /// A texture marked GPU-only lets its CPU copy go once drawn, draws the same afterwards, and reads back, copies and
 /// takes changes as a texture that kept its copy.
 /// </summary>
-public sealed class GpuOnlyTextureTests : IDisposable
+public sealed class GpuOnlyTextureTests : WindowedSceneTest
 {
     private const int Size = 64;
-    private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
-    private NativeWindow? m_Window;
-
-    public void Dispose()
-    {
-        m_Loop.Dispose();
-        m_Window?.Dispose();
-        RenderSettings.Reset();
-    }
 
     // An odd width, so rows are not four-byte aligned, and every byte value in each channel somewhere.
     private static Texture2D Pattern(bool linear)
@@ -33,7 +24,7 @@ public sealed class GpuOnlyTextureTests : IDisposable
 
     private Texture2D[] Scene(bool linear)
     {
-        m_Window = NativeWindow.Create("gpu only", Size, Size);
+        Window = NativeWindow.Create("gpu only", Size, Size);
         var textures = new Texture2D[2];
         for (var i = 0; i < textures.Length; i++)
         {
@@ -51,9 +42,9 @@ public sealed class GpuOnlyTextureTests : IDisposable
 
     private Color32[] Draw()
     {
-        m_Loop.Step(0.016f);
+        Loop.Step(0.016f);
         var picture = Screenshot.Capture();
-        m_Window!.Present();
+        Window!.Present();
         return picture.GetPixels32();
     }
 

@@ -3,18 +3,8 @@ using Tivra.Engine.Rendering;
 
 namespace Tivra.Engine.Tests.Rendering;
 
-public sealed class MeshBatchTests : IDisposable
+public sealed class MeshBatchTests : WindowedSceneTest
 {
-    private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
-    private NativeWindow? m_Window;
-
-    public void Dispose()
-    {
-        m_Loop.Dispose();
-        m_Window?.Dispose();
-        RenderSettings.Reset();
-    }
-
     private static Material Lit(string hex) => new(Shader.Standard) { Color = Color.FromHex(hex) };
 
     private static MeshRenderer Piece(Node parent, string name, Vector3 at, Vector3 size, Material material)
@@ -47,16 +37,16 @@ public sealed class MeshBatchTests : IDisposable
 
     private Texture2D DrawFrame()
     {
-        m_Loop.Step(0.016f);
+        Loop.Step(0.016f);
         var picture = Screenshot.Capture();
-        m_Window!.Present();
+        Window!.Present();
         return picture;
     }
 
     [DisplayFact]
     public void Pieces_under_a_batch_draw_in_a_call_a_material_and_cast_in_one_call_and_look_as_they_did_apart()
     {
-        m_Window = NativeWindow.Create("batch", 320, 240);
+        Window = NativeWindow.Create("batch", 320, 240);
         var ground = new Node("Ground");
         ground.AddComponent<MeshFilter>().SharedMesh = Primitives.Plane(10f, 10f);
         ground.AddComponent<MeshRenderer>().SharedMaterial = Lit("#8FA876");

@@ -9,24 +9,15 @@ namespace Tivra.Engine.Tests.Rendering;
 /// frame left in use. A see-through quad whose program is first built in the frame that shows it must leave the
 /// cube's face as lit as it was alone.
 /// </summary>
-public sealed class ShadowlessSunTests : IDisposable
+public sealed class ShadowlessSunTests : WindowedSceneTest
 {
     private const int Size = 200;
-    private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
-    private NativeWindow? m_Window;
-
-    public void Dispose()
-    {
-        m_Loop.Dispose();
-        m_Window?.Dispose();
-        RenderSettings.Reset();
-    }
 
     private Texture2D Draw()
     {
-        m_Loop.Step(0.016f);
+        Loop.Step(0.016f);
         var picture = Screenshot.Capture();
-        m_Window!.Present();
+        Window!.Present();
         return picture;
     }
 
@@ -36,7 +27,7 @@ public sealed class ShadowlessSunTests : IDisposable
     [InlineData(Shader.Standard, "ALPHA_TEST")]
     public void A_see_through_quad_leaves_a_lit_cube_lit_under_a_shadowless_sun(string shader, string? keyword)
     {
-        m_Window = NativeWindow.Create("shadowless sun", Size, Size);
+        Window = NativeWindow.Create("shadowless sun", Size, Size);
         // The sun shines from behind the camera onto the cube's face.
         var sun = new Node("Sun") { LocalEulerAngles = new Vector3(20f, 10f, 0f) }.AddComponent<Light>();
         sun.Shadows = LightShadows.None;

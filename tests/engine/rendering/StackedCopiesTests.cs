@@ -8,22 +8,13 @@ namespace Tivra.Engine.Tests.Rendering;
 /// sun's shadow map, and the frame is the one every copy drawn would give; copies that may cut fragments away are
 /// all drawn.
 /// </summary>
-public sealed class StackedCopiesTests : IDisposable
+public sealed class StackedCopiesTests : WindowedSceneTest
 {
     private const int Size = 200;
-    private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
-    private NativeWindow? m_Window;
-
-    public void Dispose()
-    {
-        m_Loop.Dispose();
-        m_Window?.Dispose();
-        RenderSettings.Reset();
-    }
 
     private List<Node> Scene(int copies)
     {
-        m_Window = NativeWindow.Create("copies", Size, Size);
+        Window = NativeWindow.Create("copies", Size, Size);
         RenderSettings.Skybox = new Material(Shader.SkyGradient);
         var ground = new Node("Ground") { LocalPosition = new Vector3(0f, -1f, 0f) };
         ground.AddComponent<MeshFilter>().SharedMesh = Primitives.Plane(10f, 10f);
@@ -48,9 +39,9 @@ public sealed class StackedCopiesTests : IDisposable
 
     private (Color Centre, FrameStatistics Statistics) Draw()
     {
-        m_Loop.Step(0.016f);
+        Loop.Step(0.016f);
         var picture = Screenshot.Capture();
-        m_Window!.Present();
+        Window!.Present();
         return (picture.GetPixel(Size / 2, Size / 2), GraphicsDevice.Current!.Statistics);
     }
 
