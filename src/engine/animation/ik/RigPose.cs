@@ -147,8 +147,8 @@ internal sealed class RigPose
     public Vector3 Hinge(int bone) => Forward(bone);
 
     // Turns and set rotations are normalised on the way in and the copy's rotations are unit, so their products
-    // stay within the rounding that a normalisation leaves as it is: a solve turns a bone a few times at most
-    // before the copy is read anew, and the nodes normalise what is written back.
+    // stay within a few millionths of unit length over the handful of turns a solve gives a bone before the copy
+    // is read anew: they move what they turn by micrometres, and the nodes normalise what is written back.
 
     /// <summary>Sets a bone's world rotation; what hangs below it turns about it.</summary>
     public void SetRotation(int bone, Quaternion rotation)
