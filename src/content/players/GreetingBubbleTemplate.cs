@@ -6,7 +6,9 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Content.Players;
 
-/// <summary>The bubble over an AI character that says its greeting: a light card above its name.</summary>
+/// <summary>
+/// The bubble over an AI character that says its greeting: a light card above its name, drawn over the scene.
+/// </summary>
 public static class GreetingBubbleTemplate
 {
     public const float Height = 2.5f;
@@ -23,6 +25,8 @@ public static class GreetingBubbleTemplate
         var canvas = canvasNode.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         canvas.Rect.SizeDelta = s_CanvasSize;
+        // Words said over a head are read whole: a lamp or a shelf nearer the camera does not cut them.
+        canvas.DrawnOverScene = true;
 
         var card = new Node("Card");
         card.SetParent(canvasNode, worldPositionStays: false);

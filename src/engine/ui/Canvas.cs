@@ -24,6 +24,7 @@ public sealed class Canvas : Component
     private float? m_ScaleFactor;
     private int m_SortingOrder;
     private CanvasRenderMode m_RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
+    private bool m_DrawnOverScene;
 
     /// <summary>Every enabled canvas, in the order they were enabled.</summary>
     public static IReadOnlyList<Canvas> Active => s_Active;
@@ -63,6 +64,22 @@ public sealed class Canvas : Component
     }
 
     public bool OverrideSorting { get; set; }
+
+    /// <summary>
+    /// Whether a world-space root reads as a label over the scene, in front of whatever stands nearer to the camera
+    /// (a speech bubble over a head), rather than as a thing in it that nearer things hide.
+    /// </summary>
+    public bool DrawnOverScene
+    {
+        get => m_DrawnOverScene;
+        set
+        {
+            if (m_DrawnOverScene == value)
+                return;
+            m_DrawnOverScene = value;
+            MarkDirty();
+        }
+    }
 
     /// <summary>
     /// The display the canvas shows on: 0 is the window; a root canvas on another display is not drawn.

@@ -44,6 +44,8 @@ public sealed class MediaPlayer : Component
     private double? m_LastUpdate;
     private bool m_Stalled;
     private bool m_FrameWanted;
+    // The decoders are to start at the clock's time once the frame's seeks are done (see StartWanted).
+    private bool m_SessionWanted;
     private bool m_AutoPlayOnOpen;
     private bool m_FirstFrameRaised;
     private volatile bool m_SoundFlowing;
@@ -103,7 +105,7 @@ public sealed class MediaPlayer : Component
     /// yet. A stepped clock waits while this holds, so that tests see the pictures a real frame rate would.
     /// </summary>
     public bool IsWaitingForMedia =>
-        m_Opening is not null || !m_MainThread.IsEmpty ||
+        m_Opening is not null || !m_MainThread.IsEmpty || m_SessionWanted ||
         (Playing && m_Frames is { } frames && frames.Waiting == 0 && !frames.IsDrained) ||
         (m_FrameWanted && m_Frames is { } wanted && wanted.Waiting == 0 && !wanted.IsDrained);
 
@@ -113,6 +115,9 @@ public sealed class MediaPlayer : Component
     internal Texture2D? FrameTexture { get; private set; }
 
     internal long FramesShown { get; private set; }
+
+    /// <summary>How many times the decoders of the open media were started: a seek starts them anew.</summary>
+    public int DecoderStarts { get; private set; }
 
     internal double FrameShownAt { get; private set; }
 
@@ -211,6 +216,8 @@ public sealed class MediaPlayer : Component
         Buffering = false;
         m_Time = 0;
         FramesShown = 0;
+        DecoderStarts = 0;
+        m_SessionWanted = false;
         m_FirstFrameRaised = false;
         if (FrameTexture is { } texture)
         {
@@ -274,7 +281,11 @@ public sealed class MediaPlayer : Component
         var target = Math.Clamp(seconds, 0, duration > 0 ? duration : 0);
         m_Time = target;
         Finished = false;
-        StartSession(target);
+        // Started once the frame's seeks are done: a seek asked at once after another (a place kept for the
+        // media's opening, then the place the room is at by then) starts the decoders once, where the last one
+        // asked, and no picture of the first place shows.
+        EndSession();
+        m_SessionWanted = true;
         if (quiet)
             return;
         Buffering = true;
@@ -310,6 +321,7 @@ public sealed class MediaPlayer : Component
 
     protected internal override void Update()
     {
+        StartWanted();
         while (m_MainThread.TryDequeue(out var action))
             action();
         // Media keeps real time, as its sound does: a frame longer than the loop's longest step loses nothing.
@@ -319,6 +331,14 @@ public sealed class MediaPlayer : Component
         if (m_Media is { } media)
             Advance(media, delta);
         FlushEvents();
+        // What the events' listeners asked for (a seek as the media became ready to play) is where it starts.
+        StartWanted();
+    }
+
+    private void StartWanted()
+    {
+        if (m_SessionWanted)
+            StartSession(m_Time);
     }
 
     protected override void OnCreate() => s_Live.Add(this);
@@ -344,9 +364,13 @@ public sealed class MediaPlayer : Component
             FrameTexture = new Texture2D(media.Width, media.Height, mipChain: false) { Name = "Video frame" };
         Raise(MediaEventType.MetaDataReady, MediaErrorCode.None);
         Raise(MediaEventType.ReadyToPlay, MediaErrorCode.None);
-        StartSession(0);
         if (m_AutoPlayOnOpen)
             PlayInternal();
+        else
+        {
+            // The decoders are ready before a play, unless those told of the opening seek elsewhere first.
+            m_SessionWanted = true;
+        }
     }
 
     private void Advance(PreparedMedia media, double delta)
@@ -473,8 +497,10 @@ public sealed class MediaPlayer : Component
     private void StartSession(double seconds)
     {
         EndSession();
+        m_SessionWanted = false;
         if (m_Media is not { } media)
             return;
+        DecoderStarts++;
         m_SessionStart = seconds;
         var live = media.Live is not null;
         // A live input never ends: the decoder must not wait to probe seconds of it, nor hold frames for threads.

@@ -157,6 +157,46 @@ public sealed class WindowUiTests : IDisposable
         m_Loop.Step(0.016f);
     }
 
+    // A grey board stands between the camera and the sign, covering it whole: a sign in the scene is hidden, a
+    // label over the scene is seen over the board.
+    [DisplayTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_world_canvas_drawn_over_the_scene_shows_in_front_of_what_stands_nearer_and_one_in_it_does_not(
+        bool drawnOver)
+    {
+        m_Window = NativeWindow.Create("ui", 320, 180);
+        m_Window.Attach(m_Loop);
+        using var presenter = new UiPresenter();
+        using var attached = presenter.Attach(m_Window.Device);
+        var camera = new Node("Camera") { Tag = Camera.MainCameraTag, LocalPosition = new Vector3(0, 1, -4) };
+        camera.AddComponent<Camera>();
+        var sign = Badge("Sign");
+        sign.Node.LocalPosition = new Vector3(0, 1, 0);
+        sign.DrawnOverScene = drawnOver;
+        var face = new Node("Face", sign.Node).AddComponent<Image>();
+        face.RectTransform.Stretch();
+        face.Color = Color.FromHex("#FF8A3D");
+        var board = new Node("Board") { LocalPosition = new Vector3(0, 1, -2), LocalScale = new Vector3(2, 2, 1) };
+        board.AddComponent<MeshFilter>().SharedMesh = Primitives.Picture();
+        var renderer = board.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = new Material(Shader.Unlit) { Color = new Color(0.5f, 0.5f, 0.5f) };
+        renderer.SharedMaterial.Cull = CullMode.Off;
+        m_Loop.Step(0.016f);
+        m_Loop.Step(0.016f);
+
+        var shown = Screenshot.Capture();
+        File.WriteAllBytes(Path.Combine(Artifacts(), $"window-over-{drawnOver}.png"), shown.EncodeToPng());
+        var middle = shown.GetPixel(160, 90);
+        var orange = middle.R > 0.9f && middle.B < 0.4f;
+        Assert.True(orange == drawnOver, $"the sign's middle {middle}, drawn over the scene: {drawnOver}");
+        var beside = shown.GetPixel(160 + 70, 90);
+        Assert.True(beside.R is > 0.3f and < 0.7f && beside.B is > 0.3f and < 0.7f, $"the board beside it {beside}");
+        foreach (var node in new[] { camera, sign.Node, board })
+            EngineObject.Destroy(node);
+        m_Loop.Step(0.016f);
+    }
+
     // Far off, a screen pixel spans some twenty of the texture's: each thin bar must still show, as a thin stroke of
     // a name or a line of text must, and not only those that happen to lie under a sample.
     [DisplayFact]

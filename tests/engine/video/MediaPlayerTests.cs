@@ -103,6 +103,31 @@ public sealed class MediaPlayerTests : IDisposable
     }
 
     [Fact]
+    public void Seeks_asked_as_the_media_becomes_ready_start_the_decoders_once_where_the_last_one_asked()
+    {
+        var player = Player();
+        // As a late viewer's player does: the place it kept while the media opened, then where the room is by now.
+        player.Events.AddListener((media, kind, _) =>
+        {
+            if (kind != MediaEventType.ReadyToPlay)
+                return;
+            media.Control!.Seek(0.5);
+            media.Control.Seek(1.5);
+        });
+        player.OpenMedia(MediaClips.Clip, autoPlay: false);
+        StepUntil(() => Has(MediaEventType.FinishedBuffering));
+
+        Assert.Equal(1, player.DecoderStarts);
+        Assert.InRange(Index(player), 14, 16);
+        Assert.Single(m_Events, e => e.Kind == MediaEventType.FirstFrameReady);
+        // Played from there, it goes on from there without starting anew.
+        player.Control!.Play();
+        StepFor(0.3);
+        Assert.Equal(1, player.DecoderStarts);
+        Assert.InRange(player.Control.GetCurrentTime(), 1.6, 2.0);
+    }
+
+    [Fact]
     public void A_picture_drawn_a_few_times_a_second_keeps_the_clock_and_shows_the_frame_due()
     {
         const float Step = 0.5f;

@@ -52,6 +52,7 @@ public sealed class VideoLockedInStepJourney
         await ben.Return(space, 1f);
         var entered = DateTime.UtcNow;
         await InStep(ana, ben, uid, entered.AddSeconds(10));
+        await ben.Still("01-ben-late-in-step");
 
         // Her pause holds both on one frame.
         await ShowControls(ana);

@@ -39,6 +39,8 @@ public sealed class MediaPlaybackSynchronizer : IDisposable
     private long m_PositionBefore = long.MinValue;
     private long m_LastProgress = long.MinValue;
     private long m_SeekTookMs;
+    // The last seek ahead was asked before the player's media was open, so it lands where the room was then.
+    private bool m_SoughtBeforeReady;
 
     public MediaPlaybackSynchronizer(IMediaPlayer mediaPlayer, IMediaProgress mediaProgress, int positionDiffThreshold)
     {
@@ -47,6 +49,7 @@ public sealed class MediaPlaybackSynchronizer : IDisposable
         PositionDiffThreshold = positionDiffThreshold;
         m_MediaProgress.OnMediaStateChange += OnMediaStateChange;
         m_MediaProgress.OnProgress += OnMediaProgress;
+        m_MediaPlayer.OnReadyToPlay += OnPlayerReady;
     }
 
     /// <summary>How the follower treats the difference to the progress.</summary>
@@ -92,6 +95,7 @@ public sealed class MediaPlaybackSynchronizer : IDisposable
         Log.Info(TAG + ": Dispose", TAG);
         if (m_MediaProgress is null)
             return;
+        m_MediaPlayer.OnReadyToPlay -= OnPlayerReady;
         m_MediaProgress.OnMediaStateChange -= OnMediaStateChange;
         m_MediaProgress.OnProgress -= OnMediaProgress;
         m_MediaProgress = null;
@@ -142,10 +146,7 @@ public sealed class MediaPlaybackSynchronizer : IDisposable
             WatchSeek(progress, position);
         else
             m_PendingSeek = null;
-        // A seek that is known to take longer than the estimate would land behind, be sought again, land behind
-        // again and never catch up.
-        var seekAhead = Math.Max((int)MathF.Round(m_MediaPlayer.EstimatedSeekTime * 1000f, MidpointRounding.ToEven),
-            m_SeekTookMs);
+        var seekAhead = SeekAhead();
         var distance = Math.Abs(positionDiff);
         var duration = m_MediaPlayer.Duration;
         if (progress < 0)
@@ -217,6 +218,32 @@ public sealed class MediaPlaybackSynchronizer : IDisposable
             Log.Info($"{TAG}:: position diff average: {average}, is MediaProgress MediaState: {state}", TAG);
     }
 
+    // A seek that is known to take longer than the estimate would land behind, be sought again, land behind again
+    // and never catch up.
+    private long SeekAhead() =>
+        Math.Max((int)MathF.Round(m_MediaPlayer.EstimatedSeekTime * 1000f, MidpointRounding.ToEven), m_SeekTookMs);
+
+    // A late viewer's first seek ahead opens the media, which takes seconds, and is made before the player knows
+    // its estimate: the decoders would start where the room was then and wait on, or seek again. Now that the
+    // media is open it goes ahead of where the room is now instead, before any picture shows. How long the
+    // opening took says nothing of how long a seek takes.
+    private void OnPlayerReady()
+    {
+        if (!m_SoughtBeforeReady)
+            return;
+        m_SoughtBeforeReady = false;
+        if (m_MediaProgress is not { MediaState: MediaState.Playing } progress ||
+            m_TrackingMode != TrackingMode.Waiting || m_MediaPlayer.IsInfinity)
+            return;
+        var now = progress.Progress;
+        var duration = m_MediaPlayer.Duration;
+        if (now < 0 || (duration >= 0 && now >= duration))
+            return;
+        Log.Info(TAG + ": The media is open, seek ahead of the progress now.", TAG);
+        m_PendingSeek = null;
+        SeekAheadAndWait(now, SeekAhead());
+    }
+
     private void PauseIfPlaying()
     {
         if (m_MediaPlayer.IsPlaying)
@@ -225,14 +252,16 @@ public sealed class MediaPlaybackSynchronizer : IDisposable
 
     private void SeekAheadAndWait(long progress, long seekAhead)
     {
-        // A seek given up before it landed took at least this long: the next one reaches at least as far ahead.
-        if (m_PendingSeek is { } pending && progress >= pending.AskedAt)
+        // A seek given up before it landed took at least this long: the next one reaches at least as far ahead. One
+        // asked while the media was still opening had nothing to land in.
+        if (m_PendingSeek is { } pending && !m_SoughtBeforeReady && progress >= pending.AskedAt)
         {
             m_SeekTookMs = Math.Min(Math.Max(m_SeekTookMs, progress - pending.AskedAt), MaxSeekTookMs);
             seekAhead = Math.Max(seekAhead, m_SeekTookMs);
         }
         Log.Info($"{TAG}: Seek to {progress + seekAhead} and wait.", TAG);
         Log.Info($"{TAG}: Estimated seek time: {seekAhead}", TAG);
+        m_SoughtBeforeReady = !m_MediaPlayer.IsReadyToPlay;
         m_MediaPlayer.Seek(progress + seekAhead);
         m_MediaPlayer.Pause();
         m_PendingSeek = (progress + seekAhead, progress);

@@ -216,7 +216,7 @@ public sealed class WorldCanvasTextures : IDisposable
 
     // The quad lies in the canvas's own plane and units, over its rectangle. The surface's origin is its bottom
     // left, so the rectangle's bottom left takes the texture's (0, 0). It blends as the premultiplied colour Skia
-    // draws, behind nothing and hiding nothing, from both sides.
+    // draws, hiding nothing, from both sides; nearer things hide it unless it is a label over the scene.
     private void Show(Canvas canvas, RenderTexture texture)
     {
         if (m_Displays.Count > 64)
@@ -247,12 +247,25 @@ public sealed class WorldCanvasTextures : IDisposable
         Fit(canvas);
     }
 
+    // A label over the scene draws after everything else, whatever depth the scene left where it stands.
+    private static void Layer(Material material, Canvas canvas)
+    {
+        var over = canvas.DrawnOverScene;
+        var test = over ? DepthTest.Always : DepthTest.LessEqual;
+        var queue = over ? Material.QueueOverlay : Material.QueueTransparent;
+        if (material.DepthTest != test)
+            material.DepthTest = test;
+        if (material.RenderQueue != queue)
+            material.RenderQueue = queue;
+    }
+
     // The quad over the part of the texture the canvas's drawing covered (all of it until drawn, or uncropped),
     // that part of the rectangle showing that part of the texture as the whole quad would.
     private void Fit(Canvas canvas)
     {
         if (!m_Displays.TryGetValue(canvas, out var display) || !m_Targets.TryGetValue(canvas, out var target))
             return;
+        Layer(display.Material, canvas);
         var (width, height) = ((float)target.Texture.Width, (float)target.Texture.Height);
         var (u0, v0, u1, v1) = (0f, 0f, 1f, 1f);
         if (m_CropToDrawn && m_Drawn.TryGetValue(canvas, out var drawn))

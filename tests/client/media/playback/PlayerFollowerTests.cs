@@ -90,6 +90,36 @@ public sealed class PlayerFollowerTests
         Assert.Equal(MediaPlaybackSynchronizer.TrackingMode.Waiting, follower.Mode);
     }
 
+    // A late viewer's player has no media open when the first tick comes, nor its estimate: the seek that opens the
+    // media is renewed from where the room is once it is open, and no other ready event seeks again.
+    [Fact]
+    public void A_seek_asked_before_the_media_opened_goes_ahead_of_the_room_once_it_is_open_and_only_then()
+    {
+        var player = new FakeMediaPlayer { Position = 0, EstimatedSeekTime = 0, IsReadyToPlay = false };
+        var progress = new SetProgress();
+        using var follower = new MediaPlaybackSynchronizer(player, progress, 2500);
+        progress.Tick(20_000);
+        // Nothing open yet reads 0, so the next tick seeks again.
+        player.Position = 0;
+        progress.Tick(20_250);
+        Assert.Equal(["seek 20000", "pause", "seek 20250", "pause"], player.Calls);
+        player.Calls.Clear();
+
+        // Opening took 2.4 s, which says nothing of how long its seeks take; the player now knows its estimate.
+        progress.Progress = 22_400;
+        (player.IsReadyToPlay, player.EstimatedSeekTime) = (true, 1);
+        player.Ready();
+        Assert.Equal(["seek 23400", "pause"], player.Calls);
+        Assert.Equal(0, follower.SeekTookMs);
+
+        // The ready events of its seek change nothing; the next tick tracks from there, as after any seek ahead.
+        player.Calls.Clear();
+        player.Ready();
+        Assert.Empty(player.Calls);
+        progress.Tick(22_650);
+        Assert.Equal(["play"], player.Calls);
+    }
+
     [Fact]
     public void With_the_default_threshold_a_seek_ahead_resumes_tracking_at_the_next_tick()
     {
