@@ -1,9 +1,9 @@
-using Tivra.Client.Features.Minigames;
+using Tivra.Client.Room.Effects;
 using Tivra.Client.Room.Rpc;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Tests.Features.Minigames;
+namespace Tivra.Client.Tests.Room.Effects;
 
 /// <summary>
 /// Effects over players: borrowed from the room's pools and given back when their time is up, one at a time per

@@ -4,7 +4,7 @@ using Tivra.Client.Room.Rpc;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Room.Effects;
 
 /// <summary>
 /// The room's effects over players: a show request goes to everybody in the room, the sender included, and each

@@ -1,7 +1,7 @@
 using Tivra.Engine;
 using Tivra.Engine.UI;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Room.Effects;
 
 /// <summary>One effect of an effect list: its key, where its template comes from and how many copies to keep.</summary>
 public sealed class SFXInfo

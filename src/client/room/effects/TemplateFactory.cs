@@ -1,6 +1,6 @@
 using Tivra.Engine;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Room.Effects;
 
 /// <summary>Makes the copies of an effect from a template given in the scene, kept inactive under a parent.</summary>
 public class TemplateFactory(Node? template, Node? parent)

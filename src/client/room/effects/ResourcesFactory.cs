@@ -1,6 +1,6 @@
 using Tivra.Engine;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Room.Effects;
 
 /// <summary>Makes the copies of an effect from a template loaded by its resource key on first use.</summary>
 public sealed class ResourcesFactory(string loadPath, Node? parent) : TemplateFactory(null, parent)

@@ -1,7 +1,7 @@
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Room.Effects;
 
 /// <summary>
 /// Keeps ready, inactive copies of the effects of its lists, by key, and lends them to the room's effect system,

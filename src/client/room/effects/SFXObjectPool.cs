@@ -1,6 +1,6 @@
 using Tivra.Engine;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Room.Effects;
 
 /// <summary>The copies of one effect: some made at once, more on demand up to a maximum held.</summary>
 internal sealed class SFXObjectPool : IDisposable

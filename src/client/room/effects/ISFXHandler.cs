@@ -1,4 +1,4 @@
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Room.Effects;
 
 /// <summary>Shows effects over one player, registered with the room's effect system under that player's id.</summary>
 public interface ISFXHandler

@@ -1,4 +1,4 @@
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Room.Effects;
 
 /// <summary>A list of effects that effect pools serve.</summary>
 public sealed class SFXList

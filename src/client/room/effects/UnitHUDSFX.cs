@@ -5,7 +5,7 @@ using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Room.Effects;
 
 /// <summary>Shows the room's effects over one player's avatar, one at a time, each for its own duration.</summary>
 public sealed class UnitHUDSFX : Component, ISFXHandler

@@ -1,9 +1,9 @@
-using Tivra.Client.Features.Minigames;
+using Tivra.Client.Interaction;
 using Tivra.Client.Services.User;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Interaction;
+namespace Tivra.Client.Room.Effects;
 
 /// <summary>Shows an effect over the local user's avatar for everybody in the room.</summary>
 public sealed class UnitHUDSFXAction : TriggerAction

@@ -1,4 +1,4 @@
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Room.Effects;
 
 /// <summary>The resource keys of the effects every room can show over a player.</summary>
 public static class RoomEffects
