@@ -3,7 +3,7 @@ using Tivra.Client.Space.Resources;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Objects.Leaderboards;
 
 /// <summary>
 /// A fixed set of leaderboard cells filled from an array of entries, each a little after the one before; used for

@@ -1,12 +1,12 @@
 using Qelt.GameServer.Model;
-using Tivra.Client.Features.Minigames;
+using Tivra.Client.Objects.Leaderboards;
 using Tivra.Client.Services.Campaign;
 using Tivra.Client.Services.Leaderboard;
 using Tivra.Client.Space;
 using Tivra.Engine.Binding;
 using CampaignRecord = Tivra.Client.Services.Campaign.Campaign;
 
-namespace Tivra.Client.Tests.Features.Minigames;
+namespace Tivra.Client.Tests.Objects.Leaderboards;
 
 /// <summary>The leaderboard window's view model over leaderboards and campaigns a test chooses.</summary>
 public sealed class LeaderboardViewModelTests

@@ -2,7 +2,7 @@ using Tivra.Client.UI;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Objects.Leaderboards;
 
 public sealed partial class LeaderboardCellView
 {

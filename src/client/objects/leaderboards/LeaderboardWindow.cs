@@ -7,7 +7,7 @@ using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Objects.Leaderboards;
 
 /// <summary>
 /// The full-screen leaderboard: one ranking for each orientation's page, polled until the window closes; closing

@@ -3,7 +3,7 @@ using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Objects.Leaderboards;
 
 /// <summary>
 /// A leaderboard window's page for one orientation: top ranks, lower ranks, the own row and the message.

@@ -3,7 +3,7 @@ using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Objects.Leaderboards;
 
 public partial class LeaderboardWindow
 {

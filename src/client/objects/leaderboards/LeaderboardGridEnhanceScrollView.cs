@@ -4,7 +4,7 @@ using Tivra.Client.UI.Lists;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Objects.Leaderboards;
 
 /// <summary>
 /// The lower ranks of a leaderboard as a scrolling grid: one entry a row upright, two side by side when turned,

@@ -5,7 +5,7 @@ using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Objects.Leaderboards;
 
 /// <summary>
 /// One shown leaderboard entry and its holder's portrait. It fills in after its own small delay, so a list appears

@@ -1,11 +1,11 @@
-using Tivra.Client.Features.Minigames;
+using Tivra.Client.Objects.Leaderboards;
 using Tivra.Client.Services.Leaderboard;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.Tests.Space;
 using Tivra.Engine;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Tests.Features.Minigames;
+namespace Tivra.Client.Tests.Objects.Leaderboards;
 
 /// <summary>
 /// A leaderboard cell's portrait through the texture cache: loaded once its entry fills in, none for a holder

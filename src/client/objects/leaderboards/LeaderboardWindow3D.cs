@@ -6,7 +6,7 @@ using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Objects.Leaderboards;
 
 /// <summary>
 /// The leaderboard on a board in the scene: the same window on a world-space canvas. A tap opens the full-screen

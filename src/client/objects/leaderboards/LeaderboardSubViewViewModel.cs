@@ -6,7 +6,7 @@ using Tivra.Client.Services.Leaderboard;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Objects.Leaderboards;
 
 /// <summary>
 /// One ranking for a leaderboard window: a fixed leaderboard, or the leaderboard of whichever campaign of a root

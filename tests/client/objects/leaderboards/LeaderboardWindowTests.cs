@@ -1,4 +1,4 @@
-using Tivra.Client.Features.Minigames;
+using Tivra.Client.Objects.Leaderboards;
 using Tivra.Client.Services.Leaderboard;
 using Tivra.Client.Tests.Screens;
 using Tivra.Client.Tests.Screens.Places;
@@ -9,7 +9,7 @@ using Tivra.Foundation;
 using Tivra.Foundation.Model;
 using Tivra.Server;
 
-namespace Tivra.Client.Tests.Features.Minigames;
+namespace Tivra.Client.Tests.Objects.Leaderboards;
 
 /// <summary>The leaderboard window over the real server's seeded basketball ranking.</summary>
 public sealed class LeaderboardWindowTests : IAsyncLifetime

@@ -9,7 +9,7 @@ using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Objects.Leaderboards;
 
 /// <summary>One leaderboard entry: the holder's portrait, name, score and rank, or "nobody" without one.</summary>
 public sealed partial class LeaderboardCellView : View, ICellView<LeaderboardCellViewModel>

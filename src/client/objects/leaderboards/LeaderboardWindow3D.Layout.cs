@@ -3,7 +3,7 @@ using Tivra.Client.UI.Scrolling;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Objects.Leaderboards;
 
 public sealed partial class LeaderboardWindow3D
 {

@@ -1,6 +1,6 @@
 using Tivra.Engine;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Objects.Leaderboards;
 
 /// <summary>
 /// What a leaderboard window was opened with: which leaderboard (fixed, or a campaign's by reference id), which
