@@ -1,8 +1,7 @@
-using Tivra.Client.Objects.Lottery;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Objects.Lottery;
 
 /// <summary>
 /// The lottery machine's past winners for its history window: one row per stored record, in record order (oldest

@@ -3,7 +3,7 @@ using Tivra.Client.UI;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Objects.Lottery;
 
 public sealed partial class DrewPrizeHistoryWindow
 {

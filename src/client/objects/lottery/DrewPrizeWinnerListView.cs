@@ -1,7 +1,7 @@
 using Tivra.Client.UI.Lists;
 using Tivra.Engine.UI;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Objects.Lottery;
 
 /// <summary>The history's rows: each new row goes to the top, so the latest draw shows first.</summary>
 public sealed class DrewPrizeWinnerListView : ScrollRectListView<DrewPrizeWinnerItemViewModel>

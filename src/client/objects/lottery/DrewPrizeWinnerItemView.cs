@@ -2,7 +2,7 @@ using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Objects.Lottery;
 
 /// <summary>A row of the prize-draw history: portrait, nickname, user id, date and time.</summary>
 public sealed partial class DrewPrizeWinnerItemView : View

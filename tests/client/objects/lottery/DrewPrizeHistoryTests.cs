@@ -1,5 +1,4 @@
 using System.Globalization;
-using Tivra.Client.Features.Minigames;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Lottery;
 using Tivra.Client.Screens.Room;
@@ -8,7 +7,7 @@ using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Tests.Features.Minigames;
+namespace Tivra.Client.Tests.Objects.Lottery;
 
 /// <summary>The lottery machine's winner history: the stored text, the rows' dates and the window.</summary>
 public sealed class DrewPrizeHistoryTests

@@ -1,11 +1,10 @@
 using System.Globalization;
-using Tivra.Client.Objects.Lottery;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Objects.Lottery;
 
 /// <summary>A row of the prize-draw history: the winner, and the local date and time of the draw.</summary>
 public sealed class DrewPrizeWinnerItemViewModel : ViewModelBase

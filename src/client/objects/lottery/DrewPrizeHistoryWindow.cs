@@ -1,11 +1,10 @@
-using Tivra.Client.Objects.Lottery;
 using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Objects.Lottery;
 
 /// <summary>The lottery machine's past winners, latest first; closing returns to the room.</summary>
 public sealed partial class DrewPrizeHistoryWindow : Window
