@@ -2,6 +2,7 @@ using System.Numerics;
 using Tivra.Client.Interaction;
 using Tivra.Client.Objects.Menu;
 using Tivra.Client.Room.Effects;
+using Tivra.Client.Screens.Chat;
 using Tivra.Client.Screens.Inspection;
 using Tivra.Client.Services.Content;
 using Tivra.Client.Settings;

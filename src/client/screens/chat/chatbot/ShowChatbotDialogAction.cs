@@ -1,11 +1,11 @@
 using Tivra.Client.AI;
-using Tivra.Client.Screens.Chat;
+using Tivra.Client.Interaction;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Assets;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Interaction;
+namespace Tivra.Client.Screens.Chat;
 
 /// <summary>Opens a scripted chatbot's conversation window, unless the user is in a conversation already.</summary>
 public sealed class ShowChatbotDialogAction : TriggerAction

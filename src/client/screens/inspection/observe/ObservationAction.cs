@@ -1,10 +1,10 @@
-using Tivra.Client.Screens.Inspection;
+using Tivra.Client.Interaction;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Interaction;
+namespace Tivra.Client.Screens.Inspection;
 
 /// <summary>
 /// Puts the camera root at an authored viewpoint and opens the observation view, whose one button takes the user

@@ -1,11 +1,11 @@
-using Tivra.Client.Screens.Chat;
+using Tivra.Client.Interaction;
 using Tivra.Client.Services.App;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Interaction;
+namespace Tivra.Client.Screens.Chat;
 
 /// <summary>Opens the voice recording window for a scene object's board, asking for the microphone first.</summary>
 public sealed class ShowVoiceRecordingUIAction : TriggerAction
