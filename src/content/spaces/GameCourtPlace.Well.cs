@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tivra.Client.App;
 using Tivra.Client.Interaction;
 using Tivra.Client.Room.Effects;
 using Tivra.Engine;

@@ -1,10 +1,10 @@
-using Tivra.Client.App;
 using Tivra.Client.Infrastructure.Analytics;
+using Tivra.Client.Interaction;
 using Tivra.Client.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Interaction;
+namespace Tivra.Client.App;
 
 /// <summary>Leaves the room for another space, as a portal does, once the room lets the user go.</summary>
 public sealed class ChangeSceneAction : TriggerAction
