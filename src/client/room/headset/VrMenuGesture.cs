@@ -3,7 +3,7 @@ using Tivra.Engine;
 using Tivra.Engine.Rendering;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Screens.Room.Headset;
+namespace Tivra.Client.Room.Headset;
 
 /// <summary>
 /// The menu by hand: while the left palm is turned up (the hand tracker's system gesture), a select made with the

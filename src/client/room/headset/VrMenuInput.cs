@@ -1,7 +1,7 @@
 using Tivra.Engine;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Screens.Room.Headset;
+namespace Tivra.Client.Room.Headset;
 
 /// <summary>
 /// Connects the menu inputs to <see cref="VrMenuController.Toogle"/> in a space: the left controller's menu button

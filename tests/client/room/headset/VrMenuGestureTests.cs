@@ -1,10 +1,10 @@
 using Tivra.Client.Interaction;
-using Tivra.Client.Screens.Room.Headset;
+using Tivra.Client.Room.Headset;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Tests.Screens.Room.Headset;
+namespace Tivra.Client.Tests.Room.Headset;
 
 /// <summary>The play space with both hands' rays, the palm-up gesture over the hands' selects, the menu input.
 /// </summary>

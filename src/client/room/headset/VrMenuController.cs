@@ -1,7 +1,7 @@
 using Tivra.Engine;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Screens.Room.Headset;
+namespace Tivra.Client.Room.Headset;
 
 /// <summary>The room menu's toggle point: <see cref="Toogle"/> has the Room activity swap menu and HUD.</summary>
 public sealed class VrMenuController : Singleton<VrMenuController>
