@@ -1,6 +1,6 @@
 using System.Numerics;
-using Tivra.Client.Features.Minigames;
 using Tivra.Client.Features.Rituals.Moonblock;
+using Tivra.Client.Room.Effects;
 using Tivra.Content.Spaces;
 using Tivra.Engine;
 

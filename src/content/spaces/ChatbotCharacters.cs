@@ -7,6 +7,7 @@ using Tivra.Client.Avatar.Player;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Avatar.Timeline;
 using Tivra.Client.Interaction;
+using Tivra.Client.Screens.Chat;
 using Tivra.Client.Settings;
 using Tivra.Content.Avatars.Styles;
 using Tivra.Content.Motions;

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Tivra.Client.Features.Minigames;
 using Tivra.Client.Interaction;
 using Tivra.Client.Messages;
 using Tivra.Client.Objects.Menu;
+using Tivra.Client.Room.Effects;
+using Tivra.Client.Screens.Chat;
 using Tivra.Client.Screens.Inspection;
 using Tivra.Client.Services.Content;
 using Tivra.Client.Settings;

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Tivra.Client.Features.Minigames;
+using Tivra.Client.App;
 using Tivra.Client.Interaction;
+using Tivra.Client.Room.Effects;
 using Tivra.Engine;
 
 namespace Tivra.Content.Spaces;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Tivra.Client.Features.Minigames;
 using Tivra.Client.Interaction;
+using Tivra.Client.Room.Effects;
 using Tivra.Client.Room.Subtitles;
 using Tivra.Client.Settings;
 using Tivra.Client.UI.Dialogs;

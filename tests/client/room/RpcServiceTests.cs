@@ -1,6 +1,7 @@
 using Orvane.SDK.Systems;
 using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Room.Effects;
 using Tivra.Client.Room.Rpc;
 using Tivra.Engine.Binding;
 using Tivra.Platform.Rooms;
@@ -108,7 +109,7 @@ public sealed class RpcServiceTests : IDisposable
         Assert.Equal([MuteRPCHandler.MutedToastTerm], dialogs.ShortToasts);
     }
 
-    private sealed class Effects : Tivra.Client.Features.Minigames.ISFXHandler
+    private sealed class Effects : ISFXHandler
     {
         public List<(string Key, float Seconds)> Shown { get; } = [];
 
@@ -129,7 +130,7 @@ public sealed class RpcServiceTests : IDisposable
     public void Json_receivers_pass_readable_records_on_and_drop_the_rest(string text, bool passes)
     {
         var effects = new Effects();
-        var system = new Tivra.Engine.Node("Effects").AddComponent<Tivra.Client.Features.Minigames.SFXSystem>();
+        var system = new Tivra.Engine.Node("Effects").AddComponent<SFXSystem>();
         system.Register(effects);
         new SfxRPCHandler(system, RPCKey.SFXShow, "test").GetRPCPackage().OnMessageReceived(text);
         Assert.Equal(passes ? [("confetti", 2.5f)] : [], effects.Shown);

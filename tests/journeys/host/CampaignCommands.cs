@@ -1,7 +1,7 @@
 using System.ComponentModel;
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Tivra.Client.Features.Minigames;
+using Tivra.Client.Objects.Leaderboards;
 using Tivra.Client.Screens.Games;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.UI.Framework;

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Tivra.Client.Features.Minigames;
+using Tivra.Client.Objects.Leaderboards;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
-using Tivra.Client.Features.Minigames;
 using Tivra.Client.Interaction;
+using Tivra.Client.Room.Effects;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.Physics;

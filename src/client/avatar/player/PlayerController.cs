@@ -620,7 +620,7 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
     {
         if (string.IsNullOrEmpty(Info?.XRSocialId) || !m_AvatarController.IsAlive())
             return;
-        var sfx = Node.GetOrAddComponent<Features.Minigames.UnitHUDSFX>();
+        var sfx = Node.GetOrAddComponent<Room.Effects.UnitHUDSFX>();
         sfx.Initialize(Info.XRSocialId, m_AvatarController!.Node);
     }
 

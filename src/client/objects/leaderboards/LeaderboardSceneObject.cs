@@ -1,4 +1,3 @@
-using Tivra.Client.Features.Minigames;
 using Tivra.Client.Interaction;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Loading;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tivra.Client.Features.Minigames;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 using Tivra.Foundation;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Tivra.Client.Features.Minigames;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Objects.Lottery;
 using Tivra.Client.Room.Collaborate;

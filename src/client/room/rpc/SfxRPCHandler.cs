@@ -1,5 +1,4 @@
-
-using Tivra.Client.Features.Minigames;
+using Tivra.Client.Room.Effects;
 
 namespace Tivra.Client.Room.Rpc;
 

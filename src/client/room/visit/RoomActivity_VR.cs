@@ -1,6 +1,6 @@
 using Tivra.Client.App;
+using Tivra.Client.Room.Headset;
 using Tivra.Client.Screens.Inspection;
-using Tivra.Client.Screens.Room.Headset;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

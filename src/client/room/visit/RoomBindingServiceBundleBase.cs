@@ -11,6 +11,7 @@ using Tivra.Client.Objects.Boards;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Menu;
 using Tivra.Client.Room.Collaborate;
+using Tivra.Client.Room.Effects;
 using Tivra.Client.Room.Laser;
 using Tivra.Client.Room.QnA;
 using Tivra.Client.Room.Quiz;

@@ -1,4 +1,4 @@
-using Tivra.Client.Features.Minigames;
+using Tivra.Client.Objects.Leaderboards;
 using Tivra.Client.Services.Campaign;
 using Tivra.Client.Services.Leaderboard;
 using Tivra.Client.Space;

@@ -1,3 +1,4 @@
+using Tivra.Client.App;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Interaction;
 using Tivra.Client.Messages;

@@ -1,3 +1,4 @@
+using Tivra.Client.App;
 using Tivra.Client.Interaction;
 using Tivra.Client.Services.Flags;
 using Tivra.Engine;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tivra.Client.AI;
 using Tivra.Client.Features.Minigames;
 using Tivra.Client.Interaction;
+using Tivra.Client.Screens.Chat;
 using Tivra.Client.Services.Flags;
 using Tivra.Client.Tests.App.Shell;
 using Tivra.Engine;

@@ -1,4 +1,5 @@
 using Tivra.Client.Messages;
+using Tivra.Client.Objects.Leaderboards;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine.Binding;

@@ -2,6 +2,7 @@ using System.Collections;
 using Tivra.Client.Infrastructure.Analytics;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
+using Tivra.Client.Objects.Leaderboards;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Client.UI.Framework;

@@ -1,3 +1,4 @@
+using Tivra.Client.Objects.Leaderboards;
 using Tivra.Client.Services.Campaign;
 using Tivra.Client.Services.Flags;
 using Tivra.Client.Services.Leaderboard;

@@ -1,3 +1,4 @@
+using Tivra.Client.Room.Effects;
 using Tivra.Client.Services.User;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Tivra.Client.Features.Minigames;
+using Tivra.Client.Objects.Leaderboards;
 using Tivra.Client.Services.Campaign;
 using Tivra.Client.Services.Flags;
 using Tivra.Client.Services.Leaderboard;

@@ -1,9 +1,0 @@
-namespace Tivra.Client.Features.Minigames;
-
-/// <summary>Shows effects over one player, registered with the room's effect system under that player's id.</summary>
-public interface ISFXHandler
-{
-    string Id { get; }
-
-    void OnShowSFX(string sfxKey, float sec);
-}

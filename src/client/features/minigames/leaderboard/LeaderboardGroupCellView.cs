@@ -1,8 +1,0 @@
-using Tivra.Client.UI.Lists;
-
-namespace Tivra.Client.Features.Minigames;
-
-/// <summary>One row of the lower leaderboard list: a cell per entry of its group.</summary>
-public sealed class LeaderboardGroupCellView : GroupCellView<LeaderboardCellViewModel>
-{
-}
