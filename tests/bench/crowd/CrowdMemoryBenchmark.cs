@@ -17,6 +17,7 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
     {
         double rss;
         JsonObject memory, trimmed;
+        JsonObject? glBytes;
         long skiaCache;
         using (var session = new PlazaSession("crowd-memory"))
         {
@@ -29,10 +30,12 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
             memory = census["memory"]!.AsObject();
             trimmed = census["memoryTrimmed"]!.AsObject();
             skiaCache = (long)census["skiaCacheBytes"]!;
+            glBytes = census["glBytes"]?.AsObject();
             var limit = (long)census["skiaCacheLimitBytes"]! >> 20;
             Console.Error.WriteLine($"crowd memory: Skia's cache {census["skiaCacheResources"]} resources, " +
                                     $"{skiaCache / 1048576.0:0.0} MB of {limit} MB");
             Console.Error.WriteLine("crowd memory: 50 people, resident memory by kind: " + memory.ToJsonString());
+            Console.Error.WriteLine("crowd memory: what the GL driver holds: " + census["glBytes"]?.ToJsonString());
             if (int.TryParse(Environment.GetEnvironmentVariable("TIVRA_BENCH_MEMORY_HOLD"), out var seconds))
             {
                 Console.Error.WriteLine($"crowd memory: holding {seconds} s, process {session.Program.ProcessId}");
@@ -48,5 +51,9 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
             yield return ($"crowd_memory_rss_{part}_mb", (long)memory[key]! / 1048576.0);
         yield return ("crowd_memory_rss_after_trim_mb", (long)trimmed["rssBytes"]! / 1048576.0);
         yield return ("crowd_memory_skia_cache_mb", skiaCache / 1048576.0);
+        if (glBytes is null)
+            yield break;
+        foreach (var part in new[] { "textures", "renderbuffers", "buffers" })
+            yield return ($"crowd_memory_gl_{part}_mb", (long)glBytes[part]! / 1048576.0);
     }
 }

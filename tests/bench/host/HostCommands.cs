@@ -254,9 +254,17 @@ internal sealed class HostCommands(DesktopApp app)
         // Skia's textures and buffers kept for reuse live in the GL driver's memory, on the native side.
         GraphicsDevice.Current.Skia.GetResourceCacheUsage(out var skiaResources, out var skiaBytes);
         var memory = MemoryParts.Read();
+        var glBytes = GlCensus.Bytes(GraphicsDevice.Current.Gl);
         return new JsonObject
         {
             ["heapBytes"] = heap,
+            ["glBytes"] = glBytes is null ? null : new JsonObject
+            {
+                ["textures"] = glBytes.Textures,
+                ["renderbuffers"] = glBytes.Renderbuffers,
+                ["buffers"] = glBytes.Buffers,
+                ["topTextures"] = new JsonArray(glBytes.TopShapes.Select(s => (JsonNode)s).ToArray()),
+            },
             ["glObjects"] = census.Values.Sum(),
             ["gl"] = gl,
             ["rssBytes"] = self.WorkingSet64,

@@ -227,8 +227,12 @@ public sealed class RenderTexture : Texture
         Allocate(gl);
         if (m_Copy == 0 || m_CopyWidth != width || m_CopyHeight != height)
         {
-            if (m_Copy == 0)
-                m_Copy = gl.GenTexture();
+            // A copy of another size is a texture of its own: its first level given anew would leave the levels
+            // below it at the old size wherever the new size has fewer (a badge's copy shrunk to one pixel kept
+            // all four of its 240-pixel chain), held by the driver though never sampled again.
+            if (m_Copy != 0)
+                GraphicsDevice.ReleaseLater(GpuResource.Texture, m_Copy);
+            m_Copy = gl.GenTexture();
             gl.BindTexture(TextureTarget.Texture2D, m_Copy);
             gl.TexImage2D(TextureTarget.Texture2D, 0, InternalFormat.Rgba8, (uint)width, (uint)height, 0,
                 PixelFormat.Rgba, PixelType.UnsignedByte, ReadOnlySpan<byte>.Empty);
