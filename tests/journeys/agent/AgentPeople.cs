@@ -56,9 +56,13 @@ internal static partial class AgentPeople
         await person.MiaUntil(m => Across(m.Own, to) < 0.35f, $"{person.Name} to stand at {to}");
     }
 
-    /// <summary>Taps the middle of Mia's body where she stands and waits until the chat takes a message.</summary>
+    /// <summary>
+    /// Taps the middle of Mia's body, once it is built, where she stands and waits until the chat takes a message.
+    /// </summary>
     public static async Task TapMia(this Person person)
     {
+        // Her tap volume stands before her body does, and takes no tap until the body is there to walk up.
+        await person.MiaUntil(m => m.Built, "Mia's body built");
         var at = await person.StillScreenPoint(Home.X, 1.0f, Home.Z);
         await person.ClickAt((float)at[0]!, (float)at[1]!);
         await person.WaitForControl(Window, "m_Inputfield", c => c.Interactable != false, "ready to chat",

@@ -13,6 +13,8 @@ internal sealed record Mia(JsonNode State, Vector3 Own, bool OwnVisible, Vector3
 
     public Vector3 Forward => AgentPeople.Vector(State["forward"]);
 
+    public bool Built => (bool?)State["built"] == true;
+
     public bool Chatting => (bool?)State["chatting"] == true;
 
     public bool Ready => (bool?)State["ready"] == true;

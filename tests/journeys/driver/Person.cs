@@ -226,6 +226,10 @@ public sealed class Person : IAsyncDisposable
             new JsonObject { ["window"] = "SettingsAboutWindow", ["field"] = "m_BackBtn" }))!;
         var rect = back["rect"]!.AsArray();
         await ClickAt((float)rect[0]! + (float)rect[2]! / 2, (float)rect[1]! + (float)rect[3]! / 2);
+        // The offer shows the space's cover once it has come; until then a square placeholder holds its place, and
+        // the cover's own shape moves the buttons when it comes: a tap judged before lands beside "Not now".
+        await AskUntil("image-dialog", d => d is not null && (bool?)d["loading"] == false, "the offer's cover",
+            timeout: timeout);
         await TapWhenSettled("Not now", timeout);
         await WaitFor(c => c.All(x => x.Text != "Not now"), "the offer gone", timeout);
     }

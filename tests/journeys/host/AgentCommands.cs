@@ -61,6 +61,7 @@ public sealed class AgentCommands
             list.Add(new JsonObject
             {
                 ["id"] = agent.AgentId,
+                ["built"] = agent.m_AgentAvatarController?.IsBuilt ?? false,
                 ["body"] = body is null ? null : Array(body.Position),
                 ["forward"] = body is null ? null : Array(body.Forward),
                 ["chatting"] = agent.isChatting,

@@ -66,6 +66,9 @@ public sealed class AgentAvatarController : Component
     /// <summary>A turn of the body ended.</summary>
     public event Action? OnTurnAroundFinished;
 
+    /// <summary>Whether the body is built: before, and after a failed build, it neither walks nor turns.</summary>
+    public bool IsBuilt => m_AvatarProxy is not null;
+
     /// <summary>The built body's node, or none until it is built.</summary>
     public Node? AvatarNode => m_AvatarController.IsAlive() ? m_AvatarController!.Node : null;
 

@@ -132,9 +132,16 @@ public sealed partial class ChatAIAgent : Component, IChatAIAgent
         m_Started = true;
     }
 
-    /// <summary>Starts a chat with the user, unless one runs with any character.</summary>
+    /// <summary>Starts a chat with the user, unless one runs with any character or this one has no body yet.</summary>
     public void StartChat()
     {
+        // The tap volume stands before the body does: a chat started then would wait for ever on a walk that
+        // never begins, and hold the host's one chat.
+        if (m_AgentAvatarController is not { IsBuilt: true })
+        {
+            Log.Warning("The character's body is not built: no chat starts.", LogCategory);
+            return;
+        }
         if (HostChatStatus() is not { } status)
         {
             Log.Warning("Can't get host-owned agent status, start chat failed.", LogCategory);
