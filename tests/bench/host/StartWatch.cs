@@ -32,7 +32,8 @@ internal static class StartWatch
             hook?.Dispose();
             StartMarks.Say(text == Home ? "home" : "seen", new JsonObject
             {
-                ["text"] = text, ["frame"] = Time.FrameCount,
+                ["text"] = text,
+                ["frame"] = Time.FrameCount,
                 ["watchMs"] = Stopwatch.GetElapsedTime(0, spent).TotalMilliseconds,
             });
         }, order: int.MaxValue);
