@@ -97,6 +97,24 @@ public sealed class SignInWindowTests : IDisposable
     }
 
     [Fact]
+    public void A_sign_in_waiting_for_the_cover_goes_nowhere_once_its_window_is_dismissed()
+    {
+        m_Rig.Avatars.HasAvatar = true;
+        m_Rig.Users.HasProfile = true;
+        var cover = new TaskCompletionSource();
+        var window = Open(cover.Task);
+        Attempt(1);
+        m_Rig.Users.Attempts[0].Success!();
+        m_Rig.Step(3);
+        _ = window.Dismiss(ignoreAnimation: true);
+        m_Rig.Step(3);
+        cover.SetResult();
+        m_Rig.Step(12);
+        Assert.DoesNotContain(m_Rig.Lines,
+            l => l.Message.StartsWith("ReplaceWithActivity, ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Leaving_the_account_screens_starts_them_again_without_a_dialog()
     {
         Open();

@@ -87,6 +87,9 @@ public sealed partial class LoginWindow_Default : Window
             _ = Show();
     }
 
+    // Landing dismisses the window as it ends; an attempt still waiting for the cover then goes nowhere.
+    protected override void OnWindowDismiss() => m_ViewModel?.Dispose();
+
     public void ShowErrorDialog(object? sender, InteractionEventArgs args)
     {
         if (args.Context is not SignInResultContext { SignInResult: SignInResult.Failed } context)
