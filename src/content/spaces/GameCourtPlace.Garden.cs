@@ -1,12 +1,12 @@
 using System.Numerics;
 using Tivra.Client.Features.Minigames;
 using Tivra.Client.Interaction;
+using Tivra.Client.Messages;
 using Tivra.Client.Objects.Menu;
 using Tivra.Client.Screens.Inspection;
 using Tivra.Client.Services.Content;
 using Tivra.Client.Settings;
 using Tivra.Client.UI.Dialogs;
-using Tivra.Client.UI.Timer;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.Physics;

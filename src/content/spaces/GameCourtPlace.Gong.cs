@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tivra.Client.Features.Minigames;
 using Tivra.Client.Interaction;
+using Tivra.Client.Messages;
 using Tivra.Client.Settings;
-using Tivra.Client.UI.Timer;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.Rendering;

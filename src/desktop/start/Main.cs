@@ -17,6 +17,7 @@ using Tivra.Client.Room.ServerEvents;
 using Tivra.Client.Room.SpaceTextChat;
 using Tivra.Client.Screens.Chat.Comments;
 using Tivra.Client.Screens.Inspection;
+using Tivra.Client.Screens.Links;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.Cloud;
@@ -25,6 +26,7 @@ using Tivra.Client.Services.Push;
 using Tivra.Client.Services.Redeem;
 using Tivra.Client.Space.Permission;
 using Tivra.Client.Space.Resources;
+using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
@@ -152,6 +154,7 @@ public sealed partial class Main : Singleton<Main>
         });
         container.Register<IConfigManager>(config);
 
+        LinkExecutors.AddTo(DeepLinkService.Instance!, Context.Application, static () => UIManager.Instance);
         container.Register<IDeepLinkService>(DeepLinkService.Instance!);
         container.Register<IPushNotificationService>(PushNotificationService.Instance!);
         container.Register(RTMClientManager.Instance!);

@@ -45,8 +45,8 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         // A glide out and back on each, untimed, so that neither side pays the first frames' compilation.
         foreach (var stack in new[] { one, many })
         {
-            stack.Round(loop, window, (stack.Cards - 1) / (Rounds / 2), timed: false);
-            stack.Round(loop, window, 0, timed: false);
+            stack.Round(loop, window, presenter, (stack.Cards - 1) / (Rounds / 2), timed: false);
+            stack.Round(loop, window, presenter, 0, timed: false);
         }
         var ratios = new List<double>(Rounds);
         for (var round = 0; round < Rounds; round++)
@@ -55,8 +55,8 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             var (first, second) = round % 2 == 0 ? (one, many) : (many, one);
             var half = Rounds / 2;
             var position = round < half ? round + 1 : Rounds - round - 1;
-            first.Round(loop, window, position * (first.Cards - 1) / half, timed: true);
-            second.Round(loop, window, position * (second.Cards - 1) / half, timed: true);
+            first.Round(loop, window, presenter, position * (first.Cards - 1) / half, timed: true);
+            second.Round(loop, window, presenter, position * (second.Cards - 1) / half, timed: true);
             ratios.Add(many.LastRoundMedian / one.LastRoundMedian);
         }
         // Untimed: mid-glide, the cache the frames redrew in part against a whole redraw, both on the window's GPU.
@@ -77,6 +77,8 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         yield return ("prayer_card_stack_pooled_frame_ratio", manyMs / oneMs);
         yield return ("prayer_card_stack_frame_ratio", Median(ratios));
         yield return ("prayer_card_stack_part_redraw_values_off", off);
+        yield return ("prayer_card_stack_redrawn_screens", Median(many.Redrawn));
+        yield return ("prayer_card_stack_one_card_redrawn_screens", Median(one.Redrawn));
     }
 
     private static double Median(List<double> values)
@@ -124,12 +126,15 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
 
         public List<double> Times { get; } = [];
 
+        // The share of the screen each frame drew anew.
+        public List<double> Redrawn { get; } = [];
+
         public List<double> RoundMedians { get; } = [];
 
         public double LastRoundMedian => RoundMedians[^1];
 
         // Shows the window, glides its stack to the card given over a round's frames, and hides it again.
-        public void Round(EngineLoop loop, NativeWindow window, int toCard, bool timed)
+        public void Round(EngineLoop loop, NativeWindow window, UiPresenter presenter, int toCard, bool timed)
         {
             m_Root.SetActive(true);
             for (var i = 0; i < SettleFrames; i++)
@@ -142,10 +147,13 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             var clock = new Stopwatch();
             for (var i = 0; i < RoundFrames; i++)
             {
+                var redraws = presenter.RedrawCount;
                 clock.Restart();
                 loop.Step(1 / 60f);
                 window.Present();
                 times.Add(clock.Elapsed.TotalMilliseconds);
+                var drawn = presenter.RedrawCount == redraws ? SKRectI.Empty : presenter.LastRedrawBounds;
+                Redrawn.Add((double)drawn.Width * drawn.Height / ((double)Screen.Width * Screen.Height));
             }
             m_Root.SetActive(false);
             if (!timed)

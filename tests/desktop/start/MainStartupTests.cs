@@ -1,7 +1,9 @@
 using SkiaSharp;
 using Tivra.Client.App.Shell.Startup;
 using Tivra.Client.Infrastructure.Config;
+using Tivra.Client.Screens.Links;
 using Tivra.Client.Screens.Startup;
+using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Services.User;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;
@@ -111,6 +113,22 @@ public sealed class MainStartupTests : IDisposable
         OpenDialog()!.DownButton!.Press();
         Step(20);
         Assert.True(m_Loop.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData(LinkRoot.welcome, typeof(LogMessageExecutor))]
+    [InlineData(LinkRoot.enterspace, typeof(EnterSpaceExecutor))]
+    [InlineData(LinkRoot.enterspace_v2, typeof(EnterSpaceExecutor))]
+    [InlineData(LinkRoot.userprofile, typeof(OpenUserProfileExecutor))]
+    [InlineData(LinkRoot.dressingroom, typeof(GoToDressingRoomExecutor))]
+    [InlineData(LinkRoot.window, typeof(OpenWindowExecutor))]
+    public void The_program_s_link_service_follows_every_root(LinkRoot root, Type executor)
+    {
+        FirebaseManager.Instance.SuiteCheck = static () => new TaskCompletionSource<DependencyStatus>().Task;
+        Place();
+
+        var links = Assert.IsType<DeepLinkService>(Context.Application.GetService<IDeepLinkService>());
+        Assert.IsType(executor, links.Executors[root]);
     }
 
     [Fact]

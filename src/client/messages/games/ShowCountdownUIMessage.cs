@@ -1,5 +1,3 @@
-using Tivra.Client.UI.Timer;
-
 namespace Tivra.Client.Messages;
 
 /// <summary>Show the countdown timer: its length, stages and the term shown when it ends.</summary>

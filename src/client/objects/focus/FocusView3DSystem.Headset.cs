@@ -3,7 +3,7 @@ using System.Numerics;
 using Tivra.Client.Interaction;
 using Tivra.Client.Media;
 using Tivra.Client.Screens.Inspection;
-using Tivra.Client.Space.Resources;
+using Tivra.Client.UI.Viewport;
 using Tivra.Engine;
 using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;

@@ -6,8 +6,10 @@ using Tivra.Foundation;
 namespace Tivra.Client.Services.DeepLink;
 
 /// <summary>
-/// The application's link service: builds the executor of every link root and hands each operation to the
-/// implementation over the device's link service, whose link settings it renews at every sign-in.
+/// The application's link service: follows each link with the executor of its root and hands each operation to the
+/// implementation over the device's link service, whose link settings it renews at every sign-in. The roots that
+/// open a place in the application launch activities and open windows, which stand above the services: the program
+/// hands it their executors (<see cref="SetExecutor"/>).
 /// </summary>
 public sealed class DeepLinkService : Singleton<DeepLinkService>, IDeepLinkService
 {
@@ -40,11 +42,6 @@ public sealed class DeepLinkService : Singleton<DeepLinkService>, IDeepLinkServi
             return;
         cryptoKey = DeepLinkSettings.Instance?.CryptoKey ?? string.Empty;
         executors[LinkRoot.welcome] = new LogMessageExecutor(s_Logger);
-        executors[LinkRoot.enterspace] = new EnterSpaceExecutor(cryptoKey, s_Logger);
-        executors[LinkRoot.enterspace_v2] = new EnterSpaceExecutor(s_Logger);
-        executors[LinkRoot.userprofile] = new OpenUserProfileExecutor(s_Logger);
-        executors[LinkRoot.dressingroom] = new GoToDressingRoomExecutor(s_Logger);
-        executors[LinkRoot.window] = new OpenWindowExecutor(s_Logger);
         Log.Info("Dynamic Link is enabled.", s_Logger);
         implementation = new FirebaseDeepLinkService(cryptoKey, s_Logger, executors);
     }
@@ -67,7 +64,8 @@ public sealed class DeepLinkService : Singleton<DeepLinkService>, IDeepLinkServi
         base.OnDestroy();
     }
 
-    /// <summary>Replaces the executor of a root, for a build that follows the root its own way.</summary>
+    /// <summary>Sets the executor of a root; the implementation reads the same table, so it follows the root too.
+    /// </summary>
     public void SetExecutor(LinkRoot root, IDeepLinkExecutor executor) => executors[root] = executor;
 
     public void BindDynamicLinkReceivedEvent(bool bind) => Implementation.BindDynamicLinkReceivedEvent(bind);

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Tivra.Client.Messages;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;

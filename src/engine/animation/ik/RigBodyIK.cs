@@ -423,8 +423,15 @@ public sealed class RigBodyIK : IKSolverComponent
             normal = Maths.SafeNormalize(hinge - direction * Vector3.Dot(hinge, direction));
         var upperStart = p.Rotation(upper);
         var middleStart = p.Rotation(middle);
-        p.Turn(upper, TurnFrame(b - a, hinge, upperDirection, normal));
-        p.Turn(middle, TurnFrame(p.Position(end) - p.Position(middle), p.Hinge(middle), lowerDirection, normal));
+        var upperFrame = Maths.LookRotation(upperDirection, normal);
+        p.Turn(upper, upperFrame * Quaternion.Conjugate(Maths.LookRotation(b - a, hinge)));
+        // Both solved frames share the hinge, across both bones: the lower's is the upper's turned about it by the
+        // elbow's angle, with no second look rotation.
+        var lowerFrame = normal == Vector3.Zero
+            ? Maths.LookRotation(lowerDirection, normal)
+            : AboutAxis(normal, upperDirection, lowerDirection) * upperFrame;
+        p.Turn(middle, lowerFrame * Quaternion.Conjugate(Maths.LookRotation(p.Position(end) - p.Position(middle),
+            p.Hinge(middle))));
         if (weight < 1f)
         {
             var upperSolved = p.Rotation(upper);
@@ -434,13 +441,13 @@ public sealed class RigBodyIK : IKSolverComponent
         }
     }
 
-    // The world turn taking a frame (a bone's direction and its hinge axis) onto another.
-    private static Quaternion TurnFrame(Vector3 fromDirection, Vector3 fromHinge, Vector3 toDirection,
-        Vector3 toHinge)
+    // The turn about a unit axis taking one direction across it onto another, from the cosine of their angle by
+    // the half-angle formulas: no inverse cosine, and right up to half a turn, where a shortest arc has no axis.
+    private static Quaternion AboutAxis(Vector3 axis, Vector3 from, Vector3 to)
     {
-        var from = Maths.LookRotation(fromDirection, fromHinge);
-        var to = Maths.LookRotation(toDirection, toHinge);
-        return to * Quaternion.Conjugate(from);
+        var lengths = MathF.Sqrt(from.LengthSquared() * to.LengthSquared());
+        var cos = lengths > 1e-12f ? Math.Clamp(Vector3.Dot(from, to) / lengths, -1f, 1f) : 1f;
+        return new Quaternion(axis * MathF.Sqrt((1f - cos) * 0.5f), MathF.Sqrt((1f + cos) * 0.5f));
     }
 
     /// <summary>The direction across <paramref name="direction"/> in which a joint's hinge (its local z) lets

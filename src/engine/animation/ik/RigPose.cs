@@ -146,11 +146,15 @@ internal sealed class RigPose
     /// <summary>A joint's hinge, its local z, in the world.</summary>
     public Vector3 Hinge(int bone) => Forward(bone);
 
+    // Turns and set rotations are normalised on the way in and the copy's rotations are unit, so their products
+    // stay within a few millionths of unit length over the handful of turns a solve gives a bone before the copy
+    // is read anew: they move what they turn by micrometres, and the nodes normalise what is written back.
+
     /// <summary>Sets a bone's world rotation; what hangs below it turns about it.</summary>
     public void SetRotation(int bone, Quaternion rotation)
     {
         rotation = Maths.SafeNormalize(rotation);
-        var turn = Maths.SafeNormalize(rotation * Quaternion.Conjugate(m_Rotations[bone]));
+        var turn = rotation * Quaternion.Conjugate(m_Rotations[bone]);
         m_Rotations[bone] = rotation;
         m_Turned[bone] = true;
         TurnBelow(bone, turn);
@@ -162,7 +166,7 @@ internal sealed class RigPose
         turn = Maths.SafeNormalize(turn);
         if (turn == Quaternion.Identity)
             return;
-        m_Rotations[bone] = Maths.SafeNormalize(turn * m_Rotations[bone]);
+        m_Rotations[bone] = turn * m_Rotations[bone];
         m_Turned[bone] = true;
         TurnBelow(bone, turn);
     }
@@ -181,7 +185,7 @@ internal sealed class RigPose
         for (var i = 0; i < positions.Length; i++)
         {
             positions[i] = pivot + Vector3.TransformNormal(positions[i] - pivot, matrix);
-            rotations[i] = Maths.SafeNormalize(turn * rotations[i]);
+            rotations[i] = turn * rotations[i];
         }
     }
 

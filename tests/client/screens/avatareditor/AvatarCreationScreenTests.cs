@@ -1,9 +1,9 @@
+using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.Avatar;
 using Tivra.Client.Infrastructure.Analytics;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
 using Tivra.Client.Screens.AvatarEditor;
-using Tivra.Client.Services.Avatar;
 using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;

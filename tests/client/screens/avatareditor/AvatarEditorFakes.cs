@@ -1,7 +1,6 @@
 using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Styling;
-using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.Redeem;
 using Tivra.Client.Tests.Services;
 using Tivra.Client.UI.Widgets;

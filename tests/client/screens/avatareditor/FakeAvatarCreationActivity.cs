@@ -1,6 +1,5 @@
 using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.Avatar;
-using Tivra.Client.Services.Avatar;
 
 namespace Tivra.Client.Tests.Screens.AvatarEditor;
 

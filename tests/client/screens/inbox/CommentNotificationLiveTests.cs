@@ -1,6 +1,7 @@
 using Qelt.GameServer.API;
 using Qelt.GameServer.Model;
 using Tivra.Client.Screens.Inbox;
+using Tivra.Client.Screens.Links;
 using Tivra.Client.Screens.People;
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Services.Inbox;
@@ -56,7 +57,8 @@ public sealed class CommentNotificationLiveTests : IAsyncLifetime
         var record = Assert.Single(m_World.Run(inbox.GetNotificationRecords()));
         var executors = new Dictionary<LinkRoot, IDeepLinkExecutor>
         {
-            [LinkRoot.userprofile] = new OpenUserProfileExecutor("test"),
+            [LinkRoot.userprofile] =
+                new OpenUserProfileExecutor("test", Context.Application, static () => UIManager.Instance),
         };
         var links = new FirebaseDeepLinkService("", "test", executors);
         var row = new NotificationListItemViewModel(record, inbox, m_World.Users, links, null, null, null, People);

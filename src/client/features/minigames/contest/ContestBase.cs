@@ -1,4 +1,4 @@
-using Tivra.Client.UI.Timer;
+using Tivra.Client.Messages;
 using Tivra.Engine;
 
 namespace Tivra.Client.Features.Minigames;

@@ -1,7 +1,6 @@
 using Tivra.Client.Messages;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.UI.Framework;
-using Tivra.Client.UI.Timer;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Features.Minigames;

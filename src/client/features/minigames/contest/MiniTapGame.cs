@@ -5,7 +5,6 @@ using Tivra.Client.Messages;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Client.UI.Framework;
-using Tivra.Client.UI.Timer;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.Audio;

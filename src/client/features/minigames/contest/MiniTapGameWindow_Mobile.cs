@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tivra.Client.Messages;
 using Tivra.Client.UI.Timer;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -1,5 +1,4 @@
 using Tivra.Client.Messages;
-using Tivra.Client.UI.Timer;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Interaction;

@@ -2,7 +2,6 @@ using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.Infrastructure.Analytics;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
-using Tivra.Client.Services.Avatar;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 

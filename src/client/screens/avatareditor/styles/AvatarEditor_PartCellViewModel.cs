@@ -2,7 +2,6 @@ using System.ComponentModel;
 using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Infrastructure.Dialogs;
-using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.Redeem;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

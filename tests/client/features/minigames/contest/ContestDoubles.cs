@@ -1,7 +1,7 @@
 using Tivra.Client.Features.Minigames;
 using Tivra.Client.Media.Channels;
+using Tivra.Client.Messages;
 using Tivra.Client.Tests.Services;
-using Tivra.Client.UI.Timer;
 
 namespace Tivra.Client.Tests.Features.Minigames;
 

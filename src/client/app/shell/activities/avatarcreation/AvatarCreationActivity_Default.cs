@@ -3,7 +3,6 @@ using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Screens.AvatarEditor;
 using Tivra.Client.Screens.Lobby;
-using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.Redeem;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

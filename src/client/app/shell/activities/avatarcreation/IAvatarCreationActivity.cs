@@ -1,5 +1,4 @@
 using Tivra.Client.Avatar;
-using Tivra.Client.Services.Avatar;
 
 namespace Tivra.Client.App.Shell.Activities;
 

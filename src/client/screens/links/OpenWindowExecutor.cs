@@ -2,10 +2,11 @@ using Tivra.Client.App;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Objects;
 using Tivra.Client.Screens.Room;
+using Tivra.Client.Services.DeepLink;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Services.DeepLink;
+namespace Tivra.Client.Screens.Links;
 
 /// <summary>
 /// Opens an in-room window a link names (the motion window or the model library's decorations), on the tab and

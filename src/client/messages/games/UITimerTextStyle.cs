@@ -1,6 +1,6 @@
 using Tivra.Engine;
 
-namespace Tivra.Client.UI.Timer;
+namespace Tivra.Client.Messages;
 
 /// <summary>A countdown look: the text term that takes the time, the time format term and the icon colour.</summary>
 public sealed class UITimerTextStyle : DataAsset

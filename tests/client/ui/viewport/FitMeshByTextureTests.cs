@@ -1,10 +1,10 @@
 using System.Numerics;
-using Tivra.Client.Space.Resources;
+using Tivra.Client.UI.Viewport;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Tests.Space;
+namespace Tivra.Client.Tests.UI.Viewport;
 
 public sealed class FitMeshByTextureTests : IDisposable
 {

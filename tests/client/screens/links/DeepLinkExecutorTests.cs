@@ -1,14 +1,16 @@
 using Tivra.Client.App.Shell.Activities;
+using Tivra.Client.Screens.Links;
 using Tivra.Client.Screens.Objects;
 using Tivra.Client.Screens.People;
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Services.User;
-using Tivra.Client.Tests.Screens;
 using Tivra.Client.Tests.Screens.Lobby;
+using Tivra.Client.Tests.Services;
 using Tivra.Client.UI.Framework;
+using Tivra.Engine.Binding;
 using UserProfile = Tivra.Foundation.Model.UserProfile;
 
-namespace Tivra.Client.Tests.Services;
+namespace Tivra.Client.Tests.Screens.Links;
 
 /// <summary>
 /// The links that open a place inside the application: a user's profile, the avatar editor, a window.
@@ -18,19 +20,13 @@ public sealed class DeepLinkExecutorTests : IDisposable
     private readonly LobbyFixture m_Fixture = new();
     private readonly ScreenServices m_Services = new();
 
-    public DeepLinkExecutorTests() => m_Services.Add<IUserService>(new Profiles());
+    public DeepLinkExecutorTests()
+    {
+        m_Services.Add<IUserService>(new Profiles());
+        LinkExecutors.AddTo(DeepLinkService.Instance!, Context.Application, static () => UIManager.Instance);
+    }
 
     public void Dispose() => m_Fixture.Dispose();
-
-    [Theory]
-    [InlineData(LinkRoot.welcome, typeof(LogMessageExecutor))]
-    [InlineData(LinkRoot.enterspace, typeof(EnterSpaceExecutor))]
-    [InlineData(LinkRoot.enterspace_v2, typeof(EnterSpaceExecutor))]
-    [InlineData(LinkRoot.userprofile, typeof(OpenUserProfileExecutor))]
-    [InlineData(LinkRoot.dressingroom, typeof(GoToDressingRoomExecutor))]
-    [InlineData(LinkRoot.window, typeof(OpenWindowExecutor))]
-    public void The_program_s_link_service_follows_every_root(LinkRoot root, Type executor) =>
-        Assert.IsType(executor, DeepLinkService.Instance!.Executors[root]);
 
     [Fact]
     public void A_profile_link_opens_that_user_s_profile_titled_with_the_nickname_over_the_hidden_tab()

@@ -1,9 +1,10 @@
 using Tivra.Client.App;
 using Tivra.Client.App.Shell.Activities;
+using Tivra.Client.Services.DeepLink;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 
-namespace Tivra.Client.Services.DeepLink;
+namespace Tivra.Client.Screens.Links;
 
 /// <summary>
 /// Opens the avatar editor on the page, tab and item a link names, returning to Home afterwards. Before the user

@@ -1,4 +1,4 @@
-namespace Tivra.Client.UI.Timer;
+namespace Tivra.Client.Messages;
 
 /// <summary>One stage of a countdown display: up to how many seconds left it applies, and its look.</summary>
 public sealed class UITimerStageInfo

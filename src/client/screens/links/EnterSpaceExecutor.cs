@@ -1,9 +1,10 @@
 using Tivra.Client.App;
+using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Space;
 using Tivra.Engine;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Services.DeepLink;
+namespace Tivra.Client.Screens.Links;
 
 /// <summary>
 /// Enters the space a link names, in its room when the link names one: leaves the current room when its tasks

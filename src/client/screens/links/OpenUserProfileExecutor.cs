@@ -1,13 +1,18 @@
 using Tivra.Client.Screens.People;
+using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Services.User;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Services.DeepLink;
+namespace Tivra.Client.Screens.Links;
 
-/// <summary>Opens the full-screen profile of the user a link names, titled with that user's nickname.</summary>
-public sealed class OpenUserProfileExecutor(string logger) : IDeepLinkExecutor
+/// <summary>
+/// Opens the full-screen profile of the user a link names, titled with that user's nickname, from the services and
+/// on the window stack its builder hands it.
+/// </summary>
+public sealed class OpenUserProfileExecutor(string logger, Context services, Func<UIManager?> windows)
+    : IDeepLinkExecutor
 {
     public string Logger { get; } = logger;
 
@@ -27,13 +32,12 @@ public sealed class OpenUserProfileExecutor(string logger) : IDeepLinkExecutor
         try
         {
             var nickname = string.Empty;
-            if (Context.Application.GetService<IUserService>() is { } users)
+            if (services.GetService<IUserService>() is { } users)
                 nickname = (await users.GetProfile(socialId))?.Nickname ?? string.Empty;
-            var windows = UIManager.Instance ?? throw new InvalidOperationException("No window manager.");
-            windows.GetCurrentWindow()?.Hide();
-            windows.ShowWindow<SpaceOwnerProfileWindow>(SpaceOwnerProfileWindow.Path,
-                new SpaceOwnerProfileWindowViewModel(PeopleServices.From(Context.Application), socialId, nickname,
-                    false));
+            var stack = windows() ?? throw new InvalidOperationException("No window manager.");
+            stack.GetCurrentWindow()?.Hide();
+            stack.ShowWindow<SpaceOwnerProfileWindow>(SpaceOwnerProfileWindow.Path,
+                new SpaceOwnerProfileWindowViewModel(PeopleServices.From(services), socialId, nickname, false));
         }
         catch (Exception e)
         {

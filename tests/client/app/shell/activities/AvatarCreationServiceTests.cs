@@ -1,13 +1,14 @@
 using System.Collections;
 using System.Text;
+using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Avatar.Styling;
-using Tivra.Client.Services.Avatar;
+using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 
-namespace Tivra.Client.Tests.Services;
+namespace Tivra.Client.Tests.App.Shell.Activities;
 
 /// <summary>
 /// One editing run over a stage editor that builds a bare avatar and saves fixed files, with the upload recorded

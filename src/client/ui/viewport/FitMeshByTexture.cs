@@ -1,9 +1,8 @@
 using System.Numerics;
-using Tivra.Client.UI.Viewport;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 
-namespace Tivra.Client.Space.Resources;
+namespace Tivra.Client.UI.Viewport;
 
 /// <summary>Shows a texture on a quad and scales the quad so the picture keeps its aspect ratio in a frame.</summary>
 public sealed class FitMeshByTexture : MeshScaler
