@@ -18,6 +18,7 @@ public sealed class AccountForm
     public const int SortingOrder = WindowLayers.Full + WindowLayers.GlobalOffset + 400;
 
     private static AccountForm? s_Open;
+    private static Task? s_ShowAfter;
 
     private readonly Action<AccountFormAnswer> m_Finished;
     private readonly AccountFormPage m_FirstPage;
@@ -35,6 +36,13 @@ public sealed class AccountForm
     public static AccountForm? Current => s_Open;
 
     public IAccountFormService Service { get; }
+
+    /// <summary>
+    /// Until <paramref name="gate"/> completes, a form asked for is opened (a second request is still refused) but
+    /// shows no page and takes no back press: a sign-in may start under the start-up cover, whose fade its screens
+    /// must not show through.
+    /// </summary>
+    public static void ShowPagesAfter(Task? gate) => s_ShowAfter = gate;
 
     /// <summary>The page on screen; none once the form has answered.</summary>
     public AccountFormWindow? Page => m_Done ? null : m_Page;
@@ -60,12 +68,38 @@ public sealed class AccountForm
         EventSystem.Ensure();
         var form = new AccountForm(service, page, finished);
         s_Open = form;
-        EventSystem.BackPressed += form.OnBack;
+        if (s_ShowAfter is { IsCompleted: false } gate)
+            _ = form.ShowFirstPageAfter(gate);
+        else
+            form.ShowFirstPage();
+        return form;
+    }
+
+    private void ShowFirstPage()
+    {
+        EventSystem.BackPressed += OnBack;
         // "Welcome back" is for people who have been here: a newcomer asked to sign in sees the new account first,
         // with sign-in one step back.
-        var newcomer = page == AccountFormPage.SignIn && !service.HasSignedInHere;
-        form.ShowPage(newcomer ? AccountFormPage.CreateAccount : page);
-        return form;
+        var newcomer = m_FirstPage == AccountFormPage.SignIn && !Service.HasSignedInHere;
+        ShowPage(newcomer ? AccountFormPage.CreateAccount : m_FirstPage);
+    }
+
+    private async Task ShowFirstPageAfter(Task gate)
+    {
+        await gate.ConfigureAwait(ConfigureAwaitOptions.ContinueOnCapturedContext |
+            ConfigureAwaitOptions.SuppressThrowing);
+        // A form answered meanwhile (its caller closed it) has nothing to show.
+        if (m_Done)
+            return;
+        try
+        {
+            ShowFirstPage();
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error, "AccountForm", "The sign-in form could not show its page");
+            Finish(AccountFormAnswer.Failed(545, "The sign-in form could not be shown."));
+        }
     }
 
     /// <summary>Replaces the page on screen; ignored while a request is under way.</summary>

@@ -73,7 +73,7 @@ public sealed class WarmStartBenchmark : IBenchmark
             .ToString("0")))} ms; the median's steps " + string.Join(", ", median.Steps.Select(s =>
             $"{s.Name} {s.Ms:0} ms ({s.Ms / total:P0})")) + $"; meanwhile the JIT took {median.JitMs:0} ms over "
             + $"{median.JitMethods} methods ({median.JitMainMs:0} ms on the main thread), {median.HttpRequests} HTTP "
-            + $"requests {median.HttpMs:0} ms summed");
+            + $"requests {median.HttpMs:0} ms summed; the bench's own look for Home took {median.WatchMs:0.0} ms");
         yield return ("warm_start_lobby_ratio", total / window);
         yield return ("warm_start_lobby_ms", total);
         foreach (var (name, ms) in median.Steps)
@@ -87,6 +87,7 @@ public sealed class WarmStartBenchmark : IBenchmark
         yield return ("warm_start_lobby_jit_main_thread_share", median.JitMainMs / total);
         yield return ("warm_start_lobby_http_requests", median.HttpRequests);
         yield return ("warm_start_lobby_http_ms", median.HttpMs);
+        yield return ("warm_start_lobby_watch_ms", median.WatchMs);
     }
 
     /// <summary>
@@ -95,7 +96,7 @@ public sealed class WarmStartBenchmark : IBenchmark
     /// screen; with the JIT's and the HTTP requests' figures at Home.
     /// </summary>
     internal sealed record StartSteps(IReadOnlyList<(string Name, double At)> Ends, double JitMs, double JitMainMs,
-        int JitMethods, int HttpRequests, double HttpMs)
+        int JitMethods, int HttpRequests, double HttpMs, double WatchMs)
     {
         public double Lobby => Ends[^1].At;
 
@@ -170,7 +171,7 @@ public sealed class WarmStartBenchmark : IBenchmark
         }
         ends = [.. ends.OrderBy(e => e.At), ("home_shown", at.TotalMilliseconds)];
         return new StartSteps(ends, (double)home!["jitMs"]!, (double)home["jitMainMs"]!, (int)home["jitMethods"]!,
-            (int)home["httpRequests"]!, (double)home["httpMs"]!);
+            (int)home["httpRequests"]!, (double)home["httpMs"]!, (double)home["watchMs"]!);
     }
 
     private static void FirstStart(string[] args)

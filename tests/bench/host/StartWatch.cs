@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Tivra.Engine;
 using Tivra.Journeys.Host;
@@ -16,18 +17,25 @@ internal static class StartWatch
     public static void Install(EngineLoop loop, string text)
     {
         IDisposable? hook = null;
+        var spent = 0L;
         hook = loop.Hook(FramePhase.EndOfFrame, () =>
         {
+            var began = Stopwatch.GetTimestamp();
             var controls = ControlTree.Walk().ToList();
             var shown = text == Home
                 ? controls.Any(c => c.Name == "HomeActivity_Default") &&
                   controls.All(c => c.Name != "SceneTransitionViewMobile")
                 : controls.Any(control => control.Text == text);
+            spent += Stopwatch.GetTimestamp() - began;
             if (!shown)
                 return;
             hook?.Dispose();
-            StartMarks.Say(text == Home ? "home" : "seen",
-                new JsonObject { ["text"] = text, ["frame"] = Time.FrameCount });
+            StartMarks.Say(text == Home ? "home" : "seen", new JsonObject
+            {
+                ["text"] = text,
+                ["frame"] = Time.FrameCount,
+                ["watchMs"] = Stopwatch.GetElapsedTime(0, spent).TotalMilliseconds,
+            });
         }, order: int.MaxValue);
     }
 }

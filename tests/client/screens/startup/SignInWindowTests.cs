@@ -13,14 +13,15 @@ public sealed class SignInWindowTests : IDisposable
 
     public void Dispose() => m_Rig.Dispose();
 
-    private LoginWindow_Default Open()
+    private LoginWindow_Default Open(Task? cover = null)
     {
         var load = Context.Application.GetService<IViewLocator>()!.LoadWindowAsync<LoginWindow_Default>(
             LoginWindow_Default.ViewName);
         m_Rig.Until(() => load.IsDone, "the sign-in window");
         var window = load.Result!;
+        window.ShowAfter = cover;
         window.Create(new Bundle { [LoginWindow_Default.EnvironmentKey] = Configure.Environment.QA });
-        window.Show();
+        window.ShowWhenUncovered();
         m_Rig.Step(12);
         return window;
     }
@@ -59,6 +60,58 @@ public sealed class SignInWindowTests : IDisposable
             "the switch");
         Assert.Contains("-> " + target, Switch());
         Assert.Single(m_Rig.Users.Attempts);
+    }
+
+    // Landing makes the window while the start-up cover still fades: the sign-in starts at once, and the window,
+    // a failure's dialog and the next activity wait for the cover.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Under_the_cover_the_attempt_starts_at_once_and_what_it_shows_waits_for_the_cover(bool refused)
+    {
+        m_Rig.Avatars.HasAvatar = true;
+        m_Rig.Users.HasProfile = true;
+        var cover = new TaskCompletionSource();
+        var window = Open(cover.Task);
+        Attempt(1);
+        if (refused)
+            m_Rig.Users.Attempts[0].Failure!(36, null);
+        else
+            m_Rig.Users.Attempts[0].Success!();
+        m_Rig.Step(12);
+        Assert.False(window.Visible);
+        Assert.Empty(m_Rig.Dialogs());
+        Assert.DoesNotContain(m_Rig.Lines,
+            l => l.Message.StartsWith("ReplaceWithActivity, ", StringComparison.Ordinal));
+
+        cover.SetResult();
+        if (refused)
+        {
+            m_Rig.Dialog("Login/Error_SignInFailTitle");
+            Assert.True(window.Visible);
+            return;
+        }
+        m_Rig.Until(() => m_Rig.Lines.Any(l => l.Message.StartsWith("ReplaceWithActivity, ", StringComparison.Ordinal)),
+            "the switch");
+        Assert.Contains("-> HomeActivity_Default", Switch());
+    }
+
+    [Fact]
+    public void A_sign_in_waiting_for_the_cover_goes_nowhere_once_its_window_is_dismissed()
+    {
+        m_Rig.Avatars.HasAvatar = true;
+        m_Rig.Users.HasProfile = true;
+        var cover = new TaskCompletionSource();
+        var window = Open(cover.Task);
+        Attempt(1);
+        m_Rig.Users.Attempts[0].Success!();
+        m_Rig.Step(3);
+        _ = window.Dismiss(ignoreAnimation: true);
+        m_Rig.Step(3);
+        cover.SetResult();
+        m_Rig.Step(12);
+        Assert.DoesNotContain(m_Rig.Lines,
+            l => l.Message.StartsWith("ReplaceWithActivity, ", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -9,7 +9,8 @@ namespace Tivra.Client.Screens.Startup;
 
 /// <summary>
 /// Signs the user in through the account service's own sign-in screens, shows why an attempt failed and tries
-/// again once its dialog is gone, and takes a signed-in user to avatar creation, Home or the profile set-up.
+/// again once its dialog is gone, and takes a signed-in user to avatar creation, Home or the profile set-up. An
+/// attempt may run while something still covers the screen: what it shows, and the next activity, wait for that.
 /// </summary>
 public sealed class LoginViewModel_Default : ViewModelBase
 {
@@ -40,6 +41,9 @@ public sealed class LoginViewModel_Default : ViewModelBase
     }
 
     public SimpleCommand SignInCmd => m_SignInCmd;
+
+    /// <summary>Until it completes, a failure's dialog and the way on wait; none means at once.</summary>
+    public Task? ShowAfter { get; init; }
 
     public InteractionRequest OpenAboutYourselfWindowRequest => m_CreateProfileRequest;
 
@@ -104,26 +108,56 @@ public sealed class LoginViewModel_Default : ViewModelBase
         if (m_NetworkService.CheckInternetReachability())
         {
             Logger.ErrorFormat("{0} failed. ErrorCode= {1}, message={2}", "SignIn", errorCode, message ?? string.Empty);
-            m_ShowErrorDialogRequest.Raise(context);
+            WhenShown(() => m_ShowErrorDialogRequest.Raise(context));
         }
         else
         {
             Logger.WarnFormat("{0} failed with no internet, ErrorCode= {1}", "SignIn", errorCode);
-            m_ShowNoInternetDialogRequest.Raise(context);
+            WhenShown(() => m_ShowNoInternetDialogRequest.Raise(context));
         }
         m_SignInCmd.Enabled = true;
+    }
+
+    private void WhenShown(Action step)
+    {
+        if (ShowAfter is not { IsCompleted: false } gate)
+        {
+            step();
+            return;
+        }
+        _ = Later(gate, step);
+    }
+
+    private async Task Later(Task gate, Action step)
+    {
+        await Shown(gate);
+        // The window went with its landing meanwhile: nothing is left to show on.
+        if (!m_Disposed)
+            step();
+    }
+
+    private static async Task Shown(Task? gate)
+    {
+        if (gate is { IsCompleted: false })
+            await gate.ConfigureAwait(ConfigureAwaitOptions.ContinueOnCapturedContext |
+                ConfigureAwaitOptions.SuppressThrowing);
     }
 
     private async Task GoToNextActivity()
     {
         try
         {
+            // The questions go at once; the switch waits for the screen to be free.
             if (!await m_AvatarService.IsAvatarCreated())
             {
-                await StartupScreens.Activities().ReplaceWithActivity<AvatarCreationActivity_Default>();
+                if (await MayGoOn())
+                    await StartupScreens.Activities().ReplaceWithActivity<AvatarCreationActivity_Default>();
                 return;
             }
-            if (await m_UserService.IsProfileCreated())
+            var profile = await m_UserService.IsProfileCreated();
+            if (!await MayGoOn())
+                return;
+            if (profile)
             {
                 await StartupScreens.Activities().ReplaceWithActivity<HomeActivity_Default>();
                 return;
@@ -135,6 +169,15 @@ public sealed class LoginViewModel_Default : ViewModelBase
             // The user stays on the sign-in window, whose button is enabled again.
             Logger.Error("GoToNextActivity failed", e);
         }
+    }
+
+    // After a wait for the screen, a view model whose window went meanwhile goes nowhere.
+    private async Task<bool> MayGoOn()
+    {
+        if (ShowAfter is not { IsCompleted: false } gate)
+            return true;
+        await Shown(gate);
+        return !m_Disposed;
     }
 
     protected override void Dispose(bool disposing)

@@ -7,12 +7,14 @@ using Tivra.Client.Services.User;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
+using Tivra.Platform.Accounts;
 
 namespace Tivra.Client.Screens.Startup;
 
 /// <summary>
 /// The phone's sign-in window, the last screen of Landing. It starts an attempt by itself as soon as it is made;
-/// the account service draws its own sign-in screens over it.
+/// the account service draws its own sign-in screens over it. Made under a cover, it signs in at once and holds
+/// what it shows (itself, the account screens, a failure's dialog, the next activity) until the cover is gone.
 /// </summary>
 public sealed partial class LoginWindow_Default : Window
 {
@@ -32,6 +34,9 @@ public sealed partial class LoginWindow_Default : Window
 
     public LoginViewModel_Default? ViewModel => m_ViewModel;
 
+    /// <summary>Set before the window is made: until it completes, nothing of the sign-in shows.</summary>
+    public Task? ShowAfter { get; set; }
+
     private static ILog Logger => s_Logger ??= LogManager.GetLogger(nameof(LoginWindow_Default));
 
     protected override void OnWindowCreate(Bundle? bundle)
@@ -49,7 +54,7 @@ public sealed partial class LoginWindow_Default : Window
         }
         m_UserService.Enviroment = bundle?.Get(EnvironmentKey, m_UserService.Enviroment) ?? m_UserService.Enviroment;
 
-        m_ViewModel = new LoginViewModel_Default(m_UserService, avatars, network);
+        m_ViewModel = new LoginViewModel_Default(m_UserService, avatars, network) { ShowAfter = ShowAfter };
         DataContext = m_ViewModel;
         var set = this.CreateBindingSet<LoginWindow_Default, LoginViewModel_Default>();
         set.Bind(btn_SignIn).For(v => v.Clicked).To(vm => vm.SignInCmd);
@@ -58,9 +63,32 @@ public sealed partial class LoginWindow_Default : Window
         set.Bind().For(v => v.ShowNoInternetDialog).To(vm => vm.ShowNoInternetDialogRequest);
         set.Build();
 
+        AccountForm.ShowPagesAfter(ShowAfter);
         // The window is still hidden here, so the click goes to the button's listeners directly.
         btn_SignIn.Clicked.Invoke();
     }
+
+    /// <summary>Shows the window with its animation, now or once <see cref="ShowAfter"/> lets it.</summary>
+    public void ShowWhenUncovered()
+    {
+        if (ShowAfter is not { IsCompleted: false } gate)
+        {
+            _ = Show();
+            return;
+        }
+        _ = ShowLater(gate);
+    }
+
+    private async Task ShowLater(Task gate)
+    {
+        await gate.ConfigureAwait(ConfigureAwaitOptions.ContinueOnCapturedContext |
+            ConfigureAwaitOptions.SuppressThrowing);
+        if (IsAlive)
+            _ = Show();
+    }
+
+    // Landing dismisses the window as it ends; an attempt still waiting for the cover then goes nowhere.
+    protected override void OnWindowDismiss() => m_ViewModel?.Dispose();
 
     public void ShowErrorDialog(object? sender, InteractionEventArgs args)
     {

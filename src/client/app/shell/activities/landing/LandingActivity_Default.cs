@@ -10,8 +10,9 @@ namespace Tivra.Client.App.Shell.Activities;
 /// <summary>
 /// The first state after start-up and the one sign-out returns to: lifts the start-up cover while it fixes the
 /// server environment, trims the caches, checks the version and preloads content updates, then opens the sign-in
-/// window as soon as the content is in and the cover is gone (the preload window's closing pause runs on unseen) and
-/// waits for it to replace this activity.
+/// window as soon as the content is in (the preload window's closing pause runs on unseen) and waits for it to
+/// replace this activity. The phone's window signs a kept session in while the cover finishes fading and shows
+/// nothing until it is gone; the developer's, which waits for a name, comes once the cover is gone.
 /// </summary>
 [Activity(SceneKey)]
 public sealed class LandingActivity_Default
@@ -79,7 +80,19 @@ public sealed class LandingActivity_Default
         {
             ClassLogger.Error("Preparing the sign-in failed.", e);
         }
-        _ = ShowLoginWindowOnceUncovered();
+        if (OnlyInternalSignIn)
+        {
+            _ = ShowLoginWindowOnceUncovered();
+            return;
+        }
+        try
+        {
+            ShowLoginWindow();
+        }
+        catch (Exception e)
+        {
+            ClassLogger.Error("Showing the sign-in window failed.", e);
+        }
     }
 
     private async Task ShowLoginWindowOnceUncovered()
@@ -135,8 +148,9 @@ public sealed class LandingActivity_Default
             if (load.Result is not { } window)
                 return;
             m_Windows.Add(window);
+            window.ShowAfter = m_CoverGone;
             window.Create(bundle);
-            window.Show();
+            window.ShowWhenUncovered();
         });
     }
 
