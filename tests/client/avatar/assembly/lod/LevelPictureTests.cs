@@ -135,6 +135,8 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
         camera.BackgroundColor = new Color(0.86f, 0.88f, 0.9f);
         var worst = new Dictionary<int, float>();
         var sheets = new Dictionary<int, List<SKBitmap>>();
+        // Each level draws a tenth fewer triangles than unfolded at the least.
+        var barelyFolded = new List<string>();
         foreach (var index in new[] { 0, 1, 2, 3, 6 })
         {
             var (near, nails, folds) = (CharacterLOD.NearFold, CharacterLOD.NailFold, CharacterLOD.FarFolds);
@@ -167,6 +169,10 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
                     var (share, crop) = Compare(unfolded, far);
                     var (seen, _) = Compare(first, far);
                     worst[level] = MathF.Max(worst.GetValueOrDefault(level), share);
+                    var (before, after) = (Group(whole).Levels[level].Renderers.Sum(Triangles),
+                        Group(folded).Levels[level].Renderers.Sum(Triangles));
+                    if (after > before * 0.9f)
+                        barelyFolded.Add($"person {index + 1} level {level}: {before} -> {after} triangles");
                     output.WriteLine($"person {index + 1} turned {turn} stride {stride} level {level}: " +
                         $"{Group(whole).Levels[level].Renderers.Sum(Triangles)} -> " +
                         $"{Group(folded).Levels[level].Renderers.Sum(Triangles)} triangles, {share:P2} off unfolded, " +
@@ -183,6 +189,7 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
             PeoplePictures.SaveSheet(sheet, "avatars/levels", $"{(level == 1 ? "near" : "far")}-level-{level}.png", columns: 6);
         Assert.All(worst, entry =>
             Assert.True(entry.Value <= s_MostOff[entry.Key], $"level {entry.Key}: {entry.Value:P2} off"));
+        Assert.True(barelyFolded.Count == 0, string.Join("; ", barelyFolded));
     }
 
     // The ten nails are drawn by one skinned renderer over the finger bones at level 0, by a folded copy of it on
