@@ -186,7 +186,10 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
             EngineObject.DestroyImmediate(folded.Node);
         }
         foreach (var (level, sheet) in sheets)
-            PeoplePictures.SaveSheet(sheet, "avatars/levels", $"{(level == 1 ? "near" : "far")}-level-{level}.png", columns: 6);
+        {
+            var name = $"{(level == 1 ? "near" : "far")}-level-{level}.png";
+            PeoplePictures.SaveSheet(sheet, "avatars/levels", name, columns: 6);
+        }
         Assert.All(worst, entry =>
             Assert.True(entry.Value <= s_MostOff[entry.Key], $"level {entry.Key}: {entry.Value:P2} off"));
         Assert.True(barelyFolded.Count == 0, string.Join("; ", barelyFolded));
