@@ -36,9 +36,9 @@ internal static class VideoObjects
         }.Serialize();
 
     public static VideoViewer Viewer(string json, string placer, Texture2D defaultTexture, Texture2D playIcon,
-        Texture2D privateIcon)
+        Texture2D privateIcon, bool playerObject = true)
     {
-        var uni = SharedObjects.Make("video-1", playerObject: true, instantiator: placer, addComponents: node =>
+        var uni = SharedObjects.Make("video-1", playerObject, instantiator: placer, addComponents: node =>
         {
             node.AddComponent<MeshFilter>().SharedMesh = Primitives.Picture();
             var viewer = node.AddComponent<VideoViewer>();

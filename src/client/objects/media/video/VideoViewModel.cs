@@ -299,6 +299,11 @@ public sealed class VideoViewModel : MediaObjectViewModel
                             + "Command channel will be same!");
             }
             m_PlaybackSynchronizer.SetSourceHash(SourceText(VideoViewerInfo?.VideoInfo?.AssetURL));
+            if (m_PlaybackSynchronizer.MediaProgress is { } progress)
+            {
+                progress.OnMediaStateChange += OnRoomMediaStateChange;
+                progress.OnProgress += OnRoomProgress;
+            }
             m_CurrentPlayer = new SynchronizedMVPlayer(front, m_PlaybackSynchronizer);
         }
         m_CurrentPlayer.PropertyChanged += OnCurrentPlayerPropertyChanged;
@@ -512,7 +517,26 @@ public sealed class VideoViewModel : MediaObjectViewModel
         // A player just lent reports that it does not play yet: the video is still loading, not paused.
         if (!front.IsPlaying && CurrentVideoStatus == VideoViewerStatus.Loading)
             return;
+        // While the room plays, the follower holds the player on a picture ahead until the room's progress reaches
+        // it: a wait, not a pause. Shown as a pause, a press of the play button then would play what the room
+        // plays, and the person's pause would be lost.
+        if (!front.IsPlaying && CurrentVideoStatus == VideoViewerStatus.Play && RoomPlays)
+            return;
         CurrentVideoStatus = front.IsPlaying ? VideoViewerStatus.Play : VideoViewerStatus.Pause;
+    }
+
+    private bool RoomPlays => m_PlaybackSynchronizer?.MediaProgress?.MediaState == MediaState.Playing;
+
+    // The room's state may change by a command (a notice) or by a stored state read whole (seen at the next tick):
+    // a wait the room's pause ends is then the video's pause.
+    private void OnRoomMediaStateChange(MediaState state) => EndWaitUnlessRoomPlays();
+
+    private void OnRoomProgress(long progress) => EndWaitUnlessRoomPlays();
+
+    private void EndWaitUnlessRoomPlays()
+    {
+        if (CurrentVideoStatus == VideoViewerStatus.Play && m_RecyclablePlayer is { IsPlaying: false } && !RoomPlays)
+            CurrentVideoStatus = VideoViewerStatus.Pause;
     }
 
     private void OnCurrentPlayerPropertyChanged(object? sender, PropertyChangedEventArgs e)
