@@ -156,8 +156,8 @@ public sealed class VideoStageJourney
                 var shownAt = progress - (nowS - (double)state["frameS"]!) * 1000;
                 var off = (int)state["index"]! * FrameMs - shownAt;
                 var past = Math.Max(Math.Abs(off) - FrameMs / 2, 0);
-                Assert.True(past <= threshold, $"{name}'s picture stood {past:F0} ms past the {threshold} ms its " +
-                    $"player tracks within: {state.ToJsonString()}");
+                Assert.True(past <= threshold, $"{name}'s picture stood {off:F0} ms off the room's progress, " +
+                    $"past the {threshold} ms its player tracks within: {state.ToJsonString()}");
                 text = off.ToString("F0", null);
             }
             var position = (double)state["positionMs"]! - progress;
