@@ -62,17 +62,34 @@ public sealed class LoopContextTests : IDisposable
     public void An_unawaited_failure_is_an_error_an_abandoned_request_a_warning_and_a_cancellation_nothing()
     {
         var written = new List<(LogLevel Level, string Text)>();
-        void OnWritten(LogLevel level, string category, string message, Exception? exception) =>
-            written.Add((level, $"{message} {exception?.InnerException?.Message}"));
+        void OnWritten(LogLevel level, string category, string message, Exception? exception)
+        {
+            lock (written)
+                written.Add((level, $"{message} {exception?.InnerException?.Message}"));
+        }
+        bool Told(string text)
+        {
+            lock (written)
+                return written.Any(line => line.Text.Contains(text));
+        }
         Log.Written += OnWritten;
         try
         {
             Abandon(new InvalidOperationException("the disk is full"));
             Abandon(new OperationCanceledException("stopped on purpose"));
             Abandon(new System.Net.Http.HttpRequestException("Connection refused (127.0.0.1:5500)"));
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            GC.Collect();
+            // A failure is told as its task is collected, and a pool thread may still hold the task it ran for a
+            // moment after the task completed: on a busy machine one collection can come before it lets go.
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (true)
+            {
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                GC.Collect();
+                if ((Told("the disk is full") && Told("Connection refused")) || DateTime.UtcNow > deadline)
+                    break;
+                Thread.Sleep(20);
+            }
         }
         finally
         {
