@@ -30,7 +30,6 @@ public sealed class CrowdBenchmark : IBenchmark
         ("nearNailsApart", "near_nails_apart_over_merged"),
         ("hideNearNails", "near_nails_shown_over_hidden"),
         ("nearLevel2", "near_level_1_over_2"),
-        ("nearLevel0", "near_level_1_over_0"),
     ];
 
     public bool NeedsDisplay => true;

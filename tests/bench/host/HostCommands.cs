@@ -103,8 +103,7 @@ internal sealed class HostCommands(DesktopApp app)
         // texture alone), the state changed between bodies ("farOneMaterial": all drawn with one body's material),
         // their triangles ("farLevel3": those at level 2 drawn at level 3) and their back faces ("farCullBack"); and
         // the near bodies' nails drawn by ten renderers each ("nearNailsApart") and the bodies at level 1 drawn at
-        // level 2 ("nearLevel2": what level 1's triangles cost) or at level 0 ("nearLevel0": level 0 draws the
-        // triangles level 1 drew before it was folded).
+        // level 2 ("nearLevel2": what level 1's triangles cost).
         foreach (var (flag, change) in s_FarChanges)
         {
             if (request[flag]?.GetValue<bool>() != true)
@@ -428,7 +427,6 @@ internal sealed class HostCommands(DesktopApp app)
         ("farCullBack", host => host.SwapFarMaterials(material => host.CullBack(material))),
         ("farLevel3", _ => ForceLevel(2, 3)),
         ("nearLevel2", _ => ForceLevel(1, 2)),
-        ("nearLevel0", _ => ForceLevel(1, 0)),
         ("nearNailsApart", _ => NearNailsApart()),
     ];
 

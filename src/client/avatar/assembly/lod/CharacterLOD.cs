@@ -27,18 +27,6 @@ public sealed class CharacterLOD : Component
         (0.1f, new MeshSimplifier.FoldLimits(1f / 10f, AlongOpenEdges: true, MaxMove: 0.0025f)),
         (0.1f, new MeshSimplifier.FoldLimits(1f / 10f, AlongOpenEdges: true, MaxMove: 0.005f)),
     ];
-    /// <summary>
-    /// How far level 1 folds its body. It is first shown where a body stands some 432 pixels tall at 720, twice
-    /// level 2's, a pixel some 4 mm of it: the surface moves by at most half of that and a spot of the atlas by a
-    /// tenth of its width over one colour, so the fold changes under a hundredth of its pixels (the level picture
-    /// tests hold it to that). The head stays level 0's own renderer, its face whole and its blend shapes moving.
-    /// </summary>
-    internal static (float Share, MeshSimplifier.FoldLimits Limits) NearFold =
-        (0.1f, new MeshSimplifier.FoldLimits(1f / 10f, AlongOpenEdges: true, MaxMove: 0.002f));
-    // A nail's shell spans its texture from side to side over a few millimetres, so its spots may move across all
-    // of it, over one colour of it, as far as the body's surface may.
-    internal static (float Share, MeshSimplifier.FoldLimits Limits) NailFold =
-        (0.1f, new MeshSimplifier.FoldLimits(1f, AlongOpenEdges: true, MaxMove: 0.002f));
     // From this level on a body stands a few dozen pixels tall and on its ground shadow: casting it into the sun's
     // map again would cost all its triangles a second time for a smudge of a few texels.
     private const int FirstShadowlessLevel = 2;
@@ -521,15 +509,7 @@ public sealed class CharacterLOD : Component
             renderer.SharedMaterials = _LambertAtlasForRelease is { } lambert ? [lambert] : [];
         }
         mesh.RecalculateBounds();
-        // Level 0's triangles are sized for a body seen from a metre or two; from where level 1 is shown the
-        // rasteriser would pay for each of them for little more than a pixel. The folded copy keeps the two
-        // submeshes and their materials.
-        var folded = Fold(mesh, NearFold, atlas.Atlas, mesh.Name);
-        renderer.SharedMesh = folded;
-        sm.CollectCreatedObject(folded);
-        DestroyImmediate(mesh);
         var list = ReplaceCombinedBody(renderer);
-        FoldNails(list, anchor);
         if (_LOD1ForRelease.IsAlive() && !ReferenceEquals(_LOD1ForRelease, renderer))
         {
             DestroyImmediate(_LOD1ForRelease!.SharedMesh);
@@ -538,26 +518,6 @@ public sealed class CharacterLOD : Component
         _LOD1ForRelease = renderer;
         _lod1 = list;
         return list;
-    }
-
-    // The ten nails, merged, hold as many triangles as a third of the body for a few pixels at this distance:
-    // level 1 draws a folded copy of them on the same finger bones, level 0 the nails themselves.
-    private void FoldNails(Renderer[] list, Node anchor)
-    {
-        var sm = _sm!;
-        var at = sm._mergedNails.IsAlive() ? Array.IndexOf(list, sm._mergedNails) : -1;
-        if (at < 0 || sm._mergedNails!.SharedMesh is not { } mesh)
-            return;
-        var node = Node.Instantiate(sm._mergedNails.Node, anchor);
-        node.Layer = sm._mergedNails.Node.Layer;
-        var copy = node.GetComponent<SkinnedMeshRenderer>()!;
-        node.Name = sm._mergedNails.Node.Name;
-        var texture = sm._mergedNails.SharedMaterial?.MainTexture as Texture2D;
-        copy.SharedMesh = Fold(mesh, NailFold, texture, mesh.Name);
-        sm.CollectCreatedObject(copy.SharedMesh);
-        copy.Enabled = true;
-        node.SetActive(true);
-        list[at] = copy;
     }
 
     internal Renderer[]? GenerateLOD2(Node anchor)
@@ -613,8 +573,8 @@ public sealed class CharacterLOD : Component
         return _lod2;
     }
 
-    // The body folded for one level, reading the atlas to keep its folds to parts of one colour.
-    private static Mesh Fold(Mesh mesh, (float Share, MeshSimplifier.FoldLimits Limits) fold, Texture2D? atlas,
+    // The body folded for one far level, reading the atlas to keep its folds to parts of one colour.
+    private static Mesh Fold(Mesh mesh, (float Share, MeshSimplifier.FoldLimits Limits) fold, Texture2D atlas,
         string name) =>
         MeshSimplifier.Collapse(mesh, (int)(mesh.TriangleCount * fold.Share), fold.Limits with { Picture = atlas },
             name);

@@ -118,16 +118,16 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
     // other picture.
     private const int OffBy = 24;
 
-    // Each folded level drawn where it is first shown (the upper screen height of its level), against the same
-    // level unfolded: its folds may change at most this share of the pixels either picture covers. A body 432
-    // pixels tall covers some 45,000, one 216 tall some 11,000, one 72 tall some 1,200: a hundredth or a twentieth
-    // of those is single pixels at finger tips, hems and shoe tips. Against level 0 the levels differ more, by
-    // the atlas and their material, which the folds do not change.
-    private static readonly float[] s_MostOff = [0f, 0.01f, 0.01f, 0.05f];
+    // Each far level drawn where it is first shown (its level's upper screen height), against the same level
+    // unfolded: its folds may change at most this share of the pixels either picture covers. A body 216 pixels
+    // tall covers some 11,000, one 72 tall some 1,200: a twentieth of those is a few dozen single pixels at finger
+    // tips, hems and shoe tips. Against level 0 the levels differ more, by the atlas and their material, which the
+    // folds do not change.
+    private static readonly float[] s_MostOff = [0f, 0f, 0.01f, 0.05f];
     [DisplayFact]
-    public void Folded_levels_change_nothing_seen_where_each_is_first_shown()
+    public void Far_levels_fold_away_nothing_seen_where_each_is_first_shown()
     {
-        m_Window = NativeWindow.Create("folded levels", 1280, 720);
+        m_Window = NativeWindow.Create("far levels", 1280, 720);
         RenderSettings.Fog = false;
         new Node("Sun") { LocalEulerAngles = new Vector3(40f, 150f, 0f) }.AddComponent<Light>();
         var camera = new Node("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
@@ -135,21 +135,18 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
         camera.BackgroundColor = new Color(0.86f, 0.88f, 0.9f);
         var worst = new Dictionary<int, float>();
         var sheets = new Dictionary<int, List<SKBitmap>>();
-        // Each level draws a tenth fewer triangles than unfolded at the least.
-        var barelyFolded = new List<string>();
         foreach (var index in new[] { 0, 1, 2, 3, 6 })
         {
-            var (near, nails, folds) = (CharacterLOD.NearFold, CharacterLOD.NailFold, CharacterLOD.FarFolds);
+            var folds = CharacterLOD.FarFolds;
             SkinManager whole;
             try
             {
-                CharacterLOD.NearFold = CharacterLOD.NailFold = (1f, MeshSimplifier.FoldLimits.Close);
                 CharacterLOD.FarFolds = [.. folds.Select(_ => (1f, MeshSimplifier.FoldLimits.Close))];
                 whole = Load(Person(index), Vector3.Zero);
             }
             finally
             {
-                (CharacterLOD.NearFold, CharacterLOD.NailFold, CharacterLOD.FarFolds) = (near, nails, folds);
+                CharacterLOD.FarFolds = folds;
             }
             var folded = Load(Person(index), Vector3.Zero);
             var rest = new Dictionary<Node, Quaternion>();
@@ -160,19 +157,15 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
                     sm.Node.LocalEulerAngles = new Vector3(0f, turn, 0f);
                     Stride(sm.Node, rest, stride);
                 }
-                for (var level = 1; level < 4; level++)
+                for (var level = 2; level < 4; level++)
                 {
                     StandAt(camera, Group(folded), Group(folded).Levels[level - 1].ScreenRelativeHeight);
-                    var first = Draw(whole, folded, 0);
+                    var near = Draw(whole, folded, 0);
                     var unfolded = Draw(whole, folded, level);
                     var far = Draw(folded, whole, level);
                     var (share, crop) = Compare(unfolded, far);
-                    var (seen, _) = Compare(first, far);
+                    var (seen, _) = Compare(near, far);
                     worst[level] = MathF.Max(worst.GetValueOrDefault(level), share);
-                    var (before, after) = (Group(whole).Levels[level].Renderers.Sum(Triangles),
-                        Group(folded).Levels[level].Renderers.Sum(Triangles));
-                    if (after > before * 0.9f)
-                        barelyFolded.Add($"person {index + 1} level {level}: {before} -> {after} triangles");
                     output.WriteLine($"person {index + 1} turned {turn} stride {stride} level {level}: " +
                         $"{Group(whole).Levels[level].Renderers.Sum(Triangles)} -> " +
                         $"{Group(folded).Levels[level].Renderers.Sum(Triangles)} triangles, {share:P2} off unfolded, " +
@@ -186,18 +179,14 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
             EngineObject.DestroyImmediate(folded.Node);
         }
         foreach (var (level, sheet) in sheets)
-        {
-            var name = $"{(level == 1 ? "near" : "far")}-level-{level}.png";
-            PeoplePictures.SaveSheet(sheet, "avatars/levels", name, columns: 6);
-        }
+            PeoplePictures.SaveSheet(sheet, "avatars/levels", $"far-level-{level}.png", columns: 6);
         Assert.All(worst, entry =>
             Assert.True(entry.Value <= s_MostOff[entry.Key], $"level {entry.Key}: {entry.Value:P2} off"));
-        Assert.True(barelyFolded.Count == 0, string.Join("; ", barelyFolded));
     }
 
-    // The ten nails are drawn by one skinned renderer over the finger bones at level 0, by a folded copy of it on
-    // the same bones at level 1 and by none at the far ones; with the fingers bent, the hands look as they did when
-    // each nail drew itself, close up and where level 1 is first shown.
+    // The ten nails are drawn by one skinned renderer over the finger bones at the near levels and by none at the
+    // far ones; with the fingers bent, the hands look as they did when each nail drew itself, close up and where
+    // level 1 is first shown.
     [DisplayFact]
     public void The_nails_draw_as_one_and_look_as_ten_did()
     {
@@ -211,11 +200,7 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
             .Select(bone => Assert.Single(bone.Children.Select(n => n.GetComponent<MeshRenderer>())
                 .OfType<MeshRenderer>())).ToList();
         Assert.Equal(10, nails.Count);
-        var folded = (SkinnedMeshRenderer)Assert.Single(levels[1].Renderers,
-            r => r.Node.Name == SkinManager.MergedNailsName);
-        Assert.Equal(((SkinnedMeshRenderer)merged).Bones, folded.Bones);
-        Assert.InRange(Triangles(folded), 1, Triangles(merged) / 2);
-        output.WriteLine($"nails: {Triangles(merged)} triangles, {Triangles(folded)} at level 1");
+        Assert.Contains(merged, levels[1].Renderers);
         Assert.All(levels.Skip(2), level => Assert.DoesNotContain(merged, level.Renderers));
         Assert.All(nails, nail => Assert.False(nail.Enabled));
         Assert.DoesNotContain(levels.SelectMany(l => l.Renderers), r => nails.Contains(r));
@@ -228,12 +213,9 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
         camera.BackgroundColor = new Color(0.86f, 0.88f, 0.9f);
         var hand = ((SkinnedMeshRenderer)merged).Bones[2]!;
         var off = new List<string>();
-        // Close up the nails are the same shells. Where level 1 starts a nail is two or three pixels, and its folded
-        // shell may move one of them (at most a third of the nails' pixels; 6 of 20 when written).
-        foreach (var (level, distance, mostOff) in new[] { (0, 0.25f, 0f), (1, 0f, 1f / 3f) })
+        foreach (var (level, distance) in new[] { (0, 0.25f), (1, 0f) })
         {
             Group(sm).ForcedLevel = level;
-            var drawn = level == 0 ? merged : folded;
             if (distance > 0f)
             {
                 m_Loop.Step(0.016f);
@@ -243,11 +225,11 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
             else
                 StandAt(camera, Group(sm), levels[0].ScreenRelativeHeight);
             var one = DrawFrame();
-            drawn.Enabled = false;
+            merged.Enabled = false;
             nails.ForEach(nail => nail.Enabled = true);
             var ten = DrawFrame();
             nails.ForEach(nail => nail.Enabled = false);
-            drawn.Enabled = true;
+            merged.Enabled = true;
             var (a, b) = (one.GetPixels32(), ten.GetPixels32());
             var (differing, nailPixels) = (0, 0);
             // Skinned, a shell's corners may land a rounding off where its node put them: an edge moved by less than
@@ -255,13 +237,13 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
             for (var i = 0; i < a.Length; i++)
                 differing += Matched(a, b, i, one.Width) && Matched(b, a, i, one.Width) ? 0 : 1;
             // The nails are in the picture: hidden, they leave pixels of their own.
-            drawn.Enabled = false;
+            merged.Enabled = false;
             var none = DrawFrame().GetPixels32();
-            drawn.Enabled = true;
+            merged.Enabled = true;
             for (var i = 0; i < a.Length; i++)
                 nailPixels += Near(a[i], none[i], 2) ? 0 : 1;
             output.WriteLine($"level {level}: {differing} pixels differ, the nails cover {nailPixels}");
-            if (differing > mostOff * nailPixels || nailPixels == 0)
+            if (differing > 0 || nailPixels == 0)
                 off.Add($"level {level}: {differing} pixels differ of the nails' {nailPixels}");
         }
         Assert.True(off.Count == 0, string.Join("; ", off));
