@@ -418,7 +418,7 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
         m_CameraRoot?.RegistAvatarRotate(AvatarRotateAngle);
         SetupRoleBadge();
         // Talking with an AI character is one conversation at a time, tested and set on this flag.
-        Node.GetOrAddComponent<AI.UserOwnedAgentStatus>();
+        Node.GetOrAddComponent<UserOwnedAgentStatus>();
         if (QeltApplication.isVR)
         {
             // On the headset the avatar follows the user's tracked head and hands.
