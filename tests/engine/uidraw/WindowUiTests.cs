@@ -305,6 +305,42 @@ public sealed class WindowUiTests : IDisposable
         m_Loop.Step(0.016f);
     }
 
+    [DisplayFact]
+    public void A_world_canvas_that_draws_nothing_gets_no_texture_until_it_draws_and_then_shows_what_it_draws()
+    {
+        m_Window = NativeWindow.Create("ui", 320, 180);
+        m_Window.Attach(m_Loop);
+        using var presenter = new UiPresenter();
+        using var attached = presenter.Attach(m_Window.Device);
+        var textures = presenter.WorldTextures!;
+        textures.StorageIdleLimit = TimeSpan.Zero;
+        var (camera, sign, board) = OrangeBoard();
+        board.Node.SetActive(false);
+        var cases = new (string What, Action Change, Func<Color, bool> Shows, bool Holds)[]
+        {
+            ("hidden from the start", () => { }, c => !IsOrange(c) && !IsViolet(c), false),
+            ("shown", () => board.Node.SetActive(true), IsOrange, true),
+            // Drawn empty with its storage let go: the quad shows nothing and no storage is made again.
+            ("hidden again", () => board.Node.SetActive(false), c => !IsOrange(c) && !IsViolet(c), true),
+            ("shown in violet", () =>
+            {
+                board.Color = Color.FromHex("#6D4AFF");
+                board.Node.SetActive(true);
+            }, IsViolet, true),
+        };
+        foreach (var (what, change, shows, holds) in cases)
+        {
+            ShowEach(camera, [(what, change, shows)], frames: 3);
+            // The texture and its quad are made together: no quad, no texture.
+            Assert.True(holds == textures.DisplayOf(sign) is not null, $"{what}: a texture made");
+            if (holds)
+                Assert.False(textures.TextureOf(sign)!.HoldsDrawnStorage, $"{what}: storage held while idle");
+        }
+        foreach (var node in new[] { camera, sign.Node })
+            EngineObject.Destroy(node);
+        m_Loop.Step(0.016f);
+    }
+
     // A camera four metres before a badge's canvas that an orange board fills.
     private (Node Camera, Canvas Sign, Image Board) OrangeBoard()
     {
