@@ -123,6 +123,9 @@ public sealed class WindowUiTests : IDisposable
         Assert.InRange(max.X, -6f, -0.5f);
         Assert.InRange(min.Y, -14.5f, -9f);
         Assert.InRange(max.Y, 9f, 14.5f);
+        // Culled by what it covers now: a quad first made small (or a canvas grown) must not be culled by old bounds.
+        Assert.True(Vector3.Distance(quad.Bounds.Min, min) < 1e-3f && Vector3.Distance(quad.Bounds.Max, max) < 1e-3f,
+            $"the quad's bounds {quad.Bounds.Min}..{quad.Bounds.Max} for its corners {min}..{max}");
         var cropped = Screenshot.Capture();
         File.WriteAllBytes(Path.Combine(Artifacts(), "window-badge.png"), cropped.EncodeToPng());
 

@@ -326,6 +326,8 @@ public sealed class WorldCanvasTextures : IDisposable
         {
             mesh.Vertices = vertices;
             mesh.Uv = uv;
+            // Culled by what it covers now: bounds kept from a quad first made empty would cull it for good.
+            mesh.RecalculateBounds();
             return;
         }
         mesh = new Mesh("World Canvas Quad")
