@@ -14,11 +14,16 @@ namespace Tivra.Journeys.Host;
 /// <summary>
 /// The space's fixed boards as a journey reads them: each picture board's entries, the entry on screen and the
 /// sweep; the document board's page and loading text; the sky board's entry and the sky's fade; and the screen
-/// point where a tap meets a board or stand named by its scene node.
+/// point where a tap meets a board or stand named by its scene node. A watch notes each state a picture board
+/// passes through, frame by frame, where looks a request apart would miss one.
 /// </summary>
 public sealed class BoardCommands
 {
-    public static readonly string[] Ops = ["boards", "board-point", "board-camera", "gifts"];
+    public static readonly string[] Ops = ["boards", "board-point", "board-camera", "gifts", "board-watch"];
+
+    private readonly List<JsonObject> m_Seen = [];
+    private string? m_Watched;
+    private IDisposable? m_Hook;
 
     public async Task<JsonNode?> RunAsync(string op, JsonObject request) => op switch
     {
@@ -27,8 +32,35 @@ public sealed class BoardCommands
         "board-camera" => InFront(request["name"]?.GetValue<string>() ??
             throw new ArgumentException("board-camera needs a node name"), request["distance"]?.GetValue<float>()),
         "gifts" => Gifts(),
+        "board-watch" => Watch(request["name"]?.GetValue<string>() ??
+            throw new ArgumentException("board-watch needs a node name")),
         _ => Boards(),
     };
+
+    private JsonNode? Watch(string name)
+    {
+        m_Hook?.Dispose();
+        m_Seen.Clear();
+        m_Watched = name;
+        m_Hook = EngineLoop.Current.Hook(FramePhase.EndOfFrame, Note);
+        return null;
+    }
+
+    // The board's entries, the one on screen and whether the first is loaded, each time one of them changes.
+    private void Note()
+    {
+        if (All<ImageBoard>().FirstOrDefault(b => b.Node.Name == m_Watched) is not { } board)
+            return;
+        var state = Viewer(board.Node.Name, board.Viewer, board.ImageInfos);
+        var now = new JsonObject
+        {
+            ["entries"] = board.ImageInfos.Count,
+            ["current"] = state["current"]?.DeepClone(),
+            ["firstLoaded"] = state["loaded"]!.AsArray().FirstOrDefault()?.DeepClone(),
+        };
+        if (m_Seen.Count == 0 || !JsonNode.DeepEquals(m_Seen[^1], now))
+            m_Seen.Add(now);
+    }
 
     // The placed gift links: their addresses and load state.
     private static JsonNode Gifts() => new JsonArray([.. All<Tivra.Client.Objects.Gifts.UrlGift>().Select(gift =>
@@ -49,11 +81,16 @@ public sealed class BoardCommands
             .Select(c => c.Node).FirstOrDefault(n => n.Name == name)
         ?? throw new InvalidOperationException($"no node named {name}");
 
-    private static JsonNode Boards()
+    private JsonNode Boards()
     {
         var pictures = new JsonArray();
         foreach (var board in All<ImageBoard>())
-            pictures.Add(Viewer(board.Node.Name, board.Viewer, board.ImageInfos));
+        {
+            var state = Viewer(board.Node.Name, board.Viewer, board.ImageInfos);
+            if (board.Node.Name == m_Watched)
+                state["seen"] = new JsonArray([.. m_Seen.Select(s => (JsonNode)s.DeepClone())]);
+            pictures.Add(state);
+        }
         foreach (var board in All<CompetitionBoard>())
         {
             var state = Viewer(board.Node.Name, board.Viewer, board.ImageInfos);

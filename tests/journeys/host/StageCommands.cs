@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Orvane.SDK;
 using Tivra.Client.Media;
+using Tivra.Client.Media.Playback;
 using Tivra.Client.Room.Karaoke;
 using Tivra.Content.Videos;
 using Tivra.Engine;
@@ -16,6 +17,9 @@ namespace Tivra.Journeys.Host;
 public sealed class StageCommands
 {
     public static readonly string[] Ops = ["stage-state", "stage-take"];
+
+    // The room's clock counts from 1900, the machine's from 1970.
+    private const long UnixEpochSince1900Ms = 2_208_988_800_000;
 
     public Task<JsonNode?> RunAsync(string op, JsonObject request) => Task.FromResult<JsonNode?>(op switch
     {
@@ -60,10 +64,38 @@ public sealed class StageCommands
             // The moment the picture was chosen, not this later one in the frame: a busy frame comes between.
             ["atMs"] = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() - ageMs,
             ["ageMs"] = ageMs,
+            ["frameS"] = media?.TextureProducer?.FrameTime,
+            ["nowS"] = Time.RealtimeSinceStartup,
+            ["room"] = Room(stage),
             ["low"] = ShaderGlobals.GetFloat(MusicSpectrum2.LowLevelName),
             ["lights"] = lights,
             ["panelHost"] = panel?.HostText?.Value,
             ["panelSettings"] = panel?.SettingsText?.Value,
+        };
+    }
+
+    // The room's clock and progress with the machine's clock at this one moment, and how the follower stands: whether
+    // it tracks the progress and how often it has sought ahead so far.
+    private static JsonObject? Room(KaraokeStage stage)
+    {
+        if (stage.Synchronizer is not { MediaProgress: { } progress, Follower: { } follower } || stage.Clock is not
+            { } clock)
+            return null;
+        var anchor = progress.GetState();
+        return new JsonObject
+        {
+            ["clockMs"] = clock.CurrentTime,
+            ["machineMs"] = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + UnixEpochSince1900Ms,
+            ["synced"] = UnbiasedTime.Instance?.networkSynced ?? false,
+            ["roundTripMs"] = UnbiasedTime.Instance?.LastRoundTripMs ?? 0,
+            ["progressMs"] = progress.Progress,
+            ["state"] = progress.MediaState.ToString(),
+            ["anchor"] = anchor.AnchoredTimestamp + "/" + anchor.AnchoredProgress + "/" + anchor.MediaState,
+            ["tracking"] = follower.Mode == MediaPlaybackSynchronizer.TrackingMode.Normal,
+            ["seeks"] = follower.SeeksAhead,
+            ["thresholdMs"] = follower.PositionDiffThreshold,
+            ["speedBias"] = MediaPlaybackSynchronizer.MaxPlaybackSpeedBias,
+            ["tickMs"] = CommandBasedMediaPlaybackSynchronizer.DefaultMediaProgressInterval,
         };
     }
 

@@ -25,6 +25,9 @@ public sealed class SpaceBoardsJourney
         await cleo.ReachSignIn();
         await cleo.Ask("sign-in", new JsonObject { ["email"] = email, ["password"] = password });
         await cleo.Ask("save-avatar", new JsonObject { ["gender"] = 12 });
+        // The wall's first states pass within a frame or two of the second picture's arrival: a watch in the
+        // program notes each, where looks a request apart would miss them on a busy machine.
+        await cleo.Ask("board-watch", new JsonObject { ["name"] = "Picture Wall A" });
         var state = (await cleo.Ask("join-space",
             new JsonObject { ["space"] = "gallery", ["scene"] = "spaces/gallery" }))!;
         Assert.True((bool)state["online"]!, state.ToJsonString());
@@ -33,10 +36,11 @@ public sealed class SpaceBoardsJourney
         await cleo.Ask("board-camera", new JsonObject { ["name"] = "Picture Wall A" });
         var boards = (await cleo.AskUntil("boards", b => Board(b!, "pictures", "Picture Wall A")["entries"]!
             .AsArray().Count == 3, "the wall's three entries", timeout: ObjectPeople.Long))!;
-        var wall = Board(boards, "pictures", "Picture Wall A");
+        var seen = Board(boards, "pictures", "Picture Wall A")["seen"]!.AsArray();
         // Before the second picture arrives the viewer has no entries; then the first, still black, is current.
-        Assert.Contains((int?)wall["current"], new int?[] { null, 0 });
-        Assert.False((bool?)wall["loaded"]![0]);
+        var opening = seen.First(s => (int)s!["entries"]! == 3)!;
+        Assert.Contains((int?)opening["current"], new int?[] { null, 0 });
+        Assert.False((bool?)opening["firstLoaded"], seen.ToJsonString());
         await cleo.Picture("01-wall-black");
         foreach (var (entry, step) in new[] { (1, "02-wall-picture-2"), (2, "03-wall-picture-3"),
             (0, "04-wall-picture-1") })

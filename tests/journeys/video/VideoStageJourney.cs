@@ -5,14 +5,12 @@ namespace Tivra.Journeys.Video;
 
 /// <summary>
 /// The Jam Room's stage: ana takes the microphone and the playlist starts; ben, coming in later and again after
-/// leaving, sees the same music-video frame as ana within 8 frames, names ana as host, and the lights move with
-/// the music.
+/// leaving, sees the music video where the room's progress stands and, once his player has settled, the frame ana
+/// sees; both name ana as host, and the lights move with the music.
 /// </summary>
 public sealed class VideoStageJourney
 {
     private const string Space = "jam-room";
-    private const int FrameTolerance = 8;
-    private const long StillMs = 1000;
     private const string KaraokeHostTerm = "Room/KaraokeStageHost";
 
     [Fact]
@@ -80,34 +78,96 @@ public sealed class VideoStageJourney
         return (person, email, password);
     }
 
-    // Each reports its frame index with the moment its program put that picture up, on the one clock of this machine;
-    // ana's is carried to ben's moment at 30 frames a second.
+    // The picture of frame i stands for the video's time from half a frame before i to half a frame after.
+    private const double FrameMs = 1000.0 / 30;
+    private const double LoopSeconds = 20;
+
+    // Each program reads its stage with the room's clock and progress and the machine's clock at one moment. The
+    // room's clocks of two programs on one machine agree within what their exchanges with the time server leave
+    // open: each took the server's time, stamped within its own exchange, and counts on in whole milliseconds.
+    // While a player tracks the room (it has not sought ahead and waited since), the picture it puts up is within
+    // its threshold of the room's progress at that moment, or it seeks; within the threshold it runs 7.5 % off its
+    // speed until it is within a fifteenth of it, so a stretch of tracking that long, on the program's own clock,
+    // leaves it that close. Ben is read for up to two loops of the video: each end starts the room's video again,
+    // which each device seeks to and settles on anew.
     private static async Task InStep(Person ana, Person ben, string anaId)
     {
         await ben.AskUntil("stage-state", s => (string?)s!["host"] == anaId && s["index"] is not null &&
             (bool)s["playing"]!, "ben seeing ana's music video", timeout: TimeSpan.FromSeconds(60));
-        var gaps = new List<double>();
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (DateTime.UtcNow < deadline)
+        var (anaTrack, benTrack) = (new Track("ana"), new Track("ben"));
+        var readings = new List<string>();
+        var bothSettled = 0;
+        double? firstS = null;
+        while (bothSettled < 3)
         {
             var a = (await ana.Ask("stage-state"))!;
             var b = (await ben.Ask("stage-state"))!;
-            // A picture held for a second is no playing one: a seek's wait, or a reopen at the loop's end, where the
-            // room's timeline starts again and carrying a frame across that restart compares nothing.
-            if (a["index"] is null || b["index"] is null || (long)a["ageMs"]! > StillMs || (long)b["ageMs"]! > StillMs)
+            firstS ??= (double)b["nowS"]!;
+            if (a["room"] is JsonObject roomA && b["room"] is JsonObject roomB)
             {
-                await Task.Delay(100);
-                continue;
+                var apart = (double)roomA["clockMs"]! - (double)roomA["machineMs"]! -
+                    ((double)roomB["clockMs"]! - (double)roomB["machineMs"]!);
+                var clocks = Math.Max((double)roomA["roundTripMs"]!, (double)roomB["roundTripMs"]!) + 2;
+                Assert.True(Math.Abs(apart) <= clocks, $"the room's clocks stood {apart} ms apart (at most " +
+                    $"{clocks}): {roomA.ToJsonString()} {roomB.ToJsonString()}");
+                var (readA, readB) = (anaTrack.Read(a), benTrack.Read(b));
+                readings.Add(readA + "/" + readB);
+                if (anaTrack.Settled && benTrack.Settled && (string?)roomA["anchor"] == (string?)roomB["anchor"])
+                    bothSettled++;
             }
-            var carried = (int)a["index"]! + ((long)b["atMs"]! - (long)a["atMs"]!) * 30 / 1000.0;
-            var gap = Math.Abs((int)b["index"]! - carried);
-            // The loop lasts 20 s: an index near its end on one side and its start on the other is no gap.
-            gaps.Add(Math.Min(gap, 600 - gap));
-            if (gaps.Count >= 3 && gaps.TakeLast(3).All(g => g <= FrameTolerance))
-                return;
-            await Task.Delay(500);
+            if ((double)b["nowS"]! - firstS > 2 * LoopSeconds)
+                Assert.Fail("the two players never both settled on the room's progress (picture and position off " +
+                    "it in ms, s once settled): " + string.Join(", ", readings));
+            await ben.Ask("frames", new JsonObject { ["count"] = 10 });
         }
-        Assert.Fail("ben's frames never came within " + FrameTolerance + " of ana's: " + string.Join(", ", gaps));
+    }
+
+    // One program's run of tracking the room: since which reading it has tracked the same anchor of the room's
+    // progress without seeking ahead.
+    private sealed class Track(string name)
+    {
+        private JsonNode? m_Last;
+        private double m_Since;
+
+        public bool Settled { get; private set; }
+
+        /// <summary>Checks a reading against the player's promise; says how far picture and player stood off.</summary>
+        public string Read(JsonNode state)
+        {
+            var room = state["room"]!;
+            var last = m_Last;
+            m_Last = state;
+            Settled = false;
+            var tracking = (string?)room["state"] == "Playing" && (bool)room["tracking"]!;
+            if (!tracking || last?["room"] is not { } before || (string?)before["anchor"] != (string?)room["anchor"] ||
+                (int)before["seeks"]! != (int)room["seeks"]! || !(bool)before["tracking"]!)
+            {
+                m_Since = (double)state["nowS"]!;
+                return "-";
+            }
+            var threshold = (double)room["thresholdMs"]!;
+            var progress = (double)room["progressMs"]!;
+            var nowS = (double)state["nowS"]!;
+            var text = "";
+            // A picture from before the last reading may belong to a seek or to the anchor before.
+            if (state["index"] is not null && state["frameS"] is not null &&
+                (double)state["frameS"]! >= (double)last["nowS"]!)
+            {
+                var shownAt = progress - (nowS - (double)state["frameS"]!) * 1000;
+                var off = (int)state["index"]! * FrameMs - shownAt;
+                var past = Math.Max(Math.Abs(off) - FrameMs / 2, 0);
+                Assert.True(past <= threshold, $"{name}'s picture stood {off:F0} ms off the room's progress, " +
+                    $"past the {threshold} ms its player tracks within: {state.ToJsonString()}");
+                text = off.ToString("F0", null);
+            }
+            var position = (double)state["positionMs"]! - progress;
+            var settleMs = (threshold - threshold / 15) / (double)room["speedBias"]! + (double)room["tickMs"]!;
+            Settled = (nowS - m_Since) * 1000 >= settleMs;
+            Assert.True(!Settled || Math.Abs(position) <= threshold / 15, $"{name}'s player stood {position} ms off " +
+                $"the room after tracking {nowS - m_Since:F1} s, where {settleMs / 1000:F1} s bring it within " +
+                $"{threshold / 15:F0}: {state.ToJsonString()}");
+            return $"{text}:{position}{(Settled ? "s" : "")}";
+        }
     }
 
     private static double Swing(JsonNode state) => state["lights"]!.AsArray().Sum(l => Math.Abs((double)l!));

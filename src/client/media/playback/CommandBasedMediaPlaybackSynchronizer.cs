@@ -54,6 +54,9 @@ public sealed partial class CommandBasedMediaPlaybackSynchronizer : IDisposable
     /// <summary>The shared progress (none after disposal).</summary>
     public ICommandBasedMediaProgress? MediaProgress => m_MediaProgress;
 
+    /// <summary>The follower that steers the player towards the progress (none after disposal).</summary>
+    public MediaPlaybackSynchronizer? Follower => m_Follower;
+
     public void Play() => ExecuteLocal(CommandType.Play, ProgressText());
 
     public void Pause() => ExecuteLocal(CommandType.Pause, ProgressText());

@@ -70,6 +70,9 @@ public sealed class MediaPlaybackSynchronizer : IDisposable
     /// </summary>
     public long SeekTookMs => m_SeekTookMs;
 
+    /// <summary>How many times the follower has sought ahead and waited.</summary>
+    public int SeeksAhead { get; private set; }
+
     public static bool VerboseLogEnabled
     {
         get => s_VerboseLogEnabled ??= Preferences.GetGlobalPreferences().GetInt(VerboseLogKey, 0) == 1;
@@ -262,6 +265,7 @@ public sealed class MediaPlaybackSynchronizer : IDisposable
         Log.Info($"{TAG}: Seek to {progress + seekAhead} and wait.", TAG);
         Log.Info($"{TAG}: Estimated seek time: {seekAhead}", TAG);
         m_SoughtBeforeReady = !m_MediaPlayer.IsReadyToPlay;
+        SeeksAhead++;
         m_MediaPlayer.Seek(progress + seekAhead);
         m_MediaPlayer.Pause();
         m_PendingSeek = (progress + seekAhead, progress);

@@ -48,6 +48,12 @@ public sealed class UnbiasedTime : Singleton<UnbiasedTime>
 
     public bool IsUpdating => m_IsUpdating;
 
+    /// <summary>
+    /// How long the exchange that set the clock took, from asking to the answer, in run-time ms: the server stamped
+    /// its time within it, so this clock reads at most that much behind the server's.
+    /// </summary>
+    public ulong LastRoundTripMs { get; private set; }
+
     public ulong time => networkSynced
         ? m_LastNetworkTime + (RunTime - m_LastUpdatedGameTime)
         : (ulong)((DateTime.Now.Ticks - m_LocalEpoch1900) / 10_000) - m_TimezoneOffsetMs;
@@ -84,6 +90,7 @@ public sealed class UnbiasedTime : Singleton<UnbiasedTime>
         while (m_TryCount < maxRetry)
         {
             ulong receivedAt;
+            var askedAt = RunTime;
             try
             {
                 // The run time is read as the answer arrives, on the worker: the main thread may take it up a long
@@ -102,6 +109,7 @@ public sealed class UnbiasedTime : Singleton<UnbiasedTime>
             Log.Info(TAG + ": Server time synced", TAG);
             networkSynced = true;
             m_LastUpdatedGameTime = receivedAt;
+            LastRoundTripMs = receivedAt - askedAt;
             onTimeReceive?.Invoke(true, time);
             return;
         }

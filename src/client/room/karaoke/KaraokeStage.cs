@@ -64,6 +64,12 @@ public sealed class KaraokeStage : Component
 
     public bool IsSynchronized => m_Synchronizer is not null;
 
+    /// <summary>What keeps the player in step with the room, while the room has a channel.</summary>
+    public CommandBasedMediaPlaybackSynchronizer? Synchronizer => m_Synchronizer;
+
+    /// <summary>The room's clock the stage plays by, while the room has a channel.</summary>
+    public ITimeProvider? Clock => m_Time;
+
     /// <summary>Raised when the host, the playlist, the pitch or the vocals change, for the stage's panel.</summary>
     public event Action? Changed;
 
