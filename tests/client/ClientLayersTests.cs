@@ -4,8 +4,10 @@ namespace Tivra.Client.Tests;
 
 /// <summary>
 /// Holds the client's layers: a folder of <c>src/client/</c> imports only from the folders below it in
-/// <see cref="Layers"/>. An import against that names its file and the two folders. The crossings that stood before
-/// the rule are listed in <c>client-layer-crossings.txt</c>; the list may only shrink.
+/// <see cref="Layers"/>. An import is any name that resolves into a folder, however it is written (a using
+/// directive, a full name, a name qualified from an enclosing namespace, a global alias); one against the rule names
+/// its file and the two folders. The crossings that stood before the rule are listed in
+/// <c>client-layer-crossings.txt</c>; the list may only shrink.
 /// </summary>
 public sealed partial class ClientLayersTests : IDisposable
 {
@@ -53,7 +55,7 @@ public sealed partial class ClientLayersTests : IDisposable
         Write("room/visit/Cells.cs", "using Tivra.Client.UI;", "namespace Tivra.Client.Room.Visit;",
             "public static class Cells { const string S = \"Tivra.Client.Screens.Lobby\"; }");
         Write("screens/lobby/Page.cs", "using Tivra.Client.Room.Visit;", "using Tivra.Engine;",
-            "namespace Tivra.Client.Screens.Lobby;");
+            "namespace Tivra.Client.Screens.Lobby;", "public static class Page;");
         Write("screens/lobby/Shared.cs", "namespace Tivra.Client.Shared;");
         Write("ui/Shared.cs", "namespace Tivra.Client.Shared;");
         Write("garden/Bed.cs", "namespace Tivra.Client.Garden;");
@@ -66,6 +68,40 @@ public sealed partial class ClientLayersTests : IDisposable
             scan.Problems);
     }
 
+    [Fact]
+    public void The_scan_resolves_names_as_the_compiler_does_and_passes_over_names_that_only_look_alike()
+    {
+        Write("room/effects/Sfx.cs", "global using SfxEvent = Tivra.Engine.SceneEvent<Tivra.Client.Room.Effects.Sfx>;",
+            "namespace Tivra.Client.Room.Effects;", "public sealed class Sfx;");
+        Write("ai/Lips.cs", "namespace Tivra.Client.AI;", "public sealed class Lips;");
+        // Imports that name no folder in full: from an enclosing namespace, inside a generic argument, through a
+        // global alias of a generic type, and after global::.
+        Write("avatar/player/Player.cs", "namespace Tivra.Client.Avatar.Player;",
+            "sealed class Player { void Show() => Node.Add<Room.Effects.Sfx>(); }");
+        Write("avatar/Face.cs", "namespace Tivra.Client.Avatar;", "sealed class Face { Client.AI.Lips? m_Lips; }");
+        Write("avatar/Events.cs", "namespace Tivra.Client.Avatar;", "sealed class Events { SfxEvent? m_Shown; }");
+        Write("avatar/Global.cs", "namespace Tivra.Client.Avatar;",
+            "sealed class Global { object? A = global::Tivra.Client.AI.Lips.Make; }");
+        // Lookalikes, none an import: a type of the file's own namespace named like a folder hides that folder, as
+        // do a type parameter and a property; global:: reaches no enclosing namespace; a folder's name alone names
+        // no type; a character literal holding a quote leaves the next string a string.
+        Write("media/Room.cs", "namespace Tivra.Client.Media;",
+            "public static class Room { public static class Effects { public static int Sfx; } }");
+        Write("media/Show.cs", "namespace Tivra.Client.Media;",
+            "sealed class Show<AI> where AI : IHasLips { int N = Room.Effects.Sfx; object L = AI.Lips; }");
+        Write("media/Agent.cs", "namespace Tivra.Client.Media;",
+            "sealed class Agent { Agent AI => this; string Mood => AI.Mood; const string Folder = nameof(AI); }");
+        Write("media/Far.cs", "namespace Tivra.Client.Media;",
+            "sealed class Far { object? G = global::AI.Lips; string S = '\"' + \"Client.AI.Lips\"; }");
+
+        var scan = Scan(m_Scratch);
+
+        Assert.Equal(["avatar/Events.cs: avatar -> room", "avatar/Face.cs: avatar -> ai",
+            "avatar/Global.cs: avatar -> ai", "avatar/player/Player.cs: avatar -> room"],
+            scan.Crossings.Select(c => c.ToString()));
+        Assert.Empty(scan.Problems);
+    }
+
     /// <summary>A file that imports from a folder above its own.</summary>
     private sealed record Crossing(string File, string From, string To)
     {
@@ -74,36 +110,33 @@ public sealed partial class ClientLayersTests : IDisposable
 
     private sealed record Result(List<Crossing> Crossings, List<string> Problems);
 
+    /// <summary>One source file with its comments and strings blanked.</summary>
+    private sealed record Source(string Relative, string Folder, string Namespace, string[] Code);
+
+    /// <summary>What the files declare: the folders of each namespace, the types in each namespace (as full
+    /// names), every namespace including the ones only implied by a longer one, and the global using aliases.
+    /// </summary>
+    private sealed record Declarations(Dictionary<string, SortedSet<string>> Homes, HashSet<string> Types,
+        HashSet<string> Namespaces, Dictionary<string, string> GlobalAliases);
+
     /// <summary>
     /// The upward imports under <paramref name="clientRoot"/>: every namespace declared there belongs to the top
-    /// folder that declares it, and a file's using directives and fully qualified names import from those folders.
+    /// folder that declares it, and a file imports what its names resolve to: using directives, fully qualified
+    /// names, names qualified from an enclosing namespace (<c>Room.Effects.X</c> inside <c>Tivra.Client.Avatar</c>)
+    /// and the global using aliases.
     /// </summary>
     private static Result Scan(string clientRoot)
     {
         var problems = new List<string>();
-        var files = SourceFiles.CSharp(clientRoot)
-            .Select(path => (Relative: Path.GetRelativePath(clientRoot, path).Replace('\\', '/'),
-                Lines: File.ReadAllLines(path)))
-            .ToList();
+        var files = SourceFiles.CSharp(clientRoot).Select(path => Read(clientRoot, path)).ToList();
+        var declared = Declare(files);
 
-        var homes = new Dictionary<string, SortedSet<string>>(StringComparer.Ordinal);
-        foreach (var (relative, lines) in files)
-        {
-            var folder = TopFolder(relative);
-            foreach (var line in lines)
-            {
-                var declared = NamespaceDeclaration().Match(line);
-                if (declared.Success)
-                    (homes.TryGetValue(declared.Groups[1].Value, out var set) ? set :
-                        homes[declared.Groups[1].Value] = new SortedSet<string>(StringComparer.Ordinal)).Add(folder);
-            }
-        }
-        foreach (var folder in files.Select(f => TopFolder(f.Relative)).Distinct().Order(StringComparer.Ordinal))
+        foreach (var folder in files.Select(f => f.Folder).Distinct().Order(StringComparer.Ordinal))
         {
             if (Array.IndexOf(Layers, folder) < 0)
                 problems.Add(folder + "/ is in no layer");
         }
-        foreach (var (name, folders) in homes.OrderBy(h => h.Key, StringComparer.Ordinal))
+        foreach (var (name, folders) in declared.Homes.OrderBy(h => h.Key, StringComparer.Ordinal))
         {
             if (folders.Count > 1)
                 problems.Add("namespace " + name + " is declared in " +
@@ -112,54 +145,167 @@ public sealed partial class ClientLayersTests : IDisposable
 
         var crossings = new SortedSet<Crossing>(Comparer<Crossing>.Create((a, b) =>
             string.CompareOrdinal(a.ToString(), b.ToString())));
-        foreach (var (relative, lines) in files)
+        foreach (var file in files)
         {
-            var from = TopFolder(relative);
-            var rank = Array.IndexOf(Layers, from);
+            var rank = Array.IndexOf(Layers, file.Folder);
             if (rank < 0)
                 continue;
-            foreach (var name in ImportedNames(lines))
+            var typeParameters = TypeParameters(file.Code);
+            foreach (var (name, isGlobal, inUsing) in Names(file.Code))
             {
-                var home = Home(name, homes);
-                if (home is null)
-                    continue;
-                foreach (var to in home)
+                foreach (var full in Resolve(name, isGlobal, file.Namespace, typeParameters, declared))
                 {
-                    if (Array.IndexOf(Layers, to) > rank)
-                        crossings.Add(new Crossing(relative, from, to));
+                    foreach (var to in Home(full, inUsing, declared) ?? [])
+                    {
+                        if (Array.IndexOf(Layers, to) > rank)
+                            crossings.Add(new Crossing(file.Relative, file.Folder, to));
+                    }
                 }
             }
         }
         return new Result([.. crossings], problems);
     }
 
-    /// <summary>The dotted names in a file's using directives and, outside comments and strings, its code.</summary>
-    private static IEnumerable<string> ImportedNames(string[] lines)
+    private static Source Read(string clientRoot, string path)
     {
-        foreach (var line in lines)
+        var relative = Path.GetRelativePath(clientRoot, path).Replace('\\', '/');
+        var lines = File.ReadAllLines(path);
+        var ns = lines.Select(line => NamespaceDeclaration().Match(line)).FirstOrDefault(m => m.Success);
+        var code = lines.Select(line =>
+        {
+            var blanked = Literal().Replace(line, "\"\"");
+            var comment = blanked.IndexOf("//", StringComparison.Ordinal);
+            return comment >= 0 ? blanked[..comment] : blanked;
+        }).ToArray();
+        return new Source(relative, TopFolder(relative), ns?.Groups[1].Value ?? "", code);
+    }
+
+    private static Declarations Declare(List<Source> files)
+    {
+        var homes = new Dictionary<string, SortedSet<string>>(StringComparer.Ordinal);
+        var types = new HashSet<string>(StringComparer.Ordinal);
+        var namespaces = new HashSet<string>(StringComparer.Ordinal);
+        var aliases = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            foreach (var line in file.Code)
+            {
+                var ns = NamespaceDeclaration().Match(line);
+                if (ns.Success)
+                {
+                    var name = ns.Groups[1].Value;
+                    (homes.TryGetValue(name, out var set) ? set :
+                        homes[name] = new SortedSet<string>(StringComparer.Ordinal)).Add(file.Folder);
+                    for (var part = name; ; part = part[..part.LastIndexOf('.')])
+                    {
+                        namespaces.Add(part);
+                        if (!part.Contains('.'))
+                            break;
+                    }
+                    continue;
+                }
+                foreach (Match type in TypeDeclaration().Matches(line))
+                {
+                    var typeName = type.Groups[1].Success ? type.Groups[1] : type.Groups[2];
+                    types.Add(Qualify(file.Namespace, typeName.Value));
+                }
+                var alias = GlobalAlias().Match(line);
+                if (alias.Success)
+                    aliases[alias.Groups[1].Value] = alias.Groups[2].Value;
+            }
+        }
+        return new Declarations(homes, types, namespaces, aliases);
+    }
+
+    /// <summary>The names in a file's code, each a dotted run of identifiers that is not a member of something
+    /// before it, whether it starts at <c>global::</c> and whether it stands in a using directive.</summary>
+    private static IEnumerable<(string Name, bool IsGlobal, bool InUsing)> Names(string[] code)
+    {
+        foreach (var line in code)
         {
             if (NamespaceDeclaration().IsMatch(line))
                 continue;
-            var code = StringLiteral().Replace(line, "\"\"");
-            var comment = code.IndexOf("//", StringComparison.Ordinal);
-            if (comment >= 0)
-                code = code[..comment];
-            foreach (Match name in DottedName().Matches(code))
-                yield return name.Value;
+            var inUsing = UsingDirective().IsMatch(line);
+            foreach (Match name in QualifiedName().Matches(line))
+            {
+                // An alias qualifier other than global names an alias whose own directive is scanned already.
+                if (name.Groups[1].Success && name.Groups[1].Value != "global")
+                    continue;
+                yield return (name.Groups[2].Value, name.Groups[1].Success, inUsing);
+            }
         }
     }
 
-    /// <summary>The folders of the longest declared namespace that <paramref name="name"/> starts with.</summary>
-    private static SortedSet<string>? Home(string name, Dictionary<string, SortedSet<string>> homes)
+    /// <summary>
+    /// The full names <paramref name="name"/> stands for, found as the compiler finds them: its first identifier in
+    /// the file's namespace, then in each enclosing one out to the global namespace, then among the global using
+    /// aliases (an alias of a generic type stands for every name in it); a type parameter of the file by that name
+    /// hides them all.
+    /// </summary>
+    private static IEnumerable<string> Resolve(string name, bool isGlobal, string fileNamespace,
+        HashSet<string> typeParameters, Declarations declared)
     {
-        for (var candidate = name; ; candidate = candidate[..candidate.LastIndexOf('.')])
+        if (isGlobal)
+            return [name];
+        var dot = name.IndexOf('.');
+        var first = dot < 0 ? name : name[..dot];
+        if (typeParameters.Contains(first))
+            return [];
+        for (var scope = fileNamespace; ; scope = scope.Contains('.') ? scope[..scope.LastIndexOf('.')] : "")
         {
-            if (homes.TryGetValue(candidate, out var folders))
-                return folders;
-            if (!candidate.Contains('.'))
-                return null;
+            var candidate = Qualify(scope, first);
+            if (declared.Namespaces.Contains(candidate) || declared.Types.Contains(candidate))
+                return [Qualify(scope, name)];
+            if (scope.Length == 0)
+                break;
         }
+        if (!declared.GlobalAliases.TryGetValue(first, out var target))
+            return [];
+        return target.Contains('<')
+            ? QualifiedName().Matches(target).Select(m => m.Groups[2].Value)
+            : [target + name[first.Length..]];
     }
+
+    /// <summary>
+    /// The folders of the longest declared namespace <paramref name="full"/> starts with, when it names a type
+    /// declared in it or, in a using directive, the namespace itself; a member that only shares a namespace's path
+    /// (a property named like a folder) names neither.
+    /// </summary>
+    private static SortedSet<string>? Home(string full, bool inUsing, Declarations declared)
+    {
+        for (var candidate = full; candidate.Contains('.'); candidate = candidate[..candidate.LastIndexOf('.')])
+        {
+            var prefix = candidate[..candidate.LastIndexOf('.')];
+            if (candidate == full && declared.Homes.TryGetValue(full, out var own))
+                return inUsing ? own : null;
+            if (declared.Homes.TryGetValue(prefix, out var folders))
+                return declared.Types.Contains(candidate) ? folders : null;
+        }
+        return null;
+    }
+
+    /// <summary>The type parameters a file declares on its types, methods and delegates.</summary>
+    private static HashSet<string> TypeParameters(string[] code)
+    {
+        var found = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var line in code)
+        {
+            foreach (Match list in GenericDeclaration().Matches(line))
+            {
+                if (s_NotADeclaration.Contains(list.Groups[1].Value))
+                    continue;
+                foreach (var parameter in list.Groups[2].Value.Split(','))
+                    found.Add(TypeParameterName().Match(parameter).Groups[1].Value);
+            }
+        }
+        return found;
+    }
+
+    // Words that stand before a generic call's name the way a return type stands before a generic method's.
+    private static readonly HashSet<string> s_NotADeclaration =
+        ["return", "await", "new", "yield", "throw", "in", "is", "as", "else", "case", "typeof", "nameof", "not"];
+
+    private static string Qualify(string scope, string name) => scope.Length == 0 ? name : scope + "." + name;
 
     private static string TopFolder(string relative)
     {
@@ -177,9 +323,26 @@ public sealed partial class ClientLayersTests : IDisposable
     [GeneratedRegex(@"^\s*namespace\s+([\w.]+)")]
     private static partial Regex NamespaceDeclaration();
 
-    [GeneratedRegex(@"(?<![\w.])[A-Za-z_]\w*(?:\.[A-Za-z_]\w*)+")]
-    private static partial Regex DottedName();
+    [GeneratedRegex(@"(?<![\w.:])(?:(\w+)::)?([A-Za-z_]\w*(?:\.[A-Za-z_]\w*)*)")]
+    private static partial Regex QualifiedName();
 
-    [GeneratedRegex(@"@?\$?""(?:[^""\\]|\\.)*""")]
-    private static partial Regex StringLiteral();
+    [GeneratedRegex(@"\b(?:class|struct|interface|enum|record(?:\s+class|\s+struct)?)\s+([A-Za-z_]\w*)" +
+        @"|\bdelegate\s+[\w<>\[\]?,. ]+?\s+([A-Za-z_]\w*)\s*[<(]")]
+    private static partial Regex TypeDeclaration();
+
+    [GeneratedRegex(@"^\s*(?:global\s+)?using\s")]
+    private static partial Regex UsingDirective();
+
+    [GeneratedRegex(@"^\s*global\s+using\s+(\w+)\s*=\s*([^;]+);")]
+    private static partial Regex GlobalAlias();
+
+    [GeneratedRegex(@"(\w+|[\]?]|(?<!=)>)\s+[A-Za-z_]\w*\s*<([^<>()=;]+)>\s*(?:\(|where\b|[:{]|$)")]
+    private static partial Regex GenericDeclaration();
+
+    [GeneratedRegex(@"(\w+)\s*$")]
+    private static partial Regex TypeParameterName();
+
+    // A string or a character literal, found left to right so a quote inside the other kind is passed over.
+    [GeneratedRegex(@"@?\$?""(?:[^""\\]|\\.)*""|'(?:[^'\\]|\\.)+'")]
+    private static partial Regex Literal();
 }

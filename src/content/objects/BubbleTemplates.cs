@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tivra.Client.Avatar.Player;
+using Tivra.Client.Objects.Bubbles;
 using Tivra.Client.Screens.Inspection;
 using Tivra.Engine;
 using Tivra.Engine.UI;

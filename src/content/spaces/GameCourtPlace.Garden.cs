@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tivra.Client.Interaction;
 using Tivra.Client.Messages;
+using Tivra.Client.Objects.Bubbles;
 using Tivra.Client.Objects.Menu;
 using Tivra.Client.Room.Effects;
 using Tivra.Client.Screens.Chat;

@@ -25,6 +25,8 @@ public sealed class CrowdBenchmark : IBenchmark
         ("hideNear", "near_bodies_shown_over_hidden"),
         ("farUnlit", "far_lit_over_unlit"),
         ("farOneMaterial", "far_own_materials_over_one"),
+        ("farOneMaterialAKind", "far_own_materials_over_one_a_kind"),
+        ("farOneTexture", "far_own_textures_over_one"),
         ("farCullBack", "far_as_culled_over_back_culled"),
         ("farLevel3", "far_level_2_over_3"),
         ("nearNailsApart", "near_nails_apart_over_merged"),
@@ -46,6 +48,7 @@ public sealed class CrowdBenchmark : IBenchmark
         FrameSample cropped, uncropped, copied, uncopied, farPerVertex, farPerPixel;
         FrameSample twoTaps, fourTaps, plazaTwoTaps, plazaFourTaps;
         var suspects = new Dictionary<string, (FrameSample Plain, FrameSample Changed)>();
+        List<(double TexturesMb, double ResidentMb)> canvasBefore = [], canvasAfter = [];
         using (var session = new PlazaSession("crowd"))
         {
             using var baseline = new SkinnedDrawBenchmark.BareRun();
@@ -97,6 +100,20 @@ public sealed class CrowdBenchmark : IBenchmark
             // turns with the frames as they stand.
             foreach (var (flag, _) in s_Suspects)
                 suspects[flag] = Turns(session, new JsonObject { [flag] = true });
+            // Every world canvas given its storage before it draws, as before an empty one was left without, in
+            // turns with the census as it stands; each side after some frames, so what the other made idles out.
+            foreach (var before in new[] { false, true, false, true, false, true })
+            {
+                session.Ask("frames", new JsonObject { ["count"] = 60 });
+                var ask = new JsonObject();
+                if (before)
+                    ask["canvasStorageBeforeDrawing"] = true;
+                var side = session.Ask("census", ask)!;
+                (before ? canvasBefore : canvasAfter).Add(((long)side["glBytes"]!["textures"]! / 1048576.0,
+                    (long)side["rssBytes"]! / 1048576.0));
+            }
+            Console.Error.WriteLine("crowd: 50 people, GL textures and resident MB with empty canvases' storage " +
+                                    $"made / not: {string.Join(" ", canvasBefore)} / {string.Join(" ", canvasAfter)}");
             var census = session.Ask("census")!;
             rss50 = session.Program.ResidentBytes() / 1048576.0;
             heap50 = (long)census["heapBytes"]! / 1048576.0;
@@ -178,6 +195,13 @@ public sealed class CrowdBenchmark : IBenchmark
         yield return ("crowd_frame_50_without_far_bodies_ms", profile.FarHidden.FrameMs);
         yield return ("crowd_frame_50_far_bodies_unshadowed_ms", profile.FarUnshadowed.FrameMs);
         yield return ("crowd_rss_mb", rss50);
+        // Each side's median of three censuses.
+        double MedianOf(List<(double, double)> sides, Func<(double, double), double> pick) =>
+            SkinnedDrawBenchmark.Median([.. sides.Select(pick)]);
+        yield return ("crowd_empty_canvas_storage_gl_textures_mb", MedianOf(canvasBefore, s => s.Item1));
+        yield return ("crowd_gl_textures_mb", MedianOf(canvasAfter, s => s.Item1));
+        yield return ("crowd_empty_canvas_storage_rss_mb", MedianOf(canvasBefore, s => s.Item2));
+        yield return ("crowd_rss_paired_mb", MedianOf(canvasAfter, s => s.Item2));
         yield return ("crowd_heap_50_mb", heap50);
         // What the resident memory is made of, each beside it as a share: the collector's committed pages, the
         // native side (the GL driver's buffers and textures among it), and the pages of mapped files.

@@ -35,9 +35,10 @@ internal sealed class HostCommands(DesktopApp app)
     /// <summary>Ends a hold; heard off the main thread.</summary>
     public void Release() => m_Released.Release();
 
-    // Runs the request with a setting of the world canvases' textures changed, and sets it back.
+    // Runs the request with a setting of the world canvases' textures changed (after as many frames as asked to
+    // settle), and sets it back.
     private async Task<JsonNode?> WithWorldTextures(JsonObject request, string flag,
-        Action<WorldCanvasTextures, bool> set)
+        Action<WorldCanvasTextures, bool> set, int settle = 0)
     {
         request.Remove(flag);
         if (UiPresenter.Main.WorldTextures is not { } textures)
@@ -45,6 +46,8 @@ internal sealed class HostCommands(DesktopApp app)
         set(textures, true);
         try
         {
+            for (var i = 0; i < settle; i++)
+                await EngineLoop.NextFrame();
             return await RunAsync(request);
         }
         finally
@@ -70,6 +73,16 @@ internal sealed class HostCommands(DesktopApp app)
                 if (on)
                     UiPresenter.Main.RedrawWorldCanvases();
             });
+        }
+        // "canvasStorageBeforeDrawing" gives every world canvas its storage before it is drawn, as before a canvas
+        // that draws nothing was left without: the canvases are drawn anew and shown a few frames first.
+        if (request["canvasStorageBeforeDrawing"]?.GetValue<bool>() == true)
+        {
+            return await WithWorldTextures(request, "canvasStorageBeforeDrawing", (textures, on) =>
+            {
+                textures.StorageBeforeDrawing = on;
+                UiPresenter.Main.RedrawWorldCanvases();
+            }, settle: 3);
         }
         // "farPerPixel" lights the far levels of detail per pixel, as near ones are, rather than per vertex.
         if (request["farPerPixel"]?.GetValue<bool>() == true)
@@ -424,6 +437,26 @@ internal sealed class HostCommands(DesktopApp app)
             var first = FarRenderers().Select(r => r.SharedMaterial).FirstOrDefault(m => m.IsAlive());
             return host.SwapFarMaterials(material => first ?? material);
         }),
+        // One material of each kind (shader, keywords and state), the first far body's: what changing textures and
+        // values between bodies costs, with the programs and state each kind draws with kept.
+        ("farOneMaterialAKind", host =>
+        {
+            var firsts = new Dictionary<string, Material>();
+            return host.SwapFarMaterials(material =>
+            {
+                var kind = $"{material.Shader.Name} [{string.Join(" ", material.Keywords)}] {material.Cull} " +
+                           $"{material.Blend} {material.RenderQueue} {material.DepthWrite} {material.DepthTest}";
+                return firsts.TryGetValue(kind, out var first) ? first : firsts[kind] = material;
+            });
+        }),
+        // Each far body's own materials, sampling the first far body's textures: what their pixels apart cost in
+        // the rasteriser's caches, with every change of values and binding between bodies kept.
+        ("farOneTexture", host =>
+        {
+            var first = FarRenderers().Select(r => r.SharedMaterial).FirstOrDefault(m => m.IsAlive());
+            return host.SwapFarMaterials(material => first?.MainTexture is { } texture
+                ? host.CopyWith(material, texture) : material);
+        }),
         ("farCullBack", host => host.SwapFarMaterials(material => host.CullBack(material))),
         ("farLevel3", _ => ForceLevel(2, 3)),
         ("nearLevel2", _ => ForceLevel(1, 2)),
@@ -471,6 +504,15 @@ internal sealed class HostCommands(DesktopApp app)
             copy.EnableKeyword("_TEXTURE_AS_SHOWN");
             m_UnlitCopies[material] = copy;
         }
+        return copy;
+    }
+
+    private readonly Dictionary<Material, Material> m_OtherTextureCopies = [];
+
+    private Material CopyWith(Material material, Texture texture)
+    {
+        if (!m_OtherTextureCopies.TryGetValue(material, out var copy))
+            m_OtherTextureCopies[material] = copy = new Material(material) { MainTexture = texture };
         return copy;
     }
 

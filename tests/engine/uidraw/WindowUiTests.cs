@@ -123,6 +123,9 @@ public sealed class WindowUiTests : IDisposable
         Assert.InRange(max.X, -6f, -0.5f);
         Assert.InRange(min.Y, -14.5f, -9f);
         Assert.InRange(max.Y, 9f, 14.5f);
+        // Culled by what it covers now: a quad first made small (or a canvas grown) must not be culled by old bounds.
+        Assert.True(Vector3.Distance(quad.Bounds.Min, min) < 1e-3f && Vector3.Distance(quad.Bounds.Max, max) < 1e-3f,
+            $"the quad's bounds {quad.Bounds.Min}..{quad.Bounds.Max} for its corners {min}..{max}");
         var cropped = Screenshot.Capture();
         File.WriteAllBytes(Path.Combine(Artifacts(), "window-badge.png"), cropped.EncodeToPng());
 
@@ -300,6 +303,42 @@ public sealed class WindowUiTests : IDisposable
         // Sampled uncopied, the texture must keep what it is drawn into.
         ShowEach(camera, cases, frames: 3,
             what => Assert.True(texture.HoldsDrawnStorage == !textures.SampleCopies, $"{what}: storage held"));
+        foreach (var node in new[] { camera, sign.Node })
+            EngineObject.Destroy(node);
+        m_Loop.Step(0.016f);
+    }
+
+    [DisplayFact]
+    public void A_world_canvas_that_draws_nothing_gets_no_texture_until_it_draws_and_then_shows_what_it_draws()
+    {
+        m_Window = NativeWindow.Create("ui", 320, 180);
+        m_Window.Attach(m_Loop);
+        using var presenter = new UiPresenter();
+        using var attached = presenter.Attach(m_Window.Device);
+        var textures = presenter.WorldTextures!;
+        textures.StorageIdleLimit = TimeSpan.Zero;
+        var (camera, sign, board) = OrangeBoard();
+        board.Node.SetActive(false);
+        var cases = new (string What, Action Change, Func<Color, bool> Shows, bool Holds)[]
+        {
+            ("hidden from the start", () => { }, c => !IsOrange(c) && !IsViolet(c), false),
+            ("shown", () => board.Node.SetActive(true), IsOrange, true),
+            // Drawn empty with its storage let go: the quad shows nothing and no storage is made again.
+            ("hidden again", () => board.Node.SetActive(false), c => !IsOrange(c) && !IsViolet(c), true),
+            ("shown in violet", () =>
+            {
+                board.Color = Color.FromHex("#6D4AFF");
+                board.Node.SetActive(true);
+            }, IsViolet, true),
+        };
+        foreach (var (what, change, shows, holds) in cases)
+        {
+            ShowEach(camera, [(what, change, shows)], frames: 3);
+            // The texture and its quad are made together: no quad, no texture.
+            Assert.True(holds == textures.DisplayOf(sign) is not null, $"{what}: a texture made");
+            if (holds)
+                Assert.False(textures.TextureOf(sign)!.HoldsDrawnStorage, $"{what}: storage held while idle");
+        }
         foreach (var node in new[] { camera, sign.Node })
             EngineObject.Destroy(node);
         m_Loop.Step(0.016f);

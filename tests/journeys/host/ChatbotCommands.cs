@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Tivra.Client.AI;
+using Tivra.Client.Avatar.Player;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Chat;
 using Tivra.Engine;

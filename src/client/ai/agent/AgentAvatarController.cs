@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tivra.Client.Avatar.Face;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Avatar.Timeline;

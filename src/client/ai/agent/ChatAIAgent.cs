@@ -1,3 +1,4 @@
+using Tivra.Client.Avatar.Player;
 using Tivra.Client.Interaction;
 using Tivra.Client.Media;
 using Tivra.Client.Room.Visit;

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
-using Tivra.Client.App.Shell.Startup;
 using Tivra.Client.Avatar.Styling;
+using Tivra.Client.Infrastructure;
 using Tivra.Engine;
 
 namespace Tivra.Client.Avatar.Assembly;

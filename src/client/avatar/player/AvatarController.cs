@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Tivra.Client.AI;
 using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Character;
+using Tivra.Client.Avatar.Face;
 using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Services.Avatar;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Orvane.SDK;
+using Tivra.Client.Avatar.Face;
 using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Avatar.Timeline;
@@ -69,7 +70,7 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
     private bool m_IsPlayNextCameraRootMove;
     private bool m_ForceVisibilityStatus;
     [LeftUnset("Added to the host's own player once its avatar is built.")]
-    private AI.LipAnimationController? m_LipAnimationController;
+    private LipAnimationController? m_LipAnimationController;
     [LeftUnset("taken from the headset room's indicators when a remote player is set up")]
     private Media.SpeakerIndicator? m_SpeakerIndicator;
 
@@ -417,7 +418,7 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
         m_CameraRoot?.RegistAvatarRotate(AvatarRotateAngle);
         SetupRoleBadge();
         // Talking with an AI character is one conversation at a time, tested and set on this flag.
-        Node.GetOrAddComponent<AI.UserOwnedAgentStatus>();
+        Node.GetOrAddComponent<UserOwnedAgentStatus>();
         if (QeltApplication.isVR)
         {
             // On the headset the avatar follows the user's tracked head and hands.
@@ -519,9 +520,9 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
     {
         if (controller.SkinManager?.GetHeadSkinnedMeshRenderer() is not { } head)
             return;
-        m_LipAnimationController = Node.AddComponent<AI.LipAnimationController>();
+        m_LipAnimationController = Node.AddComponent<LipAnimationController>();
         var female = controller.SkinManager.SkeletonType != ESkeletonType.Avatar2Male;
-        m_LipAnimationController.InitAnimation(head, female ? AI.Gender.Female : AI.Gender.Male);
+        m_LipAnimationController.InitAnimation(head, female ? Gender.Female : Gender.Male);
     }
 
     private void ApplyVisibility(bool visible)

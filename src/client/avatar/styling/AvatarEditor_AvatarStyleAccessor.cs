@@ -1,5 +1,4 @@
 using System.Collections;
-using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.Avatar.Assembly;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;

@@ -306,7 +306,7 @@ public sealed class RecyclableVideoPlayer : VideoExecutor, IMVPlayer
             cameras.RegistCameraRootMoveAction(OnHostPlayerMove);
             m_MoveRegistered = true;
         }
-        if (Context.Application.GetService<Room.Visit.PlayerService>()?.HostPlayer is { } host && host.Node.IsAlive())
+        if (Context.Application.GetService<IRoomPlayers>()?.HostPlayer is { } host && host.Node.IsAlive())
             OnHostPlayerMove(host.Node.Position);
     }
 

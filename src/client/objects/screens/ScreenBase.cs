@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tivra.Client.Interaction;
+using Tivra.Client.Objects.Bubbles;
 using Tivra.Client.Objects.Loading;
-using Tivra.Client.Screens.Inspection;
 using Tivra.Client.UI.Viewport;
 using Tivra.Engine;
 using Tivra.Engine.Physics;

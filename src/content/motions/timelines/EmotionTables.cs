@@ -1,4 +1,4 @@
-using Tivra.Client.AI.Internal;
+using Tivra.Client.Avatar.Face;
 using Tivra.Engine;
 
 namespace Tivra.Content.Motions;

@@ -245,6 +245,21 @@ public sealed class UiPresenter : IDisposable
         return false;
     }
 
+    // A canvas without storage is drawn onto nothing first to learn what it covers: one that covers nothing is told
+    // so and gets no storage (some 1.2 MB for a badge's canvas and its levels), since it would show nothing.
+    private bool DrawsNothing(Canvas canvas)
+    {
+        if (WorldTextures is not { StorageBeforeDrawing: false } textures || !textures.AwaitsDrawing(canvas) ||
+            textures.PixelSizeOf(canvas) is not var (width, height))
+            return false;
+        using (var nothing = new SKNoDrawCanvas(width, height))
+            m_Drawer.DrawWorldCanvas(canvas, nothing, WorldPixelsPerUnit);
+        if (!m_Drawer.DrawnBounds.IsEmpty)
+            return false;
+        textures.Drawn(canvas, SKRect.Empty);
+        return true;
+    }
+
     private void PresentWorldCanvases()
     {
         if (WorldCanvasSurface is not { } surfaceFor)
@@ -263,6 +278,11 @@ public sealed class UiPresenter : IDisposable
             var signature = UiDrawer.CanvasSignature(canvas);
             if (m_WorldSignatures.TryGetValue(canvas, out var last) && last == signature)
                 continue;
+            if (DrawsNothing(canvas))
+            {
+                m_WorldSignatures[canvas] = signature;
+                continue;
+            }
             if (surfaceFor(canvas) is not { } surface)
                 continue;
             surface.Canvas.Clear(SKColors.Transparent);

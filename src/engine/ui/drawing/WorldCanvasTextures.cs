@@ -48,6 +48,35 @@ public sealed class WorldCanvasTextures : IDisposable
     }
 
     /// <summary>
+    /// The size in pixels of the texture the canvas is drawn into, or null when it would have none (no graphics
+    /// device, or an empty rectangle), whether or not the texture is made yet.
+    /// </summary>
+    public (int Width, int Height)? PixelSizeOf(Canvas canvas)
+    {
+        if (GraphicsDevice.Current is null || !canvas.IsAlive())
+            return null;
+        var size = canvas.Rect.Size * m_PixelsPerUnit;
+        var width = Math.Clamp((int)MathF.Ceiling(size.X), 0, 4096);
+        var height = Math.Clamp((int)MathF.Ceiling(size.Y), 0, 4096);
+        return width == 0 || height == 0 ? null : (width, height);
+    }
+
+    /// <summary>
+    /// True when the canvas holds no storage to draw into and its last drawing, if any, covered nothing: one that
+    /// may well draw nothing again (a hidden bubble over each player), so it is worth learning what it covers before
+    /// its storage is made. A canvas let go of while it showed something is drawn into storage straight away.
+    /// </summary>
+    public bool AwaitsDrawing(Canvas canvas) =>
+        !(m_Targets.TryGetValue(canvas, out var target) && target.Surface is not null) &&
+        (!m_Drawn.TryGetValue(canvas, out var drawn) || drawn.Width <= 0 || drawn.Height <= 0);
+
+    /// <summary>
+    /// Whether a canvas gets its storage (and its quad) before its first drawing shows whether it covers anything,
+    /// as before empty canvases were left without: to measure what that costs. Off by default.
+    /// </summary>
+    public bool StorageBeforeDrawing { get; set; }
+
+    /// <summary>
     /// How long a canvas may go undrawn before the storage it is drawn into is let go (the quad keeps showing the
     /// copy of its last drawing): a badge over each of fifty players holds a wide canvas's pixels, and its mipmaps,
     /// only to be drawn into again a few times a minute.
@@ -101,11 +130,15 @@ public sealed class WorldCanvasTextures : IDisposable
     /// </summary>
     public void Drawn(Canvas canvas, SKRect pixels)
     {
-        m_Drawn[canvas] = pixels;
-        // Fitted anew even where the drawing covered the same: the quad's copy is taken there.
+        // A canvas with no texture yet shows nothing: its first texture's quad starts whole, as it always has.
         if (!m_Targets.TryGetValue(canvas, out var target))
             return;
+        m_Drawn[canvas] = pixels;
+        // Fitted anew even where the drawing covered the same: the quad's copy is taken there.
         Fit(canvas);
+        // Learnt to cover nothing without storage to draw into: the copy shown is not drawn anew.
+        if (target.Surface is null)
+            return;
         target.Texture.MarkDrawn();
         m_DrawnAt[canvas] = Stopwatch.GetTimestamp();
     }
@@ -178,12 +211,7 @@ public sealed class WorldCanvasTextures : IDisposable
 
     private (RenderTexture Texture, SKSurface? Surface)? Target(Canvas canvas)
     {
-        if (GraphicsDevice.Current is null || !canvas.IsAlive())
-            return null;
-        var size = canvas.Rect.Size * m_PixelsPerUnit;
-        var width = Math.Clamp((int)MathF.Ceiling(size.X), 0, 4096);
-        var height = Math.Clamp((int)MathF.Ceiling(size.Y), 0, 4096);
-        if (width == 0 || height == 0)
+        if (PixelSizeOf(canvas) is not var (width, height))
             return null;
         if (m_Targets.TryGetValue(canvas, out var target) && target.Texture.Width == width &&
             target.Texture.Height == height)
@@ -298,6 +326,8 @@ public sealed class WorldCanvasTextures : IDisposable
         {
             mesh.Vertices = vertices;
             mesh.Uv = uv;
+            // Culled by what it covers now: bounds kept from a quad first made empty would cull it for good.
+            mesh.RecalculateBounds();
             return;
         }
         mesh = new Mesh("World Canvas Quad")

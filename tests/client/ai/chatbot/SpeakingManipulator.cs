@@ -1,6 +1,6 @@
 using System.Numerics;
-using Tivra.Client.AI;
 using Tivra.Client.AI.Internal;
+using Tivra.Client.Avatar.Face;
 
 namespace Tivra.Client.Tests.Chatbot;
 

@@ -1,5 +1,4 @@
-using Tivra.Client.AI;
-using Tivra.Client.AI.Internal;
+using Tivra.Client.Avatar.Face;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 

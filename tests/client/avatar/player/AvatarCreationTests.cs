@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Assembly;
+using Tivra.Client.Avatar.Face;
 using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Avatar.Styling;
@@ -70,7 +71,7 @@ public sealed class AvatarCreationTests : IDisposable
         Assert.Equal(skeleton, controller.SkinManager.SkeletonType);
         Assert.True(controller.Character!.IsComponentInited);
         Assert.Same(controller.SkinManager.GetHeadSkinnedMeshRenderer(),
-            controller.Node.GetComponent<AI.CharacterMorpherControl>()!.HeadSkinMesh);
+            controller.Node.GetComponent<CharacterMorpherControl>()!.HeadSkinMesh);
         Assert.NotNull(controller.HeadTransform);
         Assert.Equal(new Vector3(0f, 1.5f, -0.02f), controller.AvatarFocusPoint!.LocalPosition);
         Assert.False(File.Exists(StylizeLoader.CachePathOf("av-7")));
@@ -134,7 +135,7 @@ public sealed class AvatarCreationTests : IDisposable
         Assert.Same(player.MotionPlayer, sync.AvatarMotionSyncTarget);
         Assert.Equal("Ana", player.UnitHUD!.m_Label!.Value);
         Assert.Equal(createdHere ? PlayerLayers.Host : PlayerLayers.Player, player.AvatarController!.Node.Layer);
-        Assert.Equal(createdHere, player.GetComponent<AI.LipAnimationController>() != null);
+        Assert.Equal(createdHere, player.GetComponent<LipAnimationController>() != null);
         player.Init(new Sdk.Space.Sync.InstantiationData());
         Assert.Equal("me", player.Info!.XRSocialId);
     }
@@ -149,7 +150,7 @@ public sealed class AvatarCreationTests : IDisposable
         var info = new PlayerInfo { XRSocialId = "me", UserId = "u", NickName = "Ana" };
         player.Init(new Sdk.Space.Sync.InstantiationData { [PlayerInfo.InstantiationKey] = info.ToObjectArray() });
         m_Loop.WaitUntil(() => player.Avatar != null || player.Initialization!.IsCompleted);
-        var mouth = player.GetComponent<AI.LipAnimationController>()!.Animator!;
+        var mouth = player.GetComponent<LipAnimationController>()!.Animator!;
         Assert.Same(player.AvatarController!.SkinManager!.GetHeadSkinnedMeshRenderer()!.Node, mouth.Node);
         Assert.NotNull(mouth.Controller);
 

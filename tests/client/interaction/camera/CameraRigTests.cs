@@ -2,7 +2,7 @@ using System.Numerics;
 using Tivra.Client.Interaction;
 using Tivra.Client.Media;
 using Tivra.Client.Messages;
-using Tivra.Client.Space.Model;
+using Tivra.Client.Tests.Media;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
@@ -166,7 +166,7 @@ public sealed class CameraRigTests : IDisposable
 
         // With the own player shown, the same drag turns the avatar and leaves the camera where it was.
         var host = new Node("host");
-        Context.Application.Container.Register<IRoomPlayers>(new HostOnly(host));
+        Context.Application.Container.Register<IRoomPlayers>(new HostOnlyPlayers(host));
         try
         {
             Rig.OnInputDown(CameraRigFixture.At(new Vector2(100f, 100f), "Host"));
@@ -180,40 +180,6 @@ public sealed class CameraRigTests : IDisposable
         Assert.Equal(1, presses);
         Assert.NotEmpty(rotations);
         AssertNear(new Vector3(0f, 6f, 0f), Root.EulerAngles, 0.01f);
-    }
-
-    /// <summary>A room with only the user's own player in it, shown.</summary>
-    private sealed class HostOnly(Node node) : IRoomPlayers, IRoomPlayer
-    {
-        public event Action<bool, string>? OnRoomPlayersChange { add { } remove { } }
-
-        public IRoomPlayer? HostPlayer => this;
-        public int PlayerCount => 1;
-        public IEnumerable<IRoomPlayer> Players => [this];
-        public bool IsAlive => true;
-        public Node Node => node;
-        public PlayerInfo? Info => null;
-        public bool IsVisible => true;
-        public Node? AvatarNode => node;
-
-        public bool TryGetPlayer(string? xrSocialId, out IRoomPlayer? player)
-        {
-            player = null;
-            return false;
-        }
-
-        public bool TryGetPlayerInfo(string? xrSocialId, out PlayerInfo? info)
-        {
-            info = null;
-            return false;
-        }
-
-        public bool HasPlayer(string? xrSocialId) => false;
-        public Node? GetHeadTransform() => null;
-        public void SetVoiceAwayState(bool isAway) { }
-        public void SetSpeakingState(bool isSpeaking) { }
-        public void RegisterVideoSurface(string? xrSocialId, string channelId, uint uid) { }
-        public void SetLiveCommunicationState(bool isStreaming) { }
     }
 
     [Fact]

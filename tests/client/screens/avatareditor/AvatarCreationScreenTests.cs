@@ -1,5 +1,5 @@
-using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.Avatar;
+using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Infrastructure.Analytics;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Messages;

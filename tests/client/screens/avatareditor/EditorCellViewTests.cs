@@ -162,7 +162,7 @@ public sealed class EditorCellViewTests : IDisposable
     {
         using var main = MainThreadScope.Enter(m_Loop);
         var tables = new AvatarEditor_EditorViewModel(AvatarType.Male2, null,
-            Tivra.Client.App.Shell.Activities.AvatarEditorPage.Main, null, m_Accessor, null, null, null, null, null,
+            Tivra.Client.Avatar.Styling.AvatarEditorPage.Main, null, m_Accessor, null, null, null, null, null,
             null, null);
         AvatarEditor_PartCellViewModel Cell(AvatarStyleItem item) => new(AvatarType.Male2, tables.UIDescMap,
             tables.PresetIconHeader, item, [], item.Name, "", "", null, m_Accessor, null, null, null, null, null,

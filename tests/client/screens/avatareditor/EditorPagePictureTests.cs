@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Motion;

@@ -1,5 +1,5 @@
-using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.Avatar;
+using Tivra.Client.Avatar.Styling;
 
 namespace Tivra.Client.Tests.Screens.AvatarEditor;
 

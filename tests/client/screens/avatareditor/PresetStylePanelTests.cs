@@ -227,7 +227,7 @@ public sealed class PresetStylePanelTests : IDisposable
     {
         using var main = MainThreadScope.Enter(m_Loop);
         var icons = new AvatarEditor_EditorViewModel(type, null,
-            Tivra.Client.App.Shell.Activities.AvatarEditorPage.Main,
+            Tivra.Client.Avatar.Styling.AvatarEditorPage.Main,
             null, m_Accessor, null, null, null, null, null, null, null).PresetIconHeader;
 
         Assert.Equal(key, AvatarEditor_PresetStyleCellViewModel.IconKey(type, icons, styleId, value));

@@ -1,5 +1,6 @@
 using System.Collections;
 using Tivra.Client.AI.Internal;
+using Tivra.Client.Avatar.Player;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Visit;
 using Tivra.Engine;

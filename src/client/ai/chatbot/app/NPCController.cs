@@ -1,5 +1,6 @@
 using System.Collections;
 using Tivra.Client.Avatar;
+using Tivra.Client.Avatar.Face;
 using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Avatar.Styling;

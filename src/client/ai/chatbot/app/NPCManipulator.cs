@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tivra.Client.Avatar.Face;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Chat;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tivra.Client.AI.Internal;
+using Tivra.Client.Avatar.Face;
 using Tivra.Engine;
 
 namespace Tivra.Client.AI;

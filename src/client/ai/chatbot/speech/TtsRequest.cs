@@ -1,3 +1,4 @@
+using Tivra.Client.Avatar.Face;
 using Tivra.Engine;
 using Tivra.Engine.Audio;
 

@@ -1,4 +1,3 @@
-using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Infrastructure.Analytics;
 using Tivra.Client.Infrastructure.Dialogs;

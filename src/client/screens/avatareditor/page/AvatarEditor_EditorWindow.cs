@@ -1,6 +1,6 @@
 using System.Collections.Specialized;
 using System.Windows.Input;
-using Tivra.Client.App.Shell.Activities;
+using Tivra.Client.Avatar.Styling;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;

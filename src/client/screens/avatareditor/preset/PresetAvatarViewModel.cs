@@ -1,4 +1,4 @@
-using Tivra.Client.App.Shell.Activities;
+using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Infrastructure.Analytics;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Messages;

@@ -1,5 +1,4 @@
 using System.ComponentModel;
-using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Services.Redeem;

@@ -1,4 +1,5 @@
 using Tivra.Client.App.Shell.Activities;
+using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Messages;
 using Tivra.Client.Screens.Lobby;
 using Tivra.Client.Services.App;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Player;
+using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Screens.AvatarEditor;
 using Tivra.Client.Services.App;

@@ -1,4 +1,5 @@
 using Tivra.Client.App.Shell.Home;
+using Tivra.Client.Avatar.Styling;
 using Tivra.Foundation;
 
 namespace Tivra.Client.App.Shell.Activities;

@@ -1,3 +1,5 @@
+using Tivra.Client.Avatar.Styling;
+
 namespace Tivra.Client.App.Shell.Activities;
 
 /// <summary>Converts the page an avatar-creation run opens on to the editor page that shows it.</summary>

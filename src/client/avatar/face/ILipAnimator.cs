@@ -1,4 +1,4 @@
-namespace Tivra.Client.AI;
+namespace Tivra.Client.Avatar.Face;
 
 /// <summary>Starts and stops a speaking mouth.</summary>
 public interface ILipAnimator

@@ -1,6 +1,6 @@
 using Tivra.Engine;
 
-namespace Tivra.Client.AI;
+namespace Tivra.Client.Avatar.Player;
 
 /// <summary>
 /// Sits on the host player's node and says whether the user is talking with a character, so that only one

@@ -1,7 +1,7 @@
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 
-namespace Tivra.Client.AI;
+namespace Tivra.Client.Avatar.Face;
 
 /// <summary>
 /// Eases named blend shapes of the head towards a weight and back to rest, by a fixed share of the way per frame

@@ -1,4 +1,4 @@
-namespace Tivra.Client.App.Shell.Activities;
+namespace Tivra.Client.Avatar.Styling;
 
 /// <summary>The avatar editor's screens: the main screen and the three style pages.</summary>
 public enum AvatarEditorPage

@@ -1,11 +1,11 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Tivra.Client.Screens.Inspection;
+using Tivra.Client.Objects.Bubbles;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 
-namespace Tivra.Client.Tests.Screens.Inspection;
+namespace Tivra.Client.Tests.Objects.Bubbles;
 
 /// <summary>A bubble beside a tappable object while the local avatar is within the radius.</summary>
 public sealed class InteractableBubbleTests : IDisposable

@@ -7,7 +7,7 @@ using Tivra.Engine.Binding;
 using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
 
-namespace Tivra.Client.Screens.Inspection;
+namespace Tivra.Client.Objects.Bubbles;
 
 /// <summary>
 /// Marks a tappable scene object: while the user's own avatar is within the search radius a small bubble shows

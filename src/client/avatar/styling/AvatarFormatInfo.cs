@@ -1,8 +1,6 @@
-using Tivra.Client.Avatar;
-using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Settings;
 
-namespace Tivra.Client.App.Shell.Activities;
+namespace Tivra.Client.Avatar.Styling;
 
 /// <summary>One avatar to start an edit from: a named preset, or the user's own avatar with an empty name.</summary>
 public sealed class AvatarFormatInfo

@@ -1,4 +1,4 @@
-namespace Tivra.Client.AI.Internal;
+namespace Tivra.Client.Avatar.Face;
 
 /// <summary>Array helpers of the emotion tables.</summary>
 public static class ArrayExtensions

@@ -1,14 +1,12 @@
 using Newtonsoft.Json;
-using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Player;
-using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Settings;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 
-namespace Tivra.Client.App.Shell.Activities;
+namespace Tivra.Client.Avatar.Styling;
 
 /// <summary>
 /// One avatar-editing run of the avatar-creation activity: lists the presets, puts an editor under the stage's

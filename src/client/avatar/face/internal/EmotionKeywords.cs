@@ -1,6 +1,6 @@
 using Tivra.Engine;
 
-namespace Tivra.Client.AI.Internal;
+namespace Tivra.Client.Avatar.Face;
 
 /// <summary>One keyword row: the emotion a string id stands for.</summary>
 public sealed class EmotionKeywordElement

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Text;
-using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Avatar.Styling;
@@ -8,7 +7,7 @@ using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 
-namespace Tivra.Client.Tests.App.Shell.Activities;
+namespace Tivra.Client.Tests.AvatarStyling;
 
 /// <summary>
 /// One editing run over a stage editor that builds a bare avatar and saves fixed files, with the upload recorded

@@ -1,7 +1,7 @@
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 
-namespace Tivra.Client.AI;
+namespace Tivra.Client.Avatar.Face;
 
 /// <summary>Sets and reads named blend shapes of a head directly.</summary>
 public sealed class CharacterMorpher : Component

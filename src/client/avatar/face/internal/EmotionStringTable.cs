@@ -1,6 +1,6 @@
 using Tivra.Engine;
 
-namespace Tivra.Client.AI.Internal;
+namespace Tivra.Client.Avatar.Face;
 
 /// <summary>Emotion keywords to their string id.</summary>
 public sealed class EmotionStringTable

@@ -1,6 +1,6 @@
 using Tivra.Engine;
 
-namespace Tivra.Client.AI.Internal;
+namespace Tivra.Client.Avatar.Face;
 
 /// <summary>One emotion: the blend shape that shows it, its weight on a male and a female face, and its time.</summary>
 public sealed class EmotionTypeElement

@@ -1,4 +1,4 @@
-namespace Tivra.Client.AI.Internal;
+namespace Tivra.Client.Avatar.Face;
 
 /// <summary>
 /// The text format the emotion tables share: a header line whose field count every data line must match.

@@ -1,4 +1,4 @@
-namespace Tivra.Client.App.Shell.Activities;
+namespace Tivra.Client.Avatar.Styling;
 
 /// <summary>How the preview camera frames the avatar: whole, or the upper body.</summary>
 public enum CameraMovement

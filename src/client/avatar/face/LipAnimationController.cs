@@ -3,7 +3,7 @@ using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.Rendering;
 
-namespace Tivra.Client.AI;
+namespace Tivra.Client.Avatar.Face;
 
 /// <summary>
 /// Switches a mouth animation on the head while a character speaks: an animator of its own on the head node,

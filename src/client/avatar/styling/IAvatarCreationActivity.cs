@@ -1,6 +1,5 @@
-using Tivra.Client.Avatar;
 
-namespace Tivra.Client.App.Shell.Activities;
+namespace Tivra.Client.Avatar.Styling;
 
 /// <summary>The avatar-creation activity as its editor screens drive it.</summary>
 public interface IAvatarCreationActivity

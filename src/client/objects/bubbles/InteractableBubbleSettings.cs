@@ -3,7 +3,7 @@ using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Screens.Inspection;
+namespace Tivra.Client.Objects.Bubbles;
 
 /// <summary>
 /// The proximity bubbles' settings: the search radius, the bubble's template, and the user's switch that shows or

@@ -1,6 +1,6 @@
 using Tivra.Engine;
 
-namespace Tivra.Client.App.Shell.Startup;
+namespace Tivra.Client.Infrastructure;
 
 /// <summary>
 /// The process-wide quitting flag: components read it so they start no new work while the program quits.

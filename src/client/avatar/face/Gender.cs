@@ -1,4 +1,4 @@
-namespace Tivra.Client.AI;
+namespace Tivra.Client.Avatar.Face;
 
 /// <summary>The face kinds that choose a mouth animation.</summary>
 public enum Gender
