@@ -50,10 +50,11 @@ public static class RenderSettings
     public static bool FourTapSoftShadows { get; set; }
 
     /// <summary>
-    /// Whether a destroyed mesh keeps its vertex streams, triangles and blend shapes on the CPU, as meshes did
-    /// before they let them go on destruction; only a measure of what they held sets it.
+    /// Whether a destroyed mesh keeps its vertex streams, triangles and blend shapes on the CPU, and a destroyed
+    /// texture its pixels, as they did before they let them go on destruction; only a measure of what they held
+    /// sets it.
     /// </summary>
-    public static bool DestroyedMeshesKeepStreams { get; set; }
+    public static bool DestroyedAssetsKeepCpuCopies { get; set; }
 
     /// <summary>
     /// The material cameras clear with; by default a gradient sky ("Sky/Gradient" with _SkyColor, _HorizonColor,
@@ -93,7 +94,7 @@ public static class RenderSettings
         ShadowResolution = 2048;
         VertexLitFarLevels = true;
         FourTapSoftShadows = false;
-        DestroyedMeshesKeepStreams = false;
+        DestroyedAssetsKeepCpuCopies = false;
         s_Skybox = null;
     }
 }

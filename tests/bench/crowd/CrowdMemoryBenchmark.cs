@@ -74,7 +74,7 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
         using var session = new PlazaSession("crowd-memory");
         // Set before the walkers are built, so that every body's destroyed meshes keep what they held.
         if (keepDestroyedStreams)
-            session.Ask("destroyed-meshes-keep-streams", new JsonObject { ["on"] = true });
+            session.Ask("destroyed-keep-cpu-copies", new JsonObject { ["on"] = true });
         session.Crowd.GrowTo(50);
         session.AwaitCrowdBuilt();
         session.Crowd.StepFor(s_Settle);
@@ -82,7 +82,7 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
         var census = session.Ask("census")!;
         var result = new Census(session.Program.ResidentBytes() / 1048576.0, census["memory"]!.AsObject(),
             census["memoryTrimmed"]!.AsObject(), census["glBytes"]?.AsObject(), (long)census["skiaCacheBytes"]!);
-        var side = keepDestroyedStreams ? "destroyed meshes' streams kept" : "as it stands";
+        var side = keepDestroyedStreams ? "destroyed meshes' and textures' CPU copies kept" : "as it stands";
         var limit = (long)census["skiaCacheLimitBytes"]! >> 20;
         Console.Error.WriteLine($"crowd memory ({side}): Skia's cache {census["skiaCacheResources"]} resources, " +
                                 $"{result.SkiaCache / 1048576.0:0.0} MB of {limit} MB");

@@ -145,7 +145,7 @@ internal sealed class HostCommands(DesktopApp app)
             "passes" => await PassTimes.Measure(app, request["count"]?.GetValue<int>() ?? 20, PlayerRenderers(),
                 SharedRenderers()),
             "census" => Census(),
-            "destroyed-meshes-keep-streams" => KeepDestroyedStreams(request["on"]?.GetValue<bool>() ?? true),
+            "destroyed-keep-cpu-copies" => KeepDestroyedCpuCopies(request["on"]?.GetValue<bool>() ?? true),
             "draw-census" => await DrawCensus.Take(app),
             "remotes" => Remotes(),
             "bodies" => Bodies(),
@@ -295,11 +295,11 @@ internal sealed class HostCommands(DesktopApp app)
         };
     }
 
-    // Destroyed meshes keep their CPU streams from now on, as before they let them go: set before a crowd is
-    // built, so that what the destroyed meshes held is measured beside the program as it stands.
-    private static JsonNode KeepDestroyedStreams(bool on)
+    // Destroyed meshes and textures keep their CPU copies from now on, as before they let them go: set before a
+    // crowd is built, so that what they held is measured beside the program as it stands.
+    private static JsonNode KeepDestroyedCpuCopies(bool on)
     {
-        RenderSettings.DestroyedMeshesKeepStreams = on;
+        RenderSettings.DestroyedAssetsKeepCpuCopies = on;
         return JsonValue.Create(on);
     }
 

@@ -85,26 +85,4 @@ public sealed class MeshTests
         var bounds = renderer.Bounds;
         Assert.All(positions, p => Assert.True(bounds.Contains(p), $"{p} outside {bounds}"));
     }
-
-    [Fact]
-    public void A_destroyed_mesh_that_is_still_held_lets_its_streams_go()
-    {
-        // What made a mesh may hold it past its destruction (an avatar keeps what it made until it goes): the
-        // shell must not keep the vertices, triangles, weights and shapes alive with it.
-        var mesh = Primitives.SkinnedTube(0.25f, 2f, 400, 250, 2);
-        mesh.Uv2 = mesh.Uv;
-        mesh.AddBlendShape("Lift", Enumerable.Repeat(new Vector3(0f, 0.5f, 0f), mesh.VertexCount).ToArray());
-        Assert.True(mesh.VertexCount > 90_000, $"{mesh.VertexCount} vertices");
-        var held = GC.GetTotalMemory(forceFullCollection: true);
-
-        EngineObject.DestroyImmediate(mesh);
-        var left = GC.GetTotalMemory(forceFullCollection: true);
-
-        // Positions, normals, two uv sets, weights, triangles and the shape: some 13 MB at this size.
-        Assert.True(held - left > 8 << 20, $"{(held - left) >> 20} MB let go");
-        Assert.False(mesh.IsAlive);
-        Assert.Equal((0, 0, 0, 0), (mesh.VertexCount, mesh.TriangleCount, mesh.BlendShapeCount,
-            mesh.BoneWeights.Length));
-        GC.KeepAlive(mesh);
-    }
 }

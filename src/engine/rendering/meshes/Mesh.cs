@@ -471,7 +471,7 @@ public sealed partial class Mesh : EngineObject
         if (IsDestroyed)
             return;
         ReleaseGpu();
-        if (!RenderSettings.DestroyedMeshesKeepStreams)
+        if (!RenderSettings.DestroyedAssetsKeepCpuCopies)
         {
             Clear();
             m_BoneBounds = null;
