@@ -4,8 +4,9 @@ namespace Tivra.Bench.Crowd;
 
 /// <summary>
 /// The crowd's memory alone, without the frame figures' rounds: the program in the plaza with 50 walkers built,
-/// its census by kind. Sessions take turns with sessions whose destroyed meshes keep their CPU streams, as before
-/// they let them go (TIVRA_BENCH_MEMORY_PAIRS pairs, 2 unless set; 0 measures the program as it stands alone).
+/// its census by kind. Sessions take turns with sessions whose destroyed meshes and textures keep their CPU
+/// copies, as before they let them go (TIVRA_BENCH_MEMORY_PAIRS pairs, 2 unless set; 0 measures the program as
+/// it stands alone).
 /// With TIVRA_BENCH_MEMORY_HOLD set to a number of seconds, the last session waits that long with the crowd
 /// standing once the census is read, so the program's mappings and heap can be looked into from outside.
 /// </summary>
@@ -27,13 +28,14 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
         var standing = new List<Census>();
         for (var pair = 0; pair < pairs; pair++)
         {
-            kept.Add(Measure(keepDestroyedStreams: true, hold: false));
-            standing.Add(Measure(keepDestroyedStreams: false, hold: pair == pairs - 1));
-            Console.Error.WriteLine($"crowd memory: pair {pair + 1}, resident MB with destroyed meshes' streams " +
-                                    $"kept {kept[^1].Rss:0.0}, as it stands {standing[^1].Rss:0.0}");
+            kept.Add(Measure(keepDestroyedCopies: true, hold: false));
+            standing.Add(Measure(keepDestroyedCopies: false, hold: pair == pairs - 1));
+            Console.Error.WriteLine($"crowd memory: pair {pair + 1}, resident MB with destroyed meshes' and " +
+                                    $"textures' CPU copies kept {kept[^1].Rss:0.0}, " +
+                                    $"as it stands {standing[^1].Rss:0.0}");
         }
         if (pairs == 0)
-            standing.Add(Measure(keepDestroyedStreams: false, hold: true));
+            standing.Add(Measure(keepDestroyedCopies: false, hold: true));
 
         var last = standing[^1];
         yield return ("crowd_memory_rss_mb", last.Rss);
@@ -69,11 +71,11 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
         yield return ("crowd_memory_as_it_stands_managed_heap_mb", Median(standing.Select(Managed)));
     }
 
-    private static Census Measure(bool keepDestroyedStreams, bool hold)
+    private static Census Measure(bool keepDestroyedCopies, bool hold)
     {
         using var session = new PlazaSession("crowd-memory");
         // Set before the walkers are built, so that every body's destroyed meshes keep what they held.
-        if (keepDestroyedStreams)
+        if (keepDestroyedCopies)
             session.Ask("destroyed-keep-cpu-copies", new JsonObject { ["on"] = true });
         session.Crowd.GrowTo(50);
         session.AwaitCrowdBuilt();
@@ -82,7 +84,7 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
         var census = session.Ask("census")!;
         var result = new Census(session.Program.ResidentBytes() / 1048576.0, census["memory"]!.AsObject(),
             census["memoryTrimmed"]!.AsObject(), census["glBytes"]?.AsObject(), (long)census["skiaCacheBytes"]!);
-        var side = keepDestroyedStreams ? "destroyed meshes' and textures' CPU copies kept" : "as it stands";
+        var side = keepDestroyedCopies ? "destroyed meshes' and textures' CPU copies kept" : "as it stands";
         var limit = (long)census["skiaCacheLimitBytes"]! >> 20;
         Console.Error.WriteLine($"crowd memory ({side}): Skia's cache {census["skiaCacheResources"]} resources, " +
                                 $"{result.SkiaCache / 1048576.0:0.0} MB of {limit} MB");
