@@ -1,5 +1,5 @@
 using Tivra.Client.Messages;
-using Tivra.Client.Room.Tasks;
+using Tivra.Client.Screens.Room;
 using Tivra.Client.Screens.Places;
 using Tivra.Client.Space;
 using Tivra.Engine.Binding;
