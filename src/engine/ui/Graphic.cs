@@ -76,6 +76,12 @@ public abstract class Graphic : Component
     /// </summary>
     protected internal virtual SKRect DrawExtent(float width, float height) => SKRect.Create(0, 0, width, height);
 
+    /// <summary>
+    /// Where the graphic paints every pixel with an opaque colour, whatever lay under it, in its box's frame; empty
+    /// when it paints nothing so (text, pictures, anything see-through). What it covers so need not be drawn.
+    /// </summary>
+    protected internal virtual SKRect OpaqueInterior(float width, float height, float alpha) => SKRect.Empty;
+
     /// <summary>Draws the graphic; <paramref name="alpha"/> is the product of the canvas groups above.</summary>
     protected internal abstract void OnDraw(SKCanvas canvas, float alpha);
 

@@ -315,6 +315,65 @@ public sealed class DrawerTests
         }
     }
 
+    // A stack of tilted cards as the prayer tree shows them: what lies wholly under an opaque card in front is
+    // left out of a redraw, and the frame is the same, pixel for pixel, as drawing everything. A front card seen
+    // through (its colour or its group faded) hides nothing, the one behind it still hides the last one's title;
+    // under a rounded clip nothing is hidden.
+    [Theory]
+    [InlineData("opaque", 2)]
+    [InlineData("see-through colour", 1)]
+    [InlineData("faded group", 1)]
+    [InlineData("rounded clip", 0)]
+    public void Graphics_wholly_under_an_opaque_card_are_left_out_and_the_frame_is_unchanged(string front, int left)
+    {
+        using var ui = new UiFixture(200, 200);
+        var parent = ui.Root;
+        if (front == "rounded clip")
+        {
+            var view = new Node("View", ui.Root);
+            view.AddComponent<RectTransform>().Stretch();
+            var clip = view.AddComponent<Clip>();
+            (clip.Local, clip.ClipCornerRadius) = (new Rect(0, 0, 200, 200), 20);
+            parent = view;
+        }
+        Image Card(Color color, Vector2 min, float turn)
+        {
+            var card = Panel(ui, parent, color, min, new Vector2(140, 150));
+            (card.CornerRadius, card.OutlineWidth, card.OutlineColor) = (12, 1.5f, Color.Black);
+            card.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn);
+            var title = ui.Add<Label>(new Vector2(30, 90), new Vector2(70, 24), card.Node);
+            (title.Value, title.Color) = ("Wish 7", Color.Black);
+            return card;
+        }
+        Card(Color.Red, new Vector2(40, 15), 0.12f);
+        Card(Color.Green, new Vector2(32, 24), 0.01f);
+        var top = Card(Color.Blue, new Vector2(30, 25), -0.02f);
+        if (front == "see-through colour")
+            top.Color = Color.Blue with { A = 0.9f };
+        if (front == "faded group")
+            top.Node.AddComponent<CanvasGroup>().Alpha = 0.95f;
+
+        using var presenter = new UiPresenter();
+        using var target = SKSurface.Create(new SKImageInfo(200, 200));
+        for (var step = 0; step < 3; step++)
+        {
+            // The whole frame first, then redraws of the part a gliding front card changed.
+            if (step > 0)
+                top.RectTransform.AnchoredPosition += new Vector2(1.5f, 0.5f);
+            ui.Canvas.MarkDirty();
+            target.Canvas.Clear(SKColors.White);
+            presenter.Present(target.Canvas);
+            Assert.Equal(left, presenter.Drawer.GraphicsSkipped);
+            using var whole = SKSurface.Create(new SKImageInfo(200, 200));
+            whole.Canvas.Clear(SKColors.White);
+            using (var everything = new UiPresenter { SkipCovered = false })
+                everything.Present(whole.Canvas);
+            using var shown = SKBitmap.FromImage(target.Snapshot());
+            using var expected = SKBitmap.FromImage(whole.Snapshot());
+            Assert.True(shown.Bytes.AsSpan().SequenceEqual(expected.Bytes), $"step {step}: the pixels differ");
+        }
+    }
+
     private sealed class Faulty : Graphic
     {
         protected override void OnDraw(SKCanvas canvas, float alpha) => throw new InvalidOperationException("broken");

@@ -5,10 +5,11 @@ namespace Tivra.Engine.UI;
 /// <summary>
 /// One graphic as a screen draw would draw it: the pixels it may touch (clipped, with the drawer's margin) and
 /// everything its look there depends on (its own version, its node's world version, the inherited alpha, the
-/// clips above it), and whether it is drawn turned off the pixel grid.
+/// clips above it), whether it is drawn turned off the pixel grid, and the pixels it paints over with an opaque
+/// colour whatever lay under them, if any.
 /// </summary>
 public readonly record struct DrawnGraphic(Graphic Graphic, SKRectI Bounds, int Version, int WorldVersion,
-    float Alpha, long ClipKey, bool Turned = false)
+    float Alpha, long ClipKey, bool Turned = false, OpaqueCover? Cover = null)
 {
     /// <summary>Whether the graphic would draw the same pixels, wherever it stands in the order.</summary>
     public bool SameLook(in DrawnGraphic other) => ReferenceEquals(Graphic, other.Graphic) &&
@@ -60,6 +61,36 @@ public readonly record struct DrawnGraphic(Graphic Graphic, SKRectI Bounds, int 
         return WholeTurned(damage, after);
     }
 
+    /// <summary>
+    /// Adds to <paramref name="into"/> the graphics whose every pixel a later one paints over opaquely: drawing
+    /// them or not leaves the same frame. A graphic left out covers nothing for those before it.
+    /// </summary>
+    public static void Covered(IReadOnlyList<DrawnGraphic> drawn, HashSet<Graphic> into)
+    {
+        List<OpaqueCover>? covers = null;
+        for (var i = drawn.Count - 1; i >= 0; i--)
+        {
+            var graphic = drawn[i];
+            if (covers is not null && !graphic.Bounds.IsEmpty && CoveredBy(covers, graphic.Bounds))
+            {
+                into.Add(graphic.Graphic);
+                continue;
+            }
+            if (graphic.Cover is { } cover)
+                (covers ??= []).Add(cover);
+        }
+    }
+
+    private static bool CoveredBy(List<OpaqueCover> covers, SKRectI bounds)
+    {
+        foreach (var cover in covers)
+        {
+            if (cover.Contains(bounds))
+                return true;
+        }
+        return false;
+    }
+
     // A turned shape cut by the redraw's edge gets its edge's coverage a few levels off the whole shape's, so any
     // the rectangle meets is taken in whole; upright shapes cut at whole pixels keep their coverage exactly.
     private static SKRectI WholeTurned(SKRectI damage, IReadOnlyList<DrawnGraphic> after)
@@ -109,4 +140,29 @@ public readonly record struct DrawnGraphic(Graphic Graphic, SKRectI Bounds, int 
             marks[k] = true;
         return marks;
     }
+}
+
+/// <summary>
+/// Pixels a graphic paints with an opaque colour at full coverage: those inside the quad (four corners in order,
+/// in pixels) and inside the clip rectangle.
+/// </summary>
+public readonly record struct OpaqueCover(SKPoint A, SKPoint B, SKPoint C, SKPoint D, SKRectI Clip)
+{
+    /// <summary>Whether every pixel of the rectangle lies inside.</summary>
+    public bool Contains(SKRectI rect)
+    {
+        if (!Clip.Contains(rect))
+            return false;
+        // The quad is convex, so holding the rectangle's corners it holds the rectangle.
+        var turn = Cross(A, B, C) >= 0 ? 1f : -1f;
+        return Holds(new SKPoint(rect.Left, rect.Top), turn) && Holds(new SKPoint(rect.Right, rect.Top), turn) &&
+               Holds(new SKPoint(rect.Right, rect.Bottom), turn) && Holds(new SKPoint(rect.Left, rect.Bottom), turn);
+    }
+
+    private bool Holds(SKPoint p, float turn) =>
+        Cross(A, B, p) * turn >= 0 && Cross(B, C, p) * turn >= 0 && Cross(C, D, p) * turn >= 0 &&
+        Cross(D, A, p) * turn >= 0;
+
+    private static float Cross(SKPoint a, SKPoint b, SKPoint p) =>
+        (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
 }

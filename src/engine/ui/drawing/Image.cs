@@ -149,6 +149,20 @@ public sealed class Image : Graphic, ILayoutElement
         return rounded.Contains(SKRect.Create(localPoint.X - rect.X, rect.YMax - localPoint.Y, 0.01f, 0.01f));
     }
 
+    // A plain panel fills its rounded box with one colour drawn over what lies under it; the outline, drawn after
+    // over the fill, leaves the result as opaque. Past each corner's diagonal inset the box is wholly inside.
+    protected internal override SKRect OpaqueInterior(float width, float height, float alpha)
+    {
+        if (ActiveSprite is not null || m_Type == ImageType.Filled || width <= 0 || height <= 0 ||
+            TextLayout.ToSk(DrawColor(alpha)).Alpha != 255)
+            return SKRect.Empty;
+        var radius = MathF.Min(m_CornerRadius, MathF.Min(width, height) / 2);
+        var inset = radius * (1f - MathF.Sqrt(0.5f));
+        return inset * 2 < width && inset * 2 < height
+            ? SKRect.Create(inset, inset, width - inset * 2, height - inset * 2)
+            : SKRect.Empty;
+    }
+
     protected internal override void OnDraw(SKCanvas canvas, float alpha)
     {
         var size = RectTransform.Size;

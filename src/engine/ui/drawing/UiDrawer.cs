@@ -20,12 +20,21 @@ public sealed class UiDrawer
     private bool m_Bounding;
     private List<DrawnGraphic>? m_Survey;
     private long m_ClipKey;
+    // Whether a clip above is rounded or turned, so that its device bounds hold pixels it cuts away.
+    private bool m_ClipInexact;
+    private HashSet<Graphic>? m_Skipped;
+
+    // Pixels inside an opaque shape's edge that its antialiasing may still leave partly covered.
+    private const float EdgeMargin = 1.5f;
 
     // Pixels past a graphic's box that its drawing may still reach.
     private const float BoundsMargin = 8f;
 
     /// <summary>Graphics drawn by the last call, for tests and frame statistics.</summary>
     public int GraphicsDrawn { get; private set; }
+
+    /// <summary>Graphics the last call left out because what drew over them hid them wholly.</summary>
+    public int GraphicsSkipped { get; private set; }
 
     /// <summary>The screen-space canvases that draw, back to front.</summary>
     public IReadOnlyList<Canvas> Batches
@@ -45,13 +54,33 @@ public sealed class UiDrawer
     {
         CollectBatches(display);
         GraphicsDrawn = 0;
+        GraphicsSkipped = 0;
         for (var i = 0; i < m_Batches.Count; i++)
             DrawBatch(m_Batches[i], target, Matrix4x4.Identity, pixelHeight);
     }
 
     /// <summary>
-    /// Lists, back to front, the graphics <see cref="DrawScreen"/> would draw and how each would look there, without
-    /// drawing anything: what <see cref="DrawnGraphic.Damage"/> compares between two frames.
+    /// Draws as <see cref="DrawScreen(SKCanvas, int, int, int)"/> does, leaving out the graphics given (those a
+    /// survey of this frame found painted over opaquely, <see cref="DrawnGraphic.Covered"/>).
+    /// </summary>
+    public void DrawScreen(SKCanvas target, int pixelWidth, int pixelHeight, HashSet<Graphic> skipped,
+        int display = 0)
+    {
+        m_Skipped = skipped;
+        try
+        {
+            DrawScreen(target, pixelWidth, pixelHeight, display);
+        }
+        finally
+        {
+            m_Skipped = null;
+        }
+    }
+
+    /// <summary>
+    /// Lists, back to front, the graphics <see cref="DrawScreen(SKCanvas, int, int, int)"/> would draw and how each
+    /// would look there, without drawing anything: what <see cref="DrawnGraphic.Damage"/> compares between two
+    /// frames, and what <see cref="DrawnGraphic.Covered"/> finds hidden.
     /// </summary>
     public void SurveyScreen(List<DrawnGraphic> into, int pixelWidth, int pixelHeight, int display = 0)
     {
@@ -66,6 +95,7 @@ public sealed class UiDrawer
         {
             m_Survey = null;
             m_ClipKey = 0;
+            m_ClipInexact = false;
         }
     }
 
@@ -198,6 +228,7 @@ public sealed class UiDrawer
         var components = node.Components;
         var clipped = -1;
         var clipKey = 0L;
+        var clipInexact = false;
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
@@ -213,10 +244,12 @@ public sealed class UiDrawer
                 {
                     clipped = target.Save();
                     clipKey = m_ClipKey;
+                    clipInexact = m_ClipInexact;
                 }
                 target.SetMatrix(BoxMatrix(node, clip));
                 var box = SKRect.Create(0, 0, clip.Width, clip.Height);
                 var radius = MathF.Min(clipper.ClipCornerRadius, MathF.Min(clip.Width, clip.Height) / 2);
+                m_ClipInexact |= radius > 0 || Turned(target.TotalMatrix);
                 // A clip's place shows in the clipped graphics' bounds, but not its shape inside them.
                 m_ClipKey = HashCode.Combine(m_ClipKey, node.WorldVersion, clip, radius);
                 if (radius > 0)
@@ -242,6 +275,7 @@ public sealed class UiDrawer
         {
             target.RestoreToCount(clipped);
             m_ClipKey = clipKey;
+            m_ClipInexact = clipInexact;
         }
     }
 
@@ -255,6 +289,11 @@ public sealed class UiDrawer
             if (m_Survey is not null)
             {
                 Survey(graphic, target, box, alpha);
+                return;
+            }
+            if (m_Skipped is { Count: > 0 } skipped && skipped.Contains(graphic))
+            {
+                GraphicsSkipped++;
                 return;
             }
             if (m_Bounding)
@@ -282,9 +321,33 @@ public sealed class UiDrawer
         var bounds = drawn.IntersectsWith(clip)
             ? SKRectI.Ceiling(SKRect.Intersect(drawn, clip), outwards: true)
             : SKRectI.Empty;
-        var turned = matrix.SkewX != 0 || matrix.SkewY != 0 || matrix.Persp0 != 0 || matrix.Persp1 != 0;
         m_Survey!.Add(new DrawnGraphic(graphic, bounds, graphic.DrawVersion, graphic.Node.WorldVersion, alpha,
-            m_ClipKey, turned));
+            m_ClipKey, Turned(matrix), bounds.IsEmpty ? null : Cover(graphic, matrix, clip, box, alpha)));
+    }
+
+    private static bool Turned(SKMatrix matrix) =>
+        matrix.SkewX != 0 || matrix.SkewY != 0 || matrix.Persp0 != 0 || matrix.Persp1 != 0;
+
+    // The graphic's opaque interior in pixels, drawn in by the width its edge's antialiasing may take, and cut to
+    // a clip whose device bounds are its shape (upright and square-cornered), less its own antialiased edge.
+    private OpaqueCover? Cover(Graphic graphic, SKMatrix matrix, SKRectI clip, Rect box, float alpha)
+    {
+        if (m_ClipInexact || matrix.Persp0 != 0 || matrix.Persp1 != 0 || matrix.Persp2 != 1)
+            return null;
+        var inside = graphic.OpaqueInterior(box.Width, box.Height, alpha);
+        // Pixels per canvas unit along the shorter of the box's two axes.
+        var scale = MathF.Min(MathF.Sqrt(matrix.ScaleX * matrix.ScaleX + matrix.SkewY * matrix.SkewY),
+            MathF.Sqrt(matrix.SkewX * matrix.SkewX + matrix.ScaleY * matrix.ScaleY));
+        if (inside.IsEmpty || scale <= 0)
+            return null;
+        inside.Inflate(-EdgeMargin / scale, -EdgeMargin / scale);
+        if (inside.Width <= 0 || inside.Height <= 0)
+            return null;
+        var cut = SKRectI.Create(clip.Left + 1, clip.Top + 1, clip.Width - 2, clip.Height - 2);
+        if (cut.Width <= 0 || cut.Height <= 0)
+            return null;
+        return new OpaqueCover(matrix.MapPoint(inside.Left, inside.Top), matrix.MapPoint(inside.Right, inside.Top),
+            matrix.MapPoint(inside.Right, inside.Bottom), matrix.MapPoint(inside.Left, inside.Bottom), cut);
     }
 
     private void Bound(SKCanvas target, Rect box)

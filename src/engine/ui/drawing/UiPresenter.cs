@@ -26,6 +26,7 @@ public sealed class UiPresenter : IDisposable
     private bool m_Stale = true;
     private List<DrawnGraphic> m_Drawn = [];
     private List<DrawnGraphic> m_Surveyed = [];
+    private readonly HashSet<Graphic> m_Covered = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The presenter the program's window draws.</summary>
     public static UiPresenter Main { get; } = new();
@@ -48,6 +49,12 @@ public sealed class UiPresenter : IDisposable
     public TimeSpan GpuCacheIdleLimit { get; set; } = TimeSpan.FromSeconds(15);
 
     public UiPresenter() => SceneManager.SceneUnloaded += OnSceneUnloaded;
+
+    /// <summary>
+    /// Whether a redraw leaves out the graphics that others drawn after them paint over opaquely (the cards
+    /// behind the front one in a stack): the frame is the same either way. On unless a measure compares.
+    /// </summary>
+    public bool SkipCovered { get; set; } = true;
 
     /// <summary>How many times the canvases were drawn anew (not copied from the cache).</summary>
     public int RedrawCount { get; private set; }
@@ -128,6 +135,9 @@ public sealed class UiPresenter : IDisposable
             m_Drawer.SurveyScreen(m_Surveyed, width, height);
             var whole = SKRectI.Create(0, 0, width, height);
             var damage = m_Stale ? whole : SKRectI.Intersect(DrawnGraphic.Damage(m_Drawn, m_Surveyed), whole);
+            m_Covered.Clear();
+            if (SkipCovered && !damage.IsEmpty)
+                DrawnGraphic.Covered(m_Surveyed, m_Covered);
             (m_Drawn, m_Surveyed) = (m_Surveyed, m_Drawn);
             m_Surveyed.Clear();
             if (!damage.IsEmpty)
@@ -136,7 +146,7 @@ public sealed class UiPresenter : IDisposable
                 var saved = canvas.Save();
                 canvas.ClipRect(damage, SKClipOperation.Intersect, antialias: false);
                 canvas.Clear(SKColors.Transparent);
-                m_Drawer.DrawScreen(canvas, width, height);
+                m_Drawer.DrawScreen(canvas, width, height, m_Covered);
                 canvas.RestoreToCount(saved);
                 canvas.Flush();
                 RedrawCount++;
