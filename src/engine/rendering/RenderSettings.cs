@@ -44,6 +44,13 @@ public static class RenderSettings
     public static bool VertexLitFarLevels { get; set; } = true;
 
     /// <summary>
+    /// Whether far levels of detail are skinned on the CPU, every body of a frame at once across the processors,
+    /// and drawn as posed meshes; off skins them in the vertex shader, as near ones are. A software driver shades
+    /// vertices on the one thread that issues the draws, so there the bones' blend is paid for serially.
+    /// </summary>
+    public static bool CpuSkinnedFarLevels { get; set; } = true;
+
+    /// <summary>
     /// Whether a soft shadow edge takes four filtered looks into the sun's map a pixel, rather than two; the two
     /// draw nearly the same edge at about half the cost.
     /// </summary>
@@ -86,6 +93,7 @@ public static class RenderSettings
         ShadowDistance = 30f;
         ShadowResolution = 2048;
         VertexLitFarLevels = true;
+        CpuSkinnedFarLevels = true;
         FourTapSoftShadows = false;
         s_Skybox = null;
     }

@@ -95,6 +95,9 @@ public abstract class Renderer : Component
 
     internal virtual bool IsSkinned => false;
 
+    /// <summary>True when the vertex shader blends the bones; false for a skinned renderer posed on the CPU.</summary>
+    internal virtual bool SkinsOnGpu => IsSkinned;
+
     /// <summary>What else a kind of renderer draws from (blend weights, line points), folded into one number.</summary>
     internal virtual long DrawState => 0;
 

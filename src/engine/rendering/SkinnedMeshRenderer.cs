@@ -18,6 +18,7 @@ public sealed class SkinnedMeshRenderer : Renderer
     private float[] m_Weights = [];
     private int m_WeightsVersion;
     private GpuState m_Gpu = new();
+    private CpuPose? m_CpuPose;
 
     // Scratch for what is computed and sent at once (the palette, the shaped vertices), one set per drawing thread
     // rather than one per renderer: a crowd holds thousands of renderers, most of them levels not drawn.
@@ -89,6 +90,8 @@ public sealed class SkinnedMeshRenderer : Renderer
     internal override long DrawState => HashCode.Combine(m_WeightsVersion, m_Weights, m_Bones, RootBone, Quality);
 
     internal override bool IsSkinned => m_Bones.Length > 0 && m_Mesh is { } mesh && mesh.HasBoneWeights;
+
+    internal override bool SkinsOnGpu => IsSkinned && !m_Gpu.Posed;
 
     internal override Matrix4x4 ModelMatrix => IsSkinned ? Matrix4x4.Identity : Node.LocalToWorld;
 
@@ -185,6 +188,124 @@ public sealed class SkinnedMeshRenderer : Renderer
         return true;
     }
 
+    /// <summary>
+    /// Poses on the CPU every far level among <paramref name="renderers"/> whose pose is not yet the frame's, all of
+    /// them at once across the processors; each then draws its posed vertices without the bones. A software driver
+    /// shades vertices on the one thread that issues every draw, where a crowd's far bodies were blended bone by
+    /// bone one after another. Runs on the drawing thread; <paramref name="due"/> is scratch. Returns how many it
+    /// posed.
+    /// </summary>
+    internal static int PoseFarLevels(List<Renderer> renderers, List<SkinnedMeshRenderer> due)
+    {
+        due.Clear();
+        if (!RenderSettings.CpuSkinnedFarLevels)
+            return 0;
+        foreach (var renderer in renderers)
+        {
+            if (renderer is SkinnedMeshRenderer { LodFar: true, LodVisible: true } skinned && skinned.BeginPose())
+                due.Add(skinned);
+        }
+        if (due.Count == 1)
+            due[0].Pose();
+        else if (due.Count > 1)
+            Parallel.For(0, due.Count, i => due[i].Pose());
+        return due.Count;
+    }
+
+    // Takes what the pose needs from the scene and the driver (the palette, the weights the first time), which only
+    // the drawing thread may read; false when the mesh cannot be posed here or its pose is the frame's already.
+    private bool BeginPose()
+    {
+        if (!IsSkinned || DrawMesh is not { } mesh)
+            return false;
+        var count = mesh.VertexCount;
+        if (count == 0 || mesh.PositionSpan.Length != count || mesh.NormalSpan.Length != count)
+            return false;
+        var pose = m_CpuPose ??= new CpuPose();
+        if (pose.Mesh != mesh || pose.MeshVersion != mesh.Version)
+        {
+            // Read back once where only the driver keeps them, then kept with the pose while this level draws.
+            var weights = mesh.BoneWeightSpan;
+            if (weights.Length != count)
+            {
+                m_CpuPose = null;
+                return false;
+            }
+            pose.Weights = weights.ToArray();
+            pose.Positions = new Vector3[count];
+            pose.Normals = new Vector3[count];
+            pose.Mesh = mesh;
+            pose.MeshVersion = mesh.Version;
+            pose.Frame = -1;
+        }
+        if (pose.Frame == Node.TransformVersion && pose.WeightsVersion == m_WeightsVersion)
+            return false;
+        if (pose.Palette.Length < m_Bones.Length)
+            pose.Palette = new Matrix4x4[m_Bones.Length];
+        for (var b = 0; b < m_Bones.Length; b++)
+            pose.Palette[b] = BoneMatrix(b);
+        pose.Frame = Node.TransformVersion;
+        pose.WeightsVersion = m_WeightsVersion;
+        pose.Serial++;
+        return true;
+    }
+
+    // The vertex shader's blend, on a worker thread: shaped first, then moved by the weighted bones.
+    private void Pose()
+    {
+        var pose = m_CpuPose!;
+        var mesh = pose.Mesh!;
+        var positions = pose.Positions.AsSpan();
+        var normals = pose.Normals.AsSpan();
+        if (AnyWeight())
+        {
+            ShapeVertices(mesh, positions, normals);
+        }
+        else
+        {
+            mesh.PositionSpan.CopyTo(positions);
+            mesh.NormalSpan.CopyTo(normals);
+        }
+        ReadOnlySpan<Matrix4x4> palette = pose.Palette.AsSpan(0, m_Bones.Length);
+        var weights = pose.Weights;
+        for (var v = 0; v < positions.Length; v++)
+        {
+            var skin = Blend(palette, weights[v]);
+            positions[v] = Vector3.Transform(positions[v], skin);
+            // Unnormalised, as the shader hands it on: the lighting normalises it.
+            normals[v] = Vector3.TransformNormal(normals[v], skin);
+        }
+    }
+
+    // True when this frame's pose of this far level is on the CPU (it is sent then, if not yet).
+    private bool PreparePose(GL gl, Mesh mesh, GpuState gpu)
+    {
+        if (!RenderSettings.CpuSkinnedFarLevels || !LodFar || m_CpuPose is not { } pose || pose.Mesh != mesh ||
+            pose.MeshVersion != mesh.Version || pose.Frame != Node.TransformVersion ||
+            pose.WeightsVersion != m_WeightsVersion)
+            return false;
+        if (gpu.PosePositions == 0)
+        {
+            gpu.PosePositions = gl.GenBuffer();
+            gpu.PoseNormals = gl.GenBuffer();
+            gpu.PoseVao = gl.GenVertexArray();
+        }
+        if (gpu.PoseSerial != pose.Serial)
+        {
+            gpu.PoseSerial = pose.Serial;
+            Send(gl, gpu.PosePositions, pose.Positions, ref gpu.PoseUploadedCount, mesh.VertexCount);
+            var normalCount = gpu.PoseUploadedNormalCount;
+            Send(gl, gpu.PoseNormals, pose.Normals, ref normalCount, mesh.VertexCount);
+            gpu.PoseUploadedNormalCount = normalCount;
+        }
+        if (gpu.PoseLayoutVersion != mesh.LayoutVersion)
+        {
+            gpu.PoseLayoutVersion = mesh.LayoutVersion;
+            mesh.ConfigureVertexArray(gl, gpu.PoseVao, gpu.PosePositions, gpu.PoseNormals);
+        }
+        return true;
+    }
+
     internal override bool Prepare(GlState state, Camera camera)
     {
         if (DrawMesh is not { } mesh || !mesh.PrepareGpu(state))
@@ -196,6 +317,9 @@ public sealed class SkinnedMeshRenderer : Renderer
             gpu.Forget();
             gpu.Generation = GraphicsDevice.Generation;
         }
+        gpu.Posed = IsSkinned && PreparePose(gl, mesh, gpu);
+        if (gpu.Posed)
+            return true;
         if (IsSkinned && gpu.PaletteFrame != Node.TransformVersion)
         {
             // Once per change of any transform, however many cameras and the shadow pass draw it.
@@ -229,6 +353,11 @@ public sealed class SkinnedMeshRenderer : Renderer
 
     internal override void BindGeometry(GlState state)
     {
+        if (m_Gpu.Posed)
+        {
+            state.BindVertexArray(m_Gpu.PoseVao);
+            return;
+        }
         state.BindVertexArray(m_Gpu.Shaped ? m_Gpu.Vao : m_Mesh!.VertexArray);
         if (IsSkinned)
             state.Gl.BindBufferBase(BufferTargetARB.UniformBuffer, ShaderProgram.BonesBinding, m_Gpu.Bones);
@@ -346,6 +475,10 @@ public sealed class SkinnedMeshRenderer : Renderer
         public int Generation, PaletteFrame = -1, LayoutVersion = -1, MeshVersion = -1, UploadedCount,
             UploadedNormalCount;
         public bool BlendDirty = true, Shaped;
+        // The far level's pose from the CPU: its own buffers and vertex array, and the pose they hold.
+        public uint PoseVao, PosePositions, PoseNormals;
+        public int PoseSerial = -1, PoseLayoutVersion = -1, PoseUploadedCount, PoseUploadedNormalCount;
+        public bool Posed;
         public Mesh? PickMesh;
 
         public object CloneRemapped(Func<object?, object?> remap) => new GpuState();
@@ -356,6 +489,10 @@ public sealed class SkinnedMeshRenderer : Renderer
             PaletteFrame = LayoutVersion = MeshVersion = -1;
             UploadedCount = UploadedNormalCount = 0;
             BlendDirty = true;
+            PoseVao = PosePositions = PoseNormals = 0;
+            PoseSerial = PoseLayoutVersion = -1;
+            PoseUploadedCount = PoseUploadedNormalCount = 0;
+            Posed = false;
         }
 
         public void Release()
@@ -366,8 +503,23 @@ public sealed class SkinnedMeshRenderer : Renderer
                 GraphicsDevice.ReleaseLater(GpuResource.Buffer, Positions);
                 GraphicsDevice.ReleaseLater(GpuResource.Buffer, Normals);
                 GraphicsDevice.ReleaseLater(GpuResource.VertexArray, Vao);
+                GraphicsDevice.ReleaseLater(GpuResource.Buffer, PosePositions);
+                GraphicsDevice.ReleaseLater(GpuResource.Buffer, PoseNormals);
+                GraphicsDevice.ReleaseLater(GpuResource.VertexArray, PoseVao);
             }
             Forget();
         }
+    }
+
+    /// <summary>A far level's pose made on the CPU; a clone poses anew.</summary>
+    private sealed class CpuPose : ICloneRemappable
+    {
+        public Mesh? Mesh;
+        public int MeshVersion = -1, Frame = -1, WeightsVersion = -1, Serial;
+        public BoneWeight[] Weights = [];
+        public Matrix4x4[] Palette = [];
+        public Vector3[] Positions = [], Normals = [];
+
+        public object CloneRemapped(Func<object?, object?> remap) => new CpuPose();
     }
 }

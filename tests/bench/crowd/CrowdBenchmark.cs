@@ -45,7 +45,7 @@ public sealed class CrowdBenchmark : IBenchmark
         FrameSample with100Paired;
         (FrameSample NoShadows, FrameSample NoCrowd, FrameSample FarHidden, FrameSample FarUnshadowed) profile;
         JsonObject passes, uncroppedPasses, memory, trimmed;
-        FrameSample cropped, uncropped, copied, uncopied, farPerVertex, farPerPixel;
+        FrameSample cropped, uncropped, copied, uncopied, farPerVertex, farPerPixel, farCpuSkinned, farGpuSkinned;
         FrameSample twoTaps, fourTaps, plazaTwoTaps, plazaFourTaps;
         var suspects = new Dictionary<string, (FrameSample Plain, FrameSample Changed)>();
         List<(double TexturesMb, double ResidentMb)> canvasBefore = [], canvasAfter = [];
@@ -57,6 +57,9 @@ public sealed class CrowdBenchmark : IBenchmark
             with50 = Grow(session, 50, (baseline, bareTimes), "crowd-50");
             Console.Error.WriteLine("crowd: 50 people, bodies by level of detail: " +
                 session.Ask("bodies")!.ToJsonString());
+            // The far levels skinned in the vertex shader, as before they were posed on the CPU, in rounds taking
+            // turns.
+            (farCpuSkinned, farGpuSkinned) = Turns(session, new JsonObject { ["farGpuSkinned"] = true });
             // What bounds the frame: the same frames without the sun's shadows, and without the crowd's bodies.
             var noShadows = Profile(session, new JsonObject { ["shadows"] = false });
             var noCrowd = Profile(session, new JsonObject { ["hideCrowd"] = true });
@@ -178,6 +181,9 @@ public sealed class CrowdBenchmark : IBenchmark
         yield return ("crowd_far_per_pixel_over_per_vertex_frame_ratio", farPerPixel.FrameMs / farPerVertex.FrameMs);
         yield return ("crowd_frame_50_far_per_vertex_ms", farPerVertex.FrameMs);
         yield return ("crowd_frame_50_far_per_pixel_ms", farPerPixel.FrameMs);
+        yield return ("crowd_far_gpu_over_cpu_skinned_frame_ratio", farGpuSkinned.FrameMs / farCpuSkinned.FrameMs);
+        yield return ("crowd_frame_50_far_cpu_skinned_ms", farCpuSkinned.FrameMs);
+        yield return ("crowd_frame_50_far_gpu_skinned_ms", farGpuSkinned.FrameMs);
         yield return ("crowd_shadow_four_over_two_taps_frame_ratio", fourTaps.FrameMs / twoTaps.FrameMs);
         yield return ("crowd_frame_50_shadow_two_taps_ms", twoTaps.FrameMs);
         yield return ("crowd_frame_50_shadow_four_taps_ms", fourTaps.FrameMs);
@@ -250,10 +256,12 @@ public sealed class CrowdBenchmark : IBenchmark
             changed.Add(session.Ask("frames", ask)!);
         }
         var (a, b) = (FrameSample.From(plain), FrameSample.From(changed));
+        var pairs = string.Join(", ", plain.Zip(changed, (p, c) =>
+            $"{FrameSample.From([c]).FrameMs:0.0}/{FrameSample.From([p]).FrameMs:0.0}"));
         Console.Error.WriteLine($"crowd: turns {how.ToJsonString()} {both?.ToJsonString()}: frame {b.FrameMs:0.00} ms "
                                 + $"against {a.FrameMs:0.00} ms as it stands; the main thread waited {b.MainWaits} "
                                 + $"against {a.MainWaits} times a frame; canvases drawn anew {Redraws(changed)} "
-                                + $"against {Redraws(plain)} a frame");
+                                + $"against {Redraws(plain)} a frame; rounds changed/as it stands {pairs}");
         return (a, b);
     }
 

@@ -98,6 +98,21 @@ internal sealed class HostCommands(DesktopApp app)
                 RenderSettings.VertexLitFarLevels = true;
             }
         }
+        // "farGpuSkinned" skins the far levels of detail in the vertex shader, as near ones are, rather than posing
+        // them on the CPU.
+        if (request["farGpuSkinned"]?.GetValue<bool>() == true)
+        {
+            request.Remove("farGpuSkinned");
+            RenderSettings.CpuSkinnedFarLevels = false;
+            try
+            {
+                return await RunAsync(request);
+            }
+            finally
+            {
+                RenderSettings.CpuSkinnedFarLevels = true;
+            }
+        }
         // "fourTapShadows" draws soft shadow edges with four looks into the sun's map, as before they took two.
         if (request["fourTapShadows"]?.GetValue<bool>() == true)
         {

@@ -187,6 +187,48 @@ public sealed class LitSceneTests : IDisposable
     }
 
     [DisplayFact]
+    public void Far_levels_posed_on_the_cpu_draw_as_the_shader_skins_them_and_follow_their_bones()
+    {
+        m_Window = NativeWindow.Create("far poses", Width, Height);
+        var scene = BuildScene();
+        var figure = scene.Figure;
+        var group = figure.Node.AddComponent<LodGroup>();
+        group.SetLevels(new LodLevel(0.5f, []), new LodLevel(0.2f, []), new LodLevel(0f, [figure]));
+        group.ForcedLevel = LodGroup.FarLevel;
+        // As an avatar's far levels are: the weights kept by the driver alone once sent.
+        figure.SharedMesh!.UploadMeshData(markNoLongerReadable: true);
+        var upper = figure.Bones[1]!;
+        // The second bend moves a bone the CPU posed already: the pose follows it, as the shader's does.
+        foreach (var bend in new[] { 50f, 85f })
+        {
+            upper.LocalEulerAngles = new Vector3(0f, 0f, bend);
+            RenderSettings.CpuSkinnedFarLevels = true;
+            var posed = DrawFrame();
+            Assert.Equal(1, m_Window.Device.Statistics.PosedOnCpu);
+            RenderSettings.CpuSkinnedFarLevels = false;
+            var shaded = DrawFrame();
+            Assert.Equal(0, m_Window.Device.Statistics.PosedOnCpu);
+            File.WriteAllBytes(ArtifactPath($"far-posed-{bend}.png"), posed.EncodeToPng());
+            var (covered, off) = (0, 0);
+            var box = ScreenBox(scene.Camera, figure.Bounds);
+            for (var y = box.Y0; y <= box.Y1; y++)
+            {
+                for (var x = box.X0; x <= box.X1; x++)
+                {
+                    var (a, b) = ((Color32)posed.GetPixel(x, y), (Color32)shaded.GetPixel(x, y));
+                    covered++;
+                    if (Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))) > 2)
+                        off++;
+                }
+            }
+            // The same arithmetic in another order: a pixel or two on an edge at most.
+            Assert.True(off <= covered / 1000, $"bent {bend}: {off} of {covered} pixels off");
+            var bentTip = upper.TransformPoint(new Vector3(0f, 0.8f, 0f));
+            Assert.True(IsOrange(At(posed, scene.Camera.WorldToScreenPoint(bentTip))), $"bent {bend}: no tip");
+        }
+    }
+
+    [DisplayFact]
     public void Soft_shadow_edges_of_two_looks_match_those_of_four()
     {
         m_Window = NativeWindow.Create("shadow taps", Width, Height);

@@ -12,13 +12,15 @@ public sealed class FrameStatistics
     public int Occluded { get; internal set; }
     /// <summary>Opaque draws left out because a later copy of the same surface paints over them.</summary>
     public int DrawnOver { get; internal set; }
+    /// <summary>Far skinned levels whose pose the CPU made this frame, drawn without the bones.</summary>
+    public int PosedOnCpu { get; internal set; }
 
     /// <summary>Told of every draw and pass of the frame while set, so a benchmark can time and count them.</summary>
     public IFrameProbe? Probe { get; set; }
 
     internal void Reset()
     {
-        Cameras = DrawCalls = Triangles = ShadowCasters = Culled = Occluded = DrawnOver = 0;
+        Cameras = DrawCalls = Triangles = ShadowCasters = Culled = Occluded = DrawnOver = PosedOnCpu = 0;
     }
 }
 

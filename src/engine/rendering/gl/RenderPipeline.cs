@@ -17,6 +17,7 @@ internal sealed class RenderPipeline : IDisposable
     private readonly GlState m_State;
     private readonly GL m_Gl;
     private readonly List<DrawItem> m_Opaque = [];
+    private readonly List<SkinnedMeshRenderer> m_Posing = [];
     private readonly List<DrawItem> m_Transparent = [];
     private readonly HashSet<ShadowCopy> m_ShadowCopies = [];
     private readonly List<Camera> m_Cameras = [];
@@ -131,6 +132,7 @@ internal sealed class RenderPipeline : IDisposable
                 // The shadows are those of the levels of detail this frame shows, not of those the last camera
                 // chose.
                 EvaluateLevels(main);
+                Statistics.PosedOnCpu += SkinnedMeshRenderer.PoseFarLevels(Renderer.Active, m_Posing);
                 RenderShadowMap(sun, main);
                 Statistics.Probe?.PassEnded(RenderPass.ShadowMap);
             }
@@ -243,6 +245,7 @@ internal sealed class RenderPipeline : IDisposable
         UploadFrame(camera, view, projection, viewProjection);
 
         EvaluateLevels(camera);
+        Statistics.PosedOnCpu += SkinnedMeshRenderer.PoseFarLevels(Renderer.Active, m_Posing);
         Collect(camera, viewProjection);
         var opaque = CollectionsMarshal.AsSpan(m_Opaque);
         opaque.Sort(static (a, b) =>
@@ -344,7 +347,7 @@ internal sealed class RenderPipeline : IDisposable
             if (renderer is MeshBatch batch)
                 batch.MarkPartsVisible();
             var distance = Vector3.DistanceSquared(eye, bounds.Center);
-            var skinned = renderer.IsSkinned;
+            var skinned = renderer.SkinsOnGpu;
             var vertexLit = renderer.LodFar && RenderSettings.VertexLitFarLevels;
             // Materials beyond the submeshes draw the last submesh again: an overlay, such as an icon on a picture.
             var subMeshes = mesh.SubMeshCounts.Length;
@@ -671,7 +674,7 @@ internal sealed class RenderPipeline : IDisposable
             if (!skinned && !m_ShadowCopies.Add(new ShadowCopy(mesh.VertexCount, mesh.ShapeKey, renderer.ModelMatrix,
                     DepthRuns(mesh, materials))))
                 continue;
-            var program = m_DepthMaterial.Shader.GetProgram(gl, skinned ? "SKINNED" : string.Empty);
+            var program = m_DepthMaterial.Shader.GetProgram(gl, renderer.SkinsOnGpu ? "SKINNED" : string.Empty);
             if (program is null)
                 continue;
             m_State.UseProgram(program.Id);
