@@ -49,6 +49,7 @@ public sealed class CrowdBenchmark : IBenchmark
         FrameSample twoTaps, fourTaps, plazaTwoTaps, plazaFourTaps;
         var suspects = new Dictionary<string, (FrameSample Plain, FrameSample Changed)>();
         List<(double TexturesMb, double ResidentMb)> canvasBefore = [], canvasAfter = [];
+        List<double> farCallsCpu = [], farCallsGpu = [];
         using (var session = new PlazaSession("crowd"))
         {
             using var baseline = new SkinnedDrawBenchmark.BareRun();
@@ -60,6 +61,18 @@ public sealed class CrowdBenchmark : IBenchmark
             // The far levels skinned in the vertex shader, as before they were posed on the CPU, in rounds taking
             // turns.
             (farCpuSkinned, farGpuSkinned) = Turns(session, new JsonObject { ["farGpuSkinned"] = true });
+            // And the main thread's time inside the far bodies' draw calls both ways, passes taking turns.
+            foreach (var gpuSkinned in new[] { false, true, false, true, false, true })
+            {
+                var ask = new JsonObject { ["count"] = FramesPerRound };
+                if (gpuSkinned)
+                    ask["farGpuSkinned"] = true;
+                var far = session.Ask("passes", ask)!["kinds"]!["far bodies"];
+                (gpuSkinned ? farCallsGpu : farCallsCpu).Add(far is null ? double.NaN : (double)far["callMs"]!);
+            }
+            Console.Error.WriteLine("crowd: 50 people, far bodies' draw calls posed on the CPU / skinned in the "
+                                    + $"shader, ms a frame: {string.Join(" ", farCallsCpu.Select(v => $"{v:0.0}"))} / "
+                                    + string.Join(" ", farCallsGpu.Select(v => $"{v:0.0}")));
             // What bounds the frame: the same frames without the sun's shadows, and without the crowd's bodies.
             var noShadows = Profile(session, new JsonObject { ["shadows"] = false });
             var noCrowd = Profile(session, new JsonObject { ["hideCrowd"] = true });
@@ -184,6 +197,8 @@ public sealed class CrowdBenchmark : IBenchmark
         yield return ("crowd_far_gpu_over_cpu_skinned_frame_ratio", farGpuSkinned.FrameMs / farCpuSkinned.FrameMs);
         yield return ("crowd_frame_50_far_cpu_skinned_ms", farCpuSkinned.FrameMs);
         yield return ("crowd_frame_50_far_gpu_skinned_ms", farGpuSkinned.FrameMs);
+        yield return ("crowd_draw_far_bodies_call_cpu_posed_ms", SkinnedDrawBenchmark.Median(farCallsCpu));
+        yield return ("crowd_draw_far_bodies_call_gpu_skinned_ms", SkinnedDrawBenchmark.Median(farCallsGpu));
         yield return ("crowd_shadow_four_over_two_taps_frame_ratio", fourTaps.FrameMs / twoTaps.FrameMs);
         yield return ("crowd_frame_50_shadow_two_taps_ms", twoTaps.FrameMs);
         yield return ("crowd_frame_50_shadow_four_taps_ms", fourTaps.FrameMs);
