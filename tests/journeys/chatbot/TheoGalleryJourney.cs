@@ -35,6 +35,11 @@ public sealed class TheoGalleryJourney
             ChatbotPeople.Across(ChatbotPeople.Vector(p["position"]), ChatbotPeople.BesideTheo) < 0.35f),
             "Ben at his place on Ana's screen", timeout: RoomPeople.Long);
 
+        // Ben's Theo talks to him on a session of his own, looked at before Ana's chat begins: a wait on Ben's
+        // program later could outlast the time Ana has to choose.
+        var bens = await ben.CharacterUntil("Theo", t => t.Session is not null, "Ben's conversation with Theo");
+        await ben.ChatWindowUntil(w => w.Lines.Count > 1, "Theo's first line to Ben");
+
         await ana.Ask("trigger-watch");
         await ana.Ask("chatbot-times");
         await ana.WalkTo(ChatbotPeople.NearTheo, "Theo");
@@ -47,6 +52,7 @@ public sealed class TheoGalleryJourney
 
         var near = await ana.CharacterUntil("Theo", t => t.Chatting && !t.Moving && t.FromOwn < 1.1f &&
             t.Faces(t.Own), "Theo to stop within 1.1 m facing Ana");
+        Assert.NotEqual(near.Session, bens.Session);
         var spoken = await ana.ChatWindowUntil(w => w.Lines.Count > 1, "Theo's first line");
         Assert.StartsWith("Welcome to the Light Gallery", spoken.Lines[1], StringComparison.Ordinal);
         await ana.ChatWindowUntil(w => w.Skip, "Skip after Theo's line");
@@ -60,15 +66,12 @@ public sealed class TheoGalleryJourney
         var after = (double)skipped["at"]! - (double)said["at"]!;
         Assert.InRange(after, 1.0 - (double)said["frame"]! - 0.02, 1.6 + (double)skipped["frame"]!);
 
-        // Ben's Theo talks to him on a session of his own, not Ana's.
-        var bens = await ben.CharacterUntil("Theo", t => t.Session is not null, "Ben's conversation with Theo");
-        Assert.NotEqual(near.Session, bens.Session);
-        await ben.ChatWindowUntil(w => w.Lines.Count > 1, "Theo's first line to Ben");
-
+        // She has five seconds of the program's clock to choose before Theo takes his default way on: 30 frames
+        // before the picture can outlast them on a busy machine.
         var offered = await ana.ChatWindowUntil(w => w.Options.Count == 2, "Theo's two choices");
         Assert.False(offered.Skip, "Skip shows over the choices");
         Assert.Equal(offered.Small, offered.Height, 1f);
-        await ana.Still("choices");
+        await ana.Still("choices", frames: 10);
 
         // Her choice: the whole option is her bubble, its first character what the dialog server hears.
         var session = (await ana.Character("Theo")).Session!;

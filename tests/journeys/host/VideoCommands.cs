@@ -167,6 +167,7 @@ public sealed class VideoCommands
                 ["playing"] = player.IsPlaying(),
                 ["muted"] = player.AudioMuted,
                 ["frames"] = player.MediaPlayer.TextureProducer?.FrameCount ?? 0,
+                ["card"] = (view.DataContext as Tivra.Client.Screens.Spaces.UIThumbnailViewModel)?.ThumbnailUrl,
             });
         }
         var scrolling = SceneManager.Loaded.SelectMany(s => s.FindComponents<Tivra.Client.UI.Scrolling.AutoScroll>())

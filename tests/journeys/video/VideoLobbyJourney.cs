@@ -13,6 +13,15 @@ public sealed class VideoLobbyJourney
         state["previews"]!.AsArray().FirstOrDefault(p => ((string?)p!["url"])?.EndsWith("/trade-day.mp4",
             StringComparison.Ordinal) == true)?.AsObject();
 
+    // The strip's cells are recycled from card to card: a player holds only the video of the card its cell shows,
+    // or a cell that went on to a picture card would still list the last card's preview, stopped.
+    private static JsonNode CardsOwnTheirVideos(JsonNode state)
+    {
+        foreach (var preview in state["previews"]!.AsArray())
+            Assert.Equal((string?)preview!["card"], (string?)preview["url"]);
+        return state;
+    }
+
     [Fact]
     public async Task The_trade_day_card_plays_its_preview_muted_and_the_carousel_waits_for_its_end()
     {
@@ -27,19 +36,20 @@ public sealed class VideoLobbyJourney
 
         await ana.Click("Expo");
         await ana.WaitFor("Discover");
-        var state = (await ana.AskUntil("video-previews", s => TradeDay(s!) is { } p && (bool)p["playing"]! &&
-            (long)p["frames"]! > 10, "the Trade Day preview playing", timeout: TimeSpan.FromSeconds(90)))!;
+        var state = (await ana.AskUntil("video-previews", s => TradeDay(CardsOwnTheirVideos(s!)) is { } p &&
+            (bool)p["playing"]! && (long)p["frames"]! > 10, "the Trade Day preview playing",
+            timeout: TimeSpan.FromSeconds(90)))!;
         var first = (long)TradeDay(state)!["frames"]!;
         Assert.True((bool)TradeDay(state)!["muted"]!);
         Assert.Equal(0, (int)state["autoScrolling"]!);
         await ana.Still("trade-day-preview");
 
-        state = (await ana.AskUntil("video-previews", s => (long?)TradeDay(s!)?["frames"] > first + 30,
-            "the preview's frames moving on", timeout: TimeSpan.FromSeconds(30)))!;
+        state = (await ana.AskUntil("video-previews", s => (long?)TradeDay(CardsOwnTheirVideos(s!))?["frames"] >
+            first + 30, "the preview's frames moving on", timeout: TimeSpan.FromSeconds(30)))!;
         Assert.Equal(0, (int)state["autoScrolling"]!);
 
         // The preview lasts 8 s; once it ends the strip scrolls on by itself.
-        await ana.AskUntil("video-previews", s => (int)s!["autoScrolling"]! > 0, "the carousel scrolling on",
-            timeout: TimeSpan.FromSeconds(40));
+        await ana.AskUntil("video-previews", s => (int)CardsOwnTheirVideos(s!)["autoScrolling"]! > 0,
+            "the carousel scrolling on", timeout: TimeSpan.FromSeconds(40));
     }
 }

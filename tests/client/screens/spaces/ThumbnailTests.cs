@@ -147,6 +147,52 @@ public sealed class ThumbnailTests : IDisposable
     }
 
     [Fact]
+    public void A_view_handed_another_card_lets_the_last_cards_preview_go_and_the_same_card_keeps_it()
+    {
+        var decoders = new FakeDecoders { Frames = 40 };
+        m_Fixture.UseDecoder(decoders);
+        var (view, root) = ThumbnailView();
+        using var clip = new UIThumbnailViewModel(ThumbnailType.Video, ClipUrl, m_Fixture.Textures);
+        using var picture = new UIThumbnailViewModel(ThumbnailType.Image, ImageUrl, m_Fixture.Textures);
+        using var waiting = new UIThumbnailViewModel(ThumbnailType.Video, "https://cdn.tivra.test/waiting.mp4",
+            m_Fixture.Textures);
+        var pictureStops = 0;
+        picture.StopVideoRequest.Raised += (_, _) => pictureStops++;
+        view.SetData(clip);
+        clip.LoadThumbnail();
+        m_Fixture.Step(4);
+        clip.PlayVideoCmd.Execute();
+        m_Fixture.Step();
+        Assert.True(view.VideoPlayer.IsPlaying());
+
+        // A list rebinding its cells in place hands the view the card it shows already: the preview plays on.
+        view.SetData(clip);
+        clip.LoadThumbnail();
+        m_Fixture.Step();
+        Assert.True(view.VideoPlayer.IsPlaying());
+
+        // A recycled cell goes on to a picture card: the player holds no video of another card, and the end of the
+        // last card's clip never reaches the picture card as its own.
+        view.SetData(picture);
+        picture.LoadThumbnail();
+        m_Fixture.Step(50);
+        Assert.Null(view.VideoPlayer.CurrentValidVideoUrl());
+        Assert.False(view.VideoPlayer.IsPlaying());
+        Assert.Equal(0, pictureStops);
+
+        // An open still waiting for the player is the last card's too.
+        view.VideoPlayer.Node.SetActive(false);
+        view.SetData(waiting);
+        waiting.LoadThumbnail();
+        view.SetData(picture);
+        view.VideoPlayer.Node.SetActive(true);
+        m_Fixture.Step(4);
+        Assert.Equal([ClipUrl], decoders.Opened);
+        Assert.Null(view.VideoPlayer.CurrentValidVideoUrl());
+        EngineObject.Destroy(root);
+    }
+
+    [Fact]
     public void A_preview_that_cannot_be_opened_here_keeps_its_placeholder_and_status()
     {
         var (view, root) = ThumbnailView();

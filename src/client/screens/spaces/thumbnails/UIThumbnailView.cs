@@ -40,6 +40,10 @@ public sealed partial class UIThumbnailView : View
 
     public void SetData(UIThumbnailViewModel viewModel)
     {
+        // A recycled cell hands its view another card: the last card's preview, open or still waiting for the
+        // player, goes with it, or a picture card would keep it open and its events would reach the new card.
+        if (isInitialized && DataContext is UIThumbnailViewModel shown && !ReferenceEquals(shown, viewModel))
+            LetPreviewGo();
         DataContext = viewModel;
         if (isInitialized)
             return;
@@ -120,6 +124,15 @@ public sealed partial class UIThumbnailView : View
             if (m_VideoPlayer.IsAlive())
                 m_VideoPlayer.VideoPlayerEvent -= OnVideoPlayerEvent;
         }
+    }
+
+    private void LetPreviewGo()
+    {
+        m_OpenVideoCancellation?.Cancel();
+        m_OpenVideoCancellation?.Dispose();
+        m_OpenVideoCancellation = null;
+        if (m_VideoPlayer.IsAlive())
+            m_VideoPlayer.CloseVideo();
     }
 
     private async Task DelayOpenVideo(CancellationToken token, string? url)
