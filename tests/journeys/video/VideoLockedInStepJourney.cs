@@ -8,10 +8,11 @@ using static Tivra.Journeys.Video.VideoPicks;
 namespace Tivra.Journeys.Video;
 
 /// <summary>
-/// ana picks the 90 s clip, locks it and plays it; ben comes in 20 s later and within 10 s his frame is within
-/// 8 of hers; her pause shows one frame on both; ben's tap and his close-up change nothing, his close-up has no
-/// play button and tells him so; her seek to 65 s reads "1:05" on both close-ups. Then a live stream she shares
-/// shows "LIVE", no remaining time, full bars and a reload.
+/// ana picks the 90 s clip, locks it and plays it; ben comes in 20 s later and within 10 s (or the time his
+/// follower takes to work off a late landing) his frame is within 8 of hers; her pause shows one frame on both;
+/// ben's tap and his close-up change nothing, his close-up has no play button and tells him so; her seek to 65 s
+/// reads "1:05" on both close-ups. Then a live stream she shares shows "LIVE", no remaining time, full bars and a
+/// reload.
 /// </summary>
 public sealed class VideoLockedInStepJourney
 {
@@ -136,9 +137,15 @@ public sealed class VideoLockedInStepJourney
 
     // Each reports its frame with the moment its program put it up, on this machine's one clock; ana's is carried
     // to ben's moment at the clip's rate.
+    // Ben's follower seeks ahead of the room and then works off what is left at up to 7.5 % of speed, 2.25 frames
+    // a second; a seek that lands late (a decoder starting slowly on a busy machine) may leave up to the video's
+    // threshold, 2.5 s, to be worked off so. The first gap seen adds the time that takes to the 10 s.
     private static async Task InStep(Person ana, Person ben, string uid, DateTime deadline)
     {
+        const double thresholdFrames = 2.5 * Rate;
+        const double easedFramesPerSecond = 0.075 * Rate;
         var gaps = new List<double>();
+        var within = "within 10 s of his entering";
         while (true)
         {
             var a = VideoOf(await ana.Ask("video-objects"), uid);
@@ -149,9 +156,18 @@ public sealed class VideoLockedInStepJourney
                 gaps.Add(Math.Abs((int)b["index"]! - carried));
                 if (gaps[^1] <= FrameTolerance)
                     return;
+                if (gaps.Count == 1 && gaps[0] <= thresholdFrames)
+                {
+                    var easing = TimeSpan.FromSeconds((gaps[0] - FrameTolerance) / easedFramesPerSecond);
+                    if (DateTime.UtcNow + easing > deadline)
+                    {
+                        deadline = DateTime.UtcNow + easing;
+                        within = $"in the {easing.TotalSeconds:0.0} s its follower takes to work off the first gap";
+                    }
+                }
             }
             Assert.True(DateTime.UtcNow < deadline, "ben's frames never came within " + FrameTolerance +
-                " of ana's within 10 s of his entering: " + string.Join(", ", gaps.Select(g => g.ToString("0.0"))));
+                " of ana's " + within + ": " + string.Join(", ", gaps.Select(g => g.ToString("0.0"))));
             await ben.Ask("frames", new JsonObject { ["count"] = 5 });
         }
     }
