@@ -74,7 +74,8 @@ public static class GeneratedVideos
             return false;
         var watch = Stopwatch.StartNew();
         Directory.CreateDirectory(folder);
-        var staging = Path.Combine(folder, ".making-" + Guid.NewGuid().ToString("N"));
+        // Beside the folder, not in it: what copies the folder never takes a half-made clip along.
+        var staging = Path.Combine(dataDirectory, ".making-clips-" + Guid.NewGuid().ToString("N"));
         try
         {
             var catalog = new JArray();

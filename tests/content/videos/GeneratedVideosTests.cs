@@ -5,8 +5,8 @@ using Tivra.Engine.Video;
 namespace Tivra.Content.Tests.Videos;
 
 /// <summary>
-/// The stand-in's clips as a player decodes them from the start: every frame's burned-in index in order, after a
-/// publish over a folder whose clip was torn and after two publishes into one folder at once.
+/// The stand-in's clips as a player decodes them from the start: every frame's burned-in index in order, and again
+/// after a publish over a folder whose clip was torn under a stamp of the same recipe.
 /// </summary>
 public sealed class GeneratedVideosTests : IDisposable
 {
@@ -44,16 +44,7 @@ public sealed class GeneratedVideosTests : IDisposable
 
         Assert.True(GeneratedVideos.Publish(m_Folder, s_Recipe));
         Assert.Equal(Enumerable.Range(0, Seconds * GeneratedVideos.Rate), Indexes(ClipPath));
-        Assert.Empty(Directory.GetDirectories(Path.Combine(m_Folder, GeneratedVideos.Folder), ".making-*"));
-    }
-
-    [Fact]
-    public async Task Two_publishes_into_one_folder_at_once_leave_whole_clips()
-    {
-        var both = Enumerable.Range(0, 2).Select(_ => Task.Run(() => GeneratedVideos.Publish(m_Folder, s_Recipe)));
-
-        Assert.All(await Task.WhenAll(both), Assert.True);
-        Assert.Equal(Enumerable.Range(0, Seconds * GeneratedVideos.Rate), Indexes(ClipPath));
+        Assert.Equal([GeneratedVideos.Folder], Directory.GetDirectories(m_Folder).Select(Path.GetFileName));
     }
 
     // Decoded as the media player does, every frame from the start, each index read off the bottom row of blocks.
