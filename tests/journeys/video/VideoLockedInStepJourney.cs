@@ -83,13 +83,14 @@ public sealed class VideoLockedInStepJourney
         await ana.AskUntil("video-close-up", c => (string?)c!["elapsed"] == "1:05", "ana's close-up at 1:05");
         await ben.AskUntil("video-close-up", c => (string?)c!["elapsed"] == "1:05", "ben's close-up at 1:05",
             timeout: ObjectPeople.Long);
-        await ben.Picture("02-ben-close-up");
-        // A seek resumes playback a moment later: both play on from there.
+        // A seek resumes playback a moment later: both play on from there. ben's picture waits for his frames
+        // from there, not his bar, which reads the seek at once, before its first frame is decoded.
         await ana.AskUntil("video-objects", v => (int?)VideoOf(v, uid)?["index"] >= 65 * Rate - 1,
             "ana's frames from 65 s", timeout: ObjectPeople.Long);
         await ana.Picture("01-ana-close-up");
         await ben.AskUntil("video-objects", v => (int?)VideoOf(v, uid)?["index"] >= 65 * Rate - 1,
             "ben's frames from 65 s", timeout: ObjectPeople.Long);
+        await ben.Picture("02-ben-close-up");
 
         // A live stream's close-up: LIVE, no remaining time, full bars and a reload.
         // Closed, the close-up gives back the object's menu it was opened from; closed too, the room.
