@@ -145,8 +145,9 @@ public sealed class MediaPlaybackSynchronizer : IDisposable
         var state = m_MediaProgress!.MediaState;
         var position = m_MediaPlayer.Position;
         var positionDiff = progress - position;
+        var landedLate = false;
         if (state == MediaState.Playing)
-            WatchSeek(progress, position);
+            landedLate = WatchSeek(progress, position) && LandedTooLate(positionDiff);
         else
             m_PendingSeek = null;
         var seekAhead = SeekAhead();
@@ -164,7 +165,14 @@ public sealed class MediaPlaybackSynchronizer : IDisposable
         }
         else if (state == MediaState.Playing && m_TrackingMode == TrackingMode.Normal)
         {
-            if (distance > PositionDiffThreshold)
+            if (landedLate)
+            {
+                Log.Info($"{TAG}: The seek took {m_SeekTookMs} ms and landed {positionDiff} ms behind, seek again.",
+                    TAG);
+                m_TrackingMode = TrackingMode.Waiting;
+                SeekAheadAndWait(progress, seekAhead);
+            }
+            else if (distance > PositionDiffThreshold)
             {
                 Log.Info(TAG + ": Start waiting.", TAG);
                 m_TrackingMode = TrackingMode.Waiting;
@@ -272,10 +280,16 @@ public sealed class MediaPlaybackSynchronizer : IDisposable
         m_LastPosition = m_PositionBefore = long.MinValue;
     }
 
+    // The speed works off a difference at the bias, some 75 ms a second; a seek ahead by what the last one took
+    // lands in step in that time. A landing further behind than the seek would take to mend is sought again, once
+    // per landing, so seeks whose times vary settle on the slowest rather than repeat.
+    private bool LandedTooLate(long positionDiff) =>
+        positionDiff > Math.Max(PositionDiffThreshold / 15, (long)(MaxPlaybackSpeedBias * m_SeekTookMs));
+
     // A seek has landed once the player, playing, has moved on from its target over two ticks in a row (a player
     // may run a frame past its target before the first picture, then hold): it started from the target as far back
     // in the progress as it has come since. The target may read a millisecond short, as times go through seconds.
-    private void WatchSeek(long progress, long position)
+    private bool WatchSeek(long progress, long position)
     {
         // The room's progress jumped (a seek of the room's video): what was measured from before it means nothing.
         var lastProgress = m_LastProgress;
@@ -287,9 +301,10 @@ public sealed class MediaPlaybackSynchronizer : IDisposable
         (m_PositionBefore, m_LastPosition) = (last, position);
         if (m_PendingSeek is not { } seek || !m_MediaPlayer.IsPlaying || before < seek.Target - 1 || last <= before ||
             position <= last)
-            return;
+            return false;
         m_SeekTookMs = Math.Clamp(progress - (position - seek.Target) - seek.AskedAt, 0, MaxSeekTookMs);
         m_PendingSeek = null;
+        return true;
     }
 
     private void PlayByPositionDifference(long positionDiff)

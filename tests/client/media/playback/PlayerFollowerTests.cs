@@ -162,6 +162,37 @@ public sealed class PlayerFollowerTests
         Assert.InRange(follower.SeekTookMs, 0, Math.Max(seekTakes, 1000) + 250);
     }
 
+    // Within the threshold the speed works off 75 ms a second: a late viewer whose seek ahead of 1 s took 2.2 s on a
+    // busy machine would stand 1.2 s behind for some 15 s. Sought again by what it measured, it lands in step; a
+    // seek that took what it reached ahead is not repeated.
+    [Theory]
+    [InlineData(2200, 2)]
+    [InlineData(3400, 2)]
+    [InlineData(1000, 1)]
+    public void A_seek_that_landed_later_than_it_reached_ahead_is_sought_again_not_run_off(long seekTakes,
+        int seeks)
+    {
+        var player = new FakeMediaPlayer { Position = 0, EstimatedSeekTime = 1 };
+        var progress = new SetProgress();
+        using var follower = new MediaPlaybackSynchronizer(player, progress, 2500);
+        var landsAt = long.MinValue;
+        player.OnSeek += _ => landsAt = progress.Progress + seekTakes;
+        var gaps = new List<long>();
+        for (var now = 20_000L; now < 40_000; now += 250)
+        {
+            progress.Tick(now);
+            gaps.Add(player.Position - now);
+            var from = Math.Max(now, landsAt);
+            if (player.IsPlaying && now + 250 > from)
+                player.Position += (long)((now + 250 - from) * player.PlaybackSpeed);
+        }
+
+        // 10 s after the first tick the picture is within 8 frames of the room's and stays there.
+        var settled = gaps.Skip(40).ToList();
+        Assert.True(settled.All(g => Math.Abs(g) <= 267), string.Join(", ", settled));
+        Assert.Equal(seeks, follower.SeeksAhead);
+    }
+
     [Fact]
     public void A_jump_of_the_rooms_progress_under_a_seek_is_not_taken_for_the_time_the_seek_took()
     {
