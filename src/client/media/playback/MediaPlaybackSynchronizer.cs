@@ -8,7 +8,8 @@ namespace Tivra.Client.Media.Playback;
 /// Steers a real player towards the shared progress on every tick: small differences are run off by a speed within
 /// 7.5 % of normal, large ones by seeking ahead and waiting paused until the progress comes near. Endless streams
 /// only follow play, pause and stop. A seek lands ahead by the player's estimate or, when its seeks were seen to take
-/// longer (a decoder that starts slowly on a busy machine), by as long as the last one took.
+/// longer (a decoder that starts slowly on a busy machine), by as long as the last one took; one seen landing
+/// further behind than the speed soon works off is made again so.
 /// </summary>
 public sealed class MediaPlaybackSynchronizer : IDisposable
 {
