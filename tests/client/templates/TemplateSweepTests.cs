@@ -21,6 +21,7 @@ public sealed class TemplateSweepTests : IDisposable
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
     private readonly List<string> m_Problems = [];
     private readonly NullabilityInfoContext m_Nullability = new();
+    private readonly IDisposable m_Catalog;
 
     // Windows that reach the backend's services as soon as they are made: without a backend their log is full of
     // its absence, so only their links, texts and drawing are judged.
@@ -71,6 +72,11 @@ public sealed class TemplateSweepTests : IDisposable
                 Engine.Templates.RunHooks<BeforeFirstSceneAttribute>();
             s_HooksRan = true;
         }
+        // The face-tracking demo starts the avatar catalog's fetch at once, and the start-up hooks leave a real
+        // network transport for it: that fetch would outlive this case's loop, whose disposal drops its answer,
+        // and leave the catalog initialising for good, so that every later avatar in the process waits on it. A
+        // catalog server that is down answers within the case; the reset after it forgets what the case began.
+        m_Catalog = new AvatarCatalogServer("http://sweep.test", "", []) { Down = true }.Install("sweep");
         // The loop made itself the thread's context; the runner gets its own back, or it would wrap the loop's and
         // wait for work posted there after the test, which nobody pumps then.
         SynchronizationContext.SetSynchronizationContext(m_RunnerContext);
@@ -89,6 +95,7 @@ public sealed class TemplateSweepTests : IDisposable
         Terms.MissingTerm -= OnMissingTerm;
         Log.Written -= OnLog;
         m_Loop.Dispose();
+        m_Catalog.Dispose();
     }
 
     public static TheoryData<string> Keys

@@ -21,7 +21,19 @@ public abstract class PhoneAccountTest : IClassFixture<LiveServer>, IDisposable
 
     protected LiveServer Server { get; }
     protected EngineLoop Loop { get; }
-    protected List<string> ClientLines { get; } = [];
+    private readonly List<string> m_ClientLines = [];
+
+    /// <summary>
+    /// A copy of the lines so far: the stored account is read, and logs, on the pool while the loop's thread logs on.
+    /// </summary>
+    protected IReadOnlyList<string> ClientLines
+    {
+        get
+        {
+            lock (m_ClientLines)
+                return [.. m_ClientLines];
+        }
+    }
 
     public void Dispose()
     {
@@ -38,6 +50,9 @@ public abstract class PhoneAccountTest : IClassFixture<LiveServer>, IDisposable
 
     protected static string Unique(string name) => name + Guid.NewGuid().ToString("N")[..8];
 
-    private void Keep(LogLevel level, string category, string message, Exception? error) =>
-        ClientLines.Add(message + error);
+    private void Keep(LogLevel level, string category, string message, Exception? error)
+    {
+        lock (m_ClientLines)
+            m_ClientLines.Add(message + error);
+    }
 }

@@ -36,10 +36,11 @@ public sealed class SdkBootstrapTests : IDisposable
         Assert.True(sdk.IsActivated);
         Assert.IsType<AndroidClient>(Module.MainClient);
         Assert.Same(Module.MainClient, sdk.ClientFactory.CreateMainClient());
-        Assert.DoesNotContain(m_Lines, l => l.Message.Contains("Create main game client twice."));
-        Assert.Contains(m_Lines, l => l.Category == SDKManager.LogName &&
+        var lines = Lines();
+        Assert.DoesNotContain(lines, l => l.Message.Contains("Create main game client twice."));
+        Assert.Contains(lines, l => l.Category == SDKManager.LogName &&
             l.Message.Contains("UniMediator.Activate : leave"));
-        Assert.Contains(m_Lines, l => l.Message.Contains("[SpaceClient] AndroidClient is created"));
+        Assert.Contains(lines, l => l.Message.Contains("[SpaceClient] AndroidClient is created"));
         Assert.IsType<Packager>(Module.ConfigSystem.Packager);
         Assert.True(Module.SpaceSystem.IsInitial);
         Assert.Equal(OrvaneSystem.JoinSpaceStatus.Before, Module.SpaceSystem.joinSpaceStatus);
@@ -81,8 +82,19 @@ public sealed class SdkBootstrapTests : IDisposable
         Assert.True(NativeEntry.ReceiveMessageFromNative("any", IntPtr.Zero, 0));
     }
 
-    private void Record(LogLevel level, string category, string message, Exception? exception) =>
-        m_Lines.Add((level, category, message));
+    // Lines come from any thread: the activation reads the account's key store on the pool while the main thread
+    // logs on, so the two writers take turns, and the checks read a copy.
+    private void Record(LogLevel level, string category, string message, Exception? exception)
+    {
+        lock (m_Lines)
+            m_Lines.Add((level, category, message));
+    }
+
+    private (LogLevel Level, string Category, string Message)[] Lines()
+    {
+        lock (m_Lines)
+            return [.. m_Lines];
+    }
 
     private sealed class FailingMediator : UniMediator
     {

@@ -14,7 +14,16 @@ public sealed class PlayerHostTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
 
-    public void Dispose() => m_Loop.Dispose();
+    // The avatar catalog is one per process: a set-up that must fail needs a catalog of its own that is down,
+    // not whatever an earlier test left loaded or still fetching.
+    private readonly IDisposable m_Catalog =
+        new AvatarCatalogServer("http://player-host.test", "", []) { Down = true }.Install("player-host");
+
+    public void Dispose()
+    {
+        m_Loop.Dispose();
+        m_Catalog.Dispose();
+    }
 
     [Theory]
     [InlineData("me", "me", true, true)]
@@ -51,7 +60,7 @@ public sealed class PlayerHostTests : IDisposable
         var failures = new List<InitHostPlayerFailedMsg>();
         using var subscription = Messenger.Default.Subscribe<InitHostPlayerFailedMsg>(failures.Add);
         var (player, _) = Player(createdHere);
-        // No avatar template exists here, so the avatar cannot be made.
+        // The catalog is down, so the avatar cannot be made.
         player.Init(new InstantiationData
         {
             ["playerinfo"] = new PlayerInfo { XRSocialId = "me", UserId = "u-1", AvatarFormat = "{}" }.ToObjectArray(),

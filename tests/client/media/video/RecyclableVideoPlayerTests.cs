@@ -19,7 +19,7 @@ public sealed class RecyclableVideoPlayerTests : IDisposable
     public void A_player_started_in_a_room_asks_for_a_pooled_player_by_its_distance_from_the_host()
     {
         Context.Application.Container.Register<IRoomPlayers>(new HostOnlyPlayers(new Node("host")
-            { Position = new Vector3(3f, 4f, 0f) }));
+        { Position = new Vector3(3f, 4f, 0f) }));
         var player = new Node("screen").AddComponent<RecyclableVideoPlayer>();
         player.SetupPlayerID("screen");
 
