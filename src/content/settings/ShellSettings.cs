@@ -1,6 +1,6 @@
 using Tivra.Client.App.Shell.Cache;
 using Tivra.Client.App.Shell.Releases;
-using Tivra.Client.App.Shell.Startup;
+using Tivra.Client.Infrastructure.Diagnostics;
 using Tivra.Engine;
 
 namespace Tivra.Content.Settings;

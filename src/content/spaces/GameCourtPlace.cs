@@ -2,6 +2,7 @@ using System.Numerics;
 using Tivra.Client.Interaction;
 using Tivra.Client.Room.Effects;
 using Tivra.Client.Room.Subtitles;
+using Tivra.Client.Screens.Room;
 using Tivra.Client.Settings;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;

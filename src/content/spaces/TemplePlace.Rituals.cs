@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tivra.Client.Features.Rituals.Moonblock;
+using Tivra.Client.Infrastructure.Sensors;
 using Tivra.Client.Interaction;
 using Tivra.Client.Settings;
 using Tivra.Content.Players;

@@ -50,6 +50,13 @@ public static class RenderSettings
     public static bool FourTapSoftShadows { get; set; }
 
     /// <summary>
+    /// Whether a destroyed mesh keeps its vertex streams, triangles and blend shapes on the CPU, and a destroyed
+    /// texture its pixels, as they did before they let them go on destruction; only a measure of what they held
+    /// sets it.
+    /// </summary>
+    public static bool DestroyedAssetsKeepCpuCopies { get; set; }
+
+    /// <summary>
     /// The material cameras clear with; by default a gradient sky ("Sky/Gradient" with _SkyColor, _HorizonColor,
     /// _GroundColor and _SunSize). Any shader written for the full-screen sky triangle may replace it.
     /// </summary>
@@ -87,6 +94,7 @@ public static class RenderSettings
         ShadowResolution = 2048;
         VertexLitFarLevels = true;
         FourTapSoftShadows = false;
+        DestroyedAssetsKeepCpuCopies = false;
         s_Skybox = null;
     }
 }

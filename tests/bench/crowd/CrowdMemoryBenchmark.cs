@@ -4,7 +4,10 @@ namespace Tivra.Bench.Crowd;
 
 /// <summary>
 /// The crowd's memory alone, without the frame figures' rounds: the program in the plaza with 50 walkers built,
-/// its census by kind. With TIVRA_BENCH_MEMORY_HOLD set to a number of seconds, it waits that long with the crowd
+/// its census by kind. Sessions take turns with sessions whose destroyed meshes and textures keep their CPU
+/// copies, as before they let them go (TIVRA_BENCH_MEMORY_PAIRS pairs, 2 unless set; 0 measures the program as
+/// it stands alone).
+/// With TIVRA_BENCH_MEMORY_HOLD set to a number of seconds, the last session waits that long with the crowd
 /// standing once the census is read, so the program's mappings and heap can be looked into from outside.
 /// </summary>
 public sealed class CrowdMemoryBenchmark : IBenchmark
@@ -13,47 +16,87 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
 
     public bool NeedsDisplay => true;
 
+    private sealed record Census(double Rss, JsonObject Memory, JsonObject Trimmed, JsonObject? GlBytes,
+        long SkiaCache);
+
     public IEnumerable<(string Name, double Value)> Run()
     {
-        double rss;
-        JsonObject memory, trimmed;
-        JsonObject? glBytes;
-        long skiaCache;
-        using (var session = new PlazaSession("crowd-memory"))
+        var pairs = int.TryParse(Environment.GetEnvironmentVariable("TIVRA_BENCH_MEMORY_PAIRS"), out var n)
+            ? Math.Max(0, n)
+            : 2;
+        var kept = new List<Census>();
+        var standing = new List<Census>();
+        for (var pair = 0; pair < pairs; pair++)
         {
-            session.Crowd.GrowTo(50);
-            session.AwaitCrowdBuilt();
-            session.Crowd.StepFor(s_Settle);
-            session.Ask("frames", new JsonObject { ["count"] = 20 });
-            var census = session.Ask("census")!;
-            rss = session.Program.ResidentBytes() / 1048576.0;
-            memory = census["memory"]!.AsObject();
-            trimmed = census["memoryTrimmed"]!.AsObject();
-            skiaCache = (long)census["skiaCacheBytes"]!;
-            glBytes = census["glBytes"]?.AsObject();
-            var limit = (long)census["skiaCacheLimitBytes"]! >> 20;
-            Console.Error.WriteLine($"crowd memory: Skia's cache {census["skiaCacheResources"]} resources, " +
-                                    $"{skiaCache / 1048576.0:0.0} MB of {limit} MB");
-            Console.Error.WriteLine("crowd memory: 50 people, resident memory by kind: " + memory.ToJsonString());
-            Console.Error.WriteLine("crowd memory: what the GL driver holds: " + census["glBytes"]?.ToJsonString());
-            if (int.TryParse(Environment.GetEnvironmentVariable("TIVRA_BENCH_MEMORY_HOLD"), out var seconds))
-            {
-                Console.Error.WriteLine($"crowd memory: holding {seconds} s, process {session.Program.ProcessId}");
-                session.Crowd.StepFor(TimeSpan.FromSeconds(seconds));
-            }
+            kept.Add(Measure(keepDestroyedCopies: true, hold: false));
+            standing.Add(Measure(keepDestroyedCopies: false, hold: pair == pairs - 1));
+            Console.Error.WriteLine($"crowd memory: pair {pair + 1}, resident MB with destroyed meshes' and " +
+                                    $"textures' CPU copies kept {kept[^1].Rss:0.0}, " +
+                                    $"as it stands {standing[^1].Rss:0.0}");
         }
-        yield return ("crowd_memory_rss_mb", rss);
+        if (pairs == 0)
+            standing.Add(Measure(keepDestroyedCopies: false, hold: true));
+
+        var last = standing[^1];
+        yield return ("crowd_memory_rss_mb", last.Rss);
         foreach (var (part, key) in new[]
                  {
                      ("managed", "managedCommittedBytes"), ("native", "nativeBytes"), ("jit_code", "jitCodeBytes"),
                      ("file_mapped", "fileMappedBytes")
                  })
-            yield return ($"crowd_memory_rss_{part}_mb", (long)memory[key]! / 1048576.0);
-        yield return ("crowd_memory_rss_after_trim_mb", (long)trimmed["rssBytes"]! / 1048576.0);
-        yield return ("crowd_memory_skia_cache_mb", skiaCache / 1048576.0);
-        if (glBytes is null)
+            yield return ($"crowd_memory_rss_{part}_mb", (long)last.Memory[key]! / 1048576.0);
+        yield return ("crowd_memory_rss_after_trim_mb", (long)last.Trimmed["rssBytes"]! / 1048576.0);
+        yield return ("crowd_memory_skia_cache_mb", last.SkiaCache / 1048576.0);
+        if (last.GlBytes is not null)
+        {
+            foreach (var part in new[] { "textures", "renderbuffers", "buffers" })
+                yield return ($"crowd_memory_gl_{part}_mb", (long)last.GlBytes[part]! / 1048576.0);
+        }
+        if (pairs == 0)
             yield break;
-        foreach (var part in new[] { "textures", "renderbuffers", "buffers" })
-            yield return ($"crowd_memory_gl_{part}_mb", (long)glBytes[part]! / 1048576.0);
+        static double Median(IEnumerable<double> values)
+        {
+            var sorted = values.Order().ToArray();
+            return sorted.Length % 2 == 1
+                ? sorted[sorted.Length / 2]
+                : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+        }
+        static double Managed(Census c) => (long)c.Memory["managedHeapBytes"]! / 1048576.0;
+        var keptRss = Median(kept.Select(c => c.Rss));
+        var standingRss = Median(standing.Select(c => c.Rss));
+        yield return ("crowd_memory_destroyed_kept_rss_mb", keptRss);
+        yield return ("crowd_memory_as_it_stands_rss_mb", standingRss);
+        yield return ("crowd_memory_destroyed_kept_over_dropped_rss", keptRss / standingRss);
+        yield return ("crowd_memory_destroyed_kept_managed_heap_mb", Median(kept.Select(Managed)));
+        yield return ("crowd_memory_as_it_stands_managed_heap_mb", Median(standing.Select(Managed)));
+    }
+
+    private static Census Measure(bool keepDestroyedCopies, bool hold)
+    {
+        using var session = new PlazaSession("crowd-memory");
+        // Set before the walkers are built, so that every body's destroyed meshes keep what they held.
+        if (keepDestroyedCopies)
+            session.Ask("destroyed-keep-cpu-copies", new JsonObject { ["on"] = true });
+        session.Crowd.GrowTo(50);
+        session.AwaitCrowdBuilt();
+        session.Crowd.StepFor(s_Settle);
+        session.Ask("frames", new JsonObject { ["count"] = 20 });
+        var census = session.Ask("census")!;
+        var result = new Census(session.Program.ResidentBytes() / 1048576.0, census["memory"]!.AsObject(),
+            census["memoryTrimmed"]!.AsObject(), census["glBytes"]?.AsObject(), (long)census["skiaCacheBytes"]!);
+        var side = keepDestroyedCopies ? "destroyed meshes' and textures' CPU copies kept" : "as it stands";
+        var limit = (long)census["skiaCacheLimitBytes"]! >> 20;
+        Console.Error.WriteLine($"crowd memory ({side}): Skia's cache {census["skiaCacheResources"]} resources, " +
+                                $"{result.SkiaCache / 1048576.0:0.0} MB of {limit} MB");
+        Console.Error.WriteLine($"crowd memory ({side}): 50 people, resident memory by kind: " +
+                                result.Memory.ToJsonString());
+        Console.Error.WriteLine($"crowd memory ({side}): what the GL driver holds: " +
+                                census["glBytes"]?.ToJsonString());
+        if (hold && int.TryParse(Environment.GetEnvironmentVariable("TIVRA_BENCH_MEMORY_HOLD"), out var seconds))
+        {
+            Console.Error.WriteLine($"crowd memory: holding {seconds} s, process {session.Program.ProcessId}");
+            session.Crowd.StepFor(TimeSpan.FromSeconds(seconds));
+        }
+        return result;
     }
 }

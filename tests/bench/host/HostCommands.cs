@@ -145,6 +145,7 @@ internal sealed class HostCommands(DesktopApp app)
             "passes" => await PassTimes.Measure(app, request["count"]?.GetValue<int>() ?? 20, PlayerRenderers(),
                 SharedRenderers()),
             "census" => Census(),
+            "destroyed-keep-cpu-copies" => KeepDestroyedCpuCopies(request["on"]?.GetValue<bool>() ?? true),
             "draw-census" => await DrawCensus.Take(app),
             "remotes" => Remotes(),
             "bodies" => Bodies(),
@@ -292,6 +293,14 @@ internal sealed class HostCommands(DesktopApp app)
             ["players"] = Players().Count(),
             ["roots"] = Roots(),
         };
+    }
+
+    // Destroyed meshes and textures keep their CPU copies from now on, as before they let them go: set before a
+    // crowd is built, so that what they held is measured beside the program as it stands.
+    private static JsonNode KeepDestroyedCpuCopies(bool on)
+    {
+        RenderSettings.DestroyedAssetsKeepCpuCopies = on;
+        return JsonValue.Create(on);
     }
 
     private static int CountNodes(Node node) => 1 + node.Children.Sum(CountNodes);

@@ -1,6 +1,5 @@
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Services.App;
-using Tivra.Client.UI.Dialogs;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 using Tivra.Platform.AppServices;

@@ -3,7 +3,7 @@ using Microsoft.Data.Sqlite;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using SkiaSharp;
-using Tivra.Client.Services.App;
+using Tivra.Client.Space.Resources;
 using Tivra.Platform.Http;
 
 namespace Tivra.Client.Tests.Infrastructure;

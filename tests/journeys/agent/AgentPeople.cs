@@ -64,6 +64,11 @@ internal static partial class AgentPeople
         // Her tap volume stands before her body does, and takes no tap until the body is there to walk up.
         await person.MiaUntil(m => m.Built, "Mia's body built");
         var at = await person.StillScreenPoint(Home.X, 1.0f, Home.Z);
+        // Whoever stands before her takes the tap instead, and a tap on another person opens that person's profile.
+        var takes = (string?)(await person.Ask("screen-point",
+            new JsonObject { ["world"] = new JsonArray(Home.X, 1.0f, Home.Z) }))!["takes"];
+        Assert.True(takes?.StartsWith("Mia/", StringComparison.Ordinal) == true,
+            $"{person.Name}'s tap on Mia at <{at[0]}, {at[1]}> would reach {takes ?? "nothing"}");
         await person.ClickAt((float)at[0]!, (float)at[1]!);
         await person.WaitForControl(Window, "m_Inputfield", c => c.Interactable != false, "ready to chat",
             RoomPeople.Long);

@@ -35,6 +35,10 @@ public sealed class AgentTwoPeopleJourney
             RoomPeople.Long);
 
         var view = (await ana.Mia()).Camera;
+        // The other's avatar reaches each program late and glides to where its person stands, crossing the line
+        // from the camera to Mia on its way: until it stands there, it can take a tap meant for her.
+        await ana.SeesWhere(ben);
+        await ben.SeesWhere(ana);
         // Each taps his own Mia: she comes within a metre or so and faces the one who tapped her.
         await ana.TapMia();
         await ben.TapMia();

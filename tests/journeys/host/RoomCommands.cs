@@ -1,8 +1,10 @@
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json.Nodes;
+using Tivra.Client.Interaction;
 using Tivra.Content.Spaces;
 using Tivra.Engine;
+using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 
@@ -195,13 +197,28 @@ public sealed class RoomCommands
     {
         var camera = Camera.Main ?? throw new InvalidOperationException("no camera shows the room");
         var point = camera.WorldToScreenPoint(world);
+        var onScreen = point.Z > 0f && point.X >= 0 && point.Y >= 0 && point.X < Screen.Width &&
+                       point.Y < Screen.Height;
         return new JsonObject
         {
             ["at"] = new JsonArray(point.X, point.Y),
             ["inFront"] = point.Z > 0f,
-            ["onScreen"] = point.Z > 0f && point.X >= 0 && point.Y >= 0 && point.X < Screen.Width &&
-                           point.Y < Screen.Height,
+            ["onScreen"] = onScreen,
+            // What a tap there reaches: another avatar passing before the point takes the tap, not the point.
+            ["takes"] = onScreen ? TakenBy(camera.ScreenPointToRay(new Vector2(point.X, point.Y))) : null,
         };
+    }
+
+    // The nodes from the scene's root down to the one a tap along the ray reaches, as "Root/Child/Hit".
+    private static string? TakenBy(Ray ray)
+    {
+        if (!QeltPointerBase.TryTapHit(ray, Physics.DefaultRaycastLayers, out var hit))
+            return null;
+        var names = new List<string>();
+        for (var node = hit.Node; node is not null; node = node.Parent)
+            names.Add(node.Name);
+        names.Reverse();
+        return string.Join("/", names);
     }
 
     private static JsonNode? CameraState()

@@ -32,7 +32,7 @@ public sealed class SentryHandler(string logCategory, CrashReportingClient? clie
     private IEnumerator CoInitialize()
     {
         yield return null;
-        Tivra.Client.App.Shell.Startup.SentryRuntimeConfiguration.Find()?.Configure(m_Client);
+        SentryRuntimeConfiguration.Find()?.Configure(m_Client);
         m_Client.Start();
         Log.Info("Sentry is " + (m_Client.IsEnabled ? "enabled" : "disabled") + ".", logCategory);
         IsInitialized = true;

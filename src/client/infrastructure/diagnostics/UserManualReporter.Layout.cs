@@ -1,4 +1,4 @@
-using Tivra.Client.Interaction;
+using Tivra.Client.Infrastructure.Sensors;
 using Tivra.Client.UI;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

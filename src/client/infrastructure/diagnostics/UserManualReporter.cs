@@ -1,5 +1,5 @@
 using System.Collections.Specialized;
-using Tivra.Client.Interaction;
+using Tivra.Client.Infrastructure.Sensors;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;

@@ -3,7 +3,7 @@ using Orvane.SDK.Systems;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Media.Channels;
 using Tivra.Client.Media.Properties;
-using Tivra.Client.UI.Dialogs;
+using Tivra.Client.Services.App;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;

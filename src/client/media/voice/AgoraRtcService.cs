@@ -4,7 +4,6 @@ using Tivra.Client.Messages;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.User;
 using Tivra.Client.Settings.Environments;
-using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;

@@ -1,4 +1,4 @@
-using Tivra.Client.UI.Dialogs;
+using Tivra.Client.Services.App;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;

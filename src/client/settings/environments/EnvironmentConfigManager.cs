@@ -1,9 +1,4 @@
 using Orvane.SDK.Client;
-using Qelt.Purchasing;
-using Tivra.Client.AI;
-using Tivra.Client.Services.DeepLink;
-using Tivra.Client.Services.Purchasing;
-using Tivra.Client.Services.Rating;
 using Tivra.Engine;
 using Tivra.Foundation;
 
@@ -28,42 +23,6 @@ public sealed class EnvironmentConfigManager : SingletonDataAsset<EnvironmentCon
         new(Configure.Environment.PRODUCTION),
         new(Configure.Environment.DEMO),
     ];
-
-    [Template("PersistentData/EnvironmentConfigGlobal")]
-    private static EnvironmentConfigManager Shipped()
-    {
-        var manager = new EnvironmentConfigManager();
-        // Every environment reaches the same local services, so each lists the same settings.
-        foreach (var entry in manager.Configures)
-        {
-            entry.configs =
-            [
-                new AgoraConfig { AppID = "tivra-voice" },
-                new MessageBoardConfig(),
-                new RoomServiceSettings(),
-                new SpacePermissionConfig(),
-                new FirebaseDynamicLinkConfig(),
-                new AppRatingPersistentConfig(),
-                new ObjectViewerConfig(),
-                new PurchaseConfig
-                {
-                    configs = [new TosvelStoreConfig
-                    {
-                        storeName = StoreName.Pelun,
-                        redirectUrl = "https://shop.tivra.test/done",
-                    }],
-                },
-                // The chatbot package refuses an empty key; no service this program reaches reads it.
-                new SdkSettings
-                {
-                    apiKey = "tivra-local-chatbot",
-                    chatbotServerUrl = "https://chatbot.tivra.test/",
-                    orvaneTtsS3CacheUrl = "https://voice-store.tivra.test/",
-                },
-            ];
-        }
-        return manager;
-    }
 
     /// <summary>
     /// The environment of the main game-server client, read at every look-up; null while there is none.

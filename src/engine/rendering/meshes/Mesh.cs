@@ -464,11 +464,18 @@ public sealed partial class Mesh : EngineObject
         }
     }
 
+    // A destroyed mesh is drawn and read no more, yet whoever made it may still hold it (an avatar keeps what it
+    // made until it goes): its streams go with it, so the shell left costs nothing beside its name.
     internal override void DestroyNow()
     {
         if (IsDestroyed)
             return;
         ReleaseGpu();
+        if (!RenderSettings.DestroyedAssetsKeepCpuCopies)
+        {
+            Clear();
+            m_BoneBounds = null;
+        }
         IsDestroyed = true;
         IsDestroyPending = false;
     }

@@ -241,6 +241,14 @@ public sealed partial class Texture2D : Texture
         return m_Pixels = new byte[Width * Height * 4];
     }
 
+    // As a destroyed mesh, a destroyed texture may still be held by what made it; its pixels go with it.
+    internal override void DestroyNow()
+    {
+        base.DestroyNow();
+        if (!RenderSettings.DestroyedAssetsKeepCpuCopies)
+            m_Pixels = null;
+    }
+
     internal override void ForgetGpu()
     {
         base.ForgetGpu();

@@ -1,4 +1,5 @@
 using Tivra.Client.App.Shell.Startup;
+using Tivra.Client.Infrastructure.Diagnostics;
 using Tivra.Foundation;
 using Tivra.Platform.AppServices.Diagnostics;
 using TargetPlatform = Tivra.Foundation.Platform;

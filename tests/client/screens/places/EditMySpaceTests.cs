@@ -1,6 +1,6 @@
 using Tivra.Client.Messages;
-using Tivra.Client.Room.Tasks;
 using Tivra.Client.Screens.Places;
+using Tivra.Client.Screens.Room;
 using Tivra.Client.Space;
 using Tivra.Engine.Binding;
 

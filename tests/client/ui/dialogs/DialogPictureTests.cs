@@ -1,5 +1,6 @@
 using SkiaSharp;
 using Tivra.Client.Messages;
+using Tivra.Client.Services.App;
 using Tivra.Client.Tests.Screens;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Client.UI.Framework;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Tivra.Client.Features.Rituals.Moonblock;
 using Tivra.Client.Infrastructure.Analytics;
 using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Sensors;
 using Tivra.Client.Interaction;
 using Tivra.Client.Messages;
 using Tivra.Engine;

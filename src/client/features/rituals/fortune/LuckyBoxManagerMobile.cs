@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tivra.Client.Infrastructure.Diagnostics;
 using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Sensors;
 using Tivra.Client.Interaction;
 using Tivra.Client.Messages;
 using Tivra.Client.UI.Framework;

@@ -3,7 +3,7 @@ using Tivra.Client.Features.Rituals.Fortune;
 using Tivra.Client.Infrastructure.Analytics;
 using Tivra.Client.Infrastructure.Diagnostics;
 using Tivra.Client.Infrastructure.Dialogs;
-using Tivra.Client.Interaction;
+using Tivra.Client.Infrastructure.Sensors;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.UI.Framework;

@@ -1,4 +1,4 @@
-using Tivra.Client.UI.Dialogs;
+using Tivra.Client.Services.App;
 using Tivra.Engine;
 using FilePicker = Tivra.Foundation.FilePicker;
 

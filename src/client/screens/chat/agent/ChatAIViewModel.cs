@@ -3,7 +3,6 @@ using Tivra.Client.AI;
 using Tivra.Client.Messages;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.User;
-using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;

@@ -2,7 +2,6 @@ using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.Comments;
 using Tivra.Client.Space.Resources;
-using Tivra.Client.UI.Dialogs;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Audio;

@@ -1,6 +1,5 @@
 using Tivra.Client.Interaction;
 using Tivra.Client.Services.App;
-using Tivra.Client.UI.Dialogs;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;

@@ -3,7 +3,7 @@ using Qelt.GameServer.Model;
 using Tivra.Client.App;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
-using Tivra.Client.Room.Tasks;
+using Tivra.Client.Screens.Room;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;

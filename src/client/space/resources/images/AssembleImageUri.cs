@@ -1,4 +1,3 @@
-using Tivra.Client.Services.App;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 

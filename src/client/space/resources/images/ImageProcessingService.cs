@@ -1,6 +1,5 @@
 using System.Text;
 using Newtonsoft.Json;
-using Tivra.Client.Services.App;
 using Tivra.Client.Settings.Releases;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

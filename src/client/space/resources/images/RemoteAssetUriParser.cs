@@ -1,5 +1,4 @@
 using System.Text;
-using Tivra.Client.Objects.Viewers;
 using Tivra.Engine;
 
 namespace Tivra.Client.Space.Resources;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tivra.Client.Features.Rituals.Moonblock;
-using Tivra.Client.Interaction;
+using Tivra.Client.Infrastructure.Sensors;
 using Tivra.Client.Tests.UI.Widgets;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;

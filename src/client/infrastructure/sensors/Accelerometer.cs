@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tivra.Engine;
 
-namespace Tivra.Client.Interaction;
+namespace Tivra.Client.Infrastructure.Sensors;
 
 /// <summary>
 /// Tells a shake of the handset: every frame in which the acceleration departs from its low-pass average by at

@@ -1,11 +1,10 @@
 using System.Collections;
-using Tivra.Client.Screens.Room;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Room.Tasks;
+namespace Tivra.Client.Screens.Room;
 
 /// <summary>
 /// A room task that waits until the user stands in the space and sees the in-room overlay, then does its work in

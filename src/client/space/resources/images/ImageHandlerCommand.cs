@@ -1,7 +1,7 @@
 using Newtonsoft.Json;
 using Newtonsoft.Json.Serialization;
 
-namespace Tivra.Client.Services.App;
+namespace Tivra.Client.Space.Resources;
 
 /// <summary>How a resized image fits its box; <see cref="Disabled"/> drops the resize step.</summary>
 public enum ResizeMode

@@ -1,9 +1,8 @@
 using System.Text;
 using Newtonsoft.Json;
-using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Space.Resources;
 
-namespace Tivra.Client.Tests.Objects.Viewers;
+namespace Tivra.Client.Tests.Space;
 
 public sealed class ImageActionDataTests
 {

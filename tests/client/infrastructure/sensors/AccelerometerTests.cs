@@ -1,8 +1,8 @@
 using System.Numerics;
-using Tivra.Client.Interaction;
+using Tivra.Client.Infrastructure.Sensors;
 using Tivra.Engine;
 
-namespace Tivra.Client.Tests.Interaction.Sensors;
+namespace Tivra.Client.Tests.Infrastructure.Sensors;
 
 /// <summary>
 /// The handset's shake from scripted accelerations: a jolt that departs from the filtered value by the threshold

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Objects.Screens;
-using Tivra.Client.Room.Tasks;
 using Tivra.Client.Screens.Room;
-using Tivra.Client.Tests.Screens;
 using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Client.UI.Framework;
@@ -12,7 +10,7 @@ using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 
-namespace Tivra.Client.Tests.Room.Tasks;
+namespace Tivra.Client.Tests.Screens.Room.Tasks;
 
 /// <summary>
 /// The create-content prompt drawn in a real window over the in-space overlay, and answered by touch.

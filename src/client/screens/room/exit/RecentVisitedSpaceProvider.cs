@@ -1,6 +1,7 @@
 using Tivra.Client.Services.Inbox;
+using Tivra.Client.Space;
 
-namespace Tivra.Client.Space;
+namespace Tivra.Client.Screens.Room;
 
 /// <summary>The spaces the signed-in user joined lately, most recent first, without the excluded ones.</summary>
 public sealed class RecentVisitedSpaceProvider : SpaceProviderBase

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Objects.Screens;
-using Tivra.Client.Room.Tasks;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.Space.Permission;
 using Tivra.Client.UI.Framework;
@@ -10,7 +9,7 @@ using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 
-namespace Tivra.Client.Tests.Room.Tasks;
+namespace Tivra.Client.Tests.Screens.Room.Tasks;
 
 /// <summary>The prompt to fill a new space: when it asks, what a consent taps, and which screen is chosen.</summary>
 public sealed class PromptCreateContentTaskTests : IDisposable

@@ -1,11 +1,10 @@
 using Tivra.Client.Infrastructure.Dialogs;
-using Tivra.Client.Services.App;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
 
-namespace Tivra.Client.UI.Dialogs;
+namespace Tivra.Client.Services.App;
 
 /// <summary>
 /// Asks for a device permission in the person's terms: request it, explain with a hint when it is refused, offer

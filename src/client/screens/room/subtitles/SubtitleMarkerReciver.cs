@@ -1,9 +1,9 @@
-using Tivra.Client.Screens.Room;
+using Tivra.Client.Room.Subtitles;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 
-namespace Tivra.Client.Room.Subtitles;
+namespace Tivra.Client.Screens.Room;
 
 /// <summary>
 /// On a timeline's node, turns its subtitle markers into the subtitle window: shows a text, hides it, or closes

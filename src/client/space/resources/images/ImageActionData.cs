@@ -2,7 +2,7 @@ using System.Globalization;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Converters;
 
-namespace Tivra.Client.Objects.Viewers;
+namespace Tivra.Client.Space.Resources;
 
 /// <summary>
 /// The record an image-service address carries Base64-encoded as its path: the stored picture's key and the edits

@@ -1,9 +1,10 @@
 using SkiaSharp;
+using Tivra.Client.UI.Dialogs;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 
-namespace Tivra.Client.UI.Dialogs;
+namespace Tivra.Client.Services.App;
 
 /// <summary>Picks one picture from the device's gallery, optionally cut to a fixed size, and hands it back.</summary>
 public sealed class NativeGalleryLoader

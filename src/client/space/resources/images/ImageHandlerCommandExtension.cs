@@ -1,4 +1,4 @@
-namespace Tivra.Client.Services.App;
+namespace Tivra.Client.Space.Resources;
 
 /// <summary>Fluent steps that fill an image-handler command; each returns the same command.</summary>
 public static class ImageHandlerCommandExtension

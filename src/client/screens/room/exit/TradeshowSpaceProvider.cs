@@ -1,8 +1,9 @@
 using Orvane.SDK.Client;
 using Tivra.Client.App.Shell.Place;
 using Tivra.Client.Services.User;
+using Tivra.Client.Space;
 
-namespace Tivra.Client.Space;
+namespace Tivra.Client.Screens.Room;
 
 /// <summary>The other spaces of a trade show that the user may see, in their sort order.</summary>
 public sealed class TradeshowSpaceProvider : SpaceProviderBase

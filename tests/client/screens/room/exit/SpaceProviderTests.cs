@@ -1,13 +1,15 @@
 using Orvane.SDK.Client;
+using Tivra.Client.Screens.Room;
 using Tivra.Client.Services.Inbox;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Client.Tests.Services;
+using Tivra.Client.Tests.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Preferences = Tivra.Engine.Binding.Preferences;
 
-namespace Tivra.Client.Tests.Space;
+namespace Tivra.Client.Tests.Screens.Room;
 
 /// <summary>
 /// The recent-visits and trade-show lists, over the real server's spaces and over a scripted service.

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Objects.Screens;
-using Tivra.Client.Screens.Room;
 using Tivra.Client.Space.Permission;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;
@@ -11,7 +10,7 @@ using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Room.Tasks;
+namespace Tivra.Client.Screens.Room;
 
 /// <summary>
 /// Queued when the user has just made a space of his own: invites him to put content on a screen of it and, when

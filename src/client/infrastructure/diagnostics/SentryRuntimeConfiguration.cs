@@ -3,7 +3,7 @@ using Tivra.Engine.Binding;
 using Tivra.Foundation;
 using Tivra.Platform.AppServices.Diagnostics;
 
-namespace Tivra.Client.App.Shell.Startup;
+namespace Tivra.Client.Infrastructure.Diagnostics;
 
 /// <summary>Tunes the crash-reporting client as it starts: the share of events sent, when the asset sets one.</summary>
 public sealed class SentryRuntimeConfiguration : DataAsset
