@@ -25,9 +25,11 @@ public sealed class EditSlidersJourney
         var uid = (string)(await ana.Shared())[0]["uid"]!;
         await ana.HoldOn(1.5, uid: uid);
         await ana.EditPanelUntil(open: true);
-        var panel = (await ana.AskUntil("edit-panel", p => p!["sliders"]!["RotationY"] is not null,
-            "the turn sliders"))!;
+        await ana.AskUntil("edit-panel", p => p!["sliders"]!["RotationY"] is not null, "the turn sliders");
         await ana.Still("01-editing");
+        // The panel slides up into place: its sliders are read where it came to rest, or on a busy machine a drag
+        // meant for the turn about Y lands on the one below it.
+        var panel = await ana.EditPanel();
 
         var slider = panel["sliders"]!["RotationY"]!;
         var (left, right) = (slider["from"]!.AsArray(), slider["to"]!.AsArray());
