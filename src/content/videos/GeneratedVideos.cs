@@ -32,21 +32,18 @@ public static class GeneratedVideos
 
     private const string StampName = "clips.version";
 
-    private static readonly (string Id, string Title, int Seconds, string Kind, int Width, int Height, int[] Heights)[]
-        s_Clips =
-        [
-            (ClipId, "Ninety seconds of frames", 90, "vod", 1920, 1080, [1080, 720, 360]),
-            (PortraitId, "Held upright", 10, "vod", 640, 360, [360]),
-            (MusicId, "Stage loop", 20, "vod", 1280, 720, [720]),
-            (LiveId, "Hall live", 12, "live", 1280, 720, []),
-            (PrivateId, "Members only", 10, "private", 0, 0, []),
-            (UpcomingId, "Opening soon", 0, "upcoming", 0, 0, []),
-        ];
+    private static readonly Clip[] s_Clips =
+    [
+        new(ClipId, "Ninety seconds of frames", 90, "vod", 1920, 1080, [1080, 720, 360]),
+        new(PortraitId, "Held upright", 10, "vod", 640, 360, [360]),
+        new(MusicId, "Stage loop", 20, "vod", 1280, 720, [720]),
+        new(LiveId, "Hall live", 12, "live", 1280, 720, []),
+        new(PrivateId, "Members only", 10, "private", 0, 0, []),
+        new(UpcomingId, "Opening soon", 0, "upcoming", 0, 0, []),
+    ];
 
     /// <summary>The recipe's fingerprint: a change to it makes every clip again.</summary>
-    public static string Version { get; } = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(
-        string.Join(";", s_Clips.Select(c => $"{c.Id},{c.Seconds},{c.Width}x{c.Height},{string.Join('/', c.Heights)}"))
-        + $";rate={Rate};bits={IndexBits};v3")))[..16];
+    public static string Version { get; } = Fingerprint(s_Clips);
 
     /// <summary>The frame index drawn as blocks, left to right from the highest bit.</summary>
     public static int ReadIndex(Func<float, bool> isWhiteAt)
@@ -57,58 +54,126 @@ public static class GeneratedVideos
         return index;
     }
 
-    /// <summary>Makes what is missing or stale; false without ffmpeg, which is logged once.</summary>
-    public static bool Publish(string dataDirectory, CancellationToken token = default)
+    /// <summary>Makes what is missing, stale or damaged; false without ffmpeg, which is logged once.</summary>
+    public static bool Publish(string dataDirectory, CancellationToken token = default) =>
+        Publish(dataDirectory, s_Clips, token);
+
+    /// <summary>
+    /// The clips are made in a folder of this call's own and moved into place whole, then the stamp names each
+    /// file with its digest: two programs publishing into one folder at once once wrote the same files together,
+    /// and the stamp then vouched for clips whose first half no longer decoded. A folder whose files differ from
+    /// their stamp is made again.
+    /// </summary>
+    internal static bool Publish(string dataDirectory, IReadOnlyList<Clip> clips, CancellationToken token = default)
     {
         var folder = Path.Combine(dataDirectory, Folder);
-        var stamp = Path.Combine(folder, StampName);
-        if (File.Exists(stamp) && File.ReadAllText(stamp).Trim() == Version)
+        var version = Fingerprint(clips);
+        if (IsWhole(folder, version))
             return true;
         if (!Tivra.Engine.Video.Ffmpeg.IsAvailable)
             return false;
         var watch = Stopwatch.StartNew();
         Directory.CreateDirectory(folder);
-        var catalog = new JArray();
-        foreach (var clip in s_Clips)
+        // Beside the folder, not in it: what copies the folder never takes a half-made clip along.
+        var staging = Path.Combine(dataDirectory, ".making-clips-" + Guid.NewGuid().ToString("N"));
+        try
         {
-            token.ThrowIfCancellationRequested();
-            var clipFolder = Path.Combine(folder, clip.Id);
-            Directory.CreateDirectory(clipFolder);
-            var entry = new JObject
+            var catalog = new JArray();
+            foreach (var clip in clips)
             {
-                ["id"] = clip.Id,
-                ["title"] = clip.Title,
-                ["author"] = "Tivra",
-                ["lengthSeconds"] = clip.Seconds,
-                ["kind"] = clip.Kind,
-                ["width"] = clip.Id == PortraitId ? clip.Height : clip.Width,
-                ["height"] = clip.Id == PortraitId ? clip.Width : clip.Height,
-                // Past 32 bits, as the busiest videos are.
-                ["viewCount"] = clip.Id == ClipId ? 5_000_000_000L : 1234L,
-            };
-            if (clip.Width > 0)
-            {
-                var files = new JObject();
-                if (clip.Kind == "live")
-                    entry["segments"] = new JArray(EncodeLive(clipFolder, clip.Width, clip.Height, clip.Seconds));
-                else
-                {
-                    foreach (var name in Encode(clipFolder, clip.Id, clip.Width, clip.Height, clip.Seconds,
-                        clip.Heights))
-                        files[name.Height.ToString(CultureInfo.InvariantCulture)] = name.File;
-                }
-                entry["files"] = files;
-                entry["segmentSeconds"] = 2;
-                File.WriteAllBytes(Path.Combine(clipFolder, "mqdefault.jpg"), Thumbnail(clip.Title));
-                entry["thumbnail"] = "mqdefault.jpg";
+                token.ThrowIfCancellationRequested();
+                catalog.Add(Make(Path.Combine(staging, clip.Id), clip));
             }
-            catalog.Add(entry);
+            File.WriteAllText(Path.Combine(staging, "catalog.json"), new JObject { ["clips"] = catalog }.ToString());
+            var files = Directory.GetFiles(staging, "*", SearchOption.AllDirectories)
+                .Select(f => Path.GetRelativePath(staging, f).Replace('\\', '/')).Order(StringComparer.Ordinal)
+                .ToList();
+            foreach (var name in files)
+            {
+                var target = Path.Combine(folder, name);
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Move(Path.Combine(staging, name), target, overwrite: true);
+            }
+            var stamp = new StringBuilder(version).Append('\n');
+            foreach (var name in files)
+                stamp.Append(name).Append(' ').Append(Digest(Path.Combine(folder, name))).Append('\n');
+            var part = Path.Combine(staging, StampName);
+            File.WriteAllText(part, stamp.ToString());
+            File.Move(part, Path.Combine(folder, StampName), overwrite: true);
         }
-        File.WriteAllText(Path.Combine(folder, "catalog.json"), new JObject { ["clips"] = catalog }.ToString());
-        File.WriteAllText(stamp, Version);
+        finally
+        {
+            if (Directory.Exists(staging))
+                Directory.Delete(staging, recursive: true);
+        }
         Log.Info($"Made the stand-in's video clips in {watch.Elapsed.TotalSeconds:F1} s.", "Content");
         return true;
     }
+
+    private static JObject Make(string clipFolder, Clip clip)
+    {
+        Directory.CreateDirectory(clipFolder);
+        var entry = new JObject
+        {
+            ["id"] = clip.Id,
+            ["title"] = clip.Title,
+            ["author"] = "Tivra",
+            ["lengthSeconds"] = clip.Seconds,
+            ["kind"] = clip.Kind,
+            ["width"] = clip.Id == PortraitId ? clip.Height : clip.Width,
+            ["height"] = clip.Id == PortraitId ? clip.Width : clip.Height,
+            // Past 32 bits, as the busiest videos are.
+            ["viewCount"] = clip.Id == ClipId ? 5_000_000_000L : 1234L,
+        };
+        if (clip.Width <= 0)
+            return entry;
+        var files = new JObject();
+        if (clip.Kind == "live")
+            entry["segments"] = new JArray(EncodeLive(clipFolder, clip.Width, clip.Height, clip.Seconds));
+        else
+        {
+            foreach (var name in Encode(clipFolder, clip.Id, clip.Width, clip.Height, clip.Seconds, clip.Heights))
+                files[name.Height.ToString(CultureInfo.InvariantCulture)] = name.File;
+        }
+        entry["files"] = files;
+        entry["segmentSeconds"] = 2;
+        File.WriteAllBytes(Path.Combine(clipFolder, "mqdefault.jpg"), Thumbnail(clip.Title));
+        entry["thumbnail"] = "mqdefault.jpg";
+        return entry;
+    }
+
+    // The stamp's recipe, then every file it vouches for with the digest it had when it was made.
+    private static bool IsWhole(string folder, string version)
+    {
+        var stamp = Path.Combine(folder, StampName);
+        if (!File.Exists(stamp))
+            return false;
+        var lines = File.ReadAllLines(stamp);
+        if (lines.Length < 2 || lines[0].Trim() != version)
+            return false;
+        foreach (var line in lines.Skip(1).Where(l => l.Length > 0))
+        {
+            var cut = line.LastIndexOf(' ');
+            var file = cut > 0 ? Path.Combine(folder, line[..cut]) : null;
+            if (file is null || !File.Exists(file) || Digest(file) != line[(cut + 1)..])
+                return false;
+        }
+        return true;
+    }
+
+    private static string Digest(string file)
+    {
+        using var stream = File.OpenRead(file);
+        return Convert.ToHexStringLower(SHA256.HashData(stream));
+    }
+
+    internal static string Fingerprint(IEnumerable<Clip> clips) => Convert.ToHexStringLower(SHA256.HashData(
+        Encoding.UTF8.GetBytes(string.Join(";", clips.Select(c =>
+            $"{c.Id},{c.Seconds},{c.Width}x{c.Height},{string.Join('/', c.Heights)}")) +
+            $";rate={Rate};bits={IndexBits};v3")))[..16];
+
+    internal sealed record Clip(string Id, string Title, int Seconds, string Kind, int Width, int Height,
+        int[] Heights);
 
     /// <summary>A copy of the 90 s clip's 360 rows, for a file that should play without the platform.</summary>
     public static string? ClipFile(string dataDirectory, int height = 360)
@@ -120,11 +185,19 @@ public static class GeneratedVideos
     /// <summary>Copies the first seconds of a clip into a file of its own, without encoding again.</summary>
     public static void Cut(string clip, string target, int seconds)
     {
-        var part = target + ".part.mp4";
-        RunWithFrames(["-y", "-hide_banner", "-loglevel", "error", "-i", clip, "-t",
-            seconds.ToString(CultureInfo.InvariantCulture), "-c", "copy", "-movflags", "+faststart", part], 0, 0, 0,
-            false);
-        File.Move(part, target, overwrite: true);
+        // A name of this call's own: a cut beside another of the same target would share its file.
+        var part = target + "." + Guid.NewGuid().ToString("N") + ".part.mp4";
+        try
+        {
+            RunWithFrames(["-y", "-hide_banner", "-loglevel", "error", "-i", clip, "-t",
+                seconds.ToString(CultureInfo.InvariantCulture), "-c", "copy", "-movflags", "+faststart", part], 0, 0,
+                0, false);
+            File.Move(part, target, overwrite: true);
+        }
+        finally
+        {
+            File.Delete(part);
+        }
     }
 
     private static IEnumerable<(int Height, string File)> Encode(string folder, string id, int width, int height,

@@ -15,17 +15,24 @@ public static class VideoPublisher
     {
         if (!GeneratedVideos.Publish(dataDirectory))
             return;
+        // Each is made again when the clip it comes from is newer: a copy or cut of clips made again since, or torn
+        // by two programs writing them at once, stays no longer than the clip it came from.
         var music = Path.Combine(dataDirectory, "cdn", Content.Spaces.JamStage.MusicVideoFile);
         var loop = Path.Combine(dataDirectory, GeneratedVideos.Folder, GeneratedVideos.MusicId, "720.mp4");
-        if (!File.Exists(music) && File.Exists(loop))
+        if (File.Exists(loop) && IsOlder(music, loop))
         {
             Directory.CreateDirectory(Path.GetDirectoryName(music)!);
-            File.Copy(loop, music);
+            var part = music + "." + Guid.NewGuid().ToString("N") + ".part";
+            File.Copy(loop, part);
+            File.Move(part, music, overwrite: true);
         }
         var preview = Path.Combine(dataDirectory, "cdn", TradeDayPreview);
-        if (File.Exists(preview) || GeneratedVideos.ClipFile(dataDirectory) is not { } clip)
+        if (GeneratedVideos.ClipFile(dataDirectory) is not { } clip || !IsOlder(preview, clip))
             return;
         Directory.CreateDirectory(Path.GetDirectoryName(preview)!);
         GeneratedVideos.Cut(clip, preview, seconds: 8);
     }
+
+    private static bool IsOlder(string file, string source) =>
+        !File.Exists(file) || File.GetLastWriteTimeUtc(file) < File.GetLastWriteTimeUtc(source);
 }

@@ -14,6 +14,9 @@ public sealed class VideoInStepJourney
 {
     private const string ClipTitle = "Ninety seconds of frames";
 
+    // The generated clips' frames a second.
+    private const int ClipRate = 30;
+
     [Fact]
     public async Task A_video_picked_online_stands_in_the_space_and_plays_in_its_close_up()
     {
@@ -47,8 +50,8 @@ public sealed class VideoInStepJourney
                                                    (int?)o["texture"]?[0] >= 1280), "the clip's frames for ana",
             ObjectPeople.Long);
         await ana.Still("04-ana-close-up");
-        // The index burned into the frames moves on while it plays.
-        var first = Index(await ana.AskUntil("video-objects", v => Index(v) is not null, "ana's first frame index"));
+        // The index burned into the frames moves on while it plays, and stands where the bar does.
+        var first = Index(await InStep(ana));
         await ana.AskUntil("video-objects", v => Index(v) > first + 15, "ana's frames moving on",
             timeout: ObjectPeople.Long);
 
@@ -57,11 +60,25 @@ public sealed class VideoInStepJourney
         await ben.ClickNamed("BtnFocusView");
         await Showing(ben, "VideoFocusViewWindow");
         await ben.Still("05-ben-close-up");
+        await InStep(ben);
         ana.ThrowIfErrors();
         ben.ThrowIfErrors();
     }
 
     private static int? Index(JsonNode? videos) => (int?)videos?.AsArray().FirstOrDefault()?["index"];
+
+    // The frame shown and the player's position, read in one frame of the program, within a second of each other:
+    // a clip whose first seconds did not decode showed its first whole picture, 30 s on, while the bar ran from 0.
+    private static async Task<JsonNode> InStep(Person person)
+    {
+        var videos = (await person.AskUntil("video-objects", v => Index(v) is not null,
+            person.Name + "'s first frame index"))!;
+        var shown = Index(videos)!.Value / (double)ClipRate;
+        var position = (long?)videos.AsArray()[0]!["positionMs"] / 1000.0 ?? 0;
+        Assert.True(Math.Abs(shown - position) < 1.0,
+            $"{person.Name}'s picture shows {shown:F2} s of the clip while the player stands at {position:F2} s");
+        return videos;
+    }
 
     private static bool Thumbnail(JsonNode o) =>
         (string?)o["viewer"] == "VideoViewer" && (string?)o["status"] == "LoadSuccess" && o["texture"] is JsonArray;

@@ -8,10 +8,11 @@ using static Tivra.Journeys.Video.VideoPicks;
 namespace Tivra.Journeys.Video;
 
 /// <summary>
-/// ana picks the 90 s clip, locks it and plays it; ben comes in 20 s later and within 10 s his frame is within
-/// 8 of hers; her pause shows one frame on both; ben's tap and his close-up change nothing, his close-up has no
-/// play button and tells him so; her seek to 65 s reads "1:05" on both close-ups. Then a live stream she shares
-/// shows "LIVE", no remaining time, full bars and a reload.
+/// ana picks the 90 s clip, locks it and plays it; ben comes in 20 s later and within 10 s (or the time his
+/// follower takes to work off a late landing) his frame is within 8 of hers; her pause shows one frame on both;
+/// ben's tap and his close-up change nothing, his close-up has no play button and tells him so; her seek to 65 s
+/// reads "1:05" on both close-ups. Then a live stream she shares shows "LIVE", no remaining time, full bars and a
+/// reload.
 /// </summary>
 public sealed class VideoLockedInStepJourney
 {
@@ -82,13 +83,14 @@ public sealed class VideoLockedInStepJourney
         await ana.AskUntil("video-close-up", c => (string?)c!["elapsed"] == "1:05", "ana's close-up at 1:05");
         await ben.AskUntil("video-close-up", c => (string?)c!["elapsed"] == "1:05", "ben's close-up at 1:05",
             timeout: ObjectPeople.Long);
-        await ben.Picture("02-ben-close-up");
-        // A seek resumes playback a moment later: both play on from there.
+        // A seek resumes playback a moment later: both play on from there. ben's picture waits for his frames
+        // from there, not his bar, which reads the seek at once, before its first frame is decoded.
         await ana.AskUntil("video-objects", v => (int?)VideoOf(v, uid)?["index"] >= 65 * Rate - 1,
             "ana's frames from 65 s", timeout: ObjectPeople.Long);
         await ana.Picture("01-ana-close-up");
         await ben.AskUntil("video-objects", v => (int?)VideoOf(v, uid)?["index"] >= 65 * Rate - 1,
             "ben's frames from 65 s", timeout: ObjectPeople.Long);
+        await ben.Picture("02-ben-close-up");
 
         // A live stream's close-up: LIVE, no remaining time, full bars and a reload.
         // Closed, the close-up gives back the object's menu it was opened from; closed too, the room.
@@ -136,9 +138,15 @@ public sealed class VideoLockedInStepJourney
 
     // Each reports its frame with the moment its program put it up, on this machine's one clock; ana's is carried
     // to ben's moment at the clip's rate.
+    // Ben's follower seeks ahead of the room and then works off what is left at up to 7.5 % of speed, 2.25 frames
+    // a second; a seek that lands late (a decoder starting slowly on a busy machine) may leave up to the video's
+    // threshold, 2.5 s, to be worked off so. The first gap seen adds the time that takes to the 10 s.
     private static async Task InStep(Person ana, Person ben, string uid, DateTime deadline)
     {
+        const double thresholdFrames = 2.5 * Rate;
+        const double easedFramesPerSecond = 0.075 * Rate;
         var gaps = new List<double>();
+        var within = "within 10 s of his entering";
         while (true)
         {
             var a = VideoOf(await ana.Ask("video-objects"), uid);
@@ -149,9 +157,18 @@ public sealed class VideoLockedInStepJourney
                 gaps.Add(Math.Abs((int)b["index"]! - carried));
                 if (gaps[^1] <= FrameTolerance)
                     return;
+                if (gaps.Count == 1 && gaps[0] <= thresholdFrames)
+                {
+                    var easing = TimeSpan.FromSeconds((gaps[0] - FrameTolerance) / easedFramesPerSecond);
+                    if (DateTime.UtcNow + easing > deadline)
+                    {
+                        deadline = DateTime.UtcNow + easing;
+                        within = $"in the {easing.TotalSeconds:0.0} s its follower takes to work off the first gap";
+                    }
+                }
             }
             Assert.True(DateTime.UtcNow < deadline, "ben's frames never came within " + FrameTolerance +
-                " of ana's within 10 s of his entering: " + string.Join(", ", gaps.Select(g => g.ToString("0.0"))));
+                " of ana's " + within + ": " + string.Join(", ", gaps.Select(g => g.ToString("0.0"))));
             await ben.Ask("frames", new JsonObject { ["count"] = 5 });
         }
     }
