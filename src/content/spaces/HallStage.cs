@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tivra.Client.Media;
+using Tivra.Client.Screens.Room;
 using Tivra.Client.Settings;
 using Tivra.Client.Space;
 using Tivra.Engine;

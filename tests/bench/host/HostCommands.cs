@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Player;
-using Tivra.Client.Media;
+using Tivra.Client.Screens.Room;
 using Tivra.Content.Spaces;
 using Tivra.Desktop;
 using Tivra.Engine;

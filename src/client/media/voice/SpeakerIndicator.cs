@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tivra.Client.Services.User;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -1,4 +1,4 @@
-using Tivra.Client.UI.Widgets;
+using Tivra.Client.Services.User;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Objects.Lottery;

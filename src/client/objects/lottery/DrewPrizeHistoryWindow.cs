@@ -1,5 +1,5 @@
+using Tivra.Client.Services.User;
 using Tivra.Client.UI.Framework;
-using Tivra.Client.UI.Widgets;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 using Tivra.Foundation;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tivra.Client.Services.User;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

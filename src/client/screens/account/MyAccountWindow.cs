@@ -3,7 +3,6 @@ using Tivra.Client.Screens.Profile;
 using Tivra.Client.Services.User;
 using Tivra.Client.Settings.Releases;
 using Tivra.Client.UI.Framework;
-using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;

@@ -6,7 +6,6 @@ using Tivra.Client.Services.Inbox;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Panels;
-using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 

@@ -5,7 +5,6 @@ using Tivra.Client.Services.Inbox;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Panels;
-using Tivra.Client.UI.Widgets;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 

@@ -1,4 +1,5 @@
 using Tivra.Client.Services.App;
+using Tivra.Client.Services.User;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;

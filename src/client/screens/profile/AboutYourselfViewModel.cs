@@ -10,7 +10,6 @@ using Tivra.Client.Services.User;
 using Tivra.Client.Settings;
 using Tivra.Client.Settings.Releases;
 using Tivra.Client.UI.Framework;
-using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;

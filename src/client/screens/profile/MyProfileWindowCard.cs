@@ -4,7 +4,6 @@ using Tivra.Client.Services.Cloud;
 using Tivra.Client.Services.User;
 using Tivra.Client.Settings.Releases;
 using Tivra.Client.UI.Framework;
-using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;

@@ -1,6 +1,5 @@
 using Tivra.Client.Messages;
 using Tivra.Client.Services.User;
-using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;

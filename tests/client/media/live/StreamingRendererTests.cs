@@ -1,4 +1,5 @@
 using Tivra.Client.Media;
+using Tivra.Client.Screens.Room;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 

@@ -2,8 +2,8 @@ using System.Globalization;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Lottery;
 using Tivra.Client.Screens.Room;
+using Tivra.Client.Services.User;
 using Tivra.Client.Tests.Screens.Places;
-using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Foundation;
 

@@ -1,5 +1,5 @@
 using Tivra.Client.Screens.Profile;
-using Tivra.Client.UI.Widgets;
+using Tivra.Client.Services.User;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 using SocialLink = Tivra.Foundation.Model.SocialLink;

@@ -6,7 +6,6 @@ using Tivra.Client.Services.Redeem;
 using Tivra.Client.Services.User;
 using Tivra.Client.Tests.App;
 using Tivra.Client.Tests.Services;
-using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 

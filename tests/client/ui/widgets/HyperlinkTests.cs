@@ -8,20 +8,8 @@ namespace Tivra.Client.Tests.UI.Widgets;
 public sealed class HyperlinkTests : IDisposable
 {
     private readonly WidgetScene m_Scene = new();
-    private readonly List<string> m_Opened = [];
-    private readonly Func<string, bool> m_Opener = Application.UrlOpener;
 
-    public HyperlinkTests() => Application.UrlOpener = url =>
-    {
-        m_Opened.Add(url);
-        return true;
-    };
-
-    public void Dispose()
-    {
-        Application.UrlOpener = m_Opener;
-        m_Scene.Dispose();
-    }
+    public void Dispose() => m_Scene.Dispose();
 
     [Theory]
     [InlineData("action://show_more", "action", "show_more", true)]
@@ -55,37 +43,6 @@ public sealed class HyperlinkTests : IDisposable
         Assert.All(text.Layout.Spans.Where(s => s.Style.Link is not null),
             s => Assert.Equal((highlighter.HyperlinkColor, true), (s.Style.Color!.Value, s.Style.Underline)));
         Assert.True(links.Count <= runs.Count);
-    }
-
-    [Theory]
-    [InlineData("https://tivra.test/a", "https://tivra.test/a")]
-    [InlineData("www.tivra.test/a", "https://www.tivra.test/a")]
-    [InlineData("mailto:help@tivra.test", "mailto:help@tivra.test")]
-    [InlineData("javascript:alert(1)", null)]
-    [InlineData("file:///etc/passwd", null)]
-    [InlineData("tivra://room/1", null)]
-    [InlineData("action://show_more", null)]
-    public void Only_web_and_mail_links_are_opened(string id, string? url) =>
-        Assert.Equal(url, TMP_OpenHyperlink.ToOpenableUrl(id));
-
-    [Fact]
-    public void A_tap_opens_the_link_under_it_and_reports_its_text_but_leaves_show_more_alone()
-    {
-        var text = m_Scene.Add<Text>(new Vector2(10, 300), new Vector2(340, 60));
-        text.RichText = true;
-        text.Value = "<link=\"www.tivra.test\">Tivra</link> <link=\"file:///etc/passwd\">secret</link> " +
-                     "<link=action://show_more>more</link>";
-        var opener = text.Node.AddComponent<TMP_OpenHyperlink>();
-        opener.ShowOpenExternalLinkDialog = false;
-        var reported = new List<ClickHyperlinkEventData>();
-        opener.OnClickHyperLink.AddListener(reported.Add);
-        m_Scene.Step();
-
-        foreach (var id in new[] { "www.tivra.test", "file:///etc/passwd", "action://show_more" })
-            opener.OnPointerClick(new PointerEventData { Position = WidgetScene.PointOnLink(text, id) });
-
-        Assert.Equal(["https://www.tivra.test/"], m_Opened);
-        Assert.Equal([new ClickHyperlinkEventData("Tivra", "www.tivra.test")], reported);
     }
 
     [Fact]

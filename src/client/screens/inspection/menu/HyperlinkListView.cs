@@ -1,5 +1,6 @@
 using System.Collections.Specialized;
 using Tivra.Client.Objects.Menu;
+using Tivra.Client.Screens.Links;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;

@@ -1,3 +1,4 @@
+using Tivra.Client.Screens.Links;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine.UI;
 

@@ -1,5 +1,5 @@
+using Tivra.Client.Screens.Links;
 using Tivra.Client.UI.Viewport;
-using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 

@@ -1,4 +1,4 @@
-using Tivra.Client.UI.Widgets;
+using Tivra.Client.Screens.Links;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 

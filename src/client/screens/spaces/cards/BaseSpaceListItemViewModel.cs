@@ -6,6 +6,7 @@ using Tivra.Client.Infrastructure.Analytics;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
 using Tivra.Client.Screens.Places;
+using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Permission;
 using Tivra.Client.Space.Resources;

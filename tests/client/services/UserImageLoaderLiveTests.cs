@@ -1,12 +1,12 @@
 using Microsoft.Data.Sqlite;
+using Tivra.Client.Services.User;
 using Tivra.Client.Space.Resources;
-using Tivra.Client.Tests.Services;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine.Rendering;
 using Tivra.Foundation.Model;
 using Tivra.Platform.Http;
 
-namespace Tivra.Client.Tests.UI.Widgets;
+namespace Tivra.Client.Tests.Services;
 
 /// <summary>The user picture loader over a real server, with no preview source of the test's own.</summary>
 public sealed class UserImageLoaderLiveTests : IAsyncLifetime

@@ -1,12 +1,11 @@
-using Tivra.Client.Services;
-using Tivra.Client.Services.User;
 using Tivra.Client.Space.Resources;
+using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 using Tivra.Foundation.Model;
 
-namespace Tivra.Client.UI.Widgets;
+namespace Tivra.Client.Services.User;
 
 /// <summary>
 /// Loads one picture of a user for a screen: the business-card portrait when there is one, else an avatar

@@ -1,13 +1,13 @@
 using System.Collections;
 using System.Numerics;
+using Tivra.Client.AI;
 using Tivra.Client.AI.Internal;
-using Tivra.Client.Screens.Chat;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
 
-namespace Tivra.Client.AI;
+namespace Tivra.Client.Screens.Chat;
 
 /// <summary>
 /// The conversation inside the chatbot window: the character's lines as bubbles titled with its translated name,

@@ -1,9 +1,10 @@
 using Tivra.Client.Services.App;
+using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
 
-namespace Tivra.Client.UI.Widgets;
+namespace Tivra.Client.Screens.Links;
 
 /// <summary>Opens the web link under a tap on its text; in-text actions are left to their own components.</summary>
 public sealed class TMP_OpenHyperlink : Component, IPointerDownHandler, IPointerClickHandler

@@ -1,13 +1,13 @@
 using System.Numerics;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Interaction;
-using Tivra.Client.Screens.Room;
+using Tivra.Client.Media;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 
-namespace Tivra.Client.Media;
+namespace Tivra.Client.Screens.Room;
 
 /// <summary>
 /// A screen of the space that shows the room's live broadcast: blank while nobody streams, the streamer's video

@@ -1,10 +1,12 @@
 using Tivra.Client.Services;
+using Tivra.Client.Services.User;
 using Tivra.Client.Space.Resources;
+using Tivra.Client.Tests.UI.Widgets;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine.Rendering;
 using Tivra.Foundation.Model;
 
-namespace Tivra.Client.Tests.UI.Widgets;
+namespace Tivra.Client.Tests.Services;
 
 public sealed class UserImageLoaderTests : IDisposable
 {
