@@ -105,7 +105,9 @@ public sealed class SharedPlaybackStateTests : IDisposable
             m_World.Step();
         }
         Assert.Equal(["ana", "ben"], reached.Order());
-        Assert.Equal(last, Stored());
+        // The room takes the last action once the writes queued and written again behind the refused ones have gone
+        // through, which on a busy machine takes longer than the watch above.
+        m_World.Until(() => Stored() == last, $"the room to hold {last} after {run}");
 
         var cleo = Member(m_World.Joined("Cleo", Hall));
         Assert.Equal(last, StateOf(cleo));
