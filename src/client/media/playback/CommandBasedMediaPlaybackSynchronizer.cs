@@ -8,9 +8,6 @@ namespace Tivra.Client.Media.Playback;
 /// Keeps one player in step with the same media played by everyone in a room. Play, pause, stop and seek become
 /// commands stamped with the shared clock, run here at once, sent to the others and left in the channel as the
 /// state a later joiner takes in; commands and states from others run in timestamp order, for this media only.
-/// A stored state older than the last command run here (the room's echo of an earlier write, or a write that reached
-/// the room late) is not taken in, and when that command was this device's own, its state is written again so that
-/// the room, and whoever joins later, ends on the last action.
 /// </summary>
 public sealed partial class CommandBasedMediaPlaybackSynchronizer : IDisposable
 {
@@ -29,7 +26,6 @@ public sealed partial class CommandBasedMediaPlaybackSynchronizer : IDisposable
     private IMediaPlayer? m_MediaPlayer;
     private string? m_SourceHash;
     private PlaybackCommand? m_LatestExecutedCommand;
-    private bool m_LatestIsLocal;
     private RemoteCommandProcessor? m_RemoteCommandProcessor;
     private RemoteStateProcessor? m_RemoteStateProcessor;
 
@@ -157,7 +153,6 @@ public sealed partial class CommandBasedMediaPlaybackSynchronizer : IDisposable
             return;
         }
         m_LatestExecutedCommand = command;
-        m_LatestIsLocal = !isRemote;
         m_MediaProgress?.HandleCommand(command);
         if (!isRemote && m_CommandChannel is not null)
         {
@@ -184,26 +179,9 @@ public sealed partial class CommandBasedMediaPlaybackSynchronizer : IDisposable
     private void OnNextRemoteState(State state)
     {
         Log.Info($"{TAG}: OnNextRemoteState {state}", TAG);
-        if (IsBehindLatestCommand(state))
-        {
-            Log.Info($"{TAG}: Skip the state because it is older than the last command: state={state}, last="
-                + m_LatestExecutedCommand, TAG);
-            // The newer action was this device's: the write that carried it was refused or is still on its way,
-            // and the room is to hold it. A state that says what this one says needs no write (a stop keeps its
-            // anchor's older time).
-            var mine = GetState().ToJson();
-            if (m_LatestIsLocal && mine != state.ToJson())
-                m_CommandChannel?.SetState(mine);
-            return;
-        }
         Log.Info($"{TAG} Set state: {state}", TAG);
         m_MediaProgress?.SetState(state.MediaProgressState);
     }
-
-    // A state is as recent as its anchor; commands of another media say nothing of it.
-    private bool IsBehindLatestCommand(State state) =>
-        m_LatestExecutedCommand is { } latest && latest.SourceHash == state.SourceHash
-        && (state.MediaProgressState?.AnchoredTimestamp ?? 0) < latest.Timestamp;
 
     /// <summary>Passes on the commands of the current media and keeps the latest one of each other media.</summary>
     private sealed class RemoteCommandProcessor

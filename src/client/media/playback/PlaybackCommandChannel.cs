@@ -5,17 +5,12 @@ namespace Tivra.Client.Media.Playback;
 /// <summary>
 /// The command channel of one synchronised player over the room's data channel: commands go out as events (every
 /// channel of the room hears them all), and the player's state is a room property under the player's unique name.
-/// State writes go one at a time, the latest wanted one next: a write made while another is under way would compare
-/// against a value the room no longer holds and be refused.
 /// </summary>
 public sealed class PlaybackCommandChannel : ICommandChannel
 {
     public const string TAG = "PlaybackCommandChannel";
 
     private IDataChannelManager? m_ChannelManager;
-    private bool m_Writing;
-    private bool m_HasWanted;
-    private object? m_Wanted;
 
     public PlaybackCommandChannel(string uniPlayerName, IDataChannelManager channelManager)
     {
@@ -35,24 +30,9 @@ public sealed class PlaybackCommandChannel : ICommandChannel
 
     public object? State { get; private set; }
 
-    public void SetState(object? state)
-    {
-        // The very state already held is not written again; the held one changes when the write comes back.
-        if (ReferenceEquals(state, State) || m_ChannelManager is null)
-            return;
-        m_Wanted = state;
-        m_HasWanted = true;
-        if (!m_Writing)
-            _ = WriteStates();
-    }
+    public void SetState(object? state) => _ = WriteState(state);
 
-    public void ClearState()
-    {
-        // A state still waiting to be written would bring back what is being cleared.
-        m_HasWanted = false;
-        m_Wanted = null;
-        _ = m_ChannelManager?.SetProperty(PLAYBACK_CHANNEL_ID, null);
-    }
+    public void ClearState() => _ = m_ChannelManager?.SetProperty(PLAYBACK_CHANNEL_ID, null);
 
     public void BroadcastCommand(PlaybackCommand command)
     {
@@ -118,41 +98,20 @@ public sealed class PlaybackCommandChannel : ICommandChannel
         OnStateChange?.Invoke(value);
     }
 
-    // Writes the wanted state, then whatever was wanted meanwhile, until nothing new is. A write that failed is
-    // followed by the next wanted one even when that is the same: the synchroniser asks again for a state the room
-    // refused when its own action is the newer one.
-    private async Task WriteStates()
+    private async Task WriteState(object? state)
     {
-        m_Writing = true;
+        // The very state already held is not written again; the held one changes when the write comes back.
+        if (ReferenceEquals(state, State) || m_ChannelManager is not { } manager)
+            return;
+        Log.Info($"{TAG} Set playback state to: {state}", TAG);
         try
         {
-            var stored = false;
-            object? written = null;
-            while (m_HasWanted && m_ChannelManager is { } manager)
-            {
-                var state = m_Wanted;
-                m_HasWanted = false;
-                m_Wanted = null;
-                if (stored && Equals(state, written))
-                    continue;
-                Log.Info($"{TAG} Set playback state to: {state}", TAG);
-                var result = -1;
-                try
-                {
-                    result = await manager.SetProperty(PLAYBACK_CHANNEL_ID, state);
-                    if (result < 0)
-                        Log.Error(TAG + ": Set playback state error", TAG);
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(e, TAG, TAG + ": Set playback state error");
-                }
-                (stored, written) = (result == 0, state);
-            }
+            if (await manager.SetProperty(PLAYBACK_CHANNEL_ID, state) < 0)
+                Log.Error(TAG + ": Set playback state error", TAG);
         }
-        finally
+        catch (Exception e)
         {
-            m_Writing = false;
+            Log.Exception(e, TAG, TAG + ": Set playback state error");
         }
     }
 }

@@ -46,36 +46,6 @@ public sealed class PlaybackCommandChannelTests : IDisposable
         Assert.False(m_Room.Values.ContainsKey("p_playback"));
     }
 
-    [Fact]
-    public void State_writes_go_one_at_a_time_with_the_latest_wanted_next()
-    {
-        var manager = m_Room.Join();
-        manager.HoldWrites = true;
-        using var channel = new PlaybackCommandChannel("p_playback", manager);
-        // While a write is under way the room still holds the value it replaces; the next compares against its own.
-        channel.SetState("play");
-        channel.SetState("pause");
-        channel.SetState("seek");
-        Assert.Equal(["play"], manager.Written);
-        manager.Answer(0);
-        m_Loop.Step();
-        Assert.Equal(["play", "seek"], manager.Written);
-
-        // The same text asked again while it is written needs no second write once stored, and gets one if refused.
-        channel.SetState(new string("seek"));
-        manager.Answer(0);
-        m_Loop.Step();
-        Assert.Equal(["play", "seek"], manager.Written);
-        channel.SetState("stop");
-        channel.SetState(new string("stop"));
-        manager.Answer(-1);
-        m_Loop.Step();
-        Assert.Equal(["play", "seek", "stop", "stop"], manager.Written);
-        manager.Answer(0);
-        m_Loop.Step();
-        Assert.Equal("stop", m_Room.Values["p_playback"]);
-    }
-
     [Theory]
     [InlineData("not json")]
     [InlineData(42)]

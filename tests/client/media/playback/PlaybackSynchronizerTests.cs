@@ -175,20 +175,6 @@ public sealed class PlaybackSynchronizerTests : IDisposable
     }
 
     [Fact]
-    public void A_stop_keeps_its_anchor_time_yet_its_echo_writes_nothing_more()
-    {
-        var (sync, _, channel) = Join();
-        sync.Play();
-        m_Time.CurrentTime = T + 5000;
-        sync.Stop();
-        // The echo's anchor is older than the stop, and says what this device holds: it is no refused write.
-        Assert.Equal(2, channel.Writes);
-        Assert.Equal(MediaState.Idle, sync.MediaProgress!.MediaState);
-        Assert.Equal(MediaState.Idle, State.FromJson((string)m_Room.Values["ana_1_playback"])!
-            .MediaProgressState!.MediaState);
-    }
-
-    [Fact]
     public void Two_users_who_pause_at_one_moment_hold_the_same_position()
     {
         var (ana, anaPlayer, _) = Join();
