@@ -34,8 +34,10 @@ public sealed class SpaceBoardsJourney
 
         // Three entries: only the second is fetched at first, and the wall shows black until its first sweep.
         await cleo.Ask("board-camera", new JsonObject { ["name"] = "Picture Wall A" });
-        var boards = (await cleo.AskUntil("boards", b => Board(b!, "pictures", "Picture Wall A")["entries"]!
-            .AsArray().Count == 3, "the wall's three entries", timeout: ObjectPeople.Long))!;
+        // The watch notes a frame's state at its end, so a look in the frame the third entry came may be ahead of it.
+        var boards = (await cleo.AskUntil("boards", b => Board(b!, "pictures", "Picture Wall A") is var wall &&
+            wall["entries"]!.AsArray().Count == 3 && wall["seen"]!.AsArray().Any(s => (int)s!["entries"]! == 3),
+            "the wall's three entries, seen by the watch", timeout: ObjectPeople.Long))!;
         var seen = Board(boards, "pictures", "Picture Wall A")["seen"]!.AsArray();
         // Before the second picture arrives the viewer has no entries; then the first, still black, is current.
         var opening = seen.First(s => (int)s!["entries"]! == 3)!;
