@@ -267,6 +267,10 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
 
     protected static ObjectLibraryService? ObjectLibrary => Context.Application.GetService<ObjectLibraryService>();
 
+    /// <summary>Where the object's reports go: the application's messenger, or the default one without it.</summary>
+    protected static IMessenger Publisher() =>
+        Context.Application.GetService<IMessenger>() ?? Tivra.Engine.Binding.Messenger.Default;
+
     // ----- loading
 
     /// <summary>One attempt at the media; a null result is a failure.</summary>
@@ -570,9 +574,6 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
 
     private string? AttachedScreenName() =>
         CapabilityMap.HasAttachScreen(MediaInfo?.Capabilities, out var screen) ? screen : null;
-
-    private static IMessenger Publisher() =>
-        Context.Application.GetService<IMessenger>() ?? Tivra.Engine.Binding.Messenger.Default;
 
     public virtual void Edit(ObjectDescription? description)
     {
