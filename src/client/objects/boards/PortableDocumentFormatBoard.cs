@@ -3,6 +3,7 @@ using Tivra.Client.Media;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Loading;
 using Tivra.Client.Objects.Viewers;
+using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Viewport;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -32,6 +33,7 @@ public sealed class PortableDocumentFormatBoard : Component
     private Texture? m_Texture;
     private MediaLoaderStatus m_LoaderStatus;
     private FacingLoadingText? m_LoadingText;
+    private Context? m_Services;
 
     public event Action<bool>? OnDownloadComplete;
 
@@ -58,7 +60,7 @@ public sealed class PortableDocumentFormatBoard : Component
 
     public void ShowLoading()
     {
-        if (!m_LoadingText.IsAlive() && Context.Application.GetService<ObjectLibraryService>() is { } library)
+        if (!m_LoadingText.IsAlive() && m_Services?.GetService<ObjectLibraryService>() is { } library)
             m_LoadingText = library.GetLoading<FacingLoadingText>(SharedObjectTemplates.FacingLoadingText);
         if (m_LoadingText is not { } text)
             return;
@@ -71,7 +73,7 @@ public sealed class PortableDocumentFormatBoard : Component
     public void HideLoading()
     {
         if (m_LoadingText is { } text && text.IsAlive() &&
-            Context.Application.GetService<ObjectLibraryService>() is { } library)
+            m_Services?.GetService<ObjectLibraryService>() is { } library)
             library.Return(SharedObjectTemplates.FacingLoadingText, text.Node);
         m_LoadingText = null;
     }
@@ -97,7 +99,11 @@ public sealed class PortableDocumentFormatBoard : Component
         if (m_Material is null)
             OnCreate();
         m_Material?.SetInt(BoardViewer.DisplayModeProperty, (int)renderMode);
-        ViewModel = new PortableDocumentFormatBoardViewModel();
+        // The space's scene makes the board with no services of its own: it takes the application's once, here,
+        // and hands its view model the document cache from them.
+        var services = m_Services = Context.Application;
+        ViewModel = new PortableDocumentFormatBoardViewModel(
+            () => services.GetService<PortableDocumentFormatManager>());
         ViewModel.PropertyChanged += OnViewModelChanged;
         if (autoPlayWhenEnable)
             Load();
