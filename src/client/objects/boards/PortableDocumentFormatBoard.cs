@@ -3,7 +3,6 @@ using Tivra.Client.Media;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Loading;
 using Tivra.Client.Objects.Viewers;
-using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Viewport;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

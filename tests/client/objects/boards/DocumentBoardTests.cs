@@ -2,7 +2,6 @@ using System.Numerics;
 using Tivra.Client.Objects.Boards;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Viewers;
-using Tivra.Client.Space.Resources;
 using Tivra.Content.Objects;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
