@@ -8,6 +8,7 @@ using Tivra.Client.Infrastructure.Analytics;
 using Tivra.Client.Infrastructure.Config;
 using Tivra.Client.Infrastructure.Diagnostics;
 using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Interaction;
 using Tivra.Client.Media;
 using Tivra.Client.Media.Messaging;
 using Tivra.Client.Objects.Decorations;
@@ -146,6 +147,9 @@ public sealed partial class Main : Singleton<Main>
             Orvane.SDK.Module.NetworkSystem.InternetCapabilityChecker = checker;
 
         container.Register<ISceneTransitionService>(SceneTransitionServices.Create()!);
+        // The avatars, videos and live shows below the camera's input reach the rig through this; it is made when
+        // first asked for.
+        CameraRoots.Maker = static () => CameraRootManager.Instance;
 
         var config = ConfigManager.Instance!;
         config.SetAttributeProvider(new AttributeProvider

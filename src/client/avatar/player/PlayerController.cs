@@ -5,7 +5,7 @@ using Tivra.Client.Avatar.Face;
 using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Avatar.Timeline;
-using Tivra.Client.Interaction;
+using Tivra.Client.Media;
 using Tivra.Client.Media.Audio;
 using Tivra.Client.Messages;
 using Tivra.Client.Services.Avatar;
@@ -65,7 +65,7 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
     private IAvatarIKTargetProvider? ikTargetProvider;
 #pragma warning restore IDE1006
     [LeftUnset("found when the host player initialises")]
-    private CameraRootManager? m_CameraRoot;
+    private ICameraRootManager? m_CameraRoot;
     private Vector3 m_NextCameraRootMove;
     private bool m_IsPlayNextCameraRootMove;
     private bool m_ForceVisibilityStatus;
@@ -234,7 +234,7 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
         Messenger.Publish(new RemovePlayerMsg(Node, Info, m_IsHost, avatarId));
         if (m_IsHost)
             Messenger.Publish(new RemoveHostPlayerMsg(Node, Info));
-        if (m_CameraRoot is { } cameraRoot && cameraRoot.IsAlive())
+        if (m_CameraRoot is { } cameraRoot && (cameraRoot as EngineObject).IsAlive())
         {
             cameraRoot.UnRegistCameraRootMoveAction(CameraRootMove);
             cameraRoot.UnRegistAvatarPress(AvatarSaveAngle);
@@ -412,7 +412,7 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
         m_ChangeVisibilitySubscription = Messenger.Subscribe<ChangeHostPlayerVisibility>(OnChangeVisibility);
         director.Stopped += DirectorStopped;
         // The rig's root moves where the user taps, and a drag begun on the avatar turns it.
-        m_CameraRoot = CameraRootManager.Instance;
+        m_CameraRoot = CameraRoots.Instance;
         m_CameraRoot?.RegistCameraRootMoveAction(CameraRootMove);
         m_CameraRoot?.RegistAvatarPress(AvatarSaveAngle);
         m_CameraRoot?.RegistAvatarRotate(AvatarRotateAngle);
