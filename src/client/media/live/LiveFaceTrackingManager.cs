@@ -41,7 +41,7 @@ public sealed class LiveFaceTrackingManager : RTCStreamingManager, IRoomCallback
     [LeftUnset("looked up on first use")]
     private IConfigManager? m_ConfigManager;
     [LeftUnset("set by the room scene")]
-    public FaceTrackingFacemojiController? m_FacemojiController;
+    public IFaceTrackingController? m_FacemojiController;
     [LeftUnset("set by the room scene")]
     public Node? m_ViewParent;
     [LeftUnset("set by the room scene")]
