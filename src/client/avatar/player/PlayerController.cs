@@ -122,6 +122,13 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
     /// The player is the local user's only when the record names the signed-in user and this client made the
     /// object: the record is written by whoever made it, so a peer could name anyone.
     /// </summary>
+    /// <summary>
+    /// Adds the room's effects over a player to the player's node (given with the player's social id and avatar
+    /// node); the effects stand with the room, above the avatars, so the program hands the maker in. Without one no
+    /// effects show over players.
+    /// </summary>
+    public static Action<Node, string, Node>? UnitHUDSFXMaker { get; set; }
+
     public static bool IsHostPlayer(PlayerInfo? info, string? localSocialId, bool createdHere) =>
         createdHere && !string.IsNullOrEmpty(info?.XRSocialId) && info.XRSocialId == localSocialId;
 
@@ -621,8 +628,7 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
     {
         if (string.IsNullOrEmpty(Info?.XRSocialId) || !m_AvatarController.IsAlive())
             return;
-        var sfx = Node.GetOrAddComponent<Room.Effects.UnitHUDSFX>();
-        sfx.Initialize(Info.XRSocialId, m_AvatarController!.Node);
+        UnitHUDSFXMaker?.Invoke(Node, Info.XRSocialId, m_AvatarController!.Node);
     }
 
     private void SetupMoveTrail()
