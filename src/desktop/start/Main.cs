@@ -8,12 +8,14 @@ using Tivra.Client.Infrastructure.Analytics;
 using Tivra.Client.Infrastructure.Config;
 using Tivra.Client.Infrastructure.Diagnostics;
 using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Interaction;
 using Tivra.Client.Media;
 using Tivra.Client.Media.Messaging;
 using Tivra.Client.Objects.Decorations;
 using Tivra.Client.Objects.Menu;
 using Tivra.Client.Objects.Models;
 using Tivra.Client.Objects.Viewers;
+using Tivra.Client.Room.Effects;
 using Tivra.Client.Room.ServerEvents;
 using Tivra.Client.Room.SpaceTextChat;
 using Tivra.Client.Screens.Chat.Comments;
@@ -148,6 +150,10 @@ public sealed partial class Main : Singleton<Main>
             Orvane.SDK.Module.NetworkSystem.InternetCapabilityChecker = checker;
 
         container.Register<ISceneTransitionService>(SceneTransitionServices.Create()!);
+        // The avatars, videos and live shows below the camera's input reach the rig through the first (it is made
+        // when first asked for); the players, below the room, add the room's effects over them through the second.
+        CameraRoots.Maker = static () => CameraRootManager.Instance;
+        PlayerController.UnitHUDSFXMaker = UnitHUDSFX.AddTo;
 
         var config = ConfigManager.Instance!;
         config.SetAttributeProvider(new AttributeProvider

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tivra.Client.Media;
 using Tivra.Client.Services.App;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.Tests.Screens;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Tivra.Client.Avatar.Face;
 using Tivra.Client.Interaction;
 using Tivra.Client.Media;
 using Tivra.Client.Room.Visit;
@@ -182,7 +183,7 @@ public sealed class LiveCommands
             .FirstOrDefault(w => w.Visible);
         var small = roots.SelectMany(r => r.GetComponentsInChildren<LiveFaceTrackingSmallView>(includeInactive: true))
             .FirstOrDefault(w => w.Visible);
-        var face = manager?.m_FacemojiController;
+        var face = manager?.m_FacemojiController as FaceTrackingFacemojiController;
         var mesh = face?.HeadSkinnedMeshRenderer;
         var jaw = mesh?.SharedMesh is { } shared ? shared.GetBlendShapeIndex("jawOpen") : -1;
         var roll = face?.Head is { } head ? Maths.ToEuler(head.LocalRotation).Z : (float?)null;

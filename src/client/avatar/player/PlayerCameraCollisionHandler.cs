@@ -1,4 +1,3 @@
-using Tivra.Client.Interaction;
 using Tivra.Client.Media;
 using Tivra.Engine;
 
@@ -10,7 +9,7 @@ public sealed class PlayerCameraCollisionHandler : Component, ICameraCollisionHa
     private PlayerController? m_PlayerController;
     private bool m_CameraIsMoving;
 
-    private CameraRootManager? m_CameraRoot;
+    private ICameraRootManager? m_CameraRoot;
 
     public PlayerController? Controller
     {
@@ -47,7 +46,7 @@ public sealed class PlayerCameraCollisionHandler : Component, ICameraCollisionHa
     // Only the user's own avatar follows the rig's moves.
     private void Register()
     {
-        if (m_PlayerController?.IsHost != true || CameraRootManager.Instance is not { } cameraRoot)
+        if (m_PlayerController?.IsHost != true || CameraRoots.Instance is not { } cameraRoot)
             return;
         m_CameraRoot = cameraRoot;
         cameraRoot.RegistCameraRootMoveAction(OnCameraMoveStart);
@@ -56,7 +55,7 @@ public sealed class PlayerCameraCollisionHandler : Component, ICameraCollisionHa
 
     private void Unregister()
     {
-        if (m_CameraRoot is { } cameraRoot && cameraRoot.IsAlive())
+        if (m_CameraRoot is { } cameraRoot && (cameraRoot as EngineObject).IsAlive())
         {
             cameraRoot.UnRegistCameraRootMoveAction(OnCameraMoveStart);
             cameraRoot.UnRegistCameraMoveEnd(OnCameraMoveEnd);

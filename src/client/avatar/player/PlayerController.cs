@@ -5,7 +5,7 @@ using Tivra.Client.Avatar.Face;
 using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Avatar.Timeline;
-using Tivra.Client.Interaction;
+using Tivra.Client.Media;
 using Tivra.Client.Media.Audio;
 using Tivra.Client.Messages;
 using Tivra.Client.Services.Avatar;
@@ -65,7 +65,7 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
     private IAvatarIKTargetProvider? ikTargetProvider;
 #pragma warning restore IDE1006
     [LeftUnset("found when the host player initialises")]
-    private CameraRootManager? m_CameraRoot;
+    private ICameraRootManager? m_CameraRoot;
     private Vector3 m_NextCameraRootMove;
     private bool m_IsPlayNextCameraRootMove;
     private bool m_ForceVisibilityStatus;
@@ -122,6 +122,13 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
     /// The player is the local user's only when the record names the signed-in user and this client made the
     /// object: the record is written by whoever made it, so a peer could name anyone.
     /// </summary>
+    /// <summary>
+    /// Adds the room's effects over a player to the player's node (given with the player's social id and avatar
+    /// node); the effects stand with the room, above the avatars, so the program hands the maker in. Without one no
+    /// effects show over players.
+    /// </summary>
+    public static Action<Node, string, Node>? UnitHUDSFXMaker { get; set; }
+
     public static bool IsHostPlayer(PlayerInfo? info, string? localSocialId, bool createdHere) =>
         createdHere && !string.IsNullOrEmpty(info?.XRSocialId) && info.XRSocialId == localSocialId;
 
@@ -234,7 +241,7 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
         Messenger.Publish(new RemovePlayerMsg(Node, Info, m_IsHost, avatarId));
         if (m_IsHost)
             Messenger.Publish(new RemoveHostPlayerMsg(Node, Info));
-        if (m_CameraRoot is { } cameraRoot && cameraRoot.IsAlive())
+        if (m_CameraRoot is { } cameraRoot && (cameraRoot as EngineObject).IsAlive())
         {
             cameraRoot.UnRegistCameraRootMoveAction(CameraRootMove);
             cameraRoot.UnRegistAvatarPress(AvatarSaveAngle);
@@ -412,7 +419,7 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
         m_ChangeVisibilitySubscription = Messenger.Subscribe<ChangeHostPlayerVisibility>(OnChangeVisibility);
         director.Stopped += DirectorStopped;
         // The rig's root moves where the user taps, and a drag begun on the avatar turns it.
-        m_CameraRoot = CameraRootManager.Instance;
+        m_CameraRoot = CameraRoots.Instance;
         m_CameraRoot?.RegistCameraRootMoveAction(CameraRootMove);
         m_CameraRoot?.RegistAvatarPress(AvatarSaveAngle);
         m_CameraRoot?.RegistAvatarRotate(AvatarRotateAngle);
@@ -621,8 +628,7 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
     {
         if (string.IsNullOrEmpty(Info?.XRSocialId) || !m_AvatarController.IsAlive())
             return;
-        var sfx = Node.GetOrAddComponent<Room.Effects.UnitHUDSFX>();
-        sfx.Initialize(Info.XRSocialId, m_AvatarController!.Node);
+        UnitHUDSFXMaker?.Invoke(Node, Info.XRSocialId, m_AvatarController!.Node);
     }
 
     private void SetupMoveTrail()

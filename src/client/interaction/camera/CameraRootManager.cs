@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tivra.Client.Media;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 using Tivra.Foundation;

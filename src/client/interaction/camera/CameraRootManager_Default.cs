@@ -2,6 +2,7 @@ using System.Numerics;
 using Tivra.Client.Media;
 using Tivra.Client.Messages;
 using Tivra.Client.Services.Objects;
+using Tivra.Client.Settings;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;

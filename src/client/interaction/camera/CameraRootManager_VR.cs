@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tivra.Client.Media;
 using Tivra.Client.Services.Objects;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Newtonsoft.Json;
 using Orvane.SDK.Systems;
 using Tivra.Client.Infrastructure.Dialogs;
-using Tivra.Client.Interaction;
 using Tivra.Client.Media.Channels;
 using Tivra.Client.Media.Properties;
 using Tivra.Client.Messages;
@@ -12,6 +11,7 @@ using Tivra.Client.Screens.Room;
 using Tivra.Client.Screens.Room.Voice;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.User;
+using Tivra.Client.Settings;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -41,7 +41,7 @@ public sealed class LiveFaceTrackingManager : RTCStreamingManager, IRoomCallback
     [LeftUnset("looked up on first use")]
     private IConfigManager? m_ConfigManager;
     [LeftUnset("set by the room scene")]
-    public FaceTrackingFacemojiController? m_FacemojiController;
+    public IFaceTrackingController? m_FacemojiController;
     [LeftUnset("set by the room scene")]
     public Node? m_ViewParent;
     [LeftUnset("set by the room scene")]
@@ -687,7 +687,7 @@ public sealed class LiveFaceTrackingManager : RTCStreamingManager, IRoomCallback
             return;
         if (!on)
         {
-            if (CameraRootManager.Instance is { } rig)
+            if (CameraRoots.Instance is { } rig)
                 rig.Enable = true;
             if (m_MainCamera.IsAlive())
                 m_MainCamera!.Enabled = true;
@@ -699,7 +699,7 @@ public sealed class LiveFaceTrackingManager : RTCStreamingManager, IRoomCallback
         }
         m_VirtualCamera.Enabled = true;
         m_VirtualCamera.TargetTexture ??= RenderTextureOrNew();
-        if (CameraRootManager.Instance is { } cameraRig)
+        if (CameraRoots.Instance is { } cameraRig)
             cameraRig.Enable = false;
         var main = Camera.Main;
         if (main != null && !ReferenceEquals(main, m_VirtualCamera))
@@ -772,7 +772,7 @@ public sealed class LiveFaceTrackingManager : RTCStreamingManager, IRoomCallback
 
     private void EnableInput(bool on)
     {
-        if (CameraRootManager.Instance is { } rig)
+        if (CameraRoots.Instance is { } rig)
             rig.Enable = !on;
         m_EnableInput = on;
     }
@@ -822,7 +822,7 @@ public sealed class LiveFaceTrackingManager : RTCStreamingManager, IRoomCallback
         var forward = node.Forward;
         var position = avatar.Position + new Vector3(0, m_CameraY, 0) - forward * m_Distance;
         node.Position = position;
-        CameraRootManager.Instance?.SetForwardAndPos(forward, position);
+        CameraRoots.Instance?.SetForwardAndPos(forward, position);
     }
 
     private static IMessenger GetMessenger() => Context.Application.GetService<IMessenger>() ?? Messenger.Default;

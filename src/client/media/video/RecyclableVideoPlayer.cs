@@ -1,6 +1,5 @@
 using System.ComponentModel;
 using System.Numerics;
-using Tivra.Client.Interaction;
 using Tivra.Client.Media.Playback;
 using Tivra.Engine;
 using Tivra.Engine.Audio;
@@ -282,7 +281,7 @@ public sealed class RecyclableVideoPlayer : VideoExecutor, IMVPlayer
 
     public void Dispose()
     {
-        if (m_MoveRegistered && CameraRootManager.Instance is { } cameras)
+        if (m_MoveRegistered && CameraRoots.Instance is { } cameras)
             cameras.UnRegistCameraRootMoveAction(OnHostPlayerMove);
         m_MoveRegistered = false;
         RecycleVideoPlayer();
@@ -301,7 +300,7 @@ public sealed class RecyclableVideoPlayer : VideoExecutor, IMVPlayer
 
     protected override void Start()
     {
-        if (CameraRootManager.Instance is { } cameras)
+        if (CameraRoots.Instance is { } cameras)
         {
             cameras.RegistCameraRootMoveAction(OnHostPlayerMove);
             m_MoveRegistered = true;

@@ -1,6 +1,5 @@
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
-using Tivra.Client.Room.Visit;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Engine;
@@ -27,7 +26,7 @@ public sealed class SpaceChannelManager : Component
     private IUserService? m_UserService;
     private IXRDialogService? m_DialogService;
     private IRoomPlayers? m_PlayerService;
-    private RoomService? m_RoomService;
+    private IBookedRoom? m_RoomService;
     private Audio.AudioService? m_AudioService;
     private UserVoiceStateManager? m_UserVoiceStateManager;
     private IMessenger? m_Messenger;
@@ -52,7 +51,7 @@ public sealed class SpaceChannelManager : Component
         m_SelfXRSocialId = m_UserService?.GetXRSocialId();
         m_DialogService = services.GetService<IXRDialogService>();
         m_PlayerService = services.GetService<IRoomPlayers>();
-        m_RoomService = services.GetService<RoomService>();
+        m_RoomService = services.GetService<IBookedRoom>();
         m_AudioService = services.GetService<Audio.AudioService>();
         m_UserVoiceStateManager = services.GetService<UserVoiceStateManager>();
         m_Messenger = services.GetService<IMessenger>() ?? Tivra.Engine.Binding.Messenger.Default;

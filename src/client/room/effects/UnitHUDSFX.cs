@@ -27,6 +27,10 @@ public sealed class UnitHUDSFX : Component, ISFXHandler
 
     public bool IsPlaying => !string.IsNullOrEmpty(m_CurrentSFXKey) && m_CurrentSFXGo.IsAlive();
 
+    /// <summary>Adds the effects to a player's node, once, and shows them over its avatar from now on.</summary>
+    public static void AddTo(Node player, string socialId, Node avatar) =>
+        player.GetOrAddComponent<UnitHUDSFX>().Initialize(socialId, avatar);
+
     public void Initialize(string? id, Node? parent)
     {
         m_XrsocialId = id ?? string.Empty;

@@ -67,7 +67,9 @@ public class RoomBindingServiceBundleBase(Node sceneNode, IServiceContainer cont
     {
         var players = New(container, () => new PlayerService(Container));
         New<IRoomPlayers>(container, () => players);
-        New(container, () => new RoomService(Container));
+        var room = New(container, () => new RoomService(Container));
+        // The space's voice channel, below the room, reads the booked room through this alone.
+        New<IBookedRoom>(container, () => room);
         spaceCampaignManager = New<ISpaceCampaignManager>(container, () => new SpaceCampaignManager());
         if (ObjectMenu is { } makeMenu)
             New(container, makeMenu);

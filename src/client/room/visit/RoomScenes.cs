@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tivra.Client.App.Shell.Home;
 using Tivra.Client.App.Shell.Place;
+using Tivra.Client.Avatar.Face;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Interaction;
 using Tivra.Client.Media;

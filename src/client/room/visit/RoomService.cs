@@ -1,4 +1,5 @@
 using Orvane.SDK.Systems;
+using Tivra.Client.Media;
 using Tivra.Client.Messages;
 using Tivra.Client.Settings.Environments;
 using Tivra.Client.Space;
@@ -12,7 +13,7 @@ namespace Tivra.Client.Room.Visit;
 /// events into messages, and answers the room status and readiness. Join and leave never fail outward: each ends
 /// in one message that carries the outcome.
 /// </summary>
-public sealed class RoomService : IDisposable
+public sealed class RoomService : IBookedRoom, IDisposable
 {
     private const string JoinFailedFormat = "Failed to Join space. {0}={1}, Error={2}";
     private const string NoRoomStatus = "Unable to handle joining space, RoomStatus is null.";

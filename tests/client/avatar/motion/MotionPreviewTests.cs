@@ -6,7 +6,7 @@ using Tivra.Client.Avatar.Timeline;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.UI;
-using AvatarType = Tivra.Client.Avatar.Motion.AvatarMotionPreviewer.AvatarType;
+using AvatarType = Tivra.Client.AI.AvatarMotionPreviewer.AvatarType;
 
 namespace Tivra.Client.Tests.AvatarMotion;
 

@@ -1,4 +1,5 @@
 using Tivra.Client.Interaction;
+using Tivra.Client.Settings;
 using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tivra.Client.Media;
+using Tivra.Client.Avatar.Face;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 using Tivra.Platform.Face;

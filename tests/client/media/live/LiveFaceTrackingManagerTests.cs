@@ -1,3 +1,4 @@
+using Tivra.Client.Avatar.Face;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Media;
 using Tivra.Client.Screens.Room;

@@ -1,4 +1,5 @@
 using Tivra.Client.Media;
+using Tivra.Client.Services.App;
 using Tivra.Engine;
 
 namespace Tivra.Client.Tests.Media;

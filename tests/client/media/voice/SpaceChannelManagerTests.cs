@@ -37,7 +37,7 @@ public sealed class SpaceChannelManagerTests : IDisposable
     {
         m_States?.Dispose();
         foreach (var type in new[] { typeof(IMessenger), typeof(UserVoiceStateManager), typeof(IRealTimeChatService),
-                     typeof(IRoomPlayers), typeof(IVoiceEngineFactory) })
+                     typeof(IRoomPlayers), typeof(IVoiceEngineFactory), typeof(IBookedRoom) })
             Context.Application.Container.Unregister(type);
         m_Loop.Dispose();
     }
@@ -136,6 +136,22 @@ public sealed class SpaceChannelManagerTests : IDisposable
         Player("cai");
         m_Messenger.Publish(new LeaveRoomMsg());
         Assert.Equal(["self DefaultAudioGroup", "join", "leave", "join", "leave"], channel.Calls);
+    }
+
+    /// <summary>The room's service, holding the room it booked.</summary>
+    private sealed class Booked(BookingRoomResponseData? status) : IBookedRoom
+    {
+        public BookingRoomResponseData? RoomStatus => status;
+    }
+
+    [Fact]
+    public void The_room_the_rooms_service_booked_names_the_channel_and_sets_the_microphone_over_the_messages_copy()
+    {
+        Register<IBookedRoom>(new Booked(Ready("booked", microphoneOff: true).roomStatus));
+        Manager(m_Service);
+        m_Messenger.Publish(Ready("room-1"));
+        Assert.Equal("booked", Assert.Single(m_Service.Made).Id.ChannelName);
+        Assert.Equal("mute True", m_Service.Calls[0]);
     }
 
     [Fact]

@@ -58,6 +58,7 @@ public sealed class RoomBindingServiceBundleTests : IDisposable
             container.Resolve<ITextToSpeechService>(RoomBindingServiceBundleBase.AzureSpeechServiceName));
         Assert.NotNull(container.Resolve<PlayerService>());
         Assert.Same(container.Resolve<PlayerService>(), container.Resolve<IRoomPlayers>());
+        Assert.Same(roomService, container.Resolve<IBookedRoom>());
         Assert.Same(menu, container.Resolve<IInteractableObjectService>());
         Assert.Equal((rig, videos), focusMadeWith);
         var focus = container.Resolve<IFocusViewService>();
@@ -76,6 +77,7 @@ public sealed class RoomBindingServiceBundleTests : IDisposable
         Assert.Null(container.Resolve<IFocusViewService>());
         Assert.Null(container.Resolve<IFocusViewPosition>());
         Assert.Null(container.Resolve<RoomService>());
+        Assert.Null(container.Resolve<IBookedRoom>());
         Assert.Null(container.Resolve<TriggerSystem>());
         Assert.Null(container.Resolve<SpaceChannelManager>());
         Assert.Null(container.Resolve<UserVoiceStateManager>());

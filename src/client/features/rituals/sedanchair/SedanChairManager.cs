@@ -1,6 +1,6 @@
 using Tivra.Client.App;
-using Tivra.Client.Media;
 using Tivra.Client.Messages;
+using Tivra.Client.Objects.Boards;
 using Tivra.Client.Space;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;

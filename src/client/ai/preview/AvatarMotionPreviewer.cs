@@ -1,10 +1,11 @@
-using Tivra.Client.AI;
+using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Avatar.Player;
+using Tivra.Client.Avatar.Styling;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.UI;
 
-namespace Tivra.Client.Avatar.Motion;
+namespace Tivra.Client.AI;
 
 /// <summary>
 /// A stage to try motions on avatar templates: a drop-down of templates, the chosen one placed as a stand-alone
@@ -16,7 +17,7 @@ public sealed class AvatarMotionPreviewer : Component
     public Dropdown? m_SelectedAvatar;
     public Avatar[] m_Avatars = [];
     public Node? m_PlayerContainer;
-    public Styling.ESkeletonType m_Gender = Styling.ESkeletonType.Avatar2Male;
+    public ESkeletonType m_Gender = ESkeletonType.Avatar2Male;
     public AvatarMotion[] m_TimelineAssets = [];
 
     private List<Avatar> m_AvatarTemplates = [];

@@ -1,7 +1,7 @@
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Media;
+namespace Tivra.Client.Objects.Boards;
 
 /// <summary>Plays a scene's video board for a set number of seconds, then pauses it; wired to scene events.</summary>
 public sealed class InteractiveVideoPlayback : Component

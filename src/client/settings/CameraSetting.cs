@@ -1,7 +1,7 @@
 using Tivra.Engine;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Interaction;
+namespace Tivra.Client.Settings;
 
 /// <summary>
 /// The camera rig's limits: how far the camera may stand behind the pivot and how high the pivot stands above

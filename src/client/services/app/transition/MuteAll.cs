@@ -2,7 +2,7 @@ using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.Audio;
 
-namespace Tivra.Client.Media;
+namespace Tivra.Client.Services.App;
 
 /// <summary>
 /// Fades everything the application plays to silence or back to full volume; a scene binds <see cref="Apply"/> to

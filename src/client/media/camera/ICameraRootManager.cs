@@ -2,7 +2,7 @@ using System.Numerics;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 
-namespace Tivra.Client.Interaction;
+namespace Tivra.Client.Media;
 
 /// <summary>
 /// A camera rig: where the user's camera stands round the pivot above the own avatar, and who hears of it.

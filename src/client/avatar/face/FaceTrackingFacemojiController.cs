@@ -1,20 +1,20 @@
 using System.Numerics;
-using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Assembly;
+using Tivra.Client.Media;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 using Tivra.Foundation;
 using Tivra.Platform.Face;
 
-namespace Tivra.Client.Media;
+namespace Tivra.Client.Avatar.Face;
 
 /// <summary>
 /// Drives the local avatar's face and head from the face tracker: its values onto the head mesh's blend shapes, its
 /// rotation onto the head (the roll held within 40 degrees), and an ease of the head to rest within half a second
 /// when the face is lost or the screen turns, and back once it is found.
 /// </summary>
-public sealed class FaceTrackingFacemojiController : Component
+public sealed class FaceTrackingFacemojiController : Component, IFaceTrackingController
 {
     private const float ResetSeconds = 0.5f;
     private const float RollLimit = 40f;

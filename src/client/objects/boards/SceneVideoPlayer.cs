@@ -1,8 +1,7 @@
 using Tivra.Client.Infrastructure.Analytics;
-using Tivra.Client.Objects.Boards;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Media;
+namespace Tivra.Client.Objects.Boards;
 
 /// <summary>
 /// A board the scene itself plays: it takes a pooled player on its first frame and keeps it for its whole life,
