@@ -179,7 +179,7 @@ public sealed partial class Main : Singleton<Main>
             ?? Node.AddComponent<PortableDocumentFormatManager>());
         // The shared documents and videos add these panels to their headset object menus; they stand with the
         // windows they load, above the objects.
-        container.Register<IHeadsetControlPanels>(new HeadsetControlPanels());
+        container.Register<IHeadsetControlPanels>(new HeadsetControlPanels(static () => UIManager.Instance));
         m_ObjectMessageBoards = new ObjectMessageBoards(Messenger.Default);
     }
 }
