@@ -13,6 +13,7 @@ using Tivra.Client.Media.Messaging;
 using Tivra.Client.Objects.Decorations;
 using Tivra.Client.Objects.Menu;
 using Tivra.Client.Objects.Models;
+using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Room.ServerEvents;
 using Tivra.Client.Room.SpaceTextChat;
 using Tivra.Client.Screens.Chat.Comments;
@@ -22,9 +23,10 @@ using Tivra.Client.Services.App;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.Cloud;
 using Tivra.Client.Services.DeepLink;
+using Tivra.Client.Services.Permission;
 using Tivra.Client.Services.Push;
 using Tivra.Client.Services.Redeem;
-using Tivra.Client.Space.Permission;
+using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
@@ -180,6 +182,8 @@ public sealed partial class Main : Singleton<Main>
         // The shared documents and videos add these panels to their headset object menus; they stand with the
         // windows they load, above the objects.
         container.Register<IHeadsetControlPanels>(new HeadsetControlPanels(static () => UIManager.Instance));
+        // The portals and the competition's random visit enter other spaces through the activities' resolver.
+        container.Register<ISceneChanges>(new SceneChanges());
         m_ObjectMessageBoards = new ObjectMessageBoards(Messenger.Default);
     }
 }
