@@ -187,7 +187,7 @@ public sealed partial class Main : Singleton<Main>
             ?? Node.AddComponent<PortableDocumentFormatManager>());
         // The shared documents and videos add these panels to their headset object menus; they stand with the
         // windows they load, above the objects.
-        container.Register<IHeadsetControlPanels>(new HeadsetControlPanels());
+        container.Register<IHeadsetControlPanels>(new HeadsetControlPanels(static () => UIManager.Instance));
         // The portals and the competition's random visit enter other spaces through the activities' resolver.
         container.Register<ISceneChanges>(new SceneChanges());
         m_ObjectMessageBoards = new ObjectMessageBoards(Messenger.Default);

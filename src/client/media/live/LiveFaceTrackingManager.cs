@@ -326,7 +326,7 @@ public sealed class LiveFaceTrackingManager : RTCStreamingManager, IRoomCallback
             windows.GetCurrentWindow()?.Hide();
             windows.ShowWindow<LiveFaceTrackingWindow>(LiveFaceTrackingWindow.FaceTrackingKey,
                 new LiveFaceTrackingViewModel(hostName, uiStatus, m_SpaceTextChatRoomHUDViewModel,
-                    m_VoiceControlMenuViewModel, this, m_UserService, m_DialogService));
+                    m_VoiceControlMenuViewModel, this, m_UserService, m_DialogService, windows));
         }
         GetMessenger().Publish(new EnterInputOnlyModeMsg(SystemName, true));
         m_IsFullScreenMode = true;

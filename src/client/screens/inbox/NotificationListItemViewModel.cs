@@ -6,7 +6,6 @@ using Tivra.Client.Services.Inbox;
 using Tivra.Client.Services.Push;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space.Resources;
-using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
@@ -263,7 +262,8 @@ public sealed class NotificationListItemViewModel : ViewModelBase
             var nickname = string.Empty;
             if (m_UserService is { } users)
                 nickname = (await users.GetProfile(m_SenderXRSocialId))?.Nickname ?? string.Empty;
-            var stack = UIManager.Instance!;
+            if (m_People.Windows is not { } stack)
+                return;
             stack.GetCurrentWindow()?.Hide();
             stack.ShowWindow<SpaceOwnerProfileWindow>(SpaceOwnerProfileWindow.Path,
                 new SpaceOwnerProfileWindowViewModel(m_People, m_SenderXRSocialId, nickname, false));

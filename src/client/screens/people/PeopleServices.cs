@@ -6,23 +6,28 @@ using Tivra.Client.Services.Permission;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
+using Tivra.Client.UI.Framework;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Screens.People;
 
 /// <summary>
 /// What the people screens (profile sheets, relation lists, player rows) work with, read once by whoever opens
-/// them and handed down to the rows they make. Every one is optional: a screen without one leaves its part out.
+/// them and handed down to the rows they make, with the window stack a row opens a profile or the search on.
+/// Every one is optional: a screen without one leaves its part out.
 /// </summary>
 public sealed record PeopleServices(IUserService? Users, ISpaceService? Spaces, IXRDialogService? Dialogs,
     ICensorService? Censor, TextureManager? Textures, PlayerService? Players, PermissionService? Permissions,
-    RPCService? Rpc, TimeProvider Clock)
+    RPCService? Rpc, TimeProvider Clock, UIManager? Windows = null)
 {
     /// <summary>None at all, as a screen shown outside the program sees it.</summary>
     public static PeopleServices None { get; } =
         new(null, null, null, null, null, null, null, null, TimeProvider.System);
 
-    /// <summary>The application's services; the room being visited has its own players, roles and calls.</summary>
+    /// <summary>
+    /// The application's services and window stack, as a window reads them when it is created; the room being
+    /// visited has its own players, roles and calls.
+    /// </summary>
     public static PeopleServices From(Context application)
     {
         var room = Context.GetContext(RoomContext.Name);
@@ -32,6 +37,6 @@ public sealed record PeopleServices(IUserService? Users, ISpaceService? Spaces, 
             room?.GetService<PlayerService>() ?? application.GetService<PlayerService>(),
             room?.GetService<PermissionService>() ?? application.GetService<PermissionService>(),
             room?.GetService<RPCService>() ?? application.GetService<RPCService>(),
-            application.GetService<TimeProvider>() ?? TimeProvider.System);
+            application.GetService<TimeProvider>() ?? TimeProvider.System, UIManager.Instance);
     }
 }

@@ -1,5 +1,6 @@
 using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Settings.Releases;
+using Tivra.Client.UI.Framework;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
@@ -68,6 +69,7 @@ public sealed partial class PlacesWindow_Default : Window
         {
             Logger.Warn("The places window needs the space, user, dialog and texture services; its lists stay empty.");
         }
+        m_TradeShowView.Windows = UIManager.Instance;
         m_TradeShowTab.Clicked.AddListener(() => Select(Tab.TradeShow));
         m_PublicTab.Clicked.AddListener(() => Select(Tab.Public));
         m_MineTab.Clicked.AddListener(() => Select(Tab.Mine));

@@ -145,6 +145,7 @@ public sealed class RoomBgmManagerTests : IDisposable
         m_Owned.Add(new Unregister(() => Context.Application.Container.Unregister<RoomBgmManager>()));
         Ui.Install();
         var view = Templates.Instantiate<BgmControlView>(BgmControlView.TemplateKey);
+        view.Context = Context.Application;
         m_Rooms.Step();
         Assert.False(view.Node.ActiveSelf);
         var switched = 0;

@@ -112,7 +112,8 @@ public sealed class SpaceEventWindowTests : IDisposable
 
     private TradeshowSpaceEventViewModel Card(SpaceEvent spaceEvent) =>
         new(spaceEvent, m_Fixture.Comments, spaceEvent.SpaceInfo!, m_Fixture.Spaces, m_Fixture.Dialogs,
-            m_Fixture.Messenger, Preferences.GetPreferences(Preferences.MemoryName), m_Fixture.Textures);
+            m_Fixture.Messenger, Preferences.GetPreferences(Preferences.MemoryName), m_Fixture.Textures,
+            UIManager.Instance);
 
     private SpaceEventWindow Open(TradeshowSpaceEventViewModel card)
     {

@@ -128,7 +128,8 @@ public sealed class CarouselFixture : IDisposable
     }
 
     /// <summary>What the carousel's cards are made with: the fakes, and the spaces last given to use.</summary>
-    public EventCarouselServices Carousel => new(m_UsedSpaces ?? Spaces, Dialogs, Comments, Messenger, Textures);
+    public EventCarouselServices Carousel =>
+        new(m_UsedSpaces ?? Spaces, Dialogs, Comments, Messenger, Textures, UIManager.Instance);
 
     public static SpaceInfo Space(string id, string name, string owner = "owner-1", string? cover = null) =>
         new() { Id = id, Name = name, Owner = owner, Cover = cover ?? $"https://cdn.tivra.test/{id}.png" };

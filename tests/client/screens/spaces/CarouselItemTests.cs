@@ -232,7 +232,8 @@ public sealed class CarouselItemTests : IDisposable
 
     private TradeshowSpaceEventViewModel EventCard(SpaceEvent spaceEvent) =>
         new(spaceEvent, m_Fixture.Comments, spaceEvent.SpaceInfo!, m_Fixture.Spaces, m_Fixture.Dialogs,
-            m_Fixture.Messenger, Preferences.GetPreferences(Preferences.MemoryName), m_Fixture.Textures);
+            m_Fixture.Messenger, Preferences.GetPreferences(Preferences.MemoryName), m_Fixture.Textures,
+            UIManager.Instance);
 
     private async Task Until(Func<bool> condition)
     {

@@ -15,12 +15,13 @@ public static class DescriptionEditorOpener
     private const string Category = nameof(DescriptionEditorOpener);
 
     /// <summary>
+    /// The editor opens on <paramref name="windows"/>, the opener's window stack (none: nothing opens);
     /// <paramref name="beforeOpen"/> runs once the editor may open (the menu hides itself there);
     /// <paramref name="lockWarning"/>, followed by the object's id, is logged when the lock cannot be tied to the
     /// editor and is let go at once.
     /// </summary>
     public static async void Open(IObjectInfoEdit source, SpaceCollaborateService? collaboration,
-        Action? beforeOpen, string lockWarning)
+        UIManager? windows, Action? beforeOpen, string lockWarning)
     {
         ArgumentNullException.ThrowIfNull(source);
         try
@@ -28,7 +29,7 @@ public static class DescriptionEditorOpener
             if (source is not ICollaborative collaborative || collaboration is null)
             {
                 beforeOpen?.Invoke();
-                Show(source, null);
+                Show(windows, source, null);
                 return;
             }
             var granted = await collaboration.RequestStartCollaborating(collaborative);
@@ -38,9 +39,9 @@ public static class DescriptionEditorOpener
                 return;
             }
             beforeOpen?.Invoke();
-            Show(source, () =>
+            Show(windows, source, () =>
             {
-                if (UIManager.Instance?.GetCurrentWindow()?.View is EditObjectDescriptionWindow editor)
+                if (windows?.GetCurrentWindow()?.View is EditObjectDescriptionWindow editor)
                 {
                     editor.StateChanged += (_, state) =>
                     {
@@ -63,7 +64,7 @@ public static class DescriptionEditorOpener
         }
     }
 
-    private static void Show(IObjectInfoEdit source, Action? shown) =>
-        UIManager.Instance?.ShowWindow<EditObjectDescriptionWindow>(EditObjectDescriptionWindow.AddressableKey, null,
+    private static void Show(UIManager? windows, IObjectInfoEdit source, Action? shown) =>
+        windows?.ShowWindow<EditObjectDescriptionWindow>(EditObjectDescriptionWindow.AddressableKey, null,
             new EditObjectDescriptionViewModel(source), shown);
 }

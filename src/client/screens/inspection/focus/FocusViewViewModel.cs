@@ -125,7 +125,8 @@ public class FocusViewViewModel : ViewModelBase
     {
         EditCmd.Enabled = false;
         if (ObjectInfoEdit is { } edit)
-            DescriptionEditorOpener.Open(edit, SpaceCollaborateService, null, "[FocusViewViewModel.OnEditBtnClick] " +
+            DescriptionEditorOpener.Open(edit, SpaceCollaborateService, Windows(), null,
+                "[FocusViewViewModel.OnEditBtnClick] " +
                 "Register end collaborating callback to EditObjectDescriptionWindow failed. " +
                 "RequestEndCollaborating to collaborativeId: ");
         EditCmd.Enabled = true;

@@ -11,8 +11,12 @@ namespace Tivra.Client.Screens.Inspection;
 /// </summary>
 public abstract class ControlPADModel_VR<T> : ViewModelBase, IControlPADModel_VR where T : ControlPADModel_VR<T>
 {
-    protected ControlPADModel_VR()
+    private readonly UIManager? m_Windows;
+
+    /// <summary>A panel whose view loads through <paramref name="windows"/>, the stack its menu shows on.</summary>
+    protected ControlPADModel_VR(UIManager? windows)
     {
+        m_Windows = windows;
         CloseWindowCmd = new SimpleCommand(() => CloseRequest.Raise(false));
     }
 
@@ -29,9 +33,9 @@ public abstract class ControlPADModel_VR<T> : ViewModelBase, IControlPADModel_VR
     {
     }
 
-    /// <summary>Loads a view template of the window stack by name.</summary>
-    protected static ProgressResult<float, TView>? LoadViewAsync<TView>(string name) where TView : View =>
-        UIManager.Instance?.LoadViewAsync<TView>(name);
+    /// <summary>Loads a view template of the window stack by name; none without a window stack.</summary>
+    protected ProgressResult<float, TView>? LoadViewAsync<TView>(string name) where TView : View =>
+        m_Windows?.LoadViewAsync<TView>(name);
 
     /// <summary>
     /// The common road of <see cref="CreateView"/>: the view from its template, which becomes the panel's view with

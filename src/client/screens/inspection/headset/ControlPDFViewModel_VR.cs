@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using Tivra.Client.Objects.Viewers;
+using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
@@ -21,7 +22,9 @@ public sealed class ControlPDFViewModel_VR : ControlPADModel_VR<ControlPDFViewMo
     private bool m_CanControl;
     private bool m_Disposed;
 
-    public ControlPDFViewModel_VR(IPortableDocumentFormatController? controller, IObjectInfoEdit? infoEdit)
+    public ControlPDFViewModel_VR(IPortableDocumentFormatController? controller, IObjectInfoEdit? infoEdit,
+        UIManager? windows = null)
+        : base(windows)
     {
         m_NextPageCmd = new SimpleCommand(OnNextPage);
         m_PrevPageCmd = new SimpleCommand(OnPrevPage);

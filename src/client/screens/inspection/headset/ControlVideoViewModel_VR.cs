@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using Tivra.Client.Objects.Media.Video;
+using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
@@ -19,7 +20,8 @@ public sealed class ControlVideoViewModel_VR : ControlPADModel_VR<ControlVideoVi
     private bool m_ProgressBarInteractable;
     private bool m_Disposed;
 
-    public ControlVideoViewModel_VR(VideoViewModel? videoViewModel)
+    public ControlVideoViewModel_VR(VideoViewModel? videoViewModel, UIManager? windows = null)
+        : base(windows)
     {
         m_VideoViewModel = videoViewModel;
         m_ProgressBarInteractable = videoViewModel?.ProgressBarInteractable ?? false;

@@ -74,7 +74,8 @@ public sealed partial class InteractableObjectWindow : OrientedWindow<Interactab
     public void ShowEditWindow(object? sender, InteractionEventArgs args)
     {
         var source = (IObjectInfoEdit)args.Context!;
-        DescriptionEditorOpener.Open(source, m_CollaborateService, InteractableObjectMenuActions.HideCurrent,
+        DescriptionEditorOpener.Open(source, m_CollaborateService, UIManager.Instance,
+            InteractableObjectMenuActions.HideCurrent,
             "[InteractableObjectWindow.ShowEditWindow] Register RequestEndCollaborating callback to " +
             "EditObjectDescriptionWindow failed. RequestEndCollaborating to the collaborativeId: ");
     }

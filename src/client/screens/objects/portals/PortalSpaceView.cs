@@ -5,6 +5,7 @@ using Tivra.Client.Screens.Places;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
+using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
@@ -33,8 +34,17 @@ public sealed class PortalSpaceView : View
     private bool m_RefreshWhenEnable;
     private Routine? m_LoadingRoutine;
     private bool m_Started;
+    [LeftUnset("handed over by the portal window")]
+    private UIManager? m_Windows;
 
     public PortalSpaceViewModel? ViewModel => m_ViewModel;
+
+    /// <summary>The window stack a placed portal returns to the root of; set by the portal window.</summary>
+    public UIManager? Windows
+    {
+        get => m_Windows;
+        set => m_Windows = value;
+    }
 
     protected override void Start()
     {
@@ -50,7 +60,7 @@ public sealed class PortalSpaceView : View
         var messenger = services.GetService<IMessenger>() ?? Messenger.Default;
         m_UpdateMySpaceListSubscription = messenger.Subscribe<UpdateSpaceListMsg>(OnUpdateMySpaceList);
         m_ViewModel = new PortalSpaceViewModel(spaces, users, m_DialogService, services.GetService<IConfigManager>(),
-            textures);
+            textures, m_Windows);
         m_MySpaceListView.Bind(m_ViewModel);
         m_ViewModel.ReloadDataRequest.Raised += OnReloadData;
         m_ViewModel.ActiveLoadingRequest.Raised += OnActiveLoadingIcon;

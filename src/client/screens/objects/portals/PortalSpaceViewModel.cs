@@ -20,12 +20,17 @@ public sealed class PortalSpaceViewModel : MySpaceViewModel
     public const float SpacingCellHeight = 10f;
 
     private readonly SimpleCommand m_OKCmd;
+    private readonly UIManager? m_Windows;
     private BaseSpaceListItemViewModel? m_CurrentSelection;
 
+    /// <summary>
+    /// A picker over the given services; placing a portal shows the root of <paramref name="windows"/>.
+    /// </summary>
     public PortalSpaceViewModel(ISpaceService spaceService, IUserService userService, IXRDialogService dialogService,
-        IConfigManager? configManager, TextureManager textureManager)
+        IConfigManager? configManager, TextureManager textureManager, UIManager? windows = null)
         : base(spaceService, userService, dialogService, configManager, null, textureManager)
     {
+        m_Windows = windows;
         m_OKCmd = new SimpleCommand(CreatePortalObject, enabled: false);
         // Every completed refresh drops the selection.
         ActiveLoadingRequest.Raised += (_, _) => ClearSpace();
@@ -91,6 +96,6 @@ public sealed class PortalSpaceViewModel : MySpaceViewModel
         if (m_CurrentSelection is not { } card)
             return;
         Place(new PortalObjectInfo(m_UserService?.GetXRSocialId(), card.SpaceInfo));
-        UIManager.Instance?.ShowRootWindow();
+        m_Windows?.ShowRootWindow();
     }
 }

@@ -19,8 +19,10 @@ public sealed partial class PortalWindow : Window
 
     protected override void OnWindowCreate(Bundle? bundle)
     {
-        m_ViewModel = new PortalWindowViewModel(UIManager.Instance);
+        var windows = UIManager.Instance;
+        m_ViewModel = new PortalWindowViewModel(windows);
         m_CancelBtn.Clicked.AddListener(OnCancel);
+        m_PortalSpaceView.Windows = windows;
         m_PortalSpaceView.Node.SetActive(true);
     }
 

@@ -1,5 +1,4 @@
 using Tivra.Client.Screens.Places;
-using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Panels;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
@@ -149,8 +148,8 @@ public sealed partial class PlayerRelationUIView : View
     /// <summary>Opens the people search.</summary>
     public void GoToSearchPageWindow(object? sender, InteractionEventArgs args)
     {
-        // The search opens over the same services as the list that asked for it.
-        if (DataContext is PlayerRelationUIViewModel list && UIManager.Instance is { } windows)
+        // The search opens over the same services, and on the same window stack, as the list that asked for it.
+        if (DataContext is PlayerRelationUIViewModel list && list.Services.Windows is { } windows)
         {
             windows.ShowWindow<SearchWindow>(SearchWindow.ViewName,
                 new SearchSpaceViewModel(list.Services, SearchSpaceViewModel.TabStatus.People, windows));

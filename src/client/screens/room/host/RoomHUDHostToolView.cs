@@ -9,6 +9,7 @@ using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Screens.Room;
 
@@ -33,6 +34,8 @@ public sealed partial class RoomHUDHostToolView : View
     private RoomHUDHostToolViewModel? m_RoomHUDHostToolViewModel;
     private SpaceQnAViewModel? m_QnAViewModel;
     private QnAStatisticModel? m_StatisticModel;
+    [LeftUnset("handed over by the room HUD")]
+    private UIManager? m_Windows;
     private bool m_IsHostToolMenuShow;
 
     public RoomHUDHostToolViewModel? ViewModel => m_RoomHUDHostToolViewModel;
@@ -44,10 +47,14 @@ public sealed partial class RoomHUDHostToolView : View
     public Toggle LaserLightToggle => m_LaserLightToggle;
     public Button GuestsButton => m_GuestsBtn;
 
-    /// <summary>Makes the panels' view models and its own, and binds them; called once by the HUD window.</summary>
+    /// <summary>
+    /// Makes the panels' view models and its own, and binds them; called once by the HUD window, which hands the
+    /// window stack the guest list opens on.
+    /// </summary>
     public void Initialize(RoomContext? roomContext, IUserService? userService, LaserLightService? laserLightService,
-        SpaceQnAService? spaceQnAService, PermissionService? roleService)
+        SpaceQnAService? spaceQnAService, PermissionService? roleService, UIManager? windows = null)
     {
+        m_Windows = windows;
         var qna = m_QnAViewModel = new SpaceQnAViewModel(spaceQnAService, userService);
         m_SpaceQnAView.Initialize(qna);
         m_SpaceQnAView.Node.SetActive(false);
@@ -129,7 +136,7 @@ public sealed partial class RoomHUDHostToolView : View
     // The people in the room, above the hidden HUD; a guest's profile there offers the removal.
     private void OnShowGuests(object? sender, InteractionEventArgs e)
     {
-        if (UIManager.Instance is not { } windows)
+        if (m_Windows is not { } windows)
             return;
         HideHostToolMenu(false);
         windows.GetCurrentWindow()?.Hide();

@@ -45,14 +45,16 @@ public sealed class LiveFaceTrackingViewModel : ViewModelBase
     [LeftUnset("taken on first use")]
     private readonly IUserService? m_UserService;
     private readonly IXRDialogService? m_Dialogs;
+    private readonly UIManager? m_Windows;
     private bool m_Disposed;
     private bool m_Closing;
 
     public LiveFaceTrackingViewModel(string? hostName, LiveFaceTrackingWindow.UIStatus defaultStatus,
         SpaceTextChatRoomHUDViewModel? spaceTextChatViewModel, VoiceControlMenuViewModel? voiceControlMenuViewModel,
         LiveFaceTrackingManager? liveFaceTrackingManager, IUserService? userService = null,
-        IXRDialogService? dialogService = null)
+        IXRDialogService? dialogService = null, UIManager? windows = null)
     {
+        m_Windows = windows;
         m_UserService = userService;
         m_Dialogs = dialogService;
         m_CanUpdate = true;
@@ -215,7 +217,7 @@ public sealed class LiveFaceTrackingViewModel : ViewModelBase
 
     private void OnCallInClick()
     {
-        if (UIManager.Instance is not { } windows || m_LiveFaceTrackingManager is not { } manager)
+        if (m_Windows is not { } windows || m_LiveFaceTrackingManager is not { } manager)
             return;
         var bundle = new PlayerGridListWindow.WindowBundle()
             .SetWindowTitle(playerListTittle)
@@ -228,7 +230,7 @@ public sealed class LiveFaceTrackingViewModel : ViewModelBase
     public void OnPlayerItemClick(string socialId)
     {
         m_LiveFaceTrackingManager?.SelectAnswerUser(socialId);
-        UIManager.Instance?.ShowPreviousWindow();
+        m_Windows?.ShowPreviousWindow();
     }
 
     private void OnLeaveClick()

@@ -19,7 +19,7 @@ public sealed partial class BgmControlView : View
     private Localize m_InfoTerm = null!;
     private BindingSet<BgmControlView, BgmControlViewModel>? m_Bindings;
 
-    /// <summary>Where the view finds the room music manager; the application's services when not set.</summary>
+    /// <summary>Where the view finds the room music manager, set by the panel that holds it before it starts.</summary>
     public Context? Context { get; set; }
 
     public BgmControlViewModel? ViewModel { get; private set; }
@@ -34,7 +34,7 @@ public sealed partial class BgmControlView : View
     protected override void Start()
     {
         base.Start();
-        var viewModel = ViewModel = new BgmControlViewModel(Context ?? Context.Application);
+        var viewModel = ViewModel = new BgmControlViewModel(Context);
         DataContext = viewModel;
         var set = m_Bindings = this.CreateBindingSet<BgmControlView, BgmControlViewModel>();
         set.Bind(Node).For<bool>((node, on) => node.SetActive(on)).To(vm => vm.HasRoomBgm).OneWay();

@@ -9,11 +9,14 @@ namespace Tivra.Client.Screens.Room;
 /// </summary>
 public sealed class BgmControlViewModel : ViewModelBase
 {
-    private readonly Context m_Context;
+    private readonly Context? m_Context;
     private bool m_HasRoomBgm;
 
-    /// <summary>A switch over the room music manager of the context's services, looked up at each fetch.</summary>
-    public BgmControlViewModel(Context context)
+    /// <summary>
+    /// A switch over the room music manager of the context's services, looked up at each fetch; without a context
+    /// there is no manager and the control stays hidden.
+    /// </summary>
+    public BgmControlViewModel(Context? context)
     {
         m_Context = context;
         MuteCommand = new SimpleCommand<bool>(Mute);
@@ -42,7 +45,7 @@ public sealed class BgmControlViewModel : ViewModelBase
     {
         if (RoomBgmManager is { } previous)
             previous.OnHostMuteStatusChanged -= OnMuteStatusChanged;
-        RoomBgmManager = m_Context.GetService<RoomBgmManager>();
+        RoomBgmManager = m_Context?.GetService<RoomBgmManager>();
         if (RoomBgmManager is not { } manager)
             return;
         manager.OnHostMuteStatusChanged -= OnMuteStatusChanged;

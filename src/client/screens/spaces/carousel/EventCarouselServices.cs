@@ -2,13 +2,14 @@ using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Services.Comments;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
+using Tivra.Client.UI.Framework;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Screens.Spaces;
 
 /// <summary>
 /// What the event carousel's cards work with, handed by the page that makes the carousel row to every card in it;
-/// a card without a picture cache shows its placeholder.
+/// a card without a picture cache shows its placeholder, and one without a window stack opens no event window.
 /// </summary>
 public sealed record EventCarouselServices(ISpaceService Spaces, IXRDialogService Dialogs, ICommentService Comments,
-    IMessenger Messenger, TextureManager? Textures);
+    IMessenger Messenger, TextureManager? Textures, UIManager? Windows = null);

@@ -31,7 +31,7 @@ public sealed class TradeshowInnerHorizontalListViewModel : ViewModelBase, ITrad
                 continue;
             }
             cards.Add(new TradeshowSpaceEventViewModel(spaceEvent, services.Comments, space, services.Spaces,
-                services.Dialogs, services.Messenger, memory, services.Textures));
+                services.Dialogs, services.Messenger, memory, services.Textures, services.Windows));
         }
         if (promoteSpace is not null)
             cards.Add(new PromoteSpaceViewModel(promoteSpace, services.Dialogs, services.Spaces, services.Messenger,

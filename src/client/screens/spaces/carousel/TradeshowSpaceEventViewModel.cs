@@ -29,13 +29,15 @@ public sealed class TradeshowSpaceEventViewModel : BaseTradeshowInnerHorizontalL
     private readonly IMessenger m_Messenger;
     private readonly string m_ThumbnailUrl;
     private readonly IDisposable m_MuteSubscription;
+    private readonly UIManager? m_Windows;
     private bool m_Disposed;
 
     public TradeshowSpaceEventViewModel(SpaceEvent @event, ICommentService commentService, SpaceInfo spaceInfo,
         ISpaceService spaceService, IXRDialogService dialogService, IMessenger messenger,
-        Preferences? memoryPreferences, TextureManager? textures)
+        Preferences? memoryPreferences, TextureManager? textures, UIManager? windows = null)
         : base(spaceInfo, spaceService, messenger)
     {
+        m_Windows = windows;
         ArgumentNullException.ThrowIfNull(@event);
         m_Messenger = messenger ?? throw new ArgumentNullException(nameof(messenger));
         m_MuteSubscription =
@@ -197,7 +199,7 @@ public sealed class TradeshowSpaceEventViewModel : BaseTradeshowInnerHorizontalL
 
     private void OpenSpaceEventWindow()
     {
-        if (UIManager.Instance is not { } stack)
+        if (m_Windows is not { } stack)
         {
             Log.Warning("There is no window stack to open the event window on.", Category);
             return;
@@ -212,7 +214,7 @@ public sealed class TradeshowSpaceEventViewModel : BaseTradeshowInnerHorizontalL
 
     private void OnShowSpaceEventWindow()
     {
-        if (UIManager.Instance?.GetCurrentWindow()?.View is SpaceEventWindow window)
+        if (m_Windows?.GetCurrentWindow()?.View is SpaceEventWindow window)
             window.AddHideWindowCallback(OnHideSpaceEventWindow);
         if (ThumbnailViewModel.ThumbnailType == ThumbnailType.Video)
             ThumbnailViewModel.StopVideoCmd.Execute();

@@ -6,11 +6,13 @@ using Tivra.Client.Services.Comments;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
+using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Panels;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Screens.Spaces;
 
@@ -39,6 +41,18 @@ public sealed partial class TradeShowView : PullToRefreshUIView
     private Routine? m_LoadingRoutine;
     private Tween? m_Spin;
     private BindingSet<TradeShowView, TradeShowViewModel>? m_Bindings;
+    [LeftUnset("handed over by the places window")]
+    private UIManager? m_Windows;
+
+    /// <summary>
+    /// The window stack the page's event cards open their event window on; the places window sets it before the
+    /// page is first shown.
+    /// </summary>
+    public UIManager? Windows
+    {
+        get => m_Windows;
+        set => m_Windows = value;
+    }
 
     public TradeShowViewModel? ViewModel => m_ViewModel;
 
@@ -79,7 +93,7 @@ public sealed partial class TradeShowView : PullToRefreshUIView
             return;
         }
         m_ViewModel = new TradeShowViewModel(m_SpaceService, m_DialogService, m_UserService, textureManager,
-            m_TivraPromoteSpace, services.GetService<ICommentService>(), messenger);
+            m_TivraPromoteSpace, services.GetService<ICommentService>(), messenger, m_Windows);
         DataContext = m_ViewModel;
         var set = m_Bindings = this.CreateBindingSet<TradeShowView, TradeShowViewModel>();
         CreatePullToRefreshBinding(set);

@@ -5,6 +5,7 @@ using Tivra.Client.Services.Comments;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
+using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Panels;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -29,6 +30,7 @@ public sealed class TradeShowViewModel : PullToRefreshViewModel
     private readonly ICommentService? m_CommentService;
     private readonly IMessenger? m_CarouselMessenger;
     private readonly PromptChangeSceneConfig? m_TivraPromoteSpace;
+    private readonly UIManager? m_Windows;
     private readonly InteractionRequest<bool> m_ActiveLoadingRequest;
     private TradeShowListViewModel? m_TradeShowListViewModel;
     private readonly SimpleCommand<bool> m_RefreshContentCmd;
@@ -41,8 +43,9 @@ public sealed class TradeShowViewModel : PullToRefreshViewModel
 
     public TradeShowViewModel(ISpaceService spaceService, IXRDialogService? dialogService, IUserService? userService,
         TextureManager? textureManager, PromptChangeSceneConfig? promoteSpace, ICommentService? commentService,
-        IMessenger? carouselMessenger)
+        IMessenger? carouselMessenger, UIManager? windows = null)
     {
+        m_Windows = windows;
         m_CommentService = commentService;
         m_CarouselMessenger = carouselMessenger;
         m_TradeShowListViewModel = new TradeShowListViewModel();
@@ -222,7 +225,7 @@ public sealed class TradeShowViewModel : PullToRefreshViewModel
     // Without a comment service of the application's, each row reads its comments through one of its own.
     private EventCarouselServices CarouselServices() => new(m_SpaceService,
         m_DialogService ?? throw new InvalidOperationException("The event carousel needs the dialog service."),
-        m_CommentService ?? new CommentService(), m_CarouselMessenger ?? Messenger, m_TextureManager);
+        m_CommentService ?? new CommentService(), m_CarouselMessenger ?? Messenger, m_TextureManager, m_Windows);
 
     /// <summary>
     /// Rebuilds the rows: the carousel when there is anything to promote, the header, the running groups.

@@ -216,7 +216,7 @@ public sealed class MessageBoardWindowTests : IDisposable
         var gallery = CarouselFixture.Space("gallery", "Light Gallery");
         var card = new TradeshowSpaceEventViewModel(CarouselFixture.Event("opening-night", gallery,
                 DateTime.Now.AddDays(2)), m_Board, gallery, m_Fixture.Spaces, m_Fixture.Dialogs, m_Fixture.Messenger,
-            Preferences.GetPreferences(Preferences.MemoryName), m_Fixture.Textures);
+            Preferences.GetPreferences(Preferences.MemoryName), m_Fixture.Textures, UIManager.Instance);
         m_Fixture.Wait(2.1f);
         card.ClickCmd.Execute();
         for (var i = 0; i < 60 && UIManager.Instance!.GetCurrentWindow()?.View is not SpaceEventWindow; i++)

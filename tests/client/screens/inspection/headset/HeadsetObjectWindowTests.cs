@@ -76,7 +76,7 @@ public sealed class HeadsetObjectWindowTests : FrameworkFixture
     {
         var info = new Tivra.Client.Tests.Screens.Inspection.RecordingObjectInfo { CanControl = false };
         var pages = new Pages(3);
-        var panel = new ControlPDFViewModel_VR(pages, info);
+        var panel = new ControlPDFViewModel_VR(pages, info, UIManager.Instance);
         var menu = new InteractableObjectViewModel { ObjectID = "pdf-1", MessageBoardID = "board-1" };
         menu.Info.Name = "Quarterly report";
         menu.Info.Introduction = "Three pages on the plaza's first season.";
