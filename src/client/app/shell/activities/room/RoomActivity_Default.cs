@@ -27,6 +27,7 @@ public sealed class RoomActivity_Default : RoomActivityBase<RoomActivity_Default
         new(node, container)
         {
             ObjectMenu = static () => new InteractiveObjectService(),
+            ReturnHome = static () => new HomeReturn(),
             FocusViews = (rig, videos) => new FocusViewService(rig, videos, GetApplicationContext(),
                 UIManager.Instance, () => Controller?.RoomContext),
         };

@@ -28,6 +28,7 @@ public sealed class RoomActivity_VR : RoomActivityBase<RoomActivity_VR, RoomBind
         new(node, container)
         {
             ObjectMenu = static () => new InteractiveObjectService(),
+            ReturnHome = static () => new HomeReturn(),
             FocusViews = (rig, videos) => new FocusViewService(rig, videos, GetApplicationContext(),
                 UIManager.Instance, () => Controller?.RoomContext),
         };
