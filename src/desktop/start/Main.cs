@@ -1,4 +1,5 @@
 using Orvane.SDK.Motor;
+using Tivra.Client.AI;
 using Tivra.Client.App;
 using Tivra.Client.App.Shell.Place;
 using Tivra.Client.App.Shell.Startup;
@@ -15,6 +16,7 @@ using Tivra.Client.Objects.Menu;
 using Tivra.Client.Objects.Models;
 using Tivra.Client.Room.ServerEvents;
 using Tivra.Client.Room.SpaceTextChat;
+using Tivra.Client.Screens.Chat.Agent;
 using Tivra.Client.Screens.Chat.Comments;
 using Tivra.Client.Screens.Inspection;
 using Tivra.Client.Screens.Links;
@@ -180,6 +182,8 @@ public sealed partial class Main : Singleton<Main>
         // The shared documents and videos add these panels to their headset object menus; they stand with the
         // windows they load, above the objects.
         container.Register<IHeadsetControlPanels>(new HeadsetControlPanels());
+        // The characters open their chat windows through this; the windows stand above them.
+        container.Register<IChatAIWindows>(new ChatAIWindows());
         m_ObjectMessageBoards = new ObjectMessageBoards(Messenger.Default);
     }
 }
