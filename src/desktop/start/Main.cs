@@ -16,6 +16,7 @@ using Tivra.Client.Objects.Menu;
 using Tivra.Client.Objects.Models;
 using Tivra.Client.Room.ServerEvents;
 using Tivra.Client.Room.SpaceTextChat;
+using Tivra.Client.Screens.Chat;
 using Tivra.Client.Screens.Chat.Agent;
 using Tivra.Client.Screens.Chat.Comments;
 using Tivra.Client.Screens.Inspection;
@@ -184,6 +185,7 @@ public sealed partial class Main : Singleton<Main>
         container.Register<IHeadsetControlPanels>(new HeadsetControlPanels());
         // The characters open their chat windows through this; the windows stand above them.
         container.Register<IChatAIWindows>(new ChatAIWindows());
+        container.Register<IChatbotWindows>(new ChatbotWindows());
         m_ObjectMessageBoards = new ObjectMessageBoards(Messenger.Default);
     }
 }
