@@ -25,7 +25,7 @@ namespace Tivra.Client.App;
 /// confirmation, and then replaces the current activity with the Room activity. All instances share one
 /// in-progress flag, so two requests never run their checks at once.
 /// </summary>
-public class SceneChangeResolver : IDisposable
+public class SceneChangeResolver : ISceneChangeResolver
 {
     public const long DefaultWarningSizeThreshold = 50_000_000;
     public const string WarningSizeThresholdKey = "WARNING_SIZE_THRESHOLD";

@@ -1,3 +1,4 @@
+using Tivra.Client.Services.Permission;
 using Tivra.Client.Space.Permission;
 using Tivra.Engine;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tivra.Client.Interaction;
 using Tivra.Client.Objects.Lottery;
 using Tivra.Content.Objects;
 using Tivra.Engine;

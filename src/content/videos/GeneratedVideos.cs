@@ -74,10 +74,12 @@ public static class GeneratedVideos
             return false;
         var watch = Stopwatch.StartNew();
         Directory.CreateDirectory(folder);
+        // Left by a maker that died half-way, they would stay for good.
+        ClipStaging.ClearAbandoned(dataDirectory);
         // Beside the folder, not in it: what copies the folder never takes a half-made clip along.
-        var staging = Path.Combine(dataDirectory, ".making-clips-" + Guid.NewGuid().ToString("N"));
-        try
+        using (var making = ClipStaging.Begin(dataDirectory))
         {
+            var staging = making.Path;
             var catalog = new JArray();
             foreach (var clip in clips)
             {
@@ -100,11 +102,6 @@ public static class GeneratedVideos
             var part = Path.Combine(staging, StampName);
             File.WriteAllText(part, stamp.ToString());
             File.Move(part, Path.Combine(folder, StampName), overwrite: true);
-        }
-        finally
-        {
-            if (Directory.Exists(staging))
-                Directory.Delete(staging, recursive: true);
         }
         Log.Info($"Made the stand-in's video clips in {watch.Elapsed.TotalSeconds:F1} s.", "Content");
         return true;

@@ -4,7 +4,6 @@ using Tivra.Client.Infrastructure.Diagnostics;
 using Tivra.Client.Screens.Startup;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.Content;
-using Tivra.Client.Settings;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;

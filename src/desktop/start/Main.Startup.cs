@@ -1,5 +1,6 @@
 using Orvane.SDK.Motor;
 using Qelt.GameServer.API;
+using Tivra.Client.App;
 using Tivra.Client.App.Shell.Releases;
 using Tivra.Client.App.Shell.Startup;
 using Tivra.Client.Avatar.Player;

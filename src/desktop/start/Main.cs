@@ -14,6 +14,7 @@ using Tivra.Client.Media.Messaging;
 using Tivra.Client.Objects.Decorations;
 using Tivra.Client.Objects.Menu;
 using Tivra.Client.Objects.Models;
+using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Room.ServerEvents;
 using Tivra.Client.Room.SpaceTextChat;
 using Tivra.Client.Screens.Chat;
@@ -25,9 +26,10 @@ using Tivra.Client.Services.App;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.Cloud;
 using Tivra.Client.Services.DeepLink;
+using Tivra.Client.Services.Permission;
 using Tivra.Client.Services.Push;
 using Tivra.Client.Services.Redeem;
-using Tivra.Client.Space.Permission;
+using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
@@ -186,6 +188,8 @@ public sealed partial class Main : Singleton<Main>
         // The characters open their chat windows through this; the windows stand above them.
         container.Register<IChatAIWindows>(new ChatAIWindows());
         container.Register<IChatbotWindows>(new ChatbotWindows());
+        // The portals and the competition's random visit enter other spaces through the activities' resolver.
+        container.Register<ISceneChanges>(new SceneChanges());
         m_ObjectMessageBoards = new ObjectMessageBoards(Messenger.Default);
     }
 }

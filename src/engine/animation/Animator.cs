@@ -38,6 +38,13 @@ public sealed class Animator : Component
     private AnimatorBinding? m_Binding;
     private AnimationGraph? m_Graph;
     private int m_OverlayFrame = -1;
+
+    /// <summary>
+    /// Whether animators that bind the same clip share its transform tracks (each binding keeps only the node each
+    /// track drives), or each makes its own copy of them, as before they were shared; only a measure of what the
+    /// copies held turns it off. Read when an animator first binds a clip.
+    /// </summary>
+    public static bool ClipTracksShared { get; set; } = true;
     private bool m_BindingStale;
     private ControllerRuntime? m_PreboundFor;
     private AnimatorBinding? m_PreboundBinding;

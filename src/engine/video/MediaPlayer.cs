@@ -137,7 +137,9 @@ public sealed class MediaPlayer : Component
 
     /// <summary>
     /// The clock now: while frames flow it runs on from the last frame at the rate, so that what reads it later in
-    /// the frame (a synchroniser's tick, say) compares it with times taken at that moment.
+    /// the frame (a synchroniser's tick, say) compares it with times taken at that moment. It runs on no further
+    /// than the next update would let the clock go with the frames decoded so far: a follower reading it after a
+    /// long frame with the decoder behind must not believe itself ahead of the picture.
     /// </summary>
     internal double CurrentSeconds
     {
@@ -148,6 +150,11 @@ public sealed class MediaPlayer : Component
                 return m_Time;
             var since = Math.Clamp(Time.RealtimeSinceStartup - last, 0, MaxRunOnSeconds);
             var time = m_Time + since * Rate;
+            if (m_Frames is { } decoding)
+            {
+                var (decoded, full, ended) = decoding.Progress;
+                time = Hold(time, 1.0 / media.Info.FrameRate, decoded, decoding.Taken, full, ended).Time;
+            }
             return media.Info.DurationSeconds > 0 ? Math.Min(time, media.Info.DurationSeconds) : time;
         }
     }
@@ -406,22 +413,12 @@ public sealed class MediaPlayer : Component
                 EndBuffering();
                 Unstall();
             }
-            // The clock runs ahead of the pictures only a little, and not past a start: without frames coming it
-            // waits for them. A full queue means the decoder waits on us, as after a long frame, and the frames in
-            // between are dropped. Waiting for a session's first picture is its decoder starting, which a busy
-            // machine makes slow: only pictures that stop once they came are a stall.
-            var limit = m_SessionStart + frames.Taken * interval;
-            var lag = frames.Taken > 0 ? LagSeconds : interval;
-            if (frames.IsDrained)
-                m_Time = Math.Max(m_Time, Math.Min(target, limit));
-            else if (!full && target > limit + lag)
-            {
-                m_Time = Math.Max(m_Time, limit + lag);
-                if (frames.Taken > 0)
-                    Stall(delta);
-            }
-            else
-                m_Time = target;
+            // Waiting for a session's first picture is its decoder starting, which a busy machine makes slow: only
+            // pictures that stop once they came are a stall.
+            var (time, held) = Hold(target, interval, frames.Taken, frames.Taken, full, frames.IsDrained);
+            m_Time = time;
+            if (held && frames.Taken > 0)
+                Stall(delta);
             if (frames.Failed)
             {
                 Log.Warning($"Decoding '{MediaPath}' failed: {frames.ErrorText}", Category);
@@ -447,6 +444,22 @@ public sealed class MediaPlayer : Component
         Finished = true;
         EndSession();
         Raise(MediaEventType.FinishedPlaying, MediaErrorCode.None);
+    }
+
+    /// <summary>
+    /// Where the clock may go towards a target with the frames decoded up to <paramref name="next"/>: it runs ahead
+    /// of the pictures only a little, and not past a start, so without frames coming it waits for them; a full queue
+    /// means the decoder waits on us, as after a long frame, and the frames in between are dropped; at the end of
+    /// the stream it stops at the last frame's end. It never goes back. Held tells that it waits for frames.
+    /// </summary>
+    private (double Time, bool Held) Hold(double target, double interval, long next, long taken, bool full,
+        bool ended)
+    {
+        var limit = m_SessionStart + next * interval;
+        if (ended)
+            return (Math.Max(m_Time, Math.Min(target, limit)), false);
+        var lag = taken > 0 ? LagSeconds : interval;
+        return !full && target > limit + lag ? (Math.Max(m_Time, limit + lag), true) : (target, false);
     }
 
     private void Show(byte[] frame)

@@ -23,6 +23,7 @@ internal sealed class VideoFrameReader : IDisposable
     private long m_Due;
     private long m_Keep;
     private long m_Step;
+    private long m_Decoded;
 
     public VideoFrameReader(Process process, int width, int height)
     {
@@ -52,6 +53,19 @@ internal sealed class VideoFrameReader : IDisposable
     public bool Failed { get; private set; }
 
     public string ErrorText => m_Errors.Text;
+
+    /// <summary>
+    /// What the decoder has made by now, read at once: the index after its last frame, whether the queue is full and
+    /// whether the stream has ended.
+    /// </summary>
+    public (long Decoded, bool Full, bool Ended) Progress
+    {
+        get
+        {
+            lock (m_Gate)
+                return (m_Decoded, m_Ready.Count >= Ahead, Ended);
+        }
+    }
 
     public int Waiting
     {
@@ -157,7 +171,10 @@ internal sealed class VideoFrameReader : IDisposable
                 if (filled < m_FrameBytes)
                     break;
                 lock (m_Gate)
+                {
                     m_Ready.Enqueue((frames, buffer));
+                    m_Decoded = frames + 1;
+                }
                 frames++;
             }
         }

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Tivra.Bench.Hosting;
 
 namespace Tivra.Bench.Crowd;
@@ -13,7 +12,6 @@ public sealed class BuildConfigurationBenchmark : IBenchmark
     private const int Walkers = 10;
     private const int Rounds = 4;
     private const int FramesPerRound = 20;
-    private static readonly TimeSpan s_Settle = TimeSpan.FromSeconds(3);
 
     public bool NeedsDisplay => true;
 
@@ -27,31 +25,8 @@ public sealed class BuildConfigurationBenchmark : IBenchmark
         using (var session = new PlazaSession("config"))
         {
             using var other = session.AddProgram("config-debug", host: debugHost);
-            session.Crowd.GrowTo(Walkers);
-            session.AwaitCrowdBuilt();
-            // The Debug program builds the same walkers and the bench's program.
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-            while ((int)session.Wait(other.Ask("remotes"), "the Debug build's players")!["ready"]! < Walkers + 1)
-            {
-                if (clock.Elapsed > TimeSpan.FromMinutes(5))
-                    throw new TimeoutException("The Debug build never built the walkers.");
-                session.Crowd.StepFor(TimeSpan.FromMilliseconds(500));
-            }
-            session.Crowd.StepFor(s_Settle);
-            var releaseAnswers = new List<JsonNode>();
-            var debugAnswers = new List<JsonNode>();
-            for (var round = 0; round < Rounds; round++)
-            {
-                using (session.Hold(other))
-                    releaseAnswers.Add(session.Ask("frames", new JsonObject { ["count"] = FramesPerRound })!);
-                using (session.Hold())
-                {
-                    debugAnswers.Add(session.Wait(other.Ask("frames",
-                        new JsonObject { ["count"] = FramesPerRound }), "the Debug build's frames")!);
-                }
-            }
-            release = FrameSample.From(releaseAnswers);
-            debug = FrameSample.From(debugAnswers);
+            (release, debug) = ProgramsInTurns.Time(session, other, "the Debug build", Walkers, Rounds,
+                FramesPerRound);
         }
         Console.Error.WriteLine($"build configuration: plaza with {Walkers} walkers and one other program, frame "
                                 + $"{debug.FrameMs:0.00} ms in Debug over {release.FrameMs:0.00} ms in Release; "

@@ -5,13 +5,17 @@ namespace Tivra.Bench.Crowd;
 /// <summary>
 /// The crowd's memory alone, without the frame figures' rounds: the program in the plaza with 50 walkers built,
 /// its census by kind. Sessions take turns with sessions whose destroyed meshes and textures keep their CPU
-/// copies, as before they let them go (TIVRA_BENCH_MEMORY_PAIRS pairs, 2 unless set; 0 measures the program as
-/// it stands alone).
+/// copies, as before they let them go, and with sessions whose animators each copy the transform tracks of the
+/// clips they bind, as before they shared them (TIVRA_BENCH_MEMORY_PAIRS rounds, 2 unless set; 0 measures the
+/// program as it stands alone).
 /// With TIVRA_BENCH_MEMORY_HOLD set to a number of seconds, the last session waits that long with the crowd
 /// standing once the census is read, so the program's mappings and heap can be looked into from outside.
 /// </summary>
 public sealed class CrowdMemoryBenchmark : IBenchmark
 {
+    private const string KeptSide = "destroyed meshes' and textures' CPU copies kept";
+    private const string CopiedSide = "clip tracks copied";
+    private const string StandingSide = "as it stands";
     private static readonly TimeSpan s_Settle = TimeSpan.FromSeconds(5);
 
     public bool NeedsDisplay => true;
@@ -25,17 +29,19 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
             ? Math.Max(0, n)
             : 2;
         var kept = new List<Census>();
+        var copied = new List<Census>();
         var standing = new List<Census>();
         for (var pair = 0; pair < pairs; pair++)
         {
-            kept.Add(Measure(keepDestroyedCopies: true, hold: false));
-            standing.Add(Measure(keepDestroyedCopies: false, hold: pair == pairs - 1));
-            Console.Error.WriteLine($"crowd memory: pair {pair + 1}, resident MB with destroyed meshes' and " +
-                                    $"textures' CPU copies kept {kept[^1].Rss:0.0}, " +
-                                    $"as it stands {standing[^1].Rss:0.0}");
+            kept.Add(Measure(KeptSide, keepDestroyedCopies: true, hold: false));
+            copied.Add(Measure(CopiedSide, keepDestroyedCopies: false, hold: false, copyClipTracks: true));
+            standing.Add(Measure(StandingSide, keepDestroyedCopies: false, hold: pair == pairs - 1));
+            Console.Error.WriteLine($"crowd memory: round {pair + 1}, resident MB with destroyed meshes' and " +
+                                    $"textures' CPU copies kept {kept[^1].Rss:0.0}, with clip tracks copied " +
+                                    $"{copied[^1].Rss:0.0}, as it stands {standing[^1].Rss:0.0}");
         }
         if (pairs == 0)
-            standing.Add(Measure(keepDestroyedCopies: false, hold: true));
+            standing.Add(Measure(StandingSide, keepDestroyedCopies: false, hold: true));
 
         var last = standing[^1];
         yield return ("crowd_memory_rss_mb", last.Rss);
@@ -63,20 +69,27 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
         }
         static double Managed(Census c) => (long)c.Memory["managedHeapBytes"]! / 1048576.0;
         var keptRss = Median(kept.Select(c => c.Rss));
+        var copiedRss = Median(copied.Select(c => c.Rss));
         var standingRss = Median(standing.Select(c => c.Rss));
         yield return ("crowd_memory_destroyed_kept_rss_mb", keptRss);
         yield return ("crowd_memory_as_it_stands_rss_mb", standingRss);
         yield return ("crowd_memory_destroyed_kept_over_dropped_rss", keptRss / standingRss);
         yield return ("crowd_memory_destroyed_kept_managed_heap_mb", Median(kept.Select(Managed)));
         yield return ("crowd_memory_as_it_stands_managed_heap_mb", Median(standing.Select(Managed)));
+        yield return ("crowd_memory_clip_tracks_copied_rss_mb", copiedRss);
+        yield return ("crowd_memory_clip_tracks_copied_over_shared_rss", copiedRss / standingRss);
+        yield return ("crowd_memory_clip_tracks_copied_managed_heap_mb", Median(copied.Select(Managed)));
     }
 
-    private static Census Measure(bool keepDestroyedCopies, bool hold)
+    private static Census Measure(string side, bool keepDestroyedCopies, bool hold, bool copyClipTracks = false)
     {
         using var session = new PlazaSession("crowd-memory");
-        // Set before the walkers are built, so that every body's destroyed meshes keep what they held.
+        // Set before the walkers are built, so that every body's destroyed meshes keep what they held and every
+        // animator binds its own copies.
         if (keepDestroyedCopies)
             session.Ask("destroyed-keep-cpu-copies", new JsonObject { ["on"] = true });
+        if (copyClipTracks)
+            session.Ask("clip-tracks-copied", new JsonObject { ["on"] = true });
         session.Crowd.GrowTo(50);
         session.AwaitCrowdBuilt();
         session.Crowd.StepFor(s_Settle);
@@ -84,7 +97,6 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
         var census = session.Ask("census")!;
         var result = new Census(session.Program.ResidentBytes() / 1048576.0, census["memory"]!.AsObject(),
             census["memoryTrimmed"]!.AsObject(), census["glBytes"]?.AsObject(), (long)census["skiaCacheBytes"]!);
-        var side = keepDestroyedCopies ? "destroyed meshes' and textures' CPU copies kept" : "as it stands";
         var limit = (long)census["skiaCacheLimitBytes"]! >> 20;
         Console.Error.WriteLine($"crowd memory ({side}): Skia's cache {census["skiaCacheResources"]} resources, " +
                                 $"{result.SkiaCache / 1048576.0:0.0} MB of {limit} MB");

@@ -25,13 +25,15 @@ internal sealed class PlazaSession : IDisposable
     private readonly string m_Scene = "spaces/" + Space;
 
     /// <param name="enter">False leaves the program signed in at Home, without entering the plaza or a crowd.</param>
-    public PlazaSession(string name, bool enter = true)
-        : this(name, Space, "spaces/" + Space, enter)
+    /// <param name="environment">Variables set for the program's process beside the bench's own.</param>
+    public PlazaSession(string name, bool enter = true, IReadOnlyDictionary<string, string>? environment = null)
+        : this(name, Space, "spaces/" + Space, enter, environment)
     {
     }
 
     /// <summary>The same in another seeded space, shown by the given scene.</summary>
-    public PlazaSession(string name, string space, string scene, bool enter = true)
+    public PlazaSession(string name, string space, string scene, bool enter = true,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         (m_Space, m_Scene) = (space, scene);
         Directory.CreateDirectory(Repository.Artifacts);
@@ -44,7 +46,7 @@ internal sealed class PlazaSession : IDisposable
         Program = ProgramUnderTest.Start(
             ["--data", Path.Combine(m_Folder, "people"), "--profile", name, "--server",
                 m_Server.Address.AbsoluteUri],
-            Path.Combine(Repository.Artifacts, name + ".log"));
+            Path.Combine(Repository.Artifacts, name + ".log"), environment);
         try
         {
             Wait(Program.Notice("ready"), "the program to start");
@@ -83,15 +85,16 @@ internal sealed class PlazaSession : IDisposable
     /// <summary>
     /// Another person's program on the same server, signed in with an avatar and standing in the session's space,
     /// or in the given one (its scene unchecked); the caller disposes it. <paramref name="host"/> names another
-    /// build of the host than the bench's own.
+    /// build of the host than the bench's own, <paramref name="environment"/> variables set for its process.
     /// </summary>
-    public ProgramUnderTest AddProgram(string name, string? space = null, string? host = null)
+    public ProgramUnderTest AddProgram(string name, string? space = null, string? host = null,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var email = name + "@example.test";
         Task.Run(() => SignUp(m_Server.Address, name, email)).GetAwaiter().GetResult();
         var program = ProgramUnderTest.Start(
             ["--data", Path.Combine(m_Folder, "people"), "--profile", name, "--server", m_Server.Address.AbsoluteUri],
-            Path.Combine(Repository.Artifacts, name + ".log"), host: host);
+            Path.Combine(Repository.Artifacts, name + ".log"), environment, host);
         try
         {
             Wait(program.Notice("ready"), name + "'s program to start");

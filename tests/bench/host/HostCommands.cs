@@ -6,6 +6,7 @@ using Tivra.Client.Screens.Room;
 using Tivra.Content.Spaces;
 using Tivra.Desktop;
 using Tivra.Engine;
+using Tivra.Engine.Animation;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 using Tivra.Journeys.Host;
@@ -146,6 +147,7 @@ internal sealed class HostCommands(DesktopApp app)
                 SharedRenderers()),
             "census" => Census(),
             "destroyed-keep-cpu-copies" => KeepDestroyedCpuCopies(request["on"]?.GetValue<bool>() ?? true),
+            "clip-tracks-copied" => CopyClipTracks(request["on"]?.GetValue<bool>() ?? true),
             "draw-census" => await DrawCensus.Take(app),
             "remotes" => Remotes(),
             "bodies" => Bodies(),
@@ -300,6 +302,14 @@ internal sealed class HostCommands(DesktopApp app)
     private static JsonNode KeepDestroyedCpuCopies(bool on)
     {
         RenderSettings.DestroyedAssetsKeepCpuCopies = on;
+        return JsonValue.Create(on);
+    }
+
+    // Each animator makes its own copy of a clip's transform tracks from now on, as before they were shared: set
+    // before a crowd is built, so that what the copies hold is measured beside the program as it stands.
+    private static JsonNode CopyClipTracks(bool on)
+    {
+        Animator.ClipTracksShared = !on;
         return JsonValue.Create(on);
     }
 

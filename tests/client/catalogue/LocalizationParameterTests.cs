@@ -1,4 +1,4 @@
-using Tivra.Client.Settings;
+using Tivra.Client.Services.App;
 using Tivra.Engine;
 using Tivra.Foundation;
 

@@ -1,4 +1,4 @@
-using Tivra.Client.Settings;
+using Tivra.Client.Services.App;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;

@@ -1,5 +1,5 @@
-using Tivra.Client.Interaction;
 using Tivra.Client.Objects.Bubbles;
+using Tivra.Client.Objects.Menu;
 using Tivra.Client.Tests.Screens.Room;
 using Tivra.Content.Spaces;
 using Tivra.Engine;

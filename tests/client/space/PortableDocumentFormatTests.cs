@@ -1,4 +1,5 @@
 using System.Text;
+using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine;
 using Tivra.Platform.Http;

@@ -47,6 +47,39 @@ public sealed class GeneratedVideosTests : IDisposable
         Assert.Equal([GeneratedVideos.Folder], Directory.GetDirectories(m_Folder).Select(Path.GetFileName));
     }
 
+    [Fact]
+    public void Making_clears_the_folders_of_makers_that_died_half_way_and_leaves_a_live_makers_alone()
+    {
+        // A clip without pictures costs no encoding: only the making's folders are in question here.
+        GeneratedVideos.Clip[] recipe = [new("Secret", "Members only", 10, "private", 0, 0, [])];
+        // One maker died with its lock let go, as the system lets a dead program's go; one from before locks.
+        var dead = Path.Combine(m_Folder, ClipStaging.Prefix + "dead");
+        var older = Path.Combine(m_Folder, ClipStaging.Prefix + "older");
+        foreach (var folder in (string[])[dead, older])
+        {
+            Directory.CreateDirectory(Path.Combine(folder, "Short"));
+            File.WriteAllText(Path.Combine(folder, "Short", "360.mp4"), "half a clip");
+        }
+        File.WriteAllText(dead + ClipStaging.LockSuffix, "");
+        // Another program at work on its own.
+        using var live = ClipStaging.Begin(m_Folder);
+        File.WriteAllText(Path.Combine(live.Path, "catalog.json"), "{}");
+
+        Assert.True(GeneratedVideos.Publish(m_Folder, recipe));
+
+        Assert.Equal(
+            [Path.GetFileName(live.Path), GeneratedVideos.Folder],
+            Directory.GetDirectories(m_Folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal([Path.GetFileName(live.Path) + ClipStaging.LockSuffix],
+            Directory.GetFiles(m_Folder).Select(Path.GetFileName));
+        Assert.True(File.Exists(Path.Combine(live.Path, "catalog.json")));
+        Assert.True(File.Exists(Path.Combine(m_Folder, GeneratedVideos.Folder, "catalog.json")));
+
+        // Its end takes its folder and lock with it.
+        live.Dispose();
+        Assert.Equal([GeneratedVideos.Folder], Directory.GetFileSystemEntries(m_Folder).Select(Path.GetFileName));
+    }
+
     // Decoded as the media player does, every frame from the start, each index read off the bottom row of blocks.
     private static List<int> Indexes(string file)
     {

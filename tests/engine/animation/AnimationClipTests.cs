@@ -101,4 +101,87 @@ public sealed class AnimationClipTests : IDisposable
         m_Loop.Step(0.1f);
         Assert.Equal(0f, renderer.GetBlendShapeWeight(1));
     }
+
+    [Fact]
+    public void Rigs_of_other_node_orders_and_missing_nodes_each_pose_their_own_nodes_from_one_clip()
+    {
+        var clip = new AnimationClip("Sway");
+        clip.SetCurve(new CurveBinding("Hips/Spine", AnimatedProperty.PositionY), AnimationCurve.Linear(0, 0, 1, 2));
+        clip.SetCurve(new CurveBinding("Hips/Tail", AnimatedProperty.PositionX), AnimationCurve.Linear(0, 0, 1, 6));
+        clip.SetCurve(new CurveBinding("Hips", AnimatedProperty.PositionZ), AnimationCurve.Linear(0, 0, 1, 4));
+        // One rig as the clip was made for; one with a node before its hips and no tail, so that each path stands
+        // at another node index; and the first again, bound after the other.
+        (Node Root, Node Hips, Node Spine, Node? Tail) Rig(bool hat, bool tail)
+        {
+            var root = new Node("Root");
+            if (hat)
+                _ = new Node("Hat", root) { LocalPosition = new Vector3(9, 9, 9) };
+            var hips = new Node("Hips", root);
+            var spine = new Node("Spine", hips);
+            return (root, hips, spine, tail ? new Node("Tail", hips) : null);
+        }
+        var rigs = new[] { Rig(hat: false, tail: true), Rig(hat: true, tail: false), Rig(hat: false, tail: true) };
+        foreach (var rig in rigs)
+            clip.SampleAnimation(rig.Root, 0.5f);
+
+        foreach (var (root, hips, spine, tail) in rigs)
+        {
+            Assert.Equal(new Vector3(0, 0, 2), hips.LocalPosition);
+            Assert.Equal(new Vector3(0, 1, 0), spine.LocalPosition);
+            if (tail is not null)
+                Assert.Equal(new Vector3(3, 0, 0), tail.LocalPosition);
+            if (root.Children[0] is { Name: "Hat" } hat)
+                Assert.Equal(new Vector3(9, 9, 9), hat.LocalPosition);
+        }
+
+        // A curve changed after binding drives the next binding with the new values.
+        clip.SetCurve(new CurveBinding("Hips/Spine", AnimatedProperty.PositionY), AnimationCurve.Linear(0, 0, 1, 8));
+        clip.SampleAnimation(rigs[1].Root, 0.5f);
+        Assert.Equal(new Vector3(0, 4, 0), rigs[1].Spine.LocalPosition);
+        Assert.Equal(new Vector3(0, 0, 2), rigs[1].Hips.LocalPosition);
+    }
+
+    [Fact]
+    public void Animators_binding_one_clip_share_its_tracks_instead_of_copying_them_each()
+    {
+        const int bones = 60;
+        var clip = new AnimationClip("Walk");
+        var path = "";
+        for (var b = 0; b < bones; b++)
+        {
+            path = b == 0 ? "Bone0" : path + "/Bone" + b;
+            clip.SetCurve(new CurveBinding(path, AnimatedProperty.RotationY), AnimationCurve.Linear(0, 0, 1, 0.5f));
+            clip.SetCurve(new CurveBinding(path, AnimatedProperty.RotationW), AnimationCurve.Linear(0, 1, 1, 0.8f));
+        }
+        Node Chain()
+        {
+            var root = new Node("Root");
+            var parent = root;
+            for (var b = 0; b < bones; b++)
+                parent = new Node("Bone" + b, parent);
+            return root;
+        }
+        long BytesToBindAnother()
+        {
+            var root = Chain();
+            clip.SampleAnimation(Chain(), 0.5f);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            clip.SampleAnimation(root, 0.5f);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        var shared = BytesToBindAnother();
+        Animator.ClipTracksShared = false;
+        long copied;
+        try
+        {
+            copied = BytesToBindAnother();
+        }
+        finally
+        {
+            Animator.ClipTracksShared = true;
+        }
+        // A copy is at least a track object and its ten curve slots a bone.
+        Assert.True(copied - shared > bones * 100, $"binding took {shared} bytes shared, {copied} copied");
+    }
 }

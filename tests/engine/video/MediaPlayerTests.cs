@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Tivra.Engine.Audio;
 using Tivra.Engine.Video;
 
@@ -181,6 +182,39 @@ public sealed class MediaPlayerTests : IDisposable
     }
 
     [Fact]
+    public void A_clock_held_by_a_late_decoder_reads_no_further_than_the_hold_however_long_the_frame()
+    {
+        var player = Player();
+        player.OpenMedia(MediaClips.Large, autoPlay: true);
+        StepUntil(() => Has(MediaEventType.FirstFrameReady));
+
+        // The decoder stops, as one starved on a busy machine does: once the frames it had made are shown, the clock
+        // runs a lag past the next one and waits there.
+        using var decoder = StoppedDecoder.Of(MediaClips.Large);
+        var last = double.NaN;
+        StepUntil(() =>
+        {
+            var now = player.Control!.GetCurrentTime();
+            var held = now == last;
+            last = now;
+            return held;
+        });
+        Assert.True(player.Control!.IsPlaying());
+
+        // A long frame: what a follower reads before the player's next update runs on no further than that update
+        // lets the clock go, which is where it was held.
+        double? read = null;
+        using (m_Loop.Hook(FramePhase.Input, () => read ??= player.Control.GetCurrentTime()))
+            m_Loop.Step(0.7f);
+        Assert.Equal(last, read);
+        Assert.Equal(last, player.Control.GetCurrentTime());
+
+        // Frames coming again take the clock on.
+        decoder.Resume();
+        StepUntil(() => player.Control.GetCurrentTime() > last + 0.5);
+    }
+
+    [Fact]
     public void A_looping_clip_goes_on_from_the_start_without_finishing()
     {
         var player = Player();
@@ -331,5 +365,70 @@ public sealed class MediaPlayerTests : IDisposable
         m_Loop.Step((float)step);
         if (mix)
             AudioSystem.Mix(step);
+    }
+
+    /// <summary>A picture decoder of this process stopped where it stands, until resumed or disposed.</summary>
+    private sealed class StoppedDecoder : IDisposable
+    {
+        private readonly int m_Pid;
+        private bool m_Stopped;
+
+        private StoppedDecoder(int pid)
+        {
+            m_Pid = pid;
+            Signal("-STOP");
+            m_Stopped = true;
+        }
+
+        /// <summary>Stops the one ffmpeg started by this process that decodes the file's pictures.</summary>
+        public static StoppedDecoder Of(string file)
+        {
+            var pids = Directory.GetDirectories("/proc")
+                .Select(folder => int.TryParse(Path.GetFileName(folder), out var pid) ? pid : 0)
+                .Where(pid => pid > 0 && Parent(pid) == Environment.ProcessId)
+                .Where(pid => Read($"/proc/{pid}/cmdline").Split('\0') is var line &&
+                    line.Contains("file:" + file) && line.Contains("rawvideo"))
+                .ToList();
+            return new StoppedDecoder(Assert.Single(pids));
+        }
+
+        public void Resume()
+        {
+            if (!m_Stopped)
+                return;
+            m_Stopped = false;
+            Signal("-CONT");
+        }
+
+        public void Dispose() => Resume();
+
+        /// <summary>The parent's id, the fourth field of the process's status line, whose name may hold spaces.
+        /// </summary>
+        private static int Parent(int pid)
+        {
+            var status = Read($"/proc/{pid}/stat");
+            var fields = status[(status.LastIndexOf(')') + 1)..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            return fields.Length > 1 && int.TryParse(fields[1], out var parent) ? parent : 0;
+        }
+
+        private static string Read(string path)
+        {
+            try
+            {
+                return File.ReadAllText(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Gone since the folder was listed, or not ours to read.
+                return "";
+            }
+        }
+
+        private void Signal(string signal)
+        {
+            using var kill = Process.Start("kill", [signal, m_Pid.ToString(CultureInfo.InvariantCulture)]);
+            kill.WaitForExit();
+            Assert.Equal(0, kill.ExitCode);
+        }
     }
 }

@@ -1,6 +1,6 @@
+using Tivra.Client.Services.Permission;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
-using Tivra.Client.Space.Permission;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Avatar.Player;

@@ -1,5 +1,4 @@
 using System.Collections;
-using Tivra.Client.Objects.Library;
 using Tivra.Client.Settings;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -60,7 +59,7 @@ public sealed class Edit3DObjectHandler_VR : Component, IEditableObjectHandler
             pointers.RegistBaseEvent(PointerEvent.InputUp, PointerUpHandler, keySystemName);
             m_Subscribed = true;
         }
-        m_Config = CreateUniObjectUtils.Config();
+        m_Config = ObjectViewerConfig.Current();
     }
 
     protected override void OnDestroy()

@@ -1,7 +1,7 @@
 using Tivra.Client.Messages;
 using Tivra.Client.Services.App;
+using Tivra.Client.Services.Permission;
 using Tivra.Client.Services.User;
-using Tivra.Client.Space.Permission;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;

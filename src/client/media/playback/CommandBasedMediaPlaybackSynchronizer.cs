@@ -8,6 +8,9 @@ namespace Tivra.Client.Media.Playback;
 /// Keeps one player in step with the same media played by everyone in a room. Play, pause, stop and seek become
 /// commands stamped with the shared clock, run here at once, sent to the others and left in the channel as the
 /// state a later joiner takes in; commands and states from others run in timestamp order, for this media only.
+/// The room keeps the state of the last action: a stored state older than the last command run here (the room's
+/// echo of an earlier write, or a write that lost the race) is not taken in, and while the last command is this
+/// device's own its state is written, one write at a time, until the room holds it or another device acts.
 /// </summary>
 public sealed partial class CommandBasedMediaPlaybackSynchronizer : IDisposable
 {
@@ -26,6 +29,11 @@ public sealed partial class CommandBasedMediaPlaybackSynchronizer : IDisposable
     private IMediaPlayer? m_MediaPlayer;
     private string? m_SourceHash;
     private PlaybackCommand? m_LatestExecutedCommand;
+    // The state this device's last action asks the room to hold; none once another device's action is the last.
+    private string? m_WantedState;
+    private bool m_WritingState;
+    // Counts the stored states heard, so that a refused write knows whether the room's new value has come in.
+    private int m_HeardStates;
     private RemoteCommandProcessor? m_RemoteCommandProcessor;
     private RemoteStateProcessor? m_RemoteStateProcessor;
 
@@ -69,6 +77,7 @@ public sealed partial class CommandBasedMediaPlaybackSynchronizer : IDisposable
     {
         Log.Info(TAG + ": Set source hash: " + hash, TAG);
         m_SourceHash = hash;
+        m_WantedState = null;
         m_MediaProgress?.SetState(null);
         m_RemoteCommandProcessor?.SetSourceHash(hash);
         m_RemoteStateProcessor?.SetSourceHash(hash);
@@ -97,6 +106,7 @@ public sealed partial class CommandBasedMediaPlaybackSynchronizer : IDisposable
         if (m_Disposed)
             return;
         m_Disposed = true;
+        m_WantedState = null;
         Log.Info(TAG + ": Dispose", TAG);
         m_MediaProgress?.Dispose();
         m_MediaProgress = null;
@@ -154,10 +164,15 @@ public sealed partial class CommandBasedMediaPlaybackSynchronizer : IDisposable
         }
         m_LatestExecutedCommand = command;
         m_MediaProgress?.HandleCommand(command);
-        if (!isRemote && m_CommandChannel is not null)
+        if (isRemote)
+        {
+            m_WantedState = null;
+        }
+        else if (m_CommandChannel is not null)
         {
             m_CommandChannel.BroadcastCommand(command);
-            m_CommandChannel.SetState(GetState().ToJson());
+            m_WantedState = GetState().ToJson();
+            StoreWantedState();
         }
         if (command.Type != CommandType.Seek)
             return;
@@ -173,14 +188,70 @@ public sealed partial class CommandBasedMediaPlaybackSynchronizer : IDisposable
         ExecuteCommand(command, isRemote: true);
     }
 
-    private void OnRemoteRawStateChange(object? raw) =>
+    private void OnRemoteRawStateChange(object? raw)
+    {
+        m_HeardStates++;
         m_RemoteStateProcessor?.Process(State.FromJson(raw as string ?? raw?.ToString()));
+    }
 
     private void OnNextRemoteState(State state)
     {
         Log.Info($"{TAG}: OnNextRemoteState {state}", TAG);
+        var json = state.ToJson();
+        if (json != m_WantedState && IsBehindLatestCommand(state))
+        {
+            Log.Info($"{TAG}: Skip the state because it is older than the last command: state={state}, last="
+                + m_LatestExecutedCommand, TAG);
+            // The room holds an older state than this device's own last action: that action's state goes over it.
+            if (m_WantedState is not null)
+                StoreWantedState();
+            return;
+        }
+        // A state at least as new as the last command is another device's later action, or this device's own.
+        if (json != m_WantedState)
+            m_WantedState = null;
         Log.Info($"{TAG} Set state: {state}", TAG);
         m_MediaProgress?.SetState(state.MediaProgressState);
+    }
+
+    // A state is as recent as its anchor; commands of another media say nothing of it. A stop keeps the anchor's
+    // older time, and its state says what every device that ran the stop holds already.
+    private bool IsBehindLatestCommand(State state) =>
+        m_LatestExecutedCommand is { } latest && latest.SourceHash == state.SourceHash
+        && (state.MediaProgressState?.AnchoredTimestamp ?? 0) < latest.Timestamp;
+
+    private void StoreWantedState()
+    {
+        // A write under way picks up a newer wanted state, or a room's new value, when it is answered.
+        if (!m_WritingState)
+            _ = WriteWantedState();
+    }
+
+    // Writes the wanted state one write at a time: each write compares against the room's value as this device last
+    // heard it, so a second write sent before the first's echo would be refused. A refused write is written again
+    // over the room's new value while it is still what this device's last action wants; when another device has
+    // acted since, or the room was cleared, its state stands. Without a new value heard (outside a room, or the
+    // refusal ahead of the value that caused it) the write waits for the next state heard.
+    private async Task WriteWantedState()
+    {
+        m_WritingState = true;
+        try
+        {
+            while (m_WantedState is { } wanted && m_CommandChannel is { } channel)
+            {
+                var heard = m_HeardStates;
+                var result = await channel.SetState(wanted);
+                if (m_WantedState != wanted)
+                    continue;
+                if (result >= 0 || m_HeardStates == heard || channel.State is null)
+                    break;
+                Log.Info($"{TAG}: The room refused the state, write it again: {wanted}", TAG);
+            }
+        }
+        finally
+        {
+            m_WritingState = false;
+        }
     }
 
     /// <summary>Passes on the commands of the current media and keeps the latest one of each other media.</summary>

@@ -12,7 +12,11 @@ public interface ICommandChannel : IDisposable
 
     object? State { get; }
 
-    void SetState(object? state);
+    /// <summary>
+    /// Stores a raw state for everyone; completes with 0 when stored (or nothing was to be written), negative when
+    /// the room refused it or the write failed.
+    /// </summary>
+    Task<int> SetState(object? state);
 
     void ClearState();
 

@@ -30,7 +30,7 @@ public sealed class PlaybackCommandChannel : ICommandChannel
 
     public object? State { get; private set; }
 
-    public void SetState(object? state) => _ = WriteState(state);
+    public Task<int> SetState(object? state) => WriteState(state);
 
     public void ClearState() => _ = m_ChannelManager?.SetProperty(PLAYBACK_CHANNEL_ID, null);
 
@@ -68,7 +68,7 @@ public sealed class PlaybackCommandChannel : ICommandChannel
         }
         catch (Exception e)
         {
-            SetState(null);
+            _ = SetState(null);
             Log.Error(TAG + " Initialize playback state failed: " + e.Message, TAG);
         }
     }
@@ -98,20 +98,23 @@ public sealed class PlaybackCommandChannel : ICommandChannel
         OnStateChange?.Invoke(value);
     }
 
-    private async Task WriteState(object? state)
+    private async Task<int> WriteState(object? state)
     {
         // The very state already held is not written again; the held one changes when the write comes back.
         if (ReferenceEquals(state, State) || m_ChannelManager is not { } manager)
-            return;
+            return 0;
         Log.Info($"{TAG} Set playback state to: {state}", TAG);
         try
         {
-            if (await manager.SetProperty(PLAYBACK_CHANNEL_ID, state) < 0)
+            var result = await manager.SetProperty(PLAYBACK_CHANNEL_ID, state);
+            if (result < 0)
                 Log.Error(TAG + ": Set playback state error", TAG);
+            return result;
         }
         catch (Exception e)
         {
             Log.Exception(e, TAG, TAG + ": Set playback state error");
+            return -1;
         }
     }
 }

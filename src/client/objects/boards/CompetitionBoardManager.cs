@@ -3,7 +3,6 @@ using Newtonsoft.Json;
 using Orvane.SDK.Client;
 using Qelt.GameServer.API;
 using Qelt.GameServer.Model;
-using Tivra.Client.App;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Interaction;
 using Tivra.Client.Objects.Menu;
@@ -36,7 +35,7 @@ public sealed class CompetitionBoardManager : Component, IPointerClickEventHandl
     private IObjectFavoriteService? m_FavoriteService;
     private IXRDialogService? m_DialogService;
     private RoomContext? m_RoomContext;
-    private SceneChangeResolver? m_SceneChangeResolver;
+    private ISceneChangeResolver? m_SceneChangeResolver;
 
     /// <summary>Every fetched entry with a space: the pool of the random visit.</summary>
     public IReadOnlyList<CompetitionImageInfo> CompetitionInfos => m_CompetitionInfos;
@@ -51,7 +50,7 @@ public sealed class CompetitionBoardManager : Component, IPointerClickEventHandl
     /// <summary>Picks the entry of the random visit among so many; a uniform draw unless set.</summary>
     public Func<int, int> Pick { get; set; } = Random.Shared.Next;
 
-    /// <summary>Enters a space for the visit; a new scene-change resolver unless set.</summary>
+    /// <summary>Enters a space for the visit; a new gate of the registered scene changes unless set.</summary>
     public Func<CompetitionImageInfo, Task>? EnterSpace { get; set; }
 
     private static ILog Logger => s_Logger ??= LogManager.GetLogger(nameof(CompetitionBoardManager));
@@ -158,7 +157,12 @@ public sealed class CompetitionBoardManager : Component, IPointerClickEventHandl
             return;
         }
         m_SceneChangeResolver?.Dispose();
-        m_SceneChangeResolver = new SceneChangeResolver();
+        m_SceneChangeResolver = Context.Application.GetService<ISceneChanges>()?.Create();
+        if (m_SceneChangeResolver is null)
+        {
+            Logger.Warn("No scene changes are registered to enter the entry's space.");
+            return;
+        }
         await m_SceneChangeResolver.CheckSceneUpdateBeforeGo(EntryPointType.ViaUserPortalObject,
             RoomContext?.EntryTradeShowId, entry.SpaceId!, null, RoomContext?.SpaceId);
     }

@@ -32,6 +32,7 @@ public sealed class PortableDocumentFormatBoard : Component
     private Texture? m_Texture;
     private MediaLoaderStatus m_LoaderStatus;
     private FacingLoadingText? m_LoadingText;
+    private Context? m_Services;
 
     public event Action<bool>? OnDownloadComplete;
 
@@ -58,7 +59,7 @@ public sealed class PortableDocumentFormatBoard : Component
 
     public void ShowLoading()
     {
-        if (!m_LoadingText.IsAlive() && Context.Application.GetService<ObjectLibraryService>() is { } library)
+        if (!m_LoadingText.IsAlive() && m_Services?.GetService<ObjectLibraryService>() is { } library)
             m_LoadingText = library.GetLoading<FacingLoadingText>(SharedObjectTemplates.FacingLoadingText);
         if (m_LoadingText is not { } text)
             return;
@@ -71,7 +72,7 @@ public sealed class PortableDocumentFormatBoard : Component
     public void HideLoading()
     {
         if (m_LoadingText is { } text && text.IsAlive() &&
-            Context.Application.GetService<ObjectLibraryService>() is { } library)
+            m_Services?.GetService<ObjectLibraryService>() is { } library)
             library.Return(SharedObjectTemplates.FacingLoadingText, text.Node);
         m_LoadingText = null;
     }
@@ -97,7 +98,11 @@ public sealed class PortableDocumentFormatBoard : Component
         if (m_Material is null)
             OnCreate();
         m_Material?.SetInt(BoardViewer.DisplayModeProperty, (int)renderMode);
-        ViewModel = new PortableDocumentFormatBoardViewModel();
+        // The space's scene makes the board with no services of its own: it takes the application's once, here,
+        // and hands its view model the document cache from them.
+        var services = m_Services = Context.Application;
+        ViewModel = new PortableDocumentFormatBoardViewModel(
+            () => services.GetService<PortableDocumentFormatManager>());
         ViewModel.PropertyChanged += OnViewModelChanged;
         if (autoPlayWhenEnable)
             Load();

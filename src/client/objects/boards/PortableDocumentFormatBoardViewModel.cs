@@ -23,12 +23,7 @@ public sealed class PortableDocumentFormatBoardViewModel : ViewModelBase, IPorta
     private int m_CurrentPageIndex;
     private string? m_Url;
 
-    public PortableDocumentFormatBoardViewModel()
-        : this(() => Context.Application.GetService<PortableDocumentFormatManager>())
-    {
-    }
-
-    /// <summary>A view model over the given document cache lookup.</summary>
+    /// <summary>A view model over the given document cache lookup, which the board that shows it hands it.</summary>
     public PortableDocumentFormatBoardViewModel(Func<PortableDocumentFormatManager?> findManager)
     {
         m_FindManager = findManager;

@@ -3,7 +3,6 @@ using System.Numerics;
 using Tivra.Client.Objects.Media.Video;
 using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Settings;
-using Tivra.Client.Settings.Environments;
 using Tivra.Client.UI.Viewport;
 using Tivra.Engine;
 
@@ -15,9 +14,15 @@ public static class CreateUniObjectUtils
     // The share of local files is what these sizes serve; its log is where they belong.
     private const string LoggerName = nameof(InstantiateSyncLocalFileHandler);
 
-    /// <summary>The viewer settings of the current environment; tests give their own.</summary>
-    public static Func<ObjectViewerConfig?> Config { get; set; } =
-        static () => EnvironmentConfigManager.GetConfig<ObjectViewerConfig>();
+    /// <summary>
+    /// The viewer settings of the current environment, as <see cref="ObjectViewerConfig.Current"/>; tests give their
+    /// own.
+    /// </summary>
+    public static Func<ObjectViewerConfig?> Config
+    {
+        get => ObjectViewerConfig.Current;
+        set => ObjectViewerConfig.Current = value;
+    }
 
     /// <summary>
     /// The first scale of a shared file from its dimensions, by the scale provider of its kind; any other kind, and

@@ -2,6 +2,7 @@ using Orvane.SDK.Client;
 using Qelt.GameServer.API;
 using Qelt.GameServer.Model;
 using Tivra.Client.Objects.Library;
+using Tivra.Client.Services.Content;
 using Tivra.Client.Settings;
 using Tivra.Client.Settings.Releases;
 using Tivra.Client.Space.Resources;

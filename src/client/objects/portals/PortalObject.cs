@@ -1,4 +1,3 @@
-using Tivra.Client.App;
 using Tivra.Client.Infrastructure.Analytics;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Interaction;
@@ -59,7 +58,7 @@ public sealed class PortalObject : Component, INetworkObject<string>, IObjectCos
     private Node? m_PrivateText;
     private AsyncResult<EditFinishedResult>? m_EditResult;
     private SerializableReadWrite[]? m_ReadWrite;
-    private SceneChangeResolver? m_Resolver;
+    private ISceneChangeResolver? m_Resolver;
     private int m_Cost;
     private bool m_Destroyed;
 
@@ -236,7 +235,12 @@ public sealed class PortalObject : Component, INetworkObject<string>, IObjectCos
     private void ChangeScene()
     {
         var room = Context.GetContext<RoomContext>(RoomContext.Name);
-        m_Resolver ??= new SceneChangeResolver();
+        m_Resolver ??= Context.Application.GetService<ISceneChanges>()?.Create();
+        if (m_Resolver is null)
+        {
+            s_Logger.Warn("ChangeScene fail : no scene changes are registered.");
+            return;
+        }
         _ = m_Resolver.CheckSceneUpdateBeforeGo(EntryPointType.ViaUserPortalObject, room?.EntryTradeShowId,
             m_Info?.Id ?? string.Empty, null, room?.SpaceId);
     }

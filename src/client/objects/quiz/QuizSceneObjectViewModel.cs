@@ -35,6 +35,7 @@ public sealed class QuizSceneObjectViewModel : ViewModelBase, ICollaborative
     private InteractableService? m_InteractableService;
     private QuizService? m_QuizService;
     private ILeaderboardService? m_LeaderboardService;
+    private Tivra.Client.Infrastructure.Dialogs.IXRDialogService? m_DialogService;
     private SpaceCollaborateService? m_SpaceCollaborateService;
     private QuizSceneObjectInfo? m_SceneObjectInfo;
     private ObservableList<ObservableProperty<string?>> m_ObservableOptionList = [];
@@ -64,6 +65,8 @@ public sealed class QuizSceneObjectViewModel : ViewModelBase, ICollaborative
         m_InteractableService = services.GetService<InteractableService>();
         m_QuizService = services.GetService<QuizService>();
         m_LeaderboardService = services.GetService<ILeaderboardService>();
+        // The quiz editor's, which this board makes each time its edit starts.
+        m_DialogService = services.GetService<Tivra.Client.Infrastructure.Dialogs.IXRDialogService>();
         m_SpaceCollaborateService = services.GetService<SpaceCollaborateService>();
         var settings = QuizSettings.Instance;
         MinOptionCount = settings?.OptionMin ?? 2;
@@ -335,8 +338,7 @@ public sealed class QuizSceneObjectViewModel : ViewModelBase, ICollaborative
         var settings = new EditHandlerSettings(GeometricType.Box, true, true, true, true, true, true, true, false,
             m_MoveOnTerrainHeightOffset);
         var transform = new EditTransformSubViewViewModel(m_EditableObject, settings, detail, EditPanelServices.Find());
-        var quizEditor = new MultipleChoiceEditUIViewViewModel(this,
-            Context.Application.GetService<Tivra.Client.Infrastructure.Dialogs.IXRDialogService>());
+        var quizEditor = new MultipleChoiceEditUIViewViewModel(this, m_DialogService);
         var bundle = EditObjectWindowBundle.CreateBundle().SetUniObject(m_UniObject).SetEditTransformData(transform)
             .SetEditQuizData(quizEditor);
         IsEditing = true;
@@ -389,6 +391,7 @@ public sealed class QuizSceneObjectViewModel : ViewModelBase, ICollaborative
         m_InteractableService = null;
         m_QuizService = null;
         m_LeaderboardService = null;
+        m_DialogService = null;
         m_SpaceCollaborateService = null;
         m_SceneObjectInfo = null;
         try

@@ -5,7 +5,7 @@ using Tivra.Client.Interaction;
 using Tivra.Client.Objects.Editing;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Screens.Objects;
-using Tivra.Client.Space.Permission;
+using Tivra.Client.Services.Permission;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -2,6 +2,7 @@ using System.Collections;
 using Newtonsoft.Json;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Rpc;
+using Tivra.Client.Services.Permission;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Permission;

@@ -20,8 +20,8 @@ using Tivra.Client.Room.Tasks;
 using Tivra.Client.Services.Campaign;
 using Tivra.Client.Services.Leaderboard;
 using Tivra.Client.Services.Objects;
+using Tivra.Client.Services.Permission;
 using Tivra.Client.Space;
-using Tivra.Client.Space.Permission;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 

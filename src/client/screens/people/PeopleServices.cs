@@ -2,9 +2,9 @@ using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Room.Rpc;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Services.Cloud;
+using Tivra.Client.Services.Permission;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
-using Tivra.Client.Space.Permission;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine.Binding;
 

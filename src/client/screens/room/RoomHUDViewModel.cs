@@ -5,6 +5,7 @@ using Tivra.Client.Media;
 using Tivra.Client.Messages;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Room.Visit;
+using Tivra.Client.Services.Permission;
 using Tivra.Client.Services.Rating;
 using Tivra.Client.Services.User;
 using Tivra.Client.Settings.Releases;

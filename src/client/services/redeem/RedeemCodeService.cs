@@ -1,6 +1,7 @@
 using Qelt.GameServer.API;
 using Qelt.GameServer.Model;
 using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Services.Content;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine;
 using Tivra.Engine.Assets;

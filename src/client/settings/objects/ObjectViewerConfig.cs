@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tivra.Client.Settings.Environments;
 using Tivra.Engine;
 
 namespace Tivra.Client.Settings;
@@ -7,6 +8,10 @@ namespace Tivra.Client.Settings;
 public sealed class ObjectViewerConfig : DataAsset
 {
     private Vector3? m_DefaultLocalScale;
+
+    /// <summary>The viewer settings of the current environment; tests give their own.</summary>
+    public static Func<ObjectViewerConfig?> Current { get; set; } =
+        static () => EnvironmentConfigManager.GetConfig<ObjectViewerConfig>();
 
     public float DefaultScreenHeight { get; set; } = 2f;
 

@@ -1,11 +1,18 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tivra.Engine.Animation;
 
 /// <summary>A clip resolved against one animator's binding: its curves grouped by the channel they drive.</summary>
 internal sealed class ClipBinding
 {
+    // A clip's transform curves grouped by the path they drive, made once a clip version and shared by every
+    // animator that binds it: a crowd's animators bind the same clips, each track with ten curve slots.
+    private static readonly ConditionalWeakTable<AnimationClip, ClipTracks> s_Tracks = new();
+
     private readonly TransformTrack[] m_Transforms;
+    // The node each of m_Transforms drives in this binding; -1 where the animator has no node at its path.
+    private readonly int[] m_TransformNodes;
     private readonly (int Channel, AnimationCurve Curve)[] m_Shapes;
     private readonly MuscleTrack[] m_Muscles;
     private readonly AnimationCurve?[] m_Body = new AnimationCurve?[7];
@@ -17,23 +24,18 @@ internal sealed class ClipBinding
         m_Binding = binding;
         Clip = clip;
         Version = clip.Version;
-        var transforms = new Dictionary<int, TransformTrack>();
         var shapes = new List<(int, AnimationCurve)>();
         var muscles = new Dictionary<HumanBone, MuscleTrack>();
+        m_Transforms = TracksOf(clip);
+        m_TransformNodes = new int[m_Transforms.Length];
+        for (var t = 0; t < m_Transforms.Length; t++)
+            m_TransformNodes[t] = binding.IndexOf(m_Transforms[t].Path);
         foreach (var (curveBinding, curve) in clip.Curves)
         {
             var property = curveBinding.Property;
             if (property <= AnimatedProperty.ScaleZ)
-            {
-                var node = binding.IndexOf(curveBinding.Path);
-                if (node < 0)
-                    continue;
-                if (!transforms.TryGetValue(node, out var track))
-                    track = new TransformTrack(node);
-                track.Curves[property - AnimatedProperty.PositionX] = curve;
-                transforms[node] = track;
-            }
-            else if (property == AnimatedProperty.BlendShape)
+                continue;
+            if (property == AnimatedProperty.BlendShape)
             {
                 var channel = curveBinding.ShapeName is { } shape ? binding.ShapeChannel(curveBinding.Path, shape) : -1;
                 if (channel >= 0)
@@ -56,12 +58,15 @@ internal sealed class ClipBinding
                 m_HasBody = true;
             }
         }
-        foreach (var track in transforms.Values)
+        for (var t = 0; t < m_Transforms.Length; t++)
         {
-            var c = track.Curves;
-            binding.MarkBound(track.Node, (c[0] ?? c[1] ?? c[2]) is null ? 0 : 1);
-            binding.MarkBound(track.Node, (c[3] ?? c[4] ?? c[5] ?? c[6]) is null ? 0 : 2);
-            binding.MarkBound(track.Node, (c[7] ?? c[8] ?? c[9]) is null ? 0 : 4);
+            var node = m_TransformNodes[t];
+            if (node < 0)
+                continue;
+            var c = m_Transforms[t].Curves;
+            binding.MarkBound(node, (c[0] ?? c[1] ?? c[2]) is null ? 0 : 1);
+            binding.MarkBound(node, (c[3] ?? c[4] ?? c[5] ?? c[6]) is null ? 0 : 2);
+            binding.MarkBound(node, (c[7] ?? c[8] ?? c[9]) is null ? 0 : 4);
         }
         foreach (var (channel, _) in shapes)
             binding.MarkShapeBound(channel);
@@ -69,7 +74,6 @@ internal sealed class ClipBinding
             binding.MarkBound(track.Node, 2);
         if (m_HasBody)
             binding.MarkBound(binding.Bones[(int)HumanBone.Hips], 3);
-        m_Transforms = [.. transforms.Values];
         m_Shapes = [.. shapes];
         m_Muscles = [.. muscles.Values];
     }
@@ -87,10 +91,13 @@ internal sealed class ClipBinding
         // Binding this clip may have found blend shapes that the pose has no room for yet.
         if (pose.Shape.Length < binding.ShapeCount)
             pose.Fit(binding);
-        foreach (var track in m_Transforms)
+        var transforms = m_Transforms;
+        for (var t = 0; t < transforms.Length; t++)
         {
-            var c = track.Curves;
-            var i = track.Node;
+            var i = m_TransformNodes[t];
+            if (i < 0)
+                continue;
+            var c = transforms[t].Curves;
             if (c[0] is not null || c[1] is not null || c[2] is not null)
             {
                 var rest = binding.RestPosition[i];
@@ -160,9 +167,41 @@ internal sealed class ClipBinding
         return MuscleMath.ToRadians(HumanMuscles.ByBone[(int)bone, (int)axis], curve.Evaluate(time));
     }
 
-    private sealed class TransformTrack(int node)
+    // The clip's transform tracks, one a path in the order the curves first name it: the clip's own while its
+    // version stands, or each binding's own copy when the tracks are not to be shared.
+    private static TransformTrack[] TracksOf(AnimationClip clip)
     {
-        public readonly int Node = node;
+        if (!Animator.ClipTracksShared)
+            return ClipTracks.Make(clip);
+        if (!s_Tracks.TryGetValue(clip, out var tracks) || tracks.Version != clip.Version)
+        {
+            tracks = new ClipTracks(clip.Version, ClipTracks.Make(clip));
+            s_Tracks.AddOrUpdate(clip, tracks);
+        }
+        return tracks.Tracks;
+    }
+
+    private sealed record ClipTracks(int Version, TransformTrack[] Tracks)
+    {
+        public static TransformTrack[] Make(AnimationClip clip)
+        {
+            var tracks = new Dictionary<string, TransformTrack>(StringComparer.Ordinal);
+            foreach (var (curveBinding, curve) in clip.Curves)
+            {
+                var property = curveBinding.Property;
+                if (property > AnimatedProperty.ScaleZ)
+                    continue;
+                if (!tracks.TryGetValue(curveBinding.Path, out var track))
+                    tracks[curveBinding.Path] = track = new TransformTrack(curveBinding.Path);
+                track.Curves[property - AnimatedProperty.PositionX] = curve;
+            }
+            return [.. tracks.Values];
+        }
+    }
+
+    private sealed class TransformTrack(string path)
+    {
+        public readonly string Path = path;
         public readonly AnimationCurve?[] Curves = new AnimationCurve?[10];
     }
 

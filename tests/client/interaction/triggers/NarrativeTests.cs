@@ -1,5 +1,6 @@
 using Tivra.Client.Interaction;
 using Tivra.Client.Messages;
+using Tivra.Client.Objects.Boards;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.Binding;

@@ -175,6 +175,89 @@ public sealed class PlaybackSynchronizerTests : IDisposable
     }
 
     [Fact]
+    public void A_stop_keeps_its_anchor_time_yet_its_echo_writes_nothing_more()
+    {
+        var (sync, _, channel) = Join();
+        sync.Play();
+        m_Time.CurrentTime = T + 5000;
+        sync.Stop();
+        // The echo's anchor is older than the stop, and says what this device holds: it is no refused write.
+        Assert.Equal(2, channel.Writes);
+        Assert.Equal(MediaState.Idle, sync.MediaProgress!.MediaState);
+        Assert.Equal(MediaState.Idle, State.FromJson((string)m_Room.Values["ana_1_playback"])!
+            .MediaProgressState!.MediaState);
+    }
+
+    // What happens meanwhile while Ana's play is on its way to the room, and how its write is answered.
+    public static TheoryData<string, string[], MediaState> WhileWriting => new()
+    {
+        // Ben's older write took the room first: the play goes over the value that refused it.
+        { "older stored, refused", ["play", "play"], MediaState.Playing },
+        // The refusal comes ahead of the value that caused it: the play is written again once that value comes.
+        { "refused, older stored", ["play", "play"], MediaState.Playing },
+        // Ben paused after her: his action is the last, and it stays in the room.
+        { "ben pauses, refused", ["play"], MediaState.Pause },
+        // Her own pause waits for the play's answer, then goes over it.
+        { "ana pauses, stored", ["play", "pause"], MediaState.Pause },
+        // Cleared by the owner: nothing brings the state back.
+        { "cleared, refused", ["play"], MediaState.Idle },
+    };
+
+    [Theory]
+    [MemberData(nameof(WhileWriting))]
+    public void A_refused_write_is_written_again_while_its_action_is_the_last(string meanwhile, string[] written,
+        MediaState stored)
+    {
+        var (ana, _, anaChannel) = Join();
+        var (ben, _, benChannel) = Join();
+        anaChannel.HoldWrites = true;
+        m_Time.CurrentTime = T + 1000;
+        ana.Play();
+        var older = new State
+        {
+            SourceHash = Hash,
+            MediaProgressState = new ProgressState { MediaState = MediaState.Pause, AnchoredTimestamp = T },
+        }.ToJson();
+        foreach (var step in meanwhile.Split(", "))
+        {
+            m_Time.CurrentTime += 10;
+            switch (step)
+            {
+                case "older stored":
+                    benChannel.SetProperty("ana_1_playback", older);
+                    // An echo older than her play does not stop her.
+                    Assert.Equal(MediaState.Playing, ana.MediaProgress!.MediaState);
+                    break;
+                case "ben pauses":
+                    ben.Pause();
+                    break;
+                case "ana pauses":
+                    ana.Pause();
+                    break;
+                case "cleared":
+                    benChannel.SetProperty("ana_1_playback", null);
+                    break;
+                case "refused":
+                    anaChannel.Answer(-1);
+                    break;
+                case "stored":
+                    anaChannel.Answer(0);
+                    break;
+            }
+        }
+        // Whatever is still on its way is stored.
+        while (anaChannel.Holding > 0)
+            anaChannel.Answer(0);
+
+        Assert.Equal(written, anaChannel.Written.Select(w =>
+            State.FromJson((string)w!)!.MediaProgressState!.MediaState == MediaState.Playing ? "play" : "pause"));
+        Assert.Equal(stored, m_Room.Values.TryGetValue("ana_1_playback", out var raw)
+            ? State.FromJson((string)raw)!.MediaProgressState!.MediaState : MediaState.Idle);
+        if (stored != MediaState.Idle)
+            Assert.Equal((stored, stored), (ana.MediaProgress!.MediaState, ben.MediaProgress!.MediaState));
+    }
+
+    [Fact]
     public void Two_users_who_pause_at_one_moment_hold_the_same_position()
     {
         var (ana, anaPlayer, _) = Join();

@@ -18,16 +18,44 @@ internal sealed class RoomChannelDouble(RoomChannelDouble.Room room) : IDataChan
 
     public int Writes { get; private set; }
 
+    /// <summary>The values written, in order.</summary>
+    public List<object?> Written { get; } = [];
+
+    /// <summary>Writes wait for <see cref="Answer"/>, as a room's round trip does.</summary>
+    public bool HoldWrites { get; set; }
+
+    /// <summary>How many writes wait for their answer.</summary>
+    public int Holding => m_Held.Count;
+
+    private readonly Queue<(string Key, object? Value, TaskCompletionSource<int> Done)> m_Held = new();
+
     public Task<int> SetProperty(string key, object? value)
     {
         Writes++;
+        Written.Add(value);
+        if (!HoldWrites)
+            return Task.FromResult(Store(key, value));
+        var done = new TaskCompletionSource<int>();
+        m_Held.Enqueue((key, value, done));
+        return done.Task;
+    }
+
+    /// <summary>Ends the oldest held write: stored and echoed for 0, refused without a word otherwise.</summary>
+    public void Answer(int result)
+    {
+        var (key, value, done) = m_Held.Dequeue();
+        done.SetResult(result == 0 ? Store(key, value) : result);
+    }
+
+    private int Store(string key, object? value)
+    {
         if (value is null)
             room.Values.Remove(key);
         else
             room.Values[key] = value;
         foreach (var member in room.Members)
             member.OnPropertyChange?.Invoke(key, value);
-        return Task.FromResult(0);
+        return 0;
     }
 
     public Task<object?> GetProperty(string key) => Task.FromResult(room.Values.GetValueOrDefault(key));

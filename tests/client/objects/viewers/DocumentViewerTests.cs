@@ -4,7 +4,6 @@ using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Loading;
 using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Settings;
-using Tivra.Client.Space.Resources;
 using Tivra.Content.Objects;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

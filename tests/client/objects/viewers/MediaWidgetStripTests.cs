@@ -5,7 +5,6 @@ using Tivra.Client.Objects.Widgets;
 using Tivra.Client.Services.Comments;
 using Tivra.Client.Services.Objects;
 using Tivra.Client.Settings;
-using Tivra.Client.Space.Resources;
 using Tivra.Content.Objects;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

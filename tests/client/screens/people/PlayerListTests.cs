@@ -6,6 +6,7 @@ using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.People;
 using Tivra.Client.Screens.People.Debug;
 using Tivra.Client.Screens.People.PlayerGridList;
+using Tivra.Client.Services.Permission;
 using Tivra.Client.Space.Model;
 using Tivra.Client.Space.Permission;
 using Tivra.Client.UI.Framework;

@@ -1,5 +1,6 @@
 using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Screens.Room;
+using Tivra.Client.Services.Permission;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Permission;

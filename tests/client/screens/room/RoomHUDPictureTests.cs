@@ -5,6 +5,7 @@ using Tivra.Client.Screens.People;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.DeepLink;
+using Tivra.Client.Services.Permission;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Permission;

@@ -1,6 +1,7 @@
 using Tivra.Client.Messages;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Screens.Room;
+using Tivra.Client.Services.Permission;
 using Tivra.Client.Settings.Releases;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Permission;

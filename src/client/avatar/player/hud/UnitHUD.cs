@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tivra.Client.Media;
 using Tivra.Client.Messages;
+using Tivra.Client.Services.Permission;
 using Tivra.Client.Space.Permission;
 using Tivra.Engine;
 using Tivra.Engine.Animation;

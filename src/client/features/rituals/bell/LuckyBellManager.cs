@@ -63,11 +63,12 @@ public sealed class LuckyBellManager : Component
 
     protected override void OnCreate()
     {
-        dialogService = Context.Application.GetService<IXRDialogService>();
+        var services = Context.Application;
+        dialogService = services.GetService<IXRDialogService>();
         m_LuckyBellStatus = new LuckyBellStatus();
-        PlayerService = Context.Application.GetService<PlayerService>();
+        PlayerService = services.GetService<PlayerService>();
         ResetLuckyBell(false);
-        m_RoomDataChannelManager = Context.Application.GetService<RoomDataChannelManager>();
+        m_RoomDataChannelManager = services.GetService<RoomDataChannelManager>();
         m_LuckyBellSnycProperty =
             PropertyFactory(m_LuckyBellPropertyName, m_RoomDataChannelManager?.DataChannelManager);
         if (m_LuckyBellSnycProperty is not null)
@@ -112,8 +113,7 @@ public sealed class LuckyBellManager : Component
         current?.Hide();
         m_LuckyBellStatus.Player_UID = me ?? "";
         Write();
-        var viewModel = new LuckyBellSignViewModel(PlayingLuckyBell, CancelOperateLuckyBell,
-            Context.Application.GetService<IUserService>(), Context.Application.GetService<IMessenger>());
+        var viewModel = NewCard();
         windows.ShowWindow<LuckyBellSignWindow>(LuckyBellSignWindow.ASSET_KEY, viewModel);
         AnalyticsManager.PublishParticipationStartMsg(nameof(ParticipationMsg.ParticipationType.LuckyBell));
     }
@@ -122,7 +122,8 @@ public sealed class LuckyBellManager : Component
     private void OpenHeadsetCard(string? me)
     {
         var headset = UIManager_VR.Instance;
-        var current = UIManager.Instance?.GetCurrentWindow();
+        var windows = UIManager.Instance;
+        var current = windows?.GetCurrentWindow();
         if (current?.IsWindowType(typeof(LuckyBellSignWindow_VR)) == true ||
             headset?.GetWindow<LuckyBellSignWindow_VR>() is { Visible: true })
         {
@@ -132,14 +133,21 @@ public sealed class LuckyBellManager : Component
         headset?.HideMenuWindow(true, null);
         m_LuckyBellStatus.Player_UID = me ?? "";
         Write();
-        var viewModel = new LuckyBellSignViewModel(PlayingLuckyBell, CancelOperateLuckyBell,
-            Context.Application.GetService<IUserService>(), Context.Application.GetService<IMessenger>());
+        var viewModel = NewCard();
         current?.Hide();
         if (headset is not null)
             headset.ShowWindow<LuckyBellSignWindow_VR>(LuckyBellSignWindow_VR.ASSET_KEY, viewModel);
         else
-            UIManager.Instance?.ShowWindow<LuckyBellSignWindow_VR>(LuckyBellSignWindow_VR.ASSET_KEY, viewModel);
+            windows?.ShowWindow<LuckyBellSignWindow_VR>(LuckyBellSignWindow_VR.ASSET_KEY, viewModel);
         AnalyticsManager.PublishParticipationStartMsg(nameof(ParticipationMsg.ParticipationType.LuckyBell));
+    }
+
+    // The wish card of either build, over the application's user service and messenger.
+    private LuckyBellSignViewModel NewCard()
+    {
+        var services = Context.Application;
+        return new LuckyBellSignViewModel(PlayingLuckyBell, CancelOperateLuckyBell,
+            services.GetService<IUserService>(), services.GetService<IMessenger>());
     }
 
     /// <summary>

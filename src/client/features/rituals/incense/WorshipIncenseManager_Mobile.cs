@@ -101,10 +101,10 @@ public sealed class WorshipIncenseManager_Mobile : Component
         m_CurrentWorshipTime = 0;
         Inserted = false;
         SwitchLater(true, FadeSeconds);
-        UIManager.Instance?.GetCurrentWindow()?.Hide();
+        var windows = UIManager.Instance;
+        windows?.GetCurrentWindow()?.Hide();
         var viewModel = new WorshipIncenseViewModel(CancelWorship);
-        m_WorshipWindow = UIManager.Instance?.ShowWindow<WorshipIncenseWindow>(WorshipIncenseWindow.ASSET_KEY,
-            viewModel);
+        m_WorshipWindow = windows?.ShowWindow<WorshipIncenseWindow>(WorshipIncenseWindow.ASSET_KEY, viewModel);
         AnalyticsManager.PublishParticipationStartMsg(nameof(ParticipationMsg.ParticipationType.IncenseStick));
     }
 

@@ -1,6 +1,6 @@
 using Qelt.GameServer.Model;
+using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Services.Cloud;
-using Tivra.Client.Space.Resources;
 using Tivra.Engine;
 
 namespace Tivra.Client.Objects.Library;

@@ -1,6 +1,6 @@
 using PDFtoImage.Exceptions;
+using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Settings;
-using Tivra.Client.Space.Resources;
 using Tivra.Engine;
 using Tivra.Foundation;
 

@@ -1,9 +1,9 @@
 using System.Globalization;
 using Orvane.SDK.Systems;
 using Tivra.Client.Room.Visit;
+using Tivra.Client.Services.Permission;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
-using Tivra.Client.Space.Permission;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Sdk.Space.Objects;

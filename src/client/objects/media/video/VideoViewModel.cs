@@ -51,6 +51,7 @@ public sealed class VideoViewModel : MediaObjectViewModel
     private readonly VideoTextureRenderSettings m_VideoRenderSettings;
     private readonly VideoTextureRenderSettings m_ThumbnailRenderSettings = new(false, false, 0f);
     private readonly object m_ThreadLocker = new();
+    private readonly INetworkStatusService? m_NetworkStatus;
     private VideoSettings? m_VideoSettings;
     private TextureManager? m_TextureManager;
     private VideoViewerStatus m_CurrentVideoStatus = VideoViewerStatus.Idle;
@@ -89,6 +90,7 @@ public sealed class VideoViewModel : MediaObjectViewModel
         var services = Context.Application;
         m_VideoSettings = services.GetService<VideoManager>()?.VideoSyncSetting ?? new VideoSettings();
         m_TextureManager = services.GetService<TextureManager>();
+        m_NetworkStatus = services.GetService<INetworkStatusService>();
         m_VideoRenderSettings = new VideoTextureRenderSettings(false, ObjectViewerUtility.IsFlipTextureY,
             ObjectViewerUtility.NeedFixOrientation ? info.VideoInfo?.Orientation ?? 0f : 0f);
         CheckTranscodingStatus();
@@ -199,8 +201,7 @@ public sealed class VideoViewModel : MediaObjectViewModel
             CurrentVideoStatus = VideoViewerStatus.Error;
             return;
         }
-        m_GetAssetStatusTask = new GetAssetStatusTask(video.AssetID, cloud,
-            Context.Application.GetService<INetworkStatusService>());
+        m_GetAssetStatusTask = new GetAssetStatusTask(video.AssetID, cloud, m_NetworkStatus);
         m_GetAssetStatusTask.OnComplete += OnGetAssetStatusComplete;
         scheduler.AddTask(m_GetAssetStatusTask);
     }
@@ -858,9 +859,6 @@ public sealed class VideoViewModel : MediaObjectViewModel
         var name = IsYoutube ? m_YoutubeVideoDetails?.title ?? string.Empty : info?.Description?.Name;
         messenger.Publish(new InspectObjectMsg(UID, name, actionName, InspectObjectMsg.ObjectType.Video, ScreenName()));
     }
-
-    private static IMessenger Publisher() =>
-        Context.Application.GetService<IMessenger>() ?? Tivra.Engine.Binding.Messenger.Default;
 
     // ----- disposal
 

@@ -77,8 +77,7 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
             UniObjectProxy = new UniObjectProxy(UniObject!);
             MediaInfo = mediaInfo;
             ObjectConfig = CreateUniObjectUtils.Config();
-            RegisterToken = new CollaborativeRegisterToken(this,
-                Context.Application.GetService<SpaceCollaborateService>());
+            RegisterToken = new CollaborativeRegisterToken(this, Collaboration);
             m_EnableComment = mediaInfo.Description?.EnableMessageBoard ?? false;
             SubscribeCommentCount();
             m_EnableFavorite = mediaInfo.Description?.EnableFavorite ?? false;
@@ -212,7 +211,7 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
     public bool IsOwner => MediaInfo is not null && !string.IsNullOrEmpty(MediaInfo.OwnerID) &&
                            MediaInfo.OwnerID == UserService?.GetXRSocialId();
 
-    public bool IsSpaceOwner => Context.GetContext<RoomContext>(RoomContext.Name) is { } room &&
+    public bool IsSpaceOwner => CurrentRoom is { } room &&
                                 UserService is { } user && room.IsSpaceOwner(user.GetXRSocialId());
 
     public virtual bool IsEditable => ObjectLibrary?.HasPermission(ObjectModification.Edit, UniObject) ?? false;
@@ -266,6 +265,16 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
     protected static ICommentService? CommentService => Context.Application.GetService<ICommentService>();
 
     protected static ObjectLibraryService? ObjectLibrary => Context.Application.GetService<ObjectLibraryService>();
+
+    // The room's edit lock, and the visit under way.
+    private static SpaceCollaborateService? Collaboration =>
+        Context.Application.GetService<SpaceCollaborateService>();
+
+    private static RoomContext? CurrentRoom => Context.GetContext<RoomContext>(RoomContext.Name);
+
+    /// <summary>Where the object's reports go: the application's messenger, or the default one without it.</summary>
+    protected static IMessenger Publisher() =>
+        Context.Application.GetService<IMessenger>() ?? Tivra.Engine.Binding.Messenger.Default;
 
     // ----- loading
 
@@ -381,7 +390,7 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
         var placer = !scene && (proxy?.IsInstantiator ?? false);
         var locked = !(MediaInfo?.IsUnlocked ?? false);
         var canControl = !locked || placer || (scene && IsSpaceOwner);
-        var collaborate = Context.GetContext<RoomContext>(RoomContext.Name)?.IsEnableCollaborate ?? false;
+        var collaborate = CurrentRoom?.IsEnableCollaborate ?? false;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "UniObjectProxy={0}, {1}={2}, {3}={4}", proxy?.Log,
             "isEnableCollaborate", collaborate, "IsSpaceOwner", IsSpaceOwner), Category);
         Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} : canControl={1} [{2}={3}, {4}={5}, {6}={7}]",
@@ -472,7 +481,7 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
     // The room's edit lock first: only its holder opens the edit panel; the others hear who holds it.
     private void RequestStartCollaborating(QeltInputDetail? detail)
     {
-        if (Context.Application.GetService<SpaceCollaborateService>() is not { } collaboration)
+        if (Collaboration is not { } collaboration)
         {
             StartEdit(m_EditableObject, detail);
             return;
@@ -511,7 +520,7 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
             m_EditObjectAsyncResult = null;
         if (result.IsCancelled || result.Result?.Reason == EditObjectService.LeaveEditReason.Delete)
             return;
-        Context.Application.GetService<SpaceCollaborateService>()?.RequestEndCollaborating(this);
+        Collaboration?.RequestEndCollaborating(this);
     }
 
     private async void OnLikeClick(bool isOn)
@@ -570,9 +579,6 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
 
     private string? AttachedScreenName() =>
         CapabilityMap.HasAttachScreen(MediaInfo?.Capabilities, out var screen) ? screen : null;
-
-    private static IMessenger Publisher() =>
-        Context.Application.GetService<IMessenger>() ?? Tivra.Engine.Binding.Messenger.Default;
 
     public virtual void Edit(ObjectDescription? description)
     {

@@ -6,6 +6,7 @@ using Tivra.Client.Screens.Profile;
 using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.Cloud;
+using Tivra.Client.Services.Permission;
 using Tivra.Client.Services.User;
 using Tivra.Client.Settings;
 using Tivra.Client.Space;

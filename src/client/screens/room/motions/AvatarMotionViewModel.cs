@@ -3,6 +3,7 @@ using Tivra.Client.Avatar.Player;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Services.Inbox;
+using Tivra.Client.Services.Permission;
 using Tivra.Client.Services.Redeem;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;

@@ -1,10 +1,10 @@
 using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Room.Visit;
+using Tivra.Client.Services.Permission;
 using Tivra.Client.Services.Redeem;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
-using Tivra.Client.Space.Permission;
 using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Viewport;
 using Tivra.Engine;

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Objects.Screens;
-using Tivra.Client.Space.Permission;
+using Tivra.Client.Services.Permission;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

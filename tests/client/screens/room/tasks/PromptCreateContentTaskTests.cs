@@ -2,7 +2,7 @@ using System.Numerics;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Objects.Screens;
 using Tivra.Client.Screens.Room;
-using Tivra.Client.Space.Permission;
+using Tivra.Client.Services.Permission;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

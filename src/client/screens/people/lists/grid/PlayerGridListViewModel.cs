@@ -3,6 +3,7 @@ using System.Globalization;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.People.PlayerGridList;
+using Tivra.Client.Services.Permission;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space.Permission;
 using Tivra.Client.UI.Lists;

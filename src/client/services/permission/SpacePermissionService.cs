@@ -1,8 +1,10 @@
 using Tivra.Client.Services.User;
+using Tivra.Client.Space;
+using Tivra.Client.Space.Permission;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Space.Permission;
+namespace Tivra.Client.Services.Permission;
 
 /// <summary>
 /// The object tools' questions about the current space, each answered from the user's role permissions, relay

@@ -1,8 +1,8 @@
+using Tivra.Client.Interaction;
 using Tivra.Client.Media;
-using Tivra.Client.Objects.Boards;
 using Tivra.Engine.Video;
 
-namespace Tivra.Client.Interaction;
+namespace Tivra.Client.Objects.Boards;
 
 /// <summary>Announces its narrative step when a video board's video starts, plays to its end or closes.</summary>
 public sealed class VideoNarrativeEvent : NarrativeEventBase

@@ -1,7 +1,6 @@
-using Tivra.Client.Services.App;
 using Tivra.Client.Services.Content;
 
-namespace Tivra.Client.Screens.Startup;
+namespace Tivra.Client.Services.App;
 
 /// <summary>Loads the content catalogs marked for preloading, of the chosen types or of every type.</summary>
 public sealed class CustomCatalogPreloadTask(UpdateService updateService) : PreloadTask(updateService)

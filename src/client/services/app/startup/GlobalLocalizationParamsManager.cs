@@ -3,7 +3,7 @@ using Tivra.Client.Services.User;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Settings;
+namespace Tivra.Client.Services.App;
 
 /// <summary>
 /// Answers the parameters every text may use: the application version, the user's e-mail and term names.

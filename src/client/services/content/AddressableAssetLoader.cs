@@ -1,9 +1,9 @@
-using Tivra.Client.Screens.Startup;
 using Tivra.Client.Services.App;
+using Tivra.Client.Space.Resources;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Space.Resources;
+namespace Tivra.Client.Services.Content;
 
 /// <summary>
 /// Refreshes the content catalogs a service's settings come from and runs its loading tasks, telling the owner

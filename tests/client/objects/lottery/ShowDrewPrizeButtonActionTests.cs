@@ -1,5 +1,4 @@
 using Newtonsoft.Json;
-using Tivra.Client.Interaction;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Lottery;
 using Tivra.Client.Tests.App.Shell;
@@ -7,7 +6,7 @@ using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Tests.Interaction.Triggers;
+namespace Tivra.Client.Tests.Objects.Lottery;
 
 /// <summary>
 /// A prize-draw trigger: who may open the draw menu, and how a winner written into the room plays on its machine

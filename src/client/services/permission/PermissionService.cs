@@ -1,11 +1,14 @@
+using Tivra.Client.Services.Content;
 using Tivra.Client.Services.User;
+using Tivra.Client.Space;
+using Tivra.Client.Space.Permission;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine;
 using Tivra.Engine.Assets;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Space.Permission;
+namespace Tivra.Client.Services.Permission;
 
 /// <summary>
 /// Decides what the local user may do in the current space: the roles that apply by default and those the backend

@@ -1,7 +1,6 @@
-using Tivra.Client.Services.App;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Screens.Startup;
+namespace Tivra.Client.Services.App;
 
 /// <summary>
 /// One source of content to preload before sign-in: which of its catalogs have something to load, and which keys

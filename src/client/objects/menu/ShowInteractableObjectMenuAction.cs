@@ -1,16 +1,15 @@
 using System.Globalization;
 using System.Numerics;
+using Tivra.Client.Interaction;
 using Tivra.Client.Messages;
-using Tivra.Client.Objects;
 using Tivra.Client.Objects.Boards;
-using Tivra.Client.Objects.Menu;
 using Tivra.Client.Objects.Viewers;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Interaction;
+namespace Tivra.Client.Objects.Menu;
 
 /// <summary>
 /// Opens the object menu of a scene object from the scene's table of object cards: its name, introduction,

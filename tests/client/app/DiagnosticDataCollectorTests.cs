@@ -1,4 +1,5 @@
 using Newtonsoft.Json.Linq;
+using Tivra.Client.App;
 using Tivra.Client.Infrastructure.Diagnostics;
 using Tivra.Client.Services.App;
 using Tivra.Client.Tests.Services;
@@ -6,7 +7,7 @@ using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Platform.AppServices;
 
-namespace Tivra.Client.Tests.Infrastructure.Diagnostics;
+namespace Tivra.Client.Tests.App;
 
 public sealed class DiagnosticDataCollectorTests : IDisposable
 {

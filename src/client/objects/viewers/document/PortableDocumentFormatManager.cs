@@ -1,8 +1,9 @@
 using System.Numerics;
+using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Viewport;
 using Tivra.Engine.Rendering;
 
-namespace Tivra.Client.Space.Resources;
+namespace Tivra.Client.Objects.Viewers;
 
 /// <summary>A request for one PDF document; only the context's URL is used.</summary>
 public sealed class PortableDocumentFormatRequest(object owner, ResourceRequestContext context,

@@ -1,12 +1,12 @@
 using Newtonsoft.Json.Linq;
-using Tivra.Client.App;
+using Tivra.Client.Infrastructure.Diagnostics;
 using Tivra.Client.Services.App;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 using Tivra.Platform.AppServices;
 
-namespace Tivra.Client.Infrastructure.Diagnostics;
+namespace Tivra.Client.App;
 
 /// <summary>
 /// Writes a snapshot of the application's technical state into a JSON object for a report: memory, frame rates,

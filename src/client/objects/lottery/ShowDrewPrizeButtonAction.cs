@@ -1,13 +1,13 @@
 using Newtonsoft.Json;
 using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Interaction;
 using Tivra.Client.Objects.Library;
-using Tivra.Client.Objects.Lottery;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Interaction;
+namespace Tivra.Client.Objects.Lottery;
 
 /// <summary>
 /// A scene trigger's prize draw: a user holding its flag gets the lottery machine's draw menu; every device plays

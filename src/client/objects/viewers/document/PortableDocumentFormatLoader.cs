@@ -1,7 +1,8 @@
+using Tivra.Client.Space.Resources;
 using Tivra.Engine;
 using Tivra.Platform.Http;
 
-namespace Tivra.Client.Space.Resources;
+namespace Tivra.Client.Objects.Viewers;
 
 /// <summary>Downloads one PDF document for the document cache; anything but a readable PDF is a failure.</summary>
 public sealed class PortableDocumentFormatLoader(string url, IResourceManager resourceManager) : IResourceLoader

@@ -4,7 +4,7 @@ using SkiaSharp;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 
-namespace Tivra.Client.Space.Resources;
+namespace Tivra.Client.Objects.Viewers;
 
 /// <summary>A downloaded PDF document whose pages render into textures.</summary>
 public sealed class PortableDocumentFormat : IDisposable
