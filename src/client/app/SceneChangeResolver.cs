@@ -1,9 +1,9 @@
 using Orvane.SDK.Systems;
 using Qelt.GameServer.Model;
+using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.App.Shell.Place;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
-using Tivra.Client.Room.Visit;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tivra.Client.Media;
 using Tivra.Client.Media.Playback;
+using Tivra.Client.Objects.Karaoke;
 using Tivra.Client.Room.Karaoke;
 using Tivra.Client.Settings;
 using Tivra.Client.Space;

@@ -1,4 +1,5 @@
 using Orvane.SDK.Motor;
+using Tivra.Client.AI;
 using Tivra.Client.App;
 using Tivra.Client.App.Shell.Place;
 using Tivra.Client.App.Shell.Startup;
@@ -18,6 +19,8 @@ using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Room.Effects;
 using Tivra.Client.Room.ServerEvents;
 using Tivra.Client.Room.SpaceTextChat;
+using Tivra.Client.Screens.Chat;
+using Tivra.Client.Screens.Chat.Agent;
 using Tivra.Client.Screens.Chat.Comments;
 using Tivra.Client.Screens.Inspection;
 using Tivra.Client.Screens.Links;
@@ -188,6 +191,9 @@ public sealed partial class Main : Singleton<Main>
         // The shared documents and videos add these panels to their headset object menus; they stand with the
         // windows they load, above the objects.
         container.Register<IHeadsetControlPanels>(new HeadsetControlPanels(static () => UIManager.Instance));
+        // The characters open their chat windows through this; the windows stand above them.
+        container.Register<IChatAIWindows>(new ChatAIWindows());
+        container.Register<IChatbotWindows>(new ChatbotWindows());
         // The portals and the competition's random visit enter other spaces through the activities' resolver.
         container.Register<ISceneChanges>(new SceneChanges());
         m_ObjectMessageBoards = new ObjectMessageBoards(Messenger.Default);

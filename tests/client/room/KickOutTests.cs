@@ -1,6 +1,9 @@
+using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.Room.Rpc;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Tests.App;
 using Tivra.Client.Tests.Screens.Profile;
+using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Tests.Room;
 
@@ -9,9 +12,16 @@ public sealed class KickOutTests : IDisposable
 {
     private readonly ProfileFixture m_Fixture = new();
 
+    // The room's services hand the handler its way home while a visit runs.
+    public KickOutTests()
+    {
+        Context.Application.Container.Unregister<IReturnHome>();
+        Context.Application.Container.Register<IReturnHome>(new HomeReturn());
+    }
+
     public void Dispose()
     {
-        KickOutRPCHandler.HomeActivityLauncher = null;
+        Context.Application.Container.Unregister<IReturnHome>();
         m_Fixture.Dispose();
     }
 
@@ -20,7 +30,6 @@ public sealed class KickOutTests : IDisposable
     [InlineData(true, "HomeActivity_VR")]
     public void A_removal_goes_to_the_home_of_the_build(bool headset, string home)
     {
-        KickOutRPCHandler.HomeActivityLauncher = null;
         using (var switches = new ActivitySwitches(headset))
         {
             var handler = new KickOutRPCHandler(RPCKey.KickOut, nameof(KickOutTests));

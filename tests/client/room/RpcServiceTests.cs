@@ -1,10 +1,12 @@
 using Orvane.SDK.Systems;
-using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Room.Effects;
 using Tivra.Client.Room.Rpc;
+using Tivra.Client.Room.Visit;
+using Tivra.Client.Space;
 using Tivra.Engine.Binding;
 using Tivra.Platform.Rooms;
+using Tivra.Sdk.Space;
 
 namespace Tivra.Client.Tests.Room;
 
@@ -14,8 +16,25 @@ public sealed class RpcServiceTests : IDisposable
 
     public void Dispose()
     {
-        KickOutRPCHandler.HomeActivityLauncher = null;
+        Context.Application.Container.Unregister<IReturnHome>();
         m_World.Dispose();
+    }
+
+    /// <summary>Notes the toast of each return home instead of leaving the room.</summary>
+    private sealed class Arrivals : IReturnHome
+    {
+        public List<string?> Toasts { get; } = [];
+
+        public bool IsActivitySwitching => false;
+
+        public Task WaitUntilNotSwitching() => Task.CompletedTask;
+
+        public Task ReplaceWithHome(Exception? enterSceneException = null, NetworkFailureReason errorCode = default,
+            RoomActivityParameters? enterFailedSpaceInfo = null, string? showToastString = null)
+        {
+            Toasts.Add(showToastString);
+            return Task.CompletedTask;
+        }
     }
 
     private sealed class Recorder(RPCKey key) : RPCReceiveHandler<string>(key, "test")
@@ -78,8 +97,9 @@ public sealed class RpcServiceTests : IDisposable
         var a = Member("Ana");
         var b = Member("Ben");
         m_World.Until(() => a.Client.Players.Count == 2, "two players");
-        var arrivals = new List<HomeActivityParameters>();
-        KickOutRPCHandler.HomeActivityLauncher = arrivals.Add;
+        var arrivals = new Arrivals();
+        Context.Application.Container.Unregister<IReturnHome>();
+        Context.Application.Container.Register<IReturnHome>(arrivals);
 
         // A guest holds no right over the room's space, so the room server drops the kick and the mute.
         Assert.True(a.Service.SendToPlayer(RPCKey.KickOut, "Ana", b.Client.UserId));
@@ -87,7 +107,7 @@ public sealed class RpcServiceTests : IDisposable
         Assert.True(a.Service.SendToPlayer(RPCKey.QnAAnswer, "after", b.Client.UserId));
         m_World.Until(() => b.Answers.Calls.Contains("after"), "the call sent after the kick");
         m_World.Settle(0.3);
-        Assert.Empty(arrivals);
+        Assert.Empty(arrivals.Toasts);
 
         // The receivers themselves obey a kick and a mute that do arrive. The mute tells the guest through the
         // dialogs registered after they were made, as the program's entry registers them after the room's
@@ -105,7 +125,7 @@ public sealed class RpcServiceTests : IDisposable
         {
             Context.Application.Container.Unregister<IXRDialogService>();
         }
-        Assert.Equal(KickOutRPCHandler.RemovedToastTerm, Assert.Single(arrivals).showToastString);
+        Assert.Equal(KickOutRPCHandler.RemovedToastTerm, Assert.Single(arrivals.Toasts));
         Assert.Equal([MuteRPCHandler.MutedToastTerm], dialogs.ShortToasts);
     }
 

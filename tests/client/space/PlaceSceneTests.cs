@@ -2,6 +2,7 @@ using System.Numerics;
 using Tivra.Client.App.Shell.Place;
 using Tivra.Client.Media;
 using Tivra.Client.Messages;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Room.Zones;
 using Tivra.Client.Tests.Media.Voice;
 using Tivra.Content.Spaces;

@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using Orvane.SDK;
 using Tivra.Client.Media;
 using Tivra.Client.Media.Playback;
-using Tivra.Client.Room.Karaoke;
+using Tivra.Client.Objects.Karaoke;
 using Tivra.Content.Videos;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;

@@ -2,7 +2,6 @@ using Tivra.Client.Avatar.Player;
 using Tivra.Client.Interaction;
 using Tivra.Client.Media;
 using Tivra.Client.Room.Visit;
-using Tivra.Client.Screens.Chat.Agent;
 using Tivra.Client.Services.User;
 using Tivra.Client.Settings.Releases;
 using Tivra.Client.UI.Framework;
@@ -162,8 +161,7 @@ public sealed partial class ChatAIAgent : Component, IChatAIAgent
         if (UIManager.Instance is { } windows)
         {
             windows.ShowRootWindow();
-            var bundle = new ChatAIWindow.WindowBundle().SetChatAIAgent(this).Bundle;
-            windows.ShowWindow<ChatAIWindow>(ChatWindowKey, bundle);
+            Context.Application.GetService<IChatAIWindows>()?.Show(windows, this);
         }
         if (rtcService is { } rtc && !rtc.GetAudioInputMuted())
             rtc.MuteAudioInput(true);

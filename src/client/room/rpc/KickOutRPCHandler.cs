@@ -1,6 +1,6 @@
-using Tivra.Client.App;
-using Tivra.Client.App.Shell.Activities;
+using Tivra.Client.Room.Visit;
 using Tivra.Engine;
+using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Room.Rpc;
 
@@ -18,30 +18,21 @@ public sealed class KickOutRPCHandler : RPCReceiveHandler<string>
     {
     }
 
-    /// <summary>
-    /// Replaces the current activity with another, given what home shows on arrival; home when nothing is set.
-    /// </summary>
-    public static Action<HomeActivityParameters>? HomeActivityLauncher { get; set; }
-
     protected override void OnRPCReceived(string data)
     {
         Log.Debug(data + " kick you out", Logger);
-        var arrival = new HomeActivityParameters { showToastString = RemovedToastTerm };
-        if (HomeActivityLauncher is { } launch)
-            launch(arrival);
-        else
-            _ = GoHome(arrival);
+        _ = GoHome();
     }
 
     // Waits for a switch under way (the room still arriving), so the two never overlap; the build's own Home.
-    private async Task GoHome(HomeActivityParameters arrival)
+    private async Task GoHome()
     {
         try
         {
-            if (ActivityManager.Instance is { } activities)
+            if (Context.Application.GetService<IReturnHome>() is { } home)
             {
-                await activities.WaitUntilNotSwitching();
-                await activities.ReplaceWithHome(arrival);
+                await home.WaitUntilNotSwitching();
+                await home.ReplaceWithHome(showToastString: RemovedToastTerm);
             }
         }
         catch (Exception e)

@@ -1,9 +1,5 @@
 using System.Numerics;
 using Orvane.SDK;
-using Tivra.Client.App;
-using Tivra.Client.App.Shell.Activities;
-using Tivra.Client.App.Shell.Place;
-using Tivra.Client.App.Shell.Startup;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Infrastructure.Diagnostics;
 using Tivra.Client.Interaction;
@@ -58,6 +54,7 @@ public sealed class RoomActivity : IDisposable
     private readonly CounterHelper alreadyJoinTimes = new("PeerAlreadyJoinedCounter", 3);
     private readonly List<IDisposable> Subscriptions = [];
 #pragma warning restore IDE1006
+    private readonly IReturnHome? m_ReturnHome;
 
     public RoomActivity(Node sceneNode, Context applicationContext, RoomBindingServiceBundleBase bundle, ILog logger)
     {
@@ -82,6 +79,7 @@ public sealed class RoomActivity : IDisposable
         RoomTaskManager = applicationContext.GetService<RoomTaskManager>();
         BugReportService = applicationContext.GetService<BugReportService>();
         SketchfabService = applicationContext.GetService<ISketchfabService>();
+        m_ReturnHome = applicationContext.GetService<IReturnHome>();
     }
 
     /// <summary>Raised when the host player has been added; the phone variant opens the in-space HUD on it.</summary>
@@ -523,19 +521,13 @@ public sealed class RoomActivity : IDisposable
         var token = MakeHandleExceptionCancellationSource().Token;
         try
         {
-            var manager = ActivityManager.Instance;
-            while (manager is { IsActivitySwitching: true } && !token.IsCancellationRequested)
+            var home = m_ReturnHome;
+            while (home is { IsActivitySwitching: true } && !token.IsCancellationRequested)
                 await EngineLoop.NextFrame();
-            if (token.IsCancellationRequested || manager is null)
+            if (token.IsCancellationRequested || home is null)
                 return;
             Logger.InfoFormat("Leave the room for Home: reason={0}, error={1}", reason, error.Message);
-            var parameters = new HomeActivityParameters
-            {
-                enterSceneException = error,
-                errorCode = reason,
-                enterFailedSpaceInfo = Parameters,
-            };
-            await manager.ReplaceWithHome(parameters);
+            await home.ReplaceWithHome(error, reason, Parameters);
         }
         catch (Exception e)
         {

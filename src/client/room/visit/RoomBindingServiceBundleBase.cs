@@ -60,6 +60,12 @@ public class RoomBindingServiceBundleBase(Node sceneNode, IServiceContainer cont
     /// </summary>
     public Func<FocusView3DSystem, VideoManager, IFocusViewService>? FocusViews { get; init; }
 
+    /// <summary>
+    /// Makes the room's way back to Home after a failure or a removal; the Home activity stands above the room, so
+    /// the build's activity hands it in. Without it the room stays where it is.
+    /// </summary>
+    public Func<IReturnHome>? ReturnHome { get; init; }
+
     /// <summary>The room's own preferences: gone with the room.</summary>
     public Preferences? RoomMemoryPreferences => roomMemoryPreferences;
 
@@ -73,6 +79,8 @@ public class RoomBindingServiceBundleBase(Node sceneNode, IServiceContainer cont
         spaceCampaignManager = New<ISpaceCampaignManager>(container, () => new SpaceCampaignManager());
         if (ObjectMenu is { } makeMenu)
             New(container, makeMenu);
+        if (ReturnHome is { } makeReturnHome)
+            New(container, makeReturnHome);
         objectFavoriteService = New<IObjectFavoriteService>(container, () => new ObjectFavoriteService())
             as ObjectFavoriteService;
         triggerSystem = Found<TriggerSystem>(container);

@@ -1,5 +1,5 @@
 using Tivra.Client.App;
-using Tivra.Client.Room.Visit;
+using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.Screens.Objects;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.Services.DeepLink;

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.Avatar.Player;
-using Tivra.Client.Room.Visit;
 using Tivra.Client.Tests.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.Assets;

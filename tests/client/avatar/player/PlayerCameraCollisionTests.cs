@@ -1,7 +1,7 @@
 using System.Numerics;
+using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Media;
-using Tivra.Client.Room.Visit;
 using Tivra.Engine;
 using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;

@@ -1,7 +1,6 @@
 using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Headset;
-using Tivra.Client.Room.Visit;
 using Tivra.Client.Services.App;
 using Tivra.Client.Space;
 using Tivra.Client.Tests.App.Shell;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tivra.Client.App;
+using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.App.Shell.Place;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Visit;
@@ -43,6 +44,7 @@ public sealed class RoomActivityTests : IDisposable
         services.Register<IMessenger>(m_Messenger);
         services.Register<ISceneTransitionService>(m_Cover);
         services.Register<ISceneAssetManager>(m_Space);
+        services.Register<IReturnHome>(new HomeReturn());
         m_Manager = ActivityManager.Instance!;
         m_Room = new RoomActivity(new Node("RoomActivity"), new Context(services),
             new RoomBindingServiceBundleBase(new Node("RoomServices"), new ServiceContainer()),

@@ -1,4 +1,5 @@
 using Tivra.Client.AI;
+using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.Interaction;
 using Tivra.Client.Media;
 using Tivra.Client.Media.Channels;
@@ -34,12 +35,14 @@ public sealed class RoomBindingServiceBundleTests : IDisposable
         var tasks = new Node("Tasks", root).AddComponent<RoomTaskManager>();
         new Node("Channel", root).AddComponent<RoomDataChannelManager>();
         var menu = new InteractiveObjectService();
+        var home = new HomeReturn();
         var rig = new Node("FocusRig", root).AddComponent<FocusView3DSystem>();
         var videos = new Node("Videos", root).AddComponent<VideoManager>();
         (FocusView3DSystem, VideoManager)? focusMadeWith = null;
         var bundle = new RoomBindingServiceBundleBase(root, container)
         {
             ObjectMenu = () => menu,
+            ReturnHome = () => home,
             FocusViews = (r, v) =>
             {
                 focusMadeWith = (r, v);
@@ -60,6 +63,7 @@ public sealed class RoomBindingServiceBundleTests : IDisposable
         Assert.Same(container.Resolve<PlayerService>(), container.Resolve<IRoomPlayers>());
         Assert.Same(roomService, container.Resolve<IBookedRoom>());
         Assert.Same(menu, container.Resolve<IInteractableObjectService>());
+        Assert.Same(home, container.Resolve<IReturnHome>());
         Assert.Equal((rig, videos), focusMadeWith);
         var focus = container.Resolve<IFocusViewService>();
         Assert.Same(rig, focus?.ViewSystem);
@@ -73,6 +77,7 @@ public sealed class RoomBindingServiceBundleTests : IDisposable
         Assert.Null(container.Resolve<PlayerService>());
         Assert.Null(container.Resolve<IRoomPlayers>());
         Assert.Null(container.Resolve<IInteractableObjectService>());
+        Assert.Null(container.Resolve<IReturnHome>());
         Assert.True(menu.IsDisposed);
         Assert.Null(container.Resolve<IFocusViewService>());
         Assert.Null(container.Resolve<IFocusViewPosition>());

@@ -6,7 +6,6 @@ using Tivra.Client.Avatar.Player;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Avatar.Timeline;
 using Tivra.Client.Infrastructure.Analytics;
-using Tivra.Client.Screens.Chat;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
@@ -265,7 +264,7 @@ public sealed class NPCController : Component, IAvatarMotionPlayer
                 HookMotionEnd(onEnd);
                 var windows = UIManager.Instance;
                 if (needToCloseChatbotUi && windows?.GetCurrentWindow() is { } top
-                    && top.IsWindowType(typeof(ChatbotObjectWindow)))
+                    && Context.Application.GetService<IChatbotWindows>()?.IsChatbotWindow(top) == true)
                 {
                     top.Hide(() =>
                     {

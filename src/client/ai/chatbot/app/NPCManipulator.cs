@@ -3,7 +3,6 @@ using System.Numerics;
 using Tivra.Client.Avatar.Face;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Room.Visit;
-using Tivra.Client.Screens.Chat;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
@@ -72,8 +71,8 @@ public sealed class NPCManipulator : BasicManipulater
         originalForward = characterSync.Forward;
         npcController = controller;
         chatbotUiModel = GetComponent<ChatbotModel>();
-        if (chatbotUiModel != null)
-            chatbotUiBuddle.Put(ChatbotObjectWindow.ChatbotModelKey, chatbotUiModel);
+        if (chatbotUiModel != null && Context.Application.GetService<IChatbotWindows>() is { } windows)
+            chatbotUiBuddle.Put(windows.ModelKey, chatbotUiModel);
         morpherController = controller.Node.Find("avatar")?.GetComponent<CharacterMorpherControl>()
             ?? controller.GetComponentInChildren<CharacterMorpherControl>();
     }
@@ -244,7 +243,8 @@ public sealed class NPCManipulator : BasicManipulater
         {
             if (chatbotUiModel != null)
                 chatbotUiModel.IsTempCloseWindow = false;
-            UIManager.Instance?.ShowWindow<ChatbotObjectWindow>(ChatbotObjectWindow.ResourcePath, chatbotUiBuddle);
+            if (UIManager.Instance is { } windows)
+                Context.Application.GetService<IChatbotWindows>()?.Show(windows, chatbotUiBuddle);
         }
         OnTimelineEnd();
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tivra.Client.Room.Visit;
 using Tivra.Engine;
 
 namespace Tivra.Client.App.Shell.Place;

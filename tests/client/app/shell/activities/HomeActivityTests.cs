@@ -2,6 +2,7 @@ using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.App.Shell.Home;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Objects.Decorations;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Lobby;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.DeepLink;
@@ -319,7 +320,7 @@ public sealed class HomeActivityTests : IDisposable
         }
     }
 
-    private sealed class SpawnMarker : Component, Tivra.Client.App.Shell.Place.ISpawnPointProvider
+    private sealed class SpawnMarker : Component, ISpawnPointProvider
     {
         public System.Numerics.Vector3 GetSpawnPosition() => new(2f, 0f, 5f);
 

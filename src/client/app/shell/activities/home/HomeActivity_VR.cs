@@ -1,6 +1,6 @@
 using System.Numerics;
-using Tivra.Client.App.Shell.Place;
 using Tivra.Client.Interaction;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Places;
 using Tivra.Client.Services.App;
 using Tivra.Client.Space.Resources;

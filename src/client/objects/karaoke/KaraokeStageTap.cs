@@ -2,7 +2,7 @@ using Orvane.SDK;
 using Tivra.Client.Interaction;
 using Tivra.Engine;
 
-namespace Tivra.Client.Room.Karaoke;
+namespace Tivra.Client.Objects.Karaoke;
 
 /// <summary>A tap on the stage's microphone: the person takes the stage and its playlist starts.</summary>
 public sealed class KaraokeStageTap : Component, IPointerClickEventHandler

@@ -12,6 +12,7 @@ using Tivra.Client.Objects.Screens;
 using Tivra.Client.Room.Effects;
 using Tivra.Client.Room.Headset;
 using Tivra.Client.Room.Tasks;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Services.Permission;
 using Tivra.Client.Settings;
 using Tivra.Client.UI.Framework;
@@ -22,7 +23,7 @@ using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Room.Visit;
+namespace Tivra.Client.App.Shell.Activities;
 
 /// <summary>
 /// The Room activity's scenes: the activity on the root node and, below it, the room's scene services that its

@@ -1,6 +1,4 @@
-using Tivra.Foundation;
-
-namespace Tivra.Client.App.Shell.Startup;
+namespace Tivra.Foundation;
 
 /// <summary>Starts every start-up task before awaiting any, so they run side by side.</summary>
 public static class InitialTaskHelper

@@ -3,11 +3,12 @@ using System.Globalization;
 using Orvane.SDK;
 using Tivra.Client.Media.Playback;
 using Tivra.Client.Objects.Library;
+using Tivra.Client.Room.Karaoke;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Video;
 
-namespace Tivra.Client.Room.Karaoke;
+namespace Tivra.Client.Objects.Karaoke;
 
 /// <summary>
 /// The Jam Room's stage: whoever takes it becomes its host ("ktv_HOST") and starts its playlist ("ktv_PLAYLIST"),

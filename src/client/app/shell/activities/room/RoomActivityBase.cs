@@ -1,10 +1,10 @@
-using Tivra.Client.App;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Space;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Room.Visit;
+namespace Tivra.Client.App.Shell.Activities;
 
 /// <summary>
 /// What the Room activity of every build does: owns the visit's controller, registers the room's services for as

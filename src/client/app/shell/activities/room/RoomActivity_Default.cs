@@ -1,5 +1,5 @@
-using Tivra.Client.App;
 using Tivra.Client.Interaction;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Inspection;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.UI.Framework;
@@ -7,7 +7,7 @@ using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Room.Visit;
+namespace Tivra.Client.App.Shell.Activities;
 
 /// <summary>
 /// The Room activity of the phone build: owns the visit's controller, registers the room's services for as long
@@ -27,6 +27,7 @@ public sealed class RoomActivity_Default : RoomActivityBase<RoomActivity_Default
         new(node, container)
         {
             ObjectMenu = static () => new InteractiveObjectService(),
+            ReturnHome = static () => new HomeReturn(),
             FocusViews = (rig, videos) => new FocusViewService(rig, videos, GetApplicationContext(),
                 UIManager.Instance, () => Controller?.RoomContext),
         };

@@ -1,3 +1,4 @@
+using Tivra.Client.Objects.Karaoke;
 using Tivra.Client.Room.Karaoke;
 using Tivra.Client.Services.User;
 using Tivra.Client.Tests.Services;
@@ -6,7 +7,7 @@ using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 using UserProfile = Tivra.Foundation.Model.UserProfile;
 
-namespace Tivra.Client.Tests.Room.Karaoke;
+namespace Tivra.Client.Tests.Objects.Karaoke;
 
 public sealed class KaraokeStagePanelTests : IDisposable
 {

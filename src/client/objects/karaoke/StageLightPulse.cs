@@ -3,7 +3,7 @@ using Tivra.Client.Media;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 
-namespace Tivra.Client.Room.Karaoke;
+namespace Tivra.Client.Objects.Karaoke;
 
 /// <summary>
 /// A stage light that moves with the beat: it swings further and faster the louder the music's low level

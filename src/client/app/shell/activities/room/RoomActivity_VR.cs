@@ -1,11 +1,11 @@
-using Tivra.Client.App;
 using Tivra.Client.Room.Headset;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Inspection;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Room.Visit;
+namespace Tivra.Client.App.Shell.Activities;
 
 /// <summary>
 /// The Room activity of the headset build: as the phone's, with the headset's room menu and HUD in place of the
@@ -28,6 +28,7 @@ public sealed class RoomActivity_VR : RoomActivityBase<RoomActivity_VR, RoomBind
         new(node, container)
         {
             ObjectMenu = static () => new InteractiveObjectService(),
+            ReturnHome = static () => new HomeReturn(),
             FocusViews = (rig, videos) => new FocusViewService(rig, videos, GetApplicationContext(),
                 UIManager.Instance, () => Controller?.RoomContext),
         };

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tivra.Client.App.Shell.Place;
+namespace Tivra.Client.Room.Visit;
 
 /// <summary>Where a space places the user's avatar, and which way it faces.</summary>
 public interface ISpawnPointProvider

@@ -5,7 +5,7 @@ using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 
-namespace Tivra.Client.Room.Karaoke;
+namespace Tivra.Client.Objects.Karaoke;
 
 /// <summary>
 /// The board between the stage's screens: who holds the stage, by nickname (that it is taken while the name is not

@@ -1,0 +1,25 @@
+using Tivra.Client.Space;
+using Tivra.Sdk.Space;
+
+namespace Tivra.Client.Room.Visit;
+
+/// <summary>
+/// The way from a visit back to Home, after a failure or a host's removal. The Home activity, its arrival record and
+/// the activity manager stand above the room, so each build's Room activity hands the room's services the answer
+/// and the room reaches them through this alone.
+/// </summary>
+public interface IReturnHome
+{
+    /// <summary>True while the activity manager switches activities.</summary>
+    bool IsActivitySwitching { get; }
+
+    /// <summary>Completes once no activity switch runs.</summary>
+    Task WaitUntilNotSwitching();
+
+    /// <summary>
+    /// Replaces the current activity with this build's Home, told what to show on arrival: the failure that ended
+    /// the room, with the room to offer again, or a toast.
+    /// </summary>
+    Task ReplaceWithHome(Exception? enterSceneException = null, NetworkFailureReason errorCode = default,
+        RoomActivityParameters? enterFailedSpaceInfo = null, string? showToastString = null);
+}
