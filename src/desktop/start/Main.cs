@@ -13,12 +13,15 @@ using Tivra.Client.Media.Messaging;
 using Tivra.Client.Objects.Decorations;
 using Tivra.Client.Objects.Menu;
 using Tivra.Client.Objects.Models;
+using Tivra.Client.Objects.Screens;
 using Tivra.Client.Objects.Viewers;
+using Tivra.Client.Objects.Widgets;
 using Tivra.Client.Room.ServerEvents;
 using Tivra.Client.Room.SpaceTextChat;
 using Tivra.Client.Screens.Chat.Comments;
 using Tivra.Client.Screens.Inspection;
 using Tivra.Client.Screens.Links;
+using Tivra.Client.Screens.Objects;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.Cloud;
@@ -185,5 +188,8 @@ public sealed partial class Main : Singleton<Main>
         // The portals and the competition's random visit enter other spaces through the activities' resolver.
         container.Register<ISceneChanges>(new SceneChanges());
         m_ObjectMessageBoards = new ObjectMessageBoards(Messenger.Default);
+        ObjectWidgetCanvas.CommentsBuilt = !UnfinishedAttribute.IsOn(typeof(MessageBoardWindow));
+        // A tapped shareable screen opens the upload menu, a window above the objects.
+        container.Register<IAddContentMenu>(new AddContentMenu(static () => UIManager.Instance));
     }
 }
