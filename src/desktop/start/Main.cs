@@ -15,7 +15,9 @@ using Tivra.Client.Media.Messaging;
 using Tivra.Client.Objects.Decorations;
 using Tivra.Client.Objects.Menu;
 using Tivra.Client.Objects.Models;
+using Tivra.Client.Objects.Screens;
 using Tivra.Client.Objects.Viewers;
+using Tivra.Client.Objects.Widgets;
 using Tivra.Client.Room.Effects;
 using Tivra.Client.Room.ServerEvents;
 using Tivra.Client.Room.SpaceTextChat;
@@ -24,6 +26,7 @@ using Tivra.Client.Screens.Chat.Agent;
 using Tivra.Client.Screens.Chat.Comments;
 using Tivra.Client.Screens.Inspection;
 using Tivra.Client.Screens.Links;
+using Tivra.Client.Screens.Objects;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.Cloud;
@@ -197,5 +200,8 @@ public sealed partial class Main : Singleton<Main>
         // The portals and the competition's random visit enter other spaces through the activities' resolver.
         container.Register<ISceneChanges>(new SceneChanges());
         m_ObjectMessageBoards = new ObjectMessageBoards(Messenger.Default);
+        ObjectWidgetCanvas.CommentsBuilt = !UnfinishedAttribute.IsOn(typeof(MessageBoardWindow));
+        // A tapped shareable screen opens the upload menu, a window above the objects.
+        container.Register<IAddContentMenu>(new AddContentMenu(static () => UIManager.Instance));
     }
 }

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Tivra.Client.Interaction;
 using Tivra.Client.Media;
-using Tivra.Client.Screens.Inspection;
 using Tivra.Client.UI.Viewport;
 using Tivra.Engine;
 using Tivra.Engine.Physics;
@@ -19,6 +18,10 @@ public sealed partial class FocusView3DSystem
     public const ManipulationType FlatManipulation = ManipulationType.Move | ManipulationType.Scale;
     public const ManipulationType FullManipulation = ManipulationType.Move | ManipulationType.Rotate |
         ManipulationType.Scale;
+
+    /// <summary>The play button's glyphs: "m" while playing (pause), "l" otherwise (play).</summary>
+    public const string PauseGlyph = "m";
+    public const string PlayGlyph = "l";
 
     private Routine? m_VideoRoutine;
     private FitMeshByTexture? m_Fitter;
@@ -54,7 +57,7 @@ public sealed partial class FocusView3DSystem
     /// A video board's close-up: the board plays the close-up's address (again) when it is idle or plays another,
     /// and once its player has a picture the mesh fits it, the bar takes the duration and the icon the play state.
     /// </summary>
-    public void OpenFocusViewVideoVR(FocusViewVideoViewModel viewModel, VideoSilder? progressBar, Icon? playIcon)
+    public void OpenFocusViewVideoVR(IFocusViewVideo viewModel, Slider? progressBar, Icon? playIcon)
     {
         ArgumentNullException.ThrowIfNull(viewModel);
         if (viewModel.VideoPlayer is not { } player)
@@ -132,7 +135,7 @@ public sealed partial class FocusView3DSystem
     // The hands' box takes the fitted picture's size.
     private void FitCollider() => FocusObject?.GetComponent<ResizeBoxColliderByTarget>()?.Resize();
 
-    private IEnumerator WaitForPicture(FocusViewVideoViewModel viewModel, VideoSilder? progressBar, Icon? playIcon)
+    private IEnumerator WaitForPicture(IFocusViewVideo viewModel, Slider? progressBar, Icon? playIcon)
     {
         VideoPlayer? player;
         Texture2D? picture;
@@ -144,7 +147,7 @@ public sealed partial class FocusView3DSystem
         if (progressBar.IsAlive())
             progressBar!.MaxValue = (float)player.GetDurationMs();
         if (playIcon.IsAlive())
-            playIcon!.Label = player.IsPlaying() ? VideoFocusViewWindow.PauseGlyph : VideoFocusViewWindow.PlayGlyph;
+            playIcon!.Label = player.IsPlaying() ? PauseGlyph : PlayGlyph;
         m_VideoRoutine = null;
     }
 }

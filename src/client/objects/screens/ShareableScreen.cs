@@ -4,9 +4,7 @@ using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Interaction;
 using Tivra.Client.Objects.Editing;
 using Tivra.Client.Objects.Library;
-using Tivra.Client.Screens.Objects;
 using Tivra.Client.Services.Permission;
-using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Physics;
@@ -72,7 +70,8 @@ public class ShareableScreen : ScreenBase, IPointerClickHandler, InteractionHand
 
     public IXRDialogService? Dialogs { get; set; }
 
-    public Func<UIManager?> Windows { get; set; } = static () => UIManager.Instance;
+    /// <summary>Opens the add-content menu on a tap; the program's unless a test gives its own.</summary>
+    public IAddContentMenu? AddContentMenu { get; set; }
 
     /// <summary>Starts the share pipeline for the matched files and screens; the room's by default.</summary>
     public Action<IReadOnlyList<ShareFileInputData>, IReadOnlyList<ShareableScreen>, bool, Action>? SharePipeline
@@ -100,6 +99,7 @@ public class ShareableScreen : ScreenBase, IPointerClickHandler, InteractionHand
         ObjectLibrary ??= services.GetService<ObjectLibraryService>();
         Interactable ??= services.GetService<InteractableService>();
         Dialogs ??= services.GetService<IXRDialogService>();
+        AddContentMenu ??= services.GetService<IAddContentMenu>();
         HavePermissionToUploadContent = Permissions?.CheckIsAllowToShowUploadButtonInThisSpace() ?? false;
         m_VisionBlockHandler = GetComponent<VisionBlockHandler>() ?? AddComponent<VisionBlockHandler>();
         RegisterVisionBlock();
@@ -238,12 +238,8 @@ public class ShareableScreen : ScreenBase, IPointerClickHandler, InteractionHand
         BlockScreen();
         try
         {
-            var windows = Windows() ?? throw new InvalidOperationException("No window manager.");
-            windows.GetCurrentWindow()?.Hide();
-            Action<IReadOnlyList<FileInfo>?, bool> complete = OnPickFilesComplete;
-            windows.ShowWindow<UploadMenuWindow>(UploadMenuWindow.WindowPath, new Bundle()
-                .Put(UploadMenuWindow.BundleKey.CompleteCallback, complete)
-                .Put(UploadMenuWindow.BundleKey.TappedShareableScreen, this));
+            var menu = AddContentMenu ?? throw new InvalidOperationException("No add-content menu.");
+            menu.Open(this, OnPickFilesComplete);
         }
         catch (Exception e)
         {

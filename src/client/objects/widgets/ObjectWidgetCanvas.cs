@@ -1,4 +1,3 @@
-using Tivra.Client.Screens.Chat.Comments;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.Rendering;
@@ -23,8 +22,11 @@ public sealed class ObjectWidgetCanvas : Component
     public ScaleConstraint m_ScaleConstraint = null!;
 #pragma warning restore IDE1006
 
-    /// <summary>False while the message board is not in this program: a comment button would open nothing.</summary>
-    public static bool CommentsBuilt => !UnfinishedAttribute.IsOn(typeof(MessageBoardWindow));
+    /// <summary>
+    /// False while the message board is not in this program: a comment button would open nothing. The board is a
+    /// window, above the objects, so the program says whether it is built.
+    /// </summary>
+    public static bool CommentsBuilt { get; set; } = true;
 
     public Canvas Canvas => m_Canvas;
 

@@ -114,7 +114,7 @@ public sealed class ShareableScreenTests : IDisposable
         Step();
         // The permission is the space's, read when the screen is made ready.
         a.HavePermissionToUploadContent = b.HavePermissionToUploadContent = true;
-        a.Windows = () => null;
+        a.AddContentMenu = new Unopened();
         a.OnPointerClick(default(QeltInputDetail));
 
         Assert.Empty(m_Dialogs.ShortToasts);
@@ -130,9 +130,29 @@ public sealed class ShareableScreenTests : IDisposable
         b.OnPointerClick(default(QeltInputDetail));
         Assert.Equal(0, clicks);
         m_Group.Unregister(busy);
-        b.Windows = () => null;
+        b.AddContentMenu = new Unopened();
         b.OnPointerClick(default(QeltInputDetail));
         Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void A_tap_opens_the_add_content_menu_for_the_tapped_screen_which_stays_held_until_the_pick_comes_back()
+    {
+        var a = Screen("A");
+        var b = Screen("B");
+        Step();
+        a.HavePermissionToUploadContent = true;
+        var menu = new RecordingMenu();
+        a.AddContentMenu = menu;
+        a.OnPointerClick(default(QeltInputDetail));
+
+        var (tapped, complete) = Assert.Single(menu.Opened);
+        Assert.Same(a, tapped);
+        Assert.False(a.IsReady);
+        Assert.True(a.IsBlocked);
+
+        complete([File("one.jpg"), File("two.jpg")], false);
+        Assert.Equal(["A", "B"], Assert.Single(m_Shares).Screens);
     }
 
     [Fact]
@@ -313,6 +333,21 @@ public sealed class ShareableScreenTests : IDisposable
     private sealed class NoAllowance : ObjectLibraryService
     {
         public override int AllowShareObjectCount() => 0;
+    }
+
+    private sealed class RecordingMenu : IAddContentMenu
+    {
+        public List<(ShareableScreen Tapped, Action<IReadOnlyList<FileInfo>?, bool> Complete)> Opened { get; } = [];
+
+        public void Open(ShareableScreen tapped, Action<IReadOnlyList<FileInfo>?, bool> complete) =>
+            Opened.Add((tapped, complete));
+    }
+
+    // As the program's menu does with no window manager.
+    private sealed class Unopened : IAddContentMenu
+    {
+        public void Open(ShareableScreen tapped, Action<IReadOnlyList<FileInfo>?, bool> complete) =>
+            throw new InvalidOperationException("No window manager.");
     }
 
     private sealed class Busy : InteractionHandler

@@ -11,7 +11,7 @@ namespace Tivra.Client.Screens.Inspection;
 /// A video board's close-up: drives the board's own pooled player on this device only (play, pause, seek and
 /// volume reach nobody else, and everyone may use them), and closes when the pool takes the player back.
 /// </summary>
-public sealed class FocusViewVideoViewModel : FocusViewViewModel
+public sealed class FocusViewVideoViewModel : FocusViewViewModel, IFocusViewVideo
 {
     private int m_LastVolume;
     private VideoPlayer? m_VideoPlayer;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tivra.Client.Objects;
 using Tivra.Client.Objects.Media.Video;
 using Tivra.Client.UI.Transitions;
 using Tivra.Client.UI.Viewport;
@@ -24,8 +25,8 @@ public sealed partial class VideoFocusViewWindow : FocusView2DWindow
     public const float WITHOUT_COMMENT_BUTTON_HEIGHT = 50f;
 
     /// <summary>The play button's glyphs: "m" while playing (pause), "l" otherwise (play).</summary>
-    public const string PauseGlyph = "m";
-    public const string PlayGlyph = "l";
+    public const string PauseGlyph = FocusView3DSystem.PauseGlyph;
+    public const string PlayGlyph = FocusView3DSystem.PlayGlyph;
 
     /// <summary>The volume icon's glyphs: silent, low (1 to 50) and high.</summary>
     public static readonly string[] VolumeGlyphs = ["volume-off", "volume-low", "volume-high"];
