@@ -55,6 +55,10 @@ public sealed class MediaPlayerTests : IDisposable
         var now = player.Control.GetCurrentTime();
         Assert.InRange(now - started, 0.9, 1.1);
         Assert.InRange(Index(player), (int)(now * MediaClips.Rate) - 2, (int)(now * MediaClips.Rate) + 1);
+        // The picture keeps to the clock it went up at: at most half a frame ahead, a frame and the lag behind.
+        const double Frame = 1.0 / MediaClips.Rate;
+        Assert.InRange((double)Index(player) / MediaClips.Rate - player.TextureProducer!.FrameClock,
+            -(Frame + MediaPlayer.LagSeconds) - 1e-9, Frame / 2 + 1e-9);
         Assert.Same(texture, player.TextureProducer!.GetTexture());
 
         StepUntil(() => Has(MediaEventType.FinishedPlaying));
@@ -200,6 +204,8 @@ public sealed class MediaPlayerTests : IDisposable
             return held;
         });
         Assert.True(player.Control!.IsPlaying());
+        var holds = player.ClockHolds;
+        Assert.True(holds > 0);
 
         // A long frame: what a follower reads before the player's next update runs on no further than that update
         // lets the clock go, which is where it was held.
@@ -208,6 +214,8 @@ public sealed class MediaPlayerTests : IDisposable
             m_Loop.Step(0.7f);
         Assert.Equal(last, read);
         Assert.Equal(last, player.Control.GetCurrentTime());
+        // Each update that found the clock waiting counts, so that a follower knows it ran slower than asked.
+        Assert.Equal(holds + 1, player.ClockHolds);
 
         // Frames coming again take the clock on.
         decoder.Resume();
