@@ -125,10 +125,10 @@ public sealed class MediaPlayer : Component
     internal double FrameShownClock { get; private set; }
 
     /// <summary>
-    /// How many updates found the clock waiting for frames while playing (a starting or starved decoder): across
-    /// those the clock ran slower than the playback rate.
+    /// How far, in seconds of the media, the clock has fallen behind the playback rate waiting for frames while
+    /// playing (a starting or starved decoder), since the player was made.
     /// </summary>
-    public int ClockHolds { get; private set; }
+    public double HeldSeconds { get; private set; }
 
     internal bool Playing { get; private set; }
 
@@ -430,7 +430,7 @@ public sealed class MediaPlayer : Component
             if (latest is not null)
                 FrameShownClock = time;
             if (held)
-                ClockHolds++;
+                HeldSeconds += target - time;
             if (held && frames.Taken > 0)
                 Stall(delta);
             if (frames.Failed)

@@ -204,8 +204,8 @@ public sealed class MediaPlayerTests : IDisposable
             return held;
         });
         Assert.True(player.Control!.IsPlaying());
-        var holds = player.ClockHolds;
-        Assert.True(holds > 0);
+        var held = player.HeldSeconds;
+        Assert.True(held > 0);
 
         // A long frame: what a follower reads before the player's next update runs on no further than that update
         // lets the clock go, which is where it was held.
@@ -214,8 +214,8 @@ public sealed class MediaPlayerTests : IDisposable
             m_Loop.Step(0.7f);
         Assert.Equal(last, read);
         Assert.Equal(last, player.Control.GetCurrentTime());
-        // Each update that found the clock waiting counts, so that a follower knows it ran slower than asked.
-        Assert.Equal(holds + 1, player.ClockHolds);
+        // The whole frame is time the clock lost waiting, which a follower of the clock has to make up.
+        Assert.Equal(held + 0.7, player.HeldSeconds, 3);
 
         // Frames coming again take the clock on.
         decoder.Resume();

@@ -78,8 +78,8 @@ public sealed class StageCommands
     }
 
     // The room's clock and progress with the machine's clock at this one moment, and how the follower stands: whether
-    // it tracks the progress, how often it has sought ahead so far, the progress it last steered by, and how often the
-    // media player's clock was held waiting for frames (it then ran slower than the follower set it to).
+    // it tracks the progress, how often it has sought ahead so far, the progress it last steered by, and how far the
+    // media player's clock has fallen behind the speed the follower set, held waiting for frames.
     private static JsonObject? Room(KaraokeStage stage)
     {
         if (stage.Synchronizer is not { MediaProgress: { } progress, Follower: { } follower } || stage.Clock is not
@@ -97,7 +97,7 @@ public sealed class StageCommands
             ["anchor"] = anchor.AnchoredTimestamp + "/" + anchor.AnchoredProgress + "/" + anchor.MediaState,
             ["tracking"] = follower.Mode == MediaPlaybackSynchronizer.TrackingMode.Normal,
             ["seeks"] = follower.SeeksAhead,
-            ["holds"] = stage.MediaPlayer?.ClockHolds ?? 0,
+            ["heldMs"] = (stage.MediaPlayer?.HeldSeconds ?? 0) * 1000,
             ["steeredAtMs"] = follower.SteeredAtProgress,
             ["thresholdMs"] = follower.PositionDiffThreshold,
             ["speedBias"] = MediaPlaybackSynchronizer.MaxPlaybackSpeedBias,

@@ -88,9 +88,9 @@ public sealed class VideoStageJourney
     // While a player tracks the room (it has not sought ahead and waited since), each tick finds it within its
     // threshold of the room's progress, or it seeks; between ticks its speed, within 7.5 % of normal, takes it no
     // further. Within the threshold it runs 7.5 % off its speed until it is within a fifteenth of it, so a stretch of
-    // tracking that long, on the program's own clock, leaves it that close, as long as the media player's clock ran
-    // at that speed: a clock held waiting for frames (a decoder starting, or starved on a busy machine) starts the
-    // stretch anew, as a seek does. The picture keeps to the player's own clock: the frame due is the nearest one,
+    // tracking that long, on the program's own clock, leaves it that close; what the media player's clock loses
+    // waiting for frames (a decoder starting, or starved on a busy machine) puts it that much further off, to be
+    // worked off at that speed again. The picture keeps to the player's own clock: the frame due is the nearest one,
     // and the clock runs at most the lag past the next frame not decoded. Ben is read for up to two loops of the
     // video: each end starts the room's video again, which each device seeks to and settles on anew.
     private static async Task InStep(Person ana, Person ben, string anaId)
@@ -126,11 +126,13 @@ public sealed class VideoStageJourney
     }
 
     // One program's run of tracking the room: since which reading it has tracked the same anchor of the room's
-    // progress, playing, without seeking ahead and with its clock never held.
+    // progress, playing, without seeking ahead, and how far off the room it may stand at most by now.
     private sealed class Track(string name)
     {
         private JsonNode? m_Last;
         private double m_Since;
+        private double m_Bound;
+        private double m_BoundAtS;
 
         public bool Settled { get; private set; }
 
@@ -145,9 +147,12 @@ public sealed class VideoStageJourney
             var tracking = (string?)room["state"] == "Playing" && (bool)room["tracking"]! && (bool)state["playing"]!;
             if (!tracking || last?["room"] is not { } before || !(bool)last["playing"]! ||
                 (string?)before["anchor"] != (string?)room["anchor"] || (int)before["seeks"]! != (int)room["seeks"]! ||
-                (int)before["holds"]! != (int)room["holds"]! || !(bool)before["tracking"]!)
+                !(bool)before["tracking"]!)
             {
+                // Within the threshold, and steered by the speed from the next tick on.
                 m_Since = (double)state["nowS"]!;
+                m_Bound = (double)room["thresholdMs"]!;
+                m_BoundAtS = m_Since + (double)room["tickMs"]! / 1000;
                 return "-";
             }
             var threshold = (double)room["thresholdMs"]!;
@@ -168,20 +173,26 @@ public sealed class VideoStageJourney
                 text = off.ToString("F0", null);
             }
             var position = (double)state["positionMs"]! - progress;
-            // Steered since the last reading: within the threshold then, and drifting at most the bias since (a
-            // millisecond each for the player's and the room's whole milliseconds).
+            // Steered since the last reading: within the threshold then, and since drifting at most the bias and what
+            // its clock lost waiting for frames (a millisecond each for the player's and the room's whole ms).
             var steered = (double)room["steeredAtMs"]!;
             if (steered >= (double)before["progressMs"]!)
             {
-                var within = threshold + bias * (progress - steered) + 2;
+                var within = threshold + bias * (progress - steered) + (double)room["heldMs"]! -
+                    (double)before["heldMs"]! + 2;
                 Assert.True(Math.Abs(position) <= within, $"{name}'s player stood {position} ms off the room, " +
                     $"past the {within:F0} ms it tracks within: {state.ToJsonString()}");
             }
-            var settleMs = (threshold - threshold / 15) / bias + (double)room["tickMs"]!;
-            Settled = (nowS - m_Since) * 1000 >= settleMs;
-            Assert.True(!Settled || Math.Abs(position) <= threshold / 15, $"{name}'s player stood {position} ms off " +
-                $"the room after tracking {nowS - m_Since:F1} s, where {settleMs / 1000:F1} s bring it within " +
-                $"{threshold / 15:F0}: {state.ToJsonString()}");
+            // The speed works the gap off down to a fifteenth of the threshold; a hold since the last reading may
+            // have come just now, with nothing of it worked off yet.
+            var close = threshold / 15;
+            var worked = Math.Max(nowS - m_BoundAtS, 0) * 1000 * bias;
+            m_BoundAtS = Math.Max(m_BoundAtS, nowS);
+            m_Bound = Math.Max(m_Bound - worked, close) + (double)room["heldMs"]! - (double)before["heldMs"]!;
+            Settled = m_Bound <= close;
+            Assert.True(!Settled || Math.Abs(position) <= close, $"{name}'s player stood {position} ms off " +
+                $"the room after tracking {nowS - m_Since:F1} s, which with the time its clock was held brings it " +
+                $"within {close:F0}: {state.ToJsonString()}");
             return $"{text}:{position}{(Settled ? "s" : "")}";
         }
     }
