@@ -18,9 +18,9 @@ public sealed class MediaPlayer : Component
     private const string Category = "Video";
     private const double StallSeconds = 0.5;
 
-    /// <summary>How far the clock may run past the next frame not decoded yet, as frames catch up after a slow one.
-    /// </summary>
-    private const double LagSeconds = 0.25;
+    /// <summary>How far the clock may run past the next frame not decoded yet, as frames catch up after a slow one:
+    /// the picture stands at most a frame and this far behind the clock.</summary>
+    public const double LagSeconds = 0.25;
 
     /// <summary>How far the clock is read past the last frame's time before the next frame comes.</summary>
     private const double MaxRunOnSeconds = 1;
@@ -120,6 +120,15 @@ public sealed class MediaPlayer : Component
     public int DecoderStarts { get; private set; }
 
     internal double FrameShownAt { get; private set; }
+
+    /// <summary>The clock, in seconds, when the picture last changed.</summary>
+    internal double FrameShownClock { get; private set; }
+
+    /// <summary>
+    /// How far, in seconds of the media, the clock has fallen behind the playback rate waiting for frames while
+    /// playing (a starting or starved decoder), since the player was made.
+    /// </summary>
+    public double HeldSeconds { get; private set; }
 
     internal bool Playing { get; private set; }
 
@@ -391,6 +400,7 @@ public sealed class MediaPlayer : Component
             if (m_FrameWanted && frames?.Take() is { } still)
             {
                 Show(still);
+                FrameShownClock = m_Time;
                 m_FrameWanted = false;
                 EndBuffering();
             }
@@ -417,6 +427,10 @@ public sealed class MediaPlayer : Component
             // pictures that stop once they came are a stall.
             var (time, held) = Hold(target, interval, frames.Taken, frames.Taken, full, frames.IsDrained);
             m_Time = time;
+            if (latest is not null)
+                FrameShownClock = time;
+            if (held)
+                HeldSeconds += target - time;
             if (held && frames.Taken > 0)
                 Stall(delta);
             if (frames.Failed)

@@ -23,6 +23,9 @@ public sealed class MediaTextureSource
     /// <summary>When the texture last changed, in <see cref="Time.RealtimeSinceStartup"/> seconds.</summary>
     public double FrameTime => m_Player.FrameShownAt;
 
+    /// <summary>The player's clock, in seconds of the media, when the texture last changed.</summary>
+    public double FrameClock => m_Player.FrameShownClock;
+
     /// <summary>The texture for a plane of the picture; only plane 0 exists.</summary>
     public Texture2D? GetTexture(int index = 0) => index == 0 ? m_Player.FrameTexture : null;
 }

@@ -55,6 +55,10 @@ public sealed class MediaPlayerTests : IDisposable
         var now = player.Control.GetCurrentTime();
         Assert.InRange(now - started, 0.9, 1.1);
         Assert.InRange(Index(player), (int)(now * MediaClips.Rate) - 2, (int)(now * MediaClips.Rate) + 1);
+        // The picture keeps to the clock it went up at: at most half a frame ahead, a frame and the lag behind.
+        const double Frame = 1.0 / MediaClips.Rate;
+        Assert.InRange((double)Index(player) / MediaClips.Rate - player.TextureProducer!.FrameClock,
+            -(Frame + MediaPlayer.LagSeconds) - 1e-9, Frame / 2 + 1e-9);
         Assert.Same(texture, player.TextureProducer!.GetTexture());
 
         StepUntil(() => Has(MediaEventType.FinishedPlaying));
@@ -200,6 +204,8 @@ public sealed class MediaPlayerTests : IDisposable
             return held;
         });
         Assert.True(player.Control!.IsPlaying());
+        var held = player.HeldSeconds;
+        Assert.True(held > 0);
 
         // A long frame: what a follower reads before the player's next update runs on no further than that update
         // lets the clock go, which is where it was held.
@@ -208,6 +214,8 @@ public sealed class MediaPlayerTests : IDisposable
             m_Loop.Step(0.7f);
         Assert.Equal(last, read);
         Assert.Equal(last, player.Control.GetCurrentTime());
+        // The whole frame is time the clock lost waiting, which a follower of the clock has to make up.
+        Assert.Equal(held + 0.7, player.HeldSeconds, 3);
 
         // Frames coming again take the clock on.
         decoder.Resume();

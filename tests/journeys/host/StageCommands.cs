@@ -65,6 +65,9 @@ public sealed class StageCommands
             ["atMs"] = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() - ageMs,
             ["ageMs"] = ageMs,
             ["frameS"] = media?.TextureProducer?.FrameTime,
+            // The player's own clock as that picture went up, which the picture keeps to within a frame and the lag.
+            ["frameClockMs"] = media?.TextureProducer is { } shown ? shown.FrameClock * 1000 : null,
+            ["lagMs"] = Tivra.Engine.Video.MediaPlayer.LagSeconds * 1000,
             ["nowS"] = Time.RealtimeSinceStartup,
             ["room"] = Room(stage),
             ["low"] = ShaderGlobals.GetFloat(MusicSpectrum2.LowLevelName),
@@ -75,7 +78,8 @@ public sealed class StageCommands
     }
 
     // The room's clock and progress with the machine's clock at this one moment, and how the follower stands: whether
-    // it tracks the progress and how often it has sought ahead so far.
+    // it tracks the progress, how often it has sought ahead so far, the progress it last steered by, and how far the
+    // media player's clock has fallen behind the speed the follower set, held waiting for frames.
     private static JsonObject? Room(KaraokeStage stage)
     {
         if (stage.Synchronizer is not { MediaProgress: { } progress, Follower: { } follower } || stage.Clock is not
@@ -93,6 +97,8 @@ public sealed class StageCommands
             ["anchor"] = anchor.AnchoredTimestamp + "/" + anchor.AnchoredProgress + "/" + anchor.MediaState,
             ["tracking"] = follower.Mode == MediaPlaybackSynchronizer.TrackingMode.Normal,
             ["seeks"] = follower.SeeksAhead,
+            ["heldMs"] = (stage.MediaPlayer?.HeldSeconds ?? 0) * 1000,
+            ["steeredAtMs"] = follower.SteeredAtProgress,
             ["thresholdMs"] = follower.PositionDiffThreshold,
             ["speedBias"] = MediaPlaybackSynchronizer.MaxPlaybackSpeedBias,
             ["tickMs"] = CommandBasedMediaPlaybackSynchronizer.DefaultMediaProgressInterval,

@@ -85,11 +85,14 @@ public sealed class VideoStageJourney
     // Each program reads its stage with the room's clock and progress and the machine's clock at one moment. The
     // room's clocks of two programs on one machine agree within what their exchanges with the time server leave
     // open: each took the server's time, stamped within its own exchange, and counts on in whole milliseconds.
-    // While a player tracks the room (it has not sought ahead and waited since), the picture it puts up is within
-    // its threshold of the room's progress at that moment, or it seeks; within the threshold it runs 7.5 % off its
-    // speed until it is within a fifteenth of it, so a stretch of tracking that long, on the program's own clock,
-    // leaves it that close. Ben is read for up to two loops of the video: each end starts the room's video again,
-    // which each device seeks to and settles on anew.
+    // While a player tracks the room (it has not sought ahead and waited since), each tick finds it within its
+    // threshold of the room's progress, or it seeks; between ticks its speed, within 7.5 % of normal, takes it no
+    // further. Within the threshold it runs 7.5 % off its speed until it is within a fifteenth of it, so a stretch of
+    // tracking that long, on the program's own clock, leaves it that close; what the media player's clock loses
+    // waiting for frames (a decoder starting, or starved on a busy machine) puts it that much further off, to be
+    // worked off at that speed again. The picture keeps to the player's own clock: the frame due is the nearest one,
+    // and the clock runs at most the lag past the next frame not decoded. Ben is read for up to two loops of the
+    // video: each end starts the room's video again, which each device seeks to and settles on anew.
     private static async Task InStep(Person ana, Person ben, string anaId)
     {
         await ben.AskUntil("stage-state", s => (string?)s!["host"] == anaId && s["index"] is not null &&
@@ -123,11 +126,13 @@ public sealed class VideoStageJourney
     }
 
     // One program's run of tracking the room: since which reading it has tracked the same anchor of the room's
-    // progress without seeking ahead.
+    // progress, playing, without seeking ahead, and how far off the room it may stand at most by now.
     private sealed class Track(string name)
     {
         private JsonNode? m_Last;
         private double m_Since;
+        private double m_Bound;
+        private double m_BoundAtS;
 
         public bool Settled { get; private set; }
 
@@ -138,34 +143,56 @@ public sealed class VideoStageJourney
             var last = m_Last;
             m_Last = state;
             Settled = false;
-            var tracking = (string?)room["state"] == "Playing" && (bool)room["tracking"]!;
-            if (!tracking || last?["room"] is not { } before || (string?)before["anchor"] != (string?)room["anchor"] ||
-                (int)before["seeks"]! != (int)room["seeks"]! || !(bool)before["tracking"]!)
+            // At the video's end the player stops and waits there for the room to start it again.
+            var tracking = (string?)room["state"] == "Playing" && (bool)room["tracking"]! && (bool)state["playing"]!;
+            if (!tracking || last?["room"] is not { } before || !(bool)last["playing"]! ||
+                (string?)before["anchor"] != (string?)room["anchor"] || (int)before["seeks"]! != (int)room["seeks"]! ||
+                !(bool)before["tracking"]!)
             {
+                // Within the threshold, and steered by the speed from the next tick on.
                 m_Since = (double)state["nowS"]!;
+                m_Bound = (double)room["thresholdMs"]!;
+                m_BoundAtS = m_Since + (double)room["tickMs"]! / 1000;
                 return "-";
             }
             var threshold = (double)room["thresholdMs"]!;
+            var bias = (double)room["speedBias"]!;
             var progress = (double)room["progressMs"]!;
             var nowS = (double)state["nowS"]!;
             var text = "";
-            // A picture from before the last reading may belong to a seek or to the anchor before.
+            // A picture from before the last reading may belong to a seek or to the anchor before. Its frames lie on
+            // the grid of the place its decoder started from, up to a frame off the video's own.
             if (state["index"] is not null && state["frameS"] is not null &&
                 (double)state["frameS"]! >= (double)last["nowS"]!)
             {
-                var shownAt = progress - (nowS - (double)state["frameS"]!) * 1000;
-                var off = (int)state["index"]! * FrameMs - shownAt;
-                var past = Math.Max(Math.Abs(off) - FrameMs / 2, 0);
-                Assert.True(past <= threshold, $"{name}'s picture stood {off:F0} ms off the room's progress, " +
-                    $"past the {threshold} ms its player tracks within: {state.ToJsonString()}");
+                var off = (int)state["index"]! * FrameMs - (double)state["frameClockMs"]!;
+                var behind = 2 * FrameMs + (double)state["lagMs"]!;
+                Assert.True(off > -behind && off < 1.5 * FrameMs, $"{name}'s picture stood {off:F0} ms off its " +
+                    $"player's clock, past the {-behind:F0} to {1.5 * FrameMs:F0} ms its media player keeps it " +
+                    $"within: {state.ToJsonString()}");
                 text = off.ToString("F0", null);
             }
             var position = (double)state["positionMs"]! - progress;
-            var settleMs = (threshold - threshold / 15) / (double)room["speedBias"]! + (double)room["tickMs"]!;
-            Settled = (nowS - m_Since) * 1000 >= settleMs;
-            Assert.True(!Settled || Math.Abs(position) <= threshold / 15, $"{name}'s player stood {position} ms off " +
-                $"the room after tracking {nowS - m_Since:F1} s, where {settleMs / 1000:F1} s bring it within " +
-                $"{threshold / 15:F0}: {state.ToJsonString()}");
+            // Steered since the last reading: within the threshold then, and since drifting at most the bias and what
+            // its clock lost waiting for frames (a millisecond each for the player's and the room's whole ms).
+            var steered = (double)room["steeredAtMs"]!;
+            if (steered >= (double)before["progressMs"]!)
+            {
+                var within = threshold + bias * (progress - steered) + (double)room["heldMs"]! -
+                    (double)before["heldMs"]! + 2;
+                Assert.True(Math.Abs(position) <= within, $"{name}'s player stood {position} ms off the room, " +
+                    $"past the {within:F0} ms it tracks within: {state.ToJsonString()}");
+            }
+            // The speed works the gap off down to a fifteenth of the threshold; a hold since the last reading may
+            // have come just now, with nothing of it worked off yet.
+            var close = threshold / 15;
+            var worked = Math.Max(nowS - m_BoundAtS, 0) * 1000 * bias;
+            m_BoundAtS = Math.Max(m_BoundAtS, nowS);
+            m_Bound = Math.Max(m_Bound - worked, close) + (double)room["heldMs"]! - (double)before["heldMs"]!;
+            Settled = m_Bound <= close;
+            Assert.True(!Settled || Math.Abs(position) <= close, $"{name}'s player stood {position} ms off " +
+                $"the room after tracking {nowS - m_Since:F1} s, which with the time its clock was held brings it " +
+                $"within {close:F0}: {state.ToJsonString()}");
             return $"{text}:{position}{(Settled ? "s" : "")}";
         }
     }

@@ -70,6 +70,10 @@ public sealed class MediaPlaybackSynchronizer : IDisposable
     /// </summary>
     public long SeekTookMs => m_SeekTookMs;
 
+    /// <summary>The progress the follower last steered the playing player by; a long's least value before that.
+    /// </summary>
+    public long SteeredAtProgress => m_LastProgress;
+
     /// <summary>How many times the follower has sought ahead and waited.</summary>
     public int SeeksAhead { get; private set; }
 
