@@ -105,8 +105,9 @@ public sealed class ChatAIServiceTests
             got.Add(piece);
             cancel.Cancel();
         }, cancel.Token);
-        await writer.WriteLineAsync("data:first");
-        await writer.WriteLineAsync("data:second");
+        // Both pieces in one write: once the handler cancels, the service closes the body, and a later write would
+        // meet a broken pipe. The body stays open, so only the cancel can end the stream.
+        await writer.WriteAsync("data:first\ndata:second\n");
         var result = await streaming.WaitAsync(TimeSpan.FromSeconds(10));
 
         Assert.Equal("OperationCanceled", result.ErrorMessage);
