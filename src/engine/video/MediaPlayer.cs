@@ -119,6 +119,9 @@ public sealed class MediaPlayer : Component
     /// <summary>How many times the decoders of the open media were started: a seek starts them anew.</summary>
     public int DecoderStarts { get; private set; }
 
+    /// <summary>Whether the picture decoder has made all the frames it keeps ahead and waits for the picture.</summary>
+    public bool DecoderWaitsOnPicture => m_Frames?.WaitsOnPicture ?? false;
+
     internal double FrameShownAt { get; private set; }
 
     /// <summary>The clock, in seconds, when the picture last changed.</summary>

@@ -67,6 +67,16 @@ internal sealed class VideoFrameReader : IDisposable
         }
     }
 
+    /// <summary>Whether the decoder has made all the frames it keeps ahead of the picture and waits for it.</summary>
+    public bool WaitsOnPicture
+    {
+        get
+        {
+            lock (m_Gate)
+                return m_Ready.Count >= Ahead && m_Ready.Peek().Index >= m_Keep;
+        }
+    }
+
     public int Waiting
     {
         get

@@ -144,10 +144,17 @@ public sealed class MediaPlayerTests : IDisposable
         // A busy machine may stall the opening before the first frame; only the slow frames below are in question.
         m_Events.Clear();
 
-        // Longer frames than the loop's longest step, each more frames than the decoder keeps waiting.
+        // Longer frames than the loop's longest step, each more frames than the decoder keeps waiting. Each comes
+        // once the decoder has made the frames it keeps and waits, as on a machine that keeps up: a starved decoder
+        // holds the clock, which other tests cover.
         for (var i = 0; i < Steps; i++)
         {
-            Thread.Sleep(100);
+            var watch = Stopwatch.StartNew();
+            while (!player.DecoderWaitsOnPicture)
+            {
+                Assert.True(watch.Elapsed.TotalSeconds < 15, "the decoder never caught up with the picture");
+                Thread.Sleep(1);
+            }
             m_Loop.Step(Step);
         }
 
