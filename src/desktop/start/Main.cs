@@ -23,6 +23,7 @@ using Tivra.Client.Objects.Widgets;
 using Tivra.Client.Room.Effects;
 using Tivra.Client.Room.ServerEvents;
 using Tivra.Client.Room.SpaceTextChat;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Chat;
 using Tivra.Client.Screens.Chat.Agent;
 using Tivra.Client.Screens.Chat.Comments;
@@ -198,6 +199,9 @@ public sealed partial class Main : Singleton<Main>
         // The characters open their chat windows through this; the windows stand above them.
         container.Register<IChatAIWindows>(new ChatAIWindows());
         container.Register<IChatbotWindows>(new ChatbotWindows());
+        // The room's way Home, kept for the whole run: a host's removal that comes while the room is already
+        // leaving, its own services gone, still takes the user Home.
+        container.Register<IReturnHome>(new HomeReturn());
         // The portals and the competition's random visit enter other spaces through the activities' resolver.
         container.Register<ISceneChanges>(new SceneChanges());
         // The windows and handlers below the activities move the user on to another activity through these.

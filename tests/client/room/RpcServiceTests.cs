@@ -27,6 +27,8 @@ public sealed class RpcServiceTests : IDisposable
 
         public bool IsActivitySwitching => false;
 
+        public bool IsAtHome => false;
+
         public Task WaitUntilNotSwitching() => Task.CompletedTask;
 
         public Task ReplaceWithHome(Exception? enterSceneException = null, NetworkFailureReason errorCode = default,

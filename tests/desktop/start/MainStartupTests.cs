@@ -1,7 +1,9 @@
 using SkiaSharp;
+using Tivra.Client.Activities;
 using Tivra.Client.Activities.Links;
 using Tivra.Client.App.Shell.Startup;
 using Tivra.Client.Infrastructure.Config;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Startup;
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Services.User;
@@ -129,6 +131,17 @@ public sealed class MainStartupTests : IDisposable
 
         var links = Assert.IsType<DeepLinkService>(Context.Application.GetService<IDeepLinkService>());
         Assert.IsType(executor, links.Executors[root]);
+    }
+
+    // A host's removal can come while the room is already leaving, its own services gone: the way Home it takes is
+    // the program's, kept for the whole run.
+    [Fact]
+    public void The_program_keeps_its_way_home_outside_any_room()
+    {
+        FirebaseManager.Instance.SuiteCheck = static () => new TaskCompletionSource<DependencyStatus>().Task;
+        Place();
+
+        Assert.IsType<HomeReturn>(Context.Application.GetService<IReturnHome>());
     }
 
     [Fact]

@@ -10,6 +10,8 @@ public sealed class HomeReturn : IReturnHome
 {
     public bool IsActivitySwitching => ActivityManager.Instance?.IsActivitySwitching ?? false;
 
+    public bool IsAtHome => ActivityManager.Instance?.GetCurrentActivity() is HomeActivity_Default or HomeActivity_VR;
+
     public Task WaitUntilNotSwitching() => ActivityManager.Instance?.WaitUntilNotSwitching() ?? Task.CompletedTask;
 
     public Task ReplaceWithHome(Exception? enterSceneException = null, NetworkFailureReason errorCode = default,

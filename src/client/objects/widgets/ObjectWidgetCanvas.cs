@@ -23,10 +23,11 @@ public sealed class ObjectWidgetCanvas : Component
 #pragma warning restore IDE1006
 
     /// <summary>
-    /// False while the message board is not in this program: a comment button would open nothing. The board is a
-    /// window, above the objects, so the program says whether it is built.
+    /// Whether the message board a comment button opens is in this program. The board is a window, above the
+    /// objects, so the program says whether it is built; until something says so the button stays hidden, as it
+    /// would open nothing.
     /// </summary>
-    public static bool CommentsBuilt { get; set; } = true;
+    public static bool CommentsBuilt { get; set; }
 
     public Canvas Canvas => m_Canvas;
 

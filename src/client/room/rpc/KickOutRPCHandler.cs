@@ -1,3 +1,4 @@
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Room.Visit;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -13,6 +14,8 @@ public sealed class KickOutRPCHandler : RPCReceiveHandler<string>
 {
     public const string RemovedToastTerm = "Interactive/RemovedByHostToast";
 
+    private bool m_GoingHome;
+
     public KickOutRPCHandler(RPCKey rpcKey, string logger)
         : base(rpcKey, logger)
     {
@@ -21,23 +24,38 @@ public sealed class KickOutRPCHandler : RPCReceiveHandler<string>
     protected override void OnRPCReceived(string data)
     {
         Log.Debug(data + " kick you out", Logger);
+        // A second removal while the first is on its way would only go Home again.
+        if (m_GoingHome)
+            return;
         _ = GoHome();
     }
 
-    // Waits for a switch under way (the room still arriving), so the two never overlap; the build's own Home.
+    // Waits for a switch under way (the room still arriving, or already leaving), so the two never overlap. A
+    // switch that ended at Home has done the going: the toast shows there, rather than Home replacing itself.
     private async Task GoHome()
     {
+        m_GoingHome = true;
         try
         {
-            if (Context.Application.GetService<IReturnHome>() is { } home)
+            // Looked up now: the program's way Home outlives the room's services, which may already be gone.
+            if (Context.Application.GetService<IReturnHome>() is not { } home)
             {
-                await home.WaitUntilNotSwitching();
-                await home.ReplaceWithHome(showToastString: RemovedToastTerm);
+                Log.Warning("No way Home to obey the removal", Logger);
+                return;
             }
+            await home.WaitUntilNotSwitching();
+            if (home.IsAtHome)
+                Context.Application.GetService<IXRDialogService>()?.ShowShortToast(RemovedToastTerm);
+            else
+                await home.ReplaceWithHome(showToastString: RemovedToastTerm);
         }
         catch (Exception e)
         {
             Log.Exception(e, Logger, "Failed to go home after the removal");
+        }
+        finally
+        {
+            m_GoingHome = false;
         }
     }
 }

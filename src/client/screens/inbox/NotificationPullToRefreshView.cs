@@ -26,33 +26,22 @@ public sealed class NotificationPullToRefreshView : PullToRefreshUIView
     private NotificationPullToRefreshViewModel? m_ViewModel;
     private Routine? m_LoadingRoutine;
     private bool m_Started;
-    private Context? m_Services;
-    private PeopleServices m_People = PeopleServices.None;
 
     public NotificationPullToRefreshViewModel? ViewModel => m_ViewModel;
 
-    /// <summary>
-    /// Hands the view the services its view model is made over when it starts, and the people services (with the
-    /// window stack) a row opens its sender's profile with; the inbox window calls it when it is created. A view
-    /// never handed them shows an empty inbox.
-    /// </summary>
-    public void Initialize(Context services, PeopleServices people)
-    {
-        m_Services = services ?? throw new ArgumentNullException(nameof(services));
-        m_People = people ?? throw new ArgumentNullException(nameof(people));
-    }
-
     protected override void Start()
     {
-        var services = m_Services;
-        var users = services?.GetService<IUserService>();
-        var textures = services?.GetService<TextureManager>();
-        m_ViewModel = new NotificationPullToRefreshViewModel(services?.GetService<IInboxService>(), users,
-            services?.GetService<IDeepLinkService>(), services?.GetService<IXRDialogService>(), textures,
-            new UserImageLoader(users, null, textures), m_People)
+        // The view makes its view model when it first starts, over the application's services, and hands it the
+        // people services (with the window stack) a row opens its sender's profile with.
+        var services = Context.Application;
+        var users = services.GetService<IUserService>();
+        var textures = services.GetService<TextureManager>();
+        m_ViewModel = new NotificationPullToRefreshViewModel(services.GetService<IInboxService>(), users,
+            services.GetService<IDeepLinkService>(), services.GetService<IXRDialogService>(), textures,
+            new UserImageLoader(users, null, textures), PeopleServices.From(services))
         {
             // The program's clock, or one that the context gives (tests step it with the loop).
-            Clock = services?.GetService<TimeProvider>() ?? TimeProvider.System,
+            Clock = services.GetService<TimeProvider>() ?? TimeProvider.System,
         };
         DataContext = m_ViewModel;
         var set = this.CreateBindingSet<NotificationPullToRefreshView, NotificationPullToRefreshViewModel>();

@@ -292,7 +292,7 @@ public sealed class RoomHUDViewModel : ViewModelBase
     {
         m_RoomContext ??= Context.GetContext<RoomContext>(RoomContext.Name);
         var tags = m_RoomContext?.Tags ?? SpaceTags.None;
-        var exit = new ExitRoomViewModel(m_SpaceService, m_UserService, m_RoomContext, m_Windows)
+        var exit = new ExitRoomViewModel(m_SpaceService, m_UserService, m_Windows)
         {
             EnableInstanceDungeonBtn = false,
             EnableNextStopBtn = tags.HasFlag(SpaceTags.Tradeshow),

@@ -83,6 +83,30 @@ public sealed class MediaWidgetStripTests : IDisposable
         Assert.Equal(ObjectWidgetCanvas.CommentsBuilt, strip.CommentButton.Node.ActiveInHierarchy);
     }
 
+    // The comment button and its count show only where the program has said its message board is built: a host that
+    // never said so hides them, as the button would open nothing.
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void The_comment_button_shows_only_where_the_program_says_its_board_is_built(bool? built, bool shown)
+    {
+        var before = ObjectWidgetCanvas.CommentsBuilt;
+        if (built is { } said)
+            ObjectWidgetCanvas.CommentsBuilt = said;
+        try
+        {
+            var strip = Picture(Record()).WidgetCanvas!;
+            Assert.True(strip.LikeToggle.Node.ActiveInHierarchy);
+            Assert.Equal((shown, shown),
+                (strip.CommentButton.Node.ActiveInHierarchy, strip.CommentCountText.Node.ActiveInHierarchy));
+        }
+        finally
+        {
+            ObjectWidgetCanvas.CommentsBuilt = before;
+        }
+    }
+
     // The toggle asks the service; what shows afterwards is the service's word, a refusal included.
     [Theory]
     [InlineData(true, true, "1")]

@@ -21,13 +21,10 @@ public sealed class ExitRoomViewModel : ViewModelBase
     private readonly ISpaceService? m_SpaceService;
     private readonly IUserService? m_UserService;
     private readonly LeaveRoomResolver m_LeaveSceneResovler;
-    private readonly RoomContext? m_Room;
     private readonly UIManager? m_Windows;
 
-    public ExitRoomViewModel(ISpaceService? spaceService, IUserService? userService, RoomContext? room,
-        UIManager? windows)
+    public ExitRoomViewModel(ISpaceService? spaceService, IUserService? userService, UIManager? windows)
     {
-        m_Room = room;
         m_Windows = windows;
         m_SpaceService = spaceService;
         m_UserService = userService;
@@ -68,6 +65,9 @@ public sealed class ExitRoomViewModel : ViewModelBase
     public SimpleCommand ExitRoomCommand { get; }
 
     public InteractionRequest ExitWindowRequest { get; }
+
+    // Read on every use: the visit the menu was opened in may since have given way to another.
+    private static RoomContext? RoomContext => Context.GetContext<RoomContext>(RoomContext.Name);
 
     private void ExitWindowInteraction()
     {
@@ -127,7 +127,7 @@ public sealed class ExitRoomViewModel : ViewModelBase
     {
         if (m_SpaceService is not { } spaces || m_UserService is not { } users)
             return;
-        var spaceId = m_Room?.SpaceId;
+        var spaceId = RoomContext?.SpaceId;
         var group = spaces.GetCachedSpaceGroup(g => g.ContainSpace(spaceId));
         if (group?.GroupId is not { } groupId)
         {
@@ -142,7 +142,7 @@ public sealed class ExitRoomViewModel : ViewModelBase
         OpenRoomList(provider, "Places/NextStop", EntryPointType.ViaNextStop);
     }
 
-    private string[] CurrentSpaceIds() => m_Room?.SpaceId is { } id ? [id] : [];
+    private static string[] CurrentSpaceIds() => RoomContext?.SpaceId is { } id ? [id] : [];
 
     private void OpenRoomList(ISpaceProvider provider, string titleTerm, EntryPointType source)
     {

@@ -42,8 +42,7 @@ public sealed class ExitMenuTests : IDisposable
     private ExitRoomWindow OpenMenu(bool nextStop)
     {
         var menu = new ExitRoomViewModel(Context.Application.GetService<ISpaceService>(),
-            Context.Application.GetService<IUserService>(), Context.GetContext<RoomContext>(RoomContext.Name),
-            UIManager.Instance)
+            Context.Application.GetService<IUserService>(), UIManager.Instance)
         { EnableInstanceDungeonBtn = false, EnableNextStopBtn = nextStop };
         return m_Fixture.Show<ExitRoomWindow>(ExitRoomWindow.WindowPath, viewModel: menu);
     }
@@ -106,6 +105,36 @@ public sealed class ExitMenuTests : IDisposable
         menu.CloseButton.Clicked.Invoke();
         m_Fixture.Step(3);
         Assert.Equal(EntryPointType.Unknown, AnalyticsManager.GetScreenViewSourceType());
+    }
+
+    // The menu reads the visit each time it is used: made in one space, it leaves out the space the user stands in
+    // when the list is asked for.
+    [Fact]
+    public void The_next_stop_leaves_out_the_space_of_the_visit_under_way_when_it_is_asked_for()
+    {
+        m_Fixture.Spaces.Answers[nameof(ISpaceService.GetCachedSpaceGroup)] = args =>
+            new[] { new SpaceGroupInfo { GroupId = "expo", Spaces = ["here", "hall", "plaza"] } }
+                .FirstOrDefault((Func<SpaceGroupInfo, bool>)args[0]!);
+        m_Fixture.Spaces.Answers[nameof(ISpaceService.GetSpacesByGroupId)] = _ => Task.FromResult(
+            new List<SpaceInfo>
+            {
+                Space("here", SpaceTags.Tradeshow), Space("hall", SpaceTags.Tradeshow),
+                Space("plaza", SpaceTags.Tradeshow),
+            });
+        var menu = OpenMenu(nextStop: true);
+        Context.RemoveContext(RoomContext.Name);
+        Context.AddContext(RoomContext.Name, new RoomContext(new RoomActivityParameters
+        {
+            targetSpaceInfo = new SpaceInfo { Id = "hall", Name = "Hall", Tags = SpaceTags.Tradeshow },
+        }));
+
+        menu.ViewModel!.NextStopCommand.Execute();
+        m_Fixture.StepUntil(() => UIManager.Instance!.GetCurrentWindow()?.View is RoomListWindow { Visible: true },
+            "the list did not open");
+        var list = (RoomListWindow)UIManager.Instance!.GetCurrentWindow()!.View!;
+        m_Fixture.StepUntil(() => list.ViewModel!.GetSpacesFinished, "the list did not fill");
+
+        Assert.Equal(["here", "plaza"], list.ViewModel!.Items.Select(card => card.SpaceId));
     }
 
     [Fact]

@@ -85,8 +85,7 @@ public sealed class RoomMenuPictureTests : IDisposable
 
         var menu = m_Fixture.Show<ExitRoomWindow>(ExitRoomWindow.WindowPath,
             viewModel: new ExitRoomViewModel(Context.Application.GetService<ISpaceService>(),
-            Context.Application.GetService<IUserService>(), Context.GetContext<RoomContext>(RoomContext.Name),
-            Tivra.Client.UI.Framework.UIManager.Instance)
+            Context.Application.GetService<IUserService>(), Tivra.Client.UI.Framework.UIManager.Instance)
             { EnableNextStopBtn = true });
         Save("exit-menu.png");
 
