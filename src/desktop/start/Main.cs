@@ -31,6 +31,7 @@ using Tivra.Client.Services.App;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.Cloud;
 using Tivra.Client.Services.DeepLink;
+using Tivra.Client.Services.Objects;
 using Tivra.Client.Services.Permission;
 using Tivra.Client.Services.Push;
 using Tivra.Client.Services.Redeem;

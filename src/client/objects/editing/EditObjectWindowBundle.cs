@@ -1,6 +1,6 @@
-using Tivra.Client.Objects.Models;
 using Tivra.Client.Objects.Quiz;
 using Tivra.Client.Objects.Viewers;
+using Tivra.Client.Services.Objects;
 using Tivra.Engine.Binding;
 using Tivra.Sdk.Space.Objects;
 
