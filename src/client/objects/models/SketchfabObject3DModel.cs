@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tivra.Client.Interaction;
 using Tivra.Client.Objects.Editing;
 using Tivra.Client.Services.Objects;
 using Tivra.Engine;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tivra.Client.Interaction;
 using Tivra.Client.Objects.Editing;
 using Tivra.Client.Objects.Quiz;
 using Tivra.Client.Objects.Viewers;
