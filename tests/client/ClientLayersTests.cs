@@ -16,7 +16,7 @@ public sealed partial class ClientLayersTests : IDisposable
     internal static readonly string[] Layers =
     [
         "settings", "space", "messages", "ui", "infrastructure", "services", "media", "avatar", "interaction", "room",
-        "objects", "ai", "app", "screens", "features",
+        "objects", "ai", "app", "screens", "features", "activities",
     ];
 
     private const string ListName = "client-layer-crossings.txt";

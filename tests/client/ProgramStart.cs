@@ -1,4 +1,6 @@
 using System.Runtime.CompilerServices;
+using Tivra.Client.Activities;
+using Tivra.Client.App;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Interaction;
 using Tivra.Content.Terms;
@@ -24,5 +26,7 @@ internal static class ProgramStart
         TriggerLayers.Define();
         // The English texts: a space's boards and signs show a term's key where the table was never read.
         EnglishTerms.Load();
+        // The roads into the activities, which the windows below them take to move the user on.
+        ActivityRoads.Current = new VariantActivities();
     }
 }

@@ -1,6 +1,5 @@
 using Orvane.SDK.Systems;
 using Qelt.GameServer.Model;
-using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.App.Shell.Place;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
@@ -396,10 +395,7 @@ public class SceneChangeResolver : ISceneChangeResolver
             Logger.Warn("A scene is changing. Ignore change scene request. spaceId=" + space.Id);
             return;
         }
-        if (QeltApplication.isVR)
-            await manager.ReplaceWithActivityWithParameters<RoomActivity_VR, RoomActivityParameters>(parameter);
-        else
-            await manager.ReplaceWithActivityWithParameters<RoomActivity_Default, RoomActivityParameters>(parameter);
+        await manager.ReplaceWithRoom(headset: QeltApplication.isVR, parameter);
     }
 
     private async Task<SpaceEvent?> GetSpaceEvent(string spaceId)

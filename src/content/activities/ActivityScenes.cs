@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tivra.Client.App.Shell.Activities;
+using Tivra.Client.Activities;
 using Tivra.Client.App.Shell.Home;
 using Tivra.Client.Screens.AvatarEditor;
 using Tivra.Content.Settings;

@@ -1,4 +1,4 @@
-using Tivra.Client.App.Shell.Activities;
+using Tivra.Client.Activities;
 using Tivra.Client.App.Shell.Home;
 using Tivra.Client.Settings;
 using Tivra.Content.Settings;

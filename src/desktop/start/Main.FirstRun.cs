@@ -1,6 +1,6 @@
 using System.Collections;
+using Tivra.Client.Activities;
 using Tivra.Client.App;
-using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.Screens.Startup;
 using Tivra.Client.Services.App;
 using Tivra.Engine;

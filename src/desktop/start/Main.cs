@@ -1,4 +1,6 @@
 using Orvane.SDK.Motor;
+using Tivra.Client.Activities;
+using Tivra.Client.Activities.Links;
 using Tivra.Client.AI;
 using Tivra.Client.App;
 using Tivra.Client.App.Shell.Place;
@@ -26,7 +28,6 @@ using Tivra.Client.Screens.Chat;
 using Tivra.Client.Screens.Chat.Agent;
 using Tivra.Client.Screens.Chat.Comments;
 using Tivra.Client.Screens.Inspection;
-using Tivra.Client.Screens.Links;
 using Tivra.Client.Screens.Objects;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.Avatar;
@@ -203,6 +204,8 @@ public sealed partial class Main : Singleton<Main>
         container.Register<IChatbotWindows>(new ChatbotWindows());
         // The portals and the competition's random visit enter other spaces through the activities' resolver.
         container.Register<ISceneChanges>(new SceneChanges());
+        // The windows and handlers below the activities move the user on to another activity through these.
+        ActivityRoads.Current = new VariantActivities();
         m_ObjectMessageBoards = new ObjectMessageBoards(Messenger.Default);
         ObjectWidgetCanvas.CommentsBuilt = !UnfinishedAttribute.IsOn(typeof(MessageBoardWindow));
         // A tapped shareable screen opens the upload menu, a window above the objects.

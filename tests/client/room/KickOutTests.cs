@@ -1,4 +1,4 @@
-using Tivra.Client.App.Shell.Activities;
+using Tivra.Client.Activities;
 using Tivra.Client.Room.Rpc;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Tests.App;

@@ -51,8 +51,10 @@ public sealed class RoomWorld() : LoopbackRooms("rmw")
     }
 
     /// <summary>
-    /// The room-property side of a network layer over one room client: a compare-and-set against the current
-    /// value, and the room's updates passed on. The process has only one SDK layer, so each client gets this.
+    /// The room-property side of a network layer over one room client, as the program's layer writes: a
+    /// compare-and-set against the value as this client last heard it, one write of a key at a time (a second is
+    /// turned away while the first is on its way, for the channel to try again), and the room's updates passed on.
+    /// The process has only one SDK layer, so each client gets this.
     /// </summary>
     public static INetworkLayer PropertyLayer(RoomClient client)
     {
@@ -63,6 +65,10 @@ public sealed class RoomWorld() : LoopbackRooms("rmw")
 
     public class PropertyLayerProxy : DispatchProxy, IRoomCallbacks
     {
+        // How long the program's layer waits before it turns a write away.
+        private const int RefusalDelayMs = 100;
+
+        private readonly HashSet<string> m_Writing = [];
         private RoomClient m_Client = null!;
         private Action<string, object?, bool>? m_Updates;
 
@@ -97,12 +103,26 @@ public sealed class RoomWorld() : LoopbackRooms("rmw")
 
         private async Task<SetPropertyStatus> Write(string key, object? value)
         {
-            if (!m_Client.InRoom)
-                return SetPropertyStatus.PhotonNotReady;
-            m_Client.RoomProperties.TryGetValue(key, out var current);
-            var result = await m_Client.SetRoomPropertiesAsync(new Dictionary<string, object?> { [key] = value },
-                new Dictionary<string, object?> { [key] = current });
-            return result.Ok ? SetPropertyStatus.Success : SetPropertyStatus.Failure;
+            SetPropertyStatus? refused = !m_Client.InRoom ? SetPropertyStatus.PhotonNotReady
+                : !m_Writing.Add(key) ? SetPropertyStatus.AlreadySameKeyRequest
+                : null;
+            if (refused is { } status)
+            {
+                await Task.Delay(RefusalDelayMs);
+                return status;
+            }
+            try
+            {
+                m_Client.RoomProperties.TryGetValue(key, out var current);
+                // The room answers the writer after its echo, so the answer finds this client's copy up to date.
+                var result = await m_Client.SetRoomPropertiesAsync(new Dictionary<string, object?> { [key] = value },
+                    new Dictionary<string, object?> { [key] = current });
+                return result.Ok ? SetPropertyStatus.Success : SetPropertyStatus.Failure;
+            }
+            finally
+            {
+                m_Writing.Remove(key);
+            }
         }
 
         void IRoomCallbacks.OnRoomPropertiesUpdate(IReadOnlyDictionary<string, object?> changed)

@@ -1,5 +1,5 @@
+using Tivra.Client.Activities.Links;
 using Tivra.Client.App;
-using Tivra.Client.Screens.Links;
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Settings.Environments;
 using Tivra.Client.Space;

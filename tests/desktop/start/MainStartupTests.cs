@@ -1,7 +1,7 @@
 using SkiaSharp;
+using Tivra.Client.Activities.Links;
 using Tivra.Client.App.Shell.Startup;
 using Tivra.Client.Infrastructure.Config;
-using Tivra.Client.Screens.Links;
 using Tivra.Client.Screens.Startup;
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Services.User;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Tivra.Client.Activities;
 using Tivra.Client.App;
-using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Services.App;

@@ -1,5 +1,4 @@
 using Tivra.Client.App;
-using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Screens.Profile;
 using Tivra.Client.Services.User;

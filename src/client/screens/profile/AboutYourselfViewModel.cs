@@ -1,6 +1,5 @@
 using Newtonsoft.Json;
 using Tivra.Client.App;
-using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.App.Shell.Home;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Screens.People;
@@ -532,21 +531,15 @@ public sealed partial class AboutYourselfViewModel : ViewModelBase
 
     private async Task GoToAvatarEditor()
     {
-        var parameters = new AvatarCreationActivity_Default.Parameters
-        {
-            ActivityIDForAnalytics = "Avatar_Editor",
-            ExitTo = AvatarCreationExit.HomeProfile,
-        };
+        const string activityIdForAnalytics = "Avatar_Editor";
         var activities = ActivityManager.Instance!;
         if (activities.GetCurrentActivity() is not null)
         {
-            await activities.ReplaceWithActivityWithParameters<AvatarCreationActivity_Default,
-                AvatarCreationActivity_Default.Parameters>(parameters);
+            await activities.ReplaceWithAvatarCreation(activityIdForAnalytics, AvatarCreationExit.HomeProfile);
             return;
         }
         Windows.ClearWindowStack();
-        await activities.LaunchActivityWithParameters<AvatarCreationActivity_Default,
-            AvatarCreationActivity_Default.Parameters>(parameters);
+        await activities.LaunchAvatarCreation(activityIdForAnalytics, AvatarCreationExit.HomeProfile);
     }
 
     /// <summary>Signs out; no window calls it, the settings window has its own.</summary>

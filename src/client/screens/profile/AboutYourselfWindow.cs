@@ -1,6 +1,5 @@
 using System.Collections;
 using Tivra.Client.App;
-using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.App.Shell.Home;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Services.Cloud;
@@ -179,9 +178,7 @@ public sealed partial class AboutYourselfWindow : Window
     private void GoToNextActivity(object? sender, InteractionEventArgs e)
     {
         var activities = ActivityManager.Instance!;
-        _ = QeltApplication.isVR
-            ? activities.ReplaceWithActivity<HomeActivity_VR>()
-            : activities.ReplaceWithActivity<HomeActivity_Default>();
+        _ = activities.ReplaceWithHome(headset: QeltApplication.isVR);
         Dismiss();
     }
 
@@ -190,13 +187,8 @@ public sealed partial class AboutYourselfWindow : Window
     {
         var activities = ActivityManager.Instance!;
         _ = QeltApplication.isVR
-            ? activities.ReplaceWithActivity<AvatarCreationActivity_VR>()
-            : activities.ReplaceWithActivityWithParameters<AvatarCreationActivity_Default,
-                AvatarCreationActivity_Default.Parameters>(new AvatarCreationActivity_Default.Parameters
-                {
-                    ActivityIDForAnalytics = "Avatar_Editor",
-                    ExitTo = AvatarCreationExit.AboutYourSelf,
-                });
+            ? activities.ReplaceWithAvatarCreation(headset: true)
+            : activities.ReplaceWithAvatarCreation("Avatar_Editor", AvatarCreationExit.AboutYourSelf);
         Dismiss();
     }
 

@@ -1,5 +1,4 @@
 using Tivra.Client.App;
-using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Media;
 using Tivra.Client.Messages;
@@ -286,7 +285,7 @@ public sealed class RoomHUDViewModel : ViewModelBase
     private void LeaveToHeadsetHome()
     {
         ExitCmd.Enabled = true;
-        _ = ActivityManager.Instance?.ReplaceWithActivity<HomeActivity_VR>();
+        _ = ActivityManager.Instance?.ReplaceWithHome(headset: true);
     }
 
     private void ShowExitWindow()

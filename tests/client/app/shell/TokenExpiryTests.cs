@@ -1,6 +1,6 @@
 using Orvane.SDK.Motor;
+using Tivra.Client.Activities;
 using Tivra.Client.App;
-using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.App.Shell.Startup;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Media.Messaging;

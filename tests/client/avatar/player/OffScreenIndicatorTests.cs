@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tivra.Client.App.Shell.Activities;
+using Tivra.Client.Activities;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Tests.UI.Widgets;
 using Tivra.Engine;

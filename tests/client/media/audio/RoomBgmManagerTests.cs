@@ -98,6 +98,34 @@ public sealed class RoomBgmManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_owners_unmute_sent_before_the_echo_of_her_mute_still_unmutes_the_room()
+    {
+        var (ana, ben) = Enter("lounge");
+        var service = AudioWorld.Shipped();
+        var host = Own(new RoomBgmManager(Channel(ana), null));
+        var guest = Own(new RoomBgmManager(Channel(ben), service));
+        var heard = new List<bool>();
+        guest.OnHostMuteStatusChanged += heard.Add;
+        host.InitAfterRoomContextReady();
+        guest.InitAfterRoomContextReady();
+        m_Rooms.Until(() => Player(service).CurrentPlaylist == "lounge", "the room's music");
+
+        // ana's client takes in nothing for a while: ben hears her mute before she hears its echo, and she unmutes
+        // while her mute is still on its way and her own copy of the room holds no mute yet.
+        ana.IsMessageQueueRunning = false;
+        host.Mute(true);
+        m_Rooms.Until(() => heard.LastOrDefault(), "the room-wide mute");
+        host.Mute(false);
+        ana.IsMessageQueueRunning = true;
+
+        m_Rooms.Until(() => heard.Count >= 3 && Equals(false, ben.RoomProperties[RoomBgmManager.PropertyName]),
+            "the room-wide unmute");
+        Assert.Equal([false, true, false], heard);
+        Assert.False(Player(service).IsMuted);
+        m_Rooms.Until(() => !host.IsMuteByHost, "the owner's own copy of the unmute");
+    }
+
+    [Fact]
     public void Entering_a_muted_room_mutes_the_music_it_starts_and_the_owner_leaving_unmutes_it()
     {
         var (ana, ben) = Enter("garden");

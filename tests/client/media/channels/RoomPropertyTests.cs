@@ -120,6 +120,28 @@ public sealed class RoomPropertyTests : IDisposable
     }
 
     [Fact]
+    public void A_second_quick_write_of_a_key_waits_for_the_first_and_is_stored_over_it()
+    {
+        m_World.Enter();
+        var a = m_World.Joined("Ana", "v3~hall");
+        var b = m_World.Joined("Ben", "v3~hall");
+        var channel = Channel(a);
+        using var log = new LogCapture();
+        // Ana takes in nothing: her first write's echo and answer wait, so her copy of the room is behind when she
+        // writes the key again.
+        a.IsMessageQueueRunning = false;
+        var first = channel.SetProperty("seat", 1);
+        m_World.Until(() => b.RoomProperties.ContainsKey("seat"), "the first write");
+        var second = channel.SetProperty("seat", 2);
+        a.IsMessageQueueRunning = true;
+
+        Assert.Equal((0, 0), (m_World.Run(first), m_World.Run(second)));
+        Assert.True(log.Has(LogLevel.Info, "seat is currently being written. Waiting for 500ms"));
+        m_World.Until(() => Equals(2, b.RoomProperties["seat"]) && Equals(2, a.RoomProperties["seat"]),
+            "the second value everywhere");
+    }
+
+    [Fact]
     public void Only_permitted_users_write_and_a_guest_leaving_never_empties_the_value()
     {
         m_World.Enter();

@@ -1,4 +1,4 @@
-using Tivra.Client.App.Shell.Activities;
+using Tivra.Client.Activities;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Headset;
 using Tivra.Client.Services.App;

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Tivra.Client.Activities;
 using Tivra.Client.App;
-using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.App.Shell.Place;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Visit;

@@ -1,5 +1,5 @@
+using Tivra.Client.Activities;
 using Tivra.Client.AI;
-using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.Interaction;
 using Tivra.Client.Media;
 using Tivra.Client.Media.Channels;

@@ -1,7 +1,7 @@
 using Qelt.GameServer.API;
 using Qelt.GameServer.Model;
+using Tivra.Client.Activities.Links;
 using Tivra.Client.Screens.Inbox;
-using Tivra.Client.Screens.Links;
 using Tivra.Client.Screens.People;
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Services.Inbox;

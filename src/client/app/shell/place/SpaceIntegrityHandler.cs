@@ -1,4 +1,3 @@
-using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.Space;
 using Tivra.Engine.Binding;
 using Tivra.Platform.Rooms;
@@ -91,8 +90,7 @@ public sealed class SpaceIntegrityHandler : RoomCallbacks, IRoomCallbacks
         try
         {
             await manager.WaitUntilNotSwitching();
-            await manager.ReplaceWithActivityWithParameters<HomeActivity_Default, HomeActivityParameters>(
-                new HomeActivityParameters { showToastString = toastString });
+            await manager.ReplaceWithHome(showToastString: toastString);
         }
         catch (Exception e)
         {

@@ -1,5 +1,4 @@
 using Orvane.SDK.Client;
-using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Media.Messaging;
 using Tivra.Client.Services.User;

@@ -1,6 +1,5 @@
 using Qelt.GameServer.Model;
 using Tivra.Client.App;
-using Tivra.Client.App.Shell.Activities;
 using Tivra.Client.Infrastructure.Analytics;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
@@ -92,7 +91,7 @@ public sealed class ExitRoomViewModel : ViewModelBase
         try
         {
             if (ActivityManager.Instance is { } activities)
-                await activities.ReplaceWithActivity<HomeActivity_Default>();
+                await activities.ReplaceWithHome(headset: false);
         }
         catch (Exception e)
         {

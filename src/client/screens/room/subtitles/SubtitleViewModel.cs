@@ -1,5 +1,4 @@
 using Tivra.Client.App;
-using Tivra.Client.App.Shell.Activities;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
@@ -68,8 +67,6 @@ public sealed class SubtitleViewModel : ViewModelBase
     {
         if (ActivityManager.Instance is not { } activities)
             return Task.CompletedTask;
-        return Tivra.Foundation.QeltApplication.isVR
-            ? activities.ReplaceWithActivity<HomeActivity_VR>()
-            : activities.ReplaceWithActivity<HomeActivity_Default>();
+        return activities.ReplaceWithHome(headset: Tivra.Foundation.QeltApplication.isVR);
     }
 }

@@ -1,5 +1,5 @@
 using Orvane.SDK.Client;
-using Tivra.Client.App.Shell.Activities;
+using Tivra.Client.App;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
 using Tivra.Client.Services.App;
@@ -167,14 +167,10 @@ public sealed partial class DebugLoginWindow_Default : Window
         {
             var activities = StartupScreens.Activities();
             var hasAvatar = await m_AvatarService!.IsAvatarCreated();
-            if (hasAvatar && QeltApplication.isMobile)
-                await activities.ReplaceWithActivity<HomeActivity_Default>();
-            else if (hasAvatar)
-                await activities.ReplaceWithActivity<HomeActivity_VR>();
-            else if (QeltApplication.isMobile)
-                await activities.ReplaceWithActivity<AvatarCreationActivity_Default>();
+            if (hasAvatar)
+                await activities.ReplaceWithHome(headset: !QeltApplication.isMobile);
             else
-                await activities.ReplaceWithActivity<AvatarCreationActivity_VR>();
+                await activities.ReplaceWithAvatarCreation(headset: !QeltApplication.isMobile);
         }
         catch (Exception e)
         {

@@ -1,5 +1,5 @@
 using Orvane.SDK.Client;
-using Tivra.Client.App.Shell.Activities;
+using Tivra.Client.App;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.User;
@@ -151,7 +151,7 @@ public sealed class LoginViewModel_Default : ViewModelBase
             if (!await m_AvatarService.IsAvatarCreated())
             {
                 if (await MayGoOn())
-                    await StartupScreens.Activities().ReplaceWithActivity<AvatarCreationActivity_Default>();
+                    await StartupScreens.Activities().ReplaceWithAvatarCreation(headset: false);
                 return;
             }
             var profile = await m_UserService.IsProfileCreated();
@@ -159,7 +159,7 @@ public sealed class LoginViewModel_Default : ViewModelBase
                 return;
             if (profile)
             {
-                await StartupScreens.Activities().ReplaceWithActivity<HomeActivity_Default>();
+                await StartupScreens.Activities().ReplaceWithHome(headset: false);
                 return;
             }
             m_CreateProfileRequest.Raise();

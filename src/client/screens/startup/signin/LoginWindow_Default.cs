@@ -1,5 +1,5 @@
 using Orvane.SDK.Client;
-using Tivra.Client.App.Shell.Activities;
+using Tivra.Client.App;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.Avatar;
@@ -111,8 +111,7 @@ public sealed partial class LoginWindow_Default : Window
     {
         try
         {
-            await StartupScreens.Activities().ReplaceWithActivityWithParameters<AboutYourSelfActivity_Default,
-                AboutYourSelfActivity_Default.Parameter>(new() { IsEnableAboutYourselfWindowBackButton = false });
+            await StartupScreens.Activities().ReplaceWithAboutYourSelf(isEnableAboutYourselfWindowBackButton: false);
         }
         catch (Exception e)
         {

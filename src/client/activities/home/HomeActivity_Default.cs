@@ -1,0 +1,168 @@
+using Tivra.Client.App;
+using Tivra.Client.App.Shell.Home;
+using Tivra.Client.Screens.Lobby;
+using Tivra.Client.Services.DeepLink;
+using Tivra.Client.Services.Push;
+using Tivra.Client.UI.Framework;
+using Tivra.Engine;
+using Tivra.Engine.Binding;
+
+namespace Tivra.Client.Activities;
+
+/// <summary>
+/// The phone lobby: the main page over the Home logic, then the tutorial question, the announcements and the
+/// featured-space prompt, and from then on deep links and push messages.
+/// </summary>
+[Activity(SceneKey)]
+public sealed class HomeActivity_Default : HomeActivityBase<HomeActivity_Default>
+{
+    public const string SceneKey = "Activity/Home_Default.motor";
+    public const string MainPageWindowName = "UI/Mobile/Windows/MainPageWindow";
+
+    private static ILog? s_Logger;
+#pragma warning disable IDE1006 // given names
+    private MainPageWindow? mainPageWindow;
+    private IDeepLinkService? deepLinkService;
+    private IPushNotificationService? pushNotificationService;
+#pragma warning restore IDE1006
+
+    private static ILog ClassLogger => s_Logger ??= LogManager.GetLogger(nameof(HomeActivity_Default));
+
+    public MainPageWindow? MainPage => mainPageWindow;
+
+    protected override ILog HomeLog => ClassLogger;
+
+    protected override void TakeServices(Context context)
+    {
+        deepLinkService = context.GetService<IDeepLinkService>();
+        pushNotificationService = context.GetService<IPushNotificationService>();
+    }
+
+    protected override AsyncResult ShowLobbyWindow() => ShowMainMenuWindow();
+
+    /// <summary>
+    /// Tutorial question, then (unless the user set off for the tutorial) the two prompts, then links.
+    /// </summary>
+    public override async Task OnAfterLaunched()
+    {
+        try
+        {
+            var asked = false;
+            var tutorial = 1;
+            if (TutorialManager is { } manager)
+            {
+                manager.EnsureServices();
+                var askedBefore = manager.IsPrompted;
+                tutorial = await manager.StartFlow();
+                asked = !askedBefore && manager.IsPrompted;
+            }
+            if (tutorial == 1)
+            {
+                if (PromptAnnouncementManager is { } announcements)
+                    await announcements.Prompt();
+                // Right after the tour question a second invitation would be one prompt too many: it waits until the
+                // person has been elsewhere and is back in a bare lobby, or for the next visit.
+                if (PromptChangeSceneManager is { } featured)
+                {
+                    if (asked)
+                        InvitationAfterQuestion = InviteOnceBackInTheLobby(featured, coveredFirst: true);
+                    else if (await featured.Prompt(() => IsLobbyBare) == 1 && featured.WasPutOff)
+                        InvitationAfterQuestion = InviteOnceBackInTheLobby(featured, coveredFirst: false);
+                }
+            }
+            deepLinkService?.BindDynamicLinkReceivedEvent(true);
+            pushNotificationService?.BindMessageReceivedEvent(true);
+        }
+        catch (Exception e)
+        {
+            Log.Error(string.Format("Failed to OnAfterLaunched: {0}", e), nameof(HomeActivity_Default));
+        }
+    }
+
+    /// <summary>The featured-space invitation held back after the tour question; done once shown or given up.</summary>
+    public Task? InvitationAfterQuestion { get; private set; }
+
+    /// <summary>Whether the main page shows just its tab, with no window, dialog or popup over them.</summary>
+    public bool IsLobbyBare
+    {
+        get
+        {
+            if (!mainPageWindow.IsAlive() || !mainPageWindow!.Activated || UIManager.Instance is not { } stack ||
+                stack.Count > 1)
+                return false;
+            // The tab's window is the stack's root; anything else on top in the global layer covers the lobby.
+            return GlobalWindowManager.Find()?.Current is not { } top || top == stack.GetCurrentWindow()?.View;
+        }
+    }
+
+    private bool IsInLobby => this.IsAlive() && mainPageWindow.IsAlive() && !mainPageWindow!.Dismissed;
+
+    // After the tour question the lobby must first be bare (the question gone), then covered by something the
+    // person opened, then bare again; an invitation put off because the person had tapped on meanwhile waits for a
+    // bare lobby. It never shows over what the person opened, and is asked again until answered. Leaving the
+    // lobby first gives up: the next visit invites at once, since nothing was answered.
+    private async Task InviteOnceBackInTheLobby(PromptChangeSceneManager featured, bool coveredFirst)
+    {
+        try
+        {
+            bool[] stages = coveredFirst ? [true, false, true] : [true];
+            do
+            {
+                foreach (var bare in stages)
+                {
+                    while (IsLobbyBare != bare)
+                    {
+                        if (!IsInLobby)
+                            return;
+                        await EngineLoop.NextFrame();
+                    }
+                }
+                stages = [true];
+                await featured.Prompt(() => IsLobbyBare);
+            }
+            while (featured.WasPutOff && IsInLobby);
+        }
+        catch (Exception e)
+        {
+            Log.Error(string.Format("Failed to invite to the featured space: {0}", e), nameof(HomeActivity_Default));
+        }
+    }
+
+    /// <summary>
+    /// Loads and shows the main page, with the popup the arrival asks for; done once it is shown or failed.
+    /// </summary>
+    public AsyncResult ShowMainMenuWindow()
+    {
+        var result = new AsyncResult();
+        LoadWindowAsync<MainPageWindow>(MainPageWindowName).Callbackable().OnCallback(load =>
+        {
+            // Without its page the lobby still lifts the cover and tells the arrival's news, rather than
+            // leaving the user on the cover for good.
+            if (load.Result is not { } window)
+            {
+                ClassLogger.Error("The main page did not load.", load.Exception);
+                result.SetResult();
+                return;
+            }
+            mainPageWindow = window;
+            var popup = LaunchParameters?.launchWithPopupWindow ?? MainPageWindow.PopupWindow.None;
+            window.Create(new Bundle().Put(MainPageWindow.LaunchWithPopupWindowKey, popup));
+            window.Show().OnFinish(() => result.SetResult());
+        });
+        return result;
+    }
+
+    /// <summary>Dismisses the window stack and the main page; done once the page is gone.</summary>
+    public override AsyncResult HideAllWindow()
+    {
+        UIManager.Instance?.ClearWindowStack();
+        var result = new AsyncResult();
+        if (!mainPageWindow.IsAlive() || mainPageWindow!.Dismissed)
+        {
+            result.SetResult();
+            return result;
+        }
+        mainPageWindow.Dismiss().OnFinish(() => result.SetResult());
+        return result;
+    }
+}

@@ -1,9 +1,0 @@
-namespace Tivra.Client.App.Shell.Activities;
-
-/// <summary>Where the avatar editor goes when the user leaves it.</summary>
-public enum AvatarCreationExit
-{
-    HomeDefault = 0,
-    HomeProfile = 1,
-    AboutYourSelf = 2,
-}
