@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tivra.Client.Media;
 using Tivra.Client.Objects.Boards;
+using Tivra.Client.Room.Boards;
 using Tivra.Client.Settings;
 using Tivra.Client.Space;
 using Tivra.Content.Videos;

@@ -3,6 +3,7 @@ using Tivra.Client.Features.Rituals.Sedan;
 using Tivra.Client.Interaction;
 using Tivra.Client.Media;
 using Tivra.Client.Objects.Boards;
+using Tivra.Client.Room.Boards;
 using Tivra.Client.Settings;
 using Tivra.Content.Sounds;
 using Tivra.Content.Videos;

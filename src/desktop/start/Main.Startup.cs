@@ -9,7 +9,7 @@ using Tivra.Client.Infrastructure.Config;
 using Tivra.Client.Infrastructure.Diagnostics;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Media.Audio;
-using Tivra.Client.Objects.Boards;
+using Tivra.Client.Room.Boards;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.Campaign;

@@ -15,6 +15,7 @@ using Tivra.Client.Interaction;
 using Tivra.Client.Media;
 using Tivra.Client.Media.Messaging;
 using Tivra.Client.Objects.Decorations;
+using Tivra.Client.Objects.Editing;
 using Tivra.Client.Objects.Menu;
 using Tivra.Client.Objects.Models;
 using Tivra.Client.Objects.Screens;
@@ -33,6 +34,7 @@ using Tivra.Client.Services.App;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.Cloud;
 using Tivra.Client.Services.DeepLink;
+using Tivra.Client.Services.Objects;
 using Tivra.Client.Services.Permission;
 using Tivra.Client.Services.Push;
 using Tivra.Client.Services.Redeem;
@@ -196,6 +198,8 @@ public sealed partial class Main : Singleton<Main>
         // The shared documents and videos add these panels to their headset object menus; they stand with the
         // windows they load, above the objects.
         container.Register<IHeadsetControlPanels>(new HeadsetControlPanels(static () => UIManager.Instance));
+        // An edit opens its panels through this; they stand with the windows, above the objects they edit.
+        container.Register<IEditObjectPanels>(new EditObjectPanels(EditPanelServices.Find));
         // The characters open their chat windows through this; the windows stand above them.
         container.Register<IChatAIWindows>(new ChatAIWindows());
         container.Register<IChatbotWindows>(new ChatbotWindows());

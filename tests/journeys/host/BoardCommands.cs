@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Tivra.Client.Interaction;
 using Tivra.Client.Objects;
 using Tivra.Client.Objects.Boards;
+using Tivra.Client.Room.Boards;
 using Tivra.Client.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

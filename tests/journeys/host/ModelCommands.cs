@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Tivra.Client.Objects.Models;
 using Tivra.Client.Screens.Objects;
+using Tivra.Client.Services.Objects;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 using Tivra.Platform.ModelSite;

@@ -1,8 +1,8 @@
 using Tivra.Client.App;
 using Tivra.Client.App.Shell.Cache;
 using Tivra.Client.App.Shell.Startup;
-using Tivra.Client.Objects.Models;
 using Tivra.Client.Services.App;
+using Tivra.Client.Services.Objects;
 using Tivra.Client.Services.User;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -1,5 +1,5 @@
-using Tivra.Client.Objects.Models;
 using Tivra.Client.Screens.Startup;
+using Tivra.Client.Services.Objects;
 using Tivra.Client.Services.User;
 using Tivra.Engine.Binding;
 using Configure = Orvane.SDK.Client.Configure;

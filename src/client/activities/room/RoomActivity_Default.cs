@@ -27,10 +27,11 @@ public sealed class RoomActivity_Default : RoomActivityBase<RoomActivity_Default
         IServiceContainer container) =>
         new(node, container)
         {
-            ObjectMenu = static () => new InteractiveObjectService(),
             ReturnHome = static () => new HomeReturn(),
-            FocusViews = (rig, videos) => new FocusViewService(rig, videos, GetApplicationContext(),
-                UIManager.Instance, () => Controller?.RoomContext),
+            SceneObjects = RoomServiceSteps.SceneObjects(static () => new InteractiveObjectService(),
+                (rig, videos) => new FocusViewService(rig, videos, GetApplicationContext(), UIManager.Instance,
+                    () => Controller?.RoomContext)),
+            Characters = RoomServiceSteps.Characters,
         };
 
     protected override void OnCreate()

@@ -28,10 +28,11 @@ public sealed class RoomActivity_VR : RoomActivityBase<RoomActivity_VR, RoomBind
     protected override RoomBindingServiceBundleVR CreateBindingServiceBundle(Node node, IServiceContainer container) =>
         new(node, container)
         {
-            ObjectMenu = static () => new InteractiveObjectService(),
             ReturnHome = static () => new HomeReturn(),
-            FocusViews = (rig, videos) => new FocusViewService(rig, videos, GetApplicationContext(),
-                UIManager.Instance, () => Controller?.RoomContext),
+            SceneObjects = RoomServiceSteps.SceneObjects(static () => new InteractiveObjectService(),
+                (rig, videos) => new FocusViewService(rig, videos, GetApplicationContext(), UIManager.Instance,
+                    () => Controller?.RoomContext)),
+            Characters = RoomServiceSteps.Characters,
         };
 
     protected override void OnInit()

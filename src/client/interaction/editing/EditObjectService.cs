@@ -1,5 +1,3 @@
-using Tivra.Client.Objects.Editing;
-using Tivra.Client.Screens.Inspection;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -19,7 +17,7 @@ public sealed class EditObjectService : IDisposable
     private static readonly Lazy<ILog> s_Log = new(() => LogManager.GetLogger(nameof(EditObjectService)));
 
     private readonly Func<UIManager?> m_Windows;
-    private readonly Func<EditPanelServices> m_PanelServices;
+    private readonly IEditObjectPanels? m_Panels;
     private IQeltWindow? m_EditWindow;
     private EditObjectWindowBundle? m_LastBundle;
     private AsyncResult<EditFinishedResult>? m_Running;
@@ -53,11 +51,14 @@ public sealed class EditObjectService : IDisposable
         public IQeltWindow? WindowToShowAfterEditFinished { get; } = windowToShow;
     }
 
-    /// <summary>Takes the window stack and the panel's services when it needs them; the room's by default.</summary>
-    public EditObjectService(Func<UIManager?>? windows = null, Func<EditPanelServices>? panelServices = null)
+    /// <summary>
+    /// Takes the window stack when it needs it, the application's by default, and makes its panels with
+    /// <paramref name="panels"/>, by default the maker the application registers.
+    /// </summary>
+    public EditObjectService(Func<UIManager?>? windows = null, IEditObjectPanels? panels = null)
     {
         m_Windows = windows ?? (static () => UIManager.Instance);
-        m_PanelServices = panelServices ?? EditPanelServices.Find;
+        m_Panels = panels;
     }
 
     public EditMode RunStatus { get; set; } = EditMode.Idle;
@@ -127,34 +128,31 @@ public sealed class EditObjectService : IDisposable
         if (m_Windows() is not { } windows)
             return;
         windows.HideAllWindows();
-        if (QeltApplication.isVR)
+        if ((m_Panels ?? Context.Application.GetService<IEditObjectPanels>()) is not { } panels)
         {
-            ShowHeadsetEditWindow(windows, bundle);
+            s_Log.Value.Warn("ShowEditWindow fail : no edit panels.");
             return;
         }
-        var panel = new EditObjectSubViewViewModel(bundle.GetUniObject(), bundle.GetEditDescriptionData(),
-            bundle.GetEditTransformData(), bundle.GetEditQuizData(), bundle.GetSketchfabModelDetail(),
-            (reason, window) => StopEdit(reason, window), m_PanelServices());
-        var viewModel = new EditObjectViewModel(panel, m_PanelServices());
-        m_EditWindow = windows.ShowWindow<EditObjectWindow>(EditObjectWindowPath, bundle.Bundle, viewModel);
+        if (QeltApplication.isVR)
+        {
+            ShowHeadsetEditWindow(windows, panels, bundle);
+            return;
+        }
+        m_EditWindow = panels.ShowEditWindow(windows, bundle, (reason, window) => StopEdit(reason, window));
     }
 
     // The headset edits by hand: the panel takes the transform editor's settings and the pointer that opened it.
     // The room menu goes first, and its going empties the window stack, so the panel shows once it has gone.
-    private void ShowHeadsetEditWindow(UIManager windows, EditObjectWindowBundle bundle)
+    private void ShowHeadsetEditWindow(UIManager windows, IEditObjectPanels panels, EditObjectWindowBundle bundle)
     {
-        var transform = bundle.GetEditTransformData();
-        var viewModel = new EditObjectViewModel_VR(bundle.GetUniObject(), bundle.GetEditDescriptionData(),
-            transform?.Settings, transform?.InputDetail, (reason, window) => StopEdit(reason, window),
-            m_PanelServices());
+        var panel = panels.MakeHeadsetPanel(bundle, (reason, window) => StopEdit(reason, window));
         void Show()
         {
             // An edit that ended while the menu went shows no panel.
             if (ReferenceEquals(m_LastBundle, bundle) && RunStatus == EditMode.InProgress)
-                m_EditWindow = windows.ShowWindow<EditObjectWindow_VR>(EditObjectWindowPathVR, bundle.Bundle,
-                    viewModel);
+                m_EditWindow = panel.Show(windows);
             else
-                viewModel.Dispose();
+                panel.Dispose();
         }
         if (UIManager_VR.Instance is { } headset && headset.IsAlive())
             headset.HideMenuWindow(true, Show);

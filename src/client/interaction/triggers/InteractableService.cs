@@ -1,4 +1,3 @@
-using Tivra.Client.Objects.Editing;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;

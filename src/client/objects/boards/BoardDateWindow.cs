@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tivra.Client.Room.Boards;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Objects.Boards;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tivra.Client.Room.Boards;
 using Tivra.Client.UI.Viewport;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;

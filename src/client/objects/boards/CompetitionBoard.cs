@@ -1,4 +1,5 @@
 using Tivra.Client.Interaction;
+using Tivra.Client.Room.Boards;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Viewport;
 using Tivra.Engine;

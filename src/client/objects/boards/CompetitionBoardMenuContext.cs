@@ -1,3 +1,5 @@
+using Tivra.Client.Room.Boards;
+
 namespace Tivra.Client.Objects.Boards;
 
 /// <summary>A competition entry together with the board entry that shows it, as its object menu needs them.</summary>

@@ -1,4 +1,5 @@
 using Newtonsoft.Json;
+using Tivra.Client.Room.Boards;
 
 namespace Tivra.Client.Objects.Boards;
 

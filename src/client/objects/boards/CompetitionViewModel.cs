@@ -1,5 +1,6 @@
 using Tivra.Client.Objects.Boards;
 using Tivra.Client.Objects.Viewers;
+using Tivra.Client.Room.Boards;
 using Tivra.Client.Services.Objects;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -1,3 +1,4 @@
+using Tivra.Client.Room.Boards;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Viewport;
 using Tivra.Engine;

@@ -1,3 +1,4 @@
+using Tivra.Client.Room.Boards;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -4,6 +4,7 @@ using Tivra.Client.Infrastructure.Analytics;
 using Tivra.Client.Interaction;
 using Tivra.Client.Media;
 using Tivra.Client.Messages;
+using Tivra.Client.Room.Boards;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -1,4 +1,5 @@
 using Qelt.GameServer.Model;
+using Tivra.Client.Services.Objects;
 using Tivra.Engine.Binding;
 using Tivra.Platform.ModelSite;
 

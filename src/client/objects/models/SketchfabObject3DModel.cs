@@ -1,5 +1,7 @@
 using System.Numerics;
+using Tivra.Client.Interaction;
 using Tivra.Client.Objects.Editing;
+using Tivra.Client.Services.Objects;
 using Tivra.Engine;
 using Tivra.Engine.Assets;
 using Tivra.Engine.Binding;

@@ -3,6 +3,7 @@ using Qelt.GameServer.API;
 using Qelt.GameServer.Model;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Services.Content;
+using Tivra.Client.Services.Objects;
 using Tivra.Client.Settings;
 using Tivra.Client.Settings.Releases;
 using Tivra.Client.Space.Resources;

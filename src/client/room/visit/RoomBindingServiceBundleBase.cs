@@ -1,15 +1,10 @@
-using Tivra.Client.AI;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Avatar.Timeline;
-using Tivra.Client.Features.Minigames;
 using Tivra.Client.Interaction;
 using Tivra.Client.Media;
 using Tivra.Client.Media.Audio;
 using Tivra.Client.Media.Channels;
-using Tivra.Client.Objects;
-using Tivra.Client.Objects.Boards;
-using Tivra.Client.Objects.Library;
-using Tivra.Client.Objects.Menu;
+using Tivra.Client.Room.Boards;
 using Tivra.Client.Room.Collaborate;
 using Tivra.Client.Room.Effects;
 using Tivra.Client.Room.Laser;
@@ -30,7 +25,9 @@ namespace Tivra.Client.Room.Visit;
 /// <summary>
 /// Registers the room's services in the application's container for as long as the Room activity exists: new
 /// ones made for the visit and the components of the room's scene. A service the application already keeps for
-/// its whole run is left as it is, and the bundle neither replaces nor removes it.
+/// its whole run is left as it is, and the bundle neither replaces nor removes it. The services of the scene
+/// objects and the AI characters stand above the room, so the build's activity hands in the steps that register
+/// them (<see cref="SceneObjects"/>, <see cref="Characters"/>); they go with the room like its own.
 /// </summary>
 public class RoomBindingServiceBundleBase(Node sceneNode, IServiceContainer container) : ServiceBundle(container)
 {
@@ -49,16 +46,18 @@ public class RoomBindingServiceBundleBase(Node sceneNode, IServiceContainer cont
 #pragma warning restore IDE1006
 
     /// <summary>
-    /// Makes the room's object menu; it opens the application's windows, so the build's activity hands it in. Without
-    /// it the room has no object menu.
+    /// Registers the scene objects' services once the video pool is registered: the object menu and the close-ups,
+    /// which open the application's windows, and the scene's object library, its toasts, sky box and prize draws.
+    /// Without it the room has none of them.
     /// </summary>
-    public Func<IInteractableObjectService>? ObjectMenu { get; init; }
+    public RoomServiceStep? SceneObjects { get; init; }
 
     /// <summary>
-    /// Makes the room's close-up service over the scene's focus rig and video pool; its close-ups are the
-    /// application's windows, so the build's activity hands it in. Without it the room has no close-ups.
+    /// Registers the AI characters' services last but for the off-screen indicators: speech to text, the voices
+    /// (under <see cref="AzureSpeechServiceName"/> and <see cref="ElevenLabsServiceName"/>) and the chat. Without it
+    /// the room has none of them.
     /// </summary>
-    public Func<FocusView3DSystem, VideoManager, IFocusViewService>? FocusViews { get; init; }
+    public RoomServiceStep? Characters { get; init; }
 
     /// <summary>
     /// Makes the room's way back to Home after a failure or a removal; the Home activity stands above the room, so
@@ -77,8 +76,6 @@ public class RoomBindingServiceBundleBase(Node sceneNode, IServiceContainer cont
         // The space's voice channel, below the room, reads the booked room through this alone.
         New<IBookedRoom>(container, () => room);
         spaceCampaignManager = New<ISpaceCampaignManager>(container, () => new SpaceCampaignManager());
-        if (ObjectMenu is { } makeMenu)
-            New(container, makeMenu);
         if (ReturnHome is { } makeReturnHome)
             New(container, makeReturnHome);
         objectFavoriteService = New<IObjectFavoriteService>(container, () => new ObjectFavoriteService())
@@ -86,17 +83,10 @@ public class RoomBindingServiceBundleBase(Node sceneNode, IServiceContainer cont
         triggerSystem = Found<TriggerSystem>(container);
         Found<SFXSystem>(container);
         Found<SpaceBoardManager>(container);
-        var videos = Found<VideoManager>(container);
-        if (FocusViews is { } makeFocusViews && Find<FocusView3DSystem>() is { } focusView && videos is not null)
-        {
-            var focus = New(container, () => makeFocusViews(focusView, videos));
-            // The camera, below the close-ups, turns to the rig through this alone.
-            New<IFocusViewPosition>(container, () => focus);
-        }
+        Found<VideoManager>(container);
+        SceneObjects?.Invoke(this, container);
         Found<SpaceQnAService>(container);
         Found<TemplatePoolManager>(container);
-        Found<ObjectLibraryService>(container);
-        Found<ObjectLibraryToastManager>(container);
         Found<RoomTaskManager>(container);
         Found<InteractableService>(container);
         Found<InteractionGroup>(container);
@@ -110,10 +100,8 @@ public class RoomBindingServiceBundleBase(Node sceneNode, IServiceContainer cont
         Found<LiveFaceTrackingManager>(container)?.SetJoiningChannelValidator(validator);
         RegisterComponent<SpaceChannelManager>(container)?.SetJoiningChannelValidator(validator);
         roomBgmManager = New(container, () => new RoomBgmManager());
-        Found<SkyboxManager>(container);
         Found<LaserLightService>(container);
         Found<SpacePermissionService>(container);
-        Found<LotteryMachineManager>(container);
         New<ILeaderboardService>(container, () => new LeaderboardService());
         New(container, () => new QuizService());
         var rpc = New(container, () => new RPCService(), out var rpcIsNew);
@@ -125,12 +113,7 @@ public class RoomBindingServiceBundleBase(Node sceneNode, IServiceContainer cont
         roomMemoryPreferences = New<Preferences>(container, () => new MemoryPreferences(RoomMemoryPreferencesName));
         New(container, () => new RoomPlayerInfoHandler());
         New(container, () => new SpaceCollaborateService(rpc));
-        var elevenLabs = new ElevenLabsService();
-        var azure = new AzureSpeechService();
-        New<ISpeechToTextService>(container, () => azure);
-        container.Register(AzureSpeechServiceName, azure);
-        container.Register(ElevenLabsServiceName, elevenLabs);
-        New<IChatAIService>(container, () => new ChatAIService());
+        Characters?.Invoke(this, container);
         Found<IOffScreenIndicatorManager>(container);
     }
 
@@ -151,11 +134,11 @@ public class RoomBindingServiceBundleBase(Node sceneNode, IServiceContainer cont
     }
 
     /// <summary>The first component of the type on the room's root node or below it; none when there is none.</summary>
-    protected T? Find<T>() where T : class =>
+    protected internal T? Find<T>() where T : class =>
         sceneNode.GetComponentsInChildren<Component>(includeInactive: true).OfType<T>().FirstOrDefault();
 
     /// <summary>Registers the scene's component of the type unless the application already keeps one.</summary>
-    protected T? Found<T>(IServiceContainer container) where T : class
+    protected internal T? Found<T>(IServiceContainer container) where T : class
     {
         if (container.Resolve<T>() is { } kept)
             return kept;
@@ -165,7 +148,8 @@ public class RoomBindingServiceBundleBase(Node sceneNode, IServiceContainer cont
         return found;
     }
 
-    protected T New<T>(IServiceContainer container, Func<T> make) where T : class => New(container, make, out _);
+    protected internal T New<T>(IServiceContainer container, Func<T> make) where T : class =>
+        New(container, make, out _);
 
     /// <summary>Registers a new service unless the application already keeps one of the type.</summary>
     protected static T New<T>(IServiceContainer container, Func<T> make, out bool isNew) where T : class

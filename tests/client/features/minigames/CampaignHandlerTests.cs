@@ -1,5 +1,4 @@
 using Qelt.GameServer.Model;
-using Tivra.Client.Features.Minigames;
 using Tivra.Client.Services.Campaign;
 using Tivra.Client.Space;
 

@@ -20,7 +20,7 @@ public sealed class EditServiceTests : IDisposable
     public void Dispose() => m_Loop.Dispose();
 
     private static EditObjectService Service() => new(() => null,
-        () => new EditPanelServices(null, null, null, null, null));
+        new EditObjectPanels(() => new EditPanelServices(null, null, null, null, null)));
 
     private static string? Ending(AsyncResult<EditFinishedResult> result) =>
         !result.IsDone ? null
@@ -76,7 +76,7 @@ public sealed class EditServiceTests : IDisposable
             var calls = new List<string>();
             windows.ShowWindow(new StackedWindow(calls));
             using var service = new EditObjectService(() => windows,
-                () => new EditPanelServices(null, null, null, null, null));
+                new EditObjectPanels(() => new EditPanelServices(null, null, null, null, null)));
             service.StartEdit(EditObjectWindowBundle.CreateBundle());
             service.StopEdit(LeaveEditReason.Update, null);
 

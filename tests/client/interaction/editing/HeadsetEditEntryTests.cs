@@ -37,7 +37,7 @@ public sealed class HeadsetEditEntryTests : FrameworkFixture
     }
 
     private EditObjectService Service() =>
-        new(() => m_Stack, () => new EditPanelServices(null, null, null, null, null));
+        new(() => m_Stack, new EditObjectPanels(() => new EditPanelServices(null, null, null, null, null)));
 
     [Fact]
     public void The_menu_gives_way_to_the_hud_before_the_panel_is_stacked_and_stays_away_after_the_edit()

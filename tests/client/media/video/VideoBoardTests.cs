@@ -3,6 +3,7 @@ using Tivra.Client.Interaction;
 using Tivra.Client.Media;
 using Tivra.Client.Media.Youtube;
 using Tivra.Client.Objects.Boards;
+using Tivra.Client.Room.Boards;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 using Context = Tivra.Engine.Binding.Context;

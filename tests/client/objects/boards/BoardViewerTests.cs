@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tivra.Client.Objects.Boards;
+using Tivra.Client.Room.Boards;
 using Tivra.Client.UI.Viewport;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;

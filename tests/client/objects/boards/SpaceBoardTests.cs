@@ -3,6 +3,7 @@ using Qelt.GameServer.API;
 using Qelt.GameServer.Model;
 using Tivra.Client.Messages;
 using Tivra.Client.Objects.Boards;
+using Tivra.Client.Room.Boards;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.Tests.App.Shell;
 using Tivra.Engine;

@@ -4,6 +4,7 @@ using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Loading;
 using Tivra.Client.Objects.Models;
 using Tivra.Client.Room.Collaborate;
+using Tivra.Client.Services.Objects;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Physics;

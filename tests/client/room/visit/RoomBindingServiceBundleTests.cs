@@ -41,13 +41,13 @@ public sealed class RoomBindingServiceBundleTests : IDisposable
         (FocusView3DSystem, VideoManager)? focusMadeWith = null;
         var bundle = new RoomBindingServiceBundleBase(root, container)
         {
-            ObjectMenu = () => menu,
             ReturnHome = () => home,
-            FocusViews = (r, v) =>
+            SceneObjects = RoomServiceSteps.SceneObjects(() => menu, (r, v) =>
             {
                 focusMadeWith = (r, v);
                 return new FocusViewService(r, v, Context.Application, null, () => null);
-            },
+            }),
+            Characters = RoomServiceSteps.Characters,
         };
 
         bundle.Start();

@@ -1,3 +1,4 @@
+using Tivra.Client.Interaction;
 using Tivra.Client.Objects.Editing;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Screens.Inspection;

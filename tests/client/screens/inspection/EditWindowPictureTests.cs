@@ -84,7 +84,7 @@ public sealed class EditWindowPictureTests : IDisposable
         var picture = Open(width, height);
         var target = new Editable(picture);
         var services = new EditPanelServices(null, null, null, Messenger.Default, EditPanelServices.Find().LoadHandler);
-        var edit = new EditObjectService(() => UIManager.Instance, () => services);
+        var edit = new EditObjectService(() => UIManager.Instance, new EditObjectPanels(() => services));
         var settings = new EditHandlerSettings(GeometricType.Plane, true, true, true, true, true, true, true, false,
             0f);
         var transform = new EditTransformSubViewViewModel(target, settings, null, services);
@@ -128,7 +128,7 @@ public sealed class EditWindowPictureTests : IDisposable
         var picture = Open(width, height);
         var target = new Editable(picture);
         var services = new EditPanelServices(null, null, null, Messenger.Default, EditPanelServices.Find().LoadHandler);
-        var edit = new EditObjectService(() => UIManager.Instance, () => services);
+        var edit = new EditObjectService(() => UIManager.Instance, new EditObjectPanels(() => services));
         var settings = new EditHandlerSettings(GeometricType.Plane, true, true, true, true, true, true, true, false,
             0f);
         var transform = new EditTransformSubViewViewModel(target, settings, null, services);

@@ -1,6 +1,7 @@
 using Tivra.Client.Media;
 using Tivra.Client.Objects;
 using Tivra.Client.Objects.Boards;
+using Tivra.Client.Room.Boards;
 using Tivra.Client.Screens.Inspection;
 using Tivra.Client.Tests.Screens.Spaces;
 using Tivra.Client.UI.Framework;

@@ -1,8 +1,9 @@
 using System.Globalization;
+using Tivra.Client.Interaction;
 using Tivra.Client.Objects.Editing;
-using Tivra.Client.Objects.Models;
 using Tivra.Client.Objects.Quiz;
 using Tivra.Client.Objects.Viewers;
+using Tivra.Client.Services.Objects;
 using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Panels;
 using Tivra.Engine;

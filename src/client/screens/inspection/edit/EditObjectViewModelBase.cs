@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Interaction;
 using Tivra.Client.Objects.Editing;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Viewers;

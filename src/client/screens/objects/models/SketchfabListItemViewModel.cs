@@ -1,6 +1,6 @@
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Objects.Library;
-using Tivra.Client.Objects.Models;
+using Tivra.Client.Services.Objects;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine.Binding;

@@ -1,6 +1,6 @@
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Objects.Library;
-using Tivra.Client.Objects.Models;
+using Tivra.Client.Services.Objects;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;

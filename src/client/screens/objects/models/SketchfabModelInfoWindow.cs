@@ -1,4 +1,5 @@
 using Tivra.Client.Objects.Models;
+using Tivra.Client.Services.Objects;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

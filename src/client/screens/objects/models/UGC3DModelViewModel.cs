@@ -2,6 +2,7 @@ using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Objects.Decorations;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Models;
+using Tivra.Client.Services.Objects;
 using Tivra.Client.Services.Redeem;
 using Tivra.Client.Services.User;
 using Tivra.Client.Settings.Releases;

@@ -1,7 +1,7 @@
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Objects.Library;
-using Tivra.Client.Objects.Models;
 using Tivra.Client.Screens.Objects;
+using Tivra.Client.Services.Objects;
 using Tivra.Client.Tests.Objects.Library;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -1,5 +1,5 @@
-using Tivra.Client.Objects.Models;
 using Tivra.Client.Screens.Objects;
+using Tivra.Client.Services.Objects;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;

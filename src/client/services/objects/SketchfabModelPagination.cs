@@ -1,6 +1,6 @@
 using Tivra.Platform.ModelSite;
 
-namespace Tivra.Client.Objects.Models;
+namespace Tivra.Client.Services.Objects;
 
 /// <summary>One page of search results and the address of the next page, none on the last.</summary>
 public sealed class SketchfabModelPagination(SiteModelList raw)

@@ -1,9 +1,8 @@
 using System.Collections;
-using Tivra.Client.Services.Campaign;
 using Tivra.Engine;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Services.Campaign;
 
 /// <summary>
 /// Follows one root campaign: ticks once a second to move its children through their phases by the local clock,

@@ -1,4 +1,4 @@
-namespace Tivra.Client.Objects.Models;
+namespace Tivra.Client.Services.Objects;
 
 /// <summary>How a request to place a model-site model in the space ended.</summary>
 public enum SketchfabValidationResult

@@ -5,7 +5,7 @@ using Tivra.Client.Space.Resources;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 
-namespace Tivra.Client.Objects.Boards;
+namespace Tivra.Client.Room.Boards;
 
 /// <summary>
 /// One picture of a board: from the backend's board lists, from a competition, or placed with the scene; it loads

@@ -3,7 +3,7 @@ using Tivra.Client.Messages;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Objects.Boards;
+namespace Tivra.Client.Room.Boards;
 
 /// <summary>
 /// The room's keeper of the current space's board lists: fetched once per room entry, then handed to every board

@@ -1,6 +1,6 @@
 using Tivra.Platform.ModelSite;
 
-namespace Tivra.Client.Objects.Models;
+namespace Tivra.Client.Services.Objects;
 
 /// <summary>One search result: the model's id, name, flags and the address of its list picture.</summary>
 public sealed class SketchfabModelInfo

@@ -1,4 +1,4 @@
-namespace Tivra.Client.Objects.Boards;
+namespace Tivra.Client.Room.Boards;
 
 /// <summary>Fetches a space's board lists from the backend: its images and videos by screen name.</summary>
 public interface ISpaceBoardService

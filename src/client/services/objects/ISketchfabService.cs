@@ -4,7 +4,7 @@ using Tivra.Client.Settings;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine.Assets;
 
-namespace Tivra.Client.Objects.Models;
+namespace Tivra.Client.Services.Objects;
 
 /// <summary>
 /// The application's gateway to the 3D-model site: its settings, the site sign-in, browsing and searching by

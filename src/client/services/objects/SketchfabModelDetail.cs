@@ -1,6 +1,6 @@
 using Tivra.Platform.ModelSite;
 
-namespace Tivra.Client.Objects.Models;
+namespace Tivra.Client.Services.Objects;
 
 /// <summary>A model's detail from the model site: the raw record and what the info window reads.</summary>
 public sealed class SketchfabModelDetail(SiteModelRecord rawData)

@@ -1,6 +1,5 @@
-using Tivra.Client.Services.Campaign;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Services.Campaign;
 
 public sealed partial class CampaignHandler
 {

@@ -1,14 +1,13 @@
-using Tivra.Client.Objects.Models;
-using Tivra.Client.Objects.Quiz;
-using Tivra.Client.Objects.Viewers;
+using Tivra.Client.Services.Objects;
 using Tivra.Engine.Binding;
 using Tivra.Sdk.Space.Objects;
 
-namespace Tivra.Client.Objects.Editing;
+namespace Tivra.Client.Interaction;
 
 /// <summary>
 /// What opens an edit panel: the edited networked object, its description, the transform and quiz editors and a
-/// model-site record, each optional; the setters chain.
+/// model-site record, each optional; the setters chain. The description and the editors are the objects' own, so
+/// their setters and getters stand with them (<c>EditObjectWindowBundleData</c>).
 /// </summary>
 public sealed class EditObjectWindowBundle
 {
@@ -33,32 +32,16 @@ public sealed class EditObjectWindowBundle
 
     public UniObject? GetUniObject() => Read<UniObject>(Key.UnitObject);
 
-    public EditObjectWindowBundle SetEditDescriptionData(IObjectInfoEdit? info) => Put(Key.ObjectInfoEdit, info);
-
-    public IObjectInfoEdit? GetEditDescriptionData() => Read<IObjectInfoEdit>(Key.ObjectInfoEdit);
-
-    public EditObjectWindowBundle SetEditTransformData(EditTransformSubViewViewModel? viewModel) =>
-        Put(Key.EditTransformSubViewViewModel, viewModel);
-
-    public EditTransformSubViewViewModel? GetEditTransformData() =>
-        Read<EditTransformSubViewViewModel>(Key.EditTransformSubViewViewModel);
-
-    public EditObjectWindowBundle SetEditQuizData(MultipleChoiceEditUIViewViewModel? viewModel) =>
-        Put(Key.MultipleChoiceEditUIViewViewModel, viewModel);
-
-    public MultipleChoiceEditUIViewViewModel? GetEditQuizData() =>
-        Read<MultipleChoiceEditUIViewViewModel>(Key.MultipleChoiceEditUIViewViewModel);
-
     public EditObjectWindowBundle SetSketchfabModelDetail(SketchfabModelDetail? detail) =>
         Put(Key.SketchfabModelDetail, detail);
 
     public SketchfabModelDetail? GetSketchfabModelDetail() => Read<SketchfabModelDetail>(Key.SketchfabModelDetail);
 
-    private EditObjectWindowBundle Put(string key, object? value)
+    internal EditObjectWindowBundle Put(string key, object? value)
     {
         Bundle.Put(key, value);
         return this;
     }
 
-    private T? Read<T>(string key) where T : class => Bundle.TryGet<T>(key, out var value) ? value : null;
+    internal T? Read<T>(string key) where T : class => Bundle.TryGet<T>(key, out var value) ? value : null;
 }

@@ -1,9 +1,8 @@
-using Tivra.Client.Services.Campaign;
 using Tivra.Client.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Services.Campaign;
 
 /// <summary>
 /// The room's campaigns: one handler per root campaign of the space, whose start and finish it relays. A root the

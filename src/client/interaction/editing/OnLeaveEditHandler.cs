@@ -1,7 +1,6 @@
-using Tivra.Client.Interaction;
 using Tivra.Client.UI.Framework;
 
-namespace Tivra.Client.Screens.Inspection;
+namespace Tivra.Client.Interaction;
 
 /// <summary>How an edit panel ends its edit, once: why, and which window to show when the panel is gone.</summary>
 public delegate void OnLeaveEditHandler(EditObjectService.LeaveEditReason reason, IQeltWindow? windowToShow);

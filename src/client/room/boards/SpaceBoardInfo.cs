@@ -1,4 +1,4 @@
-namespace Tivra.Client.Objects.Boards;
+namespace Tivra.Client.Room.Boards;
 
 /// <summary>The image and video entries of one space's boards, by screen name (compared exactly).</summary>
 public sealed class SpaceBoardInfo(string spaceId)

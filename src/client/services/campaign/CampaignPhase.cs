@@ -1,4 +1,4 @@
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Services.Campaign;
 
 /// <summary>Where a child campaign stands; a phase only ever moves to a higher value.</summary>
 public enum CampaignPhase

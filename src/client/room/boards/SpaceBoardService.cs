@@ -3,7 +3,7 @@ using Qelt.GameServer.Model;
 using Tivra.Client.Services.User;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Objects.Boards;
+namespace Tivra.Client.Room.Boards;
 
 /// <summary>
 /// Reads a space's image and video lists through the scene API and groups them by screen name. A failed image

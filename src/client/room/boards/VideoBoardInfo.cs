@@ -1,6 +1,6 @@
 using Newtonsoft.Json;
 
-namespace Tivra.Client.Objects.Boards;
+namespace Tivra.Client.Room.Boards;
 
 /// <summary>One video entry of a board: from the backend's board lists, or placed with the scene.</summary>
 public sealed class VideoBoardInfo

@@ -1,6 +1,5 @@
-using Tivra.Client.Services.Campaign;
 
-namespace Tivra.Client.Features.Minigames;
+namespace Tivra.Client.Services.Campaign;
 
 /// <summary>Follows the children of one root campaign through their phases.</summary>
 public interface ICampaignHandler : IDisposable

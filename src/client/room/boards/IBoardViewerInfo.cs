@@ -1,9 +1,9 @@
 using System.Numerics;
 using Tivra.Engine.Rendering;
 
-namespace Tivra.Client.Objects.Boards;
+namespace Tivra.Client.Room.Boards;
 
-/// <summary>One entry a <see cref="BoardViewer"/> draws: its picture, how and for how long.</summary>
+/// <summary>One entry a board viewer draws: its picture, how and for how long.</summary>
 public interface IBoardViewerInfo
 {
     /// <summary>The render queue asked for; the viewer applies at most 2999.</summary>
