@@ -21,12 +21,14 @@ using Tivra.Client.Objects.Widgets;
 using Tivra.Client.Room.Effects;
 using Tivra.Client.Room.ServerEvents;
 using Tivra.Client.Room.SpaceTextChat;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Chat;
 using Tivra.Client.Screens.Chat.Agent;
 using Tivra.Client.Screens.Chat.Comments;
 using Tivra.Client.Screens.Inspection;
 using Tivra.Client.Screens.Links;
 using Tivra.Client.Screens.Objects;
+using Tivra.Client.Screens.People;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.Cloud;
@@ -197,6 +199,8 @@ public sealed partial class Main : Singleton<Main>
         // The characters open their chat windows through this; the windows stand above them.
         container.Register<IChatAIWindows>(new ChatAIWindows());
         container.Register<IChatbotWindows>(new ChatbotWindows());
+        // A tapped avatar in a room opens its user's profile; the windows stand above the room.
+        container.Register<IPlayerProfileWindows>(new PlayerProfileWindows(Context.Application));
         // The portals and the competition's random visit enter other spaces through the activities' resolver.
         container.Register<ISceneChanges>(new SceneChanges());
         m_ObjectMessageBoards = new ObjectMessageBoards(Messenger.Default);
