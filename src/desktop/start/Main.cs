@@ -33,6 +33,7 @@ using Tivra.Client.Services.App;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.Cloud;
 using Tivra.Client.Services.DeepLink;
+using Tivra.Client.Services.Dialogs;
 using Tivra.Client.Services.Permission;
 using Tivra.Client.Services.Push;
 using Tivra.Client.Services.Redeem;

@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Services.Redeem;
 using Tivra.Client.UI.Dialogs;
@@ -9,7 +10,7 @@ using Tivra.Engine.UI;
 using Tivra.Foundation;
 using Tivra.Platform.AppServices;
 
-namespace Tivra.Client.Infrastructure.Dialogs;
+namespace Tivra.Client.Services.Dialogs;
 
 /// <summary>
 /// Opens every dialog through its own opener and turns the dialog's callbacks into one result; it also holds the
