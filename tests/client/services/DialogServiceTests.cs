@@ -1,9 +1,9 @@
 using System.Net;
 using System.Net.Sockets;
 using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Rewards;
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Services.Dialogs;
-using Tivra.Client.Services.Redeem;
 using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Client.UI.Framework;

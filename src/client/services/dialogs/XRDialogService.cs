@@ -1,7 +1,7 @@
 using SkiaSharp;
 using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Rewards;
 using Tivra.Client.Services.DeepLink;
-using Tivra.Client.Services.Redeem;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
