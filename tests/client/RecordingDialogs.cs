@@ -1,6 +1,6 @@
 using SkiaSharp;
 using Tivra.Client.Infrastructure.Dialogs;
-using Tivra.Client.Services.Redeem;
+using Tivra.Client.Infrastructure.Rewards;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;

@@ -30,10 +30,12 @@ using Tivra.Client.Screens.Chat.Agent;
 using Tivra.Client.Screens.Chat.Comments;
 using Tivra.Client.Screens.Inspection;
 using Tivra.Client.Screens.Objects;
+using Tivra.Client.Screens.People;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.Cloud;
 using Tivra.Client.Services.DeepLink;
+using Tivra.Client.Services.Dialogs;
 using Tivra.Client.Services.Objects;
 using Tivra.Client.Services.Permission;
 using Tivra.Client.Services.Push;
@@ -206,6 +208,8 @@ public sealed partial class Main : Singleton<Main>
         // The room's way Home, kept for the whole run: a host's removal that comes while the room is already
         // leaving, its own services gone, still takes the user Home.
         container.Register<IReturnHome>(new HomeReturn());
+        // A tapped avatar in a room opens its user's profile; the windows stand above the room.
+        container.Register<IPlayerProfileWindows>(new PlayerProfileWindows(Context.Application));
         // The portals and the competition's random visit enter other spaces through the activities' resolver.
         container.Register<ISceneChanges>(new SceneChanges());
         // The windows and handlers below the activities move the user on to another activity through these.

@@ -1,5 +1,6 @@
 using System.Net;
 using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Rewards;
 using Tivra.Client.Messages;
 using Tivra.Client.Services.Flags;
 using Tivra.Client.Services.Rating;

@@ -1,3 +1,4 @@
+using Tivra.Client.Infrastructure.Rewards;
 using Tivra.Client.Services.Redeem;
 using Tivra.Client.UI.Widgets;
 using Tivra.Content.Avatars;

@@ -1,6 +1,7 @@
 using System.Net;
 using Qelt.GameServer.API;
 using Qelt.GameServer.Model;
+using Tivra.Client.Infrastructure.Rewards;
 using Tivra.Client.Services.Redeem;
 using Tivra.Content.Avatars;
 using Tivra.Engine.Binding;

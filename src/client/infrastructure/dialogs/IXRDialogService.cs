@@ -1,5 +1,5 @@
 using SkiaSharp;
-using Tivra.Client.Services.Redeem;
+using Tivra.Client.Infrastructure.Rewards;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;

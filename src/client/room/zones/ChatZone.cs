@@ -2,7 +2,7 @@ using SkiaSharp;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Media;
 using Tivra.Client.Messages;
-using Tivra.Client.UI.Dialogs;
+using Tivra.Client.Services.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Physics;

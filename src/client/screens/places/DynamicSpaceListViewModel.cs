@@ -3,6 +3,7 @@ using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
+using Tivra.Client.UI.Framework;
 
 namespace Tivra.Client.Screens.Places;
 
@@ -36,14 +37,18 @@ public sealed class DynamicSpaceListViewModel : SpaceSectionsViewModel
     private readonly bool m_NeedRefresh;
 
     public DynamicSpaceListViewModel(Config config, RequestArgs? args, ISpaceService spaceService,
-        IUserService userService, IXRDialogService dialogService, TextureManager textureManager)
-        : base(spaceService, userService, dialogService, textureManager)
+        IUserService userService, IXRDialogService dialogService, TextureManager textureManager,
+        UIManager? windows = null)
+        : base(spaceService, userService, dialogService, textureManager, windows)
     {
         Title = config.Title;
         m_NeedRefresh = config.NeedRefresh;
         if (!string.IsNullOrWhiteSpace(args?.Hashtag))
             m_Requests.Add(new GetSpacesByHashtagRequest(spaceService, dialogService, userService, textureManager,
-                args.Hashtag.Trim().TrimStart('#'), new ViewModelRequestSetting { GridItemPerCell = 2 }));
+                args.Hashtag.Trim().TrimStart('#'), new ViewModelRequestSetting { GridItemPerCell = 2 })
+            {
+                Windows = windows,
+            });
         m_Requests.AddRange(args?.Requests ?? []);
         m_Requests.Sort();
     }

@@ -48,7 +48,7 @@ public sealed partial class DynamicSpaceListWindow : Window
             return;
         }
         m_Title.Value = config.Title;
-        m_ViewModel = new DynamicSpaceListViewModel(config, args, spaces, users, dialogs, textures);
+        m_ViewModel = new DynamicSpaceListViewModel(config, args, spaces, users, dialogs, textures, UIManager.Instance);
         m_Panel.Bind(m_ViewModel);
         _ = m_ViewModel.Load();
     }

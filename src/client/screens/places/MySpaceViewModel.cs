@@ -6,6 +6,7 @@ using Tivra.Client.Settings;
 using Tivra.Client.Settings.Releases;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
+using Tivra.Client.UI.Framework;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 
@@ -27,8 +28,9 @@ public class MySpaceViewModel : SpaceSectionsViewModel
     private readonly IDisposable m_FavoriteSubscription;
 
     public MySpaceViewModel(ISpaceService spaceService, IUserService userService, IXRDialogService dialogService,
-        IConfigManager? configManager, IReleaseManager? releaseManager, TextureManager textureManager)
-        : base(spaceService, userService, dialogService, textureManager)
+        IConfigManager? configManager, IReleaseManager? releaseManager, TextureManager textureManager,
+        UIManager? windows = null)
+        : base(spaceService, userService, dialogService, textureManager, windows)
     {
         m_ConfigManager = configManager;
         m_ReleaseManager = releaseManager;

@@ -59,9 +59,9 @@ public sealed partial class PlacesWindow_Default : Window
         var services = Context.Application;
         if (SpaceListServices.Find(services) is var (spaces, users, dialogs, textures))
         {
-            m_PublicViewModel = new PublicSpaceViewModel(spaces, users, dialogs, textures);
+            m_PublicViewModel = new PublicSpaceViewModel(spaces, users, dialogs, textures, UIManager.Instance);
             m_MySpaceViewModel = new MySpaceViewModel(spaces, users, dialogs, services.GetService<IConfigManager>(),
-                services.GetService<IReleaseManager>(), textures);
+                services.GetService<IReleaseManager>(), textures, UIManager.Instance);
             m_PublicPanel.Bind(m_PublicViewModel);
             m_MinePanel.Bind(m_MySpaceViewModel);
         }

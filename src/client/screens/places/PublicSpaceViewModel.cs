@@ -3,6 +3,7 @@ using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
+using Tivra.Client.UI.Framework;
 
 namespace Tivra.Client.Screens.Places;
 
@@ -16,8 +17,8 @@ public sealed class PublicSpaceViewModel : SpaceSectionsViewModel
     public const float SectionSpacing = 16f;
 
     public PublicSpaceViewModel(ISpaceService spaceService, IUserService userService, IXRDialogService dialogService,
-        TextureManager textureManager)
-        : base(spaceService, userService, dialogService, textureManager)
+        TextureManager textureManager, UIManager? windows = null)
+        : base(spaceService, userService, dialogService, textureManager, windows)
     {
     }
 

@@ -4,6 +4,7 @@ using Tivra.Client.Services.User;
 using Tivra.Client.Settings;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
+using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Panels;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -27,14 +28,18 @@ public abstract class SpaceSectionsViewModel : PullToRefreshViewModel
     protected readonly TextureManager m_TextureManager;
     protected readonly List<GridSpaceListItemViewModelRequest> m_Requests = [];
 
+    /// <summary>The window stack the list is shown on, which its sections hand their items.</summary>
+    protected readonly UIManager? m_Windows;
+
     private readonly InteractionRequest m_ReloadDataRequest;
     private readonly InteractionRequest<bool> m_ActiveLoadingRequest;
     private CancellationTokenSource? m_RefreshCancellation;
     private bool m_LoadFailed;
 
     protected SpaceSectionsViewModel(ISpaceService spaceService, IUserService? userService,
-        IXRDialogService dialogService, TextureManager textureManager)
+        IXRDialogService dialogService, TextureManager textureManager, UIManager? windows = null)
     {
+        m_Windows = windows;
         m_SpaceService = spaceService;
         m_UserService = userService;
         m_DialogService = dialogService;
@@ -45,6 +50,8 @@ public abstract class SpaceSectionsViewModel : PullToRefreshViewModel
         CancelAllCmd = new SimpleCommand(CancelPullRefresh);
         RefreshWhenContentEmptyCmd = new SimpleCommand(RefreshWhenContentEmpty);
         Init();
+        foreach (var request in m_Requests)
+            request.Windows ??= windows;
         m_Requests.Sort();
     }
 

@@ -1,5 +1,6 @@
 using Orvane.SDK.Client;
 using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Rewards;
 using Tivra.Client.Messages;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.Flags;

@@ -1,3 +1,4 @@
+using Tivra.Client.Infrastructure.Rewards;
 using Tivra.Client.Space.Resources;
 
 namespace Tivra.Client.Services.Redeem;

@@ -1,12 +1,14 @@
 using Qelt.GameServer.API;
 using Qelt.GameServer.Model;
 using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Rewards;
 using Tivra.Client.Services.Content;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine;
 using Tivra.Engine.Assets;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
+using RedeemRewardResult = Tivra.Client.Infrastructure.Rewards.RedeemRewardResult;
 
 namespace Tivra.Client.Services.Redeem;
 

@@ -3,6 +3,7 @@ using SkiaSharp;
 using Tivra.Client.App.Shell.Startup;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Media.Messaging;
+using Tivra.Client.Services.Dialogs;
 using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Engine.Binding;
 using Tivra.Tests.Shared;

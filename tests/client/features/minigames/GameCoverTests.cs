@@ -1,5 +1,5 @@
 using Tivra.Client.Features.Minigames;
-using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Services.Dialogs;
 using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;

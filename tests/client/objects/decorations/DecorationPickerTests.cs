@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tivra.Client.Infrastructure.Rewards;
 using Tivra.Client.Objects.Decorations;
 using Tivra.Client.Screens.Objects;
 using Tivra.Client.Services.Content;

@@ -1,5 +1,6 @@
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Styling;
+using Tivra.Client.Infrastructure.Rewards;
 using Tivra.Client.Services.Redeem;
 using Tivra.Client.Tests.Services;
 using Tivra.Client.UI.Widgets;

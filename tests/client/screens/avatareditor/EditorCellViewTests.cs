@@ -1,4 +1,5 @@
 using Tivra.Client.Avatar.Styling;
+using Tivra.Client.Infrastructure.Rewards;
 using Tivra.Client.Screens.AvatarEditor;
 using Tivra.Client.Services.Redeem;
 using Tivra.Engine;

@@ -1,6 +1,7 @@
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Infrastructure.Analytics;
 using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Rewards;
 using Tivra.Client.Screens.AvatarEditor;
 using Tivra.Client.Services.Redeem;
 using Tivra.Engine;

@@ -254,6 +254,40 @@ public sealed class PlacesScreensTests : IAsyncLifetime
     }
 
     [Fact]
+    public void The_rows_of_the_places_lists_open_their_windows_on_the_stack_the_window_hands_them()
+    {
+        using var main = m_World.Enter();
+        Assert.NotNull(m_World.Run(m_World.Spaces.CloneSpace(new EditSpaceData
+        {
+            Id = "template-room",
+            Name = "Room to edit",
+            OpenAccess = true,
+        })));
+        QeltApplication.GetMemoryPreferences().Remove(PlacesWindow_Default.SelectionKey);
+        var places = m_World.Show<PlacesWindow_Default>(PlacesWindow_Default.ViewName);
+        m_World.Run(places.PublicViewModel!.RunningList!);
+        var stack = UIManager.Instance!;
+        void Opens<T>(Action open) where T : Window
+        {
+            open();
+            m_World.World.Until(() => stack.GetCurrentWindow()?.View is T { Visible: true });
+            stack.ShowPreviousWindow();
+            m_World.World.Until(() => stack.GetCurrentWindow()?.View is PlacesWindow_Default { Visible: true });
+        }
+
+        // A section's title row and a popular hashtag list their spaces; a card of the user's own opens its form.
+        var list = places.PublicViewModel.SpaceList;
+        Opens<DynamicSpaceListWindow>(() => list.OfType<HeaderSpaceListItemViewModel>().First().OpenSpaceListWindow());
+        var hashtags = list.OfType<HashtagSpaceListCellViewModel>().Single();
+        Opens<DynamicSpaceListWindow>(() => hashtags.GetItemViewModel(hashtags.Hashtags![0]).OpenSpaceListWindow());
+        m_World.Run(places.MySpaceViewModel!.RefreshList());
+        var own = places.MySpaceViewModel.SpaceList.OfType<BaseSpaceListItemViewModel>()
+            .Single(card => card.SpaceName == "Room to edit");
+        Assert.True(own.EnableEditSpace);
+        Opens<EditMySpaceWindow>(() => own.EditSpaceCmd.Execute());
+    }
+
+    [Fact]
     public void The_space_list_of_a_hashtag_shows_its_title()
     {
         using var main = m_World.Enter();

@@ -1,4 +1,5 @@
 using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Rewards;
 using Tivra.Client.Screens.Account;
 using Tivra.Client.Screens.Settings;
 using Tivra.Client.Services.Push;

@@ -1,4 +1,5 @@
 using Tivra.Client.Avatar.Motion;
+using Tivra.Client.Infrastructure.Rewards;
 using Tivra.Client.Screens.Room;
 using Tivra.Engine;
 using Tivra.Engine.UI;
@@ -60,7 +61,7 @@ public sealed class AvatarMotionListTests : IDisposable
             new(0, null, null, null) { Name = name, Icon = "icon_motion_wave" };
         row.SetDataContext([.. Enumerable.Range(0, 6).Select(i => Cell("Wave"))], UIOrientation.Portrait, null);
         var locked = Cell("FanDance");
-        locked.RedeemAssetType = Tivra.Client.Services.Redeem.RedeemAssetType.Locked;
+        locked.RedeemAssetType = RedeemAssetType.Locked;
         IReadOnlyList<AvatarMotionCellViewModel>? ended = null;
 
         row.SetDataContext([Cell("Clap"), locked, new AvatarMotionCellViewModel(0, null, null, null)],

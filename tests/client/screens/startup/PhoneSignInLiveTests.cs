@@ -4,6 +4,7 @@ using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Screens.Startup;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.Avatar;
+using Tivra.Client.Services.Dialogs;
 using Tivra.Client.Services.User;
 using Tivra.Client.Tests.Services;
 using Tivra.Engine;

@@ -1,6 +1,7 @@
 using SkiaSharp;
 using Tivra.Client.Messages;
 using Tivra.Client.Services.App;
+using Tivra.Client.Services.Dialogs;
 using Tivra.Client.Tests.Screens;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Client.UI.Framework;

@@ -1,6 +1,7 @@
 using System.ComponentModel;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Rewards;
 using Tivra.Client.Services.Redeem;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -3,6 +3,7 @@ using System.Globalization;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Infrastructure.Analytics;
 using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Rewards;
 using Tivra.Client.Services.Redeem;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

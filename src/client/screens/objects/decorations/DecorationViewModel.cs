@@ -1,4 +1,5 @@
 using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Rewards;
 using Tivra.Client.Objects.Decorations;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Services.Inbox;

@@ -20,7 +20,6 @@ public sealed class PortalSpaceViewModel : MySpaceViewModel
     public const float SpacingCellHeight = 10f;
 
     private readonly SimpleCommand m_OKCmd;
-    private readonly UIManager? m_Windows;
     private BaseSpaceListItemViewModel? m_CurrentSelection;
 
     /// <summary>
@@ -28,9 +27,8 @@ public sealed class PortalSpaceViewModel : MySpaceViewModel
     /// </summary>
     public PortalSpaceViewModel(ISpaceService spaceService, IUserService userService, IXRDialogService dialogService,
         IConfigManager? configManager, TextureManager textureManager, UIManager? windows = null)
-        : base(spaceService, userService, dialogService, configManager, null, textureManager)
+        : base(spaceService, userService, dialogService, configManager, null, textureManager, windows)
     {
-        m_Windows = windows;
         m_OKCmd = new SimpleCommand(CreatePortalObject, enabled: false);
         // Every completed refresh drops the selection.
         ActiveLoadingRequest.Raised += (_, _) => ClearSpace();

@@ -1,3 +1,4 @@
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Profile;
 using Tivra.Client.Screens.Room.Headset;
 using Tivra.Client.UI.Framework;
@@ -15,7 +16,7 @@ namespace Tivra.Client.Screens.People;
 /// </summary>
 public sealed partial class PlayerProfileWindow_VR : Window
 {
-    public const string Path = "UI/VR/Windows/PlayerProfileWindow_VR";
+    public const string Path = PlayerInteraction.PlayerProfileWindowKey_VR;
     private const float FadeSeconds = 0.5f;
     private const float LoadingDelay = 0.3f;
 

@@ -192,6 +192,7 @@ public sealed class SearchSpaceViewModel : ViewModelBase
         };
         if (request is null)
             return [];
+        request.Windows = m_Windows;
         var items = await request.Start(token);
         // The request keeps its own failures; an empty list from a failed run is not an empty answer.
         if (request.Failed && !token.IsCancellationRequested)

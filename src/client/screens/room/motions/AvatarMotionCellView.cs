@@ -1,4 +1,4 @@
-using Tivra.Client.Services.Redeem;
+using Tivra.Client.Infrastructure.Rewards;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -1,4 +1,5 @@
 using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Rewards;
 using Tivra.Client.Services.Redeem;
 using Tivra.Engine;
 using Tivra.Engine.Binding;

@@ -1,6 +1,7 @@
 using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Rewards;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Services.Inbox;
 using Tivra.Client.Services.Permission;

@@ -40,6 +40,7 @@ public class BaseSpaceListItemViewModel : AbstractSpaceListItemViewModel, ISpace
     protected string m_EntrySpaceID = string.Empty;
 
     private readonly string? m_ThumbnailUrl;
+    private readonly UIManager? m_Windows;
     private SceneChangeResolver? m_SceneChangeResolver;
     private TextureRequest? m_ThumbnailRequest;
     private UserImageLoader? m_UserImageLoader;
@@ -47,10 +48,13 @@ public class BaseSpaceListItemViewModel : AbstractSpaceListItemViewModel, ISpace
     private double m_NextClickTime;
     private bool m_Disposed;
 
+    /// <param name="windows">The window stack the list is shown on, which the edit command opens its window on.
+    /// </param>
     public BaseSpaceListItemViewModel(SpaceInfo spaceInfo, TextureManager textureManager, ISpaceService spaceService,
-        IXRDialogService dialogService)
+        IXRDialogService dialogService, UIManager? windows = null)
     {
         ArgumentNullException.ThrowIfNull(spaceInfo);
+        m_Windows = windows;
         m_TextureManager = textureManager;
         m_SpaceService = spaceService;
         m_DialogService = dialogService;
@@ -444,7 +448,7 @@ public class BaseSpaceListItemViewModel : AbstractSpaceListItemViewModel, ISpace
         try
         {
             var request = new Bundle().Put(EditMySpaceWindow.EditRequestKey, OnCreateEditRequest());
-            UIManager.Instance?.ShowWindow<EditMySpaceWindow>(EditMySpaceWindow.ViewName, request);
+            m_Windows?.ShowWindow<EditMySpaceWindow>(EditMySpaceWindow.ViewName, request);
             OnEditSpace?.Invoke();
         }
         finally

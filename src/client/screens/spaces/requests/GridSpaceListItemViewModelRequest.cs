@@ -118,7 +118,7 @@ public abstract class GridSpaceListItemViewModelRequest(ISpaceService? spaceServ
     {
         if (string.IsNullOrEmpty(m_Setting.CategoryName))
             return null;
-        var header = new HeaderSpaceListItemViewModel { Title = m_Setting.CategoryName, SkinType = skin };
+        var header = new HeaderSpaceListItemViewModel(Windows) { Title = m_Setting.CategoryName, SkinType = skin };
         AddFullWidth(viewModels, header);
         return header;
     }

@@ -21,8 +21,12 @@ public sealed class HeaderSpaceListItemViewModel : AbstractSpaceListItemViewMode
 
     public List<GridSpaceListItemViewModelRequest>? Requests;
 
-    public HeaderSpaceListItemViewModel()
+    private readonly UIManager? m_Windows;
+
+    /// <param name="windows">The window stack the list is shown on, which the show-list button opens on.</param>
+    public HeaderSpaceListItemViewModel(UIManager? windows = null)
     {
+        m_Windows = windows;
         OpenSpaceListWindowCmd = new SimpleCommand(OpenSpaceListWindow);
     }
 
@@ -50,7 +54,7 @@ public sealed class HeaderSpaceListItemViewModel : AbstractSpaceListItemViewMode
             [DynamicSpaceListWindow.BundleKeyArgs] =
                 new DynamicSpaceListViewModel.RequestArgs { Requests = Requests },
         };
-        if (UIManager.Instance is { } manager)
+        if (m_Windows is { } manager)
             manager.ShowWindow<DynamicSpaceListWindow>(DynamicSpaceListWindow.ViewName, bundle);
         else
             Log.Error("No window manager to show the section's spaces", nameof(HeaderSpaceListItemViewModel));

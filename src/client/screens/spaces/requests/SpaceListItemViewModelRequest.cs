@@ -3,6 +3,7 @@ using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
+using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 
 namespace Tivra.Client.Screens.Spaces;
@@ -26,6 +27,13 @@ public abstract class SpaceListItemViewModelRequest(ISpaceService? spaceService,
 
     private CancellationTokenRegistration m_Registration;
     private TaskCompletionSource<List<AbstractSpaceListItemViewModel>>? m_FailedRun;
+
+    /// <summary>
+    /// The window stack the section is shown on, handed to the items it builds: the cards open the edit window on
+    /// it, the headers and hashtags the list of their spaces. Without one those commands open nothing. The list
+    /// that holds the section sets it (<see cref="Screens.Places.SpaceSectionsViewModel"/> for all of its own).
+    /// </summary>
+    public UIManager? Windows { get; set; }
 
     /// <summary>The items of the finished run; a new empty list while a run is pending or before the first.</summary>
     public List<AbstractSpaceListItemViewModel> Result =>
@@ -142,7 +150,7 @@ public abstract class SpaceListItemViewModelRequest(ISpaceService? spaceService,
 
     /// <summary>A plain card of the space with this section's services.</summary>
     protected BaseSpaceListItemViewModel CreateCard(SpaceInfo space) =>
-        new(space, m_TextureManager!, m_SpaceService!, m_DialogService!);
+        new(space, m_TextureManager!, m_SpaceService!, m_DialogService!, Windows);
 
     /// <summary>The social id of the signed-in user, or an empty text without one.</summary>
     protected string OwnSocialId() => m_UserService?.GetXRSocialId() ?? string.Empty;

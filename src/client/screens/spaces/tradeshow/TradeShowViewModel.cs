@@ -240,7 +240,7 @@ public sealed class TradeShowViewModel : PullToRefreshViewModel
             return;
         if (promoteSpace is not null || spaceEvents is { Count: > 0 })
             list.AddItem(new TradeshowInnerHorizontalListViewModel(CarouselServices(), spaceEvents, promoteSpace));
-        list.AddItem(new HeaderSpaceListItemViewModel
+        list.AddItem(new HeaderSpaceListItemViewModel(m_Windows)
         {
             Title = Terms.Translate(DiscoverTerm),
             SkinType = HeaderSpaceListItemViewModel.HeaderSkin.Discover,
@@ -250,7 +250,7 @@ public sealed class TradeShowViewModel : PullToRefreshViewModel
                      .ThenByDescending(g => g.StartedAt))
         {
             var item = new TradeShowListItemViewModel(group, spaceEvents, m_SpaceService, m_DialogService,
-                m_UserService, m_TextureManager);
+                m_UserService, m_TextureManager, m_Windows);
             if (item.IsVisible)
                 rows.Add(item);
             else

@@ -7,7 +7,7 @@ namespace Tivra.Client.UI.Dialogs;
 
 public sealed partial class MultiPageTutorialDialogWindow
 {
-    [Template(TutorialDialog.MOBILE_VIEW_NAME2)]
+    [Template(TemplateKey)]
     private static MultiPageTutorialDialogWindow Compose(Ui ui)
     {
         var window = ui.Window<MultiPageTutorialDialogWindow>(dialog =>

@@ -10,6 +10,7 @@ namespace Tivra.Client.UI.Dialogs;
 /// </summary>
 public sealed partial class MultiPageTutorialDialogWindow : BaseTutorialDialogWindow
 {
+    public const string TemplateKey = "UI/Mobile/Widgets/MultiPageTutorialDialog";
     public const float DRAG_ALPHA = 0.4f;
     public const float END_DRAG_ALPHA = 1.0f;
     public const float MIN_HEIGHT = 1.0f;

@@ -13,7 +13,7 @@ public sealed partial class MultiPageTutorialDialogWindow_VR
 
     // A card floating ahead: the tabs, the step in the style it asks for (its text over the picture or under it),
     // the dots, the not-show-again toggle and the buttons.
-    [Template(TutorialDialog.VR_VIEW_NAME2)]
+    [Template(TemplateKey)]
     private static MultiPageTutorialDialogWindow_VR Compose(Ui ui) =>
         DialogParts.Faded(ui.Dialog<MultiPageTutorialDialogWindow_VR>(card =>
         {

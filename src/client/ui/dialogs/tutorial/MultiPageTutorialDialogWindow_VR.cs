@@ -12,6 +12,7 @@ namespace Tivra.Client.UI.Dialogs;
 /// </summary>
 public sealed partial class MultiPageTutorialDialogWindow_VR : BaseTutorialDialogWindow
 {
+    public const string TemplateKey = "UI/VR/Widgets/MultiPageTutorialDialog_VR";
     private Label[] m_Messages = [];
     private RawImage[] m_Images = [];
     private Toggle m_NotShowAgainToggle = null!;

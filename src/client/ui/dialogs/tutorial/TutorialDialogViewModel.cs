@@ -77,7 +77,7 @@ public class TutorialDialogViewModel : BaseTutorialDialogViewModel
     public virtual void OnConfirmClick() => AnswerAndClose(() =>
     {
         if (m_UserPreferences is null)
-            Log.Error("OnConfirmClick failed. userPreference is null.", nameof(TutorialDialog));
+            Log.Error("OnConfirmClick failed. userPreference is null.", "TutorialDialog");
         else if (NotShowAgainKey.Length > 0)
             m_UserPreferences.SetInt(NotShowAgainKey, NotShowAgainValue ? 1 : 0);
         Click?.Invoke();

@@ -5,8 +5,8 @@ namespace Tivra.Client.UI.Dialogs;
 
 public sealed partial class TutorialDialogWindow
 {
-    [Template(TutorialDialog.MOBILE_VIEW_NAME)]
-    [Template(TutorialDialog.VR_VIEW_NAME)]
+    [Template(TemplateKey)]
+    [Template(TemplateKey_VR)]
     private static TutorialDialogWindow Compose(Ui ui) => DialogParts.Faded(ui.Dialog<TutorialDialogWindow>(dialog =>
     {
         // The placeholders fill the frame until the picture arrives; the fitter keeps the picture's shape.

@@ -8,6 +8,9 @@ namespace Tivra.Client.UI.Dialogs;
 /// <summary>Explains a feature once: title, message, an optional picture, a not-show-again toggle and OK.</summary>
 public sealed partial class TutorialDialogWindow : BaseTutorialDialogWindow
 {
+    public const string TemplateKey = "UI/Mobile/Widgets/TutorialDialog";
+    public const string TemplateKey_VR = "UI/VR/Widgets/TutorialDialog_VR";
+
     private Label m_Title = null!;
     private Localize m_TitleLoc = null!;
     private Label m_Message = null!;

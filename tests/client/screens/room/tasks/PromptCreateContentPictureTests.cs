@@ -1,7 +1,7 @@
 using System.Numerics;
-using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Objects.Screens;
 using Tivra.Client.Screens.Room;
+using Tivra.Client.Services.Dialogs;
 using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Client.UI.Framework;

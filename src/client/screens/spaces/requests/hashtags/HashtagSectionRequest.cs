@@ -37,7 +37,7 @@ public abstract class HashtagSectionRequest(ISpaceService spaceService, IXRDialo
         if (!string.IsNullOrEmpty(m_Setting.CategoryName))
             AddFullWidth(viewModels, new Header1SpaceListItemViewModel(m_Setting.CategoryName));
         foreach (var hashtag in hashtags)
-            AddFullWidth(viewModels, new HashtagSpaceListItemViewModel(hashtag));
+            AddFullWidth(viewModels, new HashtagSpaceListItemViewModel(hashtag, Windows));
         SetFlags(viewModels, null, null, null, null, EntryPointType.ViaHashtagUI, from);
     }
 }

@@ -10,8 +10,13 @@ public sealed class HashtagSpaceListItemViewModel : AbstractSpaceListItemViewMod
 {
     private const string Logger = nameof(HashtagSpaceListItemViewModel);
 
-    public HashtagSpaceListItemViewModel(string hashtag)
+    private readonly UIManager? m_Windows;
+
+    /// <param name="windows">The window stack the list is shown on, which opening the hashtag shows its spaces on.
+    /// </param>
+    public HashtagSpaceListItemViewModel(string hashtag, UIManager? windows = null)
     {
+        m_Windows = windows;
         Hashtag = hashtag;
         OpenSpaceListWindowCmd = new SimpleCommand(OpenSpaceListWindow);
         PinHashtagCmd = new SimpleCommand(PinHashtag);
@@ -39,7 +44,7 @@ public sealed class HashtagSpaceListItemViewModel : AbstractSpaceListItemViewMod
                 new DynamicSpaceListViewModel.Config { Title = Hashtag, NeedRefresh = true },
             [DynamicSpaceListWindow.BundleKeyArgs] = new DynamicSpaceListViewModel.RequestArgs { Hashtag = Hashtag },
         };
-        if (UIManager.Instance is { } manager)
+        if (m_Windows is { } manager)
             manager.ShowWindow<DynamicSpaceListWindow>(DynamicSpaceListWindow.ViewName, bundle);
         else
             Log.Error("No window manager to show the hashtag's spaces", Logger);

@@ -17,7 +17,7 @@ public sealed class PublicSpacePopularHashtagsRequest(ISpaceService spaceService
         if (m_Hashtags is { Length: > 0 })
         {
             AddHeader(viewModels, HeaderSpaceListItemViewModel.HeaderSkin.Hashtag);
-            AddFullWidth(viewModels, new HashtagSpaceListCellViewModel(m_Hashtags));
+            AddFullWidth(viewModels, new HashtagSpaceListCellViewModel(m_Hashtags, Windows));
             HandlePostSpacing(viewModels);
         }
         SetFlags(viewModels, null, null, null, null, EntryPointType.ViaHashtagUI, from);

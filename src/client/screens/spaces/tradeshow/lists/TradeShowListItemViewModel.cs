@@ -6,6 +6,7 @@ using Tivra.Client.Services.User;
 using Tivra.Client.Settings;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
+using Tivra.Client.UI.Framework;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Screens.Spaces;
@@ -25,12 +26,15 @@ public sealed class TradeShowListItemViewModel
     private int m_GroupPlayerCount;
     private AsyncResult? m_Routine;
     private readonly List<SpaceEvent>? m_SpaceEvents;
+    private readonly UIManager? m_Windows;
 
     public TradeShowListItemViewModel(SpaceGroupInfo info, List<SpaceEvent>? spaceEvents, ISpaceService? spaceService,
-        IXRDialogService? dialogService, IUserService? userService, TextureManager? textureManager)
+        IXRDialogService? dialogService, IUserService? userService, TextureManager? textureManager,
+        UIManager? windows = null)
         : base(info, spaceService, dialogService, userService, textureManager)
     {
         m_SpaceEvents = spaceEvents;
+        m_Windows = windows;
         GroupPlayerCount = info.PlayerCount;
         if (spaceEvents is not null)
             IsShowLiveEventIcon = spaceEvents.Any(e => e.IsShowLiveEventIcon && info.ContainSpace(e.SpaceId));
@@ -84,7 +88,7 @@ public sealed class TradeShowListItemViewModel
         var hasUpdatePermission = permissionTask.Result;
         return TradeShowGroupCards.Build(spacesTask.Result, playerData, (space, permission) =>
             new TradeShowSpaceListItemViewModel(m_Group, permission, space, m_SpaceEvents, m_TextureManager,
-                m_SpaceService, m_DialogService, m_UserService, hasUpdatePermission, true));
+                m_SpaceService, m_DialogService, m_UserService, hasUpdatePermission, true, m_Windows));
     }
 
     protected override void ApplyCounts(List<BaseSpaceListItemViewModel> cards, CancellationToken token)

@@ -8,6 +8,7 @@ using Tivra.Client.Settings;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Permission;
 using Tivra.Client.Space.Resources;
+using Tivra.Client.UI.Framework;
 
 namespace Tivra.Client.Screens.Spaces;
 
@@ -24,8 +25,8 @@ public sealed class TradeShowSpaceListItemViewModel : BaseSpaceListItemViewModel
     public TradeShowSpaceListItemViewModel(SpaceGroupInfo group, SpacePermission spacePermission, SpaceInfo spaceInfo,
         List<SpaceEvent>? spaceEvents, TextureManager? textureManager, ISpaceService? spaceService,
         IXRDialogService? dialogService, IUserService? userService, bool hasUpdatePermission,
-        bool? visibility = null)
-        : base(spaceInfo, textureManager!, spaceService!, dialogService!)
+        bool? visibility = null, UIManager? windows = null)
+        : base(spaceInfo, textureManager!, spaceService!, dialogService!, windows)
     {
         Info = GetPermissionInfo(spacePermission, spaceInfo.StartTime);
         IsVisible = visibility ?? spaceInfo.CheckVisibility(spacePermission);

@@ -1,6 +1,7 @@
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Infrastructure.Dialogs;
+namespace Tivra.Client.Services.Dialogs;
 
 /// <summary>Puts the dialog service in the application's services for hosts without the entry component.</summary>
 public static class DialogServices

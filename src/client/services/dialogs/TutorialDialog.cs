@@ -1,18 +1,22 @@
 using SkiaSharp;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space.Resources;
+using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.UI.Dialogs;
+namespace Tivra.Client.Services.Dialogs;
 
-/// <summary>Opens single-page and multi-page tutorial dialogs and is the handle of one that is open.</summary>
+/// <summary>
+/// Opens single-page and multi-page tutorial dialogs and is the handle of one that is open. It stands with the
+/// services, beside the dialog service that opens it, as a tutorial's seen flag lives in the user's preferences.
+/// </summary>
 public sealed class TutorialDialog : Dialog<TutorialDialog, BaseTutorialDialogWindow, BaseTutorialDialogViewModel>
 {
-    public const string MOBILE_VIEW_NAME = "UI/Mobile/Widgets/TutorialDialog";
-    public const string VR_VIEW_NAME = "UI/VR/Widgets/TutorialDialog_VR";
-    public const string MOBILE_VIEW_NAME2 = "UI/Mobile/Widgets/MultiPageTutorialDialog";
-    public const string VR_VIEW_NAME2 = "UI/VR/Widgets/MultiPageTutorialDialog_VR";
+    public const string MOBILE_VIEW_NAME = TutorialDialogWindow.TemplateKey;
+    public const string VR_VIEW_NAME = TutorialDialogWindow.TemplateKey_VR;
+    public const string MOBILE_VIEW_NAME2 = MultiPageTutorialDialogWindow.TemplateKey;
+    public const string VR_VIEW_NAME2 = MultiPageTutorialDialogWindow_VR.TemplateKey;
     private const string LogCategory = nameof(TutorialDialog);
 
     private static string s_ViewName2 = string.Empty;

@@ -1,6 +1,6 @@
 using Qelt.GameServer.Model;
 
-namespace Tivra.Client.Services.Redeem;
+namespace Tivra.Client.Infrastructure.Rewards;
 
 /// <summary>One asset of a reward or of the user's inventory.</summary>
 public sealed class RewardAssetInfo

@@ -1,5 +1,6 @@
 using Tivra.Client.Infrastructure.Dialogs;
-using Tivra.Client.Services.Redeem;
+using Tivra.Client.Infrastructure.Rewards;
+using Tivra.Client.Services.Dialogs;
 using Tivra.Client.Tests.Screens;
 using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Client.UI.Dialogs;
@@ -9,7 +10,7 @@ using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 using Tivra.Platform.AppServices;
 
-namespace Tivra.Client.Tests.Infrastructure;
+namespace Tivra.Client.Tests.Services;
 
 /// <summary>The registered dialog service opens its standard dialogs in a real window, answered by touch.</summary>
 public sealed class DialogServicePictureTests : IDisposable

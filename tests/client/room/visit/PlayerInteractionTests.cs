@@ -1,6 +1,6 @@
-using Tivra.Client.Avatar.Player;
 using Tivra.Client.Interaction;
 using Tivra.Client.Messages;
+using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.People;
 using Tivra.Client.Space.Model;
 using Tivra.Client.Tests.UI.Framework;
@@ -9,10 +9,19 @@ using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Tests.AvatarPlayer;
+namespace Tivra.Client.Tests.Room.Visit;
 
 public sealed class PlayerInteractionTests : FrameworkFixture
 {
+    public PlayerInteractionTests() =>
+        Context.Application.Container.Register<IPlayerProfileWindows>(new PlayerProfileWindows(Context.Application));
+
+    public override void Dispose()
+    {
+        Context.Application.Container.Unregister<IPlayerProfileWindows>();
+        base.Dispose();
+    }
+
     private static PlayerInfo Info(string socialId) => new() { XRSocialId = socialId, NickName = socialId };
 
     [Fact]

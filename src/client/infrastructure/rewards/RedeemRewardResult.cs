@@ -1,4 +1,4 @@
-namespace Tivra.Client.Services.Redeem;
+namespace Tivra.Client.Infrastructure.Rewards;
 
 /// <summary>What redeeming a reward code gave: an error code, or the item with its picture, link and prizes.</summary>
 public sealed class RedeemRewardResult

@@ -1,8 +1,10 @@
+using Tivra.Client.Services.Dialogs;
+using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Tests.UI.Dialogs;
+namespace Tivra.Client.Tests.Services;
 
 public sealed class TutorialDialogTests : IDisposable
 {

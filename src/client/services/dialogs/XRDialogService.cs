@@ -1,6 +1,7 @@
 using SkiaSharp;
+using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Rewards;
 using Tivra.Client.Services.DeepLink;
-using Tivra.Client.Services.Redeem;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
@@ -9,7 +10,7 @@ using Tivra.Engine.UI;
 using Tivra.Foundation;
 using Tivra.Platform.AppServices;
 
-namespace Tivra.Client.Infrastructure.Dialogs;
+namespace Tivra.Client.Services.Dialogs;
 
 /// <summary>
 /// Opens every dialog through its own opener and turns the dialog's callbacks into one result; it also holds the

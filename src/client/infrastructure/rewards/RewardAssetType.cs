@@ -1,4 +1,4 @@
-namespace Tivra.Client.Services.Redeem;
+namespace Tivra.Client.Infrastructure.Rewards;
 
 /// <summary>The kinds of asset a reward code grants.</summary>
 public enum RewardAssetType

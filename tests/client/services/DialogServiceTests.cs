@@ -1,8 +1,9 @@
 using System.Net;
 using System.Net.Sockets;
 using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Infrastructure.Rewards;
 using Tivra.Client.Services.DeepLink;
-using Tivra.Client.Services.Redeem;
+using Tivra.Client.Services.Dialogs;
 using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Client.UI.Framework;
@@ -11,7 +12,7 @@ using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 using Tivra.Platform.AppServices;
 
-namespace Tivra.Client.Tests.Infrastructure;
+namespace Tivra.Client.Tests.Services;
 
 public sealed class DialogServiceTests : IDisposable
 {

@@ -1,20 +1,22 @@
 using Tivra.Client.Interaction;
 using Tivra.Client.Messages;
-using Tivra.Client.Screens.People;
 using Tivra.Client.Space.Model;
 using Tivra.Client.UI.Framework;
+using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 
-namespace Tivra.Client.Avatar.Player;
+namespace Tivra.Client.Room.Visit;
 
 /// <summary>
 /// Opens a user's profile when the local user taps that user's avatar; the room's player service makes one when
-/// the room starts and disposes it when the room ends.
+/// the room starts and disposes it when the room ends. The profile windows stand above the room: it makes them
+/// through the <see cref="IPlayerProfileWindows"/> the program registers in the application's services.
 /// </summary>
 public class PlayerInteraction : IDisposable
 {
-    public const string PlayerProfileWindowKey_VR = PlayerProfileWindow_VR.Path;
+    public const string PlayerProfileWindowKey_VR = "UI/VR/Windows/PlayerProfileWindow_VR";
+    private const string LogCategory = nameof(PlayerInteraction);
 
     private string? m_CurrentSocialID;
     private bool m_Disposed;
@@ -70,20 +72,23 @@ public class PlayerInteraction : IDisposable
 
     public void ShowPlayerProfileWindow(string socialID)
     {
+        if (Context.Application.GetService<IPlayerProfileWindows>() is not { } profiles)
+        {
+            Log.Warning("There are no profile windows to open for a tapped avatar.", LogCategory);
+            return;
+        }
         if (QeltApplication.isVR)
         {
-            ShowPlayerProfileWindow_VR(socialID);
+            ShowPlayerProfileWindow_VR(profiles, socialID);
             return;
         }
         if (UIManager.Instance is not { } ui)
             return;
         var current = ui.GetCurrentWindow();
-        if (current is null || !current.IsWindowType(typeof(PlayerProfileWindow)))
+        if (current is null || !profiles.IsProfileWindow(current))
         {
             current?.Hide();
-            ui.ShowWindow<PlayerProfileWindow>(PlayerProfileWindow.Path,
-                new PlayerProfileWindowViewModel(PeopleServices.From(Context.Application), socialID, false,
-                    false));
+            ui.ShowWindow(profiles.ProfileWindow(socialID));
             m_CurrentSocialID = socialID;
             return;
         }
@@ -92,14 +97,13 @@ public class PlayerInteraction : IDisposable
         m_CurrentSocialID = socialID;
         current.Hide(() =>
         {
-            current.SetViewModel(new PlayerProfileWindowViewModel(PeopleServices.From(Context.Application),
-                socialID, false, false));
+            current.SetViewModel(profiles.Profile(socialID));
             current.Show();
         });
     }
 
     // The room menu gives way first; then whatever window is open goes, and the profile floats before the wearer.
-    private void ShowPlayerProfileWindow_VR(string socialID)
+    private void ShowPlayerProfileWindow_VR(IPlayerProfileWindows profiles, string socialID)
     {
         m_CurrentSocialID = socialID;
         void Open()
@@ -109,8 +113,7 @@ public class PlayerInteraction : IDisposable
             void Show()
             {
                 GuiController_VR.Instance?.ForceRecenter();
-                ui.ShowWindow<PlayerProfileWindow_VR>(PlayerProfileWindowKey_VR,
-                    new PlayerProfileViewModel(PeopleServices.From(Context.Application), socialID));
+                ui.ShowWindow(profiles.HeadsetProfileWindow(socialID));
             }
             // The headset keeps no way back: the dismissed window leaves the stack, and so does any under it.
             if (ui.GetCurrentWindow() is { } current)
