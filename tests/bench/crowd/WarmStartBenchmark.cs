@@ -77,7 +77,8 @@ public sealed class WarmStartBenchmark : IBenchmark
             $"{s.Name} {s.Ms:0} ms ({s.Ms / total:P0})")) + $"; meanwhile the JIT took {median.JitMs:0} ms over "
             + $"{median.JitMethods} methods ({median.JitMainMs:0} ms on the main thread), {median.HttpRequests} HTTP "
             + $"requests {median.HttpMs:0} ms summed; the bench's own look for Home took {median.WatchMs:0.0} ms; "
-            + $"the main thread ran {median.MainCpuMs:0} ms and waited {median.MainRunQueueMs:0} ms for a processor");
+            + $"the main thread ran {median.MainCpuMs:0} ms (" + string.Join(", ", median.MainCpuSteps.Select(c =>
+                $"{c.Name} {c.Ms:0}")) + $") and waited {median.MainRunQueueMs:0} ms for a processor");
         // The main thread's own time, which a loaded machine stretches by the wait for a processor.
         var windowCpu = Median(windowCpus);
         var lobbyCpu = Median([.. lobbies.Select(l => l.MainCpuMs)]);
@@ -99,6 +100,8 @@ public sealed class WarmStartBenchmark : IBenchmark
         yield return ("warm_start_lobby_http_ms", median.HttpMs);
         yield return ("warm_start_lobby_watch_ms", median.WatchMs);
         yield return ("warm_start_lobby_main_cpu_ms", lobbyCpu);
+        foreach (var (name, ms) in median.MainCpuSteps)
+            yield return ($"warm_start_lobby_main_cpu_{name}_ms", ms);
         yield return ("warm_start_lobby_main_run_queue_ms", median.MainRunQueueMs);
         yield return ("warm_start_lobby_main_run_queue_share", median.MainRunQueueMs / total);
         yield return ("warm_start_empty_window_main_cpu_ms", windowCpu);
@@ -112,9 +115,17 @@ public sealed class WarmStartBenchmark : IBenchmark
     /// waiting in the run queue for one up to then.
     /// </summary>
     internal sealed record StartSteps(IReadOnlyList<(string Name, double At)> Ends, double JitMs, double JitMainMs,
-        int JitMethods, int HttpRequests, double HttpMs, double WatchMs, double MainCpuMs, double MainRunQueueMs)
+        int JitMethods, int HttpRequests, double HttpMs, double WatchMs,
+        IReadOnlyList<(string Name, double At)> MainCpuAt, double MainRunQueueMs)
     {
         public double Lobby => Ends[^1].At;
+
+        /// <summary>The main thread's time on a processor up to Home.</summary>
+        public double MainCpuMs => MainCpuAt[^1].At;
+
+        /// <summary>The main thread's time on a processor in each step the host marks itself.</summary>
+        public IEnumerable<(string Name, double Ms)> MainCpuSteps =>
+            MainCpuAt.Select((mark, i) => (mark.Name, mark.At - (i == 0 ? 0 : MainCpuAt[i - 1].At)));
 
         /// <summary>Each step's time since the one before.</summary>
         public IEnumerable<(string Name, double Ms)> Steps =>
@@ -186,9 +197,14 @@ public sealed class WarmStartBenchmark : IBenchmark
                 ends.Add((name, line.At.TotalMilliseconds));
         }
         ends = [.. ends.OrderBy(e => e.At), ("home_shown", at.TotalMilliseconds)];
+        // The main thread's time on a processor at each mark the host says itself.
+        var cpuAt = new (string Name, JsonNode? Body)[]
+        {
+            ("runtime", main.Body), ("composition", ready.Body), ("first_frame", first.Body), ("to_home", home),
+        }.Select(m => (m.Name, (double?)m.Body?["mainCpuMs"] ?? double.NaN)).ToList();
         return new StartSteps(ends, (double)home!["jitMs"]!, (double)home["jitMainMs"]!, (int)home["jitMethods"]!,
-            (int)home["httpRequests"]!, (double)home["httpMs"]!, (double)home["watchMs"]!,
-            (double?)home["mainCpuMs"] ?? double.NaN, (double?)home["mainRunQueueMs"] ?? double.NaN);
+            (int)home["httpRequests"]!, (double)home["httpMs"]!, (double)home["watchMs"]!, cpuAt,
+            (double?)home["mainRunQueueMs"] ?? double.NaN);
     }
 
     private static void FirstStart(string[] args)
