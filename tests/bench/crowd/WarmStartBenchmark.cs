@@ -29,6 +29,7 @@ public sealed class WarmStartBenchmark : IBenchmark
         var forms = new List<double>();
         var lobbies = new List<StartSteps>();
         var windows = new List<double>();
+        var windowCpus = new List<double>();
         try
         {
             Directory.CreateDirectory(Repository.Artifacts);
@@ -43,7 +44,9 @@ public sealed class WarmStartBenchmark : IBenchmark
             FirstSignIn(server.Address, lobbyArgs);
             for (var i = 0; i < Starts; i++)
             {
-                windows.Add(EmptyWindow());
+                var (windowMs, windowCpuMs) = EmptyWindow();
+                windows.Add(windowMs);
+                windowCpus.Add(windowCpuMs);
                 forms.Add(SignInForm(args, i));
                 lobbies.Add(Lobby(lobbyArgs, $"start-lobby-{i + 1}.log"));
             }
@@ -73,7 +76,15 @@ public sealed class WarmStartBenchmark : IBenchmark
             .ToString("0")))} ms; the median's steps " + string.Join(", ", median.Steps.Select(s =>
             $"{s.Name} {s.Ms:0} ms ({s.Ms / total:P0})")) + $"; meanwhile the JIT took {median.JitMs:0} ms over "
             + $"{median.JitMethods} methods ({median.JitMainMs:0} ms on the main thread), {median.HttpRequests} HTTP "
-            + $"requests {median.HttpMs:0} ms summed; the bench's own look for Home took {median.WatchMs:0.0} ms");
+            + $"requests {median.HttpMs:0} ms summed; the bench's own look for Home took {median.WatchMs:0.0} ms; "
+            + $"the main thread ran {median.MainCpuMs:0} ms (" + string.Join(", ", median.MainCpuSteps.Select(c =>
+                $"{c.Name} {c.Ms:0}")) + $") and waited {median.MainRunQueueMs:0} ms for a processor");
+        // The main thread's own time, which a loaded machine stretches by the wait for a processor.
+        var windowCpu = Median(windowCpus);
+        var lobbyCpu = Median([.. lobbies.Select(l => l.MainCpuMs)]);
+        Console.Error.WriteLine($"warm start: main thread on a processor, lobby {string.Join(", ", lobbies.Select(l =>
+            l.MainCpuMs.ToString("0")))} ms; empty window {string.Join(", ", windowCpus.Select(c => c.ToString("0")))}"
+            + " ms");
         yield return ("warm_start_lobby_ratio", total / window);
         yield return ("warm_start_lobby_ms", total);
         foreach (var (name, ms) in median.Steps)
@@ -88,17 +99,33 @@ public sealed class WarmStartBenchmark : IBenchmark
         yield return ("warm_start_lobby_http_requests", median.HttpRequests);
         yield return ("warm_start_lobby_http_ms", median.HttpMs);
         yield return ("warm_start_lobby_watch_ms", median.WatchMs);
+        yield return ("warm_start_lobby_main_cpu_ms", lobbyCpu);
+        foreach (var (name, ms) in median.MainCpuSteps)
+            yield return ($"warm_start_lobby_main_cpu_{name}_ms", ms);
+        yield return ("warm_start_lobby_main_run_queue_ms", median.MainRunQueueMs);
+        yield return ("warm_start_lobby_main_run_queue_share", median.MainRunQueueMs / total);
+        yield return ("warm_start_empty_window_main_cpu_ms", windowCpu);
+        yield return ("warm_start_lobby_main_cpu_ratio", lobbyCpu / windowCpu);
     }
 
     /// <summary>
     /// A signed-in start's marks, in ms from the process start, in order: the program's first code, the
     /// composition built, the first frame's end, what the program logs as the landing's steps end, and Home on
-    /// screen; with the JIT's and the HTTP requests' figures at Home.
+    /// screen; with the JIT's and the HTTP requests' figures at Home, and the main thread's time on a processor and
+    /// waiting in the run queue for one up to then.
     /// </summary>
     internal sealed record StartSteps(IReadOnlyList<(string Name, double At)> Ends, double JitMs, double JitMainMs,
-        int JitMethods, int HttpRequests, double HttpMs, double WatchMs)
+        int JitMethods, int HttpRequests, double HttpMs, double WatchMs,
+        IReadOnlyList<(string Name, double At)> MainCpuAt, double MainRunQueueMs)
     {
         public double Lobby => Ends[^1].At;
+
+        /// <summary>The main thread's time on a processor up to Home.</summary>
+        public double MainCpuMs => MainCpuAt[^1].At;
+
+        /// <summary>The main thread's time on a processor in each step the host marks itself.</summary>
+        public IEnumerable<(string Name, double Ms)> MainCpuSteps =>
+            MainCpuAt.Select((mark, i) => (mark.Name, mark.At - (i == 0 ? 0 : MainCpuAt[i - 1].At)));
 
         /// <summary>Each step's time since the one before.</summary>
         public IEnumerable<(string Name, double Ms)> Steps =>
@@ -170,8 +197,14 @@ public sealed class WarmStartBenchmark : IBenchmark
                 ends.Add((name, line.At.TotalMilliseconds));
         }
         ends = [.. ends.OrderBy(e => e.At), ("home_shown", at.TotalMilliseconds)];
+        // The main thread's time on a processor at each mark the host says itself.
+        var cpuAt = new (string Name, JsonNode? Body)[]
+        {
+            ("runtime", main.Body), ("composition", ready.Body), ("first_frame", first.Body), ("to_home", home),
+        }.Select(m => (m.Name, (double?)m.Body?["mainCpuMs"] ?? double.NaN)).ToList();
         return new StartSteps(ends, (double)home!["jitMs"]!, (double)home["jitMainMs"]!, (int)home["jitMethods"]!,
-            (int)home["httpRequests"]!, (double)home["httpMs"]!, (double)home["watchMs"]!);
+            (int)home["httpRequests"]!, (double)home["httpMs"]!, (double)home["watchMs"]!, cpuAt,
+            (double?)home["mainRunQueueMs"] ?? double.NaN);
     }
 
     private static void FirstStart(string[] args)
@@ -205,12 +238,13 @@ public sealed class WarmStartBenchmark : IBenchmark
         return at.TotalMilliseconds;
     }
 
-    private static double EmptyWindow()
+    // The empty window's start and its main thread's time on a processor.
+    private static (double Ms, double MainCpuMs) EmptyWindow()
     {
         using var program = ProgramUnderTest.Start(["empty-window"],
             Path.Combine(Repository.Artifacts, "start-empty-window.log"));
-        var (_, at) = Wait(program.Notice("window"), "the empty window");
-        return at.TotalMilliseconds;
+        var (body, at) = Wait(program.Notice("window"), "the empty window");
+        return (at.TotalMilliseconds, (double?)body?["mainCpuMs"] ?? double.NaN);
     }
 
     private static Dictionary<string, string> Watching(string text = SignInText) =>

@@ -13,7 +13,7 @@ internal static class EmptyWindow
         window.PollEvents();
         loop.Step();
         window.Present();
-        HostChannel.Say("window", new System.Text.Json.Nodes.JsonObject { ["frame"] = Time.FrameCount });
+        StartMarks.Say("window", new System.Text.Json.Nodes.JsonObject { ["frame"] = Time.FrameCount });
         return 0;
     }
 }

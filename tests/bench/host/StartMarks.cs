@@ -1,4 +1,5 @@
 using System.Diagnostics.Metrics;
+using System.Globalization;
 using System.Runtime;
 using System.Text.Json.Nodes;
 
@@ -6,8 +7,8 @@ namespace Tivra.Bench.Host;
 
 /// <summary>
 /// What a start has spent so far, said with each of its marks: the time the JIT compiler took (on every thread)
-/// and on the main thread, and the methods it compiled, and the HTTP requests this process finished with their
-/// summed durations.
+/// and on the main thread, and the methods it compiled, the HTTP requests this process finished with their summed
+/// durations, and the main thread's own time on a processor and waiting in the run queue for one.
 /// </summary>
 internal static class StartMarks
 {
@@ -38,7 +39,7 @@ internal static class StartMarks
         s_Listener.Start();
     }
 
-    /// <summary>Says the mark with what was spent up to it.</summary>
+    /// <summary>Says the mark with what was spent up to it; said on the main thread.</summary>
     public static void Say(string kind, JsonObject? body = null)
     {
         body ??= [];
@@ -51,6 +52,27 @@ internal static class StartMarks
             body["httpRequests"] = s_Requests;
             body["httpMs"] = s_RequestSeconds * 1000;
         }
+        if (MainThreadTimes() is (var cpu, var runQueue))
+        {
+            body["mainCpuMs"] = cpu;
+            body["mainRunQueueMs"] = runQueue;
+        }
         HostChannel.Say(kind, body);
+    }
+
+    // The calling thread's time on a processor and runnable but waiting for one, in ms, from the kernel's
+    // scheduler statistics; none where the system keeps none.
+    private static (double Cpu, double RunQueue)? MainThreadTimes()
+    {
+        try
+        {
+            var fields = File.ReadAllText("/proc/thread-self/schedstat").Split(' ');
+            return (long.Parse(fields[0], CultureInfo.InvariantCulture) / 1e6,
+                long.Parse(fields[1], CultureInfo.InvariantCulture) / 1e6);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            return null;
+        }
     }
 }
