@@ -38,6 +38,17 @@ public sealed partial class Node
         }
     }
 
+    /// <summary>Sets the local position and rotation together, marking what lies below once.</summary>
+    internal void SetLocalPose(Vector3 position, Quaternion rotation)
+    {
+        rotation = Maths.SafeNormalize(rotation);
+        if (m_LocalPosition == position && m_LocalRotation == rotation)
+            return;
+        m_LocalPosition = position;
+        m_LocalRotation = rotation;
+        MarkWorldDirty();
+    }
+
     public Quaternion LocalRotation
     {
         get => m_LocalRotation;

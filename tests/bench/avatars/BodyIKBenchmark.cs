@@ -10,9 +10,9 @@ namespace Tivra.Bench.Avatars;
 /// Twenty generated avatars reaching for moving targets, headless: the frame's time per avatar with the full-body
 /// rig solver (head and both hands, feet planted) over the same avatars with the animator's two-bone hand goals,
 /// frames of the two taking turns in one run. At most 3: the body solve is four two-bone solves (arms and
-/// planted legs) and the spine, worked on a copy of the chains (1.9 to 2.0 measured; 2.1 before the hinged arms
-/// turned their lower frames about the hinge, 2.3 to 2.4 before whole blends skipped their arc functions, 3.6 to 3.8
-/// when each turn was set on the nodes).
+/// planted legs) and the spine, worked on a copy of the chains (1.9 measured; 2.0 before the copy's marks were
+/// kept without clearing arrays, 2.1 before the hinged arms turned their lower frames about the hinge, 2.3 to 2.4
+/// before whole blends skipped their arc functions, 3.6 to 3.8 when each turn was set on the nodes).
 /// </summary>
 public sealed class BodyIKBenchmark : IBenchmark
 {

@@ -39,8 +39,7 @@ public abstract class IKSolverComponent : Component
         {
             if (!m_Fixed[i].IsAlive)
                 continue;
-            m_Fixed[i].LocalPosition = m_FixedPositions[i];
-            m_Fixed[i].LocalRotation = m_FixedRotations[i];
+            m_Fixed[i].SetLocalPose(m_FixedPositions[i], m_FixedRotations[i]);
         }
     }
 

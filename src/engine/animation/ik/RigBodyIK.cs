@@ -18,10 +18,11 @@ public sealed class RigBodyIK : IKSolverComponent
     private readonly RigPose m_Pose = new();
     // The references the copy was built from, and each bone's place in it (-1 for a bone the rig lacks).
     private readonly Node?[] m_Built = new Node?[RigReferences.Count];
-    private readonly Node?[] m_Scratch = new Node?[RigReferences.Count];
     private readonly int[] m_Bones = new int[RigReferences.Count];
     private Node? m_BuiltRoot;
     private int m_Root;
+    private float m_RootLimit = float.NaN;
+    private float m_RootLimitCosine;
 
     public RigReferences References { get; private set; } = new();
 
@@ -104,18 +105,7 @@ public sealed class RigBodyIK : IKSolverComponent
     private int Bone(RigBone bone) => m_Bones[(int)bone];
 
     // The copy is built for the references it was made from; the references are public fields.
-    private bool PoseFits(RigReferences r)
-    {
-        if (r.Root != m_BuiltRoot)
-            return false;
-        r.CopyTo(m_Scratch);
-        for (var i = 0; i < m_Scratch.Length; i++)
-        {
-            if (m_Scratch[i] != m_Built[i])
-                return false;
-        }
-        return true;
-    }
+    private bool PoseFits(RigReferences r) => r.Root == m_BuiltRoot && r.Matches(m_Built);
 
     private void BuildPose(RigReferences r)
     {
@@ -137,11 +127,25 @@ public sealed class RigBodyIK : IKSolverComponent
         var forward = Flat(p.Forward(root));
         if (face == Vector3.Zero || forward == Vector3.Zero)
             return;
-        var angle = SignedYaw(forward, face) + Spine.RootHeadingOffset;
         var limit = MathF.Max(Spine.MaxRootAngle, 0f);
+        // Both are unit, so the root's heading within the limit shows in their cosine, without an inverse cosine
+        // in most frames; the margin leaves the angle to decide where its rounding could.
+        if (Spine.RootHeadingOffset == 0f && Vector3.Dot(forward, face) > RootLimitCosine(limit) + 1e-5f)
+            return;
+        var angle = SignedYaw(forward, face) + Spine.RootHeadingOffset;
         if (MathF.Abs(angle) <= limit)
             return;
         p.Turn(root, IKMath.AngleAxis(angle - MathF.CopySign(limit, angle), Vector3.UnitY));
+    }
+
+    private float RootLimitCosine(float limit)
+    {
+        if (limit != m_RootLimit)
+        {
+            m_RootLimit = limit;
+            m_RootLimitCosine = MathF.Cos(limit * Maths.Deg2Rad);
+        }
+        return m_RootLimitCosine;
     }
 
     private void SolvePelvis(float w)

@@ -23,8 +23,11 @@ internal sealed class RigPose
     private Quaternion[] m_StartRotations = [];
     // A bone's world scale when it is the same along every axis, else 0.
     private float[] m_Scales = [];
-    private bool[] m_Turned = [];
-    private bool[] m_Moved = [];
+    // The read in which each bone was last turned or moved: a new read starts with none of them changed, without
+    // clearing the marks.
+    private int[] m_TurnedIn = [];
+    private int[] m_MovedIn = [];
+    private int m_ReadCount;
     private Node[] m_Tops = [];
 
     /// <summary>Copies the bones, the root and every node between them; what is not below the root keeps its
@@ -52,8 +55,9 @@ internal sealed class RigPose
         m_StartPositions = new Vector3[count];
         m_StartRotations = new Quaternion[count];
         m_Scales = new float[count];
-        m_Turned = new bool[count];
-        m_Moved = new bool[count];
+        m_TurnedIn = new int[count];
+        m_MovedIn = new int[count];
+        m_ReadCount = 0;
         m_Index.Clear();
         for (var i = 0; i < count; i++)
             m_Index[m_Nodes[i]] = i;
@@ -101,35 +105,49 @@ internal sealed class RigPose
     public bool Read()
     {
         // What a stale copy read is thrown away with it: the copy is built again and read anew.
-        for (var i = 0; i < m_Nodes.Length; i++)
+        var nodes = m_Nodes;
+        var parents = m_Parent;
+        var positions = m_Positions;
+        var rotations = m_Rotations;
+        var scales = m_Scales;
+        for (var i = 0; i < nodes.Length; i++)
         {
-            var node = m_Nodes[i];
+            var node = nodes[i];
             if (!node.IsAlive || node.Parent != m_ParentNodes[i])
                 return false;
-            var parent = m_Parent[i];
+            var parent = parents[i];
+            Vector3 position;
+            Quaternion rotation;
             // Composed as the nodes compose their world transforms, from the parent's already in the copy,
             // while the scale is the same along every axis; the nodes' own matrices are not built for this.
-            if (parent >= 0 && m_Scales[parent] > 0f)
+            if (parent >= 0 && scales[parent] > 0f)
             {
-                var rotation = m_Rotations[parent];
-                m_Rotations[i] = Maths.SafeNormalize(rotation * node.LocalRotation);
-                m_Positions[i] = m_Positions[parent] +
-                    Vector3.Transform(node.LocalPosition * m_Scales[parent], rotation);
+                var parentRotation = rotations[parent];
+                rotation = Maths.SafeNormalize(parentRotation * node.LocalRotation);
+                position = positions[parent] +
+                    Vector3.Transform(node.LocalPosition * scales[parent], parentRotation);
                 var scale = node.LocalScale;
-                m_Scales[i] = scale.X == scale.Y && scale.Y == scale.Z ? m_Scales[parent] * scale.X : 0f;
+                scales[i] = scale.X == scale.Y && scale.Y == scale.Z ? scales[parent] * scale.X : 0f;
             }
             else
             {
-                m_Positions[i] = node.Position;
-                m_Rotations[i] = node.Rotation;
+                position = node.Position;
+                rotation = node.Rotation;
                 var scale = node.LossyScale;
-                m_Scales[i] = scale.X == scale.Y && scale.Y == scale.Z && parent < 0 ? scale.X : 0f;
+                scales[i] = scale.X == scale.Y && scale.Y == scale.Z && parent < 0 ? scale.X : 0f;
             }
+            positions[i] = position;
+            rotations[i] = rotation;
+            m_StartPositions[i] = position;
+            m_StartRotations[i] = rotation;
         }
-        m_Positions.CopyTo(m_StartPositions, 0);
-        m_Rotations.CopyTo(m_StartRotations, 0);
-        Array.Clear(m_Turned);
-        Array.Clear(m_Moved);
+        if (++m_ReadCount == int.MaxValue)
+        {
+            // Marks as old as this would pass for the next reads' own: cleared once in two billion reads.
+            Array.Clear(m_TurnedIn);
+            Array.Clear(m_MovedIn);
+            m_ReadCount = 1;
+        }
         return true;
     }
 
@@ -156,7 +174,7 @@ internal sealed class RigPose
         rotation = Maths.SafeNormalize(rotation);
         var turn = rotation * Quaternion.Conjugate(m_Rotations[bone]);
         m_Rotations[bone] = rotation;
-        m_Turned[bone] = true;
+        m_TurnedIn[bone] = m_ReadCount;
         TurnBelow(bone, turn);
     }
 
@@ -167,7 +185,7 @@ internal sealed class RigPose
         if (turn == Quaternion.Identity)
             return;
         m_Rotations[bone] = turn * m_Rotations[bone];
-        m_Turned[bone] = true;
+        m_TurnedIn[bone] = m_ReadCount;
         TurnBelow(bone, turn);
     }
 
@@ -193,7 +211,7 @@ internal sealed class RigPose
     public void SetPosition(int bone, Vector3 position)
     {
         var shift = position - m_Positions[bone];
-        m_Moved[bone] = true;
+        m_MovedIn[bone] = m_ReadCount;
         foreach (ref var moved in m_Positions.AsSpan(bone, m_End[bone] - bone))
             moved += shift;
     }
@@ -231,7 +249,10 @@ internal sealed class RigPose
     {
         var inside = false;
         for (var n = node; n is not null && !inside; n = n.Parent)
-            inside = Array.IndexOf(m_Tops, n) >= 0;
+        {
+            foreach (var top in m_Tops)
+                inside |= ReferenceEquals(top, n);
+        }
         if (!inside)
             return -1;
         for (var n = node; n is not null; n = n.Parent)
@@ -245,10 +266,11 @@ internal sealed class RigPose
     /// <summary>Writes the turned and moved bones back to their nodes, parents first.</summary>
     public void Write()
     {
+        var read = m_ReadCount;
         for (var i = 0; i < m_Nodes.Length; i++)
         {
             var node = m_Nodes[i];
-            if (m_Turned[i])
+            if (m_TurnedIn[i] == read)
             {
                 if (m_Parent[i] >= 0)
                     node.LocalRotation = Quaternion.Conjugate(m_Rotations[m_Parent[i]]) * m_Rotations[i];
@@ -257,7 +279,7 @@ internal sealed class RigPose
                 else
                     node.LocalRotation = m_Rotations[i];
             }
-            if (!m_Moved[i])
+            if (m_MovedIn[i] != read)
                 continue;
             var up = m_Parent[i];
             if (up >= 0 && m_Scales[up] > 0f)

@@ -69,6 +69,14 @@ public sealed class RigReferences
         bones[18] = RightFoot;
     }
 
+    /// <summary>Whether <paramref name="bones"/> holds these bones in the order of <see cref="CopyTo"/>.</summary>
+    public bool Matches(ReadOnlySpan<Node?> bones) =>
+        bones.Length == Count && bones[0] == Pelvis && bones[1] == Spine && bones[2] == Chest && bones[3] == Neck &&
+        bones[4] == Head && bones[5] == LeftShoulder && bones[6] == LeftUpperArm && bones[7] == LeftForearm &&
+        bones[8] == LeftHand && bones[9] == RightShoulder && bones[10] == RightUpperArm &&
+        bones[11] == RightForearm && bones[12] == RightHand && bones[13] == LeftThigh && bones[14] == LeftCalf &&
+        bones[15] == LeftFoot && bones[16] == RightThigh && bones[17] == RightCalf && bones[18] == RightFoot;
+
     /// <summary>Reads the bones from the humanoid animator on <paramref name="root"/> or below it; the chest is the
     /// upper chest when the rig has one.</summary>
     public static RigReferences Detect(Node root)
