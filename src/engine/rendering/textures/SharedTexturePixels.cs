@@ -58,7 +58,11 @@ internal static class SharedTexturePixels
     }
 
     /// <summary>How many textures draw from the GL texture of these pixels (0 when none is offered).</summary>
-    internal static int Holders(Key key) => s_Entries.TryGetValue(key, out var entry) ? entry.Holders : 0;
+    internal static int Holders(Key key)
+    {
+        Forget();
+        return s_Entries.TryGetValue(key, out var entry) ? entry.Holders : 0;
+    }
 
     // Names made by an earlier device mean nothing in the current one.
     private static void Forget()
