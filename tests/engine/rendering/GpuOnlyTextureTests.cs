@@ -133,7 +133,8 @@ public sealed class GpuOnlyTextureTests : WindowedSceneTest
         materials[1].MainTexture = textures[1];
         Assert.Equal(first, Draw());
         Assert.All(new[] { late[1], textures[0], textures[1] }, t => Assert.True(t.DrawsSharedPixels));
-        Assert.Equal(given, textures[1].GetPixels32());
+        // Read without keeping, so the second texture leaves below with its pixels on the GPU alone.
+        Assert.Equal(given, textures[1].Duplicate().GetPixels32());
 
         // A change of pixels or of sampling gives a texture its own again; the others keep what they drew.
         for (var y = 0; y < late[1].Height; y++)

@@ -1,3 +1,5 @@
+using Silk.NET.OpenGL;
+
 namespace Tivra.Engine.Rendering;
 
 // GPU-only textures of the same pixels drawn from one GL texture (see SharedTexturePixels).
@@ -77,11 +79,19 @@ public sealed partial class Texture2D
         m_SharedKey = key;
     }
 
-    // Back to a GL texture of its own, made from the pixels it holds or reads back from the common one.
-    private void LeaveShared()
+    // Back to a GL texture of its own, made from the pixels it holds or reads back from the common one. Called
+    // while a draw prepares its textures: the read-back binds on the unit the draw made active, which the new
+    // texture is bound to next.
+    private void LeaveShared(GL gl)
     {
         var key = m_SharedKey!.Value;
-        m_Pixels ??= ReadBack();
+        if (m_Pixels is null)
+        {
+            m_Pixels = new byte[Width * Height * 4];
+            gl.BindTexture(TextureTarget.Texture2D, GlId);
+            gl.PixelStore(PixelStoreParameter.PackAlignment, 1);
+            gl.GetTexImage<byte>(TextureTarget.Texture2D, 0, PixelFormat.Rgba, PixelType.UnsignedByte, m_Pixels);
+        }
         if (!SharedTexturePixels.Release(key, GlId))
             GraphicsDevice.ReleaseLater(GpuResource.Texture, GlId);
         GlId = 0;

@@ -178,7 +178,7 @@ public sealed partial class Texture2D : Texture
         // A texture drawing pixels it holds in common takes a texture of its own before it changes them or the
         // way they are sampled, so the others draw on as they were.
         if (m_SharedKey is { } held && (m_Dirty || SamplerDirty && !SamplesAs(held)))
-            LeaveShared();
+            LeaveShared(gl);
         if (m_Dirty && TakeShared())
         {
             gl.BindTexture(TextureTarget.Texture2D, GlId);
