@@ -57,6 +57,18 @@ public static class RenderSettings
     public static bool DestroyedAssetsKeepCpuCopies { get; set; }
 
     /// <summary>
+    /// Whether GPU-only textures marked to share their pixels draw from one GL texture where their pixels and
+    /// sampling are the same; only a measure of what the copies held turns it off.
+    /// </summary>
+    public static bool IdenticalTexturesShared { get; set; } = true;
+
+    /// <summary>
+    /// Whether meshes that are not readable keep each CPU stream once for all meshes whose stream is the same, byte
+    /// for byte; only a measure of what the copies held turns it off.
+    /// </summary>
+    public static bool IdenticalMeshStreamsShared { get; set; } = true;
+
+    /// <summary>
     /// The material cameras clear with; by default a gradient sky ("Sky/Gradient" with _SkyColor, _HorizonColor,
     /// _GroundColor and _SunSize). Any shader written for the full-screen sky triangle may replace it.
     /// </summary>
@@ -95,6 +107,8 @@ public static class RenderSettings
         VertexLitFarLevels = true;
         FourTapSoftShadows = false;
         DestroyedAssetsKeepCpuCopies = false;
+        IdenticalTexturesShared = true;
+        IdenticalMeshStreamsShared = true;
         s_Skybox = null;
     }
 }

@@ -28,6 +28,13 @@ internal sealed class Crowd : IDisposable
 
     public int Count => m_Members.Count;
 
+    /// <summary>
+    /// Whether each person gets skin and hair colours of their own rather than the program's person's
+    /// (TIVRA_BENCH_CROWD_DISTINCT_LOOKS set to 1): a crowd of people who look different.
+    /// </summary>
+    public static bool DistinctLooks { get; } =
+        Environment.GetEnvironmentVariable("TIVRA_BENCH_CROWD_DISTINCT_LOOKS") == "1";
+
     /// <summary>Runs with every step of the crowd, between its walkers' frames.</summary>
     public Action? OnStep { get; set; }
 
@@ -68,8 +75,9 @@ internal sealed class Crowd : IDisposable
         {
             // The room client numbers a client's views from one: the first view of this actor.
             var viewId = room.LocalActor * RoomPaths.ViewIdsPerActor + 1;
+            int? look = DistinctLooks ? m_Members.IndexOf(room) : null;
             room.Instantiate(m_Template.Path, Vector3.Zero, Quaternion.Identity,
-                m_Template.DataFor(room.UserId, room.Nickname, viewId));
+                m_Template.DataFor(room.UserId, room.Nickname, viewId, look));
         }
     }
 

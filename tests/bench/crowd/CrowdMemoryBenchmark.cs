@@ -6,8 +6,10 @@ namespace Tivra.Bench.Crowd;
 /// The crowd's memory alone, without the frame figures' rounds: the program in the plaza with 50 walkers built,
 /// its census by kind. Sessions take turns with sessions whose destroyed meshes and textures keep their CPU
 /// copies, as before they let them go, and with sessions whose animators each copy the transform tracks of the
-/// clips they bind, as before they shared them (TIVRA_BENCH_MEMORY_PAIRS rounds, 2 unless set; 0 measures the
-/// program as it stands alone).
+/// clips they bind, as before they shared them, with sessions whose avatars each upload their own atlas, as
+/// before the walkers that look alike drew theirs from one texture, and with sessions whose meshes each keep their
+/// own CPU streams, as before streams of the same bytes were kept once (TIVRA_BENCH_MEMORY_PAIRS rounds, 2 unless
+/// set; 0 measures the program as it stands alone).
 /// With TIVRA_BENCH_MEMORY_HOLD set to a number of seconds, the last session waits that long with the crowd
 /// standing once the census is read, so the program's mappings and heap can be looked into from outside.
 /// </summary>
@@ -15,6 +17,8 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
 {
     private const string KeptSide = "destroyed meshes' and textures' CPU copies kept";
     private const string CopiedSide = "clip tracks copied";
+    private const string ApartSide = "identical atlases apart";
+    private const string StreamsApartSide = "identical mesh streams apart";
     private const string StandingSide = "as it stands";
     private static readonly TimeSpan s_Settle = TimeSpan.FromSeconds(5);
 
@@ -30,15 +34,21 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
             : 2;
         var kept = new List<Census>();
         var copied = new List<Census>();
+        var apart = new List<Census>();
+        var streamsApart = new List<Census>();
         var standing = new List<Census>();
         for (var pair = 0; pair < pairs; pair++)
         {
             kept.Add(Measure(KeptSide, keepDestroyedCopies: true, hold: false));
             copied.Add(Measure(CopiedSide, keepDestroyedCopies: false, hold: false, copyClipTracks: true));
+            apart.Add(Measure(ApartSide, keepDestroyedCopies: false, hold: false, texturesApart: true));
+            streamsApart.Add(Measure(StreamsApartSide, keepDestroyedCopies: false, hold: false, streamsApart: true));
             standing.Add(Measure(StandingSide, keepDestroyedCopies: false, hold: pair == pairs - 1));
             Console.Error.WriteLine($"crowd memory: round {pair + 1}, resident MB with destroyed meshes' and " +
                                     $"textures' CPU copies kept {kept[^1].Rss:0.0}, with clip tracks copied " +
-                                    $"{copied[^1].Rss:0.0}, as it stands {standing[^1].Rss:0.0}");
+                                    $"{copied[^1].Rss:0.0}, with identical atlases apart {apart[^1].Rss:0.0}, " +
+                                    $"with identical mesh streams apart {streamsApart[^1].Rss:0.0}, " +
+                                    $"as it stands {standing[^1].Rss:0.0}");
         }
         if (pairs == 0)
             standing.Add(Measure(StandingSide, keepDestroyedCopies: false, hold: true));
@@ -79,9 +89,23 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
         yield return ("crowd_memory_clip_tracks_copied_rss_mb", copiedRss);
         yield return ("crowd_memory_clip_tracks_copied_over_shared_rss", copiedRss / standingRss);
         yield return ("crowd_memory_clip_tracks_copied_managed_heap_mb", Median(copied.Select(Managed)));
+        static double GlTextures(Census c) => c.GlBytes is { } gl ? (long)gl["textures"]! / 1048576.0 : 0;
+        static double Native(Census c) => (long)c.Memory["nativeBytes"]! / 1048576.0;
+        var apartRss = Median(apart.Select(c => c.Rss));
+        yield return ("crowd_memory_atlases_apart_rss_mb", apartRss);
+        yield return ("crowd_memory_atlases_apart_over_shared_rss", apartRss / standingRss);
+        yield return ("crowd_memory_atlases_apart_native_mb", Median(apart.Select(Native)));
+        yield return ("crowd_memory_as_it_stands_native_mb", Median(standing.Select(Native)));
+        yield return ("crowd_memory_atlases_apart_gl_textures_mb", Median(apart.Select(GlTextures)));
+        yield return ("crowd_memory_as_it_stands_gl_textures_mb", Median(standing.Select(GlTextures)));
+        var streamsApartRss = Median(streamsApart.Select(c => c.Rss));
+        yield return ("crowd_memory_mesh_streams_apart_rss_mb", streamsApartRss);
+        yield return ("crowd_memory_mesh_streams_apart_over_shared_rss", streamsApartRss / standingRss);
+        yield return ("crowd_memory_mesh_streams_apart_managed_heap_mb", Median(streamsApart.Select(Managed)));
     }
 
-    private static Census Measure(string side, bool keepDestroyedCopies, bool hold, bool copyClipTracks = false)
+    private static Census Measure(string side, bool keepDestroyedCopies, bool hold, bool copyClipTracks = false,
+        bool texturesApart = false, bool streamsApart = false)
     {
         using var session = new PlazaSession("crowd-memory");
         // Set before the walkers are built, so that every body's destroyed meshes keep what they held and every
@@ -90,6 +114,10 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
             session.Ask("destroyed-keep-cpu-copies", new JsonObject { ["on"] = true });
         if (copyClipTracks)
             session.Ask("clip-tracks-copied", new JsonObject { ["on"] = true });
+        if (texturesApart)
+            session.Ask("identical-textures-apart", new JsonObject { ["on"] = true });
+        if (streamsApart)
+            session.Ask("identical-mesh-streams-apart", new JsonObject { ["on"] = true });
         session.Crowd.GrowTo(50);
         session.AwaitCrowdBuilt();
         session.Crowd.StepFor(s_Settle);

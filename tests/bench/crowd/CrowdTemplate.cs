@@ -47,7 +47,11 @@ internal sealed class CrowdTemplate
     /// The same instantiation data for another person: every mention of the program's person names them
     /// instead, the view id is theirs, and they have no saved avatar file, so everyone builds them from the record.
     /// </summary>
-    public object?[] DataFor(string userId, string nickname, int viewId)
+    /// <remarks>
+    /// With <paramref name="look"/>, the person's skin and hair colours are their own (one per number), so their
+    /// atlas is their own too: a crowd of people who look different, where everything else is the same.
+    /// </remarks>
+    public object?[] DataFor(string userId, string nickname, int viewId, int? look = null)
     {
         var data = (object?[])Rename(m_Data, userId)!;
         for (var i = 1; i + 1 < data.Length; i += 2)
@@ -56,11 +60,25 @@ internal sealed class CrowdTemplate
             {
                 info[0] = viewId;
                 info[3] = nickname;
+                if (look is { } number && info[4] is string record)
+                    info[4] = Recoloured(record, number);
                 for (var j = 5; j < info.Length; j++)
                     info[j] = null;
             }
         }
         return data;
+    }
+
+    // The record with skin and hair colours picked by the number, each a few steps apart from the last.
+    private static string Recoloured(string record, int look)
+    {
+        var node = JsonNode.Parse(record)?.AsObject()
+                   ?? throw new InvalidOperationException("The own avatar record is not an object.");
+        if (node["colors"] is not JsonObject colours)
+            node["colors"] = colours = new JsonObject();
+        colours["SkinColor"] = $"{200 + look % 50:X2}{150 + look % 7 * 8:X2}{120 + look % 11 * 6:X2}";
+        colours["HairColor"] = $"{look * 5 % 256:X2}{look * 3 % 200:X2}{40 + look % 13 * 9:X2}";
+        return node.ToJsonString();
     }
 
     private object? Rename(object? value, string userId) => value switch

@@ -148,6 +148,8 @@ internal sealed class HostCommands(DesktopApp app)
             "census" => Census(),
             "destroyed-keep-cpu-copies" => KeepDestroyedCpuCopies(request["on"]?.GetValue<bool>() ?? true),
             "clip-tracks-copied" => CopyClipTracks(request["on"]?.GetValue<bool>() ?? true),
+            "identical-textures-apart" => KeepIdenticalTexturesApart(request["on"]?.GetValue<bool>() ?? true),
+            "identical-mesh-streams-apart" => KeepIdenticalMeshStreamsApart(request["on"]?.GetValue<bool>() ?? true),
             "draw-census" => await DrawCensus.Take(app),
             "remotes" => Remotes(),
             "bodies" => Bodies(),
@@ -310,6 +312,22 @@ internal sealed class HostCommands(DesktopApp app)
     private static JsonNode CopyClipTracks(bool on)
     {
         Animator.ClipTracksShared = !on;
+        return JsonValue.Create(on);
+    }
+
+    // Every avatar uploads its own atlas from now on, as before the same pixels were drawn from one texture: set
+    // before a crowd is built, so that what the copies hold is measured beside the program as it stands.
+    private static JsonNode KeepIdenticalTexturesApart(bool on)
+    {
+        RenderSettings.IdenticalTexturesShared = !on;
+        return JsonValue.Create(on);
+    }
+
+    // Every mesh no longer edited keeps its own CPU streams from now on, as before those of the same bytes were
+    // kept once: set before a crowd is built, as above.
+    private static JsonNode KeepIdenticalMeshStreamsApart(bool on)
+    {
+        RenderSettings.IdenticalMeshStreamsShared = !on;
         return JsonValue.Create(on);
     }
 

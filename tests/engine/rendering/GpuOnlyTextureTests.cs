@@ -22,6 +22,8 @@ public sealed class GpuOnlyTextureTests : WindowedSceneTest
         return texture;
     }
 
+    private readonly Material[] m_Materials = new Material[2];
+
     private Texture2D[] Scene(bool linear)
     {
         Window = NativeWindow.Create("gpu only", Size, Size);
@@ -31,7 +33,7 @@ public sealed class GpuOnlyTextureTests : WindowedSceneTest
             textures[i] = Pattern(linear);
             var quad = new Node("Quad " + i) { LocalPosition = new Vector3(i - 0.5f, 0f, 0f) };
             quad.AddComponent<MeshFilter>().SharedMesh = Primitives.Picture();
-            quad.AddComponent<MeshRenderer>().SharedMaterial =
+            quad.AddComponent<MeshRenderer>().SharedMaterial = m_Materials[i] =
                 new Material(Shader.Unlit) { MainTexture = textures[i], Cull = CullMode.Off };
         }
         var camera = new Node("Camera") { LocalPosition = new Vector3(0f, 0f, 1.2f) };
@@ -88,6 +90,73 @@ public sealed class GpuOnlyTextureTests : WindowedSceneTest
         var first = Draw();
         textures[0].MakeNoLongerReadable();
         Assert.False(textures[0].HoldsCpuCopy);
+        Assert.Equal(first, Draw());
+    }
+
+    [DisplayFact]
+    public void Gpu_only_textures_of_the_same_pixels_draw_from_one_texture_until_one_changes()
+    {
+        var textures = Scene(linear: false);
+        var given = textures[0].GetPixels32();
+        var first = Draw();
+        var materials = m_Materials;
+
+        // Two more of the same pixels, marked before their upload, take the places of the first two: the second
+        // takes the first's texture. The first two, uploaded already, then take it too.
+        var late = new[] { Pattern(linear: false), Pattern(linear: false) };
+        late[0].MakeNoLongerReadable(shareIdentical: true);
+        late[1].MakeNoLongerReadable(shareIdentical: true);
+        materials[0].MainTexture = late[0];
+        materials[1].MainTexture = late[1];
+        Assert.Equal(first, Draw());
+        Assert.All(late, t => Assert.True(t.DrawsSharedPixels));
+        textures[0].MakeNoLongerReadable(shareIdentical: true);
+        textures[1].MakeNoLongerReadable(shareIdentical: true);
+        Assert.All(textures, t => Assert.True(t.DrawsSharedPixels));
+        // Of the same pixels in another format, or marked without sharing, each keeps its own.
+        var linear = Pattern(linear: true);
+        linear.MakeNoLongerReadable(shareIdentical: true);
+        var own = Pattern(linear: false);
+        own.MakeNoLongerReadable();
+        materials[0].MainTexture = linear;
+        materials[1].MainTexture = own;
+        Draw();
+        Assert.False(linear.DrawsSharedPixels);
+        Assert.False(own.DrawsSharedPixels);
+
+        // The first holder gone (its deletions done with a frame that draws), the others draw on: the texture
+        // goes with the last.
+        EngineObject.DestroyImmediate(late[0]);
+        materials[0].MainTexture = own;
+        Draw();
+        materials[0].MainTexture = late[1];
+        materials[1].MainTexture = textures[1];
+        Assert.Equal(first, Draw());
+        Assert.All(new[] { late[1], textures[0], textures[1] }, t => Assert.True(t.DrawsSharedPixels));
+        // Read without keeping, so the second texture leaves below with its pixels on the GPU alone.
+        Assert.Equal(given, textures[1].Duplicate().GetPixels32());
+
+        // A change of pixels or of sampling gives a texture its own again; the others keep what they drew.
+        for (var y = 0; y < late[1].Height; y++)
+        {
+            for (var x = 0; x < late[1].Width; x++)
+                late[1].SetPixel(x, y, Color.Red);
+        }
+        late[1].Apply();
+        textures[1].FilterMode = FilterMode.Point;
+        Draw();
+        Assert.False(late[1].DrawsSharedPixels);
+        Assert.False(textures[1].DrawsSharedPixels);
+        // The last holder left draws on from the texture the others left.
+        Assert.False(textures[0].DrawsSharedPixels);
+        Assert.Equal(Enumerable.Repeat(new Color32(255, 0, 0, 255), given.Length), late[1].GetPixels32());
+        Assert.Equal(given, textures[1].GetPixels32());
+        Assert.Equal(given, textures[0].GetPixels32());
+        materials[0].MainTexture = textures[0];
+        materials[1].MainTexture = late[1];
+        Assert.NotEqual(first, Draw());
+        materials[1].MainTexture = textures[1];
+        textures[1].FilterMode = FilterMode.Bilinear;
         Assert.Equal(first, Draw());
     }
 }

@@ -162,9 +162,10 @@ public partial class SkinManager
         if (Cancelled(token))
             yield break;
         // The levels are folded from the atlas by now: from here on it is drawn, and a save or a later edit copies
-        // it first, as they do with an atlas read from a cache file. Its pixels then live with the GPU alone.
+        // it first, as they do with an atlas read from a cache file. Its pixels then live with the GPU alone, in
+        // one texture for every avatar whose atlas came out the same (people who look alike).
         if (data.lastError is null && _avatarAtlas?.Atlas is { IsAlive: true } atlas)
-            atlas.MakeNoLongerReadable();
+            atlas.MakeNoLongerReadable(shareIdentical: true);
         // So with the meshes it made: their bone weights go to the GPU alone.
         if (data.lastError is null)
             MakeOwnMeshesNoLongerReadable();

@@ -49,7 +49,49 @@ public sealed partial class Mesh
         if (!markNoLongerReadable)
             return;
         IsReadable = false;
+        ShareIdenticalStreams();
         LetCpuStreamsGo();
+    }
+
+    // The streams that are arrays another mesh may hold too: written into only after a copy of this mesh's own.
+    private MeshStreams m_SharedStreams;
+
+    // What stays on the CPU of a mesh no longer edited is kept once for all meshes whose streams are the same.
+    private void ShareIdenticalStreams()
+    {
+        if (!RenderSettings.IdenticalMeshStreamsShared)
+            return;
+        var shared = MeshStreams.None;
+        T[] Share<T>(T[] values, MeshStreams stream) where T : unmanaged
+        {
+            // The first mesh's own array is the one later meshes are given: it is held in common too.
+            var held = SharedMeshStreams.Intern(values, out var inTable);
+            if (inTable)
+                shared |= stream;
+            return held;
+        }
+        m_Positions = Share(m_Positions, MeshStreams.Positions);
+        m_Normals = Share(m_Normals, MeshStreams.Normals);
+        m_Tangents = Share(m_Tangents, MeshStreams.Tangents);
+        m_Uv0 = Share(m_Uv0, MeshStreams.Uv0);
+        m_Uv1 = Share(m_Uv1, MeshStreams.Uv1);
+        m_Colors = Share(m_Colors, MeshStreams.Colors);
+        m_BoneWeights = Share(m_BoneWeights, MeshStreams.Skin);
+        m_BindPoses = Share(m_BindPoses, MeshStreams.Skin);
+        for (var i = 0; i < m_SubMeshes.Count; i++)
+            m_SubMeshes[i] = Share(m_SubMeshes[i], MeshStreams.Indices);
+        for (var i = 0; i < m_ExtraUvs.Length; i++)
+            m_ExtraUvs[i] = Share(m_ExtraUvs[i], MeshStreams.None);
+        m_SharedStreams |= shared;
+    }
+
+    // Whether a write of the same length may go into the stream's array, which is then this mesh's alone.
+    private bool OwnsStream(MeshStreams stream)
+    {
+        if ((m_SharedStreams & stream) == 0)
+            return true;
+        m_SharedStreams &= ~stream;
+        return false;
     }
 
     private static int CheckChannel(int channel) =>

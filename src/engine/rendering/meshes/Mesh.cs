@@ -166,7 +166,7 @@ public sealed partial class Mesh : EngineObject
     /// <summary>Replaces the positions; a span of the same length updates in place without allocating.</summary>
     public void SetVertices(ReadOnlySpan<Vector3> positions)
     {
-        if (positions.Length == m_Positions.Length)
+        if (positions.Length == m_Positions.Length && OwnsStream(MeshStreams.Positions))
             positions.CopyTo(m_Positions);
         else
         {
@@ -190,7 +190,7 @@ public sealed partial class Mesh : EngineObject
     /// <summary>Replaces the normals; a span of the same length updates in place without allocating.</summary>
     public void SetNormals(ReadOnlySpan<Vector3> normals)
     {
-        if (normals.Length == m_Normals.Length)
+        if (normals.Length == m_Normals.Length && OwnsStream(MeshStreams.Normals))
         {
             normals.CopyTo(m_Normals);
             Touch(MeshStreams.Normals);
@@ -201,7 +201,7 @@ public sealed partial class Mesh : EngineObject
 
     public void SetColors(ReadOnlySpan<Color> colors)
     {
-        if (colors.Length == m_Colors.Length)
+        if (colors.Length == m_Colors.Length && OwnsStream(MeshStreams.Colors))
         {
             colors.CopyTo(m_Colors);
             Touch(MeshStreams.Colors);
@@ -246,6 +246,7 @@ public sealed partial class Mesh : EngineObject
         m_BoneWeights = [];
         m_GpuOnly = MeshStreams.None;
         m_BindPoses = [];
+        m_SharedStreams = MeshStreams.None;
         DropExtraUvsOfOtherLength(-1);
         m_SubMeshes.Clear();
         ClearBlendShapes();

@@ -10,12 +10,21 @@ public sealed partial class Texture2D
     /// </summary>
     public bool IsReadable { get; private set; } = true;
 
-    /// <summary>Marks the texture as GPU-only from now on; see <see cref="IsReadable"/>.</summary>
-    public void MakeNoLongerReadable()
+    /// <summary>
+    /// Marks the texture as GPU-only from now on; see <see cref="IsReadable"/>. With
+    /// <paramref name="shareIdentical"/>, it draws from the GL texture of another so marked whose pixels and
+    /// sampling are the same, where there is one, instead of a copy of its own (see <see cref="DrawsSharedPixels"/>);
+    /// a change to its pixels or sampling gives it one of its own again.
+    /// </summary>
+    public void MakeNoLongerReadable(bool shareIdentical = false)
     {
         IsReadable = false;
+        m_ShareWanted = shareIdentical;
         if (!m_Dirty && GlId != 0 && IsCurrentGeneration)
+        {
+            ShareUploaded();
             m_Pixels = null;
+        }
     }
 
     /// <summary>The size a PNG or JPEG image declares, read without decoding it; false for other bytes.</summary>

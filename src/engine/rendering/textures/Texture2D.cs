@@ -175,6 +175,16 @@ public sealed partial class Texture2D : Texture
     internal override uint Prepare(GL gl)
     {
         EnsureGeneration();
+        // A texture drawing pixels it holds in common takes a texture of its own before it changes them or the
+        // way they are sampled, so the others draw on as they were.
+        if (m_SharedKey is { } held && (m_Dirty || SamplerDirty && !SamplesAs(held)))
+            LeaveShared(gl);
+        if (m_Dirty && TakeShared())
+        {
+            gl.BindTexture(TextureTarget.Texture2D, GlId);
+            ApplySampler(gl);
+            return GlId;
+        }
         if (GlId == 0)
         {
             GlId = gl.GenTexture();
@@ -200,6 +210,7 @@ public sealed partial class Texture2D : Texture
                 gl.GenerateMipmap(TextureTarget.Texture2D);
             if (!IsReadable)
                 m_Pixels = null;
+            OfferShared();
         }
         ApplySampler(gl);
         return GlId;
@@ -249,9 +260,20 @@ public sealed partial class Texture2D : Texture
             m_Pixels = null;
     }
 
+    internal override void ReleaseGpu()
+    {
+        // Others that draw the same pixels keep the GL texture; the last to go deletes it.
+        if (m_SharedKey is { } key && IsCurrentGeneration && SharedTexturePixels.Release(key, GlId))
+            GlId = 0;
+        m_SharedKey = null;
+        base.ReleaseGpu();
+    }
+
     internal override void ForgetGpu()
     {
         base.ForgetGpu();
+        m_SharedKey = null;
+        m_OfferKey = null;
         m_UploadedWidth = m_UploadedHeight = 0;
         MarkDirty();
         m_UpdateMipmaps = true;

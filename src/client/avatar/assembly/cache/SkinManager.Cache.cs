@@ -321,7 +321,8 @@ public partial class SkinManager
         cachedInstantiateFromAsset = [.. packing.instantiateFromAsset];
     }
 
-    // Cached textures are drawn, not baked from: a later save copies them first.
+    // Cached textures are drawn, not baked from: a later save copies them first. Another avatar's of the same
+    // pixels (a second person who looks the same) is drawn from the same GL texture.
     private static void MarkTexturesNonReadable(params Node?[] roots)
     {
         foreach (var root in roots)
@@ -333,7 +334,7 @@ public partial class SkinManager
                 foreach (var material in renderer.SharedMaterials)
                 {
                     if (material?.MainTexture is Texture2D texture)
-                        texture.MakeNoLongerReadable();
+                        texture.MakeNoLongerReadable(shareIdentical: true);
                 }
             }
         }
