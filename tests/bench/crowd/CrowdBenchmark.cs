@@ -46,7 +46,9 @@ public sealed class CrowdBenchmark : IBenchmark
         (FrameSample NoShadows, FrameSample NoCrowd, FrameSample FarHidden, FrameSample FarUnshadowed) profile;
         JsonObject passes, uncroppedPasses, memory, trimmed;
         FrameSample cropped, uncropped, copied, uncopied, farPerVertex, farPerPixel;
-        FrameSample twoTaps, fourTaps, plazaTwoTaps, plazaFourTaps;
+        FrameSample twoTaps, fourTaps, plazaTwoTaps, plazaFourTaps, uiCovered, uiWhole;
+        FrameSample unclearedWindow, clearedWindow;
+        double uiScreens;
         var suspects = new Dictionary<string, (FrameSample Plain, FrameSample Changed)>();
         List<(double TexturesMb, double ResidentMb)> canvasBefore = [], canvasAfter = [];
         using (var session = new PlazaSession("crowd"))
@@ -66,6 +68,14 @@ public sealed class CrowdBenchmark : IBenchmark
             passes = session.Ask("passes", new JsonObject { ["count"] = FramesPerRound })!.AsObject();
             Console.Error.WriteLine("crowd: 50 people, passes (each finished before the next): " +
                 passes.ToJsonString());
+            // The cached screen UI drawn over the whole window, as before it was drawn over what its graphics cover
+            // alone, in rounds taking turns.
+            (uiCovered, uiWhole) = Turns(session, new JsonObject { ["wholeUiCache"] = true });
+            var ui = session.Ask("frames", new JsonObject { ["count"] = 1 })!;
+            uiScreens = (long)ui["uiCoveredPixels"]! / (double)((int)ui["width"]! * (int)ui["height"]!);
+            Console.Error.WriteLine($"crowd: 50 people, the screen UI drawn over {uiScreens:0.000} of the window");
+            // The window cleared before the cameras draw, as before the camera that paints all of it was left to.
+            (unclearedWindow, clearedWindow) = Turns(session, new JsonObject { ["clearWindowFirst"] = true });
             // The badges' quads over their whole canvases, as before they were cropped to their pills, in rounds
             // taking turns with the cropped ones.
             (cropped, uncropped) = Turns(session, new JsonObject { ["uncropped"] = true });
@@ -160,6 +170,14 @@ public sealed class CrowdBenchmark : IBenchmark
             yield return ($"crowd_draw_{Snake(kind)}_call_ms", (double)figures["callMs"]!);
             yield return ($"crowd_draw_{Snake(kind)}_screens", (double)figures["screens"]!);
         }
+        yield return ("crowd_ui_whole_over_covered_frame_ratio", uiWhole.FrameMs / uiCovered.FrameMs);
+        yield return ("crowd_frame_50_ui_covered_ms", uiCovered.FrameMs);
+        yield return ("crowd_frame_50_ui_whole_ms", uiWhole.FrameMs);
+        yield return ("crowd_ui_covered_screens", uiScreens);
+        yield return ("crowd_window_cleared_over_left_to_camera_frame_ratio",
+            clearedWindow.FrameMs / unclearedWindow.FrameMs);
+        yield return ("crowd_frame_50_window_left_to_camera_ms", unclearedWindow.FrameMs);
+        yield return ("crowd_frame_50_window_cleared_ms", clearedWindow.FrameMs);
         yield return ("crowd_badges_uncropped_over_cropped_frame_ratio", uncropped.FrameMs / cropped.FrameMs);
         yield return ("crowd_frame_50_badges_cropped_ms", cropped.FrameMs);
         yield return ("crowd_frame_50_badges_uncropped_ms", uncropped.FrameMs);

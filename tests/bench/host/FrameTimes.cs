@@ -133,6 +133,8 @@ internal static class FrameTimes
             ["gen0"] = GC.CollectionCount(0) - collections,
             // World-space canvases drawn anew into their textures over these frames.
             ["worldRedraws"] = UiPresenter.Main.WorldRedrawCount - worldRedraws,
+            // The window's pixels the last frame drew the cached screen UI over.
+            ["uiCoveredPixels"] = UiPresenter.Main.CoveredPixels,
             ["width"] = Screen.Width,
             ["height"] = Screen.Height,
         };
