@@ -56,6 +56,12 @@ public static class RenderSettings
     public static bool ClearsWindowUnderCameras { get; set; }
 
     /// <summary>
+    /// Whether a render texture's copy makes its smaller levels when it is next sampled, as it did before it made
+    /// them when taken; only a measure of what that saves sets it.
+    /// </summary>
+    public static bool CopiesMakeLevelsWhenSampled { get; set; }
+
+    /// <summary>
     /// Whether a destroyed mesh keeps its vertex streams, triangles and blend shapes on the CPU, and a destroyed
     /// texture its pixels, as they did before they let them go on destruction; only a measure of what they held
     /// sets it.
@@ -101,6 +107,7 @@ public static class RenderSettings
         VertexLitFarLevels = true;
         FourTapSoftShadows = false;
         ClearsWindowUnderCameras = false;
+        CopiesMakeLevelsWhenSampled = false;
         DestroyedAssetsKeepCpuCopies = false;
         s_Skybox = null;
     }

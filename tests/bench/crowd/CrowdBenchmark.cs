@@ -47,7 +47,7 @@ public sealed class CrowdBenchmark : IBenchmark
         JsonObject passes, uncroppedPasses, memory, trimmed;
         FrameSample cropped, uncropped, copied, uncopied, farPerVertex, farPerPixel;
         FrameSample twoTaps, fourTaps, plazaTwoTaps, plazaFourTaps, uiCovered, uiWhole;
-        FrameSample unclearedWindow, clearedWindow;
+        FrameSample unclearedWindow, clearedWindow, levelsWhenTaken, levelsWhenSampled;
         double uiScreens;
         var suspects = new Dictionary<string, (FrameSample Plain, FrameSample Changed)>();
         List<(double TexturesMb, double ResidentMb)> canvasBefore = [], canvasAfter = [];
@@ -76,6 +76,9 @@ public sealed class CrowdBenchmark : IBenchmark
             Console.Error.WriteLine($"crowd: 50 people, the screen UI drawn over {uiScreens:0.000} of the window");
             // The window cleared before the cameras draw, as before the camera that paints all of it was left to.
             (unclearedWindow, clearedWindow) = Turns(session, new JsonObject { ["clearWindowFirst"] = true });
+            // The world canvases' copies making their smaller levels when first sampled, in the middle of the next
+            // frame's draws, as before they made them when taken.
+            (levelsWhenTaken, levelsWhenSampled) = Turns(session, new JsonObject { ["copyLevelsWhenSampled"] = true });
             // The badges' quads over their whole canvases, as before they were cropped to their pills, in rounds
             // taking turns with the cropped ones.
             (cropped, uncropped) = Turns(session, new JsonObject { ["uncropped"] = true });
@@ -178,6 +181,12 @@ public sealed class CrowdBenchmark : IBenchmark
             clearedWindow.FrameMs / unclearedWindow.FrameMs);
         yield return ("crowd_frame_50_window_left_to_camera_ms", unclearedWindow.FrameMs);
         yield return ("crowd_frame_50_window_cleared_ms", clearedWindow.FrameMs);
+        yield return ("crowd_copy_levels_when_sampled_over_when_taken_frame_ratio",
+            levelsWhenSampled.FrameMs / levelsWhenTaken.FrameMs);
+        yield return ("crowd_frame_50_copy_levels_when_taken_ms", levelsWhenTaken.FrameMs);
+        yield return ("crowd_frame_50_copy_levels_when_sampled_ms", levelsWhenSampled.FrameMs);
+        yield return ("crowd_main_waits_per_frame_50_copy_levels_when_taken", levelsWhenTaken.MainWaits);
+        yield return ("crowd_main_waits_per_frame_50_copy_levels_when_sampled", levelsWhenSampled.MainWaits);
         yield return ("crowd_badges_uncropped_over_cropped_frame_ratio", uncropped.FrameMs / cropped.FrameMs);
         yield return ("crowd_frame_50_badges_cropped_ms", cropped.FrameMs);
         yield return ("crowd_frame_50_badges_uncropped_ms", uncropped.FrameMs);

@@ -129,6 +129,21 @@ internal sealed class HostCommands(DesktopApp app)
                 RenderSettings.ClearsWindowUnderCameras = false;
             }
         }
+        // "copyLevelsWhenSampled" has each world canvas's copy make its smaller levels when next sampled, in the
+        // middle of the next frame's draws, as before it made them when taken.
+        if (request["copyLevelsWhenSampled"]?.GetValue<bool>() == true)
+        {
+            request.Remove("copyLevelsWhenSampled");
+            RenderSettings.CopiesMakeLevelsWhenSampled = true;
+            try
+            {
+                return await RunAsync(request);
+            }
+            finally
+            {
+                RenderSettings.CopiesMakeLevelsWhenSampled = false;
+            }
+        }
         // "fourTapShadows" draws soft shadow edges with four looks into the sun's map, as before they took two.
         if (request["fourTapShadows"]?.GetValue<bool>() == true)
         {
