@@ -174,15 +174,20 @@ public sealed class CrowdBenchmark : IBenchmark
             yield return ($"crowd_draw_{Snake(kind)}_screens", (double)figures["screens"]!);
         }
         yield return ("crowd_ui_whole_over_covered_frame_ratio", uiWhole.FrameMs / uiCovered.FrameMs);
+        yield return ("crowd_ui_whole_over_covered_cpu_ratio", uiWhole.CpuMsPerFrame / uiCovered.CpuMsPerFrame);
         yield return ("crowd_frame_50_ui_covered_ms", uiCovered.FrameMs);
         yield return ("crowd_frame_50_ui_whole_ms", uiWhole.FrameMs);
         yield return ("crowd_ui_covered_screens", uiScreens);
         yield return ("crowd_window_cleared_over_left_to_camera_frame_ratio",
             clearedWindow.FrameMs / unclearedWindow.FrameMs);
+        yield return ("crowd_window_cleared_over_left_to_camera_cpu_ratio",
+            clearedWindow.CpuMsPerFrame / unclearedWindow.CpuMsPerFrame);
         yield return ("crowd_frame_50_window_left_to_camera_ms", unclearedWindow.FrameMs);
         yield return ("crowd_frame_50_window_cleared_ms", clearedWindow.FrameMs);
         yield return ("crowd_copy_levels_when_sampled_over_when_taken_frame_ratio",
             levelsWhenSampled.FrameMs / levelsWhenTaken.FrameMs);
+        yield return ("crowd_copy_levels_when_sampled_over_when_taken_cpu_ratio",
+            levelsWhenSampled.CpuMsPerFrame / levelsWhenTaken.CpuMsPerFrame);
         yield return ("crowd_frame_50_copy_levels_when_taken_ms", levelsWhenTaken.FrameMs);
         yield return ("crowd_frame_50_copy_levels_when_sampled_ms", levelsWhenSampled.FrameMs);
         yield return ("crowd_main_waits_per_frame_50_copy_levels_when_taken", levelsWhenTaken.MainWaits);
@@ -279,7 +284,9 @@ public sealed class CrowdBenchmark : IBenchmark
         var (a, b) = (FrameSample.From(plain), FrameSample.From(changed));
         Console.Error.WriteLine($"crowd: turns {how.ToJsonString()} {both?.ToJsonString()}: frame {b.FrameMs:0.00} ms "
                                 + $"against {a.FrameMs:0.00} ms as it stands; the main thread waited {b.MainWaits} "
-                                + $"against {a.MainWaits} times a frame; canvases drawn anew {Redraws(changed)} "
+                                + $"against {a.MainWaits} times a frame; the process's processor time "
+                                + $"{b.CpuMsPerFrame:0.0} ms against {a.CpuMsPerFrame:0.0} ms a frame; "
+                                + $"canvases drawn anew {Redraws(changed)} "
                                 + $"against {Redraws(plain)} a frame");
         return (a, b);
     }
