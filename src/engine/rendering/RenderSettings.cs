@@ -50,6 +50,18 @@ public static class RenderSettings
     public static bool FourTapSoftShadows { get; set; }
 
     /// <summary>
+    /// Whether the window is cleared to its backdrop before the cameras draw even where one of them clears and
+    /// paints all of it, as it was before; only a measure of what that saves sets it.
+    /// </summary>
+    public static bool ClearsWindowUnderCameras { get; set; }
+
+    /// <summary>
+    /// Whether a render texture's copy makes its smaller levels when it is next sampled, as it did before it made
+    /// them when taken; only a measure of what that saves sets it.
+    /// </summary>
+    public static bool CopiesMakeLevelsWhenSampled { get; set; }
+
+    /// <summary>
     /// Whether a destroyed mesh keeps its vertex streams, triangles and blend shapes on the CPU, and a destroyed
     /// texture its pixels, as they did before they let them go on destruction; only a measure of what they held
     /// sets it.
@@ -106,6 +118,8 @@ public static class RenderSettings
         ShadowResolution = 2048;
         VertexLitFarLevels = true;
         FourTapSoftShadows = false;
+        ClearsWindowUnderCameras = false;
+        CopiesMakeLevelsWhenSampled = false;
         DestroyedAssetsKeepCpuCopies = false;
         IdenticalTexturesShared = true;
         IdenticalMeshStreamsShared = true;

@@ -46,7 +46,9 @@ public sealed class CrowdBenchmark : IBenchmark
         (FrameSample NoShadows, FrameSample NoCrowd, FrameSample FarHidden, FrameSample FarUnshadowed) profile;
         JsonObject passes, uncroppedPasses, memory, trimmed;
         FrameSample cropped, uncropped, copied, uncopied, farPerVertex, farPerPixel;
-        FrameSample twoTaps, fourTaps, plazaTwoTaps, plazaFourTaps;
+        FrameSample twoTaps, fourTaps, plazaTwoTaps, plazaFourTaps, uiCovered, uiWhole;
+        FrameSample unclearedWindow, clearedWindow, levelsWhenTaken, levelsWhenSampled;
+        double uiScreens;
         var suspects = new Dictionary<string, (FrameSample Plain, FrameSample Changed)>();
         List<(double TexturesMb, double ResidentMb)> canvasBefore = [], canvasAfter = [];
         using (var session = new PlazaSession("crowd"))
@@ -66,6 +68,17 @@ public sealed class CrowdBenchmark : IBenchmark
             passes = session.Ask("passes", new JsonObject { ["count"] = FramesPerRound })!.AsObject();
             Console.Error.WriteLine("crowd: 50 people, passes (each finished before the next): " +
                 passes.ToJsonString());
+            // The cached screen UI drawn over the whole window, as before it was drawn over what its graphics cover
+            // alone, in rounds taking turns.
+            (uiCovered, uiWhole) = Turns(session, new JsonObject { ["wholeUiCache"] = true });
+            var ui = session.Ask("frames", new JsonObject { ["count"] = 1 })!;
+            uiScreens = (long)ui["uiCoveredPixels"]! / (double)((int)ui["width"]! * (int)ui["height"]!);
+            Console.Error.WriteLine($"crowd: 50 people, the screen UI drawn over {uiScreens:0.000} of the window");
+            // The window cleared before the cameras draw, as before the camera that paints all of it was left to.
+            (unclearedWindow, clearedWindow) = Turns(session, new JsonObject { ["clearWindowFirst"] = true });
+            // The world canvases' copies making their smaller levels when first sampled, in the middle of the next
+            // frame's draws, as before they made them when taken.
+            (levelsWhenTaken, levelsWhenSampled) = Turns(session, new JsonObject { ["copyLevelsWhenSampled"] = true });
             // The badges' quads over their whole canvases, as before they were cropped to their pills, in rounds
             // taking turns with the cropped ones.
             (cropped, uncropped) = Turns(session, new JsonObject { ["uncropped"] = true });
@@ -160,6 +173,25 @@ public sealed class CrowdBenchmark : IBenchmark
             yield return ($"crowd_draw_{Snake(kind)}_call_ms", (double)figures["callMs"]!);
             yield return ($"crowd_draw_{Snake(kind)}_screens", (double)figures["screens"]!);
         }
+        yield return ("crowd_ui_whole_over_covered_frame_ratio", uiWhole.FrameMs / uiCovered.FrameMs);
+        yield return ("crowd_ui_whole_over_covered_cpu_ratio", uiWhole.CpuMsPerFrame / uiCovered.CpuMsPerFrame);
+        yield return ("crowd_frame_50_ui_covered_ms", uiCovered.FrameMs);
+        yield return ("crowd_frame_50_ui_whole_ms", uiWhole.FrameMs);
+        yield return ("crowd_ui_covered_screens", uiScreens);
+        yield return ("crowd_window_cleared_over_left_to_camera_frame_ratio",
+            clearedWindow.FrameMs / unclearedWindow.FrameMs);
+        yield return ("crowd_window_cleared_over_left_to_camera_cpu_ratio",
+            clearedWindow.CpuMsPerFrame / unclearedWindow.CpuMsPerFrame);
+        yield return ("crowd_frame_50_window_left_to_camera_ms", unclearedWindow.FrameMs);
+        yield return ("crowd_frame_50_window_cleared_ms", clearedWindow.FrameMs);
+        yield return ("crowd_copy_levels_when_sampled_over_when_taken_frame_ratio",
+            levelsWhenSampled.FrameMs / levelsWhenTaken.FrameMs);
+        yield return ("crowd_copy_levels_when_sampled_over_when_taken_cpu_ratio",
+            levelsWhenSampled.CpuMsPerFrame / levelsWhenTaken.CpuMsPerFrame);
+        yield return ("crowd_frame_50_copy_levels_when_taken_ms", levelsWhenTaken.FrameMs);
+        yield return ("crowd_frame_50_copy_levels_when_sampled_ms", levelsWhenSampled.FrameMs);
+        yield return ("crowd_main_waits_per_frame_50_copy_levels_when_taken", levelsWhenTaken.MainWaits);
+        yield return ("crowd_main_waits_per_frame_50_copy_levels_when_sampled", levelsWhenSampled.MainWaits);
         yield return ("crowd_badges_uncropped_over_cropped_frame_ratio", uncropped.FrameMs / cropped.FrameMs);
         yield return ("crowd_frame_50_badges_cropped_ms", cropped.FrameMs);
         yield return ("crowd_frame_50_badges_uncropped_ms", uncropped.FrameMs);
@@ -252,7 +284,9 @@ public sealed class CrowdBenchmark : IBenchmark
         var (a, b) = (FrameSample.From(plain), FrameSample.From(changed));
         Console.Error.WriteLine($"crowd: turns {how.ToJsonString()} {both?.ToJsonString()}: frame {b.FrameMs:0.00} ms "
                                 + $"against {a.FrameMs:0.00} ms as it stands; the main thread waited {b.MainWaits} "
-                                + $"against {a.MainWaits} times a frame; canvases drawn anew {Redraws(changed)} "
+                                + $"against {a.MainWaits} times a frame; the process's processor time "
+                                + $"{b.CpuMsPerFrame:0.0} ms against {a.CpuMsPerFrame:0.0} ms a frame; "
+                                + $"canvases drawn anew {Redraws(changed)} "
                                 + $"against {Redraws(plain)} a frame");
         return (a, b);
     }

@@ -4,10 +4,11 @@ namespace Tivra.Bench.Crowd;
 
 /// <summary>
 /// What the program said of the frames it timed: medians in ms, the last frame's draw counts, the bytes allocated
-/// per frame, the first-generation collections in all, and the median times a frame's main thread waited.
+/// per frame, the first-generation collections in all, the median times a frame's main thread waited, and the
+/// median over the answers of the process's processor time a frame.
 /// </summary>
 internal sealed record FrameSample(double FrameMs, double FrameP90Ms, double UpdateMs, int DrawCalls, int Triangles,
-    long AllocatedPerFrame, int Collections, double MainWaits)
+    long AllocatedPerFrame, int Collections, double MainWaits, double CpuMsPerFrame)
 {
     /// <summary>The frames of several answers of the program's "frames" taken together.</summary>
     public static FrameSample From(IReadOnlyList<JsonNode> answers)
@@ -18,7 +19,8 @@ internal sealed record FrameSample(double FrameMs, double FrameP90Ms, double Upd
         return new FrameSample(frames[frames.Length / 2], frames[frames.Length * 9 / 10], updates[updates.Length / 2],
             (int)last["drawCalls"]!, (int)last["triangles"]!,
             answers.Sum(a => (long)a["allocatedBytes"]!) / frames.Length,
-            answers.Sum(a => (int)a["gen0"]!), Median(answers.SelectMany(a => a["mainWaits"]?.AsArray() ?? [])));
+            answers.Sum(a => (int)a["gen0"]!), Median(answers.SelectMany(a => a["mainWaits"]?.AsArray() ?? [])),
+            Median(answers.Select(a => a["cpuMsPerFrame"])));
     }
 
     private static double Median(IEnumerable<JsonNode?> list)

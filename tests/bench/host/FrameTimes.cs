@@ -68,8 +68,14 @@ internal static class FrameTimes
         var allocatedBefore = GC.GetTotalAllocatedBytes();
         var collections = GC.CollectionCount(0);
         var worldRedraws = UiPresenter.Main.WorldRedrawCount;
+        // The processor time of the whole process over the frames: under a load that gives the program only part
+        // of the machine, the work a frame takes, where its time is what the machine gave it.
+        var cpuStart = TimeSpan.Zero;
+        var cpuEnd = TimeSpan.Zero;
         using var begin = loop.Hook(FramePhase.Input, () =>
         {
+            if (!measuring)
+                cpuStart = Environment.CpuUsage.TotalTime;
             measuring = true;
             start = Stopwatch.GetTimestamp();
             waitsBefore = ThreadWaits.Count();
@@ -104,6 +110,7 @@ internal static class FrameTimes
             gl.Finish();
             var now = Stopwatch.GetTimestamp();
             frames.Add(Milliseconds(now - start));
+            cpuEnd = Environment.CpuUsage.TotalTime;
             waits.Add(ThreadWaits.Count() - waitsBefore);
             drawCalls = app.Window.Device.Statistics.DrawCalls;
             triangles = app.Window.Device.Statistics.Triangles;
@@ -132,7 +139,10 @@ internal static class FrameTimes
             ["drawBytesPerFrame"] = drawBytes / count,
             ["gen0"] = GC.CollectionCount(0) - collections,
             // World-space canvases drawn anew into their textures over these frames.
+            ["cpuMsPerFrame"] = (cpuEnd - cpuStart).TotalMilliseconds / count,
             ["worldRedraws"] = UiPresenter.Main.WorldRedrawCount - worldRedraws,
+            // The window's pixels the last frame drew the cached screen UI over.
+            ["uiCoveredPixels"] = UiPresenter.Main.CoveredPixels,
             ["width"] = Screen.Width,
             ["height"] = Screen.Height,
         };

@@ -99,6 +99,51 @@ internal sealed class HostCommands(DesktopApp app)
                 RenderSettings.VertexLitFarLevels = true;
             }
         }
+        // "wholeUiCache" draws the cached screen UI over the whole window, as before it was drawn over the parts its
+        // graphics cover alone.
+        if (request["wholeUiCache"]?.GetValue<bool>() == true)
+        {
+            request.Remove("wholeUiCache");
+            UiPresenter.Main.DrawsWholeCache = true;
+            try
+            {
+                return await RunAsync(request);
+            }
+            finally
+            {
+                UiPresenter.Main.DrawsWholeCache = false;
+            }
+        }
+        // "clearWindowFirst" clears the window to its backdrop before the cameras draw, as before it was left to the
+        // camera that paints all of it.
+        if (request["clearWindowFirst"]?.GetValue<bool>() == true)
+        {
+            request.Remove("clearWindowFirst");
+            RenderSettings.ClearsWindowUnderCameras = true;
+            try
+            {
+                return await RunAsync(request);
+            }
+            finally
+            {
+                RenderSettings.ClearsWindowUnderCameras = false;
+            }
+        }
+        // "copyLevelsWhenSampled" has each world canvas's copy make its smaller levels when next sampled, in the
+        // middle of the next frame's draws, as before it made them when taken.
+        if (request["copyLevelsWhenSampled"]?.GetValue<bool>() == true)
+        {
+            request.Remove("copyLevelsWhenSampled");
+            RenderSettings.CopiesMakeLevelsWhenSampled = true;
+            try
+            {
+                return await RunAsync(request);
+            }
+            finally
+            {
+                RenderSettings.CopiesMakeLevelsWhenSampled = false;
+            }
+        }
         // "fourTapShadows" draws soft shadow edges with four looks into the sun's map, as before they took two.
         if (request["fourTapShadows"]?.GetValue<bool>() == true)
         {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tivra.Engine.Rendering;
 
 namespace Tivra.Engine.Tests.Rendering;
@@ -10,6 +11,7 @@ public sealed class CoveredCameraTests : IDisposable
 
     public void Dispose()
     {
+        RenderSettings.ClearsWindowUnderCameras = false;
         m_Loop.Dispose();
         m_Window?.Dispose();
     }
@@ -31,6 +33,55 @@ public sealed class CoveredCameraTests : IDisposable
         over.ClearFlags = CameraClearFlags.Skybox;
         over.Rect = new Rect(0.5f, 0f, 0.5f, 1f);
         Assert.Equal(2, Cameras());
+    }
+
+    // A camera over part of the window leaves the backdrop round it, even where a camera over the whole window
+    // painted the frames before; one over the whole window paints every pixel itself, so the window is not
+    // cleared first, and shows what it showed when it was.
+    [DisplayFact]
+    public void The_window_is_cleared_to_its_backdrop_only_where_no_camera_paints_it()
+    {
+        m_Window = NativeWindow.Create("covered", 320, 180);
+        var camera = new Node("Camera") { LocalPosition = new Vector3(0, 1, -4) }.AddComponent<Camera>();
+        camera.ClearFlags = CameraClearFlags.Skybox;
+        var sun = new Node("Sun") { LocalEulerAngles = new Vector3(50, -30, 0) };
+        sun.AddComponent<Light>();
+        var box = new Node("Box") { LocalPosition = new Vector3(0, 1, 0), LocalEulerAngles = new Vector3(20, 35, 0) };
+        box.AddComponent<MeshFilter>().SharedMesh = Primitives.Box(Vector3.One);
+        box.AddComponent<MeshRenderer>().SharedMaterial =
+            new Material(Shader.Standard) { Color = Color.FromHex("#E0803A") };
+        var backdrop = (Color32)m_Window.Device.Backdrop;
+
+        RenderSettings.ClearsWindowUnderCameras = true;
+        var cleared = Frame();
+        Assert.True(m_Window.Device.Statistics.WindowCleared);
+        RenderSettings.ClearsWindowUnderCameras = false;
+        var painted = Frame();
+        Assert.False(m_Window.Device.Statistics.WindowCleared);
+        Frame();
+        var differing = 0;
+        for (var y = 0; y < 180; y++)
+        {
+            for (var x = 0; x < 320; x++)
+                differing += cleared.GetPixel(x, y) == painted.GetPixel(x, y) ? 0 : 1;
+        }
+        Assert.Equal(0, differing);
+        Assert.NotEqual(backdrop, (Color32)painted.GetPixel(300, 170));
+
+        camera.Rect = new Rect(0f, 0f, 0.5f, 1f);
+        var half = Frame();
+        Assert.True(m_Window.Device.Statistics.WindowCleared);
+        Assert.Equal(backdrop, (Color32)half.GetPixel(300, 170));
+        Assert.NotEqual(backdrop, (Color32)half.GetPixel(20, 170));
+    }
+
+    private Texture2D Frame()
+    {
+        m_Window!.Device.RequestFrame();
+        m_Loop.Step(0.016f);
+        var picture = Screenshot.Capture();
+        m_Window.Present();
+        return picture;
     }
 
     private int Cameras()

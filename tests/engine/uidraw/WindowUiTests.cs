@@ -96,6 +96,82 @@ public sealed class WindowUiTests : IDisposable
         m_Loop.Step(0.016f);
     }
 
+    // A panel with text and a soft edge in one corner, a button in the other, over a lit scene: the cache is drawn
+    // over what they cover alone, and the window shows what it showed with the whole cache drawn over it, also once
+    // the button has moved and the panel has gone.
+    [DisplayFact]
+    public void The_ui_is_drawn_over_the_scene_where_its_graphics_are_and_the_window_shows_what_the_whole_would()
+    {
+        m_Window = NativeWindow.Create("ui", 320, 180);
+        m_Window.Attach(m_Loop);
+        using var presenter = new UiPresenter();
+        using var attached = presenter.Attach(m_Window.Device);
+        var camera = new Node("Camera") { Tag = Camera.MainCameraTag, LocalPosition = new Vector3(0, 1, -4) };
+        camera.AddComponent<Camera>();
+        var sun = new Node("Sun") { LocalEulerAngles = new Vector3(50, -30, 0) };
+        sun.AddComponent<Light>();
+        var box = new Node("Box") { LocalPosition = new Vector3(0, 1, 0), LocalEulerAngles = new Vector3(20, 35, 0) };
+        box.AddComponent<MeshFilter>().SharedMesh = Primitives.Box(Vector3.One);
+        box.AddComponent<MeshRenderer>().SharedMaterial =
+            new Material(Shader.Standard) { Color = Color.FromHex("#E0803A") };
+        var root = new Node("Canvas");
+        root.AddComponent<Canvas>();
+        var panel = new Node("Panel", root).AddComponent<Image>();
+        panel.RectTransform.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(8, 8), new Vector2(120, 40));
+        panel.Color = new Color(0.09f, 0.09f, 0.12f, 0.6f);
+        panel.CornerRadius = 12;
+        var title = new Node("Title", panel.Node).AddComponent<Label>();
+        title.RectTransform.Stretch();
+        title.Color = Color.White;
+        title.Value = "Sunny Plaza";
+        var button = new Node("Button", root).AddComponent<Image>();
+        button.RectTransform.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(270, 130),
+            new Vector2(36, 36));
+        button.Color = new Color(1f, 1f, 1f, 0.8f);
+        button.CornerRadius = 18;
+
+        (Texture2D Picture, long Covered) Frame(bool whole)
+        {
+            presenter.DrawsWholeCache = whole;
+            m_Window!.Device.RequestFrame();
+            m_Loop.Step(0.016f);
+            return (Screenshot.Capture(), presenter.CoveredPixels);
+        }
+        void Same(string what)
+        {
+            var (wholePicture, wholeCovered) = Frame(true);
+            var (picture, covered) = Frame(false);
+            Assert.Equal(320L * 180, wholeCovered);
+            // The graphics' boxes with the drawer's margin of 8 pixels round each, a fifth of the screen, and the
+            // text's reach past its box: a quarter at most.
+            Assert.InRange(covered, 1, 320 * 180 / 4);
+            var differing = new List<string>();
+            for (var y = 0; y < 180; y++)
+            {
+                for (var x = 0; x < 320; x++)
+                {
+                    if (wholePicture.GetPixel(x, y) != picture.GetPixel(x, y))
+                        differing.Add($"{x},{y}");
+                }
+            }
+            Assert.True(differing.Count == 0, $"{what}: the covered parts and the whole cache differ at " +
+                string.Join(" ", differing.Take(40)) + $" ({differing.Count} pixels)");
+        }
+
+        m_Loop.Step(0.016f);
+        Same("as first drawn");
+        button.RectTransform.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(150, 70), new Vector2(36, 36));
+        EngineObject.Destroy(panel.Node);
+        m_Loop.Step(0.016f);
+        Same("once the button moved and the panel went");
+        var onButton = Frame(false).Picture.GetPixel(168, 180 - 88);
+        Assert.True(onButton.R > 0.8f && onButton.G > 0.8f && onButton.B > 0.8f, $"button pixel {onButton}");
+
+        foreach (var node in new[] { camera, sun, box, root })
+            EngineObject.Destroy(node);
+        m_Loop.Step(0.016f);
+    }
+
     [DisplayFact]
     public void A_world_canvas_quad_covers_what_its_drawing_covered_and_shows_it_where_the_whole_would()
     {

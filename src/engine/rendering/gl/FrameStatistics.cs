@@ -12,6 +12,8 @@ public sealed class FrameStatistics
     public int Occluded { get; internal set; }
     /// <summary>Opaque draws left out because a later copy of the same surface paints over them.</summary>
     public int DrawnOver { get; internal set; }
+    /// <summary>Whether the window was cleared to its backdrop before its cameras drew.</summary>
+    public bool WindowCleared { get; internal set; }
 
     /// <summary>Told of every draw and pass of the frame while set, so a benchmark can time and count them.</summary>
     public IFrameProbe? Probe { get; set; }
@@ -19,6 +21,7 @@ public sealed class FrameStatistics
     internal void Reset()
     {
         Cameras = DrawCalls = Triangles = ShadowCasters = Culled = Occluded = DrawnOver = 0;
+        WindowCleared = false;
     }
 }
 

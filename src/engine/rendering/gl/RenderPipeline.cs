@@ -105,12 +105,9 @@ internal sealed class RenderPipeline : IDisposable
             : Displays.PixelSize(display);
         gl.Viewport(0, 0, (uint)width, (uint)height);
         gl.Disable(EnableCap.ScissorTest);
-        var backdrop = m_Device.Backdrop;
-        gl.ClearColor(backdrop.R, backdrop.G, backdrop.B, 1f);
         m_State.SetDepth(DepthTest.LessEqual, true);
         gl.ClearDepth(1.0);
         gl.ClearStencil(0);
-        gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit);
 
         m_Cameras.Clear();
         foreach (var camera in Camera.EnabledCameras)
@@ -119,6 +116,18 @@ internal sealed class RenderPipeline : IDisposable
                 m_Cameras.Add(camera);
         }
         m_Cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        // The backdrop shows only where no camera paints. A camera over the whole window that clears paints every
+        // sample of it itself, and clears depth and stencil: clearing the window first would write each of its
+        // samples once more (a screen's colour, depth and stencil at four samples a pixel, on a software driver).
+        if (RenderSettings.ClearsWindowUnderCameras || !CoveredByACamera(width, height))
+        {
+            var backdrop = m_Device.Backdrop;
+            gl.ClearColor(backdrop.R, backdrop.G, backdrop.B, 1f);
+            gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit |
+                ClearBufferMask.StencilBufferBit);
+            if (display == 0)
+                Statistics.WindowCleared = true;
+        }
         if (display == 0)
         {
             foreach (var renderer in Renderer.Active)
@@ -156,6 +165,22 @@ internal sealed class RenderPipeline : IDisposable
         gl.Disable(EnableCap.ScissorTest);
         m_State.ForgetVertexArray();
         m_Display = 0;
+    }
+
+    // True when one of the cameras this pass draws into the window clears and paints all of it.
+    private bool CoveredByACamera(int width, int height)
+    {
+        var area = m_Display == 0 ? m_Device.DrawArea : new Rect(0, 0, width, height);
+        if (area != new Rect(0, 0, width, height))
+            return false;
+        foreach (var camera in m_Cameras)
+        {
+            if (!camera.TargetTexture.IsAlive() && camera.Rect == new Rect(0, 0, 1, 1) &&
+                camera.ClearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor &&
+                camera.PixelRect == area)
+                return true;
+        }
+        return false;
     }
 
     // True when a camera drawn after this one clears the whole screen, so nothing this one draws would show.

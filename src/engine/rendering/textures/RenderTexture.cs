@@ -121,9 +121,11 @@ public sealed class RenderTexture : Texture
     {
         if (!m_Mipmaps)
             return;
-        m_MipmapsStale = true;
         // A frame drawn before this one sampled the old levels.
         SamplerDirty = true;
+        // A copy's levels are made from it when it is taken: a drawing changes what it shows only through the next.
+        if (m_Copy == 0 || m_MipmapsOf != m_Copy || RenderSettings.CopiesMakeLevelsWhenSampled)
+            m_MipmapsStale = true;
     }
 
     /// <summary>Gives the texture a new size; its contents are lost.</summary>
@@ -254,9 +256,23 @@ public sealed class RenderTexture : Texture
             CopyImageSubDataTarget.Texture2D, 0, 0, 0, 0, (uint)width, (uint)height, 1);
         m_Copied = (x, y, width, height);
         m_CopiedFrom = (Width, Height);
-        // The copy's smaller levels are made from what it now holds before it is next sampled.
-        m_MipmapsStale = true;
         ContentVersion++;
+        if (!m_Mipmaps)
+            return;
+        if (RenderSettings.CopiesMakeLevelsWhenSampled)
+        {
+            // The copy's smaller levels are made from what it now holds before it is next sampled.
+            m_MipmapsStale = true;
+            return;
+        }
+        // Its smaller levels are made from it now, while the frame's drawing is done: made when first sampled, in
+        // the middle of the next frame's draws, they had the driver finish everything queued before them first.
+        gl.BindTexture(TextureTarget.Texture2D, m_Copy);
+        gl.GenerateMipmap(TextureTarget.Texture2D);
+        m_MipmapsStale = false;
+        m_MipmapsOf = m_Copy;
+        device.State.Invalidate();
+        device.Skia.ResetContext();
     }
 
     // The bound texture's chain, no deeper than it is kept.

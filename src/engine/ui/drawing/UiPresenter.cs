@@ -26,6 +26,9 @@ public sealed class UiPresenter : IDisposable
     private bool m_Stale = true;
     private List<DrawnGraphic> m_Drawn = [];
     private List<DrawnGraphic> m_Surveyed = [];
+    // The pixels of the cache its graphics may have drawn, as rectangles that do not overlap; the rest of it is
+    // transparent.
+    private readonly List<SKRectI> m_Covered = [];
 
     /// <summary>The presenter the program's window draws.</summary>
     public static UiPresenter Main { get; } = new();
@@ -40,6 +43,15 @@ public sealed class UiPresenter : IDisposable
     public float WorldPixelsPerUnit { get; set; } = 2f;
 
     public UiDrawer Drawer => m_Drawer;
+
+    /// <summary>
+    /// Whether the cached UI is drawn over the whole screen, as before only the parts its graphics cover were;
+    /// only a measure of what that saves sets it.
+    /// </summary>
+    public bool DrawsWholeCache { get; set; }
+
+    /// <summary>The pixels of the screen the last present drew the cached UI over.</summary>
+    public long CoveredPixels { get; private set; }
 
     /// <summary>
     /// How long Skia may keep a GPU resource it made and no longer uses before it is freed. Resources used by no
@@ -144,12 +156,50 @@ public sealed class UiPresenter : IDisposable
             LastRedrawBounds = damage;
             m_Signature = signature;
             m_Stale = false;
+            Cover(m_Drawn, whole);
         }
-        m_Cache!.Draw(target, 0, 0, null);
+        DrawCache(target, width, height);
         PresentWorldCanvases();
         // A CPU canvas (headless hosts) has no GPU cache to trim.
         if (target.Context is not null)
             TrimGpuCache(target.Context as GRContext ?? GraphicsDevice.Current?.Skia);
+    }
+
+    // The cache blended over the target where its graphics drew alone: the rest is transparent and would leave the
+    // target as it was, at the cost of a screen of blended samples (the software rasteriser's, a few buttons at the
+    // corners of a room's view). One image drawn into a few rectangles is one batch.
+    private void DrawCache(SKCanvas target, int width, int height)
+    {
+        if (DrawsWholeCache)
+        {
+            m_Cache!.Draw(target, 0, 0, null);
+            CoveredPixels = (long)width * height;
+            return;
+        }
+        CoveredPixels = 0;
+        if (m_Covered.Count == 0)
+            return;
+        using var image = m_Cache!.Snapshot();
+        foreach (var rect in m_Covered)
+        {
+            target.DrawImage(image, rect, rect, SKSamplingOptions.Default);
+            CoveredPixels += (long)rect.Width * rect.Height;
+        }
+    }
+
+    private void Cover(List<DrawnGraphic> drawn, SKRectI whole)
+    {
+        m_Covered.Clear();
+        using var region = new SKRegion();
+        foreach (var graphic in drawn)
+        {
+            if (!graphic.Bounds.IsEmpty)
+                region.Op(graphic.Bounds, SKRegionOperation.Union);
+        }
+        region.Op(whole, SKRegionOperation.Intersect);
+        using var rects = region.CreateRectIterator();
+        while (rects.Next(out var rect))
+            m_Covered.Add(rect);
     }
 
     public void Dispose()
