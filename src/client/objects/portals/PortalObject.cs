@@ -59,7 +59,7 @@ public sealed class PortalObject : Component, INetworkObject<string>, IObjectCos
     private AsyncResult<EditFinishedResult>? m_EditResult;
     private SerializableReadWrite[]? m_ReadWrite;
     private ISceneChangeResolver? m_Resolver;
-    private Context? m_Services;
+    private Context? m_ApplicationServices;
     private int m_Cost;
     private bool m_Destroyed;
 
@@ -82,7 +82,7 @@ public sealed class PortalObject : Component, INetworkObject<string>, IObjectCos
 
     // The object library makes the portal with no services of its own: it takes the application's container once,
     // at its first need, and each service from it lazily.
-    private Context ApplicationServices => m_Services ??= Context.Application;
+    private Context ApplicationServices => m_ApplicationServices ??= Context.Application;
 
     private IXRDialogService? Dialogs => ApplicationServices.GetService<IXRDialogService>();
 
