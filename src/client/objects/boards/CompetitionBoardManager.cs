@@ -36,6 +36,7 @@ public sealed class CompetitionBoardManager : Component, IPointerClickEventHandl
     private IXRDialogService? m_DialogService;
     private RoomContext? m_RoomContext;
     private ISceneChangeResolver? m_SceneChangeResolver;
+    private Context? m_ApplicationServices;
 
     /// <summary>Every fetched entry with a space: the pool of the random visit.</summary>
     public IReadOnlyList<CompetitionImageInfo> CompetitionInfos => m_CompetitionInfos;
@@ -43,7 +44,7 @@ public sealed class CompetitionBoardManager : Component, IPointerClickEventHandl
     /// <summary>The campaign client asked; the registered one unless set.</summary>
     public ICampaignApi? CampaignApi
     {
-        get => m_CampaignApi ??= Context.Application.GetService<CampaignApi>();
+        get => m_CampaignApi ??= ApplicationServices.GetService<CampaignApi>();
         set => m_CampaignApi = value;
     }
 
@@ -55,7 +56,11 @@ public sealed class CompetitionBoardManager : Component, IPointerClickEventHandl
 
     private static ILog Logger => s_Logger ??= LogManager.GetLogger(nameof(CompetitionBoardManager));
 
-    private IXRDialogService? DialogService => m_DialogService ??= Context.Application.GetService<IXRDialogService>();
+    // The scene makes the manager with no services of its own: it takes the application's container once, at its
+    // first need, and each service from it on first use.
+    private Context ApplicationServices => m_ApplicationServices ??= Context.Application;
+
+    private IXRDialogService? DialogService => m_DialogService ??= ApplicationServices.GetService<IXRDialogService>();
 
     private RoomContext? RoomContext => m_RoomContext ??= Context.GetContext<RoomContext>(Space.RoomContext.Name);
 
@@ -113,10 +118,10 @@ public sealed class CompetitionBoardManager : Component, IPointerClickEventHandl
         if (!context.Validate())
             return;
         var entry = context.competitionImageInfo!;
-        m_FavoriteService ??= Context.Application.GetService<IObjectFavoriteService>();
+        m_FavoriteService ??= ApplicationServices.GetService<IObjectFavoriteService>();
         var model = new CompetitionViewModel(m_FavoriteService, entry, context.imageBoardInfo);
         var focus = new CompetitionObjectInfo(entry.Uid, model);
-        var services = Context.Application;
+        var services = ApplicationServices;
         var menu = new InteractableObjectViewModel(InteractableObjectServices.From(services))
         {
             TargetFocusViewModelData = focus,
@@ -157,7 +162,7 @@ public sealed class CompetitionBoardManager : Component, IPointerClickEventHandl
             return;
         }
         m_SceneChangeResolver?.Dispose();
-        m_SceneChangeResolver = Context.Application.GetService<ISceneChanges>()?.Create();
+        m_SceneChangeResolver = ApplicationServices.GetService<ISceneChanges>()?.Create();
         if (m_SceneChangeResolver is null)
         {
             Logger.Warn("No scene changes are registered to enter the entry's space.");

@@ -33,16 +33,20 @@ public sealed class ShowInteractableObjectMenuAction : TriggerAction
         set => m_TargetObject = value;
     }
 
-    protected override void Start()
+    protected override void Start() => _ = TakeServices();
+
+    // The services come from the application's container on the first frame; a trigger that fires before it, or
+    // finds one missing, takes what it lacks then.
+    private IMessenger TakeServices()
     {
-        m_Messenger = Context.Application.GetService<IMessenger>() ?? Messenger.Default;
-        m_Service = Context.Application.GetService<IInteractableObjectService>();
+        var messenger = m_Messenger ??= Context.Application.GetService<IMessenger>() ?? Messenger.Default;
+        m_Service ??= Context.Application.GetService<IInteractableObjectService>();
+        return messenger;
     }
 
     public override void DoAction()
     {
-        m_Messenger ??= Context.Application.GetService<IMessenger>() ?? Messenger.Default;
-        m_Service ??= Context.Application.GetService<IInteractableObjectService>();
+        var messenger = TakeServices();
         if (m_Service?.GetInfo(m_ObjectID) is not { } info)
         {
             Log.Warning(string.Format(CultureInfo.InvariantCulture, "{0} is not found info.", m_ObjectID),
@@ -80,12 +84,12 @@ public sealed class ShowInteractableObjectMenuAction : TriggerAction
         foreach (var link in links)
         {
             var item = new HyperlinkViewModel(link.Text, link.Url);
-            item.SetClickEventHandler(() => m_Messenger.Publish(new InspectObjectMsg(id, info.Name, link.Text,
+            item.SetClickEventHandler(() => messenger.Publish(new InspectObjectMsg(id, info.Name, link.Text,
                 link.Url, InspectObjectMsg.FunctionType.ClickLink, type, string.Empty)));
             menu.Info.HyperlinkItems.Add(item);
         }
         m_Service.ShowInteractableObjectWindow(menu);
-        m_Messenger.Publish(new InspectObjectMsg(id, info.Name, InspectObjectMsg.FunctionType.Click, type,
+        messenger.Publish(new InspectObjectMsg(id, info.Name, InspectObjectMsg.FunctionType.Click, type,
             string.Empty));
     }
 

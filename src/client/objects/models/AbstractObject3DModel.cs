@@ -55,6 +55,7 @@ public abstract class AbstractObject3DModel<TObjectInfo> : Component, INetworkOb
     private SpaceCollaborateService? m_SpaceCollaborateService;
     [LeftUnset("Looked up in the service container on first use.")]
     private InteractableService? m_InteractableService;
+    private Context? m_ApplicationServices;
 
     public event Action<NetworkObjectStatus>? OnObjectStatusChanged;
 
@@ -85,16 +86,20 @@ public abstract class AbstractObject3DModel<TObjectInfo> : Component, INetworkOb
 
     protected abstract ILog Logger { get; }
 
-    protected IUserService? UserService => m_UserService ??= Context.Application.GetService<IUserService>();
+    // The object library makes the object with no services of its own: it takes the application's container once,
+    // at its first need, and each service from it on first use, kept.
+    private Context ApplicationServices => m_ApplicationServices ??= Context.Application;
+
+    protected IUserService? UserService => m_UserService ??= ApplicationServices.GetService<IUserService>();
 
     protected ObjectLibraryService? ObjectLibraryService =>
-        m_ObjectLibraryService ??= Context.Application.GetService<ObjectLibraryService>();
+        m_ObjectLibraryService ??= ApplicationServices.GetService<ObjectLibraryService>();
 
     protected SpaceCollaborateService? SpaceCollaborateService =>
-        m_SpaceCollaborateService ??= Context.Application.GetService<SpaceCollaborateService>();
+        m_SpaceCollaborateService ??= ApplicationServices.GetService<SpaceCollaborateService>();
 
     protected InteractableService? InteractableService =>
-        m_InteractableService ??= Context.Application.GetService<InteractableService>();
+        m_InteractableService ??= ApplicationServices.GetService<InteractableService>();
 
     protected IProgressLoadingHandler? LoadingHandler =>
         objectProgressLoadingHandler.IsAlive() ? objectProgressLoadingHandler : null;

@@ -59,6 +59,7 @@ public sealed class PortalObject : Component, INetworkObject<string>, IObjectCos
     private AsyncResult<EditFinishedResult>? m_EditResult;
     private SerializableReadWrite[]? m_ReadWrite;
     private ISceneChangeResolver? m_Resolver;
+    private Context? m_ApplicationServices;
     private int m_Cost;
     private bool m_Destroyed;
 
@@ -79,12 +80,15 @@ public sealed class PortalObject : Component, INetworkObject<string>, IObjectCos
 
     public bool HasEditPermission => Library?.HasPermission(ObjectModification.Edit, m_UniObject) ?? false;
 
-    private static IXRDialogService? Dialogs => Context.Application.GetService<IXRDialogService>();
+    // The object library makes the portal with no services of its own: it takes the application's container once,
+    // at its first need, and each service from it lazily.
+    private Context ApplicationServices => m_ApplicationServices ??= Context.Application;
 
-    private static ObjectLibraryService? Library => Context.Application.GetService<ObjectLibraryService>();
+    private IXRDialogService? Dialogs => ApplicationServices.GetService<IXRDialogService>();
 
-    private static SpaceCollaborateService? Collaboration =>
-        Context.Application.GetService<SpaceCollaborateService>();
+    private ObjectLibraryService? Library => ApplicationServices.GetService<ObjectLibraryService>();
+
+    private SpaceCollaborateService? Collaboration => ApplicationServices.GetService<SpaceCollaborateService>();
 
     public void OnCreate(string? json)
     {
@@ -116,12 +120,12 @@ public sealed class PortalObject : Component, INetworkObject<string>, IObjectCos
     {
         try
         {
-            var spaces = Context.Application.GetService<ISpaceService>();
+            var spaces = ApplicationServices.GetService<ISpaceService>();
             var id = m_Info?.Id;
             var space = spaces is null || string.IsNullOrEmpty(id) ? null : await spaces.GetSpace(id);
             if (m_Destroyed)
                 return;
-            var me = Context.Application.GetService<IUserService>()?.GetXRSocialId();
+            var me = ApplicationServices.GetService<IUserService>()?.GetXRSocialId();
             if (space is not null && IsUsable(space, me))
             {
                 m_SpaceInfo = space;
@@ -196,7 +200,7 @@ public sealed class PortalObject : Component, INetworkObject<string>, IObjectCos
     private void LoadCover()
     {
         if (string.IsNullOrEmpty(m_CoverUrl) || m_CoverRequest is not null ||
-            Context.Application.GetService<TextureManager>() is not { } textures)
+            ApplicationServices.GetService<TextureManager>() is not { } textures)
             return;
         m_CoverRequest = new TextureRequest(this, new ResourceRequestContext(m_CoverUrl), data =>
         {
@@ -228,14 +232,14 @@ public sealed class PortalObject : Component, INetworkObject<string>, IObjectCos
                 ChangeScene();
         });
         if (m_UniObject.IsAlive())
-            (Context.Application.GetService<IMessenger>() ?? Messenger.Default).Publish(new PadInteractionMsg(
+            (ApplicationServices.GetService<IMessenger>() ?? Messenger.Default).Publish(new PadInteractionMsg(
                 string.Empty, m_UniObject!.UID, MimeType, nameof(PadInteractionActionType.Dialog), m_Info?.OwnerID));
     }
 
     private void ChangeScene()
     {
         var room = Context.GetContext<RoomContext>(RoomContext.Name);
-        m_Resolver ??= Context.Application.GetService<ISceneChanges>()?.Create();
+        m_Resolver ??= ApplicationServices.GetService<ISceneChanges>()?.Create();
         if (m_Resolver is null)
         {
             s_Logger.Warn("ChangeScene fail : no scene changes are registered.");
@@ -263,7 +267,7 @@ public sealed class PortalObject : Component, INetworkObject<string>, IObjectCos
 
     private void StartEdit(QeltInputDetail detail)
     {
-        if (Context.Application.GetService<InteractableService>() is not { } service)
+        if (ApplicationServices.GetService<InteractableService>() is not { } service)
             return;
         var settings = new EditHandlerSettings(GeometricType.Plane, true, true, true, true, true, true, true, false,
             moveOnTerrainHeightOffset);
@@ -315,7 +319,7 @@ public sealed class PortalObject : Component, INetworkObject<string>, IObjectCos
     protected override void OnDestroy()
     {
         m_Destroyed = true;
-        var textures = Context.Application.GetService<TextureManager>();
+        var textures = ApplicationServices.GetService<TextureManager>();
         if (m_CoverRequest is { } request)
             textures?.Abort(request);
         if (!string.IsNullOrEmpty(m_CoverUrl))

@@ -46,6 +46,7 @@ public sealed class LuckyBellManager : Component
     private RoomDataChannelManager? m_RoomDataChannelManager;
     private IRoomProperty? m_LuckyBellSnycProperty;
     private LuckyBellStatus m_LuckyBellStatus = new();
+    private Context? m_Services;
 
     /// <summary>Makes the shared value over the room's channel; tests hand their own.</summary>
     internal static Func<string, IDataChannelManager?, IRoomProperty?> PropertyFactory { get; set; } =
@@ -59,11 +60,13 @@ public sealed class LuckyBellManager : Component
     public bool IsRinging =>
         m_LuckyBellAnimator?.Enabled == true && ResetCounting is { IsDone: false, IsStopped: false };
 
-    private static string? Me => Context.Application.GetService<IUserService>()?.GetXRSocialId();
+    private string? Me => m_Services?.GetService<IUserService>()?.GetXRSocialId();
 
     protected override void OnCreate()
     {
-        var services = Context.Application;
+        // The scene makes the bell with no services of its own: it takes the application's container once, here,
+        // and every later service from it.
+        var services = m_Services = Context.Application;
         dialogService = services.GetService<IXRDialogService>();
         m_LuckyBellStatus = new LuckyBellStatus();
         PlayerService = services.GetService<PlayerService>();
@@ -145,9 +148,9 @@ public sealed class LuckyBellManager : Component
     // The wish card of either build, over the application's user service and messenger.
     private LuckyBellSignViewModel NewCard()
     {
-        var services = Context.Application;
+        var services = m_Services;
         return new LuckyBellSignViewModel(PlayingLuckyBell, CancelOperateLuckyBell,
-            services.GetService<IUserService>(), services.GetService<IMessenger>());
+            services?.GetService<IUserService>(), services?.GetService<IMessenger>());
     }
 
     /// <summary>

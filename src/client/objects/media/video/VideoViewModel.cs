@@ -20,7 +20,6 @@ using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 using Tivra.Foundation;
-using Context = Tivra.Engine.Binding.Context;
 
 namespace Tivra.Client.Objects.Media.Video;
 
@@ -87,7 +86,7 @@ public sealed class VideoViewModel : MediaObjectViewModel
         m_VolumeCmd = new SimpleCommand<float>(OnVolumeChange, enabled: false);
         m_SeekCmd = new SimpleCommand<long>(OnClickSeek, enabled: false);
         m_SelectStatueCmd = new SimpleCommand<bool>(OnSelectStatusChanged, enabled: false);
-        var services = Context.Application;
+        var services = ApplicationServices;
         m_VideoSettings = services.GetService<VideoManager>()?.VideoSyncSetting ?? new VideoSettings();
         m_TextureManager = services.GetService<TextureManager>();
         m_NetworkStatus = services.GetService<INetworkStatusService>();
@@ -735,7 +734,7 @@ public sealed class VideoViewModel : MediaObjectViewModel
             start.ToLocalTime().ToString(CultureInfo.CurrentCulture));
         var text = Terms.Find(UpcomingLiveStreamTerm) is { } found ? Terms.ApplyParameters(found, parameters) : null;
         if (!string.IsNullOrEmpty(text))
-            Context.Application.GetService<IXRDialogService>()?.ShowLongToast(text);
+            ApplicationServices.GetService<IXRDialogService>()?.ShowLongToast(text);
     }
 
     /// <summary>

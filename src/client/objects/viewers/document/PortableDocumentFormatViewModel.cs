@@ -52,10 +52,10 @@ public sealed class PortableDocumentFormatViewModel : MediaObjectViewModel, IPor
         m_PreviousPageCmd = new SimpleCommand(PreviousPage);
         m_MessageSubscriptions.Add(Messenger.Subscribe<EnterInputOnlyModeMsg>(OnEnterInputOnlyMode));
         m_MessageSubscriptions.Add(Messenger.Subscribe<ExitInputOnlyModeMsg>(OnExitInputOnlyMode));
-        ButtonActive = CanControl && (Context.Application.GetService<LaserLightService>()?.LaserModeIsOn ?? false);
+        ButtonActive = CanControl && (ApplicationServices.GetService<LaserLightService>()?.LaserModeIsOn ?? false);
 
         Status = MediaLoaderStatus.Loading;
-        m_Manager = Context.Application.GetService<PortableDocumentFormatManager>();
+        m_Manager = ApplicationServices.GetService<PortableDocumentFormatManager>();
         if (m_Manager is null || m_Url.Length == 0)
         {
             Status = MediaLoaderStatus.LoadFailed;

@@ -39,7 +39,7 @@ public sealed class ImageViewModel : MediaObjectViewModel
     {
         ImageViewerInfo = info;
         m_Config = config ?? ObjectConfig;
-        m_TextureManager = Context.Application.GetService<TextureManager>();
+        m_TextureManager = ApplicationServices.GetService<TextureManager>();
         if (ObjectLibrary?.Settings?.GetFileTypeInfo(ObjectType.Image) is { } fileType)
         {
             m_DownloadTimeout = fileType.downloadTimeout;

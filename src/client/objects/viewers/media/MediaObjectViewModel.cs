@@ -60,6 +60,7 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
     private IEditableObject? m_EditableObject;
     private ShareableScreen? m_Screen;
     private AsyncResult<EditObjectService.EditFinishedResult>? m_EditObjectAsyncResult;
+    private Context? m_ApplicationServices;
 
     protected MediaObjectViewModel(Node sceneNode, IMediaInfo mediaInfo)
     {
@@ -257,24 +258,28 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
     /// <summary>The record to save, refreshed from the object where it keeps live values.</summary>
     public abstract object? SerializeData { get; }
 
-    protected static IUserService? UserService => Context.Application.GetService<IUserService>();
+    /// <summary>
+    /// The application context's container: its viewer makes the view model with no services of its own, so it is
+    /// taken once, at the first need, and each service from it on first use.
+    /// </summary>
+    protected Context ApplicationServices => m_ApplicationServices ??= Context.Application;
 
-    protected static IObjectFavoriteService? FavoriteService =>
-        Context.Application.GetService<IObjectFavoriteService>();
+    protected IUserService? UserService => ApplicationServices.GetService<IUserService>();
 
-    protected static ICommentService? CommentService => Context.Application.GetService<ICommentService>();
+    protected IObjectFavoriteService? FavoriteService => ApplicationServices.GetService<IObjectFavoriteService>();
 
-    protected static ObjectLibraryService? ObjectLibrary => Context.Application.GetService<ObjectLibraryService>();
+    protected ICommentService? CommentService => ApplicationServices.GetService<ICommentService>();
+
+    protected ObjectLibraryService? ObjectLibrary => ApplicationServices.GetService<ObjectLibraryService>();
 
     // The room's edit lock, and the visit under way.
-    private static SpaceCollaborateService? Collaboration =>
-        Context.Application.GetService<SpaceCollaborateService>();
+    private SpaceCollaborateService? Collaboration => ApplicationServices.GetService<SpaceCollaborateService>();
 
     private static RoomContext? CurrentRoom => Context.GetContext<RoomContext>(RoomContext.Name);
 
     /// <summary>Where the object's reports go: the application's messenger, or the default one without it.</summary>
-    protected static IMessenger Publisher() =>
-        Context.Application.GetService<IMessenger>() ?? Tivra.Engine.Binding.Messenger.Default;
+    protected IMessenger Publisher() =>
+        ApplicationServices.GetService<IMessenger>() ?? Tivra.Engine.Binding.Messenger.Default;
 
     // ----- loading
 
@@ -419,7 +424,7 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
     protected void ShowFocusViewWindow()
     {
         m_FocusViewModelData = CreateFocusViewModelData();
-        Context.Application.GetService<IFocusViewService>()?.Focus(m_FocusViewModelData);
+        ApplicationServices.GetService<IFocusViewService>()?.Focus(m_FocusViewModelData);
         SendAnalyticsEvent(MediaInfo, InspectObjectMsg.FunctionType.ShowFocusView);
     }
 
@@ -432,7 +437,7 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
             return;
         }
         m_FocusViewModelData = CreateFocusViewModelData();
-        var services = Context.Application;
+        var services = ApplicationServices;
         var menu = new InteractableObjectViewModel(InteractableObjectServices.From(services))
         {
             TargetFocusViewModelData = m_FocusViewModelData,
@@ -500,7 +505,7 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
     /// <summary>Opens the edit panel on the object: it moves, turns and sizes as a flat picture may.</summary>
     protected void StartEdit(IEditableObject? target, QeltInputDetail? detail)
     {
-        if (target is null || Context.Application.GetService<InteractableService>() is not { } service)
+        if (target is null || ApplicationServices.GetService<InteractableService>() is not { } service)
             return;
         var edit = m_CanEditTransform;
         // A picture hangs or stands where it is put: no gap kept above the floor.
