@@ -7,6 +7,7 @@ using Tivra.Client.App.Shell.Place;
 using Tivra.Client.App.Shell.Startup;
 using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Avatar.Player;
+using Tivra.Client.Avatar.Preview;
 using Tivra.Client.Infrastructure.Analytics;
 using Tivra.Client.Infrastructure.Config;
 using Tivra.Client.Infrastructure.Diagnostics;
@@ -140,6 +141,7 @@ public sealed partial class Main : Singleton<Main>
         container.Register<IViewLocator>(new ViewLocator());
         m_DialogService = new XRDialogService();
         container.Register(m_DialogService);
+        container.Register<IAvatarMotionPreviewDialogs>(new AvatarMotionPreviewDialogs());
         var sdk = SDKManager.Instance ?? throw new InvalidOperationException("The program is quitting.");
         sdk.Node.AddComponent<AvoidDisconnectedEventError>();
         container.Register(sdk);

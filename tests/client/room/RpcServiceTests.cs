@@ -1,5 +1,6 @@
 using Orvane.SDK.Systems;
 using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Media;
 using Tivra.Client.Room.Effects;
 using Tivra.Client.Room.Rpc;
 using Tivra.Client.Room.Visit;
@@ -163,6 +164,36 @@ public sealed class RpcServiceTests : IDisposable
         new FaceTrackingRaiseHandHandler(RPCKey.FaceTrakingRaiseHand, "test", show).GetRPCPackage()
             .OnMessageReceived(hand, new RoomPlayer(2, "x1", "Xi", isLocal: false));
         Assert.Equal(passes ? ["x1"] : [], show.Provider.GetItems());
+        Tivra.Engine.EngineObject.DestroyImmediate(show.Node);
+    }
+
+    // The show reaches the room's calls only through the raise-hand interface: a hand goes to the host alone, lands
+    // on the host's list while its receiver is registered, and none lands after it was unregistered.
+    [Fact]
+    public void A_hand_sent_through_the_shows_calls_reaches_the_hosts_list_while_its_receiver_is_registered()
+    {
+        m_World.Enter();
+        var a = Member("Ana");
+        var b = Member("Ben");
+        m_World.Until(() => a.Client.Players.Count == 2, "two players");
+        var show = NewShow();
+        IFaceTrackingRaiseHandRpc host = new FaceTrackingRaiseHandRpc(a.Service);
+        IFaceTrackingRaiseHandRpc guest = new FaceTrackingRaiseHandRpc(b.Service);
+        var receiver = host.NewRaiseHandHandler("test", show);
+        receiver.Register();
+        Assert.Throws<ArgumentException>(receiver.Register);
+
+        var up = $"{{\"Xrid\":\"{b.Client.UserId}\",\"RaiseHand\":true}}";
+        Assert.True(guest.SendRaiseHand(up, a.Client.UserId));
+        m_World.Until(() => show.Provider.GetItems().Count == 1, "ben's hand on the host's list");
+        Assert.Equal([b.Client.UserId], show.Provider.GetItems());
+        Assert.False(guest.SendRaiseHand(up, "not-in-room"));
+
+        receiver.UnRegister();
+        Assert.True(guest.SendRaiseHand(up.Replace("true", "false"), a.Client.UserId));
+        Assert.True(a.Service.SendToPlayer(RPCKey.QnAAnswer, "after", a.Client.UserId));
+        m_World.Until(() => a.Answers.Calls.Contains("after"), "the call sent after the lowered hand");
+        Assert.Equal([b.Client.UserId], show.Provider.GetItems());
         Tivra.Engine.EngineObject.DestroyImmediate(show.Node);
     }
 

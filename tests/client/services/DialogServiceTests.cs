@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using Tivra.Client.Avatar.Preview;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Infrastructure.Rewards;
 using Tivra.Client.Services.DeepLink;
@@ -279,6 +280,28 @@ public sealed class DialogServiceTests : IDisposable
         }
 
         public void Dispose() => m_Server?.Stop();
+    }
+
+    [Fact]
+    public void The_motion_preview_opens_through_the_handed_opener_and_answers_by_its_button_or_fails_without_one()
+    {
+        var service = new XRDialogService(() => m_Verifier, () => new AvatarMotionPreviewDialogs());
+        var confirm = service.ShowAvatarMotionDialog("wave", "Wave", "", "Common/OK", "Common/Cancel");
+        m_Fixture.Step(10);
+        var window = Assert.Single(Shown<PreviewAvatarMotionDialogWindow>());
+        window.PortraitView!.ConfirmButton!.Press();
+        m_Fixture.Step(10);
+        Assert.Equal(0, confirm.Result);
+        var cancel = service.ShowAvatarMotionDialog("wave", "Wave", "", "Common/OK", "Common/Cancel");
+        m_Fixture.Step(10);
+        Assert.Single(Shown<PreviewAvatarMotionDialogWindow>()).PortraitView!.Button_OnCancelClick();
+        m_Fixture.Step(10);
+        Assert.Equal(1, cancel.Result);
+
+        var none = new XRDialogService(() => m_Verifier, () => null)
+            .ShowAvatarMotionDialog("wave", "Wave", "", "Common/OK", "Common/Cancel");
+        Assert.True(none.IsDone);
+        Assert.IsType<InvalidOperationException>(none.Exception);
     }
 
     private sealed class RecordingLinks(List<string> followed) : IDeepLinkService

@@ -5,7 +5,6 @@ using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Media.Channels;
 using Tivra.Client.Media.Properties;
 using Tivra.Client.Messages;
-using Tivra.Client.Room.Rpc;
 using Tivra.Client.Screens.Chat;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.Screens.Room.Voice;
@@ -76,9 +75,9 @@ public sealed class LiveFaceTrackingManager : RTCStreamingManager, IRoomCallback
     [LeftUnset("taken on the first frame")]
     private IRoomPlayers? m_PlayerService;
     [LeftUnset("taken on the first frame")]
-    private RPCService? m_RpcService;
-    [LeftUnset("made on the first frame")]
-    private FaceTrackingRaiseHandHandler? m_RpcHandler;
+    private IFaceTrackingRaiseHandRpc? m_RpcService;
+    [LeftUnset("made on the first frame, or on joining when the room's calls came later")]
+    private IRaiseHandReceiver? m_RpcHandler;
     [LeftUnset("made on the first frame over the room's data channel")]
     private IRoomProperty? m_HostRoomProperty;
     [LeftUnset("made on the first frame over the room's data channel")]
@@ -266,7 +265,7 @@ public sealed class LiveFaceTrackingManager : RTCStreamingManager, IRoomCallback
         if (HostId is not { } host || m_RpcService == null)
             return;
         var data = JsonConvert.SerializeObject(new FaceTrackingRaiseHandData { Xrid = xrid, RaiseHand = raise });
-        m_RpcService.SendToPlayer(RPCKey.FaceTrakingRaiseHand, data, host);
+        m_RpcService.SendRaiseHand(data, host);
     }
 
     /// <summary>Adds the user to (true) or removes the user from (false) the raised-hand list.</summary>
@@ -397,7 +396,7 @@ public sealed class LiveFaceTrackingManager : RTCStreamingManager, IRoomCallback
         m_UserService = services.GetService<IUserService>();
         m_DialogService = services.GetService<IXRDialogService>();
         m_PlayerService = services.GetService<IRoomPlayers>();
-        m_RpcService = services.GetService<RPCService>();
+        m_RpcService = services.GetService<IFaceTrackingRaiseHandRpc>();
         RoomDataChannel ??= services.GetService<RoomDataChannelManager>()?.DataChannelManager;
         if (RoomDataChannel is { } data)
         {
@@ -412,7 +411,7 @@ public sealed class LiveFaceTrackingManager : RTCStreamingManager, IRoomCallback
             };
             m_GuestRoomProperty.OnValueChanged += OnGuestChange;
         }
-        m_RpcHandler = new FaceTrackingRaiseHandHandler(RPCKey.FaceTrakingRaiseHand, Category, this);
+        m_RpcHandler = m_RpcService?.NewRaiseHandHandler(Category, this);
         m_RoomClient = RoomClient.Main;
         m_RoomClient?.AddCallbacks(this);
         foreach (var renderer in new[] { m_HostStreamingRenderer, m_GuestStreamingRenderer })
@@ -442,8 +441,7 @@ public sealed class LiveFaceTrackingManager : RTCStreamingManager, IRoomCallback
         }
         m_RoomClient?.RemoveCallbacks(this);
         m_RoomClient = null;
-        if (m_RpcHandler != null)
-            m_RpcService?.UnRegisterRPCPackage(m_RpcHandler);
+        m_RpcHandler?.UnRegister();
         if (realTimeChatService.IsAlive())
             realTimeChatService!.SetExternalVideoSource(false);
         ReleaseRenderTexture();
@@ -451,15 +449,14 @@ public sealed class LiveFaceTrackingManager : RTCStreamingManager, IRoomCallback
 
     protected override void OnJoinRoomOnlineAndReady(JoinRoomOnlineAndReadyMsg message)
     {
-        m_RpcService ??= Context.Application.GetService<RPCService>();
-        if (m_RpcHandler != null)
-            m_RpcService?.RegisterRPCPackage(m_RpcHandler);
+        m_RpcService ??= Context.Application.GetService<IFaceTrackingRaiseHandRpc>();
+        m_RpcHandler ??= m_RpcService?.NewRaiseHandHandler(Category, this);
+        m_RpcHandler?.Register();
     }
 
     protected override void OnLeaveRoom(LeaveRoomMsg message)
     {
-        if (m_RpcHandler != null)
-            m_RpcService?.UnRegisterRPCPackage(m_RpcHandler);
+        m_RpcHandler?.UnRegister();
     }
 
     protected override void LateUpdate()

@@ -5,13 +5,6 @@ using Tivra.Platform.Rooms;
 
 namespace Tivra.Client.Room.Rpc;
 
-/// <summary>A guest raised or lowered a hand in the live face-tracking show.</summary>
-public sealed class FaceTrackingRaiseHandData
-{
-    public string? Xrid;
-    public bool RaiseHand;
-}
-
 /// <summary>
 /// Passes raised and lowered hands to the face-tracking show's host list: only a user's own hand, as the room names
 /// the sender, so nobody can put another user on the list.

@@ -110,6 +110,7 @@ public class RoomBindingServiceBundleBase(Node sceneNode, IServiceContainer cont
             rpc.RegisterAllRPCPackages();
             rpcService = rpc;
         }
+        New<IFaceTrackingRaiseHandRpc>(container, () => new FaceTrackingRaiseHandRpc(rpc));
         roomMemoryPreferences = New<Preferences>(container, () => new MemoryPreferences(RoomMemoryPreferencesName));
         New(container, () => new RoomPlayerInfoHandler());
         New(container, () => new SpaceCollaborateService(rpc));

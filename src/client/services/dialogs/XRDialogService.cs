@@ -23,13 +23,18 @@ public sealed class XRDialogService : IXRDialogService
     private const float InAppShortToastSeconds = 2f;
 
     private readonly Func<IReachabilityVerifier?> m_Verifier;
+    private readonly Func<IAvatarMotionPreviewDialogs?> m_MotionPreviews;
     private IDeepLinkService? m_DeeplinkService;
 
     /// <param name="verifier">Where the no-internet dialog finds the verifier; the registered one by default.</param>
-    public XRDialogService(Func<IReachabilityVerifier?>? verifier = null)
+    /// <param name="motionPreviews">Where the motion preview finds its opener; the registered one by default.
+    /// </param>
+    public XRDialogService(Func<IReachabilityVerifier?>? verifier = null,
+        Func<IAvatarMotionPreviewDialogs?>? motionPreviews = null)
     {
         m_Verifier = verifier
             ?? (() => Context.Application.GetService<IReachabilityVerifier>() ?? ReachabilityVerifier.Instance);
+        m_MotionPreviews = motionPreviews ?? (() => Context.Application.GetService<IAvatarMotionPreviewDialogs>());
     }
 
     public AsyncResult ShowOneButtonDialog(string titleTerm, string messageTerm, string buttonTextTerm,
@@ -231,8 +236,9 @@ public sealed class XRDialogService : IXRDialogService
         string confirmButtonTextTerm, string cancelButtonTextTerm)
     {
         var result = new AsyncResult<int>();
-        Open(result, () => PreviewAvatarMotionDialog.Show(motionId, titleTerm, subtitleTerm, confirmButtonTextTerm,
-            cancelButtonTextTerm, () => result.SetResult(0), () => result.SetResult(1)));
+        OpenDialog(result, () => (m_MotionPreviews() ?? throw new InvalidOperationException(
+                "No avatar motion preview dialogs are registered.")).Show(motionId, titleTerm, subtitleTerm,
+            confirmButtonTextTerm, cancelButtonTextTerm, () => result.SetResult(0), () => result.SetResult(1)), null);
         return result;
     }
 
@@ -332,9 +338,16 @@ public sealed class XRDialogService : IXRDialogService
     /// waits for a dialog that never came. <paramref name="opened"/> gets the handle once the window shows.
     /// </summary>
     private static void Open<THandle>(AsyncResult result, Func<AsyncResult<THandle>?> opener,
-        Action<THandle>? opened = null) where THandle : class
+        Action<THandle>? opened = null) where THandle : class =>
+        OpenDialog(result, opener, opened is null ? null : handle => opened((THandle)handle));
+
+    /// <summary>
+    /// <see cref="Open{THandle}"/> for an opener whose handle type stands above this service: it answers the
+    /// opening as a plain result.
+    /// </summary>
+    private static void OpenDialog(AsyncResult result, Func<AsyncResult?> opener, Action<object>? opened)
     {
-        AsyncResult<THandle>? opening;
+        AsyncResult? opening;
         try
         {
             opening = opener();

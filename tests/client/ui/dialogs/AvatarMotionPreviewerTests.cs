@@ -1,10 +1,10 @@
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Motion;
+using Tivra.Client.Avatar.Preview;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Avatar.Timeline;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Tests.Services;
-using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.Binding;

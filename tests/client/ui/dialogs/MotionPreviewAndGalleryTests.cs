@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Tivra.Client.Avatar.Preview;
 using Tivra.Client.Services.App;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Client.UI.Widgets;

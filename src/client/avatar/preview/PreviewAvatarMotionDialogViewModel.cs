@@ -1,6 +1,7 @@
+using Tivra.Client.UI.Dialogs;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.UI.Dialogs;
+namespace Tivra.Client.Avatar.Preview;
 
 /// <summary>A motion preview's texts, the motion to play and the confirm and cancel callbacks.</summary>
 public class PreviewAvatarMotionDialogViewModel : DialogViewModel

@@ -1,9 +1,10 @@
+using Tivra.Client.UI.Dialogs;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 
-namespace Tivra.Client.UI.Dialogs;
+namespace Tivra.Client.Avatar.Preview;
 
 /// <summary>Shows a live preview of one avatar motion in a portrait or a landscape layout.</summary>
 public sealed partial class PreviewAvatarMotionDialogWindow : Window, IDialogWindow<PreviewAvatarMotionDialogViewModel>

@@ -1,3 +1,4 @@
+using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.Binding;
@@ -5,7 +6,7 @@ using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
 
-namespace Tivra.Client.UI.Dialogs;
+namespace Tivra.Client.Avatar.Preview;
 
 /// <summary>One layout of the motion preview: the picture, the texts, replay, confirm and cancel.</summary>
 public sealed partial class PreviewAvatarMotionDialogSubView : View

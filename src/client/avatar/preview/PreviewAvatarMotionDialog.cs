@@ -1,6 +1,7 @@
+using Tivra.Client.UI.Dialogs;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.UI.Dialogs;
+namespace Tivra.Client.Avatar.Preview;
 
 /// <summary>Opens a dialog that previews one avatar motion and is the handle of one that is open.</summary>
 public sealed class PreviewAvatarMotionDialog

@@ -1,4 +1,3 @@
-using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Avatar.Timeline;
@@ -11,7 +10,7 @@ using Tivra.Engine.Rendering;
 using Tivra.Foundation;
 using Tivra.Foundation.UI;
 
-namespace Tivra.Client.UI.Dialogs;
+namespace Tivra.Client.Avatar.Preview;
 
 /// <summary>
 /// A small stage that plays one timeline motion on a prepared avatar of the user's gender and renders it into a

@@ -1,7 +1,8 @@
+using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 
-namespace Tivra.Client.UI.Dialogs;
+namespace Tivra.Client.Avatar.Preview;
 
 public sealed partial class PreviewAvatarMotionDialogWindow
 {
