@@ -1,6 +1,6 @@
 using System.Numerics;
-using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Avatar.Preview;
+using Tivra.Client.Avatar.Styling;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 
