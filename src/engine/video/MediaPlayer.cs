@@ -320,8 +320,8 @@ public sealed class MediaPlayer : Component
         m_FrameWanted = true;
     }
 
-    // The decoders run, or are about to start, from the target, and the picture has not left it: none taken yet, or
-    // only the still a paused seek shows with the clock where it landed.
+    // The decoders run from the target and the picture has not left it: none taken yet, or only the still a paused
+    // seek shows with the clock where it landed. Decoders only wanted start where the clock is anyway.
     private bool AlreadyStartedAt(double target)
     {
         if (Finished || m_SessionWanted)
