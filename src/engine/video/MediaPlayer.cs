@@ -298,6 +298,14 @@ public sealed class MediaPlayer : Component
             return;
         var duration = media.Info.DurationSeconds;
         var target = Math.Clamp(seconds, 0, duration > 0 ? duration : 0);
+        if (AlreadyStartedAt(target))
+        {
+            // Asked again where the decoders were started and nothing has moved since (a seek a caller repeats at
+            // the next ready notice, as it played after waiting on it): starting them anew would throw away the
+            // start a slow machine has spent seconds on, and no picture would come for as long again.
+            m_Time = target;
+            return;
+        }
         m_Time = target;
         Finished = false;
         // Started once the frame's seeks are done: a seek asked at once after another (a place kept for the
@@ -310,6 +318,15 @@ public sealed class MediaPlayer : Component
         Buffering = true;
         Raise(MediaEventType.StartedBuffering, MediaErrorCode.None);
         m_FrameWanted = true;
+    }
+
+    // The decoders run from the target and the picture has not left it: none taken yet, or only the still a paused
+    // seek shows with the clock where it landed. Decoders only wanted start where the clock is anyway.
+    private bool AlreadyStartedAt(double target)
+    {
+        if (Finished || m_SessionWanted)
+            return false;
+        return m_Frames is { } frames && m_SessionStart == target && (frames.Taken == 0 || m_Time == target);
     }
 
     internal void SetRate(float rate)

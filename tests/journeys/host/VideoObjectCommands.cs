@@ -55,13 +55,14 @@ public sealed class VideoObjectCommands
         foreach (var viewer in Viewers())
         {
             var model = viewer.VideoViewModel;
-            // The index is read only from frames: a thumbnail carries no blocks.
-            var frames = model is { CurrentVideoStatus: VideoViewerStatus.Play or VideoViewerStatus.Pause } &&
-                         model.Texture is Texture2D texture
-                ? texture
-                : null;
             var player = model?.RecyclablePlayer?.VideoPlayerAdapter?.Player;
             var producer = player?.MediaPlayer.TextureProducer;
+            // The index is read only from frames: a thumbnail carries no blocks, and the texture of media just
+            // opened is blank until its first frame, which read as frame 0 put up when the program started.
+            var frames = model is { CurrentVideoStatus: VideoViewerStatus.Play or VideoViewerStatus.Pause } &&
+                         model.Texture is Texture2D texture && producer is { FrameCount: > 0 }
+                ? texture
+                : null;
             list.Add(new JsonObject
             {
                 ["uid"] = model?.UID,

@@ -151,6 +151,8 @@ public sealed class VideoLockedInStepJourney
         {
             var a = VideoOf(await ana.Ask("video-objects"), uid);
             var b = VideoOf(await ben.Ask("video-objects"), uid);
+            // No index until a frame is up: a picture that never came shows in what ben read last.
+            var last = b?.ToJsonString();
             if (a?["index"] is not null && b?["index"] is not null && (string?)b["status"] == "Play")
             {
                 var carried = (int)a["index"]! + ((long)b["atMs"]! - (long)a["atMs"]!) * Rate / 1000.0;
@@ -168,7 +170,8 @@ public sealed class VideoLockedInStepJourney
                 }
             }
             Assert.True(DateTime.UtcNow < deadline, "ben's frames never came within " + FrameTolerance +
-                " of ana's " + within + ": " + string.Join(", ", gaps.Select(g => g.ToString("0.0"))));
+                " of ana's " + within + ": " + string.Join(", ", gaps.Select(g => g.ToString("0.0"))) +
+                "; ben's last: " + last);
             await ben.Ask("frames", new JsonObject { ["count"] = 5 });
         }
     }

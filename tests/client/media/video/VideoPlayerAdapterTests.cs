@@ -48,6 +48,37 @@ public sealed class VideoPlayerAdapterTests : IDisposable
         Assert.Equal(VideoPlayerAdapter.DefaultVolume / 100f, player.Volume, 3);
     }
 
+    // As the room's follower does: it seeks ahead of the room and waits paused, then plays once the room comes near.
+    // The adapter asks its kept seek once more at the next ready notice: the paused still's, or, on a machine too
+    // busy for the still to come in the wait, the start's. Either way the decoders started for the seek go on: a
+    // start over threw away the seconds a busy machine spends starting them, the picture came that much later and
+    // the follower, behind again, sought again.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_seek_waited_on_then_played_goes_on_with_the_decoders_it_started(bool stillFirst)
+    {
+        var player = new Node("VideoPlayer").AddComponent<VideoPlayer>();
+        var adapter = new Node("Front").AddComponent<VideoPlayerAdapter>();
+        adapter.Init(player);
+        adapter.SetMediaSource(Clip);
+        m_Loop.WaitUntil(() => adapter.IsReadyToPlay, "the media open", seconds: 20);
+        var media = player.MediaPlayer;
+        var opened = media.DecoderStarts;
+
+        adapter.Seek(1000);
+        adapter.Pause();
+        if (stillFirst)
+            m_Loop.WaitUntil(() => media.TextureProducer?.FrameCount > 0 && !media.IsWaitingForMedia, "the still",
+                seconds: 20);
+        adapter.Play();
+        m_Loop.WaitUntil(() => media.TextureProducer?.FrameCount > 3, "frames from the seek", seconds: 20);
+
+        Assert.Equal(opened + 1, media.DecoderStarts);
+        Assert.InRange(adapter.Position, 1000, 2000);
+        Assert.True(adapter.IsPlaying);
+    }
+
     [Fact]
     public void A_volume_reaches_the_player_as_a_fraction_and_is_announced_once()
     {
