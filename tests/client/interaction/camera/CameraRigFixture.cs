@@ -16,6 +16,9 @@ internal sealed class CameraRigFixture : IDisposable
     public CameraRigFixture(bool withBlend = false, Action? services = null)
     {
         services?.Invoke();
+        // The zoom's steps follow the screen's size, which is one for the process: a test before that opened a small
+        // window (a badge's, 64 pixels a side) left it so, and a pinch or a wheel step then ran to the limit.
+        Screen.Set(360, 640);
         SpaceLayers.Define();
         PlayerLayers.Define();
         var cameraNode = new Node("Main Camera") { Tag = Camera.MainCameraTag };
