@@ -34,6 +34,13 @@ public sealed class CrowdBenchmark : IBenchmark
         ("nearLevel2", "near_level_1_over_2"),
     ];
 
+    /// <summary>Every switch the frame figures' rounds take turns with, as the host's frames ask name it.</summary>
+    internal static IEnumerable<string> SwitchedFlags =>
+    [
+        "wholeUiCache", "clearWindowFirst", "copyLevelsWhenSampled", "uncropped", "uncopied", "farPerPixel",
+        "fourTapShadows", .. s_Suspects.Select(s => s.Flag),
+    ];
+
     public bool NeedsDisplay => true;
 
     public IEnumerable<(string Name, double Value)> Run()

@@ -12,6 +12,10 @@ namespace Tivra.Bench.Crowd;
 /// their own GPU buffers, as before buffers of the same bytes were drawn from one (TIVRA_BENCH_MEMORY_PAIRS rounds,
 /// 2 unless set; 0 measures the program as it stands alone). TIVRA_BENCH_MEMORY_SIDES, a list of the sides' names
 /// ("kept", "copied", "atlases", "streams", "buffers"), runs those alone beside the program as it stands.
+/// With TIVRA_BENCH_MEMORY_ROUNDS set to a number of frames, two sessions instead tell what the crowd's frame
+/// figures' rounds leave from what the same minutes of the crowd as it stands leave: each takes the census with
+/// the crowd built, after that many frames as it stands and after as many in the rounds' turns with their switches
+/// (the frames as they stand, then with the next switch, in rounds of 20), the second session in the other order.
 /// With TIVRA_BENCH_MEMORY_HOLD set to a number of seconds, the last session waits that long with the crowd
 /// standing once the census is read, so the program's mappings and heap can be looked into from outside.
 /// </summary>
@@ -31,6 +35,64 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
         long SkiaCache);
 
     public IEnumerable<(string Name, double Value)> Run()
+    {
+        if (int.TryParse(Environment.GetEnvironmentVariable("TIVRA_BENCH_MEMORY_ROUNDS"), out var frames))
+            return RoundsAgainstMinutes(frames);
+        return Sessions();
+    }
+
+    // The census after the crowd's minutes as it stands and after as many frames of the frame figures' switched
+    // rounds, one after the other in each order.
+    private static IEnumerable<(string Name, double Value)> RoundsAgainstMinutes(int frames)
+    {
+        const int RoundFrames = 20;
+        var flags = CrowdBenchmark.SwitchedFlags.ToArray();
+        var plain = new List<double>();
+        var switched = new List<double>();
+        foreach (var switchedFirst in new[] { false, true })
+        {
+            using var session = new PlazaSession("crowd-memory-rounds");
+            session.Crowd.GrowTo(50);
+            session.AwaitCrowdBuilt();
+            session.Crowd.StepFor(s_Settle);
+            session.Ask("frames", new JsonObject { ["count"] = RoundFrames });
+            double Resident(string stage)
+            {
+                var census = session.Ask("census")!;
+                var rss = session.Program.ResidentBytes() / 1048576.0;
+                Console.Error.WriteLine($"crowd memory rounds: {stage}: resident {rss:0.0} MB, by kind " +
+                                        census["memory"]!.ToJsonString());
+                return rss;
+            }
+            void Segment(bool withSwitches)
+            {
+                for (var round = 0; round * RoundFrames < frames; round++)
+                {
+                    var ask = new JsonObject { ["count"] = RoundFrames };
+                    // As the rounds take turns: the frames as they stand, then with a switch.
+                    if (withSwitches && round % 2 == 1)
+                        ask[flags[round / 2 % flags.Length]] = true;
+                    session.Ask("frames", ask);
+                }
+                // As the crowd's census does: what the last round made idles out.
+                session.Ask("frames", new JsonObject { ["count"] = 60 });
+            }
+            var built = Resident("built");
+            Segment(switchedFirst);
+            var middle = Resident(switchedFirst ? "after the switched rounds" : "after frames as it stands");
+            Segment(!switchedFirst);
+            var end = Resident(switchedFirst ? "then frames as it stands" : "then the switched rounds");
+            (switchedFirst ? switched : plain).Add(middle - built);
+            (switchedFirst ? plain : switched).Add(end - middle);
+            Console.Error.WriteLine($"crowd memory rounds: built {built:0.0}, {middle:0.0}, {end:0.0} MB " +
+                                    (switchedFirst ? "(switched rounds first)" : "(as it stands first)"));
+        }
+        yield return ("crowd_memory_rounds_frames", frames);
+        yield return ("crowd_memory_after_frames_as_it_stands_rise_mb", plain.Average());
+        yield return ("crowd_memory_after_switched_rounds_rise_mb", switched.Average());
+    }
+
+    private static IEnumerable<(string Name, double Value)> Sessions()
     {
         var pairs = int.TryParse(Environment.GetEnvironmentVariable("TIVRA_BENCH_MEMORY_PAIRS"), out var n)
             ? Math.Max(0, n)
