@@ -12,8 +12,10 @@ namespace Tivra.Bench.Ui;
 /// The prayer tree window in a real window: the frame while the card stack glides over 500 of the person's cards
 /// (a first page and nine more appended, as scrolling brings them), over the same window holding one card and
 /// glided the same way. Both windows stand in one run and take turns, a round of frames each, so that the
-/// machine's load falls on both sides alike; the figure is the median of the rounds' ratios. At most 1.15. A last,
-/// untimed glide checks that the frames' redraws of what changed show what a whole redraw shows (0 values off).
+/// machine's load falls on both sides alike; the figure is the median of the rounds' ratios. At most 1.15. A third
+/// window of 500 cards takes its turns drawing every graphic a redraw meets, as before those under an opaque one
+/// were left out. A last, untimed glide checks that the frames' redraws of what changed show what a whole redraw of
+/// every graphic shows (0 values off).
 /// </summary>
 public sealed class PrayerCardStackBenchmark : IBenchmark
 {
@@ -39,7 +41,15 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         Templates.ScanLoadedAssemblies();
         Tivra.Engine.UI.Ui.Install();
         using var presenter = new UiPresenter();
-        using var probe = window.Device.AddOverlay(presenter.Present, order: 100);
+        // The UI's share of a frame's step: the survey, the redraw into the cache, the cache copied onto the window
+        // and the waits on the driver they hold.
+        var uiClock = new Stopwatch();
+        using var probe = window.Device.AddOverlay(canvas =>
+        {
+            uiClock.Start();
+            presenter.Present(canvas);
+            uiClock.Stop();
+        }, order: 100);
         var one = new Stack(loop, 1);
         // The same stack redrawn as before graphics under an opaque one were left out: every graphic the redrawn
         // rectangle meets is drawn.
@@ -64,7 +74,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             foreach (var at in s_Orders[round % s_Orders.Length])
             {
                 var side = sides[at];
-                side.Round(loop, window, presenter, position * (side.Cards - 1) / half, timed: true);
+                side.Round(loop, window, presenter, position * (side.Cards - 1) / half, timed: true, uiClock);
             }
             ratios.Add(many.LastRoundMedian / one.LastRoundMedian);
             drawingAllRatios.Add(drawingAll.LastRoundMedian / one.LastRoundMedian);
@@ -90,8 +100,9 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             $"frames redrawn {many.Drawn.Count} and {drawingAll.Drawn.Count} of {many.Times.Count}");
         // A frame's step (the stack's positions, layout) and its present (the survey, the redraw, the cache copied
         // onto the window and the swap), each side's median.
-        Console.Error.WriteLine("prayer card stack, step and present ms: " + string.Join(", ",
-            sides.Select(side => $"{side.Name} {Median(side.Steps):0.00} and {Median(side.Presents):0.00}")));
+        Console.Error.WriteLine("prayer card stack, step (of it the UI's overlay) and swap ms: " + string.Join(", ",
+            sides.Select(side => $"{side.Name} {Median(side.Steps):0.00} ({Median(side.Ui):0.00}) and " +
+                $"{Median(side.Presents):0.00}")));
         Console.Error.WriteLine($"prayer card stack: {checks} frames redrawn in part, {off} values off a whole redraw");
         yield return ("prayer_card_stack_frame_ms", manyMs);
         yield return ("prayer_card_stack_one_card_frame_ms", oneMs);
@@ -167,6 +178,8 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
 
         public List<double> Presents { get; } = [];
 
+        public List<double> Ui { get; } = [];
+
         public string Name => DrawsCovered ? "every graphic drawn" : Cards == 1 ? "one card" : $"{Cards} cards";
 
         public List<double> Times { get; } = [];
@@ -179,7 +192,8 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         public double LastRoundMedian => RoundMedians[^1];
 
         // Shows the window, glides its stack to the card given over a round's frames, and hides it again.
-        public void Round(EngineLoop loop, NativeWindow window, UiPresenter presenter, int toCard, bool timed)
+        public void Round(EngineLoop loop, NativeWindow window, UiPresenter presenter, int toCard, bool timed,
+            Stopwatch? uiClock = null)
         {
             presenter.DrawsCovered = DrawsCovered;
             m_Root.SetActive(true);
@@ -194,6 +208,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             for (var i = 0; i < RoundFrames; i++)
             {
                 var redraws = presenter.RedrawCount;
+                uiClock?.Reset();
                 clock.Restart();
                 loop.Step(1 / 60f);
                 var stepped = clock.Elapsed.TotalMilliseconds;
@@ -202,6 +217,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
                 if (timed)
                 {
                     Steps.Add(stepped);
+                    Ui.Add(uiClock?.Elapsed.TotalMilliseconds ?? 0);
                     Presents.Add(times[^1] - stepped);
                 }
                 var drawn = presenter.RedrawCount == redraws ? SKRectI.Empty : presenter.LastRedrawBounds;
