@@ -3,6 +3,7 @@ using Qelt.GameServer.API;
 using Tivra.Client.App;
 using Tivra.Client.App.Shell.Releases;
 using Tivra.Client.App.Shell.Startup;
+using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Infrastructure.Analytics;
 using Tivra.Client.Infrastructure.Config;

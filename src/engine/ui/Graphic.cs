@@ -76,6 +76,13 @@ public abstract class Graphic : Component
     /// </summary>
     protected internal virtual SKRect DrawExtent(float width, float height) => SKRect.Create(0, 0, width, height);
 
+    /// <summary>
+    /// Where the graphic, drawn with the inherited alpha given, hides whatever was drawn under it: a rectangle in
+    /// its box's frame inside which every pixel it draws is wholly its own opaque colour, not counting the
+    /// antialiased edge. Empty (the default) where it may show anything through.
+    /// </summary>
+    protected internal virtual SKRect OpaqueRect(float width, float height, float alpha) => SKRect.Empty;
+
     /// <summary>Draws the graphic; <paramref name="alpha"/> is the product of the canvas groups above.</summary>
     protected internal abstract void OnDraw(SKCanvas canvas, float alpha);
 

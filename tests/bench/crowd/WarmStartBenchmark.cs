@@ -28,6 +28,7 @@ public sealed class WarmStartBenchmark : IBenchmark
         var folder = Directory.CreateTempSubdirectory("tivra-bench-start-").FullName;
         var forms = new List<double>();
         var lobbies = new List<StartSteps>();
+        var asBefore = new List<StartSteps>();
         var windows = new List<double>();
         var windowCpus = new List<double>();
         try
@@ -48,7 +49,12 @@ public sealed class WarmStartBenchmark : IBenchmark
                 windows.Add(windowMs);
                 windowCpus.Add(windowCpuMs);
                 forms.Add(SignInForm(args, i));
+                // The two ways of the signed-in start take turns at going first.
+                if (i % 2 == 1)
+                    asBefore.Add(Lobby(lobbyArgs, $"start-lobby-as-before-{i + 1}.log", s_SignInWindowAfterPreload));
                 lobbies.Add(Lobby(lobbyArgs, $"start-lobby-{i + 1}.log"));
+                if (i % 2 == 0)
+                    asBefore.Add(Lobby(lobbyArgs, $"start-lobby-as-before-{i + 1}.log", s_SignInWindowAfterPreload));
             }
         }
         finally
@@ -106,6 +112,26 @@ public sealed class WarmStartBenchmark : IBenchmark
         yield return ("warm_start_lobby_main_run_queue_share", median.MainRunQueueMs / total);
         yield return ("warm_start_empty_window_main_cpu_ms", windowCpu);
         yield return ("warm_start_lobby_main_cpu_ratio", lobbyCpu / windowCpu);
+        // The same starts with the sign-in window loaded only once the preload's content is in, as it was, taken in
+        // turns with the others: the frames up to Home and the time, beside those of the starts as they are.
+        var before = Median([.. asBefore.Select(l => l.Lobby)]);
+        Console.Error.WriteLine($"warm start: signed-in lobby as before {string.Join(", ", asBefore.Select(l =>
+            l.Lobby.ToString("0")))} ms, frames to Home {string.Join(", ", asBefore.Select(l => l.Frame))}; as it is "
+            + string.Join(", ", lobbies.Select(l => l.Frame)));
+        yield return ("warm_start_lobby_frames", Median([.. lobbies.Select(l => (double)l.Frame)]));
+        yield return ("warm_start_lobby_as_before_frames", Median([.. asBefore.Select(l => (double)l.Frame)]));
+        yield return ("warm_start_lobby_as_before_ms", before);
+        yield return ("warm_start_lobby_as_before_ratio", before / window);
+        yield return ("warm_start_lobby_over_as_before_ratio", total / before);
+        // From Landing's launch on, where the two ways part, without the process start's and the window's swing.
+        var road = Median([.. lobbies.Select(l => l.LandingToHome)]);
+        var roadBefore = Median([.. asBefore.Select(l => l.LandingToHome)]);
+        yield return ("warm_start_lobby_landing_to_home_ms", road);
+        yield return ("warm_start_lobby_as_before_landing_to_home_ms", roadBefore);
+        yield return ("warm_start_lobby_landing_to_home_over_as_before_ratio", road / roadBefore);
+        var cpuBefore = Median([.. asBefore.Select(l => l.MainCpuMs)]);
+        yield return ("warm_start_lobby_as_before_main_cpu_ms", cpuBefore);
+        yield return ("warm_start_lobby_main_cpu_over_as_before_ratio", lobbyCpu / cpuBefore);
     }
 
     /// <summary>
@@ -116,9 +142,13 @@ public sealed class WarmStartBenchmark : IBenchmark
     /// </summary>
     internal sealed record StartSteps(IReadOnlyList<(string Name, double At)> Ends, double JitMs, double JitMainMs,
         int JitMethods, int HttpRequests, double HttpMs, double WatchMs,
-        IReadOnlyList<(string Name, double At)> MainCpuAt, double MainRunQueueMs)
+        IReadOnlyList<(string Name, double At)> MainCpuAt, double MainRunQueueMs, int Frame)
     {
         public double Lobby => Ends[^1].At;
+
+        /// <summary>From Landing's launch to Home; NaN when the launch was not logged.</summary>
+        public double LandingToHome => Lobby - (Ends.FirstOrDefault(e => e.Name == "landing") is { Name: not null } l
+            ? l.At : double.NaN);
 
         /// <summary>The main thread's time on a processor up to Home.</summary>
         public double MainCpuMs => MainCpuAt[^1].At;
@@ -173,10 +203,13 @@ public sealed class WarmStartBenchmark : IBenchmark
     private const string HomeWatch = "<home>";
 
     /// <summary>A start of a person who signed in before, to Home on screen, with its steps.</summary>
-    internal static StartSteps Lobby(string[] args, string logName)
+    internal static StartSteps Lobby(string[] args, string logName,
+        IReadOnlyDictionary<string, string>? switches = null)
     {
-        using var program = ProgramUnderTest.Start(args, Path.Combine(Repository.Artifacts, logName),
-            Watching(HomeWatch));
+        var environment = Watching(HomeWatch);
+        foreach (var (name, value) in switches ?? new Dictionary<string, string>())
+            environment[name] = value;
+        using var program = ProgramUnderTest.Start(args, Path.Combine(Repository.Artifacts, logName), environment);
         program.KeepLog();
         var main = Wait(program.Notice("main"), "the program's first code");
         var ready = Wait(program.Notice("ready"), "the program to start");
@@ -204,8 +237,12 @@ public sealed class WarmStartBenchmark : IBenchmark
         }.Select(m => (m.Name, (double?)m.Body?["mainCpuMs"] ?? double.NaN)).ToList();
         return new StartSteps(ends, (double)home!["jitMs"]!, (double)home["jitMainMs"]!, (int)home["jitMethods"]!,
             (int)home["httpRequests"]!, (double)home["httpMs"]!, (double)home["watchMs"]!, cpuAt,
-            (double?)home["mainRunQueueMs"] ?? double.NaN);
+            (double?)home["mainRunQueueMs"] ?? double.NaN, (int?)home["frame"] ?? -1);
     }
+
+    // The program's switch back to the sign-in window loaded once the preload's content is in.
+    private static readonly Dictionary<string, string> s_SignInWindowAfterPreload =
+        new() { ["TIVRA_BENCH_SIGN_IN_WINDOW_AFTER_PRELOAD"] = "1" };
 
     private static void FirstStart(string[] args)
     {

@@ -16,6 +16,9 @@ internal sealed class HostChannel
     /// <summary>A text whose first appearance on screen is announced as "seen", for timing a start.</summary>
     public const string WatchVariable = "TIVRA_BENCH_WATCH_TEXT";
 
+    /// <summary>Set to 1: the phone's sign-in window is loaded once the preload's content is in, as it was.</summary>
+    public const string SignInWindowAfterPreloadVariable = "TIVRA_BENCH_SIGN_IN_WINDOW_AFTER_PRELOAD";
+
     private static readonly Lock s_Write = new();
 
     private DesktopApp? m_App;

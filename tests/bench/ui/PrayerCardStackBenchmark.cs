@@ -3,6 +3,7 @@ using SkiaSharp;
 using Tivra.Client.Features.Rituals.PrayerTree;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
+using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 
 namespace Tivra.Bench.Ui;
@@ -11,8 +12,10 @@ namespace Tivra.Bench.Ui;
 /// The prayer tree window in a real window: the frame while the card stack glides over 500 of the person's cards
 /// (a first page and nine more appended, as scrolling brings them), over the same window holding one card and
 /// glided the same way. Both windows stand in one run and take turns, a round of frames each, so that the
-/// machine's load falls on both sides alike; the figure is the median of the rounds' ratios. At most 1.15. A last,
-/// untimed glide checks that the frames' redraws of what changed show what a whole redraw shows (0 values off).
+/// machine's load falls on both sides alike; the figure is the median of the rounds' ratios. At most 1.15. A third
+/// window of 500 cards takes its turns drawing every graphic a redraw meets, as before those under an opaque one
+/// were left out. A last, untimed glide checks that the frames' redraws of what changed show what a whole redraw of
+/// every graphic shows (0 values off).
 /// </summary>
 public sealed class PrayerCardStackBenchmark : IBenchmark
 {
@@ -38,48 +41,84 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         Templates.ScanLoadedAssemblies();
         Tivra.Engine.UI.Ui.Install();
         using var presenter = new UiPresenter();
-        using var probe = window.Device.AddOverlay(presenter.Present, order: 100);
+        // The UI's share of a frame's step: the survey, the redraw into the cache, the cache copied onto the window
+        // and the waits on the driver they hold.
+        var uiClock = new Stopwatch();
+        using var probe = window.Device.AddOverlay(canvas =>
+        {
+            uiClock.Start();
+            presenter.Present(canvas);
+            uiClock.Stop();
+        }, order: 100);
         var one = new Stack(loop, 1);
+        // The same stack redrawn as before graphics under an opaque one were left out: every graphic the redrawn
+        // rectangle meets is drawn.
+        var drawingAll = new Stack(loop, PageSize * Pages) { DrawsCovered = true };
         var many = new Stack(loop, PageSize * Pages);
+        Stack[] sides = [one, many, drawingAll];
 
-        // A glide out and back on each, untimed, so that neither side pays the first frames' compilation.
-        foreach (var stack in new[] { one, many })
+        // A glide out and back on each, untimed, so that no side pays the first frames' compilation.
+        foreach (var stack in sides)
         {
             stack.Round(loop, window, presenter, (stack.Cards - 1) / (Rounds / 2), timed: false);
             stack.Round(loop, window, presenter, 0, timed: false);
         }
         var ratios = new List<double>(Rounds);
+        var drawingAllRatios = new List<double>(Rounds);
+        var leftOutRatios = new List<double>(Rounds);
         for (var round = 0; round < Rounds; round++)
         {
-            // The order alternates, so that neither side always follows the other.
-            var (first, second) = round % 2 == 0 ? (one, many) : (many, one);
+            // The order goes through the six there are, twice, so that no side always follows another.
             var half = Rounds / 2;
             var position = round < half ? round + 1 : Rounds - round - 1;
-            first.Round(loop, window, presenter, position * (first.Cards - 1) / half, timed: true);
-            second.Round(loop, window, presenter, position * (second.Cards - 1) / half, timed: true);
+            foreach (var at in s_Orders[round % s_Orders.Length])
+            {
+                var side = sides[at];
+                side.Round(loop, window, presenter, position * (side.Cards - 1) / half, timed: true, uiClock);
+            }
             ratios.Add(many.LastRoundMedian / one.LastRoundMedian);
+            drawingAllRatios.Add(drawingAll.LastRoundMedian / one.LastRoundMedian);
+            leftOutRatios.Add(many.LastRoundMedian / drawingAll.LastRoundMedian);
         }
         // Untimed: mid-glide, the cache the frames redrew in part against a whole redraw, both on the window's GPU.
         var (checks, off) = many.CheckRedraws(loop, window, presenter);
-        one.Dispose(loop);
-        many.Dispose(loop);
+        foreach (var side in sides)
+            side.Dispose(loop);
         ratios.Sort();
         var oneMs = Median(one.Times);
         var manyMs = Median(many.Times);
+        var drawingAllMs = Median(drawingAll.Times);
         Console.Error.WriteLine($"prayer card stack: {Rounds} rounds of {RoundFrames} frames a side, round ratios " +
             string.Join(" ", ratios.Select(r => r.ToString("0.000"))) +
             $"; one card {Median(one.RoundMedians):0.00} ms median of rounds ({one.RoundMedians.Min():0.00} to " +
             $"{one.RoundMedians.Max():0.00}), 500 cards {Median(many.RoundMedians):0.00} ms " +
             $"({many.RoundMedians.Min():0.00} to {many.RoundMedians.Max():0.00})");
+        Console.Error.WriteLine($"prayer card stack, every graphic drawn: round ratios " +
+            string.Join(" ", drawingAllRatios.Order().Select(r => r.ToString("0.000"))) +
+            $"; {Median(drawingAll.RoundMedians):0.00} ms median of rounds; graphics a redraw drew " +
+            $"{Median(many.Drawn):0} (left out {Median(many.LeftOut):0}) against {Median(drawingAll.Drawn):0}; " +
+            $"frames redrawn {many.Drawn.Count} and {drawingAll.Drawn.Count} of {many.Times.Count}");
+        // A frame's step (the stack's positions, layout) and its present (the survey, the redraw, the cache copied
+        // onto the window and the swap), each side's median.
+        Console.Error.WriteLine("prayer card stack, step (of it the UI's overlay) and swap ms: " + string.Join(", ",
+            sides.Select(side => $"{side.Name} {Median(side.Steps):0.00} ({Median(side.Ui):0.00}) and " +
+                $"{Median(side.Presents):0.00}")));
         Console.Error.WriteLine($"prayer card stack: {checks} frames redrawn in part, {off} values off a whole redraw");
         yield return ("prayer_card_stack_frame_ms", manyMs);
         yield return ("prayer_card_stack_one_card_frame_ms", oneMs);
         yield return ("prayer_card_stack_pooled_frame_ratio", manyMs / oneMs);
         yield return ("prayer_card_stack_frame_ratio", Median(ratios));
+        yield return ("prayer_card_stack_drawing_all_frame_ms", drawingAllMs);
+        yield return ("prayer_card_stack_drawing_all_frame_ratio", Median(drawingAllRatios));
+        yield return ("prayer_card_stack_over_drawing_all_ratio", Median(leftOutRatios));
+        yield return ("prayer_card_stack_graphics_drawn", Median(many.Drawn));
+        yield return ("prayer_card_stack_drawing_all_graphics_drawn", Median(drawingAll.Drawn));
         yield return ("prayer_card_stack_part_redraw_values_off", off);
         yield return ("prayer_card_stack_redrawn_screens", Median(many.Redrawn));
         yield return ("prayer_card_stack_one_card_redrawn_screens", Median(one.Redrawn));
     }
+
+    private static readonly int[][] s_Orders = [[0, 1, 2], [1, 2, 0], [2, 0, 1], [0, 2, 1], [2, 1, 0], [1, 0, 2]];
 
     private static double Median(List<double> values)
     {
@@ -106,6 +145,9 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             Cards = cards;
             m_Root = new Node("Canvas");
             m_Root.AddComponent<Canvas>();
+            // Each window keeps to its own manager: in the program's, a full window shown hides the one before it,
+            // and a side would time a hidden window.
+            m_Root.AddComponent<WindowManager>();
             m_Tree = Templates.Instantiate<PrayerTreeWindow>(PrayerTreeWindow.AssetKey, m_Root);
             m_Tree.Node.GetOrAddComponent<RectTransform>().Stretch();
             m_Tree.Node.SetActive(true);
@@ -124,6 +166,22 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
 
         public int Cards { get; }
 
+        // Whether its frames draw every graphic the redrawn rectangle meets (the presenter's switch).
+        public bool DrawsCovered { get; init; }
+
+        // Of each frame that redrew: the graphics drawn and those left out.
+        public List<double> Drawn { get; } = [];
+
+        public List<double> LeftOut { get; } = [];
+
+        public List<double> Steps { get; } = [];
+
+        public List<double> Presents { get; } = [];
+
+        public List<double> Ui { get; } = [];
+
+        public string Name => DrawsCovered ? "every graphic drawn" : Cards == 1 ? "one card" : $"{Cards} cards";
+
         public List<double> Times { get; } = [];
 
         // The share of the screen each frame drew anew.
@@ -134,8 +192,10 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         public double LastRoundMedian => RoundMedians[^1];
 
         // Shows the window, glides its stack to the card given over a round's frames, and hides it again.
-        public void Round(EngineLoop loop, NativeWindow window, UiPresenter presenter, int toCard, bool timed)
+        public void Round(EngineLoop loop, NativeWindow window, UiPresenter presenter, int toCard, bool timed,
+            Stopwatch? uiClock = null)
         {
+            presenter.DrawsCovered = DrawsCovered;
             m_Root.SetActive(true);
             for (var i = 0; i < SettleFrames; i++)
             {
@@ -148,14 +208,27 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             for (var i = 0; i < RoundFrames; i++)
             {
                 var redraws = presenter.RedrawCount;
+                uiClock?.Reset();
                 clock.Restart();
                 loop.Step(1 / 60f);
+                var stepped = clock.Elapsed.TotalMilliseconds;
                 window.Present();
                 times.Add(clock.Elapsed.TotalMilliseconds);
+                if (timed)
+                {
+                    Steps.Add(stepped);
+                    Ui.Add(uiClock?.Elapsed.TotalMilliseconds ?? 0);
+                    Presents.Add(times[^1] - stepped);
+                }
                 var drawn = presenter.RedrawCount == redraws ? SKRectI.Empty : presenter.LastRedrawBounds;
                 Redrawn.Add((double)drawn.Width * drawn.Height / ((double)Screen.Width * Screen.Height));
+                if (presenter.RedrawCount == redraws || !timed)
+                    continue;
+                Drawn.Add(presenter.Drawer.GraphicsDrawn);
+                LeftOut.Add(presenter.LastLeftOut);
             }
             m_Root.SetActive(false);
+            presenter.DrawsCovered = false;
             if (!timed)
                 return;
             Times.AddRange(times);
@@ -196,7 +269,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
                 kept.Canvas.Clear(SKColors.White);
                 whole.Canvas.Clear(SKColors.White);
                 presenter.Present(kept.Canvas);
-                using (var fresh = new UiPresenter())
+                using (var fresh = new UiPresenter { DrawsCovered = true })
                     fresh.Present(whole.Canvas);
                 using var shown = SKBitmap.FromImage(kept.Snapshot());
                 using var expected = SKBitmap.FromImage(whole.Snapshot());

@@ -2,6 +2,7 @@ using Orvane.SDK.Client;
 using Qelt.GameServer.Model;
 using Tivra.Client.Activities;
 using Tivra.Client.App.Shell.Startup;
+using Tivra.Client.Screens.Startup;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.Objects;
 using Tivra.Client.Services.User;
@@ -9,6 +10,7 @@ using Tivra.Client.Settings;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.Tests.App.Shell;
 using Tivra.Client.Tests.Services;
+using Tivra.Engine;
 using Tivra.Engine.Assets;
 using Tivra.Engine.Binding;
 using Tivra.Platform.ModelSite;
@@ -80,6 +82,64 @@ public sealed class LandingActivityTests : IDisposable
         Assert.True(launch.IsCompleted);
         Assert.False(Preferences.GetGlobalPreferences().GetBool(LandingActivity_Default.ShowWelcomeWindowKey, true));
     }
+
+    // Built beside the preload, the sign-in window is made within the call once the content is in; loaded then, as
+    // it was with the switch off, a frame later. Either way the landing's finish takes it along.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_sign_in_window_is_built_beside_the_preload_and_made_at_once_when_the_content_is_in(bool ahead)
+    {
+        using var main = MainThreadScope.Enter(m_Stage.Loop);
+        Tivra.Engine.UI.Ui.Install();
+        LandingActivity_Default.LoadsSignInWindowAhead = ahead;
+        try
+        {
+            var landing = Launch(out var launch, out var settings);
+            settings[0].OnCheckCompleted!();
+            m_Stage.Run(launch);
+            m_Stage.Step(3);
+            var built = SignInWindows();
+            Assert.Equal(ahead ? 1 : 0, built.Count);
+            Assert.All(built, w => Assert.False(w.Created || w.Node.ActiveSelf));
+
+            landing.ShowLoginWindow();
+            Assert.Equal(ahead, SignInWindows().Any(w => w.Created));
+            m_Stage.Step(2);
+            Assert.True(Assert.Single(SignInWindows()).Created);
+
+            m_Stage.Run(m_Stage.Manager.FinishActivity(landing));
+            m_Stage.Step(2);
+            Assert.Empty(SignInWindows());
+        }
+        finally
+        {
+            LandingActivity_Default.LoadsSignInWindowAhead = true;
+        }
+    }
+
+    [Fact]
+    public void A_landing_that_finishes_before_its_sign_in_window_is_built_leaves_none_behind()
+    {
+        using var main = MainThreadScope.Enter(m_Stage.Loop);
+        Tivra.Engine.UI.Ui.Install();
+        var landing = Launch(out var launch, out var settings);
+        settings[0].OnCheckCompleted!();
+        m_Stage.Run(launch);
+        Assert.Empty(SignInWindows());
+        m_Stage.Run(m_Stage.Manager.FinishActivity(landing));
+        m_Stage.Step(3);
+        Assert.Empty(SignInWindows());
+    }
+
+    private static List<LoginWindow_Default> SignInWindows() =>
+    [
+        .. SceneManager.Loaded.Append(SceneManager.Persistent)
+            .SelectMany(scene => scene.FindComponents<LoginWindow_Default>(
+                includeInactive: true))
+            .Distinct()
+            .Where(w => w.IsAlive() && !w.Dismissed),
+    ];
 
     // The manager lists an activity once its launch has completed; this one is held at the version check, which
     // starts while the cover fades and may show its dialogs only once the cover is gone.

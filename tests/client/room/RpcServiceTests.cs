@@ -141,8 +141,8 @@ public sealed class RpcServiceTests : IDisposable
         public void OnShowSFX(string sfxKey, float sec) => Shown.Add((sfxKey, sec));
     }
 
-    private static Tivra.Client.Media.LiveFaceTrackingManager NewShow() =>
-        new Tivra.Engine.Node("show").AddComponent<Tivra.Client.Media.LiveFaceTrackingManager>();
+    private static Tivra.Client.Screens.Room.LiveFaceTrackingManager NewShow() =>
+        new Tivra.Engine.Node("show").AddComponent<Tivra.Client.Screens.Room.LiveFaceTrackingManager>();
 
     [Theory]
     [InlineData("{\"HandlerId\":\"h1\",\"sfxKey\":\"confetti\",\"duration\":2.5}", true)]

@@ -8,7 +8,7 @@ using Orvane.SDK.Common;
 using Orvane.SDK.OpenAPI;
 using Orvane.SDK.Systems;
 using Qelt.GameServer.API;
-using Tivra.Client.Services.Avatar;
+using Tivra.Client.Avatar;
 using Tivra.Client.Services.Flags;
 using Tivra.Client.Services.User;
 using Tivra.Engine;

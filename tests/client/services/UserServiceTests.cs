@@ -1,4 +1,5 @@
 using System.Net;
+using Tivra.Client.Avatar;
 using Tivra.Client.Messages;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.User;
@@ -210,9 +211,9 @@ public sealed class UserServiceTests : IAsyncLifetime
         Engine.Application.Configure(Engine.DataPaths.Resolve(Path.Combine(m_World.Root, "data"), null));
         using var context = new Context();
 
-        UserAndSocialServices.Register(context);
+        UserAndSocialServices.Register(context, clients => new AvatarService(clients));
         var users = context.GetService<IUserService>();
-        UserAndSocialServices.Register(context);
+        UserAndSocialServices.Register(context, clients => new AvatarService(clients));
 
         Assert.NotNull(users);
         Assert.Same(users, context.GetService<IUserService>());

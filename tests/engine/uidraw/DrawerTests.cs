@@ -305,13 +305,170 @@ public sealed class DrawerTests
             presenter.Present(target.Canvas);
             using var whole = SKSurface.Create(new SKImageInfo(120, 120));
             whole.Canvas.Clear(SKColors.White);
-            using (var fresh = new UiPresenter())
+            using (var fresh = new UiPresenter { DrawsCovered = true })
                 fresh.Present(whole.Canvas);
             using var shown = SKBitmap.FromImage(target.Snapshot());
             using var expected = SKBitmap.FromImage(whole.Snapshot());
             Assert.True(shown.Bytes.AsSpan().SequenceEqual(expected.Bytes), $"after '{name}' the pixels differ");
             var bounds = presenter.LastRedrawBounds;
             Assert.True(bounds.Width * bounds.Height < 120 * 120, $"'{name}' redrew {bounds}");
+        }
+    }
+
+    // Graphics under opaque ones and beside them, each a case of what a redraw may leave out; the names of those
+    // an opaque graphic drawn after them hides wholly.
+    private static (Dictionary<string, Graphic> All, string[] Hidden) Covers(UiFixture ui)
+    {
+        var all = new Dictionary<string, Graphic>();
+        T Named<T>(string name, T graphic) where T : Graphic
+        {
+            all[name] = graphic;
+            return graphic;
+        }
+        Image Part(string name, Node parent, Color color, float x, float y, float size) =>
+            Named(name, Panel(ui, parent, color, new Vector2(x, y), new Vector2(size, size)));
+        Node Turned(string name, float degrees)
+        {
+            var card = new Node(name, ui.Root);
+            card.AddComponent<RectTransform>().Place(Vector2.Zero, Vector2.Zero, new Vector2(0.5f),
+                new Vector2(250, 130), new Vector2(100, 100));
+            card.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
+            var paper = Named(name + " paper", new Node("Paper", card).AddComponent<Image>());
+            paper.RectTransform.Stretch();
+            paper.Color = Color.White;
+            paper.CornerRadius = 10;
+            paper.OutlineWidth = 2;
+            var text = Named(name + " text", ui.Add<Label>(new Vector2(28, 43), new Vector2(44, 14), card));
+            text.Value = "Wish";
+            text.Color = Color.Black;
+            return card;
+        }
+        Image Picture(string name, float x, SKAlphaType alphaType)
+        {
+            using var bitmap = new SKBitmap(new SKImageInfo(8, 8, SKColorType.Rgba8888, alphaType));
+            bitmap.Erase(new SKColor(20, 120, 130));
+            var image = Part(name, ui.Root, Color.White, x, 180, 40);
+            image.Sprite = new Sprite(SKImage.FromBitmap(bitmap));
+            return image;
+        }
+
+        // Wholly under an opaque panel, at least the margin and the edge inside it; and half out from under it.
+        Part("under", ui.Root, Color.Red, 30, 30, 20);
+        var label = Named("label", ui.Add<Label>(new Vector2(23, 45), new Vector2(44, 14)));
+        label.Value = "Wish";
+        label.Color = Color.Black;
+        Part("half", ui.Root, Color.Green, 75, 40, 30);
+        // Its box lies under the panel, what it draws past the box does not.
+        Named("glow", ui.Add<Glow>(new Vector2(84, 10), new Vector2(6, 6)));
+        Part("front", ui.Root, Color.Blue, 0, 0, 95);
+
+        // Under a clipped panel: only what lies inside the clip's whole pixels is hidden.
+        Part("peek", ui.Root, Color.Red, 145, 15, 50);
+        Part("tucked", ui.Root, Color.Green, 160, 30, 20);
+        var view = new Node("View", ui.Root);
+        view.AddComponent<RectTransform>().Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(150, 20),
+            new Vector2(40, 40));
+        view.AddComponent<Clip>().Local = new Rect(0, 0, 40, 40);
+        Part("clipped", view, Color.Blue, -20, -20, 80);
+
+        // Under a faded panel and under a translucent one.
+        Part("faint", ui.Root, Color.Red, 30, 120, 20);
+        var group = new Node("Group", ui.Root);
+        group.AddComponent<RectTransform>().Stretch();
+        group.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        Part("veil", group, Color.Black, 10, 100, 60);
+        Part("seen", ui.Root, Color.Red, 120, 120, 20);
+        Part("glass", ui.Root, new Color(0f, 0f, 1f, 0.5f), 100, 100, 60);
+
+        // Two turned cards: the back one's corners stick out from under the front one, its text does not.
+        Turned("back", 15);
+        Turned("card", 5);
+
+        // A diamond hides nothing in the corners of its bounds, nor a rounded panel in its corners.
+        Part("cornered", ui.Root, Color.Red, 92, 322, 8);
+        var diamond = Part("diamond", ui.Root, Color.Blue, 20, 250, 80);
+        diamond.RectTransform.Pivot = new Vector2(0.5f);
+        diamond.RectTransform.AnchoredPosition = new Vector2(60, 290);
+        diamond.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4);
+        Named("nook", ui.Add<Glow>(new Vector2(213, 263), new Vector2(2, 2)));
+        Part("rounded", ui.Root, Color.Blue, 200, 250, 100).CornerRadius = 40;
+
+        // A picture with no transparency hides what is under it; one that may have some does not.
+        Part("inked", ui.Root, Color.Red, 120, 190, 20);
+        Picture("photo", 110, SKAlphaType.Opaque);
+        Part("shown", ui.Root, Color.Red, 180, 190, 20);
+        Picture("frosted", 170, SKAlphaType.Premul);
+        return (all, ["under", "label", "tucked", "back text", "inked"]);
+    }
+
+    [Fact]
+    public void Only_graphics_wholly_under_an_opaque_graphic_drawn_after_them_or_outside_the_redraw_are_left_out()
+    {
+        using var ui = new UiFixture(320, 360);
+        var (all, hidden) = Covers(ui);
+        var survey = new List<DrawnGraphic>();
+        new UiDrawer().SurveyScreen(survey, 320, 360);
+        var leftOut = new List<Graphic?>();
+
+        string[] Names(SKRectI redrawn)
+        {
+            DrawnGraphic.Hidden(survey, redrawn, leftOut);
+            return [.. all.Where(pair => leftOut.Contains(pair.Value)).Select(pair => pair.Key).Order()];
+        }
+        Assert.Equal(hidden.Order(), Names(SKRectI.Create(0, 0, 320, 360)));
+        // Redrawing the bottom left corner alone (pixels count y down) draws only what shows there.
+        var corner = Names(SKRectI.Create(0, 270, 100, 90));
+        Assert.Equal(["front", "glow", "half"], all.Keys.Except(corner).Order());
+    }
+
+    [Fact]
+    public void A_redraw_that_leaves_out_covered_graphics_shows_what_drawing_every_graphic_shows()
+    {
+        using var ui = new UiFixture(320, 360);
+        var (all, _) = Covers(ui);
+        using var presenter = new UiPresenter();
+        using var target = SKSurface.Create(new SKImageInfo(320, 360));
+        var steps = new (string Name, Action Change)[]
+        {
+            ("draw", () => { }),
+            ("move the panel", () => all["front"].RectTransform.AnchoredPosition += new Vector2(3, 2)),
+            ("turn the front card", () => all["card paper"].Node.Parent!.LocalRotation =
+                Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.14f)),
+            ("move out from under", () => all["under"].RectTransform.AnchoredPosition += new Vector2(40, 0)),
+            ("retext under the panel", () => ((Label)all["label"]).Value = "A wish"),
+            ("unfade", () => all["veil"].Node.Parent!.GetComponent<CanvasGroup>()!.Alpha = 1f),
+            ("make the glass opaque", () => all["glass"].Color = Color.Blue),
+            ("narrow the clip", () => all["clipped"].Node.Parent!.GetComponent<Clip>()!.Local =
+                new Rect(8, 8, 24, 24)),
+            ("make the panel translucent", () => all["front"].Color = new Color(0f, 0f, 1f, 0.6f)),
+        };
+        var leftOut = 0;
+        foreach (var (name, change) in steps)
+        {
+            change();
+            ui.Canvas.MarkDirty();
+            target.Canvas.Clear(SKColors.White);
+            presenter.Present(target.Canvas);
+            leftOut += presenter.LastLeftOut;
+            using var whole = SKSurface.Create(new SKImageInfo(320, 360));
+            whole.Canvas.Clear(SKColors.White);
+            using (var fresh = new UiPresenter { DrawsCovered = true })
+                fresh.Present(whole.Canvas);
+            using var shown = SKBitmap.FromImage(target.Snapshot());
+            using var expected = SKBitmap.FromImage(whole.Snapshot());
+            Assert.True(shown.Bytes.AsSpan().SequenceEqual(expected.Bytes), $"after '{name}' the pixels differ");
+        }
+        Assert.True(leftOut >= steps.Length * 3, $"{leftOut} graphics left out in {steps.Length} redraws");
+    }
+
+    // Draws a few pixels past its box, as a glyph's overhang or a soft edge may, within the drawer's margin.
+    private sealed class Glow : Graphic
+    {
+        protected override void OnDraw(SKCanvas canvas, float alpha)
+        {
+            using var paint = new SKPaint { Color = SKColors.Orange };
+            var size = RectTransform.Size;
+            canvas.DrawRect(SKRect.Create(-6, -6, size.X + 12, size.Y + 12), paint);
         }
     }
 

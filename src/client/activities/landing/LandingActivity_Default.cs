@@ -28,11 +28,18 @@ public sealed class LandingActivity_Default
     private IPushNotificationService? m_PushNotificationService;
     private readonly List<Window> m_Windows = [];
     private Task? m_CoverGone;
+    private ProgressResult<float, LoginWindow_Default>? m_LoginWindowAhead;
 
     private static ILog ClassLogger => s_Logger ??= LogManager.GetLogger(nameof(LandingActivity_Default));
 
     /// <summary>Developer sign-in: on a desktop player rather than a phone.</summary>
     public static bool OnlyInternalSignIn => Device.Kind == DeviceKind.Desktop;
+
+    /// <summary>
+    /// Whether the phone's sign-in window is loaded beside the preload, so that it is made the moment the content is
+    /// in rather than a frame later; on by default, off to time the start the way it was.
+    /// </summary>
+    public static bool LoadsSignInWindowAhead { get; set; } = true;
 
     /// <summary>The launch record; Landing takes no values.</summary>
     public sealed class Parameter : ActivityParameters;
@@ -66,6 +73,27 @@ public sealed class LandingActivity_Default
         await CheckAppVersion();
         ClassLogger.Info("PreloadAssetBundleUpdate begin");
         PreloadAssetBundleUpdate(OnPreloadCompleted);
+        // The sign-in window shows nothing until it is made, and the preload's catalogs take frames of their own:
+        // its layout is built meanwhile, inactive, and kept for the sign-in.
+        if (LoadsSignInWindowAhead && !OnlyInternalSignIn)
+            m_LoginWindowAhead = LoadLoginWindow();
+    }
+
+    // Loaded inactive into the global window manager; kept with the landing's windows so that a landing that
+    // finishes before the sign-in takes it along.
+    private ProgressResult<float, LoginWindow_Default> LoadLoginWindow()
+    {
+        var load = LoadWindowAsync<LoginWindow_Default>(LoginWindow_Default.ViewName);
+        load.Callbackable().OnCallback(loaded =>
+        {
+            if (loaded.Result is not { } window)
+                return;
+            if (m_FinishCancellationSource is null)
+                _ = window.Dismiss(ignoreAnimation: true);
+            else
+                m_Windows.Add(window);
+        });
+        return load;
     }
 
     // Runs apart from the launch, which has completed by the time the preload's content is in.
@@ -144,11 +172,13 @@ public sealed class LandingActivity_Default
                 });
             return;
         }
-        LoadWindowAsync<LoginWindow_Default>(LoginWindow_Default.ViewName).Callbackable().OnCallback(load =>
+        // The window loaded beside the preload serves the first sign-in; any later one is loaded anew.
+        var ahead = m_LoginWindowAhead;
+        m_LoginWindowAhead = null;
+        (ahead ?? LoadLoginWindow()).Callbackable().OnCallback(load =>
         {
-            if (load.Result is not { } window)
+            if (load.Result is not { } window || !window.IsAlive() || window.Dismissed)
                 return;
-            m_Windows.Add(window);
             window.ShowAfter = m_CoverGone;
             window.Create(bundle);
             window.ShowWhenUncovered();

@@ -31,6 +31,7 @@ public sealed class RoomActivity_Default : RoomActivityBase<RoomActivity_Default
             SceneObjects = RoomServiceSteps.SceneObjects(static () => new InteractiveObjectService(),
                 (rig, videos) => new FocusViewService(rig, videos, GetApplicationContext(), UIManager.Instance,
                     () => Controller?.RoomContext)),
+            LiveShow = RoomServiceSteps.LiveShow,
             Characters = RoomServiceSteps.Characters,
         };
 

@@ -32,6 +32,7 @@ public sealed class RoomActivity_VR : RoomActivityBase<RoomActivity_VR, RoomBind
             SceneObjects = RoomServiceSteps.SceneObjects(static () => new InteractiveObjectService(),
                 (rig, videos) => new FocusViewService(rig, videos, GetApplicationContext(), UIManager.Instance,
                     () => Controller?.RoomContext)),
+            LiveShow = RoomServiceSteps.LiveShow,
             Characters = RoomServiceSteps.Characters,
         };
 

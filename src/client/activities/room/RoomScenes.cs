@@ -13,6 +13,7 @@ using Tivra.Client.Room.Effects;
 using Tivra.Client.Room.Headset;
 using Tivra.Client.Room.Tasks;
 using Tivra.Client.Room.Visit;
+using Tivra.Client.Screens.Room;
 using Tivra.Client.Services.Permission;
 using Tivra.Client.Settings;
 using Tivra.Client.UI.Framework;
@@ -147,6 +148,8 @@ public static class RoomScenes
     private static void LiveShow(Node root, FaceTrackingFacemojiController face)
     {
         var show = Child<LiveFaceTrackingManager>(root);
+        show.Services = Context.Application;
+        show.Windows = static () => UIManager.Instance;
         show.m_FacemojiController = face;
         var parent = new Node("LiveShowViews", show.Node);
         parent.AddComponent<Canvas>();

@@ -4,6 +4,7 @@ using Tivra.Client.Objects;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Menu;
 using Tivra.Client.Room.Visit;
+using Tivra.Client.Screens.Room;
 using Tivra.Client.Services.Objects;
 using Tivra.Engine.Binding;
 
@@ -11,7 +12,8 @@ namespace Tivra.Client.Activities;
 
 /// <summary>
 /// The room's services of the layers above the room, which each build's Room activity hands its service bundle:
-/// the scene objects' and the AI characters'. Each is registered unless the application already keeps one.
+/// the scene objects', the AI characters' and the face-tracking show's. Each is registered unless the application
+/// already keeps one.
 /// </summary>
 public static class RoomServiceSteps
 {
@@ -36,6 +38,10 @@ public static class RoomServiceSteps
             bundle.Found<SkyboxManager>(container);
             bundle.Found<LotteryMachineManager>(container);
         };
+
+    /// <summary>The scene's face-tracking show under its own type, which the room's HUD reads.</summary>
+    public static void LiveShow(RoomBindingServiceBundleBase bundle, IServiceContainer container) =>
+        bundle.Found<LiveFaceTrackingManager>(container);
 
     /// <summary>
     /// Speech to text, the two voices under their names (the cloud speech service is both the speech to text and

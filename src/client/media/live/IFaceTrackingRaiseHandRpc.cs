@@ -17,7 +17,7 @@ public interface IFaceTrackingRaiseHandRpc
     /// A receiver of the raise-hand call that passes each hand to <paramref name="manager"/>, logged under
     /// <paramref name="logger"/>; it hears nothing until registered.
     /// </summary>
-    IRaiseHandReceiver NewRaiseHandHandler(string logger, LiveFaceTrackingManager manager);
+    IRaiseHandReceiver NewRaiseHandHandler(string logger, ILiveFaceTrackingShow manager);
 }
 
 /// <summary>The show's receiver of raised hands, registered with the room's calls while the room is joined.</summary>

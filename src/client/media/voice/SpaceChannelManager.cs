@@ -204,7 +204,7 @@ public sealed class SpaceChannelManager : Component
         switch (chosen)
         {
             case LiveVideoFeature.FaceTracking:
-                services.GetService<LiveFaceTrackingManager>()?.SetupCurrentChannel(channel);
+                services.GetService<ILiveFaceTrackingShow>()?.SetupCurrentChannel(channel);
                 break;
             case LiveVideoFeature.Broadcasting:
                 services.GetService<LiveBroadcastingManager>()?.SetupCurrentChannel(channel);

@@ -9,11 +9,11 @@ namespace Tivra.Client.Room.Rpc;
 /// Passes raised and lowered hands to the face-tracking show's host list: only a user's own hand, as the room names
 /// the sender, so nobody can put another user on the list.
 /// </summary>
-public sealed class FaceTrackingRaiseHandHandler(RPCKey key, string logger, LiveFaceTrackingManager? manager = null)
+public sealed class FaceTrackingRaiseHandHandler(RPCKey key, string logger, ILiveFaceTrackingShow? manager = null)
     : JsonRPCReceiveHandler<FaceTrackingRaiseHandData>(key, logger)
 {
-    private readonly LiveFaceTrackingManager? m_Manager =
-        manager ?? Context.Application.GetService<LiveFaceTrackingManager>();
+    private readonly ILiveFaceTrackingShow? m_Manager =
+        manager ?? Context.Application.GetService<ILiveFaceTrackingShow>();
 
     protected override void OnRecord(FaceTrackingRaiseHandData record) =>
         Log.Warning("A raised hand without its sender is ignored: " + record.Xrid, Logger);

@@ -8,7 +8,7 @@ public sealed class FaceTrackingRaiseHandRpc(RPCService rpc) : IFaceTrackingRais
     public bool SendRaiseHand(string data, string xrSocialId) =>
         rpc.SendToPlayer(RPCKey.FaceTrakingRaiseHand, data, xrSocialId);
 
-    public IRaiseHandReceiver NewRaiseHandHandler(string logger, LiveFaceTrackingManager manager) =>
+    public IRaiseHandReceiver NewRaiseHandHandler(string logger, ILiveFaceTrackingShow manager) =>
         new Receiver(rpc, new FaceTrackingRaiseHandHandler(RPCKey.FaceTrakingRaiseHand, logger, manager));
 
     private sealed class Receiver(RPCService rpc, FaceTrackingRaiseHandHandler handler) : IRaiseHandReceiver

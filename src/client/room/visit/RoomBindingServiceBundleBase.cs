@@ -26,8 +26,9 @@ namespace Tivra.Client.Room.Visit;
 /// Registers the room's services in the application's container for as long as the Room activity exists: new
 /// ones made for the visit and the components of the room's scene. A service the application already keeps for
 /// its whole run is left as it is, and the bundle neither replaces nor removes it. The services of the scene
-/// objects and the AI characters stand above the room, so the build's activity hands in the steps that register
-/// them (<see cref="SceneObjects"/>, <see cref="Characters"/>); they go with the room like its own.
+/// objects, the AI characters and the face-tracking show stand above the room, so the build's activity hands in the
+/// steps that register them (<see cref="SceneObjects"/>, <see cref="Characters"/>, <see cref="LiveShow"/>); they go
+/// with the room like its own.
 /// </summary>
 public class RoomBindingServiceBundleBase(Node sceneNode, IServiceContainer container) : ServiceBundle(container)
 {
@@ -58,6 +59,13 @@ public class RoomBindingServiceBundleBase(Node sceneNode, IServiceContainer cont
     /// the room has none of them.
     /// </summary>
     public RoomServiceStep? Characters { get; init; }
+
+    /// <summary>
+    /// Registers the scene's face-tracking show under its own type, for the windows that open and follow it, before
+    /// the bundle registers it under <see cref="ILiveFaceTrackingShow"/> and gives it its check before joining; the
+    /// show stands with its windows, above the room. Without it only the interface reaches the show.
+    /// </summary>
+    public RoomServiceStep? LiveShow { get; init; }
 
     /// <summary>
     /// Makes the room's way back to Home after a failure or a removal; the Home activity stands above the room, so
@@ -97,7 +105,9 @@ public class RoomBindingServiceBundleBase(Node sceneNode, IServiceContainer cont
         New(container, () => new UserVoiceStateManager(roomChannel?.DataChannelManager, broadcastVoice));
         Found<LiveBroadcastingManager>(container)?.SetJoiningChannelValidator(validator);
         Found<LiveCommunicationManager>(container)?.SetJoiningChannelValidator(validator);
-        Found<LiveFaceTrackingManager>(container)?.SetJoiningChannelValidator(validator);
+        LiveShow?.Invoke(this, container);
+        // The voice channel and the raise-hand call, below the show, reach it through this alone.
+        Found<ILiveFaceTrackingShow>(container)?.SetJoiningChannelValidator(validator);
         RegisterComponent<SpaceChannelManager>(container)?.SetJoiningChannelValidator(validator);
         roomBgmManager = New(container, () => new RoomBgmManager());
         Found<LaserLightService>(container);

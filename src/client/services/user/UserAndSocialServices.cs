@@ -10,12 +10,16 @@ namespace Tivra.Client.Services.User;
 /// Puts the user and social services into the application's services for hosts without the entry
 /// component, which registers them itself in its own order. First group: the
 /// cloud-asset service, text moderation and lip sync; second group: the client manager, the avatar service, the
-/// user service and the inbox, each under its interface.
+/// user service and the inbox, each under its interface. The avatar service stands with the avatars, above the
+/// services, so the host hands in its maker.
 /// </summary>
 public static class UserAndSocialServices
 {
-    /// <summary>Adds what is not registered yet, so a second call keeps the services made first.</summary>
-    public static void Register(Context context)
+    /// <summary>
+    /// Adds what is not registered yet, so a second call keeps the services made first; <paramref name="newAvatars"/>
+    /// makes the avatar service over the client manager.
+    /// </summary>
+    public static void Register(Context context, Func<IClientManager, IAvatarService> newAvatars)
     {
         var container = context.Container;
         if (context.GetService<CloudAssetService>() is null && CloudAssetService.Instance is { } cloud)
@@ -34,7 +38,7 @@ public static class UserAndSocialServices
         var avatars = context.GetService<IAvatarService>();
         if (avatars is null)
         {
-            avatars = new AvatarService(clients);
+            avatars = newAvatars(clients);
             container.Register(avatars);
         }
         var users = context.GetService<IUserService>() as UserService;

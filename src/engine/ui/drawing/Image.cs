@@ -206,6 +206,28 @@ public sealed class Image : Graphic, ILayoutElement
         }
     }
 
+    // A plain panel, or an opaque picture drawn over its box, in an opaque colour: its box, less the corners'
+    // rounding (a square inset by radius * (1 - 1 / sqrt 2) lies inside the rounded shape). A filled image, a
+    // sliced picture's seams and a picture with any transparency show through.
+    protected internal override SKRect OpaqueRect(float width, float height, float alpha)
+    {
+        if (width <= 0 || height <= 0 || m_Type == ImageType.Filled || TextLayout.ToSk(DrawColor(alpha)).Alpha != 255)
+            return SKRect.Empty;
+        var box = SKRect.Create(0, 0, width, height);
+        var shown = box;
+        if (ActiveSprite is { } sprite)
+        {
+            if (sprite.Image.AlphaType != SKAlphaType.Opaque || (m_Type == ImageType.Sliced && sprite.HasBorder))
+                return SKRect.Empty;
+            if (m_PreserveAspect && m_Type == ImageType.Simple)
+                shown = ImageGeometry.FitAspect(box, sprite.Size);
+        }
+        var radius = MathF.Min(m_CornerRadius, MathF.Min(width, height) / 2);
+        var inset = radius * (1f - 1f / MathF.Sqrt(2f));
+        box.Inflate(-inset, -inset);
+        return SKRect.Intersect(box, shown);
+    }
+
     private void DrawSprite(SKCanvas canvas, Sprite sprite, SKRect box, SKPaint paint, Color color)
     {
         paint.Color = SKColors.White;

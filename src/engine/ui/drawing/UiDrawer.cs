@@ -20,9 +20,12 @@ public sealed class UiDrawer
     private bool m_Bounding;
     private List<DrawnGraphic>? m_Survey;
     private long m_ClipKey;
+    private SKRectI m_InnerClip;
+    private int m_Visited;
+    private IReadOnlyList<Graphic?>? m_LeftOut;
 
     // Pixels past a graphic's box that its drawing may still reach.
-    private const float BoundsMargin = 8f;
+    internal const float BoundsMargin = 8f;
 
     /// <summary>Graphics drawn by the last call, for tests and frame statistics.</summary>
     public int GraphicsDrawn { get; private set; }
@@ -41,16 +44,34 @@ public sealed class UiDrawer
     /// Draws every screen-space canvas of the display (the window's unless another is given) onto a target of the
     /// given size in pixels.
     /// </summary>
-    public void DrawScreen(SKCanvas target, int pixelWidth, int pixelHeight, int display = 0)
+    public void DrawScreen(SKCanvas target, int pixelWidth, int pixelHeight, int display = 0) =>
+        DrawScreen(target, pixelWidth, pixelHeight, null, display);
+
+    /// <summary>
+    /// The same, leaving out the graphics a survey just before found adding nothing (by their place in the order:
+    /// see <see cref="DrawnGraphic.Hidden"/>); a graphic in another place than the survey's is drawn.
+    /// </summary>
+    public void DrawScreen(SKCanvas target, int pixelWidth, int pixelHeight, IReadOnlyList<Graphic?>? leftOut,
+        int display = 0)
     {
         CollectBatches(display);
         GraphicsDrawn = 0;
-        for (var i = 0; i < m_Batches.Count; i++)
-            DrawBatch(m_Batches[i], target, Matrix4x4.Identity, pixelHeight);
+        m_Visited = 0;
+        m_InnerClip = SKRectI.Create(0, 0, pixelWidth, pixelHeight);
+        m_LeftOut = leftOut;
+        try
+        {
+            for (var i = 0; i < m_Batches.Count; i++)
+                DrawBatch(m_Batches[i], target, Matrix4x4.Identity, pixelHeight);
+        }
+        finally
+        {
+            m_LeftOut = null;
+        }
     }
 
     /// <summary>
-    /// Lists, back to front, the graphics <see cref="DrawScreen"/> would draw and how each would look there, without
+    /// Lists, back to front, the graphics a screen draw would draw and how each would look there, without
     /// drawing anything: what <see cref="DrawnGraphic.Damage"/> compares between two frames.
     /// </summary>
     public void SurveyScreen(List<DrawnGraphic> into, int pixelWidth, int pixelHeight, int display = 0)
@@ -60,7 +81,7 @@ public sealed class UiDrawer
         m_Survey = into;
         try
         {
-            DrawScreen(target, pixelWidth, pixelHeight, display);
+            DrawScreen(target, pixelWidth, pixelHeight, null, display);
         }
         finally
         {
@@ -198,6 +219,7 @@ public sealed class UiDrawer
         var components = node.Components;
         var clipped = -1;
         var clipKey = 0L;
+        var innerClip = m_InnerClip;
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
@@ -214,11 +236,14 @@ public sealed class UiDrawer
                     clipped = target.Save();
                     clipKey = m_ClipKey;
                 }
-                target.SetMatrix(BoxMatrix(node, clip));
+                var matrix = BoxMatrix(node, clip);
+                target.SetMatrix(matrix);
                 var box = SKRect.Create(0, 0, clip.Width, clip.Height);
                 var radius = MathF.Min(clipper.ClipCornerRadius, MathF.Min(clip.Width, clip.Height) / 2);
                 // A clip's place shows in the clipped graphics' bounds, but not its shape inside them.
                 m_ClipKey = HashCode.Combine(m_ClipKey, node.WorldVersion, clip, radius);
+                if (m_Survey is not null)
+                    m_InnerClip = InnerClip(m_InnerClip, matrix, box, radius);
                 if (radius > 0)
                 {
                     using var rounded = new SKRoundRect(box, radius);
@@ -242,11 +267,29 @@ public sealed class UiDrawer
         {
             target.RestoreToCount(clipped);
             m_ClipKey = clipKey;
+            m_InnerClip = innerClip;
         }
+    }
+
+    // The whole pixels an upright clip covers at full coverage, past its antialiased edge and inside its rounded
+    // corners; a turned clip is taken to cover none.
+    private static SKRectI InnerClip(SKRectI outer, SKMatrix matrix, SKRect box, float radius)
+    {
+        if (matrix.SkewX != 0 || matrix.SkewY != 0 || matrix.Persp0 != 0 || matrix.Persp1 != 0)
+            return SKRectI.Empty;
+        var inset = radius * (1f - 1f / MathF.Sqrt(2f));
+        box.Inflate(-inset, -inset);
+        var mapped = matrix.MapRect(box);
+        var inner = new SKRectI((int)MathF.Ceiling(mapped.Left) + 1, (int)MathF.Ceiling(mapped.Top) + 1,
+            (int)MathF.Floor(mapped.Right) - 1, (int)MathF.Floor(mapped.Bottom) - 1);
+        return inner.Width <= 0 || inner.Height <= 0 ? SKRectI.Empty : SKRectI.Intersect(outer, inner);
     }
 
     private void DrawGraphic(Graphic graphic, SKCanvas target, float alpha)
     {
+        var order = m_Visited++;
+        if (m_LeftOut is { } leftOut && order < leftOut.Count && ReferenceEquals(leftOut[order], graphic))
+            return;
         var saved = target.Save();
         try
         {
@@ -254,7 +297,7 @@ public sealed class UiDrawer
             target.SetMatrix(BoxMatrix(graphic.Node, box));
             if (m_Survey is not null)
             {
-                Survey(graphic, target, box, alpha);
+                Survey(graphic, target, box, alpha, order);
                 return;
             }
             if (m_Bounding)
@@ -273,10 +316,11 @@ public sealed class UiDrawer
         }
     }
 
-    private void Survey(Graphic graphic, SKCanvas target, Rect box, float alpha)
+    private void Survey(Graphic graphic, SKCanvas target, Rect box, float alpha, int order)
     {
         var matrix = target.TotalMatrix;
-        var drawn = matrix.MapRect(graphic.DrawExtent(box.Width, box.Height));
+        var extent = graphic.DrawExtent(box.Width, box.Height);
+        var drawn = matrix.MapRect(extent);
         drawn.Inflate(BoundsMargin, BoundsMargin);
         var clip = target.DeviceClipBounds;
         var bounds = drawn.IntersectsWith(clip)
@@ -284,7 +328,14 @@ public sealed class UiDrawer
             : SKRectI.Empty;
         var turned = matrix.SkewX != 0 || matrix.SkewY != 0 || matrix.Persp0 != 0 || matrix.Persp1 != 0;
         m_Survey!.Add(new DrawnGraphic(graphic, bounds, graphic.DrawVersion, graphic.Node.WorldVersion, alpha,
-            m_ClipKey, turned));
+            m_ClipKey, turned)
+        {
+            Order = order,
+            Matrix = matrix,
+            Extent = extent,
+            Opaque = bounds.IsEmpty ? SKRect.Empty : graphic.OpaqueRect(box.Width, box.Height, alpha),
+            InnerClip = m_InnerClip,
+        });
     }
 
     private void Bound(SKCanvas target, Rect box)

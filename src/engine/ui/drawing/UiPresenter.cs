@@ -26,6 +26,7 @@ public sealed class UiPresenter : IDisposable
     private bool m_Stale = true;
     private List<DrawnGraphic> m_Drawn = [];
     private List<DrawnGraphic> m_Surveyed = [];
+    private readonly List<Graphic?> m_LeftOut = [];
     // The pixels of the cache its graphics may have drawn, as rectangles that do not overlap; the rest of it is
     // transparent.
     private readonly List<SKRectI> m_Covered = [];
@@ -49,6 +50,16 @@ public sealed class UiPresenter : IDisposable
     /// only a measure of what that saves sets it.
     /// </summary>
     public bool DrawsWholeCache { get; set; }
+
+    /// <summary>
+    /// Whether a redraw draws every graphic, as before those outside the redrawn rectangle or under an opaque
+    /// graphic drawn after them were left out; only a measure of what that saves, and a whole redraw to compare
+    /// a picture with, set it.
+    /// </summary>
+    public bool DrawsCovered { get; set; }
+
+    /// <summary>How many graphics the last redraw left out as adding nothing to it.</summary>
+    public int LastLeftOut { get; private set; }
 
     /// <summary>The pixels of the screen the last present drew the cached UI over.</summary>
     public long CoveredPixels { get; private set; }
@@ -148,7 +159,11 @@ public sealed class UiPresenter : IDisposable
                 var saved = canvas.Save();
                 canvas.ClipRect(damage, SKClipOperation.Intersect, antialias: false);
                 canvas.Clear(SKColors.Transparent);
-                m_Drawer.DrawScreen(canvas, width, height);
+                // What lies outside the rectangle or under an opaque graphic drawn after it is not drawn at all:
+                // the cards behind a stack's front one, their papers and texts.
+                m_LeftOut.Clear();
+                LastLeftOut = DrawsCovered ? 0 : DrawnGraphic.Hidden(m_Drawn, damage, m_LeftOut);
+                m_Drawer.DrawScreen(canvas, width, height, m_LeftOut);
                 canvas.RestoreToCount(saved);
                 canvas.Flush();
                 RedrawCount++;

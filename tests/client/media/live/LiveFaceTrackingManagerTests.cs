@@ -7,6 +7,7 @@ using Tivra.Client.Services.User;
 using Tivra.Client.Tests.App.Shell;
 using Tivra.Client.Tests.Media.Voice;
 using Tivra.Client.Tests.Services;
+using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
@@ -314,6 +315,8 @@ public sealed class LiveFaceTrackingManagerTests : IDisposable
         m_Me.Id = me;
         var node = new Node("show");
         var manager = node.AddComponent<LiveFaceTrackingManager>();
+        manager.Services = Context.Application;
+        manager.Windows = static () => UIManager.Instance;
         var views = new Node("views", node);
         manager.m_ViewParent = views;
         manager.m_HostViewRTrans = new Node("host", views).AddComponent<Tivra.Engine.UI.RectTransform>();

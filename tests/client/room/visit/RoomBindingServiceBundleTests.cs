@@ -8,6 +8,7 @@ using Tivra.Client.Objects.Menu;
 using Tivra.Client.Room.Tasks;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Inspection;
+using Tivra.Client.Screens.Room;
 using Tivra.Client.Services.Objects;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -38,6 +39,7 @@ public sealed class RoomBindingServiceBundleTests : IDisposable
         var home = new HomeReturn();
         var rig = new Node("FocusRig", root).AddComponent<FocusView3DSystem>();
         var videos = new Node("Videos", root).AddComponent<VideoManager>();
+        var show = new Node("LiveShow", root).AddComponent<LiveFaceTrackingManager>();
         (FocusView3DSystem, VideoManager)? focusMadeWith = null;
         var bundle = new RoomBindingServiceBundleBase(root, container)
         {
@@ -47,6 +49,7 @@ public sealed class RoomBindingServiceBundleTests : IDisposable
                 focusMadeWith = (r, v);
                 return new FocusViewService(r, v, Context.Application, null, () => null);
             }),
+            LiveShow = RoomServiceSteps.LiveShow,
             Characters = RoomServiceSteps.Characters,
         };
 
@@ -70,6 +73,8 @@ public sealed class RoomBindingServiceBundleTests : IDisposable
         Assert.Same(focus, container.Resolve<IFocusViewPosition>());
         Assert.NotNull(container.Resolve<IObjectFavoriteService>());
         Assert.NotNull(container.Resolve<Preferences>());
+        Assert.Same(show, container.Resolve<LiveFaceTrackingManager>());
+        Assert.Same(show, container.Resolve<ILiveFaceTrackingShow>());
 
         bundle.Stop();
         m_Loop.Step(0.02f);
@@ -81,6 +86,8 @@ public sealed class RoomBindingServiceBundleTests : IDisposable
         Assert.True(menu.IsDisposed);
         Assert.Null(container.Resolve<IFocusViewService>());
         Assert.Null(container.Resolve<IFocusViewPosition>());
+        Assert.Null(container.Resolve<LiveFaceTrackingManager>());
+        Assert.Null(container.Resolve<ILiveFaceTrackingShow>());
         Assert.Null(container.Resolve<RoomService>());
         Assert.Null(container.Resolve<IBookedRoom>());
         Assert.Null(container.Resolve<TriggerSystem>());

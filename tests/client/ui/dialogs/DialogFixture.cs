@@ -1,4 +1,4 @@
-using Tivra.Client.Services.Avatar;
+using Tivra.Client.Avatar;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine;

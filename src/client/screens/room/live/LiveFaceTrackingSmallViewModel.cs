@@ -1,4 +1,3 @@
-using Tivra.Client.Media;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 

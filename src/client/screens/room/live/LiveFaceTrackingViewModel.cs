@@ -1,6 +1,5 @@
 using System.Globalization;
 using Tivra.Client.Infrastructure.Dialogs;
-using Tivra.Client.Media;
 using Tivra.Client.Screens.Chat;
 using Tivra.Client.Screens.People;
 using Tivra.Client.Screens.Room.Voice;

@@ -2,11 +2,11 @@ using System.Numerics;
 using Newtonsoft.Json;
 using Orvane.SDK.Systems;
 using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Media;
 using Tivra.Client.Media.Channels;
 using Tivra.Client.Media.Properties;
 using Tivra.Client.Messages;
 using Tivra.Client.Screens.Chat;
-using Tivra.Client.Screens.Room;
 using Tivra.Client.Screens.Room.Voice;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.User;
@@ -20,15 +20,16 @@ using Tivra.Engine.UI;
 using Tivra.Foundation;
 using Tivra.Platform.Rooms;
 
-namespace Tivra.Client.Media;
+namespace Tivra.Client.Screens.Room;
 
 /// <summary>
 /// The face-tracked live show of a space: one host sends a rendering of the own avatar, whose face follows the
 /// host's, filmed by a virtual camera; the audience raises hands and the host calls one in as guest. Who hosts and
 /// who is the guest are two room properties; the host's and the guest's video are two streaming renderers that the
-/// show's windows hold while open.
+/// show's windows hold while open. It opens those windows, so it stands with them; the voice channel, the room's
+/// services and the raise-hand call below them reach it through <see cref="ILiveFaceTrackingShow"/>.
 /// </summary>
-public sealed class LiveFaceTrackingManager : RTCStreamingManager, IRoomCallbacks
+public sealed class LiveFaceTrackingManager : RTCStreamingManager, IRoomCallbacks, ILiveFaceTrackingShow
 {
     public const string VideoResolutionKey = "LiveShowVideoResolution";
     public const string SystemName = nameof(LiveFaceTrackingManager);
@@ -133,6 +134,18 @@ public sealed class LiveFaceTrackingManager : RTCStreamingManager, IRoomCallback
                 m_FacemojiController.OnFaceDetctedChange -= value;
         }
     }
+
+    /// <summary>
+    /// The application's services, which the show takes its own from on its first frame and the remote configuration
+    /// from on first use; the room scene hands them in. Without them the show takes none.
+    /// </summary>
+    public Context? Services { get; set; }
+
+    /// <summary>
+    /// The way to the current activity's window stack, which opens and closes the show's windows; the room scene
+    /// hands it in. Without it no window opens.
+    /// </summary>
+    public Func<UIManager?> Windows { get; set; } = static () => null;
 
     /// <summary>The room's data channel; the room scene's unless given before the first frame.</summary>
     public IDataChannelManager? RoomDataChannel { get; set; }
@@ -320,7 +333,7 @@ public sealed class LiveFaceTrackingManager : RTCStreamingManager, IRoomCallback
         OnFaceTrackingUIEnable?.Invoke();
         ReturnViews();
         HideSmallView();
-        if (UIManager.Instance is { } windows)
+        if (Windows() is { } windows)
         {
             windows.GetCurrentWindow()?.Hide();
             windows.ShowWindow<LiveFaceTrackingWindow>(LiveFaceTrackingWindow.FaceTrackingKey,
@@ -336,7 +349,7 @@ public sealed class LiveFaceTrackingManager : RTCStreamingManager, IRoomCallback
     {
         EnableInput(false);
         ReturnViews();
-        UIManager.Instance?.ShowPreviousWindow();
+        Windows()?.ShowPreviousWindow();
         m_IsFullScreenMode = false;
         SetVirtualCamera(false);
         m_PlayerProvider.Clear();
@@ -370,7 +383,7 @@ public sealed class LiveFaceTrackingManager : RTCStreamingManager, IRoomCallback
                 m_SmallView.Show();
             return;
         }
-        if (UIManager.Instance is not { } windows)
+        if (Windows() is not { } windows)
             return;
         windows.LoadWindowAsync<LiveFaceTrackingSmallView>(LiveFaceTrackingSmallView.FaceTrackingSmallViewKey)
             .Callbackable().OnCallback(load =>
@@ -392,12 +405,12 @@ public sealed class LiveFaceTrackingManager : RTCStreamingManager, IRoomCallback
     protected override void Start()
     {
         base.Start();
-        var services = Context.Application;
-        m_UserService = services.GetService<IUserService>();
-        m_DialogService = services.GetService<IXRDialogService>();
-        m_PlayerService = services.GetService<IRoomPlayers>();
-        m_RpcService = services.GetService<IFaceTrackingRaiseHandRpc>();
-        RoomDataChannel ??= services.GetService<RoomDataChannelManager>()?.DataChannelManager;
+        var services = Services;
+        m_UserService = services?.GetService<IUserService>();
+        m_DialogService = services?.GetService<IXRDialogService>();
+        m_PlayerService = services?.GetService<IRoomPlayers>();
+        m_RpcService = services?.GetService<IFaceTrackingRaiseHandRpc>();
+        RoomDataChannel ??= services?.GetService<RoomDataChannelManager>()?.DataChannelManager;
         if (RoomDataChannel is { } data)
         {
             m_HostRoomProperty = new RoomProperty(HostRoomPropertyName, data)
@@ -449,7 +462,7 @@ public sealed class LiveFaceTrackingManager : RTCStreamingManager, IRoomCallback
 
     protected override void OnJoinRoomOnlineAndReady(JoinRoomOnlineAndReadyMsg message)
     {
-        m_RpcService ??= Context.Application.GetService<IFaceTrackingRaiseHandRpc>();
+        m_RpcService ??= Services?.GetService<IFaceTrackingRaiseHandRpc>();
         m_RpcHandler ??= m_RpcService?.NewRaiseHandHandler(Category, this);
         m_RpcHandler?.Register();
     }
@@ -728,7 +741,7 @@ public sealed class LiveFaceTrackingManager : RTCStreamingManager, IRoomCallback
             return m_RenderTexture!;
         var side = m_ConfigManager?.AppConfig is { } config
             ? config.GetInt(VideoResolutionKey, DefaultResolution).Value
-            : (m_ConfigManager = Context.Application.GetService<IConfigManager>())?.AppConfig is { } later
+            : (m_ConfigManager = Services?.GetService<IConfigManager>())?.AppConfig is { } later
                 ? later.GetInt(VideoResolutionKey, DefaultResolution).Value
                 : DefaultResolution;
         side = side > 0 ? side : DefaultResolution;
@@ -822,5 +835,5 @@ public sealed class LiveFaceTrackingManager : RTCStreamingManager, IRoomCallback
         CameraRoots.Instance?.SetForwardAndPos(forward, position);
     }
 
-    private static IMessenger GetMessenger() => Context.Application.GetService<IMessenger>() ?? Messenger.Default;
+    private IMessenger GetMessenger() => Services?.GetService<IMessenger>() ?? Messenger.Default;
 }

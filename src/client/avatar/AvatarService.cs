@@ -1,16 +1,19 @@
 using Orvane.SDK.Client;
 using Orvane.SDK.OpenAPI;
 using Qelt.GameServer.API;
-using Tivra.Client.Avatar;
+using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.User;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Protocol.Rest;
 using RestAvatar = Qelt.GameServer.Model.Avatar;
 
-namespace Tivra.Client.Services.Avatar;
+namespace Tivra.Client.Avatar;
 
-/// <summary>Holds the signed-in user's avatar data and moves it to and from the backend.</summary>
+/// <summary>
+/// Holds the signed-in user's avatar data and moves it to and from the backend. It reads the avatar's record, so it
+/// stands with it; the user service, below the avatars, holds it by its interface.
+/// </summary>
 public sealed class AvatarService : IAvatarService, IDisposable
 {
     private const string LogCategory = nameof(AvatarService);
