@@ -81,6 +81,12 @@ public static class RenderSettings
     public static bool IdenticalMeshStreamsShared { get; set; } = true;
 
     /// <summary>
+    /// Whether meshes that are not readable draw each stream from one GPU buffer for all meshes whose stream is the
+    /// same, byte for byte; only a measure of what the copies held turns it off.
+    /// </summary>
+    public static bool IdenticalMeshBuffersShared { get; set; } = true;
+
+    /// <summary>
     /// The material cameras clear with; by default a gradient sky ("Sky/Gradient" with _SkyColor, _HorizonColor,
     /// _GroundColor and _SunSize). Any shader written for the full-screen sky triangle may replace it.
     /// </summary>
@@ -123,6 +129,7 @@ public static class RenderSettings
         DestroyedAssetsKeepCpuCopies = false;
         IdenticalTexturesShared = true;
         IdenticalMeshStreamsShared = true;
+        IdenticalMeshBuffersShared = true;
         s_Skybox = null;
     }
 }

@@ -34,12 +34,20 @@ public sealed class CrowdBenchmark : IBenchmark
         ("nearLevel2", "near_level_1_over_2"),
     ];
 
+    /// <summary>Every switch the frame figures' rounds take turns with, as the host's frames ask name it.</summary>
+    internal static IEnumerable<string> SwitchedFlags =>
+    [
+        "wholeUiCache", "clearWindowFirst", "copyLevelsWhenSampled", "uncropped", "uncopied", "farPerPixel",
+        "fourTapShadows", .. s_Suspects.Select(s => s.Flag),
+    ];
+
     public bool NeedsDisplay => true;
 
     public IEnumerable<(string Name, double Value)> Run()
     {
         FrameSample with25, with50, with100;
         double rss50, heap50, skia50, bare;
+        Stage built, afterSwitches;
         var bare100Times = new List<double>();
         long bare100Triangles;
         FrameSample with100Paired;
@@ -51,12 +59,16 @@ public sealed class CrowdBenchmark : IBenchmark
         double uiScreens;
         var suspects = new Dictionary<string, (FrameSample Plain, FrameSample Changed)>();
         List<(double TexturesMb, double ResidentMb)> canvasBefore = [], canvasAfter = [];
+        var afterStorage = new List<double>();
         using (var session = new PlazaSession("crowd"))
         {
             using var baseline = new SkinnedDrawBenchmark.BareRun();
             var bareTimes = new List<double>();
             with25 = Grow(session, 25, null, "crowd-25");
             with50 = Grow(session, 50, (baseline, bareTimes), "crowd-50");
+            // What the program holds with the 50 just built and timed, before any of the rounds below switches
+            // something: against the census after them, what those rounds leave behind.
+            built = TakeStage(session, "built, before the switched rounds");
             Console.Error.WriteLine("crowd: 50 people, bodies by level of detail: " +
                 session.Ask("bodies")!.ToJsonString());
             // What bounds the frame: the same frames without the sun's shadows, and without the crowd's bodies.
@@ -113,9 +125,12 @@ public sealed class CrowdBenchmark : IBenchmark
             // turns with the frames as they stand.
             foreach (var (flag, _) in s_Suspects)
                 suspects[flag] = Turns(session, new JsonObject { [flag] = true });
+            session.Ask("frames", new JsonObject { ["count"] = 60 });
+            afterSwitches = TakeStage(session, "after the switched rounds");
             // Every world canvas given its storage before it draws, as before an empty one was left without, in
-            // turns with the census as it stands; each side after some frames, so what the other made idles out.
-            foreach (var before in new[] { false, true, false, true, false, true })
+            // turns with the census as it stands; each side after some frames, so what the other made idles out. The
+            // program as it stands goes last, so that the census below follows no storage the bench made.
+            foreach (var before in new[] { true, false, true, false, true, false })
             {
                 session.Ask("frames", new JsonObject { ["count"] = 60 });
                 var ask = new JsonObject();
@@ -124,9 +139,17 @@ public sealed class CrowdBenchmark : IBenchmark
                 var side = session.Ask("census", ask)!;
                 (before ? canvasBefore : canvasAfter).Add(((long)side["glBytes"]!["textures"]! / 1048576.0,
                     (long)side["rssBytes"]! / 1048576.0));
+                // The census at once after the storages were made, as the crowd's figure was read before: what
+                // they leave until they idle out.
+                if (before)
+                {
+                    session.Ask("census");
+                    afterStorage.Add(session.Program.ResidentBytes() / 1048576.0);
+                }
             }
             Console.Error.WriteLine("crowd: 50 people, GL textures and resident MB with empty canvases' storage " +
                                     $"made / not: {string.Join(" ", canvasBefore)} / {string.Join(" ", canvasAfter)}");
+            session.Ask("frames", new JsonObject { ["count"] = 60 });
             var census = session.Ask("census")!;
             rss50 = session.Program.ResidentBytes() / 1048576.0;
             heap50 = (long)census["heapBytes"]! / 1048576.0;
@@ -234,7 +257,15 @@ public sealed class CrowdBenchmark : IBenchmark
         yield return ("crowd_gl_textures_mb", MedianOf(canvasAfter, s => s.Item1));
         yield return ("crowd_empty_canvas_storage_rss_mb", MedianOf(canvasBefore, s => s.Item2));
         yield return ("crowd_rss_paired_mb", MedianOf(canvasAfter, s => s.Item2));
+        yield return ("crowd_rss_just_after_canvas_storage_mb", SkinnedDrawBenchmark.Median(afterStorage));
         yield return ("crowd_heap_50_mb", heap50);
+        foreach (var (stage, figures) in new[] { ("built", built), ("after_switches", afterSwitches) })
+        {
+            yield return ($"crowd_rss_{stage}_mb", figures.ResidentMb);
+            yield return ($"crowd_rss_{stage}_native_mb", figures.NativeMb);
+            yield return ($"crowd_rss_{stage}_managed_mb", figures.ManagedMb);
+            yield return ($"crowd_rss_{stage}_gl_textures_mb", figures.GlTexturesMb);
+        }
         // What the resident memory is made of, each beside it as a share: the collector's committed pages, the
         // native side (the GL driver's buffers and textures among it), and the pages of mapped files.
         var resident = (double)(long)memory["rssBytes"]!;
@@ -258,6 +289,22 @@ public sealed class CrowdBenchmark : IBenchmark
         yield return ("crowd_triangles_50", with50.Triangles);
         yield return ("crowd_alloc_kb_per_frame_50", with50.AllocatedPerFrame / 1024.0);
         yield return ("crowd_gen0_50", with50.Collections);
+    }
+
+    private sealed record Stage(double ResidentMb, double NativeMb, double ManagedMb, double GlTexturesMb);
+
+    // A census at one stage of the run, logged by kind with what the GL driver holds.
+    private static Stage TakeStage(PlazaSession session, string stage)
+    {
+        var census = session.Ask("census")!;
+        var memory = census["memory"]!;
+        var textures = census["glBytes"]?["textures"] is { } t ? (long)t / 1048576.0 : 0;
+        var figures = new Stage(session.Program.ResidentBytes() / 1048576.0,
+            (long)memory["nativeBytes"]! / 1048576.0, (long)memory["managedCommittedBytes"]! / 1048576.0, textures);
+        Console.Error.WriteLine($"crowd: 50 people, {stage}: resident {figures.ResidentMb:0.0} MB, by kind " +
+                                $"{memory.ToJsonString()}; what the GL driver holds " +
+                                census["glBytes"]?.ToJsonString());
+        return figures;
     }
 
     private static string Snake(string name) =>

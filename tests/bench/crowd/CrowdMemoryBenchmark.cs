@@ -8,8 +8,14 @@ namespace Tivra.Bench.Crowd;
 /// copies, as before they let them go, and with sessions whose animators each copy the transform tracks of the
 /// clips they bind, as before they shared them, with sessions whose avatars each upload their own atlas, as
 /// before the walkers that look alike drew theirs from one texture, and with sessions whose meshes each keep their
-/// own CPU streams, as before streams of the same bytes were kept once (TIVRA_BENCH_MEMORY_PAIRS rounds, 2 unless
-/// set; 0 measures the program as it stands alone).
+/// own CPU streams, as before streams of the same bytes were kept once, and with sessions whose meshes each send
+/// their own GPU buffers, as before buffers of the same bytes were drawn from one (TIVRA_BENCH_MEMORY_PAIRS rounds,
+/// 2 unless set; 0 measures the program as it stands alone). TIVRA_BENCH_MEMORY_SIDES, a list of the sides' names
+/// ("kept", "copied", "atlases", "streams", "buffers"), runs those alone beside the program as it stands.
+/// With TIVRA_BENCH_MEMORY_ROUNDS set to a number of frames, two sessions instead tell what the crowd's frame
+/// figures' rounds leave from what the same minutes of the crowd as it stands leave: each takes the census with
+/// the crowd built, after that many frames as it stands and after as many in the rounds' turns with their switches
+/// (the frames as they stand, then with the next switch, in rounds of 20), the second session in the other order.
 /// With TIVRA_BENCH_MEMORY_HOLD set to a number of seconds, the last session waits that long with the crowd
 /// standing once the census is read, so the program's mappings and heap can be looked into from outside.
 /// </summary>
@@ -19,6 +25,7 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
     private const string CopiedSide = "clip tracks copied";
     private const string ApartSide = "identical atlases apart";
     private const string StreamsApartSide = "identical mesh streams apart";
+    private const string BuffersApartSide = "identical mesh buffers apart";
     private const string StandingSide = "as it stands";
     private static readonly TimeSpan s_Settle = TimeSpan.FromSeconds(5);
 
@@ -29,6 +36,64 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
 
     public IEnumerable<(string Name, double Value)> Run()
     {
+        if (int.TryParse(Environment.GetEnvironmentVariable("TIVRA_BENCH_MEMORY_ROUNDS"), out var frames))
+            return RoundsAgainstMinutes(frames);
+        return Sessions();
+    }
+
+    // The census after the crowd's minutes as it stands and after as many frames of the frame figures' switched
+    // rounds, one after the other in each order.
+    private static IEnumerable<(string Name, double Value)> RoundsAgainstMinutes(int frames)
+    {
+        const int RoundFrames = 20;
+        var flags = CrowdBenchmark.SwitchedFlags.ToArray();
+        var plain = new List<double>();
+        var switched = new List<double>();
+        foreach (var switchedFirst in new[] { false, true })
+        {
+            using var session = new PlazaSession("crowd-memory-rounds");
+            session.Crowd.GrowTo(50);
+            session.AwaitCrowdBuilt();
+            session.Crowd.StepFor(s_Settle);
+            session.Ask("frames", new JsonObject { ["count"] = RoundFrames });
+            double Resident(string stage)
+            {
+                var census = session.Ask("census")!;
+                var rss = session.Program.ResidentBytes() / 1048576.0;
+                Console.Error.WriteLine($"crowd memory rounds: {stage}: resident {rss:0.0} MB, by kind " +
+                                        census["memory"]!.ToJsonString());
+                return rss;
+            }
+            void Segment(bool withSwitches)
+            {
+                for (var round = 0; round * RoundFrames < frames; round++)
+                {
+                    var ask = new JsonObject { ["count"] = RoundFrames };
+                    // As the rounds take turns: the frames as they stand, then with a switch.
+                    if (withSwitches && round % 2 == 1)
+                        ask[flags[round / 2 % flags.Length]] = true;
+                    session.Ask("frames", ask);
+                }
+                // As the crowd's census does: what the last round made idles out.
+                session.Ask("frames", new JsonObject { ["count"] = 60 });
+            }
+            var built = Resident("built");
+            Segment(switchedFirst);
+            var middle = Resident(switchedFirst ? "after the switched rounds" : "after frames as it stands");
+            Segment(!switchedFirst);
+            var end = Resident(switchedFirst ? "then frames as it stands" : "then the switched rounds");
+            (switchedFirst ? switched : plain).Add(middle - built);
+            (switchedFirst ? plain : switched).Add(end - middle);
+            Console.Error.WriteLine($"crowd memory rounds: built {built:0.0}, {middle:0.0}, {end:0.0} MB " +
+                                    (switchedFirst ? "(switched rounds first)" : "(as it stands first)"));
+        }
+        yield return ("crowd_memory_rounds_frames", frames);
+        yield return ("crowd_memory_after_frames_as_it_stands_rise_mb", plain.Average());
+        yield return ("crowd_memory_after_switched_rounds_rise_mb", switched.Average());
+    }
+
+    private static IEnumerable<(string Name, double Value)> Sessions()
+    {
         var pairs = int.TryParse(Environment.GetEnvironmentVariable("TIVRA_BENCH_MEMORY_PAIRS"), out var n)
             ? Math.Max(0, n)
             : 2;
@@ -36,18 +101,32 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
         var copied = new List<Census>();
         var apart = new List<Census>();
         var streamsApart = new List<Census>();
+        var buffersApart = new List<Census>();
         var standing = new List<Census>();
+        var sides = Environment.GetEnvironmentVariable("TIVRA_BENCH_MEMORY_SIDES") is { Length: > 0 } named
+            ? named.Split(',', StringSplitOptions.TrimEntries).ToHashSet()
+            : ["kept", "copied", "atlases", "streams", "buffers"];
         for (var pair = 0; pair < pairs; pair++)
         {
-            kept.Add(Measure(KeptSide, keepDestroyedCopies: true, hold: false));
-            copied.Add(Measure(CopiedSide, keepDestroyedCopies: false, hold: false, copyClipTracks: true));
-            apart.Add(Measure(ApartSide, keepDestroyedCopies: false, hold: false, texturesApart: true));
-            streamsApart.Add(Measure(StreamsApartSide, keepDestroyedCopies: false, hold: false, streamsApart: true));
+            if (sides.Contains("kept"))
+                kept.Add(Measure(KeptSide, keepDestroyedCopies: true, hold: false));
+            if (sides.Contains("copied"))
+                copied.Add(Measure(CopiedSide, keepDestroyedCopies: false, hold: false, copyClipTracks: true));
+            if (sides.Contains("atlases"))
+                apart.Add(Measure(ApartSide, keepDestroyedCopies: false, hold: false, texturesApart: true));
+            if (sides.Contains("streams"))
+                streamsApart.Add(Measure(StreamsApartSide, keepDestroyedCopies: false, hold: false,
+                    streamsApart: true));
+            if (sides.Contains("buffers"))
+                buffersApart.Add(Measure(BuffersApartSide, keepDestroyedCopies: false, hold: false,
+                    buffersApart: true));
             standing.Add(Measure(StandingSide, keepDestroyedCopies: false, hold: pair == pairs - 1));
+            static string Last(List<Census> side) => side.Count > 0 ? $"{side[^1].Rss:0.0}" : "-";
             Console.Error.WriteLine($"crowd memory: round {pair + 1}, resident MB with destroyed meshes' and " +
-                                    $"textures' CPU copies kept {kept[^1].Rss:0.0}, with clip tracks copied " +
-                                    $"{copied[^1].Rss:0.0}, with identical atlases apart {apart[^1].Rss:0.0}, " +
-                                    $"with identical mesh streams apart {streamsApart[^1].Rss:0.0}, " +
+                                    $"textures' CPU copies kept {Last(kept)}, with clip tracks copied " +
+                                    $"{Last(copied)}, with identical atlases apart {Last(apart)}, " +
+                                    $"with identical mesh streams apart {Last(streamsApart)}, " +
+                                    $"with identical mesh buffers apart {Last(buffersApart)}, " +
                                     $"as it stands {standing[^1].Rss:0.0}");
         }
         if (pairs == 0)
@@ -78,34 +157,56 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
                 : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
         }
         static double Managed(Census c) => (long)c.Memory["managedHeapBytes"]! / 1048576.0;
-        var keptRss = Median(kept.Select(c => c.Rss));
-        var copiedRss = Median(copied.Select(c => c.Rss));
-        var standingRss = Median(standing.Select(c => c.Rss));
-        yield return ("crowd_memory_destroyed_kept_rss_mb", keptRss);
-        yield return ("crowd_memory_as_it_stands_rss_mb", standingRss);
-        yield return ("crowd_memory_destroyed_kept_over_dropped_rss", keptRss / standingRss);
-        yield return ("crowd_memory_destroyed_kept_managed_heap_mb", Median(kept.Select(Managed)));
-        yield return ("crowd_memory_as_it_stands_managed_heap_mb", Median(standing.Select(Managed)));
-        yield return ("crowd_memory_clip_tracks_copied_rss_mb", copiedRss);
-        yield return ("crowd_memory_clip_tracks_copied_over_shared_rss", copiedRss / standingRss);
-        yield return ("crowd_memory_clip_tracks_copied_managed_heap_mb", Median(copied.Select(Managed)));
         static double GlTextures(Census c) => c.GlBytes is { } gl ? (long)gl["textures"]! / 1048576.0 : 0;
+        static double GlBuffers(Census c) => c.GlBytes is { } gl ? (long)gl["buffers"]! / 1048576.0 : 0;
         static double Native(Census c) => (long)c.Memory["nativeBytes"]! / 1048576.0;
-        var apartRss = Median(apart.Select(c => c.Rss));
-        yield return ("crowd_memory_atlases_apart_rss_mb", apartRss);
-        yield return ("crowd_memory_atlases_apart_over_shared_rss", apartRss / standingRss);
-        yield return ("crowd_memory_atlases_apart_native_mb", Median(apart.Select(Native)));
+        var standingRss = Median(standing.Select(c => c.Rss));
+        yield return ("crowd_memory_as_it_stands_rss_mb", standingRss);
+        yield return ("crowd_memory_as_it_stands_managed_heap_mb", Median(standing.Select(Managed)));
         yield return ("crowd_memory_as_it_stands_native_mb", Median(standing.Select(Native)));
-        yield return ("crowd_memory_atlases_apart_gl_textures_mb", Median(apart.Select(GlTextures)));
         yield return ("crowd_memory_as_it_stands_gl_textures_mb", Median(standing.Select(GlTextures)));
-        var streamsApartRss = Median(streamsApart.Select(c => c.Rss));
-        yield return ("crowd_memory_mesh_streams_apart_rss_mb", streamsApartRss);
-        yield return ("crowd_memory_mesh_streams_apart_over_shared_rss", streamsApartRss / standingRss);
-        yield return ("crowd_memory_mesh_streams_apart_managed_heap_mb", Median(streamsApart.Select(Managed)));
+        yield return ("crowd_memory_as_it_stands_gl_buffers_mb", Median(standing.Select(GlBuffers)));
+        if (kept.Count > 0)
+        {
+            var keptRss = Median(kept.Select(c => c.Rss));
+            yield return ("crowd_memory_destroyed_kept_rss_mb", keptRss);
+            yield return ("crowd_memory_destroyed_kept_over_dropped_rss", keptRss / standingRss);
+            yield return ("crowd_memory_destroyed_kept_managed_heap_mb", Median(kept.Select(Managed)));
+        }
+        if (copied.Count > 0)
+        {
+            var copiedRss = Median(copied.Select(c => c.Rss));
+            yield return ("crowd_memory_clip_tracks_copied_rss_mb", copiedRss);
+            yield return ("crowd_memory_clip_tracks_copied_over_shared_rss", copiedRss / standingRss);
+            yield return ("crowd_memory_clip_tracks_copied_managed_heap_mb", Median(copied.Select(Managed)));
+        }
+        if (apart.Count > 0)
+        {
+            var apartRss = Median(apart.Select(c => c.Rss));
+            yield return ("crowd_memory_atlases_apart_rss_mb", apartRss);
+            yield return ("crowd_memory_atlases_apart_over_shared_rss", apartRss / standingRss);
+            yield return ("crowd_memory_atlases_apart_native_mb", Median(apart.Select(Native)));
+            yield return ("crowd_memory_atlases_apart_gl_textures_mb", Median(apart.Select(GlTextures)));
+        }
+        if (streamsApart.Count > 0)
+        {
+            var streamsApartRss = Median(streamsApart.Select(c => c.Rss));
+            yield return ("crowd_memory_mesh_streams_apart_rss_mb", streamsApartRss);
+            yield return ("crowd_memory_mesh_streams_apart_over_shared_rss", streamsApartRss / standingRss);
+            yield return ("crowd_memory_mesh_streams_apart_managed_heap_mb", Median(streamsApart.Select(Managed)));
+        }
+        if (buffersApart.Count > 0)
+        {
+            var buffersApartRss = Median(buffersApart.Select(c => c.Rss));
+            yield return ("crowd_memory_mesh_buffers_apart_rss_mb", buffersApartRss);
+            yield return ("crowd_memory_mesh_buffers_apart_over_shared_rss", buffersApartRss / standingRss);
+            yield return ("crowd_memory_mesh_buffers_apart_native_mb", Median(buffersApart.Select(Native)));
+            yield return ("crowd_memory_mesh_buffers_apart_gl_buffers_mb", Median(buffersApart.Select(GlBuffers)));
+        }
     }
 
     private static Census Measure(string side, bool keepDestroyedCopies, bool hold, bool copyClipTracks = false,
-        bool texturesApart = false, bool streamsApart = false)
+        bool texturesApart = false, bool streamsApart = false, bool buffersApart = false)
     {
         using var session = new PlazaSession("crowd-memory");
         // Set before the walkers are built, so that every body's destroyed meshes keep what they held and every
@@ -118,6 +219,8 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
             session.Ask("identical-textures-apart", new JsonObject { ["on"] = true });
         if (streamsApart)
             session.Ask("identical-mesh-streams-apart", new JsonObject { ["on"] = true });
+        if (buffersApart)
+            session.Ask("identical-mesh-buffers-apart", new JsonObject { ["on"] = true });
         session.Crowd.GrowTo(50);
         session.AwaitCrowdBuilt();
         session.Crowd.StepFor(s_Settle);

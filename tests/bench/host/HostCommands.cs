@@ -195,6 +195,7 @@ internal sealed class HostCommands(DesktopApp app)
             "clip-tracks-copied" => CopyClipTracks(request["on"]?.GetValue<bool>() ?? true),
             "identical-textures-apart" => KeepIdenticalTexturesApart(request["on"]?.GetValue<bool>() ?? true),
             "identical-mesh-streams-apart" => KeepIdenticalMeshStreamsApart(request["on"]?.GetValue<bool>() ?? true),
+            "identical-mesh-buffers-apart" => KeepIdenticalMeshBuffersApart(request["on"]?.GetValue<bool>() ?? true),
             "draw-census" => await DrawCensus.Take(app),
             "remotes" => Remotes(),
             "bodies" => Bodies(),
@@ -373,6 +374,14 @@ internal sealed class HostCommands(DesktopApp app)
     private static JsonNode KeepIdenticalMeshStreamsApart(bool on)
     {
         RenderSettings.IdenticalMeshStreamsShared = !on;
+        return JsonValue.Create(on);
+    }
+
+    // Every mesh no longer edited sends its own GPU buffers from now on, as before those of the same bytes were
+    // drawn from one: set before a crowd is built, as above.
+    private static JsonNode KeepIdenticalMeshBuffersApart(bool on)
+    {
+        RenderSettings.IdenticalMeshBuffersShared = !on;
         return JsonValue.Create(on);
     }
 

@@ -48,8 +48,11 @@ public sealed partial class Mesh
         Touch(MeshStreams.None);
         if (!markNoLongerReadable)
             return;
+        var sent = IsReadable && m_Vao != 0 && m_Generation == GraphicsDevice.Generation;
         IsReadable = false;
         ShareIdenticalStreams();
+        if (sent)
+            ShareSentBuffers();
         LetCpuStreamsGo();
     }
 

@@ -4,11 +4,13 @@ using Silk.NET.OpenGL;
 
 namespace Tivra.Engine.Rendering;
 
-// The GPU side of a mesh: one buffer per stream, so an update re-sends only the streams that changed.
+// The GPU side of a mesh: one buffer per stream, so an update re-sends only the streams that changed. A mesh that
+// is not readable draws from the buffers of others whose streams are the same (see SharedMeshBuffers).
 public sealed partial class Mesh
 {
     internal const uint PositionSlot = 0, NormalSlot = 1, TangentSlot = 2, Uv0Slot = 3, Uv1Slot = 4, ColorSlot = 5,
         BoneIndexSlot = 6, BoneWeightSlot = 7;
+    private const int IndexSlot = 8;
 
     private readonly uint[] m_Buffers = new uint[8];
     private readonly int[] m_BufferBytes = new int[8];
@@ -26,6 +28,9 @@ public sealed partial class Mesh
     private MeshStreams m_GpuOnly;
     private int m_GpuOnlyCount;
     private bool m_SkinExactOnGpu;
+    // The keys of the buffers held in common with other meshes, by slot (the triangles' last); null where the
+    // buffer is this mesh's own.
+    private readonly SharedMeshBuffers.Key?[] m_SharedBuffers = new SharedMeshBuffers.Key?[9];
 
     /// <summary>
     /// Changes when a stream appears or disappears, so vertex arrays that use the buffers are set again.
@@ -55,6 +60,7 @@ public sealed partial class Mesh
             m_Vao = 0;
             m_Present = MeshStreams.None;
             m_Dirty = MeshStreams.All;
+            Array.Clear(m_SharedBuffers);
             LoseGpuStreams();
         }
         if (m_Dirty == MeshStreams.None)
@@ -74,6 +80,9 @@ public sealed partial class Mesh
         if (m_Uv1.Length > 0) present |= MeshStreams.Uv1;
         if (m_Colors.Length > 0) present |= MeshStreams.Colors;
         if (m_BoneWeights.Length > 0) present |= MeshStreams.Skin;
+        // A stream may come to be drawn from another buffer (one held in common, or its own again).
+        Span<uint> before = stackalloc uint[8];
+        m_Buffers.CopyTo(before);
 
         if ((dirty & MeshStreams.Positions) != 0) Upload<Vector3>(gl, PositionSlot, m_Positions);
         if ((dirty & MeshStreams.Normals) != 0) Upload<Vector3>(gl, NormalSlot, m_Normals);
@@ -86,7 +95,7 @@ public sealed partial class Mesh
         if ((dirty & MeshStreams.Indices) != 0 || (dirty & MeshStreams.Positions) != 0)
             UploadIndices(gl);
 
-        if (present != m_Present)
+        if (present != m_Present || !before.SequenceEqual(m_Buffers))
         {
             m_Present = present;
             LayoutVersion++;
@@ -94,6 +103,29 @@ public sealed partial class Mesh
         }
         LetCpuStreamsGo();
         return !m_Invalid;
+    }
+
+    // A mesh sent while readable and marked since: what it sent is drawn from the buffers held in common from now on
+    // (its own go with the frame's releases), before its weights and surface streams are let go.
+    private void ShareSentBuffers()
+    {
+        if (!RenderSettings.IdenticalMeshBuffersShared || GraphicsDevice.Current is not { } device)
+            return;
+        var gl = device.Gl;
+        var sent = ~m_Dirty;
+        // The element buffer goes to the bound vertex array.
+        gl.BindVertexArray(m_Vao);
+        if ((sent & MeshStreams.Positions) != 0) Upload<Vector3>(gl, PositionSlot, m_Positions);
+        if ((sent & MeshStreams.Normals) != 0) Upload<Vector3>(gl, NormalSlot, m_Normals);
+        if ((sent & MeshStreams.Tangents) != 0) Upload<Vector4>(gl, TangentSlot, m_Tangents);
+        if ((sent & MeshStreams.Uv0) != 0) Upload<Vector2>(gl, Uv0Slot, m_Uv0);
+        if ((sent & MeshStreams.Uv1) != 0) Upload<Vector2>(gl, Uv1Slot, m_Uv1);
+        if ((sent & MeshStreams.Colors) != 0 && m_Colors.Length > 0) UploadColors(gl);
+        if ((sent & MeshStreams.Skin) != 0 && m_BoneWeights.Length > 0) UploadSkin(gl);
+        if ((sent & (MeshStreams.Indices | MeshStreams.Positions)) == (MeshStreams.Indices | MeshStreams.Positions))
+            UploadIndices(gl);
+        LayoutVersion++;
+        ConfigureVertexArray(gl, m_Vao, m_Buffers[PositionSlot], m_Buffers[NormalSlot]);
     }
 
     /// <summary>True while the CPU keeps the bone weights, beside the GPU or before they are sent.</summary>
@@ -226,17 +258,49 @@ public sealed partial class Mesh
     {
         if (bytes.Length == 0)
             return;
-        if (m_Buffers[slot] == 0)
-            m_Buffers[slot] = gl.GenBuffer();
-        gl.BindBuffer(BufferTargetARB.ArrayBuffer, m_Buffers[slot]);
-        if (m_BufferBytes[slot] == bytes.Length)
-            gl.BufferSubData(BufferTargetARB.ArrayBuffer, 0, bytes);
+        m_Buffers[slot] = Fill(gl, (int)slot, m_Buffers[slot], ref m_BufferBytes[slot], bytes,
+            BufferTargetARB.ArrayBuffer);
+    }
+
+    // A buffer holding the bytes, left bound to the target: for a mesh that is not readable, the one of every mesh
+    // whose stream is the same; else the mesh's own, written in place where the length is the same. A buffer held
+    // in common is let go first, never written into.
+    private uint Fill(GL gl, int slot, uint buffer, ref int size, ReadOnlySpan<byte> bytes, BufferTargetARB target)
+    {
+        if (m_SharedBuffers[slot] is { } held)
+        {
+            SharedMeshBuffers.Release(held, buffer);
+            m_SharedBuffers[slot] = null;
+            buffer = 0;
+            size = 0;
+        }
+        if (!IsReadable && RenderSettings.IdenticalMeshBuffersShared && bytes.Length >= SharedMeshBuffers.MinimumBytes)
+        {
+            GraphicsDevice.ReleaseLater(GpuResource.Buffer, buffer);
+            buffer = SharedMeshBuffers.Take(gl, bytes, out var key);
+            m_SharedBuffers[slot] = key;
+            size = bytes.Length;
+            gl.BindBuffer(target, buffer);
+            return buffer;
+        }
+        if (buffer == 0)
+            buffer = gl.GenBuffer();
+        gl.BindBuffer(target, buffer);
+        if (size == bytes.Length && size > 0)
+            gl.BufferSubData(target, 0, bytes);
         else
         {
-            gl.BufferData(BufferTargetARB.ArrayBuffer, bytes, BufferUsageARB.DynamicDraw);
-            m_BufferBytes[slot] = bytes.Length;
+            gl.BufferData(target, bytes, BufferUsageARB.DynamicDraw);
+            size = bytes.Length;
         }
+        return buffer;
     }
+
+    /// <summary>True while this mesh draws a stream from a GPU buffer that other meshes of the same bytes draw
+    /// too.</summary>
+    public bool DrawsSharedBuffers => m_SharedBuffers.Any(key => key is { } k && SharedMeshBuffers.Holders(k) > 1);
+
+    private uint BufferOf(int slot) => slot == IndexSlot ? m_IndexBuffer : m_Buffers[slot];
 
     private void UploadColors(GL gl)
     {
@@ -298,18 +362,9 @@ public sealed partial class Mesh
         if (m_Invalid)
             Log.Error($"Mesh '{Name}' has triangles past its {m_Positions.Length} vertices and is not drawn.",
             "Rendering");
-        if (m_IndexBuffer == 0)
-            m_IndexBuffer = gl.GenBuffer();
         // The element buffer belongs to the bound vertex array, which is this mesh's own.
-        gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, m_IndexBuffer);
-        var bytes = MemoryMarshal.AsBytes(all.AsSpan());
-        if (bytes.Length == m_IndexBytes && bytes.Length > 0)
-            gl.BufferSubData(BufferTargetARB.ElementArrayBuffer, 0, (ReadOnlySpan<byte>)bytes);
-        else
-        {
-            gl.BufferData(BufferTargetARB.ElementArrayBuffer, (ReadOnlySpan<byte>)bytes, BufferUsageARB.DynamicDraw);
-            m_IndexBytes = bytes.Length;
-        }
+        m_IndexBuffer = Fill(gl, IndexSlot, m_IndexBuffer, ref m_IndexBytes, MemoryMarshal.AsBytes(all.AsSpan()),
+            BufferTargetARB.ElementArrayBuffer);
         // Vertex arrays of skinned renderers hold the element buffer too.
         LayoutVersion++;
     }
@@ -321,11 +376,17 @@ public sealed partial class Mesh
     {
         if (m_Generation == GraphicsDevice.Generation)
         {
-            foreach (var buffer in m_Buffers)
-                GraphicsDevice.ReleaseLater(GpuResource.Buffer, buffer);
-            GraphicsDevice.ReleaseLater(GpuResource.Buffer, m_IndexBuffer);
+            for (var slot = 0; slot <= IndexSlot; slot++)
+            {
+                var buffer = BufferOf(slot);
+                if (m_SharedBuffers[slot] is { } key)
+                    SharedMeshBuffers.Release(key, buffer);
+                else
+                    GraphicsDevice.ReleaseLater(GpuResource.Buffer, buffer);
+            }
             GraphicsDevice.ReleaseLater(GpuResource.VertexArray, m_Vao);
         }
+        Array.Clear(m_SharedBuffers);
         Array.Clear(m_Buffers);
         Array.Clear(m_BufferBytes);
         m_IndexBuffer = 0;
