@@ -32,6 +32,11 @@ public sealed class InboxAndHistoryTests : IAsyncLifetime
         using var inbox = new InboxService(m_World.Users.AppID);
         var alarms = new List<bool>();
         inbox.OnUnreadNotificationAlarm += alarms.Add;
+        // The inbox checks as it is made, and on a busy machine the reply can be in before that check's await looks,
+        // so the flag is set inside the constructor, before anyone listens: a listener takes the flag as it comes,
+        // as the main page does. Every later change comes through this thread's loop, after the listener.
+        if (inbox.HasAnyUnreadNotification)
+            alarms.Add(true);
         m_World.Until(() => inbox.HasAnyUnreadNotification);
         Messenger.Default.Publish(new NotificationReceivedMsg("Hi", "a push", null));
         var records = m_World.Run(inbox.GetNotificationRecords());
