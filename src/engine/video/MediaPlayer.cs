@@ -302,9 +302,10 @@ public sealed class MediaPlayer : Component
     {
         if (m_Media is null && m_Opening is not null)
             m_AutoPlayOnOpen = false;
-        // Paused where the clock is now, not where the last frame left it.
+        // Paused where the clock is now, not where the last frame left it; what it lost before is no longer owed.
         if (Playing)
             m_Time = CurrentSeconds;
+        m_Behind = 0;
         Playing = false;
         m_SoundFlowing = false;
     }
@@ -322,6 +323,7 @@ public sealed class MediaPlayer : Component
             // the next ready notice, as it played after waiting on it): starting them anew would throw away the
             // start a slow machine has spent seconds on, and no picture would come for as long again.
             m_Time = target;
+            m_Behind = 0;
             return;
         }
         m_Time = target;
