@@ -25,6 +25,14 @@ public sealed class MediaPlayer : Component
     /// <summary>How far the clock is read past the last frame's time before the next frame comes.</summary>
     private const double MaxRunOnSeconds = 1;
 
+    /// <summary>How much time a session's clock may lose to a decoder that cannot keep up before the decoders start
+    /// again where the clock should be.</summary>
+    public const double SkipSeconds = 0.5;
+
+    /// <summary>The most a skip starts the decoders ahead of the clock, to be there when their first frame comes.
+    /// </summary>
+    private const double MaxSkipLeadSeconds = 5;
+
     private static readonly HashSet<MediaPlayer> s_Live = [];
 
     private readonly ConcurrentQueue<Action> m_MainThread = new();
@@ -41,6 +49,13 @@ public sealed class MediaPlayer : Component
     private double m_SessionStart;
     private double m_Time;
     private double m_StalledFor;
+    // What this session's clock has lost waiting for frames since its first picture, or since it started when a skip
+    // started it: the clock was not to wait for that start.
+    private double m_Behind;
+    private bool m_Skipped;
+    // When the decoders were last started while playing, until their first frame; how long the last such start took.
+    private double? m_StartedAt;
+    private double m_StartTook;
     private double? m_LastUpdate;
     private bool m_Stalled;
     private bool m_FrameWanted;
@@ -129,9 +144,12 @@ public sealed class MediaPlayer : Component
 
     /// <summary>
     /// How far, in seconds of the media, the clock has fallen behind the playback rate waiting for frames while
-    /// playing (a starting or starved decoder), since the player was made.
+    /// playing (a starting or starved decoder), since the player was made. A skip makes some of it up again.
     /// </summary>
     public double HeldSeconds { get; private set; }
+
+    /// <summary>How many times the decoders started again ahead, having fallen behind the clock.</summary>
+    public int Skips { get; private set; }
 
     internal bool Playing { get; private set; }
 
@@ -284,9 +302,10 @@ public sealed class MediaPlayer : Component
     {
         if (m_Media is null && m_Opening is not null)
             m_AutoPlayOnOpen = false;
-        // Paused where the clock is now, not where the last frame left it.
+        // Paused where the clock is now, not where the last frame left it; what it lost before is no longer owed.
         if (Playing)
             m_Time = CurrentSeconds;
+        m_Behind = 0;
         Playing = false;
         m_SoundFlowing = false;
     }
@@ -304,6 +323,7 @@ public sealed class MediaPlayer : Component
             // the next ready notice, as it played after waiting on it): starting them anew would throw away the
             // start a slow machine has spent seconds on, and no picture would come for as long again.
             m_Time = target;
+            m_Behind = 0;
             return;
         }
         m_Time = target;
@@ -437,6 +457,11 @@ public sealed class MediaPlayer : Component
             var interval = 1.0 / media.Info.FrameRate;
             var due = (long)Math.Floor((target - m_SessionStart) / interval + 0.5);
             var latest = frames.TakeDue(due, out var full);
+            if (m_StartedAt is { } startedAt && frames.Progress.Decoded > 0)
+            {
+                m_StartTook = Time.RealtimeSinceStartup - startedAt;
+                m_StartedAt = null;
+            }
             if (latest is not null)
             {
                 Show(latest);
@@ -451,6 +476,8 @@ public sealed class MediaPlayer : Component
                 FrameShownClock = time;
             if (held)
                 HeldSeconds += target - time;
+            if (held && (frames.Taken > 0 || m_Skipped))
+                m_Behind += target - time;
             if (held && frames.Taken > 0)
                 Stall(delta);
             if (frames.Failed)
@@ -462,6 +489,9 @@ public sealed class MediaPlayer : Component
                 Raise(MediaEventType.Error, MediaErrorCode.DecodeFailed);
                 return;
             }
+            // Frames still come, only too slowly: the decoder lives but cannot keep up.
+            if (latest is not null && m_Behind >= SkipSeconds && !media.Info.IsLive && SkipAhead(media))
+                return;
         }
         var ended = frames?.IsDrained ?? m_Time >= media.Info.DurationSeconds;
         if (!ended || media.Info.IsLive)
@@ -494,6 +524,30 @@ public sealed class MediaPlayer : Component
             return (Math.Max(m_Time, Math.Min(target, limit)), false);
         var lag = taken > 0 ? LagSeconds : interval;
         return !full && target > limit + lag ? (Math.Max(m_Time, limit + lag), true) : (target, false);
+    }
+
+    /// <summary>
+    /// A decoder slower than real time holds the clock back frame after frame, and the picture drifts from its sound
+    /// and from whatever keeps time with it (a room playing in step), never to catch up. Once a session has lost
+    /// <see cref="SkipSeconds"/> so, the clock goes on to where it would have been, and the decoders start again
+    /// ahead of it by as long as their last start took, capped: the clock runs on meanwhile, the picture stands still
+    /// for the start and then keeps time again; a start slower than that is time lost too. Not near the end, which
+    /// the stream reaches by itself.
+    /// </summary>
+    private bool SkipAhead(PreparedMedia media)
+    {
+        var clock = m_Time + m_Behind;
+        var start = clock + Math.Min(m_StartTook, MaxSkipLeadSeconds) * Rate;
+        var duration = media.Info.DurationSeconds;
+        if (duration > 0 && start >= duration)
+            return false;
+        Log.Info($"The decoder of '{MediaPath}' fell {m_Behind:0.00} s behind the clock at {m_Time:0.00} s: it " +
+            $"starts again at {start:0.00} s", Category);
+        m_Time = clock;
+        Skips++;
+        StartSession(start);
+        m_Skipped = true;
+        return true;
     }
 
     private void Show(byte[] frame)
@@ -549,6 +603,9 @@ public sealed class MediaPlayer : Component
             return;
         DecoderStarts++;
         m_SessionStart = seconds;
+        m_Behind = 0;
+        m_Skipped = false;
+        m_StartedAt = Playing ? Time.RealtimeSinceStartup : null;
         var live = media.Live is not null;
         // A live input never ends: the decoder must not wait to probe seconds of it, nor hold frames for threads.
         // The probe is kept below one small segment's size: a larger one waited for bytes that a quiet stream's

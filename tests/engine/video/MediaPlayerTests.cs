@@ -223,10 +223,47 @@ public sealed class MediaPlayerTests : IDisposable
         Assert.Equal(last, player.Control.GetCurrentTime());
         // The whole frame is time the clock lost waiting, which a follower of the clock has to make up.
         Assert.Equal(held + 0.7, player.HeldSeconds, 3);
+        // A decoder making no frames at all is waited for, not started over and over.
+        Assert.Equal(0, player.Skips);
 
         // Frames coming again take the clock on.
         decoder.Resume();
         StepUntil(() => player.Control.GetCurrentTime() > last + 0.5);
+    }
+
+    [Fact]
+    public void A_decoder_that_cannot_keep_up_starts_again_where_the_clock_is_rather_than_hold_it_back()
+    {
+        const double Stopped = 1.5;
+        const double Running = 0.5;
+        const int Stretches = 3;
+        var player = Player();
+        player.OpenMedia(MediaClips.Large, autoPlay: true);
+        StepUntil(() => Has(MediaEventType.FirstFrameReady));
+        var (started, startedAt) = (player.Control!.GetCurrentTime(), Time.RealtimeSinceStartup);
+
+        // Starved for most of each stretch, as on a machine with far more work than cores: it makes a third of the
+        // frames due or fewer. Held each time, the clock would lose more than a second a stretch.
+        for (var i = 0; i < Stretches; i++)
+        {
+            using (StoppedDecoder.Of(MediaClips.Large))
+                StepFor(Stopped);
+            if (i < Stretches - 1)
+                StepFor(Running);
+        }
+        // As its frames come again, the clock stands where it would have been, and the decoders start from there.
+        var shown = player.TextureProducer!.FrameCount;
+        StepUntil(() => player.TextureProducer.FrameCount > shown);
+
+        var ran = player.Control.GetCurrentTime() - started;
+        var stepped = Time.RealtimeSinceStartup - startedAt;
+        Assert.InRange(ran, stepped - 0.2, stepped + 0.05);
+        Assert.InRange(player.Skips, 1, Stretches);
+        Assert.Equal(1 + player.Skips, player.DecoderStarts);
+        // The pictures come again from where the clock is.
+        var now = player.Control.GetCurrentTime();
+        StepUntil(() => player.TextureProducer.FrameClock > now);
+        Assert.True(player.Control.IsPlaying());
     }
 
     [Fact]

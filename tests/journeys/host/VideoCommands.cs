@@ -131,7 +131,10 @@ public sealed class VideoCommands
                 ["path"] = player?.CurrentVideoPath(),
                 ["url"] = player?.CurrentValidVideoUrl(),
                 ["timeMs"] = player?.GetCurrentTimeMs() ?? 0,
-                ["index"] = player?.GetTexture(0) is { } texture && board.IsVideoTextureApplied
+                // Read only from frames: the texture of media just opened is blank until its first frame, which read
+                // as frame 0.
+                ["index"] = player?.GetTexture(0) is { } texture && board.IsVideoTextureApplied &&
+                            player.MediaPlayer.TextureProducer is { FrameCount: > 0 }
                     ? GeneratedVideos.ReadIndex(x => texture.GetPixel((int)(x * texture.Width),
                         (int)(texture.Height * 0.05f)).R > 0.5f)
                     : null,

@@ -81,6 +81,8 @@ public sealed class VideoObjectCommands
                     ? null
                     : GeneratedVideos.ReadIndex(x => frames.GetPixel((int)(x * frames.Width),
                         (int)(frames.Height * 0.05f)).R > 0.5f),
+                // The player's clock as that picture went up: a paused seek's own frame goes up at its target.
+                ["frameClockMs"] = frames is null ? null : (long?)Math.Round(producer!.FrameClock * 1000),
                 // The moment that picture was put up on this machine's clock, not this later one in the frame.
                 ["atMs"] = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() - (long)(1000 *
                     (Time.RealtimeSinceStartup - (producer?.FrameTime ?? Time.RealtimeSinceStartup))),

@@ -62,8 +62,9 @@ public sealed class VideoLockedInStepJourney
             "ana's video paused");
         await ben.AskUntil("video-objects", v => (string?)VideoOf(v, uid)?["status"] == "Pause", "ben's video paused",
             timeout: ObjectPeople.Long);
+        // Both are sought to the room's paused progress and decode the one frame there.
         var (anaFrame, benFrame) = await OneFrame(ana, ben, uid);
-        Assert.InRange(benFrame, anaFrame - 1, anaFrame + 1);
+        Assert.Equal(anaFrame, benFrame);
 
         // ben may not control it: his tap and his close-up change nothing, and he is told so.
         var toldBefore = await ben.ToastCount("Interactive/VideoNotAllowToManipulate");
@@ -176,21 +177,30 @@ public sealed class VideoLockedInStepJourney
         }
     }
 
-    // The frame each shows once both have held it for a moment: a pause lands a frame or two after it is asked.
+    // The frame each shows once its pause's own frame is up: a pause seeks each player to the room's paused progress
+    // and shows the frame it lands on, which goes up with the player's clock at that place. Until then each still
+    // shows the last frame it played, which holds still as well.
     private static async Task<(int Ana, int Ben)> OneFrame(Person ana, Person ben, string uid)
     {
-        int? lastAna = null, lastBen = null;
+        JsonNode? a = null, b = null;
         var deadline = DateTime.UtcNow.AddSeconds(20);
         while (DateTime.UtcNow < deadline)
         {
-            var a = (int?)VideoOf(await ana.Ask("video-objects"), uid)?["index"];
-            var b = (int?)VideoOf(await ben.Ask("video-objects"), uid)?["index"];
-            if (a is not null && b is not null && a == lastAna && b == lastBen)
-                return (a.Value, b.Value);
-            (lastAna, lastBen) = (a, b);
+            a = VideoOf(await ana.Ask("video-objects"), uid);
+            b = VideoOf(await ben.Ask("video-objects"), uid);
+            if (PausedFrame(a) is { } anaFrame && PausedFrame(b) is { } benFrame &&
+                (long)a!["positionMs"]! == (long)b!["positionMs"]!)
+                return (anaFrame, benFrame);
             await ana.Ask("frames", new JsonObject { ["count"] = 10 });
         }
-        Assert.Fail($"the paused frames did not hold still: ana {lastAna}, ben {lastBen}");
+        Assert.Fail($"the pause's own frames did not come up: ana {a?.ToJsonString()}, ben {b?.ToJsonString()}");
         return default;
     }
+
+    // The index of a paused picture that went up where the player stands, to the millisecond its times round to.
+    private static int? PausedFrame(JsonNode? video) =>
+        (string?)video?["status"] == "Pause" && video["index"] is not null && video["frameClockMs"] is not null &&
+        Math.Abs((long)video["frameClockMs"]! - (long)video["positionMs"]!) <= 1
+            ? (int)video["index"]!
+            : null;
 }

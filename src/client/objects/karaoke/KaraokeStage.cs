@@ -235,7 +235,9 @@ public sealed class KaraokeStage : Component
     private async Task MoveOn(IRoomProperties properties, string[] next)
     {
         await properties.SetRoomPropertyAsync(RoomPropertyKey.PLAYLIST, next);
-        ApplySource(next[0], reopen: true);
+        // The end opened the video again already: opening the same one once more would start it over after the
+        // room's restart below is stamped, and this screen would land as far behind as an opening takes.
+        ApplySource(next[0]);
         // The shared progress runs on past an end: the next video (or the same one again) starts from 0 for all.
         // Played first, so every state the room hands back says playing; a seek while idle stopped the player.
         m_Player?.Play();
