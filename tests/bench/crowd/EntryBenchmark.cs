@@ -3,8 +3,9 @@ namespace Tivra.Bench.Crowd;
 /// <summary>
 /// Entering a space as a place card's tap does, from the request to standing in the plaza (the room ready, the own
 /// player in it): the whole, and its steps as the program logs them, each the time since the step before and its
-/// share of the whole; over the start of the same person, signed in before, to Home (the median of three starts
-/// after the entry, on the same data folder and server), within 3 expected.
+/// share of the whole; over the start of the same person, signed in before, to Home's page on screen (the median
+/// of three starts after the entry, on the same data folder and server), within 3 expected; beside it the same over
+/// the earlier reading of that start, Home's scene in before its page.
 /// </summary>
 public sealed class EntryBenchmark : IBenchmark
 {
@@ -27,7 +28,7 @@ public sealed class EntryBenchmark : IBenchmark
     public IEnumerable<(string Name, double Value)> Run()
     {
         double whole;
-        var lobbies = new List<double>();
+        var lobbies = new List<WarmStartBenchmark.StartSteps>();
         var steps = new List<(string Name, double Ms)>();
         using (var session = new PlazaSession("entry", enter: false))
         {
@@ -62,16 +63,20 @@ public sealed class EntryBenchmark : IBenchmark
                 session.Server.AbsoluteUri];
             session.Program.Dispose();
             for (var i = 0; i < LobbyStarts; i++)
-                lobbies.Add(WarmStartBenchmark.Lobby(args, $"entry-lobby-{i + 1}.log").Lobby);
+                lobbies.Add(WarmStartBenchmark.Lobby(args, $"entry-lobby-{i + 1}.log"));
         }
-        var lobby = lobbies.Order().ElementAt(lobbies.Count / 2);
+        var lobby = lobbies.Select(l => l.Lobby).Order().ElementAt(lobbies.Count / 2);
+        // The earlier reading of the start: Home's scene in with no cover, before its page is on screen.
+        var scene = lobbies.Select(l => l.Scene).Order().ElementAt(lobbies.Count / 2);
         Console.Error.WriteLine($"entry: tap to standing in the plaza {whole:0} ms: " + string.Join(", ",
             steps.Select(s => $"{s.Name} {s.Ms:0} ms ({s.Ms / whole:P0})")));
-        Console.Error.WriteLine($"entry: signed-in starts to Home {string.Join(", ", lobbies.Select(l =>
-            l.ToString("0")))} ms");
+        Console.Error.WriteLine($"entry: signed-in starts to Home's page on screen {string.Join(", ", lobbies.Select(
+            l => $"{l.Lobby:0} (its scene {l.Scene:0})"))} ms");
         yield return ("space_entry_ms", whole);
         yield return ("space_entry_lobby_ratio", whole / lobby);
         yield return ("space_entry_lobby_start_ms", lobby);
+        yield return ("space_entry_lobby_scene_start_ms", scene);
+        yield return ("space_entry_lobby_scene_ratio", whole / scene);
         foreach (var (name, ms) in steps)
         {
             yield return ($"space_entry_step_{name}_ms", ms);

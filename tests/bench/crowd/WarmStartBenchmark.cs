@@ -26,7 +26,7 @@ public sealed class WarmStartBenchmark : IBenchmark
     public IEnumerable<(string Name, double Value)> Run()
     {
         var folder = Directory.CreateTempSubdirectory("tivra-bench-start-").FullName;
-        var forms = new List<double>();
+        var forms = new List<(double Shown, double Node)>();
         var lobbies = new List<StartSteps>();
         var asBefore = new List<StartSteps>();
         var windows = new List<double>();
@@ -68,13 +68,18 @@ public sealed class WarmStartBenchmark : IBenchmark
                 // A file a program held at its end; the folder is in the temp folder.
             }
         }
-        var form = Median(forms);
+        var form = Median([.. forms.Select(f => f.Shown)]);
+        var formNode = Median([.. forms.Select(f => f.Node)]);
         var window = Median(windows);
-        Console.Error.WriteLine($"warm start: sign-in form {string.Join(", ", forms.Select(f => f.ToString("0")))} ms;"
-                                + $" empty window {string.Join(", ", windows.Select(w => w.ToString("0")))} ms");
+        Console.Error.WriteLine($"warm start: sign-in form {string.Join(", ", forms.Select(f => $"{f.Shown:0}"
+            + $" (its node {f.Node:0})"))} ms; empty window {string.Join(", ", windows.Select(w => w.ToString("0")))}"
+            + " ms");
         yield return ("warm_start_ratio", form / window);
         yield return ("warm_start_sign_in_ms", form);
         yield return ("warm_start_empty_window_ms", window);
+        // The earlier reading: the text's node active, its window perhaps still entering or under the cover.
+        yield return ("warm_start_sign_in_node_ms", formNode);
+        yield return ("warm_start_node_ratio", formNode / window);
         // The start whose lobby came at the median stands for the steps, so that they add up.
         var median = lobbies.OrderBy(s => s.Lobby).ElementAt(lobbies.Count / 2);
         var total = median.Lobby;
@@ -85,6 +90,8 @@ public sealed class WarmStartBenchmark : IBenchmark
             + $"requests {median.HttpMs:0} ms summed; the bench's own look for Home took {median.WatchMs:0.0} ms; "
             + $"the main thread ran {median.MainCpuMs:0} ms (" + string.Join(", ", median.MainCpuSteps.Select(c =>
                 $"{c.Name} {c.Ms:0}")) + $") and waited {median.MainRunQueueMs:0} ms for a processor");
+        Console.Error.WriteLine("warm start: Home's scene with no cover, then its page shown, " + string.Join(", ",
+            lobbies.Select(l => $"{l.Scene:0} then {l.Lobby:0} ms (frame {l.Frame}, {l.Shown})")));
         // The main thread's own time, which a loaded machine stretches by the wait for a processor.
         var windowCpu = Median(windowCpus);
         var lobbyCpu = Median([.. lobbies.Select(l => l.MainCpuMs)]);
@@ -93,6 +100,11 @@ public sealed class WarmStartBenchmark : IBenchmark
             + " ms");
         yield return ("warm_start_lobby_ratio", total / window);
         yield return ("warm_start_lobby_ms", total);
+        // The earlier reading, Home's scene in with no cover over it, before its page is loaded and shown.
+        var scene = Median([.. lobbies.Select(l => l.Scene)]);
+        yield return ("warm_start_lobby_scene_ms", scene);
+        yield return ("warm_start_lobby_scene_ratio", scene / window);
+        yield return ("warm_start_lobby_scene_to_shown_ms", Median([.. lobbies.Select(l => l.Lobby - l.Scene)]));
         foreach (var (name, ms) in median.Steps)
         {
             yield return ($"warm_start_lobby_{name}_ms", ms);
@@ -137,12 +149,14 @@ public sealed class WarmStartBenchmark : IBenchmark
     /// <summary>
     /// A signed-in start's marks, in ms from the process start, in order: the program's first code, the
     /// composition built, the first frame's end, what the program logs as the landing's steps end, and Home on
-    /// screen; with the JIT's and the HTTP requests' figures at Home, and the main thread's time on a processor and
-    /// waiting in the run queue for one up to then.
+    /// screen (its main page and tab window shown with their content); with the JIT's and the HTTP requests'
+    /// figures at Home, and the main thread's time on a processor and waiting in the run queue for one up to then;
+    /// beside them when Home's scene was first in with no cover (the earlier reading) and what Home showed.
     /// </summary>
     internal sealed record StartSteps(IReadOnlyList<(string Name, double At)> Ends, double JitMs, double JitMainMs,
         int JitMethods, int HttpRequests, double HttpMs, double WatchMs,
-        IReadOnlyList<(string Name, double At)> MainCpuAt, double MainRunQueueMs, int Frame)
+        IReadOnlyList<(string Name, double At)> MainCpuAt, double MainRunQueueMs, int Frame, double Scene,
+        string Shown)
     {
         public double Lobby => Ends[^1].At;
 
@@ -199,7 +213,7 @@ public sealed class WarmStartBenchmark : IBenchmark
         Wait(program.Ask("save-avatar", new JsonObject { ["gender"] = 11 }), "the avatar");
     }
 
-    // What the host watches for in place of a text: Home on screen, no transition over it.
+    // What the host watches for in place of a text: Home's page on screen with its content, no transition over it.
     private const string HomeWatch = "<home>";
 
     /// <summary>A start of a person who signed in before, to Home on screen, with its steps.</summary>
@@ -215,6 +229,7 @@ public sealed class WarmStartBenchmark : IBenchmark
         var ready = Wait(program.Notice("ready"), "the program to start");
         var first = Wait(program.Notice("first-frame"), "the first frame");
         var (home, at) = Wait(program.Notice("home"), "Home");
+        var (scene, sceneAt) = Wait(program.Notice("home-scene"), "Home's scene");
         var ends = new List<(string Name, double At)>
         {
             ("runtime", main.At.TotalMilliseconds), ("composition", ready.At.TotalMilliseconds),
@@ -237,7 +252,9 @@ public sealed class WarmStartBenchmark : IBenchmark
         }.Select(m => (m.Name, (double?)m.Body?["mainCpuMs"] ?? double.NaN)).ToList();
         return new StartSteps(ends, (double)home!["jitMs"]!, (double)home["jitMainMs"]!, (int)home["jitMethods"]!,
             (int)home["httpRequests"]!, (double)home["httpMs"]!, (double)home["watchMs"]!, cpuAt,
-            (double?)home["mainRunQueueMs"] ?? double.NaN, (int?)home["frame"] ?? -1);
+            (double?)home["mainRunQueueMs"] ?? double.NaN, (int?)home["frame"] ?? -1, sceneAt.TotalMilliseconds,
+            $"its scene at frame {scene?["frame"]}, {home["tab"]}, {home["content"]}, "
+            + ((bool?)home["bare"] == true ? "bare" : "a prompt over it"));
     }
 
     // The program's switch back to the sign-in window loaded once the preload's content is in.
@@ -267,12 +284,14 @@ public sealed class WarmStartBenchmark : IBenchmark
         }
     }
 
-    private static double SignInForm(string[] args, int index)
+    // The sign-in form shown, and the earlier reading: its text's node first active.
+    private static (double Shown, double Node) SignInForm(string[] args, int index)
     {
         using var program = ProgramUnderTest.Start(args,
             Path.Combine(Repository.Artifacts, $"start-{index + 1}.log"), Watching());
         var (_, at) = Wait(program.Notice("seen"), "the sign-in form");
-        return at.TotalMilliseconds;
+        var (_, node) = Wait(program.Notice("seen-node"), "the sign-in form's text");
+        return (at.TotalMilliseconds, node.TotalMilliseconds);
     }
 
     // The empty window's start and its main thread's time on a processor.
