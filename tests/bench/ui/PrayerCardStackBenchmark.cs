@@ -55,7 +55,10 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         // rectangle meets is drawn.
         var drawingAll = new Stack(loop, PageSize * Pages) { DrawsCovered = true };
         var many = new Stack(loop, PageSize * Pages);
-        Stack[] sides = [one, many, drawingAll];
+        // The same stack moved as before a move visited only the cells shown, with its cards under the stack's own
+        // node, so that a card coming or going laid out the window around the stack.
+        var visitingAll = new Stack(loop, PageSize * Pages, visitsEveryCell: true);
+        Stack[] sides = [one, many, drawingAll, visitingAll];
 
         // A glide out and back on each, untimed, so that no side pays the first frames' compilation.
         foreach (var stack in sides)
@@ -66,9 +69,10 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         var ratios = new List<double>(Rounds);
         var drawingAllRatios = new List<double>(Rounds);
         var leftOutRatios = new List<double>(Rounds);
+        var visitingRatios = new List<double>(Rounds);
         for (var round = 0; round < Rounds; round++)
         {
-            // The order goes through the six there are, twice, so that no side always follows another.
+            // The order turns through the four sides and back, so that no side always follows another.
             var half = Rounds / 2;
             var position = round < half ? round + 1 : Rounds - round - 1;
             foreach (var at in s_Orders[round % s_Orders.Length])
@@ -79,6 +83,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             ratios.Add(many.LastRoundMedian / one.LastRoundMedian);
             drawingAllRatios.Add(drawingAll.LastRoundMedian / one.LastRoundMedian);
             leftOutRatios.Add(many.LastRoundMedian / drawingAll.LastRoundMedian);
+            visitingRatios.Add(many.LastRoundMedian / visitingAll.LastRoundMedian);
         }
         // Untimed: mid-glide, the cache the frames redrew in part against a whole redraw, both on the window's GPU.
         var (checks, off) = many.CheckRedraws(loop, window, presenter);
@@ -103,6 +108,10 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         Console.Error.WriteLine("prayer card stack, step (of it the UI's overlay) and swap ms: " + string.Join(", ",
             sides.Select(side => $"{side.Name} {Median(side.Steps):0.00} ({Median(side.Ui):0.00}) and " +
                 $"{Median(side.Presents):0.00}")));
+        Console.Error.WriteLine("prayer card stack, every cell visited: round ratios of the 500 cards over it " +
+            string.Join(" ", visitingRatios.Order().Select(r => r.ToString("0.000"))) +
+            $"; {Median(visitingAll.RoundMedians):0.00} ms median of rounds, over the one card " +
+            $"{Median(visitingAll.RoundMedians) / Median(one.RoundMedians):0.000}");
         Console.Error.WriteLine($"prayer card stack: {checks} frames redrawn in part, {off} values off a whole redraw");
         yield return ("prayer_card_stack_frame_ms", manyMs);
         yield return ("prayer_card_stack_one_card_frame_ms", oneMs);
@@ -111,6 +120,8 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         yield return ("prayer_card_stack_drawing_all_frame_ms", drawingAllMs);
         yield return ("prayer_card_stack_drawing_all_frame_ratio", Median(drawingAllRatios));
         yield return ("prayer_card_stack_over_drawing_all_ratio", Median(leftOutRatios));
+        yield return ("prayer_card_stack_visiting_every_cell_frame_ms", Median(visitingAll.Times));
+        yield return ("prayer_card_stack_over_visiting_every_cell_ratio", Median(visitingRatios));
         yield return ("prayer_card_stack_graphics_drawn", Median(many.Drawn));
         yield return ("prayer_card_stack_drawing_all_graphics_drawn", Median(drawingAll.Drawn));
         yield return ("prayer_card_stack_part_redraw_values_off", off);
@@ -118,7 +129,11 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         yield return ("prayer_card_stack_one_card_redrawn_screens", Median(one.Redrawn));
     }
 
-    private static readonly int[][] s_Orders = [[0, 1, 2], [1, 2, 0], [2, 0, 1], [0, 2, 1], [2, 1, 0], [1, 0, 2]];
+    private static readonly int[][] s_Orders =
+    [
+        [0, 1, 2, 3], [1, 2, 3, 0], [2, 3, 0, 1], [3, 0, 1, 2],
+        [3, 2, 1, 0], [0, 3, 2, 1], [1, 0, 3, 2], [2, 1, 0, 3],
+    ];
 
     private static double Median(List<double> values)
     {
@@ -140,9 +155,10 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         private readonly Node m_Root;
         private readonly PrayerTreeWindow m_Tree;
 
-        public Stack(EngineLoop loop, int cards)
+        public Stack(EngineLoop loop, int cards, bool visitsEveryCell = false)
         {
             Cards = cards;
+            VisitsEveryCell = visitsEveryCell;
             m_Root = new Node("Canvas");
             m_Root.AddComponent<Canvas>();
             // Each window keeps to its own manager: in the program's, a full window shown hides the one before it,
@@ -156,6 +172,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             for (var i = 0; i < 10; i++)
                 loop.Step(1 / 60f);
             var stack = m_Tree.CardScrollView;
+            stack.VisitsEveryCell = visitsEveryCell;
             stack.UpdateData(Page(0, Math.Min(cards, PageSize)));
             for (var page = 1; page * PageSize < cards; page++)
                 stack.AppendData(Page(page * PageSize, PageSize));
@@ -165,6 +182,9 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         }
 
         public int Cards { get; }
+
+        // Whether a move visits every cell, its cards under the stack's own node (the list's switch).
+        public bool VisitsEveryCell { get; }
 
         // Whether its frames draw every graphic the redrawn rectangle meets (the presenter's switch).
         public bool DrawsCovered { get; init; }
@@ -180,7 +200,8 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
 
         public List<double> Ui { get; } = [];
 
-        public string Name => DrawsCovered ? "every graphic drawn" : Cards == 1 ? "one card" : $"{Cards} cards";
+        public string Name => DrawsCovered ? "every graphic drawn" : VisitsEveryCell ? "every cell visited" :
+            Cards == 1 ? "one card" : $"{Cards} cards";
 
         public List<double> Times { get; } = [];
 
