@@ -14,8 +14,9 @@ namespace Tivra.Bench.Ui;
 /// glided the same way. Both windows stand in one run and take turns, a round of frames each, so that the
 /// machine's load falls on both sides alike; the figure is the median of the rounds' ratios. At most 1.15. A third
 /// window of 500 cards takes its turns drawing every graphic a redraw meets, as before those under an opaque one
-/// were left out. A last, untimed glide checks that the frames' redraws of what changed show what a whole redraw of
-/// every graphic shows (0 values off).
+/// were left out, and a fourth moves as before a move visited only the cards that show or showed. A last, untimed
+/// glide checks that the frames' redraws of what changed show what a whole redraw of every graphic shows (0 values
+/// off).
 /// </summary>
 public sealed class PrayerCardStackBenchmark : IBenchmark
 {
