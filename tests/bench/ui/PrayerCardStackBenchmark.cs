@@ -113,6 +113,8 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             string.Join(" ", visitingRatios.Order().Select(r => r.ToString("0.000"))) +
             $"; {Median(visitingAll.RoundMedians):0.00} ms median of rounds, over the one card " +
             $"{Median(visitingAll.RoundMedians) / Median(one.RoundMedians):0.000}");
+        Console.Error.WriteLine("prayer card stack, the main thread's processor time in a step, ms: " +
+            string.Join(", ", sides.Select(side => $"{side.Name} {Median(side.StepCpu):0.000}")));
         Console.Error.WriteLine($"prayer card stack: {checks} frames redrawn in part, {off} values off a whole redraw");
         yield return ("prayer_card_stack_frame_ms", manyMs);
         yield return ("prayer_card_stack_one_card_frame_ms", oneMs);
@@ -123,6 +125,8 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         yield return ("prayer_card_stack_over_drawing_all_ratio", Median(leftOutRatios));
         yield return ("prayer_card_stack_visiting_every_cell_frame_ms", Median(visitingAll.Times));
         yield return ("prayer_card_stack_over_visiting_every_cell_ratio", Median(visitingRatios));
+        yield return ("prayer_card_stack_step_cpu_over_visiting_every_cell_ratio",
+            Median(many.StepCpu) / Median(visitingAll.StepCpu));
         yield return ("prayer_card_stack_graphics_drawn", Median(many.Drawn));
         yield return ("prayer_card_stack_drawing_all_graphics_drawn", Median(drawingAll.Drawn));
         yield return ("prayer_card_stack_part_redraw_values_off", off);
@@ -199,6 +203,9 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
 
         public List<double> Presents { get; } = [];
 
+        // The main thread's processor time in each step, which the machine's load does not stretch.
+        public List<double> StepCpu { get; } = [];
+
         public List<double> Ui { get; } = [];
 
         public string Name => DrawsCovered ? "every graphic drawn" : VisitsEveryCell ? "every cell visited" :
@@ -231,14 +238,17 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             {
                 var redraws = presenter.RedrawCount;
                 uiClock?.Reset();
+                var cpu = ThreadClock.Milliseconds();
                 clock.Restart();
                 loop.Step(1 / 60f);
                 var stepped = clock.Elapsed.TotalMilliseconds;
+                var stepCpu = ThreadClock.Milliseconds() - cpu;
                 window.Present();
                 times.Add(clock.Elapsed.TotalMilliseconds);
                 if (timed)
                 {
                     Steps.Add(stepped);
+                    StepCpu.Add(stepCpu);
                     Ui.Add(uiClock?.Elapsed.TotalMilliseconds ?? 0);
                     Presents.Add(times[^1] - stepped);
                 }
