@@ -14,8 +14,9 @@ namespace Tivra.Bench.Ui;
 /// glided the same way. Both windows stand in one run and take turns, a round of frames each, so that the
 /// machine's load falls on both sides alike; the figure is the median of the rounds' ratios. At most 1.15. A third
 /// window of 500 cards takes its turns drawing every graphic a redraw meets, as before those under an opaque one
-/// were left out. A last, untimed glide checks that the frames' redraws of what changed show what a whole redraw of
-/// every graphic shows (0 values off).
+/// were left out, and a fourth moves as before a move visited only the cards that show or showed. A last, untimed
+/// glide checks that the frames' redraws of what changed show what a whole redraw of every graphic shows (0 values
+/// off).
 /// </summary>
 public sealed class PrayerCardStackBenchmark : IBenchmark
 {
@@ -55,7 +56,10 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         // rectangle meets is drawn.
         var drawingAll = new Stack(loop, PageSize * Pages) { DrawsCovered = true };
         var many = new Stack(loop, PageSize * Pages);
-        Stack[] sides = [one, many, drawingAll];
+        // The same stack moved as before a move visited only the cells shown, with its cards under the stack's own
+        // node, so that a card coming or going laid out the window around the stack.
+        var visitingAll = new Stack(loop, PageSize * Pages, visitsEveryCell: true);
+        Stack[] sides = [one, many, drawingAll, visitingAll];
 
         // A glide out and back on each, untimed, so that no side pays the first frames' compilation.
         foreach (var stack in sides)
@@ -66,9 +70,10 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         var ratios = new List<double>(Rounds);
         var drawingAllRatios = new List<double>(Rounds);
         var leftOutRatios = new List<double>(Rounds);
+        var visitingRatios = new List<double>(Rounds);
         for (var round = 0; round < Rounds; round++)
         {
-            // The order goes through the six there are, twice, so that no side always follows another.
+            // The order turns through the four sides and back, so that no side always follows another.
             var half = Rounds / 2;
             var position = round < half ? round + 1 : Rounds - round - 1;
             foreach (var at in s_Orders[round % s_Orders.Length])
@@ -79,6 +84,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             ratios.Add(many.LastRoundMedian / one.LastRoundMedian);
             drawingAllRatios.Add(drawingAll.LastRoundMedian / one.LastRoundMedian);
             leftOutRatios.Add(many.LastRoundMedian / drawingAll.LastRoundMedian);
+            visitingRatios.Add(many.LastRoundMedian / visitingAll.LastRoundMedian);
         }
         // Untimed: mid-glide, the cache the frames redrew in part against a whole redraw, both on the window's GPU.
         var (checks, off) = many.CheckRedraws(loop, window, presenter);
@@ -103,6 +109,12 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         Console.Error.WriteLine("prayer card stack, step (of it the UI's overlay) and swap ms: " + string.Join(", ",
             sides.Select(side => $"{side.Name} {Median(side.Steps):0.00} ({Median(side.Ui):0.00}) and " +
                 $"{Median(side.Presents):0.00}")));
+        Console.Error.WriteLine("prayer card stack, every cell visited: round ratios of the 500 cards over it " +
+            string.Join(" ", visitingRatios.Order().Select(r => r.ToString("0.000"))) +
+            $"; {Median(visitingAll.RoundMedians):0.00} ms median of rounds, over the one card " +
+            $"{Median(visitingAll.RoundMedians) / Median(one.RoundMedians):0.000}");
+        Console.Error.WriteLine("prayer card stack, the main thread's processor time in a step, ms: " +
+            string.Join(", ", sides.Select(side => $"{side.Name} {Median(side.StepCpu):0.000}")));
         Console.Error.WriteLine($"prayer card stack: {checks} frames redrawn in part, {off} values off a whole redraw");
         yield return ("prayer_card_stack_frame_ms", manyMs);
         yield return ("prayer_card_stack_one_card_frame_ms", oneMs);
@@ -111,6 +123,10 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         yield return ("prayer_card_stack_drawing_all_frame_ms", drawingAllMs);
         yield return ("prayer_card_stack_drawing_all_frame_ratio", Median(drawingAllRatios));
         yield return ("prayer_card_stack_over_drawing_all_ratio", Median(leftOutRatios));
+        yield return ("prayer_card_stack_visiting_every_cell_frame_ms", Median(visitingAll.Times));
+        yield return ("prayer_card_stack_over_visiting_every_cell_ratio", Median(visitingRatios));
+        yield return ("prayer_card_stack_step_cpu_over_visiting_every_cell_ratio",
+            Median(many.StepCpu) / Median(visitingAll.StepCpu));
         yield return ("prayer_card_stack_graphics_drawn", Median(many.Drawn));
         yield return ("prayer_card_stack_drawing_all_graphics_drawn", Median(drawingAll.Drawn));
         yield return ("prayer_card_stack_part_redraw_values_off", off);
@@ -118,7 +134,11 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         yield return ("prayer_card_stack_one_card_redrawn_screens", Median(one.Redrawn));
     }
 
-    private static readonly int[][] s_Orders = [[0, 1, 2], [1, 2, 0], [2, 0, 1], [0, 2, 1], [2, 1, 0], [1, 0, 2]];
+    private static readonly int[][] s_Orders =
+    [
+        [0, 1, 2, 3], [1, 2, 3, 0], [2, 3, 0, 1], [3, 0, 1, 2],
+        [3, 2, 1, 0], [0, 3, 2, 1], [1, 0, 3, 2], [2, 1, 0, 3],
+    ];
 
     private static double Median(List<double> values)
     {
@@ -140,9 +160,10 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         private readonly Node m_Root;
         private readonly PrayerTreeWindow m_Tree;
 
-        public Stack(EngineLoop loop, int cards)
+        public Stack(EngineLoop loop, int cards, bool visitsEveryCell = false)
         {
             Cards = cards;
+            VisitsEveryCell = visitsEveryCell;
             m_Root = new Node("Canvas");
             m_Root.AddComponent<Canvas>();
             // Each window keeps to its own manager: in the program's, a full window shown hides the one before it,
@@ -156,6 +177,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             for (var i = 0; i < 10; i++)
                 loop.Step(1 / 60f);
             var stack = m_Tree.CardScrollView;
+            stack.VisitsEveryCell = visitsEveryCell;
             stack.UpdateData(Page(0, Math.Min(cards, PageSize)));
             for (var page = 1; page * PageSize < cards; page++)
                 stack.AppendData(Page(page * PageSize, PageSize));
@@ -165,6 +187,9 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         }
 
         public int Cards { get; }
+
+        // Whether a move visits every cell, its cards under the stack's own node (the list's switch).
+        public bool VisitsEveryCell { get; }
 
         // Whether its frames draw every graphic the redrawn rectangle meets (the presenter's switch).
         public bool DrawsCovered { get; init; }
@@ -178,9 +203,13 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
 
         public List<double> Presents { get; } = [];
 
+        // The main thread's processor time in each step, which the machine's load does not stretch.
+        public List<double> StepCpu { get; } = [];
+
         public List<double> Ui { get; } = [];
 
-        public string Name => DrawsCovered ? "every graphic drawn" : Cards == 1 ? "one card" : $"{Cards} cards";
+        public string Name => DrawsCovered ? "every graphic drawn" : VisitsEveryCell ? "every cell visited" :
+            Cards == 1 ? "one card" : $"{Cards} cards";
 
         public List<double> Times { get; } = [];
 
@@ -209,14 +238,17 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             {
                 var redraws = presenter.RedrawCount;
                 uiClock?.Reset();
+                var cpu = ThreadClock.Milliseconds();
                 clock.Restart();
                 loop.Step(1 / 60f);
                 var stepped = clock.Elapsed.TotalMilliseconds;
+                var stepCpu = ThreadClock.Milliseconds() - cpu;
                 window.Present();
                 times.Add(clock.Elapsed.TotalMilliseconds);
                 if (timed)
                 {
                     Steps.Add(stepped);
+                    StepCpu.Add(stepCpu);
                     Ui.Add(uiClock?.Elapsed.TotalMilliseconds ?? 0);
                     Presents.Add(times[^1] - stepped);
                 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Tivra.Client.UI.Lists;
 using Tivra.Engine;
+using Tivra.Engine.UI;
 
 namespace Tivra.Client.Features.Rituals.PrayerTree;
 
@@ -22,8 +23,20 @@ public sealed class PrayerCardScrollView : CarouselScrollView<PrayerCardCellView
     private Routine? m_Delayed;
     private List<PrayerCardCellViewModel> m_Items = [];
     private int m_Ordered = -1;
+    private Node? m_Cards;
 
     protected override Node CellTemplate => cellTemplate ?? throw new InvalidOperationException("no card template");
+
+    // The cards stand in a node of their own over the whole stack, which lays nothing out: a card coming into the
+    // stack or leaving it lays out the cards, not the window around them.
+    protected override Node CellContainer => VisitsEveryCell ? Node : m_Cards ??= MakeCardsNode();
+
+    private Node MakeCardsNode()
+    {
+        var node = new Node("Cards", Node);
+        node.AddComponent<RectTransform>().Stretch();
+        return node;
+    }
 
     public IReadOnlyList<PrayerCardCellViewModel> Items => m_Items;
 

@@ -15,6 +15,10 @@ public abstract class CarouselScrollView<TItem, TContext> : Component
     private bool m_Initialized;
     private int m_FrontCell = -1;
 
+    // The cells the last placement showed, first to last; every cell outside them is hidden.
+    private int m_ShownFrom;
+    private int m_ShownTo = -1;
+
     /// <summary>How much of the 0-to-1 range one cell's step takes; cells outside the range are hidden.</summary>
     public float CellInterval { get; set; } = 0.25f;
 
@@ -22,6 +26,12 @@ public abstract class CarouselScrollView<TItem, TContext> : Component
     public float CellAnchor { get; set; } = 0.5f;
 
     public TContext Context { get; } = new();
+
+    /// <summary>
+    /// Whether a move visits every cell rather than those that show or showed before it. Off, a move of a long
+    /// list costs what its few shown cells do; the benchmark times the list both ways.
+    /// </summary>
+    public bool VisitsEveryCell { get; set; }
 
     protected IReadOnlyList<TItem> ItemsSource => m_Items;
 
@@ -44,6 +54,8 @@ public abstract class CarouselScrollView<TItem, TContext> : Component
         EnsureInitialized();
         m_Items = items;
         m_FrontCell = -1;
+        // New cells start shown, so the next placement visits them all.
+        (m_ShownFrom, m_ShownTo) = (0, items.Count - 1);
         while (m_Cells.Count > items.Count)
         {
             var last = m_Cells[^1];
@@ -75,16 +87,29 @@ public abstract class CarouselScrollView<TItem, TContext> : Component
     protected void UpdatePosition(float position)
     {
         m_Position = position;
-        for (var i = 0; i < m_Cells.Count; i++)
+        var (from, to) = (0, m_Cells.Count - 1);
+        if (!VisitsEveryCell && CellInterval > 0)
+        {
+            // The cells that may show now, a cell wider each side than the range allows, and those shown before.
+            var first = (int)MathF.Floor(position + (-CellIntervalSlack - CellAnchor) / CellInterval) - 1;
+            var last = (int)MathF.Ceiling(position + (1f + CellIntervalSlack - CellAnchor) / CellInterval) + 1;
+            from = Math.Max(0, Math.Min(first, m_ShownFrom));
+            to = Math.Min(m_Cells.Count - 1, Math.Max(last, m_ShownTo));
+        }
+        var (shownFrom, shownTo) = (m_Cells.Count, -1);
+        for (var i = from; i <= to; i++)
         {
             var cellPosition = CellAnchor + (i - position) * CellInterval;
             var cell = m_Cells[i];
             var visible = cellPosition is >= -CellIntervalSlack and <= 1f + CellIntervalSlack;
             if (cell.Node.ActiveSelf != visible)
                 cell.Node.SetActive(visible);
-            if (visible)
-                cell.UpdatePosition(cellPosition);
+            if (!visible)
+                continue;
+            cell.UpdatePosition(cellPosition);
+            (shownFrom, shownTo) = (Math.Min(shownFrom, i), i);
         }
+        (m_ShownFrom, m_ShownTo) = (shownFrom, shownTo);
         // The cell nearest the centre is drawn over its neighbours.
         var front = m_Cells.Count == 0 ? -1 : Math.Clamp((int)MathF.Round(position), 0, m_Cells.Count - 1);
         if (front != m_FrontCell && front >= 0)
