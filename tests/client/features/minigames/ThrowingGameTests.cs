@@ -50,6 +50,7 @@ public sealed class ThrowingGameTests : IAsyncLifetime
     [Fact]
     public void Baskets_score_by_the_stage_of_their_tick_and_the_best_turn_is_kept_as_the_final_flag()
     {
+        using var main = OnTheMainThread();
         m_Game.StartToPlay();
         Assert.Contains("ShowOneButtonDialog", m_World.Dialogs.Names);
         Assert.Equal(MiniGameStateName.GameMode, m_Game.ActiveState);
@@ -87,6 +88,7 @@ public sealed class ThrowingGameTests : IAsyncLifetime
     [Fact]
     public void Each_stages_hint_shows_for_a_while_then_hides_until_the_next_stage()
     {
+        using var main = OnTheMainThread();
         m_Game.StartToPlay();
         StepUntil(() => m_Ticks.Contains(29));
         var hud = Assert.IsType<MiniThrowingGameWindow_Mobile>(UIManager.Instance!.GetCurrentWindow()?.View);
@@ -107,6 +109,7 @@ public sealed class ThrowingGameTests : IAsyncLifetime
     [Fact]
     public void A_slow_clearing_at_the_start_never_overwrites_the_turns_score()
     {
+        using var main = OnTheMainThread();
         m_Held.Hold();
         m_Game.StartToPlay();
         StepUntil(() => m_Ticks.Contains(25));
@@ -122,6 +125,7 @@ public sealed class ThrowingGameTests : IAsyncLifetime
     [Fact]
     public void A_campaign_ending_during_play_ends_the_game_without_writing_the_turn()
     {
+        using var main = OnTheMainThread();
         m_Game.StartToPlay();
         StepUntil(() => m_Ticks.Contains(28));
         m_Game.OnHitTarget(Ball());
@@ -155,6 +159,7 @@ public sealed class ThrowingGameTests : IAsyncLifetime
     [Fact]
     public void The_result_card_comes_with_the_stored_score_and_fades_away_for_the_leaderboard()
     {
+        using var main = OnTheMainThread();
         m_Game.StartToPlay();
         StepUntil(() => m_Ticks.Contains(29));
         var hud = Assert.IsType<MiniThrowingGameWindow_Mobile>(UIManager.Instance!.GetCurrentWindow()?.View);
@@ -207,6 +212,10 @@ public sealed class ThrowingGameTests : IAsyncLifetime
             Log.Written -= OnLog;
         }
     }
+
+    // The game runs on the loop's thread, as in the program: called from the test's thread, its awaits would go on
+    // on a worker, and the score's result could reach the test's handler before the panel's own and race with it.
+    private MainThreadScope OnTheMainThread() => MainThreadScope.Enter(m_World.World.Loop);
 
     private void StepUntil(Func<bool> done)
     {
