@@ -2,6 +2,7 @@ using System.Collections;
 using Tivra.Client.UI.Lists;
 using Tivra.Engine;
 using Tivra.Engine.UI;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Features.Rituals.PrayerTree;
 
@@ -23,6 +24,7 @@ public sealed class PrayerCardScrollView : CarouselScrollView<PrayerCardCellView
     private Routine? m_Delayed;
     private List<PrayerCardCellViewModel> m_Items = [];
     private int m_Ordered = -1;
+    [LeftUnset("made by the view as its first cards come in")]
     private Node? m_Cards;
 
     protected override Node CellTemplate => cellTemplate ?? throw new InvalidOperationException("no card template");
