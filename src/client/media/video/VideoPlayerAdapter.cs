@@ -257,7 +257,7 @@ public sealed class VideoPlayerAdapter : Tivra.Engine.Component, IMediaPlayer, I
         {
             case MediaEventType.ReadyToPlay or MediaEventType.Started or MediaEventType.Unstalled
                 or MediaEventType.FinishedBuffering:
-                Ready(player);
+                Ready(player, opened: kind == MediaEventType.ReadyToPlay);
                 break;
             case MediaEventType.FinishedPlaying:
                 m_VideoState = VideoState.Ended;
@@ -281,7 +281,10 @@ public sealed class VideoPlayerAdapter : Tivra.Engine.Component, IMediaPlayer, I
         }
     }
 
-    private void Ready(VideoPlayer player)
+    // The volume and speed go to the player as its media opens: the player keeps them from then on, and a board's
+    // close-up sets the player's volume itself, which a play, a stall's end or a buffer's filling would otherwise
+    // put back to the adapter's.
+    private void Ready(VideoPlayer player, bool opened)
     {
         m_VideoState = VideoState.Ready;
         var duration = player.GetDurationMs();
@@ -289,8 +292,11 @@ public sealed class VideoPlayerAdapter : Tivra.Engine.Component, IMediaPlayer, I
         m_Duration = ToLong(duration);
         if (player.HasControl)
         {
-            player.Volume = m_Volume / 100f;
-            player.PlaybackRate = m_PlaybackSpeed;
+            if (opened)
+            {
+                player.Volume = m_Volume / 100f;
+                player.PlaybackRate = m_PlaybackSpeed;
+            }
             ApplyCachedPlaybackState(player);
         }
         m_IsReadyToPlay = true;

@@ -95,6 +95,28 @@ public sealed class VideoPlayerAdapterTests : IDisposable
         Assert.Equal(["Volume"], changes);
     }
 
+    // A board's close-up sets the player's volume itself; a pause and play (or a stall's end) keeps it.
+    [Fact]
+    public void A_volume_set_on_the_player_holds_through_a_pause_and_play()
+    {
+        var player = new Node("VideoPlayer").AddComponent<VideoPlayer>();
+        var adapter = new Node("Front").AddComponent<VideoPlayerAdapter>();
+        adapter.Init(player);
+        adapter.SetMediaSource(Clip);
+        m_Loop.WaitUntil(() => adapter.IsReadyToPlay, "the media open", seconds: 20);
+        adapter.Play();
+        m_Loop.WaitUntil(() => adapter.IsPlaying, "the play", seconds: 20);
+
+        player.Volume = 0.37f;
+        adapter.Pause();
+        m_Loop.WaitUntil(() => !adapter.IsPlaying, "the pause", seconds: 20);
+        adapter.Play();
+        m_Loop.WaitUntil(() => adapter.IsPlaying, "the play again", seconds: 20);
+        m_Loop.Step(0.1f);
+
+        Assert.Equal(0.37f, player.Volume, 3);
+    }
+
     [Fact]
     public void A_load_failure_reaches_the_listener_as_not_found()
     {
