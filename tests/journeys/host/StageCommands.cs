@@ -68,6 +68,8 @@ public sealed class StageCommands
             // The player's own clock as that picture went up, which the picture keeps to within a frame and the lag.
             ["frameClockMs"] = media?.TextureProducer is { } shown ? shown.FrameClock * 1000 : null,
             ["lagMs"] = Tivra.Engine.Video.MediaPlayer.LagSeconds * 1000,
+            // How many times its decoders started again where the clock had gone, having fallen behind it.
+            ["skips"] = media?.Skips ?? 0,
             ["nowS"] = Time.RealtimeSinceStartup,
             ["room"] = Room(stage),
             ["low"] = ShaderGlobals.GetFloat(MusicSpectrum2.LowLevelName),

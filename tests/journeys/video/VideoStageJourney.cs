@@ -133,6 +133,8 @@ public sealed class VideoStageJourney
         private double m_Since;
         private double m_Bound;
         private double m_BoundAtS;
+        // Since when the picture has been catching up with a clock that went on past a decoder too slow for it.
+        private double? m_CatchingUpSinceS;
 
         public bool Settled { get; private set; }
 
@@ -160,6 +162,11 @@ public sealed class VideoStageJourney
             var progress = (double)room["progressMs"]!;
             var nowS = (double)state["nowS"]!;
             var text = "";
+            // A decoder that fell behind starts again ahead of the clock, which runs on meanwhile: when that start
+            // takes longer than the one before, its first pictures come behind the clock until it has caught up, which
+            // takes no longer than the most it starts ahead (5 s).
+            if ((int)state["skips"]! != (int)last["skips"]!)
+                m_CatchingUpSinceS ??= nowS;
             // A picture from before the last reading may belong to a seek or to the anchor before. Its frames lie on
             // the grid of the place its decoder started from, up to a frame off the video's own.
             if (state["index"] is not null && state["frameS"] is not null &&
@@ -167,10 +174,14 @@ public sealed class VideoStageJourney
             {
                 var off = (int)state["index"]! * FrameMs - (double)state["frameClockMs"]!;
                 var behind = 2 * FrameMs + (double)state["lagMs"]!;
-                Assert.True(off > -behind && off < 1.5 * FrameMs, $"{name}'s picture stood {off:F0} ms off its " +
-                    $"player's clock, past the {-behind:F0} to {1.5 * FrameMs:F0} ms its media player keeps it " +
-                    $"within: {state.ToJsonString()}");
-                text = off.ToString("F0", null);
+                // Caught up once a picture put up after the skip was seen stands within the bound again.
+                if (off > -behind && m_CatchingUpSinceS is { } skippedS && (double)state["frameS"]! >= skippedS)
+                    m_CatchingUpSinceS = null;
+                var catchingUp = m_CatchingUpSinceS is { } since && nowS - since <= 5;
+                Assert.True((off > -behind || catchingUp) && off < 1.5 * FrameMs, $"{name}'s picture stood " +
+                    $"{off:F0} ms off its player's clock, past the {-behind:F0} to {1.5 * FrameMs:F0} ms its media " +
+                    $"player keeps it within: {state.ToJsonString()}");
+                text = off.ToString("F0", null) + (catchingUp ? "c" : "");
             }
             var position = (double)state["positionMs"]! - progress;
             // Steered since the last reading: within the threshold then, and since drifting at most the bias and what
