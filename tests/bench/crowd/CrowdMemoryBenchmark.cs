@@ -166,43 +166,29 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
         yield return ("crowd_memory_as_it_stands_native_mb", Median(standing.Select(Native)));
         yield return ("crowd_memory_as_it_stands_gl_textures_mb", Median(standing.Select(GlTextures)));
         yield return ("crowd_memory_as_it_stands_gl_buffers_mb", Median(standing.Select(GlBuffers)));
-        if (kept.Count > 0)
+        // Each side kept apart from the program as it stands: its resident memory, that over the program's, and the
+        // kinds of memory its switch moves.
+        IEnumerable<(string Name, double Value)> Side(string name, string over, List<Census> side,
+            params (string Kind, Func<Census, double> Of)[] kinds)
         {
-            var keptRss = Median(kept.Select(c => c.Rss));
-            yield return ("crowd_memory_destroyed_kept_rss_mb", keptRss);
-            yield return ("crowd_memory_destroyed_kept_over_dropped_rss", keptRss / standingRss);
-            yield return ("crowd_memory_destroyed_kept_managed_heap_mb", Median(kept.Select(Managed)));
+            if (side.Count == 0)
+                yield break;
+            var rss = Median(side.Select(c => c.Rss));
+            yield return ($"crowd_memory_{name}_rss_mb", rss);
+            yield return ($"crowd_memory_{name}_over_{over}_rss", rss / standingRss);
+            foreach (var (kind, of) in kinds)
+                yield return ($"crowd_memory_{name}_{kind}_mb", Median(side.Select(of)));
         }
-        if (copied.Count > 0)
-        {
-            var copiedRss = Median(copied.Select(c => c.Rss));
-            yield return ("crowd_memory_clip_tracks_copied_rss_mb", copiedRss);
-            yield return ("crowd_memory_clip_tracks_copied_over_shared_rss", copiedRss / standingRss);
-            yield return ("crowd_memory_clip_tracks_copied_managed_heap_mb", Median(copied.Select(Managed)));
-        }
-        if (apart.Count > 0)
-        {
-            var apartRss = Median(apart.Select(c => c.Rss));
-            yield return ("crowd_memory_atlases_apart_rss_mb", apartRss);
-            yield return ("crowd_memory_atlases_apart_over_shared_rss", apartRss / standingRss);
-            yield return ("crowd_memory_atlases_apart_native_mb", Median(apart.Select(Native)));
-            yield return ("crowd_memory_atlases_apart_gl_textures_mb", Median(apart.Select(GlTextures)));
-        }
-        if (streamsApart.Count > 0)
-        {
-            var streamsApartRss = Median(streamsApart.Select(c => c.Rss));
-            yield return ("crowd_memory_mesh_streams_apart_rss_mb", streamsApartRss);
-            yield return ("crowd_memory_mesh_streams_apart_over_shared_rss", streamsApartRss / standingRss);
-            yield return ("crowd_memory_mesh_streams_apart_managed_heap_mb", Median(streamsApart.Select(Managed)));
-        }
-        if (buffersApart.Count > 0)
-        {
-            var buffersApartRss = Median(buffersApart.Select(c => c.Rss));
-            yield return ("crowd_memory_mesh_buffers_apart_rss_mb", buffersApartRss);
-            yield return ("crowd_memory_mesh_buffers_apart_over_shared_rss", buffersApartRss / standingRss);
-            yield return ("crowd_memory_mesh_buffers_apart_native_mb", Median(buffersApart.Select(Native)));
-            yield return ("crowd_memory_mesh_buffers_apart_gl_buffers_mb", Median(buffersApart.Select(GlBuffers)));
-        }
+        IEnumerable<(string Name, double Value)>[] apartSides =
+        [
+            Side("destroyed_kept", "dropped", kept, ("managed_heap", Managed)),
+            Side("clip_tracks_copied", "shared", copied, ("managed_heap", Managed)),
+            Side("atlases_apart", "shared", apart, ("native", Native), ("gl_textures", GlTextures)),
+            Side("mesh_streams_apart", "shared", streamsApart, ("managed_heap", Managed)),
+            Side("mesh_buffers_apart", "shared", buffersApart, ("native", Native), ("gl_buffers", GlBuffers)),
+        ];
+        foreach (var figure in apartSides.SelectMany(figures => figures))
+            yield return figure;
     }
 
     private static Census Measure(string side, bool keepDestroyedCopies, bool hold, bool copyClipTracks = false,

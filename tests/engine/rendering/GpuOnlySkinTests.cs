@@ -15,26 +15,9 @@ public sealed class GpuOnlySkinTests : WindowedSceneTest
     private SkinnedMeshRenderer Figure(Mesh mesh)
     {
         Window = NativeWindow.Create("gpu only skin", Size, Size);
-        var figure = new Node("Figure") { LocalPosition = new Vector3(0f, -1f, 0f) };
-        var lower = new Node("Lower", figure);
-        var upper = new Node("Upper", lower) { LocalPosition = new Vector3(0f, 1f, 0f) };
-        var renderer = figure.AddComponent<SkinnedMeshRenderer>();
-        renderer.SharedMesh = mesh;
-        renderer.Bones = [lower, upper];
-        renderer.SharedMaterial = new Material(Shader.Unlit) { Color = Color.White, Cull = CullMode.Off };
-        upper.LocalEulerAngles = new Vector3(0f, 0f, 60f);
-        var camera = new Node("Camera") { LocalPosition = new Vector3(0f, 0f, 4f) };
-        camera.LookAt(Vector3.Zero);
-        camera.AddComponent<Camera>();
+        var renderer = BentFigures.Add(mesh, new Vector3(0f, -1f, 0f));
+        BentFigures.Camera(4f);
         return renderer;
-    }
-
-    private Color32[] Draw()
-    {
-        Loop.Step(0.016f);
-        var picture = Screenshot.Capture();
-        Window!.Present();
-        return picture.GetPixels32();
     }
 
     private static Vector3[] Baked(SkinnedMeshRenderer renderer)
@@ -60,7 +43,7 @@ public sealed class GpuOnlySkinTests : WindowedSceneTest
         Color32[] first;
         if (markedAfterDraw)
         {
-            first = Draw();
+            first = DrawPicture();
             Assert.True(mesh.HoldsCpuBoneWeights);
             mesh.UploadMeshData(markNoLongerReadable: true);
         }
@@ -69,14 +52,14 @@ public sealed class GpuOnlySkinTests : WindowedSceneTest
             mesh.UploadMeshData(markNoLongerReadable: true);
             // Not sent yet: the CPU holds the only copy.
             Assert.True(mesh.HoldsCpuBoneWeights);
-            first = Draw();
+            first = DrawPicture();
         }
         Assert.False(mesh.HoldsCpuBoneWeights);
         Assert.False(mesh.HoldsCpuSurfaceStreams);
         Assert.Contains(first, c => c.R > 128);
 
         // The same bent figure, drawn, baked, bounded and picked; the weights read back are the ones given.
-        Assert.Equal(first, Draw());
+        Assert.Equal(first, DrawPicture());
         Assert.Equal(bakedBefore, Baked(renderer));
         Assert.Equal(boundsBefore, renderer.Bounds);
         Assert.Equal(given, mesh.BoneWeights);
@@ -99,7 +82,7 @@ public sealed class GpuOnlySkinTests : WindowedSceneTest
         Assert.Equal(uv2, copy.GetUVs(1));
         mesh.BoneWeights = [.. given.Select(_ => BoneWeight.Single(0))];
         Assert.True(mesh.HoldsCpuBoneWeights);
-        var straight = Draw();
+        var straight = DrawPicture();
         Assert.False(mesh.HoldsCpuBoneWeights);
         Assert.NotEqual(first, straight);
         Assert.All(mesh.BoneWeights, w => Assert.Equal(BoneWeight.Single(0), w));
@@ -115,7 +98,7 @@ public sealed class GpuOnlySkinTests : WindowedSceneTest
         mesh.BoneWeights = weights;
         Figure(mesh);
         mesh.UploadMeshData(markNoLongerReadable: true);
-        Draw();
+        DrawPicture();
         Assert.True(mesh.HoldsCpuBoneWeights);
         Assert.Equal(weights, mesh.BoneWeights);
     }

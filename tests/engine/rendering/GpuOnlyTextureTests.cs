@@ -42,14 +42,6 @@ public sealed class GpuOnlyTextureTests : WindowedSceneTest
         return textures;
     }
 
-    private Color32[] Draw()
-    {
-        Loop.Step(0.016f);
-        var picture = Screenshot.Capture();
-        Window!.Present();
-        return picture.GetPixels32();
-    }
-
     [DisplayTheory]
     [InlineData(false)]
     [InlineData(true)]
@@ -58,12 +50,12 @@ public sealed class GpuOnlyTextureTests : WindowedSceneTest
         var textures = Scene(linear);
         var given = textures[1].GetPixels32();
         textures[1].MakeNoLongerReadable();
-        var first = Draw();
+        var first = DrawPicture();
         Assert.True(textures[0].HoldsCpuCopy);
         Assert.False(textures[1].HoldsCpuCopy);
 
         // The next frame draws the same without the copy, and what is read back is what was given, byte for byte.
-        Assert.Equal(first, Draw());
+        Assert.Equal(first, DrawPicture());
         // A whole copy reads the pixels back without keeping them; a read of the texture's own keeps them.
         Assert.Equal(given, textures[1].Duplicate().GetPixels32());
         Assert.False(textures[1].HoldsCpuCopy);
@@ -76,7 +68,7 @@ public sealed class GpuOnlyTextureTests : WindowedSceneTest
                 textures[1].SetPixel(x, y, Color.Red);
         }
         textures[1].Apply();
-        var changed = Draw();
+        var changed = DrawPicture();
         Assert.False(textures[1].HoldsCpuCopy);
         Assert.NotEqual(first, changed);
         var red = new Color32(255, 0, 0, 255);
@@ -87,10 +79,10 @@ public sealed class GpuOnlyTextureTests : WindowedSceneTest
     public void A_texture_marked_gpu_only_after_its_upload_lets_its_copy_go_at_once()
     {
         var textures = Scene(linear: false);
-        var first = Draw();
+        var first = DrawPicture();
         textures[0].MakeNoLongerReadable();
         Assert.False(textures[0].HoldsCpuCopy);
-        Assert.Equal(first, Draw());
+        Assert.Equal(first, DrawPicture());
     }
 
     [DisplayFact]
@@ -98,7 +90,7 @@ public sealed class GpuOnlyTextureTests : WindowedSceneTest
     {
         var textures = Scene(linear: false);
         var given = textures[0].GetPixels32();
-        var first = Draw();
+        var first = DrawPicture();
         var materials = m_Materials;
 
         // Two more of the same pixels, marked before their upload, take the places of the first two: the second
@@ -108,7 +100,7 @@ public sealed class GpuOnlyTextureTests : WindowedSceneTest
         late[1].MakeNoLongerReadable(shareIdentical: true);
         materials[0].MainTexture = late[0];
         materials[1].MainTexture = late[1];
-        Assert.Equal(first, Draw());
+        Assert.Equal(first, DrawPicture());
         Assert.All(late, t => Assert.True(t.DrawsSharedPixels));
         textures[0].MakeNoLongerReadable(shareIdentical: true);
         textures[1].MakeNoLongerReadable(shareIdentical: true);
@@ -120,7 +112,7 @@ public sealed class GpuOnlyTextureTests : WindowedSceneTest
         own.MakeNoLongerReadable();
         materials[0].MainTexture = linear;
         materials[1].MainTexture = own;
-        Draw();
+        DrawPicture();
         Assert.False(linear.DrawsSharedPixels);
         Assert.False(own.DrawsSharedPixels);
 
@@ -128,10 +120,10 @@ public sealed class GpuOnlyTextureTests : WindowedSceneTest
         // goes with the last.
         EngineObject.DestroyImmediate(late[0]);
         materials[0].MainTexture = own;
-        Draw();
+        DrawPicture();
         materials[0].MainTexture = late[1];
         materials[1].MainTexture = textures[1];
-        Assert.Equal(first, Draw());
+        Assert.Equal(first, DrawPicture());
         Assert.All(new[] { late[1], textures[0], textures[1] }, t => Assert.True(t.DrawsSharedPixels));
         // Read without keeping, so the second texture leaves below with its pixels on the GPU alone.
         Assert.Equal(given, textures[1].Duplicate().GetPixels32());
@@ -144,7 +136,7 @@ public sealed class GpuOnlyTextureTests : WindowedSceneTest
         }
         late[1].Apply();
         textures[1].FilterMode = FilterMode.Point;
-        Draw();
+        DrawPicture();
         Assert.False(late[1].DrawsSharedPixels);
         Assert.False(textures[1].DrawsSharedPixels);
         // The last holder left draws on from the texture the others left.
@@ -154,9 +146,9 @@ public sealed class GpuOnlyTextureTests : WindowedSceneTest
         Assert.Equal(given, textures[0].GetPixels32());
         materials[0].MainTexture = textures[0];
         materials[1].MainTexture = late[1];
-        Assert.NotEqual(first, Draw());
+        Assert.NotEqual(first, DrawPicture());
         materials[1].MainTexture = textures[1];
         textures[1].FilterMode = FilterMode.Bilinear;
-        Assert.Equal(first, Draw());
+        Assert.Equal(first, DrawPicture());
     }
 }

@@ -21,28 +21,10 @@ public sealed class SharedMeshBufferTests : WindowedSceneTest
         for (var i = 0; i < meshes.Length; i++)
         {
             meshes[i] = Primitives.SkinnedTube(0.25f, 2f, 32, 32, 2);
-            var figure = new Node($"Figure {i}") { LocalPosition = new Vector3(2.5f * (i - 1), -1f, 0f) };
-            m_Figures.Add(figure);
-            var lower = new Node("Lower", figure);
-            var upper = new Node("Upper", lower) { LocalPosition = new Vector3(0f, 1f, 0f) };
-            var renderer = figure.AddComponent<SkinnedMeshRenderer>();
-            renderer.SharedMesh = meshes[i];
-            renderer.Bones = [lower, upper];
-            renderer.SharedMaterial = new Material(Shader.Unlit) { Color = Color.White, Cull = CullMode.Off };
-            upper.LocalEulerAngles = new Vector3(0f, 0f, 60f);
+            m_Figures.Add(BentFigures.Add(meshes[i], new Vector3(2.5f * (i - 1), -1f, 0f), $"Figure {i}").Node);
         }
-        var camera = new Node("Camera") { LocalPosition = new Vector3(0f, 0f, 4.5f) };
-        camera.LookAt(Vector3.Zero);
-        camera.AddComponent<Camera>();
+        BentFigures.Camera(4.5f);
         return meshes;
-    }
-
-    private Color32[] Draw()
-    {
-        Loop.Step(0.016f);
-        var picture = Screenshot.Capture();
-        Window!.Present();
-        return picture.GetPixels32();
     }
 
     // The middle third of a picture's columns, where the second figure stands alone, and the two others.
@@ -56,7 +38,7 @@ public sealed class SharedMeshBufferTests : WindowedSceneTest
     public void Meshes_of_the_same_streams_draw_from_one_buffer_each_and_a_write_into_one_leaves_the_others()
     {
         var meshes = Figures();
-        var own = Draw();
+        var own = DrawPicture();
         Assert.Contains(Middle(own), c => c.R > 128);
 
         // Two marked after they were sent draw from one buffer a stream at once; the third's positions, changed
@@ -65,26 +47,26 @@ public sealed class SharedMeshBufferTests : WindowedSceneTest
         meshes[1].UploadMeshData(markNoLongerReadable: true);
         Assert.True(meshes[0].DrawsSharedBuffers);
         Assert.False(meshes[2].DrawsSharedBuffers);
-        Assert.Equal(own, Draw());
+        Assert.Equal(own, DrawPicture());
         var given = meshes[2].Vertices;
         meshes[2].SetVertices(given);
         meshes[2].UploadMeshData(markNoLongerReadable: true);
-        Assert.Equal(own, Draw());
+        Assert.Equal(own, DrawPicture());
         Assert.All(meshes, mesh => Assert.True(mesh.DrawsSharedBuffers));
 
         // The first lifted: it takes buffers of its own for what changed, the others draw on as they were, and put
         // back it draws as before.
         meshes[0].SetVertices([.. given.Select(v => v + new Vector3(0f, 0.3f, 0f))]);
-        var lifted = Draw();
+        var lifted = DrawPicture();
         Assert.NotEqual(own, lifted);
         Assert.Equal(Middle(own), Middle(lifted));
         meshes[0].SetVertices(given);
-        Assert.Equal(own, Draw());
+        Assert.Equal(own, DrawPicture());
 
         // The second let go: the others still draw from the buffers they held in common.
         EngineObject.DestroyImmediate(m_Figures[1]);
         EngineObject.DestroyImmediate(meshes[1]);
-        var without = Draw();
+        var without = DrawPicture();
         Assert.True(meshes[2].DrawsSharedBuffers);
         Assert.Equal(Outer(own), Outer(without));
     }

@@ -13,6 +13,15 @@ public abstract class WindowedSceneTest : IDisposable
     /// <summary>The window the test opened, if it did.</summary>
     protected NativeWindow? Window { get; set; }
 
+    /// <summary>Steps a frame and reads back what it drew, then shows it.</summary>
+    protected Color32[] DrawPicture()
+    {
+        Loop.Step(0.016f);
+        var picture = Screenshot.Capture();
+        Window!.Present();
+        return picture.GetPixels32();
+    }
+
     public void Dispose()
     {
         Loop.Dispose();
