@@ -6,12 +6,15 @@ namespace Tivra.Engine;
 /// <summary>
 /// A resumable routine: an enumerator of waits stepped by the loop. Yield <c>null</c> for the next frame, a
 /// <see cref="Wait"/> value, another enumerator (it runs nested, without losing a frame), another routine, or a task.
-/// A routine ends with its component, and when its node becomes inactive.
+/// A routine ends with its component, and when its node becomes inactive. One stopped before its end is unwound as a
+/// loop would leave its enumerators: innermost first, each disposed, so their <c>finally</c> blocks run.
 /// </summary>
 public sealed class Routine
 {
     private readonly Stack<IEnumerator> m_Stack = new();
     private Action? m_Completed;
+    private bool m_Stepping;
+    private bool m_Completing;
 
     internal Routine(Component? owner, IEnumerator body)
     {
@@ -69,18 +72,29 @@ public sealed class Routine
         {
             var top = m_Stack.Peek();
             bool moved;
+            m_Stepping = true;
             try
             {
                 moved = top.MoveNext();
             }
             catch (Exception e)
             {
+                m_Stepping = false;
                 Log.Exception(e, Owner?.GetType().Name ?? "Routine", "A routine failed");
                 Finish();
                 return false;
             }
+            finally
+            {
+                m_Stepping = false;
+            }
             if (IsDone)
+            {
+                // Stopped from within its own step: unwound now that the step has returned.
+                if (m_Completing)
+                    Complete();
                 return false;
+            }
             if (!moved)
             {
                 m_Stack.Pop();
@@ -107,8 +121,28 @@ public sealed class Routine
     {
         IsDone = true;
         Waiting = null;
-        m_Stack.Clear();
         Owner?.ForgetRoutine(this);
+        m_Completing = true;
+        if (!m_Stepping)
+            Complete();
+    }
+
+    private void Complete()
+    {
+        m_Completing = false;
+        while (m_Stack.TryPop(out var left))
+        {
+            if (left is not IDisposable disposable)
+                continue;
+            try
+            {
+                disposable.Dispose();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, Owner?.GetType().Name ?? "Routine", "A stopped routine failed to unwind");
+            }
+        }
         var completed = m_Completed;
         m_Completed = null;
         if (completed is null)

@@ -135,12 +135,19 @@ internal sealed class RoutineScheduler
         }
     }
 
+    /// <summary>Stops every routine still waiting, as the loop ends, so that each is unwound.</summary>
     public void Clear()
     {
+        var left = m_Scaled.UnorderedItems.Select(static item => item.Element)
+            .Concat(m_Realtime.UnorderedItems.Select(static item => item.Element))
+            .Concat(m_NextFrame).Concat(m_EndOfFrame).Concat(m_FixedStep)
+            .ToList();
         m_Scaled.Clear();
         m_Realtime.Clear();
         m_NextFrame.Clear();
         m_EndOfFrame.Clear();
         m_FixedStep.Clear();
+        foreach (var routine in left)
+            routine.Stop();
     }
 }

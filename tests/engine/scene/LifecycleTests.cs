@@ -105,6 +105,55 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(["early", "first", "second"], log);
     }
 
+    private static IEnumerator Guarded(List<string> log, string name, IEnumerator? nested = null, Action? midway = null)
+    {
+        try
+        {
+            log.Add(name);
+            if (nested is not null)
+                yield return nested;
+            midway?.Invoke();
+            log.Add($"{name} on");
+            yield return Wait.Seconds(10);
+            log.Add($"{name} done");
+        }
+        finally
+        {
+            log.Add($"{name} finally");
+        }
+    }
+
+    [Fact]
+    public void A_routine_stopped_before_its_end_runs_its_finally_blocks_innermost_first_once()
+    {
+        var log = new List<string>();
+        var node = new Node("n");
+        var host = node.AddComponent<Host>();
+        var stopped = host.StartRoutine(Guarded(log, "outer", Guarded(log, "inner")));
+        var ended = 0;
+        stopped.OnCompleted(() => ended = log.Count);
+        m_Loop.Step(0.016f);
+        host.StopRoutine(stopped);
+        Assert.Equal(["outer", "inner", "inner on", "inner finally", "outer finally"], log);
+        Assert.Equal(log.Count, ended);
+
+        // Stopped from inside its own step: its finally runs once that step has returned, not in the middle of it.
+        log.Clear();
+        host.StartRoutine(Guarded(log, "self", midway: host.StopAllRoutines));
+        Assert.Equal(["self", "self on", "self finally"], log);
+
+        // Destroying the node and ending the loop unwind what is left, with an owner or without one.
+        log.Clear();
+        host.StartRoutine(Guarded(log, "owned"));
+        m_Loop.StartRoutine(Guarded(log, "loose"));
+        EngineObject.Destroy(node);
+        m_Loop.Step(0.016f);
+        Assert.Equal(["owned", "owned on", "loose", "loose on", "owned finally"], log);
+        m_Loop.Dispose();
+        Assert.Equal("loose finally", log[^1]);
+        Assert.Single(log, "loose finally");
+    }
+
     private sealed class Linker : Component
     {
         public Node? Inner;

@@ -178,104 +178,107 @@ public static class AvatarCacheFile
             yield break;
         }
         File.Create(marker).Dispose();
-
-        FileStream? stream = null;
-        var clock = Stopwatch.StartNew();
-        while (stream is null)
-        {
-            stream = TryOpen(path);
-            if (stream is not null)
-                break;
-            if (clock.Elapsed > OpenTimeout)
-            {
-                TryDelete(marker);
-                ALog.Warning("cache file: " + path);
-                ALog.Error("read cache file timeout!");
-                data.lastError = new StrErr("Read cache file timeout!");
-                yield break;
-            }
-            yield return null;
-        }
-
-        Header header;
-        var stale = true;
+        // The marker stays only if the process dies while it reads; any other end, a stopped routine's as the
+        // program quits among them, takes it away.
         try
         {
-            using (stream)
-                header = ReadHeader(stream);
-            if (header.TagsMatch && File.Exists(modelHash))
-                stale = long.TryParse(File.ReadAllText(modelHash), out var hash) ? hash != header.Stamp : false;
-        }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
-        {
-            FailAndDelete(path, marker, data, e);
-            yield break;
-        }
-        if (stale && File.Exists(modelBin))
-        {
+
+            FileStream? stream = null;
+            var clock = Stopwatch.StartNew();
+            while (stream is null)
+            {
+                stream = TryOpen(path);
+                if (stream is not null)
+                    break;
+                if (clock.Elapsed > OpenTimeout)
+                {
+                    ALog.Warning("cache file: " + path);
+                    ALog.Error("read cache file timeout!");
+                    data.lastError = new StrErr("Read cache file timeout!");
+                    yield break;
+                }
+                yield return null;
+            }
+
+            Header header;
+            var stale = true;
             try
             {
-                File.Delete(modelBin);
+                using (stream)
+                    header = ReadHeader(stream);
+                if (header.TagsMatch && File.Exists(modelHash))
+                    stale = long.TryParse(File.ReadAllText(modelHash), out var hash) ? hash != header.Stamp : false;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
             {
-                TryDelete(marker);
-                ALog.Warning($"cache file: {path} e: {e.Message}");
-                data.lastError = new StrErr("Delete model.bin file failed!");
+                FailAndDelete(path, data, e);
                 yield break;
             }
-        }
-        if (!header.TagsMatch)
-        {
-            TryDelete(marker);
-            ALog.Warning("Cache file version too old");
-            data.lastError = new StrErr("Cache file version too old");
-            yield break;
-        }
-        if (File.Exists(modelBin))
-        {
-            TryDelete(marker);
+            if (stale && File.Exists(modelBin))
+            {
+                try
+                {
+                    File.Delete(modelBin);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    ALog.Warning($"cache file: {path} e: {e.Message}");
+                    data.lastError = new StrErr("Delete model.bin file failed!");
+                    yield break;
+                }
+            }
+            if (!header.TagsMatch)
+            {
+                ALog.Warning("Cache file version too old");
+                data.lastError = new StrErr("Cache file version too old");
+                yield break;
+            }
+            if (File.Exists(modelBin))
+            {
+                data.bValue = true;
+                data.lastError = null;
+                yield break;
+            }
+            byte[] payload;
+            try
+            {
+                payload = Decompress(header.Compressed);
+            }
+            catch (InvalidDataException e)
+            {
+                FailAndDelete(path, data, e);
+                yield break;
+            }
+            if (token.IsCancellationRequested)
+            {
+                ALog.Warning("Task canceled");
+                data.lastError = new StrErr("Task canceled");
+                onCancelled?.Invoke();
+                yield break;
+            }
+            var write = Task.Run(() => WriteReplacing(modelBin, payload), token);
+            while (!write.IsCompleted)
+                yield return null;
+            if (write.IsCanceled)
+            {
+                ALog.Warning("Task canceled");
+                data.lastError = new StrErr("Task canceled");
+                onCancelled?.Invoke();
+                yield break;
+            }
+            if (write.Exception is { } fault)
+            {
+                ALog.Error($"Create cache file failed: {fault.InnerException?.Message ?? fault.Message}");
+                data.lastError = new StrErr("Task Failed");
+                yield break;
+            }
             data.bValue = true;
             data.lastError = null;
-            yield break;
         }
-        byte[] payload;
-        try
-        {
-            payload = Decompress(header.Compressed);
-        }
-        catch (InvalidDataException e)
-        {
-            FailAndDelete(path, marker, data, e);
-            yield break;
-        }
-        if (token.IsCancellationRequested)
+        finally
         {
             TryDelete(marker);
-            ALog.Warning("Task canceled");
-            data.lastError = new StrErr("Task canceled");
-            onCancelled?.Invoke();
-            yield break;
         }
-        var write = Task.Run(() => WriteReplacing(modelBin, payload), token);
-        while (!write.IsCompleted)
-            yield return null;
-        TryDelete(marker);
-        if (write.IsCanceled)
-        {
-            ALog.Warning("Task canceled");
-            data.lastError = new StrErr("Task canceled");
-            onCancelled?.Invoke();
-            yield break;
-        }
-        if (write.Exception is { } fault)
-        {
-            ALog.Error($"Create cache file failed: {fault.InnerException?.Message ?? fault.Message}");
-            data.lastError = new StrErr("Task Failed");
-            yield break;
-        }
-        data.bValue = true;
-        data.lastError = null;
     }
 
     /// <summary>Opens for reading with others allowed to read too; null while another process holds it.</summary>
@@ -291,10 +294,9 @@ public static class AvatarCacheFile
         }
     }
 
-    private static void FailAndDelete(string path, string marker, CrossData data, Exception e)
+    private static void FailAndDelete(string path, CrossData data, Exception e)
     {
         TryDelete(path);
-        TryDelete(marker);
         ALog.Warning(e.Message);
         data.lastError = new StrErr("unlzma cache failed");
     }

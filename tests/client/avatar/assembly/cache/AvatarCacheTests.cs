@@ -243,6 +243,26 @@ public sealed class AvatarCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_program_quitting_while_a_cache_file_is_read_leaves_no_crash_marker()
+    {
+        var record = BakingCatalogFixture.Record();
+        var built = m_World.Build(record);
+        m_World.Run(built, built.SaveCacheFile(CachePath, record));
+        var marker = Path.Combine(Path.GetDirectoryName(CachePath)!, AvatarCacheFile.CrashChecker);
+
+        // Held by another writer, the file is retried frame by frame with the marker down; then the program quits.
+        using (new FileStream(CachePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            var sm = m_World.NewAvatar("quitting");
+            sm.StartRoutine(sm.LoadFromCache(CachePath));
+            m_World.Loop.Step(0.016f);
+            Assert.True(File.Exists(marker));
+            m_World.Loop.Dispose();
+        }
+        Assert.False(File.Exists(marker));
+    }
+
+    [Fact]
     public void A_matching_model_hash_reuses_the_extracted_payload_and_another_stamp_extracts_again()
     {
         var record = BakingCatalogFixture.Record();
