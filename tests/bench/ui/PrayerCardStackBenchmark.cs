@@ -16,7 +16,9 @@ namespace Tivra.Bench.Ui;
 /// window of 500 cards takes its turns drawing every graphic a redraw meets, as before those under an opaque one
 /// were left out, and a fourth moves as before a move visited only the cards that show or showed. A last, untimed
 /// glide checks that the frames' redraws of what changed show what a whole redraw of every graphic shows (0 values
-/// off).
+/// off). Two more windows of 500 cards take their turns as before a node coming or going under a parent that lays
+/// nothing out stopped marking that parent for layout, and as before a text kept its shaping between its measures
+/// and its layout. Each frame's step is split at the layout pass and the drawing, in time and in processor time.
 /// </summary>
 public sealed class PrayerCardStackBenchmark : IBenchmark
 {
@@ -59,7 +61,14 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         // The same stack moved as before a move visited only the cells shown, with its cards under the stack's own
         // node, so that a card coming or going laid out the window around the stack.
         var visitingAll = new Stack(loop, PageSize * Pages, visitsEveryCell: true);
-        Stack[] sides = [one, many, drawingAll, visitingAll];
+        // The same stack with a card's coming and going marking the cards' plain node for layout, so that every card
+        // shown is laid out again.
+        var markingParents = new Stack(loop, PageSize * Pages) { MarksPlainParents = true };
+        // The same stack with its texts shaped for each measure and each layout: three times for a card's first
+        // showing (unbounded, at its width, and to draw).
+        var shapingEach = new Stack(loop, PageSize * Pages) { ShapesEachLayout = true };
+        Stack[] sides = [one, many, drawingAll, visitingAll, markingParents, shapingEach];
+        using var split = new StepSplit(loop, window.Device);
 
         // A glide out and back on each, untimed, so that no side pays the first frames' compilation.
         foreach (var stack in sides)
@@ -71,20 +80,23 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         var drawingAllRatios = new List<double>(Rounds);
         var leftOutRatios = new List<double>(Rounds);
         var visitingRatios = new List<double>(Rounds);
+        var markingRatios = new List<double>(Rounds);
+        var shapingRatios = new List<double>(Rounds);
         for (var round = 0; round < Rounds; round++)
         {
-            // The order turns through the four sides and back, so that no side always follows another.
             var half = Rounds / 2;
             var position = round < half ? round + 1 : Rounds - round - 1;
-            foreach (var at in s_Orders[round % s_Orders.Length])
+            foreach (var at in Order(round, sides.Length))
             {
                 var side = sides[at];
-                side.Round(loop, window, presenter, position * (side.Cards - 1) / half, timed: true, uiClock);
+                side.Round(loop, window, presenter, position * (side.Cards - 1) / half, timed: true, uiClock, split);
             }
             ratios.Add(many.LastRoundMedian / one.LastRoundMedian);
             drawingAllRatios.Add(drawingAll.LastRoundMedian / one.LastRoundMedian);
             leftOutRatios.Add(many.LastRoundMedian / drawingAll.LastRoundMedian);
             visitingRatios.Add(many.LastRoundMedian / visitingAll.LastRoundMedian);
+            markingRatios.Add(many.LastRoundMedian / markingParents.LastRoundMedian);
+            shapingRatios.Add(many.LastRoundMedian / shapingEach.LastRoundMedian);
         }
         // Untimed: mid-glide, the cache the frames redrew in part against a whole redraw, both on the window's GPU.
         var (checks, off) = many.CheckRedraws(loop, window, presenter);
@@ -115,6 +127,21 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             $"{Median(visitingAll.RoundMedians) / Median(one.RoundMedians):0.000}");
         Console.Error.WriteLine("prayer card stack, the main thread's processor time in a step, ms: " +
             string.Join(", ", sides.Select(side => $"{side.Name} {Median(side.StepCpu):0.000}")));
+        // The step in three: up to the layout pass (the glide's tween, the cards' positions, cards coming and
+        // going), the layout pass, and the drawing (the scene, the UI's overlay and the flush of both to the driver).
+        Console.Error.WriteLine("prayer card stack, step split, ms (processor ms): " + string.Join(", ",
+            sides.Select(side => $"{side.Name}: before layout {Median(side.Before):0.00} " +
+                $"({Median(side.BeforeCpu):0.000}), layout {Median(side.Layout):0.00} " +
+                $"({Median(side.LayoutCpu):0.000}), drawing {Median(side.Drawing):0.00} " +
+                $"({Median(side.DrawingCpu):0.000}), of it the scene {Median(side.Scene):0.00} and the flush " +
+                $"{Median(side.Flush):0.00} ({Median(side.FlushCpu):0.000}); layout's mean " +
+                $"{side.Layout.Average():0.00} " +
+                $"({side.LayoutCpu.Average():0.000}), before it {side.Before.Average():0.00} " +
+                $"({side.BeforeCpu.Average():0.000})")));
+        Console.Error.WriteLine("prayer card stack, round ratios of the 500 cards over the same marking plain " +
+            "parents for layout " + string.Join(" ", markingRatios.Order().Select(r => r.ToString("0.000"))) +
+            "; over the same shaping each layout anew " +
+            string.Join(" ", shapingRatios.Order().Select(r => r.ToString("0.000"))));
         Console.Error.WriteLine($"prayer card stack: {checks} frames redrawn in part, {off} values off a whole redraw");
         yield return ("prayer_card_stack_frame_ms", manyMs);
         yield return ("prayer_card_stack_one_card_frame_ms", oneMs);
@@ -127,6 +154,12 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         yield return ("prayer_card_stack_over_visiting_every_cell_ratio", Median(visitingRatios));
         yield return ("prayer_card_stack_step_cpu_over_visiting_every_cell_ratio",
             Median(many.StepCpu) / Median(visitingAll.StepCpu));
+        yield return ("prayer_card_stack_over_marking_plain_parents_ratio", Median(markingRatios));
+        yield return ("prayer_card_stack_layout_cpu_over_marking_plain_parents_ratio",
+            Median(many.LayoutCpu) / Median(markingParents.LayoutCpu));
+        yield return ("prayer_card_stack_over_shaping_each_layout_ratio", Median(shapingRatios));
+        yield return ("prayer_card_stack_step_cpu_over_shaping_each_layout_ratio",
+            Median(many.StepCpu) / Median(shapingEach.StepCpu));
         yield return ("prayer_card_stack_graphics_drawn", Median(many.Drawn));
         yield return ("prayer_card_stack_drawing_all_graphics_drawn", Median(drawingAll.Drawn));
         yield return ("prayer_card_stack_part_redraw_values_off", off);
@@ -134,11 +167,12 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         yield return ("prayer_card_stack_one_card_redrawn_screens", Median(one.Redrawn));
     }
 
-    private static readonly int[][] s_Orders =
-    [
-        [0, 1, 2, 3], [1, 2, 3, 0], [2, 3, 0, 1], [3, 0, 1, 2],
-        [3, 2, 1, 0], [0, 3, 2, 1], [1, 0, 3, 2], [2, 1, 0, 3],
-    ];
+    // The order turns through the sides and then back, so that no side always follows another.
+    private static IEnumerable<int> Order(int round, int sides)
+    {
+        var turned = Enumerable.Range(0, sides).Select(i => (i + round) % sides);
+        return round / sides % 2 == 0 ? turned : turned.Reverse();
+    }
 
     private static double Median(List<double> values)
     {
@@ -194,6 +228,32 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         // Whether its frames draw every graphic the redrawn rectangle meets (the presenter's switch).
         public bool DrawsCovered { get; init; }
 
+        // Whether a node coming or going marks a parent that lays nothing out (the layout's switch).
+        public bool MarksPlainParents { get; init; }
+
+        // Whether its texts shape themselves for each measure and layout (the text's switch).
+        public bool ShapesEachLayout { get; init; }
+
+        // Each timed step's three parts, in time and in the main thread's processor time.
+        public List<double> Before { get; } = [];
+
+        public List<double> BeforeCpu { get; } = [];
+
+        public List<double> Layout { get; } = [];
+
+        public List<double> LayoutCpu { get; } = [];
+
+        public List<double> Drawing { get; } = [];
+
+        public List<double> DrawingCpu { get; } = [];
+
+        // Of the drawing: the scene before the UI's overlay, and the flush to the driver after it.
+        public List<double> Scene { get; } = [];
+
+        public List<double> Flush { get; } = [];
+
+        public List<double> FlushCpu { get; } = [];
+
         // Of each frame that redrew: the graphics drawn and those left out.
         public List<double> Drawn { get; } = [];
 
@@ -209,6 +269,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         public List<double> Ui { get; } = [];
 
         public string Name => DrawsCovered ? "every graphic drawn" : VisitsEveryCell ? "every cell visited" :
+            MarksPlainParents ? "plain parents marked" : ShapesEachLayout ? "shaped each layout" :
             Cards == 1 ? "one card" : $"{Cards} cards";
 
         public List<double> Times { get; } = [];
@@ -222,9 +283,11 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
 
         // Shows the window, glides its stack to the card given over a round's frames, and hides it again.
         public void Round(EngineLoop loop, NativeWindow window, UiPresenter presenter, int toCard, bool timed,
-            Stopwatch? uiClock = null)
+            Stopwatch? uiClock = null, StepSplit? split = null)
         {
             presenter.DrawsCovered = DrawsCovered;
+            LayoutRebuilder.MarksPlainParents = MarksPlainParents;
+            Text.ShapesEachLayout = ShapesEachLayout;
             m_Root.SetActive(true);
             for (var i = 0; i < SettleFrames; i++)
             {
@@ -240,6 +303,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
                 uiClock?.Reset();
                 var cpu = ThreadClock.Milliseconds();
                 clock.Restart();
+                split?.Begin(clock);
                 loop.Step(1 / 60f);
                 var stepped = clock.Elapsed.TotalMilliseconds;
                 var stepCpu = ThreadClock.Milliseconds() - cpu;
@@ -251,6 +315,21 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
                     StepCpu.Add(stepCpu);
                     Ui.Add(uiClock?.Elapsed.TotalMilliseconds ?? 0);
                     Presents.Add(times[^1] - stepped);
+                    if (split is not null)
+                    {
+                        Before.Add(split.LayoutStart.Wall - split.StepStart.Wall);
+                        BeforeCpu.Add(split.LayoutStart.Cpu - cpu);
+                        Layout.Add(split.LayoutEnd.Wall - split.LayoutStart.Wall);
+                        LayoutCpu.Add(split.LayoutEnd.Cpu - split.LayoutStart.Cpu);
+                        Drawing.Add(split.DrawEnd.Wall - split.DrawStart.Wall);
+                        DrawingCpu.Add(split.DrawEnd.Cpu - split.DrawStart.Cpu);
+                        if (!double.IsNaN(split.OverlayStart.Wall))
+                        {
+                            Scene.Add(split.OverlayStart.Wall - split.DrawStart.Wall);
+                            Flush.Add(split.DrawEnd.Wall - split.OverlayEnd.Wall);
+                            FlushCpu.Add(split.DrawEnd.Cpu - split.OverlayEnd.Cpu);
+                        }
+                    }
                 }
                 var drawn = presenter.RedrawCount == redraws ? SKRectI.Empty : presenter.LastRedrawBounds;
                 Redrawn.Add((double)drawn.Width * drawn.Height / ((double)Screen.Width * Screen.Height));
@@ -261,6 +340,8 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             }
             m_Root.SetActive(false);
             presenter.DrawsCovered = false;
+            LayoutRebuilder.MarksPlainParents = false;
+            Text.ShapesEachLayout = false;
             if (!timed)
                 return;
             Times.AddRange(times);
@@ -321,6 +402,56 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         {
             EngineObject.Destroy(m_Root);
             loop.Step(0);
+        }
+    }
+
+    // Marks in a step where the layout pass begins and ends and where the drawing begins and ends: the loop's render
+    // hooks just before and after the layout's, just before the device's drawing, and the first at the frame's end.
+    private sealed class StepSplit : IDisposable
+    {
+        private readonly IDisposable[] m_Hooks;
+        private Stopwatch? m_Clock;
+
+        // The overlays just before and after the presenter's ask for no frame of their own.
+        public StepSplit(EngineLoop loop, GraphicsDevice device) => m_Hooks =
+        [
+            loop.Hook(FramePhase.Render, () => LayoutStart = Now(), order: -1001),
+            loop.Hook(FramePhase.Render, () => LayoutEnd = Now(), order: -999),
+            loop.Hook(FramePhase.Render, () => DrawStart = Now(), order: 999),
+            device.AddOverlay(_ => OverlayStart = Now(), order: 99, changed: static () => false),
+            device.AddOverlay(_ => OverlayEnd = Now(), order: 101, changed: static () => false),
+            loop.Hook(FramePhase.EndOfFrame, () => DrawEnd = Now(), order: int.MinValue),
+        ];
+
+        // Where the UI's overlay begins and ends in the drawing: before it the scene, after it the flush.
+        public (double Wall, double Cpu) OverlayStart { get; private set; }
+
+        public (double Wall, double Cpu) OverlayEnd { get; private set; }
+
+        public (double Wall, double Cpu) StepStart { get; private set; }
+
+        public (double Wall, double Cpu) LayoutStart { get; private set; }
+
+        public (double Wall, double Cpu) LayoutEnd { get; private set; }
+
+        public (double Wall, double Cpu) DrawStart { get; private set; }
+
+        public (double Wall, double Cpu) DrawEnd { get; private set; }
+
+        public void Begin(Stopwatch clock)
+        {
+            m_Clock = clock;
+            StepStart = (0, ThreadClock.Milliseconds());
+            OverlayStart = OverlayEnd = (double.NaN, double.NaN);
+        }
+
+        private (double Wall, double Cpu) Now() =>
+            (m_Clock?.Elapsed.TotalMilliseconds ?? 0, ThreadClock.Milliseconds());
+
+        public void Dispose()
+        {
+            foreach (var hook in m_Hooks)
+                hook.Dispose();
         }
     }
 }

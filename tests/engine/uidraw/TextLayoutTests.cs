@@ -136,6 +136,70 @@ public sealed class TextLayoutTests
         Assert.Equal(single.Size.Y, text.GetPreferredHeight(1000), 2);
     }
 
+    // One shaping laid out for boxes, wraps, overflows and alignments gives what shaping anew for each gives.
+    [Fact]
+    public void A_kept_shaping_lays_out_and_measures_as_shaping_anew_for_every_box()
+    {
+        var (shown, spans) = RichText.Parse("alpha <b>beta</b> gamma, <size=22>delta</size> epsilon\nzeta 😀 eta");
+        var shaping = TextShaping.Shape(shown, spans, 16, bold: false, italic: true);
+        TextLayoutSettings[] cases =
+        [
+            new(16, float.PositiveInfinity, float.PositiveInfinity, Italic: true),
+            new(16, 60, float.PositiveInfinity, Italic: true),
+            new(16, 140, 40, Italic: true, Overflow: TextOverflow.Ellipsis, Alignment: TextAnchor.MiddleCenter),
+            new(16, 90, 200, Italic: true, Wrap: false, Overflow: TextOverflow.Truncate),
+            new(16, 250, 30, Italic: true, LineSpacing: 1.5f, Alignment: TextAnchor.LowerRight),
+        ];
+        foreach (var settings in cases)
+        {
+            using var kept = TextLayout.Build(shaping, settings);
+            using var fresh = TextLayout.Build(shown, spans, settings);
+            Assert.Equal(fresh.Lines, kept.Lines);
+            Assert.Equal(fresh.NaturalSize, kept.NaturalSize);
+            Assert.Equal(fresh.NaturalSize, TextLayout.Measure(shaping, settings));
+            Assert.Equal(fresh.Size, kept.Size);
+            for (var i = 0; i <= shown.Length; i++)
+                Assert.Equal(fresh.CharX(i), kept.CharX(i));
+        }
+        Assert.Throws<ArgumentException>(() => TextLayout.Build(shaping, cases[0] with { FontSize = 17 }));
+        Assert.Throws<ArgumentException>(() => TextLayout.Measure(shaping, cases[0] with { Bold = true }));
+    }
+
+    // A text keeps its measures and its glyphs until its string, its font or the width asked for changes.
+    [Fact]
+    public void A_text_measures_again_for_a_new_string_width_or_font()
+    {
+        using var ui = new UiFixture();
+        var text = ui.Add<Text>(Vector2.Zero, new Vector2(80, 200));
+        text.Value = "alpha beta gamma";
+        (float Width, float Narrow, float Wide, float Drawn) Read() =>
+            (text.PreferredWidth, text.GetPreferredHeight(60), text.GetPreferredHeight(1000), text.Layout.Size.X);
+        (float, float, float, float) Expected(string value, float size, bool bold)
+        {
+            var (shown, spans) = RichText.Plain(value);
+            TextLayoutSettings At(float width, float height = float.PositiveInfinity) =>
+                new(size, width, height, Bold: bold);
+            using var single = TextLayout.Build(shown, spans, At(float.PositiveInfinity));
+            using var narrow = TextLayout.Build(shown, spans, At(60));
+            using var drawn = TextLayout.Build(shown, spans, At(80, 200));
+            return (single.NaturalSize.X, narrow.NaturalSize.Y, single.NaturalSize.Y, drawn.Size.X);
+        }
+
+        Assert.Equal(Expected("alpha beta gamma", 16, false), Read());
+        text.Value = "alpha beta gamma delta epsilon";
+        Assert.Equal(Expected("alpha beta gamma delta epsilon", 16, false), Read());
+        text.FontSize = 12;
+        Assert.Equal(Expected("alpha beta gamma delta epsilon", 12, false), Read());
+        text.Bold = true;
+        Assert.Equal(Expected("alpha beta gamma delta epsilon", 12, true), Read());
+        // A new width of the box lays the kept glyphs out again.
+        text.RectTransform.SizeDelta = new Vector2(50, 200);
+        var (shown, spans) = RichText.Plain(text.Value);
+        using var narrower = TextLayout.Build(shown, spans, new TextLayoutSettings(12, 50, 200, Bold: true));
+        Assert.Equal(narrower.Lines, text.Layout.Lines);
+        Assert.Equal(narrower.NaturalSize.Y, text.PreferredHeight);
+    }
+
     [Theory]
     [InlineData("😀 emoji and a pair 𠀋")]
     [InlineData("lone \uD800 high and \uDC00 low")]

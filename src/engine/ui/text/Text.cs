@@ -25,12 +25,19 @@ public class Text : Graphic, ITextTarget, ILayoutElement
     private TextStyleSheet? m_StyleSheet;
     private string m_NamedStyle = string.Empty;
     private TextLayout? m_Layout;
+    private TextShaping? m_Shaping;
     private (string Shown, List<TextSpan> Spans)? m_Parsed;
     private SKPaint? m_Paint;
     private float m_UnboundedWidth = -1f;
     private (float Width, float Height) m_MeasuredHeight = (float.NaN, 0f);
     private float m_LaidOutWidth = float.NaN;
     private readonly Dictionary<string, Color> m_LinkColors = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Whether every measure and layout shapes the text anew, as before a text kept its shaping between them; the
+    /// benchmark times both ways.
+    /// </summary>
+    public static bool ShapesEachLayout { get; set; }
 
     /// <summary>Raised after the text laid itself out anew (new value, size or rectangle).</summary>
     public event Action<Text>? LayoutChanged;
@@ -321,6 +328,7 @@ public class Text : Graphic, ITextTarget, ILayoutElement
     {
         m_Layout?.Dispose();
         m_Layout = null;
+        m_Shaping = null;
         m_UnboundedWidth = -1f;
         m_MeasuredHeight = (float.NaN, 0f);
         SetDirty();
@@ -337,13 +345,26 @@ public class Text : Graphic, ITextTarget, ILayoutElement
     private TextLayoutSettings Settings(float size, float width, float height) => new(size, width, height, m_Bold,
         m_Italic, m_Alignment, m_LineSpacing, m_Wrap, m_Overflow);
 
+    // The glyphs at the text's own size, which its measures and its layout share: a new width or box breaks and
+    // places them again without shaping them again.
+    private TextShaping Shaping
+    {
+        get
+        {
+            if (m_Shaping is { } kept)
+                return kept;
+            var (shown, spans) = Parsed;
+            return m_Shaping = TextShaping.Shape(shown, spans, m_FontSize, m_Bold, m_Italic);
+        }
+    }
+
     private Vector2 Measure(float width)
     {
+        var settings = Settings(m_FontSize, width, float.PositiveInfinity) with { Overflow = TextOverflow.Overflow };
+        if (!ShapesEachLayout)
+            return TextLayout.Measure(Shaping, settings);
         var (shown, spans) = Parsed;
-        using var layout = TextLayout.Build(shown, spans, Settings(m_FontSize, width, float.PositiveInfinity) with
-        {
-            Overflow = TextOverflow.Overflow,
-        });
+        using var layout = TextLayout.Build(shown, spans, settings);
         return layout.NaturalSize;
     }
 
@@ -352,7 +373,10 @@ public class Text : Graphic, ITextTarget, ILayoutElement
         var (shown, spans) = Parsed;
         var size = RectTransform.Size;
         if (!m_AutoSize)
-            return TextLayout.Build(shown, spans, Settings(m_FontSize, size.X, size.Y));
+        {
+            var settings = Settings(m_FontSize, size.X, size.Y);
+            return ShapesEachLayout ? TextLayout.Build(shown, spans, settings) : TextLayout.Build(Shaping, settings);
+        }
 
         // Binary search on the size; a tenth of a unit is finer than anyone sees.
         float low = MathF.Min(m_MinSize, m_MaxSize), high = MathF.Max(m_MinSize, m_MaxSize);

@@ -24,7 +24,8 @@ public readonly record struct TextLine(int Start, int End, int VisibleEnd, float
 
 /// <summary>
 /// Shaped, wrapped and placed text, ready to draw, hit-test and put a caret in. Built from the shown string and
-/// its spans; fonts come from <see cref="Fonts"/>, shaping from HarfBuzz. Left-to-right scripts only.
+/// its spans, or from a <see cref="TextShaping"/> of them kept for several boxes; fonts come from
+/// <see cref="Fonts"/>, shaping from HarfBuzz. Left-to-right scripts only.
 /// </summary>
 public sealed class TextLayout : IDisposable
 {
@@ -35,16 +36,19 @@ public sealed class TextLayout : IDisposable
     private readonly List<(string Id, SKRect Box)> m_Links = [];
     private readonly List<TextSpan> m_Spans;
     private float[] m_X = [];
-    private float[] m_Advance = [];
-    private int[] m_Run = [];
-    private readonly List<ShapedRun> m_Runs = [];
+    private readonly float[] m_Advance;
+    private readonly int[] m_Run;
+    private readonly List<ShapedRun> m_Runs;
     private readonly TextLayoutSettings m_Settings;
 
-    private TextLayout(string shown, List<TextSpan> spans, in TextLayoutSettings settings)
+    private TextLayout(TextShaping shaping, in TextLayoutSettings settings)
     {
-        Shown = shown;
-        m_Spans = spans;
+        Shown = shaping.Shown;
+        m_Spans = shaping.Spans;
         m_Settings = settings;
+        m_Advance = shaping.Advance;
+        m_Run = shaping.Run;
+        m_Runs = shaping.Runs;
     }
 
     public string Shown { get; }
@@ -67,11 +71,38 @@ public sealed class TextLayout : IDisposable
     /// <summary>Whether the text fits the box without dropping anything.</summary>
     public bool Fits => NaturalSize.X <= m_Settings.Width + 0.01f && NaturalSize.Y <= m_Settings.Height + 0.01f;
 
-    public static TextLayout Build(string shown, List<TextSpan> spans, in TextLayoutSettings settings)
+    public static TextLayout Build(string shown, List<TextSpan> spans, in TextLayoutSettings settings) =>
+        Build(TextShaping.Shape(shown ?? string.Empty, spans, settings.FontSize, settings.Bold, settings.Italic),
+            settings);
+
+    /// <summary>
+    /// Lays out a shaped text again for other settings of the same font size, boldness and slant: breaking and
+    /// placing its lines costs a small part of shaping them.
+    /// </summary>
+    public static TextLayout Build(TextShaping shaping, in TextLayoutSettings settings)
     {
-        var layout = new TextLayout(shown ?? string.Empty, spans, settings);
+        CheckShaping(shaping, settings);
+        var layout = new TextLayout(shaping, settings);
         layout.Run();
         return layout;
+    }
+
+    /// <summary>
+    /// What <see cref="NaturalSize"/> a layout of the shaped text for these settings would have, without placing
+    /// its lines or making anything to draw.
+    /// </summary>
+    public static Vector2 Measure(TextShaping shaping, in TextLayoutSettings settings)
+    {
+        CheckShaping(shaping, settings);
+        var layout = new TextLayout(shaping, settings);
+        layout.MeasureLines(layout.BreakLines());
+        return layout.NaturalSize;
+    }
+
+    private static void CheckShaping(TextShaping shaping, in TextLayoutSettings settings)
+    {
+        if (!shaping.Matches(settings))
+            throw new ArgumentException("The text was shaped at another size, boldness or slant.", nameof(settings));
     }
 
     public void Dispose()
@@ -186,95 +217,23 @@ public sealed class TextLayout : IDisposable
 
     private void Run()
     {
-        var n = Shown.Length;
-        m_X = new float[n];
-        m_Advance = new float[n];
-        m_Run = new int[n];
-        Shape();
+        m_X = new float[Shown.Length];
         var breaks = BreakLines();
-        Place(breaks);
-        foreach (var run in m_Runs)
-            run.Font.Dispose();
-    }
-
-    // ---- shaping --------------------------------------------------------------------------------------------
-
-    private TextSpanStyle StyleAt(int index)
-    {
-        foreach (var span in m_Spans)
+        try
         {
-            if (index >= span.Start && index < span.Start + span.Length)
-                return span.Style;
+            Place(breaks);
         }
-        return default;
-    }
-
-    private (SKTypeface Face, float Size) FaceFor(TextSpanStyle style, int codePoint) => (
-        Fonts.ForCharacter(codePoint, m_Settings.Bold || style.Bold, m_Settings.Italic || style.Italic),
-        style.ResolveSize(m_Settings.FontSize));
-
-    private void Shape()
-    {
-        var text = Shown;
-        var i = 0;
-        while (i < text.Length)
+        finally
         {
-            var style = StyleAt(i);
-            var (face, size) = FaceFor(style, CodePointAt(text, i));
-            var start = i;
-            i += Step(text, i);
-            while (i < text.Length && text[start] != '\n' && text[i] != '\n')
-            {
-                if (StyleAt(i) != style || FaceFor(style, CodePointAt(text, i)).Face != face)
-                    break;
-                i += Step(text, i);
-            }
-            ShapeRun(start, i, style, face, size);
+            foreach (var run in m_Runs)
+                run.ReleaseFont();
         }
     }
 
-    private static int Step(string text, int i) =>
-        char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]) ? 2 : 1;
+    private TextSpanStyle StyleAt(int index) => TextShaping.StyleAt(m_Spans, index);
 
-    private static int CodePointAt(string text, int i)
-    {
-        var c = text[i];
-        if (c is '\n' or '\r' or '\t')
-            return ' ';
-        if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-            return char.ConvertToUtf32(c, text[i + 1]);
-        return char.IsSurrogate(c) ? 0xFFFD : c;
-    }
-
-    private void ShapeRun(int start, int end, TextSpanStyle style, SKTypeface face, float size)
-    {
-        var font = new SKFont(face, size) { Subpixel = true, Edging = SKFontEdging.Antialias };
-        font.GetFontMetrics(out var metrics);
-        var run = new ShapedRun(font, style, metrics);
-        var index = m_Runs.Count;
-        m_Runs.Add(run);
-        for (var i = start; i < end; i++)
-            m_Run[i] = index;
-        if (Shown[start] == '\n')
-            return;
-        var chunk = Shown.Substring(start, end - start).Replace('\t', ' ').Replace('\r', ' ');
-        // Fed as UTF-16 so that clusters are indices into our string, not UTF-8 byte offsets.
-        using var buffer = new HarfBuzzSharp.Buffer();
-        buffer.AddUtf16(chunk);
-        buffer.GuessSegmentProperties();
-        var result = Fonts.Shaper(face).Shape(buffer, font);
-        var points = result.Points;
-        var clusterStartX = new Dictionary<int, float>();
-        for (var g = 0; g < result.Codepoints.Length; g++)
-        {
-            var cluster = start + (int)result.Clusters[g];
-            var next = g + 1 < points.Length ? points[g + 1].X : result.Width;
-            m_Advance[cluster] += next - points[g].X;
-            if (!clusterStartX.TryGetValue(cluster, out var clusterX))
-                clusterStartX[cluster] = clusterX = points[g].X;
-            run.Glyphs.Add(new ShapedGlyph((ushort)result.Codepoints[g], cluster, points[g].X - clusterX, points[g].Y));
-        }
-    }
+    private (SKTypeface Face, float Size) FaceFor(TextSpanStyle style, int codePoint) =>
+        TextShaping.FaceFor(style, codePoint, m_Settings.FontSize, m_Settings.Bold, m_Settings.Italic);
 
     // ---- line breaking --------------------------------------------------------------------------------------
 
@@ -366,9 +325,9 @@ public sealed class TextLayout : IDisposable
 
     // ---- placing --------------------------------------------------------------------------------------------
 
-    private void Place(List<(int Start, int End, int Next)> breaks)
+    // Each line's height and ascent, and the natural size of them all.
+    private (float[] Heights, float[] Ascents) MeasureLines(List<(int Start, int End, int Next)> breaks)
     {
-        var s = m_Settings;
         var heights = new float[breaks.Count];
         var ascents = new float[breaks.Count];
         float naturalWidth = 0, naturalHeight = 0;
@@ -376,11 +335,18 @@ public sealed class TextLayout : IDisposable
         {
             var (start, end, _) = breaks[l];
             (ascents[l], var descent, var leading) = LineMetrics(start, end);
-            heights[l] = (ascents[l] + descent + leading) * s.LineSpacing;
+            heights[l] = (ascents[l] + descent + leading) * m_Settings.LineSpacing;
             naturalHeight += heights[l];
             naturalWidth = MathF.Max(naturalWidth, Width(start, TrimEnd(start, end)));
         }
         NaturalSize = new Vector2(naturalWidth, naturalHeight);
+        return (heights, ascents);
+    }
+
+    private void Place(List<(int Start, int End, int Next)> breaks)
+    {
+        var s = m_Settings;
+        var (heights, ascents) = MeasureLines(breaks);
 
         var keep = breaks.Count;
         if (s.Overflow != TextOverflow.Overflow && float.IsFinite(s.Height))
@@ -482,14 +448,8 @@ public sealed class TextLayout : IDisposable
         return (ascent, descent, leading);
     }
 
-    private SKFontMetrics BaseMetrics()
-    {
-        if (m_Runs.Count > 0)
-            return m_Runs[^1].Metrics;
-        using var font = new SKFont(Fonts.Face(m_Settings.Bold, m_Settings.Italic), m_Settings.FontSize);
-        font.GetFontMetrics(out var metrics);
-        return metrics;
-    }
+    private SKFontMetrics BaseMetrics() => TextShaping.BaseMetrics(m_Runs, m_Settings.FontSize, m_Settings.Bold,
+        m_Settings.Italic);
 
     private float EllipsisWidth(int near)
     {
@@ -556,7 +516,7 @@ public sealed class TextLayout : IDisposable
         var left = m_X[first];
         var right = m_X[last] + m_Advance[last];
         var m = run.Metrics;
-        var size = run.Font.Size;
+        var size = run.Size;
         if (run.Style.Underline)
         {
             var thickness = m.UnderlineThickness ?? size / 14f;
@@ -594,16 +554,6 @@ public sealed class TextLayout : IDisposable
             m_Links.Add((link, new SKRect(m_X[start], line.Top, right, line.Top + line.Height)));
         }
     }
-
-    private sealed class ShapedRun(SKFont font, TextSpanStyle style, SKFontMetrics metrics)
-    {
-        public SKFont Font { get; } = font;
-        public TextSpanStyle Style { get; } = style;
-        public SKFontMetrics Metrics { get; } = metrics;
-        public List<ShapedGlyph> Glyphs { get; } = [];
-    }
-
-    private readonly record struct ShapedGlyph(ushort Id, int Cluster, float DX, float DY);
 
     private readonly record struct DrawRun(SKTextBlob Blob, TextSpanStyle Style);
 
