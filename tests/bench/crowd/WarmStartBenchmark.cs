@@ -51,10 +51,10 @@ public sealed class WarmStartBenchmark : IBenchmark
                 forms.Add(SignInForm(args, i));
                 // The two ways of the signed-in start take turns at going first.
                 if (i % 2 == 1)
-                    asBefore.Add(Lobby(lobbyArgs, $"start-lobby-as-before-{i + 1}.log", s_SignInWindowAfterPreload));
+                    asBefore.Add(Lobby(lobbyArgs, $"start-lobby-as-before-{i + 1}.log", s_HomeWithoutAhead));
                 lobbies.Add(Lobby(lobbyArgs, $"start-lobby-{i + 1}.log"));
                 if (i % 2 == 0)
-                    asBefore.Add(Lobby(lobbyArgs, $"start-lobby-as-before-{i + 1}.log", s_SignInWindowAfterPreload));
+                    asBefore.Add(Lobby(lobbyArgs, $"start-lobby-as-before-{i + 1}.log", s_HomeWithoutAhead));
             }
         }
         finally
@@ -124,8 +124,20 @@ public sealed class WarmStartBenchmark : IBenchmark
         yield return ("warm_start_lobby_main_run_queue_share", median.MainRunQueueMs / total);
         yield return ("warm_start_empty_window_main_cpu_ms", windowCpu);
         yield return ("warm_start_lobby_main_cpu_ratio", lobbyCpu / windowCpu);
-        // The same starts with the sign-in window loaded only once the preload's content is in, as it was, taken in
-        // turns with the others: the frames up to Home and the time, beside those of the starts as they are.
+        // Home's own road from its launch, the medians of every start: its services' settings in, its lobby window
+        // up (the main page shown, its tab window on its way), the public list standing, Home on screen.
+        foreach (var (side, starts) in new[] { ("", lobbies), ("as_before_", asBefore) })
+        {
+            foreach (var mark in s_HomeMarks.Select(m => m.Name).Append("on_screen"))
+            {
+                yield return ($"warm_start_lobby_{side}home_{mark}_ms",
+                    Median([.. starts.Select(l => l.FromHome(mark))]));
+            }
+        }
+        Console.Error.WriteLine($"warm start: from Home's launch, as it is {HomeRoads(lobbies)}; as before "
+            + $"{HomeRoads(asBefore)} ms (settings/lobby window/list/on screen)");
+        // The same starts with Home's page loaded and its list fetched only once the page asks for them, as it was,
+        // taken in turns with the others: the frames up to Home and the time, beside those of the starts as they are.
         var before = Median([.. asBefore.Select(l => l.Lobby)]);
         Console.Error.WriteLine($"warm start: signed-in lobby as before {string.Join(", ", asBefore.Select(l =>
             l.Lobby.ToString("0")))} ms, frames to Home {string.Join(", ", asBefore.Select(l => l.Frame))}; as it is "
@@ -156,9 +168,17 @@ public sealed class WarmStartBenchmark : IBenchmark
     internal sealed record StartSteps(IReadOnlyList<(string Name, double At)> Ends, double JitMs, double JitMainMs,
         int JitMethods, int HttpRequests, double HttpMs, double WatchMs,
         IReadOnlyList<(string Name, double At)> MainCpuAt, double MainRunQueueMs, int Frame, double Scene,
-        string Shown)
+        string Shown, IReadOnlyDictionary<string, double> HomeMarks)
     {
         public double Lobby => Ends[^1].At;
+
+        /// <summary>When Home's launch was logged; NaN when it was not.</summary>
+        public double HomeLaunched => Ends.FirstOrDefault(e => e.Name == "home_launched") is { Name: not null } h
+            ? h.At : double.NaN;
+
+        /// <summary>From Home's launch to one of its marks, or to Home on screen ("on_screen").</summary>
+        public double FromHome(string mark) =>
+            (mark == "on_screen" ? Lobby : HomeMarks.GetValueOrDefault(mark, double.NaN)) - HomeLaunched;
 
         /// <summary>From Landing's launch to Home; NaN when the launch was not logged.</summary>
         public double LandingToHome => Lobby - (Ends.FirstOrDefault(e => e.Name == "landing") is { Name: not null } l
@@ -184,6 +204,17 @@ public sealed class WarmStartBenchmark : IBenchmark
         ("asset_preload", "PreloadAssetBundleUpdate end"),
         ("sign_in", "[SignIn] Sign in success"),
         ("home_launched", "[ActivityManager] Launch Home_"),
+    ];
+
+    private static string HomeRoads(List<StartSteps> starts) => string.Join(", ", starts.Select(l => string.Join("/",
+        s_HomeMarks.Select(m => m.Name).Append("on_screen").Select(mark => l.FromHome(mark).ToString("0")))));
+
+    // What the program logs in Home's launch, which overlap: the list may stand before the page is up.
+    private static readonly (string Name, string Logged)[] s_HomeMarks =
+    [
+        ("settings", "The services' settings are in"),
+        ("lobby_window", "The lobby window is up"),
+        ("list", "PublicSpaceViewModel stands with"),
     ];
 
     // The person signs in once and shapes an avatar; the program keeps the session for the starts after.
@@ -245,6 +276,13 @@ public sealed class WarmStartBenchmark : IBenchmark
                 ends.Add((name, line.At.TotalMilliseconds));
         }
         ends = [.. ends.OrderBy(e => e.At), ("home_shown", at.TotalMilliseconds)];
+        var homeMarks = new Dictionary<string, double>();
+        foreach (var (name, logged) in s_HomeMarks)
+        {
+            if (heard.FirstOrDefault(h => h.At <= at && h.Line.Contains(logged, StringComparison.Ordinal)) is
+                { Line: not null } line)
+                homeMarks[name] = line.At.TotalMilliseconds;
+        }
         // The main thread's time on a processor at each mark the host says itself.
         var cpuAt = new (string Name, JsonNode? Body)[]
         {
@@ -254,12 +292,12 @@ public sealed class WarmStartBenchmark : IBenchmark
             (int)home["httpRequests"]!, (double)home["httpMs"]!, (double)home["watchMs"]!, cpuAt,
             (double?)home["mainRunQueueMs"] ?? double.NaN, (int?)home["frame"] ?? -1, sceneAt.TotalMilliseconds,
             $"its scene at frame {scene?["frame"]}, {home["tab"]}, {home["content"]}, "
-            + ((bool?)home["bare"] == true ? "bare" : "a prompt over it"));
+            + ((bool?)home["bare"] == true ? "bare" : "a prompt over it"), homeMarks);
     }
 
-    // The program's switch back to the sign-in window loaded once the preload's content is in.
-    private static readonly Dictionary<string, string> s_SignInWindowAfterPreload =
-        new() { ["TIVRA_BENCH_SIGN_IN_WINDOW_AFTER_PRELOAD"] = "1" };
+    // The program's switch back to Home's page loaded and its list fetched only once the page asks for them.
+    private static readonly Dictionary<string, string> s_HomeWithoutAhead =
+        new() { ["TIVRA_BENCH_HOME_WITHOUT_AHEAD"] = "1" };
 
     private static void FirstStart(string[] args)
     {

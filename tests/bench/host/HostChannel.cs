@@ -16,8 +16,11 @@ internal sealed class HostChannel
     /// <summary>A text whose first appearance on screen is announced as "seen", for timing a start.</summary>
     public const string WatchVariable = "TIVRA_BENCH_WATCH_TEXT";
 
-    /// <summary>Set to 1: the phone's sign-in window is loaded once the preload's content is in, as it was.</summary>
-    public const string SignInWindowAfterPreloadVariable = "TIVRA_BENCH_SIGN_IN_WINDOW_AFTER_PRELOAD";
+    /// <summary>
+    /// Set to 1: Home's launch loads its main page and fetches the public spaces only once the services' settings
+    /// are in and the page asks, as it did.
+    /// </summary>
+    public const string HomeWithoutAheadVariable = "TIVRA_BENCH_HOME_WITHOUT_AHEAD";
 
     private static readonly Lock s_Write = new();
 

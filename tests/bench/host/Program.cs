@@ -7,9 +7,9 @@ using Tivra.Journeys.Host;
 // "empty-window", the least program of the same runtime and engine: one empty window, drawn once.
 if (args is ["empty-window"])
     return EmptyWindow.Run();
-// The signed-in start the way it was before the sign-in window was loaded beside the preload, timed in turns.
-if (Environment.GetEnvironmentVariable(HostChannel.SignInWindowAfterPreloadVariable) == "1")
-    Tivra.Client.Activities.LandingActivity_Default.LoadsSignInWindowAhead = false;
+// The signed-in start the way it was before Home's launch prepared its page and list ahead, timed in turns.
+if (Environment.GetEnvironmentVariable(HostChannel.HomeWithoutAheadVariable) == "1")
+    Tivra.Client.Activities.HomeActivity_Default.PreparesAhead = false;
 // The first mark of a start: the runtime is up and this program's code runs.
 StartMarks.Begin();
 StartMarks.Say("main");

@@ -4,6 +4,7 @@ using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Objects.Decorations;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Screens.Lobby;
+using Tivra.Client.Screens.Places;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Services.Push;
@@ -13,6 +14,7 @@ using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.Tests.App.Shell;
 using Tivra.Client.Tests.Services;
+using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
@@ -243,6 +245,44 @@ public sealed class HomeActivityTests : IDisposable
         Assert.Null(next.InvitationAfterQuestion);
     }
 
+    // The public spaces are asked for as the lobby launches, before its page is made, or, the way it was, once the
+    // places window opens; either way once, and a list the server did not give says so on the places window.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_public_spaces_are_asked_for_once_beside_the_settings_and_a_failed_list_says_so(bool ahead)
+    {
+        using var main = MainThreadScope.Enter(m_Stage.Loop);
+        QeltApplication.GetMemoryPreferences().Remove(PlacesWindow_Default.SelectionKey);
+        Tivra.Engine.UI.Ui.Install();
+        m_Services.Add<IViewLocator>(new ViewLocator());
+        m_Services.Add<TextureManager>(new Node("textures").AddComponent<TextureManager>());
+        // Whether the lobby's page had been made at each request for a section of the public list.
+        var pageMade = new List<bool>();
+        m_Services.Add<ISpaceService>(new DownSpaces(() =>
+            pageMade.Add(m_Stage.Manager.GetCurrentActivity() is HomeActivity_Default { MainPage: not null })));
+        HomeActivity_Default.PreparesAhead = ahead;
+        try
+        {
+            Arrive(null);
+            var home = m_Stage.WaitFor<HomeActivity_Default>();
+            m_Stage.Step(10);
+
+            var places = Assert.IsType<PlacesWindow_Default>(UIManager.Instance!.GetCurrentWindow()!.View);
+            Assert.True(places.Visible && home.MainPage!.Visible);
+            Assert.True(places.PublicPanel.IsShowingFailure);
+            Assert.Equal([!ahead, !ahead, !ahead], pageMade);
+            // The places window took the list; the lobby's end takes the empty holder out.
+            Assert.Null(Context.Application.GetService<PublicSpaceListAhead>()?.Take());
+            m_Stage.Run(m_Stage.Manager.FinishCurrentActivity());
+            Assert.Null(Context.Application.GetService<PublicSpaceListAhead>());
+        }
+        finally
+        {
+            HomeActivity_Default.PreparesAhead = true;
+        }
+    }
+
     [Fact]
     public void A_second_arrival_registers_its_own_components_in_place_of_the_first()
     {
@@ -276,6 +316,16 @@ public sealed class HomeActivityTests : IDisposable
 
     private void Arrive(HomeActivityParameters? parameters) =>
         _ = m_Stage.Manager.LaunchActivityWithParameters<HomeActivity_Default, HomeActivityParameters>(parameters);
+
+    // A space server that does not answer the public list's sections.
+    private sealed class DownSpaces(Action asked) : SpaceServiceDouble
+    {
+        public override Task<List<SpaceInfo>> FindSpaces(SpaceFilter filter, bool withOnlinePlayers)
+        {
+            asked();
+            return Task.FromException<List<SpaceInfo>>(new SpaceServerUnreachableException("down"));
+        }
+    }
 
     // A space service whose one record comes when the test gives it.
     private sealed class SlowSpace(Task<SpaceInfo?> record) : SpaceServiceDouble

@@ -83,8 +83,10 @@ public sealed class HomeActivity : IDisposable
         try
         {
             await LoadServiceAssets();
+            Logger.Info("The services' settings are in");
             if (OnInitUI is { } init)
                 await init();
+            Logger.Info("The lobby window is up");
             if (SceneTransitionService is { } transition)
                 await transition.FinishTransition();
             Messenger.Publish(new ShowApplicationBackgroundMsg { IsShow = true, PlayBouncingAnimation = false });

@@ -1,6 +1,7 @@
 using Tivra.Client.App;
 using Tivra.Client.App.Shell.Home;
 using Tivra.Client.Screens.Lobby;
+using Tivra.Client.Screens.Places;
 using Tivra.Client.Services.DeepLink;
 using Tivra.Client.Services.Push;
 using Tivra.Client.UI.Framework;
@@ -25,10 +26,20 @@ public sealed class HomeActivity_Default : HomeActivityBase<HomeActivity_Default
     private IDeepLinkService? deepLinkService;
     private IPushNotificationService? pushNotificationService;
 #pragma warning restore IDE1006
+    private ProgressResult<float, MainPageWindow>? m_MainPageAhead;
+    private IDisposable? m_TabAhead;
+    private PublicSpaceListAhead? m_PublicListAhead;
 
     private static ILog ClassLogger => s_Logger ??= LogManager.GetLogger(nameof(HomeActivity_Default));
 
     public MainPageWindow? MainPage => mainPageWindow;
+
+    /// <summary>
+    /// Whether the launch begins the main page's load, the places window's and the public spaces' fetch beside the
+    /// services' settings, so that the page and its first tab are built and the tab's list on its way when the
+    /// settings are in; on by default, off to time the launch the way it was.
+    /// </summary>
+    public static bool PreparesAhead { get; set; } = true;
 
     protected override ILog HomeLog => ClassLogger;
 
@@ -39,6 +50,59 @@ public sealed class HomeActivity_Default : HomeActivityBase<HomeActivity_Default
     }
 
     protected override AsyncResult ShowLobbyWindow() => ShowMainMenuWindow();
+
+    // Nothing shows before the settings are in; the page's layout is built meanwhile, inactive, and, when the
+    // page opens on the places window, that window's layout and its public list are on their way too.
+    protected override Task BeforeHomeLaunch()
+    {
+        if (!PreparesAhead)
+            return Task.CompletedTask;
+        m_MainPageAhead = LoadWindowAsync<MainPageWindow>(MainPageWindowName);
+        if (!MainPageViewModel.OpensPlaces)
+            return Task.CompletedTask;
+        m_TabAhead = UIManager.Instance?.LoadWindowAhead<PlacesWindow_Default>(PlacesWindow_Default.ViewName);
+        if (PublicSpaceListAhead.Start(GetApplicationContext(), UIManager.Instance) is { } list)
+        {
+            m_PublicListAhead = list;
+            GetApplicationContext().Container.Register(list);
+        }
+        return Task.CompletedTask;
+    }
+
+    protected override Task AfterFinish()
+    {
+        DropAhead();
+        return Task.CompletedTask;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        DropAhead();
+    }
+
+    // A lobby that goes before its page was made takes what was built ahead along, and the list no window took.
+    private void DropAhead()
+    {
+        m_TabAhead?.Dispose();
+        m_TabAhead = null;
+        if (m_MainPageAhead is { } page)
+        {
+            m_MainPageAhead = null;
+            page.Callbackable().OnCallback(load =>
+            {
+                if (load.Result is { } window && window.IsAlive())
+                    _ = window.Dismiss(ignoreAnimation: true);
+            });
+        }
+        if (m_PublicListAhead is not { } list)
+            return;
+        m_PublicListAhead = null;
+        var services = GetApplicationContext().Container;
+        if (ReferenceEquals(services.Resolve<PublicSpaceListAhead>(), list))
+            services.Unregister<PublicSpaceListAhead>();
+        list.Dispose();
+    }
 
     /// <summary>
     /// Tutorial question, then (unless the user set off for the tutorial) the two prompts, then links.
@@ -134,7 +198,9 @@ public sealed class HomeActivity_Default : HomeActivityBase<HomeActivity_Default
     public AsyncResult ShowMainMenuWindow()
     {
         var result = new AsyncResult();
-        LoadWindowAsync<MainPageWindow>(MainPageWindowName).Callbackable().OnCallback(load =>
+        var ahead = m_MainPageAhead;
+        m_MainPageAhead = null;
+        (ahead ?? LoadWindowAsync<MainPageWindow>(MainPageWindowName)).Callbackable().OnCallback(load =>
         {
             // Without its page the lobby still lifts the cover and tells the arrival's news, rather than
             // leaving the user on the cover for good.

@@ -45,8 +45,7 @@ public sealed class MainPageViewModel : ViewModelBase
         m_ReleaseManager = releaseManager;
         m_MemoryPreferences = QeltApplication.GetMemoryPreferences();
         m_UserPreferences = userPreferences;
-        m_ViewStatus = (ToggleStatus)m_MemoryPreferences.GetInt(MainPageWindowConstants.SelectionPrefKey,
-            (int)ToggleStatus.Space);
+        m_ViewStatus = KeptStatus;
 
         IconSearchCmd = new SimpleCommand(OnIconSearchClick, offWhileRunning: true);
         ShowProfileCommand = new SimpleCommand<bool>(OnShowProfile);
@@ -69,6 +68,13 @@ public sealed class MainPageViewModel : ViewModelBase
     private static ILog Logger => s_Logger ??= LogManager.GetLogger(nameof(MainPageViewModel));
 
     /// <summary>The selected tab; a new value is written to the in-memory store and saved.</summary>
+    /// <summary>The tab kept from earlier in the run, which a page made now opens; the spaces at first.</summary>
+    public static ToggleStatus KeptStatus => (ToggleStatus)QeltApplication.GetMemoryPreferences().GetInt(
+        MainPageWindowConstants.SelectionPrefKey, (int)ToggleStatus.Space);
+
+    /// <summary>Whether a page made now opens the places window: every kept tab but the social and the inbox.</summary>
+    public static bool OpensPlaces => KeptStatus is not (ToggleStatus.Social or ToggleStatus.Notification);
+
     public ToggleStatus ViewStatus
     {
         get => m_ViewStatus;

@@ -59,7 +59,9 @@ public sealed partial class PlacesWindow_Default : Window
         var services = Context.Application;
         if (SpaceListServices.Find(services) is var (spaces, users, dialogs, textures))
         {
-            m_PublicViewModel = new PublicSpaceViewModel(spaces, users, dialogs, textures, UIManager.Instance);
+            // The lobby may have begun the public list's fetch as it launched: the first window takes it.
+            m_PublicViewModel = services.GetService<PublicSpaceListAhead>()?.Take()
+                ?? new PublicSpaceViewModel(spaces, users, dialogs, textures, UIManager.Instance);
             m_MySpaceViewModel = new MySpaceViewModel(spaces, users, dialogs, services.GetService<IConfigManager>(),
                 services.GetService<IReleaseManager>(), textures, UIManager.Instance);
             m_PublicPanel.Bind(m_PublicViewModel);
@@ -73,9 +75,18 @@ public sealed partial class PlacesWindow_Default : Window
         m_TradeShowTab.Clicked.AddListener(() => Select(Tab.TradeShow));
         m_PublicTab.Clicked.AddListener(() => Select(Tab.Public));
         m_MineTab.Clicked.AddListener(() => Select(Tab.Mine));
-        var kept = QeltApplication.GetMemoryPreferences().GetInt(SelectionKey, (int)Tab.Public);
-        Selected = Enum.IsDefined((Tab)kept) ? (Tab)kept : Tab.Public;
+        Selected = KeptSelection;
         StateChanged += OnStateChanged;
+    }
+
+    /// <summary>The tab kept from earlier in the run, the public one at first: a new window opens on it.</summary>
+    public static Tab KeptSelection
+    {
+        get
+        {
+            var kept = QeltApplication.GetMemoryPreferences().GetInt(SelectionKey, (int)Tab.Public);
+            return Enum.IsDefined((Tab)kept) ? (Tab)kept : Tab.Public;
+        }
     }
 
     private void OnStateChanged(Window window, WindowState state)

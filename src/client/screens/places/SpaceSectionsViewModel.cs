@@ -35,6 +35,7 @@ public abstract class SpaceSectionsViewModel : PullToRefreshViewModel
     private readonly InteractionRequest<bool> m_ActiveLoadingRequest;
     private CancellationTokenSource? m_RefreshCancellation;
     private bool m_LoadFailed;
+    private bool m_FetchedAhead;
 
     protected SpaceSectionsViewModel(ISpaceService spaceService, IUserService? userService,
         IXRDialogService dialogService, TextureManager textureManager, UIManager? windows = null)
@@ -98,8 +99,25 @@ public abstract class SpaceSectionsViewModel : PullToRefreshViewModel
         return RunningList = RefreshListAsync(source.Token);
     }
 
+    /// <summary>
+    /// Starts the list's first fetch before any window shows it. The first <see cref="RefreshWhenContentEmptyCmd"/>
+    /// after it takes this fetch as its own: it keeps the loading look while the fetch runs and shows what it
+    /// brought (the cards, or an empty or failed list) once it has ended, rather than fetching again.
+    /// </summary>
+    public Task FetchAhead()
+    {
+        m_FetchedAhead = true;
+        return RefreshList();
+    }
+
     private void RefreshWhenContentEmpty()
     {
+        if (m_FetchedAhead)
+        {
+            m_FetchedAhead = false;
+            RaiseLoading(RunningList is { IsCompleted: false });
+            return;
+        }
         if (SpaceList.Count > 0)
             return;
         RaiseLoading(true);
@@ -114,6 +132,7 @@ public abstract class SpaceSectionsViewModel : PullToRefreshViewModel
             if (token.IsCancellationRequested)
                 return;
             Rebuild();
+            Logger.Info($"{GetType().Name} stands with {SpaceList.Count} items");
             if (m_ReloadDataRequest.HasListeners)
                 m_ReloadDataRequest.Raise();
         }

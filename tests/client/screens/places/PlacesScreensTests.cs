@@ -131,6 +131,52 @@ public sealed class PlacesScreensTests : IAsyncLifetime
             card => !string.IsNullOrEmpty(card.SpaceName));
     }
 
+    // The lobby fetches the public list before the places window is made; the window takes that fetch as its own,
+    // over before it is made or not, and shows what it brought as it would its own: cards, or the failure.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_public_list_fetched_ahead_of_the_places_window_shows_its_cards_or_its_failure(bool down,
+        bool fetchOverFirst)
+    {
+        using var main = m_World.Enter();
+        QeltApplication.GetMemoryPreferences().Remove(PlacesWindow_Default.SelectionKey);
+        m_World.Reach.Down = down;
+        using var ahead = PublicSpaceListAhead.Start(Context.Application, UIManager.Instance)!;
+        Context.Application.Container.Register(ahead);
+        try
+        {
+            if (fetchOverFirst)
+                m_World.Run(ahead.Fetch);
+            var places = m_World.Show<PlacesWindow_Default>(PlacesWindow_Default.ViewName);
+            var panel = places.PublicPanel;
+            m_World.Run(ahead.Fetch);
+            m_World.Step(3);
+
+            // The one fetch, not a second one as the window came.
+            Assert.Same(ahead.Fetch, places.PublicViewModel!.RunningList);
+            Assert.Null(ahead.Take());
+            Assert.Equal(down, panel.IsShowingFailure);
+            Assert.Equal(down, panel.Retry.Node.ActiveInHierarchy);
+            Assert.Equal(!down, places.PublicViewModel.SpaceList.OfType<BaseSpaceListItemViewModel>().Any());
+            if (!down)
+                return;
+            // "Try again" fetches anew, and the server is back.
+            m_World.Reach.Down = false;
+            panel.Retry.Clicked.Invoke();
+            Assert.NotSame(ahead.Fetch, places.PublicViewModel.RunningList);
+            m_World.Run(places.PublicViewModel.RunningList!);
+            m_World.Step(3);
+            Assert.False(panel.IsShowingStatus);
+        }
+        finally
+        {
+            Context.Application.Container.Unregister<PublicSpaceListAhead>();
+        }
+    }
+
     [Fact]
     public void The_search_finds_people_by_name_but_never_the_searcher()
     {

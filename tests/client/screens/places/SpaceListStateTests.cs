@@ -48,6 +48,35 @@ public sealed class SpaceListStateTests
         Assert.Equal(!failed, list.SpaceList.Any(item => item is HashtagSpaceListCellViewModel));
     }
 
+    // A fetch begun before any window shows the list is the first show's own: the show keeps the loading look
+    // until it ends and asks the server nothing more; "Try again" after it fetches anew.
+    [Fact]
+    public async Task The_first_show_of_a_list_fetched_ahead_waits_for_that_fetch_rather_than_fetching_again()
+    {
+        var answer = new TaskCompletionSource<List<SpaceInfo>>(TaskCreationOptions.RunContinuationsAsynchronously);
+        m_Spaces.Answers["GetRecommandHashtags"] = _ => Task.FromResult<string[]>([]);
+        m_Spaces.Answers["FindSpaces"] = _ => answer.Task;
+        using var list = new PublicSpaceViewModel(m_Spaces.Service, new SignedIn("me"), Dialogs, m_Textures);
+        var fetch = list.FetchAhead();
+        var loading = new List<bool>();
+        list.ActiveLoadingRequest.Raised += (_, e) => loading.Add(e.Context is true);
+        int Asked() => m_Spaces.Calls.Count(c => c.Name == "FindSpaces");
+
+        list.RefreshWhenContentEmptyCmd.Execute();
+        Assert.Equal([true], loading);
+        Assert.Equal(3, Asked());
+        Assert.Same(fetch, list.RunningList);
+        answer.SetResult(Many(2));
+        await fetch;
+        Assert.Equal([true, false], loading);
+        Assert.Equal(6, list.SpaceList.OfType<BaseSpaceListItemViewModel>().Count());
+
+        list.SpaceList.Clear();
+        list.RefreshWhenContentEmptyCmd.Execute();
+        Assert.Equal(6, Asked());
+        await list.RunningList!;
+    }
+
     [Fact]
     public async Task The_mine_list_fails_without_an_answer_and_loads_once_the_server_answers()
     {

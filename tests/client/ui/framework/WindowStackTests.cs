@@ -65,6 +65,48 @@ public sealed class WindowStackTests : FrameworkFixture
             Assert.NotEqual(pictures[i - 1].Bytes, pictures[i].Bytes);
     }
 
+    // A window's build takes a frame; one built ahead is shown within the call, and one given up goes.
+    [Fact]
+    public void A_window_built_ahead_shows_within_the_call_and_one_given_up_is_dismissed_once_built()
+    {
+        var stack = UIManager.Instance!;
+        int Pages() => GlobalWindowManager.Instance.Windows.OfType<PageWindow>().Count(w => w.IsAlive());
+        var unready = stack.ShowWindow<PageWindow>(PageWindow.Key, new PageViewModel("Built as shown"));
+        Assert.Null(ViewOf(unready));
+        Steps();
+        stack.ClearWindowStack();
+        Steps();
+        Assert.Equal(0, Pages());
+
+        using (stack.LoadWindowAhead<PageWindow>(PageWindow.Key))
+        {
+            Steps();
+            Assert.Equal(1, Pages());
+            var ready = stack.ShowWindow<PageWindow>(PageWindow.Key, new PageViewModel("Built ahead"));
+            Assert.True(ViewOf(ready) is { Visible: true, Shown: "Built ahead" });
+            Steps();
+        }
+        // Taken, so the handle's end leaves it shown; the next show builds its own.
+        Assert.Equal(1, Pages());
+        Assert.True(stack.GetCurrentWindow()!.Visibility);
+        var next = stack.ShowWindow<PageWindow>(PageWindow.Key, new PageViewModel("Next"));
+        Assert.Null(ViewOf(next));
+        Steps();
+        stack.ClearWindowStack();
+        Steps();
+
+        // Given up before its build and after it: no window is left either way.
+        stack.LoadWindowAhead<PageWindow>(PageWindow.Key).Dispose();
+        Steps();
+        Assert.Equal(0, Pages());
+        var built = stack.LoadWindowAhead<PageWindow>(PageWindow.Key);
+        Steps();
+        Assert.Equal(1, Pages());
+        built.Dispose();
+        Steps();
+        Assert.Equal(0, Pages());
+    }
+
     [Fact]
     public void Going_back_from_the_only_window_logs_and_leaves_the_stack_and_the_window_as_they_were()
     {

@@ -20,6 +20,8 @@ public sealed class UIManager : Singleton<UIManager>
 #pragma warning restore IDE1006
 
     private readonly DropOutStack<IQeltWindow> m_UIStack = new(Capacity, LiveWindows);
+    // Windows built ahead of their show, by template name, with what gives each up.
+    private readonly Dictionary<string, (AsyncResult Load, Action Drop)> m_Ahead = new(StringComparer.Ordinal);
     private WindowManager? m_GlobalWindowManager;
 
     /// <summary>The windows from the top (depth 0) down to the root.</summary>
@@ -151,8 +153,54 @@ public sealed class UIManager : Singleton<UIManager>
 
     public IViewLocator? GetUIViewLocator() => Context.Application.GetService<IViewLocator>();
 
-    public ProgressResult<float, T> LoadWindowAsync<T>(string name) where T : Window =>
-        Locator().LoadWindowAsync<T>(name, GetWindowManager());
+    /// <summary>
+    /// Loads a window, or takes the one built ahead under that name when it is of that type: a load that has
+    /// completed hands its window over within the call.
+    /// </summary>
+    public ProgressResult<float, T> LoadWindowAsync<T>(string name) where T : Window
+    {
+        if (m_Ahead.Remove(name, out var held))
+        {
+            if (held.Load is ProgressResult<float, T> ahead)
+                return ahead;
+            held.Drop();
+        }
+        return Locator().LoadWindowAsync<T>(name, GetWindowManager());
+    }
+
+    /// <summary>
+    /// Builds a window's template now, inactive under the stack's window manager, so that the next load of that
+    /// name and type (the show of a window on the stack) takes it rather than waiting a frame for a build of its
+    /// own. Disposing the answer gives up a window no load took: it is dismissed as soon as it is built.
+    /// </summary>
+    public IDisposable LoadWindowAhead<T>(string name) where T : Window
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (m_Ahead.Remove(name, out var earlier))
+            earlier.Drop();
+        var load = Locator().LoadWindowAsync<T>(name, GetWindowManager());
+        m_Ahead[name] = (load, () => DismissOnceBuilt(load));
+        return new AheadHandle(this, name, load);
+    }
+
+    private static void DismissOnceBuilt<T>(ProgressResult<float, T> load) where T : Window =>
+        load.Callbackable().OnCallback(built =>
+        {
+            if (built.Result is { } window && window.IsAlive())
+                _ = window.Dismiss(ignoreAnimation: true);
+        });
+
+    private sealed class AheadHandle(UIManager stack, string name, AsyncResult load) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (stack.m_Ahead.TryGetValue(name, out var held) && ReferenceEquals(held.Load, load))
+            {
+                stack.m_Ahead.Remove(name);
+                held.Drop();
+            }
+        }
+    }
 
     public ProgressResult<float, T> LoadViewAsync<T>(string name) where T : View => Locator().LoadViewAsync<T>(name);
 
@@ -170,6 +218,9 @@ public sealed class UIManager : Singleton<UIManager>
         m_UIStack.OnItemUpperThanThreshold -= OnUIPopToReloadArea;
         m_UIStack.OnItemLowerThanThreshold -= OnUIPushToReleaseArea;
         EventSystem.BackPressed -= OnBackPressed;
+        foreach (var (_, held) in m_Ahead)
+            held.Drop();
+        m_Ahead.Clear();
     }
 
     /// <summary>
