@@ -67,7 +67,6 @@ public sealed class MainPageViewModel : ViewModelBase
 
     private static ILog Logger => s_Logger ??= LogManager.GetLogger(nameof(MainPageViewModel));
 
-    /// <summary>The selected tab; a new value is written to the in-memory store and saved.</summary>
     /// <summary>The tab kept from earlier in the run, which a page made now opens; the spaces at first.</summary>
     public static ToggleStatus KeptStatus => (ToggleStatus)QeltApplication.GetMemoryPreferences().GetInt(
         MainPageWindowConstants.SelectionPrefKey, (int)ToggleStatus.Space);
@@ -75,6 +74,7 @@ public sealed class MainPageViewModel : ViewModelBase
     /// <summary>Whether a page made now opens the places window: every kept tab but the social and the inbox.</summary>
     public static bool OpensPlaces => KeptStatus is not (ToggleStatus.Social or ToggleStatus.Notification);
 
+    /// <summary>The selected tab; a new value is written to the in-memory store and saved.</summary>
     public ToggleStatus ViewStatus
     {
         get => m_ViewStatus;
