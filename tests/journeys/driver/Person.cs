@@ -238,24 +238,40 @@ public sealed class Person : IAsyncDisposable
     /// Taps the control showing this text once its entrance is over: it stands where it stood a frame before, and a
     /// tap on its middle lands on it and finds it willing. A button and its label are one control: the outermost.
     /// </summary>
-    public async Task TapWhenSettled(string text, TimeSpan? timeout = null)
+    public Task TapWhenSettled(string text, TimeSpan? timeout = null) =>
+        TapSettled(new JsonObject { ["text"] = text }, controls =>
+            controls.Where(m => !controls.Any(o => o != m && m.Path.StartsWith(o.Path + "/"))).ToList(),
+            $"'{text}'", timeout);
+
+    /// <summary>
+    /// Taps the one shown control of this node name (under a path part, when given) once it stands still and takes
+    /// the tap: a panel that slides in moves its buttons under a tap aimed from where they stood.
+    /// </summary>
+    public Task TapNamedWhenSettled(string name, string? within = null, TimeSpan? timeout = null) =>
+        TapSettled(new JsonObject { ["name"] = name }, controls => controls
+            .Where(c => c.Width > 0 && (within is null || c.Path.Contains(within, StringComparison.Ordinal)))
+            .ToList(), within is null ? name : $"{name} in {within}", timeout);
+
+    private async Task TapSettled(JsonObject query, Func<List<Control>, List<Control>> pick, string what,
+        TimeSpan? timeout)
     {
         var clock = new ProgramClock(timeout ?? DefaultTimeout, m_FrameRate);
+        query["hit"] = true;
         JsonNode? before = null;
         while (true)
         {
-            var found = (await Ask("find", new JsonObject { ["text"] = text, ["hit"] = true }))!.AsArray();
+            var found = (await Ask("find", (JsonObject)query.DeepClone()))!.AsArray();
             var controls = found.Select(ToControl).ToList();
-            var outer = controls.Where(m => !controls.Any(o => o != m && m.Path.StartsWith(o.Path + "/"))).ToList();
-            if (outer.Count == 1)
+            var picked = pick(controls);
+            if (picked.Count == 1)
             {
-                var control = outer[0];
+                var control = picked[0];
                 var entry = found[controls.IndexOf(control)]!;
                 var hit = (bool?)entry["hit"] == true || found.Any(f => (bool?)f!["hit"] == true &&
                     ((string)f["path"]!).StartsWith(control.Path + "/", StringComparison.Ordinal));
                 if (hit && before is not null && JsonNode.DeepEquals(before, entry["rect"]))
                 {
-                    Spend($"wait '{text}' settled", clock.Elapsed);
+                    Spend($"wait {what} settled", clock.Elapsed);
                     await ClickAt(control.X + control.Width / 2, control.Y + control.Height / 2);
                     return;
                 }
@@ -264,7 +280,7 @@ public sealed class Person : IAsyncDisposable
             else
                 before = null;
             if (clock.Passed)
-                throw new TimeoutException($"{Name} waited {clock} for '{text}' to settle; it " +
+                throw new TimeoutException($"{Name} waited {clock} for {what} to settle; it " +
                                            $"showed {found.ToJsonString()}");
             clock.Drew((long)(await Send(new JsonObject { ["op"] = "frames", ["count"] = 1 }))!);
         }

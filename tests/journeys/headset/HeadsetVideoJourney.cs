@@ -36,7 +36,7 @@ public sealed class HeadsetVideoJourney
             await phone.HoldOn(1.5, uid: picked);
             await phone.WaitFor(controls => controls.Any(c => c.Name == "Lock" && c.Width > 0),
                 "the edit panel's lock", s_Long);
-            await phone.ClickNamed("Lock");
+            await phone.TapNamedWhenSettled("Lock");
             await phone.ClickNamed("Publish");
             await phone.AskUntil("video-objects", v => VideoOf(v, picked)?["locked"]?.GetValue<bool>() == true,
                 "her video locked", timeout: s_Long);

@@ -46,7 +46,7 @@ public sealed class DeleteObjectJourney
         await ana.HoldOn(1.5, uid: uid);
         await ana.EditPanelUntil(open: true);
         await ana.Still("03-ana-edits");
-        await ana.ClickNamed("Delete", within: "Landscape");
+        await ana.TapNamedWhenSettled("Delete", within: "Landscape");
         var title = await ana.Term("Interactive/RemoveTitle");
         await ana.WaitFor(c => c.Any(x => x.Text == title), "the remove dialog");
         await ana.Still("04-remove-dialog");

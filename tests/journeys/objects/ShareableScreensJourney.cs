@@ -103,7 +103,7 @@ public sealed class ShareableScreensJourney
     {
         await person.HoldOn(1.5, uid, screen);
         await person.EditPanelUntil(open: true);
-        await person.ClickNamed("Delete", within: "Landscape");
+        await person.TapNamedWhenSettled("Delete", within: "Landscape");
         var title = await person.Term("Interactive/RemoveTitle");
         await person.WaitFor(c => c.Any(x => x.Text == title), "the remove dialog");
         var ok = await person.Term("OK");
