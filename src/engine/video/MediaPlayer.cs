@@ -56,6 +56,10 @@ public sealed class MediaPlayer : Component
     // When the decoders were last started while playing, until their first frame; how long the last such start took.
     private double? m_StartedAt;
     private double m_StartTook;
+    // How far ahead, in real seconds, a skip started this session's decoders; how much longer than the last start
+    // the next one is allowed for, learnt from how early or late skips' starts came.
+    private double? m_SkipLead;
+    private double m_StartMargin;
     private double? m_LastUpdate;
     private bool m_Stalled;
     private bool m_FrameWanted;
@@ -459,7 +463,7 @@ public sealed class MediaPlayer : Component
             var latest = frames.TakeDue(due, out var full);
             if (m_StartedAt is { } startedAt && frames.Progress.Decoded > 0)
             {
-                m_StartTook = Time.RealtimeSinceStartup - startedAt;
+                Started(Time.RealtimeSinceStartup - startedAt);
                 m_StartedAt = null;
             }
             if (latest is not null)
@@ -530,14 +534,15 @@ public sealed class MediaPlayer : Component
     /// A decoder slower than real time holds the clock back frame after frame, and the picture drifts from its sound
     /// and from whatever keeps time with it (a room playing in step), never to catch up. Once a session has lost
     /// <see cref="SkipSeconds"/> so, the clock goes on to where it would have been, and the decoders start again
-    /// ahead of it by as long as their last start took, capped: the clock runs on meanwhile, the picture stands still
-    /// for the start and then keeps time again; a start slower than that is time lost too. Not near the end, which
-    /// the stream reaches by itself.
+    /// ahead of it by as long as their last start took and the margin skips have learnt (see <see cref="Started"/>),
+    /// capped: the clock runs on meanwhile, the picture stands still for the start and then keeps time again; a start
+    /// slower than that is time lost too. Not near the end, which the stream reaches by itself.
     /// </summary>
     private bool SkipAhead(PreparedMedia media)
     {
         var clock = m_Time + m_Behind;
-        var start = clock + Math.Min(m_StartTook, MaxSkipLeadSeconds) * Rate;
+        var lead = Math.Min(m_StartTook + m_StartMargin, MaxSkipLeadSeconds);
+        var start = clock + lead * Rate;
         var duration = media.Info.DurationSeconds;
         if (duration > 0 && start >= duration)
             return false;
@@ -547,7 +552,23 @@ public sealed class MediaPlayer : Component
         Skips++;
         StartSession(start);
         m_Skipped = true;
+        m_SkipLead = lead;
         return true;
+    }
+
+    /// <summary>
+    /// The decoders' first frame came, so long after they started. A machine growing busier starts them slower each
+    /// time: a skip's start that came after its lead widens the margin the next skip allows by as much, so the next
+    /// start, as much slower again, is there when the clock is; one that came early narrows it by half of that.
+    /// </summary>
+    private void Started(double took)
+    {
+        if (m_SkipLead is { } lead)
+        {
+            var late = took - lead;
+            m_StartMargin = Math.Clamp(m_StartMargin + (late > 0 ? late : late / 2), 0, MaxSkipLeadSeconds);
+        }
+        m_StartTook = took;
     }
 
     private void Show(byte[] frame)
@@ -605,6 +626,7 @@ public sealed class MediaPlayer : Component
         m_SessionStart = seconds;
         m_Behind = 0;
         m_Skipped = false;
+        m_SkipLead = null;
         m_StartedAt = Playing ? Time.RealtimeSinceStartup : null;
         var live = media.Live is not null;
         // A live input never ends: the decoder must not wait to probe seconds of it, nor hold frames for threads.

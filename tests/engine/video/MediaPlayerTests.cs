@@ -267,6 +267,48 @@ public sealed class MediaPlayerTests : IDisposable
     }
 
     [Fact]
+    public void A_skip_whose_decoder_starts_slower_each_time_learns_it_and_its_next_pictures_come_on_time()
+    {
+        const double Growth = 0.6;
+        const int Restarts = 4;
+        var player = Player();
+        player.OpenMedia(MediaClips.Large, autoPlay: true);
+        StepUntil(() => Has(MediaEventType.FirstFrameReady));
+        var (started, startedAt) = (player.Control!.GetCurrentTime(), Time.RealtimeSinceStartup);
+
+        // What the clock lost waiting for each restart's first picture: none when the decoders started far enough
+        // ahead of it.
+        var late = new List<double>();
+        var starts = player.DecoderStarts;
+        for (var k = 1; k <= Restarts; k++)
+        {
+            if (player.DecoderStarts == starts)
+            {
+                // Starved until the clock has lost what it may: as frames come again, the decoders start again ahead.
+                using (StoppedDecoder.Of(MediaClips.Large))
+                    StepFor(1.5);
+                StepUntil(() => player.DecoderStarts > starts);
+            }
+            starts = player.DecoderStarts;
+            var (held, shown) = (player.HeldSeconds, player.TextureProducer!.FrameCount);
+            // Each start takes longer than the one before, as on a machine growing busier by the minute.
+            using (StoppedDecoder.Of(MediaClips.Large))
+                StepFor(Growth * k);
+            StepUntil(() => player.TextureProducer.FrameCount > shown);
+            late.Add(player.HeldSeconds - held);
+        }
+
+        // The first slower start comes late, as nothing told of it; the player learns from it, and the starts after
+        // it, slower still, are there when the clock is, give or take a frame.
+        var lost = string.Join(", ", late.Select(l => l.ToString("0.00", CultureInfo.InvariantCulture)));
+        Assert.True(late.Skip(1).All(l => l < 0.25), $"the clock waited for each restart's first picture: {lost}");
+        Assert.InRange(player.Skips, Restarts, Restarts + 1);
+        // And the clock kept real time throughout, having made up what the late one lost.
+        Assert.InRange(player.Control.GetCurrentTime() - started, 0, Time.RealtimeSinceStartup - startedAt + 0.05);
+        Assert.True(player.Control.IsPlaying());
+    }
+
+    [Fact]
     public void A_looping_clip_goes_on_from_the_start_without_finishing()
     {
         var player = Player();
@@ -432,16 +474,18 @@ public sealed class MediaPlayerTests : IDisposable
             m_Stopped = true;
         }
 
-        /// <summary>Stops the one ffmpeg started by this process that decodes the file's pictures.</summary>
+        /// <summary>Stops the ffmpeg last started by this process that decodes the file's pictures: one killed as
+        /// the decoders started again may linger a moment.</summary>
         public static StoppedDecoder Of(string file)
         {
             var pids = Directory.GetDirectories("/proc")
                 .Select(folder => int.TryParse(Path.GetFileName(folder), out var pid) ? pid : 0)
-                .Where(pid => pid > 0 && Parent(pid) == Environment.ProcessId)
+                .Where(pid => pid > 0 && Stat(pid).Parent == Environment.ProcessId)
                 .Where(pid => Read($"/proc/{pid}/cmdline").Split('\0') is var line &&
                     line.Contains("file:" + file) && line.Contains("rawvideo"))
                 .ToList();
-            return new StoppedDecoder(Assert.Single(pids));
+            Assert.NotEmpty(pids);
+            return new StoppedDecoder(pids.MaxBy(pid => Stat(pid).Started));
         }
 
         public void Resume()
@@ -454,13 +498,14 @@ public sealed class MediaPlayerTests : IDisposable
 
         public void Dispose() => Resume();
 
-        /// <summary>The parent's id, the fourth field of the process's status line, whose name may hold spaces.
-        /// </summary>
-        private static int Parent(int pid)
+        /// <summary>The parent's id and the start time, the fourth and the twenty-second fields of the process's
+        /// status line, whose name may hold spaces.</summary>
+        private static (int Parent, long Started) Stat(int pid)
         {
             var status = Read($"/proc/{pid}/stat");
             var fields = status[(status.LastIndexOf(')') + 1)..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            return fields.Length > 1 && int.TryParse(fields[1], out var parent) ? parent : 0;
+            return (fields.Length > 1 && int.TryParse(fields[1], out var parent) ? parent : 0,
+                fields.Length > 19 && long.TryParse(fields[19], out var started) ? started : 0);
         }
 
         private static string Read(string path)
