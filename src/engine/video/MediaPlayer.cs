@@ -53,7 +53,7 @@ public sealed class MediaPlayer : Component
     // started it: the clock was not to wait for that start.
     private double m_Behind;
     private bool m_Skipped;
-    // When the decoders were last started while playing, until their first frame; how long the last such start took.
+    // When the decoders were last started, until their first frame, played or not; how long the last start took.
     private double? m_StartedAt;
     private double m_StartTook;
     // How far ahead, in real seconds, a skip started this session's decoders; how much longer than the last start
@@ -438,6 +438,13 @@ public sealed class MediaPlayer : Component
         var frames = m_Frames;
         if (frames is null && m_Sound is null)
             return;
+        // A start before a play (a player in step with a room opens so) is a start all the same: the first skip's
+        // decoders start ahead by it, not at the clock.
+        if (m_StartedAt is { } startedAt && frames is not null && frames.Progress.Decoded > 0)
+        {
+            Started(Time.RealtimeSinceStartup - startedAt);
+            m_StartedAt = null;
+        }
         if (!Playing)
         {
             // A paused seek still shows the frame it landed on.
@@ -461,11 +468,6 @@ public sealed class MediaPlayer : Component
             var interval = 1.0 / media.Info.FrameRate;
             var due = (long)Math.Floor((target - m_SessionStart) / interval + 0.5);
             var latest = frames.TakeDue(due, out var full);
-            if (m_StartedAt is { } startedAt && frames.Progress.Decoded > 0)
-            {
-                Started(Time.RealtimeSinceStartup - startedAt);
-                m_StartedAt = null;
-            }
             if (latest is not null)
             {
                 Show(latest);
@@ -627,7 +629,7 @@ public sealed class MediaPlayer : Component
         m_Behind = 0;
         m_Skipped = false;
         m_SkipLead = null;
-        m_StartedAt = Playing ? Time.RealtimeSinceStartup : null;
+        m_StartedAt = Time.RealtimeSinceStartup;
         var live = media.Live is not null;
         // A live input never ends: the decoder must not wait to probe seconds of it, nor hold frames for threads.
         // The probe is kept below one small segment's size: a larger one waited for bytes that a quiet stream's

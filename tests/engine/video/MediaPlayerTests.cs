@@ -309,6 +309,34 @@ public sealed class MediaPlayerTests : IDisposable
     }
 
     [Fact]
+    public void A_skip_after_an_open_without_play_starts_the_decoders_ahead_by_as_long_as_that_start_took()
+    {
+        const double Slow = 0.6;
+        var player = Player();
+        // As a player in step with a room opens: the decoders start before the play, and slowly.
+        player.OpenMedia(MediaClips.Large, autoPlay: false);
+        StepUntil(() => Has(MediaEventType.ReadyToPlay));
+        using (StoppedDecoder.Of(MediaClips.Large))
+            StepFor(Slow);
+        StepUntil(() => player.DecoderWaitsOnPicture);
+        player.Control!.Play();
+        StepUntil(() => Has(MediaEventType.FirstFrameReady));
+
+        using (StoppedDecoder.Of(MediaClips.Large))
+            StepFor(1.5);
+        var starts = player.DecoderStarts;
+        StepUntil(() => player.DecoderStarts > starts);
+        // The start again is as slow as the first: the decoders started that far ahead are there when the clock is.
+        var (held, shown) = (player.HeldSeconds, player.TextureProducer!.FrameCount);
+        using (StoppedDecoder.Of(MediaClips.Large))
+            StepFor(Slow);
+        StepUntil(() => player.TextureProducer.FrameCount > shown);
+
+        Assert.InRange(player.HeldSeconds - held, 0, 0.25);
+        Assert.Equal(1, player.Skips);
+    }
+
+    [Fact]
     public void A_looping_clip_goes_on_from_the_start_without_finishing()
     {
         var player = Player();
