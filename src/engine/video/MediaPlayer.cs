@@ -49,6 +49,7 @@ public sealed class MediaPlayer : Component
     private double m_SessionStart;
     private double m_Time;
     private double m_StalledFor;
+    private double m_HeldSeconds;
     // What this session's clock has lost waiting for frames since its first picture, or since it started when a skip
     // started it: the clock was not to wait for that start.
     private double m_Behind;
@@ -148,9 +149,10 @@ public sealed class MediaPlayer : Component
 
     /// <summary>
     /// How far, in seconds of the media, the clock has fallen behind the playback rate waiting for frames while
-    /// playing (a starting or starved decoder), since the player was made. A skip makes some of it up again.
+    /// playing (a starting or starved decoder), since the player was made. A skip makes some of it up again. Read
+    /// later in a frame, it holds what the clock read then (<see cref="CurrentSeconds"/>) has lost since the update.
     /// </summary>
-    public double HeldSeconds { get; private set; }
+    public double HeldSeconds => m_HeldSeconds + ReadClock().Held;
 
     /// <summary>How many times the decoders started again ahead, having fallen behind the clock.</summary>
     public int Skips { get; private set; }
@@ -175,22 +177,25 @@ public sealed class MediaPlayer : Component
     /// than the next update would let the clock go with the frames decoded so far: a follower reading it after a
     /// long frame with the decoder behind must not believe itself ahead of the picture.
     /// </summary>
-    internal double CurrentSeconds
+    internal double CurrentSeconds => ReadClock().Time;
+
+    /// <summary>The clock now (see <see cref="CurrentSeconds"/>), and how far the frames decoded so far held it short
+    /// of where the rate alone would have run it since the update.</summary>
+    private (double Time, double Held) ReadClock()
     {
-        get
+        if (!Playing || Buffering || m_Stalled || m_LastUpdate is not { } last || m_Media is not { } media ||
+            media.Info.IsLive || (m_Frames is { } frames && frames.Taken == 0))
+            return (m_Time, 0);
+        var since = Math.Clamp(Time.RealtimeSinceStartup - last, 0, MaxRunOnSeconds);
+        var ran = m_Time + since * Rate;
+        var (time, held) = (ran, 0.0);
+        if (m_Frames is { } decoding)
         {
-            if (!Playing || Buffering || m_Stalled || m_LastUpdate is not { } last || m_Media is not { } media ||
-                media.Info.IsLive || (m_Frames is { } frames && frames.Taken == 0))
-                return m_Time;
-            var since = Math.Clamp(Time.RealtimeSinceStartup - last, 0, MaxRunOnSeconds);
-            var time = m_Time + since * Rate;
-            if (m_Frames is { } decoding)
-            {
-                var (decoded, full, ended) = decoding.Progress;
-                time = Hold(time, 1.0 / media.Info.FrameRate, decoded, decoding.Taken, full, ended).Time;
-            }
-            return media.Info.DurationSeconds > 0 ? Math.Min(time, media.Info.DurationSeconds) : time;
+            var (decoded, full, ended) = decoding.Progress;
+            (time, var waits) = Hold(ran, 1.0 / media.Info.FrameRate, decoded, decoding.Taken, full, ended);
+            held = waits ? ran - time : 0;
         }
+        return (media.Info.DurationSeconds > 0 ? Math.Min(time, media.Info.DurationSeconds) : time, held);
     }
 
     /// <summary>Raised on the main thread when the sound's speed changes, so outputs can follow.</summary>
@@ -481,7 +486,7 @@ public sealed class MediaPlayer : Component
             if (latest is not null)
                 FrameShownClock = time;
             if (held)
-                HeldSeconds += target - time;
+                m_HeldSeconds += target - time;
             if (held && (frames.Taken > 0 || m_Skipped))
                 m_Behind += target - time;
             if (held && frames.Taken > 0)

@@ -215,11 +215,12 @@ public sealed class MediaPlayerTests : IDisposable
         Assert.True(held > 0);
 
         // A long frame: what a follower reads before the player's next update runs on no further than that update
-        // lets the clock go, which is where it was held.
-        double? read = null;
-        using (m_Loop.Hook(FramePhase.Input, () => read ??= player.Control.GetCurrentTime()))
+        // lets the clock go, which is where it was held; what the clock lost reads the frame so far with it.
+        (double Clock, double Held)? read = null;
+        using (m_Loop.Hook(FramePhase.Input, () => read ??= (player.Control.GetCurrentTime(), player.HeldSeconds)))
             m_Loop.Step(0.7f);
-        Assert.Equal(last, read);
+        Assert.Equal(last, read?.Clock);
+        Assert.Equal(held + 0.7, read!.Value.Held, 3);
         Assert.Equal(last, player.Control.GetCurrentTime());
         // The whole frame is time the clock lost waiting, which a follower of the clock has to make up.
         Assert.Equal(held + 0.7, player.HeldSeconds, 3);
