@@ -49,13 +49,18 @@ public sealed class MediaPlayer : Component
     private double m_SessionStart;
     private double m_Time;
     private double m_StalledFor;
+    private double m_HeldSeconds;
     // What this session's clock has lost waiting for frames since its first picture, or since it started when a skip
     // started it: the clock was not to wait for that start.
     private double m_Behind;
     private bool m_Skipped;
-    // When the decoders were last started while playing, until their first frame; how long the last such start took.
+    // When the decoders were last started, until their first frame, played or not; how long the last start took.
     private double? m_StartedAt;
     private double m_StartTook;
+    // How far ahead, in real seconds, a skip started this session's decoders; how much longer than the last start
+    // the next one is allowed for, learnt from how early or late skips' starts came.
+    private double? m_SkipLead;
+    private double m_StartMargin;
     private double? m_LastUpdate;
     private bool m_Stalled;
     private bool m_FrameWanted;
@@ -144,9 +149,10 @@ public sealed class MediaPlayer : Component
 
     /// <summary>
     /// How far, in seconds of the media, the clock has fallen behind the playback rate waiting for frames while
-    /// playing (a starting or starved decoder), since the player was made. A skip makes some of it up again.
+    /// playing (a starting or starved decoder), since the player was made. A skip makes some of it up again. Read
+    /// later in a frame, it holds what the clock read then (<see cref="CurrentSeconds"/>) has lost since the update.
     /// </summary>
-    public double HeldSeconds { get; private set; }
+    public double HeldSeconds => m_HeldSeconds + ReadClock().Held;
 
     /// <summary>How many times the decoders started again ahead, having fallen behind the clock.</summary>
     public int Skips { get; private set; }
@@ -171,22 +177,25 @@ public sealed class MediaPlayer : Component
     /// than the next update would let the clock go with the frames decoded so far: a follower reading it after a
     /// long frame with the decoder behind must not believe itself ahead of the picture.
     /// </summary>
-    internal double CurrentSeconds
+    internal double CurrentSeconds => ReadClock().Time;
+
+    /// <summary>The clock now (see <see cref="CurrentSeconds"/>), and how far the frames decoded so far held it short
+    /// of where the rate alone would have run it since the update.</summary>
+    private (double Time, double Held) ReadClock()
     {
-        get
+        if (!Playing || Buffering || m_Stalled || m_LastUpdate is not { } last || m_Media is not { } media ||
+            media.Info.IsLive || (m_Frames is { } frames && frames.Taken == 0))
+            return (m_Time, 0);
+        var since = Math.Clamp(Time.RealtimeSinceStartup - last, 0, MaxRunOnSeconds);
+        var ran = m_Time + since * Rate;
+        var (time, held) = (ran, 0.0);
+        if (m_Frames is { } decoding)
         {
-            if (!Playing || Buffering || m_Stalled || m_LastUpdate is not { } last || m_Media is not { } media ||
-                media.Info.IsLive || (m_Frames is { } frames && frames.Taken == 0))
-                return m_Time;
-            var since = Math.Clamp(Time.RealtimeSinceStartup - last, 0, MaxRunOnSeconds);
-            var time = m_Time + since * Rate;
-            if (m_Frames is { } decoding)
-            {
-                var (decoded, full, ended) = decoding.Progress;
-                time = Hold(time, 1.0 / media.Info.FrameRate, decoded, decoding.Taken, full, ended).Time;
-            }
-            return media.Info.DurationSeconds > 0 ? Math.Min(time, media.Info.DurationSeconds) : time;
+            var (decoded, full, ended) = decoding.Progress;
+            (time, var waits) = Hold(ran, 1.0 / media.Info.FrameRate, decoded, decoding.Taken, full, ended);
+            held = waits ? ran - time : 0;
         }
+        return (media.Info.DurationSeconds > 0 ? Math.Min(time, media.Info.DurationSeconds) : time, held);
     }
 
     /// <summary>Raised on the main thread when the sound's speed changes, so outputs can follow.</summary>
@@ -434,6 +443,13 @@ public sealed class MediaPlayer : Component
         var frames = m_Frames;
         if (frames is null && m_Sound is null)
             return;
+        // A start before a play (a player in step with a room opens so) is a start all the same: the first skip's
+        // decoders start ahead by it, not at the clock.
+        if (m_StartedAt is { } startedAt && frames is not null && frames.Progress.Decoded > 0)
+        {
+            Started(Time.RealtimeSinceStartup - startedAt);
+            m_StartedAt = null;
+        }
         if (!Playing)
         {
             // A paused seek still shows the frame it landed on.
@@ -457,11 +473,6 @@ public sealed class MediaPlayer : Component
             var interval = 1.0 / media.Info.FrameRate;
             var due = (long)Math.Floor((target - m_SessionStart) / interval + 0.5);
             var latest = frames.TakeDue(due, out var full);
-            if (m_StartedAt is { } startedAt && frames.Progress.Decoded > 0)
-            {
-                m_StartTook = Time.RealtimeSinceStartup - startedAt;
-                m_StartedAt = null;
-            }
             if (latest is not null)
             {
                 Show(latest);
@@ -475,7 +486,7 @@ public sealed class MediaPlayer : Component
             if (latest is not null)
                 FrameShownClock = time;
             if (held)
-                HeldSeconds += target - time;
+                m_HeldSeconds += target - time;
             if (held && (frames.Taken > 0 || m_Skipped))
                 m_Behind += target - time;
             if (held && frames.Taken > 0)
@@ -530,14 +541,15 @@ public sealed class MediaPlayer : Component
     /// A decoder slower than real time holds the clock back frame after frame, and the picture drifts from its sound
     /// and from whatever keeps time with it (a room playing in step), never to catch up. Once a session has lost
     /// <see cref="SkipSeconds"/> so, the clock goes on to where it would have been, and the decoders start again
-    /// ahead of it by as long as their last start took, capped: the clock runs on meanwhile, the picture stands still
-    /// for the start and then keeps time again; a start slower than that is time lost too. Not near the end, which
-    /// the stream reaches by itself.
+    /// ahead of it by as long as their last start took and the margin skips have learnt (see <see cref="Started"/>),
+    /// capped: the clock runs on meanwhile, the picture stands still for the start and then keeps time again; a start
+    /// slower than that is time lost too. Not near the end, which the stream reaches by itself.
     /// </summary>
     private bool SkipAhead(PreparedMedia media)
     {
         var clock = m_Time + m_Behind;
-        var start = clock + Math.Min(m_StartTook, MaxSkipLeadSeconds) * Rate;
+        var lead = Math.Min(m_StartTook + m_StartMargin, MaxSkipLeadSeconds);
+        var start = clock + lead * Rate;
         var duration = media.Info.DurationSeconds;
         if (duration > 0 && start >= duration)
             return false;
@@ -547,7 +559,23 @@ public sealed class MediaPlayer : Component
         Skips++;
         StartSession(start);
         m_Skipped = true;
+        m_SkipLead = lead;
         return true;
+    }
+
+    /// <summary>
+    /// The decoders' first frame came, so long after they started. A machine growing busier starts them slower each
+    /// time: a skip's start that came after its lead widens the margin the next skip allows by as much, so the next
+    /// start, as much slower again, is there when the clock is; one that came early narrows it by half of that.
+    /// </summary>
+    private void Started(double took)
+    {
+        if (m_SkipLead is { } lead)
+        {
+            var late = took - lead;
+            m_StartMargin = Math.Clamp(m_StartMargin + (late > 0 ? late : late / 2), 0, MaxSkipLeadSeconds);
+        }
+        m_StartTook = took;
     }
 
     private void Show(byte[] frame)
@@ -605,7 +633,8 @@ public sealed class MediaPlayer : Component
         m_SessionStart = seconds;
         m_Behind = 0;
         m_Skipped = false;
-        m_StartedAt = Playing ? Time.RealtimeSinceStartup : null;
+        m_SkipLead = null;
+        m_StartedAt = Time.RealtimeSinceStartup;
         var live = media.Live is not null;
         // A live input never ends: the decoder must not wait to probe seconds of it, nor hold frames for threads.
         // The probe is kept below one small segment's size: a larger one waited for bytes that a quiet stream's

@@ -22,7 +22,7 @@ public static class MediaClips
     public static string Live => Path.Combine(Folder, "live", "index.m3u8");
 
     /// <summary>
-    /// A silent ten-second test picture, large enough that a frame does not fit in a pipe's buffer: a decoder
+    /// A silent twenty-second test picture, large enough that a frame does not fit in a pipe's buffer: a decoder
     /// stopped where it stands has at most its reader's queue still to come.
     /// </summary>
     public static string Large => Path.Combine(Folder, "large.mp4");
@@ -39,7 +39,7 @@ public static class MediaClips
         ];
         Run([.. picture, "-t", "2", "-c:v", "libx264", "-pix_fmt", "yuv420p", "-c:a", "aac", "-shortest",
             Path.Combine(folder, "clip.mp4")]);
-        Run(["-f", "lavfi", "-i", $"testsrc=s=320x240:r={Rate}", "-t", "10", "-c:v", "libx264", "-pix_fmt",
+        Run(["-f", "lavfi", "-i", $"testsrc=s=320x240:r={Rate}", "-t", "20", "-c:v", "libx264", "-pix_fmt",
             "yuv420p", Path.Combine(folder, "large.mp4")]);
         Run([.. picture, "-t", "4", "-c:v", "libx264", "-pix_fmt", "yuv420p", "-g", "10", "-c:a", "aac",
             "-f", "hls", "-hls_time", "1", "-hls_list_size", "0", "-hls_playlist_type", "event",

@@ -215,11 +215,12 @@ public sealed class MediaPlayerTests : IDisposable
         Assert.True(held > 0);
 
         // A long frame: what a follower reads before the player's next update runs on no further than that update
-        // lets the clock go, which is where it was held.
-        double? read = null;
-        using (m_Loop.Hook(FramePhase.Input, () => read ??= player.Control.GetCurrentTime()))
+        // lets the clock go, which is where it was held; what the clock lost reads the frame so far with it.
+        (double Clock, double Held)? read = null;
+        using (m_Loop.Hook(FramePhase.Input, () => read ??= (player.Control.GetCurrentTime(), player.HeldSeconds)))
             m_Loop.Step(0.7f);
-        Assert.Equal(last, read);
+        Assert.Equal(last, read?.Clock);
+        Assert.Equal(held + 0.7, read!.Value.Held, 3);
         Assert.Equal(last, player.Control.GetCurrentTime());
         // The whole frame is time the clock lost waiting, which a follower of the clock has to make up.
         Assert.Equal(held + 0.7, player.HeldSeconds, 3);
@@ -264,6 +265,76 @@ public sealed class MediaPlayerTests : IDisposable
         var now = player.Control.GetCurrentTime();
         StepUntil(() => player.TextureProducer.FrameClock > now);
         Assert.True(player.Control.IsPlaying());
+    }
+
+    [Fact]
+    public void A_skip_whose_decoder_starts_slower_each_time_learns_it_and_its_next_pictures_come_on_time()
+    {
+        const double Growth = 0.6;
+        const int Restarts = 4;
+        var player = Player();
+        player.OpenMedia(MediaClips.Large, autoPlay: true);
+        StepUntil(() => Has(MediaEventType.FirstFrameReady));
+        var (started, startedAt) = (player.Control!.GetCurrentTime(), Time.RealtimeSinceStartup);
+
+        // What the clock lost waiting for each restart's first picture: none when the decoders started far enough
+        // ahead of it.
+        var late = new List<double>();
+        var starts = player.DecoderStarts;
+        for (var k = 1; k <= Restarts; k++)
+        {
+            if (player.DecoderStarts == starts)
+            {
+                // Starved until the clock has lost what it may: as frames come again, the decoders start again ahead.
+                using (StoppedDecoder.Of(MediaClips.Large))
+                    StepFor(1.5);
+                StepUntil(() => player.DecoderStarts > starts);
+            }
+            starts = player.DecoderStarts;
+            var (held, shown) = (player.HeldSeconds, player.TextureProducer!.FrameCount);
+            // Each start takes longer than the one before, as on a machine growing busier by the minute.
+            using (StoppedDecoder.Of(MediaClips.Large))
+                StepFor(Growth * k);
+            StepUntil(() => player.TextureProducer.FrameCount > shown);
+            late.Add(player.HeldSeconds - held);
+        }
+
+        // The first slower start comes late, as nothing told of it; the player learns from it, and the starts after
+        // it, slower still, are there when the clock is, give or take a frame.
+        var lost = string.Join(", ", late.Select(l => l.ToString("0.00", CultureInfo.InvariantCulture)));
+        Assert.True(late.Skip(1).All(l => l < 0.25), $"the clock waited for each restart's first picture: {lost}");
+        Assert.InRange(player.Skips, Restarts, Restarts + 1);
+        // And the clock kept real time throughout, having made up what the late one lost.
+        Assert.InRange(player.Control.GetCurrentTime() - started, 0, Time.RealtimeSinceStartup - startedAt + 0.05);
+        Assert.True(player.Control.IsPlaying());
+    }
+
+    [Fact]
+    public void A_skip_after_an_open_without_play_starts_the_decoders_ahead_by_as_long_as_that_start_took()
+    {
+        const double Slow = 0.6;
+        var player = Player();
+        // As a player in step with a room opens: the decoders start before the play, and slowly.
+        player.OpenMedia(MediaClips.Large, autoPlay: false);
+        StepUntil(() => Has(MediaEventType.ReadyToPlay));
+        using (StoppedDecoder.Of(MediaClips.Large))
+            StepFor(Slow);
+        StepUntil(() => player.DecoderWaitsOnPicture);
+        player.Control!.Play();
+        StepUntil(() => Has(MediaEventType.FirstFrameReady));
+
+        using (StoppedDecoder.Of(MediaClips.Large))
+            StepFor(1.5);
+        var starts = player.DecoderStarts;
+        StepUntil(() => player.DecoderStarts > starts);
+        // The start again is as slow as the first: the decoders started that far ahead are there when the clock is.
+        var (held, shown) = (player.HeldSeconds, player.TextureProducer!.FrameCount);
+        using (StoppedDecoder.Of(MediaClips.Large))
+            StepFor(Slow);
+        StepUntil(() => player.TextureProducer.FrameCount > shown);
+
+        Assert.InRange(player.HeldSeconds - held, 0, 0.25);
+        Assert.Equal(1, player.Skips);
     }
 
     [Fact]
@@ -432,16 +503,18 @@ public sealed class MediaPlayerTests : IDisposable
             m_Stopped = true;
         }
 
-        /// <summary>Stops the one ffmpeg started by this process that decodes the file's pictures.</summary>
+        /// <summary>Stops the ffmpeg last started by this process that decodes the file's pictures: one killed as
+        /// the decoders started again may linger a moment.</summary>
         public static StoppedDecoder Of(string file)
         {
             var pids = Directory.GetDirectories("/proc")
                 .Select(folder => int.TryParse(Path.GetFileName(folder), out var pid) ? pid : 0)
-                .Where(pid => pid > 0 && Parent(pid) == Environment.ProcessId)
+                .Where(pid => pid > 0 && Stat(pid).Parent == Environment.ProcessId)
                 .Where(pid => Read($"/proc/{pid}/cmdline").Split('\0') is var line &&
                     line.Contains("file:" + file) && line.Contains("rawvideo"))
                 .ToList();
-            return new StoppedDecoder(Assert.Single(pids));
+            Assert.NotEmpty(pids);
+            return new StoppedDecoder(pids.MaxBy(pid => Stat(pid).Started));
         }
 
         public void Resume()
@@ -454,13 +527,14 @@ public sealed class MediaPlayerTests : IDisposable
 
         public void Dispose() => Resume();
 
-        /// <summary>The parent's id, the fourth field of the process's status line, whose name may hold spaces.
-        /// </summary>
-        private static int Parent(int pid)
+        /// <summary>The parent's id and the start time, the fourth and the twenty-second fields of the process's
+        /// status line, whose name may hold spaces.</summary>
+        private static (int Parent, long Started) Stat(int pid)
         {
             var status = Read($"/proc/{pid}/stat");
             var fields = status[(status.LastIndexOf(')') + 1)..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            return fields.Length > 1 && int.TryParse(fields[1], out var parent) ? parent : 0;
+            return (fields.Length > 1 && int.TryParse(fields[1], out var parent) ? parent : 0,
+                fields.Length > 19 && long.TryParse(fields[19], out var started) ? started : 0);
         }
 
         private static string Read(string path)
