@@ -19,6 +19,9 @@ internal sealed class HostChannel
     /// <summary>Set to 1: the phone's sign-in window is loaded once the preload's content is in, as it was.</summary>
     public const string SignInWindowAfterPreloadVariable = "TIVRA_BENCH_SIGN_IN_WINDOW_AFTER_PRELOAD";
 
+    /// <summary>Set to 1: the avatar's cache file is compressed on a worker of the thread pool, as it was.</summary>
+    public const string CacheWriteOnPoolVariable = "TIVRA_BENCH_CACHE_WRITE_ON_POOL";
+
     private static readonly Lock s_Write = new();
 
     private DesktopApp? m_App;
