@@ -35,6 +35,9 @@ internal sealed class Crowd : IDisposable
     public static bool DistinctLooks { get; } =
         Environment.GetEnvironmentVariable("TIVRA_BENCH_CROWD_DISTINCT_LOOKS") == "1";
 
+    /// <summary>Whether the people this crowd brings in from now on look different; as above unless set.</summary>
+    public bool LooksApart { get; set; } = DistinctLooks;
+
     /// <summary>Runs with every step of the crowd, between its walkers' frames.</summary>
     public Action? OnStep { get; set; }
 
@@ -75,7 +78,7 @@ internal sealed class Crowd : IDisposable
         {
             // The room client numbers a client's views from one: the first view of this actor.
             var viewId = room.LocalActor * RoomPaths.ViewIdsPerActor + 1;
-            int? look = DistinctLooks ? m_Members.IndexOf(room) : null;
+            int? look = LooksApart ? m_Members.IndexOf(room) : null;
             room.Instantiate(m_Template.Path, Vector3.Zero, Quaternion.Identity,
                 m_Template.DataFor(room.UserId, room.Nickname, viewId, look));
         }

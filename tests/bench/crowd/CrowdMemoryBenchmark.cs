@@ -9,9 +9,13 @@ namespace Tivra.Bench.Crowd;
 /// clips they bind, as before they shared them, with sessions whose avatars each upload their own atlas, as
 /// before the walkers that look alike drew theirs from one texture, and with sessions whose meshes each keep their
 /// own CPU streams, as before streams of the same bytes were kept once, and with sessions whose meshes each send
-/// their own GPU buffers, as before buffers of the same bytes were drawn from one (TIVRA_BENCH_MEMORY_PAIRS rounds,
-/// 2 unless set; 0 measures the program as it stands alone). TIVRA_BENCH_MEMORY_SIDES, a list of the sides' names
-/// ("kept", "copied", "atlases", "streams", "buffers"), runs those alone beside the program as it stands.
+/// their own GPU buffers, as before buffers of the same bytes were drawn from one, and with sessions whose walkers
+/// look the other way (coloured apart where the run's look alike, alike where the run's are coloured apart), so
+/// that what a crowd of different people holds beyond one alike is read in one run, and with sessions whose own
+/// avatar's cache file is compressed on a worker of the thread pool, as before it had a thread of its own
+/// (TIVRA_BENCH_MEMORY_PAIRS rounds, 2 unless set; 0 measures the program as it stands alone).
+/// TIVRA_BENCH_MEMORY_SIDES, a list of the sides' names ("kept", "copied", "atlases", "streams", "buffers",
+/// "looks", and "cache", which runs only when named), runs those alone beside the program as it stands.
 /// With TIVRA_BENCH_MEMORY_ROUNDS set to a number of frames, two sessions instead tell what the crowd's frame
 /// figures' rounds leave from what the same minutes of the crowd as it stands leave: each takes the census with
 /// the crowd built, after that many frames as it stands and after as many in the rounds' turns with their switches
@@ -26,6 +30,12 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
     private const string ApartSide = "identical atlases apart";
     private const string StreamsApartSide = "identical mesh streams apart";
     private const string BuffersApartSide = "identical mesh buffers apart";
+    private const string CacheOnPoolSide = "cache file compressed on the thread pool";
+    private static readonly Dictionary<string, string> s_CacheOnPool = new()
+    {
+        ["TIVRA_BENCH_CACHE_WRITE_ON_POOL"] = "1",
+    };
+    private static readonly string s_OtherLooksSide = Crowd.DistinctLooks ? "walkers alike" : "walkers coloured apart";
     private const string StandingSide = "as it stands";
     private static readonly TimeSpan s_Settle = TimeSpan.FromSeconds(5);
 
@@ -102,10 +112,12 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
         var apart = new List<Census>();
         var streamsApart = new List<Census>();
         var buffersApart = new List<Census>();
+        var otherLooks = new List<Census>();
+        var cacheOnPool = new List<Census>();
         var standing = new List<Census>();
         var sides = Environment.GetEnvironmentVariable("TIVRA_BENCH_MEMORY_SIDES") is { Length: > 0 } named
             ? named.Split(',', StringSplitOptions.TrimEntries).ToHashSet()
-            : ["kept", "copied", "atlases", "streams", "buffers"];
+            : ["kept", "copied", "atlases", "streams", "buffers", "looks"];
         for (var pair = 0; pair < pairs; pair++)
         {
             if (sides.Contains("kept"))
@@ -120,6 +132,12 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
             if (sides.Contains("buffers"))
                 buffersApart.Add(Measure(BuffersApartSide, keepDestroyedCopies: false, hold: false,
                     buffersApart: true));
+            if (sides.Contains("looks"))
+                otherLooks.Add(Measure(s_OtherLooksSide, keepDestroyedCopies: false, hold: false,
+                    looksApart: !Crowd.DistinctLooks));
+            if (sides.Contains("cache"))
+                cacheOnPool.Add(Measure(CacheOnPoolSide, keepDestroyedCopies: false, hold: false,
+                    environment: s_CacheOnPool));
             standing.Add(Measure(StandingSide, keepDestroyedCopies: false, hold: pair == pairs - 1));
             static string Last(List<Census> side) => side.Count > 0 ? $"{side[^1].Rss:0.0}" : "-";
             Console.Error.WriteLine($"crowd memory: round {pair + 1}, resident MB with destroyed meshes' and " +
@@ -127,6 +145,8 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
                                     $"{Last(copied)}, with identical atlases apart {Last(apart)}, " +
                                     $"with identical mesh streams apart {Last(streamsApart)}, " +
                                     $"with identical mesh buffers apart {Last(buffersApart)}, " +
+                                    $"with the {s_OtherLooksSide} {Last(otherLooks)}, " +
+                                    $"with the cache file compressed on the thread pool {Last(cacheOnPool)}, " +
                                     $"as it stands {standing[^1].Rss:0.0}");
         }
         if (pairs == 0)
@@ -140,6 +160,18 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
                      ("file_mapped", "fileMappedBytes")
                  })
             yield return ($"crowd_memory_rss_{part}_mb", (long)last.Memory[key]! / 1048576.0);
+        // The managed side by heap, as the census's last full collection left it: the large objects' heap (arrays of
+        // 85,000 bytes and more) is compacted only when the collector finds it badly fragmented, so the free space
+        // between its arrays stays committed and, once touched, resident.
+        if (last.Memory["managedGenerations"] is JsonObject generations)
+        {
+            string[] small = ["gen0", "gen1", "gen2"];
+            yield return ("crowd_memory_rss_managed_small_mb", small.Sum(g => Megabytes(generations[g], "bytes")));
+            yield return ("crowd_memory_rss_managed_small_free_mb",
+                small.Sum(g => Megabytes(generations[g], "freeBytes")));
+            yield return ("crowd_memory_rss_managed_large_mb", Megabytes(generations["large"], "bytes"));
+            yield return ("crowd_memory_rss_managed_large_free_mb", Megabytes(generations["large"], "freeBytes"));
+        }
         yield return ("crowd_memory_rss_after_trim_mb", (long)last.Trimmed["rssBytes"]! / 1048576.0);
         yield return ("crowd_memory_skia_cache_mb", last.SkiaCache / 1048576.0);
         if (last.GlBytes is not null)
@@ -160,12 +192,18 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
         static double GlTextures(Census c) => c.GlBytes is { } gl ? (long)gl["textures"]! / 1048576.0 : 0;
         static double GlBuffers(Census c) => c.GlBytes is { } gl ? (long)gl["buffers"]! / 1048576.0 : 0;
         static double Native(Census c) => (long)c.Memory["nativeBytes"]! / 1048576.0;
+        static double Committed(Census c) => (long)c.Memory["managedCommittedBytes"]! / 1048576.0;
+        static double LargeHeap(Census c) => Megabytes(c.Memory["managedGenerations"]?["large"], "bytes");
+        static double LargeHeapFree(Census c) => Megabytes(c.Memory["managedGenerations"]?["large"], "freeBytes");
         var standingRss = Median(standing.Select(c => c.Rss));
         yield return ("crowd_memory_as_it_stands_rss_mb", standingRss);
         yield return ("crowd_memory_as_it_stands_managed_heap_mb", Median(standing.Select(Managed)));
         yield return ("crowd_memory_as_it_stands_native_mb", Median(standing.Select(Native)));
         yield return ("crowd_memory_as_it_stands_gl_textures_mb", Median(standing.Select(GlTextures)));
         yield return ("crowd_memory_as_it_stands_gl_buffers_mb", Median(standing.Select(GlBuffers)));
+        yield return ("crowd_memory_as_it_stands_managed_committed_mb", Median(standing.Select(Committed)));
+        yield return ("crowd_memory_as_it_stands_large_heap_mb", Median(standing.Select(LargeHeap)));
+        yield return ("crowd_memory_as_it_stands_large_heap_free_mb", Median(standing.Select(LargeHeapFree)));
         // Each side kept apart from the program as it stands: its resident memory, that over the program's, and the
         // kinds of memory its switch moves.
         IEnumerable<(string Name, double Value)> Side(string name, string over, List<Census> side,
@@ -186,15 +224,24 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
             Side("atlases_apart", "shared", apart, ("native", Native), ("gl_textures", GlTextures)),
             Side("mesh_streams_apart", "shared", streamsApart, ("managed_heap", Managed)),
             Side("mesh_buffers_apart", "shared", buffersApart, ("native", Native), ("gl_buffers", GlBuffers)),
+            Side(Crowd.DistinctLooks ? "looks_alike" : "looks_apart", "as_it_stands", otherLooks,
+                ("native", Native), ("gl_textures", GlTextures), ("managed_heap", Managed)),
+            Side("cache_write_on_pool", "own_thread", cacheOnPool, ("managed_committed", Committed),
+                ("managed_heap", Managed), ("large_heap", LargeHeap), ("large_heap_free", LargeHeapFree)),
         ];
         foreach (var figure in apartSides.SelectMany(figures => figures))
             yield return figure;
     }
 
+    // A count of bytes in a census's part, in MB; 0 where the part is missing.
+    private static double Megabytes(JsonNode? part, string key) => (long)(part?[key] ?? 0) / 1048576.0;
+
     private static Census Measure(string side, bool keepDestroyedCopies, bool hold, bool copyClipTracks = false,
-        bool texturesApart = false, bool streamsApart = false, bool buffersApart = false)
+        bool texturesApart = false, bool streamsApart = false, bool buffersApart = false, bool? looksApart = null,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
-        using var session = new PlazaSession("crowd-memory");
+        using var session = new PlazaSession("crowd-memory", environment: environment);
+        session.Crowd.LooksApart = looksApart ?? Crowd.DistinctLooks;
         // Set before the walkers are built, so that every body's destroyed meshes keep what they held and every
         // animator binds its own copies.
         if (keepDestroyedCopies)

@@ -22,6 +22,9 @@ internal sealed class HostChannel
     /// </summary>
     public const string HomeWithoutAheadVariable = "TIVRA_BENCH_HOME_WITHOUT_AHEAD";
 
+    /// <summary>Set to 1: the avatar's cache file is compressed on a worker of the thread pool, as it was.</summary>
+    public const string CacheWriteOnPoolVariable = "TIVRA_BENCH_CACHE_WRITE_ON_POOL";
+
     private static readonly Lock s_Write = new();
 
     private DesktopApp? m_App;

@@ -53,12 +53,27 @@ internal static class MemoryParts
         var largest = new JsonObject();
         foreach (var (file, bytes) in files.OrderByDescending(f => f.Value).Take(6))
             largest[file] = bytes;
+        // The heap by generation as the last collection left it: the small objects' three generations, the large
+        // objects' heap (arrays of 85,000 bytes and more, never moved) and the pinned one, each with the free space
+        // between its objects, which stays committed and, once touched, resident.
+        var generations = new JsonObject();
+        string[] names = ["gen0", "gen1", "gen2", "large", "pinned"];
+        var info = gc.GenerationInfo;
+        for (var g = 0; g < info.Length && g < names.Length; g++)
+        {
+            generations[names[g]] = new JsonObject
+            {
+                ["bytes"] = info[g].SizeAfterBytes,
+                ["freeBytes"] = info[g].FragmentationAfterBytes,
+            };
+        }
         return new JsonObject
         {
             ["rssBytes"] = rss,
             ["managedCommittedBytes"] = committed,
             ["managedHeapBytes"] = gc.HeapSizeBytes,
             ["managedFragmentedBytes"] = gc.FragmentedBytes,
+            ["managedGenerations"] = generations,
             ["fileMappedBytes"] = fileBacked,
             ["jitCodeBytes"] = jitCode,
             ["anonymousBytes"] = anonymous,

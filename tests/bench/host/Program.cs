@@ -10,6 +10,10 @@ if (args is ["empty-window"])
 // The signed-in start the way it was before Home's launch prepared its page and list ahead, timed in turns.
 if (Environment.GetEnvironmentVariable(HostChannel.HomeWithoutAheadVariable) == "1")
     Tivra.Client.Activities.HomeActivity_Default.PreparesAhead = false;
+// The own avatar's cache file compressed on a worker of the thread pool, as before it had a thread of its own: set at
+// the start, since the avatar is saved on the way in.
+if (Environment.GetEnvironmentVariable(HostChannel.CacheWriteOnPoolVariable) == "1")
+    Tivra.Client.Avatar.Assembly.AvatarCacheFile.WritesOnPoolThreads = true;
 // The first mark of a start: the runtime is up and this program's code runs.
 StartMarks.Begin();
 StartMarks.Say("main");

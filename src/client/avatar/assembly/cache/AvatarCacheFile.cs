@@ -96,6 +96,38 @@ public static class AvatarCacheFile
         return output;
     }
 
+    /// <summary>
+    /// Compresses the payload and writes the file on a thread of its own, which ends with the write; true once the
+    /// file is written, false when the write failed (the old file stays as it was).
+    /// </summary>
+    /// <remarks>
+    /// The LZMA encoder rents its match finder's tables and its window from the shared array pool, some 15 MB in
+    /// arrays of 2 to 8 MB with this dictionary, and the pool keeps what a thread gives back in that thread's own
+    /// store. On a worker of the thread pool they would stay, in the large objects' heap, for as long as the worker
+    /// lives or until the pool trims them; a thread that ends takes them with it.
+    /// </remarks>
+    public static Task<bool> CompressAndWrite(string path, byte[] payload) =>
+        Task.Factory.StartNew(() =>
+        {
+            try
+            {
+                WriteReplacing(path, Compose(Compress(payload), Stamp(DateTime.UtcNow)));
+                return true;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                ALog.Error("save cache file failed: " + e.Message);
+                return false;
+            }
+        }, CancellationToken.None, WritesOnPoolThreads ? TaskCreationOptions.None : TaskCreationOptions.LongRunning,
+            TaskScheduler.Default);
+
+    /// <summary>
+    /// Whether the file is compressed and written on a worker of the thread pool, as it was before it had a thread
+    /// of its own; only a measure of what the pool kept turns it on.
+    /// </summary>
+    public static bool WritesOnPoolThreads { get; set; }
+
     /// <summary>The writer's stamp: UTC ticks with the UTC marker in bits 62-63.</summary>
     public static long Stamp(DateTime utcNow) => DateTime.SpecifyKind(utcNow, DateTimeKind.Utc).ToBinary();
 

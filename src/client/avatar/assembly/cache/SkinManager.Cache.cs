@@ -16,8 +16,8 @@ public partial class SkinManager
 
     /// <summary>
     /// Writes the cache file of the avatar assembled here. The avatar is packed within the routine's first step
-    /// (then <paramref name="packed"/> is called), and the file is compressed and written on a worker thread, so a
-    /// frame never waits for it; the load result names the file once it is written.
+    /// (then <paramref name="packed"/> is called), and the file is compressed and written on a thread of its own,
+    /// so a frame never waits for it; the load result names the file once it is written.
     /// </summary>
     public IEnumerator SaveCacheFile(string path, AvatarFormat? format, Action? packed = null)
     {
@@ -32,9 +32,9 @@ public partial class SkinManager
     }
 
     /// <summary>
-    /// Packs the avatar now and writes the file on a worker thread; null when the record cannot be saved. The new
-    /// file is written beside the old one and replaces it only when complete, and the height and animator are put
-    /// back on every exit.
+    /// Packs the avatar now and writes the file on a thread of its own; null when the record cannot be saved. The
+    /// new file is written beside the old one and replaces it only when complete, and the height and animator are
+    /// put back on every exit.
     /// </summary>
     private Task<bool>? StartCacheFileWrite(string path, AvatarFormat? format)
     {
@@ -71,22 +71,7 @@ public partial class SkinManager
                 animator.Enabled = animatorWasEnabled;
             _Stylizer?.SetHeight(height);
         }
-        return Task.Run(() =>
-        {
-            try
-            {
-                var file = AvatarCacheFile.Compose(AvatarCacheFile.Compress(payload),
-                    AvatarCacheFile.Stamp(DateTime.UtcNow));
-                AvatarCacheFile.WriteReplacing(path, file);
-                return true;
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                // A failed write leaves the old file in place.
-                ALog.Error("save cache file failed: " + e.Message);
-                return false;
-            }
-        });
+        return AvatarCacheFile.CompressAndWrite(path, payload);
     }
 
     /// <summary>Loads the avatar from a cache file; the outcome lands in <see cref="loadAvatarResult"/>.</summary>
