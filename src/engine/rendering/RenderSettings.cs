@@ -82,6 +82,13 @@ public static class RenderSettings
     public static bool LitPixelsAsBefore { get; set; }
 
     /// <summary>
+    /// Whether the sun's map is drawn whole every frame, as it was before the casters that stand still were kept
+    /// drawn in a map of their own while the map stays where it is; the same picture. Only a measure of what that
+    /// saves sets it.
+    /// </summary>
+    public static bool ShadowMapDrawnWhole { get; set; }
+
+    /// <summary>
     /// Whether the window is cleared to its backdrop before the cameras draw even where one of them clears and
     /// paints all of it, as it was before; only a measure of what that saves sets it.
     /// </summary>
@@ -158,6 +165,7 @@ public static class RenderSettings
         FourTapSoftShadows = false;
         LitPixelPartsLeftOut = LitPixelParts.None;
         LitPixelsAsBefore = false;
+        ShadowMapDrawnWhole = false;
         ClearsWindowUnderCameras = false;
         CopiesMakeLevelsWhenSampled = false;
         DestroyedAssetsKeepCpuCopies = false;

@@ -41,7 +41,7 @@ public sealed class CrowdBenchmark : IBenchmark
     internal static IEnumerable<string> SwitchedFlags =>
     [
         "wholeUiCache", "clearWindowFirst", "copyLevelsWhenSampled", "uncropped", "uncopied", "farPerPixel",
-        "fourTapShadows", "litPixelsAsBefore", "litLeftOut", .. s_Suspects.Select(s => s.Flag),
+        "fourTapShadows", "litPixelsAsBefore", "litLeftOut", "shadowMapWhole", .. s_Suspects.Select(s => s.Flag),
     ];
 
     public bool NeedsDisplay => true;
@@ -58,7 +58,7 @@ public sealed class CrowdBenchmark : IBenchmark
         JsonObject passes, uncroppedPasses, memory, trimmed;
         FrameSample cropped, uncropped, copied, uncopied, farPerVertex, farPerPixel;
         FrameSample twoTaps, fourTaps, plazaTwoTaps, plazaFourTaps, uiCovered, uiWhole;
-        FrameSample litNow, litBefore, plazaLitNow, plazaLitBefore;
+        FrameSample litNow, litBefore, plazaLitNow, plazaLitBefore, mapKept, mapWhole, plazaMapKept, plazaMapWhole;
         var plazaLeftOut = new Dictionary<string, (FrameSample Plain, FrameSample Changed)>();
         FrameSample unclearedWindow, clearedWindow, levelsWhenTaken, levelsWhenSampled;
         double uiScreens;
@@ -131,6 +131,11 @@ public sealed class CrowdBenchmark : IBenchmark
             // then what each part of its per-pixel form costs the plaza, left out in turns.
             (litNow, litBefore) = Turns(session, new JsonObject { ["litPixelsAsBefore"] = true });
             (plazaLitNow, plazaLitBefore) = Turns(session, new JsonObject { ["litPixelsAsBefore"] = true },
+                new JsonObject { ["hideCrowd"] = true });
+            // The sun's map drawn whole every frame, as before the still casters' map was kept, with the crowd and
+            // with the plaza alone.
+            (mapKept, mapWhole) = Turns(session, new JsonObject { ["shadowMapWhole"] = true });
+            (plazaMapKept, plazaMapWhole) = Turns(session, new JsonObject { ["shadowMapWhole"] = true },
                 new JsonObject { ["hideCrowd"] = true });
             foreach (var part in s_LitParts)
             {
@@ -266,6 +271,16 @@ public sealed class CrowdBenchmark : IBenchmark
             plazaLitBefore.CpuMsPerFrame / plazaLitNow.CpuMsPerFrame);
         yield return ("crowd_plaza_frame_lit_pixels_now_ms", plazaLitNow.FrameMs);
         yield return ("crowd_plaza_frame_lit_pixels_as_before_ms", plazaLitBefore.FrameMs);
+        yield return ("crowd_shadow_map_whole_over_kept_frame_ratio", mapWhole.FrameMs / mapKept.FrameMs);
+        yield return ("crowd_shadow_map_whole_over_kept_cpu_ratio", mapWhole.CpuMsPerFrame / mapKept.CpuMsPerFrame);
+        yield return ("crowd_frame_50_shadow_map_kept_ms", mapKept.FrameMs);
+        yield return ("crowd_frame_50_shadow_map_whole_ms", mapWhole.FrameMs);
+        yield return ("crowd_plaza_shadow_map_whole_over_kept_frame_ratio",
+            plazaMapWhole.FrameMs / plazaMapKept.FrameMs);
+        yield return ("crowd_plaza_shadow_map_whole_over_kept_cpu_ratio",
+            plazaMapWhole.CpuMsPerFrame / plazaMapKept.CpuMsPerFrame);
+        yield return ("crowd_plaza_frame_shadow_map_kept_ms", plazaMapKept.FrameMs);
+        yield return ("crowd_plaza_frame_shadow_map_whole_ms", plazaMapWhole.FrameMs);
         foreach (var part in s_LitParts)
         {
             var (plain, changed) = plazaLeftOut[part];

@@ -174,6 +174,20 @@ internal sealed class HostCommands(DesktopApp app)
                 RenderSettings.LitPixelsAsBefore = false;
             }
         }
+        // "shadowMapWhole" draws the sun's map whole every frame, as before the still casters' map was kept.
+        if (request["shadowMapWhole"]?.GetValue<bool>() == true)
+        {
+            request.Remove("shadowMapWhole");
+            RenderSettings.ShadowMapDrawnWhole = true;
+            try
+            {
+                return await RunAsync(request);
+            }
+            finally
+            {
+                RenderSettings.ShadowMapDrawnWhole = false;
+            }
+        }
         if (request["litLeftOut"] is JsonValue leftOut)
         {
             request.Remove("litLeftOut");

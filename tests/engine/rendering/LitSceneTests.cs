@@ -271,6 +271,41 @@ public sealed class LitSceneTests : IDisposable
         }
     }
 
+    [DisplayFact]
+    public void A_sun_map_kept_for_still_casters_draws_what_the_map_drawn_whole_draws_as_a_figure_walks()
+    {
+        m_Window = NativeWindow.Create("still casters", Width, Height);
+        var scene = BuildScene();
+        var upper = scene.Figure.Bones[1]!;
+        // The bent figure walks across the box's and the ball's shadows, bending as it goes: each frame's picture
+        // with the still casters' map kept, and then the same frames with the map drawn whole.
+        List<(Texture2D Picture, int Casters)> Walk()
+        {
+            var frames = new List<(Texture2D, int)>();
+            for (var step = 0; step < 6; step++)
+            {
+                scene.Figure.Node.LocalPosition = new Vector3(-2.5f + step * 0.9f, 0f, 1.2f);
+                upper.LocalEulerAngles = new Vector3(0f, 0f, 20f + step * 12f);
+                var picture = DrawFrame();
+                frames.Add((picture, GraphicsDevice.Current!.Statistics.ShadowCasters));
+            }
+            return frames;
+        }
+        var kept = Walk();
+        RenderSettings.ShadowMapDrawnWhole = true;
+        var whole = Walk();
+        for (var step = 0; step < kept.Count; step++)
+        {
+            var (a, b) = (kept[step].Picture.GetPixels32(), whole[step].Picture.GetPixels32());
+            var differ = a.Where((c, i) => c != b[i]).Count();
+            Assert.True(differ == 0, $"step {step}: {differ} pixels differ");
+        }
+        // The ground, the box and the ball stand still from the second frame on, and the third draws them into
+        // their own map: from the fourth on only the figure is drawn into the sun's.
+        Assert.Equal([4, 4, 4, 1, 1, 1], kept.Select(frame => frame.Casters));
+        Assert.All(whole, frame => Assert.Equal(4, frame.Casters));
+    }
+
     private static (int X0, int Y0, int X1, int Y1) ScreenBox(Camera camera, Bounds bounds)
     {
         var (x0, y0, x1, y1) = (int.MaxValue, int.MaxValue, int.MinValue, int.MinValue);
