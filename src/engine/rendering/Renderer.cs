@@ -45,6 +45,7 @@ public abstract class Renderer : Component
     internal Matrix4x4 ShadowModelDrawn;
     internal Mesh? ShadowMeshDrawn;
     internal int ShadowMeshVersionDrawn;
+    internal long ShadowDrawStateDrawn;
 
     public bool ReceiveShadows { get; set; } = true;
 

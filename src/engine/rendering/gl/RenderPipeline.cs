@@ -703,11 +703,14 @@ internal sealed class RenderPipeline : IDisposable
                 continue;
             var model = renderer.ModelMatrix;
             // A skinned caster's pose may change under a model that stands still.
+            var state = renderer.DrawState;
             var stood = !renderer.IsSkinned && renderer.ShadowModelDrawn == model &&
-                ReferenceEquals(renderer.ShadowMeshDrawn, mesh) && renderer.ShadowMeshVersionDrawn == mesh.Version;
+                ReferenceEquals(renderer.ShadowMeshDrawn, mesh) && renderer.ShadowMeshVersionDrawn == mesh.Version &&
+                renderer.ShadowDrawStateDrawn == state;
             renderer.ShadowModelDrawn = model;
             renderer.ShadowMeshDrawn = mesh;
             renderer.ShadowMeshVersionDrawn = mesh.Version;
+            renderer.ShadowDrawStateDrawn = state;
             if (stood)
                 still = HashCode.Combine(still, renderer, mesh, mesh.Version, model, DepthRuns(mesh,
                     renderer.MaterialSpan));
