@@ -58,8 +58,8 @@ public sealed class Material : EngineObject
     private string m_Name;
     private Shader m_Shader;
     private int? m_RenderQueue;
-    // The keyword keys by the renderer's own keywords: none, skinned, lit per vertex, both.
-    private readonly string?[] m_KeywordKeys = new string?[4];
+    // The keyword keys by the renderer's own keywords (skinned, lit per vertex) and the main texture's form.
+    private readonly string?[] m_KeywordKeys = new string?[12];
     private BlendMode m_Blend;
     private CullMode m_Cull;
     private DepthTest m_DepthTest;
@@ -288,15 +288,33 @@ public sealed class Material : EngineObject
 
     /// <summary>
     /// The keyword set as the shader cache keys it, with the renderer's own keywords added: SKINNED, and
-    /// <see cref="Shader.VertexLitKeyword"/> for a far level drawn by a shader that has that form.
+    /// <see cref="Shader.VertexLitKeyword"/> for a far level drawn by a shader that has that form; and, for a shader
+    /// with main texture forms, the form of this material's main texture.
     /// </summary>
     internal string KeywordKey(bool skinned, bool vertexLit = false)
     {
-        var slot = (skinned ? 1 : 0) + (vertexLit ? 2 : 0);
+        var form = m_Shader.HasMainTextureForms ? FormOfMainTexture() : MainTextureForm.Sampled;
+        var slot = (skinned ? 1 : 0) + (vertexLit ? 2 : 0) + 4 * (int)form;
         return m_KeywordKeys[slot] ??= string.Join(' ', m_Keywords
             .Concat(skinned ? ["SKINNED"] : [])
             .Concat(vertexLit ? [Shader.VertexLitKeyword] : [])
+            .Concat(form switch
+            {
+                MainTextureForm.White => [Shader.MainTextureWhiteKeyword],
+                MainTextureForm.Decoded => [Shader.MainTextureDecodedKeyword],
+                _ => [],
+            })
             .Order(StringComparer.Ordinal));
+    }
+
+    // Whether the main texture is the white stand-in (none set), one the shader decodes from sRGB (a render texture)
+    // or one the driver reads as it is.
+    private MainTextureForm FormOfMainTexture()
+    {
+        var texture = TextureOrNull("_MainTex") ?? ShaderGlobals.GetTexture("_MainTex");
+        return texture is null ? MainTextureForm.White
+            : texture.NeedsShaderDecode ? MainTextureForm.Decoded
+            : MainTextureForm.Sampled;
     }
 
     internal bool TryGetValue(in MaterialUniform uniform, out Vector4 vector)
@@ -332,4 +350,15 @@ public sealed class Material : EngineObject
         IsDestroyed = true;
         IsDestroyPending = false;
     }
+}
+
+/// <summary>How a shader with main texture forms reads the material's main texture.</summary>
+internal enum MainTextureForm
+{
+    /// <summary>Read as the driver gives it.</summary>
+    Sampled,
+    /// <summary>None is set: white, not read.</summary>
+    White,
+    /// <summary>Read and decoded from sRGB by the shader (a render texture).</summary>
+    Decoded,
 }

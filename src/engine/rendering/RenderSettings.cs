@@ -9,6 +9,25 @@ public enum FogMode
 }
 
 /// <summary>
+/// Parts of the lit shader's per-pixel form that a measure of what each costs may leave out; the picture changes.
+/// </summary>
+[Flags]
+public enum LitPixelParts
+{
+    None = 0,
+    /// <summary>The main texture's read (white in its place).</summary>
+    Texture = 1,
+    /// <summary>The looks into the sun's map (every pixel lit).</summary>
+    Shadow = 2,
+    /// <summary>The sun's highlight.</summary>
+    Highlight = 4,
+    /// <summary>The fog.</summary>
+    Fog = 8,
+    /// <summary>The sRGB encoding of the result.</summary>
+    Encode = 16,
+}
+
+/// <summary>
 /// The look of the scene as a whole: sky-and-ground ambient light, fog, the sky and the sun's shadow range.
 /// Colours are sRGB; lighting happens in linear space and the picture is written in sRGB.
 /// </summary>
@@ -48,6 +67,26 @@ public static class RenderSettings
     /// draw nearly the same edge at about half the cost.
     /// </summary>
     public static bool FourTapSoftShadows { get; set; }
+
+    /// <summary>
+    /// Parts of the lit shader's per-pixel form left out of every program built while set; only a measure of what
+    /// each part costs sets it.
+    /// </summary>
+    public static LitPixelParts LitPixelPartsLeftOut { get; set; }
+
+    /// <summary>
+    /// Whether the lit shader reads the white stand-in for a missing main texture and decodes any texture where it
+    /// must, its per-pixel form takes a third look into the sun's map for a hard edge and it works out both fog
+    /// curves, as it did before; the same picture. Only a measure of what that saves sets it.
+    /// </summary>
+    public static bool LitPixelsAsBefore { get; set; }
+
+    /// <summary>
+    /// Whether the sun's map is drawn whole every frame, as it was before the casters that stand still were kept
+    /// drawn in a map of their own while the map stays where it is; the same picture. Only a measure of what that
+    /// saves sets it.
+    /// </summary>
+    public static bool ShadowMapDrawnWhole { get; set; }
 
     /// <summary>
     /// Whether the window is cleared to its backdrop before the cameras draw even where one of them clears and
@@ -124,6 +163,9 @@ public static class RenderSettings
         ShadowResolution = 2048;
         VertexLitFarLevels = true;
         FourTapSoftShadows = false;
+        LitPixelPartsLeftOut = LitPixelParts.None;
+        LitPixelsAsBefore = false;
+        ShadowMapDrawnWhole = false;
         ClearsWindowUnderCameras = false;
         CopiesMakeLevelsWhenSampled = false;
         DestroyedAssetsKeepCpuCopies = false;

@@ -41,6 +41,12 @@ public abstract class Renderer : Component
 
     public ShadowCasting ShadowCasting { get; set; } = ShadowCasting.On;
 
+    // What the sun's map last drew this renderer with, to tell whether it stood still since.
+    internal Matrix4x4 ShadowModelDrawn;
+    internal Mesh? ShadowMeshDrawn;
+    internal int ShadowMeshVersionDrawn;
+    internal long ShadowDrawStateDrawn;
+
     public bool ReceiveShadows { get; set; } = true;
 
     /// <summary>Breaks ties between transparent renderers at the same distance; higher draws later.</summary>

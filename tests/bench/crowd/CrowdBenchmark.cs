@@ -34,11 +34,14 @@ public sealed class CrowdBenchmark : IBenchmark
         ("nearLevel2", "near_level_1_over_2"),
     ];
 
+    // The parts of the lit shader's per-pixel form the plaza's rounds leave out in turn.
+    private static readonly string[] s_LitParts = ["texture", "shadow", "highlight", "fog", "encode"];
+
     /// <summary>Every switch the frame figures' rounds take turns with, as the host's frames ask name it.</summary>
     internal static IEnumerable<string> SwitchedFlags =>
     [
         "wholeUiCache", "clearWindowFirst", "copyLevelsWhenSampled", "uncropped", "uncopied", "farPerPixel",
-        "fourTapShadows", .. s_Suspects.Select(s => s.Flag),
+        "fourTapShadows", "litPixelsAsBefore", "litLeftOut", "shadowMapWhole", .. s_Suspects.Select(s => s.Flag),
     ];
 
     public bool NeedsDisplay => true;
@@ -55,6 +58,8 @@ public sealed class CrowdBenchmark : IBenchmark
         JsonObject passes, uncroppedPasses, memory, trimmed;
         FrameSample cropped, uncropped, copied, uncopied, farPerVertex, farPerPixel;
         FrameSample twoTaps, fourTaps, plazaTwoTaps, plazaFourTaps, uiCovered, uiWhole;
+        FrameSample litNow, litBefore, plazaLitNow, plazaLitBefore, mapKept, mapWhole, plazaMapKept, plazaMapWhole;
+        var plazaLeftOut = new Dictionary<string, (FrameSample Plain, FrameSample Changed)>();
         FrameSample unclearedWindow, clearedWindow, levelsWhenTaken, levelsWhenSampled;
         double uiScreens;
         var suspects = new Dictionary<string, (FrameSample Plain, FrameSample Changed)>();
@@ -121,6 +126,22 @@ public sealed class CrowdBenchmark : IBenchmark
                 ["path"] = Path.Combine(Repository.Artifacts, "crowd-50-four-shadow-taps.png"),
                 ["fourTapShadows"] = true,
             });
+            // The lit shader as it was before its main texture's forms were compiled apart and its untaken branches'
+            // work left out (the same picture), in rounds taking turns, with the crowd and with the plaza alone;
+            // then what each part of its per-pixel form costs the plaza, left out in turns.
+            (litNow, litBefore) = Turns(session, new JsonObject { ["litPixelsAsBefore"] = true });
+            (plazaLitNow, plazaLitBefore) = Turns(session, new JsonObject { ["litPixelsAsBefore"] = true },
+                new JsonObject { ["hideCrowd"] = true });
+            // The sun's map drawn whole every frame, as before the still casters' map was kept, with the crowd and
+            // with the plaza alone.
+            (mapKept, mapWhole) = Turns(session, new JsonObject { ["shadowMapWhole"] = true });
+            (plazaMapKept, plazaMapWhole) = Turns(session, new JsonObject { ["shadowMapWhole"] = true },
+                new JsonObject { ["hideCrowd"] = true });
+            foreach (var part in s_LitParts)
+            {
+                plazaLeftOut[part] = Turns(session, new JsonObject { ["litLeftOut"] = part },
+                    new JsonObject { ["hideCrowd"] = true });
+            }
             // What a far body costs over a bare mesh of its triangles: each suspect switched off in rounds taking
             // turns with the frames as they stand.
             foreach (var (flag, _) in s_Suspects)
@@ -240,6 +261,34 @@ public sealed class CrowdBenchmark : IBenchmark
             plazaFourTaps.FrameMs / plazaTwoTaps.FrameMs);
         yield return ("crowd_plaza_frame_shadow_two_taps_ms", plazaTwoTaps.FrameMs);
         yield return ("crowd_plaza_frame_shadow_four_taps_ms", plazaFourTaps.FrameMs);
+        yield return ("crowd_lit_pixels_as_before_over_now_frame_ratio", litBefore.FrameMs / litNow.FrameMs);
+        yield return ("crowd_lit_pixels_as_before_over_now_cpu_ratio", litBefore.CpuMsPerFrame / litNow.CpuMsPerFrame);
+        yield return ("crowd_frame_50_lit_pixels_now_ms", litNow.FrameMs);
+        yield return ("crowd_frame_50_lit_pixels_as_before_ms", litBefore.FrameMs);
+        yield return ("crowd_plaza_lit_pixels_as_before_over_now_frame_ratio",
+            plazaLitBefore.FrameMs / plazaLitNow.FrameMs);
+        yield return ("crowd_plaza_lit_pixels_as_before_over_now_cpu_ratio",
+            plazaLitBefore.CpuMsPerFrame / plazaLitNow.CpuMsPerFrame);
+        yield return ("crowd_plaza_frame_lit_pixels_now_ms", plazaLitNow.FrameMs);
+        yield return ("crowd_plaza_frame_lit_pixels_as_before_ms", plazaLitBefore.FrameMs);
+        yield return ("crowd_shadow_map_whole_over_kept_frame_ratio", mapWhole.FrameMs / mapKept.FrameMs);
+        yield return ("crowd_shadow_map_whole_over_kept_cpu_ratio", mapWhole.CpuMsPerFrame / mapKept.CpuMsPerFrame);
+        yield return ("crowd_frame_50_shadow_map_kept_ms", mapKept.FrameMs);
+        yield return ("crowd_frame_50_shadow_map_whole_ms", mapWhole.FrameMs);
+        yield return ("crowd_plaza_shadow_map_whole_over_kept_frame_ratio",
+            plazaMapWhole.FrameMs / plazaMapKept.FrameMs);
+        yield return ("crowd_plaza_shadow_map_whole_over_kept_cpu_ratio",
+            plazaMapWhole.CpuMsPerFrame / plazaMapKept.CpuMsPerFrame);
+        yield return ("crowd_plaza_frame_shadow_map_kept_ms", plazaMapKept.FrameMs);
+        yield return ("crowd_plaza_frame_shadow_map_whole_ms", plazaMapWhole.FrameMs);
+        foreach (var part in s_LitParts)
+        {
+            var (plain, changed) = plazaLeftOut[part];
+            yield return ($"crowd_plaza_lit_{part}_kept_over_left_out_frame_ratio", plain.FrameMs / changed.FrameMs);
+            yield return ($"crowd_plaza_lit_{part}_kept_over_left_out_cpu_ratio",
+                plain.CpuMsPerFrame / changed.CpuMsPerFrame);
+            yield return ($"crowd_plaza_frame_lit_{part}_left_out_ms", changed.FrameMs);
+        }
         foreach (var (flag, figure) in s_Suspects)
         {
             var (plain, changed) = suspects[flag];

@@ -158,6 +158,51 @@ internal sealed class HostCommands(DesktopApp app)
                 RenderSettings.FourTapSoftShadows = false;
             }
         }
+        // "litPixelsAsBefore" builds the lit shader as it was before its main texture's forms were compiled apart and
+        // its untaken branches' work left out (the same picture); "litLeftOut" (texture, shadow, highlight, fog,
+        // encode) leaves that part of its per-pixel form out, to tell what each part costs, and true every part.
+        if (request["litPixelsAsBefore"]?.GetValue<bool>() == true)
+        {
+            request.Remove("litPixelsAsBefore");
+            RenderSettings.LitPixelsAsBefore = true;
+            try
+            {
+                return await RunAsync(request);
+            }
+            finally
+            {
+                RenderSettings.LitPixelsAsBefore = false;
+            }
+        }
+        // "shadowMapWhole" draws the sun's map whole every frame, as before the still casters' map was kept.
+        if (request["shadowMapWhole"]?.GetValue<bool>() == true)
+        {
+            request.Remove("shadowMapWhole");
+            RenderSettings.ShadowMapDrawnWhole = true;
+            try
+            {
+                return await RunAsync(request);
+            }
+            finally
+            {
+                RenderSettings.ShadowMapDrawnWhole = false;
+            }
+        }
+        if (request["litLeftOut"] is JsonValue leftOut)
+        {
+            request.Remove("litLeftOut");
+            RenderSettings.LitPixelPartsLeftOut = leftOut.TryGetValue<string>(out var part)
+                ? Enum.Parse<LitPixelParts>(part, ignoreCase: true)
+                : Enum.GetValues<LitPixelParts>().Aggregate((all, each) => all | each);
+            try
+            {
+                return await RunAsync(request);
+            }
+            finally
+            {
+                RenderSettings.LitPixelPartsLeftOut = LitPixelParts.None;
+            }
+        }
         // The far bodies' suspects, each switched off for one measure: their lit shading ("farUnlit": their
         // texture alone), the state changed between bodies ("farOneMaterial": all drawn with one body's material),
         // their triangles ("farLevel3": those at level 2 drawn at level 3) and their back faces ("farCullBack"); and

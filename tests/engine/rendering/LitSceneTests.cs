@@ -215,6 +215,97 @@ public sealed class LitSceneTests : IDisposable
             $"{changed} pixels changed, {off} by more than 8 levels, the most by {largest}");
     }
 
+    [DisplayFact]
+    public void The_lit_shaders_forms_compiled_apart_draw_what_its_single_form_drew()
+    {
+        m_Window = NativeWindow.Create("lit forms", Width, Height);
+        var scene = BuildScene();
+        // Beside the untextured things, one board with a texture the driver decodes and one with a render texture
+        // the shader decodes, standing up facing the camera.
+        var pattern = new Texture2D(2, 2, mipChain: false);
+        pattern.SetPixels([Color.FromHex("#C03030"), Color.FromHex("#D06020"), Color.FromHex("#B04040"),
+            Color.FromHex("#E05010")]);
+        var painted = new RenderTexture(16, 16, depth: false);
+        var painter = new Node("Painter").AddComponent<Camera>();
+        painter.TargetTexture = painted;
+        painter.ClearFlags = CameraClearFlags.SolidColor;
+        painter.BackgroundColor = Color.FromHex("#3070C0");
+        painter.CullingMask = 0;
+        painter.Depth = -1;
+        var boards = new[] { (pattern as Texture, -1.1f), (painted, 1.1f) }.Select(board =>
+        {
+            var node = new Node("Board") { LocalPosition = new Vector3(board.Item2, 1.6f, -2f) };
+            node.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
+            node.LocalScale = new Vector3(0.8f);
+            node.AddComponent<MeshFilter>().SharedMesh = Primitives.Quad();
+            node.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Standard)
+            {
+                MainTexture = board.Item1,
+                Cull = CullMode.Off,
+            };
+            return node;
+        }).ToList();
+
+        // Soft shadow edges first; then the ground as a far level lit per pixel, whose edges are hard.
+        foreach (var hardEdges in new[] { false, true })
+        {
+            if (hardEdges)
+            {
+                var group = scene.Ground.Node.AddComponent<LodGroup>();
+                group.SetLevels(new LodLevel(0.5f, []), new LodLevel(0.2f, []), new LodLevel(0f, [scene.Ground]));
+                group.ForcedLevel = LodGroup.FarLevel;
+                RenderSettings.VertexLitFarLevels = false;
+            }
+            RenderSettings.LitPixelsAsBefore = true;
+            var before = DrawFrame();
+            RenderSettings.LitPixelsAsBefore = false;
+            var now = DrawFrame();
+            Assert.Equal(hardEdges, scene.Ground.LodFar);
+            var (a, b) = (before.GetPixels32(), now.GetPixels32());
+            var differ = a.Where((c, i) => c != b[i]).Count();
+            Assert.True(differ == 0, $"{differ} pixels differ with {(hardEdges ? "hard" : "soft")} shadow edges");
+            // Each board shows its texture's colour, lit.
+            var red = At(now, scene.Camera.WorldToScreenPoint(boards[0].Position));
+            var blue = At(now, scene.Camera.WorldToScreenPoint(boards[1].Position));
+            Assert.True(red.R > red.B * 2f && blue.B > blue.R * 1.5f, $"boards {red} and {blue}");
+        }
+    }
+
+    [DisplayFact]
+    public void A_sun_map_kept_for_still_casters_draws_what_the_map_drawn_whole_draws_as_a_figure_walks()
+    {
+        m_Window = NativeWindow.Create("still casters", Width, Height);
+        var scene = BuildScene();
+        var upper = scene.Figure.Bones[1]!;
+        // The bent figure walks across the box's and the ball's shadows, bending as it goes: each frame's picture
+        // with the still casters' map kept, and then the same frames with the map drawn whole.
+        List<(Texture2D Picture, int Casters)> Walk()
+        {
+            var frames = new List<(Texture2D, int)>();
+            for (var step = 0; step < 6; step++)
+            {
+                scene.Figure.Node.LocalPosition = new Vector3(-2.5f + step * 0.9f, 0f, 1.2f);
+                upper.LocalEulerAngles = new Vector3(0f, 0f, 20f + step * 12f);
+                var picture = DrawFrame();
+                frames.Add((picture, GraphicsDevice.Current!.Statistics.ShadowCasters));
+            }
+            return frames;
+        }
+        var kept = Walk();
+        RenderSettings.ShadowMapDrawnWhole = true;
+        var whole = Walk();
+        for (var step = 0; step < kept.Count; step++)
+        {
+            var (a, b) = (kept[step].Picture.GetPixels32(), whole[step].Picture.GetPixels32());
+            var differ = a.Where((c, i) => c != b[i]).Count();
+            Assert.True(differ == 0, $"step {step}: {differ} pixels differ");
+        }
+        // The ground, the box and the ball stand still from the second frame on, and the third draws them into
+        // their own map: from the fourth on only the figure is drawn into the sun's.
+        Assert.Equal([4, 4, 4, 1, 1, 1], kept.Select(frame => frame.Casters));
+        Assert.All(whole, frame => Assert.Equal(4, frame.Casters));
+    }
+
     private static (int X0, int Y0, int X1, int Y1) ScreenBox(Camera camera, Bounds bounds)
     {
         var (x0, y0, x1, y1) = (int.MaxValue, int.MaxValue, int.MinValue, int.MinValue);

@@ -19,6 +19,10 @@ internal sealed class RenderPipeline : IDisposable
     private readonly List<DrawItem> m_Opaque = [];
     private readonly List<DrawItem> m_Transparent = [];
     private readonly HashSet<ShadowCopy> m_ShadowCopies = [];
+    // The sun's map's casters this frame, each with whether it stood still since the last frame.
+    private readonly List<(Renderer Renderer, bool Stood)> m_Casters = [];
+    // The texels the moving casters drew in the map, to be taken back from the still casters' map next frame.
+    private readonly List<(int X0, int Y0, int X1, int Y1)> m_MovingAreas = [];
     private readonly List<Camera> m_Cameras = [];
     private readonly Occluders m_Occluders = new();
     private readonly Texture2D m_White;
@@ -29,6 +33,11 @@ internal sealed class RenderPipeline : IDisposable
     private uint m_EmptyVao;
     private uint m_ShadowFramebuffer;
     private uint m_ShadowTexture;
+    private uint m_StillFramebuffer;
+    private uint m_StillTexture;
+    private bool m_StillMapReady;
+    private int m_StillMapNumber;
+    private int m_LastStillNumber;
     private int m_ShadowSize;
     private Matrix4x4 m_ShadowMatrix;
     private bool m_ShadowsReady;
@@ -669,7 +678,6 @@ internal sealed class RenderPipeline : IDisposable
         gl.Viewport(0, 0, (uint)size, (uint)size);
         gl.Disable(EnableCap.ScissorTest);
         m_State.SetDepth(DepthTest.LessEqual, true);
-        gl.Clear(ClearBufferMask.DepthBufferBit);
         gl.ColorMask(false, false, false, false);
         gl.Enable(EnableCap.PolygonOffsetFill);
         gl.PolygonOffset(1.5f, 3f);
@@ -677,8 +685,11 @@ internal sealed class RenderPipeline : IDisposable
 
         var frustum = new Frustum(lightViewProjection);
         var eye = main.Node.Position;
-        m_ShadowCopies.Clear();
         var pixelsPerMetre = PixelsPerMetre(main);
+        // The casters this frame, and a number for the map of those that stood still since the last one, drawn
+        // where the map stands now.
+        m_Casters.Clear();
+        var still = HashCode.Combine(size, m_ShadowMatrix);
         foreach (var renderer in Renderer.Active)
         {
             if (renderer.ShadowCasting == ShadowCasting.Off || !renderer.LodVisible || !renderer.LodCastsShadows ||
@@ -690,6 +701,89 @@ internal sealed class RenderPipeline : IDisposable
                 continue;
             if (!renderer.Prepare(m_State, main) || renderer.DrawMesh is not { } mesh)
                 continue;
+            var model = renderer.ModelMatrix;
+            // A skinned caster's pose may change under a model that stands still.
+            var state = renderer.DrawState;
+            var stood = !renderer.IsSkinned && renderer.ShadowModelDrawn == model &&
+                ReferenceEquals(renderer.ShadowMeshDrawn, mesh) && renderer.ShadowMeshVersionDrawn == mesh.Version &&
+                renderer.ShadowDrawStateDrawn == state;
+            renderer.ShadowModelDrawn = model;
+            renderer.ShadowMeshDrawn = mesh;
+            renderer.ShadowMeshVersionDrawn = mesh.Version;
+            renderer.ShadowDrawStateDrawn = state;
+            if (stood)
+                still = HashCode.Combine(still, renderer, mesh, mesh.Version, model, DepthRuns(mesh,
+                    renderer.MaterialSpan));
+            m_Casters.Add((renderer, stood));
+        }
+
+        // Where the map and what stood still in it are the same as in the last frame, those casters are drawn into a
+        // map of their own once and kept: each frame then takes back from it what the moving casters covered in the
+        // last frame and draws them alone. The depth test keeps the nearest depth whatever the order, so the map is
+        // the one drawn whole.
+        var keep = !RenderSettings.ShadowMapDrawnWhole;
+        if (keep && m_StillMapReady && still == m_StillMapNumber)
+        {
+            RestoreMovingAreas(size);
+            DrawCasters(lightViewProjection, stillOnes: false, size);
+        }
+        else if (keep && still == m_LastStillNumber)
+        {
+            EnsureStillTarget(size);
+            gl.BindFramebuffer(FramebufferTarget.Framebuffer, m_StillFramebuffer);
+            gl.Clear(ClearBufferMask.DepthBufferBit);
+            DrawCasters(lightViewProjection, stillOnes: true, size);
+            m_StillMapReady = true;
+            m_StillMapNumber = still;
+            m_MovingAreas.Clear();
+            m_MovingAreas.Add((0, 0, size, size));
+            RestoreMovingAreas(size);
+            DrawCasters(lightViewProjection, stillOnes: false, size);
+        }
+        else
+        {
+            ReleaseStillTarget();
+            DrawCasters(lightViewProjection, stillOnes: null, size);
+        }
+        m_LastStillNumber = still;
+        gl.Disable(EnableCap.PolygonOffsetFill);
+        gl.ColorMask(true, true, true, true);
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+        m_ShadowsReady = true;
+    }
+
+    // Copies back into the sun's map, from the map of the casters that stood still, what the moving casters drew in
+    // the last frame; the map's framebuffer is bound after.
+    private void RestoreMovingAreas(int size)
+    {
+        var gl = m_Gl;
+        gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, m_StillFramebuffer);
+        gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, m_ShadowFramebuffer);
+        foreach (var (x0, y0, x1, y1) in m_MovingAreas)
+        {
+            gl.BlitFramebuffer(x0, y0, x1, y1, x0, y0, x1, y1, ClearBufferMask.DepthBufferBit,
+                BlitFramebufferFilter.Nearest);
+        }
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, m_ShadowFramebuffer);
+        m_MovingAreas.Clear();
+    }
+
+    // Draws the frame's casters into the framebuffer bound: those that stood still, those that did not (and notes
+    // the texels each covers), or all when null, into the sun's map cleared first.
+    private unsafe void DrawCasters(in Matrix4x4 lightViewProjection, bool? stillOnes, int size)
+    {
+        var gl = m_Gl;
+        if (stillOnes is null)
+        {
+            gl.BindFramebuffer(FramebufferTarget.Framebuffer, m_ShadowFramebuffer);
+            gl.Clear(ClearBufferMask.DepthBufferBit);
+        }
+        m_ShadowCopies.Clear();
+        foreach (var (renderer, stood) in m_Casters)
+        {
+            if (stillOnes is { } wanted && stood != wanted)
+                continue;
+            var mesh = renderer.DrawMesh!;
             var materials = renderer.MaterialSpan;
             var skinned = renderer.IsSkinned;
             // Depth alone: a copy of a caster already drawn at the same pose would write the same depths again.
@@ -699,9 +793,14 @@ internal sealed class RenderPipeline : IDisposable
             var program = m_DepthMaterial.Shader.GetProgram(gl, skinned ? "SKINNED" : string.Empty);
             if (program is null)
                 continue;
+            if (stillOnes == false)
+                m_MovingAreas.Add(TexelsCovered(renderer.Bounds, lightViewProjection, size));
             m_State.UseProgram(program.Id);
             if (program.LightViewProj >= 0)
-                gl.UniformMatrix4(program.LightViewProj, 1, false, (float*)&lightViewProjection);
+            {
+                var lightMatrix = lightViewProjection;
+                gl.UniformMatrix4(program.LightViewProj, 1, false, (float*)&lightMatrix);
+            }
             var model = renderer.ModelMatrix;
             if (program.Model >= 0)
                 gl.UniformMatrix4(program.Model, 1, false, (float*)&model);
@@ -734,10 +833,25 @@ internal sealed class RenderPipeline : IDisposable
             if (runCount > 0)
                 DrawDepthRun(renderer, runCull, runStart, runCount);
         }
-        gl.Disable(EnableCap.PolygonOffsetFill);
-        gl.ColorMask(true, true, true, true);
-        gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
-        m_ShadowsReady = true;
+    }
+
+    // The texels of the sun's map a box may cover, with a margin for what skinning and rasterising reach past it.
+    private static (int X0, int Y0, int X1, int Y1) TexelsCovered(in Bounds bounds, in Matrix4x4 lightViewProjection,
+        int size)
+    {
+        const float Margin = 0.05f;
+        var (x0, y0, x1, y1) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        var extents = bounds.Extents + new Vector3(Margin);
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = bounds.Center + extents * new Vector3((i & 1) * 2 - 1, (i & 2) - 1, (i & 4) / 2 - 1);
+            var p = Vector4.Transform(new Vector4(corner, 1f), lightViewProjection);
+            var (x, y) = ((p.X / p.W * 0.5f + 0.5f) * size, (p.Y / p.W * 0.5f + 0.5f) * size);
+            (x0, y0, x1, y1) = (MathF.Min(x0, x), MathF.Min(y0, y), MathF.Max(x1, x), MathF.Max(y1, y));
+        }
+        static int Clamp(float texel, int size) => (int)Math.Clamp(texel, 0f, size);
+        return (Clamp(MathF.Floor(x0) - 2f, size), Clamp(MathF.Floor(y0) - 2f, size),
+            Clamp(MathF.Ceiling(x1) + 2f, size), Clamp(MathF.Ceiling(y1) + 2f, size));
     }
 
     // Which submeshes a caster's depth draw covers and how each culls, folded into a number.
@@ -777,6 +891,7 @@ internal sealed class RenderPipeline : IDisposable
         var gl = m_Gl;
         if (m_ShadowTexture != 0 && m_ShadowSize == size)
             return;
+        ReleaseStillTarget();
         if (m_ShadowTexture == 0)
         {
             m_ShadowTexture = gl.GenTexture();
@@ -805,6 +920,42 @@ internal sealed class RenderPipeline : IDisposable
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
     }
 
+    // The map of the casters that stood still, the sun's map's size and format, so that its texels copy as they are.
+    private unsafe void EnsureStillTarget(int size)
+    {
+        var gl = m_Gl;
+        if (m_StillTexture != 0)
+            return;
+        m_StillTexture = gl.GenTexture();
+        m_StillFramebuffer = gl.GenFramebuffer();
+        m_State.PrepareUpload(ShaderProgram.ShadowUnit);
+        gl.BindTexture(TextureTarget.Texture2D, m_StillTexture);
+        gl.TexImage2D(TextureTarget.Texture2D, 0, InternalFormat.DepthComponent24, (uint)size, (uint)size, 0,
+            PixelFormat.DepthComponent, PixelType.UnsignedInt, null);
+        gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMinFilter, (int)GLEnum.Nearest);
+        gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMagFilter, (int)GLEnum.Nearest);
+        gl.BindTexture(TextureTarget.Texture2D, m_ShadowTexture);
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, m_StillFramebuffer);
+        gl.FramebufferTexture2D(FramebufferTarget.Framebuffer, FramebufferAttachment.DepthAttachment,
+            TextureTarget.Texture2D, m_StillTexture, 0);
+        gl.DrawBuffer(DrawBufferMode.None);
+        gl.ReadBuffer(ReadBufferMode.None);
+        var status = gl.CheckFramebufferStatus(FramebufferTarget.Framebuffer);
+        if (status != GLEnum.FramebufferComplete)
+            Log.Error($"The still casters' map cannot be drawn into: {status}.", "Rendering");
+    }
+
+    // The still casters' map goes while the sun's map moves (a camera that moves, a caster that moves alone).
+    private void ReleaseStillTarget()
+    {
+        m_StillMapReady = false;
+        if (m_StillTexture == 0)
+            return;
+        m_Gl.DeleteTexture(m_StillTexture);
+        m_Gl.DeleteFramebuffer(m_StillFramebuffer);
+        m_StillTexture = m_StillFramebuffer = 0;
+    }
+
     private void BindShadowMap()
     {
         if (m_ShadowTexture != 0)
@@ -818,6 +969,7 @@ internal sealed class RenderPipeline : IDisposable
         gl.DeleteVertexArray(m_EmptyVao);
         gl.DeleteTexture(m_ShadowTexture);
         gl.DeleteFramebuffer(m_ShadowFramebuffer);
+        ReleaseStillTarget();
         m_FrameBuffer = m_EmptyVao = m_ShadowTexture = m_ShadowFramebuffer = 0;
     }
 

@@ -26,6 +26,17 @@ public sealed class Shader
     /// </summary>
     public const string VertexLitKeyword = "VERTEX_LIT";
 
+    /// <summary>
+    /// Defined in a program of a shader with main texture forms for a material without a main texture: the white
+    /// stand-in is not read.
+    /// </summary>
+    internal const string MainTextureWhiteKeyword = "_MAINTEX_WHITE";
+
+    /// <summary>
+    /// Defined in a program of a shader with main texture forms for a main texture the shader decodes from sRGB.
+    /// </summary>
+    internal const string MainTextureDecodedKeyword = "_MAINTEX_DECODED";
+
     /// <summary>A picture on a flat surface: turned by "_Rotation" degrees, letterboxed outside its square.</summary>
     public const string Picture = "Unlit/Picture";
 
@@ -56,11 +67,21 @@ public sealed class Shader
     internal const string BlobShadow = "Hidden/BlobShadow";
 
     private static readonly Dictionary<string, Shader> s_Shaders = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, ShaderProgram?> m_Programs = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, ShaderProgram?> m_FourTapPrograms = new(StringComparer.Ordinal);
+    // The programs of each set of the render settings' own defines, by keyword set.
+    private readonly Dictionary<int, Dictionary<string, ShaderProgram?>> m_Programs = [];
 
     /// <summary>Defined in every program built while <see cref="RenderSettings.FourTapSoftShadows"/> is on.</summary>
     internal const string FourTapShadowsDefine = "SHADOW_FOUR_TAPS";
+
+    // Defined in every program built while the part is left out (RenderSettings.LitPixelPartsLeftOut).
+    private static readonly (LitPixelParts Part, string Define)[] s_LeftOutDefines =
+    [
+        (LitPixelParts.Texture, "LEAVE_OUT_TEXTURE"),
+        (LitPixelParts.Shadow, "LEAVE_OUT_SHADOW"),
+        (LitPixelParts.Highlight, "LEAVE_OUT_HIGHLIGHT"),
+        (LitPixelParts.Fog, "LEAVE_OUT_FOG"),
+        (LitPixelParts.Encode, "LEAVE_OUT_ENCODE"),
+    ];
 
     static Shader()
     {
@@ -87,6 +108,7 @@ public sealed class Shader
         FragmentSource = fragmentSource;
         HasVertexLitForm = vertexSource.Contains(VertexLitKeyword, StringComparison.Ordinal) &&
             fragmentSource.Contains(VertexLitKeyword, StringComparison.Ordinal);
+        HasMainTextureForms = fragmentSource.Contains(MainTextureWhiteKeyword, StringComparison.Ordinal);
     }
 
     public string Name { get; }
@@ -96,6 +118,13 @@ public sealed class Shader
 
     /// <summary>True when the sources have a <see cref="VertexLitKeyword"/> form.</summary>
     internal bool HasVertexLitForm { get; }
+
+    /// <summary>
+    /// True when the sources have forms for a missing main texture and for one they decode
+    /// (<see cref="MainTextureWhiteKeyword"/>, <see cref="MainTextureDecodedKeyword"/>): a software rasteriser runs
+    /// a read and a decode it has no use for unless they are compiled out.
+    /// </summary>
+    internal bool HasMainTextureForms { get; }
 
     /// <summary>The shader registered under the name, or null.</summary>
     public static Shader? Find(string name) => s_Shaders.GetValueOrDefault(name);
@@ -118,7 +147,11 @@ public sealed class Shader
     internal ShaderProgram? GetProgram(GL gl, string keywordKey)
     {
         var fourTaps = RenderSettings.FourTapSoftShadows;
-        var programs = fourTaps ? m_FourTapPrograms : m_Programs;
+        var leftOut = RenderSettings.LitPixelPartsLeftOut;
+        var asBefore = RenderSettings.LitPixelsAsBefore;
+        var settings = (int)leftOut << 2 | (asBefore ? 2 : 0) | (fourTaps ? 1 : 0);
+        if (!m_Programs.TryGetValue(settings, out var programs))
+            m_Programs[settings] = programs = new Dictionary<string, ShaderProgram?>(StringComparer.Ordinal);
         if (programs.TryGetValue(keywordKey, out var program))
             return program;
         var defines = keywordKey.Length == 0
@@ -126,6 +159,13 @@ public sealed class Shader
             : string.Concat(keywordKey.Split(' ').Select(k => $"#define {k}\n"));
         if (fourTaps)
             defines += $"#define {FourTapShadowsDefine}\n";
+        if (asBefore)
+            defines += "#define LIT_PIXELS_AS_BEFORE\n";
+        foreach (var (part, define) in s_LeftOutDefines)
+        {
+            if ((leftOut & part) != 0)
+                defines += $"#define {define}\n";
+        }
         program = ShaderProgram.Build(gl, Name, Inject(VertexSource, defines), Inject(FragmentSource, defines));
         if (program is not null)
             program.MayDiscard = MayDiscard(FragmentSource,
@@ -207,10 +247,7 @@ public sealed class Shader
     internal static void ForgetPrograms()
     {
         foreach (var shader in s_Shaders.Values)
-        {
             shader.m_Programs.Clear();
-            shader.m_FourTapPrograms.Clear();
-        }
     }
 
     private static string Inject(string source, string defines)

@@ -26,12 +26,29 @@ uniform float _MainTex_Decode;
 
 out vec4 o_Color;
 
+// The software rasteriser runs both sides of a branch for every pixel: the main texture's forms are compiled apart,
+// so a surface without a texture reads none (white) and only a render texture is decoded here.
+vec4 MainTexture(vec2 uv)
+{
+#if defined(LIT_PIXELS_AS_BEFORE)
+    vec4 tex = texture(_MainTex, uv);
+    if (_MainTex_Decode > 0.5)
+        tex.rgb = SrgbToLinear(tex.rgb);
+    return tex;
+#elif defined(_MAINTEX_WHITE) || defined(LEAVE_OUT_TEXTURE)
+    return vec4(1.0);
+#elif defined(_MAINTEX_DECODED)
+    vec4 tex = texture(_MainTex, uv);
+    return vec4(SrgbToLinear(tex.rgb), tex.a);
+#else
+    return texture(_MainTex, uv);
+#endif
+}
+
 void main()
 {
 #ifdef VERTEX_LIT
-    vec4 tex = texture(_MainTex, v_UvHighlight.xy);
-    if (_MainTex_Decode > 0.5)
-        tex.rgb = SrgbToLinear(tex.rgb);
+    vec4 tex = MainTexture(v_UvHighlight.xy);
     vec4 surface = _Color * tex;
     float alpha = surface.a * v_Ambient.a;
 #ifdef ALPHA_TEST
@@ -53,9 +70,7 @@ void main()
         color = mix(u_FogColor.rgb, color, v_Sun.w);
     o_Color = vec4(LinearToSrgb(color), alpha);
 #else
-    vec4 tex = texture(_MainTex, v_Uv);
-    if (_MainTex_Decode > 0.5)
-        tex.rgb = SrgbToLinear(tex.rgb);
+    vec4 tex = MainTexture(v_Uv);
     vec4 albedo = _Color * tex * v_Color;
 #ifdef ALPHA_TEST
     if (albedo.a < _Cutoff)
@@ -72,11 +87,19 @@ void main()
         ? ShadowAt(v_ShadowPos + v_ShadowNormal * (toUnit * u_ShadowParams.w), u_ReceiveShadows >= 0.9)
         : 1.0;
     vec3 ambient = Ambient(n);
+#ifdef LEAVE_OUT_HIGHLIGHT
+    float spec = 0.0;
+#else
     float spec = Highlight(n, l, v_WorldPos, _Smoothness);
+#endif
 
     vec3 color = albedo.rgb * (ambient + u_SunColor.rgb * ndl * shadow) + u_SunColor.rgb * spec * ndl * shadow;
     color += _EmissionColor.rgb;
     color = ApplyFog(color, v_WorldPos);
+#ifdef LEAVE_OUT_ENCODE
+    o_Color = vec4(color, albedo.a);
+#else
     o_Color = vec4(LinearToSrgb(color), albedo.a);
+#endif
 #endif
 }
