@@ -12,9 +12,9 @@ namespace Tivra.Tests.Shared;
 /// With <c>TIVRA_TEST_OFFLOOP</c> set, lists each await that the program's own code began on a test's call while a
 /// loop exists but without the loop's context: its continuation then runs on a worker, beside the frames the test
 /// steps, where the program would have run it in the loop's pump. Each line names the test, the program's async
-/// method it entered and the test's frame that entered it, in artifacts/test-offloop/ASSEMBLY.txt. It only lists: a test
-/// that drives the program from its own thread on purpose (a worker's call, a server's) is read and judged there.
-/// Unset, nothing listens and awaits cost what they always do.
+/// method it entered and the test's frame that entered it, in artifacts/test-offloop/ASSEMBLY.txt. It only lists: a
+/// test that drives the program from its own thread on purpose (a worker's call, a server's) is read and judged
+/// there. Unset, nothing listens and awaits cost what they always do.
 /// </summary>
 [AttributeUsage(AttributeTargets.Assembly)]
 public sealed class OffLoopAwaitsAttribute : BeforeAfterTestAttribute
@@ -26,11 +26,11 @@ public sealed class OffLoopAwaitsAttribute : BeforeAfterTestAttribute
 
     private static string s_Test = "(before the first test)";
 
-    public override void Before(MethodInfo methodUnderTest)
-    {
+    // The runner makes the attribute before each test's class, so a constructor's awaits are heard too.
+    public OffLoopAwaitsAttribute() => _ = s_Listener.Value;
+
+    public override void Before(MethodInfo methodUnderTest) =>
         s_Test = $"{methodUnderTest.DeclaringType?.Name}.{methodUnderTest.Name}";
-        _ = s_Listener.Value;
-    }
 
     public override void After(MethodInfo methodUnderTest) => s_Test = "(between tests)";
 
