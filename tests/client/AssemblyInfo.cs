@@ -5,3 +5,5 @@
 // before it left.
 [assembly: TestCollectionOrderer("Tivra.Tests.Shared.RunOrder", "Tivra.Tests.Support")]
 [assembly: TestCaseOrderer("Tivra.Tests.Shared.RunOrder", "Tivra.Tests.Support")]
+// With TIVRA_TEST_OFFLOOP set, lists the program's awaits that a test began off the loop's context.
+[assembly: Tivra.Tests.Shared.OffLoopAwaits]

@@ -16,6 +16,8 @@ public sealed class CatalogLoaderTests : IDisposable
 {
     private const string Root = "https://cdn.tivra.test/catalogs";
 
+    // Each test drives the program on the loop's thread, as the program runs: the awaits it begins go on in the
+    // frames the test steps, not on a worker beside them.
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: false);
     private readonly string m_Cache =
         Path.Combine(Path.GetTempPath(), "tivra-catalogs-" + Guid.NewGuid().ToString("N"));
@@ -46,6 +48,7 @@ public sealed class CatalogLoaderTests : IDisposable
     [Fact]
     public void Preload_loads_the_first_catalog_of_each_chosen_preload_type_and_skips_unreleased_ones()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         Table(Item("A", "a1", preload: true), Item("B", "b1", preload: true), Item("A", "a2", preload: false),
             Item("C", "c1", preload: true, feature: "new-hall"), Item("D", "d1", preload: true, feature: "old-hall"));
         m_Releases.Released.Add("old-hall");
@@ -64,6 +67,7 @@ public sealed class CatalogLoaderTests : IDisposable
     [Fact]
     public void A_failing_preload_catalog_fails_the_preload_and_a_failing_scene_catalog_gives_an_empty_list()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         Table(Item("A", "a1", preload: true), Item("B", "missing", preload: true),
             Item(TivraSceneCatalogLoader.CatalogType, "scenes-$AssetKey$", preload: false));
         m_Served.Serve("a1");
@@ -80,6 +84,7 @@ public sealed class CatalogLoaderTests : IDisposable
     [Fact]
     public void A_scene_catalog_loads_for_its_asset_key_and_a_table_without_one_loads_nothing()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         Table(Item(TivraSceneCatalogLoader.CatalogType, "scenes-$AssetKey$", preload: false));
         m_Served.Serve("scenes-hall-7");
         var loader = new TivraSceneCatalogLoader();
@@ -93,6 +98,7 @@ public sealed class CatalogLoaderTests : IDisposable
     [Fact]
     public void The_placed_asset_handlers_fill_a_catalogs_file_addresses_and_log_every_failed_load()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var chair = Encoding.UTF8.GetBytes("a chair's mesh");
         var sha = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(chair));
         m_Served.Serve("chairs");

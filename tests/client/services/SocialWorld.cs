@@ -85,17 +85,22 @@ public sealed class SocialWorld : IAsyncLifetime
         Preferences.Folder = Path.Combine(Root, "preferences");
         XRConfigSystem.Instance.AssignPackager(new BasePackager());
         XRFileSystem.Instance.AssignAssetLoader(new MemoryAssetLoader());
-        if (XRClientManager.Instance.MainGameClient is null)
-            XRClientManager.Instance.CreateMainGameClient<PhoneClient>();
-        Client = XRClientManager.Instance.MainGameClient!;
-        XRPlayerSystem.Instance.Initial();
+        // The client and its services start on the main thread, as in the program: the client's own sign-in awaits
+        // as it is made, and from this worker it would go on beside the frames the test steps.
+        using (Enter())
+        {
+            if (XRClientManager.Instance.MainGameClient is null)
+                XRClientManager.Instance.CreateMainGameClient<PhoneClient>();
+            Client = XRClientManager.Instance.MainGameClient!;
+            XRPlayerSystem.Instance.Initial();
 
-        var container = Context.Application.Container;
-        m_Bundle = new GameServerAPIServiceBundle(container, Client);
-        m_Bundle.Start();
-        Clients = new ClientManager(null);
-        Avatars = new AvatarService(Clients);
-        Users = new UserService(Clients, Avatars);
+            var container = Context.Application.Container;
+            m_Bundle = new GameServerAPIServiceBundle(container, Client);
+            m_Bundle.Start();
+            Clients = new ClientManager(null);
+            Avatars = new AvatarService(Clients);
+            Users = new UserService(Clients, Avatars);
+        }
     }
 
     public async Task DisposeAsync()
@@ -174,6 +179,7 @@ public sealed class SocialWorld : IAsyncLifetime
     /// </summary>
     public void ScoreTurn(string child, int points)
     {
+        using var main = Enter();
         var flags = new FlagService();
         Assert.NotNull(Run(flags.SetMyFlagValue(child + ":ThisTurn_Score", points).AsTask()));
         Assert.NotNull(Run(flags.UpdateMyFlagMaxValue(child + ":Final_Score", points).AsTask()));
@@ -218,6 +224,8 @@ public sealed class SocialWorld : IAsyncLifetime
     /// <summary>Signs the person in through the given user service and gives their social id.</summary>
     public string SignInWith(IUserService users, string email)
     {
+        // On the main thread, as the program signs in: the service's awaits go on in the frames stepped here.
+        using var main = Enter();
         if (Client.HasBaseLogin)
             Assert.True(Run(users.SignOut(CancellationToken.None)));
         var done = false;

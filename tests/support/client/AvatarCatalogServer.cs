@@ -1,6 +1,7 @@
 using System.Net;
 using System.Text;
 using Tivra.Client.Avatar.Assembly;
+using Tivra.Engine;
 using Tivra.Engine.Assets;
 
 namespace Tivra.Client.Tests;
@@ -45,8 +46,10 @@ public sealed class AvatarCatalogServer(string cdn, string prefix, IEnumerable<s
     public IDisposable Install(string cacheName)
     {
         var cache = Path.Combine(Path.GetTempPath(), $"tivra-{cacheName}-{Guid.NewGuid():N}");
-        // The loads continue on the pool, not on a loop some earlier test left as the thread's context.
-        SynchronizationContext.SetSynchronizationContext(null);
+        // The loads go on in the loop's steps when the caller is on the running loop's thread, as in the program,
+        // and on the pool otherwise: never on a loop some earlier test left as the thread's context.
+        if (SynchronizationContext.Current is MainThreadContext left && left != EngineLoop.CurrentOrNull?.Context)
+            SynchronizationContext.SetSynchronizationContext(null);
         Assets.Reset();
         AsyncLoader.Reset();
         Assets.Configure(new HttpMessageInvoker(this), cache);

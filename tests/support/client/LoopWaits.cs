@@ -58,7 +58,9 @@ internal static class LoopWaits
     public static void RunRoutine(this EngineLoop loop, Component owner, IEnumerator routine, double seconds = 30,
         string failure = "The routine did not end.")
     {
-        var running = owner.StartRoutine(routine);
+        // A routine's first step runs as it starts; in the program that is on the loop's thread, so the awaits it
+        // begins go on in the loop's steps and not on a worker beside them.
+        var running = MainThreadScope.Start(loop, () => owner.StartRoutine(routine));
         Assert.True(loop.StepUntil(() => running.IsDone, seconds), failure);
     }
 

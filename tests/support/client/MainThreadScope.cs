@@ -15,5 +15,14 @@ internal sealed class MainThreadScope : IDisposable
 
     public static MainThreadScope Enter(EngineLoop loop) => new(loop);
 
+    /// <summary>
+    /// Calls <paramref name="start"/> as the loop's thread would, so the awaits it begins go on in the loop's steps.
+    /// </summary>
+    public static T Start<T>(EngineLoop loop, Func<T> start)
+    {
+        using (Enter(loop))
+            return start();
+    }
+
     public void Dispose() => SynchronizationContext.SetSynchronizationContext(m_Previous);
 }

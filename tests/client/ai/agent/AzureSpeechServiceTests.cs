@@ -38,6 +38,7 @@ public sealed class AzureSpeechServiceTests : IAsyncLifetime
     [Fact]
     public void Speech_into_the_microphone_is_recognised_and_delivered_on_the_main_thread_until_stopped()
     {
+        using var main = OnTheMainThread();
         Assert.True(m_World.Run(m_Service.PrepareSpeechRecognizer(CancellationToken.None), "the preparation"));
         Assert.Equal(0, m_World.Sessions());
 
@@ -57,6 +58,7 @@ public sealed class AzureSpeechServiceTests : IAsyncLifetime
     [Fact]
     public void A_release_of_the_button_before_recognition_started_stops_it_as_soon_as_it_has()
     {
+        using var main = OnTheMainThread();
         Assert.True(m_World.Run(m_Service.PrepareSpeechRecognizer(CancellationToken.None), "the preparation"));
 
         m_Service.StartRecognize();
@@ -79,6 +81,7 @@ public sealed class AzureSpeechServiceTests : IAsyncLifetime
     [Fact]
     public void Two_quick_presses_leave_no_session_no_error_and_the_next_press_heard()
     {
+        using var main = OnTheMainThread();
         Assert.True(m_World.Run(m_Service.PrepareSpeechRecognizer(CancellationToken.None), "the preparation"));
 
         m_Service.StartRecognize();
@@ -98,6 +101,7 @@ public sealed class AzureSpeechServiceTests : IAsyncLifetime
     [Fact]
     public void Releasing_the_recogniser_while_it_listens_ends_the_session_and_a_new_one_starts_again()
     {
+        using var main = OnTheMainThread();
         Assert.True(m_World.Run(m_Service.PrepareSpeechRecognizer(CancellationToken.None), "the preparation"));
         m_Service.StartRecognize();
         m_World.Until(() => m_Service.IsRecognizing, "recognition to run");
@@ -114,6 +118,7 @@ public sealed class AzureSpeechServiceTests : IAsyncLifetime
     [Fact]
     public void A_token_the_service_refuses_reaches_the_main_thread_as_an_authentication_failure()
     {
+        using var main = OnTheMainThread();
         var forged = new AzureSpeechService(() => new AzureTokenProvider(new ForgingApi(m_World.Api), null));
         var errors = new ConcurrentQueue<string>();
         forged.OnRecognizedError += (code, details) =>
@@ -150,6 +155,7 @@ public sealed class AzureSpeechServiceTests : IAsyncLifetime
     [Fact]
     public void Synthesised_speech_plays_while_it_streams_and_reports_its_end_once()
     {
+        using var main = OnTheMainThread();
         const string voice = "en-US-NancyNeural";
         Assert.Null(m_World.Run(m_Service.GenerateSpeechVoice(voice, "hello", CancellationToken.None),
             "an unprepared voice"));
@@ -180,6 +186,10 @@ public sealed class AzureSpeechServiceTests : IAsyncLifetime
         Assert.InRange(heard, 0.4, 4);
         Assert.Equal(1, finished);
     }
+
+    // The service is driven from the main thread, as in the program: called from the test's thread, the awaits of a
+    // start, a stop or a synthesis would go on on a worker, beside the frames the test steps.
+    private MainThreadScope OnTheMainThread() => MainThreadScope.Enter(m_World.Loop);
 
     /// <summary>The backend's API, but each speech token is re-signed with a key the speech service never had.
     /// </summary>

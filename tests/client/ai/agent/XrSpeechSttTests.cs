@@ -13,6 +13,8 @@ namespace Tivra.Client.Tests.Agent;
 /// </summary>
 public sealed class XrSpeechSttTests : IAsyncLifetime
 {
+    // Each test drives the program on the loop's thread, as the program runs: the awaits it begins go on in the
+    // frames the test steps, not on a worker beside them.
     private readonly SpeechWorld m_World = new();
     private readonly List<string> m_Heard = [];
     private SpeechManager? m_Manager;
@@ -22,7 +24,13 @@ public sealed class XrSpeechSttTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        m_Manager?.ForceStopStt();
+        // Stopped on the main thread, as the program stops it: the stop's awaits end with the loop here, not on a
+        // worker beside the next test.
+        if (m_Manager is { } manager)
+        {
+            using (MainThreadScope.Enter(m_World.Loop))
+                manager.ForceStopStt();
+        }
         MultiLanManager.ResetForTests();
         await m_World.DisposeAsync();
     }
@@ -43,6 +51,7 @@ public sealed class XrSpeechSttTests : IAsyncLifetime
     [Fact]
     public void Words_into_the_microphone_reach_the_text_input_as_a_sentence_and_stopping_ends_the_session()
     {
+        using var main = MainThreadScope.Enter(m_World.Loop);
         Listen();
         m_Input.StartTextInput();
         m_World.Until(() => m_World.Sessions() == 1, "the session to start");
@@ -59,6 +68,7 @@ public sealed class XrSpeechSttTests : IAsyncLifetime
     [Fact]
     public void A_stop_while_the_engine_starts_closes_its_session_once_it_has_started()
     {
+        using var main = MainThreadScope.Enter(m_World.Loop);
         Listen();
         m_Input.StartTextInput();
         m_Input.StopTextInput();
@@ -82,6 +92,7 @@ public sealed class XrSpeechSttTests : IAsyncLifetime
     public void The_recognisers_languages_reach_the_service_which_hears_only_those_it_has(string languages,
         string expected)
     {
+        using var main = MainThreadScope.Enter(m_World.Loop);
         _ = m_World.Loop;
         using var tokens = new AzureTokenProvider(m_World.Api, null);
         m_World.Run(tokens.ForceRenewAccessToken().ContinueWith(_ => true), "the token");

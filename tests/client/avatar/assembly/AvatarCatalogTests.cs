@@ -9,6 +9,8 @@ namespace Tivra.Client.Tests.AvatarAssembly;
 /// <summary>The avatar catalog's address, its one-time initialisation and its key rules.</summary>
 public sealed class AvatarCatalogTests : IDisposable
 {
+    // Each test drives the program on the loop's thread, as the program runs: the awaits it begins go on in the
+    // frames the test steps, not on a worker beside them.
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
     private AvatarCatalogFixture m_Catalog = new();
     private readonly List<string> m_Lines = [];
@@ -28,6 +30,7 @@ public sealed class AvatarCatalogTests : IDisposable
     [Fact]
     public void The_address_is_built_from_the_variables_and_a_missing_one_leaves_its_segment_empty()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var platform = AsyncLoader.GetRunningPlatformToBuildTarget();
         Run(AsyncLoader.Initialize(true, "Beta", null, "https://cdn.other.test/avatar_bundles"));
         var full = AsyncLoader.CatalogURL;
@@ -44,6 +47,7 @@ public sealed class AvatarCatalogTests : IDisposable
     [Fact]
     public void Loads_started_together_fetch_the_catalog_once_and_agree()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         Run(AsyncLoader.Initialize(true, null, AvatarCatalogFixture.Cdn));
         AsyncLoader.Init();
         var first = AsyncLoader.AutoInitAssetBundleSource(null);
@@ -58,6 +62,7 @@ public sealed class AvatarCatalogTests : IDisposable
     [Fact]
     public void Without_the_address_version_map_the_catalog_answers_keys_but_loads_nothing()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         m_Catalog.Dispose();
         m_Catalog = new AvatarCatalogFixture(["addressversionmap"]);
         Assert.False(AsyncLoader.HasAsset("hum_m01_coat_001"));
@@ -85,6 +90,7 @@ public sealed class AvatarCatalogTests : IDisposable
     [Fact]
     public void A_catalog_that_cannot_be_fetched_fails_with_its_address()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         Assert.False(Run(AsyncLoader.Initialize(true, null, "https://elsewhere.test")));
 
         Assert.Equal(AsyncLoader.InitState.Failed, AsyncLoader.State);
@@ -95,6 +101,7 @@ public sealed class AvatarCatalogTests : IDisposable
     [Fact]
     public void A_catalog_the_server_could_not_serve_is_fetched_again_by_the_next_load_once_it_answers()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         m_Catalog.Served.Down = true;
         Assert.False(Run(AsyncLoader.Initialize(true, null, AvatarCatalogFixture.Cdn)));
         var (during, duringError) = Run(AsyncLoader.LoadAsset<Node>("hum_m01_coat_001"));
@@ -111,6 +118,7 @@ public sealed class AvatarCatalogTests : IDisposable
     [Fact]
     public void Keys_are_looked_up_in_lower_case_except_shaders_and_loads_report_their_errors()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         Run(AsyncLoader.Initialize(true, null, AvatarCatalogFixture.Cdn));
         var (shader, shaderError) = Run(AsyncLoader.LoadAsset<Shader>("__Ferrow/NewSkin36/LODFadeout"));
         var (coat, coatError) = Run(AsyncLoader.LoadAsset<Node>("HUM_M01_Coat_001"));
@@ -136,6 +144,7 @@ public sealed class AvatarCatalogTests : IDisposable
     [Fact]
     public void Location_tokens_between_the_triangles_become_their_variables_and_backslashes_turn()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         EnvironmentVariables.PreCreateInstanceIfNotExisted(null, [new("CDN_URL", "https://cdn.x.test")]);
 
         Assert.Equal("https://cdn.x.test/a/b/c.bundle",
@@ -146,6 +155,7 @@ public sealed class AvatarCatalogTests : IDisposable
     [Fact]
     public void Start_up_waits_for_the_cdn_address_then_initialises_the_catalog_at_its_avatar_folder()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         AvatarCatalogStartup.RetryInterval = TimeSpan.FromMilliseconds(10);
         var asked = 0;
         var start = AvatarCatalogStartup.InitializeWhenAddressKnown(() =>
@@ -160,6 +170,7 @@ public sealed class AvatarCatalogTests : IDisposable
     [Fact]
     public void Start_up_asks_for_the_cdn_address_only_once_signed_in()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         AvatarCatalogStartup.RetryInterval = TimeSpan.FromMilliseconds(10);
         var signedIn = new TaskCompletionSource();
         var asked = 0;
@@ -178,6 +189,7 @@ public sealed class AvatarCatalogTests : IDisposable
     [Fact]
     public void Start_up_keeps_a_catalog_loaded_from_the_same_folder_and_loads_another_folders_afresh()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         Run(AsyncLoader.Initialize(true, null, AvatarCatalogFixture.Cdn));
         var fetched = m_Catalog.Served.Asked.Count;
 

@@ -19,6 +19,8 @@ namespace Tivra.Client.Tests.AvatarAssembly;
 /// <summary>The load road over the real avatar content: both skeletons, their default parts, drawn.</summary>
 public sealed class AvatarContentLoadTests : IDisposable
 {
+    // Each test drives the program on the loop's thread, as the program runs: the awaits it begins go on in the
+    // frames the test steps, not on a worker beside them.
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
     private readonly AvatarCatalogFixture m_Catalog = new(catalogJson: ContentAvatars.Catalog());
     private NativeWindow? m_Window;
@@ -36,6 +38,7 @@ public sealed class AvatarContentLoadTests : IDisposable
     [InlineData(ESkeletonType.Avatar2Female, "hum_f01_head", 0)]
     public void The_default_avatars_assemble_on_their_skeletons(ESkeletonType type, string head, int nails)
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var sm = Load(type, Vector3.Zero, "804020");
 
         Assert.True(sm.loadAvatarResult.Succeed, sm.loadAvatarResult.ToString());
@@ -58,6 +61,7 @@ public sealed class AvatarContentLoadTests : IDisposable
     [Fact]
     public void An_assembled_avatar_in_its_bind_pose_reads_every_muscle_as_zero()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         // Muscles are measured from the bind pose; any other rest would send a posed body to everyone else.
         var sm = Load(ESkeletonType.Avatar2Male, Vector3.Zero, "F0C8B0");
         var animator = sm.Node.GetComponentInChildren<Animator>()!;
@@ -70,6 +74,7 @@ public sealed class AvatarContentLoadTests : IDisposable
     [Fact]
     public void The_catalog_published_on_the_local_servers_cdn_loads_through_the_host_mapping()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var folder = Path.Combine(Path.GetTempPath(), "tivra-avatar-cdn-" + Guid.NewGuid().ToString("N"));
         var target = AvatarCatalog.CurrentBuildTarget();
         var file = Path.Combine(folder, "cdn", AvatarCatalog.RelativePath(AvatarCatalog.DefaultEnvironment, target));
@@ -109,6 +114,7 @@ public sealed class AvatarContentLoadTests : IDisposable
     [DisplayFact]
     public void The_two_default_avatars_are_drawn_standing_on_their_feet()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         m_Window = NativeWindow.Create("assembled avatars", 960, 720);
         RenderSettings.Fog = false;
         var ground = new Node("Ground");

@@ -13,6 +13,8 @@ namespace Tivra.Client.Tests.AvatarAssembly;
 /// <summary>The load road from a record to an avatar on its skeleton, over a catalog served in memory.</summary>
 public sealed class AvatarLoadTests : IDisposable
 {
+    // Each test drives the program on the loop's thread, as the program runs: the awaits it begins go on in the
+    // frames the test steps, not on a worker beside them.
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
     private AvatarCatalogFixture m_Catalog = new();
     private readonly List<string> m_Lines = [];
@@ -77,6 +79,7 @@ public sealed class AvatarLoadTests : IDisposable
     [Fact]
     public void The_records_skin_colour_and_decals_go_on_the_parts_own_materials_and_leave_the_catalogs_alone()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var record = new AvatarFormat(ESkeletonType.Avatar2Male);
         record.colors!.SkinColor = "804020";
         record.face_textures!.SetPart(EMergeTexturePart.M00, "brow_01");
@@ -117,6 +120,7 @@ public sealed class AvatarLoadTests : IDisposable
     [Fact]
     public void The_default_avatar_of_a_type_takes_its_parts_from_the_skeleton_settings()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var sm = NewAvatar();
 
         Run(sm, sm.LoadDefaultAvatar(ESkeletonType.Avatar2Male, default, FinalizeOption.All));
@@ -139,6 +143,7 @@ public sealed class AvatarLoadTests : IDisposable
     public void A_missing_asset_fails_the_load_with_its_error_or_falls_back_to_the_default_part(
         string? leftOut, string coat, bool useDefault, string? error)
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         Reserve(leftOut);
         var record = new AvatarFormat(ESkeletonType.Avatar2Male);
         record.skin_parts!.CoatName = coat;
@@ -164,6 +169,7 @@ public sealed class AvatarLoadTests : IDisposable
     [Fact]
     public void A_skeleton_without_an_animator_fails_and_takes_the_partial_load_off_the_node()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var sm = NewAvatar();
 
         Run(sm, sm.LoadStylizedAvatar(LoadAvatarOptions.CreateDefault(new AvatarFormat(ESkeletonType.Avatar2Female))));
@@ -178,6 +184,7 @@ public sealed class AvatarLoadTests : IDisposable
     [Fact]
     public void A_cancelled_load_stops_after_the_base_parts_and_says_so()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         using var cancel = new CancellationTokenSource();
         var sm = NewAvatar();
         var load = sm.StartRoutine(sm.LoadStylizedAvatar(LoadAvatarOptions.CreateDefault(
@@ -195,6 +202,7 @@ public sealed class AvatarLoadTests : IDisposable
     [Fact]
     public void Parts_are_replaced_and_removed_and_a_finished_editor_refuses_more_work()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var sm = NewAvatar();
         Run(sm, sm.LoadStylizedAvatar(LoadAvatarOptions.CreateDefault(new AvatarFormat(ESkeletonType.Avatar2Male))));
         var oldCoat = sm.m_skins[(int)ESkinPart.S1]!.Node;
@@ -228,6 +236,7 @@ public sealed class AvatarLoadTests : IDisposable
     [Fact]
     public void An_attachment_replaced_twice_hangs_once_and_only_an_empty_key_removes_it()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var sm = NewAvatar();
         Run(sm, sm.LoadStylizedAvatar(LoadAvatarOptions.CreateDefault(new AvatarFormat(ESkeletonType.Avatar2Male))));
         var anchor = sm.GetBoneByName("Dummy_facedeck")!;
@@ -256,6 +265,7 @@ public sealed class AvatarLoadTests : IDisposable
     [Fact]
     public void A_replaced_part_takes_over_the_old_parts_texture_on_its_own_materials_not_the_catalogs()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var sm = NewAvatar();
         Run(sm, sm.LoadStylizedAvatar(LoadAvatarOptions.CreateDefault(new AvatarFormat(ESkeletonType.Avatar2Male))));
         var own = new Texture2D(2, 2) { Name = "own body" };
@@ -276,6 +286,7 @@ public sealed class AvatarLoadTests : IDisposable
     [Fact]
     public void An_eye_texture_goes_on_the_avatars_own_eye_material()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         m_Catalog.Dispose();
         m_Catalog = new AvatarCatalogFixture(catalogJson: Tivra.Content.Avatars.AvatarCatalog.ToJson());
         var record = new AvatarFormat(ESkeletonType.Avatar2Male)
@@ -305,14 +316,16 @@ public sealed class AvatarLoadTests : IDisposable
     private SkinsManager NewAvatar()
     {
         var catalog = new Node("catalog").AddComponent<Probe>();
-        Run(catalog, Wrap(AsyncLoader.Initialize(true, null, AvatarCatalogFixture.Cdn)));
+        Run(catalog, Wrap(MainThreadScope.Start(m_Loop,
+            () => AsyncLoader.Initialize(true, null, AvatarCatalogFixture.Cdn))));
         return new Node("Avatar").AddComponent<SkinsManager>();
     }
 
     private void Run(Component owner, IEnumerator routine)
     {
-        // Finishing bakes on worker threads, so frames go on until the routine ends or ten real seconds pass.
-        var running = owner.StartRoutine(routine);
+        // Finishing bakes on worker threads, so frames go on until the routine ends or ten real seconds pass. The
+        // routine starts on the loop's thread, as in the program, so its awaits go on in those frames.
+        var running = MainThreadScope.Start(m_Loop, () => owner.StartRoutine(routine));
         Assert.True(m_Loop.StepUntil(() => running.IsDone, 10), "The routine did not end: " +
             string.Join("\n", m_Lines));
     }

@@ -37,7 +37,8 @@ internal sealed class BakingWorld : IDisposable
     public SkinsManager NewAvatar(string name)
     {
         var probe = new Node("catalog").AddComponent<Probe>();
-        Run(probe, Wrap(AsyncLoader.Initialize(true, null, BakingCatalogFixture.Cdn)));
+        Run(probe, Wrap(MainThreadScope.Start(Loop,
+            () => AsyncLoader.Initialize(true, null, BakingCatalogFixture.Cdn))));
         return new Node(name).AddComponent<SkinsManager>();
     }
 

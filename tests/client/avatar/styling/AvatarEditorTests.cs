@@ -17,6 +17,8 @@ namespace Tivra.Client.Tests.AvatarStyling;
 /// <summary>The editor over the real avatar content: previews, revert, the off value and the saved files.</summary>
 public sealed class AvatarEditorTests : IDisposable
 {
+    // Each test drives the program on the loop's thread, as the program runs: the awaits it begins go on in the
+    // frames the test steps, not on a worker beside them.
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
     private readonly AvatarCatalogFixture m_Catalog = new(catalogJson: AvatarCatalog.ToJson());
     private readonly string m_Data = Path.Combine(Path.GetTempPath(), "tivra-styling-" + Guid.NewGuid().ToString("N"));
@@ -34,6 +36,7 @@ public sealed class AvatarEditorTests : IDisposable
     [Fact]
     public void Set_previews_on_the_live_avatar_get_reads_it_back_and_revert_restores_the_saved_look()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var (editor, accessor) = Edit(AvatarType.Male2);
         var sm = editor.Avatar!.GetComponent<SkinsManager>()!;
         var skin = (Color)AvatarStyleValues.Instance.GetValues(AvatarType.Male2, "skin_color")[5];
@@ -93,6 +96,7 @@ public sealed class AvatarEditorTests : IDisposable
     [Fact]
     public void None_takes_an_optional_part_off_and_a_later_value_puts_one_back()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var (editor, accessor) = Edit(AvatarType.Female2);
         var sm = editor.Avatar!.GetComponent<SkinsManager>()!;
         Assert.NotNull(sm.m_skins[(int)ESkinPart.S5]);
@@ -125,6 +129,7 @@ public sealed class AvatarEditorTests : IDisposable
     [Fact]
     public void Load_of_an_unusable_record_fails_with_its_message_and_leaves_no_avatar()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var editor = new Node("editor").AddComponent<AvatarEditor>();
         editor.PersistentDataPath = m_Data;
         editor.Init("Snapshot", null, AvatarStyleValues.Instance);
@@ -148,6 +153,7 @@ public sealed class AvatarEditorTests : IDisposable
     [Fact]
     public void A_part_put_into_an_empty_slot_takes_the_skin_colour_on_its_own_materials()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var (editor, accessor) = Edit(AvatarType.Male2);
         var sm = editor.Avatar!.GetComponent<SkinsManager>()!;
         var skin = (Color)AvatarStyleValues.Instance.GetValues(AvatarType.Male2, "skin_color")[5];
@@ -171,6 +177,7 @@ public sealed class AvatarEditorTests : IDisposable
     [InlineData(null)]
     public void Save_writes_three_pictures_and_a_cache_file_that_loads_back(string? id)
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         m_Window = NativeWindow.Create("avatar editor", 320, 240, visible: false);
         var (editor, accessor) = Edit(AvatarType.Female2, id);
         accessor.Set("coat", "hum_f01_coat_002");

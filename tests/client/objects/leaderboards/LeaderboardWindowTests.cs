@@ -15,6 +15,8 @@ namespace Tivra.Client.Tests.Objects.Leaderboards;
 public sealed class LeaderboardWindowTests : IAsyncLifetime
 {
     private const string Ranking = "bbt1_Basketball_Tournament_Leaderboard";
+    // Each test drives the program on the loop's thread, as the program runs: the awaits it begins go on in the
+    // frames the test steps, not on a worker beside them.
     private readonly PlacesWorld m_World = new();
 
     // Scores in the thousands, as a long tournament's best turns reach, each played in one turn here.
@@ -31,6 +33,7 @@ public sealed class LeaderboardWindowTests : IAsyncLifetime
     [Fact]
     public void The_window_lists_the_holders_by_rank_with_the_own_row_and_nobody_in_empty_cells()
     {
+        using var main = MainThreadScope.Enter(m_World.World.Loop);
         foreach (var (name, score) in new[] { ("Bo", 1200), ("Cy", 7), ("Di", 30) })
         {
             m_World.World.SignIn(m_World.World.NewPerson(name));
@@ -76,6 +79,7 @@ public sealed class LeaderboardWindowTests : IAsyncLifetime
     [Fact]
     public void A_tap_on_the_board_opens_the_full_screen_window_for_the_ranking_it_polls_or_as_it_is_before_a_start()
     {
+        using var main = MainThreadScope.Enter(m_World.World.Loop);
         new ScreenServices().Add<ILeaderboardService>(new LeaderboardService());
         var stand = new Engine.Node("Stand");
         var waiting = LeaderboardWindow3D.Place(stand, LeaderboardWindow.CreateBundle()
@@ -112,6 +116,7 @@ public sealed class LeaderboardWindowTests : IAsyncLifetime
     public void The_lower_ranks_stand_one_a_row_upright_and_two_a_row_turned(int width, int height, string name,
         int[] rowSizes)
     {
+        using var main = MainThreadScope.Enter(m_World.World.Loop);
         for (var i = 0; i < 9; i++)
         {
             m_World.World.SignIn(m_World.World.NewPerson($"P{i}"));
@@ -146,6 +151,7 @@ public sealed class LeaderboardWindowTests : IAsyncLifetime
     public void The_grid_skips_missing_entries_and_a_fixed_grid_stays_upright(bool fixedPortrait, int width,
         int height, int[] rowSizes, UIOrientation cells)
     {
+        using var main = MainThreadScope.Enter(m_World.World.Loop);
         Screen.Set(width, height);
         try
         {
@@ -177,6 +183,7 @@ public sealed class LeaderboardWindowTests : IAsyncLifetime
     [Fact]
     public void A_ranking_id_without_its_campaign_part_finds_nothing_and_every_cell_shows_nobody()
     {
+        using var main = MainThreadScope.Enter(m_World.World.Loop);
         new ScreenServices().Add<ILeaderboardService>(new LeaderboardService());
         var bundle = LeaderboardWindow.CreateBundle().SetLeaderboardId("BasketballTournamentLeaderboard")
             .SetReloadInterval(10);

@@ -71,6 +71,8 @@ public sealed class DrewPrizeHistoryTests
 /// <summary>The history window over the room's window stack, with portraits from the real server.</summary>
 public sealed class DrewPrizeHistoryWindowTests : IAsyncLifetime
 {
+    // Each test drives the program on the loop's thread, as the program runs: the awaits it begins go on in the
+    // frames the test steps, not on a worker beside them.
     private readonly PlacesWorld m_World = new();
 
     public Task InitializeAsync() => m_World.InitializeAsync();
@@ -80,6 +82,7 @@ public sealed class DrewPrizeHistoryWindowTests : IAsyncLifetime
     [Fact]
     public void The_latest_draw_shows_first_and_closing_returns_to_the_room_and_lets_every_row_go()
     {
+        using var main = MainThreadScope.Enter(m_World.World.Loop);
         var ann = m_World.AddPerson("Ann");
         var bo = m_World.AddPerson("Bo");
         // The room's own window stands for the root the history returns to.

@@ -15,7 +15,7 @@ public sealed class KaraokeRoomPropertiesTests : IDisposable
 
     public KaraokeRoomPropertiesTests()
     {
-        // Writes wait out their retry interval on the runner's context, not on a loop that nobody steps.
+        // The runner keeps its own context: each write enters the loop's for as long as it steps the frames.
         var runner = SynchronizationContext.Current;
         m_Loop = EngineLoop.Create(manualClock: true);
         SynchronizationContext.SetSynchronizationContext(runner);
@@ -24,6 +24,10 @@ public sealed class KaraokeRoomPropertiesTests : IDisposable
     public void Dispose() => m_Loop.Dispose();
 
     private RoomLayer Room => (RoomLayer)(object)m_Layer;
+
+    // A write starts on the main thread, as the stage's own callers do, and its retries go on in the frames stepped.
+    private SetPropertyStatus Write(Func<Task<SetPropertyStatus>> write) =>
+        m_Loop.RunTask(MainThreadScope.Start(m_Loop, write));
 
     /// <summary>A room's custom properties with writes answered from a script of statuses.</summary>
     public class RoomLayer : DispatchProxy
@@ -120,24 +124,24 @@ public sealed class KaraokeRoomPropertiesTests : IDisposable
     [Theory]
     [InlineData(0, 1)]
     [InlineData(2, 3)]
-    public async Task A_failing_write_makes_max_retry_plus_one_attempts_and_answers_the_last_status(int retries,
+    public void A_failing_write_makes_max_retry_plus_one_attempts_and_answers_the_last_status(int retries,
         int attempts)
     {
         var stage = Online();
         for (var i = 0; i < attempts; i++)
             Room.Answers.Enqueue(SetPropertyStatus.AlreadySameKeyRequest);
-        var status = await stage.SetRoomPropertyAsync(RoomPropertyKey.VOCAL_ENABLE, true, retries, 0.01f);
+        var status = Write(() => stage.SetRoomPropertyAsync(RoomPropertyKey.VOCAL_ENABLE, true, retries, 0.01f));
         Assert.Equal(SetPropertyStatus.AlreadySameKeyRequest, status);
         Assert.Equal(attempts, Room.Writes.Count);
         Assert.All(Room.Writes, key => Assert.Equal("ktv_VOCAL_ENABLE", key));
     }
 
     [Fact]
-    public async Task A_write_that_succeeds_on_a_retry_stores_the_value()
+    public void A_write_that_succeeds_on_a_retry_stores_the_value()
     {
         var stage = Online();
         Room.Answers.Enqueue(SetPropertyStatus.Failure);
-        var status = await stage.SetRoomPropertyAsync(RoomPropertyKey.PLAYLIST, new[] { "a", "b" }, 1, 0.01f);
+        var status = Write(() => stage.SetRoomPropertyAsync(RoomPropertyKey.PLAYLIST, new[] { "a", "b" }, 1, 0.01f));
         Assert.Equal(SetPropertyStatus.Success, status);
         Assert.True(stage.TryGetRoomProperty<string[]>(RoomPropertyKey.PLAYLIST, out var list));
         Assert.Equal(["a", "b"], list!);

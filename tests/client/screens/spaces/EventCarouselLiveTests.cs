@@ -29,22 +29,26 @@ public sealed class EventCarouselLiveTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task The_seeded_events_become_cards_and_the_promoted_space_is_favourited_on_the_server()
+    public void The_seeded_events_become_cards_and_the_promoted_space_is_favourited_on_the_server()
     {
+        // Driven on the loop's thread, as the carousel is in the program: from the test's, the favourite's command
+        // would go on on a worker while the test read its state.
+        var loop = m_Fixture!.Loop;
+        using var main = MainThreadScope.Enter(loop);
         var spaces = m_Spaces!;
-        var known = (await spaces.GetSpaces(new SpaceFilter { size = 10, spaceIds = ["gallery", "hall-a"] }))
+        var known = loop.RunTask(spaces.GetSpaces(new SpaceFilter { size = 10, spaceIds = ["gallery", "hall-a"] }))
             .ToDictionary(s => s.Id!);
         var events = new List<SpaceEvent>();
         foreach (var id in new[] { "gallery", "hall-a" })
         {
-            foreach (var found in await spaces.GetSpaceEvents(id, 10, EventSortStyle.Asc))
+            foreach (var found in loop.RunTask(spaces.GetSpaceEvents(id, 10, EventSortStyle.Asc)))
             {
                 found.SpaceInfo = known[found.SpaceId!];
                 events.Add(found);
             }
         }
         var gallery = known["gallery"];
-        using var row = new TradeshowInnerHorizontalListViewModel(m_Fixture!.Carousel, events, gallery);
+        using var row = new TradeshowInnerHorizontalListViewModel(m_Fixture.Carousel, events, gallery);
 
         var cards = row.Items.OfType<TradeshowSpaceEventViewModel>().ToList();
         Assert.Equal(["opening-night", "trade-day"], cards.Select(c => c.Event.Id));
@@ -56,9 +60,8 @@ public sealed class EventCarouselLiveTests : IAsyncLifetime
 
         var promoted = Assert.IsType<PromoteSpaceViewModel>(row.Items[^1]);
         promoted.AddFavoriteCmd.Execute();
-        for (var i = 0; i < 200 && !(promoted.AddFavoriteCmd.Enabled && promoted.IsFavoriteSpace); i++)
-            await Task.Delay(10);
+        loop.StepUntil(() => promoted.AddFavoriteCmd.Enabled && promoted.IsFavoriteSpace, 10);
         Assert.True(promoted.IsFavoriteSpace);
-        Assert.True(await spaces.IsFavoriteSpace("gallery"));
+        Assert.True(loop.RunTask(spaces.IsFavoriteSpace("gallery")));
     }
 }

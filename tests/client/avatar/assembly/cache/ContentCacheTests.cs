@@ -131,7 +131,8 @@ public sealed class ContentCacheTests : IDisposable
     private SkinManager NewAvatar(string name, Vector3 position)
     {
         var probe = new Node("catalog").AddComponent<Probe>();
-        Run(probe, Wrap(AsyncLoader.Initialize(true, null, AvatarCatalogFixture.Cdn)));
+        Run(probe, Wrap(MainThreadScope.Start(m_Loop,
+            () => AsyncLoader.Initialize(true, null, AvatarCatalogFixture.Cdn))));
         return new Node(name) { LocalPosition = position }.AddComponent<SkinsManager>();
     }
 

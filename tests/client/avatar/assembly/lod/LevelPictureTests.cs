@@ -368,7 +368,8 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
     private SkinManager Load(AvatarFormat record, Vector3 position)
     {
         var probe = new Node("catalog").AddComponent<Probe>();
-        Run(probe, Wrap(AsyncLoader.Initialize(true, null, AvatarCatalogFixture.Cdn)));
+        Run(probe, Wrap(MainThreadScope.Start(m_Loop,
+            () => AsyncLoader.Initialize(true, null, AvatarCatalogFixture.Cdn))));
         var sm = new Node("Avatar") { LocalPosition = position }.AddComponent<SkinsManager>();
         Run(sm, sm.LoadStylizedAvatar(LoadAvatarOptions.CreateDefault(record)));
         Assert.True(sm.loadAvatarResult.Succeed, sm.loadAvatarResult.ToString());
