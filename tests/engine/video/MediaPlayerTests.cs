@@ -270,8 +270,10 @@ public sealed class MediaPlayerTests : IDisposable
     [Fact]
     public void A_skip_whose_decoder_starts_slower_each_time_learns_it_and_its_next_pictures_come_on_time()
     {
-        const double Growth = 0.6;
-        const int Restarts = 4;
+        // Each start a second slower than the last: a player that only knew the last start's time would come late by
+        // that second every time, while a busy machine's own swing in a start stays well inside half of it.
+        const double Growth = 1.0;
+        const int Restarts = 3;
         var player = Player();
         player.OpenMedia(MediaClips.Large, autoPlay: true);
         StepUntil(() => Has(MediaEventType.FirstFrameReady));
@@ -300,9 +302,10 @@ public sealed class MediaPlayerTests : IDisposable
         }
 
         // The first slower start comes late, as nothing told of it; the player learns from it, and the starts after
-        // it, slower still, are there when the clock is, give or take a frame.
+        // it, slower still, are there when the clock is, give or take the machine's swing.
         var lost = string.Join(", ", late.Select(l => l.ToString("0.00", CultureInfo.InvariantCulture)));
-        Assert.True(late.Skip(1).All(l => l < 0.25), $"the clock waited for each restart's first picture: {lost}");
+        Assert.True(late.Skip(1).All(l => l < Growth / 2),
+            $"the clock waited for each restart's first picture: {lost}");
         Assert.InRange(player.Skips, Restarts, Restarts + 1);
         // And the clock kept real time throughout, having made up what the late one lost.
         Assert.InRange(player.Control.GetCurrentTime() - started, 0, Time.RealtimeSinceStartup - startedAt + 0.05);
