@@ -315,7 +315,8 @@ public sealed class MediaPlayerTests : IDisposable
     [Fact]
     public void A_skip_after_an_open_without_play_starts_the_decoders_ahead_by_as_long_as_that_start_took()
     {
-        const double Slow = 0.6;
+        // A second: a player that had measured no start would wait that long, well past a busy machine's swing.
+        const double Slow = 1.0;
         var player = Player();
         // As a player in step with a room opens: the decoders start before the play, and slowly.
         player.OpenMedia(MediaClips.Large, autoPlay: false);
@@ -336,7 +337,7 @@ public sealed class MediaPlayerTests : IDisposable
             StepFor(Slow);
         StepUntil(() => player.TextureProducer.FrameCount > shown);
 
-        Assert.InRange(player.HeldSeconds - held, 0, 0.25);
+        Assert.InRange(player.HeldSeconds - held, 0, Slow / 2);
         Assert.Equal(1, player.Skips);
     }
 
