@@ -158,15 +158,14 @@ public sealed class RectTransform : Component
 
     protected override void OnCreate() => Apply();
 
-    // A node that comes or goes changes its parent's layout, where the parent has one: under a plain parent its
-    // siblings stay where their anchors put them, and what lays out the node itself marks itself as it comes.
+    // A node that comes or goes changes its parent's layout.
     protected override void OnEnable() => MarkParentLayout();
 
     protected override void OnDisable() => MarkParentLayout();
 
     private void MarkParentLayout()
     {
-        if (ParentRect is { } parent && (LayoutRebuilder.MarksPlainParents || LayoutRebuilder.HasController(parent)))
+        if (ParentRect is { } parent)
             LayoutRebuilder.MarkForRebuild(parent);
     }
 

@@ -61,13 +61,10 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         // The same stack moved as before a move visited only the cells shown, with its cards under the stack's own
         // node, so that a card coming or going laid out the window around the stack.
         var visitingAll = new Stack(loop, PageSize * Pages, visitsEveryCell: true);
-        // The same stack with a card's coming and going marking the cards' plain node for layout, so that every card
-        // shown is laid out again.
-        var markingParents = new Stack(loop, PageSize * Pages) { MarksPlainParents = true };
         // The same stack with its texts shaped for each measure and each layout: three times for a card's first
         // showing (unbounded, at its width, and to draw).
         var shapingEach = new Stack(loop, PageSize * Pages) { ShapesEachLayout = true };
-        Stack[] sides = [one, many, drawingAll, visitingAll, markingParents, shapingEach];
+        Stack[] sides = [one, many, drawingAll, visitingAll, shapingEach];
         using var split = new StepSplit(loop, window.Device);
 
         // A glide out and back on each, untimed, so that no side pays the first frames' compilation.
@@ -80,7 +77,6 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         var drawingAllRatios = new List<double>(Rounds);
         var leftOutRatios = new List<double>(Rounds);
         var visitingRatios = new List<double>(Rounds);
-        var markingRatios = new List<double>(Rounds);
         var shapingRatios = new List<double>(Rounds);
         for (var round = 0; round < Rounds; round++)
         {
@@ -95,7 +91,6 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             drawingAllRatios.Add(drawingAll.LastRoundMedian / one.LastRoundMedian);
             leftOutRatios.Add(many.LastRoundMedian / drawingAll.LastRoundMedian);
             visitingRatios.Add(many.LastRoundMedian / visitingAll.LastRoundMedian);
-            markingRatios.Add(many.LastRoundMedian / markingParents.LastRoundMedian);
             shapingRatios.Add(many.LastRoundMedian / shapingEach.LastRoundMedian);
         }
         // Untimed: mid-glide, the cache the frames redrew in part against a whole redraw, both on the window's GPU.
@@ -138,10 +133,8 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
                 $"{side.Layout.Average():0.00} " +
                 $"({side.LayoutCpu.Average():0.000}), before it {side.Before.Average():0.00} " +
                 $"({side.BeforeCpu.Average():0.000})")));
-        Console.Error.WriteLine("prayer card stack, round ratios of the 500 cards over the same marking plain " +
-            "parents for layout " + string.Join(" ", markingRatios.Order().Select(r => r.ToString("0.000"))) +
-            "; over the same shaping each layout anew " +
-            string.Join(" ", shapingRatios.Order().Select(r => r.ToString("0.000"))));
+        Console.Error.WriteLine("prayer card stack, round ratios of the 500 cards over the same shaping each layout " +
+            "anew " + string.Join(" ", shapingRatios.Order().Select(r => r.ToString("0.000"))));
         Console.Error.WriteLine($"prayer card stack: {checks} frames redrawn in part, {off} values off a whole redraw");
         yield return ("prayer_card_stack_frame_ms", manyMs);
         yield return ("prayer_card_stack_one_card_frame_ms", oneMs);
@@ -154,9 +147,6 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         yield return ("prayer_card_stack_over_visiting_every_cell_ratio", Median(visitingRatios));
         yield return ("prayer_card_stack_step_cpu_over_visiting_every_cell_ratio",
             Median(many.StepCpu) / Median(visitingAll.StepCpu));
-        yield return ("prayer_card_stack_over_marking_plain_parents_ratio", Median(markingRatios));
-        yield return ("prayer_card_stack_layout_cpu_over_marking_plain_parents_ratio",
-            Median(many.LayoutCpu) / Median(markingParents.LayoutCpu));
         yield return ("prayer_card_stack_over_shaping_each_layout_ratio", Median(shapingRatios));
         yield return ("prayer_card_stack_step_cpu_over_shaping_each_layout_ratio",
             Median(many.StepCpu) / Median(shapingEach.StepCpu));
@@ -228,9 +218,6 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         // Whether its frames draw every graphic the redrawn rectangle meets (the presenter's switch).
         public bool DrawsCovered { get; init; }
 
-        // Whether a node coming or going marks a parent that lays nothing out (the layout's switch).
-        public bool MarksPlainParents { get; init; }
-
         // Whether its texts shape themselves for each measure and layout (the text's switch).
         public bool ShapesEachLayout { get; init; }
 
@@ -269,7 +256,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         public List<double> Ui { get; } = [];
 
         public string Name => DrawsCovered ? "every graphic drawn" : VisitsEveryCell ? "every cell visited" :
-            MarksPlainParents ? "plain parents marked" : ShapesEachLayout ? "shaped each layout" :
+            ShapesEachLayout ? "shaped each layout" :
             Cards == 1 ? "one card" : $"{Cards} cards";
 
         public List<double> Times { get; } = [];
@@ -286,7 +273,6 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             Stopwatch? uiClock = null, StepSplit? split = null)
         {
             presenter.DrawsCovered = DrawsCovered;
-            LayoutRebuilder.MarksPlainParents = MarksPlainParents;
             Text.ShapesEachLayout = ShapesEachLayout;
             m_Root.SetActive(true);
             for (var i = 0; i < SettleFrames; i++)
@@ -340,7 +326,6 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             }
             m_Root.SetActive(false);
             presenter.DrawsCovered = false;
-            LayoutRebuilder.MarksPlainParents = false;
             Text.ShapesEachLayout = false;
             if (!timed)
                 return;

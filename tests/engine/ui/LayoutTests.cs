@@ -189,49 +189,6 @@ public sealed class LayoutTests : IDisposable
         Assert.Equal(90, column.RectTransform.Size.Y);
     }
 
-    // Two cards under a plain stack, each a column around one item; a row beside them holds two items.
-    [Fact]
-    public void A_node_coming_or_going_lays_out_its_parents_group_and_itself_but_not_the_siblings_of_a_plain_parent()
-    {
-        var stack = m_Ui.Rect("Stack", width: 300, height: 300);
-        var (first, firstItem) = Card("First");
-        var (second, secondItem) = Card("Second");
-        var row = m_Ui.Box("Row", 0, 0, 300, 50);
-        row.AddComponent<HorizontalLayoutGroup>();
-        var left = m_Ui.Box("Left", 0, 0, 10, 10, row.Node).Sized(100, 50);
-        var right = m_Ui.Box("Right", 0, 0, 10, 10, row.Node).Sized(80, 50);
-        m_Ui.Step();
-        Assert.Equal(0, LayoutRebuilder.PendingCount);
-
-        // Hidden, the second card's item grows; shown again, its column takes the new height.
-        second.Node.SetActive(false);
-        secondItem.PreferredHeight = 70;
-        var firstPasses = firstItem.VerticalPasses;
-        var secondPasses = secondItem.VerticalPasses;
-        m_Ui.Step();
-        second.Node.SetActive(true);
-        m_Ui.Step();
-        Assert.Equal(firstPasses, firstItem.VerticalPasses);
-        Assert.Equal(secondPasses + 1, secondItem.VerticalPasses);
-        Assert.Equal(70, second.Size.Y);
-
-        // Under a row, an item that goes or comes moves the one beside it.
-        left.Node.SetActive(false);
-        m_Ui.Step();
-        AssertRect(right, 0, 0, 80, 50);
-        left.Node.SetActive(true);
-        m_Ui.Step();
-        AssertRect(right, 100, 0, 80, 50);
-
-        (RectTransform Card, Box Item) Card(string name)
-        {
-            var card = m_Ui.Rect(name, stack.Node, 200, 10);
-            card.Node.AddComponent<VerticalLayoutGroup>();
-            card.Node.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-            return (card, m_Ui.Box(name + "Item", 0, 0, 10, 10, card.Node).Sized(100, 40));
-        }
-    }
-
     [Theory]
     [InlineData(0, 0, 1, 1, 0.5f, 0.5f, 0, 0, 0, 0, 10, 20, -30, -40, 10, 20, 330, 600)]
     [InlineData(0.5f, 1, 0.5f, 1, 0.5f, 1, 0, -10, 100, 50, 0, 0, 0, 0, 130, 580, 230, 630)]

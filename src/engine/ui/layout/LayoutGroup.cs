@@ -133,14 +133,10 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutGroup
 
     protected override void OnEnable() => SetDirty();
 
-    // The node measures otherwise without its group: its own fitter and a group above read that. A node that goes
-    // as a whole is its rectangle's to tell the parent of.
     protected override void OnDisable()
     {
-        if (LayoutRebuilder.MarksPlainParents && Node.Parent?.GetComponent<RectTransform>() is { } parent)
+        if (Node.Parent?.GetComponent<RectTransform>() is { } parent)
             LayoutRebuilder.MarkForRebuild(parent);
-        else if (Node.ActiveInHierarchy)
-            LayoutRebuilder.MarkForRebuild(Rect);
     }
 
     protected internal override void OnRectChanged() => SetDirty();

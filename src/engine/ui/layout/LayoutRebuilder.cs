@@ -12,12 +12,6 @@ public static class LayoutRebuilder
     private static IDisposable? s_Hook;
     private static bool s_Rebuilding;
 
-    /// <summary>
-    /// Whether a node coming or going marks its parent for layout even where nothing on the parent lays it out, as
-    /// before; the benchmark times both ways.
-    /// </summary>
-    public static bool MarksPlainParents { get; set; }
-
     /// <summary>Rectangles waiting for the next layout pass.</summary>
     public static int PendingCount => s_Dirty.Count;
 
@@ -87,17 +81,12 @@ public static class LayoutRebuilder
         s_Hook = loop.Hook(FramePhase.Render, RebuildPending, order: -1000);
     }
 
-    private static bool HasActiveGroup(RectTransform rect) => HasActive<ILayoutGroup>(rect);
-
-    // A group, or a fitter that may read what the node's groups measure of its children.
-    internal static bool HasController(RectTransform rect) => HasActive<ILayoutController>(rect);
-
-    private static bool HasActive<T>(RectTransform rect)
+    private static bool HasActiveGroup(RectTransform rect)
     {
         var components = rect.Node.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is T && components[i].IsActiveAndEnabled)
+            if (components[i] is ILayoutGroup && components[i].IsActiveAndEnabled)
                 return true;
         }
         return false;
