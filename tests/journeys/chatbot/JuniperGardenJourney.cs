@@ -29,8 +29,7 @@ public sealed class JuniperGardenJourney
         await again.WaitFor(c => c.Any(x => x.Name == "HomeActivity_Default") &&
             c.All(x => x.Name != "SceneTransitionViewMobile"), "Home after the restart", RoomPeople.Long);
         // Signed in still, the program offers a public space once more.
-        await again.WaitFor("Not now", RoomPeople.Long);
-        await again.Click("Not now");
+        await again.TapWhenSettled("Not now", RoomPeople.Long);
         var second = await Visit(journey, again);
         Assert.Equal((int)first["wav"]!, (int)second["wav"]!);
         again.ThrowIfErrors();
