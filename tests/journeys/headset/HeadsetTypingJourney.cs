@@ -51,7 +51,8 @@ public sealed partial class HeadsetTypingJourney
         ana.ThrowIfErrors();
     }
 
-    [GeneratedRegex("(?<![0-9A-Fa-f-])2468?(?![0-9A-Fa-f-])")]
+    // Nor part of a decimal number: a request that took 246.2 ms is no password.
+    [GeneratedRegex(@"(?<![0-9A-Fa-f-]|[0-9]\.)2468?(?![0-9A-Fa-f-]|\.[0-9])")]
     private static partial Regex Typed();
 
     private static async Task Point(Person person, JsonObject target)
