@@ -261,26 +261,15 @@ public sealed class CrowdBenchmark : IBenchmark
             plazaFourTaps.FrameMs / plazaTwoTaps.FrameMs);
         yield return ("crowd_plaza_frame_shadow_two_taps_ms", plazaTwoTaps.FrameMs);
         yield return ("crowd_plaza_frame_shadow_four_taps_ms", plazaFourTaps.FrameMs);
-        yield return ("crowd_lit_pixels_as_before_over_now_frame_ratio", litBefore.FrameMs / litNow.FrameMs);
-        yield return ("crowd_lit_pixels_as_before_over_now_cpu_ratio", litBefore.CpuMsPerFrame / litNow.CpuMsPerFrame);
-        yield return ("crowd_frame_50_lit_pixels_now_ms", litNow.FrameMs);
-        yield return ("crowd_frame_50_lit_pixels_as_before_ms", litBefore.FrameMs);
-        yield return ("crowd_plaza_lit_pixels_as_before_over_now_frame_ratio",
-            plazaLitBefore.FrameMs / plazaLitNow.FrameMs);
-        yield return ("crowd_plaza_lit_pixels_as_before_over_now_cpu_ratio",
-            plazaLitBefore.CpuMsPerFrame / plazaLitNow.CpuMsPerFrame);
-        yield return ("crowd_plaza_frame_lit_pixels_now_ms", plazaLitNow.FrameMs);
-        yield return ("crowd_plaza_frame_lit_pixels_as_before_ms", plazaLitBefore.FrameMs);
-        yield return ("crowd_shadow_map_whole_over_kept_frame_ratio", mapWhole.FrameMs / mapKept.FrameMs);
-        yield return ("crowd_shadow_map_whole_over_kept_cpu_ratio", mapWhole.CpuMsPerFrame / mapKept.CpuMsPerFrame);
-        yield return ("crowd_frame_50_shadow_map_kept_ms", mapKept.FrameMs);
-        yield return ("crowd_frame_50_shadow_map_whole_ms", mapWhole.FrameMs);
-        yield return ("crowd_plaza_shadow_map_whole_over_kept_frame_ratio",
-            plazaMapWhole.FrameMs / plazaMapKept.FrameMs);
-        yield return ("crowd_plaza_shadow_map_whole_over_kept_cpu_ratio",
-            plazaMapWhole.CpuMsPerFrame / plazaMapKept.CpuMsPerFrame);
-        yield return ("crowd_plaza_frame_shadow_map_kept_ms", plazaMapKept.FrameMs);
-        yield return ("crowd_plaza_frame_shadow_map_whole_ms", plazaMapWhole.FrameMs);
+        foreach (var figure in Paired("crowd_lit_pixels_as_before_over_now", "crowd_frame_50_lit_pixels_",
+                     ("as_before", litBefore), ("now", litNow))
+                     .Concat(Paired("crowd_plaza_lit_pixels_as_before_over_now", "crowd_plaza_frame_lit_pixels_",
+                         ("as_before", plazaLitBefore), ("now", plazaLitNow)))
+                     .Concat(Paired("crowd_shadow_map_whole_over_kept", "crowd_frame_50_shadow_map_",
+                         ("whole", mapWhole), ("kept", mapKept)))
+                     .Concat(Paired("crowd_plaza_shadow_map_whole_over_kept", "crowd_plaza_frame_shadow_map_",
+                         ("whole", plazaMapWhole), ("kept", plazaMapKept))))
+            yield return figure;
         foreach (var part in s_LitParts)
         {
             var (plain, changed) = plazaLeftOut[part];
@@ -343,6 +332,17 @@ public sealed class CrowdBenchmark : IBenchmark
     private sealed record Stage(double ResidentMb, double NativeMb, double ManagedMb, double GlTexturesMb);
 
     // A census at one stage of the run, logged by kind with what the GL driver holds.
+    // A way timed in turns with the program as it stands: the old over the new, by frame and by processor time, and
+    // each side's frame.
+    private static IEnumerable<(string, double)> Paired(string ratio, string frames,
+        (string Name, FrameSample Run) old, (string Name, FrameSample Run) now)
+    {
+        yield return ($"{ratio}_frame_ratio", old.Run.FrameMs / now.Run.FrameMs);
+        yield return ($"{ratio}_cpu_ratio", old.Run.CpuMsPerFrame / now.Run.CpuMsPerFrame);
+        yield return ($"{frames}{now.Name}_ms", now.Run.FrameMs);
+        yield return ($"{frames}{old.Name}_ms", old.Run.FrameMs);
+    }
+
     private static Stage TakeStage(PlazaSession session, string stage)
     {
         var census = session.Ask("census")!;

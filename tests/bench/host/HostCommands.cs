@@ -101,93 +101,27 @@ internal sealed class HostCommands(DesktopApp app)
         }
         // "wholeUiCache" draws the cached screen UI over the whole window, as before it was drawn over the parts its
         // graphics cover alone.
-        if (request["wholeUiCache"]?.GetValue<bool>() == true)
-        {
-            request.Remove("wholeUiCache");
-            UiPresenter.Main.DrawsWholeCache = true;
-            try
-            {
-                return await RunAsync(request);
-            }
-            finally
-            {
-                UiPresenter.Main.DrawsWholeCache = false;
-            }
-        }
+        if (TakeSwitch(request, "wholeUiCache"))
+            return await RunSwitched(request, on => UiPresenter.Main.DrawsWholeCache = on);
         // "clearWindowFirst" clears the window to its backdrop before the cameras draw, as before it was left to the
         // camera that paints all of it.
-        if (request["clearWindowFirst"]?.GetValue<bool>() == true)
-        {
-            request.Remove("clearWindowFirst");
-            RenderSettings.ClearsWindowUnderCameras = true;
-            try
-            {
-                return await RunAsync(request);
-            }
-            finally
-            {
-                RenderSettings.ClearsWindowUnderCameras = false;
-            }
-        }
+        if (TakeSwitch(request, "clearWindowFirst"))
+            return await RunSwitched(request, on => RenderSettings.ClearsWindowUnderCameras = on);
         // "copyLevelsWhenSampled" has each world canvas's copy make its smaller levels when next sampled, in the
         // middle of the next frame's draws, as before it made them when taken.
-        if (request["copyLevelsWhenSampled"]?.GetValue<bool>() == true)
-        {
-            request.Remove("copyLevelsWhenSampled");
-            RenderSettings.CopiesMakeLevelsWhenSampled = true;
-            try
-            {
-                return await RunAsync(request);
-            }
-            finally
-            {
-                RenderSettings.CopiesMakeLevelsWhenSampled = false;
-            }
-        }
+        if (TakeSwitch(request, "copyLevelsWhenSampled"))
+            return await RunSwitched(request, on => RenderSettings.CopiesMakeLevelsWhenSampled = on);
         // "fourTapShadows" draws soft shadow edges with four looks into the sun's map, as before they took two.
-        if (request["fourTapShadows"]?.GetValue<bool>() == true)
-        {
-            request.Remove("fourTapShadows");
-            RenderSettings.FourTapSoftShadows = true;
-            try
-            {
-                return await RunAsync(request);
-            }
-            finally
-            {
-                RenderSettings.FourTapSoftShadows = false;
-            }
-        }
+        if (TakeSwitch(request, "fourTapShadows"))
+            return await RunSwitched(request, on => RenderSettings.FourTapSoftShadows = on);
         // "litPixelsAsBefore" builds the lit shader as it was before its main texture's forms were compiled apart and
         // its untaken branches' work left out (the same picture); "litLeftOut" (texture, shadow, highlight, fog,
         // encode) leaves that part of its per-pixel form out, to tell what each part costs, and true every part.
-        if (request["litPixelsAsBefore"]?.GetValue<bool>() == true)
-        {
-            request.Remove("litPixelsAsBefore");
-            RenderSettings.LitPixelsAsBefore = true;
-            try
-            {
-                return await RunAsync(request);
-            }
-            finally
-            {
-                RenderSettings.LitPixelsAsBefore = false;
-            }
-        }
+        if (TakeSwitch(request, "litPixelsAsBefore"))
+            return await RunSwitched(request, on => RenderSettings.LitPixelsAsBefore = on);
         // "shadowMapWhole" draws the sun's map whole every frame, as before the still casters' map was kept.
-        if (request["shadowMapWhole"]?.GetValue<bool>() == true)
-        {
-            request.Remove("shadowMapWhole");
-            RenderSettings.ShadowMapDrawnWhole = true;
-            try
-            {
-                return await RunAsync(request);
-            }
-            finally
-            {
-                RenderSettings.ShadowMapDrawnWhole = false;
-            }
-        }
+        if (TakeSwitch(request, "shadowMapWhole"))
+            return await RunSwitched(request, on => RenderSettings.ShadowMapDrawnWhole = on);
         if (request["litLeftOut"] is JsonValue leftOut)
         {
             request.Remove("litLeftOut");
@@ -758,4 +692,22 @@ internal sealed class HostCommands(DesktopApp app)
             .Where(p => p.IsAlive());
 
     private static JsonArray Array(Vector3 v) => [v.X, v.Y, v.Z];
+
+    // A bench switch named in the request: taken out of it, so the request runs on as the op it names.
+    private static bool TakeSwitch(JsonObject request, string name) =>
+        request[name]?.GetValue<bool>() == true && request.Remove(name);
+
+    // Runs the request with a setting switched on, and off again whatever the run does.
+    private async Task<JsonNode?> RunSwitched(JsonObject request, Action<bool> set)
+    {
+        set(true);
+        try
+        {
+            return await RunAsync(request);
+        }
+        finally
+        {
+            set(false);
+        }
+    }
 }
