@@ -69,8 +69,8 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
         var (speaker, listener) = VoicePair();
         var heard = HearEachOther(speaker, listener);
         // Someone on process 0 listens for server events, so that process has a line in the channel's counts.
-        var announced = Run(Task.Run(() => Chat.Open(m_Http, Address(0), Run(Task.Run(() => SignUp(Address(0),
-            "events-on-0"))))));
+        var eventsToken = Run(Task.Run(() => SignUp(Address(0), "events-on-0")));
+        var announced = Run(Task.Run(() => Chat.Open(m_Http, Address(0), eventsToken)));
         m_Chats.Add(announced);
         Assert.Equal(0, Run(announced.Call<int>(MessagingWire.Join, MessagingWire.SystemChannel)));
         var dead = NodeOf(0);
@@ -226,7 +226,8 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
     {
         SynchronizationContext.SetSynchronizationContext(m_Loop.Context);
         var live = cluster.Servers.Where(s => !s.Process.HasExited).Select(s => s.Address).Take(2).ToList();
-        var ana = Run(Task.Run(() => Chat.Open(m_Http, live[0], Run(Task.Run(() => SignUp(live[0], "chat-ana"))))));
+        var anaToken = Run(Task.Run(() => SignUp(live[0], "chat-ana")));
+        var ana = Run(Task.Run(() => Chat.Open(m_Http, live[0], anaToken)));
         var benToken = Run(Task.Run(() => SignUp(live[1], "chat-ben")));
         var ben = Run(Task.Run(() => Chat.Open(m_Http, live[1], benToken)));
         m_Chats.AddRange([ana, ben]);
@@ -460,9 +461,12 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
         return task.Result;
     }
 
-    // Steps the loop, which pumps every client, until the condition holds.
+    // Steps the loop, which pumps every client, until the condition holds. Only the test's own thread steps it: a
+    // wait inside a task would step the clients from a second thread at once.
     private void Until(Func<bool> condition, string what, double seconds)
     {
+        if (SynchronizationContext.Current != m_Loop.Context)
+            throw new InvalidOperationException("The loop is stepped only on the test's own thread.");
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
