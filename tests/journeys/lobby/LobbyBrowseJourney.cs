@@ -120,7 +120,7 @@ public sealed class LobbyBrowseJourney
         await ana.Ask("look");
         // Her own new space has free screens, so the room offers to put something on them: not now.
         await ana.WaitFor("Make this space yours: add pictures, videos and more.", LobbyPeople.Long);
-        await ana.Click("Not now");
+        await ana.TapWhenSettled("Not now", LobbyPeople.Long);
         await ana.WaitFor(c => c.All(x => x.Text != "Not now"), "the offer gone");
         await ana.Still("16-in-the-new-space");
         // No screen of the room leads out yet; the host leaves as the exit menu does.

@@ -114,7 +114,7 @@ public sealed class FirstRunJourney
         await ana.WaitFor("Not now", s_Long);
         await ana.Ask("frames", new JsonObject { ["count"] = 30 });
         await ana.Picture("18-home-space-offer");
-        await ana.Click("Not now");
+        await ana.TapWhenSettled("Not now", s_Long);
         await ana.WaitFor(c => c.All(x => x.Text != "Not now"), "the offer closed");
         var saved = (await ana.Ask("saved"))!;
         Assert.Equal(("Ana", "Harbour Studio", "Set designer"),
@@ -133,7 +133,7 @@ public sealed class FirstRunJourney
         Assert.Empty(await again.Find(text: "Take the tour"));
         await again.Ask("frames", new JsonObject { ["count"] = 30 });
         await again.Picture("19-home-again");
-        await again.Click("Not now");
+        await again.TapWhenSettled("Not now", s_Long);
         var kept = (await again.Ask("saved"))!;
         Assert.Equal(("Ana", "Harbour Studio", "Set designer"),
             ((string?)kept["nickname"], (string?)kept["company"], (string?)kept["job"]));
