@@ -224,6 +224,39 @@ public sealed class AccountFlowTests : PhoneAccountTest
         Assert.Contains(ClientLines, line => line.Contains(XRAuthConfig.FileName));
     }
 
+    [Fact]
+    public void A_client_made_on_a_loop_that_ends_before_the_stored_user_is_read_still_connects()
+    {
+        AccountDevice.Platform = AccountDevice.Kind.Desktop;
+        Server.NewDevice(withConfig: false);
+        var states = new System.Collections.Concurrent.ConcurrentQueue<AccountBridge.AccountStatus>();
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(new EndedLoop());
+        KavenantCP client;
+        try
+        {
+            client = new KavenantCP(new AccountStatusListener(states.Enqueue), new FileKeyStore(
+                Path.Combine(AccountFolders.PersistentData, FileKeyStore.FileName)));
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+        Assert.True(SpinWait.SpinUntil(() => states.Count == 3, TimeSpan.FromSeconds(30)),
+            "The client's states: " + string.Join(", ", states));
+        Assert.Equal([AccountBridge.AccountStatus.CONNECTED, AccountBridge.AccountStatus.AUTOSIGN,
+            AccountBridge.AccountStatus.CONNECTED], states);
+        Assert.Equal(AccountBridge.AccountStatus.CONNECTED, client.GetStatus());
+    }
+
+    // The context of a loop that has ended: what is posted to it never runs.
+    private sealed class EndedLoop : SynchronizationContext
+    {
+        public override void Post(SendOrPostCallback d, object? state)
+        {
+        }
+    }
+
     private static T Ready<T>(T account) where T : Kavenant
     {
         // The facade waits for the service itself; tests wait too so that getters answer from the loaded store.

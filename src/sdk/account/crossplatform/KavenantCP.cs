@@ -13,7 +13,8 @@ public sealed partial class KavenantCP : IKavenant
     private const string MissingConfig = "The account configuration is missing.";
 
 #pragma warning disable IDE1006 // given names
-    private AccountBridge.AccountStatus currentAccountStatus;
+    // Written by the stored user's read on a worker, read by whoever waits for the service.
+    private volatile AccountBridge.AccountStatus currentAccountStatus;
     private readonly HttpClientApi? mAuthClient;
     private readonly KeyStore keystore;
     private readonly XRAuthConfig? authConfig;
@@ -223,7 +224,9 @@ public sealed partial class KavenantCP : IKavenant
         ChangeStatus(AccountBridge.AccountStatus.AUTOSIGN);
         try
         {
-            await Task.Run(keystore.Load);
+            // Not back on the thread that made the client: the client outlives it, and a loop that has ended would
+            // never run the rest, leaving everyone who waits for the service waiting for good.
+            await Task.Run(keystore.Load).ConfigureAwait(false);
         }
         catch (Exception error)
         {
