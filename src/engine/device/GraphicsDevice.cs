@@ -108,6 +108,15 @@ public sealed class GraphicsDevice : IDisposable
     /// <summary>What the last frame drew.</summary>
     public FrameStatistics Statistics => Pipeline.Statistics;
 
+    /// <summary>
+    /// What Skia's atlases of drawn glyphs may hold, in bytes, read when its context is made. Its own default (8 MB)
+    /// makes each page of the coverage atlas, the one plain text is drawn from, 2048 pixels square (4 MB in the
+    /// driver) from the first glyph on, where the texts a crowded room shows take a small part of a page 1024 pixels
+    /// square (1 MB); more pages are added as more glyphs are needed, up to four, and a glyph is drawn the same
+    /// whatever page it lies in.
+    /// </summary>
+    public static int GlyphAtlasBytes { get; set; } = 1 << 20;
+
     /// <summary>Skia's GPU context over this GL context, made on first use.</summary>
     public GRContext Skia
     {
@@ -120,7 +129,8 @@ public sealed class GraphicsDevice : IDisposable
                 name.StartsWith("egl", StringComparison.Ordinal) ? 0 : m_GetProcAddress(name));
             if (m_SkiaInterface is null || !m_SkiaInterface.Validate())
                 throw new GraphicsUnavailableException("Skia cannot use this GL driver.");
-            m_Skia = GRContext.CreateGl(m_SkiaInterface) ??
+            var options = new GRContextOptions { GlyphCacheTextureMaximumBytes = GlyphAtlasBytes };
+            m_Skia = GRContext.CreateGl(m_SkiaInterface, options) ??
                      throw new GraphicsUnavailableException("Skia cannot draw with this GL driver.");
             return m_Skia;
         }

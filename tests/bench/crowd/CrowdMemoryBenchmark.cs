@@ -12,10 +12,11 @@ namespace Tivra.Bench.Crowd;
 /// their own GPU buffers, as before buffers of the same bytes were drawn from one, and with sessions whose walkers
 /// look the other way (coloured apart where the run's look alike, alike where the run's are coloured apart), so
 /// that what a crowd of different people holds beyond one alike is read in one run, and with sessions whose own
-/// avatar's cache file is compressed on a worker of the thread pool, as before it had a thread of its own
+/// avatar's cache file is compressed on a worker of the thread pool, as before it had a thread of its own, and with
+/// sessions whose Skia keeps its glyph atlases at its own default budget, as before the program set a smaller one
 /// (TIVRA_BENCH_MEMORY_PAIRS rounds, 2 unless set; 0 measures the program as it stands alone).
 /// TIVRA_BENCH_MEMORY_SIDES, a list of the sides' names ("kept", "copied", "atlases", "streams", "buffers",
-/// "looks", and "cache", which runs only when named), runs those alone beside the program as it stands.
+/// "looks", "glyphs", and "cache", which runs only when named), runs those alone beside the program as it stands.
 /// With TIVRA_BENCH_MEMORY_ROUNDS set to a number of frames, two sessions instead tell what the crowd's frame
 /// figures' rounds leave from what the same minutes of the crowd as it stands leave: each takes the census with
 /// the crowd built, after that many frames as it stands and after as many in the rounds' turns with their switches
@@ -31,6 +32,11 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
     private const string StreamsApartSide = "identical mesh streams apart";
     private const string BuffersApartSide = "identical mesh buffers apart";
     private const string CacheOnPoolSide = "cache file compressed on the thread pool";
+    private const string GlyphAtlasDefaultSide = "glyph atlases at Skia's default budget";
+    private static readonly Dictionary<string, string> s_GlyphAtlasDefault = new()
+    {
+        ["TIVRA_BENCH_GLYPH_ATLAS_DEFAULT"] = "1",
+    };
     private static readonly Dictionary<string, string> s_CacheOnPool = new()
     {
         ["TIVRA_BENCH_CACHE_WRITE_ON_POOL"] = "1",
@@ -114,10 +120,11 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
         var buffersApart = new List<Census>();
         var otherLooks = new List<Census>();
         var cacheOnPool = new List<Census>();
+        var glyphAtlasDefault = new List<Census>();
         var standing = new List<Census>();
         var sides = Environment.GetEnvironmentVariable("TIVRA_BENCH_MEMORY_SIDES") is { Length: > 0 } named
             ? named.Split(',', StringSplitOptions.TrimEntries).ToHashSet()
-            : ["kept", "copied", "atlases", "streams", "buffers", "looks"];
+            : ["kept", "copied", "atlases", "streams", "buffers", "looks", "glyphs"];
         for (var pair = 0; pair < pairs; pair++)
         {
             if (sides.Contains("kept"))
@@ -138,6 +145,9 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
             if (sides.Contains("cache"))
                 cacheOnPool.Add(Measure(CacheOnPoolSide, keepDestroyedCopies: false, hold: false,
                     environment: s_CacheOnPool));
+            if (sides.Contains("glyphs"))
+                glyphAtlasDefault.Add(Measure(GlyphAtlasDefaultSide, keepDestroyedCopies: false, hold: false,
+                    environment: s_GlyphAtlasDefault));
             standing.Add(Measure(StandingSide, keepDestroyedCopies: false, hold: pair == pairs - 1));
             static string Last(List<Census> side) => side.Count > 0 ? $"{side[^1].Rss:0.0}" : "-";
             Console.Error.WriteLine($"crowd memory: round {pair + 1}, resident MB with destroyed meshes' and " +
@@ -147,6 +157,7 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
                                     $"with identical mesh buffers apart {Last(buffersApart)}, " +
                                     $"with the {s_OtherLooksSide} {Last(otherLooks)}, " +
                                     $"with the cache file compressed on the thread pool {Last(cacheOnPool)}, " +
+                                    $"with the glyph atlases at Skia's default budget {Last(glyphAtlasDefault)}, " +
                                     $"as it stands {standing[^1].Rss:0.0}");
         }
         if (pairs == 0)
@@ -228,6 +239,7 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
                 ("native", Native), ("gl_textures", GlTextures), ("managed_heap", Managed)),
             Side("cache_write_on_pool", "own_thread", cacheOnPool, ("managed_committed", Committed),
                 ("managed_heap", Managed), ("large_heap", LargeHeap), ("large_heap_free", LargeHeapFree)),
+            Side("glyph_atlas_default", "small", glyphAtlasDefault, ("native", Native), ("gl_textures", GlTextures)),
         ];
         foreach (var figure in apartSides.SelectMany(figures => figures))
             yield return figure;
@@ -263,7 +275,10 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
             census["memoryTrimmed"]!.AsObject(), census["glBytes"]?.AsObject(), (long)census["skiaCacheBytes"]!);
         var limit = (long)census["skiaCacheLimitBytes"]! >> 20;
         Console.Error.WriteLine($"crowd memory ({side}): Skia's cache {census["skiaCacheResources"]} resources, " +
-                                $"{result.SkiaCache / 1048576.0:0.0} MB of {limit} MB");
+                                $"{result.SkiaCache / 1048576.0:0.0} MB of {limit} MB, the largest " +
+                                census["skiaLargest"]?.ToJsonString());
+        Console.Error.WriteLine($"crowd memory ({side}): GL objects alive {census["gl"]?.ToJsonString()}, " +
+                                $"world canvases holding storage {census["canvasesHoldingStorage"]?.ToJsonString()}");
         Console.Error.WriteLine($"crowd memory ({side}): 50 people, resident memory by kind: " +
                                 result.Memory.ToJsonString());
         Console.Error.WriteLine($"crowd memory ({side}): what the GL driver holds: " +

@@ -25,6 +25,9 @@ internal sealed class HostChannel
     /// <summary>Set to 1: the avatar's cache file is compressed on a worker of the thread pool, as it was.</summary>
     public const string CacheWriteOnPoolVariable = "TIVRA_BENCH_CACHE_WRITE_ON_POOL";
 
+    /// <summary>Set to 1: Skia's glyph atlases get its own default budget, as before they were kept smaller.</summary>
+    public const string GlyphAtlasDefaultVariable = "TIVRA_BENCH_GLYPH_ATLAS_DEFAULT";
+
     private static readonly Lock s_Write = new();
 
     private DesktopApp? m_App;

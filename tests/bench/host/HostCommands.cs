@@ -315,6 +315,10 @@ internal sealed class HostCommands(DesktopApp app)
             ["skiaCacheBytes"] = skiaBytes,
             ["skiaCacheResources"] = skiaResources,
             ["skiaCacheLimitBytes"] = GraphicsDevice.Current.Skia.GetResourceCacheLimit(),
+            ["canvasesHoldingStorage"] = new JsonArray((UiPresenter.Main.WorldTextures?.HoldingStorage ?? [])
+                .Select(c => (JsonNode)$"{c.Node.Name} ({c.Node.Parent?.Name})").ToArray()),
+            ["skiaLargest"] = new JsonArray(SkiaMemory.Largest(GraphicsDevice.Current.Skia, 16)
+                .Select(s => (JsonNode)s).ToArray()),
             // Then the C allocator's free pages handed back at once, beside what the program's own trims left.
             ["memoryTrimmed"] = NativeHeap.Trim() ? MemoryParts.Read() : memory,
             ["nodes"] = SceneManager.Loaded.Append(SceneManager.Persistent).Distinct()

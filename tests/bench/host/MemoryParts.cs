@@ -82,17 +82,22 @@ internal static class MemoryParts
             ["stackBytes"] = stacks,
             // What the C allocator holds free inside its heap, resident or handed back by a trim.
             ["nativeHeapFreeBytes"] = NativeHeapFree(),
+            // What the C allocator's callers hold: in its heaps, and in blocks of their own mapping.
+            ["nativeHeapInUseBytes"] = NativeHeap(info => info.InUseBytes),
+            ["nativeMappedBlockBytes"] = NativeHeap(info => info.MappedBytes),
             ["largestFiles"] = largest,
         };
     }
 
-    private static long NativeHeapFree()
+    private static long NativeHeapFree() => NativeHeap(info => info.FreeBytes);
+
+    private static long NativeHeap(Func<MallInfo2, nuint> field)
     {
         if (!OperatingSystem.IsLinux())
             return 0;
         try
         {
-            return (long)mallinfo2().FreeBytes;
+            return (long)field(mallinfo2());
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -14,6 +14,9 @@ if (Environment.GetEnvironmentVariable(HostChannel.HomeWithoutAheadVariable) == 
 // the start, since the avatar is saved on the way in.
 if (Environment.GetEnvironmentVariable(HostChannel.CacheWriteOnPoolVariable) == "1")
     Tivra.Client.Avatar.Assembly.AvatarCacheFile.WritesOnPoolThreads = true;
+// Skia's glyph atlases with its own default budget, as before they were kept smaller: read when its context is made.
+if (Environment.GetEnvironmentVariable(HostChannel.GlyphAtlasDefaultVariable) == "1")
+    GraphicsDevice.GlyphAtlasBytes = 2048 * 1024 * 4;
 // The first mark of a start: the runtime is up and this program's code runs.
 StartMarks.Begin();
 StartMarks.Say("main");

@@ -190,6 +190,9 @@ public sealed class WorldCanvasTextures : IDisposable
             Fit(canvas);
     }
 
+    /// <summary>The canvases whose storage to draw into is held now (drawn lately, or never let go).</summary>
+    public IEnumerable<Canvas> HoldingStorage => m_Targets.Where(t => t.Value.Surface is not null).Select(t => t.Key);
+
     /// <summary>The renderer that shows the canvas in the scene, once its texture is made.</summary>
     public MeshRenderer? DisplayOf(Canvas canvas) =>
         m_Displays.TryGetValue(canvas, out var display) ? display.Renderer : null;
