@@ -24,8 +24,8 @@ internal sealed class HostChannel
 
     /// <summary>
     /// Set to 1: the sign-in's tail as it was: the account's key store written to disk within each save, on the
-    /// thread that saves (the main thread, in a sign-in), and each question for the account's e-mail a request of
-    /// its own.
+    /// thread that saves (the main thread, in a sign-in), the account cache read again from its file as the
+    /// sign-in assigns the environment, and each question for the account's e-mail a request of its own.
     /// </summary>
     public const string SignInAsBeforeVariable = "TIVRA_BENCH_SIGN_IN_AS_BEFORE";
 
