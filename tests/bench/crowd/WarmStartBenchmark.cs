@@ -51,10 +51,10 @@ public sealed class WarmStartBenchmark : IBenchmark
                 forms.Add(SignInForm(args, i));
                 // The two ways of the signed-in start take turns at going first.
                 if (i % 2 == 1)
-                    asBefore.Add(Lobby(lobbyArgs, $"start-lobby-as-before-{i + 1}.log", s_HomeWithoutAhead));
+                    asBefore.Add(Lobby(lobbyArgs, $"start-lobby-as-before-{i + 1}.log", s_AsBefore));
                 lobbies.Add(Lobby(lobbyArgs, $"start-lobby-{i + 1}.log"));
                 if (i % 2 == 0)
-                    asBefore.Add(Lobby(lobbyArgs, $"start-lobby-as-before-{i + 1}.log", s_HomeWithoutAhead));
+                    asBefore.Add(Lobby(lobbyArgs, $"start-lobby-as-before-{i + 1}.log", s_AsBefore));
             }
         }
         finally
@@ -136,8 +136,9 @@ public sealed class WarmStartBenchmark : IBenchmark
         }
         Console.Error.WriteLine($"warm start: from Home's launch, as it is {HomeRoads(lobbies)}; as before "
             + $"{HomeRoads(asBefore)} ms (settings/lobby window/list/on screen)");
-        // The same starts with Home's page loaded and its list fetched only once the page asks for them, as it was,
-        // taken in turns with the others: the frames up to Home and the time, beside those of the starts as they are.
+        // The same starts with the sign-in as it was (the key store written within each save on the thread that
+        // saves, the account cache read again, each e-mail question its own request), taken in turns with the
+        // others: the frames up to Home and the time, beside those of the starts as they are.
         var before = Median([.. asBefore.Select(l => l.Lobby)]);
         Console.Error.WriteLine($"warm start: signed-in lobby as before {string.Join(", ", asBefore.Select(l =>
             l.Lobby.ToString("0")))} ms, frames to Home {string.Join(", ", asBefore.Select(l => l.Frame))}; as it is "
@@ -295,9 +296,10 @@ public sealed class WarmStartBenchmark : IBenchmark
             + ((bool?)home["bare"] == true ? "bare" : "a prompt over it"), homeMarks);
     }
 
-    // The program's switch back to Home's page loaded and its list fetched only once the page asks for them.
-    private static readonly Dictionary<string, string> s_HomeWithoutAhead =
-        new() { ["TIVRA_BENCH_HOME_WITHOUT_AHEAD"] = "1" };
+    // The program's switch back to the sign-in as it was: the key store written within each save on the thread that
+    // saves, the account cache read again as it begins, each question for the account's e-mail asked on its own.
+    private static readonly Dictionary<string, string> s_AsBefore =
+        new() { ["TIVRA_BENCH_SIGN_IN_AS_BEFORE"] = "1" };
 
     private static void FirstStart(string[] args)
     {

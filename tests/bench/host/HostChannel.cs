@@ -22,6 +22,13 @@ internal sealed class HostChannel
     /// </summary>
     public const string HomeWithoutAheadVariable = "TIVRA_BENCH_HOME_WITHOUT_AHEAD";
 
+    /// <summary>
+    /// Set to 1: the sign-in's tail as it was: the account's key store written to disk within each save, on the
+    /// thread that saves (the main thread, in a sign-in), the account cache read again from its file as the
+    /// sign-in assigns the environment, and each question for the account's e-mail a request of its own.
+    /// </summary>
+    public const string SignInAsBeforeVariable = "TIVRA_BENCH_SIGN_IN_AS_BEFORE";
+
     /// <summary>Set to 1: the avatar's cache file is compressed on a worker of the thread pool, as it was.</summary>
     public const string CacheWriteOnPoolVariable = "TIVRA_BENCH_CACHE_WRITE_ON_POOL";
 

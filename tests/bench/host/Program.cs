@@ -10,6 +10,14 @@ if (args is ["empty-window"])
 // The signed-in start the way it was before Home's launch prepared its page and list ahead, timed in turns.
 if (Environment.GetEnvironmentVariable(HostChannel.HomeWithoutAheadVariable) == "1")
     Tivra.Client.Activities.HomeActivity_Default.PreparesAhead = false;
+// The signed-in start with the key store written within each save on the thread that saves, the account cache read
+// again as the sign-in begins and each question for the e-mail asked on its own, as it was, timed in turns.
+if (Environment.GetEnvironmentVariable(HostChannel.SignInAsBeforeVariable) == "1")
+{
+    Orvane.SDK.Account.FileKeyStore.WritesOnCaller = true;
+    Orvane.SDK.Client.XRGameClient.ReadsAccountCacheEachTime = true;
+    Tivra.Client.Services.User.UserService.SharesEmailQuestions = false;
+}
 // The own avatar's cache file compressed on a worker of the thread pool, as before it had a thread of its own: set at
 // the start, since the avatar is saved on the way in.
 if (Environment.GetEnvironmentVariable(HostChannel.CacheWriteOnPoolVariable) == "1")

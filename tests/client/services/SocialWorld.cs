@@ -76,6 +76,7 @@ public sealed class SocialWorld : IAsyncLifetime
         var device = DeviceFolder;
         Directory.CreateDirectory(device);
         // Each world is a device where nobody has signed in yet, whatever the worlds before it stored.
+        FileKeyStore.WaitForWrites(Path.Combine(device, FileKeyStore.FileName));
         File.Delete(Path.Combine(device, FileKeyStore.FileName));
         File.WriteAllText(Path.Combine(device, XRAuthConfig.FileName), AuthConfig());
         AccountFolders.Config = device;

@@ -44,6 +44,39 @@ public sealed class UserServiceTests : IAsyncLifetime
     }
 
     [Fact]
+    public void Questions_for_the_email_while_one_is_out_share_it_and_one_after_its_answer_asks_anew()
+    {
+        // As a sign-in ends the profile asks for its e-mail and the client's readiness for the check, in the frames
+        // that switch to Home: each question a request of the account's profile and a save of its store.
+        using var main = m_World.Enter();
+        var users = m_World.Users;
+        var email = m_World.NewPerson("eve");
+        m_World.SignIn(email);
+        m_World.Until(() => users.GetEmail() == email);
+        Assert.False(m_World.Run(users.IsEmailVerified()));
+        var asked = 0;
+        void Heard(Tivra.Engine.LogLevel level, string category, string message, Exception? _)
+        {
+            if (message.Contains("GetEmail(AccountUserProfile)", StringComparison.Ordinal))
+                asked++;
+        }
+        Tivra.Engine.Log.Written += Heard;
+        try
+        {
+            var first = users.IsEmailVerified();
+            var second = users.IsEmailVerified();
+            Assert.Equal((false, false), (m_World.Run(first), m_World.Run(second)));
+            Assert.Equal(1, asked);
+            Assert.False(m_World.Run(users.IsEmailVerified()));
+            Assert.Equal(2, asked);
+        }
+        finally
+        {
+            Tivra.Engine.Log.Written -= Heard;
+        }
+    }
+
+    [Fact]
     public void A_sign_in_whose_token_is_cancelled_reports_once_and_does_not_log_in()
     {
         using var main = m_World.Enter();

@@ -69,6 +69,7 @@ public sealed class AccountFlowTests : PhoneAccountTest
             Assert.Equal(valid.Single.Value, restarted.GetAccessToken());
             tokens.Add(valid.Single.Value!);
         }
+        FileKeyStore.WaitForWrites(Path.Combine(device, FileKeyStore.FileName));
         var store = JObject.Parse(File.ReadAllText(Path.Combine(device, FileKeyStore.FileName)));
         tokens.Add((string)store["credentials"]!["refresh_token"]!);
         AssertNoSecretLogged([Password, .. tokens]);
@@ -87,6 +88,7 @@ public sealed class AccountFlowTests : PhoneAccountTest
         MainThread.RunUntil(() => created.Done);
         // A store with a token but no profile: a user to restore, not one signed in.
         var path = Path.Combine(device, FileKeyStore.FileName);
+        FileKeyStore.WaitForWrites(path);
         var stored = JObject.Parse(File.ReadAllText(path));
         stored["profile"] = null;
         File.WriteAllText(path, stored.ToString(Newtonsoft.Json.Formatting.None));
@@ -202,7 +204,9 @@ public sealed class AccountFlowTests : PhoneAccountTest
         Assert.True(again.Single.Success, again.Single.Message);
         account.LoadCachedAccountData();
         Assert.Equal(guestId, account.UUID);
-        var guest = JObject.Parse(File.ReadAllText(Path.Combine(AccountFolders.PersistentData, FileKeyStore.FileName)));
+        var guestPath = Path.Combine(AccountFolders.PersistentData, FileKeyStore.FileName);
+        FileKeyStore.WaitForWrites(guestPath);
+        var guest = JObject.Parse(File.ReadAllText(guestPath));
         AssertNoSecretLogged([(string)guest["guest"]!["password"]!, account.GetAccessToken()!]);
     }
 

@@ -48,6 +48,7 @@ public sealed class AccountPartsTests : IDisposable
         store.SetProfile(new UserProfile { XRUsername = "me@example.test", UserEmail = "me@example.test" });
         store.SetGuest(new Guest { email = "g@guest", password = "pw", user_id = "u1" });
         store.Clear();
+        FileKeyStore.WaitForWrites(path);
         var text = File.ReadAllText(path);
         Assert.StartsWith("""{"credentials":null,"profile":null,"guest":{"email":"g@guest",""", text);
         Assert.DoesNotContain("\n", text);
@@ -102,6 +103,78 @@ public sealed class AccountPartsTests : IDisposable
         loaded.Load();
         Assert.Equal("a.b.c", loaded.GetCredentials()!.access_token);
         Assert.Equal([FileKeyStore.FileName], Directory.GetFiles(m_Folder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_save_returns_before_its_write_which_keeps_the_saves_order_and_a_load_after_it_waits_for()
+    {
+        // Rounds of quick saves, each store's file new: the worker must write them in order (the last one lands
+        // last), and a load right after them, or a look for a kept store, must see what they saved.
+        for (var round = 0; round < 30; round++)
+        {
+            var path = Path.Combine(m_Folder, "round-" + round, FileKeyStore.FileName);
+            var store = new FileKeyStore(path);
+            for (var i = 0; i <= round % 4; i++)
+            {
+                store.SetCredentials(new Credential { access_token = round + "." + i, refresh_token = "r" });
+                store.Save();
+            }
+            Assert.True(FileKeyStore.IsKept(path));
+            var loaded = new FileKeyStore(path);
+            loaded.Load();
+            Assert.Equal(round + "." + (round % 4), loaded.GetCredentials()!.access_token);
+            Assert.Equal([FileKeyStore.FileName], Directory.GetFiles(Path.GetDirectoryName(path)!)
+                .Select(Path.GetFileName));
+        }
+        Assert.False(FileKeyStore.IsKept(Path.Combine(m_Folder, "never", FileKeyStore.FileName)));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_write_that_fails_is_said_and_keeps_the_last_store_on_its_worker_or_throws_on_the_caller(
+        bool onCaller)
+    {
+        var path = Path.Combine(m_Folder, "failing-" + onCaller, FileKeyStore.FileName);
+        var store = new FileKeyStore(path);
+        store.SetCredentials(new Credential { access_token = "kept", refresh_token = "r" });
+        store.Save();
+        FileKeyStore.WaitForWrites(path);
+        var warnings = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        void Heard(LogLevel level, string category, string message, Exception? _)
+        {
+            if (message.Contains(path, StringComparison.Ordinal))
+                warnings.Enqueue(level + " " + message);
+        }
+        // A folder where the temporary file goes: its creation fails as a full or read-only disk's would.
+        Directory.CreateDirectory(path + ".tmp");
+        Log.Written += Heard;
+        FileKeyStore.WritesOnCaller = onCaller;
+        try
+        {
+            store.SetCredentials(new Credential { access_token = "lost", refresh_token = "r" });
+            if (onCaller)
+                Assert.Throws<UnauthorizedAccessException>(store.Save);
+            else
+                store.Save();
+            FileKeyStore.WaitForWrites(path);
+        }
+        finally
+        {
+            FileKeyStore.WritesOnCaller = false;
+            Log.Written -= Heard;
+        }
+        Assert.Equal(onCaller ? [] : ["Warning [Kavenant][FileKeyStore] The store could not be written"],
+            warnings.Select(w => w[..w.IndexOf(':', StringComparison.Ordinal)]));
+        var loaded = new FileKeyStore(path);
+        loaded.Load();
+        Assert.Equal("kept", loaded.GetCredentials()!.access_token);
+
+        // The worker lives on: the next save, once the disk takes it, is written.
+        Directory.Delete(path + ".tmp");
+        store.Save();
+        loaded.Load();
+        Assert.Equal("lost", loaded.GetCredentials()!.access_token);
     }
 
     [Theory]

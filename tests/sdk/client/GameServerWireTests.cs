@@ -200,6 +200,39 @@ public sealed class GameServerWireTests : IDisposable
     }
 
     [Fact]
+    public void A_client_that_holds_the_account_cache_reads_it_again_only_after_another_client_wrote_it()
+    {
+        var files = new MemoryAssetLoader();
+        XRFileSystem.Instance.AssignAssetLoader(files);
+        var client = new FixedTokenClient();
+        var other = new FixedTokenClient();
+        var reads = new List<int>();
+        void Assign()
+        {
+            MainThread.RunUntil(client.AssignEnv(Configure.Environment.PRODUCTION, null, 33611));
+            reads.Add(files.Loads);
+        }
+        // The landing's assignment reads it, the sign-in's finds it held; another client's write is read again,
+        // the client's own is what it holds.
+        Assign();
+        Assign();
+        other.RemoveAccountCache();
+        Assign();
+        client.RemoveAccountCache();
+        Assign();
+        XRGameClient.ReadsAccountCacheEachTime = true;
+        try
+        {
+            Assign();
+        }
+        finally
+        {
+            XRGameClient.ReadsAccountCacheEachTime = false;
+        }
+        Assert.Equal([1, 1, 2, 2, 3], reads);
+    }
+
+    [Fact]
     public void Without_a_channel_of_its_own_the_social_graph_takes_user_and_app_from_the_main_client()
     {
         Orvane.SDK.Social.SocialChannel.Current = null;

@@ -7,9 +7,13 @@ internal sealed class MemoryAssetLoader : IAssetLoader
 {
     public Dictionary<string, byte[]> Files { get; } = [];
 
+    /// <summary>How many loads were asked of it.</summary>
+    public int Loads { get; private set; }
+
     public bool LoadAssetAsync(ResourceType type, AssetInfo info,
         Action<bool, ResourceType, AssetInfo, byte[]?> onCompleted)
     {
+        Loads++;
         var found = Files.TryGetValue(info.FullPath, out var bytes);
         onCompleted(found, type, info, bytes);
         return true;

@@ -44,6 +44,7 @@ public sealed partial class UserService : IUserService
     private (string? Id, int? Offset, int? Size) m_GetFollowingListKey;
     private readonly Lazy<UserApi?> m_UserApi = new(() => Context.Application.GetService<UserApi>());
     private XRGameClient? m_AttachedClient;
+    private List<Action<string?, bool>>? m_EmailWaiters;
 
     public UserService(IClientManager clientManager, IAvatarService avatarService)
     {
@@ -67,6 +68,12 @@ public sealed partial class UserService : IUserService
     public Configure.Environment Enviroment { get; set; } = Configure.Environment.DEV;
 
     public IMessenger Messenger { get; }
+
+    /// <summary>
+    /// Whether a question for the account's e-mail while one is out waits for its answer (the bench's switch: off,
+    /// each asks on its own, as it did).
+    /// </summary>
+    public static bool SharesEmailQuestions { get; set; } = true;
 
     /// <summary>The clock of the business-card refresh, in Unix seconds; replaceable for tests.</summary>
     public Func<long> UnixNow { get; set; } = () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
@@ -381,6 +388,8 @@ public sealed partial class UserService : IUserService
     private void ClearSignedInState()
     {
         m_Profile = null;
+        // A question after this asks anew: an answer still out is the signed-out account's.
+        m_EmailWaiters = null;
         m_IsEmailVerified = false;
         m_BusinessDataLastUpdateTime = 0;
         m_AvatarServce.ClearAvatarData();
@@ -423,10 +432,27 @@ public sealed partial class UserService : IUserService
         Preferences.GetPreferences(Preferences.MemoryName).RemoveAll();
     }
 
+    // The profile's e-mail and the check of its verification both ask as the sign-in ends, in the frames that
+    // switch to Home: one request (the account's profile read and its store saved) answers every question asked
+    // while it is out.
     private void RequestEmail(Action<string?, bool> callback)
     {
+        if (SharesEmailQuestions && m_EmailWaiters is { } waiting)
+        {
+            waiting.Add(callback);
+            return;
+        }
+        var waiters = m_EmailWaiters = [callback];
         MainSDKClient.GetEmail(new AccountRequest<AccountUserProfile>(
-            profile => callback(profile.email, profile.email_verified),
-            (_, _) => callback(null, false)));
+            profile => AnswerEmail(waiters, profile.email, profile.email_verified),
+            (_, _) => AnswerEmail(waiters, null, false)));
+    }
+
+    private void AnswerEmail(List<Action<string?, bool>> waiters, string? email, bool verified)
+    {
+        if (ReferenceEquals(m_EmailWaiters, waiters))
+            m_EmailWaiters = null;
+        foreach (var callback in waiters)
+            callback(email, verified);
     }
 }

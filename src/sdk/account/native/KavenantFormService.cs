@@ -11,7 +11,8 @@ public sealed class KavenantFormService(IKavenant client) : IAccountFormService
     public bool OffersGuest => true;
 
     /// <summary>The library keeps its store from the first sign-in on, also after a sign-out.</summary>
-    public bool HasSignedInHere => File.Exists(Path.Combine(AccountFolders.PersistentData, FileKeyStore.FileName));
+    public bool HasSignedInHere =>
+        FileKeyStore.IsKept(Path.Combine(AccountFolders.PersistentData, FileKeyStore.FileName));
 
     public void SignIn(string email, string password, Action<AccountFormAnswer> answer) =>
         client.SignInUser(email, password, Relay(answer));

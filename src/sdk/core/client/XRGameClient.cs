@@ -154,9 +154,32 @@ public abstract partial class XRGameClient
 
     public static string ParseAccountCacheKey(int main, string? username) => $"{main}->{username}";
 
+    // Writes of the cache file by any client of this process; a client whose map was read or written at the
+    // latest of them, from the same file, holds what the file holds.
+    private static int s_AccountCacheWrites;
+    private (int Writes, XRFileSystem Files, string Folder)? m_AccountCacheHeld;
+
+    /// <summary>
+    /// Whether a load of the account cache by a client that holds what the file holds (it read it, or wrote it
+    /// last, in this process) reads the file again (the bench's switch: on, every load reads it, as it did).
+    /// </summary>
+    public static bool ReadsAccountCacheEachTime { get; set; }
+
+    private (int, XRFileSystem, string) AccountCacheNow =>
+        (Volatile.Read(ref s_AccountCacheWrites), XRFileSystem.Instance,
+            Orvane.SDK.Motor.Utility.SdkPaths.PersistentDataPath);
+
     public async Task<bool> LoadAccountCache()
     {
         Debug("XRGameClient.LoadAccountCache : enter");
+        // The environment is assigned when the landing chooses it and again as the sign-in begins: the second
+        // finds the cache in memory, and the sign-in does not wait a frame for the file.
+        if (!ReadsAccountCacheEachTime && m_AccountCacheHeld == AccountCacheNow)
+        {
+            Debug("XRGameClient.LoadAccountCache : held in memory.");
+            return true;
+        }
+        var before = AccountCacheNow;
         // Answered when the cache is read, rather than looked at every 50 ms: sign-in waits for it.
         var loaded = new TaskCompletionSource();
         var started = XRFileSystem.Instance.LoadAsset(ResourceType.LocalCache, s_CacheAsset, (success, _, _, bytes) =>
@@ -168,6 +191,9 @@ public abstract partial class XRGameClient
             }
             finally
             {
+                // A write meanwhile may not be in what was read: the next load reads again.
+                if (AccountCacheNow == before)
+                    m_AccountCacheHeld = before;
                 loaded.TrySetResult();
             }
         });
@@ -250,7 +276,7 @@ public abstract partial class XRGameClient
         Info("XRGameClient.SaveAccountCache : Save AccountCacheList");
         var bytes = XRSerialDataBuilder.SerializeToBinary(list);
         Info("XRGameClient.SaveAccountCache : leave");
-        return bytes is not null && XRFileSystem.Instance.WriteToLocalCache(s_CacheAsset, bytes);
+        return WriteAccountCache(bytes);
     }
 
     public bool RemoveAccountCache()
@@ -261,7 +287,16 @@ public abstract partial class XRGameClient
         Info("XRGameClient.RemoveAccountCache : Remove AccountCacheList");
         var bytes = XRSerialDataBuilder.SerializeToBinary(AccountCacheList.Empty);
         Info("XRGameClient.RemoveAccountCache : leave");
-        return bytes is not null && XRFileSystem.Instance.WriteToLocalCache(s_CacheAsset, bytes);
+        return WriteAccountCache(bytes);
+    }
+
+    private bool WriteAccountCache(byte[]? bytes)
+    {
+        Interlocked.Increment(ref s_AccountCacheWrites);
+        var written = bytes is not null && XRFileSystem.Instance.WriteToLocalCache(s_CacheAsset, bytes);
+        // What this client wrote is its map; any other client reads the file again.
+        m_AccountCacheHeld = written ? AccountCacheNow : null;
+        return written;
     }
 
     // ----- environment and server -----
