@@ -83,6 +83,12 @@ public abstract class Graphic : Component
     /// </summary>
     protected internal virtual SKRect OpaqueRect(float width, float height, float alpha) => SKRect.Empty;
 
+    /// <summary>
+    /// Whether the graphic, drawn with the inherited alpha given, leaves every pixel as it was: a pointer's catch
+    /// area, a panel in a wholly transparent colour. The presenter copies its cache only over what the others draw.
+    /// </summary>
+    protected internal virtual bool DrawsNothing(float alpha) => false;
+
     /// <summary>Draws the graphic; <paramref name="alpha"/> is the product of the canvas groups above.</summary>
     protected internal abstract void OnDraw(SKCanvas canvas, float alpha);
 

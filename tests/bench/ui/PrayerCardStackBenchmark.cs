@@ -18,7 +18,9 @@ namespace Tivra.Bench.Ui;
 /// glide checks that the frames' redraws of what changed show what a whole redraw of every graphic shows (0 values
 /// off). Two more windows of 500 cards take their turns as before a node coming or going under a parent that lays
 /// nothing out stopped marking that parent for layout, and as before a text kept its shaping between its measures
-/// and its layout. Each frame's step is split at the layout pass and the drawing, in time and in processor time.
+/// and its layout, and a last pair (one card and 500) as before the cache was copied only over graphics that draw
+/// something (the tree window's transparent backdrop covers the screen). Each frame's step is split at the layout
+/// pass and the drawing, in time and in processor time.
 /// </summary>
 public sealed class PrayerCardStackBenchmark : IBenchmark
 {
@@ -64,7 +66,10 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         // The same stack with its texts shaped for each measure and each layout: three times for a card's first
         // showing (unbounded, at its width, and to draw).
         var shapingEach = new Stack(loop, PageSize * Pages) { ShapesEachLayout = true };
-        Stack[] sides = [one, many, drawingAll, visitingAll, shapingEach];
+        // The one card and the 500 with the cache copied over graphics that draw nothing too.
+        var oneCovering = new Stack(loop, 1) { CoversEmptyGraphics = true };
+        var manyCovering = new Stack(loop, PageSize * Pages) { CoversEmptyGraphics = true };
+        Stack[] sides = [one, many, drawingAll, visitingAll, shapingEach, oneCovering, manyCovering];
         using var split = new StepSplit(loop, window.Device);
 
         // A glide out and back on each, untimed, so that no side pays the first frames' compilation.
@@ -78,6 +83,9 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         var leftOutRatios = new List<double>(Rounds);
         var visitingRatios = new List<double>(Rounds);
         var shapingRatios = new List<double>(Rounds);
+        var coveringRatios = new List<double>(Rounds);
+        var overCovering = new List<double>(Rounds);
+        var oneOverCovering = new List<double>(Rounds);
         for (var round = 0; round < Rounds; round++)
         {
             var half = Rounds / 2;
@@ -92,6 +100,9 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             leftOutRatios.Add(many.LastRoundMedian / drawingAll.LastRoundMedian);
             visitingRatios.Add(many.LastRoundMedian / visitingAll.LastRoundMedian);
             shapingRatios.Add(many.LastRoundMedian / shapingEach.LastRoundMedian);
+            coveringRatios.Add(manyCovering.LastRoundMedian / oneCovering.LastRoundMedian);
+            overCovering.Add(many.LastRoundMedian / manyCovering.LastRoundMedian);
+            oneOverCovering.Add(one.LastRoundMedian / oneCovering.LastRoundMedian);
         }
         // Untimed: mid-glide, the cache the frames redrew in part against a whole redraw, both on the window's GPU.
         var (checks, off) = many.CheckRedraws(loop, window, presenter);
@@ -135,6 +146,13 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
                 $"({side.BeforeCpu.Average():0.000})")));
         Console.Error.WriteLine("prayer card stack, round ratios of the 500 cards over the same shaping each layout " +
             "anew " + string.Join(" ", shapingRatios.Order().Select(r => r.ToString("0.000"))));
+        Console.Error.WriteLine("prayer card stack, the cache copied over what draws nothing too: round ratios of " +
+            "the 500 cards over the one card " +
+            string.Join(" ", coveringRatios.Order().Select(r => r.ToString("0.000"))) +
+            $"; one card {Median(oneCovering.RoundMedians):0.00} ms, 500 cards " +
+            $"{Median(manyCovering.RoundMedians):0.00} ms median of rounds; the screen the copy covered, median: " +
+            string.Join(", ",
+                sides.Select(side => $"{side.Name} {Median(side.Copied):0.000}")));
         Console.Error.WriteLine($"prayer card stack: {checks} frames redrawn in part, {off} values off a whole redraw");
         yield return ("prayer_card_stack_frame_ms", manyMs);
         yield return ("prayer_card_stack_one_card_frame_ms", oneMs);
@@ -150,6 +168,11 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         yield return ("prayer_card_stack_over_shaping_each_layout_ratio", Median(shapingRatios));
         yield return ("prayer_card_stack_step_cpu_over_shaping_each_layout_ratio",
             Median(many.StepCpu) / Median(shapingEach.StepCpu));
+        yield return ("prayer_card_stack_covering_empty_frame_ratio", Median(coveringRatios));
+        yield return ("prayer_card_stack_over_covering_empty_ratio", Median(overCovering));
+        yield return ("prayer_card_stack_one_card_over_covering_empty_ratio", Median(oneOverCovering));
+        yield return ("prayer_card_stack_copied_screens", Median(many.Copied));
+        yield return ("prayer_card_stack_one_card_copied_screens", Median(one.Copied));
         yield return ("prayer_card_stack_graphics_drawn", Median(many.Drawn));
         yield return ("prayer_card_stack_drawing_all_graphics_drawn", Median(drawingAll.Drawn));
         yield return ("prayer_card_stack_part_redraw_values_off", off);
@@ -221,6 +244,12 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         // Whether its texts shape themselves for each measure and layout (the text's switch).
         public bool ShapesEachLayout { get; init; }
 
+        // Whether the cache is copied over its graphics that draw nothing too (the presenter's switch).
+        public bool CoversEmptyGraphics { get; init; }
+
+        // The share of the screen each timed frame copied the cache over.
+        public List<double> Copied { get; } = [];
+
         // Each timed step's three parts, in time and in the main thread's processor time.
         public List<double> Before { get; } = [];
 
@@ -256,7 +285,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         public List<double> Ui { get; } = [];
 
         public string Name => DrawsCovered ? "every graphic drawn" : VisitsEveryCell ? "every cell visited" :
-            ShapesEachLayout ? "shaped each layout" :
+            ShapesEachLayout ? "shaped each layout" : CoversEmptyGraphics ? $"{Cards} covering what draws nothing" :
             Cards == 1 ? "one card" : $"{Cards} cards";
 
         public List<double> Times { get; } = [];
@@ -273,6 +302,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             Stopwatch? uiClock = null, StepSplit? split = null)
         {
             presenter.DrawsCovered = DrawsCovered;
+            presenter.CoversEmptyGraphics = CoversEmptyGraphics;
             Text.ShapesEachLayout = ShapesEachLayout;
             m_Root.SetActive(true);
             for (var i = 0; i < SettleFrames; i++)
@@ -301,6 +331,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
                     StepCpu.Add(stepCpu);
                     Ui.Add(uiClock?.Elapsed.TotalMilliseconds ?? 0);
                     Presents.Add(times[^1] - stepped);
+                    Copied.Add(presenter.CoveredPixels / ((double)Screen.Width * Screen.Height));
                     if (split is not null)
                     {
                         Before.Add(split.LayoutStart.Wall - split.StepStart.Wall);
@@ -326,6 +357,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             }
             m_Root.SetActive(false);
             presenter.DrawsCovered = false;
+            presenter.CoversEmptyGraphics = false;
             Text.ShapesEachLayout = false;
             if (!timed)
                 return;

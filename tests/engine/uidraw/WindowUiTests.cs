@@ -172,6 +172,74 @@ public sealed class WindowUiTests : IDisposable
         m_Loop.Step(0.016f);
     }
 
+    // A window's transparent backdrop and a pointer's catch area over the whole screen, a button over a lit scene:
+    // the cache is copied over the button alone, and the window shows what the whole cache drawn over it shows,
+    // also once the backdrop shows a colour.
+    [DisplayFact]
+    public void The_cache_is_not_copied_over_graphics_that_draw_nothing_and_the_window_shows_what_the_whole_would()
+    {
+        m_Window = NativeWindow.Create("ui", 320, 180);
+        m_Window.Attach(m_Loop);
+        using var presenter = new UiPresenter();
+        using var attached = presenter.Attach(m_Window.Device);
+        var camera = new Node("Camera") { Tag = Camera.MainCameraTag, LocalPosition = new Vector3(0, 1, -4) };
+        camera.AddComponent<Camera>();
+        var sun = new Node("Sun") { LocalEulerAngles = new Vector3(50, -30, 0) };
+        sun.AddComponent<Light>();
+        var box = new Node("Box") { LocalPosition = new Vector3(0, 1, 0), LocalEulerAngles = new Vector3(20, 35, 0) };
+        box.AddComponent<MeshFilter>().SharedMesh = Primitives.Box(Vector3.One);
+        box.AddComponent<MeshRenderer>().SharedMaterial =
+            new Material(Shader.Standard) { Color = Color.FromHex("#E0803A") };
+        var root = new Node("Canvas");
+        root.AddComponent<Canvas>();
+        var backdrop = new Node("Backdrop", root).AddComponent<Image>();
+        backdrop.RectTransform.Stretch();
+        backdrop.Color = new Color(0.1f, 0.1f, 0.2f, 0f);
+        new Node("Catch", root).AddComponent<RaycastArea>().RectTransform.Stretch();
+        var button = new Node("Button", root).AddComponent<Image>();
+        button.RectTransform.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(270, 130),
+            new Vector2(36, 36));
+        button.Color = new Color(1f, 1f, 1f, 0.8f);
+        button.CornerRadius = 18;
+
+        (Texture2D Picture, long Covered) Frame(bool whole)
+        {
+            presenter.DrawsWholeCache = whole;
+            m_Window!.Device.RequestFrame();
+            m_Loop.Step(0.016f);
+            return (Screenshot.Capture(), presenter.CoveredPixels);
+        }
+        long Same(string what)
+        {
+            var (wholePicture, _) = Frame(true);
+            var (picture, covered) = Frame(false);
+            var differing = 0;
+            for (var y = 0; y < 180; y++)
+            {
+                for (var x = 0; x < 320; x++)
+                    differing += wholePicture.GetPixel(x, y) != picture.GetPixel(x, y) ? 1 : 0;
+            }
+            Assert.True(differing == 0, $"{what}: {differing} pixels differ from the whole cache drawn over it");
+            return covered;
+        }
+
+        m_Loop.Step(0.016f);
+        // The button's box with the drawer's margin of 8 pixels round it.
+        Assert.Equal(52L * 52, Same("over a transparent backdrop"));
+        presenter.CoversEmptyGraphics = true;
+        presenter.Invalidate();
+        Assert.Equal(320L * 180, Same("covering what draws nothing, as before"));
+        presenter.CoversEmptyGraphics = false;
+        backdrop.Color = new Color(0.1f, 0.1f, 0.2f, 0.5f);
+        Assert.Equal(320L * 180, Same("once the backdrop shows"));
+        backdrop.Color = new Color(0.1f, 0.1f, 0.2f, 0f);
+        Assert.Equal(52L * 52, Same("once it is transparent again"));
+
+        foreach (var node in new[] { camera, sun, box, root })
+            EngineObject.Destroy(node);
+        m_Loop.Step(0.016f);
+    }
+
     [DisplayFact]
     public void A_world_canvas_quad_covers_what_its_drawing_covered_and_shows_it_where_the_whole_would()
     {

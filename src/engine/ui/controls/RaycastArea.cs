@@ -6,4 +6,6 @@ namespace Tivra.Engine.UI;
 public sealed class RaycastArea : Graphic
 {
     protected internal override void OnDraw(SKCanvas canvas, float alpha) { }
+
+    protected internal override bool DrawsNothing(float alpha) => true;
 }

@@ -28,6 +28,9 @@ public readonly record struct DrawnGraphic(Graphic Graphic, SKRectI Bounds, int 
     /// <summary>The target's pixels the clips above it let it draw at full coverage.</summary>
     public SKRectI InnerClip { get; init; }
 
+    /// <summary>Whether it leaves every pixel as it was (<see cref="Graphic.DrawsNothing"/>).</summary>
+    public bool DrawsNothing { get; init; }
+
     /// <summary>Whether the graphic would draw the same pixels, wherever it stands in the order.</summary>
     public bool SameLook(in DrawnGraphic other) => ReferenceEquals(Graphic, other.Graphic) &&
         Bounds == other.Bounds && Version == other.Version && WorldVersion == other.WorldVersion &&

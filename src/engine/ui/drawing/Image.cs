@@ -206,6 +206,15 @@ public sealed class Image : Graphic, ILayoutElement
         }
     }
 
+    // A plain panel in a colour the canvas groups' fade leaves wholly transparent, with no outline to show.
+    protected internal override bool DrawsNothing(float alpha)
+    {
+        if (ActiveSprite is not null || TextLayout.ToSk(DrawColor(alpha)).Alpha != 0)
+            return false;
+        var outline = m_OutlineColor * StateTint;
+        return m_OutlineWidth <= 0 || TextLayout.ToSk(outline with { A = outline.A * alpha }).Alpha == 0;
+    }
+
     // A plain panel, or an opaque picture drawn over its box, in an opaque colour: its box, less the corners'
     // rounding (a square inset by radius * (1 - 1 / sqrt 2) lies inside the rounded shape). A filled image, a
     // sliced picture's seams and a picture with any transparency show through.

@@ -335,6 +335,7 @@ public sealed class UiDrawer
             Extent = extent,
             Opaque = bounds.IsEmpty ? SKRect.Empty : graphic.OpaqueRect(box.Width, box.Height, alpha),
             InnerClip = m_InnerClip,
+            DrawsNothing = graphic.DrawsNothing(alpha),
         });
     }
 

@@ -52,6 +52,13 @@ public sealed class UiPresenter : IDisposable
     public bool DrawsWholeCache { get; set; }
 
     /// <summary>
+    /// Whether the cache is drawn over the graphics that draw nothing too (a transparent panel behind a window, a
+    /// pointer's catch area), as before only those that draw something counted; only a measure of what that saves
+    /// sets it.
+    /// </summary>
+    public bool CoversEmptyGraphics { get; set; }
+
+    /// <summary>
     /// Whether a redraw draws every graphic, as before those outside the redrawn rectangle or under an opaque
     /// graphic drawn after them were left out; only a measure of what that saves, and a whole redraw to compare
     /// a picture with, set it.
@@ -208,7 +215,8 @@ public sealed class UiPresenter : IDisposable
         using var region = new SKRegion();
         foreach (var graphic in drawn)
         {
-            if (!graphic.Bounds.IsEmpty)
+            // Where only such graphics lie, the cache holds the transparent pixels its redraw cleared.
+            if (!graphic.Bounds.IsEmpty && (!graphic.DrawsNothing || CoversEmptyGraphics))
                 region.Op(graphic.Bounds, SKRegionOperation.Union);
         }
         region.Op(whole, SKRegionOperation.Intersect);
