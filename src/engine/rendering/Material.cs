@@ -40,6 +40,12 @@ public sealed class Material : EngineObject
 {
     public const int QueueBackground = 1000;
     public const int QueueGeometry = 2000;
+
+    /// <summary>
+    /// Floors: opaque, drawn after the other opaque things, which stand on them. What stands on a floor then hides
+    /// its samples before they are shaded, rather than being drawn over a floor already shaded.
+    /// </summary>
+    public const int QueueGround = 2400;
     public const int QueueAlphaTest = 2450;
     public const int QueueTransparent = 3000;
     public const int QueueOverlay = 4000;

@@ -89,6 +89,12 @@ public static class RenderSettings
     public static bool ShadowMapDrawnWhole { get; set; }
 
     /// <summary>
+    /// Whether floors (<see cref="Material.QueueGround"/>) are drawn among the other opaque things by their distance,
+    /// as they were before they were drawn after them; the same picture. Only a measure of what that saves sets it.
+    /// </summary>
+    public static bool GroundDrawnAmongGeometry { get; set; }
+
+    /// <summary>
     /// Whether the window is cleared to its backdrop before the cameras draw even where one of them clears and
     /// paints all of it, as it was before; only a measure of what that saves sets it.
     /// </summary>
@@ -166,6 +172,7 @@ public static class RenderSettings
         LitPixelPartsLeftOut = LitPixelParts.None;
         LitPixelsAsBefore = false;
         ShadowMapDrawnWhole = false;
+        GroundDrawnAmongGeometry = false;
         ClearsWindowUnderCameras = false;
         CopiesMakeLevelsWhenSampled = false;
         DestroyedAssetsKeepCpuCopies = false;

@@ -41,7 +41,8 @@ public sealed class CrowdBenchmark : IBenchmark
     internal static IEnumerable<string> SwitchedFlags =>
     [
         "wholeUiCache", "clearWindowFirst", "copyLevelsWhenSampled", "uncropped", "uncopied", "farPerPixel",
-        "fourTapShadows", "litPixelsAsBefore", "litLeftOut", "shadowMapWhole", .. s_Suspects.Select(s => s.Flag),
+        "fourTapShadows", "litPixelsAsBefore", "litLeftOut", "shadowMapWhole", "groundAmongGeometry",
+        .. s_Suspects.Select(s => s.Flag),
     ];
 
     public bool NeedsDisplay => true;
@@ -59,6 +60,8 @@ public sealed class CrowdBenchmark : IBenchmark
         FrameSample cropped, uncropped, copied, uncopied, farPerVertex, farPerPixel;
         FrameSample twoTaps, fourTaps, plazaTwoTaps, plazaFourTaps, uiCovered, uiWhole;
         FrameSample litNow, litBefore, plazaLitNow, plazaLitBefore, mapKept, mapWhole, plazaMapKept, plazaMapWhole;
+        FrameSample groundLast, groundAmong, plazaGroundLast, plazaGroundAmong;
+        JsonObject groundAmongPasses;
         var plazaLeftOut = new Dictionary<string, (FrameSample Plain, FrameSample Changed)>();
         FrameSample unclearedWindow, clearedWindow, levelsWhenTaken, levelsWhenSampled;
         double uiScreens;
@@ -137,6 +140,18 @@ public sealed class CrowdBenchmark : IBenchmark
             (mapKept, mapWhole) = Turns(session, new JsonObject { ["shadowMapWhole"] = true });
             (plazaMapKept, plazaMapWhole) = Turns(session, new JsonObject { ["shadowMapWhole"] = true },
                 new JsonObject { ["hideCrowd"] = true });
+            // The floors drawn among the other opaque things by their distance, as before they were drawn after
+            // them (the same picture), with the crowd and with the plaza alone; and the samples each kind leaves.
+            (groundLast, groundAmong) = Turns(session, new JsonObject { ["groundAmongGeometry"] = true });
+            (plazaGroundLast, plazaGroundAmong) = Turns(session, new JsonObject { ["groundAmongGeometry"] = true },
+                new JsonObject { ["hideCrowd"] = true });
+            groundAmongPasses = session.Ask("passes", new JsonObject
+            {
+                ["count"] = FramesPerRound,
+                ["groundAmongGeometry"] = true
+            })!.AsObject();
+            Console.Error.WriteLine("crowd: 50 people, passes with the floors among the other opaque things: " +
+                                    groundAmongPasses.ToJsonString());
             foreach (var part in s_LitParts)
             {
                 plazaLeftOut[part] = Turns(session, new JsonObject { ["litLeftOut"] = part },
@@ -268,8 +283,16 @@ public sealed class CrowdBenchmark : IBenchmark
                      .Concat(Paired("crowd_shadow_map_whole_over_kept", "crowd_frame_50_shadow_map_",
                          ("whole", mapWhole), ("kept", mapKept)))
                      .Concat(Paired("crowd_plaza_shadow_map_whole_over_kept", "crowd_plaza_frame_shadow_map_",
-                         ("whole", plazaMapWhole), ("kept", plazaMapKept))))
+                         ("whole", plazaMapWhole), ("kept", plazaMapKept)))
+                     .Concat(Paired("crowd_ground_among_over_last", "crowd_frame_50_ground_",
+                         ("among", groundAmong), ("last", groundLast)))
+                     .Concat(Paired("crowd_plaza_ground_among_over_last", "crowd_plaza_frame_ground_",
+                         ("among", plazaGroundAmong), ("last", plazaGroundLast))))
             yield return figure;
+        foreach (var (kind, figures) in groundAmongPasses["kinds"]!.AsObject())
+            yield return ($"crowd_draw_{Snake(kind)}_ground_among_screens", (double)figures!["screens"]!);
+        foreach (var (pass, ms) in groundAmongPasses["passMs"]!.AsObject())
+            yield return ($"crowd_pass_{Snake(pass)}_ground_among_ms", (double)ms!);
         foreach (var part in s_LitParts)
         {
             var (plain, changed) = plazaLeftOut[part];

@@ -122,6 +122,10 @@ internal sealed class HostCommands(DesktopApp app)
         // "shadowMapWhole" draws the sun's map whole every frame, as before the still casters' map was kept.
         if (TakeSwitch(request, "shadowMapWhole"))
             return await RunSwitched(request, on => RenderSettings.ShadowMapDrawnWhole = on);
+        // "groundAmongGeometry" draws the floors among the other opaque things by their distance, as before they
+        // were drawn after them.
+        if (TakeSwitch(request, "groundAmongGeometry"))
+            return await RunSwitched(request, on => RenderSettings.GroundDrawnAmongGeometry = on);
         if (request["litLeftOut"] is JsonValue leftOut)
         {
             request.Remove("litLeftOut");
