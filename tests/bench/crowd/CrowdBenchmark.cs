@@ -42,6 +42,7 @@ public sealed class CrowdBenchmark : IBenchmark
     [
         "wholeUiCache", "clearWindowFirst", "copyLevelsWhenSampled", "uncropped", "uncopied", "farPerPixel",
         "fourTapShadows", "litPixelsAsBefore", "litLeftOut", "shadowMapWhole", "groundAmongGeometry",
+        "floorsAsBefore", "litVerticesAsBefore",
         .. s_Suspects.Select(s => s.Flag),
     ];
 
@@ -60,8 +61,8 @@ public sealed class CrowdBenchmark : IBenchmark
         FrameSample cropped, uncropped, copied, uncopied, farPerVertex, farPerPixel;
         FrameSample twoTaps, fourTaps, plazaTwoTaps, plazaFourTaps, uiCovered, uiWhole;
         FrameSample litNow, litBefore, plazaLitNow, plazaLitBefore, mapKept, mapWhole, plazaMapKept, plazaMapWhole;
-        FrameSample groundLast, groundAmong, plazaGroundLast, plazaGroundAmong;
-        JsonObject groundAmongPasses;
+        FrameSample floorsNow, floorsBefore, plazaFloorsNow, plazaFloorsBefore, verticesNow, verticesBefore;
+        JsonObject groundAmongPasses, floorsBeforePasses;
         var plazaLeftOut = new Dictionary<string, (FrameSample Plain, FrameSample Changed)>();
         FrameSample unclearedWindow, clearedWindow, levelsWhenTaken, levelsWhenSampled;
         double uiScreens;
@@ -140,18 +141,17 @@ public sealed class CrowdBenchmark : IBenchmark
             (mapKept, mapWhole) = Turns(session, new JsonObject { ["shadowMapWhole"] = true });
             (plazaMapKept, plazaMapWhole) = Turns(session, new JsonObject { ["shadowMapWhole"] = true },
                 new JsonObject { ["hideCrowd"] = true });
-            // The floors drawn among the other opaque things by their distance, as before they were drawn after
-            // them (the same picture), with the crowd and with the plaza alone; and the samples each kind leaves.
-            (groundLast, groundAmong) = Turns(session, new JsonObject { ["groundAmongGeometry"] = true });
-            (plazaGroundLast, plazaGroundAmong) = Turns(session, new JsonObject { ["groundAmongGeometry"] = true },
+            // The floors drawn among the other opaque things by their distance and the paving's rings bottom first,
+            // as before (the same picture), with the crowd and with the plaza alone; and the samples each kind
+            // leaves that way and with the floors among the other things alone.
+            (floorsNow, floorsBefore) = Turns(session, new JsonObject { ["floorsAsBefore"] = true });
+            (plazaFloorsNow, plazaFloorsBefore) = Turns(session, new JsonObject { ["floorsAsBefore"] = true },
                 new JsonObject { ["hideCrowd"] = true });
-            groundAmongPasses = session.Ask("passes", new JsonObject
-            {
-                ["count"] = FramesPerRound,
-                ["groundAmongGeometry"] = true
-            })!.AsObject();
-            Console.Error.WriteLine("crowd: 50 people, passes with the floors among the other opaque things: " +
-                                    groundAmongPasses.ToJsonString());
+            floorsBeforePasses = Passes(session, "floorsAsBefore", "the floors drawn as before");
+            // The lit shader's per-vertex form (the far bodies') working out both faces' highlights, as before it
+            // worked out the one turned to the sun alone (the same picture).
+            (verticesNow, verticesBefore) = Turns(session, new JsonObject { ["litVerticesAsBefore"] = true });
+            groundAmongPasses = Passes(session, "groundAmongGeometry", "the floors among the other opaque things");
             foreach (var part in s_LitParts)
             {
                 plazaLeftOut[part] = Turns(session, new JsonObject { ["litLeftOut"] = part },
@@ -284,15 +284,21 @@ public sealed class CrowdBenchmark : IBenchmark
                          ("whole", mapWhole), ("kept", mapKept)))
                      .Concat(Paired("crowd_plaza_shadow_map_whole_over_kept", "crowd_plaza_frame_shadow_map_",
                          ("whole", plazaMapWhole), ("kept", plazaMapKept)))
-                     .Concat(Paired("crowd_ground_among_over_last", "crowd_frame_50_ground_",
-                         ("among", groundAmong), ("last", groundLast)))
-                     .Concat(Paired("crowd_plaza_ground_among_over_last", "crowd_plaza_frame_ground_",
-                         ("among", plazaGroundAmong), ("last", plazaGroundLast))))
+                     .Concat(Paired("crowd_floors_as_before_over_now", "crowd_frame_50_floors_",
+                         ("as_before", floorsBefore), ("now", floorsNow)))
+                     .Concat(Paired("crowd_plaza_floors_as_before_over_now", "crowd_plaza_frame_floors_",
+                         ("as_before", plazaFloorsBefore), ("now", plazaFloorsNow)))
+                     .Concat(Paired("crowd_lit_vertices_as_before_over_now", "crowd_frame_50_lit_vertices_",
+                         ("as_before", verticesBefore), ("now", verticesNow))))
             yield return figure;
-        foreach (var (kind, figures) in groundAmongPasses["kinds"]!.AsObject())
-            yield return ($"crowd_draw_{Snake(kind)}_ground_among_screens", (double)figures!["screens"]!);
-        foreach (var (pass, ms) in groundAmongPasses["passMs"]!.AsObject())
-            yield return ($"crowd_pass_{Snake(pass)}_ground_among_ms", (double)ms!);
+        foreach (var (way, answer) in new[] { ("floors_as_before", floorsBeforePasses),
+                     ("ground_among", groundAmongPasses) })
+        {
+            foreach (var (kind, figures) in answer["kinds"]!.AsObject())
+                yield return ($"crowd_draw_{Snake(kind)}_{way}_screens", (double)figures!["screens"]!);
+            foreach (var (pass, ms) in answer["passMs"]!.AsObject())
+                yield return ($"crowd_pass_{Snake(pass)}_{way}_ms", (double)ms!);
+        }
         foreach (var part in s_LitParts)
         {
             var (plain, changed) = plazaLeftOut[part];
@@ -364,6 +370,14 @@ public sealed class CrowdBenchmark : IBenchmark
         yield return ($"{ratio}_cpu_ratio", old.Run.CpuMsPerFrame / now.Run.CpuMsPerFrame);
         yield return ($"{frames}{now.Name}_ms", now.Run.FrameMs);
         yield return ($"{frames}{old.Name}_ms", old.Run.FrameMs);
+    }
+
+    // The passes of a round of frames with a switch on, printed.
+    private static JsonObject Passes(PlazaSession session, string flag, string way)
+    {
+        var answer = session.Ask("passes", new JsonObject { ["count"] = FramesPerRound, [flag] = true })!.AsObject();
+        Console.Error.WriteLine($"crowd: 50 people, passes with {way}: " + answer.ToJsonString());
+        return answer;
     }
 
     private static Stage TakeStage(PlazaSession session, string stage)

@@ -184,6 +184,20 @@ public sealed class LitSceneTests : IDisposable
         }
         Assert.True(IsOrange(At(perVertex, scene.Camera.WorldToScreenPoint(
             scene.Figure.Node.Position + new Vector3(0f, 0.6f, 0f)))));
+
+        // Glossy, each face's highlight worked out for the face turned to the sun alone draws what both faces'
+        // worked out did: the shell's back faces take theirs.
+        RenderSettings.VertexLitFarLevels = true;
+        foreach (var far in new Renderer[] { scene.Figure, shellRenderer })
+            far.SharedMaterial!.SetFloat("_Smoothness", 0.8f);
+        var glossy = DrawFrame().GetPixels32();
+        RenderSettings.LitVerticesAsBefore = true;
+        var bothFaces = DrawFrame().GetPixels32();
+        RenderSettings.LitVerticesAsBefore = false;
+        var apart = glossy.Where((c, i) => c != bothFaces[i]).Count();
+        Assert.True(apart == 0, $"{apart} pixels apart with the highlight of one face worked out");
+        var matte = perVertex.GetPixels32();
+        Assert.True(glossy.Where((c, i) => c != matte[i]).Count() > 100, "no highlight shows");
     }
 
     [DisplayFact]

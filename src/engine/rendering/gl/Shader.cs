@@ -149,7 +149,8 @@ public sealed class Shader
         var fourTaps = RenderSettings.FourTapSoftShadows;
         var leftOut = RenderSettings.LitPixelPartsLeftOut;
         var asBefore = RenderSettings.LitPixelsAsBefore;
-        var settings = (int)leftOut << 2 | (asBefore ? 2 : 0) | (fourTaps ? 1 : 0);
+        var verticesAsBefore = RenderSettings.LitVerticesAsBefore;
+        var settings = (int)leftOut << 3 | (verticesAsBefore ? 4 : 0) | (asBefore ? 2 : 0) | (fourTaps ? 1 : 0);
         if (!m_Programs.TryGetValue(settings, out var programs))
             m_Programs[settings] = programs = new Dictionary<string, ShaderProgram?>(StringComparer.Ordinal);
         if (programs.TryGetValue(keywordKey, out var program))
@@ -161,6 +162,8 @@ public sealed class Shader
             defines += $"#define {FourTapShadowsDefine}\n";
         if (asBefore)
             defines += "#define LIT_PIXELS_AS_BEFORE\n";
+        if (verticesAsBefore)
+            defines += "#define LIT_VERTICES_AS_BEFORE\n";
         foreach (var (part, define) in s_LeftOutDefines)
         {
             if ((leftOut & part) != 0)
