@@ -82,9 +82,9 @@ public static class RenderSettings
     public static bool LitPixelsAsBefore { get; set; }
 
     /// <summary>
-    /// Whether the lit shader's per-vertex form works out the sun's highlight for both faces of a corner, as it did
-    /// before it worked it out for the face turned to the sun alone; the same picture. Only a measure of what that
-    /// saves sets it.
+    /// Whether the lit shader's vertex stage works as it did before: it decoded white from sRGB for a mesh without
+    /// colours, and its per-vertex form worked out the sun's highlight for both faces of a corner, not for the face
+    /// turned to the sun alone; the same picture. Only a measure of what that saves sets it.
     /// </summary>
     public static bool LitVerticesAsBefore { get; set; }
 

@@ -148,8 +148,9 @@ public sealed class CrowdBenchmark : IBenchmark
             (plazaFloorsNow, plazaFloorsBefore) = Turns(session, new JsonObject { ["floorsAsBefore"] = true },
                 new JsonObject { ["hideCrowd"] = true });
             floorsBeforePasses = Passes(session, "floorsAsBefore", "the floors drawn as before");
-            // The lit shader's per-vertex form (the far bodies') working out both faces' highlights, as before it
-            // worked out the one turned to the sun alone (the same picture).
+            // The lit shader's vertex stage as before: white decoded from sRGB at every corner of a mesh without
+            // colours, and in the per-vertex form (the far bodies') both faces' highlights worked out, not the one
+            // turned to the sun alone (the same picture).
             (verticesNow, verticesBefore) = Turns(session, new JsonObject { ["litVerticesAsBefore"] = true });
             groundAmongPasses = Passes(session, "groundAmongGeometry", "the floors among the other opaque things");
             foreach (var part in s_LitParts)

@@ -51,7 +51,12 @@ void main()
 #endif
     v_WorldPos = world.xyz;
     v_Uv = a_Uv * _MainTex_ST.xy + _MainTex_ST.zw;
+#if defined(_VERTEX_COLOR_WHITE) && !defined(LIT_VERTICES_AS_BEFORE)
+    // A mesh without colours draws them white: nothing to decode at every corner.
+    v_Color = vec4(1.0);
+#else
     v_Color = vec4(SrgbToLinear(a_Color.rgb), a_Color.a);
+#endif
     gl_Position = u_ViewProj * world;
 #ifndef VERTEX_LIT
     v_ShadowPos = u_ShadowMatrix * vec4(world.xyz, 1.0);
