@@ -87,7 +87,7 @@ public static class PlaceKit
         mesh.Colors = colors;
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();
-        var node = Underfoot(Draw("Terrain", mesh, Vector3.Zero));
+        var node = Draw("Terrain", mesh, Vector3.Zero);
         node.Name = name;
         node.Layer = TerrainLayer;
         // A flat floor can shadow nothing standing on it, and it would fill the whole of the sun's map.
@@ -201,16 +201,6 @@ public static class PlaceKit
 
     public static Node Draw(string name, PlaceMesh mesh, Vector3 at, float yaw = 0f) =>
         Draw(name, mesh.Build(name), at, yaw);
-
-    /// <summary>
-    /// Draws a floor, such as the ground or a square's paving, after the things that stand on it, so that they hide
-    /// its pixels before they are lit rather than after.
-    /// </summary>
-    public static Node Underfoot(Node node)
-    {
-        node.GetComponent<MeshRenderer>()!.SharedMaterial!.RenderQueue = Material.QueueGround;
-        return node;
-    }
 
     /// <summary>A piece people bump into: drawn with a box collider around it, on the "Wall" layer.</summary>
     public static Node Obstacle(string name, PlaceMesh mesh, Vector3 at, float yaw = 0f)

@@ -12,19 +12,17 @@ public static class PlazaPlace
         PlaceKit.Light(new PlaceKit.Weather(new Vector3(48f, -35f, 0f), 1.15f, Color.FromHex("#FFF2DC"),
             Color.FromHex("#8FB4E0"), Color.FromHex("#CFDDEA"), Color.FromHex("#6B6152"), 0.012f));
         PlaceKit.Ground("Terrain", 60f, 60f, PlaceKit.Mottled(Color.FromHex("#8DB86E"), Color.FromHex("#76A45C")), 40);
-        // Rings stacked on one another, the top one first: each lower ring's pixels under the ones above are then
-        // hidden before they are lit, not lit and drawn over.
-        var paving = new PlaceMesh().Cylinder(new Vector3(0f, 0.05f, 0f), 3.6f, 0.01f, Color.FromHex("#C8BBA3"), 32)
-            .Cylinder(new Vector3(0f, 0.04f, 0f), 4.2f, 0.01f, Color.FromHex("#B5A993"), 32)
+        var paving = new PlaceMesh().Cylinder(Vector3.Zero, 9f, 0.03f, Color.FromHex("#B9AE9A"), 40)
             .Cylinder(new Vector3(0f, 0.03f, 0f), 8.2f, 0.01f, Color.FromHex("#CFC3AC"), 40)
-            .Cylinder(Vector3.Zero, 9f, 0.03f, Color.FromHex("#B9AE9A"), 40);
+            .Cylinder(new Vector3(0f, 0.04f, 0f), 4.2f, 0.01f, Color.FromHex("#B5A993"), 32)
+            .Cylinder(new Vector3(0f, 0.05f, 0f), 3.6f, 0.01f, Color.FromHex("#C8BBA3"), 32);
         for (var i = 0; i < 4; i++)
         {
             var a = i * 90f;
             paving.Box(Vector3.Transform(new Vector3(0f, 0.015f, 14f), Quaternion.CreateFromAxisAngle(Vector3.UnitY,
                 a * Maths.Deg2Rad)), new Vector3(3f, 0.03f, 12f), Color.FromHex("#C2B7A2"), a);
         }
-        PlaceKit.Underfoot(PlaceKit.Draw("Paving", paving, Vector3.Zero));
+        PlaceKit.Draw("Paving", paving, Vector3.Zero);
 
         // A low stone rim round a pool of water, a slim column and a small upper bowl.
         var fountain = new PlaceMesh()

@@ -40,12 +40,6 @@ public sealed class Material : EngineObject
 {
     public const int QueueBackground = 1000;
     public const int QueueGeometry = 2000;
-
-    /// <summary>
-    /// Floors: opaque, drawn after the other opaque things, which stand on them. What stands on a floor then hides
-    /// its samples before they are shaded, rather than being drawn over a floor already shaded.
-    /// </summary>
-    public const int QueueGround = 2400;
     public const int QueueAlphaTest = 2450;
     public const int QueueTransparent = 3000;
     public const int QueueOverlay = 4000;
@@ -64,7 +58,8 @@ public sealed class Material : EngineObject
     private string m_Name;
     private Shader m_Shader;
     private int? m_RenderQueue;
-    // The keyword keys by the renderer's own keywords (skinned, lit per vertex) and the main texture's form.
+    // The keyword keys by the renderer's own keywords (skinned, lit per vertex), the main texture's form and
+    // whether the mesh has colours.
     private readonly string?[] m_KeywordKeys = new string?[24];
     private BlendMode m_Blend;
     private CullMode m_Cull;

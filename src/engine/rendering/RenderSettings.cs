@@ -96,12 +96,6 @@ public static class RenderSettings
     public static bool ShadowMapDrawnWhole { get; set; }
 
     /// <summary>
-    /// Whether floors (<see cref="Material.QueueGround"/>) are drawn among the other opaque things by their distance,
-    /// as they were before they were drawn after them; the same picture. Only a measure of what that saves sets it.
-    /// </summary>
-    public static bool GroundDrawnAmongGeometry { get; set; }
-
-    /// <summary>
     /// Whether the window is cleared to its backdrop before the cameras draw even where one of them clears and
     /// paints all of it, as it was before; only a measure of what that saves sets it.
     /// </summary>
@@ -180,7 +174,6 @@ public static class RenderSettings
         LitPixelsAsBefore = false;
         LitVerticesAsBefore = false;
         ShadowMapDrawnWhole = false;
-        GroundDrawnAmongGeometry = false;
         ClearsWindowUnderCameras = false;
         CopiesMakeLevelsWhenSampled = false;
         DestroyedAssetsKeepCpuCopies = false;

@@ -41,8 +41,7 @@ public sealed class CrowdBenchmark : IBenchmark
     internal static IEnumerable<string> SwitchedFlags =>
     [
         "wholeUiCache", "clearWindowFirst", "copyLevelsWhenSampled", "uncropped", "uncopied", "farPerPixel",
-        "fourTapShadows", "litPixelsAsBefore", "litLeftOut", "shadowMapWhole", "groundAmongGeometry",
-        "floorsAsBefore", "litVerticesAsBefore",
+        "fourTapShadows", "litPixelsAsBefore", "litLeftOut", "shadowMapWhole", "litVerticesAsBefore",
         .. s_Suspects.Select(s => s.Flag),
     ];
 
@@ -61,8 +60,7 @@ public sealed class CrowdBenchmark : IBenchmark
         FrameSample cropped, uncropped, copied, uncopied, farPerVertex, farPerPixel;
         FrameSample twoTaps, fourTaps, plazaTwoTaps, plazaFourTaps, uiCovered, uiWhole;
         FrameSample litNow, litBefore, plazaLitNow, plazaLitBefore, mapKept, mapWhole, plazaMapKept, plazaMapWhole;
-        FrameSample floorsNow, floorsBefore, plazaFloorsNow, plazaFloorsBefore, verticesNow, verticesBefore;
-        JsonObject groundAmongPasses, floorsBeforePasses;
+        FrameSample verticesNow, verticesBefore;
         var plazaLeftOut = new Dictionary<string, (FrameSample Plain, FrameSample Changed)>();
         FrameSample unclearedWindow, clearedWindow, levelsWhenTaken, levelsWhenSampled;
         double uiScreens;
@@ -141,18 +139,10 @@ public sealed class CrowdBenchmark : IBenchmark
             (mapKept, mapWhole) = Turns(session, new JsonObject { ["shadowMapWhole"] = true });
             (plazaMapKept, plazaMapWhole) = Turns(session, new JsonObject { ["shadowMapWhole"] = true },
                 new JsonObject { ["hideCrowd"] = true });
-            // The floors drawn among the other opaque things by their distance and the paving's rings bottom first,
-            // as before (the same picture), with the crowd and with the plaza alone; and the samples each kind
-            // leaves that way and with the floors among the other things alone.
-            (floorsNow, floorsBefore) = Turns(session, new JsonObject { ["floorsAsBefore"] = true });
-            (plazaFloorsNow, plazaFloorsBefore) = Turns(session, new JsonObject { ["floorsAsBefore"] = true },
-                new JsonObject { ["hideCrowd"] = true });
-            floorsBeforePasses = Passes(session, "floorsAsBefore", "the floors drawn as before");
             // The lit shader's vertex stage as before: white decoded from sRGB at every corner of a mesh without
             // colours, and in the per-vertex form (the far bodies') both faces' highlights worked out, not the one
             // turned to the sun alone (the same picture).
             (verticesNow, verticesBefore) = Turns(session, new JsonObject { ["litVerticesAsBefore"] = true });
-            groundAmongPasses = Passes(session, "groundAmongGeometry", "the floors among the other opaque things");
             foreach (var part in s_LitParts)
             {
                 plazaLeftOut[part] = Turns(session, new JsonObject { ["litLeftOut"] = part },
@@ -285,21 +275,9 @@ public sealed class CrowdBenchmark : IBenchmark
                          ("whole", mapWhole), ("kept", mapKept)))
                      .Concat(Paired("crowd_plaza_shadow_map_whole_over_kept", "crowd_plaza_frame_shadow_map_",
                          ("whole", plazaMapWhole), ("kept", plazaMapKept)))
-                     .Concat(Paired("crowd_floors_as_before_over_now", "crowd_frame_50_floors_",
-                         ("as_before", floorsBefore), ("now", floorsNow)))
-                     .Concat(Paired("crowd_plaza_floors_as_before_over_now", "crowd_plaza_frame_floors_",
-                         ("as_before", plazaFloorsBefore), ("now", plazaFloorsNow)))
                      .Concat(Paired("crowd_lit_vertices_as_before_over_now", "crowd_frame_50_lit_vertices_",
                          ("as_before", verticesBefore), ("now", verticesNow))))
             yield return figure;
-        foreach (var (way, answer) in new[] { ("floors_as_before", floorsBeforePasses),
-                     ("ground_among", groundAmongPasses) })
-        {
-            foreach (var (kind, figures) in answer["kinds"]!.AsObject())
-                yield return ($"crowd_draw_{Snake(kind)}_{way}_screens", (double)figures!["screens"]!);
-            foreach (var (pass, ms) in answer["passMs"]!.AsObject())
-                yield return ($"crowd_pass_{Snake(pass)}_{way}_ms", (double)ms!);
-        }
         foreach (var part in s_LitParts)
         {
             var (plain, changed) = plazaLeftOut[part];
@@ -371,14 +349,6 @@ public sealed class CrowdBenchmark : IBenchmark
         yield return ($"{ratio}_cpu_ratio", old.Run.CpuMsPerFrame / now.Run.CpuMsPerFrame);
         yield return ($"{frames}{now.Name}_ms", now.Run.FrameMs);
         yield return ($"{frames}{old.Name}_ms", old.Run.FrameMs);
-    }
-
-    // The passes of a round of frames with a switch on, printed.
-    private static JsonObject Passes(PlazaSession session, string flag, string way)
-    {
-        var answer = session.Ask("passes", new JsonObject { ["count"] = FramesPerRound, [flag] = true })!.AsObject();
-        Console.Error.WriteLine($"crowd: 50 people, passes with {way}: " + answer.ToJsonString());
-        return answer;
     }
 
     private static Stage TakeStage(PlazaSession session, string stage)

@@ -127,19 +127,6 @@ internal sealed class HostCommands(DesktopApp app)
         // "shadowMapWhole" draws the sun's map whole every frame, as before the still casters' map was kept.
         if (TakeSwitch(request, "shadowMapWhole"))
             return await RunSwitched(request, on => RenderSettings.ShadowMapDrawnWhole = on);
-        // "groundAmongGeometry" draws the floors among the other opaque things by their distance, as before they
-        // were drawn after them; "floorsAsBefore" does that and draws the plaza's paving rings bottom first too, as
-        // its mesh was built before the top ring came first.
-        if (TakeSwitch(request, "groundAmongGeometry"))
-            return await RunSwitched(request, on => RenderSettings.GroundDrawnAmongGeometry = on);
-        if (TakeSwitch(request, "floorsAsBefore"))
-        {
-            return await RunSwitched(request, on =>
-            {
-                RenderSettings.GroundDrawnAmongGeometry = on;
-                SwapPaving(on);
-            });
-        }
         if (request["litLeftOut"] is JsonValue leftOut)
         {
             request.Remove("litLeftOut");
@@ -712,43 +699,6 @@ internal sealed class HostCommands(DesktopApp app)
     private static JsonArray Array(Vector3 v) => [v.X, v.Y, v.Z];
 
     // A bench switch named in the request: taken out of it, so the request runs on as the op it names.
-    private Mesh? m_PavingAsBefore;
-    private Mesh? m_PavingNow;
-
-    // The plaza's paving drawn from its mesh as it was built before, the bottom ring first, or from its own again.
-    private void SwapPaving(bool asBefore)
-    {
-        var filter = SceneManager.Loaded.SelectMany(scene => scene.Roots).Where(root => root.Name == "Paving")
-            .Select(root => root.GetComponent<MeshFilter>()).OfType<MeshFilter>().SingleOrDefault();
-        if (filter is null)
-            return;
-        if (asBefore)
-        {
-            m_PavingNow = filter.SharedMesh;
-            m_PavingAsBefore ??= PavingAsBefore();
-            filter.SharedMesh = m_PavingAsBefore;
-        }
-        else if (m_PavingNow is not null)
-        {
-            filter.SharedMesh = m_PavingNow;
-        }
-    }
-
-    private static Mesh PavingAsBefore()
-    {
-        var paving = new PlaceMesh().Cylinder(Vector3.Zero, 9f, 0.03f, Color.FromHex("#B9AE9A"), 40)
-            .Cylinder(new Vector3(0f, 0.03f, 0f), 8.2f, 0.01f, Color.FromHex("#CFC3AC"), 40)
-            .Cylinder(new Vector3(0f, 0.04f, 0f), 4.2f, 0.01f, Color.FromHex("#B5A993"), 32)
-            .Cylinder(new Vector3(0f, 0.05f, 0f), 3.6f, 0.01f, Color.FromHex("#C8BBA3"), 32);
-        for (var i = 0; i < 4; i++)
-        {
-            var a = i * 90f;
-            paving.Box(Vector3.Transform(new Vector3(0f, 0.015f, 14f), Quaternion.CreateFromAxisAngle(Vector3.UnitY,
-                a * Maths.Deg2Rad)), new Vector3(3f, 0.03f, 12f), Color.FromHex("#C2B7A2"), a);
-        }
-        return paving.Build("Paving as before");
-    }
-
     private static bool TakeSwitch(JsonObject request, string name) =>
         request[name]?.GetValue<bool>() == true && request.Remove(name);
 

@@ -393,10 +393,7 @@ internal sealed class RenderPipeline : IDisposable
                 var program = material.Shader.GetProgram(m_Gl, key);
                 if (program is null)
                     continue;
-                var queue = material.RenderQueue;
-                if (queue == Material.QueueGround && RenderSettings.GroundDrawnAmongGeometry)
-                    queue = Material.QueueGeometry;
-                var item = new DrawItem(renderer, mesh, sub, material, program, queue, distance);
+                var item = new DrawItem(renderer, mesh, sub, material, program, material.RenderQueue, distance);
                 (material.IsTransparent ? m_Transparent : m_Opaque).Add(item);
             }
         }
