@@ -58,8 +58,9 @@ public sealed class Material : EngineObject
     private string m_Name;
     private Shader m_Shader;
     private int? m_RenderQueue;
-    // The keyword keys by the renderer's own keywords (skinned, lit per vertex) and the main texture's form.
-    private readonly string?[] m_KeywordKeys = new string?[12];
+    // The keyword keys by the renderer's own keywords (skinned, lit per vertex), the main texture's form and
+    // whether the mesh has colours.
+    private readonly string?[] m_KeywordKeys = new string?[24];
     private BlendMode m_Blend;
     private CullMode m_Cull;
     private DepthTest m_DepthTest;
@@ -289,15 +290,18 @@ public sealed class Material : EngineObject
     /// <summary>
     /// The keyword set as the shader cache keys it, with the renderer's own keywords added: SKINNED, and
     /// <see cref="Shader.VertexLitKeyword"/> for a far level drawn by a shader that has that form; and, for a shader
-    /// with main texture forms, the form of this material's main texture.
+    /// with main texture forms, the form of this material's main texture; for one with vertex colour forms, whether
+    /// the mesh drawn has colours.
     /// </summary>
-    internal string KeywordKey(bool skinned, bool vertexLit = false)
+    internal string KeywordKey(bool skinned, bool vertexLit = false, bool colored = true)
     {
         var form = m_Shader.HasMainTextureForms ? FormOfMainTexture() : MainTextureForm.Sampled;
-        var slot = (skinned ? 1 : 0) + (vertexLit ? 2 : 0) + 4 * (int)form;
+        var white = !colored && m_Shader.HasVertexColorForms;
+        var slot = (skinned ? 1 : 0) + (vertexLit ? 2 : 0) + 4 * (int)form + (white ? 12 : 0);
         return m_KeywordKeys[slot] ??= string.Join(' ', m_Keywords
             .Concat(skinned ? ["SKINNED"] : [])
             .Concat(vertexLit ? [Shader.VertexLitKeyword] : [])
+            .Concat(white ? [Shader.VertexColorWhiteKeyword] : [])
             .Concat(form switch
             {
                 MainTextureForm.White => [Shader.MainTextureWhiteKeyword],

@@ -82,6 +82,13 @@ public static class RenderSettings
     public static bool LitPixelsAsBefore { get; set; }
 
     /// <summary>
+    /// Whether the lit shader's vertex stage works as it did before: it decoded white from sRGB for a mesh without
+    /// colours, and its per-vertex form worked out the sun's highlight for both faces of a corner, not for the face
+    /// turned to the sun alone; the same picture. Only a measure of what that saves sets it.
+    /// </summary>
+    public static bool LitVerticesAsBefore { get; set; }
+
+    /// <summary>
     /// Whether the sun's map is drawn whole every frame, as it was before the casters that stand still were kept
     /// drawn in a map of their own while the map stays where it is; the same picture. Only a measure of what that
     /// saves sets it.
@@ -165,6 +172,7 @@ public static class RenderSettings
         FourTapSoftShadows = false;
         LitPixelPartsLeftOut = LitPixelParts.None;
         LitPixelsAsBefore = false;
+        LitVerticesAsBefore = false;
         ShadowMapDrawnWhole = false;
         ClearsWindowUnderCameras = false;
         CopiesMakeLevelsWhenSampled = false;

@@ -41,7 +41,8 @@ public sealed class CrowdBenchmark : IBenchmark
     internal static IEnumerable<string> SwitchedFlags =>
     [
         "wholeUiCache", "clearWindowFirst", "copyLevelsWhenSampled", "uncropped", "uncopied", "farPerPixel",
-        "fourTapShadows", "litPixelsAsBefore", "litLeftOut", "shadowMapWhole", .. s_Suspects.Select(s => s.Flag),
+        "fourTapShadows", "litPixelsAsBefore", "litLeftOut", "shadowMapWhole", "litVerticesAsBefore",
+        .. s_Suspects.Select(s => s.Flag),
     ];
 
     public bool NeedsDisplay => true;
@@ -59,6 +60,7 @@ public sealed class CrowdBenchmark : IBenchmark
         FrameSample cropped, uncropped, copied, uncopied, farPerVertex, farPerPixel;
         FrameSample twoTaps, fourTaps, plazaTwoTaps, plazaFourTaps, uiCovered, uiWhole;
         FrameSample litNow, litBefore, plazaLitNow, plazaLitBefore, mapKept, mapWhole, plazaMapKept, plazaMapWhole;
+        FrameSample verticesNow, verticesBefore;
         var plazaLeftOut = new Dictionary<string, (FrameSample Plain, FrameSample Changed)>();
         FrameSample unclearedWindow, clearedWindow, levelsWhenTaken, levelsWhenSampled;
         double uiScreens;
@@ -137,6 +139,10 @@ public sealed class CrowdBenchmark : IBenchmark
             (mapKept, mapWhole) = Turns(session, new JsonObject { ["shadowMapWhole"] = true });
             (plazaMapKept, plazaMapWhole) = Turns(session, new JsonObject { ["shadowMapWhole"] = true },
                 new JsonObject { ["hideCrowd"] = true });
+            // The lit shader's vertex stage as before: white decoded from sRGB at every corner of a mesh without
+            // colours, and in the per-vertex form (the far bodies') both faces' highlights worked out, not the one
+            // turned to the sun alone (the same picture).
+            (verticesNow, verticesBefore) = Turns(session, new JsonObject { ["litVerticesAsBefore"] = true });
             foreach (var part in s_LitParts)
             {
                 plazaLeftOut[part] = Turns(session, new JsonObject { ["litLeftOut"] = part },
@@ -268,7 +274,9 @@ public sealed class CrowdBenchmark : IBenchmark
                      .Concat(Paired("crowd_shadow_map_whole_over_kept", "crowd_frame_50_shadow_map_",
                          ("whole", mapWhole), ("kept", mapKept)))
                      .Concat(Paired("crowd_plaza_shadow_map_whole_over_kept", "crowd_plaza_frame_shadow_map_",
-                         ("whole", plazaMapWhole), ("kept", plazaMapKept))))
+                         ("whole", plazaMapWhole), ("kept", plazaMapKept)))
+                     .Concat(Paired("crowd_lit_vertices_as_before_over_now", "crowd_frame_50_lit_vertices_",
+                         ("as_before", verticesBefore), ("now", verticesNow))))
             yield return figure;
         foreach (var part in s_LitParts)
         {

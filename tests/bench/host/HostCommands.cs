@@ -119,6 +119,11 @@ internal sealed class HostCommands(DesktopApp app)
         // encode) leaves that part of its per-pixel form out, to tell what each part costs, and true every part.
         if (TakeSwitch(request, "litPixelsAsBefore"))
             return await RunSwitched(request, on => RenderSettings.LitPixelsAsBefore = on);
+        // "litVerticesAsBefore" builds the lit shader's vertex stage as it was before it left a mesh without colours
+        // undecoded white and its per-vertex form worked out the highlight of the face turned to the sun alone (the
+        // same picture).
+        if (TakeSwitch(request, "litVerticesAsBefore"))
+            return await RunSwitched(request, on => RenderSettings.LitVerticesAsBefore = on);
         // "shadowMapWhole" draws the sun's map whole every frame, as before the still casters' map was kept.
         if (TakeSwitch(request, "shadowMapWhole"))
             return await RunSwitched(request, on => RenderSettings.ShadowMapDrawnWhole = on);

@@ -184,6 +184,25 @@ public sealed class LitSceneTests : IDisposable
         }
         Assert.True(IsOrange(At(perVertex, scene.Camera.WorldToScreenPoint(
             scene.Figure.Node.Position + new Vector3(0f, 0.6f, 0f)))));
+
+        // Glossy, each face's highlight worked out for the face turned to the sun alone, and the white of meshes
+        // without colours left undecoded, draw what the vertex stage drew before, lit per vertex and per pixel: the
+        // shell's back faces take their highlight.
+        foreach (var far in new Renderer[] { scene.Figure, shellRenderer })
+            far.SharedMaterial!.SetFloat("_Smoothness", 0.8f);
+        Assert.Empty(shell.GetComponent<MeshFilter>()!.SharedMesh!.Colors);
+        foreach (var perCorner in new[] { true, false })
+        {
+            RenderSettings.VertexLitFarLevels = perCorner;
+            var glossy = DrawFrame().GetPixels32();
+            RenderSettings.LitVerticesAsBefore = true;
+            var before = DrawFrame().GetPixels32();
+            RenderSettings.LitVerticesAsBefore = false;
+            var apart = glossy.Where((c, i) => c != before[i]).Count();
+            Assert.True(apart == 0, $"{apart} pixels apart lit per {(perCorner ? "vertex" : "pixel")}");
+            var matte = (perCorner ? perVertex : perPixel).GetPixels32();
+            Assert.True(glossy.Where((c, i) => c != matte[i]).Count() > 100, "no highlight shows");
+        }
     }
 
     [DisplayFact]

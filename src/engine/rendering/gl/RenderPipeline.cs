@@ -389,7 +389,7 @@ internal sealed class RenderPipeline : IDisposable
                 var sub = Math.Min(s, subMeshes - 1);
                 if (sub < 0 || !material.IsAlive() || mesh.SubMeshCounts[sub] == 0)
                     continue;
-                var key = material.KeywordKey(skinned, vertexLit && material.Shader.HasVertexLitForm);
+                var key = material.KeywordKey(skinned, vertexLit && material.Shader.HasVertexLitForm, mesh.DrawsColors);
                 var program = material.Shader.GetProgram(m_Gl, key);
                 if (program is null)
                     continue;

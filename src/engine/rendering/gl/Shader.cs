@@ -37,6 +37,12 @@ public sealed class Shader
     /// </summary>
     internal const string MainTextureDecodedKeyword = "_MAINTEX_DECODED";
 
+    /// <summary>
+    /// Defined in a program of a shader with vertex colour forms for a mesh without colours: the white they stand
+    /// for is not decoded from sRGB at every corner.
+    /// </summary>
+    internal const string VertexColorWhiteKeyword = "_VERTEX_COLOR_WHITE";
+
     /// <summary>A picture on a flat surface: turned by "_Rotation" degrees, letterboxed outside its square.</summary>
     public const string Picture = "Unlit/Picture";
 
@@ -109,6 +115,7 @@ public sealed class Shader
         HasVertexLitForm = vertexSource.Contains(VertexLitKeyword, StringComparison.Ordinal) &&
             fragmentSource.Contains(VertexLitKeyword, StringComparison.Ordinal);
         HasMainTextureForms = fragmentSource.Contains(MainTextureWhiteKeyword, StringComparison.Ordinal);
+        HasVertexColorForms = vertexSource.Contains(VertexColorWhiteKeyword, StringComparison.Ordinal);
     }
 
     public string Name { get; }
@@ -125,6 +132,11 @@ public sealed class Shader
     /// a read and a decode it has no use for unless they are compiled out.
     /// </summary>
     internal bool HasMainTextureForms { get; }
+
+    /// <summary>
+    /// True when the vertex source has a form for a mesh without colours (<see cref="VertexColorWhiteKeyword"/>).
+    /// </summary>
+    internal bool HasVertexColorForms { get; }
 
     /// <summary>The shader registered under the name, or null.</summary>
     public static Shader? Find(string name) => s_Shaders.GetValueOrDefault(name);
@@ -149,7 +161,8 @@ public sealed class Shader
         var fourTaps = RenderSettings.FourTapSoftShadows;
         var leftOut = RenderSettings.LitPixelPartsLeftOut;
         var asBefore = RenderSettings.LitPixelsAsBefore;
-        var settings = (int)leftOut << 2 | (asBefore ? 2 : 0) | (fourTaps ? 1 : 0);
+        var verticesAsBefore = RenderSettings.LitVerticesAsBefore;
+        var settings = (int)leftOut << 3 | (verticesAsBefore ? 4 : 0) | (asBefore ? 2 : 0) | (fourTaps ? 1 : 0);
         if (!m_Programs.TryGetValue(settings, out var programs))
             m_Programs[settings] = programs = new Dictionary<string, ShaderProgram?>(StringComparer.Ordinal);
         if (programs.TryGetValue(keywordKey, out var program))
@@ -161,6 +174,8 @@ public sealed class Shader
             defines += $"#define {FourTapShadowsDefine}\n";
         if (asBefore)
             defines += "#define LIT_PIXELS_AS_BEFORE\n";
+        if (verticesAsBefore)
+            defines += "#define LIT_VERTICES_AS_BEFORE\n";
         foreach (var (part, define) in s_LeftOutDefines)
         {
             if ((leftOut & part) != 0)

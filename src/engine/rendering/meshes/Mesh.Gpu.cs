@@ -39,6 +39,9 @@ public sealed partial class Mesh
 
     internal uint VertexArray => m_Vao;
 
+    /// <summary>Whether the GPU's buffers hold colours for the vertices, as last prepared.</summary>
+    internal bool DrawsColors => (m_Present & MeshStreams.Colors) != 0;
+
     internal ReadOnlySpan<int> SubMeshOffsets => m_SubMeshOffsets;
     internal ReadOnlySpan<int> SubMeshCounts => m_SubMeshCounts;
 
