@@ -44,12 +44,7 @@ public sealed class CoveredCameraTests : IDisposable
         m_Window = NativeWindow.Create("covered", 320, 180);
         var camera = new Node("Camera") { LocalPosition = new Vector3(0, 1, -4) }.AddComponent<Camera>();
         camera.ClearFlags = CameraClearFlags.Skybox;
-        var sun = new Node("Sun") { LocalEulerAngles = new Vector3(50, -30, 0) };
-        sun.AddComponent<Light>();
-        var box = new Node("Box") { LocalPosition = new Vector3(0, 1, 0), LocalEulerAngles = new Vector3(20, 35, 0) };
-        box.AddComponent<MeshFilter>().SharedMesh = Primitives.Box(Vector3.One);
-        box.AddComponent<MeshRenderer>().SharedMaterial =
-            new Material(Shader.Standard) { Color = Color.FromHex("#E0803A") };
+        LitBoxes.Add();
         var backdrop = (Color32)m_Window.Device.Backdrop;
 
         RenderSettings.ClearsWindowUnderCameras = true;

@@ -106,14 +106,7 @@ public sealed class WindowUiTests : IDisposable
         m_Window.Attach(m_Loop);
         using var presenter = new UiPresenter();
         using var attached = presenter.Attach(m_Window.Device);
-        var camera = new Node("Camera") { Tag = Camera.MainCameraTag, LocalPosition = new Vector3(0, 1, -4) };
-        camera.AddComponent<Camera>();
-        var sun = new Node("Sun") { LocalEulerAngles = new Vector3(50, -30, 0) };
-        sun.AddComponent<Light>();
-        var box = new Node("Box") { LocalPosition = new Vector3(0, 1, 0), LocalEulerAngles = new Vector3(20, 35, 0) };
-        box.AddComponent<MeshFilter>().SharedMesh = Primitives.Box(Vector3.One);
-        box.AddComponent<MeshRenderer>().SharedMaterial =
-            new Material(Shader.Standard) { Color = Color.FromHex("#E0803A") };
+        var (camera, sun, box) = LitBox();
         var root = new Node("Canvas");
         root.AddComponent<Canvas>();
         var panel = new Node("Panel", root).AddComponent<Image>();
@@ -124,19 +117,9 @@ public sealed class WindowUiTests : IDisposable
         title.RectTransform.Stretch();
         title.Color = Color.White;
         title.Value = "Sunny Plaza";
-        var button = new Node("Button", root).AddComponent<Image>();
-        button.RectTransform.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(270, 130),
-            new Vector2(36, 36));
-        button.Color = new Color(1f, 1f, 1f, 0.8f);
-        button.CornerRadius = 18;
+        var button = RoundButton(root);
 
-        (Texture2D Picture, long Covered) Frame(bool whole)
-        {
-            presenter.DrawsWholeCache = whole;
-            m_Window!.Device.RequestFrame();
-            m_Loop.Step(0.016f);
-            return (Screenshot.Capture(), presenter.CoveredPixels);
-        }
+        (Texture2D Picture, long Covered) Frame(bool whole) => PresentedFrame(presenter, whole);
         void Same(string what)
         {
             var (wholePicture, wholeCovered) = Frame(true);
@@ -145,15 +128,7 @@ public sealed class WindowUiTests : IDisposable
             // The graphics' boxes with the drawer's margin of 8 pixels round each, a fifth of the screen, and the
             // text's reach past its box: a quarter at most.
             Assert.InRange(covered, 1, 320 * 180 / 4);
-            var differing = new List<string>();
-            for (var y = 0; y < 180; y++)
-            {
-                for (var x = 0; x < 320; x++)
-                {
-                    if (wholePicture.GetPixel(x, y) != picture.GetPixel(x, y))
-                        differing.Add($"{x},{y}");
-                }
-            }
+            var differing = PixelsApart(wholePicture, picture);
             Assert.True(differing.Count == 0, $"{what}: the covered parts and the whole cache differ at " +
                 string.Join(" ", differing.Take(40)) + $" ({differing.Count} pixels)");
         }
@@ -182,43 +157,21 @@ public sealed class WindowUiTests : IDisposable
         m_Window.Attach(m_Loop);
         using var presenter = new UiPresenter();
         using var attached = presenter.Attach(m_Window.Device);
-        var camera = new Node("Camera") { Tag = Camera.MainCameraTag, LocalPosition = new Vector3(0, 1, -4) };
-        camera.AddComponent<Camera>();
-        var sun = new Node("Sun") { LocalEulerAngles = new Vector3(50, -30, 0) };
-        sun.AddComponent<Light>();
-        var box = new Node("Box") { LocalPosition = new Vector3(0, 1, 0), LocalEulerAngles = new Vector3(20, 35, 0) };
-        box.AddComponent<MeshFilter>().SharedMesh = Primitives.Box(Vector3.One);
-        box.AddComponent<MeshRenderer>().SharedMaterial =
-            new Material(Shader.Standard) { Color = Color.FromHex("#E0803A") };
+        var (camera, sun, box) = LitBox();
         var root = new Node("Canvas");
         root.AddComponent<Canvas>();
         var backdrop = new Node("Backdrop", root).AddComponent<Image>();
         backdrop.RectTransform.Stretch();
         backdrop.Color = new Color(0.1f, 0.1f, 0.2f, 0f);
         new Node("Catch", root).AddComponent<RaycastArea>().RectTransform.Stretch();
-        var button = new Node("Button", root).AddComponent<Image>();
-        button.RectTransform.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(270, 130),
-            new Vector2(36, 36));
-        button.Color = new Color(1f, 1f, 1f, 0.8f);
-        button.CornerRadius = 18;
+        var button = RoundButton(root);
 
-        (Texture2D Picture, long Covered) Frame(bool whole)
-        {
-            presenter.DrawsWholeCache = whole;
-            m_Window!.Device.RequestFrame();
-            m_Loop.Step(0.016f);
-            return (Screenshot.Capture(), presenter.CoveredPixels);
-        }
+        (Texture2D Picture, long Covered) Frame(bool whole) => PresentedFrame(presenter, whole);
         long Same(string what)
         {
             var (wholePicture, _) = Frame(true);
             var (picture, covered) = Frame(false);
-            var differing = 0;
-            for (var y = 0; y < 180; y++)
-            {
-                for (var x = 0; x < 320; x++)
-                    differing += wholePicture.GetPixel(x, y) != picture.GetPixel(x, y) ? 1 : 0;
-            }
+            var differing = PixelsApart(wholePicture, picture).Count;
             Assert.True(differing == 0, $"{what}: {differing} pixels differ from the whole cache drawn over it");
             return covered;
         }
@@ -238,6 +191,50 @@ public sealed class WindowUiTests : IDisposable
         foreach (var node in new[] { camera, sun, box, root })
             EngineObject.Destroy(node);
         m_Loop.Step(0.016f);
+    }
+
+    // A lit orange box a metre up, four metres before the main camera, under the sun.
+    private static (Node Camera, Node Sun, Node Box) LitBox()
+    {
+        var camera = new Node("Camera") { Tag = Camera.MainCameraTag, LocalPosition = new Vector3(0, 1, -4) };
+        camera.AddComponent<Camera>();
+        var (sun, box) = LitBoxes.Add();
+        return (camera, sun, box);
+    }
+
+    // A round, mostly opaque white button of 36 pixels near the bottom right of a 320 by 180 screen.
+    private static Image RoundButton(Node root)
+    {
+        var button = new Node("Button", root).AddComponent<Image>();
+        button.RectTransform.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(270, 130),
+            new Vector2(36, 36));
+        button.Color = new Color(1f, 1f, 1f, 0.8f);
+        button.CornerRadius = 18;
+        return button;
+    }
+
+    // A frame drawn with the whole cache over the scene or only what the graphics cover, and the pixels it covered.
+    private (Texture2D Picture, long Covered) PresentedFrame(UiPresenter presenter, bool whole)
+    {
+        presenter.DrawsWholeCache = whole;
+        m_Window!.Device.RequestFrame();
+        m_Loop.Step(0.016f);
+        return (Screenshot.Capture(), presenter.CoveredPixels);
+    }
+
+    // Where two pictures of one size differ, as "x,y".
+    private static List<string> PixelsApart(Texture2D first, Texture2D second)
+    {
+        var differing = new List<string>();
+        for (var y = 0; y < first.Height; y++)
+        {
+            for (var x = 0; x < first.Width; x++)
+            {
+                if (first.GetPixel(x, y) != second.GetPixel(x, y))
+                    differing.Add($"{x},{y}");
+            }
+        }
+        return differing;
     }
 
     [DisplayFact]
