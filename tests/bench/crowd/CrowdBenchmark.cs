@@ -76,6 +76,39 @@ public sealed class CrowdBenchmark : IBenchmark
             // What the program holds with the 50 just built and timed, before any of the rounds below switches
             // something: against the census after them, what those rounds leave behind.
             built = TakeStage(session, "built, before the switched rounds");
+            // The crowd's figure is read here, before the rounds below switch the program into forms it never
+            // takes for a person (other programs, lighting and storages, whose pages the C heap keeps); the
+            // minutes of a crowd as it stands were measured apart to leave nothing.
+            // Every world canvas given its storage before it draws, as before an empty one was left without, in
+            // turns with the census as it stands; each side after some frames, so what the other made idles out. The
+            // program as it stands goes last, so that the census below follows no storage the bench made.
+            foreach (var before in new[] { true, false, true, false, true, false })
+            {
+                session.Ask("frames", new JsonObject { ["count"] = 60 });
+                var ask = new JsonObject();
+                if (before)
+                    ask["canvasStorageBeforeDrawing"] = true;
+                var side = session.Ask("census", ask)!;
+                (before ? canvasBefore : canvasAfter).Add(((long)side["glBytes"]!["textures"]! / 1048576.0,
+                    (long)side["rssBytes"]! / 1048576.0));
+                // The census at once after the storages were made, as the crowd's figure was read before: what
+                // they leave until they idle out.
+                if (before)
+                {
+                    session.Ask("census");
+                    afterStorage.Add(session.Program.ResidentBytes() / 1048576.0);
+                }
+            }
+            Console.Error.WriteLine("crowd: 50 people, GL textures and resident MB with empty canvases' storage " +
+                                    $"made / not: {string.Join(" ", canvasBefore)} / {string.Join(" ", canvasAfter)}");
+            session.Ask("frames", new JsonObject { ["count"] = 60 });
+            var census = session.Ask("census")!;
+            rss50 = session.Program.ResidentBytes() / 1048576.0;
+            heap50 = (long)census["heapBytes"]! / 1048576.0;
+            skia50 = (long)census["skiaCacheBytes"]! / 1048576.0;
+            memory = census["memory"]!.AsObject();
+            trimmed = census["memoryTrimmed"]!.AsObject();
+            Console.Error.WriteLine("crowd: 50 people, resident memory by kind: " + memory.ToJsonString());
             Console.Error.WriteLine("crowd: 50 people, bodies by level of detail: " +
                 session.Ask("bodies")!.ToJsonString());
             // What bounds the frame: the same frames without the sun's shadows, and without the crowd's bodies.
@@ -154,36 +187,6 @@ public sealed class CrowdBenchmark : IBenchmark
                 suspects[flag] = Turns(session, new JsonObject { [flag] = true });
             session.Ask("frames", new JsonObject { ["count"] = 60 });
             afterSwitches = TakeStage(session, "after the switched rounds");
-            // Every world canvas given its storage before it draws, as before an empty one was left without, in
-            // turns with the census as it stands; each side after some frames, so what the other made idles out. The
-            // program as it stands goes last, so that the census below follows no storage the bench made.
-            foreach (var before in new[] { true, false, true, false, true, false })
-            {
-                session.Ask("frames", new JsonObject { ["count"] = 60 });
-                var ask = new JsonObject();
-                if (before)
-                    ask["canvasStorageBeforeDrawing"] = true;
-                var side = session.Ask("census", ask)!;
-                (before ? canvasBefore : canvasAfter).Add(((long)side["glBytes"]!["textures"]! / 1048576.0,
-                    (long)side["rssBytes"]! / 1048576.0));
-                // The census at once after the storages were made, as the crowd's figure was read before: what
-                // they leave until they idle out.
-                if (before)
-                {
-                    session.Ask("census");
-                    afterStorage.Add(session.Program.ResidentBytes() / 1048576.0);
-                }
-            }
-            Console.Error.WriteLine("crowd: 50 people, GL textures and resident MB with empty canvases' storage " +
-                                    $"made / not: {string.Join(" ", canvasBefore)} / {string.Join(" ", canvasAfter)}");
-            session.Ask("frames", new JsonObject { ["count"] = 60 });
-            var census = session.Ask("census")!;
-            rss50 = session.Program.ResidentBytes() / 1048576.0;
-            heap50 = (long)census["heapBytes"]! / 1048576.0;
-            skia50 = (long)census["skiaCacheBytes"]! / 1048576.0;
-            memory = census["memory"]!.AsObject();
-            trimmed = census["memoryTrimmed"]!.AsObject();
-            Console.Error.WriteLine("crowd: 50 people, resident memory by kind: " + memory.ToJsonString());
             with100 = Grow(session, 100, null, "crowd-100");
             // Then a hundred over a bare loop of as many tubes sharing the triangles that frame drew (the plaza's
             // and the HUD's among them), timed in turns as the 50 are.
