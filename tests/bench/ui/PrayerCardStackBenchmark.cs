@@ -19,8 +19,9 @@ namespace Tivra.Bench.Ui;
 /// off). Two more windows of 500 cards take their turns as before a node coming or going under a parent that lays
 /// nothing out stopped marking that parent for layout, and as before a text kept its shaping between its measures
 /// and its layout, and a last pair (one card and 500) as before the cache was copied only over graphics that draw
-/// something (the tree window's transparent backdrop covers the screen). Each frame's step is split at the layout
-/// pass and the drawing, in time and in processor time.
+/// something (the tree window's transparent backdrop covers the screen). One more window of 500 cards strokes the
+/// turned cards' outlines at their width exactly, as before, which at some angles Skia's GPU backend left to the
+/// processor. Each frame's step is split at the layout pass and the drawing, in time and in processor time.
 /// </summary>
 public sealed class PrayerCardStackBenchmark : IBenchmark
 {
@@ -69,7 +70,9 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         // The one card and the 500 with the cache copied over graphics that draw nothing too.
         var oneCovering = new Stack(loop, 1) { CoversEmptyGraphics = true };
         var manyCovering = new Stack(loop, PageSize * Pages) { CoversEmptyGraphics = true };
-        Stack[] sides = [one, many, drawingAll, visitingAll, shapingEach, oneCovering, manyCovering];
+        // The 500 with each turned outline stroked at its width exactly, as before.
+        var strokingExactly = new Stack(loop, PageSize * Pages) { StrokesOutlinesExactly = true };
+        Stack[] sides = [one, many, drawingAll, visitingAll, shapingEach, oneCovering, manyCovering, strokingExactly];
         using var split = new StepSplit(loop, window.Device);
 
         // A glide out and back on each, untimed, so that no side pays the first frames' compilation.
@@ -86,6 +89,8 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         var coveringRatios = new List<double>(Rounds);
         var overCovering = new List<double>(Rounds);
         var oneOverCovering = new List<double>(Rounds);
+        var strokingRatios = new List<double>(Rounds);
+        var overStroking = new List<double>(Rounds);
         for (var round = 0; round < Rounds; round++)
         {
             var half = Rounds / 2;
@@ -103,6 +108,8 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             coveringRatios.Add(manyCovering.LastRoundMedian / oneCovering.LastRoundMedian);
             overCovering.Add(many.LastRoundMedian / manyCovering.LastRoundMedian);
             oneOverCovering.Add(one.LastRoundMedian / oneCovering.LastRoundMedian);
+            strokingRatios.Add(strokingExactly.LastRoundMedian / one.LastRoundMedian);
+            overStroking.Add(many.LastRoundMedian / strokingExactly.LastRoundMedian);
         }
         // Untimed: mid-glide, the cache the frames redrew in part against a whole redraw, both on the window's GPU.
         var (checks, off) = many.CheckRedraws(loop, window, presenter);
@@ -153,6 +160,12 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             $"{Median(manyCovering.RoundMedians):0.00} ms median of rounds; the screen the copy covered, median: " +
             string.Join(", ",
                 sides.Select(side => $"{side.Name} {Median(side.Copied):0.000}")));
+        Console.Error.WriteLine("prayer card stack, turned outlines stroked at their width exactly: round ratios of " +
+            "the 500 cards over it " + string.Join(" ", overStroking.Order().Select(r => r.ToString("0.000"))) +
+            $"; {Median(strokingExactly.RoundMedians):0.00} ms median of rounds, over the one card " +
+            $"{Median(strokingRatios):0.000}; the UI's overlay {Median(many.Ui):0.00} ms against " +
+            $"{Median(strokingExactly.Ui):0.00}, the step's processor time {Median(many.StepCpu):0.000} ms against " +
+            $"{Median(strokingExactly.StepCpu):0.000}");
         Console.Error.WriteLine($"prayer card stack: {checks} frames redrawn in part, {off} values off a whole redraw");
         yield return ("prayer_card_stack_frame_ms", manyMs);
         yield return ("prayer_card_stack_one_card_frame_ms", oneMs);
@@ -171,6 +184,12 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         yield return ("prayer_card_stack_covering_empty_frame_ratio", Median(coveringRatios));
         yield return ("prayer_card_stack_over_covering_empty_ratio", Median(overCovering));
         yield return ("prayer_card_stack_one_card_over_covering_empty_ratio", Median(oneOverCovering));
+        yield return ("prayer_card_stack_stroking_exactly_frame_ratio", Median(strokingRatios));
+        yield return ("prayer_card_stack_over_stroking_exactly_ratio", Median(overStroking));
+        yield return ("prayer_card_stack_overlay_over_stroking_exactly_ratio",
+            Median(many.Ui) / Median(strokingExactly.Ui));
+        yield return ("prayer_card_stack_step_cpu_over_stroking_exactly_ratio",
+            Median(many.StepCpu) / Median(strokingExactly.StepCpu));
         yield return ("prayer_card_stack_copied_screens", Median(many.Copied));
         yield return ("prayer_card_stack_one_card_copied_screens", Median(one.Copied));
         yield return ("prayer_card_stack_graphics_drawn", Median(many.Drawn));
@@ -247,6 +266,9 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         // Whether the cache is copied over its graphics that draw nothing too (the presenter's switch).
         public bool CoversEmptyGraphics { get; init; }
 
+        // Whether turned outlines are stroked at their width exactly (the picture's switch).
+        public bool StrokesOutlinesExactly { get; init; }
+
         // The share of the screen each timed frame copied the cache over.
         public List<double> Copied { get; } = [];
 
@@ -286,7 +308,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
 
         public string Name => DrawsCovered ? "every graphic drawn" : VisitsEveryCell ? "every cell visited" :
             ShapesEachLayout ? "shaped each layout" : CoversEmptyGraphics ? $"{Cards} covering what draws nothing" :
-            Cards == 1 ? "one card" : $"{Cards} cards";
+            StrokesOutlinesExactly ? "outlines stroked exactly" : Cards == 1 ? "one card" : $"{Cards} cards";
 
         public List<double> Times { get; } = [];
 
@@ -304,6 +326,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             presenter.DrawsCovered = DrawsCovered;
             presenter.CoversEmptyGraphics = CoversEmptyGraphics;
             Text.ShapesEachLayout = ShapesEachLayout;
+            Image.StrokesTurnedOutlinesExactly = StrokesOutlinesExactly;
             m_Root.SetActive(true);
             for (var i = 0; i < SettleFrames; i++)
             {
@@ -359,6 +382,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             presenter.DrawsCovered = false;
             presenter.CoversEmptyGraphics = false;
             Text.ShapesEachLayout = false;
+            Image.StrokesTurnedOutlinesExactly = false;
             if (!timed)
                 return;
             Times.AddRange(times);

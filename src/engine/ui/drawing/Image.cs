@@ -111,6 +111,12 @@ public sealed class Image : Graphic, ILayoutElement
     }
 
     /// <summary>
+    /// Whether a turned outline on the GPU is stroked at its width exactly, as before, which at some angles Skia
+    /// left to the processor; only a measure of what that saves sets it.
+    /// </summary>
+    public static bool StrokesTurnedOutlinesExactly { get; set; }
+
+    /// <summary>
     /// The sprite's own size in canvas units (zero without a sprite); layout uses it as preferred size.
     /// </summary>
     public Vector2 NativeSize => ActiveSprite?.Size ?? Vector2.Zero;
@@ -192,7 +198,7 @@ public sealed class Image : Graphic, ILayoutElement
                 paint.ColorFilter = null;
                 paint.Shader = null;
                 paint.Style = SKPaintStyle.Stroke;
-                paint.StrokeWidth = m_OutlineWidth;
+                paint.StrokeWidth = OutlineStrokeWidth(canvas);
                 paint.Color = TextLayout.ToSk(outline with { A = outline.A * alpha });
                 var inset = box;
                 inset.Inflate(-m_OutlineWidth / 2, -m_OutlineWidth / 2);
@@ -204,6 +210,19 @@ public sealed class Image : Graphic, ILayoutElement
         {
             canvas.RestoreToCount(saved);
         }
+    }
+
+    // Skia's GPU backend strokes a turned rounded outline itself (not on the processor into a mask it uploads, each
+    // frame as the turn changes) only when the stroke comes to at least a pixel on the target, and reads that through
+    // the matrix's largest scale: for a turn it comes out some parts in ten million either side of the true one, so
+    // a one-pixel outline fell to the processor at about one angle in four. A hundred-thousandth wider, the stroke
+    // is drawn on the GPU at every angle and its coverage moves by as much. The processor's canvases draw it as is.
+    private float OutlineStrokeWidth(SKCanvas canvas)
+    {
+        if (StrokesTurnedOutlinesExactly || canvas.Context is null)
+            return m_OutlineWidth;
+        var matrix = canvas.TotalMatrix;
+        return matrix.SkewX != 0 || matrix.SkewY != 0 ? m_OutlineWidth * (1f + 1e-5f) : m_OutlineWidth;
     }
 
     // A plain panel in a colour the canvas groups' fade leaves wholly transparent, with no outline to show.
