@@ -30,8 +30,13 @@ public static class AvatarCatalog
     public const string MaleEditorKey = "avatar2_m_editor";
     public const string FemaleEditorKey = "avatar2_f_editor";
 
-    /// <summary>The screen heights at which the four levels of detail hand over, strictly falling.</summary>
-    public static readonly float[] LodHeights = [0.6f, 0.3f, 0.1f, 0.02f];
+    /// <summary>
+    /// The screen heights at which the four levels of detail hand over, strictly falling. Level 3 takes over from
+    /// level 2 at a fifth of the view's height (a body some 144 pixels tall at 720): below it level 2's triangles
+    /// cover two or three pixels each, which a software rasteriser shades a block at a time, and level 3, a quarter
+    /// fewer of them, differs from it by a few hundredths of the body's pixels, single ones at edges.
+    /// </summary>
+    public static readonly float[] LodHeights = [0.6f, 0.3f, 0.2f, 0.02f];
 
     private static readonly Lazy<IReadOnlyDictionary<string, string[]>> s_Keys = new(BuildKeys);
 

@@ -42,6 +42,7 @@ public sealed class CrowdBenchmark : IBenchmark
     [
         "wholeUiCache", "clearWindowFirst", "copyLevelsWhenSampled", "uncropped", "uncopied", "farPerPixel",
         "fourTapShadows", "litPixelsAsBefore", "litLeftOut", "shadowMapWhole", "litVerticesAsBefore",
+        "farLevelsAsBefore", "farHairAsBefore",
         .. s_Suspects.Select(s => s.Flag),
     ];
 
@@ -60,7 +61,8 @@ public sealed class CrowdBenchmark : IBenchmark
         FrameSample cropped, uncropped, copied, uncopied, farPerVertex, farPerPixel;
         FrameSample twoTaps, fourTaps, plazaTwoTaps, plazaFourTaps, uiCovered, uiWhole;
         FrameSample litNow, litBefore, plazaLitNow, plazaLitBefore, mapKept, mapWhole, plazaMapKept, plazaMapWhole;
-        FrameSample verticesNow, verticesBefore;
+        FrameSample verticesNow, verticesBefore, levelsNow, levelsBefore, hundredLevelsNow, hundredLevelsBefore;
+        FrameSample hairNow, hairBefore, hundredHairNow, hundredHairBefore;
         var plazaLeftOut = new Dictionary<string, (FrameSample Plain, FrameSample Changed)>();
         FrameSample unclearedWindow, clearedWindow, levelsWhenTaken, levelsWhenSampled;
         double uiScreens;
@@ -176,6 +178,11 @@ public sealed class CrowdBenchmark : IBenchmark
             // colours, and in the per-vertex form (the far bodies') both faces' highlights worked out, not the one
             // turned to the sun alone (the same picture).
             (verticesNow, verticesBefore) = Turns(session, new JsonObject { ["litVerticesAsBefore"] = true });
+            // The far levels handing over where they did before: level 3 from a tenth of the view's height down, not
+            // from a fifth.
+            (levelsNow, levelsBefore) = Turns(session, new JsonObject { ["farLevelsAsBefore"] = true });
+            // Level 3's hair drawn unfolded, as before.
+            (hairNow, hairBefore) = Turns(session, new JsonObject { ["farHairAsBefore"] = true });
             foreach (var part in s_LitParts)
             {
                 plazaLeftOut[part] = Turns(session, new JsonObject { ["litLeftOut"] = part },
@@ -195,6 +202,10 @@ public sealed class CrowdBenchmark : IBenchmark
                 with100Paired = Grow(session, 100, (baseline100, bare100Times), "crowd-100");
                 bare100Triangles = baseline100.Triangles;
             }
+            Console.Error.WriteLine("crowd: 100 people, bodies by level of detail: " +
+                session.Ask("bodies")!.ToJsonString());
+            (hundredLevelsNow, hundredLevelsBefore) = Turns(session, new JsonObject { ["farLevelsAsBefore"] = true });
+            (hundredHairNow, hundredHairBefore) = Turns(session, new JsonObject { ["farHairAsBefore"] = true });
             bare = SkinnedDrawBenchmark.Median(bareTimes);
             profile = (noShadows, noCrowd, farHidden, farUnshadowed);
         }
@@ -279,7 +290,15 @@ public sealed class CrowdBenchmark : IBenchmark
                      .Concat(Paired("crowd_plaza_shadow_map_whole_over_kept", "crowd_plaza_frame_shadow_map_",
                          ("whole", plazaMapWhole), ("kept", plazaMapKept)))
                      .Concat(Paired("crowd_lit_vertices_as_before_over_now", "crowd_frame_50_lit_vertices_",
-                         ("as_before", verticesBefore), ("now", verticesNow))))
+                         ("as_before", verticesBefore), ("now", verticesNow)))
+                     .Concat(Paired("crowd_far_levels_as_before_over_now", "crowd_frame_50_far_levels_",
+                         ("as_before", levelsBefore), ("now", levelsNow)))
+                     .Concat(Paired("crowd_hundred_far_levels_as_before_over_now", "crowd_frame_100_far_levels_",
+                         ("as_before", hundredLevelsBefore), ("now", hundredLevelsNow)))
+                     .Concat(Paired("crowd_far_hair_as_before_over_now", "crowd_frame_50_far_hair_",
+                         ("as_before", hairBefore), ("now", hairNow)))
+                     .Concat(Paired("crowd_hundred_far_hair_as_before_over_now", "crowd_frame_100_far_hair_",
+                         ("as_before", hundredHairBefore), ("now", hundredHairNow))))
             yield return figure;
         foreach (var part in s_LitParts)
         {

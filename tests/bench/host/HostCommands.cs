@@ -403,16 +403,24 @@ internal sealed class HostCommands(DesktopApp app)
         };
     }
 
-    // What the other people's bodies draw: per level of detail shown to the main camera, how many bodies, and
-    // their renderers, submeshes and triangles drawn in the last frame (-2: a body with no level group).
+    // What the other people's bodies draw: per level of detail shown to the main camera, how many bodies, their
+    // renderers, submeshes and triangles drawn in the last frame (-2: a body with no level group), and the share
+    // of the view's height each body fills, lowest first.
     private static JsonObject Bodies()
     {
         var levels = new SortedDictionary<int, (int Bodies, int Renderers, int Submeshes, int Triangles)>();
         var names = new SortedDictionary<int, string>();
+        var heights = new SortedDictionary<int, List<float>>();
         foreach (var player in Players().Where(p => !p.IsHost))
         {
             var group = player.Node.GetComponentInChildren<LodGroup>();
             var level = group?.CurrentLevel ?? -2;
+            if (group is not null && Camera.Main is { } camera)
+            {
+                if (!heights.TryGetValue(level, out var list))
+                    heights[level] = list = [];
+                list.Add(group.RelativeHeight(camera));
+            }
             var drawn = player.Node.GetComponentsInChildren<Renderer>().Where(r => r.IsVisible).ToList();
             var (bodies, renderers, submeshes, triangles) = levels.GetValueOrDefault(level);
             // One body's renderers stand for the level: name, submeshes and triangles of each.
@@ -434,6 +442,8 @@ internal sealed class HostCommands(DesktopApp app)
                 ["submeshes"] = submeshes,
                 ["triangles"] = triangles,
                 ["names"] = names[level],
+                ["heights"] = string.Join(" ", heights.GetValueOrDefault(level, []).Order()
+                    .Select(h => h.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture))),
             };
         }
         return result;
@@ -538,6 +548,11 @@ internal sealed class HostCommands(DesktopApp app)
         }),
         ("farCullBack", host => host.SwapFarMaterials(material => host.CullBack(material))),
         ("farLevel3", _ => ForceLevel(2, 3)),
+        // The far levels handing over where they did before level 3 took over from level 2 at a fifth of the view's
+        // height: at a tenth.
+        ("farLevelsAsBefore", _ => ShownDownTo(2, 0.1f)),
+        // Level 3's hair drawn with the hair's own mesh, as before it was folded.
+        ("farHairAsBefore", _ => FarHairUnfolded()),
         ("nearLevel2", _ => ForceLevel(1, 2)),
         ("nearNailsApart", _ => NearNailsApart()),
     ];
@@ -627,6 +642,53 @@ internal sealed class HostCommands(DesktopApp app)
         {
             foreach (var (group, forced) in groups.Where(g => g.Group.IsAlive()))
                 group.ForcedLevel = forced;
+        };
+    }
+
+    // The other people's level groups showing one level down to this share of the view's height (the next level
+    // from there on), until the returned action puts their heights back.
+    private static Action ShownDownTo(int level, float height)
+    {
+        var groups = Players().Where(p => !p.IsHost).Select(p => p.Node.GetComponentInChildren<LodGroup>())
+            .OfType<LodGroup>().Select(g => (Group: g, Levels: g.Levels)).Where(g => g.Levels.Length > level + 1)
+            .ToList();
+        foreach (var (group, levels) in groups)
+        {
+            var moved = levels.ToArray();
+            moved[level] = moved[level] with { ScreenRelativeHeight = height };
+            group.SetLevels(moved);
+        }
+        return () =>
+        {
+            foreach (var (group, levels) in groups.Where(g => g.Group.IsAlive()))
+                group.SetLevels(levels);
+        };
+    }
+
+    // Each other person's level-3 hair given the hair's own mesh, until the returned action gives the folded one
+    // back.
+    private static Action FarHairUnfolded()
+    {
+        var swapped = new List<(SkinnedMeshRenderer Renderer, Mesh Folded)>();
+        foreach (var player in Players().Where(p => !p.IsHost))
+        {
+            if (player.Node.GetComponentInChildren<SkinManager>() is not { } sm ||
+                sm.GetHairSkinnedMeshRenderer()?.SharedMesh is not { } hair ||
+                player.Node.GetComponentInChildren<LodGroup>() is not { Levels: { Length: > 3 } levels })
+                continue;
+            foreach (var renderer in levels[3].Renderers.OfType<SkinnedMeshRenderer>())
+            {
+                if (renderer.SharedMesh is { } folded && folded.Name == hair.Name + " far")
+                {
+                    swapped.Add((renderer, folded));
+                    renderer.SharedMesh = hair;
+                }
+            }
+        }
+        return () =>
+        {
+            foreach (var (renderer, folded) in swapped.Where(s => s.Renderer.IsAlive() && s.Folded.IsAlive()))
+                renderer.SharedMesh = folded;
         };
     }
 

@@ -19,8 +19,8 @@ public sealed class CharacterLOD : Component
     /// <summary>
     /// How far levels 2 and 3 fold the body: the share of its triangles each asks for and how far a fold may go (on
     /// plain parts of the atlas only, sliding along seams and rims, moving the surface by a few millimetres). Where
-    /// each level is first shown, a body some 216 and 72 pixels tall at 720, the folds change at most a hundredth
-    /// and a twentieth of its pixels (the level picture tests hold them to that): a few single pixels.
+    /// each level is first shown, a body some 216 and 144 pixels tall at 720, the folds change at most a hundredth
+    /// and a twentieth of its pixels (the level picture tests hold them to that): single pixels at edges.
     /// </summary>
     internal static (float Share, MeshSimplifier.FoldLimits Limits)[] FarFolds =
     [
@@ -45,6 +45,8 @@ public sealed class CharacterLOD : Component
     internal SkinnedMeshRenderer? _LOD2ForRelease;
     // Level 3's body, folded further than level 2's; null when level 3 draws level 2's.
     internal Mesh? _LOD3Mesh;
+    // Level 3's hair, folded as its body is; null when level 3 draws the hair's own mesh.
+    internal Mesh? _LOD3HairMesh;
     internal Node? _LOD3Object;
     internal Material? _LambertAtlasForRelease;
     internal Material? _SkinMaterialForRelease;
@@ -219,7 +221,7 @@ public sealed class CharacterLOD : Component
     public void DisableReadWriteForMesh()
     {
         var meshes = new[] { _LOD1ForRelease, _LOD2ForRelease }.Select(r => r.IsAlive() ? r!.SharedMesh : null)
-            .Append(_LOD3Mesh);
+            .Append(_LOD3Mesh).Append(_LOD3HairMesh);
         foreach (var mesh in meshes)
         {
             if (mesh.IsAlive())
@@ -265,8 +267,11 @@ public sealed class CharacterLOD : Component
         }
         if (_LOD3Object.IsAlive())
             DestroyImmediate(_LOD3Object);
-        if (_LOD3Mesh.IsAlive())
-            DestroyImmediate(_LOD3Mesh);
+        foreach (var mesh in new[] { _LOD3Mesh, _LOD3HairMesh })
+        {
+            if (mesh.IsAlive())
+                DestroyImmediate(mesh);
+        }
         foreach (var material in new[] { _LambertAtlasForRelease, _SkinMaterialForRelease, _TransparentMtrlForRelease })
         {
             if (material.IsAlive())
@@ -282,6 +287,7 @@ public sealed class CharacterLOD : Component
         _LOD1ForRelease = _LOD2ForRelease = null;
         _LOD3Object = null;
         _LOD3Mesh = null;
+        _LOD3HairMesh = null;
         _LambertAtlasForRelease = _SkinMaterialForRelease = _TransparentMtrlForRelease = null;
     }
 
@@ -579,6 +585,20 @@ public sealed class CharacterLOD : Component
         MeshSimplifier.Collapse(mesh, (int)(mesh.TriangleCount * fold.Share), fold.Limits with { Picture = atlas },
             name);
 
+    // Level 3's hair: a body some 144 pixels tall and less wears it as a few hundred pixels, where its cards' 720
+    // triangles, drawn from both sides, were a quarter of the level's. It folds as level 3's body does, but over
+    // any colour within a tenth of its textures (each of its parts has its own, not the atlas), which the level
+    // picture tests hold to the level's bound.
+    private Mesh FoldHair(Mesh hair)
+    {
+        if (_LOD3HairMesh.IsAlive())
+            DestroyImmediate(_LOD3HairMesh);
+        var (share, limits) = FarFolds[1];
+        _LOD3HairMesh = MeshSimplifier.Collapse(hair, (int)(hair.TriangleCount * share), limits, hair.Name + " far");
+        _sm!.CollectCreatedObject(_LOD3HairMesh);
+        return _LOD3HairMesh;
+    }
+
     internal IEnumerator GenerateLOD3(Node anchor, Renderer[]? lod2, CrossData data)
     {
         var shader = Shader.Find(FadeShaderName);
@@ -634,6 +654,8 @@ public sealed class CharacterLOD : Component
                     CollectMaterial(material);
                     return material;
                 }).ToArray();
+                if (copy is SkinnedMeshRenderer hairCopy && hairCopy.SharedMesh is { } hairMesh)
+                    hairCopy.SharedMesh = FoldHair(hairMesh);
             }
             else
             {

@@ -59,7 +59,12 @@ public sealed class LevelOfDetailTests : IDisposable
         // The near levels cast into the sun's map; the far ones stand on their ground shadow.
         Assert.Equal([true, true, false, false], levels.Select(l => l.CastShadows));
         var fadingHair = levels[3].Renderers[0];
-        Assert.Same(hairRenderer.SharedMesh, ((SkinnedMeshRenderer)fadingHair).SharedMesh);
+        // Level 3's hair is a folded copy of the hair's mesh, bent by the same bones.
+        var fadingMesh = ((SkinnedMeshRenderer)fadingHair).SharedMesh!;
+        Assert.NotSame(hairRenderer.SharedMesh, fadingMesh);
+        Assert.Equal(hairRenderer.SharedMesh!.SubMeshCount, fadingMesh.SubMeshCount);
+        Assert.Equal(hairRenderer.SharedMesh.BindPoses.Length, fadingMesh.BindPoses.Length);
+        Assert.InRange(fadingMesh.TriangleCount, 1, hairRenderer.SharedMesh.TriangleCount);
         // Each hair submesh fades with its own texture, tint and culling.
         Assert.Equal(hairRenderer.SharedMaterials.Select(m => (m.MainTexture, m.Color, m.Cull)),
             fadingHair.SharedMaterials.Select(m => (m.MainTexture, m.Color, m.Cull)));
@@ -75,8 +80,8 @@ public sealed class LevelOfDetailTests : IDisposable
         var meshes = Group(sm).Levels.Skip(1).SelectMany(l => l.Renderers).OfType<SkinnedMeshRenderer>()
             .Where(r => r.Node.Name is "avatarLOD1" or "avatarLOD2" or "avatarLOD3" && r.SharedMesh != hair)
             .Select(r => r.SharedMesh!).Distinct().ToArray();
-        // Level 1's body, level 2's and level 3's own, folded further.
-        Assert.Equal(3, meshes.Length);
+        // Level 1's body, level 2's and level 3's own, folded further, and level 3's hair.
+        Assert.Equal(4, meshes.Length);
 
         EngineObject.Destroy(sm.Node);
         m_World.Loop.Step(0.02f);

@@ -120,10 +120,14 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
 
     // Each far level drawn where it is first shown (its level's upper screen height), against the same level
     // unfolded: its folds may change at most this share of the pixels either picture covers. A body 216 pixels
-    // tall covers some 11,000, one 72 tall some 1,200: a twentieth of those is a few dozen single pixels at finger
-    // tips, hems and shoe tips. Against level 0 the levels differ more, by the atlas and their material, which the
-    // folds do not change.
+    // tall covers some 11,000, one 144 tall some 4,900: the off pixels are single ones at finger tips, hems and
+    // shoe tips. Against level 0 the levels differ more, by the atlas and their material, which the folds do not
+    // change.
     private static readonly float[] s_MostOff = [0f, 0f, 0.01f, 0.05f];
+
+    // And against the level it takes over from there, as a person sees a body change when it walks off: at most
+    // this share. Level 3 shown from where its body is 72 pixels tall differed from level 2 by up to 4.3 %.
+    private static readonly float[] s_MostChanged = [0f, 0f, 0.02f, 0.035f];
     [DisplayFact]
     public void Far_levels_fold_away_nothing_seen_where_each_is_first_shown()
     {
@@ -134,6 +138,7 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = new Color(0.86f, 0.88f, 0.9f);
         var worst = new Dictionary<int, float>();
+        var worstChange = new Dictionary<int, float>();
         var sheets = new Dictionary<int, List<SKBitmap>>();
         foreach (var index in new[] { 0, 1, 2, 3, 6 })
         {
@@ -163,13 +168,16 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
                     var near = Draw(whole, folded, 0);
                     var unfolded = Draw(whole, folded, level);
                     var far = Draw(folded, whole, level);
+                    var before = Draw(folded, whole, level - 1);
                     var (share, crop) = Compare(unfolded, far);
                     var (seen, _) = Compare(near, far);
+                    var (changed, _) = Compare(before, far);
                     worst[level] = MathF.Max(worst.GetValueOrDefault(level), share);
+                    worstChange[level] = MathF.Max(worstChange.GetValueOrDefault(level), changed);
                     output.WriteLine($"person {index + 1} turned {turn} stride {stride} level {level}: " +
                         $"{Group(whole).Levels[level].Renderers.Sum(Triangles)} -> " +
                         $"{Group(folded).Levels[level].Renderers.Sum(Triangles)} triangles, {share:P2} off unfolded, " +
-                        $"{seen:P2} off level 0");
+                        $"{seen:P2} off level 0, {changed:P2} off level {level - 1}");
                     if (!sheets.TryGetValue(level, out var sheet))
                         sheets[level] = sheet = [];
                     sheet.AddRange(crop);
@@ -182,6 +190,8 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
             PeoplePictures.SaveSheet(sheet, "avatars/levels", $"far-level-{level}.png", columns: 6);
         Assert.All(worst, entry =>
             Assert.True(entry.Value <= s_MostOff[entry.Key], $"level {entry.Key}: {entry.Value:P2} off"));
+        Assert.All(worstChange, entry => Assert.True(entry.Value <= s_MostChanged[entry.Key],
+            $"level {entry.Key}: {entry.Value:P2} off level {entry.Key - 1} where it takes over"));
     }
 
     // The ten nails are drawn by one skinned renderer over the finger bones at the near levels and by none at the
