@@ -97,7 +97,8 @@ public static class RenderSettings
 
     /// <summary>
     /// Whether the sun's maps hold 24-bit depths, as they did before they held 16-bit ones; the same picture in twice
-    /// the driver's memory. Read when a map is made; only a measure of what that saves sets it.
+    /// the driver's memory. The maps are made again at the next frame after it changes; only a measure of what that
+    /// saves sets it.
     /// </summary>
     public static bool ShadowMapsHold24BitDepths { get; set; }
 
