@@ -96,6 +96,13 @@ public static class RenderSettings
     public static bool ShadowMapDrawnWhole { get; set; }
 
     /// <summary>
+    /// Whether the sun's maps hold 24-bit depths, as they did before they held 16-bit ones; the same picture in twice
+    /// the driver's memory. The maps are made again at the next frame after it changes; only a measure of what that
+    /// saves sets it.
+    /// </summary>
+    public static bool ShadowMapsHold24BitDepths { get; set; }
+
+    /// <summary>
     /// Whether the window is cleared to its backdrop before the cameras draw even where one of them clears and
     /// paints all of it, as it was before; only a measure of what that saves sets it.
     /// </summary>
@@ -174,6 +181,7 @@ public static class RenderSettings
         LitPixelsAsBefore = false;
         LitVerticesAsBefore = false;
         ShadowMapDrawnWhole = false;
+        ShadowMapsHold24BitDepths = false;
         ClearsWindowUnderCameras = false;
         CopiesMakeLevelsWhenSampled = false;
         DestroyedAssetsKeepCpuCopies = false;

@@ -180,6 +180,7 @@ internal sealed class HostCommands(DesktopApp app)
             "identical-textures-apart" => KeepIdenticalTexturesApart(request["on"]?.GetValue<bool>() ?? true),
             "identical-mesh-streams-apart" => KeepIdenticalMeshStreamsApart(request["on"]?.GetValue<bool>() ?? true),
             "identical-mesh-buffers-apart" => KeepIdenticalMeshBuffersApart(request["on"]?.GetValue<bool>() ?? true),
+            "shadow-maps-24-bit" => HoldShadowMapsAt24Bits(request["on"]?.GetValue<bool>() ?? true),
             "draw-census" => await DrawCensus.Take(app),
             "remotes" => Remotes(),
             "bodies" => Bodies(),
@@ -346,6 +347,14 @@ internal sealed class HostCommands(DesktopApp app)
     private static JsonNode CopyClipTracks(bool on)
     {
         Animator.ClipTracksShared = !on;
+        return JsonValue.Create(on);
+    }
+
+    // The sun's maps hold 24-bit depths from the next frame on, as before they held 16-bit ones: set in the room,
+    // whose place resets the render settings as it loads.
+    private static JsonNode HoldShadowMapsAt24Bits(bool on)
+    {
+        RenderSettings.ShadowMapsHold24BitDepths = on;
         return JsonValue.Create(on);
     }
 

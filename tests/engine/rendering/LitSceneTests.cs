@@ -325,6 +325,45 @@ public sealed class LitSceneTests : IDisposable
         Assert.All(whole, frame => Assert.Equal(4, frame.Casters));
     }
 
+    [DisplayFact]
+    public void Sun_maps_of_16_bit_depths_draw_the_shadows_24_bit_ones_draw()
+    {
+        m_Window = NativeWindow.Create("shadow depths", Width, Height);
+        var scene = BuildScene();
+        var upper = scene.Figure.Bones[1]!;
+        // The bent figure walks across the box's and the ball's shadows under a sun low enough to draw them long,
+        // soft-edged and then hard-edged, the still casters' map kept from the third frame on.
+        List<Color32[]> Walk()
+        {
+            var frames = new List<Color32[]>();
+            foreach (var soft in new[] { true, false })
+            {
+                scene.Sun.Shadows = soft ? LightShadows.Soft : LightShadows.Hard;
+                for (var step = 0; step < 5; step++)
+                {
+                    scene.Figure.Node.LocalPosition = new Vector3(-2.5f + step * 1.1f, 0f, 1.2f);
+                    upper.LocalEulerAngles = new Vector3(0f, 0f, 20f + step * 12f);
+                    frames.Add(DrawFrame().GetPixels32());
+                }
+            }
+            return frames;
+        }
+        scene.Sun.Node.LocalEulerAngles = new Vector3(28f, -40f, 0f);
+        RenderSettings.ShadowMapsHold24BitDepths = true;
+        var deep = Walk();
+        RenderSettings.ShadowMapsHold24BitDepths = false;
+        var shallow = Walk();
+        for (var frame = 0; frame < deep.Count; frame++)
+        {
+            var differ = deep[frame].Where((c, i) => c != shallow[frame][i]).Count();
+            Assert.True(differ == 0, $"frame {frame}: {differ} pixels differ");
+        }
+        // There are shadows to compare: without them the last frame differs by thousands of pixels.
+        scene.Sun.Shadows = LightShadows.None;
+        var unshadowed = DrawFrame().GetPixels32();
+        Assert.True(unshadowed.Where((c, i) => c != deep[^1][i]).Count() > 2000, "no shadows drawn");
+    }
+
     private static (int X0, int Y0, int X1, int Y1) ScreenBox(Camera camera, Bounds bounds)
     {
         var (x0, y0, x1, y1) = (int.MaxValue, int.MaxValue, int.MinValue, int.MinValue);

@@ -39,6 +39,8 @@ internal sealed class RenderPipeline : IDisposable
     private int m_StillMapNumber;
     private int m_LastStillNumber;
     private int m_ShadowSize;
+    // Whether the sun's maps hold 24-bit depths (as they did) rather than 16-bit ones.
+    private bool m_ShadowDepth24;
     private Matrix4x4 m_ShadowMatrix;
     private bool m_ShadowsReady;
     private Material? m_LastMaterial;
@@ -680,7 +682,9 @@ internal sealed class RenderPipeline : IDisposable
         m_State.SetDepth(DepthTest.LessEqual, true);
         gl.ColorMask(false, false, false, false);
         gl.Enable(EnableCap.PolygonOffsetFill);
-        gl.PolygonOffset(1.5f, 3f);
+        // The constant part counts steps of the map's depth: a 16-bit map's are 256 times a 24-bit one's, so it
+        // offsets by the same distance either way.
+        gl.PolygonOffset(1.5f, m_ShadowDepth24 ? 3f : 3f / 256f);
         m_State.SetBlend(BlendMode.Opaque);
 
         var frustum = new Frustum(lightViewProjection);
@@ -889,7 +893,8 @@ internal sealed class RenderPipeline : IDisposable
     private unsafe void EnsureShadowTarget(int size)
     {
         var gl = m_Gl;
-        if (m_ShadowTexture != 0 && m_ShadowSize == size)
+        var deep = RenderSettings.ShadowMapsHold24BitDepths;
+        if (m_ShadowTexture != 0 && m_ShadowSize == size && m_ShadowDepth24 == deep)
             return;
         ReleaseStillTarget();
         if (m_ShadowTexture == 0)
@@ -898,10 +903,10 @@ internal sealed class RenderPipeline : IDisposable
             m_ShadowFramebuffer = gl.GenFramebuffer();
         }
         m_ShadowSize = size;
+        m_ShadowDepth24 = deep;
         m_State.PrepareUpload(ShaderProgram.ShadowUnit);
         gl.BindTexture(TextureTarget.Texture2D, m_ShadowTexture);
-        gl.TexImage2D(TextureTarget.Texture2D, 0, InternalFormat.DepthComponent24, (uint)size, (uint)size, 0,
-            PixelFormat.DepthComponent, PixelType.UnsignedInt, null);
+        AllocateShadowDepths(size);
         gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMinFilter, (int)GLEnum.Linear);
         gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMagFilter, (int)GLEnum.Linear);
         gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureWrapS, (int)GLEnum.ClampToEdge);
@@ -930,8 +935,7 @@ internal sealed class RenderPipeline : IDisposable
         m_StillFramebuffer = gl.GenFramebuffer();
         m_State.PrepareUpload(ShaderProgram.ShadowUnit);
         gl.BindTexture(TextureTarget.Texture2D, m_StillTexture);
-        gl.TexImage2D(TextureTarget.Texture2D, 0, InternalFormat.DepthComponent24, (uint)size, (uint)size, 0,
-            PixelFormat.DepthComponent, PixelType.UnsignedInt, null);
+        AllocateShadowDepths(size);
         gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMinFilter, (int)GLEnum.Nearest);
         gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMagFilter, (int)GLEnum.Nearest);
         gl.BindTexture(TextureTarget.Texture2D, m_ShadowTexture);
@@ -943,6 +947,20 @@ internal sealed class RenderPipeline : IDisposable
         var status = gl.CheckFramebufferStatus(FramebufferTarget.Framebuffer);
         if (status != GLEnum.FramebufferComplete)
             Log.Error($"The still casters' map cannot be drawn into: {status}.", "Rendering");
+    }
+
+    // Storage for one of the sun's maps on the texture bound. The map spans twice the shadow distance in depth; 16
+    // bits step by a 65,536th of that (under a millimetre at the default 60 m) against a receivers' bias of 0.15 %
+    // of it, so they draw the shadows 24 bits draw, in two bytes a texel where the driver holds 24 bits in four.
+    // The still casters' map copies into the moving one, so the two always share one format.
+    private unsafe void AllocateShadowDepths(int size)
+    {
+        if (m_ShadowDepth24)
+            m_Gl.TexImage2D(TextureTarget.Texture2D, 0, InternalFormat.DepthComponent24, (uint)size, (uint)size, 0,
+                PixelFormat.DepthComponent, PixelType.UnsignedInt, null);
+        else
+            m_Gl.TexImage2D(TextureTarget.Texture2D, 0, InternalFormat.DepthComponent16, (uint)size, (uint)size, 0,
+                PixelFormat.DepthComponent, PixelType.UnsignedShort, null);
     }
 
     // The still casters' map goes while the sun's map moves (a camera that moves, a caster that moves alone).
