@@ -18,6 +18,9 @@ if (Environment.GetEnvironmentVariable(HostChannel.SignInAsBeforeVariable) == "1
     Orvane.SDK.Client.XRGameClient.ReadsAccountCacheEachTime = true;
     Tivra.Client.Services.User.UserService.SharesEmailQuestions = false;
 }
+// The bindings compiling every lambda they are declared with, as they did, timed in turns.
+if (Environment.GetEnvironmentVariable(HostChannel.BindingsAsBeforeVariable) == "1")
+    Tivra.Engine.Binding.BindingExpressions.CompilesEach = true;
 // The own avatar's cache file compressed on a worker of the thread pool, as before it had a thread of its own: set at
 // the start, since the avatar is saved on the way in.
 if (Environment.GetEnvironmentVariable(HostChannel.CacheWriteOnPoolVariable) == "1")

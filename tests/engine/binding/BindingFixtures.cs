@@ -43,6 +43,12 @@ internal sealed class ProfileData : ObservableObject
         get;
         set => Set(ref field, value);
     } = "";
+
+    public SimpleCommand<object?>? Open
+    {
+        get;
+        set => Set(ref field, value);
+    }
 }
 
 internal sealed class UserData : ObservableObject

@@ -27,7 +27,7 @@ public sealed class PropertyBindingBuilder<TTarget, TSource, TValue> where TTarg
         {
             TargetText = $"{typeof(TTarget).Name}.{path?.Text ?? "(setter)"}",
             SetTarget = set,
-            GetTarget = member?.Compile(),
+            GetTarget = member is null ? null : MemberPath.Reader(member),
             SubscribeTarget = subscribe,
             UnsubscribeTarget = unsubscribe,
         };

@@ -51,6 +51,39 @@ internal sealed class MemberPath
         return node;
     }
 
+    /// <summary>
+    /// A reader for a lambda of the view or of its data context. A chain of members walks the getters made once per
+    /// member, so a binding compiles nothing of its own; any other lambda is compiled at its first call. Like the
+    /// compiled lambda, a missing link throws a <see cref="NullReferenceException"/> and a getter's exception goes
+    /// to the caller.
+    /// </summary>
+    public static Func<TIn, TOut> Reader<TIn, TOut>(Expression<Func<TIn, TOut>> lambda)
+    {
+        if (BindingExpressions.CompilesEach)
+            return lambda.Compile();
+        if (TryParse(lambda) is { } path
+            && typeof(TOut).IsAssignableFrom(path.Members.Count == 0 ? typeof(TIn) : ValueType(path.Members[^1])))
+            return root => (TOut)path.Read(root)!;
+        Func<TIn, TOut>? compiled = null;
+        return input => (compiled ??= lambda.Compile())(input);
+    }
+
+    // The chain's value; a null object on the way throws, as a compiled member access does.
+    private object? Read(object? root)
+    {
+        var value = root;
+        foreach (var member in Members)
+        {
+            if (value is null)
+                throw new NullReferenceException($"{Text}: the object that holds {member.Name} is null.");
+            value = Getter(member)(value);
+        }
+        return value;
+    }
+
+    private static Type ValueType(MemberInfo member) =>
+        member is PropertyInfo property ? property.PropertyType : ((FieldInfo)member).FieldType;
+
     /// <summary>Reads the chain; false when an object on the way is null or a getter throws.</summary>
     public bool TryGet(object? root, out object? value)
     {
@@ -117,7 +150,7 @@ internal sealed class MemberPath
             return null;
         var instance = Expression.Parameter(typeof(object));
         var value = Expression.Parameter(typeof(object));
-        var memberType = m is PropertyInfo p ? p.PropertyType : ((FieldInfo)m).FieldType;
+        var memberType = ValueType(m);
         var access = Expression.MakeMemberAccess(IsStatic(m) ? null : Expression.Convert(instance, m.DeclaringType), m);
         var assign = Expression.Assign(access, Expression.Convert(value, memberType));
         return Expression.Lambda<Action<object, object?>>(assign, instance, value).Compile();
