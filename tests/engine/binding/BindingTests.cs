@@ -219,6 +219,28 @@ public sealed class BindingTests : IDisposable
     }
 
     [Fact]
+    public void Members_read_and_written_often_carry_every_value_before_and_after_they_are_compiled()
+    {
+        var field = new FakeField();
+        var vm = new FailingViewModel { User = new UserData { Profile = new ProfileData() } };
+        m_View.DataContext = vm;
+        var set = m_View.CreateBindingSet<ProfileView, FailingViewModel>();
+        set.Bind(field).For(f => f.Text).To(m => m.User!.Profile!.Name);
+        set.Bind(new FakeField()).For(f => f.Text).To(m => m.Broken);
+        set.Build();
+
+        for (var i = 0; i < 3 * BindingExpressions.CompileAfter; i++)
+        {
+            vm.User.Profile.Name = $"n{i}";
+            Assert.Equal($"n{i}", field.Text);
+            vm.Raise();
+        }
+        // A getter's own exception is what the log names, before and after its reader is compiled.
+        Assert.Equal(3 * BindingExpressions.CompileAfter + 1, m_Log.Lines.Count);
+        Assert.All(m_Log.Lines, line => Assert.EndsWith("not yet", line));
+    }
+
+    [Fact]
     public void Member_chains_read_by_events_and_commands_wait_for_their_missing_links()
     {
         var button = new FakeButton();

@@ -130,13 +130,13 @@ internal sealed class MemberPath
         return true;
     }
 
+    /// <summary>
+    /// The member's reader, shared by every path through it: a call through reflection until it has been read
+    /// <see cref="BindingExpressions.CompileAfter"/> times, then a compiled lambda, so that the members a start reads a few times cost
+    /// it no compiling and those read often run at full speed.
+    /// </summary>
     public static Func<object, object?> Getter(MemberInfo member) => s_Getters.GetOrAdd(member, static m =>
-    {
-        var instance = Expression.Parameter(typeof(object));
-        var typed = Expression.Convert(instance, m.DeclaringType!);
-        var access = Expression.MakeMemberAccess(IsStatic(m) ? null : typed, m);
-        return Expression.Lambda<Func<object, object?>>(Expression.Convert(access, typeof(object)), instance).Compile();
-    });
+        BindingExpressions.CompilesEach ? CompileGetter(m) : new Warming<Func<object, object?>>(m, CompileGetter).Get);
 
     private static Action<object, object?>? Setter(MemberInfo member) => s_Setters.GetOrAdd(member, static m =>
     {
@@ -148,13 +148,72 @@ internal sealed class MemberPath
         };
         if (!writable || m.DeclaringType!.IsValueType)
             return null;
+        return BindingExpressions.CompilesEach ? CompileSetter(m)
+            : new Warming<Action<object, object?>>(m, CompileSetter).Set;
+    });
+
+    private static Func<object, object?> CompileGetter(MemberInfo m)
+    {
+        var instance = Expression.Parameter(typeof(object));
+        var typed = Expression.Convert(instance, m.DeclaringType!);
+        var access = Expression.MakeMemberAccess(IsStatic(m) ? null : typed, m);
+        return Expression.Lambda<Func<object, object?>>(Expression.Convert(access, typeof(object)), instance).Compile();
+    }
+
+    private static Action<object, object?> CompileSetter(MemberInfo m)
+    {
         var instance = Expression.Parameter(typeof(object));
         var value = Expression.Parameter(typeof(object));
         var memberType = ValueType(m);
-        var access = Expression.MakeMemberAccess(IsStatic(m) ? null : Expression.Convert(instance, m.DeclaringType), m);
+        var access = Expression.MakeMemberAccess(IsStatic(m) ? null : Expression.Convert(instance, m.DeclaringType!),
+            m);
         var assign = Expression.Assign(access, Expression.Convert(value, memberType));
         return Expression.Lambda<Action<object, object?>>(assign, instance, value).Compile();
-    });
+    }
+
+    /// <summary>
+    /// A member read or written through reflection (its calls interpreted in the program, so nothing is compiled
+    /// for them), until the count of calls says it is worth compiling. As the compiled lambda does, a getter's or
+    /// setter's exception reaches the caller unwrapped and a null given to a member of a value type throws.
+    /// </summary>
+    private sealed class Warming<TCompiled>(MemberInfo member, Func<MemberInfo, TCompiled> compile)
+        where TCompiled : Delegate
+    {
+        private TCompiled? m_Compiled;
+        private int m_Calls;
+
+        public object? Get(object instance)
+        {
+            if (Compiled() is Func<object, object?> compiled)
+                return compiled(instance);
+            return member is PropertyInfo property
+                ? property.GetValue(instance, BindingFlags.DoNotWrapExceptions, null, null, null)
+                : ((FieldInfo)member).GetValue(instance);
+        }
+
+        public void Set(object instance, object? value)
+        {
+            if (Compiled() is Action<object, object?> compiled)
+            {
+                compiled(instance, value);
+                return;
+            }
+            if (value is null && ValueType(member) is { IsValueType: true } type
+                && Nullable.GetUnderlyingType(type) is null)
+                throw new NullReferenceException($"{member.Name} holds a {type.Name}, which cannot be null.");
+            if (member is PropertyInfo property)
+                property.SetValue(instance, value, BindingFlags.DoNotWrapExceptions, null, null, null);
+            else
+                ((FieldInfo)member).SetValue(instance, value);
+        }
+
+        private TCompiled? Compiled()
+        {
+            if (m_Compiled is null && ++m_Calls > BindingExpressions.CompileAfter)
+                m_Compiled = compile(member);
+            return m_Compiled;
+        }
+    }
 
     private static bool IsStatic(MemberInfo member) => member switch
     {
