@@ -132,8 +132,8 @@ internal sealed class MemberPath
 
     /// <summary>
     /// The member's reader, shared by every path through it: a call through reflection until it has been read
-    /// <see cref="BindingExpressions.CompileAfter"/> times, then a compiled lambda, so that the members a start reads a few times cost
-    /// it no compiling and those read often run at full speed.
+    /// <see cref="BindingExpressions.CompileAfter"/> times, then a compiled lambda, so that the members a start
+    /// reads a few times cost it no compiling and those read often run at full speed.
     /// </summary>
     public static Func<object, object?> Getter(MemberInfo member) => s_Getters.GetOrAdd(member, static m =>
         BindingExpressions.CompilesEach ? CompileGetter(m) : new Warming<Func<object, object?>>(m, CompileGetter).Get);
