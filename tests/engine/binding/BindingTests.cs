@@ -198,6 +198,7 @@ public sealed class BindingTests : IDisposable
             view.DataContext = new ProfileViewModel { User = new UserData { Profile = new ProfileData() } };
             var set = view.CreateBindingSet<ProfileView, ProfileViewModel>();
             set.Bind(new FakeField()).For(f => f.Text).To(m => m.User!.Profile!.Name);
+            set.Bind(new FakeField()).For(f => f.Text).ToExpression(m => m.Notify ? "on" : m.Nickname + "!");
             set.Bind(new FakeField()).For(f => f.Text, (f, h) => f.Changed += h, (f, h) => f.Changed -= h)
                 .To(m => m.Nickname).OneWayToSource();
             set.Bind(new FakeButton()).For(b => b.Clicked).To(m => m.Save);
@@ -226,6 +227,8 @@ public sealed class BindingTests : IDisposable
         m_View.DataContext = vm;
         var set = m_View.CreateBindingSet<ProfileView, FailingViewModel>();
         set.Bind(field).For(f => f.Text).To(m => m.User!.Profile!.Name);
+        var computed = new FakeField();
+        set.Bind(computed).For(f => f.Text).ToExpression(m => m.User!.Profile!.Name.ToUpperInvariant() + "!");
         set.Bind(new FakeField()).For(f => f.Text).To(m => m.Broken);
         set.Build();
 
@@ -233,6 +236,7 @@ public sealed class BindingTests : IDisposable
         {
             vm.User.Profile.Name = $"n{i}";
             Assert.Equal($"n{i}", field.Text);
+            Assert.Equal($"N{i}!", computed.Text);
             vm.Raise();
         }
         // A getter's own exception is what the log names, before and after its reader is compiled.

@@ -64,8 +64,29 @@ internal sealed class MemberPath
         if (TryParse(lambda) is { } path
             && typeof(TOut).IsAssignableFrom(path.Members.Count == 0 ? typeof(TIn) : ValueType(path.Members[^1])))
             return root => (TOut)path.Read(root)!;
+        return Interpreted(lambda);
+    }
+
+    /// <summary>
+    /// A lambda run by the expressions' interpreter for its first <see cref="BindingExpressions.CompileAfter"/>
+    /// calls, then compiled: a binding's computed value is mostly worked out a few times, where compiling it for
+    /// every row of a list would cost a start more than interpreting does.
+    /// </summary>
+    public static Func<TIn, TOut> Interpreted<TIn, TOut>(Expression<Func<TIn, TOut>> lambda)
+    {
+        if (BindingExpressions.CompilesEach)
+            return lambda.Compile();
+        Func<TIn, TOut>? interpreted = null;
         Func<TIn, TOut>? compiled = null;
-        return input => (compiled ??= lambda.Compile())(input);
+        var calls = 0;
+        return input =>
+        {
+            if (compiled is not null)
+                return compiled(input);
+            if (++calls > BindingExpressions.CompileAfter)
+                return (compiled = lambda.Compile())(input);
+            return (interpreted ??= lambda.Compile(preferInterpretation: true))(input);
+        };
     }
 
     // The chain's value; a null object on the way throws, as a compiled member access does.
