@@ -1,5 +1,6 @@
 using System.Runtime;
 using System.Runtime.InteropServices;
+using Newtonsoft.Json;
 using SDL;
 using Tivra.Client.Media.Director;
 using Tivra.Engine;
@@ -96,6 +97,12 @@ public sealed class DesktopApp
 
     public void Run()
     {
+        // The serializer's calls that name no contracts of their own (the services' answers among them) share
+        // contracts that read members through reflection rather than through code the JIT compiles for each one.
+        JsonConvert.DefaultSettings ??= static () => new JsonSerializerSettings
+        {
+            ContractResolver = ReflectedContractResolver.Instance,
+        };
         DataPaths paths;
         try
         {

@@ -73,7 +73,7 @@ public static class JsonFields
         return value;
     }
 
-    private sealed class FieldContractResolver : DefaultContractResolver
+    private sealed class FieldContractResolver : ReflectedContractResolver
     {
         protected override List<MemberInfo> GetSerializableMembers(Type objectType)
         {

@@ -136,9 +136,9 @@ public sealed class WarmStartBenchmark : IBenchmark
         }
         Console.Error.WriteLine($"warm start: from Home's launch, as it is {HomeRoads(lobbies)}; as before "
             + $"{HomeRoads(asBefore)} ms (settings/lobby window/list/on screen)");
-        // The same starts with the sign-in as it was (the key store written within each save on the thread that
-        // saves, the account cache read again, each e-mail question its own request), taken in turns with the
-        // others: the frames up to Home and the time, beside those of the starts as they are.
+        // The same starts with the bindings as they were (each lambda compiled as it is declared) and the JSON
+        // serializer's and reflection's emitted code, taken in turns with the others: the frames up to Home and the
+        // time, beside those of the starts as they are.
         var before = Median([.. asBefore.Select(l => l.Lobby)]);
         Console.Error.WriteLine($"warm start: signed-in lobby as before {string.Join(", ", asBefore.Select(l =>
             l.Lobby.ToString("0")))} ms, frames to Home {string.Join(", ", asBefore.Select(l => l.Frame))}; as it is "
@@ -157,6 +157,14 @@ public sealed class WarmStartBenchmark : IBenchmark
         var cpuBefore = Median([.. asBefore.Select(l => l.MainCpuMs)]);
         yield return ("warm_start_lobby_as_before_main_cpu_ms", cpuBefore);
         yield return ("warm_start_lobby_main_cpu_over_as_before_ratio", lobbyCpu / cpuBefore);
+        // What the JIT compiled up to Home, on every thread and on the main one, the medians of each way's starts.
+        foreach (var (side, starts) in new[] { ("", lobbies), ("as_before_", asBefore) })
+        {
+            yield return ($"warm_start_lobby_{side}jit_methods_median", Median([.. starts.Select(l =>
+                (double)l.JitMethods)]));
+            yield return ($"warm_start_lobby_{side}jit_main_thread_median_ms", Median([.. starts.Select(l =>
+                l.JitMainMs)]));
+        }
     }
 
     /// <summary>
@@ -296,10 +304,14 @@ public sealed class WarmStartBenchmark : IBenchmark
             + ((bool?)home["bare"] == true ? "bare" : "a prompt over it"), homeMarks);
     }
 
-    // The program's switch back to the sign-in as it was: the key store written within each save on the thread that
-    // saves, the account cache read again as it begins, each question for the account's e-mail asked on its own.
-    private static readonly Dictionary<string, string> s_AsBefore =
-        new() { ["TIVRA_BENCH_SIGN_IN_AS_BEFORE"] = "1" };
+    // The program's switches back to the start's code as it was: each lambda a binding is declared with compiled as
+    // it is declared, its member chains too; the JSON serializer's emitted accessors and reflection's emitted stubs.
+    private static readonly Dictionary<string, string> s_AsBefore = new()
+    {
+        ["TIVRA_BENCH_BINDINGS_AS_BEFORE"] = Environment.GetEnvironmentVariable("TIVRA_BENCH_KEEP_BINDINGS") == "1"
+            ? "0" : "1",
+        ["TIVRA_BENCH_JSON_AS_BEFORE"] = Environment.GetEnvironmentVariable("TIVRA_BENCH_KEEP_JSON") == "1" ? "0" : "1",
+    };
 
     private static void FirstStart(string[] args)
     {

@@ -29,6 +29,19 @@ internal sealed class HostChannel
     /// </summary>
     public const string SignInAsBeforeVariable = "TIVRA_BENCH_SIGN_IN_AS_BEFORE";
 
+    /// <summary>
+    /// Set to 1: every binding compiles each lambda it is declared with (the control's member, its event, the
+    /// command's and the request's paths, the view's handler) as it was, rather than reading member chains through
+    /// getters made once per member.
+    /// </summary>
+    public const string BindingsAsBeforeVariable = "TIVRA_BENCH_BINDINGS_AS_BEFORE";
+
+    /// <summary>
+    /// Set to 1: the JSON serializer's contracts read and write members, and make objects, through the code it emits,
+    /// and reflection's calls emit their stubs, as they did; read first thing, before any call through reflection.
+    /// </summary>
+    public const string JsonAsBeforeVariable = "TIVRA_BENCH_JSON_AS_BEFORE";
+
     /// <summary>Set to 1: the avatar's cache file is compressed on a worker of the thread pool, as it was.</summary>
     public const string CacheWriteOnPoolVariable = "TIVRA_BENCH_CACHE_WRITE_ON_POOL";
 

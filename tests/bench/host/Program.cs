@@ -5,6 +5,14 @@ using Tivra.Journeys.Host;
 
 // The real program with a measuring channel on its standard input and output, started by the benchmarks; or, with
 // "empty-window", the least program of the same runtime and engine: one empty window, drawn once.
+// The serializer's emitted accessors and reflection's emitted stubs, as they were, timed in turns: the switch is read
+// at the first call through reflection, so it is set before anything else.
+if (Environment.GetEnvironmentVariable(HostChannel.JsonAsBeforeVariable) == "1")
+{
+    AppContext.SetSwitch("Switch.System.Reflection.ForceInterpretedInvoke", false);
+    ReflectedContractResolver.EmitsAccessors = true;
+    Tivra.Protocol.Rest.WireContractResolver.EmitsAccessors = true;
+}
 if (args is ["empty-window"])
     return EmptyWindow.Run();
 // The signed-in start the way it was before Home's launch prepared its page and list ahead, timed in turns.
@@ -18,6 +26,9 @@ if (Environment.GetEnvironmentVariable(HostChannel.SignInAsBeforeVariable) == "1
     Orvane.SDK.Client.XRGameClient.ReadsAccountCacheEachTime = true;
     Tivra.Client.Services.User.UserService.SharesEmailQuestions = false;
 }
+// The bindings compiling every lambda they are declared with, as they did, timed in turns.
+if (Environment.GetEnvironmentVariable(HostChannel.BindingsAsBeforeVariable) == "1")
+    Tivra.Engine.Binding.BindingExpressions.CompilesEach = true;
 // The own avatar's cache file compressed on a worker of the thread pool, as before it had a thread of its own: set at
 // the start, since the avatar is saved on the way in.
 if (Environment.GetEnvironmentVariable(HostChannel.CacheWriteOnPoolVariable) == "1")

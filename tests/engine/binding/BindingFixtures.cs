@@ -43,6 +43,12 @@ internal sealed class ProfileData : ObservableObject
         get;
         set => Set(ref field, value);
     } = "";
+
+    public SimpleCommand<object?>? Open
+    {
+        get;
+        set => Set(ref field, value);
+    }
 }
 
 internal sealed class UserData : ObservableObject
@@ -93,6 +99,20 @@ internal sealed class ProfileViewModel : ViewModelBase
     }
 
     public InteractionRequest<string> OpenDialogRequest { get; } = new();
+}
+
+/// <summary>A view model with a property whose getter fails, as one that reads what is not loaded yet.</summary>
+internal sealed class FailingViewModel : ObservableObject
+{
+    public UserData? User
+    {
+        get;
+        set => Set(ref field, value);
+    }
+
+    public string Broken => throw new InvalidOperationException("not yet");
+
+    public void Raise() => RaisePropertyChanged(nameof(Broken));
 }
 
 internal sealed class ProfileView : View

@@ -188,6 +188,88 @@ public sealed class BindingTests : IDisposable
     }
 
     [Fact]
+    public void Views_bound_alike_compile_nothing_after_the_first()
+    {
+        // The controls' members, their events, the commands' and the requests' paths and the view's handler, as a
+        // list's rows declare them: the code they need is made for the first row and shared by the rest.
+        void BindRow()
+        {
+            var view = new Node("row").AddComponent<ProfileView>();
+            view.DataContext = new ProfileViewModel { User = new UserData { Profile = new ProfileData() } };
+            var set = view.CreateBindingSet<ProfileView, ProfileViewModel>();
+            set.Bind(new FakeField()).For(f => f.Text).To(m => m.User!.Profile!.Name);
+            set.Bind(new FakeField()).For(f => f.Text).ToExpression(m => m.Notify ? "on" : m.Nickname + "!");
+            set.Bind(new FakeField()).For(f => f.Text, (f, h) => f.Changed += h, (f, h) => f.Changed -= h)
+                .To(m => m.Nickname).OneWayToSource();
+            set.Bind(new FakeButton()).For(b => b.Clicked).To(m => m.Save);
+            set.Bind(new FakeButton()).For(b => b.Clicked).To(m => m.User!.Profile!.Open);
+            set.Bind(new SceneEvent()).For(e => e).To(m => m.Save);
+            set.Bind().For(v => v.OnOpenDialog).To(m => m.OpenDialogRequest);
+            set.Build();
+            EngineObject.DestroyImmediate(view.Node);
+        }
+        BindRow();
+        BindRow();
+        var before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        for (var i = 0; i < 20; i++)
+            BindRow();
+        var compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+
+        Assert.True(compiled < 10, $"20 rows bound alike compiled {compiled} methods");
+        Assert.Empty(m_Log.Lines);
+    }
+
+    [Fact]
+    public void Members_read_and_written_often_carry_every_value_before_and_after_they_are_compiled()
+    {
+        var field = new FakeField();
+        var vm = new FailingViewModel { User = new UserData { Profile = new ProfileData() } };
+        m_View.DataContext = vm;
+        var set = m_View.CreateBindingSet<ProfileView, FailingViewModel>();
+        set.Bind(field).For(f => f.Text).To(m => m.User!.Profile!.Name);
+        var computed = new FakeField();
+        set.Bind(computed).For(f => f.Text).ToExpression(m => m.User!.Profile!.Name.ToUpperInvariant() + "!");
+        set.Bind(new FakeField()).For(f => f.Text).To(m => m.Broken);
+        set.Build();
+
+        for (var i = 0; i < 3 * BindingExpressions.CompileAfter; i++)
+        {
+            vm.User.Profile.Name = $"n{i}";
+            Assert.Equal($"n{i}", field.Text);
+            Assert.Equal($"N{i}!", computed.Text);
+            vm.Raise();
+        }
+        // A getter's own exception is what the log names, before and after its reader is compiled.
+        Assert.Equal(3 * BindingExpressions.CompileAfter + 1, m_Log.Lines.Count);
+        Assert.All(m_Log.Lines, line => Assert.EndsWith("not yet", line));
+    }
+
+    [Fact]
+    public void Member_chains_read_by_events_and_commands_wait_for_their_missing_links()
+    {
+        var button = new FakeButton();
+        var runs = new List<object?>();
+        var vm = new ProfileViewModel();
+        m_View.DataContext = vm;
+        var set = m_View.CreateBindingSet<ProfileView, ProfileViewModel>();
+        set.Bind(button).For(b => b.Clicked).To(m => m.User!.Profile!.Open);
+        set.Build();
+
+        Assert.False(button.Interactable);
+        button.Clicked.Invoke();
+        vm.User = new UserData { Profile = new ProfileData { Open = new SimpleCommand<object?>(runs.Add) } };
+        Assert.True(button.Interactable);
+        button.Clicked.Invoke();
+        Assert.Single(runs);
+
+        vm.User.Profile = null;
+        Assert.False(button.Interactable);
+        button.Clicked.Invoke();
+        Assert.Single(runs);
+        Assert.Empty(m_Log.Lines);
+    }
+
+    [Fact]
     public void Bindings_die_with_their_view()
     {
         var field = new FakeField();

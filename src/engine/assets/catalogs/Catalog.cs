@@ -22,7 +22,7 @@ public sealed class Catalog
 {
     private static readonly JsonSerializerSettings s_Settings = new()
     {
-        ContractResolver = new DefaultContractResolver { NamingStrategy = new CamelCaseNamingStrategy() },
+        ContractResolver = new ReflectedContractResolver { NamingStrategy = new CamelCaseNamingStrategy() },
         MissingMemberHandling = MissingMemberHandling.Ignore,
     };
 

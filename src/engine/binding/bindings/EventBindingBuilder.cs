@@ -22,7 +22,7 @@ public sealed class EventBindingBuilder<TTarget, TSource, TArg> where TTarget : 
     /// <summary>Executes the command when the event fires, unless the command is disabled.</summary>
     public EventBindingBuilder<TTarget, TSource, TArg> To(Expression<Func<TSource, ICommand?>> command)
     {
-        var read = command.Compile();
+        var read = MemberPath.Reader(command);
         m_Spec.CommandPath = command;
         m_Spec.ReadCommand = source =>
         {

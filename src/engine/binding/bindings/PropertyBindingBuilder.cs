@@ -27,7 +27,7 @@ public sealed class PropertyBindingBuilder<TTarget, TSource, TValue> where TTarg
         {
             TargetText = $"{typeof(TTarget).Name}.{path?.Text ?? "(setter)"}",
             SetTarget = set,
-            GetTarget = member?.Compile(),
+            GetTarget = member is null ? null : MemberPath.Reader(member),
             SubscribeTarget = subscribe,
             UnsubscribeTarget = unsubscribe,
         };
@@ -65,7 +65,7 @@ public sealed class PropertyBindingBuilder<TTarget, TSource, TValue> where TTarg
     /// </summary>
     public PropertyBindingBuilder<TTarget, TSource, TValue> ToExpression(Expression<Func<TSource, TValue>> expression)
     {
-        var compiled = expression.Compile();
+        var compiled = MemberPath.Interpreted(expression);
         SetSource(expression, (object source, out TValue? value) =>
         {
             try

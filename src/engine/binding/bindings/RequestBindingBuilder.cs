@@ -1,4 +1,5 @@
 using System.Linq.Expressions;
+using System.Reflection;
 
 namespace Tivra.Engine.Binding;
 
@@ -13,7 +14,7 @@ public sealed class RequestBindingBuilder<TTarget, TSource> where TTarget : clas
         Expression<Func<TTarget, EventHandler<InteractionEventArgs>>> handler)
     {
         m_Target = target;
-        m_Handler = handler.Compile();
+        m_Handler = HandlerOf(handler);
         slot.Create = CreateEntry;
     }
 
@@ -23,11 +24,26 @@ public sealed class RequestBindingBuilder<TTarget, TSource> where TTarget : clas
         return this;
     }
 
+    // A method of the view named as a handler (v => v.OnAsk) is bound to the view as a delegate of that method,
+    // without compiling the lambda; any other form is compiled.
+    private static Func<TTarget, EventHandler<InteractionEventArgs>> HandlerOf(
+        Expression<Func<TTarget, EventHandler<InteractionEventArgs>>> handler)
+    {
+        if (!BindingExpressions.CompilesEach
+            && handler.Body is UnaryExpression { NodeType: ExpressionType.Convert, Operand: MethodCallExpression call }
+            && call.Method.Name == nameof(MethodInfo.CreateDelegate)
+            && call.Object is ConstantExpression { Value: MethodInfo method } && !method.IsStatic
+            && call.Arguments is [ConstantExpression { Value: Type type }, var instance]
+            && instance == handler.Parameters[0] && type == typeof(EventHandler<InteractionEventArgs>))
+            return view => (EventHandler<InteractionEventArgs>)method.CreateDelegate(type, view);
+        return handler.Compile();
+    }
+
     private IBindingEntry CreateEntry(IBindingOwner owner)
     {
         var request = m_Request ?? throw new InvalidOperationException(
             $"The request binding of {typeof(TTarget).Name} has no request: call To(vm => vm.SomeRequest).");
-        var read = request.Compile();
+        var read = MemberPath.Reader(request);
         return new RequestEntry(owner, request, source =>
         {
             try

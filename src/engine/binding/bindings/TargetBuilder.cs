@@ -30,7 +30,7 @@ public sealed class TargetBuilder<TTarget, TSource> where TTarget : class where 
     /// <summary>An event without a value, such as a button's click.</summary>
     public EventBindingBuilder<TTarget, TSource, NoArgument> For(Expression<Func<TTarget, SceneEvent>> sceneEvent)
     {
-        var read = sceneEvent.Compile();
+        var read = MemberPath.Reader(sceneEvent);
         var listeners = new Dictionary<Action<NoArgument>, Action>();
         var spec = new EventSpec<TTarget, NoArgument>
         {
@@ -47,7 +47,7 @@ public sealed class TargetBuilder<TTarget, TSource> where TTarget : class where 
     /// <summary>An event with a value, such as a slider's; the value becomes the command parameter.</summary>
     public EventBindingBuilder<TTarget, TSource, T> For<T>(Expression<Func<TTarget, SceneEvent<T>>> sceneEvent)
     {
-        var read = sceneEvent.Compile();
+        var read = MemberPath.Reader(sceneEvent);
         return new EventBindingBuilder<TTarget, TSource, T>(m_Slot, m_Target, new EventSpec<TTarget, T>
         {
             Subscribe = (t, h) => read(t).AddListener(h),

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Serialization;
 
@@ -5,20 +6,45 @@ namespace Tivra.Protocol.Rest;
 
 /// <summary>
 /// Gives the serializer the REST record rules: members by their wire names, enum members first, defaults
-/// left out unless always written, required members, enums by wire string and texts that accept numbers.
+/// left out unless always written, required members, enums by wire string and texts that accept numbers. Members
+/// are read and written, and objects made, through reflection rather than through code the serializer emits, which
+/// the JIT would compile for every member of every record type as its first answer is read.
 /// </summary>
 public sealed class WireContractResolver : DefaultContractResolver
 {
     public static WireContractResolver Instance { get; } = new();
 
+    /// <summary>Whether the contracts take the serializer's emitted accessors after all, as they did; off by default.
+    /// </summary>
+    public static bool EmitsAccessors { get; set; }
+
+    protected override IValueProvider CreateMemberValueProvider(MemberInfo member) =>
+        EmitsAccessors ? base.CreateMemberValueProvider(member) : new ReflectionValueProvider(member);
+
     protected override JsonObjectContract CreateObjectContract(Type objectType)
     {
-        var contract = base.CreateObjectContract(objectType);
+        var contract = Reflected(base.CreateObjectContract(objectType));
         if (typeof(IWireRecord).IsAssignableFrom(objectType))
         {
             // Reading fills an empty record, so a constructor's required-member check does not run.
             contract.DefaultCreator = RecordShape.Of(objectType).Creator;
             contract.DefaultCreatorNonPublic = false;
+        }
+        return contract;
+    }
+
+    protected override JsonArrayContract CreateArrayContract(Type objectType) =>
+        Reflected(base.CreateArrayContract(objectType));
+
+    protected override JsonDictionaryContract CreateDictionaryContract(Type objectType) =>
+        Reflected(base.CreateDictionaryContract(objectType));
+
+    private static T Reflected<T>(T contract) where T : JsonContract
+    {
+        if (!EmitsAccessors && contract.DefaultCreator is not null)
+        {
+            var type = contract.CreatedType;
+            contract.DefaultCreator = () => Activator.CreateInstance(type, nonPublic: true)!;
         }
         return contract;
     }

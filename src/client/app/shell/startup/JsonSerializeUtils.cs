@@ -1,6 +1,6 @@
 using Newtonsoft.Json;
 using Newtonsoft.Json.Converters;
-using Newtonsoft.Json.Serialization;
+using Tivra.Engine;
 
 namespace Tivra.Client.App.Shell.Startup;
 
@@ -14,6 +14,6 @@ public static class JsonSerializeUtils
         DateFormatHandling = DateFormatHandling.IsoDateFormat,
         DateTimeZoneHandling = DateTimeZoneHandling.Local,
         Converters = [new Orvane.SDK.Data.Vector3JsonConverter(), new StringEnumConverter()],
-        ContractResolver = new DefaultContractResolver(),
+        ContractResolver = new ReflectedContractResolver(),
     };
 }

@@ -51,6 +51,60 @@ internal sealed class MemberPath
         return node;
     }
 
+    /// <summary>
+    /// A reader for a lambda of the view or of its data context. A chain of members walks the getters made once per
+    /// member, so a binding compiles nothing of its own; any other lambda is compiled at its first call. Like the
+    /// compiled lambda, a missing link throws a <see cref="NullReferenceException"/> and a getter's exception goes
+    /// to the caller.
+    /// </summary>
+    public static Func<TIn, TOut> Reader<TIn, TOut>(Expression<Func<TIn, TOut>> lambda)
+    {
+        if (BindingExpressions.CompilesEach)
+            return lambda.Compile();
+        if (TryParse(lambda) is { } path
+            && typeof(TOut).IsAssignableFrom(path.Members.Count == 0 ? typeof(TIn) : ValueType(path.Members[^1])))
+            return root => (TOut)path.Read(root)!;
+        return Interpreted(lambda);
+    }
+
+    /// <summary>
+    /// A lambda run by the expressions' interpreter for its first <see cref="BindingExpressions.CompileAfter"/>
+    /// calls, then compiled: a binding's computed value is mostly worked out a few times, where compiling it for
+    /// every row of a list would cost a start more than interpreting does.
+    /// </summary>
+    public static Func<TIn, TOut> Interpreted<TIn, TOut>(Expression<Func<TIn, TOut>> lambda)
+    {
+        if (BindingExpressions.CompilesEach)
+            return lambda.Compile();
+        Func<TIn, TOut>? interpreted = null;
+        Func<TIn, TOut>? compiled = null;
+        var calls = 0;
+        return input =>
+        {
+            if (compiled is not null)
+                return compiled(input);
+            if (++calls > BindingExpressions.CompileAfter)
+                return (compiled = lambda.Compile())(input);
+            return (interpreted ??= lambda.Compile(preferInterpretation: true))(input);
+        };
+    }
+
+    // The chain's value; a null object on the way throws, as a compiled member access does.
+    private object? Read(object? root)
+    {
+        var value = root;
+        foreach (var member in Members)
+        {
+            if (value is null)
+                throw new NullReferenceException($"{Text}: the object that holds {member.Name} is null.");
+            value = Getter(member)(value);
+        }
+        return value;
+    }
+
+    private static Type ValueType(MemberInfo member) =>
+        member is PropertyInfo property ? property.PropertyType : ((FieldInfo)member).FieldType;
+
     /// <summary>Reads the chain; false when an object on the way is null or a getter throws.</summary>
     public bool TryGet(object? root, out object? value)
     {
@@ -97,13 +151,13 @@ internal sealed class MemberPath
         return true;
     }
 
+    /// <summary>
+    /// The member's reader, shared by every path through it: a call through reflection until it has been read
+    /// <see cref="BindingExpressions.CompileAfter"/> times, then a compiled lambda, so that the members a start
+    /// reads a few times cost it no compiling and those read often run at full speed.
+    /// </summary>
     public static Func<object, object?> Getter(MemberInfo member) => s_Getters.GetOrAdd(member, static m =>
-    {
-        var instance = Expression.Parameter(typeof(object));
-        var typed = Expression.Convert(instance, m.DeclaringType!);
-        var access = Expression.MakeMemberAccess(IsStatic(m) ? null : typed, m);
-        return Expression.Lambda<Func<object, object?>>(Expression.Convert(access, typeof(object)), instance).Compile();
-    });
+        BindingExpressions.CompilesEach ? CompileGetter(m) : new Warming<Func<object, object?>>(m, CompileGetter).Get);
 
     private static Action<object, object?>? Setter(MemberInfo member) => s_Setters.GetOrAdd(member, static m =>
     {
@@ -115,13 +169,72 @@ internal sealed class MemberPath
         };
         if (!writable || m.DeclaringType!.IsValueType)
             return null;
+        return BindingExpressions.CompilesEach ? CompileSetter(m)
+            : new Warming<Action<object, object?>>(m, CompileSetter).Set;
+    });
+
+    private static Func<object, object?> CompileGetter(MemberInfo m)
+    {
+        var instance = Expression.Parameter(typeof(object));
+        var typed = Expression.Convert(instance, m.DeclaringType!);
+        var access = Expression.MakeMemberAccess(IsStatic(m) ? null : typed, m);
+        return Expression.Lambda<Func<object, object?>>(Expression.Convert(access, typeof(object)), instance).Compile();
+    }
+
+    private static Action<object, object?> CompileSetter(MemberInfo m)
+    {
         var instance = Expression.Parameter(typeof(object));
         var value = Expression.Parameter(typeof(object));
-        var memberType = m is PropertyInfo p ? p.PropertyType : ((FieldInfo)m).FieldType;
-        var access = Expression.MakeMemberAccess(IsStatic(m) ? null : Expression.Convert(instance, m.DeclaringType), m);
+        var memberType = ValueType(m);
+        var access = Expression.MakeMemberAccess(IsStatic(m) ? null : Expression.Convert(instance, m.DeclaringType!),
+            m);
         var assign = Expression.Assign(access, Expression.Convert(value, memberType));
         return Expression.Lambda<Action<object, object?>>(assign, instance, value).Compile();
-    });
+    }
+
+    /// <summary>
+    /// A member read or written through reflection (its calls interpreted in the program, so nothing is compiled
+    /// for them), until the count of calls says it is worth compiling. As the compiled lambda does, a getter's or
+    /// setter's exception reaches the caller unwrapped and a null given to a member of a value type throws.
+    /// </summary>
+    private sealed class Warming<TCompiled>(MemberInfo member, Func<MemberInfo, TCompiled> compile)
+        where TCompiled : Delegate
+    {
+        private TCompiled? m_Compiled;
+        private int m_Calls;
+
+        public object? Get(object instance)
+        {
+            if (Compiled() is Func<object, object?> compiled)
+                return compiled(instance);
+            return member is PropertyInfo property
+                ? property.GetValue(instance, BindingFlags.DoNotWrapExceptions, null, null, null)
+                : ((FieldInfo)member).GetValue(instance);
+        }
+
+        public void Set(object instance, object? value)
+        {
+            if (Compiled() is Action<object, object?> compiled)
+            {
+                compiled(instance, value);
+                return;
+            }
+            if (value is null && ValueType(member) is { IsValueType: true } type
+                && Nullable.GetUnderlyingType(type) is null)
+                throw new NullReferenceException($"{member.Name} holds a {type.Name}, which cannot be null.");
+            if (member is PropertyInfo property)
+                property.SetValue(instance, value, BindingFlags.DoNotWrapExceptions, null, null, null);
+            else
+                ((FieldInfo)member).SetValue(instance, value);
+        }
+
+        private TCompiled? Compiled()
+        {
+            if (m_Compiled is null && ++m_Calls > BindingExpressions.CompileAfter)
+                m_Compiled = compile(member);
+            return m_Compiled;
+        }
+    }
 
     private static bool IsStatic(MemberInfo member) => member switch
     {

@@ -23,7 +23,7 @@ internal static class SourceAccess
                 return read is null && default(TValue) is null;
             };
         }
-        var compiled = expression.Compile();
+        var compiled = MemberPath.Interpreted(expression);
         return (object source, out TValue? value) =>
         {
             try
