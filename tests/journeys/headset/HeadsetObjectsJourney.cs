@@ -101,6 +101,8 @@ public sealed class HeadsetObjectsJourney
         await ana.Ask("press-hand", new JsonObject { ["hand"] = "right", ["seconds"] = 1.2 });
         await ana.AskUntil("inspection", s => (string?)s!["window"] == "EditObjectWindow_VR", "the edit panel",
             timeout: s_Long);
+        // Its handles load after the panel shows: she takes hold once they stand round the pad.
+        await ana.AskUntil("headset", s => (bool?)s!["editing"] == true, "the pad's edit handles", timeout: s_Long);
         await ana.Ask("frames", new JsonObject { ["count"] = 20 });
         await ana.Picture("07-edit-panel");
         var saved = ObjectPeople.Layout(journey, space).ToJsonString();

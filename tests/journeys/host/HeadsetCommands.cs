@@ -212,6 +212,11 @@ public sealed class HeadsetCommands
             if (rig.Node.Find(name) is { } anchor)
                 state[name] = Vector(anchor.Position);
         }
+        // Whether an edited object's handles have loaded and taken it up, as a person sees them appear.
+        state["editing"] = SceneManager.Loaded.Append(SceneManager.Persistent).Distinct()
+            .SelectMany(s => s.Roots.ToArray())
+            .SelectMany(r => r.GetComponentsInChildren<Tivra.Client.Interaction.Edit3DObjectHandler_VR>())
+            .Any(h => h.IsEdit && h.Node.ActiveInHierarchy);
         if (Tivra.Engine.Binding.GlobalWindowManager.Find() is { } windows &&
             windows.Node.GetComponent<RectTransform>() is { } rect)
         {
