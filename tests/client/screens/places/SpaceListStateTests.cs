@@ -49,9 +49,16 @@ public sealed class SpaceListStateTests
     }
 
     // A fetch begun before any window shows the list is the first show's own: the show keeps the loading look
-    // until it ends and asks the server nothing more; "Try again" after it fetches anew.
+    // until it ends and asks the server nothing more; "Try again" after it fetches anew. The list runs on a loop's
+    // main thread, as in the program: the sections' cards are built as their answers come, one after another.
     [Fact]
-    public async Task The_first_show_of_a_list_fetched_ahead_waits_for_that_fetch_rather_than_fetching_again()
+    public void The_first_show_of_a_list_fetched_ahead_waits_for_that_fetch_rather_than_fetching_again()
+    {
+        using var loop = EngineLoop.Create(manualClock: true);
+        loop.RunTask(MainThreadScope.Start(loop, FetchedAheadShow));
+    }
+
+    private async Task FetchedAheadShow()
     {
         var answer = new TaskCompletionSource<List<SpaceInfo>>(TaskCreationOptions.RunContinuationsAsynchronously);
         m_Spaces.Answers["GetRecommandHashtags"] = _ => Task.FromResult<string[]>([]);
