@@ -42,26 +42,18 @@ public abstract class CustomPropertiesBase : RoomCallbacks, IRoomCallbacks
 
     protected bool InRoom => Client is { InRoom: true };
 
-    /// <summary>Reads a refusal of a property write (operation 252, code -2) for the key it quotes.</summary>
-    public virtual void OnResponseReceived(PropertyResult response)
-    {
-        if (response.Operation != RoomCodes.SetPropertiesOperation || response.Code != RoomCodes.InvalidOperation)
-            return;
-        var parts = (response.Message ?? "").Split('\'');
-        if (parts.Length >= 2)
-            OnResponseSetPropertyInvalid(parts[1]);
-    }
-
-    public abstract void OnResponseSetPropertyInvalid(string key);
-
     /// <summary>
-    /// Hands a write's answer to <see cref="OnResponseReceived"/>; a write that fails faults the request.
+    /// Ends a write with its own answer: the room's refusal (operation 252, code -2: the value it expected was not
+    /// the room's) fails this write, never a later one of the same key that is pending when the answer comes late;
+    /// a write that fails faults the request.
     /// </summary>
-    protected async void Answer(RequestInfo request, Task<PropertyResult> write)
+    protected static async void Answer(RequestInfo request, Task<PropertyResult> write)
     {
         try
         {
-            OnResponseReceived(await write);
+            var response = await write;
+            if (response.Operation == RoomCodes.SetPropertiesOperation && response.Code == RoomCodes.InvalidOperation)
+                request.ResultTask.TrySetResult(false);
         }
         catch (OperationCanceledException)
         {

@@ -147,19 +147,6 @@ public sealed class PlayerPropertiesController : CustomPropertiesBase
         return status;
     }
 
-    /// <summary>The refusal names no player: the first player in table order with the key pending takes it.</summary>
-    public override void OnResponseSetPropertyInvalid(string key)
-    {
-        foreach (var record in requestList.Values)
-        {
-            if (record.RequestList.TryGetValue(key, out var request))
-            {
-                request.ResultTask.TrySetResult(false);
-                return;
-            }
-        }
-    }
-
     protected override void OnPlayerPropertiesUpdate(RoomPlayer player, IReadOnlyDictionary<string, object?> changed)
     {
         requestList.TryGetValue(player.ActorNumber, out var record);

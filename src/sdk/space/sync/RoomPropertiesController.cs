@@ -99,12 +99,6 @@ public sealed class RoomPropertiesController : CustomPropertiesBase
         return status;
     }
 
-    public override void OnResponseSetPropertyInvalid(string key)
-    {
-        if (requestList.TryGetValue(key, out var request))
-            request.ResultTask.TrySetResult(false);
-    }
-
     protected override void OnRoomPropertiesUpdate(IReadOnlyDictionary<string, object?> changed)
     {
         foreach (var (key, value) in changed)

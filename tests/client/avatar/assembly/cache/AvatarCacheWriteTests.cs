@@ -25,8 +25,16 @@ public sealed class AvatarCacheWriteTests : IDisposable
 
         Assert.True(await AvatarCacheFile.CompressAndWrite(path, payload));
 
-        // The encoder's tables and window come to some 15 MB; what is left after is the heap's own swing.
+        // The encoder's tables and window come to some 15 MB, kept by the writing thread's share of the array pool
+        // until that thread has ended, a moment after its task did (later on a loaded machine); on a pool worker, as
+        // before, they stayed for half a minute and more. What is left after is the heap's own swing.
         var held = LiveBytes() - before;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (held >= 4 << 20 && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            await Task.Delay(50);
+            held = LiveBytes() - before;
+        }
         Assert.True(held < 4 << 20, $"{held / 1048576.0:0.0} MB more live after the write");
         using var file = File.OpenRead(path);
         Assert.Equal(payload, AvatarCacheFile.Decompress(AvatarCacheFile.ReadHeader(file).Compressed));
