@@ -54,6 +54,8 @@ public sealed class CrowdBenchmark : IBenchmark
         double rss50, heap50, skia50, bare;
         Stage built, afterSwitches;
         var bare100Times = new List<double>();
+        List<ThreadTimes> hundredThreads = [], bare100Threads = [], plaza100Threads = [];
+        JsonObject passes100;
         long bare100Triangles;
         FrameSample with100Paired;
         (FrameSample NoShadows, FrameSample NoCrowd, FrameSample FarHidden, FrameSample FarUnshadowed) profile;
@@ -199,9 +201,22 @@ public sealed class CrowdBenchmark : IBenchmark
             // and the HUD's among them), timed in turns as the 50 are.
             using (var baseline100 = new SkinnedDrawBenchmark.BareRun(100, with100.Triangles / 100))
             {
-                with100Paired = Grow(session, 100, (baseline100, bare100Times), "crowd-100");
+                with100Paired = Grow(session, 100, (baseline100, bare100Times), "crowd-100",
+                    (hundredThreads, bare100Threads));
                 bare100Triangles = baseline100.Triangles;
             }
+            // The same threads' time with the crowd's bodies hidden (the plaza, the badges, the blobs and the
+            // screen's UI left), and what the sun's map drew beside the frame's own triangles.
+            for (var round = 0; round < Rounds / 2; round++)
+            {
+                var before = ThreadTimes.Read(session.Program.ProcessId);
+                session.Ask("frames", new JsonObject { ["count"] = FramesPerRound, ["hideCrowd"] = true });
+                plaza100Threads.Add(ThreadTimes.Read(session.Program.ProcessId)
+                    .PerFrameSince(before, FramesPerRound));
+            }
+            passes100 = session.Ask("passes", new JsonObject { ["count"] = FramesPerRound })!.AsObject();
+            Console.Error.WriteLine("crowd: 100 people, passes (each finished before the next): " +
+                                    passes100.ToJsonString());
             Console.Error.WriteLine("crowd: 100 people, bodies by level of detail: " +
                 session.Ask("bodies")!.ToJsonString());
             (hundredLevelsNow, hundredLevelsBefore) = Turns(session, new JsonObject { ["farLevelsAsBefore"] = true });
@@ -226,6 +241,30 @@ public sealed class CrowdBenchmark : IBenchmark
         yield return ("crowd_hundred_frame_ratio", with100Paired.FrameMs / bare100);
         yield return ("crowd_frame_100_paired_ms", with100Paired.FrameMs);
         yield return ("crowd_bare_gl_100_frame_ms", bare100);
+        // Where the hundred's processor time goes against the bare loop's, by thread: the main thread (the GL
+        // driver's vertex stage and binning, beside the program's own work) and the driver's rasteriser threads.
+        var (hundred, bareThreads, plaza) = (ThreadTimes.Median(hundredThreads), ThreadTimes.Median(bare100Threads),
+            ThreadTimes.Median(plaza100Threads));
+        Console.Error.WriteLine($"crowd: 100 people, {hundred}; bodies hidden, {plaza}; 100 bare tubes, " +
+                                $"{bareThreads} (medians of the rounds)");
+        yield return ("crowd_hundred_main_cpu_ratio", hundred.MainMs / bareThreads.MainMs);
+        yield return ("crowd_hundred_raster_cpu_ratio", hundred.RasterMs / bareThreads.RasterMs);
+        yield return ("crowd_frame_100_main_cpu_ms", hundred.MainMs);
+        yield return ("crowd_frame_100_raster_cpu_ms", hundred.RasterMs);
+        yield return ("crowd_frame_100_other_cpu_ms", hundred.OtherMs);
+        yield return ("crowd_bare_gl_100_main_cpu_ms", bareThreads.MainMs);
+        yield return ("crowd_bare_gl_100_raster_cpu_ms", bareThreads.RasterMs);
+        yield return ("crowd_frame_100_bodies_hidden_main_cpu_ms", plaza.MainMs);
+        yield return ("crowd_frame_100_bodies_hidden_raster_cpu_ms", plaza.RasterMs);
+        // The bodies' own share over the bare tubes' whole: what the crowd's triangles cost beyond the tubes'.
+        yield return ("crowd_hundred_bodies_main_cpu_ratio", (hundred.MainMs - plaza.MainMs) / bareThreads.MainMs);
+        yield return ("crowd_hundred_bodies_raster_cpu_ratio",
+            (hundred.RasterMs - plaza.RasterMs) / bareThreads.RasterMs);
+        // The sun's map's triangles, which the frame's count (and so the bare loop's) leaves out.
+        var mapTriangles = passes100["kinds"]!.AsObject()
+            .Where(kind => kind.Key.StartsWith("shadow ", StringComparison.Ordinal))
+            .Sum(kind => (long)kind.Value!["triangles"]!);
+        yield return ("crowd_frame_100_sun_map_triangles", mapTriangles);
         yield return ("crowd_frame_50_without_shadows_ms", profile.NoShadows.FrameMs);
         yield return ("crowd_frame_50_without_crowd_bodies_ms", profile.NoCrowd.FrameMs);
         yield return ("crowd_passes_frame_50_ms", (double)passes["frameMs"]!);
@@ -440,7 +479,8 @@ public sealed class CrowdBenchmark : IBenchmark
     // The crowd grows, the program builds everyone, then frames are timed in rounds, each followed by as many
     // frames of the baseline when one is given.
     private static FrameSample Grow(PlazaSession session, int count,
-        (SkinnedDrawBenchmark.BareRun Run, List<double> Times)? baseline, string picture)
+        (SkinnedDrawBenchmark.BareRun Run, List<double> Times)? baseline, string picture,
+        (List<ThreadTimes> Program, List<ThreadTimes> Bare)? threads = null)
     {
         session.Crowd.GrowTo(count);
         session.AwaitCrowdBuilt();
@@ -450,11 +490,18 @@ public sealed class CrowdBenchmark : IBenchmark
         var rounds = baseline is null ? Rounds / 2 : Rounds;
         for (var round = 0; round < rounds; round++)
         {
+            var before = ThreadTimes.Read(session.Program.ProcessId);
             answers.Add(session.Ask("frames", new JsonObject { ["count"] = FramesPerRound })!);
+            threads?.Program.Add(ThreadTimes.Read(session.Program.ProcessId).PerFrameSince(before, FramesPerRound));
             if (baseline is not { } bare)
                 continue;
             using (session.Hold())
+            {
+                // The bare loop draws on this process's main thread.
+                before = ThreadTimes.Read(Environment.ProcessId);
                 bare.Times.AddRange(bare.Run.Frames(FramesPerRound));
+                threads?.Bare.Add(ThreadTimes.Read(Environment.ProcessId).PerFrameSince(before, FramesPerRound));
+            }
             // What arrived during the hold is taken in before the next round.
             session.Ask("frames", new JsonObject { ["count"] = CatchUpFrames });
         }
