@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using SkiaSharp;
-using Tivra.Bench.Hosting;
 using Tivra.Client.Features.Rituals.PrayerTree;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
@@ -22,9 +21,7 @@ namespace Tivra.Bench.Ui;
 /// and its layout, and a last pair (one card and 500) as before the cache was copied only over graphics that draw
 /// something (the tree window's transparent backdrop covers the screen). One more window of 500 cards strokes the
 /// turned cards' outlines at their width exactly, as before, which at some angles Skia's GPU backend left to the
-/// processor. Another draws its turned, moving cards graphic by graphic, as before each was drawn from a picture of
-/// itself drawn upright once. Each frame's step is split at the layout pass and the drawing, in time and in processor
-/// time.
+/// processor. Each frame's step is split at the layout pass and the drawing, in time and in processor time.
 /// </summary>
 public sealed class PrayerCardStackBenchmark : IBenchmark
 {
@@ -75,13 +72,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         var manyCovering = new Stack(loop, PageSize * Pages) { CoversEmptyGraphics = true };
         // The 500 with each turned outline stroked at its width exactly, as before.
         var strokingExactly = new Stack(loop, PageSize * Pages) { StrokesOutlinesExactly = true };
-        // The 500 with the turned cards drawn graphic by graphic, as before they were drawn from their pictures.
-        var graphicByGraphic = new Stack(loop, PageSize * Pages) { DrawsTurnedPictures = false };
-        Stack[] sides =
-        [
-            one, many, drawingAll, visitingAll, shapingEach, oneCovering, manyCovering, strokingExactly,
-            graphicByGraphic,
-        ];
+        Stack[] sides = [one, many, drawingAll, visitingAll, shapingEach, oneCovering, manyCovering, strokingExactly];
         using var split = new StepSplit(loop, window.Device);
 
         // A glide out and back on each, untimed, so that no side pays the first frames' compilation.
@@ -100,8 +91,6 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         var oneOverCovering = new List<double>(Rounds);
         var strokingRatios = new List<double>(Rounds);
         var overStroking = new List<double>(Rounds);
-        var graphicRatios = new List<double>(Rounds);
-        var overGraphic = new List<double>(Rounds);
         for (var round = 0; round < Rounds; round++)
         {
             var half = Rounds / 2;
@@ -121,11 +110,9 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             oneOverCovering.Add(one.LastRoundMedian / oneCovering.LastRoundMedian);
             strokingRatios.Add(strokingExactly.LastRoundMedian / one.LastRoundMedian);
             overStroking.Add(many.LastRoundMedian / strokingExactly.LastRoundMedian);
-            graphicRatios.Add(graphicByGraphic.LastRoundMedian / one.LastRoundMedian);
-            overGraphic.Add(many.LastRoundMedian / graphicByGraphic.LastRoundMedian);
         }
         // Untimed: mid-glide, the cache the frames redrew in part against a whole redraw, both on the window's GPU.
-        var (checks, off, apart, most) = many.CheckRedraws(loop, window, presenter);
+        var (checks, off) = many.CheckRedraws(loop, window, presenter);
         foreach (var side in sides)
             side.Dispose(loop);
         ratios.Sort();
@@ -179,17 +166,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             $"{Median(strokingRatios):0.000}; the UI's overlay {Median(many.Ui):0.00} ms against " +
             $"{Median(strokingExactly.Ui):0.00}, the step's processor time {Median(many.StepCpu):0.000} ms against " +
             $"{Median(strokingExactly.StepCpu):0.000}");
-        Console.Error.WriteLine("prayer card stack, turned cards drawn graphic by graphic: round ratios of the 500 " +
-            "cards over it " + string.Join(" ", overGraphic.Order().Select(r => r.ToString("0.000"))) +
-            $"; {Median(graphicByGraphic.RoundMedians):0.00} ms median of rounds, over the one card " +
-            $"{Median(graphicRatios):0.000}; the UI's overlay {Median(many.Ui):0.00} ms against " +
-            $"{Median(graphicByGraphic.Ui):0.00}, the step's processor time {Median(many.StepCpu):0.000} ms " +
-            $"against {Median(graphicByGraphic.StepCpu):0.000}; pictures a redraw showed {Median(many.Shown):0} " +
-            $"and drew {many.PicturesDrawn.Sum():0} in all over {many.Shown.Count} redraws");
         Console.Error.WriteLine($"prayer card stack: {checks} frames redrawn in part, {off} values off a whole redraw");
-        Console.Error.WriteLine($"prayer card stack: the same frames drawn graphic by graphic, {apart} values apart " +
-            $"from them ({apart / (checks * 4.0 * Screen.Width * Screen.Height):0.0000} of the values), at most " +
-            $"{most} levels; mid-glide both in {Repository.Artifacts}");
         yield return ("prayer_card_stack_frame_ms", manyMs);
         yield return ("prayer_card_stack_one_card_frame_ms", oneMs);
         yield return ("prayer_card_stack_pooled_frame_ratio", manyMs / oneMs);
@@ -213,20 +190,11 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             Median(many.Ui) / Median(strokingExactly.Ui));
         yield return ("prayer_card_stack_step_cpu_over_stroking_exactly_ratio",
             Median(many.StepCpu) / Median(strokingExactly.StepCpu));
-        yield return ("prayer_card_stack_graphic_by_graphic_frame_ratio", Median(graphicRatios));
-        yield return ("prayer_card_stack_over_graphic_by_graphic_ratio", Median(overGraphic));
-        yield return ("prayer_card_stack_overlay_over_graphic_by_graphic_ratio",
-            Median(many.Ui) / Median(graphicByGraphic.Ui));
-        yield return ("prayer_card_stack_step_cpu_over_graphic_by_graphic_ratio",
-            Median(many.StepCpu) / Median(graphicByGraphic.StepCpu));
-        yield return ("prayer_card_stack_pictures_shown", Median(many.Shown));
         yield return ("prayer_card_stack_copied_screens", Median(many.Copied));
         yield return ("prayer_card_stack_one_card_copied_screens", Median(one.Copied));
         yield return ("prayer_card_stack_graphics_drawn", Median(many.Drawn));
         yield return ("prayer_card_stack_drawing_all_graphics_drawn", Median(drawingAll.Drawn));
         yield return ("prayer_card_stack_part_redraw_values_off", off);
-        yield return ("prayer_card_stack_pictures_values_apart", apart);
-        yield return ("prayer_card_stack_pictures_most_levels_apart", most);
         yield return ("prayer_card_stack_redrawn_screens", Median(many.Redrawn));
         yield return ("prayer_card_stack_one_card_redrawn_screens", Median(one.Redrawn));
     }
@@ -301,14 +269,6 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         // Whether turned outlines are stroked at their width exactly (the picture's switch).
         public bool StrokesOutlinesExactly { get; init; }
 
-        // Whether its turned, moving cards are drawn from their pictures (the presenter's switch).
-        public bool DrawsTurnedPictures { get; init; } = true;
-
-        // Of each timed frame that redrew: the pictures it showed and those it drew anew.
-        public List<double> Shown { get; } = [];
-
-        public List<double> PicturesDrawn { get; } = [];
-
         // The share of the screen each timed frame copied the cache over.
         public List<double> Copied { get; } = [];
 
@@ -348,8 +308,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
 
         public string Name => DrawsCovered ? "every graphic drawn" : VisitsEveryCell ? "every cell visited" :
             ShapesEachLayout ? "shaped each layout" : CoversEmptyGraphics ? $"{Cards} covering what draws nothing" :
-            StrokesOutlinesExactly ? "outlines stroked exactly" : !DrawsTurnedPictures ? "graphic by graphic" :
-            Cards == 1 ? "one card" : $"{Cards} cards";
+            StrokesOutlinesExactly ? "outlines stroked exactly" : Cards == 1 ? "one card" : $"{Cards} cards";
 
         public List<double> Times { get; } = [];
 
@@ -366,7 +325,6 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         {
             presenter.DrawsCovered = DrawsCovered;
             presenter.CoversEmptyGraphics = CoversEmptyGraphics;
-            presenter.DrawsTurnedPictures = DrawsTurnedPictures;
             Text.ShapesEachLayout = ShapesEachLayout;
             Image.StrokesTurnedOutlinesExactly = StrokesOutlinesExactly;
             m_Root.SetActive(true);
@@ -419,13 +377,10 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
                     continue;
                 Drawn.Add(presenter.Drawer.GraphicsDrawn);
                 LeftOut.Add(presenter.LastLeftOut);
-                Shown.Add(presenter.Drawer.PicturesShown);
-                PicturesDrawn.Add(presenter.Drawer.PicturesDrawn);
             }
             m_Root.SetActive(false);
             presenter.DrawsCovered = false;
             presenter.CoversEmptyGraphics = false;
-            presenter.DrawsTurnedPictures = true;
             Text.ShapesEachLayout = false;
             Image.StrokesTurnedOutlinesExactly = false;
             if (!timed)
@@ -437,31 +392,27 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         /// <summary>
         /// Glides from the first card on, and every few frames shows the presenter's cache (redrawn where the frame
         /// changed) and a fresh presenter's whole redraw on GPU surfaces: the frames checked and the colour values
-        /// that differ; and the values apart from the same frames drawn with the turned cards graphic by graphic,
-        /// and the most levels apart. The middle frame is saved both ways.
+        /// that differ.
         /// </summary>
-        public (int Frames, long ValuesOff, long Apart, int Most) CheckRedraws(EngineLoop loop, NativeWindow window,
-            UiPresenter presenter)
+        public (int Frames, long ValuesOff) CheckRedraws(EngineLoop loop, NativeWindow window, UiPresenter presenter)
         {
             m_Root.SetActive(true);
             m_Tree.CardScrollView.scroller!.ScrollTo(Cards / 10, RoundFrames / 60f, Ease.Linear);
-            var (frames, off, apart, most) = (0, 0L, 0L, 0);
+            var (frames, off) = (0, 0L);
             for (var i = 0; i < RoundFrames; i++)
             {
                 loop.Step(1 / 60f);
                 window.Present();
                 if (i % 4 != 3)
                     continue;
-                var (frameOff, frameApart, frameMost) = ValuesOff(window.Device, presenter, save: i == 19);
-                (off, apart, most) = (off + frameOff, apart + frameApart, Math.Max(most, frameMost));
+                off += ValuesOff(window.Device, presenter);
                 frames++;
             }
             m_Root.SetActive(false);
-            return (frames, off, apart, most);
+            return (frames, off);
         }
 
-        private static (long Off, long Apart, int Most) ValuesOff(GraphicsDevice device, UiPresenter presenter,
-            bool save)
+        private static long ValuesOff(GraphicsDevice device, UiPresenter presenter)
         {
             device.BeginSkia();
             try
@@ -469,45 +420,23 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
                 var info = new SKImageInfo(Screen.Width, Screen.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
                 using var kept = SKSurface.Create(device.Skia, false, info);
                 using var whole = SKSurface.Create(device.Skia, false, info);
-                using var graphics = SKSurface.Create(device.Skia, false, info);
                 kept.Canvas.Clear(SKColors.White);
                 whole.Canvas.Clear(SKColors.White);
-                graphics.Canvas.Clear(SKColors.White);
                 presenter.Present(kept.Canvas);
                 using (var fresh = new UiPresenter { DrawsCovered = true })
                     fresh.Present(whole.Canvas);
-                using (var fresh = new UiPresenter { DrawsTurnedPictures = false })
-                    fresh.Present(graphics.Canvas);
                 using var shown = SKBitmap.FromImage(kept.Snapshot());
                 using var expected = SKBitmap.FromImage(whole.Snapshot());
-                using var direct = SKBitmap.FromImage(graphics.Snapshot());
-                var (a, b, c) = (shown.Bytes, expected.Bytes, direct.Bytes);
-                var (off, apart, most) = (0L, 0L, 0);
+                var (a, b) = (shown.Bytes, expected.Bytes);
+                var off = 0L;
                 for (var k = 0; k < a.Length; k++)
-                {
                     off += a[k] != b[k] ? 1 : 0;
-                    var levels = Math.Abs(a[k] - c[k]);
-                    apart += levels != 0 ? 1 : 0;
-                    most = Math.Max(most, levels);
-                }
-                if (save)
-                {
-                    Directory.CreateDirectory(Repository.Artifacts);
-                    Save(shown, "prayer-card-stack-pictures.png");
-                    Save(direct, "prayer-card-stack-graphic-by-graphic.png");
-                }
-                return (off, apart, most);
+                return off;
             }
             finally
             {
                 device.EndSkia();
             }
-        }
-
-        private static void Save(SKBitmap bitmap, string name)
-        {
-            using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
-            File.WriteAllBytes(Path.Combine(Repository.Artifacts, name), data.ToArray());
         }
 
         public void Dispose(EngineLoop loop)

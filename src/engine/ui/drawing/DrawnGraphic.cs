@@ -40,13 +40,11 @@ public readonly record struct DrawnGraphic(Graphic Graphic, SKRectI Bounds, int 
     /// The pixels that differ between two frames' draws, as one rectangle: where a graphic came, went or changed,
     /// before and after, and where one now lies over or under others in a new order. Graphics that keep their
     /// look and their order among themselves are left out; everything else redrawn inside the rectangle, back to
-    /// front, gives the same pixels as drawing the whole frame. Pixels given as <paramref name="also"/> (where the
-    /// last draw showed pictures of turned nodes) are redrawn too.
+    /// front, gives the same pixels as drawing the whole frame.
     /// </summary>
-    public static SKRectI Damage(IReadOnlyList<DrawnGraphic> before, IReadOnlyList<DrawnGraphic> after,
-        SKRectI also = default)
+    public static SKRectI Damage(IReadOnlyList<DrawnGraphic> before, IReadOnlyList<DrawnGraphic> after)
     {
-        var damage = also.IsEmpty ? SKRectI.Empty : also;
+        var damage = SKRectI.Empty;
         var earlier = new Dictionary<Graphic, int>(before.Count, ReferenceEqualityComparer.Instance);
         for (var i = 0; i < before.Count; i++)
             earlier.TryAdd(before[i].Graphic, i);

@@ -23,44 +23,12 @@ public sealed class UiDrawer
     private SKRectI m_InnerClip;
     private int m_Visited;
     private IReadOnlyList<Graphic?>? m_LeftOut;
-    // While a picture is drawn: the node it shows, whose box frame its graphics are placed in, and where the
-    // pass that measures it puts what it meets.
-    private Node? m_PictureRoot;
-    private List<Graphic>? m_Measured;
-    private SKRect m_MeasuredExtent;
-    private readonly Dictionary<Node, Picture> m_Pictures = [];
-    private readonly List<Node> m_Unused = [];
-    // Pictures' surfaces let go of, for the next pictures of their size (a card coming into the stack as one goes).
-    private readonly List<SKSurface> m_Spare = [];
-    private int m_Draws;
 
     // Pixels past a graphic's box that its drawing may still reach.
     internal const float BoundsMargin = 8f;
 
     /// <summary>Graphics drawn by the last call, for tests and frame statistics.</summary>
     public int GraphicsDrawn { get; private set; }
-
-    /// <summary>
-    /// Whether a screen draw on the GPU shows a turned, moving node that asks for it
-    /// (<see cref="PictureWhileTurning"/>) from a picture of it drawn upright; off, such nodes are drawn graphic by
-    /// graphic as any other. The presenter sets it.
-    /// </summary>
-    public bool DrawsPictures { get; set; }
-
-    /// <summary>
-    /// How many picture pixels a picture holds for each of the target's, across (its drawing's resolution over the
-    /// node's on the target): at 1.5 the quad's linear filter blurs the texts and edges little, where at 1 it blurs
-    /// the drawing's own antialiasing again and at 3 it skips picture pixels.
-    /// </summary>
-    public float PictureResolution { get; set; } = 1.5f;
-
-    /// <summary>Pictures the last screen draw showed, and of them those it drew anew.</summary>
-    public int PicturesShown { get; private set; }
-
-    public int PicturesDrawn { get; private set; }
-
-    /// <summary>The target's pixels the last screen draw showed pictures over, empty when it showed none.</summary>
-    public SKRectI PicturedBounds { get; private set; }
 
     /// <summary>The screen-space canvases that draw, back to front.</summary>
     public IReadOnlyList<Canvas> Batches
@@ -91,12 +59,6 @@ public sealed class UiDrawer
         m_Visited = 0;
         m_InnerClip = SKRectI.Create(0, 0, pixelWidth, pixelHeight);
         m_LeftOut = leftOut;
-        var drawing = m_Survey is null;
-        if (drawing)
-        {
-            (PicturesShown, PicturesDrawn, PicturedBounds) = (0, 0, SKRectI.Empty);
-            m_Draws++;
-        }
         try
         {
             for (var i = 0; i < m_Batches.Count; i++)
@@ -106,63 +68,6 @@ public sealed class UiDrawer
         {
             m_LeftOut = null;
         }
-        if (drawing)
-            ForgetUnusedPictures();
-    }
-
-    /// <summary>Lets go of every picture kept for turned nodes (their GPU textures).</summary>
-    public void ReleasePictures()
-    {
-        foreach (var picture in m_Pictures.Values)
-            picture.Surface.Dispose();
-        m_Pictures.Clear();
-        foreach (var spare in m_Spare)
-            spare.Dispose();
-        m_Spare.Clear();
-    }
-
-    // A picture not shown by a draw that showed others waits a few draws (a card whose graphics were all hidden
-    // for a frame comes back); once a draw shows none (the glide over), all go.
-    private void ForgetUnusedPictures()
-    {
-        m_Unused.Clear();
-        foreach (var (node, picture) in m_Pictures)
-        {
-            if (picture.Shown != m_Draws && (PicturesShown == 0 || m_Draws - picture.Shown > 8 || !node.IsAlive()))
-                m_Unused.Add(node);
-        }
-        foreach (var node in m_Unused)
-        {
-            LetGo(m_Pictures[node].Surface);
-            m_Pictures.Remove(node);
-        }
-        if (PicturesShown > 0)
-            return;
-        foreach (var spare in m_Spare)
-            spare.Dispose();
-        m_Spare.Clear();
-    }
-
-    private void LetGo(SKSurface surface)
-    {
-        if (m_Spare.Count < 8)
-            m_Spare.Add(surface);
-        else
-            surface.Dispose();
-    }
-
-    private SKSurface? SurfaceFor(GRRecordingContext context, SKImageInfo info)
-    {
-        for (var i = 0; i < m_Spare.Count; i++)
-        {
-            var spare = m_Spare[i];
-            if (spare.Context == context && spare.Canvas.DeviceClipBounds.Size == info.Size)
-            {
-                m_Spare.RemoveAt(i);
-                return spare;
-            }
-        }
-        return SKSurface.Create(context, false, info);
     }
 
     /// <summary>
@@ -315,7 +220,6 @@ public sealed class UiDrawer
         var clipped = -1;
         var clipKey = 0L;
         var innerClip = m_InnerClip;
-        PictureWhileTurning? pictured = null;
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
@@ -323,9 +227,7 @@ public sealed class UiDrawer
                 continue;
             if (component is Canvas nested && nested != m_Drawing && nested.OverrideSorting)
                 return;
-            if (component is PictureWhileTurning asks)
-                pictured = asks;
-            else if (component is CanvasGroup group)
+            if (component is CanvasGroup group)
                 alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
             else if (component is IClipper clipper && clipper.TryGetClipRect(out var clip))
             {
@@ -351,170 +253,21 @@ public sealed class UiDrawer
                     target.ClipRect(box, SKClipOperation.Intersect, true);
             }
         }
-        if (alpha > 0f && (pictured is null || clipped >= 0 || !DrawPicture(node, pictured, target, alpha)))
-            DrawContent(node, target, alpha);
+        if (alpha > 0f)
+        {
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Graphic { IsActiveAndEnabled: true } graphic)
+                    DrawGraphic(graphic, target, alpha);
+            }
+            for (var i = 0; i < node.ChildCount; i++)
+                DrawNode(node.GetChild(i), target, alpha);
+        }
         if (clipped >= 0)
         {
             target.RestoreToCount(clipped);
             m_ClipKey = clipKey;
             m_InnerClip = innerClip;
-        }
-    }
-
-    private void DrawContent(Node node, SKCanvas target, float alpha)
-    {
-        var components = node.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Graphic { IsActiveAndEnabled: true } graphic)
-                DrawGraphic(graphic, target, alpha);
-        }
-        for (var i = 0; i < node.ChildCount; i++)
-            DrawNode(node.GetChild(i), target, alpha);
-    }
-
-    // The node and what lies below it as one quad of their picture through the node's box frame, when the draw is
-    // a screen's on the GPU and the node, at full alpha, turned and moving: false leaves it to be drawn as always.
-    // The graphics keep their places in the order, and the quad is left out when all of them would be.
-    private bool DrawPicture(Node node, PictureWhileTurning pictured, SKCanvas target, float alpha)
-    {
-        if (!DrawsPictures || m_Survey is not null || m_Bounding || m_PictureRoot is not null || alpha < 1f ||
-            target.Context is not { } context)
-            return false;
-        // Asked whichever way the node stands, so that its first turn counts as a move.
-        var moved = pictured.Moved(Time.FrameCount);
-        var rect = node.GetComponent<RectTransform>()?.Rect ?? default;
-        var frame = BoxMatrix(node, rect);
-        if (!moved || frame is { SkewX: 0, SkewY: 0 } || frame.Persp0 != 0 || frame.Persp1 != 0)
-            return false;
-        // The picture's resolution is the node's on the target in steps of an eighth, so that a turn's rounding
-        // of its scale does not draw it anew, and two drawers draw the same picture.
-        var scale = MathF.Sqrt(frame.ScaleX * frame.ScaleX + frame.SkewY * frame.SkewY) * PictureResolution;
-        scale = MathF.Max(MathF.Ceiling(scale * 8f - 0.01f), 1f) / 8f;
-        var key = ContentKey(node, node.WorldVersion, 17);
-        if (!m_Pictures.TryGetValue(node, out var picture) || picture.Key != key || picture.Scale != scale ||
-            picture.Context != context)
-        {
-            if (picture is not null)
-            {
-                LetGo(picture.Surface);
-                m_Pictures.Remove(node);
-            }
-            if (DrawPictureOf(node, rect, context, key, scale) is not { } drawn)
-                return false;
-            m_Pictures[node] = picture = drawn;
-            PicturesDrawn++;
-        }
-        picture.Shown = m_Draws;
-        var first = m_Visited;
-        m_Visited += picture.Graphics.Length;
-        if (m_LeftOut is { } leftOut && AllLeftOut(picture.Graphics, leftOut, first))
-            return true;
-        var saved = target.Save();
-        target.SetMatrix(frame);
-        using (var image = picture.Surface.Snapshot())
-            target.DrawImage(image, picture.Place, new SKSamplingOptions(SKFilterMode.Linear));
-        var shown = SKRectI.Ceiling(target.TotalMatrix.MapRect(picture.Place), outwards: true);
-        shown.Intersect(target.DeviceClipBounds);
-        target.RestoreToCount(saved);
-        PicturedBounds = PicturedBounds.IsEmpty ? shown : shown.IsEmpty ? PicturedBounds
-            : SKRectI.Union(PicturedBounds, shown);
-        PicturesShown++;
-        GraphicsDrawn += picture.Graphics.Length;
-        return true;
-    }
-
-    private static bool AllLeftOut(Graphic[] graphics, IReadOnlyList<Graphic?> leftOut, int first)
-    {
-        for (var i = 0; i < graphics.Length; i++)
-        {
-            if (first + i >= leftOut.Count || !ReferenceEquals(leftOut[first + i], graphics[i]))
-                return false;
-        }
-        return true;
-    }
-
-    // Everything the node's look below it depends on, apart from where the node itself stands: what is shown,
-    // each graphic's version and each node's moves counted from the node's own (a move of the node counts once in
-    // each of theirs), the groups' alphas and the clips.
-    private static long ContentKey(Node node, int moves, long hash)
-    {
-        if (!node.ActiveInHierarchy)
-            return hash * 31 - 1;
-        hash = hash * 31 + (node.WorldVersion - moves);
-        var components = node.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var component = components[i];
-            if (!component.IsActiveAndEnabled)
-                continue;
-            hash = component switch
-            {
-                Graphic graphic => HashCode.Combine(hash, graphic, graphic.DrawVersion),
-                CanvasGroup group => HashCode.Combine(hash, group.Alpha, group.IgnoreParentGroups),
-                IClipper clipper => clipper.TryGetClipRect(out var clip)
-                    ? HashCode.Combine(hash, clip, clipper.ClipCornerRadius) : hash * 31 + 3,
-                Canvas canvas => HashCode.Combine(hash, canvas, canvas.OverrideSorting),
-                _ => hash,
-            };
-        }
-        for (var i = 0; i < node.ChildCount; i++)
-            hash = ContentKey(node.GetChild(i), moves, hash);
-        return hash;
-    }
-
-    // The node and what lies below it drawn upright into a texture, in the node's box frame at the scale given:
-    // measured first (the graphics and their extents), then drawn with the margin a graphic may draw past its box
-    // left transparent round them. Null when nothing shows or the picture would be too big.
-    private Picture? DrawPictureOf(Node node, Rect rect, GRRecordingContext context, long key, float scale)
-    {
-        var (survey, leftOut, visited, baseMatrix, frameHeight) = (m_Survey, m_LeftOut, m_Visited, m_Base,
-            m_FrameHeight);
-        var (innerClip, clipKey, drawn) = (m_InnerClip, m_ClipKey, GraphicsDrawn);
-        m_PictureRoot = node;
-        m_LeftOut = null;
-        // The root's box frame: x from the box's left, y down from its top.
-        m_FrameHeight = rect.YMax;
-        try
-        {
-            var graphics = new List<Graphic>();
-            m_Measured = graphics;
-            m_MeasuredExtent = SKRect.Empty;
-            m_Base = SKMatrix.CreateTranslation(-rect.X, 0);
-            using (var nothing = new SKNoDrawCanvas(1, 1))
-                DrawContent(node, nothing, 1f);
-            m_Measured = null;
-            var extent = m_MeasuredExtent;
-            if (graphics.Count == 0 || extent.IsEmpty)
-                return null;
-            var pad = UiDrawer.BoundsMargin / scale * PictureResolution;
-            extent.Inflate(pad, pad);
-            var (left, top) = (MathF.Floor(extent.Left), MathF.Floor(extent.Top));
-            var width = (int)MathF.Ceiling((extent.Right - left) * scale);
-            var height = (int)MathF.Ceiling((extent.Bottom - top) * scale);
-            if (width <= 0 || height <= 0 || width > 4096 || height > 4096)
-                return null;
-            var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-            if (SurfaceFor(context, info) is not { } surface)
-                return null;
-            var canvas = surface.Canvas;
-            canvas.Clear(SKColors.Transparent);
-            m_Base = SKMatrix.CreateScale(scale, scale).PreConcat(SKMatrix.CreateTranslation(-left - rect.X, -top));
-            m_Visited = 0;
-            var saved = canvas.Save();
-            canvas.SetMatrix(m_Base);
-            DrawContent(node, canvas, 1f);
-            canvas.RestoreToCount(saved);
-            var place = SKRect.Create(left, top, width / scale, height / scale);
-            return new Picture(surface, [.. graphics], key, scale, context, place);
-        }
-        finally
-        {
-            m_Measured = null;
-            m_PictureRoot = null;
-            (m_Survey, m_LeftOut, m_Visited, m_Base, m_FrameHeight) = (survey, leftOut, visited, baseMatrix,
-                frameHeight);
-            (m_InnerClip, m_ClipKey, GraphicsDrawn) = (innerClip, clipKey, drawn);
         }
     }
 
@@ -545,13 +298,6 @@ public sealed class UiDrawer
             if (m_Survey is not null)
             {
                 Survey(graphic, target, box, alpha, order);
-                return;
-            }
-            if (m_Measured is not null)
-            {
-                m_Measured.Add(graphic);
-                var extent = target.TotalMatrix.MapRect(graphic.DrawExtent(box.Width, box.Height));
-                m_MeasuredExtent = m_MeasuredExtent.IsEmpty ? extent : SKRect.Union(m_MeasuredExtent, extent);
                 return;
             }
             if (m_Bounding)
@@ -610,7 +356,7 @@ public sealed class UiDrawer
     /// </summary>
     private SKMatrix BoxMatrix(Node node, Rect rect)
     {
-        var m = m_PictureRoot is null ? node.LocalToWorld * m_WorldToFrame : ToPictureRoot(node);
+        var m = node.LocalToWorld * m_WorldToFrame;
         var rx = rect.X;
         var ry = rect.YMax;
         var local = new SKMatrix(
@@ -618,23 +364,5 @@ public sealed class UiDrawer
             -m.M12, m.M22, m_FrameHeight - (rx * m.M12 + ry * m.M22 + m.M42),
             0, 0, 1);
         return m_Base.PreConcat(local);
-    }
-
-    // Inside a picture a node is placed by the local matrices up to the picture's node alone, so that the picture
-    // comes out the same whichever way that node stands.
-    private Matrix4x4 ToPictureRoot(Node node)
-    {
-        var m = Matrix4x4.Identity;
-        for (var at = node; at is not null && at != m_PictureRoot; at = at.Parent)
-            m *= at.LocalMatrix;
-        return m;
-    }
-
-    // A node's picture: its surface, the graphics it shows in their order, what it was drawn from, and the
-    // rectangle of the node's box frame it covers.
-    private sealed record Picture(SKSurface Surface, Graphic[] Graphics, long Key, float Scale,
-        GRRecordingContext Context, SKRect Place)
-    {
-        public int Shown { get; set; }
     }
 }

@@ -27,9 +27,6 @@ public sealed class UiPresenter : IDisposable
     private List<DrawnGraphic> m_Drawn = [];
     private List<DrawnGraphic> m_Surveyed = [];
     private readonly List<Graphic?> m_LeftOut = [];
-    // Where the last redraw showed pictures of turned, moving nodes: drawn again at the next frame, graphic by
-    // graphic once the nodes have come to rest.
-    private SKRectI m_Pictured;
     // The pixels of the cache its graphics may have drawn, as rectangles that do not overlap; the rest of it is
     // transparent.
     private readonly List<SKRectI> m_Covered = [];
@@ -67,13 +64,6 @@ public sealed class UiPresenter : IDisposable
     /// a picture with, set it.
     /// </summary>
     public bool DrawsCovered { get; set; }
-
-    /// <summary>
-    /// Whether a redraw on the GPU shows a turned node that asks for it (<see cref="PictureWhileTurning"/>), while
-    /// it moves, from a picture of it drawn upright once, as one quad in place of its graphics; off, it is drawn
-    /// graphic by graphic as before. Only a measure of what that saves, and a picture to compare, clear it.
-    /// </summary>
-    public bool DrawsTurnedPictures { get; set; } = true;
 
     /// <summary>How many graphics the last redraw left out as adding nothing to it.</summary>
     public int LastLeftOut { get; private set; }
@@ -141,7 +131,7 @@ public sealed class UiPresenter : IDisposable
         if (width <= 0 || height <= 0)
             return false;
         if (m_Stale || m_Cache is null || m_Cache.Canvas.DeviceClipBounds.Width != width ||
-            m_Cache.Canvas.DeviceClipBounds.Height != height || !m_Pictured.IsEmpty)
+            m_Cache.Canvas.DeviceClipBounds.Height != height)
             return true;
         var signature = m_Drawer.Signature(width, height);
         // Kept for the same frame's present, which would otherwise walk the canvases again.
@@ -161,15 +151,13 @@ public sealed class UiPresenter : IDisposable
                         frame == Time.FrameCount && checkedWidth == width && checkedHeight == height
             ? checkedSignature
             : m_Drawer.Signature(width, height);
-        if (m_Stale || signature != m_Signature || !m_Pictured.IsEmpty)
+        if (m_Stale || signature != m_Signature)
         {
             // Only where a graphic came, went, changed or moved in the order is drawn again: a card gliding over a
             // still window redraws the card's path, not the window.
             m_Drawer.SurveyScreen(m_Surveyed, width, height);
             var whole = SKRectI.Create(0, 0, width, height);
-            var damage = m_Stale ? whole
-                : SKRectI.Intersect(DrawnGraphic.Damage(m_Drawn, m_Surveyed, m_Pictured), whole);
-            m_Pictured = SKRectI.Empty;
+            var damage = m_Stale ? whole : SKRectI.Intersect(DrawnGraphic.Damage(m_Drawn, m_Surveyed), whole);
             (m_Drawn, m_Surveyed) = (m_Surveyed, m_Drawn);
             m_Surveyed.Clear();
             if (!damage.IsEmpty)
@@ -182,9 +170,7 @@ public sealed class UiPresenter : IDisposable
                 // the cards behind a stack's front one, their papers and texts.
                 m_LeftOut.Clear();
                 LastLeftOut = DrawsCovered ? 0 : DrawnGraphic.Hidden(m_Drawn, damage, m_LeftOut);
-                m_Drawer.DrawsPictures = DrawsTurnedPictures;
                 m_Drawer.DrawScreen(canvas, width, height, m_LeftOut);
-                m_Pictured = m_Drawer.PicturedBounds;
                 canvas.RestoreToCount(saved);
                 canvas.Flush();
                 RedrawCount++;
@@ -244,7 +230,6 @@ public sealed class UiPresenter : IDisposable
         SceneManager.SceneUnloaded -= OnSceneUnloaded;
         m_Cache?.Dispose();
         m_Cache = null;
-        m_Drawer.ReleasePictures();
         WorldTextures?.Dispose();
         WorldTextures = null;
     }

@@ -94,8 +94,6 @@ public sealed class PrayerCardCellView : CarouselCell<PrayerCardCellViewModel, C
         DataContext = itemData;
         Init();
         itemData.InitStyleCmd.Execute();
-        // A card's content stays as it is while the stack turns it: gliding, it may be drawn from its picture.
-        Node.GetOrAddComponent<PictureWhileTurning>();
     }
 
     // The stack: from a quarter to the end the cards lie tilted behind each other; before it they slide away left.
