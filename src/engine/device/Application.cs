@@ -74,10 +74,13 @@ public static class Application
         };
     }
 
-    /// <summary>Makes and remembers the data folders of this run.</summary>
-    public static void Configure(DataPaths paths)
+    /// <summary>The data folders of this run, or none before they are configured.</summary>
+    public static DataPaths? ConfiguredPaths => s_Paths;
+
+    /// <summary>Makes and remembers the data folders of this run; none forgets them, as before the start.</summary>
+    public static void Configure(DataPaths? paths)
     {
-        s_Paths = paths.Create();
+        s_Paths = paths?.Create();
     }
 
     /// <summary>Ties <see cref="Quit"/> and <see cref="Quitting"/> to the running loop.</summary>
@@ -116,8 +119,14 @@ public static class Application
         }
     }
 
+    // The attached loop is ending: Quit no longer asks it, but the loop running then, if any.
     private static void RaiseQuitting()
     {
+        if (s_Loop is { } ending)
+        {
+            ending.ApplicationQuitting -= RaiseQuitting;
+            s_Loop = null;
+        }
         if (s_QuittingRaised)
             return;
         s_QuittingRaised = true;

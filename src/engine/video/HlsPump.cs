@@ -67,7 +67,7 @@ internal sealed class HlsPump : IDisposable
         catch (Exception e)
         {
             Failure = e.Message;
-            Log.Warning($"Following the playlist {m_Address} stopped: {e.Message}", "Video");
+            Log.Warning($"Following the playlist {LogText.Address(m_Address)} stopped: {e.Message}", "Video");
         }
         CloseSinks();
     }

@@ -240,7 +240,7 @@ public sealed class MediaPlayer : Component
                     if (!ReferenceEquals(m_Opening, opening))
                         return;
                     m_Opening = null;
-                    Log.Warning($"Opening the media '{path}' failed: {e.Message}", Category);
+                    Log.Warning($"Opening the media '{LogText.Address(path)}' failed: {e.Message}", Category);
                     Raise(MediaEventType.Error, code);
                 });
             }
@@ -493,7 +493,7 @@ public sealed class MediaPlayer : Component
                 Stall(delta);
             if (frames.Failed)
             {
-                Log.Warning($"Decoding '{MediaPath}' failed: {frames.ErrorText}", Category);
+                Log.Warning($"Decoding '{LogText.Address(MediaPath)}' failed: {frames.ErrorText}", Category);
                 Playing = false;
                 m_SoundFlowing = false;
                 EndSession();
@@ -553,8 +553,8 @@ public sealed class MediaPlayer : Component
         var duration = media.Info.DurationSeconds;
         if (duration > 0 && start >= duration)
             return false;
-        Log.Info($"The decoder of '{MediaPath}' fell {m_Behind:0.00} s behind the clock at {m_Time:0.00} s: it " +
-            $"starts again at {start:0.00} s", Category);
+        Log.Info($"The decoder of '{LogText.Address(MediaPath)}' fell {m_Behind:0.00} s behind the clock at " +
+            $"{m_Time:0.00} s: it starts again at {start:0.00} s", Category);
         m_Time = clock;
         Skips++;
         StartSession(start);
@@ -667,7 +667,7 @@ public sealed class MediaPlayer : Component
         }
         catch (Exception e)
         {
-            Log.Warning($"Starting the decoder for '{MediaPath}' failed: {e.Message}", Category);
+            Log.Warning($"Starting the decoder for '{LogText.Address(MediaPath)}' failed: {e.Message}", Category);
             EndSession();
             Raise(MediaEventType.Error, MediaErrorCode.DecodeFailed);
             return;

@@ -6,6 +6,9 @@ public sealed class NativeStandInTests : IDisposable
 {
     private readonly string m_Folder = Directory.CreateTempSubdirectory("tivra-native-").FullName;
     private readonly List<string> m_Opened = [];
+    private readonly DataPaths? m_Paths = Application.ConfiguredPaths;
+    private readonly Func<string, bool> m_Opener = Application.UrlOpener;
+    private readonly string m_Clipboard = Clipboard.Text;
 
     public NativeStandInTests()
     {
@@ -17,10 +20,15 @@ public sealed class NativeStandInTests : IDisposable
         };
     }
 
+    // What the stand-ins were given goes back, so no later test opens links into this list or saves into the
+    // deleted folder.
     public void Dispose()
     {
         Gallery.Reset();
-        Clipboard.Text = string.Empty;
+        SimulatedSensors.Reset();
+        Clipboard.Text = m_Clipboard;
+        Application.UrlOpener = m_Opener;
+        Application.Configure(m_Paths);
         Directory.Delete(m_Folder, recursive: true);
     }
 
@@ -128,6 +136,5 @@ public sealed class NativeStandInTests : IDisposable
         loop.Step(0.1f);
         Assert.False(SimulatedSensors.IsPlaying);
         Assert.Equal(0.5f, SimulatedSensors.HeadsetPose.Position.X, 3);
-        SimulatedSensors.Reset();
     }
 }

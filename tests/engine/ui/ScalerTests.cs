@@ -5,9 +5,17 @@ namespace Tivra.Engine.Tests.UI;
 
 public sealed class ScalerTests : IDisposable
 {
+    // The screen as the test found it, taken before the scene sets its own.
+    private readonly (int Width, int Height, Rect SafeArea, float Dpi) m_Screen =
+        (Screen.Width, Screen.Height, Screen.SafeArea, Screen.Dpi);
     private readonly UiScene m_Ui = new();
 
-    public void Dispose() => m_Ui.Dispose();
+    // A later test that sets only a size would otherwise lay out at this test's density.
+    public void Dispose()
+    {
+        m_Ui.Dispose();
+        Screen.Set(m_Screen.Width, m_Screen.Height, m_Screen.SafeArea, m_Screen.Dpi);
+    }
 
     [Theory]
     [InlineData(ScaleMode.ScaleWithScreenSize, ScreenMatchMode.MatchWidthOrHeight, 0f, 720, 1280, 160, 2f)]

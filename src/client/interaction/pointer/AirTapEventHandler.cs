@@ -8,7 +8,8 @@ namespace Tivra.Client.Interaction;
 /// Turns a tap on an input channel into an air tap for the object edit screen: on phones the tap is a click,
 /// elsewhere a release. Taps on the edit handles and on the editor's own nodes are the editor's and are ignored.
 /// A release counts only after a press made while enabled: letting go of the long select that opened the editor
-/// is no air tap, however long its editor took to load.
+/// is no air tap, however long its editor took to load, and neither is letting go of a press made while the edit
+/// handles were still loading (<see cref="WaitsForHandles"/>): that press was meant for the handles.
 /// </summary>
 public sealed class AirTapEventHandler
 {
@@ -22,6 +23,12 @@ public sealed class AirTapEventHandler
     private static ILog Logger => s_Logger ??= LogManager.GetLogger(nameof(AirTapEventHandler));
 
     public event Action<QeltInputDetail>? OnAirTap;
+
+    /// <summary>
+    /// Set while the editor's handles load: a press begun then is not taken, nor is its release once they are in
+    /// place. A press begun after it is cleared counts as any other.
+    /// </summary>
+    public bool WaitsForHandles { get; set; }
 
     public void Enable(string systemName)
     {
@@ -63,7 +70,7 @@ public sealed class AirTapEventHandler
         OnAirTap?.Invoke(detail);
     }
 
-    internal void OnDown(QeltInputDetail detail) => m_Pressed = true;
+    internal void OnDown(QeltInputDetail detail) => m_Pressed = !WaitsForHandles;
 
     internal void OnUp(QeltInputDetail detail)
     {

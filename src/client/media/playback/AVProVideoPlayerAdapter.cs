@@ -144,7 +144,7 @@ public sealed class AVProVideoPlayerAdapter : Tivra.Engine.Component, IMediaPlay
     {
         if (m_VideoPlayer is null)
         {
-            Log.Info(TAG + ": The player is not created. Cache the url: " + url, TAG);
+            Log.Info(TAG + ": The player is not created. Cache the url: " + LogText.Address(url), TAG);
             m_CachedVideoUrl = url;
         }
         else
@@ -309,7 +309,7 @@ public sealed class AVProVideoPlayerAdapter : Tivra.Engine.Component, IMediaPlay
     {
         if (m_CachedVideoUrl is { } url)
         {
-            Log.Info(TAG + ": Apply cached url: " + url, TAG);
+            Log.Info(TAG + ": Apply cached url: " + LogText.Address(url), TAG);
             m_VideoPlayer!.OpenMedia(url, autoPlay: false);
             m_CachedVideoUrl = null;
         }

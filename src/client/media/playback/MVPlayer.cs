@@ -134,7 +134,7 @@ public sealed class MVPlayer : Tivra.Engine.Component, IMVPlayer
 
     public void SetMVMediaSource(string? videoUrl, string? guid)
     {
-        Log.Info(TAG + ": Set media source: " + videoUrl + " " + guid, TAG);
+        Log.Info(TAG + ": Set media source: " + LogText.Address(videoUrl) + " " + guid, TAG);
         m_MvMediaSource = new MVMediaSource(videoUrl, guid);
         try
         {

@@ -149,7 +149,7 @@ public sealed class SynchronizedMVPlayer : IMVPlayer
 
     public void SetMVMediaSource(string? videoUrl, string? guid)
     {
-        Log.Info(TAG + ": Set media source: " + videoUrl + " " + guid, TAG);
+        Log.Info(TAG + ": Set media source: " + LogText.Address(videoUrl) + " " + guid, TAG);
         m_MvPlayer.SetMVMediaSource(videoUrl, guid);
     }
 

@@ -220,13 +220,13 @@ public sealed class RecyclableVideoPlayer : VideoExecutor, IMVPlayer
 
     public void SetMediaSource(string? url)
     {
-        Logger.Debug("SetMediaSource : videoUrl=" + url);
+        Logger.Debug("SetMediaSource : videoUrl=" + LogText.Address(url));
         SetMVMediaSource(url, "");
     }
 
     public void SetMVMediaSource(string? videoUrl, string? guid)
     {
-        Logger.Debug("SetMediaSource : videoUrl=" + videoUrl + ", guid=" + guid);
+        Logger.Debug("SetMediaSource : videoUrl=" + LogText.Address(videoUrl) + ", guid=" + guid);
         m_MvMediaSource = new MVMediaSource(videoUrl, guid);
         try
         {

@@ -142,7 +142,7 @@ public sealed class VideoPlayerAdapter : Tivra.Engine.Component, IMediaPlayer, I
     {
         if (!m_VideoPlayer.IsAlive())
         {
-            Log.Info(TAG + ": The player is not created. Cache the url: " + url);
+            Log.Info(TAG + ": The player is not created. Cache the url: " + LogText.Address(url));
             m_CachedVideoUrl = url;
         }
         else
@@ -307,7 +307,7 @@ public sealed class VideoPlayerAdapter : Tivra.Engine.Component, IMediaPlayer, I
     {
         if (m_CachedVideoUrl is { } url)
         {
-            Log.Info(TAG + ": Apply cached url: " + url);
+            Log.Info(TAG + ": Apply cached url: " + LogText.Address(url));
             player.OpenFile(url, false, false);
             m_CachedVideoUrl = null;
         }

@@ -296,7 +296,7 @@ public sealed class VideoUrlHandler : Component
             url = streaming.hlsManifestUrl;
             type = details.isLive ? VideoType.YoutubeLiveStreaming : VideoType.YoutubePlayback;
             kind = YoutubeUrlType.HLSManifestUrl;
-            Logger.Info("GetVideoUrl success. videoId=" + videoId + " hlsManifestUrl=" + url);
+            Logger.Info("GetVideoUrl success. videoId=" + videoId + " hlsManifestUrl=" + LogText.Address(url));
         }
         else
         {
@@ -309,7 +309,7 @@ public sealed class VideoUrlHandler : Component
             url = playback;
             type = VideoType.YoutubePlayback;
             kind = YoutubeUrlType.PlaybackUrl;
-            Logger.Info("GetVideoUrl success. videoId=" + videoId + " playbackUrl=" + url);
+            Logger.Info("GetVideoUrl success. videoId=" + videoId + " playbackUrl=" + LogText.Address(url));
         }
         GetUrlExpireTime(url, kind, out m_ExpireTime);
         return new VideoUrlInfo(url, type);

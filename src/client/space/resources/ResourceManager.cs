@@ -82,13 +82,14 @@ public abstract class ResourceManager<T> : Component, IResourceManager where T :
                 }
                 catch (Exception e)
                 {
-                    Log.Exception(e, LogCategory, "A resource callback failed (url= " + loader.Url + ")");
+                    Log.Exception(e, LogCategory,
+                        "A resource callback failed (url= " + LogText.Address(loader.Url) + ")");
                 }
             }
         }
         else
         {
-            Log.Debug("No one request loaded resource. (url= " + loader.Url + ")", LogCategory);
+            Log.Debug("No one request loaded resource. (url= " + LogText.Address(loader.Url) + ")", LogCategory);
             info.UnloadResource();
             loadedResourceDict.Remove(loader.Url);
         }

@@ -36,7 +36,8 @@ public sealed class ResourceReferenceInfo<T>(string resourceUrl, T? resource) wh
         if (!IsUnused())
         {
             var owners = references.Select(r => r.TryGetTarget(out var t) ? t.GetType().Name : "?");
-            Log.Debug($"Force unload resource {ResourceUrl}. (Unreleased reference owner: {string.Join(", ", owners)})",
+            Log.Debug($"Force unload resource {LogText.Address(ResourceUrl)}. " +
+                $"(Unreleased reference owner: {string.Join(", ", owners)})",
                 nameof(ResourceReferenceInfo<T>));
         }
         (Resource as IDisposable)?.Dispose();

@@ -37,7 +37,7 @@ public class WebPeerBase<THandler> where THandler : IWebClientHandler, new()
         var target = url.Replace("@", topic + "/" + subject, StringComparison.Ordinal).TrimEnd('/');
         var response = await Timed(() => mHandler.Upload(target, uploadSettings, formFile, formText), true,
             $"{TAG} Upload resquest -> {Label(topic, subject)}");
-        Log.Debug(TAG + " Upload request url: " + target, "OrvaneSDK");
+        Log.Debug(TAG + " Upload request url: " + LogText.Address(target), "OrvaneSDK");
         return response;
     }
 

@@ -6,7 +6,6 @@ using Qelt.GameServer.API;
 using Tivra.Engine;
 using Tivra.Engine.Audio;
 using Tivra.Platform.Http;
-using Tivra.Server;
 
 namespace Tivra.Client.Tests.Agent;
 
@@ -20,8 +19,7 @@ public sealed class SpeechWorld : IAsyncLifetime
 
     private readonly HttpClient m_Http = new();
     private readonly HttpClient m_PreviousRestClient = OpenAPIUtil.Client;
-    private readonly Uri? m_PreviousServer = HttpTransport.LocalServer;
-    private LocalServer? m_Server;
+    private HeardServer? m_Heard;
     private EngineLoop? m_Loop;
 
     public string Root { get; } = Path.Combine(Path.GetTempPath(), "tivra-speech-" + Guid.NewGuid().ToString("N"));
@@ -42,14 +40,13 @@ public sealed class SpeechWorld : IAsyncLifetime
             return m_Loop;
         }
     }
-    public AudioTap Tap { get; private set; } = null!;
+    public AudioTap Tap => m_Heard?.Tap ?? throw new InvalidOperationException("The world has not started.");
     public NPCApi Api { get; private set; } = null!;
 
 
     public async Task InitializeAsync()
     {
-        (Tap, var server) = await HeardServer.StartAsync(Root, m_Http);
-        m_Server = server;
+        m_Heard = await HeardServer.StartAsync(Root, m_Http);
         OpenAPIUtil.Client = new HttpClient(HttpTransport.CreateHandler());
         SetSetting("speech_phrases", Phrases);
         var tokens = new Tokens { Token = await SignIn("ana") };
@@ -59,15 +56,13 @@ public sealed class SpeechWorld : IAsyncLifetime
     public async Task DisposeAsync()
     {
         SimulatedMicrophone.Reset();
-        Tap.Dispose();
-        AudioSystem.Stop();
         OpenAPIUtil.Client = m_PreviousRestClient;
-        HttpTransport.LocalServer = m_PreviousServer;
         m_Http.Dispose();
-        if (m_Server != null)
-            await m_Server.DisposeAsync();
+        if (m_Heard is { } heard)
+            await heard.DisposeAsync();
         m_Loop?.Dispose();
-        Directory.Delete(Root, recursive: true);
+        if (Directory.Exists(Root))
+            Directory.Delete(Root, recursive: true);
     }
 
     /// <summary>Recognition sessions the speech service has open now.</summary>

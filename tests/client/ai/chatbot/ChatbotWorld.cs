@@ -4,8 +4,6 @@ using Newtonsoft.Json.Linq;
 using Tivra.Client.AI;
 using Tivra.Engine;
 using Tivra.Engine.Audio;
-using Tivra.Platform.Http;
-using Tivra.Server;
 
 namespace Tivra.Client.Tests.Chatbot;
 
@@ -15,17 +13,16 @@ namespace Tivra.Client.Tests.Chatbot;
 /// </summary>
 public sealed class ChatbotWorld : IAsyncLifetime
 {
-    private readonly Uri? m_PreviousServer = HttpTransport.LocalServer;
     private readonly HttpClient m_Http = new();
-    private LocalServer? m_Server;
-    private Func<string?>? m_PreviousToken;
+    private readonly Func<string?> m_PreviousToken = Tivra.Client.AI.Internal.ChatbotWebRequest.AccessToken;
+    private HeardServer? m_Heard;
     private EngineLoop? m_Loop;
 
     public string Root { get; } = Path.Combine(Path.GetTempPath(), "tivra-chatbot-" + Guid.NewGuid().ToString("N"));
 
     public string CacheRoot => Path.Combine(Root, "cache", "AgentAudio");
 
-    public AudioTap Tap { get; private set; } = null!;
+    public AudioTap Tap => m_Heard?.Tap ?? throw new InvalidOperationException("The world has not started.");
 
     /// <summary>Made on first use by the test's body, whose thread then is the loop's main thread.</summary>
     public EngineLoop Loop
@@ -44,11 +41,9 @@ public sealed class ChatbotWorld : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        (Tap, var server) = await HeardServer.StartAsync(Root, m_Http);
-        m_Server = server;
+        m_Heard = await HeardServer.StartAsync(Root, m_Http);
         // The dialog server opens sessions for a signed-in person.
         var token = await SignIn();
-        m_PreviousToken = Tivra.Client.AI.Internal.ChatbotWebRequest.AccessToken;
         Tivra.Client.AI.Internal.ChatbotWebRequest.AccessToken = () => token;
         AiPackage.Prepare(new SdkSettings
         {
@@ -83,16 +78,13 @@ public sealed class ChatbotWorld : IAsyncLifetime
     {
         AiPackage.UnInitOnlyForEditorAndUnitTests();
         MultiLanManager.ResetForTests();
-        Tap.Dispose();
-        AudioSystem.Stop();
-        HttpTransport.LocalServer = m_PreviousServer;
-        if (m_PreviousToken != null)
-            Tivra.Client.AI.Internal.ChatbotWebRequest.AccessToken = m_PreviousToken;
+        Tivra.Client.AI.Internal.ChatbotWebRequest.AccessToken = m_PreviousToken;
         m_Http.Dispose();
-        if (m_Server != null)
-            await m_Server.DisposeAsync();
+        if (m_Heard is { } heard)
+            await heard.DisposeAsync();
         m_Loop?.Dispose();
-        Directory.Delete(Root, recursive: true);
+        if (Directory.Exists(Root))
+            Directory.Delete(Root, recursive: true);
     }
 
     /// <summary>Steps frames, mixing 10 ms of sound with each, at about real time, until the condition holds.</summary>

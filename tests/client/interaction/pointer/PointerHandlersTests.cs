@@ -107,6 +107,53 @@ public sealed class PointerHandlersTests : IDisposable
         }
     }
 
+    // The edit panel shows before its handles load. A press on the object then was meant for the handles: its
+    // release confirms nothing, let go before or after they come. A tap once they are in place (or once none can
+    // come, the load having failed) confirms.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void On_the_headset_a_press_made_while_the_edit_handles_load_is_no_air_tap(bool loads)
+    {
+        Tivra.Foundation.QeltApplication.FixVariant(headset: true);
+        try
+        {
+            var left = new List<EditObjectService.LeaveEditReason>();
+            var loading = new TaskCompletionSource<Node?>();
+            Action<IEditableObjectHandler>? deliver = null;
+            var uniObject = m_Scene.Box.AddComponent<Tivra.Sdk.Space.Objects.UniObject>();
+            m_Scene.Box.AddComponent<EditableBox>();
+            using var panel = new Tivra.Client.Screens.Inspection.EditObjectViewModel_VR(uniObject, null,
+                new EditHandlerSettings(GeometricType.Box, true, true, true, true, true, true, true, false, 0f),
+                null, (reason, _) => left.Add(reason), null, (_, _, onLoaded) =>
+                {
+                    deliver = onLoaded;
+                    return loading.Task;
+                });
+            panel.EnterEditModeInputChannel.Execute(null);
+
+            m_Scene.Tap(PointerScene.OnBox);
+            m_Scene.Move(PointerScene.OnBox);
+            m_Scene.Down(PointerScene.OnBox);
+            var handles = new Node("Edit3DObjectHandler_VR");
+            if (loads)
+                deliver!(handles.AddComponent<Edit3DObjectHandler_VR>());
+            loading.SetResult(loads ? handles : null);
+            m_Scene.Step();
+            m_Scene.Move(PointerScene.OnNothing);
+            m_Scene.Up(PointerScene.OnNothing);
+            Assert.Empty(left);
+            Assert.Equal(loads, panel.IsEditing);
+
+            m_Scene.Tap(PointerScene.OnNothing);
+            Assert.Equal([EditObjectService.LeaveEditReason.Update], left);
+        }
+        finally
+        {
+            Tivra.Foundation.QeltApplication.FixVariant(headset: false);
+        }
+    }
+
     [Fact]
     public void The_bounds_control_names_are_eight_corners_and_twelve_midpoints()
     {
@@ -239,6 +286,11 @@ public sealed class PointerHandlersTests : IDisposable
         var node = new Node(name) { Position = at, Layer = InteractableLayer };
         node.AddComponent<Tivra.Engine.Physics.BoxCollider>().Size = new Vector3(1, 1, 1);
         return node.AddComponent<InteractableNode>();
+    }
+
+    private sealed class EditableBox : Component, IEditableObject
+    {
+        public Node Transform => Node;
     }
 
     private static void Publish<T>(T message) =>

@@ -9,6 +9,7 @@ public sealed class SpriteLoaderTests : IDisposable
 {
     private readonly WidgetScene m_Scene = new();
     private readonly Dictionary<string, List<FakeLoad>> m_Loads = [];
+    private readonly Func<string, ISpriteLoad> m_CatalogueLoader = AddressableSpriteLoader.Loader;
 
     public SpriteLoaderTests() => AddressableSpriteLoader.Loader = key =>
     {
@@ -19,7 +20,12 @@ public sealed class SpriteLoaderTests : IDisposable
         return load;
     };
 
-    public void Dispose() => m_Scene.Dispose();
+    // The catalogue's loader goes back for the tests after these: a fake's loads never finish.
+    public void Dispose()
+    {
+        AddressableSpriteLoader.Loader = m_CatalogueLoader;
+        m_Scene.Dispose();
+    }
 
     private AddressableSpriteLoader Loader()
     {

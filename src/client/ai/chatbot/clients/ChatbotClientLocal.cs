@@ -130,7 +130,7 @@ public sealed class ChatbotClientLocal : IChatbotClient
         m_AgentId = agentId;
         m_SessionId = LocalSessionId;
         var address = ServerUrl + "/" + locale + "/" + voiceName + "/" + agentId + ".json";
-        Log.Info("[AI][ChatbotClientLocal] Get " + address, AiPackage.LogCategory);
+        Log.Info("[AI][ChatbotClientLocal] Get " + LogText.Address(address), AiPackage.LogCategory);
         var answer = await ChatbotWebRequest.SendAsync(new HttpRequestMessage(HttpMethod.Get, address), FetchTimeout);
         if (answer.Status != 200)
         {

@@ -16,7 +16,7 @@ public sealed class XRVideoPlayerSceneObject : Component
     public void PlayFormVideoList() => Log.Info("[AI][TestBed] Play Video Form List", nameof(XRVideoPlayerSceneObject));
 
     public void PlayFromURL(string url) =>
-        Log.Info("[AI][TestBed] Play Video Form File URL: " + url, nameof(XRVideoPlayerSceneObject));
+        Log.Info("[AI][TestBed] Play Video Form File URL: " + LogText.Address(url), nameof(XRVideoPlayerSceneObject));
 
     /// <summary>One screen of the player.</summary>
     public sealed class MediaScreenInfo : Component

@@ -36,7 +36,7 @@ public sealed class OrvaneVoiceMaker : IVoiceMaker
     public async Task<byte[]?> GetStreamFromS3(string text, string dataType, string? voiceData)
     {
         var address = GetS3FileUrl(m_VoiceId, text, dataType, voiceData);
-        Log.Info("[AI][OrvaneVoiceMaker] s3 Url = " + address, AiPackage.LogCategory);
+        Log.Info("[AI][OrvaneVoiceMaker] s3 Url = " + LogText.Address(address), AiPackage.LogCategory);
         var answer = await ChatbotWebRequest.SendAsync(new HttpRequestMessage(HttpMethod.Get, address),
             DownloadTimeout);
         if (answer.Status != 200)

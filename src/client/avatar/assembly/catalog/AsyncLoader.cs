@@ -154,16 +154,17 @@ public static class AsyncLoader
         {
             catalog = await Assets.LoadCatalogAsync(url);
             Interlocked.Exchange(ref initState, (int)InitState.Done);
-            ALog.Log("Load Catalog Succeed: " + url);
+            ALog.Log("Load Catalog Succeed: " + LogText.Address(url));
         }
         catch (Exception e) when (e is HttpRequestException or FormatException or InvalidOperationException
             or TaskCanceledException or IOException)
         {
             s_FetchFailed = e is HttpRequestException or TaskCanceledException or IOException;
             Interlocked.Exchange(ref initState, (int)InitState.Failed);
-            ALog.Warning(string.Format("Error: {0}, url: {1}", e.Message, url));
+            ALog.Warning(string.Format("Error: {0}, url: {1}", e.Message, LogText.Address(url)));
             ALog.Error("Load Catalog Failed");
-            lastError = new StrErr(string.Format("Load Catalog Failed Error: {0}, url: {1}", e.Message, url));
+            lastError = new StrErr(string.Format("Load Catalog Failed Error: {0}, url: {1}", e.Message,
+                LogText.Address(url)));
             return;
         }
         var (_, mapError) = await AddressVersionMap.GetInstanceAsync();

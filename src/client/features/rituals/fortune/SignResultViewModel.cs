@@ -175,8 +175,8 @@ public sealed class SignResultViewModel : ViewModelBase
             using var response = await ResourceHttp.Get(PoemImageURL, 0, s_DownloadTimeout, CancellationToken.None);
             if (!response.IsSuccessStatusCode)
             {
-                Log.Warning($"The poem's picture did not download: {(int)response.StatusCode} {PoemImageURL}",
-                    Category);
+                Log.Warning("The poem's picture did not download: " +
+                    $"{(int)response.StatusCode} {LogText.Address(PoemImageURL)}", Category);
                 return;
             }
             bytes = await response.Content.ReadAsByteArrayAsync();
@@ -184,7 +184,7 @@ public sealed class SignResultViewModel : ViewModelBase
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException
                                       or UriFormatException)
         {
-            Log.Warning($"The poem's picture did not download: {e.Message} {PoemImageURL}", Category);
+            Log.Warning($"The poem's picture did not download: {e.Message} {LogText.Address(PoemImageURL)}", Category);
             return;
         }
         if (m_Disposed)
@@ -194,7 +194,7 @@ public sealed class SignResultViewModel : ViewModelBase
         {
             if (!picture.LoadImage(bytes))
             {
-                Log.Warning("The poem's picture is no image: " + PoemImageURL, Category);
+                Log.Warning("The poem's picture is no image: " + LogText.Address(PoemImageURL), Category);
                 return;
             }
             switch (Gallery.CheckWritePermission())

@@ -4,6 +4,7 @@ using Tivra.Client.Objects.Media.Video;
 using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Services.User;
 using Tivra.Client.Settings;
+using Tivra.Engine;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Objects.Library;
@@ -25,7 +26,7 @@ public static class SharedAssetDataExtension
         var assetId = data.AssetInfo?.AssetId;
         var assetUrl = data.AssetInfo?.AssetUrl;
         var originalUrl = data.AssetInfo?.OriginalAssetUrl;
-        s_Logger.Debug("SharedAssetDataExtension - originalAssetURL: " + originalUrl);
+        s_Logger.Debug("SharedAssetDataExtension - originalAssetURL: " + LogText.Address(originalUrl));
         if (string.IsNullOrEmpty(assetUrl))
         {
             s_Logger.Warn("TryToCreateMediaInfo fail : filePath is null or empty.");

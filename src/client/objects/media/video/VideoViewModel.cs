@@ -227,7 +227,7 @@ public sealed class VideoViewModel : MediaObjectViewModel
         if (!IsPlayableAddress(info.VideoInfo?.AssetURL))
         {
             Logger.Warn("Init fail : AssetURL is not an absolute http or https address, refused: "
-                        + info.VideoInfo?.AssetURL);
+                        + LogText.Address(info.VideoInfo?.AssetURL));
             CurrentVideoStatus = VideoViewerStatus.Error;
             return;
         }

@@ -69,15 +69,16 @@ public sealed class PortableDocumentFormatLoader(string url, IResourceManager re
         catch (OperationCanceledException)
         {
             // The request's own time limit, which covers the whole answer.
-            Log.Warning(string.Format("Processing the request Timed Out! Url: {0}", Url), LogCategory);
+            Log.Warning(string.Format("Processing the request Timed Out! Url: {0}", LogText.Address(Url)), LogCategory);
         }
         catch (Exception e) when (HttpTransport.IsConnectTimeout(e))
         {
-            Log.Warning(string.Format("Connection Timed Out! Url: {0}", Url), LogCategory);
+            Log.Warning(string.Format("Connection Timed Out! Url: {0}", LogText.Address(Url)), LogCategory);
         }
         catch (Exception e)
         {
-            Log.Write(LogLevel.Warning, LogCategory, string.Format("Request finished with error! Url: {0}", Url), e);
+            Log.Write(LogLevel.Warning, LogCategory,
+                string.Format("Request finished with error! Url: {0}", LogText.Address(Url)), e);
         }
         // After disposal a late answer is ignored.
         if (_disposed || _resourceManager is not { } manager)

@@ -166,7 +166,7 @@ public sealed class PortableDocumentFormatViewModel : MediaObjectViewModel, IPor
             return;
         if (Texture is not Texture2D texture)
         {
-            Log.Warning(noTexture + Status + ", Url=" + m_Url, Category);
+            Log.Warning(noTexture + Status + ", Url=" + LogText.Address(m_Url), Category);
             return;
         }
         if (page < 0 || page >= PageCount)

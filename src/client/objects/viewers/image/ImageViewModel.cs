@@ -176,7 +176,7 @@ public sealed class ImageViewModel : MediaObjectViewModel
     {
         if (data is null || !data.Succeed || data.Texture is not { } texture)
         {
-            Log.Warning("LoadTexture fail. Url=" + m_TextureReleaseKey, Category);
+            Log.Warning("LoadTexture fail. Url=" + LogText.Address(m_TextureReleaseKey), Category);
             RenderSetting.HasAlpha = false;
             RaisePropertyChanged(nameof(RenderSetting));
             LocalScale = s_LoadFailStatusLocalScale;

@@ -289,11 +289,11 @@ public sealed class SkyboxViewModel : ViewModelBase, ISkyboxHandler, ICollaborat
             m_SkyboxManager.ChangeSkybox(this, texture);
     }
 
-    public void OnDispatched() => Log.Debug("OnDispatched! : " + ViewerInfo.Info?.Url, Category);
+    public void OnDispatched() => Log.Debug("OnDispatched! : " + LogText.Address(ViewerInfo.Info?.Url), Category);
 
     public void OnReturn()
     {
-        Log.Debug("OnReturn! : Release " + ViewerInfo.Info?.Url, Category);
+        Log.Debug("OnReturn! : Release " + LogText.Address(ViewerInfo.Info?.Url), Category);
         StopDelayedLoad();
         ReleasePanorama();
         IsProjecting = false;

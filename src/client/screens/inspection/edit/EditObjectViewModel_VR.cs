@@ -85,21 +85,29 @@ public sealed class EditObjectViewModel_VR : EditObjectViewModelBase
         }
         if (m_EditableObject is not { } editable || m_Addressable is not { } load)
             return;
+        // A press made before the handles stand round the object was meant for them: its release confirms nothing.
+        if (m_AirTapEventHandler is { } airTap)
+            airTap.WaitsForHandles = true;
         m_OperationHandler = load(TemplateName, editable.Transform, handler =>
         {
             if (m_Disposed)
                 return;
             continuation(handler);
+            if (m_AirTapEventHandler is { } ready)
+                ready.WaitsForHandles = false;
         });
         _ = DropIfDisposed(m_OperationHandler);
     }
 
-    // A handler that arrives after disposal has nobody to edit for.
+    // A handler that arrives after disposal has nobody to edit for; after a failed load no handles are coming, and
+    // an air tap still confirms.
     private async Task DropIfDisposed(Task<Node?> load)
     {
         var node = await load;
         if (m_Disposed && node.IsAlive())
             EngineObject.Destroy(node!);
+        if (!m_Disposed && m_EditableObjectHandler is null && m_AirTapEventHandler is { } airTap)
+            airTap.WaitsForHandles = false;
     }
 
     private static Task<Node?> LoadFromCatalogue(string templateName, Node? alignTarget,

@@ -25,7 +25,7 @@ public sealed class LocalizationService : IDisposable
     {
         var settings = LocalizationPathSettings.Instance;
         var address = settings?.RemoteLoadPath ?? string.Empty;
-        Log.Debug("Try to download localization csv from " + address, s_Category);
+        Log.Debug("Try to download localization csv from " + LogText.Address(address), s_Category);
         HttpResponseMessage? response = null;
         string? body = null;
         try
@@ -56,7 +56,7 @@ public sealed class LocalizationService : IDisposable
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
         {
-            Log.Warning(string.Format("The request state={0}, url={1} msg={2}", "Error", address,
+            Log.Warning(string.Format("The request state={0}, url={1} msg={2}", "Error", LogText.Address(address),
                 e.Message + "\n" + e.StackTrace), s_Category);
             return;
         }
