@@ -14,11 +14,12 @@ namespace Tivra.Bench.Crowd;
 /// that what a crowd of different people holds beyond one alike is read in one run, and with sessions whose own
 /// avatar's cache file is compressed on a worker of the thread pool, as before it had a thread of its own, and with
 /// sessions whose Skia keeps its glyph atlases at its own default budget, as before the program set a smaller one,
-/// and with sessions whose sun's maps hold 24-bit depths, as before they held 16-bit ones
+/// and with sessions whose sun's maps hold 24-bit depths, as before they held 16-bit ones, and with sessions whose
+/// avatars bake their colours into their atlases, as before the levels carried them in their vertices
 /// (TIVRA_BENCH_MEMORY_PAIRS rounds, 2 unless set; 0 measures the program as it stands alone).
 /// TIVRA_BENCH_MEMORY_SIDES, a list of the sides' names ("kept", "copied", "atlases", "streams", "buffers",
-/// "looks", "glyphs", "shadows", and "cache", which runs only when named), runs those alone beside the program as
-/// it stands.
+/// "looks", "glyphs", "shadows", "colours", and "cache", which runs only when named), runs those alone beside the
+/// program as it stands.
 /// With TIVRA_BENCH_MEMORY_ROUNDS set to a number of frames, two sessions instead tell what the crowd's frame
 /// figures' rounds leave from what the same minutes of the crowd as it stands leave: each takes the census with
 /// the crowd built, after that many frames as it stands and after as many in the rounds' turns with their switches
@@ -36,6 +37,7 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
     private const string CacheOnPoolSide = "cache file compressed on the thread pool";
     private const string GlyphAtlasDefaultSide = "glyph atlases at Skia's default budget";
     private const string ShadowDepth24Side = "sun's maps of 24-bit depths";
+    private const string ColoursBakedSide = "colours baked into the atlases";
     private static readonly Dictionary<string, string> s_GlyphAtlasDefault = new()
     {
         ["TIVRA_BENCH_GLYPH_ATLAS_DEFAULT"] = "1",
@@ -125,10 +127,11 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
         var cacheOnPool = new List<Census>();
         var glyphAtlasDefault = new List<Census>();
         var shadowDepth24 = new List<Census>();
+        var coloursBaked = new List<Census>();
         var standing = new List<Census>();
         var sides = Environment.GetEnvironmentVariable("TIVRA_BENCH_MEMORY_SIDES") is { Length: > 0 } named
             ? named.Split(',', StringSplitOptions.TrimEntries).ToHashSet()
-            : ["kept", "copied", "atlases", "streams", "buffers", "looks", "glyphs", "shadows"];
+            : ["kept", "copied", "atlases", "streams", "buffers", "looks", "glyphs", "shadows", "colours"];
         for (var pair = 0; pair < pairs; pair++)
         {
             if (sides.Contains("kept"))
@@ -155,6 +158,9 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
             if (sides.Contains("shadows"))
                 shadowDepth24.Add(Measure(ShadowDepth24Side, keepDestroyedCopies: false, hold: false,
                     shadowDepth24: true));
+            if (sides.Contains("colours"))
+                coloursBaked.Add(Measure(ColoursBakedSide, keepDestroyedCopies: false, hold: false,
+                    coloursBaked: true));
             standing.Add(Measure(StandingSide, keepDestroyedCopies: false, hold: pair == pairs - 1));
             static string Last(List<Census> side) => side.Count > 0 ? $"{side[^1].Rss:0.0}" : "-";
             Console.Error.WriteLine($"crowd memory: round {pair + 1}, resident MB with destroyed meshes' and " +
@@ -166,6 +172,7 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
                                     $"with the cache file compressed on the thread pool {Last(cacheOnPool)}, " +
                                     $"with the glyph atlases at Skia's default budget {Last(glyphAtlasDefault)}, " +
                                     $"with the sun's maps of 24-bit depths {Last(shadowDepth24)}, " +
+                                    $"with the colours baked into the atlases {Last(coloursBaked)}, " +
                                     $"as it stands {standing[^1].Rss:0.0}");
         }
         if (pairs == 0)
@@ -249,6 +256,8 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
                 ("managed_heap", Managed), ("large_heap", LargeHeap), ("large_heap_free", LargeHeapFree)),
             Side("glyph_atlas_default", "small", glyphAtlasDefault, ("native", Native), ("gl_textures", GlTextures)),
             Side("shadow_maps_24_bit", "16_bit", shadowDepth24, ("native", Native), ("gl_textures", GlTextures)),
+            Side("atlas_colours_baked", "in_vertices", coloursBaked, ("native", Native), ("gl_textures", GlTextures),
+                ("managed_heap", Managed)),
         ];
         foreach (var figure in apartSides.SelectMany(figures => figures))
             yield return figure;
@@ -259,7 +268,7 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
 
     private static Census Measure(string side, bool keepDestroyedCopies, bool hold, bool copyClipTracks = false,
         bool texturesApart = false, bool streamsApart = false, bool buffersApart = false, bool? looksApart = null,
-        bool shadowDepth24 = false, IReadOnlyDictionary<string, string>? environment = null)
+        bool shadowDepth24 = false, bool coloursBaked = false, IReadOnlyDictionary<string, string>? environment = null)
     {
         using var session = new PlazaSession("crowd-memory", environment: environment);
         session.Crowd.LooksApart = looksApart ?? Crowd.DistinctLooks;
@@ -277,6 +286,8 @@ public sealed class CrowdMemoryBenchmark : IBenchmark
             session.Ask("identical-mesh-buffers-apart", new JsonObject { ["on"] = true });
         if (shadowDepth24)
             session.Ask("shadow-maps-24-bit", new JsonObject { ["on"] = true });
+        if (coloursBaked)
+            session.Ask("atlas-colours-baked", new JsonObject { ["on"] = true });
         session.Crowd.GrowTo(50);
         session.AwaitCrowdBuilt();
         session.Crowd.StepFor(s_Settle);

@@ -181,6 +181,7 @@ internal sealed class HostCommands(DesktopApp app)
             "identical-mesh-streams-apart" => KeepIdenticalMeshStreamsApart(request["on"]?.GetValue<bool>() ?? true),
             "identical-mesh-buffers-apart" => KeepIdenticalMeshBuffersApart(request["on"]?.GetValue<bool>() ?? true),
             "shadow-maps-24-bit" => HoldShadowMapsAt24Bits(request["on"]?.GetValue<bool>() ?? true),
+            "atlas-colours-baked" => BakeAtlasColours(request["on"]?.GetValue<bool>() ?? true),
             "draw-census" => await DrawCensus.Take(app),
             "remotes" => Remotes(),
             "bodies" => Bodies(),
@@ -355,6 +356,14 @@ internal sealed class HostCommands(DesktopApp app)
     private static JsonNode HoldShadowMapsAt24Bits(bool on)
     {
         RenderSettings.ShadowMapsHold24BitDepths = on;
+        return JsonValue.Create(on);
+    }
+
+    // Every avatar built from now on bakes its colours into its atlas, as before the levels carried them in their
+    // vertices: set before a crowd is built, so that people in other colours hold an atlas each.
+    private static JsonNode BakeAtlasColours(bool on)
+    {
+        SkinManager.AtlasColoursBaked = on;
         return JsonValue.Create(on);
     }
 

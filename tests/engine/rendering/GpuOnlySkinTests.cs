@@ -4,8 +4,8 @@ using Tivra.Engine.Rendering;
 namespace Tivra.Engine.Tests.Rendering;
 
 /// <summary>
-/// A skinned mesh that is not readable lets its bone weights, tangents and uv sets go once they are in the GPU's
-/// buffers, draws the same bent figure afterwards, and bakes, picks, copies and bounds as a mesh that kept them.
+/// A skinned mesh that is not readable lets its bone weights, tangents, uv sets and colours go once they are in the
+/// GPU's buffers, draws the same bent figure afterwards, and bakes, picks, copies and bounds as a mesh that kept them.
 /// </summary>
 public sealed class GpuOnlySkinTests : WindowedSceneTest
 {
@@ -35,8 +35,9 @@ public sealed class GpuOnlySkinTests : WindowedSceneTest
         var mesh = Primitives.SkinnedTube(0.25f, 2f, 8, 8, 2);
         mesh.Tangents = [.. mesh.Normals.Select((n, i) => new Vector4(n.Z, i * 0.01f, -n.X, 1f))];
         mesh.Uv2 = [.. mesh.Uv.Select(uv => uv * 0.5f + new Vector2(0.25f))];
+        mesh.Colors = [.. mesh.Vertices.Select((_, i) => Color.FromBytes((byte)(255 - i % 7), 200, (byte)(i % 251)))];
         var given = mesh.BoneWeights;
-        var (tangents, uv, uv2) = (mesh.Tangents, mesh.Uv, mesh.Uv2);
+        var (tangents, uv, uv2, colors) = (mesh.Tangents, mesh.Uv, mesh.Uv2, mesh.Colors);
         var renderer = Figure(mesh);
         var bakedBefore = Baked(renderer);
         var boundsBefore = renderer.Bounds;
@@ -56,6 +57,7 @@ public sealed class GpuOnlySkinTests : WindowedSceneTest
         }
         Assert.False(mesh.HoldsCpuBoneWeights);
         Assert.False(mesh.HoldsCpuSurfaceStreams);
+        Assert.False(mesh.HoldsCpuColors);
         Assert.Contains(first, c => c.R > 128);
 
         // The same bent figure, drawn, baked, bounded and picked; the weights read back are the ones given.
@@ -67,6 +69,7 @@ public sealed class GpuOnlySkinTests : WindowedSceneTest
         Assert.Equal(uv, mesh.Uv);
         Assert.Equal(uv2, mesh.Uv2);
         Assert.Equal(uv2, mesh.GetUVs(1));
+        Assert.Equal(colors, mesh.Colors);
         // Half way up the bent part, which a straight tube would not reach.
         var middle = (bakedBefore[^1] + new Vector3(0f, -1f, 0f)) * 0.5f;
         Assert.True(MathF.Abs(middle.X) > 0.3f, $"the bend's middle at {middle}");
@@ -80,6 +83,8 @@ public sealed class GpuOnlySkinTests : WindowedSceneTest
         Assert.Equal(given, copy.BoneWeights);
         Assert.Equal(tangents, copy.Tangents);
         Assert.Equal(uv2, copy.GetUVs(1));
+        Assert.Equal(colors, copy.Colors);
+        Assert.True(copy.HoldsCpuColors);
         mesh.BoneWeights = [.. given.Select(_ => BoneWeight.Single(0))];
         Assert.True(mesh.HoldsCpuBoneWeights);
         var straight = DrawPicture();
@@ -89,17 +94,23 @@ public sealed class GpuOnlySkinTests : WindowedSceneTest
     }
 
     [DisplayFact]
-    public void Weights_the_shader_cannot_hold_exactly_stay_on_the_cpu()
+    public void Weights_and_colours_the_buffers_cannot_hold_exactly_stay_on_the_cpu()
     {
         var mesh = Primitives.SkinnedTube(0.25f, 2f, 8, 8, 2);
-        // An unused slot naming a bone past the byte the shader reads: the GPU's copy would not give it back.
+        // An unused slot naming a bone past the byte the shader reads: the GPU's copy would not give it back; nor
+        // would its byte give back a colour between two steps.
         var weights = mesh.BoneWeights;
         weights[0] = weights[0] with { BoneIndex3 = 300 };
         mesh.BoneWeights = weights;
+        var colors = mesh.Vertices.Select(_ => Color.White).ToArray();
+        colors[^1] = new Color(0.5f, 0.5f, 0.5f);
+        mesh.Colors = colors;
         Figure(mesh);
         mesh.UploadMeshData(markNoLongerReadable: true);
         DrawPicture();
         Assert.True(mesh.HoldsCpuBoneWeights);
         Assert.Equal(weights, mesh.BoneWeights);
+        Assert.True(mesh.HoldsCpuColors);
+        Assert.Equal(colors, mesh.Colors);
     }
 }

@@ -134,13 +134,17 @@ public sealed partial class Mesh
     /// <summary>True while the CPU keeps the bone weights, beside the GPU or before they are sent.</summary>
     public bool HoldsCpuBoneWeights => m_BoneWeights.Length > 0;
 
+    /// <summary>True while the CPU keeps the colours, beside the GPU or before they are sent.</summary>
+    public bool HoldsCpuColors => m_Colors.Length > 0;
+
     /// <summary>True while the tangents and the two drawn uv sets are kept on the CPU (or there are none).</summary>
     public bool HoldsCpuSurfaceStreams =>
         (m_GpuOnly & (MeshStreams.Tangents | MeshStreams.Uv0 | MeshStreams.Uv1)) == 0;
 
-    // A mesh that is not readable keeps its bone weights, tangents and drawn uv sets in the GPU's buffers alone once
-    // they hold them exactly (for weights, every bone index fits the byte the shader reads). The bones' boxes are
-    // taken first: culling asks for them.
+    // A mesh that is not readable keeps its bone weights, tangents, drawn uv sets and colours in the GPU's buffers
+    // alone once they hold them exactly (for weights, every bone index fits the byte the shader reads; for colours,
+    // every channel is a byte's step, as the buffer holds it). The bones' boxes are taken first: culling asks for
+    // them.
     private void LetCpuStreamsGo()
     {
         if (IsReadable || m_Generation != GraphicsDevice.Generation)
@@ -155,6 +159,18 @@ public sealed partial class Mesh
             m_Uv0 = [];
         if (Drop(MeshStreams.Uv1, m_Uv1.Length, Uv1Slot))
             m_Uv1 = [];
+        if (ColorsExactInBytes() && Drop(MeshStreams.Colors, m_Colors.Length, ColorSlot))
+            m_Colors = [];
+    }
+
+    private bool ColorsExactInBytes()
+    {
+        foreach (var c in m_Colors)
+        {
+            if ((Color)(Color32)c != c)
+                return false;
+        }
+        return true;
     }
 
     private bool Drop(MeshStreams stream, int length, uint slot)
@@ -194,6 +210,15 @@ public sealed partial class Mesh
         gl.GetBufferSubData(BufferTargetARB.ArrayBuffer, 0, (nuint)(values.Length * Marshal.SizeOf<T>()),
             values.AsSpan());
         return values;
+    }
+
+    private Color[] ReadBackColors()
+    {
+        var bytes = ReadBack<byte>(MeshStreams.Colors, ColorSlot);
+        var colors = new Color[bytes.Length / 4];
+        for (var i = 0; i < colors.Length; i++)
+            colors[i] = Color.FromBytes(bytes[i * 4], bytes[i * 4 + 1], bytes[i * 4 + 2], bytes[i * 4 + 3]);
+        return colors;
     }
 
     private BoneWeight[] ReadBackSkin()

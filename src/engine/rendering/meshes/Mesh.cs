@@ -77,7 +77,7 @@ public sealed partial class Mesh : EngineObject
     /// <summary>Vertex colours in sRGB, as designers pick them.</summary>
     public Color[] Colors
     {
-        get => (Color[])m_Colors.Clone();
+        get => (m_GpuOnly & MeshStreams.Colors) != 0 ? ReadBackColors() : (Color[])m_Colors.Clone();
         set => m_Colors = CheckStream(value, nameof(Colors), MeshStreams.Colors);
     }
 
@@ -201,7 +201,7 @@ public sealed partial class Mesh : EngineObject
 
     public void SetColors(ReadOnlySpan<Color> colors)
     {
-        if (colors.Length == m_Colors.Length && OwnsStream(MeshStreams.Colors))
+        if (colors.Length > 0 && colors.Length == m_Colors.Length && OwnsStream(MeshStreams.Colors))
         {
             colors.CopyTo(m_Colors);
             Touch(MeshStreams.Colors);
@@ -361,7 +361,7 @@ public sealed partial class Mesh : EngineObject
             m_Tangents = Tangents,
             m_Uv0 = Uv,
             m_Uv1 = Uv2,
-            m_Colors = (Color[])m_Colors.Clone(),
+            m_Colors = Colors,
             m_BoneWeights = BoneWeightSpan.ToArray(),
             m_BindPoses = (Matrix4x4[])m_BindPoses.Clone(),
             m_Bounds = m_Bounds,

@@ -16,5 +16,12 @@ public sealed class AtlasParameters
     /// <summary>The single mesh's submeshes whose material is hair ("_hair_") or a hat ("_hat_").</summary>
     public HashSet<int> hairIndices = [];
 
+    /// <summary>
+    /// Per packed texture, in packing order: the colour the levels multiply into it (the skin colour or the part
+    /// material's tint, sRGB), which the levels carry as their vertices' colours. Null when the colours are baked
+    /// into the atlas's pixels (<see cref="SkinManager.AtlasColoursBaked"/>).
+    /// </summary>
+    public Color[]? Tints;
+
     public int version = DefaultVersion;
 }

@@ -383,6 +383,28 @@ public sealed class CharacterLOD : Component
         mesh.Uv = uvs;
     }
 
+    /// <summary>
+    /// Gives the vertices of each submesh from <paramref name="firstSubmesh"/> on the colour of the atlas texture it
+    /// draws (<paramref name="tints"/> by texture, as the map points), white where it draws none. The lit shader
+    /// multiplies a vertex's colour into the texel, so one atlas of the parts serves every person wearing them in
+    /// any colours. Nothing is painted without tints (colours baked into the atlas) or when every one is white.
+    /// </summary>
+    public static void PaintPartColours(Mesh mesh, int[] map, Color[]? tints, int firstSubmesh)
+    {
+        if (tints is null || tints.All(t => t.R >= 1f && t.G >= 1f && t.B >= 1f))
+            return;
+        var colours = new Color[mesh.VertexCount];
+        Array.Fill(colours, Color.White);
+        for (var k = firstSubmesh; k < map.Length && k < mesh.SubMeshCount; k++)
+        {
+            if (map[k] < 0 || map[k] >= tints.Length)
+                continue;
+            foreach (var index in mesh.GetTriangles(k))
+                colours[index] = tints[map[k]];
+        }
+        mesh.Colors = colours;
+    }
+
     internal Material? GetLambertFromSM()
     {
         var part = _sm?.GetSkinByPart(ESkinPart.S1) ?? _sm?.GetSkinByPart(ESkinPart.S8);
@@ -495,6 +517,7 @@ public sealed class CharacterLOD : Component
                 if (map[k] >= 0 && map[k] < rects.Length && k < mesh.SubMeshCount)
                     RemapSubmeshUV(mesh, k, rects[map[k]], atlas.Atlas.Width);
             }
+            PaintPartColours(mesh, map, atlas.parameters.Tints, 1);
         }
         var skin = FindAtlasSkinMaterial();
         var groups = SplitMeshByMaterialFilter(triangles, materials,
@@ -551,6 +574,7 @@ public sealed class CharacterLOD : Component
             if (map[k] >= 0 && map[k] < rects.Length && k < mesh.SubMeshCount)
                 RemapSubmeshUV(mesh, k, rects[map[k]], atlas.Atlas.Width);
         }
+        PaintPartColours(mesh, map, atlas.parameters.Tints, 0);
         SkinnedMeshCombiner.CollapsSubmeshesToOneEx(mesh, sm.HairSubmeshes(), null);
         renderer.SharedMaterials = [material];
         mesh.RecalculateBounds();

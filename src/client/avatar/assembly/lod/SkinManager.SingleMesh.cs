@@ -86,7 +86,15 @@ public partial class SkinManager
         data.oValue = single;
     }
 
-    // The atlas of the parts' textures, the skin colour baked in, and which single-mesh submesh uses which.
+    /// <summary>
+    /// True to bake each part's colour (the skin colour, a material's tint) into the atlas's pixels, as before the
+    /// levels carried the colours in their vertices: then every person has an atlas of their own, where people who
+    /// wear the same parts in other colours share one.
+    /// </summary>
+    public static bool AtlasColoursBaked { get; set; }
+
+    // The atlas of the parts' textures as they are, the colour each is drawn in, and which single-mesh submesh uses
+    // which. The levels multiply the colours in where they draw, so the pixels depend on the parts alone.
     private IEnumerator BuildAtlas(SkinnedMeshRenderer?[] parts, SkinnedMeshRenderer single, bool hasHair,
         CrossData data)
     {
@@ -96,19 +104,29 @@ public partial class SkinManager
         _avatarAtlas.parameters.MapSubmeshIndexToTextureIndex = map;
         var list = readable.Cast<Texture>().ToList();
         var destroy = toDestroy.Cast<Texture>().ToList();
-        var sources = list.ToArray();
+        var tints = MaterialTints(parts, map, list.Count);
         data.lastError = null;
-        yield return BakeAvatarColors(list, destroy, data);
-        if (data.lastError is not null)
+        if (AtlasColoursBaked)
         {
-            foreach (var texture in destroy)
-                DestroyImmediate(texture);
-            yield break;
+            var sources = list.ToArray();
+            yield return BakeAvatarColors(list, destroy, data);
+            if (data.lastError is not null)
+            {
+                foreach (var texture in destroy)
+                    DestroyImmediate(texture);
+                yield break;
+            }
+            BakeMaterialTints(tints, sources, list, destroy);
         }
-        BakeMaterialTints(parts, map, sources, list, destroy);
+        else
+            _avatarAtlas.parameters.Tints = PartColours(list, tints);
         var size = GlobalSettings.AtlasTextureSize;
         var atlas = new Texture2D(size, size, mipChain: false) { Name = "_avatarAtlas" };
         _avatarAtlas.parameters.Rects = atlas.PackTextures(list.OfType<Texture2D>().ToList(), 0, size);
+        // A baked part came out opaque, whatever its texture's alpha: so does every part, coloured or not, so that
+        // the pixels do not depend on which colours are white.
+        if (!AtlasColoursBaked)
+            MakeOpaque(atlas);
         _avatarAtlas.Atlas = atlas;
         atlas.Apply();
         foreach (var texture in destroy)
@@ -131,13 +149,11 @@ public partial class SkinManager
         }
     }
 
-    // The levels draw the atlas in white: a part material's own tint (skin, hair, decal colours put on the part
-    // copies) is multiplied into its texture here, once per texture, unless the skin bake replaced it already.
-    private static void BakeMaterialTints(SkinnedMeshRenderer?[] parts, int[] map, Texture[] sources,
-        List<Texture> list,
-        List<Texture> destroy)
+    // Per packed texture, the tint of the first part material drawing it (skin, hair, decal colours put on the part
+    // copies); null where no material has one.
+    private static Color?[] MaterialTints(SkinnedMeshRenderer?[] parts, int[] map, int count)
     {
-        var tints = new Color?[list.Count];
+        var tints = new Color?[count];
         var submesh = 0;
         foreach (var part in parts)
         {
@@ -151,6 +167,38 @@ public partial class SkinManager
                     tints[map[submesh]] = material!.HasProperty("_Color") ? material.Color : Color.White;
             }
         }
+        return tints;
+    }
+
+    // The colour each packed texture is drawn in: the stylist's skin colour for the skin texture, as its bake
+    // would put it, else the part material's tint; opaque, each channel within 0 to 1 as a bake clamps it.
+    private Color[] PartColours(List<Texture> list, Color?[] tints)
+    {
+        var skinName = AvatarTypeOf(this).SkinTextureName();
+        var colours = new Color[list.Count];
+        for (var i = 0; i < list.Count; i++)
+        {
+            var tint = _Stylizer is not null && list[i] is Texture2D && list[i].Name == skinName
+                ? _Stylizer.SkinColor
+                : tints[i] ?? Color.White;
+            colours[i] = new Color(Math.Clamp(tint.R, 0f, 1f), Math.Clamp(tint.G, 0f, 1f), Math.Clamp(tint.B, 0f, 1f),
+                1f);
+        }
+        return colours;
+    }
+
+    private static void MakeOpaque(Texture2D atlas)
+    {
+        var pixels = atlas.GetRawTextureData();
+        for (var i = 3; i < pixels.Length; i += 4)
+            pixels[i] = 255;
+    }
+
+    // With the colours baked: a part material's own tint is multiplied into its texture, once per texture, unless
+    // the skin bake replaced it already.
+    private static void BakeMaterialTints(Color?[] tints, Texture[] sources, List<Texture> list,
+        List<Texture> destroy)
+    {
         for (var i = 0; i < list.Count; i++)
         {
             if (!ReferenceEquals(list[i], sources[i]) || tints[i] is not { } tint || list[i] is not Texture2D texture)

@@ -36,6 +36,7 @@ public sealed class ContentCacheTests : IDisposable
         m_Loop.Dispose();
         m_Window?.Dispose();
         RenderSettings.Reset();
+        SkinManager.AtlasColoursBaked = false;
         if (Directory.Exists(m_Folder))
             Directory.Delete(m_Folder, recursive: true);
     }
@@ -108,6 +109,64 @@ public sealed class ContentCacheTests : IDisposable
         for (var level = 1; level < 4; level++)
             Assert.True(Difference(levels[0], levels[level]) < 0.01f,
                 $"level {level}: {Difference(levels[0], levels[level]):P2} of pixels differ from level 0");
+    }
+
+    // A cache written while the colours were baked into the atlas holds them in its pixels; one written now holds
+    // the atlas of the parts as they are and each level's colours in its meshes. Either loads to the levels it was
+    // saved from.
+    [DisplayFact]
+    public void A_cache_with_the_colours_baked_in_or_in_the_levels_draws_every_level_as_saved()
+    {
+        m_Window = NativeWindow.Create("avatar cache colours", 480, 720);
+        RenderSettings.Fog = false;
+        new Node("Sun") { LocalEulerAngles = new Vector3(40f, 150f, 0f) }.AddComponent<Light>();
+        var camera = new Node("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.Node.LocalPosition = new Vector3(0f, 1.0f, 2.4f);
+        camera.Node.LookAt(new Vector3(0f, 0.9f, 0f));
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = new Color(0.86f, 0.88f, 0.9f);
+        var record = Record(ESkeletonType.Avatar2Male);
+        record.colors!.SkinColor = "6E4C3C";
+        var off = new List<string>();
+        foreach (var baked in new[] { true, false })
+        {
+            SkinManager.AtlasColoursBaked = baked;
+            var way = baked ? "baked" : "in-levels";
+            var built = Load(record, Vector3.Zero);
+            var painted = Levels(built)[1].OfType<SkinnedMeshRenderer>()
+                .Any(r => r.SharedMesh is { Colors.Length: > 0 });
+            if (painted == baked)
+                off.Add($"{way}: the colours are not where this way keeps them");
+            var saved = DrawLevels(built, way + "-built");
+            var path = Path.Combine(m_Folder, way, "cache.bin");
+            Run(built, built.SaveCacheFile(path, record));
+            built.Node.SetActive(false);
+            var fresh = Load(null, Vector3.Zero, path);
+            var loaded = DrawLevels(fresh, way + "-cached");
+            for (var level = 1; level < 4; level++)
+            {
+                var difference = Difference(saved[level - 1], loaded[level - 1]);
+                m_Output.WriteLine($"{way}: level {level}, {difference:P2} of pixels differ from the cache");
+                if (difference >= 0.005f)
+                    off.Add($"{way}: level {level}, {difference:P2} of pixels differ");
+            }
+            EngineObject.DestroyImmediate(built.Node);
+            EngineObject.DestroyImmediate(fresh.Node);
+        }
+        Assert.True(off.Count == 0, string.Join("; ", off));
+    }
+
+    private Texture2D[] DrawLevels(SkinManager sm, string name)
+    {
+        var group = sm.Node.Find("LODInstance")!.GetComponent<LodGroup>()!;
+        var pictures = new Texture2D[3];
+        for (var level = 1; level < 4; level++)
+        {
+            group.ForcedLevel = level;
+            pictures[level - 1] = Draw($"content-{name}-level-{level}.png");
+        }
+        group.ForcedLevel = -1;
+        return pictures;
     }
 
     private static AvatarFormat Record(ESkeletonType type)

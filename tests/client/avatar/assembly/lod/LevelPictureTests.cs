@@ -42,6 +42,7 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
         m_Loop.Dispose();
         m_Window?.Dispose();
         RenderSettings.Reset();
+        SkinManager.AtlasColoursBaked = false;
     }
 
     [DisplayFact]
@@ -192,6 +193,70 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
             Assert.True(entry.Value <= s_MostOff[entry.Key], $"level {entry.Key}: {entry.Value:P2} off"));
         Assert.All(worstChange, entry => Assert.True(entry.Value <= s_MostChanged[entry.Key],
             $"level {entry.Key}: {entry.Value:P2} off level {entry.Key - 1} where it takes over"));
+    }
+
+    // The levels multiply each part's colour in where they draw, over one atlas of the parts as they are: a person
+    // in other colours draws the very GL texture another wearing the same parts does, and each level looks as it did
+    // with the colours baked into an atlas of the person's own. The colour now meets the texel after its decoding
+    // and filtering, where the bake multiplied the sRGB bytes: a step or two on dark skin, more only at outlines,
+    // where a pixel's centre falls past its triangle and reads the next part's texels in its own colour.
+    [DisplayFact]
+    public void People_in_other_colours_share_one_atlas_and_look_as_with_the_colours_baked_in()
+    {
+        m_Window = NativeWindow.Create("atlas colours", 1280, 720);
+        RenderSettings.Fog = false;
+        new Node("Sun") { LocalEulerAngles = new Vector3(40f, 150f, 0f) }.AddComponent<Light>();
+        var camera = new Node("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = new Color(0.86f, 0.88f, 0.9f);
+        var off = new List<string>();
+        var sheet = new List<SKBitmap>();
+        foreach (var (index, other) in new[] { (5, "FCE4D4"), (6, "B98A6E"), (7, "6E4C3C") })
+        {
+            SkinManager.AtlasColoursBaked = true;
+            var baked = Load(Person(index), Vector3.Zero);
+            SkinManager.AtlasColoursBaked = false;
+            var painted = Load(Person(index), Vector3.Zero);
+            for (var level = 1; level < 4; level++)
+            {
+                StandAt(camera, Group(painted), Group(painted).Levels[level - 1].ScreenRelativeHeight);
+                var before = Draw(baked, painted, level);
+                var now = Draw(painted, baked, level);
+                var (a, b) = (before.GetPixels32(), now.GetPixels32());
+                var backdrop = new Color32(219, 224, 230, 255);
+                var (body, within2, past8, most) = (0, 0, 0, 0);
+                for (var i = 0; i < a.Length; i++)
+                {
+                    if (Near(a[i], backdrop, 6) && Near(b[i], backdrop, 6))
+                        continue;
+                    body++;
+                    var d = Math.Max(Nearest(a, b, i, before.Width), Nearest(b, a, i, before.Width));
+                    within2 += d <= 2 ? 1 : 0;
+                    past8 += d > 8 ? 1 : 0;
+                    most = Math.Max(most, d);
+                }
+                var (share2, share8) = (within2 / (float)body, past8 / (float)body);
+                output.WriteLine($"person {index + 1} level {level}: {body} body pixels, {share2:P1} within 2 " +
+                                 $"steps, {share8:P2} more than 8, at most {most}");
+                if (share2 < 0.9f || share8 > 0.015f)
+                    off.Add($"person {index + 1} level {level}: {share2:P1} within 2, {share8:P2} past 8");
+                sheet.AddRange(Compare(before, now).Crop);
+            }
+            EngineObject.DestroyImmediate(baked.Node);
+            var recoloured = Load(ContentAvatars.Person(index, (other, s_Colours[index].Hair)), Vector3.Zero);
+            foreach (var sm in new[] { painted, recoloured })
+                Group(sm).ForcedLevel = 1;
+            DrawFrame();
+            var atlases = new[] { painted, recoloured }.Select(sm =>
+                Group(sm).Levels[1].Renderers.Single(r => r.Node.Name == "avatarLOD1").SharedMaterial!.MainTexture)
+                .OfType<Texture2D>().ToArray();
+            if (atlases.Length != 2 || !atlases.All(atlas => atlas.DrawsSharedPixels))
+                off.Add($"person {index + 1}: the atlas in skin {other} is one of its own");
+            EngineObject.DestroyImmediate(painted.Node);
+            EngineObject.DestroyImmediate(recoloured.Node);
+        }
+        PeoplePictures.SaveSheet(sheet, "avatars/levels", "colours-baked-and-in-vertices.png", columns: 9);
+        Assert.True(off.Count == 0, string.Join("; ", off));
     }
 
     // The ten nails are drawn by one skinned renderer over the finger bones at the near levels and by none at the
@@ -361,6 +426,26 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
             }
         }
         return false;
+    }
+
+    // How far a pixel is from the nearest of the nine around it in the other picture: its largest channel's step.
+    private static int Nearest(Color32[] from, Color32[] to, int i, int width)
+    {
+        var (x, y) = (i % width, i / width);
+        var best = 255;
+        for (var dy = -1; dy <= 1; dy++)
+        {
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                var j = (y + dy) * width + x + dx;
+                if (x + dx < 0 || x + dx >= width || j < 0 || j >= to.Length)
+                    continue;
+                var d = Math.Max(Math.Abs(from[i].R - to[j].R),
+                    Math.Max(Math.Abs(from[i].G - to[j].G), Math.Abs(from[i].B - to[j].B)));
+                best = Math.Min(best, d);
+            }
+        }
+        return best;
     }
 
     private static bool Near(Color32 x, Color32 y, int by) =>
