@@ -181,8 +181,8 @@ public sealed class CrowdBenchmark : IBenchmark
             // colours, and in the per-vertex form (the far bodies') both faces' highlights worked out, not the one
             // turned to the sun alone (the same picture).
             (verticesNow, verticesBefore) = Turns(session, new JsonObject { ["litVerticesAsBefore"] = true });
-            // The far levels handing over where they did before: level 3 from a tenth of the view's height down, not
-            // from a fifth.
+            // The far levels handing over where they did before: level 3 from a fifth of the view's height down, not
+            // from a quarter.
             (levelsNow, levelsBefore) = Turns(session, new JsonObject { ["farLevelsAsBefore"] = true });
             // Level 3's hair drawn unfolded, as before.
             (hairNow, hairBefore) = Turns(session, new JsonObject { ["farHairAsBefore"] = true });

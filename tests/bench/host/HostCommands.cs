@@ -566,9 +566,9 @@ internal sealed class HostCommands(DesktopApp app)
         }),
         ("farCullBack", host => host.SwapFarMaterials(material => host.CullBack(material))),
         ("farLevel3", _ => ForceLevel(2, 3)),
-        // The far levels handing over where they did before level 3 took over from level 2 at a fifth of the view's
-        // height: at a tenth.
-        ("farLevelsAsBefore", _ => ShownDownTo(2, 0.1f)),
+        // The far levels handing over where they did before level 3 took over from level 2 at a quarter of the
+        // view's height: at a fifth.
+        ("farLevelsAsBefore", _ => ShownDownTo(2, 0.2f)),
         // Level 3's hair drawn with the hair's own mesh, as before it was folded.
         ("farHairAsBefore", _ => FarHairUnfolded()),
         // The near levels casting their shadows with their own renderers, as before they cast with level 2's.
