@@ -32,11 +32,11 @@ public static class AvatarCatalog
 
     /// <summary>
     /// The screen heights at which the four levels of detail hand over, strictly falling. Level 3 takes over from
-    /// level 2 at a fifth of the view's height (a body some 144 pixels tall at 720): below it level 2's triangles
-    /// cover two or three pixels each, which a software rasteriser shades a block at a time, and level 3, a quarter
+    /// level 2 at a quarter of the view's height (a body some 180 pixels tall at 720): below it level 2's triangles
+    /// cover two or three pixels each, which a software rasteriser shades a block at a time, and level 3, two fifths
     /// fewer of them, differs from it by a few hundredths of the body's pixels, single ones at edges.
     /// </summary>
-    public static readonly float[] LodHeights = [0.6f, 0.3f, 0.2f, 0.02f];
+    public static readonly float[] LodHeights = [0.6f, 0.3f, 0.25f, 0.02f];
 
     private static readonly Lazy<IReadOnlyDictionary<string, string[]>> s_Keys = new(BuildKeys);
 

@@ -84,6 +84,13 @@ public abstract class Renderer : Component
     /// <summary>Set by a level-of-detail group: false while the level shown casts no shadow in the sun's map.</summary>
     public bool LodCastsShadows { get; internal set; } = true;
 
+    /// <summary>Set by a level-of-detail group: true while another level is shown whose shadow this renderer casts
+    /// in the sun's map, itself undrawn.</summary>
+    public bool LodCastsHidden { get; internal set; }
+
+    /// <summary>Whether the level-of-detail group lets the renderer cast into the sun's map this frame.</summary>
+    internal bool LodCasts => LodVisible ? LodCastsShadows : LodCastsHidden;
+
     /// <summary>Set by a level-of-detail group: true while a far level (the third and on) is shown. It takes the
     /// sun's shadow from one sample of the map instead of four, and a shader with a per-vertex form lights it per
     /// vertex: at that size a soft edge is under a pixel, and a triangle covers a pixel or two.</summary>

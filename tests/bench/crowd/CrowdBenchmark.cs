@@ -42,7 +42,7 @@ public sealed class CrowdBenchmark : IBenchmark
     [
         "wholeUiCache", "clearWindowFirst", "copyLevelsWhenSampled", "uncropped", "uncopied", "farPerPixel",
         "fourTapShadows", "litPixelsAsBefore", "litLeftOut", "shadowMapWhole", "litVerticesAsBefore",
-        "farLevelsAsBefore", "farHairAsBefore",
+        "farLevelsAsBefore", "farHairAsBefore", "nearShadowsAsBefore",
         .. s_Suspects.Select(s => s.Flag),
     ];
 
@@ -65,6 +65,7 @@ public sealed class CrowdBenchmark : IBenchmark
         FrameSample litNow, litBefore, plazaLitNow, plazaLitBefore, mapKept, mapWhole, plazaMapKept, plazaMapWhole;
         FrameSample verticesNow, verticesBefore, levelsNow, levelsBefore, hundredLevelsNow, hundredLevelsBefore;
         FrameSample hairNow, hairBefore, hundredHairNow, hundredHairBefore;
+        FrameSample nearShadowsNow, nearShadowsBefore, hundredNearShadowsNow, hundredNearShadowsBefore;
         var plazaLeftOut = new Dictionary<string, (FrameSample Plain, FrameSample Changed)>();
         FrameSample unclearedWindow, clearedWindow, levelsWhenTaken, levelsWhenSampled;
         double uiScreens;
@@ -180,11 +181,13 @@ public sealed class CrowdBenchmark : IBenchmark
             // colours, and in the per-vertex form (the far bodies') both faces' highlights worked out, not the one
             // turned to the sun alone (the same picture).
             (verticesNow, verticesBefore) = Turns(session, new JsonObject { ["litVerticesAsBefore"] = true });
-            // The far levels handing over where they did before: level 3 from a tenth of the view's height down, not
-            // from a fifth.
+            // The far levels handing over where they did before: level 3 from a fifth of the view's height down, not
+            // from a quarter.
             (levelsNow, levelsBefore) = Turns(session, new JsonObject { ["farLevelsAsBefore"] = true });
             // Level 3's hair drawn unfolded, as before.
             (hairNow, hairBefore) = Turns(session, new JsonObject { ["farHairAsBefore"] = true });
+            // The near bodies casting their shadows with their own levels' triangles, as before level 2's cast them.
+            (nearShadowsNow, nearShadowsBefore) = Turns(session, new JsonObject { ["nearShadowsAsBefore"] = true });
             foreach (var part in s_LitParts)
             {
                 plazaLeftOut[part] = Turns(session, new JsonObject { ["litLeftOut"] = part },
@@ -221,6 +224,8 @@ public sealed class CrowdBenchmark : IBenchmark
                 session.Ask("bodies")!.ToJsonString());
             (hundredLevelsNow, hundredLevelsBefore) = Turns(session, new JsonObject { ["farLevelsAsBefore"] = true });
             (hundredHairNow, hundredHairBefore) = Turns(session, new JsonObject { ["farHairAsBefore"] = true });
+            (hundredNearShadowsNow, hundredNearShadowsBefore) =
+                Turns(session, new JsonObject { ["nearShadowsAsBefore"] = true });
             bare = SkinnedDrawBenchmark.Median(bareTimes);
             profile = (noShadows, noCrowd, farHidden, farUnshadowed);
         }
@@ -337,7 +342,12 @@ public sealed class CrowdBenchmark : IBenchmark
                      .Concat(Paired("crowd_far_hair_as_before_over_now", "crowd_frame_50_far_hair_",
                          ("as_before", hairBefore), ("now", hairNow)))
                      .Concat(Paired("crowd_hundred_far_hair_as_before_over_now", "crowd_frame_100_far_hair_",
-                         ("as_before", hundredHairBefore), ("now", hundredHairNow))))
+                         ("as_before", hundredHairBefore), ("now", hundredHairNow)))
+                     .Concat(Paired("crowd_near_shadows_as_before_over_now", "crowd_frame_50_near_shadows_",
+                         ("as_before", nearShadowsBefore), ("now", nearShadowsNow)))
+                     .Concat(Paired("crowd_hundred_near_shadows_as_before_over_now",
+                         "crowd_frame_100_near_shadows_",
+                         ("as_before", hundredNearShadowsBefore), ("now", hundredNearShadowsNow))))
             yield return figure;
         foreach (var part in s_LitParts)
         {

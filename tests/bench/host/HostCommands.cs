@@ -566,11 +566,13 @@ internal sealed class HostCommands(DesktopApp app)
         }),
         ("farCullBack", host => host.SwapFarMaterials(material => host.CullBack(material))),
         ("farLevel3", _ => ForceLevel(2, 3)),
-        // The far levels handing over where they did before level 3 took over from level 2 at a fifth of the view's
-        // height: at a tenth.
-        ("farLevelsAsBefore", _ => ShownDownTo(2, 0.1f)),
+        // The far levels handing over where they did before level 3 took over from level 2 at a quarter of the
+        // view's height: at a fifth.
+        ("farLevelsAsBefore", _ => ShownDownTo(2, 0.2f)),
         // Level 3's hair drawn with the hair's own mesh, as before it was folded.
         ("farHairAsBefore", _ => FarHairUnfolded()),
+        // The near levels casting their shadows with their own renderers, as before they cast with level 2's.
+        ("nearShadowsAsBefore", _ => NearShadowsOwn()),
         ("nearLevel2", _ => ForceLevel(1, 2)),
         ("nearNailsApart", _ => NearNailsApart()),
     ];
@@ -676,6 +678,21 @@ internal sealed class HostCommands(DesktopApp app)
             moved[level] = moved[level] with { ScreenRelativeHeight = height };
             group.SetLevels(moved);
         }
+        return () =>
+        {
+            foreach (var (group, levels) in groups.Where(g => g.Group.IsAlive()))
+                group.SetLevels(levels);
+        };
+    }
+
+    // Every person's level groups, the own player's too, casting each level's shadow with its own renderers, until
+    // the returned action gives them back the levels they cast with.
+    private static Action NearShadowsOwn()
+    {
+        var groups = Players().Select(p => p.Node.GetComponentInChildren<LodGroup>()).OfType<LodGroup>()
+            .Select(g => (Group: g, Levels: g.Levels)).ToList();
+        foreach (var (group, levels) in groups)
+            group.SetLevels([.. levels.Select(level => level with { ShadowLevel = -1 })]);
         return () =>
         {
             foreach (var (group, levels) in groups.Where(g => g.Group.IsAlive()))

@@ -469,7 +469,23 @@ public sealed class LitSceneTests : IDisposable
         group.Size = 2f;
         DrawFrame();
         Assert.Equal(5, GraphicsDevice.Current!.Statistics.ShadowCasters);
+
+        // A near level casting with the far level's part: the two parts are drawn, the one part alone casts,
+        // undrawn; a part of both levels casts as the near level's.
+        group.SetLevels(new LodLevel(0.25f, [legs, chest], ShadowLevel: 1), new LodLevel(0.01f, [whole]));
+        DrawFrame();
+        Assert.Equal(4, GraphicsDevice.Current!.Statistics.ShadowCasters);
+        Assert.True(legs.IsVisible && chest.IsVisible);
+        Assert.False(whole.IsVisible);
+        group.SetLevels(new LodLevel(0.25f, [legs, chest], ShadowLevel: 1), new LodLevel(0.01f, [whole, chest]));
+        DrawFrame();
+        Assert.Equal(5, GraphicsDevice.Current!.Statistics.ShadowCasters);
+        Assert.False(whole.IsVisible);
+        // Far, the far level casts as its own.
         group.Size = 0.1f;
+        DrawFrame();
+        Assert.Equal(5, GraphicsDevice.Current!.Statistics.ShadowCasters);
+        Assert.False(legs.IsVisible);
 
         // Close up, the bead is drawn.
         scene.Camera.Node.LocalPosition = bead.Position + new Vector3(0f, 0.05f, -0.1f);

@@ -696,7 +696,7 @@ internal sealed class RenderPipeline : IDisposable
         var still = HashCode.Combine(size, m_ShadowMatrix);
         foreach (var renderer in Renderer.Active)
         {
-            if (renderer.ShadowCasting == ShadowCasting.Off || !renderer.LodVisible || !renderer.LodCastsShadows ||
+            if (renderer.ShadowCasting == ShadowCasting.Off || !renderer.LodCasts ||
                 (main.CullingMask & (1 << renderer.Node.Layer)) == 0 || renderer.IsBatched)
                 continue;
             var bounds = renderer.Bounds;

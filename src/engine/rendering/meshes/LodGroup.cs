@@ -4,9 +4,11 @@ namespace Tivra.Engine.Rendering;
 
 /// <summary>One level of detail: shown while the object fills at least this fraction of the screen's height.
 /// The fade width is kept for cross-fading content; levels switch at once here. A level that does not cast
-/// shadows leaves its renderers out of the sun's shadow map (a far figure that stands on a blob, say).</summary>
+/// shadows leaves its renderers out of the sun's shadow map (a far figure that stands on a blob, say). A level may
+/// cast its shadow with another level's renderers (<paramref name="ShadowLevel"/>, -1 for its own): a near figure's
+/// shadow drawn from a coarser copy of it, whose outline is the same at the sun's map's texels.</summary>
 public sealed record LodLevel(float ScreenRelativeHeight, Renderer[] Renderers, float FadeTransitionWidth = 0f,
-    bool CastShadows = true);
+    bool CastShadows = true, int ShadowLevel = -1);
 
 /// <summary>
 /// Shows one set of renderers by how tall the object looks: the first level whose threshold the object's screen
@@ -55,7 +57,8 @@ public sealed class LodGroup : Component
         foreach (var level in m_Levels)
         {
             foreach (var renderer in level.Renderers)
-                (renderer.LodVisible, renderer.LodCastsShadows, renderer.LodFar) = (true, true, false);
+                (renderer.LodVisible, renderer.LodCastsShadows, renderer.LodFar, renderer.LodCastsHidden) =
+                    (true, true, false, false);
         }
         m_Levels = (LodLevel[])levels.Clone();
         CurrentLevel = 0;
@@ -111,17 +114,30 @@ public sealed class LodGroup : Component
             foreach (var renderer in m_Levels[i].Renderers)
             {
                 if (renderer.IsAlive())
-                    renderer.LodVisible = false;
+                    (renderer.LodVisible, renderer.LodCastsHidden) = (false, false);
             }
         }
         if (level < 0)
             return;
         var shown = m_Levels[level];
+        // The level whose renderers cast the shown one's shadow; a renderer of both casts as the shown level's.
+        var casting = shown.ShadowLevel >= 0 && shown.ShadowLevel < m_Levels.Length && shown.ShadowLevel != level
+            ? m_Levels[shown.ShadowLevel].Renderers
+            : null;
+        if (casting is not null && shown.CastShadows)
+        {
+            foreach (var renderer in casting)
+            {
+                if (renderer.IsAlive())
+                    renderer.LodCastsHidden = true;
+            }
+        }
         foreach (var renderer in shown.Renderers)
         {
             if (renderer.IsAlive())
                 (renderer.LodVisible, renderer.LodCastsShadows, renderer.LodFar) =
-                    (true, shown.CastShadows, level >= FarLevel);
+                    (true, shown.CastShadows && (casting is null || Array.IndexOf(casting, renderer) >= 0),
+                        level >= FarLevel);
         }
     }
 
@@ -161,7 +177,7 @@ public sealed class LodGroup : Component
             foreach (var renderer in level.Renderers)
             {
                 if (renderer.IsAlive())
-                    (renderer.LodVisible, renderer.LodCastsShadows) = (true, true);
+                    (renderer.LodVisible, renderer.LodCastsShadows, renderer.LodCastsHidden) = (true, true, false);
             }
         }
     }

@@ -28,7 +28,9 @@ public sealed class CharacterLOD : Component
         (0.1f, new MeshSimplifier.FoldLimits(1f / 10f, AlongOpenEdges: true, MaxMove: 0.005f)),
     ];
     // From this level on a body stands a few dozen pixels tall and on its ground shadow: casting it into the sun's
-    // map again would cost all its triangles a second time for a smudge of a few texels.
+    // map again would cost all its triangles a second time for a smudge of a few texels. The nearer levels cast
+    // with its renderers: level 2's body moves the surface by at most a few millimetres, under the map's texel of
+    // a centimetre and a half, for under half of level 1's triangles.
     private const int FirstShadowlessLevel = 2;
 
     internal LodGroup? _lodGroup;
@@ -110,9 +112,21 @@ public sealed class CharacterLOD : Component
             ScaleLODFactor(lodFactor);
     }
 
-    /// <summary>The levels, the far ones casting no shadow in the sun's map.</summary>
-    internal static LodLevel[] WithShadows(LodLevel[] levels) =>
-        levels.Select((level, i) => level with { CastShadows = i < FirstShadowlessLevel }).ToArray();
+    /// <summary>
+    /// The levels, the far ones casting no shadow in the sun's map and the near ones casting with the first far
+    /// level's renderers where it has any.
+    /// </summary>
+    internal static LodLevel[] WithShadows(LodLevel[] levels)
+    {
+        var caster = levels.Length > FirstShadowlessLevel && levels[FirstShadowlessLevel].Renderers.Length > 0
+            ? FirstShadowlessLevel
+            : -1;
+        return levels.Select((level, i) => level with
+        {
+            CastShadows = i < FirstShadowlessLevel,
+            ShadowLevel = i < FirstShadowlessLevel ? caster : -1,
+        }).ToArray();
+    }
 
     /// <summary>Adopts the levels of a group read from the cache; level 0's renderers are returned.</summary>
     public Renderer[] LODFromCache()
@@ -146,8 +160,12 @@ public sealed class CharacterLOD : Component
         if (_LOD3Object.IsAlive())
             _LOD3Object!.SetActive(false);
         var chosen = backup[Math.Min(iLOD, backup.Length - 1)];
-        _lodGroup.SetLevels(backup.Select(level =>
-            level with { Renderers = chosen.Renderers, CastShadows = chosen.CastShadows }).ToArray());
+        _lodGroup.SetLevels(backup.Select(level => level with
+        {
+            Renderers = chosen.Renderers,
+            CastShadows = chosen.CastShadows,
+            ShadowLevel = -1,
+        }).ToArray());
         return null;
     }
 

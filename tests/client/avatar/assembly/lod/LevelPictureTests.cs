@@ -324,6 +324,107 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
         Assert.True(off.Count == 0, string.Join("; ", off));
     }
 
+    // The near levels cast their shadows with level 2's renderers: where each is drawn, close up at level 0 and where
+    // level 1 is first shown, their shadow on the ground and on the body may differ from the one their own
+    // renderers cast by at most this share of the pixels either shadow darkens.
+    private const float MostShadowOff = 0.01f;
+
+    [DisplayFact]
+    public void Near_levels_cast_with_level_2_the_shadow_their_own_renderers_cast()
+    {
+        m_Window = NativeWindow.Create("near shadows", 1280, 720);
+        RenderSettings.Fog = false;
+        var sun = new Node("Sun") { LocalEulerAngles = new Vector3(40f, 150f, 0f) }.AddComponent<Light>();
+        var ground = new Node("Ground");
+        ground.AddComponent<MeshFilter>().SharedMesh = Primitives.Plane(20f, 20f, 4);
+        ground.AddComponent<MeshRenderer>().SharedMaterial =
+            new Material(Shader.Standard) { Color = new Color(0.7f, 0.72f, 0.66f) };
+        var camera = new Node("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = new Color(0.86f, 0.88f, 0.9f);
+        var worst = 0f;
+        var sheet = new List<SKBitmap>();
+        foreach (var index in new[] { 0, 3, 6 })
+        {
+            var sm = Load(Person(index), Vector3.Zero);
+            var group = Group(sm);
+            var levels = group.Levels;
+            Assert.All(levels.Take(2), level => Assert.Equal(2, level.ShadowLevel));
+            var own = levels.Select(level => level with { ShadowLevel = -1 }).ToArray();
+            var rest = new Dictionary<Node, Quaternion>();
+            foreach (var (turn, stride) in new[] { (0f, 0f), (90f, 25f), (210f, -25f) })
+            {
+                sm.Node.LocalEulerAngles = new Vector3(0f, turn, 0f);
+                Stride(sm.Node, rest, stride);
+                foreach (var (level, height) in new[] { (0, 0.9f), (1, levels[0].ScreenRelativeHeight) })
+                {
+                    StandAt(camera, group, height, new Vector3(1f, 0.9f, 0.2f));
+                    group.ForcedLevel = level;
+                    var coarse = DrawFrame();
+                    group.SetLevels(own);
+                    var mine = DrawFrame();
+                    sun.Shadows = LightShadows.None;
+                    var bare = DrawFrame();
+                    sun.Shadows = LightShadows.Soft;
+                    group.SetLevels(levels);
+                    var (share, shadow, crop) = CompareShadows(mine, coarse, bare);
+                    Assert.True(shadow > 500, $"person {index + 1} level {level}: {shadow} pixels in shadow");
+                    worst = MathF.Max(worst, share);
+                    sheet.AddRange(crop);
+                    output.WriteLine($"person {index + 1} turned {turn} stride {stride} level {level}: " +
+                        $"{share:P2} of {shadow} shadowed pixels off its own renderers' shadow");
+                }
+            }
+            EngineObject.DestroyImmediate(sm.Node);
+        }
+        PeoplePictures.SaveSheet(sheet, "avatars/levels", "near-shadows.png", columns: 6);
+        Assert.True(worst <= MostShadowOff, $"{worst:P2} of the shadow off");
+    }
+
+    // The share of the pixels either shadow darkens (against the picture without shadows) that differ between the
+    // two, their count, and the two pictures and their difference cut round what differs.
+    private static (float Share, int Shadowed, SKBitmap[] Crop) CompareShadows(Texture2D own, Texture2D other,
+        Texture2D bare)
+    {
+        var (a, b, c) = (own.GetPixels32(), other.GetPixels32(), bare.GetPixels32());
+        var (shadowed, off) = (0, 0);
+        var marks = new Color32[a.Length];
+        var (left, right, bottom, top) = (own.Width, 0, own.Height, 0);
+        for (var i = 0; i < a.Length; i++)
+        {
+            marks[i] = new Color32(255, 255, 255, 255);
+            if (Near(a[i], c[i], 8) && Near(b[i], c[i], 8))
+                continue;
+            shadowed++;
+            marks[i] = new Color32(200, 200, 200, 255);
+            var (x, y) = (i % own.Width, i / own.Width);
+            (left, right, bottom, top) = (Math.Min(left, x), Math.Max(right, x), Math.Min(bottom, y), Math.Max(top, y));
+            if (!Matched(a, b, i, own.Width) || !Matched(b, a, i, own.Width))
+            {
+                off++;
+                marks[i] = new Color32(220, 0, 0, 255);
+            }
+        }
+        var difference = new Texture2D(own.Width, own.Height, mipChain: false);
+        difference.SetPixels32(marks);
+        var side = Math.Clamp(Math.Max(right - left, top - bottom) + 1, 8, own.Height);
+        var box = SKRectI.Create(Math.Clamp((left + right - side) / 2, 0, own.Width - side),
+            Math.Clamp(own.Height - 1 - (top + bottom + side) / 2, 0, own.Height - side), side, side);
+        var crop = new[] { own, other, difference }.Select(picture =>
+        {
+            using var whole = PeoplePictures.ToBitmap(picture);
+            using var part = new SKBitmap(box.Width, box.Height);
+            whole.ExtractSubset(part, box);
+            var sized = new SKBitmap(320, 320);
+            using var canvas = new SKCanvas(sized);
+            using var image = SKImage.FromBitmap(part);
+            canvas.DrawImage(image, new SKRect(0, 0, sized.Width, sized.Height),
+                new SKSamplingOptions(SKFilterMode.Nearest));
+            return sized;
+        }).ToArray();
+        return (shadowed == 0 ? 1f : off / (float)shadowed, shadowed, crop);
+    }
+
     // One avatar drawn at a level, the other hidden.
     private Texture2D Draw(SkinManager shown, SkinManager hidden, int level)
     {
@@ -348,10 +449,10 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
     }
 
     // Puts the camera a little above the body and as far off as makes the group fill this share of the view.
-    private static void StandAt(Camera camera, LodGroup group, float relativeHeight)
+    private static void StandAt(Camera camera, LodGroup group, float relativeHeight, Vector3? from = null)
     {
         var target = new Vector3(0f, 0.9f, 0f);
-        var direction = Vector3.Normalize(new Vector3(0f, 0.35f, 1f));
+        var direction = Vector3.Normalize(from ?? new Vector3(0f, 0.35f, 1f));
         var distance = 5f;
         for (var i = 0; i < 4; i++)
         {
