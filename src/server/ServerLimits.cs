@@ -80,6 +80,10 @@ public sealed class ServerLimits
     public int ResizesQueuedPerCaller { get; init; } = 8;
 
     public int ResizesQueued { get; init; } = 64;
+
+    /// <summary>Addresses of the voice store whose requests are counted one by one; past them a request is counted
+    /// in its kind's total only, so that a flood of made-up names cannot grow the table.</summary>
+    public int VoiceStorePathsCounted { get; init; } = 4096;
 }
 
 /// <summary>At most <see cref="Count"/> events within any <see cref="Window"/>.</summary>
