@@ -19,7 +19,11 @@ internal sealed class ModelSiteAccounts(ServerContext server)
     public const string ClientId = "tivra-app";
     public const string RedirectUri = "tivra://modelsite/callback";
 
+    /// <summary>What the site's sign-in names are counted under, apart from the accounts' own.</summary>
+    public const string SignInScope = "models:";
+
     private static readonly PasswordHasher<string> s_Hasher = new();
+    private static readonly Lazy<string> s_NobodyHash = new(() => s_Hasher.HashPassword("", Secrets.Token()));
 
     private sealed class AccountRow
     {
@@ -185,15 +189,19 @@ internal sealed class ModelSiteAccounts(ServerContext server)
             "kind = 'access' AND expires >= @now;", new { hash = Secrets.Hash(accessToken), now = Now });
     }
 
-    private static async Task<AccountRow> SignInAsync(RequestContext request, string email, string password)
+    // Failures count under the sign-in throttles as the accounts' own do, by the site's name for the address.
+    private async Task<AccountRow> SignInAsync(RequestContext request, string email, string password)
     {
         var key = email.Trim().ToLowerInvariant();
         var account = await request.QueryFirstOrDefaultAsync<AccountRow>("SELECT email, username, password_hash AS " +
             "PasswordHash FROM modelsite_accounts WHERE email = @key;", new { key });
-        if (account is null || s_Hasher.VerifyHashedPassword(key, account.PasswordHash, password) ==
-            PasswordVerificationResult.Failed)
+        // The hasher runs for an unknown address too, so a wrong password takes as long as an unknown account.
+        var matched = await PasswordSignIn.CountedAsync(server, request, SignInScope + key, "a model site account",
+            () => s_Hasher.VerifyHashedPassword(key, account?.PasswordHash ?? s_NobodyHash.Value, password) !=
+                PasswordVerificationResult.Failed && account is not null);
+        if (!matched)
             throw new ApiError(401, "invalid_credentials", "The e-mail address or password is wrong.");
-        return account;
+        return account!;
     }
 
     private static void CheckClient(IReadOnlyDictionary<string, string> form, bool redirect = true)

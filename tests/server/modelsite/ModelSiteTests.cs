@@ -176,6 +176,28 @@ public sealed class ModelSiteTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Wrong_passwords_close_the_sites_sign_in_to_the_guessing_address_but_not_to_the_owner()
+    {
+        (await Post("accounts", ("email", "ana@example.test"), ("password", "a long secret"), ("username", "ana")))
+            .AssertStatus(HttpStatusCode.OK);
+        var limit = m_Server.Limits.SignInFailuresPerAccount;
+        for (var i = 0; i < limit.Count; i++)
+            Assert.Equal("Unauthorized", await Code(Challenge(Verifier()), "guess " + i));
+
+        // The right password from the guessing address waits, by either road; the owner elsewhere gets in.
+        Assert.Equal("TooManyRequests", await Code(Challenge(Verifier())));
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await Post("token", ("grant_type", "password"),
+            ("client_id", "tivra-app"), ("username", "ana@example.test"), ("password", "a long secret"))).Status);
+        var elsewhere = await m_Server.SendFrom(IPAddress.Parse("127.0.0.2"), HttpMethod.Post, "models/oauth2/token",
+            ServerFixture.Form(("grant_type", "password"), ("client_id", "tivra-app"),
+                ("username", "ana@example.test"), ("password", "a long secret")));
+        Assert.Equal(HttpStatusCode.OK, elsewhere.Status);
+
+        m_Server.Clock.Advance(limit.Window);
+        Assert.NotEqual("TooManyRequests", await Code(Challenge(Verifier())));
+    }
+
+    [Fact]
     public async Task The_backend_gives_an_archive_address_after_five_seconds_of_preparing()
     {
         var user = await m_Server.NewUser("ben");
