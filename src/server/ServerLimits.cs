@@ -53,6 +53,9 @@ public sealed class ServerLimits
     /// <summary>Bytes of every entry of a space's saved layout together.</summary>
     public long LayoutBytes { get; init; } = 1024 * 1024;
 
+    /// <summary>Placed objects one person may hold as favourites.</summary>
+    public int FavouriteObjectsPerPerson { get; init; } = 1000;
+
     /// <summary>Flags one entity may hold.</summary>
     public int FlagsPerEntity { get; init; } = 256;
 
