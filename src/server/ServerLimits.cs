@@ -44,6 +44,10 @@ public sealed class ServerLimits
     /// placed, as the client holds it.</summary>
     public RateLimit StoreOrders { get; init; } = new(5, TimeSpan.FromMinutes(10));
 
+    /// <summary>Problem reports, with their screenshots, that one client address may send: they need no
+    /// sign-in.</summary>
+    public RateLimit UserReportsPerAddress { get; init; } = new(10, TimeSpan.FromHours(1));
+
     /// <summary>Bytes of uploaded files one person may keep.</summary>
     public long StoredBytesPerUser { get; init; } = 256L * 1024 * 1024;
 
