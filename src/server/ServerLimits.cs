@@ -40,6 +40,9 @@ public sealed class ServerLimits
     /// <summary>Inbox messages one person's comments may send to others.</summary>
     public RateLimit Mentions { get; init; } = new(20, TimeSpan.FromHours(1));
 
+    /// <summary>Test pushes one person may send to their own inbox and devices.</summary>
+    public RateLimit Pushes { get; init; } = new(20, TimeSpan.FromHours(1));
+
     /// <summary>New store orders one person may place; the same order asked again within two minutes is the one
     /// placed, as the client holds it.</summary>
     public RateLimit StoreOrders { get; init; } = new(5, TimeSpan.FromMinutes(10));
