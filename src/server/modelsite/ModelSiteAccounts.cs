@@ -22,6 +22,10 @@ internal sealed class ModelSiteAccounts(ServerContext server)
     /// <summary>What the site's sign-in names are counted under, apart from the accounts' own.</summary>
     public const string SignInScope = "models:";
 
+    /// <summary>Live codes, and access and refresh tokens of each kind, that one account keeps; the oldest go
+    /// first.</summary>
+    public const int MaxTokensPerAccount = 20;
+
     private static readonly PasswordHasher<string> s_Hasher = new();
     private static readonly Lazy<string> s_NobodyHash = new(() => s_Hasher.HashPassword("", Secrets.Token()));
 
@@ -100,6 +104,10 @@ internal sealed class ModelSiteAccounts(ServerContext server)
                 challenge = Field(form, "code_challenge"),
                 expires = Now + (long)ModelSiteService.CodeLifetime.TotalSeconds,
             });
+        await request.ExecuteAsync("DELETE FROM modelsite_codes WHERE email = @email AND code_hash <> @fresh AND " +
+            "(expires < @now OR code_hash NOT IN (SELECT code_hash FROM modelsite_codes WHERE email = @email AND " +
+            "code_hash <> @fresh ORDER BY expires DESC, code_hash LIMIT @keep));",
+            new { email = account.Email, fresh = Secrets.Hash(code), now = Now, keep = MaxTokensPerAccount - 1 });
         return ModelSiteService.Json(new JObject { ["code"] = code, ["state"] = Field(form, "state") });
     }
 
@@ -146,6 +154,14 @@ internal sealed class ModelSiteAccounts(ServerContext server)
                 ae = Now + (long)ModelSiteService.AccessTokenLifetime.TotalSeconds,
                 re = Now + (long)ModelSiteService.RefreshTokenLifetime.TotalSeconds,
             });
+        // Each kind lasts a fixed time, so the latest to expire are the newest: an account keeps the token just made
+        // and the newest others, up to its bound.
+        foreach (var (kind, fresh) in new[] { ("access", Secrets.Hash(access)), ("refresh", Secrets.Hash(renew)) })
+            await request.ExecuteAsync("DELETE FROM modelsite_tokens WHERE email = @email AND kind = @kind AND " +
+                "token_hash <> @fresh AND (expires < @now OR token_hash NOT IN (SELECT token_hash FROM " +
+                "modelsite_tokens WHERE email = @email AND kind = @kind AND token_hash <> @fresh ORDER BY expires " +
+                "DESC, token_hash LIMIT @keep));",
+                new { email, kind, fresh, now = Now, keep = MaxTokensPerAccount - 1 });
         return ModelSiteService.Json(new JObject
         {
             ["access_token"] = access,
