@@ -40,9 +40,16 @@ public sealed class ServerLimits
     /// <summary>Inbox messages one person's comments may send to others.</summary>
     public RateLimit Mentions { get; init; } = new(20, TimeSpan.FromHours(1));
 
+    /// <summary>Test pushes one person may send to their own inbox and devices.</summary>
+    public RateLimit Pushes { get; init; } = new(20, TimeSpan.FromHours(1));
+
     /// <summary>New store orders one person may place; the same order asked again within two minutes is the one
     /// placed, as the client holds it.</summary>
     public RateLimit StoreOrders { get; init; } = new(5, TimeSpan.FromMinutes(10));
+
+    /// <summary>Problem reports, with their screenshots, that one client address may send: they need no
+    /// sign-in.</summary>
+    public RateLimit UserReportsPerAddress { get; init; } = new(10, TimeSpan.FromHours(1));
 
     /// <summary>Bytes of uploaded files one person may keep.</summary>
     public long StoredBytesPerUser { get; init; } = 256L * 1024 * 1024;
@@ -52,6 +59,9 @@ public sealed class ServerLimits
 
     /// <summary>Bytes of every entry of a space's saved layout together.</summary>
     public long LayoutBytes { get; init; } = 1024 * 1024;
+
+    /// <summary>Placed objects one person may hold as favourites.</summary>
+    public int FavouriteObjectsPerPerson { get; init; } = 1000;
 
     /// <summary>Flags one entity may hold.</summary>
     public int FlagsPerEntity { get; init; } = 256;
@@ -80,6 +90,10 @@ public sealed class ServerLimits
     public int ResizesQueuedPerCaller { get; init; } = 8;
 
     public int ResizesQueued { get; init; } = 64;
+
+    /// <summary>Addresses of the voice store whose requests are counted one by one; past them a request is counted
+    /// in its kind's total only, so that a flood of made-up names cannot grow the table.</summary>
+    public int VoiceStorePathsCounted { get; init; } = 4096;
 }
 
 /// <summary>At most <see cref="Count"/> events within any <see cref="Window"/>.</summary>

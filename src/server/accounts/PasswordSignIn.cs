@@ -13,12 +13,24 @@ internal static class PasswordSignIn
     public static async Task<UserRow> VerifyAsync(ServerContext server, RequestContext request, string name,
         string password)
     {
+        var user = await AccountStore.FindBySignInNameAsync(await request.DbAsync(), name.Trim());
         // Counted by the name as typed, known or not, so that neither the answer nor the wait tells which exist.
-        var account = name.Trim().ToLowerInvariant();
+        if (!await CountedAsync(server, request, name.Trim().ToLowerInvariant(), user?.Id ?? "an unknown name",
+                () => AccountStore.PasswordMatches(user, password)))
+            throw new ApiError(401, "invalid_grant", "Wrong e-mail or password.");
+        return user!;
+    }
+
+    /// <summary>
+    /// Runs one password check under the sign-in throttles: whether it matched, or a refusal when the name or the
+    /// address has had its fill of failures. <paramref name="account"/> is the counted name (a service with sign-in
+    /// names of its own puts its name before it), <paramref name="shown"/> what the log says for it.
+    /// </summary>
+    public static async Task<bool> CountedAsync(ServerContext server, RequestContext request, string account,
+        string shown, Func<bool> matches)
+    {
         var address = Throttles.Address(request.Http);
         var throttles = server.Throttles;
-        var user = await AccountStore.FindBySignInNameAsync(await request.DbAsync(), name.Trim());
-        var shown = user?.Id ?? "an unknown name";
         var nameAddress = account + "\n" + address;
         var nameWait = await throttles.SignInPerAccount.WaitAsync(account);
         if (nameWait is { } closed && await throttles.SignInPerAccountAddress.HoldsAsync(nameAddress))
@@ -36,14 +48,14 @@ internal static class PasswordSignIn
         if (wait is { } refused)
             throw Throttle.Refusal("Too many failed sign-ins.", refused);
         // The hasher runs for an unknown name too, so a wrong password takes as long as an unknown account.
-        if (!AccountStore.PasswordMatches(user, password))
+        if (!matches())
         {
             if (nameWait is { } held)
                 throw Throttle.Refusal("Too many failed sign-ins.", held);
-            throw new ApiError(401, "invalid_grant", "Wrong e-mail or password.");
+            return false;
         }
         foreach (var slot in slots)
             await slot.ReleaseAsync();
-        return user;
+        return true;
     }
 }

@@ -28,6 +28,9 @@ internal sealed class ChatbotService
 
     /// <summary>Characters of a message, a fact's field or its value.</summary>
     public const int MaxText = 4000;
+
+    /// <summary>The longest language or package id a session keeps.</summary>
+    public const int MaxName = 64;
     public static readonly TimeSpan IdleLifetime = TimeSpan.FromMinutes(30);
 
     private readonly ConcurrentDictionary<string, ChatbotSession> m_Sessions = new(StringComparer.Ordinal);
@@ -106,10 +109,13 @@ internal sealed class ChatbotService
         var language = (string?)body["languageId"];
         if (string.IsNullOrEmpty(language))
             return await Error(400, "missing_parameter", "A language selection needs a languageId.");
+        var package = (string?)body["packageId"] ?? "default";
+        if (language.Length > MaxName || package.Length > MaxName)
+            return await Error(400, "name_too_long", $"A languageId and a packageId are at most {MaxName} characters.");
         lock (session.Gate)
         {
             session.LanguageId = language;
-            session.PackageId = (string?)body["packageId"] ?? "default";
+            session.PackageId = package;
         }
         return await Ok(new JObject());
     }

@@ -1,4 +1,5 @@
 using System.Text;
+using Dapper;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Tivra.Protocol.Game;
@@ -142,27 +143,30 @@ internal sealed class GameService(ServerContext server)
         if (string.IsNullOrEmpty(body.Username) && string.IsNullOrEmpty(body.Nickname) &&
             string.IsNullOrEmpty(body.Language))
             throw new ApiError(400, "nothing_to_change", "The request changes nothing.");
-        var db = await request.DbAsync();
-        var user = request.User.User;
-        if (!string.IsNullOrEmpty(body.Username))
-        {
-            var username = Names.Check("user name", body.Username);
-            if (await AccountStore.NameTakenAsync(db, "username", username, exceptId: user.Id))
-                throw ApiError.Conflict("username_exists", "This user name is taken.", 17);
-            user.Username = username;
-        }
-        if (!string.IsNullOrEmpty(body.Nickname))
-            user.Nickname = Names.Check("nickname", body.Nickname);
+        var username = string.IsNullOrEmpty(body.Username) ? null : Names.Check("user name", body.Username);
+        var nickname = string.IsNullOrEmpty(body.Nickname) ? null : Names.Check("nickname", body.Nickname);
         var language = body.Language?.Trim();
         if (!string.IsNullOrEmpty(language) && (language.Length > MaxLanguageLength ||
             !language.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_')))
             throw ApiError.BadRequest("The language is not a language tag.");
-        await PlayerStore.EnsureAsync(db, user.Id, server.Clock);
-        user.UpdatedAt = server.Clock.GetUtcNow().ToString("O");
+        var db = await request.DbAsync();
+        var userId = request.User.UserId;
+        await PlayerStore.EnsureAsync(db, userId, server.Clock);
+        // Only the fields asked for are written, and the name is checked inside the write's transaction: a change
+        // made at the same time keeps its own fields, and two callers cannot both take one name.
+        var changes = new List<string> { "updated_at = @now" };
+        if (username != null)
+            changes.Add("username = @username");
+        if (nickname != null)
+            changes.Add("nickname = @nickname");
         await using var transaction = await db.BeginTransactionAsync();
-        await AccountStore.UpdateAsync(db, user, transaction);
+        if (username != null && await db.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM users WHERE username = " +
+                "@username AND id <> @userId;", new { username, userId }, transaction) > 0)
+            throw ApiError.Conflict("username_exists", "This user name is taken.", 17);
+        await db.ExecuteAsync("UPDATE users SET " + string.Join(", ", changes) + " WHERE id = @userId;",
+            new { username, nickname, userId, now = server.Clock.GetUtcNow().ToString("O") }, transaction);
         if (!string.IsNullOrEmpty(language))
-            await PlayerStore.SetLanguageAsync(db, user.Id, language, transaction);
+            await PlayerStore.SetLanguageAsync(db, userId, language, transaction);
         await transaction.CommitAsync();
         return Ok();
     }

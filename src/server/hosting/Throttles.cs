@@ -25,6 +25,9 @@ internal sealed class Throttles
         Comments = new Throttle("comments per person", limits.Comments, clock, log);
         Mentions = new Throttle("notifications per sender", limits.Mentions, clock, log);
         StoreOrders = new Throttle("store orders per person", limits.StoreOrders, clock, log);
+        Pushes = new Throttle("pushes per person", limits.Pushes, clock, log);
+        UserReportsPerAddress = new Throttle("problem reports per address", limits.UserReportsPerAddress, clock, log,
+            cluster);
     }
 
     public Throttle SpacePasswordPerUser { get; }
@@ -38,6 +41,8 @@ internal sealed class Throttles
     public Throttle Comments { get; }
     public Throttle Mentions { get; }
     public Throttle StoreOrders { get; }
+    public Throttle Pushes { get; }
+    public Throttle UserReportsPerAddress { get; }
 
     /// <summary>The caller's address as a throttle key; an IPv4 address reached over IPv6 counts as itself.</summary>
     public static string Address(HttpContext http)

@@ -19,7 +19,15 @@ internal sealed class ModelSiteAccounts(ServerContext server)
     public const string ClientId = "tivra-app";
     public const string RedirectUri = "tivra://modelsite/callback";
 
+    /// <summary>What the site's sign-in names are counted under, apart from the accounts' own.</summary>
+    public const string SignInScope = "models:";
+
+    /// <summary>Live codes, and access and refresh tokens of each kind, that one account keeps; the oldest go
+    /// first.</summary>
+    public const int MaxTokensPerAccount = 20;
+
     private static readonly PasswordHasher<string> s_Hasher = new();
+    private static readonly Lazy<string> s_NobodyHash = new(() => s_Hasher.HashPassword("", Secrets.Token()));
 
     private sealed class AccountRow
     {
@@ -96,6 +104,10 @@ internal sealed class ModelSiteAccounts(ServerContext server)
                 challenge = Field(form, "code_challenge"),
                 expires = Now + (long)ModelSiteService.CodeLifetime.TotalSeconds,
             });
+        await request.ExecuteAsync("DELETE FROM modelsite_codes WHERE email = @email AND code_hash <> @fresh AND " +
+            "(expires < @now OR code_hash NOT IN (SELECT code_hash FROM modelsite_codes WHERE email = @email AND " +
+            "code_hash <> @fresh ORDER BY expires DESC, code_hash LIMIT @keep));",
+            new { email = account.Email, fresh = Secrets.Hash(code), now = Now, keep = MaxTokensPerAccount - 1 });
         return ModelSiteService.Json(new JObject { ["code"] = code, ["state"] = Field(form, "state") });
     }
 
@@ -142,6 +154,14 @@ internal sealed class ModelSiteAccounts(ServerContext server)
                 ae = Now + (long)ModelSiteService.AccessTokenLifetime.TotalSeconds,
                 re = Now + (long)ModelSiteService.RefreshTokenLifetime.TotalSeconds,
             });
+        // Each kind lasts a fixed time, so the latest to expire are the newest: an account keeps the token just made
+        // and the newest others, up to its bound.
+        foreach (var (kind, fresh) in new[] { ("access", Secrets.Hash(access)), ("refresh", Secrets.Hash(renew)) })
+            await request.ExecuteAsync("DELETE FROM modelsite_tokens WHERE email = @email AND kind = @kind AND " +
+                "token_hash <> @fresh AND (expires < @now OR token_hash NOT IN (SELECT token_hash FROM " +
+                "modelsite_tokens WHERE email = @email AND kind = @kind AND token_hash <> @fresh ORDER BY expires " +
+                "DESC, token_hash LIMIT @keep));",
+                new { email, kind, fresh, now = Now, keep = MaxTokensPerAccount - 1 });
         return ModelSiteService.Json(new JObject
         {
             ["access_token"] = access,
@@ -185,15 +205,19 @@ internal sealed class ModelSiteAccounts(ServerContext server)
             "kind = 'access' AND expires >= @now;", new { hash = Secrets.Hash(accessToken), now = Now });
     }
 
-    private static async Task<AccountRow> SignInAsync(RequestContext request, string email, string password)
+    // Failures count under the sign-in throttles as the accounts' own do, by the site's name for the address.
+    private async Task<AccountRow> SignInAsync(RequestContext request, string email, string password)
     {
         var key = email.Trim().ToLowerInvariant();
         var account = await request.QueryFirstOrDefaultAsync<AccountRow>("SELECT email, username, password_hash AS " +
             "PasswordHash FROM modelsite_accounts WHERE email = @key;", new { key });
-        if (account is null || s_Hasher.VerifyHashedPassword(key, account.PasswordHash, password) ==
-            PasswordVerificationResult.Failed)
+        // The hasher runs for an unknown address too, so a wrong password takes as long as an unknown account.
+        var matched = await PasswordSignIn.CountedAsync(server, request, SignInScope + key, "a model site account",
+            () => s_Hasher.VerifyHashedPassword(key, account?.PasswordHash ?? s_NobodyHash.Value, password) !=
+                PasswordVerificationResult.Failed && account is not null);
+        if (!matched)
             throw new ApiError(401, "invalid_credentials", "The e-mail address or password is wrong.");
-        return account;
+        return account!;
     }
 
     private static void CheckClient(IReadOnlyDictionary<string, string> form, bool redirect = true)

@@ -8,11 +8,15 @@ namespace Tivra.Server.Speech;
 /// <summary>
 /// One recognition session over a WebSocket: 16 kHz mono 16-bit PCM comes up in binary messages and goes into a
 /// recogniser process of its own, and each utterance it hears goes down as an event. A text message renews the
-/// token or stops the session; the process ends with the session.
+/// token or stops the session (one too long or not a JSON object cancels it as a bad request); the process ends with
+/// the session.
 /// </summary>
 internal sealed class SpeechRecognition(SpeechService service)
 {
     public const int InputRate = 16000;
+
+    /// <summary>The largest text message a session reads.</summary>
+    public const int MaxCommandBytes = 16 * 1024;
 
     /// <summary>How long a stopped session waits for the recogniser's last words.</summary>
     public static readonly TimeSpan FinishTimeout = TimeSpan.FromSeconds(3);
@@ -92,13 +96,7 @@ internal sealed class SpeechRecognition(SpeechService service)
                 Interlocked.Add(ref m_BytesTotal, message.Count);
                 continue;
             }
-            var text = new StringBuilder(Encoding.UTF8.GetString(buffer, 0, message.Count));
-            while (!message.EndOfMessage)
-            {
-                message = await socket.ReceiveAsync(buffer, service.Stopping);
-                text.Append(Encoding.UTF8.GetString(buffer, 0, message.Count));
-            }
-            var command = JObject.Parse(text.ToString());
+            var command = await ReadCommand(socket, buffer, message);
             switch ((string?)command["type"])
             {
                 case "stop":
@@ -107,6 +105,29 @@ internal sealed class SpeechRecognition(SpeechService service)
                     await service.Tokens.CheckAsync((string?)command["token"], region);
                     break;
             }
+        }
+    }
+
+    // A text message is a command (a renewed token, a stop): a few hundred bytes, read whole up to a bound.
+    private async Task<JObject> ReadCommand(WebSocket socket, byte[] buffer, WebSocketReceiveResult message)
+    {
+        using var text = new MemoryStream();
+        while (true)
+        {
+            if (text.Length + message.Count > MaxCommandBytes)
+                throw SpeechFailure.BadRequest($"A command is at most {MaxCommandBytes} bytes.");
+            text.Write(buffer, 0, message.Count);
+            if (message.EndOfMessage)
+                break;
+            message = await socket.ReceiveAsync(buffer, service.Stopping);
+        }
+        try
+        {
+            return JObject.Parse(Encoding.UTF8.GetString(text.GetBuffer(), 0, (int)text.Length));
+        }
+        catch (Newtonsoft.Json.JsonException)
+        {
+            throw SpeechFailure.BadRequest("A command is a JSON object.");
         }
     }
 

@@ -12,7 +12,8 @@ namespace Tivra.Server.VoiceStore;
 /// The speech object store on host "voice-store" (open GET): "/{locale}/{voice}/{agent}.json" is an agent's dialog
 /// graph, "/{locale}/{voice}/{name}.wav" one line's audio, named by the SHA-1 of its text or by its voice-data name.
 /// A WAV is made by the synthesiser on its first request and kept under the data folder ("voicestore/"); every
-/// request is counted, and "/requests" answers the counts. Names outside their pattern are 400, unknown ones 404.
+/// request is counted, and "/requests" answers the counts (by address for the first addresses asked for, up to the
+/// server's bound). Names outside their pattern are 400, unknown ones 404.
 /// </summary>
 internal sealed partial class VoiceStoreService(ServerContext server)
 {
@@ -22,7 +23,10 @@ internal sealed partial class VoiceStoreService(ServerContext server)
 
     private readonly DialogGraphs m_Graphs = new(server.Database);
     private readonly string m_Folder = Path.Combine(server.Options.DataDirectory, "voicestore");
-    private readonly ConcurrentDictionary<string, int> m_Requests = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> m_Requests = new(StringComparer.Ordinal);
+    private readonly int m_PathsCounted = server.Options.Limits.VoiceStorePathsCounted;
+    private int m_JsonRequests;
+    private int m_WavRequests;
     private readonly ConcurrentDictionary<string, SemaphoreSlim> m_Making = new(StringComparer.Ordinal);
     private readonly ILogger m_Log = server.Logs.CreateLogger("Tivra.Server.VoiceStore");
 
@@ -40,17 +44,31 @@ internal sealed partial class VoiceStoreService(ServerContext server)
     private IResult Counts()
     {
         var paths = new JObject();
-        foreach (var (path, count) in m_Requests.OrderBy(pair => pair.Key, StringComparer.Ordinal))
-            paths[path] = count;
+        lock (m_Requests)
+        {
+            foreach (var (path, count) in m_Requests.OrderBy(pair => pair.Key, StringComparer.Ordinal))
+                paths[path] = count;
+        }
         var body = new JObject
         {
-            ["json"] = m_Requests.Where(pair => pair.Key.EndsWith(".json", StringComparison.Ordinal))
-                .Sum(pair => pair.Value),
-            ["wav"] = m_Requests.Where(pair => pair.Key.EndsWith(".wav", StringComparison.Ordinal))
-                .Sum(pair => pair.Value),
+            ["json"] = Volatile.Read(ref m_JsonRequests),
+            ["wav"] = Volatile.Read(ref m_WavRequests),
             ["paths"] = paths,
         };
         return Results.Text(body.ToString(), "application/json", Encoding.UTF8);
+    }
+
+    // Every request counts in its kind's total; its own address is counted while the table has room for it.
+    private void Count(string path, string type)
+    {
+        Interlocked.Increment(ref type == "json" ? ref m_JsonRequests : ref m_WavRequests);
+        lock (m_Requests)
+        {
+            if (m_Requests.TryGetValue(path, out var count))
+                m_Requests[path] = count + 1;
+            else if (m_Requests.Count < m_PathsCounted)
+                m_Requests[path] = 1;
+        }
     }
 
     private async Task<IResult> Get(HttpContext http, string locale, string voice, string file)
@@ -62,7 +80,7 @@ internal sealed partial class VoiceStoreService(ServerContext server)
             type is not ("json" or "wav"))
             return Missing(400, "A store address is /LOCALE/VOICE/NAME.json or .wav, names of letters, digits, " +
                 "'_' and '-'.");
-        m_Requests.AddOrUpdate(locale + "/" + voice + "/" + file, 1, (_, count) => count + 1);
+        Count(locale + "/" + voice + "/" + file, type);
         if (type == "json")
         {
             var row = await m_Graphs.FindAsync(name);

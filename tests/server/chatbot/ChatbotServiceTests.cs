@@ -118,6 +118,10 @@ public sealed class ChatbotServiceTests : IAsyncLifetime
             ("v4/events", "[1, 2]", HttpStatusCode.BadRequest, "bad_body"),
             ("v4/sessions/nope", new { languageId = "en" }, HttpStatusCode.NotFound, "unknown_session"),
             ("v4/sessions/" + session, new { packageId = "default" }, HttpStatusCode.BadRequest, "missing_parameter"),
+            ("v4/sessions/" + session, new { languageId = new string('e', 65), packageId = "default" },
+                HttpStatusCode.BadRequest, "name_too_long"),
+            ("v4/sessions/" + session, new { languageId = "en", packageId = new string('p', 65) },
+                HttpStatusCode.BadRequest, "name_too_long"),
             ("v4/facts", new { field = "mood", value = "calm", key = "nope" }, HttpStatusCode.NotFound,
                 "unknown_session"),
         };
@@ -133,7 +137,7 @@ public sealed class ChatbotServiceTests : IAsyncLifetime
         Assert.Equal("unknown_agent", (string?)unknownAgent.Json["error_code"]);
 
         var history = (await m_Server.Send(HttpMethod.Get, "chatbot/v4/sessions/" + session + "/events")).Json;
-        Assert.Equal("start", (string?)history["stage"]);
+        Assert.Equal(("start", null), ((string?)history["stage"], (string?)history["languageId"]));
     }
 
     [Fact]

@@ -122,6 +122,29 @@ public sealed class GameServerTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Profile_changes_made_at_once_keep_each_others_fields()
+    {
+        var tokens = await m_Server.NewUser("iris");
+        Task<Reply> Change(string? nickname = null, string? username = null) => m_Server.Send(HttpMethod.Post,
+            "game/@/secure/api/kvn/updateProfile", Json(new UpdateProfileRequest
+            {
+                AccessToken = tokens.AccessToken,
+                Nickname = nickname,
+                Username = username,
+            }), tokens.AccessToken);
+
+        // Each round changes the nickname and the user name at once: each write keeps the other's field.
+        for (var round = 0; round < 20; round++)
+        {
+            var replies = await Task.WhenAll(Change(nickname: "Iris " + round), Change(username: "iris" + round));
+            Assert.All(replies, reply => Assert.Equal(200, (int)reply.AssertStatus(HttpStatusCode.OK).Json["code"]!));
+            var profile = (await Command(HttpMethod.Get, "kvn/getProfileInfo", tokens.AccessToken!))["data"]!;
+            Assert.Equal(("Iris " + round, "iris" + round),
+                ((string?)profile["nickname"], (string?)profile["username"]));
+        }
+    }
+
+    [Fact]
     public async Task Deleting_the_user_ends_its_tokens_and_its_sign_in()
     {
         var tokens = await m_Server.NewUser("ida");

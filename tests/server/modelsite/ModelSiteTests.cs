@@ -1,6 +1,7 @@
 using System.Net;
 using System.Security.Cryptography;
 using System.Text;
+using Dapper;
 using Newtonsoft.Json.Linq;
 
 namespace Tivra.Server.Tests.ModelSite;
@@ -173,6 +174,57 @@ public sealed class ModelSiteTests : IAsyncLifetime
         (await Post("revoke_token", ("client_id", "tivra-app"), ("token", third))).AssertStatus(HttpStatusCode.OK);
         Assert.Equal(HttpStatusCode.Unauthorized,
             (await m_Server.Send(HttpMethod.Get, "models/v3/me", bearer: third)).Status);
+    }
+
+    [Fact]
+    public async Task Wrong_passwords_close_the_sites_sign_in_to_the_guessing_address_but_not_to_the_owner()
+    {
+        (await Post("accounts", ("email", "ana@example.test"), ("password", "a long secret"), ("username", "ana")))
+            .AssertStatus(HttpStatusCode.OK);
+        var limit = m_Server.Limits.SignInFailuresPerAccount;
+        for (var i = 0; i < limit.Count; i++)
+            Assert.Equal("Unauthorized", await Code(Challenge(Verifier()), "guess " + i));
+
+        // The right password from the guessing address waits, by either road; the owner elsewhere gets in.
+        Assert.Equal("TooManyRequests", await Code(Challenge(Verifier())));
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await Post("token", ("grant_type", "password"),
+            ("client_id", "tivra-app"), ("username", "ana@example.test"), ("password", "a long secret"))).Status);
+        var elsewhere = await m_Server.SendFrom(IPAddress.Parse("127.0.0.2"), HttpMethod.Post, "models/oauth2/token",
+            ServerFixture.Form(("grant_type", "password"), ("client_id", "tivra-app"),
+                ("username", "ana@example.test"), ("password", "a long secret")));
+        Assert.Equal(HttpStatusCode.OK, elsewhere.Status);
+
+        m_Server.Clock.Advance(limit.Window);
+        Assert.NotEqual("TooManyRequests", await Code(Challenge(Verifier())));
+    }
+
+    [Fact]
+    public async Task An_account_keeps_only_its_newest_codes_and_tokens()
+    {
+        (await Post("accounts", ("email", "ana@example.test"), ("password", "a long secret"), ("username", "ana")))
+            .AssertStatus(HttpStatusCode.OK);
+        var verifier = Verifier();
+        var codes = new List<string>();
+        var tokens = new List<string>();
+        // A second apart, so that each is newer than the one before; the newest made is kept whatever the clock.
+        for (var i = 0; i < 25; i++)
+        {
+            codes.Add(await Code(Challenge(verifier)));
+            tokens.Add((string)(await Post("token", ("grant_type", "password"), ("client_id", "tivra-app"),
+                ("username", "ana@example.test"), ("password", "a long secret"))).Json["access_token"]!);
+            m_Server.Clock.Advance(TimeSpan.FromSeconds(1));
+        }
+
+        Assert.Equal(HttpStatusCode.BadRequest, (await Exchange(codes[0], verifier)).Status);
+        (await Exchange(codes[^1], verifier)).AssertStatus(HttpStatusCode.OK);
+        Assert.Equal(HttpStatusCode.Unauthorized,
+            (await m_Server.Send(HttpMethod.Get, "models/v3/me", bearer: tokens[0])).Status);
+        (await m_Server.Send(HttpMethod.Get, "models/v3/me", bearer: tokens[^1])).AssertStatus(HttpStatusCode.OK);
+        using var db = m_Server.OpenDatabase();
+        Assert.Equal((20L, 20L, 19L), (
+            db.ExecuteScalar<long>("SELECT COUNT(*) FROM modelsite_tokens WHERE kind = 'access';"),
+            db.ExecuteScalar<long>("SELECT COUNT(*) FROM modelsite_tokens WHERE kind = 'refresh';"),
+            db.ExecuteScalar<long>("SELECT COUNT(*) FROM modelsite_codes;")));
     }
 
     [Fact]

@@ -1,6 +1,8 @@
+using System.Net;
 using System.Security.Cryptography;
 using System.Text;
 using Dapper;
+using Newtonsoft.Json.Linq;
 using Orvane.SDK.OpenAPI;
 using Qelt.GameServer.API;
 using Qelt.GameServer.Model;
@@ -77,6 +79,46 @@ public sealed class AssetRedeemSpeechTests : IAsyncLifetime
             .Select(f => f.Id));
         Assert.Equal(1, Assert.Single(m_Rest.Ok(scenes.GetFavoriteObjectCountInfoListAsync(["plaza"])).Data!)
             .ReactionCount);
+    }
+
+    [Fact]
+    public async Task A_person_holds_favourite_objects_up_to_the_bound_and_an_object_id_is_a_name()
+    {
+        var server = new ServerFixture { Limits = new ServerLimits { FavouriteObjectsPerPerson = 2 } };
+        await server.InitializeAsync();
+        try
+        {
+            var token = (await server.NewUser("gus")).AccessToken;
+            Task<Reply> Add(string id, string objectId = "lamp") => server.Send(HttpMethod.Post,
+                "game/@/secure/api/v3/asset_system/react", ServerFixture.Json(new JObject
+                {
+                    ["id"] = id,
+                    ["react"] = "favorite",
+                    ["space_id"] = "plaza",
+                    ["xr_object_id"] = objectId,
+                }), token);
+
+            // Two at once take the last places together: one of them is refused.
+            (await Add("lamp-1")).AssertStatus(HttpStatusCode.OK);
+            var both = await Task.WhenAll(Add("lamp-2"), Add("lamp-3"));
+            Assert.Equal([HttpStatusCode.OK, HttpStatusCode.BadRequest], both.Select(r => r.Status).Order());
+            // A favourite held already is written again; a new one waits for a place.
+            (await Add("lamp-1", "desk")).AssertStatus(HttpStatusCode.OK);
+            (await server.Send(HttpMethod.Delete, "game/@/secure/api/v3/asset_system/react/lamp-1", bearer: token))
+                .AssertStatus(HttpStatusCode.OK);
+            (await Add("lamp-4")).AssertStatus(HttpStatusCode.OK);
+            Assert.Equal(HttpStatusCode.BadRequest, (await Add("lamp-5")).Status);
+
+            (await server.Send(HttpMethod.Delete, "game/@/secure/api/v3/asset_system/react/lamp-4", bearer: token))
+                .AssertStatus(HttpStatusCode.OK);
+            Assert.Equal(HttpStatusCode.BadRequest, (await Add("lamp-6", new string('x', 65))).Status);
+            using var db = server.OpenDatabase();
+            Assert.Equal(1, db.ExecuteScalar<long>("SELECT COUNT(*) FROM reactions WHERE kind = 'object';"));
+        }
+        finally
+        {
+            await server.DisposeAsync();
+        }
     }
 
     [Fact]

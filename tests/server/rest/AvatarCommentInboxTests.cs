@@ -90,6 +90,32 @@ public sealed class AvatarCommentInboxTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_person_sends_a_few_test_pushes_an_hour_each_kept_in_their_own_inbox()
+    {
+        var server = m_Rest.Server;
+        var limit = server.Limits.Pushes;
+        var ned = (await server.NewUser("ned")).AccessToken!;
+        var oda = (await server.NewUser("oda")).AccessToken!;
+        Task<Reply> Push(string token, string appId = "app") => server.Send(HttpMethod.Post,
+            "game/@/secure/api/push/send", ServerFixture.Json(new { app_id = appId, title = "Tivra", body = "hi" }),
+            token);
+        async Task<long> Kept(string token) => (long)(await server.Send(HttpMethod.Get,
+            "game/@/secure/api/push/list?app_id=app", bearer: token)).AssertStatus(HttpStatusCode.OK)
+            .Json["data"]!["total_count"]!;
+
+        for (var i = 0; i < limit.Count; i++)
+            (await Push(ned)).AssertStatus(HttpStatusCode.OK);
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await Push(ned)).Status);
+        Assert.Equal(HttpStatusCode.BadRequest, (await Push(oda, new string('a', 65))).Status);
+        (await Push(oda)).AssertStatus(HttpStatusCode.OK);
+        Assert.Equal((limit.Count, 1L), (await Kept(ned), await Kept(oda)));
+
+        server.Clock.Advance(limit.Window);
+        ned = (await server.SignIn("ned@example.test")).Json["access_token"]!.ToString();
+        (await Push(ned)).AssertStatus(HttpStatusCode.OK);
+    }
+
+    [Fact]
     public async Task A_comment_says_only_to_its_liker_that_it_is_liked_and_shows_its_authors_worn_head_picture()
     {
         await m_Rest.SignIn("mo");

@@ -188,6 +188,28 @@ public sealed class StoredFileTests : IAsyncLifetime
         Assert.False(Directory.Exists(Path.Combine(m_Server.DataFolder, "reports", "user", "tivra-app", "R2")));
     }
 
+    [Fact]
+    public async Task Problem_reports_from_one_address_are_a_few_an_hour()
+    {
+        var limit = m_Server.Limits.UserReportsPerAddress;
+        var report = """{"dimensions":[],"summary":"slow"}""";
+        for (var i = 0; i < limit.Count; i++)
+            (await Report(report, Pictures.Png(2, 2))).AssertStatus(HttpStatusCode.OK);
+
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await Report(report, Pictures.Png(2, 2))).Status);
+        var elsewhere = await m_Server.SendFrom(IPAddress.Parse("127.0.0.2"), HttpMethod.Post,
+            "reports/api/userreporting/projects/tivra-app/reports", new MultipartFormDataContent
+            {
+                { new StringContent(report), "report", "report.json" },
+            });
+        Assert.Equal(HttpStatusCode.OK, elsewhere.Status);
+        Assert.Equal(limit.Count + 1,
+            Directory.GetDirectories(Path.Combine(m_Server.DataFolder, "reports", "user", "tivra-app")).Length);
+
+        m_Server.Clock.Advance(limit.Window);
+        (await Report(report, Pictures.Png(2, 2))).AssertStatus(HttpStatusCode.OK);
+    }
+
     private Task<Reply> SaveAvatar(string bearer, byte[] bytes, string? name)
     {
         var form = new MultipartFormDataContent { { new StringContent("xr_v2"), "type" } };

@@ -210,6 +210,42 @@ public sealed class SpeechServiceTests : IAsyncLifetime
         await Eventually(async () => await RecognitionCount() == 0);
     }
 
+    [Theory]
+    [InlineData("oversized")]
+    [InlineData("malformed")]
+    public async Task A_command_message_too_long_or_not_json_cancels_the_session_as_a_bad_request(string kind)
+    {
+        using var socket = await Recognise(await SpeechToken());
+        Assert.Equal("started", (string?)(await Next(socket))["event"]);
+
+        if (kind == "oversized")
+        {
+            // A well-formed command a megabyte long, in frames of 64 KiB: the session reads no further than its bound.
+            var padded = Encoding.UTF8.GetBytes(new JObject { ["type"] = "pad", ["pad"] = new string('a', 1 << 20) }
+                .ToString());
+            for (var sent = 0; sent < padded.Length && socket.State == WebSocketState.Open; sent += 64 * 1024)
+            {
+                var piece = padded.AsMemory(sent, Math.Min(64 * 1024, padded.Length - sent));
+                try
+                {
+                    await socket.SendAsync(piece, WebSocketMessageType.Text, sent + piece.Length == padded.Length,
+                        CancellationToken.None);
+                }
+                catch (WebSocketException)
+                {
+                    break;
+                }
+            }
+        }
+        else
+            await socket.SendAsync("{\"type\": \"tok"u8.ToArray(), WebSocketMessageType.Text, true,
+                CancellationToken.None);
+
+        var cancelled = await Next(socket);
+        Assert.Equal(("canceled", "BadRequest"), ((string?)cancelled["event"], (string?)cancelled["code"]));
+        await Eventually(async () => await RecognitionCount() == 0);
+    }
+
     [Fact]
     public async Task Without_the_programs_every_request_is_cancelled_naming_the_missing_program()
     {

@@ -114,6 +114,37 @@ public sealed class VoiceStoreServiceTests : IAsyncLifetime
                 SearchOption.AllDirectories).Any());
     }
 
+    [Fact]
+    public async Task Made_up_names_count_in_the_totals_but_fill_the_table_of_addresses_only_to_its_bound()
+    {
+        var small = new ServerFixture { Limits = new ServerLimits { VoiceStorePathsCounted = 3 } };
+        await small.InitializeAsync();
+        try
+        {
+            await CountsOfMadeUpNames(small);
+        }
+        finally
+        {
+            await small.DisposeAsync();
+        }
+    }
+
+    private static async Task CountsOfMadeUpNames(ServerFixture server)
+    {
+        using var http = new HttpClient { BaseAddress = server.Server.BaseAddress };
+        foreach (var name in new[] { "juniper", "nobody1", "nobody2", "nobody3", "nobody4" })
+            await http.GetAsync("voice-store/en-US/juniper/" + name + ".json");
+        await http.GetAsync("voice-store/en-US/juniper/juniper.json");
+        await http.GetAsync("voice-store/en-US/juniper/nobody4.wav");
+
+        var counts = JObject.Parse(await http.GetStringAsync("voice-store/requests"));
+        Assert.Equal((6, 1), ((int)counts["json"]!, (int)counts["wav"]!));
+        var paths = (JObject)counts["paths"]!;
+        Assert.Equal(["en-US/juniper/juniper.json", "en-US/juniper/nobody1.json", "en-US/juniper/nobody2.json"],
+            paths.Properties().Select(p => p.Name));
+        Assert.Equal(2, (int)paths["en-US/juniper/juniper.json"]!);
+    }
+
     private static string Sha1(string text) =>
         Convert.ToHexStringLower(SHA1.HashData(Encoding.UTF8.GetBytes(text)));
 

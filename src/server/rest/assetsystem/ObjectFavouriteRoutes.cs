@@ -38,21 +38,34 @@ internal sealed class ObjectFavouriteRoutes(ServerContext server)
             throw ApiError.BadRequest("The request needs \"react\": favorite.");
         var id = Names.Check("object id", body.Id);
         var spaceId = RestInput.Required(body.SpaceId, "space_id");
-        if (await SpaceStore.FindAsync(await request.DbAsync(), spaceId) == null)
+        var objectId = body.XrObjectId ?? "";
+        if (objectId.Length > Names.MaxLength)
+            throw ApiError.BadRequest($"\"xr_object_id\" is at most {Names.MaxLength} characters.");
+        var db = await request.DbAsync();
+        if (await SpaceStore.FindAsync(db, spaceId) == null)
             throw ApiError.NotFound("No space has this id.");
+        var user = await request.XridAsync(server);
+        var most = server.Options.Limits.FavouriteObjectsPerPerson;
+        // Counted and written in one transaction, so favourites added at once cannot pass the bound together.
+        await using var transaction = await db.BeginTransactionAsync();
+        var held = await request.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM reactions WHERE user_id = @user AND " +
+            "kind = @Kind AND react = 'favorite' AND target <> @id;", new { user, Kind, id }, transaction);
+        if (held >= most)
+            throw ApiError.BadRequest($"A person holds at most {most} favourite objects.");
         await request.ExecuteAsync("INSERT INTO reactions(id, user_id, kind, react, target, space_id, created_at, " +
             "object_id) " +
             "VALUES (@row, @user, @Kind, 'favorite', @id, @spaceId, @now, @objectId) ON CONFLICT(user_id, kind, " +
             "react, target) DO UPDATE SET space_id = excluded.space_id, object_id = excluded.object_id;", new
             {
                 row = RestInput.NewId(),
-                user = await request.XridAsync(server),
+                user,
                 Kind,
                 id,
                 spaceId,
                 now = server.Now(),
-                objectId = body.XrObjectId ?? "",
-            });
+                objectId,
+            }, transaction);
+        await transaction.CommitAsync();
         return RestReply.Ok();
     }
 

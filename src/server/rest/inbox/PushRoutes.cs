@@ -83,7 +83,7 @@ internal sealed class PushRoutes(ServerContext server)
         var body = await request.ReadObjectAsync();
         var text = RestInput.Required(body.Value<string>("body"), "body");
         var title = body.Value<string>("title");
-        var appId = RestInput.Required(body.Value<string>("app_id"), "app_id");
+        var appId = Names.Check("app id", RestInput.Required(body.Value<string>("app_id"), "app_id"));
         if (text.Length > MaxBody || title?.Length > MaxTitle)
             throw ApiError.BadRequest($"A push has a title of at most {MaxTitle} and a body of at most {MaxBody} " +
                 "characters.");
@@ -93,9 +93,11 @@ internal sealed class PushRoutes(ServerContext server)
             foreach (var (key, value) in given)
                 data[key] = value?.Type == JTokenType.String ? value.Value<string>()! : value?.ToString() ?? "";
         }
-        // A person pushes only to themselves: the settings' test notification.
-        await PushDelivery.SendAsync(await request.DbAsync(), server, await request.XridAsync(server), appId, title,
-            text, data);
+        // A person pushes only to themselves, the settings' test notification, and a few an hour: each is kept.
+        var xrid = await request.XridAsync(server);
+        if (await server.Throttles.Pushes.TakeAsync(xrid) is { } wait)
+            throw Throttle.Refusal("Too many pushes.", wait);
+        await PushDelivery.SendAsync(await request.DbAsync(), server, xrid, appId, title, text, data);
         return RestReply.Ok();
     }
 

@@ -101,6 +101,9 @@ internal sealed partial class ReportRoutes(ServerContext server)
     private async Task<IResult> UserReport(RequestContext request)
     {
         var project = Project(request);
+        // Anyone may send one, so each address sends a few an hour: every attempt counts, as its form is read.
+        if (await server.Throttles.UserReportsPerAddress.TakeAsync(Throttles.Address(request.Http)) is { } wait)
+            throw Throttle.Refusal("Too many problem reports.", wait);
         var form = await UploadForm.ReadAsync(request, MaxReportFormBytes);
         var json = form.File("report") is { } part ? System.Text.Encoding.UTF8.GetString(part.Bytes) : null;
         UserReportUpload? report;
