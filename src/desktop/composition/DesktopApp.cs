@@ -304,8 +304,6 @@ public sealed class DesktopApp
         {
             Main.OnSubsystemRegistration();
             Templates.RunHooks<BeforeFirstSceneAttribute>();
-            // Built in the first frame, once the hosts' Ready callbacks have registered what they add.
-            await EngineLoop.NextFrame();
             await SceneManager.LoadAsync(FirstScene.SceneKey);
             Templates.RunHooks<AfterFirstSceneAttribute>();
         }

@@ -52,23 +52,13 @@ public static class SceneManager
         ActiveSceneChanged?.Invoke(previous, scene);
     }
 
-    /// <summary>
-    /// Whether a load waits for the next frame before it builds its scene, as it did: a frame more to every
-    /// activity's launch; off by default, on to time the start the way it was.
-    /// </summary>
-    public static bool WaitsBeforeBuild { get; set; }
-
-    /// <summary>
-    /// Loads a registered scene: built at once, activated in the next frame. Loads asked in one frame build in the
-    /// order asked; <paramref name="priority"/> is the callers' word for their order and changes nothing.
-    /// </summary>
+    /// <summary>Loads a registered scene; <paramref name="priority"/> orders loads asked in the same frame.</summary>
     public static async Task<Scene> LoadAsync(string key, bool additive = true, int priority = 0,
         CancellationToken cancellationToken = default)
     {
         if (!Templates.TryGetScene(key, out var build))
             throw new KeyNotFoundException($"No scene is registered under the key '{key}'.");
-        if (WaitsBeforeBuild)
-            await EngineLoop.NextFrame();
+        await EngineLoop.NextFrame();
         cancellationToken.ThrowIfCancellationRequested();
         if (!additive)
         {

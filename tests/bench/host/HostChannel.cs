@@ -44,8 +44,8 @@ internal sealed class HostChannel
 
     /// <summary>
     /// Set to 1: the start's road to Home waits the frames it waited before they were taken out: the text settings'
-    /// two loads one after the other before the landing is launched, the sign-in's pause before a kept session's
-    /// attempt under the start-up cover, and a frame's wait before each activity's scene is built.
+    /// two loads one after the other before the landing is launched, and the sign-in's pause before a kept
+    /// session's attempt under the start-up cover.
     /// </summary>
     public const string LandingFramesAsBeforeVariable = "TIVRA_BENCH_LANDING_FRAMES_AS_BEFORE";
 

@@ -34,7 +34,6 @@ if (Environment.GetEnvironmentVariable(HostChannel.LandingFramesAsBeforeVariable
 {
     Tivra.Client.Services.Content.AddressableTextMeshProManager.LoadsOneAfterOther = true;
     Tivra.Client.Screens.Startup.LoginViewModel_Default.PausesUnseen = true;
-    SceneManager.WaitsBeforeBuild = true;
 }
 // The own avatar's cache file compressed on a worker of the thread pool, as before it had a thread of its own: set at
 // the start, since the avatar is saved on the way in.

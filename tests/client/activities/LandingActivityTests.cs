@@ -151,12 +151,10 @@ public sealed class LandingActivityTests : IDisposable
         var start = m_Stage.Manager
             .LaunchActivityWithParameters<LandingActivity_Default, LandingActivity_Default.Parameter>(new());
         LandingActivity_Default? landing = null;
-        // Looked for among inactive nodes too: the scene is built as the launch is asked and activated, launching
-        // the landing, in the next frame, so the check's maker is replaced before the launch can reach it.
         for (var i = 0; i < 50 && landing is null; i++)
         {
             landing = Tivra.Engine.SceneManager.Loaded
-                .Select(scene => scene.FindComponent<LandingActivity_Default>(includeInactive: true))
+                .Select(scene => scene.FindComponent<LandingActivity_Default>())
                 .FirstOrDefault(found => found is not null);
             if (landing is not null)
                 landing.CreateResolver = setting =>

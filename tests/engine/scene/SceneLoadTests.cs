@@ -34,32 +34,6 @@ public sealed class SceneLoadTests : IDisposable
         return task.GetAwaiter().GetResult();
     }
 
-    // Every activity's launch is a load: built as it is asked, it is done a frame later, where it waited a frame
-    // before the build too.
-    [Theory]
-    [InlineData(false, 1)]
-    [InlineData(true, 2)]
-    public void A_load_builds_its_scene_as_asked_and_is_done_in_the_next_frame(bool waitsBeforeBuild, int frames)
-    {
-        SceneManager.WaitsBeforeBuild = waitsBeforeBuild;
-        try
-        {
-            var load = SceneManager.LoadAsync("Tests/Scenes/First");
-            Assert.Equal(!waitsBeforeBuild, SceneManager.Find("First") is not null);
-            Assert.False(load.IsCompleted);
-            var stepped = 0;
-            for (; stepped < 10 && !load.IsCompleted; stepped++)
-                m_Loop.Step(0.016f);
-
-            Assert.Equal(frames, stepped);
-            Assert.Equal("FirstRoot", Assert.Single(Run(load).Roots).Name);
-        }
-        finally
-        {
-            SceneManager.WaitsBeforeBuild = false;
-        }
-    }
-
     [Fact]
     public void A_single_load_replaces_the_loaded_scenes_and_keeps_the_default_one_usable()
     {
