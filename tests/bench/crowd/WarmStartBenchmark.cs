@@ -136,9 +136,8 @@ public sealed class WarmStartBenchmark : IBenchmark
         }
         Console.Error.WriteLine($"warm start: from Home's launch, as it is {HomeRoads(lobbies)}; as before "
             + $"{HomeRoads(asBefore)} ms (settings/lobby window/list/on screen)");
-        // The same starts with the bindings as they were (each lambda compiled as it is declared) and the JSON
-        // serializer's and reflection's emitted code, taken in turns with the others: the frames up to Home and the
-        // time, beside those of the starts as they are.
+        // The same starts with the frames the road waited before (see s_AsBefore), taken in turns with the others:
+        // the frames up to Home and the time, beside those of the starts as they are.
         var before = Median([.. asBefore.Select(l => l.Lobby)]);
         Console.Error.WriteLine($"warm start: signed-in lobby as before {string.Join(", ", asBefore.Select(l =>
             l.Lobby.ToString("0")))} ms, frames to Home {string.Join(", ", asBefore.Select(l => l.Frame))}; as it is "
@@ -304,14 +303,21 @@ public sealed class WarmStartBenchmark : IBenchmark
             + ((bool?)home["bare"] == true ? "bare" : "a prompt over it"), homeMarks);
     }
 
-    // The program's switches back to the start's code as it was: each lambda a binding is declared with compiled as
-    // it is declared, its member chains too; the JSON serializer's emitted accessors and reflection's emitted stubs.
-    private static readonly Dictionary<string, string> s_AsBefore = new()
+    // The program's switch back to the start's road as it was: the frames its steps waited before they were taken
+    // out. TIVRA_BENCH_AS_BEFORE_COMPILED=1 also puts back the bindings' lambdas compiled as they are declared and
+    // the JSON serializer's and reflection's emitted code, the round before's switches.
+    private static readonly Dictionary<string, string> s_AsBefore = AsBefore();
+
+    private static Dictionary<string, string> AsBefore()
     {
-        ["TIVRA_BENCH_BINDINGS_AS_BEFORE"] = Environment.GetEnvironmentVariable("TIVRA_BENCH_KEEP_BINDINGS") == "1"
-            ? "0" : "1",
-        ["TIVRA_BENCH_JSON_AS_BEFORE"] = Environment.GetEnvironmentVariable("TIVRA_BENCH_KEEP_JSON") == "1" ? "0" : "1",
-    };
+        var switches = new Dictionary<string, string> { ["TIVRA_BENCH_LANDING_FRAMES_AS_BEFORE"] = "1" };
+        if (Environment.GetEnvironmentVariable("TIVRA_BENCH_AS_BEFORE_COMPILED") == "1")
+        {
+            switches["TIVRA_BENCH_BINDINGS_AS_BEFORE"] = "1";
+            switches["TIVRA_BENCH_JSON_AS_BEFORE"] = "1";
+        }
+        return switches;
+    }
 
     private static void FirstStart(string[] args)
     {

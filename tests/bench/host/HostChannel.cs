@@ -42,6 +42,13 @@ internal sealed class HostChannel
     /// </summary>
     public const string JsonAsBeforeVariable = "TIVRA_BENCH_JSON_AS_BEFORE";
 
+    /// <summary>
+    /// Set to 1: the start's road to Home waits the frames it waited before they were taken out: the text settings'
+    /// two loads one after the other before the landing is launched, and the sign-in's pause before a kept
+    /// session's attempt under the start-up cover.
+    /// </summary>
+    public const string LandingFramesAsBeforeVariable = "TIVRA_BENCH_LANDING_FRAMES_AS_BEFORE";
+
     /// <summary>Set to 1: the avatar's cache file is compressed on a worker of the thread pool, as it was.</summary>
     public const string CacheWriteOnPoolVariable = "TIVRA_BENCH_CACHE_WRITE_ON_POOL";
 

@@ -29,6 +29,12 @@ if (Environment.GetEnvironmentVariable(HostChannel.SignInAsBeforeVariable) == "1
 // The bindings compiling every lambda they are declared with, as they did, timed in turns.
 if (Environment.GetEnvironmentVariable(HostChannel.BindingsAsBeforeVariable) == "1")
     Tivra.Engine.Binding.BindingExpressions.CompilesEach = true;
+// The start's road to Home with the frames it waited before, timed in turns.
+if (Environment.GetEnvironmentVariable(HostChannel.LandingFramesAsBeforeVariable) == "1")
+{
+    Tivra.Client.Services.Content.AddressableTextMeshProManager.LoadsOneAfterOther = true;
+    Tivra.Client.Screens.Startup.LoginViewModel_Default.PausesUnseen = true;
+}
 // The own avatar's cache file compressed on a worker of the thread pool, as before it had a thread of its own: set at
 // the start, since the avatar is saved on the way in.
 if (Environment.GetEnvironmentVariable(HostChannel.CacheWriteOnPoolVariable) == "1")

@@ -1,5 +1,6 @@
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
+using Tivra.Engine.Assets;
 using Tivra.Foundation;
 
 namespace Tivra.Client.Services.Content;
@@ -25,6 +26,12 @@ public sealed class AddressableTextMeshProManager : Component, IInitialTask, IHa
         new(TaskCreationOptions.RunContinuationsAsynchronously);
 #pragma warning restore IDE1006
 
+    /// <summary>
+    /// Whether the font source's load waits for the settings' to end, as it did: a frame more at start-up; off by
+    /// default, on to time the start the way it was.
+    /// </summary>
+    public static bool LoadsOneAfterOther { get; set; }
+
     /// <summary>Ends once both loads are over, successfully or not; a failure is logged once, never thrown.</summary>
     public async Task Run() => await WaitTaskDone();
 
@@ -44,8 +51,26 @@ public sealed class AddressableTextMeshProManager : Component, IInitialTask, IHa
     {
         try
         {
-            await SetupTextMeshProSettings();
-            await LoadFontLanguageSource();
+            if (LoadsOneAfterOther)
+            {
+                await SetupTextMeshProSettings();
+                await LoadFontLanguageSource();
+            }
+            else
+            {
+                // Each load ends a frame after it begins: begun together, both end in the start's next frame, and
+                // the font source is still placed only once the settings are installed.
+                var fontSource = LoadFontLanguageSourceAsset();
+                try
+                {
+                    await SetupTextMeshProSettings();
+                    PlaceFontLanguageSource(await fontSource.Task);
+                }
+                finally
+                {
+                    fontSource.Release();
+                }
+            }
             taskCompletionSource.TrySetResult(true);
         }
         catch (Exception e)
@@ -80,6 +105,31 @@ public sealed class AddressableTextMeshProManager : Component, IInitialTask, IHa
         var reference = fontLanguageSourceReference
             ?? throw new InvalidOperationException("No font localisation source is referenced.");
         var instance = await reference.InstantiateAsync(Node);
+        instance.Name = FontSourceName;
+        fontLanguageSourceSceneNode = instance;
+    }
+
+    // The font source's template, loaded to be placed once the settings are in; a key that names nothing fails
+    // when awaited, as the one-after-the-other load's placing does.
+    private AssetHandle<object> LoadFontLanguageSourceAsset()
+    {
+        var reference = fontLanguageSourceReference
+            ?? throw new InvalidOperationException("No font localisation source is referenced.");
+        return reference.RuntimeKeyIsValid()
+            ? Assets.LoadAsync<object>(reference.AssetGUID)
+            : throw new InvalidKeyException(reference.AssetGUID);
+    }
+
+    private void PlaceFontLanguageSource(object template)
+    {
+        var root = template switch
+        {
+            Node node => node,
+            Component component => component.Node,
+            _ => throw new InvalidCastException($"'{fontLanguageSourceReference}' is a {template.GetType().Name}, "
+                + "not a node."),
+        };
+        var instance = Node.Instantiate(root, Node);
         instance.Name = FontSourceName;
         fontLanguageSourceSceneNode = instance;
     }

@@ -96,6 +96,34 @@ public sealed class SignInWindowTests : IDisposable
         Assert.Contains("-> HomeActivity_Default", Switch());
     }
 
+    // The pause before an attempt lets the disabled button show; under the cover nothing shows, so a kept session's
+    // sign-in goes out as the window is made, not a frame later.
+    [Theory]
+    [InlineData(true, false, 1)]
+    [InlineData(false, false, 0)]
+    [InlineData(true, true, 0)]
+    public void Under_the_cover_the_attempt_goes_out_as_the_window_is_made_and_uncovered_after_the_pause(
+        bool covered, bool pausesUnseen, int attemptsAsMade)
+    {
+        LoginViewModel_Default.PausesUnseen = pausesUnseen;
+        try
+        {
+            var load = Context.Application.GetService<IViewLocator>()!.LoadWindowAsync<LoginWindow_Default>(
+                LoginWindow_Default.ViewName);
+            m_Rig.Until(() => load.IsDone, "the sign-in window");
+            var window = load.Result!;
+            window.ShowAfter = covered ? new TaskCompletionSource().Task : null;
+            window.Create(new Bundle { [LoginWindow_Default.EnvironmentKey] = Configure.Environment.QA });
+
+            Assert.Equal(attemptsAsMade, m_Rig.Users.Attempts.Count);
+            Attempt(1);
+        }
+        finally
+        {
+            LoginViewModel_Default.PausesUnseen = false;
+        }
+    }
+
     [Fact]
     public void A_sign_in_waiting_for_the_cover_goes_nowhere_once_its_window_is_dismissed()
     {

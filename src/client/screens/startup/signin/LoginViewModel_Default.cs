@@ -40,6 +40,12 @@ public sealed class LoginViewModel_Default : ViewModelBase
         m_ShowNoInternetDialogRequest = new InteractionRequest<SignInResultContext>(this);
     }
 
+    /// <summary>
+    /// Whether an attempt made under a cover still waits the pause first, as it did: a frame more for a kept
+    /// session's sign-in at start-up; off by default, on to time the start the way it was.
+    /// </summary>
+    public static bool PausesUnseen { get; set; }
+
     public SimpleCommand SignInCmd => m_SignInCmd;
 
     /// <summary>Until it completes, a failure's dialog and the way on wait; none means at once.</summary>
@@ -73,7 +79,9 @@ public sealed class LoginViewModel_Default : ViewModelBase
         try
         {
             m_SignInCmd.Enabled = false;
-            await StartupScreens.WaitSeconds(UIEffectDuration, token);
+            // The pause lets the disabled button show; under a cover nothing shows, so the attempt starts at once.
+            if (PausesUnseen || ShowAfter is not { IsCompleted: false })
+                await StartupScreens.WaitSeconds(UIEffectDuration, token);
             await m_UserService.SignIn(OnSignInSuccess, OnSignInError, token);
         }
         catch (Exception e)
