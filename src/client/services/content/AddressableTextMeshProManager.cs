@@ -122,14 +122,7 @@ public sealed class AddressableTextMeshProManager : Component, IInitialTask, IHa
 
     private void PlaceFontLanguageSource(object template)
     {
-        var root = template switch
-        {
-            Node node => node,
-            Component component => component.Node,
-            _ => throw new InvalidCastException($"'{fontLanguageSourceReference}' is a {template.GetType().Name}, "
-                + "not a node."),
-        };
-        var instance = Node.Instantiate(root, Node);
+        var instance = Assets.Instantiate(template, fontLanguageSourceReference?.AssetGUID ?? "", Node);
         instance.Name = FontSourceName;
         fontLanguageSourceSceneNode = instance;
     }

@@ -219,19 +219,24 @@ public static class Assets
         var handle = LoadAsync<object>(key);
         try
         {
-            var original = await handle;
-            var root = original switch
-            {
-                Node node => node,
-                Component component => component.Node,
-                _ => throw new InvalidCastException($"'{key}' is a {original.GetType().Name}, not a node."),
-            };
-            return Node.Instantiate(root, parent);
+            return Instantiate(await handle, key, parent);
         }
         finally
         {
             handle.Release();
         }
+    }
+
+    /// <summary>A fresh instance under the parent of what the key loaded: a node, or a component's node.</summary>
+    public static Node Instantiate(object original, string key, Node? parent = null)
+    {
+        var root = original switch
+        {
+            Node node => node,
+            Component component => component.Node,
+            _ => throw new InvalidCastException($"'{key}' is a {original.GetType().Name}, not a node."),
+        };
+        return Node.Instantiate(root, parent);
     }
 
     /// <summary>Downloads what the scene of the key needs, then loads it through the scene manager.</summary>
