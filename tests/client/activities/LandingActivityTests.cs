@@ -148,6 +148,9 @@ public sealed class LandingActivityTests : IDisposable
         var made = new List<AppVersionResolverSetting>();
         settings = made;
         var hide = m_Cover.HeldHide = new AsyncResult();
+        // The launch waits for the environment until the test answers for the version check: the caches' trimming
+        // can end before the launch looks for it, and then nothing holds the launch short of the check.
+        var environment = m_Users.EnvironmentHeld = new TaskCompletionSource();
         var start = m_Stage.Manager
             .LaunchActivityWithParameters<LandingActivity_Default, LandingActivity_Default.Parameter>(new());
         LandingActivity_Default? landing = null;
@@ -167,6 +170,7 @@ public sealed class LandingActivityTests : IDisposable
                 m_Stage.Step();
         }
         Assert.NotNull(landing);
+        environment.SetResult();
         // Trimming the caches runs on a worker thread, so the launch reaches the version check in real time.
         var until = DateTime.UtcNow.AddSeconds(10);
         while (made.Count == 0 && !start.IsCompleted && DateTime.UtcNow < until)
@@ -186,10 +190,13 @@ public sealed class LandingActivityTests : IDisposable
 
     private sealed class Users(List<string> calls) : UserServiceDouble
     {
+        /// <summary>Unanswered, the environment is not ready and the launch waits.</summary>
+        public TaskCompletionSource? EnvironmentHeld { get; set; }
+
         public override Task EnsureEnvironment()
         {
             calls.Add(nameof(EnsureEnvironment));
-            return Task.CompletedTask;
+            return EnvironmentHeld?.Task ?? Task.CompletedTask;
         }
     }
 

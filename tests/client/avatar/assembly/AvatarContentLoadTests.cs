@@ -121,7 +121,7 @@ public sealed class AvatarContentLoadTests : IDisposable
         ground.AddComponent<MeshFilter>().SharedMesh = Primitives.Plane(30f, 30f, 4);
         ground.AddComponent<MeshRenderer>().SharedMaterial =
             new Material(Shader.Standard) { Color = Color.FromHex("#B9C4A8") };
-        new Node("Sun") { LocalEulerAngles = new Vector3(40f, 150f, 0f) }.AddComponent<Light>();
+        RenderSettings.Sun = new Node("Sun") { LocalEulerAngles = new Vector3(40f, 150f, 0f) }.AddComponent<Light>();
         var male = Load(ESkeletonType.Avatar2Male, new Vector3(-0.45f, 0f, 0f), "E2B89C");
         var female = Load(ESkeletonType.Avatar2Female, new Vector3(0.45f, 0f, 0f), "FCE4D4");
         var camera = new Node("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();

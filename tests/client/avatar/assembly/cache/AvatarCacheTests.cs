@@ -31,6 +31,7 @@ public sealed class AvatarCacheTests : IDisposable
     {
         m_World.Dispose();
         m_Window?.Dispose();
+        RenderSettings.Reset();
         if (Directory.Exists(m_Folder))
             Directory.Delete(m_Folder, recursive: true);
     }
@@ -357,7 +358,7 @@ public sealed class AvatarCacheTests : IDisposable
 
     private Camera Scene()
     {
-        _ = new Node("Sun") { LocalEulerAngles = new Vector3(40f, -30f, 0f) }.AddComponent<Light>();
+        RenderSettings.Sun = new Node("Sun") { LocalEulerAngles = new Vector3(40f, -30f, 0f) }.AddComponent<Light>();
         var node = new Node("Camera") { Tag = Camera.MainCameraTag, LocalPosition = new Vector3(0f, 1.1f, -2.6f) };
         node.LookAt(new Vector3(0f, 1f, 0f));
         var camera = node.AddComponent<Camera>();

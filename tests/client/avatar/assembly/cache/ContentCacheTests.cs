@@ -28,6 +28,8 @@ public sealed class ContentCacheTests : IDisposable
     {
         m_Output = output;
         MeshPacker.Assets = CatalogPackedAssets.Instance;
+        // The pictures are compared under this class's own light, whatever an earlier test left set.
+        RenderSettings.Reset();
     }
 
     public void Dispose()
@@ -78,7 +80,7 @@ public sealed class ContentCacheTests : IDisposable
     {
         m_Window = NativeWindow.Create("avatar cache", 480, 720);
         RenderSettings.Fog = false;
-        new Node("Sun") { LocalEulerAngles = new Vector3(40f, 150f, 0f) }.AddComponent<Light>();
+        RenderSettings.Sun = new Node("Sun") { LocalEulerAngles = new Vector3(40f, 150f, 0f) }.AddComponent<Light>();
         var record = Record(ESkeletonType.Avatar2Male);
         var built = Load(record, Vector3.Zero);
         var camera = new Node("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
@@ -119,7 +121,7 @@ public sealed class ContentCacheTests : IDisposable
     {
         m_Window = NativeWindow.Create("avatar cache colours", 480, 720);
         RenderSettings.Fog = false;
-        new Node("Sun") { LocalEulerAngles = new Vector3(40f, 150f, 0f) }.AddComponent<Light>();
+        RenderSettings.Sun = new Node("Sun") { LocalEulerAngles = new Vector3(40f, 150f, 0f) }.AddComponent<Light>();
         var camera = new Node("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.Node.LocalPosition = new Vector3(0f, 1.0f, 2.4f);
         camera.Node.LookAt(new Vector3(0f, 0.9f, 0f));

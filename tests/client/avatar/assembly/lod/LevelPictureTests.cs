@@ -50,7 +50,7 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
     {
         m_Window = NativeWindow.Create("avatar levels", Width, Height);
         RenderSettings.Fog = false;
-        new Node("Sun") { LocalEulerAngles = new Vector3(40f, 150f, 0f) }.AddComponent<Light>();
+        RenderSettings.Sun = new Node("Sun") { LocalEulerAngles = new Vector3(40f, 150f, 0f) }.AddComponent<Light>();
         var people = new List<SkinManager>();
         for (var i = 0; i < ContentAvatars.EightPeople.Length; i++)
         {
@@ -93,7 +93,7 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
     {
         m_Window = NativeWindow.Create("avatar distance", Width, Height);
         RenderSettings.Fog = false;
-        new Node("Sun") { LocalEulerAngles = new Vector3(40f, 150f, 0f) }.AddComponent<Light>();
+        RenderSettings.Sun = new Node("Sun") { LocalEulerAngles = new Vector3(40f, 150f, 0f) }.AddComponent<Light>();
         var sm = Load(AvatarFormatVerifier.ToVerifiedAvatarFormat(null), Vector3.Zero);
         var camera = new Node("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.ClearFlags = CameraClearFlags.SolidColor;
@@ -134,7 +134,7 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
     {
         m_Window = NativeWindow.Create("far levels", 1280, 720);
         RenderSettings.Fog = false;
-        new Node("Sun") { LocalEulerAngles = new Vector3(40f, 150f, 0f) }.AddComponent<Light>();
+        RenderSettings.Sun = new Node("Sun") { LocalEulerAngles = new Vector3(40f, 150f, 0f) }.AddComponent<Light>();
         var camera = new Node("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = new Color(0.86f, 0.88f, 0.9f);
@@ -205,7 +205,7 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
     {
         m_Window = NativeWindow.Create("atlas colours", 1280, 720);
         RenderSettings.Fog = false;
-        new Node("Sun") { LocalEulerAngles = new Vector3(40f, 150f, 0f) }.AddComponent<Light>();
+        RenderSettings.Sun = new Node("Sun") { LocalEulerAngles = new Vector3(40f, 150f, 0f) }.AddComponent<Light>();
         var camera = new Node("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = new Color(0.86f, 0.88f, 0.9f);
@@ -267,7 +267,7 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
     {
         m_Window = NativeWindow.Create("nails", Width, Height);
         RenderSettings.Fog = false;
-        new Node("Sun") { LocalEulerAngles = new Vector3(40f, 150f, 0f) }.AddComponent<Light>();
+        RenderSettings.Sun = new Node("Sun") { LocalEulerAngles = new Vector3(40f, 150f, 0f) }.AddComponent<Light>();
         var sm = Load(Person(0), Vector3.Zero);
         var levels = Group(sm).Levels;
         var merged = Assert.Single(levels[0].Renderers, r => r.Node.Name == SkinManager.MergedNailsName);
@@ -335,6 +335,7 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
         m_Window = NativeWindow.Create("near shadows", 1280, 720);
         RenderSettings.Fog = false;
         var sun = new Node("Sun") { LocalEulerAngles = new Vector3(40f, 150f, 0f) }.AddComponent<Light>();
+        RenderSettings.Sun = sun;
         var ground = new Node("Ground");
         ground.AddComponent<MeshFilter>().SharedMesh = Primitives.Plane(20f, 20f, 4);
         ground.AddComponent<MeshRenderer>().SharedMaterial =
