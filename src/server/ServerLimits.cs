@@ -51,6 +51,36 @@ public sealed class ServerLimits
     /// sign-in.</summary>
     public RateLimit UserReportsPerAddress { get; init; } = new(10, TimeSpan.FromHours(1));
 
+    /// <summary>Crash and error reports one client address may send: they need no sign-in, and each is kept as a
+    /// file.</summary>
+    public RateLimit CrashReportsPerAddress { get; init; } = new(200, TimeSpan.FromHours(1));
+
+    /// <summary>Analytics batches one client address may send, each kept as lines of the day's file: about one a
+    /// second, where a client sends one for the events of a while.</summary>
+    public RateLimit AnalyticsBatchesPerAddress { get; init; } = new(3600, TimeSpan.FromHours(1));
+
+    /// <summary>Push registrations one client address may make: a device makes one and keeps its token.</summary>
+    public RateLimit PushRegistrationsPerAddress { get; init; } = new(100, TimeSpan.FromHours(1));
+
+    /// <summary>New short links one client address may make; a link shortened before is not counted again.</summary>
+    public RateLimit ShortLinksPerAddress { get; init; } = new(200, TimeSpan.FromHours(1));
+
+    /// <summary>Model site accounts one client address may make.</summary>
+    public RateLimit ModelSiteAccountsPerAddress { get; init; } = new(20, TimeSpan.FromHours(1));
+
+    /// <summary>Topics one push registration may follow.</summary>
+    public int TopicsPerRegistration { get; init; } = 100;
+
+    /// <summary>Push device tokens one person may keep, over every app: one a device the person uses.</summary>
+    public int DeviceTokensPerPerson { get; init; } = 50;
+
+    /// <summary>Quiz series one person may own: one a space where they set quizzes.</summary>
+    public int QuizSeriesPerPerson { get; init; } = 500;
+
+    /// <summary>Speech recognitions and syntheses one speech token holder may have running at once, each a
+    /// process: a reply's sentences are spoken side by side.</summary>
+    public int SpeechSessionsPerHolder { get; init; } = 32;
+
     /// <summary>Bytes of uploaded files one person may keep.</summary>
     public long StoredBytesPerUser { get; init; } = 256L * 1024 * 1024;
 

@@ -26,6 +26,14 @@ internal sealed class ChatbotService
     public const int MaxEvents = 500;
     public const int MaxFacts = 64;
 
+    /// <summary>
+    /// Characters of the remembered events' messages together, the oldest forgotten first, and of the facts' fields
+    /// and values together: a session at every bound holds at most some 60 KiB, so the most sessions at once stay
+    /// within about 600 MiB however long their messages.
+    /// </summary>
+    public const int MaxHistoryText = 8 * 1024;
+    public const int MaxFactsText = 8 * 1024;
+
     /// <summary>Characters of a message, a fact's field or its value.</summary>
     public const int MaxText = 4000;
 
@@ -164,11 +172,11 @@ internal sealed class ChatbotService
         if (message?.Length > MaxText)
             return await Error(400, "message_too_long", $"A message is at most {MaxText} characters.");
         var stages = graph.Graph();
+        // The type is one of the few known ones: each event holds the one copy of its name.
+        type = string.Intern(type);
         lock (session.Gate)
         {
-            session.Events.Add((type, message));
-            if (session.Events.Count > MaxEvents)
-                session.Events.RemoveAt(0);
+            session.Remember(type, message, MaxEvents, MaxHistoryText);
             var next = DialogWalk.Next(stages, session.Stage, type, message);
             if (next is null)
                 return Results.Text(Fault("no_way_on", $"\"{type}\" leads nowhere from the stage \"{session.Stage}\"."),
@@ -194,14 +202,11 @@ internal sealed class ChatbotService
             return await Error(400, "fact_too_long", $"A fact's field and value are at most {MaxText} characters.");
         bool kept;
         lock (session.Gate)
-        {
-            kept = session.Facts.ContainsKey(field) || session.Facts.Count < MaxFacts;
-            if (kept)
-                session.Facts[field] = value;
-        }
+            kept = session.Keep(field, value, MaxFacts, MaxFactsText);
         return kept
             ? await Ok(new JObject { ["field"] = field })
-            : await Error(400, "too_many_facts", $"A session keeps at most {MaxFacts} facts.");
+            : await Error(400, "too_many_facts",
+                $"A session keeps at most {MaxFacts} facts of {MaxFactsText} characters together.");
     }
 
     /// <summary>The signed-in account the request's access token names; null without a valid one.</summary>

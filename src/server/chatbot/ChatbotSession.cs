@@ -21,4 +21,34 @@ internal sealed class ChatbotSession(string id, string userId, string agentId, D
 
     /// <summary>Held while one request reads or moves this session.</summary>
     public object Gate { get; } = new();
+
+    private int m_HistoryText;
+    private int m_FactsText;
+
+    /// <summary>Adds an event, forgetting the oldest past <paramref name="most"/> events or
+    /// <paramref name="text"/> characters of messages. Called under <see cref="Gate"/>.</summary>
+    public void Remember(string type, string? message, int most, int text)
+    {
+        Events.Add((type, message));
+        m_HistoryText += message?.Length ?? 0;
+        while (Events.Count > 1 && (Events.Count > most || m_HistoryText > text))
+        {
+            m_HistoryText -= Events[0].Message?.Length ?? 0;
+            Events.RemoveAt(0);
+        }
+    }
+
+    /// <summary>Sets a fact unless that would pass <paramref name="most"/> facts or <paramref name="text"/>
+    /// characters of fields and values; a refused one leaves the facts as they were. Called under
+    /// <see cref="Gate"/>.</summary>
+    public bool Keep(string field, string value, int most, int text)
+    {
+        var known = Facts.TryGetValue(field, out var old);
+        var after = m_FactsText + field.Length + value.Length - (known ? field.Length + old!.Length : 0);
+        if ((!known && Facts.Count >= most) || after > text)
+            return false;
+        Facts[field] = value;
+        m_FactsText = after;
+        return true;
+    }
 }

@@ -134,6 +134,14 @@ internal sealed class Throttle(string name, RateLimit limit, TimeProvider clock,
         return (null, [.. taken]);
     }
 
+    /// <summary>Counts one event of the caller's address, or refuses the request when the address has had its fill:
+    /// the bound of an open route that keeps something for every call.</summary>
+    public async Task TakeForAddressAsync(HttpContext http, string what)
+    {
+        if (await TakeAsync(Throttles.Address(http)) is { } wait)
+            throw Refusal(what, wait);
+    }
+
     /// <summary>The refusal a caller at its limit gets, saying how long to wait.</summary>
     public static ApiError Refusal(string what, TimeSpan wait)
     {

@@ -3,7 +3,8 @@ namespace Tivra.Server.Hosting;
 /// <summary>
 /// Every throttle of one running server, made from its limits; each area takes the ones it guards with. The ones a
 /// guesser could spread over several processes (passwords, sign-ins, codes, guests) count in the cluster's Redis
-/// when there is one, so every process refuses once the cluster as a whole has had its fill.
+/// when there is one, so every process refuses once the cluster as a whole has had its fill; so do the ones that
+/// bound what an open route keeps per address (reports, registrations, links, accounts).
 /// </summary>
 internal sealed class Throttles
 {
@@ -28,6 +29,16 @@ internal sealed class Throttles
         Pushes = new Throttle("pushes per person", limits.Pushes, clock, log);
         UserReportsPerAddress = new Throttle("problem reports per address", limits.UserReportsPerAddress, clock, log,
             cluster);
+        CrashReportsPerAddress = new Throttle("crash reports per address", limits.CrashReportsPerAddress, clock,
+            log, cluster);
+        AnalyticsBatchesPerAddress = new Throttle("analytics batches per address", limits.AnalyticsBatchesPerAddress,
+            clock, log, cluster);
+        PushRegistrationsPerAddress = new Throttle("push registrations per address",
+            limits.PushRegistrationsPerAddress, clock, log, cluster);
+        ShortLinksPerAddress = new Throttle("short links per address", limits.ShortLinksPerAddress, clock, log,
+            cluster);
+        ModelSiteAccountsPerAddress = new Throttle("model site accounts per address",
+            limits.ModelSiteAccountsPerAddress, clock, log, cluster);
     }
 
     public Throttle SpacePasswordPerUser { get; }
@@ -43,6 +54,11 @@ internal sealed class Throttles
     public Throttle StoreOrders { get; }
     public Throttle Pushes { get; }
     public Throttle UserReportsPerAddress { get; }
+    public Throttle CrashReportsPerAddress { get; }
+    public Throttle AnalyticsBatchesPerAddress { get; }
+    public Throttle PushRegistrationsPerAddress { get; }
+    public Throttle ShortLinksPerAddress { get; }
+    public Throttle ModelSiteAccountsPerAddress { get; }
 
     /// <summary>The caller's address as a throttle key; an IPv4 address reached over IPv6 counts as itself.</summary>
     public static string Address(HttpContext http)

@@ -67,6 +67,9 @@ internal sealed class ModelSiteAccounts(ServerContext server)
     public async Task<IResult> CreateAccount(RequestContext request)
     {
         var form = await request.ReadFormAsync();
+        // Anyone may make one, so each address makes a few an hour; every attempt counts, a taken address too.
+        await server.Throttles.ModelSiteAccountsPerAddress.TakeForAddressAsync(request.Http,
+            "Too many accounts were made from this address.");
         var email = Field(form, "email").Trim().ToLowerInvariant();
         var password = Field(form, "password");
         var username = Field(form, "username").Trim();

@@ -20,5 +20,7 @@ internal sealed class SpeechFailure(string code, string details, int status) : E
     public static SpeechFailure MissingProgram(string program) =>
         new("ServiceUnavailable", $"The speech service cannot run \"{program}\": it is not installed.", 503);
 
+    public static SpeechFailure TooManyRequests(string details) => new("TooManyRequests", details, 429);
+
     public static SpeechFailure Runtime(string details) => new("RuntimeError", details, 500);
 }

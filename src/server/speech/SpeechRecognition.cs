@@ -39,9 +39,10 @@ internal sealed class SpeechRecognition(SpeechService service)
         m_Socket = socket;
         Process? process = null;
         string? grammar = null;
+        IDisposable? held = null;
         try
         {
-            await service.Tokens.CheckAsync(token, region);
+            held = service.Hold(await service.Tokens.CheckAsync(token, region));
             var language = SpeechVoices.Recognition(http.Request.Query["languages"]);
             grammar = await service.WriteGrammarAsync();
             List<string> arguments = ["-infile", "/dev/stdin", "-logfn", "/dev/null"];
@@ -76,6 +77,7 @@ internal sealed class SpeechRecognition(SpeechService service)
                 service.Programs.End(process);
             if (grammar != null)
                 File.Delete(grammar);
+            held?.Dispose();
         }
     }
 

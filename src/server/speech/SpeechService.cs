@@ -18,12 +18,15 @@ internal sealed partial class SpeechService : IDisposable
     public const string Host = "speech";
 
     private readonly Database m_Database;
+    private readonly Dictionary<string, int> m_Held = new(StringComparer.Ordinal);
+    private readonly int m_MostPerHolder;
     private int m_Recognitions;
     private int m_Syntheses;
 
     public SpeechService(ServerContext server)
     {
         m_Database = server.Database;
+        m_MostPerHolder = server.Options.Limits.SpeechSessionsPerHolder;
         Tokens = new SpeechTokenCheck(server.Database, server.Clock);
         Log = server.Logs.CreateLogger("Tivra.Server.Speech");
     }
@@ -62,6 +65,29 @@ internal sealed partial class SpeechService : IDisposable
     {
         Interlocked.Increment(ref recognition ? ref m_Recognitions : ref m_Syntheses);
         return new Counted(() => Interlocked.Decrement(ref recognition ? ref m_Recognitions : ref m_Syntheses));
+    }
+
+    /// <summary>
+    /// Holds one of the places a token holder has for sessions at once, each of which runs a process, until the
+    /// session ends; refuses when the holder has none left.
+    /// </summary>
+    public IDisposable Hold(string holder)
+    {
+        lock (m_Held)
+        {
+            var running = m_Held.GetValueOrDefault(holder);
+            if (running >= m_MostPerHolder)
+                throw SpeechFailure.TooManyRequests($"At most {m_MostPerHolder} speech sessions run at once.");
+            m_Held[holder] = running + 1;
+        }
+        return new Counted(() =>
+        {
+            lock (m_Held)
+            {
+                if (--m_Held[holder] == 0)
+                    m_Held.Remove(holder);
+            }
+        });
     }
 
     public Task<string?> SearchPathAsync() => SettingAsync("speech_program_path");

@@ -16,14 +16,16 @@ internal sealed class SpeechSynthesis(SpeechService service)
     {
         var aborted = http.RequestAborted;
         System.Diagnostics.Process? process = null;
+        IDisposable? held = null;
         try
         {
-            await service.Tokens.CheckAsync(SpeechService.Bearer(http), http.Request.Query["region"]);
+            var holder = await service.Tokens.CheckAsync(SpeechService.Bearer(http), http.Request.Query["region"]);
             var body = await ReadBody(http);
             var text = (string?)body["text"] ?? "";
             var voice = SpeechVoices.Find((string?)body["voice"], text);
             if (text.Length > MaxTextLength)
                 throw SpeechFailure.BadRequest($"A text to speak is at most {MaxTextLength} characters.");
+            held = service.Hold(holder);
             process = service.Programs.Start(SpeechPrograms.Synthesiser, await service.SearchPathAsync(),
                 ["-v", voice, "--stdout"]);
             using (service.Count(recognition: false))
@@ -51,6 +53,7 @@ internal sealed class SpeechSynthesis(SpeechService service)
         {
             if (process != null)
                 service.Programs.End(process);
+            held?.Dispose();
         }
     }
 

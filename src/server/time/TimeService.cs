@@ -7,7 +7,8 @@ namespace Tivra.Server.Time;
 /// <summary>
 /// Answers simple network-time requests over UDP on the HTTP port's number: a 48-byte client request gets a
 /// 48-byte server reply whose transmit time is the server's clock, so every client of this server reads one clock.
-/// Anything shorter (such as a client's one-byte connection probe) gets no answer.
+/// Anything shorter (such as a client's one-byte connection probe) gets no answer. A failed receive is logged (the
+/// first at warning) and the service goes on: one odd datagram or error never stops the clock's answers.
 /// </summary>
 public sealed class TimeService : IAsyncDisposable
 {
@@ -21,19 +22,27 @@ public sealed class TimeService : IAsyncDisposable
     private readonly ILogger m_Log;
     private readonly CancellationTokenSource m_Stop = new();
     private readonly Task m_Loop;
+    private readonly Func<UdpClient, CancellationToken, ValueTask<UdpReceiveResult>> m_Receive;
+    private bool m_Warned;
 
-    private TimeService(UdpClient socket, TimeProvider clock, ILogger log)
+    private TimeService(UdpClient socket, TimeProvider clock, ILogger log,
+        Func<UdpClient, CancellationToken, ValueTask<UdpReceiveResult>>? receive)
     {
         m_Socket = socket;
         m_Clock = clock;
         m_Log = log;
+        m_Receive = receive ?? ((client, stop) => client.ReceiveAsync(stop));
         m_Loop = Task.Run(Serve);
     }
 
     public IPEndPoint EndPoint => (IPEndPoint)m_Socket.Client.LocalEndPoint!;
 
-    /// <summary>Listens beside an HTTP address; null, after one warning, when the UDP port cannot be had.</summary>
-    public static TimeService? Start(Uri httpAddress, TimeProvider clock, ILogger log)
+    /// <summary>
+    /// Listens beside an HTTP address; null, after one warning, when the UDP port cannot be had. Requests come in
+    /// through <paramref name="receive"/> when given (a test's failing network), else the socket's own receive.
+    /// </summary>
+    public static TimeService? Start(Uri httpAddress, TimeProvider clock, ILogger log,
+        Func<UdpClient, CancellationToken, ValueTask<UdpReceiveResult>>? receive = null)
     {
         var host = httpAddress.Host.Trim('[', ']');
         var ip = host == "localhost" ? IPAddress.Loopback
@@ -42,7 +51,7 @@ public sealed class TimeService : IAsyncDisposable
         {
             var socket = new UdpClient(ip.AddressFamily);
             socket.Client.Bind(new IPEndPoint(ip, httpAddress.Port));
-            return new TimeService(socket, clock, log);
+            return new TimeService(socket, clock, log, receive);
         }
         catch (SocketException error)
         {
@@ -98,12 +107,14 @@ public sealed class TimeService : IAsyncDisposable
 
     private async Task Serve()
     {
+        var failures = 0;
         while (!m_Stop.IsCancellationRequested)
         {
             UdpReceiveResult received;
             try
             {
-                received = await m_Socket.ReceiveAsync(m_Stop.Token);
+                received = await m_Receive(m_Socket, m_Stop.Token);
+                failures = 0;
             }
             catch (SocketException error) when (error.SocketErrorCode == SocketError.ConnectionReset)
             {
@@ -116,6 +127,24 @@ public sealed class TimeService : IAsyncDisposable
                 // Stopping: the socket closed under the pending receive.
                 return;
             }
+            catch (Exception error)
+            {
+                // Whatever one datagram or one moment did, the next request is answered; a socket that fails on
+                // every receive is asked again a little later each time, so it never spins.
+                if (!m_Warned)
+                {
+                    m_Warned = true;
+                    m_Log.LogWarning(error, "A time request could not be received; the service goes on");
+                }
+                else
+                {
+                    m_Log.LogDebug("A time request could not be received: {Message}", error.Message);
+                }
+                failures++;
+                if (failures > 1 && !await PauseAsync(TimeSpan.FromMilliseconds(Math.Min(1000, 10 * failures))))
+                    return;
+                continue;
+            }
             if (Answer(received.Buffer, m_Clock.GetUtcNow()) is not { } reply)
                 continue;
             try
@@ -126,6 +155,20 @@ public sealed class TimeService : IAsyncDisposable
             {
                 m_Log.LogDebug("A time reply to {Client} failed: {Message}", received.RemoteEndPoint, error.Message);
             }
+        }
+    }
+
+    // Waits before the next receive after failures in a row; false when the service stops meanwhile.
+    private async Task<bool> PauseAsync(TimeSpan pause)
+    {
+        try
+        {
+            await Task.Delay(pause, m_Stop.Token);
+            return true;
+        }
+        catch (OperationCanceledException)
+        {
+            return false;
         }
     }
 }

@@ -227,6 +227,21 @@ public sealed class ChatbotServiceTests : IAsyncLifetime
         Assert.Equal(500, ((JArray)history["events"]!).Count);
         Assert.DoesNotContain(((JArray)history["events"]!), e => ((string?)e["message"])?.Length > 4000);
         Assert.Equal(64, ((JObject)history["facts"]!).Count);
+
+        // Long messages and facts are bounded by their text too: the newest messages that fit stay, and a fact
+        // past the facts' text is refused while a shorter value makes room.
+        var wordy = await Open("theo");
+        for (var i = 0; i < 5; i++)
+            await Post("v4/events", new { type = "userSaid", message = i + new string('x', 3999), sessionId = wordy });
+        var told = await History(wordy);
+        Assert.Equal(["3", "4"], told["events"]!.Select(e => ((string)e["message"]!)[..1]));
+        var fields = new[] { ("a", 4000), ("b", 3990), ("c", 300), ("a", 10), ("c", 300) };
+        var kept = new List<HttpStatusCode>();
+        foreach (var (field, length) in fields)
+            kept.Add((await Post("v4/facts", new { field, value = new string('v', length), key = wordy })).Status);
+        Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.BadRequest, HttpStatusCode.OK,
+            HttpStatusCode.OK], kept);
+        Assert.Equal(["a", "b", "c"], ((JObject)(await History(wordy))["facts"]!).Properties().Select(p => p.Name));
     }
 
     [Fact]

@@ -297,6 +297,44 @@ public sealed class SpeechServiceTests : IAsyncLifetime
         Assert.Equal(before, Recognisers());
     }
 
+    [Fact]
+    public async Task A_token_holder_runs_a_few_sessions_at_once_and_one_more_is_refused_as_too_many()
+    {
+        var other = new ServerFixture { Limits = new ServerLimits { SpeechSessionsPerHolder = 2 } };
+        await other.InitializeAsync();
+        try
+        {
+            var token = await SpeechToken(other);
+            var first = await Recognise(token, other);
+            using var second = await Recognise(token, other);
+            Assert.Equal("started", (string?)(await Next(first))["event"]);
+            Assert.Equal("started", (string?)(await Next(second))["event"]);
+
+            using var third = await Recognise(token, other);
+            var refused = await Next(third);
+            var spoken = await Speak(other, token);
+            Assert.Equal(("canceled", "TooManyRequests"), ((string?)refused["event"], (string?)refused["code"]));
+            Assert.Equal(HttpStatusCode.TooManyRequests, spoken.Status);
+            Assert.Equal("TooManyRequests", (string?)spoken.Json["code"]);
+            Assert.Equal(2, (int)(await other.Send(HttpMethod.Get, "speech/v1/sessions")).Json["recognition"]!);
+
+            // Another holder has places of its own, and a session that ends gives its place back.
+            using var elsewhere = await Recognise(await SpeechToken(other), other);
+            Assert.Equal("started", (string?)(await Next(elsewhere))["event"]);
+            first.Abort();
+            first.Dispose();
+            await Eventually(async () => (await Speak(other, token)).Status == HttpStatusCode.OK);
+        }
+        finally
+        {
+            await other.DisposeAsync();
+        }
+    }
+
+    private static Task<Reply> Speak(ServerFixture server, string token) =>
+        server.Send(HttpMethod.Post, "speech/v1/synthesize",
+            ServerFixture.Json(new JObject { ["voice"] = "en-US-NancyNeural", ["text"] = "hello" }), token);
+
     private Task<string> SpeechToken() => SpeechToken(m_Server);
 
     private static async Task<string> SpeechToken(ServerFixture server)

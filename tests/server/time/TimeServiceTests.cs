@@ -59,6 +59,28 @@ public sealed class TimeServiceTests(ServerFixture server) : IClassFixture<Serve
     }
 
     [Fact]
+    public async Task Failed_receives_are_logged_once_as_a_warning_and_the_next_request_is_answered()
+    {
+        var logs = new LogCapture();
+        var failing = 2;
+        // The first receives fail as an odd datagram or a passing network error would make them.
+        await using var service = TimeService.Start(new Uri("http://127.0.0.1:0"), TimeProvider.System,
+            logs.CreateLogger("time"), (socket, stop) => Interlocked.Decrement(ref failing) >= 0
+                ? ValueTask.FromException<UdpReceiveResult>(new SocketException((int)SocketError.NetworkUnreachable))
+                : socket.ReceiveAsync(stop))!;
+        using var client = new UdpClient(AddressFamily.InterNetwork);
+        client.Connect(service.EndPoint);
+
+        await client.SendAsync(Request());
+        using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+        var reply = (await client.ReceiveAsync(wait.Token)).Buffer;
+
+        Assert.Equal(4, reply[0] & 0x7);
+        Assert.Single(logs.Lines, line => line.StartsWith("Warning", StringComparison.Ordinal));
+        Assert.Single(logs.Lines, line => line.StartsWith("Debug", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Timestamps_count_seconds_and_fractions_from_1900()
     {
         var stamp = TimeService.Timestamp(DateTimeOffset.UnixEpoch.AddMilliseconds(500));

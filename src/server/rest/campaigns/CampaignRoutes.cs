@@ -146,6 +146,11 @@ internal sealed class CampaignRoutes(ServerContext server)
         var owner = await SeriesOwnerAsync(await request.DbAsync(), series, transaction);
         if (owner != null && owner != caller)
             throw ApiError.Forbidden("This series belongs to someone else.");
+        var most = server.Options.Limits.QuizSeriesPerPerson;
+        // A new series waits for a place among the owner's; counted in the transaction that writes it.
+        if (owner == null && await request.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM campaign_series WHERE " +
+            "owner = @caller;", new { caller }, transaction) >= most)
+            throw ApiError.BadRequest($"A person owns at most {most} quiz series.");
         // Only the owner replaces its entities.
         await request.ExecuteAsync("INSERT INTO campaign_series(id, owner, entity_ids) VALUES (@series, @caller, " +
             "@list) ON CONFLICT(id) DO UPDATE SET entity_ids = excluded.entity_ids;",

@@ -76,15 +76,27 @@ internal sealed class NotificationRoutes(ServerContext server)
         var token = RestInput.Required(body._DeviceToken, "device_token");
         if (token.Length > 4096)
             throw ApiError.BadRequest("The device token is too long.");
+        var user = await request.XridAsync(server);
+        var app = body.AppId ?? "";
+        var most = server.Options.Limits.DeviceTokensPerPerson;
+        // Counted and written in one transaction, so devices saved at once cannot pass the bound together; a token
+        // kept already is saved again in its place.
+        var db = await request.DbAsync();
+        await using var transaction = await db.BeginTransactionAsync();
+        var held = await request.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM device_tokens WHERE user_id = @user " +
+            "AND NOT (app_id = @app AND token = @token);", new { user, app, token }, transaction);
+        if (held >= most)
+            throw ApiError.BadRequest($"A person keeps at most {most} device tokens.");
         await request.ExecuteAsync("INSERT OR REPLACE INTO device_tokens(user_id, app_id, token, platform, locale) " +
             "VALUES (@user, @app, @token, @platform, @locale);", new
             {
-                user = await request.XridAsync(server),
-                app = body.AppId ?? "",
+                user,
+                app,
                 token,
                 platform = body.Platform?.ToString().ToLower(CultureInfo.InvariantCulture),
                 locale = body.Locale,
-            });
+            }, transaction);
+        await transaction.CommitAsync();
         return RestReply.Ok();
     }
 }

@@ -29,6 +29,9 @@ internal sealed class PushRoutes(ServerContext server)
 
     private async Task<IResult> Register(RequestContext request)
     {
+        // A device registers once and keeps its token; anyone may, so each address makes a few an hour.
+        await server.Throttles.PushRegistrationsPerAddress.TakeForAddressAsync(request.Http,
+            "Too many push registrations.");
         // The token is the device's only credential here, so it must not be guessable.
         var token = Convert.ToHexString(RandomNumberGenerator.GetBytes(32)).ToLowerInvariant();
         await request.ExecuteAsync("INSERT INTO push_registrations(token, created_at) VALUES (@token, @now);",
@@ -47,8 +50,17 @@ internal sealed class PushRoutes(ServerContext server)
     private async Task<IResult> Subscribe(RequestContext request)
     {
         var (token, topic) = (await KnownAsync(request), Topic(request));
+        var most = server.Options.Limits.TopicsPerRegistration;
+        // Counted and written in one transaction, so topics followed at once cannot pass the bound together.
+        var db = await request.DbAsync();
+        await using var transaction = await db.BeginTransactionAsync();
+        var held = await request.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM push_topics WHERE token = @token " +
+            "AND topic <> @topic;", new { token, topic }, transaction);
+        if (held >= most)
+            throw ApiError.BadRequest($"A registration follows at most {most} topics.");
         await request.ExecuteAsync("INSERT OR IGNORE INTO push_topics(token, topic) VALUES (@token, @topic);",
-            new { token, topic });
+            new { token, topic }, transaction);
+        await transaction.CommitAsync();
         return JsonReply.Of(new JObject());
     }
 

@@ -36,6 +36,9 @@ internal sealed class ShortLinkRoutes(ServerContext server)
         var code = await request.QuerySingleOrDefaultAsync<string?>("SELECT code FROM short_links WHERE long_link = " +
             "@longLink;",
             new { longLink });
+        // Anyone may shorten, and each new link is kept for good: a link shortened before is answered uncounted.
+        if (code is null)
+            await server.Throttles.ShortLinksPerAddress.TakeForAddressAsync(request.Http, "Too many short links.");
         while (code is null)
         {
             var candidate = RandomCode(unguessable ? 17 : 6);

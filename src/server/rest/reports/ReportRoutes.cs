@@ -45,6 +45,9 @@ internal sealed partial class ReportRoutes(ServerContext server)
 
     private async Task<IResult> AnalyticsEvents(RequestContext request)
     {
+        // Anyone may send batches, and each one's lines are kept: every attempt counts, before its body is read.
+        await server.Throttles.AnalyticsBatchesPerAddress.TakeForAddressAsync(request.Http,
+            "Too many analytics batches.");
         var batch = await request.ReadJsonAsync<AnalyticsBatch>();
         if (string.IsNullOrWhiteSpace(batch.AppInstanceId) || batch.AppInstanceId.Length > 64)
             throw ApiError.BadRequest("A batch needs its app_instance_id.");
@@ -78,6 +81,7 @@ internal sealed partial class ReportRoutes(ServerContext server)
 
     private async Task<IResult> CrashEvent(RequestContext request)
     {
+        await server.Throttles.CrashReportsPerAddress.TakeForAddressAsync(request.Http, "Too many crash reports.");
         var report = await request.ReadJsonAsync<CrashReport>();
         if (string.IsNullOrWhiteSpace(report.Message) && string.IsNullOrWhiteSpace(report.ExceptionType))
             throw ApiError.BadRequest("A report needs a message or an exception.");
@@ -102,8 +106,7 @@ internal sealed partial class ReportRoutes(ServerContext server)
     {
         var project = Project(request);
         // Anyone may send one, so each address sends a few an hour: every attempt counts, as its form is read.
-        if (await server.Throttles.UserReportsPerAddress.TakeAsync(Throttles.Address(request.Http)) is { } wait)
-            throw Throttle.Refusal("Too many problem reports.", wait);
+        await server.Throttles.UserReportsPerAddress.TakeForAddressAsync(request.Http, "Too many problem reports.");
         var form = await UploadForm.ReadAsync(request, MaxReportFormBytes);
         var json = form.File("report") is { } part ? System.Text.Encoding.UTF8.GetString(part.Bytes) : null;
         UserReportUpload? report;

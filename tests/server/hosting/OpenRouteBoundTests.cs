@@ -1,0 +1,154 @@
+using System.Net;
+using Dapper;
+using Newtonsoft.Json.Linq;
+using static Tivra.Server.Tests.ServerFixture;
+
+namespace Tivra.Server.Tests.Hosting;
+
+/// <summary>
+/// The routes that keep something for every call bound it: the open ones per client address and hour, the signed-in
+/// ones per person or registration by count. A call past a bound is refused and stores nothing; what was kept stays.
+/// </summary>
+public sealed class OpenRouteBoundTests
+{
+    private static readonly RateLimit s_Few = new(3, TimeSpan.FromHours(1));
+
+    private static readonly ServerLimits s_Limits = new()
+    {
+        CrashReportsPerAddress = s_Few,
+        AnalyticsBatchesPerAddress = s_Few,
+        PushRegistrationsPerAddress = s_Few,
+        ShortLinksPerAddress = s_Few,
+        ModelSiteAccountsPerAddress = s_Few,
+        TopicsPerRegistration = 2,
+        DeviceTokensPerPerson = 2,
+        QuizSeriesPerPerson = 2,
+    };
+
+    /// <summary>An open route bounded per address: its path, the body of its n-th call and what it has kept.</summary>
+    private sealed record AddressBound(string Path, Func<int, HttpContent> Body, Func<ServerFixture, long> Kept,
+        bool SameAgainUncounted = false);
+
+    private static readonly Dictionary<string, AddressBound> s_AddressBounds = new()
+    {
+        ["crash reports"] = new("reports/api/crash/v1/events", n => Json(new { message = "boom " + n }),
+            server => Files(server, "crashes").Sum(_ => 1)),
+        ["analytics batches"] = new("reports/api/analytics/v1/events", n => Json(new JObject
+        {
+            ["app_instance_id"] = "device",
+            ["events"] = new JArray(new JObject { ["name"] = "screen_" + n, ["time"] = "2026-01-01T00:00:00Z" }),
+        }), server => Files(server, "analytics").Sum(file => File.ReadAllLines(file).Length)),
+        ["push registrations"] = new("push/v1/registrations", _ => new StringContent(""),
+            server => Count(server, "SELECT COUNT(*) FROM push_registrations;")),
+        ["short links"] = new("link/v1/shortLinks", n => Json(new
+        {
+            longDynamicLink = "https://link.tivra.test/?link=" + Uri.EscapeDataString("https://tivra.test/s/" + n),
+        }), server => Count(server, "SELECT COUNT(*) FROM short_links;"), SameAgainUncounted: true),
+        ["model site accounts"] = new("models/oauth2/accounts", n => Form(("email", $"m{n}@example.test"),
+            ("password", "a long secret"), ("username", "maker" + n)),
+            server => Count(server, "SELECT COUNT(*) FROM modelsite_accounts;")),
+    };
+
+    public static TheoryData<string> AddressBoundNames => [.. s_AddressBounds.Keys];
+
+    [Theory]
+    [MemberData(nameof(AddressBoundNames))]
+    public async Task An_open_route_keeps_a_few_calls_an_hour_from_one_address(string name)
+    {
+        var bound = s_AddressBounds[name];
+        await WithServer(async server =>
+        {
+            Task<Reply> Call(int n) => server.Send(HttpMethod.Post, bound.Path, bound.Body(n));
+            for (var n = 0; n < s_Few.Count; n++)
+                (await Call(n)).AssertStatus(HttpStatusCode.OK);
+
+            Assert.Equal(HttpStatusCode.TooManyRequests, (await Call(s_Few.Count)).Status);
+            Assert.Equal(s_Few.Count, bound.Kept(server));
+            if (bound.SameAgainUncounted)
+                (await Call(0)).AssertStatus(HttpStatusCode.OK);
+            // Another address has its own count, and the hour gives this one its calls back.
+            (await server.SendFrom(IPAddress.Parse("127.0.0.2"), HttpMethod.Post, bound.Path, bound.Body(100)))
+                .AssertStatus(HttpStatusCode.OK);
+            server.Clock.Advance(s_Few.Window);
+            (await Call(101)).AssertStatus(HttpStatusCode.OK);
+            Assert.Equal(s_Few.Count + 2, bound.Kept(server));
+        });
+    }
+
+    /// <summary>A signed-in route bounded by count: a setup that gives the call of the n-th item, and the count
+    /// kept.</summary>
+    private sealed record CountBound(Func<ServerFixture, Task<(Func<int, Task<Reply>> Add, Func<long> Kept)>> Setup);
+
+    private static readonly Dictionary<string, CountBound> s_CountBounds = new()
+    {
+        ["topics of a registration"] = new(async server =>
+        {
+            var token = (string)(await server.Send(HttpMethod.Post, "push/v1/registrations", new StringContent("")))
+                .AssertStatus(HttpStatusCode.OK).Json["token"]!;
+            return (n => server.Send(HttpMethod.Post, $"push/v1/registrations/{token}/topics/t{n}",
+                new StringContent("")), () => Count(server, "SELECT COUNT(*) FROM push_topics;"));
+        }),
+        ["device tokens of a person"] = new(async server =>
+        {
+            var bearer = (await server.NewUser("dora")).AccessToken;
+            return (n => server.Send(HttpMethod.Post, "game/@/secure/api/push/save",
+                Json(new { app_id = "app", device_token = "device-" + n, platform = "android" }), bearer),
+                () => Count(server, "SELECT COUNT(*) FROM device_tokens;"));
+        }),
+        ["quiz series of a person"] = new(async server =>
+        {
+            var bearer = (await server.NewUser("quinn")).AccessToken;
+            var xrid = (string)(await server.Send(HttpMethod.Get, "game/@/secure/api/kvn/getProfileInfo",
+                bearer: bearer)).Json["data"]!["xrid"]!;
+            return (n => server.Send(HttpMethod.Post, $"game/@/secure/api/v3/campaign/series/quiz_s{n}_{xrid}",
+                Json(new { entity_ids = new[] { "board-" + n } }), bearer),
+                () => Count(server, $"SELECT COUNT(*) FROM campaign_series WHERE owner = '{xrid}';"));
+        }),
+    };
+
+    public static TheoryData<string> CountBoundNames => [.. s_CountBounds.Keys];
+
+    [Theory]
+    [MemberData(nameof(CountBoundNames))]
+    public async Task A_signed_in_route_keeps_items_up_to_its_bound_and_one_kept_is_written_again(string name)
+    {
+        await WithServer(async server =>
+        {
+            var (add, kept) = await s_CountBounds[name].Setup(server);
+
+            (await add(0)).AssertStatus(HttpStatusCode.OK);
+            // Two at once take the last place together: one of them is refused.
+            var both = await Task.WhenAll(add(1), add(2));
+            Assert.Equal([HttpStatusCode.OK, HttpStatusCode.BadRequest], both.Select(r => r.Status).Order());
+            (await add(0)).AssertStatus(HttpStatusCode.OK);
+            Assert.Equal(HttpStatusCode.BadRequest, (await add(3)).Status);
+            Assert.Equal(2, kept());
+        });
+    }
+
+    private static async Task WithServer(Func<ServerFixture, Task> test)
+    {
+        var server = new ServerFixture { Limits = s_Limits };
+        await server.InitializeAsync();
+        try
+        {
+            await test(server);
+        }
+        finally
+        {
+            await server.DisposeAsync();
+        }
+    }
+
+    private static IEnumerable<string> Files(ServerFixture server, string kind)
+    {
+        var folder = Path.Combine(server.DataFolder, "reports", kind);
+        return Directory.Exists(folder) ? Directory.GetFiles(folder) : [];
+    }
+
+    private static long Count(ServerFixture server, string sql)
+    {
+        using var db = server.OpenDatabase();
+        return db.ExecuteScalar<long>(sql);
+    }
+}
