@@ -27,6 +27,15 @@ public sealed class CharacterLOD : Component
         (0.1f, new MeshSimplifier.FoldLimits(1f / 10f, AlongOpenEdges: true, MaxMove: 0.0025f)),
         (0.1f, new MeshSimplifier.FoldLimits(1f / 10f, AlongOpenEdges: true, MaxMove: 0.005f)),
     ];
+    /// <summary>
+    /// How far level 1 folds the body, as the far levels do but within a finer move: first shown some 432 pixels
+    /// tall at 720, where a pixel is some 4 mm of the body, its folds move the surface by at most 2.5 mm and change
+    /// under a hundredth of its pixels (the level picture tests hold them to that): single pixels at edges and a
+    /// stripe's edge a pixel or two over. The head and the hair keep level 0's renderers: the face moves by the
+    /// head's blend shapes, and both draw as close as level 0 does.
+    /// </summary>
+    internal static (float Share, MeshSimplifier.FoldLimits Limits) NearFold =
+        (0.1f, new MeshSimplifier.FoldLimits(1f / 20f, AlongOpenEdges: true, MaxMove: 0.0025f));
     // From this level on a body stands a few dozen pixels tall and on its ground shadow: casting it into the sun's
     // map again would cost all its triangles a second time for a smudge of a few texels. The nearer levels cast
     // with its renderers: level 2's body moves the surface by at most a few millimetres, under the map's texel of
@@ -556,6 +565,13 @@ public sealed class CharacterLOD : Component
             renderer.SharedMaterials = _LambertAtlasForRelease is { } lambert ? [lambert] : [];
         }
         mesh.RecalculateBounds();
+        // The body as near as this is still a few hundred pixels tall: the folds that move its surface by under a
+        // pixel's fraction leave its outline and its picture, and take a share of the triangles the rasteriser pays
+        // for one by one.
+        var folded = Fold(mesh, NearFold, atlas.Atlas, mesh.Name);
+        renderer.SharedMesh = folded;
+        sm.CollectCreatedObject(folded);
+        DestroyImmediate(mesh);
         var list = ReplaceCombinedBody(renderer);
         if (_LOD1ForRelease.IsAlive() && !ReferenceEquals(_LOD1ForRelease, renderer))
         {

@@ -119,20 +119,25 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
     // other picture.
     private const int OffBy = 24;
 
-    // Each far level drawn where it is first shown (its level's upper screen height), against the same level
-    // unfolded: its folds may change at most this share of the pixels either picture covers. A body 216 pixels
-    // tall covers some 11,000, one 144 tall some 4,900: the off pixels are single ones at finger tips, hems and
-    // shoe tips. Against level 0 the levels differ more, by the atlas and their material, which the folds do not
-    // change.
-    private static readonly float[] s_MostOff = [0f, 0f, 0.01f, 0.05f];
+    // Each folded level drawn where it is first shown (its level's upper screen height), against the same level
+    // unfolded: its folds may change at most this share of the pixels either picture covers. A body 432 pixels tall
+    // covers some 40,000, one 216 tall some 11,000, one 144 tall some 4,900: the off pixels are single ones at
+    // finger tips, hems and shoe tips, and at level 1 a stripe's edge a pixel or two over where the fold dragged
+    // the picture along. Level 1 is seen as near as a face is read, so its bound is under level 2's. Against level
+    // 0 the levels differ more, by the atlas and their material, which the folds do not change.
+    private static readonly float[] s_MostOff = [0f, 0.009f, 0.01f, 0.05f];
 
     // And against the level it takes over from there, as a person sees a body change when it walks off: at most
-    // this share. Level 3 shown from where its body is 72 pixels tall differed from level 2 by up to 4.3 %.
-    private static readonly float[] s_MostChanged = [0f, 0f, 0.02f, 0.035f];
+    // this share. Level 3 shown from where its body is 72 pixels tall differed from level 2 by up to 4.3 %. Level
+    // 1 unfolded differs from level 0 by up to 5.2 % already (the atlas's smaller copy of a striped top): its
+    // folds may add at most the second share to what it differs unfolded.
+    private static readonly float[] s_MostChanged = [0f, 1f, 0.02f, 0.035f];
+    private const float MostAddedNear = 0.006f;
+
     [DisplayFact]
-    public void Far_levels_fold_away_nothing_seen_where_each_is_first_shown()
+    public void Folded_levels_change_nothing_seen_where_each_is_first_shown()
     {
-        m_Window = NativeWindow.Create("far levels", 1280, 720);
+        m_Window = NativeWindow.Create("folded levels", 1280, 720);
         RenderSettings.Fog = false;
         RenderSettings.Sun = new Node("Sun") { LocalEulerAngles = new Vector3(40f, 150f, 0f) }.AddComponent<Light>();
         var camera = new Node("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
@@ -140,19 +145,21 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
         camera.BackgroundColor = new Color(0.86f, 0.88f, 0.9f);
         var worst = new Dictionary<int, float>();
         var worstChange = new Dictionary<int, float>();
+        var worstAdded = 0f;
         var sheets = new Dictionary<int, List<SKBitmap>>();
         foreach (var index in new[] { 0, 1, 2, 3, 6 })
         {
-            var folds = CharacterLOD.FarFolds;
+            var (folds, nearFold) = (CharacterLOD.FarFolds, CharacterLOD.NearFold);
             SkinManager whole;
             try
             {
                 CharacterLOD.FarFolds = [.. folds.Select(_ => (1f, MeshSimplifier.FoldLimits.Close))];
+                CharacterLOD.NearFold = (1f, MeshSimplifier.FoldLimits.Close);
                 whole = Load(Person(index), Vector3.Zero);
             }
             finally
             {
-                CharacterLOD.FarFolds = folds;
+                (CharacterLOD.FarFolds, CharacterLOD.NearFold) = (folds, nearFold);
             }
             var folded = Load(Person(index), Vector3.Zero);
             var rest = new Dictionary<Node, Quaternion>();
@@ -163,7 +170,7 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
                     sm.Node.LocalEulerAngles = new Vector3(0f, turn, 0f);
                     Stride(sm.Node, rest, stride);
                 }
-                for (var level = 2; level < 4; level++)
+                for (var level = 1; level < 4; level++)
                 {
                     StandAt(camera, Group(folded), Group(folded).Levels[level - 1].ScreenRelativeHeight);
                     var near = Draw(whole, folded, 0);
@@ -173,12 +180,15 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
                     var (share, crop) = Compare(unfolded, far);
                     var (seen, _) = Compare(near, far);
                     var (changed, _) = Compare(before, far);
+                    var (unfoldedChange, _) = Compare(before, unfolded);
+                    if (level == 1)
+                        worstAdded = MathF.Max(worstAdded, changed - unfoldedChange);
                     worst[level] = MathF.Max(worst.GetValueOrDefault(level), share);
                     worstChange[level] = MathF.Max(worstChange.GetValueOrDefault(level), changed);
                     output.WriteLine($"person {index + 1} turned {turn} stride {stride} level {level}: " +
                         $"{Group(whole).Levels[level].Renderers.Sum(Triangles)} -> " +
                         $"{Group(folded).Levels[level].Renderers.Sum(Triangles)} triangles, {share:P2} off unfolded, " +
-                        $"{seen:P2} off level 0, {changed:P2} off level {level - 1}");
+                        $"{seen:P2} off level 0, {changed:P2} off level {level - 1} ({unfoldedChange:P2} unfolded)");
                     if (!sheets.TryGetValue(level, out var sheet))
                         sheets[level] = sheet = [];
                     sheet.AddRange(crop);
@@ -188,11 +198,12 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
             EngineObject.DestroyImmediate(folded.Node);
         }
         foreach (var (level, sheet) in sheets)
-            PeoplePictures.SaveSheet(sheet, "avatars/levels", $"far-level-{level}.png", columns: 6);
+            PeoplePictures.SaveSheet(sheet, "avatars/levels", $"folded-level-{level}.png", columns: 6);
         Assert.All(worst, entry =>
             Assert.True(entry.Value <= s_MostOff[entry.Key], $"level {entry.Key}: {entry.Value:P2} off"));
         Assert.All(worstChange, entry => Assert.True(entry.Value <= s_MostChanged[entry.Key],
             $"level {entry.Key}: {entry.Value:P2} off level {entry.Key - 1} where it takes over"));
+        Assert.True(worstAdded <= MostAddedNear, $"level 1's folds: {worstAdded:P2} more off level 0");
     }
 
     // The levels multiply each part's colour in where they draw, over one atlas of the parts as they are: a person
@@ -488,7 +499,8 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
         }
         var difference = new Texture2D(full.Width, full.Height, mipChain: false);
         difference.SetPixels32(marks);
-        // Cut round the body with a margin and blown up to one size, so that far levels can be looked at too.
+        // Cut round the body with a margin and blown up to one size, so that far levels can be looked at too; a
+        // body taller than that is kept at its own size, pixel for pixel.
         var (left, right, bottom, top) = (full.Width, 0, full.Height, 0);
         for (var i = 0; i < marks.Length; i++)
         {
@@ -498,6 +510,8 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
             (left, right, bottom, top) = (Math.Min(left, x), Math.Max(right, x), Math.Min(bottom, y), Math.Max(top, y));
         }
         var height = Math.Max(8, (top - bottom) * 11 / 10);
+        if (height > 320)
+            height = Math.Min(480, full.Height);
         var width = height * 3 / 4;
         var box = SKRectI.Create(Math.Clamp((left + right - width) / 2, 0, full.Width - width),
             Math.Clamp(full.Height - 1 - (top + bottom + height) / 2, 0, full.Height - height), width, height);
@@ -506,10 +520,11 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
             using var whole = PeoplePictures.ToBitmap(picture);
             using var part = new SKBitmap(box.Width, box.Height);
             whole.ExtractSubset(part, box);
-            var sized = new SKBitmap(240, 320);
+            var sized = box.Height > 320 ? new SKBitmap(box.Width, box.Height) : new SKBitmap(240, 320);
             using var canvas = new SKCanvas(sized);
             using var image = SKImage.FromBitmap(part);
-            canvas.DrawImage(image, new SKRect(0, 0, 240, 320), new SKSamplingOptions(SKFilterMode.Nearest));
+            canvas.DrawImage(image, new SKRect(0, 0, sized.Width, sized.Height),
+                new SKSamplingOptions(SKFilterMode.Nearest));
             return sized;
         }).ToArray();
         return (body == 0 ? 1f : off / (float)body, crop);
