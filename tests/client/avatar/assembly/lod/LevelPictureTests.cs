@@ -149,17 +149,17 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
         var sheets = new Dictionary<int, List<SKBitmap>>();
         foreach (var index in new[] { 0, 1, 2, 3, 6 })
         {
-            var (folds, nearFold) = (CharacterLOD.FarFolds, CharacterLOD.NearFold);
+            var (folds, nearFold, nailFold) = (CharacterLOD.FarFolds, CharacterLOD.NearFold, CharacterLOD.NailFold);
             SkinManager whole;
             try
             {
                 CharacterLOD.FarFolds = [.. folds.Select(_ => (1f, MeshSimplifier.FoldLimits.Close))];
-                CharacterLOD.NearFold = (1f, MeshSimplifier.FoldLimits.Close);
+                CharacterLOD.NearFold = CharacterLOD.NailFold = (1f, MeshSimplifier.FoldLimits.Close);
                 whole = Load(Person(index), Vector3.Zero);
             }
             finally
             {
-                (CharacterLOD.FarFolds, CharacterLOD.NearFold) = (folds, nearFold);
+                (CharacterLOD.FarFolds, CharacterLOD.NearFold, CharacterLOD.NailFold) = (folds, nearFold, nailFold);
             }
             var folded = Load(Person(index), Vector3.Zero);
             var rest = new Dictionary<Node, Quaternion>();
@@ -270,9 +270,9 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
         Assert.True(off.Count == 0, string.Join("; ", off));
     }
 
-    // The ten nails are drawn by one skinned renderer over the finger bones at the near levels and by none at the
-    // far ones; with the fingers bent, the hands look as they did when each nail drew itself, close up and where
-    // level 1 is first shown.
+    // The ten nails are drawn by one skinned renderer over the finger bones at level 0, a folded copy of it at level
+    // 1 and by none at the far ones; with the fingers bent, the hands look as they did when each nail drew itself,
+    // close up and where level 1 is first shown.
     [DisplayFact]
     public void The_nails_draw_as_one_and_look_as_ten_did()
     {
@@ -286,8 +286,14 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
             .Select(bone => Assert.Single(bone.Children.Select(n => n.GetComponent<MeshRenderer>())
                 .OfType<MeshRenderer>())).ToList();
         Assert.Equal(10, nails.Count);
-        Assert.Contains(merged, levels[1].Renderers);
-        Assert.All(levels.Skip(2), level => Assert.DoesNotContain(merged, level.Renderers));
+        // Level 1 draws them folded, in a renderer of its own on the same bones.
+        var folded = (SkinnedMeshRenderer)Assert.Single(levels[1].Renderers,
+            r => r.Node.Name == SkinManager.MergedNailsName);
+        Assert.NotSame(merged, folded);
+        Assert.Equal(((SkinnedMeshRenderer)merged).Bones, folded.Bones);
+        Assert.InRange(Triangles(folded), 1, Triangles(merged) / 2);
+        Assert.All(levels.Skip(2), level => Assert.DoesNotContain(level.Renderers,
+            r => r.Node.Name == SkinManager.MergedNailsName));
         Assert.All(nails, nail => Assert.False(nail.Enabled));
         Assert.DoesNotContain(levels.SelectMany(l => l.Renderers), r => nails.Contains(r));
         foreach (var bone in ((SkinnedMeshRenderer)merged).Bones.OfType<Node>())
@@ -299,7 +305,7 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
         camera.BackgroundColor = new Color(0.86f, 0.88f, 0.9f);
         var hand = ((SkinnedMeshRenderer)merged).Bones[2]!;
         var off = new List<string>();
-        foreach (var (level, distance) in new[] { (0, 0.25f), (1, 0f) })
+        foreach (var (level, distance, drawn) in new[] { (0, 0.25f, merged), (1, 0f, (Renderer)folded) })
         {
             Group(sm).ForcedLevel = level;
             if (distance > 0f)
@@ -311,11 +317,11 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
             else
                 StandAt(camera, Group(sm), levels[0].ScreenRelativeHeight);
             var one = DrawFrame();
-            merged.Enabled = false;
+            drawn.Enabled = false;
             nails.ForEach(nail => nail.Enabled = true);
             var ten = DrawFrame();
             nails.ForEach(nail => nail.Enabled = false);
-            merged.Enabled = true;
+            drawn.Enabled = true;
             var (a, b) = (one.GetPixels32(), ten.GetPixels32());
             var (differing, nailPixels) = (0, 0);
             // Skinned, a shell's corners may land a rounding off where its node put them: an edge moved by less than
@@ -323,13 +329,14 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
             for (var i = 0; i < a.Length; i++)
                 differing += Matched(a, b, i, one.Width) && Matched(b, a, i, one.Width) ? 0 : 1;
             // The nails are in the picture: hidden, they leave pixels of their own.
-            merged.Enabled = false;
+            drawn.Enabled = false;
             var none = DrawFrame().GetPixels32();
-            merged.Enabled = true;
+            drawn.Enabled = true;
             for (var i = 0; i < a.Length; i++)
                 nailPixels += Near(a[i], none[i], 2) ? 0 : 1;
             output.WriteLine($"level {level}: {differing} pixels differ, the nails cover {nailPixels}");
-            if (differing > 0 || nailPixels == 0)
+            // Level 1's folded nails may differ from the ten at a few of the pixels they cover, a quarter at most.
+            if (differing > (level == 0 ? 0 : nailPixels / 4) || nailPixels == 0)
                 off.Add($"level {level}: {differing} pixels differ of the nails' {nailPixels}");
         }
         Assert.True(off.Count == 0, string.Join("; ", off));
