@@ -42,7 +42,7 @@ public sealed class CrowdBenchmark : IBenchmark
     [
         "wholeUiCache", "clearWindowFirst", "copyLevelsWhenSampled", "uncropped", "uncopied", "farPerPixel",
         "fourTapShadows", "litPixelsAsBefore", "litLeftOut", "shadowMapWhole", "litVerticesAsBefore",
-        "farLevelsAsBefore", "farHairAsBefore", "nearShadowsAsBefore",
+        "farLevelsAsBefore", "farHairAsBefore", "nearShadowsAsBefore", "nearLevel1AsBefore",
         .. s_Suspects.Select(s => s.Flag),
     ];
 
@@ -66,6 +66,7 @@ public sealed class CrowdBenchmark : IBenchmark
         FrameSample verticesNow, verticesBefore, levelsNow, levelsBefore, hundredLevelsNow, hundredLevelsBefore;
         FrameSample hairNow, hairBefore, hundredHairNow, hundredHairBefore;
         FrameSample nearShadowsNow, nearShadowsBefore, hundredNearShadowsNow, hundredNearShadowsBefore;
+        FrameSample nearFoldNow, nearFoldBefore, hundredNearFoldNow, hundredNearFoldBefore;
         var plazaLeftOut = new Dictionary<string, (FrameSample Plain, FrameSample Changed)>();
         FrameSample unclearedWindow, clearedWindow, levelsWhenTaken, levelsWhenSampled;
         double uiScreens;
@@ -188,6 +189,8 @@ public sealed class CrowdBenchmark : IBenchmark
             (hairNow, hairBefore) = Turns(session, new JsonObject { ["farHairAsBefore"] = true });
             // The near bodies casting their shadows with their own levels' triangles, as before level 2's cast them.
             (nearShadowsNow, nearShadowsBefore) = Turns(session, new JsonObject { ["nearShadowsAsBefore"] = true });
+            // The near bodies at level 1 drawing level 0's triangles, as before level 1's body was folded.
+            (nearFoldNow, nearFoldBefore) = Turns(session, new JsonObject { ["nearLevel1AsBefore"] = true });
             foreach (var part in s_LitParts)
             {
                 plazaLeftOut[part] = Turns(session, new JsonObject { ["litLeftOut"] = part },
@@ -226,6 +229,8 @@ public sealed class CrowdBenchmark : IBenchmark
             (hundredHairNow, hundredHairBefore) = Turns(session, new JsonObject { ["farHairAsBefore"] = true });
             (hundredNearShadowsNow, hundredNearShadowsBefore) =
                 Turns(session, new JsonObject { ["nearShadowsAsBefore"] = true });
+            (hundredNearFoldNow, hundredNearFoldBefore) =
+                Turns(session, new JsonObject { ["nearLevel1AsBefore"] = true });
             bare = SkinnedDrawBenchmark.Median(bareTimes);
             profile = (noShadows, noCrowd, farHidden, farUnshadowed);
         }
@@ -347,7 +352,11 @@ public sealed class CrowdBenchmark : IBenchmark
                          ("as_before", nearShadowsBefore), ("now", nearShadowsNow)))
                      .Concat(Paired("crowd_hundred_near_shadows_as_before_over_now",
                          "crowd_frame_100_near_shadows_",
-                         ("as_before", hundredNearShadowsBefore), ("now", hundredNearShadowsNow))))
+                         ("as_before", hundredNearShadowsBefore), ("now", hundredNearShadowsNow)))
+                     .Concat(Paired("crowd_near_level_1_as_before_over_now", "crowd_frame_50_near_level_1_",
+                         ("as_before", nearFoldBefore), ("now", nearFoldNow)))
+                     .Concat(Paired("crowd_hundred_near_level_1_as_before_over_now", "crowd_frame_100_near_level_1_",
+                         ("as_before", hundredNearFoldBefore), ("now", hundredNearFoldNow))))
             yield return figure;
         foreach (var part in s_LitParts)
         {

@@ -574,6 +574,9 @@ internal sealed class HostCommands(DesktopApp app)
         // The near levels casting their shadows with their own renderers, as before they cast with level 2's.
         ("nearShadowsAsBefore", _ => NearShadowsOwn()),
         ("nearLevel2", _ => ForceLevel(1, 2)),
+        // The bodies at level 1 drawn at level 0: the triangles level 1 drew before its body was folded (level 0's
+        // combined body, its head, hair and nails), with the parts' own textures in place of the atlas.
+        ("nearLevel1AsBefore", _ => ForceLevel(1, 0)),
         ("nearNailsApart", _ => NearNailsApart()),
     ];
 

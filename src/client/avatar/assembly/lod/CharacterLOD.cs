@@ -27,6 +27,17 @@ public sealed class CharacterLOD : Component
         (0.1f, new MeshSimplifier.FoldLimits(1f / 10f, AlongOpenEdges: true, MaxMove: 0.0025f)),
         (0.1f, new MeshSimplifier.FoldLimits(1f / 10f, AlongOpenEdges: true, MaxMove: 0.005f)),
     ];
+    /// <summary>
+    /// How far level 1 folds the body, as the far levels do but within a finer move: first shown some 432 pixels
+    /// tall at 720, where a pixel is some 4 mm of the body, its folds move the surface by at most 2.5 mm and change
+    /// under a hundredth of its pixels (the level picture tests hold them to that): single pixels at edges and a
+    /// stripe's edge a pixel or two over. The head and the hair keep level 0's renderers: the face moves by the
+    /// head's blend shapes, and both draw as close as level 0 does.
+    /// </summary>
+    internal static (float Share, MeshSimplifier.FoldLimits Limits) NearFold =
+        (0.1f, new MeshSimplifier.FoldLimits(1f / 20f, AlongOpenEdges: true, MaxMove: 0.0025f));
+    internal static (float Share, MeshSimplifier.FoldLimits Limits) NailFold =
+        (0.1f, new MeshSimplifier.FoldLimits(1f, AlongOpenEdges: true, MaxMove: 0.0005f));
     // From this level on a body stands a few dozen pixels tall and on its ground shadow: casting it into the sun's
     // map again would cost all its triangles a second time for a smudge of a few texels. The nearer levels cast
     // with its renderers: level 2's body moves the surface by at most a few millimetres, under the map's texel of
@@ -45,6 +56,8 @@ public sealed class CharacterLOD : Component
     internal Renderer[]? _lod2;
     internal SkinnedMeshRenderer? _LOD1ForRelease;
     internal SkinnedMeshRenderer? _LOD2ForRelease;
+    // Level 1's nails, folded as its body is; null when level 1 draws level 0's.
+    internal Mesh? _LOD1NailsMesh;
     // Level 3's body, folded further than level 2's; null when level 3 draws level 2's.
     internal Mesh? _LOD3Mesh;
     // Level 3's hair, folded as its body is; null when level 3 draws the hair's own mesh.
@@ -239,7 +252,7 @@ public sealed class CharacterLOD : Component
     public void DisableReadWriteForMesh()
     {
         var meshes = new[] { _LOD1ForRelease, _LOD2ForRelease }.Select(r => r.IsAlive() ? r!.SharedMesh : null)
-            .Append(_LOD3Mesh).Append(_LOD3HairMesh);
+            .Append(_LOD1NailsMesh).Append(_LOD3Mesh).Append(_LOD3HairMesh);
         foreach (var mesh in meshes)
         {
             if (mesh.IsAlive())
@@ -285,7 +298,7 @@ public sealed class CharacterLOD : Component
         }
         if (_LOD3Object.IsAlive())
             DestroyImmediate(_LOD3Object);
-        foreach (var mesh in new[] { _LOD3Mesh, _LOD3HairMesh })
+        foreach (var mesh in new[] { _LOD1NailsMesh, _LOD3Mesh, _LOD3HairMesh })
         {
             if (mesh.IsAlive())
                 DestroyImmediate(mesh);
@@ -304,6 +317,7 @@ public sealed class CharacterLOD : Component
         _lodTempAnchor = null;
         _LOD1ForRelease = _LOD2ForRelease = null;
         _LOD3Object = null;
+        _LOD1NailsMesh = null;
         _LOD3Mesh = null;
         _LOD3HairMesh = null;
         _LambertAtlasForRelease = _SkinMaterialForRelease = _TransparentMtrlForRelease = null;
@@ -556,7 +570,14 @@ public sealed class CharacterLOD : Component
             renderer.SharedMaterials = _LambertAtlasForRelease is { } lambert ? [lambert] : [];
         }
         mesh.RecalculateBounds();
-        var list = ReplaceCombinedBody(renderer);
+        // The body as near as this is still a few hundred pixels tall: the folds that move its surface by under a
+        // pixel's fraction leave its outline and its picture, and take a share of the triangles the rasteriser pays
+        // for one by one.
+        var folded = Fold(mesh, NearFold, atlas.Atlas, mesh.Name);
+        renderer.SharedMesh = folded;
+        sm.CollectCreatedObject(folded);
+        DestroyImmediate(mesh);
+        var list = WithFoldedNails(ReplaceCombinedBody(renderer), anchor);
         if (_LOD1ForRelease.IsAlive() && !ReferenceEquals(_LOD1ForRelease, renderer))
         {
             DestroyImmediate(_LOD1ForRelease!.SharedMesh);
@@ -564,6 +585,31 @@ public sealed class CharacterLOD : Component
         }
         _LOD1ForRelease = renderer;
         _lod1 = list;
+        return list;
+    }
+
+    // Level 1's nails: a body 432 pixels tall and less shows a nail as a pixel or two, where each shell's 120
+    // triangles were a sixth of the level's. The merged nails fold into a renderer of the level's own on the same
+    // finger bones, by at most half a millimetre (a nail is a centimetre long: at 1 mm they covered a sixth fewer
+    // pixels), over any spot of their own texture, whose detail a pixel or two does not show.
+    private Renderer[] WithFoldedNails(Renderer[] list, Node anchor)
+    {
+        var nails = _sm!._mergedNails;
+        var at = nails.IsAlive() ? Array.IndexOf(list, nails) : -1;
+        if (at < 0 || nails!.SharedMesh is not { IsReadable: true } mesh)
+            return list;
+        if (_LOD1NailsMesh.IsAlive())
+            DestroyImmediate(_LOD1NailsMesh);
+        var (share, limits) = NailFold;
+        _LOD1NailsMesh = MeshSimplifier.Collapse(mesh, (int)(mesh.TriangleCount * share), limits, mesh.Name + " near");
+        _sm.CollectCreatedObject(_LOD1NailsMesh);
+        var node = Node.Instantiate(nails.Node, anchor);
+        node.Name = SkinManager.MergedNailsName;
+        var copy = node.GetComponent<SkinnedMeshRenderer>()!;
+        copy.SharedMesh = _LOD1NailsMesh;
+        copy.Enabled = true;
+        node.SetActive(true);
+        list[at] = copy;
         return list;
     }
 

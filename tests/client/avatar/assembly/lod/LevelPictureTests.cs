@@ -119,20 +119,25 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
     // other picture.
     private const int OffBy = 24;
 
-    // Each far level drawn where it is first shown (its level's upper screen height), against the same level
-    // unfolded: its folds may change at most this share of the pixels either picture covers. A body 216 pixels
-    // tall covers some 11,000, one 144 tall some 4,900: the off pixels are single ones at finger tips, hems and
-    // shoe tips. Against level 0 the levels differ more, by the atlas and their material, which the folds do not
-    // change.
-    private static readonly float[] s_MostOff = [0f, 0f, 0.01f, 0.05f];
+    // Each folded level drawn where it is first shown (its level's upper screen height), against the same level
+    // unfolded: its folds may change at most this share of the pixels either picture covers. A body 432 pixels tall
+    // covers some 40,000, one 216 tall some 11,000, one 144 tall some 4,900: the off pixels are single ones at
+    // finger tips, hems and shoe tips, and at level 1 a stripe's edge a pixel or two over where the fold dragged
+    // the picture along. Level 1 is seen as near as a face is read, so its bound is under level 2's. Against level
+    // 0 the levels differ more, by the atlas and their material, which the folds do not change.
+    private static readonly float[] s_MostOff = [0f, 0.009f, 0.01f, 0.05f];
 
     // And against the level it takes over from there, as a person sees a body change when it walks off: at most
-    // this share. Level 3 shown from where its body is 72 pixels tall differed from level 2 by up to 4.3 %.
-    private static readonly float[] s_MostChanged = [0f, 0f, 0.02f, 0.035f];
+    // this share. Level 3 shown from where its body is 72 pixels tall differed from level 2 by up to 4.3 %. Level
+    // 1 unfolded differs from level 0 by up to 5.2 % already (the atlas's smaller copy of a striped top): its
+    // folds may add at most the second share to what it differs unfolded.
+    private static readonly float[] s_MostChanged = [0f, 1f, 0.02f, 0.035f];
+    private const float MostAddedNear = 0.006f;
+
     [DisplayFact]
-    public void Far_levels_fold_away_nothing_seen_where_each_is_first_shown()
+    public void Folded_levels_change_nothing_seen_where_each_is_first_shown()
     {
-        m_Window = NativeWindow.Create("far levels", 1280, 720);
+        m_Window = NativeWindow.Create("folded levels", 1280, 720);
         RenderSettings.Fog = false;
         RenderSettings.Sun = new Node("Sun") { LocalEulerAngles = new Vector3(40f, 150f, 0f) }.AddComponent<Light>();
         var camera = new Node("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
@@ -140,19 +145,21 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
         camera.BackgroundColor = new Color(0.86f, 0.88f, 0.9f);
         var worst = new Dictionary<int, float>();
         var worstChange = new Dictionary<int, float>();
+        var worstAdded = 0f;
         var sheets = new Dictionary<int, List<SKBitmap>>();
         foreach (var index in new[] { 0, 1, 2, 3, 6 })
         {
-            var folds = CharacterLOD.FarFolds;
+            var (folds, nearFold, nailFold) = (CharacterLOD.FarFolds, CharacterLOD.NearFold, CharacterLOD.NailFold);
             SkinManager whole;
             try
             {
                 CharacterLOD.FarFolds = [.. folds.Select(_ => (1f, MeshSimplifier.FoldLimits.Close))];
+                CharacterLOD.NearFold = CharacterLOD.NailFold = (1f, MeshSimplifier.FoldLimits.Close);
                 whole = Load(Person(index), Vector3.Zero);
             }
             finally
             {
-                CharacterLOD.FarFolds = folds;
+                (CharacterLOD.FarFolds, CharacterLOD.NearFold, CharacterLOD.NailFold) = (folds, nearFold, nailFold);
             }
             var folded = Load(Person(index), Vector3.Zero);
             var rest = new Dictionary<Node, Quaternion>();
@@ -163,7 +170,7 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
                     sm.Node.LocalEulerAngles = new Vector3(0f, turn, 0f);
                     Stride(sm.Node, rest, stride);
                 }
-                for (var level = 2; level < 4; level++)
+                for (var level = 1; level < 4; level++)
                 {
                     StandAt(camera, Group(folded), Group(folded).Levels[level - 1].ScreenRelativeHeight);
                     var near = Draw(whole, folded, 0);
@@ -173,12 +180,15 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
                     var (share, crop) = Compare(unfolded, far);
                     var (seen, _) = Compare(near, far);
                     var (changed, _) = Compare(before, far);
+                    var (unfoldedChange, _) = Compare(before, unfolded);
+                    if (level == 1)
+                        worstAdded = MathF.Max(worstAdded, changed - unfoldedChange);
                     worst[level] = MathF.Max(worst.GetValueOrDefault(level), share);
                     worstChange[level] = MathF.Max(worstChange.GetValueOrDefault(level), changed);
                     output.WriteLine($"person {index + 1} turned {turn} stride {stride} level {level}: " +
                         $"{Group(whole).Levels[level].Renderers.Sum(Triangles)} -> " +
                         $"{Group(folded).Levels[level].Renderers.Sum(Triangles)} triangles, {share:P2} off unfolded, " +
-                        $"{seen:P2} off level 0, {changed:P2} off level {level - 1}");
+                        $"{seen:P2} off level 0, {changed:P2} off level {level - 1} ({unfoldedChange:P2} unfolded)");
                     if (!sheets.TryGetValue(level, out var sheet))
                         sheets[level] = sheet = [];
                     sheet.AddRange(crop);
@@ -188,11 +198,12 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
             EngineObject.DestroyImmediate(folded.Node);
         }
         foreach (var (level, sheet) in sheets)
-            PeoplePictures.SaveSheet(sheet, "avatars/levels", $"far-level-{level}.png", columns: 6);
+            PeoplePictures.SaveSheet(sheet, "avatars/levels", $"folded-level-{level}.png", columns: 6);
         Assert.All(worst, entry =>
             Assert.True(entry.Value <= s_MostOff[entry.Key], $"level {entry.Key}: {entry.Value:P2} off"));
         Assert.All(worstChange, entry => Assert.True(entry.Value <= s_MostChanged[entry.Key],
             $"level {entry.Key}: {entry.Value:P2} off level {entry.Key - 1} where it takes over"));
+        Assert.True(worstAdded <= MostAddedNear, $"level 1's folds: {worstAdded:P2} more off level 0");
     }
 
     // The levels multiply each part's colour in where they draw, over one atlas of the parts as they are: a person
@@ -259,9 +270,9 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
         Assert.True(off.Count == 0, string.Join("; ", off));
     }
 
-    // The ten nails are drawn by one skinned renderer over the finger bones at the near levels and by none at the
-    // far ones; with the fingers bent, the hands look as they did when each nail drew itself, close up and where
-    // level 1 is first shown.
+    // The ten nails are drawn by one skinned renderer over the finger bones at level 0, a folded copy of it at level
+    // 1 and by none at the far ones; with the fingers bent, the hands look as they did when each nail drew itself,
+    // close up and where level 1 is first shown.
     [DisplayFact]
     public void The_nails_draw_as_one_and_look_as_ten_did()
     {
@@ -275,8 +286,14 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
             .Select(bone => Assert.Single(bone.Children.Select(n => n.GetComponent<MeshRenderer>())
                 .OfType<MeshRenderer>())).ToList();
         Assert.Equal(10, nails.Count);
-        Assert.Contains(merged, levels[1].Renderers);
-        Assert.All(levels.Skip(2), level => Assert.DoesNotContain(merged, level.Renderers));
+        // Level 1 draws them folded, in a renderer of its own on the same bones.
+        var folded = (SkinnedMeshRenderer)Assert.Single(levels[1].Renderers,
+            r => r.Node.Name == SkinManager.MergedNailsName);
+        Assert.NotSame(merged, folded);
+        Assert.Equal(((SkinnedMeshRenderer)merged).Bones, folded.Bones);
+        Assert.InRange(Triangles(folded), 1, Triangles(merged) / 2);
+        Assert.All(levels.Skip(2), level => Assert.DoesNotContain(level.Renderers,
+            r => r.Node.Name == SkinManager.MergedNailsName));
         Assert.All(nails, nail => Assert.False(nail.Enabled));
         Assert.DoesNotContain(levels.SelectMany(l => l.Renderers), r => nails.Contains(r));
         foreach (var bone in ((SkinnedMeshRenderer)merged).Bones.OfType<Node>())
@@ -288,7 +305,7 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
         camera.BackgroundColor = new Color(0.86f, 0.88f, 0.9f);
         var hand = ((SkinnedMeshRenderer)merged).Bones[2]!;
         var off = new List<string>();
-        foreach (var (level, distance) in new[] { (0, 0.25f), (1, 0f) })
+        foreach (var (level, distance, drawn) in new[] { (0, 0.25f, merged), (1, 0f, (Renderer)folded) })
         {
             Group(sm).ForcedLevel = level;
             if (distance > 0f)
@@ -300,11 +317,11 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
             else
                 StandAt(camera, Group(sm), levels[0].ScreenRelativeHeight);
             var one = DrawFrame();
-            merged.Enabled = false;
+            drawn.Enabled = false;
             nails.ForEach(nail => nail.Enabled = true);
             var ten = DrawFrame();
             nails.ForEach(nail => nail.Enabled = false);
-            merged.Enabled = true;
+            drawn.Enabled = true;
             var (a, b) = (one.GetPixels32(), ten.GetPixels32());
             var (differing, nailPixels) = (0, 0);
             // Skinned, a shell's corners may land a rounding off where its node put them: an edge moved by less than
@@ -312,13 +329,14 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
             for (var i = 0; i < a.Length; i++)
                 differing += Matched(a, b, i, one.Width) && Matched(b, a, i, one.Width) ? 0 : 1;
             // The nails are in the picture: hidden, they leave pixels of their own.
-            merged.Enabled = false;
+            drawn.Enabled = false;
             var none = DrawFrame().GetPixels32();
-            merged.Enabled = true;
+            drawn.Enabled = true;
             for (var i = 0; i < a.Length; i++)
                 nailPixels += Near(a[i], none[i], 2) ? 0 : 1;
             output.WriteLine($"level {level}: {differing} pixels differ, the nails cover {nailPixels}");
-            if (differing > 0 || nailPixels == 0)
+            // Level 1's folded nails may differ from the ten at a few of the pixels they cover, a quarter at most.
+            if (differing > (level == 0 ? 0 : nailPixels / 4) || nailPixels == 0)
                 off.Add($"level {level}: {differing} pixels differ of the nails' {nailPixels}");
         }
         Assert.True(off.Count == 0, string.Join("; ", off));
@@ -488,7 +506,8 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
         }
         var difference = new Texture2D(full.Width, full.Height, mipChain: false);
         difference.SetPixels32(marks);
-        // Cut round the body with a margin and blown up to one size, so that far levels can be looked at too.
+        // Cut round the body with a margin and blown up to one size, so that far levels can be looked at too; a
+        // body taller than that is kept at its own size, pixel for pixel.
         var (left, right, bottom, top) = (full.Width, 0, full.Height, 0);
         for (var i = 0; i < marks.Length; i++)
         {
@@ -498,6 +517,8 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
             (left, right, bottom, top) = (Math.Min(left, x), Math.Max(right, x), Math.Min(bottom, y), Math.Max(top, y));
         }
         var height = Math.Max(8, (top - bottom) * 11 / 10);
+        if (height > 320)
+            height = Math.Min(480, full.Height);
         var width = height * 3 / 4;
         var box = SKRectI.Create(Math.Clamp((left + right - width) / 2, 0, full.Width - width),
             Math.Clamp(full.Height - 1 - (top + bottom + height) / 2, 0, full.Height - height), width, height);
@@ -506,10 +527,11 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
             using var whole = PeoplePictures.ToBitmap(picture);
             using var part = new SKBitmap(box.Width, box.Height);
             whole.ExtractSubset(part, box);
-            var sized = new SKBitmap(240, 320);
+            var sized = box.Height > 320 ? new SKBitmap(box.Width, box.Height) : new SKBitmap(240, 320);
             using var canvas = new SKCanvas(sized);
             using var image = SKImage.FromBitmap(part);
-            canvas.DrawImage(image, new SKRect(0, 0, 240, 320), new SKSamplingOptions(SKFilterMode.Nearest));
+            canvas.DrawImage(image, new SKRect(0, 0, sized.Width, sized.Height),
+                new SKSamplingOptions(SKFilterMode.Nearest));
             return sized;
         }).ToArray();
         return (body == 0 ? 1f : off / (float)body, crop);
