@@ -58,6 +58,27 @@ public sealed class TimeServiceTests(ServerFixture server) : IClassFixture<Serve
         Assert.Null(TimeService.Answer(packet, DateTimeOffset.UnixEpoch));
     }
 
+    // Listening on every address, the clock answers a caller over either family, as HTTP on that address does.
+    [Theory]
+    [InlineData("http://[::]:0", "127.0.0.1")]
+    [InlineData("http://[::]:0", "::1")]
+    [InlineData("http://0.0.0.0:0", "127.0.0.1")]
+    public async Task A_service_on_every_address_answers_callers_of_both_families(string listen, string caller)
+    {
+        await using var service = TimeService.Start(new Uri(listen), server.Clock,
+            Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
+        Assert.NotNull(service);
+        var to = IPAddress.Parse(caller);
+        using var client = new UdpClient(to.AddressFamily);
+        client.Connect(to, service.EndPoint.Port);
+        await client.SendAsync(Request());
+        using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+
+        var reply = (await client.ReceiveAsync(wait.Token)).Buffer;
+
+        Assert.Equal(TimeService.PacketSize, reply.Length);
+    }
+
     [Fact]
     public void Timestamps_count_seconds_and_fractions_from_1900()
     {
