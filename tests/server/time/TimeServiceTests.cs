@@ -79,6 +79,41 @@ public sealed class TimeServiceTests(ServerFixture server) : IClassFixture<Serve
         Assert.Equal(TimeService.PacketSize, reply.Length);
     }
 
+    // A server told to listen on two addresses answers HTTP on both; a client that reached it on the second reads
+    // the clock there too.
+    [Fact]
+    public async Task A_server_on_two_addresses_answers_the_clock_on_each()
+    {
+        var folder = Directory.CreateTempSubdirectory("tivra-two-addresses-").FullName;
+        try
+        {
+            var options = new ServerOptions
+            {
+                DataDirectory = folder,
+                Urls = "http://127.0.0.1:0;http://127.0.0.2:0",
+                Clock = server.Clock,
+                LoggerProvider = Microsoft.Extensions.Logging.Abstractions.NullLoggerProvider.Instance,
+            };
+            await using (var twice = await LocalServer.StartAsync(options))
+            {
+                Assert.Equal(["127.0.0.1", "127.0.0.2"],
+                    twice.TimeServices.Select(time => time.EndPoint.Address.ToString()).Order());
+                foreach (var time in twice.TimeServices)
+                {
+                    using var client = new UdpClient(AddressFamily.InterNetwork);
+                    client.Connect(time.EndPoint);
+                    await client.SendAsync(Request());
+                    using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+                    Assert.Equal(TimeService.PacketSize, (await client.ReceiveAsync(wait.Token)).Buffer.Length);
+                }
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void Timestamps_count_seconds_and_fractions_from_1900()
     {
