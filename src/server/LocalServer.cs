@@ -42,8 +42,11 @@ public sealed class LocalServer : IAsyncDisposable
     /// <summary>The real-time messaging service; the backend announces server events through it.</summary>
     public MessagingService Messaging { get; }
 
-    /// <summary>The network-time answerer on UDP at the HTTP port's number; null when that port was taken.</summary>
-    public Time.TimeService? TimeService { get; private set; }
+    /// <summary>
+    /// The network-time answerers on UDP beside each address HTTP listens on, at its port's number; one whose port
+    /// was taken is left out.
+    /// </summary>
+    public IReadOnlyList<Time.TimeService> TimeServices { get; private set; } = [];
 
     public static async Task<LocalServer> StartAsync(ServerOptions options, CancellationToken cancellation = default)
     {
@@ -147,12 +150,15 @@ public sealed class LocalServer : IAsyncDisposable
             throw new InvalidOperationException($"The server could not listen on {options.Urls}: {error.Message}",
                 error);
         }
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
-            .Addresses.First();
-        var server = new LocalServer(app, context, new Uri(address.TrimEnd('/') + "/"), messaging);
+        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
+            .Addresses.Select(address => new Uri(address.TrimEnd('/') + "/")).ToList();
+        var server = new LocalServer(app, context, addresses[0], messaging);
         context.Cluster?.Announce(server.BaseAddress);
-        server.TimeService = Time.TimeService.Start(server.BaseAddress, options.Clock,
-            context.Logs.CreateLogger("Tivra.Server.Time"));
+        // A client reads the clock at the address it reached HTTP on, so the clock answers at every one of them.
+        var timeLog = context.Logs.CreateLogger("Tivra.Server.Time");
+        server.TimeServices = addresses
+            .Select(address => Time.TimeService.Start(address, options.Clock, timeLog))
+            .OfType<Time.TimeService>().ToList();
         context.Logs.CreateLogger("Tivra.Server").LogInformation("Listening on {Address} with data in {Folder}",
             server.BaseAddress, folder);
         return server;
@@ -162,8 +168,8 @@ public sealed class LocalServer : IAsyncDisposable
     {
         // The others stop placing rooms here before the rooms close.
         m_Context.Cluster?.Dispose();
-        if (TimeService is not null)
-            await TimeService.DisposeAsync();
+        foreach (var time in TimeServices)
+            await time.DisposeAsync();
         await m_App.StopAsync();
         await m_App.DisposeAsync();
         foreach (var owned in m_Context.Owned)

@@ -50,6 +50,10 @@ public sealed class TimeService : IAsyncDisposable
         try
         {
             var socket = new UdpClient(ip.AddressFamily);
+            // HTTP on every address ("[::]", "*", "+") takes IPv4 callers as well as IPv6 ones; so does this, else
+            // a client that reached the server over IPv4 would find no clock on its port.
+            if (ip.Equals(IPAddress.IPv6Any))
+                socket.Client.DualMode = true;
             socket.Client.Bind(new IPEndPoint(ip, httpAddress.Port));
             return new TimeService(socket, clock, log, receive);
         }

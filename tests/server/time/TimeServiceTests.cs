@@ -58,6 +58,62 @@ public sealed class TimeServiceTests(ServerFixture server) : IClassFixture<Serve
         Assert.Null(TimeService.Answer(packet, DateTimeOffset.UnixEpoch));
     }
 
+    // Listening on every address, the clock answers a caller over either family, as HTTP on that address does.
+    [Theory]
+    [InlineData("http://[::]:0", "127.0.0.1")]
+    [InlineData("http://[::]:0", "::1")]
+    [InlineData("http://0.0.0.0:0", "127.0.0.1")]
+    public async Task A_service_on_every_address_answers_callers_of_both_families(string listen, string caller)
+    {
+        await using var service = TimeService.Start(new Uri(listen), server.Clock,
+            Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
+        Assert.NotNull(service);
+        var to = IPAddress.Parse(caller);
+        using var client = new UdpClient(to.AddressFamily);
+        client.Connect(to, service.EndPoint.Port);
+        await client.SendAsync(Request());
+        using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+
+        var reply = (await client.ReceiveAsync(wait.Token)).Buffer;
+
+        Assert.Equal(TimeService.PacketSize, reply.Length);
+    }
+
+    // A server told to listen on two addresses answers HTTP on both; a client that reached it on the second reads
+    // the clock there too.
+    [Fact]
+    public async Task A_server_on_two_addresses_answers_the_clock_on_each()
+    {
+        var folder = Directory.CreateTempSubdirectory("tivra-two-addresses-").FullName;
+        try
+        {
+            var options = new ServerOptions
+            {
+                DataDirectory = folder,
+                Urls = "http://127.0.0.1:0;http://127.0.0.2:0",
+                Clock = server.Clock,
+                LoggerProvider = Microsoft.Extensions.Logging.Abstractions.NullLoggerProvider.Instance,
+            };
+            await using (var twice = await LocalServer.StartAsync(options))
+            {
+                Assert.Equal(["127.0.0.1", "127.0.0.2"],
+                    twice.TimeServices.Select(time => time.EndPoint.Address.ToString()).Order());
+                foreach (var time in twice.TimeServices)
+                {
+                    using var client = new UdpClient(AddressFamily.InterNetwork);
+                    client.Connect(time.EndPoint);
+                    await client.SendAsync(Request());
+                    using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+                    Assert.Equal(TimeService.PacketSize, (await client.ReceiveAsync(wait.Token)).Buffer.Length);
+                }
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public async Task Failed_receives_are_logged_once_as_a_warning_and_the_next_request_is_answered()
     {

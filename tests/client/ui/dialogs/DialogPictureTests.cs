@@ -258,6 +258,52 @@ public sealed class DialogPictureTests : IDisposable
         }
     }
 
+    // In a room the window is landscape and the chooser fills all of it: each row's icon stays beside its name, the
+    // list takes the height down to the buttons, and the buttons sit at the window's foot.
+    [DisplayFact]
+    public void The_file_chooser_fills_a_landscape_window_with_its_list_and_keeps_its_rows_icons_by_their_names()
+    {
+        Screen.Set(1280, 720);
+        OpenWindow(1280, 720);
+        var folder = Directory.CreateTempSubdirectory("chooser-wide-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(folder, "Pictures"));
+            File.WriteAllBytes(Path.Combine(folder, "cafe.png"), [1]);
+            var chooser = m_Fixture.Open(FileChooserDialog.ShowDialog(
+                new FileChooserViewModel([new FileFilter("Pictures", "png")], false, folder)));
+            Picture("file-chooser-landscape.png");
+
+            foreach (var row in chooser.Window.Rows)
+            {
+                var line = Bounds(row);
+                var icon = Bounds(row.Icon!);
+                var name = Bounds(row.Text!);
+                Assert.InRange(icon.Right - line.Left, 0f, 80f);
+                Assert.InRange(name.Left - icon.Right, 0f, 16f);
+            }
+            // The window's y runs up from its foot.
+            var list = Bounds(chooser.Window.Rows[0].Node.Parent!.Parent!.GetComponent<ScrollRect>()!);
+            var open = Bounds(chooser.Window.OpenButton);
+            Assert.InRange(list.Bottom - open.Top, 0f, 40f);
+            Assert.InRange(open.Bottom, 0f, 40f);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>A control's rectangle in the window's pixels, its y running up from the foot.</summary>
+    private static (float Left, float Bottom, float Right, float Top) Bounds(Component control)
+    {
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        control.Node.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+        var xs = new[] { corners[0].X, corners[1].X, corners[2].X, corners[3].X };
+        var ys = new[] { corners[0].Y, corners[1].Y, corners[2].Y, corners[3].Y };
+        return (xs.Min(), ys.Min(), xs.Max(), ys.Max());
+    }
+
     [DisplayFact]
     public void Tutorials_previews_the_timer_the_gallery_and_the_board_open_and_answer_by_touch()
     {
