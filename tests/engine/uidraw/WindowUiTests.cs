@@ -301,6 +301,73 @@ public sealed class WindowUiTests : IDisposable
         m_Loop.Step(0.016f);
     }
 
+    // A name over a player afar fades out and its pill is hidden with it: the faded name draws no pixel, so the
+    // badge's quad covers nothing, where it covered the name's box before, and the window shows the same.
+    [DisplayFact]
+    public void A_world_canvas_quad_leaves_out_a_name_faded_out_and_the_window_shows_what_covering_it_showed()
+    {
+        m_Window = NativeWindow.Create("ui", 320, 180);
+        m_Window.Attach(m_Loop);
+        using var presenter = new UiPresenter();
+        using var attached = presenter.Attach(m_Window.Device);
+        var textures = presenter.WorldTextures!;
+        var camera = new Node("Camera") { Tag = Camera.MainCameraTag, LocalPosition = new Vector3(0, 1, -4) };
+        camera.AddComponent<Camera>();
+        var badge = Badge("Badge");
+        badge.Node.LocalPosition = new Vector3(0, 1, 0);
+        var pill = new Node("Pill", badge.Node).AddComponent<Image>();
+        pill.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f),
+            Vector2.Zero, new Vector2(70, 24));
+        pill.Color = Color.FromHex("#FF8A3D");
+        var name = new Node("Name", badge.Node).AddComponent<Text>();
+        name.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f),
+            Vector2.Zero, new Vector2(80, 20));
+        name.Value = "Ada";
+        name.FontSize = 14;
+        name.Color = Color.FromHex("#202020");
+        var quad = () => Extent(textures.DisplayOf(badge)!.Node.GetComponent<MeshFilter>()!.SharedMesh!.Vertices);
+        Texture2D Frames()
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                // A camera that moves by a hair draws each frame anew, drawn canvases or not.
+                camera.LocalPosition += new Vector3(0.0001f, 0, 0);
+                m_Loop.Step(0.016f);
+            }
+            return Screenshot.Capture();
+        }
+        var shown = Frames();
+        var (min, max) = quad();
+        Assert.True(max.X - min.X >= 80f && max.Y - min.Y >= 24f, $"the shown badge's quad {min}..{max}");
+
+        name.Color = name.Color.WithAlpha(0f);
+        pill.Enabled = false;
+        var faded = Frames();
+        (min, max) = quad();
+        Assert.True(max.X - min.X <= 0f && max.Y - min.Y <= 0f, $"the faded badge's quad {min}..{max}");
+
+        textures.CoversEmptyGraphics = true;
+        presenter.RedrawWorldCanvases();
+        var covered = Frames();
+        (min, max) = quad();
+        Assert.True(max.X - min.X >= 80f && max.Y - min.Y >= 20f, $"the quad covering the faded name {min}..{max}");
+        var apart = 0;
+        var shownApart = 0;
+        for (var y = 0; y < 180; y++)
+        {
+            for (var x = 0; x < 320; x++)
+            {
+                apart += faded.GetPixel(x, y) == covered.GetPixel(x, y) ? 0 : 1;
+                shownApart += faded.GetPixel(x, y) == shown.GetPixel(x, y) ? 0 : 1;
+            }
+        }
+        Assert.True(apart == 0, $"{apart} pixels apart with the faded name's box covered");
+        Assert.True(shownApart > 100, $"the shown badge is {shownApart} pixels apart from none");
+        foreach (var node in new[] { camera, badge.Node })
+            EngineObject.Destroy(node);
+        m_Loop.Step(0.016f);
+    }
+
     // A grey board stands between the camera and the sign, covering it whole: a sign in the scene is hidden, a
     // label over the scene is seen over the board.
     [DisplayTheory]

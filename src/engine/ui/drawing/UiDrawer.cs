@@ -18,6 +18,7 @@ public sealed class UiDrawer
     private Matrix4x4 m_WorldToFrame;
     private float m_FrameHeight;
     private bool m_Bounding;
+    private bool m_BoundsEmptyGraphics;
     private List<DrawnGraphic>? m_Survey;
     private long m_ClipKey;
     private SKRectI m_InnerClip;
@@ -92,13 +93,16 @@ public sealed class UiDrawer
 
     /// <summary>
     /// Draws a world-space canvas into a texture target: its rectangle fills the target at
-    /// <paramref name="pixelsPerUnit"/> pixels per canvas unit.
+    /// <paramref name="pixelsPerUnit"/> pixels per canvas unit. A graphic that draws nothing
+    /// (<see cref="Graphic.DrawsNothing"/>) is left out, and out of <see cref="DrawnBounds"/> unless
+    /// <paramref name="boundsEmptyGraphics"/> counts its box as drawn over, as before.
     /// </summary>
-    public void DrawWorldCanvas(Canvas canvas, SKCanvas target, float pixelsPerUnit)
+    public void DrawWorldCanvas(Canvas canvas, SKCanvas target, float pixelsPerUnit, bool boundsEmptyGraphics = false)
     {
         GraphicsDrawn = 0;
         DrawnBounds = SKRect.Empty;
         m_Bounding = true;
+        m_BoundsEmptyGraphics = boundsEmptyGraphics;
         var rect = canvas.Rect.Rect;
         var toFrame = canvas.Node.WorldToLocal * Matrix4x4.CreateTranslation(-rect.X, -rect.Y, 0) *
                       Matrix4x4.CreateScale(pixelsPerUnit, pixelsPerUnit, 1);
@@ -301,7 +305,13 @@ public sealed class UiDrawer
                 return;
             }
             if (m_Bounding)
+            {
+                // A name faded out over a far player leaves its canvas's pixels as they were: the quad that shows
+                // the canvas need not cover its box.
+                if (!m_BoundsEmptyGraphics && graphic.DrawsNothing(alpha))
+                    return;
                 Bound(target, box);
+            }
             graphic.OnDraw(target, alpha);
             GraphicsDrawn++;
         }

@@ -84,6 +84,13 @@ public sealed class WorldCanvasTextures : IDisposable
     public TimeSpan StorageIdleLimit { get; set; } = TimeSpan.FromSeconds(2);
 
     /// <summary>
+    /// Whether a quad covers the boxes of its canvas's graphics that draw nothing too (a name faded out over a
+    /// player afar, whose pill is hidden with it), as before only what draws something counted; only a measure of
+    /// what those transparent quads cost sets it. It counts from each canvas's next drawing.
+    /// </summary>
+    public bool CoversEmptyGraphics { get; set; }
+
+    /// <summary>
     /// Whether each quad covers only what its canvas's drawing covered (the default), or the whole rectangle, to
     /// measure what the cropping saves.
     /// </summary>

@@ -246,6 +246,9 @@ public class Text : Graphic, ITextTarget, ILayoutElement
         Layout.Draw(canvas, paint, DrawColor(alpha), spanTint, m_LinkColors.Count > 0 ? m_LinkColors : null);
     }
 
+    // Every colour a text draws with carries its own fade times the text's: one faded out draws no pixel.
+    protected internal override bool DrawsNothing(float alpha) => TextLayout.ToSk(DrawColor(alpha)).Alpha == 0;
+
     // Text left to overflow runs past the box, and a line's glyphs may reach past its advances (italics, marks).
     protected internal override SKRect DrawExtent(float width, float height)
     {
