@@ -42,7 +42,8 @@ public sealed class CrowdBenchmark : IBenchmark
     [
         "wholeUiCache", "clearWindowFirst", "copyLevelsWhenSampled", "uncropped", "uncopied", "farPerPixel",
         "fourTapShadows", "litPixelsAsBefore", "litLeftOut", "shadowMapWhole", "litVerticesAsBefore",
-        "farLevelsAsBefore", "farHairAsBefore", "nearShadowsAsBefore",
+        "farLevelsAsBefore", "farHairAsBefore", "nearShadowsAsBefore", "badgesCoverEmpty",
+        "skyPixelsAsBefore",
         .. s_Suspects.Select(s => s.Flag),
     ];
 
@@ -66,6 +67,9 @@ public sealed class CrowdBenchmark : IBenchmark
         FrameSample verticesNow, verticesBefore, levelsNow, levelsBefore, hundredLevelsNow, hundredLevelsBefore;
         FrameSample hairNow, hairBefore, hundredHairNow, hundredHairBefore;
         FrameSample nearShadowsNow, nearShadowsBefore, hundredNearShadowsNow, hundredNearShadowsBefore;
+        FrameSample hundredBadgesNow, hundredBadgesBefore, plazaBadgesNow, plazaBadgesBefore;
+        FrameSample hundredSkyNow, hundredSkyBefore, plazaSkyNow, plazaSkyBefore;
+        JsonObject passes100CoveringEmpty;
         var plazaLeftOut = new Dictionary<string, (FrameSample Plain, FrameSample Changed)>();
         FrameSample unclearedWindow, clearedWindow, levelsWhenTaken, levelsWhenSampled;
         double uiScreens;
@@ -226,6 +230,22 @@ public sealed class CrowdBenchmark : IBenchmark
             (hundredHairNow, hundredHairBefore) = Turns(session, new JsonObject { ["farHairAsBefore"] = true });
             (hundredNearShadowsNow, hundredNearShadowsBefore) =
                 Turns(session, new JsonObject { ["nearShadowsAsBefore"] = true });
+            // The badges' quads over the boxes of what draws nothing too (the names faded out over the players
+            // afar), as before only what draws something counted: with the crowd, and with its bodies hidden.
+            (hundredBadgesNow, hundredBadgesBefore) = Turns(session, new JsonObject { ["badgesCoverEmpty"] = true });
+            (plazaBadgesNow, plazaBadgesBefore) = Turns(session, new JsonObject { ["badgesCoverEmpty"] = true },
+                new JsonObject { ["hideCrowd"] = true });
+            // The gradient sky built as before its halves shared one power, with the crowd and without its bodies.
+            (hundredSkyNow, hundredSkyBefore) = Turns(session, new JsonObject { ["skyPixelsAsBefore"] = true });
+            (plazaSkyNow, plazaSkyBefore) = Turns(session, new JsonObject { ["skyPixelsAsBefore"] = true },
+                new JsonObject { ["hideCrowd"] = true });
+            passes100CoveringEmpty = session.Ask("passes", new JsonObject
+            {
+                ["count"] = FramesPerRound,
+                ["badgesCoverEmpty"] = true,
+            })!.AsObject();
+            Console.Error.WriteLine("crowd: 100 people, passes with the badges covering what draws nothing: " +
+                                    passes100CoveringEmpty.ToJsonString());
             bare = SkinnedDrawBenchmark.Median(bareTimes);
             profile = (noShadows, noCrowd, farHidden, farUnshadowed);
         }
@@ -347,8 +367,25 @@ public sealed class CrowdBenchmark : IBenchmark
                          ("as_before", nearShadowsBefore), ("now", nearShadowsNow)))
                      .Concat(Paired("crowd_hundred_near_shadows_as_before_over_now",
                          "crowd_frame_100_near_shadows_",
-                         ("as_before", hundredNearShadowsBefore), ("now", hundredNearShadowsNow))))
+                         ("as_before", hundredNearShadowsBefore), ("now", hundredNearShadowsNow)))
+                     .Concat(Paired("crowd_hundred_badges_covering_empty_over_now", "crowd_frame_100_badges_",
+                         ("covering_empty", hundredBadgesBefore), ("now", hundredBadgesNow)))
+                     .Concat(Paired("crowd_plaza_100_badges_covering_empty_over_now",
+                         "crowd_plaza_frame_100_badges_",
+                         ("covering_empty", plazaBadgesBefore), ("now", plazaBadgesNow)))
+                     .Concat(Paired("crowd_hundred_sky_pixels_as_before_over_now", "crowd_frame_100_sky_pixels_",
+                         ("as_before", hundredSkyBefore), ("now", hundredSkyNow)))
+                     .Concat(Paired("crowd_plaza_100_sky_pixels_as_before_over_now",
+                         "crowd_plaza_frame_100_sky_pixels_",
+                         ("as_before", plazaSkyBefore), ("now", plazaSkyNow))))
             yield return figure;
+        foreach (var (name, answer) in new[] { ("now", passes100), ("covering_empty", passes100CoveringEmpty) })
+        {
+            if (answer["kinds"]!["badges"] is { } drawn)
+                yield return ($"crowd_draw_100_badges_{name}_screens", (double)drawn["screens"]!);
+            foreach (var (pass, ms) in answer["passMs"]!.AsObject())
+                yield return ($"crowd_pass_100_{Snake(pass)}_badges_{name}_ms", (double)ms!);
+        }
         foreach (var part in s_LitParts)
         {
             var (plain, changed) = plazaLeftOut[part];
