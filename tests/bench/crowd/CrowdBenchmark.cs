@@ -42,7 +42,7 @@ public sealed class CrowdBenchmark : IBenchmark
     [
         "wholeUiCache", "clearWindowFirst", "copyLevelsWhenSampled", "uncropped", "uncopied", "farPerPixel",
         "fourTapShadows", "litPixelsAsBefore", "litLeftOut", "shadowMapWhole", "litVerticesAsBefore",
-        "farLevelsAsBefore", "farHairAsBefore", "nearShadowsAsBefore", "badgesCoverEmpty",
+        "farLevelsAsBefore", "farHairAsBefore", "nearShadowsAsBefore", "badgesCoverBoxes",
         "skyPixelsAsBefore",
         .. s_Suspects.Select(s => s.Flag),
     ];
@@ -69,7 +69,7 @@ public sealed class CrowdBenchmark : IBenchmark
         FrameSample nearShadowsNow, nearShadowsBefore, hundredNearShadowsNow, hundredNearShadowsBefore;
         FrameSample hundredBadgesNow, hundredBadgesBefore, plazaBadgesNow, plazaBadgesBefore;
         FrameSample hundredSkyNow, hundredSkyBefore, plazaSkyNow, plazaSkyBefore;
-        JsonObject passes100CoveringEmpty;
+        JsonObject passes100CoveringBoxes;
         var plazaLeftOut = new Dictionary<string, (FrameSample Plain, FrameSample Changed)>();
         FrameSample unclearedWindow, clearedWindow, levelsWhenTaken, levelsWhenSampled;
         double uiScreens;
@@ -230,22 +230,22 @@ public sealed class CrowdBenchmark : IBenchmark
             (hundredHairNow, hundredHairBefore) = Turns(session, new JsonObject { ["farHairAsBefore"] = true });
             (hundredNearShadowsNow, hundredNearShadowsBefore) =
                 Turns(session, new JsonObject { ["nearShadowsAsBefore"] = true });
-            // The badges' quads over the boxes of what draws nothing too (the names faded out over the players
-            // afar), as before only what draws something counted: with the crowd, and with its bodies hidden.
-            (hundredBadgesNow, hundredBadgesBefore) = Turns(session, new JsonObject { ["badgesCoverEmpty"] = true });
-            (plazaBadgesNow, plazaBadgesBefore) = Turns(session, new JsonObject { ["badgesCoverEmpty"] = true },
+            // The badges' quads over their graphics' whole boxes (a short name's wide box, the names faded out over
+            // the players afar), as before they covered what those draw: with the crowd, and with its bodies hidden.
+            (hundredBadgesNow, hundredBadgesBefore) = Turns(session, new JsonObject { ["badgesCoverBoxes"] = true });
+            (plazaBadgesNow, plazaBadgesBefore) = Turns(session, new JsonObject { ["badgesCoverBoxes"] = true },
                 new JsonObject { ["hideCrowd"] = true });
             // The gradient sky built as before its halves shared one power, with the crowd and without its bodies.
             (hundredSkyNow, hundredSkyBefore) = Turns(session, new JsonObject { ["skyPixelsAsBefore"] = true });
             (plazaSkyNow, plazaSkyBefore) = Turns(session, new JsonObject { ["skyPixelsAsBefore"] = true },
                 new JsonObject { ["hideCrowd"] = true });
-            passes100CoveringEmpty = session.Ask("passes", new JsonObject
+            passes100CoveringBoxes = session.Ask("passes", new JsonObject
             {
                 ["count"] = FramesPerRound,
-                ["badgesCoverEmpty"] = true,
+                ["badgesCoverBoxes"] = true,
             })!.AsObject();
-            Console.Error.WriteLine("crowd: 100 people, passes with the badges covering what draws nothing: " +
-                                    passes100CoveringEmpty.ToJsonString());
+            Console.Error.WriteLine("crowd: 100 people, passes with the badges covering their graphics' boxes: " +
+                                    passes100CoveringBoxes.ToJsonString());
             bare = SkinnedDrawBenchmark.Median(bareTimes);
             profile = (noShadows, noCrowd, farHidden, farUnshadowed);
         }
@@ -368,18 +368,18 @@ public sealed class CrowdBenchmark : IBenchmark
                      .Concat(Paired("crowd_hundred_near_shadows_as_before_over_now",
                          "crowd_frame_100_near_shadows_",
                          ("as_before", hundredNearShadowsBefore), ("now", hundredNearShadowsNow)))
-                     .Concat(Paired("crowd_hundred_badges_covering_empty_over_now", "crowd_frame_100_badges_",
-                         ("covering_empty", hundredBadgesBefore), ("now", hundredBadgesNow)))
-                     .Concat(Paired("crowd_plaza_100_badges_covering_empty_over_now",
+                     .Concat(Paired("crowd_hundred_badges_covering_boxes_over_now", "crowd_frame_100_badges_",
+                         ("covering_boxes", hundredBadgesBefore), ("now", hundredBadgesNow)))
+                     .Concat(Paired("crowd_plaza_100_badges_covering_boxes_over_now",
                          "crowd_plaza_frame_100_badges_",
-                         ("covering_empty", plazaBadgesBefore), ("now", plazaBadgesNow)))
+                         ("covering_boxes", plazaBadgesBefore), ("now", plazaBadgesNow)))
                      .Concat(Paired("crowd_hundred_sky_pixels_as_before_over_now", "crowd_frame_100_sky_pixels_",
                          ("as_before", hundredSkyBefore), ("now", hundredSkyNow)))
                      .Concat(Paired("crowd_plaza_100_sky_pixels_as_before_over_now",
                          "crowd_plaza_frame_100_sky_pixels_",
                          ("as_before", plazaSkyBefore), ("now", plazaSkyNow))))
             yield return figure;
-        foreach (var (name, answer) in new[] { ("now", passes100), ("covering_empty", passes100CoveringEmpty) })
+        foreach (var (name, answer) in new[] { ("now", passes100), ("covering_boxes", passes100CoveringBoxes) })
         {
             if (answer["kinds"]!["badges"] is { } drawn)
                 yield return ($"crowd_draw_100_badges_{name}_screens", (double)drawn["screens"]!);

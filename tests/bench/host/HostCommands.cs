@@ -75,14 +75,14 @@ internal sealed class HostCommands(DesktopApp app)
                     UiPresenter.Main.RedrawWorldCanvases();
             });
         }
-        // "badgesCoverEmpty" has each world canvas's quad cover the boxes of its graphics that draw nothing too (a
-        // name faded out over a player afar), as before only what draws something counted: the canvases are drawn
+        // "badgesCoverBoxes" has each world canvas's quad cover its graphics' whole boxes (a short name's wide box, a
+        // name faded out over a player afar), as before it covered what they draw over alone: the canvases are drawn
         // anew on the way in and out, and shown a few frames first.
-        if (request["badgesCoverEmpty"]?.GetValue<bool>() == true)
+        if (request["badgesCoverBoxes"]?.GetValue<bool>() == true)
         {
-            return await WithWorldTextures(request, "badgesCoverEmpty", (textures, on) =>
+            return await WithWorldTextures(request, "badgesCoverBoxes", (textures, on) =>
             {
-                textures.CoversEmptyGraphics = on;
+                textures.CoversWholeBoxes = on;
                 UiPresenter.Main.RedrawWorldCanvases();
             }, settle: 3);
         }

@@ -326,7 +326,7 @@ public sealed class UiPresenter : IDisposable
             textures.PixelSizeOf(canvas) is not var (width, height))
             return false;
         using (var nothing = new SKNoDrawCanvas(width, height))
-            m_Drawer.DrawWorldCanvas(canvas, nothing, WorldPixelsPerUnit, textures.CoversEmptyGraphics);
+            m_Drawer.DrawWorldCanvas(canvas, nothing, WorldPixelsPerUnit, textures.CoversWholeBoxes);
         if (!m_Drawer.DrawnBounds.IsEmpty)
             return false;
         textures.Drawn(canvas, SKRect.Empty);
@@ -360,7 +360,7 @@ public sealed class UiPresenter : IDisposable
                 continue;
             surface.Canvas.Clear(SKColors.Transparent);
             m_Drawer.DrawWorldCanvas(canvas, surface.Canvas, WorldPixelsPerUnit,
-                WorldTextures?.CoversEmptyGraphics == true);
+                WorldTextures?.CoversWholeBoxes == true);
             surface.Canvas.Flush();
             WorldTextures?.Drawn(canvas, m_Drawer.DrawnBounds);
             m_WorldSignatures[canvas] = signature;

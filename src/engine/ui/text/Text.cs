@@ -261,6 +261,25 @@ public class Text : Graphic, ITextTarget, ILayoutElement
         return extent;
     }
 
+    // The lines alone, with the glyphs' reach past them: a short name centred in a wide box leaves the rest empty.
+    protected internal override SKRect InkExtent(float width, float height)
+    {
+        var layout = Layout;
+        var extent = SKRect.Empty;
+        foreach (var line in layout.Lines)
+        {
+            if (line.Width <= 0)
+                continue;
+            var box = SKRect.Create(line.X, line.Top, line.Width, line.Height);
+            extent = extent.IsEmpty ? box : SKRect.Union(extent, box);
+        }
+        if (extent.IsEmpty)
+            return extent;
+        var reach = layout.Settings.FontSize * 0.5f;
+        extent.Inflate(reach, reach);
+        return extent;
+    }
+
     /// <summary>
     /// Draws every character of link <paramref name="id"/> in one colour; null gives each its own back.
     /// </summary>
