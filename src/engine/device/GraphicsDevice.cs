@@ -197,7 +197,10 @@ public sealed class GraphicsDevice : IDisposable
     public void RenderFrame()
     {
         FrameDrawn = false;
-        if (m_Disposed)
+        // A window opened after this device's took the GL context its calls go to, and closing it leaves none: a
+        // device that is not the current one would draw into another window's context, or compile and draw with
+        // no context at all.
+        if (m_Disposed || Current != this)
             return;
         // What was let go is deleted even in a frame left out, so that a still program holds no dead GL objects.
         FlushReleases();
@@ -208,7 +211,7 @@ public sealed class GraphicsDevice : IDisposable
     /// <summary>Draws this frame now if its render pass left it out, so that the back buffer holds it.</summary>
     public void EnsureFrameDrawn()
     {
-        if (!m_Disposed && !FrameDrawn)
+        if (!m_Disposed && !FrameDrawn && Current == this)
             Draw();
     }
 

@@ -89,6 +89,12 @@ public static class RenderSettings
     public static bool LitVerticesAsBefore { get; set; }
 
     /// <summary>
+    /// Whether the gradient sky works out a power for the sky's half and one for the ground's at every pixel and
+    /// the sun's glow as a power, as it did before; the same picture. Only a measure of what that saves sets it.
+    /// </summary>
+    public static bool SkyPixelsAsBefore { get; set; }
+
+    /// <summary>
     /// Whether the sun's map is drawn whole every frame, as it was before the casters that stand still were kept
     /// drawn in a map of their own while the map stays where it is; the same picture. Only a measure of what that
     /// saves sets it.
@@ -180,6 +186,7 @@ public static class RenderSettings
         LitPixelPartsLeftOut = LitPixelParts.None;
         LitPixelsAsBefore = false;
         LitVerticesAsBefore = false;
+        SkyPixelsAsBefore = false;
         ShadowMapDrawnWhole = false;
         ShadowMapsHold24BitDepths = false;
         ClearsWindowUnderCameras = false;

@@ -77,6 +77,13 @@ public abstract class Graphic : Component
     protected internal virtual SKRect DrawExtent(float width, float height) => SKRect.Create(0, 0, width, height);
 
     /// <summary>
+    /// Where the graphic's pixels lie, in its box's frame: the box, unless the graphic knows that it leaves part of
+    /// it empty (a text's lines and what its glyphs reach past them, not the rest of a wide box). A world canvas's
+    /// quad covers this much of each graphic; empty for one that draws nothing at all.
+    /// </summary>
+    protected internal virtual SKRect InkExtent(float width, float height) => SKRect.Create(0, 0, width, height);
+
+    /// <summary>
     /// Where the graphic, drawn with the inherited alpha given, hides whatever was drawn under it: a rectangle in
     /// its box's frame inside which every pixel it draws is wholly its own opaque colour, not counting the
     /// antialiased edge. Empty (the default) where it may show anything through.

@@ -42,7 +42,8 @@ public sealed class CrowdBenchmark : IBenchmark
     [
         "wholeUiCache", "clearWindowFirst", "copyLevelsWhenSampled", "uncropped", "uncopied", "farPerPixel",
         "fourTapShadows", "litPixelsAsBefore", "litLeftOut", "shadowMapWhole", "litVerticesAsBefore",
-        "farLevelsAsBefore", "farHairAsBefore", "nearShadowsAsBefore", "nearLevel1AsBefore",
+        "farLevelsAsBefore", "farHairAsBefore", "nearShadowsAsBefore", "nearLevel1AsBefore", "badgesCoverBoxes",
+        "skyPixelsAsBefore",
         .. s_Suspects.Select(s => s.Flag),
     ];
 
@@ -67,6 +68,9 @@ public sealed class CrowdBenchmark : IBenchmark
         FrameSample hairNow, hairBefore, hundredHairNow, hundredHairBefore;
         FrameSample nearShadowsNow, nearShadowsBefore, hundredNearShadowsNow, hundredNearShadowsBefore;
         FrameSample nearFoldNow, nearFoldBefore, hundredNearFoldNow, hundredNearFoldBefore;
+        FrameSample hundredBadgesNow, hundredBadgesBefore, plazaBadgesNow, plazaBadgesBefore;
+        FrameSample hundredSkyNow, hundredSkyBefore, plazaSkyNow, plazaSkyBefore;
+        JsonObject passes100CoveringBoxes;
         var plazaLeftOut = new Dictionary<string, (FrameSample Plain, FrameSample Changed)>();
         FrameSample unclearedWindow, clearedWindow, levelsWhenTaken, levelsWhenSampled;
         double uiScreens;
@@ -231,6 +235,22 @@ public sealed class CrowdBenchmark : IBenchmark
                 Turns(session, new JsonObject { ["nearShadowsAsBefore"] = true });
             (hundredNearFoldNow, hundredNearFoldBefore) =
                 Turns(session, new JsonObject { ["nearLevel1AsBefore"] = true });
+            // The badges' quads over their graphics' whole boxes (a short name's wide box, the names faded out over
+            // the players afar), as before they covered what those draw: with the crowd, and with its bodies hidden.
+            (hundredBadgesNow, hundredBadgesBefore) = Turns(session, new JsonObject { ["badgesCoverBoxes"] = true });
+            (plazaBadgesNow, plazaBadgesBefore) = Turns(session, new JsonObject { ["badgesCoverBoxes"] = true },
+                new JsonObject { ["hideCrowd"] = true });
+            // The gradient sky built as before its halves shared one power, with the crowd and without its bodies.
+            (hundredSkyNow, hundredSkyBefore) = Turns(session, new JsonObject { ["skyPixelsAsBefore"] = true });
+            (plazaSkyNow, plazaSkyBefore) = Turns(session, new JsonObject { ["skyPixelsAsBefore"] = true },
+                new JsonObject { ["hideCrowd"] = true });
+            passes100CoveringBoxes = session.Ask("passes", new JsonObject
+            {
+                ["count"] = FramesPerRound,
+                ["badgesCoverBoxes"] = true,
+            })!.AsObject();
+            Console.Error.WriteLine("crowd: 100 people, passes with the badges covering their graphics' boxes: " +
+                                    passes100CoveringBoxes.ToJsonString());
             bare = SkinnedDrawBenchmark.Median(bareTimes);
             profile = (noShadows, noCrowd, farHidden, farUnshadowed);
         }
@@ -356,8 +376,25 @@ public sealed class CrowdBenchmark : IBenchmark
                      .Concat(Paired("crowd_near_level_1_as_before_over_now", "crowd_frame_50_near_level_1_",
                          ("as_before", nearFoldBefore), ("now", nearFoldNow)))
                      .Concat(Paired("crowd_hundred_near_level_1_as_before_over_now", "crowd_frame_100_near_level_1_",
-                         ("as_before", hundredNearFoldBefore), ("now", hundredNearFoldNow))))
+                         ("as_before", hundredNearFoldBefore), ("now", hundredNearFoldNow)))
+                     .Concat(Paired("crowd_hundred_badges_covering_boxes_over_now", "crowd_frame_100_badges_",
+                         ("covering_boxes", hundredBadgesBefore), ("now", hundredBadgesNow)))
+                     .Concat(Paired("crowd_plaza_100_badges_covering_boxes_over_now",
+                         "crowd_plaza_frame_100_badges_",
+                         ("covering_boxes", plazaBadgesBefore), ("now", plazaBadgesNow)))
+                     .Concat(Paired("crowd_hundred_sky_pixels_as_before_over_now", "crowd_frame_100_sky_pixels_",
+                         ("as_before", hundredSkyBefore), ("now", hundredSkyNow)))
+                     .Concat(Paired("crowd_plaza_100_sky_pixels_as_before_over_now",
+                         "crowd_plaza_frame_100_sky_pixels_",
+                         ("as_before", plazaSkyBefore), ("now", plazaSkyNow))))
             yield return figure;
+        foreach (var (name, answer) in new[] { ("now", passes100), ("covering_boxes", passes100CoveringBoxes) })
+        {
+            if (answer["kinds"]!["badges"] is { } drawn)
+                yield return ($"crowd_draw_100_badges_{name}_screens", (double)drawn["screens"]!);
+            foreach (var (pass, ms) in answer["passMs"]!.AsObject())
+                yield return ($"crowd_pass_100_{Snake(pass)}_badges_{name}_ms", (double)ms!);
+        }
         foreach (var part in s_LitParts)
         {
             var (plain, changed) = plazaLeftOut[part];

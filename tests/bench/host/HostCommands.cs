@@ -75,6 +75,17 @@ internal sealed class HostCommands(DesktopApp app)
                     UiPresenter.Main.RedrawWorldCanvases();
             });
         }
+        // "badgesCoverBoxes" has each world canvas's quad cover its graphics' whole boxes (a short name's wide box, a
+        // name faded out over a player afar), as before it covered what they draw over alone: the canvases are drawn
+        // anew on the way in and out, and shown a few frames first.
+        if (request["badgesCoverBoxes"]?.GetValue<bool>() == true)
+        {
+            return await WithWorldTextures(request, "badgesCoverBoxes", (textures, on) =>
+            {
+                textures.CoversWholeBoxes = on;
+                UiPresenter.Main.RedrawWorldCanvases();
+            }, settle: 3);
+        }
         // "canvasStorageBeforeDrawing" gives every world canvas its storage before it is drawn, as before a canvas
         // that draws nothing was left without: the canvases are drawn anew and shown a few frames first.
         if (request["canvasStorageBeforeDrawing"]?.GetValue<bool>() == true)
@@ -124,6 +135,10 @@ internal sealed class HostCommands(DesktopApp app)
         // same picture).
         if (TakeSwitch(request, "litVerticesAsBefore"))
             return await RunSwitched(request, on => RenderSettings.LitVerticesAsBefore = on);
+        // "skyPixelsAsBefore" builds the gradient sky as it was before its halves shared one power and the sun's glow
+        // took squarings (the same picture).
+        if (TakeSwitch(request, "skyPixelsAsBefore"))
+            return await RunSwitched(request, on => RenderSettings.SkyPixelsAsBefore = on);
         // "shadowMapWhole" draws the sun's map whole every frame, as before the still casters' map was kept.
         if (TakeSwitch(request, "shadowMapWhole"))
             return await RunSwitched(request, on => RenderSettings.ShadowMapDrawnWhole = on);

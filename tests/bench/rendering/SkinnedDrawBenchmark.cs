@@ -83,6 +83,10 @@ public sealed class SkinnedDrawBenchmark : IBenchmark
         {
             m_Window = NativeWindow.Create("bench", 1280, 720);
             m_Window.VSync = false;
+            // The window hooks into the bench's running loop, which steps while the program times its frames: left
+            // to it, each step after a bare frame moved the tubes would draw them again through the engine, on the
+            // processors the program is timed on.
+            m_Window.Device.Suspended = true;
             (m_Meshes, m_Bones, m_Camera) = BuildScene(figures, triangles);
             m_Loop = new BareLoop(m_Window.Device.Gl, m_Meshes, m_Bones, m_Camera);
             Frames(WarmUp);

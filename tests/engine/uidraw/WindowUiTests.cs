@@ -301,6 +301,91 @@ public sealed class WindowUiTests : IDisposable
         m_Loop.Step(0.016f);
     }
 
+    // A short name in a wide box over its pill, as a badge's: the quad covers the pill, not the name's whole box,
+    // and once the name fades out over a player afar and its pill is hidden with it, nothing. Covering the whole
+    // boxes again, as before, the window shows the same both times.
+    [DisplayFact]
+    public void A_world_canvas_quad_covers_a_text_s_lines_and_not_one_faded_out_and_shows_what_its_boxes_showed()
+    {
+        m_Window = NativeWindow.Create("ui", 320, 180);
+        m_Window.Attach(m_Loop);
+        using var presenter = new UiPresenter();
+        using var attached = presenter.Attach(m_Window.Device);
+        var textures = presenter.WorldTextures!;
+        // Near enough that the canvas's texture is seen larger than its own size, through its first level alone.
+        var camera = new Node("Camera") { Tag = Camera.MainCameraTag, LocalPosition = new Vector3(0, 1, -0.6f) };
+        camera.AddComponent<Camera>();
+        var badge = Badge("Badge");
+        badge.Node.LocalPosition = new Vector3(0, 1, 0);
+        var pill = new Node("Pill", badge.Node).AddComponent<Image>();
+        pill.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f),
+            Vector2.Zero, new Vector2(40, 20));
+        pill.Color = Color.FromHex("#FF8A3D");
+        var name = new Node("Name", badge.Node).AddComponent<Text>();
+        name.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f),
+            Vector2.Zero, new Vector2(90, 16));
+        name.Value = "Ada";
+        name.FontSize = 10;
+        name.Alignment = TextAnchor.MiddleCenter;
+        name.Color = Color.FromHex("#202020");
+        var quad = () => Extent(textures.DisplayOf(badge)!.Node.GetComponent<MeshFilter>()!.SharedMesh!.Vertices);
+        Texture2D Frames()
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                // A camera that moves by a hair draws each frame anew, drawn canvases or not.
+                camera.LocalPosition += new Vector3(0.00001f, 0, 0);
+                m_Loop.Step(0.016f);
+            }
+            return Screenshot.Capture();
+        }
+        Texture2D WithWholeBoxes(Func<(Vector3 Min, Vector3 Max), bool> covers, string what)
+        {
+            textures.CoversWholeBoxes = true;
+            presenter.RedrawWorldCanvases();
+            var whole = Frames();
+            Assert.True(covers(quad()), $"{what}: the quad over the whole boxes {quad()}");
+            textures.CoversWholeBoxes = false;
+            presenter.RedrawWorldCanvases();
+            return whole;
+        }
+        // The quad's corners stand elsewhere either way, so the pill's rim may blend a level or two otherwise; a
+        // pill or name cut short, or a margin that shows, is far more.
+        static int Apart(Texture2D a, Texture2D b)
+        {
+            var apart = 0;
+            for (var y = 0; y < 180; y++)
+            {
+                for (var x = 0; x < 320; x++)
+                {
+                    var (p, q) = ((Color32)a.GetPixel(x, y), (Color32)b.GetPixel(x, y));
+                    apart += Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B))) > 2
+                        ? 1 : 0;
+                }
+            }
+            return apart;
+        }
+
+        // The pill spans -20..20 canvas units and the name's box -45..45; the margin is 4 units either side.
+        var shown = Frames();
+        var (min, max) = quad();
+        Assert.True(min.X >= -25f && max.X <= 25f && max.X - min.X >= 40f, $"the shown badge's quad {min}..{max}");
+        var shownWhole = WithWholeBoxes(q => q.Min.X <= -45f && q.Max.X >= 45f, "shown");
+        Assert.True(Apart(shown, shownWhole) == 0, $"{Apart(shown, shownWhole)} pixels apart shown");
+
+        name.Color = name.Color.WithAlpha(0f);
+        pill.Enabled = false;
+        var faded = Frames();
+        (min, max) = quad();
+        Assert.True(max.X - min.X <= 0f && max.Y - min.Y <= 0f, $"the faded badge's quad {min}..{max}");
+        var fadedWhole = WithWholeBoxes(q => q.Max.X - q.Min.X >= 90f, "faded");
+        Assert.True(Apart(faded, fadedWhole) == 0, $"{Apart(faded, fadedWhole)} pixels apart faded");
+        Assert.True(Apart(faded, shown) > 1000, $"the shown badge is {Apart(faded, shown)} pixels apart from none");
+        foreach (var node in new[] { camera, badge.Node })
+            EngineObject.Destroy(node);
+        m_Loop.Step(0.016f);
+    }
+
     // A grey board stands between the camera and the sign, covering it whole: a sign in the scene is hidden, a
     // label over the scene is seen over the board.
     [DisplayTheory]

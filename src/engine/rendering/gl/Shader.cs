@@ -162,7 +162,9 @@ public sealed class Shader
         var leftOut = RenderSettings.LitPixelPartsLeftOut;
         var asBefore = RenderSettings.LitPixelsAsBefore;
         var verticesAsBefore = RenderSettings.LitVerticesAsBefore;
-        var settings = (int)leftOut << 3 | (verticesAsBefore ? 4 : 0) | (asBefore ? 2 : 0) | (fourTaps ? 1 : 0);
+        var skyAsBefore = RenderSettings.SkyPixelsAsBefore;
+        var settings = (int)leftOut << 4 | (skyAsBefore ? 8 : 0) | (verticesAsBefore ? 4 : 0) | (asBefore ? 2 : 0) |
+                       (fourTaps ? 1 : 0);
         if (!m_Programs.TryGetValue(settings, out var programs))
             m_Programs[settings] = programs = new Dictionary<string, ShaderProgram?>(StringComparer.Ordinal);
         if (programs.TryGetValue(keywordKey, out var program))
@@ -176,6 +178,8 @@ public sealed class Shader
             defines += "#define LIT_PIXELS_AS_BEFORE\n";
         if (verticesAsBefore)
             defines += "#define LIT_VERTICES_AS_BEFORE\n";
+        if (skyAsBefore)
+            defines += "#define SKY_PIXELS_AS_BEFORE\n";
         foreach (var (part, define) in s_LeftOutDefines)
         {
             if ((leftOut & part) != 0)

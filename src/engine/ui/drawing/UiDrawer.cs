@@ -18,6 +18,7 @@ public sealed class UiDrawer
     private Matrix4x4 m_WorldToFrame;
     private float m_FrameHeight;
     private bool m_Bounding;
+    private bool m_BoundsWholeBoxes;
     private List<DrawnGraphic>? m_Survey;
     private long m_ClipKey;
     private SKRectI m_InnerClip;
@@ -92,13 +93,16 @@ public sealed class UiDrawer
 
     /// <summary>
     /// Draws a world-space canvas into a texture target: its rectangle fills the target at
-    /// <paramref name="pixelsPerUnit"/> pixels per canvas unit.
+    /// <paramref name="pixelsPerUnit"/> pixels per canvas unit. <see cref="DrawnBounds"/> counts what each graphic
+    /// draws over (<see cref="Graphic.InkExtent"/>; nothing for one that draws nothing, which is left out), or
+    /// each graphic's whole box with <paramref name="boundsWholeBoxes"/>, as before.
     /// </summary>
-    public void DrawWorldCanvas(Canvas canvas, SKCanvas target, float pixelsPerUnit)
+    public void DrawWorldCanvas(Canvas canvas, SKCanvas target, float pixelsPerUnit, bool boundsWholeBoxes = false)
     {
         GraphicsDrawn = 0;
         DrawnBounds = SKRect.Empty;
         m_Bounding = true;
+        m_BoundsWholeBoxes = boundsWholeBoxes;
         var rect = canvas.Rect.Rect;
         var toFrame = canvas.Node.WorldToLocal * Matrix4x4.CreateTranslation(-rect.X, -rect.Y, 0) *
                       Matrix4x4.CreateScale(pixelsPerUnit, pixelsPerUnit, 1);
@@ -301,7 +305,18 @@ public sealed class UiDrawer
                 return;
             }
             if (m_Bounding)
-                Bound(target, box);
+            {
+                if (m_BoundsWholeBoxes)
+                    Bound(target, SKRect.Create(0, 0, box.Width, box.Height));
+                else
+                {
+                    // A name faded out over a far player leaves its canvas's pixels as they were, and a short name
+                    // leaves most of its wide box empty: the quad that shows the canvas need not cover either.
+                    if (graphic.DrawsNothing(alpha))
+                        return;
+                    Bound(target, graphic.InkExtent(box.Width, box.Height));
+                }
+            }
             graphic.OnDraw(target, alpha);
             GraphicsDrawn++;
         }
@@ -339,9 +354,11 @@ public sealed class UiDrawer
         });
     }
 
-    private void Bound(SKCanvas target, Rect box)
+    private void Bound(SKCanvas target, SKRect extent)
     {
-        var drawn = target.TotalMatrix.MapRect(SKRect.Create(0, 0, box.Width, box.Height));
+        if (extent.IsEmpty)
+            return;
+        var drawn = target.TotalMatrix.MapRect(extent);
         drawn.Inflate(BoundsMargin, BoundsMargin);
         var clip = target.DeviceClipBounds;
         if (!drawn.IntersectsWith(clip))

@@ -326,7 +326,7 @@ public sealed class UiPresenter : IDisposable
             textures.PixelSizeOf(canvas) is not var (width, height))
             return false;
         using (var nothing = new SKNoDrawCanvas(width, height))
-            m_Drawer.DrawWorldCanvas(canvas, nothing, WorldPixelsPerUnit);
+            m_Drawer.DrawWorldCanvas(canvas, nothing, WorldPixelsPerUnit, textures.CoversWholeBoxes);
         if (!m_Drawer.DrawnBounds.IsEmpty)
             return false;
         textures.Drawn(canvas, SKRect.Empty);
@@ -359,7 +359,8 @@ public sealed class UiPresenter : IDisposable
             if (surfaceFor(canvas) is not { } surface)
                 continue;
             surface.Canvas.Clear(SKColors.Transparent);
-            m_Drawer.DrawWorldCanvas(canvas, surface.Canvas, WorldPixelsPerUnit);
+            m_Drawer.DrawWorldCanvas(canvas, surface.Canvas, WorldPixelsPerUnit,
+                WorldTextures?.CoversWholeBoxes == true);
             surface.Canvas.Flush();
             WorldTextures?.Drawn(canvas, m_Drawer.DrawnBounds);
             m_WorldSignatures[canvas] = signature;

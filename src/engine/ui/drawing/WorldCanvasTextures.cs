@@ -84,6 +84,13 @@ public sealed class WorldCanvasTextures : IDisposable
     public TimeSpan StorageIdleLimit { get; set; } = TimeSpan.FromSeconds(2);
 
     /// <summary>
+    /// Whether a quad covers its canvas's graphics' whole boxes, as before it covered what they draw over alone:
+    /// a short name's wide box, and a name faded out over a player afar whose pill is hidden with it. Only a
+    /// measure of what those transparent margins cost sets it; it counts from each canvas's next drawing.
+    /// </summary>
+    public bool CoversWholeBoxes { get; set; }
+
+    /// <summary>
     /// Whether each quad covers only what its canvas's drawing covered (the default), or the whole rectangle, to
     /// measure what the cropping saves.
     /// </summary>

@@ -246,6 +246,9 @@ public class Text : Graphic, ITextTarget, ILayoutElement
         Layout.Draw(canvas, paint, DrawColor(alpha), spanTint, m_LinkColors.Count > 0 ? m_LinkColors : null);
     }
 
+    // Every colour a text draws with carries its own fade times the text's: one faded out draws no pixel.
+    protected internal override bool DrawsNothing(float alpha) => TextLayout.ToSk(DrawColor(alpha)).Alpha == 0;
+
     // Text left to overflow runs past the box, and a line's glyphs may reach past its advances (italics, marks).
     protected internal override SKRect DrawExtent(float width, float height)
     {
@@ -253,6 +256,25 @@ public class Text : Graphic, ITextTarget, ILayoutElement
         var layout = Layout;
         foreach (var line in layout.Lines)
             extent.Union(SKRect.Create(line.X, line.Top, line.Width, line.Height));
+        var reach = layout.Settings.FontSize * 0.5f;
+        extent.Inflate(reach, reach);
+        return extent;
+    }
+
+    // The lines alone, with the glyphs' reach past them: a short name centred in a wide box leaves the rest empty.
+    protected internal override SKRect InkExtent(float width, float height)
+    {
+        var layout = Layout;
+        var extent = SKRect.Empty;
+        foreach (var line in layout.Lines)
+        {
+            if (line.Width <= 0)
+                continue;
+            var box = SKRect.Create(line.X, line.Top, line.Width, line.Height);
+            extent = extent.IsEmpty ? box : SKRect.Union(extent, box);
+        }
+        if (extent.IsEmpty)
+            return extent;
         var reach = layout.Settings.FontSize * 0.5f;
         extent.Inflate(reach, reach);
         return extent;
