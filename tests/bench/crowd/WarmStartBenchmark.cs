@@ -324,8 +324,9 @@ public sealed class WarmStartBenchmark : IBenchmark
 
     // The program's switches back to the start as it was: the avatar parts made ahead with their textures painted
     // through arrays of float colours, whose garbage brought on the collector's full collections as the program
-    // started. TIVRA_BENCH_AS_BEFORE_FRAMES=1 also puts back the frames the road waited before (the round before's
-    // switch), and TIVRA_BENCH_AS_BEFORE_COMPILED=1 the bindings' lambdas compiled as they are declared and the JSON
+    // started, and the switch from Landing to Home waiting a frame more between the unload and the build.
+    // TIVRA_BENCH_AS_BEFORE_FRAMES=1 also puts back the frames the road waited before (the round before's switch),
+    // and TIVRA_BENCH_AS_BEFORE_COMPILED=1 the bindings' lambdas compiled as they are declared and the JSON
     // serializer's and reflection's emitted code (the one before that). TIVRA_BENCH_AS_BEFORE_SWITCHES, a list of
     // NAME=value pairs split by commas, gives the as-before starts those variables in place of all of these: a
     // runtime setting (DOTNET_...) timed in turns with the program as it is.
@@ -339,7 +340,11 @@ public sealed class WarmStartBenchmark : IBenchmark
                 .Select(pair => pair.Split('=', 2))
                 .ToDictionary(pair => pair[0], pair => pair.Length > 1 ? pair[1] : "");
         }
-        var switches = new Dictionary<string, string> { ["TIVRA_BENCH_PAINT_THROUGH_COLOURS"] = "1" };
+        var switches = new Dictionary<string, string>
+        {
+            ["TIVRA_BENCH_PAINT_THROUGH_COLOURS"] = "1",
+            ["TIVRA_BENCH_SWITCH_FRAME_AS_BEFORE"] = "1",
+        };
         if (Environment.GetEnvironmentVariable("TIVRA_BENCH_AS_BEFORE_FRAMES") == "1")
             switches["TIVRA_BENCH_LANDING_FRAMES_AS_BEFORE"] = "1";
         if (Environment.GetEnvironmentVariable("TIVRA_BENCH_AS_BEFORE_COMPILED") == "1")

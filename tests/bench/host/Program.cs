@@ -39,6 +39,9 @@ if (Environment.GetEnvironmentVariable(HostChannel.LandingFramesAsBeforeVariable
 // the first scene on.
 if (Environment.GetEnvironmentVariable(HostChannel.PaintThroughColoursVariable) == "1")
     Tivra.Content.Avatars.AvatarParts.PaintsThroughColours = true;
+// A scene's load right after another's unload waiting a frame more before its build, as it did.
+if (Environment.GetEnvironmentVariable(HostChannel.SwitchFrameAsBeforeVariable) == "1")
+    SceneManager.WaitsAfterUnload = true;
 // The own avatar's cache file compressed on a worker of the thread pool, as before it had a thread of its own: set at
 // the start, since the avatar is saved on the way in.
 if (Environment.GetEnvironmentVariable(HostChannel.CacheWriteOnPoolVariable) == "1")
