@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 
@@ -7,20 +8,30 @@ namespace Tivra.Content.Avatars;
 internal static class Paint
 {
     /// <summary>A texture whose texel at (u, v), 0 to 1 from the bottom left, is <paramref name="shade"/>.</summary>
+    /// <remarks>
+    /// The texels go straight into the texture's own bytes. An array of float colours in between was four times the
+    /// texture in passing garbage, on the large-object heap from 128 texels a side: the parts made ahead as the
+    /// program starts left some 35 MB of it, and each few megabytes brought on a full collection.
+    /// </remarks>
     public static Texture2D Texture(string name, int size, Func<float, float, Color> shade)
     {
         var texture = new Texture2D(size, size) { Name = name };
-        var pixels = new Color[size * size];
+        var staged = AvatarParts.PaintsThroughColours ? new Color[size * size] : null;
+        var pixels = MemoryMarshal.Cast<byte, Color32>(texture.GetRawTextureData());
         for (var y = 0; y < size; y++)
         {
             for (var x = 0; x < size; x++)
             {
                 var c = shade((x + 0.5f) / size, (y + 0.5f) / size);
-                pixels[y * size + x] = new Color(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f),
-                    Math.Clamp(c.B, 0f, 1f));
+                var texel = new Color(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f));
+                if (staged is null)
+                    pixels[y * size + x] = texel;
+                else
+                    staged[y * size + x] = texel;
             }
         }
-        texture.SetPixels(pixels);
+        if (staged is not null)
+            texture.SetPixels(staged);
         texture.Apply();
         return texture;
     }

@@ -2,7 +2,8 @@ namespace Tivra.Engine;
 
 /// <summary>
 /// Loads scenes by key, additively, and keeps the active scene that takes new root nodes. A load never completes
-/// synchronously: the scene is built this frame, activated in the next, and only then is the task done.
+/// synchronously: the scene is built in the next frame (at once when asked as an unload's wait ends), activated in
+/// the frame after its build, and only then is the task done.
 /// </summary>
 public static class SceneManager
 {
@@ -14,6 +15,12 @@ public static class SceneManager
     public static Scene Persistent => S.Persistent;
 
     public static IReadOnlyList<Scene> Loaded => S.Loaded;
+
+    /// <summary>
+    /// Whether a load right after an unload's wait waits a frame more before it builds, as it did; off by default,
+    /// on to time a switch the way it was.
+    /// </summary>
+    public static bool WaitsAfterUnload { get; set; }
 
     public static event Action<Scene>? SceneLoaded;
     public static event Action<Scene>? SceneUnloaded;
@@ -58,7 +65,11 @@ public static class SceneManager
     {
         if (!Templates.TryGetScene(key, out var build))
             throw new KeyNotFoundException($"No scene is registered under the key '{key}'.");
-        await EngineLoop.NextFrame();
+        // A load asked in the frame an unload's wait ended (a switch from one scene to the next) builds at once:
+        // that wait has already let what the old scene destroyed go, and the frame after the build still comes
+        // before the new scene is active.
+        if (S.UnloadWaitEnded != Time.FrameCount || WaitsAfterUnload)
+            await EngineLoop.NextFrame();
         cancellationToken.ThrowIfCancellationRequested();
         if (!additive)
         {
@@ -113,6 +124,7 @@ public static class SceneManager
         scene.DestroyAll();
         SceneUnloaded?.Invoke(scene);
         await EngineLoop.NextFrame();
+        S.UnloadWaitEnded = Time.FrameCount;
     }
 
     internal sealed class State
@@ -130,6 +142,9 @@ public static class SceneManager
         public List<Scene> Loaded { get; }
         public Scene Active { get; set; }
         public Scene? Building { get; set; }
+
+        /// <summary>The frame the last unload's wait ended in.</summary>
+        public int UnloadWaitEnded { get; set; } = -1;
 
         // Newest first, the persistent scene last: a scene's nodes may still use, as they go, what lives in the
         // scenes before them, above all the program-wide services of the persistent one.

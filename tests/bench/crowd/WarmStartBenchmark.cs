@@ -163,6 +163,13 @@ public sealed class WarmStartBenchmark : IBenchmark
                 (double)l.JitMethods)]));
             yield return ($"warm_start_lobby_{side}jit_main_thread_median_ms", Median([.. starts.Select(l =>
                 l.JitMainMs)]));
+            // The collector's up to Home: its collections (all, and the full ones), the time it held the threads,
+            // and what every thread and the main one allocated.
+            foreach (var (name, field) in s_Collector)
+            {
+                yield return ($"warm_start_lobby_{side}{name}_median", Median([.. starts.Select(l =>
+                    l.Collector.GetValueOrDefault(field, double.NaN))]));
+            }
         }
     }
 
@@ -176,7 +183,7 @@ public sealed class WarmStartBenchmark : IBenchmark
     internal sealed record StartSteps(IReadOnlyList<(string Name, double At)> Ends, double JitMs, double JitMainMs,
         int JitMethods, int HttpRequests, double HttpMs, double WatchMs,
         IReadOnlyList<(string Name, double At)> MainCpuAt, double MainRunQueueMs, int Frame, double Scene,
-        string Shown, IReadOnlyDictionary<string, double> HomeMarks)
+        string Shown, IReadOnlyDictionary<string, double> HomeMarks, IReadOnlyDictionary<string, double> Collector)
     {
         public double Lobby => Ends[^1].At;
 
@@ -216,6 +223,16 @@ public sealed class WarmStartBenchmark : IBenchmark
 
     private static string HomeRoads(List<StartSteps> starts) => string.Join(", ", starts.Select(l => string.Join("/",
         s_HomeMarks.Select(m => m.Name).Append("on_screen").Select(mark => l.FromHome(mark).ToString("0")))));
+
+    // The collector's figures the host says with Home's mark, by the name printed.
+    private static readonly (string Name, string Field)[] s_Collector =
+    [
+        ("gc_collections", "gcCount"),
+        ("gc_full_collections", "gcFullCount"),
+        ("gc_pause_ms", "gcPauseMs"),
+        ("allocated_mb", "allocatedMb"),
+        ("main_thread_allocated_mb", "mainAllocatedMb"),
+    ];
 
     // What the program logs in Home's launch, which overlap: the list may stand before the page is up.
     private static readonly (string Name, string Logged)[] s_HomeMarks =
@@ -300,17 +317,36 @@ public sealed class WarmStartBenchmark : IBenchmark
             (int)home["httpRequests"]!, (double)home["httpMs"]!, (double)home["watchMs"]!, cpuAt,
             (double?)home["mainRunQueueMs"] ?? double.NaN, (int?)home["frame"] ?? -1, sceneAt.TotalMilliseconds,
             $"its scene at frame {scene?["frame"]}, {home["tab"]}, {home["content"]}, "
-            + ((bool?)home["bare"] == true ? "bare" : "a prompt over it"), homeMarks);
+            + ((bool?)home["bare"] == true ? "bare" : "a prompt over it"), homeMarks,
+            s_Collector.Where(c => home[c.Field] is not null)
+                .ToDictionary(c => c.Field, c => (double)home[c.Field]!));
     }
 
-    // The program's switch back to the start's road as it was: the frames its steps waited before they were taken
-    // out. TIVRA_BENCH_AS_BEFORE_COMPILED=1 also puts back the bindings' lambdas compiled as they are declared and
-    // the JSON serializer's and reflection's emitted code, the round before's switches.
+    // The program's switches back to the start as it was: the avatar parts made ahead with their textures painted
+    // through arrays of float colours, whose garbage brought on the collector's full collections as the program
+    // started, and the switch from Landing to Home waiting a frame more between the unload and the build.
+    // TIVRA_BENCH_AS_BEFORE_FRAMES=1 also puts back the frames the road waited before (the round before's switch),
+    // and TIVRA_BENCH_AS_BEFORE_COMPILED=1 the bindings' lambdas compiled as they are declared and the JSON
+    // serializer's and reflection's emitted code (the one before that). TIVRA_BENCH_AS_BEFORE_SWITCHES, a list of
+    // NAME=value pairs split by commas, gives the as-before starts those variables in place of all of these: a
+    // runtime setting (DOTNET_...) timed in turns with the program as it is.
     private static readonly Dictionary<string, string> s_AsBefore = AsBefore();
 
     private static Dictionary<string, string> AsBefore()
     {
-        var switches = new Dictionary<string, string> { ["TIVRA_BENCH_LANDING_FRAMES_AS_BEFORE"] = "1" };
+        if (Environment.GetEnvironmentVariable("TIVRA_BENCH_AS_BEFORE_SWITCHES") is { Length: > 0 } given)
+        {
+            return given.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+                .Select(pair => pair.Split('=', 2))
+                .ToDictionary(pair => pair[0], pair => pair.Length > 1 ? pair[1] : "");
+        }
+        var switches = new Dictionary<string, string>
+        {
+            ["TIVRA_BENCH_PAINT_THROUGH_COLOURS"] = "1",
+            ["TIVRA_BENCH_SWITCH_FRAME_AS_BEFORE"] = "1",
+        };
+        if (Environment.GetEnvironmentVariable("TIVRA_BENCH_AS_BEFORE_FRAMES") == "1")
+            switches["TIVRA_BENCH_LANDING_FRAMES_AS_BEFORE"] = "1";
         if (Environment.GetEnvironmentVariable("TIVRA_BENCH_AS_BEFORE_COMPILED") == "1")
         {
             switches["TIVRA_BENCH_BINDINGS_AS_BEFORE"] = "1";

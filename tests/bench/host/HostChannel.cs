@@ -49,6 +49,18 @@ internal sealed class HostChannel
     /// </summary>
     public const string LandingFramesAsBeforeVariable = "TIVRA_BENCH_LANDING_FRAMES_AS_BEFORE";
 
+    /// <summary>
+    /// Set to 1: the avatar parts' generated textures are painted into arrays of float colours first and copied into
+    /// their bytes after, as they were, as the parts are made ahead on a worker from the start.
+    /// </summary>
+    public const string PaintThroughColoursVariable = "TIVRA_BENCH_PAINT_THROUGH_COLOURS";
+
+    /// <summary>
+    /// Set to 1: a scene loaded right after another's unload (an activity replaced by the next) waits a frame more
+    /// before it is built, as it did.
+    /// </summary>
+    public const string SwitchFrameAsBeforeVariable = "TIVRA_BENCH_SWITCH_FRAME_AS_BEFORE";
+
     /// <summary>Set to 1: the avatar's cache file is compressed on a worker of the thread pool, as it was.</summary>
     public const string CacheWriteOnPoolVariable = "TIVRA_BENCH_CACHE_WRITE_ON_POOL";
 

@@ -35,6 +35,13 @@ if (Environment.GetEnvironmentVariable(HostChannel.LandingFramesAsBeforeVariable
     Tivra.Client.Services.Content.AddressableTextMeshProManager.LoadsOneAfterOther = true;
     Tivra.Client.Screens.Startup.LoginViewModel_Default.PausesUnseen = true;
 }
+// The avatar parts' textures painted through arrays of float colours, as they were: the parts are made ahead from
+// the first scene on.
+if (Environment.GetEnvironmentVariable(HostChannel.PaintThroughColoursVariable) == "1")
+    Tivra.Content.Avatars.AvatarParts.PaintsThroughColours = true;
+// A scene's load right after another's unload waiting a frame more before its build, as it did.
+if (Environment.GetEnvironmentVariable(HostChannel.SwitchFrameAsBeforeVariable) == "1")
+    SceneManager.WaitsAfterUnload = true;
 // The own avatar's cache file compressed on a worker of the thread pool, as before it had a thread of its own: set at
 // the start, since the avatar is saved on the way in.
 if (Environment.GetEnvironmentVariable(HostChannel.CacheWriteOnPoolVariable) == "1")

@@ -7,8 +7,9 @@ namespace Tivra.Bench.Host;
 
 /// <summary>
 /// What a start has spent so far, said with each of its marks: the time the JIT compiler took (on every thread)
-/// and on the main thread, and the methods it compiled, the HTTP requests this process finished with their summed
-/// durations, and the main thread's own time on a processor and waiting in the run queue for one.
+/// and on the main thread, and the methods it compiled, the collector's collections, the time it held the threads and
+/// what they allocated, the HTTP requests this process finished with their summed durations, and the main thread's
+/// own time on a processor and waiting in the run queue for one.
 /// </summary>
 internal static class StartMarks
 {
@@ -47,6 +48,12 @@ internal static class StartMarks
         body["jitMethods"] = JitInfo.GetCompiledMethodCount(currentThread: false);
         // The marks are said on the main thread: what it waited for the compiler, without the background tier's.
         body["jitMainMs"] = JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds;
+        // The collector's work so far: its collections, the time it held every thread, and what was allocated.
+        body["gcCount"] = GC.CollectionCount(0);
+        body["gcFullCount"] = GC.CollectionCount(2);
+        body["gcPauseMs"] = GC.GetTotalPauseDuration().TotalMilliseconds;
+        body["allocatedMb"] = GC.GetTotalAllocatedBytes() / 1e6;
+        body["mainAllocatedMb"] = GC.GetAllocatedBytesForCurrentThread() / 1e6;
         lock (s_Lock)
         {
             body["httpRequests"] = s_Requests;

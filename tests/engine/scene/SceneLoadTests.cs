@@ -88,6 +88,77 @@ public sealed class SceneLoadTests : IDisposable
         Assert.False(s_BrokenMesh!.IsAlive);
     }
 
+    private static Node? s_LeftBehind;
+    private static (int Frame, bool LeftBehindGone)? s_NextBuilt;
+
+    // The scene switched from: as it goes, its root lets go of another node the usual way, at the frame's end.
+    [Template("Tests/Scenes/Left")]
+    private static void BuildLeft(Engine.Scene scene) => new Node("LeftRoot").AddComponent<LetsGo>();
+
+    [Template("Tests/Scenes/Next")]
+    private static void BuildNext(Engine.Scene scene)
+    {
+        s_NextBuilt = (Time.FrameCount, !s_LeftBehind.IsAlive());
+        _ = new Node("NextRoot");
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 2)]
+    public void A_load_right_after_an_unload_builds_once_what_the_old_scene_let_go_is_gone(bool asBefore,
+        int framesToBuild)
+    {
+        SceneManager.WaitsAfterUnload = asBefore;
+        try
+        {
+            var left = Run(SceneManager.LoadAsync("Tests/Scenes/Left"));
+            s_LeftBehind = new Node("LeftBehind");
+            s_LeftBehind.DontDestroyOnLoad();
+            s_NextBuilt = null;
+            // Asked within a frame, as an activity's switch is: what the unload let go goes at that frame's end.
+            var asked = -1;
+            Task<Engine.Scene>? switching = null;
+            m_Loop.Context.Post(_ =>
+            {
+                asked = Time.FrameCount;
+                switching = Switch(left);
+            }, null);
+            m_Loop.Step(0.016f);
+
+            var next = Run(switching!);
+
+            Assert.Equal((asked + framesToBuild, true), s_NextBuilt);
+            Assert.Equal("NextRoot", Assert.Single(next.Roots).Name);
+        }
+        finally
+        {
+            SceneManager.WaitsAfterUnload = false;
+        }
+
+        static async Task<Engine.Scene> Switch(Engine.Scene from)
+        {
+            await SceneManager.UnloadAsync(from);
+            return await SceneManager.LoadAsync("Tests/Scenes/Next");
+        }
+    }
+
+    [Fact]
+    public void A_load_asked_in_a_frame_no_unload_ended_in_still_builds_in_the_next()
+    {
+        var asked = Time.FrameCount;
+        s_NextBuilt = null;
+        s_LeftBehind = null;
+        var task = SceneManager.LoadAsync("Tests/Scenes/Next");
+        Assert.Null(s_NextBuilt);
+        Run(task);
+        Assert.Equal(asked + 1, s_NextBuilt?.Frame);
+    }
+
+    private sealed class LetsGo : Component
+    {
+        protected override void OnDestroy() => EngineObject.Destroy(s_LeftBehind);
+    }
+
     private sealed class GoneInOrder : Component
     {
         public static readonly List<string> Names = [];
