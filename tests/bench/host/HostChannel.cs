@@ -61,12 +61,6 @@ internal sealed class HostChannel
     /// </summary>
     public const string SwitchFrameAsBeforeVariable = "TIVRA_BENCH_SWITCH_FRAME_AS_BEFORE";
 
-    /// <summary>
-    /// Set to 1: Home's services' settings load as Home launches, as they did, rather than from the moment the kept
-    /// session's sign-in knows the road goes Home.
-    /// </summary>
-    public const string HomeSettingsAsBeforeVariable = "TIVRA_BENCH_HOME_SETTINGS_AS_BEFORE";
-
     /// <summary>Set to 1: the avatar's cache file is compressed on a worker of the thread pool, as it was.</summary>
     public const string CacheWriteOnPoolVariable = "TIVRA_BENCH_CACHE_WRITE_ON_POOL";
 

@@ -92,40 +92,6 @@ public sealed class HomeActivityTests : IDisposable
         Assert.Equal(roomAsked, failed.targetRoomId);
     }
 
-    // The sign-in begins the settings' load once it knows the road goes Home: the launch takes that load rather
-    // than loading again, its page still waits for it, and a failure in it is told as the launch's own. Reached
-    // with nothing loaded ahead (from a room), the launch loads them itself.
-    [Theory]
-    [InlineData(true, false)]
-    [InlineData(true, true)]
-    [InlineData(false, false)]
-    public void A_launch_takes_the_settings_loaded_ahead_and_waits_for_them(bool ahead, bool fails)
-    {
-        using var main = MainThreadScope.Enter(m_Stage.Loop);
-        using var log = new LogCapture();
-        var decorations = new HeldDecorationSettings();
-        m_Services.Add<DecorationManager>(decorations);
-        if (ahead)
-            Assert.NotNull(LobbySettingsAhead.Start(Context.Application));
-        Assert.Equal(ahead ? 1 : 0, decorations.Loads);
-
-        Arrive(null);
-        m_Stage.Step(30);
-        Assert.Equal(1, decorations.Loads);
-        Assert.Empty(m_Cover.Calls);
-        Assert.Null(Context.Application.Container.Resolve<LobbySettingsAhead>());
-        if (fails)
-            decorations.Fail();
-        else
-            decorations.Finish();
-        for (var i = 0; i < 200 && m_Cover.Calls.Count == 0; i++)
-            m_Stage.Step();
-
-        Assert.Equal(["finish"], m_Cover.Calls);
-        Assert.Equal(1, decorations.Loads);
-        Assert.Equal(fails, log.Has(LogLevel.Error, "Loading settings failed: Loader"));
-    }
-
     [Fact]
     public void A_failure_code_the_table_does_not_list_gets_the_report_dialog_of_its_default_terms()
     {

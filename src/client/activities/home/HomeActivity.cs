@@ -1,5 +1,4 @@
 using Tivra.Client.App;
-using Tivra.Client.App.Shell.Home;
 using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Infrastructure.Diagnostics;
 using Tivra.Client.Infrastructure.Dialogs;
@@ -11,6 +10,7 @@ using Tivra.Client.Services.Permission;
 using Tivra.Client.Services.Redeem;
 using Tivra.Client.Settings;
 using Tivra.Client.Space;
+using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine.Binding;
 using Tivra.Platform.AppServices.Diagnostics;
@@ -30,7 +30,6 @@ public sealed class HomeActivity : IDisposable
 
     private readonly HomeBindingServiceBundleBase m_BindingServiceBundle;
     private readonly CancellationTokenSource m_FinishCancellationSource = new();
-    private readonly Context m_Context;
 #pragma warning disable IDE1006 // given name
     private WaitingBoard? waitingBoard;
 #pragma warning restore IDE1006
@@ -39,7 +38,6 @@ public sealed class HomeActivity : IDisposable
         ILog logger)
     {
         Logger = logger;
-        m_Context = context;
         m_BindingServiceBundle = bindingServiceBundle;
         m_BindingServiceBundle.Start();
         Messenger = context.GetService<IMessenger>() ?? Engine.Binding.Messenger.Default;
@@ -102,15 +100,32 @@ public sealed class HomeActivity : IDisposable
     }
 
     /// <summary>
-    /// Loads the five services' settings together, or takes their load the sign-in began ahead. A failed load is
-    /// logged and the lobby goes on without it.
+    /// Loads the five services' settings together. A failed load is logged and the lobby goes on without it.
     /// </summary>
     public async Task LoadServiceAssets()
     {
-        var load = LobbySettingsAhead.TakeFrom(m_Context) ?? LobbySettingsAhead.LoadAll(LobbySettingsAhead.Loaders(
-            TimelineMotionManager, RedeemCodeService, DecorationManager, SketchfabService, RoleConfigManager));
-        foreach (var failure in await load)
-            Logger.Error("Loading settings failed: " + failure.Loader, failure.Error);
+        IAddressableAssetLoader?[] loaders =
+        [
+            TimelineMotionManager?.GetSettingsLoader(),
+            RedeemCodeService?.GetSettingsLoader(),
+            DecorationManager?.GetSettingsLoader(),
+            SketchfabService?.GetSettingsLoader(),
+            RoleConfigManager?.GetSettingsLoader(),
+        ];
+        var loads = loaders.OfType<IAddressableAssetLoader>().Select(LoadOne).ToArray();
+        await Task.WhenAll(loads);
+    }
+
+    private async Task LoadOne(IAddressableAssetLoader loader)
+    {
+        try
+        {
+            await loader.Load(CancellationToken.None);
+        }
+        catch (Exception e)
+        {
+            Logger.Error("Loading settings failed: " + loader.GetType().Name, e);
+        }
     }
 
     /// <summary>

@@ -1,8 +1,5 @@
 using Orvane.SDK.Client;
-using Tivra.Client.App.Shell.Home;
-using Tivra.Client.Objects.Decorations;
 using Tivra.Client.Screens.Startup;
-using Tivra.Client.Tests.App.Shell;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Platform.AppServices;
@@ -13,22 +10,8 @@ namespace Tivra.Client.Tests.Screens.Startup;
 public sealed class SignInWindowTests : IDisposable
 {
     private readonly StartupRig m_Rig = new();
-    private readonly HeldDecorationSettings m_Decorations = new();
 
-    public SignInWindowTests()
-    {
-        Context.Application.Container.Unregister<DecorationManager>();
-        Context.Application.Container.Register<DecorationManager>(m_Decorations);
-    }
-
-    public void Dispose()
-    {
-        Context.Application.Container.Unregister<DecorationManager>();
-        Context.Application.Container.Unregister<LobbySettingsAhead>();
-        m_Rig.Dispose();
-    }
-
-    private static LobbySettingsAhead? SettingsAhead => Context.Application.Container.Resolve<LobbySettingsAhead>();
+    public void Dispose() => m_Rig.Dispose();
 
     private LoginWindow_Default Open(Task? cover = null)
     {
@@ -77,8 +60,6 @@ public sealed class SignInWindowTests : IDisposable
             "the switch");
         Assert.Contains("-> " + target, Switch());
         Assert.Single(m_Rig.Users.Attempts);
-        // Only the road Home loads the lobby's settings ahead.
-        Assert.Equal(avatar && profile ? 1 : 0, m_Decorations.Loads);
     }
 
     // Landing makes the window while the start-up cover still fades: the sign-in starts at once, and the window,
@@ -102,9 +83,6 @@ public sealed class SignInWindowTests : IDisposable
         Assert.Empty(m_Rig.Dialogs());
         Assert.DoesNotContain(m_Rig.Lines,
             l => l.Message.StartsWith("ReplaceWithActivity, ", StringComparison.Ordinal));
-        // A kept session going Home loads the lobby's settings under the cover; a refused one loads nothing.
-        Assert.Equal(refused ? 0 : 1, m_Decorations.Loads);
-        Assert.Equal(!refused, SettingsAhead is { Pending: true });
 
         cover.SetResult();
         if (refused)
@@ -158,13 +136,10 @@ public sealed class SignInWindowTests : IDisposable
         m_Rig.Step(3);
         _ = window.Dismiss(ignoreAnimation: true);
         m_Rig.Step(3);
-        Assert.NotNull(SettingsAhead);
         cover.SetResult();
         m_Rig.Step(12);
         Assert.DoesNotContain(m_Rig.Lines,
             l => l.Message.StartsWith("ReplaceWithActivity, ", StringComparison.Ordinal));
-        // The settings begun for a lobby that never comes are let go: no later launch takes them.
-        Assert.Null(SettingsAhead);
     }
 
     [Fact]

@@ -1,6 +1,5 @@
 using Orvane.SDK.Client;
 using Tivra.Client.App;
-using Tivra.Client.App.Shell.Home;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.User;
@@ -27,7 +26,6 @@ public sealed class LoginViewModel_Default : ViewModelBase
     private readonly InteractionRequest<SignInResultContext> m_ShowErrorDialogRequest;
     private readonly InteractionRequest<SignInResultContext> m_ShowNoInternetDialogRequest;
     private CancellationTokenSource? m_LoginCancellationSource;
-    private LobbySettingsAhead? m_LobbySettings;
     private bool m_Disposed;
 
     public LoginViewModel_Default(IUserService userService, IAvatarService avatarService,
@@ -165,35 +163,20 @@ public sealed class LoginViewModel_Default : ViewModelBase
                 return;
             }
             var profile = await m_UserService.IsProfileCreated();
-            // The road goes Home: the lobby's settings load while the screen is still covered, for its launch.
-            if (profile)
-                m_LobbySettings = LobbySettingsAhead.Start(Context.Application);
             if (!await MayGoOn())
-            {
-                LetLobbySettingsGo();
                 return;
-            }
             if (profile)
             {
                 await StartupScreens.Activities().ReplaceWithHome(headset: false);
-                m_LobbySettings = null;
                 return;
             }
             m_CreateProfileRequest.Raise();
         }
         catch (Exception e)
         {
-            LetLobbySettingsGo();
             // The user stays on the sign-in window, whose button is enabled again.
             Logger.Error("GoToNextActivity failed", e);
         }
-    }
-
-    // A lobby that never launched leaves its settings' load to nobody: the next launch loads them anew.
-    private void LetLobbySettingsGo()
-    {
-        m_LobbySettings?.LetGo(Context.Application);
-        m_LobbySettings = null;
     }
 
     // After a wait for the screen, a view model whose window went meanwhile goes nowhere.
