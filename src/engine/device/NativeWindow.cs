@@ -1,11 +1,13 @@
 using System.Numerics;
 using SDL;
+using Tivra.Engine.Rendering;
 using static SDL.SDL3;
 
 namespace Tivra.Engine;
 
 /// <summary>
-/// The desktop window with its GL 3.3 core context (8 stencil bits, 4x multisampling when the driver has it, vsync).
+/// The desktop window with its GL 3.3 core context (8 stencil bits, one sample a pixel, vsync); the scene is drawn
+/// multisampled in a framebuffer of the device's and resolved into it before the screen's overlays.
 /// Each frame <see cref="PollEvents"/> hands every SDL event to <see cref="SdlEventReceived"/> and keeps the screen
 /// size and focus up to date; <see cref="Present"/> shows the drawn frame, if one was drawn. An orientation lock never
 /// resizes the window: the screen becomes the largest centred area of that shape, reported through
@@ -27,11 +29,12 @@ public sealed unsafe class NativeWindow : IDisposable
     // The GL context is current on the thread that opened the window, and only there can it be let go.
     private readonly int m_Thread = Environment.CurrentManagedThreadId;
 
-    private NativeWindow(SDL_Window* window, SDL_GLContextState* context, int samples, int stencil)
+    private NativeWindow(SDL_Window* window, SDL_GLContextState* context, int samples, int stencil,
+        int sceneSamples)
     {
         m_Window = window;
         m_Context = context;
-        Device = new GraphicsDevice(name => SDL_GL_GetProcAddress(name), samples, stencil);
+        Device = new GraphicsDevice(name => SDL_GL_GetProcAddress(name), samples, stencil, sceneSamples);
         VSync = true;
         Screen.OrientationRequested += OnOrientationRequested;
         UpdateDrawArea();
@@ -79,8 +82,9 @@ public sealed unsafe class NativeWindow : IDisposable
 
     /// <summary>
     /// Opens the window and its GL context, and hooks drawing into the current engine loop when there is one.
-    /// Throws <see cref="GraphicsUnavailableException"/> without a display or a GL 3.3 driver. The framebuffer has
-    /// <paramref name="samples"/> samples per pixel where the driver has them, and one otherwise.
+    /// Throws <see cref="GraphicsUnavailableException"/> without a display or a GL 3.3 driver. The scene is drawn
+    /// with <paramref name="samples"/> samples per pixel where the driver has them, and one otherwise; the window
+    /// itself has one, or the samples as well under <see cref="RenderSettings.MultisampledWindow"/>.
     /// </summary>
     public static NativeWindow Create(string title, int width, int height, bool visible = true, int samples = 4)
     {
@@ -90,8 +94,10 @@ public sealed unsafe class NativeWindow : IDisposable
             throw new GraphicsUnavailableException($"No display to open a window on ({SDL_GetError()}).");
         X11Errors.Install();
 
-        // Multisampling first; drivers without it get a plain framebuffer.
-        foreach (var asked in samples > 0 ? new[] { samples, 0 } : [0])
+        // The window is multisampled only as it was before the scene had a framebuffer of its own: multisampling
+        // first, then a plain framebuffer for drivers without it.
+        var multisampled = RenderSettings.MultisampledWindow && samples > 0;
+        foreach (var asked in multisampled ? new[] { samples, 0 } : [0])
         {
             SDL_GL_ResetAttributes();
             SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MAJOR_VERSION, 3);
@@ -128,7 +134,8 @@ public sealed unsafe class NativeWindow : IDisposable
             SDL_GL_GetAttribute(SDL_GLAttr.SDL_GL_STENCIL_SIZE, &gotStencil);
             try
             {
-                return new NativeWindow(window, context, gotSamples, gotStencil);
+                return new NativeWindow(window, context, gotSamples, gotStencil,
+                    multisampled ? gotSamples : samples);
             }
             catch (Exception e) when (e is not GraphicsUnavailableException)
             {

@@ -109,6 +109,20 @@ public static class RenderSettings
     public static bool ClearsWindowUnderCameras { get; set; }
 
     /// <summary>
+    /// Whether the screen's overlays draw into the multisampled scene before it is resolved into the window, as
+    /// they blended at every sample before; only a measure of what drawing them at one sample saves sets it.
+    /// </summary>
+    public static bool OverlaysDrawnBeforeResolve { get; set; }
+
+    /// <summary>
+    /// Whether a window opened from now on is multisampled itself, the scene and the overlays drawn straight into
+    /// it, as before the scene had a multisampled framebuffer of its own; read when a window opens, and set at
+    /// start from <c>TIVRA_MULTISAMPLED_WINDOW=1</c>. Only a measure of what the one-sample window saves sets it.
+    /// </summary>
+    public static bool MultisampledWindow { get; set; } =
+        Environment.GetEnvironmentVariable("TIVRA_MULTISAMPLED_WINDOW") == "1";
+
+    /// <summary>
     /// Whether a render texture's copy makes its smaller levels when it is next sampled, as it did before it made
     /// them when taken; only a measure of what that saves sets it.
     /// </summary>
@@ -183,6 +197,7 @@ public static class RenderSettings
         ShadowMapDrawnWhole = false;
         ShadowMapsHold24BitDepths = false;
         ClearsWindowUnderCameras = false;
+        OverlaysDrawnBeforeResolve = false;
         CopiesMakeLevelsWhenSampled = false;
         DestroyedAssetsKeepCpuCopies = false;
         IdenticalTexturesShared = true;

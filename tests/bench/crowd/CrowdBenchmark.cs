@@ -42,7 +42,7 @@ public sealed class CrowdBenchmark : IBenchmark
     [
         "wholeUiCache", "clearWindowFirst", "copyLevelsWhenSampled", "uncropped", "uncopied", "farPerPixel",
         "fourTapShadows", "litPixelsAsBefore", "litLeftOut", "shadowMapWhole", "litVerticesAsBefore",
-        "farLevelsAsBefore", "farHairAsBefore", "nearShadowsAsBefore", "nearLevel1AsBefore",
+        "farLevelsAsBefore", "farHairAsBefore", "nearShadowsAsBefore", "nearLevel1AsBefore", "overlaysBeforeResolve",
         .. s_Suspects.Select(s => s.Flag),
     ];
 
@@ -67,6 +67,7 @@ public sealed class CrowdBenchmark : IBenchmark
         FrameSample hairNow, hairBefore, hundredHairNow, hundredHairBefore;
         FrameSample nearShadowsNow, nearShadowsBefore, hundredNearShadowsNow, hundredNearShadowsBefore;
         FrameSample nearFoldNow, nearFoldBefore, hundredNearFoldNow, hundredNearFoldBefore;
+        FrameSample uiResolved, uiBeforeResolve, hundredUiResolved, hundredUiBeforeResolve;
         var plazaLeftOut = new Dictionary<string, (FrameSample Plain, FrameSample Changed)>();
         FrameSample unclearedWindow, clearedWindow, levelsWhenTaken, levelsWhenSampled;
         double uiScreens;
@@ -132,6 +133,9 @@ public sealed class CrowdBenchmark : IBenchmark
             var ui = session.Ask("frames", new JsonObject { ["count"] = 1 })!;
             uiScreens = (long)ui["uiCoveredPixels"]! / (double)((int)ui["width"]! * (int)ui["height"]!);
             Console.Error.WriteLine($"crowd: 50 people, the screen UI drawn over {uiScreens:0.000} of the window");
+            // The screen UI drawn into the scene's samples before they are resolved into the window, as it blended
+            // at every sample before.
+            (uiResolved, uiBeforeResolve) = Turns(session, new JsonObject { ["overlaysBeforeResolve"] = true });
             // The window cleared before the cameras draw, as before the camera that paints all of it was left to.
             (unclearedWindow, clearedWindow) = Turns(session, new JsonObject { ["clearWindowFirst"] = true });
             // The world canvases' copies making their smaller levels when first sampled, in the middle of the next
@@ -231,6 +235,8 @@ public sealed class CrowdBenchmark : IBenchmark
                 Turns(session, new JsonObject { ["nearShadowsAsBefore"] = true });
             (hundredNearFoldNow, hundredNearFoldBefore) =
                 Turns(session, new JsonObject { ["nearLevel1AsBefore"] = true });
+            (hundredUiResolved, hundredUiBeforeResolve) =
+                Turns(session, new JsonObject { ["overlaysBeforeResolve"] = true });
             bare = SkinnedDrawBenchmark.Median(bareTimes);
             profile = (noShadows, noCrowd, farHidden, farUnshadowed);
         }
@@ -356,7 +362,11 @@ public sealed class CrowdBenchmark : IBenchmark
                      .Concat(Paired("crowd_near_level_1_as_before_over_now", "crowd_frame_50_near_level_1_",
                          ("as_before", nearFoldBefore), ("now", nearFoldNow)))
                      .Concat(Paired("crowd_hundred_near_level_1_as_before_over_now", "crowd_frame_100_near_level_1_",
-                         ("as_before", hundredNearFoldBefore), ("now", hundredNearFoldNow))))
+                         ("as_before", hundredNearFoldBefore), ("now", hundredNearFoldNow)))
+                     .Concat(Paired("crowd_overlays_before_over_after_resolve", "crowd_frame_50_overlays_",
+                         ("before_resolve", uiBeforeResolve), ("after_resolve", uiResolved)))
+                     .Concat(Paired("crowd_hundred_overlays_before_over_after_resolve", "crowd_frame_100_overlays_",
+                         ("before_resolve", hundredUiBeforeResolve), ("after_resolve", hundredUiResolved))))
             yield return figure;
         foreach (var part in s_LitParts)
         {

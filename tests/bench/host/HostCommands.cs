@@ -107,6 +107,10 @@ internal sealed class HostCommands(DesktopApp app)
         // camera that paints all of it.
         if (TakeSwitch(request, "clearWindowFirst"))
             return await RunSwitched(request, on => RenderSettings.ClearsWindowUnderCameras = on);
+        // "overlaysBeforeResolve" draws the screen's UI into the scene's samples before they are resolved into the
+        // window, as it blended at every sample before.
+        if (TakeSwitch(request, "overlaysBeforeResolve"))
+            return await RunSwitched(request, on => RenderSettings.OverlaysDrawnBeforeResolve = on);
         // "copyLevelsWhenSampled" has each world canvas's copy make its smaller levels when next sampled, in the
         // middle of the next frame's draws, as before it made them when taken.
         if (TakeSwitch(request, "copyLevelsWhenSampled"))

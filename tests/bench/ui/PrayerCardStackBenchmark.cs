@@ -4,6 +4,7 @@ using Tivra.Client.Features.Rituals.PrayerTree;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.Binding;
+using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 
 namespace Tivra.Bench.Ui;
@@ -72,7 +73,14 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         var manyCovering = new Stack(loop, PageSize * Pages) { CoversEmptyGraphics = true };
         // The 500 with each turned outline stroked at its width exactly, as before.
         var strokingExactly = new Stack(loop, PageSize * Pages) { StrokesOutlinesExactly = true };
-        Stack[] sides = [one, many, drawingAll, visitingAll, shapingEach, oneCovering, manyCovering, strokingExactly];
+        // The 500 with the screen's UI drawn into the scene's samples before they are resolved into the window, as
+        // it blended at every sample before.
+        var beforeResolve = new Stack(loop, PageSize * Pages) { OverlaysBeforeResolve = true };
+        Stack[] sides =
+        [
+            one, many, drawingAll, visitingAll, shapingEach, oneCovering, manyCovering, strokingExactly,
+            beforeResolve,
+        ];
         using var split = new StepSplit(loop, window.Device);
 
         // A glide out and back on each, untimed, so that no side pays the first frames' compilation.
@@ -91,6 +99,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         var oneOverCovering = new List<double>(Rounds);
         var strokingRatios = new List<double>(Rounds);
         var overStroking = new List<double>(Rounds);
+        var beforeResolveRatios = new List<double>(Rounds);
         for (var round = 0; round < Rounds; round++)
         {
             var half = Rounds / 2;
@@ -110,6 +119,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             oneOverCovering.Add(one.LastRoundMedian / oneCovering.LastRoundMedian);
             strokingRatios.Add(strokingExactly.LastRoundMedian / one.LastRoundMedian);
             overStroking.Add(many.LastRoundMedian / strokingExactly.LastRoundMedian);
+            beforeResolveRatios.Add(beforeResolve.LastRoundMedian / many.LastRoundMedian);
         }
         // Untimed: mid-glide, the cache the frames redrew in part against a whole redraw, both on the window's GPU.
         var (checks, off) = many.CheckRedraws(loop, window, presenter);
@@ -166,6 +176,13 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             $"{Median(strokingRatios):0.000}; the UI's overlay {Median(many.Ui):0.00} ms against " +
             $"{Median(strokingExactly.Ui):0.00}, the step's processor time {Median(many.StepCpu):0.000} ms against " +
             $"{Median(strokingExactly.StepCpu):0.000}");
+        Console.Error.WriteLine("prayer card stack, the UI drawn into the scene's samples before the resolve: round " +
+            "ratios of it over the 500 cards " +
+            string.Join(" ", beforeResolveRatios.Order().Select(r => r.ToString("0.000"))) +
+            $"; {Median(beforeResolve.RoundMedians):0.00} ms median of rounds against " +
+            $"{Median(many.RoundMedians):0.00}; the UI's overlay {Median(beforeResolve.Ui):0.00} ms against " +
+            $"{Median(many.Ui):0.00}, the step's processor time {Median(beforeResolve.StepCpu):0.000} ms against " +
+            $"{Median(many.StepCpu):0.000}");
         Console.Error.WriteLine($"prayer card stack: {checks} frames redrawn in part, {off} values off a whole redraw");
         yield return ("prayer_card_stack_frame_ms", manyMs);
         yield return ("prayer_card_stack_one_card_frame_ms", oneMs);
@@ -190,6 +207,11 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             Median(many.Ui) / Median(strokingExactly.Ui));
         yield return ("prayer_card_stack_step_cpu_over_stroking_exactly_ratio",
             Median(many.StepCpu) / Median(strokingExactly.StepCpu));
+        yield return ("prayer_card_stack_overlays_before_over_after_resolve_frame_ratio",
+            Median(beforeResolveRatios));
+        yield return ("prayer_card_stack_overlays_before_over_after_resolve_step_cpu_ratio",
+            Median(beforeResolve.StepCpu) / Median(many.StepCpu));
+        yield return ("prayer_card_stack_overlays_before_resolve_frame_ms", Median(beforeResolve.Times));
         yield return ("prayer_card_stack_copied_screens", Median(many.Copied));
         yield return ("prayer_card_stack_one_card_copied_screens", Median(one.Copied));
         yield return ("prayer_card_stack_graphics_drawn", Median(many.Drawn));
@@ -269,6 +291,9 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         // Whether turned outlines are stroked at their width exactly (the picture's switch).
         public bool StrokesOutlinesExactly { get; init; }
 
+        // Whether the screen's UI draws into the scene's samples before the resolve (the renderer's switch).
+        public bool OverlaysBeforeResolve { get; init; }
+
         // The share of the screen each timed frame copied the cache over.
         public List<double> Copied { get; } = [];
 
@@ -308,7 +333,8 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
 
         public string Name => DrawsCovered ? "every graphic drawn" : VisitsEveryCell ? "every cell visited" :
             ShapesEachLayout ? "shaped each layout" : CoversEmptyGraphics ? $"{Cards} covering what draws nothing" :
-            StrokesOutlinesExactly ? "outlines stroked exactly" : Cards == 1 ? "one card" : $"{Cards} cards";
+            StrokesOutlinesExactly ? "outlines stroked exactly" :
+            OverlaysBeforeResolve ? "UI before the resolve" : Cards == 1 ? "one card" : $"{Cards} cards";
 
         public List<double> Times { get; } = [];
 
@@ -327,6 +353,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             presenter.CoversEmptyGraphics = CoversEmptyGraphics;
             Text.ShapesEachLayout = ShapesEachLayout;
             Image.StrokesTurnedOutlinesExactly = StrokesOutlinesExactly;
+            RenderSettings.OverlaysDrawnBeforeResolve = OverlaysBeforeResolve;
             m_Root.SetActive(true);
             for (var i = 0; i < SettleFrames; i++)
             {
@@ -383,6 +410,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             presenter.CoversEmptyGraphics = false;
             Text.ShapesEachLayout = false;
             Image.StrokesTurnedOutlinesExactly = false;
+            RenderSettings.OverlaysDrawnBeforeResolve = false;
             if (!timed)
                 return;
             Times.AddRange(times);
