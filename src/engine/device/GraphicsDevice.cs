@@ -15,9 +15,9 @@ internal enum GpuResource
 }
 
 /// <summary>
-/// The GL 3.3 context of the window: cameras draw through it each frame into the scene's multisampled framebuffer,
-/// which is resolved into the window's one-sample framebuffer, then overlay callbacks draw with Skia onto its draw
-/// area. Skia shares the context; our state is restored after it draws.
+/// The GL 3.3 context of the window: cameras draw through it each frame into the scene's framebuffer (the window's,
+/// or a multisampled one of the device's resolved into a one-sample window), then overlay callbacks draw with Skia
+/// onto the window's draw area. Skia shares the context; our state is restored after it draws.
 /// </summary>
 public sealed class GraphicsDevice : IDisposable
 {

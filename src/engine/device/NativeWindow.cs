@@ -6,8 +6,9 @@ using static SDL.SDL3;
 namespace Tivra.Engine;
 
 /// <summary>
-/// The desktop window with its GL 3.3 core context (8 stencil bits, one sample a pixel, vsync); the scene is drawn
-/// multisampled in a framebuffer of the device's and resolved into it before the screen's overlays.
+/// The desktop window with its GL 3.3 core context (8 stencil bits, 4x multisampling when the driver has it, vsync;
+/// or one sample, the scene resolved into it from a framebuffer of the device's, under
+/// <see cref="RenderSettings.MultisampledWindow"/> off).
 /// Each frame <see cref="PollEvents"/> hands every SDL event to <see cref="SdlEventReceived"/> and keeps the screen
 /// size and focus up to date; <see cref="Present"/> shows the drawn frame, if one was drawn. An orientation lock never
 /// resizes the window: the screen becomes the largest centred area of that shape, reported through
@@ -83,8 +84,9 @@ public sealed unsafe class NativeWindow : IDisposable
     /// <summary>
     /// Opens the window and its GL context, and hooks drawing into the current engine loop when there is one.
     /// Throws <see cref="GraphicsUnavailableException"/> without a display or a GL 3.3 driver. The scene is drawn
-    /// with <paramref name="samples"/> samples per pixel where the driver has them, and one otherwise; the window
-    /// itself has one, or the samples as well under <see cref="RenderSettings.MultisampledWindow"/>.
+    /// with <paramref name="samples"/> samples per pixel where the driver has them, and one otherwise: in the window
+    /// itself, or, with <see cref="RenderSettings.MultisampledWindow"/> off, in a framebuffer of the device's
+    /// resolved into a one-sample window.
     /// </summary>
     public static NativeWindow Create(string title, int width, int height, bool visible = true, int samples = 4)
     {
@@ -94,8 +96,8 @@ public sealed unsafe class NativeWindow : IDisposable
             throw new GraphicsUnavailableException($"No display to open a window on ({SDL_GetError()}).");
         X11Errors.Install();
 
-        // The window is multisampled only as it was before the scene had a framebuffer of its own: multisampling
-        // first, then a plain framebuffer for drivers without it.
+        // A multisampled window asks for the samples first, then a plain framebuffer for drivers without them; a
+        // resolved scene's window has one sample, and the device asks for the scene's samples.
         var multisampled = RenderSettings.MultisampledWindow && samples > 0;
         foreach (var asked in multisampled ? new[] { samples, 0 } : [0])
         {

@@ -109,18 +109,23 @@ public static class RenderSettings
     public static bool ClearsWindowUnderCameras { get; set; }
 
     /// <summary>
-    /// Whether the screen's overlays draw into the multisampled scene before it is resolved into the window, as
-    /// they blended at every sample before; only a measure of what drawing them at one sample saves sets it.
+    /// With the scene resolved before the overlays (<see cref="MultisampledWindow"/> off), whether the screen's
+    /// overlays draw into the scene's samples before the resolve, as they blend into a multisampled window; only a
+    /// measure of what drawing them at one sample saves sets it.
     /// </summary>
     public static bool OverlaysDrawnBeforeResolve { get; set; }
 
     /// <summary>
     /// Whether a window opened from now on is multisampled itself, the scene and the overlays drawn straight into
-    /// it, as before the scene had a multisampled framebuffer of its own; read when a window opens, and set at
-    /// start from <c>TIVRA_MULTISAMPLED_WINDOW=1</c>. Only a measure of what the one-sample window saves sets it.
+    /// it (the default); off, the window has one sample and the scene is drawn into a multisampled framebuffer of
+    /// the device's, resolved into the window before the overlays draw. Read when a window opens; set off at start
+    /// by <c>TIVRA_RESOLVED_SCENE=1</c>. The resolved scene showed no saving on the software rasteriser (its
+    /// resolve costs the main thread what the swap's did, and more), so only a measure sets it off.
     /// </summary>
-    public static bool MultisampledWindow { get; set; } =
-        Environment.GetEnvironmentVariable("TIVRA_MULTISAMPLED_WINDOW") == "1";
+    public static bool MultisampledWindow { get; set; } = MultisampledWindowAtStart;
+
+    private static bool MultisampledWindowAtStart =>
+        Environment.GetEnvironmentVariable("TIVRA_RESOLVED_SCENE") != "1";
 
     /// <summary>
     /// Whether a render texture's copy makes its smaller levels when it is next sampled, as it did before it made
@@ -198,6 +203,7 @@ public static class RenderSettings
         ShadowMapsHold24BitDepths = false;
         ClearsWindowUnderCameras = false;
         OverlaysDrawnBeforeResolve = false;
+        MultisampledWindow = MultisampledWindowAtStart;
         CopiesMakeLevelsWhenSampled = false;
         DestroyedAssetsKeepCpuCopies = false;
         IdenticalTexturesShared = true;

@@ -133,8 +133,8 @@ public sealed class CrowdBenchmark : IBenchmark
             var ui = session.Ask("frames", new JsonObject { ["count"] = 1 })!;
             uiScreens = (long)ui["uiCoveredPixels"]! / (double)((int)ui["width"]! * (int)ui["height"]!);
             Console.Error.WriteLine($"crowd: 50 people, the screen UI drawn over {uiScreens:0.000} of the window");
-            // The screen UI drawn into the scene's samples before they are resolved into the window, as it blended
-            // at every sample before.
+            // With the scene resolved into a one-sample window, the screen UI drawn into the scene's samples before
+            // the resolve, as a multisampled window blends it; under the default both sides draw alike.
             (uiResolved, uiBeforeResolve) = Turns(session, new JsonObject { ["overlaysBeforeResolve"] = true });
             // The window cleared before the cameras draw, as before the camera that paints all of it was left to.
             (unclearedWindow, clearedWindow) = Turns(session, new JsonObject { ["clearWindowFirst"] = true });

@@ -74,7 +74,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         // The 500 with each turned outline stroked at its width exactly, as before.
         var strokingExactly = new Stack(loop, PageSize * Pages) { StrokesOutlinesExactly = true };
         // The 500 with the screen's UI drawn into the scene's samples before they are resolved into the window, as
-        // it blended at every sample before.
+        // a multisampled window blends it: with the scene resolved (TIVRA_RESOLVED_SCENE=1), or both draw alike.
         var beforeResolve = new Stack(loop, PageSize * Pages) { OverlaysBeforeResolve = true };
         Stack[] sides =
         [

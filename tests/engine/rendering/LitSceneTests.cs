@@ -198,9 +198,7 @@ public sealed class LitSceneTests : IDisposable
             RenderSettings.LitVerticesAsBefore = true;
             var before = DrawFrame().GetPixels32();
             RenderSettings.LitVerticesAsBefore = false;
-            // The same up to a level where a sample's rounding tips the mean of a pixel's four.
-            var apart = glossy.Where((c, i) => Math.Max(Math.Abs(c.R - before[i].R),
-                Math.Max(Math.Abs(c.G - before[i].G), Math.Abs(c.B - before[i].B))) > 1).Count();
+            var apart = glossy.Where((c, i) => c != before[i]).Count();
             Assert.True(apart == 0, $"{apart} pixels apart lit per {(perCorner ? "vertex" : "pixel")}");
             var matte = (perCorner ? perVertex : perPixel).GetPixels32();
             Assert.True(glossy.Where((c, i) => c != matte[i]).Count() > 100, "no highlight shows");

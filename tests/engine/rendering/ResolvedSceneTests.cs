@@ -5,9 +5,10 @@ using Tivra.Engine.Rendering;
 namespace Tivra.Engine.Tests.Rendering;
 
 /// <summary>
-/// The scene is drawn with four samples a pixel into a framebuffer of the device's and resolved into the one-sample
-/// window, and the overlays draw over it there: a turned box's outline is the mean of its samples, and a see-through
-/// band an overlay draws over it blends over the resolved pixels as it blended over each sample before the resolve.
+/// With the window's own samples switched off, the scene is drawn with four samples a pixel into a framebuffer of the
+/// device's and resolved into the one-sample window, and the overlays draw over it there: a turned box's outline is
+/// the mean of its samples, and a see-through band an overlay draws over it blends over the resolved pixels as it
+/// blends over each sample before the resolve.
 /// </summary>
 public sealed class ResolvedSceneTests : WindowedSceneTest
 {
@@ -18,6 +19,7 @@ public sealed class ResolvedSceneTests : WindowedSceneTest
     [DisplayFact]
     public void The_scene_resolves_its_samples_and_an_overlay_blends_over_it_as_over_each_sample()
     {
+        RenderSettings.MultisampledWindow = false;
         Window = NativeWindow.Create("resolved scene", Size, Size);
         var device = Window.Device;
         Assert.True(device.SampleCount <= 1, $"the window has {device.SampleCount} samples");

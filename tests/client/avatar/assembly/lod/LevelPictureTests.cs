@@ -137,9 +137,7 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
     [DisplayFact]
     public void Folded_levels_change_nothing_seen_where_each_is_first_shown()
     {
-        // At one sample a pixel, as the bounds were set: a pixel's edge is one part's or the next's, which the
-        // neighbourhood's match finds, where four samples' mean at an outline matches neither.
-        m_Window = NativeWindow.Create("folded levels", 1280, 720, samples: 0);
+        m_Window = NativeWindow.Create("folded levels", 1280, 720);
         RenderSettings.Fog = false;
         RenderSettings.Sun = new Node("Sun") { LocalEulerAngles = new Vector3(40f, 150f, 0f) }.AddComponent<Light>();
         var camera = new Node("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
@@ -216,8 +214,7 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
     [DisplayFact]
     public void People_in_other_colours_share_one_atlas_and_look_as_with_the_colours_baked_in()
     {
-        // At one sample a pixel, as the folded levels are compared.
-        m_Window = NativeWindow.Create("atlas colours", 1280, 720, samples: 0);
+        m_Window = NativeWindow.Create("atlas colours", 1280, 720);
         RenderSettings.Fog = false;
         RenderSettings.Sun = new Node("Sun") { LocalEulerAngles = new Vector3(40f, 150f, 0f) }.AddComponent<Light>();
         var camera = new Node("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
