@@ -165,7 +165,6 @@ public static unsafe class Displays
             device.State.Invalidate();
             device.Pipeline.RestoreDefaults();
             device.Pipeline.Render(display);
-            device.ResolveScene(output.Width, output.Height);
             DrawCanvases(device, display, output);
             if (read)
             {

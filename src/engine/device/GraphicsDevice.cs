@@ -15,9 +15,8 @@ internal enum GpuResource
 }
 
 /// <summary>
-/// The GL 3.3 context of the window: cameras draw through it each frame into the scene's framebuffer (the window's,
-/// or a multisampled one of the device's resolved into a one-sample window), then overlay callbacks draw with Skia
-/// onto the window's draw area. Skia shares the context; our state is restored after it draws.
+/// The GL 3.3 context of the window: cameras draw through it each frame, then overlay callbacks draw with Skia onto
+/// the draw area of the default framebuffer. Skia shares the context; our state is restored after it draws.
 /// </summary>
 public sealed class GraphicsDevice : IDisposable
 {
@@ -28,28 +27,18 @@ public sealed class GraphicsDevice : IDisposable
     private GRContext? m_Skia;
     private GRBackendRenderTarget? m_SkiaTarget;
     private SKSurface? m_SkiaSurface;
-    private uint m_SkiaFramebuffer;
-    private uint m_SceneColor;
-    private uint m_SceneDepth;
-    private bool m_ResolveFailed;
-    private int m_DisplayDrawnFrame = int.MinValue / 2;
     private int m_OverlaySequence;
     private long m_DrawnSignature;
     private bool m_Requested;
     private bool m_Suspended;
     private bool m_Disposed;
 
-    internal GraphicsDevice(Func<string, nint> getProcAddress, int sampleCount, int stencilBits, int sceneSamples)
+    internal GraphicsDevice(Func<string, nint> getProcAddress, int sampleCount, int stencilBits)
     {
         m_GetProcAddress = getProcAddress;
         Gl = GL.GetApi(getProcAddress);
         SampleCount = sampleCount;
         StencilBits = stencilBits;
-        // A window multisampled itself takes the scene as it is; a one-sample one is given a multisampled scene
-        // when the driver has the samples asked (its most, or none).
-        SceneSamples = sampleCount > 1
-            ? sampleCount
-            : Math.Min(sceneSamples, Gl.GetInteger((GetPName)GLEnum.MaxSamples));
         RendererName = Gl.GetStringS(StringName.Renderer) ?? "unknown";
         Version = Gl.GetStringS(StringName.Version) ?? "unknown";
         CanCopyImages = HasImageCopy(Gl);
@@ -103,23 +92,6 @@ public sealed class GraphicsDevice : IDisposable
     public int SampleCount { get; }
 
     public int StencilBits { get; }
-
-    /// <summary>
-    /// Samples per pixel the scene is drawn with: into the window itself when it has them, otherwise into
-    /// <see cref="SceneFramebuffer"/>, resolved into the window before the overlays draw.
-    /// </summary>
-    public int SceneSamples { get; }
-
-    /// <summary>
-    /// The framebuffer the cameras draw the window's scene into: the device's own multisampled one, or the window's
-    /// (0) when the scene is drawn straight into it.
-    /// </summary>
-    public uint SceneFramebuffer { get; private set; }
-
-    /// <summary>Pixels of the scene's framebuffer, at least the window's; none while the scene is the window.</summary>
-    internal (int Width, int Height) SceneSize { get; private set; }
-
-    private bool OwnScene => SampleCount <= 1 && SceneSamples > 1;
 
     /// <summary>The window's framebuffer in pixels.</summary>
     public int FramebufferWidth { get; internal set; } = 1;
@@ -256,17 +228,7 @@ public sealed class GraphicsDevice : IDisposable
         m_Requested = false;
         FlushReleases();
         Pipeline.Render();
-        // The overlays draw at one sample over the resolved scene; only a measure draws them into its samples.
-        if (RenderSettings.OverlaysDrawnBeforeResolve)
-        {
-            DrawOverlays();
-            ResolveScene();
-        }
-        else
-        {
-            ResolveScene();
-            DrawOverlays();
-        }
+        DrawOverlays();
         Statistics.Probe?.PassEnded(RenderPass.Overlays);
         // Taken after drawing: what the draw itself rebuilt (a line's ribbon, levels of detail) is part of it.
         m_DrawnSignature = SceneSignature.Of(this);
@@ -289,97 +251,6 @@ public sealed class GraphicsDevice : IDisposable
     /// <summary>Call after drawing with <see cref="Gl"/> directly: the renderer sets its GL state afresh.</summary>
     public void InvalidateState() => RestoreState();
 
-    /// <summary>
-    /// Makes the scene's framebuffer at least <paramref name="width"/> by <paramref name="height"/> (the window's
-    /// size, or a larger display's), and binds it; the window's own stands in while the scene is drawn into it.
-    /// </summary>
-    internal void PrepareScene(int width, int height, int display)
-    {
-        // Fitted to the window, unless a second display drew into it of late (it keeps the larger of them).
-        if (display != 0)
-            m_DisplayDrawnFrame = FramesDrawn;
-        var exact = display == 0 && FramesDrawn - m_DisplayDrawnFrame > 1;
-        if (!OwnScene)
-        {
-            Gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
-            return;
-        }
-        var (w, h) = SceneSize;
-        if (SceneFramebuffer == 0 || w < width || h < height || exact && (w != width || h != height))
-            MakeScene(exact ? width : Math.Max(w, width), exact ? height : Math.Max(h, height));
-        Gl.BindFramebuffer(FramebufferTarget.Framebuffer, SceneFramebuffer);
-    }
-
-    /// <summary>
-    /// Binds the framebuffer the window's scene is drawn into, made at the window's size, for code that draws the
-    /// scene with <see cref="Gl"/> itself; <see cref="ResolveScene"/> then brings it into the window.
-    /// </summary>
-    public void BindScene() => PrepareScene(FramebufferWidth, FramebufferHeight, 0);
-
-    private void MakeScene(int width, int height)
-    {
-        var gl = Gl;
-        if (SceneFramebuffer == 0)
-        {
-            SceneFramebuffer = gl.GenFramebuffer();
-            m_SceneColor = gl.GenRenderbuffer();
-            m_SceneDepth = gl.GenRenderbuffer();
-        }
-        // Colour as the window's, so that the resolve copies it as it is; depth and stencil as the window had.
-        gl.BindRenderbuffer(RenderbufferTarget.Renderbuffer, m_SceneColor);
-        gl.RenderbufferStorageMultisample(RenderbufferTarget.Renderbuffer, (uint)SceneSamples, InternalFormat.Rgba8,
-            (uint)width, (uint)height);
-        gl.BindRenderbuffer(RenderbufferTarget.Renderbuffer, m_SceneDepth);
-        gl.RenderbufferStorageMultisample(RenderbufferTarget.Renderbuffer, (uint)SceneSamples,
-            InternalFormat.Depth24Stencil8, (uint)width, (uint)height);
-        gl.BindRenderbuffer(RenderbufferTarget.Renderbuffer, 0);
-        gl.BindFramebuffer(FramebufferTarget.Framebuffer, SceneFramebuffer);
-        gl.FramebufferRenderbuffer(FramebufferTarget.Framebuffer, FramebufferAttachment.ColorAttachment0,
-            RenderbufferTarget.Renderbuffer, m_SceneColor);
-        gl.FramebufferRenderbuffer(FramebufferTarget.Framebuffer, FramebufferAttachment.DepthStencilAttachment,
-            RenderbufferTarget.Renderbuffer, m_SceneDepth);
-        var status = gl.CheckFramebufferStatus(FramebufferTarget.Framebuffer);
-        if (status != GLEnum.FramebufferComplete)
-            Log.Error($"The scene cannot be drawn multisampled at {width}x{height}: {status}.", "Rendering");
-        SceneSize = (width, height);
-        // Skia's surface over the scene wraps the framebuffer at its old size.
-        if (m_SkiaFramebuffer == SceneFramebuffer)
-            m_SkiaFramebuffer = uint.MaxValue;
-    }
-
-    /// <summary>
-    /// Resolves the scene's samples into the window's framebuffer, its lower-left <paramref name="width"/> by
-    /// <paramref name="height"/> pixels (the window's size by default), and leaves the window bound; nothing while
-    /// the scene is drawn into the window. Code that draws the scene with <see cref="Gl"/> itself calls it before
-    /// the window presents.
-    /// </summary>
-    public void ResolveScene(int width = 0, int height = 0)
-    {
-        var gl = Gl;
-        if (!OwnScene || SceneFramebuffer == 0)
-        {
-            gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
-            return;
-        }
-        width = width > 0 ? width : FramebufferWidth;
-        height = height > 0 ? height : FramebufferHeight;
-        gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, SceneFramebuffer);
-        gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, 0);
-        // The blit is clipped by the scissor as any draw is.
-        gl.Disable(EnableCap.ScissorTest);
-        // An error left by an earlier call is not the blit's.
-        if (!m_ResolveFailed)
-            gl.GetError();
-        gl.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ClearBufferMask.ColorBufferBit,
-            BlitFramebufferFilter.Nearest);
-        if (!m_ResolveFailed && gl.GetError() is var error && error != GLEnum.NoError)
-        {
-            m_ResolveFailed = true;
-            Log.Error($"The scene cannot be resolved into the window: {error}.", "Rendering");
-        }
-        gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
-    }
-
     internal void RestoreState()
     {
         State.Invalidate();
@@ -394,13 +265,13 @@ public sealed class GraphicsDevice : IDisposable
         EnsureSurface();
         if (m_SkiaSurface is null)
             return;
-        Gl.BindFramebuffer(FramebufferTarget.Framebuffer, m_SkiaFramebuffer);
+        Gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
         skia.ResetContext();
         var canvas = m_SkiaSurface.Canvas;
         var area = DrawArea;
         canvas.Save();
-        // Skia's origin is the top-left of its surface; the draw area is kept with y up from the bottom.
-        var top = m_SkiaTarget!.Height - area.YMax;
+        // Skia's origin is the top-left of the framebuffer; the draw area is kept with y up.
+        var top = FramebufferHeight - area.YMax;
         canvas.ClipRect(SKRect.Create(area.X, top, area.Width, area.Height));
         canvas.Translate(area.X, top);
         foreach (var overlay in m_Overlays.ToArray())
@@ -422,21 +293,15 @@ public sealed class GraphicsDevice : IDisposable
         RestoreState();
     }
 
-    // Skia draws onto the window, or, when a measure draws the overlays before the resolve, onto the scene's
-    // samples (at the scene's size, the overlays placed as on the window: both have their origin at the bottom).
     private void EnsureSurface()
     {
-        var intoScene = RenderSettings.OverlaysDrawnBeforeResolve && OwnScene && SceneFramebuffer != 0;
-        var framebuffer = intoScene ? SceneFramebuffer : 0;
-        var (width, height) = intoScene ? SceneSize : (FramebufferWidth, FramebufferHeight);
-        if (m_SkiaSurface is not null && m_SkiaTarget is not null && m_SkiaFramebuffer == framebuffer &&
-            m_SkiaTarget.Width == width && m_SkiaTarget.Height == height)
+        if (m_SkiaSurface is not null && m_SkiaTarget is not null &&
+            m_SkiaTarget.Width == FramebufferWidth && m_SkiaTarget.Height == FramebufferHeight)
             return;
         m_SkiaSurface?.Dispose();
         m_SkiaTarget?.Dispose();
-        m_SkiaFramebuffer = framebuffer;
-        var info = new GRGlFramebufferInfo(framebuffer, (uint)GLEnum.Rgba8);
-        m_SkiaTarget = new GRBackendRenderTarget(width, height, intoScene ? SceneSamples : Math.Max(SampleCount, 0),
+        var info = new GRGlFramebufferInfo(0, (uint)GLEnum.Rgba8);
+        m_SkiaTarget = new GRBackendRenderTarget(FramebufferWidth, FramebufferHeight, Math.Max(SampleCount, 0),
             StencilBits, info);
         m_SkiaSurface = SKSurface.Create(Skia, m_SkiaTarget, GRSurfaceOrigin.BottomLeft, SKColorType.Rgba8888);
         if (m_SkiaSurface is null)
@@ -471,12 +336,6 @@ public sealed class GraphicsDevice : IDisposable
         m_Skia?.AbandonContext(true);
         m_Skia?.Dispose();
         m_SkiaInterface?.Dispose();
-        if (SceneFramebuffer != 0)
-        {
-            Gl.DeleteFramebuffer(SceneFramebuffer);
-            Gl.DeleteRenderbuffer(m_SceneColor);
-            Gl.DeleteRenderbuffer(m_SceneDepth);
-        }
         Pipeline.Dispose();
         Rendering.Shader.ForgetPrograms();
         if (Current == this)

@@ -1,14 +1,11 @@
 using System.Numerics;
 using SDL;
-using Tivra.Engine.Rendering;
 using static SDL.SDL3;
 
 namespace Tivra.Engine;
 
 /// <summary>
-/// The desktop window with its GL 3.3 core context (8 stencil bits, 4x multisampling when the driver has it, vsync;
-/// or one sample, the scene resolved into it from a framebuffer of the device's, under
-/// <see cref="RenderSettings.MultisampledWindow"/> off).
+/// The desktop window with its GL 3.3 core context (8 stencil bits, 4x multisampling when the driver has it, vsync).
 /// Each frame <see cref="PollEvents"/> hands every SDL event to <see cref="SdlEventReceived"/> and keeps the screen
 /// size and focus up to date; <see cref="Present"/> shows the drawn frame, if one was drawn. An orientation lock never
 /// resizes the window: the screen becomes the largest centred area of that shape, reported through
@@ -30,12 +27,11 @@ public sealed unsafe class NativeWindow : IDisposable
     // The GL context is current on the thread that opened the window, and only there can it be let go.
     private readonly int m_Thread = Environment.CurrentManagedThreadId;
 
-    private NativeWindow(SDL_Window* window, SDL_GLContextState* context, int samples, int stencil,
-        int sceneSamples)
+    private NativeWindow(SDL_Window* window, SDL_GLContextState* context, int samples, int stencil)
     {
         m_Window = window;
         m_Context = context;
-        Device = new GraphicsDevice(name => SDL_GL_GetProcAddress(name), samples, stencil, sceneSamples);
+        Device = new GraphicsDevice(name => SDL_GL_GetProcAddress(name), samples, stencil);
         VSync = true;
         Screen.OrientationRequested += OnOrientationRequested;
         UpdateDrawArea();
@@ -83,10 +79,8 @@ public sealed unsafe class NativeWindow : IDisposable
 
     /// <summary>
     /// Opens the window and its GL context, and hooks drawing into the current engine loop when there is one.
-    /// Throws <see cref="GraphicsUnavailableException"/> without a display or a GL 3.3 driver. The scene is drawn
-    /// with <paramref name="samples"/> samples per pixel where the driver has them, and one otherwise: in the window
-    /// itself, or, with <see cref="RenderSettings.MultisampledWindow"/> off, in a framebuffer of the device's
-    /// resolved into a one-sample window.
+    /// Throws <see cref="GraphicsUnavailableException"/> without a display or a GL 3.3 driver. The framebuffer has
+    /// <paramref name="samples"/> samples per pixel where the driver has them, and one otherwise.
     /// </summary>
     public static NativeWindow Create(string title, int width, int height, bool visible = true, int samples = 4)
     {
@@ -96,10 +90,8 @@ public sealed unsafe class NativeWindow : IDisposable
             throw new GraphicsUnavailableException($"No display to open a window on ({SDL_GetError()}).");
         X11Errors.Install();
 
-        // A multisampled window asks for the samples first, then a plain framebuffer for drivers without them; a
-        // resolved scene's window has one sample, and the device asks for the scene's samples.
-        var multisampled = RenderSettings.MultisampledWindow && samples > 0;
-        foreach (var asked in multisampled ? new[] { samples, 0 } : [0])
+        // Multisampling first; drivers without it get a plain framebuffer.
+        foreach (var asked in samples > 0 ? new[] { samples, 0 } : [0])
         {
             SDL_GL_ResetAttributes();
             SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MAJOR_VERSION, 3);
@@ -136,8 +128,7 @@ public sealed unsafe class NativeWindow : IDisposable
             SDL_GL_GetAttribute(SDL_GLAttr.SDL_GL_STENCIL_SIZE, &gotStencil);
             try
             {
-                return new NativeWindow(window, context, gotSamples, gotStencil,
-                    multisampled ? gotSamples : samples);
+                return new NativeWindow(window, context, gotSamples, gotStencil);
             }
             catch (Exception e) when (e is not GraphicsUnavailableException)
             {

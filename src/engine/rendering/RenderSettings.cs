@@ -109,25 +109,6 @@ public static class RenderSettings
     public static bool ClearsWindowUnderCameras { get; set; }
 
     /// <summary>
-    /// With the scene resolved before the overlays (<see cref="MultisampledWindow"/> off), whether the screen's
-    /// overlays draw into the scene's samples before the resolve, as they blend into a multisampled window; only a
-    /// measure of what drawing them at one sample saves sets it.
-    /// </summary>
-    public static bool OverlaysDrawnBeforeResolve { get; set; }
-
-    /// <summary>
-    /// Whether a window opened from now on is multisampled itself, the scene and the overlays drawn straight into
-    /// it (the default); off, the window has one sample and the scene is drawn into a multisampled framebuffer of
-    /// the device's, resolved into the window before the overlays draw. Read when a window opens; set off at start
-    /// by <c>TIVRA_RESOLVED_SCENE=1</c>. The resolved scene showed no saving on the software rasteriser (its
-    /// resolve costs the main thread what the swap's did, and more), so only a measure sets it off.
-    /// </summary>
-    public static bool MultisampledWindow { get; set; } = MultisampledWindowAtStart;
-
-    private static bool MultisampledWindowAtStart =>
-        Environment.GetEnvironmentVariable("TIVRA_RESOLVED_SCENE") != "1";
-
-    /// <summary>
     /// Whether a render texture's copy makes its smaller levels when it is next sampled, as it did before it made
     /// them when taken; only a measure of what that saves sets it.
     /// </summary>
@@ -202,8 +183,6 @@ public static class RenderSettings
         ShadowMapDrawnWhole = false;
         ShadowMapsHold24BitDepths = false;
         ClearsWindowUnderCameras = false;
-        OverlaysDrawnBeforeResolve = false;
-        MultisampledWindow = MultisampledWindowAtStart;
         CopiesMakeLevelsWhenSampled = false;
         DestroyedAssetsKeepCpuCopies = false;
         IdenticalTexturesShared = true;

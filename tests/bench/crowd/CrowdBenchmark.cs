@@ -42,7 +42,7 @@ public sealed class CrowdBenchmark : IBenchmark
     [
         "wholeUiCache", "clearWindowFirst", "copyLevelsWhenSampled", "uncropped", "uncopied", "farPerPixel",
         "fourTapShadows", "litPixelsAsBefore", "litLeftOut", "shadowMapWhole", "litVerticesAsBefore",
-        "farLevelsAsBefore", "farHairAsBefore", "nearShadowsAsBefore", "nearLevel1AsBefore", "overlaysBeforeResolve",
+        "farLevelsAsBefore", "farHairAsBefore", "nearShadowsAsBefore", "nearLevel1AsBefore",
         .. s_Suspects.Select(s => s.Flag),
     ];
 
@@ -67,7 +67,6 @@ public sealed class CrowdBenchmark : IBenchmark
         FrameSample hairNow, hairBefore, hundredHairNow, hundredHairBefore;
         FrameSample nearShadowsNow, nearShadowsBefore, hundredNearShadowsNow, hundredNearShadowsBefore;
         FrameSample nearFoldNow, nearFoldBefore, hundredNearFoldNow, hundredNearFoldBefore;
-        FrameSample uiResolved, uiBeforeResolve, hundredUiResolved, hundredUiBeforeResolve;
         var plazaLeftOut = new Dictionary<string, (FrameSample Plain, FrameSample Changed)>();
         FrameSample unclearedWindow, clearedWindow, levelsWhenTaken, levelsWhenSampled;
         double uiScreens;
@@ -133,9 +132,6 @@ public sealed class CrowdBenchmark : IBenchmark
             var ui = session.Ask("frames", new JsonObject { ["count"] = 1 })!;
             uiScreens = (long)ui["uiCoveredPixels"]! / (double)((int)ui["width"]! * (int)ui["height"]!);
             Console.Error.WriteLine($"crowd: 50 people, the screen UI drawn over {uiScreens:0.000} of the window");
-            // With the scene resolved into a one-sample window, the screen UI drawn into the scene's samples before
-            // the resolve, as a multisampled window blends it; under the default both sides draw alike.
-            (uiResolved, uiBeforeResolve) = Turns(session, new JsonObject { ["overlaysBeforeResolve"] = true });
             // The window cleared before the cameras draw, as before the camera that paints all of it was left to.
             (unclearedWindow, clearedWindow) = Turns(session, new JsonObject { ["clearWindowFirst"] = true });
             // The world canvases' copies making their smaller levels when first sampled, in the middle of the next
@@ -235,8 +231,6 @@ public sealed class CrowdBenchmark : IBenchmark
                 Turns(session, new JsonObject { ["nearShadowsAsBefore"] = true });
             (hundredNearFoldNow, hundredNearFoldBefore) =
                 Turns(session, new JsonObject { ["nearLevel1AsBefore"] = true });
-            (hundredUiResolved, hundredUiBeforeResolve) =
-                Turns(session, new JsonObject { ["overlaysBeforeResolve"] = true });
             bare = SkinnedDrawBenchmark.Median(bareTimes);
             profile = (noShadows, noCrowd, farHidden, farUnshadowed);
         }
@@ -362,11 +356,7 @@ public sealed class CrowdBenchmark : IBenchmark
                      .Concat(Paired("crowd_near_level_1_as_before_over_now", "crowd_frame_50_near_level_1_",
                          ("as_before", nearFoldBefore), ("now", nearFoldNow)))
                      .Concat(Paired("crowd_hundred_near_level_1_as_before_over_now", "crowd_frame_100_near_level_1_",
-                         ("as_before", hundredNearFoldBefore), ("now", hundredNearFoldNow)))
-                     .Concat(Paired("crowd_overlays_before_over_after_resolve", "crowd_frame_50_overlays_",
-                         ("before_resolve", uiBeforeResolve), ("after_resolve", uiResolved)))
-                     .Concat(Paired("crowd_hundred_overlays_before_over_after_resolve", "crowd_frame_100_overlays_",
-                         ("before_resolve", hundredUiBeforeResolve), ("after_resolve", hundredUiResolved))))
+                         ("as_before", hundredNearFoldBefore), ("now", hundredNearFoldNow))))
             yield return figure;
         foreach (var part in s_LitParts)
         {

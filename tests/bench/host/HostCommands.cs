@@ -107,10 +107,6 @@ internal sealed class HostCommands(DesktopApp app)
         // camera that paints all of it.
         if (TakeSwitch(request, "clearWindowFirst"))
             return await RunSwitched(request, on => RenderSettings.ClearsWindowUnderCameras = on);
-        // "overlaysBeforeResolve", with the scene resolved into a one-sample window (TIVRA_RESOLVED_SCENE=1), draws
-        // the screen's UI into the scene's samples before the resolve, as a multisampled window blends it.
-        if (TakeSwitch(request, "overlaysBeforeResolve"))
-            return await RunSwitched(request, on => RenderSettings.OverlaysDrawnBeforeResolve = on);
         // "copyLevelsWhenSampled" has each world canvas's copy make its smaller levels when next sampled, in the
         // middle of the next frame's draws, as before it made them when taken.
         if (TakeSwitch(request, "copyLevelsWhenSampled"))

@@ -255,8 +255,7 @@ public sealed class SkinnedDrawBenchmark : IBenchmark
         public unsafe void Draw()
         {
             var gl = m_Gl;
-            // Into the scene's samples, as the program draws its scene; resolved into the window before it shows.
-            GraphicsDevice.Current!.BindScene();
+            gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
             gl.Viewport(0, 0, 1280, 720);
             gl.Disable(EnableCap.ScissorTest);
             gl.Disable(EnableCap.Blend);
@@ -301,7 +300,6 @@ public sealed class SkinnedDrawBenchmark : IBenchmark
                 gl.DrawElements(PrimitiveType.Triangles, (uint)m_Counts[i], DrawElementsType.UnsignedInt, null);
             }
             gl.BindVertexArray(0);
-            GraphicsDevice.Current!.ResolveScene();
         }
 
         private unsafe void Stream(uint slot, int size, VertexAttribPointerType type, ReadOnlySpan<byte> data)

@@ -4,7 +4,6 @@ using Tivra.Client.Features.Rituals.PrayerTree;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.Binding;
-using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 
 namespace Tivra.Bench.Ui;
@@ -73,14 +72,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         var manyCovering = new Stack(loop, PageSize * Pages) { CoversEmptyGraphics = true };
         // The 500 with each turned outline stroked at its width exactly, as before.
         var strokingExactly = new Stack(loop, PageSize * Pages) { StrokesOutlinesExactly = true };
-        // The 500 with the screen's UI drawn into the scene's samples before they are resolved into the window, as
-        // a multisampled window blends it: with the scene resolved (TIVRA_RESOLVED_SCENE=1), or both draw alike.
-        var beforeResolve = new Stack(loop, PageSize * Pages) { OverlaysBeforeResolve = true };
-        Stack[] sides =
-        [
-            one, many, drawingAll, visitingAll, shapingEach, oneCovering, manyCovering, strokingExactly,
-            beforeResolve,
-        ];
+        Stack[] sides = [one, many, drawingAll, visitingAll, shapingEach, oneCovering, manyCovering, strokingExactly];
         using var split = new StepSplit(loop, window.Device);
 
         // A glide out and back on each, untimed, so that no side pays the first frames' compilation.
@@ -99,7 +91,6 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         var oneOverCovering = new List<double>(Rounds);
         var strokingRatios = new List<double>(Rounds);
         var overStroking = new List<double>(Rounds);
-        var beforeResolveRatios = new List<double>(Rounds);
         for (var round = 0; round < Rounds; round++)
         {
             var half = Rounds / 2;
@@ -119,7 +110,6 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             oneOverCovering.Add(one.LastRoundMedian / oneCovering.LastRoundMedian);
             strokingRatios.Add(strokingExactly.LastRoundMedian / one.LastRoundMedian);
             overStroking.Add(many.LastRoundMedian / strokingExactly.LastRoundMedian);
-            beforeResolveRatios.Add(beforeResolve.LastRoundMedian / many.LastRoundMedian);
         }
         // Untimed: mid-glide, the cache the frames redrew in part against a whole redraw, both on the window's GPU.
         var (checks, off) = many.CheckRedraws(loop, window, presenter);
@@ -176,13 +166,6 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             $"{Median(strokingRatios):0.000}; the UI's overlay {Median(many.Ui):0.00} ms against " +
             $"{Median(strokingExactly.Ui):0.00}, the step's processor time {Median(many.StepCpu):0.000} ms against " +
             $"{Median(strokingExactly.StepCpu):0.000}");
-        Console.Error.WriteLine("prayer card stack, the UI drawn into the scene's samples before the resolve: round " +
-            "ratios of it over the 500 cards " +
-            string.Join(" ", beforeResolveRatios.Order().Select(r => r.ToString("0.000"))) +
-            $"; {Median(beforeResolve.RoundMedians):0.00} ms median of rounds against " +
-            $"{Median(many.RoundMedians):0.00}; the UI's overlay {Median(beforeResolve.Ui):0.00} ms against " +
-            $"{Median(many.Ui):0.00}, the step's processor time {Median(beforeResolve.StepCpu):0.000} ms against " +
-            $"{Median(many.StepCpu):0.000}");
         Console.Error.WriteLine($"prayer card stack: {checks} frames redrawn in part, {off} values off a whole redraw");
         yield return ("prayer_card_stack_frame_ms", manyMs);
         yield return ("prayer_card_stack_one_card_frame_ms", oneMs);
@@ -207,11 +190,6 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             Median(many.Ui) / Median(strokingExactly.Ui));
         yield return ("prayer_card_stack_step_cpu_over_stroking_exactly_ratio",
             Median(many.StepCpu) / Median(strokingExactly.StepCpu));
-        yield return ("prayer_card_stack_overlays_before_over_after_resolve_frame_ratio",
-            Median(beforeResolveRatios));
-        yield return ("prayer_card_stack_overlays_before_over_after_resolve_step_cpu_ratio",
-            Median(beforeResolve.StepCpu) / Median(many.StepCpu));
-        yield return ("prayer_card_stack_overlays_before_resolve_frame_ms", Median(beforeResolve.Times));
         yield return ("prayer_card_stack_copied_screens", Median(many.Copied));
         yield return ("prayer_card_stack_one_card_copied_screens", Median(one.Copied));
         yield return ("prayer_card_stack_graphics_drawn", Median(many.Drawn));
@@ -291,9 +269,6 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         // Whether turned outlines are stroked at their width exactly (the picture's switch).
         public bool StrokesOutlinesExactly { get; init; }
 
-        // Whether the screen's UI draws into the scene's samples before the resolve (the renderer's switch).
-        public bool OverlaysBeforeResolve { get; init; }
-
         // The share of the screen each timed frame copied the cache over.
         public List<double> Copied { get; } = [];
 
@@ -333,8 +308,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
 
         public string Name => DrawsCovered ? "every graphic drawn" : VisitsEveryCell ? "every cell visited" :
             ShapesEachLayout ? "shaped each layout" : CoversEmptyGraphics ? $"{Cards} covering what draws nothing" :
-            StrokesOutlinesExactly ? "outlines stroked exactly" :
-            OverlaysBeforeResolve ? "UI before the resolve" : Cards == 1 ? "one card" : $"{Cards} cards";
+            StrokesOutlinesExactly ? "outlines stroked exactly" : Cards == 1 ? "one card" : $"{Cards} cards";
 
         public List<double> Times { get; } = [];
 
@@ -353,7 +327,6 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             presenter.CoversEmptyGraphics = CoversEmptyGraphics;
             Text.ShapesEachLayout = ShapesEachLayout;
             Image.StrokesTurnedOutlinesExactly = StrokesOutlinesExactly;
-            RenderSettings.OverlaysDrawnBeforeResolve = OverlaysBeforeResolve;
             m_Root.SetActive(true);
             for (var i = 0; i < SettleFrames; i++)
             {
@@ -410,7 +383,6 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             presenter.CoversEmptyGraphics = false;
             Text.ShapesEachLayout = false;
             Image.StrokesTurnedOutlinesExactly = false;
-            RenderSettings.OverlaysDrawnBeforeResolve = false;
             if (!timed)
                 return;
             Times.AddRange(times);

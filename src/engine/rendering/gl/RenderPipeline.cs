@@ -74,7 +74,7 @@ internal sealed class RenderPipeline : IDisposable
     public void RestoreDefaults()
     {
         var gl = m_Gl;
-        gl.BindFramebuffer(FramebufferTarget.Framebuffer, m_Device.SceneFramebuffer);
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
         gl.Disable(EnableCap.ScissorTest);
         gl.Disable(EnableCap.StencilTest);
         gl.Disable(EnableCap.FramebufferSrgb);
@@ -100,10 +100,9 @@ internal sealed class RenderPipeline : IDisposable
     }
 
     /// <summary>
-    /// Draws the scene of one display into the device's scene framebuffer (or the window's, when the scene is drawn
-    /// straight into it): the window's, with every camera that draws into a texture, or another display's after it,
-    /// with the cameras aimed at it and the window pass's shadows; the device resolves it into that display's
-    /// window. A display without a window of its own is not drawn.
+    /// Draws the frame of one display into the default framebuffer: the window's (0), with every camera that draws
+    /// into a texture, or another display's window after it, with the cameras aimed at it and the window pass's
+    /// shadows. A display without a window of its own is not drawn.
     /// </summary>
     public void Render(int display = 0)
     {
@@ -111,10 +110,10 @@ internal sealed class RenderPipeline : IDisposable
         if (display == 0)
             Statistics.Reset();
         var gl = m_Gl;
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
         var (width, height) = display == 0
             ? (m_Device.FramebufferWidth, m_Device.FramebufferHeight)
             : Displays.PixelSize(display);
-        m_Device.PrepareScene(width, height, display);
         gl.Viewport(0, 0, (uint)width, (uint)height);
         gl.Disable(EnableCap.ScissorTest);
         m_State.SetDepth(DepthTest.LessEqual, true);
@@ -173,7 +172,7 @@ internal sealed class RenderPipeline : IDisposable
                 m_State.Invalidate();
             }
         }
-        gl.BindFramebuffer(FramebufferTarget.Framebuffer, m_Device.SceneFramebuffer);
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
         gl.Disable(EnableCap.ScissorTest);
         m_State.ForgetVertexArray();
         m_Display = 0;
@@ -220,7 +219,7 @@ internal sealed class RenderPipeline : IDisposable
         }
         finally
         {
-            m_Gl.BindFramebuffer(FramebufferTarget.Framebuffer, m_Device.SceneFramebuffer);
+            m_Gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
             m_Gl.Disable(EnableCap.ScissorTest);
             m_State.Invalidate();
         }
@@ -253,7 +252,7 @@ internal sealed class RenderPipeline : IDisposable
         }
         else
         {
-            gl.BindFramebuffer(FramebufferTarget.Framebuffer, m_Device.SceneFramebuffer);
+            gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
             // Only the window's screen sits inside a draw area (an orientation lock's bands round it).
             var area = m_Display == 0 ? m_Device.DrawArea : default;
             pixels = pixels with { X = pixels.X + area.X, Y = pixels.Y + area.Y };
@@ -753,7 +752,7 @@ internal sealed class RenderPipeline : IDisposable
         m_LastStillNumber = still;
         gl.Disable(EnableCap.PolygonOffsetFill);
         gl.ColorMask(true, true, true, true);
-        gl.BindFramebuffer(FramebufferTarget.Framebuffer, m_Device.SceneFramebuffer);
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
         m_ShadowsReady = true;
     }
 
