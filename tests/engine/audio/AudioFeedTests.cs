@@ -83,6 +83,10 @@ public sealed class AudioFeedTests : AudioFixture
         {
             for (var b = 0; b < blocks; b++)
             {
+                // A writer far ahead of the mix has its oldest sound dropped (below); this one keeps within the
+                // queue's bound whatever pauses the mixing thread takes on a loaded machine.
+                while (feed.QueuedSeconds > AudioFeed.MaxQueuedSeconds / 2)
+                    Thread.Sleep(1);
                 var frames = Counter(b * 480, 480);
                 feed.Write(frames.SelectMany(v => new[] { v, -v }).ToArray());
                 Thread.Sleep(1);
