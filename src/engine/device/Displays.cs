@@ -167,12 +167,7 @@ public static unsafe class Displays
             device.Pipeline.Render(display);
             DrawCanvases(device, display, output);
             if (read)
-            {
-                var gl = device.Gl;
-                gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
-                gl.ReadBuffer(ReadBufferMode.Back);
-                picture = Screenshot.Read(gl, 0, 0, output.Width, output.Height, $"Display {display}");
-            }
+                picture = Screenshot.ReadWindow(device, 0, 0, output.Width, output.Height, $"Display {display}");
             SDL_GL_SwapWindow(output.Window);
             output.Drawn++;
         }

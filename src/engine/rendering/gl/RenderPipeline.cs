@@ -311,6 +311,8 @@ internal sealed class RenderPipeline : IDisposable
         m_Opaque.Clear();
         m_Transparent.Clear();
         gl.Disable(EnableCap.ScissorTest);
+        if (camera.TargetTexture.IsAlive())
+            camera.TargetTexture!.ResolveSamples(gl);
     }
 
     private void EvaluateLevels(Camera camera)

@@ -56,7 +56,7 @@ public static class GpuReadback
             if (device == null || !ask.Texture.IsAlive())
                 continue;
             var gl = device.Gl;
-            ask.Texture.BindForDrawing(gl);
+            ask.Texture.BindForReading(gl);
             var pixels = new byte[ask.Texture.Width * ask.Texture.Height * 4];
             gl.PixelStore(PixelStoreParameter.PackAlignment, 1);
             gl.ReadPixels(0, 0, (uint)ask.Texture.Width, (uint)ask.Texture.Height, PixelFormat.Rgba,

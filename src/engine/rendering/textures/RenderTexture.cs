@@ -13,6 +13,9 @@ public sealed class RenderTexture : Texture
     private static readonly List<RenderTexture> s_Free = [];
     private uint m_Framebuffer;
     private uint m_DepthBuffer;
+    // With samples, cameras draw into these and each drawing is resolved into the texture.
+    private uint m_SampledFramebuffer;
+    private uint m_SampledColour;
     private int m_AllocatedWidth;
     private int m_AllocatedHeight;
     // What materials sample when the texture is sampled as a copy, the size it was made at, the part of the
@@ -34,7 +37,12 @@ public sealed class RenderTexture : Texture
     /// Keeps a mipmap chain, made again after each <see cref="MarkDrawn"/>, for a target that is seen much smaller
     /// than its pixels (world-space UI from afar): without one, thin strokes fall between the samples and vanish.
     /// </param>
-    public RenderTexture(int width, int height, bool depth = true, bool mipmaps = false)
+    /// <param name="samples">
+    /// Samples a pixel that cameras draw with (as many as the driver has, at most), the texture holding their mean
+    /// once each camera has drawn: a capture of the scene then blends its outlines as a multisampled window shows
+    /// them. Skia draws into the texture itself, and a camera's next drawing replaces what it drew.
+    /// </param>
+    public RenderTexture(int width, int height, bool depth = true, bool mipmaps = false, int samples = 0)
     {
         if (width <= 0 || height <= 0 || width > 16384 || height > 16384)
             throw new ArgumentOutOfRangeException(nameof(width),
@@ -43,10 +51,14 @@ public sealed class RenderTexture : Texture
         Height = height;
         HasDepth = depth;
         m_Mipmaps = mipmaps;
+        Samples = Math.Max(samples, 0);
         Name = "RenderTexture";
     }
 
     public bool HasDepth { get; }
+
+    /// <summary>The samples a pixel asked for cameras' drawing; 0 or 1 draws into the texture itself.</summary>
+    public int Samples { get; }
 
     /// <summary>
     /// Whether materials sample a copy of what was drawn, taken by <see cref="TakeCopy"/>, rather than the texture
@@ -170,6 +182,7 @@ public sealed class RenderTexture : Texture
         GraphicsDevice.ReleaseLater(GpuResource.Framebuffer, m_Framebuffer);
         GraphicsDevice.ReleaseLater(GpuResource.Renderbuffer, m_DepthBuffer);
         GraphicsDevice.ReleaseLater(GpuResource.Texture, GlId);
+        ReleaseSamples();
         GlId = 0;
         m_Framebuffer = m_DepthBuffer = 0;
         m_AllocatedWidth = m_AllocatedHeight = 0;
@@ -282,11 +295,77 @@ public sealed class RenderTexture : Texture
         gl.GenerateMipmap(TextureTarget.Texture2D);
     }
 
-    /// <summary>Binds the texture's framebuffer, making the storage first when needed.</summary>
+    /// <summary>
+    /// Binds the framebuffer that cameras draw into, making the storage first when needed: the samples' when the
+    /// texture has them (see <see cref="ResolveSamples"/>), else the texture's own.
+    /// </summary>
     internal void BindForDrawing(GL gl)
     {
         Allocate(gl);
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, m_SampledFramebuffer != 0 ? m_SampledFramebuffer
+            : m_Framebuffer);
+    }
+
+    /// <summary>Binds the texture's own framebuffer, to read its pixels.</summary>
+    internal void BindForReading(GL gl)
+    {
+        Allocate(gl);
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, m_Framebuffer);
+    }
+
+    /// <summary>
+    /// Brings what a camera drew into the samples into the texture, each pixel their mean; nothing for a texture
+    /// drawn without samples. The scissor must be off, and the framebuffers bound after are the texture's.
+    /// </summary>
+    internal void ResolveSamples(GL gl)
+    {
+        if (m_SampledFramebuffer == 0)
+            return;
+        gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, m_SampledFramebuffer);
+        gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, m_Framebuffer);
+        gl.BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, ClearBufferMask.ColorBufferBit,
+            BlitFramebufferFilter.Nearest);
+        m_MipmapsStale = true;
+    }
+
+    // The samples' storage, made when the driver has more than one a pixel, and let go with the texture's.
+    private void AllocateSamples(GL gl)
+    {
+        var samples = Math.Min(Samples, gl.GetInteger((GetPName)GLEnum.MaxSamples));
+        if (samples <= 1)
+            return;
+        if (m_SampledFramebuffer == 0)
+        {
+            m_SampledFramebuffer = gl.GenFramebuffer();
+            m_SampledColour = gl.GenRenderbuffer();
+        }
+        gl.BindRenderbuffer(RenderbufferTarget.Renderbuffer, m_SampledColour);
+        gl.RenderbufferStorageMultisample(RenderbufferTarget.Renderbuffer, (uint)samples, InternalFormat.Rgba8,
+            (uint)Width, (uint)Height);
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, m_SampledFramebuffer);
+        gl.FramebufferRenderbuffer(FramebufferTarget.Framebuffer, FramebufferAttachment.ColorAttachment0,
+            RenderbufferTarget.Renderbuffer, m_SampledColour);
+        if (HasDepth)
+        {
+            if (m_DepthBuffer == 0)
+                m_DepthBuffer = gl.GenRenderbuffer();
+            gl.BindRenderbuffer(RenderbufferTarget.Renderbuffer, m_DepthBuffer);
+            gl.RenderbufferStorageMultisample(RenderbufferTarget.Renderbuffer, (uint)samples,
+                InternalFormat.Depth24Stencil8, (uint)Width, (uint)Height);
+            gl.FramebufferRenderbuffer(FramebufferTarget.Framebuffer, FramebufferAttachment.DepthStencilAttachment,
+                RenderbufferTarget.Renderbuffer, m_DepthBuffer);
+        }
+        var status = gl.CheckFramebufferStatus(FramebufferTarget.Framebuffer);
+        if (status != GLEnum.FramebufferComplete)
+            Log.Error($"Render texture '{Name}' ({Width}x{Height}, {samples} samples) is incomplete: {status}.",
+                "Rendering");
+    }
+
+    private void ReleaseSamples()
+    {
+        GraphicsDevice.ReleaseLater(GpuResource.Framebuffer, m_SampledFramebuffer);
+        GraphicsDevice.ReleaseLater(GpuResource.Renderbuffer, m_SampledColour);
+        m_SampledFramebuffer = m_SampledColour = 0;
     }
 
     private unsafe void Allocate(GL gl)
@@ -312,7 +391,11 @@ public sealed class RenderTexture : Texture
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, m_Framebuffer);
         gl.FramebufferTexture2D(FramebufferTarget.Framebuffer, FramebufferAttachment.ColorAttachment0,
             TextureTarget.Texture2D, GlId, 0);
-        if (HasDepth)
+        AllocateSamples(gl);
+        // Drawn with samples, the depth buffer is theirs, and the texture's framebuffer is only resolved into.
+        if (m_SampledFramebuffer != 0)
+            gl.BindFramebuffer(FramebufferTarget.Framebuffer, m_Framebuffer);
+        else if (HasDepth)
         {
             if (m_DepthBuffer == 0)
                 m_DepthBuffer = gl.GenRenderbuffer();
@@ -337,6 +420,7 @@ public sealed class RenderTexture : Texture
             GraphicsDevice.ReleaseLater(GpuResource.Framebuffer, m_Framebuffer);
             GraphicsDevice.ReleaseLater(GpuResource.Renderbuffer, m_DepthBuffer);
             GraphicsDevice.ReleaseLater(GpuResource.Texture, m_Copy);
+            ReleaseSamples();
         }
         base.ReleaseGpu();
     }
@@ -344,7 +428,7 @@ public sealed class RenderTexture : Texture
     internal override void ForgetGpu()
     {
         base.ForgetGpu();
-        m_Framebuffer = m_DepthBuffer = m_Copy = 0;
+        m_Framebuffer = m_DepthBuffer = m_Copy = m_SampledFramebuffer = m_SampledColour = 0;
         m_AllocatedWidth = m_AllocatedHeight = m_CopyWidth = m_CopyHeight = 0;
         m_CopiedFrom = default;
     }

@@ -22,7 +22,9 @@ public static class ScreenCaptureEx
     // The camera is lent, not given: its target, clear mode and background come back on every path.
     private static Texture2D Capture(Camera camera, int w, int h, bool isAlphaBackground, Rect region)
     {
-        var target = new RenderTexture(w, h, depth: true) { Name = "Screenshot" };
+        // Drawn with the window's samples, so that the picture's outlines blend as the screen's do.
+        var samples = GraphicsDevice.Current?.SampleCount ?? 0;
+        var target = new RenderTexture(w, h, depth: true, samples: samples) { Name = "Screenshot" };
         var previousTarget = camera.TargetTexture;
         var previousClear = camera.ClearFlags;
         var previousBackground = camera.BackgroundColor;

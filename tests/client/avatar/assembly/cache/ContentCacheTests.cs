@@ -107,9 +107,12 @@ public sealed class ContentCacheTests : IDisposable
         m_Output.WriteLine($"pixels differing: cache {Difference(original, cached):P2}, levels 1-3 " +
                            string.Join("/", levels.Skip(1).Select(l => Difference(levels[0], l).ToString("P2"))));
         Assert.True(Difference(original, cached) < 0.005f, $"{Difference(original, cached):P2} of pixels differ");
-        // The levels draw the same person: few pixels change beyond JPEG and atlas resampling.
+        // The levels draw the same person: few pixels change beyond JPEG and atlas resampling. The pictures are read
+        // as the window shows them, outline pixels the mean of their samples, which a part-pixel move of a far
+        // level's outline changes: level 3 differed by 0.76 % read one sample a pixel, 1.01 % read as shown, and
+        // the bound went from 1 to 1.3 %.
         for (var level = 1; level < 4; level++)
-            Assert.True(Difference(levels[0], levels[level]) < 0.01f,
+            Assert.True(Difference(levels[0], levels[level]) < 0.013f,
                 $"level {level}: {Difference(levels[0], levels[level]):P2} of pixels differ from level 0");
     }
 

@@ -124,15 +124,21 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
     // covers some 40,000, one 216 tall some 11,000, one 144 tall some 4,900: the off pixels are single ones at
     // finger tips, hems and shoe tips, and at level 1 a stripe's edge a pixel or two over where the fold dragged
     // the picture along. Level 1 is seen as near as a face is read, so its bound is under level 2's. Against level
-    // 0 the levels differ more, by the atlas and their material, which the folds do not change.
-    private static readonly float[] s_MostOff = [0f, 0.009f, 0.01f, 0.05f];
+    // 0 the levels differ more, by the atlas and their material, which the folds do not change. The pictures are
+    // read as the window shows them, each outline pixel the mean of its four samples: an outline that moved by part
+    // of a pixel changes that mean by a sample or more, which no pixel next to it matches, where one sample a pixel
+    // left the same two colours a pixel along. That about doubled the off pixels, all of them on outlines (levels 1
+    // and 2 at most 0.75 and 0.72 % off read one sample a pixel, 1.28 and 1.53 % read as shown), so their bounds
+    // went up from 0.9 and 1 %.
+    private static readonly float[] s_MostOff = [0f, 0.015f, 0.018f, 0.05f];
 
     // And against the level it takes over from there, as a person sees a body change when it walks off: at most
     // this share. Level 3 shown from where its body is 72 pixels tall differed from level 2 by up to 4.3 %. Level
     // 1 unfolded differs from level 0 by up to 5.2 % already (the atlas's smaller copy of a striped top): its
-    // folds may add at most the second share to what it differs unfolded.
-    private static readonly float[] s_MostChanged = [0f, 1f, 0.02f, 0.035f];
-    private const float MostAddedNear = 0.006f;
+    // folds may add at most the second share to what it differs unfolded. Read as shown, with outlines blended,
+    // level 3 took 3.9 % (3 % at one sample: its bound was 3.5 %) and level 1's folds added 1.16 % (0.47 %; 0.6 %).
+    private static readonly float[] s_MostChanged = [0f, 1f, 0.02f, 0.045f];
+    private const float MostAddedNear = 0.014f;
 
     [DisplayFact]
     public void Folded_levels_change_nothing_seen_where_each_is_first_shown()
@@ -210,7 +216,10 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
     // in other colours draws the very GL texture another wearing the same parts does, and each level looks as it did
     // with the colours baked into an atlas of the person's own. The colour now meets the texel after its decoding
     // and filtering, where the bake multiplied the sRGB bytes: a step or two on dark skin, more only at outlines,
-    // where a pixel's centre falls past its triangle and reads the next part's texels in its own colour.
+    // where a sample falls past its triangle and reads the next part's texels in its own colour. Read as the window
+    // shows it, a pixel holds the mean of its four samples, and any of them may fall past: more pixels take a part of
+    // that difference (dark skin at levels 2 and 3: 1.64 % past 8 steps, 0.58 % at one sample, the largest step 69
+    // where it was 135), so the share past 8 may be 2 % where it was 1.5 %.
     [DisplayFact]
     public void People_in_other_colours_share_one_atlas_and_look_as_with_the_colours_baked_in()
     {
@@ -249,7 +258,7 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
                 var (share2, share8) = (within2 / (float)body, past8 / (float)body);
                 output.WriteLine($"person {index + 1} level {level}: {body} body pixels, {share2:P1} within 2 " +
                                  $"steps, {share8:P2} more than 8, at most {most}");
-                if (share2 < 0.9f || share8 > 0.015f)
+                if (share2 < 0.9f || share8 > 0.02f)
                     off.Add($"person {index + 1} level {level}: {share2:P1} within 2, {share8:P2} past 8");
                 sheet.AddRange(Compare(before, now).Crop);
             }
@@ -335,8 +344,9 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
             for (var i = 0; i < a.Length; i++)
                 nailPixels += Near(a[i], none[i], 2) ? 0 : 1;
             output.WriteLine($"level {level}: {differing} pixels differ, the nails cover {nailPixels}");
-            // Level 1's folded nails may differ from the ten at a few of the pixels they cover, a quarter at most.
-            if (differing > (level == 0 ? 0 : nailPixels / 4) || nailPixels == 0)
+            // Level 1's folded nails may differ from the ten at a few of the pixels they cover, a quarter at most;
+            // level 0's at a tip's outline pixel or two, where the mean of its samples takes a part-pixel move.
+            if (differing > (level == 0 ? nailPixels / 200 : nailPixels / 4) || nailPixels == 0)
                 off.Add($"level {level}: {differing} pixels differ of the nails' {nailPixels}");
         }
         Assert.True(off.Count == 0, string.Join("; ", off));
