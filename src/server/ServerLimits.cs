@@ -107,6 +107,13 @@ public sealed class ServerLimits
     /// <summary>Bytes one room client may send a second in those calls; twice as many in a burst.</summary>
     public int RoomBytesPerSecond { get; init; } = 2 * 1024 * 1024;
 
+    /// <summary>Objects one room keeps at once, the players' and the room's own: every joiner is sent them all, and
+    /// the room's own outlive the players who made them.</summary>
+    public int RoomObjects { get; init; } = 4096;
+
+    /// <summary>Bytes of the objects' data and paths one room keeps at once.</summary>
+    public int RoomObjectBytes { get; init; } = 8 * 1024 * 1024;
+
     /// <summary>How long a room's master client may be silent before the next player may take the role over.</summary>
     public TimeSpan MasterSilence { get; init; } = TimeSpan.FromSeconds(10);
 

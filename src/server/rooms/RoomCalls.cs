@@ -8,7 +8,7 @@ namespace Tivra.Server.Rooms;
 /// host's message, and an allowance of calls and bytes a second.
 /// </summary>
 internal sealed class RoomCalls(RoomHall hall, RoomModeration moderation, RoomBookings bookings,
-    MasterSilence silence, ILogger<RoomCalls> log)
+    MasterSilence silence, ServerLimits limits, ILogger<RoomCalls> log)
 {
     /// <summary>Answers with the server clock and the published user id, which serve the client's ping.</summary>
     public void Ping(HubMember me, int request)
@@ -146,9 +146,30 @@ internal sealed class RoomCalls(RoomHall hall, RoomModeration moderation, RoomBo
             Reply(me, request, RoomCodes.OperationNotAllowed, "The object's data is too large.");
             return;
         }
-        var code = await hall.InRoomKeptAsync(me, state => state.Instantiate(me, viewId, path ?? "", roomOwned,
-            data ?? RoomValues.Null), RoomCodes.InvalidOperation);
-        Reply(me, request, code, code == RoomCodes.Ok ? null : $"The view id {viewId} cannot be used.");
+        var code = await hall.InRoomKeptAsync(me, state => Crowded(state, path, data)
+            ? RoomCodes.OperationNotAllowed
+            : state.Instantiate(me, viewId, path ?? "", roomOwned, data ?? RoomValues.Null),
+            RoomCodes.InvalidOperation);
+        if (code == RoomCodes.OperationNotAllowed)
+            log.LogInformation("Room client {User} was refused an object: the room holds all it keeps", me.UserId);
+        Reply(me, request, code, code switch
+        {
+            RoomCodes.Ok => null,
+            RoomCodes.OperationNotAllowed => "The room holds as many objects as it keeps.",
+            _ => $"The view id {viewId} cannot be used.",
+        });
+    }
+
+    // Every joiner is sent all of a room's objects, and the room's own outlive their makers, so what a room keeps
+    // is bounded as its properties are: a player who leaves and comes back cannot grow it for ever.
+    private bool Crowded(RoomState state, string? path, byte[]? data)
+    {
+        if (state.Tokens.Count >= limits.RoomObjects)
+            return true;
+        var bytes = (long)(path?.Length ?? 0) * 2 + (data?.Length ?? 0);
+        foreach (var token in state.Tokens)
+            bytes += token.Path.Length * 2L + token.Data.Length;
+        return bytes > limits.RoomObjectBytes;
     }
 
     public void Destroy(HubMember me, int viewId) => InRoom(me, 0, state => state.Destroy(me, viewId));

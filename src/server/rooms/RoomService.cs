@@ -16,6 +16,7 @@ internal static class RoomService
     public static void AddServices(IServiceCollection services, ServerLimits limits)
     {
         services.AddSingleton(new RoomAllowance(limits.RoomCallsPerSecond, limits.RoomBytesPerSecond));
+        services.AddSingleton(limits);
         services.AddSingleton(new MasterSilence(limits.MasterSilence));
         services.AddSignalR(hub =>
         {

@@ -17,7 +17,11 @@ public sealed class RoomTrustTests : IAsyncLifetime
 {
     private const string Plaza = "space~plaza";
 
-    private readonly ServerFixture m_Server = new();
+    // Small bounds of what a room keeps, for the object test; the others place two objects at most.
+    private readonly ServerFixture m_Server = new()
+    {
+        Limits = new ServerLimits { RoomObjects = 4, RoomObjectBytes = 3 * RoomState.MaxValueBytes },
+    };
     private readonly List<RoomWire> m_Wires = [];
     private readonly Dictionary<RoomWire, string> m_Tokens = [];
 
@@ -178,6 +182,46 @@ public sealed class RoomTrustTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_room_keeps_objects_up_to_its_bounds_however_often_their_maker_comes_back()
+    {
+        var (ana, mal) = (await Booked("ana", Plaza), await Booked("mallory", Plaza));
+        await Join(ana, Plaza);
+
+        // The room's own objects outlive their maker, and each life in the room brings a fresh range of view ids:
+        // two a visit, three visits, and the room keeps four.
+        var codes = new List<int>();
+        for (var visit = 0; visit < 3; visit++)
+        {
+            await Join(mal, Plaza);
+            for (var i = 1; i <= 2; i++)
+                codes.Add(await Place(mal, mal.Actor * RoomPaths.ViewIdsPerActor + i, roomOwned: true, new byte[16]));
+            await mal.Leave();
+            await Until(() => !ana.KnownActors().Contains(mal.Actor), "mallory to leave");
+        }
+        var (ok, no) = (RoomCodes.Ok, RoomCodes.OperationNotAllowed);
+        Assert.Equal([ok, ok, ok, ok, no, no], codes);
+        var ben = await Booked("ben", Plaza);
+        await Join(ben, Plaza);
+        Assert.Equal(4, ben.Joins[^1].Items!.Length);
+        Assert.Contains(m_Server.Logs.Lines, line => line.Contains("was refused an object"));
+
+        // In a room of her own the third object of a value's size passes the room's bytes.
+        (await m_Server.Send(HttpMethod.Post, "game/@/secure/api/room_system/booking_by_specific_room",
+            Json(new JObject { ["room_id"] = "v3~attic", ["attendee_limit"] = 2 }), m_Tokens[mal]))
+            .AssertStatus(HttpStatusCode.OK);
+        await Join(mal, "v3~attic");
+        var large = new byte[RoomState.MaxValueBytes];
+        var first = mal.Actor * RoomPaths.ViewIdsPerActor;
+        var placed = new[]
+        {
+            await Place(mal, first + 1, roomOwned: false, large),
+            await Place(mal, first + 2, roomOwned: true, large),
+            await Place(mal, first + 3, roomOwned: true, large),
+        };
+        Assert.Equal([ok, ok, no], placed);
+    }
+
+    [Fact]
     public async Task A_master_silent_for_the_set_time_is_replaced_by_the_next_player_heard_from()
     {
         var (_, space) = await Owner("olga");
@@ -331,12 +375,15 @@ public sealed class RoomTrustTests : IAsyncLifetime
         return wire.ReplyTo(request)!;
     }
 
-    private static async Task Instantiate(RoomWire wire, int viewId, bool roomOwned)
+    private static async Task Instantiate(RoomWire wire, int viewId, bool roomOwned) =>
+        Assert.Equal(RoomCodes.Ok, await Place(wire, viewId, roomOwned, RoomValues.Null));
+
+    private static async Task<int> Place(RoomWire wire, int viewId, bool roomOwned, byte[] data)
     {
         var request = wire.NextRequest();
-        await wire.Call("Instantiate", request, viewId, "Objects/Picture", roomOwned, RoomValues.Null);
+        await wire.Call("Instantiate", request, viewId, "Objects/Picture", roomOwned, data);
         await Until(() => wire.ReplyTo(request) != null, "the placement");
-        Assert.Equal(RoomCodes.Ok, wire.ReplyTo(request)!.Code);
+        return wire.ReplyTo(request)!.Code;
     }
 
     private static Task Message(RoomWire wire, string key, RpcTarget target, int actor) =>
