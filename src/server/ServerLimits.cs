@@ -93,6 +93,9 @@ public sealed class ServerLimits
     /// <summary>Placed objects one person may hold as favourites.</summary>
     public int FavouriteObjectsPerPerson { get; init; } = 1000;
 
+    /// <summary>Spaces one person may own: each is a record every list of spaces reads through.</summary>
+    public int SpacesPerPerson { get; init; } = 100;
+
     /// <summary>Flags one entity may hold.</summary>
     public int FlagsPerEntity { get; init; } = 256;
 
