@@ -71,6 +71,10 @@ public sealed class ServerLimits
     /// <summary>Topics one push registration may follow.</summary>
     public int TopicsPerRegistration { get; init; } = 100;
 
+    /// <summary>Refresh tokens one account keeps live at once: one a sign-in on each of a person's devices. Past it the
+    /// oldest goes, and showing it afterwards counts as showing a used one.</summary>
+    public int RefreshTokensPerAccount { get; init; } = 100;
+
     /// <summary>Push device tokens one person may keep, over every app: one a device the person uses.</summary>
     public int DeviceTokensPerPerson { get; init; } = 50;
 

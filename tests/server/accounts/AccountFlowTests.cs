@@ -7,7 +7,7 @@ namespace Tivra.Server.Tests.Accounts;
 
 public sealed class AccountFlowTests : IAsyncLifetime
 {
-    private readonly ServerFixture m_Server = new();
+    private readonly ServerFixture m_Server = new() { Limits = new ServerLimits { RefreshTokensPerAccount = 3 } };
 
     public Task InitializeAsync() => m_Server.InitializeAsync();
     public Task DisposeAsync() => m_Server.DisposeAsync();
@@ -67,6 +67,43 @@ public sealed class AccountFlowTests : IAsyncLifetime
         // The first token again: refused, and the second one stops working with it.
         Assert.Equal(HttpStatusCode.BadRequest, (await Refresh(first.RefreshToken!)).Status);
         Assert.Equal(HttpStatusCode.BadRequest, (await Refresh(second.RefreshToken!)).Status);
+    }
+
+    [Fact]
+    public async Task An_account_keeps_one_row_for_a_chain_of_refreshes_and_its_newest_sign_ins_within_the_bound()
+    {
+        var tokens = await m_Server.NewUser("ken");
+        var userId = (string)Jwt.Payload(tokens.AccessToken!)["sub"]!;
+        long Rows()
+        {
+            using var db = m_Server.OpenDatabase();
+            return Dapper.SqlMapper.ExecuteScalar<long>(db,
+                "SELECT COUNT(*) FROM refresh_tokens WHERE user_id = @userId;", new { userId });
+        }
+
+        for (var i = 0; i < 5; i++)
+            tokens = (await Refresh(tokens.RefreshToken!)).AssertStatus(HttpStatusCode.OK).Json
+                .ToObject<TokenResponse>()!;
+        Assert.Equal(1, Rows());
+
+        // An expired token goes with the next sign-in.
+        m_Server.Clock.Advance(TimeSpan.FromDays(31));
+        var signIns = new List<TokenResponse>();
+        async Task SignIn()
+        {
+            m_Server.Clock.Advance(TimeSpan.FromSeconds(1));
+            signIns.Add((await m_Server.SignIn("ken@example.test")).AssertStatus(HttpStatusCode.OK).Json
+                .ToObject<TokenResponse>()!);
+        }
+        await SignIn();
+        Assert.Equal(1, Rows());
+
+        // Four sign-ins: the bound keeps the newest three, and the oldest, shown again, counts as a used one.
+        for (var i = 0; i < 3; i++)
+            await SignIn();
+        Assert.Equal(3, Rows());
+        (await Refresh(signIns[^1].RefreshToken!)).AssertStatus(HttpStatusCode.OK);
+        Assert.Equal(HttpStatusCode.BadRequest, (await Refresh(signIns[0].RefreshToken!)).Status);
     }
 
     [Theory]
