@@ -27,6 +27,11 @@ internal sealed class RoomCalls(RoomHall hall, RoomModeration moderation, RoomBo
     {
         if (!Spend(me, Bytes(props), request))
             return;
+        if (Missing(props))
+        {
+            Reply(me, request, RoomCodes.OperationNotAllowed, MissingValue);
+            return;
+        }
         var name = room ?? "";
         var booked = await bookings.FindAsync(name);
         // A room nobody booked is refused here, before it is placed anywhere.
@@ -60,6 +65,11 @@ internal sealed class RoomCalls(RoomHall hall, RoomModeration moderation, RoomBo
         if (!Spend(me, Bytes(changes) + Bytes(expected), request, RoomCodes.SetPropertiesOperation))
             return;
         changes ??= [];
+        if (Missing(changes))
+        {
+            Reply(me, request, RoomCodes.OperationNotAllowed, MissingValue, RoomCodes.SetPropertiesOperation);
+            return;
+        }
         // Who may stream is read from the space as it stands, outside the room's lock.
         var mayBroadcast = actor != 0 || !changes.ContainsKey(HeldProperties.BroadcastKey) ||
             me.Room is { } at && await moderation.MayBroadcastAsync(me.UserId, at.State.Name);
@@ -245,6 +255,11 @@ internal sealed class RoomCalls(RoomHall hall, RoomModeration moderation, RoomBo
             Reply(me, asked, RoomCodes.OperationNotAllowed, "Too many messages: slow down.", operation);
         return false;
     }
+
+    private const string MissingValue = "A property has no value; the encoded null removes one.";
+
+    // The wire's nil in place of a value: the rules compare and measure every value, and the room keeps none empty.
+    private static bool Missing(Dictionary<string, byte[]>? table) => table?.Values.Any(value => value == null) == true;
 
     private static int Bytes(Dictionary<string, byte[]>? table) =>
         table?.Sum(pair => pair.Key.Length * 2 + (pair.Value?.Length ?? 0)) ?? 0;

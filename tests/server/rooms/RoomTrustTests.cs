@@ -75,6 +75,11 @@ public sealed class RoomTrustTests : IAsyncLifetime
     {
         var (ana, mal) = (await Booked("ana", Plaza), await Booked("mallory", Plaza));
         await Join(ana, Plaza);
+        // A property without a value (the wire's nil, not the encoded null) is refused at the join too.
+        var join = mal.NextRequest();
+        await mal.Call("Join", join, "global", Plaza, "any", new Dictionary<string, byte[]?> { ["pose"] = null });
+        await Until(() => mal.ReplyTo(join) != null, "the join's refusal");
+        Assert.Equal(RoomCodes.OperationNotAllowed, mal.ReplyTo(join)!.Code);
         await Join(mal, Plaza);
 
         var big = new byte[200 * 1024];
@@ -84,6 +89,7 @@ public sealed class RoomTrustTests : IAsyncLifetime
         {
             ("another's nickname", ana.Actor, Table("nickname", "mallory was here")),
             ("a value too large", 0, new() { ["screen"] = big }),
+            ("a value missing", 0, new() { ["screen"] = null! }),
             ("too many keys", 0, many),
             ("too large in all", mal.Actor, Enumerable.Range(0, 3)
                 .ToDictionary(i => "part" + i, _ => new byte[RoomState.MaxValueBytes - 64])),
