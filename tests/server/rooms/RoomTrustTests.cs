@@ -52,6 +52,18 @@ public sealed class RoomTrustTests : IAsyncLifetime
         await Join(ana, Plaza, "alice");
         Assert.Equal(["ana"], ana.Joins[^1].Players!.Select(p => p.Nickname));
 
+        // A room booked by its own id is named by one: the booking keeps it.
+        foreach (var (id, status) in new[]
+        {
+            ("space~plaza", HttpStatusCode.BadRequest),
+            ("v3~" + new string('a', 126), HttpStatusCode.BadRequest),
+            ("v3~" + new string('a', 125), HttpStatusCode.OK),
+        })
+        {
+            (await m_Server.Send(HttpMethod.Post, "game/@/secure/api/room_system/booking_by_specific_room",
+                Json(new JObject { ["room_id"] = id }), m_Tokens[mal])).AssertStatus(status);
+        }
+
         // A room of one that two booked before either joined keeps the second out.
         foreach (var wire in new[] { ana, ben })
         {
