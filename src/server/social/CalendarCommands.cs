@@ -390,7 +390,12 @@ internal static class CalendarCommands
         var distinct = ids.Distinct().Where(xrid => xrid != request.MyId).ToList();
         var known = await SocialStore.NamesAsync(request.Db, distinct);
         var unknown = distinct.FirstOrDefault(xrid => !known.ContainsKey(xrid));
-        return unknown == null ? distinct : throw ApiError.NotFound("No player has the social id " + unknown + ".");
+        if (unknown != null)
+            throw ApiError.NotFound("No player has the social id " + unknown + ".");
+        // An invitation reaches the invited player's lists, which a block keeps clear as it keeps requests.
+        if (await SocialStore.BlockedAmongAsync(request.Db, request.MyId, distinct) != null)
+            throw ApiError.Forbidden("One of you has blocked the other.");
+        return distinct;
     }
 
     private static async Task AddInvitees(SocialRequest request, string eventId, List<string> invited,

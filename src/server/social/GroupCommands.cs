@@ -129,6 +129,9 @@ internal static class GroupCommands
         var unknown = added.Concat(removed).Except(known.Keys).FirstOrDefault();
         if (unknown != null)
             throw ApiError.NotFound("No player has the social id " + unknown + ".");
+        // A group's invitation reaches the invited player's list, which a block keeps clear as it keeps requests.
+        if (await SocialStore.BlockedAmongAsync(db, request.MyId, added) != null)
+            throw ApiError.Forbidden("One of you has blocked the other.");
         await using var transaction = await db.BeginTransactionAsync();
         if (string.IsNullOrEmpty(groupId))
         {

@@ -96,6 +96,34 @@ public sealed class SocialServerTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_block_keeps_group_and_event_invitations_out_either_way()
+    {
+        var (mo, nat, ola) = (await Join("mo"), await Join("nat"), await Join("ola"));
+        await Ok(nat, "social/blocked", $$"""{"xrid":"{{mo.Xrid}}"}""");
+        var start = m_Server.Clock.GetUtcNow().AddDays(1).ToUnixTimeSeconds();
+        string Group(Player invited) =>
+            $$"""{"group_id":null,"group_name":"Pals","member_added":["{{invited.Xrid}}"],"member_removed":null}""";
+        string Event(Player invited) => $$"""
+            {"cal_id":null,"name":"Party","room_name":"Hall","scene_id":null,"start_time":null,"end_time":null,
+             "start_timestamp":{{start}},"end_timestamp":{{start + 3600}},"is_public":false,"age_limit":false,
+             "price":0,"detail":"","is_invite_friends":false,"language_id":0,
+             "invited_id_list":["{{invited.Xrid}}"],"tags":[]}
+            """;
+
+        foreach (var (inviter, invited) in new[] { (mo, nat), (nat, mo) })
+        {
+            Assert.Equal(403, await Refused(inviter, "social/editGroup", Group(invited)));
+            Assert.Equal(403, await Refused(inviter, "calender/create", Event(invited)));
+        }
+        Assert.Empty((JArray)(await Send(nat, "POST", "social/myGroup", "{}"))["data"]!);
+        Assert.Empty((JArray)(await Send(mo, "POST", "social/myGroup", "{}"))["data"]!);
+        var party = (string)(await Ok(mo, "calender/create", Event(ola)))["cal_id"]!;
+        Assert.Equal(403, await Refused(mo, "calender/inviteByOwner",
+            $$"""{"cal_id":"{{party}}","invited_id_list":["{{nat.Xrid}}"]}"""));
+        await Ok(mo, "social/editGroup", Group(ola));
+    }
+
+    [Fact]
     public async Task A_private_event_is_seen_and_answered_only_by_its_invitees()
     {
         var (jo, kai, lux) = (await Join("jo"), await Join("kai"), await Join("lux"));
