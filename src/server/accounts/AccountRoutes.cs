@@ -73,9 +73,7 @@ internal sealed class AccountRoutes(ServerContext server)
         var db = await request.DbAsync();
         var user = await AccountStore.FindAsync(db, claims.UserId)
             ?? throw ApiError.NotFound("The account of this link no longer exists.");
-        user.EmailVerified = true;
-        user.UpdatedAt = server.Clock.GetUtcNow().ToString("O");
-        await AccountStore.UpdateAsync(db, user);
+        await AccountStore.ConfirmEmailAsync(db, user.Id, server.Clock.GetUtcNow().ToString("O"));
         m_Log.LogInformation("Confirmed the e-mail of {UserId}", user.Id);
         return JsonReply.Html(
             $"<!doctype html><title>Tivra</title><p>{WebUtility.HtmlEncode(user.Email)} is confirmed.</p>");

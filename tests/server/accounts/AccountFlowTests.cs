@@ -53,6 +53,28 @@ public sealed class AccountFlowTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_confirmation_and_a_profile_change_made_at_once_keep_each_others_fields()
+    {
+        var tokens = await m_Server.NewUser("hedy");
+        var mail = Directory.GetFiles(Path.Combine(m_Server.DataFolder, "outbox"), "*.eml").Single();
+        var link = Regex.Match(File.ReadAllText(mail), @"https://account\.tivra\.test/(\S+)").Groups[1].Value;
+        Task<Reply> Rename(string nickname) => m_Server.Send(HttpMethod.Post, "game/@/secure/api/kvn/updateProfile",
+            Json(new Newtonsoft.Json.Linq.JObject { ["access_token"] = tokens.AccessToken, ["nickname"] = nickname }),
+            tokens.AccessToken);
+
+        // Each round renames the account while the link is opened a few times: no opening may undo the rename.
+        for (var round = 0; round < 20; round++)
+        {
+            var replies = await Task.WhenAll(Enumerable.Range(0, 4)
+                .Select(_ => m_Server.Send(HttpMethod.Get, "account/" + link)).Append(Rename("Hedy " + round)));
+            Assert.All(replies, reply => reply.AssertStatus(HttpStatusCode.OK));
+            var profile = (await m_Server.Send(HttpMethod.Get, "account/api/v1/users/profile",
+                bearer: tokens.AccessToken)).AssertStatus(HttpStatusCode.OK).Json;
+            Assert.Equal(("Hedy " + round, true), ((string?)profile["nickname"], (bool)profile["email_verified"]!));
+        }
+    }
+
+    [Fact]
     public async Task A_refresh_rotates_and_a_used_refresh_token_revokes_the_family()
     {
         var first = await m_Server.NewUser("linus");
