@@ -62,6 +62,8 @@ internal sealed class AccountRoutes(ServerContext server)
             throw ApiError.BadRequest("The request names no user_id.");
         if (body.UserId != request.User.UserId)
             throw ApiError.Forbidden("A verification mail can only be asked for your own account.");
+        if (await server.Throttles.VerificationMails.TakeAsync(body.UserId) is { } wait)
+            throw Throttle.Refusal("Too many confirmation mails were asked for.", wait);
         SendConfirmMail(request.User.User);
         return JsonReply.Of(new EmailVerificationResponse("ok", Executed: true));
     }

@@ -7,7 +7,13 @@ namespace Tivra.Server.Tests.Accounts;
 
 public sealed class AccountFlowTests : IAsyncLifetime
 {
-    private readonly ServerFixture m_Server = new() { Limits = new ServerLimits { RefreshTokensPerAccount = 3 } };
+    private static readonly ServerLimits s_Limits = new()
+    {
+        RefreshTokensPerAccount = 3,
+        VerificationMails = new(2, TimeSpan.FromHours(1)),
+    };
+
+    private readonly ServerFixture m_Server = new() { Limits = s_Limits };
 
     public Task InitializeAsync() => m_Server.InitializeAsync();
     public Task DisposeAsync() => m_Server.DisposeAsync();
@@ -50,6 +56,26 @@ public sealed class AccountFlowTests : IAsyncLifetime
         (await m_Server.Send(HttpMethod.Get, "account/" + link)).AssertStatus(HttpStatusCode.OK);
         var profile = await m_Server.Send(HttpMethod.Get, "account/api/v1/users/profile", bearer: tokens.AccessToken);
         Assert.True((bool)profile.Json["email_verified"]!);
+    }
+
+    [Fact]
+    public async Task Confirmation_mails_asked_for_again_stop_at_the_bound_and_nothing_more_is_kept()
+    {
+        var tokens = await m_Server.NewUser("alan");
+        var userId = (string)Jwt.Payload(tokens.AccessToken!)["sub"]!;
+        Task<Reply> Ask() => m_Server.Send(HttpMethod.Post, "account/api/v1/email/verification",
+            Json(new EmailVerificationRequest(userId)), tokens!.AccessToken);
+        int Mails() => Directory.GetFiles(Path.Combine(m_Server.DataFolder, "outbox"), "*.eml").Length;
+
+        var asked = new List<HttpStatusCode>();
+        for (var i = 0; i <= s_Limits.VerificationMails.Count; i++)
+            asked.Add((await Ask()).Status);
+        Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.TooManyRequests], asked);
+        Assert.Equal(1 + s_Limits.VerificationMails.Count, Mails());
+
+        m_Server.Clock.Advance(s_Limits.VerificationMails.Window);
+        tokens = (await m_Server.SignIn("alan@example.test")).Json.ToObject<TokenResponse>();
+        (await Ask()).AssertStatus(HttpStatusCode.OK);
     }
 
     [Fact]
