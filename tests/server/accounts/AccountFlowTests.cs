@@ -79,6 +79,25 @@ public sealed class AccountFlowTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Device_codes_are_kept_a_lifetime_past_their_expiry_and_no_longer()
+    {
+        long Rows()
+        {
+            using var db = m_Server.OpenDatabase();
+            return Dapper.SqlMapper.ExecuteScalar<long>(db, "SELECT COUNT(*) FROM device_codes;");
+        }
+        var first = (await StartDeviceCode()).AssertStatus(HttpStatusCode.OK).Json.ToObject<DeviceCodeResponse>()!;
+        m_Server.Clock.Advance(m_Server.DeviceCodeLifetime + TimeSpan.FromSeconds(1));
+        (await StartDeviceCode()).AssertStatus(HttpStatusCode.OK);
+        Assert.Equal(HttpStatusCode.Gone, (await Poll(first)).Status);
+        Assert.Equal(2, Rows());
+
+        m_Server.Clock.Advance(m_Server.DeviceCodeLifetime);
+        (await StartDeviceCode()).AssertStatus(HttpStatusCode.OK);
+        Assert.Equal(2, Rows());
+    }
+
+    [Fact]
     public async Task A_confirmation_and_a_profile_change_made_at_once_keep_each_others_fields()
     {
         var tokens = await m_Server.NewUser("hedy");
