@@ -96,6 +96,25 @@ public sealed class SocialServerTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_request_withdrawn_while_it_is_accepted_makes_no_friends()
+    {
+        var (ada, bob) = (await Join("ada"), await Join("bob"));
+        var ask = $$"""{"xrid":"{{bob.Xrid}}"}""";
+        var answer = $$"""{"xrid":"{{ada.Xrid}}"}""";
+
+        // Each round bob accepts (a few times over) while ada takes her request back: whichever comes first, they
+        // end as strangers, as a block would leave them.
+        for (var round = 0; round < 30; round++)
+        {
+            await Ok(ada, "social/newFriend", ask);
+            await Task.WhenAll(Enumerable.Range(0, 6).Select(_ => Refused(bob, "social/acceptFriend", answer))
+                .Prepend(Refused(ada, "social/unFriend", ask)));
+            var relation = (int)(await Ok(ada, "social/relation", ask))["friendship"]!;
+            Assert.True(relation == Tivra.Protocol.Social.Relation.NoRelation, $"round {round}: {relation}");
+        }
+    }
+
+    [Fact]
     public async Task A_block_keeps_group_and_event_invitations_out_either_way()
     {
         var (mo, nat, ola) = (await Join("mo"), await Join("nat"), await Join("ola"));
