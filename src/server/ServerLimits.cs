@@ -103,6 +103,9 @@ public sealed class ServerLimits
     /// <summary>Spaces one person may own: each is a record every list of spaces reads through.</summary>
     public int SpacesPerPerson { get; init; } = 100;
 
+    /// <summary>Tags one space carries: its record goes out whole in every list that shows it.</summary>
+    public int TagsPerSpace { get; init; } = 20;
+
     /// <summary>Flags one entity may hold.</summary>
     public int FlagsPerEntity { get; init; } = 256;
 

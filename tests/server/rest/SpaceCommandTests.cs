@@ -97,6 +97,20 @@ public sealed class SpaceCommandTests : IAsyncLifetime
         Assert.Equal(400, (int)(await Make("one too many"))["code"]!);
     }
 
+    [Theory]
+    [InlineData(20, 200)]
+    [InlineData(21, 400)]
+    public async Task A_new_space_carries_tags_up_to_the_bound(int count, int code)
+    {
+        var user = await m_Server.NewUser("tao");
+        var made = await Command(user.AccessToken!, "create_space", new JObject
+        {
+            ["template_space_id"] = "template-room",
+            ["tags"] = new JArray(Enumerable.Range(0, count).Select(i => "tag" + i)),
+        });
+        Assert.Equal(code, (int)made["code"]!);
+    }
+
     [Fact]
     public async Task The_host_table_is_open_and_the_landing_scene_is_unset_until_set()
     {

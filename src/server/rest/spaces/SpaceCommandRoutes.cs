@@ -83,7 +83,11 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
         doc["enable"] = true;
         doc["open_access"] = Flag(body, "open_access") ?? false;
         if (body["tags"] is JArray tags)
+        {
+            if (tags.Count > server.Options.Limits.TagsPerSpace)
+                throw ApiError.BadRequest($"A space has at most {server.Options.Limits.TagsPerSpace} tags.");
             doc["tags"] = new JArray(tags.Select(tag => Names.Check("tag", (string?)tag)));
+        }
         doc["create_time"] = now;
         doc["public_time"] = now;
         var space = RestJson.Read<Space>(doc.ToString())!;
