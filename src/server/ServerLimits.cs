@@ -97,6 +97,10 @@ public sealed class ServerLimits
     /// <summary>Bytes of every entry of a space's saved layout together.</summary>
     public long LayoutBytes { get; init; } = 1024 * 1024;
 
+    /// <summary>Bytes of a space's attributes as JSON: every change merges into them, and the space's record goes out
+    /// whole in every list that shows it.</summary>
+    public int SpaceAttributeBytes { get; init; } = 64 * 1024;
+
     /// <summary>Placed objects one person may hold as favourites.</summary>
     public int FavouriteObjectsPerPerson { get; init; } = 1000;
 
