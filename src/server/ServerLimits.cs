@@ -110,6 +110,12 @@ public sealed class ServerLimits
     /// <summary>Tags one space carries: its record goes out whole in every list that shows it.</summary>
     public int TagsPerSpace { get; init; } = 20;
 
+    /// <summary>Groups one player may be in at once: each group a player makes invites others into it.</summary>
+    public int GroupsPerPerson { get; init; } = 100;
+
+    /// <summary>Events one player may host that have not ended: each public one shows in everyone's lists.</summary>
+    public int UpcomingEventsPerPerson { get; init; } = 100;
+
     /// <summary>Flags one entity may hold.</summary>
     public int FlagsPerEntity { get; init; } = 256;
 

@@ -7,7 +7,10 @@ namespace Tivra.Server.Tests.Social;
 /// <summary>The social commands against the real server: JSON written by hand, answers read as JSON.</summary>
 public sealed class SocialServerTests : IAsyncLifetime
 {
-    private readonly ServerFixture m_Server = new();
+    // The event list test hosts 23 events; the groups' bound is small enough to reach.
+    private static readonly ServerLimits s_Limits = new() { GroupsPerPerson = 2, UpcomingEventsPerPerson = 23 };
+
+    private readonly ServerFixture m_Server = new() { Limits = s_Limits };
 
     public Task InitializeAsync() => m_Server.InitializeAsync();
     public Task DisposeAsync() => m_Server.DisposeAsync();
@@ -174,6 +177,35 @@ public sealed class SocialServerTests : IAsyncLifetime
         Assert.Equal(id, (string?)schedule["schedule_list"]!.Single()["cal_id"]);
         var players = await Ok(kai, "online_player/getEventPlayer", $$"""{"event_id":"{{id}}"}""");
         Assert.Equal([jo.Xrid, kai.Xrid], players["player_list"]!.Select(p => (string)p["xrid"]!));
+    }
+
+    [Fact]
+    public async Task A_player_is_in_groups_and_hosts_events_up_to_the_bounds()
+    {
+        var (pia, quin) = (await Join("pia"), await Join("quin"));
+        string Group(string name, Player invited) => $$"""
+            {"group_id":null,"group_name":"{{name}}","member_added":["{{invited.Xrid}}"],"member_removed":null}
+            """;
+        var groups = new List<string>();
+        for (var i = 0; i < s_Limits.GroupsPerPerson; i++)
+            groups.Add((string)(await Ok(pia, "social/editGroup", Group("pia " + i, quin)))["group_id"]!);
+        Assert.Equal(409, await Refused(pia, "social/editGroup", Group("one too many", quin)));
+
+        // Invitations count for nobody: quin, invited twice, makes groups of his own, and then may join no more.
+        for (var i = 0; i < s_Limits.GroupsPerPerson; i++)
+            await Ok(quin, "social/editGroup", Group("quin " + i, pia));
+        Assert.Equal(409, await Refused(quin, "social/joinGroup", $$"""{"group_id":"{{groups[0]}}"}"""));
+
+        string Talk(TimeSpan from) => $$"""
+            {"name":"Talk","start_timestamp":{{m_Server.Clock.GetUtcNow().Add(from).ToUnixTimeSeconds()}},
+             "end_timestamp":{{m_Server.Clock.GetUtcNow().Add(from).ToUnixTimeSeconds() + 60}},"is_public":true}
+            """;
+        for (var i = 0; i < s_Limits.UpcomingEventsPerPerson; i++)
+            await Ok(pia, "calender/create", Talk(TimeSpan.FromMinutes(1)));
+        Assert.Equal(409, await Refused(pia, "calender/create", Talk(TimeSpan.FromMinutes(1))));
+        // Events that have ended make room.
+        m_Server.Clock.Advance(TimeSpan.FromMinutes(3));
+        await Ok(pia, "calender/create", Talk(TimeSpan.FromMinutes(1)));
     }
 
     [Fact]
