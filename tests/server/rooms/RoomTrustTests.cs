@@ -53,15 +53,18 @@ public sealed class RoomTrustTests : IAsyncLifetime
         Assert.Equal(["ana"], ana.Joins[^1].Players!.Select(p => p.Nickname));
 
         // A room booked by its own id is named by one: the booking keeps it.
-        foreach (var (id, status) in new[]
+        const string ById = "room_system/booking_by_specific_room";
+        foreach (var (route, field, id, status) in new[]
         {
-            ("space~plaza", HttpStatusCode.BadRequest),
-            ("v3~" + new string('a', 126), HttpStatusCode.BadRequest),
-            ("v3~" + new string('a', 125), HttpStatusCode.OK),
+            (ById, "room_id", "space~plaza", HttpStatusCode.BadRequest),
+            (ById, "room_id", "v3~" + new string('a', 126), HttpStatusCode.BadRequest),
+            (ById, "room_id", "v3~" + new string('a', 125), HttpStatusCode.OK),
+            ("room/bookingBySceneId", "scene_id", new string('s', 129), HttpStatusCode.BadRequest),
+            ("room/bookingBySceneId", "scene_id", new string('s', 128), HttpStatusCode.OK),
         })
         {
-            (await m_Server.Send(HttpMethod.Post, "game/@/secure/api/room_system/booking_by_specific_room",
-                Json(new JObject { ["room_id"] = id }), m_Tokens[mal])).AssertStatus(status);
+            (await m_Server.Send(HttpMethod.Post, "game/@/secure/api/" + route,
+                Json(new JObject { [field] = id }), m_Tokens[mal])).AssertStatus(status);
         }
 
         // A room of one that two booked before either joined keeps the second out.
