@@ -243,6 +243,29 @@ public sealed class RoomTrustTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_room_booked_by_a_name_of_ones_own_is_forgotten_once_nobody_is_in_it_or_holds_a_seat()
+    {
+        var (ana, mal) = (await Wire("ana"), await Wire("mallory"));
+        async Task<int> Book(string route, string room, string token) => (int)(await m_Server.Send(HttpMethod.Post,
+            "game/@/secure/api/" + route, Json(new JObject { ["room_id"] = room }), token))
+            .AssertStatus(HttpStatusCode.OK).Json["code"]!;
+        const string ById = "room_system/booking_by_specific_room", Again = "room/bookingByRoom";
+        Assert.Equal(200, await Book(ById, "v3~idle", m_Tokens[mal]));
+        Assert.Equal(200, await Book(ById, "v3~busy", m_Tokens[ana]));
+        await Join(ana, "v3~busy");
+
+        // Past every seat's time, the next booking forgets the room nobody is in, and keeps the one ana is in.
+        m_Server.Clock.Advance(s_SeatFor + TimeSpan.FromMinutes(1));
+        var token = (string)(await m_Server.SignIn("mallory@example.test")).Json["access_token"]!;
+        Assert.Equal(200, await Book(ById, "v3~fresh", token));
+        Assert.Equal(6010, await Book(Again, "v3~idle", token));
+        Assert.Equal(200, await Book(Again, "v3~busy", token));
+    }
+
+    // How long a booking's seat lets its account join.
+    private static readonly TimeSpan s_SeatFor = TimeSpan.FromMinutes(30);
+
+    [Fact]
     public async Task A_master_silent_for_the_set_time_is_replaced_by_the_next_player_heard_from()
     {
         var (_, space) = await Owner("olga");
