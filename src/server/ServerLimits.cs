@@ -43,7 +43,8 @@ public sealed class ServerLimits
     /// <summary>Test pushes one person may send to their own inbox and devices.</summary>
     public RateLimit Pushes { get; init; } = new(20, TimeSpan.FromHours(1));
 
-    /// <summary>Confirmation mails one person may ask for again: each is a mail sent and a file of the outbox.</summary>
+    /// <summary>Confirmation mails one person may ask for again: each is a mail sent and a file of the
+    /// outbox.</summary>
     public RateLimit VerificationMails { get; init; } = new(10, TimeSpan.FromHours(1));
 
     /// <summary>New store orders one person may place; the same order asked again within two minutes is the one
