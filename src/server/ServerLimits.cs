@@ -43,6 +43,10 @@ public sealed class ServerLimits
     /// <summary>Test pushes one person may send to their own inbox and devices.</summary>
     public RateLimit Pushes { get; init; } = new(20, TimeSpan.FromHours(1));
 
+    /// <summary>Confirmation mails one person may ask for again: each is a mail sent and a file of the
+    /// outbox.</summary>
+    public RateLimit VerificationMails { get; init; } = new(10, TimeSpan.FromHours(1));
+
     /// <summary>New store orders one person may place; the same order asked again within two minutes is the one
     /// placed, as the client holds it.</summary>
     public RateLimit StoreOrders { get; init; } = new(5, TimeSpan.FromMinutes(10));
@@ -71,6 +75,10 @@ public sealed class ServerLimits
     /// <summary>Topics one push registration may follow.</summary>
     public int TopicsPerRegistration { get; init; } = 100;
 
+    /// <summary>Refresh tokens one account keeps live at once: one a sign-in on each of a person's devices. Past it the
+    /// oldest goes, and showing it afterwards counts as showing a used one.</summary>
+    public int RefreshTokensPerAccount { get; init; } = 100;
+
     /// <summary>Push device tokens one person may keep, over every app: one a device the person uses.</summary>
     public int DeviceTokensPerPerson { get; init; } = 50;
 
@@ -90,8 +98,24 @@ public sealed class ServerLimits
     /// <summary>Bytes of every entry of a space's saved layout together.</summary>
     public long LayoutBytes { get; init; } = 1024 * 1024;
 
+    /// <summary>Bytes of a space's attributes as JSON: every change merges into them, and the space's record goes out
+    /// whole in every list that shows it.</summary>
+    public int SpaceAttributeBytes { get; init; } = 64 * 1024;
+
     /// <summary>Placed objects one person may hold as favourites.</summary>
     public int FavouriteObjectsPerPerson { get; init; } = 1000;
+
+    /// <summary>Spaces one person may own: each is a record every list of spaces reads through.</summary>
+    public int SpacesPerPerson { get; init; } = 100;
+
+    /// <summary>Tags one space carries: its record goes out whole in every list that shows it.</summary>
+    public int TagsPerSpace { get; init; } = 20;
+
+    /// <summary>Groups one player may be in at once: each group a player makes invites others into it.</summary>
+    public int GroupsPerPerson { get; init; } = 100;
+
+    /// <summary>Events one player may host that have not ended: each public one shows in everyone's lists.</summary>
+    public int UpcomingEventsPerPerson { get; init; } = 100;
 
     /// <summary>Flags one entity may hold.</summary>
     public int FlagsPerEntity { get; init; } = 256;
@@ -106,6 +130,13 @@ public sealed class ServerLimits
 
     /// <summary>Bytes one room client may send a second in those calls; twice as many in a burst.</summary>
     public int RoomBytesPerSecond { get; init; } = 2 * 1024 * 1024;
+
+    /// <summary>Objects one room keeps at once, the players' and the room's own: every joiner is sent them all, and
+    /// the room's own outlive the players who made them.</summary>
+    public int RoomObjects { get; init; } = 4096;
+
+    /// <summary>Bytes of the objects' data and paths one room keeps at once.</summary>
+    public int RoomObjectBytes { get; init; } = 8 * 1024 * 1024;
 
     /// <summary>How long a room's master client may be silent before the next player may take the role over.</summary>
     public TimeSpan MasterSilence { get; init; } = TimeSpan.FromSeconds(10);

@@ -62,6 +62,8 @@ internal sealed class AccountRoutes(ServerContext server)
             throw ApiError.BadRequest("The request names no user_id.");
         if (body.UserId != request.User.UserId)
             throw ApiError.Forbidden("A verification mail can only be asked for your own account.");
+        if (await server.Throttles.VerificationMails.TakeAsync(body.UserId) is { } wait)
+            throw Throttle.Refusal("Too many confirmation mails were asked for.", wait);
         SendConfirmMail(request.User.User);
         return JsonReply.Of(new EmailVerificationResponse("ok", Executed: true));
     }
@@ -73,9 +75,7 @@ internal sealed class AccountRoutes(ServerContext server)
         var db = await request.DbAsync();
         var user = await AccountStore.FindAsync(db, claims.UserId)
             ?? throw ApiError.NotFound("The account of this link no longer exists.");
-        user.EmailVerified = true;
-        user.UpdatedAt = server.Clock.GetUtcNow().ToString("O");
-        await AccountStore.UpdateAsync(db, user);
+        await AccountStore.ConfirmEmailAsync(db, user.Id, server.Clock.GetUtcNow().ToString("O"));
         m_Log.LogInformation("Confirmed the e-mail of {UserId}", user.Id);
         return JsonReply.Html(
             $"<!doctype html><title>Tivra</title><p>{WebUtility.HtmlEncode(user.Email)} is confirmed.</p>");

@@ -63,9 +63,12 @@ internal static class AccountStore
         return s_Hasher.VerifyHashedPassword(user, user.PasswordHash, password) != PasswordVerificationResult.Failed;
     }
 
-    public static Task UpdateAsync(IDbConnection db, UserRow user, IDbTransaction? transaction = null) =>
-        db.ExecuteAsync("UPDATE users SET username = @Username, nickname = @Nickname, email_verified = " +
-            "@EmailVerified, updated_at = @UpdatedAt WHERE id = @Id;", user, transaction);
+    /// <summary>
+    /// Marks the account's address confirmed, touching no other field, so a profile change made at the same time
+    /// keeps what it wrote.
+    /// </summary>
+    public static Task ConfirmEmailAsync(IDbConnection db, string id, string at) =>
+        db.ExecuteAsync("UPDATE users SET email_verified = 1, updated_at = @at WHERE id = @id;", new { id, at });
 
     public static async Task<bool> DeleteAsync(IDbConnection db, string id) =>
         await db.ExecuteAsync("DELETE FROM users WHERE id = @id;", new { id }) == 1;

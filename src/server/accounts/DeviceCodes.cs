@@ -45,6 +45,10 @@ internal sealed class DeviceCodes(ServerContext server)
         if (string.IsNullOrWhiteSpace(clientId) || clientId.Length > Names.MaxLength)
             throw ApiError.BadRequest("The request names no client_id.");
         var lifetime = server.Options.DeviceCodeLifetime;
+        // Anyone may ask for codes: those a lifetime past their expiry go, so the table holds only the codes of a
+        // while. Until then a poll still hears its code expired.
+        await request.ExecuteAsync("DELETE FROM device_codes WHERE expires_at <= @before;",
+            new { before = Now - (long)lifetime.TotalMilliseconds });
         var deviceCode = Secrets.Token();
         string userCode;
         while (true)

@@ -55,11 +55,12 @@ internal sealed class TokenGrants(ServerContext server)
         var claims = server.Tokens.Read(form.GetValueOrDefault("refresh_token"), TokenKind.Refresh)
             ?? throw new ApiError(400, "invalid_grant", "The refresh token is not valid or has expired.");
         await using var transaction = await db.BeginTransactionAsync();
-        var taken = await db.ExecuteAsync("UPDATE refresh_tokens SET replaced = 1 WHERE id = @id AND user_id = " +
-            "@user AND replaced = 0;", new { id = claims.TokenId, user = claims.UserId }, transaction);
+        // A used token's row goes, so a chain of refreshes keeps one row: a token without its row is a used one.
+        var taken = await db.ExecuteAsync("DELETE FROM refresh_tokens WHERE id = @id AND user_id = @user AND " +
+            "replaced = 0;", new { id = claims.TokenId, user = claims.UserId }, transaction);
         if (taken != 1)
         {
-            // A replaced token shown again means it leaked: every refresh token of that account stops working.
+            // A used token shown again means it leaked: every refresh token of that account stops working.
             await db.ExecuteAsync("DELETE FROM refresh_tokens WHERE user_id = @user;", new { user = claims.UserId },
                 transaction);
             await transaction.CommitAsync();
@@ -99,9 +100,25 @@ internal sealed class TokenGrants(ServerContext server)
                 ["nickname"] = user.Nickname,
                 ["preferred_username"] = user.Username,
             });
-        var expires = server.Clock.GetUtcNow() + options.RefreshTokenLifetime;
-        await db.ExecuteAsync("INSERT INTO refresh_tokens(id, user_id, expires_at) VALUES (@id, @user, @expires);",
-            new { id = refreshId, user = user.Id, expires = expires.ToUnixTimeMilliseconds() });
+        var now = server.Clock.GetUtcNow();
+        var expires = now + options.RefreshTokenLifetime;
+        await using (var transaction = await db.BeginTransactionAsync())
+        {
+            await db.ExecuteAsync("INSERT INTO refresh_tokens(id, user_id, expires_at) VALUES (@id, @user, " +
+                "@expires);", new { id = refreshId, user = user.Id, expires = expires.ToUnixTimeMilliseconds() },
+                transaction);
+            // Every sign-in adds a token: the expired ones go, and past the bound the oldest.
+            await db.ExecuteAsync("DELETE FROM refresh_tokens WHERE user_id = @user AND id <> @id AND (expires_at " +
+                "<= @now OR id NOT IN (SELECT id FROM refresh_tokens WHERE user_id = @user AND id <> @id ORDER BY " +
+                "expires_at DESC, id LIMIT @keep));", new
+                {
+                    user = user.Id,
+                    id = refreshId,
+                    now = now.ToUnixTimeMilliseconds(),
+                    keep = Math.Max(0, options.Limits.RefreshTokensPerAccount - 1),
+                }, transaction);
+            await transaction.CommitAsync();
+        }
         return new TokenResponse
         {
             AccessToken = access,

@@ -54,6 +54,17 @@ public sealed class MessagingService
         }
     }
 
+    /// <summary>The channels this process holds now: those with a member here or, on a process of its own, an
+    /// attribute.</summary>
+    public int ChannelCount
+    {
+        get
+        {
+            lock (m_Gate)
+                return m_Channels.Count;
+        }
+    }
+
     /// <summary>
     /// Announces a server event to everybody in the channel "system": the text is a JSON object whose "type" names
     /// the event and whose "content" is the event record's JSON as a string. Answers how many users it reached: with
@@ -258,7 +269,7 @@ public sealed class MessagingService
         {
             if (!session.Channels.Remove(channel!))
                 return MessagingError.NotJoined;
-            m_Channels[channel!].Members.Remove(session);
+            LeaveLocked(session, channel!);
             m_Cluster?.Topics.Release(channel!);
             if (channel == MessagingWire.SystemChannel)
                 m_Cluster?.CountSystemMember(-1);
@@ -324,7 +335,10 @@ public sealed class MessagingService
             var state = Channel(channel!);
             var added = attributes.Select(a => a.Key).Distinct().Count(key => !state.Attributes.ContainsKey(key));
             if (state.Attributes.Count + added > MessagingWire.MaxAttributesPerChannel)
+            {
+                ForgetIfUnused(channel!, state);
                 return MessagingError.ChannelLimitExceeded;
+            }
             foreach (var attribute in attributes)
                 state.Attributes[attribute.Key] = new WireAttribute
                 {
@@ -353,11 +367,13 @@ public sealed class MessagingService
         WireAttribute[] list;
         lock (m_Gate)
         {
-            var state = Channel(channel!);
+            if (!m_Channels.TryGetValue(channel!, out var state))
+                return MessagingError.Ok;
             var removed = keys.Count(key => state.Attributes.Remove(key));
             if (removed == 0)
                 return MessagingError.Ok;
             list = state.Snapshot();
+            ForgetIfUnused(channel!, state);
         }
         Fan(channel!, null, MessagingWire.AttributesUpdated, channel, list);
         return MessagingError.Ok;
@@ -457,12 +473,27 @@ public sealed class MessagingService
             m_ByUid.Remove(session.Uid);
         foreach (var name in session.Channels)
         {
-            m_Channels[name].Members.Remove(session);
+            LeaveLocked(session, name);
             m_Cluster?.Topics.Release(name);
             if (name == MessagingWire.SystemChannel)
                 m_Cluster?.CountSystemMember(-1);
         }
         session.Channels.Clear();
+    }
+
+    private void LeaveLocked(MessagingSession session, string channel)
+    {
+        var state = m_Channels[channel];
+        state.Members.Remove(session);
+        ForgetIfUnused(channel, state);
+    }
+
+    // A channel is held while someone is in it or it has attributes: one joined and left under every name a client
+    // makes up would otherwise be held for good.
+    private void ForgetIfUnused(string channel, MessagingChannelState state)
+    {
+        if (state.Members.Count == 0 && state.Attributes.Count == 0)
+            m_Channels.Remove(channel);
     }
 
     private async Task Forget(Task call)

@@ -41,7 +41,8 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
     /// <summary>The room every visitor of a space shares.</summary>
     public static string SpaceRoom(string spaceId) => "space~" + spaceId;
 
-    [GeneratedRegex("^v3~[a-zA-Z0-9~]*$")]
+    // A booked id is kept with its booking, so it is a name, not a text of any length.
+    [GeneratedRegex("^v3~[a-zA-Z0-9~]{0,125}$")]
     private static partial Regex V3RoomId();
 
     private async Task<IResult> BySpace(RequestContext request)
@@ -123,7 +124,8 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
         var body = await request.ReadObjectAsync();
         var roomId = RestInput.Required((string?)body["room_id"], "room_id");
         if (!V3RoomId().IsMatch(roomId))
-            throw ApiError.BadRequest("A room booked by its own id starts with \"v3~\".");
+            throw ApiError.BadRequest("A room booked by its own id starts with \"v3~\" and has at most 128 " +
+                "letters, digits and \"~\".");
         var viewer = await request.XridAsync(server);
         if ((string?)body["xrid"] is { Length: > 0 } xrid && xrid != viewer)
             throw new ApiError(403, "forbidden", "A seat is booked for oneself only.");

@@ -28,8 +28,12 @@ internal sealed class RoomBookings
     private const string KickedTable = "kicked";
 
     private readonly ConcurrentDictionary<string, Booked> m_Rooms = new();
+    private long m_LastSweep;
 
     public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    /// <summary>Whether anybody is in the room of that name on this process.</summary>
+    public Func<string, bool> Occupied { get; set; } = _ => false;
 
     /// <summary>The processes this one shares its rooms with; null when it runs alone.</summary>
     public ServerCluster? Cluster { get; set; }
@@ -59,14 +63,46 @@ internal sealed class RoomBookings
             await cluster.PlaceAsync(roomId);
             return (await FindAsync(roomId))!;
         }
-        var room = m_Rooms.GetOrAdd(roomId, id => new Booked(id, spaceId, eventId, region, attendeeLimit));
-        lock (room.Reserved)
+        Sweep(now);
+        while (true)
         {
-            room.Reserved[userId] = now;
-            if (seat)
-                room.Seats[userId] = now;
+            var room = m_Rooms.GetOrAdd(roomId, id => new Booked(id, spaceId, eventId, region, attendeeLimit));
+            lock (room.Reserved)
+            {
+                // Forgotten between the look-up and the lock: booked afresh.
+                if (room.Forgotten)
+                    continue;
+                room.Reserved[userId] = now;
+                if (seat)
+                    room.Seats[userId] = now;
+            }
+            return room;
         }
-        return room;
+    }
+
+    // A room booked by a name of the caller's own (no space, no event) that nobody is in and nobody holds a seat,
+    // a reservation or a removal in is no room any more: a join needs a new booking, which makes it again. Forgotten
+    // here, once a minute, so names made up by the million are not kept for good.
+    private void Sweep(DateTimeOffset now)
+    {
+        var last = Interlocked.Read(ref m_LastSweep);
+        if (now.UtcTicks - last < ReserveFor.Ticks ||
+            Interlocked.CompareExchange(ref m_LastSweep, now.UtcTicks, last) != last)
+            return;
+        foreach (var room in m_Rooms.Values)
+        {
+            if (room.SpaceId != null || room.EventId != null || Occupied(room.RoomId))
+                continue;
+            lock (room.Reserved)
+            {
+                if (room.Seats.Values.Any(at => now - at < SeatFor) ||
+                    room.Reserved.Values.Any(at => now - at < ReserveFor) ||
+                    room.Kicked.Values.Any(at => now - at < KickedFor))
+                    continue;
+                room.Forgotten = true;
+                m_Rooms.TryRemove(new KeyValuePair<string, Booked>(room.RoomId, room));
+            }
+        }
     }
 
     public async Task<Booked?> FindAsync(string roomId) =>
@@ -160,5 +196,8 @@ internal sealed class RoomBookings
         public Dictionary<string, DateTimeOffset> Reserved { get; } = [];
         public Dictionary<string, DateTimeOffset> Seats { get; } = [];
         public Dictionary<string, DateTimeOffset> Kicked { get; } = [];
+
+        /// <summary>Taken out of the bookings; a booking that finds it books the room afresh.</summary>
+        public bool Forgotten { get; set; }
     }
 }

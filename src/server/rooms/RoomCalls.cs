@@ -8,7 +8,7 @@ namespace Tivra.Server.Rooms;
 /// host's message, and an allowance of calls and bytes a second.
 /// </summary>
 internal sealed class RoomCalls(RoomHall hall, RoomModeration moderation, RoomBookings bookings,
-    MasterSilence silence, ILogger<RoomCalls> log)
+    MasterSilence silence, ServerLimits limits, ILogger<RoomCalls> log)
 {
     /// <summary>Answers with the server clock and the published user id, which serve the client's ping.</summary>
     public void Ping(HubMember me, int request)
@@ -27,6 +27,11 @@ internal sealed class RoomCalls(RoomHall hall, RoomModeration moderation, RoomBo
     {
         if (!Spend(me, Bytes(props), request))
             return;
+        if (Missing(props))
+        {
+            Reply(me, request, RoomCodes.OperationNotAllowed, MissingValue);
+            return;
+        }
         var name = room ?? "";
         var booked = await bookings.FindAsync(name);
         // A room nobody booked is refused here, before it is placed anywhere.
@@ -60,6 +65,11 @@ internal sealed class RoomCalls(RoomHall hall, RoomModeration moderation, RoomBo
         if (!Spend(me, Bytes(changes) + Bytes(expected), request, RoomCodes.SetPropertiesOperation))
             return;
         changes ??= [];
+        if (Missing(changes))
+        {
+            Reply(me, request, RoomCodes.OperationNotAllowed, MissingValue, RoomCodes.SetPropertiesOperation);
+            return;
+        }
         // Who may stream is read from the space as it stands, outside the room's lock.
         var mayBroadcast = actor != 0 || !changes.ContainsKey(HeldProperties.BroadcastKey) ||
             me.Room is { } at && await moderation.MayBroadcastAsync(me.UserId, at.State.Name);
@@ -146,9 +156,30 @@ internal sealed class RoomCalls(RoomHall hall, RoomModeration moderation, RoomBo
             Reply(me, request, RoomCodes.OperationNotAllowed, "The object's data is too large.");
             return;
         }
-        var code = await hall.InRoomKeptAsync(me, state => state.Instantiate(me, viewId, path ?? "", roomOwned,
-            data ?? RoomValues.Null), RoomCodes.InvalidOperation);
-        Reply(me, request, code, code == RoomCodes.Ok ? null : $"The view id {viewId} cannot be used.");
+        var code = await hall.InRoomKeptAsync(me, state => Crowded(state, path, data)
+            ? RoomCodes.OperationNotAllowed
+            : state.Instantiate(me, viewId, path ?? "", roomOwned, data ?? RoomValues.Null),
+            RoomCodes.InvalidOperation);
+        if (code == RoomCodes.OperationNotAllowed)
+            log.LogInformation("Room client {User} was refused an object: the room holds all it keeps", me.UserId);
+        Reply(me, request, code, code switch
+        {
+            RoomCodes.Ok => null,
+            RoomCodes.OperationNotAllowed => "The room holds as many objects as it keeps.",
+            _ => $"The view id {viewId} cannot be used.",
+        });
+    }
+
+    // Every joiner is sent all of a room's objects, and the room's own outlive their makers, so what a room keeps
+    // is bounded as its properties are: a player who leaves and comes back cannot grow it for ever.
+    private bool Crowded(RoomState state, string? path, byte[]? data)
+    {
+        if (state.Tokens.Count >= limits.RoomObjects)
+            return true;
+        var bytes = (long)(path?.Length ?? 0) * 2 + (data?.Length ?? 0);
+        foreach (var token in state.Tokens)
+            bytes += token.Path.Length * 2L + token.Data.Length;
+        return bytes > limits.RoomObjectBytes;
     }
 
     public void Destroy(HubMember me, int viewId) => InRoom(me, 0, state => state.Destroy(me, viewId));
@@ -224,6 +255,11 @@ internal sealed class RoomCalls(RoomHall hall, RoomModeration moderation, RoomBo
             Reply(me, asked, RoomCodes.OperationNotAllowed, "Too many messages: slow down.", operation);
         return false;
     }
+
+    private const string MissingValue = "A property has no value; the encoded null removes one.";
+
+    // The wire's nil in place of a value: the rules compare and measure every value, and the room keeps none empty.
+    private static bool Missing(Dictionary<string, byte[]>? table) => table?.Values.Any(value => value == null) == true;
 
     private static int Bytes(Dictionary<string, byte[]>? table) =>
         table?.Sum(pair => pair.Key.Length * 2 + (pair.Value?.Length ?? 0)) ?? 0;

@@ -128,6 +128,9 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
     // between its reading the copy and its starting the room.
     private readonly Dictionary<string, (SemaphoreSlim Gate, int Users)> m_Joining = new(StringComparer.Ordinal);
 
+    /// <summary>Whether this process holds a room of that name now, which it does while anybody is in it.</summary>
+    public bool Holds(string name) => m_Rooms.ContainsKey(name);
+
     /// <summary>The user ids in the room of that name, on whichever process holds it.</summary>
     public async Task<List<string>> PlayersInAsync(string name)
     {

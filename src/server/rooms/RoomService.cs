@@ -16,6 +16,7 @@ internal static class RoomService
     public static void AddServices(IServiceCollection services, ServerLimits limits)
     {
         services.AddSingleton(new RoomAllowance(limits.RoomCallsPerSecond, limits.RoomBytesPerSecond));
+        services.AddSingleton(limits);
         services.AddSingleton(new MasterSilence(limits.MasterSilence));
         services.AddSignalR(hub =>
         {
@@ -58,7 +59,9 @@ internal static class RoomService
         var bookings = app.Services.GetRequiredService<RoomBookings>();
         bookings.Clock = server.Clock;
         bookings.Cluster = server.Cluster;
-        app.Services.GetRequiredService<RoomHall>().Cluster = server.Cluster;
+        var hall = app.Services.GetRequiredService<RoomHall>();
+        bookings.Occupied = hall.Holds;
+        hall.Cluster = server.Cluster;
         app.Services.GetRequiredService<MasterSilence>().Clock = server.Clock;
         app.Services.GetRequiredService<RoomModeration>().Attach(server);
         var game = new ServiceGroup(app, GameService.Host, "/" + GameService.Host + "/@", Rest.RestReply.Error, server);

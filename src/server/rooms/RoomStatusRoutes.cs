@@ -11,6 +11,7 @@ namespace Tivra.Server.Rooms;
 internal sealed class RoomStatusRoutes(ServerContext server, RoomBookings bookings)
 {
     private const string Prefix = RestService.Secure + "room/";
+    private const int MaxSceneIdLength = 128;
 
     public void Map(ServiceGroup group)
     {
@@ -23,6 +24,9 @@ internal sealed class RoomStatusRoutes(ServerContext server, RoomBookings bookin
     {
         var body = await request.ReadObjectAsync();
         var sceneId = RestInput.Required((string?)body["scene_id"], "scene_id");
+        // The booking keeps the scene's room by this name.
+        if (sceneId.Length > MaxSceneIdLength)
+            throw ApiError.BadRequest($"A scene id has at most {MaxSceneIdLength} characters.");
         var region = RoomBookingRoutes.BestRegion(RoomBookingRoutes.Pings(body["region_pings"]));
         var room = await bookings.BookAsync("scene~" + sceneId, null, null, region, 0, await request.XridAsync(server),
             server.Clock.GetUtcNow());

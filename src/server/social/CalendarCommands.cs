@@ -50,7 +50,7 @@ internal static class CalendarCommands
     public static void Map(SocialService service)
     {
         const string id = SocialCommands.Calendar;
-        service.Post(id, "create", Create);
+        service.Post(id, "create", request => Create(request, service.Server.Options.Limits));
         service.Post(id, "edit", Edit);
         service.Post(id, "delete", Delete);
         service.Post(id, "join", request => Answer(request, publicOnly: false));
@@ -78,13 +78,19 @@ internal static class CalendarCommands
         service.Post(SocialCommands.OnlinePlayer, "getPublicEventPlayer", PublicEventPlayers);
     }
 
-    private static async Task<object?> Create(SocialRequest request)
+    private static async Task<object?> Create(SocialRequest request, ServerLimits limits)
     {
         var (start, end) = Period(request);
         var invited = await Invitable(request, request.List("invited_id_list"));
         var id = "e" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
         var db = request.Db;
         await using var transaction = await db.BeginTransactionAsync();
+        // Counted and written in one transaction, so events made at once stay within the bound too.
+        var hosted = await db.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM calendar_events WHERE owner = @me AND " +
+            "end_ts >= @now;", new { me = request.MyId, now = request.Now.ToUnixTimeSeconds() }, transaction);
+        if (hosted >= limits.UpcomingEventsPerPerson)
+            throw ApiError.Conflict("too_many_events",
+                $"A player hosts at most {limits.UpcomingEventsPerPerson} events that have not ended.", 409);
         await db.ExecuteAsync(
             "INSERT INTO calendar_events(id, owner, name, room_name, scene_id, start_ts, end_ts, is_public, " +
             "age_limit, price, detail, invite_friends, language_id, tags, created_at) VALUES (@id, @me, @name, " +
@@ -390,7 +396,12 @@ internal static class CalendarCommands
         var distinct = ids.Distinct().Where(xrid => xrid != request.MyId).ToList();
         var known = await SocialStore.NamesAsync(request.Db, distinct);
         var unknown = distinct.FirstOrDefault(xrid => !known.ContainsKey(xrid));
-        return unknown == null ? distinct : throw ApiError.NotFound("No player has the social id " + unknown + ".");
+        if (unknown != null)
+            throw ApiError.NotFound("No player has the social id " + unknown + ".");
+        // An invitation reaches the invited player's lists, which a block keeps clear as it keeps requests.
+        if (await SocialStore.BlockedAmongAsync(request.Db, request.MyId, distinct) != null)
+            throw ApiError.Forbidden("One of you has blocked the other.");
+        return distinct;
     }
 
     private static async Task AddInvitees(SocialRequest request, string eventId, List<string> invited,

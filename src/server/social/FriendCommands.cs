@@ -55,19 +55,20 @@ internal static class FriendCommands
     private static async Task<object?> AcceptFriend(SocialService service, SocialRequest request)
     {
         var other = await SocialStore.OtherAsync(request, request.Id("xrid"));
-        if (!await SocialStore.HasLinkAsync(request.Db, other.Xrid, request.MyId, LinkKinds.Request))
-            throw ApiError.NotFound("This player has not asked you to be friends.");
         await MakeFriends(request, other.Xrid);
         service.Log.LogInformation("Players {A} and {B} are friends", request.MyId, other.Xrid);
         return null;
     }
 
+    // The other's request is taken in the same transaction that makes the friendship: a request withdrawn or ended
+    // by a block while this one was on its way makes no friends.
     private static async Task MakeFriends(SocialRequest request, string other)
     {
         var db = request.Db;
         await using var transaction = await db.BeginTransactionAsync();
+        if (await SocialStore.UnlinkAsync(db, other, request.MyId, LinkKinds.Request, transaction) == 0)
+            throw ApiError.NotFound("This player has not asked you to be friends.");
         await SocialStore.UnlinkAsync(db, request.MyId, other, LinkKinds.Request, transaction);
-        await SocialStore.UnlinkAsync(db, other, request.MyId, LinkKinds.Request, transaction);
         await SocialStore.LinkAsync(db, request.MyId, other, LinkKinds.Friend, request.Now, transaction);
         await SocialStore.LinkAsync(db, other, request.MyId, LinkKinds.Friend, request.Now, transaction);
         await transaction.CommitAsync();

@@ -41,9 +41,9 @@ internal static class GroupCommands
         const string id = SocialCommands.Social;
         service.Post(id, "myGroup", MyGroups);
         service.Post(id, "getGroupInfo", Info);
-        service.Post(id, "joinGroup", Join);
+        service.Post(id, "joinGroup", request => Join(request, service.Server.Options.Limits));
         service.Post(id, "exitGroup", Exit);
-        service.Post(id, "editGroup", Edit);
+        service.Post(id, "editGroup", request => Edit(request, service.Server.Options.Limits));
     }
 
     private static async Task<object?> MyGroups(SocialRequest request)
@@ -94,14 +94,29 @@ internal static class GroupCommands
         };
     }
 
-    private static async Task<object?> Join(SocialRequest request)
+    private static async Task<object?> Join(SocialRequest request, ServerLimits limits)
     {
         var (group, mine) = await Find(request);
         if (mine.Joined)
             throw ApiError.Conflict("already_joined", "You are in this group already.", 409);
+        await using var transaction = await request.Db.BeginTransactionAsync();
+        await CheckRoom(request, limits, transaction);
         await request.Db.ExecuteAsync("UPDATE social_group_members SET joined = 1 WHERE group_id = @id AND xrid = @me;",
-            new { id = group.Id, me = request.MyId });
+            new { id = group.Id, me = request.MyId }, transaction);
+        await transaction.CommitAsync();
         return null;
+    }
+
+    // The groups a player is in are bounded, so the groups they make, and the invitations each sends, are too.
+    // Invitations not taken up count for nobody: no one fills another's place by inviting them.
+    private static async Task CheckRoom(SocialRequest request, ServerLimits limits,
+        System.Data.IDbTransaction transaction)
+    {
+        var joined = await request.Db.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM social_group_members m JOIN " +
+            "social_groups g ON g.id = m.group_id WHERE m.xrid = @me AND m.joined = 1;", new { me = request.MyId },
+            transaction);
+        if (joined >= limits.GroupsPerPerson)
+            throw ApiError.Conflict("too_many_groups", $"A player is in at most {limits.GroupsPerPerson} groups.", 409);
     }
 
     private static async Task<object?> Exit(SocialRequest request)
@@ -118,7 +133,7 @@ internal static class GroupCommands
         return null;
     }
 
-    private static async Task<object?> Edit(SocialRequest request)
+    private static async Task<object?> Edit(SocialRequest request, ServerLimits limits)
     {
         var db = request.Db;
         var added = request.List("member_added").Distinct().ToList();
@@ -129,9 +144,13 @@ internal static class GroupCommands
         var unknown = added.Concat(removed).Except(known.Keys).FirstOrDefault();
         if (unknown != null)
             throw ApiError.NotFound("No player has the social id " + unknown + ".");
+        // A group's invitation reaches the invited player's list, which a block keeps clear as it keeps requests.
+        if (await SocialStore.BlockedAmongAsync(db, request.MyId, added) != null)
+            throw ApiError.Forbidden("One of you has blocked the other.");
         await using var transaction = await db.BeginTransactionAsync();
         if (string.IsNullOrEmpty(groupId))
         {
+            await CheckRoom(request, limits, transaction);
             groupId = "g" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
             await db.ExecuteAsync(
                 "INSERT INTO social_groups(id, name, owner, created_at) VALUES (@groupId, @name, @me, @at);",

@@ -40,6 +40,15 @@ internal static class SocialStore
         await db.ExecuteScalarAsync<int>("SELECT COUNT(*) FROM social_links WHERE owner = @owner AND " +
             "other = @other AND kind = @kind;", new { owner, other, kind }) > 0;
 
+    /// <summary>One of the players who blocked the caller or whom the caller blocked, or null for none.</summary>
+    public static async Task<string?> BlockedAmongAsync(DbConnection db, string me,
+        IReadOnlyCollection<string> others) =>
+        others.Count == 0
+            ? null
+            : await db.QueryFirstOrDefaultAsync<string>("SELECT CASE WHEN owner = @me THEN other ELSE owner END " +
+                "FROM social_links WHERE kind = 'block' AND ((owner = @me AND other IN @others) OR " +
+                "(other = @me AND owner IN @others)) LIMIT 1;", new { me, others });
+
     public static Task LinkAsync(DbConnection db, string owner, string other, string kind, DateTimeOffset now,
         System.Data.IDbTransaction? transaction = null) =>
         db.ExecuteAsync("INSERT OR IGNORE INTO social_links(owner, other, kind, created_at) VALUES " +

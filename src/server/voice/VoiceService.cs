@@ -359,6 +359,7 @@ internal sealed class VoiceService
                 break;
             case VoiceEventKind.UserOffline when seat.Known.Remove(news.Uid):
                 seat.Member.ForgetVideo(seat.Channel, news.Uid);
+                seat.VideoStreams.Remove(news.Uid);
                 Post(seat.Member, new VoiceEvent
                 {
                     Kind = (int)VoiceEventKind.UserOffline,
@@ -608,10 +609,16 @@ internal sealed class VoiceService
             return;
         lock (m_Gate)
         {
-            if (channel != null && member.Seats.TryGetValue(channel, out var seat))
+            if (channel != null && member.Seats.TryGetValue(channel, out var seat) && Hears(seat, uid))
                 seat.VideoStreams[uid] = stream;
         }
     }
+
+    // A member chooses the stream of a member it heard arrive, and the choice goes when that member leaves: what a
+    // seat keeps is bounded by its channel, not by the uids a client makes up.
+    private bool Hears(VoiceSeat seat, uint uid) =>
+        uid != seat.Uid &&
+        (m_Cluster != null ? seat.Known.Contains(uid) : m_Rooms[seat.Channel].Seats.ContainsKey(uid));
 
     private bool MaySend(VoiceMember member, string channel, [NotNullWhen(true)] out VoiceSeat? seat) =>
         member.Seats.TryGetValue(channel, out seat) && m_Clock.GetUtcNow() < seat.Grant.Expires
@@ -765,6 +772,8 @@ internal sealed class VoiceService
             return;
         }
         foreach (var other in room.Seats.Values)
+        {
+            other.VideoStreams.Remove(seat.Uid);
             Post(other.Member, new VoiceEvent
             {
                 Kind = (int)VoiceEventKind.UserOffline,
@@ -772,6 +781,7 @@ internal sealed class VoiceService
                 Uid = seat.Uid,
                 Code = reason,
             }, slow);
+        }
     }
 
     private void StartTimersLocked(VoiceSeat seat)

@@ -7,7 +7,13 @@ namespace Tivra.Server.Tests.Accounts;
 
 public sealed class AccountFlowTests : IAsyncLifetime
 {
-    private readonly ServerFixture m_Server = new();
+    private static readonly ServerLimits s_Limits = new()
+    {
+        RefreshTokensPerAccount = 3,
+        VerificationMails = new(2, TimeSpan.FromHours(1)),
+    };
+
+    private readonly ServerFixture m_Server = new() { Limits = s_Limits };
 
     public Task InitializeAsync() => m_Server.InitializeAsync();
     public Task DisposeAsync() => m_Server.DisposeAsync();
@@ -53,6 +59,67 @@ public sealed class AccountFlowTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Confirmation_mails_asked_for_again_stop_at_the_bound_and_nothing_more_is_kept()
+    {
+        var tokens = await m_Server.NewUser("alan");
+        var userId = (string)Jwt.Payload(tokens.AccessToken!)["sub"]!;
+        Task<Reply> Ask() => m_Server.Send(HttpMethod.Post, "account/api/v1/email/verification",
+            Json(new EmailVerificationRequest(userId)), tokens!.AccessToken);
+        int Mails() => Directory.GetFiles(Path.Combine(m_Server.DataFolder, "outbox"), "*.eml").Length;
+
+        var asked = new List<HttpStatusCode>();
+        for (var i = 0; i <= s_Limits.VerificationMails.Count; i++)
+            asked.Add((await Ask()).Status);
+        Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.TooManyRequests], asked);
+        Assert.Equal(1 + s_Limits.VerificationMails.Count, Mails());
+
+        m_Server.Clock.Advance(s_Limits.VerificationMails.Window);
+        tokens = (await m_Server.SignIn("alan@example.test")).Json.ToObject<TokenResponse>();
+        (await Ask()).AssertStatus(HttpStatusCode.OK);
+    }
+
+    [Fact]
+    public async Task Device_codes_are_kept_a_lifetime_past_their_expiry_and_no_longer()
+    {
+        long Rows()
+        {
+            using var db = m_Server.OpenDatabase();
+            return Dapper.SqlMapper.ExecuteScalar<long>(db, "SELECT COUNT(*) FROM device_codes;");
+        }
+        var first = (await StartDeviceCode()).AssertStatus(HttpStatusCode.OK).Json.ToObject<DeviceCodeResponse>()!;
+        m_Server.Clock.Advance(m_Server.DeviceCodeLifetime + TimeSpan.FromSeconds(1));
+        (await StartDeviceCode()).AssertStatus(HttpStatusCode.OK);
+        Assert.Equal(HttpStatusCode.Gone, (await Poll(first)).Status);
+        Assert.Equal(2, Rows());
+
+        m_Server.Clock.Advance(m_Server.DeviceCodeLifetime);
+        (await StartDeviceCode()).AssertStatus(HttpStatusCode.OK);
+        Assert.Equal(2, Rows());
+    }
+
+    [Fact]
+    public async Task A_confirmation_and_a_profile_change_made_at_once_keep_each_others_fields()
+    {
+        var tokens = await m_Server.NewUser("hedy");
+        var mail = Directory.GetFiles(Path.Combine(m_Server.DataFolder, "outbox"), "*.eml").Single();
+        var link = Regex.Match(File.ReadAllText(mail), @"https://account\.tivra\.test/(\S+)").Groups[1].Value;
+        Task<Reply> Rename(string nickname) => m_Server.Send(HttpMethod.Post, "game/@/secure/api/kvn/updateProfile",
+            Json(new Newtonsoft.Json.Linq.JObject { ["access_token"] = tokens.AccessToken, ["nickname"] = nickname }),
+            tokens.AccessToken);
+
+        // Each round renames the account while the link is opened a few times: no opening may undo the rename.
+        for (var round = 0; round < 20; round++)
+        {
+            var replies = await Task.WhenAll(Enumerable.Range(0, 4)
+                .Select(_ => m_Server.Send(HttpMethod.Get, "account/" + link)).Append(Rename("Hedy " + round)));
+            Assert.All(replies, reply => reply.AssertStatus(HttpStatusCode.OK));
+            var profile = (await m_Server.Send(HttpMethod.Get, "account/api/v1/users/profile",
+                bearer: tokens.AccessToken)).AssertStatus(HttpStatusCode.OK).Json;
+            Assert.Equal(("Hedy " + round, true), ((string?)profile["nickname"], (bool)profile["email_verified"]!));
+        }
+    }
+
+    [Fact]
     public async Task A_refresh_rotates_and_a_used_refresh_token_revokes_the_family()
     {
         var first = await m_Server.NewUser("linus");
@@ -67,6 +134,43 @@ public sealed class AccountFlowTests : IAsyncLifetime
         // The first token again: refused, and the second one stops working with it.
         Assert.Equal(HttpStatusCode.BadRequest, (await Refresh(first.RefreshToken!)).Status);
         Assert.Equal(HttpStatusCode.BadRequest, (await Refresh(second.RefreshToken!)).Status);
+    }
+
+    [Fact]
+    public async Task An_account_keeps_one_row_for_a_chain_of_refreshes_and_its_newest_sign_ins_within_the_bound()
+    {
+        var tokens = await m_Server.NewUser("ken");
+        var userId = (string)Jwt.Payload(tokens.AccessToken!)["sub"]!;
+        long Rows()
+        {
+            using var db = m_Server.OpenDatabase();
+            return Dapper.SqlMapper.ExecuteScalar<long>(db,
+                "SELECT COUNT(*) FROM refresh_tokens WHERE user_id = @userId;", new { userId });
+        }
+
+        for (var i = 0; i < 5; i++)
+            tokens = (await Refresh(tokens.RefreshToken!)).AssertStatus(HttpStatusCode.OK).Json
+                .ToObject<TokenResponse>()!;
+        Assert.Equal(1, Rows());
+
+        // An expired token goes with the next sign-in.
+        m_Server.Clock.Advance(TimeSpan.FromDays(31));
+        var signIns = new List<TokenResponse>();
+        async Task SignIn()
+        {
+            m_Server.Clock.Advance(TimeSpan.FromSeconds(1));
+            signIns.Add((await m_Server.SignIn("ken@example.test")).AssertStatus(HttpStatusCode.OK).Json
+                .ToObject<TokenResponse>()!);
+        }
+        await SignIn();
+        Assert.Equal(1, Rows());
+
+        // Four sign-ins: the bound keeps the newest three, and the oldest, shown again, counts as a used one.
+        for (var i = 0; i < 3; i++)
+            await SignIn();
+        Assert.Equal(3, Rows());
+        (await Refresh(signIns[^1].RefreshToken!)).AssertStatus(HttpStatusCode.OK);
+        Assert.Equal(HttpStatusCode.BadRequest, (await Refresh(signIns[0].RefreshToken!)).Status);
     }
 
     [Theory]

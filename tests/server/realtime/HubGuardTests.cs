@@ -139,6 +139,37 @@ public sealed class HubGuardTests : IAsyncLifetime
         Assert.Equal([MessagingWire.MaxTextLength], heard);
     }
 
+    // A client may name any channel: one is held while someone is in it or it has attributes, and no longer.
+    [Fact]
+    public async Task A_channel_is_held_only_while_it_has_a_member_or_an_attribute()
+    {
+        var ana = await Connected(Messaging(await MessagingToken((await m_Server.NewUser("ana")).AccessToken!)),
+            _ => { });
+        var messaging = m_Server.Server.Messaging;
+        Task<int> Call(string method, params object[] args) => ana.InvokeCoreAsync<int>(method, args);
+        WireAttribute Attribute(string key) => new() { Key = key, Value = "open" };
+
+        for (var i = 0; i < 20; i++)
+        {
+            Assert.Equal(0, await Call(MessagingWire.Join, "made-up-" + i));
+            Assert.Equal(0, await Call(MessagingWire.Leave, "made-up-" + i));
+        }
+        Assert.Equal(0, await Call(MessagingWire.DeleteAttributes, "never-written", new[] { "status" }));
+        var tooMany = Enumerable.Range(0, MessagingWire.MaxAttributesPerChannel + 1)
+            .Select(i => Attribute("k" + i)).ToArray();
+        Assert.Equal((int)MessagingError.ChannelLimitExceeded,
+            await Call(MessagingWire.SetAttributes, "full", tooMany));
+        Assert.Equal(0, messaging.ChannelCount);
+
+        // Attributes outlive the members until they are deleted; a connection that goes takes its channels along.
+        Assert.Equal(0, await Call(MessagingWire.SetAttributes, "kept", new[] { Attribute("status") }));
+        Assert.Equal(0, await Call(MessagingWire.Join, "lobby"));
+        Assert.Equal(2, messaging.ChannelCount);
+        Assert.Equal(0, await Call(MessagingWire.DeleteAttributes, "kept", new[] { "status" }));
+        await ana.StopAsync();
+        await Until(() => messaging.ChannelCount == 0, "ana's channels to go");
+    }
+
     // Ana and a second member keep working after the garbage: a ping is answered in the room hub.
     private async Task<Func<Task>> RoomCheck(string access)
     {

@@ -14,7 +14,8 @@ namespace Tivra.Server.Tests.Rest;
 public sealed class AssetUploadTests : IAsyncLifetime
 {
     private const int MaxFile = 8 * 1024 * 1024;
-    private readonly ServerFixture m_Server = new();
+    private const long Quota = MaxFile + 4 * 1024 * 1024;
+    private readonly ServerFixture m_Server = new() { Limits = new ServerLimits { StoredBytesPerUser = Quota } };
 
     public Task InitializeAsync() => m_Server.InitializeAsync();
     public Task DisposeAsync() => m_Server.DisposeAsync();
@@ -32,6 +33,35 @@ public sealed class AssetUploadTests : IAsyncLifetime
             null, user);
         Assert.Equal("READY", (string?)status.AssertStatus(HttpStatusCode.OK).Json["data"]!["status"]);
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, refused.Status);
+    }
+
+    [Theory]
+    [InlineData("a thumbnail that is no picture", 1000, "thumb.png", HttpStatusCode.BadRequest)]
+    [InlineData("a thumbnail past the quota", 3 * 1024 * 1024, "thumb.bin", HttpStatusCode.RequestEntityTooLarge)]
+    public async Task An_upload_refused_for_one_of_its_files_keeps_none_of_them(string why, int thumbnail,
+        string thumbnailName, HttpStatusCode status)
+    {
+        var user = (await m_Server.NewUser("ada")).AccessToken!;
+        // A file at the bound leaves 4 MiB of the quota: the upload's first file fits it, both do not.
+        (await Upload(user, new byte[MaxFile])).AssertStatus(HttpStatusCode.OK);
+        long Kept()
+        {
+            using var db = m_Server.OpenDatabase();
+            return Dapper.SqlMapper.ExecuteScalar<long>(db, "SELECT COUNT(*) FROM files;");
+        }
+        var before = Kept();
+
+        var reply = await m_Server.Send(HttpMethod.Post, "game/@/secure/api/asset_system/upload",
+            new MultipartFormDataContent
+            {
+                { new ByteArrayContent(new byte[2 * 1024 * 1024]), "asset", "poster.bin" },
+                { new ByteArrayContent(new byte[thumbnail]), "thumbnail", thumbnailName },
+            }, user);
+
+        Assert.True(reply.Status == status, $"{why}: {reply.Status}");
+        Assert.Equal(before, Kept());
+        // The room the refused upload would have taken is still there.
+        (await Upload(user, new byte[(int)(Quota - MaxFile)])).AssertStatus(HttpStatusCode.OK);
     }
 
     [Theory]

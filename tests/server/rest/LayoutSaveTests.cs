@@ -90,6 +90,28 @@ public sealed class LayoutSaveTests : IAsyncLifetime
         (string)(await m_Server.Send(HttpMethod.Get, Prefix + "kvn/getProfileInfo", bearer: token))
             .Json["data"]!["xrid"]!;
 
+    [Fact]
+    public async Task A_spaces_attributes_stay_within_their_bound_however_many_changes_merge_into_them()
+    {
+        var ana = (await m_Server.NewUser("ana")).AccessToken!;
+        var space = await OwnSpace(ana);
+        Task<Reply> Role(string name) => m_Server.Send(HttpMethod.Post, Prefix + $"v3/space/{space}/attribute",
+            Json(new JObject
+            {
+                ["attributes"] = new JObject
+                {
+                    ["roles"] = new JObject { [name] = new JArray(new string('x', 40_000)) },
+                },
+            }), ana);
+
+        // Each change fits a request; the second would leave the kept whole past its bound.
+        (await Role("first")).AssertStatus(HttpStatusCode.OK);
+        (await Role("second")).AssertStatus(HttpStatusCode.BadRequest);
+        var read = (await m_Server.Send(HttpMethod.Get, Prefix + "space_system/get_space_descript?space_id=" + space,
+            bearer: ana)).Json["data"]!;
+        Assert.Equal(["first"], ((JObject)read["attributes"]!["roles"]!).Properties().Select(p => p.Name));
+    }
+
     private async Task<string> OwnSpace(string owner)
     {
         var made = await m_Server.Send(HttpMethod.Post, Prefix + "space_system/create_space",

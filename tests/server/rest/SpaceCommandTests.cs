@@ -11,7 +11,7 @@ namespace Tivra.Server.Tests.Rest;
 public sealed class SpaceCommandTests : IAsyncLifetime
 {
     private const string Prefix = "game/@/secure/api/space_system/";
-    private readonly ServerFixture m_Server = new();
+    private readonly ServerFixture m_Server = new() { Limits = new ServerLimits { SpacesPerPerson = 3 } };
 
     public Task InitializeAsync() => m_Server.InitializeAsync();
     public Task DisposeAsync() => m_Server.DisposeAsync();
@@ -73,6 +73,42 @@ public sealed class SpaceCommandTests : IAsyncLifetime
         var user = await m_Server.NewUser("ines");
         var reply = await Command(user.AccessToken!, command, body == null ? null : JObject.Parse(body));
         Assert.Equal(code, (int)reply["code"]!);
+    }
+
+    [Fact]
+    public async Task A_person_owns_spaces_up_to_the_bound_made_one_by_one_or_at_once()
+    {
+        var user = await m_Server.NewUser("olga");
+        Task<JObject> Make(string name) => Command(user.AccessToken!, "create_space",
+            new JObject { ["template_space_id"] = "template-room", ["space_name"] = name });
+        var first = await Make("first");
+        var atOnce = await Task.WhenAll(Enumerable.Range(0, 4).Select(i => Make("more " + i)));
+        Assert.Equal([200, 200, 200, 400, 400], atOnce.Prepend(first).Select(reply => (int)reply["code"]!).Order());
+        using (var db = m_Server.OpenDatabase())
+        {
+            var owner = (string)first["data"]!["owner"]!;
+            Assert.Equal(3L, await Dapper.SqlMapper.ExecuteScalarAsync<long>(db,
+                "SELECT COUNT(*) FROM spaces WHERE owner = @owner;", new { owner }));
+        }
+
+        // A removed space makes room for another.
+        await Command(user.AccessToken!, "remove_space", new JObject { ["space_id"] = first["data"]!["space_id"] });
+        Assert.Equal(200, (int)(await Make("again"))["code"]!);
+        Assert.Equal(400, (int)(await Make("one too many"))["code"]!);
+    }
+
+    [Theory]
+    [InlineData(20, 200)]
+    [InlineData(21, 400)]
+    public async Task A_new_space_carries_tags_up_to_the_bound(int count, int code)
+    {
+        var user = await m_Server.NewUser("tao");
+        var made = await Command(user.AccessToken!, "create_space", new JObject
+        {
+            ["template_space_id"] = "template-room",
+            ["tags"] = new JArray(Enumerable.Range(0, count).Select(i => "tag" + i)),
+        });
+        Assert.Equal(code, (int)made["code"]!);
     }
 
     [Fact]

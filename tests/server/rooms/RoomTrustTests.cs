@@ -17,7 +17,11 @@ public sealed class RoomTrustTests : IAsyncLifetime
 {
     private const string Plaza = "space~plaza";
 
-    private readonly ServerFixture m_Server = new();
+    // Small bounds of what a room keeps, for the object test; the others place two objects at most.
+    private readonly ServerFixture m_Server = new()
+    {
+        Limits = new ServerLimits { RoomObjects = 4, RoomObjectBytes = 3 * RoomState.MaxValueBytes },
+    };
     private readonly List<RoomWire> m_Wires = [];
     private readonly Dictionary<RoomWire, string> m_Tokens = [];
 
@@ -48,6 +52,21 @@ public sealed class RoomTrustTests : IAsyncLifetime
         await Join(ana, Plaza, "alice");
         Assert.Equal(["ana"], ana.Joins[^1].Players!.Select(p => p.Nickname));
 
+        // A room booked by its own id is named by one: the booking keeps it.
+        const string ById = "room_system/booking_by_specific_room";
+        foreach (var (route, field, id, status) in new[]
+        {
+            (ById, "room_id", "space~plaza", HttpStatusCode.BadRequest),
+            (ById, "room_id", "v3~" + new string('a', 126), HttpStatusCode.BadRequest),
+            (ById, "room_id", "v3~" + new string('a', 125), HttpStatusCode.OK),
+            ("room/bookingBySceneId", "scene_id", new string('s', 129), HttpStatusCode.BadRequest),
+            ("room/bookingBySceneId", "scene_id", new string('s', 128), HttpStatusCode.OK),
+        })
+        {
+            (await m_Server.Send(HttpMethod.Post, "game/@/secure/api/" + route,
+                Json(new JObject { [field] = id }), m_Tokens[mal])).AssertStatus(status);
+        }
+
         // A room of one that two booked before either joined keeps the second out.
         foreach (var wire in new[] { ana, ben })
         {
@@ -71,6 +90,11 @@ public sealed class RoomTrustTests : IAsyncLifetime
     {
         var (ana, mal) = (await Booked("ana", Plaza), await Booked("mallory", Plaza));
         await Join(ana, Plaza);
+        // A property without a value (the wire's nil, not the encoded null) is refused at the join too.
+        var join = mal.NextRequest();
+        await mal.Call("Join", join, "global", Plaza, "any", new Dictionary<string, byte[]?> { ["pose"] = null });
+        await Until(() => mal.ReplyTo(join) != null, "the join's refusal");
+        Assert.Equal(RoomCodes.OperationNotAllowed, mal.ReplyTo(join)!.Code);
         await Join(mal, Plaza);
 
         var big = new byte[200 * 1024];
@@ -80,6 +104,7 @@ public sealed class RoomTrustTests : IAsyncLifetime
         {
             ("another's nickname", ana.Actor, Table("nickname", "mallory was here")),
             ("a value too large", 0, new() { ["screen"] = big }),
+            ("a value missing", 0, new() { ["screen"] = null! }),
             ("too many keys", 0, many),
             ("too large in all", mal.Actor, Enumerable.Range(0, 3)
                 .ToDictionary(i => "part" + i, _ => new byte[RoomState.MaxValueBytes - 64])),
@@ -176,6 +201,69 @@ public sealed class RoomTrustTests : IAsyncLifetime
         await Until(() => ben.Frames.Any(f => f.FrameKind == RoomFrameKind.Destroyed && f.ViewId == picture),
             "the host's removal");
     }
+
+    [Fact]
+    public async Task A_room_keeps_objects_up_to_its_bounds_however_often_their_maker_comes_back()
+    {
+        var (ana, mal) = (await Booked("ana", Plaza), await Booked("mallory", Plaza));
+        await Join(ana, Plaza);
+
+        // The room's own objects outlive their maker, and each life in the room brings a fresh range of view ids:
+        // two a visit, three visits, and the room keeps four.
+        var codes = new List<int>();
+        for (var visit = 0; visit < 3; visit++)
+        {
+            await Join(mal, Plaza);
+            for (var i = 1; i <= 2; i++)
+                codes.Add(await Place(mal, mal.Actor * RoomPaths.ViewIdsPerActor + i, roomOwned: true, new byte[16]));
+            await mal.Leave();
+            await Until(() => !ana.KnownActors().Contains(mal.Actor), "mallory to leave");
+        }
+        var (ok, no) = (RoomCodes.Ok, RoomCodes.OperationNotAllowed);
+        Assert.Equal([ok, ok, ok, ok, no, no], codes);
+        var ben = await Booked("ben", Plaza);
+        await Join(ben, Plaza);
+        Assert.Equal(4, ben.Joins[^1].Items!.Length);
+        Assert.Contains(m_Server.Logs.Lines, line => line.Contains("was refused an object"));
+
+        // In a room of her own the third object of a value's size passes the room's bytes.
+        (await m_Server.Send(HttpMethod.Post, "game/@/secure/api/room_system/booking_by_specific_room",
+            Json(new JObject { ["room_id"] = "v3~attic", ["attendee_limit"] = 2 }), m_Tokens[mal]))
+            .AssertStatus(HttpStatusCode.OK);
+        await Join(mal, "v3~attic");
+        var large = new byte[RoomState.MaxValueBytes];
+        var first = mal.Actor * RoomPaths.ViewIdsPerActor;
+        var placed = new[]
+        {
+            await Place(mal, first + 1, roomOwned: false, large),
+            await Place(mal, first + 2, roomOwned: true, large),
+            await Place(mal, first + 3, roomOwned: true, large),
+        };
+        Assert.Equal([ok, ok, no], placed);
+    }
+
+    [Fact]
+    public async Task A_room_booked_by_a_name_of_ones_own_is_forgotten_once_nobody_is_in_it_or_holds_a_seat()
+    {
+        var (ana, mal) = (await Wire("ana"), await Wire("mallory"));
+        async Task<int> Book(string route, string room, string token) => (int)(await m_Server.Send(HttpMethod.Post,
+            "game/@/secure/api/" + route, Json(new JObject { ["room_id"] = room }), token))
+            .AssertStatus(HttpStatusCode.OK).Json["code"]!;
+        const string ById = "room_system/booking_by_specific_room", Again = "room/bookingByRoom";
+        Assert.Equal(200, await Book(ById, "v3~idle", m_Tokens[mal]));
+        Assert.Equal(200, await Book(ById, "v3~busy", m_Tokens[ana]));
+        await Join(ana, "v3~busy");
+
+        // Past every seat's time, the next booking forgets the room nobody is in, and keeps the one ana is in.
+        m_Server.Clock.Advance(s_SeatFor + TimeSpan.FromMinutes(1));
+        var token = (string)(await m_Server.SignIn("mallory@example.test")).Json["access_token"]!;
+        Assert.Equal(200, await Book(ById, "v3~fresh", token));
+        Assert.Equal(6010, await Book(Again, "v3~idle", token));
+        Assert.Equal(200, await Book(Again, "v3~busy", token));
+    }
+
+    // How long a booking's seat lets its account join.
+    private static readonly TimeSpan s_SeatFor = TimeSpan.FromMinutes(30);
 
     [Fact]
     public async Task A_master_silent_for_the_set_time_is_replaced_by_the_next_player_heard_from()
@@ -331,12 +419,15 @@ public sealed class RoomTrustTests : IAsyncLifetime
         return wire.ReplyTo(request)!;
     }
 
-    private static async Task Instantiate(RoomWire wire, int viewId, bool roomOwned)
+    private static async Task Instantiate(RoomWire wire, int viewId, bool roomOwned) =>
+        Assert.Equal(RoomCodes.Ok, await Place(wire, viewId, roomOwned, RoomValues.Null));
+
+    private static async Task<int> Place(RoomWire wire, int viewId, bool roomOwned, byte[] data)
     {
         var request = wire.NextRequest();
-        await wire.Call("Instantiate", request, viewId, "Objects/Picture", roomOwned, RoomValues.Null);
+        await wire.Call("Instantiate", request, viewId, "Objects/Picture", roomOwned, data);
         await Until(() => wire.ReplyTo(request) != null, "the placement");
-        Assert.Equal(RoomCodes.Ok, wire.ReplyTo(request)!.Code);
+        return wire.ReplyTo(request)!.Code;
     }
 
     private static Task Message(RoomWire wire, string key, RpcTarget target, int actor) =>

@@ -7,7 +7,10 @@ namespace Tivra.Server.Tests.Social;
 /// <summary>The social commands against the real server: JSON written by hand, answers read as JSON.</summary>
 public sealed class SocialServerTests : IAsyncLifetime
 {
-    private readonly ServerFixture m_Server = new();
+    // The event list test hosts 23 events; the groups' bound is small enough to reach.
+    private static readonly ServerLimits s_Limits = new() { GroupsPerPerson = 2, UpcomingEventsPerPerson = 23 };
+
+    private readonly ServerFixture m_Server = new() { Limits = s_Limits };
 
     public Task InitializeAsync() => m_Server.InitializeAsync();
     public Task DisposeAsync() => m_Server.DisposeAsync();
@@ -96,6 +99,53 @@ public sealed class SocialServerTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_request_withdrawn_while_it_is_accepted_makes_no_friends()
+    {
+        var (ada, bob) = (await Join("ada"), await Join("bob"));
+        var ask = $$"""{"xrid":"{{bob.Xrid}}"}""";
+        var answer = $$"""{"xrid":"{{ada.Xrid}}"}""";
+
+        // Each round bob accepts (a few times over) while ada takes her request back: whichever comes first, they
+        // end as strangers, as a block would leave them.
+        for (var round = 0; round < 30; round++)
+        {
+            await Ok(ada, "social/newFriend", ask);
+            await Task.WhenAll(Enumerable.Range(0, 6).Select(_ => Refused(bob, "social/acceptFriend", answer))
+                .Prepend(Refused(ada, "social/unFriend", ask)));
+            var relation = (int)(await Ok(ada, "social/relation", ask))["friendship"]!;
+            Assert.True(relation == Tivra.Protocol.Social.Relation.NoRelation, $"round {round}: {relation}");
+        }
+    }
+
+    [Fact]
+    public async Task A_block_keeps_group_and_event_invitations_out_either_way()
+    {
+        var (mo, nat, ola) = (await Join("mo"), await Join("nat"), await Join("ola"));
+        await Ok(nat, "social/blocked", $$"""{"xrid":"{{mo.Xrid}}"}""");
+        var start = m_Server.Clock.GetUtcNow().AddDays(1).ToUnixTimeSeconds();
+        string Group(Player invited) =>
+            $$"""{"group_id":null,"group_name":"Pals","member_added":["{{invited.Xrid}}"],"member_removed":null}""";
+        string Event(Player invited) => $$"""
+            {"cal_id":null,"name":"Party","room_name":"Hall","scene_id":null,"start_time":null,"end_time":null,
+             "start_timestamp":{{start}},"end_timestamp":{{start + 3600}},"is_public":false,"age_limit":false,
+             "price":0,"detail":"","is_invite_friends":false,"language_id":0,
+             "invited_id_list":["{{invited.Xrid}}"],"tags":[]}
+            """;
+
+        foreach (var (inviter, invited) in new[] { (mo, nat), (nat, mo) })
+        {
+            Assert.Equal(403, await Refused(inviter, "social/editGroup", Group(invited)));
+            Assert.Equal(403, await Refused(inviter, "calender/create", Event(invited)));
+        }
+        Assert.Empty((JArray)(await Send(nat, "POST", "social/myGroup", "{}"))["data"]!);
+        Assert.Empty((JArray)(await Send(mo, "POST", "social/myGroup", "{}"))["data"]!);
+        var party = (string)(await Ok(mo, "calender/create", Event(ola)))["cal_id"]!;
+        Assert.Equal(403, await Refused(mo, "calender/inviteByOwner",
+            $$"""{"cal_id":"{{party}}","invited_id_list":["{{nat.Xrid}}"]}"""));
+        await Ok(mo, "social/editGroup", Group(ola));
+    }
+
+    [Fact]
     public async Task A_private_event_is_seen_and_answered_only_by_its_invitees()
     {
         var (jo, kai, lux) = (await Join("jo"), await Join("kai"), await Join("lux"));
@@ -127,6 +177,35 @@ public sealed class SocialServerTests : IAsyncLifetime
         Assert.Equal(id, (string?)schedule["schedule_list"]!.Single()["cal_id"]);
         var players = await Ok(kai, "online_player/getEventPlayer", $$"""{"event_id":"{{id}}"}""");
         Assert.Equal([jo.Xrid, kai.Xrid], players["player_list"]!.Select(p => (string)p["xrid"]!));
+    }
+
+    [Fact]
+    public async Task A_player_is_in_groups_and_hosts_events_up_to_the_bounds()
+    {
+        var (pia, quin) = (await Join("pia"), await Join("quin"));
+        string Group(string name, Player invited) => $$"""
+            {"group_id":null,"group_name":"{{name}}","member_added":["{{invited.Xrid}}"],"member_removed":null}
+            """;
+        var groups = new List<string>();
+        for (var i = 0; i < s_Limits.GroupsPerPerson; i++)
+            groups.Add((string)(await Ok(pia, "social/editGroup", Group("pia " + i, quin)))["group_id"]!);
+        Assert.Equal(409, await Refused(pia, "social/editGroup", Group("one too many", quin)));
+
+        // Invitations count for nobody: quin, invited twice, makes groups of his own, and then may join no more.
+        for (var i = 0; i < s_Limits.GroupsPerPerson; i++)
+            await Ok(quin, "social/editGroup", Group("quin " + i, pia));
+        Assert.Equal(409, await Refused(quin, "social/joinGroup", $$"""{"group_id":"{{groups[0]}}"}"""));
+
+        string Talk(TimeSpan from) => $$"""
+            {"name":"Talk","start_timestamp":{{m_Server.Clock.GetUtcNow().Add(from).ToUnixTimeSeconds()}},
+             "end_timestamp":{{m_Server.Clock.GetUtcNow().Add(from).ToUnixTimeSeconds() + 60}},"is_public":true}
+            """;
+        for (var i = 0; i < s_Limits.UpcomingEventsPerPerson; i++)
+            await Ok(pia, "calender/create", Talk(TimeSpan.FromMinutes(1)));
+        Assert.Equal(409, await Refused(pia, "calender/create", Talk(TimeSpan.FromMinutes(1))));
+        // Events that have ended make room.
+        m_Server.Clock.Advance(TimeSpan.FromMinutes(3));
+        await Ok(pia, "calender/create", Talk(TimeSpan.FromMinutes(1)));
     }
 
     [Fact]

@@ -171,6 +171,32 @@ public sealed class VoiceHubTests : IAsyncLifetime
         Assert.Equal([2], heard.Data!);
     }
 
+    [Fact]
+    public async Task A_member_chooses_the_stream_of_a_member_in_the_channel_and_of_no_uid_beside()
+    {
+        var (lines, _) = await Members(2);
+        var (viewer, publisher) = (lines[0], lines[1]);
+        var publisherUid = publisher.First(VoiceEventKind.Joined)!.Uid;
+        // Uids are handed out in turn: the next is the next member's, and a choice made for it before it came is
+        // not kept, as none is for a uid a client makes up.
+        var nextUid = publisherUid + 1;
+        await viewer.VideoStream(Room, publisherUid, VoiceWire.LowStream);
+        await viewer.VideoStream(Room, nextUid, VoiceWire.LowStream);
+        await viewer.SubscribeVideo(Room, true);
+        var cai = await VoicePerson.New(m_Server, "cai");
+        var caiLine = await Line();
+        await caiLine.Join(Room, await cai.TokenFor(Room), cai.Account);
+        await Until(() => viewer.Of(VoiceEventKind.UserAccount).Count == 2, "cai to join");
+        Assert.Equal(nextUid, caiLine.First(VoiceEventKind.Joined)!.Uid);
+
+        byte[] high = [0xFF, 0xD8, 1, 0xFF, 0xD9], low = [0xFF, 0xD8, 2, 0xFF, 0xD9];
+        await publisher.SendVideo(Room, 1, high, low);
+        await caiLine.SendVideo(Room, 1, high, low);
+        await Until(() => viewer.Of(VoiceEventKind.VideoFrame).Count == 2, "both pictures");
+        Assert.Equal([(publisherUid, VoiceWire.LowStream), (nextUid, VoiceWire.HighStream)],
+            viewer.Of(VoiceEventKind.VideoFrame).Select(e => (e.Uid, e.Code)).OrderBy(pair => pair.Uid));
+    }
+
     private async Task<(List<VoiceLine> Lines, List<VoicePerson> People)> Members(int count)
     {
         var lines = new List<VoiceLine>();

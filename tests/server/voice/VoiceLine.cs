@@ -57,6 +57,9 @@ public sealed class VoiceLine : IAsyncDisposable
     public Task SubscribeVideo(string channel, bool on) =>
         m_Connection.SendAsync(VoiceWire.SubscribeVideo, channel, on);
 
+    public Task VideoStream(string channel, uint uid, int stream) =>
+        m_Connection.SendAsync(VoiceWire.VideoStream, channel, uid, stream);
+
     public List<VoiceEvent> Of(VoiceEventKind kind) => [.. Events.Where(e => e.EventKind == kind)];
 
     public VoiceEvent? First(VoiceEventKind kind) => Events.FirstOrDefault(e => e.EventKind == kind);

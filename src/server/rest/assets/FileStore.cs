@@ -20,27 +20,43 @@ internal static class FileStore
     /// stay within their quota.
     /// </summary>
     public static async Task<string> SaveAsync(DbConnection db, ServerLimits limits, string owner, string? fileName,
-        byte[] bytes, string now, string fallbackName)
+        byte[] bytes, string now, string fallbackName) =>
+        (await SaveAllAsync(db, limits, owner, [new UploadedFile(fileName, bytes, fallbackName)], now))[0];
+
+    /// <summary>
+    /// Stores the files of one request as <see cref="SaveAsync"/> does, all or none: each is checked before any is
+    /// kept and the quota is charged for all of them at once, so a refused file leaves nothing of the others that
+    /// the owner could neither see nor remove. Answers their addresses in order.
+    /// </summary>
+    public static async Task<List<string>> SaveAllAsync(DbConnection db, ServerLimits limits, string owner,
+        IReadOnlyList<UploadedFile> files, string now)
     {
-        var name = SafeName(fileName, fallbackName);
-        var type = PictureCheck.Ensure(name, bytes) ?? ContentType(name);
-        MediaCheck.Ensure(name, bytes);
-        var id = RestInput.NewId();
+        var named = files.Select(file =>
+        {
+            var name = SafeName(file.FileName, file.FallbackName);
+            var type = PictureCheck.Ensure(name, file.Bytes) ?? ContentType(name);
+            MediaCheck.Ensure(name, file.Bytes);
+            return (Id: RestInput.NewId(), Name: name, Type: type, file.Bytes);
+        }).ToList();
+        if (named.Count == 0)
+            return [];
         await using var transaction = await db.BeginTransactionAsync();
         await db.ExecuteAsync("INSERT INTO file_usage(owner, bytes) VALUES (@owner, 0) ON CONFLICT(owner) DO NOTHING;",
             new { owner }, transaction);
         // Checked and charged in one statement: uploads at once never pass the quota together.
         var charged = await db.ExecuteAsync("UPDATE file_usage SET bytes = bytes + @length WHERE owner = @owner " +
             "AND bytes + @length <= @quota;",
-            new { owner, length = (long)bytes.Length, quota = limits.StoredBytesPerUser }, transaction);
+            new { owner, length = named.Sum(file => (long)file.Bytes.Length), quota = limits.StoredBytesPerUser },
+            transaction);
         if (charged == 0)
             throw new ApiError(413, "quota_exceeded",
             $"Your stored files would pass {limits.StoredBytesPerUser / 1048576}" +
                 " MiB. Remove some before saving more.");
-        await db.ExecuteAsync("INSERT INTO files(id, owner, name, content_type, bytes, created_at) VALUES (@id, " +
-            "@owner, @name, @type, @bytes, @now);", new { id, owner, name, type, bytes, now }, transaction);
+        foreach (var (id, name, type, bytes) in named)
+            await db.ExecuteAsync("INSERT INTO files(id, owner, name, content_type, bytes, created_at) VALUES (@id, " +
+                "@owner, @name, @type, @bytes, @now);", new { id, owner, name, type, bytes, now }, transaction);
         await transaction.CommitAsync();
-        return PublicBase + id + "/" + Uri.EscapeDataString(name);
+        return [.. named.Select(file => PublicBase + file.Id + "/" + Uri.EscapeDataString(file.Name))];
     }
 
     public static string? IdOf(string url) =>
@@ -77,3 +93,7 @@ internal static class FileStore
         _ => "application/octet-stream",
     };
 }
+
+/// <summary>A file of a request to be stored: its name as sent, its bytes, and the name used when that one is
+/// unfit.</summary>
+internal sealed record UploadedFile(string? FileName, byte[] Bytes, string FallbackName);

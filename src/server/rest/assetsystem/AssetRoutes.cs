@@ -39,12 +39,12 @@ internal sealed class AssetRoutes(ServerContext server)
         var now = server.Now();
         var id = RestInput.NewId();
         var db = await request.DbAsync();
-        var assetUrl = await FileStore.SaveAsync(db, server.Options.Limits, owner, asset.FileName, asset.Bytes, now,
-            "asset.bin");
-        var thumbnailUrl = thumbnail is { } picture
-            ? await FileStore.SaveAsync(db, server.Options.Limits, owner, picture.FileName, picture.Bytes, now,
-                "thumbnail.png")
-            : null;
+        List<UploadedFile> files = [new(asset.FileName, asset.Bytes, "asset.bin")];
+        if (thumbnail is { } picture)
+            files.Add(new(picture.FileName, picture.Bytes, "thumbnail.png"));
+        var stored = await FileStore.SaveAllAsync(db, server.Options.Limits, owner, files, now);
+        var assetUrl = stored[0];
+        var thumbnailUrl = thumbnail != null ? stored[1] : null;
         var hashedName = Hashed(asset.Bytes, assetUrl);
         var hashedThumbnail = thumbnail is { } shown ? Hashed(shown.Bytes, thumbnailUrl!) : null;
         await request.ExecuteAsync("INSERT INTO assets(id, owner, name, file_id, created_at, thumbnail_file_id, " +

@@ -24,6 +24,15 @@ internal sealed class AvatarRoutes(ServerContext server)
         AvatarFileRoutes.Map(group);
     }
 
+    // The files of a saved avatar, by their field, the field of an address given instead, and the name when unfit.
+    private static readonly (string File, string Url, string Fallback)[] s_Parts =
+    [
+        ("avatar_asset", "avatar_url", "avatar.bin"),
+        ("avatar_full_body", "avatar_full_body_url", "full_body.png"),
+        ("avatar_head", "avatar_head_url", "head.png"),
+        ("avatar_upper_body", "avatar_upper_body_url", "upper_body.png"),
+    ];
+
     private async Task<IResult> Save(RequestContext request)
     {
         var form = await UploadForm.ReadAsync(request);
@@ -40,18 +49,21 @@ internal sealed class AvatarRoutes(ServerContext server)
             throw ApiError.BadRequest("The avatar format does not fit: " + error.Message);
         }
         var db = await request.DbAsync();
-        async Task<string?> Link(string file, string url, string fallback) => form.File(file) is { } part
-            ? await FileStore.SaveAsync(db, server.Options.Limits, owner, part.FileName, part.Bytes, now, fallback)
-            : form.Text(url) is { Length: > 0 } given ? given : null;
         var id = form.Text("avatar_id") is { Length: > 0 } named ? named : RestInput.NewId();
         var existing = await FindAsync(db, id);
         if (existing != null && existing.Xrid != owner)
             throw ApiError.Forbidden("This avatar belongs to someone else.");
         // The files are stored once the avatar is known to be the caller's, in the order the form names them.
-        var asset = await Link("avatar_asset", "avatar_url", "avatar.bin");
-        var fullBody = await Link("avatar_full_body", "avatar_full_body_url", "full_body.png");
-        var head = await Link("avatar_head", "avatar_head_url", "head.png");
-        var upperBody = await Link("avatar_upper_body", "avatar_upper_body_url", "upper_body.png");
+        // Stored all together or none, so a refused picture leaves none of the others charged.
+        var files = s_Parts.Select(part => form.File(part.File)).ToList();
+        var stored = new Queue<string>(await FileStore.SaveAllAsync(db, server.Options.Limits, owner,
+            [.. s_Parts.Zip(files).Where(p => p.Second != null)
+                .Select(p => new UploadedFile(p.Second!.Value.FileName, p.Second.Value.Bytes, p.First.Fallback))],
+            now));
+        var links = s_Parts.Zip(files, (part, file) => file != null
+            ? stored.Dequeue()
+            : form.Text(part.Url) is { Length: > 0 } given ? given : null).ToArray();
+        var (asset, fullBody, head, upperBody) = (links[0], links[1], links[2], links[3]);
         var avatar = new Avatar(author: owner, avatarFormat: format, avatarId: id, avatarUrl: asset,
             createdAt: existing?.CreatedAt ?? now, thumbnail: new AvatarThumbnail(fullBody, head, upperBody),
             type: type, updatedAt: now, xrid: owner);

@@ -70,6 +70,10 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
         if (template is not { IsTemplate: true })
             throw SpaceCommandReply.Refusal(SpaceCommandReply.SpaceIdInvalid, "No template has this id.");
         var owner = await request.XridAsync(server);
+        var most = server.Options.Limits.SpacesPerPerson;
+        // Asked before the picture is kept, and again with the insert, so spaces made at once stay within it too.
+        if (await SpaceStore.OwnedCountAsync(await request.DbAsync(), owner) >= most)
+            throw Crowded(most);
         var now = server.Clock.GetUtcNow().UtcDateTime;
         var id = RestInput.NewId();
         var doc = JObject.Parse(template.Doc);
@@ -79,7 +83,11 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
         doc["enable"] = true;
         doc["open_access"] = Flag(body, "open_access") ?? false;
         if (body["tags"] is JArray tags)
+        {
+            if (tags.Count > server.Options.Limits.TagsPerSpace)
+                throw ApiError.BadRequest($"A space has at most {server.Options.Limits.TagsPerSpace} tags.");
             doc["tags"] = new JArray(tags.Select(tag => Names.Check("tag", (string?)tag)));
+        }
         doc["create_time"] = now;
         doc["public_time"] = now;
         var space = RestJson.Read<Space>(doc.ToString())!;
@@ -93,9 +101,18 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
         // The application shows a space by its cover, so the picture sent is both.
         if (thumbnail != null)
             (space.Thumbnail, space.Cover) = (thumbnail, thumbnail);
-        await SpaceStore.InsertAsync(db, space, server.Now(), isTemplate: false);
+        await using (var transaction = await db.BeginTransactionAsync())
+        {
+            if (await SpaceStore.OwnedCountAsync(db, owner, transaction) >= most)
+                throw Crowded(most);
+            await SpaceStore.InsertAsync(db, space, server.Now(), isTemplate: false, transaction);
+            await transaction.CommitAsync();
+        }
         return RestReply.Ok((await SpaceStore.FindAsync(db, id))!.For(owner));
     }
+
+    private static ApiError Crowded(int most) =>
+        ApiError.BadRequest($"A person owns at most {most} spaces; remove one to make another.");
 
     private async Task<IResult> Update(RequestContext request)
     {

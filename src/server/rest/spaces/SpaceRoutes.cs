@@ -175,12 +175,13 @@ internal sealed class SpaceRoutes(ServerContext server)
             id) ?? throw ApiError.NotFound("No space has this id.");
         if (found.Owner != await request.XridAsync(server))
             throw ApiError.Forbidden("Only the owner of a space changes its attributes.");
+        var most = server.Options.Limits.SpaceAttributeBytes;
         var merged = await SpaceStore.ChangeAsync(await request.DbAsync(), id, row => Merged(row,
-            (JObject)changes.DeepClone()));
+            (JObject)changes.DeepClone(), most));
         return RestReply.Ok(new UpdateSpaceAttrResult(merged));
     }
 
-    private static (string Doc, SpaceAttributes Merged) Merged(SpaceRow row, JObject changes)
+    private static (string Doc, SpaceAttributes Merged) Merged(SpaceRow row, JObject changes, int most)
     {
         var doc = JObject.Parse(row.Doc);
         var attributes = doc["attributes"] as JObject ?? new JObject();
@@ -197,6 +198,9 @@ internal sealed class SpaceRoutes(ServerContext server)
         }
         if (string.IsNullOrEmpty(merged.SceneAsset))
             throw ApiError.BadRequest("A space needs \"attributes.sceneAsset\".");
+        // Each change merges into what is kept, so the whole is bounded, not the request alone.
+        if (System.Text.Encoding.UTF8.GetByteCount(RestJson.Write(merged)) > most)
+            throw ApiError.BadRequest($"A space's attributes take at most {most / 1024} KiB.");
         var space = RestJson.Read<Space>(row.Doc)!;
         space.Attributes = merged;
         return (RestJson.Write(space), merged);

@@ -74,8 +74,14 @@ internal static class SpaceStore
         db.Execute(Inserted(space, createdAt, isTemplate, transaction));
 
     /// <summary>Stores a space as <see cref="Insert"/> does, without holding a thread.</summary>
-    public static Task InsertAsync(DbConnection db, Space space, string createdAt, bool isTemplate) =>
-        db.ExecuteAsync(Inserted(space, createdAt, isTemplate, null));
+    public static Task InsertAsync(DbConnection db, Space space, string createdAt, bool isTemplate,
+        DbTransaction? transaction = null) =>
+        db.ExecuteAsync(Inserted(space, createdAt, isTemplate, transaction));
+
+    /// <summary>The spaces a person owns, templates left out.</summary>
+    public static Task<long> OwnedCountAsync(DbConnection db, string owner, DbTransaction? transaction = null) =>
+        db.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM spaces WHERE owner = @owner AND is_template = 0;",
+            new { owner }, transaction);
 
     private static CommandDefinition Inserted(Space space, string createdAt, bool isTemplate,
         DbTransaction? transaction)
