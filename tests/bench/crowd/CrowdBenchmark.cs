@@ -43,7 +43,7 @@ public sealed class CrowdBenchmark : IBenchmark
         "wholeUiCache", "clearWindowFirst", "copyLevelsWhenSampled", "uncropped", "uncopied", "farPerPixel",
         "fourTapShadows", "litPixelsAsBefore", "litLeftOut", "shadowMapWhole", "litVerticesAsBefore",
         "farLevelsAsBefore", "farHairAsBefore", "nearShadowsAsBefore", "nearLevel1AsBefore", "badgesCoverBoxes",
-        "skyPixelsAsBefore",
+        "skyPixelsAsBefore", "floorsAsBefore",
         .. s_Suspects.Select(s => s.Flag),
     ];
 
@@ -70,6 +70,7 @@ public sealed class CrowdBenchmark : IBenchmark
         FrameSample nearFoldNow, nearFoldBefore, hundredNearFoldNow, hundredNearFoldBefore;
         FrameSample hundredBadgesNow, hundredBadgesBefore, plazaBadgesNow, plazaBadgesBefore;
         FrameSample hundredSkyNow, hundredSkyBefore, plazaSkyNow, plazaSkyBefore;
+        FrameSample hundredFloorsNow, hundredFloorsBefore, plazaFloorsNow, plazaFloorsBefore;
         JsonObject passes100CoveringBoxes;
         var plazaLeftOut = new Dictionary<string, (FrameSample Plain, FrameSample Changed)>();
         FrameSample unclearedWindow, clearedWindow, levelsWhenTaken, levelsWhenSampled;
@@ -244,6 +245,12 @@ public sealed class CrowdBenchmark : IBenchmark
             (hundredSkyNow, hundredSkyBefore) = Turns(session, new JsonObject { ["skyPixelsAsBefore"] = true });
             (plazaSkyNow, plazaSkyBefore) = Turns(session, new JsonObject { ["skyPixelsAsBefore"] = true },
                 new JsonObject { ["hideCrowd"] = true });
+            // The plaza's floors drawn as before their hidden parts were left out (the paving's discs stacked whole,
+            // the fountain's base and rim closed, the ground whole under the paving), with the crowd and without its
+            // bodies.
+            (hundredFloorsNow, hundredFloorsBefore) = Turns(session, new JsonObject { ["floorsAsBefore"] = true });
+            (plazaFloorsNow, plazaFloorsBefore) = Turns(session, new JsonObject { ["floorsAsBefore"] = true },
+                new JsonObject { ["hideCrowd"] = true });
             passes100CoveringBoxes = session.Ask("passes", new JsonObject
             {
                 ["count"] = FramesPerRound,
@@ -386,7 +393,11 @@ public sealed class CrowdBenchmark : IBenchmark
                          ("as_before", hundredSkyBefore), ("now", hundredSkyNow)))
                      .Concat(Paired("crowd_plaza_100_sky_pixels_as_before_over_now",
                          "crowd_plaza_frame_100_sky_pixels_",
-                         ("as_before", plazaSkyBefore), ("now", plazaSkyNow))))
+                         ("as_before", plazaSkyBefore), ("now", plazaSkyNow)))
+                     .Concat(Paired("crowd_hundred_floors_as_before_over_now", "crowd_frame_100_floors_",
+                         ("as_before", hundredFloorsBefore), ("now", hundredFloorsNow)))
+                     .Concat(Paired("crowd_plaza_100_floors_as_before_over_now", "crowd_plaza_frame_100_floors_",
+                         ("as_before", plazaFloorsBefore), ("now", plazaFloorsNow))))
             yield return figure;
         foreach (var (name, answer) in new[] { ("now", passes100), ("covering_boxes", passes100CoveringBoxes) })
         {

@@ -593,6 +593,9 @@ internal sealed class HostCommands(DesktopApp app)
         // combined body, its head, hair and nails), with the parts' own textures in place of the atlas.
         ("nearLevel1AsBefore", _ => ForceLevel(1, 0)),
         ("nearNailsApart", _ => NearNailsApart()),
+        // The plaza's floors drawn as before their hidden parts were left out: the paving's discs stacked whole, the
+        // fountain's base and rim closed, the ground whole under the paving (the same picture).
+        ("floorsAsBefore", _ => PlazaPlace.DrawFloorsAsBefore(SceneManager.Loaded.SelectMany(s => s.Roots))),
     ];
 
     // The near bodies' nails as each draws them in one skinned renderer.
