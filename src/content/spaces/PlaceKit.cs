@@ -95,9 +95,14 @@ public static class PlaceKit
         var node = Draw("Terrain", mesh, Vector3.Zero);
         node.Name = name;
         node.Layer = TerrainLayer;
-        // A flat floor can shadow nothing standing on it, and it would fill the whole of the sun's map.
+        // A flat floor can shadow nothing standing on it, and it would fill the whole of the sun's map; nor is the sky
+        // seen through it.
         if (height is null)
-            node.GetComponent<MeshRenderer>()!.ShadowCasting = ShadowCasting.Off;
+        {
+            var renderer = node.GetComponent<MeshRenderer>()!;
+            renderer.ShadowCasting = ShadowCasting.Off;
+            renderer.IsFloor = true;
+        }
         node.AddComponent<MeshCollider>().SetTriangles(mesh.Vertices, whole);
         return node;
     }

@@ -139,6 +139,9 @@ internal sealed class HostCommands(DesktopApp app)
         // took squarings (the same picture).
         if (TakeSwitch(request, "skyPixelsAsBefore"))
             return await RunSwitched(request, on => RenderSettings.SkyPixelsAsBefore = on);
+        // "skyOverWholeView" draws the sky over the camera's whole view, as before it was left out under the floors.
+        if (TakeSwitch(request, "skyOverWholeView"))
+            return await RunSwitched(request, on => RenderSettings.SkyOverWholeView = on);
         // "shadowMapWhole" draws the sun's map whole every frame, as before the still casters' map was kept.
         if (TakeSwitch(request, "shadowMapWhole"))
             return await RunSwitched(request, on => RenderSettings.ShadowMapDrawnWhole = on);

@@ -59,8 +59,9 @@ public sealed class PlacePictureTests : IDisposable
 
     // The plaza leaves out the floors that other floors hide (the paving's discs under each other, the ground under
     // the paving, the fountain's base under its rim): from anywhere it draws what the whole stacked floors drew, and
-    // no crack opens where one floor now meets the next. Seen from where people arrive, from high above, from low
-    // down at the paving's rim, close over the fountain's rim and from a path outside the paving.
+    // no crack opens where one floor now meets the next; nor does the sky, left out where the ground covers the view.
+    // Seen from where people arrive, from high above, from low down at the paving's rim, close over the fountain's
+    // rim and from a path outside the paving.
     [WindowFact]
     public void The_plaza_draws_the_same_without_the_floors_it_hides()
     {
@@ -87,15 +88,18 @@ public sealed class PlacePictureTests : IDisposable
             var putBack = PlazaPlace.DrawFloorsAsBefore(scene.Roots);
             var before = Draw();
             putBack();
+            RenderSettings.SkyOverWholeView = true;
             var again = Draw();
+            RenderSettings.SkyOverWholeView = false;
             File.WriteAllBytes(Path.Combine(folder, $"plaza-floors-{view}.png"), now.EncodeToPng());
             var (a, b, c) = (now.GetPixels32(), before.GetPixels32(), again.GetPixels32());
             // A sample where two floors meet may fall to the other one; a crack between them shows many more.
             var apart = Enumerable.Range(0, a.Length).Count(i => Differ(a[i], b[i]) > 2);
             if (apart > 3)
                 failures.Add($"{view}: {apart} pixels apart from the stacked floors' picture");
+            // And the sky, left out where the ground covers the view, is drawn as over the whole view.
             if (!a.SequenceEqual(c))
-                failures.Add($"{view}: the place's own floors put back draw another picture");
+                failures.Add($"{view}: the sky over the whole view draws another picture");
         }
         Assert.Empty(failures);
     }
