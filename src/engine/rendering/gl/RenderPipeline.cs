@@ -5,8 +5,9 @@ using Silk.NET.OpenGL;
 namespace Tivra.Engine.Rendering;
 
 /// <summary>
-/// Draws every camera: the sun's shadow map once, then per camera the opaque queue front to back, the sky, blob
-/// shadows and the transparent queue back to front. Lists are kept between frames so drawing allocates nothing.
+/// Draws every camera: the sun's shadow map once, then per camera the opaque queue front to back, the sky where no
+/// floor covers the view, blob shadows and the transparent queue back to front. Lists are kept between frames so
+/// drawing allocates nothing.
 /// </summary>
 internal sealed class RenderPipeline : IDisposable
 {
