@@ -69,10 +69,12 @@ public static class PlaceKit
     }
 
     /// <summary>
-    /// A walkable floor of cells, coloured per vertex by <paramref name="paint"/>; rays and feet land on it.
+    /// A walkable floor of cells, coloured per vertex by <paramref name="paint"/>; rays and feet land on it. A cell
+    /// whose four corners lie inside <paramref name="covered"/> (a convex footprint of something solid laid on the
+    /// ground, such as paving) is not drawn, since nothing of it shows, but rays and feet still land on it.
     /// </summary>
     public static Node Ground(string name, float width, float depth, Func<Vector3, Color> paint, int cells = 24,
-        Func<Vector3, float>? height = null)
+        Func<Vector3, float>? height = null, Func<Vector3, bool>? covered = null)
     {
         var mesh = Primitives.Plane(width, depth, cells);
         var positions = mesh.Vertices;
@@ -87,14 +89,39 @@ public static class PlaceKit
         mesh.Colors = colors;
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();
+        var whole = mesh.Triangles;
+        if (covered is not null)
+            mesh.SetTriangles(ShownCells(whole, positions, covered), 0, calculateBounds: false);
         var node = Draw("Terrain", mesh, Vector3.Zero);
         node.Name = name;
         node.Layer = TerrainLayer;
-        // A flat floor can shadow nothing standing on it, and it would fill the whole of the sun's map.
+        // A flat floor can shadow nothing standing on it, and it would fill the whole of the sun's map; nor is the sky
+        // seen through it.
         if (height is null)
-            node.GetComponent<MeshRenderer>()!.ShadowCasting = ShadowCasting.Off;
-        node.AddComponent<MeshCollider>().SetTriangles(mesh.Vertices, mesh.Triangles);
+        {
+            var renderer = node.GetComponent<MeshRenderer>()!;
+            renderer.ShadowCasting = ShadowCasting.Off;
+            renderer.IsFloor = true;
+        }
+        node.AddComponent<MeshCollider>().SetTriangles(mesh.Vertices, whole);
         return node;
+    }
+
+    // The triangles of a grid's cells (two each, in cell order) less those of the cells that the footprint covers
+    // wholly: the software rasteriser shades every pixel of a multisampled triangle, hidden or not.
+    private static int[] ShownCells(int[] triangles, Vector3[] positions, Func<Vector3, bool> covered)
+    {
+        var shown = new List<int>(triangles.Length);
+        for (var t = 0; t < triangles.Length; t += 6)
+        {
+            var cell = triangles.AsSpan(t, 6);
+            var hidden = true;
+            foreach (var corner in cell)
+                hidden &= covered(positions[corner]);
+            if (!hidden)
+                shown.AddRange(cell);
+        }
+        return [.. shown];
     }
 
     /// <summary>

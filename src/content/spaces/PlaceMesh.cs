@@ -120,6 +120,75 @@ public sealed class PlaceMesh
     public PlaceMesh Cylinder(Vector3 bottom, float radius, float height, Color color, int segments = 12) =>
         Turned(bottom, height, _ => radius, color, segments);
 
+    /// <summary>A disc that <see cref="Terraces"/> stacks: its radius, height, colour and number of sides.</summary>
+    public readonly record struct Terrace(float Radius, float Height, Color Color, int Segments);
+
+    /// <summary>
+    /// Discs standing on a floor at <paramref name="bottom"/>, each on the one before and narrower than it: a disc's
+    /// top is laid only round the disc on it, and none has a bottom, so no floor is drawn under another. The
+    /// software rasteriser shades every pixel of a multisampled triangle, however much of it the depth test hides.
+    /// </summary>
+    public PlaceMesh Terraces(Vector3 bottom, params ReadOnlySpan<Terrace> steps)
+    {
+        for (var i = 0; i < steps.Length; i++)
+        {
+            var step = steps[i];
+            Turned(bottom, step.Height, _ => step.Radius, step.Color, step.Segments, caps: false);
+            // The next disc's sides stand on this top's inner edge, at the same points, so the two close.
+            var top = bottom + new Vector3(0f, step.Height, 0f);
+            if (i + 1 < steps.Length)
+                Ring(top, step.Radius, step.Segments, steps[i + 1].Radius, steps[i + 1].Segments, step.Color);
+            else
+                Cap(top, step.Radius, Vector3.UnitY, step.Color, step.Segments);
+            bottom = top;
+        }
+        return this;
+    }
+
+    /// <summary>
+    /// A cylinder whose top is laid only round an opening of <paramref name="openRadius"/>, where another piece of
+    /// the same mesh stands on it and hides the rest.
+    /// </summary>
+    public PlaceMesh OpenCylinder(Vector3 bottom, float radius, float height, Color color, int segments,
+        float openRadius, int openSegments)
+    {
+        Turned(bottom, height, _ => radius, color, segments, caps: false);
+        Cap(bottom, radius, -Vector3.UnitY, color, segments);
+        Ring(bottom + new Vector3(0f, height, 0f), radius, segments, openRadius, openSegments, color);
+        return this;
+    }
+
+    // A flat ring facing up between two polygons about the same vertical (an outer one of the given sides and an
+    // inner one of its own), their corners where a cap or a turned piece of those sides puts them.
+    private void Ring(Vector3 center, float outer, int outerSegments, float inner, int innerSegments, Color color)
+    {
+        var first = m_Positions.Count;
+        foreach (var (radius, segments) in new[] { (outer, outerSegments), (inner, innerSegments) })
+        {
+            for (var s = 0; s <= segments; s++)
+            {
+                var a = s / (float)segments * MathF.Tau;
+                Add(center + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * radius, Vector3.UnitY, color);
+            }
+        }
+        // Round both polygons at once, always stepping on along the one whose next corner comes first.
+        var firstInner = first + outerSegments + 1;
+        var (o, n) = (0, 0);
+        while (o < outerSegments || n < innerSegments)
+        {
+            if (n == innerSegments || (o < outerSegments && (o + 1) * innerSegments <= (n + 1) * outerSegments))
+            {
+                Triangle(first + o, first + o + 1, firstInner + n);
+                o++;
+            }
+            else
+            {
+                Triangle(first + o, firstInner + n + 1, firstInner + n);
+                n++;
+            }
+        }
+    }
+
     private void Cap(Vector3 center, float radius, Vector3 normal, Color color, int segments)
     {
         if (radius <= 0f)

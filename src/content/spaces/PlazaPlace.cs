@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tivra.Engine;
+using Tivra.Engine.Physics;
+using Tivra.Engine.Rendering;
 
 namespace Tivra.Content.Spaces;
 
@@ -11,29 +13,12 @@ public static class PlazaPlace
     {
         PlaceKit.Light(new PlaceKit.Weather(new Vector3(48f, -35f, 0f), 1.15f, Color.FromHex("#FFF2DC"),
             Color.FromHex("#8FB4E0"), Color.FromHex("#CFDDEA"), Color.FromHex("#6B6152"), 0.012f));
-        PlaceKit.Ground("Terrain", 60f, 60f, PlaceKit.Mottled(Color.FromHex("#8DB86E"), Color.FromHex("#76A45C")), 40);
-        var paving = new PlaceMesh().Cylinder(Vector3.Zero, 9f, 0.03f, Color.FromHex("#B9AE9A"), 40)
-            .Cylinder(new Vector3(0f, 0.03f, 0f), 8.2f, 0.01f, Color.FromHex("#CFC3AC"), 40)
-            .Cylinder(new Vector3(0f, 0.04f, 0f), 4.2f, 0.01f, Color.FromHex("#B5A993"), 32)
-            .Cylinder(new Vector3(0f, 0.05f, 0f), 3.6f, 0.01f, Color.FromHex("#C8BBA3"), 32);
-        for (var i = 0; i < 4; i++)
-        {
-            var a = i * 90f;
-            paving.Box(Vector3.Transform(new Vector3(0f, 0.015f, 14f), Quaternion.CreateFromAxisAngle(Vector3.UnitY,
-                a * Maths.Deg2Rad)), new Vector3(3f, 0.03f, 12f), Color.FromHex("#C2B7A2"), a);
-        }
-        PlaceKit.Draw("Paving", paving, Vector3.Zero);
-
-        // A low stone rim round a pool of water, a slim column and a small upper bowl.
-        var fountain = new PlaceMesh()
-            .Turned(Vector3.Zero, 0.5f, t => 2.6f, Color.FromHex("#A9A296"), 28)
-            .Cylinder(new Vector3(0f, 0.5f, 0f), 2.62f, 0.08f, Color.FromHex("#C4BDB0"), 28)
-            .Cylinder(new Vector3(0f, 0.58f, 0f), 2.3f, 0.01f, Color.FromHex("#4E9CC4"), 28)
-            .Turned(new Vector3(0f, 0.58f, 0f), 1.2f, t => 0.22f - t * 0.08f, Color.FromHex("#B8B1A4"), 12)
-            .Turned(new Vector3(0f, 1.75f, 0f), 0.22f, t => 0.3f + t * 0.55f, Color.FromHex("#C4BDB0"), 20)
-            .Cylinder(new Vector3(0f, 1.97f, 0f), 0.78f, 0.01f, Color.FromHex("#5FAAD0"), 20)
-            .Ellipsoid(new Vector3(0f, 2.15f, 0f), new Vector3(0.1f, 0.22f, 0.1f), Color.FromHex("#BFE6F4"), 8, 6);
-        PlaceKit.Obstacle("Fountain", fountain, Vector3.Zero);
+        // The ground under the paving's widest disc is not drawn: the disc's sides stand on it all round.
+        var under = PavingRadius * MathF.Cos(MathF.PI / PavingSides) - 0.01f;
+        PlaceKit.Ground("Terrain", 60f, 60f, PlaceKit.Mottled(Color.FromHex("#8DB86E"), Color.FromHex("#76A45C")), 40,
+            covered: p => p.X * p.X + p.Z * p.Z < under * under);
+        PlaceKit.Draw("Paving", Paving(), Vector3.Zero);
+        PlaceKit.Obstacle("Fountain", Fountain(), Vector3.Zero);
 
         for (var i = 0; i < 4; i++)
         {
@@ -66,5 +51,103 @@ public static class PlazaPlace
             PlaceKit.Obstacle("Flower Box", box, Vector3.Transform(new Vector3(0f, 0f, 21f), turn), yaw);
         }
         PlaceKit.Respawn(new Vector3(0f, 0f, -4.5f));
+    }
+
+    private const float PavingRadius = 9f;
+    private const int PavingSides = 40;
+
+    /// <summary>
+    /// Draws the plaza's paving, fountain and ground among <paramref name="roots"/> with whole floors stacked one on
+    /// another, as they were before the parts that others hide were left out, until the returned action puts the
+    /// place's own meshes back: the same picture, for a measure of what the hidden parts cost.
+    /// </summary>
+    public static Action DrawFloorsAsBefore(IEnumerable<Node> roots)
+    {
+        var swapped = new List<(MeshFilter Filter, Mesh Own)>();
+        foreach (var (name, asBefore) in new (string, Func<Node, Mesh>)[]
+                 {
+                     ("Paving", _ => Paving(stackedAsBefore: true).Build("Paving")),
+                     ("Fountain", _ => Fountain(stackedAsBefore: true).Build("Fountain")),
+                     ("Terrain", WholeGround),
+                 })
+        {
+            if (roots.FirstOrDefault(root => root.Name == name)?.GetComponent<MeshFilter>() is not { } filter ||
+                filter.SharedMesh is not { } own)
+                throw new InvalidOperationException($"The place has no {name} to draw as before.");
+            swapped.Add((filter, own));
+            filter.SharedMesh = asBefore(filter.Node);
+        }
+        return () =>
+        {
+            foreach (var (filter, own) in swapped.Where(s => s.Filter.IsAlive()))
+            {
+                var before = filter.SharedMesh;
+                filter.SharedMesh = own;
+                EngineObject.Destroy(before);
+            }
+        };
+    }
+
+    // The ground's mesh with every cell its collider has, those under the paving among them.
+    private static Mesh WholeGround(Node ground)
+    {
+        var shown = ground.GetComponent<MeshFilter>()!.SharedMesh!;
+        var whole = new Mesh("Terrain") { Vertices = shown.Vertices, Normals = shown.Normals, Colors = shown.Colors };
+        whole.SetTriangles([.. ground.GetComponent<MeshCollider>()!.Indices], 0);
+        return whole;
+    }
+
+    // The paving: discs of stone round the fountain and a path into each side, each disc's top laid round the next
+    // (or stacked whole, as before).
+    private static PlaceMesh Paving(bool stackedAsBefore = false)
+    {
+        PlaceMesh.Terrace[] discs =
+        [
+            new(PavingRadius, 0.03f, Color.FromHex("#B9AE9A"), PavingSides),
+            new(8.2f, 0.01f, Color.FromHex("#CFC3AC"), PavingSides),
+            new(4.2f, 0.01f, Color.FromHex("#B5A993"), 32),
+            new(3.6f, 0.01f, Color.FromHex("#C8BBA3"), 32),
+        ];
+        var paving = new PlaceMesh();
+        if (stackedAsBefore)
+        {
+            var y = 0f;
+            foreach (var disc in discs)
+            {
+                paving.Cylinder(new Vector3(0f, y, 0f), disc.Radius, disc.Height, disc.Color, disc.Segments);
+                y += disc.Height;
+            }
+        }
+        else
+        {
+            paving.Terraces(Vector3.Zero, discs);
+        }
+        // The paths run in under the widest disc a little below its top, so that the disc is drawn where they meet.
+        for (var i = 0; i < 4; i++)
+        {
+            var a = i * 90f;
+            paving.Box(Vector3.Transform(new Vector3(0f, 0.014f, 14f), Quaternion.CreateFromAxisAngle(Vector3.UnitY,
+                a * Maths.Deg2Rad)), new Vector3(3f, 0.028f, 12f), Color.FromHex("#C2B7A2"), a);
+        }
+        return paving;
+    }
+
+    // A low stone rim round a pool of water, a slim column and a small upper bowl. The rim's top is laid round the
+    // water, and the base under the rim has no top (or both closed, as before).
+    private static PlaceMesh Fountain(bool stackedAsBefore = false)
+    {
+        var rim = Color.FromHex("#C4BDB0");
+        var fountain = new PlaceMesh()
+            .Turned(Vector3.Zero, 0.5f, t => 2.6f, Color.FromHex("#A9A296"), 28, caps: stackedAsBefore);
+        if (stackedAsBefore)
+            fountain.Cylinder(new Vector3(0f, 0.5f, 0f), 2.62f, 0.08f, rim, 28);
+        else
+            fountain.OpenCylinder(new Vector3(0f, 0.5f, 0f), 2.62f, 0.08f, rim, 28, 2.3f, 28);
+        return fountain
+            .Cylinder(new Vector3(0f, 0.58f, 0f), 2.3f, 0.01f, Color.FromHex("#4E9CC4"), 28)
+            .Turned(new Vector3(0f, 0.58f, 0f), 1.2f, t => 0.22f - t * 0.08f, Color.FromHex("#B8B1A4"), 12)
+            .Turned(new Vector3(0f, 1.75f, 0f), 0.22f, t => 0.3f + t * 0.55f, rim, 20)
+            .Cylinder(new Vector3(0f, 1.97f, 0f), 0.78f, 0.01f, Color.FromHex("#5FAAD0"), 20)
+            .Ellipsoid(new Vector3(0f, 2.15f, 0f), new Vector3(0.1f, 0.22f, 0.1f), Color.FromHex("#BFE6F4"), 8, 6);
     }
 }

@@ -95,6 +95,12 @@ public static class RenderSettings
     public static bool SkyPixelsAsBefore { get; set; }
 
     /// <summary>
+    /// Whether the sky is drawn over the camera's whole view, as it was before it was left out where floors cover the
+    /// view; the same picture. Only a measure of what that saves sets it.
+    /// </summary>
+    public static bool SkyOverWholeView { get; set; }
+
+    /// <summary>
     /// Whether the sun's map is drawn whole every frame, as it was before the casters that stand still were kept
     /// drawn in a map of their own while the map stays where it is; the same picture. Only a measure of what that
     /// saves sets it.
@@ -187,6 +193,7 @@ public static class RenderSettings
         LitPixelsAsBefore = false;
         LitVerticesAsBefore = false;
         SkyPixelsAsBefore = false;
+        SkyOverWholeView = false;
         ShadowMapDrawnWhole = false;
         ShadowMapsHold24BitDepths = false;
         ClearsWindowUnderCameras = false;

@@ -64,6 +64,13 @@ public abstract class Renderer : Component
     /// </summary>
     public bool IsOccluder { get; set; }
 
+    /// <summary>
+    /// The mesh is a flat floor over the top of its box, seen from above, and nothing is seen through it (a part left
+    /// out lies under something solid drawn over it): cameras leave the sky out where it covers the view. Taken only
+    /// while every material draws opaque and writes depth, and the camera stands above it.
+    /// </summary>
+    public bool IsFloor { get; set; }
+
     /// <summary>Forces the renderer off without disabling it.</summary>
     public bool ForceRenderingOff { get; set; }
 

@@ -43,7 +43,7 @@ public sealed class CrowdBenchmark : IBenchmark
         "wholeUiCache", "clearWindowFirst", "copyLevelsWhenSampled", "uncropped", "uncopied", "farPerPixel",
         "fourTapShadows", "litPixelsAsBefore", "litLeftOut", "shadowMapWhole", "litVerticesAsBefore",
         "farLevelsAsBefore", "farHairAsBefore", "nearShadowsAsBefore", "nearLevel1AsBefore", "badgesCoverBoxes",
-        "skyPixelsAsBefore",
+        "skyPixelsAsBefore", "floorsAsBefore", "skyOverWholeView",
         .. s_Suspects.Select(s => s.Flag),
     ];
 
@@ -70,10 +70,12 @@ public sealed class CrowdBenchmark : IBenchmark
         FrameSample nearFoldNow, nearFoldBefore, hundredNearFoldNow, hundredNearFoldBefore;
         FrameSample hundredBadgesNow, hundredBadgesBefore, plazaBadgesNow, plazaBadgesBefore;
         FrameSample hundredSkyNow, hundredSkyBefore, plazaSkyNow, plazaSkyBefore;
+        FrameSample hundredFloorsNow, hundredFloorsBefore, plazaFloorsNow, plazaFloorsBefore;
+        FrameSample hundredSkyAreaNow, hundredSkyAreaBefore, plazaSkyAreaNow, plazaSkyAreaBefore;
         JsonObject passes100CoveringBoxes;
         var plazaLeftOut = new Dictionary<string, (FrameSample Plain, FrameSample Changed)>();
         FrameSample unclearedWindow, clearedWindow, levelsWhenTaken, levelsWhenSampled;
-        double uiScreens;
+        double uiScreens, skyScreens, skyWholeScreens;
         var suspects = new Dictionary<string, (FrameSample Plain, FrameSample Changed)>();
         List<(double TexturesMb, double ResidentMb)> canvasBefore = [], canvasAfter = [];
         var afterStorage = new List<double>();
@@ -244,6 +246,19 @@ public sealed class CrowdBenchmark : IBenchmark
             (hundredSkyNow, hundredSkyBefore) = Turns(session, new JsonObject { ["skyPixelsAsBefore"] = true });
             (plazaSkyNow, plazaSkyBefore) = Turns(session, new JsonObject { ["skyPixelsAsBefore"] = true },
                 new JsonObject { ["hideCrowd"] = true });
+            // The plaza's floors drawn as before their hidden parts were left out (the paving's discs stacked whole,
+            // the fountain's base and rim closed, the ground whole under the paving), with the crowd and without its
+            // bodies.
+            (hundredFloorsNow, hundredFloorsBefore) = Turns(session, new JsonObject { ["floorsAsBefore"] = true });
+            (plazaFloorsNow, plazaFloorsBefore) = Turns(session, new JsonObject { ["floorsAsBefore"] = true },
+                new JsonObject { ["hideCrowd"] = true });
+            // The sky drawn over the whole view, as before it was left out where the ground covers the view.
+            (hundredSkyAreaNow, hundredSkyAreaBefore) = Turns(session, new JsonObject { ["skyOverWholeView"] = true });
+            (plazaSkyAreaNow, plazaSkyAreaBefore) = Turns(session, new JsonObject { ["skyOverWholeView"] = true },
+                new JsonObject { ["hideCrowd"] = true });
+            (skyScreens, skyWholeScreens) = (SkyScreens(session, false), SkyScreens(session, true));
+            Console.Error.WriteLine($"crowd: 100 people, the sky drawn over {skyScreens:0.000} of the window " +
+                                    $"({skyWholeScreens:0.000} over the whole view)");
             passes100CoveringBoxes = session.Ask("passes", new JsonObject
             {
                 ["count"] = FramesPerRound,
@@ -386,7 +401,15 @@ public sealed class CrowdBenchmark : IBenchmark
                          ("as_before", hundredSkyBefore), ("now", hundredSkyNow)))
                      .Concat(Paired("crowd_plaza_100_sky_pixels_as_before_over_now",
                          "crowd_plaza_frame_100_sky_pixels_",
-                         ("as_before", plazaSkyBefore), ("now", plazaSkyNow))))
+                         ("as_before", plazaSkyBefore), ("now", plazaSkyNow)))
+                     .Concat(Paired("crowd_hundred_floors_as_before_over_now", "crowd_frame_100_floors_",
+                         ("as_before", hundredFloorsBefore), ("now", hundredFloorsNow)))
+                     .Concat(Paired("crowd_plaza_100_floors_as_before_over_now", "crowd_plaza_frame_100_floors_",
+                         ("as_before", plazaFloorsBefore), ("now", plazaFloorsNow)))
+                     .Concat(Paired("crowd_hundred_sky_over_whole_view_over_now", "crowd_frame_100_sky_area_",
+                         ("whole_view", hundredSkyAreaBefore), ("now", hundredSkyAreaNow)))
+                     .Concat(Paired("crowd_plaza_100_sky_over_whole_view_over_now", "crowd_plaza_frame_100_sky_area_",
+                         ("whole_view", plazaSkyAreaBefore), ("now", plazaSkyAreaNow))))
             yield return figure;
         foreach (var (name, answer) in new[] { ("now", passes100), ("covering_boxes", passes100CoveringBoxes) })
         {
@@ -395,6 +418,8 @@ public sealed class CrowdBenchmark : IBenchmark
             foreach (var (pass, ms) in answer["passMs"]!.AsObject())
                 yield return ($"crowd_pass_100_{Snake(pass)}_badges_{name}_ms", (double)ms!);
         }
+        yield return ("crowd_sky_100_screens", skyScreens);
+        yield return ("crowd_sky_100_whole_view_screens", skyWholeScreens);
         foreach (var part in s_LitParts)
         {
             var (plain, changed) = plazaLeftOut[part];
@@ -510,6 +535,16 @@ public sealed class CrowdBenchmark : IBenchmark
                                 + $"canvases drawn anew {Redraws(changed)} "
                                 + $"against {Redraws(plain)} a frame");
         return (a, b);
+    }
+
+    // The share of the window the sky is drawn over, as the program stands or over the whole view.
+    private static double SkyScreens(PlazaSession session, bool wholeView)
+    {
+        var ask = new JsonObject { ["count"] = 1 };
+        if (wholeView)
+            ask["skyOverWholeView"] = true;
+        var frame = session.Ask("frames", ask)!;
+        return (long)frame["skyPixels"]! / (double)((int)frame["width"]! * (int)frame["height"]!);
     }
 
     private static double Redraws(List<JsonNode> answers) =>

@@ -143,6 +143,8 @@ internal static class FrameTimes
             ["worldRedraws"] = UiPresenter.Main.WorldRedrawCount - worldRedraws,
             // The window's pixels the last frame drew the cached screen UI over.
             ["uiCoveredPixels"] = UiPresenter.Main.CoveredPixels,
+            // The pixels the last frame drew the sky over.
+            ["skyPixels"] = app.Window.Device.Statistics.SkyPixels,
             ["width"] = Screen.Width,
             ["height"] = Screen.Height,
         };

@@ -139,6 +139,9 @@ internal sealed class HostCommands(DesktopApp app)
         // took squarings (the same picture).
         if (TakeSwitch(request, "skyPixelsAsBefore"))
             return await RunSwitched(request, on => RenderSettings.SkyPixelsAsBefore = on);
+        // "skyOverWholeView" draws the sky over the camera's whole view, as before it was left out under the floors.
+        if (TakeSwitch(request, "skyOverWholeView"))
+            return await RunSwitched(request, on => RenderSettings.SkyOverWholeView = on);
         // "shadowMapWhole" draws the sun's map whole every frame, as before the still casters' map was kept.
         if (TakeSwitch(request, "shadowMapWhole"))
             return await RunSwitched(request, on => RenderSettings.ShadowMapDrawnWhole = on);
@@ -593,6 +596,9 @@ internal sealed class HostCommands(DesktopApp app)
         // combined body, its head, hair and nails), with the parts' own textures in place of the atlas.
         ("nearLevel1AsBefore", _ => ForceLevel(1, 0)),
         ("nearNailsApart", _ => NearNailsApart()),
+        // The plaza's floors drawn as before their hidden parts were left out: the paving's discs stacked whole, the
+        // fountain's base and rim closed, the ground whole under the paving (the same picture).
+        ("floorsAsBefore", _ => PlazaPlace.DrawFloorsAsBefore(SceneManager.Loaded.SelectMany(s => s.Roots))),
     ];
 
     // The near bodies' nails as each draws them in one skinned renderer.

@@ -57,5 +57,64 @@ public sealed class PlacePictureTests : IDisposable
         }
     }
 
+    // The plaza leaves out the floors that other floors hide (the paving's discs under each other, the ground under
+    // the paving, the fountain's base under its rim): from anywhere it draws what the whole stacked floors drew, and
+    // no crack opens where one floor now meets the next; nor does the sky, left out where the ground covers the view.
+    // Seen from where people arrive, from high above, from low down at the paving's rim, close over the fountain's
+    // rim and from a path outside the paving.
+    [WindowFact]
+    public void The_plaza_draws_the_same_without_the_floors_it_hides()
+    {
+        (string View, Vector3 At, Vector3 Towards)[] views =
+        [
+            ("arrival", new Vector3(0f, 2.2f, -9f), new Vector3(0f, 1.1f, -0.5f)),
+            ("above", new Vector3(4f, 30f, -6f), Vector3.Zero),
+            ("low", new Vector3(-9.4f, 0.35f, -3f), new Vector3(0f, 0.2f, 1f)),
+            ("rim", new Vector3(1.5f, 1.9f, -4.2f), new Vector3(0f, 0.4f, 0f)),
+            ("path", new Vector3(2f, 1.6f, -17f), new Vector3(-1f, 0f, 0f)),
+        ];
+        m_Window = NativeWindow.Create("plaza floors", 960, 540);
+        var scene = PlaceSceneTests.Load(m_Loop, PlaceScenes.Plaza);
+        SceneManager.SetActive(scene);
+        var eye = new Node("Camera") { Tag = Camera.MainCameraTag };
+        eye.AddComponent<Camera>().FieldOfView = 55f;
+        var folder = ArtifactFolder();
+        var failures = new List<string>();
+        foreach (var (view, at, towards) in views)
+        {
+            eye.LocalPosition = at;
+            eye.LookAt(towards);
+            var now = Draw();
+            var putBack = PlazaPlace.DrawFloorsAsBefore(scene.Roots);
+            var before = Draw();
+            putBack();
+            RenderSettings.SkyOverWholeView = true;
+            var again = Draw();
+            RenderSettings.SkyOverWholeView = false;
+            File.WriteAllBytes(Path.Combine(folder, $"plaza-floors-{view}.png"), now.EncodeToPng());
+            var (a, b, c) = (now.GetPixels32(), before.GetPixels32(), again.GetPixels32());
+            // A sample where two floors meet may fall to the other one; a crack between them shows many more.
+            var apart = Enumerable.Range(0, a.Length).Count(i => Differ(a[i], b[i]) > 2);
+            if (apart > 3)
+                failures.Add($"{view}: {apart} pixels apart from the stacked floors' picture");
+            // And the sky, left out where the ground covers the view, is drawn as over the whole view.
+            if (!a.SequenceEqual(c))
+                failures.Add($"{view}: the sky over the whole view draws another picture");
+        }
+        Assert.Empty(failures);
+    }
+
+    private Texture2D Draw()
+    {
+        m_Window!.Device.RequestFrame();
+        m_Loop.Step(0.016f);
+        var picture = Screenshot.Capture();
+        m_Window!.Present();
+        return picture;
+    }
+
+    private static int Differ(Color32 x, Color32 y) =>
+        Math.Max(Math.Abs(x.R - y.R), Math.Max(Math.Abs(x.G - y.G), Math.Abs(x.B - y.B)));
+
     private static string ArtifactFolder() => Artifacts.Folder("spaces");
 }

@@ -12,6 +12,8 @@ public sealed class FrameStatistics
     public int Occluded { get; internal set; }
     /// <summary>Opaque draws left out because a later copy of the same surface paints over them.</summary>
     public int DrawnOver { get; internal set; }
+    /// <summary>Pixels of the rectangles the cameras drew their sky over (it shows within them only).</summary>
+    public long SkyPixels { get; internal set; }
     /// <summary>Whether the window was cleared to its backdrop before its cameras drew.</summary>
     public bool WindowCleared { get; internal set; }
 
@@ -21,6 +23,7 @@ public sealed class FrameStatistics
     internal void Reset()
     {
         Cameras = DrawCalls = Triangles = ShadowCasters = Culled = Occluded = DrawnOver = 0;
+        SkyPixels = 0;
         WindowCleared = false;
     }
 }

@@ -5,8 +5,9 @@ using Silk.NET.OpenGL;
 namespace Tivra.Engine.Rendering;
 
 /// <summary>
-/// Draws every camera: the sun's shadow map once, then per camera the opaque queue front to back, the sky, blob
-/// shadows and the transparent queue back to front. Lists are kept between frames so drawing allocates nothing.
+/// Draws every camera: the sun's shadow map once, then per camera the opaque queue front to back, the sky where no
+/// floor covers the view, blob shadows and the transparent queue back to front. Lists are kept between frames so
+/// drawing allocates nothing.
 /// </summary>
 internal sealed class RenderPipeline : IDisposable
 {
@@ -24,6 +25,8 @@ internal sealed class RenderPipeline : IDisposable
     // The texels the moving casters drew in the map, to be taken back from the still casters' map next frame.
     private readonly List<(int X0, int Y0, int X1, int Y1)> m_MovingAreas = [];
     private readonly List<Camera> m_Cameras = [];
+    // The tops of the floors this camera draws, which the sky is left out under.
+    private readonly List<Bounds> m_Floors = [];
     private readonly Occluders m_Occluders = new();
     private readonly Texture2D m_White;
     private readonly Mesh m_Quad;
@@ -301,7 +304,7 @@ internal sealed class RenderPipeline : IDisposable
         }
         probe?.PassEnded(RenderPass.Opaque);
         if (camera.ClearFlags == CameraClearFlags.Skybox)
-            DrawSky(viewProjection);
+            DrawSky(viewProjection, pixels);
         probe?.PassEnded(RenderPass.Sky);
         DrawBlobShadows();
         probe?.PassEnded(RenderPass.BlobShadows);
@@ -355,6 +358,7 @@ internal sealed class RenderPipeline : IDisposable
         var eye = camera.Node.Position;
         var pixelsPerMetre = PixelsPerMetre(camera);
         var gl = m_State;
+        m_Floors.Clear();
         CollectOccluders(camera, viewProjection, frustum);
         foreach (var renderer in Renderer.Active)
         {
@@ -387,19 +391,28 @@ internal sealed class RenderPipeline : IDisposable
             // Materials beyond the submeshes draw the last submesh again: an overlay, such as an icon on a picture.
             var subMeshes = mesh.SubMeshCounts.Length;
             var passes = Math.Max(subMeshes, materials.Length);
+            // A floor hides the sky under it while all of it is drawn opaque, seen from above.
+            var floor = renderer.IsFloor && eye.Y > bounds.Max.Y;
             for (var s = 0; s < passes; s++)
             {
                 var material = materials[Math.Min(s, materials.Length - 1)];
                 var sub = Math.Min(s, subMeshes - 1);
                 if (sub < 0 || !material.IsAlive() || mesh.SubMeshCounts[sub] == 0)
+                {
+                    floor &= material.IsAlive();
                     continue;
+                }
                 var key = material.KeywordKey(skinned, vertexLit && material.Shader.HasVertexLitForm, mesh.DrawsColors);
                 var program = material.Shader.GetProgram(m_Gl, key);
+                floor &= program is not null && WritesDepth(material) && !program.MayDiscard &&
+                    material.DepthTest is DepthTest.Less or DepthTest.LessEqual;
                 if (program is null)
                     continue;
                 var item = new DrawItem(renderer, mesh, sub, material, program, material.RenderQueue, distance);
                 (material.IsTransparent ? m_Transparent : m_Opaque).Add(item);
             }
+            if (floor)
+                m_Floors.Add(bounds);
         }
     }
 
@@ -547,12 +560,21 @@ internal sealed class RenderPipeline : IDisposable
         m_LastMaterialVersion = material.Version;
     }
 
-    private unsafe void DrawSky(in Matrix4x4 viewProjection)
+    private unsafe void DrawSky(in Matrix4x4 viewProjection, Rect pixels)
     {
         var material = RenderSettings.Skybox;
         var program = material.Shader.GetProgram(m_Gl, material.KeywordKey(false));
         if (program is null)
             return;
+        // Only where no floor covers the view can the sky show, and only there is its triangle shaded.
+        var (width, height) = ((int)pixels.Width, (int)pixels.Height);
+        var (x0, y0, x1, y1) = RenderSettings.SkyOverWholeView || m_Floors.Count == 0
+            ? (0, 0, width, height)
+            : SkyArea.Visible(CollectionsMarshal.AsSpan(m_Floors), viewProjection, width, height);
+        if (x1 <= x0 || y1 <= y0)
+            return;
+        Statistics.SkyPixels += (long)(x1 - x0) * (y1 - y0);
+        m_Gl.Scissor((int)pixels.X + x0, (int)pixels.Y + y0, (uint)(x1 - x0), (uint)(y1 - y0));
         m_State.UseProgram(program.Id);
         BindMaterial(program, material);
         if (program.InverseViewProj >= 0)
@@ -571,6 +593,7 @@ internal sealed class RenderPipeline : IDisposable
         m_Gl.DrawArrays(PrimitiveType.Triangles, 0, 3);
         Statistics.Probe?.EndDraw();
         Statistics.DrawCalls++;
+        m_Gl.Scissor((int)pixels.X, (int)pixels.Y, (uint)pixels.Width, (uint)pixels.Height);
     }
 
     private unsafe void DrawBlobShadows()
