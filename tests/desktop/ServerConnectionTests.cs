@@ -53,6 +53,36 @@ public sealed class ServerConnectionTests
     }
 
     [Fact]
+    public async Task A_server_another_program_starts_there_meanwhile_is_used_when_this_one_cannot_listen()
+    {
+        // Two people started at once: both found no server, and the other's took the port while this one made its
+        // files; it answers a moment after this one's listening failed.
+        var address = FreeAddress();
+        using var other = new HttpListener { Prefixes = { address.AbsoluteUri } };
+        var answered = new TaskCompletionSource();
+        var launcher = new ServerLauncher(async (_, _, _) =>
+        {
+            other.Start();
+            _ = Task.Run(async () =>
+            {
+                await Task.Delay(300);
+                var context = await other.GetContextAsync();
+                context.Response.StatusCode = 404;
+                context.Response.Close();
+                answered.TrySetResult();
+            });
+            await Task.Yield();
+            throw new IOException($"Failed to bind to address {address}: address already in use.");
+        });
+
+        await using var connection = await ServerConnection.OpenAsync(null, address, launcher, "/tmp/x", default);
+
+        await answered.Task;
+        Assert.Equal(address, connection.Address);
+        Assert.False(connection.StartedHere);
+    }
+
+    [Fact]
     public async Task A_port_held_by_something_else_is_one_clear_error()
     {
         using var squatter = new TcpListener(IPAddress.Loopback, 0);

@@ -21,7 +21,8 @@ public sealed class ServerConnection : IAsyncDisposable
 
     /// <summary>
     /// Uses the given server; otherwise one already answering at the default address; otherwise starts the
-    /// built-in one there. A port held by something that is not a server is a <see cref="StartupError"/>.
+    /// built-in one there, or uses the server another program started there meanwhile. A port held by something
+    /// that is not a server is a <see cref="StartupError"/>.
     /// </summary>
     public static async Task<ServerConnection> OpenAsync(Uri? given, Uri address, IServerLauncher? launcher,
         string dataDirectory, CancellationToken cancellationToken)
@@ -38,10 +39,27 @@ public sealed class ServerConnection : IAsyncDisposable
             Log.Info("This build carries no local server; running without one.", "Desktop");
             return new ServerConnection(null, null);
         }
-        var started = await StartAsync(launcher, dataDirectory, address.GetLeftPart(UriPartial.Authority),
-            cancellationToken);
+        IRunningServer started;
+        try
+        {
+            started = await StartAsync(launcher, dataDirectory, address.GetLeftPart(UriPartial.Authority),
+                cancellationToken);
+        }
+        catch (StartupError e) when (e.InnerException is not null)
+        {
+            // The port was free when looked at and taken by the time of listening: a second person's program,
+            // started at the same moment, got there first (its start takes seconds on a slow machine). Its server
+            // is the one both were to share.
+            if (!await ServerProbe.AnswersAsync(address, RaceWait))
+                throw;
+            Log.Info($"Another program started the server at {address} meanwhile; using it.", "Desktop");
+            return new ServerConnection(address, null);
+        }
         return new ServerConnection(started.BaseAddress, started);
     }
+
+    /// <summary>How long a server that took the port as this one started may take to answer its first call.</summary>
+    public static TimeSpan RaceWait { get; } = TimeSpan.FromSeconds(30);
 
     /// <summary>Starts a server, turning a taken port into one clear line.</summary>
     public static async Task<IRunningServer> StartAsync(IServerLauncher launcher, string dataDirectory, string urls,

@@ -2,6 +2,7 @@ using Tivra.Client.Activities;
 using Tivra.Client.App;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Messages;
+using Tivra.Client.Screens.AvatarEditor;
 using Tivra.Client.Screens.Lobby;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.User;
@@ -82,6 +83,39 @@ public sealed class AvatarCreationActivityTests : IDisposable
         activity.GoToNextActivity();
         m_Stage.WaitFor<HomeActivity_Default>();
     }
+
+    [Fact]
+    public void The_editor_and_the_profile_set_up_take_their_windows_down_as_they_finish()
+    {
+        using var main = MainThreadScope.Enter(m_Stage.Loop);
+        Tivra.Engine.UI.Ui.Install();
+        var activity = Launch(null);
+        for (var i = 0; i < 100 && Shown<PresetAvatarWindow>().Count == 0; i++)
+            m_Stage.Step();
+        Assert.Single(Shown<PresetAvatarWindow>());
+
+        // Left in the global window manager, a covered window came back whenever the windows over it went: under
+        // the cover of every later change of activity, the sign-out's among them.
+        activity.GoToPreviousWindowFinishActivity();
+        var about = m_Stage.WaitFor<AboutYourSelfActivity_Default>();
+        m_Stage.Step(3);
+        Assert.Empty(Shown<PresetAvatarWindow>());
+        for (var i = 0; i < 100 && about.Window is null; i++)
+            m_Stage.Step();
+        Assert.Single(Shown<Tivra.Client.Screens.Profile.AboutYourselfWindow>());
+
+        m_Stage.Run(m_Stage.Manager.FinishActivity(about));
+        m_Stage.Step(3);
+        Assert.Empty(Shown<Tivra.Client.Screens.Profile.AboutYourselfWindow>());
+    }
+
+    private static List<T> Shown<T>() where T : Window =>
+    [
+        .. SceneManager.Loaded.Append(SceneManager.Persistent)
+            .SelectMany(scene => scene.FindComponents<T>(includeInactive: true))
+            .Distinct()
+            .Where(w => w.IsAlive() && !w.Dismissed),
+    ];
 
     [Theory]
     [InlineData(false, null, "Avatar_Create")]

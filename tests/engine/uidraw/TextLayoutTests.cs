@@ -124,6 +124,29 @@ public sealed class TextLayoutTests
         Assert.True(text.Layout.Fits);
     }
 
+    [Theory]
+    [InlineData("Bounce", 40f, true)]
+    [InlineData("Fan dance", 40f, true)]
+    [InlineData("Supercalifragilistic", 200f, false)]
+    public void Auto_size_shrinks_rather_than_break_a_word_where_a_smaller_size_keeps_it_whole(string value,
+        float height, bool whole)
+    {
+        // A motion's name under its icon: "Bounce" fitted at the largest size as "Bounc" over "e".
+        using var ui = new UiFixture();
+        var text = ui.Add<Text>(Vector2.Zero, new Vector2(44, height));
+        text.AutoSize = true;
+        text.MinSize = 8;
+        text.MaxSize = 16;
+        text.Value = value;
+
+        Assert.True(text.Layout.Fits);
+        Assert.Equal(!whole, text.Layout.BrokeWord);
+        Assert.Equal(value.Replace(" ", ""), string.Concat(LineTexts(text.Layout)).Replace(" ", ""));
+        // No size keeps the word whole: the largest size that fits stays, as before.
+        if (!whole)
+            Assert.Equal(16f, text.ResolvedFontSize, 1);
+    }
+
     [Fact]
     public void Preferred_size_measures_unwrapped_width_and_wrapped_height()
     {

@@ -1,5 +1,6 @@
 using Tivra.Client.App;
 using Tivra.Client.Screens.Profile;
+using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 
@@ -38,5 +39,14 @@ public abstract class AboutYourSelfActivityBase<TActivity>
                 window.Create(bundle);
                 window.Show();
             });
+    }
+
+    // The window sits in the global window manager and would outlive the scene, coming back whenever the windows
+    // that cover it go.
+    protected override async Task OnFinish()
+    {
+        if (Window.IsAlive() && !Window!.Dismissed)
+            _ = Window.Dismiss(ignoreAnimation: true);
+        await base.OnFinish();
     }
 }

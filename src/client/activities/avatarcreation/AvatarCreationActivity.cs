@@ -42,6 +42,7 @@ public abstract class AvatarCreationActivity<TActivity, TParameters> : BaseActiv
     protected Quaternion m_AvatarQuaternion = Quaternion.Identity;
     private bool m_IsResetAvatar;
     protected AvatarCreationService? m_CreationService;
+    private readonly List<Window> m_Windows = [];
 
     protected static ILog ClassLogger => s_Logger ??= LogManager.GetLogger(typeof(TActivity).Name);
 
@@ -76,6 +77,11 @@ public abstract class AvatarCreationActivity<TActivity, TParameters> : BaseActiv
 
     protected override async Task OnFinish()
     {
+        // Its windows sit in the global window manager, so they would outlive the scene: one that a full window
+        // covers comes back each time the windows over it go, as under the cover of every later change of activity.
+        foreach (var window in m_Windows.Where(w => w.IsAlive() && !w.Dismissed))
+            _ = window.Dismiss(ignoreAnimation: true);
+        m_Windows.Clear();
         m_CreationService?.Dispose();
         m_CreationService = null;
         await base.OnFinish();
@@ -127,6 +133,7 @@ public abstract class AvatarCreationActivity<TActivity, TParameters> : BaseActiv
                 ShowLoading(false);
                 return;
             }
+            Keep(window);
             window.DataContext = new PresetAvatarViewModel(this, m_CreationService?.AvatarFormatInfoList, m_Messager,
                 Context.Application.GetService<IXRDialogService>());
             window.Create();
@@ -137,6 +144,9 @@ public abstract class AvatarCreationActivity<TActivity, TParameters> : BaseActiv
             });
         });
     }
+
+    /// <summary>Takes a window this run opened down with the activity.</summary>
+    protected void Keep(Window window) => m_Windows.Add(window);
 
     public abstract void ShowAvatarEditorWindow(AvatarEditorPage page, Action? onShow, Action? onBack,
         string? tabName, string? assetId);

@@ -155,6 +155,7 @@ public sealed class AvatarCreationActivity_Default
 
     private void ShowEditorWindow(Window window, Action? onShow)
     {
+        Keep(window);
         window.Create();
         window.Show().OnFinish(() =>
         {

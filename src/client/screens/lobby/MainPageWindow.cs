@@ -235,6 +235,10 @@ public partial class MainPageWindow : Window
     {
         if (!CheckTogglesActive())
             return;
+        // The title changes in this frame: the page drawn before the frame's end showed all three titles atop
+        // each other.
+        if (toggle is not null)
+            ShowTitle(toggle);
         StartRoutine(MarkSelected(toggle));
     }
 
@@ -246,6 +250,11 @@ public partial class MainPageWindow : Window
         spaceToggle.Interactable = toggle != spaceToggle;
         socialToggle.Interactable = toggle != socialToggle;
         notificationToggle.Interactable = toggle != notificationToggle;
+        ShowTitle(toggle);
+    }
+
+    private void ShowTitle(Toggle? toggle)
+    {
         titleWorldGo.SetActive(toggle == spaceToggle);
         titleSocialGo.SetActive(toggle == socialToggle);
         titleNotificationGo.SetActive(toggle == notificationToggle);

@@ -76,6 +76,8 @@ public sealed partial class PlacesWindow_Default : Window
         m_PublicTab.Clicked.AddListener(() => Select(Tab.Public));
         m_MineTab.Clicked.AddListener(() => Select(Tab.Mine));
         Selected = KeptSelection;
+        // Only the kept tab's page shows from the start; all three drew atop each other until the window's entrance.
+        ShowPage(Selected);
         StateChanged += OnStateChanged;
     }
 
@@ -95,14 +97,19 @@ public sealed partial class PlacesWindow_Default : Window
             Select(Selected);
     }
 
+    private void ShowPage(Tab tab)
+    {
+        m_TradeShowView.Node.SetActive(tab == Tab.TradeShow);
+        m_PublicPanel.Node.SetActive(tab == Tab.Public);
+        m_MinePanel.Node.SetActive(tab == Tab.Mine);
+    }
+
     /// <summary>Shows a tab, keeps the choice, and fetches its list when it has none or may be out of date.</summary>
     public void Select(Tab tab)
     {
         Selected = tab;
         QeltApplication.GetMemoryPreferences().SetInt(SelectionKey, (int)tab);
-        m_TradeShowView.Node.SetActive(tab == Tab.TradeShow);
-        m_PublicPanel.Node.SetActive(tab == Tab.Public);
-        m_MinePanel.Node.SetActive(tab == Tab.Mine);
+        ShowPage(tab);
         // A page switched on lays itself out again: it was last laid out while hidden.
         LayoutRebuilder.MarkForRebuild(RectTransform);
         foreach (var each in Enum.GetValues<Tab>())

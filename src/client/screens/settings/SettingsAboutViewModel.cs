@@ -101,10 +101,13 @@ public sealed class SettingsAboutViewModel : ViewModelBase
     /// <summary>Tells the window whether the performance overlay's button shows.</summary>
     public InteractionRequest<bool> ActivateGraphyRequest { get; } = new();
 
+    /// <summary>Whether the signed-in user is a test user, for whom the push token can be copied.</summary>
+    public bool CanCopyNotificationToken => userService?.CheckPlayerFlag(QaFlag) == true;
+
     /// <summary>Only for test users: the device's push token goes to the clipboard.</summary>
     public void CopyNotificationToken()
     {
-        if (userService?.CheckPlayerFlag(QaFlag) != true)
+        if (!CanCopyNotificationToken)
             return;
         Clipboard.Text = pushNotificationService?.CurrentToken ?? string.Empty;
         dialogService?.ShowShortToast(TokenCopiedToast);

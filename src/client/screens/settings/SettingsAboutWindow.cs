@@ -53,8 +53,10 @@ public sealed partial class SettingsAboutWindow : Window
         set.Bind().For(v => v.OnActivateGraphy).To(vm => vm.ActivateGraphyRequest);
         set.Build();
         m_ViewModel.CheckGraphyCmd.Execute();
-        // The broadcast desk is a staff build's switch.
+        // The broadcast desk is a staff build's switch; the push token a test user's, a button that would do
+        // nothing for anyone else.
         m_LiveBroadcastToggle.Node.SetActive(StaffModeSetting.IsStaffBuild);
+        m_CopyNotificationTokenBtn.Node.SetActive(m_ViewModel.CanCopyNotificationToken);
     }
 
     private void OnActivateGraphy(object? sender, InteractionEventArgs e)

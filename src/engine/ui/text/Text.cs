@@ -400,18 +400,26 @@ public class Text : Graphic, ITextTarget, ILayoutElement
             return ShapesEachLayout ? TextLayout.Build(shown, spans, settings) : TextLayout.Build(Shaping, settings);
         }
 
-        // Binary search on the size; a tenth of a unit is finer than anyone sees.
+        // Binary search on the size; a tenth of a unit is finer than anyone sees. A size that fits by breaking a
+        // word between its letters ("Bounc/e") gives way to a smaller one that keeps the words whole, where one does.
         float low = MathF.Min(m_MinSize, m_MaxSize), high = MathF.Max(m_MinSize, m_MaxSize);
         var best = TextLayout.Build(shown, spans, Settings(high, size.X, size.Y));
-        if (best.Fits)
+        if (best.Fits && !best.BrokeWord)
             return best;
+        var smallest = TextLayout.Build(shown, spans, Settings(low, size.X, size.Y));
+        var whole = smallest.Fits && !smallest.BrokeWord;
+        if (!whole && best.Fits)
+        {
+            smallest.Dispose();
+            return best;
+        }
         best.Dispose();
-        best = TextLayout.Build(shown, spans, Settings(low, size.X, size.Y));
+        best = smallest;
         while (high - low > 0.1f)
         {
             var mid = (low + high) * 0.5f;
             var attempt = TextLayout.Build(shown, spans, Settings(mid, size.X, size.Y));
-            if (attempt.Fits)
+            if (attempt.Fits && (!whole || !attempt.BrokeWord))
             {
                 best.Dispose();
                 best = attempt;

@@ -68,6 +68,9 @@ public sealed class TextLayout : IDisposable
     /// <summary>Whether some characters are hidden by truncation or an ellipsis.</summary>
     public bool Truncated { get; private set; }
 
+    /// <summary>Whether a word too long for its line was broken between two of its characters.</summary>
+    public bool BrokeWord { get; private set; }
+
     /// <summary>Whether the text fits the box without dropping anything.</summary>
     public bool Fits => NaturalSize.X <= m_Settings.Width + 0.01f && NaturalSize.Y <= m_Settings.Height + 0.01f;
 
@@ -260,9 +263,11 @@ public sealed class TextLayout : IDisposable
                 lastBreak = i;
             if (wrap && !char.IsWhiteSpace(c) && x + m_Advance[i] > m_Settings.Width + 0.01f && i > lineStart)
             {
-                var at = lastBreak > lineStart ? lastBreak : SafeBreak(text, lineStart, i);
+                var inWord = lastBreak <= lineStart;
+                var at = inWord ? SafeBreak(text, lineStart, i) : lastBreak;
                 if (at > lineStart)
                 {
+                    BrokeWord |= inWord;
                     lines.Add((lineStart, at, at));
                     lineStart = at;
                     x = 0;

@@ -183,5 +183,21 @@ public sealed class EditorCellViewTests : IDisposable
         Assert.False(glyphs.NewItemIcon!.ActiveSelf);
         blush.HaveNewItem = true;
         Assert.True(glyphs.NewItemIcon.ActiveSelf);
+
+        // A part of one glyph shows it alone, in the middle of its tile (an empty second glyph kept its room and
+        // pushed the first to the left).
+        var coat = Node.Instantiate(AvatarEditor_PartCellView.Compose(Ui.Current, localized: false), m_Canvas);
+        coat.DataContext = Cell(Inner("/apparel/coat"));
+        Steps();
+        var shown = coat.Node.GetComponentsInChildren<Icon>();
+        Assert.Equal(["\u2B30"], shown.Select(i => i.Label));
+        Assert.Equal(Middle(coat.Node), Middle(shown[0].Node), 0.5f);
+    }
+
+    private static float Middle(Node node)
+    {
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        node.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+        return (corners[0].X + corners[2].X) / 2;
     }
 }

@@ -28,6 +28,42 @@ public sealed class MainPageTests : IDisposable
         QeltApplication.GetMemoryPreferences().GetInt(MainPageWindowConstants.SelectionPrefKey);
 
     [Fact]
+    public void From_the_first_frame_it_draws_the_lobby_shows_one_title_and_one_places_page()
+    {
+        // Seen as the frame is drawn (the late updates run just before): all three titles and all three places pages
+        // once drew atop each other until the end of the lobby's first frame, or the places window's entrance.
+        var probe = new Node("FirstFrames").AddComponent<FrameProbe>();
+        var page = m_Fixture.ShowMainPage();
+        m_Fixture.Until(() => m_Fixture.Top<PlacesWindow_Default>() is { Visible: true });
+        m_Fixture.Step(2);
+
+        Assert.NotEmpty(probe.Titles);
+        Assert.All(probe.Titles, count => Assert.Equal(1, count));
+        Assert.NotEmpty(probe.Pages);
+        Assert.All(probe.Pages, count => Assert.Equal(1, count));
+        Assert.True(page.SpaceTitle.ActiveSelf);
+    }
+
+    private sealed class FrameProbe : Component
+    {
+        public List<int> Titles { get; } = [];
+
+        public List<int> Pages { get; } = [];
+
+        protected override void LateUpdate()
+        {
+            var scenes = SceneManager.Loaded.Append(SceneManager.Persistent).ToList();
+            foreach (var page in scenes.SelectMany(s => s.FindComponents<MainPageWindow>()).Distinct())
+            {
+                Node[] titles = [page.SpaceTitle, page.SocialTitle, page.NotificationTitle];
+                Titles.Add(titles.Count(t => t.ActiveSelf));
+            }
+            foreach (var places in scenes.SelectMany(s => s.FindComponents<PlacesWindow_Default>()).Distinct())
+                Pages.Add(new[] { places.PublicPanel.Node, places.MinePanel.Node }.Count(p => p.ActiveSelf));
+        }
+    }
+
+    [Fact]
     public void The_first_page_opens_places_and_each_tab_is_the_only_window_of_the_stack_between_visible_bars()
     {
         var page = m_Fixture.ShowMainPage();

@@ -48,6 +48,26 @@ public sealed class PlacesRealWindowTests : IAsyncLifetime
         m_World.World.Until(() => form.ViewModel!.Templates.Count == 3);
         m_World.Step(5);
         Save("window-edit-space.png");
+
+        // Each template's picture lies inside the ring the chosen tile wears, and within its rounded corners: the
+        // picture's square corners once covered the ring's top edge.
+        var ring = SpaceTemplateItemView.ChosenOutline(Theme.Current);
+        var tiles = form.Node.GetComponentsInChildren<SpaceTemplateItemView>();
+        Assert.Equal(3, tiles.Count);
+        foreach (var tile in tiles)
+        {
+            var (outer, picture) = (Box(tile.Node), Box(tile.Node.GetComponentInChildren<RawImage>()!.Node));
+            Assert.True(picture.Left >= outer.Left + ring - 0.5f && picture.Right <= outer.Right - ring + 0.5f &&
+                picture.Top <= outer.Top - ring + 0.5f, $"the picture {picture} reaches the ring of {outer}");
+            Assert.NotNull(tile.Node.GetComponent<Mask>());
+        }
+    }
+
+    private static (float Left, float Right, float Top) Box(Node node)
+    {
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        node.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+        return (corners[0].X, corners[2].X, corners[2].Y);
     }
 
     private void Save(string name) => WindowPictures.Save(m_Window!, "screens/places", name);

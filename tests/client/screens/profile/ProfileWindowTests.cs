@@ -222,6 +222,19 @@ public sealed class ProfileWindowTests : IDisposable
         Assert.Contains(target, Assert.Single(switches));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_settings_offer_the_push_token_to_test_users_only(bool testUser)
+    {
+        // For anyone else the button would do nothing at all.
+        m_Fixture.Users.QaUser = testUser;
+        var settings = Show<SettingsAboutWindow>(SettingsAboutWindow.AddressableKey);
+        var shown = settings.Node.GetComponentsInChildren<Label>().Select(l => l.Value).ToList();
+        Assert.Equal(testUser, shown.Contains("Copy notification token"));
+        Assert.Contains("Sign out", shown);
+    }
+
     [Fact]
     public void The_settings_and_account_windows_show_their_sections_and_the_released_entries()
     {

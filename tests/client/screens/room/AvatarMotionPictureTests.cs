@@ -106,6 +106,21 @@ public sealed class AvatarMotionPictureTests : IDisposable
 
         Assert.Equal(["FanDance"], m_Played);
         m_Stage!.Save("motions", $"picker-{name}-dances.png");
+        // Every name reads whole under its icon, on every tab ("Fan dance" and "Sit & cheer" were cut short), and
+        // no word is broken between its letters.
+        var cut = new List<string>();
+        foreach (var tab in tabs)
+        {
+            Tap(tab.typeBtn!);
+            Step(4);
+            cut.AddRange(window.ScrollView.scroller!.LiveCells.OfType<AvatarMotionGroupView>()
+                .SelectMany(r => Enumerable.Range(0, r.Node.ChildCount).Select(i => r.Node.GetChild(i)))
+                .Select(n => n.GetComponent<AvatarMotionCellView>())
+                .Where(c => c is not null && c.Node.ActiveInHierarchy &&
+                    (c.NameLabel.IsTruncated || c.NameLabel.Layout.BrokeWord))
+                .Select(c => c!.NameLabel.Value));
+        }
+        Assert.Empty(cut);
         Tap(window.DropDownButton);
         Assert.Empty(m_Stage!.Errors);
     }

@@ -95,6 +95,49 @@ public sealed class FileChooserTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_with_nothing_to_offer_says_so()
+    {
+        // Only a hidden folder and a text file: a pick of pictures finds nothing here, and once showed a blank page.
+        var empty = Path.Combine(m_Root, "empty");
+        Directory.CreateDirectory(Path.Combine(empty, ".thumbnails"));
+        File.WriteAllBytes(Path.Combine(empty, "readme.txt"), [1]);
+        var dialog = m_Fixture.Open(FileChooserDialog.ShowDialog(new FileChooserViewModel(s_Pictures, false, empty)));
+        m_Fixture.Step(10);
+
+        Assert.Equal(FileChooserViewModel.EmptyTerm, dialog.ViewModel.Problem);
+        var shown = dialog.Window.Node.GetComponentsInChildren<Tivra.Engine.UI.Label>().Select(l => l.Value);
+        Assert.Contains("Nothing to open in this folder.", shown);
+        dialog.Window.ViewModel!.GoUp();
+        m_Fixture.Step();
+        Assert.Equal(string.Empty, dialog.ViewModel.Problem);
+        Assert.DoesNotContain("Nothing to open in this folder.",
+            dialog.Window.Node.GetComponentsInChildren<Tivra.Engine.UI.Label>().Select(l => l.Value));
+    }
+
+    [Theory]
+    [InlineData("png;jpg", true)]
+    [InlineData("*.JPEG", true)]
+    [InlineData("pdf", false)]
+    public void A_pick_of_pictures_starts_in_the_gallery_where_the_programs_photos_are(string extensions,
+        bool inGallery)
+    {
+        var gallery = Path.Combine(m_Root, "photos");
+        var before = Gallery.Folder;
+        Gallery.Folder = () => gallery;
+        try
+        {
+            Assert.Equal(inGallery ? gallery : null, FileChooserDialog.StartFolder([new("Files", extensions)]));
+            // A gallery not made yet (nothing saved) leaves the pick at home.
+            Gallery.Folder = () => Path.Combine(m_Root, "none");
+            Assert.Null(FileChooserDialog.StartFolder([new("Files", extensions)]));
+        }
+        finally
+        {
+            Gallery.Folder = before;
+        }
+    }
+
+    [Fact]
     public async Task A_pick_where_the_system_has_no_dialog_is_answered_by_the_chooser()
     {
         // What the program's start does; a test run does not run the start's hooks.

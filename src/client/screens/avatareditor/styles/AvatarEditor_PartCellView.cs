@@ -53,6 +53,12 @@ public sealed partial class AvatarEditor_PartCellView : View
                 var index = i;
                 set.Bind(m_IconTexts[i]).For((Icon t, string[] icons) => t.Label = Entry(icons, index))
                     .To(vm => vm.Icon).OneWay();
+                // An absent glyph gives up its room, so a part of one glyph stands in the middle of its tile.
+                if (index > 0)
+                {
+                    set.Bind(m_IconTexts[i].Node).For((Node n, string[] icons) => n.SetActive(icons.Length > index))
+                        .To(vm => vm.Icon).OneWay();
+                }
             }
         }
         set.Bind(m_Toggle).For(v => v.IsOn).To(vm => vm.IsSelected).TwoWay();

@@ -25,7 +25,9 @@ public sealed partial class SpaceTemplateItemView
         var name = ui.Label();
         name.Alignment = TextAnchor.MiddleCenter;
         var tile = ui.Column(Spacing.Small, picture, name);
-        tile.Padding = new Padding(0, 0, 0, Spacing.Small);
+        // The picture stands inside the chosen tile's ring, so the ring shows whole, and takes the tile's corners.
+        var ring = SpaceTemplateItemView.ChosenOutline(ui.Theme);
+        tile.Padding = new Padding(ring, ring, ring, Spacing.Small);
         tile.Node.Name = "SpaceTemplateItem";
         tile.ChildAlignment = TextAnchor.MiddleCenter;
         var frame = tile.Node.AddComponent<Image>();
@@ -33,6 +35,7 @@ public sealed partial class SpaceTemplateItemView
         frame.CornerRadius = ui.Theme.Corner;
         frame.OutlineWidth = ui.Theme.OutlineWidth;
         frame.OutlineColor = ui.Theme.Outline;
+        tile.Node.AddComponent<Mask>();
         var size = tile.Node.AddComponent<LayoutElement>();
         size.MinWidth = size.PreferredWidth = ui.Theme.SpaceTemplateTileWidth;
         size.MinHeight = size.PreferredHeight = ui.Theme.SpaceTemplateTileHeight;

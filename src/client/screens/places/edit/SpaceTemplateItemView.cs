@@ -35,10 +35,13 @@ public sealed partial class SpaceTemplateItemView : View
     private static SkiaSharp.SKImage? Picture(Tivra.Engine.Rendering.Texture2D? texture) =>
         texture is not null && texture.IsAlive() ? Sprite.ImageFromTexture(texture) : null;
 
+    /// <summary>The width of the accent ring round the chosen tile.</summary>
+    public static float ChosenOutline(Theme theme) => theme.OutlineWidth * 3;
+
     private void ShowSelected(bool selected)
     {
         var theme = Ui.Current.Theme;
-        m_Frame.OutlineWidth = selected ? theme.OutlineWidth * 3 : theme.OutlineWidth;
+        m_Frame.OutlineWidth = selected ? ChosenOutline(theme) : theme.OutlineWidth;
         m_Frame.OutlineColor = selected ? theme.Accent : theme.Outline;
     }
 

@@ -60,6 +60,9 @@ public sealed partial class AvatarMotionCellView
         view.m_TxtName.AutoSize = true;
         view.m_TxtName.MinSize = theme.Caption.FontSize * 0.75f;
         view.m_TxtName.MaxSize = theme.Caption.FontSize;
+        // The name takes what the icon leaves, one line or two, so the icons of a row stand level.
+        var nameSize = view.m_TxtName.Node.AddComponent<LayoutElement>();
+        (nameSize.MinHeight, nameSize.PreferredHeight, nameSize.FlexibleHeight) = (0, 0, 1);
 
         var badge = ui.Node("Locked", root);
         badge.GetComponent<RectTransform>()!.Place(new(1, 1), new(1, 1), new(1, 1), System.Numerics.Vector2.Zero,

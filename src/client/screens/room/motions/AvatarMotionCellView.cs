@@ -88,6 +88,9 @@ public sealed partial class AvatarMotionCellView : View
         set.Bind(m_LockedIcon).For<bool>((v, on) => v.SetActive(on))
             .ToExpression(vm => vm.RedeemAssetType == RedeemAssetType.Locked);
         set.Bind(m_ImgIcon).For(v => v.Enabled).To(vm => vm.ShowIconImage);
+        // A motion drawn with a glyph has no picture, and the picture's empty place would leave its name no room.
+        set.Bind(m_ImgIcon.Node.GetComponent<LayoutElement>()!).For<bool>((v, none) => v.IgnoreLayout = none)
+            .ToExpression(vm => string.IsNullOrEmpty(vm.IconPath));
         set.Bind(m_CanvasGroup).For(v => v.Interactable).To(vm => vm.Interactable);
         set.Bind(m_CanvasGroup).For(v => v.Alpha).To(vm => vm.VisibleAlpha);
         set.Build();

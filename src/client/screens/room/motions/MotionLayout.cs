@@ -10,8 +10,8 @@ internal static class MotionLayout
     /// <summary>One tab: a square as wide as an icon button.</summary>
     public static float TabSize(Theme theme) => theme.IconButtonSize;
 
-    /// <summary>A row of cells: room for an icon and one line of name.</summary>
-    public static float RowHeight(Theme theme) => theme.IconButtonSize + Spacing.Large;
+    /// <summary>A row of cells: room for an icon and two lines of name ("Sit &amp; cheer" takes two).</summary>
+    public static float RowHeight(Theme theme) => theme.IconButtonSize + Spacing.Large + Spacing.Small;
 
     public static float IconSize(Theme theme) => theme.IconSize;
 

@@ -26,7 +26,31 @@ public sealed class FileChooserDialog : Dialog<FileChooserDialog, FileChooserWin
 
     // Where the system has no file dialog, the program's own answers in its place.
     [BeforeFirstScene]
-    internal static void StandInForTheSystemDialog() => FilePicker.Fallback = (filters, many) => Choose(filters, many);
+    internal static void StandInForTheSystemDialog() =>
+        FilePicker.Fallback = (filters, many) => Choose(filters, many, StartFolder(filters));
+
+    /// <summary>
+    /// Where a pick starts: pictures in the gallery, where the photos taken in the program are kept (a data folder
+    /// the chooser, which hides dot-folders, would never reach from the home folder); anything else at home.
+    /// </summary>
+    internal static string? StartFolder(IReadOnlyList<FileFilter> filters)
+    {
+        var pictures = filters.SelectMany(f => f.Extensions.Split(';', StringSplitOptions.TrimEntries))
+            .Select(e => e.TrimStart('*', '.').ToLowerInvariant())
+            .Any(e => e is "png" or "jpg" or "jpeg");
+        if (!pictures)
+            return null;
+        try
+        {
+            var gallery = Gallery.Folder();
+            return Directory.Exists(gallery) ? gallery : null;
+        }
+        catch (InvalidOperationException)
+        {
+            // No data folders yet, so no gallery either.
+            return null;
+        }
+    }
 
     public static AsyncResult<FileChooserDialog> ShowDialog(FileChooserViewModel viewModel) =>
         Open(null, ViewName, viewModel, (window, model) => new FileChooserDialog(window, model));

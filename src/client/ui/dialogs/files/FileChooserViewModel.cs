@@ -9,6 +9,7 @@ namespace Tivra.Client.UI.Dialogs;
 public sealed class FileChooserViewModel : DialogViewModel
 {
     public const string UnreadableTerm = "FileChooser/Unreadable";
+    public const string EmptyTerm = "FileChooser/Empty";
 
     private readonly HashSet<string> m_Chosen = [];
     private readonly HashSet<string> m_Extensions;
@@ -34,7 +35,7 @@ public sealed class FileChooserViewModel : DialogViewModel
 
     public IReadOnlyList<FileChooserEntry> Entries { get; private set => Set(ref field, value); } = [];
 
-    /// <summary>A term to show in place of the entries, or empty.</summary>
+    /// <summary>A term to show in place of the entries (an unreadable or empty folder), or empty.</summary>
     public string Problem { get; private set => Set(ref field, value); } = string.Empty;
 
     public IReadOnlyCollection<string> Chosen => m_Chosen;
@@ -64,7 +65,8 @@ public sealed class FileChooserViewModel : DialogViewModel
                 .OrderBy(f => f.Name, StringComparer.CurrentCultureIgnoreCase)
                 .Select(f => new FileChooserEntry(f.Name, f.FullName, false));
             Entries = [.. folders, .. files];
-            Problem = string.Empty;
+            // A folder with nothing to show says so, rather than leaving a blank page.
+            Problem = Entries.Count == 0 ? EmptyTerm : string.Empty;
         }
         catch (Exception e) when (e is UnauthorizedAccessException or IOException or System.Security.SecurityException)
         {

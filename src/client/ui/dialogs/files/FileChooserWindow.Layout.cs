@@ -21,8 +21,9 @@ public sealed partial class FileChooserWindow
             ui.Row(Spacing.Small,
                 window.m_Up = ui.IconButton("back").Named("Up"),
                 window.m_Folder = ui.Caption().Named("Folder").Wide()),
-            window.m_Entries,
+            // What stands in place of the entries (an unreadable or empty folder) reads right under the folder.
             window.m_Problem = DialogParts.Localized(ui.Caption(), out window.m_ProblemLoc).Named("Problem"),
+            window.m_Entries,
             ui.Row(Spacing.Medium,
                 push,
                 window.m_Cancel = ui.SecondaryButton(term: "Common/Cancel").Named("Cancel"),
