@@ -73,30 +73,11 @@ public sealed class TurnedRoundedPictureTests : IDisposable
         return new Sprite(surface.Snapshot());
     }
 
-    // The canvases drawn onto a white GPU surface from an emptied resource cache: the pixels, and how many textures
-    // the drawing made (the surface, the picture's texture and any mask).
+    // The pixels, and how many textures the drawing made (the surface, the picture's texture and any mask).
     private static (byte[] Pixels, int Textures) Draw(GraphicsDevice device)
     {
-        device.BeginSkia();
-        try
-        {
-            var skia = device.Skia;
-            var info = new SKImageInfo(Size, Size, SKColorType.Rgba8888, SKAlphaType.Premul);
-            skia.PurgeResources();
-            using var surface = SKSurface.Create(skia, false, info)!;
-            surface.Canvas.Clear(SKColors.White);
-            new UiDrawer().DrawScreen(surface.Canvas, Size, Size);
-            surface.Flush();
-            using var read = new SKBitmap(info);
-            Assert.True(surface.ReadPixels(info, read.GetPixels(), info.RowBytes, 0, 0));
-            using var dump = new Textures();
-            skia.DumpMemoryStatistics(dump);
-            return (read.Bytes, dump.Count);
-        }
-        finally
-        {
-            device.EndSkia();
-        }
+        var (pixels, textures) = GpuUiPicture.Draw(device, Size);
+        return (pixels, textures.Count);
     }
 
     // The most levels apart of pixels that lie, with their eight neighbours, inside the picture as its clip drew it
@@ -137,16 +118,5 @@ public sealed class TurnedRoundedPictureTests : IDisposable
             }
         }
         return true;
-    }
-
-    private sealed class Textures() : SKTraceMemoryDump(detailedDump: true, dumpWrappedObjects: false)
-    {
-        public int Count { get; private set; }
-
-        protected override void OnDumpNumericValue(string dumpName, string valueName, string units, ulong value)
-        {
-            if (dumpName.EndsWith("/texture", StringComparison.Ordinal) && valueName == "size")
-                Count++;
-        }
     }
 }
