@@ -21,7 +21,10 @@ namespace Tivra.Bench.Ui;
 /// and its layout, and a last pair (one card and 500) as before the cache was copied only over graphics that draw
 /// something (the tree window's transparent backdrop covers the screen). One more window of 500 cards strokes the
 /// turned cards' outlines at their width exactly, as before, which at some angles Skia's GPU backend left to the
-/// processor. Each frame's step is split at the layout pass and the drawing, in time and in processor time.
+/// processor, and one more draws the turned cards' rounded footer pictures through a rounded clip, as before, which
+/// Skia's GPU backend draws as a mask of its own each frame. The cards carry the looks the tree's window gives them,
+/// each with its look's footer picture. Each frame's step is split at the layout pass and the drawing, in time and
+/// in processor time.
 /// </summary>
 public sealed class PrayerCardStackBenchmark : IBenchmark
 {
@@ -72,7 +75,13 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         var manyCovering = new Stack(loop, PageSize * Pages) { CoversEmptyGraphics = true };
         // The 500 with each turned outline stroked at its width exactly, as before.
         var strokingExactly = new Stack(loop, PageSize * Pages) { StrokesOutlinesExactly = true };
-        Stack[] sides = [one, many, drawingAll, visitingAll, shapingEach, oneCovering, manyCovering, strokingExactly];
+        // The 500 with each turned footer picture drawn through its rounded clip, as before.
+        var clippingPictures = new Stack(loop, PageSize * Pages) { ClipsRoundedPictures = true };
+        Stack[] sides =
+        [
+            one, many, drawingAll, visitingAll, shapingEach, oneCovering, manyCovering, strokingExactly,
+            clippingPictures,
+        ];
         using var split = new StepSplit(loop, window.Device);
 
         // A glide out and back on each, untimed, so that no side pays the first frames' compilation.
@@ -91,6 +100,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         var oneOverCovering = new List<double>(Rounds);
         var strokingRatios = new List<double>(Rounds);
         var overStroking = new List<double>(Rounds);
+        var overClipping = new List<double>(Rounds);
         for (var round = 0; round < Rounds; round++)
         {
             var half = Rounds / 2;
@@ -110,6 +120,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             oneOverCovering.Add(one.LastRoundMedian / oneCovering.LastRoundMedian);
             strokingRatios.Add(strokingExactly.LastRoundMedian / one.LastRoundMedian);
             overStroking.Add(many.LastRoundMedian / strokingExactly.LastRoundMedian);
+            overClipping.Add(many.LastRoundMedian / clippingPictures.LastRoundMedian);
         }
         // Untimed: mid-glide, the cache the frames redrew in part against a whole redraw, both on the window's GPU.
         var (checks, off) = many.CheckRedraws(loop, window, presenter);
@@ -166,6 +177,12 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             $"{Median(strokingRatios):0.000}; the UI's overlay {Median(many.Ui):0.00} ms against " +
             $"{Median(strokingExactly.Ui):0.00}, the step's processor time {Median(many.StepCpu):0.000} ms against " +
             $"{Median(strokingExactly.StepCpu):0.000}");
+        Console.Error.WriteLine("prayer card stack, turned footer pictures through their rounded clip: round ratios " +
+            "of the 500 cards over it " + string.Join(" ", overClipping.Order().Select(r => r.ToString("0.000"))) +
+            $"; {Median(clippingPictures.RoundMedians):0.00} ms median of rounds, over the one card " +
+            $"{Median(clippingPictures.RoundMedians) / Median(one.RoundMedians):0.000}; the UI's overlay " +
+            $"{Median(many.Ui):0.00} ms against {Median(clippingPictures.Ui):0.00}, the step's processor time " +
+            $"{Median(many.StepCpu):0.000} ms against {Median(clippingPictures.StepCpu):0.000}");
         Console.Error.WriteLine($"prayer card stack: {checks} frames redrawn in part, {off} values off a whole redraw");
         yield return ("prayer_card_stack_frame_ms", manyMs);
         yield return ("prayer_card_stack_one_card_frame_ms", oneMs);
@@ -190,6 +207,9 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             Median(many.Ui) / Median(strokingExactly.Ui));
         yield return ("prayer_card_stack_step_cpu_over_stroking_exactly_ratio",
             Median(many.StepCpu) / Median(strokingExactly.StepCpu));
+        yield return ("prayer_card_stack_over_clipping_pictures_ratio", Median(overClipping));
+        yield return ("prayer_card_stack_step_cpu_over_clipping_pictures_ratio",
+            Median(many.StepCpu) / Median(clippingPictures.StepCpu));
         yield return ("prayer_card_stack_copied_screens", Median(many.Copied));
         yield return ("prayer_card_stack_one_card_copied_screens", Median(one.Copied));
         yield return ("prayer_card_stack_graphics_drawn", Median(many.Drawn));
@@ -213,12 +233,19 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         return sorted.Count % 2 == 1 ? sorted[middle] : (sorted[middle - 1] + sorted[middle]) / 2;
     }
 
-    private static List<PrayerCardCellViewModel> Page(int from, int count) =>
-    [
-        .. Enumerable.Range(from, count).Select(i => PrayerCardCellViewModel.CreateReadCardVM(
-            new CardData($"Wish {i}", $"A wish for the year, number {i}", "red-cloud", "bench", $"c{i}"),
-            null, null, "tree", $"c{i}", null, null, null, false, null, null)),
-    ];
+    // The person's cards in a look the tree's window gives them: without the looks, each card's footer picture was
+    // never found (its load failed and was logged as the card came into the stack) and the footer drew nothing.
+    private static List<PrayerCardCellViewModel> Page(int from, int count)
+    {
+        var looks = Resources.Load<CardStyle>(CardStyle.ResourcePath)?.GetStyleInfo() ??
+                    throw new InvalidOperationException("The cards' looks are not registered.");
+        return
+        [
+            .. Enumerable.Range(from, count).Select(i => PrayerCardCellViewModel.CreateReadCardVM(
+                new CardData($"Wish {i}", $"A wish for the year, number {i}", "red-cloud", "bench", $"c{i}"),
+                looks, null, "tree", $"c{i}", null, null, null, false, null, null)),
+        ];
+    }
 
     // One window with its stack of cards, hidden between its rounds.
     private sealed class Stack
@@ -269,6 +296,9 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         // Whether turned outlines are stroked at their width exactly (the picture's switch).
         public bool StrokesOutlinesExactly { get; init; }
 
+        // Whether turned rounded pictures are drawn through their rounded clip, as before (the picture's switch).
+        public bool ClipsRoundedPictures { get; init; }
+
         // The share of the screen each timed frame copied the cache over.
         public List<double> Copied { get; } = [];
 
@@ -308,7 +338,8 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
 
         public string Name => DrawsCovered ? "every graphic drawn" : VisitsEveryCell ? "every cell visited" :
             ShapesEachLayout ? "shaped each layout" : CoversEmptyGraphics ? $"{Cards} covering what draws nothing" :
-            StrokesOutlinesExactly ? "outlines stroked exactly" : Cards == 1 ? "one card" : $"{Cards} cards";
+            StrokesOutlinesExactly ? "outlines stroked exactly" : ClipsRoundedPictures ? "pictures clipped" :
+            Cards == 1 ? "one card" : $"{Cards} cards";
 
         public List<double> Times { get; } = [];
 
@@ -327,6 +358,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             presenter.CoversEmptyGraphics = CoversEmptyGraphics;
             Text.ShapesEachLayout = ShapesEachLayout;
             Image.StrokesTurnedOutlinesExactly = StrokesOutlinesExactly;
+            Image.ClipsTurnedRoundedPictures = ClipsRoundedPictures;
             m_Root.SetActive(true);
             for (var i = 0; i < SettleFrames; i++)
             {
@@ -383,6 +415,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             presenter.CoversEmptyGraphics = false;
             Text.ShapesEachLayout = false;
             Image.StrokesTurnedOutlinesExactly = false;
+            Image.ClipsTurnedRoundedPictures = false;
             if (!timed)
                 return;
             Times.AddRange(times);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using SkiaSharp;
 using Tivra.Engine.Tests.Rendering;
 using Tivra.Engine.UI;
 
@@ -56,30 +55,12 @@ public sealed class TurnedOutlineTests : IDisposable
         Assert.NotEmpty(masked);
     }
 
-    // The canvases drawn onto a white GPU surface from an emptied resource cache: the pixels, and how many textures
-    // the drawing made besides the surface (the processor's masks, uploaded; the panel draws no text or picture).
+    // The pixels, and how many textures the drawing made besides the surface (the processor's masks, uploaded; the
+    // panel draws no text or picture).
     private static (byte[] Pixels, int Masks) Draw(GraphicsDevice device)
     {
-        device.BeginSkia();
-        try
-        {
-            var skia = device.Skia;
-            var info = new SKImageInfo(Size, Size, SKColorType.Rgba8888, SKAlphaType.Premul);
-            using var surface = SKSurface.Create(skia, false, info)!;
-            skia.PurgeResources();
-            surface.Canvas.Clear(SKColors.White);
-            new UiDrawer().DrawScreen(surface.Canvas, Size, Size);
-            surface.Flush();
-            using var read = new SKBitmap(info);
-            Assert.True(surface.ReadPixels(info, read.GetPixels(), info.RowBytes, 0, 0));
-            using var dump = new TextureSizes();
-            skia.DumpMemoryStatistics(dump);
-            return (read.Bytes, dump.Sizes.Count(size => size != (long)Size * Size * 4));
-        }
-        finally
-        {
-            device.EndSkia();
-        }
+        var (pixels, textures) = GpuUiPicture.Draw(device, Size);
+        return (pixels, textures.Count(size => size != (long)Size * Size * 4));
     }
 
     private static int MostApart(byte[] first, byte[] second)
@@ -88,16 +69,5 @@ public sealed class TurnedOutlineTests : IDisposable
         for (var i = 0; i < first.Length; i++)
             most = Math.Max(most, Math.Abs(first[i] - second[i]));
         return most;
-    }
-
-    private sealed class TextureSizes() : SKTraceMemoryDump(detailedDump: true, dumpWrappedObjects: false)
-    {
-        public List<long> Sizes { get; } = [];
-
-        protected override void OnDumpNumericValue(string dumpName, string valueName, string units, ulong value)
-        {
-            if (dumpName.EndsWith("/texture", StringComparison.Ordinal) && valueName == "size")
-                Sizes.Add((long)value);
-        }
     }
 }

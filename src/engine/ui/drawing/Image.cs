@@ -117,6 +117,12 @@ public sealed class Image : Graphic, ILayoutElement
     public static bool StrokesTurnedOutlinesExactly { get; set; }
 
     /// <summary>
+    /// Whether a turned picture with rounded corners on the GPU is drawn through a rounded clip, as before, which
+    /// Skia draws as a mask of its own each frame; only a measure of what that saves sets it.
+    /// </summary>
+    public static bool ClipsTurnedRoundedPictures { get; set; }
+
+    /// <summary>
     /// The sprite's own size in canvas units (zero without a sprite); layout uses it as preferred size.
     /// </summary>
     public Vector2 NativeSize => ActiveSprite?.Size ?? Vector2.Zero;
@@ -177,12 +183,17 @@ public sealed class Image : Graphic, ILayoutElement
             }
             if (ActiveSprite is { } sprite)
             {
-                if (radius > 0)
+                if (radius > 0 && m_Type == ImageType.Simple && DrawsShapeOfPicture(canvas))
+                    DrawRoundedPicture(canvas, sprite, box, radius, paint, color);
+                else
                 {
-                    using var rounded = new SKRoundRect(box, radius);
-                    canvas.ClipRoundRect(rounded, SKClipOperation.Intersect, true);
+                    if (radius > 0)
+                    {
+                        using var rounded = new SKRoundRect(box, radius);
+                        canvas.ClipRoundRect(rounded, SKClipOperation.Intersect, true);
+                    }
+                    DrawSprite(canvas, sprite, box, paint, color);
                 }
-                DrawSprite(canvas, sprite, box, paint, color);
             }
             else
             {
@@ -254,6 +265,39 @@ public sealed class Image : Graphic, ILayoutElement
         var inset = radius * (1f - 1f / MathF.Sqrt(2f));
         box.Inflate(-inset, -inset);
         return SKRect.Intersect(box, shown);
+    }
+
+    // A rounded clip under a turn is no shape Skia's GPU backend clips to itself: it draws the clip into a mask
+    // of its own (a render target and its resolve, each a batch of the software driver's) every frame. The picture
+    // is then drawn as the rounded box filled with the picture, nothing outside the picture's place; upright, and
+    // on the processor's canvases, the clip costs nothing and stays.
+    private static bool DrawsShapeOfPicture(SKCanvas canvas)
+    {
+        if (ClipsTurnedRoundedPictures || canvas.Context is null)
+            return false;
+        var matrix = canvas.TotalMatrix;
+        return matrix.SkewX != 0 || matrix.SkewY != 0;
+    }
+
+    private void DrawRoundedPicture(SKCanvas canvas, Sprite sprite, SKRect box, float radius, SKPaint paint,
+        Color color)
+    {
+        var target = m_PreserveAspect ? ImageGeometry.FitAspect(box, sprite.Size) : box;
+        var region = sprite.Region;
+        if (target.Width <= 0 || target.Height <= 0 || region.Width <= 0 || region.Height <= 0)
+            return;
+        var toTarget = SKMatrix.CreateScaleTranslation(target.Width / region.Width, target.Height / region.Height,
+            target.Left, target.Top);
+        using var tint = SKColorFilter.CreateBlendMode(TextLayout.ToSk(color), SKBlendMode.Modulate);
+        // Beyond the picture's place inside the box the pixels are left as they were, as the clip left them.
+        using var shader = sprite.RegionImage.ToShader(SKShaderTileMode.Decal, SKShaderTileMode.Decal,
+            new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), toTarget);
+        paint.Color = SKColors.White;
+        paint.ColorFilter = tint;
+        paint.Shader = shader;
+        canvas.DrawRoundRect(box, radius, radius, paint);
+        paint.Shader = null;
+        paint.ColorFilter = null;
     }
 
     private void DrawSprite(SKCanvas canvas, Sprite sprite, SKRect box, SKPaint paint, Color color)
