@@ -464,6 +464,11 @@ public sealed class CrowdBenchmark : IBenchmark
     {
         yield return ($"{ratio}_frame_ratio", old.Run.FrameMs / now.Run.FrameMs);
         yield return ($"{ratio}_cpu_ratio", old.Run.CpuMsPerFrame / now.Run.CpuMsPerFrame);
+        if (old.Run.Threads is { } oldThreads && now.Run.Threads is { } nowThreads)
+        {
+            yield return ($"{ratio}_main_cpu_ratio", oldThreads.MainMs / nowThreads.MainMs);
+            yield return ($"{ratio}_raster_cpu_ratio", oldThreads.RasterMs / nowThreads.RasterMs);
+        }
         yield return ($"{frames}{now.Name}_ms", now.Run.FrameMs);
         yield return ($"{frames}{old.Name}_ms", old.Run.FrameMs);
     }
@@ -492,21 +497,29 @@ public sealed class CrowdBenchmark : IBenchmark
     {
         var plain = new List<JsonNode>();
         var changed = new List<JsonNode>();
+        List<ThreadTimes> plainThreads = [], changedThreads = [];
+        var id = session.Program.ProcessId;
         for (var round = 0; round < Rounds; round++)
         {
             var asStands = both?.DeepClone().AsObject() ?? [];
             asStands["count"] = FramesPerRound;
+            var before = ThreadTimes.Read(id);
             plain.Add(session.Ask("frames", asStands)!);
+            plainThreads.Add(ThreadTimes.Read(id).PerFrameSince(before, FramesPerRound));
             var ask = how.DeepClone().AsObject();
             foreach (var (key, value) in asStands)
                 ask[key] = value?.DeepClone();
+            before = ThreadTimes.Read(id);
             changed.Add(session.Ask("frames", ask)!);
+            changedThreads.Add(ThreadTimes.Read(id).PerFrameSince(before, FramesPerRound));
         }
-        var (a, b) = (FrameSample.From(plain), FrameSample.From(changed));
+        var (a, b) = (FrameSample.From(plain) with { Threads = ThreadTimes.Median(plainThreads) },
+            FrameSample.From(changed) with { Threads = ThreadTimes.Median(changedThreads) });
         Console.Error.WriteLine($"crowd: turns {how.ToJsonString()} {both?.ToJsonString()}: frame {b.FrameMs:0.00} ms "
                                 + $"against {a.FrameMs:0.00} ms as it stands; the main thread waited {b.MainWaits} "
                                 + $"against {a.MainWaits} times a frame; the process's processor time "
-                                + $"{b.CpuMsPerFrame:0.0} ms against {a.CpuMsPerFrame:0.0} ms a frame; "
+                                + $"{b.CpuMsPerFrame:0.0} ms against {a.CpuMsPerFrame:0.0} ms a frame ({b.Threads}; "
+                                + $"as it stands {a.Threads}); "
                                 + $"canvases drawn anew {Redraws(changed)} "
                                 + $"against {Redraws(plain)} a frame");
         return (a, b);
