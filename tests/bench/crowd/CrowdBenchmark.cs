@@ -43,7 +43,7 @@ public sealed class CrowdBenchmark : IBenchmark
         "wholeUiCache", "clearWindowFirst", "copyLevelsWhenSampled", "uncropped", "uncopied", "farPerPixel",
         "fourTapShadows", "litPixelsAsBefore", "litLeftOut", "shadowMapWhole", "litVerticesAsBefore",
         "farLevelsAsBefore", "farHairAsBefore", "nearShadowsAsBefore", "nearLevel1AsBefore", "badgesCoverBoxes",
-        "skyPixelsAsBefore",
+        "skyPixelsAsBefore", "farBonesAsBefore",
         .. s_Suspects.Select(s => s.Flag),
     ];
 
@@ -68,6 +68,7 @@ public sealed class CrowdBenchmark : IBenchmark
         FrameSample hairNow, hairBefore, hundredHairNow, hundredHairBefore;
         FrameSample nearShadowsNow, nearShadowsBefore, hundredNearShadowsNow, hundredNearShadowsBefore;
         FrameSample nearFoldNow, nearFoldBefore, hundredNearFoldNow, hundredNearFoldBefore;
+        FrameSample farBonesNow, farBonesBefore, hundredFarBonesNow, hundredFarBonesBefore;
         FrameSample hundredBadgesNow, hundredBadgesBefore, plazaBadgesNow, plazaBadgesBefore;
         FrameSample hundredSkyNow, hundredSkyBefore, plazaSkyNow, plazaSkyBefore;
         JsonObject passes100CoveringBoxes;
@@ -195,6 +196,8 @@ public sealed class CrowdBenchmark : IBenchmark
             (nearShadowsNow, nearShadowsBefore) = Turns(session, new JsonObject { ["nearShadowsAsBefore"] = true });
             // The near bodies at level 1 drawing level 0's triangles, as before level 1's body was folded.
             (nearFoldNow, nearFoldBefore) = Turns(session, new JsonObject { ["nearLevel1AsBefore"] = true });
+            // The far levels blending all four bones of each vertex, as before they blended its two heaviest.
+            (farBonesNow, farBonesBefore) = Turns(session, new JsonObject { ["farBonesAsBefore"] = true });
             foreach (var part in s_LitParts)
             {
                 plazaLeftOut[part] = Turns(session, new JsonObject { ["litLeftOut"] = part },
@@ -235,6 +238,8 @@ public sealed class CrowdBenchmark : IBenchmark
                 Turns(session, new JsonObject { ["nearShadowsAsBefore"] = true });
             (hundredNearFoldNow, hundredNearFoldBefore) =
                 Turns(session, new JsonObject { ["nearLevel1AsBefore"] = true });
+            (hundredFarBonesNow, hundredFarBonesBefore) =
+                Turns(session, new JsonObject { ["farBonesAsBefore"] = true });
             // The badges' quads over their graphics' whole boxes (a short name's wide box, the names faded out over
             // the players afar), as before they covered what those draw: with the crowd, and with its bodies hidden.
             (hundredBadgesNow, hundredBadgesBefore) = Turns(session, new JsonObject { ["badgesCoverBoxes"] = true });
@@ -377,6 +382,10 @@ public sealed class CrowdBenchmark : IBenchmark
                          ("as_before", nearFoldBefore), ("now", nearFoldNow)))
                      .Concat(Paired("crowd_hundred_near_level_1_as_before_over_now", "crowd_frame_100_near_level_1_",
                          ("as_before", hundredNearFoldBefore), ("now", hundredNearFoldNow)))
+                     .Concat(Paired("crowd_far_bones_as_before_over_now", "crowd_frame_50_far_bones_",
+                         ("as_before", farBonesBefore), ("now", farBonesNow)))
+                     .Concat(Paired("crowd_hundred_far_bones_as_before_over_now", "crowd_frame_100_far_bones_",
+                         ("as_before", hundredFarBonesBefore), ("now", hundredFarBonesNow)))
                      .Concat(Paired("crowd_hundred_badges_covering_boxes_over_now", "crowd_frame_100_badges_",
                          ("covering_boxes", hundredBadgesBefore), ("now", hundredBadgesNow)))
                      .Concat(Paired("crowd_plaza_100_badges_covering_boxes_over_now",
