@@ -85,4 +85,63 @@ public sealed class MeshTests
         var bounds = renderer.Bounds;
         Assert.All(positions, p => Assert.True(bounds.Contains(p), $"{p} outside {bounds}"));
     }
+
+    // Each change a skinned renderer's box must follow, made after it was asked for once.
+    public static TheoryData<string> BoxChanges => ["bone bent", "root moved", "shape weighed", "bones swapped",
+        "mesh swapped", "mesh's weights set", "bone destroyed"];
+
+    [Theory]
+    [MemberData(nameof(BoxChanges))]
+    public void A_skinned_box_kept_for_a_pose_follows_every_change_that_moves_the_body(string change)
+    {
+        using var loop = EngineLoop.Create(manualClock: true);
+        var figure = new Node("Figure");
+        var lower = new Node("Lower", figure);
+        var upper = new Node("Upper", lower) { LocalPosition = new Vector3(0f, 1f, 0f) };
+        var mesh = Primitives.SkinnedTube(0.25f, 2f, 8, 8, 2);
+        var lift = new Vector3[mesh.VertexCount];
+        Array.Fill(lift, new Vector3(0f, 0.5f, 0f));
+        mesh.AddBlendShape("Lift", lift);
+        var renderer = figure.AddComponent<SkinnedMeshRenderer>();
+        renderer.SharedMesh = mesh;
+        renderer.Bones = [lower, upper];
+        upper.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+        var before = renderer.Bounds;
+        Assert.Equal(before, renderer.Bounds);
+        switch (change)
+        {
+            case "bone bent":
+                upper.LocalEulerAngles = new Vector3(0f, 0f, 45f);
+                break;
+            case "root moved":
+                figure.LocalPosition = new Vector3(3f, 0f, 0f);
+                break;
+            case "shape weighed":
+                renderer.SetBlendShapeWeight(0, 100f);
+                break;
+            case "bones swapped":
+                renderer.Bones = [upper, upper];
+                break;
+            case "mesh swapped":
+                renderer.SharedMesh = Primitives.SkinnedTube(0.5f, 3f, 8, 8, 2);
+                break;
+            case "mesh's weights set":
+                mesh.BoneWeights = [.. mesh.BoneWeights.Select(_ => BoneWeight.Single(0))];
+                break;
+            case "bone destroyed":
+                EngineObject.DestroyImmediate(upper);
+                break;
+        }
+        var kept = renderer.Bounds;
+        RenderSettings.SkinnedBoundsMeasuredEachTime = true;
+        try
+        {
+            Assert.Equal(renderer.Bounds, kept);
+        }
+        finally
+        {
+            RenderSettings.SkinnedBoundsMeasuredEachTime = false;
+        }
+        Assert.NotEqual(before, kept);
+    }
 }
