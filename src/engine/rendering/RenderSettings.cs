@@ -69,12 +69,6 @@ public static class RenderSettings
     public static bool FarLevelsBlendAllBones { get; set; }
 
     /// <summary>
-    /// Whether a skinned renderer's box is measured over its bones each time it is asked for, as before it was kept
-    /// for the pose it was measured at; the same box. Only a measure of what that saves sets it.
-    /// </summary>
-    public static bool SkinnedBoundsMeasuredEachTime { get; set; }
-
-    /// <summary>
     /// Whether a soft shadow edge takes four filtered looks into the sun's map a pixel, rather than two; the two
     /// draw nearly the same edge at about half the cost.
     /// </summary>
@@ -195,7 +189,6 @@ public static class RenderSettings
         ShadowResolution = 2048;
         VertexLitFarLevels = true;
         FarLevelsBlendAllBones = false;
-        SkinnedBoundsMeasuredEachTime = false;
         FourTapSoftShadows = false;
         LitPixelPartsLeftOut = LitPixelParts.None;
         LitPixelsAsBefore = false;

@@ -17,12 +17,7 @@ public sealed class SkinnedMeshRenderer : Renderer
     private Node?[] m_Bones = [];
     private float[] m_Weights = [];
     private int m_WeightsVersion;
-    private int m_BonesVersion;
     private GpuState m_Gpu = new();
-    // The box of the last pose measured: the level group, each camera's culling and the sun's map ask for it again
-    // within a frame, and each asking transforms a box for every bone.
-    private Bounds m_Bounds;
-    private (int Transforms, Mesh? Mesh, int MeshVersion, int Weights, int Bones) m_BoundsOf = (-1, null, 0, 0, 0);
 
     // Scratch for what is computed and sent at once (the palette, the shaped vertices), one set per drawing thread
     // rather than one per renderer: a crowd holds thousands of renderers, most of them levels not drawn.
@@ -53,20 +48,11 @@ public sealed class SkinnedMeshRenderer : Renderer
             if (value.Length > MaxBones)
                 throw new ArgumentException($"A skinned renderer takes at most {MaxBones} bones, not {value.Length}.");
             m_Bones = (Node?[])value.Clone();
-            m_BonesVersion++;
         }
     }
 
     /// <summary>The node the bones hang from; the renderer's own node when unset.</summary>
-    public Node? RootBone
-    {
-        get;
-        set
-        {
-            field = value;
-            m_BonesVersion++;
-        }
-    }
+    public Node? RootBone { get; set; }
 
     /// <summary>The most bones per vertex the platform's quality setting asks for (0 = as the mesh has); kept,
     /// not used: four are always blended.</summary>
@@ -114,39 +100,29 @@ public sealed class SkinnedMeshRenderer : Renderer
                 return new Bounds(Node.Position, default);
             if (!IsSkinned)
                 return mesh.Bounds.Transform(Node.LocalToWorld);
-            var of = (Node.TransformVersion, mesh, mesh.Version, m_WeightsVersion, m_BonesVersion);
-            if (m_BoundsOf == of && !RenderSettings.SkinnedBoundsMeasuredEachTime)
-                return m_Bounds;
-            m_Bounds = PosedBounds(mesh);
-            m_BoundsOf = of;
-            return m_Bounds;
+            // The union of each bone's own vertices, moved by that bone: it holds any blend of them.
+            var boneBounds = mesh.GetBoneBounds();
+            var result = default(Bounds);
+            var any = false;
+            for (var i = 0; i < boneBounds.Length && i < m_Bones.Length; i++)
+            {
+                if (boneBounds[i].Extents.X < 0f)
+                    continue;
+                // The box is in the bone's own space already: only its world matrix moves it.
+                var bone = m_Bones[i];
+                var box = boneBounds[i].Transform(bone.IsAlive() ? bone!.LocalToWorld : Node.LocalToWorld);
+                if (any)
+                    result.Encapsulate(box);
+                else
+                    result = box;
+                any = true;
+            }
+            if (!any)
+                return mesh.Bounds.Transform((RootBone ?? Node).LocalToWorld);
+            // A millimetre more, so rounding never drops a vertex on the edge.
+            result.Expand(LargestBlendOffset(mesh) * 2f + 1e-3f);
+            return result;
         }
-    }
-
-    // The union of each bone's own vertices, moved by that bone: it holds any blend of them.
-    private Bounds PosedBounds(Mesh mesh)
-    {
-        var boneBounds = mesh.GetBoneBounds();
-        var result = default(Bounds);
-        var any = false;
-        for (var i = 0; i < boneBounds.Length && i < m_Bones.Length; i++)
-        {
-            if (boneBounds[i].Extents.X < 0f)
-                continue;
-            // The box is in the bone's own space already: only its world matrix moves it.
-            var bone = m_Bones[i];
-            var box = boneBounds[i].Transform(bone.IsAlive() ? bone!.LocalToWorld : Node.LocalToWorld);
-            if (any)
-                result.Encapsulate(box);
-            else
-                result = box;
-            any = true;
-        }
-        if (!any)
-            return mesh.Bounds.Transform((RootBone ?? Node).LocalToWorld);
-        // A millimetre more, so rounding never drops a vertex on the edge.
-        result.Expand(LargestBlendOffset(mesh) * 2f + 1e-3f);
-        return result;
     }
 
     /// <summary>Writes the posed and shaped mesh, in this node's space, into <paramref name="target"/>: positions,

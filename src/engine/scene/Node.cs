@@ -424,8 +424,6 @@ public sealed partial class Node : EngineObject
         }
         IsDestroyed = true;
         IsDestroyPending = false;
-        // A bone gone moves what its skin bends to the renderer's own node: what was kept for the poses is stale.
-        TransformVersion++;
         if (m_Parent is not null)
         {
             m_Parent.m_Children.Remove(this);

@@ -43,7 +43,7 @@ public sealed class CrowdBenchmark : IBenchmark
         "wholeUiCache", "clearWindowFirst", "copyLevelsWhenSampled", "uncropped", "uncopied", "farPerPixel",
         "fourTapShadows", "litPixelsAsBefore", "litLeftOut", "shadowMapWhole", "litVerticesAsBefore",
         "farLevelsAsBefore", "farHairAsBefore", "nearShadowsAsBefore", "nearLevel1AsBefore", "badgesCoverBoxes",
-        "skyPixelsAsBefore", "farBonesAsBefore", "boundsAsBefore",
+        "skyPixelsAsBefore", "farBonesAsBefore",
         .. s_Suspects.Select(s => s.Flag),
     ];
 
@@ -69,7 +69,6 @@ public sealed class CrowdBenchmark : IBenchmark
         FrameSample nearShadowsNow, nearShadowsBefore, hundredNearShadowsNow, hundredNearShadowsBefore;
         FrameSample nearFoldNow, nearFoldBefore, hundredNearFoldNow, hundredNearFoldBefore;
         FrameSample farBonesNow, farBonesBefore, hundredFarBonesNow, hundredFarBonesBefore;
-        FrameSample boundsNow, boundsBefore, hundredBoundsNow, hundredBoundsBefore;
         FrameSample hundredBadgesNow, hundredBadgesBefore, plazaBadgesNow, plazaBadgesBefore;
         FrameSample hundredSkyNow, hundredSkyBefore, plazaSkyNow, plazaSkyBefore;
         JsonObject passes100CoveringBoxes;
@@ -199,9 +198,6 @@ public sealed class CrowdBenchmark : IBenchmark
             (nearFoldNow, nearFoldBefore) = Turns(session, new JsonObject { ["nearLevel1AsBefore"] = true });
             // The far levels blending all four bones of each vertex, as before they blended its two heaviest.
             (farBonesNow, farBonesBefore) = Turns(session, new JsonObject { ["farBonesAsBefore"] = true });
-            // Each skinned renderer's box measured over its bones whenever asked for, as before it was kept for the
-            // pose it was measured at.
-            (boundsNow, boundsBefore) = Turns(session, new JsonObject { ["boundsAsBefore"] = true });
             foreach (var part in s_LitParts)
             {
                 plazaLeftOut[part] = Turns(session, new JsonObject { ["litLeftOut"] = part },
@@ -244,7 +240,6 @@ public sealed class CrowdBenchmark : IBenchmark
                 Turns(session, new JsonObject { ["nearLevel1AsBefore"] = true });
             (hundredFarBonesNow, hundredFarBonesBefore) =
                 Turns(session, new JsonObject { ["farBonesAsBefore"] = true });
-            (hundredBoundsNow, hundredBoundsBefore) = Turns(session, new JsonObject { ["boundsAsBefore"] = true });
             // The badges' quads over their graphics' whole boxes (a short name's wide box, the names faded out over
             // the players afar), as before they covered what those draw: with the crowd, and with its bodies hidden.
             (hundredBadgesNow, hundredBadgesBefore) = Turns(session, new JsonObject { ["badgesCoverBoxes"] = true });
@@ -391,11 +386,6 @@ public sealed class CrowdBenchmark : IBenchmark
                          ("as_before", farBonesBefore), ("now", farBonesNow)))
                      .Concat(Paired("crowd_hundred_far_bones_as_before_over_now", "crowd_frame_100_far_bones_",
                          ("as_before", hundredFarBonesBefore), ("now", hundredFarBonesNow)))
-                     .Concat(Paired("crowd_skinned_bounds_as_before_over_now", "crowd_frame_50_skinned_bounds_",
-                         ("as_before", boundsBefore), ("now", boundsNow)))
-                     .Concat(Paired("crowd_hundred_skinned_bounds_as_before_over_now",
-                         "crowd_frame_100_skinned_bounds_",
-                         ("as_before", hundredBoundsBefore), ("now", hundredBoundsNow)))
                      .Concat(Paired("crowd_hundred_badges_covering_boxes_over_now", "crowd_frame_100_badges_",
                          ("covering_boxes", hundredBadgesBefore), ("now", hundredBadgesNow)))
                      .Concat(Paired("crowd_plaza_100_badges_covering_boxes_over_now",

@@ -139,10 +139,6 @@ internal sealed class HostCommands(DesktopApp app)
         // heaviest.
         if (TakeSwitch(request, "farBonesAsBefore"))
             return await RunSwitched(request, on => RenderSettings.FarLevelsBlendAllBones = on);
-        // "boundsAsBefore" measures each skinned renderer's box over its bones whenever it is asked for, as before it
-        // was kept for the pose it was measured at.
-        if (TakeSwitch(request, "boundsAsBefore"))
-            return await RunSwitched(request, on => RenderSettings.SkinnedBoundsMeasuredEachTime = on);
         // "skyPixelsAsBefore" builds the gradient sky as it was before its halves shared one power and the sun's glow
         // took squarings (the same picture).
         if (TakeSwitch(request, "skyPixelsAsBefore"))
