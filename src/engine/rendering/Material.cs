@@ -58,9 +58,9 @@ public sealed class Material : EngineObject
     private string m_Name;
     private Shader m_Shader;
     private int? m_RenderQueue;
-    // The keyword keys by the renderer's own keywords (skinned, lit per vertex), the main texture's form and
-    // whether the mesh has colours.
-    private readonly string?[] m_KeywordKeys = new string?[24];
+    // The keyword keys by the renderer's own keywords (skinned, lit per vertex, two bones a vertex), the main
+    // texture's form and whether the mesh has colours.
+    private readonly string?[] m_KeywordKeys = new string?[48];
     private BlendMode m_Blend;
     private CullMode m_Cull;
     private DepthTest m_DepthTest;
@@ -288,18 +288,20 @@ public sealed class Material : EngineObject
     public bool IsKeywordEnabled(string keyword) => m_Keywords.Contains(keyword);
 
     /// <summary>
-    /// The keyword set as the shader cache keys it, with the renderer's own keywords added: SKINNED, and
-    /// <see cref="Shader.VertexLitKeyword"/> for a far level drawn by a shader that has that form; and, for a shader
-    /// with main texture forms, the form of this material's main texture; for one with vertex colour forms, whether
-    /// the mesh drawn has colours.
+    /// The keyword set as the shader cache keys it, with the renderer's own keywords added: SKINNED, with
+    /// <see cref="Shader.TwoBonesKeyword"/> for a skinned far level, and <see cref="Shader.VertexLitKeyword"/> for a
+    /// far level drawn by a shader that has that form; and, for a shader with main texture forms, the form of this
+    /// material's main texture; for one with vertex colour forms, whether the mesh drawn has colours.
     /// </summary>
-    internal string KeywordKey(bool skinned, bool vertexLit = false, bool colored = true)
+    internal string KeywordKey(bool skinned, bool vertexLit = false, bool colored = true, bool twoBones = false)
     {
         var form = m_Shader.HasMainTextureForms ? FormOfMainTexture() : MainTextureForm.Sampled;
         var white = !colored && m_Shader.HasVertexColorForms;
-        var slot = (skinned ? 1 : 0) + (vertexLit ? 2 : 0) + 4 * (int)form + (white ? 12 : 0);
+        twoBones &= skinned;
+        var slot = (skinned ? 1 : 0) + (vertexLit ? 2 : 0) + 4 * (int)form + (white ? 12 : 0) + (twoBones ? 24 : 0);
         return m_KeywordKeys[slot] ??= string.Join(' ', m_Keywords
             .Concat(skinned ? ["SKINNED"] : [])
+            .Concat(twoBones ? [Shader.TwoBonesKeyword] : [])
             .Concat(vertexLit ? [Shader.VertexLitKeyword] : [])
             .Concat(white ? [Shader.VertexColorWhiteKeyword] : [])
             .Concat(form switch

@@ -63,6 +63,12 @@ public static class RenderSettings
     public static bool VertexLitFarLevels { get; set; } = true;
 
     /// <summary>
+    /// Whether far levels of detail blend all four bones of each vertex, as near ones do, rather than its two
+    /// heaviest; the same body to all but a few pixels at its joints. Only a measure of what that saves sets it.
+    /// </summary>
+    public static bool FarLevelsBlendAllBones { get; set; }
+
+    /// <summary>
     /// Whether a soft shadow edge takes four filtered looks into the sun's map a pixel, rather than two; the two
     /// draw nearly the same edge at about half the cost.
     /// </summary>
@@ -188,6 +194,7 @@ public static class RenderSettings
         ShadowDistance = 30f;
         ShadowResolution = 2048;
         VertexLitFarLevels = true;
+        FarLevelsBlendAllBones = false;
         FourTapSoftShadows = false;
         LitPixelPartsLeftOut = LitPixelParts.None;
         LitPixelsAsBefore = false;

@@ -5,8 +5,9 @@ using Silk.NET.OpenGL;
 namespace Tivra.Engine.Rendering;
 
 /// <summary>
-/// Draws a mesh bent by bones (nodes, one per bind pose, four weights per vertex, skinned on the GPU) and shaped by
-/// its blend shapes (weights from 0 to 100 by index, applied on the CPU to the vertices they move).
+/// Draws a mesh bent by bones (nodes, one per bind pose, four weights per vertex, skinned on the GPU; a far level of
+/// detail blends each vertex's two heaviest) and shaped by its blend shapes (weights from 0 to 100 by index,
+/// applied on the CPU to the vertices they move).
 /// </summary>
 public sealed class SkinnedMeshRenderer : Renderer
 {
@@ -55,7 +56,7 @@ public sealed class SkinnedMeshRenderer : Renderer
     public Node? RootBone { get; set; }
 
     /// <summary>The most bones per vertex the platform's quality setting asks for (0 = as the mesh has); kept,
-    /// not used: four are always blended.</summary>
+    /// not used: the level of detail chooses (four near, the two heaviest far).</summary>
     public int Quality { get; set; }
 
     /// <summary>Kept for cached avatars; bounds are always computed from the bones.</summary>

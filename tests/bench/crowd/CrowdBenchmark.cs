@@ -43,7 +43,7 @@ public sealed class CrowdBenchmark : IBenchmark
         "wholeUiCache", "clearWindowFirst", "copyLevelsWhenSampled", "uncropped", "uncopied", "farPerPixel",
         "fourTapShadows", "litPixelsAsBefore", "litLeftOut", "shadowMapWhole", "litVerticesAsBefore",
         "farLevelsAsBefore", "farHairAsBefore", "nearShadowsAsBefore", "nearLevel1AsBefore", "badgesCoverBoxes",
-        "skyPixelsAsBefore", "floorsAsBefore", "skyOverWholeView",
+        "skyPixelsAsBefore", "floorsAsBefore", "skyOverWholeView", "farBonesAsBefore",
         .. s_Suspects.Select(s => s.Flag),
     ];
 
@@ -68,6 +68,7 @@ public sealed class CrowdBenchmark : IBenchmark
         FrameSample hairNow, hairBefore, hundredHairNow, hundredHairBefore;
         FrameSample nearShadowsNow, nearShadowsBefore, hundredNearShadowsNow, hundredNearShadowsBefore;
         FrameSample nearFoldNow, nearFoldBefore, hundredNearFoldNow, hundredNearFoldBefore;
+        FrameSample farBonesNow, farBonesBefore, hundredFarBonesNow, hundredFarBonesBefore;
         FrameSample hundredBadgesNow, hundredBadgesBefore, plazaBadgesNow, plazaBadgesBefore;
         FrameSample hundredSkyNow, hundredSkyBefore, plazaSkyNow, plazaSkyBefore;
         FrameSample hundredFloorsNow, hundredFloorsBefore, plazaFloorsNow, plazaFloorsBefore;
@@ -197,6 +198,8 @@ public sealed class CrowdBenchmark : IBenchmark
             (nearShadowsNow, nearShadowsBefore) = Turns(session, new JsonObject { ["nearShadowsAsBefore"] = true });
             // The near bodies at level 1 drawing level 0's triangles, as before level 1's body was folded.
             (nearFoldNow, nearFoldBefore) = Turns(session, new JsonObject { ["nearLevel1AsBefore"] = true });
+            // The far levels blending all four bones of each vertex, as before they blended its two heaviest.
+            (farBonesNow, farBonesBefore) = Turns(session, new JsonObject { ["farBonesAsBefore"] = true });
             foreach (var part in s_LitParts)
             {
                 plazaLeftOut[part] = Turns(session, new JsonObject { ["litLeftOut"] = part },
@@ -237,6 +240,8 @@ public sealed class CrowdBenchmark : IBenchmark
                 Turns(session, new JsonObject { ["nearShadowsAsBefore"] = true });
             (hundredNearFoldNow, hundredNearFoldBefore) =
                 Turns(session, new JsonObject { ["nearLevel1AsBefore"] = true });
+            (hundredFarBonesNow, hundredFarBonesBefore) =
+                Turns(session, new JsonObject { ["farBonesAsBefore"] = true });
             // The badges' quads over their graphics' whole boxes (a short name's wide box, the names faded out over
             // the players afar), as before they covered what those draw: with the crowd, and with its bodies hidden.
             (hundredBadgesNow, hundredBadgesBefore) = Turns(session, new JsonObject { ["badgesCoverBoxes"] = true });
@@ -392,6 +397,10 @@ public sealed class CrowdBenchmark : IBenchmark
                          ("as_before", nearFoldBefore), ("now", nearFoldNow)))
                      .Concat(Paired("crowd_hundred_near_level_1_as_before_over_now", "crowd_frame_100_near_level_1_",
                          ("as_before", hundredNearFoldBefore), ("now", hundredNearFoldNow)))
+                     .Concat(Paired("crowd_far_bones_as_before_over_now", "crowd_frame_50_far_bones_",
+                         ("as_before", farBonesBefore), ("now", farBonesNow)))
+                     .Concat(Paired("crowd_hundred_far_bones_as_before_over_now", "crowd_frame_100_far_bones_",
+                         ("as_before", hundredFarBonesBefore), ("now", hundredFarBonesNow)))
                      .Concat(Paired("crowd_hundred_badges_covering_boxes_over_now", "crowd_frame_100_badges_",
                          ("covering_boxes", hundredBadgesBefore), ("now", hundredBadgesNow)))
                      .Concat(Paired("crowd_plaza_100_badges_covering_boxes_over_now",
@@ -489,6 +498,11 @@ public sealed class CrowdBenchmark : IBenchmark
     {
         yield return ($"{ratio}_frame_ratio", old.Run.FrameMs / now.Run.FrameMs);
         yield return ($"{ratio}_cpu_ratio", old.Run.CpuMsPerFrame / now.Run.CpuMsPerFrame);
+        if (old.Run.Threads is { } oldThreads && now.Run.Threads is { } nowThreads)
+        {
+            yield return ($"{ratio}_main_cpu_ratio", oldThreads.MainMs / nowThreads.MainMs);
+            yield return ($"{ratio}_raster_cpu_ratio", oldThreads.RasterMs / nowThreads.RasterMs);
+        }
         yield return ($"{frames}{now.Name}_ms", now.Run.FrameMs);
         yield return ($"{frames}{old.Name}_ms", old.Run.FrameMs);
     }
@@ -517,21 +531,29 @@ public sealed class CrowdBenchmark : IBenchmark
     {
         var plain = new List<JsonNode>();
         var changed = new List<JsonNode>();
+        List<ThreadTimes> plainThreads = [], changedThreads = [];
+        var id = session.Program.ProcessId;
         for (var round = 0; round < Rounds; round++)
         {
             var asStands = both?.DeepClone().AsObject() ?? [];
             asStands["count"] = FramesPerRound;
+            var before = ThreadTimes.Read(id);
             plain.Add(session.Ask("frames", asStands)!);
+            plainThreads.Add(ThreadTimes.Read(id).PerFrameSince(before, FramesPerRound));
             var ask = how.DeepClone().AsObject();
             foreach (var (key, value) in asStands)
                 ask[key] = value?.DeepClone();
+            before = ThreadTimes.Read(id);
             changed.Add(session.Ask("frames", ask)!);
+            changedThreads.Add(ThreadTimes.Read(id).PerFrameSince(before, FramesPerRound));
         }
-        var (a, b) = (FrameSample.From(plain), FrameSample.From(changed));
+        var (a, b) = (FrameSample.From(plain) with { Threads = ThreadTimes.Median(plainThreads) },
+            FrameSample.From(changed) with { Threads = ThreadTimes.Median(changedThreads) });
         Console.Error.WriteLine($"crowd: turns {how.ToJsonString()} {both?.ToJsonString()}: frame {b.FrameMs:0.00} ms "
                                 + $"against {a.FrameMs:0.00} ms as it stands; the main thread waited {b.MainWaits} "
                                 + $"against {a.MainWaits} times a frame; the process's processor time "
-                                + $"{b.CpuMsPerFrame:0.0} ms against {a.CpuMsPerFrame:0.0} ms a frame; "
+                                + $"{b.CpuMsPerFrame:0.0} ms against {a.CpuMsPerFrame:0.0} ms a frame ({b.Threads}; "
+                                + $"as it stands {a.Threads}); "
                                 + $"canvases drawn anew {Redraws(changed)} "
                                 + $"against {Redraws(plain)} a frame");
         return (a, b);

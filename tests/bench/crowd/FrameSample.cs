@@ -10,6 +10,9 @@ namespace Tivra.Bench.Crowd;
 internal sealed record FrameSample(double FrameMs, double FrameP90Ms, double UpdateMs, int DrawCalls, int Triangles,
     long AllocatedPerFrame, int Collections, double MainWaits, double CpuMsPerFrame)
 {
+    /// <summary>The program's processor time a frame by thread (medians of the rounds), where it was read.</summary>
+    public ThreadTimes? Threads { get; init; }
+
     /// <summary>The frames of several answers of the program's "frames" taken together.</summary>
     public static FrameSample From(IReadOnlyList<JsonNode> answers)
     {

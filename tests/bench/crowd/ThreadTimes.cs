@@ -4,7 +4,8 @@ namespace Tivra.Bench.Crowd;
 /// A process's processor time by thread, read from the kernel's accounts (Linux): its main thread (where the
 /// software GL driver runs each draw's vertex stage and bins its triangles, beside the program's own work), the
 /// driver's rasteriser threads (named "llvmpipe-N"), and all the others. Two readings apart give what a stretch of
-/// frames cost each.
+/// frames cost each. The time on a processor comes from the scheduler's statistics, in nanoseconds: the clock ticks
+/// of a thread's user and system time step by 10 ms, half a millisecond a frame over a round of 20.
 /// </summary>
 internal sealed record ThreadTimes(double MainMs, double RasterMs, double OtherMs)
 {
@@ -19,10 +20,13 @@ internal sealed record ThreadTimes(double MainMs, double RasterMs, double OtherM
         double main = 0, raster = 0, other = 0;
         foreach (var task in Directory.EnumerateDirectories(folder))
         {
-            string stat;
+            string stat, scheduled;
             try
             {
                 stat = File.ReadAllText(Path.Combine(task, "stat"));
+                scheduled = File.Exists(Path.Combine(task, "schedstat"))
+                    ? File.ReadAllText(Path.Combine(task, "schedstat"))
+                    : "";
             }
             catch (IOException)
             {
@@ -34,7 +38,10 @@ internal sealed record ThreadTimes(double MainMs, double RasterMs, double OtherM
             var close = stat.LastIndexOf(')');
             var name = stat[(stat.IndexOf('(') + 1)..close];
             var fields = stat[(close + 2)..].Split(' ');
-            var ms = (double.Parse(fields[11]) + double.Parse(fields[12])) * s_MsPerTick;
+            // The scheduler's first figure is the time on a processor in nanoseconds, where the kernel keeps it.
+            var ms = scheduled.Split(' ') is [var onCpu, ..] && long.TryParse(onCpu, out var ns)
+                ? ns / 1e6
+                : (double.Parse(fields[11]) + double.Parse(fields[12])) * s_MsPerTick;
             if (Path.GetFileName(task) == processId.ToString())
                 main += ms;
             else if (name.StartsWith("llvmpipe", StringComparison.Ordinal))

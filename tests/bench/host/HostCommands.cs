@@ -135,6 +135,10 @@ internal sealed class HostCommands(DesktopApp app)
         // same picture).
         if (TakeSwitch(request, "litVerticesAsBefore"))
             return await RunSwitched(request, on => RenderSettings.LitVerticesAsBefore = on);
+        // "farBonesAsBefore" has the far levels blend all four bones of each vertex, as before they blended its two
+        // heaviest.
+        if (TakeSwitch(request, "farBonesAsBefore"))
+            return await RunSwitched(request, on => RenderSettings.FarLevelsBlendAllBones = on);
         // "skyPixelsAsBefore" builds the gradient sky as it was before its halves shared one power and the sun's glow
         // took squarings (the same picture).
         if (TakeSwitch(request, "skyPixelsAsBefore"))

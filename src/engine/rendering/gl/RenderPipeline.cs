@@ -388,6 +388,7 @@ internal sealed class RenderPipeline : IDisposable
             var distance = Vector3.DistanceSquared(eye, bounds.Center);
             var skinned = renderer.IsSkinned;
             var vertexLit = renderer.LodFar && RenderSettings.VertexLitFarLevels;
+            var twoBones = renderer.LodFar && !RenderSettings.FarLevelsBlendAllBones;
             // Materials beyond the submeshes draw the last submesh again: an overlay, such as an icon on a picture.
             var subMeshes = mesh.SubMeshCounts.Length;
             var passes = Math.Max(subMeshes, materials.Length);
@@ -402,7 +403,8 @@ internal sealed class RenderPipeline : IDisposable
                     floor &= material.IsAlive();
                     continue;
                 }
-                var key = material.KeywordKey(skinned, vertexLit && material.Shader.HasVertexLitForm, mesh.DrawsColors);
+                var key = material.KeywordKey(skinned, vertexLit && material.Shader.HasVertexLitForm, mesh.DrawsColors,
+                    twoBones);
                 var program = material.Shader.GetProgram(m_Gl, key);
                 floor &= program is not null && WritesDepth(material) && !program.MayDiscard &&
                     material.DepthTest is DepthTest.Less or DepthTest.LessEqual;

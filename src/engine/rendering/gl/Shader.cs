@@ -27,6 +27,12 @@ public sealed class Shader
     public const string VertexLitKeyword = "VERTEX_LIT";
 
     /// <summary>
+    /// The skinned form that blends each vertex's two heaviest bones rather than all four, which the renderer picks
+    /// for a far level of detail.
+    /// </summary>
+    internal const string TwoBonesKeyword = "SKIN_TWO_BONES";
+
+    /// <summary>
     /// Defined in a program of a shader with main texture forms for a material without a main texture: the white
     /// stand-in is not read.
     /// </summary>

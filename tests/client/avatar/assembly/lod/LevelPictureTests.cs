@@ -180,8 +180,14 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
                 {
                     StandAt(camera, Group(folded), Group(folded).Levels[level - 1].ScreenRelativeHeight);
                     var near = Draw(whole, folded, 0);
+                    // Unfolded and blending all four bones of each vertex, as a near level does: what the folds and
+                    // the far levels' two bones change together is held to the level's bound.
+                    RenderSettings.FarLevelsBlendAllBones = true;
                     var unfolded = Draw(whole, folded, level);
+                    var farAllBones = Draw(folded, whole, level);
+                    RenderSettings.FarLevelsBlendAllBones = false;
                     var far = Draw(folded, whole, level);
+                    var (bones, _) = Compare(farAllBones, far);
                     var before = Draw(folded, whole, level - 1);
                     var (share, crop) = Compare(unfolded, far);
                     var (seen, _) = Compare(near, far);
@@ -194,7 +200,8 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
                     output.WriteLine($"person {index + 1} turned {turn} stride {stride} level {level}: " +
                         $"{Group(whole).Levels[level].Renderers.Sum(Triangles)} -> " +
                         $"{Group(folded).Levels[level].Renderers.Sum(Triangles)} triangles, {share:P2} off unfolded, " +
-                        $"{seen:P2} off level 0, {changed:P2} off level {level - 1} ({unfoldedChange:P2} unfolded)");
+                        $"{seen:P2} off level 0, {changed:P2} off level {level - 1} ({unfoldedChange:P2} unfolded), " +
+                        $"{bones:P2} off by the skin's bones");
                     if (!sheets.TryGetValue(level, out var sheet))
                         sheets[level] = sheet = [];
                     sheet.AddRange(crop);
