@@ -1,4 +1,5 @@
 using Orvane.SDK.Client;
+using Tivra.Client.Activities;
 using Tivra.Client.App;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.Avatar;
@@ -163,14 +164,24 @@ public sealed class LoginViewModel_Default : ViewModelBase
                 return;
             }
             var profile = await m_UserService.IsProfileCreated();
-            if (!await MayGoOn())
-                return;
-            if (profile)
+            // The road goes Home: the lobby's loads begin while the screen may still be covered, for its launch.
+            var ahead = profile ? HomeAhead.Start(Context.Application) : null;
+            try
             {
-                await StartupScreens.Activities().ReplaceWithHome(headset: false);
-                return;
+                if (!await MayGoOn())
+                    return;
+                if (profile)
+                {
+                    await StartupScreens.Activities().ReplaceWithHome(headset: false);
+                    return;
+                }
+                m_CreateProfileRequest.Raise();
             }
-            m_CreateProfileRequest.Raise();
+            finally
+            {
+                // A lobby that never launched leaves its loads to nobody: the next launch begins its own.
+                ahead?.LetGo(Context.Application);
+            }
         }
         catch (Exception e)
         {
