@@ -44,7 +44,7 @@ if (Environment.GetEnvironmentVariable(HostChannel.SwitchFrameAsBeforeVariable) 
     SceneManager.WaitsAfterUnload = true;
 // Home's loads begun as Home launches, as they were, rather than from the sign-in on its way there.
 if (Environment.GetEnvironmentVariable(HostChannel.HomeAheadAtLaunchVariable) == "1")
-    Tivra.Client.Activities.HomeAhead.StartsAtSignIn = false;
+    Tivra.Client.Screens.Lobby.HomeAhead.StartsAtSignIn = false;
 // The own avatar's cache file compressed on a worker of the thread pool, as before it had a thread of its own: set at
 // the start, since the avatar is saved on the way in.
 if (Environment.GetEnvironmentVariable(HostChannel.CacheWriteOnPoolVariable) == "1")

@@ -1,4 +1,5 @@
 using Tivra.Client.App;
+using Tivra.Client.App.Shell.Home;
 using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Infrastructure.Diagnostics;
 using Tivra.Client.Infrastructure.Dialogs;
@@ -10,7 +11,6 @@ using Tivra.Client.Services.Permission;
 using Tivra.Client.Services.Redeem;
 using Tivra.Client.Settings;
 using Tivra.Client.Space;
-using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine.Binding;
 using Tivra.Platform.AppServices.Diagnostics;
@@ -103,7 +103,7 @@ public sealed class HomeActivity : IDisposable
     /// A load of the services' settings begun before the launch (a sign-in on its way here), which the launch
     /// takes in place of loading them again; once.
     /// </summary>
-    public Task<HomeSettingsFailure[]>? SettingsAhead { get; set; }
+    public Task<LobbySettingsFailure[]>? SettingsAhead { get; set; }
 
     /// <summary>
     /// Loads the five services' settings together, or takes the load begun ahead. A failed load is logged and the
@@ -111,50 +111,11 @@ public sealed class HomeActivity : IDisposable
     /// </summary>
     public async Task LoadServiceAssets()
     {
-        var load = SettingsAhead ?? LoadSettings(SettingsLoaders(TimelineMotionManager, RedeemCodeService,
-            DecorationManager, SketchfabService, RoleConfigManager));
+        var load = SettingsAhead ?? LobbySettings.LoadAll(LobbySettings.Loaders(TimelineMotionManager,
+            RedeemCodeService, DecorationManager, SketchfabService, RoleConfigManager));
         SettingsAhead = null;
         foreach (var failure in await load)
             Logger.Error("Loading settings failed: " + failure.Loader, failure.Error);
-    }
-
-    /// <summary>The five services' settings loaders, in the lobby's order; a missing service gives none.</summary>
-    public static IAddressableAssetLoader?[] SettingsLoaders(TimelineMotionManager? motions,
-        IRedeemCodeService? codes, DecorationManager? decorations, ISketchfabService? models,
-        PermissionService? roles) =>
-    [
-        motions?.GetSettingsLoader(),
-        codes?.GetSettingsLoader(),
-        decorations?.GetSettingsLoader(),
-        models?.GetSettingsLoader(),
-        roles?.GetSettingsLoader(),
-    ];
-
-    /// <summary>The loaders of the application's five services, as the lobby takes them.</summary>
-    public static IAddressableAssetLoader?[] SettingsLoaders(Context services) => SettingsLoaders(
-        services.GetService<TimelineMotionManager>(), services.GetService<IRedeemCodeService>(),
-        services.GetService<DecorationManager>(), services.GetService<ISketchfabService>(),
-        services.GetService<PermissionService>());
-
-    /// <summary>Loads with each loader given, all together; what failed is answered, in the loaders' order.</summary>
-    public static async Task<HomeSettingsFailure[]> LoadSettings(IEnumerable<IAddressableAssetLoader?> loaders)
-    {
-        var loads = loaders.OfType<IAddressableAssetLoader>().Select(LoadOne).ToArray();
-        var outcomes = await Task.WhenAll(loads);
-        return [.. outcomes.OfType<HomeSettingsFailure>()];
-    }
-
-    private static async Task<HomeSettingsFailure?> LoadOne(IAddressableAssetLoader loader)
-    {
-        try
-        {
-            await loader.Load(CancellationToken.None);
-            return null;
-        }
-        catch (Exception e)
-        {
-            return new HomeSettingsFailure(loader.GetType().Name, e);
-        }
     }
 
     /// <summary>
@@ -307,6 +268,3 @@ public sealed class HomeActivity : IDisposable
         IsDisposed = true;
     }
 }
-
-/// <summary>A settings loader that failed, by its type's name, and why.</summary>
-public sealed record HomeSettingsFailure(string Loader, Exception Error);

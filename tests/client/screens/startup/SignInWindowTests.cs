@@ -1,6 +1,6 @@
 using Orvane.SDK.Client;
-using Tivra.Client.Activities;
 using Tivra.Client.Objects.Decorations;
+using Tivra.Client.Screens.Lobby;
 using Tivra.Client.Screens.Places;
 using Tivra.Client.Screens.Startup;
 using Tivra.Client.Tests.App.Shell;

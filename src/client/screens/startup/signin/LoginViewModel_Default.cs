@@ -1,6 +1,6 @@
 using Orvane.SDK.Client;
-using Tivra.Client.Activities;
 using Tivra.Client.App;
+using Tivra.Client.Screens.Lobby;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.User;
@@ -51,6 +51,10 @@ public sealed class LoginViewModel_Default : ViewModelBase
 
     /// <summary>Until it completes, a failure's dialog and the way on wait; none means at once.</summary>
     public Task? ShowAfter { get; init; }
+
+    /// <summary>Begins Home's loads for its launch once the sign-in knows the road goes there; none when not given.
+    /// </summary>
+    public Func<HomeAhead?>? BeginHome { get; init; }
 
     public InteractionRequest OpenAboutYourselfWindowRequest => m_CreateProfileRequest;
 
@@ -165,7 +169,7 @@ public sealed class LoginViewModel_Default : ViewModelBase
             }
             var profile = await m_UserService.IsProfileCreated();
             // The road goes Home: the lobby's loads begin while the screen may still be covered, for its launch.
-            var ahead = profile ? HomeAhead.Start(Context.Application) : null;
+            var ahead = profile ? BeginHome?.Invoke() : null;
             try
             {
                 if (!await MayGoOn())
@@ -180,7 +184,7 @@ public sealed class LoginViewModel_Default : ViewModelBase
             finally
             {
                 // A lobby that never launched leaves its loads to nobody: the next launch begins its own.
-                ahead?.LetGo(Context.Application);
+                ahead?.LetGo();
             }
         }
         catch (Exception e)

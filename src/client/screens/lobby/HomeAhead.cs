@@ -1,10 +1,10 @@
-using Tivra.Client.Screens.Lobby;
+using Tivra.Client.App.Shell.Home;
 using Tivra.Client.Screens.Places;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
-namespace Tivra.Client.Activities;
+namespace Tivra.Client.Screens.Lobby;
 
 /// <summary>
 /// What the phone lobby's launch begins, begun before the lobby launches: a sign-in that knows the road goes Home
@@ -15,13 +15,15 @@ namespace Tivra.Client.Activities;
 /// </summary>
 public sealed class HomeAhead
 {
+    private readonly Context m_Services;
     private readonly Node m_Holder;
     private bool m_Handed;
     private bool m_Closed;
 
-    private HomeAhead(Node holder, Task<HomeSettingsFailure[]> settings, ProgressResult<float, MainPageWindow> page,
-        IDisposable? tab, PublicSpaceListAhead? list)
+    private HomeAhead(Context services, Node holder, Task<LobbySettingsFailure[]> settings,
+        ProgressResult<float, MainPageWindow> page, IDisposable? tab, PublicSpaceListAhead? list)
     {
+        m_Services = services;
         m_Holder = holder;
         Settings = settings;
         Page = page;
@@ -36,7 +38,7 @@ public sealed class HomeAhead
     public static bool StartsAtSignIn { get; set; } = true;
 
     /// <summary>The five services' settings loading; what failed is answered.</summary>
-    public Task<HomeSettingsFailure[]> Settings { get; }
+    public Task<LobbySettingsFailure[]> Settings { get; }
 
     /// <summary>The main page's layout, built inactive under a holder that no scene's unload takes out.</summary>
     public ProgressResult<float, MainPageWindow> Page { get; }
@@ -57,11 +59,11 @@ public sealed class HomeAhead
             return null;
         Release(services);
         var locator = services.GetService<IViewLocator>() ?? new ViewLocator();
-        var settings = HomeActivity.LoadSettings(HomeActivity.SettingsLoaders(services));
+        var settings = LobbySettings.LoadAll(LobbySettings.Loaders(services));
         var holder = new Node(nameof(HomeAhead));
         holder.SetActive(false);
         holder.DontDestroyOnLoad();
-        var page = locator.LoadViewAsync<MainPageWindow>(HomeActivity_Default.MainPageWindowName, holder);
+        var page = locator.LoadViewAsync<MainPageWindow>(MainPageWindow.ViewName, holder);
         IDisposable? tab = null;
         PublicSpaceListAhead? list = null;
         if (MainPageViewModel.OpensPlaces)
@@ -72,7 +74,7 @@ public sealed class HomeAhead
             if (list is not null)
                 services.Container.Register(list);
         }
-        var ahead = new HomeAhead(holder, settings, page, tab, list);
+        var ahead = new HomeAhead(services, holder, settings, page, tab, list);
         services.Container.Register(ahead);
         return ahead;
     }
@@ -93,19 +95,18 @@ public sealed class HomeAhead
     /// <summary>Lets go of the loads registered in the services that no launch took.</summary>
     public static void Release(Context services)
     {
-        if (services.Container.Resolve<HomeAhead>() is { } left)
-            left.LetGo(services);
+        services.Container.Resolve<HomeAhead>()?.LetGo();
     }
 
     /// <summary>
     /// Lets go of these loads unless a launch took them: they leave the services, the page's build is cancelled, the
     /// window built ahead given up and the list's fetch cancelled.
     /// </summary>
-    public void LetGo(Context services)
+    public void LetGo()
     {
         if (m_Handed || m_Closed)
             return;
-        var container = services.Container;
+        var container = m_Services.Container;
         if (ReferenceEquals(container.Resolve<HomeAhead>(), this))
             container.Unregister<HomeAhead>();
         if (List is { } list && ReferenceEquals(container.Resolve<PublicSpaceListAhead>(), list))
