@@ -83,8 +83,8 @@ public sealed class SignInWindowTests : IDisposable
             "the switch");
         Assert.Contains("-> " + target, Switch());
         Assert.Single(m_Rig.Users.Attempts);
-        // Only the road Home begins the lobby's loads, and they are loaded once.
-        Assert.Equal(avatar && profile ? 1 : 0, m_Decorations.Loads);
+        // Uncovered, the switch goes at once and begins none of the lobby's loads: its launch loads its own.
+        Assert.Equal(0, m_Decorations.Loads);
     }
 
     // Landing makes the window while the start-up cover still fades: the sign-in starts at once, and the window,

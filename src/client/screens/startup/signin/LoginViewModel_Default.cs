@@ -168,8 +168,9 @@ public sealed class LoginViewModel_Default : ViewModelBase
                 return;
             }
             var profile = await m_UserService.IsProfileCreated();
-            // The road goes Home: the lobby's loads begin while the screen may still be covered, for its launch.
-            var ahead = profile ? BeginHome?.Invoke() : null;
+            // The road goes Home under the cover: the lobby's loads begin in the frames the switch waits for it.
+            // Uncovered, the switch goes at once and the lobby's launch begins them itself.
+            var ahead = profile && ShowAfter is { IsCompleted: false } ? BeginHome?.Invoke() : null;
             try
             {
                 if (!await MayGoOn())
