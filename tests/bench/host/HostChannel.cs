@@ -61,6 +61,12 @@ internal sealed class HostChannel
     /// </summary>
     public const string SwitchFrameAsBeforeVariable = "TIVRA_BENCH_SWITCH_FRAME_AS_BEFORE";
 
+    /// <summary>
+    /// Set to 1: Home's services' settings, its main page, its places window and its public list begin loading as
+    /// Home launches, as they did, rather than from the moment the sign-in knows the road goes Home.
+    /// </summary>
+    public const string HomeAheadAtLaunchVariable = "TIVRA_BENCH_HOME_AHEAD_AT_LAUNCH";
+
     /// <summary>Set to 1: the avatar's cache file is compressed on a worker of the thread pool, as it was.</summary>
     public const string CacheWriteOnPoolVariable = "TIVRA_BENCH_CACHE_WRITE_ON_POOL";
 

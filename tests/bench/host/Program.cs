@@ -42,6 +42,9 @@ if (Environment.GetEnvironmentVariable(HostChannel.PaintThroughColoursVariable) 
 // A scene's load right after another's unload waiting a frame more before its build, as it did.
 if (Environment.GetEnvironmentVariable(HostChannel.SwitchFrameAsBeforeVariable) == "1")
     SceneManager.WaitsAfterUnload = true;
+// Home's loads begun as Home launches, as they were, rather than from the sign-in on its way there.
+if (Environment.GetEnvironmentVariable(HostChannel.HomeAheadAtLaunchVariable) == "1")
+    Tivra.Client.Screens.Lobby.HomeAhead.StartsAtSignIn = false;
 // The own avatar's cache file compressed on a worker of the thread pool, as before it had a thread of its own: set at
 // the start, since the avatar is saved on the way in.
 if (Environment.GetEnvironmentVariable(HostChannel.CacheWriteOnPoolVariable) == "1")

@@ -283,6 +283,71 @@ public sealed class HomeActivityTests : IDisposable
         }
     }
 
+    // A sign-in on its way Home begins the lobby's loads under the start-up cover: the launch takes them rather than
+    // beginning its own, shows the page built ahead, under its own manager, with the places window built ahead and
+    // the list fetched ahead, in the frame it launches in, and tells a failed settings load as its own. With
+    // nothing begun ahead (or the way it was) the launch loads them itself, a frame or more later.
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_launch_takes_the_loads_the_sign_in_began_and_shows_its_page_as_it_launches(bool ahead, bool fails)
+    {
+        using var main = MainThreadScope.Enter(m_Stage.Loop);
+        using var log = new LogCapture();
+        QeltApplication.GetMemoryPreferences().Remove(PlacesWindow_Default.SelectionKey);
+        Tivra.Engine.UI.Ui.Install();
+        m_Services.Add<IViewLocator>(new ViewLocator());
+        m_Services.Add<TextureManager>(new Node("textures").AddComponent<TextureManager>());
+        var asked = 0;
+        m_Services.Add<ISpaceService>(new DownSpaces(() => asked++));
+        var decorations = new HeldDecorationSettings();
+        m_Services.Add<DecorationManager>(decorations);
+        if (fails)
+            decorations.Fail();
+        else
+            decorations.Finish();
+        var begun = ahead ? HomeAhead.Start(Context.Application) : null;
+        m_Stage.Step(3);
+        Assert.Equal(ahead ? 1 : 0, decorations.Loads);
+        Assert.Equal(ahead ? 3 : 0, asked);
+        var builtPage = begun?.Page.Result;
+        var builtTab = Tivra.Engine.SceneManager.Persistent.FindComponent<PlacesWindow_Default>(includeInactive: true);
+        Assert.Equal(ahead, builtPage is not null && builtTab is not null);
+
+        Arrive(null);
+        int? launched = null;
+        int? shown = null;
+        for (var frame = 0; frame < 60 && shown is null; frame++)
+        {
+            m_Stage.Step();
+            var home = Tivra.Engine.SceneManager.Loaded.Select(scene => scene.FindComponent<HomeActivity_Default>())
+                .FirstOrDefault(found => found is not null);
+            // Initialised and launched in one call, in the frame after its scene's build.
+            if (home is { Id.Length: > 0 })
+                launched ??= frame;
+            if (home?.MainPage is { Visible: true })
+                shown = frame;
+        }
+        var lobby = m_Stage.WaitFor<HomeActivity_Default>();
+        m_Stage.Step(3);
+
+        Assert.Equal(1, decorations.Loads);
+        Assert.Equal(3, asked);
+        Assert.Equal(fails, log.Has(LogLevel.Error, "Loading settings failed: Loader"));
+        Assert.Null(Context.Application.GetService<HomeAhead>());
+        var page = lobby.MainPage!;
+        Assert.False(page.WindowManager!.IsGlobal);
+        var places = Assert.IsType<PlacesWindow_Default>(UIManager.Instance!.GetCurrentWindow()!.View);
+        Assert.True(places.Visible && places.PublicPanel.IsShowingFailure);
+        if (ahead)
+        {
+            Assert.Same(builtPage, page);
+            Assert.Same(builtTab, places);
+        }
+        Assert.Equal(ahead, shown == launched);
+    }
+
     [Fact]
     public void A_second_arrival_registers_its_own_components_in_place_of_the_first()
     {

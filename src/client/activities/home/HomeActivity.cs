@@ -1,4 +1,5 @@
 using Tivra.Client.App;
+using Tivra.Client.App.Shell.Home;
 using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Infrastructure.Diagnostics;
 using Tivra.Client.Infrastructure.Dialogs;
@@ -10,7 +11,6 @@ using Tivra.Client.Services.Permission;
 using Tivra.Client.Services.Redeem;
 using Tivra.Client.Settings;
 using Tivra.Client.Space;
-using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine.Binding;
 using Tivra.Platform.AppServices.Diagnostics;
@@ -100,32 +100,22 @@ public sealed class HomeActivity : IDisposable
     }
 
     /// <summary>
-    /// Loads the five services' settings together. A failed load is logged and the lobby goes on without it.
+    /// A load of the services' settings begun before the launch (a sign-in on its way here), which the launch
+    /// takes in place of loading them again; once.
+    /// </summary>
+    public Task<LobbySettingsFailure[]>? SettingsAhead { get; set; }
+
+    /// <summary>
+    /// Loads the five services' settings together, or takes the load begun ahead. A failed load is logged and the
+    /// lobby goes on without it.
     /// </summary>
     public async Task LoadServiceAssets()
     {
-        IAddressableAssetLoader?[] loaders =
-        [
-            TimelineMotionManager?.GetSettingsLoader(),
-            RedeemCodeService?.GetSettingsLoader(),
-            DecorationManager?.GetSettingsLoader(),
-            SketchfabService?.GetSettingsLoader(),
-            RoleConfigManager?.GetSettingsLoader(),
-        ];
-        var loads = loaders.OfType<IAddressableAssetLoader>().Select(LoadOne).ToArray();
-        await Task.WhenAll(loads);
-    }
-
-    private async Task LoadOne(IAddressableAssetLoader loader)
-    {
-        try
-        {
-            await loader.Load(CancellationToken.None);
-        }
-        catch (Exception e)
-        {
-            Logger.Error("Loading settings failed: " + loader.GetType().Name, e);
-        }
+        var load = SettingsAhead ?? LobbySettings.LoadAll(LobbySettings.Loaders(TimelineMotionManager,
+            RedeemCodeService, DecorationManager, SketchfabService, RoleConfigManager));
+        SettingsAhead = null;
+        foreach (var failure in await load)
+            Logger.Error("Loading settings failed: " + failure.Loader, failure.Error);
     }
 
     /// <summary>

@@ -29,6 +29,7 @@ public sealed class HomeActivity_Default : HomeActivityBase<HomeActivity_Default
     private ProgressResult<float, MainPageWindow>? m_MainPageAhead;
     private IDisposable? m_TabAhead;
     private PublicSpaceListAhead? m_PublicListAhead;
+    private HomeAhead? m_Ahead;
 
     private static ILog ClassLogger => s_Logger ??= LogManager.GetLogger(nameof(HomeActivity_Default));
 
@@ -55,6 +56,16 @@ public sealed class HomeActivity_Default : HomeActivityBase<HomeActivity_Default
     // page opens on the places window, that window's layout and its public list are on their way too.
     protected override Task BeforeHomeLaunch()
     {
+        // A sign-in on its way here may have begun all of it already, under the start-up cover.
+        if (HomeAhead.TakeFrom(GetApplicationContext()) is { } ahead)
+        {
+            m_Ahead = ahead;
+            Home!.SettingsAhead = ahead.Settings;
+            m_MainPageAhead = ahead.Page;
+            m_TabAhead = ahead.Tab;
+            m_PublicListAhead = ahead.List;
+            return Task.CompletedTask;
+        }
         if (!PreparesAhead)
             return Task.CompletedTask;
         m_MainPageAhead = LoadWindowAsync<MainPageWindow>(MainPageWindowName);
@@ -95,6 +106,8 @@ public sealed class HomeActivity_Default : HomeActivityBase<HomeActivity_Default
                     _ = window.Dismiss(ignoreAnimation: true);
             });
         }
+        m_Ahead?.Close();
+        m_Ahead = null;
         if (m_PublicListAhead is not { } list)
             return;
         m_PublicListAhead = null;
@@ -210,6 +223,9 @@ public sealed class HomeActivity_Default : HomeActivityBase<HomeActivity_Default
                 result.SetResult();
                 return;
             }
+            // A page built ahead of the launch stands out of sight until it moves under the lobby's own manager.
+            HomeAhead.Place(window, GetWindowManager());
+            m_Ahead?.Close();
             mainPageWindow = window;
             var popup = LaunchParameters?.launchWithPopupWindow ?? MainPageWindow.PopupWindow.None;
             window.Create(new Bundle().Put(MainPageWindow.LaunchWithPopupWindowKey, popup));

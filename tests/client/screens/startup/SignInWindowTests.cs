@@ -1,5 +1,9 @@
 using Orvane.SDK.Client;
+using Tivra.Client.Objects.Decorations;
+using Tivra.Client.Screens.Lobby;
+using Tivra.Client.Screens.Places;
 using Tivra.Client.Screens.Startup;
+using Tivra.Client.Tests.App.Shell;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Platform.AppServices;
@@ -10,8 +14,27 @@ namespace Tivra.Client.Tests.Screens.Startup;
 public sealed class SignInWindowTests : IDisposable
 {
     private readonly StartupRig m_Rig = new();
+    private readonly HeldDecorationSettings m_Decorations = new();
 
-    public void Dispose() => m_Rig.Dispose();
+    public SignInWindowTests()
+    {
+        Context.Application.Container.Unregister<DecorationManager>();
+        Context.Application.Container.Register<DecorationManager>(m_Decorations);
+    }
+
+    public void Dispose()
+    {
+        HomeAhead.Release(Context.Application);
+        Context.Application.Container.Unregister<DecorationManager>();
+        m_Rig.Dispose();
+    }
+
+    private static HomeAhead? Ahead => Context.Application.Container.Resolve<HomeAhead>();
+
+    // The places windows built and not yet dismissed, wherever they stand.
+    private static int PlacesWindows() => SceneManager.Loaded.Append(SceneManager.Persistent).Distinct()
+        .SelectMany(scene => scene.FindComponents<PlacesWindow_Default>(includeInactive: true))
+        .Count(window => window.IsAlive() && !window.Dismissed);
 
     private LoginWindow_Default Open(Task? cover = null)
     {
@@ -60,6 +83,8 @@ public sealed class SignInWindowTests : IDisposable
             "the switch");
         Assert.Contains("-> " + target, Switch());
         Assert.Single(m_Rig.Users.Attempts);
+        // Uncovered, the switch goes at once and begins none of the lobby's loads: its launch loads its own.
+        Assert.Equal(0, m_Decorations.Loads);
     }
 
     // Landing makes the window while the start-up cover still fades: the sign-in starts at once, and the window,
@@ -83,6 +108,11 @@ public sealed class SignInWindowTests : IDisposable
         Assert.Empty(m_Rig.Dialogs());
         Assert.DoesNotContain(m_Rig.Lines,
             l => l.Message.StartsWith("ReplaceWithActivity, ", StringComparison.Ordinal));
+        // A kept session on its way Home begins the lobby's loads under the cover, its page and first tab built out
+        // of sight; a refused one begins none.
+        Assert.Equal(refused ? 0 : 1, m_Decorations.Loads);
+        Assert.Equal(!refused, Ahead is { Page: { IsDone: true, Result: { Visible: false } } });
+        Assert.Equal(refused ? 0 : 1, PlacesWindows());
 
         cover.SetResult();
         if (refused)
@@ -136,10 +166,16 @@ public sealed class SignInWindowTests : IDisposable
         m_Rig.Step(3);
         _ = window.Dismiss(ignoreAnimation: true);
         m_Rig.Step(3);
+        var page = Ahead?.Page.Result;
+        Assert.NotNull(page);
         cover.SetResult();
         m_Rig.Step(12);
         Assert.DoesNotContain(m_Rig.Lines,
             l => l.Message.StartsWith("ReplaceWithActivity, ", StringComparison.Ordinal));
+        // The loads begun for a lobby that never comes are let go: no later launch takes them; what they built goes.
+        Assert.Null(Ahead);
+        Assert.False(page.IsAlive());
+        Assert.Equal(0, PlacesWindows());
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Orvane.SDK.Client;
 using Tivra.Client.App;
+using Tivra.Client.Screens.Lobby;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.User;
@@ -50,6 +51,10 @@ public sealed class LoginViewModel_Default : ViewModelBase
 
     /// <summary>Until it completes, a failure's dialog and the way on wait; none means at once.</summary>
     public Task? ShowAfter { get; init; }
+
+    /// <summary>Begins Home's loads for its launch once the sign-in knows the road goes there; none when not given.
+    /// </summary>
+    public Func<HomeAhead?>? BeginHome { get; init; }
 
     public InteractionRequest OpenAboutYourselfWindowRequest => m_CreateProfileRequest;
 
@@ -163,14 +168,25 @@ public sealed class LoginViewModel_Default : ViewModelBase
                 return;
             }
             var profile = await m_UserService.IsProfileCreated();
-            if (!await MayGoOn())
-                return;
-            if (profile)
+            // The road goes Home under the cover: the lobby's loads begin in the frames the switch waits for it.
+            // Uncovered, the switch goes at once and the lobby's launch begins them itself.
+            var ahead = profile && ShowAfter is { IsCompleted: false } ? BeginHome?.Invoke() : null;
+            try
             {
-                await StartupScreens.Activities().ReplaceWithHome(headset: false);
-                return;
+                if (!await MayGoOn())
+                    return;
+                if (profile)
+                {
+                    await StartupScreens.Activities().ReplaceWithHome(headset: false);
+                    return;
+                }
+                m_CreateProfileRequest.Raise();
             }
-            m_CreateProfileRequest.Raise();
+            finally
+            {
+                // A lobby that never launched leaves its loads to nobody: the next launch begins its own.
+                ahead?.LetGo();
+            }
         }
         catch (Exception e)
         {

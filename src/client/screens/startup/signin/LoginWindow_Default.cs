@@ -1,6 +1,7 @@
 using Orvane.SDK.Client;
 using Tivra.Client.App;
 using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Screens.Lobby;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.User;
@@ -54,7 +55,11 @@ public sealed partial class LoginWindow_Default : Window
         }
         m_UserService.Enviroment = bundle?.Get(EnvironmentKey, m_UserService.Enviroment) ?? m_UserService.Enviroment;
 
-        m_ViewModel = new LoginViewModel_Default(m_UserService, avatars, network) { ShowAfter = ShowAfter };
+        m_ViewModel = new LoginViewModel_Default(m_UserService, avatars, network)
+        {
+            ShowAfter = ShowAfter,
+            BeginHome = () => HomeAhead.Start(services),
+        };
         DataContext = m_ViewModel;
         var set = this.CreateBindingSet<LoginWindow_Default, LoginViewModel_Default>();
         set.Bind(btn_SignIn).For(v => v.Clicked).To(vm => vm.SignInCmd);
