@@ -41,7 +41,8 @@ public enum KeyModifiers : byte
 /// One thing a person did, in screen pixels with y up and the origin at the bottom left. The window layer, the
 /// simulated sensors and tests all feed the same queue through <see cref="Input.Feed"/>. An alias is the
 /// event before it again under a second key's name (Escape is also the back key): key state sees it, the UI
-/// acts on the first only.
+/// acts on the first only. <see cref="Text"/> is the committed or composed text of a text event, and on a key
+/// press read while no field had the system's text input on, the text the key types (no text event follows it).
 /// </summary>
 public readonly record struct InputEvent(
     InputEventKind Kind,

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using System.Text;
 using SDL;
 
 namespace Tivra.Engine;
@@ -32,6 +33,14 @@ public sealed class SdlInput
 
     /// <summary>Window pixels per SDL coordinate unit (2 on a high-density display).</summary>
     public float PixelDensity { get; private set; } = 1f;
+
+    /// <summary>
+    /// Whether this window's keyboard types into text fields (<see cref="SdlTextInput"/> turns it on). The system
+    /// sends typed text only while a field asks for it; until then a key press carries the text it types, so keys
+    /// read in the same batch as the tap that gives a field the focus, before the system's text input is on, still
+    /// reach that field.
+    /// </summary>
+    public bool KeysTypeText { get; set; }
 
     /// <summary>Opens pads as SDL announces them; off in tests, which have no SDL subsystem running.</summary>
     public bool OpenGamepads { get; init; }
@@ -107,7 +116,8 @@ public sealed class SdlInput
                         return true;
                     var kind = key.down ? InputEventKind.KeyDown : InputEventKind.KeyUp;
                     var repeat = (bool)key.repeat;
-                    m_Feed(new InputEvent(kind, Key: mapped, Modifiers: m_Modifiers, IsRepeat: repeat));
+                    var typed = key.down && KeysTypeText && !TextInput.IsActive ? TypedBy(key.scancode, key.mod) : null;
+                    m_Feed(new InputEvent(kind, Key: mapped, Modifiers: m_Modifiers, Text: typed, IsRepeat: repeat));
                     // Escape is the phone's back key as well; code asks for whichever it means. The back key is the
                     // same press under another name, so the UI acts on it once.
                     if (mapped == Key.Escape)
@@ -160,6 +170,24 @@ public sealed class SdlInput
             default:
                 return false;
         }
+    }
+
+    /// <summary>
+    /// The text a key types in the keyboard's layout with these modifiers, or null for a key that types none (a
+    /// shortcut, a control key, a function key).
+    /// </summary>
+    public static string? TypedBy(SDL_Scancode scancode, SDL_Keymod mod)
+    {
+        const uint NotCharacter = 0x40000000 | 0x20000000; // a key named by its place, or an extended key
+        // Control, Meta and Alt make shortcuts; the mode key (AltGr) picks a layout's third level and still types.
+        var shortcut = (mod & (SDL_Keymod.SDL_KMOD_CTRL | SDL_Keymod.SDL_KMOD_GUI)) != 0 ||
+                       (mod & SDL_Keymod.SDL_KMOD_ALT) != 0 && (mod & SDL_Keymod.SDL_KMOD_MODE) == 0;
+        if (shortcut)
+            return null;
+        var code = (uint)SDL3.SDL_GetKeyFromScancode(scancode, mod, false);
+        if ((code & NotCharacter) != 0 || code < 0x20 || code == 0x7F || !Rune.IsValid(code))
+            return null;
+        return new Rune(code).ToString();
     }
 
     // Edges count as inside: the window's top row maps to the area's height itself.

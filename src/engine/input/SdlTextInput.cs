@@ -14,6 +14,7 @@ public static unsafe class SdlTextInput
         Uninstall();
         s_Window = window;
         s_Input = input;
+        input.KeysTypeText = true;
         TextInput.Started += OnStarted;
         TextInput.Stopped += OnStopped;
         // A field may have asked before the window existed.
@@ -27,6 +28,7 @@ public static unsafe class SdlTextInput
     {
         TextInput.Started -= OnStarted;
         TextInput.Stopped -= OnStopped;
+        s_Input?.KeysTypeText = false;
         s_Window = 0;
         s_Input = null;
     }

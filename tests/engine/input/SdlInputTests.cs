@@ -141,17 +141,7 @@ public sealed class SdlInputTests
     public void Keys_go_by_place_with_their_repeat_flag_and_modifiers(
         SDL_Scancode scancode, SDL_Keymod mod, bool repeat, Key[] expected, KeyModifiers modifiers)
     {
-        var e = new SDL_Event();
-        e.key = new SDL_KeyboardEvent
-        {
-            type = SDL_EventType.SDL_EVENT_KEY_DOWN,
-            scancode = scancode,
-            mod = mod,
-            down = true,
-            repeat = repeat,
-        };
-
-        m_Input.Handle(e);
+        m_Input.Handle(KeyEvent(scancode, mod, down: true, repeat));
 
         Assert.Equal(expected, m_Events.Select(k => k.Key));
         Assert.All(m_Events, k => Assert.Equal((InputEventKind.KeyDown, repeat, modifiers),
@@ -160,18 +150,53 @@ public sealed class SdlInputTests
         Assert.Equal(expected.Select((_, i) => i > 0), m_Events.Select(k => k.IsAlias));
     }
 
+    [Theory]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_H, SDL_Keymod.SDL_KMOD_NONE, "h")]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_H, SDL_Keymod.SDL_KMOD_RSHIFT, "H")]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_1, SDL_Keymod.SDL_KMOD_LSHIFT, "!")]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_SPACE, SDL_Keymod.SDL_KMOD_NONE, " ")]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_SLASH, SDL_Keymod.SDL_KMOD_NONE, "/")]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_C, SDL_Keymod.SDL_KMOD_LCTRL, null)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_F, SDL_Keymod.SDL_KMOD_LALT, null)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_V, SDL_Keymod.SDL_KMOD_LGUI, null)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_RETURN, SDL_Keymod.SDL_KMOD_NONE, null)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_BACKSPACE, SDL_Keymod.SDL_KMOD_NONE, null)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_TAB, SDL_Keymod.SDL_KMOD_NONE, null)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_ESCAPE, SDL_Keymod.SDL_KMOD_NONE, null)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_LEFT, SDL_Keymod.SDL_KMOD_NONE, null)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_F12, SDL_Keymod.SDL_KMOD_NONE, null)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_LSHIFT, SDL_Keymod.SDL_KMOD_LSHIFT, null)]
+    public void A_key_press_carries_its_text_only_while_a_window_that_types_has_no_system_text_input_on(
+        SDL_Scancode scancode, SDL_Keymod mod, string? text)
+    {
+        var press = KeyEvent(scancode, mod, down: true);
+        var release = KeyEvent(scancode, mod, down: false);
+
+        // A window whose keyboard types into no field (the headset's) sends no text at all.
+        m_Input.Handle(press);
+        m_Input.KeysTypeText = true;
+        m_Input.Handle(press);
+        m_Input.Handle(release);
+        TextInput.Start(new Rect(0, 0, 10, 10));
+        try
+        {
+            // With a field asking, the system sends the text itself.
+            m_Input.Handle(press);
+        }
+        finally
+        {
+            TextInput.Stop();
+        }
+
+        var presses = m_Events.Where(e => !e.IsAlias).ToList();
+        Assert.Equal(4, presses.Count);
+        Assert.Equal([null, text, null, null], presses.Select(e => e.Text));
+    }
+
     [Fact]
     public void Modifiers_held_on_the_keyboard_travel_with_a_click()
     {
-        var shift = new SDL_Event();
-        shift.key = new SDL_KeyboardEvent
-        {
-            type = SDL_EventType.SDL_EVENT_KEY_DOWN,
-            scancode = SDL_Scancode.SDL_SCANCODE_LSHIFT,
-            mod = SDL_Keymod.SDL_KMOD_LSHIFT,
-            down = true,
-        };
-        m_Input.Handle(shift);
+        m_Input.Handle(KeyEvent(SDL_Scancode.SDL_SCANCODE_LSHIFT, SDL_Keymod.SDL_KMOD_LSHIFT, down: true));
         Feed(MouseButton(SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN, 1, 1, 1));
 
         Assert.Equal(KeyModifiers.Shift, m_Events[^1].Modifiers);
@@ -250,7 +275,21 @@ public sealed class SdlInputTests
 
     private void Feed(SDL_Event e) => Assert.True(m_Input.Handle(e));
 
-    private static SDL_Event MouseButton(SDL_EventType type, byte button, float x, float y)
+    internal static SDL_Event KeyEvent(SDL_Scancode scancode, SDL_Keymod mod, bool down, bool repeat = false)
+    {
+        var e = new SDL_Event();
+        e.key = new SDL_KeyboardEvent
+        {
+            type = down ? SDL_EventType.SDL_EVENT_KEY_DOWN : SDL_EventType.SDL_EVENT_KEY_UP,
+            scancode = scancode,
+            mod = mod,
+            down = down,
+            repeat = repeat,
+        };
+        return e;
+    }
+
+    internal static SDL_Event MouseButton(SDL_EventType type, byte button, float x, float y)
     {
         var e = new SDL_Event();
         e.button = new SDL_MouseButtonEvent

@@ -14,8 +14,9 @@ using UserProfile = Tivra.Foundation.Model.UserProfile;
 namespace Tivra.Client.Screens.Account;
 
 /// <summary>
-/// The account screen: portrait, nickname, e-mail and short id, and deleting the account after two agreements
-/// and a confirmation. A password-reset section exists but the window never offers it.
+/// The account screen: portrait, nickname, e-mail and short id (those held since sign-in until the server's
+/// answer lands), and deleting the account after two agreements and a confirmation. A password-reset section
+/// exists but the window never offers it.
 /// </summary>
 public sealed class MyAccountViewModel : ViewModelBase
 {
@@ -41,6 +42,11 @@ public sealed class MyAccountViewModel : ViewModelBase
         m_UserImageLoader = userImageLoader ?? throw new ArgumentNullException(nameof(userImageLoader));
         m_DialogService = dialogService ?? throw new ArgumentNullException(nameof(dialogService));
         m_ReleaseManager = releaseManager;
+        // What the user service holds since sign-in shows at once; the fetch from the server, which can take a
+        // while on a busy machine, replaces it when it lands.
+        NickName = userService.GetNickName() ?? string.Empty;
+        Email = userService.GetEmail() ?? string.Empty;
+        OrvaneID = userService.GetOrvaneId() ?? string.Empty;
         BackCmd = ScreenCommand.Guarded(Logger, "m_BackCmd", () => windows?.ShowPreviousWindow());
         ShowResetPasswordViewCmd = ScreenCommand.Guarded(Logger, "m_ShowResetPasswordViewCmd",
             () => ShowSection(resetPassword: true));

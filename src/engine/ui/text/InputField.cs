@@ -419,6 +419,10 @@ public sealed class InputField : Component, ITextTarget, IPointerDownHandler, IB
                 m_State.SetComposition(e.Text);
                 UpdateDisplay();
                 break;
+            // A key read before the system's text input came on brings the text it types.
+            case InputEventKind.KeyDown when !e.IsAlias && e.Text is { Length: > 0 } typed:
+                changed = !m_ReadOnly && m_State.Insert(typed);
+                break;
             case InputEventKind.KeyDown when !e.IsAlias:
                 changed = OnKey(e.Key, e.Modifiers);
                 break;

@@ -116,10 +116,13 @@ public sealed class ProfileFixture : IDisposable
 
         public override bool CheckPlayerFlag(string flagKey) => QaUser && flagKey == "tivra-qa";
 
+        /// <summary>The server's answer to a fetch of the profile; the stored one at once unless a test says.</summary>
+        public Func<Task<UserProfile?>>? ProfileAnswer { get; set; }
+
         public override Task<UserProfile?> GetProfile()
         {
             ProfileFetches++;
-            return Task.FromResult(Stored);
+            return ProfileAnswer?.Invoke() ?? Task.FromResult(Stored);
         }
 
         public override Task<bool> SetProfile(UserProfile profile, bool useAvatarPortrait)

@@ -9,6 +9,7 @@ using Tivra.Client.Tests.App;
 using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using UserProfile = Tivra.Foundation.Model.UserProfile;
 
 namespace Tivra.Client.Tests.Screens.Profile;
 
@@ -99,6 +100,22 @@ public sealed class SettingsAndAccountTests : IDisposable
             m_Fixture.Releases, null);
         account.UpdateProfileFromServerCmd.Execute(null);
         return account;
+    }
+
+    [Fact]
+    public void The_account_shows_the_held_name_email_and_id_while_the_profile_loads_and_the_servers_once_it_lands()
+    {
+        var load = new TaskCompletionSource<UserProfile?>();
+        m_Fixture.Users.ProfileAnswer = () => load.Task;
+        using var account = Account();
+        m_Fixture.Step();
+        Assert.Equal(("Mira", "mira@tivra.test", "A1B2C3"), (account.NickName, account.Email, account.OrvaneID));
+
+        var renamed = ProfileFixture.FakeUsers.Sample();
+        renamed.Nickname = "Mira K";
+        load.SetResult(renamed);
+        m_Fixture.Step();
+        Assert.Equal(("Mira K", "mira@tivra.test", "A1B2C3"), (account.NickName, account.Email, account.OrvaneID));
     }
 
     [Fact]
