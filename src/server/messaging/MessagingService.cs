@@ -23,6 +23,7 @@ public sealed class MessagingService
     private readonly Dictionary<string, MessagingSession> m_ByUid = new(StringComparer.Ordinal);
     private readonly Dictionary<string, MessagingChannelState> m_Channels = new(StringComparer.Ordinal);
     private readonly TimeProvider m_Clock;
+    private Storage.Database? m_Database;
     private ILogger m_Log = NullLogger.Instance;
     private IHubContext<MessagingHub>? m_Hub;
     // With other processes, every channel's messages and lists go out through Redis, this process's members included,
@@ -104,6 +105,7 @@ public sealed class MessagingService
     internal void Map(WebApplication app, ServerContext server)
     {
         m_Log = server.Logs.CreateLogger("Tivra.Server.Messaging");
+        m_Database = server.Database;
         m_Hub = app.Services.GetRequiredService<IHubContext<MessagingHub>>();
         if (server.Cluster is { } cluster)
         {
@@ -111,6 +113,7 @@ public sealed class MessagingService
             var sweep = m_Clock.CreateTimer(_ => Sweep(), null, SweepEvery, SweepEvery);
             app.Lifetime.ApplicationStopping.Register(() => sweep.Dispose());
         }
+        server.PersonEnds.Add(CloseConnectionsOf);
         var group = new ServiceGroup(app, GameService.Host, "/" + GameService.Host + "/@", RestReply.Error, server);
         new MessagingTokenRoutes(server, Tokens).Map(group);
         app.UseWebSockets();
@@ -121,11 +124,15 @@ public sealed class MessagingService
             options.TransportMaxBufferSize = OutgoingBufferBytes);
     }
 
-    // Runs before the hub: a connection whose token does not open it is refused before it is upgraded.
-    private Task CheckLogin(HttpContext http, RequestDelegate next)
+    // Runs before the hub: a connection whose token does not open it, or whose player is gone, is refused before it
+    // is upgraded.
+    private async Task CheckLogin(HttpContext http, RequestDelegate next)
     {
         if (!http.Request.Path.StartsWithSegments(MessagingWire.HubPath))
-            return next(http);
+        {
+            await next(http);
+            return;
+        }
         var header = http.Request.Headers.Authorization.ToString();
         var token = header.StartsWith("Bearer ", StringComparison.Ordinal)
             ? header["Bearer ".Length..]
@@ -133,14 +140,21 @@ public sealed class MessagingService
         var login = Tokens.Read(token);
         var uid = http.Request.Query[MessagingWire.UserQuery].ToString();
         if (login is not { } valid || valid.Uid != uid
-            || string.IsNullOrEmpty(http.Request.Query[MessagingWire.AppQuery]))
+            || string.IsNullOrEmpty(http.Request.Query[MessagingWire.AppQuery]) || !await PlayerExistsAsync(uid))
         {
             m_Log.LogInformation("A messaging login was refused");
             http.Response.StatusCode = StatusCodes.Status401Unauthorized;
-            return Task.CompletedTask;
+            return;
         }
         http.Items[LoginItem] = valid;
-        return next(http);
+        await next(http);
+    }
+
+    // A uid is the client kind's prefix, "|" and the player id.
+    private async Task<bool> PlayerExistsAsync(string uid)
+    {
+        await using var db = await m_Database!.OpenAsync();
+        return await PlayerStore.ExistsAsync(db, uid[(uid.IndexOf('|', StringComparison.Ordinal) + 1)..]);
     }
 
     internal async Task Connect(HubCallerContext context, string uid, DateTimeOffset expires)
@@ -195,6 +209,19 @@ public sealed class MessagingService
             RemoveLocked(replaced);
         }
         AbortReplaced(replaced);
+    }
+
+    // Every login of the player, of any client kind: its uid is the kind's prefix, "|" and the player id.
+    private void CloseConnectionsOf(string xrid)
+    {
+        List<MessagingSession> sessions;
+        lock (m_Gate)
+            sessions = [.. m_ByConnection.Values.Where(s => s.Uid.EndsWith("|" + xrid, StringComparison.Ordinal))];
+        foreach (var session in sessions)
+        {
+            m_Log.LogInformation("{Uid} is logged out: the person is gone", session.Uid);
+            Disconnect(session.ConnectionId);
+        }
     }
 
     internal void Disconnect(string connectionId)

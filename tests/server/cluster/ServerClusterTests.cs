@@ -9,6 +9,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Newtonsoft.Json.Linq;
 using Tivra.Engine;
 using Tivra.Platform.Rooms;
+using Tivra.Protocol.Game;
 using Tivra.Protocol.Messaging;
 using Tivra.Protocol.Rooms;
 using Tivra.Protocol.Voice;
@@ -189,6 +190,41 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
             Assert.True(Run(again.ConnectAsync(RoomAuth.ForToken(mal.Token))));
             Assert.Equal(RoomCodes.GameClosed, Run(again.JoinOrCreateAsync(room)));
         }
+    }
+
+    [Fact]
+    public void Deleting_an_account_through_one_process_closes_its_hub_connections_to_another()
+    {
+        SynchronizationContext.SetSynchronizationContext(m_Loop.Context);
+        var live = cluster.Servers.Where(s => !s.Process.HasExited).Select(s => s.Address).Take(2).ToList();
+        var gone = new Person(102, "", 1) { Token = Run(Task.Run(() => SignUp(live[0], "deleted"))) };
+        m_People.Add(gone);
+        var chat = Run(Task.Run(() => Chat.Open(m_Http, live[1], gone.Token)));
+        m_Chats.Add(chat);
+        var voice = Run(Task.Run(() => Command(live[1], gone, "streaming/token",
+            new JObject { ["app_id"] = VoicePerson.AppId, ["channel_id"] = "cluster-deleted" })))["data"]!;
+        var line = Run(VoiceLine.Open(live[1]));
+        m_Lines.Add(line);
+        Run(Task.Run(async () =>
+        {
+            await line.Join("cluster-deleted", (string)voice["token"]!, (string)voice["uid"]!);
+            return 0;
+        }));
+        Until(() => line.First(VoiceEventKind.Joined) != null, "the voice join", 10);
+        gone.Client = new RoomClient(live[1], m_Loop);
+        Assert.True(Run(gone.Client.ConnectAsync(RoomAuth.ForToken(gone.Token))));
+
+        var deleted = Run(Task.Run(async () =>
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Delete,
+                new Uri(live[0], "game/@/" + GamePaths.DeleteUser));
+            request.Headers.Authorization = new("Bearer", gone.Token);
+            using var reply = await m_Http.SendAsync(request);
+            return reply.StatusCode;
+        }));
+        Assert.Equal(HttpStatusCode.OK, deleted);
+        Until(() => chat.Closed && !line.IsConnected && gone.Client.State == RoomClientState.Disconnected,
+            "the deleted account's connections to the other process to close", 10);
     }
 
     [Fact]

@@ -6,8 +6,10 @@ using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
 using Microsoft.Extensions.DependencyInjection;
 using Newtonsoft.Json.Linq;
+using Tivra.Protocol.Game;
 using Tivra.Protocol.Messaging;
 using Tivra.Protocol.Rooms;
+using Tivra.Protocol.Voice;
 
 namespace Tivra.Server.Tests.Realtime;
 
@@ -168,6 +170,38 @@ public sealed class HubGuardTests : IAsyncLifetime
         Assert.Equal(0, await Call(MessagingWire.DeleteAttributes, "kept", new[] { "status" }));
         await ana.StopAsync();
         await Until(() => messaging.ChannelCount == 0, "ana's channels to go");
+    }
+
+    // Deleting an account ends its connections to every hub, and the tokens it holds open none of them again.
+    [Fact]
+    public async Task A_deleted_accounts_hub_connections_close_and_its_tokens_open_none_again()
+    {
+        var ana = await Voice.VoicePerson.New(m_Server, "ana");
+        var ben = await Voice.VoicePerson.New(m_Server, "ben");
+        var room = await RoomWire.Open(m_Server.Server.BaseAddress, ana.Access);
+        var login = await MessagingToken(ana.Access);
+        var chat = await Connected(Messaging(login), _ => { });
+        Assert.Equal(0, await chat.InvokeAsync<int>(MessagingWire.Join, "lobby"));
+        var voiceToken = await ana.TokenFor("lobby");
+        await using var speaker = await Voice.VoiceLine.Open(m_Server.Server.BaseAddress);
+        await using var listener = await Voice.VoiceLine.Open(m_Server.Server.BaseAddress);
+        await speaker.Join("lobby", voiceToken, ana.Account);
+        await listener.Join("lobby", await ben.TokenFor("lobby"), ben.Account);
+        await Until(() => listener.Of(VoiceEventKind.UserJoined).Count == 1, "ben hearing ana in the channel");
+
+        (await m_Server.Send(HttpMethod.Delete, "game/@/" + GamePaths.DeleteUser, bearer: ana.Access))
+            .AssertStatus(HttpStatusCode.OK);
+        await Until(() => room.Closed && chat.State == HubConnectionState.Disconnected && !speaker.IsConnected,
+            "ana's three connections to close");
+        await Until(() => listener.Of(VoiceEventKind.UserOffline).Count == 1, "ben hearing ana go");
+        Assert.Equal(0, m_Server.Server.Messaging.SessionCount);
+
+        Assert.Equal(HttpStatusCode.Unauthorized, await Open(Room(ana.Access)));
+        Assert.Equal(HttpStatusCode.Unauthorized, await Open(Messaging(login)));
+        await using var again = await Voice.VoiceLine.Open(m_Server.Server.BaseAddress);
+        await again.Join("lobby", voiceToken, ana.Account);
+        await Until(() => again.First(VoiceEventKind.JoinFailed) != null, "the voice join refused");
+        Assert.Empty(listener.Of(VoiceEventKind.UserJoined).Skip(1));
     }
 
     // Ana and a second member keep working after the garbage: a ping is answered in the room hub.
