@@ -141,6 +141,11 @@ public sealed class ServerLimits
     /// <summary>How long a room's master client may be silent before the next player may take the role over.</summary>
     public TimeSpan MasterSilence { get; init; } = TimeSpan.FromSeconds(10);
 
+    /// <summary>Messaging channel attributes, over every channel, whose last writer one player may be: they outlive
+    /// the channel's members, and each is up to 8 Ki characters. A write past it is refused; another's writing over
+    /// one, or its deletion, frees its place.</summary>
+    public int MessagingAttributesPerWriter { get; init; } = 256;
+
     /// <summary>Voice channels one connection may be in at once (a room's, and a few of its zones).</summary>
     public int VoiceChannelsPerConnection { get; init; } = 8;
 

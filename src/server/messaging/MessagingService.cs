@@ -22,6 +22,9 @@ public sealed class MessagingService
     private readonly Dictionary<string, MessagingSession> m_ByConnection = new(StringComparer.Ordinal);
     private readonly Dictionary<string, MessagingSession> m_ByUid = new(StringComparer.Ordinal);
     private readonly Dictionary<string, MessagingChannelState> m_Channels = new(StringComparer.Ordinal);
+    // How many attributes of every channel each player wrote last: a player's count is bounded, as the attributes
+    // outlive the channel's members.
+    private readonly Dictionary<string, int> m_WrittenBy = new(StringComparer.Ordinal);
     private readonly TimeProvider m_Clock;
     private Storage.Database? m_Database;
     private ILogger m_Log = NullLogger.Instance;
@@ -39,6 +42,9 @@ public sealed class MessagingService
 
     /// <summary>Calls queued for one client before it counts as too slow and is dropped.</summary>
     public int OutgoingQueueLimit { get; }
+
+    /// <summary>Channel attributes, over every channel, whose last writer one player may be.</summary>
+    public int AttributesPerWriter { get; init; } = new ServerLimits().MessagingAttributesPerWriter;
 
     /// <summary>How long a replaced login may still say goodbye before its connection is cut.</summary>
     public TimeSpan AbortGrace { get; init; } = TimeSpan.FromSeconds(2);
@@ -150,11 +156,10 @@ public sealed class MessagingService
         await next(http);
     }
 
-    // A uid is the client kind's prefix, "|" and the player id.
     private async Task<bool> PlayerExistsAsync(string uid)
     {
         await using var db = await m_Database!.OpenAsync();
-        return await PlayerStore.ExistsAsync(db, uid[(uid.IndexOf('|', StringComparison.Ordinal) + 1)..]);
+        return await PlayerStore.ExistsAsync(db, WriterOf(uid));
     }
 
     internal async Task Connect(HubCallerContext context, string uid, DateTimeOffset expires)
@@ -340,40 +345,41 @@ public sealed class MessagingService
                 return MessagingError.TooLarge;
         }
         var now = m_Clock.GetUtcNow().ToUnixTimeMilliseconds();
+        // The last value of a key written twice stands, in the place of its first.
+        var written = new Dictionary<string, WireAttribute>(StringComparer.Ordinal);
+        foreach (var attribute in attributes)
+            written[attribute.Key] = new WireAttribute
+            {
+                Key = attribute.Key,
+                Value = attribute.Value,
+                LastUpdateUserId = session.Uid,
+                LastUpdateTs = now,
+            };
+        var writer = WriterOf(session.Uid);
         if (m_Cluster is { } cluster)
-        {
-            // The last value of a key written twice stands, in the place of its first.
-            var written = new Dictionary<string, WireAttribute>(StringComparer.Ordinal);
-            foreach (var attribute in attributes)
-                written[attribute.Key] = new WireAttribute
-                {
-                    Key = attribute.Key,
-                    Value = attribute.Value,
-                    LastUpdateUserId = session.Uid,
-                    LastUpdateTs = now,
-                };
-            return await cluster.SetAttributes(channel!, MessagingWire.MaxAttributesPerChannel, written.Values)
-                ? MessagingError.Ok
-                : MessagingError.ChannelLimitExceeded;
-        }
+            return await cluster.SetAttributes(channel!, MessagingWire.MaxAttributesPerChannel, writer,
+                AttributesPerWriter, written.Values) ? MessagingError.Ok : MessagingError.ChannelLimitExceeded;
         WireAttribute[] list;
         lock (m_Gate)
         {
             var state = Channel(channel!);
-            var added = attributes.Select(a => a.Key).Distinct().Count(key => !state.Attributes.ContainsKey(key));
-            if (state.Attributes.Count + added > MessagingWire.MaxAttributesPerChannel)
+            var added = written.Keys.Count(key => !state.Attributes.ContainsKey(key));
+            var gained = written.Keys.Count(key => !state.Attributes.TryGetValue(key, out var old) ||
+                WriterOf(old.LastUpdateUserId) != writer);
+            var past = state.Attributes.Count + added > MessagingWire.MaxAttributesPerChannel ||
+                m_WrittenBy.GetValueOrDefault(writer) + gained > AttributesPerWriter;
+            if (past)
             {
                 ForgetIfUnused(channel!, state);
                 return MessagingError.ChannelLimitExceeded;
             }
-            foreach (var attribute in attributes)
-                state.Attributes[attribute.Key] = new WireAttribute
-                {
-                    Key = attribute.Key,
-                    Value = attribute.Value,
-                    LastUpdateUserId = session.Uid,
-                    LastUpdateTs = now,
-                };
+            foreach (var attribute in written.Values)
+            {
+                if (state.Attributes.TryGetValue(attribute.Key, out var old))
+                    UncountLocked(WriterOf(old.LastUpdateUserId));
+                m_WrittenBy[writer] = m_WrittenBy.GetValueOrDefault(writer) + 1;
+                state.Attributes[attribute.Key] = attribute;
+            }
             list = state.Snapshot();
         }
         Fan(channel!, null, MessagingWire.AttributesUpdated, channel, list);
@@ -396,7 +402,14 @@ public sealed class MessagingService
         {
             if (!m_Channels.TryGetValue(channel!, out var state))
                 return MessagingError.Ok;
-            var removed = keys.Count(key => state.Attributes.Remove(key));
+            var removed = 0;
+            foreach (var key in keys)
+            {
+                if (!state.Attributes.Remove(key, out var gone))
+                    continue;
+                UncountLocked(WriterOf(gone.LastUpdateUserId));
+                removed++;
+            }
             if (removed == 0)
                 return MessagingError.Ok;
             list = state.Snapshot();
@@ -513,6 +526,19 @@ public sealed class MessagingService
         var state = m_Channels[channel];
         state.Members.Remove(session);
         ForgetIfUnused(channel, state);
+    }
+
+    // A messaging uid is the client kind's prefix, "|" and the player id: the player is the writer, whatever kinds
+    // of client it makes up.
+    private static string WriterOf(string? uid) =>
+        uid == null ? "" : uid[(uid.IndexOf('|', StringComparison.Ordinal) + 1)..];
+
+    private void UncountLocked(string writer)
+    {
+        if (m_WrittenBy.TryGetValue(writer, out var count) && count > 1)
+            m_WrittenBy[writer] = count - 1;
+        else
+            m_WrittenBy.Remove(writer);
     }
 
     // A channel is held while someone is in it or it has attributes: one joined and left under every name a client

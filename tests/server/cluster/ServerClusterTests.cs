@@ -331,6 +331,37 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
     }
 
     [Fact]
+    public void A_players_attributes_written_through_two_processes_count_against_one_bound()
+    {
+        SynchronizationContext.SetSynchronizationContext(m_Loop.Context);
+        var live = cluster.Servers.Where(s => !s.Process.HasExited).Select(s => s.Address).Take(2).ToList();
+        var access = Run(Task.Run(() => SignUp(live[0], "writer-ana")));
+        var ana = Run(Task.Run(() => Chat.Open(m_Http, live[0], access)));
+        var other = Run(Task.Run(() => Chat.Open(m_Http, live[1], access, "Other")));
+        var benAccess = Run(Task.Run(() => SignUp(live[1], "writer-ben")));
+        var ben = Run(Task.Run(() => Chat.Open(m_Http, live[1], benAccess)));
+        m_Chats.AddRange([ana, other, ben]);
+        int Set(Chat writer, string channel, params string[] keys) => Run(writer.Call<int>(MessagingWire.SetAttributes,
+            channel, keys.Select(key => new WireAttribute { Key = key, Value = "v" }).ToArray()));
+        var bound = new ServerLimits().MessagingAttributesPerWriter;
+        var full = MessagingWire.MaxAttributesPerChannel;
+        var keys = Enumerable.Range(0, full).Select(i => "k" + i).ToArray();
+        for (var written = 0; written < bound; written += full)
+            Assert.Equal(0, Set(written % 2 == 0 ? ana : other, "bound-" + written,
+                keys[..Math.Min(full, bound - written)]));
+
+        // Past the bound through either process; another's writing over one, or a deletion, frees a place.
+        var limited = (int)MessagingError.ChannelLimitExceeded;
+        Assert.Equal(limited, Set(ana, "bound-more", "k"));
+        Assert.Equal(limited, Set(other, "bound-more", "k"));
+        Assert.Equal(0, Set(ben, "bound-0", "k0"));
+        Assert.Equal(0, Set(other, "bound-more", "k"));
+        Assert.Equal(limited, Set(ana, "bound-more", "k2"));
+        Assert.Equal(0, Run(ben.Call<int>(MessagingWire.DeleteAttributes, "bound-more", new[] { "k" })));
+        Assert.Equal(0, Set(ana, "bound-more", "k2"));
+    }
+
+    [Fact]
     public void Two_people_in_one_room_on_two_processes_hear_and_see_each_other()
     {
         SynchronizationContext.SetSynchronizationContext(m_Loop.Context);
@@ -569,12 +600,12 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
         public string? Aborted { get; private set; }
         public bool Closed { get; private set; }
 
-        public static async Task<Chat> Open(HttpClient http, Uri server, string access)
+        public static async Task<Chat> Open(HttpClient http, Uri server, string access, string prefix = "Default")
         {
             var tokenRoute = new Uri(server, "game/@/secure/api/v2/rtm/token");
             using var request = new HttpRequestMessage(HttpMethod.Post, tokenRoute)
             {
-                Content = new StringContent(new JObject { ["prefix"] = "Default" }.ToString(), Encoding.UTF8,
+                Content = new StringContent(new JObject { ["prefix"] = prefix }.ToString(), Encoding.UTF8,
                     "application/json"),
             };
             request.Headers.Authorization = new("Bearer", access);
