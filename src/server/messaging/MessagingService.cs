@@ -33,18 +33,19 @@ public sealed class MessagingService
     // so that all of them hear one channel in one order.
     private MessagingCluster? m_Cluster;
 
-    internal MessagingService(MessagingTokens tokens, TimeProvider clock, int queueLimit)
+    internal MessagingService(MessagingTokens tokens, TimeProvider clock, int queueLimit, int attributesPerWriter)
     {
         Tokens = tokens;
         m_Clock = clock;
         OutgoingQueueLimit = queueLimit;
+        AttributesPerWriter = attributesPerWriter;
     }
 
     /// <summary>Calls queued for one client before it counts as too slow and is dropped.</summary>
     public int OutgoingQueueLimit { get; }
 
     /// <summary>Channel attributes, over every channel, whose last writer one player may be.</summary>
-    public int AttributesPerWriter { get; init; } = new ServerLimits().MessagingAttributesPerWriter;
+    public int AttributesPerWriter { get; }
 
     /// <summary>How long a replaced login may still say goodbye before its connection is cut.</summary>
     public TimeSpan AbortGrace { get; init; } = TimeSpan.FromSeconds(2);
