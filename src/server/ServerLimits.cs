@@ -27,6 +27,10 @@ public sealed class ServerLimits
     /// <summary>Guest accounts made from one client address.</summary>
     public RateLimit GuestsPerAddress { get; init; } = new(20, TimeSpan.FromHours(1));
 
+    /// <summary>Accounts signed up by e-mail from one client address: each is a row kept and a mail sent. A sign-up
+    /// refused for a taken name or address is not counted.</summary>
+    public RateLimit SignUpsPerAddress { get; init; } = new(20, TimeSpan.FromHours(1));
+
     /// <summary>Points of a campaign's game that one player may earn: a point is a cast or a ball, seconds
     /// apart.</summary>
     public RateLimit ScorePoints { get; init; } = new(200, TimeSpan.FromMinutes(1));
