@@ -135,6 +135,11 @@ public sealed class ServerLimits
     /// <summary>Bytes one room client may send a second in those calls; twice as many in a burst.</summary>
     public int RoomBytesPerSecond { get; init; } = 2 * 1024 * 1024;
 
+    /// <summary>Calls one messaging client may make a second (messages, joins, attribute reads and writes); twice as
+    /// many in a burst. A call past it is answered as too often and does nothing, so that a flood does not fill the
+    /// other members' queues until they are dropped.</summary>
+    public int MessagingCallsPerSecond { get; init; } = 250;
+
     /// <summary>Objects one room keeps at once, the players' and the room's own: every joiner is sent them all, and
     /// the room's own outlive the players who made them.</summary>
     public int RoomObjects { get; init; } = 4096;

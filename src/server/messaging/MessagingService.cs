@@ -33,12 +33,13 @@ public sealed class MessagingService
     // so that all of them hear one channel in one order.
     private MessagingCluster? m_Cluster;
 
-    internal MessagingService(MessagingTokens tokens, TimeProvider clock, int queueLimit, int attributesPerWriter)
+    internal MessagingService(MessagingTokens tokens, TimeProvider clock, int queueLimit, ServerLimits limits)
     {
         Tokens = tokens;
         m_Clock = clock;
         OutgoingQueueLimit = queueLimit;
-        AttributesPerWriter = attributesPerWriter;
+        AttributesPerWriter = limits.MessagingAttributesPerWriter;
+        CallsPerSecond = limits.MessagingCallsPerSecond;
     }
 
     /// <summary>Calls queued for one client before it counts as too slow and is dropped.</summary>
@@ -46,6 +47,9 @@ public sealed class MessagingService
 
     /// <summary>Channel attributes, over every channel, whose last writer one player may be.</summary>
     public int AttributesPerWriter { get; }
+
+    /// <summary>Calls one client may make a second; twice as many in a burst.</summary>
+    public int CallsPerSecond { get; }
 
     /// <summary>How long a replaced login may still say goodbye before its connection is cut.</summary>
     public TimeSpan AbortGrace { get; init; } = TimeSpan.FromSeconds(2);
@@ -165,7 +169,7 @@ public sealed class MessagingService
 
     internal async Task Connect(HubCallerContext context, string uid, DateTimeOffset expires)
     {
-        var session = new MessagingSession(context, uid, expires, OutgoingQueueLimit, m_Hub!, m_Log);
+        var session = new MessagingSession(context, uid, expires, OutgoingQueueLimit, CallsPerSecond, m_Hub!, m_Log);
         MessagingSession? replaced = null;
         lock (m_Gate)
         {
