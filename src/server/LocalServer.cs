@@ -84,7 +84,7 @@ public sealed class LocalServer : IAsyncDisposable
         });
 
         var messaging = new MessagingService(new MessagingTokens(database, options.Clock), options.Clock,
-            options.MessagingQueueLimit);
+            options.MessagingQueueLimit, options.Limits);
         MessagingService.AddTo(builder.Services, messaging);
         var voice = new Voice.VoiceService(new Voice.VoiceTokens(database, options.Clock), options.Clock,
             options.Limits);

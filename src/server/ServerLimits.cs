@@ -27,6 +27,10 @@ public sealed class ServerLimits
     /// <summary>Guest accounts made from one client address.</summary>
     public RateLimit GuestsPerAddress { get; init; } = new(20, TimeSpan.FromHours(1));
 
+    /// <summary>Accounts signed up by e-mail from one client address: each is a row kept and a mail sent. A sign-up
+    /// refused for a taken name or address is not counted.</summary>
+    public RateLimit SignUpsPerAddress { get; init; } = new(20, TimeSpan.FromHours(1));
+
     /// <summary>Points of a campaign's game that one player may earn: a point is a cast or a ball, seconds
     /// apart.</summary>
     public RateLimit ScorePoints { get; init; } = new(200, TimeSpan.FromMinutes(1));
@@ -131,6 +135,11 @@ public sealed class ServerLimits
     /// <summary>Bytes one room client may send a second in those calls; twice as many in a burst.</summary>
     public int RoomBytesPerSecond { get; init; } = 2 * 1024 * 1024;
 
+    /// <summary>Calls one messaging client may make a second (messages, joins, attribute reads and writes); twice as
+    /// many in a burst. A call past it is answered as too often and does nothing, so that a flood does not fill the
+    /// other members' queues until they are dropped.</summary>
+    public int MessagingCallsPerSecond { get; init; } = 250;
+
     /// <summary>Objects one room keeps at once, the players' and the room's own: every joiner is sent them all, and
     /// the room's own outlive the players who made them.</summary>
     public int RoomObjects { get; init; } = 4096;
@@ -140,6 +149,11 @@ public sealed class ServerLimits
 
     /// <summary>How long a room's master client may be silent before the next player may take the role over.</summary>
     public TimeSpan MasterSilence { get; init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>Messaging channel attributes, over every channel, whose last writer one player may be: they outlive
+    /// the channel's members, and each is up to 8 Ki characters. A write past it is refused; another's writing over
+    /// one, or its deletion, frees its place.</summary>
+    public int MessagingAttributesPerWriter { get; init; } = 256;
 
     /// <summary>Voice channels one connection may be in at once (a room's, and a few of its zones).</summary>
     public int VoiceChannelsPerConnection { get; init; } = 8;

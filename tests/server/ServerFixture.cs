@@ -30,6 +30,9 @@ public sealed class ServerFixture : IAsyncLifetime
     /// <summary>The server's limits: the production ones unless a test needs a smaller bound to reach.</summary>
     public ServerLimits Limits { get; init; } = new();
 
+    /// <summary>Calls queued for one messaging client before it counts as too slow.</summary>
+    public int MessagingQueueLimit { get; init; } = 1024;
+
     /// <summary>What answers for the AI characters: their persona engine unless a test names a model.</summary>
     public AgentModelOptions AgentModel { get; init; } = new();
 
@@ -62,6 +65,7 @@ public sealed class ServerFixture : IAsyncLifetime
             DeviceCodeLifetime = DeviceCodeLifetime,
             LoggerProvider = Logs,
             Limits = Limits,
+            MessagingQueueLimit = MessagingQueueLimit,
             AgentModel = AgentModel,
             Redis = Redis,
         });

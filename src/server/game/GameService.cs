@@ -185,8 +185,13 @@ internal sealed class GameService(ServerContext server)
 
     private async Task<IResult> DeleteUser(RequestContext request)
     {
-        await AccountStore.DeleteAsync(await request.DbAsync(), request.User.UserId);
+        var db = await request.DbAsync();
+        var player = await PlayerStore.FindAsync(db, request.User.UserId);
+        await AccountStore.DeleteAsync(db, request.User.UserId);
         m_Log.LogInformation("Deleted account {UserId}", request.User.UserId);
+        // The account's rooms, channels and voice calls end with it, wherever it is connected.
+        if (player != null)
+            await server.PersonEnds.EndAsync(player.Xrid);
         return Ok(new { });
     }
 }

@@ -33,6 +33,10 @@ internal static class PlayerStore
         }
     }
 
+    /// <summary>Whether a player of that id exists: a deleted account's player goes with it.</summary>
+    public static async Task<bool> ExistsAsync(DbConnection db, string xrid) =>
+        await db.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM players WHERE xrid = @xrid;", new { xrid }) > 0;
+
     public static Task<PlayerRow?> FindAsync(DbConnection db, string userId) =>
         db.QuerySingleOrDefaultAsync<PlayerRow>($"SELECT {Columns} FROM players WHERE user_id = @userId;",
             new { userId });

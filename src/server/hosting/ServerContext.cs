@@ -24,6 +24,9 @@ internal sealed class ServerContext(
     /// <summary>The processes this one shares the database with, met in Redis; null when it runs alone.</summary>
     public ServerCluster? Cluster { get; } = cluster;
 
+    /// <summary>Closes the hub connections of a person who is gone, on every process.</summary>
+    public PersonEnds PersonEnds { get; } = new(cluster, logs);
+
     /// <summary>What the services hold until the server has stopped, such as a loaded model.</summary>
     public List<IDisposable> Owned { get; } = [];
 }

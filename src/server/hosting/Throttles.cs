@@ -22,6 +22,7 @@ internal sealed class Throttles
             clock, log, cluster);
         SignInPerAddress = new Throttle("sign-in per address", limits.SignInFailuresPerAddress, clock, log, cluster);
         GuestsPerAddress = new Throttle("guests per address", limits.GuestsPerAddress, clock, log, cluster);
+        SignUpsPerAddress = new Throttle("sign-ups per address", limits.SignUpsPerAddress, clock, log, cluster);
         ScorePoints = new Throttle("score points per player and game", limits.ScorePoints, clock, log);
         Comments = new Throttle("comments per person", limits.Comments, clock, log);
         Mentions = new Throttle("notifications per sender", limits.Mentions, clock, log);
@@ -49,6 +50,7 @@ internal sealed class Throttles
     public Throttle DeviceCodeGuessesPerAddress { get; }
     public Throttle SignInPerAddress { get; }
     public Throttle GuestsPerAddress { get; }
+    public Throttle SignUpsPerAddress { get; }
     public Throttle ScorePoints { get; }
     public Throttle Comments { get; }
     public Throttle Mentions { get; }

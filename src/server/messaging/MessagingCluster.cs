@@ -22,6 +22,7 @@ internal sealed class MessagingCluster
     private const string Logins = Prefix + "logins";
     private const string Aborts = Prefix + "aborts";
     private const string SystemCounts = Prefix + "system-members";
+    private const string WriterCounts = Prefix + "attribute-writer-counts";
 
     // Each attribute is kept as a 16-digit order of first writing and its encoding; the list goes out in that order,
     // as one encoded array, from inside the script, so every member sees the lists in the order they were made.
@@ -34,22 +35,42 @@ internal sealed class MessagingCluster
         redis.call('PUBLISH', ARGV[1], 'A' .. string.char(0xdc, math.floor(n / 256), n % 256) .. table.concat(parts))
         """;
 
+    // Each key of a channel also names its last writer in a hash of the channel's, and each writer's count of the
+    // keys it wrote last, over every channel, is one hash: a write past either limit keeps nothing.
     private const string SetScript = """
-        local added = 0
-        for i = 3, #ARGV, 2 do
+        local writer = ARGV[3]
+        local added, gained = 0, 0
+        for i = 5, #ARGV, 2 do
           if redis.call('HEXISTS', KEYS[1], ARGV[i]) == 0 then added = added + 1 end
+          if redis.call('HGET', KEYS[3], ARGV[i]) ~= writer then gained = gained + 1 end
         end
         if redis.call('HLEN', KEYS[1]) + added > tonumber(ARGV[2]) then return 0 end
-        for i = 3, #ARGV, 2 do
+        if gained > 0 and tonumber(redis.call('HGET', KEYS[4], writer) or '0') + gained > tonumber(ARGV[4]) then
+          return 0
+        end
+        for i = 5, #ARGV, 2 do
           local old = redis.call('HGET', KEYS[1], ARGV[i])
           local order = old and string.sub(old, 1, 16) or string.format('%016d', redis.call('INCR', KEYS[2]))
           redis.call('HSET', KEYS[1], ARGV[i], order .. ARGV[i + 1])
+          local before = redis.call('HGET', KEYS[3], ARGV[i])
+          if before ~= writer then
+            if before and redis.call('HINCRBY', KEYS[4], before, -1) <= 0 then redis.call('HDEL', KEYS[4], before) end
+            redis.call('HINCRBY', KEYS[4], writer, 1)
+            redis.call('HSET', KEYS[3], ARGV[i], writer)
+          end
         end
         """ + "\n" + ListPart + "\nreturn 1";
 
     private const string DeleteScript = """
         local removed = 0
-        for i = 2, #ARGV do removed = removed + redis.call('HDEL', KEYS[1], ARGV[i]) end
+        for i = 2, #ARGV do
+          removed = removed + redis.call('HDEL', KEYS[1], ARGV[i])
+          local before = redis.call('HGET', KEYS[2], ARGV[i])
+          if before then
+            redis.call('HDEL', KEYS[2], ARGV[i])
+            if redis.call('HINCRBY', KEYS[3], before, -1) <= 0 then redis.call('HDEL', KEYS[3], before) end
+          end
+        end
         if removed == 0 then return 0 end
         """ + "\n" + ListPart + "\nreturn removed";
 
@@ -152,18 +173,20 @@ internal sealed class MessagingCluster
         MessagePackSerializer.Deserialize<WireAttribute[]>(payload.AsMemory(1), s_Wire);
 
     /// <summary>
-    /// Writes the attributes unless the channel would pass its limit; the channel's members hear its whole list.
+    /// Writes the attributes unless the channel would pass its limit or the writer its own; the channel's members
+    /// hear its whole list.
     /// </summary>
-    public async Task<bool> SetAttributes(string channel, int limit, IEnumerable<WireAttribute> attributes)
+    public async Task<bool> SetAttributes(string channel, int limit, string writer, int writerLimit,
+        IEnumerable<WireAttribute> attributes)
     {
-        RedisValue[] values = [Topics.Channel(channel).ToString(), limit,
+        RedisValue[] values = [Topics.Channel(channel).ToString(), limit, writer, writerLimit,
             .. attributes.SelectMany(a => new RedisValue[] { a.Key, Encode(a) })];
-        return (long)await m_Db.ScriptEvaluateAsync(SetScript, [AttributesKey(channel), OrderKey(channel)], values)
-            == 1;
+        return (long)await m_Db.ScriptEvaluateAsync(SetScript,
+            [AttributesKey(channel), OrderKey(channel), WritersKey(channel), WriterCounts], values) == 1;
     }
 
     public async Task DeleteAttributes(string channel, string[] keys) =>
-        await m_Db.ScriptEvaluateAsync(DeleteScript, [AttributesKey(channel)],
+        await m_Db.ScriptEvaluateAsync(DeleteScript, [AttributesKey(channel), WritersKey(channel), WriterCounts],
             [Topics.Channel(channel).ToString(), .. keys.Select(key => (RedisValue)key)]);
 
     public async Task<WireAttribute[]> Attributes(string channel)
@@ -179,4 +202,6 @@ internal sealed class MessagingCluster
     private static string AttributesKey(string channel) => Prefix + "attributes:" + channel;
 
     private static string OrderKey(string channel) => Prefix + "attribute-order:" + channel;
+
+    private static string WritersKey(string channel) => Prefix + "attribute-writers:" + channel;
 }

@@ -37,15 +37,23 @@ internal sealed class MessagingHub(MessagingService service) : Hub
         With(session => service.DeleteAttributes(session, channel, keys));
 
     public Task<AttributeReply> GetAttributes(string channel) =>
-        service.Find(Context.ConnectionId) is { } session
-            ? service.GetAttributes(session, channel)
-            : Task.FromResult(new AttributeReply { Code = (int)MessagingError.NotLoggedIn });
+        service.Find(Context.ConnectionId) is not { } session
+            ? Task.FromResult(new AttributeReply { Code = (int)MessagingError.NotLoggedIn })
+            : session.Spend()
+                ? service.GetAttributes(session, channel)
+                : Task.FromResult(new AttributeReply { Code = (int)MessagingError.TooOften });
 
-    public int RenewToken(string token) => With(session => service.Renew(session, token));
+    // A renewal is never refused for the rate: without it the login ends.
+    public int RenewToken(string token) =>
+        (int)(service.Find(Context.ConnectionId) is { } session ? service.Renew(session, token)
+            : MessagingError.NotLoggedIn);
 
+    // Each call counts against the caller's allowance; one past it does nothing.
     private int With(Func<MessagingSession, MessagingError> call) =>
-        (int)(service.Find(Context.ConnectionId) is { } session ? call(session) : MessagingError.NotLoggedIn);
+        (int)(service.Find(Context.ConnectionId) is not { } session ? MessagingError.NotLoggedIn
+            : session.Spend() ? call(session) : MessagingError.TooOften);
 
     private async Task<int> With(Func<MessagingSession, Task<MessagingError>> call) =>
-        (int)(service.Find(Context.ConnectionId) is { } session ? await call(session) : MessagingError.NotLoggedIn);
+        (int)(service.Find(Context.ConnectionId) is not { } session ? MessagingError.NotLoggedIn
+            : session.Spend() ? await call(session) : MessagingError.TooOften);
 }

@@ -22,22 +22,34 @@ public sealed class MessagingService
     private readonly Dictionary<string, MessagingSession> m_ByConnection = new(StringComparer.Ordinal);
     private readonly Dictionary<string, MessagingSession> m_ByUid = new(StringComparer.Ordinal);
     private readonly Dictionary<string, MessagingChannelState> m_Channels = new(StringComparer.Ordinal);
+    // How many attributes of every channel each player wrote last: a player's count is bounded, as the attributes
+    // outlive the channel's members.
+    private readonly Dictionary<string, int> m_WrittenBy = new(StringComparer.Ordinal);
     private readonly TimeProvider m_Clock;
+    private Storage.Database? m_Database;
     private ILogger m_Log = NullLogger.Instance;
     private IHubContext<MessagingHub>? m_Hub;
     // With other processes, every channel's messages and lists go out through Redis, this process's members included,
     // so that all of them hear one channel in one order.
     private MessagingCluster? m_Cluster;
 
-    internal MessagingService(MessagingTokens tokens, TimeProvider clock, int queueLimit)
+    internal MessagingService(MessagingTokens tokens, TimeProvider clock, int queueLimit, ServerLimits limits)
     {
         Tokens = tokens;
         m_Clock = clock;
         OutgoingQueueLimit = queueLimit;
+        AttributesPerWriter = limits.MessagingAttributesPerWriter;
+        CallsPerSecond = limits.MessagingCallsPerSecond;
     }
 
     /// <summary>Calls queued for one client before it counts as too slow and is dropped.</summary>
     public int OutgoingQueueLimit { get; }
+
+    /// <summary>Channel attributes, over every channel, whose last writer one player may be.</summary>
+    public int AttributesPerWriter { get; }
+
+    /// <summary>Calls one client may make a second; twice as many in a burst.</summary>
+    public int CallsPerSecond { get; }
 
     /// <summary>How long a replaced login may still say goodbye before its connection is cut.</summary>
     public TimeSpan AbortGrace { get; init; } = TimeSpan.FromSeconds(2);
@@ -104,6 +116,7 @@ public sealed class MessagingService
     internal void Map(WebApplication app, ServerContext server)
     {
         m_Log = server.Logs.CreateLogger("Tivra.Server.Messaging");
+        m_Database = server.Database;
         m_Hub = app.Services.GetRequiredService<IHubContext<MessagingHub>>();
         if (server.Cluster is { } cluster)
         {
@@ -111,6 +124,7 @@ public sealed class MessagingService
             var sweep = m_Clock.CreateTimer(_ => Sweep(), null, SweepEvery, SweepEvery);
             app.Lifetime.ApplicationStopping.Register(() => sweep.Dispose());
         }
+        server.PersonEnds.Add(CloseConnectionsOf);
         var group = new ServiceGroup(app, GameService.Host, "/" + GameService.Host + "/@", RestReply.Error, server);
         new MessagingTokenRoutes(server, Tokens).Map(group);
         app.UseWebSockets();
@@ -121,11 +135,15 @@ public sealed class MessagingService
             options.TransportMaxBufferSize = OutgoingBufferBytes);
     }
 
-    // Runs before the hub: a connection whose token does not open it is refused before it is upgraded.
-    private Task CheckLogin(HttpContext http, RequestDelegate next)
+    // Runs before the hub: a connection whose token does not open it, or whose player is gone, is refused before it
+    // is upgraded.
+    private async Task CheckLogin(HttpContext http, RequestDelegate next)
     {
         if (!http.Request.Path.StartsWithSegments(MessagingWire.HubPath))
-            return next(http);
+        {
+            await next(http);
+            return;
+        }
         var header = http.Request.Headers.Authorization.ToString();
         var token = header.StartsWith("Bearer ", StringComparison.Ordinal)
             ? header["Bearer ".Length..]
@@ -133,19 +151,25 @@ public sealed class MessagingService
         var login = Tokens.Read(token);
         var uid = http.Request.Query[MessagingWire.UserQuery].ToString();
         if (login is not { } valid || valid.Uid != uid
-            || string.IsNullOrEmpty(http.Request.Query[MessagingWire.AppQuery]))
+            || string.IsNullOrEmpty(http.Request.Query[MessagingWire.AppQuery]) || !await PlayerExistsAsync(uid))
         {
             m_Log.LogInformation("A messaging login was refused");
             http.Response.StatusCode = StatusCodes.Status401Unauthorized;
-            return Task.CompletedTask;
+            return;
         }
         http.Items[LoginItem] = valid;
-        return next(http);
+        await next(http);
+    }
+
+    private async Task<bool> PlayerExistsAsync(string uid)
+    {
+        await using var db = await m_Database!.OpenAsync();
+        return await PlayerStore.ExistsAsync(db, WriterOf(uid));
     }
 
     internal async Task Connect(HubCallerContext context, string uid, DateTimeOffset expires)
     {
-        var session = new MessagingSession(context, uid, expires, OutgoingQueueLimit, m_Hub!, m_Log);
+        var session = new MessagingSession(context, uid, expires, OutgoingQueueLimit, CallsPerSecond, m_Hub!, m_Log);
         MessagingSession? replaced = null;
         lock (m_Gate)
         {
@@ -195,6 +219,19 @@ public sealed class MessagingService
             RemoveLocked(replaced);
         }
         AbortReplaced(replaced);
+    }
+
+    // Every login of the player, of any client kind: its uid is the kind's prefix, "|" and the player id.
+    private void CloseConnectionsOf(string xrid)
+    {
+        List<MessagingSession> sessions;
+        lock (m_Gate)
+            sessions = [.. m_ByConnection.Values.Where(s => s.Uid.EndsWith("|" + xrid, StringComparison.Ordinal))];
+        foreach (var session in sessions)
+        {
+            m_Log.LogInformation("{Uid} is logged out: the person is gone", session.Uid);
+            Disconnect(session.ConnectionId);
+        }
     }
 
     internal void Disconnect(string connectionId)
@@ -313,40 +350,41 @@ public sealed class MessagingService
                 return MessagingError.TooLarge;
         }
         var now = m_Clock.GetUtcNow().ToUnixTimeMilliseconds();
+        // The last value of a key written twice stands, in the place of its first.
+        var written = new Dictionary<string, WireAttribute>(StringComparer.Ordinal);
+        foreach (var attribute in attributes)
+            written[attribute.Key] = new WireAttribute
+            {
+                Key = attribute.Key,
+                Value = attribute.Value,
+                LastUpdateUserId = session.Uid,
+                LastUpdateTs = now,
+            };
+        var writer = WriterOf(session.Uid);
         if (m_Cluster is { } cluster)
-        {
-            // The last value of a key written twice stands, in the place of its first.
-            var written = new Dictionary<string, WireAttribute>(StringComparer.Ordinal);
-            foreach (var attribute in attributes)
-                written[attribute.Key] = new WireAttribute
-                {
-                    Key = attribute.Key,
-                    Value = attribute.Value,
-                    LastUpdateUserId = session.Uid,
-                    LastUpdateTs = now,
-                };
-            return await cluster.SetAttributes(channel!, MessagingWire.MaxAttributesPerChannel, written.Values)
-                ? MessagingError.Ok
-                : MessagingError.ChannelLimitExceeded;
-        }
+            return await cluster.SetAttributes(channel!, MessagingWire.MaxAttributesPerChannel, writer,
+                AttributesPerWriter, written.Values) ? MessagingError.Ok : MessagingError.ChannelLimitExceeded;
         WireAttribute[] list;
         lock (m_Gate)
         {
             var state = Channel(channel!);
-            var added = attributes.Select(a => a.Key).Distinct().Count(key => !state.Attributes.ContainsKey(key));
-            if (state.Attributes.Count + added > MessagingWire.MaxAttributesPerChannel)
+            var added = written.Keys.Count(key => !state.Attributes.ContainsKey(key));
+            var gained = written.Keys.Count(key => !state.Attributes.TryGetValue(key, out var old) ||
+                WriterOf(old.LastUpdateUserId) != writer);
+            var past = state.Attributes.Count + added > MessagingWire.MaxAttributesPerChannel ||
+                m_WrittenBy.GetValueOrDefault(writer) + gained > AttributesPerWriter;
+            if (past)
             {
                 ForgetIfUnused(channel!, state);
                 return MessagingError.ChannelLimitExceeded;
             }
-            foreach (var attribute in attributes)
-                state.Attributes[attribute.Key] = new WireAttribute
-                {
-                    Key = attribute.Key,
-                    Value = attribute.Value,
-                    LastUpdateUserId = session.Uid,
-                    LastUpdateTs = now,
-                };
+            foreach (var attribute in written.Values)
+            {
+                if (state.Attributes.TryGetValue(attribute.Key, out var old))
+                    UncountLocked(WriterOf(old.LastUpdateUserId));
+                m_WrittenBy[writer] = m_WrittenBy.GetValueOrDefault(writer) + 1;
+                state.Attributes[attribute.Key] = attribute;
+            }
             list = state.Snapshot();
         }
         Fan(channel!, null, MessagingWire.AttributesUpdated, channel, list);
@@ -369,7 +407,14 @@ public sealed class MessagingService
         {
             if (!m_Channels.TryGetValue(channel!, out var state))
                 return MessagingError.Ok;
-            var removed = keys.Count(key => state.Attributes.Remove(key));
+            var removed = 0;
+            foreach (var key in keys)
+            {
+                if (!state.Attributes.Remove(key, out var gone))
+                    continue;
+                UncountLocked(WriterOf(gone.LastUpdateUserId));
+                removed++;
+            }
             if (removed == 0)
                 return MessagingError.Ok;
             list = state.Snapshot();
@@ -486,6 +531,19 @@ public sealed class MessagingService
         var state = m_Channels[channel];
         state.Members.Remove(session);
         ForgetIfUnused(channel, state);
+    }
+
+    // A messaging uid is the client kind's prefix, "|" and the player id: the player is the writer, whatever kinds
+    // of client it makes up.
+    private static string WriterOf(string? uid) =>
+        uid == null ? "" : uid[(uid.IndexOf('|', StringComparison.Ordinal) + 1)..];
+
+    private void UncountLocked(string writer)
+    {
+        if (m_WrittenBy.TryGetValue(writer, out var count) && count > 1)
+            m_WrittenBy[writer] = count - 1;
+        else
+            m_WrittenBy.Remove(writer);
     }
 
     // A channel is held while someone is in it or it has attributes: one joined and left under every name a client

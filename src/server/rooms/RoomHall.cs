@@ -145,6 +145,16 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
         [.. m_Members.Values.Where(m => m.UserId == userId).Select(m => m.Room?.State.Name).OfType<string>()
             .Distinct()];
 
+    /// <summary>Closes every connection of the player, a client's own or one that came over a link.</summary>
+    public void CloseConnectionsOf(string userId)
+    {
+        foreach (var member in m_Members.Values.Where(m => m.UserId == userId))
+        {
+            m_Log.LogInformation("Room client {User} is closed: the person is gone", userId);
+            member.Abort();
+        }
+    }
+
     public void Disconnect(string connectionId)
     {
         if (!m_Members.TryRemove(connectionId, out var member))

@@ -62,6 +62,7 @@ internal static class RoomService
         var hall = app.Services.GetRequiredService<RoomHall>();
         bookings.Occupied = hall.Holds;
         hall.Cluster = server.Cluster;
+        server.PersonEnds.Add(hall.CloseConnectionsOf);
         app.Services.GetRequiredService<MasterSilence>().Clock = server.Clock;
         app.Services.GetRequiredService<RoomModeration>().Attach(server);
         var game = new ServiceGroup(app, GameService.Host, "/" + GameService.Host + "/@", Rest.RestReply.Error, server);

@@ -22,6 +22,7 @@ internal sealed class VoiceService
     private readonly Dictionary<string, VoiceMember> m_Members = new(StringComparer.Ordinal);
     private readonly Dictionary<string, VoiceRoom> m_Rooms = new(StringComparer.Ordinal);
     private readonly TimeProvider m_Clock;
+    private Storage.Database? m_Database;
     private readonly int m_QueueLimit;
     private readonly int m_ChannelLimit;
     private VoiceChannels? m_Channels;
@@ -68,6 +69,7 @@ internal sealed class VoiceService
     public void Map(WebApplication app, ServerContext server)
     {
         m_Log = server.Logs.CreateLogger("Tivra.Server.Voice");
+        m_Database = server.Database;
         m_Connections = app.Services.GetRequiredService<HubConnections<VoiceHub>>();
         if (server.Cluster is { } cluster)
             m_Cluster = new VoiceCluster(cluster, OnTopic, m_Log);
@@ -80,6 +82,7 @@ internal sealed class VoiceService
             GameService.CommandError, server);
         new VoiceCommandRoutes(server, Tokens, app.Services.GetRequiredService<Rooms.RoomModeration>(), channels)
             .Map(commands);
+        server.PersonEnds.Add(CloseConnectionsOf);
         app.MapHub<VoiceHub>(VoiceWire.HubPath, options => options.Transports = HttpTransportType.WebSockets);
     }
 
@@ -179,6 +182,20 @@ internal sealed class VoiceService
         }
         member.Close();
         DropAll(slow);
+    }
+
+    /// <summary>Drops every connection seated under the account: the others hear it went offline.</summary>
+    public void CloseConnectionsOf(string account)
+    {
+        List<string> connections;
+        lock (m_Gate)
+            connections = [.. m_Members.Values.Where(m => m.Seats.Values.Any(seat => seat.Account == account))
+                .Select(m => m.ConnectionId)];
+        foreach (var connection in connections)
+        {
+            m_Log.LogInformation("The voice connection of {Account} is closed: the person is gone", account);
+            Disconnect(connection, dropped: true);
+        }
     }
 
     public async Task Join(VoiceMember member, string? channel, string? token, string? account)
@@ -628,6 +645,12 @@ internal sealed class VoiceService
     {
         if (m_Channels is not { } channels)
             return true;
+        // A token outlives a deleted account: its player is gone, and so are its rights.
+        await using (var db = await m_Database!.OpenAsync())
+        {
+            if (!await PlayerStore.ExistsAsync(db, grant.Account))
+                return false;
+        }
         try
         {
             return await channels.MayHoldAsync(grant);

@@ -6,7 +6,7 @@ using static Tivra.Server.Tests.ServerFixture;
 namespace Tivra.Server.Tests.Accounts;
 
 /// <summary>
-/// Guessing passwords and making guests are throttled, and a wrong password tells nothing about who exists.
+/// Guessing passwords and making accounts are throttled, and a wrong password tells nothing about who exists.
 /// </summary>
 public sealed class SignInThrottleTests : IAsyncLifetime
 {
@@ -115,18 +115,29 @@ public sealed class SignInThrottleTests : IAsyncLifetime
         Assert.True(u > w / 3, $"an unknown e-mail took {u:0.0} ms, a wrong password {w:0.0} ms");
     }
 
-    [Fact]
-    public async Task Guest_accounts_from_one_address_are_bounded()
-    {
-        for (var i = 0; i < m_Limits.GuestsPerAddress.Count; i++)
-            (await NewGuest()).AssertStatus(HttpStatusCode.OK);
+    public static TheoryData<string> AccountKinds => new() { "guest", "e-mail" };
 
-        var refused = (await NewGuest()).AssertStatus(HttpStatusCode.TooManyRequests).Json;
+    // Each account made is a row kept, and an e-mail one a mail sent; a sign-up refused as taken is not counted.
+    [Theory]
+    [MemberData(nameof(AccountKinds))]
+    public async Task Accounts_made_from_one_address_are_bounded(string kind)
+    {
+        var limit = kind == "guest" ? m_Limits.GuestsPerAddress : m_Limits.SignUpsPerAddress;
+        var made = 0;
+        Task<Reply> Make() => kind == "guest" ? NewGuest() : m_Server.SignUp($"person{made++}@example.test");
+        for (var i = 0; i < limit.Count; i++)
+        {
+            (await Make()).AssertStatus(HttpStatusCode.OK);
+            if (kind == "e-mail" && i == 0)
+                (await m_Server.SignUp("person0@example.test")).AssertStatus(HttpStatusCode.Conflict);
+        }
+
+        var refused = (await Make()).AssertStatus(HttpStatusCode.TooManyRequests).Json;
         Assert.Equal("error", (string?)refused["status"]);
         Assert.Equal("too_many_requests", (string?)refused["error"]!["code"]);
         Assert.Contains("Wait", (string?)refused["error"]!["message"]);
-        m_Server.Clock.Advance(m_Limits.GuestsPerAddress.Window);
-        (await NewGuest()).AssertStatus(HttpStatusCode.OK);
+        m_Server.Clock.Advance(limit.Window);
+        (await Make()).AssertStatus(HttpStatusCode.OK);
     }
 
     private Task<Reply> NewGuest() =>

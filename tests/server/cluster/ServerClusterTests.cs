@@ -9,6 +9,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Newtonsoft.Json.Linq;
 using Tivra.Engine;
 using Tivra.Platform.Rooms;
+using Tivra.Protocol.Game;
 using Tivra.Protocol.Messaging;
 using Tivra.Protocol.Rooms;
 using Tivra.Protocol.Voice;
@@ -192,6 +193,41 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
     }
 
     [Fact]
+    public void Deleting_an_account_through_one_process_closes_its_hub_connections_to_another()
+    {
+        SynchronizationContext.SetSynchronizationContext(m_Loop.Context);
+        var live = cluster.Servers.Where(s => !s.Process.HasExited).Select(s => s.Address).Take(2).ToList();
+        var gone = new Person(102, "", 1) { Token = Run(Task.Run(() => SignUp(live[0], "deleted"))) };
+        m_People.Add(gone);
+        var chat = Run(Task.Run(() => Chat.Open(m_Http, live[1], gone.Token)));
+        m_Chats.Add(chat);
+        var voice = Run(Task.Run(() => Command(live[1], gone, "streaming/token",
+            new JObject { ["app_id"] = VoicePerson.AppId, ["channel_id"] = "cluster-deleted" })))["data"]!;
+        var line = Run(VoiceLine.Open(live[1]));
+        m_Lines.Add(line);
+        Run(Task.Run(async () =>
+        {
+            await line.Join("cluster-deleted", (string)voice["token"]!, (string)voice["uid"]!);
+            return 0;
+        }));
+        Until(() => line.First(VoiceEventKind.Joined) != null, "the voice join", 10);
+        gone.Client = new RoomClient(live[1], m_Loop);
+        Assert.True(Run(gone.Client.ConnectAsync(RoomAuth.ForToken(gone.Token))));
+
+        var deleted = Run(Task.Run(async () =>
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Delete,
+                new Uri(live[0], "game/@/" + GamePaths.DeleteUser));
+            request.Headers.Authorization = new("Bearer", gone.Token);
+            using var reply = await m_Http.SendAsync(request);
+            return reply.StatusCode;
+        }));
+        Assert.Equal(HttpStatusCode.OK, deleted);
+        Until(() => chat.Closed && !line.IsConnected && gone.Client.State == RoomClientState.Disconnected,
+            "the deleted account's connections to the other process to close", 10);
+    }
+
+    [Fact]
     public void Wrong_passwords_spread_over_two_processes_count_against_one_limit()
     {
         SynchronizationContext.SetSynchronizationContext(m_Loop.Context);
@@ -292,6 +328,37 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
         }
         Until(() => again.Texts.Count == 2 && ben.Texts.Count == 6, "the event for both", 10);
         Assert.All(new[] { again, ben }, chat => Assert.Contains("\"Probe\"", chat.Texts.Last().Text));
+    }
+
+    [Fact]
+    public void A_players_attributes_written_through_two_processes_count_against_one_bound()
+    {
+        SynchronizationContext.SetSynchronizationContext(m_Loop.Context);
+        var live = cluster.Servers.Where(s => !s.Process.HasExited).Select(s => s.Address).Take(2).ToList();
+        var access = Run(Task.Run(() => SignUp(live[0], "writer-ana")));
+        var ana = Run(Task.Run(() => Chat.Open(m_Http, live[0], access)));
+        var other = Run(Task.Run(() => Chat.Open(m_Http, live[1], access, "Other")));
+        var benAccess = Run(Task.Run(() => SignUp(live[1], "writer-ben")));
+        var ben = Run(Task.Run(() => Chat.Open(m_Http, live[1], benAccess)));
+        m_Chats.AddRange([ana, other, ben]);
+        int Set(Chat writer, string channel, params string[] keys) => Run(writer.Call<int>(MessagingWire.SetAttributes,
+            channel, keys.Select(key => new WireAttribute { Key = key, Value = "v" }).ToArray()));
+        var bound = new ServerLimits().MessagingAttributesPerWriter;
+        var full = MessagingWire.MaxAttributesPerChannel;
+        var keys = Enumerable.Range(0, full).Select(i => "k" + i).ToArray();
+        for (var written = 0; written < bound; written += full)
+            Assert.Equal(0, Set(written % 2 == 0 ? ana : other, "bound-" + written,
+                keys[..Math.Min(full, bound - written)]));
+
+        // Past the bound through either process; another's writing over one, or a deletion, frees a place.
+        var limited = (int)MessagingError.ChannelLimitExceeded;
+        Assert.Equal(limited, Set(ana, "bound-more", "k"));
+        Assert.Equal(limited, Set(other, "bound-more", "k"));
+        Assert.Equal(0, Set(ben, "bound-0", "k0"));
+        Assert.Equal(0, Set(other, "bound-more", "k"));
+        Assert.Equal(limited, Set(ana, "bound-more", "k2"));
+        Assert.Equal(0, Run(ben.Call<int>(MessagingWire.DeleteAttributes, "bound-more", new[] { "k" })));
+        Assert.Equal(0, Set(ana, "bound-more", "k2"));
     }
 
     [Fact]
@@ -533,12 +600,12 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
         public string? Aborted { get; private set; }
         public bool Closed { get; private set; }
 
-        public static async Task<Chat> Open(HttpClient http, Uri server, string access)
+        public static async Task<Chat> Open(HttpClient http, Uri server, string access, string prefix = "Default")
         {
             var tokenRoute = new Uri(server, "game/@/secure/api/v2/rtm/token");
             using var request = new HttpRequestMessage(HttpMethod.Post, tokenRoute)
             {
-                Content = new StringContent(new JObject { ["prefix"] = "Default" }.ToString(), Encoding.UTF8,
+                Content = new StringContent(new JObject { ["prefix"] = prefix }.ToString(), Encoding.UTF8,
                     "application/json"),
             };
             request.Headers.Authorization = new("Bearer", access);

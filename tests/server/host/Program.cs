@@ -7,7 +7,13 @@ if (args.Length != 2)
     Console.Error.WriteLine("usage: Tivra.Server.TestHost DATA_FOLDER URLS");
     return 2;
 }
-await using var server = await LocalServer.StartAsync(new ServerOptions { DataDirectory = args[0], Urls = args[1] });
+// The cluster tests sign a crowd up from one address.
+await using var server = await LocalServer.StartAsync(new ServerOptions
+{
+    DataDirectory = args[0],
+    Urls = args[1],
+    Limits = new ServerLimits { SignUpsPerAddress = new(10_000, TimeSpan.FromHours(1)) },
+});
 Console.WriteLine("listening " + server.BaseAddress);
 await Console.In.ReadToEndAsync();
 return 0;

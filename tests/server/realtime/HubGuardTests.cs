@@ -6,8 +6,10 @@ using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
 using Microsoft.Extensions.DependencyInjection;
 using Newtonsoft.Json.Linq;
+using Tivra.Protocol.Game;
 using Tivra.Protocol.Messaging;
 using Tivra.Protocol.Rooms;
+using Tivra.Protocol.Voice;
 
 namespace Tivra.Server.Tests.Realtime;
 
@@ -170,6 +172,70 @@ public sealed class HubGuardTests : IAsyncLifetime
         await Until(() => messaging.ChannelCount == 0, "ana's channels to go");
     }
 
+    // Deleting an account ends its connections to every hub, and the tokens it holds open none of them again.
+    [Fact]
+    public async Task A_deleted_accounts_hub_connections_close_and_its_tokens_open_none_again()
+    {
+        var ana = await Voice.VoicePerson.New(m_Server, "ana");
+        var ben = await Voice.VoicePerson.New(m_Server, "ben");
+        var room = await RoomWire.Open(m_Server.Server.BaseAddress, ana.Access);
+        var login = await MessagingToken(ana.Access);
+        var chat = await Connected(Messaging(login), _ => { });
+        Assert.Equal(0, await chat.InvokeAsync<int>(MessagingWire.Join, "lobby"));
+        var voiceToken = await ana.TokenFor("lobby");
+        await using var speaker = await Voice.VoiceLine.Open(m_Server.Server.BaseAddress);
+        await using var listener = await Voice.VoiceLine.Open(m_Server.Server.BaseAddress);
+        await speaker.Join("lobby", voiceToken, ana.Account);
+        await listener.Join("lobby", await ben.TokenFor("lobby"), ben.Account);
+        await Until(() => listener.Of(VoiceEventKind.UserJoined).Count == 1, "ben hearing ana in the channel");
+
+        (await m_Server.Send(HttpMethod.Delete, "game/@/" + GamePaths.DeleteUser, bearer: ana.Access))
+            .AssertStatus(HttpStatusCode.OK);
+        await Until(() => room.Closed && chat.State == HubConnectionState.Disconnected && !speaker.IsConnected,
+            "ana's three connections to close");
+        await Until(() => listener.Of(VoiceEventKind.UserOffline).Count == 1, "ben hearing ana go");
+        Assert.Equal(0, m_Server.Server.Messaging.SessionCount);
+
+        Assert.Equal(HttpStatusCode.Unauthorized, await Open(Room(ana.Access)));
+        Assert.Equal(HttpStatusCode.Unauthorized, await Open(Messaging(login)));
+        await using var again = await Voice.VoiceLine.Open(m_Server.Server.BaseAddress);
+        await again.Join("lobby", voiceToken, ana.Account);
+        await Until(() => again.First(VoiceEventKind.JoinFailed) != null, "the voice join refused");
+        Assert.Empty(listener.Of(VoiceEventKind.UserJoined).Skip(1));
+    }
+
+    // Attributes outlive the members, so one player's are bounded over every channel and every client kind it makes
+    // up; another's writing over one, or a deletion, frees its place.
+    [Fact]
+    public async Task A_players_attributes_over_every_channel_and_client_kind_stay_within_one_bound()
+    {
+        var access = (await m_Server.NewUser("ana")).AccessToken!;
+        var ana = await Connected(Messaging(await MessagingToken(access)), _ => { });
+        var other = await Connected(Messaging(await MessagingToken(access, "Other")), _ => { });
+        var ben = await Connected(Messaging(await MessagingToken((await m_Server.NewUser("ben")).AccessToken!)),
+            _ => { });
+        static Task<int> Set(HubConnection writer, string channel, params string[] keys) =>
+            writer.InvokeAsync<int>(MessagingWire.SetAttributes, channel,
+                keys.Select(key => new WireAttribute { Key = key, Value = "v" }).ToArray());
+        var bound = new ServerLimits().MessagingAttributesPerWriter;
+        var full = MessagingWire.MaxAttributesPerChannel;
+        var keys = Enumerable.Range(0, full).Select(i => "k" + i).ToArray();
+        for (var written = 0; written < bound; written += full)
+            Assert.Equal(0, await Set(written % 2 == 0 ? ana : other, "c" + written, keys[..Math.Min(full,
+                bound - written)]));
+
+        var limited = (int)MessagingError.ChannelLimitExceeded;
+        Assert.Equal(limited, await Set(ana, "one-more", "k"));
+        Assert.Equal(limited, await Set(other, "one-more", "k"));
+        Assert.Equal(0, await Set(ana, "c0", "k0"));
+        Assert.Equal(0, await Set(ben, "c0", "k0", "k1"));
+        Assert.Equal(0, await Set(other, "one-more", "k"));
+        Assert.Equal(0, await Set(ana, "two-more", "k"));
+        Assert.Equal(limited, await Set(ana, "three-more", "k"));
+        Assert.Equal(0, await ben.InvokeAsync<int>(MessagingWire.DeleteAttributes, "one-more", new[] { "k" }));
+        Assert.Equal(0, await Set(ana, "three-more", "k"));
+    }
+
     // Ana and a second member keep working after the garbage: a ping is answered in the room hub.
     private async Task<Func<Task>> RoomCheck(string access)
     {
@@ -215,10 +281,10 @@ public sealed class HubGuardTests : IAsyncLifetime
         return connection;
     }
 
-    private async Task<(string Uid, string Token)> MessagingToken(string access)
+    private async Task<(string Uid, string Token)> MessagingToken(string access, string prefix = "Default")
     {
         var reply = await m_Server.Send(HttpMethod.Post, "game/@/secure/api/v2/rtm/token",
-            ServerFixture.Json(new JObject { ["prefix"] = "Default" }.ToString()), access);
+            ServerFixture.Json(new JObject { ["prefix"] = prefix }.ToString()), access);
         reply.AssertStatus(HttpStatusCode.OK);
         var data = reply.Json["data"]!;
         return ((string)data["uid"]!, (string)data["token"]!);
