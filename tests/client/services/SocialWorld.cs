@@ -50,8 +50,14 @@ public sealed class SocialWorld : IAsyncLifetime
     public AvatarService Avatars { get; private set; } = null!;
     public UserService Users { get; private set; } = null!;
 
+    /// <summary>
+    /// Sign-ups from this world's one address: its tests make crowds of people (followers, friends, a room's worth)
+    /// from loopback, where the server bounds a real address to a few an hour.
+    /// </summary>
+    public static readonly RateLimit SignUps = new(10_000, TimeSpan.FromHours(1));
+
     /// <summary>The server's bounds on callers; set before the world starts.</summary>
-    public ServerLimits Limits { get; set; } = new();
+    public ServerLimits Limits { get; set; } = new() { SignUpsPerAddress = SignUps };
 
     /// <summary>REST paths (their ends) answered with this status, or with no answer at all for 0.</summary>
     public Dictionary<string, HttpStatusCode> Faults { get; } = [];

@@ -24,6 +24,7 @@ public sealed class LeaderboardWindowTests : IAsyncLifetime
     {
         TurnScoreMax = 10_000,
         ScorePoints = new RateLimit(10_000, TimeSpan.FromMinutes(1)),
+        SignUpsPerAddress = Services.SocialWorld.SignUps,
     };
 
     public Task InitializeAsync() => m_World.InitializeAsync();
