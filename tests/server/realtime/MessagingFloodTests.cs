@@ -1,6 +1,4 @@
-using System.Buffers;
 using System.Net;
-using System.Net.Sockets;
 using System.Net.WebSockets;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
@@ -86,28 +84,8 @@ public sealed class MessagingFloodTests : IAsyncLifetime
     // client's own receive loop would read on into memory however slowly its handlers ran.
     private async Task<Reader> SteadyReader((string Uid, string Token) login)
     {
-        var socket = new ClientWebSocket();
-        var address = new UriBuilder(new Uri(m_Server.Server.BaseAddress, Path(login.Uid, login.Token)))
-        {
-            Scheme = "ws",
-        }.Uri;
-        using var invoker = new HttpMessageInvoker(new SocketsHttpHandler
-        {
-            ConnectCallback = async (connect, cancellation) =>
-            {
-                var raw = new Socket(SocketType.Stream, ProtocolType.Tcp) { ReceiveBufferSize = 8192 };
-                await raw.ConnectAsync(connect.DnsEndPoint, cancellation);
-                return new NetworkStream(raw, ownsSocket: true);
-            },
-        });
-        await socket.ConnectAsync(address, invoker, CancellationToken.None);
-        var buffer = new ArrayBufferWriter<byte>();
-        HandshakeProtocol.WriteRequestMessage(new HandshakeRequestMessage("messagepack", 1), buffer);
-        await socket.SendAsync(buffer.WrittenMemory, WebSocketMessageType.Binary, true, CancellationToken.None);
-        await socket.ReceiveAsync(new byte[256], CancellationToken.None);
-        buffer.Clear();
-        new MessagePackHubProtocol().WriteMessage(new InvocationMessage("1", MessagingWire.Join, ["lobby"]), buffer);
-        await socket.SendAsync(buffer.WrittenMemory, WebSocketMessageType.Binary, true, CancellationToken.None);
+        var socket = await BareHubSocket.Open(new Uri(m_Server.Server.BaseAddress, Path(login.Uid, login.Token)));
+        await BareHubSocket.Send(socket, new InvocationMessage("1", MessagingWire.Join, ["lobby"]));
         // The join's answer is the first thing the reader reads.
         var answer = await socket.ReceiveAsync(new byte[256], CancellationToken.None);
         Assert.Equal(WebSocketMessageType.Binary, answer.MessageType);

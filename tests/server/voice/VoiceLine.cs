@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Collections.Concurrent;
 using System.Net.Sockets;
 using System.Net.WebSockets;
@@ -74,26 +73,8 @@ public sealed class VoiceLine : IAsyncDisposable
     /// </summary>
     public static async Task<ClientWebSocket> OpenStuck(Uri server, string channel, string token, string account)
     {
-        var socket = new ClientWebSocket();
-        var address = new UriBuilder(new Uri(server, "voice/hub")) { Scheme = "ws" }.Uri;
-        using var invoker = new HttpMessageInvoker(new SocketsHttpHandler
-        {
-            ConnectCallback = async (connect, cancellation) =>
-            {
-                var raw = new Socket(SocketType.Stream, ProtocolType.Tcp) { ReceiveBufferSize = 8192 };
-                await raw.ConnectAsync(connect.DnsEndPoint, cancellation);
-                return new NetworkStream(raw, ownsSocket: true);
-            },
-        });
-        await socket.ConnectAsync(address, invoker, CancellationToken.None);
-        var buffer = new ArrayBufferWriter<byte>();
-        HandshakeProtocol.WriteRequestMessage(new HandshakeRequestMessage("messagepack", 1), buffer);
-        await socket.SendAsync(buffer.WrittenMemory, WebSocketMessageType.Binary, true, CancellationToken.None);
-        await socket.ReceiveAsync(new byte[256], CancellationToken.None);
-        buffer.Clear();
-        new MessagePackHubProtocol().WriteMessage(
-            new InvocationMessage(VoiceWire.Join, [channel, token, account]), buffer);
-        await socket.SendAsync(buffer.WrittenMemory, WebSocketMessageType.Binary, true, CancellationToken.None);
+        var socket = await BareHubSocket.Open(new Uri(server, "voice/hub"));
+        await BareHubSocket.Send(socket, new InvocationMessage(VoiceWire.Join, [channel, token, account]));
         return socket;
     }
 }
