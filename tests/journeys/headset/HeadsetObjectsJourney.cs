@@ -106,10 +106,13 @@ public sealed class HeadsetObjectsJourney
         await ana.Ask("frames", new JsonObject { ["count"] = 20 });
         await ana.Picture("07-edit-panel");
         var saved = ObjectPeople.Layout(journey, space).ToJsonString();
-        await ana.Ask("aim", new JsonObject { ["hand"] = "right", ["uid"] = uid });
+        var aimed = (await ana.Ask("aim", new JsonObject { ["hand"] = "right", ["uid"] = uid }))!;
         await ana.Ask("hand", new JsonObject { ["hand"] = "right", ["grip"] = true });
         await ana.Ask("frames", new JsonObject { ["count"] = 5 });
-        var x0 = (float)(await ana.Ask("headset"))!["right"]!["local"]![0]!;
+        var gripped = (await ana.Ask("headset"))!;
+        Assert.True((int?)gripped["handlesHeld"] == 1,
+            $"her grip took no hold of the pad's handles; aimed {aimed.ToJsonString()}, then held {gripped}");
+        var x0 = (float)gripped["right"]!["local"]![0]!;
         for (var step = 1; step <= 10; step++)
         {
             await ana.Ask("hand", new JsonObject { ["hand"] = "right", ["x"] = x0 + step * 0.1f });

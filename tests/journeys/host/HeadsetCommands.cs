@@ -217,6 +217,14 @@ public sealed class HeadsetCommands
             .SelectMany(s => s.Roots.ToArray())
             .SelectMany(r => r.GetComponentsInChildren<Tivra.Client.Interaction.Edit3DObjectHandler_VR>())
             .Any(h => h.IsEdit && h.Node.ActiveInHierarchy);
+        // What the right hand's ray has in the scene, and how many hands hold the edited object's handles.
+        if (Tivra.Foundation.HeadsetToolkit.InputSystem?.HandRayOf(Tivra.Foundation.Handedness.Right) is { } ray &&
+            Tivra.Foundation.HeadsetToolkit.FocusProvider is { } provider)
+            state["rightRayOn"] = provider.TryGetFocusDetails(ray, out var details) ? details.Object?.Name : null;
+        state["handlesHeld"] = SceneManager.Loaded.Append(SceneManager.Persistent).Distinct()
+            .SelectMany(s => s.Roots.ToArray())
+            .SelectMany(r => r.GetComponentsInChildren<Tivra.Foundation.ObjectManipulator>())
+            .Sum(m => m.Holders.Count);
         if (Tivra.Engine.Binding.GlobalWindowManager.Find() is { } windows &&
             windows.Node.GetComponent<RectTransform>() is { } rect)
         {

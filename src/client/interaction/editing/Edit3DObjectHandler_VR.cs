@@ -9,7 +9,9 @@ namespace Tivra.Client.Interaction;
 /// <summary>
 /// The headset's object editor: a node carrying the hands' manipulator is put where the edited object stands, and
 /// every frame of the edit the object takes the node's pose, so grabbing the node with one or two hands moves,
-/// turns and scales the object. A flat object keeps its depth. The pose the edit found can be put back.
+/// turns and scales the object. A flat object keeps its depth. The node's box stands a few millimetres round the
+/// object's own, so that a ray on the object finds the handles and not the object. The pose the edit found can be put
+/// back.
 /// </summary>
 public sealed class Edit3DObjectHandler_VR : Component, IEditableObjectHandler
 {
@@ -19,6 +21,12 @@ public sealed class Edit3DObjectHandler_VR : Component, IEditableObjectHandler
     /// <summary>The pointer channel the handler listens on.</summary>
     public const string keySystemName = "InteractableUtility";
 #pragma warning restore IDE1006
+
+    /// <summary>
+    /// How far the grab box stands round the object's box on every side, in metres. Two boxes in one place would
+    /// leave which one a ray meets to the order the physics world took them in.
+    /// </summary>
+    public const float GrabMargin = 0.005f;
 
     private static readonly Lazy<ILog> s_Log = new(() => LogManager.GetLogger(nameof(Edit3DObjectHandler_VR)));
 
@@ -34,6 +42,8 @@ public sealed class Edit3DObjectHandler_VR : Component, IEditableObjectHandler
     private System.Numerics.Vector3 m_OriginScale = System.Numerics.Vector3.One;
     private ObjectViewerConfig? m_Config;
     private bool m_Subscribed;
+    private System.Numerics.Vector3 m_TargetBoxCenter;
+    private System.Numerics.Vector3 m_TargetBoxSize = System.Numerics.Vector3.One;
 
     /// <summary>The state of the edit.</summary>
     public enum ObjectState
@@ -90,6 +100,10 @@ public sealed class Edit3DObjectHandler_VR : Component, IEditableObjectHandler
             Node.Position = m_OriginPosition;
             Node.Rotation = m_OriginRotation;
             Node.LocalScale = m_OriginScale;
+            var box = go.GetComponent<Tivra.Engine.Physics.BoxCollider>();
+            m_TargetBoxCenter = box?.Center ?? System.Numerics.Vector3.Zero;
+            m_TargetBoxSize = box?.Size ?? System.Numerics.Vector3.One;
+            FitGrabBox();
         }
         StartEdit();
         if (inputDetail is { } start)
@@ -136,6 +150,22 @@ public sealed class Edit3DObjectHandler_VR : Component, IEditableObjectHandler
         m_Target!.Position = Node.Position;
         m_Target.Rotation = Node.Rotation;
         m_Target.LocalScale = Node.LocalScale;
+        FitGrabBox();
+    }
+
+    // The grab box: the object's box, grown by the margin in the world whatever the node's scale.
+    private void FitGrabBox()
+    {
+        if (Node.GetComponent<Tivra.Engine.Physics.BoxCollider>() is not { } grab)
+            return;
+        var scale = System.Numerics.Vector3.Abs(Node.LocalScale);
+        static float Grown(float size, float scale) => scale > 1e-6f ? size + 2f * GrabMargin / scale : size;
+        var size = new System.Numerics.Vector3(Grown(m_TargetBoxSize.X, scale.X), Grown(m_TargetBoxSize.Y, scale.Y),
+            Grown(m_TargetBoxSize.Z, scale.Z));
+        if (grab.Center != m_TargetBoxCenter)
+            grab.Center = m_TargetBoxCenter;
+        if (grab.Size != size)
+            grab.Size = size;
     }
 
     // The hand that opened the edit holds the node as if it had just pressed on it; when the other hand's ray is

@@ -4,6 +4,8 @@ using Tivra.Client.Objects.Library;
 using Tivra.Client.Screens.Inspection;
 using Tivra.Client.Settings;
 using Tivra.Engine;
+using Tivra.Engine.Physics;
+using Tivra.Engine.Rendering;
 using Tivra.Foundation;
 
 namespace Tivra.Client.Tests.Interaction.Editing;
@@ -170,6 +172,41 @@ public sealed class HeadsetEditTests : IDisposable
         Assert.False(handler.Node.ActiveSelf);
         handler.ResetToDefault();
         Assert.Contains(m_Log, e => e.Message == "ResetToDefault fail : Current edit target is null.");
+    }
+
+    // A flat document edited where it stands, and hands aiming at its middle from ahead, aside and below: the ray
+    // finds the handler's box, which the hands hold, and not the document's own box in the same place, whichever
+    // of the two the physics world took in last (a box taken in again when its collider comes back on).
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_ray_on_the_edited_object_finds_the_handler_and_not_the_object_it_stands_round(bool documentLast)
+    {
+        var target = new Node("Document")
+        {
+            Position = new Vector3(-0.53f, 1.2f, 1.85f),
+            Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI),
+            LocalScale = new Vector3(1.5f, 2f, 0.03f),
+        };
+        var box = target.AddComponent<BoxCollider>();
+        var handler = new Node("Handler");
+        handler.AddComponent<BoxCollider>();
+        handler.AddComponent<Edit3DObjectHandler_VR>().m_TargetEditor = handler.AddComponent<ObjectManipulator>();
+        handler.GetComponent<Edit3DObjectHandler_VR>()!.InitEditTarget(target, Settings(GeometricType.Plane), null);
+        Step();
+        if (documentLast)
+        {
+            box.Enabled = false;
+            Step();
+            box.Enabled = true;
+            Step();
+        }
+        foreach (var hand in (Vector3[])[new(0.43f, 1.1f, 0.7f), new(-0.5f, 0.5f, 0.3f), new(-1.9f, 1.6f, 1.2f)])
+        {
+            var ray = new Ray(hand, Vector3.Normalize(target.Position - hand));
+            Assert.True(QeltPointerBase.TryTapHit(ray, Physics.DefaultRaycastLayers, out var hit), $"{hand}");
+            Assert.Same(handler, hit.Node);
+        }
     }
 
     [Theory]

@@ -160,7 +160,8 @@ public sealed class QeltShellHandRayPointer : QeltPointerBase, IHeadsetPointer
     }
 
     // The toolkit sees what this ray and its hand's far pointer focus. A fresh grip on a node, while the hand holds
-    // nothing near, takes hold of it from afar; a press raised for the far pointer otherwise (a hand taking hold of
+    // nothing near and has nothing within its reach (the near grab, which runs after the rays, takes that), takes
+    // hold of it from afar: a hand holds once. A press raised for the far pointer otherwise (a hand taking hold of
     // an edited object) does the same. Either locked the far pointer's focus: while a button is held the holder
     // hears the drags, and once both are let go, the release.
     private void ShareFocus(bool select, bool grip)
@@ -173,7 +174,8 @@ public sealed class QeltShellHandRayPointer : QeltPointerBase, IHeadsetPointer
         input.Focus.UpdateFocus(far, m_Focus);
         var locked = input.Focus.IsFocusLocked(far);
         if (grip && !m_Grip && !locked && !IsOverUserInterface && m_Focus.Object.IsAlive() &&
-            !(input.NearPointerOf(Handedness) is { } near && input.Focus.IsFocusLocked(near)))
+            !(input.NearPointerOf(Handedness) is { } near &&
+              (input.Focus.IsFocusLocked(near) || input.Focus.FocusedObject(near) is not null)))
         {
             input.RaisePointerDown(far, GripAction, Handedness);
             locked = true;
