@@ -206,7 +206,8 @@ public sealed class UIAvatarMotionPreviewer : Component
         try
         {
             m_RenderTexture = RenderTexture.GetTemporary(
-                new RenderTextureDescriptor(Math.Max(size.Width, 1), Math.Max(size.Height, 1)));
+                new RenderTextureDescriptor(Math.Max(size.Width, 1), Math.Max(size.Height, 1),
+                    Samples: RenderTexture.WindowSamples));
             if (m_RenderCamera is not null)
                 m_RenderCamera.TargetTexture = m_RenderTexture;
             if (!m_MotionInfoDict.TryGetValue(MotionId, out var motion))

@@ -237,7 +237,7 @@ public class AvatarEditor : Component
             };
             foreach (var (file, width, height, eye, target, fov) in shots)
             {
-                var texture = new RenderTexture(width, height) { Name = file };
+                var texture = new RenderTexture(width, height, samples: RenderTexture.WindowSamples) { Name = file };
                 try
                 {
                     camera.TargetTexture = texture;

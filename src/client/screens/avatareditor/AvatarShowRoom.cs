@@ -110,7 +110,8 @@ public sealed class AvatarShowRoom : Component
                     break;
             }
 
-            var shown = await Show(data, new RenderTextureDescriptor(TextureWidth, TextureHeight), token);
+            var shown = await Show(data, new RenderTextureDescriptor(TextureWidth, TextureHeight,
+                Samples: RenderTexture.WindowSamples), token);
             token.ThrowIfCancellationRequested();
             if (m_AvatarLeanTocuh.IsAlive())
                 m_AvatarLeanTocuh!.SetActive(!QeltApplication.isVR);

@@ -84,8 +84,9 @@ public sealed class RenderTexture : Texture
     /// A texture of that size from the pool of short-lived targets (previews, captures), made when none is free;
     /// give it back with <see cref="ReleaseTemporary"/>.
     /// </summary>
-    public static RenderTexture GetTemporary(int width, int height, bool depth = true)
+    public static RenderTexture GetTemporary(int width, int height, bool depth = true, int samples = 0)
     {
+        samples = Math.Max(samples, 0);
         for (var i = s_Free.Count - 1; i >= 0; i--)
         {
             var free = s_Free[i];
@@ -94,19 +95,25 @@ public sealed class RenderTexture : Texture
                 s_Free.RemoveAt(i);
                 continue;
             }
-            if (free.Width != width || free.Height != height || free.HasDepth != depth)
+            if (free.Width != width || free.Height != height || free.HasDepth != depth || free.Samples != samples)
                 continue;
             s_Free.RemoveAt(i);
             return free;
         }
-        return new RenderTexture(width, height, depth) { Name = "TemporaryRenderTexture" };
+        return new RenderTexture(width, height, depth, samples: samples) { Name = "TemporaryRenderTexture" };
     }
 
     public static RenderTexture GetTemporary(RenderTextureDescriptor descriptor) =>
-        GetTemporary(descriptor.Width, descriptor.Height, descriptor.Depth);
+        GetTemporary(descriptor.Width, descriptor.Height, descriptor.Depth, descriptor.Samples);
 
     /// <summary>
-    /// Gives a texture from <see cref="GetTemporary(int, int, bool)"/> back; a few are kept for reuse, the rest
+    /// The samples a pixel the current window draws with (0 without one): a picture drawn with them shows its
+    /// outlines blended as the screen's are.
+    /// </summary>
+    public static int WindowSamples => GraphicsDevice.Current?.SampleCount ?? 0;
+
+    /// <summary>
+    /// Gives a texture from <see cref="GetTemporary(int, int, bool, int)"/> back; a few are kept for reuse, the rest
     /// destroyed.
     /// </summary>
     public static void ReleaseTemporary(RenderTexture? texture)

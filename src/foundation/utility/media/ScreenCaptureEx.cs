@@ -23,8 +23,7 @@ public static class ScreenCaptureEx
     private static Texture2D Capture(Camera camera, int w, int h, bool isAlphaBackground, Rect region)
     {
         // Drawn with the window's samples, so that the picture's outlines blend as the screen's do.
-        var samples = GraphicsDevice.Current?.SampleCount ?? 0;
-        var target = new RenderTexture(w, h, depth: true, samples: samples) { Name = "Screenshot" };
+        var target = new RenderTexture(w, h, depth: true, samples: RenderTexture.WindowSamples) { Name = "Screenshot" };
         var previousTarget = camera.TargetTexture;
         var previousClear = camera.ClearFlags;
         var previousBackground = camera.BackgroundColor;

@@ -77,6 +77,9 @@ public sealed class AvatarEditorPictureTests : IDisposable
         // Past the stage's own loading deadline, so that the stage decides, not the wait.
         Loop.WaitUntil(() => texture is not null, 2 * AvatarShowRoom.LoadingTimeoutSeconds);
         Assert.NotNull(texture);
+        // The stage draws with the window's samples, its avatar's outline blended into the backdrop as the screen's.
+        Assert.True(m_Window!.Device.SampleCount > 1, $"the window draws {m_Window.Device.SampleCount} samples");
+        Assert.Equal(m_Window.Device.SampleCount, texture!.Samples);
         Steps(10);
         var render = Screenshot.Capture(texture);
         File.WriteAllBytes(Path.Combine(Folder(), "show-room" + suffix + ".png"), render.EncodeToPng());

@@ -28,6 +28,10 @@ public sealed class PreviewTextureTests : IDisposable
 
         EngineObject.Destroy(eye);
         m_Loop.Step(0.02f);
+        // The pool hands a texture back only to one asking for its samples.
+        var sampled = RenderTexture.GetTemporary(300, 600, samples: 4);
+        Assert.NotSame(texture, sampled);
+        Assert.Equal(4, sampled.Samples);
         Assert.Same(texture, RenderTexture.GetTemporary(300, 600));
     }
 
