@@ -24,7 +24,8 @@ public sealed class UICameraTextureCreator : Component
         if (!targetCamera.IsAlive())
             return;
         renderTexture = Engine.Rendering.RenderTexture.GetTemporary(
-            new RenderTextureDescriptor(size.Width, size.Height, Samples: Engine.Rendering.RenderTexture.WindowSamples));
+            new RenderTextureDescriptor(size.Width, size.Height,
+                Samples: Engine.Rendering.RenderTexture.WindowSamples));
         targetCamera!.TargetTexture = renderTexture;
     }
 
