@@ -237,6 +237,7 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
                 });
             }
             int code;
+            HubMember? replaced;
             lock (room.Gate)
             {
                 // A room emptied and removed between the look-up and the lock is created afresh.
@@ -244,11 +245,17 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
                     continue;
                 if (started && earlier != null)
                     room.State.Restore(earlier.Props, earlier.Tokens);
-                code = capacity > 0 && room.State.Members.Count(m => m != member) >= capacity
+                // The player's own earlier connection, whose socket may be dead but not yet timed out: this join
+                // takes its place. Only the same account's token names the same user id.
+                replaced = room.State.Members.OfType<HubMember>()
+                    .FirstOrDefault(m => m != member && m.UserId == member.UserId);
+                code = capacity > 0 && room.State.Members.Count(m => m != member && m != replaced) >= capacity
                     ? RoomCodes.GameFull
                     : room.State.Join(member, props);
                 if (code == RoomCodes.Ok)
                 {
+                    if (replaced != null)
+                        replaced.Room = null;
                     member.Room = room;
                     // A life begins with its first member: a refused join leaves the copy it read to the next one.
                     if (started && m_Kept != null)
@@ -259,6 +266,12 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
                 Cluster?.Member(name, member.UserId, present: true);
             else
                 EndIfEmpty(room);
+            if (code == RoomCodes.Ok && replaced != null)
+            {
+                m_Log.LogInformation("Room client {User} joined {Room} again; its earlier connection is closed",
+                    member.UserId, name);
+                Disconnect(replaced.ConnectionId);
+            }
             Settle(room);
             // A disconnect that ran while this client was joining found it in no room: it is let go here instead,
             // or it would stay in the room for good as a player nobody can reach.
@@ -275,6 +288,9 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
             return;
         lock (room.Gate)
         {
+            // A later connection of the same player took this one's place meanwhile: the player is still there.
+            if (member.Room != room)
+                return;
             room.State.Leave(member);
             member.Room = null;
         }
