@@ -17,15 +17,14 @@ internal sealed class MessagingSession
     private readonly CallAllowance m_Allowance;
     private TimeSpan? m_CloseAfterFlush;
 
-    public MessagingSession(HubCallerContext context, string uid, DateTimeOffset expires, int queueLimit,
-        int callsPerSecond, IHubContext<MessagingHub> hub, ILogger log)
+    public MessagingSession(HubCallerContext context, string uid, int queueLimit, int callsPerSecond,
+        IHubContext<MessagingHub> hub, ILogger log)
     {
         m_Allowance = new CallAllowance(callsPerSecond);
         m_Context = context;
         m_Hub = hub;
         m_Log = log;
         Uid = uid;
-        Expires = expires;
         m_Queue = Channel.CreateBounded<(string, object?[])>(new BoundedChannelOptions(queueLimit)
         {
             SingleReader = true,
@@ -37,9 +36,8 @@ internal sealed class MessagingSession
     public string ConnectionId => m_Context.ConnectionId;
     public string Uid { get; }
 
-    /// <summary>The expiry of the token the session holds now; renewals move it.</summary>
-    public DateTimeOffset Expires { get; set; }
-    public ITimer? ExpiryTimer { get; set; }
+    /// <summary>How long the token the session holds now lasts; renewals move it.</summary>
+    public TokenLease? Lease { get; set; }
 
     /// <summary>The channels joined, guarded by the service's lock.</summary>
     public HashSet<string> Channels { get; } = new(StringComparer.Ordinal);
@@ -64,7 +62,7 @@ internal sealed class MessagingSession
     public void Abort()
     {
         m_Queue.Writer.TryComplete();
-        ExpiryTimer?.Dispose();
+        Lease?.Dispose();
         m_Context.Abort();
     }
 

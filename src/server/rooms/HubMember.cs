@@ -50,7 +50,15 @@ internal sealed class HubMember(IMemberLine line, RoomIdentity identity, RoomAll
     /// <summary>Calls dropped for being over the allowance, for the log.</summary>
     public long Dropped => m_Allowance.Refused;
 
-    public void Close() => line.Close();
+    /// <summary>How long the access token this client connected with holds; none for a client of another process,
+    /// whose own process holds it to its token.</summary>
+    public TokenLease? Lease { get; set; }
+
+    public void Close()
+    {
+        Lease?.Dispose();
+        line.Close();
+    }
 }
 
 /// <summary>Where a member's frames go and how its connection is closed.</summary>

@@ -25,10 +25,19 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
     /// <summary>The shared room clock in milliseconds; it wraps like every 32-bit server timestamp.</summary>
     public int Now => unchecked((int)m_Clock.ElapsedMilliseconds);
 
-    public HubMember Connect(HubCallerContext connection, RoomIdentity identity)
+    /// <summary>The server's clock, which the access tokens' expiries are read on.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    /// <summary>Takes in a client connected here, which may stay until its access token expires.</summary>
+    public HubMember Connect(HubCallerContext connection, RoomIdentity identity, DateTimeOffset expires)
     {
         var line = new ClientLine(connection, OutboxCapacity);
         var member = new HubMember(line, identity, allowance);
+        member.Lease = new TokenLease(Clock, expires, () =>
+        {
+            m_Log.LogInformation("Room client {User} is closed: its access token expired", identity.UserId);
+            member.Abort();
+        });
         m_Members[connection.ConnectionId] = member;
         _ = Pump(member, line);
         m_Log.LogInformation("Room client {User} connected", identity.UserId);
