@@ -322,7 +322,8 @@ internal sealed class VoiceService
         return false;
     }
 
-    /// <summary>Answers a join over the connection's allowance as a refused one, so its channel stops joining.</summary>
+    /// <summary>Answers a join over the connection's allowance as a refused one, so that its channel stops
+    /// joining.</summary>
     public Task RefuseJoin(VoiceMember member, string? channel)
     {
         var slow = new List<VoiceMember>();
