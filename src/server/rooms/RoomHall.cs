@@ -137,6 +137,12 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
     // between its reading the copy and its starting the room.
     private readonly Dictionary<string, (SemaphoreSlim Gate, int Users)> m_Joining = new(StringComparer.Ordinal);
 
+    /// <summary>Hears the name of each room this process held as it empties.</summary>
+    public Action<string>? Emptied { get; set; }
+
+    /// <summary>The rooms this process holds now.</summary>
+    public IReadOnlyCollection<string> HeldRooms() => [.. m_Rooms.Keys];
+
     /// <summary>Whether this process holds a room of that name now, which it does while anybody is in it.</summary>
     public bool Holds(string name) => m_Rooms.ContainsKey(name);
 
@@ -311,14 +317,20 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
     // A room lives while someone is in it; a join refused by the room it started leaves none behind either.
     private void EndIfEmpty(HubRoom room)
     {
+        var ended = false;
         lock (m_RoomsGate)
         {
             lock (room.Gate)
             {
                 if (room.State.IsEmpty && m_Rooms.TryRemove(new KeyValuePair<string, HubRoom>(room.State.Name, room)))
+                {
                     m_Kept?.End(room.State.Name);
+                    ended = true;
+                }
             }
         }
+        if (ended)
+            Emptied?.Invoke(room.State.Name);
     }
 
     /// <summary>Runs a change of the sender's room under its lock, then drops clients that could not keep up.</summary>

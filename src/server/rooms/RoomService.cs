@@ -61,6 +61,8 @@ internal static class RoomService
         bookings.Cluster = server.Cluster;
         var hall = app.Services.GetRequiredService<RoomHall>();
         bookings.Occupied = hall.Holds;
+        bookings.KeepWhileHeld(hall.HeldRooms);
+        hall.Emptied = bookings.Emptied;
         hall.Cluster = server.Cluster;
         hall.Clock = server.Clock;
         server.PersonEnds.Add(hall.CloseConnectionsOf);
