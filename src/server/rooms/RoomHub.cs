@@ -8,8 +8,8 @@ namespace Tivra.Server.Rooms;
 /// <summary>
 /// The room service's hub. Every answer and notice travels as a <see cref="RoomFrame"/> through the caller's own
 /// queue, so a client sees replies and room traffic in one order. Connections arrive already authenticated and last
-/// until their access token expires; what each call may do is checked in <see cref="RoomCalls"/>. A client whose room lives on another process has its
-/// calls carried there over that room's link.
+/// until their access token expires; what each call may do is checked in <see cref="RoomCalls"/>. A client whose
+/// room lives on another process has its calls carried there over that room's link.
 /// </summary>
 internal sealed class RoomHub(RoomHall hall, RoomCalls calls, RoomRelays relays, ILogger<RoomHub> log) : Hub
 {
@@ -20,8 +20,8 @@ internal sealed class RoomHub(RoomHall hall, RoomCalls calls, RoomRelays relays,
     public override Task OnConnectedAsync()
     {
         var http = Context.GetHttpContext();
-        if (http?.Items[IdentityItem] is not RoomIdentity identity || http.Items[ExpiresItem] is not DateTimeOffset
-            expires)
+        if (http?.Items[IdentityItem] is not RoomIdentity identity ||
+            http.Items[ExpiresItem] is not DateTimeOffset expires)
         {
             Context.Abort();
             return Task.CompletedTask;
