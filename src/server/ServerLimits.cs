@@ -155,6 +155,12 @@ public sealed class ServerLimits
     /// one, or its deletion, frees its place.</summary>
     public int MessagingAttributesPerWriter { get; init; } = 256;
 
+    /// <summary>Calls one voice connection may make a second (frames, pictures, joins, stream choices); twice as many
+    /// in a burst. A member speaks 50 frames a second into each channel it publishes in and sends at most 30 pictures;
+    /// a frame past it goes nowhere and a join past it is refused, so that one connection's flood does not fill the
+    /// others' queues. Leaves and token renewals are never refused.</summary>
+    public int VoiceCallsPerSecond { get; init; } = 1000;
+
     /// <summary>Voice channels one connection may be in at once (a room's, and a few of its zones).</summary>
     public int VoiceChannelsPerConnection { get; init; } = 8;
 

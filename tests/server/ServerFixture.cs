@@ -24,7 +24,8 @@ public sealed class ServerFixture : IAsyncLifetime
     public string DataFolder { get; } =
         Path.Combine(Path.GetTempPath(), "tivra-server-" + Guid.NewGuid().ToString("N"));
     public LocalServer Server => m_Server ?? throw new InvalidOperationException("The server has not started.");
-    public TimeSpan AccessLifetime { get; } = TimeSpan.FromMinutes(5);
+    /// <summary>How long an access token lasts, and with it a room connection opened with one.</summary>
+    public TimeSpan AccessLifetime { get; init; } = TimeSpan.FromMinutes(5);
     public TimeSpan DeviceCodeLifetime { get; } = TimeSpan.FromMinutes(2);
 
     /// <summary>The server's limits: the production ones unless a test needs a smaller bound to reach.</summary>

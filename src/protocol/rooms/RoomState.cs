@@ -51,12 +51,16 @@ public sealed class RoomState(string name, Func<int> clock)
         }
     }
 
+    /// <summary>
+    /// Puts the member in the room. A member of the same user id already in it is that player's earlier connection,
+    /// which this one takes over: it leaves first, as any leave goes out, and the newcomer enters.
+    /// </summary>
     public int Join(RoomMember member, IReadOnlyDictionary<string, byte[]>? props)
     {
-        if (m_Members.Any(other => other.UserId == member.UserId))
-            return RoomCodes.JoinFailedFoundActiveJoiner;
         if (props != null && Oversize([], props, MaxPlayerBytes) != null)
             return RoomCodes.OperationNotAllowed;
+        if (m_Members.FirstOrDefault(other => other.UserId == member.UserId) is { } earlier)
+            Leave(earlier);
         member.Actor = m_NextActor++;
         member.Props.Clear();
         foreach (var (key, value) in props ?? new Dictionary<string, byte[]>())

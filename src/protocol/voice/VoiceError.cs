@@ -14,8 +14,8 @@ public enum VoiceError
     AlreadyJoined = 5,
     /// <summary>The hub cannot be reached.</summary>
     NotConnected = 6,
-    /// <summary>The server admits the caller to no more channels, or not to this one: a room's channel is for the
-    /// members of the room.</summary>
+    /// <summary>The server admits the caller to no more channels, or not to this one (a room's channel is for the
+    /// members of the room), or not now: the connection calls more often than it may.</summary>
     JoinRejected = 17,
     /// <summary>The token is not one of ours: badly signed, garbled or of another kind.</summary>
     InvalidToken = 110,

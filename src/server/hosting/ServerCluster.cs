@@ -63,6 +63,30 @@ internal sealed class ServerCluster : IDisposable
         return math.max(1, tonumber(live[2]) + window - now)
         """;
 
+    // What a room's booking keeps lasts while it may be used. Each table's stamps older than its window go; every
+    // table, the members and, for a room of a name of its own (no space, no event), the record itself live ARGV[2]
+    // seconds more. An emptied room (ARGV[3] '1') keeps them only as long as its newest stamp may still be used, and
+    // at least ARGV[4] seconds, the time a booking under way takes to stamp what it wrote. A space's or an event's
+    // record is kept for good, as the space or event is. KEYS: record, members, then the tables; ARGV[5...]: the
+    // tables' windows in ms.
+    private const string KeepRoomScript = """
+        local now, lasts = tonumber(ARGV[1]), tonumber(ARGV[2])
+        local needed = 0
+        for i = 3, #KEYS do
+          local window = tonumber(ARGV[i + 2])
+          local stamps = redis.call('HGETALL', KEYS[i])
+          for j = 1, #stamps, 2 do
+            local left = tonumber(stamps[j + 1]) + window - now
+            if left <= 0 then redis.call('HDEL', KEYS[i], stamps[j]) elseif left > needed then needed = left end
+          end
+        end
+        if ARGV[3] == '1' then lasts = math.max(tonumber(ARGV[4]), math.min(lasts, math.ceil(needed / 1000))) end
+        for i = 2, #KEYS do redis.call('EXPIRE', KEYS[i], lasts) end
+        if redis.call('HEXISTS', KEYS[1], 'space') == 0 and redis.call('HEXISTS', KEYS[1], 'event') == 0 then
+          redis.call('EXPIRE', KEYS[1], lasts)
+        end
+        """;
+
     private readonly ConnectionMultiplexer m_Redis;
     private readonly IDatabase m_Db;
     private ITimer? m_Heartbeat;
@@ -209,6 +233,23 @@ internal sealed class ServerCluster : IDisposable
     public async Task<Dictionary<string, DateTimeOffset>> StampsAsync(string room, string table) =>
         (await m_Db.HashGetAllAsync(TableKey(room, table))).ToDictionary(e => e.Name.ToString(),
             e => DateTimeOffset.FromUnixTimeMilliseconds((long)e.Value));
+
+    /// <summary>
+    /// Keeps what the room's booking wrote (its record, members and per-person tables) for <paramref name="lasts"/>
+    /// more, its tables' stamps past their windows taken out; an emptied room keeps them only while a stamp may still
+    /// be used, and <paramref name="floor"/> at least. A space's or an event's record is kept for good.
+    /// </summary>
+    public async Task KeepRoomAsync(string room, IReadOnlyList<(string Table, TimeSpan Window)> tables,
+        DateTimeOffset now, TimeSpan lasts, bool emptied, TimeSpan floor)
+    {
+        RedisKey[] keys = [RoomKey(room), MembersKey(room), .. tables.Select(t => (RedisKey)TableKey(room, t.Table))];
+        RedisValue[] args =
+        [
+            now.ToUnixTimeMilliseconds(), (long)lasts.TotalSeconds, emptied ? "1" : "0", (long)floor.TotalSeconds,
+            .. tables.Select(t => (RedisValue)(long)t.Window.TotalMilliseconds),
+        ];
+        await m_Db.ScriptEvaluateAsync(KeepRoomScript, keys, args);
+    }
 
     /// <summary>Notes who is in a room this process holds, for the counts the others answer.</summary>
     public void Member(string room, string userId, bool present)

@@ -169,7 +169,7 @@ public sealed class MessagingService
 
     internal async Task Connect(HubCallerContext context, string uid, DateTimeOffset expires)
     {
-        var session = new MessagingSession(context, uid, expires, OutgoingQueueLimit, CallsPerSecond, m_Hub!, m_Log);
+        var session = new MessagingSession(context, uid, OutgoingQueueLimit, CallsPerSecond, m_Hub!, m_Log);
         MessagingSession? replaced = null;
         lock (m_Gate)
         {
@@ -180,7 +180,7 @@ public sealed class MessagingService
                 RemoveLocked(replaced);
             m_ByConnection[session.ConnectionId] = session;
             m_ByUid[uid] = session;
-            session.ExpiryTimer = StartExpiryTimer(session);
+            session.Lease = new TokenLease(m_Clock, expires, () => OnTokenExpired(session));
         }
         if (replaced != null)
             AbortReplaced(replaced);
@@ -203,7 +203,7 @@ public sealed class MessagingService
     private void AbortReplaced(MessagingSession replaced)
     {
         m_Log.LogInformation("{Uid} logged in again; the earlier login is aborted", replaced.Uid);
-        replaced.ExpiryTimer?.Dispose();
+        replaced.Lease?.Dispose();
         replaced.Post(MessagingWire.Aborted, "remote_login");
         replaced.CloseAfterFlush(AbortGrace);
     }
@@ -264,12 +264,7 @@ public sealed class MessagingService
             return MessagingError.Rejected;
         if (Tokens.IsExpired(valid.Expires))
             return MessagingError.TokenExpired;
-        lock (m_Gate)
-        {
-            session.Expires = valid.Expires;
-            session.ExpiryTimer?.Dispose();
-            session.ExpiryTimer = StartExpiryTimer(session);
-        }
+        session.Lease?.Renew(valid.Expires);
         return MessagingError.Ok;
     }
 
@@ -443,7 +438,7 @@ public sealed class MessagingService
             return MessagingError.InvalidArgument;
         if (forWriting && channel == MessagingWire.SystemChannel)
             return MessagingError.NotAllowed;
-        return Tokens.IsExpired(session.Expires) ? MessagingError.TokenExpired : MessagingError.Ok;
+        return session.Lease is not { Lapsed: false } ? MessagingError.TokenExpired : MessagingError.Ok;
     }
 
     private static bool ValidName(string? channel) =>
@@ -566,17 +561,10 @@ public sealed class MessagingService
         }
     }
 
-    private ITimer StartExpiryTimer(MessagingSession session)
-    {
-        var due = session.Expires - m_Clock.GetUtcNow();
-        return m_Clock.CreateTimer(_ => OnTokenExpired(session), null,
-            due < TimeSpan.Zero ? TimeSpan.Zero : due, Timeout.InfiniteTimeSpan);
-    }
-
+    // The login is told and stays, refused every call but a renewal until one brings a fresh token.
     private void OnTokenExpired(MessagingSession session)
     {
-        // A renewal may have moved the expiry after this timer was started.
-        if (!Tokens.IsExpired(session.Expires) || Find(session.ConnectionId) != session)
+        if (Find(session.ConnectionId) != session)
             return;
         m_Log.LogInformation("The messaging token of {Uid} expired", session.Uid);
         session.Post(MessagingWire.TokenExpired);

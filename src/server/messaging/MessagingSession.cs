@@ -1,5 +1,6 @@
 using System.Threading.Channels;
 using Microsoft.AspNetCore.SignalR;
+using Tivra.Server.Hosting;
 
 namespace Tivra.Server.Messaging;
 
@@ -13,23 +14,17 @@ internal sealed class MessagingSession
     private readonly HubCallerContext m_Context;
     private readonly IHubContext<MessagingHub> m_Hub;
     private readonly ILogger m_Log;
-    private readonly Lock m_Allowance = new();
-    private readonly int m_CallsPerSecond;
-    private double m_Calls;
-    private long m_Refilled;
+    private readonly CallAllowance m_Allowance;
     private TimeSpan? m_CloseAfterFlush;
 
-    public MessagingSession(HubCallerContext context, string uid, DateTimeOffset expires, int queueLimit,
-        int callsPerSecond, IHubContext<MessagingHub> hub, ILogger log)
+    public MessagingSession(HubCallerContext context, string uid, int queueLimit, int callsPerSecond,
+        IHubContext<MessagingHub> hub, ILogger log)
     {
-        m_CallsPerSecond = callsPerSecond;
-        m_Calls = 2.0 * callsPerSecond;
-        m_Refilled = Environment.TickCount64;
+        m_Allowance = new CallAllowance(callsPerSecond);
         m_Context = context;
         m_Hub = hub;
         m_Log = log;
         Uid = uid;
-        Expires = expires;
         m_Queue = Channel.CreateBounded<(string, object?[])>(new BoundedChannelOptions(queueLimit)
         {
             SingleReader = true,
@@ -41,30 +36,16 @@ internal sealed class MessagingSession
     public string ConnectionId => m_Context.ConnectionId;
     public string Uid { get; }
 
-    /// <summary>The expiry of the token the session holds now; renewals move it.</summary>
-    public DateTimeOffset Expires { get; set; }
-    public ITimer? ExpiryTimer { get; set; }
+    /// <summary>How long the token the session holds now lasts; renewals move it.</summary>
+    public TokenLease? Lease { get; set; }
 
     /// <summary>The channels joined, guarded by the service's lock.</summary>
     public HashSet<string> Channels { get; } = new(StringComparer.Ordinal);
 
     /// <summary>
-    /// Counts one call against the client's allowance a second, on the machine's own clock; false when the call is
-    /// over it and is to be refused. A burst of twice the rate is let through.
+    /// Counts one call against the client's allowance a second; false when the call is over it and is to be refused.
     /// </summary>
-    public bool Spend()
-    {
-        lock (m_Allowance)
-        {
-            var now = Environment.TickCount64;
-            m_Calls = Math.Min(2.0 * m_CallsPerSecond, m_Calls + (now - m_Refilled) / 1000.0 * m_CallsPerSecond);
-            m_Refilled = now;
-            if (m_Calls < 1)
-                return false;
-            m_Calls -= 1;
-            return true;
-        }
-    }
+    public bool Spend() => m_Allowance.Spend();
 
     /// <summary>Queues a call to the client; false when the queue is full or closed.</summary>
     public bool Post(string method, params object?[] args) => m_Queue.Writer.TryWrite((method, args));
@@ -81,7 +62,7 @@ internal sealed class MessagingSession
     public void Abort()
     {
         m_Queue.Writer.TryComplete();
-        ExpiryTimer?.Dispose();
+        Lease?.Dispose();
         m_Context.Abort();
     }
 

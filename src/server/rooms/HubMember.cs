@@ -2,6 +2,7 @@ using System.Threading.Channels;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.SignalR.Protocol;
 using Tivra.Protocol.Rooms;
+using Tivra.Server.Hosting;
 
 namespace Tivra.Server.Rooms;
 
@@ -12,10 +13,8 @@ namespace Tivra.Server.Rooms;
 internal sealed class HubMember(IMemberLine line, RoomIdentity identity, RoomAllowance allowed)
     : RoomMember(identity.UserId, identity.Nickname)
 {
-    private readonly Lock m_Allowance = new();
-    private double m_Calls = 2.0 * allowed.CallsPerSecond;
-    private double m_Bytes = 2.0 * allowed.BytesPerSecond;
-    private long m_Refilled;
+    private readonly Lock m_Heard = new();
+    private readonly CallAllowance m_Allowance = new(allowed.CallsPerSecond, allowed.BytesPerSecond);
 
     public string ConnectionId => line.Id;
 
@@ -38,37 +37,28 @@ internal sealed class HubMember(IMemberLine line, RoomIdentity identity, RoomAll
     /// <summary>Notes a call of this client, whether or not its allowance lets it through.</summary>
     public void Heard(DateTimeOffset at)
     {
-        lock (m_Allowance)
+        lock (m_Heard)
             LastHeard = at;
     }
 
     /// <summary>
     /// Counts one call of <paramref name="bytes"/> against the client's allowance of calls and bytes a second;
-    /// false when the call is over it and is to be dropped. A burst of twice the rate is let through.
+    /// false when the call is over it and is to be dropped.
     /// </summary>
-    public bool Spend(long now, int bytes)
-    {
-        lock (m_Allowance)
-        {
-            var seconds = Math.Max(0, now - m_Refilled) / 1000.0;
-            m_Refilled = now;
-            m_Calls = Math.Min(2.0 * allowed.CallsPerSecond, m_Calls + seconds * allowed.CallsPerSecond);
-            m_Bytes = Math.Min(2.0 * allowed.BytesPerSecond, m_Bytes + seconds * allowed.BytesPerSecond);
-            if (m_Calls < 1 || m_Bytes < bytes)
-            {
-                Dropped++;
-                return false;
-            }
-            m_Calls -= 1;
-            m_Bytes -= bytes;
-            return true;
-        }
-    }
+    public bool Spend(int bytes) => m_Allowance.Spend(bytes);
 
     /// <summary>Calls dropped for being over the allowance, for the log.</summary>
-    public long Dropped { get; private set; }
+    public long Dropped => m_Allowance.Refused;
 
-    public void Close() => line.Close();
+    /// <summary>How long the access token this client connected with holds; none for a client of another process,
+    /// whose own process holds it to its token.</summary>
+    public TokenLease? Lease { get; set; }
+
+    public void Close()
+    {
+        Lease?.Dispose();
+        line.Close();
+    }
 }
 
 /// <summary>Where a member's frames go and how its connection is closed.</summary>

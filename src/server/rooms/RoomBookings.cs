@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Globalization;
+using StackExchange.Redis;
 using Tivra.Protocol.Rooms;
 using Tivra.Server.Hosting;
 
@@ -12,7 +13,7 @@ namespace Tivra.Server.Rooms;
 /// cluster the records live in Redis, so a seat booked through one process opens the room on another, and a
 /// removal keeps the person out everywhere.
 /// </summary>
-internal sealed class RoomBookings
+internal sealed class RoomBookings : IDisposable
 {
     /// <summary>How long a booked seat counts as reserved for a player who has not joined.</summary>
     public static readonly TimeSpan ReserveFor = TimeSpan.FromSeconds(60);
@@ -27,8 +28,17 @@ internal sealed class RoomBookings
     private const string ReservedTable = "reserved";
     private const string KickedTable = "kicked";
 
+    /// <summary>How often a process keeps what Redis holds of the bookings of the rooms it holds.</summary>
+    public static readonly TimeSpan KeepEvery = TimeSpan.FromSeconds(10);
+
+    // Each per-person table with how long its stamps count.
+    private static readonly (string Table, TimeSpan Window)[] s_Tables =
+        [(SeatTable, SeatFor), (ReservedTable, ReserveFor), (KickedTable, KickedFor)];
+
     private readonly ConcurrentDictionary<string, Booked> m_Rooms = new();
     private long m_LastSweep;
+    private ITimer? m_Keep;
+    private int m_Keeping;
 
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
@@ -61,6 +71,7 @@ internal sealed class RoomBookings
             if (seat)
                 await cluster.StampAsync(roomId, SeatTable, userId, now);
             await cluster.PlaceAsync(roomId);
+            await KeepAsync(cluster, roomId, emptied: false);
             return (await FindAsync(roomId))!;
         }
         Sweep(now);
@@ -142,6 +153,7 @@ internal sealed class RoomBookings
             if (await booked is not { } seat || now - seat >= SeatFor)
                 return (RoomCodes.GameClosed, "This room is joined through a booking; none was made.");
             await cluster.StampAsync(room.RoomId, SeatTable, userId, now);
+            await KeepAsync(cluster, room.RoomId, emptied: false);
             return null;
         }
         lock (room.Reserved)
@@ -165,6 +177,7 @@ internal sealed class RoomBookings
             await Task.WhenAll(cluster.UnstampAsync(roomId, SeatTable, userId),
                 cluster.UnstampAsync(roomId, ReservedTable, userId),
                 cluster.StampAsync(roomId, KickedTable, userId, Clock.GetUtcNow()));
+            await KeepAsync(cluster, roomId, emptied: false);
             return;
         }
         lock (room.Reserved)
@@ -189,6 +202,65 @@ internal sealed class RoomBookings
             return [.. room.Reserved.Where(r => now - r.Value < ReserveFor && !inRoom.Contains(r.Key))
                 .Select(r => r.Key).Order(StringComparer.Ordinal)];
     }
+
+    /// <summary>
+    /// Keeps in Redis, every <see cref="KeepEvery"/>, what the bookings of the rooms this process holds wrote, so a
+    /// live room's seats and record never run out; a room no process holds any more keeps them only while a stamp
+    /// of them may be used.
+    /// </summary>
+    public void KeepWhileHeld(Func<IReadOnlyCollection<string>> held)
+    {
+        if (Cluster is not { } cluster)
+            return;
+        m_Keep?.Dispose();
+        m_Keep = TimeProvider.System.CreateTimer(_ => _ = KeepHeldAsync(cluster, held), null, KeepEvery, KeepEvery);
+    }
+
+    private async Task KeepHeldAsync(ServerCluster cluster, Func<IReadOnlyCollection<string>> held)
+    {
+        if (Interlocked.Exchange(ref m_Keeping, 1) == 1)
+            return;
+        try
+        {
+            await Task.WhenAll(held().Select(room => KeepAsync(cluster, room, emptied: false)));
+        }
+        catch (Exception error) when (error is RedisException or TimeoutException)
+        {
+            // The next round tries again, well within the keys' time.
+        }
+        finally
+        {
+            Volatile.Write(ref m_Keeping, 0);
+        }
+    }
+
+    /// <summary>
+    /// A room emptied here: what its bookings wrote is kept only while a seat, reservation or removal of it may still
+    /// be used, so a player who dropped comes back and a removed one stays out, and then it goes.
+    /// </summary>
+    public void Emptied(string roomId)
+    {
+        if (Cluster is { } cluster)
+            _ = EmptiedAsync(cluster, roomId);
+    }
+
+    private async Task EmptiedAsync(ServerCluster cluster, string roomId)
+    {
+        try
+        {
+            await KeepAsync(cluster, roomId, emptied: true);
+        }
+        catch (Exception error) when (error is RedisException or TimeoutException)
+        {
+            // The time the keys were given when last kept still runs out.
+        }
+    }
+
+    // A booking under way has a reservation's time to stamp what it wrote before the emptied room's keys can go.
+    private Task KeepAsync(ServerCluster cluster, string roomId, bool emptied) =>
+        cluster.KeepRoomAsync(roomId, s_Tables, Clock.GetUtcNow(), SeatFor, emptied, ReserveFor);
+
+    public void Dispose() => m_Keep?.Dispose();
 
     /// <summary>One booked room; its tables are guarded by the lock of <see cref="Reserved"/>.</summary>
     internal sealed record Booked(string RoomId, string? SpaceId, string? EventId, string Region, int AttendeeLimit)

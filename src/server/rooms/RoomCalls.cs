@@ -246,7 +246,7 @@ internal sealed class RoomCalls(RoomHall hall, RoomModeration moderation, RoomBo
     private bool Spend(HubMember me, int bytes, int? request = null, int operation = 0)
     {
         me.Heard(silence.Now);
-        if (me.Spend(hall.Now, bytes))
+        if (me.Spend(bytes))
             return true;
         if (me.Dropped % 1000 == 1)
             log.LogWarning("Room client {User} sends more than its allowance; {Dropped} calls dropped", me.UserId,

@@ -25,10 +25,19 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
     /// <summary>The shared room clock in milliseconds; it wraps like every 32-bit server timestamp.</summary>
     public int Now => unchecked((int)m_Clock.ElapsedMilliseconds);
 
-    public HubMember Connect(HubCallerContext connection, RoomIdentity identity)
+    /// <summary>The server's clock, which the access tokens' expiries are read on.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    /// <summary>Takes in a client connected here, which may stay until its access token expires.</summary>
+    public HubMember Connect(HubCallerContext connection, RoomIdentity identity, DateTimeOffset expires)
     {
         var line = new ClientLine(connection, OutboxCapacity);
         var member = new HubMember(line, identity, allowance);
+        member.Lease = new TokenLease(Clock, expires, () =>
+        {
+            m_Log.LogInformation("Room client {User} is closed: its access token expired", identity.UserId);
+            member.Abort();
+        });
         m_Members[connection.ConnectionId] = member;
         _ = Pump(member, line);
         m_Log.LogInformation("Room client {User} connected", identity.UserId);
@@ -127,6 +136,12 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
     // that starts the room starts it from the copy as it stands: no other life of the room can begin and end here
     // between its reading the copy and its starting the room.
     private readonly Dictionary<string, (SemaphoreSlim Gate, int Users)> m_Joining = new(StringComparer.Ordinal);
+
+    /// <summary>Hears the name of each room this process held as it empties.</summary>
+    public Action<string>? Emptied { get; set; }
+
+    /// <summary>The rooms this process holds now.</summary>
+    public IReadOnlyCollection<string> HeldRooms() => [.. m_Rooms.Keys];
 
     /// <summary>Whether this process holds a room of that name now, which it does while anybody is in it.</summary>
     public bool Holds(string name) => m_Rooms.ContainsKey(name);
@@ -237,6 +252,7 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
                 });
             }
             int code;
+            HubMember? replaced;
             lock (room.Gate)
             {
                 // A room emptied and removed between the look-up and the lock is created afresh.
@@ -244,11 +260,17 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
                     continue;
                 if (started && earlier != null)
                     room.State.Restore(earlier.Props, earlier.Tokens);
-                code = capacity > 0 && room.State.Members.Count(m => m != member) >= capacity
+                // The player's own earlier connection, whose socket may be dead but not yet timed out: this join
+                // takes its place. Only the same account's token names the same user id.
+                replaced = room.State.Members.OfType<HubMember>()
+                    .FirstOrDefault(m => m != member && m.UserId == member.UserId);
+                code = capacity > 0 && room.State.Members.Count(m => m != member && m != replaced) >= capacity
                     ? RoomCodes.GameFull
                     : room.State.Join(member, props);
                 if (code == RoomCodes.Ok)
                 {
+                    if (replaced != null)
+                        replaced.Room = null;
                     member.Room = room;
                     // A life begins with its first member: a refused join leaves the copy it read to the next one.
                     if (started && m_Kept != null)
@@ -259,6 +281,12 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
                 Cluster?.Member(name, member.UserId, present: true);
             else
                 EndIfEmpty(room);
+            if (code == RoomCodes.Ok && replaced != null)
+            {
+                m_Log.LogInformation("Room client {User} joined {Room} again; its earlier connection is closed",
+                    member.UserId, name);
+                Disconnect(replaced.ConnectionId);
+            }
             Settle(room);
             // A disconnect that ran while this client was joining found it in no room: it is let go here instead,
             // or it would stay in the room for good as a player nobody can reach.
@@ -275,6 +303,9 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
             return;
         lock (room.Gate)
         {
+            // A later connection of the same player took this one's place meanwhile: the player is still there.
+            if (member.Room != room)
+                return;
             room.State.Leave(member);
             member.Room = null;
         }
@@ -286,14 +317,20 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
     // A room lives while someone is in it; a join refused by the room it started leaves none behind either.
     private void EndIfEmpty(HubRoom room)
     {
+        var ended = false;
         lock (m_RoomsGate)
         {
             lock (room.Gate)
             {
                 if (room.State.IsEmpty && m_Rooms.TryRemove(new KeyValuePair<string, HubRoom>(room.State.Name, room)))
+                {
                     m_Kept?.End(room.State.Name);
+                    ended = true;
+                }
             }
         }
+        if (ended)
+            Emptied?.Invoke(room.State.Name);
     }
 
     /// <summary>Runs a change of the sender's room under its lock, then drops clients that could not keep up.</summary>

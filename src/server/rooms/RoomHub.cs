@@ -7,23 +7,26 @@ namespace Tivra.Server.Rooms;
 
 /// <summary>
 /// The room service's hub. Every answer and notice travels as a <see cref="RoomFrame"/> through the caller's own
-/// queue, so a client sees replies and room traffic in one order. Connections arrive already authenticated; what
-/// each call may do is checked in <see cref="RoomCalls"/>. A client whose room lives on another process has its
-/// calls carried there over that room's link.
+/// queue, so a client sees replies and room traffic in one order. Connections arrive already authenticated and last
+/// until their access token expires; what each call may do is checked in <see cref="RoomCalls"/>. A client whose
+/// room lives on another process has its calls carried there over that room's link.
 /// </summary>
 internal sealed class RoomHub(RoomHall hall, RoomCalls calls, RoomRelays relays, ILogger<RoomHub> log) : Hub
 {
     public const string FrameMethod = "Frame";
     public const string IdentityItem = "tivra.room.identity";
+    public const string ExpiresItem = "tivra.room.expires";
 
     public override Task OnConnectedAsync()
     {
-        if (Context.GetHttpContext()?.Items[IdentityItem] is not RoomIdentity identity)
+        var http = Context.GetHttpContext();
+        if (http?.Items[IdentityItem] is not RoomIdentity identity ||
+            http.Items[ExpiresItem] is not DateTimeOffset expires)
         {
             Context.Abort();
             return Task.CompletedTask;
         }
-        hall.Connect(Context, identity);
+        hall.Connect(Context, identity, expires);
         return Task.CompletedTask;
     }
 
@@ -133,8 +136,19 @@ internal sealed class RoomHub(RoomHall hall, RoomCalls calls, RoomRelays relays,
             calls.SetMaster(Me, actor);
     }
 
-    private HubMember Me => hall.Find(Context.ConnectionId)
-        ?? throw new HubException("The connection has no room client.");
+    private HubMember Me => hall.Find(Context.ConnectionId) is { } me && !Lapsed(me)
+        ? me
+        : throw new HubException("The connection has no room client.");
+
+    // A call after the connection's access token expired does nothing, wherever its room lives: the connection is
+    // closing.
+    private bool Lapsed(HubMember me)
+    {
+        if (me.Lease is not { Lapsed: true })
+            return false;
+        Context.Abort();
+        return true;
+    }
 
     // A call of a client whose room lives on another process goes there; a link that cannot keep up closes the
     // client, as a full queue does.
@@ -142,6 +156,8 @@ internal sealed class RoomHub(RoomHall hall, RoomCalls calls, RoomRelays relays,
     {
         if (relays.Find(Context.ConnectionId) is not { } relay)
             return false;
+        if (hall.Find(Context.ConnectionId) is not { } me || Lapsed(me))
+            return true;
         if (!relay.Send(method, args))
             Context.Abort();
         return true;

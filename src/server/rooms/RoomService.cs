@@ -61,7 +61,10 @@ internal static class RoomService
         bookings.Cluster = server.Cluster;
         var hall = app.Services.GetRequiredService<RoomHall>();
         bookings.Occupied = hall.Holds;
+        bookings.KeepWhileHeld(hall.HeldRooms);
+        hall.Emptied = bookings.Emptied;
         hall.Cluster = server.Cluster;
+        hall.Clock = server.Clock;
         server.PersonEnds.Add(hall.CloseConnectionsOf);
         app.Services.GetRequiredService<MasterSilence>().Clock = server.Clock;
         app.Services.GetRequiredService<RoomModeration>().Attach(server);
@@ -111,6 +114,7 @@ internal static class RoomService
         var player = await PlayerStore.EnsureAsync(db, user.Id, server.Clock);
         var nickname = string.IsNullOrEmpty(user.Nickname) ? user.Username : user.Nickname;
         http.Items[RoomHub.IdentityItem] = new RoomIdentity(player.Xrid, nickname);
+        http.Items[RoomHub.ExpiresItem] = claims.Expires;
         return true;
     }
 }

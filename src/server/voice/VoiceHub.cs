@@ -21,11 +21,19 @@ internal sealed class VoiceHub(VoiceService service) : Hub
     }
 
     public Task Join(string channel, string token, string account) =>
-        With(member => service.Join(member, channel, token, account));
+        service.Find(Context.ConnectionId) is not { } member ? Task.CompletedTask
+            : Spend(member) ? service.Join(member, channel, token, account)
+            : service.RefuseJoin(member, channel);
 
-    public void Leave(string channel) => With(member => service.Leave(member, channel));
+    // A leave and a renewal are never refused for the rate: each gives up what the connection holds or keeps it.
+    public void Leave(string channel)
+    {
+        if (service.Find(Context.ConnectionId) is { } member)
+            service.Leave(member, channel);
+    }
 
-    public Task Renew(string channel, string token) => With(member => service.Renew(member, channel, token));
+    public Task Renew(string channel, string token) =>
+        service.Find(Context.ConnectionId) is { } member ? service.Renew(member, channel, token) : Task.CompletedTask;
 
     public Task Send(string channel, int sequence, byte[] frame) =>
         With(member => service.Send(member, channel, sequence, frame));
@@ -41,13 +49,16 @@ internal sealed class VoiceHub(VoiceService service) : Hub
     public void VideoStream(string channel, uint uid, int stream) =>
         With(member => service.SetVideoStream(member, channel, uid, stream));
 
+    // Each call counts against the connection's allowance; one past it does nothing.
     private void With(Action<VoiceMember> call)
     {
-        if (service.Find(Context.ConnectionId) is { } member)
+        if (service.Find(Context.ConnectionId) is { } member && Spend(member))
             call(member);
     }
 
     // A connection's calls run one at a time, so what one awaits (Redis, with other processes) keeps their order.
     private Task With(Func<VoiceMember, Task> call) =>
-        service.Find(Context.ConnectionId) is { } member ? call(member) : Task.CompletedTask;
+        service.Find(Context.ConnectionId) is { } member && Spend(member) ? call(member) : Task.CompletedTask;
+
+    private bool Spend(VoiceMember member) => service.Spend(member);
 }

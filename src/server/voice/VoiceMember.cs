@@ -2,6 +2,7 @@ using System.Threading.Channels;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.SignalR.Protocol;
 using Tivra.Protocol.Voice;
+using Tivra.Server.Hosting;
 
 namespace Tivra.Server.Voice;
 
@@ -18,9 +19,10 @@ internal sealed class VoiceMember
     // Each waiting picture with the place queued for it: a place queued before a stop never carries a later one.
     private readonly Dictionary<(string Channel, uint Uid), (object Place, SerializedHubMessage Message)> m_Video = [];
 
-    public VoiceMember(HubCallerContext connection, int capacity)
+    public VoiceMember(HubCallerContext connection, int capacity, int callsPerSecond)
     {
         m_Connection = connection;
+        Allowance = new CallAllowance(callsPerSecond);
         m_Outbox = Channel.CreateBounded<Outgoing>(new BoundedChannelOptions(capacity)
         {
             SingleReader = true,
@@ -29,6 +31,9 @@ internal sealed class VoiceMember
     }
 
     public string ConnectionId => m_Connection.ConnectionId;
+
+    /// <summary>The calls a second this connection may make.</summary>
+    public CallAllowance Allowance { get; }
 
     /// <summary>The seats by channel name, guarded by the service's lock.</summary>
     public Dictionary<string, VoiceSeat> Seats { get; } = new(StringComparer.Ordinal);

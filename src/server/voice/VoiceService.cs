@@ -25,6 +25,7 @@ internal sealed class VoiceService
     private Storage.Database? m_Database;
     private readonly int m_QueueLimit;
     private readonly int m_ChannelLimit;
+    private readonly int m_CallsPerSecond;
     private VoiceChannels? m_Channels;
     private ILogger m_Log = NullLogger.Instance;
     private HubConnections<VoiceHub>? m_Connections;
@@ -43,6 +44,7 @@ internal sealed class VoiceService
         m_Clock = clock;
         m_QueueLimit = limits.VoiceQueueLimit;
         m_ChannelLimit = limits.VoiceChannelsPerConnection;
+        m_CallsPerSecond = limits.VoiceCallsPerSecond;
     }
 
     /// <summary>The role whose frames and pictures are relayed; a subscriber only listens and watches.</summary>
@@ -156,7 +158,7 @@ internal sealed class VoiceService
 
     public void Connect(HubCallerContext connection)
     {
-        var member = new VoiceMember(connection, m_QueueLimit);
+        var member = new VoiceMember(connection, m_QueueLimit, m_CallsPerSecond);
         lock (m_Gate)
             m_Members[member.ConnectionId] = member;
         _ = Pump(member);
@@ -307,6 +309,28 @@ internal sealed class VoiceService
                 cluster.Topics.Release(grant.Channel);
         }
         DropAll(slow);
+    }
+
+    /// <summary>Counts one call of the member against its allowance; false when it is over it.</summary>
+    public bool Spend(VoiceMember member)
+    {
+        if (member.Allowance.Spend())
+            return true;
+        if (member.Allowance.Refused % 1000 == 1)
+            m_Log.LogWarning("A voice connection calls more than its allowance; {Refused} calls refused",
+                member.Allowance.Refused);
+        return false;
+    }
+
+    /// <summary>Answers a join over the connection's allowance as a refused one, so that its channel stops
+    /// joining.</summary>
+    public Task RefuseJoin(VoiceMember member, string? channel)
+    {
+        var slow = new List<VoiceMember>();
+        lock (m_Gate)
+            Post(member, JoinFailed(channel, VoiceError.JoinRejected), slow);
+        DropAll(slow);
+        return Task.CompletedTask;
     }
 
     private static VoiceEvent JoinFailed(string? channel, VoiceError code) =>

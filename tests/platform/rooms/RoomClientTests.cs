@@ -37,7 +37,7 @@ public sealed class RoomClientTests : IDisposable
     }
 
     [Fact]
-    public void Players_see_each_other_by_the_user_id_the_server_published_and_one_user_cannot_join_twice()
+    public void Players_see_each_other_by_the_user_id_the_server_published_and_a_users_new_join_takes_their_place()
     {
         m_Server.Enter();
         var token = m_Server.Token("Ana");
@@ -52,9 +52,14 @@ public sealed class RoomClientTests : IDisposable
         Assert.True(a.IsMasterClient);
         Assert.False(b.IsMasterClient);
 
+        // The same token again, as after a blink of Ana's network: the new connection takes her place and the old
+        // one is closed, so Ben sees one Ana, under her new actor number.
         var twin = Keep(m_Server.Connected("Ana again", token));
-        Assert.Equal(RoomCodes.JoinFailedFoundActiveJoiner, m_Server.Run(twin.JoinOrCreateAsync("v3~plaza")));
-        Assert.Equal(RoomClientState.ConnectedToMaster, twin.State);
+        Assert.Equal(0, m_Server.Run(twin.JoinOrCreateAsync("v3~plaza")));
+        m_Server.Until(() => a.State == RoomClientState.Disconnected, "Ana's old connection to close");
+        m_Server.Until(() => b.Players.Count == 2 && b.Player(twin.LocalActor) != null, "Ben to see Ana back");
+        Assert.Equal(a.UserId, b.Player(twin.LocalActor)!.UserId);
+        Assert.Single(b.Players, p => p.UserId == a.UserId);
     }
 
     [Fact]

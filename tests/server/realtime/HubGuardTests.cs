@@ -24,6 +24,7 @@ public sealed class HubGuardTests : IAsyncLifetime
 
     private readonly ServerFixture m_Server = new();
     private readonly List<HubConnection> m_Connections = [];
+    private readonly List<RoomWire> m_Wires = [];
 
     public Task InitializeAsync() => m_Server.InitializeAsync();
 
@@ -31,6 +32,8 @@ public sealed class HubGuardTests : IAsyncLifetime
     {
         foreach (var connection in m_Connections)
             await connection.DisposeAsync();
+        foreach (var wire in m_Wires)
+            await wire.DisposeAsync();
         await m_Server.DisposeAsync();
     }
 
@@ -202,6 +205,52 @@ public sealed class HubGuardTests : IAsyncLifetime
         await again.Join("lobby", voiceToken, ana.Account);
         await Until(() => again.First(VoiceEventKind.JoinFailed) != null, "the voice join refused");
         Assert.Empty(listener.Of(VoiceEventKind.UserJoined).Skip(1));
+    }
+
+    // A room connection lives no longer than the access token it opened with, as a request does: at the token's
+    // expiry on the server's clock it closes and the others see its player leave, and nothing it sends then counts.
+    [Fact]
+    public async Task A_room_connection_closes_when_its_access_token_expires()
+    {
+        const string room = "v3~lapse";
+        var ana = await Joined(room, "ana");
+        // Ben signs in later, so his token outlives Ana's.
+        m_Server.Clock.Advance(m_Server.AccessLifetime - TimeSpan.FromMinutes(1));
+        var ben = await Joined(room, "ben");
+        await Until(() => ana.KnownActors().Count == 2, "ana to see ben");
+        var ping = ana.NextRequest();
+        await ana.Call("Ping", ping);
+        await Until(() => ana.ReplyTo(ping) != null, "the answer before the token expires");
+
+        m_Server.Clock.Advance(TimeSpan.FromMinutes(1));
+        try
+        {
+            await ana.Call("SetProperties", ana.NextRequest(), 0,
+                new Dictionary<string, byte[]> { ["late"] = RoomValues.Encode(1) }, null);
+        }
+        catch (Exception error) when (error is InvalidOperationException or IOException)
+        {
+            // Closed already.
+        }
+        await Until(() => ana.Closed, "ana's connection to close");
+        await Until(() => !ben.KnownActors().Contains(ana.Actor), "ben to see ana leave");
+        var ping2 = ben.NextRequest();
+        await ben.Call("Ping", ping2);
+        await Until(() => ben.ReplyTo(ping2) != null, "ben's answer");
+        Assert.DoesNotContain(ben.Frames, f => f.FrameKind == RoomFrameKind.Properties && f.Props!.ContainsKey("late"));
+        Assert.False(ben.Closed);
+    }
+
+    private async Task<RoomWire> Joined(string room, string name)
+    {
+        var token = (await m_Server.NewUser(name)).AccessToken!;
+        (await m_Server.Send(HttpMethod.Post, "game/@/secure/api/room_system/booking_by_specific_room",
+            ServerFixture.Json(new JObject { ["room_id"] = room }), token)).AssertStatus(HttpStatusCode.OK);
+        var wire = await RoomWire.Open(m_Server.Server.BaseAddress, token);
+        m_Wires.Add(wire);
+        await wire.Join("global", room, name);
+        await Until(() => wire.Joins.Count == 1, name + "'s join");
+        return wire;
     }
 
     // Attributes outlive the members, so one player's are bounded over every channel and every client kind it makes

@@ -4,7 +4,8 @@ namespace Tivra.Server.Tests.Realtime;
 
 /// <summary>
 /// Clients that join one room name at the same moment meet in one room, whatever region each chose, each with
-/// its own actor number; and a room that empties as someone joins it never strands the joiner.
+/// its own actor number; a room that empties as someone joins it never strands the joiner; and a player who comes
+/// back on a new connection takes the place their old one held.
 /// </summary>
 public sealed class RoomJoinTests : IAsyncLifetime
 {
@@ -64,23 +65,84 @@ public sealed class RoomJoinTests : IAsyncLifetime
         }
     }
 
+    // The first wire stands for a client whose network blinked: its socket is not closed, so the server still holds
+    // it, as it does a dead one until it times out. The same player's new connection takes its place; someone else's
+    // token never does.
+    [Fact]
+    public async Task A_players_new_connection_takes_over_their_stale_place_and_nobody_else_can()
+    {
+        var (stale, staleToken) = await Wire("stale");
+        var (other, _) = await Wire("other");
+        foreach (var wire in new[] { stale, other })
+            await wire.Join("global", Room, "x");
+        await Until(() => stale.Joins.Count == 1 && other.Joins.Count == 1, "both to join");
+        Assert.False(stale.Closed, "another player's join took the first player's place");
+
+        var back = await Open(staleToken);
+        await back.Join("global", Room, "back");
+        await Until(() => back.Joins.Count == 1, "the rejoin");
+        await Until(() => stale.Closed, "the stale connection closed");
+        var (left, entered) = (stale.Actor, back.Actor);
+        await Until(() => other.KnownActors().SetEquals([other.Actor, entered]), "the other to see the player back");
+        Assert.Equal(1, other.Frames.Count(f => f.FrameKind == RoomFrameKind.PlayerLeft && f.Actor == left));
+        Assert.Equal([other.Actor, entered], back.KnownActors().Order());
+        var player = stale.Joins[0].Players!.Single(p => p.Actor == left).UserId;
+        Assert.Single(back.Joins[0].Players!, p => p.UserId == player);
+        Assert.False(other.Closed);
+    }
+
+    [Fact]
+    public async Task Two_joins_at_once_of_one_player_leave_one_of_them_in_the_room()
+    {
+        var (watcher, _) = await Wire("watcher");
+        await watcher.Join("global", Room, "watcher");
+        await Until(() => watcher.Joins.Count == 1, "the watcher to join");
+        var (first, token) = await Wire("twice");
+        var second = await Open(token);
+
+        await Task.WhenAll(first.Join("global", Room, "a"), second.Join("global", Room, "b"));
+        await Until(() => first.Closed || second.Closed, "one of the two closed");
+        var kept = first.Closed ? second : first;
+        await Until(() => kept.Joins.Count == 1, "the kept one's join");
+        await Until(() => watcher.KnownActors().SetEquals([watcher.Actor, kept.Actor]), "the watcher to see one");
+        await Task.Delay(200);
+        Assert.False(kept.Closed);
+        Assert.Equal([watcher.Actor, kept.Actor], watcher.KnownActors().Order());
+    }
+
     private static int Lefts(RoomWire wire) => wire.Frames.Count(f => f.FrameKind == RoomFrameKind.Left);
 
     private async Task<List<RoomWire>> Wires(int count)
     {
         var tokens = new List<string>();
         for (var i = 0; i < count; i++)
-        {
-            var token = (await m_Server.NewUser("room" + i)).AccessToken!;
-            // Every room is joined with a booked seat.
-            (await m_Server.Send(HttpMethod.Post, "game/@/secure/api/room_system/booking_by_specific_room",
-                ServerFixture.Json(new Newtonsoft.Json.Linq.JObject { ["room_id"] = Room }), token))
-                .AssertStatus(System.Net.HttpStatusCode.OK);
-            tokens.Add(token);
-        }
-        var wires = await Task.WhenAll(tokens.Select(t => RoomWire.Open(m_Server.Server.BaseAddress, t)));
-        m_Wires.AddRange(wires);
+            tokens.Add(await Booked("room" + i));
+        var wires = await Task.WhenAll(tokens.Select(Open));
         return [.. wires];
+    }
+
+    private async Task<(RoomWire Wire, string Token)> Wire(string name)
+    {
+        var token = await Booked(name);
+        return (await Open(token), token);
+    }
+
+    // A new account with a seat booked in the room: every room is joined with one.
+    private async Task<string> Booked(string name)
+    {
+        var token = (await m_Server.NewUser(name)).AccessToken!;
+        (await m_Server.Send(HttpMethod.Post, "game/@/secure/api/room_system/booking_by_specific_room",
+            ServerFixture.Json(new Newtonsoft.Json.Linq.JObject { ["room_id"] = Room }), token))
+            .AssertStatus(System.Net.HttpStatusCode.OK);
+        return token;
+    }
+
+    private async Task<RoomWire> Open(string token)
+    {
+        var wire = await RoomWire.Open(m_Server.Server.BaseAddress, token);
+        lock (m_Wires)
+            m_Wires.Add(wire);
+        return wire;
     }
 
     private static async Task Until(Func<bool> condition, string what)

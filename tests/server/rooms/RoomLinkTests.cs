@@ -14,7 +14,8 @@ namespace Tivra.Server.Tests.Rooms;
 /// <summary>
 /// The room link another process of the cluster opens to carry its clients of a room: only a process that shows this
 /// one's link key opens it, a call for a member the link never admitted is refused, a member it admitted is held to
-/// its seat as a direct client is, and a frame for several of its members comes over it once.
+/// its seat as a direct client is, a frame for several of its members comes over it once, and a player's join takes the
+/// place of their stale connection whichever way each came.
 /// </summary>
 public sealed class RoomLinkTests : IAsyncLifetime
 {
@@ -111,6 +112,44 @@ public sealed class RoomLinkTests : IAsyncLifetime
         await Until(() => ana.KnownActors().Count == 2, "bob leaving");
     }
 
+    // A player's stale connection may reach the room's home over another process's link and the new one directly,
+    // or the other way round: either way the new one takes the place and the stale one is closed where it is held.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_players_new_join_takes_the_place_of_their_stale_one_across_a_link(bool staleOverLink)
+    {
+        var ana = await Booked("ana");
+        await ana.Join("global", Room, "ana");
+        await Until(() => ana.Joins.Count == 1, "ana's join");
+        var direct = await Booked("bob");
+        var bob = await UserIdOf(direct);
+        var link = new Link(m_Server!.Server.BaseAddress, await LinkKey());
+        m_Open.Add(link);
+        await link.Start();
+        await link.Call("Admit", 9, bob, "bob");
+
+        if (staleOverLink)
+        {
+            await link.Call("Join", 9, 1, "global", Room, "bob", null);
+            await Until(() => link.Frames.Any(f => f.Frame.FrameKind == RoomFrameKind.Joined), "the linked join");
+            await direct.Join("global", Room, "bob");
+            await Until(() => direct.Joins.Count == 1, "the direct join");
+            await Until(() => link.Closed.Contains(9), "the linked one closed");
+        }
+        else
+        {
+            await direct.Join("global", Room, "bob");
+            await Until(() => direct.Joins.Count == 1, "the direct join");
+            await link.Call("Join", 9, 1, "global", Room, "bob", null);
+            await Until(() => link.Frames.Any(f => f.Frame.FrameKind == RoomFrameKind.Joined), "the linked join");
+            await Until(() => direct.Closed, "the direct one closed");
+        }
+        await Until(() => ana.KnownActors().Count == 2, "ana to see bob once");
+        Assert.Equal(2, ana.Frames.Count(f => f.FrameKind == RoomFrameKind.PlayerEntered));
+        Assert.Single(ana.Frames, f => f.FrameKind == RoomFrameKind.PlayerLeft);
+    }
+
     private async Task<string> LinkKey()
     {
         using var redis = await ConnectionMultiplexer.ConnectAsync(m_Redis!.Address);
@@ -131,12 +170,13 @@ public sealed class RoomLinkTests : IAsyncLifetime
     }
 
     // The published user id the room service knows the account by, as its ping answers.
-    private async Task<string> UserId(string name, bool book)
+    private async Task<string> UserId(string name, bool book) => await UserIdOf(await Wire(name, book));
+
+    private static async Task<string> UserIdOf(RoomWire wire)
     {
-        var wire = await Wire(name, book);
         var request = wire.NextRequest();
         await wire.Call("Ping", request);
-        await Until(() => wire.ReplyTo(request) != null, name + "'s ping");
+        await Until(() => wire.ReplyTo(request) != null, "the ping");
         return wire.ReplyTo(request)!.Name!;
     }
 

@@ -17,10 +17,12 @@ public sealed class RoomTrustTests : IAsyncLifetime
 {
     private const string Plaza = "space~plaza";
 
-    // Small bounds of what a room keeps, for the object test; the others place two objects at most.
+    // Small bounds of what a room keeps, for the object test; the others place two objects at most. Tokens outlive
+    // the half hour the seat test steps through, as a room connection lasts no longer than its token.
     private readonly ServerFixture m_Server = new()
     {
         Limits = new ServerLimits { RoomObjects = 4, RoomObjectBytes = 3 * RoomState.MaxValueBytes },
+        AccessLifetime = TimeSpan.FromHours(1),
     };
     private readonly List<RoomWire> m_Wires = [];
     private readonly Dictionary<RoomWire, string> m_Tokens = [];

@@ -132,12 +132,19 @@ public sealed class VoiceHubTests : IAsyncLifetime
         await Until(() => lines[0].Of(VoiceEventKind.UserAccount).Count == 2, "the slow member to join");
         var slowUid = lines[0].Of(VoiceEventKind.UserJoined)[^1].Uid;
 
+        // The speaker keeps within its connection's allowance of calls a second, past which its frames would go
+        // nowhere.
         var frame = new byte[VoiceWire.MaxFrameBytes];
+        var speaking = System.Diagnostics.Stopwatch.StartNew();
         for (var i = 1; i <= count; i++)
         {
             await lines[0].Send(Room, i, frame);
-            if (i % 50 == 0)
-                await Until(() => lines[1].Of(VoiceEventKind.Frame).Count == i, $"frames up to {i}");
+            if (i % 50 != 0)
+                continue;
+            await Until(() => lines[1].Of(VoiceEventKind.Frame).Count == i, $"frames up to {i}");
+            var due = TimeSpan.FromSeconds((double)i / m_Server.Limits.VoiceCallsPerSecond);
+            if (speaking.Elapsed < due)
+                await Task.Delay(due - speaking.Elapsed);
         }
         await Until(() => lines[1].Of(VoiceEventKind.UserOffline).Any(e => e.Uid == slowUid && e.Code == 1),
             "the slow member to be dropped");

@@ -35,7 +35,7 @@ public sealed class NetworkSystemTests : IDisposable
     }
 
     [Fact]
-    public void Two_people_book_one_space_meet_in_its_room_and_are_counted_and_one_user_cannot_join_twice()
+    public void Two_people_book_one_space_meet_in_its_room_and_are_counted_and_a_users_rejoin_takes_their_place()
     {
         using var main = m_People.Enter();
         var ana = m_People.SignInMain("ana");
@@ -70,14 +70,17 @@ public sealed class NetworkSystemTests : IDisposable
         Assert.Equal([("plaza", 2)], online.Select(s => (s.SpaceID!, s.PlayerCount)));
         Assert.Equal(2, m_People.Run(OrvaneSystem.Instance.GetSpaceData("plaza"))!.PlayerCount);
 
-        // Ben's token a second time: the room refuses it, and the refusal ends in the offline room.
+        // Ben's token a second time, as after a blink of his network: the new join takes his place, his earlier
+        // connection is closed, and Ana still sees one Ben.
+        var benId = ben.Rooms.UserId;
         var twin = m_People.Guest("ben again", benToken);
         twin.Space.RoomData = booking;
-        Assert.Equal((NetworkFailureReason)RoomCodes.JoinFailedFoundActiveJoiner,
-            m_People.Run(twin.System.ChangeToOnlineTaskAsync(booking)));
-        Assert.False(twin.System.IsInOnlineRoomAndReady());
-        Assert.True(twin.System.IsInOfflineRoomAndReady());
-        Assert.Equal(NetworkStatus.Offline, twin.System.CurrentNetworkStatus);
+        Assert.Equal(NetworkFailureReason.Ok, m_People.Run(twin.System.ChangeToOnlineTaskAsync(booking)));
+        Assert.True(twin.System.IsInOnlineRoomAndReady());
+        m_People.Until(() => !ben.System.IsInOnlineRoomAndReady(), "Ben's earlier connection to close");
+        m_People.Until(() => ana.System.GetOtherXRNetworkedPlayer().Length == 1, "Ana to see Ben once");
+        Assert.Equal(benId, Assert.Single(ana.System.GetOtherXRNetworkedPlayer()).xrId);
+        Assert.Equal(benId, twin.Rooms.UserId);
     }
 
     [Fact]
