@@ -55,9 +55,13 @@ public sealed class UserServiceTests : IAsyncLifetime
         m_World.Until(() => users.GetEmail() == email);
         Assert.False(m_World.Run(users.IsEmailVerified()));
         var asked = 0;
+        // The log is the whole process's: tests beside this one sign people in too and ask for their e-mails on
+        // their own threads. This one's questions are asked on its thread, which pumps its world's loop.
+        var thread = Environment.CurrentManagedThreadId;
         void Heard(Tivra.Engine.LogLevel level, string category, string message, Exception? _)
         {
-            if (message.Contains("GetEmail(AccountUserProfile)", StringComparison.Ordinal))
+            if (Environment.CurrentManagedThreadId == thread &&
+                message.Contains("GetEmail(AccountUserProfile)", StringComparison.Ordinal))
                 asked++;
         }
         Tivra.Engine.Log.Written += Heard;
