@@ -343,7 +343,8 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
 
         public List<double> DrawingCpu { get; } = [];
 
-        // Of the drawing: the scene before the UI's overlay, and the flush to the driver after it.
+        // Of the drawing: the scene before the UI's overlay (with the cache's redraw ahead of the cameras and its wait
+        // on the driver), and the flush to the driver after it.
         public List<double> Scene { get; } = [];
 
         public List<double> Flush { get; } = [];
@@ -528,7 +529,8 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             loop.Hook(FramePhase.EndOfFrame, () => DrawEnd = Now(), order: int.MinValue),
         ];
 
-        // Where the UI's overlay begins and ends in the drawing: before it the scene, after it the flush.
+        // Where the UI's overlay begins and ends in the drawing: before it the cache's redraw ahead and the scene,
+        // after it the flush.
         public (double Wall, double Cpu) OverlayStart { get; private set; }
 
         public (double Wall, double Cpu) OverlayEnd { get; private set; }
