@@ -22,6 +22,7 @@ public sealed class GraphicsDevice : IDisposable
 {
     private readonly Func<string, nint> m_GetProcAddress;
     private readonly List<Overlay> m_Overlays = [];
+    private readonly List<Overlay> m_Preparations = [];
     private readonly List<(GpuResource Kind, uint Id)> m_Releases = [];
     private GRGlInterface? m_SkiaInterface;
     private GRContext? m_Skia;
@@ -151,6 +152,20 @@ public sealed class GraphicsDevice : IDisposable
     }
 
     /// <summary>
+    /// Runs a callback in each drawn frame before any camera, when <paramref name="needed"/> says it has work, with
+    /// the window's canvas (y down, no clip): for drawing with Skia into a texture that the frame's overlays show.
+    /// Whatever it draws onto the window itself is cleared or drawn over by the cameras.
+    /// </summary>
+    public IDisposable AddPreparation(Action<SKCanvas> prepare, Func<bool> needed)
+    {
+        ArgumentNullException.ThrowIfNull(prepare);
+        ArgumentNullException.ThrowIfNull(needed);
+        var preparation = new Overlay(prepare, 0, ++m_OverlaySequence, needed);
+        m_Preparations.Add(preparation);
+        return new Registration(() => m_Preparations.Remove(preparation));
+    }
+
+    /// <summary>
     /// Call before drawing with Skia outside the overlay pass: Skia forgets what it knew of GL state.
     /// </summary>
     public void BeginSkia() => Skia.ResetContext();
@@ -230,6 +245,7 @@ public sealed class GraphicsDevice : IDisposable
     {
         m_Requested = false;
         FlushReleases();
+        Prepare();
         Pipeline.Render();
         DrawOverlays();
         Statistics.Probe?.PassEnded(RenderPass.Overlays);
@@ -258,6 +274,36 @@ public sealed class GraphicsDevice : IDisposable
     {
         State.Invalidate();
         Pipeline.RestoreDefaults();
+    }
+
+    private void Prepare()
+    {
+        if (m_Preparations.Count == 0 || !m_Preparations.Exists(static preparation => preparation.Changed!()))
+            return;
+        var skia = Skia;
+        EnsureSurface();
+        if (m_SkiaSurface is null)
+            return;
+        Gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+        skia.ResetContext();
+        var canvas = m_SkiaSurface.Canvas;
+        foreach (var preparation in m_Preparations.ToArray())
+        {
+            var saved = canvas.Save();
+            try
+            {
+                if (preparation.Changed!())
+                    preparation.Draw(canvas);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "Rendering", "A preparation failed to draw");
+            }
+            canvas.RestoreToCount(saved);
+        }
+        canvas.Flush();
+        skia.Flush();
+        RestoreState();
     }
 
     private void DrawOverlays()

@@ -22,9 +22,10 @@ namespace Tivra.Bench.Ui;
 /// something (the tree window's transparent backdrop covers the screen). One more window of 500 cards strokes the
 /// turned cards' outlines at their width exactly, as before, which at some angles Skia's GPU backend left to the
 /// processor, and one more draws the turned cards' rounded footer pictures through a rounded clip, as before, which
-/// Skia's GPU backend draws as a mask of its own each frame. The cards carry the looks the tree's window gives them,
-/// each with its look's footer picture. Each frame's step is split at the layout pass and the drawing, in time and
-/// in processor time.
+/// Skia's GPU backend draws as a mask of its own each frame, and one more redraws the cache in the UI's overlay after
+/// the cameras, as before it was redrawn ahead of them (the UI's share of a frame counts both). The cards carry the
+/// looks the tree's window gives them, each with its look's footer picture. Each frame's step is split at the layout
+/// pass and the drawing, in time and in processor time.
 /// </summary>
 public sealed class PrayerCardStackBenchmark : IBenchmark
 {
@@ -59,6 +60,13 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             presenter.Present(canvas);
             uiClock.Stop();
         }, order: 100);
+        // The redraw before the cameras, as the program's window has it, counted in the UI's share too.
+        using var preparation = window.Device.AddPreparation(canvas =>
+        {
+            uiClock.Start();
+            presenter.RedrawAhead(canvas);
+            uiClock.Stop();
+        }, presenter.NeedsRedrawAhead);
         var one = new Stack(loop, 1);
         // The same stack redrawn as before graphics under an opaque one were left out: every graphic the redrawn
         // rectangle meets is drawn.
@@ -77,10 +85,12 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         var strokingExactly = new Stack(loop, PageSize * Pages) { StrokesOutlinesExactly = true };
         // The 500 with each turned footer picture drawn through its rounded clip, as before.
         var clippingPictures = new Stack(loop, PageSize * Pages) { ClipsRoundedPictures = true };
+        // The 500 with the cache redrawn in the UI's overlay after the cameras, as before.
+        var redrawingAfter = new Stack(loop, PageSize * Pages) { RedrawsAfterCameras = true };
         Stack[] sides =
         [
             one, many, drawingAll, visitingAll, shapingEach, oneCovering, manyCovering, strokingExactly,
-            clippingPictures,
+            clippingPictures, redrawingAfter,
         ];
         using var split = new StepSplit(loop, window.Device);
 
@@ -101,6 +111,8 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         var strokingRatios = new List<double>(Rounds);
         var overStroking = new List<double>(Rounds);
         var overClipping = new List<double>(Rounds);
+        var overRedrawingAfter = new List<double>(Rounds);
+        var redrawingAfterRatios = new List<double>(Rounds);
         for (var round = 0; round < Rounds; round++)
         {
             var half = Rounds / 2;
@@ -121,6 +133,8 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             strokingRatios.Add(strokingExactly.LastRoundMedian / one.LastRoundMedian);
             overStroking.Add(many.LastRoundMedian / strokingExactly.LastRoundMedian);
             overClipping.Add(many.LastRoundMedian / clippingPictures.LastRoundMedian);
+            overRedrawingAfter.Add(many.LastRoundMedian / redrawingAfter.LastRoundMedian);
+            redrawingAfterRatios.Add(redrawingAfter.LastRoundMedian / one.LastRoundMedian);
         }
         // Untimed: mid-glide, the cache the frames redrew in part against a whole redraw, both on the window's GPU.
         var (checks, off) = many.CheckRedraws(loop, window, presenter);
@@ -183,6 +197,13 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             $"{Median(clippingPictures.RoundMedians) / Median(one.RoundMedians):0.000}; the UI's overlay " +
             $"{Median(many.Ui):0.00} ms against {Median(clippingPictures.Ui):0.00}, the step's processor time " +
             $"{Median(many.StepCpu):0.000} ms against {Median(clippingPictures.StepCpu):0.000}");
+        Console.Error.WriteLine("prayer card stack, the cache redrawn after the cameras: round ratios of the 500 " +
+            "cards over it " + string.Join(" ", overRedrawingAfter.Order().Select(r => r.ToString("0.000"))) +
+            $"; {Median(redrawingAfter.RoundMedians):0.00} ms median of rounds, over the one card " +
+            $"{Median(redrawingAfterRatios):0.000}; the UI's share {Median(many.Ui):0.00} ms against " +
+            $"{Median(redrawingAfter.Ui):0.00}, the step's processor time {Median(many.StepCpu):0.000} ms against " +
+            $"{Median(redrawingAfter.StepCpu):0.000}, the flush after the overlay {Median(many.Flush):0.00} ms " +
+            $"against {Median(redrawingAfter.Flush):0.00}");
         Console.Error.WriteLine($"prayer card stack: {checks} frames redrawn in part, {off} values off a whole redraw");
         yield return ("prayer_card_stack_frame_ms", manyMs);
         yield return ("prayer_card_stack_one_card_frame_ms", oneMs);
@@ -210,6 +231,10 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         yield return ("prayer_card_stack_over_clipping_pictures_ratio", Median(overClipping));
         yield return ("prayer_card_stack_step_cpu_over_clipping_pictures_ratio",
             Median(many.StepCpu) / Median(clippingPictures.StepCpu));
+        yield return ("prayer_card_stack_redrawing_after_cameras_frame_ratio", Median(redrawingAfterRatios));
+        yield return ("prayer_card_stack_over_redrawing_after_cameras_ratio", Median(overRedrawingAfter));
+        yield return ("prayer_card_stack_step_cpu_over_redrawing_after_cameras_ratio",
+            Median(many.StepCpu) / Median(redrawingAfter.StepCpu));
         yield return ("prayer_card_stack_copied_screens", Median(many.Copied));
         yield return ("prayer_card_stack_one_card_copied_screens", Median(one.Copied));
         yield return ("prayer_card_stack_graphics_drawn", Median(many.Drawn));
@@ -299,6 +324,9 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         // Whether turned rounded pictures are drawn through their rounded clip, as before (the picture's switch).
         public bool ClipsRoundedPictures { get; init; }
 
+        // Whether the cache is redrawn in the UI's overlay after the cameras, as before (the presenter's switch).
+        public bool RedrawsAfterCameras { get; init; }
+
         // The share of the screen each timed frame copied the cache over.
         public List<double> Copied { get; } = [];
 
@@ -315,7 +343,8 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
 
         public List<double> DrawingCpu { get; } = [];
 
-        // Of the drawing: the scene before the UI's overlay, and the flush to the driver after it.
+        // Of the drawing: the scene before the UI's overlay (with the cache's redraw ahead of the cameras and its wait
+        // on the driver), and the flush to the driver after it.
         public List<double> Scene { get; } = [];
 
         public List<double> Flush { get; } = [];
@@ -339,6 +368,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         public string Name => DrawsCovered ? "every graphic drawn" : VisitsEveryCell ? "every cell visited" :
             ShapesEachLayout ? "shaped each layout" : CoversEmptyGraphics ? $"{Cards} covering what draws nothing" :
             StrokesOutlinesExactly ? "outlines stroked exactly" : ClipsRoundedPictures ? "pictures clipped" :
+            RedrawsAfterCameras ? "redrawn after the cameras" :
             Cards == 1 ? "one card" : $"{Cards} cards";
 
         public List<double> Times { get; } = [];
@@ -355,6 +385,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             Stopwatch? uiClock = null, StepSplit? split = null)
         {
             presenter.DrawsCovered = DrawsCovered;
+            presenter.RedrawsAhead = !RedrawsAfterCameras;
             presenter.CoversEmptyGraphics = CoversEmptyGraphics;
             Text.ShapesEachLayout = ShapesEachLayout;
             Image.StrokesTurnedOutlinesExactly = StrokesOutlinesExactly;
@@ -412,6 +443,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             }
             m_Root.SetActive(false);
             presenter.DrawsCovered = false;
+            presenter.RedrawsAhead = true;
             presenter.CoversEmptyGraphics = false;
             Text.ShapesEachLayout = false;
             Image.StrokesTurnedOutlinesExactly = false;
@@ -497,7 +529,8 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             loop.Hook(FramePhase.EndOfFrame, () => DrawEnd = Now(), order: int.MinValue),
         ];
 
-        // Where the UI's overlay begins and ends in the drawing: before it the scene, after it the flush.
+        // Where the UI's overlay begins and ends in the drawing: before it the cache's redraw ahead and the scene,
+        // after it the flush.
         public (double Wall, double Cpu) OverlayStart { get; private set; }
 
         public (double Wall, double Cpu) OverlayEnd { get; private set; }

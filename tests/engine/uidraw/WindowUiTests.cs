@@ -193,6 +193,85 @@ public sealed class WindowUiTests : IDisposable
         m_Loop.Step(0.016f);
     }
 
+    // A panel and a turned, outlined card with a title over a lit scene, or over the window's backdrop alone, taken
+    // through moves, turns, a fade, a new text and a card hidden: each frame with the cache redrawn where it changed
+    // before the cameras shows, pixel for pixel, what the same frame shows with the cache redrawn whole in the
+    // overlay after them, as before (the pixel the redraw ahead reads onto the window included).
+    [DisplayTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_cache_redrawn_before_the_cameras_shows_what_a_whole_redraw_after_them_shows(bool scene)
+    {
+        m_Window = NativeWindow.Create("ui", 320, 180);
+        m_Window.Attach(m_Loop);
+        using var presenter = new UiPresenter();
+        using var attached = presenter.Attach(m_Window.Device);
+        var lit = scene ? LitBox() : default;
+        var root = new Node("Canvas");
+        root.AddComponent<Canvas>();
+        // Over the window's top left corner, where the redraw ahead reads its pixel.
+        var panel = new Node("Panel", root).AddComponent<Image>();
+        panel.RectTransform.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero,
+            new Vector2(140, 40));
+        panel.Color = new Color(0.09f, 0.09f, 0.12f, 0.6f);
+        var card = new Node("Card", root).AddComponent<Image>();
+        card.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(160, 80),
+            new Vector2(90, 110));
+        card.Color = Color.White;
+        card.CornerRadius = 10;
+        card.OutlineWidth = 1;
+        card.OutlineColor = Color.FromHex("#C9C6D8");
+        card.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f);
+        var title = new Node("Title", card.Node).AddComponent<Label>();
+        title.RectTransform.Stretch();
+        title.Color = Color.FromHex("#1C1B22");
+        title.Value = "Wish 1";
+        var group = card.Node.AddComponent<CanvasGroup>();
+        var button = RoundButton(root);
+
+        Texture2D Frame()
+        {
+            m_Window!.Device.RequestFrame();
+            m_Loop.Step(0.016f);
+            return Screenshot.Capture();
+        }
+        var changes = new (string What, Action Change)[]
+        {
+            ("as first drawn", () => { }),
+            ("the card moved", () => card.Node.LocalPosition += new Vector3(-30, 12, 0)),
+            ("the card turned", () => card.Node.LocalRotation =
+                Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.15f)),
+            ("the card faded", () => group.Alpha = 0.5f),
+            ("a new title", () => title.Value = "Wish 2, a longer one"),
+            ("the panel moved", () => panel.Node.LocalPosition += new Vector3(6, -4, 0)),
+            ("the card hidden", () => card.Node.SetActive(false)),
+        };
+        foreach (var (what, change) in changes)
+        {
+            change();
+            var redraws = presenter.RedrawCount;
+            var ahead = Frame();
+            Assert.True(presenter.RedrawCount > redraws, $"{what}: nothing was redrawn");
+            presenter.RedrawsAhead = false;
+            presenter.Invalidate();
+            var after = Frame();
+            presenter.RedrawsAhead = true;
+            var differing = PixelsApart(after, ahead);
+            Assert.True(differing.Count == 0, $"{what}: redrawn ahead, the window differs at " +
+                string.Join(" ", differing.Take(40)) + $" ({differing.Count} pixels)");
+            if (what == "the card turned")
+                File.WriteAllBytes(Path.Combine(Artifacts(), $"redrawn-ahead-{(scene ? "scene" : "backdrop")}.png"),
+                    ahead.EncodeToPng());
+        }
+
+        foreach (var node in new[] { lit.Camera, lit.Sun, lit.Box, root })
+        {
+            if (node is not null)
+                EngineObject.Destroy(node);
+        }
+        m_Loop.Step(0.016f);
+    }
+
     // A lit orange box a metre up, four metres before the main camera, under the sun.
     private static (Node Camera, Node Sun, Node Box) LitBox()
     {

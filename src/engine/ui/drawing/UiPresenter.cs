@@ -109,9 +109,10 @@ public sealed class UiPresenter : IDisposable
         WorldCanvasSurface = WorldTextures.SurfaceOf;
         Invalidate();
         m_Device = device;
+        var preparation = device.AddPreparation(RedrawAhead, NeedsRedrawAhead);
         var overlay = device.AddOverlay(Present, order, HasChanges);
         var trim = EngineLoop.CurrentOrNull?.Hook(FramePhase.EndOfFrame, TrimWhileStill);
-        return new Attachment(overlay, trim);
+        return new Attachment(preparation, overlay, trim);
     }
 
     /// <summary>The textures world-space canvases draw into, once attached to a device.</summary>
@@ -133,10 +134,49 @@ public sealed class UiPresenter : IDisposable
         if (m_Stale || m_Cache is null || m_Cache.Canvas.DeviceClipBounds.Width != width ||
             m_Cache.Canvas.DeviceClipBounds.Height != height)
             return true;
-        var signature = m_Drawer.Signature(width, height);
-        // Kept for the same frame's present, which would otherwise walk the canvases again.
-        m_Checked = (Time.FrameCount, width, height, signature);
-        return signature != m_Signature || WorldCanvasesChanged();
+        // Kept for the same frame's preparation and present, which would otherwise walk the canvases again.
+        return SignatureNow(width, height) != m_Signature || WorldCanvasesChanged();
+    }
+
+    /// <summary>
+    /// Whether a changed UI is redrawn into the cache before the frame's cameras (<see cref="RedrawAhead"/>), as
+    /// <see cref="Attach"/> has it, rather than in the overlay after them, as before; only a measure of what that
+    /// saves clears it.
+    /// </summary>
+    public bool RedrawsAhead { get; set; } = true;
+
+    /// <summary>Whether <see cref="RedrawAhead"/> would redraw the cache this frame.</summary>
+    public bool NeedsRedrawAhead()
+    {
+        var width = Screen.Width;
+        var height = Screen.Height;
+        return RedrawsAhead && width > 0 && height > 0 && (m_Stale || m_Cache is null ||
+            m_Cache.Canvas.DeviceClipBounds.Width != width || m_Cache.Canvas.DeviceClipBounds.Height != height ||
+            SignatureNow(width, height) != m_Signature);
+    }
+
+    /// <summary>
+    /// The device's preparation before its cameras: redraws the cache where the UI changed, so that the overlay
+    /// only copies it. The software driver draws each render target's work in a pass of its own and ends the pass
+    /// under way when a texture drawn in this frame is read: redrawn in the overlay, the cache split the window's
+    /// pass in three (its clearing and scene, the cache, the copy). Here the cache is read once onto the
+    /// <paramref name="window"/> (a pixel the frame's clearing covers), so that its pass ends before the window's
+    /// begins, and the window's clearing, scene and copy then go in one pass.
+    /// </summary>
+    public void RedrawAhead(SKCanvas window)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        if (!NeedsRedrawAhead() || window.Context is null)
+            return;
+        var width = Screen.Width;
+        var height = Screen.Height;
+        EnsureCache(window.Context, width, height);
+        Redraw(SignatureNow(width, height), width, height);
+        if (m_Covered.Count == 0)
+            return;
+        using var image = m_Cache!.Snapshot();
+        var pixel = SKRect.Create(0, 0, 1, 1);
+        window.DrawImage(image, pixel, pixel, SKSamplingOptions.Default);
     }
 
     /// <summary>Draws the UI over whatever the target holds, at the screen's size in pixels.</summary>
@@ -147,44 +187,57 @@ public sealed class UiPresenter : IDisposable
         if (width <= 0 || height <= 0)
             return;
         EnsureCache(target.Context, width, height);
-        var signature = m_Checked is var (frame, checkedWidth, checkedHeight, checkedSignature) &&
-                        frame == Time.FrameCount && checkedWidth == width && checkedHeight == height
-            ? checkedSignature
-            : m_Drawer.Signature(width, height);
+        var signature = SignatureNow(width, height, keep: false);
         if (m_Stale || signature != m_Signature)
-        {
-            // Only where a graphic came, went, changed or moved in the order is drawn again: a card gliding over a
-            // still window redraws the card's path, not the window.
-            m_Drawer.SurveyScreen(m_Surveyed, width, height);
-            var whole = SKRectI.Create(0, 0, width, height);
-            var damage = m_Stale ? whole : SKRectI.Intersect(DrawnGraphic.Damage(m_Drawn, m_Surveyed), whole);
-            (m_Drawn, m_Surveyed) = (m_Surveyed, m_Drawn);
-            m_Surveyed.Clear();
-            if (!damage.IsEmpty)
-            {
-                var canvas = m_Cache!.Canvas;
-                var saved = canvas.Save();
-                canvas.ClipRect(damage, SKClipOperation.Intersect, antialias: false);
-                canvas.Clear(SKColors.Transparent);
-                // What lies outside the rectangle or under an opaque graphic drawn after it is not drawn at all:
-                // the cards behind a stack's front one, their papers and texts.
-                m_LeftOut.Clear();
-                LastLeftOut = DrawsCovered ? 0 : DrawnGraphic.Hidden(m_Drawn, damage, m_LeftOut);
-                m_Drawer.DrawScreen(canvas, width, height, m_LeftOut);
-                canvas.RestoreToCount(saved);
-                canvas.Flush();
-                RedrawCount++;
-            }
-            LastRedrawBounds = damage;
-            m_Signature = signature;
-            m_Stale = false;
-            Cover(m_Drawn, whole);
-        }
+            Redraw(signature, width, height);
         DrawCache(target, width, height);
         PresentWorldCanvases();
         // A CPU canvas (headless hosts) has no GPU cache to trim.
         if (target.Context is not null)
             TrimGpuCache(target.Context as GRContext ?? GraphicsDevice.Current?.Skia);
+    }
+
+    // The screen's signature, walked once a frame: the device's check and its preparation keep it for the frame's
+    // present; a present called on its own (a test drawing twice in a frame) walks the canvases each time.
+    private long SignatureNow(int width, int height, bool keep = true)
+    {
+        if (m_Checked is var (frame, checkedWidth, checkedHeight, checkedSignature) && frame == Time.FrameCount &&
+            checkedWidth == width && checkedHeight == height)
+            return checkedSignature;
+        var signature = m_Drawer.Signature(width, height);
+        if (keep)
+            m_Checked = (Time.FrameCount, width, height, signature);
+        return signature;
+    }
+
+    private void Redraw(long signature, int width, int height)
+    {
+        // Only where a graphic came, went, changed or moved in the order is drawn again: a card gliding over a
+        // still window redraws the card's path, not the window.
+        m_Drawer.SurveyScreen(m_Surveyed, width, height);
+        var whole = SKRectI.Create(0, 0, width, height);
+        var damage = m_Stale ? whole : SKRectI.Intersect(DrawnGraphic.Damage(m_Drawn, m_Surveyed), whole);
+        (m_Drawn, m_Surveyed) = (m_Surveyed, m_Drawn);
+        m_Surveyed.Clear();
+        if (!damage.IsEmpty)
+        {
+            var canvas = m_Cache!.Canvas;
+            var saved = canvas.Save();
+            canvas.ClipRect(damage, SKClipOperation.Intersect, antialias: false);
+            canvas.Clear(SKColors.Transparent);
+            // What lies outside the rectangle or under an opaque graphic drawn after it is not drawn at all:
+            // the cards behind a stack's front one, their papers and texts.
+            m_LeftOut.Clear();
+            LastLeftOut = DrawsCovered ? 0 : DrawnGraphic.Hidden(m_Drawn, damage, m_LeftOut);
+            m_Drawer.DrawScreen(canvas, width, height, m_LeftOut);
+            canvas.RestoreToCount(saved);
+            canvas.Flush();
+            RedrawCount++;
+        }
+        LastRedrawBounds = damage;
+        m_Signature = signature;
+        m_Stale = false;
+        Cover(m_Drawn, whole);
     }
 
     // The cache blended over the target where its graphics drew alone: the rest is transparent and would leave the
@@ -281,10 +334,11 @@ public sealed class UiPresenter : IDisposable
         m_Stale = true;
     }
 
-    private sealed class Attachment(IDisposable overlay, IDisposable? trim) : IDisposable
+    private sealed class Attachment(IDisposable preparation, IDisposable overlay, IDisposable? trim) : IDisposable
     {
         public void Dispose()
         {
+            preparation.Dispose();
             overlay.Dispose();
             trim?.Dispose();
         }
