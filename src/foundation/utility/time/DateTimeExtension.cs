@@ -47,19 +47,19 @@ public static class DateTimeExtension
 
     public static string LocalizedRelativeTime(this DateTime dateTime) => dateTime.LocalizedRelativeTime(DateTime.Now);
 
-    /// <summary>
-    /// "3 days ago" or "2 hours from now", "just now" within a second; the date (yyyy-MM-dd) from four weeks on or
-    /// without a text.
-    /// </summary>
+    /// <summary>"3 days ago" or "in 2 hours"; the date (yyyy-MM-dd) from four weeks on or without a text.</summary>
     public static string LocalizedRelativeTime(this DateTime dateTime, DateTime relativeTo)
     {
         var span = (relativeTo - dateTime).TotalSeconds;
         var date = dateTime.ToString("yyyy-MM-dd");
+        if (span == 0)
+            return Translate("Date/Second_Singular") is { } second ? "0 " + second : date;
         var past = span > 0;
         var size = Math.Abs(span);
-        // A count of no whole unit reads as nothing a person would say ("0 second ago").
         if (size < 1)
-            return Translate("Date/JustNow") ?? date;
+            return Translate(past ? "Date/SecondAgo_Singular" : "Date/SecondAfter_Singular") is { } zero
+                ? "0 " + zero
+                : date;
         foreach (var row in past ? m_AgoTermLookup : m_AfterTermLookup)
         {
             var n = (int)Math.Min(size / row.TotalSeconds, int.MaxValue);
