@@ -11,7 +11,12 @@ public sealed class LitSceneJourney
         await ana.ReachSignIn();
         await ana.Open("Samples/LitScene");
         await ana.WaitFor("Nothing picked yet");
-        await ana.Picture("scene");
+        // The scene shows itself: the top of the view is its sky, not the application's pale background.
+        using (var picture = SkiaSharp.SKBitmap.Decode(await ana.Picture("scene")))
+        {
+            var top = picture.GetPixel(picture.Width / 2, 10);
+            Assert.True(top.Blue > top.Red + 15, $"the top of the view is {top}, not the scene's sky");
+        }
 
         // The grass in the near left corner is ground, and the top of the view is open sky.
         await ana.ClickAt(160, 90);

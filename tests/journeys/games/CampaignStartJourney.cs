@@ -81,7 +81,11 @@ public sealed class CampaignStartJourney
         Assert.True(DateTime.UtcNow < start,
             $"Ana took longer to enter than the campaign took to start ({lead.TotalSeconds:0} s after Home)");
         Assert.False((bool)hud["shown"]!, $"a leaderboard button with no campaign running: {hud.ToJsonString()}");
+        // The picture shows the court itself, once the room's loading cover has faded from over it.
+        await ana.WaitFor(c => c.All(x => x.Name != "SceneTransitionViewMobile"), "the room's cover gone",
+            RoomPeople.Long);
         await ana.Picture("no-campaign");
+        Assert.False((bool)(await Hud(ana))!["shown"]!, "the campaign started before its picture without one");
 
         // The button turns on by the program's own clock within 2 s of the start.
         hud = (await ana.AskUntil("campaign-hud", h => (bool)h!["shown"]!, "the leaderboard button",

@@ -65,6 +65,8 @@ public sealed class GongContestJourney
         await TapTrigger(ana, Gong);
         await ContestUntil(ana, c => (string?)c!["phase"] == "Countdown", "Ana's countdown");
         Assert.Equal(anaId, (string?)(await Contest(ana))!["owner"]);
+        // The count fades in: its picture a moment on, as it counts.
+        await ana.Ask("frames", new JsonObject { ["count"] = 10 });
         await ana.Picture("countdown");
 
         // Ben arrives 12 s into the run: 7 s into the contest phase.
@@ -128,6 +130,7 @@ public sealed class GongContestJourney
         await ContestUntil(ben, c => (string?)c!["phase"] == "Countdown" && (string?)c["owner"] != anaId,
             "Ben's own contest");
         await ContestUntil(ana, c => (string?)c!["phase"] == "Countdown", "Ana following Ben's contest");
+        await ben.Ask("frames", new JsonObject { ["count"] = 10 });
         await ben.Picture("next-contest");
 
         ana.ThrowIfErrors();

@@ -119,7 +119,18 @@ public static class BellCommands
             ["clock"] = RoomSeconds,
             ["clockError"] = ClockError(),
             ["drawn"] = s_LanternsDrawn.Of == lanterns ? s_LanternsDrawn.Pose?.DeepClone() : null,
+            ["middle"] = FlockMiddle(lanterns),
         };
+    }
+
+    // Where the lanterns are in the world, on average: a picture of their flight looks there.
+    private static JsonArray? FlockMiddle(LightWorshipManager lanterns)
+    {
+        if (lanterns.Node.Find("Lanterns") is not { ChildCount: > 0 } flock)
+            return null;
+        var sum = flock.Children.Aggregate(System.Numerics.Vector3.Zero, (total, lantern) => total + lantern.Position);
+        var middle = sum / flock.ChildCount;
+        return new JsonArray(middle.X, middle.Y, middle.Z);
     }
 
     private static JsonObject Card()

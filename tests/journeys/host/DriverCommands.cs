@@ -259,8 +259,10 @@ public sealed class DriverCommands
     // since a single (non-additive) load also unloads the default scene and then fails to fall back to it.
     internal static async Task<JsonNode?> Open(string key)
     {
-        // An opened scene stands in for the program's own screens, so the start-up cover and any window go.
+        // An opened scene stands in for the program's own screens, so the start-up cover, the application's
+        // background behind the screens (which would hide the scene as it hides a room's) and any window go.
         Context.Application.GetService<ISceneTransitionService>()?.FinishTransition();
+        Messenger.Default.Publish(new Tivra.Client.Messages.ShowApplicationBackgroundMsg { IsShow = false });
         GlobalWindowManager.Instance?.Clear();
         var scene = await SceneManager.LoadAsync(key);
         SceneManager.SetActive(scene);

@@ -35,11 +35,13 @@ internal static class LivePeople
         return person;
     }
 
-    /// <summary>Joins the space and waits until the person is in its online room.</summary>
+    /// <summary>Joins the space and waits until the person is in its online room, its loading cover gone.</summary>
     public static async Task Enter(this Person person, string space)
     {
         var state = (await person.Ask("join-space", new JsonObject { ["space"] = space }))!;
         Assert.True((bool)state["online"]!, state.ToJsonString());
+        await person.WaitFor(c => c.All(x => x.Name != "SceneTransitionViewMobile"), "the room's cover gone",
+            RoomPeople.Long);
     }
 
     /// <summary>Waits until the program's broadcast state satisfies the condition.</summary>

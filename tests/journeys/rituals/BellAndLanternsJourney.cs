@@ -37,9 +37,15 @@ public sealed class BellAndLanternsJourney
     private static Task LookAtBell(Person person) =>
         LookAt(person, new Vector3(-3.4f, 2.1f, 2.6f), new Vector3(-4.6f, 1.5f, 6.3f));
 
-    // Up into the lanterns' flight, for its pictures: the table and its trigger are below this view.
-    private static Task LookAtLanterns(Person person) =>
-        LookAt(person, new Vector3(3.5f, 1.8f, -12f), new Vector3(6.2f, 4f, -7f));
+    // Up into the lanterns' flight, for its pictures: at the middle of the flock, wherever it has risen to.
+    private static async Task LookAtLanterns(Person person)
+    {
+        var middle = (await person.Ask("sky-lanterns"))!["middle"]!.AsArray();
+        await LookAt(person, new Vector3(3.5f, 1.8f, -12f),
+            new Vector3((float)middle[0]!, (float)middle[1]!, (float)middle[2]!));
+        var seen = (await person.Ask("screen-point", new JsonObject { ["world"] = middle.DeepClone() }))!;
+        Assert.True((bool)seen["onScreen"]!, $"the lanterns are off {person.Name}'s screen: {seen.ToJsonString()}");
+    }
 
     // Over the lanterns' table, its trigger a fifth of the view below the middle, to tap it.
     private static Task LookAtLanternTable(Person person) =>

@@ -71,7 +71,8 @@ public sealed class FortuneJourney
 
         await TapBox(ana, Box);
         await ana.WaitFor("Start", s_Long);
-        await ana.Picture("intro");
+        // The intro fades in over the box: its picture once it has.
+        await ana.Still("intro", frames: 10);
         await ana.Click("Start");
         await Draw(ana, "draw");
         var drawn = await ana.AskUntil("fortune", f => f!["resultPoem"] is not null, "the drawn stick kept",
@@ -125,7 +126,8 @@ public sealed class FortuneJourney
             timeout: s_Long);
         Assert.Null(back!["resultPoem"]);
         Assert.Equal("AutoRotation", (string)back["orientation"]!);
-        await ana.Picture("room-again");
+        // The window's shade fades from over the room: its picture once it has.
+        await ana.Still("room-again");
         ana.ThrowIfErrors();
     }
 

@@ -53,7 +53,8 @@ public sealed class IncenseJourney
             (bool)i["mainCamera"]!, "the room again", timeout: s_Long))!;
         Assert.False((bool)back["culling"]!);
         Assert.Equal("AutoRotation", (string)back["orientation"]!);
-        await ana.Picture("room-again");
+        // The window's shade fades from over the room: its picture once it has.
+        await ana.Still("room-again");
         await ana.Shake();
         await ana.AskUntil("shake-report", r => (bool)r!["prompt"]!, "the report prompt after a shake",
             timeout: s_Long);

@@ -137,7 +137,8 @@ public sealed class MoonblockJourney
 
         await TapAltar(ana, Altar);
         await InCloseUp(ana);
-        await ana.Picture("blocks-in-hands");
+        // The close-up's shade fades from over the blocks: their picture once it has.
+        await ana.Still("blocks-in-hands");
         var rested = await Cast(ana, inFlight: "blocks-in-flight");
         await ana.Picture("blocks-at-rest");
         var right = (string)rested["right"]!["side"]!;
@@ -160,7 +161,7 @@ public sealed class MoonblockJourney
         var report = (await ana.Ask("shake-report"))!;
         Assert.False((bool)report["prompt"]!, "a cast's shake opened the problem report");
         Assert.True((bool)report["detecting"]!, "shaking to report is still held off after leaving");
-        await ana.Picture("room-again");
+        await ana.Still("room-again");
 
         ana.ThrowIfErrors();
         ben.ThrowIfErrors();

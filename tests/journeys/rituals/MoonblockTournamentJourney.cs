@@ -61,11 +61,12 @@ public sealed class MoonblockTournamentJourney
 
         await TapAltar(ana, Altar, tournament: true);
         await ana.WaitFor("Start", TimeSpan.FromSeconds(10));
-        await ana.Picture("rules");
+        // Dialogs fade in and their shade fades out: the pictures once they have.
+        await ana.Still("rules", frames: 10);
         await ana.Click("Start");
         await InCloseUp(ana, tournament: true);
         await Tournament(ana, m => (int)m["life"]! == 3 && (string?)m["time"] != "00:00:00", "three lives");
-        await ana.Picture("tournament-window");
+        await ana.Still("tournament-window");
 
         Assert.Equal("Yes", await CastSeeded(ana, TournamentSeeds.Yes));
         await Tournament(ana, m => (int)m["score"]! == 1, "the point");
@@ -80,7 +81,7 @@ public sealed class MoonblockTournamentJourney
         await TapAltar(ana, Altar, tournament: true);
         var resumed = await Tournament(ana, m => (bool)m["window"]! && (int)m["life"]! == 2 && (int)m["score"]! == 1,
             "the turn going on with one point and two lives");
-        await ana.Picture("resumed");
+        await ana.Still("resumed");
         Assert.Equal(1, (int)resumed!["score"]!);
 
         Assert.Equal("No", await CastSeeded(ana, TournamentSeeds.No));

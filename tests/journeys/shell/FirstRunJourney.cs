@@ -19,6 +19,8 @@ public sealed class FirstRunJourney
         var ana = await journey.AddPersonAsync("ana");
 
         await ana.WaitFor("Agree", s_Long);
+        // The terms fade in over the start-up cover: their picture once they have.
+        await ana.Ask("frames", new JsonObject { ["count"] = 10 });
         await ana.Picture("01-terms");
         await ana.Click("Agree");
 

@@ -85,6 +85,39 @@ public sealed class ThrowingGameTests : IAsyncLifetime
         Assert.Equal((1, 4, 4), (Flag("ThisTurn_Score"), Flag("Final_Score"), Flag("PrevTurn_Score")));
     }
 
+    // A basket's points rise over the play and go: never across the timer and the score at the top.
+    [Fact]
+    public void A_baskets_points_rise_clear_of_the_timer_and_the_score()
+    {
+        using var main = OnTheMainThread();
+        m_Game.StartToPlay();
+        StepUntil(() => m_Ticks.Contains(25));
+        var hud = Assert.IsType<MiniThrowingGameWindow_Mobile>(UIManager.Instance!.GetCurrentWindow()?.View);
+        m_Game.OnHitTarget(Ball());
+        var header = Bounds(hud.TimerText.Node.Parent!);
+        var seen = 0;
+        for (var frame = 0; frame < 40; frame++)
+        {
+            m_World.World.Loop.Step(0.05f);
+            foreach (var points in hud.Node.GetComponentsInChildren<FloatingText>())
+            {
+                var (min, max) = Bounds(points.Node);
+                seen++;
+                Assert.True(max.Y <= header.Min.Y + 0.5f || min.Y >= header.Max.Y - 0.5f,
+                    $"frame {frame}: the points at {min.Y}..{max.Y} cross the timer's row at " +
+                    $"{header.Min.Y}..{header.Max.Y}");
+            }
+        }
+        Assert.True(seen > 0, "no points rose");
+    }
+
+    private static (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) Bounds(Node node)
+    {
+        var corners = new System.Numerics.Vector3[4];
+        node.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+        return (new(corners[0].X, corners[0].Y), new(corners[2].X, corners[2].Y));
+    }
+
     [Fact]
     public void Each_stages_hint_shows_for_a_while_then_hides_until_the_next_stage()
     {

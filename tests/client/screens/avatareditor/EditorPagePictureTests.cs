@@ -152,7 +152,8 @@ public sealed class EditorPagePictureTests : IDisposable
         Tap(window.BackButton!);
         Steps(30);
         Save("editor-discard.png");
-        Tap(FindButton("Done"));
+        // The dialog asks to leave the edits behind: its confirm says what it does.
+        Tap(FindButton("Discard"));
         Steps(40);
         Assert.Equal(firstCoat, accessor.Get("coat"));
         Assert.True(window.Dismissed);

@@ -34,7 +34,7 @@ public sealed partial class AvatarEditor_MainWindow
         window.m_BtnResetAvatar.Node.GetOrAddComponent<LayoutElement>().FlexibleWidth = 0f;
         var actions = ui.Row(Spacing.Medium, window.m_BtnCancel = ui.SecondaryButton(term: "AvatarEditor/Btn_Cancel"),
             window.m_BtnEditAvatar = ui.SecondaryButton(term: "PresetAvatar/AvatarEdit"),
-            window.m_BtnDone = ui.PrimaryButton(term: "AvatarEditor/Btn_OK"));
+            window.m_BtnDone = ui.PrimaryButton(term: "Common/Done"));
         actions.Node.Name = "Actions";
         actions.ChildAlignment = TextAnchor.MiddleCenter;
         // On a wide screen the buttons keep a button's width instead of sharing the whole row.
