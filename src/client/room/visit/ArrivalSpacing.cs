@@ -24,6 +24,9 @@ public sealed class ArrivalSpacing : Component
     // How often the others' places are looked at.
     private const float Every = 0.25f;
 
+    // How long an avatar placed at a point may take to stand there.
+    private const float Placing = 1f;
+
     private ISpawnPointProvider? m_Zone;
     private Func<Vector3>? m_Own;
     private Func<IEnumerable<Person>>? m_Others;
@@ -32,8 +35,8 @@ public sealed class ArrivalSpacing : Component
     private Vector3 m_Arrived;
     private float m_Left;
     private float m_Wait;
-    // Whether the avatar has stood on the arrival point yet: it takes a moment to get there.
-    private bool m_Stood;
+    // The avatar takes a moment to stand where it is placed: until then it is not yet away from the spot.
+    private float m_Placing;
 
     /// <summary>Someone else in the room: where they stand, and their place in the order people joined it.</summary>
     public readonly record struct Person(Vector3 At, int Order);
@@ -60,7 +63,7 @@ public sealed class ArrivalSpacing : Component
         m_StandAt = standAt;
         m_Left = (float)Watch.TotalSeconds;
         m_Wait = 0f;
-        m_Stood = false;
+        m_Placing = Placing;
         Steps = 0;
     }
 
@@ -79,17 +82,16 @@ public sealed class ArrivalSpacing : Component
             return;
         m_Left -= Time.DeltaTime;
         m_Wait -= Time.DeltaTime;
+        m_Placing -= Time.DeltaTime;
         if (m_Wait > 0f)
             return;
         m_Wait = Every;
-        // Once the user has stood on the spot and walked off, where they stand is their own choice.
-        var there = ISpawnPointProvider.Across(m_Own!(), m_Arrived) <= Staying;
-        if (m_Stood && !there)
+        // Once the user is elsewhere (walked off, or was sent somewhere), where they stand is not the zone's to say.
+        if (m_Placing <= 0f && ISpawnPointProvider.Across(m_Own!(), m_Arrived) > Staying)
         {
             m_Left = 0f;
             return;
         }
-        m_Stood |= there;
         var others = m_Others!().ToList();
         var order = m_Order!();
         if (!MustStepAside(m_Arrived, order, others))
@@ -99,7 +101,7 @@ public sealed class ArrivalSpacing : Component
                  $"to {next}", nameof(ArrivalSpacing));
         Steps++;
         m_Arrived = next;
-        m_Stood = false;
+        m_Placing = Placing;
         m_StandAt!(next, m_Zone.GetSpawnForward());
     }
 }

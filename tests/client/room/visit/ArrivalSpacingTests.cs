@@ -48,7 +48,7 @@ public sealed class ArrivalSpacingTests : IDisposable
         ana.Watch(ben);
         ben.Watch(ana);
         var start = ben.At;
-        Step(1f);
+        Step(1.5f);
         if (walksOff)
             ben.At += new Vector3(0f, 0f, 1.5f);
         Step(0.5f);
