@@ -14,4 +14,6 @@ public enum Key : short
     KeypadEnter,
     /// <summary>The phone's back key; Escape on a desktop.</summary>
     Back,
+    Keypad0, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9,
+    KeypadPeriod, KeypadDivide, KeypadMultiply, KeypadMinus, KeypadPlus,
 }

@@ -184,11 +184,29 @@ public sealed class SdlInput
                        (mod & SDL_Keymod.SDL_KMOD_ALT) != 0 && (mod & SDL_Keymod.SDL_KMOD_MODE) == 0;
         if (shortcut)
             return null;
+        // The keypad's keys have codes of their own, not characters: its digits and point type while Num Lock is
+        // on (off, they type nothing), its signs always.
+        if (Keypad(scancode, (mod & SDL_Keymod.SDL_KMOD_NUM) != 0) is { } keypad)
+            return keypad.Length > 0 ? keypad : null;
         var code = (uint)SDL3.SDL_GetKeyFromScancode(scancode, mod, false);
         if ((code & NotCharacter) != 0 || code < 0x20 || code == 0x7F || !Rune.IsValid(code))
             return null;
         return new Rune(code).ToString();
     }
+
+    // What a keypad key types, empty for one that types nothing now; null for a key off the keypad.
+    private static string? Keypad(SDL_Scancode scancode, bool numLock) => scancode switch
+    {
+        >= SDL_Scancode.SDL_SCANCODE_KP_1 and <= SDL_Scancode.SDL_SCANCODE_KP_9 =>
+            numLock ? ((char)('1' + (scancode - SDL_Scancode.SDL_SCANCODE_KP_1))).ToString() : "",
+        SDL_Scancode.SDL_SCANCODE_KP_0 => numLock ? "0" : "",
+        SDL_Scancode.SDL_SCANCODE_KP_PERIOD => numLock ? "." : "",
+        SDL_Scancode.SDL_SCANCODE_KP_DIVIDE => "/",
+        SDL_Scancode.SDL_SCANCODE_KP_MULTIPLY => "*",
+        SDL_Scancode.SDL_SCANCODE_KP_MINUS => "-",
+        SDL_Scancode.SDL_SCANCODE_KP_PLUS => "+",
+        _ => null,
+    };
 
     // Edges count as inside: the window's top row maps to the area's height itself.
     private bool InDrawArea(Vector2 screen) =>

@@ -34,6 +34,10 @@ public static class SdlKeys
         map[SDL_Scancode.SDL_SCANCODE_0] = Key.Digit0;
         for (var i = 0; i < 12; i++)
             map[SDL_Scancode.SDL_SCANCODE_F1 + i] = (Key)((int)Key.F1 + i);
+        // The keypad's digits run from 1 up to 0 as well.
+        for (var i = 0; i < 9; i++)
+            map[SDL_Scancode.SDL_SCANCODE_KP_1 + i] = (Key)((int)Key.Keypad1 + i);
+        map[SDL_Scancode.SDL_SCANCODE_KP_0] = Key.Keypad0;
         (SDL_Scancode, Key)[] named =
         [
             (SDL_Scancode.SDL_SCANCODE_RETURN, Key.Enter),
@@ -71,6 +75,11 @@ public static class SdlKeys
             (SDL_Scancode.SDL_SCANCODE_PERIOD, Key.Period),
             (SDL_Scancode.SDL_SCANCODE_SLASH, Key.Slash),
             (SDL_Scancode.SDL_SCANCODE_KP_ENTER, Key.KeypadEnter),
+            (SDL_Scancode.SDL_SCANCODE_KP_PERIOD, Key.KeypadPeriod),
+            (SDL_Scancode.SDL_SCANCODE_KP_DIVIDE, Key.KeypadDivide),
+            (SDL_Scancode.SDL_SCANCODE_KP_MULTIPLY, Key.KeypadMultiply),
+            (SDL_Scancode.SDL_SCANCODE_KP_MINUS, Key.KeypadMinus),
+            (SDL_Scancode.SDL_SCANCODE_KP_PLUS, Key.KeypadPlus),
             (SDL_Scancode.SDL_SCANCODE_AC_BACK, Key.Back),
         ];
         foreach (var (scancode, key) in named)

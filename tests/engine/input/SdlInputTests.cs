@@ -137,6 +137,12 @@ public sealed class SdlInputTests
         KeyModifiers.Meta)]
     [InlineData(SDL_Scancode.SDL_SCANCODE_ESCAPE, SDL_Keymod.SDL_KMOD_NONE, false, new[] { Key.Escape, Key.Back },
         KeyModifiers.None)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_KP_1, SDL_Keymod.SDL_KMOD_NUM, false, new[] { Key.Keypad1 },
+        KeyModifiers.None)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_KP_0, SDL_Keymod.SDL_KMOD_NONE, false, new[] { Key.Keypad0 },
+        KeyModifiers.None)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_KP_PLUS, SDL_Keymod.SDL_KMOD_NONE, false, new[] { Key.KeypadPlus },
+        KeyModifiers.None)]
     [InlineData(SDL_Scancode.SDL_SCANCODE_CAPSLOCK, SDL_Keymod.SDL_KMOD_NONE, false, new Key[0], KeyModifiers.None)]
     public void Keys_go_by_place_with_their_repeat_flag_and_modifiers(
         SDL_Scancode scancode, SDL_Keymod mod, bool repeat, Key[] expected, KeyModifiers modifiers)
@@ -166,6 +172,17 @@ public sealed class SdlInputTests
     [InlineData(SDL_Scancode.SDL_SCANCODE_LEFT, SDL_Keymod.SDL_KMOD_NONE, null)]
     [InlineData(SDL_Scancode.SDL_SCANCODE_F12, SDL_Keymod.SDL_KMOD_NONE, null)]
     [InlineData(SDL_Scancode.SDL_SCANCODE_LSHIFT, SDL_Keymod.SDL_KMOD_LSHIFT, null)]
+    // The keypad's digits and point type with Num Lock on and nothing with it off; its signs always type.
+    [InlineData(SDL_Scancode.SDL_SCANCODE_KP_7, SDL_Keymod.SDL_KMOD_NUM, "7")]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_KP_0, SDL_Keymod.SDL_KMOD_NUM, "0")]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_KP_9, SDL_Keymod.SDL_KMOD_NUM | SDL_Keymod.SDL_KMOD_LSHIFT, "9")]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_KP_PERIOD, SDL_Keymod.SDL_KMOD_NUM, ".")]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_KP_7, SDL_Keymod.SDL_KMOD_NONE, null)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_KP_PERIOD, SDL_Keymod.SDL_KMOD_NONE, null)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_KP_PLUS, SDL_Keymod.SDL_KMOD_NONE, "+")]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_KP_DIVIDE, SDL_Keymod.SDL_KMOD_NUM, "/")]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_KP_3, SDL_Keymod.SDL_KMOD_NUM | SDL_Keymod.SDL_KMOD_LCTRL, null)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_KP_ENTER, SDL_Keymod.SDL_KMOD_NUM, null)]
     public void A_key_press_carries_its_text_only_while_a_window_that_types_has_no_system_text_input_on(
         SDL_Scancode scancode, SDL_Keymod mod, string? text)
     {

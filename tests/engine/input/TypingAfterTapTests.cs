@@ -58,6 +58,21 @@ public sealed class TypingAfterTapTests : IDisposable
     }
 
     [Fact]
+    public void Keypad_digits_typed_after_the_tap_arrive_as_digits()
+    {
+        // Num Lock on: two digits in the tap's batch, two once the system's text input is on and sends them itself.
+        Tap(100, 520);
+        foreach (var digit in "20")
+            Keypad(digit);
+        m_Ui.Step();
+        foreach (var digit in "27")
+            Keypad(digit);
+        m_Ui.Step();
+
+        Assert.Equal("2027", m_Field.Text);
+    }
+
+    [Fact]
     public void A_key_pressed_with_no_field_focused_goes_where_it_did_and_types_into_no_field()
     {
         var backs = 0;
@@ -111,6 +126,17 @@ public sealed class TypingAfterTapTests : IDisposable
         if (sent)
             Text(c.ToString());
         Key(scancode, mod, down: false);
+    }
+
+    /// <summary>A keypad digit with Num Lock on: a press, its text if the system sends it, a release.</summary>
+    private void Keypad(char digit)
+    {
+        var scancode = digit == '0' ? SDL_Scancode.SDL_SCANCODE_KP_0 : SDL_Scancode.SDL_SCANCODE_KP_1 + (digit - '1');
+        var sent = TextInput.IsActive;
+        Key(scancode, SDL_Keymod.SDL_KMOD_NUM, down: true);
+        if (sent)
+            Text(digit.ToString());
+        Key(scancode, SDL_Keymod.SDL_KMOD_NUM, down: false);
     }
 
     private void Key(SDL_Scancode scancode, SDL_Keymod mod, bool down) =>

@@ -21,7 +21,9 @@ using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 using Tivra.Foundation;
+using Tivra.Platform.Rooms;
 using Tivra.Sdk.Space;
+using Tivra.Sdk.Space.Objects;
 using Tivra.Sdk.Space.Scenes;
 
 namespace Tivra.Client.Room.Visit;
@@ -386,16 +388,24 @@ public sealed class RoomActivity : IDisposable
         Logger.Info("OnAddHostPlayer");
         var player = msg.player?.GetComponent<PlayerController>();
         OnInitUI?.Invoke();
-        var (position, forward) = GetSpawnPoint();
-        // The camera first: its teleport tells the own avatar to go to the spawn point, and the avatar's own
-        // teleport after it then stands it there at once instead of leaving that walk to run on.
+        var provider = SpawnProvider();
+        var others = OthersThan(player).ToList();
+        var (position, forward) = provider is null
+            ? (Vector3.Zero, Vector3.UnitZ)
+            : (provider.GetSpawnPosition(others.Select(o => o.At).ToList()), provider.GetSpawnForward());
         if (CameraRootManager.Instance is { } cameraRoot)
         {
             var focus = player?.AvatarController?.AvatarFocusPoint;
             cameraRoot.SetAvatarHeightDiffValue(1.5f - (focus?.LocalPosition.Y ?? 0f));
-            cameraRoot.TeleportTo(position, forward);
         }
-        _ = player?.Avatar?.TeleportToStand(position, forward);
+        StandAt(player, position, forward);
+        // Someone who arrives at the same moment is not known yet: the one of the two who joined later makes room.
+        if (provider is not null && player is not null)
+        {
+            player.Node.GetOrAddComponent<ArrivalSpacing>().Begin(provider, () => JoinOrder(player), position,
+                () => player.Avatar?.Position ?? player.Node.Position, () => OthersThan(player),
+                (at, facing) => StandAt(player, at, facing));
+        }
         var camera = Camera.Main;
         Logger.InfoFormat("{0}: Spawn position: {1}, forward: {2}    Camera position: {3}, forward: {4}",
             "OnAddHostPlayer", position, forward, camera?.Node.Position, camera?.Node.Forward);
@@ -406,13 +416,51 @@ public sealed class RoomActivity : IDisposable
     }
 
     /// <summary>The "Respawn" node's spawn provider, else the origin facing forward.</summary>
-    public static (Vector3 Position, Vector3 Forward) GetSpawnPoint()
-    {
-        var respawn = SceneManager.Loaded.SelectMany(scene => scene.Roots).Select(FindTagged)
-            .FirstOrDefault(node => node is not null);
-        return respawn?.GetComponents<Component>().OfType<ISpawnPointProvider>().FirstOrDefault() is { } provider
+    public static (Vector3 Position, Vector3 Forward) GetSpawnPoint() =>
+        SpawnProvider() is { } provider
             ? (provider.GetSpawnPosition(), provider.GetSpawnForward())
             : (Vector3.Zero, Vector3.UnitZ);
+
+    /// <summary>The first spawn provider of the loaded scenes' "Respawn" node, if any.</summary>
+    public static ISpawnPointProvider? SpawnProvider() =>
+        SceneManager.Loaded.SelectMany(scene => scene.Roots).Select(FindTagged)
+            .FirstOrDefault(node => node is not null)?.GetComponents<Component>().OfType<ISpawnPointProvider>()
+            .FirstOrDefault();
+
+    // The camera first: its teleport tells the own avatar to go there, and the avatar's own teleport after it then
+    // stands it there at once instead of leaving that walk to run on.
+    private static void StandAt(PlayerController? player, Vector3 position, Vector3 forward)
+    {
+        CameraRootManager.Instance?.TeleportTo(position, forward);
+        _ = player?.Avatar?.TeleportToStand(position, forward);
+    }
+
+    // The other people in the room where they stand now, with their place in the order of joining.
+    private IEnumerable<ArrivalSpacing.Person> OthersThan(PlayerController? host)
+    {
+        foreach (var other in PlayerService?.Players ?? [])
+        {
+            if (other == host || !other.IsAlive() || other.IsHost)
+                continue;
+            yield return new ArrivalSpacing.Person(other.Avatar?.Position ?? other.Node.Position, JoinOrder(other));
+        }
+    }
+
+    // The room numbers its players as they join; a player object's token carries the number of the program that
+    // made it. The user's own token comes back from the room a little after the player is made, and until then
+    // the room's numbers of its players stand in.
+    private static int JoinOrder(PlayerController player)
+    {
+        if (player.GetComponent<UniObject>()?.RefNetworkObject is { } token && token.IsAlive() &&
+            token.GetComponent<RoomView>() is { Creator: > 0 } view)
+            return view.Creator;
+        if (RoomClient.Main is not { InRoom: true } room)
+            return 0;
+        if (player.IsHost)
+            return room.LocalActor;
+        var user = player.Info?.UserId;
+        return room.Players.Where(p => !p.IsLocal && user is not null && p.UserId == user)
+            .Select(p => p.ActorNumber).DefaultIfEmpty(0).Max();
     }
 
     private static Node? FindTagged(Node node)

@@ -90,6 +90,14 @@ public sealed class SpaceTextChatPictureTests
         pictures.Step(4);
         Assert.True(view.m_ChatBoxToggle.Node.ActiveSelf);
 
+        // Opened before anyone wrote, the box says so over the field.
+        pictures.Tap(view.m_ChatBoxToggle);
+        pictures.Step(10);
+        pictures.Save("chat-box-empty.png");
+        Assert.True(view.m_TextChatBoxView.spaceTextChatScrollView.Scroller!.EmptyView!.ActiveInHierarchy);
+        pictures.Tap(view.m_ChatBoxToggle);
+        pictures.Step(10);
+
         beaChannel.Send(ChannelMessage.FromText("Come see www.tivra.test/plaza before noon"));
         Until(() => chat.History.Count == 1, "Bea's line");
         pictures.Step(25);

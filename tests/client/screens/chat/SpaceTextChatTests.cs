@@ -167,26 +167,36 @@ public sealed class SpaceTextChatTests : IDisposable
             .GetValue(null) as Delegate)?.GetInvocationList().Length ?? 0;
 
     [Fact]
-    public void The_list_follows_the_history_and_starts_again_when_it_is_cleared()
+    public void The_list_follows_the_history_says_when_it_is_empty_and_starts_again_when_it_is_cleared()
     {
         var box = Templates.Instantiate<SpaceTextChatBoxView>(SpaceTextChatBoxView.TemplateKey);
         var canvas = new Node("Canvas");
         canvas.AddComponent<Canvas>();
         box.Node.SetParent(canvas, worldPositionStays: false);
         box.Initialize(new SpaceTextChatBoxViewModel(m_Chat, new ChatCensor()));
+        var list = box.spaceTextChatScrollView;
+        // Before anyone wrote, the list says the chat is empty and the field says where to type.
+        Step(3);
+        var empty = list.Scroller!.EmptyView!;
+        Assert.True(empty.ActiveInHierarchy, "an empty chat says nothing");
+        Assert.Equal(Terms.Find("TextChat/Empty"), empty.GetComponent<Label>()!.Value);
+        Assert.Equal(Terms.Find("TextChat/InputPlaceholder"), box.textChatInputField.Placeholder);
+
         m_Chat.History.Add(Line("Ana", "one"));
         m_Chat.History.Add(Line("Bea", "two"));
         Step(3);
-        var list = box.spaceTextChatScrollView;
         Assert.Equal(["one", "two"], list.Lines.Select(l => l.Content));
         Assert.All(list.Lines, l => Assert.True(l.CellSize > 0));
+        Assert.False(empty.ActiveInHierarchy, "the empty chat's note stayed over its lines");
 
         m_Chat.History.Clear();
         Step();
         Assert.Empty(list.Lines);
+        Assert.True(empty.ActiveInHierarchy, "a chat left empty again says nothing");
         m_Chat.History.Add(Line("Cid", "three"));
         Step(3);
         Assert.Equal(["three"], list.Lines.Select(l => l.Content));
+        Assert.False(empty.ActiveInHierarchy);
         var cell = Assert.IsType<SpaceTextChatTextView>(Assert.Single(list.Scroller!.LiveCells));
         Assert.Equal("Cid: three", RichText.Parse(cell.text.Value).Shown);
     }

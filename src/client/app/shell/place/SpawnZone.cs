@@ -4,9 +4,16 @@ using Tivra.Engine;
 
 namespace Tivra.Client.App.Shell.Place;
 
-/// <summary>Places each avatar at a random point of a sphere around this node, on the ground below it.</summary>
+/// <summary>
+/// Places each avatar at a random point of a sphere around this node, on the ground below it, clear of the people
+/// standing there already wherever the zone leaves room.
+/// </summary>
 public sealed class SpawnZone : Component, ISpawnPointProvider
 {
+    // How many points are drawn before the one farthest from everyone is taken: a point near the rim, which people
+    // beside one in the middle need, is one draw in nine in a zone of 0.8 m.
+    private const int Draws = 128;
+
     /// <summary>The sphere's radius in the zone's local units.</summary>
     public float radius = 1f;
 
@@ -15,14 +22,40 @@ public sealed class SpawnZone : Component, ISpawnPointProvider
 
     public Random Random { get; set; } = Random.Shared;
 
-    public Vector3 GetSpawnPosition()
+    public Vector3 GetSpawnPosition() => Ground(RandomPoint());
+
+    /// <summary>
+    /// The first random point at least <see cref="ISpawnPointProvider.Apart"/> from each of <paramref name="others"/>
+    /// on the ground; where the zone has no such point, the drawn one farthest from the nearest of them.
+    /// </summary>
+    public Vector3 GetSpawnPosition(IReadOnlyList<Vector3> others)
     {
-        var point = Node.TransformPoint(RandomPointOfUnitSphere() * radius);
+        ArgumentNullException.ThrowIfNull(others);
+        if (others.Count == 0)
+            return GetSpawnPosition();
+        var best = Vector3.Zero;
+        var bestClearance = float.NegativeInfinity;
+        for (var i = 0; i < Draws; i++)
+        {
+            var point = RandomPoint();
+            var clearance = others.Min(other => ISpawnPointProvider.Across(point, other));
+            if (clearance >= ISpawnPointProvider.Apart)
+                return Ground(point);
+            if (clearance > bestClearance)
+                (best, bestClearance) = (point, clearance);
+        }
+        return Ground(best);
+    }
+
+    public Vector3 GetSpawnForward() => Node.Forward;
+
+    private Vector3 Ground(Vector3 point)
+    {
         var y = SpawnPoint.GroundBelow(point, out var ground) ? ground : Node.Position.Y;
         return new Vector3(point.X, y, point.Z);
     }
 
-    public Vector3 GetSpawnForward() => Node.Forward;
+    private Vector3 RandomPoint() => Node.TransformPoint(RandomPointOfUnitSphere() * radius);
 
     private Vector3 RandomPointOfUnitSphere()
     {

@@ -19,7 +19,13 @@ public sealed partial class SpaceTextChatBoxView
         var listSize = listNode.AddComponent<LayoutElement>();
         listSize.FlexibleHeight = 1;
         listSize.FlexibleWidth = 1;
-        listNode.AddComponent<ListScroller>();
+        var scroller = listNode.AddComponent<ListScroller>();
+        // Before the first line the list says the chat is empty, over the field that says where to type.
+        var empty = Ui.ListState(listNode, ui.Caption(term: ScriptTerms.TextChat.Empty));
+        empty.Node.Name = "EmptyNote";
+        empty.Color = ui.Theme.OnPanelMuted;
+        empty.Wrap = true;
+        scroller.EmptyView = empty.Node;
         var list = listNode.AddComponent<SpaceTextChatScrollView>();
         var field = ui.TextField(ScriptTerms.TextChat.InputPlaceholder);
         field.Node.Name = "TextChatInputField";

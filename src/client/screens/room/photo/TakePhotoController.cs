@@ -10,7 +10,7 @@ namespace Tivra.Client.Screens.Room;
 
 /// <summary>
 /// Takes the photo of the photo window: shutter animation and sound, then the main camera's view rendered once
-/// through its own camera, with its own layer selection and, when asked, the watermark.
+/// through its own camera, with the layers the main camera draws and, when asked, the watermark.
 /// </summary>
 public sealed class TakePhotoController : Component
 {
@@ -20,7 +20,6 @@ public sealed class TakePhotoController : Component
     public static readonly TimeSpan ShutterDelay = TimeSpan.FromMilliseconds(250);
 
     public Camera m_RenderCamera = null!;
-    public int m_CameraCullingMask = Layers.Everything;
     public Canvas? m_CanvasForWatermark;
     public Animator? m_CameraShuttingAnimator;
     public AudioSource? m_AudioSource;
@@ -36,8 +35,9 @@ public sealed class TakePhotoController : Component
         if (token.IsCancellationRequested)
             return null;
         var main = Camera.Main ?? throw new InvalidOperationException("There is no main camera to take a photo of.");
+        // The layers too: the boards, badges and bubbles on world-space canvases stand on the UI layer, and the
+        // screen's own overlay is never drawn by a camera, so the photo holds what the view shows of the space.
         CopyCamera(main, m_RenderCamera);
-        m_RenderCamera.CullingMask = m_CameraCullingMask;
         var watermark = addWaterMark ? m_CanvasForWatermark : null;
         if (watermark is not null)
         {

@@ -80,7 +80,6 @@ public sealed partial class TakePhotoWindow
         // It renders only when a photo is taken, never into the frame.
         camera.Enabled = false;
         controller.m_RenderCamera = camera;
-        controller.m_CameraCullingMask = Layers.Everything & ~(1 << Layers.UI);
         controller.m_CameraShuttingAnimator = animator;
         controller.m_AudioSource = shutter.AddComponent<AudioSource>();
         controller.m_ShutterSoundClip = ShutterSoundKey;

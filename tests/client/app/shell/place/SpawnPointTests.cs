@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tivra.Client.App.Shell.Place;
+using Tivra.Client.Room.Visit;
 using Tivra.Content.Spaces;
 using Tivra.Engine;
 using Tivra.Engine.Physics;
@@ -7,7 +8,10 @@ using Tivra.Sdk.Space.Scenes;
 
 namespace Tivra.Client.Tests.App.Shell.Place;
 
-/// <summary>Spawn markers put the avatar on the terrain below them, searched from a fixed height down.</summary>
+/// <summary>
+/// Spawn markers put the avatar on the terrain below them, searched from a fixed height down; a zone keeps people
+/// apart.
+/// </summary>
 public sealed class SpawnPointTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
@@ -71,5 +75,46 @@ public sealed class SpawnPointTests : IDisposable
         // On the sphere's surface people stand farther out on average (pi/4 of the radius) than inside it (3/16 pi).
         Assert.True(flat.Max() > 1.8f);
         Assert.Equal(surfaceOnly, flat.Average() > 1.4f);
+    }
+
+    // The places' zone of 0.8 m has room for three side by side whatever the first two drew; a fourth may find none.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void People_who_arrive_one_after_another_stand_apart_in_a_zone_with_room_for_them(int people)
+    {
+        var zone = new Node("Respawn") { Position = new Vector3(0f, 2f, 0f) }.AddComponent<SpawnZone>();
+        zone.radius = PlaceKit.ArrivalSpread;
+        for (var seed = 0; seed < 50; seed++)
+        {
+            zone.Random = new Random(seed);
+            var standing = new List<Vector3>();
+            for (var i = 0; i < people; i++)
+            {
+                var at = zone.GetSpawnPosition(standing);
+                Assert.True(new Vector2(at.X, at.Z).Length() <= zone.radius + 0.001f, $"{at} is outside the zone");
+                foreach (var other in standing)
+                {
+                    var apart = ISpawnPointProvider.Across(at, other);
+                    Assert.True(apart >= ISpawnPointProvider.Apart,
+                        $"seed {seed}: {at} stands {apart:0.00} m off {other}");
+                }
+                standing.Add(at);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_zone_too_small_to_keep_people_apart_puts_the_next_as_far_from_them_as_it_reaches()
+    {
+        var zone = new Node("Respawn") { Position = new Vector3(0f, 2f, 0f) }.AddComponent<SpawnZone>();
+        zone.radius = 0.3f;
+        zone.Random = new Random(3);
+        var centre = new Vector3(0f, 0.4f, 0f);
+
+        var at = zone.GetSpawnPosition([centre]);
+
+        // Of its draws the farthest out: points inside a sphere fall near its rim seen from above.
+        Assert.InRange(ISpawnPointProvider.Across(at, centre), 0.25f, 0.3001f);
     }
 }

@@ -73,6 +73,75 @@ public sealed class TakePhotoPictureTests : IDisposable
         Assert.Equal(1, UIManager.Instance!.Count);
     }
 
+    [WindowFact]
+    public void A_board_that_shows_its_rows_on_screen_shows_them_in_the_photo()
+    {
+        (m_Window, m_Presenter, m_Attached) = RoomMenuPictureTests.OpenOnGarden(m_Fixture, "photo-board");
+        var board = Board(Camera.Main!.Node);
+        m_Fixture.Step(6, 1f / 60);
+        var screen = WindowPictures.Save(m_Window, "journeys/room-menus", "photo-board-on-screen.png");
+        // A point of bare paper below the rows, and the middle of the second row.
+        var paper = Camera.Main.WorldToScreenPoint(At(board, 0.5f, 0.1f));
+        var row = Camera.Main.WorldToScreenPoint(At(board, 0.5f, 0.5f));
+        var (x, y) = ((int)paper.X, (int)paper.Y);
+        AssertPaper(screen.GetPixel(x, y), "on screen");
+
+        m_Fixture.Show<StandInHud>(StandInHud.Path);
+        var photo = m_Fixture.Show<TakePhotoWindow>(TakePhotoWindow.WindowPath);
+        m_Fixture.StepUntil(() => Real(() => photo.Preview.Node.ActiveSelf), "no preview came");
+        m_Fixture.Step(30, 1f / 60);
+        WindowPictures.Save(m_Window, "journeys/room-menus", "photo-board-preview.png");
+        var picture = photo.ViewModel!.Photo!;
+        AssertPaper(picture.GetPixel(x, y), "in the photo");
+        // Its rows too, not the paper alone.
+        var ink = Enumerable.Range((int)row.X - 40, 80).Select(i => picture.GetPixel(i, (int)row.Y));
+        Assert.Contains(ink, c => c.R < 0.3f && c.G < 0.3f && c.B < 0.3f);
+    }
+
+    private static readonly Color s_Paper = new(0.95f, 0.85f, 0.3f);
+
+    private static void AssertPaper(Color pixel, string where) =>
+        Assert.True(MathF.Abs(pixel.R - s_Paper.R) < 0.05f && MathF.Abs(pixel.G - s_Paper.G) < 0.05f &&
+                    MathF.Abs(pixel.B - s_Paper.B) < 0.05f, $"the board's paper {where} is {pixel}");
+
+    // A ranking's board on a world-space canvas, as the placed and the court's leaderboards stand: light paper with
+    // dark rows, 3 m in front of the camera.
+    private static Canvas Board(Node eye)
+    {
+        // A canvas places itself at its parent's origin: a plain node carries it.
+        var stand = new Node("Stand") { Position = eye.Position + eye.Forward * 3f, Rotation = eye.Rotation };
+        var node = new Node("Board", stand);
+        var canvas = node.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        node.LocalScale = new System.Numerics.Vector3(0.005f);
+        canvas.Rect.SizeDelta = new System.Numerics.Vector2(300, 200);
+        var paper = new Node("Paper", node).AddComponent<Image>();
+        paper.Color = s_Paper;
+        paper.RectTransform.Stretch();
+        // Three rows over the upper two thirds, the middle one across the board's centre.
+        for (var i = 0; i < 3; i++)
+        {
+            var text = new Node("Row" + i, node).AddComponent<Text>();
+            text.Value = $"{i + 1}  ■■■■ {90 - 10 * i}";
+            text.FontSize = 28;
+            text.Color = Color.Black;
+            text.Alignment = TextAnchor.MiddleCenter;
+            text.RectTransform.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f),
+                new System.Numerics.Vector2(0, 50 - 50 * i), new System.Numerics.Vector2(280, 44));
+        }
+        // Its middle straight ahead.
+        stand.Position += stand.Position - At(canvas, 0.5f, 0.5f);
+        return canvas;
+    }
+
+    // A point of the canvas's rectangle, as fractions of its width and height from its bottom left, in the world.
+    private static System.Numerics.Vector3 At(Canvas canvas, float u, float v)
+    {
+        var rect = canvas.Rect.Rect;
+        return canvas.Node.TransformPoint(new System.Numerics.Vector3(rect.X + u * rect.Width,
+            rect.Y + v * rect.Height, 0f));
+    }
+
     private static bool Real(Func<bool> done)
     {
         Thread.Sleep(10);

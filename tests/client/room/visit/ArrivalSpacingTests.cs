@@ -1,0 +1,102 @@
+using System.Numerics;
+using Tivra.Client.App.Shell.Place;
+using Tivra.Client.Room.Visit;
+using Tivra.Content.Spaces;
+using Tivra.Engine;
+using static Tivra.Client.Room.Visit.ArrivalSpacing;
+
+namespace Tivra.Client.Tests.Room.Visit;
+
+/// <summary>
+/// Two programs whose users arrive at one moment, each drawing its own arrival point before it knows the other:
+/// who makes room, and when nobody does.
+/// </summary>
+public sealed class ArrivalSpacingTests : IDisposable
+{
+    private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
+
+    public void Dispose() => m_Loop.Dispose();
+
+    [Theory]
+    // The later of two to join the room makes room; farther than a body's width apart, or with an order not
+    // known, nobody does.
+    [InlineData(2, 1, 0.3f, true)]
+    [InlineData(5, 1, 0.0f, true)]
+    [InlineData(1, 2, 0.3f, false)]
+    [InlineData(2, 1, 0.75f, false)]
+    [InlineData(0, 1, 0.3f, false)]
+    [InlineData(2, 0, 0.3f, false)]
+    public void Only_who_joined_later_makes_room_for_someone_on_their_spot(int order, int other, float across,
+        bool steps)
+    {
+        var own = new Vector3(1f, 0f, 1f);
+        // Heights count for nothing: one who stands on a step is still on the same spot.
+        var at = own + new Vector3(across, 0.4f, 0f);
+
+        Assert.Equal(steps, MustStepAside(own, order, [new Person(at, other)]));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Of_two_who_arrive_on_one_spot_the_later_steps_aside_unless_he_walked_off_first(bool walksOff)
+    {
+        // The same draw for both: the worst a random point can do. Each program learns of the other a moment later.
+        var ana = new Arrival("Ana", order: 1, seed: 11);
+        var ben = new Arrival("Ben", order: 2, seed: 11);
+        Assert.Equal(ana.At, ben.At);
+        ana.Watch(ben);
+        ben.Watch(ana);
+        var start = ben.At;
+        Step(1.5f);
+        if (walksOff)
+            ben.At += new Vector3(0f, 0f, 1.5f);
+        Step(0.5f);
+        (ana.Knows, ben.Knows) = (true, true);
+
+        // Past the watch's end.
+        Step(12f);
+
+        Assert.Equal(0, ana.Spacing.Steps);
+        Assert.Equal(walksOff ? 0 : 1, ben.Spacing.Steps);
+        Assert.True(ISpawnPointProvider.Across(ana.At, ben.At) >= ISpawnPointProvider.Apart,
+            $"Ana at {ana.At} and Ben at {ben.At}");
+        if (!walksOff)
+            Assert.True(ISpawnPointProvider.Across(start, ben.At) < 2 * PlaceKit.ArrivalSpread, "Ben left the zone");
+        Assert.False(ben.Spacing.Watching || ana.Spacing.Watching, "the watch never ends");
+    }
+
+    private void Step(float seconds)
+    {
+        for (var i = 0; i < seconds * 30; i++)
+            m_Loop.Step(1f / 30);
+    }
+
+    // One program's user: its own arrival zone at the same place, its own avatar and its view of the other.
+    private sealed class Arrival
+    {
+        public Arrival(string name, int order, int seed)
+        {
+            Zone = new Node(name + " Respawn") { Position = new Vector3(0f, 0f, 4f) }.AddComponent<SpawnZone>();
+            Zone.radius = PlaceKit.ArrivalSpread;
+            Zone.Random = new Random(seed);
+            Order = order;
+            At = Zone.GetSpawnPosition([]);
+            Spacing = new Node(name).AddComponent<ArrivalSpacing>();
+        }
+
+        public SpawnZone Zone { get; }
+
+        public int Order { get; }
+
+        public Vector3 At { get; set; }
+
+        public ArrivalSpacing Spacing { get; }
+
+        /// <summary>Whether this program has the other's player yet.</summary>
+        public bool Knows { get; set; }
+
+        public void Watch(Arrival other) => Spacing.Begin(Zone, () => Order, At, () => At,
+            () => Knows ? [new Person(other.At, other.Order)] : [], (at, _) => At = at);
+    }
+}
