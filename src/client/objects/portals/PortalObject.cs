@@ -56,6 +56,7 @@ public sealed class PortalObject : Component, INetworkObject<string>, IObjectCos
     private Node? m_NameText;
     [LeftUnset("Loaded once the target is known not to be usable.")]
     private Node? m_PrivateText;
+    [LeftUnset("The private text's turned copy, made with it.")]
     private Node? m_PrivateTextBack;
     private AsyncResult<EditFinishedResult>? m_EditResult;
     private SerializableReadWrite[]? m_ReadWrite;
