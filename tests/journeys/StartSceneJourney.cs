@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+
 namespace Tivra.Journeys;
 
 [Trait("Set", "Main")]
@@ -11,9 +13,11 @@ public sealed class StartSceneJourney
 
         // The cover stands from the first frame; the terms come once the services and the network are in place.
         await phone.WaitFor("Agree");
+        await Settled(phone);
         await phone.Picture("terms");
         await phone.Click("Agree");
         await phone.WaitFor(c => c.Any(x => x.Name == "LandingActivity_Default"), "the Landing activity");
+        await Settled(phone);
         await phone.Picture("landing");
 
         // The phone build is portrait: its screen is the letterboxed area, not the whole 1280x720 window.
@@ -33,8 +37,13 @@ public sealed class StartSceneJourney
         var desktop = await journey.AddPersonAsync("ben", device: "desktop");
         await desktop.WaitFor("Agree");
         Assert.Equal((1280f, 720f), await ScreenOf(desktop));
+        await Settled(desktop);
         await desktop.Picture("terms");
     }
+
+    // The terms dialog and the landing fade in over the cover: looked at as soon as they are there, the cover's
+    // words read through them.
+    private static Task Settled(Person person) => person.Ask("frames", new JsonObject { ["count"] = 30 });
 
     private static async Task<(float, float)> ScreenOf(Person person)
     {

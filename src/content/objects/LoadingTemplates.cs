@@ -29,6 +29,8 @@ public static class LoadingTemplates
             Color = new Color(0.35f, 0.75f, 1f, 0.95f),
             Cull = CullMode.Off,
             RenderQueue = Material.QueueTransparent,
+            DepthTest = DepthTest.Always,
+            DepthWrite = false,
         };
         renderer.ShadowCasting = ShadowCasting.Off;
         renderer.ReceiveShadows = false;

@@ -114,7 +114,10 @@ public sealed class ObjectCommands
             if (bar.Node.ActiveInHierarchy)
             {
                 var at = bar.Node.Position;
-                bars.Add(new JsonObject { ["position"] = Array(at), ["screen"] = Screen(at) });
+                bars.Add(new JsonObject
+                {
+                    ["position"] = Array(at), ["screen"] = Screen(at), ["scale"] = bar.Node.LocalScale.X,
+                });
             }
         }
         return bars;

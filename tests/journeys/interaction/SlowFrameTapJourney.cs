@@ -58,6 +58,9 @@ public sealed class SlowFrameTapJourney
         });
         await TapTrigger(ana, "temple-prayer-tree");
         await ana.AskUntil("prayer-tree", t => (bool)t!["open"]!, "the tree window", timeout: s_Long);
+        // At five frames a second the window's marquee and count come some frames after it opens.
+        await ana.AskUntil("prayer-tree", t => t!["header"] is not null && t["marquee"] is not null,
+            "the tree window's texts", timeout: s_Long);
         await ana.Picture("tree");
         await ana.Press("Escape");
         await ana.AskUntil("prayer-tree", t => !(bool)t!["open"]!, "the tree window closed", timeout: s_Long);

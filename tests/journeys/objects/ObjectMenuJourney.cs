@@ -5,10 +5,10 @@ using Tivra.Tests.Shared;
 namespace Tivra.Journeys.Objects;
 
 /// <summary>
-/// ana taps the photo she just shared (4000x3000, taken turned a quarter): with no name yet its close-up opens at
-/// once, upright; she likes it there, names it and gives it a link in the description editor, and from then on a
-/// tap opens its menu with the name, her as creator, the counts and the link; View, Back and close step through
-/// close-up, menu and overlay, and ben's tap shows the same name.
+/// ana taps the photo she just shared (4000x3000, taken turned a quarter, its top marked by a blue band): with no
+/// name yet its close-up opens at once, upright; she likes it there, names it and gives it a link in the description
+/// editor, and from then on a tap opens its menu with the name, her as creator, the counts and the link; View, Back
+/// and close step through close-up, menu and overlay, and ben's tap shows the same name.
 /// </summary>
 public sealed class ObjectMenuJourney
 {
@@ -20,7 +20,7 @@ public sealed class ObjectMenuJourney
     {
         await using var journey = await Journey.StartAsync("objects/object-menu");
         var photo = ObjectPeople.Write(Path.Combine(journey.Pictures, "files"), "turned.jpg",
-            ExifJpeg.Create(4000, 3000, 6));
+            ExifJpeg.Create(4000, 3000, 6, top: SkiaSharp.SKColors.SteelBlue));
         var (ana, _, ben, _, _) = await ObjectPeople.TwoInAnasSpace(journey);
         await ana.Share("UploadItem/Photo", photo);
         await ana.ShownUntil(1, "ana's photo");

@@ -45,7 +45,8 @@ public sealed class SharedFilesBadInputJourney
             var before = await ana.ToastCount(toast);
             await ana.Share(item, path);
             await ana.Toasted(toast, before);
-            await ana.Picture($"0{i + 1}-{RoomPeople.Slug(what)}");
+            // The toast fades in: looked at at once, its words were faint.
+            await ana.Still($"0{i + 1}-{RoomPeople.Slug(what)}", frames: 15);
             // Give a wrongly accepted file the time to go up and stand before looking.
             await ana.Ask("frames", new JsonObject { ["count"] = 60 });
             Assert.True(ObjectPeople.Assets(journey).Count == 0, $"{what}: uploaded");
@@ -101,6 +102,8 @@ public sealed class SharedFilesBadInputJourney
         {
             journey.ResumeServer();
         }
+        // Staying keeps the exit menu open over the room; she closes it to see the picture land.
+        await ana.Tap("ExitRoomWindow", "ExitWindowBtn");
         await ana.InRoom(ObjectPeople.Place);
         await ana.ShownUntil(1, "the picture landed");
         await ana.Still("02-stayed-and-landed");

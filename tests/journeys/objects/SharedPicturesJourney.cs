@@ -34,8 +34,9 @@ public sealed class SharedPicturesJourney
         foreach (var bar in bars)
             Assert.True(VoicePeople.Across(VoicePeople.Vector(bar!["position"]), own) < 3f,
                 $"a loading bar stands at {bar["position"]}, far from ana at {own}");
-        // Into the bars' grow-in, before the pictures take their place.
-        await ana.Ask("frames", new JsonObject { ["count"] = 10 });
+        // Grown in, before the pictures take their place: ten frames into the grow-in they were still specks.
+        await ana.AskUntil("loading-bars", b => b!.AsArray().Count == 2 &&
+            b.AsArray().All(bar => (float)bar!["scale"]! > 0.9f), "the two bars grown in", timeout: ObjectPeople.Long);
         await ana.Picture("02-loading-bars");
 
         var anas = await ana.ShownUntil(2, "ana's two pictures");

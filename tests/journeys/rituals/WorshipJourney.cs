@@ -90,7 +90,8 @@ public sealed class WorshipJourney
         await ana.Still("scripture-done");
         await ana.ClickNamed("ScriptureClose");
         await InTheRoom(ana, "temple");
-        await ana.Picture("room-again");
+        // The close-up's dimming fades off the room after the room is back.
+        await ana.Still("room-again");
         ana.ThrowIfErrors();
     }
 

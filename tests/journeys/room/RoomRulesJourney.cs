@@ -90,7 +90,8 @@ public sealed class RoomRulesJourney
         await ana.Tap(Hud, "roomHUDHostToolView.m_ShowHostToolBtn");
         await ana.Tap("RoomHUDHostToolView", "m_QnABtn");
         await ana.WaitForControl("SpaceQnAView", "threeChoiceBtn", c => c.Hit, "in front");
-        await ana.Picture("01-ask-the-room");
+        // The host tools fade out as the question panel fades in: the look waits for the two to settle.
+        await ana.Still("01-ask-the-room");
         await cem.Ask("open-link", new JsonObject { ["url"] = url });
         await ana.AskUntil("network", n => n!["others"]!.AsArray().Count == 2, "ana to see cem join",
             timeout: RoomPeople.Long);

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Lobby;
 
 namespace Tivra.Journeys.Space;
 
@@ -32,7 +33,7 @@ public sealed class SpaceEntryJourney
 
         await ana.Ask("enter-space", new JsonObject { ["space"] = "studio" });
         await ana.WaitFor("This space is locked");
-        await ana.Picture("locked");
+        await ana.Still("locked");
         await ana.Click("Enter the password");
         await ana.Type("1357");
         await ana.Click("Enter");

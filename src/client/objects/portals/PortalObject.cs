@@ -56,6 +56,8 @@ public sealed class PortalObject : Component, INetworkObject<string>, IObjectCos
     private Node? m_NameText;
     [LeftUnset("Loaded once the target is known not to be usable.")]
     private Node? m_PrivateText;
+    [LeftUnset("The private text's turned copy, made with it.")]
+    private Node? m_PrivateTextBack;
     private AsyncResult<EditFinishedResult>? m_EditResult;
     private SerializableReadWrite[]? m_ReadWrite;
     private ISceneChangeResolver? m_Resolver;
@@ -72,7 +74,8 @@ public sealed class PortalObject : Component, INetworkObject<string>, IObjectCos
     public bool IsInitialized { get; private set; }
 
     /// <summary>The text the portal shows: the target's name, or the private text.</summary>
-    public string? ShownText => (m_NameText ?? m_PrivateText)?.GetComponentInChildren<Text>()?.Value;
+    public string? ShownText =>
+        (m_NameText ?? m_PrivateText)?.GetComponentInChildren<Text>(includeInactive: true)?.Value;
 
     public string? LoadingToken { get; private set; }
 
@@ -164,8 +167,10 @@ public sealed class PortalObject : Component, INetworkObject<string>, IObjectCos
             text.Value = name;
     }
 
-    // The private text shows on both faces: a turned copy stands behind the first.
-    private void ShowPrivateText()
+    // The private text shows on both faces: a turned copy stands behind the first. A world canvas is seen from
+    // both sides and drawn over what stands before it, so only the copy that reads toward the camera shows; with
+    // both on, each read through the other mirrored.
+    internal void ShowPrivateText()
     {
         if (m_PrivateText is not null)
             return;
@@ -173,11 +178,28 @@ public sealed class PortalObject : Component, INetworkObject<string>, IObjectCos
         if (m_PrivateText is null)
             return;
         var back = Node.Instantiate(m_PrivateText, Node);
-        m_PrivateText.Position += new System.Numerics.Vector3(0f, 0f, 0.01f);
+        var apart = System.Numerics.Vector3.Transform(new System.Numerics.Vector3(0f, 0f, 0.01f), Node.Rotation);
+        m_PrivateText.Position += apart;
         back.LocalRotation = m_PrivateText.LocalRotation
             * System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, MathF.PI);
-        back.Position -= new System.Numerics.Vector3(0f, 0f, 0.01f);
+        back.Position -= apart;
         back.Name = "Back!!!";
+        m_PrivateTextBack = back;
+        ShowPrivateFaceTowardCamera();
+    }
+
+    protected override void LateUpdate() => ShowPrivateFaceTowardCamera();
+
+    private void ShowPrivateFaceTowardCamera()
+    {
+        if (m_PrivateText is not { } front || m_PrivateTextBack is not { } back || Camera.Main is not { } camera)
+            return;
+        var facing = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, Node.Rotation);
+        var fromFront = System.Numerics.Vector3.Dot(camera.Node.Position - Node.Position, facing) >= 0f;
+        if (front.ActiveSelf != fromFront)
+            front.SetActive(fromFront);
+        if (back.ActiveSelf == fromFront)
+            back.SetActive(!fromFront);
     }
 
     private Node? LoadText(string? path)

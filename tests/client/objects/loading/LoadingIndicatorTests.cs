@@ -2,6 +2,7 @@ using System.Numerics;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Loading;
 using Tivra.Engine;
+using Tivra.Engine.Rendering;
 
 namespace Tivra.Client.Tests.Objects.Loading;
 
@@ -134,5 +135,16 @@ public sealed class LoadingIndicatorTests : IDisposable
 
         Assert.Equal(0.7f, first.render!.SharedMaterial!.GetFloat("_Fillpercentage"), 4);
         Assert.Equal(0.1f, second.render!.SharedMaterial!.GetFloat("_Fillpercentage"), 4);
+    }
+
+    // The bar stands at chest height before the sharer, and the camera looks over her shoulder: tested against the
+    // depth of what it drew first, her own body hid it while her files went up.
+    [Fact]
+    public void A_bar_draws_over_what_stands_between_it_and_the_camera()
+    {
+        var bar = m_Objects.GetLoading<LoadingProgressBar>(SharedObjectTemplates.LoadingProgressBar)!;
+        bar.UpdateProgress(30f, 100f);
+        var material = bar.render!.SharedMaterial!;
+        Assert.Equal((DepthTest.Always, false), (material.DepthTest, material.DepthWrite));
     }
 }

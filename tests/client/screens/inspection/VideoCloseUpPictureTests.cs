@@ -126,14 +126,17 @@ public sealed class VideoCloseUpPictureTests : IDisposable
     {
         var window = Open(width, height, creator: creator);
         var overlay = width < height ? window.PortraitView : window.LandscapeView;
-        var pill = overlay.Node.FindDeep("CreatorPill")!;
+        var pill = overlay.CreatorPill;
 
+        // Without a creator no bare pill stands beside the close button.
         Assert.Equal(creator is not null, pill.ActiveInHierarchy);
         if (creator is null)
             return;
         WindowPictures.Save(m_Window!, "inspection", $"video-close-up-creator-{width}x{height}.png");
         Assert.Equal(creator, overlay.CreatorName.Value);
+        // One pill, straight in the top row: a pill inside a pill drew a second dark edge round the name.
         Assert.Same(pill, overlay.CreatorName.Node.Parent);
+        Assert.Same(overlay.UpButtonPanel, pill.Parent);
         Assert.True(pill.GetComponent<Image>()!.Color.A > 0.5f);
         // On the screen, and clear of the volume row in the corner above the picture.
         var (pillMin, pillMax) = Bounds(pill);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tivra.Engine;
 using Tivra.Engine.UI;
 
@@ -31,8 +32,7 @@ public sealed partial class MiniThrowingGameWindow_Mobile
         var header = ui.Row(Spacing.Medium, window.m_LeaveButton, window.m_TimerText.Wide(), window.m_ScoreIconImage,
             window.m_ScoreText);
         header.ChildAlignment = TextAnchor.MiddleLeft;
-        var play = ui.DarkPanel(header, window.m_Hint, window.m_PointHintText, slide, window.m_FloatingText)
-            .Named("PlayMode");
+        var play = ui.DarkPanel(header, window.m_Hint, window.m_PointHintText, slide).Named("PlayMode");
         foreach (var graphic in play.Node.GetComponentsInChildren<Graphic>(includeInactive: true))
         {
             if (graphic.Node.GetComponentInParent<Selectable>() is null)
@@ -48,7 +48,19 @@ public sealed partial class MiniThrowingGameWindow_Mobile
         safe.AddComponent<SafeArea>();
         column.Node.SetParent(safe, worldPositionStays: false);
         column.Node.GetOrAddComponent<RectTransform>().Stretch();
+        FloatOverTheCourt(window.m_FloatingText, column.Node);
         return window;
+    }
+
+    // A basket's points rise over the court from the middle of the screen, beside the play panel rather than in it:
+    // in the panel's column a clone was laid out at its top and rose over the timer.
+    private static void FloatOverTheCourt(Label text, Node column)
+    {
+        text.RaycastTarget = false;
+        text.Node.SetParent(column, worldPositionStays: false);
+        text.Node.GetOrAddComponent<LayoutElement>().IgnoreLayout = true;
+        text.Node.GetOrAddComponent<RectTransform>().Place(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f),
+            new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0f, 48f));
     }
 
     // The result: a frame by the score's style, the two scores, and buttons to the leaderboard and back.

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tivra.Client.Screens.Chat.Comments;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine.UI;
@@ -9,8 +8,9 @@ namespace Tivra.Client.Screens.Chat;
 public sealed partial class VoiceMessageBoardSubView
 {
     /// <summary>
-    /// The title bar with back and close, the comment list with the player laid over its top, and the record
-    /// button below with the submitting icon beside it.
+    /// The title bar with back and close, the player while a message plays, the comment list, and the record button
+    /// below with the submitting icon beside it. Laid over the list's top, the player hid the upper part of the
+    /// first row and left its lower part showing beneath.
     /// </summary>
     internal static VoiceMessageBoardSubView Compose(Ui ui, string name)
     {
@@ -19,10 +19,9 @@ public sealed partial class VoiceMessageBoardSubView
         var title = ui.Heading(term: "MessageBoard/VoiceMessageTitle");
         var list = CommentPullToRefreshView.Build(ui, VoiceCommentCell.TemplateKey);
         var player = VoiceMessagePlayInfoView.Compose(ui);
-        player.Node.SetParent(list.Node, worldPositionStays: false);
-        player.Node.GetOrAddComponent<LayoutElement>().IgnoreLayout = true;
-        player.Node.GetComponent<RectTransform>()!.Place(new(0, 1), new(1, 1), new(0.5f, 1), Vector2.Zero,
-            new(0, ui.Theme.RowPortraitSize + 2 * Spacing.Medium));
+        var height = player.Node.GetOrAddComponent<LayoutElement>();
+        height.PreferredHeight = height.MinHeight = ui.Theme.RowPortraitSize + 2 * Spacing.Medium;
+        height.FlexibleHeight = 0;
         player.Node.SetActive(false);
         var enter = player.Node.AddComponent<UIWindowAnimation>();
         enter.uiTweeners = [FadeTweener.Add(player.Node, Anim.AnimationType.In, FadeTweener.ShortDuration)];
@@ -33,7 +32,7 @@ public sealed partial class VoiceMessageBoardSubView
         record.Node.GetOrAddComponent<LayoutElement>().FlexibleWidth = 1;
         var submitting = ui.Icon("more", ui.Theme.Accent, ui.Theme.IconSize, name: "SubmittingIcon");
         submitting.Node.SetActive(false);
-        var column = ui.Column(Spacing.Medium, ui.TitleBar(back, title, close), list,
+        var column = ui.Column(Spacing.Medium, ui.TitleBar(back, title, close), player, list,
             ui.Row(Spacing.Medium, record, submitting));
         column.Node.Name = name;
         var view = column.Node.AddComponent<VoiceMessageBoardSubView>();

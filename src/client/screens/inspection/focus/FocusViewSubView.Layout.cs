@@ -17,7 +17,8 @@ public sealed partial class FocusViewSubView
         creator.Color = theme.OnPanel;
         var edit = ui.IconButton("edit").Named("EditButton");
         var link = ui.IconButton("globe").Named("HyperLinkButton");
-        var up = ui.Row(Spacing.Small, close, Pill(ui, creator), ui.Spacer(), link, edit).Named("UpButtonPanel");
+        var creatorPill = Pill(ui, creator).Named("CreatorPill");
+        var up = ui.Row(Spacing.Small, close, creatorPill, ui.Spacer(), link, edit).Named("UpButtonPanel");
         up.ChildAlignment = TextAnchor.MiddleLeft;
         up.ChildForceExpandWidth = false;
 
@@ -61,6 +62,7 @@ public sealed partial class FocusViewSubView
         overlay.Node.GetOrAddComponent<LayoutElement>().IgnoreLayout = true;
         var view = overlay.Node.AddComponent<FocusViewSubView>();
         view.m_CreatorName = creator;
+        view.m_CreatorPill = creatorPill.Node;
         view.m_CloseButton = close;
         view.m_EditButton = edit;
         view.m_LikeToggle = like;

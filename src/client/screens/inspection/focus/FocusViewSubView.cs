@@ -12,6 +12,7 @@ namespace Tivra.Client.Screens.Inspection;
 public sealed partial class FocusViewSubView : View
 {
     private Label m_CreatorName = null!;
+    private Node m_CreatorPill = null!;
     private Button m_CloseButton = null!;
     private Button m_EditButton = null!;
     private Toggle m_LikeToggle = null!;
@@ -26,6 +27,9 @@ public sealed partial class FocusViewSubView : View
     private BindingSet<FocusViewSubView, FocusViewViewModel>? m_Bindings;
 
     public Label CreatorName => m_CreatorName;
+
+    /// <summary>The dark pill the creator's name stands on; away when the object names no creator.</summary>
+    public Node CreatorPill => m_CreatorPill;
     public Button CloseButton => m_CloseButton;
     public Button EditButton => m_EditButton;
     public Toggle LikeToggle => m_LikeToggle;
@@ -56,6 +60,10 @@ public sealed partial class FocusViewSubView : View
         set.Bind(m_CreatorName).For(v => v.Value)
             .ToExpression(vm => vm.ObjectInfoEdit!.ObjectDescription!.CreatorName ?? string.Empty)
             .Fallback(string.Empty);
+        // An empty pill would stand beside the close button as a bare dark blob.
+        set.Bind(m_CreatorPill).For<bool>((v, on) => v.SetActive(on))
+            .ToExpression(vm => !string.IsNullOrEmpty(vm.ObjectInfoEdit!.ObjectDescription!.CreatorName))
+            .Fallback(false);
         set.Bind(m_CloseButton).For(v => v.Clicked).To(vm => vm.CloseCmd);
         set.Bind(m_EditButton).For(v => v.Clicked).To(vm => vm.EditCmd);
         set.Bind(m_EditButton.Node).For<bool>((v, on) => v.SetActive(on))

@@ -61,7 +61,6 @@ public sealed partial class VideoFocusViewWindow
             out window.landscapeReloadButton);
         window.portraitDownButtonPanelLE =
             window.m_PortraitView.DownButtonPanel.GetOrAddComponent<LayoutElement>();
-        window.m_CreatorPills = [CreatorPill(ui, window.m_PortraitView), CreatorPill(ui, window.m_LandscapeView)];
         return body;
     });
 
@@ -92,22 +91,6 @@ public sealed partial class VideoFocusViewWindow
         if (aboveButtons)
             row.Node.SiblingIndex = overlay.Children.Count - 2;
         return bar;
-    }
-
-    // The creator's name on a dark pill of its own where it stood in the top row: over a light frame the bare
-    // words were lost in the picture.
-    private static Node CreatorPill(Ui ui, FocusViewSubView overlay)
-    {
-        var creator = overlay.CreatorName;
-        var row = creator.Node.Parent!;
-        var index = creator.Node.SiblingIndex;
-        var pill = ui.Row(Spacing.Small, creator).Named("CreatorPill");
-        pill.ChildForceExpandWidth = false;
-        pill.Padding = Padding.Symmetric(Spacing.Medium, Spacing.Small);
-        Panel(pill.Node, ui.Theme);
-        pill.Node.SetParent(row, worldPositionStays: false);
-        pill.Node.SiblingIndex = index;
-        return pill.Node;
     }
 
     // A dark rounded panel, so the controls read over any frame.

@@ -55,7 +55,6 @@ public sealed partial class VideoFocusViewWindow : FocusView2DWindow
     private float tweenDuration = 0.4f;
 #pragma warning restore IDE1006
 
-    private Node[] m_CreatorPills = [];
 
     private VideoFocusWindowViewModel? m_ViewModel;
     private BindingSet<VideoFocusViewWindow, VideoFocusWindowViewModel>? m_Bindings;
@@ -306,9 +305,6 @@ public sealed partial class VideoFocusViewWindow : FocusView2DWindow
             return;
         UpdateProgressBarPosition(model.Position, model.IsInfinity);
         UpdateProgressBarDuration(model.Duration, model.IsInfinity);
-        // Without a creator there is no pill to show.
-        foreach (var pill in m_CreatorPills)
-            pill.SetActive(pill.GetComponentInChildren<Label>(includeInactive: true) is { Value.Length: > 0 });
         // Frames are written into the same texture: the picture is copied again when its pixels moved on.
         if (m_Texture is Texture2D frame && frame.PixelVersion != m_ShownPixels)
             UpdateTexture(frame);

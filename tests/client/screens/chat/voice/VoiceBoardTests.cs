@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Media.Audio;
 using Tivra.Client.Screens.Chat;
@@ -11,6 +12,7 @@ using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Audio;
 using Tivra.Engine.Binding;
+using Tivra.Engine.UI;
 using Tivra.Foundation;
 
 namespace Tivra.Client.Tests.Screens.Chat;
@@ -97,6 +99,13 @@ public sealed class VoiceBoardTests : IDisposable
         [.. window.PortraitView.CommentPullToRefreshView.Node.GetComponentsInChildren<CommentListItemView>()
             .Where(r => r.Node.ActiveInHierarchy)];
 
+    private static (Vector3 Min, Vector3 Max) Bounds(Node node)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        node.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+        return (Vector3.Min(corners[0], corners[2]), Vector3.Max(corners[0], corners[2]));
+    }
+
     private static CommentListItemView Row(VoiceMessageBoardWindow window, string id) =>
         Rows(window).Single(r => r.DataContext is CommentListItemViewModel item && item.CommentId == id);
 
@@ -137,6 +146,16 @@ public sealed class VoiceBoardTests : IDisposable
             var player = window.PortraitView.VoiceMessagrPlayInfoView;
             Until(() => player.AudioSpectrum.ActiveInHierarchy, "the message to play");
             Assert.Equal("00:03", player.PlayTimeText.Value);
+            // The player stands above the list: laid over its top, it hid half of the row it plays.
+            Step(2);
+            var (playerMin, playerMax) = Bounds(player.Node);
+            Assert.True(playerMax.Y - playerMin.Y > 1f, "the player has no height");
+            foreach (var shown in Rows(window))
+            {
+                var (min, max) = Bounds(shown.Node);
+                Assert.False(min.X < playerMax.X && playerMin.X < max.X && min.Y < playerMax.Y && playerMin.Y < max.Y,
+                    $"a row at {min}..{max} lies under the player at {playerMin}..{playerMax}");
+            }
             Step(25);
             Assert.Equal("00:02", player.PlayTimeText.Value);
             Until(() => !window.ViewModel!.IsVoiceMessagePlaying, "the message to end");
