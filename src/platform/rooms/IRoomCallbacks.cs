@@ -21,4 +21,10 @@ public interface IRoomCallbacks
     void OnOwnershipRequest(RoomView view, RoomPlayer requester) { }
     void OnOwnershipTransferred(RoomView view, int previousOwner) { }
     void OnOwnershipTransferFailed(RoomView view, int actor) { }
+
+    /// <summary>
+    /// The access token the connection holds runs out in <paramref name="left"/>: a fresh one of the same account
+    /// given to <see cref="RoomClient.RenewTokenAsync"/> keeps the connection, which otherwise ends at the expiry.
+    /// </summary>
+    void OnTokenWillExpire(TimeSpan left) { }
 }

@@ -48,6 +48,9 @@ public sealed partial class RoomClient
             case RoomFrameKind.Joined:
                 OnJoined(frame);
                 break;
+            case RoomFrameKind.TokenExpiring:
+                Raise(c => c.OnTokenWillExpire(TimeSpan.FromMilliseconds(frame.Time)));
+                break;
             case RoomFrameKind.Left:
                 ClearRoom();
                 State = m_Transport != null ? RoomClientState.ConnectedToMaster : RoomClientState.Disconnected;

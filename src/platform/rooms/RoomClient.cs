@@ -170,6 +170,24 @@ public sealed partial class RoomClient : IRoomInbox, IDisposable
         Closed(null, (int)RoomDisconnectCause.DisconnectByClientLogic, transport);
     }
 
+    /// <summary>
+    /// Holds the live connection to a fresh access token of the same account, as the service asks ahead of the
+    /// token's expiry (<see cref="IRoomCallbacks.OnTokenWillExpire"/>); answers 0 or the service's refusal code.
+    /// </summary>
+    public async Task<int> RenewTokenAsync(string token)
+    {
+        if (OfflineMode || m_Transport == null)
+            return RoomCodes.InvalidOperation;
+        var (request, reply) = NewRequest();
+        m_Transport.Send("RenewToken", request, token);
+        if (await Task.WhenAny(reply, Task.Delay(MaxWait)) != reply || !reply.IsCompletedSuccessfully)
+            return RoomCodes.JoinRoomTimeOut;
+        if (reply.Result.Code != RoomCodes.Ok)
+            Log.Warning($"The room service refused the token renewal ({reply.Result.Code}): {reply.Result.Name}",
+                "Rooms");
+        return reply.Result.Code;
+    }
+
     /// <summary>Joins the room of that name or creates it; answers 0 or the service's failure code.</summary>
     public async Task<int> JoinOrCreateAsync(string roomName)
     {

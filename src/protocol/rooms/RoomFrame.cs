@@ -32,6 +32,11 @@ public enum RoomFrameKind
     MasterChanged = 14,
     /// <summary>To the sender of a refused transfer only: ViewId, Actor = the player it named.</summary>
     OwnershipTransferFailed = 15,
+    /// <summary>
+    /// To one client: the access token its connection holds runs out in Time ms. A RenewToken call with a fresh
+    /// token of the same account keeps the connection; without one it is closed at the expiry.
+    /// </summary>
+    TokenExpiring = 16,
 }
 
 /// <summary>

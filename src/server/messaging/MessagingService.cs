@@ -180,7 +180,7 @@ public sealed class MessagingService
                 RemoveLocked(replaced);
             m_ByConnection[session.ConnectionId] = session;
             m_ByUid[uid] = session;
-            session.Lease = new TokenLease(m_Clock, expires, () => OnTokenExpired(session));
+            session.Lease = new TokenLease(m_Clock, uid, expires, () => OnTokenExpired(session));
         }
         if (replaced != null)
             AbortReplaced(replaced);
@@ -260,12 +260,13 @@ public sealed class MessagingService
         var login = Tokens.Read(token, allowExpired: true);
         if (login is not { } valid)
             return MessagingError.InvalidToken;
-        if (valid.Uid != session.Uid)
-            return MessagingError.Rejected;
-        if (Tokens.IsExpired(valid.Expires))
-            return MessagingError.TokenExpired;
-        session.Lease?.Renew(valid.Expires);
-        return MessagingError.Ok;
+        return session.Lease?.Renew(valid.Uid, valid.Expires) switch
+        {
+            LeaseRenewal.Renewed => MessagingError.Ok,
+            LeaseRenewal.OtherHolder => MessagingError.Rejected,
+            LeaseRenewal.Expired => MessagingError.TokenExpired,
+            _ => MessagingError.NotLoggedIn,
+        };
     }
 
     internal async Task<MessagingError> Join(MessagingSession session, string? channel)

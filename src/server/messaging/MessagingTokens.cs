@@ -22,6 +22,4 @@ internal sealed class MessagingTokens(Database database, TimeProvider clock)
             return null;
         return (jwt.Subject, expires);
     }
-
-    public bool IsExpired(DateTimeOffset expires) => m_Tokens.IsExpired(expires);
 }

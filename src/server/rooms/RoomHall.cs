@@ -3,6 +3,7 @@ using System.Diagnostics;
 using Microsoft.AspNetCore.SignalR;
 using StackExchange.Redis;
 using Tivra.Protocol.Rooms;
+using Tivra.Server.Accounts;
 using Tivra.Server.Hosting;
 
 namespace Tivra.Server.Rooms;
@@ -28,16 +29,26 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
     /// <summary>The server's clock, which the access tokens' expiries are read on.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
-    /// <summary>Takes in a client connected here, which may stay until its access token expires.</summary>
-    public HubMember Connect(HubCallerContext connection, RoomIdentity identity, DateTimeOffset expires)
+    /// <summary>Checks the access tokens a connection renews with.</summary>
+    public TokenService? Tokens { get; set; }
+
+    /// <summary>
+    /// Takes in a client connected here, which may stay while the access token it holds lasts: it is asked for a
+    /// fresh one ahead of the expiry and closed at the expiry unless it renewed.
+    /// </summary>
+    public HubMember Connect(HubCallerContext connection, RoomIdentity identity, TokenClaims token)
     {
         var line = new ClientLine(connection, OutboxCapacity);
         var member = new HubMember(line, identity, allowance);
-        member.Lease = new TokenLease(Clock, expires, () =>
+        member.Lease = new TokenLease(Clock, token.UserId, token.Expires, () =>
         {
             m_Log.LogInformation("Room client {User} is closed: its access token expired", identity.UserId);
             member.Abort();
-        });
+        }, left => member.Deliver(new RoomFrame
+        {
+            Kind = (int)RoomFrameKind.TokenExpiring,
+            Time = (int)Math.Min(left.TotalMilliseconds, int.MaxValue),
+        }));
         m_Members[connection.ConnectionId] = member;
         _ = Pump(member, line);
         m_Log.LogInformation("Room client {User} connected", identity.UserId);
@@ -58,6 +69,25 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
     }
 
     public HubMember? Find(string connectionId) => m_Members.GetValueOrDefault(connectionId);
+
+    /// <summary>
+    /// Holds a client connected here to a fresh access token of the account it connected with, checked as a
+    /// connection's token is; answers the reply's code and message.
+    /// </summary>
+    public (int Code, string? Message) Renew(HubMember member, string? token)
+    {
+        if (member.Lease is not { } lease)
+            return (RoomCodes.InvalidOperation, "This connection's token is held by another process.");
+        var claims = Tokens?.Read(token, TokenKind.Access);
+        var renewal = claims == null ? LeaseRenewal.Expired : lease.Renew(claims.UserId, claims.Expires);
+        if (renewal == LeaseRenewal.Renewed)
+            return (RoomCodes.Ok, null);
+        m_Log.LogInformation("Room client {User} was refused a token renewal ({Renewal})", member.UserId,
+            claims == null ? "not a valid access token" : renewal);
+        return (RoomCodes.OperationNotAllowed, renewal == LeaseRenewal.OtherHolder
+            ? "The token is another account's."
+            : "Not a valid access token.");
+    }
 
     /// <summary>The processes this one shares its rooms with; null when it runs alone.</summary>
     public ServerCluster? Cluster

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Microsoft.AspNetCore.SignalR;
 using Tivra.Protocol.Rooms;
+using Tivra.Server.Accounts;
 using Tivra.Server.Hosting;
 
 namespace Tivra.Server.Rooms;
@@ -15,18 +16,18 @@ internal sealed class RoomHub(RoomHall hall, RoomCalls calls, RoomRelays relays,
 {
     public const string FrameMethod = "Frame";
     public const string IdentityItem = "tivra.room.identity";
-    public const string ExpiresItem = "tivra.room.expires";
+    public const string TokenItem = "tivra.room.token";
 
     public override Task OnConnectedAsync()
     {
         var http = Context.GetHttpContext();
         if (http?.Items[IdentityItem] is not RoomIdentity identity ||
-            http.Items[ExpiresItem] is not DateTimeOffset expires)
+            http.Items[TokenItem] is not TokenClaims token)
         {
             Context.Abort();
             return Task.CompletedTask;
         }
-        hall.Connect(Context, identity, expires);
+        hall.Connect(Context, identity, token);
         return Task.CompletedTask;
     }
 
@@ -120,6 +121,18 @@ internal sealed class RoomHub(RoomHall hall, RoomCalls calls, RoomRelays relays,
     {
         if (!Relayed(nameof(Stream), viewId, block))
             calls.Stream(Me, viewId, block);
+    }
+
+    /// <summary>
+    /// Holds the connection to a fresh access token of the same account, which the server asks for ahead of the
+    /// expiry. Never carried to another process, nor refused for the rate: this process holds the connection to its
+    /// token, and without a renewal it ends.
+    /// </summary>
+    public void RenewToken(int request, string token)
+    {
+        var me = Me;
+        var (code, message) = hall.Renew(me, token);
+        calls.Reply(me, request, code, message);
     }
 
     /// <summary>Asks for the master client role, which the rules may refuse.</summary>

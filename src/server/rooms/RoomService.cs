@@ -65,6 +65,7 @@ internal static class RoomService
         hall.Emptied = bookings.Emptied;
         hall.Cluster = server.Cluster;
         hall.Clock = server.Clock;
+        hall.Tokens = server.Tokens;
         server.PersonEnds.Add(hall.CloseConnectionsOf);
         app.Services.GetRequiredService<MasterSilence>().Clock = server.Clock;
         app.Services.GetRequiredService<RoomModeration>().Attach(server);
@@ -114,7 +115,7 @@ internal static class RoomService
         var player = await PlayerStore.EnsureAsync(db, user.Id, server.Clock);
         var nickname = string.IsNullOrEmpty(user.Nickname) ? user.Username : user.Nickname;
         http.Items[RoomHub.IdentityItem] = new RoomIdentity(player.Xrid, nickname);
-        http.Items[RoomHub.ExpiresItem] = claims.Expires;
+        http.Items[RoomHub.TokenItem] = claims;
         return true;
     }
 }

@@ -75,6 +75,45 @@ public sealed class AccountFlowTests : PhoneAccountTest
         AssertNoSecretLogged([Password, .. tokens]);
     }
 
+    // A connection that holds to its token asks for a fresh one ahead of the expiry. Two asks at once share one
+    // refresh: refresh tokens rotate, and one shown twice revokes them all.
+    [Fact]
+    public void A_renewal_refreshes_a_token_that_still_holds_and_two_at_once_share_one_refresh()
+    {
+        using var main = MainThread.Enter();
+        Server.NewDevice();
+        var account = Ready(new AccountInternal<AndroidAccountBridge>());
+        var signUp = new Outcome<string>();
+        account.SignUpUser(new SignInfo
+        {
+            type = SignInfo.TYPE_EMAIL,
+            email = Unique("rena") + "@example.test",
+            password = Password,
+            username = Unique("rena"),
+            nickname = "Rena",
+        }, signUp);
+        MainThread.RunUntil(() => signUp.Done);
+        Assert.True(signUp.Single.Success, signUp.Single.Message);
+        var first = account.GetAccessToken()!;
+
+        var (one, two) = (new Outcome<string>(), new Outcome<string>());
+        account.RenewAccessToken(one);
+        account.RenewAccessToken(two);
+        MainThread.RunUntil(() => one.Done && two.Done);
+        Assert.True(one.Single.Success && two.Single.Success, one.Single.Message + " " + two.Single.Message);
+        Assert.NotEqual(first, one.Single.Value);
+        Assert.Equal(one.Single.Value, two.Single.Value);
+        Assert.Equal(one.Single.Value, account.GetAccessToken());
+
+        // The rotated refresh token was kept: the next renewal works too.
+        var again = new Outcome<string>();
+        account.RenewAccessToken(again);
+        MainThread.RunUntil(() => again.Done);
+        Assert.True(again.Single.Success, again.Single.Message);
+        Assert.NotEqual(one.Single.Value, again.Single.Value);
+        AssertNoSecretLogged([Password, first, one.Single.Value!, again.Single.Value!]);
+    }
+
     [Fact]
     public void Restoring_a_stored_user_reports_once_with_the_renewals_outcome()
     {

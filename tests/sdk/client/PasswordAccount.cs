@@ -40,7 +40,7 @@ public sealed class PasswordAccount : Kavenant
 
     protected internal override string? GetAccessToken() => m_Access;
 
-    protected internal override async void GetValidAccessToken(IAccountRequest<string> listener)
+    protected internal override void GetValidAccessToken(IAccountRequest<string> listener)
     {
         if (m_Access == null || m_Refresh == null)
         {
@@ -52,8 +52,22 @@ public sealed class PasswordAccount : Kavenant
             listener.OnSuccess(m_Access);
             return;
         }
+        Refresh(listener);
+    }
+
+    /// <summary>The refresh grant now, however long the token in hand still lasts.</summary>
+    protected internal override void RenewAccessToken(IAccountRequest<string> listener)
+    {
+        if (m_Refresh == null)
+            listener.OnFailure(AccountError.ErrorNotSigninYet, "Nobody is signed in.");
+        else
+            Refresh(listener);
+    }
+
+    private async void Refresh(IAccountRequest<string> listener)
+    {
         Refreshes++;
-        var (ok, code, message) = await Grant(("grant_type", "refresh_token"), ("refresh_token", m_Refresh));
+        var (ok, code, message) = await Grant(("grant_type", "refresh_token"), ("refresh_token", m_Refresh!));
         if (ok)
             listener.OnSuccess(m_Access!);
         else

@@ -27,6 +27,7 @@ public abstract class AccountBridge
     public abstract bool IsLastUserExist();
     public abstract string? GetAccessToken();
     public abstract void GetAccessTokenAsync(IAccountRequest<string>? listener);
+    public abstract void RenewAccessTokenAsync(IAccountRequest<string>? listener);
     public abstract void SignInUser(IAccountRequest<string>? listener);
     public abstract void SignInUser(string? username, string? password, IAccountRequest<string>? listener);
     public abstract void SignUpUser(SignInfo info, IAccountRequest<string>? listener);

@@ -64,6 +64,9 @@ public abstract class BaseAccountBridge : AccountBridge
     public override string? GetAccessToken() => mAccount.GetAccessToken();
     public override void GetAccessTokenAsync(IAccountRequest<string>? listener) => mAccount.GetAccessToken(listener);
 
+    public override void RenewAccessTokenAsync(IAccountRequest<string>? listener) =>
+        mAccount.RenewAccessToken(listener);
+
     public override void SignInUser(IAccountRequest<string>? listener)
     {
         AccountLog.Info(TAG + " SignInUser()");

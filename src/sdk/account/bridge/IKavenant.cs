@@ -12,6 +12,13 @@ public interface IKavenant
     string? GetIdToken();
     string? GetAccessToken();
     void GetAccessToken(IAccountRequest<string>? listener);
+
+    /// <summary>
+    /// Refreshes the access token now, ahead of its expiry; a library that offers no such call (the iPhone's)
+    /// hands out its valid token.
+    /// </summary>
+    void RenewAccessToken(IAccountRequest<string>? listener) => GetAccessToken(listener);
+
     void SignUpUser(IAccountRequest<string>? listener);
     void SignUpUser(SignInfo info, IAccountRequest<string>? listener);
     void SignInUser(IAccountRequest<string>? listener);

@@ -23,6 +23,8 @@ public sealed partial class KavenantCP : IKavenant
     private string? mUsername;
     private string? mPassword;
 #pragma warning restore IDE1006
+    private readonly Lock m_RefreshGate = new();
+    private Task<string?>? m_Refreshing;
 
     public KavenantCP(AccountStatusListener? listener) : this(listener, null)
     {
@@ -98,13 +100,52 @@ public sealed partial class KavenantCP : IKavenant
             return;
         }
         AccountLog.Info(TAG + " Try to refresh expired access token.");
+        Answer(listener, await RefreshOnce(client, current));
+    });
+
+    /// <summary>
+    /// Refreshes the access token now, however long the one in hand still lasts: a live connection that holds to
+    /// its token asks for this ahead of the expiry.
+    /// </summary>
+    public void RenewAccessToken(IAccountRequest<string>? listener) => Run(listener, async client =>
+    {
+        if (!IsSignedIn())
+        {
+            Fail(listener, AccountError.ErrorUserNotFound, "User not signed in");
+            return;
+        }
+        AccountLog.Info(TAG + " Try to renew the access token ahead of its expiry.");
+        Answer(listener, await RefreshOnce(client, credentials!));
+    });
+
+    private static void Answer(IAccountRequest<string>? listener, string? token)
+    {
+        if (token == null)
+            Fail(listener, AccountError.ErrorRefreshTokenInvalid, "get access_token failed");
+        else
+            Succeed(listener, token);
+    }
+
+    // Refresh tokens rotate and one shown twice revokes them all, so a refresh asked while one runs shares it.
+    private Task<string?> RefreshOnce(HttpClientApi client, Credential current)
+    {
+        lock (m_RefreshGate)
+        {
+            if (m_Refreshing is { IsCompleted: false } running)
+                return running;
+            return m_Refreshing = Refresh(client, current);
+        }
+    }
+
+    // The fresh access token, or null when the identity provider refused the refresh.
+    private async Task<string?> Refresh(HttpClientApi client, Credential current)
+    {
         var reply = await client.HttpRenewAuth(current.refresh_token!);
         if (!reply.IsOk)
         {
             // The body of a token answer may hold tokens, so only the status is logged.
             AccountLog.Warning(string.Format("{0} Fail to refesh access token. ({1})", TAG, reply.Status));
-            Fail(listener, AccountError.ErrorRefreshTokenInvalid, "get access_token failed");
-            return;
+            return null;
         }
         var renewed = Parse<Credential>(reply.Body);
         // Refresh tokens rotate: an answer without one keeps the old, and the store is written so that a
@@ -114,8 +155,8 @@ public sealed partial class KavenantCP : IKavenant
         credentials = renewed;
         keystore.SetCredentials(renewed);
         keystore.Save();
-        Succeed(listener, renewed.access_token ?? "");
-    });
+        return renewed.access_token ?? "";
+    }
 
     public void SignUpUser(IAccountRequest<string>? listener)
     {

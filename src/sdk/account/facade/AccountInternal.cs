@@ -53,6 +53,9 @@ public sealed class AccountInternal<Bridge> : Kavenant where Bridge : AccountBri
     protected internal override void GetValidAccessToken(IAccountRequest<string> listener) =>
         WhenReady(() => accountBridge.GetAccessTokenAsync(listener));
 
+    protected internal override void RenewAccessToken(IAccountRequest<string> listener) =>
+        WhenReady(() => accountBridge.RenewAccessTokenAsync(listener));
+
     protected internal override void SignInUser(string? username, string? password, IAccountRequest<string> listener) =>
         WhenReady(() => accountBridge.SignInUser(username, password, listener));
 

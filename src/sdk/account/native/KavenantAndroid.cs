@@ -37,6 +37,9 @@ public sealed class KavenantAndroid : IKavenant
     public void GetAccessToken(IAccountRequest<string>? listener) =>
         AccountObject.Call("getAccessTokenAsync", RequestCode.GET_ACCESS_TOKEN, Proxy(listener));
 
+    public void RenewAccessToken(IAccountRequest<string>? listener) =>
+        AccountObject.Call("renewAccessTokenAsync", RequestCode.GET_ACCESS_TOKEN, Proxy(listener));
+
     public void SignUpUser(IAccountRequest<string>? listener) =>
         AccountObject.Call("signUpUser", RequestCode.SIGN_UP, Proxy(listener));
 

@@ -33,6 +33,10 @@ public sealed class KavenantLibrary
     public string? getIdToken() => m_Client.GetIdToken();
     public string? getAccessToken() => m_Client.GetAccessToken();
     public void getAccessTokenAsync(int code, NativeProxy request) => m_Client.GetAccessToken(Answer(code, request));
+
+    /// <summary>Refreshes the access token now, however long the one in hand still lasts.</summary>
+    public void renewAccessTokenAsync(int code, NativeProxy request) =>
+        m_Client.RenewAccessToken(Answer(code, request));
     /// <summary>Shows the library's create-account form; the callback hears how it ended.</summary>
     public void signUpUser(int code, NativeProxy request) => ShowForm(AccountFormPage.CreateAccount, code, request);
 

@@ -51,6 +51,23 @@ public abstract partial class XRGameClient
         return done.Task;
     }
 
+    /// <summary>
+    /// Renews the access token now, however long the one in hand still lasts, by the account's refresh: a live
+    /// connection that holds to its token asks for this ahead of the expiry. Answers the fresh token, or null.
+    /// </summary>
+    public Task<string?> RenewAccessTokenAsync()
+    {
+        var done = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Account.RenewAccessToken(new AccountRequest<string>(
+            token => done.TrySetResult(token),
+            (code, message) =>
+            {
+                Warn($"{TAG} RenewAccessToken : ErrCode({code}), ErrMsg({message})");
+                done.TrySetResult(null);
+            }));
+        return done.Task;
+    }
+
     private async Task<AccountState> PrepareToLogin()
     {
         if (await GetAccessTokenAsync(null))

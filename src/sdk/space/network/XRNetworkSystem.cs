@@ -72,6 +72,13 @@ public sealed partial class XRNetworkSystem : FlagSystem<XRNetworkSystem>, INetw
     internal Func<string?> SecretSource { get; set; } =
         () => XRClientManager.Instance.MainGameClient?.Account.Token;
 
+    /// <summary>
+    /// Where a fresh login token comes from when the room service asks for one ahead of the expiry: the main game
+    /// client's account renews its access token unless a test says otherwise.
+    /// </summary>
+    internal Func<Task<string?>> RenewedSecretSource { get; set; } =
+        () => XRClientManager.Instance.MainGameClient?.RenewAccessTokenAsync() ?? Task.FromResult<string?>(null);
+
     /// <summary>Where the nickname comes from; the main game client's profile unless a test says otherwise.</summary>
     internal Func<string?> NickNameSource { get; set; } =
         () => XRClientManager.Instance.MainGameClient?.Profile.NickName;
@@ -305,6 +312,9 @@ public sealed partial class XRNetworkSystem : FlagSystem<XRNetworkSystem>, INetw
 
     /// <summary>The login token sent for custom authentication; never written to a log.</summary>
     public string? SecretData => SecretSource();
+
+    /// <summary>A fresh login token for the live connection, or null when none could be had; never logged.</summary>
+    public Task<string?> RenewSecretAsync() => RenewedSecretSource();
 
     public bool IsMessageQueueRunning
     {

@@ -26,7 +26,8 @@ internal sealed class NetworkPeople : IDisposable
     private readonly List<Person> m_People = [];
     private readonly List<CutProxy> m_Proxies = [];
 
-    public NetworkPeople()
+    /// <param name="accessLifetime">How long the server's access tokens last; an hour unless given.</param>
+    public NetworkPeople(TimeSpan? accessLifetime = null)
     {
         // The loop's context is current only inside Enter: a test that ends with it current leaves the runner's
         // own continuations waiting for frames that never come.
@@ -37,6 +38,7 @@ internal sealed class NetworkPeople : IDisposable
         {
             DataDirectory = m_Data,
             LoggerProvider = NullLoggerProvider.Instance,
+            AccessTokenLifetime = accessLifetime ?? TimeSpan.FromHours(1),
         })).GetAwaiter().GetResult();
         HttpTransport.LocalServer = Server.BaseAddress;
         XRConfigSystem.Instance.AssignPackager(new BasePackager());
@@ -71,6 +73,44 @@ internal sealed class NetworkPeople : IDisposable
     /// <summary>A guest with an access token of its own and a network system of its own.</summary>
     public Person Guest(string name, string? token = null, bool throughProxy = false) =>
         Add(name, token ?? GuestToken(name), new XRNetworkSystem(), throughProxy);
+
+    /// <summary>
+    /// A person of an e-mail account of their own, who signs in again by password whenever the room service asks
+    /// for a fresh token.
+    /// </summary>
+    public Person Member(string name)
+    {
+        var email = name + "@example.test";
+        var person = Add(name, WithHttp(http => EmailAccounts.Token(http, email)), new XRNetworkSystem());
+        person.System.RenewedSecretSource = async () => await Task.Run(() =>
+            WithHttp(http => EmailAccounts.SignIn(http, email)));
+        return person;
+    }
+
+    /// <summary>Books a space's room through the main game client, as the program does before going online.</summary>
+    public BookingRoomResponseData Book(Person main, string spaceId, string? password = null)
+    {
+        var pings = Run(main.Layer.GetRegionPings());
+        var booking = Run(RoomLoader.Booking(new BookingRoomRequest(spaceId, pings, null, null, password, 0)));
+        Assert.NotNull(booking);
+        return booking;
+    }
+
+    /// <summary>Takes the person online into the booked room, their own seat booked first.</summary>
+    public void GoOnline(Person person, BookingRoomResponseData booking)
+    {
+        // Each person's program books its own seat; the booking shown is the room's.
+        BookSeat(person, booking.RoomProperties!.SpaceID!);
+        person.Space.RoomData = booking;
+        Assert.Equal(NetworkFailureReason.Ok, Run(person.System.ChangeToOnlineTaskAsync(booking)));
+        Assert.True(person.System.IsInOnlineRoomAndReady());
+    }
+
+    private T WithHttp<T>(Func<HttpClient, Task<T>> call) => Task.Run(async () =>
+    {
+        using var http = new HttpClient { BaseAddress = Server.BaseAddress };
+        return await call(http);
+    }).GetAwaiter().GetResult();
 
     public string GuestToken(string nickname) => Task.Run(async () =>
     {

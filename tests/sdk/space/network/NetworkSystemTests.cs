@@ -17,22 +17,10 @@ public sealed class NetworkSystemTests : IDisposable
 
     public void Dispose() => m_People.Dispose();
 
-    private BookingRoomResponseData Book(Person main, string spaceId, string? password = null)
-    {
-        var pings = m_People.Run(main.Layer.GetRegionPings());
-        var booking = m_People.Run(RoomLoader.Booking(new BookingRoomRequest(spaceId, pings, null, null, password, 0)));
-        Assert.NotNull(booking);
-        return booking;
-    }
+    private BookingRoomResponseData Book(Person main, string spaceId, string? password = null) =>
+        m_People.Book(main, spaceId, password);
 
-    private void GoOnline(Person person, BookingRoomResponseData booking)
-    {
-        // Each person's program books its own seat; the booking shown is the room's.
-        m_People.BookSeat(person, booking.RoomProperties!.SpaceID!);
-        person.Space.RoomData = booking;
-        Assert.Equal(NetworkFailureReason.Ok, m_People.Run(person.System.ChangeToOnlineTaskAsync(booking)));
-        Assert.True(person.System.IsInOnlineRoomAndReady());
-    }
+    private void GoOnline(Person person, BookingRoomResponseData booking) => m_People.GoOnline(person, booking);
 
     [Fact]
     public void Two_people_book_one_space_meet_in_its_room_and_are_counted_and_a_users_rejoin_takes_their_place()

@@ -129,6 +129,12 @@ public abstract class Kavenant
     protected internal abstract Task<int> ExchangeEnv(Configure.Environment env);
     protected internal abstract string? GetAccessToken();
     protected internal abstract void GetValidAccessToken(IAccountRequest<string> listener);
+
+    /// <summary>
+    /// Renews the access token ahead of its expiry, for a connection that holds to its token; an account that has
+    /// no early renewal hands out its valid token.
+    /// </summary>
+    protected internal virtual void RenewAccessToken(IAccountRequest<string> listener) => GetValidAccessToken(listener);
     protected internal abstract void SignInUser(string? username, string? password, IAccountRequest<string> listener);
     protected internal abstract void SignUpUser(SignInfo info, IAccountRequest<string> listener);
     protected internal abstract void SignOutUser(Action<AccountState> onResult);

@@ -30,6 +30,7 @@ public sealed partial class NetworkLayerBase : RoomCallbacks, INetworkLayer, IRo
     private TaskCompletionSource<bool>? taskConnecting;
     private TaskCompletionSource<bool>? taskDisconnect;
     private TaskCompletionSource<bool>? taskOfflineMode;
+    private Task? tokenRenewal;
     private RegionPolicyInfo regionPolicy = new(PhotonRegionPolicy.BestRegion, "jp");
 #pragma warning restore IDE1006
 #pragma warning disable IDE0052 // given
@@ -333,6 +334,30 @@ public sealed partial class NetworkLayerBase : RoomCallbacks, INetworkLayer, IRo
         }
         Logger.Warning("OnDisconnected: not passed on to the network system");
         taskJoiningRoom?.TrySetResult(RoomCodes.JoinRoomDisconnected);
+    }
+
+    // The service asks ahead of the token's expiry, again while no renewal came; one renewal runs at a time.
+    void IRoomCallbacks.OnTokenWillExpire(TimeSpan left)
+    {
+        if (tokenRenewal is { IsCompleted: false })
+            return;
+        Logger.Info($"OnTokenWillExpire: the login token runs out in {left.TotalSeconds:0} s; renewing it");
+        tokenRenewal = RenewToken();
+    }
+
+    // The account renews its access token as it does for the REST calls, and the live connection holds on to the
+    // fresh one: nobody in the room sees the player go.
+    private async Task RenewToken()
+    {
+        var token = NetworkSystem is { } system ? await system.RenewSecretAsync() : null;
+        if (Client is not { } client || string.IsNullOrEmpty(token))
+        {
+            Logger.Warning("RenewToken: no fresh login token; the connection ends when its token runs out");
+            return;
+        }
+        var code = await client.RenewTokenAsync(token);
+        if (code != RoomCodes.Ok)
+            Logger.Warning("RenewToken: the room service refused the fresh token (" + code + ")");
     }
 
     void IRoomCallbacks.OnCustomAuthenticationFailed(string message)
