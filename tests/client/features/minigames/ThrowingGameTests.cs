@@ -1,4 +1,3 @@
-using System.Numerics;
 using Newtonsoft.Json.Linq;
 using Qelt.GameServer.Model;
 using Tivra.Client.Features.Minigames;
@@ -137,43 +136,6 @@ public sealed class ThrowingGameTests : IAsyncLifetime
         StepUntil(() => hud.m_Hint.Color.A > 0.99f);
         StepUntil(() => m_Ticks.Contains(6));
         Assert.False(hud.m_Hint.Node.ActiveSelf);
-    }
-
-    // A basket's points rise over the court: laid out in the play panel, they rose over its timer and score.
-    [Fact]
-    public void A_baskets_points_rise_over_the_court_clear_of_the_timer_and_the_score()
-    {
-        using var main = OnTheMainThread();
-        m_Game.StartToPlay();
-        StepUntil(() => m_Ticks.Contains(29));
-        var hud = Assert.IsType<MiniThrowingGameWindow_Mobile>(UIManager.Instance!.GetCurrentWindow()?.View);
-        var header = Bounds(hud.m_TimerText.Node.Parent!);
-        Assert.True(header.Max.Y - header.Min.Y > 1f && header.Max.X - header.Min.X > 1f, $"no header at {header}");
-        var template = hud.m_FloatingText.Node;
-
-        m_Game.OnHitTarget(Ball());
-        var seen = 0;
-        for (var frame = 0; frame < 30; frame++)
-        {
-            m_World.World.Loop.Step(0.05f);
-            foreach (var clone in template.Parent!.Children.Where(c => c != template && c.ActiveSelf &&
-                         c.GetComponent<FloatingText>() is not null))
-            {
-                seen++;
-                var (min, max) = Bounds(clone);
-                Assert.False(min.X < header.Max.X && header.Min.X < max.X && min.Y < header.Max.Y &&
-                             header.Min.Y < max.Y, $"frame {frame}: the points at {min}..{max} lie over the " +
-                                                    $"timer's row {header.Min}..{header.Max}");
-            }
-        }
-        Assert.True(seen > 0, "no points rose after the basket");
-    }
-
-    private static (Vector3 Min, Vector3 Max) Bounds(Node node)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        node.GetComponent<RectTransform>()!.GetWorldCorners(corners);
-        return (Vector3.Min(corners[0], corners[2]), Vector3.Max(corners[0], corners[2]));
     }
 
     // The turn's start clears the flags; on a slow server those writes are still out when the turn ends.

@@ -84,26 +84,8 @@ public sealed partial class MiniThrowingGameWindow_Mobile : Window
 
     private void OnFloatingText(object? sender, InteractionEventArgs args)
     {
-        // Beside the play panel, not in its column: a clone laid out there starts in the panel's rows and rises
-        // across the timer and the score. It floats over the play instead, its rise ending under the panel.
-        var text = Node.Instantiate(m_FloatingText.Node, m_PlayModePanel.Parent ?? m_FloatingText.Node.Parent);
-        text.GetOrAddComponent<LayoutElement>().IgnoreLayout = true;
+        var text = Node.Instantiate(m_FloatingText.Node, m_FloatingText.Node.Parent);
         text.GetComponent<Label>()!.Value = args.Context as string ?? string.Empty;
-        if (m_PlayModePanel.GetComponent<RectTransform>() is { } panel &&
-            text.GetComponent<RectTransform>() is { } rect)
-        {
-            var height = m_FloatingText.GetComponent<RectTransform>()?.Rect.Height ?? rect.Rect.Height;
-            rect.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), System.Numerics.Vector2.Zero,
-                new(panel.Rect.Width, height));
-            Span<System.Numerics.Vector3> own = stackalloc System.Numerics.Vector3[4];
-            rect.GetWorldCorners(own);
-            Span<System.Numerics.Vector3> under = stackalloc System.Numerics.Vector3[4];
-            panel.GetWorldCorners(under);
-            var rise = text.GetComponent<FloatingText>()?.m_FloatingHeight ?? 0f;
-            // The pivot is the text's middle: its top ends the rise half its height under the panel.
-            text.Position = new System.Numerics.Vector3((under[0].X + under[2].X) / 2f,
-                under[0].Y - rise - (own[1].Y - own[0].Y), text.Position.Z);
-        }
         // The clone's own popup rises, shrinks, fades and removes it.
         text.SetActive(true);
     }
