@@ -59,7 +59,8 @@ public sealed partial class LoginWindow_Default : Window
         m_ViewModel = new LoginViewModel_Default(m_UserService, avatars, network)
         {
             ShowAfter = ShowAfter,
-            BeginHome = () => HomeAhead.Start(services),
+            LayOutHome = () => HomeAhead.LayOut(services),
+            BeginHome = layouts => HomeAhead.Start(services, layouts),
         };
         DataContext = m_ViewModel;
         var set = this.CreateBindingSet<LoginWindow_Default, LoginViewModel_Default>();
