@@ -166,10 +166,12 @@ public sealed class SignInWindowTests : IDisposable
 
     // Once the account is good under the cover, the main thread only waits for the sign-in's last round trips: Home's
     // page and first tab are built then, out of sight and registered nowhere, before it is known where the road goes.
-    // The road Home takes them (nothing is built twice, the settings load once); a refusal, another road or a window
-    // gone lets them go. Uncovered, or the old way, nothing is built before the road is known.
+    // The road Home takes them (nothing is built twice, the settings load once), even when the cover went before the
+    // sign-in's end; a refusal, another road or a window gone lets them go. Uncovered, or the old way, nothing is
+    // built before the road is known.
     [Theory]
     [InlineData("Home")]
+    [InlineData("Home after the cover")]
     [InlineData("refused")]
     [InlineData("no avatar")]
     [InlineData("no profile")]
@@ -198,6 +200,11 @@ public sealed class SignInWindowTests : IDisposable
             var page = Pages()[0];
             Assert.False(page.Visible);
 
+            if (road == "Home after the cover")
+            {
+                cover.SetResult();
+                m_Rig.Step(3);
+            }
             if (road == "dismissed")
                 _ = window.Dismiss(ignoreAnimation: true);
             else if (road == "refused")
@@ -205,7 +212,7 @@ public sealed class SignInWindowTests : IDisposable
             else
                 m_Rig.Users.Attempts[0].Success!();
             m_Rig.Step(6);
-            if (road == "Home")
+            if (road.StartsWith("Home", StringComparison.Ordinal))
             {
                 m_Rig.Until(() => m_Rig.Lines.Any(l => l.Message.Contains("Launch Home_Default")), "the lobby");
                 m_Rig.Step(3);

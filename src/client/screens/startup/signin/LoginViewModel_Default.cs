@@ -212,9 +212,9 @@ public sealed class LoginViewModel_Default : ViewModelBase
                 return;
             }
             var profile = await m_UserService.IsProfileCreated();
-            // The road goes Home under the cover: the lobby's loads begin in the frames of the switch. Uncovered,
-            // the lobby's launch begins them itself.
-            if (profile && !m_Disposed && ShowAfter is { IsCompleted: false })
+            // The road goes Home under the cover, or with the layouts built under it: the lobby's loads begin in the
+            // frames of the switch. Otherwise the lobby's launch begins them itself.
+            if (profile && !m_Disposed && (layouts is not null || ShowAfter is { IsCompleted: false }))
                 ahead = BeginHome?.Invoke(layouts);
             // The lobby launches under the fading cover, shows its page there and waits for the cover itself
             // before its prompts; the other roads show their own screens, which wait for the cover here.
