@@ -73,12 +73,6 @@ internal sealed class HostChannel
     /// </summary>
     public const string HomeAfterCoverVariable = "TIVRA_BENCH_HOME_AFTER_COVER";
 
-    /// <summary>
-    /// Set to 1: Home's layouts are built once the sign-in knows the road goes Home, as they were, rather than as its
-    /// account is good.
-    /// </summary>
-    public const string HomeLayoutsAtTheRoadVariable = "TIVRA_BENCH_HOME_LAYOUTS_AT_THE_ROAD";
-
     /// <summary>Set to 1: the avatar's cache file is compressed on a worker of the thread pool, as it was.</summary>
     public const string CacheWriteOnPoolVariable = "TIVRA_BENCH_CACHE_WRITE_ON_POOL";
 

@@ -48,9 +48,6 @@ if (Environment.GetEnvironmentVariable(HostChannel.HomeAheadAtLaunchVariable) ==
 // The road Home waiting for the start-up cover to be gone before its switch, as it did.
 if (Environment.GetEnvironmentVariable(HostChannel.HomeAfterCoverVariable) == "1")
     Tivra.Client.Screens.Startup.LoginViewModel_Default.GoesHomeOnceUncovered = true;
-// Home's layouts built once the road is known to go Home, as they were.
-if (Environment.GetEnvironmentVariable(HostChannel.HomeLayoutsAtTheRoadVariable) == "1")
-    Tivra.Client.Screens.Lobby.HomeAhead.LaysOutBeforeTheRoad = false;
 // The own avatar's cache file compressed on a worker of the thread pool, as before it had a thread of its own: set at
 // the start, since the avatar is saved on the way in.
 if (Environment.GetEnvironmentVariable(HostChannel.CacheWriteOnPoolVariable) == "1")

@@ -17,11 +17,6 @@ public abstract class UserServiceDouble : IUserService
 
     public virtual Task EnsureEnvironment() => Task.CompletedTask;
 
-    public event Action? AccountReady;
-
-    /// <summary>Says the account's token is good, as a sign-in on its way does before its end.</summary>
-    public void RaiseAccountReady() => AccountReady?.Invoke();
-
     public virtual Task SignIn(Action? signInSuccess, Action<int, string?>? signInFailure,
         CancellationToken cancellationToken) => Task.CompletedTask;
 

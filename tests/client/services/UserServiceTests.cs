@@ -19,7 +19,7 @@ public sealed class UserServiceTests : IAsyncLifetime
     public Task DisposeAsync() => m_World.DisposeAsync();
 
     [Fact]
-    public void Signing_in_and_out_moves_the_social_id_says_the_account_good_first_and_the_first_sign_in_once()
+    public void Signing_in_and_out_moves_the_social_id_and_tells_the_first_sign_in_once()
     {
         using var main = m_World.Enter();
         var users = m_World.Users;
@@ -28,9 +28,6 @@ public sealed class UserServiceTests : IAsyncLifetime
         var signOuts = new List<SignOutMsg>();
         using var a = Messenger.Default.Subscribe<SignInMsg>(signIns.Add);
         using var b = Messenger.Default.Subscribe<SignOutMsg>(signOuts.Add);
-        // The account's token good is said before the sign-in's end: how many sign-ins had ended each time.
-        var ready = new List<int>();
-        users.AccountReady += () => ready.Add(signIns.Count);
 
         var id = m_World.SignIn(email);
         Assert.False(string.IsNullOrEmpty(id));
@@ -44,7 +41,6 @@ public sealed class UserServiceTests : IAsyncLifetime
 
         Assert.Equal(id, m_World.SignIn(email));
         Assert.Equal([true, false], signIns.Select(s => s.IsFirtTime));
-        Assert.Equal([0, 1], ready);
     }
 
     [Fact]

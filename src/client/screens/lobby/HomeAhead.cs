@@ -7,12 +7,11 @@ using Tivra.Engine.Binding;
 namespace Tivra.Client.Screens.Lobby;
 
 /// <summary>
-/// What the phone lobby's launch begins, begun before the lobby launches. Under the start-up cover a kept session's
-/// sign-in builds the layouts (the main page out of sight and, when the page opens on the places window, that
-/// window on the window stack) once its account is good, before it is known where the road goes; once it knows the
-/// road goes Home it starts the rest (the services' settings' load and the public list's fetch) and registers it
-/// all in the application's services. The lobby's launch takes it in place of beginning the same itself; one no
-/// launch took is let go: its page and window go, its fetch is cancelled.
+/// What the phone lobby's launch begins, begun before the lobby launches: a sign-in that knows the road goes Home
+/// starts it while the start-up cover may still stand, and registers it in the application's services. It holds
+/// the services' settings' load, the main page's layout built out of sight, and, when the page opens on the places
+/// window, that window built ahead on the window stack and the public list's fetch. The lobby's launch takes it in
+/// place of beginning the same itself; one no launch took is let go: its page and window go, its fetch is cancelled.
 /// </summary>
 public sealed class HomeAhead
 {
@@ -21,12 +20,15 @@ public sealed class HomeAhead
     private bool m_Handed;
     private bool m_Closed;
 
-    private HomeAhead(Context services, Node holder, ProgressResult<float, MainPageWindow> page, IDisposable? tab)
+    private HomeAhead(Context services, Node holder, Task<LobbySettingsFailure[]> settings,
+        ProgressResult<float, MainPageWindow> page, IDisposable? tab, PublicSpaceListAhead? list)
     {
         m_Services = services;
         m_Holder = holder;
+        Settings = settings;
         Page = page;
         Tab = tab;
+        List = list;
     }
 
     /// <summary>
@@ -35,14 +37,8 @@ public sealed class HomeAhead
     /// </summary>
     public static bool StartsAtSignIn { get; set; } = true;
 
-    /// <summary>
-    /// Whether the layouts are built as the sign-in's account is good, before its end; on by default, off to time the
-    /// start the way it was, every part begun once the road is known to go Home.
-    /// </summary>
-    public static bool LaysOutBeforeTheRoad { get; set; } = true;
-
-    /// <summary>The five services' settings loading, what failed answered; none until the road goes Home.</summary>
-    public Task<LobbySettingsFailure[]>? Settings { get; private set; }
+    /// <summary>The five services' settings loading; what failed is answered.</summary>
+    public Task<LobbySettingsFailure[]> Settings { get; }
 
     /// <summary>The main page's layout, built inactive under a holder that no scene's unload takes out.</summary>
     public ProgressResult<float, MainPageWindow> Page { get; }
@@ -51,51 +47,36 @@ public sealed class HomeAhead
     public IDisposable? Tab { get; }
 
     /// <summary>The public list's fetch, registered in the services for the first places window.</summary>
-    public PublicSpaceListAhead? List { get; private set; }
+    public PublicSpaceListAhead? List { get; }
 
     /// <summary>
-    /// Builds the lobby's layouts out of sight, registered nowhere: the caller starts the rest with them or lets them
-    /// go; none when building them before the road is known is off.
+    /// Begins the lobby's loads and registers them in the services, in place of any left there; none when starting
+    /// at the sign-in is off.
     /// </summary>
-    public static HomeAhead? LayOut(Context services) =>
-        StartsAtSignIn && LaysOutBeforeTheRoad ? Build(services) : null;
-
-    /// <summary>
-    /// Begins the lobby's loads with the layouts built for it (built now when none are given, or those were let go)
-    /// and registers them in the services, in place of any left there; none when starting at the sign-in is off.
-    /// </summary>
-    public static HomeAhead? Start(Context services, HomeAhead? layouts = null)
+    public static HomeAhead? Start(Context services)
     {
         if (!StartsAtSignIn)
-        {
-            layouts?.LetGo();
             return null;
-        }
         Release(services);
-        var settings = LobbySettings.LoadAll(LobbySettings.Loaders(services));
-        var ahead = layouts is { m_Closed: false, m_Handed: false } ? layouts : Build(services);
-        ahead.Settings = settings;
-        if (MainPageViewModel.OpensPlaces)
-        {
-            ahead.List = PublicSpaceListAhead.Start(services, UIManager.Instance);
-            if (ahead.List is { } list)
-                services.Container.Register(list);
-        }
-        services.Container.Register(ahead);
-        return ahead;
-    }
-
-    private static HomeAhead Build(Context services)
-    {
         var locator = services.GetService<IViewLocator>() ?? new ViewLocator();
+        var settings = LobbySettings.LoadAll(LobbySettings.Loaders(services));
         var holder = new Node(nameof(HomeAhead));
         holder.SetActive(false);
         holder.DontDestroyOnLoad();
         var page = locator.LoadViewAsync<MainPageWindow>(MainPageWindow.ViewName, holder);
-        var tab = MainPageViewModel.OpensPlaces
-            ? UIManager.Instance?.LoadWindowAhead<PlacesWindow_Default>(PlacesWindow_Default.ViewName)
-            : null;
-        return new HomeAhead(services, holder, page, tab);
+        IDisposable? tab = null;
+        PublicSpaceListAhead? list = null;
+        if (MainPageViewModel.OpensPlaces)
+        {
+            var windows = UIManager.Instance;
+            tab = windows?.LoadWindowAhead<PlacesWindow_Default>(PlacesWindow_Default.ViewName);
+            list = PublicSpaceListAhead.Start(services, windows);
+            if (list is not null)
+                services.Container.Register(list);
+        }
+        var ahead = new HomeAhead(services, holder, settings, page, tab, list);
+        services.Container.Register(ahead);
+        return ahead;
     }
 
     /// <summary>

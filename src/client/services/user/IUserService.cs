@@ -15,12 +15,6 @@ public interface IUserService
 
     Task EnsureEnvironment();
 
-    /// <summary>
-    /// Raised on the main thread once a sign-in's account token is good, before the game server's login that ends
-    /// the sign-in: the session is the person's, wherever the road goes next.
-    /// </summary>
-    event Action? AccountReady;
-
     Task SignIn(Action? signInSuccess, Action<int, string?>? signInFailure, CancellationToken cancellationToken);
 
     Task InternalSignIn(string username, string password, Action? signInSuccess, Action<int, string?>? signInFailure,

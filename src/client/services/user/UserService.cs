@@ -411,13 +411,7 @@ public sealed partial class UserService : IUserService
 
     // The account's token is good: the avatar is asked for beside the game server's login and the sign-in's own
     // loads, so that the choice of the screen after the sign-in finds it read rather than asking once more.
-    private void OnAccountReady()
-    {
-        m_AvatarServce.Preload();
-        AccountReady?.Invoke();
-    }
-
-    public event Action? AccountReady;
+    private void OnAccountReady() => m_AvatarServce.Preload();
 
     // A session that ended (a sign-in whose game server login failed signs the account out) keeps no avatar read
     // for it.

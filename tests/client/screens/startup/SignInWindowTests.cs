@@ -36,11 +36,6 @@ public sealed class SignInWindowTests : IDisposable
         .SelectMany(scene => scene.FindComponents<PlacesWindow_Default>(includeInactive: true))
         .Count(window => window.IsAlive() && !window.Dismissed);
 
-    // The main pages built and still standing, wherever they stand.
-    private static List<MainPageWindow> Pages() => [.. SceneManager.Loaded.Append(SceneManager.Persistent).Distinct()
-        .SelectMany(scene => scene.FindComponents<MainPageWindow>(includeInactive: true))
-        .Where(page => page.IsAlive() && !page.Dismissed)];
-
     private LoginWindow_Default Open(Task? cover = null)
     {
         var load = Context.Application.GetService<IViewLocator>()!.LoadWindowAsync<LoginWindow_Default>(
@@ -161,76 +156,6 @@ public sealed class SignInWindowTests : IDisposable
         finally
         {
             LoginViewModel_Default.GoesHomeOnceUncovered = false;
-        }
-    }
-
-    // Once the account is good under the cover, the main thread only waits for the sign-in's last round trips: Home's
-    // page and first tab are built then, out of sight and registered nowhere, before it is known where the road goes.
-    // The road Home takes them (nothing is built twice, the settings load once), even when the cover went before the
-    // sign-in's end; a refusal, another road or a window gone lets them go. Uncovered, or the old way, nothing is
-    // built before the road is known.
-    [Theory]
-    [InlineData("Home")]
-    [InlineData("Home after the cover")]
-    [InlineData("refused")]
-    [InlineData("no avatar")]
-    [InlineData("no profile")]
-    [InlineData("dismissed")]
-    [InlineData("uncovered")]
-    [InlineData("the old way")]
-    public void The_layouts_built_as_the_account_is_good_go_Home_or_are_let_go(string road)
-    {
-        m_Rig.Avatars.HasAvatar = road != "no avatar";
-        m_Rig.Users.HasProfile = road != "no profile";
-        HomeAhead.LaysOutBeforeTheRoad = road != "the old way";
-        try
-        {
-            var cover = new TaskCompletionSource();
-            var window = Open(road == "uncovered" ? null : cover.Task);
-            Attempt(1);
-            m_Rig.Users.RaiseAccountReady();
-            m_Rig.Step(3);
-            var built = road is not ("uncovered" or "the old way");
-            Assert.Equal(built ? 1 : 0, Pages().Count);
-            Assert.Equal(built ? 1 : 0, PlacesWindows());
-            Assert.Null(Ahead);
-            Assert.Equal(0, m_Decorations.Loads);
-            if (!built)
-                return;
-            var page = Pages()[0];
-            Assert.False(page.Visible);
-
-            if (road == "Home after the cover")
-            {
-                cover.SetResult();
-                m_Rig.Step(3);
-            }
-            if (road == "dismissed")
-                _ = window.Dismiss(ignoreAnimation: true);
-            else if (road == "refused")
-                m_Rig.Users.Attempts[0].Failure!(36, null);
-            else
-                m_Rig.Users.Attempts[0].Success!();
-            m_Rig.Step(6);
-            if (road.StartsWith("Home", StringComparison.Ordinal))
-            {
-                m_Rig.Until(() => m_Rig.Lines.Any(l => l.Message.Contains("Launch Home_Default")), "the lobby");
-                m_Rig.Step(3);
-                Assert.Same(page, Assert.Single(Pages()));
-                Assert.Equal(1, PlacesWindows());
-                Assert.Equal(1, m_Decorations.Loads);
-                return;
-            }
-            cover.SetResult();
-            m_Rig.Step(6);
-            Assert.False(page.IsAlive());
-            Assert.Empty(Pages());
-            Assert.Equal(0, PlacesWindows());
-            Assert.Null(Ahead);
-        }
-        finally
-        {
-            HomeAhead.LaysOutBeforeTheRoad = true;
         }
     }
 

@@ -28,7 +28,6 @@ public sealed class LoginViewModel_Default : ViewModelBase
     private readonly InteractionRequest<SignInResultContext> m_ShowErrorDialogRequest;
     private readonly InteractionRequest<SignInResultContext> m_ShowNoInternetDialogRequest;
     private CancellationTokenSource? m_LoginCancellationSource;
-    private HomeAhead? m_HomeLayouts;
     private bool m_Disposed;
 
     public LoginViewModel_Default(IUserService userService, IAvatarService avatarService,
@@ -41,7 +40,6 @@ public sealed class LoginViewModel_Default : ViewModelBase
         m_CreateProfileRequest = new InteractionRequest(this);
         m_ShowErrorDialogRequest = new InteractionRequest<SignInResultContext>(this);
         m_ShowNoInternetDialogRequest = new InteractionRequest<SignInResultContext>(this);
-        m_UserService.AccountReady += OnAccountReady;
     }
 
     /// <summary>
@@ -61,17 +59,9 @@ public sealed class LoginViewModel_Default : ViewModelBase
     /// <summary>Until it completes, a failure's dialog and the way on wait; none means at once.</summary>
     public Task? ShowAfter { get; init; }
 
-    /// <summary>
-    /// Builds Home's layouts for its launch while a sign-in under the cover runs, before it is known where the road
-    /// goes; none when not given.
+    /// <summary>Begins Home's loads for its launch once the sign-in knows the road goes there; none when not given.
     /// </summary>
-    public Func<HomeAhead?>? LayOutHome { get; init; }
-
-    /// <summary>
-    /// Begins Home's loads for its launch, with the layouts built for it, once the sign-in knows the road goes there;
-    /// none when not given.
-    /// </summary>
-    public Func<HomeAhead?, HomeAhead?>? BeginHome { get; init; }
+    public Func<HomeAhead?>? BeginHome { get; init; }
 
     public InteractionRequest OpenAboutYourselfWindowRequest => m_CreateProfileRequest;
 
@@ -113,30 +103,6 @@ public sealed class LoginViewModel_Default : ViewModelBase
         }
     }
 
-    // Under the cover the main thread waits for the sign-in's round trips: Home's layouts are built meanwhile, so
-    // that the frames after the sign-in (the switch, Home's launch) are short ones.
-    private void OnAccountReady()
-    {
-        if (m_Disposed || m_HomeLayouts is not null || ShowAfter is not { IsCompleted: false })
-            return;
-        try
-        {
-            m_HomeLayouts = LayOutHome?.Invoke();
-        }
-        catch (Exception e)
-        {
-            Logger.Error("Building Home's layouts failed", e);
-        }
-    }
-
-    // A sign-in that goes nowhere or elsewhere than Home leaves the layouts built for it to nobody.
-    private HomeAhead? TakeHomeLayouts()
-    {
-        var layouts = m_HomeLayouts;
-        m_HomeLayouts = null;
-        return layouts;
-    }
-
     private void OnSignInSuccess()
     {
         _ = GoToNextActivity();
@@ -145,7 +111,6 @@ public sealed class LoginViewModel_Default : ViewModelBase
 
     private void OnSignInError(int errorCode, string? message)
     {
-        TakeHomeLayouts()?.LetGo();
         if (errorCode == AccountError.ErrorUserCancel)
         {
             // Someone who leaves the account screens is taken back to them.
@@ -200,8 +165,6 @@ public sealed class LoginViewModel_Default : ViewModelBase
 
     private async Task GoToNextActivity()
     {
-        var layouts = TakeHomeLayouts();
-        HomeAhead? ahead = null;
         try
         {
             // The questions go at once; the switch waits for the screen to be free.
@@ -212,33 +175,33 @@ public sealed class LoginViewModel_Default : ViewModelBase
                 return;
             }
             var profile = await m_UserService.IsProfileCreated();
-            // The road goes Home under the cover, or with the layouts built under it: the lobby's loads begin in the
-            // frames of the switch. Otherwise the lobby's launch begins them itself.
-            if (profile && !m_Disposed && (layouts is not null || ShowAfter is { IsCompleted: false }))
-                ahead = BeginHome?.Invoke(layouts);
-            // The lobby launches under the fading cover, shows its page there and waits for the cover itself
-            // before its prompts; the other roads show their own screens, which wait for the cover here.
-            var waits = !profile || GoesHomeOnceUncovered;
-            if (waits ? !await MayGoOn() : m_Disposed)
-                return;
-            if (profile)
+            // The road goes Home under the cover: the lobby's loads begin in the frames of the switch. Uncovered,
+            // the lobby's launch begins them itself.
+            var ahead = profile && !m_Disposed && ShowAfter is { IsCompleted: false } ? BeginHome?.Invoke() : null;
+            try
             {
-                await StartupScreens.Activities().ReplaceWithHome(headset: false);
-                return;
+                // The lobby launches under the fading cover, shows its page there and waits for the cover itself
+                // before its prompts; the other roads show their own screens, which wait for the cover here.
+                var waits = !profile || GoesHomeOnceUncovered;
+                if (waits ? !await MayGoOn() : m_Disposed)
+                    return;
+                if (profile)
+                {
+                    await StartupScreens.Activities().ReplaceWithHome(headset: false);
+                    return;
+                }
+                m_CreateProfileRequest.Raise();
             }
-            m_CreateProfileRequest.Raise();
+            finally
+            {
+                // A lobby that never launched leaves its loads to nobody: the next launch begins its own.
+                ahead?.LetGo();
+            }
         }
         catch (Exception e)
         {
             // The user stays on the sign-in window, whose button is enabled again.
             Logger.Error("GoToNextActivity failed", e);
-        }
-        finally
-        {
-            // A lobby that never launched leaves its loads to nobody: the next launch begins its own.
-            ahead?.LetGo();
-            if (!ReferenceEquals(ahead, layouts))
-                layouts?.LetGo();
         }
     }
 
@@ -259,8 +222,6 @@ public sealed class LoginViewModel_Default : ViewModelBase
         base.Dispose(disposing);
         if (!disposing)
             return;
-        m_UserService.AccountReady -= OnAccountReady;
-        TakeHomeLayouts()?.LetGo();
         m_LoginCancellationSource?.Cancel();
         m_LoginCancellationSource?.Dispose();
         m_LoginCancellationSource = null;

@@ -59,8 +59,7 @@ public sealed partial class LoginWindow_Default : Window
         m_ViewModel = new LoginViewModel_Default(m_UserService, avatars, network)
         {
             ShowAfter = ShowAfter,
-            LayOutHome = () => HomeAhead.LayOut(services),
-            BeginHome = layouts => HomeAhead.Start(services, layouts),
+            BeginHome = () => HomeAhead.Start(services),
         };
         DataContext = m_ViewModel;
         var set = this.CreateBindingSet<LoginWindow_Default, LoginViewModel_Default>();
