@@ -325,7 +325,8 @@ public sealed class WarmStartBenchmark : IBenchmark
     // The program's switches back to the start as it was: the avatar parts made ahead with their textures painted
     // through arrays of float colours, whose garbage brought on the collector's full collections as the program
     // started, the switch from Landing to Home waiting a frame more between the unload and the build, and Home's
-    // settings, main page, places window and public list begun as Home launches rather than from the sign-in on.
+    // settings, main page, places window and public list begun as Home launches rather than from the sign-in on, and
+    // the switch to Home waiting for the start-up cover to be gone rather than going under it.
     // TIVRA_BENCH_AS_BEFORE_FRAMES=1 also puts back the frames the road waited before (the round before's switch),
     // and TIVRA_BENCH_AS_BEFORE_COMPILED=1 the bindings' lambdas compiled as they are declared and the JSON
     // serializer's and reflection's emitted code (the one before that). TIVRA_BENCH_AS_BEFORE_SWITCHES, a list of
@@ -346,6 +347,7 @@ public sealed class WarmStartBenchmark : IBenchmark
             ["TIVRA_BENCH_PAINT_THROUGH_COLOURS"] = "1",
             ["TIVRA_BENCH_SWITCH_FRAME_AS_BEFORE"] = "1",
             ["TIVRA_BENCH_HOME_AHEAD_AT_LAUNCH"] = "1",
+            ["TIVRA_BENCH_HOME_AFTER_COVER"] = "1",
         };
         if (Environment.GetEnvironmentVariable("TIVRA_BENCH_AS_BEFORE_FRAMES") == "1")
             switches["TIVRA_BENCH_LANDING_FRAMES_AS_BEFORE"] = "1";

@@ -67,6 +67,12 @@ internal sealed class HostChannel
     /// </summary>
     public const string HomeAheadAtLaunchVariable = "TIVRA_BENCH_HOME_AHEAD_AT_LAUNCH";
 
+    /// <summary>
+    /// Set to 1: a kept session's sign-in on its way Home waits for the start-up cover to be gone before the switch,
+    /// as it did, rather than launching Home under the fading cover.
+    /// </summary>
+    public const string HomeAfterCoverVariable = "TIVRA_BENCH_HOME_AFTER_COVER";
+
     /// <summary>Set to 1: the avatar's cache file is compressed on a worker of the thread pool, as it was.</summary>
     public const string CacheWriteOnPoolVariable = "TIVRA_BENCH_CACHE_WRITE_ON_POOL";
 

@@ -45,6 +45,9 @@ if (Environment.GetEnvironmentVariable(HostChannel.SwitchFrameAsBeforeVariable) 
 // Home's loads begun as Home launches, as they were, rather than from the sign-in on its way there.
 if (Environment.GetEnvironmentVariable(HostChannel.HomeAheadAtLaunchVariable) == "1")
     Tivra.Client.Screens.Lobby.HomeAhead.StartsAtSignIn = false;
+// The road Home waiting for the start-up cover to be gone before its switch, as it did.
+if (Environment.GetEnvironmentVariable(HostChannel.HomeAfterCoverVariable) == "1")
+    Tivra.Client.Screens.Startup.LoginViewModel_Default.GoesHomeOnceUncovered = true;
 // The own avatar's cache file compressed on a worker of the thread pool, as before it had a thread of its own: set at
 // the start, since the avatar is saved on the way in.
 if (Environment.GetEnvironmentVariable(HostChannel.CacheWriteOnPoolVariable) == "1")

@@ -106,6 +106,27 @@ public sealed class SceneTransitionServiceTests : IDisposable
         Assert.True(heard);
     }
 
+    // A lobby launched under the fading start-up cover lifts it again itself: what it shows after that (its prompts)
+    // must wait for the fade that is running to end, not come over the cover a frame later.
+    [Fact]
+    public void A_finish_asked_while_the_cover_fades_is_done_as_that_fade_ends()
+    {
+        var view = SceneTransitionServices.PlaceOverlay();
+        var service = SceneTransitionServices.Create()!;
+        StepsUntil(() => !view.Node.ActiveSelf);
+        var shown = service.StartTransition(false);
+        StepsUntil(() => shown.IsDone);
+
+        var first = service.FinishTransition();
+        m_Loop.Step(0.05f);
+        var second = service.FinishTransition();
+        m_Loop.Step(0.05f);
+        m_Loop.Step(0.05f);
+        Assert.Equal((false, false, true), (first.IsDone, second.IsDone, view.Node.ActiveSelf));
+        StepsUntil(() => second.IsDone);
+        Assert.Equal((true, false), (first.IsDone, view.Node.ActiveSelf));
+    }
+
     [Fact]
     public void The_cover_follows_the_loading_progress_and_a_second_start_only_switches_what_it_shows()
     {

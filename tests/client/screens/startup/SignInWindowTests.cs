@@ -87,12 +87,14 @@ public sealed class SignInWindowTests : IDisposable
         Assert.Equal(0, m_Decorations.Loads);
     }
 
-    // Landing makes the window while the start-up cover still fades: the sign-in starts at once, and the window,
-    // a failure's dialog and the next activity wait for the cover.
+    // Landing makes the window while the start-up cover still fades: the sign-in starts at once, and the window and a
+    // failure's dialog wait for the cover. The road Home does not: the lobby launches under the cover, takes the
+    // loads begun for it there (the settings loaded once) and waits for the cover itself before its prompts.
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Under_the_cover_the_attempt_starts_at_once_and_what_it_shows_waits_for_the_cover(bool refused)
+    public void Under_the_cover_the_attempt_starts_at_once_a_refusal_waits_for_it_and_the_road_Home_does_not(
+        bool refused)
     {
         m_Rig.Avatars.HasAvatar = true;
         m_Rig.Users.HasProfile = true;
@@ -106,24 +108,55 @@ public sealed class SignInWindowTests : IDisposable
         m_Rig.Step(12);
         Assert.False(window.Visible);
         Assert.Empty(m_Rig.Dialogs());
-        Assert.DoesNotContain(m_Rig.Lines,
-            l => l.Message.StartsWith("ReplaceWithActivity, ", StringComparison.Ordinal));
-        // A kept session on its way Home begins the lobby's loads under the cover, its page and first tab built out
-        // of sight; a refused one begins none.
-        Assert.Equal(refused ? 0 : 1, m_Decorations.Loads);
-        Assert.Equal(!refused, Ahead is { Page: { IsDone: true, Result: { Visible: false } } });
-        Assert.Equal(refused ? 0 : 1, PlacesWindows());
-
-        cover.SetResult();
-        if (refused)
+        Assert.Null(Ahead);
+        if (!refused)
         {
-            m_Rig.Dialog("Login/Error_SignInFailTitle");
-            Assert.True(window.Visible);
+            Assert.Contains("-> HomeActivity_Default", Switch());
+            m_Rig.Until(() => m_Rig.Lines.Any(l => l.Message.Contains("Launch Home_Default")), "the lobby");
+            m_Rig.Step(3);
+            Assert.Equal(1, m_Decorations.Loads);
             return;
         }
-        m_Rig.Until(() => m_Rig.Lines.Any(l => l.Message.StartsWith("ReplaceWithActivity, ", StringComparison.Ordinal)),
-            "the switch");
-        Assert.Contains("-> HomeActivity_Default", Switch());
+        Assert.DoesNotContain(m_Rig.Lines,
+            l => l.Message.StartsWith("ReplaceWithActivity, ", StringComparison.Ordinal));
+        Assert.Equal(0, m_Decorations.Loads);
+        Assert.Equal(0, PlacesWindows());
+
+        cover.SetResult();
+        m_Rig.Dialog("Login/Error_SignInFailTitle");
+        Assert.True(window.Visible);
+    }
+
+    // The old way, timed in turns: a kept session on its way Home begins the lobby's loads under the cover, its page
+    // and first tab built out of sight, and switches once the cover is gone.
+    [Fact]
+    public void Waiting_for_the_cover_the_road_Home_begins_the_lobby_out_of_sight_and_switches_once_it_goes()
+    {
+        m_Rig.Avatars.HasAvatar = true;
+        m_Rig.Users.HasProfile = true;
+        LoginViewModel_Default.GoesHomeOnceUncovered = true;
+        try
+        {
+            var cover = new TaskCompletionSource();
+            Open(cover.Task);
+            Attempt(1);
+            m_Rig.Users.Attempts[0].Success!();
+            m_Rig.Step(12);
+            Assert.DoesNotContain(m_Rig.Lines,
+                l => l.Message.StartsWith("ReplaceWithActivity, ", StringComparison.Ordinal));
+            Assert.Equal(1, m_Decorations.Loads);
+            Assert.True(Ahead is { Page: { IsDone: true, Result: { Visible: false } } });
+            Assert.Equal(1, PlacesWindows());
+
+            cover.SetResult();
+            m_Rig.Until(() => m_Rig.Lines.Any(l => l.Message.StartsWith("ReplaceWithActivity, ",
+                StringComparison.Ordinal)), "the switch");
+            Assert.Contains("-> HomeActivity_Default", Switch());
+        }
+        finally
+        {
+            LoginViewModel_Default.GoesHomeOnceUncovered = false;
+        }
     }
 
     // The pause before an attempt lets the disabled button show; under the cover nothing shows, so a kept session's
@@ -154,28 +187,49 @@ public sealed class SignInWindowTests : IDisposable
         }
     }
 
-    [Fact]
-    public void A_sign_in_waiting_for_the_cover_goes_nowhere_once_its_window_is_dismissed()
+    // A window dismissed under the cover (its landing gone) takes its sign-in's road along: one still waiting for the
+    // cover (the profile set-up, or Home the old way) goes nowhere once it lifts, and one whose answer comes after
+    // the window went goes nowhere at once. Whatever was begun for a lobby that never comes is let go.
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)]
+    public void A_sign_in_goes_nowhere_once_its_window_is_dismissed_under_the_cover(bool profile,
+        bool homeOnceUncovered, bool answeredFirst)
     {
         m_Rig.Avatars.HasAvatar = true;
-        m_Rig.Users.HasProfile = true;
-        var cover = new TaskCompletionSource();
-        var window = Open(cover.Task);
-        Attempt(1);
-        m_Rig.Users.Attempts[0].Success!();
-        m_Rig.Step(3);
-        _ = window.Dismiss(ignoreAnimation: true);
-        m_Rig.Step(3);
-        var page = Ahead?.Page.Result;
-        Assert.NotNull(page);
-        cover.SetResult();
-        m_Rig.Step(12);
-        Assert.DoesNotContain(m_Rig.Lines,
-            l => l.Message.StartsWith("ReplaceWithActivity, ", StringComparison.Ordinal));
-        // The loads begun for a lobby that never comes are let go: no later launch takes them; what they built goes.
-        Assert.Null(Ahead);
-        Assert.False(page.IsAlive());
-        Assert.Equal(0, PlacesWindows());
+        m_Rig.Users.HasProfile = profile;
+        LoginViewModel_Default.GoesHomeOnceUncovered = homeOnceUncovered;
+        try
+        {
+            var cover = new TaskCompletionSource();
+            var window = Open(cover.Task);
+            Attempt(1);
+            if (answeredFirst)
+            {
+                m_Rig.Users.Attempts[0].Success!();
+                m_Rig.Step(3);
+            }
+            _ = window.Dismiss(ignoreAnimation: true);
+            m_Rig.Step(3);
+            if (!answeredFirst)
+                m_Rig.Users.Attempts[0].Success!();
+            m_Rig.Step(3);
+            var page = Ahead?.Page.Result;
+            Assert.Equal(homeOnceUncovered, page is not null);
+            cover.SetResult();
+            m_Rig.Step(12);
+            Assert.DoesNotContain(m_Rig.Lines,
+                l => l.Message.StartsWith("ReplaceWithActivity, ", StringComparison.Ordinal));
+            // No later launch takes the loads begun for it; what they built goes.
+            Assert.Null(Ahead);
+            Assert.False(page.IsAlive());
+            Assert.Equal(0, PlacesWindows());
+        }
+        finally
+        {
+            LoginViewModel_Default.GoesHomeOnceUncovered = false;
+        }
     }
 
     [Fact]

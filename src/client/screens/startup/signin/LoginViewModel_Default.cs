@@ -11,7 +11,8 @@ namespace Tivra.Client.Screens.Startup;
 /// <summary>
 /// Signs the user in through the account service's own sign-in screens, shows why an attempt failed and tries
 /// again once its dialog is gone, and takes a signed-in user to avatar creation, Home or the profile set-up. An
-/// attempt may run while something still covers the screen: what it shows, and the next activity, wait for that.
+/// attempt may run while something still covers the screen: what it shows, and the next activity but Home (which
+/// lifts a cover itself), wait for that.
 /// </summary>
 public sealed class LoginViewModel_Default : ViewModelBase
 {
@@ -46,6 +47,12 @@ public sealed class LoginViewModel_Default : ViewModelBase
     /// session's sign-in at start-up; off by default, on to time the start the way it was.
     /// </summary>
     public static bool PausesUnseen { get; set; }
+
+    /// <summary>
+    /// Whether the road Home still waits for the cover to be gone before the switch, as it did; off by default, on
+    /// to time the start the way it was. The lobby lifts a cover itself, so it may launch under one.
+    /// </summary>
+    public static bool GoesHomeOnceUncovered { get; set; }
 
     public SimpleCommand SignInCmd => m_SignInCmd;
 
@@ -168,12 +175,15 @@ public sealed class LoginViewModel_Default : ViewModelBase
                 return;
             }
             var profile = await m_UserService.IsProfileCreated();
-            // The road goes Home under the cover: the lobby's loads begin in the frames the switch waits for it.
-            // Uncovered, the switch goes at once and the lobby's launch begins them itself.
-            var ahead = profile && ShowAfter is { IsCompleted: false } ? BeginHome?.Invoke() : null;
+            // The road goes Home under the cover: the lobby's loads begin in the frames of the switch. Uncovered,
+            // the lobby's launch begins them itself.
+            var ahead = profile && !m_Disposed && ShowAfter is { IsCompleted: false } ? BeginHome?.Invoke() : null;
             try
             {
-                if (!await MayGoOn())
+                // The lobby launches under the fading cover, shows its page there and waits for the cover itself
+                // before its prompts; the other roads show their own screens, which wait for the cover here.
+                var waits = !profile || GoesHomeOnceUncovered;
+                if (waits ? !await MayGoOn() : m_Disposed)
                     return;
                 if (profile)
                 {

@@ -15,7 +15,8 @@ namespace Tivra.Client.Screens.Startup;
 /// <summary>
 /// The phone's sign-in window, the last screen of Landing. It starts an attempt by itself as soon as it is made;
 /// the account service draws its own sign-in screens over it. Made under a cover, it signs in at once and holds
-/// what it shows (itself, the account screens, a failure's dialog, the next activity) until the cover is gone.
+/// what it shows (itself, the account screens, a failure's dialog, the next activity) until the cover is gone; the
+/// road Home goes under the cover, since the lobby waits for it before its own prompts.
 /// </summary>
 public sealed partial class LoginWindow_Default : Window
 {

@@ -28,6 +28,7 @@ public sealed partial class SceneTransitionViewMobile : Component
     private bool m_IsShow = true;
     private bool m_IsShowProgress;
     private bool m_ShowAsked;
+    private AsyncResult? m_Hiding;
     [LeftUnset("Loaded from its own template on the first frame")]
     private UpdateSceneProgress? m_ProgressBar;
     private ISceneAssetManager? m_SceneAssetManager;
@@ -81,7 +82,8 @@ public sealed partial class SceneTransitionViewMobile : Component
     }
 
     /// <summary>
-    /// Done when the overlay is gone, never before the next frame, so a caller can still listen for it.
+    /// Done when the overlay is gone, never before the next frame, so a caller can still listen for it. Asked while
+    /// a hide still fades, it is done when that fade ends.
     /// </summary>
     public AsyncResult Hide()
     {
@@ -91,10 +93,14 @@ public sealed partial class SceneTransitionViewMobile : Component
             scenes.OnLoadingProgressChanged -= OnLoadingProgressUpdates;
         if (!m_IsShow)
         {
-            Complete(hidden, asked);
+            if (m_Hiding is { IsDone: false } fading)
+                fading.Callbackable().OnCallback(_ => Complete(hidden, asked));
+            else
+                Complete(hidden, asked);
             return hidden;
         }
         m_IsShow = false;
+        m_Hiding = hidden;
         if (enterTweener.IsPlaying)
             enterTweener.Complete();
         exitTweener.Play(() =>
