@@ -60,7 +60,7 @@ public sealed class Material : EngineObject
     private int? m_RenderQueue;
     // The keyword keys by the renderer's own keywords (skinned, lit per vertex, two bones a vertex), the main
     // texture's form and whether the mesh has colours.
-    private readonly string?[] m_KeywordKeys = new string?[48];
+    private readonly string?[] m_KeywordKeys = new string?[96];
     private BlendMode m_Blend;
     private CullMode m_Cull;
     private DepthTest m_DepthTest;
@@ -293,16 +293,21 @@ public sealed class Material : EngineObject
     /// far level drawn by a shader that has that form; and, for a shader with main texture forms, the form of this
     /// material's main texture; for one with vertex colour forms, whether the mesh drawn has colours.
     /// </summary>
-    internal string KeywordKey(bool skinned, bool vertexLit = false, bool colored = true, bool twoBones = false)
+    internal string KeywordKey(bool skinned, bool vertexLit = false, bool colored = true, bool twoBones = false,
+        bool frontOnly = false)
     {
         var form = m_Shader.HasMainTextureForms ? FormOfMainTexture() : MainTextureForm.Sampled;
         var white = !colored && m_Shader.HasVertexColorForms;
         twoBones &= skinned;
-        var slot = (skinned ? 1 : 0) + (vertexLit ? 2 : 0) + 4 * (int)form + (white ? 12 : 0) + (twoBones ? 24 : 0);
+        // Only a surface culled from behind shows its front alone.
+        frontOnly &= vertexLit && m_Cull == CullMode.Back;
+        var slot = (skinned ? 1 : 0) + (vertexLit ? 2 : 0) + 4 * (int)form + (white ? 12 : 0) + (twoBones ? 24 : 0) +
+                   (frontOnly ? 48 : 0);
         return m_KeywordKeys[slot] ??= string.Join(' ', m_Keywords
             .Concat(skinned ? ["SKINNED"] : [])
             .Concat(twoBones ? [Shader.TwoBonesKeyword] : [])
             .Concat(vertexLit ? [Shader.VertexLitKeyword] : [])
+            .Concat(frontOnly ? [Shader.FrontFacesOnlyKeyword] : [])
             .Concat(white ? [Shader.VertexColorWhiteKeyword] : [])
             .Concat(form switch
             {

@@ -69,6 +69,12 @@ public static class RenderSettings
     public static bool FarLevelsBlendAllBones { get; set; }
 
     /// <summary>
+    /// Whether a far level's surface culled from behind carries both faces' light from its corners, as a two-sided
+    /// one does, rather than its front's alone; the same picture. Only a measure of what that saves sets it.
+    /// </summary>
+    public static bool FarLitAsTwoSided { get; set; }
+
+    /// <summary>
     /// Whether a soft shadow edge takes four filtered looks into the sun's map a pixel, rather than two; the two
     /// draw nearly the same edge at about half the cost.
     /// </summary>
@@ -195,6 +201,7 @@ public static class RenderSettings
         ShadowResolution = 2048;
         VertexLitFarLevels = true;
         FarLevelsBlendAllBones = false;
+        FarLitAsTwoSided = false;
         FourTapSoftShadows = false;
         LitPixelPartsLeftOut = LitPixelParts.None;
         LitPixelsAsBefore = false;

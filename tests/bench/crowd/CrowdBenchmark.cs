@@ -43,7 +43,8 @@ public sealed class CrowdBenchmark : IBenchmark
         "wholeUiCache", "clearWindowFirst", "copyLevelsWhenSampled", "uncropped", "uncopied", "farPerPixel",
         "fourTapShadows", "litPixelsAsBefore", "litLeftOut", "shadowMapWhole", "litVerticesAsBefore",
         "farLevelsAsBefore", "farHairAsBefore", "nearShadowsAsBefore", "nearLevel1AsBefore", "badgesCoverBoxes",
-        "skyPixelsAsBefore", "floorsAsBefore", "skyOverWholeView", "farBonesAsBefore",
+        "skyPixelsAsBefore", "floorsAsBefore", "skyOverWholeView", "farBonesAsBefore", "farFacesAsBefore",
+        "nearShadowsLevel2",
         .. s_Suspects.Select(s => s.Flag),
     ];
 
@@ -69,6 +70,8 @@ public sealed class CrowdBenchmark : IBenchmark
         FrameSample nearShadowsNow, nearShadowsBefore, hundredNearShadowsNow, hundredNearShadowsBefore;
         FrameSample nearFoldNow, nearFoldBefore, hundredNearFoldNow, hundredNearFoldBefore;
         FrameSample farBonesNow, farBonesBefore, hundredFarBonesNow, hundredFarBonesBefore;
+        FrameSample farFacesNow, farFacesBefore, hundredFarFacesNow, hundredFarFacesBefore;
+        FrameSample nearCastNow, nearCastLevel2, hundredNearCastNow, hundredNearCastLevel2;
         FrameSample hundredBadgesNow, hundredBadgesBefore, plazaBadgesNow, plazaBadgesBefore;
         FrameSample hundredSkyNow, hundredSkyBefore, plazaSkyNow, plazaSkyBefore;
         FrameSample hundredFloorsNow, hundredFloorsBefore, plazaFloorsNow, plazaFloorsBefore;
@@ -200,6 +203,11 @@ public sealed class CrowdBenchmark : IBenchmark
             (nearFoldNow, nearFoldBefore) = Turns(session, new JsonObject { ["nearLevel1AsBefore"] = true });
             // The far levels blending all four bones of each vertex, as before they blended its two heaviest.
             (farBonesNow, farBonesBefore) = Turns(session, new JsonObject { ["farBonesAsBefore"] = true });
+            // A far level's surfaces culled from behind carrying both faces' light from their corners, as before they
+            // carried their fronts' alone (the same picture).
+            (farFacesNow, farFacesBefore) = Turns(session, new JsonObject { ["farFacesAsBefore"] = true });
+            // The near bodies casting their shadows with level 2's renderers, as before level 3's cast them.
+            (nearCastNow, nearCastLevel2) = Turns(session, new JsonObject { ["nearShadowsLevel2"] = true });
             foreach (var part in s_LitParts)
             {
                 plazaLeftOut[part] = Turns(session, new JsonObject { ["litLeftOut"] = part },
@@ -242,6 +250,10 @@ public sealed class CrowdBenchmark : IBenchmark
                 Turns(session, new JsonObject { ["nearLevel1AsBefore"] = true });
             (hundredFarBonesNow, hundredFarBonesBefore) =
                 Turns(session, new JsonObject { ["farBonesAsBefore"] = true });
+            (hundredFarFacesNow, hundredFarFacesBefore) =
+                Turns(session, new JsonObject { ["farFacesAsBefore"] = true });
+            (hundredNearCastNow, hundredNearCastLevel2) =
+                Turns(session, new JsonObject { ["nearShadowsLevel2"] = true });
             // The badges' quads over their graphics' whole boxes (a short name's wide box, the names faded out over
             // the players afar), as before they covered what those draw: with the crowd, and with its bodies hidden.
             (hundredBadgesNow, hundredBadgesBefore) = Turns(session, new JsonObject { ["badgesCoverBoxes"] = true });
@@ -401,6 +413,14 @@ public sealed class CrowdBenchmark : IBenchmark
                          ("as_before", farBonesBefore), ("now", farBonesNow)))
                      .Concat(Paired("crowd_hundred_far_bones_as_before_over_now", "crowd_frame_100_far_bones_",
                          ("as_before", hundredFarBonesBefore), ("now", hundredFarBonesNow)))
+                     .Concat(Paired("crowd_far_faces_as_before_over_now", "crowd_frame_50_far_faces_",
+                         ("as_before", farFacesBefore), ("now", farFacesNow)))
+                     .Concat(Paired("crowd_hundred_far_faces_as_before_over_now", "crowd_frame_100_far_faces_",
+                         ("as_before", hundredFarFacesBefore), ("now", hundredFarFacesNow)))
+                     .Concat(Paired("crowd_near_shadows_level_2_over_3", "crowd_frame_50_near_shadows_",
+                         ("level_2", nearCastLevel2), ("level_3", nearCastNow)))
+                     .Concat(Paired("crowd_hundred_near_shadows_level_2_over_3", "crowd_frame_100_near_shadows_",
+                         ("level_2", hundredNearCastLevel2), ("level_3", hundredNearCastNow)))
                      .Concat(Paired("crowd_hundred_badges_covering_boxes_over_now", "crowd_frame_100_badges_",
                          ("covering_boxes", hundredBadgesBefore), ("now", hundredBadgesNow)))
                      .Concat(Paired("crowd_plaza_100_badges_covering_boxes_over_now",

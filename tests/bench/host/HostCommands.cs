@@ -139,6 +139,10 @@ internal sealed class HostCommands(DesktopApp app)
         // heaviest.
         if (TakeSwitch(request, "farBonesAsBefore"))
             return await RunSwitched(request, on => RenderSettings.FarLevelsBlendAllBones = on);
+        // "farFacesAsBefore" has a far level's surface culled from behind carry both faces' light from its corners,
+        // as before it carried its front's alone (the same picture).
+        if (TakeSwitch(request, "farFacesAsBefore"))
+            return await RunSwitched(request, on => RenderSettings.FarLitAsTwoSided = on);
         // "skyPixelsAsBefore" builds the gradient sky as it was before its halves shared one power and the sun's glow
         // took squarings (the same picture).
         if (TakeSwitch(request, "skyPixelsAsBefore"))
@@ -593,8 +597,10 @@ internal sealed class HostCommands(DesktopApp app)
         ("farLevelsAsBefore", _ => ShownDownTo(2, 0.2f)),
         // Level 3's hair drawn with the hair's own mesh, as before it was folded.
         ("farHairAsBefore", _ => FarHairUnfolded()),
-        // The near levels casting their shadows with their own renderers, as before they cast with level 2's.
+        // The near levels casting their shadows with their own renderers, as before they cast with a far level's.
         ("nearShadowsAsBefore", _ => NearShadowsOwn()),
+        // The near levels casting their shadows with level 2's renderers, as before they cast with level 3's.
+        ("nearShadowsLevel2", _ => NearShadowsWith(2)),
         ("nearLevel2", _ => ForceLevel(1, 2)),
         // The bodies at level 1 drawn at level 0: the triangles level 1 drew before its body was folded (level 0's
         // combined body, its head, hair and nails), with the parts' own textures in place of the atlas.
@@ -721,6 +727,25 @@ internal sealed class HostCommands(DesktopApp app)
             .Select(g => (Group: g, Levels: g.Levels)).ToList();
         foreach (var (group, levels) in groups)
             group.SetLevels([.. levels.Select(level => level with { ShadowLevel = -1 })]);
+        return () =>
+        {
+            foreach (var (group, levels) in groups.Where(g => g.Group.IsAlive()))
+                group.SetLevels(levels);
+        };
+    }
+
+    // Every person's level groups, the own player's too, casting the near levels' shadows with this level's
+    // renderers, until the returned action gives them back the level they cast with.
+    private static Action NearShadowsWith(int caster)
+    {
+        var groups = Players().Select(p => p.Node.GetComponentInChildren<LodGroup>()).OfType<LodGroup>()
+            .Select(g => (Group: g, Levels: g.Levels)).Where(g => g.Levels.Length > caster).ToList();
+        foreach (var (group, levels) in groups)
+        {
+            group.SetLevels([
+                .. levels.Select(level => level.ShadowLevel >= 0 ? level with { ShadowLevel = caster } : level),
+            ]);
+        }
         return () =>
         {
             foreach (var (group, levels) in groups.Where(g => g.Group.IsAlive()))

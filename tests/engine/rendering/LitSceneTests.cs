@@ -185,21 +185,38 @@ public sealed class LitSceneTests : IDisposable
         Assert.True(IsOrange(At(perVertex, scene.Camera.WorldToScreenPoint(
             scene.Figure.Node.Position + new Vector3(0f, 0.6f, 0f)))));
 
-        // Glossy, each face's highlight worked out for the face turned to the sun alone, and the white of meshes
-        // without colours left undecoded, draw what the vertex stage drew before, lit per vertex and per pixel: the
-        // shell's back faces take their highlight.
-        foreach (var far in new Renderer[] { scene.Figure, shellRenderer })
+        // Glossy, each face's highlight worked out for the face turned to the sun alone, the white of meshes
+        // without colours left undecoded, and the figure (culled from behind) carrying its front's light alone,
+        // draw what the vertex stage drew before, lit per vertex and per pixel: the shell's back faces take their
+        // highlight. A bead with colours at its corners, culled from behind, carries them in its front's light.
+        var bead = new Node("Bead") { LocalPosition = new Vector3(0.4f, 1.6f, 9f) };
+        var beadMesh = Primitives.Sphere(0.4f, 24, 12);
+        beadMesh.Colors = [.. beadMesh.Vertices.Select(v => new Color(0.5f + v.Y, 0.9f, 0.6f - v.Y, 1f))];
+        bead.AddComponent<MeshFilter>().SharedMesh = beadMesh;
+        var beadRenderer = bead.AddComponent<MeshRenderer>();
+        beadRenderer.SharedMaterial = Lit("#F0E0C0");
+        var beadGroup = bead.AddComponent<LodGroup>();
+        beadGroup.SetLevels(new LodLevel(0.5f, []), new LodLevel(0.2f, []), new LodLevel(0f, [beadRenderer]));
+        beadGroup.ForcedLevel = LodGroup.FarLevel;
+        foreach (var far in new Renderer[] { scene.Figure, shellRenderer, beadRenderer })
             far.SharedMaterial!.SetFloat("_Smoothness", 0.8f);
         Assert.Empty(shell.GetComponent<MeshFilter>()!.SharedMesh!.Colors);
         foreach (var perCorner in new[] { true, false })
         {
             RenderSettings.VertexLitFarLevels = perCorner;
             var glossy = DrawFrame().GetPixels32();
-            RenderSettings.LitVerticesAsBefore = true;
-            var before = DrawFrame().GetPixels32();
-            RenderSettings.LitVerticesAsBefore = false;
-            var apart = glossy.Where((c, i) => c != before[i]).Count();
-            Assert.True(apart == 0, $"{apart} pixels apart lit per {(perCorner ? "vertex" : "pixel")}");
+            foreach (var (name, set) in new (string, Action<bool>)[]
+                     {
+                         ("as before", on => RenderSettings.LitVerticesAsBefore = on),
+                         ("as two-sided", on => RenderSettings.FarLitAsTwoSided = on),
+                     })
+            {
+                set(true);
+                var before = DrawFrame().GetPixels32();
+                set(false);
+                var apart = glossy.Where((c, i) => c != before[i]).Count();
+                Assert.True(apart == 0, $"{apart} pixels apart {name} lit per {(perCorner ? "vertex" : "pixel")}");
+            }
             var matte = (perCorner ? perVertex : perPixel).GetPixels32();
             Assert.True(glossy.Where((c, i) => c != matte[i]).Count() > 100, "no highlight shows");
         }

@@ -404,7 +404,7 @@ internal sealed class RenderPipeline : IDisposable
                     continue;
                 }
                 var key = material.KeywordKey(skinned, vertexLit && material.Shader.HasVertexLitForm, mesh.DrawsColors,
-                    twoBones);
+                    twoBones, frontOnly: !RenderSettings.FarLitAsTwoSided);
                 var program = material.Shader.GetProgram(m_Gl, key);
                 floor &= program is not null && WritesDepth(material) && !program.MayDiscard &&
                     material.DepthTest is DepthTest.Less or DepthTest.LessEqual;

@@ -33,6 +33,12 @@ public sealed class Shader
     internal const string TwoBonesKeyword = "SKIN_TWO_BONES";
 
     /// <summary>
+    /// The per-vertex form for a surface culled from behind, which carries its front face's light alone, not both
+    /// faces' as a two-sided surface needs.
+    /// </summary>
+    internal const string FrontFacesOnlyKeyword = "_FRONT_FACES_ONLY";
+
+    /// <summary>
     /// Defined in a program of a shader with main texture forms for a material without a main texture: the white
     /// stand-in is not read.
     /// </summary>

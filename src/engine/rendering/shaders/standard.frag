@@ -1,8 +1,16 @@
 #version 330 core
 #include "frame.glsl"
+#include "faces.glsl"
 #include "lighting.glsl"
 
-#ifdef VERTEX_LIT
+#ifdef VERTEX_LIT_FRONT
+in vec4 v_Ambient;
+in vec4 v_UvHighlight;
+in vec4 v_ShadowCoord;
+#ifndef _VERTEX_COLOR_WHITE
+in vec4 v_Sun;
+#endif
+#elif defined(VERTEX_LIT)
 in vec4 v_Ambient;
 in vec4 v_AmbientBack;
 in vec4 v_Sun;
@@ -47,7 +55,35 @@ vec4 MainTexture(vec2 uv)
 
 void main()
 {
-#ifdef VERTEX_LIT
+#ifdef VERTEX_LIT_FRONT
+    // The front face alone is drawn: the same light as the two-sided form gives it.
+    vec4 tex = MainTexture(v_UvHighlight.xy);
+    vec4 surface = _Color * tex;
+#ifdef _VERTEX_COLOR_WHITE
+    vec3 sun = u_SunColor.rgb;
+    float alpha = surface.a;
+#else
+    vec3 sun = v_Sun.rgb;
+    float alpha = surface.a * v_Sun.a;
+#endif
+#ifdef ALPHA_TEST
+    if (alpha < _Cutoff)
+        discard;
+#endif
+    vec3 light = v_Ambient.rgb;
+    float highlight = v_UvHighlight.z;
+    float ndl = max(v_Ambient.w, 0.0);
+    if (ndl > 0.0)
+    {
+        float shadow = ShadowAt(v_ShadowCoord, false);
+        light += sun * (ndl * shadow);
+        highlight *= shadow;
+    }
+    vec3 color = surface.rgb * light + u_SunColor.rgb * highlight + _EmissionColor.rgb;
+    if (int(u_FogParams.x + 0.5) != 0)
+        color = mix(u_FogColor.rgb, color, v_UvHighlight.w);
+    o_Color = vec4(LinearToSrgb(color), alpha);
+#elif defined(VERTEX_LIT)
     vec4 tex = MainTexture(v_UvHighlight.xy);
     vec4 surface = _Color * tex;
     float alpha = surface.a * v_Ambient.a;

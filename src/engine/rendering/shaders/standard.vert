@@ -1,5 +1,6 @@
 #version 330 core
 #include "frame.glsl"
+#include "faces.glsl"
 #include "skinning.glsl"
 #ifdef VERTEX_LIT
 #include "lighting.glsl"
@@ -32,11 +33,23 @@ vec4 v_Color;
 // pixel is left a texture read, one look into the sun's map and a blend. The vertex colour is folded into the
 // light; both faces' light is carried, as a two-sided surface shows either.
 uniform float _Smoothness;
+#ifdef VERTEX_LIT_FRONT
+// A surface culled from behind shows its front alone: its light alone is carried, in three outputs (four with
+// vertex colours) where both faces take five. The software rasteriser sets up and stores every output of every
+// triangle on the thread that draws, and interpolates each at every pixel.
+out vec4 v_Ambient;      // the ambient light times the vertex colour; w the surface's turn to the sun
+out vec4 v_UvHighlight;  // xy the texture's uv, z the sun's highlight, w the fog's factor
+out vec4 v_ShadowCoord;
+#ifndef _VERTEX_COLOR_WHITE
+out vec4 v_Sun;          // the sun's colour times the vertex colour; w its alpha
+#endif
+#else
 out vec4 v_Ambient;      // the front face's ambient light times the vertex colour; w its alpha
 out vec4 v_AmbientBack;  // the back face's; w the surface's turn to the sun, the front's side positive
 out vec4 v_Sun;          // the sun's colour times the vertex colour; w the fog's factor
 out vec4 v_UvHighlight;  // xy the texture's uv, z and w the sun's highlight on the front and the back face
 out vec4 v_ShadowCoord;
+#endif
 #endif
 
 void main()
@@ -67,6 +80,14 @@ void main()
     vec3 n = normalize(v_Normal);
     vec3 l = u_SunDirection.xyz;
     float d = dot(n, l);
+#ifdef VERTEX_LIT_FRONT
+    v_Ambient = vec4(Ambient(n) * v_Color.rgb, d);
+#ifndef _VERTEX_COLOR_WHITE
+    v_Sun = vec4(u_SunColor.rgb * v_Color.rgb, v_Color.a);
+#endif
+    float highlight = Highlight(d >= 0.0 ? n : -n, l, world.xyz, _Smoothness) * abs(d);
+    v_UvHighlight = vec4(v_Uv, d >= 0.0 ? highlight : 0.0, FogFactor(world.xyz));
+#else
     v_Ambient = vec4(Ambient(n) * v_Color.rgb, v_Color.a);
     v_AmbientBack = vec4(Ambient(-n) * v_Color.rgb, d);
     v_Sun = vec4(u_SunColor.rgb * v_Color.rgb, FogFactor(world.xyz));
@@ -78,6 +99,7 @@ void main()
     // every corner on the thread that draws, and each power costs it.
     float highlight = Highlight(d >= 0.0 ? n : -n, l, world.xyz, _Smoothness) * abs(d);
     v_UvHighlight = vec4(v_Uv, d >= 0.0 ? highlight : 0.0, d >= 0.0 ? 0.0 : highlight);
+#endif
 #endif
     v_ShadowCoord = ShadowCoord(world.xyz, d >= 0.0 ? n : -n);
 #endif

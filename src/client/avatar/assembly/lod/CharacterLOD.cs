@@ -39,10 +39,12 @@ public sealed class CharacterLOD : Component
     internal static (float Share, MeshSimplifier.FoldLimits Limits) NailFold =
         (0.1f, new MeshSimplifier.FoldLimits(1f, AlongOpenEdges: true, MaxMove: 0.0005f));
     // From this level on a body stands a few dozen pixels tall and on its ground shadow: casting it into the sun's
-    // map again would cost all its triangles a second time for a smudge of a few texels. The nearer levels cast
-    // with its renderers: level 2's body moves the surface by at most a few millimetres, under the map's texel of
-    // a centimetre and a half, for under half of level 1's triangles.
+    // map again would cost all its triangles a second time for a smudge of a few texels.
     private const int FirstShadowlessLevel = 2;
+    // The nearer levels cast with this level's renderers: level 3's body and hair move the surface by at most 5 mm,
+    // a third of the map's texel of a centimetre and a half, for three fifths of level 2's triangles (whose
+    // renderers cast where a group has no level 3).
+    private const int ShadowCasterLevel = 3;
 
     internal LodGroup? _lodGroup;
     // A list, not a set: cloning the "LODInstance" template copies lists but shares other collections, and a
@@ -126,14 +128,13 @@ public sealed class CharacterLOD : Component
     }
 
     /// <summary>
-    /// The levels, the far ones casting no shadow in the sun's map and the near ones casting with the first far
-    /// level's renderers where it has any.
+    /// The levels, the far ones casting no shadow in the sun's map and the near ones casting with the last level's
+    /// renderers, or the first far level's where the last has none.
     /// </summary>
     internal static LodLevel[] WithShadows(LodLevel[] levels)
     {
-        var caster = levels.Length > FirstShadowlessLevel && levels[FirstShadowlessLevel].Renderers.Length > 0
-            ? FirstShadowlessLevel
-            : -1;
+        int[] casters = [ShadowCasterLevel, FirstShadowlessLevel];
+        var caster = casters.FirstOrDefault(level => levels.Length > level && levels[level].Renderers.Length > 0, -1);
         return levels.Select((level, i) => level with
         {
             CastShadows = i < FirstShadowlessLevel,

@@ -58,6 +58,7 @@ public sealed class LevelOfDetailTests : IDisposable
         Assert.Equal(2, levels[3].Renderers.Length);
         // The near levels cast into the sun's map; the far ones stand on their ground shadow.
         Assert.Equal([true, true, false, false], levels.Select(l => l.CastShadows));
+        Assert.Equal([3, 3, -1, -1], levels.Select(l => l.ShadowLevel));
         var fadingHair = levels[3].Renderers[0];
         // Level 3's hair is a folded copy of the hair's mesh, bent by the same bones.
         var fadingMesh = ((SkinnedMeshRenderer)fadingHair).SharedMesh!;
@@ -69,6 +70,20 @@ public sealed class LevelOfDetailTests : IDisposable
         Assert.Equal(hairRenderer.SharedMaterials.Select(m => (m.MainTexture, m.Color, m.Cull)),
             fadingHair.SharedMaterials.Select(m => (m.MainTexture, m.Color, m.Cull)));
         Assert.All(fadingHair.SharedMaterials, m => Assert.Equal(CharacterLOD.FadeShaderName, m.Shader.Name));
+    }
+
+    // The near levels cast with the last level's renderers, or the first far level's where the last has none (a
+    // group read from an older cache, say), and with their own where neither has any.
+    [Theory]
+    [InlineData(new[] { 1, 1, 1, 1 }, new[] { 3, 3, -1, -1 })]
+    [InlineData(new[] { 1, 1, 1, 0 }, new[] { 2, 2, -1, -1 })]
+    [InlineData(new[] { 1, 1, 0, 0 }, new[] { -1, -1, -1, -1 })]
+    [InlineData(new[] { 1, 1, 1 }, new[] { 2, 2, -1 })]
+    public void Near_levels_cast_with_the_coarsest_level_that_has_renderers(int[] renderers, int[] casters)
+    {
+        var levels = renderers.Select((count, i) => new LodLevel(0.6f - i * 0.1f,
+            [.. Enumerable.Range(0, count).Select(_ => new Node("Part").AddComponent<MeshRenderer>())])).ToArray();
+        Assert.Equal(casters, CharacterLOD.WithShadows(levels).Select(l => l.ShadowLevel));
     }
 
     // A visit's people are built and then go: whatever meshes their levels made must go with them.

@@ -365,7 +365,7 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
     private const float MostShadowOff = 0.01f;
 
     [DisplayFact]
-    public void Near_levels_cast_with_level_2_the_shadow_their_own_renderers_cast()
+    public void Near_levels_cast_with_level_3_the_shadow_their_own_renderers_cast()
     {
         m_Window = NativeWindow.Create("near shadows", 1280, 720);
         RenderSettings.Fog = false;
@@ -385,7 +385,7 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
             var sm = Load(Person(index), Vector3.Zero);
             var group = Group(sm);
             var levels = group.Levels;
-            Assert.All(levels.Take(2), level => Assert.Equal(2, level.ShadowLevel));
+            Assert.All(levels.Take(2), level => Assert.Equal(3, level.ShadowLevel));
             var own = levels.Select(level => level with { ShadowLevel = -1 }).ToArray();
             var rest = new Dictionary<Node, Quaternion>();
             foreach (var (turn, stride) in new[] { (0f, 0f), (90f, 25f), (210f, -25f) })
