@@ -289,17 +289,11 @@ public sealed class GraphicsDevice : IDisposable
         var canvas = m_SkiaSurface.Canvas;
         foreach (var preparation in m_Preparations.ToArray())
         {
-            var saved = canvas.Save();
-            try
+            DrawGuarded(canvas, c =>
             {
                 if (preparation.Changed!())
-                    preparation.Draw(canvas);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, "Rendering", "A preparation failed to draw");
-            }
-            canvas.RestoreToCount(saved);
+                    preparation.Draw(c);
+            }, "A preparation failed to draw");
         }
         canvas.Flush();
         skia.Flush();
@@ -324,22 +318,26 @@ public sealed class GraphicsDevice : IDisposable
         canvas.ClipRect(SKRect.Create(area.X, top, area.Width, area.Height));
         canvas.Translate(area.X, top);
         foreach (var overlay in m_Overlays.ToArray())
-        {
-            var saved = canvas.Save();
-            try
-            {
-                overlay.Draw(canvas);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, "Rendering", "An overlay failed to draw");
-            }
-            canvas.RestoreToCount(saved);
-        }
+            DrawGuarded(canvas, overlay.Draw, "An overlay failed to draw");
         canvas.Restore();
         canvas.Flush();
         skia.Flush();
         RestoreState();
+    }
+
+    // Each drawing keeps its canvas state to itself, and one that fails is logged and keeps no other from drawing.
+    private static void DrawGuarded(SKCanvas canvas, Action<SKCanvas> draw, string failure)
+    {
+        var saved = canvas.Save();
+        try
+        {
+            draw(canvas);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Rendering", failure);
+        }
+        canvas.RestoreToCount(saved);
     }
 
     private void EnsureSurface()
