@@ -116,7 +116,9 @@ public sealed class ObjectCommands
                 var at = bar.Node.Position;
                 bars.Add(new JsonObject
                 {
-                    ["position"] = Array(at), ["screen"] = Screen(at), ["scale"] = bar.Node.LocalScale.X,
+                    ["position"] = Array(at),
+                    ["screen"] = Screen(at),
+                    ["scale"] = bar.Node.LocalScale.X,
                 });
             }
         }
