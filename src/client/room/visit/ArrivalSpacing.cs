@@ -70,11 +70,11 @@ public sealed class ArrivalSpacing : Component
     /// <summary>
     /// Whether a user <paramref name="order"/> in the order of joining, standing at <paramref name="own"/>, must make
     /// room for one of <paramref name="others"/>: someone who joined before them stands within
-    /// <see cref="ISpawnPointProvider.Apart"/>. People of unknown order count for nothing.
+    /// <see cref="ISpawnPointProvider.Overlap"/>, in them. People of unknown order count for nothing.
     /// </summary>
     public static bool MustStepAside(Vector3 own, int order, IEnumerable<Person> others) =>
         order > 0 && others.Any(other => other.Order > 0 && other.Order < order &&
-                                         ISpawnPointProvider.Across(own, other.At) < ISpawnPointProvider.Apart);
+                                         ISpawnPointProvider.Across(own, other.At) < ISpawnPointProvider.Overlap);
 
     protected override void Update()
     {

@@ -8,6 +8,12 @@ public interface ISpawnPointProvider
     /// <summary>How far apart, along the ground, two people stand who arrive side by side.</summary>
     public const float Apart = 0.7f;
 
+    /// <summary>
+    /// Closer than this along the ground two people stand in one another (about a body's width); side by side, as
+    /// <see cref="Apart"/> places them or a little closer, they do not.
+    /// </summary>
+    public const float Overlap = 0.45f;
+
     Vector3 GetSpawnPosition();
 
     /// <summary>

@@ -18,11 +18,12 @@ public sealed class ArrivalSpacingTests : IDisposable
     public void Dispose() => m_Loop.Dispose();
 
     [Theory]
-    // The later of two to join the room makes room; farther than a body's width apart, or with an order not
-    // known, nobody does.
+    // The later of two to join the room makes room; farther than a body's width apart (side by side, if closer
+    // than the zone places people), or with an order not known, nobody does.
     [InlineData(2, 1, 0.3f, true)]
     [InlineData(5, 1, 0.0f, true)]
     [InlineData(1, 2, 0.3f, false)]
+    [InlineData(2, 1, 0.55f, false)]
     [InlineData(2, 1, 0.75f, false)]
     [InlineData(0, 1, 0.3f, false)]
     [InlineData(2, 0, 0.3f, false)]
