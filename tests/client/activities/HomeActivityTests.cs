@@ -348,6 +348,51 @@ public sealed class HomeActivityTests : IDisposable
         Assert.Equal(ahead, shown == launched);
     }
 
+    // The page and its tab settle in the frame after they are shown (the tab's mark at the frame's end, the lists'
+    // cards a frame on): the screen never draws them before, built ahead or not, and draws them a frame later.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_lobby_page_is_first_drawn_with_its_tab_marked(bool ahead)
+    {
+        using var main = MainThreadScope.Enter(m_Stage.Loop);
+        QeltApplication.GetMemoryPreferences().Remove(PlacesWindow_Default.SelectionKey);
+        Tivra.Engine.UI.Ui.Install();
+        Tivra.Engine.Screen.Set(360, 640);
+        m_Services.Add<IViewLocator>(new ViewLocator());
+        m_Services.Add<TextureManager>(new Node("textures").AddComponent<TextureManager>());
+        m_Services.Add<ISpaceService>(new DownSpaces(() => { }));
+        var drawer = new Tivra.Engine.UI.UiDrawer();
+        var survey = new List<Tivra.Engine.UI.DrawnGraphic>();
+        // Each frame's drawing, as the screen has it: the frame, whether the page's and the tab's graphics show,
+        // and whether the tab is marked.
+        var drawn = new List<(int Frame, bool Page, bool Tab, bool Marked)>();
+        int? shownAt = null;
+        using var drawing = m_Stage.Loop.Hook(FramePhase.Render, () =>
+        {
+            var home = Tivra.Engine.SceneManager.Loaded.Select(scene => scene.FindComponent<HomeActivity_Default>())
+                .FirstOrDefault(found => found is not null);
+            if (home?.MainPage is not { Visible: true } page)
+                return;
+            shownAt ??= Time.FrameCount;
+            var tab = UIManager.Instance?.GetCurrentWindow()?.View as PlacesWindow_Default;
+            drawer.SurveyScreen(survey, 360, 640);
+            bool Shows(Component? window) => window is not null && survey.Any(graphic =>
+                graphic.Alpha > 0f && graphic.Graphic.Node.IsChildOf(window.Node));
+            drawn.Add((Time.FrameCount, Shows(page), Shows(tab), !page.SpaceToggle.Interactable));
+        }, order: 1000);
+        if (ahead)
+            _ = HomeAhead.Start(Context.Application);
+        m_Stage.Step(3);
+        Arrive(null);
+        m_Stage.WaitFor<HomeActivity_Default>();
+        m_Stage.Step(3);
+
+        var first = drawn.First(frame => frame.Page);
+        Assert.Equal((shownAt + 1, true, true, true), first);
+        Assert.True(drawn.All(frame => frame.Page == frame.Tab), $"{shownAt} {string.Join(",", drawn)}");
+    }
+
     [Fact]
     public void A_second_arrival_registers_its_own_components_in_place_of_the_first()
     {

@@ -130,6 +130,7 @@ public sealed class FirstRunJourney
                 ? throw new InvalidOperationException("The terms were asked again.")
                 : c.Any(x => x.Name == "HomeActivity_Default") && c.All(x => x.Name != "SceneTransitionViewMobile"),
             "Home after the restart", s_Long);
+        await AssertHomeFirstSettled(again);
         // The tour was put off, so only the public space is offered again.
         await again.WaitFor("Not now", s_Long);
         Assert.Empty(await again.Find(text: "Take the tour"));
@@ -226,5 +227,53 @@ public sealed class FirstRunJourney
     {
         await person.Click(field);
         await person.Type(text);
+    }
+
+    // The first frame that draws Home's page after a kept session's start draws it settled: the "Recommended"
+    // header where the page has it, below the hashtags, and the bottom bar's Places tab marked (in the tab's violet,
+    // unlike People). The frames from the moment Home is reached are taken one by one; the first to draw the bottom
+    // bar is checked.
+    private static async Task AssertHomeFirstSettled(Person person)
+    {
+        var paths = new List<string>();
+        for (var frame = 0; frame < 4; frame++)
+        {
+            paths.Add(await person.Picture(frame == 0 ? "19-home-first-seen" : $"19-home-first-seen-{frame}"));
+            await person.Ask("frames", new JsonObject { ["count"] = 1 });
+        }
+        await person.WaitFor(c => c.Any(x => x.Text == "Recommended"), "Home's page", s_Long);
+        var controls = await person.Find();
+        var header = Assert.Single(controls, c => c.Text == "Recommended");
+        Assert.DoesNotContain(controls, c => c.Text is ['#', ..] && c.Y + c.Height > header.Y && c.Y < header.Y);
+        var tabs = controls.Where(c => c.Text is "Places" or "People").OrderByDescending(c => c.Y)
+            .DistinctBy(c => c.Text).ToDictionary(c => c.Text!);
+        foreach (var path in paths)
+        {
+            using var picture = SkiaSharp.SKBitmap.Decode(path);
+            // The darkest pixel's sum of channels, and how far the most violet one leans to blue, in a label.
+            (int Dark, int Violet) Ink(Control label)
+            {
+                var (dark, violet) = (255 * 3, 0);
+                for (var y = (int)label.Y; y < (int)(label.Y + label.Height); y++)
+                {
+                    for (var x = (int)label.X; x < (int)(label.X + label.Width); x++)
+                    {
+                        var pixel = picture.GetPixel(x, y);
+                        dark = Math.Min(dark, pixel.Red + pixel.Green + pixel.Blue);
+                        violet = Math.Max(violet, pixel.Blue - pixel.Green);
+                    }
+                }
+                return (dark, violet);
+            }
+            var (places, people) = (Ink(tabs["Places"]), Ink(tabs["People"]));
+            // Before the page's first frame the start-up screen stands there, with no label drawn.
+            if (places.Dark > 500 && people.Dark > 500)
+                continue;
+            Assert.True(places.Violet > 60 && people.Violet < 30,
+                $"{path}: the Places tab is not marked ({places.Violet} against People's {people.Violet})");
+            Assert.True(Ink(header).Dark < 200, $"{path}: the Recommended header is not where the page has it");
+            return;
+        }
+        Assert.Fail("Home's page was not drawn in the frames after Home was reached.");
     }
 }

@@ -230,8 +230,45 @@ public sealed class HomeActivity_Default : HomeActivityBase<HomeActivity_Default
             var popup = LaunchParameters?.launchWithPopupWindow ?? MainPageWindow.PopupWindow.None;
             window.Create(new Bundle().Put(MainPageWindow.LaunchWithPopupWindowKey, popup));
             window.Show().OnFinish(() => result.SetResult());
+            _ = RevealNextFrame(window);
         });
         return result;
+    }
+
+    // The page and its tab settle in the frame after they are shown: the tab's mark comes at the frame's end, and
+    // the tab's lists lay out and bind their cards a frame on. Drawn in that first frame (no cover hides it once the
+    // page was built ahead) they flashed half laid out, every card its template; both stay transparent until then.
+    // A window shown later in the frame (the tab's, once its layout is in) is held as the frame is drawn.
+    private static async Task RevealNextFrame(Window page)
+    {
+        var held = new List<Window>();
+        void Hold(Window? window)
+        {
+            if (!window.IsAlive() || !window!.Visible || held.Contains(window))
+                return;
+            window.CanvasGroup.Alpha = 0f;
+            held.Add(window);
+        }
+        Hold(page);
+        var drawing = EngineLoop.Current.Hook(FramePhase.Render, () =>
+        {
+            Hold(page);
+            Hold(UIManager.Instance?.GetCurrentWindow()?.View as Window);
+        }, order: -2000);
+        try
+        {
+            await EngineLoop.NextFrame();
+        }
+        finally
+        {
+            drawing.Dispose();
+        }
+        foreach (var window in held)
+        {
+            // An animation that took the window's alpha meanwhile keeps it.
+            if (window.IsAlive() && window.CanvasGroup.Alpha == 0f)
+                window.CanvasGroup.Alpha = 1f;
+        }
     }
 
     /// <summary>Dismisses the window stack and the main page; done once the page is gone.</summary>
