@@ -94,6 +94,8 @@ public sealed class CourtTriggersJourney
             $"the late sway is apart: {anaSway.ToJsonString()} and {benSway.ToJsonString()}");
         // Coming back runs no tap again: the count is the one of the first visit.
         Assert.Equal(1, await Runs(ben, Lantern + "/Click"));
+        // Ben's own program has him back before Ana's has his new player: each waits to draw the other's avatar.
+        await Task.WhenAll(ana.Sees(benId), ben.Sees(anaId));
         await ana.Picture("late-ana");
         await ben.Picture("late-ben");
 

@@ -184,11 +184,15 @@ internal static class RoomPeople
         return room;
     }
 
-    /// <summary>Waits until this person's program shows the other person's avatar, built and standing.</summary>
+    /// <summary>
+    /// Waits until this person's program shows the other person's avatar, built and standing: the loading capsule
+    /// stays a moment after the build while the avatar fades in, and a picture taken then shows the capsule.
+    /// </summary>
     public static async Task<JsonNode> Sees(this Person person, string socialId)
     {
         var players = await person.AskUntil("players", list => list!.AsArray().Any(p =>
-            (string?)p!["socialId"] == socialId && (bool?)p["host"] == false && (bool?)p["ready"] == true),
+            (string?)p!["socialId"] == socialId && (bool?)p["host"] == false && (bool?)p["ready"] == true &&
+            p["placeholder"] is null),
             $"{person.Name} to see {socialId}", timeout: Long);
         return players!.AsArray().First(p => (string?)p!["socialId"] == socialId)!;
     }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Room;
 using Xunit.Abstractions;
 
 namespace Tivra.Journeys.Space;
@@ -41,7 +42,11 @@ public sealed class SpaceArrivalJourney(ITestOutputHelper output)
             $"{benShown - benSeen:F2} s after that\n";
         output.WriteLine(figures);
         await File.WriteAllTextAsync(Path.Combine(journey.Pictures, "figures.txt"), figures);
-        await ben.Ask("add-player");
+        // Ben steps aside from the arrival point Ana stands on, or each picture shows the two as one.
+        await ben.StepAside(1.2f);
+        // Built is not yet drawn: the capsule gives way a moment later, and the pictures wait for that.
+        await Task.WhenAll(ana.Sees(benId), ben.Sees(anaId));
+        await ana.SeesWhere(ben);
         await ana.Picture("ana-sees-ben");
         await ben.Picture("ben-sees-ana");
     }
