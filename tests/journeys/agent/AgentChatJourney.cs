@@ -59,6 +59,10 @@ public sealed class AgentChatJourney
             "the chat to close by itself after Mia's farewell", RoomPeople.Long);
         await ana.Ask("frames", new JsonObject { ["count"] = 600 });
         await ana.Still("03-closed");
+        // The close-up hides her body and name tag while the camera is inside her; closed, both are back. Seen
+        // from beyond ten metres, as here, the tag is faded out: the camera came near her and went away again.
+        var closed = await ana.Mia();
+        Assert.True(closed.TagUp, $"Mia's name tag is left hidden after the chat: {closed}");
 
         // Tapped again, she brings the earlier conversation back, oldest on top, and greets anew below it.
         await TapMia(ana);

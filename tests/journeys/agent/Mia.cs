@@ -24,6 +24,9 @@ internal sealed record Mia(JsonNode State, Vector3 Own, bool OwnVisible, Vector3
     /// <summary>Her greeting volume greets again: on, and its cooldown over.</summary>
     public bool Greets => (bool?)State["greeting"] == true && (double?)State["coolingFor"] == 0;
 
+    /// <summary>Her name tag stands over her (it may still be faded out by the camera's distance).</summary>
+    public bool TagUp => (bool?)State["label"]?["shown"] == true;
+
     /// <summary>How far across the floor she stands from the person.</summary>
     public float FromOwn => AgentPeople.Across(Body, Own);
 

@@ -145,6 +145,15 @@ public static class BellCommands
             ["yes"] = card.YesButton.Interactable,
             ["wishFocused"] = card.WishField.IsFocused,
             ["wish5"] = model.Wish5,
+            // The birth-date wheels rest once each stands a whole number of rows down: the opening roll is done.
+            ["wheelsAtRest"] = card.Node.GetComponentInChildren<LuckyBellTimeController>() is { } time &&
+                new[] { time.yearScroller, time.monthScroller, time.dayScroller, time.hourScroller }.All(w =>
+                    w is not null && MathF.Abs(w.ScrollPosition / time.CellHeight
+                        - MathF.Round(w.ScrollPosition / time.CellHeight)) * time.CellHeight < 0.5f),
+            // The year in the band: the row under the top one of the three.
+            ["year"] = card.Node.GetComponentInChildren<LuckyBellTimeController>() is { yearScroller: { } year } t
+                ? LuckyBellTimeController.FirstYear + (int)MathF.Round(year.ScrollPosition / t.CellHeight) + 1
+                : null,
         };
     }
 }

@@ -132,6 +132,9 @@ public sealed class BellAndLanternsJourney
             "the wish card with her name");
         Assert.Equal("ana", (string?)card!["name"], ignoreCase: true);
         Assert.False((bool)card["yes"]!);
+        // The birth-date wheels roll to their first rows as the card opens; pictured once they rest.
+        await ana.AskUntil("wish-card", c => (bool)c!["wheelsAtRest"]! && (int?)c["year"] == 1985,
+            "the birth-date wheels at rest on their first rows");
         await ana.Picture("wish-card");
         await ana.Click("Something else");
         await ana.AskUntil("wish-card", c => (bool)c!["wishFocused"]!, "the wish text focused for its words");

@@ -458,7 +458,13 @@ public sealed class ListScroller : Component, IInitializePotentialDragHandler, I
             Layout();
     }
 
-    protected override void OnDisable() => StopMotion();
+    // A list hidden while it glides rests where the glide was going: stopped part of the way, a snapping list
+    // would stand off its row until dragged again.
+    protected override void OnDisable()
+    {
+        m_ScrollTween?.Kill(complete: true);
+        StopMotion();
+    }
 
     protected override void OnDestroy()
     {

@@ -20,13 +20,40 @@ public sealed class WishCardPickerPictureTests : UiFixture
     [Fact]
     public void The_chosen_rows_sit_in_the_band_and_the_rows_beside_them_are_whole()
     {
+        var (picker, controller) = Placed();
+        Steps(120, 1f / 30f);
+        Draw("wish-card-picker.png");
+        InTheBand(picker, controller);
+    }
+
+    // The card can be hidden while its columns still roll to their first rows (its window covered, or its page
+    // scrolled away); shown again, each column comes to rest with its row in the band.
+    [Theory]
+    [InlineData(3)]
+    [InlineData(12)]
+    [InlineData(20)]
+    public void A_picker_hidden_in_the_middle_of_its_roll_rests_with_its_rows_in_the_band(int framesRolled)
+    {
+        var (picker, controller) = Placed();
+        Steps(2 + framesRolled, 1f / 30f);
+        picker.Node.SetActive(false);
+        Steps(2, 1f / 30f);
+        picker.Node.SetActive(true);
+        Steps(120, 1f / 30f);
+        InTheBand(picker, controller);
+    }
+
+    private (Component Picker, LuckyBellTimeController Controller) Placed()
+    {
         var picker = LuckyBellSignWindow.Picker(Ui.Current, out var controller);
         picker.Node.SetParent(m_Root, worldPositionStays: false);
         picker.Node.GetComponent<RectTransform>()!.Place(new Vector2(0, 0.5f), new Vector2(1, 0.5f),
             new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-16, 144));
-        Steps(120, 1f / 30f);
-        Draw("wish-card-picker.png");
+        return (picker, controller);
+    }
 
+    private static void InTheBand(Component picker, LuckyBellTimeController controller)
+    {
         var (bandMin, bandMax) = Bounds(picker.Node.FindDeep("CentreLine")!);
         var (pickerMin, pickerMax) = Bounds(picker.Node);
         foreach (var column in new[] { controller.yearScroller!, controller.monthScroller!, controller.dayScroller! })
