@@ -83,11 +83,13 @@ public sealed class ArrivalSpacing : Component
         m_Left -= Time.DeltaTime;
         m_Wait -= Time.DeltaTime;
         m_Placing -= Time.DeltaTime;
-        if (m_Wait > 0f)
+        // Until the avatar stands where it was placed, where it stands says nothing: whether the user was sent on
+        // meanwhile (a step aside the moment they arrived) shows only once it does.
+        if (m_Wait > 0f || m_Placing > 0f)
             return;
         m_Wait = Every;
         // Once the user is elsewhere (walked off, or was sent somewhere), where they stand is not the zone's to say.
-        if (m_Placing <= 0f && ISpawnPointProvider.Across(m_Own!(), m_Arrived) > Staying)
+        if (ISpawnPointProvider.Across(m_Own!(), m_Arrived) > Staying)
         {
             m_Left = 0f;
             return;

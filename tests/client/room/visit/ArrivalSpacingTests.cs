@@ -37,22 +37,28 @@ public sealed class ArrivalSpacingTests : IDisposable
         Assert.Equal(steps, MustStepAside(own, order, [new Person(at, other)]));
     }
 
+    // Ben may walk off after his avatar stood where it was placed, or be sent aside the moment he arrived, while
+    // his program already knows Ana stands on his spot: either way he is not stepped back into the zone.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Of_two_who_arrive_on_one_spot_the_later_steps_aside_unless_he_walked_off_first(bool walksOff)
+    [InlineData(null)]
+    [InlineData(1.5f)]
+    [InlineData(0.2f)]
+    public void Of_two_who_arrive_on_one_spot_the_later_steps_aside_unless_he_walked_off_first(float? walksOffAt)
     {
-        // The same draw for both: the worst a random point can do. Each program learns of the other a moment later.
+        // The same draw for both: the worst a random point can do. Each program learns of the other a moment later,
+        // or, for one sent on at once, knows of her already.
         var ana = new Arrival("Ana", order: 1, seed: 11);
         var ben = new Arrival("Ben", order: 2, seed: 11);
         Assert.Equal(ana.At, ben.At);
+        var walksOff = walksOffAt is not null;
+        ben.Knows = walksOffAt < 1f;
         ana.Watch(ben);
         ben.Watch(ana);
         var start = ben.At;
-        Step(1.5f);
+        Step(walksOffAt ?? 1.5f);
         if (walksOff)
             ben.At += new Vector3(0f, 0f, 1.5f);
-        Step(0.5f);
+        Step(2f - (walksOffAt ?? 1.5f));
         (ana.Knows, ben.Knows) = (true, true);
 
         // Past the watch's end.
