@@ -10,8 +10,9 @@ namespace Tivra.Journeys.Room;
 /// </summary>
 public sealed class ArriveTogetherJourney
 {
-    // Two bodies side by side, centre to centre, a little short of the spacing the arrival keeps.
-    private const float Apart = 0.65f;
+    // A body's width, centre to centre: closer than this two people stand in one another, farther they stand side by
+    // side (the arrival places people 0.7 m apart where it knows of them, and moves one only off another's spot).
+    private const float Apart = 0.45f;
 
     [Fact]
     public async Task Two_who_arrive_at_once_stand_apart_in_both_programs()
