@@ -25,6 +25,8 @@ public sealed class ServerFixture : IAsyncLifetime
         Path.Combine(Path.GetTempPath(), "tivra-server-" + Guid.NewGuid().ToString("N"));
     public LocalServer Server => m_Server ?? throw new InvalidOperationException("The server has not started.");
     /// <summary>How long an access token lasts, and with it a room connection opened with one.</summary>
+    private readonly List<IAsyncDisposable> m_Kept = [];
+
     public TimeSpan AccessLifetime { get; init; } = TimeSpan.FromMinutes(5);
     public TimeSpan DeviceCodeLifetime { get; } = TimeSpan.FromMinutes(2);
 
@@ -73,8 +75,17 @@ public sealed class ServerFixture : IAsyncLifetime
         m_Http.BaseAddress = m_Server.BaseAddress;
     }
 
+    /// <summary>Keeps what a test opened against the server (a hub's line), to close before the server goes.</summary>
+    public T Keep<T>(T open) where T : IAsyncDisposable
+    {
+        m_Kept.Add(open);
+        return open;
+    }
+
     public async Task DisposeAsync()
     {
+        foreach (var open in m_Kept)
+            await open.DisposeAsync();
         m_Http.Dispose();
         if (m_Server != null)
             await m_Server.DisposeAsync();

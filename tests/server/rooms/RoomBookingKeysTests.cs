@@ -2,7 +2,6 @@ using System.Net;
 using Newtonsoft.Json.Linq;
 using StackExchange.Redis;
 using Tivra.Server.Tests.Realtime;
-using Tivra.Tests.Shared;
 
 namespace Tivra.Server.Tests.Rooms;
 
@@ -16,38 +15,24 @@ public sealed class RoomBookingKeysTests : IAsyncLifetime
     // How long a seat lets its account join, and so the longest any of a room's keys may be needed once it is empty.
     private static readonly TimeSpan s_SeatFor = TimeSpan.FromMinutes(30);
 
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "tivra-keys-" + Guid.NewGuid().ToString("N"));
-    private readonly List<RoomWire> m_Wires = [];
-    private RedisProcess? m_Redis;
-    private ServerFixture? m_Server;
-    private ConnectionMultiplexer? m_Watch;
+    private RedisRoomServer? m_Rooms;
 
-    public async Task InitializeAsync()
-    {
-        Directory.CreateDirectory(m_Folder);
-        m_Redis = RedisProcess.Start(m_Folder);
-        m_Watch = await ConnectionMultiplexer.ConnectAsync(m_Redis.Address + ",allowAdmin=true");
-        m_Server = new ServerFixture { Redis = m_Redis.Address, AccessLifetime = TimeSpan.FromHours(2) };
-        await m_Server.InitializeAsync();
-    }
+    public async Task InitializeAsync() => m_Rooms = await RedisRoomServer.StartAsync("keys", TimeSpan.FromHours(2));
 
     public async Task DisposeAsync()
     {
-        foreach (var wire in m_Wires)
-            await wire.DisposeAsync();
-        if (m_Server != null)
-            await m_Server.DisposeAsync();
-        m_Watch?.Dispose();
-        m_Redis?.Dispose();
-        Directory.Delete(m_Folder, recursive: true);
+        if (m_Rooms != null)
+            await m_Rooms.DisposeAsync();
     }
 
-    private IDatabase Watch => m_Watch!.GetDatabase();
+    private ServerFixture Server => m_Rooms!.Server;
+
+    private IDatabase Watch => m_Rooms!.Watch.GetDatabase();
 
     // Every key a room's booking wrote, with its time to live (null: kept for good).
     private async Task<Dictionary<string, TimeSpan?>> Keys(string room)
     {
-        var server = m_Watch!.GetServer(m_Watch.GetEndPoints()[0]);
+        var server = m_Rooms!.Watch.GetServer(m_Rooms.Watch.GetEndPoints()[0]);
         var keys = new Dictionary<string, TimeSpan?>();
         await foreach (var key in server.KeysAsync(pattern: "tivra:room:" + room + "*"))
         {
@@ -87,7 +72,7 @@ public sealed class RoomBookingKeysTests : IAsyncLifetime
     {
         const string room = "v3~long~stay";
         var ana = await Joined(room, "ana");
-        m_Server!.Clock.Advance(s_SeatFor + TimeSpan.FromMinutes(1));
+        Server.Clock.Advance(s_SeatFor + TimeSpan.FromMinutes(1));
         await ana.Leave();
         await Until(async () => (await Keys(room)).Values.All(ttl => ttl <= TimeSpan.FromMinutes(1)),
             "the keys to be given a minute at most");
@@ -96,8 +81,8 @@ public sealed class RoomBookingKeysTests : IAsyncLifetime
     private async Task<string> Book(string room, string name)
     {
         var token = m_Tokens.TryGetValue(name, out var known) ? known : m_Tokens[name] =
-            (await m_Server!.NewUser(name)).AccessToken!;
-        (await m_Server!.Send(HttpMethod.Post, "game/@/secure/api/room_system/booking_by_specific_room",
+            (await Server.NewUser(name)).AccessToken!;
+        (await Server.Send(HttpMethod.Post, "game/@/secure/api/room_system/booking_by_specific_room",
             ServerFixture.Json(new JObject { ["room_id"] = room }), token)).AssertStatus(HttpStatusCode.OK);
         return room;
     }
@@ -107,8 +92,8 @@ public sealed class RoomBookingKeysTests : IAsyncLifetime
     private async Task<RoomWire> Joined(string room, string name)
     {
         await Book(room, name);
-        var wire = await RoomWire.Open(m_Server!.Server.BaseAddress, m_Tokens[name]);
-        m_Wires.Add(wire);
+        var wire = await RoomWire.Open(Server.Server.BaseAddress, m_Tokens[name]);
+        m_Rooms!.Keep(wire);
         await wire.Join("global", room, name);
         await Until(() => Task.FromResult(wire.Joins.Count == 1), name + "'s join");
         return wire;

@@ -4,7 +4,6 @@ using Newtonsoft.Json.Linq;
 using StackExchange.Redis;
 using Tivra.Protocol.Rooms;
 using Tivra.Server.Tests.Realtime;
-using Tivra.Tests.Shared;
 
 namespace Tivra.Server.Tests.Rooms;
 
@@ -18,33 +17,19 @@ public sealed class RoomCopyTests : IAsyncLifetime
     private const string Room = "v3~copied";
     private const string CopyKey = "tivra:room:" + Room + ":kept";
 
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "tivra-copy-" + Guid.NewGuid().ToString("N"));
-    private readonly List<RoomWire> m_Wires = [];
-    private RedisProcess? m_Redis;
-    private ServerFixture? m_Server;
-    private ConnectionMultiplexer? m_Watch;
+    private RedisRoomServer? m_Rooms;
 
-    public async Task InitializeAsync()
-    {
-        Directory.CreateDirectory(m_Folder);
-        m_Redis = RedisProcess.Start(m_Folder);
-        m_Watch = await ConnectionMultiplexer.ConnectAsync(m_Redis.Address + ",allowAdmin=true");
-        m_Server = new ServerFixture { Redis = m_Redis.Address };
-        await m_Server.InitializeAsync();
-    }
+    public async Task InitializeAsync() => m_Rooms = await RedisRoomServer.StartAsync("copy");
 
     public async Task DisposeAsync()
     {
-        foreach (var wire in m_Wires)
-            await wire.DisposeAsync();
-        if (m_Server != null)
-            await m_Server.DisposeAsync();
-        m_Watch?.Dispose();
-        m_Redis?.Dispose();
-        Directory.Delete(m_Folder, recursive: true);
+        if (m_Rooms != null)
+            await m_Rooms.DisposeAsync();
     }
 
-    private IDatabase Watch => m_Watch!.GetDatabase();
+    private ServerFixture Server => m_Rooms!.Server;
+
+    private IDatabase Watch => m_Rooms!.Watch.GetDatabase();
 
     // Redis holds back every write for a while: an answer that came before the copy held the change would be a
     // change a crash at that moment loses, though its writer was told it was made.
@@ -57,7 +42,7 @@ public sealed class RoomCopyTests : IAsyncLifetime
         var request = wire.NextRequest();
         var field = change == "property" ? "p:kept" : "o:" + (wire.Actor * RoomPaths.ViewIdsPerActor + 1);
         var held = Stopwatch.StartNew();
-        await m_Watch!.GetServer(m_Watch.GetEndPoints()[0]).ExecuteAsync("CLIENT", "PAUSE", "1500", "WRITE");
+        await m_Rooms!.Watch.GetServer(m_Rooms.Watch.GetEndPoints()[0]).ExecuteAsync("CLIENT", "PAUSE", "1500", "WRITE");
         if (change == "property")
             await wire.Call("SetProperties", request, 0,
                 new Dictionary<string, byte[]> { ["kept"] = RoomValues.Encode("yes") }, null);
@@ -119,11 +104,11 @@ public sealed class RoomCopyTests : IAsyncLifetime
 
     private async Task<RoomWire> Wire(string name)
     {
-        var token = (await m_Server!.NewUser(name)).AccessToken!;
-        (await m_Server.Send(HttpMethod.Post, "game/@/secure/api/room_system/booking_by_specific_room",
+        var token = (await Server.NewUser(name)).AccessToken!;
+        (await Server.Send(HttpMethod.Post, "game/@/secure/api/room_system/booking_by_specific_room",
             ServerFixture.Json(new JObject { ["room_id"] = Room }), token)).AssertStatus(HttpStatusCode.OK);
-        var wire = await RoomWire.Open(m_Server.Server.BaseAddress, token);
-        m_Wires.Add(wire);
+        var wire = await RoomWire.Open(Server.Server.BaseAddress, token);
+        m_Rooms!.Keep(wire);
         return wire;
     }
 

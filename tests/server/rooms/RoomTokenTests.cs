@@ -18,16 +18,10 @@ public sealed class RoomTokenTests : IAsyncLifetime
     private static readonly TimeSpan s_Second = TimeSpan.FromSeconds(1);
 
     private readonly ServerFixture m_Server = new() { AccessLifetime = TimeSpan.FromHours(1) };
-    private readonly List<RoomWire> m_Wires = [];
 
     public Task InitializeAsync() => m_Server.InitializeAsync();
 
-    public async Task DisposeAsync()
-    {
-        foreach (var wire in m_Wires)
-            await wire.DisposeAsync();
-        await m_Server.DisposeAsync();
-    }
+    public Task DisposeAsync() => m_Server.DisposeAsync();
 
     public enum Renewal
     {
@@ -120,7 +114,7 @@ public sealed class RoomTokenTests : IAsyncLifetime
         (await m_Server.Send(HttpMethod.Post, "game/@/secure/api/room_system/booking_by_specific_room",
             Json(new JObject { ["room_id"] = Room }), token)).AssertStatus(HttpStatusCode.OK);
         var wire = await RoomWire.Open(m_Server.Server.BaseAddress, token);
-        m_Wires.Add(wire);
+        m_Server.Keep(wire);
         await wire.Join("global", Room, "any");
         await Until(() => wire.Joins.Count == 1, "the join");
         return wire;

@@ -10,16 +10,10 @@ public sealed class VoiceHubTests : IAsyncLifetime
 {
     private const string Room = "lounge";
     private readonly ServerFixture m_Server = new();
-    private readonly List<VoiceLine> m_Lines = [];
 
     public Task InitializeAsync() => m_Server.InitializeAsync();
 
-    public async Task DisposeAsync()
-    {
-        foreach (var line in m_Lines)
-            await line.DisposeAsync();
-        await m_Server.DisposeAsync();
-    }
+    public Task DisposeAsync() => m_Server.DisposeAsync();
 
     public enum BadJoin
     {
@@ -224,7 +218,7 @@ public sealed class VoiceHubTests : IAsyncLifetime
     private async Task<VoiceLine> Line(Action<VoiceEvent>? onEvent = null)
     {
         var line = await VoiceLine.Open(m_Server.Server.BaseAddress, onEvent);
-        m_Lines.Add(line);
+        m_Server.Keep(line);
         return line;
     }
 
