@@ -42,7 +42,8 @@ public sealed class RoomCopyTests : IAsyncLifetime
         var request = wire.NextRequest();
         var field = change == "property" ? "p:kept" : "o:" + (wire.Actor * RoomPaths.ViewIdsPerActor + 1);
         var held = Stopwatch.StartNew();
-        await m_Rooms!.Watch.GetServer(m_Rooms.Watch.GetEndPoints()[0]).ExecuteAsync("CLIENT", "PAUSE", "1500", "WRITE");
+        var redis = m_Rooms!.Watch;
+        await redis.GetServer(redis.GetEndPoints()[0]).ExecuteAsync("CLIENT", "PAUSE", "1500", "WRITE");
         if (change == "property")
             await wire.Call("SetProperties", request, 0,
                 new Dictionary<string, byte[]> { ["kept"] = RoomValues.Encode("yes") }, null);
