@@ -1,6 +1,7 @@
 // The engine has one loop per process, so tests that make one run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 [assembly: Tivra.Client.Tests.ScreenLockGuard]
+[assembly: Tivra.Client.Tests.RunStateGuard]
 // TIVRA_TEST_ORDER runs the classes and their tests backwards or shuffled, to show a test that leans on what one
 // before it left.
 [assembly: TestCollectionOrderer("Tivra.Tests.Shared.RunOrder", "Tivra.Tests.Support")]

@@ -4,6 +4,7 @@ using Tivra.Client.App;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Interaction;
 using Tivra.Content.Terms;
+using Tivra.Engine.Binding;
 using Tivra.Sdk.Space.Scenes;
 
 namespace Tivra.Client.Tests;
@@ -28,5 +29,19 @@ internal static class ProgramStart
         EnglishTerms.Load();
         // The roads into the activities, which the windows below them take to move the user on.
         ActivityRoads.Current = new VariantActivities();
+        // The stores kept in files, in a folder of this process's own: the other test process beside it, or an
+        // earlier run on this machine, would otherwise leave settings that a test reads and a fresh machine lacks.
+        var folder = Path.Combine(Path.GetTempPath(), "tivra-tests", $"{Environment.ProcessId}");
+        Preferences.Folder = Path.Combine(folder, "preferences");
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        };
     }
 }

@@ -59,7 +59,10 @@ public sealed class MainPageTests : IDisposable
                 Titles.Add(titles.Count(t => t.ActiveSelf));
             }
             foreach (var places in scenes.SelectMany(s => s.FindComponents<PlacesWindow_Default>()).Distinct())
-                Pages.Add(new[] { places.PublicPanel.Node, places.MinePanel.Node }.Count(p => p.ActiveSelf));
+            {
+                // The trade shows, the public list and the user's own: the pages stand side by side in one stack.
+                Pages.Add(places.PublicPanel.Node.Parent!.Children.Count(p => p.ActiveSelf));
+            }
         }
     }
 
