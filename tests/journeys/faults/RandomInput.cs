@@ -85,6 +85,8 @@ internal static class RandomInput
         await person.AskUntil("room", state => (bool?)state?["ready"] == true, $"ana in {space}",
             timeout: TimeSpan.FromSeconds(60));
         await person.Ask("look");
+        // The room is ready while its loading cover may still fade over it: its picture once the cover has gone.
+        await CoverGoes(person, "on the way in");
         await person.Picture("room");
         log.Add("enter " + space);
     }
