@@ -90,7 +90,9 @@ public sealed class StoredFilesJourney
         try
         {
             var where = await AtHomeOrSignIn(person);
-            await person.Picture(step);
+            // Home's page is first drawn in the frame after the cover lifts, over the start-up picture: the step's
+            // picture once it stands.
+            await person.Still(step);
             if (where.EndsWith("sign-in", StringComparison.Ordinal))
             {
                 // Forgotten: she signs in again, and that start's folder is the next one's good one.
