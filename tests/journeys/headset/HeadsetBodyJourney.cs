@@ -12,6 +12,9 @@ namespace Tivra.Journeys.Headset;
 /// </summary>
 public sealed class HeadsetBodyJourney
 {
+    // How far ahead of her eye, along the floor, the teleport arc is aimed.
+    private const float Ahead = 1.8f;
+
     private static readonly TimeSpan s_Long = TimeSpan.FromSeconds(90);
 
     [Fact]
@@ -58,7 +61,8 @@ public sealed class HeadsetBodyJourney
         await ben.Still("03-ben-sees-her-hand-raised");
         await BadgeFaces(ben, anaId, front.From, front.At);
 
-        // The arc: the right stick pushed forward, the hand tilted until it lands on the floor about 4 m ahead.
+        // The arc: the right stick pushed forward, the hand tilted until it lands on the floor some 1.8 m ahead, short
+        // of the wall: her picture after the jump shows the window and the desk there, not the wall's paint alone.
         await ana.Ask("hand", new JsonObject { ["hand"] = "right", ["x"] = 0.2f, ["y"] = 1.2f, ["z"] = 0.3f });
         var eye = VoicePeople.Vector((await ana.Ask("headset"))!["eye"]);
         var best = float.MaxValue;
@@ -68,11 +72,11 @@ public sealed class HeadsetBodyJourney
             var state = await Arc(ana, pitch);
             if ((string?)state["result"] != "Valid")
                 continue;
-            var miss = MathF.Abs(Level(VoicePeople.Vector(state["target"]) - eye) - 4f);
+            var miss = MathF.Abs(Level(VoicePeople.Vector(state["target"]) - eye) - Ahead);
             if (miss < best)
                 (best, bestPitch) = (miss, pitch);
         }
-        Assert.True(best < 0.5f, $"no valid arc lands 4 m ahead (the closest {best:0.00} m off)");
+        Assert.True(best < 0.5f, $"no valid arc lands {Ahead} m ahead (the closest {best:0.00} m off)");
         var aimed = await Arc(ana, bestPitch);
         var target = VoicePeople.Vector(aimed["target"]);
         await ana.Picture("04-arc-on-the-floor");
@@ -86,7 +90,7 @@ public sealed class HeadsetBodyJourney
         var behind = (From: moved - Level3(forward0) * 2.5f, At: moved - new Vector3(0f, 0.6f, 0f));
         await ben.Ask("view-from", new JsonObject
         {
-            // From behind, along the way she came: the wall stands ahead of her now.
+            // From behind, along the way she came: the wall stands nearer ahead of her now.
             ["from"] = VoicePeople.Array(behind.From),
             ["at"] = VoicePeople.Array(behind.At),
         });
