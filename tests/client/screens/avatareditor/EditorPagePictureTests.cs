@@ -106,8 +106,10 @@ public sealed class EditorPagePictureTests : IDisposable
         Assert.Equal(["Editing True", "Editing False"], m_Activity.Calls.Where(c => c.StartsWith("Editing")).Take(2));
         Assert.Equal(((AvatarEditor_ColorCellViewModel)swatch.DataContext!).Color, accessor.Get("hair_color"));
 
-        // The eyes part opens its sub-parts in a second row.
+        // The eyes part opens its sub-parts in a second row, and its first sub-part's styles once they are had.
         Tap(PartCell(window.PartListView!, "eyes").Toggle!);
+        Loop.WaitUntil(() => panel.DataContext is AvatarEditor_PresetStylePanelViewModel { PresetStylesIsReady: true },
+            10);
         Steps(20);
         Save("editor-eyes.png");
         Assert.True(window.SubPartListView!.Node.ActiveInHierarchy);
