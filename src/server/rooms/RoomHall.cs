@@ -47,7 +47,7 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
         }, left => member.Deliver(new RoomFrame
         {
             Kind = (int)RoomFrameKind.TokenExpiring,
-            Time = (int)Math.Min(left.TotalMilliseconds, int.MaxValue),
+            Time = TokenLease.Milliseconds(left),
         }));
         m_Members[connection.ConnectionId] = member;
         _ = Pump(member, line);
@@ -121,7 +121,12 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
             return;
         try
         {
-            var names = m_Rooms.Keys.ToList();
+            List<string> names;
+            lock (m_RoomsGate)
+            {
+                names = [.. m_Rooms.Keys];
+                cluster.Holding(names);
+            }
             if (names.Count == 0)
                 return;
             var homes = await cluster.HomesAsync(names);
@@ -149,6 +154,7 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
         {
             if (!m_Rooms.TryRemove(name, out var room))
                 return;
+            m_Cluster?.Released(name);
             lock (room.Gate)
                 members = [.. room.State.Members.OfType<HubMember>()];
         }
@@ -280,6 +286,9 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
                     started = true;
                     return new HubRoom(key, () => Now);
                 });
+                // Counted among this process's rooms in the order rooms open and end here.
+                if (started)
+                    m_Cluster?.Holding([name]);
             }
             int code;
             HubMember? replaced;
@@ -355,6 +364,7 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
                 if (room.State.IsEmpty && m_Rooms.TryRemove(new KeyValuePair<string, HubRoom>(room.State.Name, room)))
                 {
                     m_Kept?.End(room.State.Name);
+                    m_Cluster?.Released(room.State.Name);
                     ended = true;
                 }
             }
