@@ -206,6 +206,19 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
         }
     }
 
+    /// <summary>How long a client told why it goes has to read that before its connection is cut.</summary>
+    public static readonly TimeSpan DismissGrace = TimeSpan.FromSeconds(2);
+
+    // The player's earlier connection is told that the newest join holds the place, so that its client, perhaps a
+    // second device of the same person, does not take it back: the others hear the player change once.
+    private void Dismiss(HubMember member, string room)
+    {
+        if (!m_Members.TryRemove(new KeyValuePair<string, HubMember>(member.ConnectionId, member)))
+            return;
+        LeaveRoom(member);
+        member.Dismiss(new RoomFrame { Kind = (int)RoomFrameKind.Replaced, Name = room, Time = Now });
+    }
+
     public void Disconnect(string connectionId)
     {
         if (!m_Members.TryRemove(connectionId, out var member))
@@ -324,7 +337,7 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
             {
                 m_Log.LogInformation("Room client {User} joined {Room} again; its earlier connection is closed",
                     member.UserId, name);
-                Disconnect(replaced.ConnectionId);
+                Dismiss(replaced, name);
             }
             Settle(room);
             // A disconnect that ran while this client was joining found it in no room: it is let go here instead,
