@@ -22,6 +22,12 @@ internal sealed class ServerCluster : IDisposable
     /// </summary>
     public static readonly TimeSpan PlacedFor = TimeSpan.FromSeconds(60);
 
+    /// <summary>
+    /// How long a silent process's name, address and link key stay in Redis before the others sweep them out; one
+    /// that comes back writes them again with its next beat.
+    /// </summary>
+    public static readonly TimeSpan GoneAfter = TimeSpan.FromMinutes(1);
+
     private const string Nodes = "tivra:nodes";
     private const string Addresses = "tivra:node-addresses";
     private const string LinkKeys = "tivra:node-link-keys";
@@ -64,6 +70,18 @@ internal sealed class ServerCluster : IDisposable
         count(KEYS[best - 3])
         redis.call('DEL', KEYS[3])
         return ARGV[best]
+        """;
+
+    // Every process's name goes with a new start, so the names of processes silent past the cutoff go, and with
+    // them (and with a name counted out) their addresses and link keys. KEYS: nodes, addresses, link keys; ARGV: the
+    // cutoff in ms.
+    private const string SweepScript = """
+        redis.call('ZREMRANGEBYSCORE', KEYS[1], '-inf', ARGV[1])
+        for i = 2, 3 do
+          for _, node in ipairs(redis.call('HKEYS', KEYS[i])) do
+            if not redis.call('ZSCORE', KEYS[1], node) then redis.call('HDEL', KEYS[i], node) end
+          end
+        end
         """;
 
     // A throttle's events are a sorted set of times in ms: those out of the window go, and a key at its limit answers
@@ -189,6 +207,20 @@ internal sealed class ServerCluster : IDisposable
         catch (RedisException)
         {
             // The next beat tries again; until then the others may count this process out.
+        }
+        _ = SweepAsync();
+    }
+
+    private async Task SweepAsync()
+    {
+        try
+        {
+            await m_Db.ScriptEvaluateAsync(SweepScript, [Nodes, Addresses, LinkKeys],
+                [NowMs - (long)GoneAfter.TotalMilliseconds]);
+        }
+        catch (Exception error) when (error is RedisException or TimeoutException)
+        {
+            // The next beat sweeps again.
         }
     }
 
@@ -385,6 +417,7 @@ internal sealed class ServerCluster : IDisposable
         try
         {
             m_Db.SortedSetRemove(Nodes, Node);
+            m_Db.HashDelete(Addresses, Node);
             m_Db.HashDelete(LinkKeys, Node);
             m_Db.KeyDelete(HeldKey(Node));
         }

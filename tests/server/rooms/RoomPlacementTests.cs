@@ -8,7 +8,7 @@ namespace Tivra.Server.Tests.Rooms;
 /// <summary>
 /// Two server processes on one Redis place rooms by how many each holds open: each process's rooms are counted in
 /// a set of its own, right however rooms open and close at once on both, living only while the process writes it,
-/// so a stopped process leaves no count behind and is never chosen.
+/// so a stopped process leaves no count behind and is never chosen; nor do the lines of a dead process stay.
 /// </summary>
 public sealed class RoomPlacementTests : IAsyncLifetime
 {
@@ -77,14 +77,41 @@ public sealed class RoomPlacementTests : IAsyncLifetime
         await Until(async () => (await Task.WhenAll(new[] { first, second }.Select(node =>
             Watch.KeyTimeToLiveAsync(Held(node))))).All(ttl => ttl > TimeSpan.FromSeconds(10)), "the counts kept");
 
-        // A process that stops takes its count along; rooms booked now, its own among them, go to the live one.
+        // A process that stops takes its count and its lines along; rooms booked now, its own among them, go to the
+        // live one.
         var gone = rooms.Single(r => r.Home == second).Room;
         await m_Rooms.StopAsync(m_Other!);
         await Until(async () => !await Watch.KeyExistsAsync(Held(second)), "the stopped process's count to go");
+        Assert.Null(await Watch.SortedSetScoreAsync("tivra:nodes", second));
+        foreach (var lines in new[] { "tivra:node-addresses", "tivra:node-link-keys" })
+            Assert.False(await Watch.HashExistsAsync(lines, second), lines);
         var after = await Task.WhenAll(Open(gone), Open("v3~life~c"), Open("v3~life~d"));
         Assert.All(after, room => Assert.Equal(first, room.Home));
         Assert.Equal(4, await Watch.SortedSetLengthAsync(Held(first)));
         Assert.False(await Watch.KeyExistsAsync(Held(second)));
+    }
+
+    // Every start names a new process, so what names a process that died without a word, or was counted out, goes
+    // once it has been silent a while: it would come back with its next beat.
+    [Fact]
+    public async Task The_lines_of_a_process_that_died_without_a_word_are_swept_out()
+    {
+        var dead = DateTimeOffset.UtcNow.AddMinutes(-2).ToUnixTimeMilliseconds();
+        await Watch.SortedSetAddAsync("tivra:nodes", "crashed", dead);
+        foreach (var node in new[] { "crashed", "counted-out" })
+        {
+            await Watch.HashSetAsync("tivra:node-addresses", node, "http://127.0.0.1:9/");
+            await Watch.HashSetAsync("tivra:node-link-keys", node, "key");
+        }
+        var live = new[] { await m_Rooms!.NodeOf(m_Rooms.Server), await m_Rooms.NodeOf(m_Other!) };
+
+        await Until(async () => (await Watch.HashKeysAsync("tivra:node-addresses")).Length == 2 &&
+            (await Watch.HashKeysAsync("tivra:node-link-keys")).Length == 2 &&
+            await Watch.SortedSetLengthAsync("tivra:nodes") == 2, "the dead processes' lines to go");
+        Assert.Equal(live.Order(), (await Watch.HashKeysAsync("tivra:node-addresses")).Select(k => k.ToString())
+            .Order());
+        Assert.Equal(live.Order(), (await Watch.SortedSetRangeByRankAsync("tivra:nodes")).Select(k => k.ToString())
+            .Order());
     }
 
     private async Task CountsAre(IReadOnlyCollection<Opened> open, params string[] nodes)
