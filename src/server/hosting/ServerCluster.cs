@@ -32,6 +32,8 @@ internal sealed class ServerCluster : IDisposable
     private const string Addresses = "tivra:node-addresses";
     private const string LinkKeys = "tivra:node-link-keys";
     private const string HeldPrefix = "tivra:node-rooms:";
+    // Where processes of an earlier form counted the rooms placed on each; this form only sweeps its dead lines.
+    private const string EarlierRoomCounts = "tivra:room-counts";
 
     // The room's home stays while its process lives; else the live process with the fewest rooms takes it, and the
     // members the dead one recorded go. A process's rooms are its set's names stamped within the placing window (a
@@ -73,11 +75,12 @@ internal sealed class ServerCluster : IDisposable
         """;
 
     // Every process's name goes with a new start, so the names of processes silent past the cutoff go, and with
-    // them (and with a name counted out) their addresses and link keys. KEYS: nodes, addresses, link keys; ARGV: the
-    // cutoff in ms.
+    // them (and with a name counted out) their addresses, link keys and the room counts that processes of an earlier
+    // form keep in a hash, where a dead one's line stayed for good. KEYS: nodes, addresses, link keys, those counts;
+    // ARGV: the cutoff in ms.
     private const string SweepScript = """
         redis.call('ZREMRANGEBYSCORE', KEYS[1], '-inf', ARGV[1])
-        for i = 2, 3 do
+        for i = 2, 4 do
           for _, node in ipairs(redis.call('HKEYS', KEYS[i])) do
             if not redis.call('ZSCORE', KEYS[1], node) then redis.call('HDEL', KEYS[i], node) end
           end
@@ -215,7 +218,7 @@ internal sealed class ServerCluster : IDisposable
     {
         try
         {
-            await m_Db.ScriptEvaluateAsync(SweepScript, [Nodes, Addresses, LinkKeys],
+            await m_Db.ScriptEvaluateAsync(SweepScript, [Nodes, Addresses, LinkKeys, EarlierRoomCounts],
                 [NowMs - (long)GoneAfter.TotalMilliseconds]);
         }
         catch (Exception error) when (error is RedisException or TimeoutException)

@@ -98,16 +98,21 @@ public sealed class RoomPlacementTests : IAsyncLifetime
     {
         var dead = DateTimeOffset.UtcNow.AddMinutes(-2).ToUnixTimeMilliseconds();
         await Watch.SortedSetAddAsync("tivra:nodes", "crashed", dead);
+        var live = new[] { await m_Rooms!.NodeOf(m_Rooms.Server), await m_Rooms.NodeOf(m_Other!) };
         foreach (var node in new[] { "crashed", "counted-out" })
         {
             await Watch.HashSetAsync("tivra:node-addresses", node, "http://127.0.0.1:9/");
             await Watch.HashSetAsync("tivra:node-link-keys", node, "key");
+            // A line of the hash a process of an earlier form counted its rooms in.
+            await Watch.HashSetAsync("tivra:room-counts", node, 7);
         }
-        var live = new[] { await m_Rooms!.NodeOf(m_Rooms.Server), await m_Rooms.NodeOf(m_Other!) };
+        await Watch.HashSetAsync("tivra:room-counts", live[0], 1);
 
         await Until(async () => (await Watch.HashKeysAsync("tivra:node-addresses")).Length == 2 &&
             (await Watch.HashKeysAsync("tivra:node-link-keys")).Length == 2 &&
+            (await Watch.HashKeysAsync("tivra:room-counts")).Length == 1 &&
             await Watch.SortedSetLengthAsync("tivra:nodes") == 2, "the dead processes' lines to go");
+        Assert.Equal(1, await Watch.HashGetAsync("tivra:room-counts", live[0]));
         Assert.Equal(live.Order(), (await Watch.HashKeysAsync("tivra:node-addresses")).Select(k => k.ToString())
             .Order());
         Assert.Equal(live.Order(), (await Watch.SortedSetRangeByRankAsync("tivra:nodes")).Select(k => k.ToString())
