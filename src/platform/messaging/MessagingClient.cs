@@ -59,6 +59,12 @@ public sealed class MessagingClient : IDisposable
     public event Action? LoggedOut;
     public event Action<MessagingConnectionState, MessagingStateReason>? ConnectionStateChanged;
 
+    /// <summary>
+    /// The token runs out in the time given: a fresh one handed to <see cref="RenewToken"/> now keeps every call
+    /// going. The service asks five minutes ahead, or at half the time left when less, and again while none came.
+    /// </summary>
+    public event Action<TimeSpan>? TokenWillExpire;
+
     /// <summary>The token has run out: calls are refused until <see cref="RenewToken"/> brings a new one.</summary>
     public event Action? TokenExpired;
 
@@ -297,6 +303,8 @@ public sealed class MessagingClient : IDisposable
             IReadOnlyList<ChannelAttribute> attributes = [.. list.Select(ChannelAttribute.From)];
             Deliver(name, channel => channel.RaiseAttributes(attributes));
         });
+        connection.On<int>(MessagingWire.TokenExpiring,
+            left => Post(() => TokenWillExpire?.Invoke(TimeSpan.FromMilliseconds(left))));
         connection.On(MessagingWire.TokenExpired, () => Post(() => TokenExpired?.Invoke()));
         connection.On<string>(MessagingWire.Aborted, _ => OnAborted(connection));
         connection.Reconnecting += _ => OnReconnecting(connection);

@@ -51,6 +51,9 @@ public sealed partial class RoomClient
             case RoomFrameKind.TokenExpiring:
                 Raise(c => c.OnTokenWillExpire(TimeSpan.FromMilliseconds(frame.Time)));
                 break;
+            case RoomFrameKind.Replaced:
+                TakenOver(frame.Name);
+                break;
             case RoomFrameKind.Left:
                 ClearRoom();
                 State = m_Transport != null ? RoomClientState.ConnectedToMaster : RoomClientState.Disconnected;
@@ -237,6 +240,20 @@ public sealed partial class RoomClient
         RoomName = null;
         LocalActor = 0;
         MasterActor = 0;
+    }
+
+    // The same account joined the room through another connection, perhaps on another device, and holds the place
+    // now: this client hangs up and says why, so that nothing here takes the place back by itself.
+    private void TakenOver(string? room)
+    {
+        var transport = m_Transport;
+        if (transport == null || OfflineMode)
+            return;
+        Log.Info($"Another connection of this account joined {room} and holds the place now; disconnecting", "Rooms");
+        ClearRoom();
+        m_Transport = null;
+        _ = transport.StopAsync();
+        Closed(null, (int)RoomDisconnectCause.ReplacedByNewerJoin, transport);
     }
 
     private void Closed(IRoomTransport? transport, int cause, IRoomTransport? stopped)

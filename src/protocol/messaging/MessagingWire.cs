@@ -36,6 +36,13 @@ public static class MessagingWire
     // Calls of the hub on the client.
     public const string MessageReceived = "MessageReceived";
     public const string AttributesUpdated = "AttributesUpdated";
+    /// <summary>
+    /// The login's token runs out in the given milliseconds: a renewal with a fresh one keeps every call going. Sent
+    /// five minutes ahead (or at half the time left when less), and again at half the time left while none came.
+    /// </summary>
+    public const string TokenExpiring = "TokenExpiring";
+
+    /// <summary>The login's token ran out: calls are refused until a renewal brings a fresh one.</summary>
     public const string TokenExpired = "TokenExpired";
     public const string Aborted = "Aborted";
 }

@@ -38,6 +38,8 @@ public enum RoomDisconnectCause
     InvalidRegion = 11,
     OperationNotAllowedInCurrentState = 12,
     DisconnectByClientLogic = 13,
+    /// <summary>The same account joined the room through another connection, which holds the place now.</summary>
+    ReplacedByNewerJoin = 14,
 }
 
 /// <summary>Who runs a remote procedure call.</summary>

@@ -37,6 +37,12 @@ public enum RoomFrameKind
     /// token of the same account keeps the connection; without one it is closed at the expiry.
     /// </summary>
     TokenExpiring = 16,
+    /// <summary>
+    /// To one client, its last frame: the same account joined the room through another connection, which holds the
+    /// player's place now, and this connection closes. Name = room. The client does not come back for the place by
+    /// itself: the newest join holds it.
+    /// </summary>
+    Replaced = 17,
 }
 
 /// <summary>

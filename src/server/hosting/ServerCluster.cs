@@ -8,37 +8,83 @@ namespace Tivra.Server.Hosting;
 /// on the one process its first booking (or join) placed it on, and the booked seats, removals and members of
 /// every room are kept there, so that whichever process a person reaches reads the same. A process that stops
 /// saying it is alive is left out after <see cref="AliveFor"/>; its rooms go to a live process on their next
-/// booking.
+/// booking. Each process's rooms are a set of its own there, which lives only while the process writes it.
 /// </summary>
 internal sealed class ServerCluster : IDisposable
 {
     /// <summary>How long a process counts as alive after it last said so.</summary>
     public static readonly TimeSpan AliveFor = TimeSpan.FromSeconds(3);
 
+    /// <summary>
+    /// How long a room placed on a process counts among its rooms before it opens there, and how long a process's
+    /// set of rooms outlives its last write: a process refreshes its open rooms every second, so the set of one that
+    /// died goes within this time, and a booking nobody joined stops counting.
+    /// </summary>
+    public static readonly TimeSpan PlacedFor = TimeSpan.FromSeconds(60);
+
+    /// <summary>
+    /// How long a silent process's name, address and link key stay in Redis before the others sweep them out; one
+    /// that comes back writes them again with its next beat.
+    /// </summary>
+    public static readonly TimeSpan GoneAfter = TimeSpan.FromMinutes(1);
+
     private const string Nodes = "tivra:nodes";
     private const string Addresses = "tivra:node-addresses";
-    private const string RoomCounts = "tivra:room-counts";
     private const string LinkKeys = "tivra:node-link-keys";
+    private const string HeldPrefix = "tivra:node-rooms:";
+    // Where processes of an earlier form counted the rooms placed on each; this form only sweeps its dead lines.
+    private const string EarlierRoomCounts = "tivra:room-counts";
 
     // The room's home stays while its process lives; else the live process with the fewest rooms takes it, and the
-    // members the dead one recorded go.
+    // members the dead one recorded go. A process's rooms are its set's names stamped within the placing window (a
+    // room open there is stamped every second), and the room counts on the home it is placed on from now. A
+    // candidate counted out since the list was read is passed over, but for this process itself, which is alive.
+    // KEYS: record, nodes, members, then each candidate's set; ARGV: the cutoff of the living, now and the window in
+    // ms, this process, the sets' prefix, the room, then the candidates in the order of their sets.
     private const string PlaceScript = """
+        local cutoff, now, window, room = tonumber(ARGV[1]), tonumber(ARGV[2]), tonumber(ARGV[3]), ARGV[6]
+        local function alive(node)
+          if node == ARGV[4] then return true end
+          local seen = redis.call('ZSCORE', KEYS[2], node)
+          return seen and tonumber(seen) > cutoff
+        end
+        local function count(key)
+          redis.call('ZADD', key, now, room)
+          redis.call('PEXPIRE', key, window)
+        end
         local home = redis.call('HGET', KEYS[1], 'home')
-        if home then
-          local seen = redis.call('ZSCORE', KEYS[2], home)
-          if seen and tonumber(seen) > tonumber(ARGV[1]) then return home end
+        if home and alive(home) then
+          count(ARGV[5] .. home)
+          return home
         end
         local best, fewest = nil, nil
-        for i = 2, #ARGV do
-          local count = tonumber(redis.call('HGET', KEYS[3], ARGV[i]) or '0')
-          if fewest == nil or count < fewest then best, fewest = ARGV[i], count end
+        for i = 7, #ARGV do
+          local key = KEYS[i - 3]
+          if alive(ARGV[i]) then
+            redis.call('ZREMRANGEBYSCORE', key, '-inf', now - window)
+            local rooms = redis.call('ZCARD', key)
+            if fewest == nil or rooms < fewest then best, fewest = i, rooms end
+          end
         end
         if best == nil then return false end
-        if home then redis.call('HINCRBY', KEYS[3], home, -1) end
-        redis.call('HSET', KEYS[1], 'home', best)
-        redis.call('HINCRBY', KEYS[3], best, 1)
-        redis.call('DEL', KEYS[4])
-        return best
+        if home then redis.call('ZREM', ARGV[5] .. home, room) end
+        redis.call('HSET', KEYS[1], 'home', ARGV[best])
+        count(KEYS[best - 3])
+        redis.call('DEL', KEYS[3])
+        return ARGV[best]
+        """;
+
+    // Every process's name goes with a new start, so the names of processes silent past the cutoff go, and with
+    // them (and with a name counted out) their addresses, link keys and the room counts that processes of an earlier
+    // form keep in a hash, where a dead one's line stayed for good. KEYS: nodes, addresses, link keys, those counts;
+    // ARGV: the cutoff in ms.
+    private const string SweepScript = """
+        redis.call('ZREMRANGEBYSCORE', KEYS[1], '-inf', ARGV[1])
+        for i = 2, 4 do
+          for _, node in ipairs(redis.call('HKEYS', KEYS[i])) do
+            if not redis.call('ZSCORE', KEYS[1], node) then redis.call('HDEL', KEYS[i], node) end
+          end
+        end
         """;
 
     // A throttle's events are a sorted set of times in ms: those out of the window go, and a key at its limit answers
@@ -165,6 +211,20 @@ internal sealed class ServerCluster : IDisposable
         {
             // The next beat tries again; until then the others may count this process out.
         }
+        _ = SweepAsync();
+    }
+
+    private async Task SweepAsync()
+    {
+        try
+        {
+            await m_Db.ScriptEvaluateAsync(SweepScript, [Nodes, Addresses, LinkKeys, EarlierRoomCounts],
+                [NowMs - (long)GoneAfter.TotalMilliseconds]);
+        }
+        catch (Exception error) when (error is RedisException or TimeoutException)
+        {
+            // The next beat sweeps again.
+        }
     }
 
     /// <summary>The processes alive now.</summary>
@@ -178,16 +238,63 @@ internal sealed class ServerCluster : IDisposable
     public async Task<Uri?> AddressOfAsync(string node) =>
         await m_Db.HashGetAsync(Addresses, node) is { HasValue: true } address ? new Uri(address.ToString()) : null;
 
-    /// <summary>The live process the room lives on, placing it on one when it has none or its own died.</summary>
+    /// <summary>
+    /// The live process the room lives on, placing it on the one with the fewest rooms when it has none or its own
+    /// died; either way the room counts there until it opens, or for <see cref="PlacedFor"/> when it never does.
+    /// </summary>
     public async Task<string?> PlaceAsync(string room)
     {
         var live = await LiveNodesAsync();
         if (live.Count == 0)
             live.Add(Node);
-        var cutoff = (NowMs - (long)AliveFor.TotalMilliseconds).ToString(CultureInfo.InvariantCulture);
-        var placed = await m_Db.ScriptEvaluateAsync(PlaceScript, [RoomKey(room), Nodes, RoomCounts, MembersKey(room)],
-            [cutoff, .. live.Select(node => (RedisValue)node)]);
+        var now = NowMs;
+        var cutoff = (now - (long)AliveFor.TotalMilliseconds).ToString(CultureInfo.InvariantCulture);
+        RedisKey[] keys = [RoomKey(room), Nodes, MembersKey(room), .. live.Select(node => (RedisKey)HeldKey(node))];
+        RedisValue[] args =
+        [
+            cutoff, now, (long)PlacedFor.TotalMilliseconds, Node, HeldPrefix, room,
+            .. live.Select(node => (RedisValue)node),
+        ];
+        var placed = await m_Db.ScriptEvaluateAsync(PlaceScript, keys, args);
         return placed.IsNull ? null : placed.ToString();
+    }
+
+    /// <summary>
+    /// Counts rooms among those this process holds (one that opened here, or every one open here, each second) and
+    /// lets its set live <see cref="PlacedFor"/> more, the stamps past it going (rooms placed here that never
+    /// opened). Nothing waits: the writes go in the order they are made, so a caller that makes them under its lock
+    /// of the rooms has Redis hear the opens and ends in the order they happened.
+    /// </summary>
+    public void Holding(IReadOnlyCollection<string> rooms)
+    {
+        var now = NowMs;
+        var key = HeldKey(Node);
+        try
+        {
+            if (rooms.Count > 0)
+                m_Db.SortedSetAdd(key, [.. rooms.Select(room => new SortedSetEntry(room, now))],
+                    CommandFlags.FireAndForget);
+            m_Db.SortedSetRemoveRangeByScore(key, double.NegativeInfinity, now - PlacedFor.TotalMilliseconds,
+                flags: CommandFlags.FireAndForget);
+            m_Db.KeyExpire(key, PlacedFor, CommandFlags.FireAndForget);
+        }
+        catch (RedisException)
+        {
+            // The next second's count writes the rooms open then.
+        }
+    }
+
+    /// <summary>A room this process held is no longer open here, without waiting; see <see cref="Holding"/>.</summary>
+    public void Released(string room)
+    {
+        try
+        {
+            m_Db.SortedSetRemove(HeldKey(Node), room, CommandFlags.FireAndForget);
+        }
+        catch (RedisException)
+        {
+            // Its stamp runs out within the placing window.
+        }
     }
 
     /// <summary>The process each room lives on, in the order asked; null for a room placed nowhere.</summary>
@@ -305,13 +412,17 @@ internal sealed class ServerCluster : IDisposable
 
     private static string TableKey(string room, string table) => "tivra:room:" + room + ":" + table;
 
+    private static string HeldKey(string node) => HeldPrefix + node;
+
     public void Dispose()
     {
         m_Heartbeat?.Dispose();
         try
         {
             m_Db.SortedSetRemove(Nodes, Node);
+            m_Db.HashDelete(Addresses, Node);
             m_Db.HashDelete(LinkKeys, Node);
+            m_Db.KeyDelete(HeldKey(Node));
         }
         catch (RedisException)
         {

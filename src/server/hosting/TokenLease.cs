@@ -15,8 +15,9 @@ internal enum LeaseRenewal
 /// <summary>
 /// How long the token a hub connection opened with lets it go on, on the server's clock: a call after its expiry is
 /// refused, and the hub's own step runs once it lapses (a room connection closes; a messaging login is told, and
-/// waits for a renewal). A hub that asks for renewals in time is told ahead of the expiry, again at half the time
-/// left while no renewal came. A renewal with a fresh token of the same holder moves the end.
+/// waits for a renewal). Every hub's client is asked for a fresh token in the same good time ahead of the expiry,
+/// again at half the time left while no renewal came, so one that renews when asked has no call refused. A renewal
+/// with a fresh token of the same holder moves the end.
 /// </summary>
 internal sealed class TokenLease : IDisposable
 {
@@ -31,7 +32,7 @@ internal sealed class TokenLease : IDisposable
     private readonly TimeProvider m_Clock;
     private readonly string m_Holder;
     private readonly Action m_Lapsed;
-    private readonly Action<TimeSpan>? m_Expiring;
+    private readonly Action<TimeSpan> m_Expiring;
     private readonly Lock m_Gate = new();
     private ITimer? m_Timer;
     private ITimer? m_Ask;
@@ -39,9 +40,9 @@ internal sealed class TokenLease : IDisposable
     private bool m_Ended;
 
     /// <param name="holder">Whom the token was issued to; a renewal takes only a token of theirs.</param>
-    /// <param name="expiring">Asks the client for a fresh token, with the time left; none where nobody asks.</param>
+    /// <param name="expiring">Asks the client for a fresh token, with the time left.</param>
     public TokenLease(TimeProvider clock, string holder, DateTimeOffset expires, Action lapsed,
-        Action<TimeSpan>? expiring = null)
+        Action<TimeSpan> expiring)
     {
         m_Clock = clock;
         m_Holder = holder;
@@ -89,8 +90,7 @@ internal sealed class TokenLease : IDisposable
         m_Timer = m_Clock.CreateTimer(_ => OnDue(), null, NotBefore(left), Timeout.InfiniteTimeSpan);
         m_Ask?.Dispose();
         m_Ask = null;
-        if (m_Expiring != null)
-            AskLocked(left - Min(RenewalMargin, left / 2));
+        AskLocked(left - Min(RenewalMargin, left / 2));
     }
 
     private void AskLocked(TimeSpan due)
@@ -113,8 +113,11 @@ internal sealed class TokenLease : IDisposable
             if (left / 2 >= s_LastAsk)
                 AskLocked(left / 2);
         }
-        m_Expiring!(left);
+        m_Expiring(left);
     }
+
+    /// <summary>The time left as the whole milliseconds a hub tells its client.</summary>
+    public static int Milliseconds(TimeSpan left) => (int)Math.Clamp(left.TotalMilliseconds, 0, int.MaxValue);
 
     // A renewal may have moved the end after this timer was started.
     private void OnDue()

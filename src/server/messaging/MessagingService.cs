@@ -180,7 +180,8 @@ public sealed class MessagingService
                 RemoveLocked(replaced);
             m_ByConnection[session.ConnectionId] = session;
             m_ByUid[uid] = session;
-            session.Lease = new TokenLease(m_Clock, uid, expires, () => OnTokenExpired(session));
+            session.Lease = new TokenLease(m_Clock, uid, expires, () => OnTokenExpired(session),
+                left => OnTokenExpiring(session, left));
         }
         if (replaced != null)
             AbortReplaced(replaced);
@@ -560,6 +561,14 @@ public sealed class MessagingService
         {
             m_Log.LogWarning("Redis did not take a messaging change: {Message}", error.Message);
         }
+    }
+
+    // Asked in good time, the client renews before any call is refused; one that renews only when told the token
+    // expired still hears that below.
+    private void OnTokenExpiring(MessagingSession session, TimeSpan left)
+    {
+        if (Find(session.ConnectionId) == session)
+            session.Post(MessagingWire.TokenExpiring, TokenLease.Milliseconds(left));
     }
 
     // The login is told and stays, refused every call but a renewal until one brings a fresh token.

@@ -59,6 +59,17 @@ internal sealed class HubMember(IMemberLine line, RoomIdentity identity, RoomAll
         Lease?.Dispose();
         line.Close();
     }
+
+    /// <summary>Whether the client was sent its last frame and is closing: nothing it sends counts any more.</summary>
+    public bool Dismissed { get; private set; }
+
+    /// <summary>Sends the client a last frame saying why it goes, then closes its connection.</summary>
+    public void Dismiss(RoomFrame notice)
+    {
+        Dismissed = true;
+        Lease?.Dispose();
+        line.Dismiss(notice);
+    }
 }
 
 /// <summary>Where a member's frames go and how its connection is closed.</summary>
@@ -74,6 +85,9 @@ internal interface IMemberLine
 
     /// <summary>Stops the member's frames and closes its connection.</summary>
     void Close();
+
+    /// <summary>Sends the notice as the member's last frame, then closes its connection.</summary>
+    void Dismiss(RoomFrame notice);
 }
 
 /// <summary>
@@ -108,6 +122,14 @@ internal sealed class ClientLine(HubCallerContext connection, int capacity) : IM
     {
         m_Outbox.Writer.TryComplete();
         connection.Abort();
+    }
+
+    // The client gets a moment to read the notice and hang up itself; one that does not is closed all the same.
+    public void Dismiss(RoomFrame notice)
+    {
+        m_Outbox.Writer.TryWrite(Serialised(notice));
+        m_Outbox.Writer.TryComplete();
+        _ = Task.Delay(RoomHall.DismissGrace).ContinueWith(_ => connection.Abort(), TaskScheduler.Default);
     }
 
     public async Task PumpAsync(HubConnectionContext hub)

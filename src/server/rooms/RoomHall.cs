@@ -47,7 +47,7 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
         }, left => member.Deliver(new RoomFrame
         {
             Kind = (int)RoomFrameKind.TokenExpiring,
-            Time = (int)Math.Min(left.TotalMilliseconds, int.MaxValue),
+            Time = TokenLease.Milliseconds(left),
         }));
         m_Members[connection.ConnectionId] = member;
         _ = Pump(member, line);
@@ -121,7 +121,12 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
             return;
         try
         {
-            var names = m_Rooms.Keys.ToList();
+            List<string> names;
+            lock (m_RoomsGate)
+            {
+                names = [.. m_Rooms.Keys];
+                cluster.Holding(names);
+            }
             if (names.Count == 0)
                 return;
             var homes = await cluster.HomesAsync(names);
@@ -149,6 +154,7 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
         {
             if (!m_Rooms.TryRemove(name, out var room))
                 return;
+            m_Cluster?.Released(name);
             lock (room.Gate)
                 members = [.. room.State.Members.OfType<HubMember>()];
         }
@@ -198,6 +204,19 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
             m_Log.LogInformation("Room client {User} is closed: the person is gone", userId);
             member.Abort();
         }
+    }
+
+    /// <summary>How long a client told why it goes has to read that before its connection is cut.</summary>
+    public static readonly TimeSpan DismissGrace = TimeSpan.FromSeconds(2);
+
+    // The player's earlier connection is told that the newest join holds the place, so that its client, perhaps a
+    // second device of the same person, does not take it back: the others hear the player change once.
+    private void Dismiss(HubMember member, string room)
+    {
+        if (!m_Members.TryRemove(new KeyValuePair<string, HubMember>(member.ConnectionId, member)))
+            return;
+        LeaveRoom(member);
+        member.Dismiss(new RoomFrame { Kind = (int)RoomFrameKind.Replaced, Name = room, Time = Now });
     }
 
     public void Disconnect(string connectionId)
@@ -280,6 +299,9 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
                     started = true;
                     return new HubRoom(key, () => Now);
                 });
+                // Counted among this process's rooms in the order rooms open and end here.
+                if (started)
+                    m_Cluster?.Holding([name]);
             }
             int code;
             HubMember? replaced;
@@ -315,7 +337,7 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
             {
                 m_Log.LogInformation("Room client {User} joined {Room} again; its earlier connection is closed",
                     member.UserId, name);
-                Disconnect(replaced.ConnectionId);
+                Dismiss(replaced, name);
             }
             Settle(room);
             // A disconnect that ran while this client was joining found it in no room: it is let go here instead,
@@ -355,6 +377,7 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
                 if (room.State.IsEmpty && m_Rooms.TryRemove(new KeyValuePair<string, HubRoom>(room.State.Name, room)))
                 {
                     m_Kept?.End(room.State.Name);
+                    m_Cluster?.Released(room.State.Name);
                     ended = true;
                 }
             }

@@ -153,10 +153,12 @@ internal sealed class RoomHub(RoomHall hall, RoomCalls calls, RoomRelays relays,
         ? me
         : throw new HubException("The connection has no room client.");
 
-    // A call after the connection's access token expired does nothing, wherever its room lives: the connection is
-    // closing.
+    // A call after the connection's access token expired, or after it was told a newer join took its place, does
+    // nothing, wherever its room lives: the connection is closing.
     private bool Lapsed(HubMember me)
     {
+        if (me.Dismissed)
+            return true;
         if (me.Lease is not { Lapsed: true })
             return false;
         Context.Abort();

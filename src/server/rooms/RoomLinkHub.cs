@@ -279,6 +279,14 @@ internal sealed class LinkLine(HomeLink link, int tag) : IMemberLine
         link.Forget(tag);
         link.Refuse(tag);
     }
+
+    // The other process hands the notice to its client, which it then closes as a dismissed one.
+    public void Dismiss(RoomFrame notice)
+    {
+        link.Forget(tag);
+        link.Deliver(notice, tag);
+        link.Refuse(tag);
+    }
 }
 
 /// <summary>A member at the room's home that came over a link, and the turns its calls take.</summary>

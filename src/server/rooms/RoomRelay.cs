@@ -105,8 +105,17 @@ internal sealed class RoomUplink : IAsyncDisposable
     {
         foreach (var tag in tags)
         {
-            if (m_Members.TryGetValue(tag, out var member) && !member.Deliver(frame))
+            // A client the room let go with a notice reads it before it is closed; the close that follows finds it
+            // gone from the link.
+            if (frame.FrameKind == RoomFrameKind.Replaced)
+            {
+                if (m_Members.TryRemove(tag, out var replaced))
+                    replaced.Dismiss(frame);
+            }
+            else if (m_Members.TryGetValue(tag, out var member) && !member.Deliver(frame))
+            {
                 member.Abort();
+            }
         }
     }
 

@@ -132,6 +132,8 @@ public sealed class Recorded
         client.LoginSucceeded += () => Lines.Add("login ok");
         client.LoginFailed += error => Lines.Add($"login {error}");
         client.ConnectionStateChanged += (state, reason) => Lines.Add($"state {state} {reason}");
+        // Whole seconds the token has left, as the token's expiry is kept in whole seconds.
+        client.TokenWillExpire += left => Lines.Add($"token expires in {Math.Ceiling(left.TotalSeconds)} s");
         client.TokenExpired += () => Lines.Add("token expired");
         client.TokenRenewed += (_, error) => Lines.Add($"renew {error}");
         client.AttributesSetCompleted += (id, error) => Lines.Add($"set {id} {error}");

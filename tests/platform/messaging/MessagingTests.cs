@@ -121,8 +121,10 @@ public sealed class MessagingTests
         Assert.Equal("A", JObject.Parse(text["content"]!.ToString())["Title"]!.ToString());
     }
 
+    // A client that renews when asked ahead of the expiry has no call refused; one that waits for the expiry is told
+    // then, refused until it renews, and carries on after.
     [Fact]
-    public async Task An_expired_token_is_reported_refuses_work_and_a_renewal_restores_it()
+    public async Task An_expiring_token_is_announced_an_expired_one_refuses_work_and_a_renewal_restores_it()
     {
         await using var world = await MessagingFixture.StartAsync();
         var access = await world.NewPerson("ann");
@@ -134,7 +136,10 @@ public sealed class MessagingTests
         channel.Join();
         await world.Until(() => a.Has("joined space"));
 
-        world.Clock.Advance(TimeSpan.FromSeconds(61));
+        world.Clock.Advance(TimeSpan.FromSeconds(31));
+        await world.Until(() => a.Has("token expires in 29 s"));
+        Assert.False(a.Has("token expired"));
+        world.Clock.Advance(TimeSpan.FromSeconds(30));
         await world.Until(() => a.Has("token expired"));
         channel.Send(ChannelMessage.FromText("late"));
         await world.Until(() => a.Has("sent space TokenExpired"));

@@ -65,26 +65,38 @@ public sealed class RoomJoinTests : IAsyncLifetime
         }
     }
 
-    // The first wire stands for a client whose network blinked: its socket is not closed, so the server still holds
-    // it, as it does a dead one until it times out. The same player's new connection takes its place; someone else's
-    // token never does.
+    // The first wire stands for a client whose network blinked, or the same person's other device: its socket is not
+    // closed, so the server still holds it, as it does a dead one until it times out. The same player's new
+    // connection takes its place and the earlier one is told why as its last frame; someone else's token never does.
     [Fact]
-    public async Task A_players_new_connection_takes_over_their_stale_place_and_nobody_else_can()
+    public async Task A_players_new_connection_takes_over_their_earlier_place_telling_it_why_and_nobody_else_can()
     {
         var (stale, staleToken) = await Wire("stale");
         var (other, _) = await Wire("other");
         foreach (var wire in new[] { stale, other })
+        {
             await wire.Join("global", Room, "x");
-        await Until(() => stale.Joins.Count == 1 && other.Joins.Count == 1, "both to join");
+            await Until(() => wire.Joins.Count == 1, "the join");
+        }
         Assert.False(stale.Closed, "another player's join took the first player's place");
 
         var back = await Open(staleToken);
         await back.Join("global", Room, "back");
         await Until(() => back.Joins.Count == 1, "the rejoin");
-        await Until(() => stale.Closed, "the stale connection closed");
+        await Until(() => stale.Frames.Any(f => f.FrameKind == RoomFrameKind.Replaced), "the earlier one to be told");
+        // What the earlier one sends once told counts for nothing, and it is closed without hanging up itself.
+        await stale.Call("SetProperties", stale.NextRequest(), stale.Actor,
+            new Dictionary<string, byte[]> { ["late"] = RoomValues.Encode(1) }, null);
+        await Until(() => stale.Closed, "the earlier connection closed");
+        var notice = stale.Frames.Last();
+        Assert.Equal((RoomFrameKind.Replaced, Room), (notice.FrameKind, notice.Name));
         var (left, entered) = (stale.Actor, back.Actor);
         await Until(() => other.KnownActors().SetEquals([other.Actor, entered]), "the other to see the player back");
-        Assert.Equal(1, other.Frames.Count(f => f.FrameKind == RoomFrameKind.PlayerLeft && f.Actor == left));
+        // The others hear the player change once: the earlier connection leaves, the newest enters.
+        Assert.Equal([(RoomFrameKind.PlayerLeft, left), (RoomFrameKind.PlayerEntered, entered)], other.Frames
+            .Where(f => f.FrameKind is RoomFrameKind.PlayerLeft or RoomFrameKind.PlayerEntered)
+            .Select(f => (f.FrameKind, f.Actor)));
+        Assert.DoesNotContain(other.Frames, f => f.FrameKind == RoomFrameKind.Properties);
         Assert.Equal([other.Actor, entered], back.KnownActors().Order());
         var player = stale.Joins[0].Players!.Single(p => p.Actor == left).UserId;
         Assert.Single(back.Joins[0].Players!, p => p.UserId == player);

@@ -11,6 +11,7 @@ public sealed class RedisRoomServer : IAsyncDisposable
 {
     private readonly string m_Folder;
     private readonly RedisProcess m_Redis;
+    private readonly List<ServerFixture> m_Others = [];
 
     private RedisRoomServer(string folder, RedisProcess redis, ConnectionMultiplexer watch, ServerFixture server)
     {
@@ -35,11 +36,39 @@ public sealed class RedisRoomServer : IAsyncDisposable
         return new RedisRoomServer(folder, redis, watch, server);
     }
 
+    /// <summary>
+    /// Another server process on the same Redis, with a database of its own: the rooms are shared, the accounts are
+    /// not, so each person books and joins through the process they signed up with. It stops before the first one.
+    /// </summary>
+    public async Task<ServerFixture> StartAnotherAsync()
+    {
+        var other = new ServerFixture { Redis = m_Redis.Address, AccessLifetime = Server.AccessLifetime };
+        m_Others.Add(other);
+        await other.InitializeAsync();
+        return other;
+    }
+
+    /// <summary>Stops another server process started here, as a process of the cluster stops.</summary>
+    public async Task StopAsync(ServerFixture other)
+    {
+        if (m_Others.Remove(other))
+            await other.DisposeAsync();
+    }
+
+    /// <summary>The name the server process goes by among the others in Redis.</summary>
+    public async Task<string> NodeOf(ServerFixture server)
+    {
+        var addresses = await Watch.GetDatabase().HashGetAllAsync("tivra:node-addresses");
+        return addresses.Single(e => e.Value == server.Server.BaseAddress.ToString()).Name.ToString();
+    }
+
     /// <summary>Keeps something opened against the server, to close before it.</summary>
     public T Keep<T>(T open) where T : IAsyncDisposable => Server.Keep(open);
 
     public async ValueTask DisposeAsync()
     {
+        foreach (var other in m_Others)
+            await other.DisposeAsync();
         await Server.DisposeAsync();
         Watch.Dispose();
         m_Redis.Dispose();

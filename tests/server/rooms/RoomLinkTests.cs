@@ -23,6 +23,7 @@ public sealed class RoomLinkTests : IAsyncLifetime
 
     private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "tivra-link-" + Guid.NewGuid().ToString("N"));
     private readonly List<IAsyncDisposable> m_Open = [];
+    private readonly List<ServerFixture> m_Others = [];
     private RedisProcess? m_Redis;
     private ServerFixture? m_Server;
 
@@ -38,6 +39,8 @@ public sealed class RoomLinkTests : IAsyncLifetime
     {
         foreach (var open in m_Open)
             await open.DisposeAsync();
+        foreach (var other in m_Others)
+            await other.DisposeAsync();
         if (m_Server != null)
             await m_Server.DisposeAsync();
         m_Redis?.Dispose();
@@ -113,7 +116,8 @@ public sealed class RoomLinkTests : IAsyncLifetime
     }
 
     // A player's stale connection may reach the room's home over another process's link and the new one directly,
-    // or the other way round: either way the new one takes the place and the stale one is closed where it is held.
+    // or the other way round: either way the new one takes the place and the stale one is told why, then closed
+    // where it is held.
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -136,6 +140,8 @@ public sealed class RoomLinkTests : IAsyncLifetime
             await direct.Join("global", Room, "bob");
             await Until(() => direct.Joins.Count == 1, "the direct join");
             await Until(() => link.Closed.Contains(9), "the linked one closed");
+            var told = link.Frames.Last(f => f.Tags.Contains(9)).Frame;
+            Assert.Equal((RoomFrameKind.Replaced, Room), (told.FrameKind, told.Name));
         }
         else
         {
@@ -144,10 +150,40 @@ public sealed class RoomLinkTests : IAsyncLifetime
             await link.Call("Join", 9, 1, "global", Room, "bob", null);
             await Until(() => link.Frames.Any(f => f.Frame.FrameKind == RoomFrameKind.Joined), "the linked join");
             await Until(() => direct.Closed, "the direct one closed");
+            Assert.Equal((RoomFrameKind.Replaced, Room), (direct.Frames.Last().FrameKind, direct.Frames.Last().Name));
         }
         await Until(() => ana.KnownActors().Count == 2, "ana to see bob once");
         Assert.Equal(2, ana.Frames.Count(f => f.FrameKind == RoomFrameKind.PlayerEntered));
         Assert.Single(ana.Frames, f => f.FrameKind == RoomFrameKind.PlayerLeft);
+    }
+
+    // A player whose account is on another process reaches the room over that process's link; when their newer
+    // connection takes the place, that process hands the earlier one its notice before it closes it.
+    [Fact]
+    public async Task A_replaced_client_on_another_process_is_told_why_before_it_closes()
+    {
+        var ana = await Booked("ana");
+        await ana.Join("global", Room, "ana");
+        await Until(() => ana.Joins.Count == 1, "ana's join");
+        // Started after the room was placed here, the other process reaches the room over its link.
+        var other = new ServerFixture { Redis = m_Redis!.Address };
+        await other.InitializeAsync();
+        m_Others.Add(other);
+        var token = (await other.NewUser("bob")).AccessToken!;
+        (await other.Send(HttpMethod.Post, "game/@/secure/api/room_system/booking_by_specific_room",
+            ServerFixture.Json(new JObject { ["room_id"] = Room }), token)).AssertStatus(HttpStatusCode.OK);
+        var first = other.Keep(await RoomWire.Open(other.Server.BaseAddress, token));
+        await first.Join("global", Room, "bob");
+        await Until(() => first.Joins.Count == 1 && ana.KnownActors().Count == 2, "bob's join over the link");
+
+        var second = other.Keep(await RoomWire.Open(other.Server.BaseAddress, token));
+        await second.Join("global", Room, "bob");
+        await Until(() => second.Joins.Count == 1, "bob's newer join");
+        await Until(() => first.Closed, "the earlier one closed");
+        Assert.Equal((RoomFrameKind.Replaced, Room), (first.Frames.Last().FrameKind, first.Frames.Last().Name));
+        await Until(() => ana.KnownActors().SetEquals([ana.Actor, second.Actor]), "ana to see bob's newer one");
+        Assert.Single(ana.Frames, f => f.FrameKind == RoomFrameKind.PlayerLeft);
+        Assert.False(second.Closed);
     }
 
     private async Task<string> LinkKey()

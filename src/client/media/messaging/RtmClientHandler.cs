@@ -60,6 +60,7 @@ public sealed class RtmClientHandler : IDisposable
         rtmClient.ConnectionStateChanged += OnConnectionStateChanged;
         rtmClient.TokenExpired += OnTokenExpiredHandler;
         rtmClient.TokenRenewed += OnRenewTokenResultHandler;
+        rtmClient.TokenWillExpire += OnTokenWillExpireHandler;
     }
 
     public void UpdateTokenProviderThenLogin()
@@ -164,6 +165,7 @@ public sealed class RtmClientHandler : IDisposable
             rtmClient.ConnectionStateChanged -= OnConnectionStateChanged;
             rtmClient.TokenExpired -= OnTokenExpiredHandler;
             rtmClient.TokenRenewed -= OnRenewTokenResultHandler;
+            rtmClient.TokenWillExpire -= OnTokenWillExpireHandler;
         }
         StopAllRetryRoutines();
         if (tokenProvider != null)
@@ -229,6 +231,13 @@ public sealed class RtmClientHandler : IDisposable
     private void OnTokenExpiredHandler()
     {
         Log.Debug($"client token expired! id = {id}", Category);
+        GenerateNewToken();
+    }
+
+    // Asked ahead of the expiry, a fresh token from the provider renews the login before any call is refused.
+    private void OnTokenWillExpireHandler(TimeSpan left)
+    {
+        Log.Debug($"client token expires in {left.TotalSeconds:0} s; renewing it. id = {id}", Category);
         GenerateNewToken();
     }
 

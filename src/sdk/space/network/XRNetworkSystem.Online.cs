@@ -60,6 +60,9 @@ public sealed partial class XRNetworkSystem
             OnChangeToOnlineTask = false;
             if (!CheckNetworkSystemState())
                 return await UnsuccessfulEnd(NetworkFailureReason.InvalidOperation);
+            // Only a join asked for again reaches here once a newer join took the place: online is the aim again.
+            if (m_TakenOver)
+                ChangeToOnline();
             reconnectTimes.Reset();
             Logger.Info(scriptTag + " ChangeToOnlineTaskAsync Success End");
             return NetworkFailureReason.Ok;
@@ -184,6 +187,14 @@ public sealed partial class XRNetworkSystem
     public void OnDisconnected(XRNetworkDisconnectCause cause)
     {
         Logger.Info("OnDisconnectedEvent");
+        // The person joined the room again elsewhere, on another device perhaps: that join holds the place, and this
+        // one goes offline and stays there, so the two never take the place from each other by turns.
+        if (cause == XRNetworkDisconnectCause.ReplacedByNewerJoin)
+        {
+            Logger.Warning(scriptTag + " OnDisconnected: a newer join of this account holds the room; staying offline");
+            m_TakenOver = true;
+            ChangeToOffline();
+        }
         _ = HandleInterruptLogged(cause);
         Raise(OnDisconnectedEvent, cause);
     }

@@ -27,6 +27,10 @@ public sealed partial class XRNetworkSystem : FlagSystem<XRNetworkSystem>, INetw
     private NetworkStatus targetNetworkStatus = NetworkStatus.Online;
 #pragma warning restore IDE1006
 
+    // Another join of the same account holds the room's place: no recovery takes it back until going online is
+    // asked for again.
+    private bool m_TakenOver;
+
     public XRNetworkSystem() => thirdPartyAuthenticationFailEvent += OnThirdPartyAuthenticationFail;
 
     /// <summary>The options with which the layer creates an online room.</summary>
@@ -170,6 +174,7 @@ public sealed partial class XRNetworkSystem : FlagSystem<XRNetworkSystem>, INetw
 
     public void ChangeToOnline()
     {
+        m_TakenOver = false;
         if (targetNetworkStatus != NetworkStatus.Online)
             TargetNetworkStatus = NetworkStatus.Online;
         reconnectTimes.Reset();
@@ -205,10 +210,13 @@ public sealed partial class XRNetworkSystem : FlagSystem<XRNetworkSystem>, INetw
     public bool IsReconnecting() =>
         targetNetworkStatus == NetworkStatus.Online && targetNetworkStatus != currentNetworkStatus;
 
-    /// <summary>After three quiet passes with both statuses offline, aims for online again.</summary>
+    /// <summary>
+    /// After three quiet passes with both statuses offline, aims for online again; never while a newer join of the
+    /// same account holds the room's place.
+    /// </summary>
     public void RecoveryOnline(bool forceStart)
     {
-        if (targetNetworkStatus != NetworkStatus.Offline)
+        if (targetNetworkStatus != NetworkStatus.Offline || m_TakenOver)
             return;
         if (forceStart)
             sleepingCntr.ToMax();

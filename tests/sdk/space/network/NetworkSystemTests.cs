@@ -71,6 +71,61 @@ public sealed class NetworkSystemTests : IDisposable
         Assert.Equal(benId, twin.Rooms.UserId);
     }
 
+    // The same person signed in on two devices: the newest join holds the place, the other device is told why and
+    // stays offline however often its status check runs, and the others see the player change once. Going online
+    // again on that device, as a person asks for, takes the place back the same way.
+    [Fact]
+    public void Of_two_devices_of_one_account_the_newest_join_holds_the_place_and_the_other_stays_offline()
+    {
+        using var main = m_People.Enter();
+        var ana = m_People.SignInMain("ana");
+        var booking = Book(ana, "plaza");
+        var token = m_People.GuestToken("ben");
+        var phone = m_People.Guest("ben", token);
+        var tablet = m_People.Guest("ben on the tablet", token);
+        GoOnline(ana, booking);
+        GoOnline(phone, booking);
+        m_People.Until(() => ana.System.GetOtherXRNetworkedPlayer().Length == 1, "Ana to see Ben");
+        var heard = new Heard();
+        ana.Rooms.AddCallbacks(heard);
+        var causes = new List<XRNetworkDisconnectCause>();
+        phone.System.OnDisconnectedEvent += causes.Add;
+
+        var onPhone = phone.Rooms.LocalActor;
+        GoOnline(tablet, booking);
+        var onTablet = tablet.Rooms.LocalActor;
+        m_People.Until(() => phone.System.IsInOfflineRoomInternal() && !phone.System.OnUnexcpetInterruptTask,
+            "the phone to go offline");
+        Assert.Equal([XRNetworkDisconnectCause.ReplacedByNewerJoin], causes);
+        for (var pass = 0; pass < 8; pass++)
+        {
+            phone.System.NetwrokSystemFixedUpdate();
+            m_People.Settle(0.2);
+        }
+        Assert.False(phone.System.IsInOnlineRoomInternal());
+        Assert.Equal(NetworkStatus.Offline, phone.System.TargetNetworkStatus);
+        Assert.True(tablet.System.IsInOnlineRoomAndReady());
+        Assert.Equal([$"{onPhone} left", $"{onTablet} entered"], heard.Lines);
+
+        phone.Space.RoomData = booking;
+        Assert.Equal(NetworkFailureReason.Ok, m_People.Run(phone.System.ChangeToOnlineTaskAsync(booking)));
+        Assert.Equal(NetworkStatus.Online, phone.System.TargetNetworkStatus);
+        m_People.Until(() => tablet.System.IsInOfflineRoomInternal(), "the tablet to go offline");
+        Assert.Equal(NetworkStatus.Offline, tablet.System.TargetNetworkStatus);
+        m_People.Until(() => heard.Lines.Count == 4, "Ana to see the phone back");
+        Assert.Equal([$"{onTablet} left", $"{phone.Rooms.LocalActor} entered"], heard.Lines.Skip(2));
+        Assert.Equal(phone.Rooms.UserId, Assert.Single(ana.System.GetOtherXRNetworkedPlayer()).xrId);
+    }
+
+    private sealed class Heard : IRoomCallbacks
+    {
+        public List<string> Lines { get; } = [];
+
+        public void OnPlayerEnteredRoom(RoomPlayer player) => Lines.Add(player.ActorNumber + " entered");
+
+        public void OnPlayerLeftRoom(RoomPlayer player) => Lines.Add(player.ActorNumber + " left");
+    }
+
     [Fact]
     public void A_bad_token_fails_at_once_and_the_join_answers_ok_from_an_offline_room()
     {

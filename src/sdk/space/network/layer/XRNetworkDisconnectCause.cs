@@ -22,4 +22,6 @@ public enum XRNetworkDisconnectCause
     InvalidRegion = RoomDisconnectCause.InvalidRegion,
     OperationNotAllowedInCurrentState = RoomDisconnectCause.OperationNotAllowedInCurrentState,
     DisconnectByClientLogic = RoomDisconnectCause.DisconnectByClientLogic,
+    /// <summary>The same account joined the room elsewhere, which holds the place now; nothing here rejoins.</summary>
+    ReplacedByNewerJoin = RoomDisconnectCause.ReplacedByNewerJoin,
 }
