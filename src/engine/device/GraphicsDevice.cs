@@ -30,8 +30,6 @@ public sealed class GraphicsDevice : IDisposable
     private SKSurface? m_SkiaSurface;
     private int m_OverlaySequence;
     private long m_DrawnSignature;
-    // The transforms' version when the frame on screen was drawn.
-    private int m_DrawnTransformVersion;
     private bool m_Requested;
     private bool m_Suspended;
     private bool m_Disposed;
@@ -237,11 +235,7 @@ public sealed class GraphicsDevice : IDisposable
         if (m_Suspended)
             return false;
         // Every overlay is asked, so that each sees the frame's state before any of them draws.
-        // The signature starts from the transforms' version: one moved since the frame on screen, the frame is
-        // needed, and the signature (a walk over every renderer of every level) is worked out once, after drawing.
-        var changed = m_Requested || FramesDrawn == 0 ||
-            (Node.TransformVersion != m_DrawnTransformVersion && !RenderSettings.SceneSignedEveryFrame) ||
-            SceneSignature.Of(this) != m_DrawnSignature;
+        var changed = m_Requested || FramesDrawn == 0 || SceneSignature.Of(this) != m_DrawnSignature;
         foreach (var overlay in m_Overlays)
             changed |= overlay.Changed?.Invoke() ?? true;
         return changed;
@@ -257,7 +251,6 @@ public sealed class GraphicsDevice : IDisposable
         Statistics.Probe?.PassEnded(RenderPass.Overlays);
         // Taken after drawing: what the draw itself rebuilt (a line's ribbon, levels of detail) is part of it.
         m_DrawnSignature = SceneSignature.Of(this);
-        m_DrawnTransformVersion = Node.TransformVersion;
         FrameDrawn = true;
         FramesDrawn++;
     }

@@ -81,12 +81,6 @@ public static class RenderSettings
     public static bool LevelsMeasuredOverEveryLevel { get; set; }
 
     /// <summary>
-    /// Whether the device works out the scene's signature before a frame even when a transform moved since the
-    /// frame on screen, which alone tells it the frame is needed. Only a measure of what that saves sets it.
-    /// </summary>
-    public static bool SceneSignedEveryFrame { get; set; }
-
-    /// <summary>
     /// Whether a soft shadow edge takes four filtered looks into the sun's map a pixel, rather than two; the two
     /// draw nearly the same edge at about half the cost.
     /// </summary>
@@ -215,7 +209,6 @@ public static class RenderSettings
         FarLevelsBlendAllBones = false;
         FarLitAsTwoSided = false;
         LevelsMeasuredOverEveryLevel = false;
-        SceneSignedEveryFrame = false;
         FourTapSoftShadows = false;
         LitPixelPartsLeftOut = LitPixelParts.None;
         LitPixelsAsBefore = false;

@@ -44,7 +44,7 @@ public sealed class CrowdBenchmark : IBenchmark
         "fourTapShadows", "litPixelsAsBefore", "litLeftOut", "shadowMapWhole", "litVerticesAsBefore",
         "farLevelsAsBefore", "farHairAsBefore", "nearShadowsAsBefore", "nearLevel1AsBefore", "badgesCoverBoxes",
         "skyPixelsAsBefore", "floorsAsBefore", "skyOverWholeView", "farBonesAsBefore", "farFacesAsBefore",
-        "nearShadowsLevel2", "levelsMeasuredAsBefore", "sceneSignedAsBefore",
+        "nearShadowsLevel2", "levelsMeasuredAsBefore",
         .. s_Suspects.Select(s => s.Flag),
     ];
 
@@ -73,7 +73,6 @@ public sealed class CrowdBenchmark : IBenchmark
         FrameSample farFacesNow, farFacesBefore, hundredFarFacesNow, hundredFarFacesBefore;
         FrameSample nearCastNow, nearCastLevel2, hundredNearCastNow, hundredNearCastLevel2;
         FrameSample measuredNow, measuredBefore, hundredMeasuredNow, hundredMeasuredBefore;
-        FrameSample signedNow, signedBefore, hundredSignedNow, hundredSignedBefore;
         FrameSample hundredBadgesNow, hundredBadgesBefore, plazaBadgesNow, plazaBadgesBefore;
         FrameSample hundredSkyNow, hundredSkyBefore, plazaSkyNow, plazaSkyBefore;
         FrameSample hundredFloorsNow, hundredFloorsBefore, plazaFloorsNow, plazaFloorsBefore;
@@ -211,10 +210,8 @@ public sealed class CrowdBenchmark : IBenchmark
             // The near bodies casting their shadows with level 2's renderers, as before level 3's cast them.
             (nearCastNow, nearCastLevel2) = Turns(session, new JsonObject { ["nearShadowsLevel2"] = true });
             // Each level group measuring its object over every level's renderers, as before it measured its most
-            // detailed level's (the same levels chosen); and the scene's signature worked out before every frame, as
-            // before a transform moved since the frame on screen was taken to say the frame is needed.
+            // detailed level's (the same levels chosen).
             (measuredNow, measuredBefore) = Turns(session, new JsonObject { ["levelsMeasuredAsBefore"] = true });
-            (signedNow, signedBefore) = Turns(session, new JsonObject { ["sceneSignedAsBefore"] = true });
             foreach (var part in s_LitParts)
             {
                 plazaLeftOut[part] = Turns(session, new JsonObject { ["litLeftOut"] = part },
@@ -263,8 +260,6 @@ public sealed class CrowdBenchmark : IBenchmark
                 Turns(session, new JsonObject { ["nearShadowsLevel2"] = true });
             (hundredMeasuredNow, hundredMeasuredBefore) =
                 Turns(session, new JsonObject { ["levelsMeasuredAsBefore"] = true });
-            (hundredSignedNow, hundredSignedBefore) =
-                Turns(session, new JsonObject { ["sceneSignedAsBefore"] = true });
             // The badges' quads over their graphics' whole boxes (a short name's wide box, the names faded out over
             // the players afar), as before they covered what those draw: with the crowd, and with its bodies hidden.
             (hundredBadgesNow, hundredBadgesBefore) = Turns(session, new JsonObject { ["badgesCoverBoxes"] = true });
@@ -437,10 +432,6 @@ public sealed class CrowdBenchmark : IBenchmark
                      .Concat(Paired("crowd_hundred_levels_measured_as_before_over_now",
                          "crowd_frame_100_levels_measured_",
                          ("as_before", hundredMeasuredBefore), ("now", hundredMeasuredNow)))
-                     .Concat(Paired("crowd_scene_signed_as_before_over_now", "crowd_frame_50_scene_signed_",
-                         ("as_before", signedBefore), ("now", signedNow)))
-                     .Concat(Paired("crowd_hundred_scene_signed_as_before_over_now", "crowd_frame_100_scene_signed_",
-                         ("as_before", hundredSignedBefore), ("now", hundredSignedNow)))
                      .Concat(Paired("crowd_hundred_badges_covering_boxes_over_now", "crowd_frame_100_badges_",
                          ("covering_boxes", hundredBadgesBefore), ("now", hundredBadgesNow)))
                      .Concat(Paired("crowd_plaza_100_badges_covering_boxes_over_now",

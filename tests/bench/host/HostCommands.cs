@@ -147,10 +147,6 @@ internal sealed class HostCommands(DesktopApp app)
         // it measured its most detailed level's.
         if (TakeSwitch(request, "levelsMeasuredAsBefore"))
             return await RunSwitched(request, on => RenderSettings.LevelsMeasuredOverEveryLevel = on);
-        // "sceneSignedAsBefore" has the device work out the scene's signature before every frame, as before it left
-        // that out once a transform had moved since the frame on screen.
-        if (TakeSwitch(request, "sceneSignedAsBefore"))
-            return await RunSwitched(request, on => RenderSettings.SceneSignedEveryFrame = on);
         // "skyPixelsAsBefore" builds the gradient sky as it was before its halves shared one power and the sun's glow
         // took squarings (the same picture).
         if (TakeSwitch(request, "skyPixelsAsBefore"))
