@@ -75,6 +75,12 @@ public static class RenderSettings
     public static bool FarLitAsTwoSided { get; set; }
 
     /// <summary>
+    /// Whether a level group measures its object over the boxes of every level's renderers, rather than over its
+    /// most detailed level's; the same levels chosen. Only a measure of what that saves sets it.
+    /// </summary>
+    public static bool LevelsMeasuredOverEveryLevel { get; set; }
+
+    /// <summary>
     /// Whether a soft shadow edge takes four filtered looks into the sun's map a pixel, rather than two; the two
     /// draw nearly the same edge at about half the cost.
     /// </summary>
@@ -202,6 +208,7 @@ public static class RenderSettings
         VertexLitFarLevels = true;
         FarLevelsBlendAllBones = false;
         FarLitAsTwoSided = false;
+        LevelsMeasuredOverEveryLevel = false;
         FourTapSoftShadows = false;
         LitPixelPartsLeftOut = LitPixelParts.None;
         LitPixelsAsBefore = false;

@@ -44,7 +44,7 @@ public sealed class CrowdBenchmark : IBenchmark
         "fourTapShadows", "litPixelsAsBefore", "litLeftOut", "shadowMapWhole", "litVerticesAsBefore",
         "farLevelsAsBefore", "farHairAsBefore", "nearShadowsAsBefore", "nearLevel1AsBefore", "badgesCoverBoxes",
         "skyPixelsAsBefore", "floorsAsBefore", "skyOverWholeView", "farBonesAsBefore", "farFacesAsBefore",
-        "nearShadowsLevel2",
+        "nearShadowsLevel2", "levelsMeasuredAsBefore",
         .. s_Suspects.Select(s => s.Flag),
     ];
 
@@ -72,6 +72,7 @@ public sealed class CrowdBenchmark : IBenchmark
         FrameSample farBonesNow, farBonesBefore, hundredFarBonesNow, hundredFarBonesBefore;
         FrameSample farFacesNow, farFacesBefore, hundredFarFacesNow, hundredFarFacesBefore;
         FrameSample nearCastNow, nearCastLevel2, hundredNearCastNow, hundredNearCastLevel2;
+        FrameSample measuredNow, measuredBefore, hundredMeasuredNow, hundredMeasuredBefore;
         FrameSample hundredBadgesNow, hundredBadgesBefore, plazaBadgesNow, plazaBadgesBefore;
         FrameSample hundredSkyNow, hundredSkyBefore, plazaSkyNow, plazaSkyBefore;
         FrameSample hundredFloorsNow, hundredFloorsBefore, plazaFloorsNow, plazaFloorsBefore;
@@ -208,6 +209,9 @@ public sealed class CrowdBenchmark : IBenchmark
             (farFacesNow, farFacesBefore) = Turns(session, new JsonObject { ["farFacesAsBefore"] = true });
             // The near bodies casting their shadows with level 2's renderers, as before level 3's cast them.
             (nearCastNow, nearCastLevel2) = Turns(session, new JsonObject { ["nearShadowsLevel2"] = true });
+            // Each level group measuring its object over every level's renderers, as before it measured its most
+            // detailed level's (the same levels chosen).
+            (measuredNow, measuredBefore) = Turns(session, new JsonObject { ["levelsMeasuredAsBefore"] = true });
             foreach (var part in s_LitParts)
             {
                 plazaLeftOut[part] = Turns(session, new JsonObject { ["litLeftOut"] = part },
@@ -254,6 +258,8 @@ public sealed class CrowdBenchmark : IBenchmark
                 Turns(session, new JsonObject { ["farFacesAsBefore"] = true });
             (hundredNearCastNow, hundredNearCastLevel2) =
                 Turns(session, new JsonObject { ["nearShadowsLevel2"] = true });
+            (hundredMeasuredNow, hundredMeasuredBefore) =
+                Turns(session, new JsonObject { ["levelsMeasuredAsBefore"] = true });
             // The badges' quads over their graphics' whole boxes (a short name's wide box, the names faded out over
             // the players afar), as before they covered what those draw: with the crowd, and with its bodies hidden.
             (hundredBadgesNow, hundredBadgesBefore) = Turns(session, new JsonObject { ["badgesCoverBoxes"] = true });
@@ -421,6 +427,11 @@ public sealed class CrowdBenchmark : IBenchmark
                          ("level_2", nearCastLevel2), ("level_3", nearCastNow)))
                      .Concat(Paired("crowd_hundred_near_shadows_level_2_over_3", "crowd_frame_100_near_shadows_",
                          ("level_2", hundredNearCastLevel2), ("level_3", hundredNearCastNow)))
+                     .Concat(Paired("crowd_levels_measured_as_before_over_now", "crowd_frame_50_levels_measured_",
+                         ("as_before", measuredBefore), ("now", measuredNow)))
+                     .Concat(Paired("crowd_hundred_levels_measured_as_before_over_now",
+                         "crowd_frame_100_levels_measured_",
+                         ("as_before", hundredMeasuredBefore), ("now", hundredMeasuredNow)))
                      .Concat(Paired("crowd_hundred_badges_covering_boxes_over_now", "crowd_frame_100_badges_",
                          ("covering_boxes", hundredBadgesBefore), ("now", hundredBadgesNow)))
                      .Concat(Paired("crowd_plaza_100_badges_covering_boxes_over_now",

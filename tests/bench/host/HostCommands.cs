@@ -143,6 +143,10 @@ internal sealed class HostCommands(DesktopApp app)
         // as before it carried its front's alone (the same picture).
         if (TakeSwitch(request, "farFacesAsBefore"))
             return await RunSwitched(request, on => RenderSettings.FarLitAsTwoSided = on);
+        // "levelsMeasuredAsBefore" has each level group measure its object over every level's renderers, as before
+        // it measured its most detailed level's.
+        if (TakeSwitch(request, "levelsMeasuredAsBefore"))
+            return await RunSwitched(request, on => RenderSettings.LevelsMeasuredOverEveryLevel = on);
         // "skyPixelsAsBefore" builds the gradient sky as it was before its halves shared one power and the sun's glow
         // took squarings (the same picture).
         if (TakeSwitch(request, "skyPixelsAsBefore"))

@@ -25,7 +25,8 @@ public sealed class LodGroup : Component
 
     internal static List<LodGroup> Active => s_Active;
 
-    /// <summary>The object's height in its own space; 0 measures the renderers' boxes.</summary>
+    /// <summary>The object's height in its own space; 0 measures the boxes of the first level's renderers that
+    /// live (the most detailed level's).</summary>
     public float Size { get; set; }
 
     /// <summary>The point, in the node's space, from which the camera distance is measured when
@@ -147,6 +148,9 @@ public sealed class LodGroup : Component
         var largestScale = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
         if (Size > 0f)
             return (Vector3.Transform(LocalReferencePoint, Node.LocalToWorld), Size * largestScale);
+        // The coarser levels are copies of the most detailed one, within millimetres of its surface: its box is the
+        // object's. A skinned renderer's box is the union of its bones' boxes, each moved by its bone, so measuring
+        // every level's renderers (a body's fifteen, most of them hidden) cost four times one level's every frame.
         var any = false;
         var box = default(Bounds);
         foreach (var level in m_Levels)
@@ -161,6 +165,8 @@ public sealed class LodGroup : Component
                     box = renderer.Bounds;
                 any = true;
             }
+            if (any && !RenderSettings.LevelsMeasuredOverEveryLevel)
+                break;
         }
         var center = any ? box.Center : Node.Position;
         var size = box.Size;

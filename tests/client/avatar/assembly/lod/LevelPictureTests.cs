@@ -219,6 +219,47 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
         Assert.True(worstAdded <= MostAddedNear, $"level 1's folds: {worstAdded:P2} more off level 0");
     }
 
+    // A body's group measures it by its most detailed level's renderers alone: its coarser levels are folds of the
+    // same parts, within millimetres of them, so the box and the levels it picks are those every level's boxes gave.
+    // A level that drew more than the first (a body whose coarse copy kept a part the first lost) or a measure of
+    // a coarse level alone would show here, beside the four times the boxes it saves.
+    [DisplayFact]
+    public void A_body_measured_by_its_first_level_is_as_tall_as_by_all_of_them()
+    {
+        m_Window = NativeWindow.Create("level measure", 1280, 720);
+        var camera = new Node("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        var worst = 0f;
+        var levelsApart = new List<string>();
+        foreach (var index in new[] { 0, 1, 2, 3, 6 })
+        {
+            var sm = Load(Person(index), Vector3.Zero);
+            var group = Group(sm);
+            var rest = new Dictionary<Node, Quaternion>();
+            foreach (var (turn, stride) in new[] { (0f, 0f), (90f, 25f), (210f, -25f) })
+            {
+                sm.Node.LocalEulerAngles = new Vector3(0f, turn, 0f);
+                Stride(sm.Node, rest, stride);
+                foreach (var height in new[] { 0.9f, 0.45f, 0.28f, 0.12f, 0.05f })
+                {
+                    StandAt(camera, group, height);
+                    var byFirst = group.RelativeHeight(camera);
+                    var levelByFirst = group.Refresh(camera);
+                    RenderSettings.LevelsMeasuredOverEveryLevel = true;
+                    var byAll = group.RelativeHeight(camera);
+                    var levelByAll = group.Refresh(camera);
+                    RenderSettings.LevelsMeasuredOverEveryLevel = false;
+                    worst = MathF.Max(worst, MathF.Abs(byFirst / byAll - 1f));
+                    if (levelByFirst != levelByAll)
+                        levelsApart.Add($"person {index + 1} turned {turn} at {height}: {levelByFirst}/{levelByAll}");
+                }
+            }
+            EngineObject.DestroyImmediate(sm.Node);
+        }
+        output.WriteLine($"worst height apart {worst:P3}");
+        Assert.True(worst <= 0.005f, $"{worst:P2} apart");
+        Assert.Empty(levelsApart);
+    }
+
     // The levels multiply each part's colour in where they draw, over one atlas of the parts as they are: a person
     // in other colours draws the very GL texture another wearing the same parts does, and each level looks as it did
     // with the colours baked into an atlas of the person's own. The colour now meets the texel after its decoding
