@@ -129,6 +129,17 @@ public sealed partial class Ui
         return element;
     }
 
+    /// <summary>
+    /// Takes the width left over in a row and nothing of the height: a row holding one stays as tall as its content
+    /// in a column that shares out its spare height, instead of taking a share and centring its content in it.
+    /// </summary>
+    public LayoutElement RowSpacer()
+    {
+        var element = Spacer();
+        element.FlexibleHeight = 0;
+        return element;
+    }
+
     /// <summary>A vertical list that scrolls, clipped to its rectangle; it takes the height left over.</summary>
     public ScrollRect ScrollView(params Component[] children)
     {

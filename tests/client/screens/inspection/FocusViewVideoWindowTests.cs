@@ -132,6 +132,28 @@ public sealed class FocusViewVideoWindowTests : IDisposable
     }
 
     [Fact]
+    public void The_volume_stays_a_short_slider_at_the_right_and_play_stands_midway_to_the_seek_bar()
+    {
+        var window = Open();
+        Step(2);
+
+        var (volumeBottom, _, volumeLeft, volumeRight) = Edges(window.VolumeSlider.Node);
+        var (_, barTop, _, _) = Edges(window.PortraitProgressBar.Node);
+        var (playBottom, playTop, _, _) = Edges(window.PlayButton.Node);
+        var (_, _, _, frameRight) = Edges(window.Player.Node.Parent!);
+        Assert.InRange(volumeRight - volumeLeft, 100f, 200f);
+        Assert.InRange(frameRight - volumeRight, 0f, Spacing.Medium + 0.5f);
+        Assert.Equal((volumeBottom + barTop) / 2f, (playBottom + playTop) / 2f, 1f);
+    }
+
+    private static (float Bottom, float Top, float Left, float Right) Edges(Node node)
+    {
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        node.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+        return (corners[0].Y, corners[2].Y, corners[0].X, corners[2].X);
+    }
+
+    [Fact]
     public void An_endless_stream_reads_live_with_full_bars_that_cannot_be_dragged()
     {
         var window = Open();

@@ -21,16 +21,19 @@ public sealed partial class FocusViewVideoWindow
         var play = ui.IconButton("play").Named("PlayButton");
         window.m_PlayButton = play;
         window.m_PlayIconTxt = play.Node.GetComponentInChildren<Icon>()!;
-        var middle = ui.Row(0f, ui.Spacer(), play, ui.Spacer()).Named("PlayRow");
+        var middle = ui.Row(0f, ui.RowSpacer(), play, ui.RowSpacer()).Named("PlayRow");
         middle.ChildAlignment = TextAnchor.MiddleCenter;
         middle.ChildForceExpandWidth = false;
 
         var volumeIcon = ui.Icon(VideoFocusIcons.High, theme.OnPanel, theme.IconSize, "VolumeIconTxt");
         var volume = ui.Slider<VideoSilder>(0f, 100f, 100f).Named("VolumeSlider");
-        volume.Node.GetOrAddComponent<LayoutElement>().PreferredWidth = VolumeSliderWidth;
+        var volumeSize = volume.Node.GetOrAddComponent<LayoutElement>();
+        volumeSize.PreferredWidth = VolumeSliderWidth;
+        // The row's spacer takes what is left, so the slider keeps its own width at the right edge.
+        volumeSize.FlexibleWidth = 0;
         window.m_VolumeSlider = volume;
         window.m_VolumeIconTxt = volumeIcon;
-        var volumeRow = ui.Row(Spacing.Small, ui.Spacer(), volumeIcon, volume).Named("VolumeRow");
+        var volumeRow = ui.Row(Spacing.Small, ui.RowSpacer(), volumeIcon, volume).Named("VolumeRow");
         volumeRow.ChildAlignment = TextAnchor.MiddleRight;
         volumeRow.ChildForceExpandWidth = false;
 
