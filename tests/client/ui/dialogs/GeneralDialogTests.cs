@@ -112,4 +112,34 @@ public sealed class GeneralDialogTests : IDisposable
         var message = dialog.Window.Node.FindDeep("Body")!.GetComponent<Tivra.Engine.UI.Label>()!;
         Assert.Equal("Could not enter the plaza: Cancel", message.Value);
     }
+
+    [Fact]
+    public void A_lone_button_stands_as_far_below_the_message_as_the_first_of_several()
+    {
+        var gaps = new List<float>();
+        foreach (var buttons in new[] { 1, 2, 3 })
+        {
+            var labels = Enumerable.Range(0, buttons).Select(i => $"Choice {i}").ToList();
+            var dialog = m_Fixture.Open(GeneralDialog.ShowMultiButtonDialog("Title", "A message", labels));
+            m_Fixture.Step(10);
+            var window = dialog.Window;
+            var first = window.UpButtonList.Count > 0 ? window.UpButtonList[0] : window.DownButton!;
+            gaps.Add(Bottom(window.Node.FindDeep("Body")!) - Top(first.Node));
+            window.DownButton!.Press();
+            m_Fixture.Step(10);
+            Assert.True(window.Dismissed);
+        }
+        Assert.All(gaps, gap => Assert.Equal(gaps[1], gap, 0.5f));
+    }
+
+    private static float Bottom(Node node) => Corners(node).Min(c => c.Y);
+
+    private static float Top(Node node) => Corners(node).Max(c => c.Y);
+
+    private static System.Numerics.Vector3[] Corners(Node node)
+    {
+        var corners = new System.Numerics.Vector3[4];
+        node.GetComponent<Tivra.Engine.UI.RectTransform>()!.GetWorldCorners(corners);
+        return corners;
+    }
 }

@@ -72,11 +72,15 @@ public sealed partial class GeneralDialogWindow : DialogWindow<GeneralDialogView
         if (texts is null || texts.Count == 0)
         {
             m_DownButton.Node.SetActive(false);
+            m_InfoArea?.Node.SetActive(false);
             return;
         }
         m_DownButton.Node.SetActive(true);
         for (var index = 0; index < texts.Count - 1; index++)
             UpButtonList.Add(CreateUpButton(index, texts[index]));
+        // Empty, the area of the upper buttons would still take a gap of the column: a lone button would stand
+        // further from the message than the first of several does.
+        m_InfoArea?.Node.SetActive(UpButtonList.Count > 0);
         var last = texts.Count - 1;
         // The first choice leads: filled when there are several, the lone button filled when there is one.
         for (var index = 0; index < UpButtonList.Count; index++)
