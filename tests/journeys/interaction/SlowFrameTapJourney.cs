@@ -75,7 +75,11 @@ public sealed class SlowFrameTapJourney
         });
         await TapTrigger(ana, "temple-incense-burner");
         await ana.AskUntil("incense", i => (bool)i!["window"]!, "the offering", timeout: s_Long);
-        await ana.Picture("burner");
+        // The offering opens on its own camera behind a cover: looked at as it opens, the picture was black.
+        await ana.AskUntil("incense", i => (bool)i!["camera"]! && (bool)i["handShown"]!, "the hand with the stick",
+            timeout: s_Long);
+        await ana.WaitFor("Offer incense", s_Long);
+        await ana.Still("burner", frames: 10);
         ana.ThrowIfErrors();
     }
 }

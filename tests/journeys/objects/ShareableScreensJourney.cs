@@ -59,8 +59,9 @@ public sealed class ShareableScreensJourney
         await ben.HoldOn(1.5, screen: A);
         await ben.AskUntil("toasts", t => t!.AsArray().Any(x => (string?)x == only), $"the toast '{only}'",
             timeout: ObjectPeople.Long);
+        // Looked at once it has faded in, before it begins to fade out again.
+        await ben.Still("04-bens-hold", frames: 15);
         Assert.Equal(false, (bool?)(await ben.EditPanel())["open"]);
-        await ben.Still("04-bens-hold");
 
         // ana removes A for good: hidden for ben too, and after going in again.
         await Delete(ana, screen: A);

@@ -111,7 +111,8 @@ public sealed class PrayerTreeJourney
         await ana.Click("Hang it on the tree");
         var flying = await TreeUntil(ana, t => !(bool)t["open"]! && (bool)t["flying"]!, "the card's flight");
         Assert.True((bool)flying!["tutorial"]!);
-        await ana.Picture("card-flying");
+        // The papers grow out of nothing as the flight begins: a moment in, they are on their way up.
+        await ana.Still("card-flying");
         var sent = await ana.AskUntil("sent-card", s => (bool)s!["open"]!, "the sent card",
             timeout: TimeSpan.FromSeconds(20));
         var card = sent!["cards"]![0]!;

@@ -40,7 +40,12 @@ public sealed class StartupFaultsJourney
         // A first sign-in has no avatar yet, so it goes on to making one.
         await ana.WaitFor(c => c.Any(x => x.Name == "AvatarCreationActivity_Default"), "avatar creation", s_Long);
         Assert.Empty(await ana.Find(name: "EmailField"));
-        await ana.Picture("signed-in");
+        // The avatars to choose from come up under the cover that says it is getting ready: the picture waits for
+        // them.
+        var waiting = (string)(await ana.Ask("term", new JsonObject { ["term"] = "Transition/Waiting" }))!;
+        await ana.WaitFor(c => c.Any(x => x.Text == "Choose your avatar") && c.All(x => x.Text != waiting),
+            "the avatars to choose from", s_Long);
+        await Still(ana, "signed-in");
     }
 
     [Trait("Set", "Main")]

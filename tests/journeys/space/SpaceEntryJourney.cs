@@ -27,7 +27,7 @@ public sealed class SpaceEntryJourney
         await ana.Ask("enter-space", new JsonObject { ["space"] = "nowhere" });
         await ana.WaitFor("This space couldn't be found or has closed.");
         await ana.WaitFor("Can't enter space");
-        await ana.Picture("missing");
+        await ana.Still("missing");
         await ana.Click("OK");
         await ana.WaitFor(controls => controls.All(c => c.Text != "Can't enter space"), "the dialog closed");
 
