@@ -251,6 +251,26 @@ public sealed class FactoryTests : IDisposable
     }
 
     [Fact]
+    public void A_spacer_spreads_a_row_apart_and_takes_the_height_a_column_has_left()
+    {
+        var ui = Ui.Current;
+        var close = ui.IconButton("close");
+        var edit = ui.IconButton("edit");
+        var row = ui.Row(close, ui.Spacer(), edit);
+        var filler = ui.Spacer();
+        var column = ui.Column(Spacing.None, row, filler);
+        column.ChildForceExpandHeight = false;
+        Place(column, 360, 400);
+
+        // The row stays as tall as its buttons and as wide as the column; the column's own spacer takes the rest.
+        var side = ui.Theme.IconButtonSize;
+        Assert.Equal(new Vector2(360, side), Size(row));
+        Assert.Equal(400 - side, Size(filler).Y, 0.5f);
+        Assert.Equal(360 - 2 * side - 2 * Spacing.Small, Size(row.Node.GetChild(1).GetComponent<LayoutElement>()!).X,
+            0.5f);
+    }
+
+    [Fact]
     public void A_portrait_keeps_its_square_in_a_row_too_narrow_for_it_and_shows_a_person_until_a_picture_loads()
     {
         var ui = Ui.Current;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tivra.Engine.UI;
 
@@ -12,6 +13,9 @@ public sealed partial class Ui
 {
     private static Ui? s_Installed;
     private static bool s_Resolving;
+
+    // The spacers this factory made, which a row given one sets to take width alone.
+    private static readonly ConditionalWeakTable<LayoutElement, LayoutElement> s_Spacers = [];
 
     public Ui(Theme? theme = null)
     {
@@ -60,6 +64,13 @@ public sealed partial class Ui
         row.Spacing = spacing;
         row.ChildAlignment = TextAnchor.MiddleLeft;
         Adopt(row.Node, children);
+        // A row's spacer spreads its children apart and takes nothing of the height: one that did made the row take
+        // a share of its column's spare height and centre its buttons in it.
+        foreach (var child in children)
+        {
+            if (child is LayoutElement element && s_Spacers.TryGetValue(element, out _))
+                element.FlexibleHeight = 0;
+        }
         return row;
     }
 
@@ -120,23 +131,13 @@ public sealed partial class Ui
         return column;
     }
 
-    /// <summary>Takes the space left over in a row or column.</summary>
+    /// <summary>Takes the space left over in a column, or the width left over in a row.</summary>
     public LayoutElement Spacer()
     {
         var element = Node("Spacer").AddComponent<LayoutElement>();
         element.FlexibleWidth = 1;
         element.FlexibleHeight = 1;
-        return element;
-    }
-
-    /// <summary>
-    /// Takes the width left over in a row and nothing of the height: a row holding one stays as tall as its content
-    /// in a column that shares out its spare height, instead of taking a share and centring its content in it.
-    /// </summary>
-    public LayoutElement RowSpacer()
-    {
-        var element = Spacer();
-        element.FlexibleHeight = 0;
+        s_Spacers.AddOrUpdate(element, element);
         return element;
     }
 

@@ -18,7 +18,7 @@ public sealed partial class FocusViewSubView
         var edit = ui.IconButton("edit").Named("EditButton");
         var link = ui.IconButton("globe").Named("HyperLinkButton");
         var creatorPill = Pill(ui, creator).Named("CreatorPill");
-        var up = ui.Row(Spacing.Small, close, creatorPill, ui.RowSpacer(), link, edit).Named("UpButtonPanel");
+        var up = ui.Row(Spacing.Small, close, creatorPill, ui.Spacer(), link, edit).Named("UpButtonPanel");
         up.ChildAlignment = TextAnchor.MiddleLeft;
         up.ChildForceExpandWidth = false;
 
@@ -49,7 +49,7 @@ public sealed partial class FocusViewSubView
             // One pill for both counts: the row has a phone's width only.
             var counts = ui.Row(Spacing.Small, likes, comments);
             counts.ChildForceExpandWidth = false;
-            down = ui.Row(Spacing.Small, keyboard, ui.RowSpacer(), Pill(ui, counts));
+            down = ui.Row(Spacing.Small, keyboard, ui.Spacer(), Pill(ui, counts));
             down.ChildAlignment = TextAnchor.MiddleLeft;
         }
         down.ChildForceExpandWidth = false;

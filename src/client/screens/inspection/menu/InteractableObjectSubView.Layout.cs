@@ -43,7 +43,7 @@ public sealed partial class InteractableObjectSubView
         var link = ui.IconButton("globe").Named("BtnHyperlink");
         var keyboard = ui.SecondaryButton(term: "MessageBoard/AddComments").Named("BtnMessageBoardWithKeyboard");
         var view = ui.PrimaryButton(term: "Interactive/Btn_View").Named("BtnFocusView");
-        var bottom = ui.Row(Spacing.Small, like, likeCount, board, commentCount, link, ui.RowSpacer(), view)
+        var bottom = ui.Row(Spacing.Small, like, likeCount, board, commentCount, link, ui.Spacer(), view)
             .Named("ActionRow");
         bottom.ChildForceExpandWidth = false;
         bottom.ChildAlignment = TextAnchor.MiddleLeft;

@@ -21,7 +21,7 @@ public sealed partial class FocusViewVideoWindow
         var play = ui.IconButton("play").Named("PlayButton");
         window.m_PlayButton = play;
         window.m_PlayIconTxt = play.Node.GetComponentInChildren<Icon>()!;
-        var middle = ui.Row(0f, ui.RowSpacer(), play, ui.RowSpacer()).Named("PlayRow");
+        var middle = ui.Row(0f, ui.Spacer(), play, ui.Spacer()).Named("PlayRow");
         middle.ChildAlignment = TextAnchor.MiddleCenter;
         middle.ChildForceExpandWidth = false;
 
@@ -33,7 +33,7 @@ public sealed partial class FocusViewVideoWindow
         volumeSize.FlexibleWidth = 0;
         window.m_VolumeSlider = volume;
         window.m_VolumeIconTxt = volumeIcon;
-        var volumeRow = ui.Row(Spacing.Small, ui.RowSpacer(), volumeIcon, volume).Named("VolumeRow");
+        var volumeRow = ui.Row(Spacing.Small, ui.Spacer(), volumeIcon, volume).Named("VolumeRow");
         volumeRow.ChildAlignment = TextAnchor.MiddleRight;
         volumeRow.ChildForceExpandWidth = false;
 

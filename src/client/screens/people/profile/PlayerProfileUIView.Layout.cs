@@ -47,8 +47,7 @@ public sealed partial class PlayerProfileUIView
         follow.Node.Name = "FollowButtons";
         view.m_FollowButtonsGo = follow.Node;
         follow.Node.SetActive(false);
-        var counts = ui.Row(Spacing.Large, view.m_BtnFollowingNumber, view.m_BtnFollowerNumber,
-            PeopleLayout.RowSpacer(ui), follow);
+        var counts = ui.Row(Spacing.Large, view.m_BtnFollowingNumber, view.m_BtnFollowerNumber, ui.Spacer(), follow);
 
         var bio = ui.Field("AboutYourself/Bio", view.m_Bio = ui.Body());
         view.m_BioGo = bio.Node;

@@ -27,13 +27,12 @@ public sealed partial class PlayerProfileWindow
             var gripSize = grip.Node.AddComponent<LayoutElement>();
             gripSize.MinWidth = gripSize.PreferredWidth = theme.SheetGripWidth;
             gripSize.MinHeight = gripSize.PreferredHeight = theme.SheetGripHeight;
-            var top = ui.Row(Spacing.Small, PeopleLayout.RowSpacer(ui), grip, PeopleLayout.RowSpacer(ui),
-                window.m_BtnClose);
+            var top = ui.Row(Spacing.Small, ui.Spacer(), grip, ui.Spacer(), window.m_BtnClose);
             top.ChildAlignment = TextAnchor.MiddleCenter;
 
             window.m_SpaceName = ui.Label();
             window.m_SpaceName.Node.Name = "SpaceName";
-            var gap = PeopleLayout.RowSpacer(ui);
+            var gap = ui.Spacer();
             gap.FlexibleHeight = 0;
             gap.MinHeight = gap.PreferredHeight = Spacing.Small;
             window.m_SpaceBetweenSpaceNameAndThumbnail = gap.Node;
