@@ -19,6 +19,12 @@ public sealed class SdlInput
     // Buttons pressed on the backdrop beside a locked orientation's area: their release is dropped with them.
     private readonly HashSet<PointerButton> m_PressedOutside = [];
 
+    // The keys the keypad's held keys were pressed as, which their releases name.
+    private readonly Dictionary<SDL_Scancode, Key> m_KeypadPressedAs = [];
+
+    // A dead key read while the system's text input was off waits here for the character after it.
+    private readonly DeadKeys m_DeadKeys = new();
+
     public SdlInput(Action<InputEvent>? feed = null, Action<GamepadEvent>? feedPad = null)
     {
         m_Feed = feed ?? (e => Input.Feed(e));
@@ -41,6 +47,13 @@ public sealed class SdlInput
     /// reach that field.
     /// </summary>
     public bool KeysTypeText { get; set; }
+
+    /// <summary>
+    /// The accent a dead key stands for, as a combining mark, or null for a key that is none. SDL names a dead key
+    /// only by its place; the window layer asks the system (<see cref="X11DeadKeys"/>). Without it a dead key read
+    /// before the system's text input is on types nothing and the letter after it types bare.
+    /// </summary>
+    public Func<SDL_KeyboardEvent, char?>? DeadKeyAccent { get; set; }
 
     /// <summary>Opens pads as SDL announces them; off in tests, which have no SDL subsystem running.</summary>
     public bool OpenGamepads { get; init; }
@@ -111,12 +124,12 @@ public sealed class SdlInput
                 {
                     var key = e.key;
                     m_Modifiers = SdlKeys.FromModifiers(key.mod);
-                    var mapped = SdlKeys.FromScancode(key.scancode);
+                    var mapped = KeyOf(key.scancode, key.mod, key.down);
                     if (mapped == Key.None)
                         return true;
                     var kind = key.down ? InputEventKind.KeyDown : InputEventKind.KeyUp;
                     var repeat = (bool)key.repeat;
-                    var typed = key.down && KeysTypeText && !TextInput.IsActive ? TypedBy(key.scancode, key.mod) : null;
+                    var typed = key.down && KeysTypeText ? Typed(key, mapped) : null;
                     m_Feed(new InputEvent(kind, Key: mapped, Modifiers: m_Modifiers, Text: typed, IsRepeat: repeat));
                     // Escape is the phone's back key as well; code asks for whichever it means. The back key is the
                     // same press under another name, so the UI acts on it once.
@@ -128,7 +141,8 @@ public sealed class SdlInput
                     return true;
                 }
             case SDL_EventType.SDL_EVENT_TEXT_INPUT:
-                m_Feed(new InputEvent(InputEventKind.Text, Text: Utf8(e.text.text)));
+                // A dead key read before the system's text input came on still accents the first character it sends.
+                m_Feed(new InputEvent(InputEventKind.Text, Text: m_DeadKeys.Type(Utf8(e.text.text))));
                 return true;
             case SDL_EventType.SDL_EVENT_TEXT_EDITING:
                 m_Feed(new InputEvent(InputEventKind.Composition, Text: Utf8(e.edit.text)));
@@ -172,6 +186,28 @@ public sealed class SdlInput
         }
     }
 
+    // The text a press brings while the system's text input is off: what the key types, accented by a dead key
+    // read before it. With the system's text input on the press brings none, the text event after it does.
+    private string? Typed(in SDL_KeyboardEvent key, Key mapped)
+    {
+        var typed = TypedBy(key.scancode, key.mod);
+        if (TextInput.IsActive)
+        {
+            if (typed is null && !IsModifier(mapped))
+                m_DeadKeys.Cancel();
+            return null;
+        }
+        if (DeadKeyAccent?.Invoke(key) is { } accent)
+            return m_DeadKeys.Press(accent);
+        if (typed is not null)
+            return m_DeadKeys.Type(typed);
+        if (!IsModifier(mapped))
+            m_DeadKeys.Cancel();
+        return null;
+    }
+
+    private static bool IsModifier(Key key) => key is >= Key.LeftShift and <= Key.RightMeta;
+
     /// <summary>
     /// The text a key types in the keyboard's layout with these modifiers, or null for a key that types none (a
     /// shortcut, a control key, a function key).
@@ -207,6 +243,24 @@ public sealed class SdlInput
         SDL_Scancode.SDL_SCANCODE_KP_PLUS => "+",
         _ => null,
     };
+
+    /// <summary>
+    /// The key a press or release is read as. With Num Lock off the keypad's digits and point are the arrows, Home,
+    /// End, the page keys, Insert and Delete printed under them; a release is read as the key its press was, so a
+    /// Num Lock turned over while the key is held leaves no key down.
+    /// </summary>
+    private Key KeyOf(SDL_Scancode scancode, SDL_Keymod mod, bool down)
+    {
+        var key = SdlKeys.FromScancode(scancode);
+        if (key is < Key.Keypad0 or > Key.KeypadPeriod)
+            return key;
+        if (!down)
+            return m_KeypadPressedAs.Remove(scancode, out var pressed) ? pressed : key;
+        if ((mod & SDL_Keymod.SDL_KMOD_NUM) == 0)
+            key = SdlKeys.KeypadWithoutNumLock(key);
+        m_KeypadPressedAs[scancode] = key;
+        return key;
+    }
 
     // Edges count as inside: the window's top row maps to the area's height itself.
     private bool InDrawArea(Vector2 screen) =>

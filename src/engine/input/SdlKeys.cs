@@ -23,6 +23,25 @@ public static class SdlKeys
         return result;
     }
 
+    /// <summary>
+    /// What a keypad key stands for with Num Lock off: its digits and point are the arrows, Home, End, the page
+    /// keys, Insert and Delete; 5 and the signs stay themselves.
+    /// </summary>
+    public static Key KeypadWithoutNumLock(Key key) => key switch
+    {
+        Key.Keypad1 => Key.End,
+        Key.Keypad2 => Key.Down,
+        Key.Keypad3 => Key.PageDown,
+        Key.Keypad4 => Key.Left,
+        Key.Keypad6 => Key.Right,
+        Key.Keypad7 => Key.Home,
+        Key.Keypad8 => Key.Up,
+        Key.Keypad9 => Key.PageUp,
+        Key.Keypad0 => Key.Insert,
+        Key.KeypadPeriod => Key.Delete,
+        _ => key,
+    };
+
     private static Dictionary<SDL_Scancode, Key> Build()
     {
         var map = new Dictionary<SDL_Scancode, Key>();

@@ -15,6 +15,7 @@ public static unsafe class SdlTextInput
         s_Window = window;
         s_Input = input;
         input.KeysTypeText = true;
+        input.DeadKeyAccent = X11DeadKeys.For(window);
         TextInput.Started += OnStarted;
         TextInput.Stopped += OnStopped;
         // A field may have asked before the window existed.
@@ -29,6 +30,7 @@ public static unsafe class SdlTextInput
         TextInput.Started -= OnStarted;
         TextInput.Stopped -= OnStopped;
         s_Input?.KeysTypeText = false;
+        s_Input?.DeadKeyAccent = null;
         s_Window = 0;
         s_Input = null;
     }

@@ -86,7 +86,7 @@ public sealed class ReentryBenchmark : IBenchmark
     }
 
     // As the exit menu does; done once Home has taken the room's place.
-    private static void Leave(PlazaSession session)
+    internal static void Leave(PlazaSession session)
     {
         session.Ask("leave-space");
         var clock = System.Diagnostics.Stopwatch.StartNew();

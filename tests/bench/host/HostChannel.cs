@@ -76,6 +76,12 @@ internal sealed class HostChannel
     /// <summary>Set to 1: the avatar's cache file is compressed on a worker of the thread pool, as it was.</summary>
     public const string CacheWriteOnPoolVariable = "TIVRA_BENCH_CACHE_WRITE_ON_POOL";
 
+    /// <summary>
+    /// Set to 1: every load of an avatar's cache extracts the file again and waits for the payload to be written and
+    /// read back, as it did.
+    /// </summary>
+    public const string CacheExtractsEachLoadVariable = "TIVRA_BENCH_CACHE_EXTRACTS_EACH_LOAD";
+
     /// <summary>Set to 1: Skia's glyph atlases get its own default budget, as before they were kept smaller.</summary>
     public const string GlyphAtlasDefaultVariable = "TIVRA_BENCH_GLYPH_ATLAS_DEFAULT";
 

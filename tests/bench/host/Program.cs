@@ -52,6 +52,9 @@ if (Environment.GetEnvironmentVariable(HostChannel.HomeAfterCoverVariable) == "1
 // the start, since the avatar is saved on the way in.
 if (Environment.GetEnvironmentVariable(HostChannel.CacheWriteOnPoolVariable) == "1")
     Tivra.Client.Avatar.Assembly.AvatarCacheFile.WritesOnPoolThreads = true;
+// Each load of an avatar's cache extracting the file again and reading it back once written, as it did.
+if (Environment.GetEnvironmentVariable(HostChannel.CacheExtractsEachLoadVariable) == "1")
+    Tivra.Client.Avatar.Assembly.AvatarCacheFile.ExtractsEachLoad = true;
 // Skia's glyph atlases with its own default budget, as before they were kept smaller: read when its context is made.
 if (Environment.GetEnvironmentVariable(HostChannel.GlyphAtlasDefaultVariable) == "1")
     GraphicsDevice.GlyphAtlasBytes = 2048 * 1024 * 4;

@@ -139,7 +139,16 @@ public sealed class SdlInputTests
         KeyModifiers.None)]
     [InlineData(SDL_Scancode.SDL_SCANCODE_KP_1, SDL_Keymod.SDL_KMOD_NUM, false, new[] { Key.Keypad1 },
         KeyModifiers.None)]
-    [InlineData(SDL_Scancode.SDL_SCANCODE_KP_0, SDL_Keymod.SDL_KMOD_NONE, false, new[] { Key.Keypad0 },
+    // With Num Lock off the keypad's digits and point are the keys printed under them; 5 stays itself.
+    [InlineData(SDL_Scancode.SDL_SCANCODE_KP_0, SDL_Keymod.SDL_KMOD_NONE, false, new[] { Key.Insert },
+        KeyModifiers.None)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_KP_4, SDL_Keymod.SDL_KMOD_LSHIFT, false, new[] { Key.Left },
+        KeyModifiers.Shift)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_KP_9, SDL_Keymod.SDL_KMOD_NONE, true, new[] { Key.PageUp },
+        KeyModifiers.None)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_KP_PERIOD, SDL_Keymod.SDL_KMOD_NONE, false, new[] { Key.Delete },
+        KeyModifiers.None)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_KP_5, SDL_Keymod.SDL_KMOD_NONE, false, new[] { Key.Keypad5 },
         KeyModifiers.None)]
     [InlineData(SDL_Scancode.SDL_SCANCODE_KP_PLUS, SDL_Keymod.SDL_KMOD_NONE, false, new[] { Key.KeypadPlus },
         KeyModifiers.None)]
@@ -208,6 +217,19 @@ public sealed class SdlInputTests
         var presses = m_Events.Where(e => !e.IsAlias).ToList();
         Assert.Equal(4, presses.Count);
         Assert.Equal([null, text, null, null], presses.Select(e => e.Text));
+    }
+
+    [Theory]
+    [InlineData(SDL_Keymod.SDL_KMOD_NONE, SDL_Keymod.SDL_KMOD_NUM, Key.Left)]
+    [InlineData(SDL_Keymod.SDL_KMOD_NUM, SDL_Keymod.SDL_KMOD_NONE, Key.Keypad4)]
+    public void A_keypad_key_is_released_as_the_key_it_was_pressed_as_whatever_num_lock_did_meanwhile(
+        SDL_Keymod pressedWith, SDL_Keymod releasedWith, Key key)
+    {
+        m_Input.Handle(KeyEvent(SDL_Scancode.SDL_SCANCODE_KP_4, pressedWith, down: true));
+        m_Input.Handle(KeyEvent(SDL_Scancode.SDL_SCANCODE_KP_4, releasedWith, down: false));
+
+        Assert.Equal([(InputEventKind.KeyDown, key), (InputEventKind.KeyUp, key)],
+            m_Events.Select(e => (e.Kind, e.Key)));
     }
 
     [Fact]

@@ -16,6 +16,8 @@ public sealed class TypingAfterTapTests : IDisposable
     private readonly UiScene m_Ui = new(360, Height);
     private readonly SdlInput m_Sdl = new() { KeysTypeText = true };
     private readonly InputField m_Field;
+    // A dead key the system took in once its text input was on, waiting for the next key.
+    private char? m_Composing;
 
     public TypingAfterTapTests()
     {
@@ -57,6 +59,41 @@ public sealed class TypingAfterTapTests : IDisposable
         Assert.Equal("Hello!", m_Field.Text);
     }
 
+    [Theory]
+    // "´" is the dead acute on the apostrophe's place, "¨" the dead diaeresis; "|" the tap, commas split batches.
+    [InlineData("|´e", "é")]
+    [InlineData("|´,e", "é")]
+    [InlineData("|´E´a", "Éá")]
+    [InlineData("|¨u´´", "ü'")]
+    [InlineData("|´ ", "'")]
+    [InlineData("|´q", "q")]
+    [InlineData("|´¨u", "ü")]
+    public void A_dead_key_typed_as_the_field_is_tapped_puts_its_accent_on_the_next_letter(string batches,
+        string expected)
+    {
+        m_Sdl.DeadKeyAccent = key => key.scancode switch
+        {
+            SDL_Scancode.SDL_SCANCODE_APOSTROPHE when (key.mod & SDL_Keymod.SDL_KMOD_SHIFT) != 0 => '\u0308',
+            SDL_Scancode.SDL_SCANCODE_APOSTROPHE => '\u0301',
+            _ => null,
+        };
+        foreach (var batch in batches.Split(','))
+        {
+            foreach (var c in batch)
+            {
+                if (c == '|')
+                    Tap(100, 520);
+                else if (c is '´' or '¨')
+                    DeadKey(shifted: c == '¨');
+                else
+                    Type(c);
+            }
+            m_Ui.Step();
+        }
+
+        Assert.Equal(expected, m_Field.Text);
+    }
+
     [Fact]
     public void Keypad_digits_typed_after_the_tap_arrive_as_digits()
     {
@@ -70,6 +107,30 @@ public sealed class TypingAfterTapTests : IDisposable
         m_Ui.Step();
 
         Assert.Equal("2027", m_Field.Text);
+    }
+
+    [Fact]
+    public void The_keypad_with_num_lock_off_moves_the_caret_and_deletes_as_the_keys_printed_under_its_digits()
+    {
+        Tap(100, 520);
+        m_Ui.Step();
+        foreach (var c in "hello")
+            Type(c);
+        // 4 twice is the left arrow, the point Delete, 7 Home and 1 End; shift with 6 selects rightwards.
+        foreach (var scancode in new[]
+                 {
+                     SDL_Scancode.SDL_SCANCODE_KP_4, SDL_Scancode.SDL_SCANCODE_KP_4,
+                     SDL_Scancode.SDL_SCANCODE_KP_PERIOD, SDL_Scancode.SDL_SCANCODE_KP_7,
+                 })
+            Keypad(scancode, SDL_Keymod.SDL_KMOD_NONE);
+        Type('X');
+        Keypad(SDL_Scancode.SDL_SCANCODE_KP_6, SDL_Keymod.SDL_KMOD_LSHIFT);
+        Type('a');
+        Keypad(SDL_Scancode.SDL_SCANCODE_KP_1, SDL_Keymod.SDL_KMOD_NONE);
+        Type('!');
+        m_Ui.Step();
+
+        Assert.Equal("Xaelo!", m_Field.Text);
     }
 
     [Fact]
@@ -115,17 +176,43 @@ public sealed class TypingAfterTapTests : IDisposable
     /// <summary>A character as the window reads it: a press, its text if the system sends it, a release.</summary>
     private void Type(char c)
     {
-        var (scancode, mod) = char.IsUpper(c)
-            ? (SDL_Scancode.SDL_SCANCODE_A + (char.ToLowerInvariant(c) - 'a'), SDL_Keymod.SDL_KMOD_LSHIFT)
-            : c == '!'
-                ? (SDL_Scancode.SDL_SCANCODE_1, SDL_Keymod.SDL_KMOD_LSHIFT)
-                : (SDL_Scancode.SDL_SCANCODE_A + (c - 'a'), SDL_Keymod.SDL_KMOD_NONE);
+        var (scancode, mod) = c switch
+        {
+            '!' => (SDL_Scancode.SDL_SCANCODE_1, SDL_Keymod.SDL_KMOD_LSHIFT),
+            ' ' => (SDL_Scancode.SDL_SCANCODE_SPACE, SDL_Keymod.SDL_KMOD_NONE),
+            _ when char.IsUpper(c) => (SDL_Scancode.SDL_SCANCODE_A + (char.ToLowerInvariant(c) - 'a'),
+                SDL_Keymod.SDL_KMOD_LSHIFT),
+            _ => (SDL_Scancode.SDL_SCANCODE_A + (c - 'a'), SDL_Keymod.SDL_KMOD_NONE),
+        };
         // Whether the system sends text is fixed when it reads the key, as a field's start reaches it at once.
         var sent = TextInput.IsActive;
+        if (sent && m_Composing is { } accent)
+        {
+            // The system composes what it read itself: the accented letter, with no key events for it.
+            m_Composing = null;
+            Text((c == ' ' ? "'" : c + accent.ToString()).Normalize(System.Text.NormalizationForm.FormC));
+            return;
+        }
         Key(scancode, mod, down: true);
         if (sent)
             Text(c.ToString());
         Key(scancode, mod, down: false);
+    }
+
+    /// <summary>
+    /// A dead key as the window reads it: while the system's text input is off a press and a release, which name
+    /// only its place; once it is on the system takes it in and composes it with the next key itself.
+    /// </summary>
+    private void DeadKey(bool shifted)
+    {
+        if (TextInput.IsActive)
+        {
+            m_Composing = shifted ? '\u0308' : '\u0301';
+            return;
+        }
+        var mod = shifted ? SDL_Keymod.SDL_KMOD_LSHIFT : SDL_Keymod.SDL_KMOD_NONE;
+        Key(SDL_Scancode.SDL_SCANCODE_APOSTROPHE, mod, down: true);
+        Key(SDL_Scancode.SDL_SCANCODE_APOSTROPHE, mod, down: false);
     }
 
     /// <summary>A keypad digit with Num Lock on: a press, its text if the system sends it, a release.</summary>
@@ -137,6 +224,13 @@ public sealed class TypingAfterTapTests : IDisposable
         if (sent)
             Text(digit.ToString());
         Key(scancode, SDL_Keymod.SDL_KMOD_NUM, down: false);
+    }
+
+    /// <summary>A keypad key that types nothing: a press and a release.</summary>
+    private void Keypad(SDL_Scancode scancode, SDL_Keymod mod)
+    {
+        Key(scancode, mod, down: true);
+        Key(scancode, mod, down: false);
     }
 
     private void Key(SDL_Scancode scancode, SDL_Keymod mod, bool down) =>

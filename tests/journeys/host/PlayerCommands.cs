@@ -126,6 +126,7 @@ public sealed class PlayerCommands
                 ["host"] = player?.IsHost,
                 ["ready"] = player?.AvatarController?.IsReady,
                 ["hud"] = player?.UnitHUD?.m_Label?.Value,
+                ["hudAlpha"] = player?.UnitHUD?.m_Label?.Color.A,
                 ["hudForward"] = player?.UnitHUD?.m_CameraFacing is { } facing ? Array(facing.Node.Forward) : null,
                 ["placeholder"] = preload is { } p && p.IsAlive() ? Array(p.Node.Position) : null,
                 ["position"] = Array(player?.Avatar?.Position ?? node.Position),

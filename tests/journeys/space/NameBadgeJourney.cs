@@ -4,7 +4,8 @@ namespace Tivra.Journeys.Space;
 
 /// <summary>
 /// The name over another person's avatar in light places, near and far off: pictures of Ben's badge over the
-/// Light Gallery's white walls and the Temple Courtyard's pale paving and sky, as Ana's program shows it.
+/// Light Gallery's white walls and the Temple Courtyard's pale paving and sky, as Ana's program shows it; and Ben
+/// first seen beyond a badge's distance across the plaza, where his name never shows.
 /// </summary>
 public sealed class NameBadgeJourney
 {
@@ -15,6 +16,7 @@ public sealed class NameBadgeJourney
     [InlineData("gallery", "far", 4.8f)]
     [InlineData("temple", "near", 2.2f)]
     [InlineData("temple", "far", 4.8f)]
+    [InlineData("plaza", "beyond", 12f)]
     public async Task The_name_over_an_avatar_shows_on_its_pill_in_a_light_place(string space, string how,
         float ahead)
     {
@@ -29,6 +31,8 @@ public sealed class NameBadgeJourney
         Assert.Equal("ben", ((string?)badge["hud"])?.ToLowerInvariant());
         await ana.Ask("frames", new JsonObject { ["count"] = 40 });
         await ana.Picture(how);
+        badge = await Badge(ana, benId);
+        Assert.Equal(how == "beyond" ? 0f : 1f, (float?)badge["hudAlpha"]);
     }
 
     private static async Task<JsonNode> Badge(Person viewer, string socialId) =>

@@ -504,9 +504,15 @@ public partial class SkinManager
                 names.Add(head);
             names.Add(skeletonData.animationHeadName);
         }
+        // Taken off the avatar at once: destroyed only at the frame's end, they would still be found by name by the
+        // build from the record that may follow in this frame.
         foreach (var child in Node.Children.ToArray())
-            if (names.Contains(child.Name))
-                Destroy(child);
+        {
+            if (!names.Contains(child.Name))
+                continue;
+            child.SetParent(null, worldPositionStays: false);
+            Destroy(child);
+        }
         Destroy(GetOrCreateAnimator());
         m_Animator = null;
         mBonesData = null;

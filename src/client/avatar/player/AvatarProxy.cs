@@ -198,6 +198,17 @@ public class AvatarProxy : IAvatarController
 
     public virtual void SetRootPosition(Vector3 position) => Character.SetRootPosition(position);
 
+    /// <summary>
+    /// Stands the avatar at a position at once, as its place from now on: another user's avatar seen for the first
+    /// time stands where they are, rather than walking there from where it was made.
+    /// </summary>
+    public virtual void StandAt(Vector3 position)
+    {
+        RootTransform.Position = position;
+        SetRootPosition(position);
+        _ = TeleportToStand(position, Forward);
+    }
+
     public virtual void SetRootDirection(Vector3 direction) => Character.SetRootDirection(direction);
 
     public virtual void SetSitPosition(Vector3 position) => Character.SetSitPoint(position);

@@ -69,6 +69,9 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
     private Vector3 m_NextCameraRootMove;
     private bool m_IsPlayNextCameraRootMove;
     private bool m_ForceVisibilityStatus;
+    // Another user's avatar is seen only once it stands where they are: one built before their first position
+    // came waits unseen, as their loading capsule does.
+    private bool m_Placed = true;
     [LeftUnset("Added to the host's own player once its avatar is built.")]
     private LipAnimationController? m_LipAnimationController;
     [LeftUnset("taken from the headset room's indicators when a remote player is set up")]
@@ -350,7 +353,12 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
             ? layer
             : null;
         controller.IsHost = isHost;
-        controller.SetVisible(m_Visibility);
+        if (!isHost && Sync is { HasPosition: false } unplaced)
+        {
+            m_Placed = false;
+            unplaced.FirstPositionReceived += OnPlaced;
+        }
+        controller.SetVisible(m_Visibility && m_Placed);
         avatarNode.SetParent(Node, worldPositionStays: false);
         avatarNode.LocalPosition = InitailPosition;
         avatarNode.LocalRotation = Quaternion.Identity;
@@ -460,9 +468,21 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
         if (Media.SpeakerIndicatorManager.IsEnabled && GetHeadTransform() is { } head && Info?.XRSocialId is { } id)
             m_SpeakerIndicator = Media.SpeakerIndicatorManager.Instance?.GetIndicator(head, id, Info.NickName ?? id);
         SetupMoveTrail();
-        if (m_Visibility)
+        if (m_Visibility && m_Placed)
             FadeIn();
         _ = StartRoutine(RemovePlaceholder());
+    }
+
+    private void OnPlaced()
+    {
+        if (Sync is { } sync)
+            sync.FirstPositionReceived -= OnPlaced;
+        m_Placed = true;
+        var visible = m_ForceVisibilityStatus || m_Visibility;
+        ApplyVisibility(visible);
+        // Built by now, it dissolves in where it stands; still building, it does so once built.
+        if (visible && m_AvatarProxy != null)
+            FadeIn();
     }
 
     private void OnChangeVisibility(ChangeHostPlayerVisibility message) => SetVisibility(message.Visiblity);
@@ -534,6 +554,7 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
 
     private void ApplyVisibility(bool visible)
     {
+        visible &= m_Placed;
         m_AvatarProxy?.SetVisible(visible);
         if (m_AvatarProxy == null)
             m_AvatarController?.SetVisible(visible);
@@ -590,7 +611,7 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
             shadow.Node.SetParent(m_AvatarController!.Node, worldPositionStays: false);
             shadow.Node.LocalPosition = local;
         }
-        if (m_Visibility)
+        if (m_Visibility && m_Placed)
             shadow.Node.SetActive(true);
     }
 
@@ -614,7 +635,7 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
         else
         {
             hud.SetAway(m_IsVoiceAway);
-            instance.SetActive(m_Visibility);
+            instance.SetActive(m_Visibility && m_Placed);
         }
         if (Sync is { } sync)
             sync.HUDSyncTarget = hud;
@@ -643,6 +664,6 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
         var trail = Templates.Instantiate<Node>(m_MoveTrailAssetReference, m_AvatarController!.Node);
         trail.Name = "MoveTrail";
         m_MoveTrailSceneNode = trail;
-        trail.SetActive(m_Visibility);
+        trail.SetActive(m_Visibility && m_Placed);
     }
 }

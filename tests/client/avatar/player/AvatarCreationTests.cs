@@ -92,13 +92,22 @@ public sealed class AvatarCreationTests : IDisposable
         m_Loop.Step(0.02f);
 
         var targets = to.SerializableReadWrite!.ToDictionary(e => e.name!);
-        foreach (var entry in from.SerializableReadWrite!)
+        var muscles = Assert.IsType<float[]>(from.SerializableReadWrite![6].Read!());
+        // The first block stands the mirror where the host is; the pose plays from the blocks after it.
+        bool Posed() => mirror.Character!.CurrentAction!.BoneSyncMuscle?.SequenceEqual(muscles) == true;
+        for (var frame = 0; frame < 200 && !Posed(); frame++)
         {
-            if (entry.Read!() is { } value)
-                targets[entry.name!].Write!(value);
+            if (frame % 5 == 0)
+            {
+                foreach (var entry in from.SerializableReadWrite!)
+                {
+                    if (entry.Read!() is { } value)
+                        targets[entry.name!].Write!(value);
+                }
+            }
+            m_Loop.Step(0.02f);
         }
 
-        var muscles = Assert.IsType<float[]>(from.SerializableReadWrite![6].Read!());
         Assert.Equal(CharacterSync.MuscleCount, muscles.Length);
         Assert.Equal(muscles, mirror.Character!.CurrentAction!.BoneSyncMuscle);
         Assert.Equal(new Vector3(3, 0, 4), mirror.Character.CurrentAction.RootPosition);
@@ -217,6 +226,8 @@ public sealed class AvatarCreationTests : IDisposable
         Assert.Null(fade.TargetSceneNode?.GetComponent<AvatarController>());
 
         player.Init(new Sdk.Space.Sync.InstantiationData { [PlayerInfo.InstantiationKey] = info.ToObjectArray() });
+        // It is shown where that player stands, once that is known.
+        player.GetComponent<CharacterSync>()!.SerializableReadWrite![3].Write!(new Vector3(1f, 0f, 2f));
         m_Loop.WaitUntil(() => player.Avatar != null || player.Initialization!.IsCompleted);
         Assert.NotNull(player.Avatar);
         Assert.Same(player.AvatarController!.Node, fade.TargetSceneNode);
@@ -236,6 +247,68 @@ public sealed class AvatarCreationTests : IDisposable
         Assert.Equal(progress.Order(), progress);
         Assert.InRange(progress[^1], 0.8f, 1f);
         Assert.All(materials, m => Assert.NotSame(dissolve, m.Shader));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Another_players_avatar_is_seen_only_where_that_player_stands(bool positionBeforeBuilt)
+    {
+        using var main = MainThreadScope.Enter(m_Loop);
+        SpaceLayers.Define();
+        var ground = new Node("Terrain") { Layer = Layers.NameToLayer("Terrain") };
+        ground.AddComponent<BoxCollider>().Size = new Vector3(40f, 0.2f, 40f);
+        ground.LocalPosition = new Vector3(0f, -0.1f, 0f);
+        // That player's own program: its stream sends no position until its own avatar is built and placed.
+        var own = Ready(AvatarFormatVerifier.ToVerifiedAvatarFormat(null));
+        var stands = new Vector3(2f, 0f, 5f);
+        own.Character!.Node.Position = stands;
+        var sender = new Node("their player").AddComponent<CharacterSync>();
+        sender.IsHost = true;
+        var player = Templates.Instantiate<Node>("Players/QeltPlayer").GetComponent<PlayerController>()!;
+        player.CreatedHere = () => false;
+        player.LocalSocialId = () => "me";
+        var info = new PlayerInfo { XRSocialId = "ben", UserId = "u-2", NickName = "Ben" };
+        var receiver = player.GetComponent<CharacterSync>()!.SerializableReadWrite!.ToDictionary(e => e.name!);
+        var frame = 0;
+        var seenAt = new List<Vector3>();
+        void Send()
+        {
+            // A value not sent is left as it was.
+            foreach (var entry in sender.SerializableReadWrite!)
+            {
+                if (entry.Read!() is { } value)
+                    receiver[entry.name!].Write!(value);
+            }
+        }
+        void Frames(int count)
+        {
+            var avatar = player.AvatarController!;
+            for (var i = 0; i < count; i++, frame++)
+            {
+                // Ten blocks a second, as the room streams them.
+                if (frame % 5 == 0)
+                    Send();
+                m_Loop.Step(0.02f);
+                if (avatar.Node.GetComponentsInChildren<Renderer>().Any(r => r.Enabled))
+                    seenAt.Add(avatar.Node.Position);
+            }
+        }
+
+        player.Init(new Sdk.Space.Sync.InstantiationData { [PlayerInfo.InstantiationKey] = info.ToObjectArray() });
+        if (positionBeforeBuilt)
+        {
+            sender.SyncTarget = new AvatarProxy(own);
+            Send();
+        }
+        m_Loop.WaitUntil(() => player.Avatar != null || player.Initialization!.IsCompleted);
+        Frames(60);
+        // Their avatar is built and placed: its positions come from now on.
+        sender.SyncTarget = new AvatarProxy(own);
+        Frames(100);
+
+        Assert.NotEmpty(seenAt);
+        Assert.All(seenAt, at => Assert.True(Vector3.Distance(at, stands) < 0.05f, $"seen at {at}"));
     }
 
     [Fact]

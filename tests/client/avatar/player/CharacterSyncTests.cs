@@ -280,6 +280,7 @@ public sealed class CharacterSyncTests : IDisposable
 
         public override void SetRootPosition(Vector3 position) =>
             Call(nameof(SetRootPosition), () => RootPosition = position);
+        public override void StandAt(Vector3 position) => Call(nameof(StandAt), () => RootPosition = position);
         public override void SetRootDirection(Vector3 direction) =>
             Call(nameof(SetRootDirection), () => RootDirection = direction);
         public override void SetSitPosition(Vector3 position) =>

@@ -39,6 +39,27 @@ public sealed class UnitHudTests : IDisposable
         Assert.Equal(shown, m_Hud.IsShown);
     }
 
+    [Theory]
+    [InlineData(15f, 0f)]
+    [InlineData(4f, 1f)]
+    public void A_badge_first_seen_shows_at_the_strength_its_distance_gives_from_the_first_frame(float distance,
+        float alpha)
+    {
+        m_Camera.Node.Position = new Vector3(0, 0, -distance);
+        m_Loop.Step(0.02f);
+
+        Assert.Equal(alpha, m_Hud.m_Label!.Color.A);
+        Assert.Equal(alpha > 0f, m_Hud.m_CameraFacing!.Enabled);
+
+        // From then on the badge fades as the camera comes and goes.
+        At(3f);
+        for (var i = 0; i < 20; i++)
+            m_Loop.Step(0.02f);
+        Assert.Equal(1f, m_Hud.m_Label.Color.A);
+        At(12f);
+        Assert.InRange(m_Hud.m_Label.Color.A, 0.01f, 0.99f);
+    }
+
     [Fact]
     public void A_broadcasting_user_stays_shown_at_any_distance_with_the_megaphone()
     {

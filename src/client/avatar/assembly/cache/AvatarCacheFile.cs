@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 using SharpCompress.Compressors.LZMA;
 using Tivra.Client.Avatar.Styling;
@@ -147,13 +148,16 @@ public static class AvatarCacheFile
         return buffer.ToArray();
     }
 
-    /// <summary>Writes beside the path, then replaces: a failed write leaves the old file as it was.</summary>
-    public static void WriteReplacing(string path, byte[] bytes)
+    /// <summary>
+    /// Writes beside the path, then replaces: a failed write leaves the old file as it was. A writer that may meet
+    /// another of the same file gives its own name to the file it writes first.
+    /// </summary>
+    public static void WriteReplacing(string path, byte[] bytes, string beside = ".tmp")
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))
             Directory.CreateDirectory(folder);
-        var temporary = path + ".tmp";
+        var temporary = path + beside;
         try
         {
             File.WriteAllBytes(temporary, bytes);
@@ -185,14 +189,23 @@ public static class AvatarCacheFile
     }
 
     /// <summary>
-    /// Makes sure an up-to-date "model.bin" is in <paramref name="folder"/>: checks the file, honours the crash
-    /// marker, reuses "model.bin" when "model.hash" names this file's stamp, else extracts it anew. Success in
-    /// <see cref="CrossData.bValue"/>, else the message in <see cref="CrossData.lastError"/>.
+    /// Whether every load extracts the file anew and waits for "model.bin" to be written before reading it back, as
+    /// before: only the bench's turns against the old way set it.
+    /// </summary>
+    public static bool ExtractsEachLoad { get; set; }
+
+    /// <summary>
+    /// Makes sure the payload of the file is at hand: checks the file, honours the crash marker, reuses
+    /// "model.bin" when "model.hash" names this file's stamp, else extracts the payload anew and hands it over in
+    /// <see cref="CrossData.oValue"/>, writing "model.bin" and then "model.hash" beside the file on a worker for
+    /// the loads after this one. Success in <see cref="CrossData.bValue"/>, else the message in
+    /// <see cref="CrossData.lastError"/>.
     /// </summary>
     public static IEnumerator UnLZMACache(string path, string folder, CrossData data, CancellationToken token,
         Action? onCancelled = null)
     {
         data.bValue = false;
+        data.oValue = null;
         Log.Info("UnLZMA Cache: " + path, "Avatar");
         if (!File.Exists(path))
         {
@@ -238,18 +251,20 @@ public static class AvatarCacheFile
             {
                 using (stream)
                     header = ReadHeader(stream);
-                if (header.TagsMatch && File.Exists(modelHash))
-                    stale = long.TryParse(File.ReadAllText(modelHash), out var hash) ? hash != header.Stamp : false;
+                if (header.TagsMatch && File.Exists(modelHash) && !ExtractsEachLoad)
+                    stale = !long.TryParse(File.ReadAllText(modelHash), out var hash) || hash != header.Stamp;
             }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
             {
                 FailAndDelete(path, data, e);
                 yield break;
             }
-            if (stale && File.Exists(modelBin))
+            if (stale && (File.Exists(modelBin) || File.Exists(modelHash)))
             {
                 try
                 {
+                    // The stamp goes first: a "model.bin" is only ever reused beside the stamp it was written for.
+                    File.Delete(modelHash);
                     File.Delete(modelBin);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -288,6 +303,15 @@ public static class AvatarCacheFile
                 onCancelled?.Invoke();
                 yield break;
             }
+            if (!ExtractsEachLoad)
+            {
+                // The avatar is rebuilt from the payload in hand; nothing waits for the copy on disk.
+                KeepExtracted(modelBin, modelHash, payload, header.Stamp);
+                data.oValue = payload;
+                data.bValue = true;
+                data.lastError = null;
+                yield break;
+            }
             var write = Task.Run(() => WriteReplacing(modelBin, payload), token);
             while (!write.IsCompleted)
                 yield return null;
@@ -312,6 +336,24 @@ public static class AvatarCacheFile
             TryDelete(marker);
         }
     }
+
+    // The payload, then the stamp that names it, for the next load to read instead of extracting the file again;
+    // two people's programs, or two loads of one avatar, may keep the same payload at once.
+    private static void KeepExtracted(string modelBin, string modelHash, byte[] payload, long stamp) =>
+        _ = Task.Run(() =>
+        {
+            var beside = "." + Guid.NewGuid().ToString("N") + ".tmp";
+            try
+            {
+                WriteReplacing(modelBin, payload, beside);
+                WriteReplacing(modelHash, Encoding.UTF8.GetBytes(stamp.ToString(CultureInfo.InvariantCulture)),
+                    beside);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                ALog.Warning("could not keep the extracted cache " + modelBin + ": " + e.Message);
+            }
+        });
 
     /// <summary>Opens for reading with others allowed to read too; null while another process holds it.</summary>
     public static FileStream? TryOpen(string path)

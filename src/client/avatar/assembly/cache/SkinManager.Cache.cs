@@ -94,12 +94,22 @@ public partial class SkinManager
     {
         data.bValue = false;
         yield return CheckCacheFiles(path, data, token);
+        LoadRoad?.Mark("extracted");
         if (!data.bValue || data.lastError is not null)
         {
             data.bValue = false;
             yield break;
         }
         data.bValue = false;
+        if (data.oValue is byte[] payload)
+        {
+            // Just extracted: read from memory, while the copy for the next load is written.
+            data.oValue = null;
+            using var memory = new MemoryStream(payload, writable: false);
+            using var fromMemory = new BinaryReader(memory, Encoding.UTF8);
+            yield return Rebuild(new PackedStreamReader(fromMemory), data, token);
+            yield break;
+        }
         var folder = Path.GetDirectoryName(path.Replace('\\', '/')) ?? ".";
         var modelBin = Path.Combine(folder, AvatarCacheFile.ModelBin);
         if (!File.Exists(modelBin))
@@ -172,9 +182,11 @@ public partial class SkinManager
         }
         skeletonData = skeleton;
 
+        LoadRoad?.Mark("opened");
         var unpack = MeshPacker.Unpack(Node, reader.Reader, token);
         while (!unpack.IsCompleted)
             yield return null;
+        LoadRoad?.Mark("unpacked");
         var packing = unpack.IsCompletedSuccessfully ? unpack.Result : null;
         if (token.IsCancellationRequested || unpack.IsCanceled)
         {
@@ -284,6 +296,7 @@ public partial class SkinManager
         MarkTexturesNonReadable(_skinAnchor, lodNode, rootBone);
         _skinLoaded.TrySetResult(null);
         MakeOwnMeshesNoLongerReadable();
+        LoadRoad?.Mark("rebuilt");
         data.lastError = null;
         data.bValue = true;
     }

@@ -53,6 +53,8 @@ public sealed class UnitHUD : Component
     private Sequence? _TweenSequence;
 #pragma warning restore IDE1006
     private bool m_FollowsMainCamera;
+    // Whether the distance has decided the badge's state yet; the first decision shows it as it is at once.
+    private bool m_Settled;
 #pragma warning disable IDE1006 // given names
     private PermissionService? _RoleService;
     private RoleInfo? _RoleSetting;
@@ -116,7 +118,7 @@ public sealed class UnitHUD : Component
         if (isBroadcasting && !_isShow)
         {
             _isShow = true;
-            FadeIn();
+            FadeIn(speakingTweeningTime);
         }
     }
 
@@ -227,19 +229,21 @@ public sealed class UnitHUD : Component
         if (!m_Camera.IsAlive())
             return;
         var distanceSqr = Vector3.DistanceSquared(Node.Position, m_Camera!.Node.Position);
+        var settled = m_Settled;
+        m_Settled = true;
         if (distanceSqr > hideThresholdeSqr)
         {
-            if (_isShow)
+            if (_isShow || !settled)
             {
                 _isShow = false;
-                FadeOut();
+                FadeOut(at: settled ? speakingTweeningTime : 0f);
             }
             return;
         }
         if (!_isShow)
         {
             _isShow = true;
-            FadeIn();
+            FadeIn(at: settled ? speakingTweeningTime : 0f);
         }
         if (m_CameraFacing != null)
             m_CameraFacing.Enabled = true;
@@ -283,7 +287,8 @@ public sealed class UnitHUD : Component
         m_SpeakingWaveAnim?.Play(isSpeaking ? speakingStateName : nonspeakingStateName);
     }
 
-    private void FadeIn()
+    // A fade of no length is the badge's first state, which shows as the distance has it from the first frame.
+    private void FadeIn(float at)
     {
         RefreshVoiceDisplay();
         _TweenSequence?.Kill();
@@ -291,27 +296,43 @@ public sealed class UnitHUD : Component
             m_LiveCommunicationBoard?.EnableElement(true);
         if (m_Label == null)
             return;
-        _TweenSequence = Tweens.Sequence().Append(m_Label.TweenAlpha(1f, speakingTweeningTime));
+        if (at <= 0f)
+        {
+            _TweenSequence = null;
+            m_Label.Color = m_Label.Color.WithAlpha(1f);
+            return;
+        }
+        _TweenSequence = Tweens.Sequence().Append(m_Label.TweenAlpha(1f, at));
     }
 
-    private void FadeOut()
+    private void FadeOut(float at)
     {
         PlaySpeakingAnim(false);
         m_MuteIcon?.SetActive(false);
         m_AwayIcon?.SetActive(false);
         _TweenSequence?.Kill();
+        if (at <= 0f)
+        {
+            _TweenSequence = null;
+            if (m_Label != null)
+                m_Label.Color = m_Label.Color.WithAlpha(0f);
+            FadedOut();
+            return;
+        }
         var sequence = Tweens.Sequence();
         if (m_Label != null)
-            sequence.Append(m_Label.TweenAlpha(0f, speakingTweeningTime));
-        sequence.AppendCallback(() =>
-        {
-            if (AlwaysShown())
-                return;
-            if (m_CameraFacing != null && (m_RoleIcon == null || !m_RoleIcon.Node.ActiveSelf))
-                m_CameraFacing.Enabled = false;
-            m_LiveCommunicationBoard?.EnableElement(false);
-        });
+            sequence.Append(m_Label.TweenAlpha(0f, at));
+        sequence.AppendCallback(FadedOut);
         _TweenSequence = sequence;
+    }
+
+    private void FadedOut()
+    {
+        if (AlwaysShown())
+            return;
+        if (m_CameraFacing != null && (m_RoleIcon == null || !m_RoleIcon.Node.ActiveSelf))
+            m_CameraFacing.Enabled = false;
+        m_LiveCommunicationBoard?.EnableElement(false);
     }
 
     private void OnPhotoMode(PhotoModeMsg message)

@@ -33,6 +33,7 @@ public sealed partial class CharacterSync : Component
     private SerializableReadWrite[]? serializeReadWrite;
 #pragma warning restore IDE1006
     private AvatarProxy? m_SyncTarget;
+    private Vector3? m_Received;
     private AvatarMotionPlayer? m_AvatarMotionSyncTarget;
     [LeftUnset("the player controller hands over the badge once it is loaded")]
     private UnitHUD? m_HUDSyncTarget;
@@ -85,8 +86,17 @@ public sealed partial class CharacterSync : Component
             m_SyncTarget = value;
             if (m_MotionSyncHandler != null)
                 m_MotionSyncHandler.SyncTarget = value;
+            // Another user's avatar built after their position came stands there at once.
+            if (!m_IsHost && value != null && m_Received is { } position)
+                value.StandAt(position);
         }
     }
+
+    /// <summary>Whether another user's position has come; until then their avatar stands nowhere.</summary>
+    public bool HasPosition => m_Received is not null;
+
+    /// <summary>Raised once, when another user's first position comes.</summary>
+    public event Action? FirstPositionReceived;
 
     public AvatarMotionPlayer? AvatarMotionSyncTarget
     {
@@ -252,10 +262,19 @@ public sealed partial class CharacterSync : Component
     {
         if (value is not Vector3 position || !IsFinite(position))
             return;
-        m_SyncTarget?.SetRootPosition(position);
+        var first = m_Received is null;
+        m_Received = position;
+        // The first position stands the avatar there, rather than walking it from where it waited out of sight.
+        if (first && !m_IsHost && m_SyncTarget is { } avatar)
+            avatar.StandAt(position);
+        else
+            m_SyncTarget?.SetRootPosition(position);
         if (m_PreloadSyncTarget.IsAlive())
             m_PreloadSyncTarget!.SetPreloadModelPosition(position);
+        if (first)
+            FirstPositionReceived?.Invoke();
     }
+
 
     private void WriteDirection(object? value)
     {

@@ -32,8 +32,20 @@ public sealed class AvatarCacheTests : IDisposable
         m_World.Dispose();
         m_Window?.Dispose();
         RenderSettings.Reset();
-        if (Directory.Exists(m_Folder))
-            Directory.Delete(m_Folder, recursive: true);
+        // A load keeps its extracted payload on a worker, which may still be writing into the folder.
+        SpinWait.SpinUntil(() =>
+        {
+            try
+            {
+                if (Directory.Exists(m_Folder))
+                    Directory.Delete(m_Folder, recursive: true);
+                return true;
+            }
+            catch (IOException)
+            {
+                return false;
+            }
+        }, TimeSpan.FromSeconds(10));
     }
 
     private string CachePath => Path.Combine(m_Folder, "stylizeModel", "cache.bin");
@@ -282,11 +294,20 @@ public sealed class AvatarCacheTests : IDisposable
         File.WriteAllText(Path.Combine(folder, AvatarCacheFile.ModelHash), (stamp + 1).ToString());
         Drive(AvatarCacheFile.UnLZMACache(CachePath, folder, data, default));
         Assert.True(data.bValue);
-        Assert.NotEqual("stale", File.ReadAllText(modelBin));
+        var payload = Assert.IsType<byte[]>(data.oValue);
+
+        // The payload extracted is kept, and then its stamp, so the next load reads it instead of extracting again.
+        var modelHash = Path.Combine(folder, AvatarCacheFile.ModelHash);
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(modelHash) && File.ReadAllText(modelHash) == stamp.ToString(),
+            TimeSpan.FromSeconds(20)), "the stamp of the kept payload was not written");
+        Assert.Equal(payload, File.ReadAllBytes(modelBin));
+        Drive(AvatarCacheFile.UnLZMACache(CachePath, folder, data, default));
+        Assert.True(data.bValue);
+        Assert.Null(data.oValue);
     }
 
     [Fact]
-    public void A_payload_that_cannot_be_written_fails_the_task_and_leaves_no_marker()
+    public void A_payload_that_cannot_be_kept_on_disk_still_loads_and_leaves_no_marker()
     {
         var record = BakingCatalogFixture.Record();
         var built = m_World.Build(record);
@@ -294,11 +315,11 @@ public sealed class AvatarCacheTests : IDisposable
         var folder = Path.GetDirectoryName(CachePath)!;
         // A folder where the payload goes: nothing to delete first, and the write itself fails.
         Directory.CreateDirectory(Path.Combine(folder, AvatarCacheFile.ModelBin));
-        var data = new CrossData();
-        Drive(AvatarCacheFile.UnLZMACache(CachePath, folder, data, default));
-        Assert.False(data.bValue);
-        Assert.Equal("[avatar err]: Task Failed", data.lastError?.Error());
+        var fresh = m_World.NewAvatar("fresh");
+        m_World.Run(fresh, fresh.LoadFromCache(CachePath));
+        Assert.True(fresh.loadAvatarResult.Succeed, fresh.loadAvatarResult.ToString());
         Assert.False(File.Exists(Path.Combine(folder, AvatarCacheFile.CrashChecker)));
+        Assert.False(File.Exists(Path.Combine(folder, AvatarCacheFile.ModelHash)));
     }
 
     [DisplayFact]
