@@ -23,7 +23,9 @@ namespace Tivra.Bench.Ui;
 /// turned cards' outlines at their width exactly, as before, which at some angles Skia's GPU backend left to the
 /// processor, and one more draws the turned cards' rounded footer pictures through a rounded clip, as before, which
 /// Skia's GPU backend draws as a mask of its own each frame, and one more redraws the cache in the UI's overlay after
-/// the cameras, as before it was redrawn ahead of them (the UI's share of a frame counts both). The cards carry the
+/// the cameras, as before it was redrawn ahead of them (the UI's share of a frame counts both), and one more shapes
+/// each card's texts in the frame the card first shows, as before they were shaped as the card got its item (the
+/// glide out shows each card for the first time; the pages' binding is timed on both). The cards carry the
 /// looks the tree's window gives them, each with its look's footer picture. Each frame's step is split at the layout
 /// pass and the drawing, in time and in processor time.
 /// </summary>
@@ -87,10 +89,12 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         var clippingPictures = new Stack(loop, PageSize * Pages) { ClipsRoundedPictures = true };
         // The 500 with the cache redrawn in the UI's overlay after the cameras, as before.
         var redrawingAfter = new Stack(loop, PageSize * Pages) { RedrawsAfterCameras = true };
+        // The 500 with each card's texts shaped in the frame it first shows, as before.
+        var shapingAsShown = new Stack(loop, PageSize * Pages, shapesTextsAhead: false);
         Stack[] sides =
         [
             one, many, drawingAll, visitingAll, shapingEach, oneCovering, manyCovering, strokingExactly,
-            clippingPictures, redrawingAfter,
+            clippingPictures, redrawingAfter, shapingAsShown,
         ];
         using var split = new StepSplit(loop, window.Device);
 
@@ -113,6 +117,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         var overClipping = new List<double>(Rounds);
         var overRedrawingAfter = new List<double>(Rounds);
         var redrawingAfterRatios = new List<double>(Rounds);
+        var overShapingAsShown = new List<double>(Rounds);
         for (var round = 0; round < Rounds; round++)
         {
             var half = Rounds / 2;
@@ -135,6 +140,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             overClipping.Add(many.LastRoundMedian / clippingPictures.LastRoundMedian);
             overRedrawingAfter.Add(many.LastRoundMedian / redrawingAfter.LastRoundMedian);
             redrawingAfterRatios.Add(redrawingAfter.LastRoundMedian / one.LastRoundMedian);
+            overShapingAsShown.Add(many.LastRoundMedian / shapingAsShown.LastRoundMedian);
         }
         // Untimed: mid-glide, the cache the frames redrew in part against a whole redraw, both on the window's GPU.
         var (checks, off) = many.CheckRedraws(loop, window, presenter);
@@ -204,6 +210,19 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             $"{Median(redrawingAfter.Ui):0.00}, the step's processor time {Median(many.StepCpu):0.000} ms against " +
             $"{Median(redrawingAfter.StepCpu):0.000}, the flush after the overlay {Median(many.Flush):0.00} ms " +
             $"against {Median(redrawingAfter.Flush):0.00}");
+        // The first half of the rounds glides out, over cards shown for the first time; the second glides back.
+        var outward = RoundFrames * Rounds / 2;
+        double Outward(List<double> frames) => Median(frames.Take(outward).ToList());
+        Console.Error.WriteLine("prayer card stack, texts shaped as each card first shows: round ratios of the 500 " +
+            "cards over it " + string.Join(" ", overShapingAsShown.Order().Select(r => r.ToString("0.000"))) +
+            $", gliding out {Median(overShapingAsShown[..(Rounds / 2)]):0.000}; " +
+            $"{Median(shapingAsShown.RoundMedians):0.00} ms median of rounds, over the one card " +
+            $"{Median(shapingAsShown.RoundMedians) / Median(one.RoundMedians):0.000}; gliding out, the layout pass's " +
+            $"processor time {Outward(many.LayoutCpu):0.000} ms against {Outward(shapingAsShown.LayoutCpu):0.000} " +
+            $"(means {many.LayoutCpu.Take(outward).Average():0.000} and " +
+            $"{shapingAsShown.LayoutCpu.Take(outward).Average():0.000}), the step's {Outward(many.StepCpu):0.000} " +
+            $"against {Outward(shapingAsShown.StepCpu):0.000}" +
+            $"; the pages bound in {many.BindMs:0.0} ms against {shapingAsShown.BindMs:0.0}");
         Console.Error.WriteLine($"prayer card stack: {checks} frames redrawn in part, {off} values off a whole redraw");
         yield return ("prayer_card_stack_frame_ms", manyMs);
         yield return ("prayer_card_stack_one_card_frame_ms", oneMs);
@@ -235,6 +254,13 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         yield return ("prayer_card_stack_over_redrawing_after_cameras_ratio", Median(overRedrawingAfter));
         yield return ("prayer_card_stack_step_cpu_over_redrawing_after_cameras_ratio",
             Median(many.StepCpu) / Median(redrawingAfter.StepCpu));
+        yield return ("prayer_card_stack_over_shaping_as_shown_ratio", Median(overShapingAsShown));
+        yield return ("prayer_card_stack_over_shaping_as_shown_gliding_out_ratio",
+            Median(overShapingAsShown[..(Rounds / 2)]));
+        yield return ("prayer_card_stack_layout_cpu_over_shaping_as_shown_gliding_out_ratio",
+            Outward(many.LayoutCpu) / Outward(shapingAsShown.LayoutCpu));
+        yield return ("prayer_card_stack_step_cpu_over_shaping_as_shown_gliding_out_ratio",
+            Outward(many.StepCpu) / Outward(shapingAsShown.StepCpu));
         yield return ("prayer_card_stack_copied_screens", Median(many.Copied));
         yield return ("prayer_card_stack_one_card_copied_screens", Median(one.Copied));
         yield return ("prayer_card_stack_graphics_drawn", Median(many.Drawn));
@@ -278,10 +304,11 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         private readonly Node m_Root;
         private readonly PrayerTreeWindow m_Tree;
 
-        public Stack(EngineLoop loop, int cards, bool visitsEveryCell = false)
+        public Stack(EngineLoop loop, int cards, bool visitsEveryCell = false, bool shapesTextsAhead = true)
         {
             Cards = cards;
             VisitsEveryCell = visitsEveryCell;
+            ShapesTextsAhead = shapesTextsAhead;
             m_Root = new Node("Canvas");
             m_Root.AddComponent<Canvas>();
             // Each window keeps to its own manager: in the program's, a full window shown hides the one before it,
@@ -296,9 +323,14 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
                 loop.Step(1 / 60f);
             var stack = m_Tree.CardScrollView;
             stack.VisitsEveryCell = visitsEveryCell;
+            // The cards get their items here, as pages arrive: the old way's cards are left unshaped until shown.
+            PrayerCardCellView.ShapesTextsAhead = shapesTextsAhead;
+            var binding = Stopwatch.StartNew();
             stack.UpdateData(Page(0, Math.Min(cards, PageSize)));
             for (var page = 1; page * PageSize < cards; page++)
                 stack.AppendData(Page(page * PageSize, PageSize));
+            BindMs = binding.Elapsed.TotalMilliseconds;
+            PrayerCardCellView.ShapesTextsAhead = true;
             for (var i = 0; i < 30; i++)
                 loop.Step(1 / 60f);
             m_Root.SetActive(false);
@@ -308,6 +340,12 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
 
         // Whether a move visits every cell, its cards under the stack's own node (the list's switch).
         public bool VisitsEveryCell { get; }
+
+        // Whether its cards shaped their texts as they got their items (the card's switch), and how long the pages'
+        // binding took.
+        public bool ShapesTextsAhead { get; }
+
+        public double BindMs { get; }
 
         // Whether its frames draw every graphic the redrawn rectangle meets (the presenter's switch).
         public bool DrawsCovered { get; init; }
@@ -368,7 +406,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         public string Name => DrawsCovered ? "every graphic drawn" : VisitsEveryCell ? "every cell visited" :
             ShapesEachLayout ? "shaped each layout" : CoversEmptyGraphics ? $"{Cards} covering what draws nothing" :
             StrokesOutlinesExactly ? "outlines stroked exactly" : ClipsRoundedPictures ? "pictures clipped" :
-            RedrawsAfterCameras ? "redrawn after the cameras" :
+            RedrawsAfterCameras ? "redrawn after the cameras" : !ShapesTextsAhead ? "shaped as shown" :
             Cards == 1 ? "one card" : $"{Cards} cards";
 
         public List<double> Times { get; } = [];

@@ -223,6 +223,43 @@ public sealed class TextLayoutTests
         Assert.Equal(narrower.NaturalSize.Y, text.PreferredHeight);
     }
 
+    // A card in a list shapes its texts as it gets its item, hidden; shown, it lays out as if shaped there.
+    [Fact]
+    public void A_text_prepared_while_hidden_lays_out_when_shown_as_one_never_prepared()
+    {
+        using var ui = new UiFixture();
+        var box = new Vector2(80, 200);
+        var prepared = ui.Add<Text>(Vector2.Zero, box);
+        var fresh = ui.Add<Text>(Vector2.Zero, box);
+        prepared.Node.SetActive(false);
+        fresh.Node.SetActive(false);
+        foreach (var text in new[] { prepared, fresh })
+            text.Value = "alpha beta gamma delta";
+        prepared.Prepare();
+        (float, float, Vector2) Read(Text text) => (text.PreferredWidth, text.PreferredHeight, text.Layout.Size);
+
+        // What the shaping depends on, changed after it: a new string, size and boldness are shaped again.
+        foreach (var change in new Action<Text>[]
+                 {
+                     _ => { },
+                     t => t.Value = "alpha beta gamma delta epsilon zeta",
+                     t => t.FontSize = 11,
+                     t => t.Bold = true,
+                 })
+        {
+            change(prepared);
+            change(fresh);
+            prepared.Node.SetActive(true);
+            fresh.Node.SetActive(true);
+            ui.Loop.Step(1 / 60f);
+            Assert.Equal(Read(fresh), Read(prepared));
+            Assert.Equal(fresh.Layout.Lines, prepared.Layout.Lines);
+            prepared.Node.SetActive(false);
+            fresh.Node.SetActive(false);
+            prepared.Prepare();
+        }
+    }
+
     [Theory]
     [InlineData("😀 emoji and a pair 𠀋")]
     [InlineData("lone \uD800 high and \uDC00 low")]

@@ -188,6 +188,13 @@ public class Text : Graphic, ITextTarget, ILayoutElement
     public float PreferredWidth => m_UnboundedWidth >= 0 ? m_UnboundedWidth
         : m_UnboundedWidth = Measure(float.PositiveInfinity).X;
 
+    /// <summary>
+    /// Shapes the text and measures its one-line width now, hidden or not: a list that binds its items before they
+    /// show spares the frame that first shows one the shaping (a card gliding into a stack). What the shaping and
+    /// the measure depend on (value, size, boldness, slant) changing later shapes it again as usual.
+    /// </summary>
+    public void Prepare() => _ = PreferredWidth;
+
     /// <summary>The height the text needs wrapped to the rectangle's current width.</summary>
     public float PreferredHeight => GetPreferredHeight(RectTransform.Size.X);
 

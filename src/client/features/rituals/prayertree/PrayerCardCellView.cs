@@ -94,6 +94,23 @@ public sealed class PrayerCardCellView : CarouselCell<PrayerCardCellViewModel, C
         DataContext = itemData;
         Init();
         itemData.InitStyleCmd.Execute();
+        if (ShapesTextsAhead)
+            PrepareTexts();
+    }
+
+    /// <summary>
+    /// Whether a card shapes its read side's texts when it gets its item (a page of cards arriving), rather than in
+    /// the frame it first shows, as before; only the card stack's benchmark clears it, to time the old way.
+    /// </summary>
+    public static bool ShapesTextsAhead { get; set; } = true;
+
+    // A glide brings about two cards a frame into the stack, each shown for the first time: shaped here, their
+    // texts' first layout only breaks lines.
+    private void PrepareTexts()
+    {
+        m_Title?.Prepare();
+        m_Message?.Prepare();
+        m_Date?.Prepare();
     }
 
     // The stack: from a quarter to the end the cards lie tilted behind each other; before it they slide away left.
