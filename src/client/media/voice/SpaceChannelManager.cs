@@ -51,7 +51,7 @@ public sealed class SpaceChannelManager : Component
     /// <summary>The live video feature the ready room chose.</summary>
     public LiveVideoFeature ChosenLiveFeature { get; private set; }
 
-    /// <summary>Whether the user is in the online room now, whose voice channel the voice service lets them in.</summary>
+    /// <summary>Whether the user is in the online room now, the one whose channel the voice service admits.</summary>
     internal Func<bool> RoomOnline { get; set; } = () => XRNetworkSystem.Instance.IsInOnlineRoomAndReady();
 
     /// <summary>Stores the room's join policy; none never joins.</summary>
