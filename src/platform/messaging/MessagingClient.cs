@@ -26,6 +26,8 @@ public sealed class MessagingClient : IDisposable
     private readonly SynchronizationContext m_Main;
     private readonly Uri m_Endpoint;
     private readonly Dictionary<string, MessagingChannel> m_Channels = new(StringComparer.Ordinal);
+    // The channels that were joined when the connection dropped, to be joined again once it is back.
+    private readonly HashSet<MessagingChannel> m_Rejoin = [];
     private HubConnection? m_Connection;
     private string? m_Token;
     private long m_LastRequestId;
@@ -145,6 +147,8 @@ public sealed class MessagingClient : IDisposable
                 earlier.IsCurrent = false;
                 channel.IsJoined = earlier.IsJoined;
                 earlier.IsJoined = false;
+                if (m_Rejoin.Remove(earlier))
+                    m_Rejoin.Add(channel);
             }
             m_Channels[name] = channel;
             return channel;
@@ -248,6 +252,9 @@ public sealed class MessagingClient : IDisposable
     {
         if (!channel.IsCurrent)
             return MessagingError.NotInitialized;
+        // Left while the connection was away: it is not joined again when the connection comes back.
+        lock (m_Gate)
+            m_Rejoin.Remove(channel);
         Call(hub => hub.InvokeAsync<int>(MessagingWire.Leave, channel.Name), code =>
         {
             if ((MessagingError)code is MessagingError.Ok or MessagingError.NotJoined)
@@ -359,7 +366,11 @@ public sealed class MessagingClient : IDisposable
         if (IsCurrent(connection))
         {
             lock (m_Gate)
+            {
+                List<MessagingChannel> joined = [.. m_Channels.Values.Where(channel => channel.IsJoined)];
                 ForgetMembership();
+                m_Rejoin.UnionWith(joined);
+            }
             ChangeState(MessagingConnectionState.Reconnecting, MessagingStateReason.Interrupted);
         }
         return Task.CompletedTask;
@@ -370,12 +381,17 @@ public sealed class MessagingClient : IDisposable
     {
         List<MessagingChannel> rejoin;
         lock (m_Gate)
-            rejoin = [.. m_Channels.Values.Where(channel => channel.IsJoined)];
+        {
+            rejoin = [.. m_Rejoin.Where(channel => channel.IsCurrent)];
+            m_Rejoin.Clear();
+        }
         foreach (var channel in rejoin)
         {
             try
             {
-                await connection.InvokeAsync<int>(MessagingWire.Join, channel.Name);
+                if ((MessagingError)await connection.InvokeAsync<int>(MessagingWire.Join, channel.Name) ==
+                    MessagingError.Ok)
+                    channel.IsJoined = channel.IsCurrent;
             }
             catch (Exception error)
             {
@@ -401,6 +417,7 @@ public sealed class MessagingClient : IDisposable
 
     private void ForgetMembership()
     {
+        m_Rejoin.Clear();
         foreach (var channel in m_Channels.Values)
             channel.IsJoined = false;
     }

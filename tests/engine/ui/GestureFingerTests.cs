@@ -51,6 +51,19 @@ public sealed class GestureFingerTests : IDisposable
         Assert.Empty(Gestures.Fingers);
     }
 
+    // On a slow machine a quick flick is over within one frame: its press, moves and release are read together.
+    [Fact]
+    public void A_flick_read_whole_in_one_frame_is_still_a_swipe_with_its_ends()
+    {
+        foreach (var (kind, y) in new[] { (InputEventKind.PointerMove, 500f), (InputEventKind.PointerDown, 500f),
+                     (InputEventKind.PointerMove, 400f), (InputEventKind.PointerMove, 300f),
+                     (InputEventKind.PointerUp, 200f) })
+            Input.Feed(new InputEvent(kind, new Vector2(100, y)));
+        m_Ui.Step();
+
+        Assert.Equal(["down 0", "swipe 0 100,500>100,200", "up 0"], m_Log);
+    }
+
     [Fact]
     public void Fingers_know_whether_they_began_over_the_ui_and_a_tap_while_another_finger_rests_sees_both()
     {

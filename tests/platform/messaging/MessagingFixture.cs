@@ -69,20 +69,23 @@ public sealed class MessagingFixture : IAsyncDisposable
         return (data["uid"]!.ToString(), data["token"]!.ToString());
     }
 
-    /// <summary>A client whose callbacks are recorded as lines, in the order they ran on the main thread.</summary>
-    public Recorded Client(string appId = AppId)
+    /// <summary>
+    /// A client whose callbacks are recorded as lines, in the order they ran on the main thread; it reaches the
+    /// service at <paramref name="hub"/> (a relay in front of it, say) when given.
+    /// </summary>
+    public Recorded Client(string appId = AppId, Uri? hub = null)
     {
-        var client = MessagingClient.Create(appId, Hub, Main);
+        var client = MessagingClient.Create(appId, hub ?? Hub, Main);
         m_Clients.Add(client);
         return new Recorded(client);
     }
 
     /// <summary>A client logged in as a new person under the prefix.</summary>
-    public async Task<Recorded> LoggedIn(string prefix = "Default", string? access = null)
+    public async Task<Recorded> LoggedIn(string prefix = "Default", string? access = null, Uri? hub = null)
     {
         access ??= await NewPerson("p");
         var (uid, token) = await Token(access, prefix);
-        var recorded = Client();
+        var recorded = Client(hub: hub);
         Assert.Equal(Protocol.Messaging.MessagingError.Ok, recorded.Client.Login(token, uid));
         await Until(() => recorded.Has("login ok"));
         return recorded;

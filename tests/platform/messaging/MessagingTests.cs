@@ -1,6 +1,7 @@
 using Newtonsoft.Json.Linq;
 using Tivra.Platform.Messaging;
 using Tivra.Protocol.Messaging;
+using Tivra.Sdk.Tests.Space.Network;
 
 namespace Tivra.Platform.Tests.Messaging;
 
@@ -59,6 +60,34 @@ public sealed class MessagingTests
         await world.Until(() => a.Lines.Count(line => line == $"sent {space} Ok") == 2);
         await world.Settle();
         Assert.DoesNotContain(b.Lines, line => line.EndsWith(" bye"));
+    }
+
+    // A dropped connection comes back by itself within seconds (a server restarted, a network that went for a
+    // moment): the channels joined before are joined again, so the chat goes on both ways.
+    [Fact]
+    public async Task A_connection_that_drops_and_comes_back_is_in_its_channels_again()
+    {
+        await using var world = await MessagingFixture.StartAsync();
+        using var relay = new CutProxy(world.Server.BaseAddress);
+        var a = await world.LoggedIn(hub: new Uri(relay.Address, "messaging/hub"));
+        var b = await world.LoggedIn();
+        var channelA = a.Channel("space");
+        var channelB = b.Channel("space");
+        channelA.Join();
+        channelB.Join();
+        await world.Until(() => a.Has("joined space") && b.Has("joined space"));
+
+        relay.Cut();
+        var connected = $"state {MessagingConnectionState.Connected} {MessagingStateReason.LoginSuccess}";
+        var dropped = $"state {MessagingConnectionState.Reconnecting} {MessagingStateReason.Interrupted}";
+        await world.Until(() => a.Has(dropped), "the drop");
+        await world.Until(() => a.Lines.Count(line => line == connected) == 2, "the connection back", seconds: 15);
+
+        Assert.True(channelA.IsJoined);
+        Assert.Equal(MessagingError.Ok, channelA.Send(ChannelMessage.FromText("back")));
+        Assert.Equal(MessagingError.Ok, channelB.Send(ChannelMessage.FromText("welcome")));
+        await world.Until(() => b.Has($"got space {a.Client.UserId} back") &&
+                                a.Has($"got space {b.Client.UserId} welcome"), "the lines after the drop");
     }
 
     [Fact]

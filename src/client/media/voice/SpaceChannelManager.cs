@@ -1,3 +1,4 @@
+using Orvane.SDK.Systems;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
 using Tivra.Client.Services.User;
@@ -19,6 +20,14 @@ public sealed class SpaceChannelManager : Component
     public const string MicrophoneOnTerm = "Voice/MicrophoneOn";
     public const string MicrophoneOffTerm = "Voice/MicrophoneOff";
 
+    /// <summary>
+    /// How long the room's channel may stay out, while someone else is in the room, before it is asked again; each
+    /// further try that does not take waits twice as long, up to <see cref="MostRejoinWait"/>.
+    /// </summary>
+    public const float RejoinWait = 2f;
+
+    public const float MostRejoinWait = 30f;
+
     private const string Category = nameof(SpaceChannelManager);
 
     private readonly List<IDisposable> m_Subscriptions = [];
@@ -32,12 +41,18 @@ public sealed class SpaceChannelManager : Component
     private IMessenger? m_Messenger;
     private IChannelValidator m_JoiningChannelValidator = DummyJoiningChannelValidator.Default;
     private string? m_SelfXRSocialId;
+    private bool m_InRoom;
+    private float m_RejoinWait = RejoinWait;
+    private float m_RejoinIn = RejoinWait;
 
     /// <summary>The room's channel; none before the first ready room or without a ready voice service.</summary>
     public IChannel? MainChannel { get; private set; }
 
     /// <summary>The live video feature the ready room chose.</summary>
     public LiveVideoFeature ChosenLiveFeature { get; private set; }
+
+    /// <summary>Whether the user is in the online room now, the one whose channel the voice service admits.</summary>
+    internal Func<bool> RoomOnline { get; set; } = () => XRNetworkSystem.Instance.IsInOnlineRoomAndReady();
 
     /// <summary>Stores the room's join policy; none never joins.</summary>
     public void SetJoiningChannelValidator(IChannelValidator? validator) =>
@@ -73,7 +88,11 @@ public sealed class SpaceChannelManager : Component
         if (m_Messenger != null)
         {
             m_Subscriptions.Add(m_Messenger.Subscribe<JoinRoomOnlineAndReadyMsg>(OnJoinRoomOnlineAndReady));
-            m_Subscriptions.Add(m_Messenger.Subscribe<LeaveRoomMsg>(_ => LeaveChannel()));
+            m_Subscriptions.Add(m_Messenger.Subscribe<LeaveRoomMsg>(_ =>
+            {
+                m_InRoom = false;
+                LeaveChannel();
+            }));
         }
     }
 
@@ -117,8 +136,32 @@ public sealed class SpaceChannelManager : Component
             JoinChannel();
     }
 
+    // The voice service refuses a join while the room's membership is not yet known to it (right after the room
+    // came back from a lost connection, or known to another server process only), and the channel then stays out
+    // although someone else is there: nobody would hear the user, nor the user them, until the next visit.
+    protected override void Update()
+    {
+        if (MainChannel is { State: ChannelState.Joined })
+            m_RejoinWait = RejoinWait;
+        if (!m_InRoom || MainChannel is not { State: ChannelState.Left } || !m_JoiningChannelValidator.Validate() ||
+            !RoomOnline())
+        {
+            m_RejoinIn = m_RejoinWait;
+            return;
+        }
+        m_RejoinIn -= Time.DeltaTime;
+        if (m_RejoinIn > 0f)
+            return;
+        Log.Info($"The room's voice channel {MainChannel.Id.ChannelName} is out with others in the room: joining it " +
+                 "again", Category);
+        m_RejoinWait = Math.Min(m_RejoinWait * 2f, MostRejoinWait);
+        m_RejoinIn = m_RejoinWait;
+        JoinChannel();
+    }
+
     private void OnJoinRoomOnlineAndReady(JoinRoomOnlineAndReadyMsg message)
     {
+        m_InRoom = true;
         var status = m_RoomService?.RoomStatus ?? message.roomStatus;
         ApplyMicrophone(status);
         var chosen = ChooseLiveFeature(message.spaceInfo);

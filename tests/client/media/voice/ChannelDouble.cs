@@ -22,10 +22,13 @@ public sealed class ChannelDouble(ChannelId id) : IChannel, IChannelAudioManager
     public event Action<bool>? OnLocalVideoPublishing;
 #pragma warning restore CS0067
 
+    /// <summary>Whether a join is refused: the channel is out again by the time anyone looks.</summary>
+    public bool Refuses { get; set; }
+
     public void Join()
     {
         Calls.Add("join");
-        State = ChannelState.Joined;
+        State = Refuses ? ChannelState.Left : ChannelState.Joined;
     }
 
     public void Leave()

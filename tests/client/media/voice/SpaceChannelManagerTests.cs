@@ -138,6 +138,59 @@ public sealed class SpaceChannelManagerTests : IDisposable
         Assert.Equal(["self DefaultAudioGroup", "join", "leave", "join", "leave"], channel.Calls);
     }
 
+    // The voice service refused the join (the room had just come back, its membership not yet known there): the
+    // channel went out by itself with ben still in the room. It is asked again, later each time it does not take,
+    // and no more once ben has gone or the room is left.
+    [Fact]
+    public void A_channel_left_out_while_someone_else_is_in_the_room_is_joined_again()
+    {
+        var manager = Manager(m_Service);
+        manager.RoomOnline = () => true;
+        Player("ana");
+        m_Messenger.Publish(Ready("room-1"));
+        var channel = Assert.Single(m_Service.Made);
+        var ben = Player("ben");
+        int Joins() => channel.Calls.Count(c => c == "join");
+        Assert.Equal(1, Joins());
+
+        channel.Refuses = true;
+        channel.State = ChannelState.Left;
+        Step(SpaceChannelManager.RejoinWait - 0.5f);
+        Assert.Equal(1, Joins());
+        Step(1f);
+        Assert.Equal(2, Joins());
+        Step(SpaceChannelManager.RejoinWait * 2f - 1f);
+        Assert.Equal(2, Joins());
+        Step(1f);
+        Assert.Equal(3, Joins());
+        channel.Refuses = false;
+        Step(SpaceChannelManager.MostRejoinWait);
+        Assert.Equal(4, Joins());
+        Assert.Equal(ChannelState.Joined, channel.State);
+
+        // Offline, the service would refuse it again; the room's return joins it.
+        channel.State = ChannelState.Left;
+        manager.RoomOnline = () => false;
+        Step(SpaceChannelManager.MostRejoinWait);
+        Assert.Equal(4, Joins());
+        manager.RoomOnline = () => true;
+        m_Players.RemovePlayer(ben, ben.GetComponent<PlayerController>()!.Info!);
+        Step(SpaceChannelManager.MostRejoinWait);
+        Assert.Equal(4, Joins());
+        Player("cai");
+        Assert.Equal(5, Joins());
+        m_Messenger.Publish(new LeaveRoomMsg());
+        channel.State = ChannelState.Left;
+        Step(SpaceChannelManager.MostRejoinWait);
+        Assert.Equal(5, Joins());
+    }
+
+    private void Step(float seconds)
+    {
+        for (var left = seconds; left > 0f; left -= 0.1f)
+            m_Loop.Step(0.1f);
+    }
+
     /// <summary>The room's service, holding the room it booked.</summary>
     private sealed class Booked(BookingRoomResponseData? status) : IBookedRoom
     {

@@ -1,0 +1,62 @@
+using System.Text.Json.Nodes;
+using Tivra.Journeys.Room;
+using Tivra.Journeys.Voice;
+
+namespace Tivra.Journeys.Faults;
+
+/// <summary>
+/// Ana and Ben in the plaza when the server dies and comes back. Each program finds its way back into the room by
+/// itself: both are in the room's voice channel with the other again, and a chat line goes each way.
+/// </summary>
+public sealed class RestartTogetherJourney
+{
+    private const string Hud = "RoomHUDWindow";
+    private static readonly TimeSpan s_Back = TimeSpan.FromSeconds(90);
+
+    private static Task InChannelWith(Person person, string other, TimeSpan? timeout = null) =>
+        person.VoiceUntil(v => VoicePeople.ChannelState(v) == "Joined" && VoicePeople.Participants(v).Contains(other),
+            $"{person.Name} in the room's voice channel with {other}", timeout);
+
+    private static async Task Says(Person person, string line)
+    {
+        await person.Tap("SpaceTextChatBoxView", "textChatInputField");
+        await person.Type(line);
+        await person.Press("Enter");
+    }
+
+    private static Task Reads(Person person, string line) =>
+        person.AskUntil("texts", texts => texts!.AsArray().Any(t =>
+                ((string?)t!["shown"])?.Contains(line, StringComparison.Ordinal) == true),
+            $"{person.Name} to read '{line}'", new JsonObject { ["window"] = "SpaceTextChatScrollView" }, s_Back);
+
+    [Fact]
+    public async Task After_a_server_restart_two_people_in_a_room_hear_and_read_each_other_again()
+    {
+        await using var journey = await Journey.StartAsync("faults/restart-together");
+        // With the server gone, what the programs fetch fails and says so in their logs.
+        journey.ExpectError(@"^\[avatar\]: (Load Catalog Failed|The avatar catalog failed to initialise)");
+        var (ana, anaId, ben, benId) = await RoomPeople.TwoInThePlaza(journey);
+        await InChannelWith(ana, benId);
+        await InChannelWith(ben, anaId);
+        await ana.Tap(Hud, "spaceTextChatRoomHUDView.m_ChatBoxToggle");
+        await ben.Tap(Hud, "spaceTextChatRoomHUDView.m_ChatBoxToggle");
+
+        await journey.KillServerAsync();
+        await ana.VoiceUntil(v => VoicePeople.ChannelState(v) != "Joined", "ana's channel lost");
+        await ben.VoiceUntil(v => VoicePeople.ChannelState(v) != "Joined", "ben's channel lost");
+        await journey.RestartServerAsync();
+
+        await ana.InRoom("plaza");
+        await ben.InRoom("plaza");
+        await InChannelWith(ana, benId, s_Back);
+        await InChannelWith(ben, anaId, s_Back);
+        await Says(ana, "back again?");
+        await Reads(ben, "back again?");
+        await Says(ben, "yes, and you?");
+        await Reads(ana, "yes, and you?");
+        await ana.Picture("after-restart");
+        await ben.Picture("after-restart");
+        ana.ThrowIfErrors();
+        ben.ThrowIfErrors();
+    }
+}
