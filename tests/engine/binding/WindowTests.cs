@@ -162,6 +162,32 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void A_see_through_sheet_leaves_its_page_drawn_and_a_page_opened_from_it_covers_both()
+    {
+        var manager = WindowManager.Of(SceneManager.Active);
+        var results = Make<SampleWindow>(manager, WindowType.Full);
+        results.Show();
+        var sheet = Make<SampleWindow>(manager, WindowType.Full);
+        sheet.CoversWindowsBelow = false;
+        sheet.Show();
+        Assert.Equal(WindowState.Visible, results.State);
+        Assert.True(sheet.Activated);
+        Assert.False(results.Activated);
+
+        var followers = Make<SampleWindow>(manager, WindowType.Full);
+        followers.Show();
+        Assert.True(followers.Canvas.SortingOrder > sheet.Canvas.SortingOrder);
+        Assert.Equal(WindowState.Hidden, sheet.State);
+        Assert.Equal(WindowState.Hidden, results.State);
+
+        followers.Dismiss();
+        Assert.Equal(WindowState.Visible, sheet.State);
+        Assert.Equal(WindowState.Visible, results.State);
+        Assert.True(sheet.Activated);
+        Assert.True(sheet.Canvas.SortingOrder > results.Canvas.SortingOrder);
+    }
+
+    [Fact]
     public void Queued_popups_wait_for_the_one_before_them()
     {
         var manager = new Node("screen").AddComponent<WindowManager>();

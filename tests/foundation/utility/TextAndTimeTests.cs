@@ -19,6 +19,7 @@ public sealed class TextAndTimeTests : IDisposable
             ["Date/DayAfter_Plural"] = "days later",
             ["Date/WeekAgo_Plural"] = "weeks ago",
             ["Date/SecondAgo_Singular"] = "second ago",
+            ["Date/SecondAgo_Plural"] = "seconds ago",
             ["CountDegreeUnit_K"] = "K",
             ["CountDegreeUnit_M"] = "M",
             ["CountDegreeUnit_10K"] = "W",
@@ -42,7 +43,10 @@ public sealed class TextAndTimeTests : IDisposable
     [InlineData(-3 * 86400, "3 days later")]
     [InlineData(27 * 86400, "3 weeks ago")]
     [InlineData(28 * 86400, "2024-04-19")]
-    [InlineData(0.5, "0 second ago")]
+    [InlineData(1, "1 second ago")]
+    [InlineData(0.5, "0 seconds ago")]
+    [InlineData(0, "0 seconds ago")]
+    [InlineData(-0.5, "0 seconds ago")]
     public void Relative_times_pick_the_largest_unit(double secondsAgo, string expected)
     {
         var now = new DateTime(2024, 5, 17, 12, 0, 0);

@@ -35,6 +35,12 @@ public class Window : View
         }
     } = WindowType.Full;
 
+    /// <summary>
+    /// Whether a full window hides the full windows under it once shown. A sheet that leaves the page it was opened
+    /// from in sight turns this off: it still sorts among full windows, so a page opened from it draws above it.
+    /// </summary>
+    public bool CoversWindowsBelow { get; set; } = true;
+
     public WindowState State { get; private set; }
 
     public bool Created => State != WindowState.None;

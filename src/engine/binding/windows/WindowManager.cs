@@ -3,8 +3,8 @@ namespace Tivra.Engine.Binding;
 /// <summary>
 /// Keeps the windows of a scene (or, as <see cref="GlobalWindowManager"/>, of the whole program) in a stack: the
 /// last shown is on top and sorts in front within its type's band. A full window that has finished showing hides
-/// the full windows it covers, and brings them back when it leaves; queued popups wait their turn; the top visible
-/// window is the activated one.
+/// the full windows it covers (unless it is a see-through sheet), and brings them back when it leaves; queued
+/// popups wait their turn; the top visible window is the activated one.
 /// </summary>
 public class WindowManager : Component
 {
@@ -133,7 +133,7 @@ public class WindowManager : Component
 
     internal void OnShown(Window window)
     {
-        if (window.WindowType == WindowType.Full)
+        if (window is { WindowType: WindowType.Full, CoversWindowsBelow: true })
         {
             var index = m_Windows.IndexOf(window);
             for (var i = index - 1; i >= 0; i--)
@@ -174,7 +174,7 @@ public class WindowManager : Component
     {
         for (var i = index + 1; i < m_Windows.Count; i++)
         {
-            if (m_Windows[i] is { WindowType: WindowType.Full, Visible: true })
+            if (m_Windows[i] is { WindowType: WindowType.Full, CoversWindowsBelow: true, Visible: true })
                 return true;
         }
         return false;

@@ -52,14 +52,11 @@ public static class DateTimeExtension
     {
         var span = (relativeTo - dateTime).TotalSeconds;
         var date = dateTime.ToString("yyyy-MM-dd");
-        if (span == 0)
-            return Translate("Date/Second_Singular") is { } second ? "0 " + second : date;
-        var past = span > 0;
+        var past = span >= 0;
         var size = Math.Abs(span);
+        // Under a second, either way, is the moment itself: zero counts in the plural, "0 seconds ago".
         if (size < 1)
-            return Translate(past ? "Date/SecondAgo_Singular" : "Date/SecondAfter_Singular") is { } zero
-                ? "0 " + zero
-                : date;
+            return Translate("Date/SecondAgo_Plural") is { } zero ? "0 " + zero : date;
         foreach (var row in past ? m_AgoTermLookup : m_AfterTermLookup)
         {
             var n = (int)Math.Min(size / row.TotalSeconds, int.MaxValue);

@@ -102,6 +102,17 @@ public sealed class LightOfferingTests : IDisposable
         Assert.Equal(shown, entry.CustomerName);
     }
 
+    // The backend's id is 32 hex digits: the entry's first line gives its short number instead, named as one.
+    [Theory]
+    [InlineData("7cd7b0f502cb9541237cb036d8798d3a", "Order no. 7CD7B0F5")]
+    [InlineData("a1", "Order no. A1")]
+    public void An_entry_names_its_order_by_a_short_number(string id, string shown)
+    {
+        var entry = new BaseOrderListItemViewModel(ScriptedStore.Offering(id, OrderStatus.Success, s_Now),
+            new(null, null, null, null));
+        Assert.Equal((id, shown), (entry.Id, entry.Number));
+    }
+
     [Theory]
     [InlineData(OrderStatus.Pending, "0", "LIGHT-1", "Payment pending", "Received", false)]
     [InlineData(OrderStatus.Success, "2", "LIGHT-1", "Paid", "Completed", true)]

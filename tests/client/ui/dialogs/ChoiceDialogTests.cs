@@ -119,6 +119,37 @@ public sealed class ChoiceDialogTests : IDisposable
         Assert.False(hint.Window.IsAlive());
     }
 
+    // An item's small thumbnail (the locked coat's tip) is drawn at twice its pixels at most, centred in the card,
+    // where it used to be stretched over the card's width; a large picture still spans the card in its shape.
+    [Theory]
+    [InlineData(48, 48, 96, 96)]
+    [InlineData(100, 50, 200, 100)]
+    [InlineData(640, 360, 280, 157.5)]
+    public void An_image_dialog_never_blows_a_small_picture_up(int pixelsWide, int pixelsHigh, float wide,
+        float high)
+    {
+        using var surface = SkiaSharp.SKSurface.Create(new SkiaSharp.SKImageInfo(pixelsWide, pixelsHigh));
+        surface.Canvas.Clear(SkiaSharp.SKColors.Purple);
+        using var picture = surface.Snapshot();
+        var dialog = m_Fixture.Open(ImageDialog.ShowDialog("", "Redeem the code to unlock this.", "Common/OK", "",
+            picture, null, null));
+        m_Fixture.Step(10);
+        var drawn = dialog.Window.Image!.RectTransform;
+        var frame = dialog.Window.ImageArea!.GetComponent<Tivra.Engine.UI.RectTransform>()!;
+
+        Assert.Equal(Tivra.Engine.UI.Theme.Current.DialogWidth - 32, frame.Size.X, 1);
+        Assert.Equal((wide, high), (MathF.Round(drawn.Size.X, 1), MathF.Round(drawn.Size.Y, 1)));
+        Assert.Equal(frame.Size.Y, drawn.Size.Y, 1);
+        Assert.Equal(Centre(frame), Centre(drawn), 1);
+    }
+
+    private static float Centre(Tivra.Engine.UI.RectTransform rect)
+    {
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        rect.GetWorldCorners(corners);
+        return (corners[0].X + corners[2].X) / 2;
+    }
+
     [Fact]
     public void An_image_dialog_shows_the_picture_in_its_shape_and_answers_once()
     {

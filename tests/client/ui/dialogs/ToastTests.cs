@@ -1,6 +1,8 @@
 using Tivra.Client.Services.Comments;
 using Tivra.Client.UI.Dialogs;
+using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Engine.UI;
 
 namespace Tivra.Client.Tests.UI.Dialogs;
 
@@ -42,6 +44,30 @@ public sealed class ToastTests : IDisposable
         Assert.InRange((sentGone ?? 99) - sentShown.Value, Toast.SHORT_DELAY, Toast.SHORT_DELAY + 1);
         Assert.Empty(m_Fixture.Errors);
     }
+
+    // A short message stands on one line in a wide window; a long one wraps inside a card no wider than twice a
+    // dialog, and on a narrow phone the card keeps a margin each side.
+    [Theory]
+    [InlineData(1280, 720, "Someone is ringing the bell. Please wait.", 1)]
+    [InlineData(1280, 720, "Something went wrong. Please try again.", 1)]
+    [InlineData(1280, 720, LongMessage, 2)]
+    [InlineData(360, 640, "Someone is ringing the bell. Please wait.", 2)]
+    public void A_toast_is_as_wide_as_its_message_up_to_its_limit(int width, int height, string message, int lines)
+    {
+        Screen.Set(width, height);
+        var toast = m_Fixture.Open(Toast.ShowToast(message, Toast.SHORT_DELAY)).Window;
+        m_Fixture.Step(3);
+        var label = toast.Node.GetComponentInChildren<Label>()!;
+        var card = label.Node.Parent!.GetComponent<RectTransform>()!;
+        var line = label.GetPreferredHeight(float.PositiveInfinity);
+
+        Assert.Equal(message, label.Value);
+        Assert.InRange(label.RectTransform.Size.Y, line * lines - 1, line * lines + line / 2);
+        Assert.InRange(card.Size.X, 0, MathF.Min(Theme.Current.DialogWidth * 2, width - 2 * Spacing.Large));
+    }
+
+    private const string LongMessage = "Objects are still loading, so the space may look bare for a little while. " +
+        "Please wait a moment and then look around again.";
 
     private static bool OnScreen(ToastWindow toast) =>
         toast.State is WindowState.EnterAnimationBegin or WindowState.Visible or WindowState.ExitAnimationBegin;

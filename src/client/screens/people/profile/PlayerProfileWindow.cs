@@ -48,6 +48,8 @@ public sealed partial class PlayerProfileWindow : Window
 
     protected override void OnWindowCreate(Bundle? bundle)
     {
+        // A sheet: the page it was opened from stays in sight above its edge, and pages opened from it cover both.
+        CoversWindowsBelow = false;
         var set = this.CreateBindingSet<PlayerProfileWindow, PlayerProfileWindowViewModel>();
         set.Bind(m_BtnClose).For(v => v.Clicked).To(vm => vm.OnCloseClick);
         set.Bind().For(v => v.OnCloseWindow).To(vm => vm.OnCloseRequest);

@@ -90,12 +90,21 @@ public sealed partial class ImageDialogWindow : DialogWindow<ImageDialogViewMode
             m_Image.Texture = texture;
             m_Image.Enabled = texture is not null;
         }
-        m_ImageRatioFitter?.AspectRatio = texture is null || texture.Height == 0 ? 1f
-            : (float)texture.Width / texture.Height;
+        var aspect = texture is null || texture.Height == 0 ? 1f : (float)texture.Width / texture.Height;
+        // A small picture (an item's thumbnail) is drawn at most at twice its pixels, centred, so it stays sharp;
+        // the frame is as tall as what is drawn and keeps the width of the card.
+        var width = Theme.Current.DialogWidth - 2 * Spacing.Medium;
+        var drawn = texture is null ? width : MathF.Min(width, texture.Width * MaxMagnification);
+        var height = drawn / aspect;
+        m_ImageRatioFitter?.AspectRatio = width / height;
+        if (m_ImageArea?.GetComponent<StackLayoutGroup>() is { } stack)
+            stack.Padding = Padding.Symmetric((width - drawn) / 2, 0);
         m_ImagePlaceholder?.Enabled = texture is null;
         // Inside the card's column the fitter cannot set the height, so the frame asks for it.
-        if (m_ImageArea?.GetComponent<LayoutElement>() is { } frame && m_ImageRatioFitter is not null)
-            frame.MinHeight = frame.PreferredHeight =
-                (Theme.Current.DialogWidth - 2 * Spacing.Medium) / m_ImageRatioFitter.AspectRatio;
+        if (m_ImageArea?.GetComponent<LayoutElement>() is { } frame)
+            frame.MinHeight = frame.PreferredHeight = height;
     }
+
+    /// <summary>The most a picture is magnified: layout units for each of its pixels.</summary>
+    public const float MaxMagnification = 2f;
 }

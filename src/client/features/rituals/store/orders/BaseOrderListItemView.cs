@@ -27,7 +27,7 @@ public sealed partial class BaseOrderListItemView : StoreItemView
     protected override void Bind()
     {
         var set = this.CreateBindingSet<BaseOrderListItemView, BaseOrderListItemViewModel>();
-        set.Bind(m_Id).For(v => v.Value).To(vm => vm.Id);
+        set.Bind(m_Id).For(v => v.Value).To(vm => vm.Number);
         set.Bind(m_CreationTime).For(v => v.Value).To(vm => vm.CreationTime,
             time => time.ToString(CultureInfo.CurrentCulture));
         set.Bind(m_Status).For(v => v.Value).To(vm => vm.Status);

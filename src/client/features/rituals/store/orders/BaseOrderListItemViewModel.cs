@@ -9,7 +9,7 @@ using Tivra.Engine.UI;
 namespace Tivra.Client.Features.Rituals.Store;
 
 /// <summary>
-/// One order of the Orders tab: number, date, state, the offering with the owner's masked name and its work
+/// One order of the Orders tab: its short number, date, state, the offering with the owner's masked name and its work
 /// state; the check button offers the order's page, and a paid order with a code redeems it and follows the
 /// reward's link.
 /// </summary>
@@ -34,6 +34,7 @@ public sealed class BaseOrderListItemViewModel : StoreItemViewModel
         m_Data = order;
         m_Services = services;
         Id = order.Id;
+        Number = NumberText(order.Id);
         CreationTime = order.CreationTime.ToLocalTime();
         Status = TryGetTranslation(GetTermFromStatus(order.Status));
         if (!string.IsNullOrEmpty(details.WorkStatus))
@@ -50,6 +51,9 @@ public sealed class BaseOrderListItemViewModel : StoreItemViewModel
     }
 
     public string Id { get; }
+
+    /// <summary>The order's number as the entry's first line shows it: "Order no." and the id's first eight.</summary>
+    public string Number { get; }
     public DateTime CreationTime { get; }
     public string Status { get; }
     public string ProductId { get; }
@@ -79,6 +83,28 @@ public sealed class BaseOrderListItemViewModel : StoreItemViewModel
         "0" or "1" or "2" or "3" => "Store/Tosvel_Order_WorkStatus_" + workStatus,
         _ => "",
     };
+
+    /// <summary>
+    /// The order's short number: a backend id is 32 hex digits, which nobody reads out; its first eight in capitals
+    /// tell one order from another in the list and on the phone to the shop.
+    /// </summary>
+    public static string NumberText(string id)
+    {
+        var number = (id.Length > ShortNumber ? id[..ShortNumber] : id).ToUpperInvariant();
+        return Terms.TryGet(NumberTerm, out var text)
+            ? Terms.ApplyParameters(text, new TermParameter(NumberParameter, number))
+            : number;
+    }
+
+    public const string NumberTerm = "Store/Tosvel_OrderNumber";
+    public const string NumberParameter = "number";
+    private const int ShortNumber = 8;
+
+    private sealed class TermParameter(string name, string value) : ITermParameters
+    {
+        public string? GetParameterValue(string parameterName) =>
+            string.Equals(parameterName, name, StringComparison.Ordinal) ? value : null;
+    }
 
     /// <summary>The term's text, or the term itself when it has none.</summary>
     public static string TryGetTranslation(string term) =>
