@@ -140,6 +140,16 @@ public sealed class ServerLimits
     /// other members' queues until they are dropped.</summary>
     public int MessagingCallsPerSecond { get; init; } = 250;
 
+    /// <summary>Token renewals one room, voice or messaging connection may make that the server did not ask for: each
+    /// checks a token and restarts the connection's timers. The first renewal after each time the server asks is never
+    /// refused, so a client that renews when asked always gets through; past it a renewal is refused as too often.
+    /// </summary>
+    public RateLimit TokenRenewals { get; init; } = new(10, TimeSpan.FromMinutes(1));
+
+    /// <summary>Players one room booked by its own id may hold: its first booker names the room's limit, and a limit
+    /// above this one, none or a negative one is taken as this.</summary>
+    public int RoomAttendees { get; init; } = 100;
+
     /// <summary>Objects one room keeps at once, the players' and the room's own: every joiner is sent them all, and
     /// the room's own outlive the players who made them.</summary>
     public int RoomObjects { get; init; } = 4096;
@@ -158,7 +168,7 @@ public sealed class ServerLimits
     /// <summary>Calls one voice connection may make a second (frames, pictures, joins, stream choices); twice as many
     /// in a burst. A member speaks 50 frames a second into each channel it publishes in and sends at most 30 pictures;
     /// a frame past it goes nowhere and a join past it is refused, so that one connection's flood does not fill the
-    /// others' queues. Leaves and token renewals are never refused.</summary>
+    /// others' queues. Leaves are never refused; token renewals are bounded apart.</summary>
     public int VoiceCallsPerSecond { get; init; } = 1000;
 
     /// <summary>Voice channels one connection may be in at once (a room's, and a few of its zones).</summary>

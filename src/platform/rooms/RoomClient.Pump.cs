@@ -52,7 +52,10 @@ public sealed partial class RoomClient
                 Raise(c => c.OnTokenWillExpire(TimeSpan.FromMilliseconds(frame.Time)));
                 break;
             case RoomFrameKind.Replaced:
-                TakenOver(frame.Name);
+                HangUp(frame.Name, RoomDisconnectCause.ReplacedByNewerJoin);
+                break;
+            case RoomFrameKind.Left when frame.Code == (int)RoomDisconnectCause.RemovedByHost:
+                HangUp(frame.Name, RoomDisconnectCause.RemovedByHost);
                 break;
             case RoomFrameKind.Left:
                 ClearRoom();
@@ -243,17 +246,20 @@ public sealed partial class RoomClient
     }
 
     // The same account joined the room through another connection, perhaps on another device, and holds the place
-    // now: this client hangs up and says why, so that nothing here takes the place back by itself.
-    private void TakenOver(string? room)
+    // now, or a host removed the player: this client hangs up and says why, so that nothing here takes the place
+    // back by itself.
+    private void HangUp(string? room, RoomDisconnectCause cause)
     {
         var transport = m_Transport;
         if (transport == null || OfflineMode)
             return;
-        Log.Info($"Another connection of this account joined {room} and holds the place now; disconnecting", "Rooms");
+        Log.Info(cause == RoomDisconnectCause.RemovedByHost
+            ? $"A host removed this player from {room}; disconnecting"
+            : $"Another connection of this account joined {room} and holds the place now; disconnecting", "Rooms");
         ClearRoom();
         m_Transport = null;
         _ = transport.StopAsync();
-        Closed(null, (int)RoomDisconnectCause.ReplacedByNewerJoin, transport);
+        Closed(null, (int)cause, transport);
     }
 
     private void Closed(IRoomTransport? transport, int cause, IRoomTransport? stopped)

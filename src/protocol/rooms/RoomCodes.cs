@@ -40,6 +40,9 @@ public enum RoomDisconnectCause
     DisconnectByClientLogic = 13,
     /// <summary>The same account joined the room through another connection, which holds the place now.</summary>
     ReplacedByNewerJoin = 14,
+    /// <summary>A host removed the player from the room, which keeps them out for a while; nothing rejoins it by
+    /// itself.</summary>
+    RemovedByHost = 15,
 }
 
 /// <summary>Who runs a remote procedure call.</summary>

@@ -9,6 +9,8 @@ public enum RoomFrameKind
     Reply = 1,
     /// <summary>The room was joined: Actor = own number, Code = master, Name = room, Players, Props, Items.</summary>
     Joined = 2,
+    /// <summary>The client is out of the room Name; Code = a <see cref="RoomDisconnectCause"/> when the server took
+    /// it out (a host's removal), else 0.</summary>
     Left = 3,
     PlayerEntered = 4,
     /// <summary>Actor left; Code = master afterwards.</summary>

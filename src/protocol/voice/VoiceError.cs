@@ -15,7 +15,8 @@ public enum VoiceError
     /// <summary>The hub cannot be reached.</summary>
     NotConnected = 6,
     /// <summary>The server admits the caller to no more channels, or not to this one (a room's channel is for the
-    /// members of the room), or not now: the connection calls more often than it may.</summary>
+    /// members of the room), or not now: the connection calls, or renews its token unasked, more often than it may.
+    /// </summary>
     JoinRejected = 17,
     /// <summary>The token is not one of ours: badly signed, garbled or of another kind.</summary>
     InvalidToken = 110,

@@ -87,6 +87,32 @@ internal sealed class ServerCluster : IDisposable
         end
         """;
 
+    // A booking takes a place only while the room has one to spare: the players in it (ARGV[5] on) and the fresh
+    // reservations hold places, the booker counted once; a limit below 0 is the room's own, one of 0 none. The
+    // reservation and the seat are stamped in the same step, so bookings at once never both take the last place.
+    private const string ReservePlaceScript = """
+        local now, window, places, user = tonumber(ARGV[1]), tonumber(ARGV[2]), tonumber(ARGV[3]), ARGV[4]
+        if places < 0 then places = tonumber(redis.call('HGET', KEYS[1], 'limit') or '0') or 0 end
+        if places > 0 then
+          local taken, count = {}, 0
+          local function take(user)
+            if not taken[user] then
+              taken[user] = true
+              count = count + 1
+            end
+          end
+          for i = 5, #ARGV do take(ARGV[i]) end
+          local stamps = redis.call('HGETALL', KEYS[2])
+          for i = 1, #stamps, 2 do
+            if now - tonumber(stamps[i + 1]) < window then take(stamps[i]) end
+          end
+          if not taken[user] and count >= places then return 0 end
+        end
+        redis.call('HSET', KEYS[2], user, now)
+        redis.call('HSET', KEYS[3], user, now)
+        return 1
+        """;
+
     // A throttle's events are a sorted set of times in ms: those out of the window go, and a key at its limit answers
     // how long until its oldest leaves (a positive wait); else the event is counted and the answer is minus the count.
     private const string ThrottleTakeScript = """
@@ -328,6 +354,17 @@ internal sealed class ServerCluster : IDisposable
     /// <summary>Sets a per-person time of a room (a seat, a reservation, a removal).</summary>
     public async Task StampAsync(string room, string table, string userId, DateTimeOffset at) =>
         await m_Db.HashSetAsync(TableKey(room, table), userId, at.ToUnixTimeMilliseconds());
+
+    /// <summary>
+    /// Stamps the player's reservation and seat when the room has a place to spare, in one step with the count;
+    /// false, stamping nothing, when it is full. <paramref name="places"/> below 0 takes the room's own limit.
+    /// </summary>
+    public async Task<bool> ReservePlaceAsync(string room, string reserved, string seats, string userId,
+        DateTimeOffset now, TimeSpan window, int places, IReadOnlyCollection<string> inRoom) =>
+        (long)await m_Db.ScriptEvaluateAsync(ReservePlaceScript,
+            [RoomKey(room), TableKey(room, reserved), TableKey(room, seats)],
+            [now.ToUnixTimeMilliseconds(), (long)window.TotalMilliseconds, places, userId,
+                .. inRoom.Select(user => (RedisValue)user)]) == 1;
 
     public async Task UnstampAsync(string room, string table, string userId) =>
         await m_Db.HashDeleteAsync(TableKey(room, table), userId);

@@ -17,7 +17,8 @@ internal enum LeaseRenewal
 /// refused, and the hub's own step runs once it lapses (a room connection closes; a messaging login is told, and
 /// waits for a renewal). Every hub's client is asked for a fresh token in the same good time ahead of the expiry,
 /// again at half the time left while no renewal came, so one that renews when asked has no call refused. A renewal
-/// with a fresh token of the same holder moves the end.
+/// with a fresh token of the same holder moves the end; renewals nobody asked for are bounded by a
+/// <see cref="RenewalAllowance"/>, which always lets through the first after an ask.
 /// </summary>
 internal sealed class TokenLease : IDisposable
 {
@@ -34,6 +35,7 @@ internal sealed class TokenLease : IDisposable
     private readonly Action m_Lapsed;
     private readonly Action<TimeSpan> m_Expiring;
     private readonly Lock m_Gate = new();
+    private readonly RenewalAllowance m_Renewals;
     private ITimer? m_Timer;
     private ITimer? m_Ask;
     private DateTimeOffset m_Expires;
@@ -41,10 +43,12 @@ internal sealed class TokenLease : IDisposable
 
     /// <param name="holder">Whom the token was issued to; a renewal takes only a token of theirs.</param>
     /// <param name="expiring">Asks the client for a fresh token, with the time left.</param>
+    /// <param name="renewals">Renewals the client may make unasked.</param>
     public TokenLease(TimeProvider clock, string holder, DateTimeOffset expires, Action lapsed,
-        Action<TimeSpan> expiring)
+        Action<TimeSpan> expiring, RateLimit renewals)
     {
         m_Clock = clock;
+        m_Renewals = new RenewalAllowance(renewals, clock);
         m_Holder = holder;
         m_Lapsed = lapsed;
         m_Expiring = expiring;
@@ -64,6 +68,9 @@ internal sealed class TokenLease : IDisposable
 
     /// <summary>Whether the token has run out.</summary>
     public bool Lapsed => m_Clock.GetUtcNow() >= Expires;
+
+    /// <summary>Counts one renewal before its token is read; false when it comes too often, unasked.</summary>
+    public bool TakeRenewal() => m_Renewals.Take();
 
     /// <summary>Holds the connection to a fresh token's expiry, when the token is its holder's and still good.
     /// </summary>
@@ -113,6 +120,7 @@ internal sealed class TokenLease : IDisposable
             if (left / 2 >= s_LastAsk)
                 AskLocked(left / 2);
         }
+        m_Renewals.Asked();
         m_Expiring(left);
     }
 

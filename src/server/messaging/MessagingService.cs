@@ -26,6 +26,7 @@ public sealed class MessagingService
     // outlive the channel's members.
     private readonly Dictionary<string, int> m_WrittenBy = new(StringComparer.Ordinal);
     private readonly TimeProvider m_Clock;
+    private readonly RateLimit m_Renewals;
     private Storage.Database? m_Database;
     private ILogger m_Log = NullLogger.Instance;
     private IHubContext<MessagingHub>? m_Hub;
@@ -40,6 +41,7 @@ public sealed class MessagingService
         OutgoingQueueLimit = queueLimit;
         AttributesPerWriter = limits.MessagingAttributesPerWriter;
         CallsPerSecond = limits.MessagingCallsPerSecond;
+        m_Renewals = limits.TokenRenewals;
     }
 
     /// <summary>Calls queued for one client before it counts as too slow and is dropped.</summary>
@@ -181,7 +183,7 @@ public sealed class MessagingService
             m_ByConnection[session.ConnectionId] = session;
             m_ByUid[uid] = session;
             session.Lease = new TokenLease(m_Clock, uid, expires, () => OnTokenExpired(session),
-                left => OnTokenExpiring(session, left));
+                left => OnTokenExpiring(session, left), m_Renewals);
         }
         if (replaced != null)
             AbortReplaced(replaced);
@@ -258,6 +260,8 @@ public sealed class MessagingService
 
     internal MessagingError Renew(MessagingSession session, string? token)
     {
+        if (session.Lease is { } lease && !lease.TakeRenewal())
+            return MessagingError.TooOften;
         var login = Tokens.Read(token, allowExpired: true);
         if (login is not { } valid)
             return MessagingError.InvalidToken;

@@ -144,7 +144,7 @@ internal sealed class ClientLine(HubCallerContext connection, int capacity) : IM
 }
 
 /// <summary>Calls and bytes a second one room client may send.</summary>
-internal sealed record RoomAllowance(int CallsPerSecond, int BytesPerSecond);
+internal sealed record RoomAllowance(int CallsPerSecond, int BytesPerSecond, RateLimit Renewals);
 
 /// <summary>
 /// How long a master client may go unheard before the next player may take the role over, measured on the

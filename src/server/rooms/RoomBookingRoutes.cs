@@ -11,8 +11,11 @@ namespace Tivra.Server.Rooms;
 /// The game server's "room_system" commands: booking the room of a space, a room or an event, the REST booking
 /// of a version-3 room, and the player counts and lists of rooms and spaces, read from the room service itself.
 /// </summary>
-internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookings bookings, RoomHall hall)
+internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookings bookings, RoomHall hall,
+    ServerLimits limits)
 {
+    private readonly int m_Attendees = limits.RoomAttendees;
+
     public const string Command = "room_system";
     public const int SpaceIdInvalid = 6001;
     public const int SpaceDisable = 6002;
@@ -86,10 +89,9 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
         if (row.Owner != viewer && await PasswordAsync(row, viewer, password) is { } refused)
             return refused;
         var inRoom = await hall.PlayersInAsync(roomId);
-        if (space.MaxPlayers > 0 && inRoom.Count >= space.MaxPlayers && !inRoom.Contains(viewer))
+        if (await bookings.BookPlaceAsync(roomId, spaceId, eventId, BestRegion(pings), space.MaxPlayers,
+                space.MaxPlayers, inRoom, viewer, server.Clock.GetUtcNow()) is not { } booked)
             return Refuse(SpaceFull, "The space is full.");
-        var booked = await bookings.BookAsync(roomId, spaceId, eventId, BestRegion(pings), space.MaxPlayers, viewer,
-            server.Clock.GetUtcNow());
         return RestReply.Ok(new JObject
         {
             ["room_properties"] = new JObject
@@ -129,11 +131,13 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
         var viewer = await request.XridAsync(server);
         if ((string?)body["xrid"] is { Length: > 0 } xrid && xrid != viewer)
             throw new ApiError(403, "forbidden", "A seat is booked for oneself only.");
-        var limit = (int?)body["attendee_limit"] ?? 0;
+        // The first booker names the room's limit, up to the server's own: none, or one below 1, is the server's.
+        var asked = (int?)body["attendee_limit"] ?? 0;
+        var limit = asked <= 0 ? m_Attendees : Math.Min(asked, m_Attendees);
         var inRoom = await hall.PlayersInAsync(roomId);
-        if (limit > 0 && inRoom.Count >= limit && !inRoom.Contains(viewer))
+        if (await bookings.BookPlaceAsync(roomId, null, null, DefaultRegion, limit, null, inRoom, viewer,
+                server.Clock.GetUtcNow()) == null)
             throw new ApiError(403, "room_full", "The room is full.");
-        await bookings.BookAsync(roomId, null, null, DefaultRegion, limit, viewer, server.Clock.GetUtcNow());
         return RestReply.Ok();
     }
 

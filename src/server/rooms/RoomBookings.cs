@@ -53,7 +53,22 @@ internal sealed class RoomBookings : IDisposable
     /// route that has checked the space's rules (open, password, room to spare) may grant.
     /// </summary>
     public async Task<Booked> BookAsync(string roomId, string? spaceId, string? eventId, string region,
-        int attendeeLimit, string userId, DateTimeOffset now, bool seat = true)
+        int attendeeLimit, string userId, DateTimeOffset now, bool seat = true) =>
+        (await BookAsync(roomId, spaceId, eventId, region, attendeeLimit, userId, now, seat, null))!;
+
+    /// <summary>
+    /// Books a seat for the player only while the room has a place to spare, counted in the same step as the
+    /// booking, so that bookings at once never both take its last place: the players in it and the others' fresh
+    /// reservations hold places, the booker's own counted once. <paramref name="places"/> null takes the room's own
+    /// limit, its first booker's; none above 0 is no limit. Null when the room is full.
+    /// </summary>
+    public Task<Booked?> BookPlaceAsync(string roomId, string? spaceId, string? eventId, string region,
+        int attendeeLimit, int? places, IReadOnlyCollection<string> inRoom, string userId, DateTimeOffset now) =>
+        BookAsync(roomId, spaceId, eventId, region, attendeeLimit, userId, now, true, (places, inRoom));
+
+    private async Task<Booked?> BookAsync(string roomId, string? spaceId, string? eventId, string region,
+        int attendeeLimit, string userId, DateTimeOffset now, bool seat,
+        (int? Places, IReadOnlyCollection<string> InRoom)? check)
     {
         if (Cluster is { } cluster)
         {
@@ -67,9 +82,18 @@ internal sealed class RoomBookings : IDisposable
             if (eventId != null)
                 fields["event"] = eventId;
             await cluster.BookedAsync(roomId, spaceId, fields);
-            await cluster.StampAsync(roomId, ReservedTable, userId, now);
-            if (seat)
-                await cluster.StampAsync(roomId, SeatTable, userId, now);
+            if (check is var (places, inRoom))
+            {
+                if (!await cluster.ReservePlaceAsync(roomId, ReservedTable, SeatTable, userId, now, ReserveFor,
+                        places ?? -1, inRoom))
+                    return null;
+            }
+            else
+            {
+                await cluster.StampAsync(roomId, ReservedTable, userId, now);
+                if (seat)
+                    await cluster.StampAsync(roomId, SeatTable, userId, now);
+            }
             await cluster.PlaceAsync(roomId);
             await KeepAsync(cluster, roomId, emptied: false);
             return (await FindAsync(roomId))!;
@@ -83,12 +107,25 @@ internal sealed class RoomBookings : IDisposable
                 // Forgotten between the look-up and the lock: booked afresh.
                 if (room.Forgotten)
                     continue;
+                if (check is var (places, inRoom) && !HasPlaceLocked(room, places ?? room.AttendeeLimit, inRoom,
+                        userId, now))
+                    return null;
                 room.Reserved[userId] = now;
                 if (seat)
                     room.Seats[userId] = now;
             }
             return room;
         }
+    }
+
+    private static bool HasPlaceLocked(Booked room, int places, IReadOnlyCollection<string> inRoom, string userId,
+        DateTimeOffset now)
+    {
+        if (places <= 0)
+            return true;
+        var taken = new HashSet<string>(inRoom, StringComparer.Ordinal);
+        taken.UnionWith(room.Reserved.Where(r => now - r.Value < ReserveFor).Select(r => r.Key));
+        return taken.Contains(userId) || taken.Count < places;
     }
 
     // A room booked by a name of the caller's own (no space, no event) that nobody is in and nobody holds a seat,

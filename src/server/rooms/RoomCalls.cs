@@ -237,7 +237,13 @@ internal sealed class RoomCalls(RoomHall hall, RoomModeration moderation, RoomBo
         if (kicked.Room?.State.Name != room)
             return;
         hall.LeaveRoom(kicked);
-        kicked.Deliver(new RoomFrame { Kind = (int)RoomFrameKind.Left, Name = room, Time = hall.Now });
+        kicked.Deliver(new RoomFrame
+        {
+            Kind = (int)RoomFrameKind.Left,
+            Name = room,
+            Code = (int)RoomDisconnectCause.RemovedByHost,
+            Time = hall.Now,
+        });
         log.LogInformation("Room client {User} was removed from {Room} by a host", kicked.UserId, room);
     }
 

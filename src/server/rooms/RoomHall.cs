@@ -48,7 +48,7 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
         {
             Kind = (int)RoomFrameKind.TokenExpiring,
             Time = TokenLease.Milliseconds(left),
-        }));
+        }), allowance.Renewals);
         m_Members[connection.ConnectionId] = member;
         _ = Pump(member, line);
         m_Log.LogInformation("Room client {User} connected", identity.UserId);
@@ -78,6 +78,8 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
     {
         if (member.Lease is not { } lease)
             return (RoomCodes.InvalidOperation, "This connection's token is held by another process.");
+        if (!lease.TakeRenewal())
+            return (RoomCodes.OperationNotAllowed, "Too many token renewals: renew when asked.");
         var claims = Tokens?.Read(token, TokenKind.Access);
         var renewal = claims == null ? LeaseRenewal.Expired : lease.Renew(claims.UserId, claims.Expires);
         if (renewal == LeaseRenewal.Renewed)

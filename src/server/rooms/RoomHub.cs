@@ -125,8 +125,9 @@ internal sealed class RoomHub(RoomHall hall, RoomCalls calls, RoomRelays relays,
 
     /// <summary>
     /// Holds the connection to a fresh access token of the same account, which the server asks for ahead of the
-    /// expiry. Never carried to another process, nor refused for the rate: this process holds the connection to its
-    /// token, and without a renewal it ends.
+    /// expiry. Never carried to another process: this process holds the connection to its token, and without a
+    /// renewal it ends. Not counted with the calls a second, so a client asked to renew always gets through; the
+    /// renewals nobody asked for have a bound of their own.
     /// </summary>
     public void RenewToken(int request, string token)
     {

@@ -15,7 +15,8 @@ internal static class RoomService
 {
     public static void AddServices(IServiceCollection services, ServerLimits limits)
     {
-        services.AddSingleton(new RoomAllowance(limits.RoomCallsPerSecond, limits.RoomBytesPerSecond));
+        services.AddSingleton(new RoomAllowance(limits.RoomCallsPerSecond, limits.RoomBytesPerSecond,
+            limits.TokenRenewals));
         services.AddSingleton(limits);
         services.AddSingleton(new MasterSilence(limits.MasterSilence));
         services.AddSignalR(hub =>
@@ -70,7 +71,8 @@ internal static class RoomService
         app.Services.GetRequiredService<MasterSilence>().Clock = server.Clock;
         app.Services.GetRequiredService<RoomModeration>().Attach(server);
         var game = new ServiceGroup(app, GameService.Host, "/" + GameService.Host + "/@", Rest.RestReply.Error, server);
-        new RoomBookingRoutes(server, bookings, app.Services.GetRequiredService<RoomHall>()).Map(game);
+        new RoomBookingRoutes(server, bookings, app.Services.GetRequiredService<RoomHall>(),
+            app.Services.GetRequiredService<ServerLimits>()).Map(game);
         new RoomStatusRoutes(server, bookings).Map(game);
         app.MapHub<RoomHub>(RoomPaths.Hub, options => options.Transports = HttpTransportType.WebSockets);
         app.MapHub<RoomLinkHub>(RoomLinkHub.Path, options => options.Transports = HttpTransportType.WebSockets);

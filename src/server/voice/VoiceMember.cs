@@ -19,10 +19,11 @@ internal sealed class VoiceMember
     // Each waiting picture with the place queued for it: a place queued before a stop never carries a later one.
     private readonly Dictionary<(string Channel, uint Uid), (object Place, SerializedHubMessage Message)> m_Video = [];
 
-    public VoiceMember(HubCallerContext connection, int capacity, int callsPerSecond)
+    public VoiceMember(HubCallerContext connection, int capacity, int callsPerSecond, RenewalAllowance renewals)
     {
         m_Connection = connection;
         Allowance = new CallAllowance(callsPerSecond);
+        Renewals = renewals;
         m_Outbox = Channel.CreateBounded<Outgoing>(new BoundedChannelOptions(capacity)
         {
             SingleReader = true,
@@ -34,6 +35,10 @@ internal sealed class VoiceMember
 
     /// <summary>The calls a second this connection may make.</summary>
     public CallAllowance Allowance { get; }
+
+    /// <summary>The token renewals this connection may make, one after each warning of a channel's token whatever
+    /// else it spent.</summary>
+    public RenewalAllowance Renewals { get; }
 
     /// <summary>The seats by channel name, guarded by the service's lock.</summary>
     public Dictionary<string, VoiceSeat> Seats { get; } = new(StringComparer.Ordinal);

@@ -22,6 +22,7 @@ internal sealed class VoiceService
     private readonly Dictionary<string, VoiceMember> m_Members = new(StringComparer.Ordinal);
     private readonly Dictionary<string, VoiceRoom> m_Rooms = new(StringComparer.Ordinal);
     private readonly TimeProvider m_Clock;
+    private readonly RateLimit m_Renewals;
     private Storage.Database? m_Database;
     private readonly int m_QueueLimit;
     private readonly int m_ChannelLimit;
@@ -45,6 +46,7 @@ internal sealed class VoiceService
         m_QueueLimit = limits.VoiceQueueLimit;
         m_ChannelLimit = limits.VoiceChannelsPerConnection;
         m_CallsPerSecond = limits.VoiceCallsPerSecond;
+        m_Renewals = limits.TokenRenewals;
     }
 
     /// <summary>The role whose frames and pictures are relayed; a subscriber only listens and watches.</summary>
@@ -158,7 +160,8 @@ internal sealed class VoiceService
 
     public void Connect(HubCallerContext connection)
     {
-        var member = new VoiceMember(connection, m_QueueLimit, m_CallsPerSecond);
+        var member = new VoiceMember(connection, m_QueueLimit, m_CallsPerSecond,
+            new RenewalAllowance(m_Renewals, m_Clock, m_ChannelLimit));
         lock (m_Gate)
             m_Members[member.ConnectionId] = member;
         _ = Pump(member);
@@ -452,6 +455,9 @@ internal sealed class VoiceService
         {
             if (channel == null || !member.Seats.TryGetValue(channel, out seat))
                 code = VoiceError.NotJoined;
+            // Counted before the token is read: a renewal past the allowance, unasked, is refused as too often.
+            else if (!member.Renewals.Take())
+                code = VoiceError.JoinRejected;
             else
             {
                 grant = Tokens.Read(token);
@@ -851,6 +857,7 @@ internal sealed class VoiceService
             // A renewal since this timer started has a warning of its own.
             if (seat.Grant != grant || !IsSeated(seat))
                 return;
+            seat.Member.Renewals.Asked();
             Post(seat.Member, new VoiceEvent
             {
                 Kind = (int)VoiceEventKind.TokenWillExpire,

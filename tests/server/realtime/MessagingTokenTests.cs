@@ -17,8 +17,16 @@ public sealed class MessagingTokenTests : IAsyncLifetime
 {
     private static readonly TimeSpan s_Lifetime = TimeSpan.FromHours(1);
 
+    // Renewals nobody asked for are counted over a window longer than a token's hour, so that a test sees the bound
+    // still full when the hub asks.
+    private static readonly RateLimit s_Renewals = new(10, TimeSpan.FromHours(2));
+
     // The access tokens outlast the test, so only the messaging tokens run out.
-    private readonly ServerFixture m_Server = new() { AccessLifetime = TimeSpan.FromDays(1) };
+    private readonly ServerFixture m_Server = new()
+    {
+        AccessLifetime = TimeSpan.FromDays(1),
+        Limits = new ServerLimits { TokenRenewals = s_Renewals },
+    };
     private readonly List<HubConnection> m_Connections = [];
 
     public Task InitializeAsync() => m_Server.InitializeAsync();
@@ -69,6 +77,29 @@ public sealed class MessagingTokenTests : IAsyncLifetime
         Assert.Equal(heard, ben.Heard);
         Assert.Equal(renewsWhenAsked ? 0 : 3, ana.Expired);
         Assert.Equal(MessagingError.Ok, await ben.Call(MessagingWire.Leave, "lobby"));
+    }
+
+    // A renewal checks a token and restarts the lease's timers: those nobody asked for are bounded, apart from the
+    // login's other calls, and the first renewal after an ask passes however the login spent its allowance.
+    [Fact]
+    public async Task Renewals_nobody_asked_for_are_bounded_and_one_asked_for_always_passes()
+    {
+        var ana = await Login("ana");
+        var fresh = await Token(ana.Access);
+        var bound = s_Renewals.Count;
+        var codes = new List<MessagingError>();
+        // Renewed with a token of the login's own expiry, which stays where it was.
+        for (var i = 0; i <= bound; i++)
+            codes.Add(await ana.Call(MessagingWire.RenewToken, fresh));
+        Assert.Equal([.. Enumerable.Repeat(MessagingError.Ok, bound), MessagingError.TooOften], codes);
+
+        m_Server.Clock.Advance(s_Lifetime - TimeSpan.FromMinutes(5) + TimeSpan.FromSeconds(1));
+        await Until(() => !ana.Asks.IsEmpty, "the hub to ask for a fresh token");
+        Assert.Equal(MessagingError.Ok, await ana.Call(MessagingWire.RenewToken, await Token(ana.Access)));
+        Assert.Equal(MessagingError.TooOften, await ana.Call(MessagingWire.RenewToken, fresh));
+        m_Server.Clock.Advance(TimeSpan.FromMinutes(5));
+        Assert.Equal(MessagingError.Ok, await ana.Call(MessagingWire.Join, "lobby"));
+        Assert.Equal(0, ana.Expired);
     }
 
     private sealed class Member(HubConnection connection, string access)

@@ -23,15 +23,16 @@ public sealed class RedisRoomServer : IAsyncDisposable
     /// <summary>The test's own connection to the Redis, admin commands allowed.</summary>
     public ConnectionMultiplexer Watch { get; }
 
-    public static async Task<RedisRoomServer> StartAsync(string name, TimeSpan? accessLifetime = null)
+    public static async Task<RedisRoomServer> StartAsync(string name, TimeSpan? accessLifetime = null,
+        ServerLimits? limits = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), $"tivra-{name}-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         var redis = RedisProcess.Start(folder);
         var watch = await ConnectionMultiplexer.ConnectAsync(redis.Address + ",allowAdmin=true");
         var server = accessLifetime is { } lifetime
-            ? new ServerFixture { Redis = redis.Address, AccessLifetime = lifetime }
-            : new ServerFixture { Redis = redis.Address };
+            ? new ServerFixture { Redis = redis.Address, AccessLifetime = lifetime, Limits = limits ?? new() }
+            : new ServerFixture { Redis = redis.Address, Limits = limits ?? new() };
         await server.InitializeAsync();
         return new RedisRoomServer(folder, redis, watch, server);
     }

@@ -17,7 +17,15 @@ public sealed class RoomTokenTests : IAsyncLifetime
     private const string Room = "v3~longvisit";
     private static readonly TimeSpan s_Second = TimeSpan.FromSeconds(1);
 
-    private readonly ServerFixture m_Server = new() { AccessLifetime = TimeSpan.FromHours(1) };
+    // Renewals nobody asked for are counted over a window longer than a token's hour, so that a test sees the bound
+    // still full when the server asks.
+    private static readonly RateLimit s_Renewals = new(10, TimeSpan.FromHours(2));
+
+    private readonly ServerFixture m_Server = new()
+    {
+        AccessLifetime = TimeSpan.FromHours(1),
+        Limits = new ServerLimits { TokenRenewals = s_Renewals },
+    };
 
     public Task InitializeAsync() => m_Server.InitializeAsync();
 
@@ -97,6 +105,31 @@ public sealed class RoomTokenTests : IAsyncLifetime
         }
         await Answered(ben, "Ping");
         Assert.False(ben.Closed);
+    }
+
+    // A renewal checks a token and restarts the lease's timers: those nobody asked for are bounded, apart from the
+    // calls a second, and the first after the server asked passes however the connection spent the rest.
+    [Fact]
+    public async Task Renewals_nobody_asked_for_are_bounded_and_one_asked_for_always_passes()
+    {
+        var tokens = await m_Server.NewUser("ana");
+        var issued = m_Server.Clock.GetUtcNow();
+        var ana = await Joined(tokens.AccessToken!);
+        var bound = s_Renewals.Count;
+        var codes = new List<int>();
+        // Renewed with the token in hand, whose expiry stays where it was.
+        for (var i = 0; i <= bound; i++)
+            codes.Add((await Answered(ana, "RenewToken", tokens.AccessToken!)).Code);
+        Assert.Equal([.. Enumerable.Repeat(RoomCodes.Ok, bound), RoomCodes.OperationNotAllowed], codes);
+
+        m_Server.Clock.Advance(m_Server.AccessLifetime - TimeSpan.FromMinutes(5) + s_Second);
+        await Until(() => Asks(ana) == 1, "the server to ask for a fresh token");
+        var fresh = (await Refreshed(tokens.RefreshToken!)).AccessToken!;
+        Assert.Equal(RoomCodes.Ok, (await Answered(ana, "RenewToken", fresh)).Code);
+        Assert.Equal(RoomCodes.OperationNotAllowed, (await Answered(ana, "RenewToken", fresh)).Code);
+        m_Server.Clock.Advance(issued + m_Server.AccessLifetime + s_Second - m_Server.Clock.GetUtcNow());
+        await Answered(ana, "Ping");
+        Assert.False(ana.Closed);
     }
 
     private static int Asks(RoomWire wire) => wire.Frames.Count(f => f.FrameKind == RoomFrameKind.TokenExpiring);

@@ -69,15 +69,16 @@ public sealed class RoomTrustTests : IAsyncLifetime
                 Json(new JObject { [field] = id }), m_Tokens[mal])).AssertStatus(status);
         }
 
-        // A room of one that two booked before either joined keeps the second out.
-        foreach (var wire in new[] { ana, ben })
+        // A room of one that two book before either joined keeps the second out: the first booker's reservation
+        // holds the place, so the second is refused at the booking, not after waiting for a join.
+        foreach (var (wire, status) in new[] { (ana, HttpStatusCode.OK), (ben, HttpStatusCode.Forbidden) })
         {
             (await m_Server.Send(HttpMethod.Post, "game/@/secure/api/room_system/booking_by_specific_room",
                 Json(new JObject { ["room_id"] = "v3~duo", ["attendee_limit"] = 1 }), m_Tokens[wire]))
-                .AssertStatus(HttpStatusCode.OK);
+                .AssertStatus(status);
         }
         await Join(ana, "v3~duo");
-        Assert.Equal(RoomCodes.GameFull, await Refused(ben, "v3~duo"));
+        Assert.Equal(RoomCodes.GameClosed, await Refused(ben, "v3~duo"));
 
         // Asking for a room's status is no seat in it: the locked studio stays closed to her.
         Assert.Equal(200, await BookSpace(ana, "studio", "2468"));

@@ -67,6 +67,36 @@ public sealed class VoiceExpiryTests : IAsyncLifetime
         await VoiceHubTests.Until(() => anaLine.First(VoiceEventKind.TokenExpired) != null, "the later expiry");
     }
 
+    // Each renewal reads a token and asks the room about it: those nobody asked for are bounded, and the first
+    // after the warning passes however the connection spent the rest.
+    [Fact]
+    public async Task Renewals_nobody_asked_for_are_bounded_and_the_one_after_the_warning_passes()
+    {
+        var ana = await VoicePerson.New(m_Server, "ana");
+        var anaLine = await Join(ana, await ana.TokenFor(Room, expiresIn: 120));
+        var bound = new ServerLimits().TokenRenewals.Count;
+        var fresh = await ana.TokenFor(Room, expiresIn: 120);
+        // Just ahead of the warning, renewed with a token of the same expiry, which stays where it was.
+        m_Server.Clock.Advance(TimeSpan.FromSeconds(80));
+        for (var i = 0; i <= bound; i++)
+            await anaLine.Renew(Room, fresh);
+        await VoiceHubTests.Until(() => anaLine.Of(VoiceEventKind.Renewed).Count == bound + 1, "every answer");
+        Assert.Equal([.. Enumerable.Repeat(0, bound), (int)VoiceError.JoinRejected],
+            anaLine.Of(VoiceEventKind.Renewed).Select(e => e.Code));
+
+        m_Server.Clock.Advance(TimeSpan.FromSeconds(10));
+        await VoiceHubTests.Until(() => anaLine.First(VoiceEventKind.TokenWillExpire) != null, "the warning");
+        await anaLine.Renew(Room, await ana.TokenFor(Room, expiresIn: 600));
+        await VoiceHubTests.Until(() => anaLine.Of(VoiceEventKind.Renewed).Count == bound + 2, "the asked renewal");
+        Assert.Equal(0, anaLine.Of(VoiceEventKind.Renewed)[^1].Code);
+        await anaLine.Renew(Room, fresh);
+        await VoiceHubTests.Until(() => anaLine.Of(VoiceEventKind.Renewed).Count == bound + 3, "one more");
+        Assert.Equal((int)VoiceError.JoinRejected, anaLine.Of(VoiceEventKind.Renewed)[^1].Code);
+        m_Server.Clock.Advance(TimeSpan.FromSeconds(60));
+        await Task.Delay(300);
+        Assert.Null(anaLine.First(VoiceEventKind.TokenExpired));
+    }
+
     private async Task<VoiceLine> Join(VoicePerson person, string token)
     {
         var line = await VoiceLine.Open(m_Server.Server.BaseAddress);

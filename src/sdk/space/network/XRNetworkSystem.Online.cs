@@ -60,8 +60,9 @@ public sealed partial class XRNetworkSystem
             OnChangeToOnlineTask = false;
             if (!CheckNetworkSystemState())
                 return await UnsuccessfulEnd(NetworkFailureReason.InvalidOperation);
-            // Only a join asked for again reaches here once a newer join took the place: online is the aim again.
-            if (m_TakenOver)
+            // Only a join asked for again reaches here once a newer join took the place or a host removed the player:
+            // online is the aim again.
+            if (m_HeldOut)
                 ChangeToOnline();
             reconnectTimes.Reset();
             Logger.Info(scriptTag + " ChangeToOnlineTaskAsync Success End");
@@ -189,10 +190,14 @@ public sealed partial class XRNetworkSystem
         Logger.Info("OnDisconnectedEvent");
         // The person joined the room again elsewhere, on another device perhaps: that join holds the place, and this
         // one goes offline and stays there, so the two never take the place from each other by turns.
-        if (cause == XRNetworkDisconnectCause.ReplacedByNewerJoin)
+        // A host removed the player, and the room keeps them out for a while: knocking again is refused each time,
+        // so it stays offline the same way until the person asks to join again.
+        if (cause is XRNetworkDisconnectCause.ReplacedByNewerJoin or XRNetworkDisconnectCause.RemovedByHost)
         {
-            Logger.Warning(scriptTag + " OnDisconnected: a newer join of this account holds the room; staying offline");
-            m_TakenOver = true;
+            Logger.Warning(scriptTag + (cause == XRNetworkDisconnectCause.RemovedByHost
+                ? " OnDisconnected: a host removed this player from the room; staying offline"
+                : " OnDisconnected: a newer join of this account holds the room; staying offline"));
+            m_HeldOut = true;
             ChangeToOffline();
         }
         _ = HandleInterruptLogged(cause);

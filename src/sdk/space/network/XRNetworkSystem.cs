@@ -27,9 +27,9 @@ public sealed partial class XRNetworkSystem : FlagSystem<XRNetworkSystem>, INetw
     private NetworkStatus targetNetworkStatus = NetworkStatus.Online;
 #pragma warning restore IDE1006
 
-    // Another join of the same account holds the room's place: no recovery takes it back until going online is
-    // asked for again.
-    private bool m_TakenOver;
+    // Another join of the same account holds the room's place, or a host removed the player: no recovery goes back
+    // until going online is asked for again.
+    private bool m_HeldOut;
 
     public XRNetworkSystem() => thirdPartyAuthenticationFailEvent += OnThirdPartyAuthenticationFail;
 
@@ -174,7 +174,7 @@ public sealed partial class XRNetworkSystem : FlagSystem<XRNetworkSystem>, INetw
 
     public void ChangeToOnline()
     {
-        m_TakenOver = false;
+        m_HeldOut = false;
         if (targetNetworkStatus != NetworkStatus.Online)
             TargetNetworkStatus = NetworkStatus.Online;
         reconnectTimes.Reset();
@@ -212,11 +212,11 @@ public sealed partial class XRNetworkSystem : FlagSystem<XRNetworkSystem>, INetw
 
     /// <summary>
     /// After three quiet passes with both statuses offline, aims for online again; never while a newer join of the
-    /// same account holds the room's place.
+    /// same account holds the room's place, nor after a host removed the player.
     /// </summary>
     public void RecoveryOnline(bool forceStart)
     {
-        if (targetNetworkStatus != NetworkStatus.Offline || m_TakenOver)
+        if (targetNetworkStatus != NetworkStatus.Offline || m_HeldOut)
             return;
         if (forceStart)
             sleepingCntr.ToMax();

@@ -94,16 +94,8 @@ public sealed class NetworkSystemTests : IDisposable
         var onPhone = phone.Rooms.LocalActor;
         GoOnline(tablet, booking);
         var onTablet = tablet.Rooms.LocalActor;
-        m_People.Until(() => phone.System.IsInOfflineRoomInternal() && !phone.System.OnUnexcpetInterruptTask,
-            "the phone to go offline");
+        StaysOffline(phone, "the phone");
         Assert.Equal([XRNetworkDisconnectCause.ReplacedByNewerJoin], causes);
-        for (var pass = 0; pass < 8; pass++)
-        {
-            phone.System.NetwrokSystemFixedUpdate();
-            m_People.Settle(0.2);
-        }
-        Assert.False(phone.System.IsInOnlineRoomInternal());
-        Assert.Equal(NetworkStatus.Offline, phone.System.TargetNetworkStatus);
         Assert.True(tablet.System.IsInOnlineRoomAndReady());
         Assert.Equal([$"{onPhone} left", $"{onTablet} entered"], heard.Lines);
 
@@ -115,6 +107,20 @@ public sealed class NetworkSystemTests : IDisposable
         m_People.Until(() => heard.Lines.Count == 4, "Ana to see the phone back");
         Assert.Equal([$"{onTablet} left", $"{phone.Rooms.LocalActor} entered"], heard.Lines.Skip(2));
         Assert.Equal(phone.Rooms.UserId, Assert.Single(ana.System.GetOtherXRNetworkedPlayer()).xrId);
+    }
+
+    // The person goes offline and stays there however often the status check runs.
+    private void StaysOffline(Person person, string who)
+    {
+        m_People.Until(() => person.System.IsInOfflineRoomInternal() && !person.System.OnUnexcpetInterruptTask,
+            who + " to go offline");
+        for (var pass = 0; pass < 8; pass++)
+        {
+            person.System.NetwrokSystemFixedUpdate();
+            m_People.Settle(0.2);
+        }
+        Assert.False(person.System.IsInOnlineRoomInternal());
+        Assert.Equal(NetworkStatus.Offline, person.System.TargetNetworkStatus);
     }
 
     private sealed class Heard : IRoomCallbacks
@@ -148,10 +154,9 @@ public sealed class NetworkSystemTests : IDisposable
         Assert.Equal(booking.RoomProperties!.RoomID, forger.Layer.GetCurrentRoomName());
     }
 
-    [Fact]
-    public void In_room_messages_reach_their_targets_and_only_a_moderator_can_kick()
+    // Ana in a space of her own, Ben a guest there, both online and seeing each other.
+    private (Person Host, Person Guest) HostAndGuest()
     {
-        using var main = m_People.Enter();
         var ana = m_People.SignInMain("ana");
         m_People.AddSpace("ana-home", MainXrid());
         var booking = Book(ana, "ana-home");
@@ -159,6 +164,14 @@ public sealed class NetworkSystemTests : IDisposable
         GoOnline(ana, booking);
         GoOnline(ben, booking);
         m_People.Until(() => ana.System.GetOtherXRNetworkedPlayer().Length == 1, "Ana to see Ben");
+        return (ana, ben);
+    }
+
+    [Fact]
+    public void In_room_messages_reach_their_targets_and_only_a_moderator_can_kick()
+    {
+        using var main = m_People.Enter();
+        var (ana, ben) = HostAndGuest();
         foreach (var person in new[] { ana, ben })
         {
             person.Listen("Chat");
@@ -181,6 +194,26 @@ public sealed class NetworkSystemTests : IDisposable
         Assert.Equal(["Chat:all", "Chat:last", "Chat:to-ana"], ana.Received.Order());
         Assert.Equal(["Chat:all", "Chat:to-self", "KickOut:ana"], ben.Received.Order());
         Assert.False(ben.System.SendInRoomRPC("Chat", "x", MsgTarget.SpecificPlayer, "someone-else"));
+    }
+
+    // The room keeps a removed player out for a while: their client is told why, hangs up and stays offline however
+    // often its status check runs, instead of knocking to be refused each time, until the person asks again.
+    [Fact]
+    public void A_player_the_host_removed_is_told_why_and_stays_offline()
+    {
+        using var main = m_People.Enter();
+        var (ana, ben) = HostAndGuest();
+        var heard = new Heard();
+        ana.Rooms.AddCallbacks(heard);
+        var causes = new List<XRNetworkDisconnectCause>();
+        ben.System.OnDisconnectedEvent += causes.Add;
+        var onBen = ben.Rooms.LocalActor;
+
+        Assert.True(ana.System.SendInRoomRPC("KickOut", "ana", MsgTarget.SpecificPlayer, ben.Rooms.UserId));
+        StaysOffline(ben, "Ben");
+        Assert.Equal([XRNetworkDisconnectCause.RemovedByHost], causes);
+        Assert.Equal([$"{onBen} left"], heard.Lines);
+        Assert.Empty(ana.System.GetOtherXRNetworkedPlayer());
     }
 
     [Fact]

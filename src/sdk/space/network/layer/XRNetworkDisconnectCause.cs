@@ -24,4 +24,7 @@ public enum XRNetworkDisconnectCause
     DisconnectByClientLogic = RoomDisconnectCause.DisconnectByClientLogic,
     /// <summary>The same account joined the room elsewhere, which holds the place now; nothing here rejoins.</summary>
     ReplacedByNewerJoin = RoomDisconnectCause.ReplacedByNewerJoin,
+    /// <summary>A host removed the player from the room, which keeps them out for a while; nothing here rejoins.
+    /// </summary>
+    RemovedByHost = RoomDisconnectCause.RemovedByHost,
 }

@@ -1,0 +1,111 @@
+using System.Net;
+using Newtonsoft.Json.Linq;
+using static Tivra.Server.Tests.ServerFixture;
+
+namespace Tivra.Server.Tests.Rooms;
+
+/// <summary>
+/// A booking is given a seat only while its room has a place to spare, counted in the same step as the booking, so
+/// bookings at once never share a last place; the players in the room and the others' fresh reservations hold
+/// places. A room booked by its own id holds no more than the server's own bound, whatever its first booker asks.
+/// Alone and with the bookings in Redis.
+/// </summary>
+public sealed class RoomPlacesTests
+{
+    private const string BySpace = "game/@/secure/api/room_system/booking_by_space";
+    private const string ById = "game/@/secure/api/room_system/booking_by_specific_room";
+
+    // The seeded plaza's places.
+    private const int PlazaPlaces = 16;
+
+    private static readonly ServerLimits s_Limits = new()
+    {
+        RoomAttendees = 3,
+        SignUpsPerAddress = new RateLimit(100, TimeSpan.FromHours(1)),
+    };
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Bookings_at_once_of_a_space_are_given_no_more_seats_than_its_places(bool redis)
+    {
+        await using var setup = await Setup.StartAsync(redis);
+        var server = setup.Server;
+        var people = await Task.WhenAll(Enumerable.Range(0, PlazaPlaces + 2).Select(i => server.NewUser("p" + i)));
+        var codes = await Task.WhenAll(people.Select(async person => (int)(await server.Send(HttpMethod.Post,
+            BySpace, Json(new JObject { ["space_id"] = "plaza" }), person.AccessToken)).Json["code"]!));
+        Assert.Equal(PlazaPlaces, codes.Count(code => code == 200));
+        Assert.All(codes.Where(code => code != 200), code => Assert.Equal(6003, code));
+
+        // One who holds a place books it again; once the reservations' minute has passed nobody joined, places free.
+        var holder = people[Array.IndexOf(codes, 200)];
+        var refused = people[Array.FindIndex(codes, code => code != 200)];
+        Assert.Equal(200, await Book(server, BySpace, "plaza", holder.AccessToken!));
+        Assert.Equal(6003, await Book(server, BySpace, "plaza", refused.AccessToken!));
+        server.Clock.Advance(TimeSpan.FromSeconds(61));
+        Assert.Equal(200, await Book(server, BySpace, "plaza", refused.AccessToken!));
+    }
+
+    [Theory]
+    [InlineData(false, null)]
+    [InlineData(false, -1)]
+    [InlineData(false, 0)]
+    [InlineData(false, 50)]
+    [InlineData(false, 2)]
+    [InlineData(true, -1)]
+    [InlineData(true, 2)]
+    public async Task A_room_of_ones_own_holds_what_its_first_booker_asks_up_to_the_servers_bound(bool redis,
+        int? asked)
+    {
+        await using var setup = await Setup.StartAsync(redis);
+        var server = setup.Server;
+        var places = asked is > 0 and < 3 ? asked.Value : s_Limits.RoomAttendees;
+        var people = await Task.WhenAll(Enumerable.Range(0, places + 1).Select(i => server.NewUser("p" + i)));
+        var first = new JObject { ["room_id"] = "v3~den" };
+        if (asked != null)
+            first["attendee_limit"] = asked;
+        Assert.Equal(HttpStatusCode.OK,
+            (await server.Send(HttpMethod.Post, ById, Json(first), people[0].AccessToken)).Status);
+        // Those after ask for none: the first booker's limit holds.
+        var statuses = await Task.WhenAll(people.Skip(1).Select(async person => (await server.Send(HttpMethod.Post,
+            ById, Json(new JObject { ["room_id"] = "v3~den" }), person.AccessToken)).Status));
+        Assert.Equal(places - 1, statuses.Count(status => status == HttpStatusCode.OK));
+        Assert.Equal(1, statuses.Count(status => status == HttpStatusCode.Forbidden));
+    }
+
+    private static async Task<int> Book(ServerFixture server, string route, string space, string token) =>
+        (int)(await server.Send(HttpMethod.Post, route, Json(new JObject { ["space_id"] = space }), token))
+            .Json["code"]!;
+
+    // A server alone, or one whose bookings live in a Redis of its own.
+    private sealed class Setup : IAsyncDisposable
+    {
+        private RedisRoomServer? m_Redis;
+        private ServerFixture? m_Alone;
+
+        public ServerFixture Server => m_Redis?.Server ?? m_Alone!;
+
+        public static async Task<Setup> StartAsync(bool redis)
+        {
+            var setup = new Setup();
+            if (redis)
+            {
+                setup.m_Redis = await RedisRoomServer.StartAsync("places", limits: s_Limits);
+            }
+            else
+            {
+                setup.m_Alone = new ServerFixture { Limits = s_Limits };
+                await setup.m_Alone.InitializeAsync();
+            }
+            return setup;
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            if (m_Redis != null)
+                await m_Redis.DisposeAsync();
+            if (m_Alone != null)
+                await m_Alone.DisposeAsync();
+        }
+    }
+}
