@@ -39,6 +39,22 @@ public sealed class UnitHudTests : IDisposable
         Assert.Equal(shown, m_Hud.IsShown);
     }
 
+    // A character standing at the lens wore a name tag half the screen wide: nearer than a few steps the badge keeps
+    // the size it shows there. Its size on the screen goes with its scale over its distance.
+    [Theory]
+    [InlineData(8f, 0.375f)]
+    [InlineData(Near, 1f)]
+    [InlineData(1.5f, 1f)]
+    [InlineData(0.4f, 1f)]
+    public void Near_the_camera_the_badge_keeps_the_size_it_shows_a_few_steps_off(float distance, float onScreen)
+    {
+        At(distance);
+        var seen = m_Hud.Node.LossyScale.X / distance;
+        Assert.Equal(onScreen / Near, seen, 4);
+    }
+
+    private const float Near = Tivra.Content.Players.UnitHudTemplate.NearDistance;
+
     [Fact]
     public void A_broadcasting_user_stays_shown_at_any_distance_with_the_megaphone()
     {
