@@ -42,7 +42,7 @@ public sealed class UnitHudTests : IDisposable
     // A character standing at the lens wore a name tag half the screen wide: nearer than a few steps the badge keeps
     // the size it shows there. Its size on the screen goes with its scale over its distance.
     [Theory]
-    [InlineData(8f, 0.375f)]
+    [InlineData(8f, Near / 8f)]
     [InlineData(Near, 1f)]
     [InlineData(1.5f, 1f)]
     [InlineData(0.4f, 1f)]
