@@ -26,6 +26,7 @@ public sealed class CameraFacingBillboard : Component
 #pragma warning disable IDE1006 // given names
     private readonly List<Vector3> excludeObjScale = [];
 #pragma warning restore IDE1006
+    private Vector3? m_RestScale;
 
     public Camera? Camera
     {
@@ -90,9 +91,14 @@ public sealed class CameraFacingBillboard : Component
         var distance = Vector3.Distance(camera.Position, position);
         if (!EnableToFixSize)
         {
-            var near = NearDistance > 0 ? new Vector3(MathF.Min(1f, distance / NearDistance)) : Vector3.One;
-            if (Node.LocalScale != near)
-                Node.LocalScale = near;
+            // Other billboards keep the scale they were given; a badge shrinks from its own.
+            if (NearDistance > 0)
+            {
+                m_RestScale ??= Node.LocalScale;
+                var near = m_RestScale.Value * MathF.Min(1f, distance / NearDistance);
+                if (Node.LocalScale != near)
+                    Node.LocalScale = near;
+            }
             return;
         }
         var size = distance * FixedSize * viewer.FieldOfView;
