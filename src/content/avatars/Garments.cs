@@ -48,11 +48,9 @@ internal static class Garments
         }
         foreach (var side in (ReadOnlySpan<char>)['L', 'R'])
         {
-            // The sleeve opens inside the coat's shoulder: a domed start, inflated with the cloth, rose through the
-            // shoulder line as a hump.
             if (style.Sleeve > 0.5f)
-                body.Arm(side, 0.6f, style.Sleeve, style.Looseness * 0.8f, s_Cloth, false, style.Flare).Emit(mesh,
-                    cloth, w);
+                body.Arm(side, 0f, style.Sleeve, style.Looseness * 0.8f, s_Cloth, true, style.Flare).Emit(mesh, cloth,
+                w);
             // Bare arm from just inside the sleeve to the wrist, then the hand.
             var from = style.Sleeve > 0.5f ? style.Sleeve - 0.35f : 0f;
             if (from < 4.9f)
