@@ -18,7 +18,7 @@ public static class UnitHudTemplate
     /// Metres from the camera within which the badge keeps the size it has there: its name reads at about a
     /// finger's height on a phone, as over the people a few steps ahead, and no larger for one at the lens.
     /// </summary>
-    public const float NearDistance = 4f;
+    public const float NearDistance = 3f;
 
     /// <summary>Canvas units: a full-width name, the voice icons left of it and the pill around them all fit.</summary>
     private static readonly Vector2 s_CanvasSize = new(640, 70);
