@@ -75,11 +75,11 @@ internal sealed class Tube
             frames.Add((c, u, v, t, w + flare, d + flare));
         }
         const int domeRings = 2;
-        var all = new List<(Vector3 C, Vector3 U, Vector3 V, float W, float D)>();
+        var all = new List<Ring>();
         if (DomeStart)
             AddDome(all, frames[0], -1f, domeRings, reverse: true);
         foreach (var f in frames)
-            all.Add((f.C, f.U, f.V, f.W, f.D));
+            all.Add(new(f.C, f.U, f.V, f.W, f.D, f.W, f.D, 1f, Vector3.Zero));
         if (DomeEnd)
             AddDome(all, frames[^1], 1f, domeRings, reverse: false);
 
@@ -87,14 +87,17 @@ internal sealed class Tube
         var columns = Sides + 1;
         for (var r = 0; r < all.Count; r++)
         {
-            var (c, fu, fv, w, d) = all[r];
+            var (c, fu, fv, w, d, nw, nd, across, along) = all[r];
             for (var k = 0; k < columns; k++)
             {
                 var a = MathF.Tau * k / Sides;
                 var (ca, sa) = (Shape(MathF.Cos(a)), Shape(MathF.Sin(a)));
                 var body = c + fu * ca * d + fv * sa * w;
                 var position = c + fu * ca * (d + Inflate) + fv * sa * (w + Inflate);
-                var normal = fu * MathF.Cos(a) / MathF.Max(d, 1e-4f) + fv * MathF.Sin(a) / MathF.Max(w, 1e-4f);
+                // A dome's ring leans out along the tube as it closes, to its end's own axis at the tip: shaded as
+                // the side of the tube, the underside of a seat read as lit as the front.
+                var normal = Vector3.Normalize((fu * MathF.Cos(a) / MathF.Max(nd, 1e-4f) +
+                                                fv * MathF.Sin(a) / MathF.Max(nw, 1e-4f)) * across + along);
                 var uv = Uv.At(k / (float)Sides, r / (float)(all.Count - 1));
                 mesh.Vertex(subMesh, position, normal, uv, weigher.Weigh(body, Bones));
             }
@@ -113,18 +116,24 @@ internal sealed class Tube
     private float Shape(float value) =>
         Squareness == 2f ? value : MathF.CopySign(MathF.Pow(MathF.Abs(value), 2f / Squareness), value);
 
-    private static void AddDome(List<(Vector3, Vector3, Vector3, float, float)> rings,
-        (Vector3 C, Vector3 U, Vector3 V, Vector3 T, float W, float D) end, float direction, int count, bool reverse)
+    // A ring of the surface: its centre, frame and half sizes, and what its normals are made of (the half sizes of
+    // the section they come from, how much of them is across the tube, and the part along it).
+    private readonly record struct Ring(Vector3 C, Vector3 U, Vector3 V, float W, float D, float NormalW,
+        float NormalD, float Across, Vector3 Along);
+
+    private static void AddDome(List<Ring> rings, (Vector3 C, Vector3 U, Vector3 V, Vector3 T, float W, float D) end,
+        float direction, int count, bool reverse)
     {
         var depth = MathF.Min(end.W, end.D) * 0.9f;
-        var dome = new List<(Vector3, Vector3, Vector3, float, float)>();
+        var dome = new List<Ring>();
         for (var k = 1; k <= count; k++)
         {
             var theta = MathF.PI / 2f * k / count;
             // The last ring shrinks to almost a point, closing the end without a fan.
             var scale = k == count ? 0.02f : MathF.Cos(theta);
-            dome.Add((end.C + end.T * direction * depth * MathF.Sin(theta), end.U, end.V, end.W * scale,
-                end.D * scale));
+            // The half ellipsoid's normal: the section's, scaled by the cosine, and the axis's over the dome's depth.
+            dome.Add(new(end.C + end.T * direction * depth * MathF.Sin(theta), end.U, end.V, end.W * scale,
+                end.D * scale, end.W, end.D, MathF.Cos(theta), end.T * direction * MathF.Sin(theta) / depth));
         }
         if (reverse)
             dome.Reverse();

@@ -14,6 +14,12 @@ public static class UnitHudTemplate
 {
     public const float Height = 2.05f;
 
+    /// <summary>
+    /// Metres from the camera within which the badge keeps the size it has there: its name reads at about a
+    /// finger's height on a phone, as over the people a few steps ahead, and no larger for one at the lens.
+    /// </summary>
+    public const float NearDistance = 3f;
+
     /// <summary>Canvas units: a full-width name, the voice icons left of it and the pill around them all fit.</summary>
     private static readonly Vector2 s_CanvasSize = new(640, 70);
 
@@ -60,6 +66,7 @@ public static class UnitHudTemplate
         hud.m_Canvas = canvas;
         hud.m_Label = text;
         hud.m_CameraFacing = root.AddComponent<CameraFacingBillboard>();
+        hud.m_CameraFacing.NearDistance = NearDistance;
 
         // Left of the name, in the order they stand: the status icon, then the speaking indicator nearest the name.
         hud.m_MegaphoneIcon = Glyph(canvasNode, "Megaphone", VoiceGlyphs.Broadcasting, new Color(1f, 0.8f, 0.3f));

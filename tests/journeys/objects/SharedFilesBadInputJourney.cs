@@ -95,6 +95,9 @@ public sealed class SharedFilesBadInputJourney
             await ana.Tap("ExitRoomWindow", "ExitRoomBtn");
             var cancel = await ana.Term("Common/Cancel");
             await ana.WaitFor(cancel, ObjectPeople.Long);
+            // The question stands alone over the room: the exit menu gave way to it.
+            await ana.WaitFor(c => !c.Any(x => x.Path.Contains("ExitRoomWindow", StringComparison.Ordinal)),
+                "the exit menu gone under the question", ObjectPeople.Long);
             await ana.Still("01-asked-to-leave");
             await ana.Click(cancel);
         }
@@ -102,8 +105,7 @@ public sealed class SharedFilesBadInputJourney
         {
             journey.ResumeServer();
         }
-        // Staying keeps the exit menu open over the room; she closes it to see the picture land.
-        await ana.Tap("ExitRoomWindow", "ExitWindowBtn");
+        // Staying leaves her in the room, where the picture lands.
         await ana.InRoom(ObjectPeople.Place);
         await ana.ShownUntil(1, "the picture landed");
         await ana.Still("02-stayed-and-landed");

@@ -60,6 +60,72 @@ public sealed class UnitHudTests : IDisposable
         Assert.InRange(m_Hud.m_Label.Color.A, 0.01f, 0.99f);
     }
 
+    // A character standing at the lens wore a name tag half the screen wide: nearer than a few steps the badge keeps
+    // the size it shows there. Its size on the screen goes with its scale over its distance.
+    [Theory]
+    [InlineData(8f, Near / 8f)]
+    [InlineData(Near, 1f)]
+    [InlineData(1.5f, 1f)]
+    [InlineData(0.4f, 1f)]
+    public void Near_the_camera_the_badge_keeps_the_size_it_shows_a_few_steps_off(float distance, float onScreen)
+    {
+        At(distance);
+        var seen = m_Hud.Node.LossyScale.X / distance;
+        Assert.Equal(onScreen / Near, seen, 4);
+    }
+
+    // Two people side by side wore their names in one heap: the farther one's pill now rises over the nearer one's,
+    // and people standing apart keep theirs over their heads.
+    [Theory]
+    [InlineData("shoulder to shoulder", 0.35f, 0.3f, true)]
+    [InlineData("one just behind the other", 0.05f, 0.8f, true)]
+    [InlineData("a few steps apart", 2.5f, 0f, false)]
+    public void The_names_of_people_standing_together_stand_apart_on_the_screen(string how, float across, float behind,
+        bool rises)
+    {
+        var (width, height) = (Screen.Width, Screen.Height);
+        Screen.Set(1280, 720);
+        try
+        {
+            Together(how, across, behind, rises);
+        }
+        finally
+        {
+            Screen.Set(width, height);
+        }
+    }
+
+    private void Together(string how, float across, float behind, bool rises)
+    {
+        m_Hud.SetLabel("ben");
+        var theo = Templates.Instantiate<Node>(PlayerController.UniHudResourcesPath).GetComponent<UnitHUD>()!;
+        theo.UpdateCamera(m_Camera);
+        theo.SetLabel("Theo");
+        theo.Node.Position = new Vector3(across, 0, behind);
+        for (var i = 0; i < 40; i++)
+            At(6f);
+
+        var (ben, seen) = (Pill(m_Hud), Pill(theo));
+        Assert.Equal(0f, m_Hud.LiftedBy);
+        Assert.Equal(rises, theo.LiftedBy > 0f);
+        Assert.False(ben.IntersectsWith(seen), $"{how}: the pills overlap on the screen, {ben} and {seen}");
+        EngineObject.Destroy(theo.Node);
+    }
+
+    private System.Drawing.RectangleF Pill(UnitHUD badge)
+    {
+        var pill = badge.Node.GetComponentInChildren<LabelBackdrop>()!.m_Image!;
+        Assert.True(pill.Enabled, "the pill is not shown");
+        Span<Vector3> corners = stackalloc Vector3[4];
+        pill.RectTransform.GetWorldCorners(corners);
+        var low = m_Camera.WorldToScreenPoint(corners[0]);
+        var high = m_Camera.WorldToScreenPoint(corners[2]);
+        return System.Drawing.RectangleF.FromLTRB(MathF.Min(low.X, high.X), MathF.Min(low.Y, high.Y),
+            MathF.Max(low.X, high.X), MathF.Max(low.Y, high.Y));
+    }
+
+    private const float Near = Tivra.Content.Players.UnitHudTemplate.NearDistance;
+
     [Fact]
     public void A_broadcasting_user_stays_shown_at_any_distance_with_the_megaphone()
     {

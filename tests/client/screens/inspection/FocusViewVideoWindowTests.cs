@@ -73,7 +73,7 @@ public sealed class FocusViewVideoWindowTests : IDisposable
         Assert.Equal(10_000, window.Duration, 0);
         Assert.Equal(10_000f, window.PortraitProgressBar.MaxValue, 0);
         Assert.Equal("0:00", window.PortraitTimeFromStart.Value);
-        Assert.StartsWith("0:0", window.PortraitTimeToEnd.Value);
+        Assert.Equal("0:10", window.PortraitTimeToEnd.Value);
         Assert.Equal(window.PortraitTimeToEnd.Value, window.LandscapeTimeToEnd.Value);
         ScreenPictures.Draw("screens/inspection", "video-board-close-up.png");
 
@@ -167,6 +167,24 @@ public sealed class FocusViewVideoWindowTests : IDisposable
             Assert.False(bar.Interactable);
             Assert.Equal(bar.MaxValue, bar.Value);
         }
+    }
+
+    [Theory]
+    [InlineData(4_000, 0, "0:00", "0:04")]
+    [InlineData(4_000, 2_700, "0:02", "0:02")]
+    [InlineData(4_000, 3_999, "0:03", "0:01")]
+    [InlineData(4_000, 4_000, "0:04", "0:00")]
+    [InlineData(3_980, 2_700, "0:02", "0:02")]
+    [InlineData(65_400, 30_500, "0:30", "0:35")]
+    public void Elapsed_and_remaining_times_add_up_to_the_clip_in_whole_seconds(double duration, double position,
+        string elapsed, string remaining)
+    {
+        var window = Open();
+        window.UpdateProgressBarDuration(duration);
+        window.UpdateProgressBarPosition(position);
+
+        Assert.Equal((elapsed, remaining), (window.PortraitTimeFromStart.Value, window.PortraitTimeToEnd.Value));
+        Assert.Equal((elapsed, remaining), (window.LandscapeTimeFromStart.Value, window.LandscapeTimeToEnd.Value));
     }
 
     [Theory]

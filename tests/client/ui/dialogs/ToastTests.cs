@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tivra.Client.Services.Comments;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;
@@ -7,8 +8,8 @@ using Tivra.Engine.UI;
 namespace Tivra.Client.Tests.UI.Dialogs;
 
 /// <summary>
-/// In-app toasts asked for close together: each shows alone, for its whole time, in the order asked; a hint its
-/// owner gave up on while it loaded never shows.
+/// In-app toasts asked for close together: each shows alone, for its whole time, in the order asked; a toast stands
+/// clear of the panels pinned to the screen's foot; a hint its owner gave up on while it loaded never shows.
 /// </summary>
 public sealed class ToastTests : IDisposable
 {
@@ -68,6 +69,64 @@ public sealed class ToastTests : IDisposable
 
     private const string LongMessage = "Objects are still loading, so the space may look bare for a little while. " +
         "Please wait a moment and then look around again.";
+
+    // A game's clock and count, a cast's answer and a chat sheet's microphone sit in panels at the foot of the screen,
+    // where the toast used to cover them. Each case is a panel on a screen below the toast, in the toast's units:
+    // its left and right as parts of the width, its bottom and top as parts of the height.
+    [Theory]
+    [InlineData("pinned at the foot, across the card", 0.05f, 0.95f, 0.02f, 0.4f, true)]
+    [InlineData("a low strip at the foot", 0.05f, 0.95f, 0.02f, 0.2f, true)]
+    [InlineData("a round button in a corner", 0.02f, 0.12f, 0.02f, 0.07f, false)]
+    [InlineData("a sheet up past the middle", 0f, 1f, 0f, 0.6f, false)]
+    [InlineData("a card floating above the foot", 0.05f, 0.95f, 0.2f, 0.4f, false)]
+    [InlineData("a row of a list at the foot", 0.05f, 0.95f, 0.02f, 0.4f, false, true)]
+    public void A_toast_stands_above_a_panel_pinned_to_the_foot_of_the_screen_below(string panel, float left,
+        float right, float bottom, float top, bool lifted, bool inList = false)
+    {
+        var screen = new Node("Screen");
+        screen.AddComponent<RectTransform>();
+        screen.AddComponent<Canvas>();
+        var parent = screen;
+        if (inList)
+        {
+            parent = new Node("List", screen);
+            parent.AddComponent<RectTransform>().Stretch();
+            parent.AddComponent<ScrollRect>();
+        }
+        var shape = new Node("Panel", parent);
+        shape.AddComponent<RectTransform>().Place(new(left, bottom), new(right, top), Vector2.Zero, Vector2.Zero,
+            Vector2.Zero);
+        shape.AddComponent<Image>().Color = Theme.Current.Panel;
+        var toast = m_Fixture.Open(Toast.ShowToast("Game on!", Toast.SHORT_DELAY)).Window;
+        m_Fixture.Step(3);
+
+        var card = Card(toast);
+        var (cardBottom, cardTop) = Span(toast, card);
+        var (_, panelTop) = Span(toast, shape.GetComponent<RectTransform>()!);
+        if (lifted)
+            Assert.True(cardBottom >= panelTop, $"the toast ({cardBottom}..{cardTop}) covers {panel} up to {panelTop}");
+        else
+            Assert.Equal(Spacing.Large * 4, card.AnchoredPosition.Y);
+
+        // Once the panel has gone the toast is back at its own place.
+        shape.SetActive(false);
+        m_Fixture.Step(2);
+        Assert.Equal(Spacing.Large * 4, card.AnchoredPosition.Y);
+        EngineObject.Destroy(screen);
+    }
+
+    private static RectTransform Card(ToastWindow toast) =>
+        toast.Node.GetComponentsInChildren<Label>()[0].Node.Parent!.GetComponent<RectTransform>()!;
+
+    // A rectangle's bottom and top in the toast's canvas units.
+    private static (float Bottom, float Top) Span(ToastWindow toast, RectTransform rect)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        var foot = toast.Node.GetComponent<RectTransform>()!.Rect.Y;
+        return (toast.Node.InverseTransformPoint(corners[0]).Y - foot,
+            toast.Node.InverseTransformPoint(corners[2]).Y - foot);
+    }
 
     private static bool OnScreen(ToastWindow toast) =>
         toast.State is WindowState.EnterAnimationBegin or WindowState.Visible or WindowState.ExitAnimationBegin;

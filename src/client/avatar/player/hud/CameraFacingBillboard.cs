@@ -6,9 +6,11 @@ using Tivra.Foundation;
 namespace Tivra.Client.Avatar.Player;
 
 /// <summary>
-/// Keeps a badge turned toward the camera and, when asked, at one size on the screen. Its own camera sets where it
-/// stands between frames (where taps find it); every other camera that draws it sees it turned toward itself while it
-/// draws, so a second view of the scene never reads the badge mirrored.
+/// Keeps a badge turned toward the camera and, when asked, at one size on the screen; nearer to a camera than
+/// <see cref="NearDistance"/> it keeps the size it shows there, so a body standing at the lens wears no name tag as
+/// large as the screen. Its own camera sets where it stands between frames (where taps find it); every other camera
+/// that draws it sees it turned toward itself while it draws, so a second view of the scene never reads the badge
+/// mirrored.
 /// </summary>
 public sealed class CameraFacingBillboard : Component
 {
@@ -16,11 +18,15 @@ public sealed class CameraFacingBillboard : Component
     public bool EnableToFixSize;
     public List<Node?> ExcludeObj = [];
     public float FixedSize = 0.005f;
+
+    /// <summary>Metres from the camera within which the badge shrinks as it comes nearer; 0 never shrinks it.</summary>
+    public float NearDistance;
     [LeftUnset("the badge hands it over; else the main camera when enabled")]
     private Camera? m_Camera;
 #pragma warning disable IDE1006 // given names
     private readonly List<Vector3> excludeObjScale = [];
 #pragma warning restore IDE1006
+    private Vector3? m_RestScale;
 
     public Camera? Camera
     {
@@ -82,9 +88,20 @@ public sealed class CameraFacingBillboard : Component
         {
             Node.LookAt(position + camera.Forward, camera.Up);
         }
+        var distance = Vector3.Distance(camera.Position, position);
         if (!EnableToFixSize)
+        {
+            // Other billboards keep the scale they were given; a badge shrinks from its own.
+            if (NearDistance > 0)
+            {
+                m_RestScale ??= Node.LocalScale;
+                var near = m_RestScale.Value * MathF.Min(1f, distance / NearDistance);
+                if (Node.LocalScale != near)
+                    Node.LocalScale = near;
+            }
             return;
-        var size = Vector3.Distance(camera.Position, position) * FixedSize * viewer.FieldOfView;
+        }
+        var size = distance * FixedSize * viewer.FieldOfView;
         if (Node.LocalScale == new Vector3(size))
             return;
         Node.LocalScale = new Vector3(size);

@@ -61,6 +61,9 @@ public sealed class UnitHUD : Component
     private int _RoleId = -1;
 #pragma warning restore IDE1006
     private uint m_Uid;
+    private LabelBackdrop? m_Pill;
+    private Vector3? m_Rest;
+    private float m_Lift;
 
     // The own badge shows the local camera at once; another user's once that user's video is known.
 #pragma warning disable IDE1006 // given name
@@ -210,6 +213,41 @@ public sealed class UnitHUD : Component
             .Subscribe<PhotoModeMsg>(OnPhotoMode);
     }
 
+    protected override void OnEnable() => BadgeSpacing.Add(this);
+
+    protected override void OnDisable() => BadgeSpacing.Remove(this);
+
+    /// <summary>Metres the badge stands above its place over the head, clear of the pills nearer the camera.</summary>
+    public float LiftedBy => m_Lift;
+
+    /// <summary>The name's pill as the badge's camera shows it over the head, unlifted; null when not shown.</summary>
+    internal BadgeSpacing.Placed? PillOnScreen()
+    {
+        m_Pill ??= m_Canvas?.Node.GetComponentInChildren<LabelBackdrop>();
+        if (m_Pill?.m_Image is not { Enabled: true } pill || pill.Color.A < 0.05f || !pill.Node.ActiveInHierarchy ||
+            !m_Camera.IsAlive())
+            return null;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        pill.RectTransform.GetWorldCorners(corners);
+        var centre = (corners[0] + corners[2]) / 2 - Vector3.UnitY * m_Lift;
+        return BadgeSpacing.OnScreen(this, m_Camera!, centre, Vector3.Distance(corners[0], corners[3]),
+            Vector3.Distance(corners[0], corners[1]));
+    }
+
+    /// <summary>Moves the badge part of the way toward standing <paramref name="metres"/> above its place.</summary>
+    internal void Lift(float metres, float part)
+    {
+        m_Rest ??= Node.LocalPosition;
+        var lift = m_Lift + (metres - m_Lift) * Math.Clamp(part, 0f, 1f);
+        if (MathF.Abs(lift - metres) < 0.002f)
+            lift = metres;
+        if (lift == m_Lift)
+            return;
+        m_Lift = lift;
+        var rest = Node.Parent?.TransformPoint(m_Rest.Value) ?? m_Rest.Value;
+        Node.Position = rest + Vector3.UnitY * lift;
+    }
+
     protected override void OnDestroy()
     {
         CameraEvent.OnActiveCamera -= OnActiveCamera;
@@ -220,6 +258,7 @@ public sealed class UnitHUD : Component
 
     protected override void LateUpdate()
     {
+        BadgeSpacing.Arrange();
         // The room's camera can change after the badge was made: a badge that follows the main camera, or whose
         // camera is gone, takes the main camera of now.
         if ((m_FollowsMainCamera || !m_Camera.IsAlive()) && Camera.Main is { } main && main != m_Camera)

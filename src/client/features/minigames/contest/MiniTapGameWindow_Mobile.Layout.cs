@@ -9,6 +9,9 @@ public sealed partial class MiniTapGameWindow_Mobile
 {
     private const float CircleSize = 132f;
 
+    // A pop's box holds its "+1" and no more, so the pops of quick taps can stand a box apart.
+    internal const float PopWidth = 48f;
+
     // The close-up shows through: no backdrop, and only the leave button catches rays, so a tap anywhere else is
     // the game's. Leave, group name and the contest's countdown on top; hint, clock and count at the foot.
     [Template(MiniTapGame.ASSET_KEY)]
@@ -62,7 +65,7 @@ public sealed partial class MiniTapGameWindow_Mobile
             window.m_FloatingText.Node.SetParent(column.Node, worldPositionStays: false);
             window.m_FloatingText.Node.GetOrAddComponent<LayoutElement>().IgnoreLayout = true;
             window.m_FloatingText.Node.GetComponent<RectTransform>()!.Place(new(0.5f, 0.5f), new(0.5f, 0.5f),
-                new(0.5f, 0.5f), System.Numerics.Vector2.Zero, new(240f, 80f));
+                new(0.5f, 0.5f), System.Numerics.Vector2.Zero, new(PopWidth, PopWidth));
             return column;
         });
         var backdrop = window.Node.GetComponent<Image>()!;

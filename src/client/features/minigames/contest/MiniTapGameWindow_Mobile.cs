@@ -19,6 +19,13 @@ public sealed partial class MiniTapGameWindow_Mobile : Window
     public const string CONTEST_LEFTTIME_BUNDLE_KEY = "ContestLeftTime";
     private const float FloatingSeconds = 1f;
 
+    // Where the pops start over the drum, taken in turn: columns a pop's width apart and in an order that keeps
+    // each next one far from the last, so the pops of quick taps stand side by side instead of in one smear.
+    private static readonly Vector2[] s_PopPlaces =
+    [
+        new(25f, 0f), new(-75f, 24f), new(125f, -12f), new(-25f, 36f), new(75f, -28f), new(-125f, 12f),
+    ];
+
 #pragma warning disable IDE1006 // given names
     internal Node m_PlayModePanel = null!;
     internal Node m_ResultPanel = null!;
@@ -40,6 +47,7 @@ public sealed partial class MiniTapGameWindow_Mobile : Window
     private Color m_TimerChangeColor;
     private MiniTapGameViewModel? m_ViewModel;
     private UICountdownTimerViewModel? m_CountdownViewModel;
+    private int m_Pops;
 
     public MiniTapGameViewModel? ViewModel => m_ViewModel;
 
@@ -116,6 +124,9 @@ public sealed partial class MiniTapGameWindow_Mobile : Window
     private void OnFloatingText(object? sender, InteractionEventArgs args)
     {
         var text = Node.Instantiate(m_FloatingText.Node, m_FloatingText.Node.Parent);
+        var rect = text.GetComponent<RectTransform>()!;
+        rect.AnchoredPosition = m_FloatingText.Node.GetComponent<RectTransform>()!.AnchoredPosition +
+                                s_PopPlaces[m_Pops++ % s_PopPlaces.Length];
         text.SetActive(true);
         StartRoutine(Float(text));
     }

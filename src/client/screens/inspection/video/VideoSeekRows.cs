@@ -37,7 +37,9 @@ public sealed class VideoSeekRows(VideoSilder portraitBar, Label portraitElapsed
 
     /// <summary>
     /// Writes a position in milliseconds: a negative one leaves the texts and bars alone (an endless stream's
-    /// bars are still filled); past the duration the remaining time keeps its last value.
+    /// bars are still filled); past the duration the remaining time keeps its last value. The two times add up
+    /// to the clip's length in whole seconds: the elapsed time counts whole seconds played and the remaining time
+    /// is what is left of the rounded length, so a 4 s clip at 2.7 s reads 0:02 and 0:02.
     /// </summary>
     public void ShowPosition(double position, double duration, bool endless)
     {
@@ -52,7 +54,7 @@ public sealed class VideoSeekRows(VideoSilder portraitBar, Label portraitElapsed
             {
                 Elapsed = GetDurationString(position);
                 if (duration - position >= 0)
-                    Remaining = GetDurationString(duration - position);
+                    Remaining = GetDurationString(RemainingSeconds(position, duration) * 1000);
             }
             portraitElapsed.Value = landscapeElapsed.Value = Elapsed;
             portraitRemaining.Value = landscapeRemaining.Value = Remaining;
@@ -65,6 +67,9 @@ public sealed class VideoSeekRows(VideoSilder portraitBar, Label portraitElapsed
                 bar.SetValueWithoutNotify((float)position);
         }
     }
+
+    private static double RemainingSeconds(double position, double duration) =>
+        Math.Max(0, Math.Round(duration / 1000, MidpointRounding.AwayFromZero) - Math.Floor(position / 1000));
 
     /// <summary>Both bars range over 0 to the duration in milliseconds, keeping their values where they fit.</summary>
     public void SetRange(double duration)

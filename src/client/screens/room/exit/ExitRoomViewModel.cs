@@ -83,7 +83,16 @@ public sealed class ExitRoomViewModel : ViewModelBase
     private void ExitRoomInteraction()
     {
         ExitRoomCommand.Enabled = false;
-        m_LeaveSceneResovler.TryLeaveRoom(Leave, () => ExitRoomCommand.Enabled = true);
+        var leaving = false;
+        m_LeaveSceneResovler.TryLeaveRoom(() =>
+        {
+            leaving = true;
+            Leave();
+        }, () => ExitRoomCommand.Enabled = true);
+        // Work still running in the room asks the person first: the question takes the menu's place, and staying
+        // leaves the person in the room.
+        if (!leaving)
+            ExitWindowInteraction();
     }
 
     private async void Leave()

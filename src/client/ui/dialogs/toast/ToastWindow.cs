@@ -5,12 +5,16 @@ using Tivra.Engine.UI;
 
 namespace Tivra.Client.UI.Dialogs;
 
-/// <summary>A short message that goes away by itself after its duration.</summary>
+/// <summary>
+/// A short message that goes away by itself after its duration; it stands above the panels pinned to the foot of
+/// the screen below it, so it hides no control or answer there.
+/// </summary>
 public sealed partial class ToastWindow : Window
 {
     private Label m_Message = null!;
     private Localize m_MessageLoc = null!;
     private ToastViewModel? m_ViewModel;
+    private float? m_OwnBottom;
 
     /// <summary>Seconds of game time from each showing until it dismisses itself.</summary>
     public float Duration { get; set; }
@@ -35,6 +39,20 @@ public sealed partial class ToastWindow : Window
     {
         base.OnEnable();
         StartRoutine(DismissLater());
+    }
+
+    // The screens below settle their layout a frame before it is read here; a toast fades in over that frame.
+    protected override void LateUpdate()
+    {
+        var card = m_Message.Node.Parent?.GetComponent<RectTransform>();
+        if (card is null || Node.GetComponent<Canvas>() is not { } canvas)
+            return;
+        var own = m_OwnBottom ??= card.AnchoredPosition.Y;
+        var centre = canvas.Rect.Rect.Width / 2 + card.AnchoredPosition.X;
+        var half = card.Rect.Width / 2;
+        var bottom = ToastPlacement.Bottom(canvas, centre - half, centre + half, own);
+        if (card.AnchoredPosition.Y != bottom)
+            card.AnchoredPosition = card.AnchoredPosition with { Y = bottom };
     }
 
     protected override void OnDisable()

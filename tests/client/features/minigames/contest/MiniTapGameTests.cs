@@ -80,6 +80,37 @@ public sealed class MiniTapGameTests : IAsyncLifetime
         Assert.False(m_Game.m_ObjectForInteraction!.ActiveSelf);
     }
 
+    // Quick taps each raise a "+1" that floats for a second; they used to start on one spot and ran into a smear.
+    [Fact]
+    public void The_pops_of_quick_taps_stand_apart_while_they_float()
+    {
+        m_Game.StartToPlay();
+        Play(1.6f);
+        var hud = Hud()!;
+        for (var i = 0; i < 6; i++)
+        {
+            m_Game.OnFingerTap();
+            Play(2 * Frame);
+        }
+
+        var pops = hud.Node.GetComponentsInChildren<Label>()
+            .Where(l => l.Node.Name.StartsWith("FloatingText", StringComparison.Ordinal) && l.Node.ActiveInHierarchy)
+            .Select(l => Box(l.RectTransform)).ToList();
+        Assert.Equal(6, pops.Count);
+        for (var a = 0; a < pops.Count; a++)
+        {
+            for (var b = a + 1; b < pops.Count; b++)
+                Assert.False(pops[a].IntersectsWith(pops[b]), $"pops {a} and {b} overlap: {pops[a]} and {pops[b]}");
+        }
+    }
+
+    private static System.Drawing.RectangleF Box(RectTransform rect)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        return System.Drawing.RectangleF.FromLTRB(corners[0].X, corners[0].Y, corners[2].X, corners[2].Y);
+    }
+
     [Fact]
     public void Running_out_of_time_fails_a_second_after_the_last_tick_and_the_clock_turns_red_near_the_end()
     {

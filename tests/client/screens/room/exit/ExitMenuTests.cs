@@ -157,7 +157,7 @@ public sealed class ExitMenuTests : IDisposable
     }
 
     [Fact]
-    public void Leaving_while_a_room_task_holds_the_user_keeps_the_button_off_until_the_task_lets_go()
+    public void Leaving_while_a_room_task_holds_the_user_closes_the_menu_for_the_question_and_keeps_the_button_off()
     {
         var tasks = new Node("RoomTasks").AddComponent<RoomTaskManager>();
         var busy = new BusyTask();
@@ -165,15 +165,20 @@ public sealed class ExitMenuTests : IDisposable
         Context.Application.Container.Register(tasks);
         try
         {
+            // The menu stands over the room's own window, as the HUD opens it.
+            var room = OpenMenu(nextStop: false);
             var menu = OpenMenu(nextStop: false);
             menu.LeaveButton.Clicked.Invoke();
             Assert.False(menu.ViewModel!.ExitRoomCommand.Enabled);
             menu.LeaveButton.Clicked.Invoke();
             Assert.Equal(1, busy.Asked);
+            // The task's question stands alone: the menu has gone back to the window below it.
+            m_Fixture.StepUntil(() => !menu.IsAlive() || !menu.Visible, "the menu stayed under the question");
+            Assert.Same(room, UIManager.Instance!.GetCurrentWindow()?.View);
 
             busy.Cancel!();
             Assert.True(menu.ViewModel.ExitRoomCommand.Enabled);
-            Assert.True(menu.Visible);
+            Assert.True(room.Visible);
         }
         finally
         {
