@@ -10,6 +10,7 @@ using Tivra.Protocol.Game;
 using Tivra.Protocol.Messaging;
 using Tivra.Protocol.Rooms;
 using Tivra.Protocol.Voice;
+using static Tivra.Server.Tests.Waits;
 
 namespace Tivra.Server.Tests.Realtime;
 
@@ -387,17 +388,6 @@ public sealed class HubGuardTests : IAsyncLifetime
         catch (OperationCanceledException)
         {
             return false;
-        }
-    }
-
-    private static async Task Until(Func<bool> condition, string what)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline)
-                Assert.Fail("Timed out waiting for " + what);
-            await Task.Delay(10);
         }
     }
 }

@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.SignalR.Client;
 using Microsoft.Extensions.DependencyInjection;
 using Newtonsoft.Json.Linq;
 using Tivra.Protocol.Messaging;
+using static Tivra.Server.Tests.Waits;
 
 namespace Tivra.Server.Tests.Realtime;
 
@@ -148,16 +149,5 @@ public sealed class MessagingTokenTests : IAsyncLifetime
             ServerFixture.Json(new JObject { ["prefix"] = "Default" }.ToString()), access);
         reply.AssertStatus(HttpStatusCode.OK);
         return ((string)reply.Json["data"]!["uid"]!, (string)reply.Json["data"]!["token"]!);
-    }
-
-    private static async Task Until(Func<bool> condition, string what)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline)
-                Assert.Fail("Timed out waiting for " + what);
-            await Task.Delay(10);
-        }
     }
 }

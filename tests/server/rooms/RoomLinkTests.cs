@@ -216,17 +216,6 @@ public sealed class RoomLinkTests : IAsyncLifetime
         return wire.ReplyTo(request)!.Name!;
     }
 
-    private static async Task Until(Func<bool> condition, string what)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline)
-                Assert.Fail("Timed out waiting for " + what);
-            await Task.Delay(5);
-        }
-    }
-
     /// <summary>The far end of a room link, as another process opens it.</summary>
     private sealed class Link : IAsyncDisposable
     {
@@ -260,4 +249,6 @@ public sealed class RoomLinkTests : IAsyncLifetime
 
         public ValueTask DisposeAsync() => m_Connection.DisposeAsync();
     }
+
+    private static Task Until(Func<bool> condition, string what) => Waits.Until(condition, what, 20);
 }

@@ -4,6 +4,7 @@ using Tivra.Protocol.Accounts;
 using Tivra.Protocol.Rooms;
 using Tivra.Server.Tests.Realtime;
 using static Tivra.Server.Tests.ServerFixture;
+using static Tivra.Server.Tests.Waits;
 
 namespace Tivra.Server.Tests.Rooms;
 
@@ -160,16 +161,5 @@ public sealed class RoomTokenTests : IAsyncLifetime
         await wire.Call(method, [request, .. args]);
         await Until(() => wire.ReplyTo(request) != null, "the answer to " + method);
         return wire.ReplyTo(request)!;
-    }
-
-    private static async Task Until(Func<bool> condition, string what)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline)
-                Assert.Fail("Timed out waiting for " + what);
-            await Task.Delay(10);
-        }
     }
 }

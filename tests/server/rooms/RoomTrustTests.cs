@@ -453,14 +453,5 @@ public sealed class RoomTrustTests : IAsyncLifetime
     private static Dictionary<string, byte[]> Table(string key, string value) =>
         new() { [key] = RoomValues.Encode(value) };
 
-    private static async Task Until(Func<bool> condition, string what)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline)
-                Assert.Fail("Timed out waiting for " + what);
-            await Task.Delay(10);
-        }
-    }
+    private static Task Until(Func<bool> condition, string what) => Waits.Until(condition, what, 20);
 }
