@@ -13,6 +13,7 @@ var commandLine = new DesktopCommandLine(
         Tivra.Engine.Templates.Register(typeof(SpaceCommands).Assembly);
         RealPointer.Ignore();
         DisplayFocus.Ignore();
+        DeviceClipboard.Keep();
         driver.Start(app);
     }, Lean),
     options => ServerCommand.Run(options, ServerLauncher.InProcess(options.Agent)));
