@@ -106,6 +106,10 @@ public sealed class PlacesWindow_VRTests : IAsyncLifetime
 
         var card = show.MiddleList.ItemViews.Select(v => v.GetComponent<TradeshowCardView_VR>()!)
             .Single(c => c.DataContext == spring);
+        // The card's tap picks its group through the binding it makes as it starts, in the frame after the list made
+        // it (before any tap of a person's reaches it): a list filled late in a step had the tap show the group's
+        // panel with none of its spaces fetched.
+        m_World.World.Until(() => card.TradeShowItemViewModel == spring);
         card.ShowSpaceListButton.Clicked.Invoke();
         m_World.World.Until(() => show.SpaceList.SpaceListView.ItemViews.Count == 2);
         m_World.Step(40);
