@@ -6,7 +6,6 @@ using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Avatar.Styling;
-using Tivra.Client.Interaction;
 using Tivra.Client.Messages;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.User;
@@ -144,21 +143,14 @@ public sealed class PlayerCommands
         return list;
     }
 
-    // The host's own player walks to a point, as a tap on the ground asks: through the room's camera rig, whose
-    // pivot travels there with her, so the view follows as it does a person's tap; without a rig, straight.
+    // The host's own player walks to a point, as a tap on the ground asks.
     private JsonNode Walk(JsonObject request)
     {
         var host = Host();
         var at = request["to"] is JsonArray { Count: 3 } v
             ? new Vector3((float)v[0]!, (float)v[1]!, (float)v[2]!)
             : throw new ArgumentException("walk needs a target");
-        if (CameraRootManager.Instantiated && CameraRootManager.Instance?.Current is CameraRootManager_Default rig)
-            rig.OnTapToMove(new QeltInputDetail(at, at, null, null)
-            {
-                LayerName = CameraRootManager_Default.TerrainLayerName,
-            });
-        else
-            host.CameraRootMove(at);
+        host.CameraRootMove(at);
         return host.Avatar != null;
     }
 
