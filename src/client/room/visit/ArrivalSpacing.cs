@@ -29,6 +29,7 @@ public sealed class ArrivalSpacing : Component
 
     private ISpawnPointProvider? m_Zone;
     private Func<Vector3>? m_Own;
+    private Func<bool>? m_Walking;
     private Func<IEnumerable<Person>>? m_Others;
     private Action<Vector3, Vector3>? m_StandAt;
     private Func<int>? m_Order;
@@ -49,16 +50,18 @@ public sealed class ArrivalSpacing : Component
 
     /// <summary>
     /// Starts watching the user who just arrived at <paramref name="arrived"/>; <paramref name="order"/> tells their
-    /// place in the order people joined the room (0 while unknown: the user then stays), <paramref name="standAt"/>
-    /// places the user at a point facing a way, as the arrival did.
+    /// place in the order people joined the room (0 while unknown: the user then stays), <paramref name="walking"/>
+    /// whether the user's avatar walks now, <paramref name="standAt"/> places the user at a point facing a way, as the
+    /// arrival did.
     /// </summary>
     public void Begin(ISpawnPointProvider zone, Func<int> order, Vector3 arrived, Func<Vector3> own,
-        Func<IEnumerable<Person>> others, Action<Vector3, Vector3> standAt)
+        Func<bool> walking, Func<IEnumerable<Person>> others, Action<Vector3, Vector3> standAt)
     {
         m_Zone = zone;
         m_Order = order;
         m_Arrived = arrived;
         m_Own = own;
+        m_Walking = walking;
         m_Others = others;
         m_StandAt = standAt;
         m_Left = (float)Watch.TotalSeconds;
@@ -88,8 +91,9 @@ public sealed class ArrivalSpacing : Component
         if (m_Wait > 0f || m_Placing > 0f)
             return;
         m_Wait = Every;
-        // Once the user is elsewhere (walked off, or was sent somewhere), where they stand is not the zone's to say.
-        if (ISpawnPointProvider.Across(m_Own!(), m_Arrived) > Staying)
+        // Once the user is elsewhere (walked off, or was sent somewhere), where they stand is not the zone's to say;
+        // nor once they set off, though not yet far: a step aside then broke off the walk they had asked for.
+        if (m_Walking!() || ISpawnPointProvider.Across(m_Own!(), m_Arrived) > Staying)
         {
             m_Left = 0f;
             return;

@@ -403,7 +403,8 @@ public sealed class RoomActivity : IDisposable
         if (provider is not null && player is not null)
         {
             player.Node.GetOrAddComponent<ArrivalSpacing>().Begin(provider, () => JoinOrder(player), position,
-                () => player.Avatar?.Position ?? player.Node.Position, () => OthersThan(player),
+                () => player.Avatar?.Position ?? player.Node.Position, () => player.Avatar?.IsMoving ?? false,
+                () => OthersThan(player),
                 (at, facing) => StandAt(player, at, facing));
         }
         var camera = Camera.Main;

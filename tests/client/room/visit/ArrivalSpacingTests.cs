@@ -37,13 +37,16 @@ public sealed class ArrivalSpacingTests : IDisposable
         Assert.Equal(steps, MustStepAside(own, order, [new Person(at, other)]));
     }
 
-    // Ben may walk off after his avatar stood where it was placed, or be sent aside the moment he arrived, while
-    // his program already knows Ana stands on his spot: either way he is not stepped back into the zone.
+    // Ben may walk off after his avatar stood where it was placed, be sent aside the moment he arrived while his
+    // program already knows Ana stands on his spot, or set off just before his avatar has stood its moment and be
+    // a step from his spot when it is looked at: he is never stepped back into the zone.
     [Theory]
-    [InlineData(null)]
-    [InlineData(1.5f)]
-    [InlineData(0.2f)]
-    public void Of_two_who_arrive_on_one_spot_the_later_steps_aside_unless_he_walked_off_first(float? walksOffAt)
+    [InlineData(null, 0f)]
+    [InlineData(1.5f, 1.5f)]
+    [InlineData(0.2f, 1.5f)]
+    [InlineData(0.9f, 0.1f)]
+    public void Of_two_who_arrive_on_one_spot_the_later_steps_aside_unless_he_walked_off_first(float? walksOffAt,
+        float walked)
     {
         // The same draw for both: the worst a random point can do. Each program learns of the other a moment later,
         // or, for one sent on at once, knows of her already.
@@ -57,8 +60,11 @@ public sealed class ArrivalSpacingTests : IDisposable
         var start = ben.At;
         Step(walksOffAt ?? 1.5f);
         if (walksOff)
-            ben.At += new Vector3(0f, 0f, 1.5f);
-        Step(2f - (walksOffAt ?? 1.5f));
+            (ben.At, ben.Walking) = (start + new Vector3(0f, 0f, walked), true);
+        Step(0.2f);
+        if (walksOff)
+            (ben.At, ben.Walking) = (start + new Vector3(0f, 0f, 1.5f), false);
+        Step(1.8f - (walksOffAt ?? 1.5f));
         (ana.Knows, ben.Knows) = (true, true);
 
         // Past the watch's end.
@@ -103,7 +109,10 @@ public sealed class ArrivalSpacingTests : IDisposable
         /// <summary>Whether this program has the other's player yet.</summary>
         public bool Knows { get; set; }
 
-        public void Watch(Arrival other) => Spacing.Begin(Zone, () => Order, At, () => At,
+        /// <summary>Whether the user's avatar is walking.</summary>
+        public bool Walking { get; set; }
+
+        public void Watch(Arrival other) => Spacing.Begin(Zone, () => Order, At, () => At, () => Walking,
             () => Knows ? [new Person(other.At, other.Order)] : [], (at, _) => At = at);
     }
 }
