@@ -6,6 +6,7 @@ using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Avatar.Styling;
+using Tivra.Client.Interaction;
 using Tivra.Client.Messages;
 using Tivra.Client.Services.Avatar;
 using Tivra.Client.Services.User;
@@ -82,14 +83,15 @@ public sealed class PlayerCommands
     }
 
     // The room made this person's own player on the join; here it is moved off the respawn point by an offset,
-    // so that people who stand in the same place can each be seen.
+    // so that people who stand in the same place can each be seen. "camera" takes the room's camera along, behind
+    // the avatar as the room stands one: the join put it behind a spot picked at random about the respawn point.
     private async Task<JsonNode?> AddPlayer(JsonObject request)
     {
         var users = Context.Application.GetService<IUserService>()
             ?? throw new InvalidOperationException("no user service");
         await StandAtRespawn(request["offset"] is JsonArray { Count: 3 } v
             ? new Vector3((float)v[0]!, (float)v[1]!, (float)v[2]!)
-            : Vector3.Zero, request["ahead"]?.GetValue<float>() ?? 0f);
+            : Vector3.Zero, request["ahead"]?.GetValue<float>() ?? 0f, request["camera"]?.GetValue<bool>() ?? false);
         return new JsonObject { ["socialId"] = users.GetXRSocialId(), ["nickname"] = users.GetNickName() };
     }
 
@@ -246,7 +248,7 @@ public sealed class PlayerCommands
     // The room puts a newly built own avatar on the place's respawn point; people given different offsets stand
     // apart, so that each can be seen.
     // The offset is in the world's axes; "ahead" adds metres the way the arrival point faces.
-    private async Task StandAtRespawn(Vector3 offset, float ahead)
+    private async Task StandAtRespawn(Vector3 offset, float ahead, bool camera)
     {
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
         PlayerController? host;
@@ -259,7 +261,10 @@ public sealed class PlayerCommands
         }
         var respawn = SceneManager.Loaded.SelectMany(s => s.Roots).FirstOrDefault(n => n.Tag == PlaceKit.RespawnTag)
             ?? throw new InvalidOperationException("no respawn point in the loaded scenes");
-        await host.Avatar!.TeleportToStand(respawn.Position + offset + respawn.Forward * ahead, respawn.Forward);
+        var at = respawn.Position + offset + respawn.Forward * ahead;
+        if (camera)
+            CameraRootManager.Instance?.TeleportTo(at, respawn.Forward);
+        await host.Avatar!.TeleportToStand(at, respawn.Forward);
     }
 
     private PlayerController Host() =>

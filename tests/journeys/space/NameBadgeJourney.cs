@@ -22,7 +22,8 @@ public sealed class NameBadgeJourney
     {
         await using var journey = await Journey.StartAsync($"name-badge/{space}-{how}");
         var (ana, _) = await Joined(journey, "ana", 12, space);
-        await ana.Ask("add-player");
+        // Her camera comes along, so that "far" is as far from it in every run.
+        await ana.Ask("add-player", new JsonObject { ["camera"] = true });
         var (ben, benId) = await Joined(journey, "ben", 11, space);
         // A little to the side, so that Ana does not hide him.
         await ben.Ask("add-player", new JsonObject { ["ahead"] = ahead, ["offset"] = new JsonArray(0.9f, 0f, 0f) });
