@@ -169,6 +169,19 @@ public sealed class Person : IAsyncDisposable
         ["steps"] = steps,
     });
 
+    /// <summary>
+    /// A swipe at a hand's pace: pressed, moved and let go over the given time, however slow the program's frames.
+    /// </summary>
+    public Task Swipe((float X, float Y) from, (float X, float Y) to, TimeSpan time, int steps = 6) =>
+        Send(new JsonObject
+        {
+            ["op"] = "drag",
+            ["from"] = new JsonArray(from.X, from.Y),
+            ["to"] = new JsonArray(to.X, to.Y),
+            ["steps"] = steps,
+            ["ms"] = (int)time.TotalMilliseconds,
+        });
+
     /// <summary>Types committed text, as a keyboard or input method would.</summary>
     public Task Type(string text) => Send(new JsonObject { ["op"] = "type", ["text"] = text });
 

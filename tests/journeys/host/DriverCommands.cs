@@ -163,6 +163,26 @@ public sealed class DriverCommands
         var from = Vector(request["from"]);
         var to = Vector(request["to"]);
         var steps = Math.Max(1, request["steps"]?.GetValue<int>() ?? 10);
+        if (request["ms"]?.GetValue<int>() is { } ms)
+        {
+            // A hand's pace, not the frames': fed from another thread, a slow program reads the swipe as it comes.
+            await Task.Run(async () =>
+            {
+                Input.Feed(new InputEvent(InputEventKind.PointerMove, from));
+                Input.Feed(new InputEvent(InputEventKind.PointerDown, from));
+                var last = from;
+                for (var i = 1; i <= steps; i++)
+                {
+                    await Task.Delay(ms / steps);
+                    var point = Vector2.Lerp(from, to, i / (float)steps);
+                    Input.Feed(new InputEvent(InputEventKind.PointerMove, point, point - last));
+                    last = point;
+                }
+                Input.Feed(new InputEvent(InputEventKind.PointerUp, to));
+            });
+            await Frames(2);
+            return Point(to);
+        }
         Input.Feed(new InputEvent(InputEventKind.PointerMove, from));
         Input.Feed(new InputEvent(InputEventKind.PointerDown, from));
         await Frames(1);

@@ -107,6 +107,12 @@ public sealed class RoomRulesJourney
         await cemAsked;
         await ana.WaitForControl("QnAStatisticView", "resultUnits[1].countTMP", c => c.Text == "1",
             "to count Ben's answer");
+        // Ben answers as Cem's player comes, so Cem's loading figure still stands in the second his avatar dissolves
+        // in over it: the picture waits for his avatar to stand alone, as it does on Ben's screen by then.
+        var cemId = await cem.SocialId();
+        await ana.AskUntil("players", list => list!.AsArray().Any(p => (string?)p!["socialId"] == cemId &&
+                (bool?)p["ready"] == true && p["placeholder"] is null), "cem's avatar standing at ana's",
+            timeout: RoomPeople.Long);
         await ana.Picture("02-tally");
         await cem.WaitForControl("QnAResultWindow", "closeBtn", c => c.Hit, "in front", RoomPeople.Long);
         Assert.Equal("1", (await cem.Control("QnAResultWindow", "resultUnits[1].countTMP"))!.Text);

@@ -5,6 +5,7 @@ using Tivra.Client.Services.Objects;
 using Tivra.Client.Settings;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
@@ -20,7 +21,16 @@ namespace Tivra.Client.Interaction;
 public sealed partial class CameraRootManager_Default : Component, ICameraRootManager
 {
     public const string CameraSettingsKey = "default_camerasetting";
+
+    /// <summary>How far the camera keeps above what stands under it.</summary>
     public const float TerrainBaseHeight = 0.2f;
+
+    /// <summary>
+    /// How far above the pivot the camera looks for what stands under it: a basin's rim, a bench or a hedge that
+    /// rises a little above the pivot is still floor to it; a taller wall is seen past, hidden while in the way.
+    /// </summary>
+    public const float FloorProbeAbovePivot = 1f;
+
     public const string TerrainLayerName = "Terrain";
     public const string HostLayerName = "Host";
 
@@ -32,6 +42,7 @@ public sealed partial class CameraRootManager_Default : Component, ICameraRootMa
     private static readonly Vector3 s_DefaultCameraRelativePos = new(0f, 0f, -5f);
     private static readonly Vector3 s_ObservationCameraRelativePos = new(0f, 0f, -0.1f);
     private static readonly Vector3 s_ObservationAvatarRelativePos = new(0f, -1.6f, 0f);
+    private static readonly string[] s_FloorLayers = [TerrainLayerName, CameraVisionManager.WallLayerName];
 
     private readonly List<string> m_FovSystems = [];
     private IRoomPlayers? m_PlayerService;
@@ -475,9 +486,20 @@ public sealed partial class CameraRootManager_Default : Component, ICameraRootMa
         var position = root + Vector3.Transform(m_CameraRelativePos, m_CameraRoot.Rotation);
         m_Camera!.Position = position;
         m_Camera.LookAt(root);
-        var floor = m_CurrentPos.Y + TerrainBaseHeight;
+        var floor = FloorUnder(position, root.Y) + TerrainBaseHeight;
         if (position.Y < floor)
             m_Camera.Position = position with { Y = floor };
+    }
+
+    // The top of the ground or obstacle right under the camera; where nothing is, the avatar's own standing height.
+    // The last tapped point is no floor for the camera: tapped through a hidden fountain, it lay inside the basin.
+    private float FloorUnder(Vector3 camera, float pivot)
+    {
+        var start = new Vector3(camera.X, MathF.Max(pivot, camera.Y) + FloorProbeAbovePivot, camera.Z);
+        return Physics.Raycast(start, -Vector3.UnitY, out var hit, float.PositiveInfinity, Layers.Mask(s_FloorLayers),
+            QueryTriggerInteraction.Ignore)
+            ? hit.Point.Y
+            : m_CurrentPos.Y;
     }
 
     // The wheel stands in for the pinch on the desktop, on the same channels and never over a window.

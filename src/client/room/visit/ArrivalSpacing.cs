@@ -7,8 +7,9 @@ namespace Tivra.Client.Room.Visit;
 /// Keeps two people who arrive together from standing in one another. Each program draws its own user's arrival
 /// point, clear of the people it knows of, but two who come at once know nothing of each other yet and may draw one
 /// spot. For a while after arriving, and while the user stays where they arrived, the user steps to another point
-/// of the arrival zone when someone who joined the room before them stands on their spot. Of two who came at once
-/// only the one who joined later moves, so the two never step aside together.
+/// of the arrival zone when someone who joined the room before them stands on their spot; a place of one spawn
+/// spot, which gives everyone that spot, has the user stand beside it. Of two who came at once only the one who
+/// joined later moves, so the two never step aside together.
 /// </summary>
 public sealed class ArrivalSpacing : Component
 {
@@ -23,6 +24,9 @@ public sealed class ArrivalSpacing : Component
 
     // How often the others' places are looked at.
     private const float Every = 0.25f;
+
+    // How many places round a spawn spot are tried beside it.
+    private const int Around = 12;
 
     // How long an avatar placed at a point may take to stand there.
     private const float Placing = 1f;
@@ -79,6 +83,32 @@ public sealed class ArrivalSpacing : Component
         order > 0 && others.Any(other => other.Order > 0 && other.Order < order &&
                                          ISpawnPointProvider.Across(own, other.At) < ISpawnPointProvider.Overlap);
 
+    /// <summary>
+    /// A place <see cref="ISpawnPointProvider.Apart"/> from <paramref name="spot"/> clear of each of
+    /// <paramref name="others"/>, tried round the spot from its right hand; where none is, the one farthest from the
+    /// nearest of them. Its height is the spot's.
+    /// </summary>
+    public static Vector3 Beside(Vector3 spot, Vector3 forward, IReadOnlyList<Vector3> others)
+    {
+        var ahead = new Vector2(forward.X, forward.Z);
+        var start = ahead.LengthSquared() > 1e-8f ? MathF.Atan2(-ahead.X, ahead.Y) : 0f;
+        var best = spot;
+        var bestClearance = float.NegativeInfinity;
+        for (var i = 0; i < Around; i++)
+        {
+            var angle = start + i * MathF.Tau / Around;
+            var place = spot + new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * ISpawnPointProvider.Apart;
+            var clearance = others.Count == 0
+                ? float.PositiveInfinity
+                : others.Min(other => ISpawnPointProvider.Across(place, other));
+            if (clearance >= ISpawnPointProvider.Apart)
+                return place;
+            if (clearance > bestClearance)
+                (best, bestClearance) = (place, clearance);
+        }
+        return best;
+    }
+
     protected override void Update()
     {
         if (!Watching)
@@ -102,7 +132,11 @@ public sealed class ArrivalSpacing : Component
         var order = m_Order!();
         if (!MustStepAside(m_Arrived, order, others))
             return;
-        var next = m_Zone!.GetSpawnPosition(others.Select(other => other.At).ToList());
+        var places = others.Select(other => other.At).ToList();
+        var next = m_Zone!.GetSpawnPosition(places);
+        // A zone of one point (a spawn spot) gives everyone that point again: the user stands beside it instead.
+        if (MustStepAside(next, order, others))
+            next = Beside(next, m_Zone.GetSpawnForward(), places);
         Log.Info($"Number {order} to join the room, on the spot of one who joined before at {m_Arrived}: stepping " +
                  $"to {next}", nameof(ArrivalSpacing));
         Steps++;

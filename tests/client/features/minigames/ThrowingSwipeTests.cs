@@ -5,6 +5,7 @@ using Tivra.Content.Spaces;
 using Tivra.Engine;
 using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
+using Tivra.Engine.UI;
 using Tivra.Sdk.Space.Scenes;
 
 namespace Tivra.Client.Tests.Features.Minigames;
@@ -34,6 +35,7 @@ public sealed class ThrowingSwipeTests : IDisposable
 
     public void Dispose()
     {
+        Input.Reset();
         m_Loop.Dispose();
         RenderSettings.Reset();
     }
@@ -135,6 +137,37 @@ public sealed class ThrowingSwipeTests : IDisposable
         Run(1f);
         Assert.Same(ready, m_Spawner.ThrowableReady);
         Assert.Equal(m_Spawner.m_ShootingPos!.Position, ready.Node.Position);
+    }
+
+    [Theory]
+    // Five frames a second, the swipe read whole in one frame or its press a frame before the rest; sixty a second.
+    [InlineData(0.2f, true)]
+    [InlineData(0.2f, false)]
+    [InlineData(0.016f, false)]
+    public void A_quick_swipe_through_the_screen_throws_the_ready_ball_however_slow_the_frames(float frame,
+        bool oneFrame)
+    {
+        Screen.Set(360, 640);
+        Input.Attach(m_Loop);
+        new Node("EventSystem").AddComponent<EventSystem>();
+        for (var t = 0f; t < 2f; t += frame)
+            m_Loop.Step(frame);
+        var ready = m_Spawner.ThrowableReady!;
+        var start = m_Spawner.m_ShootingPos!.Position;
+        var from = m_Camera.WorldToScreenPoint(start);
+        var to = m_Camera.WorldToScreenPoint(start + m_Camera.Node.Up * 0.93f);
+        var (pressed, released) = (new Vector2(from.X, from.Y), new Vector2(to.X, to.Y));
+        Input.Feed(new InputEvent(InputEventKind.PointerMove, pressed));
+        Input.Feed(new InputEvent(InputEventKind.PointerDown, pressed));
+        if (!oneFrame)
+            m_Loop.Step(frame);
+        for (var i = 1; i <= 6; i++)
+            Input.Feed(new InputEvent(InputEventKind.PointerMove, Vector2.Lerp(pressed, released, i / 6f)));
+        Input.Feed(new InputEvent(InputEventKind.PointerUp, released));
+        m_Loop.Step(frame);
+
+        Assert.Null(m_Spawner.ThrowableReady);
+        Assert.False(ready.Node.GetComponent<Rigidbody>()!.IsKinematic, "the ready ball was not thrown");
     }
 
     // A swipe on the plane facing the close-up camera through the shooting point, slanted to the right by degrees.

@@ -96,6 +96,13 @@ public sealed class CameraRigPictureTests : IDisposable
         Steps(4);
         Assert.False(fountain.Enabled, "the fountain still blocks the view");
         Save("5-fountain-cleared");
+
+        // Tilted to look up from behind her, the camera comes down onto the fountain it stands over, not into it.
+        Drag(rig, new Vector2(Width * 0.2f, Height * 0.3f), new Vector2(0f, 300f));
+        Steps(2);
+        var top = scene.Roots.Single(n => n.Name == "Fountain").GetComponent<BoxCollider>()!.WorldBounds.Max.Y;
+        Assert.Equal(top + CameraRootManager_Default.TerrainBaseHeight, camera.Node.Position.Y, 2);
+        Save("6-tilted-over-the-fountain");
         manager.TeleportTo(new Vector3(7f, 0f, 4.2f), Vector3.UnitZ);
         Steps(4);
         Assert.True(fountain.Enabled);

@@ -5,6 +5,7 @@ using Tivra.Client.Messages;
 using Tivra.Client.Tests.Media;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
 using Tivra.Foundation;
 
@@ -272,6 +273,32 @@ public sealed class CameraRigTests : IDisposable
         Assert.Equal(1f + CameraRootManager_Default.TerrainBaseHeight, m_Fixture.Camera.Node.Position.Y, 4);
     }
 
+    [Theory]
+    // A wide basin's rim stands under the camera; a small basin's is behind it, the ground under it; a wall taller
+    // than a metre above the pivot is seen past, and the camera goes on down to the ground on its far side.
+    [InlineData(4f, 0.6f, 0.8f)]
+    [InlineData(1f, 0.6f, 0.2f)]
+    [InlineData(4f, 3.5f, 0.2f)]
+    public void The_camera_keeps_above_what_stands_under_it_not_the_point_tapped(float halfWidth, float height,
+        float lowest)
+    {
+        Solid("Ground", CameraRootManager_Default.TerrainLayerName, new Vector3(0f, -0.5f, 0f),
+            new Vector3(60f, 1f, 60f));
+        Solid("Basin", CameraVisionManager.WallLayerName, new Vector3(0f, height / 2f, 0f),
+            new Vector3(2f * halfWidth, height, 2f * halfWidth));
+        Teleport(new Vector3(0f, 0f, -8f));
+        // The ground inside the basin, tapped through the basin while it hid between the avatar and the camera.
+        Rig.OnTapToMove(CameraRigFixture.Ground(Vector3.Zero));
+        Assert.True(m_Fixture.StepUntil(() => !Rig.IsMoving), "the move never ended");
+        var start = new Vector2(100f, 100f);
+        Rig.OnInputDown(CameraRigFixture.At(start));
+        // Tilted 50 degrees up, the camera would stand 1.8 m under the ground, 3.2 m behind the pivot.
+        Rig.OnInputMove(CameraRigFixture.At(start + new Vector2(0f, 500f)));
+        m_Fixture.Steps(1);
+
+        Assert.Equal(lowest, m_Fixture.Camera.Node.Position.Y, 3);
+    }
+
     [Fact]
     public void Observation_mode_keeps_the_first_saved_pose_and_a_later_space_walks_and_zooms_again()
     {
@@ -339,6 +366,12 @@ public sealed class CameraRigTests : IDisposable
         new() { Id = 0, Position = new Vector2(200f, 300f) },
         new() { Id = 1, Position = new Vector2(200f + apart, 300f) },
     ];
+
+    private static void Solid(string name, string layer, Vector3 centre, Vector3 size)
+    {
+        var node = new Node(name) { Position = centre, Layer = Layers.NameToLayer(layer) };
+        node.AddComponent<BoxCollider>().Size = size;
+    }
 
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 0.001f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");

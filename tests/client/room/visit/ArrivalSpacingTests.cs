@@ -79,6 +79,31 @@ public sealed class ArrivalSpacingTests : IDisposable
         Assert.False(ben.Spacing.Watching || ana.Spacing.Watching, "the watch never ends");
     }
 
+    [Fact]
+    public void Of_two_who_arrive_on_a_spawn_spot_the_later_stands_beside_it_clear_of_the_other()
+    {
+        // A place with one spawn point gives both the same spot, and gives it again to the one stepping aside.
+        var spot = new Node("Spot") { Position = new Vector3(2f, 0f, 4f) }.AddComponent<SpawnPoint>();
+        var ana = new Arrival("Ana", order: 1, spot);
+        var ben = new Arrival("Ben", order: 2, spot);
+        var third = new Arrival("Cem", order: 3, spot);
+        (ana.Knows, ben.Knows, third.Knows) = (true, true, true);
+        ana.Watch(ben, third);
+        ben.Watch(ana, third);
+        third.Watch(ana, ben);
+
+        Step(12f);
+
+        Assert.Equal(spot.Node.Position, ana.At);
+        Assert.Equal(1, ben.Spacing.Steps);
+        var all = new[] { ana, ben, third };
+        foreach (var (one, other) in all.SelectMany(a => all.Where(b => b != a).Select(b => (a, b))))
+            Assert.True(ISpawnPointProvider.Across(one.At, other.At) >= ISpawnPointProvider.Apart - 1e-4f,
+                $"{one.Name} at {one.At} and {other.Name} at {other.At}");
+        Assert.True(ISpawnPointProvider.Across(spot.Node.Position, third.At) < 2 * ISpawnPointProvider.Apart,
+            $"Cem went off to {third.At}");
+    }
+
     private void Step(float seconds)
     {
         for (var i = 0; i < seconds * 30; i++)
@@ -88,17 +113,22 @@ public sealed class ArrivalSpacingTests : IDisposable
     // One program's user: its own arrival zone at the same place, its own avatar and its view of the other.
     private sealed class Arrival
     {
-        public Arrival(string name, int order, int seed)
+        public Arrival(string name, int order, int seed) : this(name, order, Respawn(name, seed))
         {
-            Zone = new Node(name + " Respawn") { Position = new Vector3(0f, 0f, 4f) }.AddComponent<SpawnZone>();
-            Zone.radius = PlaceKit.ArrivalSpread;
-            Zone.Random = new Random(seed);
+        }
+
+        public Arrival(string name, int order, ISpawnPointProvider zone)
+        {
+            Name = name;
+            Zone = zone;
             Order = order;
             At = Zone.GetSpawnPosition([]);
             Spacing = new Node(name).AddComponent<ArrivalSpacing>();
         }
 
-        public SpawnZone Zone { get; }
+        public string Name { get; }
+
+        public ISpawnPointProvider Zone { get; }
 
         public int Order { get; }
 
@@ -112,7 +142,16 @@ public sealed class ArrivalSpacingTests : IDisposable
         /// <summary>Whether the user's avatar is walking.</summary>
         public bool Walking { get; set; }
 
-        public void Watch(Arrival other) => Spacing.Begin(Zone, () => Order, At, () => At, () => Walking,
-            () => Knows ? [new Person(other.At, other.Order)] : [], (at, _) => At = at);
+        public void Watch(params Arrival[] others) => Spacing.Begin(Zone, () => Order, At, () => At,
+            () => Walking, () => Knows ? others.Select(other => new Person(other.At, other.Order)) : [],
+            (at, _) => At = at);
+
+        private static SpawnZone Respawn(string name, int seed)
+        {
+            var zone = new Node(name + " Respawn") { Position = new Vector3(0f, 0f, 4f) }.AddComponent<SpawnZone>();
+            zone.radius = PlaceKit.ArrivalSpread;
+            zone.Random = new Random(seed);
+            return zone;
+        }
     }
 }
