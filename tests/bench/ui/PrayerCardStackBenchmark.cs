@@ -25,9 +25,10 @@ namespace Tivra.Bench.Ui;
 /// Skia's GPU backend draws as a mask of its own each frame, and one more redraws the cache in the UI's overlay after
 /// the cameras, as before it was redrawn ahead of them (the UI's share of a frame counts both), and one more shapes
 /// each card's texts in the frame the card first shows, as before they were shaped as the card got its item (the
-/// glide out shows each card for the first time; the pages' binding is timed on both). The cards carry the
-/// looks the tree's window gives them, each with its look's footer picture. Each frame's step is split at the layout
-/// pass and the drawing, in time and in processor time.
+/// glide out shows each card for the first time; the pages' binding is timed on both), and one more tells every card
+/// at each move that it shows no buttons, as before only the cards added since and the one that was in front were
+/// told. The cards carry the looks the tree's window gives them, each with its look's footer picture. Each frame's
+/// step is split at the layout pass and the drawing, in time and in processor time.
 /// </summary>
 public sealed class PrayerCardStackBenchmark : IBenchmark
 {
@@ -91,10 +92,12 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         var redrawingAfter = new Stack(loop, PageSize * Pages) { RedrawsAfterCameras = true };
         // The 500 with each card's texts shaped in the frame it first shows, as before.
         var shapingAsShown = new Stack(loop, PageSize * Pages, shapesTextsAhead: false);
+        // The 500 with every card told it shows no buttons at each move, as before.
+        var clearingEvery = new Stack(loop, PageSize * Pages, clearsEveryCard: true);
         Stack[] sides =
         [
             one, many, drawingAll, visitingAll, shapingEach, oneCovering, manyCovering, strokingExactly,
-            clippingPictures, redrawingAfter, shapingAsShown,
+            clippingPictures, redrawingAfter, shapingAsShown, clearingEvery,
         ];
         using var split = new StepSplit(loop, window.Device);
 
@@ -118,6 +121,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         var overRedrawingAfter = new List<double>(Rounds);
         var redrawingAfterRatios = new List<double>(Rounds);
         var overShapingAsShown = new List<double>(Rounds);
+        var overClearingEvery = new List<double>(Rounds);
         for (var round = 0; round < Rounds; round++)
         {
             var half = Rounds / 2;
@@ -141,6 +145,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             overRedrawingAfter.Add(many.LastRoundMedian / redrawingAfter.LastRoundMedian);
             redrawingAfterRatios.Add(redrawingAfter.LastRoundMedian / one.LastRoundMedian);
             overShapingAsShown.Add(many.LastRoundMedian / shapingAsShown.LastRoundMedian);
+            overClearingEvery.Add(many.LastRoundMedian / clearingEvery.LastRoundMedian);
         }
         // Untimed: mid-glide, the cache the frames redrew in part against a whole redraw, both on the window's GPU.
         var (checks, off) = many.CheckRedraws(loop, window, presenter);
@@ -223,6 +228,12 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             $"{shapingAsShown.LayoutCpu.Take(outward).Average():0.000}), the step's {Outward(many.StepCpu):0.000} " +
             $"against {Outward(shapingAsShown.StepCpu):0.000}" +
             $"; the pages bound in {many.BindMs:0.0} ms against {shapingAsShown.BindMs:0.0}");
+        Console.Error.WriteLine("prayer card stack, every card told it shows no buttons at each move: round ratios " +
+            "of the 500 cards over it " + string.Join(" ", overClearingEvery.Order().Select(r => r.ToString("0.000"))) +
+            $"; before the layout pass, processor ms {Median(many.BeforeCpu):0.000} against " +
+            $"{Median(clearingEvery.BeforeCpu):0.000} (means {many.BeforeCpu.Average():0.000} and " +
+            $"{clearingEvery.BeforeCpu.Average():0.000}), the step's {Median(many.StepCpu):0.000} against " +
+            $"{Median(clearingEvery.StepCpu):0.000}");
         Console.Error.WriteLine($"prayer card stack: {checks} frames redrawn in part, {off} values off a whole redraw");
         yield return ("prayer_card_stack_frame_ms", manyMs);
         yield return ("prayer_card_stack_one_card_frame_ms", oneMs);
@@ -261,6 +272,9 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             Outward(many.LayoutCpu) / Outward(shapingAsShown.LayoutCpu));
         yield return ("prayer_card_stack_step_cpu_over_shaping_as_shown_gliding_out_ratio",
             Outward(many.StepCpu) / Outward(shapingAsShown.StepCpu));
+        yield return ("prayer_card_stack_over_clearing_every_card_ratio", Median(overClearingEvery));
+        yield return ("prayer_card_stack_before_layout_cpu_over_clearing_every_card_ratio",
+            many.BeforeCpu.Average() / clearingEvery.BeforeCpu.Average());
         yield return ("prayer_card_stack_copied_screens", Median(many.Copied));
         yield return ("prayer_card_stack_one_card_copied_screens", Median(one.Copied));
         yield return ("prayer_card_stack_graphics_drawn", Median(many.Drawn));
@@ -304,7 +318,8 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         private readonly Node m_Root;
         private readonly PrayerTreeWindow m_Tree;
 
-        public Stack(EngineLoop loop, int cards, bool visitsEveryCell = false, bool shapesTextsAhead = true)
+        public Stack(EngineLoop loop, int cards, bool visitsEveryCell = false, bool shapesTextsAhead = true,
+            bool clearsEveryCard = false)
         {
             Cards = cards;
             VisitsEveryCell = visitsEveryCell;
@@ -323,6 +338,8 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
                 loop.Step(1 / 60f);
             var stack = m_Tree.CardScrollView;
             stack.VisitsEveryCell = visitsEveryCell;
+            stack.ClearsEveryCard = clearsEveryCard;
+            ClearsEveryCard = clearsEveryCard;
             // The cards get their items here, as pages arrive: the old way's cards are left unshaped until shown.
             PrayerCardCellView.ShapesTextsAhead = shapesTextsAhead;
             var binding = Stopwatch.StartNew();
@@ -365,6 +382,9 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         // Whether the cache is redrawn in the UI's overlay after the cameras, as before (the presenter's switch).
         public bool RedrawsAfterCameras { get; init; }
 
+        // Whether a move tells every card it shows no buttons (the stack's switch).
+        public bool ClearsEveryCard { get; }
+
         // The share of the screen each timed frame copied the cache over.
         public List<double> Copied { get; } = [];
 
@@ -406,8 +426,8 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         public string Name => DrawsCovered ? "every graphic drawn" : VisitsEveryCell ? "every cell visited" :
             ShapesEachLayout ? "shaped each layout" : CoversEmptyGraphics ? $"{Cards} covering what draws nothing" :
             StrokesOutlinesExactly ? "outlines stroked exactly" : ClipsRoundedPictures ? "pictures clipped" :
-            RedrawsAfterCameras ? "redrawn after the cameras" : !ShapesTextsAhead ? "shaped as shown" :
-            Cards == 1 ? "one card" : $"{Cards} cards";
+            RedrawsAfterCameras ? "redrawn after the cameras" : ClearsEveryCard ? "every card told" :
+            !ShapesTextsAhead ? "shaped as shown" : Cards == 1 ? "one card" : $"{Cards} cards";
 
         public List<double> Times { get; } = [];
 

@@ -24,6 +24,9 @@ public sealed class PrayerCardScrollView : CarouselScrollView<PrayerCardCellView
     private Routine? m_Delayed;
     private List<PrayerCardCellViewModel> m_Items = [];
     private int m_Ordered = -1;
+    // The cards before this one were told they show no buttons at the last move: since then only the card that was in
+    // front can have been given them.
+    private int m_Cleared;
     [LeftUnset("made by the view as its first cards come in")]
     private Node? m_Cards;
 
@@ -41,6 +44,12 @@ public sealed class PrayerCardScrollView : CarouselScrollView<PrayerCardCellView
     }
 
     public IReadOnlyList<PrayerCardCellViewModel> Items => m_Items;
+
+    /// <summary>
+    /// Whether a move tells every card it shows no buttons, as before only the cards added since the last move and
+    /// the one that was in front were told; only a measure of what that saves sets it.
+    /// </summary>
+    public bool ClearsEveryCard { get; set; }
 
     /// <summary>The card in front.</summary>
     public int CurrentIndex { get; private set; }
@@ -60,6 +69,7 @@ public sealed class PrayerCardScrollView : CarouselScrollView<PrayerCardCellView
         m_Items.Clear();
         m_Items = items ?? [];
         m_Ordered = -1;
+        m_Cleared = 0;
         UpdateContents(m_Items);
         scroller?.SetTotalCount(m_Items.Count);
         OnPositionChanged(scroller?.Position ?? 0f);
@@ -86,13 +96,20 @@ public sealed class PrayerCardScrollView : CarouselScrollView<PrayerCardCellView
         if (IsNewEnd(index))
             onScrollToEnd.Invoke();
         CurrentIndex = index;
-        for (var i = 0; i < m_Items.Count; i++)
+        if (ClearsEveryCard)
+            m_Cleared = 0;
+        var now = (uint)index < (uint)m_Items.Count ? m_Items[index] : null;
+        // The card that was in front, when it came from this list, and the cards added since the last move.
+        if (m_Cleared > 0 && m_InteractableItem is { } front && !ReferenceEquals(front, now))
+            front.Interactable = false;
+        for (var i = m_Cleared; i < m_Items.Count; i++)
         {
-            if (i == index)
-                DelayInteractable(m_Items[i]);
-            else
+            if (i != index)
                 m_Items[i].Interactable = false;
         }
+        m_Cleared = m_Items.Count;
+        if (now is not null)
+            DelayInteractable(now);
     }
 
     private bool IsNewEnd(int index)
