@@ -14,8 +14,6 @@ namespace Tivra.Server.Rooms;
 internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookings bookings, RoomHall hall,
     ServerLimits limits)
 {
-    private readonly int m_Attendees = limits.RoomAttendees;
-
     public const string Command = "room_system";
     public const int SpaceIdInvalid = 6001;
     public const int SpaceDisable = 6002;
@@ -88,9 +86,11 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
             return Refuse(SpaceDisable, "The space is not open.");
         if (row.Owner != viewer && await PasswordAsync(row, viewer, password) is { } refused)
             return refused;
+        // A space that names no limit, or one past the server's, holds the server's bound.
+        var places = limits.RoomPlaces(space.MaxPlayers);
         var inRoom = await hall.PlayersInAsync(roomId);
-        if (await bookings.BookPlaceAsync(roomId, spaceId, eventId, BestRegion(pings), space.MaxPlayers,
-                space.MaxPlayers, inRoom, viewer, server.Clock.GetUtcNow()) is not { } booked)
+        if (await bookings.BookPlaceAsync(roomId, spaceId, eventId, BestRegion(pings), places, places, inRoom,
+                viewer, server.Clock.GetUtcNow()) is not { } booked)
             return Refuse(SpaceFull, "The space is full.");
         return RestReply.Ok(new JObject
         {
@@ -132,8 +132,7 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
         if ((string?)body["xrid"] is { Length: > 0 } xrid && xrid != viewer)
             throw new ApiError(403, "forbidden", "A seat is booked for oneself only.");
         // The first booker names the room's limit, up to the server's own: none, or one below 1, is the server's.
-        var asked = (int?)body["attendee_limit"] ?? 0;
-        var limit = asked <= 0 ? m_Attendees : Math.Min(asked, m_Attendees);
+        var limit = limits.RoomPlaces((int?)body["attendee_limit"] ?? 0);
         var inRoom = await hall.PlayersInAsync(roomId);
         if (await bookings.BookPlaceAsync(roomId, null, null, DefaultRegion, limit, null, inRoom, viewer,
                 server.Clock.GetUtcNow()) == null)
