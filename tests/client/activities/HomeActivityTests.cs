@@ -158,7 +158,7 @@ public sealed class HomeActivityTests : IDisposable
     public void After_the_tour_question_the_featured_space_waits_until_the_person_is_back_in_a_bare_lobby()
     {
         using var main = MainThreadScope.Enter(m_Stage.Loop);
-        QeltApplication.GetMemoryPreferences().Remove(PromptChangeSceneManager.TimeStampPrefKey);
+        m_UserPreferences.Remove(PromptChangeSceneManager.TimeStampPrefKey);
         // The lobby's main page is really shown: whether it is bare is what the invitation waits for.
         Tivra.Engine.UI.Ui.Install();
         m_Services.Add<IViewLocator>(new ViewLocator());
@@ -189,7 +189,7 @@ public sealed class HomeActivityTests : IDisposable
 
         // Asked afresh, and leaving the lobby before going anywhere in it: the next visit invites at once.
         m_UserPreferences.Remove(TutorialManager.IsPromptedPrefsKey);
-        QeltApplication.GetMemoryPreferences().Remove(PromptChangeSceneManager.TimeStampPrefKey);
+        m_UserPreferences.Remove(PromptChangeSceneManager.TimeStampPrefKey);
         m_Dialogs.Shown.Clear();
         m_Dialogs.Answers.Enqueue(1);
         m_Dialogs.Answers.Enqueue(1);
@@ -209,7 +209,7 @@ public sealed class HomeActivityTests : IDisposable
     public void The_featured_space_never_shows_over_what_the_person_opened_meanwhile_and_waits_until_answered()
     {
         using var main = MainThreadScope.Enter(m_Stage.Loop);
-        QeltApplication.GetMemoryPreferences().Remove(PromptChangeSceneManager.TimeStampPrefKey);
+        m_UserPreferences.Remove(PromptChangeSceneManager.TimeStampPrefKey);
         Tivra.Engine.UI.Ui.Install();
         m_Services.Add<IViewLocator>(new ViewLocator());
         m_Services.Add<IReleaseManager>(new Releases(("tutorial", 1),
@@ -232,7 +232,7 @@ public sealed class HomeActivityTests : IDisposable
         Assert.Empty(m_Dialogs.Names);
         Assert.Equal(["BindDynamicLinkReceivedEvent:True", "BindMessageReceivedEvent:True"], m_Bound);
 
-        // Back in the bare lobby the invitation comes; answered, it is done for the run.
+        // Back in the bare lobby the invitation comes; answered, it is done for good.
         other.Dismiss(ignoreAnimation: true);
         m_Stage.Step(5);
         Assert.Equal([nameof(IXRDialogService.ShowImageDialog)], m_Dialogs.Names);

@@ -28,8 +28,7 @@ public sealed class JuniperGardenJourney
         var again = await journey.AddPersonAsync("ana");
         await again.WaitFor(c => c.Any(x => x.Name == "HomeActivity_Default") &&
             c.All(x => x.Name != "SceneTransitionViewMobile"), "Home after the restart", RoomPeople.Long);
-        // Signed in still, the program offers a public space once more.
-        await again.TapWhenSettled("Not now", RoomPeople.Long);
+        // Signed in still; the public space, declined on the first start, is not offered again.
         var second = await Visit(journey, again);
         Assert.Equal((int)first["wav"]!, (int)second["wav"]!);
         again.ThrowIfErrors();

@@ -80,14 +80,12 @@ public sealed class LobbyFollowJourney
         Assert.DoesNotContain(person.Log, l => l.Message == FollowPush);
     }
 
-    // A later start goes straight to Home; the space offer comes again and is put off.
+    // A later start goes straight to Home; the space offer, declined on the first, does not come again.
     private static async Task<Person> Restart(Journey journey, string name)
     {
         var person = await journey.AddPersonAsync(name);
         await person.WaitFor(c => c.Any(x => x.Name == "MainPageWindow") &&
                                   c.All(x => x.Name != "SceneTransitionViewMobile"), "the lobby", LobbyPeople.Long);
-        await person.TapWhenSettled("Not now", LobbyPeople.Long);
-        await person.WaitFor(c => c.All(x => x.Text != "Not now"), "the offer gone");
         return person;
     }
 

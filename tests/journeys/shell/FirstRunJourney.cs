@@ -131,12 +131,12 @@ public sealed class FirstRunJourney
                 : c.Any(x => x.Name == "HomeActivity_Default") && c.All(x => x.Name != "SceneTransitionViewMobile"),
             "Home after the restart", s_Long);
         await AssertHomeFirstSettled(again);
-        // The tour was put off, so only the public space is offered again.
-        await again.WaitFor("Not now", s_Long);
+        // Both first-visit questions were answered, the tour put off and the public space declined: neither comes
+        // again, though the lobby has had the time to look the space up and offer it.
+        await again.Ask("frames", new JsonObject { ["count"] = 60 });
         Assert.Empty(await again.Find(text: "Take the tour"));
-        await again.Ask("frames", new JsonObject { ["count"] = 30 });
+        Assert.Empty(await again.Find(text: "Not now"));
         await again.Picture("19-home-again");
-        await again.TapWhenSettled("Not now", s_Long);
         var kept = (await again.Ask("saved"))!;
         Assert.Equal(("Ana", "Harbour Studio", "Set designer"),
             ((string?)kept["nickname"], (string?)kept["company"], (string?)kept["job"]));

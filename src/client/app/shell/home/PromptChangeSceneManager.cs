@@ -1,4 +1,5 @@
 using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -6,7 +7,8 @@ using Tivra.Engine.Binding;
 namespace Tivra.Client.App.Shell.Home;
 
 /// <summary>
-/// Invites the user, at most once per run, to visit the featured space, and on yes starts the road into it.
+/// Invites the user, at most once, to visit the featured space, and on yes starts the road into it. The answer is
+/// kept in the user's own preferences, so the invitation taken or declined does not come back on the next start.
 /// </summary>
 public sealed class PromptChangeSceneManager : Component
 {
@@ -22,7 +24,7 @@ public sealed class PromptChangeSceneManager : Component
 #pragma warning disable IDE1006 // given name
     private static SceneChangeResolver? m_SceneChangeResolver;
 #pragma warning restore IDE1006
-    private Preferences m_Preferences = Preferences.GetPreferences(Preferences.MemoryName);
+    private Preferences? m_Preferences;
     private long m_TimeStamp;
     private IXRDialogService? m_DialogService;
     private ISpaceService? m_SpaceService;
@@ -38,12 +40,13 @@ public sealed class PromptChangeSceneManager : Component
 
     public bool IsFeatureReleased => m_Config?.IsEnablePromptChangeScene ?? false;
 
-    /// <summary>True while the prompt has not been answered in this run.</summary>
+    /// <summary>True while the user has not answered the prompt.</summary>
     public bool IsExpired
     {
         get
         {
-            m_TimeStamp = m_Preferences.GetLong(TimeStampPrefKey);
+            EnsureServices();
+            m_TimeStamp = m_Preferences!.GetLong(TimeStampPrefKey);
             return m_TimeStamp == 0;
         }
     }
@@ -55,7 +58,10 @@ public sealed class PromptChangeSceneManager : Component
         var context = BaseActivity.GetApplicationContext();
         m_DialogService ??= context.GetService<IXRDialogService>();
         m_SpaceService ??= context.GetService<ISpaceService>();
-        m_Preferences = Preferences.GetPreferences(Preferences.MemoryName);
+        // The user's store is looked up each time: the lobby may be reached by another account than before. Without
+        // the user service only the run remembers the answer.
+        m_Preferences = context.GetService<IUserService>()?.GetUserPreferences()
+            ?? Preferences.GetPreferences(Preferences.MemoryName);
     }
 
     /// <summary>
@@ -123,7 +129,7 @@ public sealed class PromptChangeSceneManager : Component
             return 1;
         }
         m_TimeStamp = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
-        m_Preferences.SetLong(TimeStampPrefKey, m_TimeStamp);
+        m_Preferences!.SetLong(TimeStampPrefKey, m_TimeStamp);
         m_Preferences.Save();
         if (answer != 0)
             return 1;

@@ -113,7 +113,7 @@ public sealed class HomePromptTests : IDisposable
     }
 
     [Fact]
-    public void The_featured_space_invitation_is_asked_once_per_run_and_yes_starts_the_road_into_the_space()
+    public void The_featured_space_invitation_is_asked_once_and_yes_starts_the_road_into_the_space()
     {
         using var main = MainThreadScope.Enter(m_Loop);
         var resolver = new RecordingResolver();
@@ -135,7 +135,10 @@ public sealed class HomePromptTests : IDisposable
         Assert.Equal(EntryPointType.ViaPlacesUI, road.entryPoint);
         Assert.False(manager.IsExpired);
 
-        // Answered once, a later arrival in the same run is not asked again, whatever the next Home says.
+        // Answered once, a later arrival is not asked again, whatever the next Home says, nor is the next start,
+        // which begins with nothing in the process's own store.
+        Assert.Equal(1, Run(Featured("cafe").Prompt()));
+        Preferences.GetPreferences(Preferences.MemoryName).Remove(PromptChangeSceneManager.TimeStampPrefKey);
         Assert.Equal(1, Run(Featured("cafe").Prompt()));
         Assert.Single(m_Dialogs.Shown);
     }
@@ -166,6 +169,10 @@ public sealed class HomePromptTests : IDisposable
         Assert.Single(m_Dialogs.Shown);
         Assert.Empty(resolver.ByRecord);
         Assert.False(Featured("cafe").IsExpired);
+        // Declined is answered too: the next start does not ask again.
+        Preferences.GetPreferences(Preferences.MemoryName).Remove(PromptChangeSceneManager.TimeStampPrefKey);
+        Assert.Equal(1, Run(Featured("cafe").Prompt()));
+        Assert.Single(m_Dialogs.Shown);
     }
 
     public static TheoryData<(string, int)[], string, bool> TutorialCases => new()
