@@ -1,4 +1,5 @@
 using Newtonsoft.Json.Linq;
+using Tivra.Protocol.Rooms;
 using Tivra.Protocol.Voice;
 using Tivra.Server.Tests.Realtime;
 using Tivra.Server.Tests.Voice;
@@ -9,7 +10,7 @@ namespace Tivra.Server.Tests.Rooms;
 /// <summary>
 /// People in the rooms of a server that runs alone and restarts come back the way their programs do: they book the
 /// room they were in by its id, join it, then join its voice channel with the token they hold. Each step takes the
-/// first time, for a space's room and an event's alike.
+/// first time, for a space's room and an event's alike. A removal a host made before the restart still holds.
 /// </summary>
 public sealed class RoomRestartTests : IAsyncLifetime
 {
@@ -62,6 +63,40 @@ public sealed class RoomRestartTests : IAsyncLifetime
                 Json(new JObject { ["room_id"] = made }), visits[0].Person.Access);
             Assert.Equal(6010, (int)reply.Json["code"]!);
         }
+    }
+
+    // A removal of a server alone outlives its restart: the removed person is booked again, as anyone is, and
+    // refused at the join until the removal's time is up.
+    [Fact]
+    public async Task A_person_a_host_removed_stays_out_of_the_room_across_a_restart()
+    {
+        var (olga, mal) = (await VoicePerson.New(m_Server, "olga"), await VoicePerson.New(m_Server, "mallory"));
+        var (room, host, space) = await olga.EnterOwn();
+        m_Open.Add(host);
+        var (_, guest) = await mal.Enter(space);
+        m_Open.Add(guest);
+        await Waits.Until(() => host.KnownActors().Count == 2, "mallory in olga's room");
+        await host.Call("Rpc", 1, "InRoomMessage", (int)RpcTarget.Player, guest.Actor,
+            RoomValues.Encode(new object?[] { "KickOut", "x" }), 0);
+        await Waits.Until(() => guest.Frames.Any(f => f.FrameKind == RoomFrameKind.Left), "mallory put out");
+
+        await m_Server.RestartAsync();
+
+        await Book(mal, "booking_by_space", new JObject { ["space_id"] = space }, room, null);
+        Assert.Equal(RoomCodes.GameClosed, await Refused(mal, room));
+        m_Server.Clock.Advance(TimeSpan.FromMinutes(11));
+        await Book(mal, "booking_by_space", new JObject { ["space_id"] = space }, room, null);
+        await Join(mal, room);
+    }
+
+    private async Task<int> Refused(VoicePerson person, string room)
+    {
+        var wire = await RoomWire.Open(m_Server.Server.BaseAddress, person.Access);
+        m_Open.Add(wire);
+        var request = wire.NextRequest();
+        await wire.Call("Join", request, "global", room, "me", null);
+        await Waits.Until(() => wire.ReplyTo(request) != null, "the refusal of " + room);
+        return wire.ReplyTo(request)!.Code;
     }
 
     private async Task Book(VoicePerson person, string route, JObject body, string room, string? eventId)
