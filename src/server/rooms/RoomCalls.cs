@@ -19,9 +19,9 @@ internal sealed class RoomCalls(RoomHall hall, RoomModeration moderation, RoomBo
 
     /// <summary>
     /// Joins the named room. The nickname the client sends is not used: others see the account's own. Every room
-    /// needs a seat booked for this account, and a full room refuses: none holds more than the server's
-    /// bound. <paramref name="elsewhere"/> takes the join
-    /// of a booked room that lives on another process, and says whether it did.
+    /// needs a seat booked for this account, and a full room refuses: none holds more than the server's bound.
+    /// <paramref name="elsewhere"/> takes the join of a booked room that lives on another process, and says whether
+    /// it did.
     /// </summary>
     public async Task Join(HubMember me, int request, string region, string room,
         Dictionary<string, byte[]>? props, Func<string, Task<bool>> elsewhere)
