@@ -146,9 +146,13 @@ public sealed class ServerLimits
     /// </summary>
     public RateLimit TokenRenewals { get; init; } = new(10, TimeSpan.FromMinutes(1));
 
-    /// <summary>Players one room booked by its own id may hold: its first booker names the room's limit, and a limit
-    /// above this one, none or a negative one is taken as this.</summary>
+    /// <summary>Players one room of any kind may hold: a space's limit, or the one its first booker names for a room
+    /// booked by its own id, above this one, none or a negative one is taken as this.</summary>
     public int RoomAttendees { get; init; } = 100;
+
+    /// <summary>The places a room whose own limit is <paramref name="limit"/> holds, within
+    /// <see cref="RoomAttendees"/>.</summary>
+    public int RoomPlaces(int limit) => limit <= 0 ? RoomAttendees : Math.Min(limit, RoomAttendees);
 
     /// <summary>Objects one room keeps at once, the players' and the room's own: every joiner is sent them all, and
     /// the room's own outlive the players who made them.</summary>

@@ -51,18 +51,38 @@ public sealed class ServerFixture : IAsyncLifetime
 
     private string? m_DatabaseName;
 
+    private string? m_Database;
+
     public async Task InitializeAsync()
     {
-        string? database = null;
         if (PostgresAdmin != null)
         {
             m_DatabaseName = "tivra_" + Guid.NewGuid().ToString("N");
-            database = await Tivra.Tests.Shared.PostgresDatabases.CreateAsync(PostgresAdmin, m_DatabaseName);
+            m_Database = await Tivra.Tests.Shared.PostgresDatabases.CreateAsync(PostgresAdmin, m_DatabaseName);
         }
+        await StartAsync("http://127.0.0.1:0");
+        m_Http.BaseAddress = m_Server!.BaseAddress;
+    }
+
+    /// <summary>
+    /// Stops the server and starts it again on the same address, data folder and database, as a process that is
+    /// restarted: what it kept only in memory is gone, and what a test keeps open against it is cut.
+    /// </summary>
+    public async Task RestartAsync()
+    {
+        var address = Server.BaseAddress;
+        await Server.DisposeAsync();
+        m_Server = null;
+        await StartAsync(address.GetLeftPart(UriPartial.Authority));
+    }
+
+    private async Task StartAsync(string urls)
+    {
         m_Server = await LocalServer.StartAsync(new ServerOptions
         {
+            Urls = urls,
             DataDirectory = DataFolder,
-            Database = database,
+            Database = m_Database,
             Clock = Clock,
             AccessTokenLifetime = AccessLifetime,
             DeviceCodeLifetime = DeviceCodeLifetime,
@@ -72,7 +92,6 @@ public sealed class ServerFixture : IAsyncLifetime
             AgentModel = AgentModel,
             Redis = Redis,
         });
-        m_Http.BaseAddress = m_Server.BaseAddress;
     }
 
     /// <summary>Keeps what a test opened against the server (a hub's line), to close before the server goes.</summary>

@@ -14,8 +14,6 @@ namespace Tivra.Server.Rooms;
 internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookings bookings, RoomHall hall,
     ServerLimits limits)
 {
-    private readonly int m_Attendees = limits.RoomAttendees;
-
     public const string Command = "room_system";
     public const int SpaceIdInvalid = 6001;
     public const int SpaceDisable = 6002;
@@ -41,8 +39,11 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
         group.Map("GET", Secure + "get_space_player_list", RouteAccess.Bearer, SpaceList);
     }
 
+    private const string SpaceRoomPrefix = "space~";
+    private const string EventRoomPrefix = "event~";
+
     /// <summary>The room every visitor of a space shares.</summary>
-    public static string SpaceRoom(string spaceId) => "space~" + spaceId;
+    public static string SpaceRoom(string spaceId) => SpaceRoomPrefix + spaceId;
 
     // A booked id is kept with its booking, so it is a name, not a text of any length.
     [GeneratedRegex("^v3~[a-zA-Z0-9~]{0,125}$")]
@@ -60,21 +61,38 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
     {
         var body = await request.ReadObjectAsync();
         var roomId = RestInput.Required((string?)body["room_id"], "room_id");
-        if (await bookings.FindAsync(roomId) is not { SpaceId: { } spaceId } room)
-            return Refuse(RoomNotExists, "No room has this id.");
-        return await Book(request, spaceId, roomId, room.EventId, (string?)body["password"], null);
+        var password = (string?)body["password"];
+        if (await bookings.FindAsync(roomId) is { SpaceId: { } spaceId } room)
+            return await Book(request, spaceId, roomId, room.EventId, password, null);
+        // A space's or an event's room is named by what it belongs to, so one whose booking is gone (a server alone
+        // keeps its bookings in memory, and a restart loses them) is booked again as its space or event is: the
+        // first person back after a restart finds the room they were in, an event's among them.
+        var space = roomId.StartsWith(SpaceRoomPrefix, StringComparison.Ordinal)
+            ? await SpaceStore.FindAsync(await request.DbAsync(), roomId[SpaceRoomPrefix.Length..])
+            : null;
+        if (space is { IsTemplate: false })
+            return await Book(request, space.Id, roomId, null, password, null);
+        var eventId = roomId.StartsWith(EventRoomPrefix, StringComparison.Ordinal)
+            ? roomId[EventRoomPrefix.Length..]
+            : null;
+        if (eventId != null && await EventSpaceAsync(request, eventId) is { } eventSpace)
+            return await Book(request, eventSpace, roomId, eventId, password, null);
+        return Refuse(RoomNotExists, "No room has this id.");
     }
 
     private async Task<IResult> ByEvent(RequestContext request)
     {
         var body = await request.ReadObjectAsync();
         var eventId = RestInput.Required((string?)body["event_id"], "event_id");
-        var spaceId = await request.QuerySingleOrDefaultAsync<string>(
-            "SELECT main_space_id FROM events WHERE id = @eventId;", new { eventId });
-        if (spaceId == null)
+        if (await EventSpaceAsync(request, eventId) is not { } spaceId)
             return Refuse(RoomNotExists, "No event has this id.");
-        return await Book(request, spaceId, "event~" + eventId, eventId, (string?)body["password"], null);
+        return await Book(request, spaceId, EventRoomPrefix + eventId, eventId, (string?)body["password"], null);
     }
+
+    // The main space of the event, whose rules its room follows; null for no such event.
+    private static Task<string?> EventSpaceAsync(RequestContext request, string eventId) =>
+        request.QuerySingleOrDefaultAsync<string>("SELECT main_space_id FROM events WHERE id = @eventId;",
+            new { eventId });
 
     private async Task<IResult> Book(RequestContext request, string spaceId, string roomId, string? eventId,
         string? password, Dictionary<string, int>? pings)
@@ -88,9 +106,11 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
             return Refuse(SpaceDisable, "The space is not open.");
         if (row.Owner != viewer && await PasswordAsync(row, viewer, password) is { } refused)
             return refused;
+        // A space that names no limit, or one past the server's, holds the server's bound.
+        var places = limits.RoomPlaces(space.MaxPlayers);
         var inRoom = await hall.PlayersInAsync(roomId);
-        if (await bookings.BookPlaceAsync(roomId, spaceId, eventId, BestRegion(pings), space.MaxPlayers,
-                space.MaxPlayers, inRoom, viewer, server.Clock.GetUtcNow()) is not { } booked)
+        if (await bookings.BookPlaceAsync(roomId, spaceId, eventId, BestRegion(pings), places, places, inRoom,
+                viewer, server.Clock.GetUtcNow()) is not { } booked)
             return Refuse(SpaceFull, "The space is full.");
         return RestReply.Ok(new JObject
         {
@@ -132,8 +152,7 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
         if ((string?)body["xrid"] is { Length: > 0 } xrid && xrid != viewer)
             throw new ApiError(403, "forbidden", "A seat is booked for oneself only.");
         // The first booker names the room's limit, up to the server's own: none, or one below 1, is the server's.
-        var asked = (int?)body["attendee_limit"] ?? 0;
-        var limit = asked <= 0 ? m_Attendees : Math.Min(asked, m_Attendees);
+        var limit = limits.RoomPlaces((int?)body["attendee_limit"] ?? 0);
         var inRoom = await hall.PlayersInAsync(roomId);
         if (await bookings.BookPlaceAsync(roomId, null, null, DefaultRegion, limit, null, inRoom, viewer,
                 server.Clock.GetUtcNow()) == null)

@@ -1,8 +1,10 @@
 using System.Collections.Concurrent;
 using System.Globalization;
+using Dapper;
 using StackExchange.Redis;
 using Tivra.Protocol.Rooms;
 using Tivra.Server.Hosting;
+using Tivra.Server.Storage;
 
 namespace Tivra.Server.Rooms;
 
@@ -11,7 +13,8 @@ namespace Tivra.Server.Rooms;
 /// keeps the region of its first booking, so everyone who books it meets in the same region. Every room is joined
 /// only with a seat a booking route granted to that account: a name nobody booked is no room at all. With a
 /// cluster the records live in Redis, so a seat booked through one process opens the room on another, and a
-/// removal keeps the person out everywhere.
+/// removal keeps the person out everywhere. A server alone keeps them in memory, its removals written to its
+/// database besides, so a restart does not let a removed person back in.
 /// </summary>
 internal sealed class RoomBookings : IDisposable
 {
@@ -47,6 +50,12 @@ internal sealed class RoomBookings : IDisposable
 
     /// <summary>The processes this one shares its rooms with; null when it runs alone.</summary>
     public ServerCluster? Cluster { get; set; }
+
+    /// <summary>Where a server alone writes its removals; none keeps them in memory only.</summary>
+    public Database? Database { get; set; }
+
+    // The removals an earlier run of this server alone wrote, read once at the first join: (room, user) to when.
+    private Task<Dictionary<(string Room, string User), DateTimeOffset>>? m_EarlierRemovals;
 
     /// <summary>
     /// Books the room for the player; with <paramref name="seat"/> the booking also lets them join, which only a
@@ -193,6 +202,9 @@ internal sealed class RoomBookings : IDisposable
             await KeepAsync(cluster, room.RoomId, emptied: false);
             return null;
         }
+        if ((await EarlierRemovalsAsync()).TryGetValue((room.RoomId, userId), out var earlier) &&
+            now - earlier < KickedFor)
+            return (RoomCodes.GameClosed, "A host removed you from this room.");
         lock (room.Reserved)
         {
             if (room.Kicked.TryGetValue(userId, out var kicked) && now - kicked < KickedFor)
@@ -217,12 +229,37 @@ internal sealed class RoomBookings : IDisposable
             await KeepAsync(cluster, roomId, emptied: false);
             return;
         }
+        var now = Clock.GetUtcNow();
         lock (room.Reserved)
         {
             room.Seats.Remove(userId);
             room.Reserved.Remove(userId);
-            room.Kicked[userId] = Clock.GetUtcNow();
+            room.Kicked[userId] = now;
         }
+        if (Database is not { } database)
+            return;
+        // Written after the removal holds here, which a failed write leaves standing for this run.
+        await using var db = await database.OpenAsync();
+        await db.ExecuteAsync("DELETE FROM room_removals WHERE removed_at < @expired;",
+            new { expired = (now - KickedFor).ToUnixTimeMilliseconds() });
+        await db.ExecuteAsync("INSERT INTO room_removals(room_id, user_id, removed_at) VALUES (@roomId, @userId, " +
+            "@at) ON CONFLICT(room_id, user_id) DO UPDATE SET removed_at = excluded.removed_at;",
+            new { roomId, userId, at = now.ToUnixTimeMilliseconds() });
+    }
+
+    private Task<Dictionary<(string Room, string User), DateTimeOffset>> EarlierRemovalsAsync() =>
+        Database is { } database
+            ? LazyInitializer.EnsureInitialized(ref m_EarlierRemovals, () => ReadRemovalsAsync(database))
+            : Task.FromResult<Dictionary<(string, string), DateTimeOffset>>([]);
+
+    private async Task<Dictionary<(string Room, string User), DateTimeOffset>> ReadRemovalsAsync(Database database)
+    {
+        await using var db = await database.OpenAsync();
+        var rows = await db.QueryAsync<(string RoomId, string UserId, long RemovedAt)>(
+            "SELECT room_id, user_id, removed_at FROM room_removals WHERE removed_at >= @since;",
+            new { since = (Clock.GetUtcNow() - KickedFor).ToUnixTimeMilliseconds() });
+        return rows.ToDictionary(row => (row.RoomId, row.UserId),
+            row => DateTimeOffset.FromUnixTimeMilliseconds(row.RemovedAt));
     }
 
     /// <summary>Players who booked a seat in the last minute and are not in the room.</summary>

@@ -19,8 +19,9 @@ internal sealed class RoomCalls(RoomHall hall, RoomModeration moderation, RoomBo
 
     /// <summary>
     /// Joins the named room. The nickname the client sends is not used: others see the account's own. Every room
-    /// needs a seat booked for this account, and a full room refuses. <paramref name="elsewhere"/> takes the join
-    /// of a booked room that lives on another process, and says whether it did.
+    /// needs a seat booked for this account, and a full room refuses: none holds more than the server's bound.
+    /// <paramref name="elsewhere"/> takes the join of a booked room that lives on another process, and says whether
+    /// it did.
     /// </summary>
     public async Task Join(HubMember me, int request, string region, string room,
         Dictionary<string, byte[]>? props, Func<string, Task<bool>> elsewhere)
@@ -44,7 +45,10 @@ internal sealed class RoomCalls(RoomHall hall, RoomModeration moderation, RoomBo
             return;
         }
         (me.OwnsSpace, me.Hosts) = await moderation.RightsAsync(me.UserId, booked);
-        var code = await hall.JoinAsync(me, region ?? "", name, props, booked?.AttendeeLimit ?? 0);
+        // A room booked before its places were bounded, or one no limit was named for (a scene's), holds the
+        // server's bound all the same.
+        var places = limits.RoomPlaces(booked?.AttendeeLimit ?? 0);
+        var code = await hall.JoinAsync(me, region ?? "", name, props, places);
         // The joined frame is already queued on success; a refusal is answered here.
         if (code != RoomCodes.Ok)
             Reply(me, request, code, $"The room '{name}' could not be joined ({code}).");

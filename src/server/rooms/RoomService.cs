@@ -60,6 +60,7 @@ internal static class RoomService
         var bookings = app.Services.GetRequiredService<RoomBookings>();
         bookings.Clock = server.Clock;
         bookings.Cluster = server.Cluster;
+        bookings.Database = server.Cluster == null ? server.Database : null;
         var hall = app.Services.GetRequiredService<RoomHall>();
         bookings.Occupied = hall.Holds;
         bookings.KeepWhileHeld(hall.HeldRooms);

@@ -326,6 +326,15 @@ internal static class Migrations
         """,
         // The person a reward code was made for; none for a code anyone may redeem.
         "ALTER TABLE redeem_codes ADD COLUMN holder TEXT NULL;",
+        // Who a host removed from which room, and when (Unix ms): a server alone keeps its bookings in memory, and a
+        // removal keeps the person out across a restart.
+        """
+        CREATE TABLE room_removals (
+            room_id TEXT NOT NULL,
+            user_id TEXT NOT NULL,
+            removed_at INTEGER NOT NULL,
+            PRIMARY KEY (room_id, user_id));
+        """,
     ];
 
     public static int Latest => s_Steps.Length;

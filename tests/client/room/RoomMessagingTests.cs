@@ -42,7 +42,7 @@ public sealed class RoomMessagingTests
     }
 
     [Fact]
-    public async Task A_chat_line_reaches_the_others_once_and_lines_from_others_carry_their_nicknames()
+    public async Task A_chat_line_reaches_the_others_once_with_its_nickname_and_the_history_outlasts_a_dropped_room()
     {
         await using var world = await MessagingWorld.StartAsync();
         var me = await world.Person();
@@ -92,8 +92,25 @@ public sealed class RoomMessagingTests
                 chat.History.Select(e => (e.sender.XrId, e.sender.Nickname, e.message))
                     .OrderBy(e => e.message != "hello").ThenBy(e => e.message));
 
+            // The room drops and comes back, as after a server restart: what was read stays, the channel is joined
+            // again, and the lines from then on follow it.
             Messenger.Default.Publish(new LeaveRoomMsg());
-            await world.Until(() => chat.History.Count == 0 && !chat.AlreadyJoinedChannel, "the leave");
+            await world.Until(() => !chat.AlreadyJoinedChannel, "the leave");
+            await world.Settle();
+            Assert.Equal(4, chat.History.Count);
+            Messenger.Default.Publish(new JoinRoomOnlineAndReadyMsg { spaceInfo = new SpaceInfo { Id = "space-1" } });
+            await world.Until(() => chat.AlreadyJoinedChannel, "the join again");
+            beaChannel.Send(ChannelMessage.FromText("back"));
+            await world.Until(() => chat.History.Count == 5, "the line after the join again");
+            Assert.Equal(["hello", "hey", "hi", "yo"], chat.History.Take(4).Select(e => e.message).Order());
+            Assert.Equal("back", chat.History.Last().message);
+
+            // Another space's chat starts empty, and leaving the space ends its chat.
+            Messenger.Default.Publish(new JoinRoomOnlineAndReadyMsg { spaceInfo = new SpaceInfo { Id = "space-2" } });
+            Assert.Empty(chat.History);
+            chat.SendChatMessage("elsewhere");
+            Messenger.Default.Publish(new LeaveSpaceMsg());
+            await world.Until(() => chat.History.Count == 0 && !chat.AlreadyJoinedChannel, "the space's leave");
         }
         finally
         {

@@ -6,7 +6,8 @@ namespace Tivra.Journeys.Faults;
 
 /// <summary>
 /// Ana and Ben in the plaza when the server dies and comes back. Each program finds its way back into the room by
-/// itself: both are in the room's voice channel with the other again, and a chat line goes each way.
+/// itself: both are in the room's voice channel with the other again, a chat line goes each way, and the chat still
+/// shows what was said before.
 /// </summary>
 public sealed class RestartTogetherJourney
 {
@@ -40,6 +41,8 @@ public sealed class RestartTogetherJourney
         await InChannelWith(ben, anaId);
         await ana.Tap(Hud, "spaceTextChatRoomHUDView.m_ChatBoxToggle");
         await ben.Tap(Hud, "spaceTextChatRoomHUDView.m_ChatBoxToggle");
+        await Says(ana, "anyone here?");
+        await Reads(ben, "anyone here?");
 
         await journey.KillServerAsync();
         await ana.VoiceUntil(v => VoicePeople.ChannelState(v) != "Joined", "ana's channel lost");
@@ -54,6 +57,9 @@ public sealed class RestartTogetherJourney
         await Reads(ben, "back again?");
         await Says(ben, "yes, and you?");
         await Reads(ana, "yes, and you?");
+        // What each read before the restart is still there.
+        await Reads(ana, "anyone here?");
+        await Reads(ben, "anyone here?");
         await ana.Picture("after-restart");
         await ben.Picture("after-restart");
         ana.ThrowIfErrors();

@@ -1,5 +1,8 @@
 using System.Net;
+using Dapper;
 using Newtonsoft.Json.Linq;
+using Tivra.Protocol.Rooms;
+using Tivra.Server.Tests.Realtime;
 using static Tivra.Server.Tests.ServerFixture;
 
 namespace Tivra.Server.Tests.Rooms;
@@ -7,8 +10,8 @@ namespace Tivra.Server.Tests.Rooms;
 /// <summary>
 /// A booking is given a seat only while its room has a place to spare, counted in the same step as the booking, so
 /// bookings at once never share a last place; the players in the room and the others' fresh reservations hold
-/// places. A room booked by its own id holds no more than the server's own bound, whatever its first booker asks.
-/// Alone and with the bookings in Redis.
+/// places. No room holds more than the server's own bound, whatever its space or its first booker asks, or when
+/// nobody named a limit. Alone and with the bookings in Redis.
 /// </summary>
 public sealed class RoomPlacesTests
 {
@@ -18,9 +21,10 @@ public sealed class RoomPlacesTests
     // The seeded plaza's places.
     private const int PlazaPlaces = 16;
 
+    // The server's bound stands just above the plaza's places, which it leaves as they are.
     private static readonly ServerLimits s_Limits = new()
     {
-        RoomAttendees = 3,
+        RoomAttendees = PlazaPlaces + 2,
         SignUpsPerAddress = new RateLimit(100, TimeSpan.FromHours(1)),
     };
 
@@ -59,7 +63,7 @@ public sealed class RoomPlacesTests
     {
         await using var setup = await Setup.StartAsync(redis);
         var server = setup.Server;
-        var places = asked is > 0 and < 3 ? asked.Value : s_Limits.RoomAttendees;
+        var places = asked > 0 && asked < s_Limits.RoomAttendees ? asked.Value : s_Limits.RoomAttendees;
         var people = await Task.WhenAll(Enumerable.Range(0, places + 1).Select(i => server.NewUser("p" + i)));
         var first = new JObject { ["room_id"] = "v3~den" };
         if (asked != null)
@@ -71,6 +75,58 @@ public sealed class RoomPlacesTests
             ById, Json(new JObject { ["room_id"] = "v3~den" }), person.AccessToken)).Status));
         Assert.Equal(places - 1, statuses.Count(status => status == HttpStatusCode.OK));
         Assert.Equal(1, statuses.Count(status => status == HttpStatusCode.Forbidden));
+    }
+
+    // The seeded plaza made to name no limit, or one past the server's: its room holds the server's bound all the
+    // same, at the booking and at the join.
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(false, -4)]
+    [InlineData(false, 1000)]
+    [InlineData(true, 0)]
+    public async Task A_space_that_names_no_limit_or_one_past_the_servers_holds_the_servers_bound(bool redis,
+        int maxPlayers)
+    {
+        await using var setup = await Setup.StartAsync(redis);
+        var server = setup.Server;
+        using (var db = server.OpenDatabase())
+        {
+            var doc = JObject.Parse(db.QuerySingle<string>("SELECT doc FROM spaces WHERE id = 'plaza';"));
+            doc["max_players"] = maxPlayers;
+            db.Execute("UPDATE spaces SET doc = @doc WHERE id = 'plaza';", new { doc = doc.ToString() });
+        }
+        var people = await Task.WhenAll(Enumerable.Range(0, s_Limits.RoomAttendees + 2)
+            .Select(i => server.NewUser("p" + i)));
+        var codes = await Task.WhenAll(people.Select(person => Book(server, BySpace, "plaza", person.AccessToken!)));
+        Assert.Equal(s_Limits.RoomAttendees, codes.Count(code => code == 200));
+        Assert.All(codes.Where(code => code != 200), code => Assert.Equal(6003, code));
+    }
+
+    // A scene's room is booked with no limit and every booker is seated: the join stops at the server's bound.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_room_booked_with_no_limit_takes_no_more_joins_than_the_servers_bound(bool redis)
+    {
+        await using var setup = await Setup.StartAsync(redis);
+        var server = setup.Server;
+        var wires = new List<RoomWire>();
+        foreach (var i in Enumerable.Range(0, s_Limits.RoomAttendees + 1))
+        {
+            var person = await server.NewUser("p" + i);
+            (await server.Send(HttpMethod.Post, "game/@/secure/api/room/bookingBySceneId",
+                Json(new JObject { ["scene_id"] = "hall" }), person.AccessToken)).AssertStatus(HttpStatusCode.OK);
+            wires.Add(server.Keep(await RoomWire.Open(server.Server.BaseAddress, person.AccessToken!)));
+        }
+        var answers = new List<int>();
+        foreach (var wire in wires)
+        {
+            var request = wire.NextRequest();
+            await wire.Call("Join", request, "global", "scene~hall", "any", null);
+            await Waits.Until(() => wire.Joins.Count > 0 || wire.ReplyTo(request) != null, "the join's answer");
+            answers.Add(wire.Joins.Count > 0 ? RoomCodes.Ok : wire.ReplyTo(request)!.Code);
+        }
+        Assert.Equal([.. Enumerable.Repeat(RoomCodes.Ok, s_Limits.RoomAttendees), RoomCodes.GameFull], answers);
     }
 
     private static async Task<int> Book(ServerFixture server, string route, string space, string token) =>

@@ -132,7 +132,7 @@ public sealed class SpaceChannelManager : Component
     {
         if (paused)
             LeaveChannel();
-        else if (m_JoiningChannelValidator.Validate())
+        else if (m_InRoom && m_JoiningChannelValidator.Validate())
             JoinChannel();
     }
 
@@ -270,12 +270,15 @@ public sealed class SpaceChannelManager : Component
             channel.Leave();
     }
 
+    // The voice service lets in only the online room's members: while the room is away (the offline room a lost
+    // connection leaves the user in, the way back into the room after a server restart) the avatars that come and
+    // go join nothing, or the service would refuse the channel before the room is back.
     private void OnRoomPlayersChange(bool added, string xrSocialId)
     {
-        if (m_JoiningChannelValidator.Validate())
-            JoinChannel();
-        else
+        if (!m_JoiningChannelValidator.Validate())
             LeaveChannel();
+        else if (m_InRoom)
+            JoinChannel();
     }
 
     private void OnHostVoiceStateChanged(UserVoiceState state) =>

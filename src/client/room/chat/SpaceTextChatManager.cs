@@ -13,6 +13,8 @@ namespace Tivra.Client.Room.SpaceTextChat;
 /// <summary>
 /// The text chat of the space the user is in: one messaging channel named by the space id on the "Default" client,
 /// joined while the room is online and left with it, kept as an observable history that the chat screens bind to.
+/// The history belongs to the visit of the space, not to the connection: a room that drops and comes back (a lost
+/// network, a server restart) keeps what was read, as the service keeps no lines for a member who joins again.
 /// </summary>
 public sealed class SpaceTextChatManager : Singleton<SpaceTextChatManager>
 {
@@ -30,6 +32,9 @@ public sealed class SpaceTextChatManager : Singleton<SpaceTextChatManager>
 #pragma warning restore IDE1006
     private IDisposable? m_JoinRoomOnlineAndReadySubscription;
     private IDisposable? m_LeaveRoomSubscription;
+    private IDisposable? m_LeaveSpaceSubscription;
+    // The space whose lines the history holds; empty while it holds none.
+    private string m_HistorySpaceId = "";
 #pragma warning disable IDE1006 // given names
     private string currentSpaceID = "";
     private bool isWaitingForLoginSucessful;
@@ -73,6 +78,7 @@ public sealed class SpaceTextChatManager : Singleton<SpaceTextChatManager>
         var messenger = Context.Application.GetService<IMessenger>() ?? Messenger.Default;
         m_JoinRoomOnlineAndReadySubscription = messenger.Subscribe<JoinRoomOnlineAndReadyMsg>(OnJoinRoomOnlineAndReady);
         m_LeaveRoomSubscription = messenger.Subscribe<LeaveRoomMsg>(OnLeaveRoom);
+        m_LeaveSpaceSubscription = messenger.Subscribe<LeaveSpaceMsg>(OnLeaveSpace);
     }
 
     /// <summary>Sends a line, cut to <see cref="MaxLineLength"/>, and shows it at once; a failed send is only
@@ -92,11 +98,23 @@ public sealed class SpaceTextChatManager : Singleton<SpaceTextChatManager>
     private void OnJoinRoomOnlineAndReady(JoinRoomOnlineAndReadyMsg message)
     {
         currentSpaceID = message.spaceInfo?.Id ?? "";
+        // Another space's lines never show in this one, even if its leave went unheard.
+        if (currentSpaceID != m_HistorySpaceId)
+            history.Clear();
+        m_HistorySpaceId = currentSpaceID;
         localUser = new User(UserService?.GetXRSocialId() ?? "", UserService?.GetNickName());
         JoinChannel();
     }
 
     private void OnLeaveRoom(LeaveRoomMsg message) => LeaveChannel();
+
+    // Leaving the space ends its chat: a later visit starts with an empty history.
+    private void OnLeaveSpace(LeaveSpaceMsg message)
+    {
+        LeaveChannel();
+        history.Clear();
+        m_HistorySpaceId = "";
+    }
 
     private void JoinChannel()
     {
@@ -158,7 +176,6 @@ public sealed class SpaceTextChatManager : Singleton<SpaceTextChatManager>
     private void OnLeaveChannel(MessagingError error)
     {
         Log.Debug($"channel OnLeave id = {currentSpaceID} errorCode {error}", Category);
-        history.Clear();
         OnLeaveChannelSuccessEvent?.Invoke();
         alreadyJoinedChannel = false;
     }
@@ -226,5 +243,6 @@ public sealed class SpaceTextChatManager : Singleton<SpaceTextChatManager>
     {
         m_JoinRoomOnlineAndReadySubscription?.Dispose();
         m_LeaveRoomSubscription?.Dispose();
+        m_LeaveSpaceSubscription?.Dispose();
     }
 }

@@ -138,6 +138,31 @@ public sealed class SpaceChannelManagerTests : IDisposable
         Assert.Equal(["self DefaultAudioGroup", "join", "leave", "join", "leave"], channel.Calls);
     }
 
+    // The room drops (a server restart): in the offline room, and on the way back, the avatars still shown or made
+    // there come and go; a join then would be refused by the voice service, which lets in only the room's members.
+    // The channel waits for the room to be back.
+    [Fact]
+    public void Players_that_come_and_go_while_the_room_is_away_join_nothing_until_it_is_back()
+    {
+        Manager(m_Service);
+        Player("ana");
+        m_Messenger.Publish(Ready("room-1"));
+        var channel = Assert.Single(m_Service.Made);
+        var ben = Player("ben");
+        int Joins() => channel.Calls.Count(c => c == "join");
+        Assert.Equal(1, Joins());
+
+        m_Messenger.Publish(new LeaveRoomMsg());
+        Assert.Equal(ChannelState.Left, channel.State);
+        Player("cai");
+        m_Players.RemovePlayer(ben, ben.GetComponent<PlayerController>()!.Info!);
+        Player("ben");
+        Assert.Equal(1, Joins());
+        m_Messenger.Publish(Ready("room-1"));
+        Assert.Equal(2, Joins());
+        Assert.Equal(ChannelState.Joined, channel.State);
+    }
+
     // The voice service refused the join (the room had just come back, its membership not yet known there): the
     // channel went out by itself with ben still in the room. It is asked again, later each time it does not take,
     // and no more once ben has gone or the room is left.
