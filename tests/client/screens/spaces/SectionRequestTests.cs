@@ -119,6 +119,27 @@ public sealed class SectionRequestTests
         Assert.Equal(["first", "second", "liked"], Ids(picker.SpaceList));
     }
 
+    // A group with nothing in it leaves no heading; a picker with nothing at all leaves the list empty for its
+    // own empty look, not a lone spacing row.
+    [Theory]
+    [InlineData(1, 0, "HFPFSF")]
+    [InlineData(0, 1, "SFHFP")]
+    [InlineData(2, 1, "HFPPSFHFP")]
+    [InlineData(0, 0, "")]
+    public async Task The_portal_picker_heads_only_the_groups_that_hold_a_space(int own, int favourites,
+        string kinds)
+    {
+        m_Spaces.Answers["GetMySpaceList"] = _ => Task.FromResult<List<SpaceInfo>?>(
+            Enumerable.Range(1, own).Select(i => Info("mine" + i, "me")).ToList());
+        m_Spaces.Answers["GetFavoriteSpaces"] = _ => Task.FromResult<IReadOnlyList<SpaceInfo>>(Many(favourites));
+
+        using var picker = new PortalSpaceViewModel(m_Spaces.Service, m_Me, Dialogs, null, m_Textures);
+        await picker.RefreshList();
+
+        Assert.Equal(kinds, Kinds(picker.SpaceList));
+        Assert.False(picker.LoadFailed);
+    }
+
     [Theory]
     [InlineData(0f, 1, false)]
     [InlineData(0f, 0, false)]

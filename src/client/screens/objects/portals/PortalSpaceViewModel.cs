@@ -86,6 +86,19 @@ public sealed class PortalSpaceViewModel : MySpaceViewModel
         m_OKCmd.Enabled = false;
     }
 
+    /// <summary>
+    /// A list without a single space to lead to shows nothing, so the list's own empty look stands in place of a
+    /// lone spacing row.
+    /// </summary>
+    protected override IReadOnlyList<AbstractSpaceListItemViewModel> Arrange(List<AbstractSpaceListItemViewModel> items)
+    {
+        if (items.OfType<PortalSpaceListItemViewModel>().Any())
+            return [];
+        var dropped = items.ToList();
+        items.Clear();
+        return dropped;
+    }
+
     /// <summary>True when the rebuilt list offers no space to lead to.</summary>
     public bool HasNoSpaceCard => !SpaceList.OfType<PortalSpaceListItemViewModel>().Any();
 

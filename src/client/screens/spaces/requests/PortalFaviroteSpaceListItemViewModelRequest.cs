@@ -33,11 +33,14 @@ public sealed class PortalFaviroteSpaceListItemViewModelRequest(ISpaceService sp
         }
     }
 
+    /// <summary>A header and a card for each space; no favourites leave no header standing over nothing.</summary>
     protected override void CreateViewModels(Task<List<SpaceInfo>> request,
         List<AbstractSpaceListItemViewModel> viewModels)
     {
+        if (request.Result is not { Count: > 0 })
+            return;
         AddHeader(viewModels, HeaderSpaceListItemViewModel.HeaderSkin.Default);
-        foreach (var space in request.Result ?? [])
+        foreach (var space in request.Result)
             viewModels.Add(new PortalSpaceListItemViewModel(space, m_TextureManager!, m_SpaceService!,
                 m_DialogService!, m_OnSelectSpace));
     }

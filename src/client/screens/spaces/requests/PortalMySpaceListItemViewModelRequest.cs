@@ -21,12 +21,15 @@ public sealed class PortalMySpaceListItemViewModelRequest(ISpaceService spaceSer
         return spaces.Where(space => space is not null && space.OpenAccess && space.Id != here).ToList();
     }
 
+    /// <summary>A header and a card for each space, padded to full rows; no spaces leave no header.</summary>
     protected override void CreateViewModels(Task<List<SpaceInfo>> request,
         List<AbstractSpaceListItemViewModel> viewModels)
     {
+        if (request.Result is not { Count: > 0 })
+            return;
         var from = viewModels.Count;
         AddHeader(viewModels, HeaderSpaceListItemViewModel.HeaderSkin.Default);
-        foreach (var space in request.Result ?? [])
+        foreach (var space in request.Result)
             viewModels.Add(new PortalSpaceListItemViewModel(space, m_TextureManager!, m_SpaceService!,
                 m_DialogService!, m_OnSelectSpace));
         if ((viewModels.Count - from) % m_Setting.GridItemPerCell != 0)
