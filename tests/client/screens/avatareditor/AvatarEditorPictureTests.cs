@@ -56,6 +56,47 @@ public sealed class AvatarEditorPictureTests : IDisposable
     [WindowFact]
     public void The_main_screen_fits_a_landscape_window() => MainScreens(1280, 720, "-landscape");
 
+    // The profile page shows the stage in the lobby, where no other light stands; the editor's stage has its own.
+    [WindowFact]
+    public void The_profile_page_s_stage_lights_the_avatar_as_the_editor_s_stage_does()
+    {
+        using var main = Open(405, 720);
+        var preset = AvatarPresets.Build(ESkeletonType.Avatar2Female)["female_02"];
+        Context.Application.Container.Register<IAvatarService>(new AvatarsDouble
+        {
+            Get = () => Task.FromResult<AvatarData?>(new AvatarData(preset, "", null, null, null, null)),
+        });
+        var room = AvatarShowRoomScene.Compose();
+        RenderTexture? texture = null;
+        room.OnShowRoomReady += (shown, _) => texture = shown;
+        Loop.WaitUntil(() => texture is not null, 2 * AvatarShowRoom.LoadingTimeoutSeconds);
+        Steps(10);
+        var alone = Screenshot.Capture(texture!);
+        File.WriteAllBytes(Path.Combine(Folder(), "show-room-lobby.png"), alone.EncodeToPng());
+
+        foreach (var own in room.Node.GetComponentsInChildren<Light>())
+            own.Enabled = false;
+        var editor = new Node("EditorStage");
+        AvatarStageLight.Add(editor);
+        Steps(10);
+        var underEditor = Screenshot.Capture(texture!);
+        File.WriteAllBytes(Path.Combine(Folder(), "show-room-editor-light.png"), underEditor.EncodeToPng());
+
+        var (lobby, lit) = (AvatarBrightness(alone), AvatarBrightness(underEditor));
+        Assert.True(MathF.Abs(lobby - lit) < 0.02f, $"the avatar's mean brightness is {lobby:F3} on the profile " +
+            $"page and {lit:F3} under the editor's light");
+    }
+
+    // The mean luminance of the pixels that differ from the stage's backdrop.
+    private static float AvatarBrightness(Texture2D picture)
+    {
+        var pixels = picture.GetPixels();
+        var backdrop = pixels[0];
+        var avatar = pixels.Where(c => Vector4.Distance(Vector4Of(c), Vector4Of(backdrop)) > 0.05f).ToArray();
+        Assert.True(avatar.Length > pixels.Length / 20, "the stage shows no avatar");
+        return avatar.Average(c => c.Luminance());
+    }
+
     [WindowFact]
     public void The_preset_chooser_shows_every_preset_picture_and_a_tap_brings_one_to_the_centre() =>
         PresetChooser(405, 720, "");
