@@ -115,6 +115,36 @@ public sealed class DecorationPickerTests : IDisposable
         Assert.Equal(["Stool", "Bench"], Names(picker));
     }
 
+    // A name of one line was drawn at the cell's left and one of two lines in its middle, the icon at the left.
+    [Theory]
+    [InlineData("Bench")]
+    [InlineData("Wooden Stool")]
+    public void A_cells_icon_and_name_stand_in_its_middle(string name)
+    {
+        Templates.ScanLoadedAssemblies();
+        _ = Ui.Current;
+        var cell = Ui.Build<DecorationItemView>("UI/Mobile/Widgets/DecorationItem");
+        cell.nameText.Value = name;
+        cell.Node.SetParent(new Node("Row"), worldPositionStays: false);
+        cell.Node.SetActive(true);
+        var frame = cell.Node.GetComponent<RectTransform>()!;
+        var size = cell.Node.GetComponent<LayoutElement>()!;
+        frame.SizeDelta = new Vector2(size.PreferredWidth, size.PreferredHeight);
+        LayoutRebuilder.ForceRebuildLayoutImmediate(frame);
+
+        var middle = CentreX(frame);
+        Assert.Equal(middle, CentreX(cell.txtIcon.RectTransform), 1);
+        Assert.Equal(middle, CentreX(cell.nameText.RectTransform), 1);
+        Assert.Equal(TextAnchor.MiddleCenter, cell.nameText.Alignment);
+    }
+
+    private static float CentreX(RectTransform rect)
+    {
+        var corners = new Vector3[4];
+        rect.GetWorldCorners(corners);
+        return (corners[0].X + corners[2].X) / 2f;
+    }
+
     [Fact]
     public void Opened_on_a_named_decoration_the_grid_starts_at_its_row()
     {

@@ -97,6 +97,9 @@ public sealed partial class DecorationMainView
         column.Padding = Padding.All(Spacing.Small);
         column.Spacing = Spacing.Small / 2;
         (column.ChildControlWidth, column.ChildControlHeight) = (true, true);
+        // The icon and the name take the cell's whole width, so both stand in its middle, a short name as a long.
+        column.ChildForceExpandWidth = true;
+        column.ChildAlignment = TextAnchor.MiddleCenter;
         var icon = ui.Icon(DecorationIcons.Special, ui.Theme.Ink, CellSize * 0.45f);
         icon.Node.SetParent(frame.Node, worldPositionStays: false);
         var name = ui.Caption();
