@@ -115,7 +115,8 @@ public sealed class DecorationPickerTests : IDisposable
         Assert.Equal(["Stool", "Bench"], Names(picker));
     }
 
-    // A name of one line was drawn at the cell's left and one of two lines in its middle, the icon at the left.
+    // A name of one line was drawn at the cell's left and one of two lines in its middle, the icon at the left; the
+    // cell keeps its square in a row wider than its cells.
     [Theory]
     [InlineData("Bench")]
     [InlineData("Wooden Stool")]
@@ -123,15 +124,17 @@ public sealed class DecorationPickerTests : IDisposable
     {
         Templates.ScanLoadedAssemblies();
         _ = Ui.Current;
+        var row = new Node("Row").AddComponent<HorizontalLayoutGroup>();
+        var rowRect = row.Node.GetOrAddComponent<RectTransform>();
+        rowRect.SizeDelta = new Vector2(400f, 112f);
         var cell = Ui.Build<DecorationItemView>("UI/Mobile/Widgets/DecorationItem");
         cell.nameText.Value = name;
-        cell.Node.SetParent(new Node("Row"), worldPositionStays: false);
+        cell.Node.SetParent(row.Node, worldPositionStays: false);
         cell.Node.SetActive(true);
         var frame = cell.Node.GetComponent<RectTransform>()!;
-        var size = cell.Node.GetComponent<LayoutElement>()!;
-        frame.SizeDelta = new Vector2(size.PreferredWidth, size.PreferredHeight);
-        LayoutRebuilder.ForceRebuildLayoutImmediate(frame);
+        LayoutRebuilder.ForceRebuildLayoutImmediate(rowRect);
 
+        Assert.Equal(cell.Node.GetComponent<LayoutElement>()!.PreferredWidth, frame.Size.X, 1);
         var middle = CentreX(frame);
         Assert.Equal(middle, CentreX(cell.txtIcon.RectTransform), 1);
         Assert.Equal(middle, CentreX(cell.nameText.RectTransform), 1);

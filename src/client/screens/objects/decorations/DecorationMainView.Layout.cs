@@ -92,7 +92,9 @@ public sealed partial class DecorationMainView
         frame.Node.Name = "DecorationItem";
         frame.Color = ui.Theme.SurfaceRaised;
         frame.CornerRadius = ui.Theme.Corner;
-        Ui.Fixed(frame.Node, CellSize, CellSize);
+        // Square whatever its column does inside: a column that spreads its children would otherwise spread the cell.
+        var size = Ui.Fixed(frame.Node, CellSize, CellSize);
+        (size.FlexibleWidth, size.FlexibleHeight) = (0, 0);
         var column = frame.Node.AddComponent<VerticalLayoutGroup>();
         column.Padding = Padding.All(Spacing.Small);
         column.Spacing = Spacing.Small / 2;
