@@ -2,6 +2,7 @@ using System.Numerics;
 using Tivra.Client.Activities;
 using Tivra.Client.App.Shell.Home;
 using Tivra.Client.Screens.AvatarEditor;
+using Tivra.Content.AvatarEditing;
 using Tivra.Content.Settings;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -58,9 +59,7 @@ public static class ActivityScenes
         stage.SetParent(root, worldPositionStays: false);
         activity.m_AvatarRoot = new Node("AvatarRoot");
         activity.m_AvatarRoot.SetParent(stage, worldPositionStays: false);
-        var light = new Node("StageLight") { LocalEulerAngles = new Vector3(35f, 150f, 0f) };
-        light.AddComponent<Light>();
-        light.SetParent(stage, worldPositionStays: false);
+        AvatarStageLight.Add(stage);
 
         // Both anchors face the avatar from the front, so the camera takes an anchor's place without turning.
         var full = Anchor("CameraFull", s_FullAnchor, stage);

@@ -7,7 +7,7 @@ namespace Tivra.Content.AvatarEditing;
 
 /// <summary>
 /// The stage that shows the signed-in user's avatar on a flat screen: far below everything else, a camera that
-/// sees only players, framing a standing avatar whole, and the anchor a touch turns.
+/// sees only players, framing a standing avatar whole, the editor's light, and the anchor a touch turns.
 /// </summary>
 public static class AvatarShowRoomScene
 {
@@ -35,6 +35,8 @@ public static class AvatarShowRoomScene
         camera.BackgroundColor = Color.FromHex("#ECEAF3");
         // Deeper than any screen camera, so it is never taken for the main one.
         camera.Depth = 10f;
+        // Its own light: the lobby it stands under has none, and the avatar would be lit by the sky's ambient alone.
+        AvatarStageLight.Add(root);
         var touch = new Node("AvatarLeanTouch", root);
         // The turning gesture waits switched off until the screen showing the stage feels a finger.
         var rotate = new Node("AvatarLeanTouchRotate", touch);

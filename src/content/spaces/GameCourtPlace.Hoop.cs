@@ -77,7 +77,9 @@ public static partial class GameCourtPlace
         game.m_BonusTimeStages = [new BonusTimeStage(30, 1), new BonusTimeStage(10, 2)];
         game.m_ResultScoreRange =
         [
-            new ScoreRangeResult(0, new ScoreUIInfo()),
+            // A turn without a basket is no shooting to praise: the contest games' own word for a miss.
+            new ScoreRangeResult(0, new ScoreUIInfo { m_TitleTerm = "ContestGame/Fail" }),
+            new ScoreRangeResult(1, new ScoreUIInfo()),
             new ScoreRangeResult(10, new ScoreUIInfo { m_TitleTerm = "ContestGame/Result_Title_Good" }),
             new ScoreRangeResult(20, new ScoreUIInfo
             {

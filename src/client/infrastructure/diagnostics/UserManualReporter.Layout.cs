@@ -97,6 +97,8 @@ public sealed partial class UserManualReporterUI
             return ui.Stack(form, detail, law, result);
         });
         screen.m_ResultText.Wrap = true;
+        // The report id is set in its own size on its own line.
+        screen.m_ResultText.RichText = true;
         window.Node.GetComponent<Canvas>()!.SortingOrder = UserManualReporter.PromptSortingOrder;
         foreach (var node in new[] { screen.m_ScreenshotDetailGroup, screen.m_LawDetailGroup, screen.m_Result,
                      screen.m_LoadingObj, screen.m_ScreenshotImg.Node, screen.m_LevaeScreenshotBtn.Node })

@@ -201,13 +201,30 @@ public sealed partial class UserManualReporterUI : Component
         }
         var id = report.Fields.FirstOrDefault(f => f.Name == UserReportService.ReportIdName)?.Value
                  ?? UserReportService.MakeUserReportId();
-        m_ResultText.Value = string.Format(System.Globalization.CultureInfo.CurrentCulture,
-            Terms.Get("Common/ReportId"), id);
+        m_ResultText.Value = ResultMarkup(Terms.Get("Common/ReportId"), id);
         m_LoadingObj.SetActive(false);
         // The result card stands alone; the form comes back with the next report.
         m_BaseGroup.SetActive(false);
         m_Result.SetActive(true);
         Play(ref m_ShowSuccessResultTweener, m_Result, null);
+    }
+
+    /// <summary>
+    /// The thanks with the id on a line of its own in the small type: 32 characters in the body's type are wider
+    /// than a phone's card, and an id broken over two lines cannot be read back.
+    /// </summary>
+    internal static string ResultMarkup(string term, string id)
+    {
+        const string Mark = "\u0001";
+        var culture = System.Globalization.CultureInfo.InvariantCulture;
+        var size = Label.Styles[TypeSize.Caption].FontSize.ToString(culture);
+        var shown = $"<size={size}>{Label.Escape(id)}</size>";
+        var text = string.Format(System.Globalization.CultureInfo.CurrentCulture, Label.Escape(term), Mark)
+            .Replace(" " + Mark, Mark, StringComparison.Ordinal);
+        // A translation that starts with the id breaks after it instead.
+        return text.StartsWith(Mark, StringComparison.Ordinal)
+            ? shown + "<br>" + text[Mark.Length..]
+            : text.Replace(Mark, "<br>" + shown, StringComparison.Ordinal);
     }
 
     private void ClearUI()

@@ -59,6 +59,12 @@ public sealed class FieldCameraManager : Component, IFieldCameraManager, IImmedi
 
     private bool m_IsDebugInputInfo;
 
+    // The lines stand left of the room's round buttons down the right edge, on a box a little larger than they.
+    private const float InputLinesTop = 20f;
+    private const float InputLinesMargin = 64f;
+    private const float InputLinesInset = 6f;
+    private const float InputLineHeight = 20f;
+
     public IFieldCameraController? PossessedFieldCamera
     {
         get => m_PossessedFieldCamera;
@@ -255,8 +261,8 @@ public sealed class FieldCameraManager : Component, IFieldCameraManager, IImmedi
     }
 
     /// <summary>
-    /// The pad's input lines where the overlay draws them, 200 by 20 down from the top right of a screen of the
-    /// given width (the window's when none is given).
+    /// The pad's input lines where the overlay draws them: one column as wide as its widest line, at the top right
+    /// of a screen of the given width (the window's when none is given), left of the room's buttons there.
     /// </summary>
     public IReadOnlyList<(Rect Area, string Text)> DebugInputLines(int? screenWidth = null)
     {
@@ -264,13 +270,22 @@ public sealed class FieldCameraManager : Component, IFieldCameraManager, IImmedi
             return [];
         var width = screenWidth ?? Screen.Width;
         var lines = m_Input.GetInputDebugText();
-        return [.. lines.Select((text, i) => (new Rect(width - 200f, 20f + 20f * i, 200f, 20f), text))];
+        var column = lines.Length == 0 ? 0f : lines.Max(ImmediateGui.LabelWidth);
+        var left = width - InputLinesMargin - column;
+        return [.. lines.Select((text, i) =>
+            (new Rect(left, InputLinesTop + InputLineHeight * i, column, InputLineHeight), text))];
     }
 
-    /// <summary>The input debug overlay, while <see cref="IsDebugInputInfo"/> is set.</summary>
+    /// <summary>The input lines over a dark box, while <see cref="IsDebugInputInfo"/> is set.</summary>
     public void OnImmediateGui(ImmediateGui gui)
     {
-        foreach (var (area, text) in DebugInputLines(gui.ScreenWidth))
+        var lines = DebugInputLines(gui.ScreenWidth);
+        if (lines.Count == 0)
+            return;
+        var (first, last) = (lines[0].Area, lines[^1].Area);
+        gui.Box(new Rect(first.X - InputLinesInset, first.Y - InputLinesInset, first.Width + 2 * InputLinesInset,
+            last.YMax - first.Y + 2 * InputLinesInset));
+        foreach (var (area, text) in lines)
             gui.Label(area, text);
     }
 

@@ -145,6 +145,16 @@ public sealed class ImmediateGui
     /// <summary>The width a control needs for the text.</summary>
     public float TextWidth(string text) => m_Font.MeasureText(text) + 2 * Padding;
 
+    /// <summary>The width a label needs for the text at full size, outside a pass.</summary>
+    public static float LabelWidth(string text)
+    {
+        using var font = new SKFont(Fonts.Face(false, false), FontSize);
+        return font.MeasureText(text) + 2 * Padding;
+    }
+
+    /// <summary>A dark rounded box, such as one behind several labels over a bright scene.</summary>
+    public void Box(Rect area) => Fill(area, s_Box);
+
     public void Label(Rect area, string text)
     {
         m_Controls.Add((text, area));

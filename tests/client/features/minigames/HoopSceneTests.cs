@@ -3,6 +3,7 @@ using Tivra.Client.Features.Minigames;
 using Tivra.Client.Tests.Space;
 using Tivra.Client.Tests.UI.Widgets;
 using Tivra.Content.Spaces;
+using Tivra.Content.Terms;
 using Tivra.Engine;
 using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
@@ -28,6 +29,23 @@ public sealed class HoopSceneTests : IDisposable
         m_Loop.Dispose();
         m_Window?.Dispose();
         RenderSettings.Reset();
+    }
+
+    // Each basket scores at least one point, so a turn of 0 is a turn without a basket.
+    [Theory]
+    [InlineData(0, "So close! Better luck next time.")]
+    [InlineData(1, "Nice shooting!")]
+    [InlineData(9, "Nice shooting!")]
+    [InlineData(10, "Great shooting!")]
+    [InlineData(25, "Sharpshooter!")]
+    public void The_end_of_a_turn_is_titled_for_its_score_and_a_turn_without_a_basket_gets_no_praise(int score,
+        string title)
+    {
+        EnglishTerms.Load();
+        var scene = PlaceSceneTests.Load(m_Loop, PlaceScenes.Arena);
+        var game = scene.Roots.SelectMany(n => n.GetComponentsInChildren<ThrowingGame>(includeInactive: true)).Single();
+
+        Assert.Equal(title, Terms.Translate(game.ResultFor(score)!.TitleTerm));
     }
 
     [WindowFact]

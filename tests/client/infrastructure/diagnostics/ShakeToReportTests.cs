@@ -104,7 +104,12 @@ public sealed class ShakeToReportTests : IDisposable
         var folder = Assert.Single(Directory.GetDirectories(
             Path.Combine(m_Rig.Folder, "server", "reports", "user", "tivra-tests")));
         var id = Path.GetFileName(folder);
-        Assert.Equal($"Thanks for your report. Your report ID is {id}.", ui.ResultText.Value);
+        // The whole id stands on one line of its own, under the thanks.
+        var result = ui.ResultText;
+        Assert.Equal($"Thanks for your report.\nYour report ID is\n{id}.", result.ShownText);
+        var start = result.ShownText.IndexOf(id, StringComparison.Ordinal);
+        Assert.Equal(result.Layout.LineIndexOf(start), result.Layout.LineIndexOf(start + id.Length - 1));
+        Assert.False(result.Layout.BrokeWord);
         var stored = JObject.Parse(File.ReadAllText(Path.Combine(folder, "report.json")));
         Assert.Equal("Shake report", (string)stored["summary"]!);
         Assert.Equal("The plaza's fountain has no water.", (string)stored["fields"]![0]!["value"]!);

@@ -53,7 +53,10 @@ public sealed class DeskPanelTests : IDisposable
             ImmediateGui.Run(canvas, new ImmediateGui.Pointer(new(-1f), false, false), 1280, 720);
         var lines = ImmediateGui.LastControls;
         Assert.True(lines.Count > 10, string.Join(", ", lines.Select(l => l.Text)));
-        Assert.All(lines, l => Assert.Equal((1080f, 200f), (l.Area.X, l.Area.Width)));
+        // One column at the top right, clear of the room's round buttons down the right edge, each line whole.
+        Assert.Single(lines.Select(l => (l.Area.X, l.Area.Width)).Distinct());
+        Assert.All(lines, l => Assert.True(l.Area.XMax <= 1280f - 56f &&
+            l.Area.Width >= ImmediateGui.LabelWidth(l.Text), $"{l.Text} at {l.Area}"));
 
         panel.FreeCamera!.IsOn = true;
         Assert.True(panel.Manager.Node.GetComponent<CameraMovementManager>()!.IsFreeCamera);

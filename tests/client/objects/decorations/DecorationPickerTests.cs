@@ -115,6 +115,39 @@ public sealed class DecorationPickerTests : IDisposable
         Assert.Equal(["Stool", "Bench"], Names(picker));
     }
 
+    // A name of one line was drawn at the cell's left and one of two lines in its middle, the icon at the left; the
+    // cell keeps its square in a row wider than its cells.
+    [Theory]
+    [InlineData("Bench")]
+    [InlineData("Wooden Stool")]
+    public void A_cells_icon_and_name_stand_in_its_middle(string name)
+    {
+        Templates.ScanLoadedAssemblies();
+        _ = Ui.Current;
+        var row = new Node("Row").AddComponent<HorizontalLayoutGroup>();
+        var rowRect = row.Node.GetOrAddComponent<RectTransform>();
+        rowRect.SizeDelta = new Vector2(400f, 112f);
+        var cell = Ui.Build<DecorationItemView>("UI/Mobile/Widgets/DecorationItem");
+        cell.nameText.Value = name;
+        cell.Node.SetParent(row.Node, worldPositionStays: false);
+        cell.Node.SetActive(true);
+        var frame = cell.Node.GetComponent<RectTransform>()!;
+        LayoutRebuilder.ForceRebuildLayoutImmediate(rowRect);
+
+        Assert.Equal(cell.Node.GetComponent<LayoutElement>()!.PreferredWidth, frame.Size.X, 1);
+        var middle = CentreX(frame);
+        Assert.Equal(middle, CentreX(cell.txtIcon.RectTransform), 1);
+        Assert.Equal(middle, CentreX(cell.nameText.RectTransform), 1);
+        Assert.Equal(TextAnchor.MiddleCenter, cell.nameText.Alignment);
+    }
+
+    private static float CentreX(RectTransform rect)
+    {
+        var corners = new Vector3[4];
+        rect.GetWorldCorners(corners);
+        return (corners[0].X + corners[2].X) / 2f;
+    }
+
     [Fact]
     public void Opened_on_a_named_decoration_the_grid_starts_at_its_row()
     {

@@ -56,6 +56,39 @@ public sealed class AvatarEditorPictureTests : IDisposable
     [WindowFact]
     public void The_main_screen_fits_a_landscape_window() => MainScreens(1280, 720, "-landscape");
 
+    // The profile page shows the stage in the lobby, where no other light stands; the editor's stage has its own.
+    [WindowFact]
+    public void The_profile_page_s_stage_lights_the_avatar_as_the_editor_s_stage_does()
+    {
+        using var main = Open(405, 720);
+        var (room, texture) = ShowRoom();
+        Steps(10);
+        var alone = Screenshot.Capture(texture);
+        File.WriteAllBytes(Path.Combine(Folder(), "show-room-lobby.png"), alone.EncodeToPng());
+
+        foreach (var own in room.Node.GetComponentsInChildren<Light>())
+            own.Enabled = false;
+        var editor = new Node("EditorStage");
+        AvatarStageLight.Add(editor);
+        Steps(10);
+        var underEditor = Screenshot.Capture(texture);
+        File.WriteAllBytes(Path.Combine(Folder(), "show-room-editor-light.png"), underEditor.EncodeToPng());
+
+        var (lobby, lit) = (AvatarBrightness(alone), AvatarBrightness(underEditor));
+        Assert.True(MathF.Abs(lobby - lit) < 0.02f, $"the avatar's mean brightness is {lobby:F3} on the profile " +
+            $"page and {lit:F3} under the editor's light");
+    }
+
+    // The mean luminance of the pixels that differ from the stage's backdrop.
+    private static float AvatarBrightness(Texture2D picture)
+    {
+        var pixels = picture.GetPixels();
+        var backdrop = pixels[0];
+        var avatar = pixels.Where(c => Vector4.Distance(Vector4Of(c), Vector4Of(backdrop)) > 0.05f).ToArray();
+        Assert.True(avatar.Length > pixels.Length / 20, "the stage shows no avatar");
+        return avatar.Average(c => c.Luminance());
+    }
+
     [WindowFact]
     public void The_preset_chooser_shows_every_preset_picture_and_a_tap_brings_one_to_the_centre() =>
         PresetChooser(405, 720, "");
@@ -66,20 +99,10 @@ public sealed class AvatarEditorPictureTests : IDisposable
     private void MainScreens(int width, int height, string suffix)
     {
         using var main = Open(width, height);
-        var preset = AvatarPresets.Build(ESkeletonType.Avatar2Female)["female_02"];
-        Context.Application.Container.Register<IAvatarService>(new AvatarsDouble
-        {
-            Get = () => Task.FromResult<AvatarData?>(new AvatarData(preset, "", null, null, null, null)),
-        });
-        var room = AvatarShowRoomScene.Compose();
-        RenderTexture? texture = null;
-        room.OnShowRoomReady += (shown, _) => texture = shown;
-        // Past the stage's own loading deadline, so that the stage decides, not the wait.
-        Loop.WaitUntil(() => texture is not null, 2 * AvatarShowRoom.LoadingTimeoutSeconds);
-        Assert.NotNull(texture);
+        var (_, texture) = ShowRoom();
         // The stage draws with the window's samples, its avatar's outline blended into the backdrop as the screen's.
         Assert.True(m_Window!.Device.SampleCount > 1, $"the window draws {m_Window.Device.SampleCount} samples");
-        Assert.Equal(m_Window.Device.SampleCount, texture!.Samples);
+        Assert.Equal(m_Window.Device.SampleCount, texture.Samples);
         Steps(10);
         var render = Screenshot.Capture(texture);
         File.WriteAllBytes(Path.Combine(Folder(), "show-room" + suffix + ".png"), render.EncodeToPng());
@@ -88,7 +111,7 @@ public sealed class AvatarEditorPictureTests : IDisposable
         var middle = render.GetPixel(render.Width / 2, render.Height / 2);
         Assert.True(Vector4.Distance(Vector4Of(backdrop), Vector4Of(middle)) > 0.1f, "the stage shows no avatar");
 
-        var newUser = ShowMain(texture!, false);
+        var newUser = ShowMain(texture, false);
         Save("main-new-user" + suffix + ".png");
         Assert.False(Button(newUser, "m_BtnBack").Node.ActiveInHierarchy);
         Assert.True(Button(newUser, "m_BtnCancel").Node.ActiveInHierarchy);
@@ -96,7 +119,7 @@ public sealed class AvatarEditorPictureTests : IDisposable
         newUser.Dismiss(ignoreAnimation: true);
         Steps(3);
 
-        var fromHome = ShowMain(texture!, true);
+        var fromHome = ShowMain(texture, true);
         Save("main-from-home" + suffix + ".png");
         Assert.True(Button(fromHome, "m_BtnBack").Node.ActiveInHierarchy);
         Assert.True(Button(fromHome, "m_BtnResetAvatar").Node.ActiveInHierarchy);
@@ -111,6 +134,23 @@ public sealed class AvatarEditorPictureTests : IDisposable
         Assert.NotNull(image.Texture);
         Save("main-uploading" + suffix + ".png");
         Assert.Equal("GoToPreviousWindowFinishActivity", m_Activity.Calls[^1]);
+    }
+
+    // The show room over a preset of the content, as the profile page and the main screen show it, once it is ready.
+    private (AvatarShowRoom Room, RenderTexture Texture) ShowRoom()
+    {
+        var preset = AvatarPresets.Build(ESkeletonType.Avatar2Female)["female_02"];
+        Context.Application.Container.Register<IAvatarService>(new AvatarsDouble
+        {
+            Get = () => Task.FromResult<AvatarData?>(new AvatarData(preset, "", null, null, null, null)),
+        });
+        var room = AvatarShowRoomScene.Compose();
+        RenderTexture? texture = null;
+        room.OnShowRoomReady += (shown, _) => texture = shown;
+        // Past the stage's own loading deadline, so that the stage decides, not the wait.
+        Loop.WaitUntil(() => texture is not null, 2 * AvatarShowRoom.LoadingTimeoutSeconds);
+        Assert.NotNull(texture);
+        return (room, texture);
     }
 
     private void PresetChooser(int width, int height, string suffix)

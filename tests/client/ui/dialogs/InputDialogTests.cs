@@ -1,5 +1,7 @@
 using Tivra.Client.UI.Dialogs;
 using Tivra.Client.UI.Framework;
+using Tivra.Engine;
+using Tivra.Engine.UI;
 
 namespace Tivra.Client.Tests.UI.Dialogs;
 
@@ -24,6 +26,10 @@ public sealed class InputDialogTests : IDisposable
         parts.ConfirmButton!.Press();
         Assert.Equal("Wrong password", parts.ErrorMessage!.Value);
         Assert.Equal(InputDialogParts.ErrorColor, parts.InputFieldHighlight!.Color);
+        // Small red words on the white card still read at the theme's contrast.
+        var card = Theme.Current.SurfaceRaised;
+        Assert.True(Color.Contrast(parts.ErrorMessage.Color, card) >= 4.5f,
+            $"the error reads at {Color.Contrast(parts.ErrorMessage.Color, card):0.00}:1 on the card");
         Assert.True(parts.ConfirmButton.Interactable);
         Assert.Equal("guess", dialog.GetInputFieldText());
 

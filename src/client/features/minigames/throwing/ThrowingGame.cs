@@ -355,9 +355,12 @@ public sealed class ThrowingGame : Component
             Failed();
             return;
         }
-        var range = m_ResultScoreRange.Where(r => r.Score <= m_Score).OrderByDescending(r => r.Score).FirstOrDefault();
-        OnFinishScoreUpdate?.Invoke(range?.ScoreUIInfo);
+        OnFinishScoreUpdate?.Invoke(ResultFor(m_Score));
     }
+
+    /// <summary>The panel's texts for a turn of this score: those of the highest range it reaches.</summary>
+    public ScoreUIInfo? ResultFor(int score) =>
+        m_ResultScoreRange.Where(r => r.Score <= score).OrderByDescending(r => r.Score).FirstOrDefault()?.ScoreUIInfo;
 
     private void Failed()
     {

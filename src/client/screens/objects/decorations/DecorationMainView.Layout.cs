@@ -92,11 +92,16 @@ public sealed partial class DecorationMainView
         frame.Node.Name = "DecorationItem";
         frame.Color = ui.Theme.SurfaceRaised;
         frame.CornerRadius = ui.Theme.Corner;
-        Ui.Fixed(frame.Node, CellSize, CellSize);
+        // Square whatever its column does inside: a column that spreads its children would otherwise spread the cell.
+        var size = Ui.Fixed(frame.Node, CellSize, CellSize);
+        (size.FlexibleWidth, size.FlexibleHeight) = (0, 0);
         var column = frame.Node.AddComponent<VerticalLayoutGroup>();
         column.Padding = Padding.All(Spacing.Small);
         column.Spacing = Spacing.Small / 2;
         (column.ChildControlWidth, column.ChildControlHeight) = (true, true);
+        // The icon and the name take the cell's whole width, so both stand in its middle, a short name as a long.
+        column.ChildForceExpandWidth = true;
+        column.ChildAlignment = TextAnchor.MiddleCenter;
         var icon = ui.Icon(DecorationIcons.Special, ui.Theme.Ink, CellSize * 0.45f);
         icon.Node.SetParent(frame.Node, worldPositionStays: false);
         var name = ui.Caption();

@@ -101,7 +101,8 @@ public sealed class InputDialogParts
         var line = InputFieldHighlight.Node.AddComponent<LayoutElement>();
         line.MinHeight = line.PreferredHeight = ui.Theme.OutlineWidth * 2;
         ErrorMessage = ui.Caption();
-        ErrorMessage.Color = ErrorColor;
+        // The line's light red is too faint for small text on the white card; the words take the theme's danger.
+        ErrorMessage.Color = ui.Theme.Danger;
         ErrorMessage.Node.SetActive(false);
         ConfirmButton = ui.PrimaryButton();
         ConfirmButtonText = ConfirmButton.Node.GetComponentInChildren<Label>(includeInactive: true);
