@@ -9,14 +9,19 @@ namespace Tivra.Bench.Avatars;
 /// The real program goes into the plaza three times: its own avatar is built from its record the first time (no
 /// cache on the server yet, it saves and uploads one), then loaded from the cache it fetches, then again. The
 /// cached loads' times over the build's, as the program logs them, one session loading as it does and one as
-/// before (every load extracted the file again and waited for the payload to be written and read back), in turns.
+/// before, in turns. Before is the unpack waiting for each catalog material, shader and texture in turn; with
+/// TIVRA_BENCH_CACHE_BEFORE=extracts it is every load extracting the file again and waiting for the payload to be
+/// written and read back.
 /// </summary>
 public sealed partial class AvatarCacheBenchmark : IBenchmark
 {
     private const int Pairs = 2;
 
-    // The bench host's switch back to the loads as they were.
-    private const string AsBeforeVariable = "TIVRA_BENCH_CACHE_EXTRACTS_EACH_LOAD";
+    // The bench host's switch back to the loads as they were: the old way this bench's run is told to pair with.
+    private static readonly string s_AsBeforeVariable =
+        Environment.GetEnvironmentVariable("TIVRA_BENCH_CACHE_BEFORE") == "extracts"
+            ? "TIVRA_BENCH_CACHE_EXTRACTS_EACH_LOAD"
+            : "TIVRA_BENCH_CACHE_LOADS_ONE_BY_ONE";
 
     public bool NeedsDisplay => true;
 
@@ -30,6 +35,7 @@ public sealed partial class AvatarCacheBenchmark : IBenchmark
             foreach (var asBefore in pair % 2 == 0 ? new[] { false, true } : [true, false])
                 (asBefore ? before : now).Add(Loads(asBefore ? "cache-before" : "cache-now", asBefore));
         }
+        Console.Error.WriteLine($"avatar cache: before is {s_AsBeforeVariable}=1");
         foreach (var (side, loads) in new[] { ("now", now), ("before", before) })
         {
             foreach (var times in loads)
@@ -55,7 +61,7 @@ public sealed partial class AvatarCacheBenchmark : IBenchmark
     private static double[] Loads(string name, bool asBefore)
     {
         var environment = asBefore
-            ? new Dictionary<string, string> { [AsBeforeVariable] = "1" }
+            ? new Dictionary<string, string> { [s_AsBeforeVariable] = "1" }
             : null;
         using (var session = new PlazaSession(name, environment: environment))
         {

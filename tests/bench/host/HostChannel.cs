@@ -82,6 +82,12 @@ internal sealed class HostChannel
     /// </summary>
     public const string CacheExtractsEachLoadVariable = "TIVRA_BENCH_CACHE_EXTRACTS_EACH_LOAD";
 
+    /// <summary>
+    /// Set to 1: an avatar's cache is unpacked waiting for each catalog material, shader and texture where it is
+    /// named, one after another, as it was.
+    /// </summary>
+    public const string CacheLoadsOneByOneVariable = "TIVRA_BENCH_CACHE_LOADS_ONE_BY_ONE";
+
     /// <summary>Set to 1: Skia's glyph atlases get its own default budget, as before they were kept smaller.</summary>
     public const string GlyphAtlasDefaultVariable = "TIVRA_BENCH_GLYPH_ATLAS_DEFAULT";
 

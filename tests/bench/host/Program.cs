@@ -55,6 +55,9 @@ if (Environment.GetEnvironmentVariable(HostChannel.CacheWriteOnPoolVariable) == 
 // Each load of an avatar's cache extracting the file again and reading it back once written, as it did.
 if (Environment.GetEnvironmentVariable(HostChannel.CacheExtractsEachLoadVariable) == "1")
     Tivra.Client.Avatar.Assembly.AvatarCacheFile.ExtractsEachLoad = true;
+// An avatar's cache unpacked waiting for each catalog material, shader and texture in turn, as it was.
+if (Environment.GetEnvironmentVariable(HostChannel.CacheLoadsOneByOneVariable) == "1")
+    Tivra.Client.Avatar.Assembly.MeshPacker.LoadsOneByOne = true;
 // Skia's glyph atlases with its own default budget, as before they were kept smaller: read when its context is made.
 if (Environment.GetEnvironmentVariable(HostChannel.GlyphAtlasDefaultVariable) == "1")
     GraphicsDevice.GlyphAtlasBytes = 2048 * 1024 * 4;

@@ -95,7 +95,9 @@ public sealed class Journey : IAsyncDisposable
         var log = Path.Combine(Pictures, $"{name}.log");
         for (var start = 2; File.Exists(log); start++)
             log = Path.Combine(Pictures, $"{name}-{start}.log");
-        var person = await Person.StartAsync(name, args, m_Expected, Pictures, log, FrameRate, Window);
+        // A person started again keeps the seat, and so the processors, of their first start.
+        var seat = m_People.Select(p => p.Name).Distinct().TakeWhile(n => n != name).Count();
+        var person = await Person.StartAsync(name, args, m_Expected, Pictures, log, FrameRate, Window, seat);
         m_People.Add(person);
         return person;
     }

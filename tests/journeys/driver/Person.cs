@@ -63,7 +63,7 @@ public sealed class Person : IAsyncDisposable
 
     internal static async Task<Person> StartAsync(string name, IReadOnlyList<string> args,
         IReadOnlyList<Regex> expected, string pictures, string logFile, int? frameRate = null,
-        (int Width, int Height)? window = null)
+        (int Width, int Height)? window = null, int seat = 0)
     {
         var host = Path.Combine(Repository.Root, "tests", "journeys", "host", "bin", Repository.Configuration,
             "net10.0", "tivra-journey-host.dll");
@@ -75,6 +75,7 @@ public sealed class Person : IAsyncDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        SlowMachine.Hold(start, seat);
         start.ArgumentList.Add(host);
         foreach (var arg in args)
             start.ArgumentList.Add(arg);

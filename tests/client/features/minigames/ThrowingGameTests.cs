@@ -119,16 +119,19 @@ public sealed class ThrowingGameTests : IAsyncLifetime
     }
 
     [Fact]
-    public void Each_stages_hint_shows_for_a_while_then_hides_until_the_next_stage()
+    public void Each_stages_hint_and_the_swipe_hint_show_for_a_while_then_hide()
     {
         using var main = OnTheMainThread();
         m_Game.StartToPlay();
         StepUntil(() => m_Ticks.Contains(29));
         var hud = Assert.IsType<MiniThrowingGameWindow_Mobile>(UIManager.Instance!.GetCurrentWindow()?.View);
         Assert.True(hud.m_Hint.Node.ActiveSelf);
+        Assert.True(hud.m_SlideFingerHint.ActiveInHierarchy);
 
+        // The swipe hint goes a few seconds after the window first shows, with the first stage's hint.
         StepUntil(() => m_Ticks.Contains(25));
         Assert.False(hud.m_Hint.Node.ActiveSelf);
+        Assert.False(hud.m_SlideFingerHint.ActiveSelf);
 
         // The double-points stage brings its own hint back in, faded up from nothing.
         StepUntil(() => m_Ticks.Contains(10));

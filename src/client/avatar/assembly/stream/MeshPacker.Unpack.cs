@@ -25,13 +25,16 @@ public static partial class MeshPacker
     {
         ArgumentNullException.ThrowIfNull(go);
         ArgumentNullException.ThrowIfNull(reader);
+        var data = new PackingDatas(Assets);
         try
         {
             CheckLayouts();
-            return await DoUnpack(go, new PackedStreamReader(reader), token, null, 0);
+            return await DoUnpack(go, new PackedStreamReader(reader), token, data, 0);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // Loads started before the failure still come in: they make nothing for a tree that is given up.
+            data.Abandoned = true;
             ALog.Warning("unpack failed: " + e.Message);
             return null;
         }
@@ -43,7 +46,7 @@ public static partial class MeshPacker
     {
         if (depth > MaxDepth)
             throw new InvalidDataException($"Nodes are nested deeper than {MaxDepth}.");
-        var root = packingDatas is null;
+        var root = depth == 0;
         packingDatas ??= new PackingDatas(Assets);
         string id;
         if (root)
@@ -85,7 +88,10 @@ public static partial class MeshPacker
             await DoUnpack(child, reader, token, packingDatas, depth + 1);
         }
         if (root)
+        {
+            await packingDatas.MaterialsArrived(token);
             packingDatas.DelayActions();
+        }
         return packingDatas;
     }
 
@@ -120,10 +126,10 @@ public static partial class MeshPacker
         renderer.ShadowCasting = Enum.IsDefined((ShadowCasting)shadow) ? (ShadowCasting)shadow : ShadowCasting.On;
         renderer.ReceiveShadows = reader.ReadBool();
         var count = reader.ReadCount("materials", MaxMaterials, 1);
-        var materials = new Material?[count];
+        var materials = new PendingMaterial?[count];
         for (var i = 0; i < count; i++)
             materials[i] = await UnpackMaterial(reader, token, data);
-        renderer.SharedMaterials = materials!;
+        data.pendingRenderers.Add((renderer, materials));
         extras.StaticShadowCaster = reader.ReadBool();
         renderer.LocalBounds = reader.ReadBounds();
     }
@@ -193,7 +199,9 @@ public static partial class MeshPacker
         return value as T;
     }
 
-    private static async Task<Material?> UnpackMaterial(PackedStreamReader reader, CancellationToken token,
+    // Reads one material and starts the catalog loads it needs without waiting for them: the material is made when
+    // its asset or shader is in, and its properties are set on it then, in the order read.
+    private static async Task<PendingMaterial?> UnpackMaterial(PackedStreamReader reader, CancellationToken token,
         PackingDatas data)
     {
         var name = reader.ReadString();
@@ -203,47 +211,23 @@ public static partial class MeshPacker
         var versionId = reader.ReadString();
         var address = reader.ReadString();
         CheckVersion(data, address, versionId);
-        var known = Known<Material>(data, guid, out var found);
+        var known = Known<PendingMaterial>(data, guid, out var found);
         if (found)
             return known;
-        Material? material = null;
+        PendingMaterial material;
         if (reader.ReadBool())
-        {
-            var (asset, error) = await data.versionMap.LoadAsync<Material>(address, token);
-            token.ThrowIfCancellationRequested();
-            if (asset is not null)
-            {
-                material = new Material(asset) { Name = asset.Name + " (Instance)" };
-                data.instantiateFromAsset.Add(material);
-            }
-            else
-                ALog.Error(error);
-        }
+            material = new PendingMaterial(FromCatalog(address, token, data));
         else
         {
             var shaderInCatalog = reader.ReadBool();
             var shaderName = reader.ReadString();
-            Shader? shader = null;
-            if (shaderInCatalog)
-            {
-                var (asset, error) = await data.versionMap.LoadAsync<Shader>(shaderName, token);
-                shader = asset;
-                if (shader is null)
-                    ALog.Error("Cannot load shader: " + shaderName + " err: " + error);
-            }
-            else
-                shader = Shader.Find(shaderName);
-            if (shader is not null)
-            {
-                // Named as stored, not as a generic copy: colour and level code find materials by name.
-                material = new Material(shader) { Name = name };
-                data.instantiateFromAsset.Add(material);
-            }
-            else
-                ALog.Warning("Cannot load shader: " + shaderName);
+            material = new PendingMaterial(FromShader(name, address, shaderName, shaderInCatalog, token, data));
         }
-        if (material is null)
-            ALog.Warning("Cannot load material: " + address);
+        data.pendingMaterials.Add(material);
+        data.loads.Add(material.Made);
+        data.instanceDict[guid] = material;
+        if (LoadsOneByOne)
+            await material.Made;
         if (reader.ReadBool())
         {
             var count = reader.ReadCount("material properties", MaxProperties, 5);
@@ -255,19 +239,19 @@ public static partial class MeshPacker
                 {
                     case ShaderPropertyType.Int:
                         var integer = reader.ReadInt32();
-                        material?.SetInt(property, integer);
+                        material.Then(m => m.SetInt(property, integer));
                         break;
                     case ShaderPropertyType.Float:
                         var number = reader.ReadSingle();
-                        material?.SetFloat(property, number);
+                        material.Then(m => m.SetFloat(property, number));
                         break;
                     case ShaderPropertyType.Color:
                         var color = reader.ReadColor();
-                        material?.SetColor(property, color);
+                        material.Then(m => m.SetColor(property, color));
                         break;
                     case ShaderPropertyType.Vector:
                         var vector = reader.ReadVec4();
-                        material?.SetVector(property, vector);
+                        material.Then(m => m.SetVector(property, vector));
                         break;
                     case ShaderPropertyType.Texture:
                         await UnpackTextureSlot(material, property, reader, token, data);
@@ -281,26 +265,73 @@ public static partial class MeshPacker
             if (!await UnpackTextureSlot(material, MorpherTexProperty, reader, token, data) && reader.ReadBool())
             {
                 var color = reader.ReadColor();
-                material?.SetColor(ColorProperty, color);
+                material.Then(m => m.SetColor(ColorProperty, color));
             }
         }
-        data.instanceDict[guid] = material;
+        return material;
+    }
+
+    private static async Task<Material?> FromCatalog(string address, CancellationToken token, PackingDatas data)
+    {
+        var (asset, error) = await data.versionMap.LoadAsync<Material>(address, token);
+        token.ThrowIfCancellationRequested();
+        if (data.Abandoned)
+            return null;
+        Material? material = null;
+        if (asset is not null)
+        {
+            material = new Material(asset) { Name = asset.Name + " (Instance)" };
+            data.instantiateFromAsset.Add(material);
+        }
+        else
+            ALog.Error(error);
+        if (material is null)
+            ALog.Warning("Cannot load material: " + address);
+        return material;
+    }
+
+    private static async Task<Material?> FromShader(string name, string address, string shaderName,
+        bool shaderInCatalog, CancellationToken token, PackingDatas data)
+    {
+        Shader? shader;
+        if (shaderInCatalog)
+        {
+            var (asset, error) = await data.versionMap.LoadAsync<Shader>(shaderName, token);
+            if (data.Abandoned)
+                return null;
+            shader = asset;
+            if (shader is null)
+                ALog.Error("Cannot load shader: " + shaderName + " err: " + error);
+        }
+        else
+            shader = Shader.Find(shaderName);
+        if (shader is null)
+        {
+            ALog.Warning("Cannot load shader: " + shaderName);
+            ALog.Warning("Cannot load material: " + address);
+            return null;
+        }
+        // Named as stored, not as a generic copy: colour and level code find materials by name.
+        var material = new Material(shader) { Name = name };
+        data.instantiateFromAsset.Add(material);
         return material;
     }
 
     /// <summary>Reads one texture slot; true when it held a texture.</summary>
-    private static async Task<bool> UnpackTextureSlot(Material? material, string property, PackedStreamReader reader,
-        CancellationToken token, PackingDatas data)
+    private static async Task<bool> UnpackTextureSlot(PendingMaterial material, string property,
+        PackedStreamReader reader, CancellationToken token, PackingDatas data)
     {
         if (!reader.ReadBool())
             return false;
-        var texture = await UnpackTexture(reader, token, data);
+        var texture = UnpackTexture(reader, token, data);
+        if (LoadsOneByOne)
+            await texture;
         token.ThrowIfCancellationRequested();
-        material?.SetTexture(property, texture);
+        material.Then(m => m.SetTexture(property, texture.Result));
         return true;
     }
 
-    private static async Task<Texture2D?> UnpackTexture(PackedStreamReader reader, CancellationToken token,
+    private static Task<Texture2D?> UnpackTexture(PackedStreamReader reader, CancellationToken token,
         PackingDatas data)
     {
         var fromCatalog = reader.ReadBool();
@@ -310,17 +341,13 @@ public static partial class MeshPacker
         CheckVersion(data, address, versionId);
         if (fromCatalog)
         {
-            var (asset, error) = await data.versionMap.LoadAsync<Texture2D>(address, token);
-            if (asset is null)
-            {
-                data.Regenerate = true;
-                ALog.Error(address + " error: " + error);
-            }
-            return asset;
+            var loading = TextureFromCatalog(address, token, data);
+            data.loads.Add(loading);
+            return loading;
         }
         var known = Known<Texture2D>(data, guid, out var found);
         if (found)
-            return known;
+            return Task.FromResult(known);
         int width = reader.ReadInt16();
         int height = reader.ReadInt16();
         var format = reader.ReadInt16();
@@ -343,7 +370,19 @@ public static partial class MeshPacker
         texture.Apply(updateMipmaps: false);
         data.instantiateFromAsset.Add(texture);
         data.instanceDict[guid] = texture;
-        return texture;
+        return Task.FromResult<Texture2D?>(texture);
+    }
+
+    private static async Task<Texture2D?> TextureFromCatalog(string address, CancellationToken token,
+        PackingDatas data)
+    {
+        var (asset, error) = await data.versionMap.LoadAsync<Texture2D>(address, token);
+        if (asset is null)
+        {
+            data.Regenerate = true;
+            ALog.Error(address + " error: " + error);
+        }
+        return asset;
     }
 
     private static int RawBytesPerPixel(short format) =>

@@ -39,6 +39,12 @@ public static partial class MeshPacker
     /// <summary>Where the catalog answers come from; the avatar catalog once it is loaded.</summary>
     public static IPackedAssetSource Assets { get; set; } = CatalogPackedAssets.Instance;
 
+    /// <summary>
+    /// Waits for each catalog material, shader and texture where the stream names it, one after another, as the
+    /// reader did before it started them side by side; for the benchmark's turns with the old way.
+    /// </summary>
+    public static bool LoadsOneByOne { get; set; }
+
     /// <summary>What a deferred reference sets once the whole tree is read.</summary>
     public enum DelayDataType
     {
@@ -64,9 +70,36 @@ public static partial class MeshPacker
         public readonly IPackedAssetSource versionMap;
         public bool Regenerate;
 
+        // The catalog loads started while reading, the materials they make and the renderers that wait for them.
+        internal readonly List<Task> loads = [];
+        internal readonly List<PendingMaterial> pendingMaterials = [];
+        internal readonly List<(Renderer Renderer, PendingMaterial?[] Materials)> pendingRenderers = [];
+
+        /// <summary>Set when the read failed: loads still under way make nothing.</summary>
+        internal bool Abandoned;
+
         public PackingDatas(IPackedAssetSource versionMap)
         {
             this.versionMap = versionMap;
+        }
+
+        /// <summary>
+        /// Waits for every catalog load the read started, then makes each material's properties as read and gives
+        /// the renderers their materials: what the tree holds is what a read that waited for each load made.
+        /// </summary>
+        internal async Task MaterialsArrived(CancellationToken token)
+        {
+            await Task.WhenAll(loads);
+            token.ThrowIfCancellationRequested();
+            foreach (var material in pendingMaterials)
+                material.Finish();
+            foreach (var (renderer, materials) in pendingRenderers)
+                renderer.SharedMaterials = materials.Select(m => m?.Material).ToArray()!;
+            foreach (var (id, value) in instanceDict.ToArray())
+            {
+                if (value is PendingMaterial pending)
+                    instanceDict[id] = pending.Material;
+            }
         }
 
         /// <summary>Resolves the deferred references: bones and probes first, then the level lists.</summary>
@@ -117,6 +150,29 @@ public static partial class MeshPacker
 
         internal Node? Find(string? id) =>
             id is not null && instanceDict.TryGetValue(id, out var value) ? value as Node : null;
+    }
+
+    /// <summary>A material as read: made once its catalog asset or shader is in, then given its properties.</summary>
+    internal sealed class PendingMaterial(Task<Material?> made)
+    {
+        private readonly List<Action<Material>> m_Steps = [];
+
+        public Task<Material?> Made { get; } = made;
+
+        /// <summary>The material once <see cref="Finish"/> ran; null when it could not be made.</summary>
+        public Material? Material { get; private set; }
+
+        /// <summary>Sets a property on the material once it is made, after those read before it.</summary>
+        public void Then(Action<Material> step) => m_Steps.Add(step);
+
+        public void Finish()
+        {
+            Material = Made.Result;
+            if (Material is null)
+                return;
+            foreach (var step in m_Steps)
+                step(Material);
+        }
     }
 
     /// <summary>The catalog form of an asset name: without "(Instance)" and "(Clone)", lower case, trimmed.</summary>

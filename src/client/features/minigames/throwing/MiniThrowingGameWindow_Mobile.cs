@@ -71,7 +71,15 @@ public sealed partial class MiniThrowingGameWindow_Mobile : Window
             m_ScoreIconImage.Sprite = icon;
             m_ScoreIconImage.SetNativeSize();
         }
-        StartRoutine(HideSlideFinger());
+    }
+
+    // The swipe hint's count starts once the window shows: it is made inactive, so its create callback could start
+    // no routine, and the hint stayed the whole game.
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (m_SlideFingerHint.ActiveSelf)
+            StartRoutine(HideSlideFinger());
     }
 
     private IEnumerator HideSlideFinger()

@@ -126,6 +126,68 @@ public sealed class MeshPackerTests : IDisposable
         Assert.True(Unpack(bytes, new Node("newer"))!.Regenerate);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Catalog_loads_go_side_by_side_and_leave_the_tree_a_read_waiting_for_each_leaves(bool oneByOne)
+    {
+        var catalog = new FakeCatalog();
+        var headAsset = new Material(Shader.Standard) { Name = "hum_m01_head_000_mat" };
+        headAsset.SetFloat("_Smoothness", 0.3f);
+        catalog.Assets["hum_m01_head_000_mat"] = headAsset;
+        catalog.Assets[Shader.Standard] = Shader.Find(Shader.Standard)!;
+        catalog.Assets["hum_m01_coat_001_tex"] = AvatarFixtures.Solid("hum_m01_coat_001_tex", Color.Red);
+        MeshPacker.Assets = catalog;
+        var bytes = Pack(AvatarFixtures.Avatar());
+        var waited = Unpack(bytes, new Node("waited"))!;
+
+        catalog.Held = true;
+        MeshPacker.LoadsOneByOne = oneByOne;
+        var target = new Node("side by side");
+        using var reader = new BinaryReader(new MemoryStream(bytes));
+        var unpack = MeshPacker.Unpack(target, reader);
+        try
+        {
+            // The catalog material, the shader of each material made from one and the catalog texture are all
+            // asked for before any is in; the old way asks for one at a time.
+            Assert.False(unpack.IsCompleted);
+            Assert.Equal(oneByOne ? 1 : 5, catalog.Waiting.Count);
+            while (catalog.Waiting.Count > 0)
+                catalog.Answer(last: !oneByOne);
+        }
+        finally
+        {
+            MeshPacker.LoadsOneByOne = false;
+        }
+        Assert.True(unpack.IsCompletedSuccessfully);
+        var result = (await unpack)!;
+        Assert.False(result.Regenerate);
+
+        static Renderer[] Renderers(MeshPacker.PackingDatas data) =>
+            data.instanceDict.Values.OfType<Node>().Select(n => n.GetComponent<Renderer>()).OfType<Renderer>()
+                .ToArray();
+        var expected = Renderers(waited);
+        var read = Renderers(result);
+        Assert.Equal(expected.Select(r => r.Node.Name), read.Select(r => r.Node.Name));
+        for (var i = 0; i < read.Length; i++)
+        {
+            var (want, got) = (expected[i].SharedMaterials, read[i].SharedMaterials);
+            Assert.Equal(want.Select(m => m.Name), got.Select(m => m.Name));
+            for (var m = 0; m < got.Length; m++)
+            {
+                Assert.Equal(want[m].GetColor("_Color"), got[m].GetColor("_Color"));
+                Assert.Equal(want[m].GetFloat("_Smoothness"), got[m].GetFloat("_Smoothness"));
+                var (wantTexture, gotTexture) = ((Texture2D)want[m].MainTexture!, (Texture2D)got[m].MainTexture!);
+                Assert.Equal((wantTexture.Name, wantTexture.Width), (gotTexture.Name, gotTexture.Width));
+            }
+        }
+        var coat = target.Find("hum_m01_coat_001")!.GetComponent<SkinnedMeshRenderer>()!;
+        Assert.Same(catalog.Assets["hum_m01_coat_001_tex"], coat.SharedMaterial!.MainTexture);
+        Assert.Same(coat.SharedMaterial, target.Find("hum_m01_coat_sleeve")!.GetComponent<Renderer>()!.SharedMaterial);
+        Assert.Contains(coat.SharedMaterial, result.instanceDict.Values);
+        Assert.DoesNotContain(result.instanceDict.Values, v => v is not null && v is not EngineObject);
+    }
+
     [Fact]
     public void A_collected_property_list_is_written_last_to_first_and_read_back()
     {
@@ -287,8 +349,28 @@ public sealed class MeshPackerTests : IDisposable
             return found;
         }
 
-        public Task<(T? Asset, string? Error)> LoadAsync<T>(string address, CancellationToken token) where T : class =>
-            Task.FromResult<(T?, string?)>(
-                Assets.GetValueOrDefault(address) is T asset ? (asset, null) : (null, "missing"));
+        /// <summary>Holds each load until the test answers it, as a catalog that answers in a later frame.</summary>
+        public bool Held;
+
+        public readonly List<Action> Waiting = [];
+
+        public Task<(T? Asset, string? Error)> LoadAsync<T>(string address, CancellationToken token) where T : class
+        {
+            (T?, string?) answer = Assets.GetValueOrDefault(address) is T asset ? (asset, null) : (null, "missing");
+            if (!Held)
+                return Task.FromResult(answer);
+            var held = new TaskCompletionSource<(T?, string?)>();
+            Waiting.Add(() => held.SetResult(answer));
+            return held.Task;
+        }
+
+        /// <summary>Answers the first load waiting, or the last.</summary>
+        public void Answer(bool last)
+        {
+            var at = last ? Waiting.Count - 1 : 0;
+            var answer = Waiting[at];
+            Waiting.RemoveAt(at);
+            answer();
+        }
     }
 }
