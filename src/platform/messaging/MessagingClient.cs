@@ -28,6 +28,7 @@ public sealed class MessagingClient : IDisposable
     private readonly Dictionary<string, MessagingChannel> m_Channels = new(StringComparer.Ordinal);
     // The channels that were joined when the connection dropped, to be joined again once it is back.
     private readonly HashSet<MessagingChannel> m_Rejoin = [];
+    private readonly Queue<PendingCall> m_Calls = new();
     private HubConnection? m_Connection;
     private string? m_Token;
     private long m_LastRequestId;
@@ -442,14 +443,20 @@ public sealed class MessagingClient : IDisposable
     }
 
     // Runs a hub call in the background and posts its outcome; without a connection the outcome is NotLoggedIn.
+    // The outcomes reach the main thread in the order the calls were made: a leave sent right after a join is
+    // answered after it, and a channel left while its join was on the way does not end up joined.
     private void Call<T>(Func<HubConnection, Task<T>> call, Action<T> done, Action<MessagingError> failed)
     {
         HubConnection? connection;
+        var outcome = new PendingCall();
         lock (m_Gate)
+        {
             connection = m_Connection;
+            m_Calls.Enqueue(outcome);
+        }
         if (connection == null || m_State != MessagingConnectionState.Connected)
         {
-            Post(() => failed(MessagingError.NotLoggedIn));
+            Complete(outcome, () => failed(MessagingError.NotLoggedIn));
             return;
         }
         _ = Run();
@@ -459,14 +466,33 @@ public sealed class MessagingClient : IDisposable
             try
             {
                 var result = await call(connection).ConfigureAwait(false);
-                Post(() => done(result));
+                Complete(outcome, () => done(result));
             }
             catch (Exception error)
             {
                 Log.Warning($"A messaging call failed: {error.Message}", Category);
-                Post(() => failed(MessagingError.Failure));
+                Complete(outcome, () => failed(MessagingError.Failure));
             }
         }
+    }
+
+    // Posts every finished outcome at the head of the calls, in their order; a later call's waits for the earlier.
+    private void Complete(PendingCall call, Action outcome)
+    {
+        lock (m_Gate)
+        {
+            call.Outcome = outcome;
+            while (m_Calls.TryPeek(out var first) && first.Outcome is { } ready)
+            {
+                m_Calls.Dequeue();
+                Post(ready);
+            }
+        }
+    }
+
+    private sealed class PendingCall
+    {
+        public Action? Outcome;
     }
 
     private void ChangeState(MessagingConnectionState state, MessagingStateReason reason)

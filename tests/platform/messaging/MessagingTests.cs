@@ -62,6 +62,29 @@ public sealed class MessagingTests
         Assert.DoesNotContain(b.Lines, line => line.EndsWith(" bye"));
     }
 
+    // A leave sent right after a join is answered after it: every channel ends left, its join reported first, however
+    // the two answers' threads raced to the main thread.
+    [Fact]
+    public async Task The_answers_of_calls_made_one_after_another_come_in_their_order()
+    {
+        await using var world = await MessagingFixture.StartAsync();
+        var a = await world.LoggedIn();
+        var channels = Enumerable.Range(0, 60).Select(i => a.Channel("space-" + i)).ToList();
+        foreach (var channel in channels)
+        {
+            channel.Join();
+            channel.Leave();
+        }
+        await world.Until(() => a.Lines.Count(line => line.StartsWith("left ")) == channels.Count, "the leaves");
+
+        foreach (var channel in channels)
+        {
+            Assert.False(channel.IsJoined, channel.Name);
+            var joined = a.Lines.IndexOf($"joined {channel.Name}");
+            Assert.InRange(joined, 0, a.Lines.IndexOf($"left {channel.Name} Ok") - 1);
+        }
+    }
+
     // A dropped connection comes back by itself within seconds (a server restarted, a network that went for a
     // moment): the channels joined before are joined again, so the chat goes on both ways.
     [Fact]
