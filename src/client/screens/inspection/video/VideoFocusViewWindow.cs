@@ -69,6 +69,7 @@ public sealed partial class VideoFocusViewWindow : FocusView2DWindow
     private Texture2D? m_ShownTexture;
     private int m_ShownPixels = -1;
     private bool m_Subscribed;
+    private bool m_AutoPlayStarted;
 
     public RawImage View => m_View;
     public Button PlayButton => playButton;
@@ -184,7 +185,6 @@ public sealed partial class VideoFocusViewWindow : FocusView2DWindow
         volumeSlider.OnSeekChanged = value => m_ViewModel?.VolumeCmd?.Execute(value);
         portraitProgressBar.OnSeekChanged = value => m_ViewModel?.SeekCmd?.Execute((long)value);
         landscapeProgressBar.OnSeekChanged = value => m_ViewModel?.SeekCmd?.Execute((long)value);
-        StartRoutine(AutoPlayAfter(0.5f));
         volumeSlider.SetValueWithoutNotify(m_ViewModel?.Volume ?? 0);
         UpdateVolumeDisplay(m_Volume);
         UpdatePlayState(m_VideoStatus);
@@ -200,7 +200,7 @@ public sealed partial class VideoFocusViewWindow : FocusView2DWindow
     /// <summary>Opening the close-up starts a stopped or paused video, for who may control it.</summary>
     public void AutoPlay()
     {
-        if (m_ViewModel is { CurrentVideoStatus: not VideoViewerStatus.Play } model)
+        if (m_ViewModel is { CanControl: true, CurrentVideoStatus: not VideoViewerStatus.Play } model)
             model.PlayCmd.Execute(null);
     }
 
@@ -210,6 +210,13 @@ public sealed partial class VideoFocusViewWindow : FocusView2DWindow
         if (m_Subscribed || m_ViewModel is not { } model)
             return;
         m_Subscribed = true;
+        // The count to play starts as the window shows: it is made inactive, so its create callback could start no
+        // routine, and the video never played by itself. Once, at the first show.
+        if (!m_AutoPlayStarted && model.CanControl)
+        {
+            m_AutoPlayStarted = true;
+            StartRoutine(AutoPlayAfter(0.5f));
+        }
         model.RegisterPermissionEvent();
         switchShowHideUI.OnUIDisplayChanged += OnUIDisplayChanged;
         Rows.OnPointer(OnProgressBarPointerDown, OnProgressBarPointerUp);
