@@ -197,10 +197,14 @@ public sealed partial class VideoFocusViewWindow : FocusView2DWindow
         AutoPlay();
     }
 
-    /// <summary>Opening the close-up starts a stopped or paused video, for who may control it.</summary>
+    /// <summary>
+    /// Opening the close-up starts a stopped or paused video, for who may control it; one already playing or on
+    /// its way to play is left as it goes, as a second press would only send the room another play.
+    /// </summary>
     public void AutoPlay()
     {
-        if (m_ViewModel is { CanControl: true, CurrentVideoStatus: not VideoViewerStatus.Play } model)
+        if (m_ViewModel is { CanControl: true } model && model.CurrentVideoStatus is not (VideoViewerStatus.Play or
+                VideoViewerStatus.Loading or VideoViewerStatus.Transcoding))
             model.PlayCmd.Execute(null);
     }
 
