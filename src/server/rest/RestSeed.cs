@@ -25,6 +25,9 @@ internal static class RestSeed
             return;
         var ownerId = db.ExecuteScalar<string?>("SELECT id FROM users WHERE role = @role LIMIT 1;",
             new { role = Roles.Owner }, transaction) ?? throw new InvalidOperationException("No seeded owner.");
+        // An event names its host as people read it: the owner's nickname, as the owner's profile shows it.
+        var host = db.ExecuteScalar<string>("SELECT nickname FROM users WHERE id = @ownerId;", new { ownerId },
+            transaction);
         var now = server.Clock.GetUtcNow().UtcDateTime;
         var stamp = now.ToString("O");
         // The owner of public content is known to players by a fixed id.
@@ -103,12 +106,12 @@ internal static class RestSeed
         var events = new[]
         {
             new Event("opening-night", EventStatus.Scheduled, title: "Opening Night",
-                description: "The gallery opens its doors.", mainSpaceId: "gallery", host: SpaceSeedNames.Owner,
+                description: "The gallery opens its doors.", mainSpaceId: "gallery", host: host,
                 thumbnail: "content/events/opening-night.png", createdAt: now, updatedAt: now,
                 eventStartTime: now.AddDays(2), eventEndTime: now.AddDays(2).AddHours(3), promoStartTime: now,
                 promoEndTime: now.AddDays(2).AddHours(3), sortIndex: 1),
             new Event("trade-day", EventStatus.Scheduled, title: "Trade Day", description: "Booths in both halls.",
-                mainSpaceId: "hall-a", relatedSpaceIds: ["hall-b"], host: SpaceSeedNames.Owner,
+                mainSpaceId: "hall-a", relatedSpaceIds: ["hall-b"], host: host,
                 thumbnail: "https://cdn.tivra.test/content/events/trade-day.mp4", createdAt: now, updatedAt: now,
                 eventStartTime: now.AddDays(7), eventEndTime: now.AddDays(8), promoStartTime: now,
                 promoEndTime: now.AddDays(8), sortIndex: 2, isShowLiveIcon: true),

@@ -33,6 +33,8 @@ public sealed class LobbyBrowseJourney
         await ana.Click("Expo");
         await ana.WaitFor("Discover");
         await ana.Still("02-expo", 60);
+        // The event's card names its host by the name the event's page gives the space's owner, not by an id.
+        Assert.NotEmpty(await ana.Find(text: "Tivra"));
         await ana.TapEventCard("Opening Night");
         await ana.WaitFor("Enter the space");
         Assert.NotEmpty(await ana.Find(text: "The gallery opens its doors."));

@@ -107,8 +107,14 @@ public sealed class VoiceMessageSubmitHandler
     public static TimeSpan PostedLength(AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        return TimeSpan.FromSeconds(Math.Ceiling(clip.Length));
+        return WholeSecondsUp(clip.Length);
     }
+
+    /// <summary>
+    /// The rounding a voice message's figures share: the length listed with it, and the time left that its
+    /// players count down, so a message starts from the figure its row shows. Never below zero.
+    /// </summary>
+    public static TimeSpan WholeSecondsUp(double seconds) => TimeSpan.FromSeconds(Math.Max(0, Math.Ceiling(seconds)));
 
     private async Task UploadAndSubmit(AudioClip audioClip, string commentObjectId)
     {

@@ -10,23 +10,30 @@ using Tivra.Client.Settings;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.Tests.Objects.Viewers;
 using Tivra.Client.Tests.Room;
+using Tivra.Client.Tests.Screens.Spaces;
 using Tivra.Client.Tests.UI.Framework;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
+using Tivra.Engine.Audio;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
+using Tivra.Engine.Video;
 
 namespace Tivra.Client.Tests.Screens.Inspection;
 
 /// <summary>
-/// A shared video's close-up in a real window over a video object whose thumbnail has come: its controls in both
-/// orientations, the times it writes, and what a person who may not control the video sees.
+/// A shared video's close-up in a real window over a video object whose thumbnail has come and whose clip a fake
+/// decoder serves: its controls in both orientations, the times it writes, the play it starts as it opens, and what
+/// a person who may not control the video sees.
 /// </summary>
 public sealed class VideoCloseUpPictureTests : IDisposable
 {
+    private const string Clip = "https://cdn.tivra.test/content/close-up.mp4";
+
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
     private readonly ScreenServices m_Services = new();
+    private readonly FakeDecoders m_Decoders = new() { Frames = 200 };
     private readonly RecordingDialogs m_Dialogs = new();
     private readonly List<string> m_Errors = [];
     private readonly Func<ObjectViewerConfig?> m_Config = CreateUniObjectUtils.Config;
@@ -35,6 +42,16 @@ public sealed class VideoCloseUpPictureTests : IDisposable
     private UiPresenter? m_Presenter;
     private IDisposable? m_Attached;
     private VideoObjects.Textures? m_Textures;
+
+    // The close-up plays the video as it opens, so the video is a clip the decoder can open.
+    public VideoCloseUpPictureTests()
+    {
+        AudioSystem.Stop();
+        AudioSystem.Start(AudioOutputMode.Manual);
+        MediaPlayer.Fetcher = m_Decoders;
+        MediaPlayer.CacheFolder = Path.Combine(Path.GetTempPath(),
+            "tivra-video-close-up-" + Guid.NewGuid().ToString("N"));
+    }
 
     public void Dispose()
     {
@@ -46,6 +63,8 @@ public sealed class VideoCloseUpPictureTests : IDisposable
         m_Loop.Dispose();
         m_Window?.Dispose();
         RenderSettings.Reset();
+        MediaPlayer.Fetcher = null;
+        AudioSystem.Stop();
     }
 
     private void OnLog(LogLevel level, string category, string message, Exception? exception)
@@ -62,7 +81,7 @@ public sealed class VideoCloseUpPictureTests : IDisposable
 
     // ana's screen, with a video object of the given owner whose thumbnail has arrived, and its close-up open.
     private VideoFocusViewWindow Open(int width, int height, string owner = "ana", bool unlocked = true,
-        bool overRoom = false, string? creator = null)
+        bool overRoom = false, string? creator = null, int frames = 20)
     {
         m_Window = NativeWindow.Create("video", width, height);
         m_Window.Attach(m_Loop);
@@ -80,9 +99,8 @@ public sealed class VideoCloseUpPictureTests : IDisposable
         m_Services.Add<IViewLocator>(new ViewLocator());
         var config = new ObjectViewerConfig();
         CreateUniObjectUtils.Config = () => config;
-        var viewer = VideoObjects.Viewer(VideoObjects.Record(owner: owner, unlocked: unlocked, creator: creator),
-            owner, m_Default,
-            new Texture2D(4, 4), new Texture2D(4, 4));
+        var record = VideoObjects.Record(Clip, owner, unlocked, online: false, assetId: null, creator: creator);
+        var viewer = VideoObjects.Viewer(record, owner, m_Default, new Texture2D(4, 4), new Texture2D(4, 4));
         Step(2);
         m_Textures.Finish(320, 180, Color.FromHex("#3A7BD5"));
         Step(2);
@@ -92,7 +110,7 @@ public sealed class VideoCloseUpPictureTests : IDisposable
         if (overRoom)
             UIManager.Instance!.ShowWindow<PageWindow>(PageWindow.Key, new PageViewModel("Room"));
         UIManager.Instance!.ShowWindow<Window>(VideoFocusViewWindow.AddressableKey, closeUp);
-        Step(20);
+        Step(frames);
         return (VideoFocusViewWindow)UIManager.Instance.GetCurrentWindow()!.View!;
     }
 
@@ -114,6 +132,11 @@ public sealed class VideoCloseUpPictureTests : IDisposable
         Assert.Equal("0:00", (portrait ? window.PortraitTimeFromStart : window.LandscapeTimeFromStart).Value);
         Assert.False(window.PortraitReloadButton.Node.ActiveSelf);
         AssertOnScreen(window.Node, width, height);
+        // The play it started as it opened is loading: the word reads under the play button, not behind it.
+        Assert.True(window.LoadingEffect.ActiveInHierarchy);
+        var (wordMin, wordMax) = Bounds(window.LoadingEffect);
+        var (playMin, _) = Bounds(window.PlayButton.Node);
+        Assert.True(wordMax.Y <= playMin.Y && wordMin.Y >= 0, $"the loading word lies at {wordMin}..{wordMax}");
         Assert.True(m_Errors.Count == 0, string.Join("\n", m_Errors));
     }
 
@@ -200,6 +223,28 @@ public sealed class VideoCloseUpPictureTests : IDisposable
     }
 
     [DisplayFact]
+    public void The_close_up_starts_the_video_half_a_second_after_it_shows()
+    {
+        var window = Open(360, 640, frames: 6);
+        var model = ((VideoFocusWindowViewModel)window.DataContext!).VideoViewModel!;
+        Assert.Equal(VideoViewerStatus.Idle, model.CurrentVideoStatus);
+        Assert.Empty(m_Decoders.Opened);
+
+        // The count runs from the first show, where the create callback's count never ran at all.
+        Step(14);
+        Assert.NotEqual(VideoViewerStatus.Idle, model.CurrentVideoStatus);
+        for (var frame = 0; frame < 300 && model.CurrentVideoStatus != VideoViewerStatus.Play; frame++)
+        {
+            Thread.Sleep(10);
+            Step();
+        }
+        Assert.Equal(VideoViewerStatus.Play, model.CurrentVideoStatus);
+        Assert.Equal([Clip], m_Decoders.Opened.Distinct());
+        Assert.Equal(VideoFocusViewWindow.PauseGlyph, window.PlayIcon.Label);
+        Assert.True(m_Errors.Count == 0, string.Join("\n", m_Errors));
+    }
+
+    [DisplayFact]
     public void Who_may_not_control_the_video_sees_no_play_button_and_is_told_so()
     {
         var window = Open(360, 640, owner: "ben", unlocked: false);
@@ -209,6 +254,7 @@ public sealed class VideoCloseUpPictureTests : IDisposable
         Assert.False(window.PortraitProgressBar.Interactable);
         Assert.Equal(["Interactive/VideoNotAllowToManipulate"], m_Dialogs.LongToasts);
         Assert.Equal(VideoViewerStatus.Idle, window.VideoStatus);
+        Assert.Empty(m_Decoders.Opened);
     }
 
     [DisplayFact]

@@ -1,5 +1,6 @@
 using System.Collections;
 using Tivra.Client.Screens.Chat.Comments;
+using Tivra.Client.Services.Comments;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine;
 using Tivra.Engine.Audio;
@@ -172,9 +173,12 @@ public sealed class VoiceMessagePlayInfoViewModel : ViewModelBase, IVoiceMessage
         IsLoading = false;
     }
 
+    // The frame the play begins in shows the whole length, as the message's row does; time is taken off from the
+    // next frame on.
     private IEnumerator CountDownPlayTime(float clipLength)
     {
         var remaining = clipLength;
+        var first = true;
         while (true)
         {
             if (m_AudioPlayer is not { } player || !player.IsAlive() || !player.IsPlaying)
@@ -182,7 +186,9 @@ public sealed class VoiceMessagePlayInfoViewModel : ViewModelBase, IVoiceMessage
                 CloseViewReqeust.Raise(false);
                 yield break;
             }
-            remaining -= Time.DeltaTime;
+            if (!first)
+                remaining -= Time.DeltaTime;
+            first = false;
             PlayTime = WholeSecondsUp(remaining);
             yield return null;
         }
@@ -199,7 +205,7 @@ public sealed class VoiceMessagePlayInfoViewModel : ViewModelBase, IVoiceMessage
         return written > 0 && clipLength > written && clipLength - written < 1f ? written : clipLength;
     }
 
-    private static TimeSpan WholeSecondsUp(float seconds) => TimeSpan.FromSeconds(Math.Max(0, Math.Ceiling(seconds)));
+    private static TimeSpan WholeSecondsUp(float seconds) => VoiceMessageSubmitHandler.WholeSecondsUp(seconds);
 
     /// <summary>How long a voice message's server may take to send it; a silent one fails the load.</summary>
     internal static TimeSpan DownloadTimeout { get; set; } = TimeSpan.FromSeconds(30);

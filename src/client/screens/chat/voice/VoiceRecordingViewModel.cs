@@ -92,7 +92,7 @@ public sealed class VoiceRecordingViewModel : ViewModelBase
         set => Set(ref m_IsPreviewPlaying, value);
     }
 
-    /// <summary>The preview's remaining time, rounded up to whole seconds.</summary>
+    /// <summary>The preview's remaining time, rounded up to whole seconds as the take's length is listed.</summary>
     public TimeSpan PlayingCountDown
     {
         get => m_PlayingCountDownTime;
@@ -197,9 +197,12 @@ public sealed class VoiceRecordingViewModel : ViewModelBase
         m_PlayingCountDown = RoutineExecutor.Run(CountDownPlayingTime(clip.Length));
     }
 
+    // Starts from the take's whole length in the frame the play begins, where taking that frame's time off at
+    // once showed a take just past a whole second a second shorter than its row in the list.
     private IEnumerator CountDownPlayingTime(float clipLength)
     {
         var remaining = clipLength;
+        var first = true;
         while (true)
         {
             if (m_AudioSource is not { } player || !player.IsAlive() || !player.IsPlaying)
@@ -207,8 +210,10 @@ public sealed class VoiceRecordingViewModel : ViewModelBase
                 IsPreviewPlaying = false;
                 yield break;
             }
-            remaining -= Time.DeltaTime;
-            PlayingCountDown = TimeSpan.FromSeconds(Math.Max(0, Math.Ceiling(remaining)));
+            if (!first)
+                remaining -= Time.DeltaTime;
+            first = false;
+            PlayingCountDown = VoiceMessageSubmitHandler.WholeSecondsUp(remaining);
             yield return null;
         }
     }

@@ -37,6 +37,8 @@ public abstract partial class FocusView2DWindow
 
         var loading = ui.Label(term: "Common/Loading").Named("LoadingEffect");
         loading.Color = ui.Theme.OnPanel;
+        // Centred text: its box is wider than a phone held upright, and text from its left edge began off the screen.
+        loading.Alignment = TextAnchor.MiddleCenter;
         Centre(loading.Node, frame, new Vector2(480, 48));
         loading.Node.SetActive(false);
         window.m_LoadingEffect = loading.Node;
@@ -46,6 +48,7 @@ public abstract partial class FocusView2DWindow
         window.m_ReloadButton = reload;
         var unsupported = ui.Label(term: "File/NotSupportFileFormat").Named("NotSupportedMessage");
         unsupported.Color = ui.Theme.OnPanel;
+        unsupported.Alignment = TextAnchor.MiddleCenter;
         Centre(unsupported.Node, frame, new Vector2(480, 48));
         unsupported.Node.SetActive(false);
         window.m_NotSupportedMessage = unsupported.Node;

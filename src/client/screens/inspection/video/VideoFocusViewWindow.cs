@@ -69,6 +69,7 @@ public sealed partial class VideoFocusViewWindow : FocusView2DWindow
     private Texture2D? m_ShownTexture;
     private int m_ShownPixels = -1;
     private bool m_Subscribed;
+    private bool m_AutoPlayStarted;
 
     public RawImage View => m_View;
     public Button PlayButton => playButton;
@@ -184,7 +185,6 @@ public sealed partial class VideoFocusViewWindow : FocusView2DWindow
         volumeSlider.OnSeekChanged = value => m_ViewModel?.VolumeCmd?.Execute(value);
         portraitProgressBar.OnSeekChanged = value => m_ViewModel?.SeekCmd?.Execute((long)value);
         landscapeProgressBar.OnSeekChanged = value => m_ViewModel?.SeekCmd?.Execute((long)value);
-        StartRoutine(AutoPlayAfter(0.5f));
         volumeSlider.SetValueWithoutNotify(m_ViewModel?.Volume ?? 0);
         UpdateVolumeDisplay(m_Volume);
         UpdatePlayState(m_VideoStatus);
@@ -197,10 +197,14 @@ public sealed partial class VideoFocusViewWindow : FocusView2DWindow
         AutoPlay();
     }
 
-    /// <summary>Opening the close-up starts a stopped or paused video, for who may control it.</summary>
+    /// <summary>
+    /// Opening the close-up starts a stopped or paused video, for who may control it; one already playing or on
+    /// its way to play is left as it goes, as a second press would only send the room another play.
+    /// </summary>
     public void AutoPlay()
     {
-        if (m_ViewModel is { CurrentVideoStatus: not VideoViewerStatus.Play } model)
+        if (m_ViewModel is { CanControl: true } model && model.CurrentVideoStatus is not (VideoViewerStatus.Play or
+                VideoViewerStatus.Loading or VideoViewerStatus.Transcoding))
             model.PlayCmd.Execute(null);
     }
 
@@ -210,6 +214,13 @@ public sealed partial class VideoFocusViewWindow : FocusView2DWindow
         if (m_Subscribed || m_ViewModel is not { } model)
             return;
         m_Subscribed = true;
+        // The count to play starts as the window shows: it is made inactive, so its create callback could start no
+        // routine, and the video never played by itself. Once, at the first show.
+        if (!m_AutoPlayStarted && model.CanControl)
+        {
+            m_AutoPlayStarted = true;
+            StartRoutine(AutoPlayAfter(0.5f));
+        }
         model.RegisterPermissionEvent();
         switchShowHideUI.OnUIDisplayChanged += OnUIDisplayChanged;
         Rows.OnPointer(OnProgressBarPointerDown, OnProgressBarPointerUp);

@@ -106,6 +106,34 @@ public sealed class VoiceRecordingTests : IDisposable
         Assert.InRange(m_Model.PlayingCountDown.TotalSeconds, 0, 1);
     }
 
+    // The take's figure in the list is its length rounded up to whole seconds; the preview starts from the same
+    // figure, even for a take just past a whole second, and rounds the time left the same way as it plays.
+    [Theory]
+    [InlineData(2.02f, new[] { "00:03", "00:02", "00:01" })]
+    [InlineData(2.5f, new[] { "00:03", "00:02", "00:01" })]
+    [InlineData(3f, new[] { "00:03", "00:02", "00:01" })]
+    public void The_preview_counts_down_from_the_length_the_list_shows(float seconds, string[] shown)
+    {
+        Step(3);
+        m_Recorder.NextTakeSeconds = seconds;
+        m_Model.StartRecordCmd.Execute();
+        Step(5);
+        m_Model.EndRecordCmd.Execute();
+
+        var listed = VoiceMessageSubmitHandler.PostedLength(m_Recorder.Take!).ToString(@"mm\:ss");
+        Assert.Equal(shown[0], listed);
+        var read = new List<string> { VoiceTimes.MinutesAndSeconds(m_Model.PlayingCountDown) };
+        for (var i = 0; i < 40 && m_Model.IsPreviewPlaying; i++)
+        {
+            Step(1);
+            var now = VoiceTimes.MinutesAndSeconds(m_Model.PlayingCountDown);
+            if (m_Model.IsPreviewPlaying && now != read[^1])
+                read.Add(now);
+        }
+        // The last frame may read 00:00 as the sound ends; before it, the three whole seconds.
+        Assert.Equal(shown, read.Take(shown.Length));
+    }
+
     [Fact]
     public void Try_again_during_the_preview_stops_it_at_once_and_returns_to_a_fresh_record_page()
     {
