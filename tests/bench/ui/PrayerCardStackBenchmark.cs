@@ -547,8 +547,13 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
                 presenter.Present(kept.Canvas);
                 using (var fresh = new UiPresenter { DrawsCovered = true })
                     fresh.Present(whole.Canvas);
-                using var shown = SKBitmap.FromImage(kept.Snapshot());
-                using var expected = SKBitmap.FromImage(whole.Snapshot());
+                // The snapshots hold the surfaces' textures: let go here, on the thread that draws. Left to the
+                // finalizer, they went back to Skia's resource cache from its thread while this one drew, and the
+                // cache, which takes no lock, was left torn (a trap in Skia that ended the bench).
+                using var keptImage = kept.Snapshot();
+                using var wholeImage = whole.Snapshot();
+                using var shown = SKBitmap.FromImage(keptImage);
+                using var expected = SKBitmap.FromImage(wholeImage);
                 var (a, b) = (shown.Bytes, expected.Bytes);
                 var off = 0L;
                 for (var k = 0; k < a.Length; k++)
