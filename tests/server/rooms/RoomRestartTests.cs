@@ -91,6 +91,9 @@ public sealed class RoomRestartTests : IAsyncLifetime
         Assert.Equal(403, await BookOwn(cem, "v3~den", 3));
         await Join(ana, "v3~den");
         await Join(ben, "v3~den");
+        // In the hall, the first booker's three places seat a later booker whose program named two.
+        foreach (var (person, limit) in new[] { (ana, 3), (ben, 2), (cem, 2) })
+            Assert.Equal(200, await BookOwn(person, "v3~hall", limit));
 
         await m_Server.RestartAsync();
 
@@ -118,6 +121,9 @@ public sealed class RoomRestartTests : IAsyncLifetime
         await Join(ben, "v3~den");
         await Join(ana, "v3~den");
         Assert.Equal(403, await BookOwn(cem, "v3~den", 3));
+        // Whoever comes back to the hall first, all three are seated again.
+        foreach (var (person, limit) in new[] { (ben, 2), (ana, 3), (cem, 2) })
+            Assert.Equal(200, await BookOwn(person, "v3~hall", limit));
     }
 
     // What an earlier run recorded is no room for good: a record nobody came back to within a seat's time is forgotten,
