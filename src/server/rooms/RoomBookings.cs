@@ -132,7 +132,7 @@ internal sealed class RoomBookings : IDisposable
                 if (seat)
                     room.Seats[userId] = now;
             }
-            if (made == room && room.SpaceId == null && room.EventId == null)
+            if (ReferenceEquals(made, room) && room.SpaceId == null && room.EventId == null)
                 await RecordAsync(room, now);
             return room;
         }
@@ -169,7 +169,7 @@ internal sealed class RoomBookings : IDisposable
         }
         foreach (var room in m_Rooms.Values)
         {
-            if (room.SpaceId != null || room.EventId != null || Occupied(room.RoomId))
+            if (room.SpaceId != null || room.EventId != null || room.KeepUntil > now || Occupied(room.RoomId))
                 continue;
             lock (room.Reserved)
             {
@@ -211,7 +211,13 @@ internal sealed class RoomBookings : IDisposable
         await using var db = await database.OpenAsync();
         foreach (var (roomId, region, limit) in await db.QueryAsync<(string, string, int)>(
                      "SELECT room_id, region, attendee_limit FROM room_records;"))
-            records.Rooms[roomId] = new Booked(roomId, null, null, region, limit);
+        {
+            // Looked up but not booked yet, as by a count, it still waits for its people as long as the others do.
+            records.Rooms[roomId] = new Booked(roomId, null, null, region, limit)
+            {
+                KeepUntil = records.ReadAt + SeatFor,
+            };
+        }
         return records;
     }
 
@@ -427,5 +433,9 @@ internal sealed class RoomBookings : IDisposable
 
         /// <summary>Taken out of the bookings; a booking that finds it books the room afresh.</summary>
         public bool Forgotten { get; set; }
+
+        /// <summary>Until when the sweep keeps the room whatever it holds: one an earlier run recorded is kept for
+        /// a seat's time after the start, for its people to come back.</summary>
+        public DateTimeOffset KeepUntil { get; init; }
     }
 }

@@ -132,13 +132,20 @@ public sealed class RoomRestartTests : IAsyncLifetime
     public async Task A_room_nobody_comes_back_to_after_a_restart_is_forgotten_in_time()
     {
         var ana = await VoicePerson.New(m_Server, "ana");
-        Assert.Equal(200, await BookOwn(ana, "v3~attic", 4));
-        Assert.Equal(200, await BookOwn(ana, "v3~cellar", 4));
+        foreach (var room in new[] { "v3~attic", "v3~cellar", "v3~study" })
+            Assert.Equal(200, await BookOwn(ana, room, 4));
         await m_Server.RestartAsync();
         Assert.Equal(200, await BookOwn(ana, "v3~cellar", 4));
+        // A room only counted after the restart still waits for its people past the sweep a minute on.
+        await m_Server.Send(HttpMethod.Get, "game/@/api/room_system/get_room_player_count?room_ids=v3~study", null,
+            null);
+        m_Server.Clock.Advance(TimeSpan.FromMinutes(2));
+        Assert.Equal(200, await BookOwn(ana, "v3~shed", 4));
+        Assert.Equal(200, (int)(await m_Server.Send(HttpMethod.Post, Status + "bookingByRoom",
+            Json(new JObject { ["room_id"] = "v3~study" }), ana.Access)).Json["code"]!);
 
         // The next booking past a seat's time sweeps; the attic is no room after another restart either.
-        m_Server.Clock.Advance(TimeSpan.FromMinutes(31));
+        m_Server.Clock.Advance(TimeSpan.FromMinutes(29));
         Assert.Equal(200, await BookOwn(ana, "v3~porch", 4));
         await m_Server.RestartAsync();
         foreach (var (room, code) in new[] { ("v3~attic", 6010), ("v3~cellar", 6010), ("v3~porch", 200) })
