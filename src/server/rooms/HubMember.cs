@@ -14,7 +14,10 @@ internal sealed class HubMember(IMemberLine line, RoomIdentity identity, RoomAll
     : RoomMember(identity.UserId, identity.Nickname)
 {
     private readonly Lock m_Heard = new();
+    private readonly Lock m_HoldGate = new();
     private readonly CallAllowance m_Allowance = new(allowed.CallsPerSecond, allowed.BytesPerSecond);
+    // The frames kept back while a join is noted elsewhere; null while frames go straight out.
+    private List<RoomFrame>? m_Held;
 
     public string ConnectionId => line.Id;
 
@@ -41,9 +44,6 @@ internal sealed class HubMember(IMemberLine line, RoomIdentity identity, RoomAll
             return true;
         }
     }
-
-    private readonly Lock m_HoldGate = new();
-    private List<RoomFrame>? m_Held;
 
     /// <summary>Keeps the frames for this client back, in order, until <see cref="Release"/>.</summary>
     public void Hold()
