@@ -395,14 +395,15 @@ internal sealed class ServerCluster : IDisposable
         await m_Db.ScriptEvaluateAsync(KeepRoomScript, keys, args);
     }
 
-    /// <summary>Notes who is in a room this process holds, for the counts the others answer.</summary>
-    public void Member(string room, string userId, bool present)
-    {
-        if (present)
-            m_Db.SetAdd(MembersKey(room), userId, CommandFlags.FireAndForget);
-        else
-            m_Db.SetRemove(MembersKey(room), userId, CommandFlags.FireAndForget);
-    }
+    /// <summary>
+    /// Notes a member of a room this process holds, for the counts and the presence the others answer; done once
+    /// Redis holds it, so another process asked about the member after the join's answer finds them.
+    /// </summary>
+    public Task ArrivedAsync(string room, string userId) => m_Db.SetAddAsync(MembersKey(room), userId);
+
+    /// <summary>Notes that a member left a room this process holds; sent after any arrival noted before it.</summary>
+    public void Left(string room, string userId) =>
+        m_Db.SetRemove(MembersKey(room), userId, CommandFlags.FireAndForget);
 
     /// <summary>Who is in the room, as its live process recorded; nobody when that process died.</summary>
     public async Task<List<string>> MembersAsync(string room)

@@ -14,7 +14,10 @@ internal sealed class HubMember(IMemberLine line, RoomIdentity identity, RoomAll
     : RoomMember(identity.UserId, identity.Nickname)
 {
     private readonly Lock m_Heard = new();
+    private readonly Lock m_HoldGate = new();
     private readonly CallAllowance m_Allowance = new(allowed.CallsPerSecond, allowed.BytesPerSecond);
+    // The frames kept back while a join is noted elsewhere; null while frames go straight out.
+    private List<RoomFrame>? m_Held;
 
     public string ConnectionId => line.Id;
 
@@ -26,7 +29,48 @@ internal sealed class HubMember(IMemberLine line, RoomIdentity identity, RoomAll
     /// <summary>The room this client is in, or null; guarded by the hall's lock of that room.</summary>
     public HubRoom? Room { get; set; }
 
-    public override bool Deliver(RoomFrame frame) => line.Deliver(frame);
+    public override bool Deliver(RoomFrame frame)
+    {
+        if (Volatile.Read(ref m_Held) == null)
+            return line.Deliver(frame);
+        lock (m_HoldGate)
+        {
+            if (m_Held == null)
+                return line.Deliver(frame);
+            // Held frames count against the queue they are bound for.
+            if (m_Held.Count >= RoomHall.OutboxCapacity)
+                return false;
+            m_Held.Add(frame);
+            return true;
+        }
+    }
+
+    /// <summary>Keeps the frames for this client back, in order, until <see cref="Release"/>.</summary>
+    public void Hold()
+    {
+        lock (m_HoldGate)
+            m_Held ??= [];
+    }
+
+    /// <summary>Sends the frames held back, in order, and those that come after as they come.</summary>
+    public void Release()
+    {
+        lock (m_HoldGate)
+        {
+            if (m_Held is not { } held)
+                return;
+            // Sent before the hold ends, so no later frame passes them.
+            foreach (var frame in held)
+            {
+                if (!line.Deliver(frame))
+                {
+                    line.Abort();
+                    break;
+                }
+            }
+            m_Held = null;
+        }
+    }
 
     /// <summary>The client's account owns the space of the room it joined; set at the join.</summary>
     public bool OwnsSpace { get; set; }

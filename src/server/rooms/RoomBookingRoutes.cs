@@ -40,7 +40,7 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
     }
 
     private const string SpaceRoomPrefix = "space~";
-    private const string EventRoomPrefix = "event~";
+    public const string EventRoomPrefix = "event~";
 
     /// <summary>The room every visitor of a space shares.</summary>
     public static string SpaceRoom(string spaceId) => SpaceRoomPrefix + spaceId;
@@ -64,20 +64,28 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
         var password = (string?)body["password"];
         if (await bookings.FindAsync(roomId) is { SpaceId: { } spaceId } room)
             return await Book(request, spaceId, roomId, room.EventId, password, null);
-        // A space's or an event's room is named by what it belongs to, so one whose booking is gone (a server alone
-        // keeps its bookings in memory, and a restart loses them) is booked again as its space or event is: the
-        // first person back after a restart finds the room they were in, an event's among them.
-        var space = roomId.StartsWith(SpaceRoomPrefix, StringComparison.Ordinal)
-            ? await SpaceStore.FindAsync(await request.DbAsync(), roomId[SpaceRoomPrefix.Length..])
-            : null;
-        if (space is { IsTemplate: false })
-            return await Book(request, space.Id, roomId, null, password, null);
-        var eventId = roomId.StartsWith(EventRoomPrefix, StringComparison.Ordinal)
-            ? roomId[EventRoomPrefix.Length..]
-            : null;
-        if (eventId != null && await EventSpaceAsync(request, eventId) is { } eventSpace)
-            return await Book(request, eventSpace, roomId, eventId, password, null);
+        if (await NamedByAsync(request, roomId) is ({ } space, var eventId))
+            return await Book(request, space, roomId, eventId, password, null);
         return Refuse(RoomNotExists, "No room has this id.");
+    }
+
+    /// <summary>
+    /// The space, and the event, a space's or an event's room belongs to by its id; null for any other name. Such a
+    /// room is named by what it belongs to, so one whose booking is gone (a server alone keeps its bookings in memory,
+    /// and a restart loses them) is booked again as its space or event is: the first person back after a restart
+    /// finds the room they were in, an event's among them.
+    /// </summary>
+    public static async Task<(string Space, string? Event)?> NamedByAsync(RequestContext request, string roomId)
+    {
+        if (roomId.StartsWith(SpaceRoomPrefix, StringComparison.Ordinal))
+        {
+            var space = await SpaceStore.FindAsync(await request.DbAsync(), roomId[SpaceRoomPrefix.Length..]);
+            return space is { IsTemplate: false } ? (space.Id, null) : null;
+        }
+        if (!roomId.StartsWith(EventRoomPrefix, StringComparison.Ordinal))
+            return null;
+        var eventId = roomId[EventRoomPrefix.Length..];
+        return await EventSpaceAsync(request, eventId) is { } eventSpace ? (eventSpace, eventId) : null;
     }
 
     private async Task<IResult> ByEvent(RequestContext request)
@@ -89,8 +97,8 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
         return await Book(request, spaceId, EventRoomPrefix + eventId, eventId, (string?)body["password"], null);
     }
 
-    // The main space of the event, whose rules its room follows; null for no such event.
-    private static Task<string?> EventSpaceAsync(RequestContext request, string eventId) =>
+    /// <summary>The main space of the event, whose rules its room follows; null for no such event.</summary>
+    public static Task<string?> EventSpaceAsync(RequestContext request, string eventId) =>
         request.QuerySingleOrDefaultAsync<string>("SELECT main_space_id FROM events WHERE id = @eventId;",
             new { eventId });
 

@@ -13,8 +13,9 @@ namespace Tivra.Server.Rooms;
 /// keeps the region of its first booking, so everyone who books it meets in the same region. Every room is joined
 /// only with a seat a booking route granted to that account: a name nobody booked is no room at all. With a
 /// cluster the records live in Redis, so a seat booked through one process opens the room on another, and a
-/// removal keeps the person out everywhere. A server alone keeps them in memory, its removals written to its
-/// database besides, so a restart does not let a removed person back in.
+/// removal keeps the person out everywhere. A server alone keeps them in memory, its removals and the records of the
+/// rooms of names their bookers chose written to its database besides, so a restart does not let a removed person
+/// back in, and such a room is booked again in its region and within the bound its first booker gave it.
 /// </summary>
 internal sealed class RoomBookings : IDisposable
 {
@@ -56,6 +57,11 @@ internal sealed class RoomBookings : IDisposable
 
     // The removals an earlier run of this server alone wrote, read once at the first join: (room, user) to when.
     private Task<Dictionary<(string Room, string User), DateTimeOffset>>? m_EarlierRemovals;
+
+    // The records of rooms of their bookers' own names that an earlier run of this server alone wrote, read once at
+    // the first booking or look-up; each is taken back into memory the first time its room is asked for, and those
+    // nobody asks for within a seat's time are forgotten. Guarded by its own lock.
+    private Task<EarlierRecords>? m_EarlierRecords;
 
     /// <summary>
     /// Books the room for the player; with <paramref name="seat"/> the booking also lets them join, which only a
@@ -107,10 +113,13 @@ internal sealed class RoomBookings : IDisposable
             await KeepAsync(cluster, roomId, emptied: false);
             return (await FindAsync(roomId))!;
         }
-        Sweep(now);
+        var earlier = await EarlierRecordsAsync();
+        await ForgetRecordsAsync(Sweep(now, earlier), now);
         while (true)
         {
-            var room = m_Rooms.GetOrAdd(roomId, id => new Booked(id, spaceId, eventId, region, attendeeLimit));
+            Booked? made = null;
+            var room = TakeBack(roomId, earlier) ??
+                m_Rooms.GetOrAdd(roomId, id => made = new Booked(id, spaceId, eventId, region, attendeeLimit));
             lock (room.Reserved)
             {
                 // Forgotten between the look-up and the lock: booked afresh.
@@ -123,6 +132,8 @@ internal sealed class RoomBookings : IDisposable
                 if (seat)
                     room.Seats[userId] = now;
             }
+            if (ReferenceEquals(made, room) && room.SpaceId == null && room.EventId == null)
+                await RecordAsync(room, now);
             return room;
         }
     }
@@ -139,16 +150,26 @@ internal sealed class RoomBookings : IDisposable
 
     // A room booked by a name of the caller's own (no space, no event) that nobody is in and nobody holds a seat,
     // a reservation or a removal in is no room any more: a join needs a new booking, which makes it again. Forgotten
-    // here, once a minute, so names made up by the million are not kept for good.
-    private void Sweep(DateTimeOffset now)
+    // here, once a minute, so names made up by the million are not kept for good; so is a record of an earlier run
+    // that nobody asked for within a seat's time. Answers the names forgotten.
+    private List<string> Sweep(DateTimeOffset now, EarlierRecords earlier)
     {
+        var forgotten = new List<string>();
         var last = Interlocked.Read(ref m_LastSweep);
         if (now.UtcTicks - last < ReserveFor.Ticks ||
             Interlocked.CompareExchange(ref m_LastSweep, now.UtcTicks, last) != last)
-            return;
+            return forgotten;
+        lock (earlier)
+        {
+            if (now - earlier.ReadAt >= SeatFor)
+            {
+                forgotten.AddRange(earlier.Rooms.Keys);
+                earlier.Rooms.Clear();
+            }
+        }
         foreach (var room in m_Rooms.Values)
         {
-            if (room.SpaceId != null || room.EventId != null || Occupied(room.RoomId))
+            if (room.SpaceId != null || room.EventId != null || room.KeepUntil > now || Occupied(room.RoomId))
                 continue;
             lock (room.Reserved)
             {
@@ -158,12 +179,73 @@ internal sealed class RoomBookings : IDisposable
                     continue;
                 room.Forgotten = true;
                 m_Rooms.TryRemove(new KeyValuePair<string, Booked>(room.RoomId, room));
+                forgotten.Add(room.RoomId);
             }
         }
+        return forgotten;
     }
 
-    public async Task<Booked?> FindAsync(string roomId) =>
-        Cluster is { } cluster ? Read(roomId, await cluster.RoomAsync(roomId)) : m_Rooms.GetValueOrDefault(roomId);
+    public async Task<Booked?> FindAsync(string roomId)
+    {
+        if (Cluster is { } cluster)
+            return Read(roomId, await cluster.RoomAsync(roomId));
+        return m_Rooms.GetValueOrDefault(roomId) ?? TakeBack(roomId, await EarlierRecordsAsync());
+    }
+
+    // The room an earlier run recorded under that name, taken back into memory once: null when it recorded none, or
+    // it was taken back already. Taken under the records' lock, so a booking at once never makes the room afresh.
+    private Booked? TakeBack(string roomId, EarlierRecords earlier)
+    {
+        lock (earlier)
+            return earlier.Rooms.Remove(roomId, out var kept) ? m_Rooms.GetOrAdd(roomId, kept) : null;
+    }
+
+    private Task<EarlierRecords> EarlierRecordsAsync() =>
+        Database is { } database
+            ? LazyInitializer.EnsureInitialized(ref m_EarlierRecords, () => ReadRecordsAsync(database))
+            : Task.FromResult(new EarlierRecords(Clock.GetUtcNow()));
+
+    private async Task<EarlierRecords> ReadRecordsAsync(Database database)
+    {
+        var records = new EarlierRecords(Clock.GetUtcNow());
+        await using var db = await database.OpenAsync();
+        foreach (var (roomId, region, limit) in await db.QueryAsync<(string, string, int)>(
+                     "SELECT room_id, region, attendee_limit FROM room_records;"))
+        {
+            // Looked up but not booked yet, as by a count, it still waits for its people as long as the others do.
+            records.Rooms[roomId] = new Booked(roomId, null, null, region, limit)
+            {
+                KeepUntil = records.ReadAt + SeatFor,
+            };
+        }
+        return records;
+    }
+
+    // Written once the room holds here, which a failed write leaves standing for this run.
+    private async Task RecordAsync(Booked room, DateTimeOffset now)
+    {
+        if (Database is not { } database)
+            return;
+        await using var db = await database.OpenAsync();
+        await db.ExecuteAsync("INSERT INTO room_records(room_id, region, attendee_limit, booked_at) VALUES (@RoomId, " +
+            "@Region, @AttendeeLimit, @at) ON CONFLICT(room_id) DO UPDATE SET region = excluded.region, " +
+            "attendee_limit = excluded.attendee_limit, booked_at = excluded.booked_at;",
+            new { room.RoomId, room.Region, room.AttendeeLimit, at = now.ToUnixTimeMilliseconds() });
+    }
+
+    // A record written since the sweep, by a room booked afresh under a forgotten name, stays.
+    private async Task ForgetRecordsAsync(List<string> rooms, DateTimeOffset now)
+    {
+        if (rooms.Count == 0 || Database is not { } database)
+            return;
+        await using var db = await database.OpenAsync();
+        // A sweep may forget many names at once; each is a parameter of the statement.
+        foreach (var chunk in rooms.Chunk(500))
+        {
+            await db.ExecuteAsync("DELETE FROM room_records WHERE room_id IN @chunk AND booked_at < @now;",
+                new { chunk, now = now.ToUnixTimeMilliseconds() });
+        }
+    }
 
     private static Booked? Read(string roomId, Dictionary<string, string> fields) =>
         fields.TryGetValue("region", out var region)
@@ -336,6 +418,12 @@ internal sealed class RoomBookings : IDisposable
 
     public void Dispose() => m_Keep?.Dispose();
 
+    // The rooms an earlier run recorded, not yet taken back, and when this run read them.
+    private sealed record EarlierRecords(DateTimeOffset ReadAt)
+    {
+        public Dictionary<string, Booked> Rooms { get; } = new(StringComparer.Ordinal);
+    }
+
     /// <summary>One booked room; its tables are guarded by the lock of <see cref="Reserved"/>.</summary>
     internal sealed record Booked(string RoomId, string? SpaceId, string? EventId, string Region, int AttendeeLimit)
     {
@@ -345,5 +433,9 @@ internal sealed class RoomBookings : IDisposable
 
         /// <summary>Taken out of the bookings; a booking that finds it books the room afresh.</summary>
         public bool Forgotten { get; set; }
+
+        /// <summary>Until when the sweep keeps the room whatever it holds: one an earlier run recorded is kept for
+        /// a seat's time after the start, for its people to come back.</summary>
+        public DateTimeOffset KeepUntil { get; init; }
     }
 }

@@ -238,19 +238,45 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
         IReadOnlyDictionary<string, byte[]>? props, int capacity = 0)
     {
         if (m_Kept is not { } kept)
-            return Join(member, region, name, props, capacity, null);
+            return Join(member, region, name, props, capacity, null, out _);
         var gate = EnterJoining(name);
         await gate.WaitAsync();
+        int code;
+        Task? arrived;
+        // The member hears nothing of the room, its join's answer first, until Redis lists it among the room's
+        // members: the voice service of another process, asked at once, finds it there.
+        member.Hold();
         try
         {
             var earlier = m_Rooms.ContainsKey(name) ? null : await kept.EarlierLifeAsync(name);
-            return Join(member, region, name, props, capacity, earlier);
+            code = Join(member, region, name, props, capacity, earlier, out arrived);
+        }
+        catch
+        {
+            member.Release();
+            throw;
         }
         finally
         {
             gate.Release();
             LeaveJoining(name);
         }
+        try
+        {
+            if (arrived != null)
+                await arrived;
+        }
+        catch (Exception error) when (error is RedisException or TimeoutException)
+        {
+            // The member is in the room all the same; only another process's answers about it lag.
+            m_Log.LogWarning("Room client {User}'s join of {Room} could not be noted in Redis: {Message}",
+                member.UserId, name, error.Message);
+        }
+        finally
+        {
+            member.Release();
+        }
+        return code;
     }
 
     private SemaphoreSlim EnterJoining(string name)
@@ -283,8 +309,9 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
 
     // What an earlier life of the room kept is taken up only when this join starts the room.
     private int Join(HubMember member, string region, string name, IReadOnlyDictionary<string, byte[]>? props,
-        int capacity, KeptRoom? earlier)
+        int capacity, KeptRoom? earlier, out Task? arrived)
     {
+        arrived = null;
         if (string.IsNullOrEmpty(name))
             return RoomCodes.GameDoesNotExist;
         if (!RoomPaths.Regions.Contains(region))
@@ -332,7 +359,7 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
                 }
             }
             if (code == RoomCodes.Ok)
-                Cluster?.Member(name, member.UserId, present: true);
+                arrived = Cluster?.ArrivedAsync(name, member.UserId);
             else
                 EndIfEmpty(room);
             if (code == RoomCodes.Ok && replaced != null)
@@ -363,7 +390,7 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
             room.State.Leave(member);
             member.Room = null;
         }
-        Cluster?.Member(room.State.Name, member.UserId, present: false);
+        Cluster?.Left(room.State.Name, member.UserId);
         EndIfEmpty(room);
         Settle(room);
     }

@@ -12,6 +12,7 @@ internal sealed class RoomStatusRoutes(ServerContext server, RoomBookings bookin
 {
     private const string Prefix = RestService.Secure + "room/";
     private const int MaxSceneIdLength = 128;
+    private const string DefaultRegion = "global";
 
     public void Map(ServiceGroup group)
     {
@@ -37,25 +38,30 @@ internal sealed class RoomStatusRoutes(ServerContext server, RoomBookings bookin
     {
         var body = await request.ReadObjectAsync();
         var roomId = RestInput.Required((string?)body["room_id"], "room_id");
-        if (await bookings.FindAsync(roomId) is not { } room)
-            return RoomBookingRoutes.Refuse(RoomBookingRoutes.RoomNotExists, "No room has this id.");
+        var viewer = await request.XridAsync(server);
+        var now = server.Clock.GetUtcNow();
         // A room's status is no seat in it: the space's own booking checks its password and its limit.
-        await bookings.BookAsync(roomId, room.SpaceId, room.EventId, room.Region, room.AttendeeLimit,
-            await request.XridAsync(server), server.Clock.GetUtcNow(), seat: room.SpaceId == null);
-        return RestReply.Ok(Status(room, room.SpaceId ?? "", ""));
+        if (await bookings.FindAsync(roomId) is { } room)
+        {
+            await bookings.BookAsync(roomId, room.SpaceId, room.EventId, room.Region, room.AttendeeLimit, viewer, now,
+                seat: room.SpaceId == null);
+            return RestReply.Ok(Status(room, room.SpaceId ?? "", ""));
+        }
+        // A space's or an event's room whose booking a restart lost is booked again as its space or event is.
+        if (await RoomBookingRoutes.NamedByAsync(request, roomId) is not ({ } spaceId, var eventId))
+            return RoomBookingRoutes.Refuse(RoomBookingRoutes.RoomNotExists, "No room has this id.");
+        var again = await bookings.BookAsync(roomId, spaceId, eventId, DefaultRegion, 0, viewer, now, seat: false);
+        return RestReply.Ok(Status(again, spaceId, ""));
     }
 
     private async Task<IResult> ByEvent(RequestContext request)
     {
         var body = await request.ReadObjectAsync();
         var eventId = RestInput.Required((string?)body["event_id"], "event_id");
-        var spaceId = await request.QuerySingleOrDefaultAsync<string>(
-            "SELECT main_space_id FROM events WHERE id = @eventId;", new { eventId });
-        if (spaceId == null)
+        if (await RoomBookingRoutes.EventSpaceAsync(request, eventId) is not { } spaceId)
             return RoomBookingRoutes.Refuse(RoomBookingRoutes.RoomNotExists, "No event has this id.");
-        var room = await bookings.BookAsync("event~" + eventId, spaceId, eventId, "global", 0,
-            await request.XridAsync(server),
-            server.Clock.GetUtcNow(), seat: false);
+        var room = await bookings.BookAsync(RoomBookingRoutes.EventRoomPrefix + eventId, spaceId, eventId,
+            DefaultRegion, 0, await request.XridAsync(server), server.Clock.GetUtcNow(), seat: false);
         return RestReply.Ok(Status(room, spaceId, ""));
     }
 

@@ -335,6 +335,15 @@ internal static class Migrations
             removed_at INTEGER NOT NULL,
             PRIMARY KEY (room_id, user_id));
         """,
+        // The record of each room a server alone holds under a name of its booker's own (a scene's, or one booked by
+        // its own id): its region and the bound its first booker gave it, so a restart books it again as it was.
+        """
+        CREATE TABLE room_records (
+            room_id TEXT PRIMARY KEY,
+            region TEXT NOT NULL,
+            attendee_limit INTEGER NOT NULL,
+            booked_at INTEGER NOT NULL);
+        """,
     ];
 
     public static int Latest => s_Steps.Length;

@@ -13,6 +13,7 @@ using Tivra.Protocol.Game;
 using Tivra.Protocol.Messaging;
 using Tivra.Protocol.Rooms;
 using Tivra.Protocol.Voice;
+using Tivra.Server.Tests.Realtime;
 using Tivra.Server.Tests.Voice;
 
 namespace Tivra.Server.Tests.Cluster;
@@ -189,6 +190,69 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
             using var again = new RoomClient(server, m_Loop);
             Assert.True(Run(again.ConnectAsync(RoomAuth.ForToken(mal.Token))));
             Assert.Equal(RoomCodes.GameClosed, Run(again.JoinOrCreateAsync(room)));
+        }
+    }
+
+    // A process whose commands take a while to reach Redis still answers a join only once the room's members there
+    // name the joiner: the voice service of another process, asked at once, lets them into the room's channel.
+    [Fact]
+    public void A_join_through_a_process_slow_to_reach_redis_opens_the_rooms_voice_channel_through_another()
+    {
+        SynchronizationContext.SetSynchronizationContext(m_Loop.Context);
+        var other = cluster.Servers.First(s => !s.Process.HasExited).Address;
+        using var link = new SlowRedisLink(cluster.Redis, TimeSpan.FromMilliseconds(400));
+        var folder = Path.Combine(Path.GetTempPath(), "tivra-cluster-" + Guid.NewGuid().ToString("N"));
+        var slow = Run(Task.Run(() => LocalServer.StartAsync(new ServerOptions
+        {
+            DataDirectory = folder,
+            Database = cluster.Database,
+            Redis = link.Address,
+        })));
+        try
+        {
+            var ana = new Person(103, "v3~slowlink", 0) { Token = Run(Task.Run(() => SignUp(other, "slow-ana"))) };
+            var booked = Run(Task.Run(() => Command(slow.BaseAddress, ana, "room_system/booking_by_specific_room",
+                new JObject { ["room_id"] = ana.Room, ["attendee_limit"] = 4 })));
+            Assert.Equal(200, (int)booked["code"]!);
+            var wire = Run(RoomWire.Open(slow.BaseAddress, ana.Token));
+            try
+            {
+                Run(Task.Run(async () =>
+                {
+                    await wire.Join("global", ana.Room, "ana");
+                    return 0;
+                }));
+                Until(() => wire.Joins.Count == 1, "ana's join", 30);
+                var voice = Run(Task.Run(() => Command(other, ana, "streaming/token",
+                    new JObject { ["app_id"] = VoicePerson.AppId, ["channel_id"] = ana.Room })));
+                Assert.Equal(200, (int)voice["code"]!);
+                var line = Run(VoiceLine.Open(other));
+                m_Lines.Add(line);
+                Run(Task.Run(async () =>
+                {
+                    await line.Join(ana.Room, (string)voice["data"]!["token"]!, (string)voice["data"]!["uid"]!);
+                    return 0;
+                }));
+                Until(() => !line.Events.IsEmpty, "the voice join's answer", 30);
+                Assert.Equal((VoiceEventKind.Joined, 0), (line.Events.First().EventKind, line.Events.First().Code));
+            }
+            finally
+            {
+                Run(Task.Run(async () =>
+                {
+                    await wire.DisposeAsync();
+                    return 0;
+                }));
+            }
+        }
+        finally
+        {
+            Run(Task.Run(async () =>
+            {
+                await slow.DisposeAsync();
+                return 0;
+            }));
+            Directory.Delete(folder, recursive: true);
         }
     }
 

@@ -10,11 +10,13 @@ namespace Tivra.Server.Tests.Rooms;
 /// <summary>
 /// People in the rooms of a server that runs alone and restarts come back the way their programs do: they book the
 /// room they were in by its id, join it, then join its voice channel with the token they hold. Each step takes the
-/// first time, for a space's room and an event's alike. A removal a host made before the restart still holds.
+/// first time, for a space's room and an event's alike, by either booking command. A scene's room and one booked by
+/// its own id come back as the earlier run recorded them. A removal a host made before the restart still holds.
 /// </summary>
 public sealed class RoomRestartTests : IAsyncLifetime
 {
     private const string Booking = "game/@/secure/api/room_system/";
+    private const string Status = "game/@/secure/api/room/";
 
     private readonly ServerFixture m_Server = new() { AccessLifetime = TimeSpan.FromHours(1) };
     private readonly List<IAsyncDisposable> m_Open = [];
@@ -64,6 +66,102 @@ public sealed class RoomRestartTests : IAsyncLifetime
             Assert.Equal(6010, (int)reply.Json["code"]!);
         }
     }
+
+    // The room status command books by room id too. A space's or an event's room is booked again by what its id names,
+    // a scene's or a room booked by its own id as the earlier run recorded it: in its region, within the bound its
+    // first booker gave it, so a person whose program names another bound on the way back changes nothing.
+    [Fact]
+    public async Task The_room_status_booking_and_own_id_bookings_find_their_rooms_as_they_were_after_a_restart()
+    {
+        var people = new List<VoicePerson>();
+        foreach (var name in new[] { "ana", "ben", "cem", "dia" })
+            people.Add(await VoicePerson.New(m_Server, name));
+        var (ana, ben, cem, dia) = (people[0], people[1], people[2], people[3]);
+        var scene = await m_Server.Send(HttpMethod.Post, Status + "bookingBySceneId", Json(new JObject
+        {
+            ["scene_id"] = "lobby",
+            ["region_pings"] = new JObject { ["global"] = 40, ["us"] = 5 },
+        }), ana.Access);
+        Assert.Equal(("scene~lobby", "us"),
+            ((string?)scene.Json["data"]?["room_id"], (string?)scene.Json["data"]?["region"]));
+        // The first booker of the own-id room names two places; a later booker's three count for nothing.
+        Assert.Equal(200, await BookOwn(ana, "v3~nook", 5));
+        Assert.Equal(200, await BookOwn(ana, "v3~den", 2));
+        Assert.Equal(200, await BookOwn(ben, "v3~den", 3));
+        Assert.Equal(403, await BookOwn(cem, "v3~den", 3));
+        await Join(ana, "v3~den");
+        await Join(ben, "v3~den");
+        // In the hall, the first booker's three places seat a later booker whose program named two.
+        foreach (var (person, limit) in new[] { (ana, 3), (ben, 2), (cem, 2) })
+            Assert.Equal(200, await BookOwn(person, "v3~hall", limit));
+
+        await m_Server.RestartAsync();
+
+        var rooms = new[]
+        {
+            ("scene~lobby", "us", ""), ("v3~nook", "global", ""), ("space~plaza", "global", "plaza"),
+            ("event~opening-night", "global", (string?)null),
+        };
+        foreach (var (room, region, space) in rooms)
+        {
+            var reply = await m_Server.Send(HttpMethod.Post, Status + "bookingByRoom",
+                Json(new JObject { ["room_id"] = room }), dia.Access);
+            var data = reply.Json["data"] as JObject;
+            Assert.Equal((200, room, region),
+                ((int)reply.Json["code"]!, (string?)data?["room_id"], (string?)data?["region"]));
+            if (space != null)
+                Assert.Equal(space, (string?)data?["scene_id"]);
+        }
+        Assert.Equal(6010, (int)(await m_Server.Send(HttpMethod.Post, Status + "bookingByRoom",
+            Json(new JObject { ["room_id"] = "v3~never" }), dia.Access)).Json["code"]!);
+        // ben's program comes back first naming the bound it asked for; the room keeps its two places, and both of its
+        // people are back in at the first try.
+        Assert.Equal(200, await BookOwn(ben, "v3~den", 3));
+        Assert.Equal(200, await BookOwn(ana, "v3~den", 2));
+        await Join(ben, "v3~den");
+        await Join(ana, "v3~den");
+        Assert.Equal(403, await BookOwn(cem, "v3~den", 3));
+        // Whoever comes back to the hall first, all three are seated again.
+        foreach (var (person, limit) in new[] { (ben, 2), (ana, 3), (cem, 2) })
+            Assert.Equal(200, await BookOwn(person, "v3~hall", limit));
+    }
+
+    // What an earlier run recorded is no room for good: a record nobody came back to within a seat's time is forgotten,
+    // here and in the database, as a room of this run nobody holds a place in is.
+    [Fact]
+    public async Task A_room_nobody_comes_back_to_after_a_restart_is_forgotten_in_time()
+    {
+        var ana = await VoicePerson.New(m_Server, "ana");
+        foreach (var room in new[] { "v3~attic", "v3~cellar", "v3~study" })
+            Assert.Equal(200, await BookOwn(ana, room, 4));
+        await m_Server.RestartAsync();
+        Assert.Equal(200, await BookOwn(ana, "v3~cellar", 4));
+        // A room only counted after the restart still waits for its people past the sweep a minute on.
+        await m_Server.Send(HttpMethod.Get, "game/@/api/room_system/get_room_player_count?room_ids=v3~study", null,
+            null);
+        m_Server.Clock.Advance(TimeSpan.FromMinutes(2));
+        Assert.Equal(200, await BookOwn(ana, "v3~shed", 4));
+        Assert.Equal(200, (int)(await m_Server.Send(HttpMethod.Post, Status + "bookingByRoom",
+            Json(new JObject { ["room_id"] = "v3~study" }), ana.Access)).Json["code"]!);
+
+        // The next booking past a seat's time sweeps; the attic is no room after another restart either.
+        m_Server.Clock.Advance(TimeSpan.FromMinutes(29));
+        Assert.Equal(200, await BookOwn(ana, "v3~porch", 4));
+        await m_Server.RestartAsync();
+        foreach (var (room, code) in new[] { ("v3~attic", 6010), ("v3~cellar", 6010), ("v3~porch", 200) })
+        {
+            var reply = await m_Server.Send(HttpMethod.Post, Status + "bookingByRoom",
+                Json(new JObject { ["room_id"] = room }), ana.Access);
+            Assert.Equal((room, code), (room, (int)reply.Json["code"]!));
+        }
+    }
+
+    private async Task<int> BookOwn(VoicePerson person, string room, int limit) =>
+        (int)(await m_Server.Send(HttpMethod.Post, Booking + "booking_by_specific_room", Json(new JObject
+        {
+            ["room_id"] = room,
+            ["attendee_limit"] = limit,
+        }), person.Access)).Status;
 
     // A removal of a server alone outlives its restart: the removed person is booked again, as anyone is, and
     // refused at the join until the removal's time is up.
