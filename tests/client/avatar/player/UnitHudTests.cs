@@ -81,19 +81,7 @@ public sealed class UnitHudTests : IDisposable
     [InlineData("one just behind the other", 0.05f, 0.8f, true)]
     [InlineData("a few steps apart", 2.5f, 0f, false)]
     public void The_names_of_people_standing_together_stand_apart_on_the_screen(string how, float across, float behind,
-        bool rises)
-    {
-        var (width, height) = (Screen.Width, Screen.Height);
-        Screen.Set(1280, 720);
-        try
-        {
-            Together(how, across, behind, rises);
-        }
-        finally
-        {
-            Screen.Set(width, height);
-        }
-    }
+        bool rises) => OnWideScreen(() => Together(how, across, behind, rises));
 
     private void Together(string how, float across, float behind, bool rises)
     {
@@ -115,13 +103,16 @@ public sealed class UnitHudTests : IDisposable
     // A crowd at a stall, its pills spanning several of the screen's columns and heaped over one another: every name
     // stands clear of every other, the nearest stays over its head, and once the crowd parts each comes back down.
     [Fact]
-    public void A_bunch_of_people_keeps_every_name_apart_and_lets_them_down_when_it_parts()
+    public void A_bunch_of_people_keeps_every_name_apart_and_lets_them_down_when_it_parts() => OnWideScreen(Bunch);
+
+    // The pills are placed in screen pixels: the tests that weigh them run on a screen of the window's size.
+    private static void OnWideScreen(Action test)
     {
         var (width, height) = (Screen.Width, Screen.Height);
         Screen.Set(1280, 720);
         try
         {
-            Bunch();
+            test();
         }
         finally
         {
