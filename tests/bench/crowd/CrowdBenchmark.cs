@@ -44,7 +44,8 @@ public sealed class CrowdBenchmark : IBenchmark
         "fourTapShadows", "litPixelsAsBefore", "litLeftOut", "shadowMapWhole", "litVerticesAsBefore",
         "farLevelsAsBefore", "farHairAsBefore", "nearShadowsAsBefore", "nearLevel1AsBefore", "badgesCoverBoxes",
         "skyPixelsAsBefore", "floorsAsBefore", "skyOverWholeView", "farBonesAsBefore", "farFacesAsBefore",
-        "nearShadowsLevel2", "levelsMeasuredAsBefore",
+        "nearShadowsLevel2", "levelsMeasuredAsBefore", "badgesUnspaced", "displaysLookedForApart",
+        "canvasesSweptAtEach",
         .. s_Suspects.Select(s => s.Flag),
     ];
 
@@ -77,6 +78,8 @@ public sealed class CrowdBenchmark : IBenchmark
         FrameSample hundredSkyNow, hundredSkyBefore, plazaSkyNow, plazaSkyBefore;
         FrameSample hundredFloorsNow, hundredFloorsBefore, plazaFloorsNow, plazaFloorsBefore;
         FrameSample hundredSkyAreaNow, hundredSkyAreaBefore, plazaSkyAreaNow, plazaSkyAreaBefore;
+        FrameSample hundredSpaced, hundredUnspaced, hundredDisplaysNow, hundredDisplaysApart;
+        FrameSample hundredSweptNow, hundredSweptAtEach;
         JsonObject passes100CoveringBoxes;
         var plazaLeftOut = new Dictionary<string, (FrameSample Plain, FrameSample Changed)>();
         FrameSample unclearedWindow, clearedWindow, levelsWhenTaken, levelsWhenSampled;
@@ -280,6 +283,16 @@ public sealed class CrowdBenchmark : IBenchmark
             (plazaSkyAreaNow, plazaSkyAreaBefore) = Turns(session, new JsonObject { ["skyOverWholeView"] = true },
                 new JsonObject { ["hideCrowd"] = true });
             (skyScreens, skyWholeScreens) = (SkyScreens(session, false), SkyScreens(session, true));
+            // The name pills left where they stand over their heads, not kept apart on the screen: what keeping
+            // them apart costs the hundred.
+            (hundredSpaced, hundredUnspaced) = Turns(session, new JsonObject { ["badgesUnspaced"] = true });
+            // The displays beside the window each looked for over every camera and canvas, as before one look found
+            // them all.
+            (hundredDisplaysNow, hundredDisplaysApart) =
+                Turns(session, new JsonObject { ["displaysLookedForApart"] = true });
+            // The world canvases' signatures swept for dead canvases at each canvas looked at, over a copy of their
+            // keys, as before they were swept once a frame.
+            (hundredSweptNow, hundredSweptAtEach) = Turns(session, new JsonObject { ["canvasesSweptAtEach"] = true });
             Console.Error.WriteLine($"crowd: 100 people, the sky drawn over {skyScreens:0.000} of the window " +
                                     $"({skyWholeScreens:0.000} over the whole view)");
             passes100CoveringBoxes = session.Ask("passes", new JsonObject
@@ -449,7 +462,13 @@ public sealed class CrowdBenchmark : IBenchmark
                      .Concat(Paired("crowd_hundred_sky_over_whole_view_over_now", "crowd_frame_100_sky_area_",
                          ("whole_view", hundredSkyAreaBefore), ("now", hundredSkyAreaNow)))
                      .Concat(Paired("crowd_plaza_100_sky_over_whole_view_over_now", "crowd_plaza_frame_100_sky_area_",
-                         ("whole_view", plazaSkyAreaBefore), ("now", plazaSkyAreaNow))))
+                         ("whole_view", plazaSkyAreaBefore), ("now", plazaSkyAreaNow)))
+                     .Concat(Paired("crowd_hundred_badges_spaced_over_unspaced", "crowd_frame_100_badges_",
+                         ("spaced", hundredSpaced), ("unspaced", hundredUnspaced)))
+                     .Concat(Paired("crowd_hundred_displays_looked_for_apart_over_now", "crowd_frame_100_displays_",
+                         ("looked_for_apart", hundredDisplaysApart), ("now", hundredDisplaysNow)))
+                     .Concat(Paired("crowd_hundred_canvases_swept_at_each_over_now", "crowd_frame_100_canvas_sweep_",
+                         ("at_each", hundredSweptAtEach), ("now", hundredSweptNow))))
             yield return figure;
         foreach (var (name, answer) in new[] { ("now", passes100), ("covering_boxes", passes100CoveringBoxes) })
         {
@@ -458,6 +477,9 @@ public sealed class CrowdBenchmark : IBenchmark
             foreach (var (pass, ms) in answer["passMs"]!.AsObject())
                 yield return ($"crowd_pass_100_{Snake(pass)}_badges_{name}_ms", (double)ms!);
         }
+        yield return ("crowd_alloc_kb_per_frame_100_canvases_swept_at_each",
+            hundredSweptAtEach.AllocatedPerFrame / 1024.0);
+        yield return ("crowd_alloc_kb_per_frame_100_canvases_swept_once", hundredSweptNow.AllocatedPerFrame / 1024.0);
         yield return ("crowd_sky_100_screens", skyScreens);
         yield return ("crowd_sky_100_whole_view_screens", skyWholeScreens);
         foreach (var part in s_LitParts)

@@ -147,6 +147,17 @@ internal sealed class HostCommands(DesktopApp app)
         // it measured its most detailed level's.
         if (TakeSwitch(request, "levelsMeasuredAsBefore"))
             return await RunSwitched(request, on => RenderSettings.LevelsMeasuredOverEveryLevel = on);
+        // "badgesUnspaced" leaves the name pills where they stand over their heads, not kept apart on the screen.
+        if (TakeSwitch(request, "badgesUnspaced"))
+            return await RunSwitched(request, on => BadgeSpacing.KeepsApart = !on);
+        // "displaysLookedForApart" looks for each display's cameras and canvases over all of them, one display after
+        // the other, as before one look found every display targeted.
+        if (TakeSwitch(request, "displaysLookedForApart"))
+            return await RunSwitched(request, on => Displays.LooksForEachDisplayApart = on);
+        // "canvasesSweptAtEach" sweeps the world canvases' signatures for dead ones at each canvas looked at, as
+        // before they were swept once a frame.
+        if (TakeSwitch(request, "canvasesSweptAtEach"))
+            return await RunSwitched(request, on => UiPresenter.Main.SweepsAtEachCanvas = on);
         // "skyPixelsAsBefore" builds the gradient sky as it was before its halves shared one power and the sun's glow
         // took squarings (the same picture).
         if (TakeSwitch(request, "skyPixelsAsBefore"))

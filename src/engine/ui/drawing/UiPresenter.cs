@@ -18,6 +18,7 @@ public sealed class UiPresenter : IDisposable
     private readonly System.Diagnostics.Stopwatch m_SinceTrim = System.Diagnostics.Stopwatch.StartNew();
     private bool m_SceneLeft;
     private readonly Dictionary<Canvas, long> m_WorldSignatures = [];
+    private readonly List<Canvas> m_DeadCanvases = [];
     private SKSurface? m_Cache;
     private GraphicsDevice? m_Device;
     private (int Frame, int Width, int Height, long Signature)? m_Checked;
@@ -50,6 +51,12 @@ public sealed class UiPresenter : IDisposable
     /// only a measure of what that saves sets it.
     /// </summary>
     public bool DrawsWholeCache { get; set; }
+
+    /// <summary>
+    /// Whether, past 64 world canvases, their signatures are swept for dead canvases at each canvas looked at, over a
+    /// copy of their keys, as before they were swept once a frame; only a measure of what that saves sets it.
+    /// </summary>
+    public bool SweepsAtEachCanvas { get; set; }
 
     /// <summary>
     /// Whether the cache is drawn over the graphics that draw nothing too (a transparent panel behind a window, a
@@ -346,11 +353,23 @@ public sealed class UiPresenter : IDisposable
 
     private void ForgetDeadCanvases()
     {
-        foreach (var canvas in m_WorldSignatures.Keys.ToArray())
+        if (SweepsAtEachCanvas)
+        {
+            foreach (var canvas in m_WorldSignatures.Keys.ToArray())
+            {
+                if (!canvas.IsAlive())
+                    m_WorldSignatures.Remove(canvas);
+            }
+            return;
+        }
+        foreach (var (canvas, _) in m_WorldSignatures)
         {
             if (!canvas.IsAlive())
-                m_WorldSignatures.Remove(canvas);
+                m_DeadCanvases.Add(canvas);
         }
+        foreach (var canvas in m_DeadCanvases)
+            m_WorldSignatures.Remove(canvas);
+        m_DeadCanvases.Clear();
     }
 
     private bool WorldCanvasesChanged()
@@ -394,13 +413,16 @@ public sealed class UiPresenter : IDisposable
         if (WorldTextures?.TakeRedrawRequest() == true)
             m_WorldSignatures.Clear();
         var redrawn = false;
+        // A crowd's badges keep more than 64 canvases alive: the dead among them are let go once a frame.
+        if (m_WorldSignatures.Count > 64 && !SweepsAtEachCanvas)
+            ForgetDeadCanvases();
         var active = Canvas.Active;
         for (var i = 0; i < active.Count; i++)
         {
             var canvas = active[i];
             if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas || canvas.RenderMode != CanvasRenderMode.WorldSpace)
                 continue;
-            if (m_WorldSignatures.Count > 64)
+            if (m_WorldSignatures.Count > 64 && SweepsAtEachCanvas)
                 ForgetDeadCanvases();
             var signature = UiDrawer.CanvasSignature(canvas);
             if (m_WorldSignatures.TryGetValue(canvas, out var last) && last == signature)

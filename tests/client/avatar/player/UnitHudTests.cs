@@ -81,19 +81,7 @@ public sealed class UnitHudTests : IDisposable
     [InlineData("one just behind the other", 0.05f, 0.8f, true)]
     [InlineData("a few steps apart", 2.5f, 0f, false)]
     public void The_names_of_people_standing_together_stand_apart_on_the_screen(string how, float across, float behind,
-        bool rises)
-    {
-        var (width, height) = (Screen.Width, Screen.Height);
-        Screen.Set(1280, 720);
-        try
-        {
-            Together(how, across, behind, rises);
-        }
-        finally
-        {
-            Screen.Set(width, height);
-        }
-    }
+        bool rises) => OnWideScreen(() => Together(how, across, behind, rises));
 
     private void Together(string how, float across, float behind, bool rises)
     {
@@ -110,6 +98,67 @@ public sealed class UnitHudTests : IDisposable
         Assert.Equal(rises, theo.LiftedBy > 0f);
         Assert.False(ben.IntersectsWith(seen), $"{how}: the pills overlap on the screen, {ben} and {seen}");
         EngineObject.Destroy(theo.Node);
+    }
+
+    // A crowd at a stall, its pills spanning several of the screen's columns and heaped over one another: every name
+    // stands clear of every other, the nearest stays over its head, and once the crowd parts each comes back down.
+    [Fact]
+    public void A_bunch_of_people_keeps_every_name_apart_and_lets_them_down_when_it_parts() => OnWideScreen(Bunch);
+
+    // The pills are placed in screen pixels: the tests that weigh them run on a screen of the window's size.
+    private static void OnWideScreen(Action test)
+    {
+        var (width, height) = (Screen.Width, Screen.Height);
+        Screen.Set(1280, 720);
+        try
+        {
+            test();
+        }
+        finally
+        {
+            Screen.Set(width, height);
+        }
+    }
+
+    private void Bunch()
+    {
+        m_Hud.SetLabel("ben");
+        var spots = new (float Across, float Behind)[]
+        {
+            (0.3f, 0.2f), (-0.25f, 0.35f), (0.1f, 0.6f), (0.55f, 0.5f), (-0.5f, 0.8f), (0.2f, 1.0f), (-0.1f, 1.2f),
+            (0.7f, 1.3f), (-0.7f, 1.5f), (0.4f, 1.7f),
+        };
+        var crowd = spots.Select((spot, i) =>
+        {
+            var badge = Templates.Instantiate<Node>(PlayerController.UniHudResourcesPath).GetComponent<UnitHUD>()!;
+            badge.UpdateCamera(m_Camera);
+            badge.SetLabel($"Walker {i}");
+            // Over a person who walks: the badge keeps its place above them.
+            var person = new Node($"Walker {i}") { Position = new Vector3(spot.Across, 0, spot.Behind) };
+            badge.Node.SetParent(person, worldPositionStays: false);
+            return badge;
+        }).ToList();
+        for (var i = 0; i < 60; i++)
+            At(6f);
+
+        var all = crowd.Prepend(m_Hud).ToList();
+        var pills = all.Select(Pill).ToList();
+        Assert.Equal(0f, m_Hud.LiftedBy);
+        Assert.True(crowd.Count(b => b.LiftedBy > 0f) >= spots.Length - 2, "the heap's names did not rise");
+        for (var a = 0; a < pills.Count; a++)
+        {
+            for (var b = a + 1; b < pills.Count; b++)
+                Assert.False(pills[a].IntersectsWith(pills[b]), $"pills {a} and {b} overlap: {pills[a]}, {pills[b]}");
+        }
+
+        // Apart along a line through Ben, some of them past the view's edges.
+        for (var i = 0; i < crowd.Count; i++)
+            crowd[i].Node.Parent!.Position = new Vector3((i < 5 ? -1 : 1) * (3f + 2.5f * (i % 5)), 0, 0);
+        for (var i = 0; i < 60; i++)
+            At(6f);
+        Assert.All(all, badge => Assert.Equal(0f, badge.LiftedBy));
+        foreach (var badge in crowd)
+            EngineObject.Destroy(badge.Node.Parent!);
     }
 
     private System.Drawing.RectangleF Pill(UnitHUD badge)
