@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Tivra.Journeys.Lobby;
+using Tivra.Journeys.Room;
 
 namespace Tivra.Journeys.Games;
 
@@ -89,6 +90,9 @@ public sealed class GongContestJourney
         Assert.Equal(Math.Ceiling(benLeft), Seconds(benState["hudCountdown"]), 1.0);
         Assert.True((bool)benState["pillar"]!, "the pillar stands during the contest");
 
+        // Ben may have arrived on Ana's spot before his program knew of her: he steps aside once her place comes, his
+        // view with him, and a step between finding the pillar on his screen and tapping it takes the pillar away.
+        await ben.StandsBeside(ana);
         await TapTrigger(ben, Gong);
         await ben.AskUntil("toasts", t => t!.AsArray().Any(x => (string?)x == "Game on!"), "Ben's in-contest toast");
         Assert.Equal(anaId, (string?)(await Contest(ben))!["owner"]);

@@ -1,5 +1,3 @@
-using System.Numerics;
-using System.Text.Json.Nodes;
 using Tivra.Journeys.Lobby;
 
 namespace Tivra.Journeys.Room;
@@ -10,10 +8,6 @@ namespace Tivra.Journeys.Room;
 /// </summary>
 public sealed class ArriveTogetherJourney
 {
-    // A body's width, centre to centre: closer than this two people stand in one another, farther they stand side by
-    // side (the arrival places people 0.7 m apart where it knows of them, and moves one only off another's spot).
-    private const float Apart = 0.45f;
-
     [Fact]
     public async Task Two_who_arrive_at_once_stand_apart_in_both_programs()
     {
@@ -27,24 +21,10 @@ public sealed class ArriveTogetherJourney
 
         // The later of the two to join may still be stepping aside: each program comes to show them apart.
         await Task.WhenAll(
-            ana.AskUntil("players", list => Between(list, benId) >= Apart, "ana to see ben beside her, not in her",
-                timeout: RoomPeople.Long),
-            ben.AskUntil("players", list => Between(list, anaId) >= Apart, "ben to see ana beside him, not in him",
-                timeout: RoomPeople.Long));
+            ana.AskUntil("players", list => RoomPeople.Between(list, benId) >= RoomPeople.Apart,
+                "ana to see ben beside her, not in her", timeout: RoomPeople.Long),
+            ben.AskUntil("players", list => RoomPeople.Between(list, anaId) >= RoomPeople.Apart,
+                "ben to see ana beside him, not in him", timeout: RoomPeople.Long));
         await Task.WhenAll(ana.Still("together"), ben.Still("together"));
     }
-
-    // How far apart along the ground the program shows its own user and the other.
-    private static float Between(JsonNode? players, string other)
-    {
-        var list = players!.AsArray();
-        var own = Vector(list.FirstOrDefault(p => (bool?)p!["host"] == true)?["position"]);
-        var them = Vector(list.FirstOrDefault(p => (string?)p!["socialId"] == other &&
-                                                   (bool?)p["host"] == false)?["position"]);
-        return new Vector2(own.X - them.X, own.Z - them.Z).Length();
-    }
-
-    private static Vector3 Vector(JsonNode? node) => node is JsonArray { Count: 3 } v
-        ? new Vector3((float)v[0]!, (float)v[1]!, (float)v[2]!)
-        : new Vector3(float.NaN);
 }

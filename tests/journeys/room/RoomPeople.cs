@@ -220,6 +220,36 @@ internal static class RoomPeople
             $"{person.Name} to see {other.Name} where {other.Name} stands", timeout: Long);
     }
 
+    /// <summary>
+    /// A body's width, centre to centre: closer than this two people stand in one another, farther they stand side by
+    /// side (the arrival places people 0.7 m apart where it knows of them, and moves one only off another's spot).
+    /// </summary>
+    public const float Apart = 0.45f;
+
+    /// <summary>How far apart along the ground a program's list of players shows its own user and the other.</summary>
+    public static float Between(JsonNode? players, string other)
+    {
+        var list = players!.AsArray();
+        var own = Point(list.FirstOrDefault(p => (bool?)p!["host"] == true)?["position"]);
+        var them = Point(list.FirstOrDefault(p => (string?)p!["socialId"] == other &&
+                                                  (bool?)p["host"] == false)?["position"]);
+        return new Vector2(own.X - them.X, own.Z - them.Z).Length();
+    }
+
+    /// <summary>
+    /// Waits until this person's program shows the other person standing where the other's own program stands them,
+    /// and its own user beside them, not in them: one who arrived on the other's spot before knowing of them steps
+    /// aside once the other's place comes, and the view moves with them, off what they were about to tap.
+    /// </summary>
+    public static async Task StandsBeside(this Person person, Person other)
+    {
+        var socialId = await other.SocialId();
+        await person.Sees(socialId);
+        await person.SeesWhere(other);
+        await person.AskUntil("players", list => Between(list, socialId) >= Apart,
+            $"{person.Name} beside {other.Name}, not in them", timeout: Long);
+    }
+
     private static Vector3 Point(JsonNode? node) => node is JsonArray { Count: 3 } v
         ? new Vector3((float)v[0]!, (float)v[1]!, (float)v[2]!)
         : new Vector3(float.NaN);

@@ -91,6 +91,15 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
     public bool IsVisible => m_Visibility;
     public AvatarProxy? Avatar => m_AvatarProxy;
 
+    /// <summary>
+    /// Where the player stands as far as this program knows. Another user stands nowhere (null) until their first
+    /// position comes, their avatar waiting out of sight where it was made; then where their avatar stands, or their
+    /// position while it is still being built.
+    /// </summary>
+    public Vector3? StandingAt => IsHost || Sync is not { } sync
+        ? Avatar?.Position ?? Node.Position
+        : sync.ReceivedPosition is { } received ? Avatar?.Position ?? received : null;
+
     /// <summary>The tracked head and hands the host's avatar follows; headset build only.</summary>
     public IAvatarIKTargetProvider? IKTargetProvider => ikTargetProvider;
     public AvatarController? AvatarController => m_AvatarController;

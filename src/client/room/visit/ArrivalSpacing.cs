@@ -80,8 +80,13 @@ public sealed class ArrivalSpacing : Component
     /// <see cref="ISpawnPointProvider.Overlap"/>, in them. People of unknown order count for nothing.
     /// </summary>
     public static bool MustStepAside(Vector3 own, int order, IEnumerable<Person> others) =>
-        order > 0 && others.Any(other => other.Order > 0 && other.Order < order &&
-                                         ISpawnPointProvider.Across(own, other.At) < ISpawnPointProvider.Overlap);
+        OnSpotOf(own, order, others) is not null;
+
+    // The first of the others who joined before the user and stands in them, if any.
+    private static Person? OnSpotOf(Vector3 own, int order, IEnumerable<Person> others) => order > 0
+        ? others.Cast<Person?>().FirstOrDefault(other => other!.Value.Order > 0 && other.Value.Order < order &&
+            ISpawnPointProvider.Across(own, other.Value.At) < ISpawnPointProvider.Overlap)
+        : null;
 
     /// <summary>
     /// A place <see cref="ISpawnPointProvider.Apart"/> from <paramref name="spot"/> clear of each of
@@ -130,15 +135,15 @@ public sealed class ArrivalSpacing : Component
         }
         var others = m_Others!().ToList();
         var order = m_Order!();
-        if (!MustStepAside(m_Arrived, order, others))
+        if (OnSpotOf(m_Arrived, order, others) is not { } before)
             return;
         var places = others.Select(other => other.At).ToList();
         var next = m_Zone!.GetSpawnPosition(places);
         // A zone of one point (a spawn spot) gives everyone that point again: the user stands beside it instead.
         if (MustStepAside(next, order, others))
             next = Beside(next, m_Zone.GetSpawnForward(), places);
-        Log.Info($"Number {order} to join the room, on the spot of one who joined before at {m_Arrived}: stepping " +
-                 $"to {next}", nameof(ArrivalSpacing));
+        Log.Info($"Number {order} to join the room, at {m_Arrived} on the spot of number {before.Order} at " +
+                 $"{before.At}: stepping to {next}", nameof(ArrivalSpacing));
         Steps++;
         m_Arrived = next;
         m_Placing = Placing;

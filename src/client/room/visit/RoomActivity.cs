@@ -436,14 +436,22 @@ public sealed class RoomActivity : IDisposable
         _ = player?.Avatar?.TeleportToStand(position, forward);
     }
 
-    // The other people in the room where they stand now, with their place in the order of joining.
-    private IEnumerable<ArrivalSpacing.Person> OthersThan(PlayerController? host)
+    private IEnumerable<ArrivalSpacing.Person> OthersThan(PlayerController? host) =>
+        OthersThan(host, PlayerService?.Players ?? [], JoinOrder);
+
+    /// <summary>
+    /// The people of <paramref name="players"/> other than the user's <paramref name="host"/> where they stand now,
+    /// with their place in the order of joining as <paramref name="order"/> tells it. One whose first position has
+    /// not come is left out: their avatar waits unplaced at the room's middle, where nobody stands.
+    /// </summary>
+    internal static IEnumerable<ArrivalSpacing.Person> OthersThan(PlayerController? host,
+        IEnumerable<PlayerController> players, Func<PlayerController, int> order)
     {
-        foreach (var other in PlayerService?.Players ?? [])
+        foreach (var other in players)
         {
-            if (other == host || !other.IsAlive() || other.IsHost)
+            if (other == host || !other.IsAlive() || other.IsHost || other.StandingAt is not { } at)
                 continue;
-            yield return new ArrivalSpacing.Person(other.Avatar?.Position ?? other.Node.Position, JoinOrder(other));
+            yield return new ArrivalSpacing.Person(at, order(other));
         }
     }
 

@@ -303,10 +303,14 @@ public sealed class AvatarCreationTests : IDisposable
         }
         m_Loop.WaitUntil(() => player.Avatar != null || player.Initialization!.IsCompleted);
         Frames(60);
+        // Built and waiting unseen where it was made, the avatar says nothing of where that player stands.
+        if (!positionBeforeBuilt)
+            Assert.Null(player.StandingAt);
         // Their avatar is built and placed: its positions come from now on.
         sender.SyncTarget = new AvatarProxy(own);
         Frames(100);
 
+        Assert.True(Vector3.Distance(player.StandingAt!.Value, stands) < 0.05f, $"stands at {player.StandingAt}");
         Assert.NotEmpty(seenAt);
         Assert.All(seenAt, at => Assert.True(Vector3.Distance(at, stands) < 0.05f, $"seen at {at}"));
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tivra.Client.App.Shell.Place;
+using Tivra.Client.Avatar.Player;
 using Tivra.Client.Room.Visit;
 using Tivra.Content.Spaces;
 using Tivra.Engine;
@@ -102,6 +103,34 @@ public sealed class ArrivalSpacingTests : IDisposable
                 $"{one.Name} at {one.At} and {other.Name} at {other.At}");
         Assert.True(ISpawnPointProvider.Across(spot.Node.Position, third.At) < 2 * ISpawnPointProvider.Apart,
             $"Cem went off to {third.At}");
+    }
+
+    // Ana's program made her player before her first position came, and her avatar waits out of sight at the room's
+    // middle, which a zone about the middle may give Ben: till her position comes she stands nowhere, then where it
+    // puts her, her avatar still being built.
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData(3f, 0)]
+    [InlineData(0f, 1)]
+    public void Someone_whose_first_position_has_not_come_stands_nowhere_until_it_does(float? comesAt, int steps)
+    {
+        ISpawnPointProvider spot = new Node("Spot").AddComponent<SpawnPoint>();
+        var ana = new Node("Ana").AddComponent<PlayerController>();
+        var anaSync = ana.AddComponent<CharacterSync>();
+        var ben = new Node("Ben").AddComponent<PlayerController>();
+        var benAt = spot.GetSpawnPosition([]);
+        var spacing = ben.AddComponent<ArrivalSpacing>();
+        spacing.Begin(spot, () => 2, benAt, () => benAt, () => false,
+            () => RoomActivity.OthersThan(ben, [ana, ben], player => player == ana ? 1 : 2), (at, _) => benAt = at);
+
+        Step(3f);
+        if (comesAt is { } x)
+            anaSync.SerializableReadWrite!.Single(e => e.name == "Position").Write!(new Vector3(x, 0f, 0f));
+        Step(3f);
+
+        Assert.Equal(steps, spacing.Steps);
+        var others = RoomActivity.OthersThan(ben, [ana, ben], _ => 1).Select(other => other.At);
+        Assert.Equal(comesAt is { } at ? [new Vector3(at, 0f, 0f)] : [], others);
     }
 
     private void Step(float seconds)

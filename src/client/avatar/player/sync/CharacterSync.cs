@@ -95,6 +95,9 @@ public sealed partial class CharacterSync : Component
     /// <summary>Whether another user's position has come; until then their avatar stands nowhere.</summary>
     public bool HasPosition => m_Received is not null;
 
+    /// <summary>The last position received, none before the first.</summary>
+    public Vector3? ReceivedPosition => m_Received;
+
     /// <summary>Raised once, when another user's first position comes.</summary>
     public event Action? FirstPositionReceived;
 
