@@ -16,6 +16,7 @@ public sealed class LeaderboardSubView : View
     internal LeaderboardItemView m_FooterView = null!;
     internal Label m_EventMessageText = null!;
     internal Node m_EventMessagePanel = null!;
+    internal bool m_SideBySide;
 #pragma warning restore IDE1006
     private bool m_IsBound;
 
@@ -50,10 +51,19 @@ public sealed class LeaderboardSubView : View
         var set = this.CreateBindingSet<LeaderboardSubView, LeaderboardSubViewViewModel>();
         set.Bind(m_TopView).For<LeaderboardScore[]>((v, s) => v.Scores = s).To(vm => vm.TopScores);
         set.Bind(m_TopView).For<bool>((v, on) => v.IsEventActive = on).To(vm => vm.IsEventActive);
-        set.Bind(m_ContentView).For<LeaderboardScore[]>((v, s) => v.Scores = s).To(vm => vm.BottomScores);
+        set.Bind(m_ContentView).For<LeaderboardScore[]>((v, s) => ShowLowerRanks(s)).To(vm => vm.BottomScores);
         set.Bind(m_FooterView).For<LeaderboardScore?[]>((v, s) => v.Scores = s).To(vm => vm.FooterScore);
         set.Bind().For<bool>((v, on) => v.DisplayMyScore = on).To(vm => vm.DisplayMyScore);
         set.Bind().For<string>((v, text) => v.EventMessage = text).To(vm => vm.EventMessage);
         set.Build();
+    }
+
+    // Beside the top ranks the lower ones hold half the page even when there are none: then they give it up, and
+    // the top rows reach across the page as they do upright.
+    private void ShowLowerRanks(LeaderboardScore?[]? scores)
+    {
+        if (m_SideBySide)
+            m_ContentView.Node.SetActive(scores?.Any(s => s is not null) == true);
+        m_ContentView.Scores = scores;
     }
 }

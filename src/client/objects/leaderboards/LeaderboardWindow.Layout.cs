@@ -51,6 +51,7 @@ public partial class LeaderboardWindow
         view.m_FooterView = footer;
         view.m_EventMessageText = message;
         view.m_EventMessagePanel = panel.Node;
+        view.m_SideBySide = landscape;
         return view;
     }
 

@@ -5,6 +5,7 @@ using Tivra.Client.Tests.Screens.Places;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
+using Tivra.Engine.UI;
 using Tivra.Foundation;
 using Tivra.Foundation.Model;
 using Tivra.Server;
@@ -114,6 +115,7 @@ public sealed class LeaderboardWindowTests : IAsyncLifetime
     [Theory]
     [InlineData(360, 640, "portrait", new[] { 1, 1, 1, 1, 1, 1, 1 })]
     [InlineData(640, 360, "landscape", new[] { 2, 2, 2, 1 })]
+    [InlineData(1280, 720, "landscape-wide", new[] { 2, 2, 2, 1 })]
     public void The_lower_ranks_stand_one_a_row_upright_and_two_a_row_turned(int width, int height, string name,
         int[] rowSizes)
     {
@@ -137,7 +139,38 @@ public sealed class LeaderboardWindowTests : IAsyncLifetime
             m_World.World.Until(() => LowerCells(page).Count(c => c.RankText.Value != "") == 6);
             Assert.Equal(["4", "5", "6", "7", "8", "9"],
                 LowerCells(page).Select(c => c.RankText.Value).Where(r => r != ""));
+            // The rows reach across the page however wide the screen, as they do upright.
             m_World.Picture($"leaderboard-window-{name}.png");
+            // However wide the screen, the rows reach across the page, as they do upright.
+            Assert.InRange(Right(page.Node) - LowerCells(page).Max(c => Right(c.Node)), -1f, Spacing.Large);
+        }
+        finally
+        {
+            Screen.Set(360, 640);
+        }
+    }
+
+    [Fact]
+    public void Turned_with_no_lower_ranks_the_top_rows_reach_across_the_page()
+    {
+        using var main = MainThreadScope.Enter(m_World.World.Loop);
+        for (var i = 0; i < 2; i++)
+        {
+            m_World.World.SignIn(m_World.World.NewPerson($"P{i}"));
+            m_World.World.ScoreTurn("bbt1", 900 - i * 10);
+        }
+        new ScreenServices().Add<ILeaderboardService>(new LeaderboardService());
+        Screen.Set(1280, 720);
+        try
+        {
+            var window = m_World.Show<LeaderboardWindow>(LeaderboardWindow.AssetKey,
+                LeaderboardWindow.CreateBundle().SetLeaderboardId(Ranking).SetReloadInterval(10).Bundle);
+            var page = window.LandscapeView;
+            m_World.World.Until(() => page.TopView.leaderboardCellViews[1].RankText.Value == "2");
+            m_World.Picture("leaderboard-window-landscape-few.png");
+            Assert.False(page.ContentView.Node.ActiveSelf);
+            Assert.All(page.TopView.leaderboardCellViews,
+                c => Assert.InRange(Right(page.Node) - Right(c.Node), -1f, Spacing.Large));
         }
         finally
         {
@@ -207,6 +240,13 @@ public sealed class LeaderboardWindowTests : IAsyncLifetime
         picture.SetPixels([.. Enumerable.Repeat(new Color(0.95f, 0.55f, 0.1f, 1f), size * size)]);
         picture.Apply();
         return picture.EncodeToPng();
+    }
+
+    private static float Right(Node node)
+    {
+        var corners = new System.Numerics.Vector3[4];
+        node.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+        return corners.Max(c => c.X);
     }
 
     private static IEnumerable<LeaderboardCellView> LowerCells(LeaderboardSubView page) =>

@@ -3,9 +3,11 @@ using Tivra.Client.Messages;
 using Tivra.Client.Screens.Places;
 using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Space;
+using Tivra.Client.Tests.Services;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Foundation.Model;
 
 namespace Tivra.Client.Tests.Screens.Spaces;
 
@@ -230,6 +232,25 @@ public sealed class CarouselItemTests : IDisposable
         Assert.IsType<PromoteSpaceViewModel>(Assert.Single(promotedOnly.Items));
     }
 
+    [Fact]
+    public async Task The_promoted_card_names_the_owner_by_the_profile_nickname_never_by_the_player_id()
+    {
+        var owners = new Owners();
+        using var row = new TradeshowInnerHorizontalListViewModel(m_Fixture.Carousel with { Users = owners }, null,
+            CarouselFixture.Space("gallery", "Gallery", owner: "player-7"));
+        var promoted = Assert.IsType<PromoteSpaceViewModel>(Assert.Single(row.Items));
+        Assert.Equal(["player-7"], owners.Asked);
+        Assert.Equal(string.Empty, promoted.HostName);
+
+        owners.Profile.SetResult(new UserProfile { XRSocialId = "player-7", Nickname = "Tivra" });
+        await Until(() => promoted.HostName == "Tivra");
+
+        // Without a profile to be had the card names nobody rather than an id.
+        using var unknown = new PromoteSpaceViewModel(m_Hall, m_Fixture.Dialogs, m_Fixture.Spaces, m_Fixture.Messenger,
+            m_Fixture.Textures);
+        Assert.Equal(string.Empty, unknown.HostName);
+    }
+
     private TradeshowSpaceEventViewModel EventCard(SpaceEvent spaceEvent) =>
         new(spaceEvent, m_Fixture.Comments, spaceEvent.SpaceInfo!, m_Fixture.Spaces, m_Fixture.Dialogs,
             m_Fixture.Messenger, Preferences.GetPreferences(Preferences.MemoryName), m_Fixture.Textures,
@@ -243,5 +264,18 @@ public sealed class CarouselItemTests : IDisposable
             m_Fixture.Step();
         }
         Assert.True(condition());
+    }
+
+    private sealed class Owners : UserServiceDouble
+    {
+        public TaskCompletionSource<UserProfile?> Profile { get; } = new();
+
+        public List<string> Asked { get; } = [];
+
+        public override Task<UserProfile?> GetProfile(string xrSocialId)
+        {
+            Asked.Add(xrSocialId);
+            return Profile.Task;
+        }
     }
 }

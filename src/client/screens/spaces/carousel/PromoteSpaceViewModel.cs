@@ -1,5 +1,6 @@
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
+using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine;
@@ -9,7 +10,7 @@ namespace Tivra.Client.Screens.Spaces;
 
 /// <summary>
 /// The carousel card of the promoted space: its name, owner, cover, the app's badge and a favourite button; a tap
-/// enters the space.
+/// enters the space. The owner is named as the space's page names it, by the nickname of the owner's profile.
 /// </summary>
 public sealed class PromoteSpaceViewModel : BaseTradeshowInnerHorizontalListItemViewModel
 {
@@ -17,9 +18,11 @@ public sealed class PromoteSpaceViewModel : BaseTradeshowInnerHorizontalListItem
     private const string Category = nameof(PromoteSpaceViewModel);
 
     private readonly IXRDialogService m_DialogService;
+    private readonly CancellationTokenSource m_Cancellation = new();
+    private bool m_Disposed;
 
     public PromoteSpaceViewModel(SpaceInfo spaceInfo, IXRDialogService dialogService, ISpaceService spaceService,
-        IMessenger? messenger, TextureManager? textures)
+        IMessenger? messenger, TextureManager? textures, IUserService? users = null)
         : base(spaceInfo, spaceService, messenger)
     {
         m_DialogService = dialogService;
@@ -27,8 +30,38 @@ public sealed class PromoteSpaceViewModel : BaseTradeshowInnerHorizontalListItem
         EnableTivraIcon = true;
         EnableFavorite = true;
         EnableComments = false;
-        HostName = TradeshowSpaceEventViewModel.TranslateOr(SpaceNameTermPrefix, spaceInfo.Owner);
+        // The owner field holds a player id: only a term made for it names the owner before the profile comes.
+        HostName = Terms.TryGet(SpaceNameTermPrefix + spaceInfo.Owner, out var named) ? named : string.Empty;
         Title = TradeshowSpaceEventViewModel.TranslateOr(SpaceNameTermPrefix, spaceInfo.Name);
+        if (users is not null && !string.IsNullOrEmpty(spaceInfo.Owner))
+            _ = LoadOwnerName(users, spaceInfo.Owner);
+    }
+
+    private async Task LoadOwnerName(IUserService users, string ownerId)
+    {
+        try
+        {
+            var profile = await users.GetProfile(ownerId);
+            if (!m_Cancellation.IsCancellationRequested && !string.IsNullOrEmpty(profile?.Nickname))
+                HostName = profile.Nickname;
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Loading the space owner's profile failed: {e.Message}", Category);
+        }
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (m_Disposed)
+            return;
+        m_Disposed = true;
+        if (disposing)
+        {
+            m_Cancellation.Cancel();
+            m_Cancellation.Dispose();
+        }
+        base.Dispose(disposing);
     }
 
     protected override void OnRefreshIsFavoriteSpaceStatusCmd() => _ = RefreshIsFavoriteSpaceStatus();

@@ -35,7 +35,7 @@ public sealed class TradeshowInnerHorizontalListViewModel : ViewModelBase, ITrad
         }
         if (promoteSpace is not null)
             cards.Add(new PromoteSpaceViewModel(promoteSpace, services.Dialogs, services.Spaces, services.Messenger,
-                services.Textures));
+                services.Textures, services.Users));
         Items.AddRange(cards);
         // The comment line under each event shows its latest comment, or that there is none yet.
         foreach (var card in cards.OfType<TradeshowSpaceEventViewModel>())

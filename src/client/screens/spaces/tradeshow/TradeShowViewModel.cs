@@ -225,7 +225,8 @@ public sealed class TradeShowViewModel : PullToRefreshViewModel
     // Without a comment service of the application's, each row reads its comments through one of its own.
     private EventCarouselServices CarouselServices() => new(m_SpaceService,
         m_DialogService ?? throw new InvalidOperationException("The event carousel needs the dialog service."),
-        m_CommentService ?? new CommentService(), m_CarouselMessenger ?? Messenger, m_TextureManager, m_Windows);
+        m_CommentService ?? new CommentService(), m_CarouselMessenger ?? Messenger, m_TextureManager, m_Windows,
+        m_UserService);
 
     /// <summary>
     /// Rebuilds the rows: the carousel when there is anything to promote, the header, the running groups.
