@@ -1,4 +1,5 @@
 using System.Net;
+using System.Text.RegularExpressions;
 using Newtonsoft.Json.Linq;
 using static Tivra.Server.Tests.ServerFixture;
 
@@ -38,7 +39,8 @@ public sealed class SpacePasswordThrottleTests : IAsyncLifetime
         Assert.Equal(200, await Verify(ana, "studio", Right));
         Assert.Equal(200, (int)(await Command(ana, "room_system/booking_by_space", Right))["code"]!);
         Assert.Contains(m_Server.Logs.Lines, line => line.Contains("space password per person reached its limit"));
-        Assert.DoesNotContain(m_Server.Logs.Lines, line => line.Contains(Right) || line.Contains("1000"));
+        // Neither password is written down; a user id with the same digits inside it is no password.
+        Assert.DoesNotContain(m_Server.Logs.Lines, line => Regex.IsMatch(line, $@"\b({Right}|1000)\b"));
     }
 
     [Fact]
