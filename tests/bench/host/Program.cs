@@ -64,14 +64,19 @@ if (Environment.GetEnvironmentVariable(HostChannel.GlyphAtlasDefaultVariable) ==
 // The first mark of a start: the runtime is up and this program's code runs.
 StartMarks.Begin();
 StartMarks.Say("main");
-// The crowd benchmarks make a hundred guests from this machine, past what one address may make in production.
+// The crowd benchmarks make a hundred guests from this machine, past what one address may make in production, and
+// stand them in one room with the person watching, past the players a room holds in production.
 var launcher = new ServerLauncher(async (folder, urls, cancellation) =>
 {
     var server = await Tivra.Server.LocalServer.StartAsync(new Tivra.Server.ServerOptions
     {
         DataDirectory = folder,
         Urls = urls,
-        Limits = new Tivra.Server.ServerLimits { GuestsPerAddress = new(10_000, TimeSpan.FromHours(1)) },
+        Limits = new Tivra.Server.ServerLimits
+        {
+            GuestsPerAddress = new(10_000, TimeSpan.FromHours(1)),
+            RoomAttendees = 1_000,
+        },
     }, cancellation);
     return (server.BaseAddress, server.DisposeAsync);
 });
