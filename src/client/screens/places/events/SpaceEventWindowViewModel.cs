@@ -83,21 +83,10 @@ public sealed class SpaceEventWindowViewModel : ViewModelBase
         m_Card.GoToSpace();
     }
 
-    private async Task LoadOwnerName()
-    {
-        if (m_UserService is null || string.IsNullOrEmpty(SpaceOwnerXRSocialId))
-            return;
-        try
-        {
-            var profile = await m_UserService.GetProfile(SpaceOwnerXRSocialId);
-            if (!m_Cancellation.IsCancellationRequested && !string.IsNullOrEmpty(profile?.Nickname))
-                OwnerName = profile!.Nickname;
-        }
-        catch (Exception e)
-        {
-            Log.Warning($"Loading the space owner's profile failed: {e.Message}", Category);
-        }
-    }
+    private Task LoadOwnerName() => m_UserService is null || string.IsNullOrEmpty(SpaceOwnerXRSocialId)
+        ? Task.CompletedTask
+        : SpaceOwnerName.Load(m_UserService, SpaceOwnerXRSocialId, m_Cancellation.Token, name => OwnerName = name,
+            Category);
 
     protected override void Dispose(bool disposing)
     {

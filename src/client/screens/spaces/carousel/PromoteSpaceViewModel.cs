@@ -34,21 +34,7 @@ public sealed class PromoteSpaceViewModel : BaseTradeshowInnerHorizontalListItem
         HostName = Terms.TryGet(SpaceNameTermPrefix + spaceInfo.Owner, out var named) ? named : string.Empty;
         Title = TradeshowSpaceEventViewModel.TranslateOr(SpaceNameTermPrefix, spaceInfo.Name);
         if (users is not null && !string.IsNullOrEmpty(spaceInfo.Owner))
-            _ = LoadOwnerName(users, spaceInfo.Owner);
-    }
-
-    private async Task LoadOwnerName(IUserService users, string ownerId)
-    {
-        try
-        {
-            var profile = await users.GetProfile(ownerId);
-            if (!m_Cancellation.IsCancellationRequested && !string.IsNullOrEmpty(profile?.Nickname))
-                HostName = profile.Nickname;
-        }
-        catch (Exception e)
-        {
-            Log.Warning($"Loading the space owner's profile failed: {e.Message}", Category);
-        }
+            _ = SpaceOwnerName.Load(users, spaceInfo.Owner, m_Cancellation.Token, name => HostName = name, Category);
     }
 
     protected override void Dispose(bool disposing)
