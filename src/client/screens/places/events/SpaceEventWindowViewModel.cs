@@ -16,9 +16,8 @@ public sealed class SpaceEventWindowViewModel : ViewModelBase
 
     private readonly TradeshowSpaceEventViewModel m_Card;
     private readonly IUserService? m_UserService;
-    private readonly CancellationTokenSource m_Cancellation = new();
+    private readonly SpaceOwnerName m_OwnerProfile = new(Category);
     private string m_OwnerName;
-    private bool m_Disposed;
 
     public SpaceEventWindowViewModel(TradeshowSpaceEventViewModel card, string? spaceName, string? spaceOwnerXRSocialId,
         string? spaceCoverUrl, IUserService? userService)
@@ -85,19 +84,12 @@ public sealed class SpaceEventWindowViewModel : ViewModelBase
 
     private Task LoadOwnerName() => m_UserService is null || string.IsNullOrEmpty(SpaceOwnerXRSocialId)
         ? Task.CompletedTask
-        : SpaceOwnerName.Load(m_UserService, SpaceOwnerXRSocialId, m_Cancellation.Token, name => OwnerName = name,
-            Category);
+        : m_OwnerProfile.Load(m_UserService, SpaceOwnerXRSocialId, name => OwnerName = name);
 
     protected override void Dispose(bool disposing)
     {
-        if (m_Disposed)
-            return;
-        m_Disposed = true;
         if (disposing)
-        {
-            m_Cancellation.Cancel();
-            m_Cancellation.Dispose();
-        }
+            m_OwnerProfile.Dispose();
         base.Dispose(disposing);
     }
 }

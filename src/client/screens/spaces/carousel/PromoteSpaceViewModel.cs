@@ -18,8 +18,7 @@ public sealed class PromoteSpaceViewModel : BaseTradeshowInnerHorizontalListItem
     private const string Category = nameof(PromoteSpaceViewModel);
 
     private readonly IXRDialogService m_DialogService;
-    private readonly CancellationTokenSource m_Cancellation = new();
-    private bool m_Disposed;
+    private readonly SpaceOwnerName m_OwnerProfile = new(Category);
 
     public PromoteSpaceViewModel(SpaceInfo spaceInfo, IXRDialogService dialogService, ISpaceService spaceService,
         IMessenger? messenger, TextureManager? textures, IUserService? users = null)
@@ -34,19 +33,13 @@ public sealed class PromoteSpaceViewModel : BaseTradeshowInnerHorizontalListItem
         HostName = Terms.TryGet(SpaceNameTermPrefix + spaceInfo.Owner, out var named) ? named : string.Empty;
         Title = TradeshowSpaceEventViewModel.TranslateOr(SpaceNameTermPrefix, spaceInfo.Name);
         if (users is not null && !string.IsNullOrEmpty(spaceInfo.Owner))
-            _ = SpaceOwnerName.Load(users, spaceInfo.Owner, m_Cancellation.Token, name => HostName = name, Category);
+            _ = m_OwnerProfile.Load(users, spaceInfo.Owner, name => HostName = name);
     }
 
     protected override void Dispose(bool disposing)
     {
-        if (m_Disposed)
-            return;
-        m_Disposed = true;
         if (disposing)
-        {
-            m_Cancellation.Cancel();
-            m_Cancellation.Dispose();
-        }
+            m_OwnerProfile.Dispose();
         base.Dispose(disposing);
     }
 
