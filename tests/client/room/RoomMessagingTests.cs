@@ -72,7 +72,8 @@ public sealed class RoomMessagingTests
             var beaLines = new List<string>();
             var beaChannel = Listen(await world.Other(bea), "space-1", beaLines);
             var cidChannel = Listen(await world.Other(cid), "space-1", []);
-            var deeChannel = Listen(await world.Other(dee), "space-1", []);
+            var deeClient = await world.Other(dee);
+            var deeChannel = Listen(deeClient, "space-1", []);
             await world.Until(() => beaLines.Contains("joined"), "the others' joins");
             await world.Settle(100);
 
@@ -106,8 +107,24 @@ public sealed class RoomMessagingTests
             Assert.Equal("back", chat.History.Last().message);
 
             // Another space's chat starts empty, and leaving the space ends its chat.
+            var joins = 0;
+            chat.OnJoinChannelSuccessEvent += () => joins++;
             Messenger.Default.Publish(new JoinRoomOnlineAndReadyMsg { spaceInfo = new SpaceInfo { Id = "space-2" } });
             Assert.Empty(chat.History);
+            // No leave came between the two spaces, yet the first one's chat is left: its lines no longer reach
+            // this client, while the second one's do.
+            await world.Until(() => joins == 1, "the second space's join");
+            var deeLines = new List<string>();
+            var deeThere = Listen(deeClient, "space-2", deeLines);
+            await world.Until(() => deeLines.Contains("joined"), "Dee's join of the second space");
+            var firstSpace = new List<string>();
+            chat.RtmClient!.CreateChannel("space-1").MessageReceived += (_, line) => firstSpace.Add(line.Text ?? "");
+            beaChannel.Send(ChannelMessage.FromText("still here?"));
+            deeThere.Send(ChannelMessage.FromText("over here"));
+            await world.Until(() => chat.History.Any(e => e.message == "over here"), "the second space's line");
+            await world.Settle();
+            Assert.Empty(firstSpace);
+            Assert.Equal(["over here"], chat.History.Select(e => e.message));
             chat.SendChatMessage("elsewhere");
             Messenger.Default.Publish(new LeaveSpaceMsg());
             await world.Until(() => chat.History.Count == 0 && !chat.AlreadyJoinedChannel, "the space's leave");

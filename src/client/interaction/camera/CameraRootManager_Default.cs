@@ -484,11 +484,10 @@ public sealed partial class CameraRootManager_Default : Component, ICameraRootMa
             return;
         var root = m_CameraRoot!.Position;
         var position = root + Vector3.Transform(m_CameraRelativePos, m_CameraRoot.Rotation);
-        m_Camera!.Position = position;
-        m_Camera.LookAt(root);
         var floor = FloorUnder(position, root.Y) + TerrainBaseHeight;
-        if (position.Y < floor)
-            m_Camera.Position = position with { Y = floor };
+        // Lifted over the floor, the camera still looks at the pivot: the aim of the sunken place showed mostly sky.
+        m_Camera!.Position = position.Y < floor ? position with { Y = floor } : position;
+        m_Camera.LookAt(root);
     }
 
     // The top of the ground or obstacle right under the camera; where nothing is, the avatar's own standing height.

@@ -37,11 +37,19 @@ public sealed class ChannelMember
         }
     }
 
-    /// <summary>The channel object of <paramref name="name"/>, with the handlers moved off the previous one.</summary>
+    /// <summary>
+    /// The channel object of <paramref name="name"/>, with the handlers moved off the previous one. A previous channel
+    /// of another name is left, so a member is in one of its channels at a time even when no leave came between.
+    /// </summary>
     public MessagingChannel Replace(MessagingClient client, MessagingChannel? previous, string name)
     {
         if (previous != null)
+        {
             Unhook(previous);
+            // Left after the unhooking: its leave is no leave of the channel that takes its place.
+            if (previous.Name != name)
+                previous.Leave();
+        }
         var channel = client.CreateChannel(name);
         Hook(channel);
         return channel;

@@ -102,6 +102,9 @@ public sealed class CameraRigPictureTests : IDisposable
         Steps(2);
         var top = scene.Roots.Single(n => n.Name == "Fountain").GetComponent<BoxCollider>()!.WorldBounds.Max.Y;
         Assert.Equal(top + CameraRootManager_Default.TerrainBaseHeight, camera.Node.Position.Y, 2);
+        // Lifted, it still looks at her: with the aim of the place under the basin it showed the sky past her head.
+        var aim = Vector3.Normalize(manager.Node.Position - camera.Node.Position);
+        Assert.True(Vector3.Dot(aim, camera.Node.Forward) > 0.9999f, $"the camera looks along {camera.Node.Forward}");
         Save("6-tilted-over-the-fountain");
         manager.TeleportTo(new Vector3(7f, 0f, 4.2f), Vector3.UnitZ);
         Steps(4);

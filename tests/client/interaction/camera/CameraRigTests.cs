@@ -271,6 +271,7 @@ public sealed class CameraRigTests : IDisposable
         m_Fixture.Steps(1);
 
         Assert.Equal(1f + CameraRootManager_Default.TerrainBaseHeight, m_Fixture.Camera.Node.Position.Y, 4);
+        AssertLooksAtPivot();
     }
 
     [Theory]
@@ -297,6 +298,15 @@ public sealed class CameraRigTests : IDisposable
         m_Fixture.Steps(1);
 
         Assert.Equal(lowest, m_Fixture.Camera.Node.Position.Y, 3);
+        AssertLooksAtPivot();
+    }
+
+    // Lifted or not, the camera looks at the pivot: lifted with the aim it had below the floor, it looked up past
+    // the avatar at the sky.
+    private void AssertLooksAtPivot()
+    {
+        var camera = m_Fixture.Camera.Node;
+        AssertNear(Vector3.Normalize(Root.Position - camera.Position), camera.Forward);
     }
 
     [Fact]

@@ -132,11 +132,19 @@ public sealed class VideoCloseUpPictureTests : IDisposable
         Assert.Equal("0:00", (portrait ? window.PortraitTimeFromStart : window.LandscapeTimeFromStart).Value);
         Assert.False(window.PortraitReloadButton.Node.ActiveSelf);
         AssertOnScreen(window.Node, width, height);
-        // The play it started as it opened is loading: the word reads under the play button, not behind it.
+        // The play it started as it opened is loading: the loading word stands in the middle, where the play button
+        // draws neither its plate nor its glyph (the plate alone read as an empty white square).
         Assert.True(window.LoadingEffect.ActiveInHierarchy);
+        Assert.False(window.PlayButton.TargetGraphic!.Enabled);
+        Assert.False(window.PlayIcon.Enabled);
         var (wordMin, wordMax) = Bounds(window.LoadingEffect);
-        var (playMin, _) = Bounds(window.PlayButton.Node);
-        Assert.True(wordMax.Y <= playMin.Y && wordMin.Y >= 0, $"the loading word lies at {wordMin}..{wordMax}");
+        var (playMin, playMax) = Bounds(window.PlayButton.Node);
+        Assert.True(wordMin.Y >= 0 && wordMax.Y <= height && wordMin.Y < playMax.Y && playMin.Y < wordMax.Y,
+            $"the loading word lies at {wordMin}..{wordMax}, the play button at {playMin}..{playMax}");
+        // Once it plays, the button is whole again: its plate with the pause glyph on it.
+        window.VideoStatus = VideoViewerStatus.Play;
+        Assert.False(window.LoadingEffect.ActiveInHierarchy);
+        Assert.True(window.PlayButton.TargetGraphic!.Enabled && window.PlayIcon.Enabled);
         Assert.True(m_Errors.Count == 0, string.Join("\n", m_Errors));
     }
 

@@ -30,9 +30,6 @@ public sealed partial class VideoFocusViewWindow
             Vector2.Zero, new Vector2(playSize));
         window.playButton = play;
         window.playIconTxt = play.Node.GetComponentInChildren<Icon>()!;
-        // The loading word reads just under the play button, which would cover it in the middle of the picture.
-        var loading = window.m_LoadingEffect.GetComponent<RectTransform>()!;
-        loading.AnchoredPosition = new Vector2(0, -(playSize / 2 + Spacing.Medium + loading.SizeDelta.Y / 2));
 
         var volumeIcon = ui.Icon(VolumeGlyphs[2], theme.OnPanel, theme.IconSize, "VolumeIcon");
         var volume = ui.Slider<VideoSilder>(0f, 100f).Named("VolumeSlider");

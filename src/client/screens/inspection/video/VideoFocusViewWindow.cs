@@ -274,6 +274,9 @@ public sealed partial class VideoFocusViewWindow : FocusView2DWindow
             playIconTxt.Enabled = !loading;
             playIconTxt.Label = status == VideoViewerStatus.Play ? PauseGlyph : PlayGlyph;
         }
+        // The plate goes with its glyph: drawn alone while the video loaded, it read as an empty white square.
+        if (playButton.IsAlive() && playButton.TargetGraphic is { } plate)
+            plate.Enabled = !loading;
         UpdateProgressBarPosition(m_ViewModel?.Position ?? 0, m_ViewModel?.IsInfinity ?? false);
         UpdateProgressBarDuration(m_ViewModel?.Duration ?? 0, m_ViewModel?.IsInfinity ?? false);
         if (!switchShowHideUI.IsAlive() || !switchShowHideUI.IsShow)
