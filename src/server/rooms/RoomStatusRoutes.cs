@@ -13,6 +13,10 @@ internal sealed class RoomStatusRoutes(ServerContext server, RoomBookings bookin
     private const string Prefix = RestService.Secure + "room/";
     private const int MaxSceneIdLength = 128;
     private const string DefaultRegion = "global";
+    private const string SceneRoomPrefix = "scene~";
+
+    /// <summary>The room every booker of a scene shares.</summary>
+    public static string SceneRoom(string sceneId) => SceneRoomPrefix + sceneId;
 
     public void Map(ServiceGroup group)
     {
@@ -29,7 +33,7 @@ internal sealed class RoomStatusRoutes(ServerContext server, RoomBookings bookin
         if (sceneId.Length > MaxSceneIdLength)
             throw ApiError.BadRequest($"A scene id has at most {MaxSceneIdLength} characters.");
         var region = RoomBookingRoutes.BestRegion(RoomBookingRoutes.Pings(body["region_pings"]));
-        var room = await bookings.BookAsync("scene~" + sceneId, null, null, region, 0, await request.XridAsync(server),
+        var room = await bookings.BookAsync(SceneRoom(sceneId), null, null, region, 0, await request.XridAsync(server),
             server.Clock.GetUtcNow());
         return RestReply.Ok(Status(room, sceneId, ""));
     }
