@@ -8,7 +8,8 @@ namespace Tivra.Server.Rooms;
 /// The game server's "room" commands: booking a room by scene, room or event, answered with the room's status
 /// (state 0 for a booked room, its region, scene and flags).
 /// </summary>
-internal sealed class RoomStatusRoutes(ServerContext server, RoomBookings bookings)
+internal sealed class RoomStatusRoutes(ServerContext server, RoomBookings bookings, RoomHall hall,
+    ServerLimits limits)
 {
     private const string Prefix = RestService.Secure + "room/";
     private const int MaxSceneIdLength = 128;
@@ -44,12 +45,22 @@ internal sealed class RoomStatusRoutes(ServerContext server, RoomBookings bookin
         var roomId = RestInput.Required((string?)body["room_id"], "room_id");
         var viewer = await request.XridAsync(server);
         var now = server.Clock.GetUtcNow();
+        var room = await bookings.FindAsync(roomId);
         // A room's status is no seat in it: the space's own booking checks its password and its limit.
-        if (await bookings.FindAsync(roomId) is { } room)
+        if (room is { SpaceId: { } space })
         {
-            await bookings.BookAsync(roomId, room.SpaceId, room.EventId, room.Region, room.AttendeeLimit, viewer, now,
-                seat: room.SpaceId == null);
-            return RestReply.Ok(Status(room, room.SpaceId ?? "", ""));
+            await bookings.BookAsync(roomId, space, room.EventId, room.Region, room.AttendeeLimit, viewer, now,
+                seat: false);
+            return RestReply.Ok(Status(room, space, ""));
+        }
+        // A room of no space (a scene's, or one of its booker's own name) seats its booker while it has a place to
+        // spare, counted as the other bookings count it: its first booker's limit, or the server's bound.
+        if (room != null)
+        {
+            if (await bookings.BookPlaceAsync(roomId, null, room.EventId, room.Region, room.AttendeeLimit,
+                    limits.RoomPlaces(room.AttendeeLimit), await hall.PlayersInAsync(roomId), viewer, now) == null)
+                return RoomBookingRoutes.Refuse(RoomBookingRoutes.SpaceFull, "The room is full.");
+            return RestReply.Ok(Status(room, "", ""));
         }
         // A space's or an event's room whose booking a restart lost is booked again as its space or event is.
         if (await RoomBookingRoutes.NamedByAsync(request, roomId) is not ({ } spaceId, var eventId))

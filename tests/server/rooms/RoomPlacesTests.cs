@@ -17,6 +17,8 @@ public sealed class RoomPlacesTests
 {
     private const string BySpace = "game/@/secure/api/room_system/booking_by_space";
     private const string ById = "game/@/secure/api/room_system/booking_by_specific_room";
+    private const string ByScene = "game/@/secure/api/room/bookingBySceneId";
+    private const string ByRoom = "game/@/secure/api/room/bookingByRoom";
 
     // The seeded plaza's places.
     private const int PlazaPlaces = 16;
@@ -114,8 +116,8 @@ public sealed class RoomPlacesTests
         foreach (var i in Enumerable.Range(0, s_Limits.RoomAttendees + 1))
         {
             var person = await server.NewUser("p" + i);
-            (await server.Send(HttpMethod.Post, "game/@/secure/api/room/bookingBySceneId",
-                Json(new JObject { ["scene_id"] = "hall" }), person.AccessToken)).AssertStatus(HttpStatusCode.OK);
+            (await server.Send(HttpMethod.Post, ByScene, Json(new JObject { ["scene_id"] = "hall" }),
+                person.AccessToken)).AssertStatus(HttpStatusCode.OK);
             wires.Add(server.Keep(await RoomWire.Open(server.Server.BaseAddress, person.AccessToken!)));
         }
         var answers = new List<int>();
@@ -128,6 +130,46 @@ public sealed class RoomPlacesTests
         }
         Assert.Equal([.. Enumerable.Repeat(RoomCodes.Ok, s_Limits.RoomAttendees), RoomCodes.GameFull], answers);
     }
+
+    // A room of no space asked for again by its id: a scene's holds the server's bound, a room of one's own the
+    // limit its first booker gave it, and the bookings by id past them answer full as a space's do.
+    [Theory]
+    [InlineData(false, "scene~hall")]
+    [InlineData(false, "v3~nook")]
+    [InlineData(true, "scene~hall")]
+    [InlineData(true, "v3~nook")]
+    public async Task Bookings_by_id_of_a_room_of_no_space_are_given_no_more_seats_than_its_places(bool redis,
+        string room)
+    {
+        const int NookPlaces = 3;
+        await using var setup = await Setup.StartAsync(redis);
+        var server = setup.Server;
+        var scene = room.StartsWith("scene~", StringComparison.Ordinal);
+        var places = scene ? s_Limits.RoomAttendees : NookPlaces;
+        var people = await Task.WhenAll(Enumerable.Range(0, places + 2).Select(i => server.NewUser("p" + i)));
+        var first = scene
+            ? await server.Send(HttpMethod.Post, ByScene, Json(new JObject { ["scene_id"] = "hall" }),
+                people[0].AccessToken)
+            : await server.Send(HttpMethod.Post, ById,
+                Json(new JObject { ["room_id"] = room, ["attendee_limit"] = NookPlaces }), people[0].AccessToken);
+        first.AssertStatus(HttpStatusCode.OK);
+
+        var codes = await Task.WhenAll(people.Skip(1).Select(person => BookRoom(server, room, person.AccessToken!)));
+        Assert.Equal(places - 1, codes.Count(code => code == 200));
+        Assert.All(codes.Where(code => code != 200), code => Assert.Equal(6003, code));
+        // A holder asks again and keeps the place; one refused is let in by no join.
+        Assert.Equal(200, await BookRoom(server, room, people[0].AccessToken!));
+        var refused = people[1 + Array.FindIndex(codes, code => code != 200)];
+        var wire = server.Keep(await RoomWire.Open(server.Server.BaseAddress, refused.AccessToken!));
+        var request = wire.NextRequest();
+        await wire.Call("Join", request, "global", room, "any", null);
+        await Waits.Until(() => wire.Joins.Count > 0 || wire.ReplyTo(request) != null, "the join's answer");
+        Assert.Equal(RoomCodes.GameClosed, wire.ReplyTo(request)?.Code);
+    }
+
+    private static async Task<int> BookRoom(ServerFixture server, string room, string token) =>
+        (int)(await server.Send(HttpMethod.Post, ByRoom, Json(new JObject { ["room_id"] = room }), token))
+            .AssertStatus(HttpStatusCode.OK).Json["code"]!;
 
     private static async Task<int> Book(ServerFixture server, string route, string space, string token) =>
         (int)(await server.Send(HttpMethod.Post, route, Json(new JObject { ["space_id"] = space }), token))
