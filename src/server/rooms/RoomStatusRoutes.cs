@@ -34,8 +34,12 @@ internal sealed class RoomStatusRoutes(ServerContext server, RoomBookings bookin
         if (sceneId.Length > MaxSceneIdLength)
             throw ApiError.BadRequest($"A scene id has at most {MaxSceneIdLength} characters.");
         var region = RoomBookingRoutes.BestRegion(RoomBookingRoutes.Pings(body["region_pings"]));
-        var room = await bookings.BookAsync(SceneRoom(sceneId), null, null, region, 0, await request.XridAsync(server),
-            server.Clock.GetUtcNow());
+        // A scene names no limit: its room holds the server's bound, counted as every booking counts its places.
+        var roomId = SceneRoom(sceneId);
+        if (await bookings.BookPlaceAsync(roomId, null, null, region, 0, limits.RoomPlaces(0),
+                await hall.PlayersInAsync(roomId), await request.XridAsync(server), server.Clock.GetUtcNow())
+            is not { } room)
+            return RoomBookingRoutes.Refuse(RoomBookingRoutes.SpaceFull, "The room is full.");
         return RestReply.Ok(Status(room, sceneId, ""));
     }
 

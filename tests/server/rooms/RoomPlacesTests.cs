@@ -104,7 +104,8 @@ public sealed class RoomPlacesTests
         Assert.All(codes.Where(code => code != 200), code => Assert.Equal(6003, code));
     }
 
-    // A scene's room is booked with no limit and every booker is seated: the join stops at the server's bound.
+    // A scene's room is booked with no limit. Its bookings count only fresh reservations, so one who books after
+    // the others' minute has passed, none of them in yet, is seated too: the join stops at the server's bound.
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -116,8 +117,9 @@ public sealed class RoomPlacesTests
         foreach (var i in Enumerable.Range(0, s_Limits.RoomAttendees + 1))
         {
             var person = await server.NewUser("p" + i);
-            (await server.Send(HttpMethod.Post, ByScene, Json(new JObject { ["scene_id"] = "hall" }),
-                person.AccessToken)).AssertStatus(HttpStatusCode.OK);
+            if (i == s_Limits.RoomAttendees)
+                server.Clock.Advance(TimeSpan.FromSeconds(61));
+            Assert.Equal(200, await BookRoom(server, ByScene, "scene~hall", person.AccessToken!));
             wires.Add(server.Keep(await RoomWire.Open(server.Server.BaseAddress, person.AccessToken!)));
         }
         var answers = new List<int>();
@@ -131,15 +133,17 @@ public sealed class RoomPlacesTests
         Assert.Equal([.. Enumerable.Repeat(RoomCodes.Ok, s_Limits.RoomAttendees), RoomCodes.GameFull], answers);
     }
 
-    // A room of no space asked for again by its id: a scene's holds the server's bound, a room of one's own the
-    // limit its first booker gave it, and the bookings by id past them answer full as a space's do.
+    // A room of no space booked again by its id, or a scene's by its scene: a scene's holds the server's bound, a
+    // room of one's own the limit its first booker gave it, and the bookings past them answer full as a space's do.
     [Theory]
-    [InlineData(false, "scene~hall")]
-    [InlineData(false, "v3~nook")]
-    [InlineData(true, "scene~hall")]
-    [InlineData(true, "v3~nook")]
-    public async Task Bookings_by_id_of_a_room_of_no_space_are_given_no_more_seats_than_its_places(bool redis,
-        string room)
+    [InlineData(false, "scene~hall", ByRoom)]
+    [InlineData(false, "v3~nook", ByRoom)]
+    [InlineData(true, "scene~hall", ByRoom)]
+    [InlineData(true, "v3~nook", ByRoom)]
+    [InlineData(false, "scene~hall", ByScene)]
+    [InlineData(true, "scene~hall", ByScene)]
+    public async Task Bookings_of_a_room_of_no_space_are_given_no_more_seats_than_its_places(bool redis,
+        string room, string route)
     {
         const int NookPlaces = 3;
         await using var setup = await Setup.StartAsync(redis);
@@ -154,11 +158,12 @@ public sealed class RoomPlacesTests
                 Json(new JObject { ["room_id"] = room, ["attendee_limit"] = NookPlaces }), people[0].AccessToken);
         first.AssertStatus(HttpStatusCode.OK);
 
-        var codes = await Task.WhenAll(people.Skip(1).Select(person => BookRoom(server, room, person.AccessToken!)));
+        var codes = await Task.WhenAll(people.Skip(1).Select(person => BookRoom(server, route, room,
+            person.AccessToken!)));
         Assert.Equal(places - 1, codes.Count(code => code == 200));
         Assert.All(codes.Where(code => code != 200), code => Assert.Equal(6003, code));
         // A holder asks again and keeps the place; one refused is let in by no join.
-        Assert.Equal(200, await BookRoom(server, room, people[0].AccessToken!));
+        Assert.Equal(200, await BookRoom(server, route, room, people[0].AccessToken!));
         var refused = people[1 + Array.FindIndex(codes, code => code != 200)];
         var wire = server.Keep(await RoomWire.Open(server.Server.BaseAddress, refused.AccessToken!));
         var request = wire.NextRequest();
@@ -167,8 +172,10 @@ public sealed class RoomPlacesTests
         Assert.Equal(RoomCodes.GameClosed, wire.ReplyTo(request)?.Code);
     }
 
-    private static async Task<int> BookRoom(ServerFixture server, string room, string token) =>
-        (int)(await server.Send(HttpMethod.Post, ByRoom, Json(new JObject { ["room_id"] = room }), token))
+    private static async Task<int> BookRoom(ServerFixture server, string route, string room, string token) =>
+        (int)(await server.Send(HttpMethod.Post, route, Json(route == ByScene
+                ? new JObject { ["scene_id"] = room["scene~".Length..] }
+                : new JObject { ["room_id"] = room }), token))
             .AssertStatus(HttpStatusCode.OK).Json["code"]!;
 
     private static async Task<int> Book(ServerFixture server, string route, string space, string token) =>
