@@ -53,8 +53,7 @@ internal sealed class RoomStatusRoutes(ServerContext server, RoomBookings bookin
         // A room's status is no seat in it: the space's own booking checks its password and its limit.
         if (room is { SpaceId: { } space })
         {
-            await bookings.BookAsync(roomId, space, room.EventId, room.Region, room.AttendeeLimit, viewer, now,
-                seat: false);
+            await bookings.BookStatusAsync(roomId, space, room.EventId, room.Region, room.AttendeeLimit, now);
             return RestReply.Ok(Status(room, space, ""));
         }
         // A room of no space (a scene's, or one of its booker's own name) seats its booker while it has a place to
@@ -69,7 +68,7 @@ internal sealed class RoomStatusRoutes(ServerContext server, RoomBookings bookin
         // A space's or an event's room whose booking a restart lost is booked again as its space or event is.
         if (await RoomBookingRoutes.NamedByAsync(request, roomId) is not ({ } spaceId, var eventId))
             return RoomBookingRoutes.Refuse(RoomBookingRoutes.RoomNotExists, "No room has this id.");
-        var again = await bookings.BookAsync(roomId, spaceId, eventId, DefaultRegion, 0, viewer, now, seat: false);
+        var again = await bookings.BookStatusAsync(roomId, spaceId, eventId, DefaultRegion, 0, now);
         return RestReply.Ok(Status(again, spaceId, ""));
     }
 
@@ -79,8 +78,8 @@ internal sealed class RoomStatusRoutes(ServerContext server, RoomBookings bookin
         var eventId = RestInput.Required((string?)body["event_id"], "event_id");
         if (await RoomBookingRoutes.EventSpaceAsync(request, eventId) is not { } spaceId)
             return RoomBookingRoutes.Refuse(RoomBookingRoutes.RoomNotExists, "No event has this id.");
-        var room = await bookings.BookAsync(RoomBookingRoutes.EventRoomPrefix + eventId, spaceId, eventId,
-            DefaultRegion, 0, await request.XridAsync(server), server.Clock.GetUtcNow(), seat: false);
+        var room = await bookings.BookStatusAsync(RoomBookingRoutes.EventRoomPrefix + eventId, spaceId, eventId,
+            DefaultRegion, 0, server.Clock.GetUtcNow());
         return RestReply.Ok(Status(room, spaceId, ""));
     }
 

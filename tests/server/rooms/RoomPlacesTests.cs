@@ -172,6 +172,24 @@ public sealed class RoomPlacesTests
         Assert.Equal(RoomCodes.GameClosed, wire.ReplyTo(request)?.Code);
     }
 
+    // The status commands grant no seat in a space's room, so they hold none of its places either.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Asking_for_a_space_rooms_status_holds_none_of_its_places(bool redis)
+    {
+        await using var setup = await Setup.StartAsync(redis);
+        var server = setup.Server;
+        var people = await Task.WhenAll(Enumerable.Range(0, PlazaPlaces + 1).Select(i => server.NewUser("p" + i)));
+        foreach (var person in people.Take(PlazaPlaces))
+            Assert.Equal(200, await BookRoom(server, ByRoom, "space~plaza", person.AccessToken!));
+
+        Assert.Equal(200, await Book(server, BySpace, "plaza", people[^1].AccessToken!));
+        var counts = await server.Send(HttpMethod.Get, "game/@/api/room_system/get_room_player_count?room_ids=" +
+            "space~plaza", null, null);
+        Assert.Equal(1, (int)counts.Json["data"]!["room_list"]![0]!["reserve_player_count"]!);
+    }
+
     private static async Task<int> BookRoom(ServerFixture server, string route, string room, string token) =>
         (int)(await server.Send(HttpMethod.Post, route, Json(route == ByScene
                 ? new JObject { ["scene_id"] = room["scene~".Length..] }
