@@ -34,11 +34,14 @@ internal sealed class RoomStatusRoutes(ServerContext server, RoomBookings bookin
         if (sceneId.Length > MaxSceneIdLength)
             throw ApiError.BadRequest($"A scene id has at most {MaxSceneIdLength} characters.");
         var region = RoomBookingRoutes.BestRegion(RoomBookingRoutes.Pings(body["region_pings"]));
-        // A scene names no limit: its room holds the server's bound, counted as every booking counts its places.
         var roomId = SceneRoom(sceneId);
+        var viewer = await request.XridAsync(server);
+        // Any scene id names a room: one that does not stand yet counts among the rooms the person starts.
+        if (await RoomBookingRoutes.WaitToStartAsync(server, bookings, roomId, viewer) is { } wait)
+            return RoomBookingRoutes.Refuse(429, Throttle.Refusal(RoomBookingRoutes.TooManyRooms, wait).Message);
+        // A scene names no limit: its room holds the server's bound, counted as every booking counts its places.
         if (await bookings.BookPlaceAsync(roomId, null, null, region, 0, limits.RoomPlaces(0),
-                await hall.PlayersInAsync(roomId), await request.XridAsync(server), server.Clock.GetUtcNow())
-            is not { } room)
+                await hall.PlayersInAsync(roomId), viewer, server.Clock.GetUtcNow()) is not { } room)
             return RoomBookingRoutes.Refuse(RoomBookingRoutes.SpaceFull, "The room is full.");
         return RestReply.Ok(Status(room, sceneId, ""));
     }

@@ -190,6 +190,37 @@ public sealed class RoomPlacesTests
         Assert.Equal(1, (int)counts.Json["data"]!["room_list"]![0]!["reserve_player_count"]!);
     }
 
+    // Every room of a name of one's own is kept a while, its record too: a person starts only so many in that
+    // time, by an id or a scene of their choosing, while the rooms that stand are booked as before.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_person_starts_a_bounded_number_of_rooms_of_names_of_their_own(bool redis)
+    {
+        await using var setup = await Setup.StartAsync(redis, new ServerLimits
+        {
+            OwnRoomsPerPerson = new RateLimit(3, TimeSpan.FromMinutes(30)),
+        });
+        var server = setup.Server;
+        var (mal, ana) = ((await server.NewUser("mallory")).AccessToken!, (await server.NewUser("ana")).AccessToken!);
+        async Task<HttpStatusCode> ByIdOf(string token, string room) => (await server.Send(HttpMethod.Post, ById,
+            Json(new JObject { ["room_id"] = room }), token)).Status;
+
+        Assert.Equal(HttpStatusCode.OK, await ByIdOf(mal, "v3~one"));
+        Assert.Equal(200, await BookRoom(server, ByScene, "scene~two", mal));
+        Assert.Equal(HttpStatusCode.OK, await ByIdOf(mal, "v3~three"));
+        Assert.Equal(HttpStatusCode.TooManyRequests, await ByIdOf(mal, "v3~four"));
+        Assert.Equal(429, await BookRoom(server, ByScene, "scene~five", mal));
+
+        // Ana starts a room of her own; mallory books it, and his own again, by either command.
+        Assert.Equal(HttpStatusCode.OK, await ByIdOf(ana, "v3~hers"));
+        Assert.Equal(HttpStatusCode.OK, await ByIdOf(mal, "v3~hers"));
+        Assert.Equal(HttpStatusCode.OK, await ByIdOf(mal, "v3~one"));
+        Assert.Equal(200, await BookRoom(server, ByRoom, "v3~three", mal));
+        Assert.Equal(200, await BookRoom(server, ByScene, "scene~two", mal));
+        Assert.Equal(6010, await BookRoom(server, ByRoom, "v3~four", mal));
+    }
+
     private static async Task<int> BookRoom(ServerFixture server, string route, string room, string token) =>
         (int)(await server.Send(HttpMethod.Post, route, Json(route == ByScene
                 ? new JObject { ["scene_id"] = room["scene~".Length..] }
@@ -208,16 +239,16 @@ public sealed class RoomPlacesTests
 
         public ServerFixture Server => m_Redis?.Server ?? m_Alone!;
 
-        public static async Task<Setup> StartAsync(bool redis)
+        public static async Task<Setup> StartAsync(bool redis, ServerLimits? limits = null)
         {
             var setup = new Setup();
             if (redis)
             {
-                setup.m_Redis = await RedisRoomServer.StartAsync("places", limits: s_Limits);
+                setup.m_Redis = await RedisRoomServer.StartAsync("places", limits: limits ?? s_Limits);
             }
             else
             {
-                setup.m_Alone = new ServerFixture { Limits = s_Limits };
+                setup.m_Alone = new ServerFixture { Limits = limits ?? s_Limits };
                 await setup.m_Alone.InitializeAsync();
             }
             return setup;
