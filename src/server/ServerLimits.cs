@@ -150,6 +150,11 @@ public sealed class ServerLimits
     /// booked by its own id, above this one, none or a negative one is taken as this.</summary>
     public int RoomAttendees { get; init; } = 100;
 
+    /// <summary>Rooms of names of their own (by an id or a scene they chose) one person may start in a seat's time:
+    /// each is kept that long whether anyone comes, its record written besides, so made-up names cannot pile up.
+    /// Booking a room that stands is never counted.</summary>
+    public RateLimit OwnRoomsPerPerson { get; init; } = new(100, TimeSpan.FromMinutes(30));
+
     /// <summary>The places a room whose own limit is <paramref name="limit"/> holds, within
     /// <see cref="RoomAttendees"/>.</summary>
     public int RoomPlaces(int limit) => limit <= 0 ? RoomAttendees : Math.Min(limit, RoomAttendees);

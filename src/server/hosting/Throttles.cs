@@ -4,7 +4,8 @@ namespace Tivra.Server.Hosting;
 /// Every throttle of one running server, made from its limits; each area takes the ones it guards with. The ones a
 /// guesser could spread over several processes (passwords, sign-ins, codes, guests) count in the cluster's Redis
 /// when there is one, so every process refuses once the cluster as a whole has had its fill; so do the ones that
-/// bound what an open route keeps per address (reports, registrations, links, accounts).
+/// bound what an open route keeps per address (reports, registrations, links, accounts) and the rooms a person
+/// starts, which the cluster keeps in Redis.
 /// </summary>
 internal sealed class Throttles
 {
@@ -23,6 +24,8 @@ internal sealed class Throttles
         SignInPerAddress = new Throttle("sign-in per address", limits.SignInFailuresPerAddress, clock, log, cluster);
         GuestsPerAddress = new Throttle("guests per address", limits.GuestsPerAddress, clock, log, cluster);
         SignUpsPerAddress = new Throttle("sign-ups per address", limits.SignUpsPerAddress, clock, log, cluster);
+        OwnRooms = new Throttle("rooms of one's own names per person", limits.OwnRoomsPerPerson, clock, log,
+            cluster);
         ScorePoints = new Throttle("score points per player and game", limits.ScorePoints, clock, log);
         Comments = new Throttle("comments per person", limits.Comments, clock, log);
         Mentions = new Throttle("notifications per sender", limits.Mentions, clock, log);
@@ -51,6 +54,7 @@ internal sealed class Throttles
     public Throttle SignInPerAddress { get; }
     public Throttle GuestsPerAddress { get; }
     public Throttle SignUpsPerAddress { get; }
+    public Throttle OwnRooms { get; }
     public Throttle ScorePoints { get; }
     public Throttle Comments { get; }
     public Throttle Mentions { get; }

@@ -159,6 +159,8 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
         var viewer = await request.XridAsync(server);
         if ((string?)body["xrid"] is { Length: > 0 } xrid && xrid != viewer)
             throw new ApiError(403, "forbidden", "A seat is booked for oneself only.");
+        if (await WaitToStartAsync(server, bookings, roomId, viewer) is { } wait)
+            throw Throttle.Refusal(TooManyRooms, wait);
         // The first booker names the room's limit, up to the server's own: none, or one below 1, is the server's.
         var limit = limits.RoomPlaces((int?)body["attendee_limit"] ?? 0);
         var inRoom = await hall.PlayersInAsync(roomId);
@@ -167,6 +169,16 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
             throw new ApiError(403, "room_full", "The room is full.");
         return RestReply.Ok();
     }
+
+    public const string TooManyRooms = "Too many rooms of names of your own started.";
+
+    /// <summary>
+    /// How long the person waits before the booking may start the room of that name, one of their own choosing; null
+    /// when it may, or when the room stands, whose booking is never counted.
+    /// </summary>
+    public static async Task<TimeSpan?> WaitToStartAsync(ServerContext server, RoomBookings bookings, string roomId,
+        string person) =>
+        await bookings.FindAsync(roomId) == null ? await server.Throttles.OwnRooms.TakeAsync(person) : null;
 
     private async Task<IResult> RoomCounts(RequestContext request)
     {

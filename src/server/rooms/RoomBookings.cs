@@ -64,12 +64,13 @@ internal sealed class RoomBookings : IDisposable
     private Task<EarlierRecords>? m_EarlierRecords;
 
     /// <summary>
-    /// Books the room for the player; with <paramref name="seat"/> the booking also lets them join, which only a
-    /// route that has checked the space's rules (open, password, room to spare) may grant.
+    /// Books the room as a look at its status: the room is made or kept as any booking keeps it, but the booking
+    /// lets nobody join and holds none of its places, which only a route that has checked the space's rules (open,
+    /// password, room to spare) may grant.
     /// </summary>
-    public async Task<Booked> BookAsync(string roomId, string? spaceId, string? eventId, string region,
-        int attendeeLimit, string userId, DateTimeOffset now, bool seat = true) =>
-        (await BookAsync(roomId, spaceId, eventId, region, attendeeLimit, userId, now, seat, null))!;
+    public async Task<Booked> BookStatusAsync(string roomId, string? spaceId, string? eventId, string region,
+        int attendeeLimit, DateTimeOffset now) =>
+        (await BookAsync(roomId, spaceId, eventId, region, attendeeLimit, "", now, null))!;
 
     /// <summary>
     /// Books a seat for the player only while the room has a place to spare, counted in the same step as the
@@ -79,11 +80,11 @@ internal sealed class RoomBookings : IDisposable
     /// </summary>
     public Task<Booked?> BookPlaceAsync(string roomId, string? spaceId, string? eventId, string region,
         int attendeeLimit, int? places, IReadOnlyCollection<string> inRoom, string userId, DateTimeOffset now) =>
-        BookAsync(roomId, spaceId, eventId, region, attendeeLimit, userId, now, true, (places, inRoom));
+        BookAsync(roomId, spaceId, eventId, region, attendeeLimit, userId, now, (places, inRoom));
 
+    // With a check of the places, a seat and its reservation; without, the room's record alone.
     private async Task<Booked?> BookAsync(string roomId, string? spaceId, string? eventId, string region,
-        int attendeeLimit, string userId, DateTimeOffset now, bool seat,
-        (int? Places, IReadOnlyCollection<string> InRoom)? check)
+        int attendeeLimit, string userId, DateTimeOffset now, (int? Places, IReadOnlyCollection<string> InRoom)? check)
     {
         if (Cluster is { } cluster)
         {
@@ -97,18 +98,9 @@ internal sealed class RoomBookings : IDisposable
             if (eventId != null)
                 fields["event"] = eventId;
             await cluster.BookedAsync(roomId, spaceId, fields);
-            if (check is var (places, inRoom))
-            {
-                if (!await cluster.ReservePlaceAsync(roomId, ReservedTable, SeatTable, userId, now, ReserveFor,
-                        places ?? -1, inRoom))
-                    return null;
-            }
-            else
-            {
-                await cluster.StampAsync(roomId, ReservedTable, userId, now);
-                if (seat)
-                    await cluster.StampAsync(roomId, SeatTable, userId, now);
-            }
+            if (check is var (places, inRoom) && !await cluster.ReservePlaceAsync(roomId, ReservedTable, SeatTable,
+                    userId, now, ReserveFor, places ?? -1, inRoom))
+                return null;
             await cluster.PlaceAsync(roomId);
             await KeepAsync(cluster, roomId, emptied: false);
             return (await FindAsync(roomId))!;
@@ -125,12 +117,13 @@ internal sealed class RoomBookings : IDisposable
                 // Forgotten between the look-up and the lock: booked afresh.
                 if (room.Forgotten)
                     continue;
-                if (check is var (places, inRoom) && !HasPlaceLocked(room, places ?? room.AttendeeLimit, inRoom,
-                        userId, now))
-                    return null;
-                room.Reserved[userId] = now;
-                if (seat)
+                if (check is var (places, inRoom))
+                {
+                    if (!HasPlaceLocked(room, places ?? room.AttendeeLimit, inRoom, userId, now))
+                        return null;
+                    room.Reserved[userId] = now;
                     room.Seats[userId] = now;
+                }
             }
             if (ReferenceEquals(made, room) && room.SpaceId == null && room.EventId == null)
                 await RecordAsync(room, now);

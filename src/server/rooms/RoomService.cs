@@ -74,7 +74,8 @@ internal static class RoomService
         var game = new ServiceGroup(app, GameService.Host, "/" + GameService.Host + "/@", Rest.RestReply.Error, server);
         new RoomBookingRoutes(server, bookings, app.Services.GetRequiredService<RoomHall>(),
             app.Services.GetRequiredService<ServerLimits>()).Map(game);
-        new RoomStatusRoutes(server, bookings).Map(game);
+        new RoomStatusRoutes(server, bookings, app.Services.GetRequiredService<RoomHall>(),
+            app.Services.GetRequiredService<ServerLimits>()).Map(game);
         app.MapHub<RoomHub>(RoomPaths.Hub, options => options.Transports = HttpTransportType.WebSockets);
         app.MapHub<RoomLinkHub>(RoomLinkHub.Path, options => options.Transports = HttpTransportType.WebSockets);
     }

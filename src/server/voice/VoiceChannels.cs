@@ -5,10 +5,10 @@ using Tivra.Server.Rooms;
 namespace Tivra.Server.Voice;
 
 /// <summary>
-/// Which voice channels a player may hold a token for and join: a channel named like a room (a space's, an event's or
-/// one booked by its own id) only while the player is a member of that room; a chat zone's channel is one of its
-/// room's own, given to the room's members and held only while they stay in it; any other name is a channel of its
-/// own (a call) that no room's members rely on.
+/// Which voice channels a player may hold a token for and join: a channel named like a room (a space's, an event's, a
+/// scene's or one booked by its own id) only while the player is a member of that room; a chat zone's channel is one
+/// of its room's own, given to the room's members and held only while they stay in it; any other name is a channel
+/// of its own (a call) that no room's members rely on.
 /// </summary>
 internal sealed class VoiceChannels(IRoomPresence presence)
 {
@@ -16,7 +16,7 @@ internal sealed class VoiceChannels(IRoomPresence presence)
     public const string ZonePrefix = "zone~";
 
     private static readonly string[] s_RoomPrefixes =
-        [RoomBookingRoutes.SpaceRoom(""), "event~", "v3~"];
+        [RoomBookingRoutes.SpaceRoom(""), RoomBookingRoutes.EventRoomPrefix, RoomStatusRoutes.SceneRoom(""), "v3~"];
 
     public static bool IsRoom(string channel) =>
         s_RoomPrefixes.Any(prefix => channel.StartsWith(prefix, StringComparison.Ordinal));

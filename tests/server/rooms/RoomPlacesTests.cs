@@ -17,6 +17,8 @@ public sealed class RoomPlacesTests
 {
     private const string BySpace = "game/@/secure/api/room_system/booking_by_space";
     private const string ById = "game/@/secure/api/room_system/booking_by_specific_room";
+    private const string ByScene = "game/@/secure/api/room/bookingBySceneId";
+    private const string ByRoom = "game/@/secure/api/room/bookingByRoom";
 
     // The seeded plaza's places.
     private const int PlazaPlaces = 16;
@@ -102,7 +104,8 @@ public sealed class RoomPlacesTests
         Assert.All(codes.Where(code => code != 200), code => Assert.Equal(6003, code));
     }
 
-    // A scene's room is booked with no limit and every booker is seated: the join stops at the server's bound.
+    // A scene's room is booked with no limit. Its bookings count only fresh reservations, so one who books after
+    // the others' minute has passed, none of them in yet, is seated too: the join stops at the server's bound.
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -114,8 +117,9 @@ public sealed class RoomPlacesTests
         foreach (var i in Enumerable.Range(0, s_Limits.RoomAttendees + 1))
         {
             var person = await server.NewUser("p" + i);
-            (await server.Send(HttpMethod.Post, "game/@/secure/api/room/bookingBySceneId",
-                Json(new JObject { ["scene_id"] = "hall" }), person.AccessToken)).AssertStatus(HttpStatusCode.OK);
+            if (i == s_Limits.RoomAttendees)
+                server.Clock.Advance(TimeSpan.FromSeconds(61));
+            Assert.Equal(200, await BookRoom(server, ByScene, "scene~hall", person.AccessToken!));
             wires.Add(server.Keep(await RoomWire.Open(server.Server.BaseAddress, person.AccessToken!)));
         }
         var answers = new List<int>();
@@ -129,6 +133,100 @@ public sealed class RoomPlacesTests
         Assert.Equal([.. Enumerable.Repeat(RoomCodes.Ok, s_Limits.RoomAttendees), RoomCodes.GameFull], answers);
     }
 
+    // A room of no space booked again by its id, or a scene's by its scene: a scene's holds the server's bound, a
+    // room of one's own the limit its first booker gave it, and the bookings past them answer full as a space's do.
+    [Theory]
+    [InlineData(false, "scene~hall", ByRoom)]
+    [InlineData(false, "v3~nook", ByRoom)]
+    [InlineData(true, "scene~hall", ByRoom)]
+    [InlineData(true, "v3~nook", ByRoom)]
+    [InlineData(false, "scene~hall", ByScene)]
+    [InlineData(true, "scene~hall", ByScene)]
+    public async Task Bookings_of_a_room_of_no_space_are_given_no_more_seats_than_its_places(bool redis,
+        string room, string route)
+    {
+        const int NookPlaces = 3;
+        await using var setup = await Setup.StartAsync(redis);
+        var server = setup.Server;
+        var scene = room.StartsWith("scene~", StringComparison.Ordinal);
+        var places = scene ? s_Limits.RoomAttendees : NookPlaces;
+        var people = await Task.WhenAll(Enumerable.Range(0, places + 2).Select(i => server.NewUser("p" + i)));
+        var first = scene
+            ? await server.Send(HttpMethod.Post, ByScene, Json(new JObject { ["scene_id"] = "hall" }),
+                people[0].AccessToken)
+            : await server.Send(HttpMethod.Post, ById,
+                Json(new JObject { ["room_id"] = room, ["attendee_limit"] = NookPlaces }), people[0].AccessToken);
+        first.AssertStatus(HttpStatusCode.OK);
+
+        var codes = await Task.WhenAll(people.Skip(1).Select(person => BookRoom(server, route, room,
+            person.AccessToken!)));
+        Assert.Equal(places - 1, codes.Count(code => code == 200));
+        Assert.All(codes.Where(code => code != 200), code => Assert.Equal(6003, code));
+        // A holder asks again and keeps the place; one refused is let in by no join.
+        Assert.Equal(200, await BookRoom(server, route, room, people[0].AccessToken!));
+        var refused = people[1 + Array.FindIndex(codes, code => code != 200)];
+        var wire = server.Keep(await RoomWire.Open(server.Server.BaseAddress, refused.AccessToken!));
+        var request = wire.NextRequest();
+        await wire.Call("Join", request, "global", room, "any", null);
+        await Waits.Until(() => wire.Joins.Count > 0 || wire.ReplyTo(request) != null, "the join's answer");
+        Assert.Equal(RoomCodes.GameClosed, wire.ReplyTo(request)?.Code);
+    }
+
+    // The status commands grant no seat in a space's room, so they hold none of its places either.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Asking_for_a_space_rooms_status_holds_none_of_its_places(bool redis)
+    {
+        await using var setup = await Setup.StartAsync(redis);
+        var server = setup.Server;
+        var people = await Task.WhenAll(Enumerable.Range(0, PlazaPlaces + 1).Select(i => server.NewUser("p" + i)));
+        foreach (var person in people.Take(PlazaPlaces))
+            Assert.Equal(200, await BookRoom(server, ByRoom, "space~plaza", person.AccessToken!));
+
+        Assert.Equal(200, await Book(server, BySpace, "plaza", people[^1].AccessToken!));
+        var counts = await server.Send(HttpMethod.Get, "game/@/api/room_system/get_room_player_count?room_ids=" +
+            "space~plaza", null, null);
+        Assert.Equal(1, (int)counts.Json["data"]!["room_list"]![0]!["reserve_player_count"]!);
+    }
+
+    // Every room of a name of one's own is kept a while, its record too: a person starts only so many in that
+    // time, by an id or a scene of their choosing, while the rooms that stand are booked as before.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_person_starts_a_bounded_number_of_rooms_of_names_of_their_own(bool redis)
+    {
+        await using var setup = await Setup.StartAsync(redis, new ServerLimits
+        {
+            OwnRoomsPerPerson = new RateLimit(3, TimeSpan.FromMinutes(30)),
+        });
+        var server = setup.Server;
+        var (mal, ana) = ((await server.NewUser("mallory")).AccessToken!, (await server.NewUser("ana")).AccessToken!);
+        async Task<HttpStatusCode> ByIdOf(string token, string room) => (await server.Send(HttpMethod.Post, ById,
+            Json(new JObject { ["room_id"] = room }), token)).Status;
+
+        Assert.Equal(HttpStatusCode.OK, await ByIdOf(mal, "v3~one"));
+        Assert.Equal(200, await BookRoom(server, ByScene, "scene~two", mal));
+        Assert.Equal(HttpStatusCode.OK, await ByIdOf(mal, "v3~three"));
+        Assert.Equal(HttpStatusCode.TooManyRequests, await ByIdOf(mal, "v3~four"));
+        Assert.Equal(429, await BookRoom(server, ByScene, "scene~five", mal));
+
+        // Ana starts a room of her own; mallory books it, and his own again, by either command.
+        Assert.Equal(HttpStatusCode.OK, await ByIdOf(ana, "v3~hers"));
+        Assert.Equal(HttpStatusCode.OK, await ByIdOf(mal, "v3~hers"));
+        Assert.Equal(HttpStatusCode.OK, await ByIdOf(mal, "v3~one"));
+        Assert.Equal(200, await BookRoom(server, ByRoom, "v3~three", mal));
+        Assert.Equal(200, await BookRoom(server, ByScene, "scene~two", mal));
+        Assert.Equal(6010, await BookRoom(server, ByRoom, "v3~four", mal));
+    }
+
+    private static async Task<int> BookRoom(ServerFixture server, string route, string room, string token) =>
+        (int)(await server.Send(HttpMethod.Post, route, Json(route == ByScene
+                ? new JObject { ["scene_id"] = room["scene~".Length..] }
+                : new JObject { ["room_id"] = room }), token))
+            .AssertStatus(HttpStatusCode.OK).Json["code"]!;
+
     private static async Task<int> Book(ServerFixture server, string route, string space, string token) =>
         (int)(await server.Send(HttpMethod.Post, route, Json(new JObject { ["space_id"] = space }), token))
             .Json["code"]!;
@@ -141,16 +239,16 @@ public sealed class RoomPlacesTests
 
         public ServerFixture Server => m_Redis?.Server ?? m_Alone!;
 
-        public static async Task<Setup> StartAsync(bool redis)
+        public static async Task<Setup> StartAsync(bool redis, ServerLimits? limits = null)
         {
             var setup = new Setup();
             if (redis)
             {
-                setup.m_Redis = await RedisRoomServer.StartAsync("places", limits: s_Limits);
+                setup.m_Redis = await RedisRoomServer.StartAsync("places", limits: limits ?? s_Limits);
             }
             else
             {
-                setup.m_Alone = new ServerFixture { Limits = s_Limits };
+                setup.m_Alone = new ServerFixture { Limits = limits ?? s_Limits };
                 await setup.m_Alone.InitializeAsync();
             }
             return setup;

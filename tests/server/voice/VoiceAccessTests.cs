@@ -23,12 +23,15 @@ public sealed class VoiceAccessTests : IAsyncLifetime
         await m_Server.DisposeAsync();
     }
 
-    [Fact]
-    public async Task A_rooms_channel_is_given_and_joined_only_by_a_member_of_the_room()
+    // A space's room, and the room booked for a scene, which belongs to no space.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_rooms_channel_is_given_and_joined_only_by_a_member_of_the_room(bool scene)
     {
         var ana = await VoicePerson.New(m_Server, "ana");
         var ben = await VoicePerson.New(m_Server, "ben");
-        var (room, wire) = await InRoom(ana);
+        var (room, wire) = await InRoom(ana, scene);
 
         var anaToken = await ana.TokenFor(room);
         var refused = await VoicePerson.Token(m_Server, ben.Access,
@@ -50,16 +53,17 @@ public sealed class VoiceAccessTests : IAsyncLifetime
             (line.Events.Single().EventKind, line.Events.Single().Code));
     }
 
-    [Fact]
-    public async Task A_chat_zones_channel_is_its_rooms_own_and_held_only_while_in_the_room()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_chat_zones_channel_is_its_rooms_own_and_held_only_while_in_the_room(bool scene)
     {
         const string Bench = "garden-bench";
         var (ana, ben, cai, mal) = (await VoicePerson.New(m_Server, "ana"), await VoicePerson.New(m_Server, "ben"),
             await VoicePerson.New(m_Server, "cai"), await VoicePerson.New(m_Server, "mallory"));
-        var (_, anaWire, space) = await ana.EnterOwn();
-        m_Open.Add(anaWire);
-        m_Open.Add((await ben.Enter(space)).Wire);
-        m_Open.Add((await InRoom(cai)).Wire);
+        var (room, anaWire) = await InRoom(ana, scene);
+        m_Open.Add((scene ? await ben.EnterScene("garden") : await ben.Enter(room["space~".Length..])).Wire);
+        m_Open.Add((await InRoom(cai, scene: false)).Wire);
 
         // The room's members share the zone's channel; the same zone of another room is another channel; a person
         // in no room gets none, and nobody gets a zone's channel by its name.
@@ -93,11 +97,13 @@ public sealed class VoiceAccessTests : IAsyncLifetime
         Assert.Equal(channel, anaLine.First(VoiceEventKind.TokenExpired)!.Channel);
     }
 
-    [Fact]
-    public async Task A_member_who_leaves_the_room_leaves_its_voice_channel()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_member_who_leaves_the_room_leaves_its_voice_channel(bool scene)
     {
         var ana = await VoicePerson.New(m_Server, "ana");
-        var (room, wire) = await InRoom(ana);
+        var (room, wire) = await InRoom(ana, scene);
         var line = await Line();
         await line.Join(room, await ana.TokenFor(room), ana.Account);
         await VoiceHubTests.Until(() => line.First(VoiceEventKind.Joined) != null, "ana to join the channel");
@@ -210,11 +216,17 @@ public sealed class VoiceAccessTests : IAsyncLifetime
         return line;
     }
 
-    // A space of the person's own, booked and joined on the room hub.
-    private async Task<(string Room, RoomWire Wire)> InRoom(VoicePerson person)
+    // A space of the person's own, or the garden scene's room, booked and joined on the room hub.
+    private async Task<(string Room, RoomWire Wire)> InRoom(VoicePerson person, bool scene)
+    {
+        var (room, wire) = scene ? await person.EnterScene("garden") : await Own(person);
+        m_Open.Add(wire);
+        return (room, wire);
+    }
+
+    private static async Task<(string Room, RoomWire Wire)> Own(VoicePerson person)
     {
         var (room, wire, _) = await person.EnterOwn();
-        m_Open.Add(wire);
         return (room, wire);
     }
 

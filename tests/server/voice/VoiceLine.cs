@@ -110,7 +110,19 @@ public sealed record VoicePerson(ServerFixture Server, string Access, string Acc
     {
         var booked = await Server.Send(HttpMethod.Post, "game/@/secure/api/room_system/booking_by_space",
             ServerFixture.Json(new JObject { ["space_id"] = space }), Access);
-        var room = (string)booked.Json["data"]!["room_properties"]!["room_id"]!;
+        return await Join((string)booked.Json["data"]!["room_properties"]!["room_id"]!);
+    }
+
+    /// <summary>Joins the room of the scene on the room hub after booking it by the scene.</summary>
+    public async Task<(string Room, Realtime.RoomWire Wire)> EnterScene(string scene)
+    {
+        var booked = await Server.Send(HttpMethod.Post, "game/@/secure/api/room/bookingBySceneId",
+            ServerFixture.Json(new JObject { ["scene_id"] = scene }), Access);
+        return await Join((string)booked.Json["data"]!["room_id"]!);
+    }
+
+    private async Task<(string Room, Realtime.RoomWire Wire)> Join(string room)
+    {
         var wire = await Realtime.RoomWire.Open(Server.Server.BaseAddress, Access);
         await wire.Join("global", room, "me");
         await VoiceHubTests.Until(() => wire.Joins.Count == 1, "the room join");
