@@ -96,12 +96,6 @@ public abstract class Graphic : Component
     /// </summary>
     protected internal virtual bool DrawsNothing(float alpha) => false;
 
-    /// <summary>
-    /// Whether the graphic draws a picture that lives on the GPU (a render texture, a picture made there): only a
-    /// GPU canvas draws it, so the presenter keeps such a screen's cache on the GPU.
-    /// </summary>
-    protected internal virtual bool DrawsGpuPicture => false;
-
     /// <summary>Draws the graphic; <paramref name="alpha"/> is the product of the canvas groups above.</summary>
     protected internal abstract void OnDraw(SKCanvas canvas, float alpha);
 

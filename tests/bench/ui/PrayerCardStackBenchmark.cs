@@ -27,8 +27,7 @@ namespace Tivra.Bench.Ui;
 /// each card's texts in the frame the card first shows, as before they were shaped as the card got its item (the
 /// glide out shows each card for the first time; the pages' binding is timed on both), and one more tells every card
 /// at each move that it shows no buttons, as before only the cards added since and the one that was in front were
-/// told, and one more redraws the cache on the GPU, as before it was drawn in memory and its changed rows uploaded.
-/// The cards carry the looks the tree's window gives them, each with its look's footer picture. Each frame's
+/// told. The cards carry the looks the tree's window gives them, each with its look's footer picture. Each frame's
 /// step is split at the layout pass and the drawing, in time and in processor time.
 /// </summary>
 public sealed class PrayerCardStackBenchmark : IBenchmark
@@ -94,12 +93,10 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         var shapingAsShown = new Stack(loop, PageSize * Pages, shapesTextsAhead: false);
         // The 500 with every card told it shows no buttons at each move, as before.
         var clearingEvery = new Stack(loop, PageSize * Pages, clearsEveryCard: true);
-        // The 500 with the cache redrawn on the GPU, as before it was drawn in memory and its changed rows uploaded.
-        var drawingOnGpu = new Stack(loop, PageSize * Pages) { RedrawsOnGpu = true };
         Stack[] sides =
         [
             one, many, drawingAll, visitingAll, shapingEach, oneCovering, manyCovering, strokingExactly,
-            clippingPictures, redrawingAfter, shapingAsShown, clearingEvery, drawingOnGpu,
+            clippingPictures, redrawingAfter, shapingAsShown, clearingEvery,
         ];
         using var split = new StepSplit(loop, window.Device);
 
@@ -124,8 +121,6 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         var redrawingAfterRatios = new List<double>(Rounds);
         var overShapingAsShown = new List<double>(Rounds);
         var overClearingEvery = new List<double>(Rounds);
-        var overDrawingOnGpu = new List<double>(Rounds);
-        var drawingOnGpuRatios = new List<double>(Rounds);
         for (var round = 0; round < Rounds; round++)
         {
             var half = Rounds / 2;
@@ -150,8 +145,6 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             redrawingAfterRatios.Add(redrawingAfter.LastRoundMedian / one.LastRoundMedian);
             overShapingAsShown.Add(many.LastRoundMedian / shapingAsShown.LastRoundMedian);
             overClearingEvery.Add(many.LastRoundMedian / clearingEvery.LastRoundMedian);
-            overDrawingOnGpu.Add(many.LastRoundMedian / drawingOnGpu.LastRoundMedian);
-            drawingOnGpuRatios.Add(drawingOnGpu.LastRoundMedian / one.LastRoundMedian);
         }
         // Untimed: mid-glide, the cache the frames redrew in part against a whole redraw, both on the window's GPU.
         var (checks, off) = many.CheckRedraws(loop, window, presenter);
@@ -240,15 +233,6 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             $"{Median(clearingEvery.BeforeCpu):0.000} (means {many.BeforeCpu.Average():0.000} and " +
             $"{clearingEvery.BeforeCpu.Average():0.000}), the step's {Median(many.StepCpu):0.000} against " +
             $"{Median(clearingEvery.StepCpu):0.000}");
-        Console.Error.WriteLine("prayer card stack, the cache redrawn on the GPU: round ratios of the 500 cards over " +
-            "it " + string.Join(" ", overDrawingOnGpu.Order().Select(r => r.ToString("0.000"))) +
-            $"; {Median(drawingOnGpu.RoundMedians):0.00} ms median of rounds, over the one card " +
-            $"{Median(drawingOnGpuRatios):0.000}; the UI's share {Median(many.Ui):0.00} ms against " +
-            $"{Median(drawingOnGpu.Ui):0.00}, the step's processor time {Median(many.StepCpu):0.000} ms against " +
-            $"{Median(drawingOnGpu.StepCpu):0.000}, the scene part (the redraw ahead and its wait) " +
-            $"{Median(many.Scene):0.00} ms against {Median(drawingOnGpu.Scene):0.00}, the flush after the overlay " +
-            $"{Median(many.Flush):0.00} ms against {Median(drawingOnGpu.Flush):0.00}, the swap " +
-            $"{Median(many.Presents):0.00} ms against {Median(drawingOnGpu.Presents):0.00}");
         Console.Error.WriteLine($"prayer card stack: {checks} frames redrawn in part, {off} values off a whole redraw");
         yield return ("prayer_card_stack_frame_ms", manyMs);
         yield return ("prayer_card_stack_one_card_frame_ms", oneMs);
@@ -290,10 +274,6 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         yield return ("prayer_card_stack_over_clearing_every_card_ratio", Median(overClearingEvery));
         yield return ("prayer_card_stack_before_layout_cpu_over_clearing_every_card_ratio",
             many.BeforeCpu.Average() / clearingEvery.BeforeCpu.Average());
-        yield return ("prayer_card_stack_drawing_on_gpu_frame_ratio", Median(drawingOnGpuRatios));
-        yield return ("prayer_card_stack_over_drawing_on_gpu_ratio", Median(overDrawingOnGpu));
-        yield return ("prayer_card_stack_step_cpu_over_drawing_on_gpu_ratio",
-            Median(many.StepCpu) / Median(drawingOnGpu.StepCpu));
         yield return ("prayer_card_stack_copied_screens", Median(many.Copied));
         yield return ("prayer_card_stack_one_card_copied_screens", Median(one.Copied));
         yield return ("prayer_card_stack_graphics_drawn", Median(many.Drawn));
@@ -401,9 +381,6 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         // Whether the cache is redrawn in the UI's overlay after the cameras, as before (the presenter's switch).
         public bool RedrawsAfterCameras { get; init; }
 
-        // Whether the cache is redrawn on the GPU, as before (the presenter's switch).
-        public bool RedrawsOnGpu { get; init; }
-
         // Whether a move tells every card it shows no buttons (the stack's switch).
         public bool ClearsEveryCard { get; }
 
@@ -448,8 +425,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         public string Name => DrawsCovered ? "every graphic drawn" : VisitsEveryCell ? "every cell visited" :
             ShapesEachLayout ? "shaped each layout" : CoversEmptyGraphics ? $"{Cards} covering what draws nothing" :
             StrokesOutlinesExactly ? "outlines stroked exactly" : ClipsRoundedPictures ? "pictures clipped" :
-            RedrawsAfterCameras ? "redrawn after the cameras" : RedrawsOnGpu ? "redrawn on the GPU" :
-            ClearsEveryCard ? "every card told" :
+            RedrawsAfterCameras ? "redrawn after the cameras" : ClearsEveryCard ? "every card told" :
             !ShapesTextsAhead ? "shaped as shown" : Cards == 1 ? "one card" : $"{Cards} cards";
 
         public List<double> Times { get; } = [];
@@ -467,7 +443,6 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         {
             presenter.DrawsCovered = DrawsCovered;
             presenter.RedrawsAhead = !RedrawsAfterCameras;
-            presenter.RedrawsOnProcessor = !RedrawsOnGpu;
             presenter.CoversEmptyGraphics = CoversEmptyGraphics;
             Text.ShapesEachLayout = ShapesEachLayout;
             Image.StrokesTurnedOutlinesExactly = StrokesOutlinesExactly;
@@ -526,7 +501,6 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             m_Root.SetActive(false);
             presenter.DrawsCovered = false;
             presenter.RedrawsAhead = true;
-            presenter.RedrawsOnProcessor = true;
             presenter.CoversEmptyGraphics = false;
             Text.ShapesEachLayout = false;
             Image.StrokesTurnedOutlinesExactly = false;

@@ -196,139 +196,20 @@ public sealed class WindowUiTests : IDisposable
     // A panel and a turned, outlined card with a title over a lit scene, or over the window's backdrop alone, taken
     // through moves, turns, a fade, a new text and a card hidden: each frame with the cache redrawn where it changed
     // before the cameras shows, pixel for pixel, what the same frame shows with the cache redrawn whole in the
-    // overlay after them, as before (the pixel the redraw ahead reads onto the window included), whether the cache
-    // is drawn in memory and uploaded or drawn on the GPU.
+    // overlay after them, as before (the pixel the redraw ahead reads onto the window included).
     [DisplayTheory]
-    [InlineData(true, true)]
-    [InlineData(false, true)]
-    [InlineData(true, false)]
-    [InlineData(false, false)]
-    public void The_cache_redrawn_before_the_cameras_shows_what_a_whole_redraw_after_them_shows(bool scene,
-        bool onProcessor)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_cache_redrawn_before_the_cameras_shows_what_a_whole_redraw_after_them_shows(bool scene)
     {
         m_Window = NativeWindow.Create("ui", 320, 180);
         m_Window.Attach(m_Loop);
-        using var presenter = new UiPresenter { RedrawsOnProcessor = onProcessor };
+        using var presenter = new UiPresenter();
         using var attached = presenter.Attach(m_Window.Device);
         var lit = scene ? LitBox() : default;
-        var (root, fixture) = TurnedCardFixture();
-
-        var kind = onProcessor ? "memory" : "gpu";
-        foreach (var (what, change) in fixture.Changes)
-        {
-            change();
-            var redraws = presenter.RedrawCount;
-            var ahead = RequestedFrame();
-            Assert.True(presenter.RedrawCount > redraws, $"{what}: nothing was redrawn");
-            Assert.Equal(onProcessor, presenter.CacheOnProcessor);
-            presenter.RedrawsAhead = false;
-            presenter.Invalidate();
-            var after = RequestedFrame();
-            presenter.RedrawsAhead = true;
-            var differing = PixelsApart(after, ahead);
-            Assert.True(differing.Count == 0, $"{what}: redrawn ahead, the window differs at " +
-                string.Join(" ", differing.Take(40)) + $" ({differing.Count} pixels)");
-            if (what == "the card turned")
-            {
-                File.WriteAllBytes(Path.Combine(Artifacts(),
-                    $"redrawn-ahead-{(scene ? "scene" : "backdrop")}-{kind}.png"), ahead.EncodeToPng());
-            }
-        }
-
-        foreach (var node in new[] { lit.Camera, lit.Sun, lit.Box, root })
-        {
-            if (node is not null)
-                EngineObject.Destroy(node);
-        }
-        m_Loop.Step(0.016f);
-    }
-
-    // The same turned card, panel and button over a lit scene, each frame drawn once with the cache in memory and once
-    // on the GPU: Skia's processor and GPU backends cover a shape's edge pixels by their own means, so an edge may
-    // come a few levels apart, but no pixel inside a shape or away from every edge moves, and no edge pixel by much.
-    [DisplayFact]
-    public void The_cache_drawn_in_memory_shows_what_the_cache_drawn_on_the_gpu_shows_but_for_its_edges_coverage()
-    {
-        m_Window = NativeWindow.Create("ui", 320, 180);
-        m_Window.Attach(m_Loop);
-        using var presenter = new UiPresenter();
-        using var attached = presenter.Attach(m_Window.Device);
-        var lit = LitBox();
-        var (root, fixture) = TurnedCardFixture();
-
-        var worst = (Pixels: 0, Levels: 0);
-        foreach (var (what, change) in fixture.Changes)
-        {
-            change();
-            presenter.RedrawsOnProcessor = false;
-            var onGpu = RequestedFrame();
-            Assert.False(presenter.CacheOnProcessor);
-            presenter.RedrawsOnProcessor = true;
-            var inMemory = RequestedFrame();
-            Assert.True(presenter.CacheOnProcessor, $"{what}: the cache stayed on the GPU");
-            var (apart, most) = LevelsApart(onGpu, inMemory, 16);
-            worst = (Math.Max(worst.Pixels, apart), Math.Max(worst.Levels, most));
-            if (what == "the card turned")
-            {
-                File.WriteAllBytes(Path.Combine(Artifacts(), "cache-on-gpu.png"), onGpu.EncodeToPng());
-                File.WriteAllBytes(Path.Combine(Artifacts(), "cache-in-memory.png"), inMemory.EncodeToPng());
-            }
-        }
-        Assert.True(worst.Pixels <= 80, $"{worst.Pixels} pixels more than 16 levels apart, at most {worst.Levels}");
-        Assert.True(worst.Levels <= 64, $"at most {worst.Levels} levels apart");
-
-        foreach (var node in new[] { lit.Camera, lit.Sun, lit.Box, root })
-            EngineObject.Destroy(node);
-        m_Loop.Step(0.016f);
-    }
-
-    // A picture that lives on the GPU can only be drawn by a GPU canvas: while one shows, the cache is drawn on the
-    // GPU, and once it is gone the cache goes back to memory, the picture drawn from memory in its place.
-    [DisplayFact]
-    public void A_screen_showing_a_gpu_picture_keeps_its_cache_on_the_gpu_and_goes_back_to_memory_without_it()
-    {
-        m_Window = NativeWindow.Create("ui", 320, 180);
-        m_Window.Attach(m_Loop);
-        using var presenter = new UiPresenter();
-        using var attached = presenter.Attach(m_Window.Device);
         var root = new Node("Canvas");
         root.AddComponent<Canvas>();
-        var picture = new Node("Picture", root).AddComponent<RawImage>();
-        picture.RectTransform.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(40, 40), new Vector2(80, 60));
-        using var bitmap = new SKBitmap(new SKImageInfo(8, 8, SKColorType.Rgba8888, SKAlphaType.Premul));
-        bitmap.Erase(new SKColor(0xE0, 0x30, 0x30));
-        using var inMemory = SKImage.FromBitmap(bitmap);
-        m_Window.Device.BeginSkia();
-        using var onGpu = inMemory.ToTextureImage(m_Window.Device.Skia);
-        m_Window.Device.EndSkia();
-        Assert.True(onGpu.IsTextureBacked);
-
-        foreach (var (image, gpu) in new[] { (onGpu, true), (inMemory, false), (onGpu, true) })
-        {
-            picture.Texture = image;
-            var shown = RequestedFrame().GetPixel(80, 70);
-            Assert.True(shown.R > 0.8f && shown.G < 0.3f && shown.B < 0.3f, $"picture pixel {shown}, on the GPU {gpu}");
-            Assert.Equal(!gpu, presenter.CacheOnProcessor);
-        }
-
-        EngineObject.Destroy(root);
-        m_Loop.Step(0.016f);
-    }
-
-    private Texture2D RequestedFrame()
-    {
-        m_Window!.Device.RequestFrame();
-        m_Loop.Step(0.016f);
-        return Screenshot.Capture();
-    }
-
-    // Over the window's top left corner (where the redraw ahead reads its pixel) a translucent panel, a turned,
-    // outlined, rounded card with a title and a rounded picture at its foot, and a round button; and the changes the
-    // tests walk it through.
-    private static (Node Root, TurnedCard Card) TurnedCardFixture()
-    {
-        var root = new Node("Canvas");
-        root.AddComponent<Canvas>();
+        // Over the window's top left corner, where the redraw ahead reads its pixel.
         var panel = new Node("Panel", root).AddComponent<Image>();
         panel.RectTransform.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero,
             new Vector2(140, 40));
@@ -345,15 +226,17 @@ public sealed class WindowUiTests : IDisposable
         title.RectTransform.Stretch();
         title.Color = Color.FromHex("#1C1B22");
         title.Value = "Wish 1";
-        var footer = new Node("Footer", card.Node).AddComponent<Image>();
-        footer.RectTransform.Place(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero,
-            new Vector2(0, 24));
-        footer.Sprite = FooterBand();
-        footer.CornerRadius = 10;
         var group = card.Node.AddComponent<CanvasGroup>();
-        RoundButton(root);
-        return (root, new TurnedCard(
-        [
+        var button = RoundButton(root);
+
+        Texture2D Frame()
+        {
+            m_Window!.Device.RequestFrame();
+            m_Loop.Step(0.016f);
+            return Screenshot.Capture();
+        }
+        var changes = new (string What, Action Change)[]
+        {
             ("as first drawn", () => { }),
             ("the card moved", () => card.Node.LocalPosition += new Vector3(-30, 12, 0)),
             ("the card turned", () => card.Node.LocalRotation =
@@ -362,37 +245,31 @@ public sealed class WindowUiTests : IDisposable
             ("a new title", () => title.Value = "Wish 2, a longer one"),
             ("the panel moved", () => panel.Node.LocalPosition += new Vector3(6, -4, 0)),
             ("the card hidden", () => card.Node.SetActive(false)),
-        ]));
-    }
-
-    private sealed record TurnedCard((string What, Action Change)[] Changes);
-
-    // A footer's picture in two colours with hard edges.
-    private static Sprite FooterBand()
-    {
-        using var surface = SKSurface.Create(new SKImageInfo(90, 24, SKColorType.Rgba8888, SKAlphaType.Premul));
-        surface.Canvas.Clear(new SKColor(0xF0, 0xB5, 0x5A));
-        using var paint = new SKPaint { IsAntialias = true, Color = new SKColor(0xC8, 0x37, 0x2D) };
-        for (var x = 0; x <= 90; x += 18)
-            surface.Canvas.DrawCircle(x + 9, 12, 6, paint);
-        return new Sprite(surface.Snapshot());
-    }
-
-    // How many pixels of two pictures lie more than the levels given apart in a colour, and the most apart.
-    private static (int Pixels, int Most) LevelsApart(Texture2D first, Texture2D second, int levels)
-    {
-        var (pixels, most) = (0, 0);
-        for (var y = 0; y < first.Height; y++)
+        };
+        foreach (var (what, change) in changes)
         {
-            for (var x = 0; x < first.Width; x++)
-            {
-                Color32 a = first.GetPixel(x, y), b = second.GetPixel(x, y);
-                var off = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
-                most = Math.Max(most, off);
-                pixels += off > levels ? 1 : 0;
-            }
+            change();
+            var redraws = presenter.RedrawCount;
+            var ahead = Frame();
+            Assert.True(presenter.RedrawCount > redraws, $"{what}: nothing was redrawn");
+            presenter.RedrawsAhead = false;
+            presenter.Invalidate();
+            var after = Frame();
+            presenter.RedrawsAhead = true;
+            var differing = PixelsApart(after, ahead);
+            Assert.True(differing.Count == 0, $"{what}: redrawn ahead, the window differs at " +
+                string.Join(" ", differing.Take(40)) + $" ({differing.Count} pixels)");
+            if (what == "the card turned")
+                File.WriteAllBytes(Path.Combine(Artifacts(), $"redrawn-ahead-{(scene ? "scene" : "backdrop")}.png"),
+                    ahead.EncodeToPng());
         }
-        return (pixels, most);
+
+        foreach (var node in new[] { lit.Camera, lit.Sun, lit.Box, root })
+        {
+            if (node is not null)
+                EngineObject.Destroy(node);
+        }
+        m_Loop.Step(0.016f);
     }
 
     // A lit orange box a metre up, four metres before the main camera, under the sun.

@@ -236,8 +236,6 @@ public sealed class Image : Graphic, ILayoutElement
         return matrix.SkewX != 0 || matrix.SkewY != 0 ? m_OutlineWidth * (1f + 1e-5f) : m_OutlineWidth;
     }
 
-    protected internal override bool DrawsGpuPicture => ActiveSprite is { Image.IsTextureBacked: true };
-
     // A plain panel in a colour the canvas groups' fade leaves wholly transparent, with no outline to show.
     protected internal override bool DrawsNothing(float alpha)
     {

@@ -73,9 +73,6 @@ public sealed class RawImage : Graphic
         m_MaterialVersion = version;
     }
 
-    protected internal override bool DrawsGpuPicture =>
-        m_RenderTexture.IsAlive() || m_Texture is { IsTextureBacked: true };
-
     protected internal override void OnDraw(SKCanvas canvas, float alpha)
     {
         if ((RenderImage() ?? m_Texture) is not { } texture)

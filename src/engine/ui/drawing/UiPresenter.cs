@@ -20,14 +20,11 @@ public sealed class UiPresenter : IDisposable
     private readonly Dictionary<Canvas, long> m_WorldSignatures = [];
     private readonly List<Canvas> m_DeadCanvases = [];
     private SKSurface? m_Cache;
-    // With the cache drawn in memory, the texture its changed rows go to, which the window's drawing copies.
-    private CacheTexture? m_CacheTexture;
     private GraphicsDevice? m_Device;
     private (int Frame, int Width, int Height, long Signature)? m_Checked;
     private GRRecordingContext? m_CacheContext;
     private long m_Signature;
     private bool m_Stale = true;
-    private bool m_RedrawsOnProcessor = true;
     private List<DrawnGraphic> m_Drawn = [];
     private List<DrawnGraphic> m_Surveyed = [];
     private readonly List<Graphic?> m_LeftOut = [];
@@ -74,26 +71,6 @@ public sealed class UiPresenter : IDisposable
     /// a picture with, set it.
     /// </summary>
     public bool DrawsCovered { get; set; }
-
-    /// <summary>
-    /// Whether a window's cache is drawn by Skia on the processor, into memory, and only the rows a redraw changed
-    /// are uploaded to the texture the window's drawing copies, as <see cref="Attach"/> has it; cleared, it is drawn
-    /// on the GPU as before. A screen with a picture that lives on the GPU (<see cref="Graphic.DrawsGpuPicture"/>)
-    /// keeps its cache there either way.
-    /// </summary>
-    public bool RedrawsOnProcessor
-    {
-        get => m_RedrawsOnProcessor;
-        set
-        {
-            // The next frame draws the cache whole in the kind asked for.
-            m_Stale |= m_RedrawsOnProcessor != value;
-            m_RedrawsOnProcessor = value;
-        }
-    }
-
-    /// <summary>Whether the cache is drawn in memory and uploaded (<see cref="RedrawsOnProcessor"/>) now.</summary>
-    public bool CacheOnProcessor => m_CacheTexture is not null;
 
     /// <summary>How many graphics the last redraw left out as adding nothing to it.</summary>
     public int LastLeftOut { get; private set; }
@@ -202,8 +179,7 @@ public sealed class UiPresenter : IDisposable
         var height = Screen.Height;
         EnsureCache(window.Context, width, height);
         Redraw(SignatureNow(width, height), width, height);
-        // Drawn in memory, the cache has no pass of the driver's to end.
-        if (m_Covered.Count == 0 || m_CacheTexture is not null)
+        if (m_Covered.Count == 0)
             return;
         using var image = m_Cache!.Snapshot();
         var pixel = SKRect.Create(0, 0, 1, 1);
@@ -246,72 +222,29 @@ public sealed class UiPresenter : IDisposable
         // Only where a graphic came, went, changed or moved in the order is drawn again: a card gliding over a
         // still window redraws the card's path, not the window.
         m_Drawer.SurveyScreen(m_Surveyed, width, height);
-        EnsureCache(m_CacheContext, width, height, RedrawsOnProcessor && !DrawsGpuPicture(m_Surveyed));
         var whole = SKRectI.Create(0, 0, width, height);
         var damage = m_Stale ? whole : SKRectI.Intersect(DrawnGraphic.Damage(m_Drawn, m_Surveyed), whole);
         (m_Drawn, m_Surveyed) = (m_Surveyed, m_Drawn);
         m_Surveyed.Clear();
         if (!damage.IsEmpty)
         {
+            var canvas = m_Cache!.Canvas;
+            var saved = canvas.Save();
+            canvas.ClipRect(damage, SKClipOperation.Intersect, antialias: false);
+            canvas.Clear(SKColors.Transparent);
             // What lies outside the rectangle or under an opaque graphic drawn after it is not drawn at all:
             // the cards behind a stack's front one, their papers and texts.
             m_LeftOut.Clear();
             LastLeftOut = DrawsCovered ? 0 : DrawnGraphic.Hidden(m_Drawn, damage, m_LeftOut);
-            if (m_CacheTexture is not null)
-                RedrawInMemory(damage, width, height);
-            else
-            {
-                var canvas = m_Cache!.Canvas;
-                var saved = canvas.Save();
-                canvas.ClipRect(damage, SKClipOperation.Intersect, antialias: false);
-                canvas.Clear(SKColors.Transparent);
-                m_Drawer.DrawScreen(canvas, width, height, m_LeftOut);
-                canvas.RestoreToCount(saved);
-                canvas.Flush();
-            }
+            m_Drawer.DrawScreen(canvas, width, height, m_LeftOut);
+            canvas.RestoreToCount(saved);
+            canvas.Flush();
             RedrawCount++;
         }
         LastRedrawBounds = damage;
         m_Signature = signature;
         m_Stale = false;
         Cover(m_Drawn, whole);
-    }
-
-    /// <summary>
-    /// How many bands of columns a redraw in memory is split into, each drawn on a worker of its own from one recording
-    /// of the drawing: the processor's backend draws on the thread that calls it, where the software driver spreads
-    /// its rasterising over its threads. A shape a band's edge cuts has its edge's coverage moved by a few levels.
-    /// </summary>
-    public int MemoryRedrawBands { get; set; } = 1;
-
-    // The rectangle drawn anew in memory, in bands of whole columns, and its rows uploaded to the texture.
-    private void RedrawInMemory(SKRectI damage, int width, int height)
-    {
-        using var recorder = new SKPictureRecorder();
-        var recording = recorder.BeginRecording(SKRect.Create(width, height));
-        recording.ClipRect(damage, SKClipOperation.Intersect, antialias: false);
-        m_Drawer.DrawScreen(recording, width, height, m_LeftOut);
-        using var picture = recorder.EndRecording();
-        using var pixels = m_Cache!.PeekPixels();
-        var info = pixels.Info;
-        var address = pixels.GetPixels();
-        var rowBytes = pixels.RowBytes;
-        var bands = Math.Clamp(MemoryRedrawBands, 1, Math.Max(1, damage.Width / 32));
-        void Band(int i)
-        {
-            var left = damage.Left + damage.Width * i / bands;
-            var right = damage.Left + damage.Width * (i + 1) / bands;
-            using var surface = SKSurface.Create(info, address, rowBytes);
-            var canvas = surface.Canvas;
-            canvas.ClipRect(new SKRectI(left, damage.Top, right, damage.Bottom), SKClipOperation.Intersect, false);
-            canvas.Clear(SKColors.Transparent);
-            canvas.DrawPicture(picture);
-        }
-        if (bands == 1)
-            Band(0);
-        else
-            Parallel.For(0, bands, Band);
-        m_CacheTexture!.Upload(pixels, damage);
     }
 
     // The cache blended over the target where its graphics drew alone: the rest is transparent and would leave the
@@ -321,27 +254,14 @@ public sealed class UiPresenter : IDisposable
     {
         if (DrawsWholeCache)
         {
-            if (m_CacheTexture is not null)
-                target.DrawImage(m_CacheTexture.Image, 0, 0, SKSamplingOptions.Default);
-            else
-                m_Cache!.Draw(target, 0, 0, null);
+            m_Cache!.Draw(target, 0, 0, null);
             CoveredPixels = (long)width * height;
             return;
         }
         CoveredPixels = 0;
         if (m_Covered.Count == 0)
             return;
-        if (m_CacheTexture is not null)
-        {
-            DrawCovered(target, m_CacheTexture.Image);
-            return;
-        }
         using var image = m_Cache!.Snapshot();
-        DrawCovered(target, image);
-    }
-
-    private void DrawCovered(SKCanvas target, SKImage image)
-    {
         foreach (var rect in m_Covered)
         {
             target.DrawImage(image, rect, rect, SKSamplingOptions.Default);
@@ -368,7 +288,8 @@ public sealed class UiPresenter : IDisposable
     public void Dispose()
     {
         SceneManager.SceneUnloaded -= OnSceneUnloaded;
-        DropCache();
+        m_Cache?.Dispose();
+        m_Cache = null;
         WorldTextures?.Dispose();
         WorldTextures = null;
     }
@@ -408,45 +329,16 @@ public sealed class UiPresenter : IDisposable
         }
     }
 
-    // The cache's kind is kept unless a redraw's survey asks for the other: in memory with a texture of the
-    // window's device, or on the GPU context given (in memory without one, as headless hosts draw).
-    private void EnsureCache(GRRecordingContext? context, int width, int height, bool? onProcessor = null)
+    private void EnsureCache(GRRecordingContext? context, int width, int height)
     {
-        var device = GraphicsDevice.Current;
-        var processor = (onProcessor ?? (m_Cache is null ? RedrawsOnProcessor : m_CacheTexture is not null)) &&
-            context is not null && device is not null && ReferenceEquals(context, device.Skia);
         if (m_Cache is not null && m_CacheContext == context && m_Cache.Canvas.DeviceClipBounds.Width == width &&
-            m_Cache.Canvas.DeviceClipBounds.Height == height && processor == m_CacheTexture is not null)
+            m_Cache.Canvas.DeviceClipBounds.Height == height)
             return;
-        DropCache();
+        m_Cache?.Dispose();
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        if (processor)
-        {
-            m_Cache = SKSurface.Create(info);
-            m_CacheTexture = new CacheTexture(device!, width, height);
-        }
-        else
-            m_Cache = (context is not null ? SKSurface.Create(context, false, info) : null) ?? SKSurface.Create(info);
+        m_Cache = (context is not null ? SKSurface.Create(context, false, info) : null) ?? SKSurface.Create(info);
         m_CacheContext = context;
         m_Stale = true;
-    }
-
-    private void DropCache()
-    {
-        m_Cache?.Dispose();
-        m_Cache = null;
-        m_CacheTexture?.Dispose();
-        m_CacheTexture = null;
-    }
-
-    private static bool DrawsGpuPicture(List<DrawnGraphic> drawn)
-    {
-        foreach (var graphic in drawn)
-        {
-            if (graphic.Graphic.DrawsGpuPicture)
-                return true;
-        }
-        return false;
     }
 
     private sealed class Attachment(IDisposable preparation, IDisposable overlay, IDisposable? trim) : IDisposable
