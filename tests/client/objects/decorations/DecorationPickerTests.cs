@@ -187,7 +187,8 @@ public sealed class DecorationPickerTests : IDisposable
         DecorationIcons.Register();
         var items = ((DecorationSettings)Templates.Build(DecorationSettings.ResourcePath)).m_Decorations;
         var categories = (DecorationCategorySettings)Templates.Build(DecorationCategorySettings.ResourcePath);
-        Assert.All(items, i => Assert.True(IconSet.TryGet(i.Icon ?? "", out _), i.Name + ": " + i.Icon));
+        Assert.All(items, i => Assert.True(IconSet.TryGet(i.Icon ?? "", out var shape) && !shape.Path.IsEmpty,
+            i.Name + ": " + i.Icon));
         foreach (var category in categories.Categories.Where(c => c.CategoryNames.Length > 1))
         {
             var icons = category.CategoryNames.Select(n => items.Single(i => i.Name == n).Icon).ToList();
