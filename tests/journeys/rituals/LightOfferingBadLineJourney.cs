@@ -69,10 +69,12 @@ public sealed class LightOfferingBadLineJourney
         await ana.AskUntil("offering-store", s => (bool)s!["open"]!, "the store window");
         await ana.Click("Orders");
         await ana.AskUntil("offering-store", s => (bool)s!["open"]! && s["orders"]!.AsArray().Count == 1 &&
-                                                  (string?)s["orders"]![0]!["id"] == whole, "the readable order alone",
+                                                  (string?)s["orders"]![0]!["id"] == whole &&
+                                                  (bool)s["orders"]![0]!["picture"]!, "the readable order alone",
             timeout: TimeSpan.FromSeconds(20));
         await ana.WaitFor("Lamp of a year");
-        await ana.Picture("orders");
+        // The order's picture fades in as it comes: its picture once it has, where it showed a pale square.
+        await ana.Still("orders");
         ana.ThrowIfErrors();
     }
 }

@@ -92,9 +92,11 @@ public sealed class LightOfferingJourney
         Assert.StartsWith(journey.Server + "shop/checkout/", checkout);
         await StoreUntil(ana, s => (string?)s["tab"] == "OrderView" && s["orders"]!.AsArray().Count == 1 &&
                                    (string?)s["orders"]![0]!["status"] == "Payment pending" &&
-                                   (string?)s["orders"]![0]!["product"] == "Lamp of a month", "the pending order");
+                                   (string?)s["orders"]![0]!["product"] == "Lamp of a month" &&
+                                   (bool)s["orders"]![0]!["picture"]!, "the pending order");
         await ana.WaitFor("Payment pending");
-        await ana.Picture("orders-pending");
+        // An order's picture fades in as it comes: the orders' pictures once it has.
+        await ana.Still("orders-pending");
 
         // Buying the same again within two minutes hands back the same page and places no order.
         await ana.Click("Offerings");
@@ -129,9 +131,10 @@ public sealed class LightOfferingJourney
                                    (string?)s["orders"]![0]!["status"] == "Paid" &&
                                    (string?)s["orders"]![0]!["customer"] == "x*z" &&
                                    (string?)s["orders"]![0]!["work"] == "Received" &&
-                                   (bool)s["orders"]![0]!["dressing"]!, "the paid order");
+                                   (bool)s["orders"]![0]!["dressing"]! &&
+                                   (bool)s["orders"]![0]!["picture"]!, "the paid order");
         await ana.WaitFor("x*z");
-        await ana.Picture("orders-paid");
+        await ana.Still("orders-paid");
 
         await ana.Click("Dressing room");
         await ana.WaitFor(c => c.Any(x => x.Text == "Go to the dressing room") &&

@@ -88,13 +88,15 @@ public sealed class MoonblockTournamentJourney
         await ana.Click("Cast again");
         Assert.Equal("AskAgain", await CastSeeded(ana, TournamentSeeds.AskAgain, last: true));
         var ended = await Tournament(ana, m => (bool)m["turnEnd"]!, "the turn-end window");
-        await ana.Picture("turn-end");
         var flags = Flags(journey);
         Assert.Equal(0, flags["Moonblock_Life"]);
         Assert.Equal(1, flags["Moonblock_ThisTurn_Score"]);
         Assert.Equal(1, flags["Moonblock_Final_Score"]);
         await ana.WaitFor(c => c.Count(x => x.Text == "1") >= 2, "the turn's and the best score",
             Person.DefaultTimeout);
+        // The window reads its three scores one after the other: its picture once the best has come, where it
+        // showed the turn's point over a best score of 0.
+        await ana.Picture("turn-end");
 
         await ana.Click("ShowLeaderboard");
         await ana.WaitFor(c => c.Any(x => x.Text == anaName), "Ana on the leaderboard", TimeSpan.FromSeconds(20));

@@ -90,6 +90,9 @@ public partial class MainPageWindow : Window
     protected override void OnWindowCreate(Bundle? bundle)
     {
         m_LaunchWithPopupWindow = bundle?.Get(BundleKey_LaunchWithPopupWindow, PopupWindow.None) ?? PopupWindow.None;
+        // No title shows until a tab is chosen: a page that opens none (the kept tab not released) drew all three
+        // titles atop each other.
+        ShowTitle(null);
         var services = Context.Application;
         m_DialogService = services.GetService<IXRDialogService>();
         var users = services.GetService<IUserService>();

@@ -34,20 +34,20 @@ public static class DecorationTemplates
 
     public static IReadOnlyList<Prop> Props { get; } =
     [
-        new("Park Bench", "Seats", Glyphs.Seat, new Vector3(1.6f, 0.9f, 0.6f), Bench, new Vector3(0f, 0.45f, 0f)),
-        new("Wooden Stool", "Seats", Glyphs.Seat, new Vector3(0.45f, 0.5f, 0.45f), Stool, new Vector3(0f, 0.5f, 0f)),
-        new("Armchair", "Seats", Glyphs.Seat, new Vector3(0.9f, 0.9f, 0.8f), Armchair),
-        new("Low Table", "Seats", Glyphs.Seat, new Vector3(1f, 0.45f, 0.6f), LowTable),
-        new("Potted Fern", "Plants", Glyphs.Plant, new Vector3(0.6f, 0.9f, 0.6f), Fern),
-        new("Round Shrub", "Plants", Glyphs.Plant, new Vector3(0.9f, 0.9f, 0.9f), Shrub),
-        new("Young Tree", "Plants", Glyphs.Plant, new Vector3(1.2f, 2.4f, 1.2f), TreeProp),
-        new("Flower Box", "Plants", Glyphs.Plant, new Vector3(1f, 0.5f, 0.35f), FlowerBox),
+        new("Park Bench", "Seats", Glyphs.Bench, new Vector3(1.6f, 0.9f, 0.6f), Bench, new Vector3(0f, 0.45f, 0f)),
+        new("Wooden Stool", "Seats", Glyphs.Stool, new Vector3(0.45f, 0.5f, 0.45f), Stool, new Vector3(0f, 0.5f, 0f)),
+        new("Armchair", "Seats", Glyphs.Armchair, new Vector3(0.9f, 0.9f, 0.8f), Armchair),
+        new("Low Table", "Seats", Glyphs.Table, new Vector3(1f, 0.45f, 0.6f), LowTable),
+        new("Potted Fern", "Plants", Glyphs.Fern, new Vector3(0.6f, 0.9f, 0.6f), Fern),
+        new("Round Shrub", "Plants", Glyphs.Shrub, new Vector3(0.9f, 0.9f, 0.9f), Shrub),
+        new("Young Tree", "Plants", Glyphs.Tree, new Vector3(1.2f, 2.4f, 1.2f), TreeProp),
+        new("Flower Box", "Plants", Glyphs.FlowerBox, new Vector3(1f, 0.5f, 0.35f), FlowerBox),
         new("Floor Lamp", "Lights", Glyphs.Light, new Vector3(0.4f, 1.7f, 0.4f), FloorLamp),
-        new("Lantern", "Lights", Glyphs.Light, new Vector3(0.3f, 0.5f, 0.3f), Lantern),
-        new("Street Light", "Lights", Glyphs.Light, new Vector3(0.5f, 2.8f, 0.5f), StreetLight),
+        new("Lantern", "Lights", Glyphs.Lantern, new Vector3(0.3f, 0.5f, 0.3f), Lantern),
+        new("Street Light", "Lights", Glyphs.StreetLight, new Vector3(0.5f, 2.8f, 0.5f), StreetLight),
         new("Arrow Sign", "Signs", Glyphs.Sign, new Vector3(0.9f, 1.5f, 0.1f), ArrowSign),
-        new("Notice Board", "Signs", Glyphs.Sign, new Vector3(1.2f, 1.6f, 0.15f), NoticeBoard),
-        new("Welcome Mat", "Signs", Glyphs.Sign, new Vector3(1f, 0.03f, 0.6f), Mat),
+        new("Notice Board", "Signs", Glyphs.NoticeBoard, new Vector3(1.2f, 1.6f, 0.15f), NoticeBoard),
+        new("Welcome Mat", "Signs", Glyphs.Mat, new Vector3(1f, 0.03f, 0.6f), Mat),
         new(Statue, "Special", Glyphs.Special, new Vector3(0.6f, 1.6f, 0.6f), StatueProp),
     ];
 

@@ -181,6 +181,22 @@ public sealed class DecorationPickerTests : IDisposable
     }
 
     [Fact]
+    public void Every_shipped_item_draws_a_glyph_of_its_own_among_its_tabs_items()
+    {
+        // Each cell showed its tab's glyph, so a tab's cells differed only by their names.
+        DecorationIcons.Register();
+        var items = ((DecorationSettings)Templates.Build(DecorationSettings.ResourcePath)).m_Decorations;
+        var categories = (DecorationCategorySettings)Templates.Build(DecorationCategorySettings.ResourcePath);
+        Assert.All(items, i => Assert.True(IconSet.TryGet(i.Icon ?? "", out var shape) && !shape.Path.IsEmpty,
+            i.Name + ": " + i.Icon));
+        foreach (var category in categories.Categories.Where(c => c.CategoryNames.Length > 1))
+        {
+            var icons = category.CategoryNames.Select(n => items.Single(i => i.Name == n).Icon).ToList();
+            Assert.True(icons.Distinct().Count() == icons.Count, category.Name + ": " + string.Join(", ", icons));
+        }
+    }
+
+    [Fact]
     public void The_recent_tab_shows_at_most_twelve_of_the_twenty_four_kept()
     {
         for (var i = 0; i < 30; i++)

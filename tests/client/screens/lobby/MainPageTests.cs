@@ -139,6 +139,7 @@ public sealed class MainPageTests : IDisposable
         Assert.False(page.NotificationToggle.Node.Parent!.ActiveSelf);
         Assert.False(page.CreateSpaceToggle.Node.Parent!.ActiveSelf);
         Assert.True(page.SpaceToggle.Node.ActiveSelf && page.ProfileToggle.Node.ActiveSelf);
+        Assert.False(page.SpaceTitle.ActiveSelf || page.SocialTitle.ActiveSelf || page.NotificationTitle.ActiveSelf);
         m_Fixture.Picture("lobby", "main-page-unreleased.png");
     }
 
