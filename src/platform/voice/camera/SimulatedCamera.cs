@@ -73,9 +73,13 @@ public sealed class SimulatedCamera(bool rear) : ICameraSource
             canvas.DrawText("#" + frame, width / 2f, height * 0.64f, SKTextAlign.Center, small, paint);
             return;
         }
-        // Along the top, clear of the face.
-        canvas.DrawText(Label, width * 0.04f, height * 0.08f, SKTextAlign.Left, font, paint);
-        canvas.DrawText("#" + frame, width * 0.96f, height * 0.08f, SKTextAlign.Right, small, paint);
+        // Along the top's middle, clear of the face: a window that fills a portrait screen shows only the middle of
+        // the picture, which cut a label at the corners.
+        var count = "#" + frame;
+        var gap = small.Size * 0.5f;
+        var left = (width - font.MeasureText(Label) - gap - small.MeasureText(count)) / 2f;
+        canvas.DrawText(Label, left, height * 0.08f, SKTextAlign.Left, font, paint);
+        canvas.DrawText(count, left + font.MeasureText(Label) + gap, height * 0.08f, SKTextAlign.Left, small, paint);
     }
 
     public void Dispose()
