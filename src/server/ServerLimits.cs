@@ -41,7 +41,7 @@ public sealed class ServerLimits
     /// <summary>Comments one person may write, prayer-tree cards among them.</summary>
     public RateLimit Comments { get; init; } = new(10, TimeSpan.FromMinutes(1));
 
-    /// <summary>Inbox messages one person's comments may send to others.</summary>
+    /// <summary>Inbox messages one person's comments and follows may send to others.</summary>
     public RateLimit Mentions { get; init; } = new(20, TimeSpan.FromHours(1));
 
     /// <summary>Test pushes one person may send to their own inbox and devices.</summary>

@@ -91,10 +91,8 @@ internal sealed class AssetRoutes(ServerContext server)
         var metadata = body.Metadata ?? [];
         if (metadata.Count > MaxMetadata || metadata.Any(m => string.IsNullOrEmpty(m.Key)))
             throw ApiError.BadRequest($"At most {MaxMetadata} metadata entries, each with a key.");
-        var shareId = await request.QuerySingleOrDefaultAsync<string?>("SELECT share_id FROM asset_shares WHERE " +
-            "asset_id = @id AND share_type = @type AND share_with = @with;", new { id = asset.Id, type, with })
-            ?? RestInput.NewId();
-        // Sharing again with the same target replaces its metadata and keeps the share's id.
+        // Sharing again with the same target replaces its metadata and keeps the share's id; of shares made at
+        // once, the first one stored names the id, which every answer reads back.
         await request.ExecuteAsync("INSERT INTO asset_shares(asset_id, share_type, share_with, metadata, share_id) " +
             "VALUES " +
             "(@id, @type, @with, @metadata, @shareId) ON CONFLICT(asset_id, share_type, share_with) DO UPDATE SET " +
@@ -104,8 +102,10 @@ internal sealed class AssetRoutes(ServerContext server)
                 type,
                 with,
                 metadata = JsonConvert.SerializeObject(metadata.Select(m => RestJson.Write(m))),
-                shareId,
+                shareId = RestInput.NewId(),
             });
+        var shareId = await request.ExecuteScalarAsync<string>("SELECT share_id FROM asset_shares WHERE " +
+            "asset_id = @id AND share_type = @type AND share_with = @with;", new { id = asset.Id, type, with });
         var url = await UrlAsync(request, asset.FileId);
         return RestReply.Ok(new ShareAssetResult(assetId: asset.Id, assetUrl: url, metadata: metadata,
             originalAssetUrl: url, ownerXrid: asset.Owner, shareId: shareId,

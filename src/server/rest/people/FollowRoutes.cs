@@ -46,7 +46,10 @@ internal sealed class FollowRoutes(ServerContext server)
         var added = await request.ExecuteAsync("INSERT OR IGNORE INTO follows(app_id, follower, following, " +
             "created_at) VALUES (@app, @me, @target, @now);", new { app, me, target, now = server.Now() });
         // A new follower is news to the one followed; following again is not. The message leads to the follower.
-        if (added == 1 && await People.FindAsync(db, me) is { } follower)
+        // The messages a person's follows send count with those of their comments: past that bound the follow is
+        // kept and tells nobody, so stopping and following again fills no one's inbox.
+        if (added == 1 && await server.Throttles.Mentions.TakeAsync(me) == null &&
+            await People.FindAsync(db, me) is { } follower)
         {
             var name = follower.Nickname.Length > 0 ? follower.Nickname : follower.Username;
             await PushDelivery.SendAsync(db, server, target, app, null, name + " is following you",
