@@ -109,6 +109,10 @@ public sealed class ServerLimits
     /// <summary>Placed objects one person may hold as favourites.</summary>
     public int FavouriteObjectsPerPerson { get; init; } = 1000;
 
+    /// <summary>Avatars one person may keep: a save without an avatar's id, and every clone, makes another, and
+    /// each holds its texts whether or not it holds a file.</summary>
+    public int AvatarsPerPerson { get; init; } = 100;
+
     /// <summary>Spaces one person may own: each is a record every list of spaces reads through.</summary>
     public int SpacesPerPerson { get; init; } = 100;
 
