@@ -113,6 +113,9 @@ public sealed class ServerLimits
     /// each holds its texts whether or not it holds a file.</summary>
     public int AvatarsPerPerson { get; init; } = 100;
 
+    /// <summary>People one person may follow, over every application id.</summary>
+    public int FollowsPerPerson { get; init; } = 5000;
+
     /// <summary>Spaces one person may own: each is a record every list of spaces reads through.</summary>
     public int SpacesPerPerson { get; init; } = 100;
 

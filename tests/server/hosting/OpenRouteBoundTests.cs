@@ -24,6 +24,7 @@ public sealed class OpenRouteBoundTests
         DeviceTokensPerPerson = 2,
         QuizSeriesPerPerson = 2,
         AvatarsPerPerson = 2,
+        FollowsPerPerson = 2,
     };
 
     /// <summary>An open route bounded per address: its path, the body of its n-th call and what it has kept.</summary>
@@ -129,6 +130,15 @@ public sealed class OpenRouteBoundTests
                     Json(new { app_id = "app", avatar_format = new { }, avatar_id = "first", type = "xr_v2", xrid = "" }),
                     bearer),
                 () => Count(server, "SELECT COUNT(*) FROM avatars;"));
+        }),
+        ["follows of a person, over application ids"] = new(async server =>
+        {
+            var bearer = (await server.NewUser("finn")).AccessToken;
+            var followed = (string)(await server.Send(HttpMethod.Get, "game/@/secure/api/kvn/getProfileInfo",
+                bearer: (await server.NewUser("fay")).AccessToken)).Json["data"]!["xrid"]!;
+            return (n => server.Send(HttpMethod.Post, "game/@/secure/api/v2/social/follow_user",
+                Json(new { app_id = "app-" + n, following = followed }), bearer),
+                () => Count(server, "SELECT COUNT(*) FROM follows;"));
         }),
     };
 

@@ -76,6 +76,7 @@ public sealed class CommentFloodTests : IAsyncLifetime
         for (var i = 0; i < 3; i++)
             (await Call("follow_user", "app-" + i)).AssertStatus(HttpStatusCode.OK);
         Assert.Equal(Mentions, await Inbox(kim));
+        (await Call("follow_user", new string('a', 65))).AssertStatus(HttpStatusCode.BadRequest);
         Assert.Equal(1, (int)(await m_Server.Send(HttpMethod.Get, "game/@/secure/api/v2/social/follow_count" +
             "?app_id=app-2&xrid=" + kimId, bearer: kim)).Json["data"]!["follower_count"]!);
 
