@@ -127,8 +127,14 @@ public sealed class OpenRouteBoundTests
                     { new StringContent("first"), "avatar_id" },
                 }, bearer)
                 : server.Send(HttpMethod.Post, "game/@/secure/api/v3/avatar/clone",
-                    Json(new { app_id = "app", avatar_format = new { }, avatar_id = "first", type = "xr_v2", xrid = "" }),
-                    bearer),
+                    Json(new
+                    {
+                        app_id = "app",
+                        avatar_format = new { },
+                        avatar_id = "first",
+                        type = "xr_v2",
+                        xrid = "",
+                    }), bearer),
                 () => Count(server, "SELECT COUNT(*) FROM avatars;"));
         }),
         ["follows of a person, over application ids"] = new(async server =>
