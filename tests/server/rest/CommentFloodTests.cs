@@ -54,6 +54,29 @@ public sealed class CommentFloodTests : IAsyncLifetime
         Assert.Equal(200, (int)(await Comment(kim, "hello", null)).Json["code"]!);
     }
 
+    [Theory]
+    [InlineData("app_id")]
+    [InlineData("asset_id")]
+    [InlineData("notified_xrid")]
+    [InlineData("style")]
+    public async Task A_comment_whose_ids_run_long_is_refused_and_keeps_nothing(string field)
+    {
+        var mal = (await m_Server.NewUser("mal")).AccessToken!;
+        var body = new JObject { ["app_id"] = "app", ["asset_id"] = "tree", ["content"] = "a card" };
+        var longName = new string('x', 129);
+        body[field] = field == "style" ? new JObject { ["background"] = longName } : longName;
+
+        (await m_Server.Send(HttpMethod.Post, "game/@/secure/api/v3/comment", Json(body), mal))
+            .AssertStatus(HttpStatusCode.BadRequest);
+        using var db = m_Server.OpenDatabase();
+        Assert.Equal(0L, Dapper.SqlMapper.ExecuteScalar<long>(db, "SELECT COUNT(*) FROM comments;") +
+            Dapper.SqlMapper.ExecuteScalar<long>(db, "SELECT COUNT(*) FROM notifications;"));
+        // Ids of their usual length pass.
+        body[field] = field == "style" ? new JObject { ["background"] = "card-3" } : new string('x', 128);
+        (await m_Server.Send(HttpMethod.Post, "game/@/secure/api/v3/comment", Json(body), mal))
+            .AssertStatus(HttpStatusCode.OK);
+    }
+
     [Fact]
     public async Task Follows_tell_the_followed_within_the_senders_message_limit_and_are_kept_past_it()
     {
