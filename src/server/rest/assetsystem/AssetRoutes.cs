@@ -42,7 +42,9 @@ internal sealed class AssetRoutes(ServerContext server)
         List<UploadedFile> files = [new(asset.FileName, asset.Bytes, "asset.bin")];
         if (thumbnail is { } picture)
             files.Add(new(picture.FileName, picture.Bytes, "thumbnail.png"));
-        var stored = await FileStore.SaveAllAsync(db, server.Options.Limits, owner, files, now);
+        var (label, description) = (form.Text("label") ?? "", form.Text("description") ?? "");
+        var stored = await FileStore.SaveAllAsync(db, server.Options.Limits, owner, files, now,
+            System.Text.Encoding.UTF8.GetByteCount(label) + System.Text.Encoding.UTF8.GetByteCount(description));
         var assetUrl = stored[0];
         var thumbnailUrl = thumbnail != null ? stored[1] : null;
         var hashedName = Hashed(asset.Bytes, assetUrl);
@@ -58,8 +60,8 @@ internal sealed class AssetRoutes(ServerContext server)
                 file = FileStore.IdOf(assetUrl),
                 now,
                 thumb = thumbnailUrl == null ? null : FileStore.IdOf(thumbnailUrl),
-                label = form.Text("label") ?? "",
-                description = form.Text("description") ?? "",
+                label,
+                description,
                 hashedName,
                 hashedThumbnail,
             });
