@@ -41,7 +41,7 @@ public sealed class ServerLimits
     /// <summary>Comments one person may write, prayer-tree cards among them.</summary>
     public RateLimit Comments { get; init; } = new(10, TimeSpan.FromMinutes(1));
 
-    /// <summary>Inbox messages one person's comments may send to others.</summary>
+    /// <summary>Inbox messages one person's comments and follows may send to others.</summary>
     public RateLimit Mentions { get; init; } = new(20, TimeSpan.FromHours(1));
 
     /// <summary>Test pushes one person may send to their own inbox and devices.</summary>
@@ -108,6 +108,13 @@ public sealed class ServerLimits
 
     /// <summary>Placed objects one person may hold as favourites.</summary>
     public int FavouriteObjectsPerPerson { get; init; } = 1000;
+
+    /// <summary>Avatars one person may keep: a save without an avatar's id, and every clone, makes another, and
+    /// each holds its texts whether or not it holds a file.</summary>
+    public int AvatarsPerPerson { get; init; } = 100;
+
+    /// <summary>People one person may follow, over every application id.</summary>
+    public int FollowsPerPerson { get; init; } = 5000;
 
     /// <summary>Spaces one person may own: each is a record every list of spaces reads through.</summary>
     public int SpacesPerPerson { get; init; } = 100;

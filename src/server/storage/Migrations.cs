@@ -344,6 +344,10 @@ internal static class Migrations
             attendee_limit INTEGER NOT NULL,
             booked_at INTEGER NOT NULL);
         """,
+        // A person's follows are counted across applications before another is kept.
+        """
+        CREATE INDEX follows_follower ON follows(follower);
+        """,
     ];
 
     public static int Latest => s_Steps.Length;

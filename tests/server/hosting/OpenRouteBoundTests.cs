@@ -23,6 +23,8 @@ public sealed class OpenRouteBoundTests
         TopicsPerRegistration = 2,
         DeviceTokensPerPerson = 2,
         QuizSeriesPerPerson = 2,
+        AvatarsPerPerson = 2,
+        FollowsPerPerson = 2,
     };
 
     /// <summary>An open route bounded per address: its path, the body of its n-th call and what it has kept.</summary>
@@ -103,6 +105,46 @@ public sealed class OpenRouteBoundTests
             return (n => server.Send(HttpMethod.Post, $"game/@/secure/api/v3/campaign/series/quiz_s{n}_{xrid}",
                 Json(new { entity_ids = new[] { "board-" + n } }), bearer),
                 () => Count(server, $"SELECT COUNT(*) FROM campaign_series WHERE owner = '{xrid}';"));
+        }),
+        ["avatars of a person"] = new(async server =>
+        {
+            var bearer = (await server.NewUser("ava")).AccessToken;
+            return (n => server.Send(HttpMethod.Post, "game/@/secure/api/v3/avatar", new MultipartFormDataContent
+                {
+                    { new StringContent("xr_v2"), "type" },
+                    { new StringContent("{\"gender\":11}"), "avatar_format" },
+                    { new StringContent("avatar-" + n), "avatar_id" },
+                }, bearer), () => Count(server, "SELECT COUNT(*) FROM avatars;"));
+        }),
+        ["avatars of a person, cloned"] = new(async server =>
+        {
+            var bearer = (await server.NewUser("cleo")).AccessToken;
+            // The first one is made by a save; the clones of it are new avatars each.
+            return (n => n == 0
+                ? server.Send(HttpMethod.Post, "game/@/secure/api/v3/avatar", new MultipartFormDataContent
+                {
+                    { new StringContent("xr_v2"), "type" },
+                    { new StringContent("first"), "avatar_id" },
+                }, bearer)
+                : server.Send(HttpMethod.Post, "game/@/secure/api/v3/avatar/clone",
+                    Json(new
+                    {
+                        app_id = "app",
+                        avatar_format = new { },
+                        avatar_id = "first",
+                        type = "xr_v2",
+                        xrid = "",
+                    }), bearer),
+                () => Count(server, "SELECT COUNT(*) FROM avatars;"));
+        }),
+        ["follows of a person, over application ids"] = new(async server =>
+        {
+            var bearer = (await server.NewUser("finn")).AccessToken;
+            var followed = (string)(await server.Send(HttpMethod.Get, "game/@/secure/api/kvn/getProfileInfo",
+                bearer: (await server.NewUser("fay")).AccessToken)).Json["data"]!["xrid"]!;
+            return (n => server.Send(HttpMethod.Post, "game/@/secure/api/v2/social/follow_user",
+                Json(new { app_id = "app-" + n, following = followed }), bearer),
+                () => Count(server, "SELECT COUNT(*) FROM follows;"));
         }),
     };
 

@@ -54,6 +54,65 @@ public sealed class CommentFloodTests : IAsyncLifetime
         Assert.Equal(200, (int)(await Comment(kim, "hello", null)).Json["code"]!);
     }
 
+    [Theory]
+    [InlineData("app_id")]
+    [InlineData("asset_id")]
+    [InlineData("notified_xrid")]
+    [InlineData("style")]
+    public async Task A_comment_whose_ids_run_long_is_refused_and_keeps_nothing(string field)
+    {
+        var mal = (await m_Server.NewUser("mal")).AccessToken!;
+        var body = new JObject { ["app_id"] = "app", ["asset_id"] = "tree", ["content"] = "a card" };
+        var longName = new string('x', 129);
+        body[field] = field == "style" ? new JObject { ["background"] = longName } : longName;
+
+        (await m_Server.Send(HttpMethod.Post, "game/@/secure/api/v3/comment", Json(body), mal))
+            .AssertStatus(HttpStatusCode.BadRequest);
+        using var db = m_Server.OpenDatabase();
+        Assert.Equal(0L, Dapper.SqlMapper.ExecuteScalar<long>(db, "SELECT COUNT(*) FROM comments;") +
+            Dapper.SqlMapper.ExecuteScalar<long>(db, "SELECT COUNT(*) FROM notifications;"));
+        // Ids of their usual length pass.
+        body[field] = field == "style" ? new JObject { ["background"] = "card-3" } : new string('x', 128);
+        (await m_Server.Send(HttpMethod.Post, "game/@/secure/api/v3/comment", Json(body), mal))
+            .AssertStatus(HttpStatusCode.OK);
+    }
+
+    [Fact]
+    public async Task Follows_tell_the_followed_within_the_senders_message_limit_and_are_kept_past_it()
+    {
+        var mal = (await m_Server.NewUser("mal")).AccessToken!;
+        var kim = (await m_Server.NewUser("kim")).AccessToken!;
+        var kimId = (string)(await m_Server.Send(HttpMethod.Get, "game/@/secure/api/kvn/getProfileInfo", bearer: kim))
+            .Json["data"]!["xrid"]!;
+        Task<Reply> Call(string route, string app) => m_Server.Send(HttpMethod.Post,
+            "game/@/secure/api/v2/social/" + route, Json(new JObject { ["app_id"] = app, ["following"] = kimId }),
+            mal);
+
+        // Following, stopping and following again, and following under ever new application ids, each made a
+        // new message in kim's inbox without end.
+        for (var i = 0; i < Mentions + 2; i++)
+        {
+            var followed = (await Call("follow_user", "app")).AssertStatus(HttpStatusCode.OK);
+            Assert.Equal("following", (string?)followed.Json["data"]!["status"]);
+            (await Call("unfollow_user", "app")).AssertStatus(HttpStatusCode.OK);
+        }
+        for (var i = 0; i < 3; i++)
+            (await Call("follow_user", "app-" + i)).AssertStatus(HttpStatusCode.OK);
+        Assert.Equal(Mentions, await Inbox(kim));
+        (await Call("follow_user", new string('a', 65))).AssertStatus(HttpStatusCode.BadRequest);
+        Assert.Equal(1, (int)(await m_Server.Send(HttpMethod.Get, "game/@/secure/api/v2/social/follow_count" +
+            "?app_id=app-2&xrid=" + kimId, bearer: kim)).Json["data"]!["follower_count"]!);
+
+        // The hour past, a follow tells the followed again.
+        m_Server.Clock.Advance(TimeSpan.FromHours(1));
+        (mal, kim) = (await Token("mal"), await Token("kim"));
+        (await Call("follow_user", "app")).AssertStatus(HttpStatusCode.OK);
+        Assert.Equal(Mentions + 1, await Inbox(kim));
+    }
+
+    private async Task<string> Token(string name) => (string)(await m_Server.SignIn(name + "@example.test"))
+        .AssertStatus(HttpStatusCode.OK).Json["access_token"]!;
+
     private Task<Reply> Comment(string bearer, string text, string? notified)
     {
         var body = new JObject { ["app_id"] = "app", ["asset_id"] = "tree", ["content"] = text };

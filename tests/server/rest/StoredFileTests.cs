@@ -98,6 +98,26 @@ public sealed class StoredFileTests : IAsyncLifetime
     }
 
     [Theory]
+    [InlineData(1, 0, 64)]
+    [InlineData(1, 60 * 1024, 4)]
+    public async Task Tiny_assets_and_their_texts_count_towards_the_quota(int bytes, int label, int kept)
+    {
+        // One-byte files, each with a record and texts of their own, were kept all but without end.
+        var user = (await m_Server.NewUser("tia")).AccessToken!;
+        var answers = new List<HttpStatusCode>();
+        for (var i = 0; i <= kept; i++)
+            answers.Add((await m_Server.Send(HttpMethod.Post, "game/@/secure/api/asset_system/upload",
+                new MultipartFormDataContent
+                {
+                    { new ByteArrayContent(new byte[bytes]), "asset", "note.bin" },
+                    { new StringContent(new string('l', label)), "label" },
+                }, user)).Status);
+
+        Assert.Equal(kept, answers.Count(status => status == HttpStatusCode.OK));
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, answers[^1]);
+    }
+
+    [Theory]
     [InlineData("clip.mp4", "mp4", true)]
     [InlineData("clip.mp4", "mp4 header", false)]
     [InlineData("clip.mp4", "mp4 without movie", false)]

@@ -14,6 +14,10 @@ internal static class FileStore
 
     public const string Route = "files/{id}/{name}";
 
+    /// <summary>What one file costs its owner's quota at least: its record is kept whatever its size, so a flood of
+    /// tiny files meets the quota as large ones do.</summary>
+    public const long LeastCharge = 4 * 1024;
+
     /// <summary>
     /// Stores the bytes and answers their public address; the name only labels the link. A file named as a picture,
     /// a video or a document must be one and a picture is served as the kind it is, and the owner's files together
@@ -26,10 +30,11 @@ internal static class FileStore
     /// <summary>
     /// Stores the files of one request as <see cref="SaveAsync"/> does, all or none: each is checked before any is
     /// kept and the quota is charged for all of them at once, so a refused file leaves nothing of the others that
-    /// the owner could neither see nor remove. Answers their addresses in order.
+    /// the owner could neither see nor remove. Each file costs at least <see cref="LeastCharge"/>, and the texts
+    /// its caller keeps beside the files (their bytes given) are charged with them. Answers their addresses in order.
     /// </summary>
     public static async Task<List<string>> SaveAllAsync(DbConnection db, ServerLimits limits, string owner,
-        IReadOnlyList<UploadedFile> files, string now)
+        IReadOnlyList<UploadedFile> files, string now, long textBytes = 0)
     {
         var named = files.Select(file =>
         {
@@ -46,7 +51,12 @@ internal static class FileStore
         // Checked and charged in one statement: uploads at once never pass the quota together.
         var charged = await db.ExecuteAsync("UPDATE file_usage SET bytes = bytes + @length WHERE owner = @owner " +
             "AND bytes + @length <= @quota;",
-            new { owner, length = named.Sum(file => (long)file.Bytes.Length), quota = limits.StoredBytesPerUser },
+            new
+            {
+                owner,
+                length = named.Sum(file => Math.Max(LeastCharge, file.Bytes.Length)) + textBytes,
+                quota = limits.StoredBytesPerUser,
+            },
             transaction);
         if (charged == 0)
             throw new ApiError(413, "quota_exceeded",

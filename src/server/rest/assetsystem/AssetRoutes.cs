@@ -42,7 +42,9 @@ internal sealed class AssetRoutes(ServerContext server)
         List<UploadedFile> files = [new(asset.FileName, asset.Bytes, "asset.bin")];
         if (thumbnail is { } picture)
             files.Add(new(picture.FileName, picture.Bytes, "thumbnail.png"));
-        var stored = await FileStore.SaveAllAsync(db, server.Options.Limits, owner, files, now);
+        var (label, description) = (form.Text("label") ?? "", form.Text("description") ?? "");
+        var stored = await FileStore.SaveAllAsync(db, server.Options.Limits, owner, files, now,
+            System.Text.Encoding.UTF8.GetByteCount(label) + System.Text.Encoding.UTF8.GetByteCount(description));
         var assetUrl = stored[0];
         var thumbnailUrl = thumbnail != null ? stored[1] : null;
         var hashedName = Hashed(asset.Bytes, assetUrl);
@@ -58,8 +60,8 @@ internal sealed class AssetRoutes(ServerContext server)
                 file = FileStore.IdOf(assetUrl),
                 now,
                 thumb = thumbnailUrl == null ? null : FileStore.IdOf(thumbnailUrl),
-                label = form.Text("label") ?? "",
-                description = form.Text("description") ?? "",
+                label,
+                description,
                 hashedName,
                 hashedThumbnail,
             });
@@ -91,10 +93,8 @@ internal sealed class AssetRoutes(ServerContext server)
         var metadata = body.Metadata ?? [];
         if (metadata.Count > MaxMetadata || metadata.Any(m => string.IsNullOrEmpty(m.Key)))
             throw ApiError.BadRequest($"At most {MaxMetadata} metadata entries, each with a key.");
-        var shareId = await request.QuerySingleOrDefaultAsync<string?>("SELECT share_id FROM asset_shares WHERE " +
-            "asset_id = @id AND share_type = @type AND share_with = @with;", new { id = asset.Id, type, with })
-            ?? RestInput.NewId();
-        // Sharing again with the same target replaces its metadata and keeps the share's id.
+        // Sharing again with the same target replaces its metadata and keeps the share's id; of shares made at
+        // once, the first one stored names the id, which every answer reads back.
         await request.ExecuteAsync("INSERT INTO asset_shares(asset_id, share_type, share_with, metadata, share_id) " +
             "VALUES " +
             "(@id, @type, @with, @metadata, @shareId) ON CONFLICT(asset_id, share_type, share_with) DO UPDATE SET " +
@@ -104,8 +104,10 @@ internal sealed class AssetRoutes(ServerContext server)
                 type,
                 with,
                 metadata = JsonConvert.SerializeObject(metadata.Select(m => RestJson.Write(m))),
-                shareId,
+                shareId = RestInput.NewId(),
             });
+        var shareId = await request.ExecuteScalarAsync<string>("SELECT share_id FROM asset_shares WHERE " +
+            "asset_id = @id AND share_type = @type AND share_with = @with;", new { id = asset.Id, type, with });
         var url = await UrlAsync(request, asset.FileId);
         return RestReply.Ok(new ShareAssetResult(assetId: asset.Id, assetUrl: url, metadata: metadata,
             originalAssetUrl: url, ownerXrid: asset.Owner, shareId: shareId,

@@ -53,6 +53,9 @@ internal sealed class AvatarRoutes(ServerContext server)
         var existing = await FindAsync(db, id);
         if (existing != null && existing.Xrid != owner)
             throw ApiError.Forbidden("This avatar belongs to someone else.");
+        // A new avatar is asked for its place before its files are kept, and again as it is written.
+        if (existing == null)
+            await EnsureRoomAsync(db, owner);
         // The files are stored once the avatar is known to be the caller's, in the order the form names them.
         // Stored all together or none, so a refused picture leaves none of the others charged.
         var files = s_Parts.Select(part => form.File(part.File)).ToList();
@@ -78,6 +81,7 @@ internal sealed class AvatarRoutes(ServerContext server)
         var now = server.Now();
         var source = body.AvatarId is { Length: > 0 } sourceId ? await FindAsync(await request.DbAsync(), sourceId)
             : null;
+        await EnsureRoomAsync(await request.DbAsync(), owner);
         var format = source?.AvatarFormat ?? RestJson.Read<AvatarFormat>(JsonConvert.SerializeObject(
             body.AvatarFormat ?? []));
         var avatar = new Avatar(body.AppId, owner, format, RestInput.NewId(), body.AvatarUrl ?? source?.AvatarUrl, now,
@@ -142,9 +146,29 @@ internal sealed class AvatarRoutes(ServerContext server)
 
     private static Avatar Read(string doc) => RestJson.Read<Avatar>(doc)!;
 
-    private static async Task StoreAsync(RequestContext request, Avatar avatar, bool update) =>
-        await request.ExecuteAsync(update
-            ? "UPDATE avatars SET doc = @doc WHERE id = @id;"
-            : "INSERT INTO avatars(id, owner, doc) VALUES (@id, @owner, @doc);",
-            new { id = avatar.AvatarId, owner = avatar.Xrid, doc = RestJson.Write(avatar) });
+    /// <summary>Refuses a new avatar of a person who keeps their bound of them already.</summary>
+    private async Task EnsureRoomAsync(System.Data.Common.DbConnection db, string owner,
+        System.Data.Common.DbTransaction? transaction = null)
+    {
+        var most = server.Options.Limits.AvatarsPerPerson;
+        if (await db.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM avatars WHERE owner = @owner;", new { owner },
+                transaction) >= most)
+            throw ApiError.BadRequest($"A person keeps at most {most} avatars; save over one to change it.");
+    }
+
+    // A new avatar is counted and written in one transaction, so avatars made at once stay within the bound.
+    private async Task StoreAsync(RequestContext request, Avatar avatar, bool update)
+    {
+        var values = new { id = avatar.AvatarId, owner = avatar.Xrid, doc = RestJson.Write(avatar) };
+        if (update)
+        {
+            await request.ExecuteAsync("UPDATE avatars SET doc = @doc WHERE id = @id;", values);
+            return;
+        }
+        var db = await request.DbAsync();
+        await using var transaction = await db.BeginTransactionAsync();
+        await EnsureRoomAsync(db, avatar.Xrid!, transaction);
+        await db.ExecuteAsync("INSERT INTO avatars(id, owner, doc) VALUES (@id, @owner, @doc);", values, transaction);
+        await transaction.CommitAsync();
+    }
 }

@@ -17,6 +17,9 @@ internal sealed class CommentRoutes(ServerContext server)
     private const string Prefix = RestService.Secure + "v3/comment";
     private const int MaxLength = 1000;
 
+    // What names a comment's place, style and addressee is an id, kept with every comment and sent with every page.
+    private const int MaxNameLength = 128;
+
     public void Map(ServiceGroup group)
     {
         group.Map("POST", Prefix, RouteAccess.Bearer, Add);
@@ -47,6 +50,10 @@ internal sealed class CommentRoutes(ServerContext server)
         var content = RestInput.Required(body.Content, "content").Trim();
         if (content.Length > MaxLength)
             throw ApiError.BadRequest($"A comment is at most {MaxLength} characters.");
+        foreach (var (field, value) in new[] { ("app_id", body.AppId), ("asset_id", body.AssetId),
+            ("notified_xrid", body.NotifiedXrid), ("style.background", body.Style?.Background) })
+            if (value?.Length > MaxNameLength)
+                throw ApiError.BadRequest($"The {field} is longer than {MaxNameLength} characters.");
         var id = RestInput.NewId();
         var author = await request.XridAsync(server);
         var notified = body.NotifiedXrid is { Length: > 0 } named && named != author ? named : null;

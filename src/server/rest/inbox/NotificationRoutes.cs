@@ -87,8 +87,9 @@ internal sealed class NotificationRoutes(ServerContext server)
             "AND NOT (app_id = @app AND token = @token);", new { user, app, token }, transaction);
         if (held >= most)
             throw ApiError.BadRequest($"A person keeps at most {most} device tokens.");
-        await request.ExecuteAsync("INSERT OR REPLACE INTO device_tokens(user_id, app_id, token, platform, locale) " +
-            "VALUES (@user, @app, @token, @platform, @locale);", new
+        await request.ExecuteAsync("INSERT INTO device_tokens(user_id, app_id, token, platform, locale) " +
+            "VALUES (@user, @app, @token, @platform, @locale) ON CONFLICT(user_id, app_id, token) DO UPDATE SET " +
+            "platform = excluded.platform, locale = excluded.locale;", new
             {
                 user,
                 app,

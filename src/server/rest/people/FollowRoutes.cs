@@ -42,11 +42,26 @@ internal sealed class FollowRoutes(ServerContext server)
         var target = (await People.KnownAsync(db, body.Following, "following")).Xrid;
         if (target == me)
             throw ApiError.BadRequest("A person cannot follow themselves.");
-        var app = body.AppId ?? "";
-        var added = await request.ExecuteAsync("INSERT OR IGNORE INTO follows(app_id, follower, following, " +
-            "created_at) VALUES (@app, @me, @target, @now);", new { app, me, target, now = server.Now() });
+        var app = AppOf(body.AppId);
+        var most = server.Options.Limits.FollowsPerPerson;
+        int added;
+        // Counted and written in one transaction, so follows made at once stay within the bound; following again
+        // is no new follow.
+        await using (var transaction = await db.BeginTransactionAsync())
+        {
+            if (await request.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM follows WHERE follower = @me AND NOT " +
+                    "(app_id = @app AND following = @target);", new { app, me, target }, transaction) >= most)
+                throw ApiError.BadRequest($"A person follows at most {most} people.");
+            added = await request.ExecuteAsync("INSERT OR IGNORE INTO follows(app_id, follower, following, " +
+                "created_at) VALUES (@app, @me, @target, @now);", new { app, me, target, now = server.Now() },
+                transaction);
+            await transaction.CommitAsync();
+        }
         // A new follower is news to the one followed; following again is not. The message leads to the follower.
-        if (added == 1 && await People.FindAsync(db, me) is { } follower)
+        // The messages a person's follows send count with those of their comments: past that bound the follow is
+        // kept and tells nobody, so stopping and following again fills no one's inbox.
+        if (added == 1 && await server.Throttles.Mentions.TakeAsync(me) == null &&
+            await People.FindAsync(db, me) is { } follower)
         {
             var name = follower.Nickname.Length > 0 ? follower.Nickname : follower.Username;
             await PushDelivery.SendAsync(db, server, target, app, null, name + " is following you",
@@ -58,6 +73,11 @@ internal sealed class FollowRoutes(ServerContext server)
         }
         return RestReply.Ok(await StateAsync(request, app, me, target));
     }
+
+    /// <summary>The application id a follow is kept under: the application's own is a short name.</summary>
+    private static string AppOf(string? appId) => (appId ?? "").Length <= Names.MaxLength
+        ? appId ?? ""
+        : throw ApiError.BadRequest($"The app_id is longer than {Names.MaxLength} characters.");
 
     private async Task<IResult> Unfollow(RequestContext request)
     {

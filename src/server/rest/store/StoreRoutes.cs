@@ -63,17 +63,18 @@ internal sealed class StoreRoutes(ServerContext server)
 
     // A pending order of the caller's with the same products and quantities, placed within the reuse time.
     private static async Task<string?> RecentAsync(RequestContext request, string xrid,
-        List<(string ProductId, string Doc)> lines, DateTime now)
+        List<(string ProductId, string Doc)> lines, DateTime now, System.Data.Common.DbTransaction transaction)
     {
         var since = (now - ReuseTime).ToString("O");
         var wanted = Signature(lines);
         var recent = await request.QueryAsync<string>("SELECT order_id FROM store_orders WHERE xrid = @xrid AND " +
             "status = @status AND created_at > @since ORDER BY created_at DESC;",
-            new { xrid, status = nameof(OrderStatus.Pending), since });
+            new { xrid, status = nameof(OrderStatus.Pending), since }, transaction);
         foreach (var id in recent)
         {
             var stored = await request.QueryAsync<(string ProductId, string Doc)>(
-                "SELECT product_id, doc FROM store_order_lines WHERE order_id = @id ORDER BY line;", new { id });
+                "SELECT product_id, doc FROM store_order_lines WHERE order_id = @id ORDER BY line;", new { id },
+                transaction);
             if (Signature(stored.ToList()) == wanted)
                 return id;
         }
@@ -111,14 +112,16 @@ internal sealed class StoreRoutes(ServerContext server)
             lines.Add((product.ProductId!, RestJson.Write(line)));
         }
         var checkoutBase = StoreOrders.Origin(request.Http.Request) + "/shop/checkout/";
-        // The client's own rule: the same order asked again within a while is the order already placed.
-        if (await RecentAsync(request, xrid, lines, now) is { } placed)
-            return RestReply.Ok(new PlaceTosvelOrderResult(checkoutBase + placed, placed));
-        if (await server.Throttles.StoreOrders.TakeAsync(xrid) is { } wait)
-            throw Throttle.Refusal("Too many orders in a row.", wait);
         var id = StoreOrders.NewOrderId();
+        // The client's own rule: the same order asked again within a while is the order already placed. The look
+        // and the new order are one writer's turn, so the same order asked twice at once is placed once and
+        // counted once.
         await using (var transaction = await (await request.DbAsync()).BeginTransactionAsync())
         {
+            if (await RecentAsync(request, xrid, lines, now, transaction) is { } placed)
+                return RestReply.Ok(new PlaceTosvelOrderResult(checkoutBase + placed, placed));
+            if (await server.Throttles.StoreOrders.TakeAsync(xrid) is { } wait)
+                throw Throttle.Refusal("Too many orders in a row.", wait);
             await request.ExecuteAsync("INSERT INTO store_orders(order_id, xrid, status, redirect_url, meta_data, " +
                 "created_at) VALUES (@id, @xrid, @status, @url, '{}', @stamp);", new
                 {
