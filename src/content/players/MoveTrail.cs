@@ -19,6 +19,8 @@ public sealed class MoveTrail : Component
 
     // The steps dropped behind the walker, newest first; the line runs from the walker through them.
     private readonly List<(Vector3 At, float Time)> m_Points = [];
+    // The line's points, the walker's first: kept, so a walking trail allocates nothing a frame.
+    private readonly Vector3[] m_Line = new Vector3[Points + 1];
     private Vector3? m_Drawn;
 
     protected override void LateUpdate()
@@ -51,6 +53,19 @@ public sealed class MoveTrail : Component
             return;
         m_Drawn = at;
         var walked = m_Points.Count > 1 || (m_Points.Count == 1 && m_Points[0].At != at);
-        Line.SetPositions(walked ? [at, .. m_Points.Select(p => p.At)] : []);
+        if (LineRenderer.RebuildsAsBefore)
+        {
+            Vector3[] copied = walked ? [at, .. m_Points.Select(p => p.At)] : [];
+            Line.SetPositions(copied);
+            return;
+        }
+        var count = 0;
+        if (walked)
+        {
+            m_Line[count++] = at;
+            foreach (var (point, _) in m_Points)
+                m_Line[count++] = point;
+        }
+        Line.SetPositions(m_Line.AsSpan(0, count));
     }
 }

@@ -9,7 +9,10 @@ namespace Tivra.Engine.Rendering;
 public sealed class LineRenderer : Renderer
 {
     private static Material? s_DefaultMaterial;
+    // The points, the first m_Count of them; the array is kept and grown, so a trail's points each frame allocate
+    // nothing.
     private Vector3[] m_Points = [];
+    private int m_Count;
     private LineMesh m_Line = new();
 
     public LineRenderer()
@@ -42,29 +45,47 @@ public sealed class LineRenderer : Renderer
     /// <summary>Points are in world space; otherwise in the node's space.</summary>
     public bool UseWorldSpace { get; set; } = true;
 
-    public int PositionCount => m_Points.Length;
+    /// <summary>
+    /// Whether each change of the points makes new arrays of them and of the ribbon's streams, and the ribbon's
+    /// colours are set every time it is built, as before the arrays were kept and the colours set only when they
+    /// change; the same ribbon. Only a measure of what that saves sets it.
+    /// </summary>
+    public static bool RebuildsAsBefore { get; set; }
 
-    public void SetPositions(Vector3[] points) => m_Points = (Vector3[])(points ?? []).Clone();
+    public int PositionCount => m_Count;
 
-    public Vector3[] GetPositions() => (Vector3[])m_Points.Clone();
+    public void SetPositions(ReadOnlySpan<Vector3> points)
+    {
+        if (RebuildsAsBefore || points.Length > m_Points.Length)
+            m_Points = points.ToArray();
+        else
+            points.CopyTo(m_Points);
+        m_Count = points.Length;
+    }
 
-    public void SetPosition(int index, Vector3 point) => m_Points[index] = point;
+    public Vector3[] GetPositions() => m_Points.AsSpan(0, m_Count).ToArray();
+
+    public void SetPosition(int index, Vector3 point)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)m_Count, nameof(index));
+        m_Points[index] = point;
+    }
 
     public override Bounds Bounds
     {
         get
         {
-            if (m_Points.Length == 0)
+            if (m_Count == 0)
                 return new Bounds(Node.Position, default);
             var box = new Bounds(WorldPoint(0), default);
-            for (var i = 1; i < m_Points.Length; i++)
+            for (var i = 1; i < m_Count; i++)
                 box.Encapsulate(WorldPoint(i));
             box.Expand(MathF.Max(StartWidth, EndWidth));
             return box;
         }
     }
 
-    internal override Mesh? DrawMesh => m_Points.Length >= 2 ? m_Line.Mesh : null;
+    internal override Mesh? DrawMesh => m_Count >= 2 ? m_Line.Mesh : null;
 
     internal override Matrix4x4 ModelMatrix => Matrix4x4.Identity;
 
@@ -74,7 +95,7 @@ public sealed class LineRenderer : Renderer
         get
         {
             long hash = HashCode.Combine(StartWidth, EndWidth, StartColor, EndColor, Loop, UseWorldSpace);
-            foreach (var point in m_Points)
+            foreach (var point in m_Points.AsSpan(0, m_Count))
                 hash = hash * 31 + point.GetHashCode();
             return hash;
         }
@@ -82,7 +103,7 @@ public sealed class LineRenderer : Renderer
 
     internal override bool Prepare(GlState state, Camera camera)
     {
-        if (m_Points.Length < 2)
+        if (m_Count < 2)
             return false;
         if (MaterialSpan.Length == 0)
             SharedMaterial = s_DefaultMaterial ??= new Material(Shader.Unlit) { Name = "Line", Cull = CullMode.Off };
@@ -106,8 +127,11 @@ public sealed class LineRenderer : Renderer
     /// <summary>The ribbon's mesh, rebuilt for each camera; a clone builds its own.</summary>
     private sealed class LineMesh : ICloneRemappable
     {
+        // Grown, never shrunk: the mesh takes the first two vertices a point of them.
         private Vector3[] m_Vertices = [];
         private Color[] m_Colors = [];
+        // What the mesh's colours and triangles were made for: they follow the count and the two colours alone.
+        private (int Count, Color Start, Color End) m_Made = (-1, default, default);
 
         public Mesh Mesh { get; } = new("Line");
 
@@ -115,31 +139,40 @@ public sealed class LineRenderer : Renderer
 
         public void Build(LineRenderer line, Vector3 eye)
         {
-            var count = line.m_Points.Length + (line.Loop ? 1 : 0);
+            var points = line.m_Count;
+            var count = points + (line.Loop ? 1 : 0);
             var vertexCount = count * 2;
-            var resized = m_Vertices.Length != vertexCount;
-            if (resized)
+            var asBefore = RebuildsAsBefore;
+            var resized = Mesh.VertexCount != vertexCount;
+            if (m_Vertices.Length < vertexCount || (asBefore && m_Vertices.Length != vertexCount))
             {
                 m_Vertices = new Vector3[vertexCount];
                 m_Colors = new Color[vertexCount];
             }
+            var made = (count, line.StartColor, line.EndColor);
+            var colour = asBefore || resized || made != m_Made;
             for (var i = 0; i < count; i++)
             {
-                var point = line.WorldPoint(i % line.m_Points.Length);
-                var previous = line.WorldPoint(Math.Max(i - 1, 0) % line.m_Points.Length);
-                var next = line.WorldPoint(Math.Min(i + 1, count - 1) % line.m_Points.Length);
+                var point = line.WorldPoint(i % points);
+                var previous = line.WorldPoint(Math.Max(i - 1, 0) % points);
+                var next = line.WorldPoint(Math.Min(i + 1, count - 1) % points);
                 var along = Maths.SafeNormalize(next - previous);
                 var side = Maths.SafeNormalize(Vector3.Cross(along, eye - point));
                 var t = count > 1 ? i / (float)(count - 1) : 0f;
                 var half = (line.StartWidth + (line.EndWidth - line.StartWidth) * t) * 0.5f;
                 m_Vertices[i * 2] = point - side * half;
                 m_Vertices[i * 2 + 1] = point + side * half;
+                if (!colour)
+                    continue;
                 var color = Color.Lerp(line.StartColor, line.EndColor, t);
                 m_Colors[i * 2] = color;
                 m_Colors[i * 2 + 1] = color;
             }
-            Mesh.SetVertices(m_Vertices);
-            Mesh.SetColors(m_Colors);
+            Mesh.SetVertices(m_Vertices.AsSpan(0, vertexCount));
+            // Unchanged colours are left as they are: setting them sends them to the GPU again.
+            if (colour)
+                Mesh.SetColors(m_Colors.AsSpan(0, vertexCount));
+            m_Made = made;
             if (!resized && Mesh.SubMeshCount == 1)
                 return;
             var triangles = new int[(count - 1) * 6];

@@ -78,6 +78,7 @@ public sealed partial class Node
             var clone = component.ShallowCopy();
             clone.ResetForClone(copy);
             copy.m_Components.Add(clone);
+            HierarchyVersion++;
             map[component] = clone;
         }
         foreach (var child in source.m_Children)

@@ -16,6 +16,12 @@ public sealed partial class Node : EngineObject
     private bool m_ActiveSelf = true;
     private bool m_ActiveInHierarchy;
 
+    /// <summary>
+    /// Counts every move of a node under another parent and every component joining or leaving a node: what a
+    /// component found among the nodes above it holds while this count stays.
+    /// </summary>
+    internal static int HierarchyVersion { get; private set; }
+
     /// <summary>Makes a node under <paramref name="parent"/>, or a root of the active scene.</summary>
     public Node(string name = "Node", Node? parent = null)
         : this(name, parent, parent is null ? SceneManager.SceneForNewRoots : null)
@@ -170,6 +176,7 @@ public sealed partial class Node : EngineObject
 
         m_Parent = parent;
         m_Scene = null;
+        HierarchyVersion++;
         if (parent is not null)
             parent.m_Children.Add(this);
         else if (targetScene is not null)
@@ -306,12 +313,17 @@ public sealed partial class Node : EngineObject
             throw new InvalidOperationException($"Cannot add a component to the destroyed node '{Name}'.");
         component.Attach(this);
         m_Components.Add(component);
+        HierarchyVersion++;
         if (activate && m_ActiveInHierarchy)
             component.OnNodeActivated();
         return component;
     }
 
-    internal void RemoveComponent(Component component) => m_Components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        m_Components.Remove(component);
+        HierarchyVersion++;
+    }
 
     /// <summary>The first live component that is a <typeparamref name="T"/> (a class or an interface).</summary>
     public T? GetComponent<T>() where T : class

@@ -25,6 +25,9 @@ public sealed class Canvas : Component
     private int m_SortingOrder;
     private CanvasRenderMode m_RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
     private bool m_DrawnOverScene;
+    // The hierarchy's count when the canvases above were last looked for, and whether there was none.
+    private int m_RootLookedFor = -1;
+    private bool m_IsRoot;
 
     /// <summary>Every enabled canvas, in the order they were enabled.</summary>
     public static IReadOnlyList<Canvas> Active => s_Active;
@@ -109,7 +112,28 @@ public sealed class Canvas : Component
     /// <summary>Bumped on every change below this canvas; the drawer redraws when it moved.</summary>
     public int Version { get; private set; }
 
-    public bool IsRootCanvas => Node.Parent?.GetComponentInParent<Canvas>() is null;
+    /// <summary>No canvas stands above this one. Looked for again only once nodes or components above may have
+    /// changed, since the crowd's badges ask it several times a frame.</summary>
+    public bool IsRootCanvas
+    {
+        get
+        {
+            if (LooksUpEachTime)
+                return Node.Parent?.GetComponentInParent<Canvas>() is null;
+            if (m_RootLookedFor != Node.HierarchyVersion)
+            {
+                m_IsRoot = Node.Parent?.GetComponentInParent<Canvas>() is null;
+                m_RootLookedFor = Node.HierarchyVersion;
+            }
+            return m_IsRoot;
+        }
+    }
+
+    /// <summary>
+    /// Whether <see cref="IsRootCanvas"/> walks up the parents at every ask, as before the answer was kept until the
+    /// nodes changed; the same answers. Only a measure of what that saves sets it.
+    /// </summary>
+    public static bool LooksUpEachTime { get; set; }
 
     /// <summary>The canvas that decides how this one is drawn: itself when root, else the nearest root above.</summary>
     public Canvas RootCanvas

@@ -34,6 +34,18 @@ public sealed class CrowdBenchmark : IBenchmark
         ("nearLevel2", "near_level_1_over_2"),
     ];
 
+    // The hundred's per-frame ways as they were before, each timed in turns alone and then all at once.
+    private static readonly (string Name, string[] Flags)[] s_PerFrameWays =
+    [
+        ("interpolated_as_copies", ["interpolatedAsCopies"]),
+        ("trees_reset_whole", ["treesResetWhole"]),
+        ("tree_actions_through_closures", ["treeActionsThroughClosures"]),
+        ("canvas_roots_looked_up", ["canvasRootsLookedUp"]),
+        ("lines_rebuilt_as_before", ["linesRebuiltAsBefore"]),
+        ("per_frame_as_before", ["interpolatedAsCopies", "treesResetWhole", "treeActionsThroughClosures",
+            "canvasRootsLookedUp", "linesRebuiltAsBefore"]),
+    ];
+
     // The parts of the lit shader's per-pixel form the plaza's rounds leave out in turn.
     private static readonly string[] s_LitParts = ["texture", "shadow", "highlight", "fog", "encode"];
 
@@ -45,7 +57,8 @@ public sealed class CrowdBenchmark : IBenchmark
         "farLevelsAsBefore", "farHairAsBefore", "nearShadowsAsBefore", "nearLevel1AsBefore", "badgesCoverBoxes",
         "skyPixelsAsBefore", "floorsAsBefore", "skyOverWholeView", "farBonesAsBefore", "farFacesAsBefore",
         "nearShadowsLevel2", "levelsMeasuredAsBefore", "badgesUnspaced", "displaysLookedForApart",
-        "canvasesSweptAtEach",
+        "canvasesSweptAtEach", "interpolatedAsCopies", "treesResetWhole", "treeActionsThroughClosures",
+        "canvasRootsLookedUp", "linesRebuiltAsBefore",
         .. s_Suspects.Select(s => s.Flag),
     ];
 
@@ -80,6 +93,7 @@ public sealed class CrowdBenchmark : IBenchmark
         FrameSample hundredSkyAreaNow, hundredSkyAreaBefore, plazaSkyAreaNow, plazaSkyAreaBefore;
         FrameSample hundredSpaced, hundredUnspaced, hundredDisplaysNow, hundredDisplaysApart;
         FrameSample hundredSweptNow, hundredSweptAtEach;
+        var hundredPerFrame = new Dictionary<string, (FrameSample Now, FrameSample AsBefore)>();
         JsonObject passes100CoveringBoxes;
         var plazaLeftOut = new Dictionary<string, (FrameSample Plain, FrameSample Changed)>();
         FrameSample unclearedWindow, clearedWindow, levelsWhenTaken, levelsWhenSampled;
@@ -293,6 +307,17 @@ public sealed class CrowdBenchmark : IBenchmark
             // The world canvases' signatures swept for dead canvases at each canvas looked at, over a copy of their
             // keys, as before they were swept once a frame.
             (hundredSweptNow, hundredSweptAtEach) = Turns(session, new JsonObject { ["canvasesSweptAtEach"] = true });
+            // The per-frame work of the remote bodies, their trails and the canvases, each as it was before, and all
+            // at once: the interpolated steps as fresh copies, the trees reset whole and acting through delegates made
+            // at each tick, the canvases walking up to their roots at every ask, the trails' points and ribbons in new
+            // arrays.
+            foreach (var (name, flags) in s_PerFrameWays)
+            {
+                var how = new JsonObject();
+                foreach (var flag in flags)
+                    how[flag] = true;
+                hundredPerFrame[name] = Turns(session, how);
+            }
             Console.Error.WriteLine($"crowd: 100 people, the sky drawn over {skyScreens:0.000} of the window " +
                                     $"({skyWholeScreens:0.000} over the whole view)");
             passes100CoveringBoxes = session.Ask("passes", new JsonObject
@@ -476,6 +501,14 @@ public sealed class CrowdBenchmark : IBenchmark
                 yield return ($"crowd_draw_100_badges_{name}_screens", (double)drawn["screens"]!);
             foreach (var (pass, ms) in answer["passMs"]!.AsObject())
                 yield return ($"crowd_pass_100_{Snake(pass)}_badges_{name}_ms", (double)ms!);
+        }
+        foreach (var (name, (now, asBefore)) in hundredPerFrame)
+        {
+            foreach (var figure in Paired($"crowd_hundred_{name}_over_now", $"crowd_frame_100_{name}_",
+                         ("as_before", asBefore), ("now", now)))
+                yield return figure;
+            yield return ($"crowd_alloc_kb_per_frame_100_{name}", asBefore.AllocatedPerFrame / 1024.0);
+            yield return ($"crowd_alloc_kb_per_frame_100_{name}_now", now.AllocatedPerFrame / 1024.0);
         }
         yield return ("crowd_alloc_kb_per_frame_100_canvases_swept_at_each",
             hundredSweptAtEach.AllocatedPerFrame / 1024.0);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Tivra.Client.Avatar.Assembly;
+using Tivra.Client.Avatar.Character;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Screens.Room;
 using Tivra.Content.Spaces;
@@ -158,6 +159,26 @@ internal sealed class HostCommands(DesktopApp app)
         // before they were swept once a frame.
         if (TakeSwitch(request, "canvasesSweptAtEach"))
             return await RunSwitched(request, on => UiPresenter.Main.SweepsAtEachCanvas = on);
+        // "interpolatedAsCopies" makes each remote body's interpolated step a fresh copy of the command it plays, as
+        // before the steps were written into commands kept for them.
+        if (TakeSwitch(request, "interpolatedAsCopies"))
+            return await RunSwitched(request, on => RemoteProcessor.InterpolatesIntoCopies = on);
+        // "treesResetWhole" has a behaviour tree's reset visit every node, as before it left out those untouched
+        // since the last one.
+        if (TakeSwitch(request, "treesResetWhole"))
+            return await RunSwitched(request, on => BTNode.ResetsEveryNode = on);
+        // "treeActionsThroughClosures" runs each of a behaviour tree's actions through a delegate made for it at every
+        // tick, as before they ran through lambdas made once.
+        if (TakeSwitch(request, "treeActionsThroughClosures"))
+            return await RunSwitched(request, on => CharacterBehaviourController.ActsThroughClosures = on);
+        // "canvasRootsLookedUp" has a canvas walk up its parents each time it is asked whether it is a root one, as
+        // before the answer was kept until the nodes changed.
+        if (TakeSwitch(request, "canvasRootsLookedUp"))
+            return await RunSwitched(request, on => Canvas.LooksUpEachTime = on);
+        // "linesRebuiltAsBefore" has the walkers' trails copy their points into new arrays each frame and their
+        // ribbons make new arrays at each change of length and set their colours at every build, as before.
+        if (TakeSwitch(request, "linesRebuiltAsBefore"))
+            return await RunSwitched(request, on => LineRenderer.RebuildsAsBefore = on);
         // "skyPixelsAsBefore" builds the gradient sky as it was before its halves shared one power and the sun's glow
         // took squarings (the same picture).
         if (TakeSwitch(request, "skyPixelsAsBefore"))

@@ -30,6 +30,43 @@ public sealed class BehaviorTreeTests
         Assert.Equal("a", m_Ticks[4]);
     }
 
+    // A reset visits only what was ticked since the last one: what it leaves out must have nothing to forget.
+    [Fact]
+    public void A_reset_forgets_a_child_left_running_deep_in_the_tree_and_every_status_each_time()
+    {
+        var inner = BT.Sequence(Leaf("b", EStatus.Success), Leaf("c", EStatus.Running));
+        var untouched = BT.Sequence(Leaf("x", EStatus.Success));
+        var root = BT.Sequence(Leaf("a", EStatus.Success), BT.Selector(BT.Inverter(inner), untouched));
+        var tree = new BehaviorTree(root);
+        var nodes = new List<IBTNode>();
+        void Collect(IBTNode node)
+        {
+            nodes.Add(node);
+            IBTNode[] children = node switch
+            {
+                CompositeNode composite => composite.ChildNodes,
+                DecoratorNode decorator => [decorator.ChildNode],
+                _ => [],
+            };
+            foreach (var child in children)
+                Collect(child);
+        }
+        Collect(root);
+        for (var round = 0; round < 2; round++)
+        {
+            m_Ticks.Clear();
+            Assert.Equal(EStatus.Running, tree.Tick());
+            Assert.Equal(EStatus.Running, tree.Tick());
+            tree.Reset();
+            Assert.All(nodes, node => Assert.Equal(EStatus.None, node.Status));
+            tree.Tick();
+            // Begun again from the first child, not resumed at the running one.
+            Assert.Equal(["a", "b", "c", "c", "a", "b", "c"], m_Ticks);
+            tree.Reset();
+            tree.Reset();
+        }
+    }
+
     [Fact]
     public void A_selector_whose_running_child_fails_tries_only_the_children_after_it()
     {

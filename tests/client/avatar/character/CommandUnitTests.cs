@@ -1,4 +1,7 @@
+using System.Numerics;
+using System.Reflection;
 using Tivra.Client.Avatar.Character;
+using Tivra.Engine.Animation;
 
 namespace Tivra.Client.Tests.Characters;
 
@@ -29,6 +32,51 @@ public sealed class CommandUnitTests
         Assert.Equal([9, 2, 3], clone.MorpherData);
         Assert.Same(command.CallbackListOnDone, clone.CallbackListOnDone);
     }
+
+    // Every field set to something no fresh command holds, so a field the copy forgets is caught.
+    [Fact]
+    public void A_copy_without_callbacks_takes_every_field_into_arrays_of_its_own_and_runs_none_of_the_callbacks()
+    {
+        var from = new CommandUnit();
+        var fields = typeof(CommandUnit).GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+            .Where(f => f.FieldType != typeof(List<Action?>)).ToArray();
+        foreach (var (field, i) in fields.Select((f, i) => (f, i + 1)))
+            field.SetValue(from, Unusual(field.FieldType, i));
+        from.RequestCallbackOnDone(() => { });
+        from.RequestCallbackOnBreak(() => { });
+        var kept = new byte[((byte[])Unusual(typeof(byte[]), 0)).Length];
+        var into = new CommandUnit { MorpherData = kept, BoneSyncMuscle = [1f] };
+        into.RequestCallbackOnDone(() => { });
+        into.CopyWithoutCallbacks(from);
+        foreach (var field in fields)
+        {
+            var (expected, actual) = (field.GetValue(from), field.GetValue(into));
+            Assert.True(expected is Array a ? ((System.Collections.IStructuralEquatable)a).Equals(actual,
+                System.Collections.StructuralComparisons.StructuralEqualityComparer) : Equals(expected, actual),
+                field.Name);
+            if (expected is Array)
+                Assert.NotSame(expected, actual);
+        }
+        // The face bytes were as long as the kept array, so they went into it.
+        Assert.Same(kept, into.MorpherData);
+        Assert.Null(into.CallbackListOnDone);
+        Assert.Null(into.CallbackListOnBreak);
+        Assert.Single(from.CallbackListOnDone!);
+    }
+
+    private static object Unusual(Type type, int i) => type switch
+    {
+        _ when type == typeof(int) => 1000 + i,
+        _ when type == typeof(bool) => true,
+        _ when type == typeof(float) => 0.25f + i,
+        _ when type == typeof(Vector3) => new Vector3(i, -i, 2 * i),
+        _ when type == typeof(Quaternion) => new Quaternion(i, 0.5f, -i, 2f),
+        _ when type == typeof(float[]) => new[] { i, 2f * i, 3f },
+        _ when type == typeof(byte[]) => new byte[] { 7, 8, 9, 10 },
+        _ when type == typeof(AnimationClip) => new AnimationClip("clip " + i),
+        _ when type.IsEnum => Enum.GetValues(type).Cast<object>().Last(),
+        _ => throw new InvalidOperationException($"No unusual value for a {type.Name}: give the test one."),
+    };
 
     [Fact]
     public void Done_callbacks_run_in_order_once_and_the_list_is_dropped()

@@ -67,7 +67,7 @@ public sealed class ProcessorTests : IDisposable
         character.Processor!.CreateCommand(null);
         character.Processor.CreateCommand(null);
         m_Loop.Step(0.02f);
-        controller.Ticked[^1].RequestCallbackOnBreak(() => events.Add("break"));
+        controller.Given[^1].RequestCallbackOnBreak(() => events.Add("break"));
 
         character.Processor.CreateAndDoImmediateCommand(() => events.Add("done"), null);
         events.Add("returned");

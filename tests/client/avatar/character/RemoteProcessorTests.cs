@@ -91,11 +91,18 @@ public sealed class RemoteProcessorTests : IDisposable
             m_Loop.Step(0.035f);
             var ticks = controller.Ticked.Skip(before).Select(c => c.TargetPosition.X).ToArray();
             if (ticks.Length == 2)
+            {
                 handOvers.Add((ticks[0], ticks[1]));
+                // A step is written over in place once it has played, but not the step a hand-over came from: the
+                // two are commands of their own, the first still at its segment's end once the frame is done.
+                Assert.Equal(ticks[0], controller.Given[^2].TargetPosition.X);
+                Assert.Equal(ticks[1], controller.Given[^1].TargetPosition.X);
+            }
             lastOfFrame.Add(ticks[^1]);
         }
         Assert.NotEmpty(handOvers);
         Assert.All(handOvers, h => Assert.Equal(MathF.Round(h.End), h.End, 4));
+
         // No time is lost at a hand-over: past the first segment every frame advances by 35 ms of 100.
         for (var i = 4; i < lastOfFrame.Count; i++)
             Assert.Equal(0.35f, lastOfFrame[i] - lastOfFrame[i - 1], 3);

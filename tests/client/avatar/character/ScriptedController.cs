@@ -3,7 +3,8 @@ using Tivra.Client.Avatar.Character;
 namespace Tivra.Client.Tests.Characters;
 
 /// <summary>
-/// A behaviour controller whose tree reports what the test says, recording every command it is given.
+/// A behaviour controller whose tree reports what the test says, recording every command it is given: as it was
+/// when ticked (a remote body's steps are written over in place), and the commands themselves.
 /// </summary>
 internal sealed class ScriptedController(CharacterBase character) : CharacterBehaviourController(character.Node,
     character.ActionComp!, character.IKComp!, character.BoneManager!, character.Morpher!)
@@ -12,9 +13,12 @@ internal sealed class ScriptedController(CharacterBase character) : CharacterBeh
 
     public List<CommandUnit> Ticked { get; } = [];
 
+    public List<CommandUnit> Given { get; } = [];
+
     protected override EStatus TickTree()
     {
-        Ticked.Add(CurrentCommand!);
+        Ticked.Add(CurrentCommand!.Clone());
+        Given.Add(CurrentCommand!);
         return Next;
     }
 

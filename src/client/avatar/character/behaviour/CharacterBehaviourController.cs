@@ -28,6 +28,12 @@ public class CharacterBehaviourController
         BTController = new BehaviorTree(Build());
     }
 
+    /// <summary>
+    /// Whether each of the tree's actions runs through a delegate made for it at every tick, as before they ran
+    /// through lambdas made once; the same actions. Only a measure of what that saves sets it.
+    /// </summary>
+    public static bool ActsThroughClosures { get; set; }
+
     /// <summary>The result of the last tick.</summary>
     public EStatus CurrentState { get; private set; } = EStatus.None;
 
@@ -198,29 +204,30 @@ public class CharacterBehaviourController
         return EStatus.Success;
     }
 
-    private EStatus _EnterTalkStatus() => Do(m_ActionComp.Talk);
+    private EStatus _EnterTalkStatus() => Do(static c => c.m_ActionComp.Talk());
 
-    private EStatus _EnterIdleStatus() => Do(m_ActionComp.Idle);
+    private EStatus _EnterIdleStatus() => Do(static c => c.m_ActionComp.Idle());
 
-    private EStatus _Stand() => Do(m_ActionComp.Stand);
+    private EStatus _Stand() => Do(static c => c.m_ActionComp.Stand());
 
-    private EStatus _Sit() => Do(m_ActionComp.Sit);
+    private EStatus _Sit() => Do(static c => c.m_ActionComp.Sit());
 
-    private EStatus _MoveTo() => Do(() => m_ActionComp.MoveTo(Command.TargetPosition));
+    private EStatus _MoveTo() => Do(static c => c.m_ActionComp.MoveTo(c.Command.TargetPosition));
 
-    private EStatus _ForceMoveTo() => Do(() => m_ActionComp.ForceMoveTo(Command.TargetPosition));
+    private EStatus _ForceMoveTo() => Do(static c => c.m_ActionComp.ForceMoveTo(c.Command.TargetPosition));
 
-    private EStatus _TurnTo() => Do(() => m_ActionComp.TurnTo(Command.TargetDirection));
+    private EStatus _TurnTo() => Do(static c => c.m_ActionComp.TurnTo(c.Command.TargetDirection));
 
-    private EStatus _ForceTurnTo() => Do(() => m_ActionComp.ForceTurnTo(Command.TargetDirection));
+    private EStatus _ForceTurnTo() => Do(static c => c.m_ActionComp.ForceTurnTo(c.Command.TargetDirection));
 
-    private EStatus _SetSitPoint() => Do(() => m_ActionComp.SitPoint = Command.SitPoint);
+    private EStatus _SetSitPoint() => Do(static c => c.m_ActionComp.SitPoint = c.Command.SitPoint);
 
-    private EStatus _ForceMoveToSeatPostion() => Do(() => m_ActionComp.ForceMoveToSeat(Command.SitPoint));
+    private EStatus _ForceMoveToSeatPostion() =>
+        Do(static c => c.m_ActionComp.ForceMoveToSeat(c.Command.SitPoint));
 
-    private EStatus _RemappingPosOnSit() => Do(m_ActionComp.RemappingPosOnSit);
+    private EStatus _RemappingPosOnSit() => Do(static c => c.m_ActionComp.RemappingPosOnSit());
 
-    private EStatus _SetMoveSpeed() => Do(() => m_ActionComp.MoveSpeed = Command.MoveSpeed);
+    private EStatus _SetMoveSpeed() => Do(static c => c.m_ActionComp.MoveSpeed = c.Command.MoveSpeed);
 
     private EStatus _ForceSetHeadIKSwitch() => SwitchIK(EIKPart.Head, Command.HeadIKEnable, 0f);
 
@@ -238,23 +245,26 @@ public class CharacterBehaviourController
     private EStatus _ForceUpdateHeadIKTransform() => EStatus.Success;
 
     private EStatus _UpdateHeadIKTransform() =>
-        Do(() => m_IKComp.SetIKPositionAndRotation(EIKPart.Head, Command.HeadPosition, Command.HeadRotation));
+        Do(static c =>
+            c.m_IKComp.SetIKPositionAndRotation(EIKPart.Head, c.Command.HeadPosition, c.Command.HeadRotation));
 
     private EStatus _ForceUpdateLeftHandIKTransform() => _UpdateLeftHandIKTransform();
 
-    private EStatus _UpdateLeftHandIKTransform() => Do(() =>
-        m_IKComp.SetIKPositionAndRotation(EIKPart.LeftHand, Command.LeftHandPosition, Command.LeftHandRotation));
+    private EStatus _UpdateLeftHandIKTransform() => Do(static c =>
+        c.m_IKComp.SetIKPositionAndRotation(EIKPart.LeftHand, c.Command.LeftHandPosition, c.Command.LeftHandRotation));
 
     private EStatus _ForceUpdateRightHandIKTransform() => _UpdateRightHandIKTransform();
 
-    private EStatus _UpdateRightHandIKTransform() => Do(() =>
-        m_IKComp.SetIKPositionAndRotation(EIKPart.RightHand, Command.RightHandPosition, Command.RightHandRotation));
+    private EStatus _UpdateRightHandIKTransform() => Do(static c => c.m_IKComp.SetIKPositionAndRotation(
+        EIKPart.RightHand, c.Command.RightHandPosition, c.Command.RightHandRotation));
 
     private EStatus _UpdateLeftHandGesture() =>
-        Do(() => m_ActionComp.SetLeftHandGesture(Command.LeftHandGesture, Command.LeftHandGestureWeight));
+        Do(static c =>
+            c.m_ActionComp.SetLeftHandGesture(c.Command.LeftHandGesture, c.Command.LeftHandGestureWeight));
 
     private EStatus _UpdateRightHandGesture() =>
-        Do(() => m_ActionComp.SetRightHandGesture(Command.RightHandGesture, Command.RightHandGestureWeight));
+        Do(static c =>
+            c.m_ActionComp.SetRightHandGesture(c.Command.RightHandGesture, c.Command.RightHandGestureWeight));
 
     private EStatus _DisableAllOfIK()
     {
@@ -275,7 +285,7 @@ public class CharacterBehaviourController
         return EStatus.Success;
     }
 
-    private EStatus _StopAnimation() => Do(() => m_ActionComp.ForceStopFullBodyAniamtion(false));
+    private EStatus _StopAnimation() => Do(static c => c.m_ActionComp.ForceStopFullBodyAniamtion(false));
 
     private EStatus _DisableBoneDataSet()
     {
@@ -327,9 +337,16 @@ public class CharacterBehaviourController
         return EStatus.Success;
     }
 
-    private static EStatus Do(Action action)
+    // The tree's actions run through static lambdas given the controller, so a tick allocates no delegate.
+    private EStatus Do(Action<CharacterBehaviourController> action)
     {
-        action();
+        if (ActsThroughClosures)
+        {
+            Action bound = () => action(this);
+            bound();
+        }
+        else
+            action(this);
         return EStatus.Success;
     }
 }

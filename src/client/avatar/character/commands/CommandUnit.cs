@@ -60,6 +60,62 @@ public sealed class CommandUnit
         return clone;
     }
 
+    /// <summary>
+    /// Takes every field of another command into this one, its arrays copied into this one's own where they are as
+    /// long; the callback lists are left empty, so this command runs none of the other's.
+    /// </summary>
+    public void CopyWithoutCallbacks(CommandUnit from)
+    {
+        Timestamp = from.Timestamp;
+        IsImmediate = from.IsImmediate;
+        DisableSmooth = from.DisableSmooth;
+        BaseType = from.BaseType;
+        StateType = from.StateType;
+        RootPosition = from.RootPosition;
+        RootDirection = from.RootDirection;
+        TargetPosition = from.TargetPosition;
+        TargetDirection = from.TargetDirection;
+        HeadIKEnable = from.HeadIKEnable;
+        HeadPosition = from.HeadPosition;
+        HeadRotation = from.HeadRotation;
+        LeftHandIKEnable = from.LeftHandIKEnable;
+        LeftHandPosition = from.LeftHandPosition;
+        LeftHandRotation = from.LeftHandRotation;
+        LeftHandGesture = from.LeftHandGesture;
+        LeftHandGestureWeight = from.LeftHandGestureWeight;
+        RightHandIKEnable = from.RightHandIKEnable;
+        RightHandPosition = from.RightHandPosition;
+        RightHandRotation = from.RightHandRotation;
+        RightHandGesture = from.RightHandGesture;
+        RightHandGestureWeight = from.RightHandGestureWeight;
+        AnimationTrigger = from.AnimationTrigger;
+        EnableFullBodyAnimationLoop = from.EnableFullBodyAnimationLoop;
+        EnableFullBodyAnimationBlend = from.EnableFullBodyAnimationBlend;
+        FullBodyAnimationClip = from.FullBodyAnimationClip;
+        AnimationStartTime = from.AnimationStartTime;
+        MoveSpeed = from.MoveSpeed;
+        EnableBoneSync = from.EnableBoneSync;
+        BoneSyncMuscle = CopyOf(from.BoneSyncMuscle, BoneSyncMuscle);
+        BoneSyncPelvisPos = from.BoneSyncPelvisPos;
+        BoneSyncPelvisRot = from.BoneSyncPelvisRot;
+        SitPoint = from.SitPoint;
+        EnableMorpherSync = from.EnableMorpherSync;
+        MorpherData = CopyOf(from.MorpherData, MorpherData);
+        CallbackListOnDone = null;
+        CallbackListOnBreak = null;
+    }
+
+    // The source's values in the kept array when it is as long, else in a copy of their own.
+    private static T[]? CopyOf<T>(T[]? source, T[]? kept)
+    {
+        if (source is null)
+            return null;
+        if (kept is null || kept.Length != source.Length || ReferenceEquals(kept, source))
+            return (T[])source.Clone();
+        source.CopyTo(kept, 0);
+        return kept;
+    }
+
     public bool RequestCallbackOnDone(Action? callback)
     {
         (CallbackListOnDone ??= []).Add(callback);

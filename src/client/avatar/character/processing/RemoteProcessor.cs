@@ -25,6 +25,16 @@ public sealed class RemoteProcessor : Processor
     private CommandUnit? m_BeforeCmd;
     private CommandUnit? m_NowCmd;
     private CommandUnit? m_AfterCmd;
+    // The interpolated commands handed to the controller, one for each depth of a segment's hand-over within a
+    // frame: each is written over in place when its depth plays again, since the controller is done with it by then.
+    private readonly List<CommandUnit> m_Interpolated = [];
+    private int m_HandOverDepth;
+
+    /// <summary>
+    /// Whether each interpolated step is a fresh copy of the command it plays, as before the steps were written into
+    /// commands kept for them; the same steps. Only a measure of what that saves sets it.
+    /// </summary>
+    public static bool InterpolatesIntoCopies { get; set; }
 
     /// <summary>Playback is running; false while it warms up.</summary>
     public bool IsRunning => m_IsRunning;
@@ -165,7 +175,35 @@ public sealed class RemoteProcessor : Processor
     }
 
     // When the controller completes a step that crossed its segment's end, the next segment starts in this frame.
-    private void _OnLastBufferDone() => ProcessStep();
+    private void _OnLastBufferDone()
+    {
+        m_HandOverDepth++;
+        try
+        {
+            ProcessStep();
+        }
+        finally
+        {
+            m_HandOverDepth--;
+        }
+    }
+
+    // The command this step is written into: a copy of the one it plays, kept for this depth of hand-over.
+    private CommandUnit StepOf(CommandUnit now)
+    {
+        if (InterpolatesIntoCopies)
+        {
+            var copy = now.Clone();
+            copy.CallbackListOnDone = null;
+            copy.CallbackListOnBreak = null;
+            return copy;
+        }
+        while (m_Interpolated.Count <= m_HandOverDepth)
+            m_Interpolated.Add(new CommandUnit());
+        var step = m_Interpolated[m_HandOverDepth];
+        step.CopyWithoutCallbacks(now);
+        return step;
+    }
 
     private CommandUnit Interpolate()
     {
@@ -173,10 +211,8 @@ public sealed class RemoteProcessor : Processor
         var before = m_BeforeCmd!;
         var after = m_AfterCmd ?? now;
         var prevBefore = m_PrevBeforeCmd ?? before;
-        var result = now.Clone();
         // Each step completes on its own; it must not add to, or run, the callbacks of the command it came from.
-        result.CallbackListOnDone = null;
-        result.CallbackListOnBreak = null;
+        var result = StepOf(now);
 
         var step = m_TickDeltaTime * 1000f;
         var elapsed = m_CurrentBufferTimer + step;

@@ -5,7 +5,26 @@ public class BTNode : IBTNode
 {
     public string Name { get; protected set; } = "";
 
-    public EStatus Status { get; protected set; } = EStatus.None;
+    private EStatus m_Status = EStatus.None;
+    // Ticked since the last reset. A node left alone since has nothing to forget, nor have its children, which
+    // are ticked only through it: a tree reset after every tick then visits only the nodes that tick took.
+    private bool m_Touched;
+
+    /// <summary>
+    /// Whether a reset visits every node of the tree, as before it left out the nodes untouched since the last one;
+    /// the same tree after it. Only a measure of what that saves sets it.
+    /// </summary>
+    public static bool ResetsEveryNode { get; set; }
+
+    public EStatus Status
+    {
+        get => m_Status;
+        protected set
+        {
+            m_Status = value;
+            m_Touched = true;
+        }
+    }
 
     public virtual EStatus Tick()
     {
@@ -13,5 +32,14 @@ public class BTNode : IBTNode
         return EStatus.None;
     }
 
-    public virtual void Reset() { }
+    public virtual void Reset() => Forget();
+
+    /// <summary>Clears the status; false when the node was untouched since its last reset, its children too.</summary>
+    protected bool Forget()
+    {
+        var touched = m_Touched || ResetsEveryNode;
+        m_Status = EStatus.None;
+        m_Touched = false;
+        return touched;
+    }
 }

@@ -9,8 +9,9 @@ public class CompositeNode(IBTNode[] childNodes) : BTNode
 
     public override void Reset()
     {
+        if (!Forget())
+            return;
         RunningNodeIndex = -1;
-        Status = EStatus.None;
         foreach (var child in ChildNodes)
             child.Reset();
     }

@@ -7,7 +7,7 @@ public class DecoratorNode(IBTNode childNode) : BTNode
 
     public override void Reset()
     {
-        Status = EStatus.None;
-        ChildNode.Reset();
+        if (Forget())
+            ChildNode.Reset();
     }
 }

@@ -5,5 +5,5 @@ public class LeafNode<T>(Func<T> func) : BTNode
 {
     public Func<T> Func { get; } = func;
 
-    public override void Reset() => Status = EStatus.None;
+    public override void Reset() => Forget();
 }
