@@ -2,6 +2,7 @@
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 [assembly: Tivra.Client.Tests.ScreenLockGuard]
 [assembly: Tivra.Client.Tests.RunStateGuard]
+[assembly: Tivra.Client.Tests.SystemLinkGuard]
 // TIVRA_TEST_ORDER runs the classes and their tests backwards or shuffled, to show a test that leans on what one
 // before it left.
 [assembly: TestCollectionOrderer("Tivra.Tests.Shared.RunOrder", "Tivra.Tests.Support")]

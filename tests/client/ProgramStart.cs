@@ -4,6 +4,7 @@ using Tivra.Client.App;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Interaction;
 using Tivra.Content.Terms;
+using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Sdk.Space.Scenes;
 
@@ -29,6 +30,8 @@ internal static class ProgramStart
         EnglishTerms.Load();
         // The roads into the activities, which the windows below them take to move the user on.
         ActivityRoads.Current = new VariantActivities();
+        // Links stop at the test host instead of forking it to start the machine's browser.
+        Application.UrlOpener = SystemLinkGuardAttribute.Refuse;
         // The stores kept in files, in a folder of this process's own: the other test process beside it, or an
         // earlier run on this machine, would otherwise leave settings that a test reads and a fresh machine lacks.
         var folder = Path.Combine(Path.GetTempPath(), "tivra-tests", $"{Environment.ProcessId}");

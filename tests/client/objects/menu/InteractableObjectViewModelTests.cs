@@ -1,8 +1,9 @@
 using Tivra.Client.Objects.Menu;
 using Tivra.Client.Services.Comments;
 using Tivra.Client.Settings.Environments;
-
 using Tivra.Client.Tests.Screens.Inspection;
+using Tivra.Engine;
+
 namespace Tivra.Client.Tests.Objects.Menu;
 
 public sealed class InteractableObjectViewModelTests
@@ -104,16 +105,30 @@ public sealed class InteractableObjectViewModelTests
         menu.Info.Name = "Harbour";
         var links = new List<InteractableObjectViewModel.LinkData>();
         menu.OnLinkRequest.Raised += (_, e) => links.Add((InteractableObjectViewModel.LinkData)e.Context!);
-
-        menu.OnHyperlinkClick.Execute();
-        Assert.Empty(links);
-        menu.Info.HyperlinkItems.Add(new HyperlinkViewModel(null, "https://tivra.test/one"));
-        menu.Info.HyperlinkItems.Add(new HyperlinkViewModel("Two", "https://tivra.test/two"));
-        menu.Info.HyperlinkItems.Add(new HyperlinkViewModel("Three", "https://tivra.test/three"));
-        menu.OnHyperlinkClick.Execute();
+        var opened = new List<string>();
+        var opener = Application.UrlOpener;
+        Application.UrlOpener = url =>
+        {
+            opened.Add(url);
+            return true;
+        };
+        try
+        {
+            menu.OnHyperlinkClick.Execute();
+            Assert.Empty(links);
+            menu.Info.HyperlinkItems.Add(new HyperlinkViewModel(null, "https://tivra.test/one"));
+            menu.Info.HyperlinkItems.Add(new HyperlinkViewModel("Two", "https://tivra.test/two"));
+            menu.Info.HyperlinkItems.Add(new HyperlinkViewModel("Three", "https://tivra.test/three"));
+            menu.OnHyperlinkClick.Execute();
+        }
+        finally
+        {
+            Application.UrlOpener = opener;
+        }
 
         Assert.Equal([new InteractableObjectViewModel.LinkData("object-1", "Harbour", "", "https://tivra.test/one")],
             links);
+        Assert.Equal(["https://tivra.test/one"], opened);
     }
 
     [Theory]

@@ -229,9 +229,26 @@ public sealed class PlayerProfileWindowTests : IDisposable
         m_Fixture.Show<PlayerProfileWindow>(PlayerProfileWindow.Path,
             new PlayerProfileWindowViewModel(People, "ben", false, false));
         var again = ShowProfile("ben");
-        again.ViewModel!.PlayerProfileViewModel.OnReportClick.Execute();
-        m_Fixture.Step(5);
+        // The report goes out as a mail to support, caught here instead of reaching the system.
+        var opened = new List<string>();
+        var opener = Application.UrlOpener;
+        Application.UrlOpener = url =>
+        {
+            opened.Add(url);
+            return true;
+        };
+        try
+        {
+            again.ViewModel!.PlayerProfileViewModel.OnReportClick.Execute();
+            m_Fixture.Step(5);
+        }
+        finally
+        {
+            Application.UrlOpener = opener;
+        }
         Assert.Equal(1, UIManager.Instance.Count);
+        var mail = Assert.Single(opened);
+        Assert.StartsWith("mailto:support@tivra.test?subject=Report%20a%20user%3a%20Ben", mail);
     }
 
     [Fact]
