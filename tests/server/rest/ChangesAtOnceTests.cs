@@ -54,6 +54,25 @@ public sealed class ChangesAtOnceTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Saves_of_one_new_avatar_id_at_once_keep_one_avatar_and_all_answer_it()
+    {
+        var ada = (await m_Server.NewUser("ada")).AccessToken!;
+        var answers = await Together(() => m_Server.Send(HttpMethod.Post, "game/@/secure/api/v3/avatar",
+            new MultipartFormDataContent
+            {
+                { new StringContent("xr_v2"), "type" },
+                { new StringContent("{\"gender\":12}"), "avatar_format" },
+                { new StringContent("ada-first"), "avatar_id" },
+            }, ada));
+
+        Assert.All(answers, a => Assert.Equal("ada-first",
+            (string)a.AssertStatus(HttpStatusCode.OK).Json["data"]!["avatar"]!["avatar_id"]!));
+        using var db = m_Server.OpenDatabase();
+        Assert.Equal(1L, Dapper.SqlMapper.ExecuteScalar<long>(db,
+            "SELECT COUNT(*) FROM avatars WHERE id = 'ada-first';"));
+    }
+
+    [Fact]
     public async Task The_same_order_placed_at_once_is_one_order()
     {
         var ana = (await m_Server.NewUser("ana")).AccessToken!;

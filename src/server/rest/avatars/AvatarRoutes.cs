@@ -166,9 +166,18 @@ internal sealed class AvatarRoutes(ServerContext server)
             return;
         }
         var db = await request.DbAsync();
-        await using var transaction = await db.BeginTransactionAsync();
-        await EnsureRoomAsync(db, avatar.Xrid!, transaction);
-        await db.ExecuteAsync("INSERT INTO avatars(id, owner, doc) VALUES (@id, @owner, @doc);", values, transaction);
-        await transaction.CommitAsync();
+        await using (var transaction = await db.BeginTransactionAsync())
+        {
+            await EnsureRoomAsync(db, avatar.Xrid!, transaction);
+            var added = await db.ExecuteAsync("INSERT INTO avatars(id, owner, doc) VALUES (@id, @owner, @doc) " +
+                "ON CONFLICT(id) DO NOTHING;", values, transaction);
+            await transaction.CommitAsync();
+            if (added > 0)
+                return;
+        }
+        // Another save of the same new id came first (a double tap, a retry): this one saves over it as a save of a
+        // kept id does, if it is the caller's, where the second insert failed on the id taken.
+        if (await request.ExecuteAsync("UPDATE avatars SET doc = @doc WHERE id = @id AND owner = @owner;", values) == 0)
+            throw ApiError.Forbidden("This avatar belongs to someone else.");
     }
 }
