@@ -37,3 +37,19 @@ public sealed class SystemLinkGuardAttribute : BeforeAfterTestAttribute
         }
     }
 }
+
+/// <summary>Catches every link the program opens while it lives, and gives the opener back when disposed.</summary>
+internal sealed class CaughtLinks : IDisposable
+{
+    private readonly Func<string, bool> m_Opener = Application.UrlOpener;
+
+    public CaughtLinks() => Application.UrlOpener = url =>
+    {
+        Opened.Add(url);
+        return true;
+    };
+
+    public List<string> Opened { get; } = [];
+
+    public void Dispose() => Application.UrlOpener = m_Opener;
+}

@@ -2,7 +2,6 @@ using Tivra.Client.Objects.Menu;
 using Tivra.Client.Services.Comments;
 using Tivra.Client.Settings.Environments;
 using Tivra.Client.Tests.Screens.Inspection;
-using Tivra.Engine;
 
 namespace Tivra.Client.Tests.Objects.Menu;
 
@@ -105,30 +104,17 @@ public sealed class InteractableObjectViewModelTests
         menu.Info.Name = "Harbour";
         var links = new List<InteractableObjectViewModel.LinkData>();
         menu.OnLinkRequest.Raised += (_, e) => links.Add((InteractableObjectViewModel.LinkData)e.Context!);
-        var opened = new List<string>();
-        var opener = Application.UrlOpener;
-        Application.UrlOpener = url =>
-        {
-            opened.Add(url);
-            return true;
-        };
-        try
-        {
-            menu.OnHyperlinkClick.Execute();
-            Assert.Empty(links);
-            menu.Info.HyperlinkItems.Add(new HyperlinkViewModel(null, "https://tivra.test/one"));
-            menu.Info.HyperlinkItems.Add(new HyperlinkViewModel("Two", "https://tivra.test/two"));
-            menu.Info.HyperlinkItems.Add(new HyperlinkViewModel("Three", "https://tivra.test/three"));
-            menu.OnHyperlinkClick.Execute();
-        }
-        finally
-        {
-            Application.UrlOpener = opener;
-        }
+        using var caught = new CaughtLinks();
+        menu.OnHyperlinkClick.Execute();
+        Assert.Empty(links);
+        menu.Info.HyperlinkItems.Add(new HyperlinkViewModel(null, "https://tivra.test/one"));
+        menu.Info.HyperlinkItems.Add(new HyperlinkViewModel("Two", "https://tivra.test/two"));
+        menu.Info.HyperlinkItems.Add(new HyperlinkViewModel("Three", "https://tivra.test/three"));
+        menu.OnHyperlinkClick.Execute();
 
         Assert.Equal([new InteractableObjectViewModel.LinkData("object-1", "Harbour", "", "https://tivra.test/one")],
             links);
-        Assert.Equal(["https://tivra.test/one"], opened);
+        Assert.Equal(["https://tivra.test/one"], caught.Opened);
     }
 
     [Theory]

@@ -230,21 +230,12 @@ public sealed class PlayerProfileWindowTests : IDisposable
             new PlayerProfileWindowViewModel(People, "ben", false, false));
         var again = ShowProfile("ben");
         // The report goes out as a mail to support, caught here instead of reaching the system.
-        var opened = new List<string>();
-        var opener = Application.UrlOpener;
-        Application.UrlOpener = url =>
-        {
-            opened.Add(url);
-            return true;
-        };
-        try
+        List<string> opened;
+        using (var caught = new CaughtLinks())
         {
             again.ViewModel!.PlayerProfileViewModel.OnReportClick.Execute();
             m_Fixture.Step(5);
-        }
-        finally
-        {
-            Application.UrlOpener = opener;
+            opened = caught.Opened;
         }
         Assert.Equal(1, UIManager.Instance.Count);
         var mail = Assert.Single(opened);
