@@ -51,13 +51,16 @@ public sealed class BasicAvatarMotionPlayer : Component, IAvatarController
         m_Animator ??= m_Avatar.GetComponent<Animator>();
     }
 
-    protected override void Start()
+    protected override void Start() => StartGraph();
+
+    // An avatar whose assembler adds the animator only once its body is built gets its graph at its first play.
+    private bool StartGraph()
     {
+        if (m_PlayableGraph is not null)
+            return true;
+        m_Animator ??= m_Avatar?.GetComponent<Animator>();
         if (m_Animator is null)
-        {
-            Log.Warning($"'{Name}' has no animator to play motions on.", nameof(BasicAvatarMotionPlayer));
-            return;
-        }
+            return false;
         m_PlayableGraph = new AnimationGraph(Name + ".Motion");
         m_AnimationMixerPlayable = new LayerMixerNode(m_PlayableGraph, 2);
         m_PlayableGraph.SetOutput(m_Animator, m_AnimationMixerPlayable);
@@ -69,6 +72,7 @@ public sealed class BasicAvatarMotionPlayer : Component, IAvatarController
             m_AnimationMixerPlayable.Connect(AnimatorInputIndex, m_AnimatorControllerPlayable);
             m_AnimationMixerPlayable.SetInputWeight(AnimatorInputIndex, 1f);
         }
+        return true;
     }
 
     public void PlayAnimation(AnimationClip clip, float startTime, bool loop, bool blend) =>
@@ -77,9 +81,9 @@ public sealed class BasicAvatarMotionPlayer : Component, IAvatarController
     public void PlayAnimation(AnimationClip clip, float startTime, bool loop, bool blend, BodyMask? mask)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        if (m_PlayableGraph is null || m_AnimationMixerPlayable is null)
+        if (!StartGraph() || m_PlayableGraph is null || m_AnimationMixerPlayable is null)
         {
-            Log.Warning($"'{Name}' cannot play '{clip.Name}' before it has started.", nameof(BasicAvatarMotionPlayer));
+            Log.Warning($"'{Name}' has no animator to play '{clip.Name}' on.", nameof(BasicAvatarMotionPlayer));
             return;
         }
         var node = new ClipNode(m_PlayableGraph, clip) { Time = startTime };

@@ -29,6 +29,8 @@ public sealed partial class PreviewAvatarMotionDialogSubView : View
     private Graphic m_ReplayIcon = null!;
     private Color m_ReplayDisableColor = new(1, 1, 1, 0);
     private Color m_ReplayEnableColor = new(1, 1, 1, 1);
+    private Graphic m_ReplayDisc = null!;
+    private Color m_ReplayDiscColor;
     private PreviewAvatarMotionDialogViewModel? m_ViewModel;
     [LeftUnset("Given by the window when it gets its view model")]
     private PreviewAvatarMotionDialogWindow? m_DialogWindow;
@@ -77,8 +79,8 @@ public sealed partial class PreviewAvatarMotionDialogSubView : View
 
     protected override void Start()
     {
-        if (m_ReplayIcon is not null && m_MotionPreviewer is not null)
-            m_ReplayIcon.Color = m_MotionPreviewer.IsMotionPlaying ? m_ReplayDisableColor : m_ReplayEnableColor;
+        if (m_MotionPreviewer is not null)
+            FadeReplay(m_MotionPreviewer.IsMotionPlaying ? m_ReplayDisableColor : m_ReplayEnableColor, null, 0f);
     }
 
     protected override void OnEnable()
@@ -129,20 +131,30 @@ public sealed partial class PreviewAvatarMotionDialogSubView : View
         // Both layouts hear the request; only the one on show replays.
         if (m_MotionPreviewer is null || m_MotionPreviewer.IsMotionPlaying || !Node.ActiveInHierarchy)
             return;
-        if (m_ReplayIcon is not null)
-        {
-            m_ReplayIcon.Color = m_ReplayEnableColor;
-            m_ReplayIcon.TweenColor(m_ReplayDisableColor, IconSeconds);
-        }
+        FadeReplay(m_ReplayEnableColor, m_ReplayDisableColor, IconSeconds);
         m_MotionPreviewer.PlayMotion();
     }
 
-    private void OnMotionFinished()
+    private void OnMotionFinished() => FadeReplay(m_ReplayDisableColor, m_ReplayEnableColor, IconSeconds);
+
+    /// <summary>
+    /// Puts the replay icon in a colour, and fades it to another when given; the disc under it follows the icon's
+    /// alpha, so no empty disc stands on the picture while the motion plays, and takes presses only once the icon
+    /// is on its way back.
+    /// </summary>
+    private void FadeReplay(Color from, Color? to, float seconds)
     {
-        if (m_ReplayIcon is null)
-            return;
-        m_ReplayIcon.Color = m_ReplayDisableColor;
-        m_ReplayIcon.TweenColor(m_ReplayEnableColor, IconSeconds);
+        var end = to ?? from;
+        if (m_ReplayIcon is not null)
+        {
+            m_ReplayIcon.Color = from;
+            if (to is { } icon)
+                m_ReplayIcon.TweenColor(icon, seconds);
+        }
+        m_ReplayDisc.Color = m_ReplayDiscColor.WithAlpha(m_ReplayDiscColor.A * from.A);
+        if (to is not null)
+            m_ReplayDisc.TweenColor(m_ReplayDiscColor.WithAlpha(m_ReplayDiscColor.A * end.A), seconds);
+        m_PlayMotionButton?.Interactable = end.A > 0f;
     }
 
     private void OnPreviewReady(RenderTexture? texture)

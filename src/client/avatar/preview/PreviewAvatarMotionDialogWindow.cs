@@ -2,6 +2,7 @@ using Tivra.Client.UI.Dialogs;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Engine.UI;
 using Tivra.Foundation;
 
 namespace Tivra.Client.Avatar.Preview;
@@ -20,6 +21,9 @@ public sealed partial class PreviewAvatarMotionDialogWindow : Window, IDialogWin
     [LeftUnset("Found in the preview scene when a view model arrives")]
     private UIAvatarMotionPreviewer? m_Previewer;
     private WindowOrientationFollower? m_OrientationFollower;
+    private RectTransform m_Card = null!;
+    private float m_PortraitWidth;
+    private float m_LandscapeWidth;
 
     public PreviewAvatarMotionDialogSubView? PortraitView => m_PortraitView;
 
@@ -51,6 +55,11 @@ public sealed partial class PreviewAvatarMotionDialogWindow : Window, IDialogWin
     {
         m_PortraitView?.Node.SetActive(orientation == UIOrientation.Portrait);
         m_LandscapeView?.Node.SetActive(orientation != UIOrientation.Portrait);
+        if (m_Card is not null)
+        {
+            var width = orientation == UIOrientation.Portrait ? m_PortraitWidth : m_LandscapeWidth;
+            m_Card.SizeDelta = m_Card.SizeDelta with { X = width };
+        }
     }
 
     protected override void OnWindowCreate(Bundle? bundle)

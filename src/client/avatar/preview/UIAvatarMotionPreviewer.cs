@@ -1,4 +1,6 @@
+using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Motion;
+using Tivra.Client.Avatar.Player;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Avatar.Timeline;
 using Tivra.Client.Services.Avatar;
@@ -33,9 +35,11 @@ public sealed class UIAvatarMotionPreviewer : Component
     public bool m_AutoPlayOnReady = true;
 
     private readonly Dictionary<string, TimelineMotionInfo> m_MotionInfoDict = new(StringComparer.Ordinal);
+    [LeftUnset("Taken from the avatar that plays, once it is dressed.")]
     private TimelineDirector? m_PlayableDirector;
-    [LeftUnset("Taken from the figure that plays, when it plays.")]
+    [LeftUnset("Taken from the avatar that plays, once it is dressed; the stage's avatars play no sound.")]
     private AudioSource? m_AudioSource;
+    [LeftUnset("Taken from the avatar that plays, once it is dressed.")]
     private PlayableAvatar? m_PlayableAvatar;
     private CancellationTokenSource? m_DestoryCancellation;
     private RenderTexture? m_RenderTexture;
@@ -148,7 +152,9 @@ public sealed class UIAvatarMotionPreviewer : Component
             var settings = m_RenderTextureSize;
             var data = avatarService is null ? null : await avatarService.GetAvatarData();
             token.ThrowIfCancellationRequested();
-            InitAvatarComponent(GetGenderAvatarGO(data?.AvatarFormat));
+            var avatar = GetGenderAvatarGO(data?.AvatarFormat);
+            await DressAvatar(avatar, token);
+            InitAvatarComponent(avatar);
             await Show(settings, token);
             token.ThrowIfCancellationRequested();
             EnableCamera(true);
@@ -187,6 +193,57 @@ public sealed class UIAvatarMotionPreviewer : Component
         AvatarGO = gender == ESkeletonType.Avatar2Female ? m_FemaleAvatarGO : m_MaleAvatarGO;
         AvatarGO?.SetActive(true);
         return AvatarGO;
+    }
+
+    /// <summary>
+    /// Builds a prepared avatar that has no skeleton yet in the first look avatar creation offers its gender (the
+    /// skeleton's default look where the program has no presets), and stands it idle under the controller avatars
+    /// have in spaces. A prepared avatar that already has its animator plays as it is.
+    /// </summary>
+    private async Task DressAvatar(Node? avatar, CancellationToken token)
+    {
+        if (avatar is null || avatar.GetComponent<Animator>() is not null)
+            return;
+        // The avatar catalog is there once signed in; a stage shown before then waits for it, as the warm-up does.
+        while (!AsyncLoader.Initialized)
+        {
+            await EngineLoop.NextFrame();
+            token.ThrowIfCancellationRequested();
+        }
+        try
+        {
+            var skins = avatar.GetOrAddComponent<SkinsManager>();
+            using (AvatarWarmUp.RealBuild())
+                await UtilFunc.AsTask(PreparedLook() is { } look
+                    ? skins.LoadStylizedAvatar(new LoadAvatarOptions(look, false, false, true, false, false), token)
+                    : skins.LoadDefaultAvatar(m_SkeletonType, default, FinalizeOption.Visible | FinalizeOption.Combine),
+                    skins);
+            token.ThrowIfCancellationRequested();
+            if (skins.loadAvatarResult.Failed)
+                Log.Warning("Failed to load character. " + skins.loadAvatarResult.error!.Error(), LogCategory);
+            // The parts are made now, after the stage took its layer: its camera sees them only on it.
+            if (PreviewLayer() is var layer and >= 0)
+                SetLayer(avatar, layer);
+            if (avatar.GetComponent<Animator>() is { Controller: null } animator &&
+                AvatarDefaultSettings.Instance?.animatorSettings is { } settings)
+                animator.Controller = await settings.LoadRuntimeAnimatorController(m_SkeletonType);
+        }
+        catch (OperationCanceledException)
+        {
+            throw;
+        }
+        catch (Exception e)
+        {
+            Log.Write(LogLevel.Warning, LogCategory, "Failed to load character.", e);
+        }
+    }
+
+    private AvatarFormat? PreparedLook()
+    {
+        var type = m_SkeletonType == ESkeletonType.Avatar2Female ? AvatarType.Female2 : AvatarType.Male2;
+        return AvatarFormatStore.Default.TryGetValue(type, out var presets) && presets.Count > 0
+            ? presets.Values.First().Clone()
+            : null;
     }
 
     private void InitAvatarComponent(Node? avatar)

@@ -1,15 +1,18 @@
 using System.Numerics;
+using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Avatar.Preview;
 using Tivra.Client.Avatar.Styling;
+using Tivra.Client.Avatar.Timeline;
 using Tivra.Engine;
+using Tivra.Engine.Animation;
 using Tivra.Engine.Rendering;
 
 namespace Tivra.Content.Motions;
 
 /// <summary>
-/// The motion preview dialog's stage: a camera that frames a standing figure, and a male and a female figure of
-/// which the previewer shows the one of the user's gender. It stands far below every space, out of the main
-/// camera's reach.
+/// The motion preview dialog's stage: a camera that frames a standing avatar, and a male and a female avatar of
+/// which the previewer shows the one of the user's gender, built in that gender's default look when it is first
+/// shown. It stands far below every space, out of the main camera's reach.
 /// </summary>
 public static class AvatarMotionPreviewStage
 {
@@ -21,26 +24,29 @@ public static class AvatarMotionPreviewStage
         var root = Node.Detached("AvatarMotionPreviewStage");
         root.Position = s_Place;
         var previewer = root.AddComponent<UIAvatarMotionPreviewer>();
-        var eye = new Node("RenderCamera", root) { LocalPosition = new Vector3(0f, 1.0f, 3.2f) };
-        eye.LocalRotation = Quaternion.CreateFromYawPitchRoll(MathF.PI, 0.05f, 0f);
+        // Level with the avatar's middle and far enough back that a hand raised over the head stays in the picture.
+        var eye = new Node("RenderCamera", root) { LocalPosition = new Vector3(0f, 1.05f, 3.6f) };
+        eye.LocalRotation = Quaternion.CreateFromYawPitchRoll(MathF.PI, 0f, 0f);
         var camera = eye.AddComponent<Camera>();
         camera.FieldOfView = 35f;
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = Color.FromHex("#EEEAF6");
         previewer.m_RenderCamera = camera;
         previewer.m_AvatarRoot = root;
-        previewer.m_MaleAvatarGO = Place(MotionPreviewStage.Figure("MaleAvatar", ESkeletonType.Avatar2Male), root);
-        previewer.m_FemaleAvatarGO = Place(MotionPreviewStage.Figure("FemaleAvatar", ESkeletonType.Avatar2Female),
-            root);
+        previewer.m_MaleAvatarGO = Avatar("MaleAvatar", ESkeletonType.Avatar2Male, root);
+        previewer.m_FemaleAvatarGO = Avatar("FemaleAvatar", ESkeletonType.Avatar2Female, root);
         // The dialog starts the motion itself once the picture shows.
         previewer.m_AutoPlayOnReady = false;
         return root;
     }
 
-    private static Node Place(Node figure, Node root)
+    // What plays timeline motions on an avatar; its body (skeleton, parts, animator) is assembled on the node.
+    private static Node Avatar(string name, ESkeletonType gender, Node root)
     {
-        figure.SetParent(root, worldPositionStays: false);
-        figure.LocalPosition = Vector3.Zero;
-        return figure;
+        var avatar = new Node(name, root);
+        avatar.AddComponent<TimelineDirector>();
+        avatar.AddComponent<PlayableAvatar>();
+        avatar.AddComponent<BasicAvatarMotionPlayer>().m_SkeletonType = gender;
+        return avatar;
     }
 }

@@ -77,4 +77,25 @@ public sealed class BasicAvatarMotionPlayerTests : IDisposable
         Assert.False(m_Player.IsAnimationPlaying);
         Assert.Equal(2, m_Player.Mixer.InputCount);
     }
+
+    [Fact]
+    public void An_avatar_whose_animator_comes_after_its_start_plays_over_that_animators_controller()
+    {
+        // As an assembled avatar: the motion player starts first, the assembler adds the animator later.
+        var avatar = new Node("Assembled");
+        var player = avatar.AddComponent<BasicAvatarMotionPlayer>();
+        var ends = 0;
+        player.OnPlayAnimationEnd.AddListener(() => ends++);
+        Step();
+        avatar.AddComponent<Animator>().Controller = new AnimatorController("idle");
+
+        player.PlayAnimation(MotionRig.Clip("wave", 0.5f), 0f, loop: false, blend: false);
+        Step(2);
+        Assert.Same(avatar.GetComponent<Animator>(), player.AvatarAnimator);
+        Assert.True(player.IsAnimationPlaying);
+        Assert.Equal(1f, player.Mixer!.GetInputWeight(BasicAvatarMotionPlayer.AnimatorInputIndex));
+        Assert.Equal(1f, player.Mixer.GetInputWeight(2));
+        Step(20);
+        Assert.Equal(1, ends);
+    }
 }

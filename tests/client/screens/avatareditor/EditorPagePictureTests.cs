@@ -17,6 +17,7 @@ using Tivra.Content.AvatarEditing;
 using Tivra.Content.Avatars;
 using Tivra.Content.Avatars.Styles;
 using Tivra.Engine;
+using Tivra.Engine.Animation;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
@@ -162,7 +163,7 @@ public sealed class EditorPagePictureTests : IDisposable
     }
 
     [DisplayFact]
-    public void The_motion_preview_dialog_plays_the_motion_on_the_figure_of_the_users_gender()
+    public void The_motion_preview_dialog_plays_the_motion_on_an_avatar_of_the_users_gender()
     {
         using var main = Open();
         var motions = new Node("motions").AddComponent<TimelineMotionManager>();
@@ -176,14 +177,27 @@ public sealed class EditorPagePictureTests : IDisposable
                 null, null, null, null)),
         });
 
+        // As the program at its start: the avatar catalog and the presets avatar creation offers.
+        Loop.RunTask(AsyncLoader.Initialize(true, null, AvatarCatalogFixture.Cdn));
+        AvatarPresets.Register(AvatarFormatStore.Default);
+
         var dialog = m_Fixture.Open(PreviewAvatarMotionDialog.Show("Wave", "Wave", "Greet the people around you",
             "Common/OK", "Common/Cancel", null, null));
         var previewer = dialog.Window.Previewer!;
         Loop.WaitUntil(() => previewer.IsLoadingReady, 10);
+        var avatar = previewer.AvatarGO!;
+        var hand = avatar.GetComponent<Animator>()!.GetBoneTransform(HumanBone.RightHand)!;
+        var before = hand.Position;
         Steps(40);
         Save("motion-preview-playing.png");
         Assert.True(previewer.IsMotionPlaying);
         Assert.Same(previewer.m_FemaleAvatarGO, previewer.AvatarGO);
+        // The first female preset is built on the stage's layer, and the wave moves its hand.
+        var body = avatar.GetComponentsInChildren<SkinnedMeshRenderer>();
+        Assert.NotEmpty(body);
+        Assert.All(body, part => Assert.Equal(UIAvatarMotionPreviewer.PreviewLayer(), part.Node.Layer));
+        Assert.False(avatar.GetComponent<SkinManager>()!.loadAvatarResult.Failed);
+        Assert.True(Vector3.Distance(before, hand.Position) > 0.05f, "the wave did not move the hand");
         Assert.Same(previewer.GetRenderTexture(), dialog.Window.PortraitView!.Image!.RenderTexture);
         dialog.Window.Dismiss(ignoreAnimation: true);
         Steps(5);

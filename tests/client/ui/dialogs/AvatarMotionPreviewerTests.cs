@@ -1,9 +1,11 @@
 using Tivra.Client.Avatar;
+using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Avatar.Preview;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Avatar.Timeline;
 using Tivra.Client.Services.Avatar;
+using Tivra.Client.Tests.AvatarAssembly;
 using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
@@ -34,20 +36,25 @@ public sealed class AvatarMotionPreviewerTests : IDisposable
         m_Loop.Dispose();
     }
 
-    private static Node Avatar(string name, ESkeletonType gender)
+    // A bare avatar has no skeleton yet: the stage builds its body.
+    private static Node Avatar(string name, ESkeletonType gender, bool bare = false)
     {
         var node = new Node(name);
-        node.AddComponent<Animator>();
+        if (!bare)
+            node.AddComponent<Animator>();
         node.AddComponent<TimelineDirector>();
         node.AddComponent<PlayableAvatar>();
         node.AddComponent<BasicAvatarMotionPlayer>().m_SkeletonType = gender;
         return node;
     }
 
-    private UIAvatarMotionPreviewer Stage(string motionId, AvatarFormat? record, List<string> events) =>
-        Stage(motionId, Task.FromResult<AvatarData?>(new AvatarData(record, "av-1", null, null, null, null)), events);
+    private UIAvatarMotionPreviewer Stage(string motionId, AvatarFormat? record, List<string> events,
+        bool bare = false) =>
+        Stage(motionId, Task.FromResult<AvatarData?>(new AvatarData(record, "av-1", null, null, null, null)), events,
+            bare);
 
-    private UIAvatarMotionPreviewer Stage(string motionId, Task<AvatarData?> data, List<string> events)
+    private UIAvatarMotionPreviewer Stage(string motionId, Task<AvatarData?> data, List<string> events,
+        bool bare = false)
     {
         Context.Application.Container.Unregister<IAvatarService>();
         Context.Application.Container.Register<IAvatarService>(new AvatarsDouble { Get = () => data });
@@ -55,8 +62,8 @@ public sealed class AvatarMotionPreviewerTests : IDisposable
         stage.SetActive(false);
         var previewer = stage.AddComponent<UIAvatarMotionPreviewer>();
         previewer.m_RenderCamera = new Node("Camera", stage).AddComponent<Camera>();
-        previewer.m_MaleAvatarGO = Avatar("Male", ESkeletonType.Avatar2Male);
-        previewer.m_FemaleAvatarGO = Avatar("Female", ESkeletonType.Avatar2Female);
+        previewer.m_MaleAvatarGO = Avatar("Male", ESkeletonType.Avatar2Male, bare);
+        previewer.m_FemaleAvatarGO = Avatar("Female", ESkeletonType.Avatar2Female, bare);
         previewer.m_AutoPlayOnReady = false;
         previewer.MotionId = motionId;
         previewer.OnReady += texture => events.Add($"ready {texture?.Width}x{texture?.Height}");
@@ -64,6 +71,8 @@ public sealed class AvatarMotionPreviewerTests : IDisposable
         stage.SetActive(true);
         return previewer;
     }
+
+    private static IEnumerable<Node> Tree(Node node) => node.Children.SelectMany(Tree).Prepend(node);
 
     private void Run(float seconds)
     {
@@ -136,5 +145,46 @@ public sealed class AvatarMotionPreviewerTests : IDisposable
         Assert.Empty(events);
         Assert.False(previewer.IsLoadingReady);
         Assert.Null(previewer.GetRenderTexture());
+    }
+
+    [Fact]
+    public void A_prepared_avatar_without_a_body_waits_for_the_catalog_then_wears_the_first_preset_on_the_stage_layer()
+    {
+        using var main = MainThreadScope.Enter(m_Loop);
+        using var catalog = new AvatarCatalogFixture();
+        var store = AvatarFormatStore.Default;
+        var kept = store.GetValueOrDefault(AvatarType.Male2);
+        var preset = new AvatarFormat(ESkeletonType.Avatar2Male);
+        preset.skin_parts!.CoatName = "hum_m01_coat_002";
+        store[AvatarType.Male2] =
+            new() { ["first"] = preset, ["second"] = new AvatarFormat(ESkeletonType.Avatar2Male) };
+        AsyncLoader.Reset();
+        try
+        {
+            var events = new List<string>();
+            var previewer = Stage("Wave", (AvatarFormat?)null, events, bare: true);
+            Run(0.3f);
+            Assert.Empty(events);
+            Assert.Null(previewer.AvatarGO!.GetComponent<SkinManager>());
+
+            m_Loop.RunTask(AsyncLoader.Initialize(true, null, AvatarCatalogFixture.Cdn));
+            m_Loop.WaitUntil(() => previewer.IsLoadingReady, 10);
+            var skins = previewer.AvatarGO.GetComponent<SkinManager>()!;
+            Assert.False(skins.loadAvatarResult.Failed, skins.loadAvatarResult.error?.Error());
+            var parts = previewer.AvatarGO.GetComponentsInChildren<SkinnedMeshRenderer>(includeInactive: true);
+            Assert.Contains(parts, part => part.Node.Name.Contains("coat_002", StringComparison.Ordinal));
+            var layer = UIAvatarMotionPreviewer.PreviewLayer();
+            Assert.All(Tree(previewer.AvatarGO), node => Assert.Equal(layer, node.Layer));
+            Assert.NotNull(previewer.AvatarGO.GetComponent<Animator>());
+            Assert.Equal(["ready 256x256"], events);
+        }
+        finally
+        {
+            if (kept is null)
+                store.Remove(AvatarType.Male2);
+            else
+                store[AvatarType.Male2] = kept;
+            AsyncLoader.Reset();
+        }
     }
 }

@@ -1,13 +1,19 @@
 using SkiaSharp;
+using Tivra.Client.Avatar.Assembly;
+using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Avatar.Preview;
+using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Messages;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.Dialogs;
+using Tivra.Client.Tests.AvatarAssembly;
 using Tivra.Client.Tests.Screens;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Timer;
 using Tivra.Client.UI.Widgets;
+using Tivra.Content.Avatars;
+using Tivra.Content.Avatars.Styles;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
@@ -19,6 +25,7 @@ namespace Tivra.Client.Tests.UI.Dialogs;
 public sealed class DialogPictureTests : IDisposable
 {
     private readonly DialogFixture m_Fixture = new();
+    private readonly AvatarCatalogFixture m_Catalog = new(catalogJson: AvatarCatalog.ToJson());
     private NativeWindow? m_Window;
     private UiPresenter? m_Presenter;
     private IDisposable? m_Attached;
@@ -36,6 +43,7 @@ public sealed class DialogPictureTests : IDisposable
         m_Attached?.Dispose();
         m_Presenter?.Dispose();
         m_Fixture.Dispose();
+        m_Catalog.Dispose();
         m_Window?.Dispose();
         m_Kept.ForEach(kept => kept.Dispose());
     }
@@ -54,6 +62,45 @@ public sealed class DialogPictureTests : IDisposable
         surface.RectTransform.Stretch();
         surface.Color = Theme.Current.Surface;
         surface.CornerRadius = 0;
+    }
+
+    // The motion preview dresses its avatar from the avatar catalog and the presets and plays the motions of the
+    // timeline motion manager, as once signed in.
+    private void AvatarContent()
+    {
+        m_Fixture.Loop.RunTask(AsyncLoader.Initialize(true, null, AvatarCatalogFixture.Cdn));
+        AvatarPresets.Register(AvatarFormatStore.Default);
+        var motions = new Node("motions").AddComponent<TimelineMotionManager>();
+        motions.TimelineSettings = Resources.Load<TimelineMotionSettingsV2>(TimelineMotionManager.TimelineSettingsKey)!;
+        Context.Application.Container.Unregister<TimelineMotionManager>();
+        Context.Application.Container.Register(motions);
+    }
+
+    /// <summary>
+    /// The preview's picture stands square at its side, whole inside the window, with the replay button inside its
+    /// bottom right corner, clear of the middle where the avatar stands.
+    /// </summary>
+    private void PictureWhole(PreviewAvatarMotionDialogSubView view, float side)
+    {
+        var picture = Bounds(view.Image!.RectTransform);
+        var button = Bounds(view.PlayMotionButton!.Node.GetComponent<RectTransform>()!);
+        // Both windows are at the layout's own scale: a unit is a pixel.
+        Assert.Equal(side, picture.Width, 1f);
+        Assert.Equal(side, picture.Height, 1f);
+        Assert.True(picture.Left >= 0 && picture.Bottom >= 0 && picture.Right <= Screen.Width &&
+            picture.Top <= Screen.Height, $"the picture {picture} leaves the window");
+        Assert.True(button.Left >= picture.Left + picture.Width * 0.7f && button.Right <= picture.Right &&
+            button.Bottom >= picture.Bottom && button.Top <= picture.Bottom + picture.Height * 0.3f,
+            $"the replay button {button} is not in the corner of {picture}");
+    }
+
+    private static (float Left, float Bottom, float Right, float Top, float Width, float Height) Bounds(
+        RectTransform rect)
+    {
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        rect.GetWorldCorners(corners);
+        return (corners[0].X, corners[0].Y, corners[2].X, corners[2].Y, corners[2].X - corners[0].X,
+            corners[2].Y - corners[0].Y);
     }
 
     /// <summary>A finger press and release at the centre of the control, fed as the window layer feeds it.</summary>
@@ -337,9 +384,26 @@ public sealed class DialogPictureTests : IDisposable
         Assert.True(room.GetBool(TutorialDialogData.NotShowAgainKeyPrefix + "DialogPictures"));
 
         var waved = 0;
-        var preview = m_Fixture.Open(PreviewAvatarMotionDialog.Show("wave", "Wave", "Greet the people around you",
+        AvatarContent();
+        var preview = m_Fixture.Open(PreviewAvatarMotionDialog.Show("Wave", "Wave", "Greet the people around you",
             "Common/OK", "Common/Cancel", () => waved++, null));
+        var previewer = preview.Window.Previewer!;
+        var replayed = preview.Window.PortraitView!;
+        Until(() => previewer.IsLoadingReady, "the preview's avatar did not come");
+        m_Fixture.Step(16);
         Picture("motion-preview.png");
+        PictureWhole(replayed, Theme.Current.DialogWidth - 2 * Spacing.Medium);
+        // While the wave plays the replay button is gone and takes no press; once it ends its icon shows.
+        Assert.True(previewer.IsMotionPlaying);
+        Assert.Equal((0f, false), (replayed.ReplayIcon!.Color.A, replayed.PlayMotionButton!.Interactable));
+        Until(() => !previewer.IsMotionPlaying, "the wave did not end");
+        Picture("motion-preview-finished.png");
+        Assert.Equal((1f, true), (replayed.ReplayIcon.Color.A, replayed.PlayMotionButton.Interactable));
+        Assert.True(replayed.PlayMotionButton.TargetGraphic!.Color.A > 0.5f, "the replay disc did not come back");
+        Tap(replayed.PlayMotionButton);
+        Assert.True(previewer.IsMotionPlaying, "replay did not play the wave again");
+        m_Fixture.Step(6);
+        Assert.Equal((0f, false), (replayed.ReplayIcon.Color.A, replayed.PlayMotionButton.Interactable));
         Tap(preview.Window.PortraitView!.ConfirmButton!);
         Until(() => waved == 1 && preview.Window.Dismissed, "the preview did not answer");
 
@@ -427,11 +491,14 @@ public sealed class DialogPictureTests : IDisposable
         Until(() => started == 1 && tour.Window.Dismissed, "the tour did not start");
 
         var cancelled = 0;
-        var preview = m_Fixture.Open(PreviewAvatarMotionDialog.Show("wave", "Wave", "Greet the people around you",
+        AvatarContent();
+        var preview = m_Fixture.Open(PreviewAvatarMotionDialog.Show("Wave", "Wave", "Greet the people around you",
             "Common/OK", "Common/Cancel", null, () => cancelled++));
-        m_Fixture.Step(12);
+        Until(() => preview.Window.Previewer!.IsLoadingReady, "the preview's avatar did not come");
+        m_Fixture.Step(16);
         Assert.False(preview.Window.PortraitView!.Node.ActiveSelf);
         Picture("motion-preview-landscape.png");
+        PictureWhole(preview.Window.LandscapeView!, Theme.Current.DialogWidth * 2 / 3);
         Tap(preview.Window.LandscapeView!.CancelButton!);
         Until(() => cancelled == 1 && preview.Window.Dismissed, "the preview did not cancel");
         Assert.Empty(m_Fixture.Errors);
