@@ -132,8 +132,10 @@ public sealed class VideoCloseUpPictureTests : IDisposable
         Assert.Equal("0:00", (portrait ? window.PortraitTimeFromStart : window.LandscapeTimeFromStart).Value);
         Assert.False(window.PortraitReloadButton.Node.ActiveSelf);
         AssertOnScreen(window.Node, width, height);
-        // The play it started as it opened is loading: the loading word stands in the middle, where the play button
-        // draws neither its plate nor its glyph (the plate alone read as an empty white square).
+        // While the video loads (the play it started as it opened may have loaded already, the decoder being quick),
+        // the loading word stands in the middle, where the play button draws neither its plate nor its glyph (the
+        // plate alone read as an empty white square).
+        window.VideoStatus = VideoViewerStatus.Loading;
         Assert.True(window.LoadingEffect.ActiveInHierarchy);
         Assert.False(window.PlayButton.TargetGraphic!.Enabled);
         Assert.False(window.PlayIcon.Enabled);
