@@ -1,3 +1,4 @@
+using System.Net;
 using Tivra.Client.Messages;
 using Tivra.Client.Screens.Places;
 using Tivra.Client.Screens.Room;
@@ -163,5 +164,42 @@ public sealed class EditMySpaceTests : IAsyncLifetime
         Assert.Equal("Den", form.SpaceName);
         Assert.Contains("ShowShortToast:Places/MySpace_CreateMySpaceError", m_World.Shown);
         Assert.False(form.IsBusy);
+    }
+
+    // The hashtags' save after the space's own, refused by the server or left unanswered (0: no connection).
+    [Theory]
+    [InlineData(HttpStatusCode.InternalServerError)]
+    [InlineData(HttpStatusCode.BadRequest)]
+    [InlineData((HttpStatusCode)0)]
+    public void A_failed_edit_keeps_the_form_open_with_its_input_and_a_later_save_closes_it_once(
+        HttpStatusCode fault)
+    {
+        using var main = m_World.Enter();
+        var made = m_World.Run(m_World.Spaces.CloneSpace(new EditSpaceData
+        {
+            Id = "template-room",
+            Name = "Shed",
+            OpenAccess = true,
+        }))!;
+        var hidden = 0;
+        using var form = new Form(made);
+        form.HideRequest.Raised += (_, e) => hidden++;
+        form.SpaceName = "Bright Shed";
+        form.Hashtags = "#tools #garden";
+        m_World.World.Faults["hashtag/assign"] = fault;
+
+        form.SaveCmd.Execute(null);
+        m_World.Run(form.SaveCmd.Running);
+        Assert.Equal((0, "Bright Shed", "#tools #garden", false),
+            (hidden, form.SpaceName, form.Hashtags, form.IsBusy));
+        Assert.Contains("ShowShortToast:Places/MySpace_UploadSpaceError", m_World.Shown);
+
+        m_World.World.Faults.Clear();
+        form.SaveCmd.Execute(null);
+        m_World.Run(form.SaveCmd.Running);
+        Assert.Equal(1, hidden);
+        Assert.Equal("Bright Shed", m_World.Run(m_World.Spaces.GetSpace(made.Id!))!.Name);
+        Assert.Equal(["garden", "tools"], m_World.Run(m_World.Spaces.GetSpaceHashtags(made.Id!))!.Order());
+        Assert.Single(m_World.Run(m_World.Spaces.GetMySpaceList(m_World.Me))!);
     }
 }

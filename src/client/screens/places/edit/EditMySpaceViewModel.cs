@@ -363,9 +363,13 @@ public class EditMySpaceViewModel : ViewModelBase
             m_DialogService?.ShowShortToast("Places/MySpace_UploadSpaceError");
             return;
         }
-        if (!await SaveHashtags(space.Id!))
-            m_DialogService?.ShowShortToast("Places/MySpace_UploadSpaceError");
         OnSaved(space);
+        // The space itself is kept; the form stays open with the hashtags typed, and Save tries them again.
+        if (!await SaveHashtags(space.Id!))
+        {
+            m_DialogService?.ShowShortToast("Places/MySpace_UploadSpaceError");
+            return;
+        }
         Hide();
     }
 

@@ -182,6 +182,45 @@ public sealed class PrayerTreeTests : IDisposable
         Assert.DoesNotContain(shown!, c => c.CanEditCard);
     }
 
+    public static TheoryData<string> SendFailures => ["refused", "thrown", "slow"];
+
+    [Theory]
+    [MemberData(nameof(SendFailures))]
+    public async Task A_card_the_board_does_not_keep_stays_written_and_sends_once_when_tried_again(string failure)
+    {
+        var slow = new TaskCompletionSource<bool>();
+        m_Board.Adding = failure switch
+        {
+            "refused" => () => Task.FromResult(false),
+            "thrown" => () => Task.FromException<bool>(new HttpRequestException("Connection refused")),
+            _ => () => slow.Task,
+        };
+        var (sent, failed) = (0, 0);
+        var card = PrayerCardCellViewModel.CreateWriteCardVM(null, null, "tree", m_Board, null, () => sent++,
+            () => failed++, PrayerTreeWindowViewModel.ToComment, null);
+        card.Title = "Health";
+        card.Message = "For my mother";
+        card.SendCardCmd.Execute();
+        if (failure == "slow")
+        {
+            // No second send while the first is out; the server's late refusal is the person's failure to see.
+            Assert.False(card.SendCardCmd.Enabled);
+            slow.SetResult(false);
+        }
+        await card.Sending!;
+
+        Assert.Equal(failure == "thrown" ? 0 : 1, failed);
+        Assert.Equal((0, "Health", "For my mother", true),
+            (sent, card.Title, card.Message, card.SendCardCmd.Enabled));
+        Assert.Empty(m_Board.Added);
+
+        m_Board.Adding = () => Task.FromResult(true);
+        card.SendCardCmd.Execute();
+        await card.Sending!;
+        Assert.Equal(1, sent);
+        Assert.Equal(["Health\nFor my mother"], m_Board.Added);
+    }
+
     [Fact]
     public void The_marquee_turns_through_the_wishes_from_the_second_and_shows_the_default_without_any()
     {
@@ -222,8 +261,18 @@ public sealed class PrayerTreeTests : IDisposable
         public Task<List<CommentData>> GetMyCommentsList(string objectId, int offset, int size) =>
             Task.FromResult(Mine.Skip(offset).Take(size).ToList());
 
-        public Task<bool> AddComment(string objectId, string? objectOwnerXrId, string? comment, Style? style) =>
-            Task.FromResult(false);
+        /// <summary>What the next adds answer: the server's answer, or a failure that ends the call.</summary>
+        public Func<Task<bool>> Adding { get; set; } = () => Task.FromResult(false);
+
+        public List<string?> Added { get; } = [];
+
+        public async Task<bool> AddComment(string objectId, string? objectOwnerXrId, string? comment, Style? style)
+        {
+            var kept = await Adding();
+            if (kept)
+                Added.Add(comment);
+            return kept;
+        }
 
         public Task<bool> DeleteComment(string commentId) => Task.FromResult(false);
 
