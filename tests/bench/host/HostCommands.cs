@@ -28,6 +28,72 @@ internal sealed class HostCommands(DesktopApp app)
 {
     private static readonly TimeSpan s_LongestHold = TimeSpan.FromSeconds(20);
 
+    // The settings a request may switch on for its run, each the way the program went before a change, so that
+    // the bench times the old way against the new in turns; tried in this order.
+    private static readonly (string Name, Action<bool> Set)[] s_Switches =
+    [
+        // "farPerPixel" lights the far levels of detail per pixel, as near ones are, rather than per vertex.
+        ("farPerPixel", on => RenderSettings.VertexLitFarLevels = !on),
+        // "wholeUiCache" draws the cached screen UI over the whole window, as before it was drawn over the parts its
+        // graphics cover alone.
+        ("wholeUiCache", on => UiPresenter.Main.DrawsWholeCache = on),
+        // "clearWindowFirst" clears the window to its backdrop before the cameras draw, as before it was left to the
+        // camera that paints all of it.
+        ("clearWindowFirst", on => RenderSettings.ClearsWindowUnderCameras = on),
+        // "copyLevelsWhenSampled" has each world canvas's copy make its smaller levels when next sampled, in the
+        // middle of the next frame's draws, as before it made them when taken.
+        ("copyLevelsWhenSampled", on => RenderSettings.CopiesMakeLevelsWhenSampled = on),
+        // "fourTapShadows" draws soft shadow edges with four looks into the sun's map, as before they took two.
+        ("fourTapShadows", on => RenderSettings.FourTapSoftShadows = on),
+        // "litPixelsAsBefore" builds the lit shader as it was before its main texture's forms were compiled apart and
+        // its untaken branches' work left out (the same picture); "litLeftOut" (texture, shadow, highlight, fog,
+        // encode) leaves that part of its per-pixel form out, to tell what each part costs, and true every part.
+        ("litPixelsAsBefore", on => RenderSettings.LitPixelsAsBefore = on),
+        // "litVerticesAsBefore" builds the lit shader's vertex stage as it was before it left a mesh without colours
+        // undecoded white and its per-vertex form worked out the highlight of the face turned to the sun alone (the
+        // same picture).
+        ("litVerticesAsBefore", on => RenderSettings.LitVerticesAsBefore = on),
+        // "farBonesAsBefore" has the far levels blend all four bones of each vertex, as before they blended its two
+        // heaviest.
+        ("farBonesAsBefore", on => RenderSettings.FarLevelsBlendAllBones = on),
+        // "farFacesAsBefore" has a far level's surface culled from behind carry both faces' light from its corners,
+        // as before it carried its front's alone (the same picture).
+        ("farFacesAsBefore", on => RenderSettings.FarLitAsTwoSided = on),
+        // "levelsMeasuredAsBefore" has each level group measure its object over every level's renderers, as before
+        // it measured its most detailed level's.
+        ("levelsMeasuredAsBefore", on => RenderSettings.LevelsMeasuredOverEveryLevel = on),
+        // "badgesUnspaced" leaves the name pills where they stand over their heads, not kept apart on the screen.
+        ("badgesUnspaced", on => BadgeSpacing.KeepsApart = !on),
+        // "displaysLookedForApart" looks for each display's cameras and canvases over all of them, one display after
+        // the other, as before one look found every display targeted.
+        ("displaysLookedForApart", on => Displays.LooksForEachDisplayApart = on),
+        // "canvasesSweptAtEach" sweeps the world canvases' signatures for dead ones at each canvas looked at, as
+        // before they were swept once a frame.
+        ("canvasesSweptAtEach", on => UiPresenter.Main.SweepsAtEachCanvas = on),
+        // "interpolatedAsCopies" makes each remote body's interpolated step a fresh copy of the command it plays, as
+        // before the steps were written into commands kept for them.
+        ("interpolatedAsCopies", on => RemoteProcessor.InterpolatesIntoCopies = on),
+        // "treesResetWhole" has a behaviour tree's reset visit every node, as before it left out those untouched
+        // since the last one.
+        ("treesResetWhole", on => BTNode.ResetsEveryNode = on),
+        // "treeActionsThroughClosures" runs each of a behaviour tree's actions through a delegate made for it at every
+        // tick, as before they ran through lambdas made once.
+        ("treeActionsThroughClosures", on => CharacterBehaviourController.ActsThroughClosures = on),
+        // "canvasRootsLookedUp" has a canvas walk up its parents each time it is asked whether it is a root one, as
+        // before the answer was kept until the nodes changed.
+        ("canvasRootsLookedUp", on => Canvas.LooksUpEachTime = on),
+        // "linesRebuiltAsBefore" has the walkers' trails copy their points into new arrays each frame and their
+        // ribbons make new arrays at each change of length and set their colours at every build, as before.
+        ("linesRebuiltAsBefore", on => LineRenderer.RebuildsAsBefore = on),
+        // "skyPixelsAsBefore" builds the gradient sky as it was before its halves shared one power and the sun's glow
+        // took squarings (the same picture).
+        ("skyPixelsAsBefore", on => RenderSettings.SkyPixelsAsBefore = on),
+        // "skyOverWholeView" draws the sky over the camera's whole view, as before it was left out under the floors.
+        ("skyOverWholeView", on => RenderSettings.SkyOverWholeView = on),
+        // "shadowMapWhole" draws the sun's map whole every frame, as before the still casters' map was kept.
+        ("shadowMapWhole", on => RenderSettings.ShadowMapDrawnWhole = on),
+    ];
+
     private readonly DriverCommands m_Driver = new();
     private readonly SemaphoreSlim m_Released = new(0);
     private readonly List<Node> m_HiddenShared = [];
@@ -97,98 +163,12 @@ internal sealed class HostCommands(DesktopApp app)
                 UiPresenter.Main.RedrawWorldCanvases();
             }, settle: 3);
         }
-        // "farPerPixel" lights the far levels of detail per pixel, as near ones are, rather than per vertex.
-        if (request["farPerPixel"]?.GetValue<bool>() == true)
+        // A setting switched on for the run of the rest of the request, and off again whatever the run does.
+        foreach (var (name, set) in s_Switches)
         {
-            request.Remove("farPerPixel");
-            RenderSettings.VertexLitFarLevels = false;
-            try
-            {
-                return await RunAsync(request);
-            }
-            finally
-            {
-                RenderSettings.VertexLitFarLevels = true;
-            }
+            if (TakeSwitch(request, name))
+                return await RunSwitched(request, set);
         }
-        // "wholeUiCache" draws the cached screen UI over the whole window, as before it was drawn over the parts its
-        // graphics cover alone.
-        if (TakeSwitch(request, "wholeUiCache"))
-            return await RunSwitched(request, on => UiPresenter.Main.DrawsWholeCache = on);
-        // "clearWindowFirst" clears the window to its backdrop before the cameras draw, as before it was left to the
-        // camera that paints all of it.
-        if (TakeSwitch(request, "clearWindowFirst"))
-            return await RunSwitched(request, on => RenderSettings.ClearsWindowUnderCameras = on);
-        // "copyLevelsWhenSampled" has each world canvas's copy make its smaller levels when next sampled, in the
-        // middle of the next frame's draws, as before it made them when taken.
-        if (TakeSwitch(request, "copyLevelsWhenSampled"))
-            return await RunSwitched(request, on => RenderSettings.CopiesMakeLevelsWhenSampled = on);
-        // "fourTapShadows" draws soft shadow edges with four looks into the sun's map, as before they took two.
-        if (TakeSwitch(request, "fourTapShadows"))
-            return await RunSwitched(request, on => RenderSettings.FourTapSoftShadows = on);
-        // "litPixelsAsBefore" builds the lit shader as it was before its main texture's forms were compiled apart and
-        // its untaken branches' work left out (the same picture); "litLeftOut" (texture, shadow, highlight, fog,
-        // encode) leaves that part of its per-pixel form out, to tell what each part costs, and true every part.
-        if (TakeSwitch(request, "litPixelsAsBefore"))
-            return await RunSwitched(request, on => RenderSettings.LitPixelsAsBefore = on);
-        // "litVerticesAsBefore" builds the lit shader's vertex stage as it was before it left a mesh without colours
-        // undecoded white and its per-vertex form worked out the highlight of the face turned to the sun alone (the
-        // same picture).
-        if (TakeSwitch(request, "litVerticesAsBefore"))
-            return await RunSwitched(request, on => RenderSettings.LitVerticesAsBefore = on);
-        // "farBonesAsBefore" has the far levels blend all four bones of each vertex, as before they blended its two
-        // heaviest.
-        if (TakeSwitch(request, "farBonesAsBefore"))
-            return await RunSwitched(request, on => RenderSettings.FarLevelsBlendAllBones = on);
-        // "farFacesAsBefore" has a far level's surface culled from behind carry both faces' light from its corners,
-        // as before it carried its front's alone (the same picture).
-        if (TakeSwitch(request, "farFacesAsBefore"))
-            return await RunSwitched(request, on => RenderSettings.FarLitAsTwoSided = on);
-        // "levelsMeasuredAsBefore" has each level group measure its object over every level's renderers, as before
-        // it measured its most detailed level's.
-        if (TakeSwitch(request, "levelsMeasuredAsBefore"))
-            return await RunSwitched(request, on => RenderSettings.LevelsMeasuredOverEveryLevel = on);
-        // "badgesUnspaced" leaves the name pills where they stand over their heads, not kept apart on the screen.
-        if (TakeSwitch(request, "badgesUnspaced"))
-            return await RunSwitched(request, on => BadgeSpacing.KeepsApart = !on);
-        // "displaysLookedForApart" looks for each display's cameras and canvases over all of them, one display after
-        // the other, as before one look found every display targeted.
-        if (TakeSwitch(request, "displaysLookedForApart"))
-            return await RunSwitched(request, on => Displays.LooksForEachDisplayApart = on);
-        // "canvasesSweptAtEach" sweeps the world canvases' signatures for dead ones at each canvas looked at, as
-        // before they were swept once a frame.
-        if (TakeSwitch(request, "canvasesSweptAtEach"))
-            return await RunSwitched(request, on => UiPresenter.Main.SweepsAtEachCanvas = on);
-        // "interpolatedAsCopies" makes each remote body's interpolated step a fresh copy of the command it plays, as
-        // before the steps were written into commands kept for them.
-        if (TakeSwitch(request, "interpolatedAsCopies"))
-            return await RunSwitched(request, on => RemoteProcessor.InterpolatesIntoCopies = on);
-        // "treesResetWhole" has a behaviour tree's reset visit every node, as before it left out those untouched
-        // since the last one.
-        if (TakeSwitch(request, "treesResetWhole"))
-            return await RunSwitched(request, on => BTNode.ResetsEveryNode = on);
-        // "treeActionsThroughClosures" runs each of a behaviour tree's actions through a delegate made for it at every
-        // tick, as before they ran through lambdas made once.
-        if (TakeSwitch(request, "treeActionsThroughClosures"))
-            return await RunSwitched(request, on => CharacterBehaviourController.ActsThroughClosures = on);
-        // "canvasRootsLookedUp" has a canvas walk up its parents each time it is asked whether it is a root one, as
-        // before the answer was kept until the nodes changed.
-        if (TakeSwitch(request, "canvasRootsLookedUp"))
-            return await RunSwitched(request, on => Canvas.LooksUpEachTime = on);
-        // "linesRebuiltAsBefore" has the walkers' trails copy their points into new arrays each frame and their
-        // ribbons make new arrays at each change of length and set their colours at every build, as before.
-        if (TakeSwitch(request, "linesRebuiltAsBefore"))
-            return await RunSwitched(request, on => LineRenderer.RebuildsAsBefore = on);
-        // "skyPixelsAsBefore" builds the gradient sky as it was before its halves shared one power and the sun's glow
-        // took squarings (the same picture).
-        if (TakeSwitch(request, "skyPixelsAsBefore"))
-            return await RunSwitched(request, on => RenderSettings.SkyPixelsAsBefore = on);
-        // "skyOverWholeView" draws the sky over the camera's whole view, as before it was left out under the floors.
-        if (TakeSwitch(request, "skyOverWholeView"))
-            return await RunSwitched(request, on => RenderSettings.SkyOverWholeView = on);
-        // "shadowMapWhole" draws the sun's map whole every frame, as before the still casters' map was kept.
-        if (TakeSwitch(request, "shadowMapWhole"))
-            return await RunSwitched(request, on => RenderSettings.ShadowMapDrawnWhole = on);
         if (request["litLeftOut"] is JsonValue leftOut)
         {
             request.Remove("litLeftOut");
