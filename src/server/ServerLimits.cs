@@ -101,6 +101,10 @@ public sealed class ServerLimits
     /// sentences is a few hundred.</summary>
     public int AgentReplyCharacters { get; init; } = 2000;
 
+    /// <summary>How long a speech synthesiser may take to begin its sound before the synthesis is refused: a
+    /// sentence's sound begins within a fraction of a second.</summary>
+    public TimeSpan SpeechProgramSilence { get; init; } = TimeSpan.FromSeconds(10);
+
     /// <summary>Bytes of uploaded files one person may keep.</summary>
     public long StoredBytesPerUser { get; init; } = 256L * 1024 * 1024;
 

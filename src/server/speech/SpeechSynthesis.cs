@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Newtonsoft.Json.Linq;
 
@@ -30,12 +31,14 @@ internal sealed class SpeechSynthesis(SpeechService service)
                 ["-v", voice, "--stdout"]);
             using (service.Count(recognition: false))
             {
-                // The text goes in on standard input, so nothing in it is read as an option.
-                await process.StandardInput.WriteAsync(text.AsMemory(), aborted);
-                process.StandardInput.Close();
+                await Tell(process, text, aborted);
+                // The sound's header is read before the answer's: a synthesiser that fails, says nothing or
+                // speaks no sound is still refused as an error, not cut off as a stream.
+                var wav = process.StandardOutput.BaseStream;
+                var rate = await Begun(wav, aborted);
                 http.Response.ContentType = "application/octet-stream";
                 await http.Response.StartAsync(aborted);
-                await Pump(process.StandardOutput.BaseStream, http.Response.Body, aborted);
+                await Pump(wav, rate, http.Response.Body, aborted);
             }
         }
         catch (SpeechFailure failure) when (!http.Response.HasStarted)
@@ -71,10 +74,42 @@ internal sealed class SpeechSynthesis(SpeechService service)
         }
     }
 
-    // The output is a WAV whose lengths are unknown while it is written: skip to its data and stream that.
-    private static async Task Pump(Stream wav, Stream output, CancellationToken token)
+    // The text goes in on standard input, so nothing in it is read as an option. A synthesiser that ended before
+    // it read the text has no sound to give, which the header's read then tells.
+    private static async Task Tell(System.Diagnostics.Process process, string text, CancellationToken token)
     {
-        var rate = await SkipHeader(wav, token);
+        try
+        {
+            await process.StandardInput.WriteAsync(text.AsMemory(), token);
+            process.StandardInput.Close();
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private async Task<int> Begun(Stream wav, CancellationToken aborted)
+    {
+        using var silence = CancellationTokenSource.CreateLinkedTokenSource(aborted);
+        silence.CancelAfter(service.ProgramSilence);
+        try
+        {
+            return await SkipHeader(wav, silence.Token);
+        }
+        catch (OperationCanceledException) when (!aborted.IsCancellationRequested)
+        {
+            var seconds = service.ProgramSilence.TotalSeconds.ToString("0.#", CultureInfo.InvariantCulture);
+            throw SpeechFailure.Runtime($"The synthesiser gave no sound within {seconds} s.");
+        }
+        catch (EndOfStreamException)
+        {
+            throw SpeechFailure.Runtime("The synthesiser's sound ends in its header.");
+        }
+    }
+
+    // The output is a WAV whose lengths are unknown while it is written: skip to its data and stream that.
+    private static async Task Pump(Stream wav, int rate, Stream output, CancellationToken token)
+    {
         var resampler = new PcmResampler(rate, OutputRate);
         var buffer = new byte[4096];
         int read;
@@ -104,11 +139,19 @@ internal sealed class SpeechSynthesis(SpeechService service)
             var id = Encoding.ASCII.GetString(chunk, 0, 4);
             var size = BitConverter.ToInt32(chunk, 4);
             if (id == "data")
-                return rate;
-            var content = new byte[Math.Clamp(size, 0, 1 << 16)];
+            {
+                return rate is >= 8000 and <= 192000
+                    ? rate
+                    : throw SpeechFailure.Runtime($"The synthesiser's sound has a rate of {rate} Hz.");
+            }
+            // A chunk is padded to an even length; the format's is kept, any other is read past in pieces.
+            var left = ((long)(uint)size + 1) & ~1L;
+            var content = new byte[(int)Math.Min(left, 1 << 16)];
             await wav.ReadExactlyAsync(content, token);
             if (id == "fmt " && content.Length >= 8)
                 rate = BitConverter.ToInt32(content, 4);
+            for (left -= content.Length; left > 0; left -= content.Length)
+                await wav.ReadExactlyAsync(content.AsMemory(0, (int)Math.Min(left, content.Length)), token);
         }
     }
 }

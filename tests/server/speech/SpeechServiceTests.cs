@@ -264,6 +264,85 @@ public sealed class SpeechServiceTests : IAsyncLifetime
         Assert.Contains("pocketsphinx_continuous", (string?)cancelled["details"], StringComparison.Ordinal);
     }
 
+    // A synthesiser of that name that fails in its own way; the real one speaks again once the path is put back.
+    [Theory]
+    [InlineData("fails", "echo 'espeak-ng: voice data not found' >&2; exit 1")]
+    [InlineData("speaks noise", "cat >/dev/null; echo 'not a sound at all'")]
+    [InlineData("cuts its sound", "cat >/dev/null; printf 'RIFF\\044\\0\\0\\0WAVEfmt '")]
+    [InlineData("speaks at no rate", "cat >/dev/null; printf 'RIFF\\044\\0\\0\\0WAVEfmt \\020\\0\\0\\0' " +
+        "&& head -c 16 /dev/zero && printf 'data\\377\\377\\377\\177' && head -c 4000 /dev/urandom")]
+    [InlineData("hangs", "exec sleep 600")]
+    public async Task A_broken_synthesiser_is_refused_in_bounded_time_as_a_runtime_error(string fault, string script)
+    {
+        var other = new ServerFixture { Limits = new ServerLimits { SpeechProgramSilence = TimeSpan.FromSeconds(1) } };
+        await other.InitializeAsync();
+        try
+        {
+            var token = await SpeechToken(other);
+            var folder = Directory.CreateDirectory(Path.Combine(other.DataFolder, "broken-programs")).FullName;
+            var program = Path.Combine(folder, "espeak-ng");
+            File.WriteAllText(program, "#!/bin/sh\n" + script + "\n");
+            if (!OperatingSystem.IsWindows())
+                File.SetUnixFileMode(program, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            SetSetting(other, "speech_program_path", folder);
+
+            var asking = System.Diagnostics.Stopwatch.StartNew();
+            var refused = await Speak(other, token).WaitAsync(TimeSpan.FromSeconds(30));
+
+            Assert.True(asking.Elapsed < TimeSpan.FromSeconds(10), $"{fault}: the refusal took {asking.Elapsed}");
+            Assert.Equal(HttpStatusCode.InternalServerError, refused.Status);
+            Assert.Equal(("canceled", "RuntimeError"), ((string?)refused.Json["event"], (string?)refused.Json["code"]));
+            Assert.DoesNotContain(other.Logs.Lines, line => line.StartsWith("Error", StringComparison.Ordinal) ||
+                line.Contains("   at ", StringComparison.Ordinal));
+            Assert.Equal(0, (int)(await other.Send(HttpMethod.Get, "speech/v1/sessions")).Json["synthesis"]!);
+            SetSetting(other, "speech_program_path", Environment.GetEnvironmentVariable("PATH")!);
+            Assert.Equal(HttpStatusCode.OK, (await Speak(other, token)).Status);
+        }
+        finally
+        {
+            await other.DisposeAsync();
+        }
+    }
+
+    [Fact]
+    public async Task A_recogniser_that_dies_while_the_person_speaks_cancels_the_session_as_a_runtime_error()
+    {
+        var token = await SpeechToken();
+        var folder = Directory.CreateDirectory(Path.Combine(m_Server.DataFolder, "dying-programs")).FullName;
+        var program = Path.Combine(folder, RecogniserProgram);
+        File.WriteAllText(program, "#!/bin/sh\necho 'ERROR: acoustic model not found' >&2\nexit 1\n");
+        if (!OperatingSystem.IsWindows())
+            File.SetUnixFileMode(program, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        SetSetting("speech_program_path", folder);
+
+        using var socket = await Recognise(token);
+        Assert.Equal("started", (string?)(await Next(socket))["event"]);
+        var speaking = Paced(socket, new byte[32000 * 5]);
+        var cancelled = await Next(socket);
+
+        Assert.Equal(("canceled", "RuntimeError"), ((string?)cancelled["event"], (string?)cancelled["code"]));
+        Assert.Contains("recogniser", (string?)cancelled["details"], StringComparison.Ordinal);
+        var closing = await socket.ReceiveAsync(new byte[16], CancellationToken.None);
+        Assert.Equal(WebSocketMessageType.Close, closing.MessageType);
+        try
+        {
+            await speaking;
+        }
+        catch (WebSocketException)
+        {
+            // The session closed under the sound still going up.
+        }
+        await Eventually(async () => await RecognitionCount() == 0);
+        Assert.DoesNotContain(m_Server.Logs.Lines, line => line.StartsWith("Error", StringComparison.Ordinal) ||
+            line.Contains("   at ", StringComparison.Ordinal));
+        // The real recogniser hears again.
+        SetSetting("speech_program_path", Environment.GetEnvironmentVariable("PATH")!);
+        using var again = await Recognise(token);
+        Assert.Equal("started", (string?)(await Next(again))["event"]);
+    }
+
+    private const string RecogniserProgram = "pocketsphinx_continuous";
+
     [Fact]
     public async Task A_session_whose_client_vanishes_ends_its_recogniser()
     {
@@ -417,9 +496,11 @@ public sealed class SpeechServiceTests : IAsyncLifetime
         }
     }
 
-    private void SetSetting(string name, string value)
+    private void SetSetting(string name, string value) => SetSetting(m_Server, name, value);
+
+    private static void SetSetting(ServerFixture server, string name, string value)
     {
-        using var db = m_Server.OpenDatabase();
+        using var db = server.OpenDatabase();
         db.Execute("INSERT INTO settings(name, value) VALUES (@name, @value) " +
             "ON CONFLICT(name) DO UPDATE SET value = excluded.value;", new { name, value });
     }
