@@ -97,6 +97,10 @@ public sealed class ServerLimits
     /// the reply is given up: a person waits no longer than this for the character's next word.</summary>
     public TimeSpan AgentModelSilence { get; init; } = TimeSpan.FromSeconds(30);
 
+    /// <summary>How long a model server's whole reply may take, however steadily its pieces come: a reply of a few
+    /// sentences streams in seconds.</summary>
+    public TimeSpan AgentModelReplyTime { get; init; } = TimeSpan.FromMinutes(2);
+
     /// <summary>Characters of one reply of an AI character, whatever its model makes: a reply of a few short
     /// sentences is a few hundred.</summary>
     public int AgentReplyCharacters { get; init; } = 2000;

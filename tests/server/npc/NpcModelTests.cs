@@ -190,6 +190,7 @@ public sealed class NpcModelTests
     [InlineData("closed half-way", "Our latte")]
     [InlineData("stalled half-way", "Our latte")]
     [InlineData("endless reply", "Our latte")]
+    [InlineData("endless trickle", "Our latte")]
     public async Task A_model_server_that_misbehaves_ends_the_reply_in_bounded_time_and_the_next_question_is_answered(
         string fault, string start)
     {
@@ -232,12 +233,22 @@ public sealed class NpcModelTests
                 case "stalled half-way":
                     await Task.Delay(Timeout.Infinite, aborted);
                     return;
+                case "endless trickle":
+                    while (true)
+                    {
+                        await Task.Delay(200, aborted);
+                        await Event(http, new JObject { ["choices"] = new JArray(Delta("and ")) });
+                    }
                 default:
                     while (true)
                         await Event(http, new JObject { ["choices"] = new JArray(Delta("and more ")) });
             }
         });
-        var limits = new ServerLimits { AgentModelSilence = TimeSpan.FromSeconds(1) };
+        var limits = new ServerLimits
+        {
+            AgentModelSilence = TimeSpan.FromSeconds(1),
+            AgentModelReplyTime = TimeSpan.FromSeconds(3),
+        };
         await With(new AgentModelOptions { Endpoint = new Uri(endpoint.Address, "v1") }, async server =>
         {
             var (token, xrid) = await Person(server, "eve");

@@ -18,12 +18,14 @@ internal sealed class NpcEndpointReplies : INpcReplyEngine
     private readonly string m_Model;
     private readonly string? m_Key;
     private readonly TimeSpan m_Silence;
+    private readonly TimeSpan m_Longest;
 
     /// <summary>
     /// A model server at <paramref name="endpoint"/>; a reply is given up once it has gone
-    /// <paramref name="silence"/> without its next piece, counted from the question or the last piece.
+    /// <paramref name="silence"/> without its next piece, counted from the question or the last piece, or once it
+    /// has taken <paramref name="longest"/> in all.
     /// </summary>
-    public NpcEndpointReplies(Uri endpoint, string? model, string? key, TimeSpan silence)
+    public NpcEndpointReplies(Uri endpoint, string? model, string? key, TimeSpan silence, TimeSpan longest)
     {
         if (!endpoint.IsAbsoluteUri || endpoint.Scheme is not ("http" or "https"))
             throw new ArgumentException($"{endpoint} is not an http or https address");
@@ -34,6 +36,7 @@ internal sealed class NpcEndpointReplies : INpcReplyEngine
         m_Model = string.IsNullOrWhiteSpace(model) ? "default" : model;
         m_Key = string.IsNullOrEmpty(key) ? null : key;
         m_Silence = silence;
+        m_Longest = longest;
         Description = $"the model server {m_Address} (model {m_Model})";
     }
 
@@ -44,14 +47,17 @@ internal sealed class NpcEndpointReplies : INpcReplyEngine
         [EnumeratorCancellation] CancellationToken cancellation)
     {
         using var request = Request(prompt);
-        using var quiet = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
+        using var whole = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
+        whole.CancelAfter(m_Longest);
+        using var quiet = CancellationTokenSource.CreateLinkedTokenSource(whole.Token);
         quiet.CancelAfter(m_Silence);
         using var response = await Quietly(() => m_Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead,
-            quiet.Token), cancellation);
+            quiet.Token), whole, cancellation);
         if (!response.IsSuccessStatusCode)
             throw new HttpRequestException($"the model server answered {(int)response.StatusCode}");
-        var lines = new EventLines(await Quietly(() => response.Content.ReadAsStreamAsync(quiet.Token), cancellation));
-        while (await Quietly(() => lines.Next(quiet.Token), cancellation) is { } line)
+        var lines = new EventLines(await Quietly(() => response.Content.ReadAsStreamAsync(quiet.Token), whole,
+            cancellation));
+        while (await Quietly(() => lines.Next(quiet.Token), whole, cancellation) is { } line)
         {
             if (!line.StartsWith("data:", StringComparison.Ordinal))
                 continue;
@@ -95,8 +101,10 @@ internal sealed class NpcEndpointReplies : INpcReplyEngine
         return request;
     }
 
-    // A step cancelled by the silence, not by the listener, is the model server's fault and says so.
-    private async Task<T> Quietly<T>(Func<Task<T>> step, CancellationToken cancellation)
+    // A step cancelled by the silence or the reply's length, not by the listener, is the model server's fault and
+    // says so.
+    private async Task<T> Quietly<T>(Func<Task<T>> step, CancellationTokenSource whole,
+        CancellationToken cancellation)
     {
         try
         {
@@ -104,8 +112,11 @@ internal sealed class NpcEndpointReplies : INpcReplyEngine
         }
         catch (OperationCanceledException) when (!cancellation.IsCancellationRequested)
         {
-            var seconds = m_Silence.TotalSeconds.ToString("0.#", CultureInfo.InvariantCulture);
-            throw new TimeoutException($"the model server gave no word for {seconds} s");
+            throw whole.IsCancellationRequested
+                ? new TimeoutException($"the model server's reply took over {Seconds(m_Longest)} s")
+                : new TimeoutException($"the model server gave no word for {Seconds(m_Silence)} s");
         }
     }
+
+    private static string Seconds(TimeSpan time) => time.TotalSeconds.ToString("0.#", CultureInfo.InvariantCulture);
 }

@@ -33,7 +33,7 @@ internal static class NpcEngines
             {
                 engine = Uri.TryCreate(endpoint, UriKind.Absolute, out var uri)
                     ? new NpcEndpointReplies(uri, model, options.EndpointKey,
-                        server.Options.Limits.AgentModelSilence)
+                        server.Options.Limits.AgentModelSilence, server.Options.Limits.AgentModelReplyTime)
                     : throw new ArgumentException($"{endpoint} is not an address");
             }
             if (engine == null)
