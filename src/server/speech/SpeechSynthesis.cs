@@ -13,6 +13,9 @@ internal sealed class SpeechSynthesis(SpeechService service)
     public const int OutputRate = 24000;
     public const int MaxTextLength = 4000;
 
+    /// <summary>The longest sound one synthesis gives: the longest text spoken slowly is a few minutes.</summary>
+    public const int MaxSoundSeconds = 600;
+
     public async Task Run(HttpContext http)
     {
         var aborted = http.RequestAborted;
@@ -38,7 +41,9 @@ internal sealed class SpeechSynthesis(SpeechService service)
                 var rate = await Begun(wav, aborted);
                 http.Response.ContentType = "application/octet-stream";
                 await http.Response.StartAsync(aborted);
-                await Pump(wav, rate, http.Response.Body, aborted);
+                if (!await Pump(wav, rate, http.Response.Body, aborted))
+                    service.Log.LogInformation("A synthesiser fell silent or ran past {Seconds} s of sound; its " +
+                        "sound ends there.", MaxSoundSeconds);
             }
         }
         catch (SpeechFailure failure) when (!http.Response.HasStarted)
@@ -107,19 +112,36 @@ internal sealed class SpeechSynthesis(SpeechService service)
         }
     }
 
-    // The output is a WAV whose lengths are unknown while it is written: skip to its data and stream that.
-    private static async Task Pump(Stream wav, int rate, Stream output, CancellationToken token)
+    // The output is a WAV whose lengths are unknown while it is written: skip to its data and stream that. Once the
+    // answer has begun, a synthesiser that falls silent or goes on past any text's length only ends the sound
+    // there: false then.
+    private async Task<bool> Pump(Stream wav, int rate, Stream output, CancellationToken aborted)
     {
         var resampler = new PcmResampler(rate, OutputRate);
         var buffer = new byte[4096];
-        int read;
-        while ((read = await wav.ReadAsync(buffer, token)) > 0)
+        var left = (long)MaxSoundSeconds * OutputRate * 2;
+        using var silence = CancellationTokenSource.CreateLinkedTokenSource(aborted);
+        while (true)
         {
+            silence.CancelAfter(service.ProgramSilence);
+            int read;
+            try
+            {
+                read = await wav.ReadAsync(buffer, silence.Token);
+            }
+            catch (OperationCanceledException) when (!aborted.IsCancellationRequested)
+            {
+                return false;
+            }
+            if (read == 0)
+                return true;
             var samples = resampler.Process(buffer.AsSpan(0, read));
             if (samples.Length == 0)
                 continue;
-            await output.WriteAsync(samples, token);
-            await output.FlushAsync(token);
+            if ((left -= samples.Length) < 0)
+                return false;
+            await output.WriteAsync(samples, aborted);
+            await output.FlushAsync(aborted);
         }
     }
 

@@ -279,12 +279,7 @@ public sealed class SpeechServiceTests : IAsyncLifetime
         try
         {
             var token = await SpeechToken(other);
-            var folder = Directory.CreateDirectory(Path.Combine(other.DataFolder, "broken-programs")).FullName;
-            var program = Path.Combine(folder, "espeak-ng");
-            File.WriteAllText(program, "#!/bin/sh\n" + script + "\n");
-            if (!OperatingSystem.IsWindows())
-                File.SetUnixFileMode(program, UnixFileMode.UserRead | UnixFileMode.UserExecute);
-            SetSetting(other, "speech_program_path", folder);
+            SetSetting(other, "speech_program_path", Script(other, "espeak-ng", script));
 
             var asking = System.Diagnostics.Stopwatch.StartNew();
             var refused = await Speak(other, token).WaitAsync(TimeSpan.FromSeconds(30));
@@ -305,15 +300,47 @@ public sealed class SpeechServiceTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_synthesiser_that_falls_silent_mid_sound_ends_the_sound_there_in_bounded_time()
+    {
+        var other = new ServerFixture { Limits = new ServerLimits { SpeechProgramSilence = TimeSpan.FromSeconds(1) } };
+        await other.InitializeAsync();
+        try
+        {
+            var token = await SpeechToken(other);
+            // A header, a fifth of a second of a 22.05 kHz tone's worth of bytes, then nothing.
+            SetSetting(other, "speech_program_path", Script(other, "espeak-ng",
+                "cat >/dev/null; printf 'RIFF\\044\\0\\0\\0WAVEfmt \\020\\0\\0\\0\\001\\0\\001\\0" +
+                "\\042\\126\\0\\0\\104\\254\\0\\0\\002\\0\\020\\0data\\377\\377\\377\\177'; " +
+                "head -c 8820 /dev/urandom; exec sleep 600"));
+
+            using var http = new HttpClient { BaseAddress = other.Server.BaseAddress };
+            using var request = new HttpRequestMessage(HttpMethod.Post, "speech/v1/synthesize")
+            {
+                Content = ServerFixture.Json(new JObject { ["voice"] = "en-US-NancyNeural", ["text"] = "hello" }),
+            };
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+
+            var asking = System.Diagnostics.Stopwatch.StartNew();
+            using var response = await http.SendAsync(request).WaitAsync(TimeSpan.FromSeconds(30));
+            var sound = await response.Content.ReadAsByteArrayAsync();
+
+            Assert.True(asking.Elapsed < TimeSpan.FromSeconds(10), $"the sound took {asking.Elapsed}");
+            Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+            Assert.InRange(sound.Length, 9000, 10000);
+            Assert.Equal(0, (int)(await other.Send(HttpMethod.Get, "speech/v1/sessions")).Json["synthesis"]!);
+        }
+        finally
+        {
+            await other.DisposeAsync();
+        }
+    }
+
+    [Fact]
     public async Task A_recogniser_that_dies_while_the_person_speaks_cancels_the_session_as_a_runtime_error()
     {
         var token = await SpeechToken();
-        var folder = Directory.CreateDirectory(Path.Combine(m_Server.DataFolder, "dying-programs")).FullName;
-        var program = Path.Combine(folder, RecogniserProgram);
-        File.WriteAllText(program, "#!/bin/sh\necho 'ERROR: acoustic model not found' >&2\nexit 1\n");
-        if (!OperatingSystem.IsWindows())
-            File.SetUnixFileMode(program, UnixFileMode.UserRead | UnixFileMode.UserExecute);
-        SetSetting("speech_program_path", folder);
+        SetSetting("speech_program_path", Script(m_Server, "pocketsphinx_continuous",
+            "echo 'ERROR: acoustic model not found' >&2; exit 1"));
 
         using var socket = await Recognise(token);
         Assert.Equal("started", (string?)(await Next(socket))["event"]);
@@ -340,8 +367,6 @@ public sealed class SpeechServiceTests : IAsyncLifetime
         using var again = await Recognise(token);
         Assert.Equal("started", (string?)(await Next(again))["event"]);
     }
-
-    private const string RecogniserProgram = "pocketsphinx_continuous";
 
     [Fact]
     public async Task A_session_whose_client_vanishes_ends_its_recogniser()
@@ -408,6 +433,18 @@ public sealed class SpeechServiceTests : IAsyncLifetime
         {
             await other.DisposeAsync();
         }
+    }
+
+    // A folder of its own holding one program of that name, a shell script, to stand in for the real one.
+    private static string Script(ServerFixture server, string program, string script)
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(server.DataFolder, "programs-" + Guid.NewGuid()
+            .ToString("N"))).FullName;
+        var path = Path.Combine(folder, program);
+        File.WriteAllText(path, "#!/bin/sh\n" + script + "\n");
+        if (!OperatingSystem.IsWindows())
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        return folder;
     }
 
     private static Task<Reply> Speak(ServerFixture server, string token) =>
