@@ -93,6 +93,22 @@ public sealed class ServerLimits
     /// process: a reply's sentences are spoken side by side.</summary>
     public int SpeechSessionsPerHolder { get; init; } = 32;
 
+    /// <summary>How long a model server may keep silent, before its answer or between two lines of its stream, before
+    /// the reply is given up: a person waits no longer than this for the character's next word.</summary>
+    public TimeSpan AgentModelSilence { get; init; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>How long a model server's whole reply may take, however steadily its pieces come: a reply of a few
+    /// sentences streams in seconds.</summary>
+    public TimeSpan AgentModelReplyTime { get; init; } = TimeSpan.FromMinutes(2);
+
+    /// <summary>Characters of one reply of an AI character, whatever its model makes: a reply of a few short
+    /// sentences is a few hundred.</summary>
+    public int AgentReplyCharacters { get; init; } = 2000;
+
+    /// <summary>How long a speech synthesiser may take to begin its sound before the synthesis is refused: a
+    /// sentence's sound begins within a fraction of a second.</summary>
+    public TimeSpan SpeechProgramSilence { get; init; } = TimeSpan.FromSeconds(10);
+
     /// <summary>Bytes of uploaded files one person may keep.</summary>
     public long StoredBytesPerUser { get; init; } = 256L * 1024 * 1024;
 

@@ -15,13 +15,22 @@ internal sealed record PreparedMedia(string? File, Uri? Live, MediaInfo Info, in
         return new PreparedMedia(null, address, info, width, height);
     }
 
-    /// <summary>The source's size scaled down to the row limit, both sides even as the scaler wants them.</summary>
+    /// <summary>How many times the row limit a picture may be wide: a panorama is twice as wide as high.</summary>
+    internal const int MaxAspect = 4;
+
+    /// <summary>
+    /// The source's size scaled down to the row limit and to <see cref="MaxAspect"/> times that in columns, both sides
+    /// even as the scaler wants them. A header may claim any size the decoders take, and each frame decoded ahead
+    /// and the texture are as large as this.
+    /// </summary>
     internal static (int Width, int Height) Fit(MediaInfo info, int maxHeight)
     {
         if (info.Width <= 0 || info.Height <= 0)
             return (2, 2);
-        var height = Math.Min(info.Height, Math.Max(2, maxHeight));
-        var width = (int)Math.Round(info.Width * (double)height / info.Height);
+        var rows = Math.Max(2, maxHeight);
+        var scale = Math.Min(1, Math.Min(rows / (double)info.Height, MaxAspect * rows / (double)info.Width));
+        var width = (int)Math.Round(info.Width * scale);
+        var height = (int)Math.Round(info.Height * scale);
         return (Math.Max(2, width & ~1), Math.Max(2, height & ~1));
     }
 }

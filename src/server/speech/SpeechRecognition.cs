@@ -92,8 +92,7 @@ internal sealed class SpeechRecognition(SpeechService service)
                 return;
             if (message.MessageType == WebSocketMessageType.Binary)
             {
-                await input.WriteAsync(buffer.AsMemory(0, message.Count));
-                await input.FlushAsync();
+                await Feed(input, buffer.AsMemory(0, message.Count));
                 Interlocked.Add(ref m_BytesSinceResult, message.Count);
                 Interlocked.Add(ref m_BytesTotal, message.Count);
                 continue;
@@ -107,6 +106,20 @@ internal sealed class SpeechRecognition(SpeechService service)
                     await service.Tokens.CheckAsync((string?)command["token"], region);
                     break;
             }
+        }
+    }
+
+    // A recogniser that ended by itself takes no more sound: the person is told, rather than cut off.
+    private static async Task Feed(Stream input, ReadOnlyMemory<byte> sound)
+    {
+        try
+        {
+            await input.WriteAsync(sound);
+            await input.FlushAsync();
+        }
+        catch (IOException)
+        {
+            throw SpeechFailure.Runtime("The recogniser stopped while it listened.");
         }
     }
 

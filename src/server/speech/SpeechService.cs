@@ -27,6 +27,7 @@ internal sealed partial class SpeechService : IDisposable
     {
         m_Database = server.Database;
         m_MostPerHolder = server.Options.Limits.SpeechSessionsPerHolder;
+        ProgramSilence = server.Options.Limits.SpeechProgramSilence;
         Tokens = new SpeechTokenCheck(server.Database, server.Clock);
         Log = server.Logs.CreateLogger("Tivra.Server.Speech");
     }
@@ -36,6 +37,9 @@ internal sealed partial class SpeechService : IDisposable
     public SpeechPrograms Programs { get; } = new();
 
     public ILogger Log { get; }
+
+    /// <summary>How long a synthesiser may take to begin its sound.</summary>
+    public TimeSpan ProgramSilence { get; }
 
     /// <summary>Cancelled when the server stops, which ends every session still open.</summary>
     public CancellationToken Stopping { get; private set; }

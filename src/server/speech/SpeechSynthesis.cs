@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Newtonsoft.Json.Linq;
 
@@ -11,6 +12,9 @@ internal sealed class SpeechSynthesis(SpeechService service)
 {
     public const int OutputRate = 24000;
     public const int MaxTextLength = 4000;
+
+    /// <summary>The longest sound one synthesis gives: the longest text spoken slowly is a few minutes.</summary>
+    public const int MaxSoundSeconds = 600;
 
     public async Task Run(HttpContext http)
     {
@@ -30,12 +34,16 @@ internal sealed class SpeechSynthesis(SpeechService service)
                 ["-v", voice, "--stdout"]);
             using (service.Count(recognition: false))
             {
-                // The text goes in on standard input, so nothing in it is read as an option.
-                await process.StandardInput.WriteAsync(text.AsMemory(), aborted);
-                process.StandardInput.Close();
+                await Tell(process, text, aborted);
+                // The sound's header is read before the answer's: a synthesiser that fails, says nothing or
+                // speaks no sound is still refused as an error, not cut off as a stream.
+                var wav = process.StandardOutput.BaseStream;
+                var rate = await Begun(wav, aborted);
                 http.Response.ContentType = "application/octet-stream";
                 await http.Response.StartAsync(aborted);
-                await Pump(process.StandardOutput.BaseStream, http.Response.Body, aborted);
+                if (!await Pump(wav, rate, http.Response.Body, aborted))
+                    service.Log.LogInformation("A synthesiser fell silent or ran past {Seconds} s of sound; its " +
+                        "sound ends there.", MaxSoundSeconds);
             }
         }
         catch (SpeechFailure failure) when (!http.Response.HasStarted)
@@ -71,20 +79,69 @@ internal sealed class SpeechSynthesis(SpeechService service)
         }
     }
 
-    // The output is a WAV whose lengths are unknown while it is written: skip to its data and stream that.
-    private static async Task Pump(Stream wav, Stream output, CancellationToken token)
+    // The text goes in on standard input, so nothing in it is read as an option. A synthesiser that ended before
+    // it read the text has no sound to give, which the header's read then tells.
+    private static async Task Tell(System.Diagnostics.Process process, string text, CancellationToken token)
     {
-        var rate = await SkipHeader(wav, token);
+        try
+        {
+            await process.StandardInput.WriteAsync(text.AsMemory(), token);
+            process.StandardInput.Close();
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private async Task<int> Begun(Stream wav, CancellationToken aborted)
+    {
+        using var silence = CancellationTokenSource.CreateLinkedTokenSource(aborted);
+        silence.CancelAfter(service.ProgramSilence);
+        try
+        {
+            return await SkipHeader(wav, silence.Token);
+        }
+        catch (OperationCanceledException) when (!aborted.IsCancellationRequested)
+        {
+            var seconds = service.ProgramSilence.TotalSeconds.ToString("0.#", CultureInfo.InvariantCulture);
+            throw SpeechFailure.Runtime($"The synthesiser gave no sound within {seconds} s.");
+        }
+        catch (EndOfStreamException)
+        {
+            throw SpeechFailure.Runtime("The synthesiser's sound ends in its header.");
+        }
+    }
+
+    // The output is a WAV whose lengths are unknown while it is written: skip to its data and stream that. Once the
+    // answer has begun, a synthesiser that falls silent or goes on past any text's length only ends the sound
+    // there: false then.
+    private async Task<bool> Pump(Stream wav, int rate, Stream output, CancellationToken aborted)
+    {
         var resampler = new PcmResampler(rate, OutputRate);
         var buffer = new byte[4096];
-        int read;
-        while ((read = await wav.ReadAsync(buffer, token)) > 0)
+        var left = (long)MaxSoundSeconds * OutputRate * 2;
+        using var silence = CancellationTokenSource.CreateLinkedTokenSource(aborted);
+        while (true)
         {
+            silence.CancelAfter(service.ProgramSilence);
+            int read;
+            try
+            {
+                read = await wav.ReadAsync(buffer, silence.Token);
+            }
+            catch (OperationCanceledException) when (!aborted.IsCancellationRequested)
+            {
+                return false;
+            }
+            if (read == 0)
+                return true;
             var samples = resampler.Process(buffer.AsSpan(0, read));
             if (samples.Length == 0)
                 continue;
-            await output.WriteAsync(samples, token);
-            await output.FlushAsync(token);
+            if ((left -= samples.Length) < 0)
+                return false;
+            await output.WriteAsync(samples, aborted);
+            await output.FlushAsync(aborted);
         }
     }
 
@@ -104,11 +161,19 @@ internal sealed class SpeechSynthesis(SpeechService service)
             var id = Encoding.ASCII.GetString(chunk, 0, 4);
             var size = BitConverter.ToInt32(chunk, 4);
             if (id == "data")
-                return rate;
-            var content = new byte[Math.Clamp(size, 0, 1 << 16)];
+            {
+                return rate is >= 8000 and <= 192000
+                    ? rate
+                    : throw SpeechFailure.Runtime($"The synthesiser's sound has a rate of {rate} Hz.");
+            }
+            // A chunk is padded to an even length; the format's is kept, any other is read past in pieces.
+            var left = ((long)(uint)size + 1) & ~1L;
+            var content = new byte[(int)Math.Min(left, 1 << 16)];
             await wav.ReadExactlyAsync(content, token);
             if (id == "fmt " && content.Length >= 8)
                 rate = BitConverter.ToInt32(content, 4);
+            for (left -= content.Length; left > 0; left -= content.Length)
+                await wav.ReadExactlyAsync(content.AsMemory(0, (int)Math.Min(left, content.Length)), token);
         }
     }
 }

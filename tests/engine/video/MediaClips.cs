@@ -50,7 +50,8 @@ public static class MediaClips
         return folder;
     }
 
-    private static void Run(string[] arguments)
+    /// <summary>Runs ffmpeg with the arguments and waits for it; it must succeed.</summary>
+    public static void Run(string[] arguments)
     {
         var start = new ProcessStartInfo("ffmpeg")
         {

@@ -382,6 +382,99 @@ public sealed class MediaPlayerTests : IDisposable
         Assert.False(player.MediaOpened);
     }
 
+    // Each file is made here from a header and a little of what it claims; after it the same player plays the clip.
+    [Theory]
+    [InlineData("cut before its index", false)]
+    [InlineData("cut half-way", true)]
+    [InlineData("far too wide", true)]
+    [InlineData("wide", true)]
+    [InlineData("a billion frames a second", true)]
+    public void A_file_that_is_cut_or_whose_header_lies_plays_what_it_holds_or_fails_once(string file, bool plays)
+    {
+        var path = Spoilt(file);
+        var player = Player();
+        var failures = new List<string>();
+        void OnLog(LogLevel level, string category, string message, Exception? exception)
+        {
+            if (level >= LogLevel.Error && (category is "Video" or nameof(MediaPlayer) ||
+                    exception?.StackTrace?.Contains("Engine.Video", StringComparison.Ordinal) == true))
+                lock (failures)
+                    failures.Add($"{category}: {message} {exception}");
+        }
+        Log.Written += OnLog;
+        try
+        {
+            Plays(player, path, plays);
+        }
+        finally
+        {
+            Log.Written -= OnLog;
+        }
+        Assert.Empty(failures);
+        m_Events.Clear();
+        player.OpenMedia(MediaClips.Clip);
+        StepUntil(() => Has(MediaEventType.FirstFrameReady));
+    }
+
+    private void Plays(MediaPlayer player, string path, bool plays)
+    {
+        player.OpenMedia(path);
+        StepUntil(() => Has(MediaEventType.Error) || Has(MediaEventType.FinishedPlaying));
+
+        Assert.Equal(!plays, Has(MediaEventType.Error));
+        if (plays)
+        {
+            Assert.True(Has(MediaEventType.FirstFrameReady), string.Join(",", m_Events));
+            // However wide the source, the picture keeps to a size the decoder's frames can afford.
+            var texture = player.TextureProducer!.GetTexture()!;
+            Assert.InRange(texture.Width, 2, 4 * player.MaxFrameHeight);
+            Assert.InRange(texture.Height, 2, player.MaxFrameHeight);
+        }
+        else
+        {
+            Assert.Equal([(MediaEventType.Error, MediaErrorCode.DecodeFailed)], m_Events);
+        }
+    }
+
+    private static string Spoilt(string file)
+    {
+        var path = Path.Combine(MediaClips.Folder, "spoilt-" + Guid.NewGuid().ToString("N"));
+        switch (file)
+        {
+            case "cut before its index":
+                // The clip's index stands at its end.
+                var clip = File.ReadAllBytes(MediaClips.Clip);
+                File.WriteAllBytes(path + ".mp4", clip[..(clip.Length / 2)]);
+                return path + ".mp4";
+            case "cut half-way":
+                MediaClips.Run(["-i", MediaClips.Clip, "-c", "copy", "-movflags", "+faststart", path + "-whole.mp4"]);
+                var whole = File.ReadAllBytes(path + "-whole.mp4");
+                File.WriteAllBytes(path + ".mp4", whole[..(whole.Length * 2 / 3)]);
+                return path + ".mp4";
+            case "far too wide":
+                // Wider than any texture, as the decoders allow a picture of two rows.
+                return RawVideo(path + ".y4m", "W260000 H2 F10:1", 260000 * 2 * 3 / 2, 3);
+            case "wide":
+                return RawVideo(path + ".y4m", "W6000 H16 F10:1", 6000 * 16 * 3 / 2, 10);
+            default:
+                return RawVideo(path + ".y4m", "W64 H32 F1000000000:1", 64 * 32 * 3 / 2, 10);
+        }
+    }
+
+    // Uncompressed frames behind a one-line header, mid-grey.
+    private static string RawVideo(string path, string header, int frameBytes, int frames)
+    {
+        using var file = File.Create(path);
+        file.Write(System.Text.Encoding.ASCII.GetBytes($"YUV4MPEG2 {header} Ip A1:1 C420jpeg\n"));
+        var frame = Enumerable.Repeat((byte)128, frameBytes).ToArray();
+        for (var i = 0; i < frames; i++)
+        {
+            file.Write("FRAME\n"u8);
+            file.Write(frame);
+        }
+        return path;
+    }
+
     [Fact]
     public void A_network_clip_is_fetched_into_the_cache_once_and_its_sound_reaches_the_video_group()
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -180,6 +181,182 @@ public sealed class NpcModelTests
         }
     }
 
+    // The first question meets the fault; the second finds the model server well again and is its answer.
+    [Theory]
+    [InlineData("garbage", "We serve fresh coffee")]
+    [InlineData("no events", "We serve fresh coffee")]
+    [InlineData("silent", "We serve fresh coffee")]
+    [InlineData("endless line", "We serve fresh coffee")]
+    [InlineData("closed half-way", "Our latte")]
+    [InlineData("stalled half-way", "Our latte")]
+    [InlineData("endless reply", "Our latte")]
+    [InlineData("endless trickle", "Our latte")]
+    public async Task A_model_server_that_misbehaves_ends_the_reply_in_bounded_time_and_the_next_question_is_answered(
+        string fault, string start)
+    {
+        var asked = 0;
+        await using var endpoint = await ModelServer.Start(async http =>
+        {
+            var aborted = http.RequestAborted;
+            if (Interlocked.Increment(ref asked) > 1)
+            {
+                http.Response.ContentType = "text/event-stream";
+                await Event(http, new JObject { ["choices"] = new JArray(Delta("Fine again.")) });
+                await http.Response.WriteAsync("data: [DONE]\n\n", aborted);
+                return;
+            }
+            http.Response.ContentType = fault == "no events" ? "text/html" : "text/event-stream";
+            switch (fault)
+            {
+                case "garbage":
+                    await http.Response.WriteAsync("data: {\"choices\": [oops\n\n", aborted);
+                    return;
+                case "no events":
+                    await http.Response.WriteAsync("<html><body>Bad gateway</body></html>\n", aborted);
+                    return;
+                case "silent":
+                    await Task.Delay(Timeout.Infinite, aborted);
+                    return;
+                case "endless line":
+                    var noise = new string('x', 64 * 1024);
+                    await http.Response.WriteAsync("data: ", aborted);
+                    while (true)
+                        await http.Response.WriteAsync(noise, aborted);
+            }
+            await Event(http, new JObject { ["choices"] = new JArray(Delta("Our ")) });
+            await Event(http, new JObject { ["choices"] = new JArray(Delta("latte ")) });
+            switch (fault)
+            {
+                case "closed half-way":
+                    http.Abort();
+                    return;
+                case "stalled half-way":
+                    await Task.Delay(Timeout.Infinite, aborted);
+                    return;
+                case "endless trickle":
+                    while (true)
+                    {
+                        await Task.Delay(200, aborted);
+                        await Event(http, new JObject { ["choices"] = new JArray(Delta("and ")) });
+                    }
+                default:
+                    while (true)
+                        await Event(http, new JObject { ["choices"] = new JArray(Delta("and more ")) });
+            }
+        });
+        var limits = new ServerLimits
+        {
+            AgentModelSilence = TimeSpan.FromSeconds(1),
+            AgentModelReplyTime = TimeSpan.FromSeconds(3),
+        };
+        await With(new AgentModelOptions { Endpoint = new Uri(endpoint.Address, "v1") }, async server =>
+        {
+            var (token, xrid) = await Person(server, "eve");
+            var conversation = xrid + "_mia_default";
+
+            var asking = Stopwatch.StartNew();
+            var reply = string.Concat(await Stream(server, token, conversation, "What do you serve?")
+                .WaitAsync(TimeSpan.FromSeconds(30)));
+            var took = asking.Elapsed;
+            var next = string.Concat(await Stream(server, token, conversation, "And now?"));
+
+            Assert.StartsWith(start, reply, StringComparison.Ordinal);
+            Assert.True(took < TimeSpan.FromSeconds(10), $"the reply took {took}");
+            Assert.InRange(reply.Length, 1, limits.AgentReplyCharacters);
+            Assert.Equal("Fine again.", next);
+            var warning = Assert.Single(server.Logs.Lines, line => line.StartsWith("Warning Tivra.Server.Npc:",
+                StringComparison.Ordinal));
+            Assert.Contains("the model server", warning, StringComparison.Ordinal);
+            Assert.DoesNotContain(server.Logs.Lines, line => line.StartsWith("Error", StringComparison.Ordinal) ||
+                line.Contains("   at ", StringComparison.Ordinal));
+            // The history keeps what was said: the fault's reply, bounded, and the one after it.
+            var history = (await server.Send(HttpMethod.Get, $"{Npc}messages/{conversation}?size=10", null, token))
+                .Json["data"]!["messages"]!.Select(m => (string)m["content"]!);
+            Assert.Equal(["Fine again.", "And now?", reply, "What do you serve?"], history);
+        }, limits);
+    }
+
+    // Each file starts as a whole model and is spoilt in one place; the runtime must never be handed one that could
+    // make it read or reserve past the file.
+    [Theory]
+    [InlineData("wrong magic")]
+    [InlineData("cut in half")]
+    [InlineData("cut in its header")]
+    [InlineData("absurd tensor count")]
+    [InlineData("absurd entry count")]
+    [InlineData("absurd key length")]
+    [InlineData("absurd array length")]
+    [InlineData("absurd tensor size")]
+    [InlineData("absurd tensor offset")]
+    public async Task A_file_that_is_not_a_whole_model_is_one_warning_at_start_and_the_persona_answers(string spoilt)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tivra-model-" + Guid.NewGuid().ToString("N"));
+        var path = TinyLanguageModel.Write(folder);
+        File.WriteAllBytes(path, Spoilt(File.ReadAllBytes(path), spoilt));
+        try
+        {
+            var started = Stopwatch.StartNew();
+            await With(new AgentModelOptions { ModelPath = path }, async server =>
+            {
+                Assert.True(started.Elapsed < TimeSpan.FromSeconds(20), $"the start took {started.Elapsed}");
+                var (token, xrid) = await Person(server, "dan");
+
+                var reply = string.Concat(await Stream(server, token, xrid + "_mia_default", "What do you serve?"));
+
+                Assert.StartsWith("We serve fresh coffee", reply, StringComparison.Ordinal);
+                var warning = Assert.Single(server.Logs.Lines, line => line.StartsWith("Warning Tivra.Server.Npc:",
+                    StringComparison.Ordinal));
+                Assert.Contains("cannot be used", warning, StringComparison.Ordinal);
+                Assert.DoesNotContain(server.Logs.Lines, line => line.StartsWith("Error", StringComparison.Ordinal) ||
+                    line.Contains("   at ", StringComparison.Ordinal));
+            });
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static byte[] Spoilt(byte[] model, string how)
+    {
+        const ulong Absurd = 1UL << 61;
+        var tensor = Find(model, "token_embd.weight"u8) + "token_embd.weight".Length;
+        switch (how)
+        {
+            case "wrong magic":
+                "GGML"u8.CopyTo(model);
+                return model;
+            case "cut in half":
+                return model[..(model.Length / 2)];
+            case "cut in its header":
+                return model[..(tensor + 6)];
+            case "absurd tensor count":
+                BitConverter.TryWriteBytes(model.AsSpan(8), Absurd);
+                return model;
+            case "absurd entry count":
+                BitConverter.TryWriteBytes(model.AsSpan(16), Absurd);
+                return model;
+            case "absurd key length":
+                BitConverter.TryWriteBytes(model.AsSpan(24), Absurd);
+                return model;
+            case "absurd array length":
+                // The key, its type and the type of its items, then the count.
+                BitConverter.TryWriteBytes(model.AsSpan(Find(model, "tokenizer.ggml.tokens"u8) + 21 + 8), Absurd);
+                return model;
+            case "absurd tensor size":
+                // The name, its count of dimensions, then the first dimension.
+                BitConverter.TryWriteBytes(model.AsSpan(tensor + 4), 1UL << 40);
+                return model;
+            default:
+                // The name, one count, two dimensions and the type, then the offset of its data.
+                BitConverter.TryWriteBytes(model.AsSpan(tensor + 4 + 16 + 4), Absurd);
+                return model;
+        }
+    }
+
+    private static int Find(byte[] bytes, ReadOnlySpan<byte> text) =>
+        bytes.AsSpan().IndexOf(text) is >= 0 and var at ? at : throw new InvalidOperationException("not in the file");
+
     private static IEnumerable<string> Split(string piece) =>
         System.Text.RegularExpressions.Regex.Matches(piece.Trim(), @"[^\s.,!?]+|[.,!?]").Select(m => m.Value);
 
@@ -192,9 +369,10 @@ public sealed class NpcModelTests
     }
 
     // A server of its own for each test, started with the model the test names.
-    private static async Task With(AgentModelOptions model, Func<ServerFixture, Task> test)
+    private static async Task With(AgentModelOptions model, Func<ServerFixture, Task> test,
+        ServerLimits? limits = null)
     {
-        var server = new ServerFixture { AgentModel = model };
+        var server = new ServerFixture { AgentModel = model, Limits = limits ?? new() };
         await server.InitializeAsync();
         try
         {

@@ -264,6 +264,110 @@ public sealed class SpeechServiceTests : IAsyncLifetime
         Assert.Contains("pocketsphinx_continuous", (string?)cancelled["details"], StringComparison.Ordinal);
     }
 
+    // A synthesiser of that name that fails in its own way; the real one speaks again once the path is put back.
+    [Theory]
+    [InlineData("fails", "echo 'espeak-ng: voice data not found' >&2; exit 1")]
+    [InlineData("speaks noise", "cat >/dev/null; echo 'not a sound at all'")]
+    [InlineData("cuts its sound", "cat >/dev/null; printf 'RIFF\\044\\0\\0\\0WAVEfmt '")]
+    [InlineData("speaks at no rate", "cat >/dev/null; printf 'RIFF\\044\\0\\0\\0WAVEfmt \\020\\0\\0\\0' " +
+        "&& head -c 16 /dev/zero && printf 'data\\377\\377\\377\\177' && head -c 4000 /dev/urandom")]
+    [InlineData("hangs", "exec sleep 600")]
+    public async Task A_broken_synthesiser_is_refused_in_bounded_time_as_a_runtime_error(string fault, string script)
+    {
+        var other = new ServerFixture { Limits = new ServerLimits { SpeechProgramSilence = TimeSpan.FromSeconds(1) } };
+        await other.InitializeAsync();
+        try
+        {
+            var token = await SpeechToken(other);
+            SetSetting(other, "speech_program_path", Script(other, "espeak-ng", script));
+
+            var asking = System.Diagnostics.Stopwatch.StartNew();
+            var refused = await Speak(other, token).WaitAsync(TimeSpan.FromSeconds(30));
+
+            Assert.True(asking.Elapsed < TimeSpan.FromSeconds(10), $"{fault}: the refusal took {asking.Elapsed}");
+            Assert.Equal(HttpStatusCode.InternalServerError, refused.Status);
+            Assert.Equal(("canceled", "RuntimeError"), ((string?)refused.Json["event"], (string?)refused.Json["code"]));
+            Assert.DoesNotContain(other.Logs.Lines, line => line.StartsWith("Error", StringComparison.Ordinal) ||
+                line.Contains("   at ", StringComparison.Ordinal));
+            Assert.Equal(0, (int)(await other.Send(HttpMethod.Get, "speech/v1/sessions")).Json["synthesis"]!);
+            SetSetting(other, "speech_program_path", Environment.GetEnvironmentVariable("PATH")!);
+            Assert.Equal(HttpStatusCode.OK, (await Speak(other, token)).Status);
+        }
+        finally
+        {
+            await other.DisposeAsync();
+        }
+    }
+
+    [Fact]
+    public async Task A_synthesiser_that_falls_silent_mid_sound_ends_the_sound_there_in_bounded_time()
+    {
+        var other = new ServerFixture { Limits = new ServerLimits { SpeechProgramSilence = TimeSpan.FromSeconds(1) } };
+        await other.InitializeAsync();
+        try
+        {
+            var token = await SpeechToken(other);
+            // A header, a fifth of a second of a 22.05 kHz tone's worth of bytes, then nothing.
+            SetSetting(other, "speech_program_path", Script(other, "espeak-ng",
+                "cat >/dev/null; printf 'RIFF\\044\\0\\0\\0WAVEfmt \\020\\0\\0\\0\\001\\0\\001\\0" +
+                "\\042\\126\\0\\0\\104\\254\\0\\0\\002\\0\\020\\0data\\377\\377\\377\\177'; " +
+                "head -c 8820 /dev/urandom; exec sleep 600"));
+
+            using var http = new HttpClient { BaseAddress = other.Server.BaseAddress };
+            using var request = new HttpRequestMessage(HttpMethod.Post, "speech/v1/synthesize")
+            {
+                Content = ServerFixture.Json(new JObject { ["voice"] = "en-US-NancyNeural", ["text"] = "hello" }),
+            };
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+
+            var asking = System.Diagnostics.Stopwatch.StartNew();
+            using var response = await http.SendAsync(request).WaitAsync(TimeSpan.FromSeconds(30));
+            var sound = await response.Content.ReadAsByteArrayAsync();
+
+            Assert.True(asking.Elapsed < TimeSpan.FromSeconds(10), $"the sound took {asking.Elapsed}");
+            Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+            Assert.InRange(sound.Length, 9000, 10000);
+            Assert.Equal(0, (int)(await other.Send(HttpMethod.Get, "speech/v1/sessions")).Json["synthesis"]!);
+        }
+        finally
+        {
+            await other.DisposeAsync();
+        }
+    }
+
+    [Fact]
+    public async Task A_recogniser_that_dies_while_the_person_speaks_cancels_the_session_as_a_runtime_error()
+    {
+        var token = await SpeechToken();
+        SetSetting("speech_program_path", Script(m_Server, "pocketsphinx_continuous",
+            "echo 'ERROR: acoustic model not found' >&2; exit 1"));
+
+        using var socket = await Recognise(token);
+        Assert.Equal("started", (string?)(await Next(socket))["event"]);
+        var speaking = Paced(socket, new byte[32000 * 5]);
+        var cancelled = await Next(socket);
+
+        Assert.Equal(("canceled", "RuntimeError"), ((string?)cancelled["event"], (string?)cancelled["code"]));
+        Assert.Contains("recogniser", (string?)cancelled["details"], StringComparison.Ordinal);
+        var closing = await socket.ReceiveAsync(new byte[16], CancellationToken.None);
+        Assert.Equal(WebSocketMessageType.Close, closing.MessageType);
+        try
+        {
+            await speaking;
+        }
+        catch (WebSocketException)
+        {
+            // The session closed under the sound still going up.
+        }
+        await Eventually(async () => await RecognitionCount() == 0);
+        Assert.DoesNotContain(m_Server.Logs.Lines, line => line.StartsWith("Error", StringComparison.Ordinal) ||
+            line.Contains("   at ", StringComparison.Ordinal));
+        // The real recogniser hears again.
+        SetSetting("speech_program_path", Environment.GetEnvironmentVariable("PATH")!);
+        using var again = await Recognise(token);
+        Assert.Equal("started", (string?)(await Next(again))["event"]);
+    }
+
     [Fact]
     public async Task A_session_whose_client_vanishes_ends_its_recogniser()
     {
@@ -329,6 +433,18 @@ public sealed class SpeechServiceTests : IAsyncLifetime
         {
             await other.DisposeAsync();
         }
+    }
+
+    // A folder of its own holding one program of that name, a shell script, to stand in for the real one.
+    private static string Script(ServerFixture server, string program, string script)
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(server.DataFolder, "programs-" + Guid.NewGuid()
+            .ToString("N"))).FullName;
+        var path = Path.Combine(folder, program);
+        File.WriteAllText(path, "#!/bin/sh\n" + script + "\n");
+        if (!OperatingSystem.IsWindows())
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        return folder;
     }
 
     private static Task<Reply> Speak(ServerFixture server, string token) =>
@@ -417,9 +533,11 @@ public sealed class SpeechServiceTests : IAsyncLifetime
         }
     }
 
-    private void SetSetting(string name, string value)
+    private void SetSetting(string name, string value) => SetSetting(m_Server, name, value);
+
+    private static void SetSetting(ServerFixture server, string name, string value)
     {
-        using var db = m_Server.OpenDatabase();
+        using var db = server.OpenDatabase();
         db.Execute("INSERT INTO settings(name, value) VALUES (@name, @value) " +
             "ON CONFLICT(name) DO UPDATE SET value = excluded.value;", new { name, value });
     }

@@ -32,7 +32,8 @@ internal static class NpcEngines
             else if (endpoint != null)
             {
                 engine = Uri.TryCreate(endpoint, UriKind.Absolute, out var uri)
-                    ? new NpcEndpointReplies(uri, model, options.EndpointKey)
+                    ? new NpcEndpointReplies(uri, model, options.EndpointKey,
+                        server.Options.Limits.AgentModelSilence, server.Options.Limits.AgentModelReplyTime)
                     : throw new ArgumentException($"{endpoint} is not an address");
             }
             if (engine == null)

@@ -87,6 +87,8 @@ internal sealed class NpcRoutes(ServerContext server)
         if (m_Engine != null && prompt != null)
         {
             var cutter = new NpcReplyCutter(NpcModelReplies.Stops);
+            var most = server.Options.Limits.AgentReplyCharacters;
+            var length = 0;
             await using var parts = m_Engine.Reply(prompt, cancellation).GetAsyncEnumerator(cancellation);
             while (!cutter.Stopped)
             {
@@ -99,18 +101,28 @@ internal sealed class NpcRoutes(ServerContext server)
                 }
                 catch (Exception error) when (!cancellation.IsCancellationRequested)
                 {
-                    m_Log.LogWarning("{Engine} failed ({Reason}); the persona answers this time.",
-                        m_Engine.Description, error.Message.ReplaceLineEndings(" "));
+                    m_Log.LogWarning("{Engine} failed ({Reason}); {Outcome}.", m_Engine.Description,
+                        error.Message.ReplaceLineEndings(" "),
+                        sent > 0 ? "the reply ends there" : "the persona answers this time");
                     break;
                 }
                 foreach (var piece in cutter.Add(part))
                 {
+                    // A model that never stops, whatever it was asked, is cut where a long reply would end.
+                    if ((length += piece.Length) > most)
+                    {
+                        m_Log.LogWarning("{Engine} ran past {Most} characters; the reply ends there.",
+                            m_Engine.Description, most);
+                        yield break;
+                    }
                     sent++;
                     yield return piece;
                 }
             }
             foreach (var piece in cutter.Finish())
             {
+                if ((length += piece.Length) > most)
+                    break;
                 sent++;
                 yield return piece;
             }
