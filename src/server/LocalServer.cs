@@ -108,6 +108,7 @@ public sealed class LocalServer : IAsyncDisposable
             AgentModel = options.AgentModel,
             Database = connection,
             Redis = redis,
+            ClusterAddress = options.ClusterAddress,
         };
         var context = new ServerContext(resolved, database, settings,
             new TokenService(settings.SigningKey, options.Clock), app.Services.GetRequiredService<ILoggerFactory>(),
@@ -153,7 +154,12 @@ public sealed class LocalServer : IAsyncDisposable
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
             .Addresses.Select(address => new Uri(address.TrimEnd('/') + "/")).ToList();
         var server = new LocalServer(app, context, addresses[0], messaging);
-        context.Cluster?.Announce(server.BaseAddress);
+        if (context.Cluster is { } cluster)
+        {
+            var reached = ClusterAddresses.Of(options.ClusterAddress, server.BaseAddress);
+            cluster.Announce(reached);
+            ClusterAddresses.WarnIfAlone(reached, redis!, context.Logs.CreateLogger("Tivra.Server.Cluster"));
+        }
         // A client reads the clock at the address it reached HTTP on, so the clock answers at every one of them.
         var timeLog = context.Logs.CreateLogger("Tivra.Server.Time");
         server.TimeServices = addresses

@@ -10,7 +10,10 @@ using Tivra.Protocol.Accounts;
 
 namespace Tivra.Server.Tests;
 
-/// <summary>A real server on loopback with a fresh data folder, a steppable clock and every log line kept.</summary>
+/// <summary>
+/// A real server, on loopback unless told otherwise, with a fresh data folder, a steppable clock and every log line
+/// kept.
+/// </summary>
 public sealed class ServerFixture : IAsyncLifetime
 {
     public const string ClientId = "tivra-test";
@@ -42,6 +45,21 @@ public sealed class ServerFixture : IAsyncLifetime
     /// <summary>The Redis the server shares its rooms through, as one of several processes; none by default.</summary>
     public string? Redis { get; init; }
 
+    /// <summary>The address the server listens on, at a free port: loopback unless a test puts it elsewhere.</summary>
+    public string Host { get; init; } = "127.0.0.1";
+
+    /// <summary>
+    /// Where the test reaches the server: where it listens, loopback for an address that stands for every interface,
+    /// which nobody can connect to.
+    /// </summary>
+    public Uri Address => IPAddress.TryParse(Server.BaseAddress.Host.Trim('[', ']'), out var ip) &&
+        (ip.Equals(IPAddress.Any) || ip.Equals(IPAddress.IPv6Any))
+            ? new UriBuilder(Server.BaseAddress) { Host = "127.0.0.1" }.Uri
+            : Server.BaseAddress;
+
+    /// <summary>Where the server's fellow processes reach it; where it listens unless a test names another.</summary>
+    public Uri? ClusterAddress { get; init; }
+
     /// <summary>
     /// The PostgreSQL cluster the stores run on, as the connection string of its own database, when the run names
     /// one (TIVRA_TEST_POSTGRES); each fixture then gets a database of its own. Else the data folder's SQLite file.
@@ -60,8 +78,8 @@ public sealed class ServerFixture : IAsyncLifetime
             m_DatabaseName = "tivra_" + Guid.NewGuid().ToString("N");
             m_Database = await Tivra.Tests.Shared.PostgresDatabases.CreateAsync(PostgresAdmin, m_DatabaseName);
         }
-        await StartAsync("http://127.0.0.1:0");
-        m_Http.BaseAddress = m_Server!.BaseAddress;
+        await StartAsync(new UriBuilder("http", Host, 0).Uri.GetLeftPart(UriPartial.Authority));
+        m_Http.BaseAddress = Address;
     }
 
     /// <summary>
@@ -91,6 +109,7 @@ public sealed class ServerFixture : IAsyncLifetime
             MessagingQueueLimit = MessagingQueueLimit,
             AgentModel = AgentModel,
             Redis = Redis,
+            ClusterAddress = ClusterAddress,
         });
     }
 
@@ -143,7 +162,7 @@ public sealed class ServerFixture : IAsyncLifetime
                 return new NetworkStream(socket, ownsSocket: true);
             },
         };
-        using var http = new HttpClient(handler) { BaseAddress = Server.BaseAddress };
+        using var http = new HttpClient(handler) { BaseAddress = Address };
         using var response = await http.SendAsync(new HttpRequestMessage(method, path.TrimStart('/'))
         {
             Content = content,
