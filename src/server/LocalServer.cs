@@ -26,7 +26,10 @@ public sealed class LocalServer : IAsyncDisposable
         Messaging = messaging;
     }
 
-    /// <summary>Where the server listens, ending in "/"; a service's paths follow its host name.</summary>
+    /// <summary>
+    /// Where the server is reached, ending in "/": the first address it listens on, where one for every interface
+    /// (which nobody can connect to) is this machine's own address. A service's paths follow its host name.
+    /// </summary>
     public Uri BaseAddress { get; }
 
     /// <summary>Every route with the host it belongs to and who may call it.</summary>
@@ -157,12 +160,14 @@ public sealed class LocalServer : IAsyncDisposable
         }
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
             .Addresses.Select(address => new Uri(address.TrimEnd('/') + "/")).ToList();
-        var server = new LocalServer(app, context, addresses[0], messaging);
+        var server = new LocalServer(app, context, ServerAddresses.Reachable(addresses[0]), messaging);
         if (context.Cluster is { } cluster)
         {
-            var reached = ClusterAddresses.Of(options.ClusterAddress, server.BaseAddress);
+            var reached = options.ClusterAddress is { } given
+                ? new Uri(given.GetLeftPart(UriPartial.Authority) + "/")
+                : server.BaseAddress;
             cluster.Announce(reached);
-            ClusterAddresses.WarnIfAlone(reached, redis!, context.Logs.CreateLogger("Tivra.Server.Cluster"));
+            ServerAddresses.WarnIfAlone(reached, redis!, context.Logs.CreateLogger("Tivra.Server.Cluster"));
         }
         // A client reads the clock at the address it reached HTTP on, so the clock answers at every one of them.
         var timeLog = context.Logs.CreateLogger("Tivra.Server.Time");

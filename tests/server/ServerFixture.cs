@@ -51,15 +51,6 @@ public sealed class ServerFixture : IAsyncLifetime
     /// <summary>The reverse proxies whose forwarded headers the server believes; none by default.</summary>
     public IReadOnlyList<IPAddress> TrustedProxies { get; init; } = [];
 
-    /// <summary>
-    /// Where the test reaches the server: where it listens, loopback for an address that stands for every interface,
-    /// which nobody can connect to.
-    /// </summary>
-    public Uri Address => IPAddress.TryParse(Server.BaseAddress.Host.Trim('[', ']'), out var ip) &&
-        (ip.Equals(IPAddress.Any) || ip.Equals(IPAddress.IPv6Any))
-            ? new UriBuilder(Server.BaseAddress) { Host = "127.0.0.1" }.Uri
-            : Server.BaseAddress;
-
     /// <summary>Where the server's fellow processes reach it; where it listens unless a test names another.</summary>
     public Uri? ClusterAddress { get; init; }
 
@@ -82,7 +73,7 @@ public sealed class ServerFixture : IAsyncLifetime
             m_Database = await Tivra.Tests.Shared.PostgresDatabases.CreateAsync(PostgresAdmin, m_DatabaseName);
         }
         await StartAsync(new UriBuilder("http", Host, 0).Uri.GetLeftPart(UriPartial.Authority));
-        m_Http.BaseAddress = Address;
+        m_Http.BaseAddress = m_Server!.BaseAddress;
     }
 
     /// <summary>
@@ -167,7 +158,7 @@ public sealed class ServerFixture : IAsyncLifetime
                 return new NetworkStream(socket, ownsSocket: true);
             },
         };
-        using var http = new HttpClient(handler) { BaseAddress = Address };
+        using var http = new HttpClient(handler) { BaseAddress = Server.BaseAddress };
         using var request = new HttpRequestMessage(method, path.TrimStart('/')) { Content = content };
         foreach (var (name, value) in headers ?? new Dictionary<string, string>())
             request.Headers.Add(name, value);

@@ -40,7 +40,7 @@ public sealed class ForwardedHeaderTests
                     Form(("client_id", ClientId), ("scene", "APP_AUTH")), Forwarded("203.0.113.7")))
                 .AssertStatus(HttpStatusCode.OK).Json.ToObject<DeviceCodeResponse>()!;
             Assert.Equal(believed ? "https://tivra.example.test/account/device"
-                : server.Address + "account/device", code.VerificationUri);
+                : server.Server.BaseAddress + "account/device", code.VerificationUri);
         }
         finally
         {

@@ -7,9 +7,9 @@ using Tivra.Tests.Shared;
 namespace Tivra.Server.Tests.Rooms;
 
 /// <summary>
-/// Processes of one cluster that listen where another machine reaches them: each tells the others an address they can
-/// open a room link to (never loopback, nor an address that stands for every interface), and a person on either
-/// process meets one on the other in the room there.
+/// Processes of one cluster that listen where another machine reaches them: each says it is reached, and tells the
+/// others to open their room links, at an address they can connect to (never loopback, nor an address that stands
+/// for every interface), and a person on either process meets one on the other in the room there.
 /// </summary>
 public sealed class ClusterAddressTests : IAsyncLifetime
 {
@@ -54,7 +54,9 @@ public sealed class ClusterAddressTests : IAsyncLifetime
         await bob.Join("global", Room, "bob");
 
         await Until(() => bob.Joins.Count == 1 && ana.KnownActors().Count == 2, "bob's join over the link");
-        string[] reached = [$"http://{own}:{home.Address.Port}/", $"http://{own}:{away.Address.Port}/"];
+        // Where each says it is reached, and where it tells the others, is this machine's own address.
+        var reached = new[] { home, away }.Select(server => server.Server.BaseAddress.ToString()).ToList();
+        Assert.All(reached, address => Assert.Equal(own, new Uri(address).Host));
         Assert.Equal(reached.Order(), await Announced());
         Assert.DoesNotContain(home.Logs.Lines.Concat(away.Logs.Lines), Warned);
     }
@@ -96,7 +98,7 @@ public sealed class ClusterAddressTests : IAsyncLifetime
         var token = (await server.NewUser(name)).AccessToken!;
         (await server.Send(HttpMethod.Post, "game/@/secure/api/room_system/booking_by_specific_room",
             ServerFixture.Json(new JObject { ["room_id"] = Room }), token)).AssertStatus(HttpStatusCode.OK);
-        return server.Keep(await RoomWire.Open(server.Address, token));
+        return server.Keep(await RoomWire.Open(server.Server.BaseAddress, token));
     }
 
     private static Task Until(Func<bool> condition, string what) => Waits.Until(condition, what, 20);

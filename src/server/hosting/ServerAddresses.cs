@@ -6,24 +6,22 @@ using StackExchange.Redis;
 namespace Tivra.Server.Hosting;
 
 /// <summary>
-/// The address the other processes of a cluster open their room links to. The address a process listens on may be
-/// one no other machine can use: every interface (0.0.0.0, [::]) is nobody's address to connect to, and loopback
-/// reaches only the machine the caller runs on.
+/// Where a server is reached, by people and by the other processes of its cluster, which open their room links
+/// there. The address it listens on may be one nobody can use: every interface (0.0.0.0, [::]) is no address to
+/// connect to, and loopback reaches only the machine the caller runs on.
 /// </summary>
-internal static class ClusterAddresses
+internal static class ServerAddresses
 {
     /// <summary>
-    /// The address given, else the one listened on, where an address for every interface becomes this machine's
-    /// first address other than loopback (loopback itself on a machine with no other).
+    /// An address the server listens on as others connect to it: one for every interface becomes this machine's
+    /// first address other than loopback (loopback itself on a machine with no other); any other stays.
     /// </summary>
-    public static Uri Of(Uri? given, Uri listening)
+    public static Uri Reachable(Uri listening)
     {
-        if (given != null)
-            return new Uri(given.GetLeftPart(UriPartial.Authority) + "/");
         if (!IPAddress.TryParse(listening.Host.Trim('[', ']'), out var ip) ||
             !(ip.Equals(IPAddress.Any) || ip.Equals(IPAddress.IPv6Any)))
             return listening;
-        var own = MachineAddress() ?? IPAddress.Loopback;
+        var own = MachineAddress(ipv4Only: ip.Equals(IPAddress.Any)) ?? IPAddress.Loopback;
         return new UriBuilder(listening) { Host = own.ToString() }.Uri;
     }
 
@@ -52,8 +50,8 @@ internal static class ClusterAddresses
         host.Equals("localhost", StringComparison.OrdinalIgnoreCase) ||
         (IPAddress.TryParse(host.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip));
 
-    // IPv4 first: a process listening on every interface takes IPv4 callers on either form.
-    private static IPAddress? MachineAddress()
+    // IPv4 first: a process listening on every interface takes IPv4 callers on either form, and on 0.0.0.0 no other.
+    private static IPAddress? MachineAddress(bool ipv4Only)
     {
         var addresses = NetworkInterface.GetAllNetworkInterfaces()
             .Where(nic => nic.OperationalStatus == OperationalStatus.Up &&
@@ -63,6 +61,6 @@ internal static class ClusterAddresses
             .Where(ip => !IPAddress.IsLoopback(ip) && !ip.IsIPv6LinkLocal)
             .ToList();
         return addresses.FirstOrDefault(ip => ip.AddressFamily == AddressFamily.InterNetwork) ??
-            addresses.FirstOrDefault(ip => ip.AddressFamily == AddressFamily.InterNetworkV6);
+            (ipv4Only ? null : addresses.FirstOrDefault(ip => ip.AddressFamily == AddressFamily.InterNetworkV6));
     }
 }
