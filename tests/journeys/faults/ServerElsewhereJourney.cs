@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Objects;
 using Tivra.Journeys.Room;
@@ -13,8 +12,6 @@ namespace Tivra.Journeys.Faults;
 /// </summary>
 public sealed class ServerElsewhereJourney
 {
-    private const string Hud = "RoomHUDWindow";
-
     [Trait("Set", "Main")]
     [Fact]
     public async Task Two_people_reach_a_server_on_another_address_meet_chat_and_see_a_shared_picture()
@@ -26,17 +23,9 @@ public sealed class ServerElsewhereJourney
         await ana.Still("01-together");
         await ben.Still("01-together");
 
-        const string line = "hello ben, from the other address";
-        await ana.Tap(Hud, "spaceTextChatRoomHUDView.m_ChatBoxToggle");
-        await ana.Tap("SpaceTextChatBoxView", "textChatInputField");
-        await ana.Type(line);
-        await ana.Press("Enter");
-        await ben.Tap(Hud, "spaceTextChatRoomHUDView.m_ChatBoxToggle");
-        await ben.AskUntil("texts", texts => texts!.AsArray().Any(t =>
-                ((string?)t!["shown"])?.Contains(line, StringComparison.Ordinal) == true),
-            "ben to read ana's line", new JsonObject { ["window"] = "SpaceTextChatScrollView" });
+        await ana.ChatsTo(ben, "hello ben, from the other address");
         await ben.Still("02-chat");
-        await ben.Tap(Hud, "spaceTextChatRoomHUDView.m_ChatBoxToggle");
+        await ben.Tap(RoomPeople.Hud, RoomPeople.ChatToggle);
 
         await ana.Share("UploadItem/Photo", picture);
         await ana.ShownUntil(1, "ana's picture");
