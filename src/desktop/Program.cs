@@ -3,5 +3,5 @@ using Tivra.Desktop;
 var commandLine = new DesktopCommandLine(
     options => DesktopApp.RunToExit(options, ServerLauncher.InProcess(options.Agent)),
     options => ServerCommand.Run(options, ServerLauncher.InProcess(options.Agent, options.Database,
-        options.Redis)));
+        options.Redis, options.ClusterUrl, options.TrustedProxies)));
 return commandLine.Invoke(args);

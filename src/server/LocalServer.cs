@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.HttpOverrides;
 using Tivra.Server.Accounts;
 using Tivra.Server.Game;
 using Tivra.Server.Hosting;
@@ -25,7 +26,10 @@ public sealed class LocalServer : IAsyncDisposable
         Messaging = messaging;
     }
 
-    /// <summary>Where the server listens, ending in "/"; a service's paths follow its host name.</summary>
+    /// <summary>
+    /// Where the server is reached, ending in "/": the first address it listens on, where one for every interface
+    /// (which nobody can connect to) is this machine's own address. A service's paths follow its host name.
+    /// </summary>
     public Uri BaseAddress { get; }
 
     /// <summary>Every route with the host it belongs to and who may call it.</summary>
@@ -108,10 +112,14 @@ public sealed class LocalServer : IAsyncDisposable
             AgentModel = options.AgentModel,
             Database = connection,
             Redis = redis,
+            ClusterAddress = options.ClusterAddress,
+            TrustedProxies = options.TrustedProxies,
         };
         var context = new ServerContext(resolved, database, settings,
             new TokenService(settings.SigningKey, options.Clock), app.Services.GetRequiredService<ILoggerFactory>(),
             redis == null ? null : ServerCluster.Connect(redis));
+        if (options.TrustedProxies.Count > 0)
+            app.UseForwardedHeaders(ForwardedFrom(options.TrustedProxies));
         app.Use(RawPathGuard.Run);
         // Every answer is read as the type it names: an upload is never sniffed into a page or a script.
         app.Use((http, next) =>
@@ -152,8 +160,15 @@ public sealed class LocalServer : IAsyncDisposable
         }
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
             .Addresses.Select(address => new Uri(address.TrimEnd('/') + "/")).ToList();
-        var server = new LocalServer(app, context, addresses[0], messaging);
-        context.Cluster?.Announce(server.BaseAddress);
+        var server = new LocalServer(app, context, ServerAddresses.Reachable(addresses[0]), messaging);
+        if (context.Cluster is { } cluster)
+        {
+            var reached = options.ClusterAddress is { } given
+                ? new Uri(given.GetLeftPart(UriPartial.Authority) + "/")
+                : server.BaseAddress;
+            cluster.Announce(reached);
+            ServerAddresses.WarnIfAlone(reached, redis!, context.Logs.CreateLogger("Tivra.Server.Cluster"));
+        }
         // A client reads the clock at the address it reached HTTP on, so the clock answers at every one of them.
         var timeLog = context.Logs.CreateLogger("Tivra.Server.Time");
         server.TimeServices = addresses
@@ -177,6 +192,23 @@ public sealed class LocalServer : IAsyncDisposable
         // Pooled connections would keep the database file open after the server is gone.
         m_Context.Database.Dispose();
         Database.ClearPools();
+    }
+
+    // Only the proxies named: the middleware's own default would believe any caller on loopback. One hop, the
+    // proxy's own, so a caller cannot slip an address of its choosing in before the proxy's.
+    private static ForwardedHeadersOptions ForwardedFrom(IReadOnlyList<System.Net.IPAddress> proxies)
+    {
+        var forwarded = new ForwardedHeadersOptions
+        {
+            ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto |
+                ForwardedHeaders.XForwardedHost,
+            ForwardLimit = 1,
+        };
+        forwarded.KnownIPNetworks.Clear();
+        forwarded.KnownProxies.Clear();
+        foreach (var proxy in proxies)
+            forwarded.KnownProxies.Add(proxy);
+        return forwarded;
     }
 
     private static string? NonEmpty(string? value) => string.IsNullOrWhiteSpace(value) ? null : value;

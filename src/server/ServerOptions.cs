@@ -22,6 +22,20 @@ public sealed class ServerOptions
     /// </summary>
     public string? Redis { get; init; }
 
+    /// <summary>
+    /// Where the other processes of a Redis-shared cluster reach this one, such as http://10.0.0.5:5181. Null takes
+    /// the first address it listens on, one that stands for every interface (0.0.0.0, [::]) taken as this machine's
+    /// first address other than loopback.
+    /// </summary>
+    public Uri? ClusterAddress { get; init; }
+
+    /// <summary>
+    /// The reverse proxies in front of the server, whose X-Forwarded-For, -Proto and -Host it believes: a caller's
+    /// address (its throttles' key) and the origin of the pages it hands out are then the ones the proxy was reached
+    /// by. None by default, so a forwarded header from anybody, loopback included, changes nothing.
+    /// </summary>
+    public IReadOnlyList<System.Net.IPAddress> TrustedProxies { get; init; } = [];
+
     /// <summary>The clock behind token lifetimes and device codes; tests step their own.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 

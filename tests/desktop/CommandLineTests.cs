@@ -43,16 +43,37 @@ public sealed class CommandLineTests
     }
 
     [Theory]
-    [InlineData(new[] { "server" }, "http://127.0.0.1:5180", null, null, null)]
+    [InlineData(new[] { "server" }, "http://127.0.0.1:5180", null, null, null, null)]
     [InlineData(new[] { "server", "--urls", "http://0.0.0.0:7000", "--data", "/t" }, "http://0.0.0.0:7000", "/t",
-        null, null)]
+        null, null, null)]
     [InlineData(new[] { "server", "--database", "Host=db;Database=tivra", "--redis", "cache:6379" },
-        "http://127.0.0.1:5180", null, "Host=db;Database=tivra", "cache:6379")]
+        "http://127.0.0.1:5180", null, "Host=db;Database=tivra", "cache:6379", null)]
+    [InlineData(new[] { "server", "--urls", "http://0.0.0.0:7000", "--redis", "cache:6379", "--cluster-url",
+        "http://10.0.0.5:7000" }, "http://0.0.0.0:7000", null, null, "cache:6379", "http://10.0.0.5:7000/")]
     public void The_server_command_runs_the_server_alone(string[] args, string urls, string? data, string? database,
-        string? redis)
+        string? redis, string? cluster)
     {
         Assert.Equal(0, m_CommandLine.Invoke(args));
-        Assert.Equal(new ServerCommandOptions(urls, data, null, database, redis), Assert.Single(m_Runs));
+        Assert.Equal(new ServerCommandOptions(urls, data, null, database, redis, cluster is null ? null : new(cluster)),
+            Assert.Single(m_Runs));
+    }
+
+    [Fact]
+    public void The_server_takes_each_trusted_proxy_given()
+    {
+        Assert.Equal(0, m_CommandLine.Invoke(["server", "--trusted-proxy", "10.0.0.2", "--trusted-proxy", "fd00::2"]));
+
+        var proxies = Assert.IsType<ServerCommandOptions>(Assert.Single(m_Runs)).TrustedProxies!;
+        Assert.Equal(["10.0.0.2", "fd00::2"], proxies.Select(p => p.ToString()));
+    }
+
+    [Theory]
+    [InlineData("--cluster-url", "10.0.0.5:7000")]
+    [InlineData("--trusted-proxy", "proxy.example.test")]
+    public void A_server_address_option_given_no_address_runs_nothing(string option, string value)
+    {
+        Assert.Equal(2, m_CommandLine.Invoke(["server", option, value]));
+        Assert.Empty(m_Runs);
     }
 
     [Fact]

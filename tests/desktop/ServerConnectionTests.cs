@@ -103,6 +103,26 @@ public sealed class ServerConnectionTests
         Assert.Empty(m_Launcher.Starts);
     }
 
+    // A port is held on the interface it was taken on: the server may listen on another one's, and "every interface"
+    // is held by either.
+    [Theory]
+    [InlineData("127.0.0.1", "127.0.0.1", false)]
+    [InlineData("127.0.0.1", "other", true)]
+    [InlineData("127.0.0.1", "0.0.0.0", false)]
+    [InlineData("other", "other", false)]
+    [InlineData("other", "127.0.0.1", true)]
+    [InlineData("other", "localhost", true)]
+    public void A_port_is_free_unless_held_on_the_interface_the_address_names(string held, string asked, bool free)
+    {
+        var other = Tivra.Tests.Shared.MachineAddresses.Required;
+        using var squatter = new TcpListener(held == "other" ? other : IPAddress.Parse(held), 0);
+        squatter.Start();
+        var port = ((IPEndPoint)squatter.LocalEndpoint).Port;
+        var host = asked == "other" ? other.ToString() : asked;
+
+        Assert.Equal(free, ServerProbe.IsPortFree(new Uri($"http://{host}:{port}/")));
+    }
+
     private static Uri FreeAddress()
     {
         using var probe = new TcpListener(IPAddress.Loopback, 0);

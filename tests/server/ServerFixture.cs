@@ -10,7 +10,10 @@ using Tivra.Protocol.Accounts;
 
 namespace Tivra.Server.Tests;
 
-/// <summary>A real server on loopback with a fresh data folder, a steppable clock and every log line kept.</summary>
+/// <summary>
+/// A real server, on loopback unless told otherwise, with a fresh data folder, a steppable clock and every log line
+/// kept.
+/// </summary>
 public sealed class ServerFixture : IAsyncLifetime
 {
     public const string ClientId = "tivra-test";
@@ -42,6 +45,15 @@ public sealed class ServerFixture : IAsyncLifetime
     /// <summary>The Redis the server shares its rooms through, as one of several processes; none by default.</summary>
     public string? Redis { get; init; }
 
+    /// <summary>The address the server listens on, at a free port: loopback unless a test puts it elsewhere.</summary>
+    public string Host { get; init; } = "127.0.0.1";
+
+    /// <summary>The reverse proxies whose forwarded headers the server believes; none by default.</summary>
+    public IReadOnlyList<IPAddress> TrustedProxies { get; init; } = [];
+
+    /// <summary>Where the server's fellow processes reach it; where it listens unless a test names another.</summary>
+    public Uri? ClusterAddress { get; init; }
+
     /// <summary>
     /// The PostgreSQL cluster the stores run on, as the connection string of its own database, when the run names
     /// one (TIVRA_TEST_POSTGRES); each fixture then gets a database of its own. Else the data folder's SQLite file.
@@ -60,7 +72,7 @@ public sealed class ServerFixture : IAsyncLifetime
             m_DatabaseName = "tivra_" + Guid.NewGuid().ToString("N");
             m_Database = await Tivra.Tests.Shared.PostgresDatabases.CreateAsync(PostgresAdmin, m_DatabaseName);
         }
-        await StartAsync("http://127.0.0.1:0");
+        await StartAsync(new UriBuilder("http", Host, 0).Uri.GetLeftPart(UriPartial.Authority));
         m_Http.BaseAddress = m_Server!.BaseAddress;
     }
 
@@ -91,6 +103,8 @@ public sealed class ServerFixture : IAsyncLifetime
             MessagingQueueLimit = MessagingQueueLimit,
             AgentModel = AgentModel,
             Redis = Redis,
+            ClusterAddress = ClusterAddress,
+            TrustedProxies = TrustedProxies,
         });
     }
 
@@ -131,7 +145,8 @@ public sealed class ServerFixture : IAsyncLifetime
     /// Sends as <see cref="Send"/> does, from another loopback address (127.0.0.2 and on): another client machine
     /// as far as the server's per-address counts go.
     /// </summary>
-    public async Task<Reply> SendFrom(IPAddress from, HttpMethod method, string path, HttpContent? content = null)
+    public async Task<Reply> SendFrom(IPAddress from, HttpMethod method, string path, HttpContent? content = null,
+        IReadOnlyDictionary<string, string>? headers = null)
     {
         using var handler = new SocketsHttpHandler
         {
@@ -144,10 +159,10 @@ public sealed class ServerFixture : IAsyncLifetime
             },
         };
         using var http = new HttpClient(handler) { BaseAddress = Server.BaseAddress };
-        using var response = await http.SendAsync(new HttpRequestMessage(method, path.TrimStart('/'))
-        {
-            Content = content,
-        });
+        using var request = new HttpRequestMessage(method, path.TrimStart('/')) { Content = content };
+        foreach (var (name, value) in headers ?? new Dictionary<string, string>())
+            request.Headers.Add(name, value);
+        using var response = await http.SendAsync(request);
         var text = await response.Content.ReadAsStringAsync();
         return new Reply(response.StatusCode, text, response.Content.Headers.ContentType?.MediaType);
     }

@@ -21,7 +21,8 @@ public sealed class ServerLauncher(
     /// program ships without one: the window then runs with no server, and the server command says so.
     /// </summary>
     public static IServerLauncher? InProcess(Tivra.Server.AgentModelOptions? agent, string? database = null,
-        string? redis = null) =>
+        string? redis = null, Uri? clusterAddress = null,
+        IReadOnlyList<System.Net.IPAddress>? trustedProxies = null) =>
         new ServerLauncher(async (folder, urls, cancellation) =>
         {
             var server = await Tivra.Server.LocalServer.StartAsync(new Tivra.Server.ServerOptions
@@ -31,6 +32,8 @@ public sealed class ServerLauncher(
                 AgentModel = agent ?? new(),
                 Database = database,
                 Redis = redis,
+                ClusterAddress = clusterAddress,
+                TrustedProxies = trustedProxies ?? [],
             }, cancellation);
             return (server.BaseAddress, server.DisposeAsync);
         });

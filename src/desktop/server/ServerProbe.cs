@@ -25,10 +25,15 @@ public static class ServerProbe
         }
     }
 
-    /// <summary>True when nothing listens on the address's port on this machine.</summary>
+    /// <summary>
+    /// True when nothing holds the address's port on the interface it names: loopback for "localhost", every
+    /// interface for a host name. Another interface's listener on the same port does not stand in the way.
+    /// </summary>
     public static bool IsPortFree(Uri address)
     {
-        var ip = address.IsLoopback && IPAddress.TryParse(address.Host, out var parsed) ? parsed : IPAddress.Loopback;
+        var ip = IPAddress.TryParse(address.Host.Trim('[', ']'), out var parsed) ? parsed
+            : address.IsLoopback ? IPAddress.Loopback
+            : IPAddress.Any;
         try
         {
             using var listener = new TcpListener(ip, address.Port);

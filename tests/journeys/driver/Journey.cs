@@ -9,7 +9,9 @@ namespace Tivra.Journeys;
 
 /// <summary>
 /// One whole-program story: a server of its own on loopback, one program process per person, a fresh data folder,
-/// and the pictures of each step under artifacts/journeys/NAME/.
+/// and the pictures of each step under artifacts/journeys/NAME/. TIVRA_JOURNEY_SERVER_HOST (an address of this
+/// machine's, such as eth0's) has every journey's server listen there alone, and the people reach it there: whatever
+/// the server or a program sends to loopback then finds nobody, as when they run on two machines.
 /// </summary>
 public sealed class Journey : IAsyncDisposable
 {
@@ -25,6 +27,7 @@ public sealed class Journey : IAsyncDisposable
     private TimeSpan m_ServerStarts;
     private Process? m_Server;
     private IReadOnlyList<string> m_ServerOptions = [];
+    private string m_Host = "127.0.0.1";
 
     private Journey(string name)
     {
@@ -69,10 +72,34 @@ public sealed class Journey : IAsyncDisposable
     /// <summary>The journey's own server, or null while the program carries none.</summary>
     public Uri? Server { get; private set; }
 
-    /// <summary>Starts the journey's server, with the server options given (a model for Mia, say).</summary>
-    public static async Task<Journey> StartAsync(string name, IReadOnlyList<string>? serverOptions = null)
+    /// <summary>The variable that names the address every journey's server listens on alone.</summary>
+    public const string ServerHostVariable = "TIVRA_JOURNEY_SERVER_HOST";
+
+    /// <summary>Where the journeys' servers listen: the variable's address, else loopback.</summary>
+    public static string ServerHost =>
+        Environment.GetEnvironmentVariable(ServerHostVariable) is { Length: > 0 } host ? host : "127.0.0.1";
+
+    /// <summary>
+    /// An IPv4 address of this machine's other than loopback, for a journey whose server always stands apart from
+    /// its people: the variable's when it names one, else the first address of an interface that is up.
+    /// </summary>
+    public static string OtherHost() =>
+        IPAddress.TryParse(ServerHost, out var named) && !IPAddress.IsLoopback(named)
+            ? named.ToString()
+            : Tivra.Tests.Shared.MachineAddresses.Required.ToString();
+
+    /// <summary>Whether the address names this machine: loopback, or one of its interfaces' own addresses.</summary>
+    public static bool IsThisMachine(Uri address) => address.IsLoopback ||
+        (IPAddress.TryParse(address.Host.Trim('[', ']'), out var ip) && Tivra.Tests.Shared.MachineAddresses.IsOwn(ip));
+
+    /// <summary>
+    /// Starts the journey's server, with the server options given (a model for Mia, say), listening on
+    /// <paramref name="host"/> alone when given, else on <see cref="ServerHost"/>.
+    /// </summary>
+    public static async Task<Journey> StartAsync(string name, IReadOnlyList<string>? serverOptions = null,
+        string? host = null)
     {
-        var journey = new Journey(name) { m_ServerOptions = serverOptions ?? [] };
+        var journey = new Journey(name) { m_ServerOptions = serverOptions ?? [], m_Host = host ?? ServerHost };
         await journey.StartServerAsync();
         return journey;
     }
@@ -241,7 +268,7 @@ public sealed class Journey : IAsyncDisposable
         var program = Path.Combine(Repository.Root, "src", "desktop", "bin", Repository.Configuration, "net10.0",
             "tivra.dll");
         // A new server takes a port the system hands it and says which; a restart asks for its old one again.
-        var address = again ?? new Uri("http://127.0.0.1:0/");
+        var address = again ?? new UriBuilder("http", m_Host, 0).Uri;
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,

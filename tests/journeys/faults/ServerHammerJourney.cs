@@ -33,7 +33,7 @@ public sealed class ServerHammerJourney
         await using var journey = await Journey.StartAsync("faults/server-hammer");
         var server = journey.Server!;
         // The hammer is aimed at this journey's own server and nowhere else.
-        Assert.True(server.IsLoopback, $"the journey's server is not on loopback: {server}");
+        Assert.True(Journey.IsThisMachine(server), $"the journey's server is not on this machine: {server}");
         var (ana, anaId, ben, benId) = await RoomPeople.TwoInThePlaza(journey);
         await ana.Still("01-together");
         var tokens = await HammerAccounts(server);

@@ -87,17 +87,9 @@ public sealed class RoomControlsJourney
         await ana.WaitForControl(Hud, "motion");
 
         // A chat line with a tag in it reaches Ben as typed, the tag shown and not obeyed.
-        const string line = "<b>x</b> hello ben";
-        await ana.Tap(Hud, "spaceTextChatRoomHUDView.m_ChatBoxToggle");
-        await ana.Tap("SpaceTextChatBoxView", "textChatInputField");
-        await ana.Type(line);
-        await ana.Press("Enter");
-        await ben.Tap(Hud, "spaceTextChatRoomHUDView.m_ChatBoxToggle");
-        await ben.AskUntil("texts", texts => texts!.AsArray().Any(t =>
-                ((string?)t!["shown"])?.Contains(line, StringComparison.Ordinal) == true),
-            "ben to read ana's line as typed", new JsonObject { ["window"] = "SpaceTextChatScrollView" });
+        await ana.ChatsTo(ben, "<b>x</b> hello ben");
         await ben.Still("06-chat");
-        await ben.Tap(Hud, "spaceTextChatRoomHUDView.m_ChatBoxToggle");
+        await ben.Tap(Hud, RoomPeople.ChatToggle);
 
         // Each opens the other's profile from the list of people in the room.
         foreach (var (person, other) in new[] { (ana, "ben"), (ben, "ana") })

@@ -44,6 +44,28 @@ internal static class RoomPeople
     }
 
     /// <summary>
+    /// The speaker opens the room's chat and sends the line; the listener opens theirs and waits until it shows the
+    /// line as typed. The listener's chat is left open, for a picture of it.
+    /// </summary>
+    public static async Task ChatsTo(this Person speaker, Person listener, string line)
+    {
+        await speaker.Tap(Hud, ChatToggle);
+        await speaker.Tap("SpaceTextChatBoxView", "textChatInputField");
+        await speaker.Type(line);
+        await speaker.Press("Enter");
+        await listener.Tap(Hud, ChatToggle);
+        await listener.AskUntil("texts", texts => texts!.AsArray().Any(t =>
+                ((string?)t!["shown"])?.Contains(line, StringComparison.Ordinal) == true),
+            $"{listener.Name} to read {speaker.Name}'s line as typed",
+            new JsonObject { ["window"] = "SpaceTextChatScrollView" });
+    }
+
+    /// <summary>The in-space overlay's window, and its toggle of the chat.</summary>
+    public const string Hud = "RoomHUDWindow";
+
+    public const string ChatToggle = "spaceTextChatRoomHUDView.m_ChatBoxToggle";
+
+    /// <summary>
     /// Waits until the control can be pressed, stands still and is the first thing under its middle, then taps
     /// there: a panel still sliding or fading in, or a cover still over the window, would take the tap instead.
     /// </summary>

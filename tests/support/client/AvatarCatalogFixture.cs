@@ -33,9 +33,10 @@ public sealed class AvatarCatalogFixture : IDisposable
 
     private readonly IDisposable m_Installed;
 
-    public AvatarCatalogFixture(IEnumerable<string>? leaveOut = null, string? catalogJson = null)
+    /// <param name="cdn">Where the catalog is served: <see cref="Cdn"/> unless a test names another folder.</param>
+    public AvatarCatalogFixture(IEnumerable<string>? leaveOut = null, string? catalogJson = null, string cdn = Cdn)
     {
-        Served = new AvatarCatalogServer(Cdn, Prefix, Keys.Except(leaveOut ?? []), catalogJson);
+        Served = new AvatarCatalogServer(cdn, Prefix, Keys.Except(leaveOut ?? []), catalogJson);
         m_Installed = Served.Install("avatars");
     }
 

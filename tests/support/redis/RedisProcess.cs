@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Tivra.Tests.Shared;
 
-/// <summary>A Redis server of a test's own on a free loopback port, keeping nothing on disk.</summary>
+/// <summary>A Redis server of a test's own on a free port, of loopback unless told, keeping nothing on disk.</summary>
 public sealed class RedisProcess : IDisposable
 {
     private readonly Process m_Process;
@@ -15,7 +15,8 @@ public sealed class RedisProcess : IDisposable
 
     public string Address { get; }
 
-    public static RedisProcess Start(string folder)
+    /// <summary>A Redis of its own in the folder, listening at a free port of <paramref name="host"/>.</summary>
+    public static RedisProcess Start(string folder, string host = "127.0.0.1")
     {
         var port = PostgresCluster.FreePort();
         var start = new ProcessStartInfo("redis-server")
@@ -23,16 +24,22 @@ public sealed class RedisProcess : IDisposable
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "--port", port.ToString(), "--bind", "127.0.0.1", "--save", "",
+        foreach (var arg in new[] { "--port", port.ToString(), "--bind", host, "--save", "",
                      "--appendonly", "no", "--dir", folder })
             start.ArgumentList.Add(arg);
+        // Off loopback and without a password, Redis would take only this machine's callers on loopback.
+        if (host != "127.0.0.1")
+        {
+            start.ArgumentList.Add("--protected-mode");
+            start.ArgumentList.Add("no");
+        }
         var process = Process.Start(start) ?? throw new InvalidOperationException("Redis did not start.");
         while (process.StandardOutput.ReadLine() is { } line)
         {
             if (line.Contains("Ready to accept connections", StringComparison.Ordinal))
             {
                 _ = process.StandardOutput.ReadToEndAsync();
-                return new RedisProcess(process, $"127.0.0.1:{port}");
+                return new RedisProcess(process, $"{host}:{port}");
             }
         }
         throw new InvalidOperationException("Redis ended before it was ready.");

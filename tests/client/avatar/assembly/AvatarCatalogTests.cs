@@ -44,6 +44,20 @@ public sealed class AvatarCatalogTests : IDisposable
         Assert.False(EnvironmentVariables.Instance.SetVariable("ENVIRONMENT", "Beta"));
     }
 
+    // A load that nothing pointed at a folder (the face demo's, before any sign-in) asks the server's content host,
+    // which reaches the server wherever it runs.
+    [Fact]
+    public void A_load_before_start_up_names_the_folder_fetches_from_the_servers_content_host()
+    {
+        using var main = MainThreadScope.Enter(m_Loop);
+        m_Catalog.Dispose();
+        m_Catalog = new AvatarCatalogFixture(cdn: "https://cdn.tivra.test/avatar_bundles");
+        AsyncLoader.Reset();
+
+        Assert.True(Run(AsyncLoader.AutoInitAssetBundleSource(null)), AsyncLoader.lastError?.Error());
+        Assert.Single(m_Catalog.Served.Asked);
+    }
+
     [Fact]
     public void Loads_started_together_fetch_the_catalog_once_and_agree()
     {

@@ -33,7 +33,8 @@ public static class AsyncLoader
 
     public static error? lastError;
     public static bool autoIdTransformFunc = true;
-    public static string defaultCDNUrl = "http://127.0.0.1:5500";
+    // The content host of whichever server the program reached, until start-up names the folder itself.
+    public static string defaultCDNUrl = "https://cdn.tivra.test/avatar_bundles";
     public static string catalogFileName = "catalog_dezidavez.json";
 
     public static bool Initialized => State == InitState.Done;
