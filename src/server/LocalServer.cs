@@ -1,6 +1,5 @@
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
-using Microsoft.AspNetCore.HttpOverrides;
 using Tivra.Server.Accounts;
 using Tivra.Server.Game;
 using Tivra.Server.Hosting;
@@ -113,13 +112,10 @@ public sealed class LocalServer : IAsyncDisposable
             Database = connection,
             Redis = redis,
             ClusterAddress = options.ClusterAddress,
-            TrustedProxies = options.TrustedProxies,
         };
         var context = new ServerContext(resolved, database, settings,
             new TokenService(settings.SigningKey, options.Clock), app.Services.GetRequiredService<ILoggerFactory>(),
             redis == null ? null : ServerCluster.Connect(redis));
-        if (options.TrustedProxies.Count > 0)
-            app.UseForwardedHeaders(ForwardedFrom(options.TrustedProxies));
         app.Use(RawPathGuard.Run);
         // Every answer is read as the type it names: an upload is never sniffed into a page or a script.
         app.Use((http, next) =>
@@ -192,23 +188,6 @@ public sealed class LocalServer : IAsyncDisposable
         // Pooled connections would keep the database file open after the server is gone.
         m_Context.Database.Dispose();
         Database.ClearPools();
-    }
-
-    // Only the proxies named: the middleware's own default would believe any caller on loopback. One hop, the
-    // proxy's own, so a caller cannot slip an address of its choosing in before the proxy's.
-    private static ForwardedHeadersOptions ForwardedFrom(IReadOnlyList<System.Net.IPAddress> proxies)
-    {
-        var forwarded = new ForwardedHeadersOptions
-        {
-            ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto |
-                ForwardedHeaders.XForwardedHost,
-            ForwardLimit = 1,
-        };
-        forwarded.KnownIPNetworks.Clear();
-        forwarded.KnownProxies.Clear();
-        foreach (var proxy in proxies)
-            forwarded.KnownProxies.Add(proxy);
-        return forwarded;
     }
 
     private static string? NonEmpty(string? value) => string.IsNullOrWhiteSpace(value) ? null : value;

@@ -29,13 +29,6 @@ public sealed class ServerOptions
     /// </summary>
     public Uri? ClusterAddress { get; init; }
 
-    /// <summary>
-    /// The reverse proxies in front of the server, whose X-Forwarded-For, -Proto and -Host it believes: a caller's
-    /// address (its throttles' key) and the origin of the pages it hands out are then the ones the proxy was reached
-    /// by. None by default, so a forwarded header from anybody, loopback included, changes nothing.
-    /// </summary>
-    public IReadOnlyList<System.Net.IPAddress> TrustedProxies { get; init; } = [];
-
     /// <summary>The clock behind token lifetimes and device codes; tests step their own.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 

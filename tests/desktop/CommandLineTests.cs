@@ -59,20 +59,9 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void The_server_takes_each_trusted_proxy_given()
+    public void A_cluster_address_that_is_no_http_address_runs_nothing()
     {
-        Assert.Equal(0, m_CommandLine.Invoke(["server", "--trusted-proxy", "10.0.0.2", "--trusted-proxy", "fd00::2"]));
-
-        var proxies = Assert.IsType<ServerCommandOptions>(Assert.Single(m_Runs)).TrustedProxies!;
-        Assert.Equal(["10.0.0.2", "fd00::2"], proxies.Select(p => p.ToString()));
-    }
-
-    [Theory]
-    [InlineData("--cluster-url", "10.0.0.5:7000")]
-    [InlineData("--trusted-proxy", "proxy.example.test")]
-    public void A_server_address_option_given_no_address_runs_nothing(string option, string value)
-    {
-        Assert.Equal(2, m_CommandLine.Invoke(["server", option, value]));
+        Assert.Equal(2, m_CommandLine.Invoke(["server", "--cluster-url", "10.0.0.5:7000"]));
         Assert.Empty(m_Runs);
     }
 

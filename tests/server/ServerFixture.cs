@@ -48,9 +48,6 @@ public sealed class ServerFixture : IAsyncLifetime
     /// <summary>The address the server listens on, at a free port: loopback unless a test puts it elsewhere.</summary>
     public string Host { get; init; } = "127.0.0.1";
 
-    /// <summary>The reverse proxies whose forwarded headers the server believes; none by default.</summary>
-    public IReadOnlyList<IPAddress> TrustedProxies { get; init; } = [];
-
     /// <summary>Where the server's fellow processes reach it; where it listens unless a test names another.</summary>
     public Uri? ClusterAddress { get; init; }
 
@@ -104,7 +101,6 @@ public sealed class ServerFixture : IAsyncLifetime
             AgentModel = AgentModel,
             Redis = Redis,
             ClusterAddress = ClusterAddress,
-            TrustedProxies = TrustedProxies,
         });
     }
 
@@ -145,8 +141,7 @@ public sealed class ServerFixture : IAsyncLifetime
     /// Sends as <see cref="Send"/> does, from another loopback address (127.0.0.2 and on): another client machine
     /// as far as the server's per-address counts go.
     /// </summary>
-    public async Task<Reply> SendFrom(IPAddress from, HttpMethod method, string path, HttpContent? content = null,
-        IReadOnlyDictionary<string, string>? headers = null)
+    public async Task<Reply> SendFrom(IPAddress from, HttpMethod method, string path, HttpContent? content = null)
     {
         using var handler = new SocketsHttpHandler
         {
@@ -159,10 +154,10 @@ public sealed class ServerFixture : IAsyncLifetime
             },
         };
         using var http = new HttpClient(handler) { BaseAddress = Server.BaseAddress };
-        using var request = new HttpRequestMessage(method, path.TrimStart('/')) { Content = content };
-        foreach (var (name, value) in headers ?? new Dictionary<string, string>())
-            request.Headers.Add(name, value);
-        using var response = await http.SendAsync(request);
+        using var response = await http.SendAsync(new HttpRequestMessage(method, path.TrimStart('/'))
+        {
+            Content = content,
+        });
         var text = await response.Content.ReadAsStringAsync();
         return new Reply(response.StatusCode, text, response.Content.Headers.ContentType?.MediaType);
     }

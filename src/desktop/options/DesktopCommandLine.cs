@@ -82,15 +82,6 @@ public sealed class DesktopCommandLine
             error => result.AddError(error)),
     };
 
-    private readonly Option<System.Net.IPAddress[]?> m_TrustedProxies = new("--trusted-proxy")
-    {
-        Description = "A reverse proxy in front of the server, such as 10.0.0.2, whose X-Forwarded-For, -Proto " +
-            "and -Host headers it believes; give it once for each. Nobody else's are believed.",
-        HelpName = "ADDRESS",
-        CustomParser = result => ParseProxies(result.Tokens.Select(token => token.Value),
-            error => result.AddError(error)),
-    };
-
     private readonly Option<string?> m_AgentModel = AgentOption("--agent-model", "PATH",
         "Let the AI characters answer from this language model file (GGUF), run on the CPU.");
 
@@ -110,12 +101,11 @@ public sealed class DesktopCommandLine
     {
         var server = new Command("server", "Run the local server alone, without a window.")
         {
-            m_Urls, m_ServerData, m_Database, m_Redis, m_ClusterUrl, m_TrustedProxies,
+            m_Urls, m_ServerData, m_Database, m_Redis, m_ClusterUrl,
         };
         server.SetAction(result => runServer(new ServerCommandOptions(
             result.GetValue(m_Urls)!, result.GetValue(m_ServerData), AgentOf(result), result.GetValue(m_Database),
-            result.GetValue(m_Redis), result.GetValue(m_ClusterUrl),
-            result.GetValue(m_TrustedProxies) is { Length: > 0 } proxies ? proxies : null)));
+            result.GetValue(m_Redis), result.GetValue(m_ClusterUrl))));
         Root = new RootCommand("Tivra: sign in, shape an avatar, browse spaces and meet people in them.")
         {
             m_Profile, m_Server, m_Data, m_Device, m_Staff, m_AgentModel, m_AgentEndpoint, m_AgentEndpointModel,
@@ -177,19 +167,6 @@ public sealed class DesktopCommandLine
             return uri;
         error($"--agent-endpoint needs an http or https address such as http://127.0.0.1:8080/v1, not '{text}'.");
         return null;
-    }
-
-    private static System.Net.IPAddress[] ParseProxies(IEnumerable<string> texts, Action<string> error)
-    {
-        var proxies = new List<System.Net.IPAddress>();
-        foreach (var text in texts)
-        {
-            if (System.Net.IPAddress.TryParse(text, out var address))
-                proxies.Add(address);
-            else
-                error($"--trusted-proxy needs an IP address such as 10.0.0.2, not '{text}'.");
-        }
-        return [.. proxies];
     }
 
     private static Uri? ParseServer(string text, Action<string> error) =>

@@ -18,5 +18,4 @@ public sealed record DesktopOptions(
 
 /// <summary>The server subcommand's options.</summary>
 public sealed record ServerCommandOptions(string Urls, string? DataDirectory, AgentModelOptions? Agent = null,
-    string? Database = null, string? Redis = null, Uri? ClusterUrl = null,
-    IReadOnlyList<System.Net.IPAddress>? TrustedProxies = null);
+    string? Database = null, string? Redis = null, Uri? ClusterUrl = null);

@@ -21,8 +21,7 @@ public sealed class ServerLauncher(
     /// program ships without one: the window then runs with no server, and the server command says so.
     /// </summary>
     public static IServerLauncher? InProcess(Tivra.Server.AgentModelOptions? agent, string? database = null,
-        string? redis = null, Uri? clusterAddress = null,
-        IReadOnlyList<System.Net.IPAddress>? trustedProxies = null) =>
+        string? redis = null, Uri? clusterAddress = null) =>
         new ServerLauncher(async (folder, urls, cancellation) =>
         {
             var server = await Tivra.Server.LocalServer.StartAsync(new Tivra.Server.ServerOptions
@@ -33,7 +32,6 @@ public sealed class ServerLauncher(
                 Database = database,
                 Redis = redis,
                 ClusterAddress = clusterAddress,
-                TrustedProxies = trustedProxies ?? [],
             }, cancellation);
             return (server.BaseAddress, server.DisposeAsync);
         });
