@@ -149,8 +149,9 @@ public sealed class SurfaceMovementManipulator : Component, IPointerDrivenManipu
         return false;
     }
 
+    // A wall piece's handler stands on its node, a placed object's on the object above its colliders.
     private static bool HiddenFromView(Collider collider) =>
-        collider.Node.GetComponent<CameraVisionObjectGroup>()?.Handler is { Visible: false };
+        collider.Node.GetComponentInParent<VisionBlockHandler>() is { Visible: false };
 
     /// <summary>Half the object's height above its pivot, from its declared bounds or its box.</summary>
     public float HalfObjectHeight()
