@@ -6,7 +6,8 @@ namespace Tivra.Content.Players;
 
 /// <summary>
 /// Draws the last steps of its parent (the avatar) as a fading ribbon just above the ground: only while it walks,
-/// since steps older than <see cref="Lifetime"/> drop off, and never across a jump such as a teleport.
+/// since steps older than <see cref="Lifetime"/> drop off, and never across a jump such as a teleport, nor along a
+/// glide far faster than anyone runs, such as another person's copy catching up with a placement.
 /// </summary>
 public sealed class MoveTrail : Component
 {
@@ -14,6 +15,9 @@ public sealed class MoveTrail : Component
     public const float Spacing = 0.12f;
     public const float Lifetime = 0.6f;
     public const float Jump = 1.5f;
+
+    /// <summary>Metres a second above which a step is a placement on its way, not a walk: twice a run.</summary>
+    public const float Glide = 3f;
 
     public LineRenderer? Line;
 
@@ -30,8 +34,9 @@ public sealed class MoveTrail : Component
         var now = (float)Time.Seconds;
         var at = followed.Position + new Vector3(0, 0.03f, 0);
         var changed = false;
-        // A step far longer than a walk makes in a frame is a placement, not a path to show.
-        if (m_Points.Count > 0 && Vector3.Distance(m_Points[0].At, at) > Jump + Spacing)
+        // A step far longer than a walk makes in a frame is a placement, not a path to show; so is one made far
+        // faster than a walk, which a slow machine's long frames cut into steps shorter than a jump.
+        if (m_Points.Count > 0 && IsPlacement(m_Points[0], at, now))
         {
             m_Points.Clear();
             changed = true;
@@ -67,5 +72,11 @@ public sealed class MoveTrail : Component
                 m_Line[count++] = point;
         }
         Line.SetPositions(m_Line.AsSpan(0, count));
+    }
+
+    private static bool IsPlacement((Vector3 At, float Time) last, Vector3 at, float now)
+    {
+        var step = Vector3.Distance(last.At, at);
+        return step > Jump + Spacing || (step >= Spacing && step > Glide * (now - last.Time));
     }
 }

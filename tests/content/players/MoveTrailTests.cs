@@ -38,4 +38,27 @@ public sealed class MoveTrailTests : IDisposable
         m_Loop.Step(1f / 60);
         Assert.All(trail.Line.GetPositions(), p => Assert.True(p.X > 9f, $"the trail reaches back to {p}"));
     }
+
+    // Six metres in steps shorter than a jump, at a frame rate and on a slow machine's long frames: a copy catching
+    // up with a placement, which draws no ribbon across the floor; a walk on the same long frames still does.
+    [Theory]
+    [InlineData(1f / 60, 1.0f, false)]
+    [InlineData(0.25f, 1.5f, false)]
+    [InlineData(0.25f, 0.3f, true)]
+    public void A_glide_far_faster_than_a_run_draws_no_trail_whatever_the_frames(float frame, float step,
+        bool drawn)
+    {
+        var avatar = new Node("Avatar");
+        var trailNode = new Node("MoveTrail", avatar);
+        var trail = trailNode.AddComponent<MoveTrail>();
+        trail.Line = trailNode.AddComponent<LineRenderer>();
+        m_Loop.Step(frame);
+
+        for (var z = step; z <= 6f; z += step)
+        {
+            avatar.Position = new Vector3(0f, 0f, z);
+            m_Loop.Step(frame);
+            Assert.Equal(drawn, trail.Line.PositionCount > 0);
+        }
+    }
 }

@@ -128,11 +128,12 @@ public sealed class EditCommands
         var ray = camera.ScreenPointToRay(new Vector2(pair[0]!.GetValue<float>(), pair[1]!.GetValue<float>()));
         var mask = Layers.Mask("Wall");
         // Cast as the edit's drag casts, with its sphere: a wall that sphere starts in (behind a camera set back
-        // against it) is passed by the drag, so it is passed here too.
+        // against it), or one hidden as it stands between the camera and the avatar, is passed by the drag, so it
+        // is passed here too.
         var radius = Roots().SelectMany(r => r.GetComponentsInChildren<SurfaceMovementManipulator>())
             .FirstOrDefault()?.sphereCastSize ?? 0f;
         var found = radius > 0f
-            ? Physics.SphereCast(ray.Origin, radius, ray.Direction, out var hit, 100f, mask)
+            ? SurfaceMovementManipulator.CastSurface(ray, radius, 100f, mask, out var hit)
             : Physics.Raycast(ray.Origin, ray.Direction, out hit, 100f, mask);
         if (!found)
             return null;

@@ -50,7 +50,12 @@ public sealed class BroadcastJourney
         var recording = await ana.LiveUntil(l => (bool?)l["window"]?["recordingLayout"] == true,
             "ana's picture in its corner");
         Assert.True((bool)recording["manager"]!["published"]!);
-        await ana.Picture("recording");
+        // Round the picture in its corner the room shows again, the background faded: the middle is not blank.
+        using (var picture = SkiaSharp.SKBitmap.Decode(await ana.Picture("recording")))
+        {
+            var middle = picture.GetPixel(picture.Width / 2, picture.Height / 2);
+            Assert.True(middle.Red + middle.Green + middle.Blue > 120, $"the middle of the window is {middle}");
+        }
         var anaUid = (long)recording["manager"]!["self"]!;
 
         await ben.Ask("look-screen");

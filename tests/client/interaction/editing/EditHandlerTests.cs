@@ -1,6 +1,9 @@
 using System.Numerics;
 using Tivra.Client.Interaction;
 using Tivra.Engine;
+using Tivra.Engine.Physics;
+using Tivra.Engine.Rendering;
+using Tivra.Sdk.Space.Scenes;
 using static Tivra.Client.Interaction.ITransformHandleLimiter;
 
 namespace Tivra.Client.Tests.Interaction.Editing;
@@ -44,6 +47,31 @@ public sealed class EditHandlerTests : IDisposable
         Near(-Vector3.UnitZ, Picture.Forward);
         Assert.True(Handler.AnySnapshot);
         Assert.Equal(SurfaceMovementBehaviorStatus.MoveOnWall, Handler.movementManipulator!.SurfaceMoveStatus);
+    }
+
+    // A near wall in front of the camera, whose camera side stands at z 1.35: hidden while it is in the way, the drag
+    // looks through it to the wall beyond; drawn, the picture hangs on it.
+    [Theory]
+    [InlineData(true, EditScene.WallZ - 0.1f)]
+    [InlineData(false, 1.35f - 0.1f)]
+    public void A_drag_looks_through_a_wall_hidden_in_front_of_the_camera_and_not_through_a_drawn_one(bool hidden,
+        float z)
+    {
+        var near = new Node("Near wall") { Position = new Vector3(0, 0, 1.5f), Layer = SpaceLayers.Wall };
+        var box = near.AddComponent<BoxCollider>();
+        box.Size = new Vector3(40, 40, 0.3f);
+        var group = near.AddComponent<CameraVisionObjectGroup>();
+        group.m_Collider = box;
+        group.m_MeshesRender = [near.AddComponent<MeshRenderer>()];
+        m_Scene.Start();
+        if (hidden)
+            group.Handler!.Block();
+
+        Drag(m_Scene.ScreenOf(Picture.Position), m_Scene.ScreenOf(new Vector3(1, 1, EditScene.WallZ)));
+        m_Scene.Settle();
+
+        Assert.Equal(z, Picture.Position.Z, 0.02f);
+        Assert.True(box.Enabled);
     }
 
     [Fact]

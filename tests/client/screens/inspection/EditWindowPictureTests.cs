@@ -5,6 +5,7 @@ using Tivra.Client.Objects.Quiz;
 using Tivra.Client.Screens.Inspection;
 using Tivra.Client.Tests.Space;
 using Tivra.Client.UI.Framework;
+using Tivra.Client.UI.Scrolling;
 using Tivra.Content.Spaces;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -98,6 +99,12 @@ public sealed class EditWindowPictureTests : IDisposable
         Assert.True(shown.Node.ActiveInHierarchy);
         Assert.False((name == "portrait" ? window.Landscape : window.Portrait).Node.ActiveInHierarchy);
         AssertReadableAndOnScreen(shown.Node, width, height);
+        // Every jog slider runs long enough to drag along, upright as on its side.
+        foreach (var jog in shown.editTransformSubView.Node.GetComponentsInChildren<SliderWithThreshold>())
+        {
+            var (min, max) = Corners(jog.Node);
+            Assert.True(max.X - min.X >= 120f, $"{jog.Node.Name} is {max.X - min.X:0} px long");
+        }
         Assert.False(shown.undoButton.Interactable);
         Assert.Equal(["start"], target.Calls);
 

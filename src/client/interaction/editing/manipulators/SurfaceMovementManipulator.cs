@@ -9,13 +9,17 @@ namespace Tivra.Client.Interaction;
 
 /// <summary>
 /// Places the proxy on the wall or floor under the pointer: on a wall just off it and facing out, on a floor with
-/// its lowest point a set gap above it.
+/// its lowest point a set gap above it. A wall hidden because it stands between the camera and the user's avatar is
+/// looked through, as the user sees through it.
 /// </summary>
 public sealed class SurfaceMovementManipulator : Component, IPointerDrivenManipulatorHandler
 {
     public const float Half = 0.5f;
 
     private const string Category = nameof(SurfaceMovementManipulator);
+
+    // More hidden walls than this in one line of sight are not looked for.
+    private const int HiddenWallsPassed = 4;
 
 #pragma warning disable IDE1006 // given names, set on the template
     public int terrainLayer;
@@ -87,8 +91,7 @@ public sealed class SurfaceMovementManipulator : Component, IPointerDrivenManipu
             m_Handler is not { } handler || m_RaycastMask == 0)
             return;
         var ray = camera.ScreenPointToRay(mousePosition);
-        if (!Physics.SphereCast(ray.Origin, sphereCastSize, ray.Direction, out var hit, raycastDistance,
-                m_RaycastMask))
+        if (!CastSurface(ray, sphereCastSize, raycastDistance, m_RaycastMask, out var hit))
             return;
         Vector3 position;
         if (hit.Collider.Layer == m_WallLayerIndex)
@@ -119,6 +122,36 @@ public sealed class SurfaceMovementManipulator : Component, IPointerDrivenManipu
         }
         handler.UpdatePosition(position);
     }
+
+    /// <summary>
+    /// The first surface of <paramref name="mask"/> that a sphere of <paramref name="radius"/> meets along the ray,
+    /// past the walls hidden from view: the camera stands behind such a wall, which is not drawn, so the point the
+    /// user picks lies beyond it and an object set on it would hang in front of the camera, unseen by anyone else.
+    /// </summary>
+    public static bool CastSurface(Ray ray, float radius, float distance, int mask, out RaycastHit hit)
+    {
+        var origin = ray.Origin;
+        var left = distance;
+        for (var passed = 0; passed <= HiddenWallsPassed; passed++)
+        {
+            if (!Physics.SphereCast(origin, radius, ray.Direction, out hit, left, mask))
+                return false;
+            if (!HiddenFromView(hit.Collider))
+                return true;
+            // From inside the hidden wall on: a sphere does not meet the colliders it starts in.
+            var step = hit.Distance + 2f * radius;
+            origin += ray.Direction * step;
+            left -= step;
+            if (left <= 0f)
+                break;
+        }
+        hit = default;
+        return false;
+    }
+
+    // A wall piece's handler stands on its node, a placed object's on the object above its colliders.
+    private static bool HiddenFromView(Collider collider) =>
+        collider.Node.GetComponentInParent<VisionBlockHandler>() is { Visible: false };
 
     /// <summary>Half the object's height above its pivot, from its declared bounds or its box.</summary>
     public float HalfObjectHeight()

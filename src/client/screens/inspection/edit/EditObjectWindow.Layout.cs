@@ -24,14 +24,15 @@ public sealed partial class EditObjectWindow
         // Upright, the quiz's options lie one to a row, so its page stands taller than the sliders'.
         var uprightQuiz = MathF.Max(PortraitHeight, TitleHeight + MultipleChoiceEditUISubView.NarrowHeight +
             FooterHeight + Spacing.Small * 5);
-        window.m_EditObjectSubViewPortrait = Panel(ui, root, "Portrait", PortraitHeight, uprightQuiz, sideMargin: 0f);
+        window.m_EditObjectSubViewPortrait = Panel(ui, root, "Portrait", PortraitHeight, uprightQuiz, sideMargin: 0f,
+            upright: true);
         window.m_EditObjectSubViewLandscape = Panel(ui, root, "Landscape", LandscapeHeight, LandscapeHeight,
-            sideMargin: 0f);
+            sideMargin: 0f, upright: false);
         return window;
     }
 
     private static EditObjectSubView Panel(Ui ui, Node root, string name, float height, float quizHeight,
-        float sideMargin)
+        float sideMargin, bool upright)
     {
         var theme = ui.Theme;
         var view = ui.Node(name).AddComponent<EditObjectSubView>();
@@ -70,7 +71,7 @@ public sealed partial class EditObjectWindow
         }
         Ui.Fixed(footer.Node, -1, FooterHeight);
 
-        view.editTransformSubView = Transform(ui);
+        view.editTransformSubView = Transform(ui, upright);
         view.editTransformSubView.undoButton = view.undoButton;
         view.editTransformSubView.restoreButton = view.restoreButton;
         view.multipleChoiceEditUISubView = MultipleChoiceEditUISubView.Build(ui);
@@ -105,8 +106,9 @@ public sealed partial class EditObjectWindow
         return view;
     }
 
-    // Move sliders run 0..1 and spring back to the middle; turn sliders run -1..1 and spring back to 0.
-    private static EditTransformSubView Transform(Ui ui)
+    // Move sliders run 0..1 and spring back to the middle; turn sliders run -1..1 and spring back to 0. Side by side
+    // the three blocks leave a narrow screen's sliders too short to drag: upright, the size goes below the others.
+    private static EditTransformSubView Transform(Ui ui, bool upright)
     {
         var theme = ui.Theme;
         var view = ui.Node("EditTransform").AddComponent<EditTransformSubView>();
@@ -123,13 +125,20 @@ public sealed partial class EditObjectWindow
             view.rotationZGroup);
         view.scaler = Jog(ui, "Scale", string.Empty, out view.scalerGroup);
         var scaleBlock = Block(ui, "Interactive/EditScale", view.scalerGroup);
-        var columns = ui.Row(Spacing.Medium, view.moveSliderGroup.GetComponent<VerticalLayoutGroup>()!,
+        var blocks = new List<Component>
+        {
+            view.moveSliderGroup.GetComponent<VerticalLayoutGroup>()!,
             view.rotationSliderGroup.GetComponent<VerticalLayoutGroup>()!,
-            scaleBlock.GetComponent<VerticalLayoutGroup>()!).Named("Sliders");
+        };
+        if (!upright)
+            blocks.Add(scaleBlock.GetComponent<VerticalLayoutGroup>()!);
+        var columns = ui.Row(Spacing.Medium, [.. blocks]).Named("Sliders");
         (columns.ChildControlWidth, columns.ChildForceExpandWidth) = (true, true);
         // The headings stand on one line: the size's one slider beside the first of the others, not between them.
         columns.ChildAlignment = TextAnchor.UpperLeft;
-        var body = ui.Column(Spacing.Small, columns);
+        var body = upright
+            ? ui.Column(Spacing.Small, columns, scaleBlock.GetComponent<VerticalLayoutGroup>()!)
+            : ui.Column(Spacing.Small, columns);
         body.Node.SetParent(view.Node, worldPositionStays: false);
         view.Node.AddComponent<VerticalLayoutGroup>();
         view.fadeCanvasGroup = view.Node.AddComponent<CanvasGroup>();

@@ -9,16 +9,17 @@ namespace Tivra.Client.Screens.Room;
 
 public sealed partial class LiveBroadcastingWindow
 {
-    // The picture fills the window on black; close top left, camera switch top right, record or stop at the bottom
-    // centre, the voice menu bottom left. Publishing, the picture shrinks into the top right corner with a red dot.
+    // The picture fills the window on its dark background; close top left, camera switch top right, record or stop
+    // at the bottom centre, the voice menu bottom left. Publishing, the picture shrinks into the top right corner
+    // with a red dot and the background fades out: the room shows round the picture, the window alone covers it.
     [Template(WindowPath)]
     private static LiveBroadcastingWindow Compose(Ui ui) => ui.Window<LiveBroadcastingWindow>(w =>
     {
+        // The window's own surface is clear: the background below stands behind the picture until it fades.
+        var surface = w.Node.GetComponent<Image>()!;
+        surface.Color = surface.Color with { A = 0f };
         var root = ui.Node("Content");
         root.GetComponent<RectTransform>()!.Stretch();
-        var backdrop = ui.Node("Backdrop", root).AddComponent<Image>();
-        backdrop.Color = Color.FromHex("#000000");
-        backdrop.RectTransform.Stretch();
 
         w.m_Background = ui.Node("Background", root).AddComponent<Image>();
         w.m_Background.Color = Color.FromHex("#101014");
