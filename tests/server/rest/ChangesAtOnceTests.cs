@@ -75,7 +75,8 @@ public sealed class ChangesAtOnceTests : IAsyncLifetime
     [Fact]
     public async Task One_new_avatar_id_saved_by_two_people_at_once_keeps_the_files_of_its_owner_alone()
     {
-        var people = new[] { (await m_Server.NewUser("ida")).AccessToken!, (await m_Server.NewUser("ivo")).AccessToken! };
+        string[] people =
+            [(await m_Server.NewUser("ida")).AccessToken!, (await m_Server.NewUser("ivo")).AccessToken!];
         var turn = 0;
         var answers = await Together(() => m_Server.Send(HttpMethod.Post, "game/@/secure/api/v3/avatar",
             new MultipartFormDataContent
