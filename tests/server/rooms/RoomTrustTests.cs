@@ -26,6 +26,7 @@ public sealed class RoomTrustTests : IAsyncLifetime
     };
     private readonly List<RoomWire> m_Wires = [];
     private readonly Dictionary<RoomWire, string> m_Tokens = [];
+    private readonly Dictionary<RoomWire, ServerFixture> m_Servers = [];
 
     public Task InitializeAsync() => m_Server.InitializeAsync();
 
@@ -364,18 +365,63 @@ public sealed class RoomTrustTests : IAsyncLifetime
         await Until(() => Messages(ben).Count == 1, "ana's pointer to reach ben");
     }
 
-    private async Task<RoomWire> Wire(string name)
+    // A wire of a new account on the test's server, or on another the test started.
+    [Fact]
+    public async Task A_leave_counts_against_the_allowance_yet_always_takes_its_player_out()
     {
-        var token = (await m_Server.NewUser(name)).AccessToken!;
-        var wire = await RoomWire.Open(m_Server.Server.BaseAddress, token);
+        const int PerSecond = 20;
+        var server = new ServerFixture { Limits = new ServerLimits { RoomCallsPerSecond = PerSecond } };
+        await server.InitializeAsync();
+        try
+        {
+            var (ana, mal) = (await Booked("ana", Plaza, server), await Booked("mallory", Plaza, server));
+            await Join(ana, Plaza);
+            await Join(mal, Plaza);
+            var clock = Stopwatch.StartNew();
+            // Her allowance spent on a view she does not hold, which reaches nobody.
+            for (var i = 0; i < 4 * PerSecond; i++)
+                await mal.Call("Stream", 999, new byte[] { 1 });
+
+            // Past it, the leave she relies on still takes her out.
+            await mal.Leave();
+            await Until(() => mal.Frames.Any(f => f.FrameKind == RoomFrameKind.Left), "mallory's leave");
+            await Until(() => !ana.KnownActors().Contains(mal.Actor), "ana to see mallory go");
+            // Leaves with nothing to leave are counted as other calls are, and answered as too many past it.
+            var requests = new List<int>();
+            for (var i = 0; i < 8 * PerSecond; i++)
+            {
+                requests.Add(mal.NextRequest());
+                await mal.Call("Leave", requests[^1]);
+            }
+            await Until(() => requests.All(r => mal.ReplyTo(r) != null), "every leave's answer");
+            var allowed = (int)((2 + clock.Elapsed.TotalSeconds + 1) * PerSecond);
+            var passed = requests.Count(r => mal.ReplyTo(r)!.Code == RoomCodes.Ok);
+            Assert.True(passed < allowed, $"{passed} of {requests.Count} empty leaves passed; {allowed} allowed");
+            Assert.All(requests.Select(r => mal.ReplyTo(r)!.Code),
+                code => Assert.Contains(code, new[] { RoomCodes.Ok, RoomCodes.OperationNotAllowed }));
+        }
+        finally
+        {
+            foreach (var wire in m_Servers.Where(pair => pair.Value == server).Select(pair => pair.Key))
+                await wire.DisposeAsync();
+            await server.DisposeAsync();
+        }
+    }
+
+    private async Task<RoomWire> Wire(string name, ServerFixture? on = null)
+    {
+        var server = on ?? m_Server;
+        var token = (await server.NewUser(name)).AccessToken!;
+        var wire = await RoomWire.Open(server.Server.BaseAddress, token);
         m_Wires.Add(wire);
         m_Tokens[wire] = token;
+        m_Servers[wire] = server;
         return wire;
     }
 
-    private async Task<RoomWire> Booked(string name, string room)
+    private async Task<RoomWire> Booked(string name, string room, ServerFixture? on = null)
     {
-        var wire = await Wire(name);
+        var wire = await Wire(name, on);
         Assert.Equal(200, await BookSpace(wire, room["space~".Length..]));
         return wire;
     }
@@ -394,7 +440,7 @@ public sealed class RoomTrustTests : IAsyncLifetime
 
     private async Task<int> BookSpace(RoomWire wire, string space, string? password = null)
     {
-        var reply = await m_Server.Send(HttpMethod.Post, "game/@/secure/api/room_system/booking_by_space",
+        var reply = await m_Servers[wire].Send(HttpMethod.Post, "game/@/secure/api/room_system/booking_by_space",
             Json(new JObject { ["space_id"] = space, ["password"] = password }), m_Tokens[wire]);
         return (int)reply.AssertStatus(HttpStatusCode.OK).Json["code"]!;
     }
