@@ -291,7 +291,8 @@ internal sealed class RoomBookings : IDisposable
         return null;
     }
 
-    /// <summary>Whether the account holds a seat in the room that a join may use now; the seat is left as it is.</summary>
+    /// <summary>Whether the account holds a seat in the room that a join may use now; the seat is left as it
+    /// is.</summary>
     public async Task<bool> HoldsSeatAsync(Booked room, string userId)
     {
         var now = Clock.GetUtcNow();
