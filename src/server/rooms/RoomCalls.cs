@@ -112,9 +112,9 @@ internal sealed class RoomCalls(RoomHall hall, RoomModeration moderation, RoomBo
     // The space's rights are read as they stand now, outside the room's lock; only a host's message waits on them,
     // the others go on at once.
     private async Task HostRpc(HubMember me, int viewId, string method, int target, int actor, byte[] body,
-        int sentTime, string? key)
+        int sentTime, string key)
     {
-        if (!(me.Room is { } at && await moderation.MayHostAsync(me.UserId, at.State.Name)))
+        if (!(me.Room is { } at && await moderation.MayHostAsync(me.UserId, at.State.Name, key)))
         {
             Dropped(me, key);
             return;

@@ -337,6 +337,55 @@ public sealed class RoomTrustTests : IAsyncLifetime
         Assert.Equal(["LaserLight", "LaserLight"], Messages(ben));
     }
 
+    // Each host's message passes from those the program offers it to: the shipped roles whose permissions hold it
+    // (granted as the player's flag) and the users the space's own roles list for it.
+    [Theory]
+    [InlineData("role", "host", "Mute", true)]
+    [InlineData("role", "host", "KickOut", false)]
+    [InlineData("role", "host", "QnAQuestion", true)]
+    [InlineData("role", "staff", "KickOut", true)]
+    [InlineData("role", "staff", "QnAResult", false)]
+    [InlineData("role", "speaker", "Mute", false)]
+    [InlineData("listed", "kickAndMute", "Mute", true)]
+    [InlineData("listed", "kickAndMute", "KickOut", true)]
+    [InlineData("listed", "kickAndMute", "QnAQuestion", false)]
+    [InlineData("listed", "hostQnA", "QnAResult", true)]
+    [InlineData("listed", "hostQnA", "Mute", false)]
+    [InlineData("listed", "megaphoneUsers", "Mute", false)]
+    public async Task A_hosts_message_passes_from_the_roles_that_hold_it_and_the_users_the_space_lists_for_it(
+        string grant, string role, string key, bool passes)
+    {
+        var (olga, space) = await Owner("olga");
+        var room = "space~" + space;
+        var (ben, mal) = (await Booked("ben", room), await Booked("mallory", room));
+        foreach (var wire in new[] { olga, ben, mal })
+            await Join(wire, room);
+        await Until(() => ben.KnownActors().Count == 3, "all three in the room");
+        var benId = ben.Joins[^1].Players!.Single(p => p.Actor == ben.Actor).UserId;
+        if (grant == "role")
+        {
+            GrantRole(benId, role, space);
+        }
+        else
+        {
+            (await m_Server.Send(HttpMethod.Post, $"game/@/secure/api/v3/space/{space}/attribute", Json(new JObject
+            {
+                ["attributes"] = new JObject { ["roles"] = new JObject { [role] = new JArray(benId) } },
+            }), m_Tokens[olga])).AssertStatus(HttpStatusCode.OK);
+        }
+
+        var kick = key == "KickOut";
+        await Message(ben, key, kick ? RpcTarget.Player : RpcTarget.Others, kick ? mal.Actor : 0);
+        // Ben's calls run in order: once olga has his pointer, his message has gone to mallory or been dropped.
+        await Message(ben, "LaserLight", RpcTarget.Others, 0);
+        await Until(() => Messages(olga).Contains("LaserLight"), "ben's pointer");
+        if (kick && passes)
+            await Until(() => mal.Frames.Any(f => f.FrameKind == RoomFrameKind.Left), "mallory to be put out");
+        else
+            await Until(() => Messages(mal).Contains("LaserLight"), "ben's pointer at mallory");
+        Assert.Equal(passes, Messages(mal).Contains(key));
+    }
+
     [Fact]
     public async Task A_flood_of_large_events_is_cut_at_the_senders_allowance_and_others_go_on()
     {
