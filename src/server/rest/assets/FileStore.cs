@@ -19,49 +19,29 @@ internal static class FileStore
     public const long LeastCharge = 4 * 1024;
 
     /// <summary>
-    /// Stores the bytes and answers their public address; the name only labels the link. A file named as a picture,
-    /// a video or a document must be one and a picture is served as the kind it is, and the owner's files together
-    /// stay within their quota.
+    /// Checks the files of one request before anything is written: a file named as a picture, a video or a document
+    /// must be one, and a picture is served as the kind it is. A picked file's name keeps its last plain segment.
     /// </summary>
-    public static async Task<string> SaveAsync(DbConnection db, ServerLimits limits, string owner, string? fileName,
-        byte[] bytes, string now, string fallbackName) =>
-        (await SaveAllAsync(db, limits, owner, [new UploadedFile(fileName, bytes, fallbackName)], now))[0];
-
-    /// <summary>
-    /// Stores the files of one request as <see cref="SaveAsync"/> does, all or none: each is checked before any is
-    /// kept and the quota is charged for all of them at once, so a refused file leaves nothing of the others that
-    /// the owner could neither see nor remove. Each file costs at least <see cref="LeastCharge"/>, and the texts
-    /// its caller keeps beside the files (their bytes given) are charged with them. Answers their addresses in order.
-    /// </summary>
-    public static async Task<List<string>> SaveAllAsync(DbConnection db, ServerLimits limits, string owner,
-        IReadOnlyList<UploadedFile> files, string now, long textBytes = 0)
+    public static async Task<IReadOnlyList<CheckedFile>> CheckAsync(ServerContext server, HttpContext http,
+        IReadOnlyList<UploadedFile> files)
     {
-        var checkedFiles = Check(files);
-        if (checkedFiles.Count == 0)
-            return [];
-        await using var transaction = await db.BeginTransactionAsync();
-        var links = await KeepAsync(db, limits, owner, checkedFiles, now, transaction, textBytes);
-        await transaction.CommitAsync();
-        return links;
-    }
-
-    /// <summary>
-    /// Checks the files of one request as <see cref="SaveAllAsync"/> does, before any write: a file named as a
-    /// picture, a video or a document must be one.
-    /// </summary>
-    public static IReadOnlyList<CheckedFile> Check(IReadOnlyList<UploadedFile> files) =>
-        [.. files.Select(file =>
+        var checkedFiles = new List<CheckedFile>();
+        foreach (var file in files)
         {
             var name = SafeName(file.FileName, file.FallbackName);
-            var type = PictureCheck.Ensure(name, file.Bytes) ?? ContentType(name);
+            var type = await PictureCheck.EnsureAsync(server, http, name, file.Bytes) ?? ContentType(name);
             MediaCheck.Ensure(name, file.Bytes);
-            return new CheckedFile(RestInput.NewId(), name, type, file.Bytes);
-        })];
+            checkedFiles.Add(new CheckedFile(RestInput.NewId(), name, type, file.Bytes));
+        }
+        return checkedFiles;
+    }
 
     /// <summary>
     /// Charges and writes checked files in the caller's transaction, so that they stand or fall with what the caller
     /// writes beside them: a request refused after its files were written leaves neither the files nor their charge.
-    /// Answers their addresses in order.
+    /// The files of one request are charged at once, so a refused one leaves nothing of the others; each costs at
+    /// least <see cref="LeastCharge"/>, and the texts the caller keeps beside them (their bytes given) are charged
+    /// with them. Answers their addresses in order.
     /// </summary>
     public static async Task<List<string>> KeepAsync(DbConnection db, ServerLimits limits, string owner,
         IReadOnlyList<CheckedFile> files, string now, DbTransaction transaction, long textBytes = 0)

@@ -43,7 +43,7 @@ internal sealed class AssetRoutes(ServerContext server)
         if (thumbnail is { } picture)
             files.Add(new(picture.FileName, picture.Bytes, "thumbnail.png"));
         var (label, description) = (form.Text("label") ?? "", form.Text("description") ?? "");
-        var uploads = FileStore.Check(files);
+        var uploads = await FileStore.CheckAsync(server, request.Http, files);
         // The files, their charge and the asset that names them are kept together or not at all.
         await using var transaction = await db.BeginTransactionAsync();
         var stored = await FileStore.KeepAsync(db, server.Options.Limits, owner, uploads, now, transaction,

@@ -128,7 +128,7 @@ internal sealed partial class ReportRoutes(ServerContext server)
         {
             if (form.File("screenshot" + i.ToString(CultureInfo.InvariantCulture)) is not { } picture)
                 break;
-            PictureCheck.Ensure($"screenshot{i}.png", picture.Bytes);
+            await PictureCheck.EnsureAsync(server, request.Http, $"screenshot{i}.png", picture.Bytes);
             screenshots.Add(picture.Bytes);
         }
         (id, var folder) = NewReportFolder(project, id);

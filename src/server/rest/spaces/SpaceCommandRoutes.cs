@@ -96,7 +96,8 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
             show.UsersAllowedToHost = [owner];
         space.Password = Text(body, "password");
         var db = await request.DbAsync();
-        var picture = SpaceThumbnail.Check(id, Text(body, "thumbnail_file"), Text(body, "thumbnail_extension"));
+        var picture = await SpaceThumbnail.CheckAsync(request, server, id, Text(body, "thumbnail_file"),
+            Text(body, "thumbnail_extension"));
         // The picture is written with the space: one that loses the last place keeps none and is charged for none.
         await using (var transaction = await db.BeginTransactionAsync())
         {
@@ -125,8 +126,8 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
         var password = body["password"] is JValue { Type: JTokenType.String } typed
             ? SpaceStore.CheckPassword((string?)typed)
             : null;
-        var thumbnail = await SpaceThumbnail.SaveAsync(await request.DbAsync(), server.Options.Limits, owner, row.Id,
-            Text(body, "thumbnail_file"), Text(body, "thumbnail_extension"), server.Now());
+        var thumbnail = await SpaceThumbnail.SaveAsync(request, server, owner, row.Id, Text(body, "thumbnail_file"),
+            Text(body, "thumbnail_extension"));
         await SpaceStore.ChangeAsync(await request.DbAsync(), row.Id, stored =>
         {
             var space = RestJson.Read<Space>(stored.Doc)!;

@@ -20,19 +20,21 @@ internal static class SpaceThumbnail
     private static readonly byte[] s_Jpeg = [0xFF, 0xD8, 0xFF];
 
     /// <summary>Stores the picture and answers its public address; none when no thumbnail was sent.</summary>
-    public static async Task<string?> SaveAsync(DbConnection db, ServerLimits limits, string owner, string spaceId,
-        string? file, string? extension, string now)
+    public static async Task<string?> SaveAsync(RequestContext request, ServerContext server, string owner,
+        string spaceId, string? file, string? extension)
     {
-        if (Check(spaceId, file, extension) is not { } picture)
+        if (await CheckAsync(request, server, spaceId, file, extension) is not { } picture)
             return null;
+        var db = await request.DbAsync();
         await using var transaction = await db.BeginTransactionAsync();
-        var link = await KeepAsync(db, limits, owner, picture, now, transaction);
+        var link = await KeepAsync(db, server.Options.Limits, owner, picture, server.Now(), transaction);
         await transaction.CommitAsync();
         return link;
     }
 
     /// <summary>The picture the command sent, checked before anything is written; none when none was sent.</summary>
-    public static CheckedFile? Check(string spaceId, string? file, string? extension)
+    public static async Task<CheckedFile?> CheckAsync(RequestContext request, ServerContext server, string spaceId,
+        string? file, string? extension)
     {
         if (string.IsNullOrEmpty(file))
             return null;
@@ -47,7 +49,8 @@ internal static class SpaceThumbnail
                 "The thumbnail's extension does not match the picture.");
         try
         {
-            return FileStore.Check([new UploadedFile(spaceId + "." + kind, bytes, "thumbnail." + kind)])[0];
+            return (await FileStore.CheckAsync(server, request.Http,
+                [new UploadedFile(spaceId + "." + kind, bytes, "thumbnail." + kind)]))[0];
         }
         catch (ApiError error) when (error.Status == 400)
         {
