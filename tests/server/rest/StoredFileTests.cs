@@ -169,6 +169,34 @@ public sealed class StoredFileTests : IAsyncLifetime
         Assert.Equal(picture, await http.GetByteArrayAsync("game" + link.AbsolutePath));
     }
 
+    // A picked file's name is a label: only its last plain segment is kept, and one that is no plain name gives way
+    // to the route's own.
+    [Theory]
+    [InlineData("../../etc/poster.png", "poster.png")]
+    [InlineData("..\\..\\poster.png", "poster.png")]
+    [InlineData("/srv/data/poster.png", "poster.png")]
+    [InlineData("C:poster.png", "asset.bin")]
+    [InlineData("..", "asset.bin")]
+    [InlineData(".png", "asset.bin")]
+    [InlineData("a%2F..%2Fb.png", "asset.bin")]
+    public async Task An_uploaded_files_name_keeps_its_last_plain_segment_alone(string sent, string kept)
+    {
+        var user = (await m_Server.NewUser("nia")).AccessToken!;
+        var form = new MultipartFormDataContent();
+        var part = new ByteArrayContent(Pictures.Png(2, 2));
+        part.Headers.ContentDisposition = new System.Net.Http.Headers.ContentDispositionHeaderValue("form-data")
+        {
+            Name = "\"asset\"",
+            FileName = "\"" + sent.Replace("\\", "\\\\", StringComparison.Ordinal) + "\"",
+        };
+        form.Add(part);
+
+        (await m_Server.Send(HttpMethod.Post, "game/@/secure/api/asset_system/upload", form, user))
+            .AssertStatus(HttpStatusCode.OK);
+        using var db = m_Server.OpenDatabase();
+        Assert.Equal(kept, Dapper.SqlMapper.ExecuteScalar<string>(db, "SELECT name FROM files;"));
+    }
+
     // A small body may inflate without end: the server stops at the thumbnail's bound and keeps nothing.
     [Fact]
     public async Task A_thumbnail_that_inflates_far_past_its_bound_is_refused_and_nothing_is_kept()
