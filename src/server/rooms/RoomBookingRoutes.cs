@@ -199,7 +199,8 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
         var (players, reserved) = await CountAsync(id);
         var booked = await bookings.FindAsync(id);
         var spaceId = booked?.SpaceId ?? (await NamedByAsync(request, id))?.Space;
-        if (!await MaySeePlayersAsync(request, spaceId, players, booked == null ? [] : [booked]))
+        if (!await MaySeePlayersAsync(request, spaceId, players,
+                () => Task.FromResult<IReadOnlyList<RoomBookings.Booked>>(booked == null ? [] : [booked])))
             return Refuse(PasswordFail, HiddenPlayers);
         return RestReply.Ok(new JObject
         {
@@ -226,8 +227,10 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
     {
         var id = RestInput.Required(request.Query("space_id"), "space_id");
         var (players, reserved) = await CountSpaceAsync(id);
-        var rooms = await Task.WhenAll((await bookings.RoomsOfAsync(id)).Select(bookings.FindAsync));
-        if (!await MaySeePlayersAsync(request, id, players, [.. rooms.OfType<RoomBookings.Booked>()]))
+        async Task<IReadOnlyList<RoomBookings.Booked>> Rooms() =>
+            [.. (await Task.WhenAll((await bookings.RoomsOfAsync(id)).Select(bookings.FindAsync)))
+                .OfType<RoomBookings.Booked>()];
+        if (!await MaySeePlayersAsync(request, id, players, Rooms))
             return Refuse(PasswordFail, HiddenPlayers);
         return RestReply.Ok(new JObject
         {
@@ -245,7 +248,7 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
     /// (in it now, or holding the seat the password booked). Its counts stay open to all, as the lists show them.
     /// </summary>
     private async Task<bool> MaySeePlayersAsync(RequestContext request, string? spaceId, List<string> players,
-        IReadOnlyList<RoomBookings.Booked> rooms)
+        Func<Task<IReadOnlyList<RoomBookings.Booked>>> rooms)
     {
         if (spaceId == null || await SpaceStore.FindAsync(await request.DbAsync(), spaceId) is not { } row ||
             row.Password == null)
@@ -253,7 +256,8 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
         var viewer = await request.XridAsync(server);
         if (row.Owner == viewer || row.For(viewer).Staff?.Contains(viewer) == true || players.Contains(viewer))
             return true;
-        foreach (var room in rooms)
+        // The rooms and their seats are read only for a space that hides its players.
+        foreach (var room in await rooms())
         {
             if (await bookings.HoldsSeatAsync(room, viewer))
                 return true;
