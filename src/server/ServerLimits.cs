@@ -41,6 +41,14 @@ public sealed class ServerLimits
     /// <summary>Comments one person may write, prayer-tree cards among them.</summary>
     public RateLimit Comments { get; init; } = new(10, TimeSpan.FromMinutes(1));
 
+    /// <summary>Comments one person may keep, over everything they comment on: the id of what a comment is on is the
+    /// writer's to choose, so a bound on each thing alone bounds nothing.</summary>
+    public int CommentsPerPerson { get; init; } = 10_000;
+
+    /// <summary>Comments one thing may hold, from everyone together: a prayer tree's cards are read in pages and
+    /// counted whole.</summary>
+    public int CommentsPerThing { get; init; } = 100_000;
+
     /// <summary>Inbox messages one person's comments and follows may send to others.</summary>
     public RateLimit Mentions { get; init; } = new(20, TimeSpan.FromHours(1));
 

@@ -21,6 +21,14 @@ internal sealed class ServerContext(
     public Throttles Throttles { get; } = new(options.Limits, options.Clock, logs, cluster);
     public List<ServerRoute> Routes { get; } = [];
 
+    /// <summary>
+    /// Pictures decoded at once, the image service's resizes and the checks of uploaded pictures together: a small
+    /// file may claim thousands of pixels a side, and each decode holds them all, so a flood waits its turn, queued
+    /// per caller, and past the queue is told to come back.
+    /// </summary>
+    public Images.FairGate Pictures { get; } = new(Math.Max(1, options.Limits.ConcurrentResizes),
+        options.Limits.ResizesQueuedPerCaller, options.Limits.ResizesQueued);
+
     /// <summary>The processes this one shares the database with, met in Redis; null when it runs alone.</summary>
     public ServerCluster? Cluster { get; } = cluster;
 

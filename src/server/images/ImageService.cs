@@ -35,8 +35,6 @@ internal sealed class ImageService(ServerContext server)
     };
 
     private readonly ILogger m_Log = server.Logs.CreateLogger("Tivra.Server.images");
-    private readonly FairGate m_Resizes = new(Math.Max(1, server.Options.Limits.ConcurrentResizes),
-        server.Options.Limits.ResizesQueuedPerCaller, server.Options.Limits.ResizesQueued);
     private readonly ResizeCache m_Cache = new(server.Clock, 64L * 1024 * 1024, TimeSpan.FromMinutes(5));
 
     public static void Map(IEndpointRouteBuilder app, ServerContext server)
@@ -124,7 +122,7 @@ internal sealed class ImageService(ServerContext server)
             return Error(400, s_TooLarge);
         // A few at once; the rest wait their turn, each caller's in turn, rather than all holding their pictures
         // together; past the queue's bound a caller is told to come back.
-        if (!await m_Resizes.Enter(CallerOf(http), http.RequestAborted))
+        if (!await server.Pictures.Enter(CallerOf(server, http), http.RequestAborted))
         {
             http.Response.Headers.RetryAfter = "1";
             return Error(503, "Too many pictures are waiting to be resized; try again shortly.");
@@ -141,12 +139,13 @@ internal sealed class ImageService(ServerContext server)
         }
         finally
         {
-            m_Resizes.Leave();
+            server.Pictures.Leave();
         }
     }
 
-    // A signed-in caller by their account, anyone else by their address.
-    private string CallerOf(HttpContext http)
+    /// <summary>Who waits in the picture queue: a signed-in caller by their account, anyone else by their
+    /// address.</summary>
+    public static string CallerOf(ServerContext server, HttpContext http)
     {
         var header = http.Request.Headers.Authorization.ToString();
         const string Scheme = "Bearer ";

@@ -197,6 +197,11 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
     {
         var id = RestInput.Required(request.Query("room_id"), "room_id");
         var (players, reserved) = await CountAsync(id);
+        var booked = await bookings.FindAsync(id);
+        var spaceId = booked?.SpaceId ?? (await NamedByAsync(request, id))?.Space;
+        if (!await MaySeePlayersAsync(request, spaceId, players,
+                () => Task.FromResult<IReadOnlyList<RoomBookings.Booked>>(booked == null ? [] : [booked])))
+            return Refuse(PasswordFail, HiddenPlayers);
         return RestReply.Ok(new JObject
         {
             ["room_id"] = id,
@@ -222,12 +227,42 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
     {
         var id = RestInput.Required(request.Query("space_id"), "space_id");
         var (players, reserved) = await CountSpaceAsync(id);
+        async Task<IReadOnlyList<RoomBookings.Booked>> Rooms() =>
+            [.. (await Task.WhenAll((await bookings.RoomsOfAsync(id)).Select(bookings.FindAsync)))
+                .OfType<RoomBookings.Booked>()];
+        if (!await MaySeePlayersAsync(request, id, players, Rooms))
+            return Refuse(PasswordFail, HiddenPlayers);
         return RestReply.Ok(new JObject
         {
             ["space_id"] = id,
             ["player_list"] = new JArray(players),
             ["reserve_player_list"] = new JArray(reserved),
         });
+    }
+
+    private const string HiddenPlayers = "The players of a space with a password are named to those it let in.";
+
+    /// <summary>
+    /// Whether the caller may be told who is in the rooms of the space: anyone for a space without a password, and
+    /// for one with a password only those it lets in, its owner and staff and whoever entered one of its rooms
+    /// (in it now, or holding the seat the password booked). Its counts stay open to all, as the lists show them.
+    /// </summary>
+    private async Task<bool> MaySeePlayersAsync(RequestContext request, string? spaceId, List<string> players,
+        Func<Task<IReadOnlyList<RoomBookings.Booked>>> rooms)
+    {
+        if (spaceId == null || await SpaceStore.FindAsync(await request.DbAsync(), spaceId) is not { } row ||
+            row.Password == null)
+            return true;
+        var viewer = await request.XridAsync(server);
+        if (row.Owner == viewer || row.For(viewer).Staff?.Contains(viewer) == true || players.Contains(viewer))
+            return true;
+        // The rooms and their seats are read only for a space that hides its players.
+        foreach (var room in await rooms())
+        {
+            if (await bookings.HoldsSeatAsync(room, viewer))
+                return true;
+        }
+        return false;
     }
 
     private async Task<(List<string> Players, List<string> Reserved)> CountAsync(string roomId)

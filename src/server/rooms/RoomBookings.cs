@@ -291,6 +291,17 @@ internal sealed class RoomBookings : IDisposable
         return null;
     }
 
+    /// <summary>Whether the account holds a seat in the room that a join may use now; the seat is left as it
+    /// is.</summary>
+    public async Task<bool> HoldsSeatAsync(Booked room, string userId)
+    {
+        var now = Clock.GetUtcNow();
+        if (Cluster is { } cluster)
+            return await cluster.StampOfAsync(room.RoomId, SeatTable, userId) is { } seat && now - seat < SeatFor;
+        lock (room.Reserved)
+            return room.Seats.TryGetValue(userId, out var booked) && now - booked < SeatFor;
+    }
+
     /// <summary>Takes the player's seat away and keeps them out of the room for a while.</summary>
     public async Task KickAsync(string roomId, string userId)
     {

@@ -54,9 +54,16 @@ internal sealed class RoomCalls(RoomHall hall, RoomModeration moderation, RoomBo
             Reply(me, request, code, $"The room '{name}' could not be joined ({code}).");
     }
 
+    /// <summary>
+    /// Takes the caller out of its room. A leave is counted as every call is, yet one that has a room to leave is
+    /// kept past the allowance: the player relies on being out, and coming back takes a join, which is counted. One
+    /// with nothing to leave is answered as too many past it, as a ping is.
+    /// </summary>
     public void Leave(HubMember me, int request)
     {
         var room = me.Room?.State.Name;
+        if (!Spend(me, 0, room == null ? request : null) && room == null)
+            return;
         hall.LeaveRoom(me);
         if (room != null)
             me.Deliver(new RoomFrame { Kind = (int)RoomFrameKind.Left, Name = room, Time = hall.Now });
@@ -105,9 +112,9 @@ internal sealed class RoomCalls(RoomHall hall, RoomModeration moderation, RoomBo
     // The space's rights are read as they stand now, outside the room's lock; only a host's message waits on them,
     // the others go on at once.
     private async Task HostRpc(HubMember me, int viewId, string method, int target, int actor, byte[] body,
-        int sentTime, string? key)
+        int sentTime, string key)
     {
-        if (!(me.Room is { } at && await moderation.MayHostAsync(me.UserId, at.State.Name)))
+        if (!(me.Room is { } at && await moderation.MayHostAsync(me.UserId, at.State.Name, key)))
         {
             Dropped(me, key);
             return;

@@ -6,9 +6,9 @@ namespace Tivra.Server.Rooms;
 
 /// <summary>
 /// What a member is to the space of its room (owner, host, streamer) and which in-room messages need that: a
-/// host's message (kick, mute, a question and its result, a change of roles) passes only from the space's owner
-/// or staff, a master client's only from the master, an effect only over its sender. Anything else is dropped,
-/// so a forged one never reaches its target.
+/// host's message (kick, mute, a question and its result, a change of roles) passes only from those the space lets
+/// send it (its owner or staff, the roles that hold it, the users its own roles list), a master client's only from
+/// the master, an effect only over its sender. Anything else is dropped, so a forged one never reaches its target.
 /// </summary>
 internal sealed class RoomModeration(RoomBookings bookings)
 {
@@ -18,10 +18,27 @@ internal sealed class RoomModeration(RoomBookings bookings)
     /// <summary>The message key of a host removing a player from the room.</summary>
     public const string KickKey = "KickOut";
 
-    // Messages only a host sends: removing and muting a player, putting a question and its result, and the
-    // change of the space's roles.
-    private static readonly HashSet<string> s_ModeratorKeys =
-        [KickKey, "Mute", "QnAQuestion", "QnAResult", "SpacePermissionService_UpdateRoles"];
+    /// <summary>The message key of a host muting a player's microphone.</summary>
+    public const string MuteKey = "Mute";
+
+    // The space's own list of users that remove and mute others.
+    private const string KickAndMute = "kickAndMute";
+
+    // Messages only a host sends, and who sends each as the program offers it: besides the space's owner and staff,
+    // the holders of the shipped roles (the player's flag "tivra-ROLE-SPACEID") whose permissions hold it, and the
+    // users the space's own roles list for it.
+    private static readonly Dictionary<string, (string[] Roles, string? Listed)> s_Senders = new(StringComparer.Ordinal)
+    {
+        // Removing a player: the roles that remove others (owner, staff).
+        [KickKey] = (["owner", "staff"], KickAndMute),
+        // Muting one: the roles that mute others (owner, host, staff).
+        [MuteKey] = (["owner", "host", "staff"], KickAndMute),
+        // Putting a question and its result: the roles that host questions (owner, host).
+        ["QnAQuestion"] = (["owner", "host"], "hostQnA"),
+        ["QnAResult"] = (["owner", "host"], "hostQnA"),
+        // A change of the space's roles, which nothing in the program sends: the owner and staff alone.
+        ["SpacePermissionService_UpdateRoles"] = ([], null),
+    };
 
     // Messages only the master client sends: the answer to a request to edit.
     private static readonly HashSet<string> s_MasterKeys = ["CollaborateResponse"];
@@ -32,16 +49,13 @@ internal sealed class RoomModeration(RoomBookings bookings)
     // The shipped roles that may stream, granted as the player's flag "tivra-ROLE-SPACEID".
     private static readonly string[] s_StreamingRoles = ["owner", "host"];
 
-    // The shipped roles whose holders host a room: ask questions, mute, remove.
-    private static readonly string[] s_HostingRoles = ["owner", "host", "staff"];
-
     private ServerContext? m_Server;
 
     public void Attach(ServerContext server) => m_Server = server;
 
     /// <summary>
     /// False for a master client's message from another player, and for an effect over a player other than its
-    /// sender. A host's message is checked by <see cref="HostOnly"/> and <see cref="MayModerateAsync"/>.
+    /// sender. A host's message is checked by <see cref="HostOnly"/> and <see cref="MayHostAsync"/>.
     /// </summary>
     public static bool Allows(RoomMember sender, bool isMaster, string method, byte[] args)
     {
@@ -53,24 +67,34 @@ internal sealed class RoomModeration(RoomBookings bookings)
     }
 
     /// <summary>Whether only a host of the room's space may send the in-room message of that key.</summary>
-    public static bool HostOnly(string? key) => key != null && s_ModeratorKeys.Contains(key);
+    public static bool HostOnly([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? key) =>
+        key != null && s_Senders.ContainsKey(key);
 
     /// <summary>The key of an in-room message, or null for any other call.</summary>
     public static string? MessageKey(string method, byte[] args) =>
         method == MessageMethod && Key(args) is { } message ? message.Key : null;
 
-    /// <summary>Whether the user owns the space of the named room or is one of its staff.</summary>
-    public async Task<bool> MayModerateAsync(string userId, string roomName) =>
-        (await RightsAsync(userId, roomName)).Hosts;
-
     /// <summary>
-    /// Whether the user may send a host's in-room message in the named room: the space's owner or staff, or a
-    /// holder of its owner, host or staff role.
+    /// Whether the user may send the host's in-room message of that key in the named room: the space's owner or
+    /// staff, a holder of a role there whose permissions hold it, or a user the space's own roles list for it.
     /// </summary>
-    public async Task<bool> MayHostAsync(string userId, string roomName)
+    public async Task<bool> MayHostAsync(string userId, string roomName, string key)
     {
-        var room = await bookings.FindAsync(roomName);
-        return (await RightsAsync(userId, room)).Hosts || await HoldsRoleAsync(userId, room, s_HostingRoles);
+        if (m_Server == null || !s_Senders.TryGetValue(key, out var senders) ||
+            (await bookings.FindAsync(roomName))?.SpaceId is not { } spaceId)
+            return false;
+        await using var db = await m_Server.Database.OpenAsync();
+        if (await SpaceStore.FindAsync(db, spaceId) is not { } row)
+            return false;
+        if (row.Owner == userId)
+            return true;
+        var space = row.For(userId);
+        if (space.Staff?.Contains(userId) == true)
+            return true;
+        if (senders.Listed is { } listed &&
+            space.Attributes?.Roles?.GetValueOrDefault(listed)?.Contains(userId) == true)
+            return true;
+        return await HoldsRoleAsync(db, userId, spaceId, senders.Roles);
     }
 
     /// <summary>
@@ -116,14 +140,6 @@ internal sealed class RoomModeration(RoomBookings bookings)
         return !broadcast || await MayBroadcastAsync(userId, room);
     }
 
-    private async Task<bool> HoldsRoleAsync(string userId, RoomBookings.Booked? room, string[] roles)
-    {
-        if (m_Server == null || room?.SpaceId is not { } spaceId)
-            return false;
-        await using var db = await m_Server.Database.OpenAsync();
-        return await HoldsRoleAsync(db, userId, spaceId, roles);
-    }
-
     private static async Task<bool> HoldsRoleAsync(System.Data.Common.DbConnection db, string userId,
         string spaceId, string[] roles)
     {
@@ -136,10 +152,6 @@ internal sealed class RoomModeration(RoomBookings bookings)
         }
         return false;
     }
-
-    /// <summary>What the user is to the space of the named room: its owner, and a host (owner or staff).</summary>
-    public async Task<(bool Owns, bool Hosts)> RightsAsync(string userId, string roomName) =>
-        await RightsAsync(userId, await bookings.FindAsync(roomName));
 
     /// <summary>What the user is to the space of the booked room: its owner, and a host (owner or staff).</summary>
     public async Task<(bool Owns, bool Hosts)> RightsAsync(string userId, RoomBookings.Booked? room)

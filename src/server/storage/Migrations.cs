@@ -348,6 +348,10 @@ internal static class Migrations
         """
         CREATE INDEX follows_follower ON follows(follower);
         """,
+        // A person's comments are counted over everything they comment on before another is kept.
+        """
+        CREATE INDEX comments_author ON comments(author);
+        """,
     ];
 
     public static int Latest => s_Steps.Length;

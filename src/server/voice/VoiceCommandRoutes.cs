@@ -9,8 +9,8 @@ namespace Tivra.Server.Voice;
 
 /// <summary>
 /// The game server's "vivox" commands: the voice login and the channel tokens of a room or a chat zone, each
-/// answered as its record with exactly its keys, and the four mute commands of a room's channels, which only the
-/// owner or staff of the room's space may give.
+/// answered as its record with exactly its keys, and the four mute commands of a room's channels, given by those who
+/// may mute others in the room (as its in-room mute is), or by a member of the room for themselves.
 /// </summary>
 internal sealed class VoiceCommandRoutes(ServerContext server, VoiceTokens tokens, RoomModeration moderation,
     VoiceChannels channels)
@@ -29,13 +29,16 @@ internal sealed class VoiceCommandRoutes(ServerContext server, VoiceTokens token
     private static readonly string[] s_Controls = ["MuteSpecificUser", "UnmuteSpecificUser", "MuteAllUsers",
         "UnmuteAllUsers"];
 
+    // The commands that name one user, whom a member of the room may be for themselves.
+    private static readonly string[] s_OneUser = ["MuteSpecificUser", "UnmuteSpecificUser"];
+
     public void Map(ServiceGroup group)
     {
         Post(group, "VivoxLogin", Login);
         Post(group, "VivoxJoin", Join);
         Post(group, "ChatZoneJoin", ChatZone);
         foreach (var name in s_Controls)
-            Post(group, name, Control);
+            Post(group, name, (request, body) => Control(request, body, name));
     }
 
     private void Post(ServiceGroup group, string name, Func<RequestContext, JObject, Task<JObject>> answer) =>
@@ -108,14 +111,19 @@ internal sealed class VoiceCommandRoutes(ServerContext server, VoiceTokens token
         };
     }
 
-    private async Task<JObject> Control(RequestContext request, JObject body)
+    private async Task<JObject> Control(RequestContext request, JObject body, string command)
     {
         var room = (string?)body["RoomName"];
         if (string.IsNullOrEmpty(room))
             return Answer(CommandCodes.BadRequest, "RoomName is required.");
-        return await moderation.MayModerateAsync(await request.XridAsync(server), room)
+        var caller = await request.XridAsync(server);
+        // The system's own mute of oneself for all names the caller, who needs no right over others for it.
+        var self = s_OneUser.Contains(command) && (string?)body["TargetUserXrId"] == caller &&
+            VoiceChannels.IsRoom(room) && await channels.MayUseAsync(caller, room);
+        return self || await moderation.MayHostAsync(caller, room, RoomModeration.MuteKey)
             ? Answer(CommandCodes.Success, "")
-            : Answer(CommandCodes.Forbidden, "Only the space's owner or staff may mute in its rooms.");
+            : Answer(CommandCodes.Forbidden, "Only those who may mute others in the room mute there, and a member " +
+                "themselves.");
     }
 
     private static JObject Answer(int code, string message) => new() { ["code"] = code, ["msg"] = message };

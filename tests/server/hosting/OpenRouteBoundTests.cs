@@ -168,6 +168,34 @@ public sealed class OpenRouteBoundTests
         });
     }
 
+    [Fact]
+    public async Task New_avatars_refused_at_the_bound_keep_none_of_their_pictures_nor_their_charge()
+    {
+        await WithServer(async server =>
+        {
+            var bearer = (await server.NewUser("pia")).AccessToken;
+            var picture = Pictures.Png(8, 8);
+            Task<Reply> Save(int n) => server.Send(HttpMethod.Post, "game/@/secure/api/v3/avatar",
+                new MultipartFormDataContent
+                {
+                    { new StringContent("xr_v2"), "type" },
+                    { new StringContent("pia-" + n), "avatar_id" },
+                    { new ByteArrayContent(picture), "avatar_head", "head.png" },
+                }, bearer);
+
+            (await Save(0)).AssertStatus(HttpStatusCode.OK);
+            // Several at once race for the last place: those that lose it, before or after their pictures were
+            // checked, leave no file and no charge behind.
+            var raced = await Task.WhenAll(Enumerable.Range(1, 6).Select(Save));
+            Assert.Single(raced, r => r.Status == HttpStatusCode.OK);
+            Assert.All(raced.Where(r => r.Status != HttpStatusCode.OK),
+                r => Assert.Equal(HttpStatusCode.BadRequest, r.Status));
+            Assert.Equal(2, Count(server, "SELECT COUNT(*) FROM avatars;"));
+            Assert.Equal(2, Count(server, "SELECT COUNT(*) FROM files;"));
+            Assert.Equal(2 * Math.Max(4096, picture.Length), Count(server, "SELECT bytes FROM file_usage;"));
+        });
+    }
+
     private static async Task WithServer(Func<ServerFixture, Task> test)
     {
         var server = new ServerFixture { Limits = s_Limits };

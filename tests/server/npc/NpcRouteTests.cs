@@ -144,22 +144,18 @@ public sealed class NpcRouteTests : IAsyncLifetime
         var (token, xrid) = await Person("dan");
         var conversation = xrid + "_mia_default";
         // 45 turns stored within one instant of the clock still get distinct times, so no page splits a pair.
-        using (var db = new Microsoft.Data.Sqlite.SqliteConnection(
-            $"Data Source={Path.Combine(m_Server.DataFolder, "tivra.db")};Pooling=False"))
+        using (var db = m_Server.OpenDatabase())
         {
-            db.Open();
             var start = m_Server.Clock.GetUtcNow().ToUnixTimeMilliseconds();
             for (var i = 0; i < 45; i++)
-            {
-                using var insert = db.CreateCommand();
-                insert.CommandText = "INSERT INTO npc_messages(conversation_id, role, content, created_at) " +
-                    "VALUES ($c, $r, $t, $at);";
-                insert.Parameters.AddWithValue("$c", conversation);
-                insert.Parameters.AddWithValue("$r", i % 2 == 0 ? "user" : "system");
-                insert.Parameters.AddWithValue("$t", "line " + i);
-                insert.Parameters.AddWithValue("$at", start + i);
-                insert.ExecuteNonQuery();
-            }
+                Dapper.SqlMapper.Execute(db, "INSERT INTO npc_messages(conversation_id, role, content, created_at) " +
+                    "VALUES (@conversation, @role, @content, @at);", new
+                    {
+                        conversation,
+                        role = i % 2 == 0 ? "user" : "system",
+                        content = "line " + i,
+                        at = start + i,
+                    });
         }
 
         var pages = new List<List<string>>();

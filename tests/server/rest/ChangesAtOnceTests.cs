@@ -73,6 +73,35 @@ public sealed class ChangesAtOnceTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task One_new_avatar_id_saved_by_two_people_at_once_keeps_the_files_of_its_owner_alone()
+    {
+        string[] people =
+            [(await m_Server.NewUser("ida")).AccessToken!, (await m_Server.NewUser("ivo")).AccessToken!];
+        var turn = 0;
+        var answers = await Together(() => m_Server.Send(HttpMethod.Post, "game/@/secure/api/v3/avatar",
+            new MultipartFormDataContent
+            {
+                { new StringContent("xr_v2"), "type" },
+                { new StringContent("taken-id"), "avatar_id" },
+                { new ByteArrayContent(Pictures.Png(4, 4)), "avatar_head", "head.png" },
+            }, people[Interlocked.Increment(ref turn) % 2]));
+
+        Assert.Contains(answers, a => a.Status == HttpStatusCode.OK);
+        Assert.All(answers.Where(a => a.Status != HttpStatusCode.OK),
+            a => Assert.Equal(HttpStatusCode.Forbidden, a.Status));
+        // The one who lost the id is charged for nothing and keeps no file; the owner's are charged as kept.
+        using var db = m_Server.OpenDatabase();
+        var owner = Dapper.SqlMapper.ExecuteScalar<string>(db, "SELECT owner FROM avatars WHERE id = 'taken-id';");
+        Assert.Equal(0L, Dapper.SqlMapper.ExecuteScalar<long>(db,
+            "SELECT COUNT(*) FROM files WHERE owner <> @owner;", new { owner }));
+        Assert.Equal(0L, Dapper.SqlMapper.ExecuteScalar<long>(db,
+            "SELECT COALESCE(SUM(bytes), 0) FROM file_usage WHERE owner <> @owner;", new { owner }));
+        Assert.Equal(Dapper.SqlMapper.ExecuteScalar<long>(db, "SELECT COUNT(*) FROM files;") * 4096,
+            Dapper.SqlMapper.ExecuteScalar<long>(db, "SELECT bytes FROM file_usage WHERE owner = @owner;",
+                new { owner }));
+    }
+
+    [Fact]
     public async Task The_same_order_placed_at_once_is_one_order()
     {
         var ana = (await m_Server.NewUser("ana")).AccessToken!;

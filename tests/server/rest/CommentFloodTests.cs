@@ -54,6 +54,48 @@ public sealed class CommentFloodTests : IAsyncLifetime
         Assert.Equal(200, (int)(await Comment(kim, "hello", null)).Json["code"]!);
     }
 
+    [Fact]
+    public async Task Comments_kept_stop_at_the_bounds_of_their_author_and_of_their_thing_and_a_deletion_frees_one()
+    {
+        var server = new ServerFixture
+        {
+            Limits = new ServerLimits { CommentsPerPerson = 3, CommentsPerThing = 4 },
+        };
+        await server.InitializeAsync();
+        try
+        {
+            var (ann, bo, cy) = ((await server.NewUser("ann")).AccessToken!, (await server.NewUser("bo")).AccessToken!,
+                (await server.NewUser("cy")).AccessToken!);
+            Task<Reply> Add(string bearer, string thing) => server.Send(HttpMethod.Post, "game/@/secure/api/v3/comment",
+                Json(new JObject { ["app_id"] = "app", ["asset_id"] = thing, ["content"] = "a card" }), bearer);
+
+            (await Add(ann, "tree")).AssertStatus(HttpStatusCode.OK);
+            // Two at once take ann's last place together: one of them is refused.
+            var both = await Task.WhenAll(Add(ann, "tree"), Add(ann, "tree"), Add(ann, "tree"));
+            Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.BadRequest],
+                both.Select(r => r.Status).Order());
+            // A thing of her own choosing is no way round her bound.
+            (await Add(ann, "made-up-" + Guid.NewGuid())).AssertStatus(HttpStatusCode.BadRequest);
+            (await Add(bo, "tree")).AssertStatus(HttpStatusCode.OK);
+            // The tree is full for everyone; another thing is not.
+            (await Add(cy, "tree")).AssertStatus(HttpStatusCode.BadRequest);
+            (await Add(cy, "bush")).AssertStatus(HttpStatusCode.OK);
+
+            var mine = (string)(await server.Send(HttpMethod.Get, "game/@/secure/api/v3/comment/mine?asset_id=tree",
+                bearer: ann)).Json["data"]!["items"]![0]!["comment_id"]!;
+            (await server.Send(HttpMethod.Delete, "game/@/secure/api/v3/comment", Json(new { comment_id = mine }),
+                ann)).AssertStatus(HttpStatusCode.OK);
+            (await Add(ann, "bush")).AssertStatus(HttpStatusCode.OK);
+            (await Add(cy, "tree")).AssertStatus(HttpStatusCode.OK);
+            using var db = server.OpenDatabase();
+            Assert.Equal(6L, Dapper.SqlMapper.ExecuteScalar<long>(db, "SELECT COUNT(*) FROM comments;"));
+        }
+        finally
+        {
+            await server.DisposeAsync();
+        }
+    }
+
     [Theory]
     [InlineData("app_id")]
     [InlineData("asset_id")]

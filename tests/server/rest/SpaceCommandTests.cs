@@ -79,16 +79,31 @@ public sealed class SpaceCommandTests : IAsyncLifetime
     public async Task A_person_owns_spaces_up_to_the_bound_made_one_by_one_or_at_once()
     {
         var user = await m_Server.NewUser("olga");
-        Task<JObject> Make(string name) => Command(user.AccessToken!, "create_space",
-            new JObject { ["template_space_id"] = "template-room", ["space_name"] = name });
+        var output = new MemoryStream();
+        using (var deflate = new System.IO.Compression.DeflateStream(output,
+            System.IO.Compression.CompressionLevel.Optimal, leaveOpen: true))
+            deflate.Write(Pictures.Png(4, 4));
+        var picture = Convert.ToBase64String(output.ToArray());
+        Task<JObject> Make(string name) => Command(user.AccessToken!, "create_space", new JObject
+        {
+            ["template_space_id"] = "template-room",
+            ["space_name"] = name,
+            ["thumbnail_file"] = picture,
+        });
         var first = await Make("first");
-        var atOnce = await Task.WhenAll(Enumerable.Range(0, 4).Select(i => Make("more " + i)));
-        Assert.Equal([200, 200, 200, 400, 400], atOnce.Prepend(first).Select(reply => (int)reply["code"]!).Order());
+        var atOnce = await Task.WhenAll(Enumerable.Range(0, 6).Select(i => Make("more " + i)));
+        Assert.Equal([200, 200, 200, 400, 400, 400, 400],
+            atOnce.Prepend(first).Select(reply => (int)reply["code"]!).Order());
         using (var db = m_Server.OpenDatabase())
         {
             var owner = (string)first["data"]!["owner"]!;
             Assert.Equal(3L, await Dapper.SqlMapper.ExecuteScalarAsync<long>(db,
                 "SELECT COUNT(*) FROM spaces WHERE owner = @owner;", new { owner }));
+            // Those refused, before or after their pictures were checked, keep none and are charged for none.
+            Assert.Equal(3L, await Dapper.SqlMapper.ExecuteScalarAsync<long>(db,
+                "SELECT COUNT(*) FROM files WHERE owner = @owner;", new { owner }));
+            Assert.Equal(3L * 4096, await Dapper.SqlMapper.ExecuteScalarAsync<long>(db,
+                "SELECT bytes FROM file_usage WHERE owner = @owner;", new { owner }));
         }
 
         // A removed space makes room for another.

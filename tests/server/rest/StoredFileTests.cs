@@ -169,6 +169,96 @@ public sealed class StoredFileTests : IAsyncLifetime
         Assert.Equal(picture, await http.GetByteArrayAsync("game" + link.AbsolutePath));
     }
 
+    // A picked file's name is a label: only its last plain segment is kept, and one that is no plain name gives way
+    // to the route's own.
+    [Theory]
+    [InlineData("../../etc/poster.png", "poster.png")]
+    [InlineData("..\\..\\poster.png", "poster.png")]
+    [InlineData("/srv/data/poster.png", "poster.png")]
+    [InlineData("C:poster.png", "asset.bin")]
+    [InlineData("..", "asset.bin")]
+    [InlineData(".png", "asset.bin")]
+    [InlineData("a%2F..%2Fb.png", "asset.bin")]
+    public async Task An_uploaded_files_name_keeps_its_last_plain_segment_alone(string sent, string kept)
+    {
+        var user = (await m_Server.NewUser("nia")).AccessToken!;
+        var form = new MultipartFormDataContent();
+        var part = new ByteArrayContent(Pictures.Png(2, 2));
+        part.Headers.ContentDisposition = new System.Net.Http.Headers.ContentDispositionHeaderValue("form-data")
+        {
+            Name = "\"asset\"",
+            FileName = "\"" + sent.Replace("\\", "\\\\", StringComparison.Ordinal) + "\"",
+        };
+        form.Add(part);
+
+        (await m_Server.Send(HttpMethod.Post, "game/@/secure/api/asset_system/upload", form, user))
+            .AssertStatus(HttpStatusCode.OK);
+        using var db = m_Server.OpenDatabase();
+        Assert.Equal(kept, Dapper.SqlMapper.ExecuteScalar<string>(db, "SELECT name FROM files;"));
+    }
+
+    // A small body may inflate without end: the server stops at the thumbnail's bound and keeps nothing.
+    [Fact]
+    public async Task A_thumbnail_that_inflates_far_past_its_bound_is_refused_and_nothing_is_kept()
+    {
+        var user = (await m_Server.NewUser("bea")).AccessToken!;
+        var bomb = new byte[64 * 1024 * 1024];
+        Pictures.Png(2, 2).CopyTo(bomb, 0);
+        var sent = Deflated(bomb);
+        Assert.True(sent.Length < 256 * 1024, "the thumbnail is too large to show the fault");
+
+        using var db = m_Server.OpenDatabase();
+        long Kept() => Dapper.SqlMapper.ExecuteScalar<long>(db, "SELECT COUNT(*) FROM files;") +
+            Dapper.SqlMapper.ExecuteScalar<long>(db, "SELECT COUNT(*) FROM spaces;");
+        var before = Kept();
+        var made = await m_Server.Send(HttpMethod.Post, "game/@/secure/api/space_system/create_space",
+            Json(new JObject { ["template_space_id"] = "template-room", ["thumbnail_file"] = sent }), user);
+        Assert.Equal(6013, (int)made.AssertStatus(HttpStatusCode.OK).Json["code"]!);
+        Assert.Equal(before, Kept());
+    }
+
+    // A file of a few kilobytes may claim thousands of pixels a side, each decode holding them all: one caller's
+    // flood waits its turn in a bounded queue, past which it is told to come back, and keeps nothing.
+    [Fact]
+    public async Task A_flood_of_large_pictures_is_decoded_a_few_at_a_time_and_past_the_queue_keeps_nothing()
+    {
+        var server = new ServerFixture
+        {
+            Limits = new ServerLimits { ConcurrentResizes = 1, ResizesQueuedPerCaller = 1 },
+        };
+        await server.InitializeAsync();
+        try
+        {
+            var (mal, ana) = ((await server.NewUser("mal")).AccessToken!, (await server.NewUser("ana")).AccessToken!);
+            var large = Pictures.Encoded(4096, 4096, SkiaSharp.SKEncodedImageFormat.Png);
+            Assert.True(large.Length < 1024 * 1024, "the picture is too large to show the fault");
+            Task<Reply> Save(string bearer) => server.Send(HttpMethod.Post, "game/@/secure/api/v3/avatar",
+                new MultipartFormDataContent
+                {
+                    { new StringContent("xr_v2"), "type" },
+                    { new ByteArrayContent(large), "avatar_head", "head.png" },
+                }, bearer);
+
+            var flood = Enumerable.Range(0, 12).Select(_ => Save(mal)).ToList();
+            var hers = await Save(ana);
+            var answers = await Task.WhenAll(flood);
+
+            // Her one picture waits behind his turn, not behind his whole flood.
+            hers.AssertStatus(HttpStatusCode.OK);
+            Assert.Contains(answers, a => a.Status == HttpStatusCode.ServiceUnavailable);
+            Assert.All(answers, a => Assert.Contains(a.Status,
+                new[] { HttpStatusCode.OK, HttpStatusCode.ServiceUnavailable }));
+            using var db = server.OpenDatabase();
+            var kept = answers.Count(a => a.Status == HttpStatusCode.OK) + 1;
+            Assert.Equal(kept, Dapper.SqlMapper.ExecuteScalar<long>(db, "SELECT COUNT(*) FROM files;"));
+            Assert.Equal(kept, Dapper.SqlMapper.ExecuteScalar<long>(db, "SELECT COUNT(*) FROM avatars;"));
+        }
+        finally
+        {
+            await server.DisposeAsync();
+        }
+    }
+
     [Fact]
     public async Task A_second_report_with_the_same_id_is_kept_beside_the_first()
     {

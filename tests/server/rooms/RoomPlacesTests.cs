@@ -221,6 +221,44 @@ public sealed class RoomPlacesTests
         Assert.Equal(6010, await BookRoom(server, ByRoom, "v3~four", mal));
     }
 
+    // Who is in a space with a password is told to those it let in alone; how many are there is told to all.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task The_players_of_a_space_with_a_password_are_named_only_to_those_it_let_in(bool redis)
+    {
+        await using var setup = await Setup.StartAsync(redis);
+        var server = setup.Server;
+        var (ana, mal) = ((await server.NewUser("ana")).AccessToken!, (await server.NewUser("mallory")).AccessToken!);
+        var anaId = (string)(await server.Send(HttpMethod.Get, "game/@/secure/api/kvn/getProfileInfo", bearer: ana))
+            .Json["data"]!["xrid"]!;
+        Assert.Equal(200, (int)(await server.Send(HttpMethod.Post, BySpace,
+            Json(new JObject { ["space_id"] = "studio", ["password"] = "2468" }), ana)).Json["code"]!);
+        Assert.Equal(6006, (int)(await server.Send(HttpMethod.Post, BySpace,
+            Json(new JObject { ["space_id"] = "studio", ["password"] = "1111" }), mal)).Json["code"]!);
+        async Task<JObject> Ask(string list, string token) => (await server.Send(HttpMethod.Get,
+            "game/@/secure/api/room_system/" + list, bearer: token)).AssertStatus(HttpStatusCode.OK).Json;
+
+        string[] lists = ["get_space_player_list?space_id=studio", "get_room_player_list?room_id=space~studio"];
+        foreach (var list in lists)
+        {
+            Assert.Equal(6006, (int)(await Ask(list, mal))["code"]!);
+            var seen = await Ask(list, ana);
+            Assert.Equal(200, (int)seen["code"]!);
+            Assert.Equal([anaId], seen["data"]!["reserve_player_list"]!.Select(id => (string)id!));
+        }
+        // The count is no secret; a space without a password names its players to anyone.
+        Assert.Equal(1, (int)(await Ask("get_space_player_count?space_ids=studio", mal))["data"]!["space_list"]![0]!
+            ["reserve_player_count"]!);
+        Assert.Equal(200, (int)(await Ask("get_space_player_list?space_id=plaza", mal))["code"]!);
+
+        // Once her seat has lapsed unused, ana is one more outsider.
+        server.Clock.Advance(TimeSpan.FromMinutes(31));
+        ana = (string)(await server.SignIn("ana@example.test")).Json["access_token"]!;
+        foreach (var list in lists)
+            Assert.Equal(6006, (int)(await Ask(list, ana))["code"]!);
+    }
+
     private static async Task<int> BookRoom(ServerFixture server, string route, string room, string token) =>
         (int)(await server.Send(HttpMethod.Post, route, Json(route == ByScene
                 ? new JObject { ["scene_id"] = room["scene~".Length..] }

@@ -26,6 +26,7 @@ public sealed class RoomTrustTests : IAsyncLifetime
     };
     private readonly List<RoomWire> m_Wires = [];
     private readonly Dictionary<RoomWire, string> m_Tokens = [];
+    private readonly Dictionary<RoomWire, ServerFixture> m_Servers = [];
 
     public Task InitializeAsync() => m_Server.InitializeAsync();
 
@@ -336,6 +337,55 @@ public sealed class RoomTrustTests : IAsyncLifetime
         Assert.Equal(["LaserLight", "LaserLight"], Messages(ben));
     }
 
+    // Each host's message passes from those the program offers it to: the shipped roles whose permissions hold it
+    // (granted as the player's flag) and the users the space's own roles list for it.
+    [Theory]
+    [InlineData("role", "host", "Mute", true)]
+    [InlineData("role", "host", "KickOut", false)]
+    [InlineData("role", "host", "QnAQuestion", true)]
+    [InlineData("role", "staff", "KickOut", true)]
+    [InlineData("role", "staff", "QnAResult", false)]
+    [InlineData("role", "speaker", "Mute", false)]
+    [InlineData("listed", "kickAndMute", "Mute", true)]
+    [InlineData("listed", "kickAndMute", "KickOut", true)]
+    [InlineData("listed", "kickAndMute", "QnAQuestion", false)]
+    [InlineData("listed", "hostQnA", "QnAResult", true)]
+    [InlineData("listed", "hostQnA", "Mute", false)]
+    [InlineData("listed", "megaphoneUsers", "Mute", false)]
+    public async Task A_hosts_message_passes_from_the_roles_that_hold_it_and_the_users_the_space_lists_for_it(
+        string grant, string role, string key, bool passes)
+    {
+        var (olga, space) = await Owner("olga");
+        var room = "space~" + space;
+        var (ben, mal) = (await Booked("ben", room), await Booked("mallory", room));
+        foreach (var wire in new[] { olga, ben, mal })
+            await Join(wire, room);
+        await Until(() => ben.KnownActors().Count == 3, "all three in the room");
+        var benId = ben.Joins[^1].Players!.Single(p => p.Actor == ben.Actor).UserId;
+        if (grant == "role")
+        {
+            GrantRole(benId, role, space);
+        }
+        else
+        {
+            (await m_Server.Send(HttpMethod.Post, $"game/@/secure/api/v3/space/{space}/attribute", Json(new JObject
+            {
+                ["attributes"] = new JObject { ["roles"] = new JObject { [role] = new JArray(benId) } },
+            }), m_Tokens[olga])).AssertStatus(HttpStatusCode.OK);
+        }
+
+        var kick = key == "KickOut";
+        await Message(ben, key, kick ? RpcTarget.Player : RpcTarget.Others, kick ? mal.Actor : 0);
+        // Ben's calls run in order: once olga has his pointer, his message has gone to mallory or been dropped.
+        await Message(ben, "LaserLight", RpcTarget.Others, 0);
+        await Until(() => Messages(olga).Contains("LaserLight"), "ben's pointer");
+        if (kick && passes)
+            await Until(() => mal.Frames.Any(f => f.FrameKind == RoomFrameKind.Left), "mallory to be put out");
+        else
+            await Until(() => Messages(mal).Contains("LaserLight"), "ben's pointer at mallory");
+        Assert.Equal(passes, Messages(mal).Contains(key));
+    }
+
     [Fact]
     public async Task A_flood_of_large_events_is_cut_at_the_senders_allowance_and_others_go_on()
     {
@@ -364,18 +414,63 @@ public sealed class RoomTrustTests : IAsyncLifetime
         await Until(() => Messages(ben).Count == 1, "ana's pointer to reach ben");
     }
 
-    private async Task<RoomWire> Wire(string name)
+    // A wire of a new account on the test's server, or on another the test started.
+    [Fact]
+    public async Task A_leave_counts_against_the_allowance_yet_always_takes_its_player_out()
     {
-        var token = (await m_Server.NewUser(name)).AccessToken!;
-        var wire = await RoomWire.Open(m_Server.Server.BaseAddress, token);
+        const int PerSecond = 20;
+        var server = new ServerFixture { Limits = new ServerLimits { RoomCallsPerSecond = PerSecond } };
+        await server.InitializeAsync();
+        try
+        {
+            var (ana, mal) = (await Booked("ana", Plaza, server), await Booked("mallory", Plaza, server));
+            await Join(ana, Plaza);
+            await Join(mal, Plaza);
+            var clock = Stopwatch.StartNew();
+            // Her allowance spent on a view she does not hold, which reaches nobody.
+            for (var i = 0; i < 4 * PerSecond; i++)
+                await mal.Call("Stream", 999, new byte[] { 1 });
+
+            // Past it, the leave she relies on still takes her out.
+            await mal.Leave();
+            await Until(() => mal.Frames.Any(f => f.FrameKind == RoomFrameKind.Left), "mallory's leave");
+            await Until(() => !ana.KnownActors().Contains(mal.Actor), "ana to see mallory go");
+            // Leaves with nothing to leave are counted as other calls are, and answered as too many past it.
+            var requests = new List<int>();
+            for (var i = 0; i < 8 * PerSecond; i++)
+            {
+                requests.Add(mal.NextRequest());
+                await mal.Call("Leave", requests[^1]);
+            }
+            await Until(() => requests.All(r => mal.ReplyTo(r) != null), "every leave's answer");
+            var allowed = (int)((2 + clock.Elapsed.TotalSeconds + 1) * PerSecond);
+            var passed = requests.Count(r => mal.ReplyTo(r)!.Code == RoomCodes.Ok);
+            Assert.True(passed < allowed, $"{passed} of {requests.Count} empty leaves passed; {allowed} allowed");
+            Assert.All(requests.Select(r => mal.ReplyTo(r)!.Code),
+                code => Assert.Contains(code, new[] { RoomCodes.Ok, RoomCodes.OperationNotAllowed }));
+        }
+        finally
+        {
+            foreach (var wire in m_Servers.Where(pair => pair.Value == server).Select(pair => pair.Key))
+                await wire.DisposeAsync();
+            await server.DisposeAsync();
+        }
+    }
+
+    private async Task<RoomWire> Wire(string name, ServerFixture? on = null)
+    {
+        var server = on ?? m_Server;
+        var token = (await server.NewUser(name)).AccessToken!;
+        var wire = await RoomWire.Open(server.Server.BaseAddress, token);
         m_Wires.Add(wire);
         m_Tokens[wire] = token;
+        m_Servers[wire] = server;
         return wire;
     }
 
-    private async Task<RoomWire> Booked(string name, string room)
+    private async Task<RoomWire> Booked(string name, string room, ServerFixture? on = null)
     {
-        var wire = await Wire(name);
+        var wire = await Wire(name, on);
         Assert.Equal(200, await BookSpace(wire, room["space~".Length..]));
         return wire;
     }
@@ -394,7 +489,7 @@ public sealed class RoomTrustTests : IAsyncLifetime
 
     private async Task<int> BookSpace(RoomWire wire, string space, string? password = null)
     {
-        var reply = await m_Server.Send(HttpMethod.Post, "game/@/secure/api/room_system/booking_by_space",
+        var reply = await m_Servers[wire].Send(HttpMethod.Post, "game/@/secure/api/room_system/booking_by_space",
             Json(new JObject { ["space_id"] = space, ["password"] = password }), m_Tokens[wire]);
         return (int)reply.AssertStatus(HttpStatusCode.OK).Json["code"]!;
     }

@@ -8,9 +8,16 @@ public sealed class VoiceCommandTests : IAsyncLifetime
 {
     private const string Prefix = "game/@/secure/api/vivox/";
     private readonly ServerFixture m_Server = new();
+    private readonly List<Realtime.RoomWire> m_Open = [];
 
     public Task InitializeAsync() => m_Server.InitializeAsync();
-    public Task DisposeAsync() => m_Server.DisposeAsync();
+
+    public async Task DisposeAsync()
+    {
+        foreach (var wire in m_Open)
+            await wire.DisposeAsync();
+        await m_Server.DisposeAsync();
+    }
 
     [Fact]
     public async Task Login_and_joins_answer_exactly_their_records_keys_with_tokens_that_open_the_hub()
@@ -56,34 +63,52 @@ public sealed class VoiceCommandTests : IAsyncLifetime
             line.Events.Select(e => e.EventKind));
     }
 
+    // The commands follow the in-room mute: its owner or staff, a role that mutes others (owner, host, staff) or the
+    // space's kick-and-mute list; a member of the room mutes and unmutes themselves, and nobody else.
     [Theory]
     [InlineData("muteSpecificUser")]
     [InlineData("unmuteSpecificUser")]
     [InlineData("muteAllUsers")]
     [InlineData("unmuteAllUsers")]
-    public async Task Only_the_owner_or_staff_of_the_rooms_space_may_mute_in_it(string command)
+    public async Task The_mute_commands_pass_from_those_who_may_mute_others_in_the_room_and_a_member_for_themselves(
+        string command)
     {
         var owner = await VoicePerson.New(m_Server, "own");
-        var guest = await VoicePerson.New(m_Server, "gue");
+        var (host, listed, guest, outsider) = (await VoicePerson.New(m_Server, "hos"),
+            await VoicePerson.New(m_Server, "lis"), await VoicePerson.New(m_Server, "gue"),
+            await VoicePerson.New(m_Server, "out"));
         var made = await m_Server.Send(HttpMethod.Post, "game/@/secure/api/space_system/create_space",
             ServerFixture.Json(new JObject { ["template_space_id"] = "template-room", ["space_name"] = "Own's" }),
             owner.Access);
         var space = (string)made.Json["data"]!["space_id"]!;
-        var booked = await m_Server.Send(HttpMethod.Post, "game/@/secure/api/room_system/booking_by_space",
-            ServerFixture.Json(new JObject { ["space_id"] = space }), guest.Access);
-        Assert.Equal(200, (int)booked.Json["code"]!);
-        var body = new JObject
+        using (var db = m_Server.OpenDatabase())
+            Dapper.SqlMapper.Execute(db, "INSERT INTO flags(id, entity_id, name, value, modified_at) VALUES (@id, " +
+                "@entity, @name, '1', '2026-01-01T00:00:00Z');",
+                new { id = Guid.NewGuid().ToString("N"), entity = host.Account, name = "tivra-host-" + space });
+        (await m_Server.Send(HttpMethod.Post, $"game/@/secure/api/v3/space/{space}/attribute",
+            ServerFixture.Json(new JObject
+            {
+                ["attributes"] = new JObject
+                {
+                    ["roles"] = new JObject { ["kickAndMute"] = new JArray(listed.Account) },
+                },
+            }), owner.Access)).AssertStatus(System.Net.HttpStatusCode.OK);
+        var (_, wire) = await guest.Enter(space);
+        m_Open.Add(wire);
+        JObject Body(VoicePerson target, string room) => new()
         {
-            ["TargetUserXrId"] = guest.Account,
+            ["TargetUserXrId"] = target.Account,
             ["SceneId"] = space,
-            ["RoomName"] = "space~" + space,
+            ["RoomName"] = room,
         };
+        async Task<int> Code(VoicePerson caller, VoicePerson target, string? room = null) =>
+            (int)(await Command(caller, command, Body(target, room ?? "space~" + space)))["code"]!;
 
-        var codes = await Task.WhenAll(new[] { owner, guest }.Select(async person =>
-            (int)(await Command(person, command, body))["code"]!));
-        Assert.Equal(new[] { 200, 403 }, codes);
-        body["RoomName"] = "space~nowhere";
-        Assert.Equal(403, (int)(await Command(owner, command, body))["code"]!);
+        var oneUser = command.EndsWith("SpecificUser", StringComparison.Ordinal);
+        Assert.Equal([200, 200, 200, 403, oneUser ? 200 : 403, 403], [await Code(owner, guest),
+            await Code(host, guest), await Code(listed, guest), await Code(guest, owner), await Code(guest, guest),
+            await Code(outsider, outsider)]);
+        Assert.Equal(403, await Code(owner, guest, "space~nowhere"));
     }
 
     [Fact]

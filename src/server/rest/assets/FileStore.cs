@@ -19,33 +19,35 @@ internal static class FileStore
     public const long LeastCharge = 4 * 1024;
 
     /// <summary>
-    /// Stores the bytes and answers their public address; the name only labels the link. A file named as a picture,
-    /// a video or a document must be one and a picture is served as the kind it is, and the owner's files together
-    /// stay within their quota.
+    /// Checks the files of one request before anything is written: a file named as a picture, a video or a document
+    /// must be one, and a picture is served as the kind it is. A picked file's name keeps its last plain segment.
     /// </summary>
-    public static async Task<string> SaveAsync(DbConnection db, ServerLimits limits, string owner, string? fileName,
-        byte[] bytes, string now, string fallbackName) =>
-        (await SaveAllAsync(db, limits, owner, [new UploadedFile(fileName, bytes, fallbackName)], now))[0];
-
-    /// <summary>
-    /// Stores the files of one request as <see cref="SaveAsync"/> does, all or none: each is checked before any is
-    /// kept and the quota is charged for all of them at once, so a refused file leaves nothing of the others that
-    /// the owner could neither see nor remove. Each file costs at least <see cref="LeastCharge"/>, and the texts
-    /// its caller keeps beside the files (their bytes given) are charged with them. Answers their addresses in order.
-    /// </summary>
-    public static async Task<List<string>> SaveAllAsync(DbConnection db, ServerLimits limits, string owner,
-        IReadOnlyList<UploadedFile> files, string now, long textBytes = 0)
+    public static async Task<IReadOnlyList<CheckedFile>> CheckAsync(ServerContext server, HttpContext http,
+        IReadOnlyList<UploadedFile> files)
     {
-        var named = files.Select(file =>
+        var checkedFiles = new List<CheckedFile>();
+        foreach (var file in files)
         {
             var name = SafeName(file.FileName, file.FallbackName);
-            var type = PictureCheck.Ensure(name, file.Bytes) ?? ContentType(name);
+            var type = await PictureCheck.EnsureAsync(server, http, name, file.Bytes) ?? ContentType(name);
             MediaCheck.Ensure(name, file.Bytes);
-            return (Id: RestInput.NewId(), Name: name, Type: type, file.Bytes);
-        }).ToList();
-        if (named.Count == 0)
+            checkedFiles.Add(new CheckedFile(RestInput.NewId(), name, type, file.Bytes));
+        }
+        return checkedFiles;
+    }
+
+    /// <summary>
+    /// Charges and writes checked files in the caller's transaction, so that they stand or fall with what the caller
+    /// writes beside them: a request refused after its files were written leaves neither the files nor their charge.
+    /// The files of one request are charged at once, so a refused one leaves nothing of the others; each costs at
+    /// least <see cref="LeastCharge"/>, and the texts the caller keeps beside them (their bytes given) are charged
+    /// with them. Answers their addresses in order.
+    /// </summary>
+    public static async Task<List<string>> KeepAsync(DbConnection db, ServerLimits limits, string owner,
+        IReadOnlyList<CheckedFile> files, string now, DbTransaction transaction, long textBytes = 0)
+    {
+        if (files.Count == 0)
             return [];
-        await using var transaction = await db.BeginTransactionAsync();
         await db.ExecuteAsync("INSERT INTO file_usage(owner, bytes) VALUES (@owner, 0) ON CONFLICT(owner) DO NOTHING;",
             new { owner }, transaction);
         // Checked and charged in one statement: uploads at once never pass the quota together.
@@ -54,7 +56,7 @@ internal static class FileStore
             new
             {
                 owner,
-                length = named.Sum(file => Math.Max(LeastCharge, file.Bytes.Length)) + textBytes,
+                length = files.Sum(file => Math.Max(LeastCharge, file.Bytes.Length)) + textBytes,
                 quota = limits.StoredBytesPerUser,
             },
             transaction);
@@ -62,11 +64,10 @@ internal static class FileStore
             throw new ApiError(413, "quota_exceeded",
             $"Your stored files would pass {limits.StoredBytesPerUser / 1048576}" +
                 " MiB. Remove some before saving more.");
-        foreach (var (id, name, type, bytes) in named)
+        foreach (var (id, name, type, bytes) in files)
             await db.ExecuteAsync("INSERT INTO files(id, owner, name, content_type, bytes, created_at) VALUES (@id, " +
                 "@owner, @name, @type, @bytes, @now);", new { id, owner, name, type, bytes, now }, transaction);
-        await transaction.CommitAsync();
-        return [.. named.Select(file => PublicBase + file.Id + "/" + Uri.EscapeDataString(file.Name))];
+        return [.. files.Select(file => PublicBase + file.Id + "/" + Uri.EscapeDataString(file.Name))];
     }
 
     public static string? IdOf(string url) =>
@@ -107,3 +108,6 @@ internal static class FileStore
 /// <summary>A file of a request to be stored: its name as sent, its bytes, and the name used when that one is
 /// unfit.</summary>
 internal sealed record UploadedFile(string? FileName, byte[] Bytes, string FallbackName);
+
+/// <summary>A file of a request that passed its checks: its new id, the name it is kept under and its kind.</summary>
+internal sealed record CheckedFile(string Id, string Name, string Type, byte[] Bytes);

@@ -43,7 +43,10 @@ internal sealed class AssetRoutes(ServerContext server)
         if (thumbnail is { } picture)
             files.Add(new(picture.FileName, picture.Bytes, "thumbnail.png"));
         var (label, description) = (form.Text("label") ?? "", form.Text("description") ?? "");
-        var stored = await FileStore.SaveAllAsync(db, server.Options.Limits, owner, files, now,
+        var uploads = await FileStore.CheckAsync(server, request.Http, files);
+        // The files, their charge and the asset that names them are kept together or not at all.
+        await using var transaction = await db.BeginTransactionAsync();
+        var stored = await FileStore.KeepAsync(db, server.Options.Limits, owner, uploads, now, transaction,
             System.Text.Encoding.UTF8.GetByteCount(label) + System.Text.Encoding.UTF8.GetByteCount(description));
         var assetUrl = stored[0];
         var thumbnailUrl = thumbnail != null ? stored[1] : null;
@@ -64,7 +67,8 @@ internal sealed class AssetRoutes(ServerContext server)
                 description,
                 hashedName,
                 hashedThumbnail,
-            });
+            }, transaction);
+        await transaction.CommitAsync();
         return RestReply.Ok(new UploadAssetResult("READY", hashedName, hashedThumbnail, id));
     }
 

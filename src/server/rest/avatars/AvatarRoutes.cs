@@ -53,24 +53,36 @@ internal sealed class AvatarRoutes(ServerContext server)
         var existing = await FindAsync(db, id);
         if (existing != null && existing.Xrid != owner)
             throw ApiError.Forbidden("This avatar belongs to someone else.");
-        // A new avatar is asked for its place before its files are kept, and again as it is written.
+        // A new avatar is asked for its place before its files are checked, and again as it is written.
         if (existing == null)
             await EnsureRoomAsync(db, owner);
-        // The files are stored once the avatar is known to be the caller's, in the order the form names them.
-        // Stored all together or none, so a refused picture leaves none of the others charged.
+        // The files are checked before anything is written, then stored in the form's order once the avatar is
+        // known to be the caller's: all together or none, so a refused picture leaves none of the others charged.
         var files = s_Parts.Select(part => form.File(part.File)).ToList();
-        var stored = new Queue<string>(await FileStore.SaveAllAsync(db, server.Options.Limits, owner,
-            [.. s_Parts.Zip(files).Where(p => p.Second != null)
-                .Select(p => new UploadedFile(p.Second!.Value.FileName, p.Second.Value.Bytes, p.First.Fallback))],
-            now));
-        var links = s_Parts.Zip(files, (part, file) => file != null
-            ? stored.Dequeue()
-            : form.Text(part.Url) is { Length: > 0 } given ? given : null).ToArray();
-        var (asset, fullBody, head, upperBody) = (links[0], links[1], links[2], links[3]);
-        var avatar = new Avatar(author: owner, avatarFormat: format, avatarId: id, avatarUrl: asset,
-            createdAt: existing?.CreatedAt ?? now, thumbnail: new AvatarThumbnail(fullBody, head, upperBody),
-            type: type, updatedAt: now, xrid: owner);
-        await StoreAsync(request, avatar, existing != null);
+        var uploads = await FileStore.CheckAsync(server, request.Http, [.. s_Parts.Zip(files)
+            .Where(p => p.Second != null)
+            .Select(p => new UploadedFile(p.Second!.Value.FileName, p.Second.Value.Bytes, p.First.Fallback))]);
+        Avatar Made(List<string> stored)
+        {
+            var kept = new Queue<string>(stored);
+            var links = s_Parts.Zip(files, (part, file) => file != null
+                ? kept.Dequeue()
+                : form.Text(part.Url) is { Length: > 0 } given ? given : null).ToArray();
+            return new Avatar(author: owner, avatarFormat: format, avatarId: id, avatarUrl: links[0],
+                createdAt: existing?.CreatedAt ?? now, thumbnail: new AvatarThumbnail(links[1], links[2], links[3]),
+                type: type, updatedAt: now, xrid: owner);
+        }
+        Avatar avatar;
+        await using (var transaction = await db.BeginTransactionAsync())
+        {
+            // A new avatar's files are written with it: one that meets the bound, or an id another took meanwhile,
+            // keeps none of its files and is charged for none.
+            if (existing == null)
+                await EnsureRoomAsync(db, owner, transaction);
+            avatar = Made(await FileStore.KeepAsync(db, server.Options.Limits, owner, uploads, now, transaction));
+            await StoreAsync(db, avatar, existing != null, transaction);
+            await transaction.CommitAsync();
+        }
         return RestReply.Ok(new SaveAvatarResponseData(avatar));
     }
 
@@ -88,7 +100,13 @@ internal sealed class AvatarRoutes(ServerContext server)
             new AvatarThumbnail(body.AvatarFullBody ?? source?.Thumbnail?.FullBody,
                 body.AvatarHead ?? source?.Thumbnail?.Head, body.AvatarUpperBody ?? source?.Thumbnail?.UpperBody),
             RestInput.Required(body.Type, "type"), now, owner);
-        await StoreAsync(request, avatar, update: false);
+        var db = await request.DbAsync();
+        await using (var transaction = await db.BeginTransactionAsync())
+        {
+            await EnsureRoomAsync(db, owner, transaction);
+            await StoreAsync(db, avatar, update: false, transaction);
+            await transaction.CommitAsync();
+        }
         return RestReply.Ok(new SaveAvatarResponseData(avatar));
     }
 
@@ -156,28 +174,19 @@ internal sealed class AvatarRoutes(ServerContext server)
             throw ApiError.BadRequest($"A person keeps at most {most} avatars; save over one to change it.");
     }
 
-    // A new avatar is counted and written in one transaction, so avatars made at once stay within the bound.
-    private async Task StoreAsync(RequestContext request, Avatar avatar, bool update)
+    // Runs in the caller's transaction, which counted a new avatar's place in it: avatars made at once stay within
+    // the bound.
+    private static async Task StoreAsync(System.Data.Common.DbConnection db, Avatar avatar, bool update,
+        System.Data.Common.DbTransaction transaction)
     {
         var values = new { id = avatar.AvatarId, owner = avatar.Xrid, doc = RestJson.Write(avatar) };
-        if (update)
-        {
-            await request.ExecuteAsync("UPDATE avatars SET doc = @doc WHERE id = @id;", values);
+        if (!update && await db.ExecuteAsync("INSERT INTO avatars(id, owner, doc) VALUES (@id, @owner, @doc) " +
+                "ON CONFLICT(id) DO NOTHING;", values, transaction) > 0)
             return;
-        }
-        var db = await request.DbAsync();
-        await using (var transaction = await db.BeginTransactionAsync())
-        {
-            await EnsureRoomAsync(db, avatar.Xrid!, transaction);
-            var added = await db.ExecuteAsync("INSERT INTO avatars(id, owner, doc) VALUES (@id, @owner, @doc) " +
-                "ON CONFLICT(id) DO NOTHING;", values, transaction);
-            await transaction.CommitAsync();
-            if (added > 0)
-                return;
-        }
         // Another save of the same new id came first (a double tap, a retry): this one saves over it as a save of a
         // kept id does, if it is the caller's, where the second insert failed on the id taken.
-        if (await request.ExecuteAsync("UPDATE avatars SET doc = @doc WHERE id = @id AND owner = @owner;", values) == 0)
+        if (await db.ExecuteAsync("UPDATE avatars SET doc = @doc WHERE id = @id AND owner = @owner;", values,
+                transaction) == 0)
             throw ApiError.Forbidden("This avatar belongs to someone else.");
     }
 }

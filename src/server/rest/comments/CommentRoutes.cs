@@ -10,7 +10,8 @@ namespace Tivra.Server.Rest.Comments;
 /// <summary>
 /// Comments on an asset, newest first, with likes; only the author deletes one. A comment the viewer liked says it
 /// cannot be liked again, and each names its author with the picture of the avatar they wear. Comments, and the
-/// messages they send to the people they name, are counted per author.
+/// messages they send to the people they name, are counted per author; what is kept is bounded per author and per
+/// thing commented on.
 /// </summary>
 internal sealed class CommentRoutes(ServerContext server)
 {
@@ -54,6 +55,7 @@ internal sealed class CommentRoutes(ServerContext server)
             ("notified_xrid", body.NotifiedXrid), ("style.background", body.Style?.Background) })
             if (value?.Length > MaxNameLength)
                 throw ApiError.BadRequest($"The {field} is longer than {MaxNameLength} characters.");
+        var asset = RestInput.Required(body.AssetId, "asset_id");
         var id = RestInput.NewId();
         var author = await request.XridAsync(server);
         var notified = body.NotifiedXrid is { Length: > 0 } named && named != author ? named : null;
@@ -65,17 +67,31 @@ internal sealed class CommentRoutes(ServerContext server)
                 (throttles.Mentions, author, null))).Wait;
         if (wait is { } waitFor)
             throw Throttle.Refusal("Too many comments in a row.", waitFor);
-        await request.ExecuteAsync("INSERT INTO comments(id, app_id, asset_id, author, content, style, created_at) " +
-            "VALUES (@id, @app, @asset, @author, @content, @style, @now);", new
-            {
-                id,
-                app = body.AppId ?? "",
-                asset = RestInput.Required(body.AssetId, "asset_id"),
-                author,
-                content,
-                style = body.Style == null ? null : RestJson.Write(body.Style),
-                now = server.Now(),
-            });
+        var limits = server.Options.Limits;
+        var db = await request.DbAsync();
+        // Counted and written in one transaction, so comments at once stay within the bounds.
+        await using (var transaction = await db.BeginTransactionAsync())
+        {
+            if (await request.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM comments WHERE author = @author;",
+                    new { author }, transaction) >= limits.CommentsPerPerson)
+                throw ApiError.BadRequest($"A person keeps at most {limits.CommentsPerPerson} comments; delete some " +
+                    "to write more.");
+            if (await request.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM comments WHERE asset_id = @asset;",
+                    new { asset }, transaction) >= limits.CommentsPerThing)
+                throw ApiError.BadRequest($"This holds at most {limits.CommentsPerThing} comments.");
+            await request.ExecuteAsync("INSERT INTO comments(id, app_id, asset_id, author, content, style, " +
+                "created_at) VALUES (@id, @app, @asset, @author, @content, @style, @now);", new
+                {
+                    id,
+                    app = body.AppId ?? "",
+                    asset,
+                    author,
+                    content,
+                    style = body.Style == null ? null : RestJson.Write(body.Style),
+                    now = server.Now(),
+                }, transaction);
+            await transaction.CommitAsync();
+        }
         // The message names its writer, whose portrait it shows, and leads to the writer's profile when tapped.
         if (notified != null)
         {

@@ -128,17 +128,31 @@ internal sealed partial class ReportRoutes(ServerContext server)
         {
             if (form.File("screenshot" + i.ToString(CultureInfo.InvariantCulture)) is not { } picture)
                 break;
-            PictureCheck.Ensure($"screenshot{i}.png", picture.Bytes);
+            await PictureCheck.EnsureAsync(server, request.Http, $"screenshot{i}.png", picture.Bytes);
             screenshots.Add(picture.Bytes);
         }
         (id, var folder) = NewReportFolder(project, id);
-        for (var i = 0; i < screenshots.Count; i++)
-            await File.WriteAllBytesAsync(Path.Combine(folder, $"screenshot{i}.png"), screenshots[i]);
-        var pictures = screenshots.Count;
-        // The record goes last: a folder without it is an upload that did not finish.
-        await File.WriteAllTextAsync(Path.Combine(folder, "report.json"),
-            JsonConvert.SerializeObject(report, Formatting.Indented, JsonReply.Settings));
-        return JsonReply.Of(new { id, screenshots = pictures });
+        try
+        {
+            for (var i = 0; i < screenshots.Count; i++)
+                await File.WriteAllBytesAsync(Path.Combine(folder, $"screenshot{i}.png"), screenshots[i]);
+            // The record goes last: a folder without it is an upload that did not finish.
+            await File.WriteAllTextAsync(Path.Combine(folder, "report.json"),
+                JsonConvert.SerializeObject(report, Formatting.Indented, JsonReply.Settings));
+        }
+        catch (IOException)
+        {
+            // A write that failed (a full disk, say) leaves no half of the report behind, as far as it can be taken.
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+            throw;
+        }
+        return JsonReply.Of(new { id, screenshots = screenshots.Count });
     }
 
     // A report is written once: a second with the same id goes into a folder of its own beside the first.

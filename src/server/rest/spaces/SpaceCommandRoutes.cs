@@ -71,7 +71,7 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
             throw SpaceCommandReply.Refusal(SpaceCommandReply.SpaceIdInvalid, "No template has this id.");
         var owner = await request.XridAsync(server);
         var most = server.Options.Limits.SpacesPerPerson;
-        // Asked before the picture is kept, and again with the insert, so spaces made at once stay within it too.
+        // Asked before the picture is checked, and again with the insert, so spaces made at once stay within it too.
         if (await SpaceStore.OwnedCountAsync(await request.DbAsync(), owner) >= most)
             throw Crowded(most);
         var now = server.Clock.GetUtcNow().UtcDateTime;
@@ -96,15 +96,18 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
             show.UsersAllowedToHost = [owner];
         space.Password = Text(body, "password");
         var db = await request.DbAsync();
-        var thumbnail = await SpaceThumbnail.SaveAsync(db, server.Options.Limits, owner, id,
-            Text(body, "thumbnail_file"), Text(body, "thumbnail_extension"), server.Now());
-        // The application shows a space by its cover, so the picture sent is both.
-        if (thumbnail != null)
-            (space.Thumbnail, space.Cover) = (thumbnail, thumbnail);
+        var picture = await SpaceThumbnail.CheckAsync(request, server, id, Text(body, "thumbnail_file"),
+            Text(body, "thumbnail_extension"));
+        // The picture is written with the space: one that loses the last place keeps none and is charged for none.
         await using (var transaction = await db.BeginTransactionAsync())
         {
             if (await SpaceStore.OwnedCountAsync(db, owner, transaction) >= most)
                 throw Crowded(most);
+            var thumbnail = await SpaceThumbnail.KeepAsync(db, server.Options.Limits, owner, picture, server.Now(),
+                transaction);
+            // The application shows a space by its cover, so the picture sent is both.
+            if (thumbnail != null)
+                (space.Thumbnail, space.Cover) = (thumbnail, thumbnail);
             await SpaceStore.InsertAsync(db, space, server.Now(), isTemplate: false, transaction);
             await transaction.CommitAsync();
         }
@@ -123,8 +126,8 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
         var password = body["password"] is JValue { Type: JTokenType.String } typed
             ? SpaceStore.CheckPassword((string?)typed)
             : null;
-        var thumbnail = await SpaceThumbnail.SaveAsync(await request.DbAsync(), server.Options.Limits, owner, row.Id,
-            Text(body, "thumbnail_file"), Text(body, "thumbnail_extension"), server.Now());
+        var thumbnail = await SpaceThumbnail.SaveAsync(request, server, owner, row.Id, Text(body, "thumbnail_file"),
+            Text(body, "thumbnail_extension"));
         await SpaceStore.ChangeAsync(await request.DbAsync(), row.Id, stored =>
         {
             var space = RestJson.Read<Space>(stored.Doc)!;

@@ -20,8 +20,21 @@ internal static class SpaceThumbnail
     private static readonly byte[] s_Jpeg = [0xFF, 0xD8, 0xFF];
 
     /// <summary>Stores the picture and answers its public address; none when no thumbnail was sent.</summary>
-    public static async Task<string?> SaveAsync(DbConnection db, ServerLimits limits, string owner, string spaceId,
-        string? file, string? extension, string now)
+    public static async Task<string?> SaveAsync(RequestContext request, ServerContext server, string owner,
+        string spaceId, string? file, string? extension)
+    {
+        if (await CheckAsync(request, server, spaceId, file, extension) is not { } picture)
+            return null;
+        var db = await request.DbAsync();
+        await using var transaction = await db.BeginTransactionAsync();
+        var link = await KeepAsync(db, server.Options.Limits, owner, picture, server.Now(), transaction);
+        await transaction.CommitAsync();
+        return link;
+    }
+
+    /// <summary>The picture the command sent, checked before anything is written; none when none was sent.</summary>
+    public static async Task<CheckedFile?> CheckAsync(RequestContext request, ServerContext server, string spaceId,
+        string? file, string? extension)
     {
         if (string.IsNullOrEmpty(file))
             return null;
@@ -36,14 +49,22 @@ internal static class SpaceThumbnail
                 "The thumbnail's extension does not match the picture.");
         try
         {
-            PictureCheck.Ensure("thumbnail." + kind, bytes);
+            return (await FileStore.CheckAsync(server, request.Http,
+                [new UploadedFile(spaceId + "." + kind, bytes, "thumbnail." + kind)]))[0];
         }
         catch (ApiError error) when (error.Status == 400)
         {
             throw SpaceCommandReply.Refusal(SpaceCommandReply.ThumbnailDecodeError, error.Message);
         }
-        return await FileStore.SaveAsync(db, limits, owner, spaceId + "." + kind, bytes, now, "thumbnail." + kind);
     }
+
+    /// <summary>
+    /// Charges and writes a checked picture in the caller's transaction, so that it stands or falls with the space
+    /// written beside it; answers its public address, none for none.
+    /// </summary>
+    public static async Task<string?> KeepAsync(DbConnection db, ServerLimits limits, string owner,
+        CheckedFile? picture, string now, DbTransaction transaction) =>
+        picture == null ? null : (await FileStore.KeepAsync(db, limits, owner, [picture], now, transaction))[0];
 
     private static byte[] Decode(string file)
     {
