@@ -76,8 +76,8 @@ public sealed class AgentChatJourney
         Assert.StartsWith("Mia: We serve", lines[2], StringComparison.Ordinal);
         Assert.Equal("ana: goodbye, see you later", lines[3]);
         Assert.StartsWith("Mia: It was lovely", lines[4], StringComparison.Ordinal);
-        // The new greeting is set apart from the earlier lines by blank lines.
-        Assert.StartsWith("\n \n Mia: ", lines[5], StringComparison.Ordinal);
+        // The new greeting is set apart from the earlier lines by blank lines, in the language the chat was typed in.
+        Assert.Equal("\n \n Mia: Hi there, welcome to Corner Café! What can I do for you?", lines[5]);
         ana.ThrowIfErrors();
     }
 

@@ -23,6 +23,13 @@ public sealed partial class ChatAIAgent : Component, IChatAIAgent
     public const string DEFAULT_VOICE_NAME = "zh-TW-HsiaoChenNeural";
     public const string ChatWindowKey = "UI/Mobile/Windows/AIAgentChatWindow";
     public const string DefaultGreetingTerm = "AgentGreetings/Default_Greeting";
+
+    /// <summary>
+    /// The language a chat begins in, before the user has spoken: Chinese when the program shows Chinese, else
+    /// English.
+    /// </summary>
+    public static ChatLanguage AppLanguage =>
+        Terms.CurrentLanguage is "zh-TW" or "ZH-cn" ? ChatLanguage.ZH : ChatLanguage.EN;
     private const string LogCategory = nameof(ChatAIAgent);
 
 #pragma warning disable IDE1006 // given names
@@ -120,7 +127,7 @@ public sealed partial class ChatAIAgent : Component, IChatAIAgent
         chatVoiceDict[ChatLanguage.ZH] = m_ZH_Voice;
         chatVoiceDict[ChatLanguage.EN] = m_EN_Voice;
         chatVoiceDict[ChatLanguage.JP] = m_JP_Voice;
-        currentLanguage = Terms.CurrentLanguage is "zh-TW" or "ZH-cn" ? ChatLanguage.ZH : ChatLanguage.EN;
+        currentLanguage = AppLanguage;
         var playerLayer = Layers.NameToLayer("Player");
         var mask = CameraRootManager.Instance?.GetCurrentCullingMasks() ?? Layers.Everything;
         hidePlayerCullingMask = playerLayer >= 0 ? mask & ~(1 << playerLayer) : mask;

@@ -29,7 +29,9 @@ public sealed class ChatAIViewModel : ViewModelBase
     private readonly float m_ChatStartTime;
     private CancellationTokenSource? m_CancellationTokenSource;
     private CancellationTokenSource? m_QueryCancellationTokenSource = new();
-    private ChatLanguage m_CurrentLanguage = ChatLanguage.ZH;
+    // Typed text goes in the program's language until an utterance names its own: sent as Chinese from an English
+    // program, the typed turns set the character's next greeting and voice to Chinese.
+    private ChatLanguage m_CurrentLanguage = ChatAIAgent.AppLanguage;
     private bool m_IsBreakTheIceComplete;
     private bool m_IsAgentReadyToChat;
     private bool m_IsTextInput = true;

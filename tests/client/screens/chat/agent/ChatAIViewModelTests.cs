@@ -123,8 +123,28 @@ public sealed class ChatAIViewModelTests : IDisposable
         Assert.Equal(1, m_Agent.GreetingsAsked);
     }
 
-    [Fact]
-    public void Typed_text_goes_in_chinese_until_an_utterance_names_its_language()
+    // The utterance names the language the program does not show, so that the typed text after it changes.
+    [Theory]
+    [InlineData("en", ChatLanguage.EN, ChatLanguage.ZH)]
+    [InlineData("zh-TW", ChatLanguage.ZH, ChatLanguage.EN)]
+    [InlineData("ZH-cn", ChatLanguage.ZH, ChatLanguage.EN)]
+    [InlineData("zh-CN", ChatLanguage.EN, ChatLanguage.ZH)] // only the exact "ZH-cn" reads as Chinese
+    public void Typed_text_goes_in_the_programs_language_until_an_utterance_names_its_own(string program,
+        ChatLanguage typed, ChatLanguage spoken)
+    {
+        var before = Terms.CurrentLanguage;
+        Terms.SetLanguage(program);
+        try
+        {
+            TypedThenSpoken(typed, spoken);
+        }
+        finally
+        {
+            Terms.SetLanguage(before);
+        }
+    }
+
+    private void TypedThenSpoken(ChatLanguage typed, ChatLanguage spoken)
     {
         using var chat = Make();
         var added = new List<ChatData>();
@@ -135,11 +155,10 @@ public sealed class ChatAIViewModelTests : IDisposable
         chat.SubmitTextCmd.Execute("hello");
         chat.SubmitTextCmd.Execute("");
         m_Recogniser.Say(true, null, ChatLanguage.Unknown);
-        m_Recogniser.Say(false, "what is your name", ChatLanguage.EN);
+        m_Recogniser.Say(false, "what is your name", spoken);
         chat.SubmitTextCmd.Execute("and yours?");
 
-        Assert.Equal([(ChatLanguage.ZH, "hello"), (ChatLanguage.EN, "what is your name"),
-            (ChatLanguage.EN, "and yours?")], m_Agent.Sent);
+        Assert.Equal([(typed, "hello"), (spoken, "what is your name"), (spoken, "and yours?")], m_Agent.Sent);
         Assert.Equal(["hello", "what is your name", "and yours?"], added.Select(l => l.text));
         Assert.Equal([ChatAIViewModel.GetRecognitionNoMatchText()], toasts);
         Assert.Equal(2, chat.TextInputTimes);
