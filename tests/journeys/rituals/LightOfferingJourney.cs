@@ -120,8 +120,10 @@ public sealed class LightOfferingJourney
         }
         await ana.Click("Close");
         await LookAtLamp(ana);
+        // The store's next poll, 30 s after the one seen above, finds the order paid; its timer may run late on a
+        // slow machine, and the order shows "Payment pending" meanwhile.
         await ana.AskUntil("offering-lamp", l => (string?)l!["state"] != "Idle", "the lamp's lighting",
-            timeout: TimeSpan.FromSeconds(31));
+            timeout: TimeSpan.FromSeconds(40));
         await ana.AskUntil("offering-lamp", l => (float)l!["flame"]! > 0.99f, "the lamp's full flame");
         await ana.Picture("lamp-lit");
 
