@@ -1,3 +1,4 @@
+using System.Net;
 using Qelt.GameServer.API;
 using Qelt.GameServer.Model;
 using Tivra.Client.Messages;
@@ -39,7 +40,7 @@ public sealed class InboxAndHistoryTests : IAsyncLifetime
             alarms.Add(true);
         m_World.Until(() => inbox.HasAnyUnreadNotification);
         Messenger.Default.Publish(new NotificationReceivedMsg("Hi", "a push", null));
-        var records = m_World.Run(inbox.GetNotificationRecords());
+        var records = m_World.Run(inbox.GetNotificationRecords())!;
         inbox.SetAllNotificationRead();
         m_World.Until(() => !inbox.HasAnyUnreadNotification);
 
@@ -48,8 +49,25 @@ public sealed class InboxAndHistoryTests : IAsyncLifetime
         Assert.Contains("see you there", mention.NotificationText, StringComparison.Ordinal);
         Assert.False(mention.IsRead);
         Assert.True(m_World.Run(inbox.DeleteNotification(mention.Id)));
-        Assert.Empty(m_World.Run(inbox.GetNotificationRecords()));
+        Assert.Empty(m_World.Run(inbox.GetNotificationRecords())!);
         Assert.False(m_World.Run(inbox.DeleteNotification("")));
+    }
+
+    // A refusal (500, 401) or no answer (0) is no inbox at all: the screen must not call it empty.
+    [Theory]
+    [InlineData(HttpStatusCode.InternalServerError)]
+    [InlineData(HttpStatusCode.Unauthorized)]
+    [InlineData((HttpStatusCode)0)]
+    public void An_inbox_that_cannot_be_fetched_answers_null_and_an_empty_one_an_empty_list(HttpStatusCode fault)
+    {
+        using var main = m_World.Enter();
+        m_World.SignIn(m_World.NewPerson("cy"));
+        using var inbox = new InboxService(m_World.Users.AppID);
+        m_World.Faults["push/list"] = fault;
+        Assert.Null(m_World.Run(inbox.GetNotificationRecords()));
+
+        m_World.Faults.Clear();
+        Assert.Empty(m_World.Run(inbox.GetNotificationRecords())!);
     }
 
     [Fact]

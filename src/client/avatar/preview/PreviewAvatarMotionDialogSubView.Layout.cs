@@ -21,7 +21,11 @@ public sealed partial class PreviewAvatarMotionDialogSubView
         // Over the picture the button is a dark disc with a light icon, as controls over the 3D view are.
         view.m_ReplayDisc = view.m_PlayMotionButton.TargetGraphic!;
         view.m_ReplayDiscColor = view.m_ReplayDisc.Color = ui.Theme.Panel;
-        var picture = ui.Stack(ui.Image(), view.m_Image, view.m_PlayMotionButton);
+        // Said over the empty frame when the stage gave up.
+        view.m_Failed = ui.Body(term: FailedTerm).Named("PreviewFailed");
+        view.m_Failed.Alignment = TextAnchor.MiddleCenter;
+        view.m_Failed.Node.SetActive(false);
+        var picture = ui.Stack(ui.Image(), view.m_Image, view.m_Failed, view.m_PlayMotionButton);
         picture.Node.Name = "ImageArea";
         // The replay button sits in the picture's corner, clear of the avatar who stands in its middle.
         view.m_PlayMotionButton.Node.GetOrAddComponent<LayoutElement>().IgnoreLayout = true;

@@ -14,6 +14,9 @@ public sealed partial class PreviewAvatarMotionDialogSubView : View
     private const float FadeInSeconds = 0.5f;
     private const float IconSeconds = 0.2f;
 
+    /// <summary>What the picture says when the stage gave up.</summary>
+    public const string FailedTerm = "AvatarMotion/PreviewFailed";
+
     private Label m_Title = null!;
     private Localize m_TitleLoc = null!;
     private Label m_Message = null!;
@@ -23,6 +26,7 @@ public sealed partial class PreviewAvatarMotionDialogSubView : View
     private Label m_CancelText = null!;
     private Localize m_CancelLoc = null!;
     private RawImage m_Image = null!;
+    private Label m_Failed = null!;
     private Button m_ConfirmButton = null!;
     private Button m_CancelButton = null!;
     private Button m_PlayMotionButton = null!;
@@ -50,6 +54,9 @@ public sealed partial class PreviewAvatarMotionDialogSubView : View
 
     public RawImage? Image => m_Image;
 
+    /// <summary>The line over the picture that says the preview could not be shown.</summary>
+    public Label Failed => m_Failed;
+
     public void Initialize(PreviewAvatarMotionDialogWindow window, PreviewAvatarMotionDialogViewModel viewModel,
         UIAvatarMotionPreviewer motionPreviewer)
     {
@@ -71,6 +78,9 @@ public sealed partial class PreviewAvatarMotionDialogSubView : View
         m_ConfirmButton?.Clicked.AddListener(Button_OnConfirmClick);
         m_CancelButton?.Clicked.AddListener(Button_OnCancelClick);
         motionPreviewer.OnReady += OnPreviewReady;
+        motionPreviewer.OnFailed += OnPreviewFailed;
+        if (motionPreviewer.IsFailed)
+            OnPreviewFailed();
     }
 
     public void Button_OnConfirmClick() => Answer(static model => model.OnConfirmClick());
@@ -107,6 +117,7 @@ public sealed partial class PreviewAvatarMotionDialogSubView : View
     {
         base.OnDestroy();
         m_MotionPreviewer?.OnReady -= OnPreviewReady;
+        m_MotionPreviewer?.OnFailed -= OnPreviewFailed;
     }
 
     private void Answer(Action<PreviewAvatarMotionDialogViewModel> answer)
@@ -169,6 +180,8 @@ public sealed partial class PreviewAvatarMotionDialogSubView : View
             m_Image.TweenColor(m_Image.Color.WithAlpha(1), FadeInSeconds);
         }
     }
+
+    private void OnPreviewFailed() => m_Failed.Node.SetActive(true);
 
     private static void ApplyButton(Button? button, Label? label, Localize? localize, string value)
     {

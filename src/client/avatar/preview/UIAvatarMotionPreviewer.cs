@@ -34,6 +34,9 @@ public sealed class UIAvatarMotionPreviewer : Component
     public (int Width, int Height) m_RenderTextureSize = (256, 256);
     public bool m_AutoPlayOnReady = true;
 
+    /// <summary>How long a stage waits for the avatar catalog before it gives up and says so.</summary>
+    public float m_CatalogWaitSeconds = 20f;
+
     private readonly Dictionary<string, TimelineMotionInfo> m_MotionInfoDict = new(StringComparer.Ordinal);
     [LeftUnset("Taken from the avatar that plays, once it is dressed.")]
     private TimelineDirector? m_PlayableDirector;
@@ -52,6 +55,9 @@ public sealed class UIAvatarMotionPreviewer : Component
     /// <summary>Raised once the stage is ready, with the texture its camera draws into.</summary>
     public event Action<RenderTexture?>? OnReady;
 
+    /// <summary>Raised once when the stage gave up: the avatar catalog it waits for never came.</summary>
+    public event Action? OnFailed;
+
     /// <summary>Raised each time a motion has played to its end.</summary>
     public event Action? OnPlayMotionFinished;
 
@@ -59,6 +65,9 @@ public sealed class UIAvatarMotionPreviewer : Component
     public string MotionId { get; set; } = string.Empty;
 
     public bool IsLoadingReady => m_IsLoadingReady;
+
+    /// <summary>Whether the stage gave up, with nothing to show.</summary>
+    public bool IsFailed { get; private set; }
 
     public bool IsMotionPlaying => m_IsMotionPlaying;
 
@@ -166,6 +175,13 @@ public sealed class UIAvatarMotionPreviewer : Component
         catch (OperationCanceledException)
         {
         }
+        catch (TimeoutException e)
+        {
+            Log.Warning(e.Message, LogCategory);
+            EnableCamera(false);
+            IsFailed = true;
+            OnFailed?.Invoke();
+        }
         catch (Exception e)
         {
             Log.Write(LogLevel.Warning, LogCategory, "Failed to Init", e);
@@ -204,9 +220,13 @@ public sealed class UIAvatarMotionPreviewer : Component
     {
         if (avatar is null || avatar.GetComponent<Animator>() is not null)
             return;
-        // The avatar catalog is there once signed in; a stage shown before then waits for it, as the warm-up does.
+        // The avatar catalog is there once signed in; a stage shown before then waits for it, as the warm-up does,
+        // but not without end: a catalog that never comes leaves the dialog with a word instead of a bare frame.
+        var giveUp = Time.UnscaledSeconds + m_CatalogWaitSeconds;
         while (!AsyncLoader.Initialized)
         {
+            if (Time.UnscaledSeconds >= giveUp)
+                throw new TimeoutException($"The avatar catalog did not come in {m_CatalogWaitSeconds} s.");
             await EngineLoop.NextFrame();
             token.ThrowIfCancellationRequested();
         }

@@ -36,6 +36,18 @@ public sealed partial class NotificationInboxWindow
         }
         empty.Node.SetActive(false);
 
+        // A fetch that brought nothing says so over the empty list, with a button that fetches again.
+        var failedText = ui.Body(term: NotificationPullToRefreshViewModel.FailedTerm);
+        failedText.Alignment = TextAnchor.MiddleCenter;
+        failedText.Color = ui.Theme.InkMuted;
+        var retry = ui.SecondaryButton(term: "Common/TryAgain");
+        var failed = ui.Column(Spacing.Medium, failedText, retry);
+        failed.Node.Name = "FailedText";
+        failed.ChildAlignment = TextAnchor.MiddleCenter;
+        failed.ChildForceExpandWidth = false;
+        failed.Padding = Padding.All(Spacing.Large);
+        failed.Node.SetActive(false);
+
         var spinner = Node.Detached("Icon").AddComponent<Icon>();
         spinner.Node.Layer = Layers.UI;
         spinner.Label = "more";
@@ -49,7 +61,7 @@ public sealed partial class NotificationInboxWindow
         loading.ChildForceExpandWidth = false;
         loading.Node.SetActive(false);
 
-        var body = ui.Stack(listRect, empty, loading);
+        var body = ui.Stack(listRect, empty, failed, loading);
         body.Node.Name = nameof(NotificationPullToRefreshView);
         var bodySize = body.Node.AddComponent<LayoutElement>();
         bodySize.FlexibleHeight = 1;
@@ -58,6 +70,8 @@ public sealed partial class NotificationInboxWindow
         view.m_NotificationListView = listView;
         view.m_LoadingIcon = loading.Node;
         view.m_EmptyText = empty.Node;
+        view.m_FailedText = failed.Node;
+        view.m_Retry = retry;
         view.m_UIRefreshControl = refresh;
         window.m_NotificationPullToRefreshView = view;
         var column = ui.Column(Spacing.None, body);

@@ -8,12 +8,14 @@ using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Panels;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Engine.UI;
 
 namespace Tivra.Client.Screens.Inbox;
 
 /// <summary>
 /// The inbox's pull-to-refresh frame: it owns the inbox view model, refreshes once when it first starts, refreshes
-/// again on each enable while the list is empty, and shows the loading icon after a short delay.
+/// again on each enable while the list is empty (and on "Try again" when a fetch failed), and shows the loading
+/// icon after a short delay.
 /// </summary>
 public sealed class NotificationPullToRefreshView : PullToRefreshUIView
 {
@@ -22,6 +24,8 @@ public sealed class NotificationPullToRefreshView : PullToRefreshUIView
     public NotificationListView m_NotificationListView = null!;
     public Node m_LoadingIcon = null!;
     public Node m_EmptyText = null!;
+    public Node m_FailedText = null!;
+    public Button m_Retry = null!;
 
     private NotificationPullToRefreshViewModel? m_ViewModel;
     private Routine? m_LoadingRoutine;
@@ -55,6 +59,8 @@ public sealed class NotificationPullToRefreshView : PullToRefreshUIView
         set.Bind(m_NotificationListView).For(v => v.ReloadData).To(vm => vm.ReloadDataRequest);
         set.Bind().For(v => v.OnActiveLoadingIcon).To(vm => vm.ActiveLoadingRequest);
         set.Bind().For(v => v.OnShowEmptyText).To(vm => vm.ShowEmptyRequest);
+        set.Bind().For(v => v.OnShowFailedText).To(vm => vm.ShowFailedRequest);
+        set.Bind(m_Retry).For(v => v.Clicked).To(vm => vm.RefreshWhenListEmptyCmd);
         CreatePullToRefreshBinding(set);
         set.Build();
         m_Started = true;
@@ -95,6 +101,12 @@ public sealed class NotificationPullToRefreshView : PullToRefreshUIView
     public void OnShowEmptyText(object? sender, InteractionEventArgs args)
     {
         m_EmptyText.SetActive(args.Context is true);
+        args.Callback();
+    }
+
+    public void OnShowFailedText(object? sender, InteractionEventArgs args)
+    {
+        m_FailedText.SetActive(args.Context is true);
         args.Callback();
     }
 

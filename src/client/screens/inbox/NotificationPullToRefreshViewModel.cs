@@ -12,13 +12,18 @@ namespace Tivra.Client.Screens.Inbox;
 
 /// <summary>
 /// The inbox list: the whole inbox is fetched in one call on each refresh and then shown in local pages of 20
-/// rows, at most 10 pages. A fetch that delivered records marks them all read on the backend.
+/// rows, at most 10 pages. A fetch that delivered records marks them all read on the backend. A fetch that got no
+/// answer, or none in time, keeps the rows shown and says so: over an empty list with "Try again", over rows with
+/// a toast. An inbox that answered with nothing shows the empty text.
 /// </summary>
 public sealed class NotificationPullToRefreshViewModel : PullToRefreshViewModel
 {
     public const int PageSize = 20;
     public const int MaxPage = 10;
     public const int RefreshTimeOut = 10000;
+
+    /// <summary>What the inbox says when its notifications could not be fetched.</summary>
+    public const string FailedTerm = "Notificaitons/LoadFailed";
 
     private static ILog? s_Logger;
 
@@ -85,6 +90,9 @@ public sealed class NotificationPullToRefreshViewModel : PullToRefreshViewModel
 
     public InteractionRequest<bool> ShowEmptyRequest { get; } = new();
 
+    /// <summary>Shows (true) or hides (false) the failure text with its "Try again" over the empty list.</summary>
+    public InteractionRequest<bool> ShowFailedRequest { get; } = new();
+
     /// <summary>Shows the rows when there is at least one; an empty or missing list changes nothing.</summary>
     public void ReplaceNotifications(List<NotificationListItemViewModel>? rows)
     {
@@ -97,7 +105,6 @@ public sealed class NotificationPullToRefreshViewModel : PullToRefreshViewModel
     protected override async Task OnPullRefreshAsync(CancellationToken token)
     {
         NoData = false;
-        m_NextPage = 0;
         if (m_InboxService is null)
         {
             // Without an inbox there is nothing to wait for: it shows as empty at once.
@@ -123,14 +130,17 @@ public sealed class NotificationPullToRefreshViewModel : PullToRefreshViewModel
                 // Timed out: the list stays as it was; a late answer is dropped with its rows.
                 _ = fetch.ContinueWith(late =>
                 {
-                    if (late.IsCompletedSuccessfully)
-                        DisposeRows(late.Result);
+                    if (late.IsCompletedSuccessfully && late.Result is { } lateRows)
+                        DisposeRows(lateRows);
                 }, TaskScheduler.Current);
-                Raise(m_EndPullRefreshRequest);
-                ActiveLoadingRequest.Raise(false);
+                ShowFailure();
                 return;
             }
-            var rows = await fetch;
+            if (await fetch is not { } rows)
+            {
+                ShowFailure();
+                return;
+            }
             DisposeRows(m_UnShowViewModelQueue);
             m_UnShowViewModelQueue.Clear();
             if (rows.Count > 0)
@@ -140,6 +150,7 @@ public sealed class NotificationPullToRefreshViewModel : PullToRefreshViewModel
             }
             else
                 NoData = true;
+            m_NextPage = 0;
             var page = NextPage();
             m_NextPage++;
             ClearList();
@@ -147,6 +158,7 @@ public sealed class NotificationPullToRefreshViewModel : PullToRefreshViewModel
             ReloadDataRequest.Raise();
             Raise(m_EndPullRefreshRequest);
             ActiveLoadingRequest.Raise(false);
+            ShowFailedRequest.Raise(false);
             ShowEmptyRequest.Raise(NotificationList.Count == 0);
         }
         catch (Exception e)
@@ -155,9 +167,24 @@ public sealed class NotificationPullToRefreshViewModel : PullToRefreshViewModel
         }
     }
 
+    /// <summary>Ends a refresh that brought nothing: the rows shown stay, and the person is told.</summary>
+    private void ShowFailure()
+    {
+        Raise(m_EndPullRefreshRequest);
+        ActiveLoadingRequest.Raise(false);
+        if (NotificationList.Count > 0)
+        {
+            m_DialogService?.ShowShortToast(FailedTerm);
+            return;
+        }
+        ShowEmptyRequest.Raise(false);
+        ShowFailedRequest.Raise(true);
+    }
+
     private void ShowNothing()
     {
         NoData = true;
+        m_NextPage = 0;
         ClearList();
         ReloadDataRequest.Raise();
         Raise(m_EndPullRefreshRequest);
@@ -183,11 +210,13 @@ public sealed class NotificationPullToRefreshViewModel : PullToRefreshViewModel
         }
     }
 
-    private async Task<List<NotificationListItemViewModel>> Fetch(CancellationToken token)
+    /// <summary>The rows of the inbox's records; null when the inbox could not be fetched.</summary>
+    private async Task<List<NotificationListItemViewModel>?> Fetch(CancellationToken token)
     {
         if (m_InboxService is not { } inbox)
             return [];
-        var records = await inbox.GetNotificationRecords();
+        if (await inbox.GetNotificationRecords() is not { } records)
+            return null;
         // A failed fetch delivers nothing; marking everything read then would clear the badge for unseen news.
         if (records.Count > 0)
             inbox.SetAllNotificationRead();
@@ -245,6 +274,7 @@ public sealed class NotificationPullToRefreshViewModel : PullToRefreshViewModel
             return;
         PullToRefreshCmd.Execute();
         ShowEmptyRequest.Raise(false);
+        ShowFailedRequest.Raise(false);
         ActiveLoadingRequest.Raise(true);
     }
 

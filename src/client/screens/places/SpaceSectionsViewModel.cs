@@ -14,9 +14,9 @@ namespace Tivra.Client.Screens.Places;
 /// <summary>
 /// A space list made of sections: a refresh starts every section with one token, waits for all of them or for the
 /// places time-out, and then lays their items end to end in priority order. The grid is told to reload once the
-/// new list stands; it does not follow the list's own changes. When a section could not load and no other brought
-/// a space, the list is left empty and <see cref="LoadFailed"/> says so: a dead server is never shown as an empty
-/// list.
+/// new list stands; it does not follow the list's own changes. A section that could not load keeps the items it
+/// showed before, and a toast says that not everything could be loaded. When that leaves no space at all, the
+/// list is left empty and <see cref="LoadFailed"/> says so: a dead server is never shown as an empty list.
 /// </summary>
 public abstract class SpaceSectionsViewModel : PullToRefreshViewModel
 {
@@ -28,12 +28,19 @@ public abstract class SpaceSectionsViewModel : PullToRefreshViewModel
     protected readonly TextureManager m_TextureManager;
     protected readonly List<GridSpaceListItemViewModelRequest> m_Requests = [];
 
+    /// <summary>What a list says in a toast when some of its sections could not be loaded.</summary>
+    public const string PartlyFailedTerm = "SpaceList/PartlyFailed";
+
     /// <summary>The window stack the list is shown on, which its sections hand their items.</summary>
     protected readonly UIManager? m_Windows;
 
     private readonly InteractionRequest m_ReloadDataRequest;
     private readonly InteractionRequest<bool> m_ActiveLoadingRequest;
     private CancellationTokenSource? m_RefreshCancellation;
+
+    // Each section's items as last shown, which a section that fails on a later refresh shows again.
+    private readonly Dictionary<GridSpaceListItemViewModelRequest, List<AbstractSpaceListItemViewModel>> m_Shown =
+        [];
     private bool m_LoadFailed;
     private bool m_FetchedAhead;
 
@@ -169,25 +176,41 @@ public abstract class SpaceSectionsViewModel : PullToRefreshViewModel
         waitEnd.Cancel();
     }
 
-    /// <summary>The sections' finished items replace the list; the old cards are disposed.</summary>
+    /// <summary>
+    /// The sections' finished items replace the list, a failed section's items as it showed them before; the old
+    /// cards left out are disposed.
+    /// </summary>
     private void Rebuild()
     {
         var items = new List<AbstractSpaceListItemViewModel>();
+        var failed = false;
         foreach (var request in m_Requests)
-            items.AddRange(request.Result);
+        {
+            if (!request.Failed && request.IsFinished)
+            {
+                m_Shown[request] = request.Result;
+                items.AddRange(request.Result);
+                continue;
+            }
+            failed = true;
+            if (m_Shown.TryGetValue(request, out var shown))
+                items.AddRange(shown.Where(SpaceList.Contains));
+        }
         foreach (var dropped in Arrange(items))
             dropped.Dispose();
-        var failed = m_Requests.Any(request => request.Failed || !request.IsFinished);
         // A header or a hashtag row without a single space would hide that the spaces did not load.
         if (failed && !items.OfType<BaseSpaceListItemViewModel>().Any())
         {
             Logger.Warn("The space list could not be loaded");
-            foreach (var item in items)
+            foreach (var item in items.Where(item => !SpaceList.Contains(item)))
                 item.Dispose();
             items.Clear();
+            m_Shown.Clear();
         }
-        else
+        else if (failed)
         {
+            Logger.Warn("Some of the space list's sections could not be loaded");
+            m_DialogService.ShowShortToast(PartlyFailedTerm);
             failed = false;
         }
         var old = SpaceList.ToList();
@@ -235,6 +258,7 @@ public abstract class SpaceSectionsViewModel : PullToRefreshViewModel
             foreach (var item in SpaceList)
                 item.Dispose();
             SpaceList.Clear();
+            m_Shown.Clear();
         }
         base.Dispose(disposing);
     }

@@ -82,7 +82,7 @@ public sealed class InboxService : IInboxService, IDisposable
             client.OnClientReady += OnClientReady;
     }
 
-    public async Task<List<NotificationData>> GetNotificationRecords()
+    public async Task<List<NotificationData>?> GetNotificationRecords()
     {
         try
         {
@@ -90,7 +90,7 @@ public sealed class InboxService : IInboxService, IDisposable
             if (!response.IsSuccess)
             {
                 Log.Warning($"GetNotificationRecords Failed, responseStatus={response.Code}", LogCategory);
-                return [];
+                return null;
             }
             var messages = response.Data?.Messages;
             if (messages is null)
@@ -102,7 +102,7 @@ public sealed class InboxService : IInboxService, IDisposable
         catch (Exception e)
         {
             Log.Warning("GetNotificationRecords " + e, LogCategory);
-            return [];
+            return null;
         }
     }
 

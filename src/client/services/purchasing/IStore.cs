@@ -10,7 +10,10 @@ public interface IStore
 
     string Name { get; }
 
-    /// <summary>Adds one page of products to the collection; answers how many the page held.</summary>
+    /// <summary>
+    /// Adds one page of products to the collection; answers how many the page held, or -1 when it could not be
+    /// read (no answer, a refusal, a record that does not convert), which is not an empty page.
+    /// </summary>
     Task<int> RetrieveProducts(int offset, int size, ProductCollection collection, CancellationToken token);
 
     /// <summary>The order to pay, or null when none could be placed.</summary>

@@ -2,7 +2,10 @@ using Qelt.Purchasing;
 
 namespace Tivra.Client.Services.Purchasing;
 
-/// <summary>Pages through a store: page i at offset i × pageSize until a page comes back empty or fails.</summary>
+/// <summary>
+/// Pages through a store: page i at offset i × pageSize until a page comes back empty or fails. A list whose very
+/// first page failed is no empty list: the whole fetch fails with <see cref="StoreUnreachableException"/>.
+/// </summary>
 public static class StoreHelper
 {
     public static async Task<ProductCollection> GetAllProducts(IStore store, int pageSize, CancellationToken token)
@@ -17,22 +20,33 @@ public static class StoreHelper
     {
         for (var page = 0; ; page++)
         {
-            if (await store.RetrieveProducts(page * pageSize, pageSize, output, token) < 1)
+            var count = await store.RetrieveProducts(page * pageSize, pageSize, output, token);
+            if (count < 0 && page == 0 && !token.IsCancellationRequested)
+                throw new StoreUnreachableException("The store's products could not be read.");
+            if (count < 1)
                 return;
         }
     }
 
-    public static Task<List<Order>> GetAllOrders(IStore store, int pageSize, CancellationToken token) =>
-        GetOrdersUntil(store, pageSize, static _ => false, token);
+    public static async Task<List<Order>> GetAllOrders(IStore store, int pageSize, CancellationToken token)
+    {
+        var unread = false;
+        var orders = await GetOrdersUntil(store, pageSize, static _ => false, token, page => unread |= page == 0);
+        if (unread && !token.IsCancellationRequested)
+            throw new StoreUnreachableException("The store's orders could not be read.");
+        return orders;
+    }
 
     /// <summary>The orders page by page up to the first one the predicate holds for, which is left out.</summary>
     public static async Task<List<Order>> GetOrdersUntil(IStore store, int pageSize, Func<Order, bool> predicate,
-        CancellationToken token)
+        CancellationToken token, Action<int>? unreadPage = null)
     {
         var orders = new List<Order>();
         for (var page = 0; ; page++)
         {
             var found = await store.RetrieveOrders(page * pageSize, pageSize, token);
+            if (found is null)
+                unreadPage?.Invoke(page);
             if (found is not { Length: > 0 })
                 return orders;
             foreach (var order in found)

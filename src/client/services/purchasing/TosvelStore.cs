@@ -128,7 +128,7 @@ public sealed class TosvelStore : IManagableStore, IStore, IDisposable
             if (!response.IsSuccess)
             {
                 Log.Warning("Failed to get product list", LogCategory);
-                return 0;
+                return -1;
             }
             var page = response.Data ?? [];
             // The whole page converts before any of it is added, so a bad record fails it as a whole.
@@ -144,7 +144,7 @@ public sealed class TosvelStore : IManagableStore, IStore, IDisposable
         catch (Exception error)
         {
             Log.Write(LogLevel.Error, LogCategory, "RetrieveProducts failed", error);
-            return 0;
+            return -1;
         }
     }
 

@@ -108,7 +108,8 @@ public sealed partial class SpaceService : ISpaceService, IDisposable
         var group = await GetSpaceGroup(groupId);
         if (group is null || group.IsEmpty())
             return [];
-        return await GetSpaces(new SpaceFilter { size = SpaceFilter.MaxFilterSize, spaceIds = group.Spaces });
+        // A group whose spaces did not come is no empty group: the failure goes to the caller.
+        return await FindSpaces(new SpaceFilter { size = SpaceFilter.MaxFilterSize, spaceIds = group.Spaces }, false);
     }
 
     public Task<List<SpaceInfo>> GetSpaces(SpaceFilter filter) => LoadSpaces(filter, onlinePlayers: false);

@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Time.Testing;
 using Qelt.Purchasing;
 using Tivra.Client.Features.Rituals.Store;
+using Tivra.Client.UI.Panels;
 using Tivra.Engine;
 
 namespace Tivra.Client.Tests.Features.Rituals;
@@ -229,6 +230,65 @@ public sealed class LightOfferingTests : IDisposable
             TaskScheduler.UnobservedTaskException -= OnUnawaited;
         }
         Assert.DoesNotContain(unawaited, e => e.InnerException?.Message == "down");
+    }
+
+    // Both tabs against a store that is down (no orders page, a product page that cannot be read), then back: over
+    // an empty list the failure text shows, never the empty one; over items they stay and a toast says so.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_list_the_store_could_not_give_says_so_and_keeps_what_it_showed(bool products)
+    {
+        var dialogs = new RecordingDialogs();
+        var raised = new List<(string, object?)>();
+        StoreListViewModel<BaseProductListItemViewModel>? offerings = null;
+        StoreListViewModel<BaseOrderListItemViewModel>? orders = null;
+        PullToRefreshViewModel list;
+        if (products)
+            list = offerings = new ProductPullToRefreshViewModel(m_Store, null, null, dialogs, null)
+            {
+                Clock = m_Clock,
+            };
+        else
+            list = orders = new OrderPullToRefreshViewModel(m_Store, new(dialogs, null, null, null))
+            {
+                Clock = m_Clock,
+            };
+        using var disposed = list;
+        var failed = offerings?.ShowFailedRequest ?? orders!.ShowFailedRequest;
+        var empty = offerings?.ShowEmptyRequest ?? orders!.ShowEmptyRequest;
+        failed.Raised += (_, e) => raised.Add(("failed", e.Context));
+        empty.Raised += (_, e) => raised.Add(("empty", e.Context));
+        int Count() => offerings?.Items.Count ?? orders!.Items.Count;
+        void Refresh()
+        {
+            raised.Clear();
+            list.PullToRefreshCmd.Execute();
+            Settle(list.RunningRefresh, TimeSpan.FromSeconds(1));
+        }
+
+        m_Store.ProductsFail = true;
+        m_Store.Orders = () => Task.FromResult<Order[]?>(null);
+        Refresh();
+        Assert.Equal([("empty", false), ("failed", true)], raised);
+        Assert.Equal(0, Count());
+
+        m_Store.ProductsFail = false;
+        m_Store.Products.Add(new Product { Id = "light-month" });
+        m_Store.Orders = () => Task.FromResult<Order[]?>([ScriptedStore.Offering("kept", OrderStatus.Pending, s_Now)]);
+        (offerings?.RefreshWhenListEmptyCmd ?? orders!.RefreshWhenListEmptyCmd).Execute();
+        Settle(list.RunningRefresh, TimeSpan.FromSeconds(1));
+        Assert.Equal(1, Count());
+        Assert.Contains(("failed", false), raised);
+        Assert.Equal(("empty", false), raised[^1]);
+
+        m_Store.ProductsFail = true;
+        m_Store.Orders = () => Task.FromResult<Order[]?>(null);
+        Refresh();
+        Assert.Empty(raised);
+        Assert.Equal(1, Count());
+        var term = products ? ProductPullToRefreshViewModel.FailedText : OrderPullToRefreshViewModel.FailedText;
+        Assert.Equal([term], dialogs.ShortToasts);
     }
 
     private sealed class Window : IStoreWindow

@@ -13,6 +13,9 @@ internal sealed class ScriptedStore : IStore
 
     public List<Product> Products { get; } = [];
 
+    /// <summary>Whether a page of products cannot be read, as from a store that is down or refuses.</summary>
+    public bool ProductsFail { get; set; }
+
     /// <summary>The orders of the first page; later pages are empty.</summary>
     public Func<Task<Order[]?>> Orders { get; set; } = () => Task.FromResult<Order[]?>([]);
 
@@ -24,6 +27,8 @@ internal sealed class ScriptedStore : IStore
 
     public Task<int> RetrieveProducts(int offset, int size, ProductCollection collection, CancellationToken token)
     {
+        if (ProductsFail)
+            return Task.FromResult(-1);
         var page = Products.Skip(offset).Take(size).ToList();
         collection.AddRange(page);
         return Task.FromResult(page.Count);

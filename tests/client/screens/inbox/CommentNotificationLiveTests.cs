@@ -54,7 +54,7 @@ public sealed class CommentNotificationLiveTests : IAsyncLifetime
         pages.AddComponent<Canvas>();
         pages.AddComponent<WindowManager>();
         using var inbox = new InboxService(m_World.Users.AppID);
-        var record = Assert.Single(m_World.Run(inbox.GetNotificationRecords()));
+        var record = Assert.Single(m_World.Run(inbox.GetNotificationRecords())!);
         var executors = new Dictionary<LinkRoot, IDeepLinkExecutor>
         {
             [LinkRoot.userprofile] =

@@ -82,9 +82,8 @@ public sealed class InboxTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_fetch_shows_the_empty_text_and_leaves_the_unread_flag()
+    public void An_inbox_with_nothing_in_it_shows_the_empty_text()
     {
-        m_Fixture.Inbox.SetUnread(true);
         var window = Open();
         var model = Model(window);
         Refreshed(model);
@@ -92,9 +91,70 @@ public sealed class InboxTests : IDisposable
         Assert.True(model.NoData);
         Assert.Empty(model.NotificationList);
         Assert.True(window.PullToRefreshView.m_EmptyText.ActiveSelf);
+        Assert.False(window.PullToRefreshView.m_FailedText.ActiveSelf);
+        m_Fixture.Picture("inbox", "inbox-empty.png");
+    }
+
+    // A server down or refusing: the inbox says it could not load, not that it is empty, leaves the unread flag,
+    // and "Try again" once the server is back shows the rows once.
+    [Fact]
+    public void A_failed_fetch_says_so_leaves_the_unread_flag_and_try_again_shows_the_rows_once()
+    {
+        m_Fixture.Inbox.SetUnread(true);
+        m_Fixture.Inbox.Fails = true;
+        m_Fixture.Inbox.Records = [Record(1), Record(2)];
+        var window = Open();
+        var model = Model(window);
+        Refreshed(model);
+        var view = window.PullToRefreshView;
+
+        Assert.False(model.NoData);
+        Assert.Empty(model.NotificationList);
+        Assert.False(view.m_EmptyText.ActiveSelf);
+        Assert.True(view.m_FailedText.ActiveSelf);
+        Assert.False(view.m_LoadingIcon.ActiveSelf);
         Assert.Equal(0, m_Fixture.Inbox.ReadAlls);
         Assert.True(m_Fixture.Inbox.HasAnyUnreadNotification);
-        m_Fixture.Picture("inbox", "inbox-empty.png");
+        m_Fixture.Picture("inbox", "inbox-failed.png");
+
+        m_Fixture.Inbox.Fails = false;
+        view.m_Retry.Press();
+        Assert.False(view.m_FailedText.ActiveSelf);
+        Refreshed(model);
+        Assert.Equal(["n1", "n2"], model.NotificationList.Select(row => row.NotificationId));
+        Assert.False(view.m_FailedText.ActiveSelf);
+        Assert.False(m_Fixture.Inbox.HasAnyUnreadNotification);
+    }
+
+    // A pull refresh that fails, or gets no answer in time, keeps the rows and their pages, and says why nothing
+    // changed.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_failed_refresh_keeps_the_rows_shown_and_says_so(bool late)
+    {
+        m_Fixture.Inbox.Records = [.. Enumerable.Range(0, 30).Select(i => Record(i))];
+        var window = Open();
+        var model = Model(window);
+        Refreshed(model);
+        model.AppendMoreNotificationCmd.Execute();
+        Assert.Equal(30, model.NotificationList.Count);
+
+        if (late)
+            m_Fixture.Inbox.Held = new TaskCompletionSource<List<NotificationData>?>();
+        else
+            m_Fixture.Inbox.Fails = true;
+        model.PullToRefreshCmd.Execute();
+        m_Fixture.Until(() => model.RunningRefresh is { IsCompleted: true }, frames: 400);
+        m_Fixture.Step(3);
+
+        Assert.Equal(30, model.NotificationList.Count);
+        Assert.Equal(2, model.ShownPages);
+        Assert.Equal(1, m_Fixture.Shown.Count(shown =>
+            shown == $"ShowShortToast:{NotificationPullToRefreshViewModel.FailedTerm}"));
+        Assert.False(window.PullToRefreshView.m_FailedText.ActiveSelf);
+        Assert.False(window.PullToRefreshView.m_EmptyText.ActiveSelf);
+        Assert.True(model.PullToRefreshCmd.Enabled);
     }
 
     [Fact]
@@ -104,7 +164,7 @@ public sealed class InboxTests : IDisposable
         var model = Model(window);
         Refreshed(model);
         var view = window.PullToRefreshView;
-        m_Fixture.Inbox.Held = new TaskCompletionSource<List<NotificationData>>();
+        m_Fixture.Inbox.Held = new TaskCompletionSource<List<NotificationData>?>();
         view.Node.SetActive(false);
         view.Node.SetActive(true);
         Assert.False(view.m_EmptyText.ActiveSelf);
@@ -184,7 +244,7 @@ public sealed class InboxTests : IDisposable
         Assert.Equal(1, ended);
         Assert.Single(model.NotificationList);
 
-        inbox.Held = new TaskCompletionSource<List<NotificationData>>();
+        inbox.Held = new TaskCompletionSource<List<NotificationData>?>();
         model.PullToRefreshCmd.Execute();
         clock.Advance(TimeSpan.FromMilliseconds(10000));
         m_Fixture.Until(() => model.RunningRefresh!.IsCompleted);

@@ -127,7 +127,10 @@ public sealed class LobbyFixture : IDisposable
     {
         public List<NotificationData> Records { get; set; } = [];
 
-        public TaskCompletionSource<List<NotificationData>>? Held { get; set; }
+        public TaskCompletionSource<List<NotificationData>?>? Held { get; set; }
+
+        /// <summary>Whether a fetch gets no answer, as from a server that is down or refuses.</summary>
+        public bool Fails { get; set; }
 
         public int Fetches { get; private set; }
 
@@ -147,10 +150,10 @@ public sealed class LobbyFixture : IDisposable
             OnUnreadNotificationAlarm?.Invoke(value);
         }
 
-        public Task<List<NotificationData>> GetNotificationRecords()
+        public Task<List<NotificationData>?> GetNotificationRecords()
         {
             Fetches++;
-            return Held?.Task ?? Task.FromResult(Records.ToList());
+            return Held?.Task ?? Task.FromResult(Fails ? null : Records.ToList());
         }
 
         public void SetAllNotificationRead()

@@ -21,7 +21,7 @@ public sealed class PlayerProfileTests : IDisposable
     public void Dispose() => m_Fixture.Dispose();
 
     [Fact]
-    public void Following_counts_one_more_and_tells_the_lists_and_unfollowing_at_a_shown_0_stays_at_0()
+    public void Following_tells_the_lists_and_a_count_that_never_came_stays_unknown()
     {
         var messages = new List<FollowMsg>();
         using var subscription = Messenger.Default.Subscribe<FollowMsg>(messages.Add);
@@ -31,16 +31,16 @@ public sealed class PlayerProfileTests : IDisposable
             UserFollowingState.StatusEnum.Following);
         using var sheet = new PlayerProfileViewModel(People, "ben");
         Assert.Equal(UserFollowingState.StatusEnum.Following, sheet.FollowStatus);
-        // The count request failed, so the sheet shows 0 followers although the viewer follows.
-        Assert.Equal(0, sheet.FollowersCount);
+        // The count request failed: the sheet knows no count, rather than 0 followers although the viewer follows.
+        Assert.Null(sheet.FollowersCount);
 
         sheet.OnFollowingClick.Execute();
-        Assert.Equal(0, sheet.FollowersCount);
+        Assert.Null(sheet.FollowersCount);
         Assert.Equal(UserFollowingState.StatusEnum.Unfollowed, sheet.FollowStatus);
         Assert.Equal(UserFollowingState.StatusEnum.Unfollowed, row.FollowStatus);
 
         sheet.OnFollowClick.Execute();
-        Assert.Equal(1, sheet.FollowersCount);
+        Assert.Null(sheet.FollowersCount);
         Assert.Equal(UserFollowingState.StatusEnum.Following, row.FollowStatus);
         Assert.Equal(UserFollowingState.StatusEnum.Following, other.FollowStatus);
         Assert.Equal(["ben", "ben"], messages.Select(m => m.XRSocialId));
@@ -48,9 +48,23 @@ public sealed class PlayerProfileTests : IDisposable
         // A failed follow changes nothing, says nothing, and can be tried again.
         m_Fixture.Users.FollowFails = true;
         sheet.OnFollowingClick.Execute();
-        Assert.Equal(1, sheet.FollowersCount);
+        Assert.Null(sheet.FollowersCount);
         Assert.Equal(2, messages.Count);
         Assert.True(sheet.OnFollowingClick.Enabled);
+    }
+
+    // Counts the server gave move with a follow and an unfollow, never below 0.
+    [Fact]
+    public void A_known_count_goes_one_up_on_a_follow_and_down_on_an_unfollow_but_not_below_0()
+    {
+        m_Fixture.Users.Counts["ben"] = (0, 4);
+        using var sheet = new PlayerProfileViewModel(People, "ben");
+        Assert.Equal((0, 4), (sheet.FollowersCount, sheet.FollowingCount));
+        sheet.OnFollowClick.Execute();
+        Assert.Equal(1, sheet.FollowersCount);
+        sheet.OnFollowingClick.Execute();
+        sheet.OnFollowingClick.Execute();
+        Assert.Equal(0, sheet.FollowersCount);
     }
 
     [Fact]

@@ -38,6 +38,17 @@ public sealed class PlayerProfileWindowTests : IDisposable
         m_Fixture.Show<PlayerProfileWindow>(PlayerProfileWindow.Path,
             new PlayerProfileWindowViewModel(People, id, false, false));
 
+    // The counts' request got no answer: the sheet shows no number in their place, rather than 0 and 0.
+    [Fact]
+    public void Counts_the_server_did_not_give_show_a_dash()
+    {
+        m_Fixture.Users.Counts.Remove("ben");
+        var profile = ShowProfile("ben").ProfileView;
+        Assert.Equal((PlayerProfileUIView.UnknownCount, PlayerProfileUIView.UnknownCount),
+            (profile.FollowersCount.Value, profile.FollowingCount.Value));
+        m_Fixture.Picture("player-profile-no-counts.png");
+    }
+
     [Fact]
     public void The_sheet_shows_the_profile_and_a_count_opens_the_relation_lists()
     {

@@ -202,4 +202,31 @@ public sealed class EditMySpaceTests : IAsyncLifetime
         Assert.Equal(["garden", "tools"], m_World.Run(m_World.Spaces.GetSpaceHashtags(made.Id!))!.Order());
         Assert.Single(m_World.Run(m_World.Spaces.GetMySpaceList(m_World.Me))!);
     }
+
+    // The space is made and entered; only its hashtags are refused (500, 400) or never reach the server (0).
+    [Theory]
+    [InlineData(HttpStatusCode.InternalServerError)]
+    [InlineData(HttpStatusCode.BadRequest)]
+    [InlineData((HttpStatusCode)0)]
+    public void A_new_space_whose_hashtags_were_refused_is_entered_after_saying_they_were_not_kept(
+        HttpStatusCode fault)
+    {
+        using var main = m_World.Enter();
+        using var form = new Form();
+        m_World.Run(form.LoadTemplates());
+        form.SpaceName = "Den";
+        form.Hashtags = "#roses #quiet";
+        m_World.World.Faults["hashtag/assign"] = fault;
+
+        form.SaveCmd.Execute(null);
+        m_World.Run(form.SaveCmd.Running);
+
+        var said = $"ShowOneButtonDialog:{EditMySpaceViewModel.HashtagsNotKeptTitle}|" +
+            $"{EditMySpaceViewModel.HashtagsNotKeptMessage}|Common/OK";
+        Assert.Equal([said], m_World.Shown);
+        var space = Assert.Single(form.Entered).targetSpaceInfo!;
+        Assert.Equal(space.Id, Assert.Single(m_World.Run(m_World.Spaces.GetMySpaceList(m_World.Me))!).Id);
+        Assert.Empty(m_World.Run(m_World.Spaces.GetSpaceHashtags(space.Id!))!);
+        Assert.False(form.IsBusy);
+    }
 }

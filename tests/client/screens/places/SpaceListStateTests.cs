@@ -48,6 +48,56 @@ public sealed class SpaceListStateTests
         Assert.Equal(!failed, list.SpaceList.Any(item => item is HashtagSpaceListCellViewModel));
     }
 
+    // A refresh of a loaded list (a pull, "Try again") against a server that fails some sections, then all, then
+    // answers again: what was on screen stays until its sections answer, the person is told, and nothing shows twice.
+    [Fact]
+    public async Task A_failed_refresh_keeps_what_each_failed_section_showed_and_the_next_one_shows_it_once()
+    {
+        var failing = "";
+        var round = 0;
+        m_Spaces.Answers["GetRecommandHashtags"] = _ => Task.FromResult<string[]>(["music"]);
+        m_Spaces.Answers["FindSpaces"] = args =>
+        {
+            var filter = (SpaceFilter)args[0]!;
+            var section = args[1] is true ? "online"
+                : filter.tags == SpaceTags.Recommendation ? "recommended" : "random";
+            return failing.Contains(section, StringComparison.Ordinal) ? Down(args)
+                : Task.FromResult(Many(2, $"{section}{round}-"));
+        };
+        var dialogs = new RecordingDialogs();
+        using var list = new PublicSpaceViewModel(m_Spaces.Service, new SignedIn("me"), dialogs, m_Textures);
+        List<string> Cards() => [.. list.SpaceList.OfType<BaseSpaceListItemViewModel>().Select(card => card.SpaceId)];
+        await list.RefreshList();
+        var first = Cards();
+        Assert.Equal(6, first.Count);
+        Assert.Empty(dialogs.ShortToasts);
+
+        (failing, round) = ("recommended", 1);
+        await list.RefreshList();
+        Assert.Equal(6, Cards().Count);
+        Assert.Equal(first.Where(id => id.StartsWith("recommended0", StringComparison.Ordinal)),
+            Cards().Where(id => id.StartsWith("recommended", StringComparison.Ordinal)));
+        Assert.Equal(4, Cards().Count(id => id.Contains("1-", StringComparison.Ordinal)));
+        Assert.Equal([SpaceSectionsViewModel.PartlyFailedTerm], dialogs.ShortToasts);
+
+        // Only the hashtags answer now: every card shown stays, the very same ones.
+        var before = list.SpaceList.OfType<BaseSpaceListItemViewModel>().ToList();
+        (failing, round) = ("online recommended random", 2);
+        await list.RefreshList();
+        Assert.Equal(before, list.SpaceList.OfType<BaseSpaceListItemViewModel>());
+        Assert.False(list.LoadFailed);
+        Assert.All(before, card => Assert.False(card.IsDisposed));
+        Assert.Equal(2, dialogs.ShortToasts.Count);
+
+        (failing, round) = ("", 3);
+        await list.RefreshList();
+        Assert.Equal(6, Cards().Count);
+        Assert.All(Cards(), id => Assert.Contains("3-", id, StringComparison.Ordinal));
+        Assert.Equal(6, Cards().Distinct().Count());
+        Assert.All(before, card => Assert.True(card.IsDisposed));
+        Assert.Equal(2, dialogs.ShortToasts.Count);
+    }
+
     // A fetch begun before any window shows the list is the first show's own: the show keeps the loading look
     // until it ends and asks the server nothing more; "Try again" after it fetches anew. The list runs on a loop's
     // main thread, as in the program: the sections' cards are built as their answers come, one after another.

@@ -150,6 +150,19 @@ public sealed class TosvelStoreTests : IDisposable
         Assert.Equal("one", one.Payout!.Type);
     }
 
+    // A first page that cannot be read is no empty store: the lists must not say "nothing on sale".
+    [Fact]
+    public void A_first_product_page_that_cannot_be_read_fails_the_fetch_rather_than_answering_an_empty_list()
+    {
+        m_Api.Products.Add(Product("broken", null));
+        var fetch = StoreHelper.GetAllProducts(m_Store, 5, default);
+        Assert.IsType<StoreUnreachableException>(fetch.Exception?.InnerException);
+        Assert.Equal(-1, Done(m_Store.RetrieveProducts(0, 5, new ProductCollection(), default)));
+
+        m_Api.Products.Clear();
+        Assert.Empty(Done(StoreHelper.GetAllProducts(m_Store, 5, default)).ProductIds);
+    }
+
     private static Model.TosvelProduct Product(string id, Model.ProductType? type) =>
         new(thumbnail: "https://cdn.tivra.test/" + id + ".png",
             productInfo: new Dictionary<string, JToken?> { ["item_id"] = "lamp-" + id }, name: id, productId: id,

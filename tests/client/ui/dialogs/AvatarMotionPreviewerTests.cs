@@ -68,6 +68,7 @@ public sealed class AvatarMotionPreviewerTests : IDisposable
         previewer.MotionId = motionId;
         previewer.OnReady += texture => events.Add($"ready {texture?.Width}x{texture?.Height}");
         previewer.OnPlayMotionFinished += () => events.Add("finished");
+        previewer.OnFailed += () => events.Add("failed");
         stage.SetActive(true);
         return previewer;
     }
@@ -186,5 +187,26 @@ public sealed class AvatarMotionPreviewerTests : IDisposable
                 store[AvatarType.Male2] = kept;
             AsyncLoader.Reset();
         }
+    }
+
+    // Signed in to a server whose avatar catalog never answers: the stage waits a while, then says it gave up.
+    [Fact]
+    public void A_prepared_avatar_whose_catalog_never_comes_gives_up_once_and_never_gets_ready()
+    {
+        using var main = MainThreadScope.Enter(m_Loop);
+        AsyncLoader.Reset();
+        var events = new List<string>();
+        var previewer = Stage("Wave", (AvatarFormat?)null, events, bare: true);
+        Run(previewer.m_CatalogWaitSeconds - 1);
+        Assert.Empty(events);
+        Assert.False(previewer.IsFailed);
+
+        Run(2);
+        previewer.PlayMotion();
+        Run(1);
+        Assert.Equal(["failed"], events);
+        Assert.True(previewer.IsFailed);
+        Assert.False(previewer.IsLoadingReady);
+        Assert.False(previewer.m_RenderCamera!.Enabled);
     }
 }

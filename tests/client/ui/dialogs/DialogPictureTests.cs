@@ -276,6 +276,33 @@ public sealed class DialogPictureTests : IDisposable
         Assert.True(condition(), what);
     }
 
+    // The avatar catalog never came (a dead content server): the frame says so and the buttons still answer.
+    [DisplayFact]
+    public void A_motion_preview_without_its_avatar_catalog_says_so_and_still_answers()
+    {
+        OpenWindow();
+        var motions = new Node("motions").AddComponent<TimelineMotionManager>();
+        motions.TimelineSettings = Resources.Load<TimelineMotionSettingsV2>(TimelineMotionManager.TimelineSettingsKey)!;
+        Context.Application.Container.Unregister<TimelineMotionManager>();
+        Context.Application.Container.Register(motions);
+        AsyncLoader.Reset();
+        var waved = 0;
+        var preview = m_Fixture.Open(PreviewAvatarMotionDialog.Show("Wave", "Wave", "Greet the people around you",
+            "Common/OK", "Common/Cancel", () => waved++, null));
+        var previewer = preview.Window.Previewer!;
+        var view = preview.Window.PortraitView!;
+        m_Fixture.Step(10);
+        Assert.False(view.Failed.Node.ActiveInHierarchy);
+
+        m_Fixture.Step((int)(previewer.m_CatalogWaitSeconds * 4) + 4, seconds: 0.25f);
+        Assert.True(previewer.IsFailed);
+        Assert.True(view.Failed.Node.ActiveInHierarchy);
+        Assert.Equal("The preview couldn't be shown.", view.Failed.Value);
+        Picture("motion-preview-failed.png");
+        Tap(view.ConfirmButton!);
+        Until(() => waved == 1 && preview.Window.Dismissed, "the preview did not answer");
+    }
+
     [DisplayFact]
     public void The_file_chooser_shows_a_folders_folders_and_pictures_and_ticks_the_chosen_one()
     {

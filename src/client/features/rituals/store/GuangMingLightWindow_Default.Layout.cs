@@ -94,7 +94,8 @@ public sealed partial class GuangMingLightWindow_Default
 
     private static ProductPullToRefreshView ProductList(Ui ui)
     {
-        var frame = Frame(ui, "ProductList", "Store/Tosvel_ProductHint", "Store/Tosvel_ProductEmpty", out var list);
+        var frame = Frame(ui, "ProductList", "Store/Tosvel_ProductHint", "Store/Tosvel_ProductEmpty",
+            ProductPullToRefreshViewModel.FailedText, out var list);
         var listView = list.Node.AddComponent<ProductListView>();
         listView.content = list.Content;
         listView.itemTemplate = Ui.RowTemplate(ProductItemKey, list.Content!.Node);
@@ -106,7 +107,8 @@ public sealed partial class GuangMingLightWindow_Default
 
     private static OrderPullToRefreshView OrderList(Ui ui)
     {
-        var frame = Frame(ui, "OrderList", "Store/Tosvel_OrderHint", "Store/Tosvel_OrderEmpty", out var list);
+        var frame = Frame(ui, "OrderList", "Store/Tosvel_OrderHint", "Store/Tosvel_OrderEmpty",
+            OrderPullToRefreshViewModel.FailedText, out var list);
         var listView = list.Node.AddComponent<OrderListView>();
         listView.content = list.Content;
         listView.itemTemplate = Ui.RowTemplate(OrderItemKey, list.Content!.Node);
@@ -116,9 +118,9 @@ public sealed partial class GuangMingLightWindow_Default
         return view;
     }
 
-    // The tab's hint over its list, with the empty text and the loading icon in the list's place.
+    // The tab's hint over its list, with the empty text, the failure text and the loading icon in the list's place.
     private static VerticalLayoutGroup Frame(Ui ui, string name, string hintTerm, string emptyTerm,
-        out ScrollRect list)
+        string failedTerm, out ScrollRect list)
     {
         list = ui.ScrollView();
         list.Node.Name = "List";
@@ -126,12 +128,20 @@ public sealed partial class GuangMingLightWindow_Default
         empty.Alignment = TextAnchor.MiddleCenter;
         empty.Color = ui.Theme.InkMuted;
         empty.Node.SetActive(false);
+        var failedText = ui.Body(failedTerm);
+        failedText.Alignment = TextAnchor.MiddleCenter;
+        failedText.Color = ui.Theme.InkMuted;
+        var failed = ui.Column(Spacing.Medium, failedText, ui.SecondaryButton("Common/TryAgain").Named("Retry"))
+            .Named("FailedText");
+        failed.ChildAlignment = TextAnchor.MiddleCenter;
+        failed.ChildForceExpandWidth = false;
+        failed.Node.SetActive(false);
         var spinner = ui.Icon("more", ui.Theme.Accent);
         var loading = ui.Column(Spacing.Small, spinner, ui.Caption(term: "Common/Loading")).Named("LoadingIcon");
         loading.ChildAlignment = TextAnchor.MiddleCenter;
         loading.ChildForceExpandWidth = false;
         loading.Node.SetActive(false);
-        var body = ui.Stack(list, empty, loading).Named("Body");
+        var body = ui.Stack(list, empty, failed, loading).Named("Body");
         var bodySize = body.Node.AddComponent<LayoutElement>();
         bodySize.FlexibleHeight = 1;
         bodySize.FlexibleWidth = 1;
@@ -148,6 +158,8 @@ public sealed partial class GuangMingLightWindow_Default
     {
         view.m_Description = frame.Node.Find("Description")!;
         view.m_EmptyText = frame.Node.Find("Body/EmptyText")!;
+        view.m_FailedText = frame.Node.Find("Body/FailedText")!;
+        view.m_Retry = view.m_FailedText.Find("Retry")!.GetComponent<Button>()!;
         view.m_LoadingIcon = frame.Node.Find("Body/LoadingIcon")!;
         var refresh = list.Node.AddComponent<UIRefreshControl>();
         refresh.m_ScrollRect = list;

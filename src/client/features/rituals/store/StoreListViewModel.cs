@@ -1,3 +1,4 @@
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.UI.Panels;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
@@ -7,20 +8,24 @@ namespace Tivra.Client.Features.Rituals.Store;
 /// <summary>
 /// What the store window's two lists share: a refresh that shows the spinner for at least a second and waits at
 /// most ten, the loading and empty indicators, and items that are disposed when they leave. Every refresh ends the
-/// pull and hides the loading icon, whether it succeeded, failed or ran out of time; a failed one keeps the items.
+/// pull and hides the loading icon, whether it succeeded, failed or ran out of time; a failed one keeps the items
+/// and says so, over an empty list with its failure text and "Try again", over items in a toast.
 /// </summary>
 public abstract class StoreListViewModel<TItem> : PullToRefreshViewModel where TItem : class, IDisposable
 {
     private readonly ILog m_Logger;
     private readonly int m_TimeoutSeconds;
+    private readonly IXRDialogService? m_Dialogs;
     private ObservableList<TItem> m_Items = [];
     private bool m_NoData;
     private bool m_Disposed;
 
-    protected StoreListViewModel(string loggerName, int timeoutSeconds)
+    protected StoreListViewModel(string loggerName, int timeoutSeconds, string failedTerm, IXRDialogService? dialogs)
     {
         m_Logger = LogManager.GetLogger(loggerName);
         m_TimeoutSeconds = timeoutSeconds;
+        FailedTerm = failedTerm;
+        m_Dialogs = dialogs;
         CancelAllCommand = new SimpleCommand(CancelPullRefresh);
         RefreshWhenListEmptyCmd = new SimpleCommand(RefreshWhenListEmpty);
     }
@@ -44,6 +49,12 @@ public abstract class StoreListViewModel<TItem> : PullToRefreshViewModel where T
     public InteractionRequest<bool> ActiveLoadingRequest { get; } = new();
 
     public InteractionRequest<bool> ShowEmptyRequest { get; } = new();
+
+    /// <summary>Shows (true) or hides (false) the failure text and its "Try again" where the empty list is.</summary>
+    public InteractionRequest<bool> ShowFailedRequest { get; } = new();
+
+    /// <summary>What the list says when it could not be fetched.</summary>
+    public string FailedTerm { get; }
 
     protected override bool OffWhileRefreshing => true;
 
@@ -85,6 +96,7 @@ public abstract class StoreListViewModel<TItem> : PullToRefreshViewModel where T
             if (items.Count > 0)
                 Items = [.. items];
             RaiseEnd();
+            ShowFailedRequest.Raise(false);
             ShowEmptyRequest.Raise(Items.Count == 0);
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested)
@@ -95,6 +107,13 @@ public abstract class StoreListViewModel<TItem> : PullToRefreshViewModel where T
         {
             m_Logger.Warn("The list could not be refreshed; it keeps what it showed.", error);
             RaiseEnd();
+            if (Items.Count > 0)
+            {
+                m_Dialogs?.ShowShortToast(FailedTerm);
+                return;
+            }
+            ShowEmptyRequest.Raise(false);
+            ShowFailedRequest.Raise(true);
         }
     }
 
@@ -111,6 +130,7 @@ public abstract class StoreListViewModel<TItem> : PullToRefreshViewModel where T
             return;
         PullToRefreshCmd.Execute();
         ShowEmptyRequest.Raise(false);
+        ShowFailedRequest.Raise(false);
         ActiveLoadingRequest.Raise(true);
     }
 

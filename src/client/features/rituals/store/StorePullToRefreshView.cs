@@ -2,12 +2,14 @@ using System.Collections;
 using Tivra.Client.UI.Panels;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Engine.UI;
 
 namespace Tivra.Client.Features.Rituals.Store;
 
 /// <summary>
 /// The frame of one of the store window's lists: it loads once on its first frame, again on each enable while the
-/// list is empty, shows the loading icon only after a third of a second and the empty text when nothing came.
+/// list is empty, shows the loading icon only after a third of a second, the empty text when the store had nothing
+/// and the failure text with "Try again" when it gave no answer.
 /// </summary>
 public abstract class StorePullToRefreshView : PullToRefreshUIView
 {
@@ -16,6 +18,8 @@ public abstract class StorePullToRefreshView : PullToRefreshUIView
 #pragma warning disable IDE1006 // given names, set by the layout
     public Node m_LoadingIcon = null!;
     public Node m_EmptyText = null!;
+    public Node m_FailedText = null!;
+    public Button m_Retry = null!;
     public Node m_Description = null!;
 #pragma warning restore IDE1006
 
@@ -71,6 +75,15 @@ public abstract class StorePullToRefreshView : PullToRefreshUIView
         var empty = args.Context is true;
         m_EmptyText.SetActive(empty);
         m_Description.SetActive(!empty);
+        args.Callback();
+    }
+
+    public void OnShowFailedText(object? sender, InteractionEventArgs args)
+    {
+        var failed = args.Context is true;
+        m_FailedText.SetActive(failed);
+        if (failed)
+            m_Description.SetActive(false);
         args.Callback();
     }
 

@@ -158,13 +158,15 @@ public class PlayerProfileViewModel : ViewModelBase, ITermParameters
         private set => Set(ref field, value);
     }
 
-    public int FollowingCount
+    /// <summary>How many the person follows; null until the server told, and when it could not.</summary>
+    public int? FollowingCount
     {
         get;
         private set => Set(ref field, value);
     }
 
-    public int FollowersCount
+    /// <summary>How many follow the person; null until the server told, and when it could not.</summary>
+    public int? FollowersCount
     {
         get;
         private set => Set(ref field, value);
@@ -369,8 +371,8 @@ public class PlayerProfileViewModel : ViewModelBase, ITermParameters
     {
         if (m_UserService is null || string.IsNullOrEmpty(socialID))
             return;
-        FollowingCount = 0;
-        FollowersCount = 0;
+        FollowingCount = null;
+        FollowersCount = null;
         FollowCount? count;
         try
         {
@@ -419,6 +421,7 @@ public class PlayerProfileViewModel : ViewModelBase, ITermParameters
                 Log.Debug(string.Format("{0}: status:{1}, status:{2}, status:{3}", nameof(FollowUser),
                     status.Follower, status.Following, status.Status), LogCategory);
                 FollowStatus = status.Status;
+                // A count that never came stays unknown: one more than nothing known is still not known.
                 FollowersCount += 1;
                 Messenger.Publish(new FollowMsg { XRSocialId = m_XRSocialId, Status = status.Status });
             }
@@ -442,8 +445,8 @@ public class PlayerProfileViewModel : ViewModelBase, ITermParameters
                 Log.Debug(string.Format("{0}: status:{1}, status:{2}, status:{3}", nameof(UnFollowUser),
                     status.Follower, status.Following, status.Status), LogCategory);
                 FollowStatus = status.Status;
-                // A count that failed to load shows 0; an unfollow never takes it below that.
-                FollowersCount = Math.Max(0, FollowersCount - 1);
+                // An unfollow never takes a count below 0, nor makes one up that never came.
+                FollowersCount = FollowersCount is { } followers ? Math.Max(0, followers - 1) : null;
                 Messenger.Publish(new FollowMsg { XRSocialId = m_XRSocialId, Status = status.Status });
             }
         }

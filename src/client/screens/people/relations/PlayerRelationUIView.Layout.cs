@@ -8,7 +8,7 @@ namespace Tivra.Client.Screens.People;
 
 public sealed partial class PlayerRelationUIView
 {
-    /// <summary>The two list toggles over the list, its empty texts and its loading line.</summary>
+    /// <summary>The two list toggles over the list, its empty and failure texts and its loading line.</summary>
     public static PlayerRelationUIView Build(Ui ui)
     {
         var following = ListToggle(ui, "AboutYourself/Following");
@@ -35,6 +35,9 @@ public sealed partial class PlayerRelationUIView
         noFollower.Node.Name = "NoFollowerText";
         var noFollowing = Centred(ui, ui.Body(term: "Social/NoFollowing"));
         noFollowing.Node.Name = "NoFollowingText";
+        var retry = ui.SecondaryButton(term: "Common/TryAgain");
+        var failed = Centred(ui, ui.Body(term: PlayerRelationUIViewModel.FailedTerm), retry);
+        failed.Node.Name = "FailedText";
         var loadingIcon = ui.Node("Icon").AddComponent<Icon>();
         loadingIcon.Label = "more";
         loadingIcon.Color = ui.Theme.Accent;
@@ -44,7 +47,8 @@ public sealed partial class PlayerRelationUIView
         var loading = Centred(ui, loadingIcon, ui.Caption(term: "Common/Loading"));
         loading.Node.Name = "Loading";
 
-        var body = ui.Stack(list.GetComponent<RectTransform>()!, hint, noFollower, noFollowing, loading);
+        var body = ui.Stack(list.GetComponent<RectTransform>()!, hint, noFollower, noFollowing, failed,
+            loading);
         body.Node.Name = "RelationBody";
         var bodySize = body.Node.AddComponent<LayoutElement>();
         bodySize.FlexibleHeight = 1;
@@ -60,11 +64,14 @@ public sealed partial class PlayerRelationUIView
         view.m_NoFollowingTextGo = noFollowing.Node;
         view.m_SearchBtn = search;
         view.m_LoadingGo = loading.Node;
+        view.m_FailedGo = failed.Node;
+        view.m_RetryBtn = retry;
         view.m_PlayerListScrollerView = scroller;
         hint.Node.SetActive(false);
         noFollower.Node.SetActive(false);
         noFollowing.Node.SetActive(false);
         loading.Node.SetActive(false);
+        failed.Node.SetActive(false);
 
         // A swipe to the left shows the next list, to the right the one before.
         var left = column.Node.AddComponent<LeanFingerSwipe>();

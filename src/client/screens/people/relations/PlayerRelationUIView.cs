@@ -11,7 +11,7 @@ namespace Tivra.Client.Screens.People;
 /// <summary>
 /// The following and followers lists of one user: two toggles (and on phones a sideways swipe) switch between
 /// them, the list pages at its end, and an empty list shows a search hint (own lists) or a no-followers or
-/// no-following text (another user's).
+/// no-following text (another user's); one that could not be loaded says so, with "Try again".
 /// </summary>
 public sealed partial class PlayerRelationUIView : View
 {
@@ -26,6 +26,8 @@ public sealed partial class PlayerRelationUIView : View
     private Node m_NoFollowingTextGo = null!;
     private Button m_SearchBtn = null!;
     private Node m_LoadingGo = null!;
+    private Node m_FailedGo = null!;
+    private Button m_RetryBtn = null!;
     private PlayerListScrollerView m_PlayerListScrollerView = null!;
     private LeanSwapManager m_LeanSwapManager = null!;
     private readonly List<Node> m_LeanSwapSceneNodeList = [];
@@ -45,6 +47,11 @@ public sealed partial class PlayerRelationUIView : View
 
     public Node Loading => m_LoadingGo;
 
+    /// <summary>The line that says the list could not be loaded, with its "Try again".</summary>
+    public Node Failed => m_FailedGo;
+
+    public Button RetryButton => m_RetryBtn;
+
     public Button SearchButton => m_SearchBtn;
 
     public PlayerListScrollerView Scroller => m_PlayerListScrollerView;
@@ -63,6 +70,8 @@ public sealed partial class PlayerRelationUIView : View
         set.Bind(m_FollowingToggle).For(v => v.ValueChanged).To(vm => vm.ShowFollowingCommand);
         set.Bind(m_FollowersToggle).For(v => v.ValueChanged).To(vm => vm.ShowFollowersCommand);
         set.Bind(m_LoadingGo).For<bool>((v, on) => v.SetActive(on)).To(vm => vm.IsLoading);
+        set.Bind(m_FailedGo).For<bool>((v, on) => v.SetActive(on)).ToExpression(vm => vm.LoadFailed && !vm.IsLoading);
+        set.Bind(m_RetryBtn).For(v => v.Clicked).To(vm => vm.RetryCmd);
         set.Bind(m_StartSearchHintGo).For<bool>((v, on) => v.SetActive(on))
             .ToExpression(vm => vm.IsMyRelation && vm.NoPlayerRelation && !vm.IsLoading);
         set.Bind(m_NoFollowerTextGo).For<bool>((v, on) => v.SetActive(on)).ToExpression(vm =>

@@ -8,11 +8,16 @@ namespace Tivra.Client.Screens.People;
 /// <summary>
 /// One user's following or followers list, 20 rows a page, with pull-to-refresh and load-more. Each row carries
 /// the signed-in user's own follow status of the listed user. A load of either list cancels every request still
-/// running, so a late answer of the other list never lands in the list shown.
+/// running, so a late answer of the other list never lands in the list shown. A load that gets no answer keeps
+/// the rows of the same list and says so in a toast; with none to keep, <see cref="LoadFailed"/> says so, never
+/// that nobody is there.
 /// </summary>
 public sealed class PlayerRelationUIViewModel : PullToRefreshViewModel
 {
     public const int PullRefreshTimeOut = 10000;
+
+    /// <summary>What a list that could not be fetched says, over the empty list or in a toast over its rows.</summary>
+    public const string FailedTerm = "Social/LoadFailed";
 
     private static ILog? s_Logger;
 
@@ -24,11 +29,13 @@ public sealed class PlayerRelationUIViewModel : PullToRefreshViewModel
     private CancellationTokenSource? m_FollowingsCancellation;
     private CancellationTokenSource? m_FollowerCancellation;
     private PlayerRelationType m_CurrentRelationType;
+    private PlayerRelationType m_ShownRelationType;
     private bool m_IsMyRelation;
     private bool m_NoPlayerRelation;
     private bool m_NoMoreNewData = true;
     private bool m_IsReloading;
     private bool m_IsLoading;
+    private bool m_LoadFailed;
     private bool m_Disposed;
 
     public PlayerRelationUIViewModel(PeopleServices services, string? xrsocialId)
@@ -43,6 +50,7 @@ public sealed class PlayerRelationUIViewModel : PullToRefreshViewModel
         ShowFollowersCommand = new SimpleCommand<bool>(on => Start(on, PlayerRelationType.Follower));
         AppendMoreItemCmd = new SimpleCommand(AppendMoreItem);
         SearchCmd = new SimpleCommand(() => IconSearchRequest.Raise());
+        RetryCmd = new SimpleCommand(() => Start(true, CurrentRelationType));
     }
 
     /// <summary>What the rows and the search opened from this list are made with.</summary>
@@ -88,6 +96,16 @@ public sealed class PlayerRelationUIViewModel : PullToRefreshViewModel
         get => m_IsLoading;
         private set => Set(ref m_IsLoading, value);
     }
+
+    /// <summary>Whether the list's last load got no answer and there are no rows of it to show.</summary>
+    public bool LoadFailed
+    {
+        get => m_LoadFailed;
+        private set => Set(ref m_LoadFailed, value);
+    }
+
+    /// <summary>Loads the list shown from its start again, after it could not be loaded.</summary>
+    public SimpleCommand RetryCmd { get; }
 
     public SimpleCommand<PlayerRelationType> ShowListCmd { get; }
 
@@ -151,16 +169,32 @@ public sealed class PlayerRelationUIViewModel : PullToRefreshViewModel
     {
         CurrentRelationType = type;
         var token = Restart(type);
-        ClearItems();
+        // The rows of the same list stay until its new first page has come; another list's go at once.
+        if (m_ShownRelationType != type)
+        {
+            ClearItems();
+            m_ShownRelationType = type;
+        }
+        LoadFailed = false;
         var pagination = PaginationOf(type);
-        pagination.m_Offset = 0;
         // A pull refresh keeps the list and its own indicator in view.
-        IsLoading = !IsReloading;
+        IsLoading = !IsReloading && Items.Count == 0;
         try
         {
-            var result = await Fetch(type, 0, pagination.PageSize, token);
-            pagination.CheckNoMoreData(result);
-            NoMoreNewData = pagination.NoMoreData;
+            var page = await Fetch(type, 0, pagination.PageSize, token);
+            if (page is { } arrived)
+            {
+                ClearItems();
+                AddRows(arrived.Rows);
+                pagination.m_Offset = 0;
+                pagination.CheckNoMoreData(arrived.Result);
+                NoMoreNewData = pagination.NoMoreData;
+                NoPlayerRelation = Items.Count == 0;
+            }
+            else
+            {
+                Failed(type);
+            }
         }
         catch (OperationCanceledException)
         {
@@ -169,6 +203,8 @@ public sealed class PlayerRelationUIViewModel : PullToRefreshViewModel
         catch (Exception e)
         {
             Logger.Warn($"Loading the {type} list failed.", e);
+            if (!token.IsCancellationRequested)
+                Failed(type);
         }
         finally
         {
@@ -195,12 +231,18 @@ public sealed class PlayerRelationUIViewModel : PullToRefreshViewModel
         try
         {
             var offset = pagination.m_Offset + pagination.PageSize;
-            var result = await Fetch(type, offset, pagination.PageSize, token);
-            // Only a page that arrived moves the offset on; a failed one is asked for again next time.
-            if (result is not null)
+            // Only a page that arrived moves the offset on; a failed one is asked for again at the list's end.
+            if (await Fetch(type, offset, pagination.PageSize, token) is { } page)
+            {
+                AddRows(page.Rows);
                 pagination.m_Offset = offset;
-            pagination.CheckNoMoreData(result);
-            NoMoreNewData = pagination.NoMoreData;
+                pagination.CheckNoMoreData(page.Result);
+                NoMoreNewData = pagination.NoMoreData;
+            }
+            else
+            {
+                Failed(type);
+            }
         }
         catch (OperationCanceledException)
         {
@@ -209,6 +251,8 @@ public sealed class PlayerRelationUIViewModel : PullToRefreshViewModel
         catch (Exception e)
         {
             Logger.Warn($"Appending to the {type} list failed.", e);
+            if (!token.IsCancellationRequested)
+                Failed(type);
         }
         finally
         {
@@ -218,56 +262,67 @@ public sealed class PlayerRelationUIViewModel : PullToRefreshViewModel
         }
     }
 
-    private Task<object?> Fetch(PlayerRelationType type, int offset, int size, CancellationToken token) =>
+    /// <summary>Says that a load brought nothing: in a toast over rows of the same list, else in the list.</summary>
+    private void Failed(PlayerRelationType type)
+    {
+        if (m_ShownRelationType == type && Items.Count > 0)
+        {
+            m_Services.Dialogs?.ShowShortToast(FailedTerm);
+            return;
+        }
+        NoPlayerRelation = false;
+        LoadFailed = true;
+    }
+
+    /// <summary>One page of a list and its rows; none when the page or its people could not be had.</summary>
+    private sealed record Page(object Result, List<PlayerListItemViewModel> Rows);
+
+    private Task<Page?> Fetch(PlayerRelationType type, int offset, int size, CancellationToken token) =>
         type == PlayerRelationType.Following
             ? FetchFollowing(offset, size, token)
             : FetchFollowers(offset, size, token);
 
-    private async Task<object?> FetchFollowing(int offset, int size, CancellationToken token)
+    private async Task<Page?> FetchFollowing(int offset, int size, CancellationToken token)
     {
         if (m_UserService is not { } users)
             return null;
         var result = await users.GetFollowingList(m_XRSocialId, offset, size);
         token.ThrowIfCancellationRequested();
-        if (result?.FollowingList is { Count: > 0 } list)
-        {
-            if (IsMyRelation)
-            {
-                // Everyone on the signed-in user's own following list is followed by that user.
-                AddRows(list.Select(entry => new PlayerListItemViewModel(m_Services, entry)));
-            }
-            else
-            {
-                // For another user's list the viewer's own status of each row comes from the search.
-                var ids = list.Select(entry => entry.Following).OfType<string>().ToList();
-                await AddSearchedRows(users, ids, size, token);
-            }
-        }
-        NoPlayerRelation = Items.Count == 0;
-        return result;
+        if (result is null)
+            return null;
+        if (result.FollowingList is not { Count: > 0 } list)
+            return new Page(result, []);
+        // Everyone on the signed-in user's own following list is followed by that user; for another user's list
+        // the viewer's own status of each row comes from the search.
+        var rows = IsMyRelation
+            ? list.Select(entry => new PlayerListItemViewModel(m_Services, entry)).ToList()
+            : await SearchedRows(users, list.Select(entry => entry.Following).OfType<string>().ToList(), size, token);
+        return rows is null ? null : new Page(result, rows);
     }
 
-    private async Task<object?> FetchFollowers(int offset, int size, CancellationToken token)
+    private async Task<Page?> FetchFollowers(int offset, int size, CancellationToken token)
     {
         if (m_UserService is not { } users)
             return null;
         var result = await users.GetFollowerList(m_XRSocialId, offset, size);
         token.ThrowIfCancellationRequested();
-        if (result?.FollowerList is { Count: > 0 } list)
-        {
-            var ids = list.Select(entry => entry.Follower).OfType<string>().ToList();
-            await AddSearchedRows(users, ids, size, token);
-        }
-        NoPlayerRelation = Items.Count == 0;
-        return result;
+        if (result is null)
+            return null;
+        if (result.FollowerList is not { Count: > 0 } list)
+            return new Page(result, []);
+        var ids = list.Select(entry => entry.Follower).OfType<string>().ToList();
+        return await SearchedRows(users, ids, size, token) is { } rows ? new Page(result, rows) : null;
     }
 
-    private async Task AddSearchedRows(IUserService users, List<string> ids, int size, CancellationToken token)
+    /// <summary>The rows of these people; none when the search got no answer, which is no empty list either.</summary>
+    private async Task<List<PlayerListItemViewModel>?> SearchedRows(IUserService users, List<string> ids, int size,
+        CancellationToken token)
     {
+        if (ids.Count == 0)
+            return [];
         var found = await users.SearchUsers(ids, SearchUserExtraFields.following, size, 0);
         token.ThrowIfCancellationRequested();
-        if (found?.Items is { } items)
-            AddRows(items.Select(info => new PlayerListItemViewModel(m_Services, info)));
+        return found?.Items?.Select(info => new PlayerListItemViewModel(m_Services, info)).ToList();
     }
 
     private void AddRows(IEnumerable<PlayerListItemViewModel> rows)

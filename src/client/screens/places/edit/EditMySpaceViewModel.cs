@@ -22,6 +22,11 @@ public class EditMySpaceViewModel : ViewModelBase
 {
     public const int SpaceNameMaxLength = 30;
 
+    /// <summary>The dialog of a space made whose hashtags the server did not keep.</summary>
+    public const string HashtagsNotKeptTitle = "Places/MySpace_HashtagsNotKeptTitle";
+
+    public const string HashtagsNotKeptMessage = "Places/MySpace_HashtagsNotKeptMessage";
+
     private static ILog? s_Logger;
 
     protected readonly ISpaceService? m_SpaceService;
@@ -323,9 +328,12 @@ public class EditMySpaceViewModel : ViewModelBase
             m_DialogService?.ShowShortToast("Places/MySpace_CreateMySpaceError");
             return;
         }
-        await SaveHashtags(id);
+        var hashtagsKept = await SaveHashtags(id);
         Messenger.Publish(new MySpaceMsg(id, space.OpenAccess, template.Id, false, space.Owner, space.Tags));
         Hide();
+        // The space stands either way; the person learns before going in that its hashtags are to be added again.
+        if (!hashtagsKept && m_DialogService is { } dialogs)
+            await dialogs.ShowOneButtonDialog(HashtagsNotKeptTitle, HashtagsNotKeptMessage, "Common/OK");
         EnterNewSpace(space);
     }
 

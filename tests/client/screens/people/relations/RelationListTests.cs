@@ -92,26 +92,64 @@ public sealed class RelationListTests : IDisposable
         m_Users.Followers.Dequeue().SetResult(Followers(0, 20));
         m_Fixture.Until(() => model.RunningLoad!.IsCompleted);
 
+        // A dead server, then a refusal: the rows stay, the next page is asked for again, and each says so.
         model.AppendMoreItemCmd.Execute();
         m_Users.Followers.Dequeue().SetException(new HttpRequestException("dead server"));
+        m_Fixture.Until(() => model.RunningLoad!.IsCompleted);
+        model.AppendMoreItemCmd.Execute();
+        m_Users.Followers.Dequeue().SetResult(null);
         m_Fixture.Until(() => model.RunningLoad!.IsCompleted);
         Assert.Equal(20, model.Items.Count);
         Assert.False(model.NoMoreNewData);
         Assert.False(model.IsReloading);
+        Assert.Equal(2, FailedToasts());
 
         model.AppendMoreItemCmd.Execute();
         m_Users.Followers.Dequeue().SetResult(Followers(20, 5));
         m_Fixture.Until(() => model.RunningLoad!.IsCompleted);
-        Assert.Equal([0, 20, 20], m_Users.FollowerOffsets);
+        Assert.Equal([0, 20, 20, 20], m_Users.FollowerOffsets);
         Assert.Equal(25, model.Items.Count);
         Assert.True(model.NoMoreNewData);
+    }
 
-        // A refused request ends the paging until the next load from the start.
+    private int FailedToasts() =>
+        m_Fixture.Shown.Count(shown => shown == $"ShowShortToast:{PlayerRelationUIViewModel.FailedTerm}");
+
+    // A reload of the list shown (a pull, the tab again) that gets no answer keeps its rows and says so; a switch to
+    // the other list that gets none shows no rows of the first under the other's tab.
+    [Theory]
+    [InlineData("refused")]
+    [InlineData("thrown")]
+    [InlineData("search")]
+    public void A_failed_reload_keeps_the_rows_of_its_own_list_only(string fault)
+    {
+        using var model = new PlayerRelationUIViewModel(People, "them");
         model.ShowFollowersCommand.Execute(true);
-        m_Users.Followers.Dequeue().SetResult(null);
+        m_Users.Followers.Dequeue().SetResult(Followers(0, 3));
+        m_Fixture.Until(() => model.RunningLoad!.IsCompleted);
+
+        void Fail<T>(TaskCompletionSource<T?> answer, T page) where T : class
+        {
+            if (fault == "refused")
+                answer.SetResult(null);
+            else if (fault == "thrown")
+                answer.SetException(new HttpRequestException("dead server"));
+            else
+                answer.SetResult(page);
+        }
+        m_Users.SearchFails = fault == "search";
+        model.ShowFollowersCommand.Execute(true);
+        Assert.False(model.IsLoading);
+        Fail(m_Users.Followers.Dequeue(), Followers(0, 4));
+        m_Fixture.Until(() => model.RunningLoad!.IsCompleted);
+        Assert.Equal(["fan0", "fan1", "fan2"], model.Items.Select(row => row.XRSocialId));
+        Assert.Equal((false, false, 1), (model.LoadFailed, model.NoPlayerRelation, FailedToasts()));
+
+        model.ShowFollowingCommand.Execute(true);
+        Fail(m_Users.Following.Dequeue(), Followings(0, 2));
         m_Fixture.Until(() => model.RunningLoad!.IsCompleted);
         Assert.Empty(model.Items);
-        Assert.True(model.NoMoreNewData && model.NoPlayerRelation);
+        Assert.Equal((true, false, 1), (model.LoadFailed, model.NoPlayerRelation, FailedToasts()));
     }
 
     [Fact]
@@ -145,6 +183,33 @@ public sealed class RelationListTests : IDisposable
 
         window.BackButton.Clicked.Invoke();
         m_Fixture.Step(2);
+    }
+
+    // A server down or refusing: the window says the list could not be loaded, never "No followers yet", and its
+    // "Try again" shows the rows once the server answers.
+    [Fact]
+    public void A_list_that_could_not_be_loaded_says_so_and_try_again_shows_it_once()
+    {
+        var entry = UIManager.Instance!.ShowWindow<PlayerRelationWindow>(PlayerRelationWindow.AddressableKey,
+            new PlayerRelationWindow.WindowBundle("them", PlayerRelationType.Follower, "Mira", 2).ToBundle());
+        m_Fixture.Until(() => entry.View is PlayerRelationWindow { Visible: true });
+        var view = ((PlayerRelationWindow)entry.View!).RelationView;
+        m_Fixture.Step(2);
+        m_Users.Followers.Dequeue().SetResult(null);
+        m_Fixture.Step(3);
+        Assert.True(view.Failed.ActiveSelf);
+        Assert.False(view.NoFollowerText.ActiveSelf || view.Loading.ActiveSelf);
+        m_Fixture.Picture("people", "relation-failed.png");
+
+        view.RetryButton.Press();
+        m_Fixture.Step(2);
+        Assert.False(view.Failed.ActiveSelf);
+        Assert.True(view.Loading.ActiveSelf);
+        m_Users.Followers.Dequeue().SetResult(Followers(0, 3));
+        m_Fixture.Step(3);
+        Assert.False(view.Failed.ActiveSelf || view.Loading.ActiveSelf);
+        Assert.Equal(["fan0", "fan1", "fan2"], view.Scroller.Items.Select(row => row.XRSocialId));
+        Assert.Empty(m_Users.Followers);
     }
 
     [Fact]
@@ -183,6 +248,9 @@ public sealed class RelationListTests : IDisposable
 
         public int Searches { get; private set; }
 
+        /// <summary>Whether the search of the listed people gets no answer.</summary>
+        public bool SearchFails { get; set; }
+
         public override string? GetXRSocialId() => "me";
 
         public override Task<FollowerListData?> GetFollowerList(string? xrsocialid, int? offset = null,
@@ -208,6 +276,8 @@ public sealed class RelationListTests : IDisposable
             int size, int offset)
         {
             Searches++;
+            if (SearchFails)
+                return Task.FromResult<SearchUserInfoList?>(null);
             var items = (filters ?? []).Select(id => new SearchUserInfo(
                 new Friendship(Friendship.RelationshipEnum.Null), id, null, id, id)).ToList();
             return Task.FromResult<SearchUserInfoList?>(new SearchUserInfoList(items, items.Count));

@@ -14,8 +14,10 @@ public sealed class TradeShowGroupTests : IDisposable
 
     public void Dispose() => m_Rig.Dispose();
 
+    private readonly RecordingDialogs m_Dialogs = new();
+
     private TradeShowListItemViewModel Item(SpaceGroupInfo group, List<SpaceEvent>? events = null) =>
-        new(group, events, m_Rig.Service, null, m_Users, null);
+        new(group, events, m_Rig.Service, m_Dialogs, m_Users, null);
 
     private static IEnumerable<string> Cards(TradeShowListItemViewModel item) =>
         item.SpaceListViewModel!.Items.Select(c => c.SpaceId);
@@ -90,7 +92,34 @@ public sealed class TradeShowGroupTests : IDisposable
         item.IsSelect = true;
         m_Rig.Until(() => item.RunningRefresh!.IsCompleted);
         Assert.Equal(["a"], Cards(item));
-        Assert.Equal(["RefreshSpaceListAsync failed"], m_Rig.Errors);
+        Assert.False(item.IsSpaceListFailed || item.IsSpaceListEmpty);
+        Assert.Equal([TradeShowListItemViewModel.SpacesFailedTerm], m_Dialogs.ShortToasts);
+        // A server that is down is no error of the program's.
+        Assert.Empty(m_Rig.Errors);
+    }
+
+    // A group opened while the server is down says its spaces did not come, never that it has none; opened again
+    // once the server answers, it lists them.
+    [Fact]
+    public void A_group_whose_spaces_could_not_be_fetched_says_so_and_lists_them_when_opened_again()
+    {
+        using var main = m_Rig.Enter();
+        m_Rig.GroupSpaces = _ => TradeShowRig.Fails<List<SpaceInfo>>();
+        using var item = Item(TradeShowRig.Group("show", spaces: ["a"]));
+        item.IsSelect = true;
+        m_Rig.Until(() => item.RunningRefresh!.IsCompleted);
+        Assert.Equal((true, false, false), (item.IsSpaceListFailed, item.IsSpaceListEmpty,
+            item.IsExecutingRefreshList));
+        Assert.Empty(Cards(item));
+        Assert.Empty(m_Dialogs.ShortToasts);
+
+        item.IsSelect = false;
+        m_Rig.GroupSpaces = _ => Task.FromResult(new List<SpaceInfo> { TradeShowRig.SpaceOf("a") });
+        item.IsSelect = true;
+        Assert.False(item.IsSpaceListFailed);
+        m_Rig.Until(() => item.RunningRefresh!.IsCompleted);
+        Assert.Equal(["a"], Cards(item));
+        Assert.False(item.IsSpaceListFailed || item.IsSpaceListEmpty);
     }
 
     [Fact]

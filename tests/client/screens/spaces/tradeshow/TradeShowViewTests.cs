@@ -161,6 +161,29 @@ public sealed class TradeShowViewTests : IDisposable
         Assert.All(cards, c => Assert.True(c.ActiveSelf));
     }
 
+    // The server fails the opened group's spaces: the row says they did not come, not that the show has none.
+    [Fact]
+    public void An_opened_group_whose_spaces_did_not_come_says_so_in_place_of_its_cards()
+    {
+        using var main = m_Rig.Enter();
+        m_Rig.Groups = () => Task.FromResult(new List<SpaceGroupInfo> { TradeShowRig.Group("show", spaces: ["a"]) });
+        m_Rig.GroupSpaces = _ => TradeShowRig.Fails<List<SpaceInfo>>();
+        var page = Page();
+        m_Rig.Step(2);
+        var row = page.ListView.ItemViews.Select(v => v.GetComponent<TradeShowListItemView>())
+            .OfType<TradeShowListItemView>()
+            .Single();
+
+        row.Button.Clicked.Invoke();
+        m_Rig.Step(3);
+        var failed = row.Detail.Find("FailedSpaces")!;
+        Assert.True(failed.ActiveSelf);
+        Assert.Equal("Couldn't load this show's spaces. Close it and open it again to try again.",
+            failed.GetComponent<Label>()!.Value);
+        Assert.False(row.SpaceListView.Node.ActiveSelf);
+        Picture("tradeshow-group-failed.png");
+    }
+
     [Fact]
     public void A_row_without_a_template_is_reported_once_and_the_others_are_built()
     {

@@ -12,12 +12,16 @@ public sealed class OrderPullToRefreshViewModel : StoreListViewModel<BaseOrderLi
 {
     private const string LogCategory = nameof(OrderPullToRefreshViewModel);
 
+    /// <summary>What the tab says when the orders could not be fetched.</summary>
+    public const string FailedText = "Store/Tosvel_OrderLoadFailed";
+
     private readonly IStore? m_Store;
     private readonly OrderItemServices m_Services;
     private List<Order>? m_Orders;
 
     public OrderPullToRefreshViewModel(IStore? store, OrderItemServices services)
-        : base(nameof(OrderPullToRefreshViewModel), OrderInboxSetting.FetchOrderTimeoutSecond)
+        : base(nameof(OrderPullToRefreshViewModel), OrderInboxSetting.FetchOrderTimeoutSecond, FailedText,
+            services.Dialogs)
     {
         m_Store = store;
         m_Services = services;

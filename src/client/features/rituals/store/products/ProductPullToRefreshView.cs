@@ -28,6 +28,8 @@ public sealed class ProductPullToRefreshView : StorePullToRefreshView
         set.Bind(m_ProductListView).For(v => v.Items).To(vm => vm.Items);
         set.Bind().For(v => v.OnActiveLoadingIcon).To(vm => vm.ActiveLoadingRequest);
         set.Bind().For(v => v.OnShowEmptyText).To(vm => vm.ShowEmptyRequest);
+        set.Bind().For(v => v.OnShowFailedText).To(vm => vm.ShowFailedRequest);
+        set.Bind(m_Retry).For(v => v.Clicked).To(vm => vm.RefreshWhenListEmptyCmd);
         CreatePullToRefreshBinding(set);
         set.Build();
     }

@@ -8,6 +8,9 @@ namespace Tivra.Client.Features.Rituals.Store;
 /// <summary>The Products tab: every offering of the store, each with its buy button.</summary>
 public sealed class ProductPullToRefreshViewModel : StoreListViewModel<BaseProductListItemViewModel>
 {
+    /// <summary>What the tab says when the offerings could not be fetched.</summary>
+    public const string FailedText = "Store/Tosvel_ProductLoadFailed";
+
     private readonly IStoreWindow? m_GuangMingLightWindow;
     private readonly IStore? m_Store;
     private readonly TextureManager? m_TextureManager;
@@ -17,7 +20,8 @@ public sealed class ProductPullToRefreshViewModel : StoreListViewModel<BaseProdu
 
     public ProductPullToRefreshViewModel(IStore? store, IStoreWindow? window, TextureManager? textureManager,
         IXRDialogService? dialogService, Action<string>? openCheckout)
-        : base(nameof(ProductPullToRefreshViewModel), ProductInboxSetting.FetchProductTimeoutSecond)
+        : base(nameof(ProductPullToRefreshViewModel), ProductInboxSetting.FetchProductTimeoutSecond, FailedText,
+            dialogService)
     {
         m_DialogService = dialogService;
         m_Store = store;

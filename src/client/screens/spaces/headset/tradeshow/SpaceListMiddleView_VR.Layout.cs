@@ -30,7 +30,9 @@ public sealed partial class SpaceListMiddleView_VR
         var loading = HeadsetLayout_VR.Loading(ui, "Places/TradeShowLoadingSpaces");
         loading.Node.SetActive(false);
         var empty = HeadsetLayout_VR.Note(ui, "EmptyNote", ui.Body(term: "Places/TradeShowNoSpaces"));
-        var body = ui.Stack(scroll, empty);
+        var failed = HeadsetLayout_VR.Note(ui, "FailedNote",
+            ui.Body(term: TradeShowListItemViewModel_VR.SpacesFailedTerm));
+        var body = ui.Stack(scroll, empty, failed);
         body.Node.Name = "Spaces";
         Places.PlacesLayout.Filling(body.Node);
 
@@ -44,6 +46,7 @@ public sealed partial class SpaceListMiddleView_VR
         view.m_SpaceListView = list;
         view.m_LoadingBar = loading.Node;
         view.m_EmptyNote = empty.Node;
+        view.m_FailedNote = failed.Node;
         view.m_Panel = HeadsetLayout_VR.FadingPanel(column.Node);
         column.Node.SetActive(false);
         return view;

@@ -15,6 +15,7 @@ public sealed partial class SpaceListMiddleView_VR : View
     public SpaceListView_VR m_SpaceListView = null!;
     public Node m_LoadingBar = null!;
     public Node m_EmptyNote = null!;
+    public Node m_FailedNote = null!;
     public HeadsetPanel_VR m_Panel = null!;
 
     /// <summary>The one handler of the back button; assigned and cleared as a whole by the browser.</summary>
@@ -30,6 +31,8 @@ public sealed partial class SpaceListMiddleView_VR : View
 
     public Node EmptyNote => m_EmptyNote;
 
+    public Node FailedNote => m_FailedNote;
+
     public void Show() => m_Panel.Show();
 
     public void Hide() => m_Panel.Hide();
@@ -41,6 +44,8 @@ public sealed partial class SpaceListMiddleView_VR : View
         set.Bind(m_TradeshowName).For(v => v.Value).To(vm => vm.Name);
         set.Bind(m_SpaceListView).For(v => v.Items).To(vm => vm.SpaceListViewModel!.Items);
         set.Bind(m_LoadingBar).For<bool>((n, on) => n.SetActive(on)).To(vm => vm.IsExecutingRefreshList);
+        set.Bind(m_FailedNote).For<bool>((n, on) => n.SetActive(on))
+            .ToExpression(vm => vm.IsSpaceListFailed && !vm.IsExecutingRefreshList);
         set.Bind(m_EmptyNote).For<bool>((n, on) => n.SetActive(on))
             .ToExpression(vm => vm.IsSpaceListEmpty && !vm.IsExecutingRefreshList);
         set.Build();

@@ -38,6 +38,10 @@ public abstract class TradeShowGroupViewModel<TList> : ViewModelBase
     protected readonly SpaceGroupInfo m_Group;
     private CancellationTokenSource? m_RefreshListCancellation;
     private bool m_IsSpaceListEmpty;
+    private bool m_IsSpaceListFailed;
+
+    /// <summary>What an opened group says when its spaces could not be fetched.</summary>
+    public const string SpacesFailedTerm = "Places/TradeShowSpacesFailed";
 
     protected TradeShowGroupViewModel(SpaceGroupInfo info, ISpaceService? spaceService,
         IXRDialogService? dialogService, IUserService? userService, TextureManager? textureManager)
@@ -122,6 +126,13 @@ public abstract class TradeShowGroupViewModel<TList> : ViewModelBase
         set => Set(ref m_IsSpaceListEmpty, value);
     }
 
+    /// <summary>Whether the group's spaces could not be fetched and no card of them shows.</summary>
+    public bool IsSpaceListFailed
+    {
+        get => m_IsSpaceListFailed;
+        private set => Set(ref m_IsSpaceListFailed, value);
+    }
+
     public string Name => TryTranslation(m_Group.GroupName ?? string.Empty);
 
     public string? TradeShowName => m_Group.GroupName;
@@ -190,6 +201,7 @@ public abstract class TradeShowGroupViewModel<TList> : ViewModelBase
     public async Task RefreshSpaceListAsync(CancellationToken token)
     {
         IsExecutingRefreshList = true;
+        IsSpaceListFailed = false;
         try
         {
             var cards = await FetchCards(token);
@@ -204,7 +216,17 @@ public abstract class TradeShowGroupViewModel<TList> : ViewModelBase
         }
         catch (Exception e)
         {
-            Logger.Error("RefreshSpaceListAsync failed", e);
+            // The cards shown stay; without any, the group says its spaces did not come, never that it has none.
+            Logger.Warn("The group's spaces could not be loaded", e);
+            if (m_SpaceListViewModel?.Items.Count > 0)
+            {
+                m_DialogService?.ShowShortToast(SpacesFailedTerm);
+            }
+            else
+            {
+                IsSpaceListEmpty = false;
+                IsSpaceListFailed = true;
+            }
         }
         finally
         {

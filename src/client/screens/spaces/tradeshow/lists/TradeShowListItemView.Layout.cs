@@ -48,8 +48,11 @@ public sealed partial class TradeShowListItemView
         loading.Node.SetActive(false);
         var empty = ui.Caption(term: "Places/TradeShowNoSpaces");
         empty.Node.SetActive(false);
+        var failed = ui.Caption(term: TradeShowListItemViewModel.SpacesFailedTerm);
+        failed.Node.Name = "FailedSpaces";
+        failed.Node.SetActive(false);
         var strip = Strip(ui, out var list);
-        var detail = ui.Column(Spacing.Small, strip, empty);
+        var detail = ui.Column(Spacing.Small, strip, empty, failed);
         detail.Node.Name = "Detail";
         detail.Node.SetActive(false);
 
@@ -76,6 +79,7 @@ public sealed partial class TradeShowListItemView
         view.m_LiveEventIcon = live.Node;
         view.m_LoadingBar = loading.Node;
         view.m_EmptySpaceList = empty.Node;
+        view.m_FailedSpaceList = failed.Node;
         view.m_PlayerCountIcon = peopleIcon.Node;
         view.m_PlayerCount = count;
         return view;

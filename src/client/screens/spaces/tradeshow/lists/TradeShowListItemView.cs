@@ -31,6 +31,7 @@ public sealed partial class TradeShowListItemView : View
     private Node m_LiveEventIcon = null!;
     private Node m_LoadingBar = null!;
     private Node m_EmptySpaceList = null!;
+    private Node m_FailedSpaceList = null!;
     private Node m_PlayerCountIcon = null!;
     private Label m_PlayerCount = null!;
     private TradeShowListItemViewModel? m_TradeShowItemViewModel;
@@ -78,8 +79,10 @@ public sealed partial class TradeShowListItemView : View
             .ToExpression(vm => !string.IsNullOrEmpty(vm.Description));
         set.Bind(m_SpaceListView).For(v => v.Items)
             .ToExpression(vm => (IList<BaseSpaceListItemViewModel>?)vm.SpaceListViewModel!.Items);
-        set.Bind(m_SpaceListView.Node).For<bool>((v, on) => v.SetActive(on)).ToExpression(vm => !vm.IsSpaceListEmpty);
+        set.Bind(m_SpaceListView.Node).For<bool>((v, on) => v.SetActive(on))
+            .ToExpression(vm => !vm.IsSpaceListEmpty && !vm.IsSpaceListFailed);
         set.Bind(m_EmptySpaceList).For<bool>((v, on) => v.SetActive(on)).To(vm => vm.IsSpaceListEmpty);
+        set.Bind(m_FailedSpaceList).For<bool>((v, on) => v.SetActive(on)).To(vm => vm.IsSpaceListFailed);
         set.Bind(m_LoadingBar).For<bool>((v, on) => v.SetActive(on)).To(vm => vm.IsExecutingRefreshList);
         set.Bind(m_SnapUtility).For<bool>((v, on) => v.Enabled = on).ToExpression(vm => !vm.IsSelect);
         set.Bind(m_LiveEventIcon).For<bool>((v, on) => v.SetActive(on)).To(vm => vm.IsShowLiveEventIcon);
