@@ -126,6 +126,19 @@ public static class RenderSettings
     public static bool ShadowMapDrawnWhole { get; set; }
 
     /// <summary>
+    /// How many triangles the opaque pass draws before it hands them to the driver to rasterise while it goes on, or
+    /// 0 to hand the pass over whole with the frame, as it did before; the same picture. A software driver sets up
+    /// and bins each draw on the calling thread and rasterises on its own threads only what was handed over, and a
+    /// draw that samples a texture drawn into lately (a badge's canvas) waits until all of that is rasterised: handed
+    /// over whole, the opaque pass was rasterised while the main thread waited at the first badge. Only a measure of
+    /// what the parts save sets it.
+    /// </summary>
+    public static int OpaqueTrianglesPerHandover { get; set; } = DefaultOpaqueTrianglesPerHandover;
+
+    /// <summary>The opaque pass's triangles between two handovers unless a measure sets another number.</summary>
+    public const int DefaultOpaqueTrianglesPerHandover = 30000;
+
+    /// <summary>
     /// Whether the sun's maps hold 24-bit depths, as they did before they held 16-bit ones; the same picture in twice
     /// the driver's memory. The maps are made again at the next frame after it changes; only a measure of what that
     /// saves sets it.
@@ -216,6 +229,7 @@ public static class RenderSettings
         SkyPixelsAsBefore = false;
         SkyOverWholeView = false;
         ShadowMapDrawnWhole = false;
+        OpaqueTrianglesPerHandover = DefaultOpaqueTrianglesPerHandover;
         ShadowMapsHold24BitDepths = false;
         ClearsWindowUnderCameras = false;
         CopiesMakeLevelsWhenSampled = false;

@@ -58,7 +58,7 @@ public sealed class CrowdBenchmark : IBenchmark
         "skyPixelsAsBefore", "floorsAsBefore", "skyOverWholeView", "farBonesAsBefore", "farFacesAsBefore",
         "nearShadowsLevel2", "levelsMeasuredAsBefore", "badgesUnspaced", "displaysLookedForApart",
         "canvasesSweptAtEach", "interpolatedAsCopies", "treesResetWhole", "treeActionsThroughClosures",
-        "canvasRootsLookedUp", "linesRebuiltAsBefore",
+        "canvasRootsLookedUp", "linesRebuiltAsBefore", "opaqueHandedOverWhole",
         .. s_Suspects.Select(s => s.Flag),
     ];
 
@@ -93,6 +93,8 @@ public sealed class CrowdBenchmark : IBenchmark
         FrameSample hundredSkyAreaNow, hundredSkyAreaBefore, plazaSkyAreaNow, plazaSkyAreaBefore;
         FrameSample hundredSpaced, hundredUnspaced, hundredDisplaysNow, hundredDisplaysApart;
         FrameSample hundredSweptNow, hundredSweptAtEach;
+        FrameSample handedInParts, handedWhole, hundredHandedInParts, hundredHandedWhole;
+        var hundredWaits = new Dictionary<string, double>();
         var hundredPerFrame = new Dictionary<string, (FrameSample Now, FrameSample AsBefore)>();
         JsonObject passes100CoveringBoxes;
         var plazaLeftOut = new Dictionary<string, (FrameSample Plain, FrameSample Changed)>();
@@ -229,6 +231,9 @@ public sealed class CrowdBenchmark : IBenchmark
             // Each level group measuring its object over every level's renderers, as before it measured its most
             // detailed level's (the same levels chosen).
             (measuredNow, measuredBefore) = Turns(session, new JsonObject { ["levelsMeasuredAsBefore"] = true });
+            // The opaque pass handed to the driver whole at the frame's end, as before it was handed over in parts as
+            // it was drawn.
+            (handedInParts, handedWhole) = Turns(session, new JsonObject { ["opaqueHandedOverWhole"] = true });
             foreach (var part in s_LitParts)
             {
                 plazaLeftOut[part] = Turns(session, new JsonObject { ["litLeftOut"] = part },
@@ -257,6 +262,20 @@ public sealed class CrowdBenchmark : IBenchmark
                 session.Ask("frames", new JsonObject { ["count"] = FramesPerRound, ["hideCrowd"] = true });
                 plaza100Threads.Add(ThreadTimes.Read(session.Program.ProcessId)
                     .PerFrameSince(before, FramesPerRound));
+            }
+            // The opaque pass handed to the driver whole, as before it was handed over in parts as it was drawn, in
+            // turns; then where the main thread waited for the driver either way.
+            (hundredHandedInParts, hundredHandedWhole) =
+                Turns(session, new JsonObject { ["opaqueHandedOverWhole"] = true });
+            foreach (var (way, whole) in new[] { ("in_parts", false), ("whole", true) })
+            {
+                var ask = new JsonObject { ["count"] = FramesPerRound * 2 };
+                if (whole)
+                    ask["opaqueHandedOverWhole"] = true;
+                var waits = session.Ask("waits", ask)!;
+                Console.Error.WriteLine($"crowd: 100 people, the main thread's time and waits a frame by part, " +
+                                        $"the opaque pass handed over {way.Replace('_', ' ')}: {waits.ToJsonString()}");
+                hundredWaits[way] = waits["parts"]!.AsObject().Sum(part => (double)part.Value!["waitMs"]!);
             }
             passes100 = session.Ask("passes", new JsonObject { ["count"] = FramesPerRound })!.AsObject();
             Console.Error.WriteLine("crowd: 100 people, passes (each finished before the next): " +
@@ -493,8 +512,15 @@ public sealed class CrowdBenchmark : IBenchmark
                      .Concat(Paired("crowd_hundred_displays_looked_for_apart_over_now", "crowd_frame_100_displays_",
                          ("looked_for_apart", hundredDisplaysApart), ("now", hundredDisplaysNow)))
                      .Concat(Paired("crowd_hundred_canvases_swept_at_each_over_now", "crowd_frame_100_canvas_sweep_",
-                         ("at_each", hundredSweptAtEach), ("now", hundredSweptNow))))
+                         ("at_each", hundredSweptAtEach), ("now", hundredSweptNow)))
+                     .Concat(Paired("crowd_opaque_handed_over_whole_over_in_parts", "crowd_frame_50_opaque_handed_",
+                         ("whole", handedWhole), ("in_parts", handedInParts)))
+                     .Concat(Paired("crowd_hundred_opaque_handed_over_whole_over_in_parts",
+                         "crowd_frame_100_opaque_handed_", ("whole", hundredHandedWhole),
+                         ("in_parts", hundredHandedInParts))))
             yield return figure;
+        foreach (var (way, ms) in hundredWaits)
+            yield return ($"crowd_frame_100_main_waits_opaque_handed_{way}_ms", ms);
         foreach (var (name, answer) in new[] { ("now", passes100), ("covering_boxes", passes100CoveringBoxes) })
         {
             if (answer["kinds"]!["badges"] is { } drawn)

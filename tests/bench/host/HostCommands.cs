@@ -92,6 +92,10 @@ internal sealed class HostCommands(DesktopApp app)
         ("skyOverWholeView", on => RenderSettings.SkyOverWholeView = on),
         // "shadowMapWhole" draws the sun's map whole every frame, as before the still casters' map was kept.
         ("shadowMapWhole", on => RenderSettings.ShadowMapDrawnWhole = on),
+        // "opaqueHandedOverWhole" hands the opaque pass to the driver whole at the frame's end, as before it was
+        // handed over in parts as it was drawn.
+        ("opaqueHandedOverWhole", on => RenderSettings.OpaqueTrianglesPerHandover = on ? 0
+            : RenderSettings.DefaultOpaqueTrianglesPerHandover),
     ];
 
     private readonly DriverCommands m_Driver = new();
@@ -216,6 +220,7 @@ internal sealed class HostCommands(DesktopApp app)
                 request["farUnshadowed"]?.GetValue<bool>() == true ? FarRenderers() : null),
             "passes" => await PassTimes.Measure(app, request["count"]?.GetValue<int>() ?? 20, PlayerRenderers(),
                 SharedRenderers()),
+            "waits" => await PassWaits.Measure(app, request["count"]?.GetValue<int>() ?? 20),
             "census" => Census(),
             "destroyed-keep-cpu-copies" => KeepDestroyedCpuCopies(request["on"]?.GetValue<bool>() ?? true),
             "clip-tracks-copied" => CopyClipTracks(request["on"]?.GetValue<bool>() ?? true),

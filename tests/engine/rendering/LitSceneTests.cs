@@ -343,6 +343,39 @@ public sealed class LitSceneTests : IDisposable
     }
 
     [DisplayFact]
+    public void An_opaque_pass_handed_to_the_driver_in_parts_draws_what_it_draws_handed_over_whole()
+    {
+        m_Window = NativeWindow.Create("handovers", Width, Height);
+        var scene = BuildScene();
+        var upper = scene.Figure.Bones[1]!;
+        // The bent figure walks across the box's and the ball's shadows, the ball's blob and the fog; each frame is
+        // drawn with the opaque pass handed over after every draw, then whole at the frame's end.
+        List<(Color32[] Picture, int Handovers)> Walk(int trianglesPerHandover)
+        {
+            RenderSettings.OpaqueTrianglesPerHandover = trianglesPerHandover;
+            var frames = new List<(Color32[], int)>();
+            for (var step = 0; step < 4; step++)
+            {
+                scene.Figure.Node.LocalPosition = new Vector3(-2.5f + step * 1.2f, 0f, 1.2f);
+                upper.LocalEulerAngles = new Vector3(0f, 0f, 20f + step * 15f);
+                var picture = DrawFrame().GetPixels32();
+                frames.Add((picture, GraphicsDevice.Current!.Statistics.Handovers));
+            }
+            return frames;
+        }
+        var parts = Walk(1);
+        var whole = Walk(0);
+        Assert.All(parts, frame => Assert.True(frame.Handovers >= 4, $"{frame.Handovers} handovers"));
+        Assert.All(whole, frame => Assert.Equal(0, frame.Handovers));
+        for (var step = 0; step < parts.Count; step++)
+        {
+            var (a, b) = (parts[step].Picture, whole[step].Picture);
+            var differ = a.Where((c, i) => c != b[i]).Count();
+            Assert.True(differ == 0, $"step {step}: {differ} pixels differ");
+        }
+    }
+
+    [DisplayFact]
     public void Sun_maps_of_16_bit_depths_draw_the_shadows_24_bit_ones_draw()
     {
         m_Window = NativeWindow.Create("shadow depths", Width, Height);

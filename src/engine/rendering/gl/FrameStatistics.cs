@@ -16,13 +16,15 @@ public sealed class FrameStatistics
     public long SkyPixels { get; internal set; }
     /// <summary>Whether the window was cleared to its backdrop before its cameras drew.</summary>
     public bool WindowCleared { get; internal set; }
+    /// <summary>Times the opaque pass handed what it had drawn to the driver before its end.</summary>
+    public int Handovers { get; internal set; }
 
     /// <summary>Told of every draw and pass of the frame while set, so a benchmark can time and count them.</summary>
     public IFrameProbe? Probe { get; set; }
 
     internal void Reset()
     {
-        Cameras = DrawCalls = Triangles = ShadowCasters = Culled = Occluded = DrawnOver = 0;
+        Cameras = DrawCalls = Triangles = ShadowCasters = Culled = Occluded = DrawnOver = Handovers = 0;
         SkyPixels = 0;
         WindowCleared = false;
     }

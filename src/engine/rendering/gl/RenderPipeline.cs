@@ -5,9 +5,9 @@ using Silk.NET.OpenGL;
 namespace Tivra.Engine.Rendering;
 
 /// <summary>
-/// Draws every camera: the sun's shadow map once, then per camera the opaque queue front to back, the sky where no
-/// floor covers the view, blob shadows and the transparent queue back to front. Lists are kept between frames so
-/// drawing allocates nothing.
+/// Draws every camera: the sun's shadow map once, then per camera the opaque queue front to back (handed to the
+/// driver in parts as it goes), the sky where no floor covers the view, blob shadows and the transparent queue back
+/// to front. Lists are kept between frames so drawing allocates nothing.
 /// </summary>
 internal sealed class RenderPipeline : IDisposable
 {
@@ -293,6 +293,8 @@ internal sealed class RenderPipeline : IDisposable
 
         BindShadowMap();
         var probe = Statistics.Probe;
+        var handover = RenderSettings.OpaqueTrianglesPerHandover;
+        var sinceHandover = 0;
         for (var i = 0; i < opaque.Length; i++)
         {
             if (IsDrawnOver(opaque, i))
@@ -300,7 +302,17 @@ internal sealed class RenderPipeline : IDisposable
                 Statistics.DrawnOver++;
                 continue;
             }
-            Draw(opaque[i], RenderPass.Opaque);
+            ref readonly var item = ref opaque[i];
+            Draw(item, RenderPass.Opaque);
+            // What is drawn so far goes to the driver's rasterisers, which draw it while this thread sets up the
+            // rest; the order of the draws, and so the picture, is the same.
+            sinceHandover += item.Mesh.SubMeshCounts[item.SubMesh] / 3;
+            if (handover > 0 && sinceHandover >= handover)
+            {
+                gl.Flush();
+                sinceHandover = 0;
+                Statistics.Handovers++;
+            }
         }
         probe?.PassEnded(RenderPass.Opaque);
         if (camera.ClearFlags == CameraClearFlags.Skybox)
