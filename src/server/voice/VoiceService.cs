@@ -524,9 +524,21 @@ internal sealed class VoiceService
         }
     }
 
+    /// <summary>
+    /// Takes the caller out of the channel and answers that it left, always once. A leave is never refused: a
+    /// channel the caller is not in takes nothing of the shared lock, so a flood of them costs the caller's own
+    /// queue alone, which drops it once full. A connection's calls run one at a time, so no join of its own is under
+    /// way meanwhile, and a seat another thread takes out is judged again under the lock.
+    /// </summary>
     public void Leave(VoiceMember member, string? channel)
     {
         var slow = new List<VoiceMember>();
+        if (channel == null || !member.Seats.ContainsKey(channel))
+        {
+            Post(member, new VoiceEvent { Kind = (int)VoiceEventKind.Left, Channel = channel ?? "" }, slow);
+            DropAll(slow);
+            return;
+        }
         lock (m_Gate)
         {
             if (channel != null && member.Seats.TryGetValue(channel, out var seat))
@@ -904,7 +916,7 @@ internal sealed class VoiceService
     {
         seat.StopTimers();
         StopVideoLocked(seat, slow);
-        seat.Member.Seats.Remove(seat.Channel);
+        seat.Member.Seats.TryRemove(seat.Channel, out _);
         var room = m_Rooms[seat.Channel];
         room.Seats.Remove(seat.Uid);
         if (room.Seats.Count == 0)
