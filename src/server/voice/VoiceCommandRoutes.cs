@@ -74,7 +74,8 @@ internal sealed class VoiceCommandRoutes(ServerContext server, VoiceService voic
         return new JObject
         {
             ["OriginRoom"] = room,
-            ["OriginSceneId"] = (string?)body["SceneId"],
+            ["OriginSceneId"] = Text(body, "SceneId", out var scene) ? scene
+                : throw ApiError.BadRequest("SceneId must be text."),
             ["Name"] = room,
             ["Token"] = Tokens.Issue(await request.XridAsync(server), room, "publisher", s_Lifetime,
                 video: await channels.MayShowVideoAsync(await request.XridAsync(server), room)),
@@ -92,8 +93,7 @@ internal sealed class VoiceCommandRoutes(ServerContext server, VoiceService voic
     // positional values: the zone, not the server, knows its size.
     private async Task<JObject> ChatZone(RequestContext request, JObject body)
     {
-        var name = (string?)body["ChannelName"];
-        if (!VoiceWire.IsValidChannelName(name))
+        if (!Text(body, "ChannelName", out var name) || !VoiceWire.IsValidChannelName(name))
             throw ApiError.BadRequest("ChannelName must be a channel name of 1 to 64 allowed characters.");
         var account = await request.XridAsync(server);
         var room = channels.RoomOf(account)
@@ -106,11 +106,11 @@ internal sealed class VoiceCommandRoutes(ServerContext server, VoiceService voic
             ["ChannelName"] = channel,
             ["Token"] = Tokens.Issue(account, channel, "publisher", s_Lifetime, room),
             ["TokenExp"] = expires.ToUnixTimeSeconds(),
-            ["ChannelType"] = (byte?)body["ChannelType"] ?? Positional,
-            ["AudibleDistance"] = (int?)body["AudibleDistance"] ?? 15,
-            ["ConversationalDistance"] = (int?)body["ConversationalDistance"] ?? 1,
-            ["AudioFadeIntensityByDistance"] = (float?)body["AudioFadeIntensityByDistance"] ?? 1.0f,
-            ["AudioFadeModel"] = (byte?)body["AudioFadeModel"] ?? LinearByDistance,
+            ["ChannelType"] = (byte)Whole(body, "ChannelType", Positional, byte.MinValue, byte.MaxValue),
+            ["AudibleDistance"] = (int)Whole(body, "AudibleDistance", 15, int.MinValue, int.MaxValue),
+            ["ConversationalDistance"] = (int)Whole(body, "ConversationalDistance", 1, int.MinValue, int.MaxValue),
+            ["AudioFadeIntensityByDistance"] = Fraction(body, "AudioFadeIntensityByDistance", 1.0f),
+            ["AudioFadeModel"] = (byte)Whole(body, "AudioFadeModel", LinearByDistance, byte.MinValue, byte.MaxValue),
         };
     }
 
@@ -138,6 +138,22 @@ internal sealed class VoiceCommandRoutes(ServerContext server, VoiceService voic
         return Answer(code, message);
     }
 
+    // A whole number field within its bounds, absent or null as the fallback; anything else is refused.
+    private static long Whole(JObject body, string key, long fallback, long min, long max) => body[key] switch
+    {
+        null or { Type: JTokenType.Null } => fallback,
+        JValue { Value: long value } when value >= min && value <= max => value,
+        _ => throw ApiError.BadRequest($"{key} must be a whole number from {min} to {max}."),
+    };
+
+    private static float Fraction(JObject body, string key, float fallback) => body[key] switch
+    {
+        null or { Type: JTokenType.Null } => fallback,
+        JValue { Value: long value } => value,
+        JValue { Value: double value } when float.IsFinite((float)value) => (float)value,
+        _ => throw ApiError.BadRequest($"{key} must be a finite number."),
+    };
+
     // A text field, absent or null as null; false for a value of another kind.
     private static bool Text(JObject body, string key, out string? value)
     {
@@ -150,8 +166,7 @@ internal sealed class VoiceCommandRoutes(ServerContext server, VoiceService voic
 
     private async Task<string> Channel(RequestContext request, JObject body, string key)
     {
-        var name = (string?)body[key];
-        if (!VoiceWire.IsValidChannelName(name))
+        if (!Text(body, key, out var name) || !VoiceWire.IsValidChannelName(name))
             throw ApiError.BadRequest(key + " must be a channel name of 1 to 64 allowed characters.");
         return await channels.MayUseAsync(await request.XridAsync(server), name!)
             ? name!

@@ -262,6 +262,24 @@ public sealed class SocialServerTests : IAsyncLifetime
         Assert.Equal([pia.Xrid, quinn.Xrid], ((JArray)profiles["data"]!).Select(p => (string)p["xrid"]!));
     }
 
+    // The search's cards are read row by row, players without a card among them, and a search that finds nobody
+    // answers an empty list.
+    [Fact]
+    public async Task The_business_card_search_finds_cards_by_their_fields_nobody_or_every_player_unasked()
+    {
+        var (rui, sam) = (await Join("rui"), await Join("sam"));
+        await Ok(rui, "player/set_business_info", """{"company_name":"Acme & Co","job_title":"maker"}""");
+        var found = await Send(sam, "GET", "player/search_business_info?company_name=" +
+            Uri.EscapeDataString("acme &"), null);
+        Assert.Equal([(rui.Xrid, "Acme & Co")],
+            ((JArray)found["data"]!).Select(c => ((string)c["xrid"]!, (string)c["company_name"]!)));
+        var none = await Send(sam, "GET", "player/search_business_info?job_title=nobody", null);
+        Assert.Equal((200, 0), ((int)none["code"]!, ((JArray)none["data"]!).Count));
+        var all = await Send(sam, "GET", "player/search_business_info", null);
+        Assert.Superset(new HashSet<string> { rui.Xrid, sam.Xrid },
+            ((JArray)all["data"]!).Select(c => (string)c["xrid"]!).ToHashSet());
+    }
+
     [Fact]
     public async Task A_player_without_an_avatar_has_no_preview_links_and_that_is_no_refusal()
     {
