@@ -179,6 +179,33 @@ public sealed class SocialServerTests : IAsyncLifetime
         Assert.Equal([jo.Xrid, kai.Xrid], players["player_list"]!.Select(p => (string)p["xrid"]!));
     }
 
+    // Another's private event is nobody else's to change, read or list the guests of: each is refused and the event
+    // stays as it was.
+    [Theory]
+    [InlineData("calender/delete", """{"cal_id":"ID"}""")]
+    [InlineData("calender/edit", """{"cal_id":"ID","name":"Taken"}""")]
+    [InlineData("calender/myEventInvitePage", """{"cal_id":"ID"}""")]
+    [InlineData("calender/invite", """{"cal_id":"ID","invited_id_list":["ME"]}""")]
+    [InlineData("calender/publicEventJoin", """{"cal_id":"ID","join_state":2}""")]
+    [InlineData("calender/publicEventPage", """{"cal_id":"ID"}""")]
+    [InlineData("online_player/getEventPlayer", """{"event_id":"ID"}""")]
+    public async Task Another_players_private_event_is_refused_to_a_stranger_and_kept(string command, string body)
+    {
+        var (owner, stranger) = (await Join("own"), await Join("str"));
+        var start = m_Server.Clock.GetUtcNow().AddDays(1).ToUnixTimeSeconds();
+        var id = (string)(await Ok(owner, "calender/create", $$"""
+            {"name":"Private","room_name":"Den","start_timestamp":{{start}},"end_timestamp":{{start + 60}},
+             "is_public":false,"is_invite_friends":true,"invited_id_list":[]}
+            """))["cal_id"]!;
+
+        Assert.Equal(403, await Refused(stranger, command,
+            body.Replace("ID", id).Replace("ME", stranger.Xrid)));
+        var page = await Ok(owner, "calender/myEventPage", $$"""{"cal_id":"{{id}}"}""");
+        Assert.Equal("Private", (string?)page["name"]);
+        var guests = await Ok(owner, "calender/myEventInvitePage", $$"""{"cal_id":"{{id}}"}""");
+        Assert.DoesNotContain(stranger.Xrid, guests.ToString(), StringComparison.Ordinal);
+    }
+
     [Fact]
     public async Task A_player_is_in_groups_and_hosts_events_up_to_the_bounds()
     {
