@@ -214,6 +214,9 @@ public sealed class ServerLimits
     /// <summary>Voice channels one connection may be in at once (a room's, and a few of its zones).</summary>
     public int VoiceChannelsPerConnection { get; init; } = 8;
 
+    /// <summary>Members one room keeps muted for all one by one, with those spared when all are muted.</summary>
+    public int VoiceMutesPerRoom { get; init; } = 256;
+
     /// <summary>Pictures resized at the same time; more wait their turn.</summary>
     public int ConcurrentResizes { get; init; } = 2;
 

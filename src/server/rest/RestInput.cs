@@ -1,5 +1,6 @@
 using System.Globalization;
 using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
 using Tivra.Protocol.Rest;
 using Tivra.Server.Hosting;
 
@@ -50,6 +51,14 @@ internal static class RestInput
         var size = request.Number("size", fallbackSize);
         return (offset, size == 0 || size > MaxPage ? MaxPage : size);
     }
+
+    /// <summary>A text member of the body: absent or null as null; a value of another kind is refused.</summary>
+    public static string? TextOf(JObject body, string name) => body[name] switch
+    {
+        null or { Type: JTokenType.Null } => null,
+        JValue { Type: JTokenType.String } value => (string?)value,
+        _ => throw ApiError.BadRequest($"\"{name}\" must be text."),
+    };
 
     public static string Required(string? value, string field) =>
         string.IsNullOrWhiteSpace(value) ? throw ApiError.BadRequest($"The request needs \"{field}\".") : value;

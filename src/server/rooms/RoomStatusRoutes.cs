@@ -29,7 +29,7 @@ internal sealed class RoomStatusRoutes(ServerContext server, RoomBookings bookin
     private async Task<IResult> ByScene(RequestContext request)
     {
         var body = await request.ReadObjectAsync();
-        var sceneId = RestInput.Required((string?)body["scene_id"], "scene_id");
+        var sceneId = RestInput.Required(RestInput.TextOf(body, "scene_id"), "scene_id");
         // The booking keeps the scene's room by this name.
         if (sceneId.Length > MaxSceneIdLength)
             throw ApiError.BadRequest($"A scene id has at most {MaxSceneIdLength} characters.");
@@ -49,7 +49,7 @@ internal sealed class RoomStatusRoutes(ServerContext server, RoomBookings bookin
     private async Task<IResult> ByRoom(RequestContext request)
     {
         var body = await request.ReadObjectAsync();
-        var roomId = RestInput.Required((string?)body["room_id"], "room_id");
+        var roomId = RestInput.Required(RestInput.TextOf(body, "room_id"), "room_id");
         var viewer = await request.XridAsync(server);
         var now = server.Clock.GetUtcNow();
         var room = await bookings.FindAsync(roomId);
@@ -78,7 +78,7 @@ internal sealed class RoomStatusRoutes(ServerContext server, RoomBookings bookin
     private async Task<IResult> ByEvent(RequestContext request)
     {
         var body = await request.ReadObjectAsync();
-        var eventId = RestInput.Required((string?)body["event_id"], "event_id");
+        var eventId = RestInput.Required(RestInput.TextOf(body, "event_id"), "event_id");
         if (await RoomBookingRoutes.EventSpaceAsync(request, eventId) is not { } spaceId)
             return RoomBookingRoutes.Refuse(RoomBookingRoutes.RoomNotExists, "No event has this id.");
         var room = await bookings.BookStatusAsync(RoomBookingRoutes.EventRoomPrefix + eventId, spaceId, eventId,

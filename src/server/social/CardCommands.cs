@@ -153,8 +153,16 @@ internal static class CardCommands
             parameters.Add("nick", "%" + Escape(nickname) + "%");
         }
         var where = criteria.Count == 0 ? "" : " WHERE " + string.Join(" AND ", criteria);
-        var rows = await request.Db.QueryAsync<CardRow>(CardSelect + where + " ORDER BY u.nickname LIMIT 200;",
-            parameters);
+        // The matches' ids first, then each card as one row: a row's reader learns its computed columns' types
+        // from the row itself, where a list's reader asks before its first row, when the engine knows none.
+        var xrids = await request.Db.QueryAsync<string>("SELECT p.xrid " + CardSelect[s_CardFrom..] + where +
+            " ORDER BY u.nickname LIMIT 200;", parameters);
+        var rows = new List<CardRow>();
+        foreach (var xrid in xrids)
+        {
+            if (await Row(request.Db, xrid) is { } row)
+                rows.Add(row);
+        }
         var interested = request.List("interested");
         return rows.Where(row => interested.Count == 0 ||
                 Lists(row.Interested).Intersect(interested, StringComparer.OrdinalIgnoreCase).Any())
@@ -175,6 +183,9 @@ internal static class CardCommands
         "c.social_links AS SocialLinks, c.interested AS Interested, c.portrait_extension AS PortraitExtension, " +
         "(c.portrait IS NOT NULL) AS HasPortrait, c.introduction AS Introduction, c.languages AS Languages " +
         "FROM players p JOIN users u ON u.id = p.user_id LEFT JOIN player_cards c ON c.xrid = p.xrid";
+
+    // Where the card select's FROM begins.
+    private static readonly int s_CardFrom = CardSelect.IndexOf(" FROM ", StringComparison.Ordinal);
 
     private static Task<CardRow?> Row(DbConnection db, string xrid) =>
         db.QuerySingleOrDefaultAsync<CardRow>(CardSelect + " WHERE p.xrid = @xrid;", new { xrid });

@@ -34,16 +34,16 @@ internal sealed class SocialRequest(RequestContext request, PlayerRow me, JObjec
     public int Number(string name, int fallback = 0) => members[name] switch
     {
         null or { Type: JTokenType.Null } => fallback,
-        JValue { Type: JTokenType.Integer } value => (int)value,
+        JValue { Value: long value } when value is >= int.MinValue and <= int.MaxValue => (int)value,
         JValue { Type: JTokenType.String } value when int.TryParse((string?)value, out var parsed) => parsed,
-        _ => throw ApiError.BadRequest($"\"{name}\" is not a whole number."),
+        _ => throw ApiError.BadRequest($"\"{name}\" is not a whole number of 32 bits."),
     };
 
     public long Long(string name) => members[name] switch
     {
         null or { Type: JTokenType.Null } => 0,
-        JValue { Type: JTokenType.Integer } value => (long)value,
-        _ => throw ApiError.BadRequest($"\"{name}\" is not a whole number."),
+        JValue { Value: long value } => value,
+        _ => throw ApiError.BadRequest($"\"{name}\" is not a whole number of 64 bits."),
     };
 
     public bool Flag(string name) => members[name] switch
@@ -61,9 +61,10 @@ internal sealed class SocialRequest(RequestContext request, PlayerRow me, JObjec
     public List<int> Numbers(string name) => members[name] switch
     {
         null or { Type: JTokenType.Null } => [],
-        JArray array when array.All(item => item.Type == JTokenType.Integer) =>
+        JArray array when array.All(item => item is JValue { Value: long value } &&
+            value is >= int.MinValue and <= int.MaxValue) =>
             array.Select(item => (int)item).Take(MaxListLength + 1).ToList(),
-        _ => throw ApiError.BadRequest($"\"{name}\" is not a list of whole numbers."),
+        _ => throw ApiError.BadRequest($"\"{name}\" is not a list of whole numbers of 32 bits."),
     };
 
     /// <summary>A list of texts; a query names it once per entry.</summary>

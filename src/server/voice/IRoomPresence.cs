@@ -7,6 +7,9 @@ internal interface IRoomPresence
     /// <summary>True when the player (by social id) is a member of the room of that name now.</summary>
     Task<bool> IsInAsync(string xrid, string room);
 
+    /// <summary>True while the room of that name has a member.</summary>
+    Task<bool> IsOpenAsync(string room);
+
     /// <summary>The room the player is a member of now (the first by name when several connections are in
     /// rooms), or null.</summary>
     string? RoomOf(string xrid);

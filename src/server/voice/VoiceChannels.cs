@@ -40,6 +40,9 @@ internal sealed class VoiceChannels(IRoomPresence presence)
     public Task<bool> MayShowVideoAsync(string xrid, string channel) =>
         IsRoom(channel) ? presence.MayShowVideoAsync(xrid, channel) : Task.FromResult(true);
 
+    /// <summary>Whether the room of that name has a member now.</summary>
+    public Task<bool> IsOpenAsync(string room) => presence.IsOpenAsync(room);
+
     /// <summary>Whether the player may be given a token for the channel of that name by itself.</summary>
     public Task<bool> MayUseAsync(string xrid, string channel) =>
         IsZone(channel) ? Task.FromResult(false)

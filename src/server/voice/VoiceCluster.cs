@@ -12,9 +12,21 @@ namespace Tivra.Server.Voice;
 /// pictures to every process with a member in it. A seat is added or taken and its news published in one script,
 /// so a joiner either finds a member in the seats or hears it arrive, never neither.
 /// </summary>
-internal sealed class VoiceCluster(ServerCluster cluster, Action<string, byte[]> onTopic, ILogger log)
+internal sealed class VoiceCluster
 {
     private const string Prefix = "tivra:voice:";
+
+    // Every process hears each room's new mutes, whole, as the room's name, a line break and the state.
+    private static readonly RedisChannel s_MutesTopic = RedisChannel.Literal(Prefix + "mutes");
+
+    // A room's mutes are replaced only over the version they were read at, and told to every process.
+    private const string MutesScript = """
+        if (redis.call('HGET', KEYS[1], 'v') or '0') ~= ARGV[1] then return 0 end
+        redis.call('HSET', KEYS[1], 'v', ARGV[2], 's', ARGV[3])
+        redis.call('EXPIRE', KEYS[1], ARGV[4])
+        redis.call('PUBLISH', ARGV[5], ARGV[6])
+        return 1
+        """;
 
     private const string SeatScript = """
         local others = redis.call('HGETALL', KEYS[1])
@@ -37,11 +49,44 @@ internal sealed class VoiceCluster(ServerCluster cluster, Action<string, byte[]>
         return changed
         """;
 
-    private readonly IDatabase m_Db = cluster.Db;
+    private readonly ServerCluster m_Cluster;
+    private readonly IDatabase m_Db;
 
-    public ClusterTopics Topics { get; } = new(cluster, Prefix + "channel:", onTopic, log);
+    public VoiceCluster(ServerCluster cluster, Action<string, byte[]> onTopic, Action<string, VoiceMutes> onMutes,
+        ILogger log)
+    {
+        m_Cluster = cluster;
+        m_Db = cluster.Db;
+        Topics = new ClusterTopics(cluster, Prefix + "channel:", onTopic, log);
+        cluster.Subscriber.Subscribe(s_MutesTopic).OnMessage(message =>
+        {
+            var text = message.Message.ToString();
+            var split = text.IndexOf('\n', StringComparison.Ordinal);
+            if (split > 0)
+                onMutes(text[..split], VoiceMutes.Read(text[(split + 1)..]));
+        });
+    }
 
-    public Task<List<string>> LiveNodesAsync() => cluster.LiveNodesAsync();
+    public ClusterTopics Topics { get; }
+
+    /// <summary>The room's mutes as Redis holds them.</summary>
+    public async Task<VoiceMutes> Mutes(string room) =>
+        VoiceMutes.Read(await m_Db.HashGetAsync(MutesKey(room), "s"));
+
+    /// <summary>
+    /// Replaces the room's mutes read at <paramref name="before"/> and tells every process; false when another
+    /// change came first. The room's mutes last a seat's time past their last change.
+    /// </summary>
+    public async Task<bool> SetMutes(string room, VoiceMutes before, VoiceMutes after)
+    {
+        var state = after.Write();
+        return (int)await m_Db.ScriptEvaluateAsync(MutesScript, [MutesKey(room)],
+            [before.Version.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                after.Version.ToString(System.Globalization.CultureInfo.InvariantCulture), state,
+                (long)Rooms.RoomBookings.SeatFor.TotalSeconds, s_MutesTopic.ToString(), room + "\n" + state]) == 1;
+    }
+
+    public Task<List<string>> LiveNodesAsync() => m_Cluster.LiveNodesAsync();
 
     /// <summary>A uid no other member of any channel on any process holds.</summary>
     public async Task<uint> NextUid()
@@ -62,8 +107,8 @@ internal sealed class VoiceCluster(ServerCluster cluster, Action<string, byte[]>
     {
         var arrival = Encode(new VoiceNews(VoiceEventKind.UserJoined, uid) { Account = account });
         var found = (RedisResult[])(await m_Db.ScriptEvaluateAsync(SeatScript, [SeatsKey(channel)],
-            [uid, cluster.Node + "\n" + account, Topics.Channel(channel).ToString(), arrival]))!;
-        var live = (await cluster.LiveNodesAsync()).ToHashSet(StringComparer.Ordinal);
+            [uid, m_Cluster.Node + "\n" + account, Topics.Channel(channel).ToString(), arrival]))!;
+        var live = (await m_Cluster.LiveNodesAsync()).ToHashSet(StringComparer.Ordinal);
         var others = new List<(uint, string)>();
         for (var i = 0; i + 1 < found.Length; i += 2)
         {
@@ -139,6 +184,8 @@ internal sealed class VoiceCluster(ServerCluster cluster, Action<string, byte[]>
     private static string SeatsKey(string channel) => Prefix + "seats:" + channel;
 
     private static string VideoKey(string channel) => Prefix + "video:" + channel;
+
+    private static string MutesKey(string room) => Prefix + "mutes:" + room;
 }
 
 /// <summary>

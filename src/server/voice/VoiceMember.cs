@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Threading.Channels;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.SignalR.Protocol;
@@ -40,8 +41,9 @@ internal sealed class VoiceMember
     /// else it spent.</summary>
     public RenewalAllowance Renewals { get; }
 
-    /// <summary>The seats by channel name, guarded by the service's lock.</summary>
-    public Dictionary<string, VoiceSeat> Seats { get; } = new(StringComparer.Ordinal);
+    /// <summary>The seats by channel name, changed under the service's lock; read without it by a leave, which
+    /// needs no lock for a channel the connection is not in.</summary>
+    public ConcurrentDictionary<string, VoiceSeat> Seats { get; } = new(StringComparer.Ordinal);
 
     /// <summary>The channels whose seats are being taken in Redis, guarded by the service's lock.</summary>
     public HashSet<string> Joining { get; } = new(StringComparer.Ordinal);

@@ -21,6 +21,10 @@ internal sealed class VoiceService
     private readonly object m_Gate = new();
     private readonly Dictionary<string, VoiceMember> m_Members = new(StringComparer.Ordinal);
     private readonly Dictionary<string, VoiceRoom> m_Rooms = new(StringComparer.Ordinal);
+    // Each room's mutes for all by room name: alone, while the room has players; with other processes, a copy of
+    // what Redis holds for the rooms this process has seats of.
+    private readonly Dictionary<string, VoiceMutes> m_Mutes = new(StringComparer.Ordinal);
+    private readonly int m_MutesLimit;
     private readonly TimeProvider m_Clock;
     private readonly RateLimit m_Renewals;
     private Storage.Database? m_Database;
@@ -46,6 +50,7 @@ internal sealed class VoiceService
         m_QueueLimit = limits.VoiceQueueLimit;
         m_ChannelLimit = limits.VoiceChannelsPerConnection;
         m_CallsPerSecond = limits.VoiceCallsPerSecond;
+        m_MutesLimit = limits.VoiceMutesPerRoom;
         m_Renewals = limits.TokenRenewals;
     }
 
@@ -76,7 +81,7 @@ internal sealed class VoiceService
         m_Database = server.Database;
         m_Connections = app.Services.GetRequiredService<HubConnections<VoiceHub>>();
         if (server.Cluster is { } cluster)
-            m_Cluster = new VoiceCluster(cluster, OnTopic, m_Log);
+            m_Cluster = new VoiceCluster(cluster, OnTopic, OnMutes, m_Log);
         var channels = m_Channels = new VoiceChannels(app.Services.GetRequiredService<IRoomPresence>());
         m_Sweep = m_Clock.CreateTimer(_ => Sweep(), null, SweepEvery, SweepEvery);
         app.Lifetime.ApplicationStopping.Register(() => m_Sweep.Dispose());
@@ -84,7 +89,7 @@ internal sealed class VoiceService
         new VoiceTokenRoutes(server, Tokens, channels).Map(group);
         var commands = new ServiceGroup(app, GameService.Host, "/" + GameService.Host + "/@",
             GameService.CommandError, server);
-        new VoiceCommandRoutes(server, Tokens, app.Services.GetRequiredService<Rooms.RoomModeration>(), channels)
+        new VoiceCommandRoutes(server, this, app.Services.GetRequiredService<Rooms.RoomModeration>(), channels)
             .Map(commands);
         server.PersonEnds.Add(CloseConnectionsOf);
         app.MapHub<VoiceHub>(VoiceWire.HubPath, options => options.Transports = HttpTransportType.WebSockets);
@@ -129,8 +134,92 @@ internal sealed class VoiceService
             }
         }
         DropAll(slow);
+        await SweepMutes(channels);
         if (m_Cluster is { } voice)
             await SweepDeadSeats(voice);
+    }
+
+    // Alone, a room's mutes end with its last player; with other processes Redis keeps them, and a copy goes once
+    // this process has no seat left in the room's channels.
+    private async Task SweepMutes(VoiceChannels channels)
+    {
+        List<string> rooms;
+        lock (m_Gate)
+        {
+            if (m_Cluster != null)
+            {
+                var held = m_Rooms.Values.SelectMany(room => room.Seats.Values).Select(RoomOf).OfType<string>()
+                    .ToHashSet(StringComparer.Ordinal);
+                foreach (var room in m_Mutes.Keys.Where(room => !held.Contains(room)).ToList())
+                    m_Mutes.Remove(room);
+                return;
+            }
+            rooms = [.. m_Mutes.Keys];
+        }
+        foreach (var room in rooms)
+        {
+            if (!await channels.IsOpenAsync(room))
+            {
+                lock (m_Gate)
+                    m_Mutes.Remove(room);
+            }
+        }
+    }
+
+    /// <summary>The room whose mutes hold in the seat's channel: the room's own channel's, a chat zone's room's;
+    /// none for a call.</summary>
+    private static string? RoomOf(VoiceSeat seat) =>
+        VoiceChannels.IsRoom(seat.Channel) ? seat.Channel : VoiceChannels.IsZone(seat.Channel) ? seat.Grant.Room : null;
+
+    // Whether the seat's voice is kept from the others: its account is muted for all in the channel's room.
+    private bool IsSilencedLocked(VoiceSeat seat) =>
+        RoomOf(seat) is { } room && m_Mutes.TryGetValue(room, out var mutes) && mutes.Silences(seat.Account);
+
+    /// <summary>
+    /// Mutes or unmutes the room's voice for all by one of the four commands, checked for who may give it by the
+    /// caller; answers the command's code and text, and what it answers success for holds for every frame after
+    /// it, on every process.
+    /// </summary>
+    public async Task<(int Code, string Message)> MuteAsync(string room, string command, string? target,
+        bool byHost)
+    {
+        if (m_Cluster is not { } cluster)
+        {
+            lock (m_Gate)
+            {
+                var (next, code, message) = m_Mutes.GetValueOrDefault(room, VoiceMutes.None)
+                    .Apply(command, target, byHost, m_MutesLimit);
+                if (next != null && next.IsEmpty)
+                    m_Mutes.Remove(room);
+                else if (next != null)
+                    m_Mutes[room] = next;
+                return (code, message);
+            }
+        }
+        // Read, changed and written over the version read: a change through another process at once is read again.
+        for (var attempt = 0; attempt < 16; attempt++)
+        {
+            var before = await cluster.Mutes(room);
+            var (next, code, message) = before.Apply(command, target, byHost, m_MutesLimit);
+            if (next == null)
+                return (code, message);
+            if (await cluster.SetMutes(room, before, next))
+            {
+                OnMutes(room, next);
+                return (code, message);
+            }
+        }
+        return (Protocol.Game.CommandCodes.Conflict, "The room's mutes changed meanwhile; try again.");
+    }
+
+    // A room's mutes from Redis: the newest is kept, whichever order the changes arrive in.
+    private void OnMutes(string room, VoiceMutes mutes)
+    {
+        lock (m_Gate)
+        {
+            if (mutes.Version > m_Mutes.GetValueOrDefault(room, VoiceMutes.None).Version)
+                m_Mutes[room] = mutes;
+        }
     }
 
     // The seats of a process that died stay in Redis until someone takes them out: its channels' members hear they
@@ -273,6 +362,9 @@ internal sealed class VoiceService
                 member.Seats[seat.Channel] = seat;
                 held = false;
             }
+            // Read while the seat is pending and keeps the copy: a seat speaks only once its room's mutes are known.
+            if (RoomOf(seat) is { } muted)
+                OnMutes(muted, await cluster.Mutes(muted));
             var others = await cluster.Seat(seat.Channel, uid, seat.Account);
             lock (m_Gate)
             {
@@ -432,9 +524,21 @@ internal sealed class VoiceService
         }
     }
 
+    /// <summary>
+    /// Takes the caller out of the channel and answers that it left, always once. A leave is never refused: a
+    /// channel the caller is not in takes nothing of the shared lock, so a flood of them costs the caller's own
+    /// queue alone, which drops it once full. A connection's calls run one at a time, so no join of its own is under
+    /// way meanwhile, and a seat another thread takes out is judged again under the lock.
+    /// </summary>
     public void Leave(VoiceMember member, string? channel)
     {
         var slow = new List<VoiceMember>();
+        if (channel == null || !member.Seats.ContainsKey(channel))
+        {
+            Post(member, new VoiceEvent { Kind = (int)VoiceEventKind.Left, Channel = channel ?? "" }, slow);
+            DropAll(slow);
+            return;
+        }
         lock (m_Gate)
         {
             if (channel != null && member.Seats.TryGetValue(channel, out var seat))
@@ -498,7 +602,7 @@ internal sealed class VoiceService
             VoiceSeat? speaker;
             lock (m_Gate)
             {
-                if (!MaySend(member, channel, out speaker) || speaker.Pending)
+                if (!MaySend(member, channel, out speaker) || speaker.Pending || IsSilencedLocked(speaker))
                     return Task.CompletedTask;
             }
             return Forget(cluster.Publish(channel,
@@ -506,7 +610,7 @@ internal sealed class VoiceService
         }
         lock (m_Gate)
         {
-            if (!MaySend(member, channel, out var seat))
+            if (!MaySend(member, channel, out var seat) || IsSilencedLocked(seat))
                 return Task.CompletedTask;
             var message = VoiceMember.Serialise(new VoiceEvent
             {
@@ -812,7 +916,7 @@ internal sealed class VoiceService
     {
         seat.StopTimers();
         StopVideoLocked(seat, slow);
-        seat.Member.Seats.Remove(seat.Channel);
+        seat.Member.Seats.TryRemove(seat.Channel, out _);
         var room = m_Rooms[seat.Channel];
         room.Seats.Remove(seat.Uid);
         if (room.Seats.Count == 0)

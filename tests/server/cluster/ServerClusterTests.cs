@@ -476,6 +476,21 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
         Assert.All(lines[ben].Of(VoiceEventKind.Frame), f => Assert.Equal(uid[ana], f.Uid));
         Assert.Empty(lines[ana].Of(VoiceEventKind.Frame));
 
+        // Ana mutes herself for all through ben's process: her own process keeps her frames from the channel until
+        // she unmutes there too. Each process hears of a change within moments of its answer.
+        int Mute(string command) => (int)Run(Task.Run(() => Command(Address(ben.Process), ana,
+            "vivox/" + command, new JObject { ["TargetUserXrId"] = ana.UserId, ["RoomName"] = room })))["code"]!;
+        void Speak(int sequence) =>
+            Run(Task.Run(async () => { await lines[ana].Send(room, sequence, [(byte)sequence]); return 0; }));
+        Assert.Equal(200, Mute("muteSpecificUser"));
+        Thread.Sleep(300);
+        Speak(100);
+        Assert.Equal(200, Mute("unmuteSpecificUser"));
+        Thread.Sleep(300);
+        Speak(101);
+        Until(() => lines[ben].Of(VoiceEventKind.Frame).Count == 21, "the frame after the unmute", 10);
+        Assert.Equal(101, lines[ben].Of(VoiceEventKind.Frame)[^1].Sequence);
+
         // Ben watches: ana's video starts, then her pictures come in the stream he chose.
         Run(Task.Run(async () => { await lines[ben].SubscribeVideo(room, true); return 0; }));
         Run(Task.Run(async () => { await lines[ana].SendVideo(room, 1, [1, 1], [2]); return 0; }));

@@ -179,6 +179,33 @@ public sealed class SocialServerTests : IAsyncLifetime
         Assert.Equal([jo.Xrid, kai.Xrid], players["player_list"]!.Select(p => (string)p["xrid"]!));
     }
 
+    // Another's private event is nobody else's to change, read or list the guests of: each is refused and the event
+    // stays as it was.
+    [Theory]
+    [InlineData("calender/delete", """{"cal_id":"ID"}""")]
+    [InlineData("calender/edit", """{"cal_id":"ID","name":"Taken"}""")]
+    [InlineData("calender/myEventInvitePage", """{"cal_id":"ID"}""")]
+    [InlineData("calender/invite", """{"cal_id":"ID","invited_id_list":["ME"]}""")]
+    [InlineData("calender/publicEventJoin", """{"cal_id":"ID","join_state":2}""")]
+    [InlineData("calender/publicEventPage", """{"cal_id":"ID"}""")]
+    [InlineData("online_player/getEventPlayer", """{"event_id":"ID"}""")]
+    public async Task Another_players_private_event_is_refused_to_a_stranger_and_kept(string command, string body)
+    {
+        var (owner, stranger) = (await Join("own"), await Join("str"));
+        var start = m_Server.Clock.GetUtcNow().AddDays(1).ToUnixTimeSeconds();
+        var id = (string)(await Ok(owner, "calender/create", $$"""
+            {"name":"Private","room_name":"Den","start_timestamp":{{start}},"end_timestamp":{{start + 60}},
+             "is_public":false,"is_invite_friends":true,"invited_id_list":[]}
+            """))["cal_id"]!;
+
+        Assert.Equal(403, await Refused(stranger, command,
+            body.Replace("ID", id).Replace("ME", stranger.Xrid)));
+        var page = await Ok(owner, "calender/myEventPage", $$"""{"cal_id":"{{id}}"}""");
+        Assert.Equal("Private", (string?)page["name"]);
+        var guests = await Ok(owner, "calender/myEventInvitePage", $$"""{"cal_id":"{{id}}"}""");
+        Assert.DoesNotContain(stranger.Xrid, guests.ToString(), StringComparison.Ordinal);
+    }
+
     [Fact]
     public async Task A_player_is_in_groups_and_hosts_events_up_to_the_bounds()
     {
@@ -260,6 +287,24 @@ public sealed class SocialServerTests : IAsyncLifetime
         Assert.Empty((JArray)none["data"]!);
         var profiles = await Send(pia, "GET", $"kvn/getProfiles?xrids={pia.Xrid}&xrids={quinn.Xrid}", null);
         Assert.Equal([pia.Xrid, quinn.Xrid], ((JArray)profiles["data"]!).Select(p => (string)p["xrid"]!));
+    }
+
+    // The search's cards are read row by row, players without a card among them, and a search that finds nobody
+    // answers an empty list.
+    [Fact]
+    public async Task The_business_card_search_finds_cards_by_their_fields_nobody_or_every_player_unasked()
+    {
+        var (rui, sam) = (await Join("rui"), await Join("sam"));
+        await Ok(rui, "player/set_business_info", """{"company_name":"Acme & Co","job_title":"maker"}""");
+        var found = await Send(sam, "GET", "player/search_business_info?company_name=" +
+            Uri.EscapeDataString("acme &"), null);
+        Assert.Equal([(rui.Xrid, "Acme & Co")],
+            ((JArray)found["data"]!).Select(c => ((string)c["xrid"]!, (string)c["company_name"]!)));
+        var none = await Send(sam, "GET", "player/search_business_info?job_title=nobody", null);
+        Assert.Equal((200, 0), ((int)none["code"]!, ((JArray)none["data"]!).Count));
+        var all = await Send(sam, "GET", "player/search_business_info", null);
+        Assert.Superset(new HashSet<string> { rui.Xrid, sam.Xrid },
+            ((JArray)all["data"]!).Select(c => (string)c["xrid"]!).ToHashSet());
     }
 
     [Fact]

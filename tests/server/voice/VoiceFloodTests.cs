@@ -67,6 +67,30 @@ public sealed class VoiceFloodTests : IAsyncLifetime
         Assert.True(line.IsConnected);
     }
 
+    // The client waits for one answer to each leave: a flood of leaves of channels it is not in is answered leave by
+    // leave, in order, and its leave of the channel it is in still takes it out past the allowance.
+    [Fact]
+    public async Task Every_leave_past_the_allowance_is_answered_once_and_the_held_channel_is_still_left()
+    {
+        var (flooder, _) = await Member("flood");
+        var (listener, _) = await Member("listen");
+        await VoiceHubTests.Until(() => flooder.Of(VoiceEventKind.UserAccount).Count == 1, "the two to meet");
+
+        const int count = 500;
+        for (var i = 0; i < count; i++)
+            await flooder.Leave("nowhere-" + i);
+        await flooder.Leave(Room);
+        await VoiceHubTests.Until(() => flooder.Of(VoiceEventKind.Left).Count == count + 1, "every leave answered");
+        await VoiceHubTests.Until(() => listener.Of(VoiceEventKind.UserOffline).Count == 1, "the flooder gone");
+
+        Assert.Equal([.. Enumerable.Range(0, count).Select(i => "nowhere-" + i), Room],
+            flooder.Of(VoiceEventKind.Left).Select(e => e.Channel));
+        await listener.Send(Room, 1, [1]);
+        await Task.Delay(300);
+        Assert.Empty(flooder.Of(VoiceEventKind.Frame));
+        Assert.True(flooder.IsConnected);
+    }
+
     private const int VoiceChannelCount = 4;
 
     private readonly Dictionary<string, string> m_Tokens = [];

@@ -46,7 +46,7 @@ internal sealed class SceneRoutes
 
     private static int Number(JObject body, string name, int fallback, int min, int max) => body[name] switch
     {
-        { Type: JTokenType.Integer } token when (long)token >= min && (long)token <= max => (int)token,
+        JValue { Value: long value } when value >= min && value <= max => (int)value,
         null or { Type: JTokenType.Null } => fallback,
         _ => throw ApiError.BadRequest($"\"{name}\" must be a whole number from {min} to {max}."),
     };

@@ -86,7 +86,7 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
         {
             if (tags.Count > server.Options.Limits.TagsPerSpace)
                 throw ApiError.BadRequest($"A space has at most {server.Options.Limits.TagsPerSpace} tags.");
-            doc["tags"] = new JArray(tags.Select(tag => Names.Check("tag", (string?)tag)));
+            doc["tags"] = new JArray(tags.Select(tag => Names.Check("tag", Tag(tag))));
         }
         doc["create_time"] = now;
         doc["public_time"] = now;
@@ -152,7 +152,7 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
     {
         var body = await request.ReadObjectAsync();
         var spaceId = (await KnownAsync(request, Text(body, "space_id"))).Id;
-        var placeType = body["place_type"]?.Type == JTokenType.Integer ? (int)body["place_type"]! : -1;
+        var placeType = body["place_type"] is JValue { Value: long type } && type is >= 0 and <= 2 ? (int)type : -1;
         if (placeType is < 0 or > 2)
             throw ApiError.BadRequest("\"place_type\" is 0 (scene), 1 (object) or 2 (hotspot).");
         if (body["place_list"] is not JArray places || places.Count == 0)
@@ -253,7 +253,7 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
         var body = await request.ReadObjectAsync();
         var owner = Text(body, "owner");
         var spaceId = Text(body, "space_id");
-        var tags = body["tags"] is JArray given ? given.Select(tag => (string?)tag).ToList() : [];
+        var tags = body["tags"] is JArray given ? given.Select(Tag).ToList() : [];
         var booths = (await request.QueryAsync<string>("SELECT doc FROM space_booths ORDER BY sort_index, id;"))
             .Select(JObject.Parse)
             .Where(b => owner == null || (string?)b["owner"] == owner)
@@ -278,12 +278,17 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
 
     // The placement's id: "uid_v2", or the legacy number when that is empty.
     private static string? PlaceUid(JObject place) =>
-        (string?)place["uid_v2"] is { Length: > 0 } uid ? uid
-        : place["uid"]?.Type == JTokenType.Integer && (long)place["uid"]! != 0 ? ((long)place["uid"]!).ToString()
+        place["uid_v2"] is JValue { Value: not null } given && given.ToString() is { Length: > 0 } uid ? uid
+        : place["uid"] is JValue { Value: long number } && number != 0
+            ? number.ToString(System.Globalization.CultureInfo.InvariantCulture)
         : null;
 
     private static string? Text(JObject body, string name) =>
         body[name] is JValue { Type: JTokenType.String } value ? (string?)value : null;
+
+    private static string? Tag(JToken tag) => tag is JValue { Type: JTokenType.String or JTokenType.Null } text
+        ? (string?)text
+        : throw ApiError.BadRequest("A tag must be text.");
 
     private static bool? Flag(JObject body, string name) =>
         body[name] is JValue { Type: JTokenType.Boolean } value ? (bool)value : null;
