@@ -140,7 +140,8 @@ internal static class SpaceStore
     /// The change answers the new record, name and password, and what the caller gets back; it throws to refuse.
     /// </summary>
     public static Task<T> ChangeAsync<T>(DbConnection db, string id,
-        Func<SpaceRow, (string Doc, T Result)> change, Func<SpaceRow, (string Name, string? Password)>? columns = null) =>
+        Func<SpaceRow, (string Doc, T Result)> change,
+        Func<SpaceRow, (string Name, string? Password)>? columns = null) =>
         ChangeAsync(db, id, (row, _) => Task.FromResult(change(row)), columns, transacted: false);
 
     /// <summary>
