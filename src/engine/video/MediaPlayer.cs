@@ -654,7 +654,7 @@ public sealed class MediaPlayer : Component
                         "-f", "rawvideo", "pipe:1"], live);
                 if (live)
                     sinks.Add(process.StandardInput.BaseStream);
-                m_Frames = new VideoFrameReader(process, media.Width, media.Height);
+                m_Frames = new VideoFrameReader(process, media.Width, media.Height, fromStart: !live && seconds <= 0);
             }
             if (media.Info.HasAudio)
             {

@@ -19,15 +19,21 @@ internal sealed class VideoFrameReader : IDisposable
     private readonly object m_Gate = new();
     private readonly Thread m_Thread;
     private readonly StderrTail m_Errors;
+    private readonly bool m_FromStart;
     private volatile bool m_Disposed;
     private long m_Due;
     private long m_Keep;
     private long m_Step;
     private long m_Decoded;
 
-    public VideoFrameReader(Process process, int width, int height)
+    /// <summary>
+    /// Reads the frames of a process that decodes from <paramref name="fromStart"/> the media's start, where a clean
+    /// exit without a frame is a failure too; from a later time it is an end reached.
+    /// </summary>
+    public VideoFrameReader(Process process, int width, int height, bool fromStart)
     {
         m_Process = process;
+        m_FromStart = fromStart;
         m_FrameBytes = width * height * 4;
         m_Errors = new StderrTail(process);
         m_Thread = new Thread(ReadLoop) { IsBackground = true, Name = "Video frames" };
@@ -49,10 +55,12 @@ internal sealed class VideoFrameReader : IDisposable
 
     public bool Ended { get; private set; }
 
-    /// <summary>The program ended without a single frame and with an error: the media could not be decoded.</summary>
+    /// <summary>
+    /// The program ended without a single frame, with an error or from the start: the media could not be decoded.
+    /// </summary>
     public bool Failed { get; private set; }
 
-    public string ErrorText => m_Errors.Text;
+    public string ErrorText => m_Errors.Text is { Length: > 0 } text ? text : "no picture was decoded";
 
     /// <summary>
     /// What the decoder has made by now, read at once: the index after its last frame, whether the queue is full and
@@ -210,7 +218,7 @@ internal sealed class VideoFrameReader : IDisposable
         }
         lock (m_Gate)
         {
-            Failed = frames == 0 && exitCode != 0;
+            Failed = frames == 0 && (exitCode != 0 || m_FromStart);
             Ended = true;
         }
     }

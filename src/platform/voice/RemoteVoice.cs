@@ -40,17 +40,30 @@ internal sealed class RemoteVoice : IDisposable
 
     public void Apply(int playbackVolume) => Feed.Gain = (float)(Gain / 100 * playbackVolume / 100);
 
-    /// <summary>Decodes a frame into the feed; a frame not newer than the last one is dropped.</summary>
-    public void Play(int sequence, byte[] packet)
+    /// <summary>
+    /// Decodes a frame into the feed; a frame not newer than the last one is dropped, and so is one that does not
+    /// decode, whose reason is answered; null for a frame played or passed over.
+    /// </summary>
+    public string? Play(int sequence, byte[] packet)
     {
         lock (m_Gate)
         {
             if (sequence <= m_LastSequence)
-                return;
+                return null;
             m_LastSequence = sequence;
-            var samples = m_Codec.Decode(packet, m_Frame);
+            int samples;
+            try
+            {
+                samples = m_Codec.Decode(packet, m_Frame);
+            }
+            catch (Exception error) when (error is not OutOfMemoryException)
+            {
+                // The decoder keeps no state worth saving from a broken packet: the next good one plays.
+                return error.Message;
+            }
             if (samples > 0)
                 Feed.Write(m_Frame.AsSpan(0, samples));
+            return null;
         }
     }
 

@@ -52,6 +52,7 @@ public sealed class VoiceEngine : IVoiceEngine
     private IDisposable? m_Capture;
     private int m_FrameFill;
     private int m_Sequence;
+    private int m_UndecodableTold;
     private volatile int m_LocalVolume;
     private volatile bool m_LocalActive;
     private bool m_LocalAudio = true;
@@ -379,7 +380,10 @@ public sealed class VoiceEngine : IVoiceEngine
                 channel.ConnectionState == 3)
             {
                 channel.CountReceived(data.Length);
-                Voice(voiceEvent.Channel, voiceEvent.Uid).Play(voiceEvent.Sequence, data);
+                if (Voice(voiceEvent.Channel, voiceEvent.Uid).Play(voiceEvent.Sequence, data) is { } broken &&
+                    Interlocked.Exchange(ref m_UndecodableTold, 1) == 0)
+                    Log.Warning($"Voice frames that do not decode are dropped on this connection, the first from " +
+                        $"{voiceEvent.Uid} in {voiceEvent.Channel}: {broken}", Category);
             }
             return;
         }
@@ -535,6 +539,8 @@ public sealed class VoiceEngine : IVoiceEngine
             .AddMessagePackProtocol()
             .Build();
         connection.On<VoiceEvent>(VoiceWire.EventMethod, OnHubEvent);
+        // Frames that do not decode are told once a connection: a sender's broken stream would fill the log.
+        Interlocked.Exchange(ref m_UndecodableTold, 0);
         connection.Closed += _ =>
         {
             Post(() => OnClosed(connection));

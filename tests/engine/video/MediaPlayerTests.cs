@@ -385,6 +385,7 @@ public sealed class MediaPlayerTests : IDisposable
     // Each file is made here from a header and a little of what it claims; after it the same player plays the clip.
     [Theory]
     [InlineData("cut before its index", false)]
+    [InlineData("no frames after its header", false)]
     [InlineData("cut half-way", true)]
     [InlineData("far too wide", true)]
     [InlineData("wide", true)]
@@ -432,7 +433,11 @@ public sealed class MediaPlayerTests : IDisposable
         }
         else
         {
-            Assert.Equal([(MediaEventType.Error, MediaErrorCode.DecodeFailed)], m_Events);
+            // One failure, at the opening or at the first decode, and never an end nor a picture after it.
+            StepFor(0.3);
+            Assert.Equal([(MediaEventType.Error, MediaErrorCode.DecodeFailed)],
+                m_Events.Where(e => e.Kind is MediaEventType.Error or MediaEventType.FinishedPlaying
+                    or MediaEventType.FirstFrameReady));
         }
     }
 
@@ -454,6 +459,9 @@ public sealed class MediaPlayerTests : IDisposable
             case "far too wide":
                 // Wider than any texture, as the decoders allow a picture of two rows.
                 return RawVideo(path + ".y4m", "W260000 H2 F10:1", 260000 * 2 * 3 / 2, 3);
+            case "no frames after its header":
+                // The decoder reads the header, finds no picture and exits as cleanly as at a real end.
+                return RawVideo(path + ".y4m", "W64 H32 F10:1", 64 * 32 * 3 / 2, 0);
             case "wide":
                 return RawVideo(path + ".y4m", "W6000 H16 F10:1", 6000 * 16 * 3 / 2, 10);
             default:

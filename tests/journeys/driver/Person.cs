@@ -405,6 +405,17 @@ public sealed class Person : IAsyncDisposable
         return path;
     }
 
+    /// <summary>
+    /// Saves the picture of a step once the program says nothing moves any more: no window fading or sliding, no
+    /// tween playing, no stand-in left for an avatar still loading.
+    /// </summary>
+    public async Task<string> SettledPicture(string step, TimeSpan? timeout = null)
+    {
+        await AskUntil("moving", moving => moving!.AsArray().Count == 0, $"the screen of '{step}' to settle",
+            timeout: timeout);
+        return await Picture(step);
+    }
+
     /// <summary>Fails with the error lines the program logged that the journey did not expect.</summary>
     public void ThrowIfErrors()
     {

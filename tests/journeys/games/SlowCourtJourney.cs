@@ -51,7 +51,7 @@ public sealed class SlowCourtJourney
         var ben = await Joined(await LobbyPeople.AtHome(journey, "ben"));
         var anaId = (string)(await ana.Ask("add-player"))!["socialId"]!;
         await ben.Ask("add-player");
-        await ana.Picture("01-court");
+        await ana.SettledPicture("01-court");
 
         var dais = Vector(await ana.Ask("trigger-at", new JsonObject { ["uid"] = "court-dais" }));
         await QuickTap(ana, dais with { Y = 0.02f }, "the dais");

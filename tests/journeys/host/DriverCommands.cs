@@ -63,6 +63,7 @@ public sealed class DriverCommands
                 request["display"]?.GetValue<int>() ?? 0),
             "screen" => new JsonObject { ["width"] = Screen.Width, ["height"] = Screen.Height },
             "pointer" => Point(Input.MousePosition),
+            "moving" => SettleCommands.Moving(),
             "focused" => EngineLoop.Current.IsFocused,
             "open" => await Open(request["scene"]?.GetValue<string>()
             ?? throw new ArgumentException("open needs a scene")),

@@ -84,8 +84,7 @@ public sealed class AvatarTapJourney
         await ben.ClickAt(chest.X, chest.Y);
         await ben.WaitFor(controls => controls.Any(c => c.Name == "ProfileSubView"),
             $"Ana's profile at Ben's after a tap at {chest} of {width}x{height}, Ana at {other}, camera at {camera}");
-        await ben.Ask("frames", new JsonObject { ["count"] = 30 });
-        await ben.Picture("profile-open");
+        await ben.SettledPicture("profile-open");
 
         ana.ThrowIfErrors();
         ben.ThrowIfErrors();

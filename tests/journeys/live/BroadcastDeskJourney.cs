@@ -28,7 +28,7 @@ public sealed class BroadcastDeskJourney
         Assert.Equal("Broadcast Render Camera", (string?)first["active"]);
         Assert.True((bool?)first["outputOpen"], first.ToJsonString());
         await cam.Ask("frames", new JsonObject { ["count"] = 10 });
-        await cam.Picture("desk-panel");
+        await cam.SettledPicture("desk-panel");
         await cam.Picture("output-crane", Output);
         Assert.Single(await cam.Find(text: "Crane over the aisle"));
 

@@ -27,7 +27,7 @@ public sealed class BroadcastJourney
         var alone = (string)(await ana.Ask("term",
             new JsonObject { ["term"] = "LiveStreaming/NotAllowToUseAsNoOtherUser" }))!;
         await ana.WaitFor(alone);
-        await ana.Picture("alone");
+        await ana.SettledPicture("alone");
         await ana.Click("OK");
 
         var ben = await LivePeople.InSpace(journey, "ben", Hall);

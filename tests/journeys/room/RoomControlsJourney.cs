@@ -100,7 +100,7 @@ public sealed class RoomControlsJourney
             await person.ClickIn(other, "PlayerGridListWindow/");
             await person.WaitFor(c => c.Any(x => x.Text == other && x.Path.Contains("ProfileWindow/")),
                 $"{other}'s profile", RoomPeople.Long);
-            await person.Still($"07-profile-of-{other}");
+            await person.SettledPicture($"07-profile-of-{other}");
             // Back by the arrows a person sees: the profile's to the list, the list's to the room.
             await person.Tap("SpaceOwnerProfileWindow", "m_BtnClose");
             await person.WaitFor(c => c.Any(x => x.Text == other && x.Path.Contains("PlayerGridListWindow/")) &&

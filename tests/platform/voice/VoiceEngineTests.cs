@@ -1,3 +1,7 @@
+using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.SignalR.Client;
+using Microsoft.Extensions.DependencyInjection;
+using Tivra.Engine;
 using Tivra.Engine.Audio;
 using Tivra.Platform.AppServices;
 using Tivra.Platform.Voice;
@@ -73,6 +77,68 @@ public sealed class VoiceEngineTests
             await Task.Delay(5);
         }
         Assert.True(condition(), "timed out");
+    }
+
+    // Packets the decoder refuses: a frame count of none, a count byte missing, a first frame longer than its packet.
+    private static readonly byte[][] s_Broken = [[0x03, 0x00], [0xFF], [0x02, 0xFA, 0x00]];
+
+    // A sender of broken packets talks to the hub as any client could, past the engine's own encoder.
+    [Fact]
+    public async Task Frames_that_do_not_decode_are_told_once_a_connection_and_the_good_ones_after_them_play()
+    {
+        AudioSystem.Stop();
+        AudioSystem.Start(AudioOutputMode.Manual);
+        var told = new List<string>();
+        void OnLog(LogLevel level, string category, string message, Exception? error)
+        {
+            if (category == "Voice" && message.Contains("do not decode", StringComparison.Ordinal))
+                lock (told)
+                    told.Add($"{level} {message} {error}");
+        }
+        Log.Written += OnLog;
+        try
+        {
+            await using var world = await VoiceFixture.StartAsync();
+            var ben = await world.Person("ben", Room);
+            var mia = await world.Person("mia", Room);
+            ben.Join(ben.Channel(Room));
+            await world.Until(() => ben.Lines.Contains("state 3"), "ben to join");
+            await using var sender = new HubConnectionBuilder()
+                .WithUrl(world.Hub, HttpTransportType.WebSockets, options => options.SkipNegotiation = true)
+                .AddMessagePackProtocol()
+                .Build();
+            await sender.StartAsync();
+            await sender.InvokeAsync(VoiceWire.Join, Room, mia.Token, mia.Account);
+            await world.Until(() => ben.Lines.Any(l => l.StartsWith("user ", StringComparison.Ordinal)), "mia");
+            var uid = uint.Parse(ben.Lines.First(l => l.StartsWith("user ", StringComparison.Ordinal)).Split(' ')[1]);
+
+            var frame = new float[VoiceWire.FrameSamples];
+            Assert.All(s_Broken, packet => Assert.ThrowsAny<Exception>(() =>
+                OpusVoiceCodec.ForDecoding().Decode(packet, frame)));
+            var sequence = 0;
+            for (var round = 0; round < 3; round++)
+            {
+                foreach (var packet in s_Broken)
+                    await sender.InvokeAsync(VoiceWire.Send, Room, ++sequence, packet);
+            }
+            var codec = OpusVoiceCodec.ForEncoding();
+            for (var i = 0; i < 5; i++)
+            {
+                var tone = Tone.Samples(440, 0.5f, VoiceWire.FrameSamples, i * VoiceWire.FrameSamples);
+                await sender.InvokeAsync(VoiceWire.Send, Room, ++sequence, codec.Encode(tone));
+            }
+
+            await world.Until(() => ben.Engine.RemoteFeed(Room, uid) is { QueuedSeconds: >= 0.09 }, "the good frames");
+            await world.Settle();
+            var line = Assert.Single(told);
+            Assert.StartsWith($"Warning Voice frames that do not decode are dropped on this connection, the first " +
+                $"from {uid} in {Room}: ", line);
+        }
+        finally
+        {
+            Log.Written -= OnLog;
+            AudioSystem.Stop();
+        }
     }
 
     [Fact]

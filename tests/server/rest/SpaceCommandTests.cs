@@ -112,6 +112,44 @@ public sealed class SpaceCommandTests : IAsyncLifetime
         Assert.Equal(400, (int)(await Make("one too many"))["code"]!);
     }
 
+    // Triggers stand for what comes between an edit's read and its write: the space removed by its owner's other
+    // device as the picture is stored, or writes of others that win every time until the edit gives up.
+    [Theory]
+    [InlineData("CREATE TRIGGER gone AFTER INSERT ON files BEGIN DELETE FROM spaces WHERE id = '{0}'; END;")]
+    [InlineData("CREATE TRIGGER busy BEFORE UPDATE ON spaces BEGIN SELECT RAISE(IGNORE); END;")]
+    public async Task An_edit_that_fails_after_its_picture_was_checked_keeps_none_and_is_charged_for_none(
+        string trigger)
+    {
+        // The triggers are SQLite's; the store's transactions are the same on either database.
+        if (PostgresAdmin != null)
+            return;
+        var user = await m_Server.NewUser("uma");
+        var made = await Command(user.AccessToken!, "create_space",
+            new JObject { ["template_space_id"] = "template-room", ["space_name"] = "Uma's" });
+        var id = (string)made["data"]!["space_id"]!;
+        var owner = (string)made["data"]!["owner"]!;
+        using var db = m_Server.OpenDatabase();
+        await Dapper.SqlMapper.ExecuteAsync(db, string.Format(trigger, id));
+
+        var edit = await Command(user.AccessToken!, "update_space_descript",
+            new JObject { ["space_id"] = id, ["space_name"] = "renamed", ["thumbnail_file"] = Deflated(4) });
+
+        Assert.NotEqual(200, (int)edit["code"]!);
+        Assert.Equal(0L, await Dapper.SqlMapper.ExecuteScalarAsync<long>(db,
+            "SELECT COUNT(*) FROM files WHERE owner = @owner;", new { owner }));
+        Assert.Equal(0L, await Dapper.SqlMapper.ExecuteScalarAsync<long>(db,
+            "SELECT COALESCE(SUM(bytes), 0) FROM file_usage WHERE owner = @owner;", new { owner }));
+    }
+
+    private static string Deflated(int side)
+    {
+        var output = new MemoryStream();
+        using (var deflate = new System.IO.Compression.DeflateStream(output,
+            System.IO.Compression.CompressionLevel.Optimal, leaveOpen: true))
+            deflate.Write(Pictures.Png(side, side));
+        return Convert.ToBase64String(output.ToArray());
+    }
+
     [Theory]
     [InlineData(20, 200)]
     [InlineData(21, 400)]

@@ -7,6 +7,9 @@ public interface IVoiceRecorder
 {
     bool IsRecording { get; }
 
+    /// <summary>False where a take could not be written, as without the MP3 encoder: nothing records.</summary>
+    bool CanRecord { get; }
+
     /// <summary>A recording started (true) or ended (false).</summary>
     event Action<bool>? OnIsRecordingChanged;
 

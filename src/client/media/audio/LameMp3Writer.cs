@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 
 namespace Tivra.Client.Media.Audio;
 
@@ -9,6 +10,9 @@ namespace Tivra.Client.Media.Audio;
 public sealed unsafe class LameMp3Writer : Stream
 {
     public const string ErrorFormat = "libmp3lame: {0}({1}) returned error code: {2}";
+
+    /// <summary>The system library the writer's calls bind to at their first use.</summary>
+    public const string Library = "libmp3lame.so.0";
 
     private readonly Stream m_Output;
     private readonly WaveFormat m_Format;
@@ -41,6 +45,15 @@ public sealed unsafe class LameMp3Writer : Stream
             m_Flags = IntPtr.Zero;
             throw;
         }
+    }
+
+    /// <summary>Whether a native library of that name loads here, as the encoder's calls would load it.</summary>
+    public static bool CanLoad(string library)
+    {
+        if (!NativeLibrary.TryLoad(library, typeof(LameMp3Writer).Assembly, null, out var handle))
+            return false;
+        NativeLibrary.Free(handle);
+        return true;
     }
 
     public override bool CanRead => false;

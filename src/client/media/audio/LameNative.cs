@@ -5,7 +5,7 @@ namespace Tivra.Client.Media.Audio;
 /// <summary>The few entry points of the system's libmp3lame that the MP3 writer calls.</summary>
 internal static unsafe partial class LameNative
 {
-    private const string Library = "libmp3lame.so.0";
+    private const string Library = LameMp3Writer.Library;
 
     /// <summary>The encoder's mode for one channel.</summary>
     public const int ModeMono = 3;

@@ -20,6 +20,8 @@ public sealed class VoiceRecorder : Singleton<VoiceRecorder>, IVoiceRecorder
     private float[] m_SamplesData = [];
     private float m_RecordingTime;
     private int m_TimeToRecord = 10;
+    private string m_EncoderLibrary = LameMp3Writer.Library;
+    private bool? m_CanRecord;
 
     /// <summary>Holds the microphone clip while recording; optional.</summary>
     public AudioSource? AudioSource { get; set; }
@@ -27,6 +29,22 @@ public sealed class VoiceRecorder : Singleton<VoiceRecorder>, IVoiceRecorder
     public event Action<bool>? OnIsRecordingChanged;
 
     public event Action? OnRecordingTimeIsTooShort;
+
+    /// <summary>
+    /// The library whose loading decides <see cref="CanRecord"/>, the encoder's own unless a test names another; its
+    /// absence is found and told once, when first asked.
+    /// </summary>
+    public string EncoderLibrary
+    {
+        get => m_EncoderLibrary;
+        set
+        {
+            m_EncoderLibrary = value;
+            m_CanRecord = null;
+        }
+    }
+
+    public bool CanRecord => m_CanRecord ??= EncoderLoads();
 
     public bool IsRecording
     {
@@ -45,7 +63,7 @@ public sealed class VoiceRecorder : Singleton<VoiceRecorder>, IVoiceRecorder
 
     public void StartRecording(int timeLimitInSeconds)
     {
-        if (IsRecording)
+        if (IsRecording || !CanRecord)
             return;
         m_RecordingTime = 0;
         IsRecording = true;
@@ -87,6 +105,8 @@ public sealed class VoiceRecorder : Singleton<VoiceRecorder>, IVoiceRecorder
 
     public string? SaveAudioClip(AudioClip clip, string? filePath)
     {
+        if (!CanRecord)
+            return null;
         if (string.IsNullOrEmpty(filePath))
             filePath = Path.Combine(Application.PersistentDataPath, VOICE_RECORD_CLIP_NAME + EncodeMP3.Extension);
         try
@@ -102,12 +122,31 @@ public sealed class VoiceRecorder : Singleton<VoiceRecorder>, IVoiceRecorder
             Log.Error("Path not found! Path: " + filePath, nameof(VoiceRecorder));
             return null;
         }
+        catch (DllNotFoundException)
+        {
+            // Gone since it was found: told as its absence is, in one line.
+            m_CanRecord = false;
+            TellMissing();
+            return null;
+        }
         catch (Exception e)
         {
             Log.Error(string.Format("File Saved failed. Exception={0}", e), nameof(VoiceRecorder));
             return null;
         }
     }
+
+    private bool EncoderLoads()
+    {
+        if (LameMp3Writer.CanLoad(m_EncoderLibrary))
+            return true;
+        TellMissing();
+        return false;
+    }
+
+    private void TellMissing() =>
+        Log.Warning($"{m_EncoderLibrary} could not be loaded: voice messages cannot be recorded.",
+            nameof(VoiceRecorder));
 
     // The limit is tested before the time advances: a take ends in the first frame that starts at or past it.
     protected override void Update()

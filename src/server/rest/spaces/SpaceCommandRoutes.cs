@@ -126,10 +126,14 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
         var password = body["password"] is JValue { Type: JTokenType.String } typed
             ? SpaceStore.CheckPassword((string?)typed)
             : null;
-        var thumbnail = await SpaceThumbnail.SaveAsync(request, server, owner, row.Id, Text(body, "thumbnail_file"),
+        var picture = await SpaceThumbnail.CheckAsync(request, server, row.Id, Text(body, "thumbnail_file"),
             Text(body, "thumbnail_extension"));
-        await SpaceStore.ChangeAsync(await request.DbAsync(), row.Id, stored =>
+        var db = await request.DbAsync();
+        // The picture is written with the record: a space removed meanwhile, or an edit given up, keeps none.
+        await SpaceStore.ChangeWithAsync(db, row.Id, async (stored, transaction) =>
         {
+            var thumbnail = await SpaceThumbnail.KeepAsync(db, server.Options.Limits, owner, picture, server.Now(),
+                transaction);
             var space = RestJson.Read<Space>(stored.Doc)!;
             if (name != null)
                 space.SpaceName = name;

@@ -139,19 +139,40 @@ internal static class SpaceStore
     /// only over that version, again from a new read when another write came between, so that no write is lost.
     /// The change answers the new record, name and password, and what the caller gets back; it throws to refuse.
     /// </summary>
-    public static async Task<T> ChangeAsync<T>(DbConnection db, string id,
-        Func<SpaceRow, (string Doc, T Result)> change, Func<SpaceRow, (string Name, string? Password)>? columns = null)
+    public static Task<T> ChangeAsync<T>(DbConnection db, string id,
+        Func<SpaceRow, (string Doc, T Result)> change,
+        Func<SpaceRow, (string Name, string? Password)>? columns = null) =>
+        ChangeAsync(db, id, (row, _) => Task.FromResult(change(row)), columns, transacted: false);
+
+    /// <summary>
+    /// The same, each attempt in a transaction of its own that the change writes beside the record in, as a file
+    /// the record points to: what it wrote stands only with the record, so a space removed meanwhile or a change
+    /// given up keeps none of it.
+    /// </summary>
+    public static Task<T> ChangeWithAsync<T>(DbConnection db, string id,
+        Func<SpaceRow, DbTransaction, Task<(string Doc, T Result)>> change,
+        Func<SpaceRow, (string Name, string? Password)>? columns = null) =>
+        ChangeAsync(db, id, (row, transaction) => change(row, transaction!), columns, transacted: true);
+
+    private static async Task<T> ChangeAsync<T>(DbConnection db, string id,
+        Func<SpaceRow, DbTransaction?, Task<(string Doc, T Result)>> change,
+        Func<SpaceRow, (string Name, string? Password)>? columns, bool transacted)
     {
         for (var attempt = 0; attempt < ChangeAttempts; attempt++)
         {
-            var row = await FindAsync(db, id) ?? throw ApiError.NotFound("No space has this id.");
-            var (doc, result) = change(row);
+            await using var transaction = transacted ? await db.BeginTransactionAsync() : null;
+            var row = await db.QuerySingleOrDefaultAsync<SpaceRow>($"SELECT {Columns} FROM spaces WHERE id = @id;",
+                new { id }, transaction) ?? throw ApiError.NotFound("No space has this id.");
+            var (doc, result) = await change(row, transaction);
             var (name, password) = columns?.Invoke(row) ?? (row.Name, row.Password);
             var written = await db.ExecuteAsync("UPDATE spaces SET doc = @doc, name = @name, password = @password, " +
                 "version = version + 1 WHERE id = @id AND version = @version;",
-                new { id, doc, name, password, version = row.Version });
-            if (written == 1)
-                return result;
+                new { id, doc, name, password, version = row.Version }, transaction);
+            if (written != 1)
+                continue;
+            if (transaction != null)
+                await transaction.CommitAsync();
+            return result;
         }
         throw new ApiError(409, "busy", "The space is being changed by others; try again.", 409);
     }

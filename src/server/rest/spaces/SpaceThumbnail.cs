@@ -19,19 +19,6 @@ internal static class SpaceThumbnail
     private static readonly byte[] s_Png = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
     private static readonly byte[] s_Jpeg = [0xFF, 0xD8, 0xFF];
 
-    /// <summary>Stores the picture and answers its public address; none when no thumbnail was sent.</summary>
-    public static async Task<string?> SaveAsync(RequestContext request, ServerContext server, string owner,
-        string spaceId, string? file, string? extension)
-    {
-        if (await CheckAsync(request, server, spaceId, file, extension) is not { } picture)
-            return null;
-        var db = await request.DbAsync();
-        await using var transaction = await db.BeginTransactionAsync();
-        var link = await KeepAsync(db, server.Options.Limits, owner, picture, server.Now(), transaction);
-        await transaction.CommitAsync();
-        return link;
-    }
-
     /// <summary>The picture the command sent, checked before anything is written; none when none was sent.</summary>
     public static async Task<CheckedFile?> CheckAsync(RequestContext request, ServerContext server, string spaceId,
         string? file, string? extension)

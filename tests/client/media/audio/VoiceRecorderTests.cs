@@ -1,5 +1,6 @@
 using SDL;
 using Tivra.Client.Media.Audio;
+using Tivra.Client.Tests.App.Shell;
 using Tivra.Engine;
 using Tivra.Engine.Audio;
 
@@ -140,5 +141,27 @@ public sealed class VoiceRecorderTests : IDisposable
         Assert.Equal(written is null ? null : Path.Combine(m_Folder, written), answer);
         if (answer is not null)
             Assert.True(new FileInfo(answer).Length > 1000);
+    }
+
+    // As on a machine without the encoder: the recorder is pointed at a library that is nowhere.
+    [Fact]
+    public void Without_the_encoders_library_nothing_records_and_one_warning_line_names_it()
+    {
+        using var log = new LogCapture();
+        m_Recorder.EncoderLibrary = "libmp3lame-nowhere.so.0";
+
+        Assert.False(m_Recorder.CanRecord);
+        m_Recorder.StartRecording(10);
+        m_World.Step(1.0);
+        m_Recorder.StopRecording();
+        var clip = AudioClip.FromSamples("tone", Mp3WriterTests.Tone(4410, 44100), 1, 44100);
+        Assert.Null(m_Recorder.SaveAudioClip(clip, Path.Combine(m_Folder, "take")));
+        Assert.False(m_Recorder.CanRecord);
+
+        Assert.Empty(m_Heard);
+        Assert.Null(m_Recorder.GetRecentRecordClip());
+        Assert.Empty(Directory.GetFiles(m_Folder));
+        const string told = "libmp3lame-nowhere.so.0 could not be loaded: voice messages cannot be recorded.";
+        Assert.Equal([(LogLevel.Warning, told)], log.Lines.Where(line => line.Level >= LogLevel.Warning));
     }
 }

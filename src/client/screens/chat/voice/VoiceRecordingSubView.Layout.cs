@@ -22,6 +22,10 @@ public sealed partial class VoiceRecordingSubView
         errorHint.Node.Name = "ErrorHint";
         errorHint.Color = theme.Danger;
         errorHint.Node.SetActive(false);
+        var unavailableHint = ui.Body(term: "MessageBoard/VoiceRecordingUnavailable");
+        unavailableHint.Node.Name = "UnavailableHint";
+        unavailableHint.Color = theme.Danger;
+        unavailableHint.Node.SetActive(false);
         var ringSize = theme.PortraitSize + 2 * Spacing.Small;
         var ring = ui.Image();
         ring.Node.Name = "RecordingProgress";
@@ -40,7 +44,8 @@ public sealed partial class VoiceRecordingSubView
         var time = ui.Display();
         time.Node.Name = "RecordingTime";
         time.Alignment = TextAnchor.MiddleCenter;
-        var recordingPage = Centred(ui.Column(Spacing.Medium, normalHint, errorHint, recordFrame, time));
+        var recordingPage = Centred(ui.Column(Spacing.Medium, normalHint, errorHint, unavailableHint,
+            recordFrame, time));
         recordingPage.Node.Name = "RecordingView";
 
         var previewHint = ui.Body(term: "MessageBoard/PreviewVoiceHint");
@@ -63,11 +68,13 @@ public sealed partial class VoiceRecordingSubView
         var view = column.Node.AddComponent<VoiceRecordingSubView>();
         view.m_CloseBtn = close;
         view.m_RecordingView = recordingPage.Node;
+        view.m_RecordButton = record;
         view.m_RecordingBtn = record.Node.AddComponent<PressAndHoldButton>();
         view.m_RecordingProgress = ring;
         view.m_RecordingTime = time;
         view.m_NormalHint = normalHint.Node;
         view.m_ErrorHint = errorHint.Node;
+        view.m_UnavailableHint = unavailableHint.Node;
         view.m_RecordingIcon = micIcon;
         view.m_PreviewView = previewPage.Node;
         view.m_PlayingTime = playingTime;

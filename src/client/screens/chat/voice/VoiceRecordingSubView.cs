@@ -10,11 +10,13 @@ public sealed partial class VoiceRecordingSubView : View
 {
     private Button m_CloseBtn = null!;
     private Node m_RecordingView = null!;
+    private Button m_RecordButton = null!;
     private PressAndHoldButton m_RecordingBtn = null!;
     private Image m_RecordingProgress = null!;
     private Label m_RecordingTime = null!;
     private Node m_NormalHint = null!;
     private Node m_ErrorHint = null!;
+    private Node m_UnavailableHint = null!;
     private Icon m_RecordingIcon = null!;
     private Node m_PreviewView = null!;
     private Label m_PlayingTime = null!;
@@ -22,6 +24,7 @@ public sealed partial class VoiceRecordingSubView : View
     private Button m_TryAgainBtn = null!;
     private Button m_SubmitBtn = null!;
     private bool m_IsError;
+    private bool m_CanRecord = true;
     private bool m_Bound;
 
     public Button CloseBtn => m_CloseBtn;
@@ -31,6 +34,8 @@ public sealed partial class VoiceRecordingSubView : View
     public Label RecordingTime => m_RecordingTime;
     public Node NormalHint => m_NormalHint;
     public Node ErrorHint => m_ErrorHint;
+    public Node UnavailableHint => m_UnavailableHint;
+    public Button RecordingControl => m_RecordButton;
     public Icon RecordingIcon => m_RecordingIcon;
     public Node PreviewView => m_PreviewView;
     public Label PlayingTime => m_PlayingTime;
@@ -47,13 +52,34 @@ public sealed partial class VoiceRecordingSubView : View
             if (m_IsError == value)
                 return;
             m_IsError = value;
-            m_NormalHint.SetActive(!value);
-            m_ErrorHint.SetActive(value);
+            ShowHint();
             // The error look: the microphone and the time in the warning colour.
             var theme = Theme.Current;
             m_RecordingIcon.Color = value ? theme.Danger : theme.OnAccent;
             m_RecordingTime.Color = value ? theme.Danger : theme.Ink;
         }
+    }
+
+    /// <summary>False turns the record button off, with the hint that voice messages cannot be recorded here.</summary>
+    public bool CanRecord
+    {
+        get => m_CanRecord;
+        set
+        {
+            if (m_CanRecord == value)
+                return;
+            m_CanRecord = value;
+            m_RecordButton.Interactable = value;
+            ShowHint();
+        }
+    }
+
+    // One hint at a time: that nothing can be recorded outweighs a take too short.
+    private void ShowHint()
+    {
+        m_UnavailableHint.SetActive(!m_CanRecord);
+        m_ErrorHint.SetActive(m_CanRecord && m_IsError);
+        m_NormalHint.SetActive(m_CanRecord && !m_IsError);
     }
 
     /// <summary>Builds the bindings once; the window hands the view model in as data context.</summary>
@@ -70,6 +96,7 @@ public sealed partial class VoiceRecordingSubView : View
         set.Bind(m_RecordingProgress).For(v => v.FillAmount).To(vm => vm.RecordingProgress);
         set.Bind(m_RecordingTime).For(v => v.Value).To(vm => vm.RecordingCountDown, VoiceTimes.MinutesAndSeconds);
         set.Bind(this).For(v => v.IsError).To(vm => vm.IsRecordingTooShort);
+        set.Bind(this).For(v => v.CanRecord).To(vm => vm.CanRecord);
         set.Bind(m_PreviewView).For<bool>((node, on) => node.SetActive(on))
             .To(vm => vm.DisplayStatus, status => status == VoiceCommentUIStatus.Previewing);
         set.Bind(m_PlayBtn.Node).For<bool>((node, on) => node.SetActive(on))

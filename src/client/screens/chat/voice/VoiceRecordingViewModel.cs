@@ -66,6 +66,9 @@ public sealed class VoiceRecordingViewModel : ViewModelBase
         set => Set(ref m_IsRecording, value);
     }
 
+    /// <summary>False where no take can be written: the record button is off and the page says why.</summary>
+    public bool CanRecord => m_VoiceRecorder.CanRecord;
+
     /// <summary>The last take held no sound at all; the views show the error hint.</summary>
     public bool IsRecordingTooShort
     {
@@ -111,7 +114,11 @@ public sealed class VoiceRecordingViewModel : ViewModelBase
 
     public InteractionRequest CloseWindowRequest { get; } = new();
 
-    private void OnStartRecording() => m_VoiceRecorder.StartRecording(RecordingLimitSeconds);
+    private void OnStartRecording()
+    {
+        if (CanRecord)
+            m_VoiceRecorder.StartRecording(RecordingLimitSeconds);
+    }
 
     private void OnEndRecording() => m_VoiceRecorder.StopRecording();
 

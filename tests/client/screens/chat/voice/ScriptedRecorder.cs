@@ -11,6 +11,8 @@ internal sealed class ScriptedRecorder : IVoiceRecorder
 {
     public bool IsRecording { get; private set; }
 
+    public bool CanRecord { get; set; } = true;
+
     public event Action<bool>? OnIsRecordingChanged;
 
     public event Action? OnRecordingTimeIsTooShort;

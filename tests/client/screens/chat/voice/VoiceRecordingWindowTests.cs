@@ -110,6 +110,27 @@ public sealed class VoiceRecordingWindowTests : IDisposable
     }
 
     [Fact]
+    public void Where_nothing_can_be_recorded_the_page_says_so_before_a_press_and_the_button_is_off()
+    {
+        Tivra.Content.Terms.EnglishTerms.Load();
+        m_Recorder.CanRecord = false;
+        var view = Shown(Show());
+
+        Assert.True(view.UnavailableHint.ActiveInHierarchy);
+        Assert.False(view.NormalHint.ActiveInHierarchy);
+        Assert.Equal("Voice messages can't be recorded on this device.",
+            view.UnavailableHint.GetComponent<Label>()!.Value);
+        Assert.False(view.RecordingControl.Interactable);
+        view.RecordingBtn.OnPointerDownEvent.Invoke();
+        Step(10);
+        view.RecordingBtn.OnPointerUpEvent.Invoke();
+        Step();
+        Assert.Empty(m_Recorder.Limits);
+        Assert.True(view.UnavailableHint.ActiveInHierarchy);
+        Assert.False(view.ErrorHint.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_board_handler_is_set_up_and_used_and_without_one_the_window_makes_its_own()
     {
         var handler = new VoiceMessageSubmitHandler();
