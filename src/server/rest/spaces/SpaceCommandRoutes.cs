@@ -1,3 +1,4 @@
+using System.Globalization;
 using Dapper;
 using Newtonsoft.Json.Linq;
 using Qelt.GameServer.Model;
@@ -279,7 +280,8 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
     // The placement's id: "uid_v2", or the legacy number when that is empty.
     private static string? PlaceUid(JObject place) =>
         (string?)place["uid_v2"] is { Length: > 0 } uid ? uid
-        : place["uid"]?.Type == JTokenType.Integer && (long)place["uid"]! != 0 ? ((long)place["uid"]!).ToString()
+        : place["uid"]?.Type == JTokenType.Integer && (long)place["uid"]! != 0
+            ? ((long)place["uid"]!).ToString(CultureInfo.InvariantCulture)
         : null;
 
     private static string? Text(JObject body, string name) =>
