@@ -64,19 +64,11 @@ public sealed class HomePromptTests : IDisposable
     [InlineData("tr-TR")]
     public void An_announcement_s_window_reads_the_same_whatever_the_device_s_language(string culture)
     {
-        var previous = System.Globalization.CultureInfo.CurrentCulture;
-        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo(culture);
-        try
-        {
-            // Month first, as operators write it: the first of March, noon to one o'clock.
-            Assert.True(AnnouncementPrompter.IsValid(Info("03/01/2026 12:00", "03/01/2026 13:00", "Lobby/Spring"),
-                s_Now.ToOffset(AnnouncementPrompter.AnnouncementOffset).DateTime));
-            Assert.Single(ProfileNotes("2026-03-01T11:00:00", "2026-03-01T12:30:00"));
-        }
-        finally
-        {
-            System.Globalization.CultureInfo.CurrentCulture = previous;
-        }
+        using var language = new Tivra.Tests.Shared.CultureScope(culture);
+        // Month first, as operators write it: the first of March, noon to one o'clock.
+        Assert.True(AnnouncementPrompter.IsValid(Info("03/01/2026 12:00", "03/01/2026 13:00", "Lobby/Spring"),
+            s_Now.ToOffset(AnnouncementPrompter.AnnouncementOffset).DateTime));
+        Assert.Single(ProfileNotes("2026-03-01T11:00:00", "2026-03-01T12:30:00"));
     }
 
     private static List<AnnouncementInfo> ProfileNotes(string start, string end) =>

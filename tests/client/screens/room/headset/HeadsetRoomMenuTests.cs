@@ -49,22 +49,14 @@ public sealed class HeadsetRoomMenuTests : IDisposable
     [InlineData("fa-IR")]
     public void The_battery_glyphs_are_path_data_whatever_the_device_s_language(string culture)
     {
-        var previous = System.Globalization.CultureInfo.CurrentCulture;
-        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo(culture);
-        try
+        using var language = new Tivra.Tests.Shared.CultureScope(culture);
+        // A decimal comma ran the bars' numbers together, and the HUD failed to build at its battery icon.
+        for (var level = 0; level < HeadsetStatusText.BatteryIcons().Length; level++)
         {
-            // A decimal comma ran the bars' numbers together, and the HUD failed to build at its battery icon.
-            for (var level = 0; level < HeadsetStatusText.BatteryIcons().Length; level++)
-            {
-                using var path = SkiaSharp.SKPath.ParseSvgPathData(HeadsetGlyphs.BatteryPath(level));
-                Assert.NotNull(path);
-            }
-            Assert.EndsWith(" M6 10 V14 M9.2 10 V14 M12.4 10 V14 M15.6 10 V14", HeadsetGlyphs.BatteryPath(4));
+            using var path = SkiaSharp.SKPath.ParseSvgPathData(HeadsetGlyphs.BatteryPath(level));
+            Assert.NotNull(path);
         }
-        finally
-        {
-            System.Globalization.CultureInfo.CurrentCulture = previous;
-        }
+        Assert.EndsWith(" M6 10 V14 M9.2 10 V14 M12.4 10 V14 M15.6 10 V14", HeadsetGlyphs.BatteryPath(4));
     }
 
     [Fact]
