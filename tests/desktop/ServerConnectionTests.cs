@@ -123,6 +123,22 @@ public sealed class ServerConnectionTests
         Assert.Equal(free, ServerProbe.IsPortFree(new Uri($"http://{host}:{port}/")));
     }
 
+    [Fact]
+    public void The_server_command_with_a_data_folder_it_cannot_make_ends_with_its_reason_and_starts_nothing()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            var options = new ServerCommandOptions("http://127.0.0.1:0", Path.Combine(file, "Zoë data"));
+            Assert.Equal(1, ServerCommand.Run(options, m_Launcher));
+            Assert.Empty(m_Launcher.Starts);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
     private static Uri FreeAddress()
     {
         using var probe = new TcpListener(IPAddress.Loopback, 0);

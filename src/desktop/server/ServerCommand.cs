@@ -15,7 +15,7 @@ public static class ServerCommand
         }
         try
         {
-            var paths = DataPaths.Resolve(options.DataDirectory, null).Create();
+            var paths = Folders(options.DataDirectory);
             using var stop = new CancellationTokenSource();
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Cancel);
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Cancel);
@@ -32,6 +32,19 @@ public static class ServerCommand
         {
             Console.Error.WriteLine($"tivra: {e.Message}");
             return 1;
+        }
+    }
+
+    // The server's folders, made before it starts: one it cannot make ends the command with the reason.
+    private static DataPaths Folders(string? dataDirectory)
+    {
+        try
+        {
+            return DataPaths.Resolve(dataDirectory, null).Create();
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
+        {
+            throw new StartupError(e.Message, e);
         }
     }
 

@@ -24,11 +24,18 @@ public sealed record DataPaths(string Root, string? Profile, string Persistent, 
         return new DataPaths(root, profile, persistent, Path.Combine(persistent, "cache"));
     }
 
-    /// <summary>Makes the folders that do not exist yet.</summary>
+    /// <summary>Makes the folders that do not exist yet; one that cannot be made is named in the error.</summary>
     public DataPaths Create()
     {
-        Directory.CreateDirectory(Persistent);
-        Directory.CreateDirectory(Cache);
+        try
+        {
+            Directory.CreateDirectory(Persistent);
+            Directory.CreateDirectory(Cache);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"The data folder '{Root}' cannot be made: {e.Message}", e);
+        }
         return this;
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tivra.Protocol.Accounts;
 using Tivra.Server.Hosting;
 
@@ -20,7 +21,8 @@ internal static class AccountService
     /// <summary>The account server's error body.</summary>
     public static IResult AccountError(ApiError error) =>
         JsonReply.Of(new AccountErrorBody("error",
-            new AccountErrorDetail(error.Code, error.Number.ToString(), error.Message)), error.Status);
+            new AccountErrorDetail(error.Code, error.Number.ToString(CultureInfo.InvariantCulture), error.Message)),
+            error.Status);
 
     /// <summary>The token endpoint's error body.</summary>
     public static IResult TokenError(ApiError error) =>
@@ -33,8 +35,8 @@ internal static class AccountService
         EmailVerified = user.EmailVerified,
         Nickname = user.Nickname,
         Username = user.Username,
-        CreatedAt = DateTimeOffset.Parse(user.CreatedAt),
-        UpdatedAt = DateTimeOffset.Parse(user.UpdatedAt),
+        CreatedAt = DateTimeOffset.Parse(user.CreatedAt, CultureInfo.InvariantCulture),
+        UpdatedAt = DateTimeOffset.Parse(user.UpdatedAt, CultureInfo.InvariantCulture),
         Status = "ok",
     };
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Tivra.Server.Accounts;
@@ -11,7 +12,7 @@ internal sealed class Outbox(string folder, TimeProvider clock)
     {
         Directory.CreateDirectory(Folder);
         var now = clock.GetUtcNow();
-        var name = $"{now:yyyyMMdd-HHmmss-fff}-{Guid.NewGuid():N}.eml";
+        var name = string.Create(CultureInfo.InvariantCulture, $"{now:yyyyMMdd-HHmmss-fff}-{Guid.NewGuid():N}.eml");
         var text = new StringBuilder()
             .Append("From: Tivra <no-reply@tivra.test>\r\n")
             .Append("To: ").Append(to).Append("\r\n")

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -21,7 +22,8 @@ internal static class Secrets
     public static string InviteCode() => RandomNumberGenerator.GetString(InviteLetters, 8);
 
     /// <summary>A ten-digit player id with no leading zero.</summary>
-    public static string PlayerId() => RandomNumberGenerator.GetInt32(1_000_000_000, int.MaxValue).ToString();
+    public static string PlayerId() => RandomNumberGenerator.GetInt32(1_000_000_000, int.MaxValue)
+        .ToString(CultureInfo.InvariantCulture);
 
     public static string Hash(string secret) =>
         Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(secret)));

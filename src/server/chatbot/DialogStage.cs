@@ -48,19 +48,22 @@ internal sealed record DialogStage(string Name, IReadOnlyList<DialogLine> Lines)
                 : $"<xrFace name=\"talk\">{text}</xrFace>");
         }
         else if (line.Animation is { } motion)
-            markup.Append($"<xrAnimation name=\"{Escape(motion)}\"{Time(line.Seconds)}/>");
+            markup.Append(CultureInfo.InvariantCulture,
+                $"<xrAnimation name=\"{Escape(motion)}\"{Time(line.Seconds)}/>");
         else if (line.Verb is { } verb)
-            markup.Append($"<worldCommand subj=\"agent\" verb=\"{Escape(verb)}\" obj1=\"{Escape(line.Object1)}\" " +
-                $"obj2=\"{Escape(line.Object2)}\"/>");
+            markup.Append(CultureInfo.InvariantCulture, $"<worldCommand subj=\"agent\" verb=\"{Escape(verb)}\" " +
+                $"obj1=\"{Escape(line.Object1)}\" obj2=\"{Escape(line.Object2)}\"/>");
         else if (line.Options is { } options)
         {
-            markup.Append($"<showText time=\"15\"><title><line>{Escape(line.Title ?? "")}</line></title><content>");
+            markup.Append(CultureInfo.InvariantCulture,
+                $"<showText time=\"15\"><title><line>{Escape(line.Title ?? "")}</line></title><content>");
             foreach (var option in options)
                 markup.Append("<option>").Append(Escape(option)).Append("</option>");
             markup.Append("</content></showText>");
         }
         else if (line.WaitSeconds > 0)
-            markup.Append($"<waitForUserResponse time=\"{Number(line.WaitSeconds)}\"/>");
+            markup.Append(CultureInfo.InvariantCulture,
+                $"<waitForUserResponse time=\"{Number(line.WaitSeconds)}\"/>");
         else if (line.EndsDialog)
             markup.Append("<EndOfDP/>");
     }

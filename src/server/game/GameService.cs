@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Dapper;
 using Newtonsoft.Json;
@@ -119,7 +120,7 @@ internal sealed class GameService(ServerContext server)
             Flag = JsonConvert.DeserializeObject<Dictionary<string, string>>(player.Flags) ?? [],
             Property = JsonConvert.DeserializeObject<Dictionary<string, string>>(player.Properties) ?? [],
             LastCharacter = player.LastCharacter,
-            CreateTime = DateTimeOffset.Parse(player.CreatedAt).UtcDateTime,
+            CreateTime = DateTimeOffset.Parse(player.CreatedAt, CultureInfo.InvariantCulture).UtcDateTime,
         });
     }
 

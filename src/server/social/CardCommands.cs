@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Data.Common;
 using System.IO.Compression;
 using Dapper;
@@ -68,7 +69,7 @@ internal static class CardCommands
             IsOnline = online,
             CurrentName = online ? presence.CurrentName : "",
             Place = new OnlinePlace { XrId = xrid, Activity = online ? presence.CurrentActivity : 0 },
-            UpdateTime = request.Now.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'"),
+            UpdateTime = request.Now.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture),
         };
     }
 
@@ -89,7 +90,7 @@ internal static class CardCommands
         var db = request.Db;
         await using var transaction = await db.BeginTransactionAsync();
         await PlayerFlags.WriteAsync(db, transaction, request.MyId, TutorialFlag,
-            request.Now.ToUnixTimeSeconds().ToString());
+            request.Now.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture));
         await transaction.CommitAsync();
         return null;
     }

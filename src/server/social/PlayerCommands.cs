@@ -1,3 +1,4 @@
+using System.Globalization;
 using Dapper;
 using Tivra.Protocol.Social;
 using Tivra.Server.Game;
@@ -103,7 +104,7 @@ internal static class PlayerCommands
         if (on && await PlayerFlags.CrowdedAsync(db, transaction, limits, request.MyId, flag) is { } full)
             throw ApiError.Conflict("too_many_flags", full, 409);
         if (!await PlayerFlags.WriteAsync(db, transaction, request.MyId, flag,
-                on ? request.Now.ToUnixTimeSeconds().ToString() : null))
+                on ? request.Now.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture) : null))
             throw ApiError.NotFound("This flag is not set.");
         await transaction.CommitAsync();
         return null;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Newtonsoft.Json.Linq;
 using Tivra.Server.Game;
 using Tivra.Server.Hosting;
@@ -18,7 +19,8 @@ internal sealed class SocialRequest(RequestContext request, PlayerRow me, JObjec
     public string? Text(string name) => members[name] switch
     {
         null or { Type: JTokenType.Null } => null,
-        JValue value when value.Type is JTokenType.String or JTokenType.Integer => value.ToString(),
+        JValue value when value.Type is JTokenType.String or JTokenType.Integer =>
+            value.ToString(CultureInfo.InvariantCulture),
         _ => throw ApiError.BadRequest($"\"{name}\" is not text."),
     };
 

@@ -16,10 +16,11 @@ public sealed class TimelineDirectorTests : IDisposable
 
         private sealed class Behaviour(List<string> log, string name) : ClipBehaviour
         {
-            public override void OnPlay(ClipFrame frame) => log.Add($"{name} play {frame.LocalTime:0.0}");
+            public override void OnPlay(ClipFrame frame) =>
+                log.Add(FormattableString.Invariant($"{name} play {frame.LocalTime:0.0}"));
 
             public override void ProcessFrame(ClipFrame frame, object? binding) =>
-                log.Add($"{name} frame {frame.LocalTime:0.0} {(binding as Node)?.Name}");
+                log.Add(FormattableString.Invariant($"{name} frame {frame.LocalTime:0.0} {(binding as Node)?.Name}"));
 
             public override void OnPause(ClipFrame frame) => log.Add($"{name} pause");
 

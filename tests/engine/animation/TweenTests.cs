@@ -34,7 +34,7 @@ public sealed class TweenTests : IDisposable
         var value = 0f;
         var log = new List<string>();
         var tween = Tweens.To(() => value, v => value = v, 10f, 1f).SetEase(Ease.Linear).SetDelay(0.5f)
-            .OnStart(() => log.Add($"start {value}"))
+            .OnStart(() => log.Add(FormattableString.Invariant($"start {value}")))
             .OnComplete(() => log.Add("complete"))
             .OnKill(() => log.Add("kill"));
 
@@ -132,12 +132,12 @@ public sealed class TweenTests : IDisposable
         var log = new List<string>();
         var sequence = Tweens.Sequence()
             .Append(Tweens.To(() => a, v => a = v, 1f, 1f).SetEase(Ease.Linear))
-            .AppendCallback(() => log.Add($"after a: a={a} b={b}"))
+            .AppendCallback(() => log.Add(FormattableString.Invariant($"after a: a={a} b={b}")))
             .AppendInterval(0.5f)
             .Append(Tweens.To(() => b, v => b = v, 1f, 1f).SetEase(Ease.Linear))
             .Join(Tweens.To(() => c, v => c = v, 1f, 0.5f).SetEase(Ease.Linear))
             .Insert(0.5f, Tweens.To(() => d, v => d = v, 1f, 0.5f).SetEase(Ease.Linear))
-            .InsertCallback(2f, () => log.Add($"at 2: b={b} c={c}"))
+            .InsertCallback(2f, () => log.Add(FormattableString.Invariant($"at 2: b={b} c={c}")))
             .OnComplete(() => log.Add("done"));
         Assert.Equal(2.5f, sequence.Duration);
         Assert.Equal(1, Tweens.RunningCount);

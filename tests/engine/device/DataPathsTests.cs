@@ -20,6 +20,21 @@ public sealed class DataPathsTests : IDisposable
         Assert.Equal(Path.Combine(m_Folder, "given", "profiles", "bob"), given.Persistent);
     }
 
+    [Fact]
+    public void A_folder_with_spaces_and_accents_is_made_as_given_and_one_under_a_file_is_named_in_the_error()
+    {
+        var home = Path.Combine(m_Folder, "Zoë Ødegaard", "Données de l'appli");
+        var made = DataPaths.Resolve(home, "zoe-profile").Create();
+        Assert.True(Directory.Exists(made.Cache));
+        Assert.Equal(Path.Combine(home, "profiles", "zoe-profile", "cache"), made.Cache);
+
+        var file = Path.Combine(m_Folder, "a file");
+        File.WriteAllText(file, "");
+        var under = Path.Combine(file, "Tivra");
+        var error = Assert.Throws<IOException>(() => DataPaths.Resolve(under, null).Create());
+        Assert.StartsWith($"The data folder '{under}' cannot be made: ", error.Message);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("..")]

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using System.Net;
 using Tivra.Protocol.Accounts;
 using Xunit.Abstractions;
@@ -16,7 +15,7 @@ public sealed class CrashSafetyTests(ITestOutputHelper output)
         try
         {
             var acknowledged = new ConcurrentBag<string>();
-            var (process, address) = await StartHost(folder);
+            var (process, address) = await ServerHost.StartAsync(folder);
             using (var http = new HttpClient { BaseAddress = address })
             using (var stop = new CancellationTokenSource())
             {
@@ -50,7 +49,7 @@ public sealed class CrashSafetyTests(ITestOutputHelper output)
             Assert.True(acknowledged.Count >= 5, $"only {acknowledged.Count} writes were acknowledged");
             output.WriteLine($"{acknowledged.Count} sign-ups acknowledged before the kill");
 
-            var (restarted, again) = await StartHost(folder);
+            var (restarted, again) = await ServerHost.StartAsync(folder);
             try
             {
                 using var http = new HttpClient { BaseAddress = again };
@@ -72,30 +71,5 @@ public sealed class CrashSafetyTests(ITestOutputHelper output)
             if (Directory.Exists(folder))
                 Directory.Delete(folder, recursive: true);
         }
-    }
-
-    private static async Task<(Process Process, Uri Address)> StartHost(string folder)
-    {
-        var host = Path.Combine(AppContext.BaseDirectory, "Tivra.Server.TestHost.dll");
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardInput = true,
-            UseShellExecute = false,
-        };
-        foreach (var argument in new[] { host, folder, "http://127.0.0.1:0" })
-            start.ArgumentList.Add(argument);
-        var process = Process.Start(start)!;
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
-        while (await process.StandardOutput.ReadLineAsync(timeout.Token) is { } line)
-        {
-            if (line.StartsWith("listening "))
-            {
-                // Keep draining the log so a full pipe never stalls the server.
-                _ = process.StandardOutput.ReadToEndAsync();
-                return (process, new Uri(line["listening ".Length..]));
-            }
-        }
-        throw new InvalidOperationException("The server host ended before it listened.");
     }
 }

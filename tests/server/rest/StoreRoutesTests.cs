@@ -154,8 +154,8 @@ public sealed class StoreRoutesTests : IAsyncLifetime
         Assert.Equal("Success", (string?)order["status"]);
         var info = order["order_items"]![0]!["product"]!["product_info"]!;
         Assert.Equal(("xyz", "0"), ((string?)info["owner"], (string?)info["work_status"]));
-        var started = DateTime.Parse((string)info["started_at"]!).ToUniversalTime();
-        var ended = DateTime.Parse((string)info["ended_at"]!).ToUniversalTime();
+        var started = ((DateTime)info["started_at"]!).ToUniversalTime();
+        var ended = ((DateTime)info["ended_at"]!).ToUniversalTime();
         Assert.Equal(TimeSpan.FromDays(30), ended - started);
 
         // The code is the offering's reward, once.

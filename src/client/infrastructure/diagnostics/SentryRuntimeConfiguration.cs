@@ -29,6 +29,6 @@ public sealed class SentryRuntimeConfiguration : DataAsset
         if (!eventSampleRate.HasValue)
             return;
         options.SampleRate = eventSampleRate.Value;
-        Logger.InfoFormat("Change event sample rate to {0}", options.SampleRate);
+        Logger.Info(FormattableString.Invariant($"Change event sample rate to {options.SampleRate}"));
     }
 }

@@ -17,13 +17,11 @@ public sealed class UnbiasedTime : Singleton<UnbiasedTime>
 
     private static readonly DateTime s_Epoch1900 = new(1900, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
-    private readonly long m_LocalEpoch1900 = new DateTime(1900, 1, 1, 0, 0, 0, DateTimeKind.Local).Ticks;
     private int m_TryCount;
     private NetworkTimeServerConnection? m_NtpServerConnection;
     private ulong m_LastUpdatedGameTime;
     private ulong m_LastNetworkTime;
     private bool m_IsUpdating;
-    private ulong m_TimezoneOffsetMs;
 
     /// <summary>Seconds after the last synchronisation when a new one starts.</summary>
     public ulong refreshInterval = 64;
@@ -44,6 +42,9 @@ public sealed class UnbiasedTime : Singleton<UnbiasedTime>
 
     public bool networkSynced { get; set; }
 
+    /// <summary>The device's own clock, read while no synchronisation holds.</summary>
+    internal TimeProvider DeviceClock { get; set; } = TimeProvider.System;
+
     public bool failed { get; private set; }
 
     public bool IsUpdating => m_IsUpdating;
@@ -56,7 +57,7 @@ public sealed class UnbiasedTime : Singleton<UnbiasedTime>
 
     public ulong time => networkSynced
         ? m_LastNetworkTime + (RunTime - m_LastUpdatedGameTime)
-        : (ulong)((DateTime.Now.Ticks - m_LocalEpoch1900) / 10_000) - m_TimezoneOffsetMs;
+        : (ulong)(DeviceClock.GetUtcNow().UtcDateTime - s_Epoch1900).Ticks / TimeSpan.TicksPerMillisecond;
 
     public DateTime dateTime => s_Epoch1900.AddMilliseconds(time);
 
@@ -125,8 +126,6 @@ public sealed class UnbiasedTime : Singleton<UnbiasedTime>
         if (!ReferenceEquals(Instance, this))
             return;
         Node.Name = "UnbiasedTimeManager";
-        m_TimezoneOffsetMs = unchecked((ulong)(long)TimeZoneInfo.Local.GetUtcOffset(DateTime.Now).TotalMilliseconds);
-        Log.Info($"{TAG}: Timezone offset in ms: {unchecked((long)m_TimezoneOffsetMs)}", TAG);
         m_NtpServerConnection = new NetworkTimeServerConnection(NtpServer, NtpPort);
         Initialize();
     }

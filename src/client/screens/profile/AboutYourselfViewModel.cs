@@ -435,7 +435,8 @@ public sealed partial class AboutYourselfViewModel : ViewModelBase
             if (string.IsNullOrEmpty(json))
                 return;
             var set = JsonConvert.DeserializeObject<AnnouncementConfig>(json);
-            m_Announcements.AddRange(GetValidAnnouncementInfo(set, m_NewInfoKeys, DateTime.UtcNow.AddHours(8)));
+            var now = DateTimeOffset.UtcNow.ToOffset(AnnouncementPrompter.AnnouncementOffset).DateTime;
+            m_Announcements.AddRange(GetValidAnnouncementInfo(set, m_NewInfoKeys, now));
         }
         catch (Exception e)
         {
@@ -451,7 +452,7 @@ public sealed partial class AboutYourselfViewModel : ViewModelBase
         if (set?.AnnouncementInfos is not { } infos)
             return [];
         return infos.OfType<AnnouncementInfo>().Where(info => info.notShowAgainKey is { } key && keys.Contains(key) &&
-                                   info.GetStartTime() <= nowAtUtc8 && nowAtUtc8 <= info.GetEndTime()).ToList();
+                                   AnnouncementPrompter.IsValid(info, nowAtUtc8)).ToList();
     }
 
     private void ShowNewInfo() =>

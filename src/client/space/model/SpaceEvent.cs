@@ -67,9 +67,13 @@ public sealed class SpaceEvent : IComparable<SpaceEvent>
 
     public int CompareTo(SpaceEvent? other) => other is null ? 0 : StartTime.CompareTo(other.StartTime);
 
+    // Times read as local are turned to UTC first: compared as they stand, a device away from UTC saw an event
+    // live by its zone's offset early or late.
     private static bool Within(DateTime start, DateTime end)
     {
         var now = DateTime.UtcNow;
-        return now >= start && now <= end;
+        return now >= Utc(start) && now <= Utc(end);
     }
+
+    private static DateTime Utc(DateTime time) => time.Kind == DateTimeKind.Local ? time.ToUniversalTime() : time;
 }

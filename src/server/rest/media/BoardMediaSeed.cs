@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Data.Common;
 using Dapper;
 using Qelt.GameServer.Model;
@@ -78,9 +79,9 @@ internal static class BoardMediaSeed
     }
 
     private static ImageInfo Picture(int index, string file, float duration, DateTime? start = null) =>
-        new(distance: 3f, duration: duration, format: "jpg", index: index, name: file, path: Cdn + "content/boards/" +
-        file,
-            renderqueue: 3000, startTime: start?.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'") ?? "");
+        new(distance: 3f, duration: duration, format: "jpg", index: index, name: file,
+            path: Cdn + "content/boards/" + file, renderqueue: 3000,
+            startTime: start?.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture) ?? "");
 
     private static ImageInfo Sky(int index, string name, float duration) =>
         new(distance: 3f, duration: duration, format: "jpg", index: index, name: name,

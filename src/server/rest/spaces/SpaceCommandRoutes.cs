@@ -1,3 +1,4 @@
+using System.Globalization;
 using Dapper;
 using Newtonsoft.Json.Linq;
 using Qelt.GameServer.Model;

@@ -36,7 +36,7 @@ internal sealed class HeldManipulator : IWorldManipulater
     public void StopTimeline() => Calls.Add("StopTimeline");
     public void ShakeHand() => Calls.Add("ShakeHand");
     public void PassObject(string objectName, float waiting_second, bool waitForObjPassEnd) =>
-        Calls.Add($"Pass {objectName} {waiting_second} {waitForObjPassEnd}");
+        Calls.Add(FormattableString.Invariant($"Pass {objectName} {waiting_second} {waitForObjPassEnd}"));
     public void EndPass() => Calls.Add("EndPass");
     public void RegisterMoveToArrived(Action callback) => Arrived += callback;
     public void RegisterPlayVideoEnd(Action callback) => VideoEnded += callback;

@@ -113,7 +113,7 @@ internal sealed class SpeakingManipulator : IWorldManipulater, ITtsProgressListe
 
     public void PassObject(string objectName, float waiting_second, bool waitForObjPassEnd)
     {
-        Calls.Add($"Pass {objectName} {waiting_second} {waitForObjPassEnd}");
+        Calls.Add(FormattableString.Invariant($"Pass {objectName} {waiting_second} {waitForObjPassEnd}"));
         m_Passed();
     }
 

@@ -72,6 +72,30 @@ public sealed class NetworkTimeTests : IAsyncLifetime
     }
 
     [Fact]
+    public void Unsynchronised_it_reads_the_device_s_utc_time_across_the_end_of_summer_time()
+    {
+        using var scope = MainThreadScope.Enter(m_Loop);
+        var clock = UnbiasedTime.Instance!;
+        m_Loop.WaitUntil(() => !clock.IsUpdating, "the first synchronisation to end", 60);
+        Assert.False(clock.networkSynced);
+        // Auckland's clocks go back from 03:00 to 02:00 at 14:00 UTC: half an hour before, and half an hour after.
+        var device = new FakeTimeProvider(new DateTimeOffset(2031, 4, 5, 13, 30, 0, TimeSpan.Zero));
+        device.SetLocalTimeZone(TimeZoneInfo.FindSystemTimeZoneById("Pacific/Auckland"));
+        clock.DeviceClock = device;
+        try
+        {
+            Assert.Equal(Since1900(device.GetUtcNow()), clock.time);
+            device.Advance(TimeSpan.FromHours(1));
+            Assert.Equal(Since1900(device.GetUtcNow()), clock.time);
+            Assert.Equal(device.GetUtcNow().UtcDateTime, clock.dateTime);
+        }
+        finally
+        {
+            clock.DeviceClock = TimeProvider.System;
+        }
+    }
+
+    [Fact]
     public void An_answer_taken_up_a_long_frame_late_still_counts_from_when_it_arrived()
     {
         using var scope = MainThreadScope.Enter(m_Loop);

@@ -74,15 +74,17 @@ internal sealed class RecordingVoiceClient : IVoiceClient
     public void JoinChannel(string channelId, ChannelType channelType, string token, bool switchTransmission,
         int audibleDistance, int conversationalDistance, float audioFadeIntensityByDistance,
         AudioFadeModel audioFadeModel) =>
-        Calls.Add($"Join {channelId} {channelType} {token} {switchTransmission} {audibleDistance} " +
-            $"{conversationalDistance} {audioFadeIntensityByDistance} {audioFadeModel}");
+        Calls.Add(FormattableString.Invariant($"Join {channelId} {channelType} {token} {switchTransmission} ") +
+            FormattableString.Invariant($"{audibleDistance} {conversationalDistance} {audioFadeIntensityByDistance} ") +
+            audioFadeModel);
 
     public void LeaveChannel(string channelId) => Calls.Add("Leave " + channelId);
     public void Update() => Calls.Add("Update");
 
     public void Update3DPosition(Vector3 speakerPos, Vector3 listenerPos, Vector3 listenerAtOrient,
         Vector3 listenerUpOrient) =>
-        Calls.Add($"Position {speakerPos} {listenerPos} {listenerAtOrient} {listenerUpOrient}");
+        Calls.Add(FormattableString.Invariant(
+            $"Position {speakerPos} {listenerPos} {listenerAtOrient} {listenerUpOrient}"));
 
     public void MuteAudioInput(bool mute) => Calls.Add("MuteInput " + mute);
     public bool GetAudioInputMuted() => true;

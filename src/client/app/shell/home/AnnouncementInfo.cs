@@ -17,10 +17,6 @@ public sealed class AnnouncementInfo
     public string? notShowAgainKey;
     public bool notShowAgain;
 
-    public DateTime GetStartTime() => Parse(StartTime);
-
-    public DateTime GetEndTime() => Parse(EndTime);
-
     /// <summary>
     /// The time as a clock value in UTC+8, the zone the operators publish in: a zoneless text stands as written,
     /// while a text with "Z" or an offset is the instant it names, shown on the UTC+8 clock.
@@ -35,9 +31,10 @@ public sealed class AnnouncementInfo
                 .DateTime;
     }
 
-    // Keeps the zone kind of the text: none, UTC for "Z", or the device's local clock for an offset.
+    // Keeps the zone kind of the text: none, UTC for "Z", or the device's local clock for an offset. The text is
+    // the operators', read the same whatever the device's language.
     private static DateTime Parse(string? text) =>
-        DateTime.Parse(text ?? string.Empty, CultureInfo.CurrentCulture, DateTimeStyles.RoundtripKind);
+        DateTime.Parse(text ?? string.Empty, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
 }
 
 /// <summary>The announcement set as remote configuration holds it.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Tivra.Client.Screens.Room.Voice;
 using Tivra.Engine;
@@ -26,11 +27,14 @@ public static partial class HeadsetGlyphs
         var icons = HeadsetStatusText.BatteryIcons();
         for (var level = 0; level < icons.Length; level++)
         {
-            var bars = string.Concat(Enumerable.Range(0, level).Select(i => $" M{6 + i * 3.2f} 10 V14"));
-            IconSet.Register("battery-" + level, Case + bars, character: icons[level][0]);
+            IconSet.Register("battery-" + level, BatteryPath(level), character: icons[level][0]);
         }
         IconSet.Register("battery-charging", Bolt, character: HeadsetStatusText.ChargingGlyph[0]);
     }
+
+    /// <summary>The battery's case with a bar for each level; path data, so its numbers take a decimal point.</summary>
+    internal static string BatteryPath(int level) => Case + string.Concat(Enumerable.Range(0, level)
+        .Select(i => string.Create(CultureInfo.InvariantCulture, $" M{6 + i * 3.2f} 10 V14")));
 
     /// <summary>
     /// Shows a "&lt;color=#..&gt; glyph &lt;/color&gt;" text as its icon in its colour; an empty glyph hides the

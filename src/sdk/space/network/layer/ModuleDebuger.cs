@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Orvane.SDK;
 using Orvane.SDK.Systems;
@@ -52,7 +53,8 @@ public sealed class ModuleDebuger : Component
     {
         // A property of another kind reads as missing rather than failing the panel.
         if (Layer is { } layer && layer.GetProperties(DebugSetRPKey, out var value) && value is object?[] items)
-            Logger.Warning(string.Format("DebugGetRoomProperty ObjectArray {0} {1} {2} {3}", First(items, 4)));
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                "DebugGetRoomProperty ObjectArray {0} {1} {2} {3}", First(items, 4)));
         else
             Logger.Warning("DebugGetRoomProperty Object[] Fail");
     }
@@ -62,8 +64,8 @@ public sealed class ModuleDebuger : Component
         if (Layer is { } layer && layer.GetProperties(DebugSetRPKey, out var value)
             && value is IReadOnlyDictionary<string, object?> map
             && map.GetValueOrDefault(DictionaryKey) is object?[] items)
-            Logger.Warning(string.Format("DebugGetRoomProperty Object[]_In_Dictionary {0} {1} {2} {3}",
-                First(items, 4)));
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                "DebugGetRoomProperty Object[]_In_Dictionary {0} {1} {2} {3}", First(items, 4)));
         else
             Logger.Warning("DebugGetRoomProperty Object[]_In_Dictionary Fail");
     }

@@ -54,7 +54,27 @@ public sealed class HomePromptTests : IDisposable
         var prompt = prompter.PromptImageDialogAnnouncement([Info(start, end, "Lobby/Spring")]);
         Run(prompt);
         Assert.Equal(shown ? 1 : 0, m_Dialogs.Shown.Count);
+        // The profile form's new-feature notes read the same windows on the same clock.
+        Assert.Equal(shown, ProfileNotes(start, end).Count == 1);
     }
+
+    [Theory]
+    [InlineData("de-DE")]
+    [InlineData("th-TH")]
+    [InlineData("tr-TR")]
+    public void An_announcement_s_window_reads_the_same_whatever_the_device_s_language(string culture)
+    {
+        using var language = new Tivra.Tests.Shared.CultureScope(culture);
+        // Month first, as operators write it: the first of March, noon to one o'clock.
+        Assert.True(AnnouncementPrompter.IsValid(Info("03/01/2026 12:00", "03/01/2026 13:00", "Lobby/Spring"),
+            s_Now.ToOffset(AnnouncementPrompter.AnnouncementOffset).DateTime));
+        Assert.Single(ProfileNotes("2026-03-01T11:00:00", "2026-03-01T12:30:00"));
+    }
+
+    private static List<AnnouncementInfo> ProfileNotes(string start, string end) =>
+        Tivra.Client.Screens.Profile.AboutYourselfViewModel.GetValidAnnouncementInfo(
+            new AnnouncementConfig { AnnouncementInfos = [Info(start, end, "Lobby/Spring", "spring")] }, ["spring"],
+            s_Now.ToOffset(AnnouncementPrompter.AnnouncementOffset).DateTime);
 
     [Fact]
     public void Tutorial_announcements_come_one_after_another_and_skip_those_the_user_asked_not_to_see()

@@ -43,6 +43,22 @@ public sealed class HeadsetRoomMenuTests : IDisposable
         Assert.Equal((levelText, chargingText), shown);
     }
 
+    [Theory]
+    [InlineData("de-DE")]
+    [InlineData("tr-TR")]
+    [InlineData("fa-IR")]
+    public void The_battery_glyphs_are_path_data_whatever_the_device_s_language(string culture)
+    {
+        using var language = new Tivra.Tests.Shared.CultureScope(culture);
+        // A decimal comma ran the bars' numbers together, and the HUD failed to build at its battery icon.
+        for (var level = 0; level < HeadsetStatusText.BatteryIcons().Length; level++)
+        {
+            using var path = SkiaSharp.SKPath.ParseSvgPathData(HeadsetGlyphs.BatteryPath(level));
+            Assert.NotNull(path);
+        }
+        Assert.EndsWith(" M6 10 V14 M9.2 10 V14 M12.4 10 V14 M15.6 10 V14", HeadsetGlyphs.BatteryPath(4));
+    }
+
     [Fact]
     public void The_clock_is_a_twelve_hour_time_with_the_invariant_designator()
     {
