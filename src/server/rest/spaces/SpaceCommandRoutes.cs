@@ -283,9 +283,10 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
 
     // The placement's id: "uid_v2", or the legacy number when that is empty.
     private static string? PlaceUid(JObject place) =>
-        place["uid_v2"] is JValue { Value: not null } given && given.ToString() is { Length: > 0 } uid ? uid
+        place["uid_v2"] is JValue { Value: not null } given && given.ToString(CultureInfo.InvariantCulture) is
+        { Length: > 0 } uid ? uid
         : place["uid"] is JValue { Value: long number } && number != 0
-            ? number.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            ? number.ToString(CultureInfo.InvariantCulture)
         : null;
 
     private static string? Text(JObject body, string name) =>
