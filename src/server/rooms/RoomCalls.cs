@@ -195,8 +195,12 @@ internal sealed class RoomCalls(RoomHall hall, RoomModeration moderation, RoomBo
 
     public void Destroy(HubMember me, int viewId) => InRoom(me, 0, state => state.Destroy(me, viewId));
 
-    public void RequestOwnership(HubMember me, int viewId) =>
-        InRoom(me, 0, state => state.RequestOwnership(me, viewId));
+    public void RequestOwnership(HubMember me, int viewId) => InRoom(me, 0, state =>
+    {
+        if (!state.RequestOwnership(me, viewId))
+            log.LogInformation("Room client {User} asked for an object that is not the room's ({View}); dropped",
+                me.UserId, viewId);
+    });
 
     public void TransferOwnership(HubMember me, int viewId, int actor) =>
         InRoom(me, 0, state => state.TransferOwnership(me, viewId, actor));

@@ -207,6 +207,29 @@ public sealed class RoomTrustTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task An_ownership_request_reaches_the_controller_only_for_the_rooms_own_objects()
+    {
+        var (ana, mal) = (await Booked("ana", Plaza), await Booked("mallory", Plaza));
+        await Join(ana, Plaza);
+        await Join(mal, Plaza);
+        Assert.Equal(ana.Actor, mal.Joins[^1].Code);
+
+        // Ana, the master, stands in the room as a player object of her own, beside one the room holds. Asked
+        // for her own body, her program would hand it over as it hands over what the room owns.
+        var body = ana.Actor * RoomPaths.ViewIdsPerActor + 1;
+        var board = ana.Actor * RoomPaths.ViewIdsPerActor + 2;
+        await Instantiate(ana, body, roomOwned: false);
+        await Instantiate(ana, board, roomOwned: true);
+        await mal.Call("RequestOwnership", body);
+        await mal.Call("RequestOwnership", 999_999);
+        await mal.Call("RequestOwnership", board);
+        await Until(() => ana.Frames.Any(f => f.FrameKind == RoomFrameKind.OwnershipRequested), "the request");
+        Assert.Equal([(board, mal.Actor)], ana.Frames.Where(f => f.FrameKind == RoomFrameKind.OwnershipRequested)
+            .Select(f => (f.ViewId, f.Actor)));
+        Assert.Single(m_Server.Logs.Lines, line => line.Contains("asked for an object that is not the room's"));
+    }
+
+    [Fact]
     public async Task A_room_keeps_objects_up_to_its_bounds_however_often_their_maker_comes_back()
     {
         var (ana, mal) = (await Booked("ana", Plaza), await Booked("mallory", Plaza));
