@@ -290,7 +290,7 @@ public sealed class RoomState(string name, Func<int> clock)
     public void Destroy(RoomMember sender, int viewId)
     {
         var token = m_Tokens.FirstOrDefault(t => t.ViewId == viewId);
-        if (token == null || !MayTake(sender, token))
+        if (token == null || !MayRemove(sender, token))
             return;
         m_Tokens.Remove(token);
         if (Kept(token))
@@ -398,6 +398,12 @@ public sealed class RoomState(string name, Func<int> clock)
     // What a player owns is taken or removed by that player or a host; what the room owns, by the master as well.
     private bool MayTake(RoomMember sender, RoomToken token) =>
         token.Owner == sender.Actor || sender.Hosts || token.Owner == 0 && sender.Actor == MasterActor;
+
+    // The room's own objects are removed by the master or a host alone, whoever holds one now: the master's program
+    // grants what the room owns to whoever asks, so a holder may be anyone in the room.
+    private bool MayRemove(RoomMember sender, RoomToken token) => token.RoomOwned
+        ? sender.Actor == MasterActor || sender.Hosts
+        : MayTake(sender, token);
 
     private bool Controls(RoomMember sender, RoomToken token) =>
         token.Owner == sender.Actor || token.Owner == 0 && sender.Actor == MasterActor;

@@ -227,6 +227,23 @@ public sealed class RoomTrustTests : IAsyncLifetime
         Assert.Equal([(board, mal.Actor)], ana.Frames.Where(f => f.FrameKind == RoomFrameKind.OwnershipRequested)
             .Select(f => (f.ViewId, f.Actor)));
         Assert.Single(m_Server.Logs.Lines, line => line.Contains("asked for an object that is not the room's"));
+
+        // Ana's program grants what the room owns, as it must for a grab: mallory holds the board then, and may
+        // move it, yet removing it for everyone stays the master's or a host's, as for any of the room's objects.
+        await ana.Call("TransferOwnership", board, mal.Actor);
+        await Until(() => mal.Frames.Any(f => f.FrameKind == RoomFrameKind.OwnerChanged && f.Actor == mal.Actor),
+            "mallory to hold the board");
+        await mal.Call("Destroy", board);
+        foreach (var wire in new[] { mal, ana })
+        {
+            var ping = wire.NextRequest();
+            await wire.Call("Ping", ping);
+            await Until(() => wire.ReplyTo(ping) != null, "a ping after the removal");
+        }
+        Assert.DoesNotContain(ana.Frames, f => f.FrameKind == RoomFrameKind.Destroyed);
+        await ana.Call("Destroy", board);
+        await Until(() => mal.Frames.Any(f => f.FrameKind == RoomFrameKind.Destroyed && f.ViewId == board),
+            "the master's removal");
     }
 
     [Fact]
