@@ -84,9 +84,12 @@ internal sealed class RoomCalls(RoomHall hall, RoomModeration moderation, RoomBo
         // Who may stream is read from the space as it stands, outside the room's lock.
         var mayBroadcast = actor != 0 || !changes.ContainsKey(HeldProperties.BroadcastKey) ||
             me.Room is { } at && await moderation.MayBroadcastAsync(me.UserId, at.State.Name);
+        var listed = actor != 0 || HeldProperties.ListedRole(changes) is not { } role ||
+            me.Room is { } inRoom && await moderation.IsListedAsync(me.UserId, inRoom.State.Name, role);
         // The writer's answer waits until the room's copy holds the change; the room's other members hear it at once.
         var (code, message) = await hall.InRoomKeptAsync(me, state =>
             actor == 0 && (HeldProperties.BroadcastRefusal(state, me, changes, mayBroadcast)
+                ?? HeldProperties.ListedRefusal(state, me, changes, listed)
                 ?? HeldProperties.Refusal(state, me, changes)) is { } held
                 ? (RoomCodes.OperationNotAllowed, held)
                 : state.SetProperties(me, actor, changes, expected),

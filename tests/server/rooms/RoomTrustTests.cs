@@ -377,6 +377,39 @@ public sealed class RoomTrustTests : IAsyncLifetime
         Assert.Equal(["LaserLight", "LaserLight"], Messages(ben));
     }
 
+    [Fact]
+    public async Task The_rooms_music_is_muted_only_by_the_owner_and_the_users_the_space_lists_for_it()
+    {
+        var (olga, space) = await Owner("olga");
+        var room = "space~" + space;
+        var (ben, mal) = (await Booked("ben", room), await Booked("mallory", room));
+        foreach (var wire in new[] { ben, mal, olga })
+            await Join(wire, room);
+        await Until(() => ben.KnownActors().Count == 3, "all three in the room");
+        var benId = ben.Joins[^1].Players!.Single(p => p.Actor == ben.Actor).UserId;
+        (await m_Server.Send(HttpMethod.Post, $"game/@/secure/api/v3/space/{space}/attribute", Json(new JObject
+        {
+            ["attributes"] = new JObject { ["roles"] = new JObject { ["muteBgm"] = new JArray(benId) } },
+        }), m_Tokens[olga])).AssertStatus(HttpStatusCode.OK);
+
+        // Ben, the master, is listed; olga owns the space; mallory neither, and clears nothing either.
+        foreach (var (name, wire, value, code) in new (string, RoomWire, byte[], int)[]
+        {
+            ("mallory mutes", mal, RoomValues.Encode(true), RoomCodes.OperationNotAllowed),
+            ("olga mutes", olga, RoomValues.Encode(true), RoomCodes.Ok),
+            ("mallory clears", mal, RoomValues.Null, RoomCodes.OperationNotAllowed),
+            ("mallory writes another kind", mal, RoomValues.Encode("loud"), RoomCodes.OperationNotAllowed),
+            ("ben unmutes", ben, RoomValues.Encode(false), RoomCodes.Ok),
+        })
+        {
+            var reply = await Write(wire, 0, new() { ["IsMuteBGM"] = value });
+            Assert.True(reply.Code == code, $"{name}: {reply.Code} {reply.Name}");
+        }
+        await Until(() => mal.Frames.Count(f => f.FrameKind == RoomFrameKind.Properties) == 2, "the two writes");
+        Assert.Equal([true, false], mal.Frames.Where(f => f.FrameKind == RoomFrameKind.Properties)
+            .Select(f => (bool)RoomValues.Decode(f.Props!["IsMuteBGM"])!));
+    }
+
     // Each host's message passes from those the program offers it to: the shipped roles whose permissions hold it
     // (granted as the player's flag) and the users the space's own roles list for it.
     [Theory]
