@@ -45,7 +45,7 @@ internal static class HeldProperties
         ["IsMuteBGM"] = "muteBgm",
     };
 
-    /// <summary>The space's role whose listed users may write one of these changes, or null when none needs one.</summary>
+    /// <summary>The space's role whose listed users may write one of these changes, or null for none.</summary>
     public static string? ListedRole(IReadOnlyDictionary<string, byte[]> changes) =>
         changes.Keys.Select(key => s_Listed.GetValueOrDefault(key)).FirstOrDefault(role => role != null);
 

@@ -4,12 +4,12 @@ using Tivra.Client.Interaction;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Laser;
 using Tivra.Client.Room.Rpc;
+using Tivra.Client.Tests.App.Shell;
 using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 using Tivra.Platform.Rooms;
-using Tivra.Client.Tests.App.Shell;
 
 namespace Tivra.Client.Tests.Room;
 
