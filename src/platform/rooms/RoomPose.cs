@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tivra.Engine;
 
 namespace Tivra.Platform.Rooms;
 
@@ -22,6 +23,20 @@ public static class RoomPose
 
     /// <summary>A scale of which no side vanishes, turns an object inside out or outgrows any space.</summary>
     public static bool IsScale(Vector3 value) => IsSide(value.X) && IsSide(value.Y) && IsSide(value.Z);
+
+    /// <summary>
+    /// Whether a received value fits; the first that does not is one warning for its receiver, whose sender's
+    /// program, sending one, sends them at its stream's rate.
+    /// </summary>
+    public static bool Heeded(bool fits, ref bool warned, Func<string> warning, string category)
+    {
+        if (fits)
+            return true;
+        if (!warned)
+            Log.Warning(warning(), category);
+        warned = true;
+        return false;
+    }
 
     private static bool IsSide(float side) => side is >= MinScale and <= MaxScale;
 }

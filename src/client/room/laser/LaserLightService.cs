@@ -164,14 +164,10 @@ public sealed class LaserLightService : Component, ILaserLightDataHandler
     public void HandleData(LaserLightData data)
     {
         // A point beyond any space, or not a number, would stretch the beam across the sky and lose the dot.
-        if (!RoomPose.IsPlace(data.OriginalPoint) || !RoomPose.IsPlace(data.TargetPoint))
-        {
-            if (!m_FarBeamLogged)
-                Log.Warning($"A beam from {data.TargetPoint} to {data.OriginalPoint} lies beyond the space; it " +
-                    "and any after it are ignored", Category);
-            m_FarBeamLogged = true;
+        if (!RoomPose.Heeded(RoomPose.IsPlace(data.OriginalPoint) && RoomPose.IsPlace(data.TargetPoint),
+            ref m_FarBeamLogged, () => $"A beam from {data.TargetPoint} to {data.OriginalPoint} lies beyond the " +
+            "space; it and any after it are ignored", Category))
             return;
-        }
         m_CurrentUserXrid = data.pointUserId ?? "";
         var visible = data.OriginalPoint.LengthSquared() >= ZeroDistanceSquared;
         targetRedPoint?.SetActive(visible);

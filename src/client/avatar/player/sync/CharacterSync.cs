@@ -349,16 +349,8 @@ public sealed partial class CharacterSync : Component
 
     public static float FromLipByte(byte value) => (float)(value / 2.55);
 
-    // A place beyond any space, or not a number, is not applied: the player's program is not trusted. The first of a
-    // player's is one line in the log; a program that sends one sends them at its stream's rate.
-    private bool Usable(Vector3 value, string name)
-    {
-        if (RoomPose.IsPlace(value))
-            return true;
-        if (!m_UnusableLogged)
-            Log.Warning($"A received {name} of {value} lies beyond any space; it and any after it are ignored",
-                nameof(CharacterSync));
-        m_UnusableLogged = true;
-        return false;
-    }
+    // A place beyond any space, or not a number, is not applied: the player's program is not trusted.
+    private bool Usable(Vector3 value, string name) => RoomPose.Heeded(RoomPose.IsPlace(value), ref m_UnusableLogged,
+        () => $"A received {name} of {value} lies beyond any space; it and any after it are ignored",
+        nameof(CharacterSync));
 }

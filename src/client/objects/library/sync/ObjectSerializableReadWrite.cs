@@ -119,17 +119,9 @@ public class ObjectSerializableReadWrite : Component
         Node.TweenLocalScale(scale, ScaleTweenSeconds);
     }
 
-    // The first value of an object's that is no use is one line in the log; its sender's program may stream more.
-    private bool Usable(Vector3 value, Func<Vector3, bool> fits, string name)
-    {
-        if (fits(value))
-            return true;
-        if (!m_UnusableLogged)
-            Log.Warning($"A received {name} of {value} for {Node.Name} is no use; it and any after it are ignored",
-                nameof(ObjectSerializableReadWrite));
-        m_UnusableLogged = true;
-        return false;
-    }
+    private bool Usable(Vector3 value, Func<Vector3, bool> fits, string name) => RoomPose.Heeded(fits(value),
+        ref m_UnusableLogged, () => $"A received {name} of {value} for {Node.Name} is no use; it and any after it " +
+        "are ignored", nameof(ObjectSerializableReadWrite));
 
     private void WriteDataFetched(object? value)
     {
