@@ -342,12 +342,8 @@ public sealed class RoomTrustTests : IAsyncLifetime
     [Fact]
     public async Task A_hosts_message_comes_only_from_a_host_and_a_kick_takes_the_player_out_of_the_room()
     {
-        var (olga, space) = await Owner("olga");
+        var (olga, ben, mal, space) = await ThreeInOlgasSpace();
         var room = "space~" + space;
-        var (ben, mal) = (await Booked("ben", room), await Booked("mallory", room));
-        foreach (var wire in new[] { olga, ben, mal })
-            await Join(wire, room);
-        await Until(() => ben.KnownActors().Count == 3, "all three in the room");
 
         foreach (var key in new[] { "QnAQuestion", "QnAResult", "SpacePermissionService_UpdateRoles", "Mute" })
             await Message(mal, key, RpcTarget.Others, 0);
@@ -380,17 +376,8 @@ public sealed class RoomTrustTests : IAsyncLifetime
     [Fact]
     public async Task The_rooms_music_is_muted_only_by_the_owner_and_the_users_the_space_lists_for_it()
     {
-        var (olga, space) = await Owner("olga");
-        var room = "space~" + space;
-        var (ben, mal) = (await Booked("ben", room), await Booked("mallory", room));
-        foreach (var wire in new[] { ben, mal, olga })
-            await Join(wire, room);
-        await Until(() => ben.KnownActors().Count == 3, "all three in the room");
-        var benId = ben.Joins[^1].Players!.Single(p => p.Actor == ben.Actor).UserId;
-        (await m_Server.Send(HttpMethod.Post, $"game/@/secure/api/v3/space/{space}/attribute", Json(new JObject
-        {
-            ["attributes"] = new JObject { ["roles"] = new JObject { ["muteBgm"] = new JArray(benId) } },
-        }), m_Tokens[olga])).AssertStatus(HttpStatusCode.OK);
+        var (olga, ben, mal, space) = await ThreeInOlgasSpace(olgaLast: true);
+        await List(olga, space, "muteBgm", ben);
 
         // Ben, the master, is listed; olga owns the space; mallory neither, and clears nothing either.
         foreach (var (name, wire, value, code) in new (string, RoomWire, byte[], int)[]
@@ -428,23 +415,14 @@ public sealed class RoomTrustTests : IAsyncLifetime
     public async Task A_hosts_message_passes_from_the_roles_that_hold_it_and_the_users_the_space_lists_for_it(
         string grant, string role, string key, bool passes)
     {
-        var (olga, space) = await Owner("olga");
-        var room = "space~" + space;
-        var (ben, mal) = (await Booked("ben", room), await Booked("mallory", room));
-        foreach (var wire in new[] { olga, ben, mal })
-            await Join(wire, room);
-        await Until(() => ben.KnownActors().Count == 3, "all three in the room");
-        var benId = ben.Joins[^1].Players!.Single(p => p.Actor == ben.Actor).UserId;
+        var (olga, ben, mal, space) = await ThreeInOlgasSpace();
         if (grant == "role")
         {
-            GrantRole(benId, role, space);
+            GrantRole(ben.Joins[^1].Players!.Single(p => p.Actor == ben.Actor).UserId, role, space);
         }
         else
         {
-            (await m_Server.Send(HttpMethod.Post, $"game/@/secure/api/v3/space/{space}/attribute", Json(new JObject
-            {
-                ["attributes"] = new JObject { ["roles"] = new JObject { [role] = new JArray(benId) } },
-            }), m_Tokens[olga])).AssertStatus(HttpStatusCode.OK);
+            await List(olga, space, role, ben);
         }
 
         var kick = key == "KickOut";
@@ -558,6 +536,29 @@ public sealed class RoomTrustTests : IAsyncLifetime
         var space = (string)made.AssertStatus(HttpStatusCode.OK).Json["data"]!["space_id"]!;
         Assert.Equal(200, await BookSpace(wire, space));
         return (wire, space);
+    }
+
+    // Olga in a space of her own with ben and mallory, all three in its room; the first to join is master.
+    private async Task<(RoomWire Olga, RoomWire Ben, RoomWire Mal, string Space)> ThreeInOlgasSpace(
+        bool olgaLast = false)
+    {
+        var (olga, space) = await Owner("olga");
+        var room = "space~" + space;
+        var (ben, mal) = (await Booked("ben", room), await Booked("mallory", room));
+        foreach (var wire in olgaLast ? new[] { ben, mal, olga } : [olga, ben, mal])
+            await Join(wire, room);
+        await Until(() => ben.KnownActors().Count == 3, "all three in the room");
+        return (olga, ben, mal, space);
+    }
+
+    // The owner lists a player under one of the space's own roles.
+    private async Task List(RoomWire owner, string space, string role, RoomWire player)
+    {
+        var id = player.Joins[^1].Players!.Single(p => p.Actor == player.Actor).UserId;
+        (await m_Server.Send(HttpMethod.Post, $"game/@/secure/api/v3/space/{space}/attribute", Json(new JObject
+        {
+            ["attributes"] = new JObject { ["roles"] = new JObject { [role] = new JArray(id) } },
+        }), m_Tokens[owner])).AssertStatus(HttpStatusCode.OK);
     }
 
     private async Task<int> BookSpace(RoomWire wire, string space, string? password = null)
