@@ -290,7 +290,7 @@ public sealed class RoomState(string name, Func<int> clock)
     public void Destroy(RoomMember sender, int viewId)
     {
         var token = m_Tokens.FirstOrDefault(t => t.ViewId == viewId);
-        if (token == null || !MayTake(sender, token))
+        if (token == null || !MayRemove(sender, token))
             return;
         m_Tokens.Remove(token);
         if (Kept(token))
@@ -298,12 +298,17 @@ public sealed class RoomState(string name, Func<int> clock)
         SendOthers(sender, new RoomFrame { Kind = (int)RoomFrameKind.Destroyed, ViewId = viewId, Time = clock() });
     }
 
-    /// <summary>Asks the controller of a token to hand it over; the answer is its own transfer.</summary>
-    public void RequestOwnership(RoomMember sender, int viewId)
+    /// <summary>
+    /// Asks the controller of a room token to hand it over; the answer is its own transfer. A player's own token
+    /// (their body, what they made for themselves) is theirs alone and is never asked for: false, nothing sent.
+    /// </summary>
+    public bool RequestOwnership(RoomMember sender, int viewId)
     {
         var token = m_Tokens.FirstOrDefault(t => t.ViewId == viewId);
         if (token == null)
-            return;
+            return true;
+        if (!token.RoomOwned)
+            return false;
         var controller = token.Owner == 0 ? MasterActor : token.Owner;
         var frame = new RoomFrame
         {
@@ -314,6 +319,7 @@ public sealed class RoomState(string name, Func<int> clock)
         };
         foreach (var member in m_Members.Where(m => m.Actor == controller))
             Send(member, frame);
+        return true;
     }
 
     /// <summary>Hands a token to <paramref name="actor"/> (0 = the room); a refusal goes to the sender only.</summary>
@@ -392,6 +398,12 @@ public sealed class RoomState(string name, Func<int> clock)
     // What a player owns is taken or removed by that player or a host; what the room owns, by the master as well.
     private bool MayTake(RoomMember sender, RoomToken token) =>
         token.Owner == sender.Actor || sender.Hosts || token.Owner == 0 && sender.Actor == MasterActor;
+
+    // The room's own objects are removed by the master or a host alone, whoever holds one now: the master's program
+    // grants what the room owns to whoever asks, so a holder may be anyone in the room.
+    private bool MayRemove(RoomMember sender, RoomToken token) => token.RoomOwned
+        ? sender.Actor == MasterActor || sender.Hosts
+        : MayTake(sender, token);
 
     private bool Controls(RoomMember sender, RoomToken token) =>
         token.Owner == sender.Actor || token.Owner == 0 && sender.Actor == MasterActor;

@@ -38,6 +38,34 @@ internal static class HeldProperties
             : $"The property '{BroadcastKey}' is written only by who may stream here.";
     }
 
+    // Room properties that the space's owner and the users its own roles list under a name write, and that besides
+    // them only the master client clears, once nobody who may write them is left: the room's music muted.
+    private static readonly Dictionary<string, string> s_Listed = new(StringComparer.Ordinal)
+    {
+        ["IsMuteBGM"] = "muteBgm",
+    };
+
+    /// <summary>The space's role whose listed users may write one of these changes, or null for none.</summary>
+    public static string? ListedRole(IReadOnlyDictionary<string, byte[]> changes) =>
+        changes.Keys.Select(key => s_Listed.GetValueOrDefault(key)).FirstOrDefault(role => role != null);
+
+    /// <summary>
+    /// Why the sender may not write a property the space's roles keep: only its owner and the listed users set it,
+    /// and besides them the master client clears it.
+    /// </summary>
+    public static string? ListedRefusal(RoomState state, RoomMember sender,
+        IReadOnlyDictionary<string, byte[]> changes, bool listed)
+    {
+        if (listed)
+            return null;
+        foreach (var (key, value) in changes)
+        {
+            if (s_Listed.ContainsKey(key) && !(RoomValues.IsNull(value) && state.MasterActor == sender.Actor))
+                return $"The property '{key}' is written only by those the space lists for it.";
+        }
+        return null;
+    }
+
     /// <summary>Why the sender may not make these changes to the room's properties, or null when it may.</summary>
     public static string? Refusal(RoomState state, RoomMember sender, IReadOnlyDictionary<string, byte[]> changes)
     {

@@ -84,9 +84,12 @@ internal sealed class RoomCalls(RoomHall hall, RoomModeration moderation, RoomBo
         // Who may stream is read from the space as it stands, outside the room's lock.
         var mayBroadcast = actor != 0 || !changes.ContainsKey(HeldProperties.BroadcastKey) ||
             me.Room is { } at && await moderation.MayBroadcastAsync(me.UserId, at.State.Name);
+        var listed = actor != 0 || HeldProperties.ListedRole(changes) is not { } role ||
+            me.Room is { } inRoom && await moderation.IsListedAsync(me.UserId, inRoom.State.Name, role);
         // The writer's answer waits until the room's copy holds the change; the room's other members hear it at once.
         var (code, message) = await hall.InRoomKeptAsync(me, state =>
             actor == 0 && (HeldProperties.BroadcastRefusal(state, me, changes, mayBroadcast)
+                ?? HeldProperties.ListedRefusal(state, me, changes, listed)
                 ?? HeldProperties.Refusal(state, me, changes)) is { } held
                 ? (RoomCodes.OperationNotAllowed, held)
                 : state.SetProperties(me, actor, changes, expected),
@@ -195,8 +198,12 @@ internal sealed class RoomCalls(RoomHall hall, RoomModeration moderation, RoomBo
 
     public void Destroy(HubMember me, int viewId) => InRoom(me, 0, state => state.Destroy(me, viewId));
 
-    public void RequestOwnership(HubMember me, int viewId) =>
-        InRoom(me, 0, state => state.RequestOwnership(me, viewId));
+    public void RequestOwnership(HubMember me, int viewId) => InRoom(me, 0, state =>
+    {
+        if (!state.RequestOwnership(me, viewId))
+            log.LogInformation("Room client {User} asked for an object that is not the room's ({View}); dropped",
+                me.UserId, viewId);
+    });
 
     public void TransferOwnership(HubMember me, int viewId, int actor) =>
         InRoom(me, 0, state => state.TransferOwnership(me, viewId, actor));

@@ -97,6 +97,18 @@ internal sealed class RoomModeration(RoomBookings bookings)
         return await HoldsRoleAsync(db, userId, spaceId, senders.Roles);
     }
 
+    /// <summary>Whether the user owns the named room's space or is listed under the role in its own roles.</summary>
+    public async Task<bool> IsListedAsync(string userId, string roomName, string role)
+    {
+        if (m_Server == null || (await bookings.FindAsync(roomName))?.SpaceId is not { } spaceId)
+            return false;
+        await using var db = await m_Server.Database.OpenAsync();
+        if (await SpaceStore.FindAsync(db, spaceId) is not { } row)
+            return false;
+        return row.Owner == userId ||
+            row.For(userId).Attributes?.Roles?.GetValueOrDefault(role)?.Contains(userId) == true;
+    }
+
     /// <summary>
     /// Whether the user may stream into the named room's space: its owner, a holder of a role there that streams
     /// (owner or host), or someone its live-streaming settings let publish (everyone, or the listed users).

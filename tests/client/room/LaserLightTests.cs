@@ -1,8 +1,10 @@
 using System.Numerics;
+using Newtonsoft.Json;
 using Tivra.Client.Interaction;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Laser;
 using Tivra.Client.Room.Rpc;
+using Tivra.Client.Tests.App.Shell;
 using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -99,6 +101,76 @@ public sealed class LaserLightTests : IDisposable
         m_World.Until(() => guest.Laser.LaserModeIsOn, "a new beam");
         guest.Messenger.Publish(new OtherPlayerLeaveRoomMsg { XrId = host.Client.UserId });
         Assert.False(guest.Laser.LaserModeIsOn);
+    }
+
+    private sealed class Beams : ILaserLightDataHandler
+    {
+        public List<LaserLightData> Seen { get; } = [];
+
+        public void HandleData(LaserLightData data) => Seen.Add(data);
+    }
+
+    [Fact]
+    public void A_beam_is_taken_only_under_its_senders_own_name_or_none()
+    {
+        m_World.Enter();
+        var ana = Member("Ana");
+        var mallory = Member("Mallory");
+        var ben = m_World.Connected("Ben");
+        var rpc = new RPCService(m_World.NetworkSystem(ben));
+        Assert.Equal(0, m_World.Join(ben, "v3~hall"));
+        var beams = new Beams();
+        rpc.RegisterRPCPackage(new LaserLightRPCHandler(beams, RPCKey.LaserLight, "test"));
+        m_World.Until(() => ben.Players.Count == 3, "three players");
+        using var log = new LogCapture();
+
+        // Mallory points under Ana's name, then under her own, then switches off; Ana points.
+        var point = new Vector3(1.5f, 0.2f, -3f);
+        foreach (var (who, data) in new[]
+        {
+            (mallory, new LaserLightData(ana.Client.UserId, point * 2, Vector3.One)),
+            (mallory, new LaserLightData(mallory.Client.UserId, point, Vector3.One)),
+            (mallory, LaserLightData.Empty),
+            (mallory, new LaserLightData(ana.Client.UserId, point * 3, Vector3.One)),
+            (ana, new LaserLightData(ana.Client.UserId, point * 4, Vector3.UnitY)),
+        })
+            who.Laser.RpcService!.SendToPlayer(RPCKey.LaserLight, JsonConvert.SerializeObject(data), ben.UserId);
+        m_World.Until(() => beams.Seen.Any(b => b.OriginalPoint == point * 4) && beams.Seen.Any(b =>
+            b.OriginalPoint == Vector3.Zero), "ana's beam and mallory's switching off");
+        m_World.Settle(0.3);
+        var seen = beams.Seen.Select(b => (b.pointUserId, b.OriginalPoint)).ToList();
+        Assert.Equal(3, seen.Count);
+        Assert.Contains((mallory.Client.UserId, point), seen);
+        Assert.Contains(("", Vector3.Zero), seen);
+        Assert.Contains((ana.Client.UserId, point * 4), seen);
+        Assert.Single(log.Lines, l => l.Message.Contains("is ignored", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<Vector3, Vector3> FarBeams => new()
+    {
+        { new Vector3(float.NaN, 0, 0), Vector3.One },
+        { new Vector3(0, 1e30f, 0), Vector3.One },
+        { new Vector3(1, 0, 2), new Vector3(0, 0, -2e4f) },
+        { new Vector3(1, 0, 2), new Vector3(float.NegativeInfinity, 1, 0) },
+    };
+
+    [Theory]
+    [MemberData(nameof(FarBeams))]
+    public void A_beam_with_an_end_beyond_the_space_leaves_the_beam_shown_as_it_was(Vector3 end, Vector3 start)
+    {
+        m_World.Enter();
+        var ana = Member("Ana");
+        var point = new Vector3(1.5f, 0.2f, -3f);
+        ana.Laser.HandleData(new LaserLightData(ana.Client.UserId, point, Vector3.UnitY));
+        using var log = new LogCapture();
+
+        ana.Laser.HandleData(new LaserLightData(ana.Client.UserId, end, start));
+        ana.Laser.HandleData(new LaserLightData(ana.Client.UserId, end, start));
+
+        Assert.Equal([point, Vector3.UnitY], ana.Laser.lineRenderer!.GetPositions());
+        Assert.Equal(point, ana.Laser.targetRedPoint!.Position);
+        Assert.True(ana.Laser.targetRedPoint.ActiveSelf);
+        Assert.Single(log.Lines, l => l.Message.Contains("beyond the space", StringComparison.Ordinal));
     }
 
     [Fact]

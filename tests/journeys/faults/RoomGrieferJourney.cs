@@ -11,7 +11,8 @@ namespace Tivra.Journeys.Faults;
 /// <summary>
 /// A griefer beside Ana and Ben in Ana's space, calling the room hub as it likes: its join without a seat fails,
 /// its writes over Ben's name and past the bounds are refused, its claim of the master role and its removal and
-/// taking of Ben's photo change nothing, its forged host messages reach nobody, its flood is cut, and Ana's kick
+/// taking of Ben's photo change nothing, nor do its asking for Ana's body and removal of the photo it was handed,
+/// its forged host messages reach nobody, its flood is cut, and Ana's kick
 /// takes it out for good. Ana and Ben meanwhile keep the photo where Ben put it and see each other walk.
 /// </summary>
 public sealed class RoomGrieferJourney
@@ -66,6 +67,20 @@ public sealed class RoomGrieferJourney
             == joined.Items.Length, "every transfer to be refused");
         Assert.DoesNotContain(mallory.Frames, f => f.FrameKind is RoomFrameKind.MasterChanged or
             RoomFrameKind.Destroyed or RoomFrameKind.OwnerChanged);
+
+        // Asked for, Ana's program as master hands over what the room owns, as a grab needs, and nobody's body:
+        // holding Ben's photo then, she still may not take it out of the room.
+        foreach (var item in joined.Items)
+            await mallory.Call("RequestOwnership", item.ViewId);
+        await ana.AskUntil("frames", _ => journey.ServerLines.Any(l => l.Contains("is not the room's",
+            StringComparison.Ordinal)), "the server to drop a request for a body");
+        var held = joined.Items.Where(i => i.Actor == 0).Select(i => i.ViewId).ToHashSet();
+        await HubGriefer.Until(() => held.All(v => mallory.Frames.Any(f => f.FrameKind == RoomFrameKind.OwnerChanged &&
+            f.ViewId == v && f.Actor == mallory.Actor)), "the room's objects to be handed to her");
+        Assert.All(mallory.Frames.Where(f => f.FrameKind == RoomFrameKind.OwnerChanged), f => Assert.Contains(f.ViewId,
+            held));
+        foreach (var view in held)
+            await mallory.Call("Destroy", view);
 
         // Host messages from her reach nobody, her kick of Ben included; a flood is cut at her allowance.
         await mallory.Message("QnAQuestion", "{\"type\":3,\"questionId\":1}", RpcTarget.Others, 0);

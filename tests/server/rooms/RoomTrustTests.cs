@@ -207,6 +207,46 @@ public sealed class RoomTrustTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task An_ownership_request_reaches_the_controller_only_for_the_rooms_own_objects()
+    {
+        var (ana, mal) = (await Booked("ana", Plaza), await Booked("mallory", Plaza));
+        await Join(ana, Plaza);
+        await Join(mal, Plaza);
+        Assert.Equal(ana.Actor, mal.Joins[^1].Code);
+
+        // Ana, the master, stands in the room as a player object of her own, beside one the room holds. Asked
+        // for her own body, her program would hand it over as it hands over what the room owns.
+        var body = ana.Actor * RoomPaths.ViewIdsPerActor + 1;
+        var board = ana.Actor * RoomPaths.ViewIdsPerActor + 2;
+        await Instantiate(ana, body, roomOwned: false);
+        await Instantiate(ana, board, roomOwned: true);
+        await mal.Call("RequestOwnership", body);
+        await mal.Call("RequestOwnership", 999_999);
+        await mal.Call("RequestOwnership", board);
+        await Until(() => ana.Frames.Any(f => f.FrameKind == RoomFrameKind.OwnershipRequested), "the request");
+        Assert.Equal([(board, mal.Actor)], ana.Frames.Where(f => f.FrameKind == RoomFrameKind.OwnershipRequested)
+            .Select(f => (f.ViewId, f.Actor)));
+        Assert.Single(m_Server.Logs.Lines, line => line.Contains("asked for an object that is not the room's"));
+
+        // Ana's program grants what the room owns, as it must for a grab: mallory holds the board then, and may
+        // move it, yet removing it for everyone stays the master's or a host's, as for any of the room's objects.
+        await ana.Call("TransferOwnership", board, mal.Actor);
+        await Until(() => mal.Frames.Any(f => f.FrameKind == RoomFrameKind.OwnerChanged && f.Actor == mal.Actor),
+            "mallory to hold the board");
+        await mal.Call("Destroy", board);
+        foreach (var wire in new[] { mal, ana })
+        {
+            var ping = wire.NextRequest();
+            await wire.Call("Ping", ping);
+            await Until(() => wire.ReplyTo(ping) != null, "a ping after the removal");
+        }
+        Assert.DoesNotContain(ana.Frames, f => f.FrameKind == RoomFrameKind.Destroyed);
+        await ana.Call("Destroy", board);
+        await Until(() => mal.Frames.Any(f => f.FrameKind == RoomFrameKind.Destroyed && f.ViewId == board),
+            "the master's removal");
+    }
+
+    [Fact]
     public async Task A_room_keeps_objects_up_to_its_bounds_however_often_their_maker_comes_back()
     {
         var (ana, mal) = (await Booked("ana", Plaza), await Booked("mallory", Plaza));
@@ -302,12 +342,8 @@ public sealed class RoomTrustTests : IAsyncLifetime
     [Fact]
     public async Task A_hosts_message_comes_only_from_a_host_and_a_kick_takes_the_player_out_of_the_room()
     {
-        var (olga, space) = await Owner("olga");
+        var (olga, ben, mal, space) = await ThreeInOlgasSpace();
         var room = "space~" + space;
-        var (ben, mal) = (await Booked("ben", room), await Booked("mallory", room));
-        foreach (var wire in new[] { olga, ben, mal })
-            await Join(wire, room);
-        await Until(() => ben.KnownActors().Count == 3, "all three in the room");
 
         foreach (var key in new[] { "QnAQuestion", "QnAResult", "SpacePermissionService_UpdateRoles", "Mute" })
             await Message(mal, key, RpcTarget.Others, 0);
@@ -337,6 +373,30 @@ public sealed class RoomTrustTests : IAsyncLifetime
         Assert.Equal(["LaserLight", "LaserLight"], Messages(ben));
     }
 
+    [Fact]
+    public async Task The_rooms_music_is_muted_only_by_the_owner_and_the_users_the_space_lists_for_it()
+    {
+        var (olga, ben, mal, space) = await ThreeInOlgasSpace(olgaLast: true);
+        await List(olga, space, "muteBgm", ben);
+
+        // Ben, the master, is listed; olga owns the space; mallory neither, and clears nothing either.
+        foreach (var (name, wire, value, code) in new (string, RoomWire, byte[], int)[]
+        {
+            ("mallory mutes", mal, RoomValues.Encode(true), RoomCodes.OperationNotAllowed),
+            ("olga mutes", olga, RoomValues.Encode(true), RoomCodes.Ok),
+            ("mallory clears", mal, RoomValues.Null, RoomCodes.OperationNotAllowed),
+            ("mallory writes another kind", mal, RoomValues.Encode("loud"), RoomCodes.OperationNotAllowed),
+            ("ben unmutes", ben, RoomValues.Encode(false), RoomCodes.Ok),
+        })
+        {
+            var reply = await Write(wire, 0, new() { ["IsMuteBGM"] = value });
+            Assert.True(reply.Code == code, $"{name}: {reply.Code} {reply.Name}");
+        }
+        await Until(() => mal.Frames.Count(f => f.FrameKind == RoomFrameKind.Properties) == 2, "the two writes");
+        Assert.Equal([true, false], mal.Frames.Where(f => f.FrameKind == RoomFrameKind.Properties)
+            .Select(f => (bool)RoomValues.Decode(f.Props!["IsMuteBGM"])!));
+    }
+
     // Each host's message passes from those the program offers it to: the shipped roles whose permissions hold it
     // (granted as the player's flag) and the users the space's own roles list for it.
     [Theory]
@@ -355,23 +415,14 @@ public sealed class RoomTrustTests : IAsyncLifetime
     public async Task A_hosts_message_passes_from_the_roles_that_hold_it_and_the_users_the_space_lists_for_it(
         string grant, string role, string key, bool passes)
     {
-        var (olga, space) = await Owner("olga");
-        var room = "space~" + space;
-        var (ben, mal) = (await Booked("ben", room), await Booked("mallory", room));
-        foreach (var wire in new[] { olga, ben, mal })
-            await Join(wire, room);
-        await Until(() => ben.KnownActors().Count == 3, "all three in the room");
-        var benId = ben.Joins[^1].Players!.Single(p => p.Actor == ben.Actor).UserId;
+        var (olga, ben, mal, space) = await ThreeInOlgasSpace();
         if (grant == "role")
         {
-            GrantRole(benId, role, space);
+            GrantRole(ben.Joins[^1].Players!.Single(p => p.Actor == ben.Actor).UserId, role, space);
         }
         else
         {
-            (await m_Server.Send(HttpMethod.Post, $"game/@/secure/api/v3/space/{space}/attribute", Json(new JObject
-            {
-                ["attributes"] = new JObject { ["roles"] = new JObject { [role] = new JArray(benId) } },
-            }), m_Tokens[olga])).AssertStatus(HttpStatusCode.OK);
+            await List(olga, space, role, ben);
         }
 
         var kick = key == "KickOut";
@@ -485,6 +536,29 @@ public sealed class RoomTrustTests : IAsyncLifetime
         var space = (string)made.AssertStatus(HttpStatusCode.OK).Json["data"]!["space_id"]!;
         Assert.Equal(200, await BookSpace(wire, space));
         return (wire, space);
+    }
+
+    // Olga in a space of her own with ben and mallory, all three in its room; the first to join is master.
+    private async Task<(RoomWire Olga, RoomWire Ben, RoomWire Mal, string Space)> ThreeInOlgasSpace(
+        bool olgaLast = false)
+    {
+        var (olga, space) = await Owner("olga");
+        var room = "space~" + space;
+        var (ben, mal) = (await Booked("ben", room), await Booked("mallory", room));
+        foreach (var wire in olgaLast ? new[] { ben, mal, olga } : [olga, ben, mal])
+            await Join(wire, room);
+        await Until(() => ben.KnownActors().Count == 3, "all three in the room");
+        return (olga, ben, mal, space);
+    }
+
+    // The owner lists a player under one of the space's own roles.
+    private async Task List(RoomWire owner, string space, string role, RoomWire player)
+    {
+        var id = player.Joins[^1].Players!.Single(p => p.Actor == player.Actor).UserId;
+        (await m_Server.Send(HttpMethod.Post, $"game/@/secure/api/v3/space/{space}/attribute", Json(new JObject
+        {
+            ["attributes"] = new JObject { ["roles"] = new JObject { [role] = new JArray(id) } },
+        }), m_Tokens[owner])).AssertStatus(HttpStatusCode.OK);
     }
 
     private async Task<int> BookSpace(RoomWire wire, string space, string? password = null)

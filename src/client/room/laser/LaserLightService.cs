@@ -11,6 +11,7 @@ using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
+using Tivra.Platform.Rooms;
 
 namespace Tivra.Client.Room.Laser;
 
@@ -31,6 +32,7 @@ public sealed class LaserLightService : Component, ILaserLightDataHandler
     private string m_CurrentUserXrid = "";
     private LaserLightRPCHandler? m_RpcHandler;
     private bool m_IsPress;
+    private bool m_FarBeamLogged;
 
     /// <summary>Layers a pointer ray through the host's own avatar may hit.</summary>
     public int detectLayer = Physics.DefaultRaycastLayers;
@@ -161,6 +163,11 @@ public sealed class LaserLightService : Component, ILaserLightDataHandler
 
     public void HandleData(LaserLightData data)
     {
+        // A point beyond any space, or not a number, would stretch the beam across the sky and lose the dot.
+        if (!RoomPose.Heeded(RoomPose.IsPlace(data.OriginalPoint) && RoomPose.IsPlace(data.TargetPoint),
+            ref m_FarBeamLogged, () => $"A beam from {data.TargetPoint} to {data.OriginalPoint} lies beyond the " +
+            "space; it and any after it are ignored", Category))
+            return;
         m_CurrentUserXrid = data.pointUserId ?? "";
         var visible = data.OriginalPoint.LengthSquared() >= ZeroDistanceSquared;
         targetRedPoint?.SetActive(visible);

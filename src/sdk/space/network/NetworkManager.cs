@@ -98,6 +98,15 @@ public sealed class NetworkManager : ITokenHandlerProvider, IRoomCallbacks
         var client = view.Client;
         Logger.Info(string.Format("NetworkManager.OnOwnershipRequest : view {0} asked by {1}, owner {2}",
             view.ViewId, requester.ActorNumber, view.Owner));
+        // Only what the room owns is handed over, whoever holds it now: a player's own token is their body or what
+        // they made for themselves, and a request for it is no peer's to make. A room token a player held when this
+        // client joined came as that player's, yet held by someone other than its maker it was passed on.
+        if (!view.RoomOwned && view.Owner == view.Creator)
+        {
+            Logger.Warning(string.Format("NetworkManager.OnOwnershipRequest : view {0} is player {1}'s own; refused",
+                view.ViewId, view.Owner));
+            return;
+        }
         if (client is { IsMasterClient: true } && (view.IsMine || view.Owner == 0))
             client.TransferOwnership(view, requester.ActorNumber);
     }

@@ -90,6 +90,12 @@ public sealed class CharacterSyncTests : IDisposable
         { 10, new byte[34] },
         { 3, new Vector3(float.NaN, 0, 0) },
         { 4, new Vector3(0, float.PositiveInfinity, 0) },
+        // Finite but beyond any space: a body stood there is lost to everyone, and the camera with it.
+        { 3, new Vector3(1e30f, 0, 0) },
+        { 3, new Vector3(0, 0, -2e4f) },
+        { 4, new Vector3(0, 0, 1e30f) },
+        { 5, new Vector3(0, -1e30f, 0) },
+        { 7, new Vector3(1e30f, 1, 0) },
         { 8, new Quaternion(0, 0, float.NaN, 1) },
         { 2, 1.5f },
     };

@@ -223,6 +223,15 @@ public sealed class RoomObjectTests : IDisposable
         m_Room.Until(() => b.Views.ContainsKey(viewId), "Ben to get the player token");
         Assert.False(b.Views[viewId].RoomOwned);
         Assert.Equal(a.LocalActor, b.Views[viewId].Owner);
+
+        // Ana is master, and her body is hers alone: asked for it through the room, or by a request that reached
+        // her program all the same, she keeps it, where she hands over what the room owns.
+        Assert.True(a.IsMasterClient);
+        b.RequestOwnership(b.Views[viewId]);
+        ((IRoomCallbacks)NetworkManager.Instance).OnOwnershipRequest(Token(a), a.Player(b.LocalActor)!);
+        m_Room.Settle(0.3);
+        Assert.Equal(a.LocalActor, b.Views[viewId].Owner);
+        Assert.True(Token(a).IsMine);
         player.GetComponent<Dial>()!.Level = 5;
         m_Room.Until(() => levels.Contains(5), "the player's values to reach Ben");
 

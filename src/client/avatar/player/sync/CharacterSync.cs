@@ -4,6 +4,7 @@ using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Media;
 using Tivra.Engine;
 using Tivra.Foundation;
+using Tivra.Platform.Rooms;
 using Tivra.Sdk.Space.Sync;
 
 namespace Tivra.Client.Avatar.Player;
@@ -34,6 +35,7 @@ public sealed partial class CharacterSync : Component
 #pragma warning restore IDE1006
     private AvatarProxy? m_SyncTarget;
     private Vector3? m_Received;
+    private bool m_UnusableLogged;
     private AvatarMotionPlayer? m_AvatarMotionSyncTarget;
     [LeftUnset("the player controller hands over the badge once it is loaded")]
     private UnitHUD? m_HUDSyncTarget;
@@ -263,7 +265,7 @@ public sealed partial class CharacterSync : Component
 
     private void WritePosition(object? value)
     {
-        if (value is not Vector3 position || !IsFinite(position))
+        if (value is not Vector3 position || !Usable(position, "position"))
             return;
         var first = m_Received is null;
         m_Received = position;
@@ -281,13 +283,13 @@ public sealed partial class CharacterSync : Component
 
     private void WriteDirection(object? value)
     {
-        if (value is Vector3 direction && IsFinite(direction) && Remote() is { } avatar)
+        if (value is Vector3 direction && Usable(direction, "direction") && Remote() is { } avatar)
             avatar.SetRootDirection(direction);
     }
 
     private void WriteSitPoint(object? value)
     {
-        if (value is Vector3 point && IsFinite(point) && Remote() is { } avatar)
+        if (value is Vector3 point && Usable(point, "seat") && Remote() is { } avatar)
             avatar.SetSitPosition(point);
     }
 
@@ -300,7 +302,7 @@ public sealed partial class CharacterSync : Component
 
     private void WritePelvisPos(object? value)
     {
-        if (value is Vector3 position && IsFinite(position) && Remote() is { } avatar)
+        if (value is Vector3 position && Usable(position, "pelvis position") && Remote() is { } avatar)
             avatar.SetBoneSyncPelvisPos(position);
     }
 
@@ -347,5 +349,8 @@ public sealed partial class CharacterSync : Component
 
     public static float FromLipByte(byte value) => (float)(value / 2.55);
 
-    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+    // A place beyond any space, or not a number, is not applied: the player's program is not trusted.
+    private bool Usable(Vector3 value, string name) => RoomPose.Heeded(RoomPose.IsPlace(value), ref m_UnusableLogged,
+        () => $"A received {name} of {value} lies beyond any space; it and any after it are ignored",
+        nameof(CharacterSync));
 }

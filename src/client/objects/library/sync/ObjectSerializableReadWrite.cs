@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
+using Tivra.Platform.Rooms;
 using Tivra.Sdk.Space.Sync;
 
 namespace Tivra.Client.Objects.Library;
@@ -8,7 +9,7 @@ namespace Tivra.Client.Objects.Library;
 /// <summary>
 /// The synchronised values of one shared object: its pose, whether its first state is known, then the values of
 /// its viewer. A received value that is not finite, or a zero rotation, is ignored rather than applied and saved;
-/// so is a scale with a zero side.
+/// so are a place beyond any space and a scale with a side that vanishes or outgrows any space.
 /// </summary>
 public class ObjectSerializableReadWrite : Component
 {
@@ -26,6 +27,7 @@ public class ObjectSerializableReadWrite : Component
     private SerializableReadWrite[]? serializeReadWrite;
     private bool dataFetched;
 #pragma warning restore IDE1006
+    private bool m_UnusableLogged;
 
     /// <summary>Raised once, when the object's first synchronised state is known.</summary>
     public event Action? OnDataFetched;
@@ -40,10 +42,6 @@ public class ObjectSerializableReadWrite : Component
 
     /// <summary>The named values, built when the component is created.</summary>
     public SerializableReadWrite[]? SerializableReadWrite => serializeReadWrite;
-
-    /// <summary>A position, rotation or scale fit to apply: every component finite.</summary>
-    public static bool IsFinite(Vector3 value) =>
-        float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z);
 
     /// <summary>The unit rotation of a received value; none for a non-finite or zero quaternion.</summary>
     public static Quaternion? UsableRotation(Quaternion value)
@@ -95,7 +93,7 @@ public class ObjectSerializableReadWrite : Component
 
     private void WritePosition(object? value)
     {
-        if (!IsSyncPosition || value is not Vector3 position || !IsFinite(position))
+        if (!IsSyncPosition || value is not Vector3 position || !Usable(position, RoomPose.IsPlace, "place"))
             return;
         if (Vector3.DistanceSquared(position, Node.Position) < SameSquaredDistance)
             return;
@@ -113,14 +111,17 @@ public class ObjectSerializableReadWrite : Component
 
     private void WriteScale(object? value)
     {
-        // A scale with a zero side leaves an object nobody can see or tap, and it would be saved so.
-        if (!IsSyncScale || value is not Vector3 scale || !IsFinite(scale) || scale.X == 0 || scale.Y == 0 ||
-            scale.Z == 0)
+        // A scale with a vanishing side leaves an object nobody can see or tap, and it would be saved so.
+        if (!IsSyncScale || value is not Vector3 scale || !Usable(scale, RoomPose.IsScale, "scale"))
             return;
         if (Vector3.DistanceSquared(scale, Node.LocalScale) < SameSquaredDistance)
             return;
         Node.TweenLocalScale(scale, ScaleTweenSeconds);
     }
+
+    private bool Usable(Vector3 value, Func<Vector3, bool> fits, string name) => RoomPose.Heeded(fits(value),
+        ref m_UnusableLogged, () => $"A received {name} of {value} for {Node.Name} is no use; it and any after it " +
+        "are ignored", nameof(ObjectSerializableReadWrite));
 
     private void WriteDataFetched(object? value)
     {
