@@ -58,10 +58,35 @@ internal sealed class RequestContext(HttpContext http, Database database, long m
         return values.Count == 0 ? null : values[0];
     }
 
+    // PostgreSQL keeps no text holding U+0000 and nothing the program sends holds one, so neither store is asked.
+    private static string? WithoutNul(string? text) => text?.Contains('\0', StringComparison.Ordinal) == true
+        ? throw ApiError.BadRequest("Text may not hold the character U+0000.")
+        : text;
+
+    private static string Checked(string body) =>
+        HoldsNul(body) ? throw ApiError.BadRequest("Text may not hold the character U+0000.") : body;
+
+    // A raw U+0000, or JSON's escape of it ("\u0000" after an even run of backslashes, which escape one another).
+    private static bool HoldsNul(string text)
+    {
+        if (text.Contains('\0', StringComparison.Ordinal))
+            return true;
+        for (var at = text.IndexOf("u0000", StringComparison.OrdinalIgnoreCase); at > 0;
+             at = text.IndexOf("u0000", at + 1, StringComparison.OrdinalIgnoreCase))
+        {
+            var slashes = 0;
+            while (at - 1 - slashes >= 0 && text[at - 1 - slashes] == '\\')
+                slashes++;
+            if (slashes % 2 == 1)
+                return true;
+        }
+        return false;
+    }
+
     public async Task<string> ReadTextAsync()
     {
         if (m_Body != null)
-            return m_Body;
+            return Checked(m_Body);
         if (Http.Request.ContentLength > maxBodyBytes)
             throw new ApiError(413, "too_large", $"The body is larger than {maxBodyBytes} bytes.");
         var buffer = new MemoryStream();
@@ -88,7 +113,7 @@ internal sealed class RequestContext(HttpContext http, Database database, long m
         {
             throw ApiError.BadRequest("The body is not UTF-8 text.");
         }
-        return m_Body;
+        return Checked(m_Body);
     }
 
     /// <summary>The body as one JSON object; anything else is a bad request.</summary>
@@ -133,7 +158,8 @@ internal sealed class RequestContext(HttpContext http, Database database, long m
     public async Task<IReadOnlyDictionary<string, string>> ReadFormAsync()
     {
         var parsed = QueryHelpers.ParseQuery(await ReadTextAsync());
-        return parsed.ToDictionary(pair => pair.Key, pair => pair.Value.Count > 0 ? pair.Value[0] ?? "" : "");
+        return parsed.ToDictionary(pair => WithoutNul(pair.Key)!,
+            pair => pair.Value.Count > 0 ? WithoutNul(pair.Value[0]) ?? "" : "");
     }
 
     public async ValueTask DisposeAsync()

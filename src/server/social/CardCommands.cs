@@ -182,7 +182,9 @@ internal static class CardCommands
         "SELECT p.xrid AS Xrid, u.username AS Username, u.nickname AS Nickname, c.company_name AS CompanyName, " +
         "c.job_title AS JobTitle, c.region AS Region, c.spoken_language AS SpokenLanguage, c.bio AS Bio, " +
         "c.social_links AS SocialLinks, c.interested AS Interested, c.portrait_extension AS PortraitExtension, " +
-        "(c.portrait IS NOT NULL) AS HasPortrait, c.introduction AS Introduction, c.languages AS Languages " +
+        // A number on either engine: PostgreSQL's comparison is a boolean, which the row's constructor does not take.
+        "CAST(CASE WHEN c.portrait IS NULL THEN 0 ELSE 1 END AS BIGINT) AS HasPortrait, " +
+        "c.introduction AS Introduction, c.languages AS Languages " +
         "FROM players p JOIN users u ON u.id = p.user_id LEFT JOIN player_cards c ON c.xrid = p.xrid";
 
     // Where the card select's FROM begins.
