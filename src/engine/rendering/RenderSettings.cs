@@ -158,6 +158,14 @@ public static class RenderSettings
     public static bool CopiesMakeLevelsWhenSampled { get; set; }
 
     /// <summary>
+    /// Whether a render texture's copy makes its smaller levels in itself when taken, as it did before they were made
+    /// in a texture of their own and copied over: the driver draws them, and from then on every frame's first draw
+    /// that samples such a copy (a badge in the transparent pass) waits for all the work queued before it. The same
+    /// picture; a copy is made anew when this changes. Only a measure of what that saves sets it.
+    /// </summary>
+    public static bool CopiesMakeLevelsInPlace { get; set; }
+
+    /// <summary>
     /// Whether a destroyed mesh keeps its vertex streams, triangles and blend shapes on the CPU, and a destroyed
     /// texture its pixels, as they did before they let them go on destruction; only a measure of what they held
     /// sets it.
@@ -233,6 +241,7 @@ public static class RenderSettings
         ShadowMapsHold24BitDepths = false;
         ClearsWindowUnderCameras = false;
         CopiesMakeLevelsWhenSampled = false;
+        CopiesMakeLevelsInPlace = false;
         DestroyedAssetsKeepCpuCopies = false;
         IdenticalTexturesShared = true;
         IdenticalMeshStreamsShared = true;

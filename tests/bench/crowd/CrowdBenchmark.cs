@@ -58,7 +58,7 @@ public sealed class CrowdBenchmark : IBenchmark
         "skyPixelsAsBefore", "floorsAsBefore", "skyOverWholeView", "farBonesAsBefore", "farFacesAsBefore",
         "nearShadowsLevel2", "levelsMeasuredAsBefore", "badgesUnspaced", "displaysLookedForApart",
         "canvasesSweptAtEach", "interpolatedAsCopies", "treesResetWhole", "treeActionsThroughClosures",
-        "canvasRootsLookedUp", "linesRebuiltAsBefore", "opaqueHandedOverWhole",
+        "canvasRootsLookedUp", "linesRebuiltAsBefore", "opaqueHandedOverWhole", "copyLevelsMadeInPlace",
         .. s_Suspects.Select(s => s.Flag),
     ];
 
@@ -94,6 +94,7 @@ public sealed class CrowdBenchmark : IBenchmark
         FrameSample hundredSpaced, hundredUnspaced, hundredDisplaysNow, hundredDisplaysApart;
         FrameSample hundredSweptNow, hundredSweptAtEach;
         FrameSample handedInParts, handedWhole, hundredHandedInParts, hundredHandedWhole;
+        FrameSample hundredLevelsApart, hundredLevelsInPlace;
         var hundredWaits = new Dictionary<string, double>();
         var hundredPerFrame = new Dictionary<string, (FrameSample Now, FrameSample AsBefore)>();
         JsonObject passes100CoveringBoxes;
@@ -267,14 +268,20 @@ public sealed class CrowdBenchmark : IBenchmark
             // turns; then where the main thread waited for the driver either way.
             (hundredHandedInParts, hundredHandedWhole) =
                 Turns(session, new JsonObject { ["opaqueHandedOverWhole"] = true });
-            foreach (var (way, whole) in new[] { ("in_parts", false), ("whole", true) })
+            // The badges' copies making their smaller levels in themselves, as before they were made apart and
+            // copied over, in turns; and the waits that way too.
+            (hundredLevelsApart, hundredLevelsInPlace) =
+                Turns(session, new JsonObject { ["copyLevelsMadeInPlace"] = true });
+            foreach (var (way, flag) in new[] { ("opaque_handed_in_parts", ""),
+                         ("opaque_handed_whole", "opaqueHandedOverWhole"),
+                         ("copy_levels_made_in_place", "copyLevelsMadeInPlace") })
             {
                 var ask = new JsonObject { ["count"] = FramesPerRound * 2 };
-                if (whole)
-                    ask["opaqueHandedOverWhole"] = true;
+                if (flag.Length > 0)
+                    ask[flag] = true;
                 var waits = session.Ask("waits", ask)!;
                 Console.Error.WriteLine($"crowd: 100 people, the main thread's time and waits a frame by part, " +
-                                        $"the opaque pass handed over {way.Replace('_', ' ')}: {waits.ToJsonString()}");
+                                        $"{way.Replace('_', ' ')}: {waits.ToJsonString()}");
                 hundredWaits[way] = waits["parts"]!.AsObject().Sum(part => (double)part.Value!["waitMs"]!);
             }
             passes100 = session.Ask("passes", new JsonObject { ["count"] = FramesPerRound })!.AsObject();
@@ -517,10 +524,12 @@ public sealed class CrowdBenchmark : IBenchmark
                          ("whole", handedWhole), ("in_parts", handedInParts)))
                      .Concat(Paired("crowd_hundred_opaque_handed_over_whole_over_in_parts",
                          "crowd_frame_100_opaque_handed_", ("whole", hundredHandedWhole),
-                         ("in_parts", hundredHandedInParts))))
+                         ("in_parts", hundredHandedInParts)))
+                     .Concat(Paired("crowd_hundred_copy_levels_in_place_over_apart", "crowd_frame_100_copy_levels_",
+                         ("in_place", hundredLevelsInPlace), ("apart", hundredLevelsApart))))
             yield return figure;
         foreach (var (way, ms) in hundredWaits)
-            yield return ($"crowd_frame_100_main_waits_opaque_handed_{way}_ms", ms);
+            yield return ($"crowd_frame_100_main_waits_{way}_ms", ms);
         foreach (var (name, answer) in new[] { ("now", passes100), ("covering_boxes", passes100CoveringBoxes) })
         {
             if (answer["kinds"]!["badges"] is { } drawn)

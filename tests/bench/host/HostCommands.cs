@@ -108,9 +108,9 @@ internal sealed class HostCommands(DesktopApp app)
     public void Release() => m_Released.Release();
 
     // Runs the request with a setting of the world canvases' textures changed (after as many frames as asked to
-    // settle), and sets it back.
+    // settle), and sets it back (and lets as many frames go by again, when asked).
     private async Task<JsonNode?> WithWorldTextures(JsonObject request, string flag,
-        Action<WorldCanvasTextures, bool> set, int settle = 0)
+        Action<WorldCanvasTextures, bool> set, int settle = 0, bool settleAfter = false)
     {
         request.Remove(flag);
         if (UiPresenter.Main.WorldTextures is not { } textures)
@@ -125,6 +125,8 @@ internal sealed class HostCommands(DesktopApp app)
         finally
         {
             set(textures, false);
+            for (var i = 0; settleAfter && i < settle; i++)
+                await EngineLoop.NextFrame();
         }
     }
 
@@ -166,6 +168,18 @@ internal sealed class HostCommands(DesktopApp app)
                 textures.StorageBeforeDrawing = on;
                 UiPresenter.Main.RedrawWorldCanvases();
             }, settle: 3);
+        }
+        // "copyLevelsMadeInPlace" has each world canvas's copy make its smaller levels in itself when taken, as
+        // before they were made in a texture of their own and copied over. A copy whose levels the driver drew in it
+        // makes its draws wait from then on, so each way's copies are made anew: the canvases are drawn anew on the
+        // way in and out, and shown a few frames after each.
+        if (request["copyLevelsMadeInPlace"]?.GetValue<bool>() == true)
+        {
+            return await WithWorldTextures(request, "copyLevelsMadeInPlace", (_, on) =>
+            {
+                RenderSettings.CopiesMakeLevelsInPlace = on;
+                UiPresenter.Main.RedrawWorldCanvases();
+            }, settle: 3, settleAfter: true);
         }
         // A setting switched on for the run of the rest of the request, and off again whatever the run does.
         foreach (var (name, set) in s_Switches)

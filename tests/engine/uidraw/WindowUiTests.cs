@@ -559,6 +559,73 @@ public sealed class WindowUiTests : IDisposable
         m_Loop.Step(0.016f);
     }
 
+    // A copy's smaller levels are made in a texture of their own and copied over, so that the driver never draws into
+    // what a badge samples: badges of striped pills of odd sizes seen near and afar, so that every level shows, are
+    // the same to the pixel as with the levels made in the copy itself. The levels made apart go first, into new
+    // copies, so none of them shows levels left there by the other way.
+    [DisplayFact]
+    public void A_world_canvas_copy_s_levels_made_apart_show_what_levels_made_in_the_copy_show()
+    {
+        m_Window = NativeWindow.Create("ui", 320, 180);
+        m_Window.Attach(m_Loop);
+        using var presenter = new UiPresenter();
+        using var attached = presenter.Attach(m_Window.Device);
+        var camera = new Node("Camera") { Tag = Camera.MainCameraTag, LocalPosition = new Vector3(0, 1, -4) };
+        camera.AddComponent<Camera>();
+        var badges = new List<Canvas>();
+        (float X, float Z, float Width, float Height)[] placed =
+            [(-1.2f, 0f, 37f, 21f), (0.4f, 5f, 45f, 13f), (1.5f, 18f, 31f, 29f)];
+        foreach (var (x, z, width, height) in placed)
+        {
+            var badge = Badge($"Badge {badges.Count}");
+            badge.Node.LocalPosition = new Vector3(x, 1, z);
+            var pill = new Node("Pill", badge.Node).AddComponent<Image>();
+            pill.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f),
+                new Vector2(3, -2), new Vector2(width, height));
+            pill.Color = Color.FromHex("#20305A");
+            for (var i = 0; i < (int)width / 4; i++)
+            {
+                var stripe = new Node($"Stripe {i}", pill.Node).AddComponent<Image>();
+                stripe.RectTransform.Place(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f),
+                    new Vector2(1.5f + 4 * i, 0), new Vector2(1.5f, -3));
+                stripe.Color = i % 2 == 0 ? Color.FromHex("#FFE08A") : Color.FromHex("#FF4A6D");
+            }
+            badges.Add(badge);
+        }
+        try
+        {
+            m_Loop.Step(0.016f);
+            m_Loop.Step(0.016f);
+            var apart = Screenshot.Capture();
+            File.WriteAllBytes(Path.Combine(Artifacts(), "window-badge-levels.png"), apart.EncodeToPng());
+            RenderSettings.CopiesMakeLevelsInPlace = true;
+            presenter.RedrawWorldCanvases();
+            m_Loop.Step(0.016f);
+            m_Loop.Step(0.016f);
+            var (made, inPlace) = (apart.GetPixels32(), Screenshot.Capture().GetPixels32());
+            var differing = new List<string>();
+            var lit = 0;
+            for (var i = 0; i < made.Length; i++)
+            {
+                if (!made[i].Equals(inPlace[i]))
+                    differing.Add($"{i % 320},{i / 320}: {made[i]} against {inPlace[i]}");
+                if (made[i].R > 60)
+                    lit++;
+            }
+            Assert.True(differing.Count == 0, $"{differing.Count} pixels apart: " + string.Join("; ",
+                differing.Take(12)));
+            // The stripes show: pills left blank both ways would leave only the sky and the floor.
+            Assert.True(lit > 200, $"{lit} pixels of the stripes");
+        }
+        finally
+        {
+            RenderSettings.CopiesMakeLevelsInPlace = false;
+            foreach (var node in badges.Select(b => b.Node).Append(camera))
+                EngineObject.Destroy(node);
+            m_Loop.Step(0.016f);
+        }
+    }
+
     [DisplayFact]
     public void A_world_canvas_quad_shows_a_copy_of_each_drawing_and_not_what_is_drawn_into_its_texture_after()
     {

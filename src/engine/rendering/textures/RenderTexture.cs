@@ -25,6 +25,7 @@ public sealed class RenderTexture : Texture
     private int m_CopyHeight;
     private (int X, int Y, int Width, int Height) m_Copied;
     private (int Width, int Height) m_CopiedFrom;
+    private bool m_CopyLevelsInPlace;
     private readonly bool m_Mipmaps;
     // The smaller levels kept below the first: making each costs the software rasteriser about as much whatever its
     // size (a badge's pill took 2.1 ms for its ten, 1.0 ms for four), and a badge is a few dozen pixels wide
@@ -247,7 +248,10 @@ public sealed class RenderTexture : Texture
         height = Math.Clamp(height, 1, Height - y);
         var gl = device.Gl;
         Allocate(gl);
-        if (m_Copy == 0 || m_CopyWidth != width || m_CopyHeight != height)
+        // A copy whose levels the driver drew in it keeps its draws waiting on the driver's queue for good: its
+        // levels made the other way need a texture never drawn into.
+        if (m_Copy == 0 || m_CopyWidth != width || m_CopyHeight != height ||
+            m_Mipmaps && m_CopyLevelsInPlace != RenderSettings.CopiesMakeLevelsInPlace)
         {
             // A copy of another size is a texture of its own: its first level given anew would leave the levels
             // below it at the old size wherever the new size has fewer (a badge's copy shrunk to one pixel kept
@@ -259,9 +263,12 @@ public sealed class RenderTexture : Texture
             gl.TexImage2D(TextureTarget.Texture2D, 0, InternalFormat.Rgba8, (uint)width, (uint)height, 0,
                 PixelFormat.Rgba, PixelType.UnsignedByte, ReadOnlySpan<byte>.Empty);
             // A copy sampled through its smaller levels needs them all to be complete, even before it is drawn.
-            if (m_Mipmaps)
+            if (m_Mipmaps && RenderSettings.CopiesMakeLevelsInPlace)
                 MakeLevels(gl);
+            else if (m_Mipmaps)
+                GiveLevels(gl, width, height);
             (m_CopyWidth, m_CopyHeight) = (width, height);
+            m_CopyLevelsInPlace = RenderSettings.CopiesMakeLevelsInPlace;
             // The sampler's settings, applied to the texture drawn into, go to the copy from now on; without a
             // filter that leaves the missing smaller levels out, GL would count it incomplete and copy nothing.
             SamplerDirty = true;
@@ -287,8 +294,13 @@ public sealed class RenderTexture : Texture
         }
         // Its smaller levels are made from it now, while the frame's drawing is done: made when first sampled, in
         // the middle of the next frame's draws, they had the driver finish everything queued before them first.
-        gl.BindTexture(TextureTarget.Texture2D, m_Copy);
-        gl.GenerateMipmap(TextureTarget.Texture2D);
+        if (RenderSettings.CopiesMakeLevelsInPlace)
+        {
+            gl.BindTexture(TextureTarget.Texture2D, m_Copy);
+            gl.GenerateMipmap(TextureTarget.Texture2D);
+        }
+        else
+            CopyLevelsMadeApart(device, x, y, width, height);
         m_MipmapsStale = false;
         m_MipmapsOf = m_Copy;
         device.State.Invalidate();
@@ -300,6 +312,55 @@ public sealed class RenderTexture : Texture
     {
         gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMaxLevel, SmallerLevels);
         gl.GenerateMipmap(TextureTarget.Texture2D);
+    }
+
+    // The smaller levels a texture of that size keeps: each halves it, down to a pixel, no deeper than kept.
+    private static int LevelsBelow(int width, int height)
+    {
+        var levels = 0;
+        for (var size = Math.Max(width, height); size > 1 && levels < SmallerLevels; size /= 2)
+            levels++;
+        return levels;
+    }
+
+    // The bound texture's chain given empty: the driver draws nothing into it, as it would to make the levels.
+    private static void GiveLevels(GL gl, int width, int height)
+    {
+        var levels = LevelsBelow(width, height);
+        gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMaxLevel, levels);
+        for (var level = 1; level <= levels; level++)
+        {
+            gl.TexImage2D(TextureTarget.Texture2D, level, InternalFormat.Rgba8, (uint)Math.Max(width >> level, 1),
+                (uint)Math.Max(height >> level, 1), 0, PixelFormat.Rgba, PixelType.UnsignedByte,
+                ReadOnlySpan<byte>.Empty);
+        }
+    }
+
+    // The copy's smaller levels made from what it now holds in a texture of their own and copied over: the driver
+    // draws them there, and the copy is only ever copied into, so a draw that samples it waits for nothing queued
+    // before it (a copy the driver once drew into made the first badge of every frame wait for the opaque pass).
+    // The levels are those the copy would make of itself, pixel for pixel.
+    private void CopyLevelsMadeApart(GraphicsDevice device, int x, int y, int width, int height)
+    {
+        var gl = device.Gl;
+        // Made for the one copy and let go after: two or three copies are taken a frame, each of its own size.
+        var levelsMadeIn = gl.GenTexture();
+        gl.BindTexture(TextureTarget.Texture2D, levelsMadeIn);
+        gl.TexImage2D(TextureTarget.Texture2D, 0, InternalFormat.Rgba8, (uint)width, (uint)height, 0,
+            PixelFormat.Rgba, PixelType.UnsignedByte, ReadOnlySpan<byte>.Empty);
+        GiveLevels(gl, width, height);
+        // Never sampled; a filter of its first level alone keeps it complete for the copies.
+        gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMinFilter, (int)GLEnum.Linear);
+        gl.CopyImageSubData(GlId, CopyImageSubDataTarget.Texture2D, 0, x, y, 0, levelsMadeIn,
+            CopyImageSubDataTarget.Texture2D, 0, 0, 0, 0, (uint)width, (uint)height, 1);
+        gl.GenerateMipmap(TextureTarget.Texture2D);
+        for (var level = 1; level <= LevelsBelow(width, height); level++)
+        {
+            gl.CopyImageSubData(levelsMadeIn, CopyImageSubDataTarget.Texture2D, level, 0, 0, 0, m_Copy,
+                CopyImageSubDataTarget.Texture2D, level, 0, 0, 0, (uint)Math.Max(width >> level, 1),
+                (uint)Math.Max(height >> level, 1), 1);
+        }
+        GraphicsDevice.ReleaseLater(GpuResource.Texture, levelsMadeIn);
     }
 
     /// <summary>
