@@ -54,9 +54,13 @@ public sealed class RoomBgmManagerTests : IDisposable
     private (RoomClient Ana, RoomClient Ben) Enter(string? music)
     {
         m_Rooms.Enter();
-        // ben comes first and is the master client, who empties the switch when the owner has left.
-        var ben = m_Rooms.Joined("Ben", "v3~hall");
-        var ana = m_Rooms.Joined("Ana", "v3~hall");
+        // The room is Ana's own space's, whose owner the server lets mute its music; ben comes in first and is the
+        // master client, who empties the switch when the owner has left.
+        var ana = m_Rooms.Connected("Ana");
+        var room = m_Rooms.OwnedRoom(ana);
+        var ben = m_Rooms.Connected("Ben");
+        Assert.Equal(0, m_Rooms.Join(ben, room));
+        Assert.Equal(0, m_Rooms.Run(ana.JoinOrCreateAsync(room)));
         var space = new SpaceInfo { Owner = ana.UserId, BGM = music };
         space.SetRoles(new SpaceRoles());
         Context.AddContext(RoomContext.Name, new RoomContext(new RoomActivityParameters { targetSpaceInfo = space }));
