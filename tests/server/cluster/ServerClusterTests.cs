@@ -201,13 +201,7 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
         SynchronizationContext.SetSynchronizationContext(m_Loop.Context);
         var other = cluster.Servers.First(s => !s.Process.HasExited).Address;
         using var link = new SlowRedisLink(cluster.Redis, TimeSpan.FromMilliseconds(400));
-        var folder = Path.Combine(Path.GetTempPath(), "tivra-cluster-" + Guid.NewGuid().ToString("N"));
-        var slow = Run(Task.Run(() => LocalServer.StartAsync(new ServerOptions
-        {
-            DataDirectory = folder,
-            Database = cluster.Database,
-            Redis = link.Address,
-        })));
+        var (slow, folder) = StartBehind(link);
         try
         {
             var ana = new Person(103, "v3~slowlink", 0) { Token = Run(Task.Run(() => SignUp(other, "slow-ana"))) };
@@ -247,12 +241,7 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
         }
         finally
         {
-            Run(Task.Run(async () =>
-            {
-                await slow.DisposeAsync();
-                return 0;
-            }));
-            Directory.Delete(folder, recursive: true);
+            Stop(slow, folder);
         }
     }
 
@@ -476,17 +465,19 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
         Assert.All(lines[ben].Of(VoiceEventKind.Frame), f => Assert.Equal(uid[ana], f.Uid));
         Assert.Empty(lines[ana].Of(VoiceEventKind.Frame));
 
-        // Ana mutes herself for all through ben's process: her own process keeps her frames from the channel until
-        // she unmutes there too. Each process hears of a change within moments of its answer.
+        // Ana mutes herself for all through ben's process: her own process keeps her frames from the channel from the
+        // answer on, until she unmutes there too.
         int Mute(string command) => (int)Run(Task.Run(() => Command(Address(ben.Process), ana,
             "vivox/" + command, new JObject { ["TargetUserXrId"] = ana.UserId, ["RoomName"] = room })))["code"]!;
         void Speak(int sequence) =>
             Run(Task.Run(async () => { await lines[ana].Send(room, sequence, [(byte)sequence]); return 0; }));
         Assert.Equal(200, Mute("muteSpecificUser"));
-        Thread.Sleep(300);
         Speak(100);
+        // Taken by her process before the unmute: a leave of a channel she is not in is answered after it.
+        Run(Task.Run(async () => { await lines[ana].Leave("probe"); return 0; }));
+        Until(() => lines[ana].Events.Any(e => e.EventKind == VoiceEventKind.Left && e.Channel == "probe"),
+            "the muted frame taken", 10);
         Assert.Equal(200, Mute("unmuteSpecificUser"));
-        Thread.Sleep(300);
         Speak(101);
         Until(() => lines[ben].Of(VoiceEventKind.Frame).Count == 21, "the frame after the unmute", 10);
         Assert.Equal(101, lines[ben].Of(VoiceEventKind.Frame)[^1].Sequence);
@@ -504,6 +495,92 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
         Until(() => lines[ana].First(VoiceEventKind.UserOffline) != null, "ben gone", 10);
         Assert.Equal((uid[ben], 0), (lines[ana].First(VoiceEventKind.UserOffline)!.Uid,
             lines[ana].First(VoiceEventKind.UserOffline)!.Code));
+    }
+
+    // A mute for all answers once every process holds it: a speaker on a process that hears of it late is kept from
+    // the channel from the answer on, and heard again from the unmute's answer on.
+    [Fact]
+    public void A_mute_for_all_holds_from_its_answer_on_a_process_that_hears_of_it_late()
+    {
+        SynchronizationContext.SetSynchronizationContext(m_Loop.Context);
+        var live = cluster.Servers.Select((s, i) => (s, i)).Where(p => !p.s.Process.HasExited).Select(p => p.i)
+            .Take(2).ToList();
+        using var link = new SlowRedisLink(cluster.Redis, TimeSpan.FromMilliseconds(300), hearing: true);
+        var (slow, folder) = StartBehind(link);
+        try
+        {
+            const string room = "v3~lateMute";
+            var ana = new Person(210, room, live[0]);
+            var ben = new Person(211, room, live[1]);
+            ana.Token = Run(Task.Run(() => SignUp(Address(live[0]), "late-ana")));
+            ben.Token = Run(Task.Run(() => SignUp(Address(live[1]), "late-ben")));
+            m_People.AddRange([ana, ben]);
+            foreach (var person in new[] { ana, ben })
+                Assert.Equal(0, Run(Join(person, Address(person.Process), person.Process)));
+            Until(() => ana.Client!.Players.Count == 2 && ben.Client!.Players.Count == 2, "both in the room", 20);
+
+            // Ana speaks through the process slow to hear from Redis, ben listens on another.
+            var lines = new Dictionary<Person, VoiceLine>();
+            foreach (var (person, server) in new[] { (ana, slow.BaseAddress), (ben, Address(ben.Process)) })
+            {
+                var voice = Run(Task.Run(() => VoiceToken(server, person, room)));
+                var line = Run(VoiceLine.Open(server));
+                m_Lines.Add(line);
+                Run(Task.Run(async () => { await line.Join(room, voice, person.UserId); return 0; }));
+                lines[person] = line;
+            }
+            Until(() => lines.Values.All(l => l.First(VoiceEventKind.UserAccount) != null),
+                "both joined and told of the other", 20);
+            // Each frame is taken by ana's process before the next step: her calls are handled in order, and a
+            // leave of a channel she is not in is answered by her process alone.
+            void Speak(int sequence) => Run(Task.Run(async () =>
+            {
+                await lines[ana].Send(room, sequence, [(byte)sequence]);
+                await lines[ana].Leave("probe-" + sequence);
+                return 0;
+            }));
+            void Taken(int sequence) => Until(() => lines[ana].Events.Any(e => e.EventKind == VoiceEventKind.Left &&
+                e.Channel == "probe-" + sequence), "ana's frame " + sequence + " taken", 10);
+            int Mute(string command) => (int)Run(Task.Run(() => Command(Address(ben.Process), ana,
+                "vivox/" + command, new JObject { ["TargetUserXrId"] = ana.UserId, ["RoomName"] = room })))["code"]!;
+
+            Speak(1);
+            Until(() => lines[ben].Of(VoiceEventKind.Frame).Count == 1, "the first frame", 10);
+            Assert.Equal(200, Mute("muteSpecificUser"));
+            Speak(2);
+            Taken(2);
+            Assert.Equal(200, Mute("unmuteSpecificUser"));
+            Speak(3);
+            Until(() => lines[ben].Of(VoiceEventKind.Frame).Any(f => f.Sequence == 3), "the frame after the unmute",
+                10);
+            Assert.Equal([1, 3], lines[ben].Of(VoiceEventKind.Frame).Select(f => f.Sequence));
+        }
+        finally
+        {
+            Stop(slow, folder);
+        }
+    }
+
+    // One more process of the cluster, in this one, whose way to Redis goes through the link.
+    private (LocalServer Server, string Folder) StartBehind(SlowRedisLink link)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tivra-cluster-" + Guid.NewGuid().ToString("N"));
+        return (Run(Task.Run(() => LocalServer.StartAsync(new ServerOptions
+        {
+            DataDirectory = folder,
+            Database = cluster.Database,
+            Redis = link.Address,
+        }))), folder);
+    }
+
+    private void Stop(LocalServer server, string folder)
+    {
+        Run(Task.Run(async () =>
+        {
+            await server.DisposeAsync();
+            return 0;
+        }));
+        Directory.Delete(folder, recursive: true);
     }
 
     private Uri Address(int process) => cluster.Servers[process].Address;
