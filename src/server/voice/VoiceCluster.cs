@@ -72,8 +72,10 @@ internal sealed class VoiceCluster
     // The changes of this process waiting to be held, by room.
     private readonly Dictionary<string, List<Waiting>> m_Waiting = new(StringComparer.Ordinal);
 
+    /// <param name="heldRooms">The rooms whose mutes this process keeps a copy of, read again after the
+    /// subscriptions come back from a lost connection.</param>
     public VoiceCluster(ServerCluster cluster, Action<string, byte[]> onTopic, Action<string, VoiceMutes> onMutes,
-        ILogger log)
+        Func<List<string>> heldRooms, ILogger log)
     {
         m_Cluster = cluster;
         m_Db = cluster.Db;
@@ -91,6 +93,30 @@ internal sealed class VoiceCluster
             _ = SayHeld(text[..split], mutes.Version);
         });
         cluster.Subscriber.Subscribe(s_HeldTopic).OnMessage(message => OnHeld(message.Message.ToString()));
+        // What was published while the subscriptions were down is lost to this process: the rooms it keeps are read
+        // again, and said held, so a change given meanwhile holds here too and its command may answer.
+        cluster.Subscriber.Multiplexer.ConnectionRestored += (_, restored) =>
+        {
+            if (restored.ConnectionType == ConnectionType.Subscription)
+                _ = ReadAgain(heldRooms(), onMutes);
+        };
+    }
+
+    private async Task ReadAgain(List<string> rooms, Action<string, VoiceMutes> onMutes)
+    {
+        foreach (var room in rooms)
+        {
+            try
+            {
+                var mutes = await Mutes(room);
+                onMutes(room, mutes);
+                await SayHeld(room, mutes.Version);
+            }
+            catch (Exception error) when (error is RedisException or TimeoutException)
+            {
+                m_Log.LogWarning("The voice mutes of {Room} could not be read again: {Message}", room, error.Message);
+            }
+        }
     }
 
     public ClusterTopics Topics { get; }

@@ -108,6 +108,20 @@ public sealed class SlowRedisLink : IDisposable
         }
     }
 
+    /// <summary>
+    /// Drops every connection through the link, with what it still holds back, as a network that fails does; the
+    /// process connects again through it.
+    /// </summary>
+    public void Cut()
+    {
+        lock (m_Open)
+        {
+            foreach (var open in m_Open)
+                open.Dispose();
+            m_Open.Clear();
+        }
+    }
+
     public void Dispose()
     {
         m_Stop.Cancel();
