@@ -1,4 +1,6 @@
 using System.Buffers;
+using System.Diagnostics;
+using System.Globalization;
 using MessagePack;
 using StackExchange.Redis;
 using Tivra.Protocol.Voice;
@@ -10,7 +12,9 @@ namespace Tivra.Server.Voice;
 /// What the voice hubs of several processes share in Redis: one counter hands out the uids, each channel's seats are
 /// a hash of uid to process and account, and the channel's topic carries its arrivals, departures, frames and
 /// pictures to every process with a member in it. A seat is added or taken and its news published in one script,
-/// so a joiner either finds a member in the seats or hears it arrive, never neither.
+/// so a joiner either finds a member in the seats or hears it arrive, never neither. A room's mutes go to every
+/// process, and each says which version it holds once it heard it, so a change is answered only once it holds
+/// wherever a member's frames may pass.
 /// </summary>
 internal sealed class VoiceCluster
 {
@@ -18,6 +22,18 @@ internal sealed class VoiceCluster
 
     // Every process hears each room's new mutes, whole, as the room's name, a line break and the state.
     private static readonly RedisChannel s_MutesTopic = RedisChannel.Literal(Prefix + "mutes");
+
+    // Each process, once it holds a room's mutes, says so as its name, the room and the version, a line each.
+    private static readonly RedisChannel s_HeldTopic = RedisChannel.Literal(Prefix + "mutes-held");
+
+    /// <summary>
+    /// How long a change of mutes waits for the processes to hold it: past the time a dead process still counts as
+    /// alive, so only one that lives but does not hear holds the answer back, and then no longer than this.
+    /// </summary>
+    public static readonly TimeSpan HeldWithin = ServerCluster.AliveFor + TimeSpan.FromSeconds(1);
+
+    // How often the processes alive are read again while a change waits: one that died drops out of them.
+    private static readonly TimeSpan s_LiveAgain = TimeSpan.FromMilliseconds(250);
 
     // A room's mutes are replaced only over the version they were read at, and told to every process.
     private const string MutesScript = """
@@ -51,20 +67,56 @@ internal sealed class VoiceCluster
 
     private readonly ServerCluster m_Cluster;
     private readonly IDatabase m_Db;
+    private readonly ILogger m_Log;
+    private readonly Lock m_HeldGate = new();
+    // The changes of this process waiting to be held, by room.
+    private readonly Dictionary<string, List<Waiting>> m_Waiting = new(StringComparer.Ordinal);
 
+    /// <param name="heldRooms">The rooms whose mutes this process keeps a copy of, read again after the
+    /// subscriptions come back from a lost connection.</param>
     public VoiceCluster(ServerCluster cluster, Action<string, byte[]> onTopic, Action<string, VoiceMutes> onMutes,
-        ILogger log)
+        Func<List<string>> heldRooms, ILogger log)
     {
         m_Cluster = cluster;
         m_Db = cluster.Db;
+        m_Log = log;
         Topics = new ClusterTopics(cluster, Prefix + "channel:", onTopic, log);
         cluster.Subscriber.Subscribe(s_MutesTopic).OnMessage(message =>
         {
             var text = message.Message.ToString();
             var split = text.IndexOf('\n', StringComparison.Ordinal);
-            if (split > 0)
-                onMutes(text[..split], VoiceMutes.Read(text[(split + 1)..]));
+            if (split <= 0)
+                return;
+            var mutes = VoiceMutes.Read(text[(split + 1)..]);
+            onMutes(text[..split], mutes);
+            // Said once the frames this process relays are judged by the new state.
+            _ = SayHeld(text[..split], mutes.Version);
         });
+        cluster.Subscriber.Subscribe(s_HeldTopic).OnMessage(message => OnHeld(message.Message.ToString()));
+        // What was published while the subscriptions were down is lost to this process: the rooms it keeps are read
+        // again, and said held, so a change given meanwhile holds here too and its command may answer.
+        cluster.Subscriber.Multiplexer.ConnectionRestored += (_, restored) =>
+        {
+            if (restored.ConnectionType == ConnectionType.Subscription)
+                _ = ReadAgain(heldRooms(), onMutes);
+        };
+    }
+
+    private async Task ReadAgain(List<string> rooms, Action<string, VoiceMutes> onMutes)
+    {
+        foreach (var room in rooms)
+        {
+            try
+            {
+                var mutes = await Mutes(room);
+                onMutes(room, mutes);
+                await SayHeld(room, mutes.Version);
+            }
+            catch (Exception error) when (error is RedisException or TimeoutException)
+            {
+                m_Log.LogWarning("The voice mutes of {Room} could not be read again: {Message}", room, error.Message);
+            }
+        }
     }
 
     public ClusterTopics Topics { get; }
@@ -75,15 +127,102 @@ internal sealed class VoiceCluster
 
     /// <summary>
     /// Replaces the room's mutes read at <paramref name="before"/> and tells every process; false when another
-    /// change came first. The room's mutes last a seat's time past their last change.
+    /// change came first. True once every live process holds the change or a newer one, so a frame any of them takes
+    /// after the answer is judged by it. The room's mutes last a seat's time past their last change.
     /// </summary>
     public async Task<bool> SetMutes(string room, VoiceMutes before, VoiceMutes after)
     {
         var state = after.Write();
-        return (int)await m_Db.ScriptEvaluateAsync(MutesScript, [MutesKey(room)],
-            [before.Version.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                after.Version.ToString(System.Globalization.CultureInfo.InvariantCulture), state,
-                (long)Rooms.RoomBookings.SeatFor.TotalSeconds, s_MutesTopic.ToString(), room + "\n" + state]) == 1;
+        // Waited for before it is published: a process may hold it before the script has answered.
+        var waiting = new Waiting(after.Version);
+        lock (m_HeldGate)
+        {
+            if (!m_Waiting.TryGetValue(room, out var list))
+                m_Waiting[room] = list = [];
+            list.Add(waiting);
+        }
+        try
+        {
+            if ((int)await m_Db.ScriptEvaluateAsync(MutesScript, [MutesKey(room)],
+                [before.Version.ToString(CultureInfo.InvariantCulture),
+                    after.Version.ToString(CultureInfo.InvariantCulture), state,
+                    (long)Rooms.RoomBookings.SeatFor.TotalSeconds, s_MutesTopic.ToString(), room + "\n" + state]) != 1)
+                return false;
+            await HeldEverywhere(room, waiting);
+            return true;
+        }
+        finally
+        {
+            lock (m_HeldGate)
+            {
+                var list = m_Waiting[room];
+                list.Remove(waiting);
+                if (list.Count == 0)
+                    m_Waiting.Remove(room);
+            }
+        }
+    }
+
+    private async Task HeldEverywhere(string room, Waiting waiting)
+    {
+        var clock = Stopwatch.StartNew();
+        var live = await LiveNodesAsync();
+        var read = clock.Elapsed;
+        while (true)
+        {
+            List<string> missing;
+            lock (m_HeldGate)
+                missing = [.. live.Where(node => !waiting.Nodes.Contains(node))];
+            if (missing.Count == 0)
+                return;
+            if (clock.Elapsed >= HeldWithin)
+            {
+                // The change is kept and holds wherever it is heard; a process that lives but hears nothing of Redis
+                // holds back no answer for longer than this.
+                m_Log.LogWarning("The voice mutes of {Room} were not held by {Nodes} within {Seconds} s", room,
+                    string.Join(", ", missing), HeldWithin.TotalSeconds);
+                return;
+            }
+            await waiting.Held.WaitAsync(s_LiveAgain);
+            if (clock.Elapsed - read >= s_LiveAgain)
+            {
+                live = await LiveNodesAsync();
+                read = clock.Elapsed;
+            }
+        }
+    }
+
+    private async Task SayHeld(string room, long version)
+    {
+        try
+        {
+            await m_Cluster.Subscriber.PublishAsync(s_HeldTopic, m_Cluster.Node + "\n" + room + "\n" +
+                version.ToString(CultureInfo.InvariantCulture));
+        }
+        catch (Exception error) when (error is RedisException or TimeoutException)
+        {
+            m_Log.LogWarning("Redis did not take that the voice mutes of {Room} are held: {Message}", room,
+                error.Message);
+        }
+    }
+
+    // A process holds a room's mutes at a version: every change of this process up to it is held there.
+    private void OnHeld(string text)
+    {
+        var parts = text.Split('\n');
+        if (parts.Length != 3 ||
+            !long.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out var version))
+            return;
+        lock (m_HeldGate)
+        {
+            if (!m_Waiting.TryGetValue(parts[1], out var list))
+                return;
+            foreach (var waiting in list.Where(waiting => waiting.Version <= version))
+            {
+                if (waiting.Nodes.Add(parts[0]))
+                    waiting.Held.Release();
+            }
+        }
     }
 
     public Task<List<string>> LiveNodesAsync() => m_Cluster.LiveNodesAsync();
@@ -186,6 +325,15 @@ internal sealed class VoiceCluster
     private static string VideoKey(string channel) => Prefix + "video:" + channel;
 
     private static string MutesKey(string room) => Prefix + "mutes:" + room;
+
+    // A change of a room's mutes waiting to be held: the processes that hold it or a newer one, and a count that
+    // rises with each.
+    private sealed class Waiting(long version)
+    {
+        public long Version { get; } = version;
+        public HashSet<string> Nodes { get; } = new(StringComparer.Ordinal);
+        public SemaphoreSlim Held { get; } = new(0);
+    }
 }
 
 /// <summary>

@@ -81,7 +81,7 @@ internal sealed class VoiceService
         m_Database = server.Database;
         m_Connections = app.Services.GetRequiredService<HubConnections<VoiceHub>>();
         if (server.Cluster is { } cluster)
-            m_Cluster = new VoiceCluster(cluster, OnTopic, OnMutes, m_Log);
+            m_Cluster = new VoiceCluster(cluster, OnTopic, OnMutes, HeldRooms, m_Log);
         var channels = m_Channels = new VoiceChannels(app.Services.GetRequiredService<IRoomPresence>());
         m_Sweep = m_Clock.CreateTimer(_ => Sweep(), null, SweepEvery, SweepEvery);
         app.Lifetime.ApplicationStopping.Register(() => m_Sweep.Dispose());
@@ -210,6 +210,14 @@ internal sealed class VoiceService
             }
         }
         return (Protocol.Game.CommandCodes.Conflict, "The room's mutes changed meanwhile; try again.");
+    }
+
+    // The rooms whose mutes may judge a frame here: those of this process's seats and those it keeps a copy of.
+    private List<string> HeldRooms()
+    {
+        lock (m_Gate)
+            return [.. m_Rooms.Values.SelectMany(room => room.Seats.Values).Select(RoomOf).OfType<string>()
+                .Concat(m_Mutes.Keys).Distinct(StringComparer.Ordinal)];
     }
 
     // A room's mutes from Redis: the newest is kept, whichever order the changes arrive in.

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Orvane.SDK;
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Motion;
@@ -303,7 +302,7 @@ public sealed class PlayerCommands
 
     // Read every frame for every player: plain values, made into JSON only when a driver asks.
     private static Reading Read(TimelineDirector director) =>
-        new(director.Time, Time.Seconds, Module.NetworkSystem.GetServerRoomTimestamp(), Time.FrameCount);
+        new(director.Time, Time.Seconds, AvatarMotionPlayer.RoomTimestamp() ?? -1, Time.FrameCount);
 
     private static JsonArray? Legs(Node? avatar)
     {

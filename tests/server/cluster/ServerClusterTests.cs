@@ -201,13 +201,7 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
         SynchronizationContext.SetSynchronizationContext(m_Loop.Context);
         var other = cluster.Servers.First(s => !s.Process.HasExited).Address;
         using var link = new SlowRedisLink(cluster.Redis, TimeSpan.FromMilliseconds(400));
-        var folder = Path.Combine(Path.GetTempPath(), "tivra-cluster-" + Guid.NewGuid().ToString("N"));
-        var slow = Run(Task.Run(() => LocalServer.StartAsync(new ServerOptions
-        {
-            DataDirectory = folder,
-            Database = cluster.Database,
-            Redis = link.Address,
-        })));
+        var (slow, folder) = StartBehind(link);
         try
         {
             var ana = new Person(103, "v3~slowlink", 0) { Token = Run(Task.Run(() => SignUp(other, "slow-ana"))) };
@@ -247,12 +241,7 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
         }
         finally
         {
-            Run(Task.Run(async () =>
-            {
-                await slow.DisposeAsync();
-                return 0;
-            }));
-            Directory.Delete(folder, recursive: true);
+            Stop(slow, folder);
         }
     }
 
@@ -476,17 +465,19 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
         Assert.All(lines[ben].Of(VoiceEventKind.Frame), f => Assert.Equal(uid[ana], f.Uid));
         Assert.Empty(lines[ana].Of(VoiceEventKind.Frame));
 
-        // Ana mutes herself for all through ben's process: her own process keeps her frames from the channel until
-        // she unmutes there too. Each process hears of a change within moments of its answer.
+        // Ana mutes herself for all through ben's process: her own process keeps her frames from the channel from the
+        // answer on, until she unmutes there too.
         int Mute(string command) => (int)Run(Task.Run(() => Command(Address(ben.Process), ana,
             "vivox/" + command, new JObject { ["TargetUserXrId"] = ana.UserId, ["RoomName"] = room })))["code"]!;
         void Speak(int sequence) =>
             Run(Task.Run(async () => { await lines[ana].Send(room, sequence, [(byte)sequence]); return 0; }));
         Assert.Equal(200, Mute("muteSpecificUser"));
-        Thread.Sleep(300);
         Speak(100);
+        // Taken by her process before the unmute: a leave of a channel she is not in is answered after it.
+        Run(Task.Run(async () => { await lines[ana].Leave("probe"); return 0; }));
+        Until(() => lines[ana].Events.Any(e => e.EventKind == VoiceEventKind.Left && e.Channel == "probe"),
+            "the muted frame taken", 10);
         Assert.Equal(200, Mute("unmuteSpecificUser"));
-        Thread.Sleep(300);
         Speak(101);
         Until(() => lines[ben].Of(VoiceEventKind.Frame).Count == 21, "the frame after the unmute", 10);
         Assert.Equal(101, lines[ben].Of(VoiceEventKind.Frame)[^1].Sequence);
@@ -504,6 +495,118 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
         Until(() => lines[ana].First(VoiceEventKind.UserOffline) != null, "ben gone", 10);
         Assert.Equal((uid[ben], 0), (lines[ana].First(VoiceEventKind.UserOffline)!.Uid,
             lines[ana].First(VoiceEventKind.UserOffline)!.Code));
+    }
+
+    // A mute for all answers once every process holds it: a speaker on a process that hears of it late is kept from
+    // the channel from the answer on, and heard again from the unmute's answer on. A process whose connection to
+    // Redis fails as the mute is given misses its news; once connected again it reads the room's mutes anew, and the
+    // command answers then, within the 4 s it waits at most for a process that lives but does not hear.
+    [Theory]
+    [InlineData("v3~lateMute", 300, false)]
+    [InlineData("v3~cutMute", 100, true)]
+    public void A_mute_for_all_holds_from_its_answer_on_a_process_that_hears_of_it_late_or_is_cut_off(string room,
+        int lateMs, bool cut)
+    {
+        SynchronizationContext.SetSynchronizationContext(m_Loop.Context);
+        var listener = cluster.Servers.Select((s, i) => (s, i)).First(p => !p.s.Process.HasExited).i;
+        using var link = new SlowRedisLink(cluster.Redis, TimeSpan.FromMilliseconds(lateMs), hearing: true);
+        var (late, folder) = StartBehind(link);
+        try
+        {
+            var (ana, speaker, heard) = SpeakerAndListener(room, cut ? 220 : 210, late.BaseAddress, listener);
+            Speak(ana, speaker, 1);
+            Until(() => heard.Of(VoiceEventKind.Frame).Count == 1, "the first frame", 10);
+            var muting = MuteSelf(listener, ana, "muteSpecificUser");
+            var clock = Stopwatch.StartNew();
+            if (cut)
+            {
+                // The change reaches Redis, and the link drops its news on the way to ana's process.
+                using var redis = StackExchange.Redis.ConnectionMultiplexer.Connect(cluster.Redis);
+                Until(() => redis.GetDatabase().HashExists("tivra:voice:mutes:" + room, "v"), "the mute in Redis", 10);
+                link.Cut();
+            }
+            Assert.Equal(200, (int)Run(muting)["code"]!);
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(4), $"The mute answered after {clock.Elapsed}.");
+            Speak(ana, speaker, 2);
+            Assert.Equal(200, (int)Run(MuteSelf(listener, ana, "unmuteSpecificUser"))["code"]!);
+            Speak(ana, speaker, 3);
+            Until(() => heard.Of(VoiceEventKind.Frame).Any(f => f.Sequence == 3), "the frame after the unmute", 10);
+            Assert.Equal([1, 3], heard.Of(VoiceEventKind.Frame).Select(f => f.Sequence));
+        }
+        finally
+        {
+            Stop(late, folder);
+        }
+    }
+
+    // Ana and ben in one room through the listener's process: ana's voice goes through the speaker's process, ben's
+    // through the listener's, and each has been told of the other.
+    private (Person Ana, VoiceLine Speaker, VoiceLine Listener) SpeakerAndListener(string room, int index,
+        Uri speaker, int listener)
+    {
+        var ana = new Person(index, room, listener);
+        var ben = new Person(index + 1, room, listener);
+        foreach (var (person, name) in new[] { (ana, "ana"), (ben, "ben") })
+        {
+            person.Token = Run(Task.Run(() => SignUp(Address(listener), room[3..] + "-" + name)));
+            m_People.Add(person);
+            Assert.Equal(0, Run(Join(person, Address(listener), listener)));
+        }
+        Until(() => ana.Client!.Players.Count == 2 && ben.Client!.Players.Count == 2, "both in the room", 20);
+        var lines = new List<VoiceLine>();
+        foreach (var (person, server) in new[] { (ana, speaker), (ben, Address(listener)) })
+        {
+            var voice = Run(Task.Run(() => VoiceToken(server, person, room)));
+            var line = Run(VoiceLine.Open(server));
+            m_Lines.Add(line);
+            Run(Task.Run(async () => { await line.Join(room, voice, person.UserId); return 0; }));
+            lines.Add(line);
+        }
+        Until(() => lines.All(l => l.First(VoiceEventKind.UserAccount) != null), "both joined and told of the other",
+            20);
+        return (ana, lines[0], lines[1]);
+    }
+
+    // The frame is taken by the speaker's process before this returns: a connection's calls are handled in order,
+    // and a leave of a channel it is not in is answered by that process alone.
+    private void Speak(Person speaker, VoiceLine line, int sequence)
+    {
+        var probe = "probe-" + sequence;
+        Run(Task.Run(async () =>
+        {
+            await line.Send(speaker.Room, sequence, [(byte)sequence]);
+            await line.Leave(probe);
+            return 0;
+        }));
+        Until(() => line.Events.Any(e => e.EventKind == VoiceEventKind.Left && e.Channel == probe),
+            "the frame " + sequence + " taken", 10);
+    }
+
+    // The person mutes or unmutes themselves for all through the process.
+    private Task<JObject> MuteSelf(int process, Person person, string command) => Task.Run(() =>
+        Command(Address(process), person, "vivox/" + command,
+            new JObject { ["TargetUserXrId"] = person.UserId, ["RoomName"] = person.Room }));
+
+    // One more process of the cluster, in this one, whose way to Redis goes through the link.
+    private (LocalServer Server, string Folder) StartBehind(SlowRedisLink link)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tivra-cluster-" + Guid.NewGuid().ToString("N"));
+        return (Run(Task.Run(() => LocalServer.StartAsync(new ServerOptions
+        {
+            DataDirectory = folder,
+            Database = cluster.Database,
+            Redis = link.Address,
+        }))), folder);
+    }
+
+    private void Stop(LocalServer server, string folder)
+    {
+        Run(Task.Run(async () =>
+        {
+            await server.DisposeAsync();
+            return 0;
+        }));
+        Directory.Delete(folder, recursive: true);
     }
 
     private Uri Address(int process) => cluster.Servers[process].Address;

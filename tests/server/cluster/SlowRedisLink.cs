@@ -7,7 +7,8 @@ namespace Tivra.Server.Tests.Cluster;
 
 /// <summary>
 /// A loopback relay in front of a Redis that holds back every command a process sends by <see cref="Delay"/>, in
-/// order, as a process with a slow way to a shared Redis sees it; answers come back at once.
+/// order, as a process with a slow way to a shared Redis sees it; answers come back at once. Made to hold back what
+/// the process hears, it sends at once and hears its answers and the messages of its subscriptions late.
 /// </summary>
 public sealed class SlowRedisLink : IDisposable
 {
@@ -15,10 +16,11 @@ public sealed class SlowRedisLink : IDisposable
     private readonly CancellationTokenSource m_Stop = new();
     private readonly List<TcpClient> m_Open = [];
     private readonly string m_Redis;
+    private readonly bool m_Hearing;
 
-    public SlowRedisLink(string redis, TimeSpan delay)
+    public SlowRedisLink(string redis, TimeSpan delay, bool hearing = false)
     {
-        (m_Redis, Delay) = (redis, delay);
+        (m_Redis, Delay, m_Hearing) = (redis, delay, hearing);
         m_Listener.Start();
         _ = AcceptAsync();
     }
@@ -39,8 +41,16 @@ public sealed class SlowRedisLink : IDisposable
                 await redis.ConnectAsync(IPEndPoint.Parse(m_Redis), m_Stop.Token);
                 lock (m_Open)
                     m_Open.AddRange([client, redis]);
-                _ = HeldAsync(client.GetStream(), redis.GetStream());
-                _ = CopyAsync(redis.GetStream(), client.GetStream());
+                if (m_Hearing)
+                {
+                    _ = CopyAsync(client.GetStream(), redis.GetStream());
+                    _ = HeldAsync(redis.GetStream(), client.GetStream());
+                }
+                else
+                {
+                    _ = HeldAsync(client.GetStream(), redis.GetStream());
+                    _ = CopyAsync(redis.GetStream(), client.GetStream());
+                }
             }
         }
         catch (Exception error) when (error is OperationCanceledException or SocketException or ObjectDisposedException)
@@ -95,6 +105,20 @@ public sealed class SlowRedisLink : IDisposable
         catch (Exception error) when (error is OperationCanceledException or IOException or ObjectDisposedException)
         {
             // The connection or the relay ended.
+        }
+    }
+
+    /// <summary>
+    /// Drops every connection through the link, with what it still holds back, as a network that fails does; the
+    /// process connects again through it.
+    /// </summary>
+    public void Cut()
+    {
+        lock (m_Open)
+        {
+            foreach (var open in m_Open)
+                open.Dispose();
+            m_Open.Clear();
         }
     }
 

@@ -84,6 +84,20 @@ public sealed class VoiceMuteTests : IAsyncLifetime
         Assert.True(muted < spared && selfMuted < back);
     }
 
+    // A mute for all is of the voice: the muted member's pictures still reach those who watch.
+    [Fact]
+    public async Task A_muted_member_is_still_seen_in_a_chat_zone()
+    {
+        var (watcher, zone) = m_Lines[m_Owner];
+        await watcher.SubscribeVideo(zone, true);
+        Assert.Equal(200, await Code(m_Owner, "muteSpecificUser", m_Guest));
+        var muted = await Speak(m_Guest);
+        await m_Lines[m_Guest].Line.SendVideo(zone, 1, [1, 1], [2]);
+        await VoiceHubTests.Until(() => watcher.First(VoiceEventKind.VideoFrame) != null, "the muted one's picture");
+        Assert.Equal(new byte[] { 1, 1 }, watcher.First(VoiceEventKind.VideoFrame)!.Data);
+        Assert.DoesNotContain(muted, Heard(m_Owner, m_Guest));
+    }
+
     // Each refusal keeps nothing: the guest is heard after every one of them.
     [Theory]
     [InlineData("muteSpecificUser", """{"SceneId":"s"}""", 400)]

@@ -23,16 +23,22 @@ public class AvatarMotionPlayer : IAvatarMotionPlayer
     private readonly AudioSource? m_AudioSource;
     private readonly Dictionary<string, TimelineMotionInfo> m_MotionInfoDict = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AvatarMotionInfo> m_AvatarMotionInfos = new(StringComparer.Ordinal);
-    private readonly Func<int> m_ServerTime;
+    private readonly Func<int?> m_ServerTime;
+    private MotionPlayInfo m_PlayInfo;
+    // When the record was stamped outside any room, on the engine's unscaled clock; none once it holds the room's time.
+    private double? m_StampedOutside;
 
     public AvatarMotionPlayer(ESkeletonType gender, TimelineDirector director, PlayableAvatar character)
-        : this(gender, director, character, static () => XRNetworkSystem.Instance.GetServerRoomTimestamp())
+        : this(gender, director, character, RoomTimestamp)
     {
     }
 
-    /// <summary>As the room makes it, with the room's server clock given (milliseconds).</summary>
+    /// <summary>
+    /// As the room makes it, with the room's server clock given (milliseconds), none while there is no room: the
+    /// avatar is placed and may play before its room is joined.
+    /// </summary>
     public AvatarMotionPlayer(ESkeletonType gender, TimelineDirector director, PlayableAvatar character,
-        Func<int> serverRoomTimestamp)
+        Func<int?> serverRoomTimestamp)
     {
         m_Gender = gender;
         m_Director = director;
@@ -52,7 +58,32 @@ public class AvatarMotionPlayer : IAvatarMotionPlayer
 
     public TimelineDirector Director => m_Director;
 
-    public MotionPlayInfo PlayInfo { get; set; }
+    /// <summary>The room's server time in milliseconds; none outside a room, which has no such time.</summary>
+    public static int? RoomTimestamp() =>
+        XRNetworkSystem.Instance.NetworkLayer is { } layer && layer.IsInRoom() ? layer.GetServerRoomTimestamp() : null;
+
+    /// <summary>
+    /// The last start or stop. One made outside a room reads -1 until the room is joined, and from then on as long
+    /// ago on the room's clock as it was, so the others start the motion where this avatar is in it.
+    /// </summary>
+    public MotionPlayInfo PlayInfo
+    {
+        get
+        {
+            if (m_StampedOutside is { } at && m_ServerTime() is { } now)
+            {
+                var ago = (int)Math.Round((Time.UnscaledSeconds - at) * 1000);
+                m_PlayInfo = m_PlayInfo with { OccurredTime = unchecked(now - ago) };
+                m_StampedOutside = null;
+            }
+            return m_PlayInfo;
+        }
+        set
+        {
+            m_PlayInfo = value;
+            m_StampedOutside = null;
+        }
+    }
 
     public virtual bool IsPlaying => m_Director.IsAlive() && m_Director.State == DirectorState.Playing;
 
@@ -111,7 +142,7 @@ public class AvatarMotionPlayer : IAvatarMotionPlayer
         }
         Bind(asset);
         // Recorded before playing, so the record names the motion even when a late start plays nothing.
-        PlayInfo = new MotionPlayInfo(m_ServerTime(), motionId, startTime);
+        Stamp(motionId, startTime);
         PlayMotion(asset, startTime);
     }
 
@@ -137,7 +168,7 @@ public class AvatarMotionPlayer : IAvatarMotionPlayer
     {
         if (!IsPlaying)
             return;
-        PlayInfo = new MotionPlayInfo(m_ServerTime(), null, 0);
+        Stamp(null, 0);
         m_Director.Stop();
     }
 
@@ -172,6 +203,13 @@ public class AvatarMotionPlayer : IAvatarMotionPlayer
         }
         info = default;
         return false;
+    }
+
+    private void Stamp(string? motionId, double startTime)
+    {
+        var now = m_ServerTime();
+        m_PlayInfo = new MotionPlayInfo(now ?? -1, motionId, startTime);
+        m_StampedOutside = now is null ? Time.UnscaledSeconds : null;
     }
 
     private void Bind(TimelineAsset asset)

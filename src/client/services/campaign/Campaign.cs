@@ -1,8 +1,9 @@
 namespace Tivra.Client.Services.Campaign;
 
 /// <summary>
-/// A time-boxed event of the backend, one child of a root campaign: its window in local time, the flag names its
-/// games keep values under, its leaderboards and its free client rules.
+/// A time-boxed event of the backend, one child of a root campaign: its window in local time for what is shown and
+/// in UTC for deciding where it stands, the flag names its games keep values under, its leaderboards and its free
+/// client rules.
 /// </summary>
 public abstract class Campaign : KeyedRecord<Campaign>
 {
@@ -17,6 +18,15 @@ public abstract class Campaign : KeyedRecord<Campaign>
     public abstract DateTime GetStartTime();
 
     public abstract DateTime GetEndTime();
+
+    /// <summary>
+    /// The start as an instant: a local time names the repeated hour at the end of summer time twice, so whether a
+    /// campaign has begun is decided on this.
+    /// </summary>
+    public virtual DateTime GetStartTimeUtc() => GetStartTime().ToUniversalTime();
+
+    /// <summary>The end as an instant, see <see cref="GetStartTimeUtc"/>.</summary>
+    public virtual DateTime GetEndTimeUtc() => GetEndTime().ToUniversalTime();
 
     public abstract string GetRootId();
 

@@ -58,9 +58,10 @@ public sealed partial class CampaignHandler
                 campaign = newer;
         }
 
-        public CampaignPhase PhaseAt(DateTime localTime) =>
-            localTime >= campaign.GetEndTime() ? CampaignPhase.Finished
-            : localTime >= campaign.GetStartTime() ? CampaignPhase.OnGoing
+        /// <summary>The phase at an instant of the device's clock, compared in UTC.</summary>
+        public CampaignPhase PhaseAt(DateTime utcNow) =>
+            utcNow >= campaign.GetEndTimeUtc() ? CampaignPhase.Finished
+            : utcNow >= campaign.GetStartTimeUtc() ? CampaignPhase.OnGoing
             : CampaignPhase.WaitToStart;
 
         public override string GetId() => campaign.GetId();
@@ -70,6 +71,10 @@ public sealed partial class CampaignHandler
         public override DateTime GetStartTime() => campaign.GetStartTime();
 
         public override DateTime GetEndTime() => campaign.GetEndTime();
+
+        public override DateTime GetStartTimeUtc() => campaign.GetStartTimeUtc();
+
+        public override DateTime GetEndTimeUtc() => campaign.GetEndTimeUtc();
 
         public override string GetRootId() => campaign.GetRootId();
 

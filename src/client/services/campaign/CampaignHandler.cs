@@ -5,7 +5,8 @@ using Tivra.Foundation;
 namespace Tivra.Client.Services.Campaign;
 
 /// <summary>
-/// Follows one root campaign: ticks once a second to move its children through their phases by the local clock,
+/// Follows one root campaign: ticks once a second to move its children through their phases by the device's clock,
+/// read in UTC so that the repeated hour at the end of summer time neither starts nor ends a child out of turn,
 /// raises their start and finish, and asks the campaign service for the running and next child once a minute.
 /// </summary>
 public sealed partial class CampaignHandler : ICampaignHandler
@@ -65,7 +66,7 @@ public sealed partial class CampaignHandler : ICampaignHandler
     {
         if (disposed)
             return;
-        var now = m_Clock.GetLocalNow().DateTime;
+        var now = m_Clock.GetUtcNow().UtcDateTime;
         foreach (var child in campaigns.Values.ToArray())
             child.SetActivePhase(child.PhaseAt(now));
         foreach (var id in toBeRemovedIds)

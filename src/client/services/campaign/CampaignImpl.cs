@@ -15,8 +15,8 @@ public class CampaignImpl : Campaign
 
     private readonly string m_Id;
     private readonly string m_Name;
-    private readonly DateTime m_StartTime;
-    private readonly DateTime m_EndTime;
+    private readonly DateTime m_StartUtc;
+    private readonly DateTime m_EndUtc;
     private readonly string m_RootId;
     private readonly string m_ImageUrl;
     private readonly Dictionary<string, JToken?> m_ClientRule;
@@ -31,8 +31,8 @@ public class CampaignImpl : Campaign
     {
         m_Id = data.Id ?? string.Empty;
         m_Name = data.Name ?? string.Empty;
-        m_StartTime = data.StartTime.ToLocalTime();
-        m_EndTime = data.EndTime.ToLocalTime();
+        m_StartUtc = data.StartTime.ToUniversalTime();
+        m_EndUtc = data.EndTime.ToUniversalTime();
         m_RootId = data.ParentId ?? string.Empty;
         m_ImageUrl = data.Image ?? string.Empty;
         m_ClientRule = data.ClientRule is { } rules ? new(rules, StringComparer.Ordinal) : new(StringComparer.Ordinal);
@@ -63,9 +63,14 @@ public class CampaignImpl : Campaign
 
     public override string GetName() => m_Name;
 
-    public override DateTime GetStartTime() => m_StartTime;
+    // Shown in the zone the device is in when asked, which may have changed since the campaign came.
+    public override DateTime GetStartTime() => m_StartUtc.ToLocalTime();
 
-    public override DateTime GetEndTime() => m_EndTime;
+    public override DateTime GetEndTime() => m_EndUtc.ToLocalTime();
+
+    public override DateTime GetStartTimeUtc() => m_StartUtc;
+
+    public override DateTime GetEndTimeUtc() => m_EndUtc;
 
     public override string GetRootId() => m_RootId;
 

@@ -66,7 +66,7 @@ public sealed class CampaignService : ICampaignService
     private async Task<RecentCampaign?> GetRecentCampaignByTime(string rootId, DateTime? time,
         CancellationToken token)
     {
-        var asked = time ?? DateTime.Now;
+        var asked = time ?? DateTime.UtcNow;
         var response = await CampaignApi.GetActiveChildCampaignAsync(rootId, time);
         token.ThrowIfCancellationRequested();
         if (!response.IsSuccess)

@@ -10,7 +10,7 @@ namespace Tivra.Client.Tests.AvatarMotion;
 public sealed class AvatarMotionPlayerTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
-    private int m_ServerNow = 10_000;
+    private int? m_ServerNow = 10_000;
 
     public void Dispose() => m_Loop.Dispose();
 
@@ -92,7 +92,7 @@ public sealed class AvatarMotionPlayerTests : IDisposable
         m_ServerNow += (int)Math.Round((begun + 279 / 30d) * 1000);
 
         var info = starter.PlayInfo;
-        var elapsedMs = m_ServerNow - info.OccurredTime;
+        var elapsedMs = m_ServerNow!.Value - info.OccurredTime;
         var join = joiner.PlayMotionAsync(info.Id!, info.StartTime + elapsedMs / 1000d, ESkeletonType.Avatar2Male);
 
         Assert.True(join.IsCompletedSuccessfully);
@@ -187,6 +187,29 @@ public sealed class AvatarMotionPlayerTests : IDisposable
         player.StopMotion();
         Assert.Equal(new MotionPlayInfo(12_345, null, 0), player.PlayInfo);
         Assert.False(player.IsPlaying);
+    }
+
+    // The avatar is placed, and may play, before its room is joined: the record waits for the room's clock and then
+    // says how long ago the motion began.
+    [Fact]
+    public void A_motion_begun_before_the_room_is_joined_is_placed_on_the_rooms_clock_once_there()
+    {
+        var player = Player(new MotionRig(), new TimelineMotionInfo("Dance", "Test/Timeline/LoopingDance_Male", null));
+        m_ServerNow = null;
+        Run(player.PlayMotionAsync("Dance", 0.5, ESkeletonType.Avatar2Male));
+        for (var i = 0; i < 60; i++)
+            m_Loop.Step(1f / 30f);
+        Assert.Equal(new MotionPlayInfo(-1, "Dance", 0.5), player.PlayInfo);
+
+        m_ServerNow = 50_000;
+        Assert.InRange(player.PlayInfo.OccurredTime, 47_950, 48_050);
+        var placed = player.PlayInfo;
+        m_ServerNow = 60_000;
+        Assert.Equal(placed, player.PlayInfo);
+
+        // A stop in the room is stamped at once.
+        player.StopMotion();
+        Assert.Equal(new MotionPlayInfo(60_000, null, 0), player.PlayInfo);
     }
 
     [Fact]

@@ -152,6 +152,27 @@ public sealed class CharacterSyncTests : IDisposable
         Assert.Equal(1, player.Stops);
     }
 
+    // A start stamped outside any room says nothing of how long ago it was, and a client that is in no room has no
+    // time to measure it by: the motion plays from the point the record names, never from a guess far into it.
+    [Theory]
+    [InlineData(-1, 10_000, 0.0, 0.0)]
+    [InlineData(-1, 10_000, 1.5, 1.5)]
+    [InlineData(8_000, null, 0.5, 0.5)]
+    [InlineData(8_000, 10_000, 0.5, 2.5)]
+    public void A_motion_starts_late_only_by_a_time_both_room_clocks_tell(int occurred, int? now, double start,
+        double expected)
+    {
+        var (mirror, _) = Make(host: false);
+        var player = new RecordingMotionPlayer();
+        mirror.AvatarMotionSyncTarget = player;
+        mirror.ServerTimestamp = () => now;
+        mirror.EnableMotionSync();
+
+        mirror.SerializableReadWrite![11].Write!(new object?[] { occurred, "dance", start });
+
+        Assert.Equal([("dance", expected)], player.Played);
+    }
+
     // The first load of a motion's timeline takes frames: the point to start at comes from the room's clock once it
     // has loaded, and a stop or another motion received meanwhile outdates it.
     [Fact]

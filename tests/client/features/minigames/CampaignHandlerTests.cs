@@ -1,3 +1,4 @@
+using System.Globalization;
 using Qelt.GameServer.Model;
 using Tivra.Client.Services.Campaign;
 using Tivra.Client.Space;
@@ -74,6 +75,29 @@ public sealed class CampaignHandlerTests
         Assert.Equal(["start c1"], m_Events);
     }
 
+    // Berlin leaves summer time at 01:00 UTC on 25 October 2026: its clocks go from 03:00 back to 02:00, so the hour
+    // from 02:00 is lived twice, at 00:00 to 01:00 UTC and again at 01:00 to 02:00 UTC.
+    [Theory]
+    [InlineData("00:30", "00:45", "01:15", "finish c1")] // ended at 02:45 summer time, now 02:15 winter time
+    [InlineData("01:15", "03:00", "00:30", "")] // starts at 02:15 winter time, now 02:30 summer time
+    [InlineData("00:10", "01:20", "00:50", "start c1")] // 02:10 summer to 02:20 winter, now 02:50 summer
+    public void A_phase_in_the_repeated_hour_follows_the_instant_not_the_wall_clock(string start, string end,
+        string now, string expected)
+    {
+        using var zone = new LocalZone("Europe/Berlin");
+        static DateTimeOffset At(string time) => new DateTimeOffset(2026, 10, 25, 0, 0, 0, TimeSpan.Zero) +
+            TimeSpan.Parse(time, CultureInfo.InvariantCulture);
+        var child = new CampaignImpl(new CampaignData("c1", "", At(start).UtcDateTime, At(end).UtcDateTime, "Root"));
+        m_Service.Active = child;
+        m_Clock.Now = At(now);
+        using var handler = Handler();
+        handler.Tick();
+        handler.Tick();
+        Assert.Equal(expected, string.Join(", ", m_Events));
+        // What is shown stays the device's wall clock.
+        Assert.Equal(TimeZoneInfo.ConvertTime(At(start), TimeZoneInfo.Local).DateTime, child.GetStartTime());
+    }
+
     [Fact]
     public void The_next_child_is_announced_until_it_starts_and_a_repeated_root_keeps_one_handler()
     {
@@ -103,6 +127,24 @@ public sealed class CampaignHandlerTests
         Assert.False(manager.TryGetNextCampaign("Root", out _));
         Assert.False(manager.IsAnyCampaignActive("Elsewhere"));
         Assert.Null(manager.GetCampaignFlagName("Elsewhere", "Wins"));
+    }
+
+    // The process's local zone for one test; the tests of this assembly run one at a time.
+    private sealed class LocalZone : IDisposable
+    {
+        private readonly string? m_Previous = Environment.GetEnvironmentVariable("TZ");
+
+        public LocalZone(string zone)
+        {
+            Environment.SetEnvironmentVariable("TZ", zone);
+            TimeZoneInfo.ClearCachedData();
+        }
+
+        public void Dispose()
+        {
+            Environment.SetEnvironmentVariable("TZ", m_Previous);
+            TimeZoneInfo.ClearCachedData();
+        }
     }
 
     // A clock that may also be set back, as a device's can.

@@ -136,9 +136,10 @@ public sealed partial class CharacterSync
             }
             if (applied != m_Applied || MotionPlayer != player)
                 return;
-            var elapsed = owner.ServerTimestamp() - occurred;
-            if (elapsed >= 1)
-                start += elapsed / 1000.0;
+            // A start stamped outside any room (-1) tells nothing of how long ago it was, and without a room here
+            // there is no time to measure it by: either plays from the start the record names.
+            if (occurred != -1 && owner.ServerTimestamp() is { } now && now - occurred >= 1)
+                start += (now - occurred) / 1000.0;
             SyncTarget?.SetEnableSyncDirection(player.IsSyncDirection(id));
             player.PlayMotion(id, start <= StartFromBeginningSeconds ? 0 : start);
         }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Orvane.SDK.Systems;
 using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Media;
 using Tivra.Engine;
@@ -71,8 +70,11 @@ public sealed partial class CharacterSync : Component
 
     public SerializableReadWrite[]? SerializableReadWrite => serializeReadWrite;
 
-    /// <summary>The room's server time in milliseconds, against which a received motion's start is measured.</summary>
-    public Func<int> ServerTimestamp { get; set; } = () => XRNetworkSystem.Instance.GetServerRoomTimestamp();
+    /// <summary>
+    /// The room's server time in milliseconds, against which a received motion's start is measured; none outside a
+    /// room.
+    /// </summary>
+    public Func<int?> ServerTimestamp { get; set; } = AvatarMotionPlayer.RoomTimestamp;
 
     public PreloadModelMovement? PreloadSyncTarget
     {

@@ -290,7 +290,7 @@ public sealed class MoonblockTournamentMobile : MoonblockManagerMobile
                 m_PreventContinuousClicks = false;
                 return;
             }
-            var campaignEnd = m_ActiveCampaign!.GetEndTime().ToUniversalTime();
+            var campaignEnd = m_ActiveCampaign!.GetEndTimeUtc();
             var turnEnd = DateTime.MinValue;
             if (HasTimeLimit)
             {
