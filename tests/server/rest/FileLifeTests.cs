@@ -73,13 +73,32 @@ public sealed partial class FileLifeTests : IAsyncLifetime
         var ana = (await m_Server.NewUser("ana")).AccessToken!;
         var bob = (await m_Server.NewUser("bob")).AccessToken!;
         var id = (string)(await Saved(ana, null, ("avatar_head", Pictures.Png(8, 8))))["avatar_id"]!;
+        // Each save over the avatar holds its transaction a while, so clones meet it: one that read the avatar
+        // before the save let go of its head, and copied that head after, would name a file gone. The trigger is
+        // SQLite's; the store's transactions are the same on either database.
+        if (PostgresAdmin == null)
+        {
+            using var db = m_Server.OpenDatabase();
+            await db.ExecuteAsync("CREATE TRIGGER slow_save AFTER UPDATE ON avatars BEGIN SELECT COUNT(*) FROM " +
+                "(WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < 1000000) " +
+                "SELECT i FROM n); END;");
+        }
 
-        var saves = Enumerable.Range(0, 12).Select(seed => m_Server.Send(HttpMethod.Post,
-            "game/@/secure/api/v3/avatar", Form(id, ("avatar_head", Pictures.Png(8, 8, seed: seed + 2))), ana));
-        var clones = Enumerable.Range(0, 12).Select(_ => Clone(id, bob));
-        var replies = await Task.WhenAll(saves.Concat(clones));
+        // Rounds of a save of hers and clones of his starting over its course: each clone copies whatever the
+        // avatar names as it is made.
+        for (var round = 0; round < 8; round++)
+        {
+            var save = m_Server.Send(HttpMethod.Post, "game/@/secure/api/v3/avatar",
+                Form(id, ("avatar_head", Pictures.Png(8, 8, seed: round + 2))), ana);
+            var clones = Enumerable.Range(0, 6).Select(async i =>
+            {
+                await Task.Delay(i * 20);
+                return await Clone(id, bob);
+            });
+            var replies = await Task.WhenAll(clones.Append(save));
+            Assert.All(replies, reply => reply.AssertStatus(HttpStatusCode.OK));
+        }
 
-        Assert.All(replies, reply => reply.AssertStatus(HttpStatusCode.OK));
         await AssertFilesFollowRecords();
     }
 
