@@ -56,5 +56,4 @@ internal static class FileRecords
         await db.ExecuteAsync("DELETE FROM files WHERE id IN @dropped AND records <= 0;", new { dropped },
             transaction);
     }
-
 }
