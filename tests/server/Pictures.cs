@@ -49,6 +49,16 @@ public static class Pictures
         return file.ToArray();
     }
 
+    /// <summary>A picture as a space command carries it: Base64 of its raw DEFLATE stream.</summary>
+    public static string Deflated(byte[] bytes)
+    {
+        var output = new MemoryStream();
+        using (var deflate = new System.IO.Compression.DeflateStream(output,
+            System.IO.Compression.CompressionLevel.Optimal, leaveOpen: true))
+            deflate.Write(bytes);
+        return Convert.ToBase64String(output.ToArray());
+    }
+
     private static void Chunk(Stream file, string type, byte[] data)
     {
         Span<byte> number = stackalloc byte[4];

@@ -80,11 +80,8 @@ internal sealed class RoomModeration(RoomBookings bookings)
     /// </summary>
     public async Task<bool> MayHostAsync(string userId, string roomName, string key)
     {
-        if (m_Server == null || !s_Senders.TryGetValue(key, out var senders) ||
-            (await bookings.FindAsync(roomName))?.SpaceId is not { } spaceId)
-            return false;
-        await using var db = await m_Server.Database.OpenAsync();
-        if (await SpaceStore.FindAsync(db, spaceId) is not { } row)
+        if (!s_Senders.TryGetValue(key, out var senders) ||
+            await SpaceOfAsync(await bookings.FindAsync(roomName)) is not { } row)
             return false;
         if (row.Owner == userId)
             return true;
@@ -94,16 +91,13 @@ internal sealed class RoomModeration(RoomBookings bookings)
         if (senders.Listed is { } listed &&
             space.Attributes?.Roles?.GetValueOrDefault(listed)?.Contains(userId) == true)
             return true;
-        return await HoldsRoleAsync(db, userId, spaceId, senders.Roles);
+        return await HoldsRoleAsync(userId, row.Id, senders.Roles);
     }
 
     /// <summary>Whether the user owns the named room's space or is listed under the role in its own roles.</summary>
     public async Task<bool> IsListedAsync(string userId, string roomName, string role)
     {
-        if (m_Server == null || (await bookings.FindAsync(roomName))?.SpaceId is not { } spaceId)
-            return false;
-        await using var db = await m_Server.Database.OpenAsync();
-        if (await SpaceStore.FindAsync(db, spaceId) is not { } row)
+        if (await SpaceOfAsync(await bookings.FindAsync(roomName)) is not { } row)
             return false;
         return row.Owner == userId ||
             row.For(userId).Attributes?.Roles?.GetValueOrDefault(role)?.Contains(userId) == true;
@@ -118,17 +112,14 @@ internal sealed class RoomModeration(RoomBookings bookings)
 
     private async Task<bool> MayBroadcastAsync(string userId, RoomBookings.Booked? room)
     {
-        if (m_Server == null || room?.SpaceId is not { } spaceId)
-            return false;
-        await using var db = await m_Server.Database.OpenAsync();
-        if (await SpaceStore.FindAsync(db, spaceId) is not { } row)
+        if (await SpaceOfAsync(room) is not { } row)
             return false;
         if (row.Owner == userId)
             return true;
         var live = row.For(userId).Attributes?.LiveStreaming;
         if (live?.PublishPolicy == PublishToEveryone || live?.UsersAllowedToPublish?.Contains(userId) == true)
             return true;
-        return await HoldsRoleAsync(db, userId, spaceId, s_StreamingRoles);
+        return await HoldsRoleAsync(userId, row.Id, s_StreamingRoles);
     }
 
     /// <summary>
@@ -139,12 +130,7 @@ internal sealed class RoomModeration(RoomBookings bookings)
     public async Task<bool> MayShowVideoAsync(string userId, string roomName)
     {
         var room = await bookings.FindAsync(roomName);
-        if (m_Server == null || room?.SpaceId is not { } spaceId)
-            return true;
-        SpaceRow? row;
-        await using (var db = await m_Server.Database.OpenAsync())
-            row = await SpaceStore.FindAsync(db, spaceId);
-        var attributes = row?.For(userId).Attributes;
+        var attributes = (await SpaceOfAsync(room))?.For(userId).Attributes;
         if (attributes == null || attributes.FaceTrackingSettings?.EnableFaceTracking == true)
             return true;
         var live = attributes.LiveStreaming;
@@ -152,9 +138,18 @@ internal sealed class RoomModeration(RoomBookings bookings)
         return !broadcast || await MayBroadcastAsync(userId, room);
     }
 
-    private static async Task<bool> HoldsRoleAsync(System.Data.Common.DbConnection db, string userId,
-        string spaceId, string[] roles)
+    // The stored space of a booked room; none for a room of no space, a space gone, or before the server is known.
+    private async Task<SpaceRow?> SpaceOfAsync(RoomBookings.Booked? room)
     {
+        if (m_Server == null || room?.SpaceId is not { } spaceId)
+            return null;
+        await using var db = await m_Server.Database.OpenAsync();
+        return await SpaceStore.FindAsync(db, spaceId);
+    }
+
+    private async Task<bool> HoldsRoleAsync(string userId, string spaceId, string[] roles)
+    {
+        await using var db = await m_Server!.Database.OpenAsync();
         foreach (var role in roles)
         {
             if (await Dapper.SqlMapper.ExecuteScalarAsync<long>(db, "SELECT COUNT(*) FROM flags WHERE entity_id = " +
@@ -168,10 +163,7 @@ internal sealed class RoomModeration(RoomBookings bookings)
     /// <summary>What the user is to the space of the booked room: its owner, and a host (owner or staff).</summary>
     public async Task<(bool Owns, bool Hosts)> RightsAsync(string userId, RoomBookings.Booked? room)
     {
-        if (m_Server == null || room?.SpaceId is not { } spaceId)
-            return (false, false);
-        await using var db = await m_Server.Database.OpenAsync();
-        if (await SpaceStore.FindAsync(db, spaceId) is not { } row)
+        if (await SpaceOfAsync(room) is not { } row)
             return (false, false);
         if (row.Owner == userId)
             return (true, true);

@@ -352,6 +352,20 @@ internal static class Migrations
         """
         CREATE INDEX comments_author ON comments(author);
         """,
+        // How many records name each stored file, counted from the records that hold its address: a file none names
+        // was left behind by a save over its record, and goes with the charge it took.
+        """
+        ALTER TABLE files ADD COLUMN records INTEGER NOT NULL DEFAULT 0;
+        UPDATE files SET records =
+            (SELECT COUNT(*) FROM avatars
+                WHERE instr(avatars.doc, 'https://game.tivra.test/@/files/' || files.id || '/') > 0) +
+            (SELECT COUNT(*) FROM spaces
+                WHERE instr(spaces.doc, 'https://game.tivra.test/@/files/' || files.id || '/') > 0) +
+            (SELECT COUNT(*) FROM assets WHERE assets.file_id = files.id OR assets.thumbnail_file_id = files.id);
+        UPDATE file_usage SET bytes = MAX(0, bytes - COALESCE((SELECT SUM(MAX(4096, length(f.bytes))) FROM files f
+            WHERE f.owner = file_usage.owner AND f.records = 0), 0));
+        DELETE FROM files WHERE records = 0;
+        """,
     ];
 
     public static int Latest => s_Steps.Length;

@@ -132,22 +132,18 @@ public sealed class SpaceCommandTests : IAsyncLifetime
         await Dapper.SqlMapper.ExecuteAsync(db, string.Format(trigger, id));
 
         var edit = await Command(user.AccessToken!, "update_space_descript",
-            new JObject { ["space_id"] = id, ["space_name"] = "renamed", ["thumbnail_file"] = Deflated(4) });
+            new JObject
+            {
+                ["space_id"] = id,
+                ["space_name"] = "renamed",
+                ["thumbnail_file"] = Pictures.Deflated(Pictures.Png(4, 4)),
+            });
 
         Assert.NotEqual(200, (int)edit["code"]!);
         Assert.Equal(0L, await Dapper.SqlMapper.ExecuteScalarAsync<long>(db,
             "SELECT COUNT(*) FROM files WHERE owner = @owner;", new { owner }));
         Assert.Equal(0L, await Dapper.SqlMapper.ExecuteScalarAsync<long>(db,
             "SELECT COALESCE(SUM(bytes), 0) FROM file_usage WHERE owner = @owner;", new { owner }));
-    }
-
-    private static string Deflated(int side)
-    {
-        var output = new MemoryStream();
-        using (var deflate = new System.IO.Compression.DeflateStream(output,
-            System.IO.Compression.CompressionLevel.Optimal, leaveOpen: true))
-            deflate.Write(Pictures.Png(side, side));
-        return Convert.ToBase64String(output.ToArray());
     }
 
     [Theory]

@@ -1,4 +1,3 @@
-using System.IO.Compression;
 using System.Net;
 using Newtonsoft.Json.Linq;
 using static Tivra.Server.Tests.ServerFixture;
@@ -75,7 +74,11 @@ public sealed class StoredFileTests : IAsyncLifetime
             (await m_Server.Send(HttpMethod.Post, "game/@/secure/api/asset_system/upload", upload, user)).Status);
         // A space thumbnail counts as well, refused in the space commands' own way.
         var thumbnail = await m_Server.Send(HttpMethod.Post, "game/@/secure/api/space_system/create_space",
-            Json(new JObject { ["template_space_id"] = "template-room", ["thumbnail_file"] = Deflated(picture) }),
+            Json(new JObject
+            {
+                ["template_space_id"] = "template-room",
+                ["thumbnail_file"] = Pictures.Deflated(picture),
+            }),
             user);
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, thumbnail.Status);
         Assert.Equal(1, await Mine(user));
@@ -161,7 +164,11 @@ public sealed class StoredFileTests : IAsyncLifetime
         Assert.True(picture.Length > 64 * 1024, "the picture is too small to show the fault");
 
         var made = await m_Server.Send(HttpMethod.Post, "game/@/secure/api/space_system/create_space",
-            Json(new JObject { ["template_space_id"] = "template-room", ["thumbnail_file"] = Deflated(picture) }),
+            Json(new JObject
+            {
+                ["template_space_id"] = "template-room",
+                ["thumbnail_file"] = Pictures.Deflated(picture),
+            }),
             user);
         Assert.Equal(200, (int)made.AssertStatus(HttpStatusCode.OK).Json["code"]!);
         var link = new Uri((string)made.Json["data"]!["thumbnail"]!);
@@ -204,7 +211,7 @@ public sealed class StoredFileTests : IAsyncLifetime
         var user = (await m_Server.NewUser("bea")).AccessToken!;
         var bomb = new byte[64 * 1024 * 1024];
         Pictures.Png(2, 2).CopyTo(bomb, 0);
-        var sent = Deflated(bomb);
+        var sent = Pictures.Deflated(bomb);
         Assert.True(sent.Length < 256 * 1024, "the thumbnail is too large to show the fault");
 
         using var db = m_Server.OpenDatabase();
@@ -341,14 +348,6 @@ public sealed class StoredFileTests : IAsyncLifetime
                 { new StringContent(json), "report", "report.json" },
                 { new ByteArrayContent(screenshot), "screenshot0", "screenshot0.png" },
             });
-
-    private static string Deflated(byte[] bytes)
-    {
-        var output = new MemoryStream();
-        using (var deflate = new DeflateStream(output, CompressionLevel.Optimal, leaveOpen: true))
-            deflate.Write(bytes);
-        return Convert.ToBase64String(output.ToArray());
-    }
 
     // The smallest whole video: its file type, an empty movie and an empty media box.
     private static byte[] Video(bool withMovie)

@@ -8,6 +8,7 @@ using Tivra.Client.Services.Cloud;
 using Tivra.Client.Services.User;
 using Tivra.Client.Settings;
 using Tivra.Client.Settings.Releases;
+using Tivra.Client.Space.Model;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -26,6 +27,9 @@ public sealed partial class AboutYourselfViewModel : ViewModelBase
     public const string PortraitFeature = "customize-profile-picture";
     public const string EditWindowKey = "UI/Mobile/Windows/AboutYourselfWindow";
     public const string ISOLanguagesPath = ISOLanguageList.DefaultPath;
+
+    /// <summary>What the profile says in a toast when its follow counts could not be fetched.</summary>
+    public const string FollowCountsFailedTerm = "AboutYourself/FollowCountsFailed";
 
     private readonly UIManager? m_Windows;
     private readonly IUserService m_UserService;
@@ -192,13 +196,15 @@ public sealed partial class AboutYourselfViewModel : ViewModelBase
         private set => Set(ref field, value ?? string.Empty);
     } = string.Empty;
 
-    public int FollowingNumber
+    /// <summary>How many the user follows; null until the server told, and when it could not.</summary>
+    public int? FollowingNumber
     {
         get;
         private set => Set(ref field, value);
     }
 
-    public int FollowerNumber
+    /// <summary>How many follow the user; null until the server told, and when it could not.</summary>
+    public int? FollowerNumber
     {
         get;
         private set => Set(ref field, value);
@@ -382,25 +388,30 @@ public sealed partial class AboutYourselfViewModel : ViewModelBase
             SocialLinks.Add(new SocialLinkListItemViewModel(link.Url, m_CensorService));
     }
 
-    /// <summary>The follow counts of the profile's owner; a failure keeps the counts shown.</summary>
+    /// <summary>
+    /// The follow counts of the profile's owner; a failure keeps the counts shown, unknown ones too, and says so in
+    /// a toast, as the read screens tell a failed fetch over what they show.
+    /// </summary>
     public async Task QueryFollowingAndFollowerNumber(CancellationToken token)
     {
+        FollowCount? count = null;
         try
         {
-            var count = await m_UserService.GetFollowCount(m_Profile?.XRSocialId);
-            token.ThrowIfCancellationRequested();
-            if (count is null)
-                return;
-            FollowingNumber = count.following_count;
-            FollowerNumber = count.follower_count;
-        }
-        catch (OperationCanceledException)
-        {
+            count = await m_UserService.GetFollowCount(m_Profile?.XRSocialId);
         }
         catch (Exception e)
         {
             m_Logger.Warn("QueryFollowingAndFollowerNumber failed.", e);
         }
+        if (token.IsCancellationRequested)
+            return;
+        if (count is null)
+        {
+            m_DialogService.ShowShortToast(FollowCountsFailedTerm);
+            return;
+        }
+        FollowingNumber = count.following_count;
+        FollowerNumber = count.follower_count;
     }
 
     // ---- Formats ------------------------------------------------------------------------------------------

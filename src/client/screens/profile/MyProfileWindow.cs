@@ -44,6 +44,8 @@ public sealed partial class MyProfileWindow : MyProfileWindowCard<MyProfileWindo
     public Button NewInfoButton => m_NewInfoBtn;
     public Label JobAtCompanyText => m_JobAtCompany;
     public RawImage AvatarModelImage => m_AvatarModelImage;
+    public Label FollowingNumberText => m_FollowingNumber;
+    public Label FollowerNumberText => m_FollowerNumber;
     public ShowRoom ShowRoom => showRoom;
 
     protected override void OnWindowCreate(Bundle? bundle)
@@ -84,8 +86,8 @@ public sealed partial class MyProfileWindow : MyProfileWindowCard<MyProfileWindo
             .To(vm => vm.Bio, bio => !string.IsNullOrWhiteSpace(bio));
         set.Bind(m_Following).For(v => v.Clicked).To(vm => vm.ShowFollowingCmd);
         set.Bind(m_Follower).For(v => v.Clicked).To(vm => vm.ShowFollowerCmd);
-        set.Bind(m_FollowingNumber).For(v => v.Value).To(vm => vm.FollowingNumber, n => new CountDegree(n).ToString());
-        set.Bind(m_FollowerNumber).For(v => v.Value).To(vm => vm.FollowerNumber, n => new CountDegree(n).ToString());
+        set.Bind(m_FollowingNumber).For(v => v.Value).To(vm => vm.FollowingNumber, ProfileLayout.ShownCount);
+        set.Bind(m_FollowerNumber).For(v => v.Value).To(vm => vm.FollowerNumber, ProfileLayout.ShownCount);
         set.Build();
         viewModel.UpdateProfileFromServerCmd.Execute(null);
         // The show room's live render takes the full-body picture's place on the phone.

@@ -1,5 +1,6 @@
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine.UI;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Screens.Profile;
 
@@ -21,10 +22,17 @@ internal static class ProfileLayout
         return column;
     }
 
-    /// <summary>A count over its caption, pressed as one button.</summary>
+    /// <summary>What a count shows while it is not known: no number, rather than a 0 that was never told.</summary>
+    public const string UnknownCount = "\u2013";
+
+    /// <summary>A count as the profiles show it: a dash for one not known yet or not given by the server.</summary>
+    public static string ShownCount(int? count) =>
+        count is { } known ? new CountDegree(known).ToString() : UnknownCount;
+
+    /// <summary>A count over its caption, pressed as one button; unknown until its number is bound.</summary>
     public static Button Count(Ui ui, string captionTerm, out Label number)
     {
-        number = ui.Heading(text: "0");
+        number = ui.Heading(text: UnknownCount);
         number.Alignment = TextAnchor.MiddleCenter;
         var caption = ui.Caption(term: captionTerm);
         caption.Alignment = TextAnchor.MiddleCenter;

@@ -39,6 +39,7 @@ internal static class FileStore
     /// <summary>
     /// Charges and writes checked files in the caller's transaction, so that they stand or fall with what the caller
     /// writes beside them: a request refused after its files were written leaves neither the files nor their charge.
+    /// A file is kept while a record names it: the caller counts its record's names (<see cref="FileRecords"/>).
     /// The files of one request are charged at once, so a refused one leaves nothing of the others; each costs at
     /// least <see cref="LeastCharge"/>, and the texts the caller keeps beside them (their bytes given) are charged
     /// with them. Answers their addresses in order.
@@ -72,15 +73,6 @@ internal static class FileStore
 
     public static string? IdOf(string url) =>
         url.StartsWith(PublicBase, StringComparison.Ordinal) ? url[PublicBase.Length..].Split('/')[0] : null;
-
-    public static async Task<IResult> Serve(RequestContext request)
-    {
-        var id = (string)request.Http.Request.RouteValues["id"]!;
-        var file = await request.QuerySingleOrDefaultAsync<(string ContentType, byte[] Bytes)?>(
-            "SELECT content_type, bytes FROM files WHERE id = @id;", new { id })
-            ?? throw ApiError.NotFound("No file has this address.");
-        return Results.Bytes(file.Bytes, file.ContentType);
-    }
 
     // A picked file's name may hold anything; only a plain last segment is kept.
     private static string SafeName(string? fileName, string fallback)

@@ -68,6 +68,8 @@ internal sealed class AssetRoutes(ServerContext server)
                 hashedName,
                 hashedThumbnail,
             }, transaction);
+        await FileRecords.RenameAsync(db, transaction, new HashSet<string>(),
+            new HashSet<string>(stored.Select(url => FileStore.IdOf(url)!)));
         await transaction.CommitAsync();
         return RestReply.Ok(new UploadAssetResult("READY", hashedName, hashedThumbnail, id));
     }

@@ -79,8 +79,16 @@ internal sealed class AvatarRoutes(ServerContext server)
             // keeps none of its files and is charged for none.
             if (existing == null)
                 await EnsureRoomAsync(db, owner, transaction);
+            // What the avatar named is read in the transaction that replaces it, so a clone made meanwhile has
+            // counted its copies of the files before this save lets go of them. The files no address of the form
+            // names again are let go before the new ones are charged, so a picture in place of one as large fits.
+            var before = FileRecords.In(await DocAsync(db, id, transaction));
+            var again = FileRecords.In(string.Join('\n', s_Parts.Zip(files, (part, file) =>
+                file == null ? form.Text(part.Url) : null)));
+            await FileRecords.RenameAsync(db, transaction, before, again);
             avatar = Made(await FileStore.KeepAsync(db, server.Options.Limits, owner, uploads, now, transaction));
             await StoreAsync(db, avatar, existing != null, transaction);
+            await FileRecords.RenameAsync(db, transaction, again, FileRecords.In(RestJson.Write(avatar)));
             await transaction.CommitAsync();
         }
         return RestReply.Ok(new SaveAvatarResponseData(avatar));
@@ -91,20 +99,26 @@ internal sealed class AvatarRoutes(ServerContext server)
         var body = await request.Body<CloneAvatarCommand>();
         var owner = await request.XridAsync(server);
         var now = server.Now();
-        var source = body.AvatarId is { Length: > 0 } sourceId ? await FindAsync(await request.DbAsync(), sourceId)
-            : null;
-        await EnsureRoomAsync(await request.DbAsync(), owner);
-        var format = source?.AvatarFormat ?? RestJson.Read<AvatarFormat>(JsonConvert.SerializeObject(
-            body.AvatarFormat ?? []));
-        var avatar = new Avatar(body.AppId, owner, format, RestInput.NewId(), body.AvatarUrl ?? source?.AvatarUrl, now,
-            new AvatarThumbnail(body.AvatarFullBody ?? source?.Thumbnail?.FullBody,
-                body.AvatarHead ?? source?.Thumbnail?.Head, body.AvatarUpperBody ?? source?.Thumbnail?.UpperBody),
-            RestInput.Required(body.Type, "type"), now, owner);
+        var type = RestInput.Required(body.Type, "type");
         var db = await request.DbAsync();
+        await EnsureRoomAsync(db, owner);
+        Avatar avatar;
         await using (var transaction = await db.BeginTransactionAsync())
         {
             await EnsureRoomAsync(db, owner, transaction);
+            // The source is read where its copy is counted: a save over it at once lets go of its files only after
+            // the copy names them, or before this reads the new ones.
+            var doc = body.AvatarId is { Length: > 0 } sourceId ? await DocAsync(db, sourceId, transaction) : null;
+            var source = doc == null ? null : Read(doc);
+            var format = source?.AvatarFormat ?? RestJson.Read<AvatarFormat>(JsonConvert.SerializeObject(
+                body.AvatarFormat ?? []));
+            avatar = new Avatar(body.AppId, owner, format, RestInput.NewId(), body.AvatarUrl ?? source?.AvatarUrl,
+                now, new AvatarThumbnail(body.AvatarFullBody ?? source?.Thumbnail?.FullBody,
+                    body.AvatarHead ?? source?.Thumbnail?.Head, body.AvatarUpperBody ?? source?.Thumbnail?.UpperBody),
+                type, now, owner);
             await StoreAsync(db, avatar, update: false, transaction);
+            await FileRecords.RenameAsync(db, transaction, new HashSet<string>(),
+                FileRecords.In(RestJson.Write(avatar)));
             await transaction.CommitAsync();
         }
         return RestReply.Ok(new SaveAvatarResponseData(avatar));
@@ -158,9 +172,11 @@ internal sealed class AvatarRoutes(ServerContext server)
             "ON a.id = c.avatar_id WHERE c.owner IN @owners;", new { owners })).Select(Read)];
 
     private static async Task<Avatar?> FindAsync(System.Data.Common.DbConnection db, string id) =>
-        await db.QuerySingleOrDefaultAsync<string>("SELECT doc FROM avatars WHERE id = @id;", new { id }) is { } doc
-            ? Read(doc)
-            : null;
+        await DocAsync(db, id) is { } doc ? Read(doc) : null;
+
+    private static Task<string?> DocAsync(System.Data.Common.DbConnection db, string id,
+        System.Data.Common.DbTransaction? transaction = null) =>
+        db.QuerySingleOrDefaultAsync<string?>("SELECT doc FROM avatars WHERE id = @id;", new { id }, transaction);
 
     private static Avatar Read(string doc) => RestJson.Read<Avatar>(doc)!;
 

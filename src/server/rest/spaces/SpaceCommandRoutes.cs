@@ -146,8 +146,16 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
             return (RestJson.Write(space), true);
         }, stored => (name ?? stored.Name, body["password"] is JValue { Type: JTokenType.String }
             ? password
-            : stored.Password));
+            : stored.Password), picture == null ? null : WithoutPicture);
         return RestReply.Ok();
+    }
+
+    // The record without the picture a new one replaces: both the thumbnail and the cover.
+    private static string WithoutPicture(SpaceRow row)
+    {
+        var space = RestJson.Read<Space>(row.Doc)!;
+        (space.Thumbnail, space.Cover) = (null, null);
+        return RestJson.Write(space);
     }
 
     // The owner, a collaborator, a placing role or the relay flag may save; another's entry is replaced or removed
@@ -239,7 +247,7 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
     {
         var body = await request.ReadObjectAsync();
         var (row, _) = await OwnedAsync(request, Text(body, "space_id"));
-        await request.ExecuteAsync("DELETE FROM spaces WHERE id = @id;", new { id = row.Id });
+        await SpaceStore.RemoveAsync(await request.DbAsync(), row.Id);
         return RestReply.Ok();
     }
 

@@ -4,6 +4,7 @@ using Newtonsoft.Json.Linq;
 using Qelt.GameServer.Model;
 using Tivra.Protocol.Rest;
 using Tivra.Server.Hosting;
+using Tivra.Server.Rest.Assets;
 
 namespace Tivra.Server.Rest.Spaces;
 
@@ -73,10 +74,16 @@ internal static class SpaceStore
         DbTransaction? transaction = null) =>
         db.Execute(Inserted(space, createdAt, isTemplate, transaction));
 
-    /// <summary>Stores a space as <see cref="Insert"/> does, without holding a thread.</summary>
-    public static Task InsertAsync(DbConnection db, Space space, string createdAt, bool isTemplate,
-        DbTransaction? transaction = null) =>
-        db.ExecuteAsync(Inserted(space, createdAt, isTemplate, transaction));
+    /// <summary>
+    /// Stores a space as <see cref="Insert"/> does, without holding a thread, in the caller's transaction, with the
+    /// stored files its record names counted for it.
+    /// </summary>
+    public static async Task InsertAsync(DbConnection db, Space space, string createdAt, bool isTemplate,
+        DbTransaction transaction)
+    {
+        await db.ExecuteAsync(Inserted(space, createdAt, isTemplate, transaction));
+        await FileRecords.RenameAsync(db, transaction, new HashSet<string>(), FileRecords.In(RestJson.Write(space)));
+    }
 
     /// <summary>The spaces a person owns, templates left out.</summary>
     public static Task<long> OwnedCountAsync(DbConnection db, string owner, DbTransaction? transaction = null) =>
@@ -142,27 +149,31 @@ internal static class SpaceStore
     public static Task<T> ChangeAsync<T>(DbConnection db, string id,
         Func<SpaceRow, (string Doc, T Result)> change,
         Func<SpaceRow, (string Name, string? Password)>? columns = null) =>
-        ChangeAsync(db, id, (row, _) => Task.FromResult(change(row)), columns, transacted: false);
+        ChangeWithAsync(db, id, (row, _) => Task.FromResult(change(row)), columns);
 
     /// <summary>
-    /// The same, each attempt in a transaction of its own that the change writes beside the record in, as a file
-    /// the record points to: what it wrote stands only with the record, so a space removed meanwhile or a change
-    /// given up keeps none of it.
+    /// The same, with the transaction of the attempt that the change writes beside the record in, as a file the
+    /// record points to: what it wrote stands only with the record, so a space removed meanwhile or a change given
+    /// up keeps none of it. Each attempt moves the counts of the stored files the record names with the record;
+    /// <paramref name="replaced"/> answers the record without what the change replaces, whose files are let go
+    /// before the change stores its own, so a picture in place of one as large fits the quota.
     /// </summary>
-    public static Task<T> ChangeWithAsync<T>(DbConnection db, string id,
+    public static async Task<T> ChangeWithAsync<T>(DbConnection db, string id,
         Func<SpaceRow, DbTransaction, Task<(string Doc, T Result)>> change,
-        Func<SpaceRow, (string Name, string? Password)>? columns = null) =>
-        ChangeAsync(db, id, (row, transaction) => change(row, transaction!), columns, transacted: true);
-
-    private static async Task<T> ChangeAsync<T>(DbConnection db, string id,
-        Func<SpaceRow, DbTransaction?, Task<(string Doc, T Result)>> change,
-        Func<SpaceRow, (string Name, string? Password)>? columns, bool transacted)
+        Func<SpaceRow, (string Name, string? Password)>? columns = null, Func<SpaceRow, string>? replaced = null)
     {
         for (var attempt = 0; attempt < ChangeAttempts; attempt++)
         {
-            await using var transaction = transacted ? await db.BeginTransactionAsync() : null;
+            await using var transaction = await db.BeginTransactionAsync();
             var row = await db.QuerySingleOrDefaultAsync<SpaceRow>($"SELECT {Columns} FROM spaces WHERE id = @id;",
                 new { id }, transaction) ?? throw ApiError.NotFound("No space has this id.");
+            var before = FileRecords.In(row.Doc);
+            if (replaced != null)
+            {
+                var left = FileRecords.In(replaced(row));
+                await FileRecords.RenameAsync(db, transaction, before, left);
+                before = left;
+            }
             var (doc, result) = await change(row, transaction);
             var (name, password) = columns?.Invoke(row) ?? (row.Name, row.Password);
             var written = await db.ExecuteAsync("UPDATE spaces SET doc = @doc, name = @name, password = @password, " +
@@ -170,15 +181,27 @@ internal static class SpaceStore
                 new { id, doc, name, password, version = row.Version }, transaction);
             if (written != 1)
                 continue;
-            if (transaction != null)
-                await transaction.CommitAsync();
+            await FileRecords.RenameAsync(db, transaction, before, FileRecords.In(doc));
+            await transaction.CommitAsync();
             return result;
         }
         throw new ApiError(409, "busy", "The space is being changed by others; try again.", 409);
     }
 
-    public static Task<SpaceRow?> FindAsync(DbConnection db, string id) =>
-        db.QuerySingleOrDefaultAsync<SpaceRow>($"SELECT {Columns} FROM spaces WHERE id = @id;", new { id });
+    public static Task<SpaceRow?> FindAsync(DbConnection db, string id, DbTransaction? transaction = null) =>
+        db.QuerySingleOrDefaultAsync<SpaceRow>($"SELECT {Columns} FROM spaces WHERE id = @id;", new { id },
+            transaction);
+
+    /// <summary>Removes a space, and with it the stored files that no other record names.</summary>
+    public static async Task RemoveAsync(DbConnection db, string id)
+    {
+        await using var transaction = await db.BeginTransactionAsync();
+        if (await FindAsync(db, id, transaction) is not { } row)
+            return;
+        await db.ExecuteAsync("DELETE FROM spaces WHERE id = @id;", new { id }, transaction);
+        await FileRecords.RenameAsync(db, transaction, FileRecords.In(row.Doc), new HashSet<string>());
+        await transaction.CommitAsync();
+    }
 
     public static async Task<List<SpaceRow>> ManyAsync(DbConnection db, IEnumerable<string> ids) =>
         [.. await db.QueryAsync<SpaceRow>($"SELECT {Columns} FROM spaces WHERE id IN @ids;",
@@ -187,6 +210,4 @@ internal static class SpaceStore
     /// <summary>Spaces in list order: by sort index, then by creation.</summary>
     public static async Task<List<SpaceRow>> AllAsync(DbConnection db) =>
         [.. await db.QueryAsync<SpaceRow>($"SELECT {Columns} FROM spaces ORDER BY sort_index, created_at, id;")];
-
-
 }

@@ -1,5 +1,6 @@
 using Qelt.GameServer.Model;
 using Tivra.Client.Screens.People;
+using Tivra.Client.Screens.Profile;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.Tests.Screens.Spaces;
@@ -44,7 +45,7 @@ public sealed class PlayerProfileWindowTests : IDisposable
     {
         m_Fixture.Users.Counts.Remove("ben");
         var profile = ShowProfile("ben").ProfileView;
-        Assert.Equal((PlayerProfileUIView.UnknownCount, PlayerProfileUIView.UnknownCount),
+        Assert.Equal((ProfileLayout.UnknownCount, ProfileLayout.UnknownCount),
             (profile.FollowersCount.Value, profile.FollowingCount.Value));
         m_Fixture.Picture("player-profile-no-counts.png");
     }

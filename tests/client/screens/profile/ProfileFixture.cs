@@ -3,6 +3,7 @@ using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Services.Cloud;
 using Tivra.Client.Services.User;
 using Tivra.Client.Settings.Releases;
+using Tivra.Client.Space.Model;
 using Tivra.Client.Tests.Services;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -138,6 +139,12 @@ public sealed class ProfileFixture : IDisposable
         }
 
         public override Task<bool> DeleteAccount() => DeleteAnswer();
+
+        /// <summary>The server's answer to the follow counts: none followed either way unless a test says.</summary>
+        public Func<Task<FollowCount?>> CountAnswer { get; set; } =
+            () => Task.FromResult<FollowCount?>(new FollowCount(new FollowCountInfo(null, "user-1", 0, 0)));
+
+        public override Task<FollowCount?> GetFollowCount(string? xrsocialid) => CountAnswer();
     }
 
     /// <summary>Passes every text unless the test answers by hand or refuses a text.</summary>

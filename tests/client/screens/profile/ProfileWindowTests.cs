@@ -1,7 +1,10 @@
 using System.Text.RegularExpressions;
+using Qelt.GameServer.Model;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Screens.Account;
 using Tivra.Client.Screens.Profile;
 using Tivra.Client.Screens.Settings;
+using Tivra.Client.Space.Model;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -141,6 +144,31 @@ public sealed class ProfileWindowTests : IDisposable
         m_Fixture.Step(3);
         Assert.NotSame(first, window.ViewModel);
         Assert.True(window.AvatarModelImage.Enabled);
+    }
+
+    // The counts show no number until the server tells them, a dash rather than a 0 never told; a fetch that
+    // failed leaves them so and says so in a toast.
+    [Theory]
+    [InlineData("waiting", "\u2013", "\u2013", false)]
+    [InlineData("failed", "\u2013", "\u2013", true)]
+    [InlineData("answered", "1.5K", "12", false)]
+    public void The_profile_s_follow_counts_show_a_dash_until_told_and_a_failure_says_so(string answer,
+        string following, string followers, bool toast)
+    {
+        var waiting = new TaskCompletionSource<FollowCount?>();
+        m_Fixture.Users.CountAnswer = answer switch
+        {
+            "waiting" => () => waiting.Task,
+            "failed" => () => Task.FromResult<FollowCount?>(null),
+            _ => () => Task.FromResult<FollowCount?>(new FollowCount(new FollowCountInfo(null, "user-1", 12, 1500))),
+        };
+        var window = Show<MyProfileWindow>(MyProfileWindow.AddressableKey);
+        m_Fixture.Step(2);
+
+        Assert.Equal((following, followers), (window.FollowingNumberText.Value, window.FollowerNumberText.Value));
+        Assert.Equal(toast ? [AboutYourselfViewModel.FollowCountsFailedTerm] : [],
+            m_Fixture.ShownTerms(nameof(IXRDialogService.ShowShortToast)));
+        m_Fixture.Picture($"profile-window-counts-{answer}.png");
     }
 
     [Fact]

@@ -4,7 +4,6 @@ using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
-using Tivra.Foundation;
 
 namespace Tivra.Client.Screens.People;
 
@@ -82,8 +81,8 @@ public sealed partial class PlayerProfileUIView : View
         set.Bind(m_MySpaceList).For(v => v.Items).To(vm => vm.MySpaces);
         set.Bind(m_MySpaceList.Node).For<bool>((v, on) => v.SetActive(on)).To(vm => vm.ShowMySpace);
         set.Bind(m_MySpaceTitle).For<bool>((v, on) => v.SetActive(on)).To(vm => vm.ShowMySpace);
-        set.Bind(m_FollowingCount).For(v => v.Value).To(vm => vm.FollowingCount, ShownCount);
-        set.Bind(m_FollowersCount).For(v => v.Value).To(vm => vm.FollowersCount, ShownCount);
+        set.Bind(m_FollowingCount).For(v => v.Value).To(vm => vm.FollowingCount, ProfileLayout.ShownCount);
+        set.Bind(m_FollowersCount).For(v => v.Value).To(vm => vm.FollowersCount, ProfileLayout.ShownCount);
         set.Bind(m_FollowButtonsGo).For<bool>((v, on) => v.SetActive(on)).To(vm => vm.FollowStatus, s => s.HasValue);
         set.Bind(m_BtnFollow).For(v => v.Clicked).To(vm => vm.OnFollowClick);
         set.Bind(m_BtnFollow.Node).For<bool>((v, on) => v.SetActive(on))
@@ -118,11 +117,4 @@ public sealed partial class PlayerProfileUIView : View
         var viewModel = DataContext as ViewModelBase;
         viewModel?.Dispose();
     }
-
-    /// <summary>What a count shows while it is not known: no number, rather than a 0 that was never told.</summary>
-    public const string UnknownCount = "\u2013";
-
-    /// <summary>A follow count as the sheet shows it; a dash for one the server did not give.</summary>
-    public static string ShownCount(int? count) =>
-        count is { } known ? new CountDegree(known).ToString() : UnknownCount;
 }

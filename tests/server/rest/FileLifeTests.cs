@@ -1,0 +1,265 @@
+using System.Net;
+using System.Text.RegularExpressions;
+using Dapper;
+using Newtonsoft.Json.Linq;
+using static Tivra.Server.Tests.ServerFixture;
+
+namespace Tivra.Server.Tests.Rest;
+
+/// <summary>
+/// A stored file lives and is charged to its uploader while some record names it: saving over an avatar, editing a
+/// space's picture or removing the space frees what nothing names any more, and a clone keeps what it copied.
+/// </summary>
+public sealed partial class FileLifeTests : IAsyncLifetime
+{
+    private const long Quota = 256 * 1024;
+    private const long LeastCharge = 4 * 1024;
+    private readonly ServerFixture m_Server = new() { Limits = new ServerLimits { StoredBytesPerUser = Quota } };
+
+    public Task InitializeAsync() => m_Server.InitializeAsync();
+    public Task DisposeAsync() => m_Server.DisposeAsync();
+
+    [Fact]
+    public async Task Saving_over_an_avatar_frees_the_files_it_no_longer_names_and_keeps_those_it_names_again()
+    {
+        var ana = (await m_Server.NewUser("ana")).AccessToken!;
+        // More than half the quota: a second one kept beside it would be refused.
+        var first = await Saved(ana, null, ("avatar_head", Large(1)));
+        var id = (string)first["avatar_id"]!;
+        var heads = new List<string> { Head(first) };
+        for (var seed = 2; seed <= 4; seed++)
+            heads.Add(Head(await Saved(ana, id, ("avatar_head", Large(seed)))));
+
+        foreach (var old in heads[..^1])
+            Assert.Equal(HttpStatusCode.NotFound, await Served(old));
+        // A part named by its address is the same file, kept; only the picture sent in its place goes.
+        var small = Pictures.Png(8, 8);
+        var withBody = await Saved(ana, id, ("avatar_head_url", heads[^1]), ("avatar_full_body", small));
+        var lastBody = (string)withBody["thumbnail"]!["full_body"]!;
+        var again = await Saved(ana, id, ("avatar_head_url", heads[^1]), ("avatar_full_body", small));
+        Assert.Equal(HttpStatusCode.OK, await Served(heads[^1]));
+        Assert.Equal(HttpStatusCode.NotFound, await Served(lastBody));
+        Assert.Equal(HttpStatusCode.OK, await Served((string)again["thumbnail"]!["full_body"]!));
+        await AssertFilesFollowRecords();
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_clones_files_stay_while_the_clone_names_them_and_go_with_its_last_name(bool ownClone)
+    {
+        var ana = (await m_Server.NewUser("ana")).AccessToken!;
+        var cloner = ownClone ? ana : (await m_Server.NewUser("bob")).AccessToken!;
+        var original = await Saved(ana, null, ("avatar_head", Large(1)));
+        var head = Head(original);
+        var clone = (await Clone((string)original["avatar_id"]!, cloner)).AssertStatus(HttpStatusCode.OK)
+            .Json["data"]!["avatar"]!;
+        Assert.Equal(head, Head(clone));
+
+        await Saved(ana, (string)original["avatar_id"]!, ("avatar_head", Pictures.Png(8, 8)));
+        Assert.Equal(HttpStatusCode.OK, await Served(head));
+        await AssertFilesFollowRecords();
+
+        await Saved(cloner, (string)clone["avatar_id"]!, ("avatar_head", Pictures.Png(8, 8, seed: 2)));
+        Assert.Equal(HttpStatusCode.NotFound, await Served(head));
+        // The large head's charge is back: another fits in the quota.
+        await Saved(ana, null, ("avatar_head", Large(2)));
+        await AssertFilesFollowRecords();
+    }
+
+    [Fact]
+    public async Task Saves_over_an_avatar_and_clones_of_it_at_once_keep_every_named_file_and_no_other()
+    {
+        var ana = (await m_Server.NewUser("ana")).AccessToken!;
+        var bob = (await m_Server.NewUser("bob")).AccessToken!;
+        var id = (string)(await Saved(ana, null, ("avatar_head", Pictures.Png(8, 8))))["avatar_id"]!;
+        // Each save over the avatar holds its transaction a while, so clones meet it: one that read the avatar
+        // before the save let go of its head, and copied that head after, would name a file gone. The trigger is
+        // SQLite's; the store's transactions are the same on either database.
+        if (PostgresAdmin == null)
+        {
+            using var db = m_Server.OpenDatabase();
+            await db.ExecuteAsync("CREATE TRIGGER slow_save AFTER UPDATE ON avatars BEGIN SELECT COUNT(*) FROM " +
+                "(WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < 1000000) " +
+                "SELECT i FROM n); END;");
+        }
+
+        // Rounds of a save of hers and clones of his starting over its course: each clone copies whatever the
+        // avatar names as it is made.
+        for (var round = 0; round < 8; round++)
+        {
+            var save = m_Server.Send(HttpMethod.Post, "game/@/secure/api/v3/avatar",
+                Form(id, ("avatar_head", Pictures.Png(8, 8, seed: round + 2))), ana);
+            var clones = Enumerable.Range(0, 6).Select(async i =>
+            {
+                await Task.Delay(i * 20);
+                return await Clone(id, bob);
+            });
+            var replies = await Task.WhenAll(clones.Append(save));
+            Assert.All(replies, reply => reply.AssertStatus(HttpStatusCode.OK));
+        }
+
+        await AssertFilesFollowRecords();
+    }
+
+    [Theory]
+    [InlineData("edit")]
+    [InlineData("remove")]
+    public async Task A_spaces_replaced_or_removed_picture_is_freed(string change)
+    {
+        var ana = (await m_Server.NewUser("ana")).AccessToken!;
+        var made = await m_Server.Send(HttpMethod.Post, "game/@/secure/api/space_system/create_space",
+            Json(new JObject
+            {
+                ["template_space_id"] = "template-room",
+                ["thumbnail_file"] = Pictures.Deflated(Large(1)),
+            }),
+            ana);
+        var space = made.AssertStatus(HttpStatusCode.OK).Json["data"]!;
+        var picture = (string)space["thumbnail"]!;
+        var body = change == "edit"
+            ? new JObject { ["space_id"] = space["space_id"], ["thumbnail_file"] = Pictures.Deflated(Large(2)) }
+            : new JObject { ["space_id"] = space["space_id"] };
+        var changed = await m_Server.Send(HttpMethod.Post,
+            "game/@/secure/api/space_system/" + (change == "edit" ? "update_space_descript" : "remove_space"),
+            Json(body), ana);
+
+        Assert.Equal(200, (int)changed.AssertStatus(HttpStatusCode.OK).Json["code"]!);
+        Assert.Equal(HttpStatusCode.NotFound, await Served(picture));
+        await AssertFilesFollowRecords();
+    }
+
+    [Fact]
+    public async Task A_layout_entry_that_names_a_file_keeps_it_after_its_avatar_lets_go()
+    {
+        var ana = (await m_Server.NewUser("ana")).AccessToken!;
+        var avatar = await Saved(ana, null, ("avatar_head", Pictures.Png(8, 8)));
+        var head = Head(avatar);
+        var space = (await m_Server.Send(HttpMethod.Post, "game/@/secure/api/space_system/create_space",
+            Json(new JObject { ["template_space_id"] = "template-room" }), ana)).Json["data"]!;
+        var spaceId = (string)space["space_id"]!;
+        (await m_Server.Send(HttpMethod.Post, "game/@/secure/api/space_system/update_space_descript_layout_place",
+            Json(new JObject
+            {
+                ["space_id"] = spaceId,
+                ["place_type"] = 1,
+                ["place_list"] = new JArray(new JObject { ["uid_v2"] = "poster", ["url"] = head }),
+            }), ana)).AssertStatus(HttpStatusCode.OK);
+
+        await Saved(ana, (string)avatar["avatar_id"]!, ("avatar_head", Pictures.Png(8, 8, seed: 2)));
+        Assert.Equal(HttpStatusCode.OK, await Served(head));
+        await AssertFilesFollowRecords();
+
+        (await m_Server.Send(HttpMethod.Post, "game/@/secure/api/space_system/update_space_descript_layout_place",
+            Json(new JObject
+            {
+                ["space_id"] = spaceId,
+                ["place_type"] = 1,
+                ["is_remove"] = true,
+                ["place_list"] = new JArray(new JObject { ["uid_v2"] = "poster" }),
+            }), ana)).AssertStatus(HttpStatusCode.OK);
+        Assert.Equal(HttpStatusCode.NotFound, await Served(head));
+        await AssertFilesFollowRecords();
+    }
+
+    // Files kept by saves over their avatars before the files counted their records are freed on the first start
+    // that counts them, and their charge given back; a file a record names is kept.
+    [Fact]
+    public async Task Files_no_record_names_from_before_their_count_are_freed_with_their_charge()
+    {
+        var ana = (await m_Server.NewUser("ana")).AccessToken!;
+        var kept = Head(await Saved(ana, null, ("avatar_head", Large(1))));
+        using (var db = m_Server.OpenDatabase())
+        {
+            var owner = await db.ExecuteScalarAsync<string>("SELECT owner FROM files;");
+            await db.ExecuteAsync("INSERT INTO files(id, owner, name, content_type, bytes, created_at) VALUES " +
+                "('left0000000000000000000000000000', @owner, 'head.png', 'image/png', @bytes, '');",
+                new { owner, bytes = Large(2) });
+            await db.ExecuteAsync("UPDATE file_usage SET bytes = bytes + @more;", new { more = Large(2).Length });
+            await db.ExecuteAsync("ALTER TABLE files DROP COLUMN records;");
+            if (PostgresAdmin != null)
+                await db.ExecuteAsync("UPDATE schema_version SET version = version - 1;");
+            else
+                await db.ExecuteAsync("PRAGMA user_version = " +
+                    (await db.ExecuteScalarAsync<int>("PRAGMA user_version;") - 1) + ";");
+        }
+
+        await m_Server.RestartAsync();
+
+        Assert.Equal(HttpStatusCode.OK, await Served(kept));
+        await AssertFilesFollowRecords();
+    }
+
+    // Every stored address a record names is a file, every file counts the records that name it and has one, and
+    // each owner is charged for their files alone.
+    private async Task AssertFilesFollowRecords()
+    {
+        using var db = m_Server.OpenDatabase();
+        var named = new Dictionary<string, int>();
+        var docs = (await db.QueryAsync<string>("SELECT doc FROM avatars;"))
+            .Concat(await db.QueryAsync<string>("SELECT doc FROM spaces;"));
+        foreach (var doc in docs)
+        {
+            foreach (var id in Address().Matches(doc).Select(match => match.Groups[1].Value).Distinct())
+                named[id] = named.GetValueOrDefault(id) + 1;
+        }
+        foreach (var id in (await db.QueryAsync<string?>("SELECT file_id FROM assets;"))
+            .Concat(await db.QueryAsync<string?>("SELECT thumbnail_file_id FROM assets;")).OfType<string>())
+            named[id] = named.GetValueOrDefault(id) + 1;
+        var files = (await db.QueryAsync<(string Id, string Owner, long Records, long Length)>(
+            "SELECT id, owner, records, CAST(length(bytes) AS INTEGER) FROM files;")).ToList();
+
+        Assert.Equal(named.OrderBy(pair => pair.Key), files.Select(file => KeyValuePair.Create(file.Id,
+            (int)file.Records)).OrderBy(pair => pair.Key));
+        var charged = (await db.QueryAsync<(string Owner, long Bytes)>("SELECT owner, bytes FROM file_usage;"))
+            .Where(usage => usage.Bytes != 0 || files.Any(file => file.Owner == usage.Owner))
+            .OrderBy(usage => usage.Owner);
+        Assert.Equal(files.GroupBy(file => file.Owner)
+            .Select(owner => (owner.Key, owner.Sum(file => Math.Max(LeastCharge, file.Length))))
+            .OrderBy(usage => usage.Key), charged);
+    }
+
+    private async Task<JToken> Saved(string bearer, string? avatarId, params (string Field, object Value)[] parts) =>
+        (await m_Server.Send(HttpMethod.Post, "game/@/secure/api/v3/avatar", Form(avatarId, parts), bearer))
+        .AssertStatus(HttpStatusCode.OK).Json["data"]!["avatar"]!;
+
+    private static MultipartFormDataContent Form(string? avatarId, params (string Field, object Value)[] parts)
+    {
+        var form = new MultipartFormDataContent { { new StringContent("xr_v2"), "type" } };
+        foreach (var (field, value) in parts)
+        {
+            if (value is byte[] bytes)
+                form.Add(new ByteArrayContent(bytes), field, field + ".png");
+            else
+                form.Add(new StringContent((string)value), field);
+        }
+        if (avatarId != null)
+            form.Add(new StringContent(avatarId), "avatar_id");
+        return form;
+    }
+
+    private Task<Reply> Clone(string avatarId, string bearer) => m_Server.Send(HttpMethod.Post,
+        "game/@/secure/api/v3/avatar/clone",
+        Json(new { app_id = "tivra", avatar_format = new { }, avatar_id = avatarId, type = "xr_v2", xrid = "" }),
+        bearer);
+
+    private static string Head(JToken avatar) => (string)avatar["thumbnail"]!["head"]!;
+
+    private async Task<HttpStatusCode> Served(string address)
+    {
+        using var http = new HttpClient { BaseAddress = m_Server.Server.BaseAddress };
+        using var served = await http.GetAsync("game" + new Uri(address).AbsolutePath);
+        return served.StatusCode;
+    }
+
+    // A picture of more than half the quota, of its own pixels.
+    private static byte[] Large(int seed)
+    {
+        var picture = Pictures.Png(200, 200, seed: seed);
+        Assert.InRange(picture.Length, Quota / 2 + 1, Quota - LeastCharge);
+        return picture;
+    }
+
+    [GeneratedRegex("https://game\\.tivra\\.test/@/files/([0-9a-z]+)/")]
+    private static partial Regex Address();
+}
