@@ -91,18 +91,49 @@ public sealed class SharePipelineTests : IDisposable
     }
 
     [Fact]
-    public void Placeholders_of_one_batch_stand_a_fifth_of_a_metre_apart_along_minus_z_with_their_tokens()
+    public void Placeholders_of_one_batch_stand_side_by_side_a_default_width_and_a_gap_apart_with_their_tokens()
     {
         m_Service.Allowed = 5;
         var share = new FakeShare(["a", "b", "c"]);
 
         share.InstantiateObject(null, false);
 
-        // Without a host avatar the batch starts at the world's origin.
-        Assert.Equal([Vector3.Zero, new Vector3(0, 0, -0.2f), new Vector3(0, 0, -0.4f)],
+        // Without a host avatar the batch starts at the world's origin, facing +Z: the second to its right, the
+        // third to its left, each 2 m (the default medium's width) and 0.2 m apart.
+        Assert.Equal([Vector3.Zero, new Vector3(2.2f, 0, 0), new Vector3(-2.2f, 0, 0)],
             share.Placeholders.Select(placeholder => placeholder.Position));
         Assert.Equal(["_0", "_1", "_2"], share.Placeholders.Select(placeholder => placeholder.LoadingToken![^2..]));
         Assert.Equal(share.Placeholders.Select(p => p.LoadingToken), share.TokensCreatedWith);
+    }
+
+    // The spawn point at (0, 1.2, 1.5), facing back at a host who looks along "facing"; 1 m between spots. A spot
+    // named taken is not clear; the spots are given as steps to the spawn's right hand (negative: to its left).
+    [Theory]
+    [InlineData("+z", "", new[] { 0, 1, -1, 2 })]
+    [InlineData("+z", "1", new[] { 0, -1, 2, -2 })]
+    [InlineData("+z", "1 -1", new[] { 0, 2, -2, 3 })]
+    [InlineData("+x", "-1", new[] { 0, 1, 2, -2 })]
+    [InlineData("+z", "everywhere", new[] { 0, 1, -1, 2 })]
+    public void Later_things_of_a_batch_stand_beside_the_first_at_the_nearest_clear_spot(string facing,
+        string taken, int[] steps)
+    {
+        var look = facing == "+z" ? Vector3.UnitZ : Vector3.UnitX;
+        var spawn = new SpawnTransform
+        {
+            position = new Vector3(0f, 1.2f, 1.5f),
+            rotation = Maths.LookRotation(-look, Vector3.UnitY),
+        };
+        var right = Vector3.Transform(Vector3.UnitX, spawn.rotation);
+        var takenSpots = taken.Split(' ', StringSplitOptions.RemoveEmptyEntries)
+            .Where(t => t != "everywhere").Select(t => spawn.position + right * int.Parse(t)).ToList();
+
+        var spots = InstantiateSyncObjectHandler<string, string>.BatchSpots(spawn, 4, 1f,
+            spot => taken != "everywhere" && !takenSpots.Any(t => Vector3.Distance(t, spot) < 1e-4f));
+
+        Assert.Equal(steps.Select(step => spawn.position + right * step), spots,
+            (a, b) => Vector3.Distance(a, b) < 1e-4f);
+        // Across the host's view: none stands before or behind another as she looks.
+        Assert.All(spots, spot => Assert.Equal(0f, Vector3.Dot(spot - spawn.position, look), 1e-4f));
     }
 
     [Fact]

@@ -69,9 +69,9 @@ public sealed class TerrainSharePipelineTests : IDisposable
         var made = m_Library.Made;
         Assert.Equal([ObjectType.DecorationObject, ObjectType.DecorationObject, ObjectType.LeaderboardSceneObject,
             ObjectType.LotteryMachine], made.Select(m => m.Type));
-        // Each decoration's bounds rest on the ground, the second 0.2 m further along -Z.
+        // Each decoration's bounds rest on the ground, the second beside the first, a default width and a gap off.
         Assert.Equal(new Vector3(0f, 0f, 0f), made[0].Node.Position);
-        Assert.Equal(new Vector3(0f, 1f, -0.2f), made[1].Node.Position);
+        Assert.Equal(new Vector3(2.2f, 1f, 0f), made[1].Node.Position);
         Assert.Equal(Vector3.One, made[0].Node.LocalScale);
         // The board at its size, raised by half of it.
         Assert.Equal(new Vector3(0f, 1.7f, 0f), made[2].Node.Position);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Objects.Loading;
 using Tivra.Client.Room.Visit;
+using Tivra.Client.Settings;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Physics;
@@ -19,8 +20,6 @@ namespace Tivra.Client.Objects.Library;
 /// <typeparam name="U">An item once uploaded (the same as the input for kinds without upload).</typeparam>
 public abstract class InstantiateSyncObjectHandler<T, U>
 {
-    public const float EACH_SPAWN_DEPTH_OFFSET_INCREASE_DEFAULT = 0.2f;
-
     private static readonly Vector3 s_HitTerrainBeginPosition = new(0, 100, 0);
 
     // How far a new object keeps from walls, furniture and people: about half a picture's default width.
@@ -31,6 +30,9 @@ public abstract class InstantiateSyncObjectHandler<T, U>
 
     // Where else to look, turned from straight ahead in degrees, when the point ahead is taken.
     private static readonly float[] s_SpawnTurns = [30f, -30f, 60f, -60f, 90f, -90f];
+
+    // The room left between two things of one batch standing side by side.
+    private const float SpawnGap = 0.2f;
 
 #pragma warning disable IDE1006 // given names
     protected readonly IReadOnlyList<T>? assetDatas;
@@ -120,16 +122,21 @@ public abstract class InstantiateSyncObjectHandler<T, U>
     protected abstract IUniObjectCreateHandler? CreateUniObjectHandler(U? dataForCreate, Vector3 spawnPosition,
         Quaternion spawnRotation, Vector3 spawnLocalScale, string? loadingToken);
 
-    /// <summary>Placeholders in front of the host, 0.2 m apart along world -Z, one per upload.</summary>
+    /// <summary>
+    /// How far apart, across the host's view, the things of one batch stand: the widest a shared medium is made at
+    /// first, and a gap.
+    /// </summary>
+    protected virtual float EachSpawnSpacing => (ObjectViewerConfig.Current()?.DefaultScreenWidth ?? 2f) + SpawnGap;
+
+    /// <summary>Placeholders in front of the host, side by side across her view (<see cref="BatchSpots"/>).</summary>
     protected virtual ISpawnHandler[] CreateSpawnHandlers(int count)
     {
         SyncObjectSpawnPoint = CalculateSpawnPoint(SpawnTransformType.Normal);
+        var spots = BatchSpots(SyncObjectSpawnPoint, count, EachSpawnSpacing, SpotIsClear(SpawnTransformType.Normal));
         var handlers = new ISpawnHandler[count];
         for (var i = 0; i < count; i++)
         {
-            var position = SyncObjectSpawnPoint.position -
-                SyncObjectSpawnPoint.forward * (i * EACH_SPAWN_DEPTH_OFFSET_INCREASE_DEFAULT);
-            var handler = CreateSpawnProgressHandler(position, SyncObjectSpawnPoint.rotation,
+            var handler = CreateSpawnProgressHandler(spots[i], SyncObjectSpawnPoint.rotation,
                 SyncObjectSpawnPoint.localScale);
             (handler as ILoadingToken)?.SetLoadingToken(LoadingToken(i));
             handlers[i] = handler;
@@ -139,20 +146,20 @@ public abstract class InstantiateSyncObjectHandler<T, U>
     }
 
     /// <summary>
-    /// Placeholders on the terrain in front of the host, 0.2 m apart along world -Z, each raised by
-    /// <paramref name="lift"/> of its index and of <paramref name="scale"/> (the spawn point's when none);
-    /// <paramref name="prepare"/> is told each placeholder and the spawn point while the spawn point stands.
+    /// Placeholders on the terrain in front of the host, side by side across her view (<see cref="BatchSpots"/>),
+    /// each raised by <paramref name="lift"/> of its index and of <paramref name="scale"/> (the spawn point's when
+    /// none); <paramref name="prepare"/> is told each placeholder and the spawn point while the spawn point stands.
     /// </summary>
     protected ISpawnHandler[] CreateOnTerrainSpawnHandlers(int count, Func<int, float> lift, Vector3? scale = null,
         Action<ISpawnHandler, SpawnTransform>? prepare = null)
     {
         SyncObjectSpawnPoint = CalculateSpawnPoint(SpawnTransformType.OnTerrain);
+        var spacing = Math.Max(EachSpawnSpacing, (scale?.X ?? 0f) + SpawnGap);
+        var spots = BatchSpots(SyncObjectSpawnPoint, count, spacing, SpotIsClear(SpawnTransformType.OnTerrain));
         var handlers = new ISpawnHandler[count];
         for (var i = 0; i < count; i++)
         {
-            var position = SyncObjectSpawnPoint.position -
-                SyncObjectSpawnPoint.forward * (i * EACH_SPAWN_DEPTH_OFFSET_INCREASE_DEFAULT) +
-                new Vector3(0f, lift(i), 0f);
+            var position = spots[i] + new Vector3(0f, lift(i), 0f);
             var handler = CreateSpawnProgressHandler(position, SyncObjectSpawnPoint.rotation,
                 scale ?? SyncObjectSpawnPoint.localScale);
             (handler as ILoadingToken)?.SetLoadingToken(LoadingToken(i));
@@ -161,6 +168,40 @@ public abstract class InstantiateSyncObjectHandler<T, U>
         }
         SyncObjectSpawnPoint = null;
         return handlers;
+    }
+
+    /// <summary>
+    /// Where the things of one batch stand: the first at the spawn point, each later one beside those before it,
+    /// <paramref name="spacing"/> apart across the spawn's right hand: the nearest spot to the right or else to the
+    /// left that <paramref name="isClear"/> finds clear, or the nearest free one when none is. One behind another, a
+    /// thing in front covered the rest.
+    /// </summary>
+    public static Vector3[] BatchSpots(SpawnTransform spawn, int count, float spacing, Func<Vector3, bool> isClear)
+    {
+        var spots = new Vector3[Math.Max(count, 0)];
+        if (spots.Length == 0)
+            return spots;
+        spots[0] = spawn.position;
+        var across = Vector3.Transform(Vector3.UnitX, spawn.rotation);
+        var free = Enumerable.Range(1, count).SelectMany(step => new[] { step, -step }).ToList();
+        for (var i = 1; i < spots.Length; i++)
+        {
+            var step = free.FirstOrDefault(k => isClear(spawn.position + across * (k * spacing)), free[0]);
+            free.Remove(step);
+            spots[i] = spawn.position + across * (step * spacing);
+        }
+        return spots;
+    }
+
+    // Whether a spot beside the first is clear of walls, furniture, people and things shown, as the first is judged;
+    // without a host there is nothing to judge against.
+    private Func<Vector3, bool> SpotIsClear(SpawnTransformType type)
+    {
+        if (PlayerService is not { HostPlayer.Avatar: { } avatar } players)
+            return static _ => true;
+        var host = avatar.Position;
+        var people = players.Players.Select(p => p.Avatar).OfType<AvatarProxy>().Select(a => a.Position).ToList();
+        return spot => IsClearToSpawn(type, host, spot, people);
     }
 
     /// <summary>The loading placeholder that stands where an object of this share will appear.</summary>
