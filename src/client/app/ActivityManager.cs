@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
@@ -97,7 +98,8 @@ public sealed class ActivityManager : Singleton<ActivityManager>
         {
             if (current.IsAlive())
                 Logger.Error(
-                    string.Format("Finish current activity failed. currentActivity={0}", current.GetType().Name), e);
+                    string.Format(CultureInfo.InvariantCulture,
+                        "Finish current activity failed. currentActivity={0}", current.GetType().Name), e);
             else
                 Logger.Error("Finish current activity failed.", e);
         }

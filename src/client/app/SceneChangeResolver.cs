@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvane.SDK.Systems;
 using Qelt.GameServer.Model;
 using Tivra.Client.App.Shell.Place;
@@ -193,7 +194,8 @@ public class SceneChangeResolver : ISceneChangeResolver
         }
         catch (Exception e)
         {
-            Logger.Error(string.Format("Catch an exception from VerifySpacePermission. spaceId={0}, SceneAsset{1}\n{2}",
+            Logger.Error(string.Format(CultureInfo.InvariantCulture,
+                "Catch an exception from VerifySpacePermission. spaceId={0}, SceneAsset{1}\n{2}",
                 space.Id, space.SceneAsset, e));
             HandleRetryEnterScene(() => CheckSceneUpdateBeforeGo(parameter));
         }
@@ -223,7 +225,7 @@ public class SceneChangeResolver : ISceneChangeResolver
         }
         catch (Exception e)
         {
-            Logger.Error(string.Format(
+            Logger.Error(string.Format(CultureInfo.InvariantCulture,
                 "Catch an exception from OnSpacePermissionGranted. spaceId={0}, SceneAsset{1}\n{2}",
                 space.Id, space.SceneAsset, e));
             HandleRetryEnterScene(() => CheckSceneUpdateBeforeGo(parameter));

@@ -1,3 +1,5 @@
+using Tivra.Engine;
+
 namespace Tivra.Client.Avatar;
 
 /// <summary>The avatar library's log: every line carries the "[avatar]: " prefix.</summary>
@@ -11,5 +13,12 @@ public static class ALog
 
     public static void Error(object? message) => Engine.Log.Error(Format(message), Source);
 
-    private static string Format(object? message) => string.Format("[avatar]: {0}", message);
+    public static void Log(ref InvariantText message) => Engine.Log.Info(Format(message.ToStringAndClear()), Source);
+
+    public static void Warning(ref InvariantText message) =>
+        Engine.Log.Warning(Format(message.ToStringAndClear()), Source);
+
+    public static void Error(ref InvariantText message) => Engine.Log.Error(Format(message.ToStringAndClear()), Source);
+
+    private static string Format(object? message) => "[avatar]: " + InvariantText.Of(message);
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Newtonsoft.Json;
 using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Styling;
@@ -87,7 +88,8 @@ public sealed class AvatarFormat
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
-            return (string.Empty, new StrErr(string.Format("AvatarFormat.Serialize exception: {0}", e)));
+            return (string.Empty, new StrErr(string.Format(CultureInfo.InvariantCulture,
+                "AvatarFormat.Serialize exception: {0}", e)));
         }
         return string.IsNullOrEmpty(text)
             ? (text, new StrErr("AvatarFormat.Serialize failed, check input.."))
@@ -108,7 +110,8 @@ public sealed class AvatarFormat
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
-            failure = new StrErr(string.Format("DeserializeObject exception : json={0}\nerror: {1}", json, e));
+            failure = new StrErr(string.Format(CultureInfo.InvariantCulture,
+                "DeserializeObject exception : json={0}\nerror: {1}", json, e));
         }
         if (returnDefaultAvatarWhenError && (format is null || failure is not null))
             format = new AvatarFormat(ESkeletonType.StyleMale);

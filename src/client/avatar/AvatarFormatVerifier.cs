@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 using Tivra.Client.Avatar.Styling;
 
@@ -53,7 +54,7 @@ public static class AvatarFormatVerifier
         var values = typeof(AvatarFormat.SkinParts)
             .GetProperties(BindingFlags.Public | BindingFlags.Instance)
             .Select(p => p.GetValue(skinParts) as string).ToList();
-        ALog.Error(string.Format("skinList: {0}", values.Count));
+        ALog.Error(string.Format(CultureInfo.InvariantCulture, "skinList: {0}", values.Count));
         return values;
     }
 
@@ -61,7 +62,7 @@ public static class AvatarFormatVerifier
     public static bool CheckSkinPartValidation(IEnumerable<string?> names)
     {
         var count = names.Count(n => !string.IsNullOrEmpty(n));
-        ALog.Error(string.Format("validCount: {0}", count));
+        ALog.Error(string.Format(CultureInfo.InvariantCulture, "validCount: {0}", count));
         return count > 4;
     }
 }

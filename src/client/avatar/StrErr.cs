@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Tivra.Client.Avatar;
 
 /// <summary>The avatar library's one kind of failure: a message behind the "[avatar err]: " prefix.</summary>
@@ -9,7 +11,7 @@ public sealed class StrErr : error
 
     public StrErr(string message)
     {
-        error = string.Format("[avatar err]: {0}", message);
+        error = string.Format(CultureInfo.InvariantCulture, "[avatar err]: {0}", message);
     }
 
     public string Error() => error;

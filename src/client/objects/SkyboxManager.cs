@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.Binding;
@@ -80,7 +81,8 @@ public sealed class SkyboxManager : Component
     {
         if (!IsMine(owner))
         {
-            Logger.Warn(string.Format("ChangeNextSkybox fail : current owner is not you. current={0}, owner={1}",
+            Logger.Warn(string.Format(CultureInfo.InvariantCulture,
+                "ChangeNextSkybox fail : current owner is not you. current={0}, owner={1}",
                 m_Last, owner));
             return;
         }

@@ -69,8 +69,11 @@ public static class ThemeScreens
         /// <summary>The portrait at the head of another person's profile.</summary>
         public float PersonProfilePortraitSize => 88f;
 
-        /// <summary>How opaque a space owner's profile is over what lies behind it.</summary>
-        public float OwnerProfileOpacity => 0.96f;
+        /// <summary>
+        /// How opaque a space owner's profile is over what lies behind it: wholly, so that the page it was opened
+        /// from (an inbox's title and tabs) never shows through its own.
+        /// </summary>
+        public float OwnerProfileOpacity => 1f;
 
         /// <summary>The accent line under the chosen tab of a pair of list toggles.</summary>
         public float TabUnderlineHeight => 3f;

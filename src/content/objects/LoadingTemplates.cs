@@ -15,12 +15,22 @@ namespace Tivra.Content.Objects;
 /// </summary>
 public static class LoadingTemplates
 {
-    // A slim bar, 30 cm wide, drawn over everything around it so that the object it stands for never hides it.
+    // How far the bar floats over the middle of what it stands for. A share stands at chest height before the person
+    // who shares it, and her camera looks from behind her over her head: level with the middle, the bar stood behind
+    // her own body. Over her head she sees it, and so does anyone beside her.
+    private const float BarLift = 0.7f;
+
+    // A slim bar, 30 cm wide, over the object's middle and drawn over everything around it, so that neither the
+    // object it stands for nor a person before it hides it.
     [Template(SharedObjectTemplates.LoadingProgressBarTemplate)]
     private static Node ProgressBar()
     {
         var node = Node.Detached("LoadingProgressBar");
-        var face = new Node("Bar", node) { LocalScale = new Vector3(0.3f, 0.04f, 1f) };
+        var face = new Node("Bar", node)
+        {
+            LocalPosition = new Vector3(0f, BarLift, 0f),
+            LocalScale = new Vector3(0.3f, 0.04f, 1f),
+        };
         face.AddComponent<MeshFilter>().SharedMesh = Primitives.Picture();
         var renderer = face.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = new Material(Shader.ProgressBar)

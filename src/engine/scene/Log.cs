@@ -39,8 +39,24 @@ public static class Log
         Write(LogLevel.Warning, category, message);
     public static void Error(string message, string category = "Engine") => Write(LogLevel.Error, category, message);
 
+    // A line written as an interpolated string takes these, and its values are formatted in the invariant culture.
+    public static void Debug(ref InvariantText message, string category = "Engine") =>
+        Write(LogLevel.Debug, category, message.ToStringAndClear());
+    public static void Info(ref InvariantText message, string category = "Engine") =>
+        Write(LogLevel.Info, category, message.ToStringAndClear());
+    public static void Warning(ref InvariantText message, string category = "Engine") =>
+        Write(LogLevel.Warning, category, message.ToStringAndClear());
+    public static void Error(ref InvariantText message, string category = "Engine") =>
+        Write(LogLevel.Error, category, message.ToStringAndClear());
+
     public static void Exception(Exception exception, string category = "Engine", string? message = null) =>
         Write(LogLevel.Error, category, message ?? exception.Message, exception);
+
+    public static void Exception(Exception exception, string category, ref InvariantText message) =>
+        Write(LogLevel.Error, category, message.ToStringAndClear(), exception);
+
+    public static void Write(LogLevel level, string category, ref InvariantText message, Exception? exception = null) =>
+        Write(level, category, message.ToStringAndClear(), exception);
 
     public static void Write(LogLevel level, string category, string message, Exception? exception = null)
     {

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Tivra.Foundation;
 
 /// <summary>A value together with whether it was given, for settings that may be left unset.</summary>
@@ -23,7 +25,8 @@ public readonly record struct Optional<T>
 
     public static implicit operator T(Optional<T> optional) => optional.value;
 
-    public override string ToString() => string.Format("{0}({1})", value, hasValue ? "☑" : "☒");
+    public override string ToString() => string.Format(CultureInfo.InvariantCulture,
+        "{0}({1})", value, hasValue ? "☑" : "☒");
 }
 
 /// <summary>Converts to an empty <see cref="Optional{T}"/> of any type.</summary>

@@ -114,10 +114,12 @@ public sealed class ObjectCommands
             if (bar.Node.ActiveInHierarchy)
             {
                 var at = bar.Node.Position;
+                // Where the bar is drawn, which may float over where it stands.
+                var drawn = bar.render?.Node.Position ?? at;
                 bars.Add(new JsonObject
                 {
                     ["position"] = Array(at),
-                    ["screen"] = Screen(at),
+                    ["screen"] = Screen(drawn),
                     ["scale"] = bar.Node.LocalScale.X,
                 });
             }

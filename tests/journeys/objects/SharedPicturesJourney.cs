@@ -35,14 +35,26 @@ public sealed class SharedPicturesJourney
             Assert.True(VoicePeople.Across(VoicePeople.Vector(bar!["position"]), own) < 3f,
                 $"a loading bar stands at {bar["position"]}, far from ana at {own}");
         // Grown in, before the pictures take their place: ten frames into the grow-in they were still specks.
-        await ana.AskUntil("loading-bars", b => b!.AsArray().Count == 2 &&
-            b.AsArray().All(bar => (float)bar!["scale"]! > 0.9f), "the two bars grown in", timeout: ObjectPeople.Long);
+        var grown = (await ana.AskUntil("loading-bars", b => b!.AsArray().Count == 2 &&
+            b.AsArray().All(bar => (float)bar!["scale"]! > 0.9f), "the two bars grown in",
+            timeout: ObjectPeople.Long))!.AsArray();
+        // Over her head, where she sees them from behind her: what the camera meets first at each is no one's body.
+        Assert.All(grown, bar => Assert.NotEqual("avatar", (string?)bar!["screen"]!["hit"]));
         await ana.Picture("02-loading-bars");
+        // And from her side, the camera turned round her while the files go up, then back.
+        await ana.Drag((240f, 300f), (1040f, 300f));
+        await ana.Picture("02-loading-bars-aside");
+        await ana.Drag((1040f, 300f), (240f, 300f));
 
         var anas = await ana.ShownUntil(2, "ana's two pictures");
         await ana.Still("03-two-pictures");
         var first = Picture(anas, 4000);
         AssertNear(new Vector3(2f, 0.5f, 0.03f), VoicePeople.Vector(first["viewerScale"]), "the wide picture's size");
+        // Side by side, neither covering the other: further apart than their half widths together.
+        var second = Picture(anas, 1200);
+        var apart = VoicePeople.Across(VoicePeople.Vector(first["position"]), VoicePeople.Vector(second["position"]));
+        var halves = (VoicePeople.Vector(first["viewerScale"]).X + VoicePeople.Vector(second["viewerScale"]).X) / 2f;
+        Assert.True(apart > halves, $"the two pictures stand {apart} m apart, less than their half widths {halves} m");
         Assert.All(anas, o => Assert.Equal(true, (bool?)o["frame"]));
         var bens = await ben.ShownUntil(2, "ben's two pictures");
         await ben.Still("03-two-pictures");

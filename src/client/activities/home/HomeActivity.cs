@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tivra.Client.App;
 using Tivra.Client.App.Shell.Home;
 using Tivra.Client.Avatar.Motion;
@@ -142,7 +143,8 @@ public sealed class HomeActivity : IDisposable
         if (Parameters?.enterSceneException is not { } exception)
             return;
         var code = Parameters.errorCode;
-        Logger.Warn("Handle change scene failed fallback. " + string.Format("ErrorCode= {0}({1}), ErrorMessage= {2}. ",
+        Logger.Warn("Handle change scene failed fallback. " + string.Format(CultureInfo.InvariantCulture,
+            "ErrorCode= {0}({1}), ErrorMessage= {2}. ",
             code, (int)code, exception.Message));
         var terms = ErrorTermsTableLoader.GetMappingDialogTerms((int)code);
         switch (terms.DialogType)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tivra.Client.App;
 using Tivra.Client.App.Shell.Home;
 using Tivra.Client.Screens.Lobby;
@@ -152,7 +153,8 @@ public sealed class HomeActivity_Default : HomeActivityBase<HomeActivity_Default
         }
         catch (Exception e)
         {
-            Log.Error(string.Format("Failed to OnAfterLaunched: {0}", e), nameof(HomeActivity_Default));
+            Log.Error(string.Format(CultureInfo.InvariantCulture,
+                "Failed to OnAfterLaunched: {0}", e), nameof(HomeActivity_Default));
         }
     }
 
@@ -201,7 +203,8 @@ public sealed class HomeActivity_Default : HomeActivityBase<HomeActivity_Default
         }
         catch (Exception e)
         {
-            Log.Error(string.Format("Failed to invite to the featured space: {0}", e), nameof(HomeActivity_Default));
+            Log.Error(string.Format(CultureInfo.InvariantCulture,
+                "Failed to invite to the featured space: {0}", e), nameof(HomeActivity_Default));
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Tivra.Engine;
 using Tivra.Foundation;
 
@@ -97,7 +98,8 @@ public sealed partial class ChatAIAgent
         }
         if (audio != null && clipSerialNumber != serialNumber)
         {
-            Log.Debug(string.Format(" This generated clip ({0}){1} is wating previous clip {2} to enqueue.",
+            Log.Debug(string.Format(CultureInfo.InvariantCulture,
+                " This generated clip ({0}){1} is wating previous clip {2} to enqueue.",
                 serialNumber, audio.AudioClip.Name, clipSerialNumber), LogCategory);
         }
         while (!token.IsCancellationRequested && (clipSerialNumber != serialNumber || !emotion.IsCompleted))
@@ -106,7 +108,8 @@ public sealed partial class ChatAIAgent
         {
             if (audio != null)
             {
-                Log.Debug(string.Format("token canceled, waive clip SN={0} Name={1}", serialNumber,
+                Log.Debug(string.Format(CultureInfo.InvariantCulture,
+                    "token canceled, waive clip SN={0} Name={1}", serialNumber,
                     audio.AudioClip.Name), LogCategory);
                 audio.Dispose();
             }

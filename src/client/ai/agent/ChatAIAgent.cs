@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Interaction;
 using Tivra.Client.Media;
@@ -304,7 +305,8 @@ public sealed partial class ChatAIAgent : Component, IChatAIAgent
     {
         if (chatVoiceDict.TryGetValue(language, out var voice))
             return voice.voiceName;
-        Log.Warning(string.Format("Failed to get voice of {0}. Use {1} as default", language, DEFAULT_VOICE_NAME),
+        Log.Warning(string.Format(CultureInfo.InvariantCulture,
+            "Failed to get voice of {0}. Use {1} as default", language, DEFAULT_VOICE_NAME),
             LogCategory);
         return DEFAULT_VOICE_NAME;
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net.Http.Headers;
 using System.Text;
 using Newtonsoft.Json;
@@ -108,7 +109,8 @@ public sealed class ChatAIService : IChatAIService
         if (status is < 200 or > 299)
         {
             var answer = await response.Content.ReadAsStringAsync(token).ConfigureAwait(false);
-            Log.Error(string.Format("Failed to StreamChatCompletion. ErrorCode= {0} Data= {1}", status, answer),
+            Log.Error(string.Format(CultureInfo.InvariantCulture,
+                "Failed to StreamChatCompletion. ErrorCode= {0} Data= {1}", status, answer),
                 LogCategory);
             return new ChatResult(false, status.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
@@ -180,7 +182,7 @@ public sealed class ChatAIService : IChatAIService
             var response = await api.GetChatHistoryAsync(conversationId, size, timeBefore);
             if (!response.IsSuccess)
             {
-                Log.Error(string.Format(
+                Log.Error(string.Format(CultureInfo.InvariantCulture,
                     "Get chat history failed, responseStatus={0}, conversation_id={1}, time_before={2}, size={3}",
                     response.Code, conversationId, timeBefore, size), LogCategory);
                 return new ChatHistory();
@@ -195,7 +197,7 @@ public sealed class ChatAIService : IChatAIService
         }
         catch (Exception e)
         {
-            Log.Exception(e, LogCategory, string.Format(
+            Log.Exception(e, LogCategory, string.Format(CultureInfo.InvariantCulture,
                 "Get chat history failed, conversation_id={0}, time_before={1}, size={2}",
                 conversationId, timeBefore, size));
             return new ChatHistory();
@@ -225,14 +227,14 @@ public sealed class ChatAIService : IChatAIService
             var response = await api.GetBreakTheIceTextAsync(new BreakTheIceCmd(agentId, conversationId, sent));
             if (response.IsSuccess)
                 return response.Data;
-            Log.Error(string.Format(
+            Log.Error(string.Format(CultureInfo.InvariantCulture,
                 "Break the ice failed, responseStatus={0}, conversation_id={1}, agent_id={2}, language={3}",
                 response.Code, conversationId, agentId, language), LogCategory);
             return null;
         }
         catch (Exception e)
         {
-            Log.Exception(e, LogCategory, string.Format(
+            Log.Exception(e, LogCategory, string.Format(CultureInfo.InvariantCulture,
                 "Break the ice failed, conversation_id={0}, agent_id={1}, language={2}",
                 conversationId, agentId, language));
             return null;
@@ -248,7 +250,8 @@ public sealed class ChatAIService : IChatAIService
             var response = await api.GetChatEndingRateAsync(new GetChatEndingRateCmd(text));
             if (response.IsSuccess)
                 return response.Data;
-            Log.Error(string.Format("Get chat ending rate failed, responseStatus={0}, text={1}", response.Code, text),
+            Log.Error(string.Format(CultureInfo.InvariantCulture,
+                "Get chat ending rate failed, responseStatus={0}, text={1}", response.Code, text),
                 LogCategory);
             return 0;
         }
@@ -262,7 +265,8 @@ public sealed class ChatAIService : IChatAIService
     public async Task<bool> IsChatEnding(string text)
     {
         var rate = await GetChatEndingRate(text);
-        Log.Debug(string.Format("Predict should ending chat? Rate= {0} Threshold={1}", rate, m_ChatEndingThreshold),
+        Log.Debug(string.Format(CultureInfo.InvariantCulture,
+            "Predict should ending chat? Rate= {0} Threshold={1}", rate, m_ChatEndingThreshold),
             LogCategory);
         return rate > m_ChatEndingThreshold;
     }
@@ -279,7 +283,8 @@ public sealed class ChatAIService : IChatAIService
                 Log.Debug("Emotion Analytics: [" + response.Data + "] " + text, LogCategory);
                 return response.Data;
             }
-            Log.Error(string.Format("Get text emotion failed, responseStatus={0}, text={1}", response.Code, text),
+            Log.Error(string.Format(CultureInfo.InvariantCulture,
+                "Get text emotion failed, responseStatus={0}, text={1}", response.Code, text),
                 LogCategory);
             return null;
         }

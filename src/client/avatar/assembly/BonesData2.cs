@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Engine;
@@ -188,7 +189,7 @@ public sealed class BonesData2
             }
             catch (IndexOutOfRangeException e)
             {
-                ALog.Warning(string.Format("RemapBoneWeightIndex error: {0}", e.Message));
+                ALog.Warning(string.Format(CultureInfo.InvariantCulture, "RemapBoneWeightIndex error: {0}", e.Message));
                 return false;
             }
         }

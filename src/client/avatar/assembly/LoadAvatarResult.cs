@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Tivra.Client.Avatar.Assembly;
 
 /// <summary>How the last avatar load ended; read once the load routine has ended.</summary>
@@ -18,6 +20,7 @@ public struct LoadAvatarResult
             return "LoadAvatarResult with error: " + error.Error();
         if (Cancelled)
             return "LoadAvatarResult Canceled";
-        return string.Format("[LoadAvatarResult] Succeed: {0}, NeedToUploadCache: {1}", true, NeedToUploadCache);
+        return string.Format(CultureInfo.InvariantCulture,
+            "[LoadAvatarResult] Succeed: {0}, NeedToUploadCache: {1}", true, NeedToUploadCache);
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 using Tivra.Engine;
 
@@ -32,7 +33,7 @@ public sealed class LoadRoadTimer
         var now = m_Watch.Elapsed.TotalMilliseconds;
         var frame = Time.FrameCount;
         m_Steps.Append(m_Steps.Length == 0 ? "" : ", ")
-            .Append($"{step} +{now - m_Last:F0} ms/{frame - m_LastFrame} frames");
+            .Append(CultureInfo.InvariantCulture, $"{step} +{now - m_Last:F0} ms/{frame - m_LastFrame} frames");
         (m_Last, m_LastFrame) = (now, frame);
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
@@ -23,7 +24,7 @@ public partial class SkinManager
         loadAvatarResult = default;
         avatarID = options.avatarFormat is null ? "null" : options.avatarFormat.avatarid ?? string.Empty;
         var start = Time.RealtimeSinceStartup;
-        ALog.Log(string.Format("LoadStylizedAvatar begin {0}, id :{1}", start, avatarID));
+        ALog.Log(string.Format(CultureInfo.InvariantCulture, "LoadStylizedAvatar begin {0}, id :{1}", start, avatarID));
         // What the road needs first is asked for at once: it takes its loads one by one, a frame apiece.
         var prefetched = AsyncLoader.Prefetch(PrefetchKeys(options));
         try
@@ -39,11 +40,13 @@ public partial class SkinManager
         if (token.IsCancellationRequested)
         {
             loadAvatarResult.Cancelled = true;
-            ALog.Log(string.Format("LoadStylizedAvatar canceled {0} ms, id :{1}", elapsed, avatarID));
+            ALog.Log(string.Format(CultureInfo.InvariantCulture,
+                "LoadStylizedAvatar canceled {0} ms, id :{1}", elapsed, avatarID));
         }
         else
         {
-            ALog.Log(string.Format("LoadStylizedAvatar end {0} ms, id :{1}", elapsed, avatarID));
+            ALog.Log(string.Format(CultureInfo.InvariantCulture,
+                "LoadStylizedAvatar end {0} ms, id :{1}", elapsed, avatarID));
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
@@ -55,7 +56,8 @@ public partial class SkinManager
         yield return GetOrLoadTemplate(key, data);
         if (data.lastError is not null && UseDefaultPartAfterLoadFailed)
         {
-            ALog.Warning(string.Format("Load skin part ({0}) error: {1} {2}\n Using default skin part instead!",
+            ALog.Warning(string.Format(CultureInfo.InvariantCulture,
+                "Load skin part ({0}) error: {1} {2}\n Using default skin part instead!",
                 part, key, data.lastError.Error()));
             data.lastError = null;
             yield return LoadDefaultPart(part, AvatarTypeOf(this), data);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Engine;
@@ -110,7 +111,8 @@ public partial class SkinManager
         }
         if (parts.IsValid())
         {
-            data.lastError = new StrErr(string.Format("skinParts error : skinParts is valid ({0})", parts));
+            data.lastError = new StrErr(string.Format(CultureInfo.InvariantCulture,
+                "skinParts error : skinParts is valid ({0})", parts));
             yield break;
         }
         for (var slot = ESkinPart.S0; slot < ESkinPart.Count; slot++)
@@ -365,7 +367,8 @@ public partial class SkinManager
             var bone = GetBoneTransform(fingers[i]);
             if (bone is null)
             {
-                ALog.Warning(string.Format("Finger: {0} is null m_Animator: {1}", fingers[i], m_Animator?.Node.Name));
+                ALog.Warning(string.Format(CultureInfo.InvariantCulture,
+                    "Finger: {0} is null m_Animator: {1}", fingers[i], m_Animator?.Node.Name));
                 nailObject.SetActive(false);
                 return;
             }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 
@@ -44,7 +45,8 @@ public sealed class CharacterMorpherControl : Component
             Log.Warning(TAG + "morpher name: " + morpherName + " not found", nameof(CharacterMorpherControl));
             return;
         }
-        Log.Info(string.Format("{0}Adjust morpher successfully: {1}, {2}", TAG, morpherName, weight),
+        Log.Info(string.Format(CultureInfo.InvariantCulture,
+            "{0}Adjust morpher successfully: {1}, {2}", TAG, morpherName, weight),
             nameof(CharacterMorpherControl));
         _blendShapeNameToTargetValue[morpherName] = weight;
         _blendShapeNameToCurrentValue[morpherName] = _headSkinMesh.IsAlive()

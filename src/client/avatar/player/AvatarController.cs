@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Character;
@@ -83,12 +84,14 @@ public sealed class AvatarController : Component
     {
         if (Character == null)
         {
-            Log.Warning(string.Format("[{0}] CharacterBase Not initialized yet.", processor), LogCategory);
+            Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                "[{0}] CharacterBase Not initialized yet.", processor), LogCategory);
             return;
         }
         if (Character.Processor != null)
         {
-            Log.Warning(string.Format("[{0}] Can't repeat set processor.", processor), LogCategory);
+            Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                "[{0}] Can't repeat set processor.", processor), LogCategory);
             return;
         }
         Character.Processor = processor switch
@@ -170,7 +173,8 @@ public sealed class AvatarController : Component
             road.Mark(download.Result is null ? "cache fetched" : "no cache");
             if (download.Result is { } error)
             {
-                Log.Warning(string.Format("{0}: Download avatar cache error: {1}", "Initialize", error.Error()),
+                Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                    "{0}: Download avatar cache error: {1}", "Initialize", error.Error()),
                     LogCategory);
                 routine = LoadAvatarByFormat(token);
             }

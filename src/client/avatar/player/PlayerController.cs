@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Orvane.SDK;
 using Tivra.Client.Avatar.Face;
@@ -310,16 +311,19 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
         }
         catch (TimeoutException e)
         {
-            Log.Error(string.Format("{0}: {1}. {2}, {3}", "InitWithData", e.Message, name, m_IsHost), LogCategory);
+            Log.Error(string.Format(CultureInfo.InvariantCulture,
+                "{0}: {1}. {2}, {3}", "InitWithData", e.Message, name, m_IsHost), LogCategory);
             TellHostFailed(isHost, e);
         }
         catch (OperationCanceledException)
         {
-            Log.Warning(string.Format("{0}: Cancelled. {1}, {2}", "InitWithData", name, m_IsHost), LogCategory);
+            Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                "{0}: Cancelled. {1}, {2}", "InitWithData", name, m_IsHost), LogCategory);
         }
         catch (Exception e)
         {
-            Log.Error(string.Format("Failed to {0}: {1}. {2}, {3}", "InitWithData", e.Message, name, m_IsHost),
+            Log.Error(string.Format(CultureInfo.InvariantCulture,
+                "Failed to {0}: {1}. {2}, {3}", "InitWithData", e.Message, name, m_IsHost),
                 LogCategory);
             TellHostFailed(isHost, e);
         }
@@ -349,7 +353,8 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
         else if (skeleton == ESkeletonType.Avatar2Female)
             data.animatorController = femaleRuntimeAnimatorOverrideController;
         else
-            Log.Warning(string.Format("{0}: Unsupported skeletonType. skeletonType={1}, avatarFormat is {2}",
+            Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                "{0}: Unsupported skeletonType. skeletonType={1}, avatarFormat is {2}",
                 "InitPlayer", skeleton, avatarFormat != null ? "not null" : "null"), LogCategory);
 
         var avatarNode = AvatarCreator.Create(data, out var controller);

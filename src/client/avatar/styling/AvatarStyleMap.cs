@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tivra.Engine;
 
 namespace Tivra.Client.Avatar.Styling;
@@ -55,7 +56,8 @@ internal static class AvatarStyleMap
     /// <summary>"RRGGBB" of a colour, rounded to 8 bits, as the record stores it.</summary>
     public static string ToText(Color color) =>
         string.Concat(new[] { color.R, color.G, color.B }
-            .Select(c => ((int)MathF.Round(Math.Clamp(c, 0f, 1f) * 255f)).ToString("X2")));
+            .Select(c => ((int)MathF.Round(Math.Clamp(c, 0f, 1f) * 255f))
+                .ToString("X2", CultureInfo.InvariantCulture)));
 
     /// <summary>Every weight name that the face presets of the styles touch.</summary>
     public static IReadOnlyCollection<string> AllMorphs(IAvatarStyleValueSource? values, AvatarType type,

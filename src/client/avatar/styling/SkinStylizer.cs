@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Tivra.Client.Avatar.Assembly;
 using Tivra.Engine;
@@ -66,7 +67,8 @@ public sealed class SkinStylizer
     {
         if (renderer.SharedMesh is not { } mesh)
         {
-            ALog.Warning(string.Format("Cannot set shape to {0}, because mesh is null", renderer.Name));
+            ALog.Warning(string.Format(CultureInfo.InvariantCulture,
+                "Cannot set shape to {0}, because mesh is null", renderer.Name));
             yield break;
         }
         var key = ShapeVariantName(mesh.Name, m_Shape) + "_mesh";

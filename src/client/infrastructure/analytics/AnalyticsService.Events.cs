@@ -1,3 +1,4 @@
+using System.Globalization;
 using Qelt.GameServer.Model;
 using Tivra.Client.Messages;
 using Tivra.Client.Space;
@@ -112,7 +113,8 @@ public sealed partial class AnalyticsService
     private void OnSetSpaceDescription(SetSpaceDescriptionMsg m)
     {
         Log.Info(ParametersToString("OnSetSpaceDescription: ", "TradeShowId=", m.TradeShowId, ", SpaceId=", m.SpaceId,
-            ", SpaceName=", m.SpaceName, string.Format(", {0}={1}", "SpaceTags", m.SpaceTags)), LogCategory);
+            ", SpaceName=", m.SpaceName, string.Format(CultureInfo.InvariantCulture,
+                ", {0}={1}", "SpaceTags", m.SpaceTags)), LogCategory);
         m_TradeshowId = m.TradeShowId;
         m_SpaceId = m.SpaceId;
         m_SpaceName = m.SpaceName;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tivra.Engine;
 using Tivra.Foundation;
 using Tivra.Sdk.Space;
@@ -97,7 +98,8 @@ public sealed class ConfigManager : Singleton<ConfigManager>, IConfigManager
                 fetchHostConfigTime = Time.RealtimeSinceStartup + hostConfigFetchInterval;
                 foreach (var (key, url) in hosts)
                     hostConfig.SetHostUrl(HostNameMapping.TryGetValue(key, out var name) ? name : key, url);
-                Log.Info(string.Format("New host config is fetched. config={0}", hostConfig), s_Logger);
+                Log.Info(string.Format(CultureInfo.InvariantCulture,
+                    "New host config is fetched. config={0}", hostConfig), s_Logger);
             }
         }
         finally

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tivra.Engine;
 using Tivra.Foundation;
 using Tivra.Platform.AppServices;
@@ -132,7 +133,8 @@ public sealed class FirebaseConfigManagerImpl : IConfigProvider, IDisposable
                 {
                     Log.Write(LogLevel.Warning, logger, "Activating the fetched values failed", e);
                 }
-                Log.Info(string.Format("Remote data loaded and ready (last fetch time {0}).", info.FetchTime), logger);
+                Log.Info(string.Format(CultureInfo.InvariantCulture,
+                    "Remote data loaded and ready (last fetch time {0}).", info.FetchTime), logger);
                 Raise(LastFetchStatus, LastFetchTime);
                 break;
         }
@@ -166,7 +168,8 @@ public sealed class FirebaseConfigManagerImpl : IConfigProvider, IDisposable
     {
         if (args.Error != RemoteConfigError.None)
         {
-            Log.Info(string.Format("Error occurred while listening config updated event: {0}", args.Error), logger);
+            Log.Info(string.Format(CultureInfo.InvariantCulture,
+                "Error occurred while listening config updated event: {0}", args.Error), logger);
             ConfigUpdated?.Invoke(false, []);
             return;
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Orvane.SDK.Client;
@@ -51,7 +52,7 @@ public sealed class FirebaseManager : IFirebaseManager
         var digest = sha.ComputeHash(Encoding.UTF8.GetBytes(input));
         var text = new StringBuilder(digest.Length * 2);
         foreach (var b in digest)
-            text.Append(b.ToString("x2"));
+            text.Append(b.ToString("x2", CultureInfo.InvariantCulture));
         return text.ToString();
     }
 

@@ -1,4 +1,5 @@
 using System.ComponentModel;
+using System.Globalization;
 using Tivra.Client.Services.Content;
 using Tivra.Engine;
 using Tivra.Engine.Assets;
@@ -161,7 +162,8 @@ public sealed partial class AudioService : Singleton<AudioService>
     {
         if (!m_BgmPlaylistController.IsAlive())
         {
-            Log.Warning(string.Format("{0}:{1} failed, m_BgmPlaylistController is null", nameof(MuteBgm), isMute),
+            Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                "{0}:{1} failed, m_BgmPlaylistController is null", nameof(MuteBgm), isMute),
                 LogCategory);
             return;
         }

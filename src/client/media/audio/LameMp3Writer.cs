@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Globalization;
 using System.Runtime.InteropServices;
 
 namespace Tivra.Client.Media.Audio;
@@ -29,7 +30,8 @@ public sealed unsafe class LameMp3Writer : Stream
         m_Format = format;
         m_Flags = LameNative.Init();
         if (m_Flags == IntPtr.Zero)
-            throw new InvalidOperationException(string.Format(ErrorFormat, "lame_init", "", 0));
+            throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture,
+                ErrorFormat, "lame_init", "", 0));
         try
         {
             Check(LameNative.SetInSampleRate(m_Flags, format.SampleRate), "lame_set_in_samplerate", format.SampleRate);
@@ -155,6 +157,7 @@ public sealed unsafe class LameMp3Writer : Stream
     private static void Check(int result, string function, object argument)
     {
         if (result < 0)
-            throw new InvalidOperationException(string.Format(ErrorFormat, function, argument, result));
+            throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture,
+                ErrorFormat, function, argument, result));
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tivra.Engine;
 using Tivra.Engine.Audio;
 using Tivra.Foundation;
@@ -131,7 +132,8 @@ public sealed class VoiceRecorder : Singleton<VoiceRecorder>, IVoiceRecorder
         }
         catch (Exception e)
         {
-            Log.Error(string.Format("File Saved failed. Exception={0}", e), nameof(VoiceRecorder));
+            Log.Error(string.Format(CultureInfo.InvariantCulture,
+                "File Saved failed. Exception={0}", e), nameof(VoiceRecorder));
             return null;
         }
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tivra.Client.Media.Messaging;
 using Tivra.Engine;
 using Tivra.Foundation;
@@ -99,7 +100,7 @@ public sealed class AgoraDataChannelManager : IDataChannelManager
         if (channel == null)
             return;
         var code = channel.Join();
-        Log.Debug(string.Format("JoinChannel:: errorCode={0}", code), Category);
+        Log.Debug(string.Format(CultureInfo.InvariantCulture, "JoinChannel:: errorCode={0}", code), Category);
         HandleJoinChannelError(code);
     }
 
@@ -130,7 +131,8 @@ public sealed class AgoraDataChannelManager : IDataChannelManager
         }
         catch (Exception e)
         {
-            Log.Error(string.Format("DelayToRetryJoinChannel:: exception={0}", e), Category);
+            Log.Error(string.Format(CultureInfo.InvariantCulture,
+                "DelayToRetryJoinChannel:: exception={0}", e), Category);
         }
     }
 
@@ -143,21 +145,24 @@ public sealed class AgoraDataChannelManager : IDataChannelManager
 
     private void OnJoinChannelSuccess()
     {
-        Log.Debug(string.Format("OnJoinChannelSuccess:: host join channel success. id={0}", channelId), Category);
+        Log.Debug(string.Format(CultureInfo.InvariantCulture,
+            "OnJoinChannelSuccess:: host join channel success. id={0}", channelId), Category);
         isInChannel = true;
         GetChannelAttributes();
     }
 
     private void OnJoinChannelFailure(MessagingError code)
     {
-        Log.Debug(string.Format("OnJoinChannelFailure:: host join channel failed. id={0} errorCode={1}", channelId,
+        Log.Debug(string.Format(CultureInfo.InvariantCulture,
+            "OnJoinChannelFailure:: host join channel failed. id={0} errorCode={1}", channelId,
             code), Category);
         HandleJoinChannelError(code);
     }
 
     private void OnLeaveChannel(MessagingError code)
     {
-        Log.Debug(string.Format("OnLeaveChannel:: host leave channel. id={0} errorCode={1}", channelId, code),
+        Log.Debug(string.Format(CultureInfo.InvariantCulture,
+            "OnLeaveChannel:: host leave channel. id={0} errorCode={1}", channelId, code),
             Category);
         if (code == MessagingError.Ok)
             isInChannel = false;
@@ -165,7 +170,8 @@ public sealed class AgoraDataChannelManager : IDataChannelManager
 
     private void OnConnectionStateChanged(MessagingConnectionState state, MessagingStateReason reason)
     {
-        Log.Debug(string.Format("OnConnectionStateChanged:: connection state changed. id={0} state={1} reason={2}",
+        Log.Debug(string.Format(CultureInfo.InvariantCulture,
+            "OnConnectionStateChanged:: connection state changed. id={0} state={1} reason={2}",
             channelId, state, reason), Category);
         if (disposed || state != MessagingConnectionState.Connected)
             return;
@@ -186,7 +192,8 @@ public sealed class AgoraDataChannelManager : IDataChannelManager
     private void GetChannelAttributes()
     {
         var code = rtmClient.GetChannelAttributes(channelId, out var requestId);
-        Log.Debug(string.Format("GetChannelAttributes:: channelId={0} requestId={1} result={2}", channelId, requestId,
+        Log.Debug(string.Format(CultureInfo.InvariantCulture,
+            "GetChannelAttributes:: channelId={0} requestId={1} result={2}", channelId, requestId,
             code), Category);
         if (code != MessagingError.Ok)
             return;
@@ -204,7 +211,8 @@ public sealed class AgoraDataChannelManager : IDataChannelManager
 
     private void OnAttributesUpdated(IReadOnlyList<ChannelAttribute> attributes)
     {
-        Log.Debug(string.Format("OnAttributesUpdated:: id={0} numberOfAttributes={1}", channelId, attributes.Count),
+        Log.Debug(string.Format(CultureInfo.InvariantCulture,
+            "OnAttributesUpdated:: id={0} numberOfAttributes={1}", channelId, attributes.Count),
             Category);
         var keys = new HashSet<string>(StringComparer.Ordinal);
         foreach (var attribute in attributes)
@@ -227,7 +235,8 @@ public sealed class AgoraDataChannelManager : IDataChannelManager
         Request("AddOrUpdateChannelAttributes", key, token, (out long requestId) =>
         {
             var code = rtmClient.SetChannelAttributes(channelId, [new ChannelAttribute(key, value!)], out requestId);
-            Log.Debug(string.Format("AddOrUpdateChannelAttributes:: channelId={0} requestId={1} key={2} value={3} " +
+            Log.Debug(string.Format(CultureInfo.InvariantCulture,
+                "AddOrUpdateChannelAttributes:: channelId={0} requestId={1} key={2} value={3} " +
                 "result={4}", channelId, requestId, key, value, code), Category);
             return code;
         }, addOrUpdateAttributeCallbackMap);
@@ -236,7 +245,8 @@ public sealed class AgoraDataChannelManager : IDataChannelManager
         Request("DeleteChannelAttributeByKey", key, token, (out long requestId) =>
         {
             var code = rtmClient.DeleteChannelAttributes(channelId, [key], out requestId);
-            Log.Debug(string.Format("DeleteChannelAttributeByKey:: channelId={0} requestId={1} key={2} result={3}",
+            Log.Debug(string.Format(CultureInfo.InvariantCulture,
+                "DeleteChannelAttributeByKey:: channelId={0} requestId={1} key={2} result={3}",
                 channelId, requestId, key, code), Category);
             return code;
         }, deleteAttributeCallbackMap);
@@ -260,12 +270,14 @@ public sealed class AgoraDataChannelManager : IDataChannelManager
         }
         catch (OperationCanceledException)
         {
-            Log.Debug(string.Format(what + ":: requestId={0} task is cancelled.", requestId), Category);
+            Log.Debug(string.Format(CultureInfo.InvariantCulture,
+                what + ":: requestId={0} task is cancelled.", requestId), Category);
             return FailureCode;
         }
         catch (Exception e)
         {
-            Log.Error(string.Format(what + ":: requestId={0} exception={1}", requestId, e), Category);
+            Log.Error(string.Format(CultureInfo.InvariantCulture,
+                what + ":: requestId={0} exception={1}", requestId, e), Category);
             return FailureCode;
         }
     }
@@ -279,23 +291,27 @@ public sealed class AgoraDataChannelManager : IDataChannelManager
     private void OnGetChannelAttributes(long requestId, IReadOnlyList<ChannelAttribute> attributes,
         MessagingError error)
     {
-        Log.Debug(string.Format("OnGetChannelAttributes:: id={0} requestId={1} errorCode={2}", channelId, requestId,
+        Log.Debug(string.Format(CultureInfo.InvariantCulture,
+            "OnGetChannelAttributes:: id={0} requestId={1} errorCode={2}", channelId, requestId,
             error), Category);
         if (getAttributeCallbackMap.Remove(requestId, out var handler))
             handler(attributes, error);
         else
-            Log.Warning(string.Format("OnGetChannelAttributes:: handler not found. requestId={0}", requestId),
+            Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                "OnGetChannelAttributes:: handler not found. requestId={0}", requestId),
                 Category);
     }
 
     private void Dispatch(string what, Dictionary<long, Action<MessagingError>> handlers, long requestId,
         MessagingError error)
     {
-        Log.Debug(string.Format(what + ":: id={0} requestId={1} errorCode={2}", channelId, requestId, error), Category);
+        Log.Debug(string.Format(CultureInfo.InvariantCulture,
+            what + ":: id={0} requestId={1} errorCode={2}", channelId, requestId, error), Category);
         if (handlers.Remove(requestId, out var handler))
             handler(error);
         else
-            Log.Warning(string.Format(what + ":: handler not found. requestId={0}", requestId), Category);
+            Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                what + ":: handler not found. requestId={0}", requestId), Category);
     }
 
     private int SendChannelMessage(object? data)
@@ -314,7 +330,8 @@ public sealed class AgoraDataChannelManager : IDataChannelManager
         }
         var message = ChannelMessage.FromBytes(bytes);
         var code = channel.Send(message);
-        Log.Debug(string.Format("SendChannelMessage:: channelId={0} messageId={1} result={2}", channelId,
+        Log.Debug(string.Format(CultureInfo.InvariantCulture,
+            "SendChannelMessage:: channelId={0} messageId={1} result={2}", channelId,
             message.MessageId, code), Category);
         if (code != MessagingError.Ok)
             return (int)code;
@@ -322,12 +339,13 @@ public sealed class AgoraDataChannelManager : IDataChannelManager
         {
             if (error == MessagingError.Ok)
             {
-                Log.Debug(string.Format("OnSendMessageResult:: id={0} userId={1}", channelId, userId), Category);
+                Log.Debug(string.Format(CultureInfo.InvariantCulture,
+                    "OnSendMessageResult:: id={0} userId={1}", channelId, userId), Category);
                 // The channel never returns a member's own message, so the sender hears its event here.
                 OnEvent?.Invoke(userId ?? "", data);
             }
             else
-                Log.Warning("SendChannelMessage:: SendMessage failed. " + string.Format(
+                Log.Warning("SendChannelMessage:: SendMessage failed. " + string.Format(CultureInfo.InvariantCulture,
                     "channelId={0} messageId={1} errorCode={2}", channelId, message.MessageId, error), Category);
         };
         return 0;
@@ -335,17 +353,20 @@ public sealed class AgoraDataChannelManager : IDataChannelManager
 
     private void OnSendMessageResult(long messageId, MessagingError error)
     {
-        Log.Debug(string.Format("OnSendMessageResult:: id={0} messageId={1} errorCode={2}", channelId, messageId,
+        Log.Debug(string.Format(CultureInfo.InvariantCulture,
+            "OnSendMessageResult:: id={0} messageId={1} errorCode={2}", channelId, messageId,
             error), Category);
         if (sendChannelMessageCallbackMap.Remove(messageId, out var handler))
             handler(error);
         else
-            Log.Warning(string.Format("OnSendMessageResult:: handler not found. messageId={0}", messageId), Category);
+            Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                "OnSendMessageResult:: handler not found. messageId={0}", messageId), Category);
     }
 
     private void OnChannelMessageReceived(string sender, ChannelMessage message)
     {
-        Log.Debug(string.Format("OnChannelMessageReceived:: id={0} userId={1}", channelId, sender), Category);
+        Log.Debug(string.Format(CultureInfo.InvariantCulture,
+            "OnChannelMessageReceived:: id={0} userId={1}", channelId, sender), Category);
         if (message.RawData is not { Length: > 0 } bytes)
         {
             Log.Debug("OnChannelMessageReceived:: Empty raw data", Category);

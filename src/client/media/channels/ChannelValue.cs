@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tivra.Engine;
 
 namespace Tivra.Client.Media.Channels;
@@ -83,7 +84,8 @@ public abstract class ChannelValue : IDisposable
 
     private async Task Write(object? newValue)
     {
-        Log.Debug(string.Format("[{0}]: Update value. value={1}", ValueName, newValue), m_Category);
+        Log.Debug(string.Format(CultureInfo.InvariantCulture,
+            "[{0}]: Update value. value={1}", ValueName, newValue), m_Category);
         if (m_Channel is not { } channel)
             return;
         try
@@ -93,13 +95,15 @@ public abstract class ChannelValue : IDisposable
             var result = await channel.SetProperty(ValueName, stored);
             if (WriteFailed(result))
             {
-                Log.Warning(string.Format("[{0}]: Failed to update value. {1}={2}", ValueName, "result", result),
+                Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                    "[{0}]: Failed to update value. {1}={2}", ValueName, "result", result),
                     m_Category);
             }
         }
         catch (Exception e)
         {
-            Log.Warning(string.Format("[{0}]: Failed to update value. {1}={2}", ValueName, "newValue", newValue)
+            Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                "[{0}]: Failed to update value. {1}={2}", ValueName, "newValue", newValue)
                 + " " + e, m_Category);
         }
     }
@@ -113,7 +117,8 @@ public abstract class ChannelValue : IDisposable
             if (!Take(await channel.GetProperty(ValueName), fetched: true))
                 return;
             IsUndefined = false;
-            Log.Debug(string.Format("[{0}]: Fetch value. value={1}", ValueName, Value), m_Category);
+            Log.Debug(string.Format(CultureInfo.InvariantCulture,
+                "[{0}]: Fetch value. value={1}", ValueName, Value), m_Category);
             Raise();
         }
         catch (Exception e)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvane.SDK;
 using Orvane.SDK.Systems;
 using Tivra.Engine;
@@ -85,7 +86,7 @@ public sealed class PhotonDataChannelManager : IDataChannelManager, IRoomCallbac
             Log.Warning(TAG + ": Ignore SetProperty because NetworkLayer is null");
             return 5;
         }
-        Log.Info(string.Format("{0}: Set property key: {1}, value {2}", TAG, key, value));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "{0}: Set property key: {1}, value {2}", TAG, key, value));
         var status = await layer.SetProperty(key, value);
         switch (status)
         {
@@ -96,7 +97,8 @@ public sealed class PhotonDataChannelManager : IDataChannelManager, IRoomCallbac
                 await Task.Delay(SameKeyRetryMs);
                 return await SetProperty(key, value);
             default:
-                Log.Warning(string.Format("{0}: Set property key: {1}, value {2} failed. result: {3}", TAG, key, value,
+                Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                    "{0}: Set property key: {1}, value {2} failed. result: {3}", TAG, key, value,
                     status));
                 return -1;
         }
@@ -116,7 +118,8 @@ public sealed class PhotonDataChannelManager : IDataChannelManager, IRoomCallbac
         }
         if (layer.GetProperties(key, out var value))
         {
-            Log.Info(string.Format("{0}: Get property {1} success: {2}", TAG, key, value));
+            Log.Info(string.Format(CultureInfo.InvariantCulture,
+                "{0}: Get property {1} success: {2}", TAG, key, value));
             return Task.FromResult(value);
         }
         Log.Info(TAG + ": Get property " + key + " failed");
@@ -125,7 +128,7 @@ public sealed class PhotonDataChannelManager : IDataChannelManager, IRoomCallbac
 
     public int SendEvent(object? data)
     {
-        Log.Info(string.Format("{0}: Send event {1}", TAG, data));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "{0}: Send event {1}", TAG, data));
         // The client drops a raise outside a room, so that is the service refusing it.
         if ((m_Client ?? Client) is { InRoom: true } client)
         {

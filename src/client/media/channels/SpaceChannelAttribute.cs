@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tivra.Engine;
 
 namespace Tivra.Client.Media.Channels;
@@ -39,7 +40,8 @@ public class SpaceChannelAttribute : ChannelValue, ISpaceChannelAttribute
         }
         catch (FormatException e)
         {
-            Log.Error(string.Format("Convert string to object failed. Exception={0}", e.Message), Category);
+            Log.Error(string.Format(CultureInfo.InvariantCulture,
+                "Convert string to object failed. Exception={0}", e.Message), Category);
             return null;
         }
     }
@@ -56,7 +58,8 @@ public class SpaceChannelAttribute : ChannelValue, ISpaceChannelAttribute
         }
         catch (ArgumentException e)
         {
-            Log.Error(string.Format("Convert object to string failed. Exception={0}", e.Message), Category);
+            Log.Error(string.Format(CultureInfo.InvariantCulture,
+                "Convert object to string failed. Exception={0}", e.Message), Category);
             return false;
         }
     }

@@ -1,4 +1,5 @@
 using System.ComponentModel;
+using System.Globalization;
 using Tivra.Client.Media.Playback;
 using Tivra.Engine;
 using Tivra.Engine.Audio;
@@ -84,7 +85,7 @@ public sealed class VideoPlayerAdapter : Tivra.Engine.Component, IMediaPlayer, I
         get => m_Volume;
         set
         {
-            Log.Info(string.Format("{0}: Set volume to {1}", TAG, value));
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "{0}: Set volume to {1}", TAG, value));
             if (IsPlayerInitialized)
                 m_VideoPlayer!.Volume = value / 100f;
             if (m_Volume == value)
@@ -187,7 +188,7 @@ public sealed class VideoPlayerAdapter : Tivra.Engine.Component, IMediaPlayer, I
         m_IsInfinity = false;
         m_Duration = -1;
         m_IsReadyToPlay = false;
-        Log.Info(string.Format("{0}: OnStop Position={1}", TAG, Position));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "{0}: OnStop Position={1}", TAG, Position));
         OnStop?.Invoke();
     }
 
@@ -207,7 +208,7 @@ public sealed class VideoPlayerAdapter : Tivra.Engine.Component, IMediaPlayer, I
         m_CachedPosition = position;
         if (!IsPlayerInitialized)
             return;
-        Log.Info(string.Format("{0}: Seek from:{1} to:{2}", TAG, Position, position));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "{0}: Seek from:{1} to:{2}", TAG, Position, position));
         m_VideoPlayer!.Seek(position);
         OnSeek?.Invoke(position);
     }
@@ -216,7 +217,7 @@ public sealed class VideoPlayerAdapter : Tivra.Engine.Component, IMediaPlayer, I
     {
         if (!IsPlayerInitialized)
             return;
-        Log.Info(string.Format("{0}: Reload autoPlay={1}", TAG, autoPlay));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "{0}: Reload autoPlay={1}", TAG, autoPlay));
         m_VideoPlayer!.Reload(autoPlay);
     }
 
@@ -313,13 +314,13 @@ public sealed class VideoPlayerAdapter : Tivra.Engine.Component, IMediaPlayer, I
         }
         if (m_CachedPosition is { } position)
         {
-            Log.Info(string.Format("{0}: Apply cached position: {1}", TAG, position));
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "{0}: Apply cached position: {1}", TAG, position));
             player.Seek(position);
             m_CachedPosition = null;
         }
         if (m_CachedIsPlaying is { } playing)
         {
-            Log.Info(string.Format("{0}: Apply cached isPlaying: {1}", TAG, playing));
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "{0}: Apply cached isPlaying: {1}", TAG, playing));
             if (playing)
                 player.Play(m_VideoUrl ?? "");
             else

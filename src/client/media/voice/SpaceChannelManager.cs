@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvane.SDK.Systems;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
@@ -233,7 +234,8 @@ public sealed class SpaceChannelManager : Component
         {
             if (MainChannel.Id == id)
                 return;
-            Log.Warning(string.Format("Channel Replaced: OLD space channel id= {0}. NEW space channel id= {1}.",
+            Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                "Channel Replaced: OLD space channel id= {0}. NEW space channel id= {1}.",
                 MainChannel.Id, id), Category);
             service.ReleaseChannel(MainChannel.Id);
         }

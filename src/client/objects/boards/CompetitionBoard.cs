@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tivra.Client.Interaction;
 using Tivra.Client.Room.Boards;
 using Tivra.Client.Space.Resources;
@@ -157,7 +158,8 @@ public sealed class CompetitionBoard : Component, IPointerClickEventHandler
         var release = current - 1 < 0 ? n - 1 : current - 1;
         if (preload == release)
         {
-            Logger.Warn(string.Format("preloadIndex is equal to releaseIndex cause List count is {0}", n));
+            Logger.Warn(string.Format(CultureInfo.InvariantCulture,
+                "preloadIndex is equal to releaseIndex cause List count is {0}", n));
             return;
         }
         m_ImageInfos[preload].LoadTexture(false, m_TextureManager, null);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tivra.Client.Room.Boards;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Viewport;
@@ -142,7 +143,8 @@ public sealed class ImageBoard : Component
         var release = current - 1 < 0 ? n - 1 : current - 1;
         if (preload == release)
         {
-            Logger.Warn(string.Format("preloadIndex is equal to releaseIndex cause List count is {0}", n));
+            Logger.Warn(string.Format(CultureInfo.InvariantCulture,
+                "preloadIndex is equal to releaseIndex cause List count is {0}", n));
             return;
         }
         var next = m_ViewerInfos[preload];

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
@@ -41,7 +42,8 @@ public sealed class InteractableObjectProvider : Component, IInteractableObjectP
     {
         if (m_ObjectInfoMap is not null && m_ObjectInfoMap.TryGetValue(objectID, out var info))
             return info;
-        Logger.Debug(string.Format("[{0}] Can't find ({1}) information. Object Map is null({2}).", "GetInfo",
+        Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+            "[{0}] Can't find ({1}) information. Object Map is null({2}).", "GetInfo",
             objectID, m_ObjectInfoMap is null));
         return null;
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Rpc;
@@ -193,7 +194,8 @@ public sealed class SpaceCollaborateService : IDisposable, IRoomCallbacks
         if (m_StartCollaborateRequest != response.Request || m_StartCollaborateRequestAsyncResult is not { } result)
             return;
         if (result.SetResult(response.Result))
-            Log.Debug(string.Format("HandleCollaborateResponseFromMasterClient: start-collaborate setResult={0}, " +
+            Log.Debug(string.Format(CultureInfo.InvariantCulture,
+                "HandleCollaborateResponseFromMasterClient: start-collaborate setResult={0}, " +
                 "request={1}, masterClientLog={2}", response.Result, response.Request, response.MasterClientLog),
                 Category);
     }
@@ -220,7 +222,8 @@ public sealed class SpaceCollaborateService : IDisposable, IRoomCallbacks
         }
         catch (Exception e)
         {
-            m_CollaborateResponseRPCHandler.SendFail(request, string.Format("SpacePermissionService MasterClient " +
+            m_CollaborateResponseRPCHandler.SendFail(request, string.Format(CultureInfo.InvariantCulture,
+                "SpacePermissionService MasterClient " +
                 "handle editing request failed with exception, request={0}, exception={1}", request, e));
         }
     }

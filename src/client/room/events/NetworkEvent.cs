@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tivra.Engine;
 using Tivra.Foundation;
 using Tivra.Platform.Rooms;
@@ -93,12 +94,14 @@ public sealed class NetworkEvent : IRoomCallbacks
         // The room service refuses a raise outside a room; an empty target list reaches nobody.
         if (Client is not { InRoom: true } client)
         {
-            Log.Warning(string.Format("Failed to send {0} to {1}, {2}", e.Id, options.GetTargetDescription(), e),
+            Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                "Failed to send {0} to {1}, {2}", e.Id, options.GetTargetDescription(), e),
                 Category);
             return false;
         }
         client.RaiseEvent((byte)e.Id, e.Serialize(), (Protocol.Rooms.ReceiverGroup)options.Receivers, actors);
-        Log.Debug(string.Format("Send {0} to {1}, {2}", e.Id, options.GetTargetDescription(), e), Category);
+        Log.Debug(string.Format(CultureInfo.InvariantCulture,
+            "Send {0} to {1}, {2}", e.Id, options.GetTargetDescription(), e), Category);
         return true;
     }
 
@@ -115,14 +118,16 @@ public sealed class NetworkEvent : IRoomCallbacks
         }
         catch (Exception error)
         {
-            Log.Warning(string.Format("Failed to deserialize {0}. CustomData={1} {2}", id, data, error), Category);
+            Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                "Failed to deserialize {0}. CustomData={1} {2}", id, data, error), Category);
             return;
         }
         var actor = info.Sender?.ActorNumber ?? 0;
         if (actorAndUserIdLookup.TryGetByFirst(actor, out var userId))
             eventDispatch.Dispatch(userId, e);
         else
-            Log.Warning(string.Format("Failed to get user id by sender. sender={0}", actor), Category);
+            Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                "Failed to get user id by sender. sender={0}", actor), Category);
     }
 
     void IRoomCallbacks.OnJoinedRoom()
@@ -145,7 +150,8 @@ public sealed class NetworkEvent : IRoomCallbacks
         }
         catch (Exception error)
         {
-            Log.Warning(string.Format("[OnPlayerLeftRoom] Failed to remove player. player={0} {1}", player, error),
+            Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                "[OnPlayerLeftRoom] Failed to remove player. player={0} {1}", player, error),
                 Category);
         }
     }
@@ -163,7 +169,7 @@ public sealed class NetworkEvent : IRoomCallbacks
         }
         catch (Exception error)
         {
-            Log.Warning(string.Format(failure, player) + " " + error, Category);
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, failure, player) + " " + error, Category);
         }
     }
 

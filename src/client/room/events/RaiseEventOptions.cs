@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Tivra.Client.Room.NetworkEvents;
 
 /// <summary>Where a raised event goes: a receiver group, or the named users only.</summary>
@@ -10,6 +12,6 @@ public sealed class RaiseEventOptions
     public ReceiverGroup Receivers = ReceiverGroup.Others;
 
     public string GetTargetDescription() => TargetUserIds != null
-        ? string.Format("{0} and [{1}]", Receivers, string.Join(", ", TargetUserIds))
+        ? string.Format(CultureInfo.InvariantCulture, "{0} and [{1}]", Receivers, string.Join(", ", TargetUserIds))
         : Receivers.ToString();
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvane.SDK;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Media;
@@ -119,7 +120,8 @@ public sealed class PlayerService : IRoomPlayers, IDisposable
             }
             else
             {
-                Logger.Info(string.Format("{0}: Replace avatar instance {1} with {2} ", "RemovePlayer",
+                Logger.Info(string.Format(CultureInfo.InvariantCulture,
+                    "{0}: Replace avatar instance {1} with {2} ", "RemovePlayer",
                     registered.InstanceId, removed?.InstanceId) + "for XRSocialId=" + id);
             }
         }

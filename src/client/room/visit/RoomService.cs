@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvane.SDK.Systems;
 using Tivra.Client.Media;
 using Tivra.Client.Messages;
@@ -91,7 +92,8 @@ public sealed class RoomService : IBookedRoom, IDisposable
             // The space system books the room and asks the room controller's before-join callback during this await.
             reason = await Space.JoinSpace_Reason(spaceId, roomId, password);
             if (reason != NetworkFailureReason.Ok)
-                throw new RoomOperationFailedException(string.Format(JoinFailedFormat, "spaceId", spaceId, reason));
+                throw new RoomOperationFailedException(string.Format(CultureInfo.InvariantCulture,
+                    JoinFailedFormat, "spaceId", spaceId, reason));
             // Building the joined space runs on; the room controller hears of it through its own messages.
             _ = ObserveChange(Space.ChangeSpace(null));
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using SkiaSharp;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Media;
@@ -105,7 +106,8 @@ public sealed class ChatZone : Component, ITriggerHandler
             return;
         m_EnterDateTime = (float)Time.RealtimeSinceStartup;
         m_IsEnterChatZone = true;
-        Log.Debug(string.Format("Enter chat zone ({0}, realtimeSinceStartup:{1}", m_AudioGroupId, m_EnterDateTime),
+        Log.Debug(string.Format(CultureInfo.InvariantCulture,
+            "Enter chat zone ({0}, realtimeSinceStartup:{1}", m_AudioGroupId, m_EnterDateTime),
             Category);
         m_BoundsDrawer?.SetLineColor(m_EnterLineColor);
         m_Messenger?.Publish(new EnterChatZoneMsg { audioGroup = m_AudioGroup });
@@ -132,7 +134,8 @@ public sealed class ChatZone : Component, ITriggerHandler
             return;
         m_IsEnterChatZone = false;
         var now = (float)Time.RealtimeSinceStartup;
-        Log.Debug(string.Format("Exit chat zone ({0}, realtimeSinceStartup:{1}", m_AudioGroupId, now), Category);
+        Log.Debug(string.Format(CultureInfo.InvariantCulture,
+            "Exit chat zone ({0}, realtimeSinceStartup:{1}", m_AudioGroupId, now), Category);
         m_Messenger?.Publish(new ExitChatZoneMsg
         {
             audioGroup = m_AudioGroup,

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tivra.Client.Avatar.Character;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Avatar.Styling;
@@ -104,7 +105,8 @@ public sealed class AvatarShowRoom : Component
                         data.animatorController = femaleRuntimeAnimatorOverrideController;
                     break;
                 default:
-                    Log.Warning(string.Format("{0}: Unsupported skeletonType. skeletonType={1}, avatarFormat is {2}",
+                    Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                        "{0}: Unsupported skeletonType. skeletonType={1}, avatarFormat is {2}",
                         nameof(Init), data.skeletonType, avatarData.AvatarFormat is null ? "null" : "not null"),
                         LogCategory);
                     break;
@@ -154,7 +156,8 @@ public sealed class AvatarShowRoom : Component
                 await EngineLoop.NextFrame();
             token.ThrowIfCancellationRequested();
             if (!controller.IsReady)
-                throw new TimeoutException(string.Format("The loading character time is over {0} seconds",
+                throw new TimeoutException(string.Format(CultureInfo.InvariantCulture,
+                    "The loading character time is over {0} seconds",
                     LoadingTimeoutSeconds));
 
             controller.InitAvatarLipSync(avatar.AddComponent<FakeLipSyncService>());

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvane.SDK.Account;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.UI.Dialogs;
@@ -95,7 +96,7 @@ public static class ExternalLink
             }
             var count = rune.EncodeToUtf8(bytes);
             foreach (var b in bytes[..count])
-                result.Append('%').Append(b.ToString("X2"));
+                result.Append('%').Append(b.ToString("X2", CultureInfo.InvariantCulture));
         }
         return result.ToString();
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Web;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;
@@ -27,7 +28,8 @@ public static class MailUtils
 
     /// <summary>The link a mail opens: subject and body form-encoded with spaces as "%20".</summary>
     public static string MailLink(string? receiver, string? subject, string? body) =>
-        string.Format(MailToFormat, receiver ?? string.Empty, Encode(subject), Encode(body));
+        string.Format(CultureInfo.InvariantCulture,
+            MailToFormat, receiver ?? string.Empty, Encode(subject), Encode(body));
 
     public static void SendMail(string? receiver, string? subject, string? body, bool showDialog)
     {

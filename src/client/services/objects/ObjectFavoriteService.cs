@@ -1,3 +1,4 @@
+using System.Globalization;
 using Qelt.GameServer.API;
 using Qelt.GameServer.Model;
 using Tivra.Engine.Binding;
@@ -197,7 +198,8 @@ public sealed class ObjectFavoriteService : IObjectFavoriteService, IDisposable
         var answer = await api.GetFavoriteObjectListAsync(ReactionType.Favorite, [.. spaceIds]);
         if (answer.IsSuccess)
             return answer.Data;
-        Logger.Warn(string.Format("GetAllObjectIsFavoritedInSpaces Failed=, responseStatus={0}", answer.Code));
+        Logger.Warn(string.Format(CultureInfo.InvariantCulture,
+            "GetAllObjectIsFavoritedInSpaces Failed=, responseStatus={0}", answer.Code));
         return null;
     }
 
@@ -208,7 +210,8 @@ public sealed class ObjectFavoriteService : IObjectFavoriteService, IDisposable
         var answer = await api.GetFavoriteObjectCountInfoListAsync([.. spaceIds]);
         if (answer.IsSuccess)
             return answer.Data;
-        Logger.Warn(string.Format("GetAllFavoritedCountInSpaces Failed, responseStatus={0}", answer.Code));
+        Logger.Warn(string.Format(CultureInfo.InvariantCulture,
+            "GetAllFavoritedCountInSpaces Failed, responseStatus={0}", answer.Code));
         return null;
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvane.SDK;
 using Orvane.SDK.Social;
 using Qelt.GameServer.Model;
@@ -275,7 +276,8 @@ public sealed partial class UserService
         var found = await SearchUsers([xrsocialId], extraField, 10, 0);
         if (found?.Items is { Count: 1 } items)
             return items[0];
-        Log.Warning(string.Format("[{0}] failed. xrsocialId={1}, resultItemsCount:{2}", nameof(SearchUser), xrsocialId,
+        Log.Warning(string.Format(CultureInfo.InvariantCulture,
+            "[{0}] failed. xrsocialId={1}, resultItemsCount:{2}", nameof(SearchUser), xrsocialId,
             found?.Items?.Count ?? 0),
             LogCategory);
         return null;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Newtonsoft.Json.Linq;
 using Qelt.GameServer.Model;
@@ -41,13 +42,15 @@ public static class SpaceExtensions
         }
         else
         {
-            Log.Warning(string.Format(ConfigWarning, info.Name, data.Configs?.ToString()), LogCategory);
+            Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                ConfigWarning, info.Name, data.Configs?.ToString()), LogCategory);
             info.IsShowOnUI = true;
         }
         if (data.Attributes is not JObject || !data.TryParseAttributes<NonOpenApiSpaceAttributes>(out var attributes)
             || attributes is null)
         {
-            Log.Warning(string.Format(AttributesWarning, info.Name, data.Attributes?.ToString()), LogCategory);
+            Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                AttributesWarning, info.Name, data.Attributes?.ToString()), LogCategory);
             return info;
         }
         SetSceneRolesAndFlags(info, attributes.SceneAsset, attributes.BGM, attributes.Roles, attributes.Flags);
@@ -108,12 +111,12 @@ public static class SpaceExtensions
         }
         else
         {
-            Log.Warning(string.Format(ConfigWarning, info.Name, ""), LogCategory);
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, ConfigWarning, info.Name, ""), LogCategory);
             info.IsShowOnUI = true;
         }
         if (data.Attributes is not { } attributes)
         {
-            Log.Warning(string.Format(AttributesWarning, info.Name, ""), LogCategory);
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, AttributesWarning, info.Name, ""), LogCategory);
             return info;
         }
         SetSceneRolesAndFlags(info, attributes.SceneAsset, attributes.BackgroundMusic, attributes.Roles,

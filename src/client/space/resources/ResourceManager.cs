@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tivra.Engine;
 
 namespace Tivra.Client.Space.Resources;
@@ -99,7 +100,8 @@ public abstract class ResourceManager<T> : Component, IResourceManager where T :
 
     public virtual void OnLoaderFailed(IResourceLoader loader)
     {
-        Log.Warning(string.Format("{0} - loader: {1} failed", nameof(OnLoaderFailed), loader), LogCategory);
+        Log.Warning(string.Format(CultureInfo.InvariantCulture,
+            "{0} - loader: {1} failed", nameof(OnLoaderFailed), loader), LogCategory);
         OnLoaderFinished(loader);
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Newtonsoft.Json.Linq;
 using Qelt.GameServer.Model;
 using Tivra.Client.Settings;
@@ -110,7 +111,8 @@ public sealed partial class SpaceService
         var response = await EventApi.GetEventListAsync(size, orderBy, spaceId);
         if (!response.IsSuccess)
         {
-            Log.Warning(string.Format("{0} failed. {1}", nameof(GetSpaceEvents), response), LogCategory);
+            Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                "{0} failed. {1}", nameof(GetSpaceEvents), response), LogCategory);
             return events;
         }
         if (response.Data?.PromoEvents is not { } list)
@@ -135,7 +137,8 @@ public sealed partial class SpaceService
         var configured = GetRemotePopularHashtags();
         if (response.IsSuccess)
             return configured;
-        Log.Warning(string.Format("{0} failed : {1}", nameof(GetRecommandHashtags), response), LogCategory);
+        Log.Warning(string.Format(CultureInfo.InvariantCulture,
+            "{0} failed : {1}", nameof(GetRecommandHashtags), response), LogCategory);
         // Without the configured list to fall back on, an empty answer would pass for "no hashtags".
         return configured.Length > 0 ? configured
             : throw new SpaceServerUnreachableException("The server did not answer the popular hashtags.");
@@ -148,7 +151,8 @@ public sealed partial class SpaceService
         var response = await HashtagApi.SearchHashtagAsync(queryText.Replace("#", "", StringComparison.Ordinal));
         if (response is not { IsSuccess: true })
         {
-            Log.Warning(string.Format("{0} failed. {1}", nameof(SearchHashtags), response), LogCategory);
+            Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                "{0} failed. {1}", nameof(SearchHashtags), response), LogCategory);
             throw new SpaceServerUnreachableException("The server did not answer the hashtag search.");
         }
         Log.Debug("SearchHashtags success. " + response.ToJson(), LogCategory);
@@ -166,7 +170,8 @@ public sealed partial class SpaceService
                 Log.Debug("GetSpaceHashtags success. " + response.ToJson(), LogCategory);
                 return response.Data?.ToArray();
             }
-            Log.Warning(string.Format("{0} failed, {1}", nameof(GetSpaceHashtags), response), LogCategory);
+            Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                "{0} failed, {1}", nameof(GetSpaceHashtags), response), LogCategory);
         }
         catch (Exception e)
         {
@@ -200,7 +205,8 @@ public sealed partial class SpaceService
                 Log.Debug("SetHashtags success, " + response.ToJson(), LogCategory);
                 return true;
             }
-            Log.Warning(string.Format("{0} failed, {1}", nameof(SetHashtags), response), LogCategory);
+            Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                "{0} failed, {1}", nameof(SetHashtags), response), LogCategory);
             return false;
         }
         catch (Exception e)
@@ -221,7 +227,8 @@ public sealed partial class SpaceService
                 ?? throw new InvalidOperationException("No answer to the hashtag look-up.");
             if (!response.IsSuccess)
             {
-                Log.Warning(string.Format("{0} failed, {1}", nameof(GetHashtagDatas), response), LogCategory);
+                Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                    "{0} failed, {1}", nameof(GetHashtagDatas), response), LogCategory);
                 return null;
             }
             var data = response.Data ?? throw new InvalidOperationException("The hashtag look-up has no data.");

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvane.SDK.Systems;
 using Qelt.GameServer.Model;
 using Tivra.Engine;
@@ -116,7 +117,8 @@ public sealed partial class SpaceService
         }
         catch (Exception e)
         {
-            Warn(string.Format("{0} fail : spaceId={1}, attributes={2}, exception=", nameof(UpdateSpaceAttributes),
+            Warn(string.Format(CultureInfo.InvariantCulture,
+                "{0} fail : spaceId={1}, attributes={2}, exception=", nameof(UpdateSpaceAttributes),
                 spaceId, updater), e);
             return false;
         }
@@ -143,7 +145,8 @@ public sealed partial class SpaceService
                 Log.Debug("UpdateSpaceAttributes success. " + response.ToJson(), LogCategory);
                 return true;
             }
-            Log.Warning(string.Format("{0} failed. {1}", nameof(UpdateSpaceAttributes), response), LogCategory);
+            Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                "{0} failed. {1}", nameof(UpdateSpaceAttributes), response), LogCategory);
             return false;
         }
         catch (OperationCanceledException)
@@ -152,7 +155,8 @@ public sealed partial class SpaceService
         }
         catch (Exception e)
         {
-            Warn(string.Format("{0} fail : space_id={1}, attributes={2}", nameof(UpdateSpaceAttributes), spaceId,
+            Warn(string.Format(CultureInfo.InvariantCulture,
+                "{0} fail : space_id={1}, attributes={2}", nameof(UpdateSpaceAttributes), spaceId,
                 attributes), e);
             return false;
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Qelt.GameServer.API;
 using Qelt.GameServer.Model;
@@ -129,7 +130,8 @@ public sealed partial class SpaceService : ISpaceService, IDisposable
         var response = await SpaceApi.QuerySpaceAsync(m_Source.AppId, int.MaxValue, queryText, 0);
         if (response is not { IsSuccess: true })
         {
-            Log.Warning(string.Format("{0} failed. {1}", nameof(GetSpacesBySpaceName), response), LogCategory);
+            Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                "{0} failed. {1}", nameof(GetSpacesBySpaceName), response), LogCategory);
             throw new SpaceServerUnreachableException(
                 "The server did not answer the search for \"" + queryText + "\".");
         }
@@ -177,7 +179,8 @@ public sealed partial class SpaceService : ISpaceService, IDisposable
             var response = await SpaceApi.GetSpaceGroupListAsync(m_Source.AppId, owner, spaceId, tags, fields);
             m_SpaceGroupsFailed = !response.IsSuccess;
             if (!response.IsSuccess)
-                Log.Warning(string.Format("{0} failed, {1}", nameof(UpdateSpaceGroups), response), LogCategory);
+                Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                    "{0} failed, {1}", nameof(UpdateSpaceGroups), response), LogCategory);
             else if (response.Data is not { Count: > 0 } groups)
                 m_SpaceGroups = new Dictionary<string, SpaceGroupInfo>(StringComparer.Ordinal);
             else

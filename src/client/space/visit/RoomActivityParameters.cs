@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tivra.Foundation;
 
 namespace Tivra.Client.Space;
@@ -36,6 +37,7 @@ public sealed class RoomActivityParameters : ActivityParameters
     public DateTime GetSpaceEndTime() => eventInfo?.EndTime ?? targetSpaceInfo?.EndTime ?? DateTime.MinValue;
 
     public override string ToString() =>
-        string.Format("entry={0}, spaceId={1}, tradeShowID={2}, targetSpaceId={3}, targetRoomId={4}", entryPoint,
+        string.Format(CultureInfo.InvariantCulture,
+            "entry={0}, spaceId={1}, tradeShowID={2}, targetSpaceId={3}, targetRoomId={4}", entryPoint,
             entrySpaceId, entryTradeShowId, targetSpaceInfo?.Id ?? string.Empty, targetRoomId);
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tivra.Client.Avatar;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Engine;
@@ -63,7 +64,7 @@ public static class AvatarPresets
             record.colors.HairColor = hair;
             record.morpher = AvatarStyleValues.Instance.GetMorphs(AvatarType.None, "face_preset", face)!
                 .ToDictionary(w => w.Key, w => w.Value, StringComparer.Ordinal);
-            presets[prefix + (i + 1).ToString("00")] = record;
+            presets[prefix + (i + 1).ToString("00", CultureInfo.InvariantCulture)] = record;
         }
         return presets;
     }

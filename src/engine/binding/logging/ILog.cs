@@ -40,6 +40,18 @@ public interface ILog
     void Fatal(object? message);
     void Fatal(object? message, Exception? exception);
     void FatalFormat(string format, params object?[] args);
+
+    // A line written as an interpolated string takes these, and its values are formatted in the invariant culture.
+    void Debug(ref InvariantText message) => Debug((object)message.ToStringAndClear());
+    void Debug(ref InvariantText message, Exception? exception) => Debug((object)message.ToStringAndClear(), exception);
+    void Info(ref InvariantText message) => Info((object)message.ToStringAndClear());
+    void Info(ref InvariantText message, Exception? exception) => Info((object)message.ToStringAndClear(), exception);
+    void Warn(ref InvariantText message) => Warn((object)message.ToStringAndClear());
+    void Warn(ref InvariantText message, Exception? exception) => Warn((object)message.ToStringAndClear(), exception);
+    void Error(ref InvariantText message) => Error((object)message.ToStringAndClear());
+    void Error(ref InvariantText message, Exception? exception) => Error((object)message.ToStringAndClear(), exception);
+    void Fatal(ref InvariantText message) => Fatal((object)message.ToStringAndClear());
+    void Fatal(ref InvariantText message, Exception? exception) => Fatal((object)message.ToStringAndClear(), exception);
 }
 
 /// <summary>Makes the loggers that <see cref="LogManager"/> hands out.</summary>

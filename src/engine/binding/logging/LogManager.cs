@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Tivra.Engine.Binding;
 
 /// <summary>
@@ -40,21 +42,26 @@ public static class LogManager
 
         public void Debug(object? message) => Write(LogLevel.Debug, message, null);
         public void Debug(object? message, Exception? exception) => Write(LogLevel.Debug, message, exception);
-        public void DebugFormat(string format, params object?[] args) => Debug(string.Format(format, args));
+        public void DebugFormat(string format, params object?[] args) =>
+            Debug(string.Format(CultureInfo.InvariantCulture, format, args));
         public void Info(object? message) => Write(LogLevel.Info, message, null);
         public void Info(object? message, Exception? exception) => Write(LogLevel.Info, message, exception);
-        public void InfoFormat(string format, params object?[] args) => Info(string.Format(format, args));
+        public void InfoFormat(string format, params object?[] args) =>
+            Info(string.Format(CultureInfo.InvariantCulture, format, args));
         public void Warn(object? message) => Write(LogLevel.Warning, message, null);
         public void Warn(object? message, Exception? exception) => Write(LogLevel.Warning, message, exception);
-        public void WarnFormat(string format, params object?[] args) => Warn(string.Format(format, args));
+        public void WarnFormat(string format, params object?[] args) =>
+            Warn(string.Format(CultureInfo.InvariantCulture, format, args));
         public void Error(object? message) => Write(LogLevel.Error, message, null);
         public void Error(object? message, Exception? exception) => Write(LogLevel.Error, message, exception);
-        public void ErrorFormat(string format, params object?[] args) => Error(string.Format(format, args));
+        public void ErrorFormat(string format, params object?[] args) =>
+            Error(string.Format(CultureInfo.InvariantCulture, format, args));
         public void Fatal(object? message) => Write(LogLevel.Fatal, message, null);
         public void Fatal(object? message, Exception? exception) => Write(LogLevel.Fatal, message, exception);
-        public void FatalFormat(string format, params object?[] args) => Fatal(string.Format(format, args));
+        public void FatalFormat(string format, params object?[] args) =>
+            Fatal(string.Format(CultureInfo.InvariantCulture, format, args));
 
         private void Write(LogLevel level, object? message, Exception? exception) =>
-            Log.Write(level, Name, message?.ToString() ?? string.Empty, exception);
+            Log.Write(level, Name, InvariantText.Of(message), exception);
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
@@ -91,7 +92,7 @@ public abstract class Preferences
             if (char.IsAsciiLetterOrDigit(c) || c is '-' or '_')
                 builder.Append(c);
             else
-                builder.Append('%').Append(((int)c).ToString("X2"));
+                builder.Append('%').Append(((int)c).ToString("X2", CultureInfo.InvariantCulture));
         }
         return builder.Append(".prefs.json").ToString();
     }

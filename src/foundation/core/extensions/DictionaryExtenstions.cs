@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Tivra.Foundation;
 
 /// <summary>Dictionary text, and adding that never throws.</summary>
@@ -39,5 +41,6 @@ public static class DictionaryExtenstions
     private static string Join<TKey, TValue>(IEnumerable<KeyValuePair<TKey, TValue>>? pairs, string separator) =>
         pairs is null
             ? string.Empty
-            : string.Join(separator, pairs.Select(static pair => string.Format("{{{0}, {1}}}", pair.Key, pair.Value)));
+            : string.Join(separator, pairs.Select(static pair => string.Format(CultureInfo.InvariantCulture,
+                "{{{0}, {1}}}", pair.Key, pair.Value)));
 }

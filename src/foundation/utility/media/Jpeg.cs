@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Globalization;
 
 namespace Tivra.Foundation;
 
@@ -20,7 +21,8 @@ public static class Jpeg
         {
             ArgumentNullException.ThrowIfNull(buffer);
             if (buffer.Length < MinHeaderSize)
-                throw new ArgumentException(string.Format("Must contain at at least {0} bytes.", MinHeaderSize),
+                throw new ArgumentException(string.Format(CultureInfo.InvariantCulture,
+                    "Must contain at at least {0} bytes.", MinHeaderSize),
                     nameof(buffer));
             return new Dimensions(BinaryPrimitives.ReadUInt16BigEndian(buffer.AsSpan(3)),
                 BinaryPrimitives.ReadUInt16BigEndian(buffer.AsSpan(1)));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Tivra.Foundation;
@@ -16,7 +17,8 @@ public enum VideoContainer
 public readonly record struct VideoInfo(VideoContainer Container, string detailFormat)
 {
     public override string ToString() =>
-        string.Format("{0}={1}, {2}={3}", "Container", Container, "detailFormat", detailFormat);
+        string.Format(CultureInfo.InvariantCulture,
+            "{0}={1}, {2}={3}", "Container", Container, "detailFormat", detailFormat);
 }
 
 /// <summary>Recognises MP4, M4V and QuickTime files from the bytes after the first box's size.</summary>

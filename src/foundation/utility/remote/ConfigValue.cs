@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Tivra.Foundation;
 
 /// <summary>A configuration value and the source it came from.</summary>
@@ -9,5 +11,6 @@ public readonly record struct ConfigValue<T>(T Value, ValueSource Source)
 
     public bool IsCached => Source == ValueSource.CachedValue;
 
-    public override string ToString() => string.Format("{{{0}={1}, {2}={3}}}", "Value", Value, "Source", Source);
+    public override string ToString() => string.Format(CultureInfo.InvariantCulture,
+        "{{{0}={1}, {2}={3}}}", "Value", Value, "Source", Source);
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Tivra.Engine;
 
@@ -21,7 +22,8 @@ public sealed partial class EnableSceneBehaviourByRemoteConfig : Component
 
     /// <summary>The key scene authors are offered, with everything but ASCII letters, digits and "_" removed.</summary>
     public static string ProposeKey(string sceneName, Component target, long unixSeconds) =>
-        NotKeyCharacters().Replace(string.Format("rc_activate_{0}_{1}_{2}{3}", sceneName, target.Node.Name,
+        NotKeyCharacters().Replace(string.Format(CultureInfo.InvariantCulture,
+            "rc_activate_{0}_{1}_{2}{3}", sceneName, target.Node.Name,
             target.GetType().Name, unixSeconds), string.Empty);
 
     protected override void Start()

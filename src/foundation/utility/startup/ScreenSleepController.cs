@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tivra.Engine;
 
 namespace Tivra.Foundation;
@@ -20,7 +21,8 @@ public sealed class ScreenSleepController : Component
     {
         if (!timeout.HasValue)
             return;
-        Log.Info(string.Format("Change Screen.sleepTimeout from {0} to {1}", GetDescription(Screen.SleepTimeout),
+        Log.Info(string.Format(CultureInfo.InvariantCulture,
+            "Change Screen.sleepTimeout from {0} to {1}", GetDescription(Screen.SleepTimeout),
             GetDescription(timeout.Value)), nameof(ScreenSleepController));
         originalTimeout = Screen.SleepTimeout;
         Screen.SleepTimeout = timeout.Value;
@@ -30,7 +32,8 @@ public sealed class ScreenSleepController : Component
     {
         if (!originalTimeout.HasValue)
             return;
-        Log.Info(string.Format("Restore Screen.sleepTimeout to {0}", GetDescription(originalTimeout.Value)),
+        Log.Info(string.Format(CultureInfo.InvariantCulture,
+            "Restore Screen.sleepTimeout to {0}", GetDescription(originalTimeout.Value)),
             nameof(ScreenSleepController));
         Screen.SleepTimeout = originalTimeout.Value;
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tivra.Engine;
 
 namespace Tivra.Foundation;
@@ -51,7 +52,7 @@ public static class DateTimeExtension
     public static string LocalizedRelativeTime(this DateTime dateTime, DateTime relativeTo)
     {
         var span = (relativeTo - dateTime).TotalSeconds;
-        var date = dateTime.ToString("yyyy-MM-dd");
+        var date = dateTime.ToString("yyyy-MM-dd", CultureInfo.CurrentCulture);
         var past = span >= 0;
         var size = Math.Abs(span);
         // Under a second, either way, is the moment itself: zero counts in the plural, "0 seconds ago".
@@ -78,7 +79,7 @@ public static class DateTimeExtension
         {
             return Translate("Date/Second_Singular") is { } second
                 ? "0 " + second
-                : dateTime.ToString("yyyy-MM-dd-HH:mm:ss");
+                : dateTime.ToString("yyyy-MM-dd-HH:mm:ss", CultureInfo.CurrentCulture);
         }
         var s = (int)Math.Min(span, int.MaxValue);
         var text = new System.Text.StringBuilder();
@@ -88,8 +89,8 @@ public static class DateTimeExtension
             if (n == 0)
                 continue;
             if (Translate(n > 1 ? row.Plural : row.Singular) is not { } unit)
-                return dateTime.ToString("yyyy-MM-dd-HH:mm");
-            text.Append($"{n} {unit}");
+                return dateTime.ToString("yyyy-MM-dd-HH:mm", CultureInfo.CurrentCulture);
+            text.Append(CultureInfo.CurrentCulture, $"{n} {unit}");
         }
         return text.ToString();
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Newtonsoft.Json;
 using Orvane.SDK.Client;
 
@@ -50,7 +51,7 @@ public abstract class BaseAccountBridge : AccountBridge
             RefreshServiceStatus();
             if (watch.Elapsed.TotalSeconds > 10 * counter)
             {
-                AccountLog.Warning(string.Format(
+                AccountLog.Warning(string.Format(CultureInfo.InvariantCulture,
                     "{0} WaitForAccountServiceReady : waiting for account service over {1}",
                     TAG, watch.Elapsed.TotalSeconds));
                 counter++;
@@ -122,7 +123,8 @@ public abstract class BaseAccountBridge : AccountBridge
     {
         AccountLog.Debug(TAG + " GetEmail(AccountUserProfile)");
         AccountLog.Debug(TAG + " email = " + mAccount.GetUserEmail());
-        AccountLog.Debug(string.Format("{0} isVerified = {1}", TAG, mAccount.IsEmailVerified()));
+        AccountLog.Debug(string.Format(CultureInfo.InvariantCulture,
+            "{0} isVerified = {1}", TAG, mAccount.IsEmailVerified()));
         // Read after the refresh, so the profile is the one the account service holds now.
         mAccount.RefreshProfile(new AccountRequest<string>(_ => listener.OnSuccess(new AccountUserProfile
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
@@ -72,7 +73,7 @@ public sealed partial class KavenantCP
         {
             var reply = await client.PollingDeviceCodeStatus(userCode, mDeviceCodeFormat?.DeviceCode);
             // The body carries the one-time sign-in token once confirmed, so only the status is logged.
-            AccountLog.Debug(string.Format("{0} status code({1})", TAG, reply.Status));
+            AccountLog.Debug(string.Format(CultureInfo.InvariantCulture, "{0} status code({1})", TAG, reply.Status));
             if (reply.IsOk)
             {
                 var state = Parse<KavenantStatusResponse>(reply.Body);
@@ -106,7 +107,7 @@ public sealed partial class KavenantCP
                 break;
             // A missing or zero interval would turn the loop into a flood of requests.
             var interval = Math.Max(1, mDeviceCodeFormat?.Interval ?? 1);
-            AccountLog.Debug(string.Format("{0} Wait for {1} seconds.", TAG, interval));
+            AccountLog.Debug(string.Format(CultureInfo.InvariantCulture, "{0} Wait for {1} seconds.", TAG, interval));
             await Task.Delay(interval * 1000);
         }
     }
@@ -157,7 +158,7 @@ public sealed partial class KavenantCP
     public bool IsGuestExist()
     {
         var guest = keystore.GetGuest();
-        AccountLog.Debug(string.Format("{0} Guest: {1}", TAG, guest));
+        AccountLog.Debug(string.Format(CultureInfo.InvariantCulture, "{0} Guest: {1}", TAG, guest));
         return guest != null && !string.IsNullOrEmpty(guest.user_id);
     }
 
@@ -215,7 +216,8 @@ public sealed partial class KavenantCP
                 Succeed(listener, null);
                 return;
             }
-            AccountLog.Warning(string.Format("{0} Email verification sent fail: {1}", TAG, reply.Status));
+            AccountLog.Warning(string.Format(CultureInfo.InvariantCulture,
+                "{0} Email verification sent fail: {1}", TAG, reply.Status));
             Fail(listener, reply.Status, reply.Body);
         });
     }
@@ -228,7 +230,8 @@ public sealed partial class KavenantCP
         Run(listener, async client =>
         {
             var reply = await client.IsIDValidated(token);
-            AccountLog.Info(string.Format("RetCode = {0} {1}", reply.Status, (System.Net.HttpStatusCode)reply.Status));
+            AccountLog.Info(string.Format(CultureInfo.InvariantCulture,
+                "RetCode = {0} {1}", reply.Status, (System.Net.HttpStatusCode)reply.Status));
             if (reply.IsSuccess)
             {
                 AccountLog.Info(TAG + " Request to check ID validation success: " + reply.Body);
@@ -250,7 +253,8 @@ public sealed partial class KavenantCP
         Run(listener, async client =>
         {
             var reply = await client.ValidateID(realName, idCardNo, token);
-            AccountLog.Info(string.Format("RetCode = {0} {1}", reply.Status, (System.Net.HttpStatusCode)reply.Status));
+            AccountLog.Info(string.Format(CultureInfo.InvariantCulture,
+                "RetCode = {0} {1}", reply.Status, (System.Net.HttpStatusCode)reply.Status));
             if (reply.IsSuccess)
                 Succeed(listener, reply.Body);
             else

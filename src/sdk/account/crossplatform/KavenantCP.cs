@@ -1,3 +1,4 @@
+using System.Globalization;
 using Newtonsoft.Json;
 using Orvane.SDK.Client;
 
@@ -144,7 +145,8 @@ public sealed partial class KavenantCP : IKavenant
         if (!reply.IsOk)
         {
             // The body of a token answer may hold tokens, so only the status is logged.
-            AccountLog.Warning(string.Format("{0} Fail to refesh access token. ({1})", TAG, reply.Status));
+            AccountLog.Warning(string.Format(CultureInfo.InvariantCulture,
+                "{0} Fail to refesh access token. ({1})", TAG, reply.Status));
             return null;
         }
         var renewed = Parse<Credential>(reply.Body);
@@ -177,7 +179,8 @@ public sealed partial class KavenantCP : IKavenant
         if (!reply.IsOk)
         {
             var error = TryParse<KavenantErrorBody>(reply.Body)?.Error;
-            AccountLog.Warning(string.Format("{0} Sign up failure.({1}) {2}", TAG, reply.Status, error?.Code));
+            AccountLog.Warning(string.Format(CultureInfo.InvariantCulture,
+                "{0} Sign up failure.({1}) {2}", TAG, reply.Status, error?.Code));
             Fail(listener, reply.Status, error?.Message ?? "Sign up fail.");
             return;
         }
@@ -291,7 +294,8 @@ public sealed partial class KavenantCP : IKavenant
         var reply = await client.HttpSignIn(username, password);
         if (!reply.IsOk)
         {
-            AccountLog.Info(string.Format("{0} Sign in failure.({1})", TAG, reply.Status));
+            AccountLog.Info(string.Format(CultureInfo.InvariantCulture,
+                "{0} Sign in failure.({1})", TAG, reply.Status));
             credentials = null;
             keystore.Clear();
             Fail(listener, reply.Status, "Sign in fail.");

@@ -42,7 +42,7 @@ public sealed class XRAuthConfig
     {
         var path = Path.Combine(folder, FileName);
         var exists = File.Exists(path);
-        AccountLog.Info(string.Format("{0} Path={1}, Exist={2}", TAG, path, exists));
+        AccountLog.Info(string.Format(CultureInfo.InvariantCulture, "{0} Path={1}, Exist={2}", TAG, path, exists));
         if (!exists)
         {
             AccountLog.Error(TAG + " Cannot find " + FileName + " in source folder: " + path + ". Please check.");
@@ -76,7 +76,8 @@ public sealed class XRAuthConfig
         }
         if (config == null)
             return null;
-        AccountLog.Info(string.Format("{0} Read config from {1}. Config version= {2}", TAG, FileName,
+        AccountLog.Info(string.Format(CultureInfo.InvariantCulture,
+            "{0} Read config from {1}. Config version= {2}", TAG, FileName,
             config.GetApiVersion()));
         AccountLog.Info(TAG + " Target Region(" + config.region?.ToLowerInvariant() + "), Env(" +
             config.buildEnv?.ToLowerInvariant() + ")");

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvane.SDK.Client;
 using Tivra.Engine;
 
@@ -40,10 +41,12 @@ public sealed class AccountInternal<Bridge> : Kavenant where Bridge : AccountBri
             chosen = index;
         else
         {
-            AccountLog.Info(string.Format("{0} ExchangeEnv : Fallback to [{1}]", TAG, "DEV"));
+            AccountLog.Info(string.Format(CultureInfo.InvariantCulture,
+                "{0} ExchangeEnv : Fallback to [{1}]", TAG, "DEV"));
             chosen = Client.Configure.Environment.DEV;
         }
-        AccountLog.Info(string.Format("{0} ExchangeEnv : Last Env is [{1}]", TAG, chosen));
+        AccountLog.Info(string.Format(CultureInfo.InvariantCulture,
+            "{0} ExchangeEnv : Last Env is [{1}]", TAG, chosen));
         Env = chosen;
         return BaseExchangeEnv(chosen);
     }
@@ -113,8 +116,10 @@ public sealed class AccountInternal<Bridge> : Kavenant where Bridge : AccountBri
             accountBridge.SignInGuest(listener);
         }, (code, message) =>
         {
-            AccountLog.Warning(string.Format("{0} Create guest fail({1}): {2}", TAG, code, message));
-            listener?.OnFailure(AccountError.ErrorCreateGuest, string.Format("Create guest fail({0}): {1}", code,
+            AccountLog.Warning(string.Format(CultureInfo.InvariantCulture,
+                "{0} Create guest fail({1}): {2}", TAG, code, message));
+            listener?.OnFailure(AccountError.ErrorCreateGuest, string.Format(CultureInfo.InvariantCulture,
+                "Create guest fail({0}): {1}", code,
                 message));
         }));
     }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Orvane.SDK.Account;
 
 /// <summary>
@@ -63,7 +65,8 @@ public static class MotoriOSProxy
     public static void RequestKavenantReceived(int requestCode, string msg)
     {
         // The message may carry a token, so only the request code is logged.
-        AccountLog.Debug(string.Format("{0} Received callback response {1}", TAG, requestCode));
+        AccountLog.Debug(string.Format(CultureInfo.InvariantCulture,
+            "{0} Received callback response {1}", TAG, requestCode));
         RequestKavenantCallback? callback = null;
         lock (s_Gate)
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 
 namespace Orvane.SDK.Account;
@@ -49,7 +50,7 @@ public sealed class NativeObject
             T typed => typed,
             null => default!,
             _ when typeof(T) == typeof(NativeObject) => (T)(object)new NativeObject(result),
-            _ => (T)Convert.ChangeType(result, typeof(T)),
+            _ => (T)Convert.ChangeType(result, typeof(T), CultureInfo.InvariantCulture),
         };
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Newtonsoft.Json.Linq;
 
 namespace Orvane.SDK.Social;
@@ -22,7 +23,8 @@ internal static class EventService
         }
         if (reply.Code != SocialCall.Success)
         {
-            SocialLog.Warning(string.Format(Tag + ".CreateEvent ErrCode: {0} {1}", reply.Code, reply.Data));
+            SocialLog.Warning(string.Format(CultureInfo.InvariantCulture,
+                Tag + ".CreateEvent ErrCode: {0} {1}", reply.Code, reply.Data));
             return new CommonResp<CreateEventResp>
             {
                 Status = reply.Code,
@@ -107,7 +109,8 @@ internal static class EventService
             return new CommonResp<int> { Status = SocialCall.NoReply, Result = SocialCall.NoReply };
         }
         if (reply.Code != SocialCall.Success)
-            SocialLog.Error(string.Format(Tag + "." + name + " ErrCode: {0} {1}", reply.Code, reply.Data));
+            SocialLog.Error(string.Format(CultureInfo.InvariantCulture,
+                Tag + "." + name + " ErrCode: {0} {1}", reply.Code, reply.Data));
         return new CommonResp<int>
         {
             Status = reply.Code,

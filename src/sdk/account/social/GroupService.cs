@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Orvane.SDK.Social;
 
 /// <summary>
@@ -39,7 +41,8 @@ internal static class GroupService
         result.Status = reply.Code;
         if (reply.Code != SocialCall.Success)
         {
-            SocialLog.Error(string.Format("{0} : ErrCode: {1} {2}", tag, reply.Code, reply.Data));
+            SocialLog.Error(string.Format(CultureInfo.InvariantCulture,
+                "{0} : ErrCode: {1} {2}", tag, reply.Code, reply.Data));
             return result;
         }
         if (string.IsNullOrEmpty(reply.DataText))

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.IO.Compression;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
@@ -48,7 +49,8 @@ internal static class PlayerService
         }
         catch (Exception error) when (error is FormatException or JsonException)
         {
-            SocialLog.Error(string.Format(Tag + ".LoadAvatarPreview : Exception. type:{0}, xrsocialid:{1}, " +
+            SocialLog.Error(string.Format(CultureInfo.InvariantCulture,
+                Tag + ".LoadAvatarPreview : Exception. type:{0}, xrsocialid:{1}, " +
                 "exception:{2}, data:{3}", type, socialId, error.Message, reply!.Data));
         }
         return result;
@@ -103,8 +105,10 @@ internal static class PlayerService
         }
         if (reply.Code != SocialCall.Success)
         {
-            SocialLog.Warning(string.Format(Tag + ".GetBusinessInfo fail. code:{0}", reply.Code));
-            SocialLog.Debug(string.Format(Tag + ".GetBusinessInfo fail. request:{0}, response:{1}", request,
+            SocialLog.Warning(string.Format(CultureInfo.InvariantCulture,
+                Tag + ".GetBusinessInfo fail. code:{0}", reply.Code));
+            SocialLog.Debug(string.Format(CultureInfo.InvariantCulture,
+                Tag + ".GetBusinessInfo fail. request:{0}, response:{1}", request,
                 reply.Data));
             return null;
         }
@@ -116,8 +120,10 @@ internal static class PlayerService
         }
         catch (Exception error)
         {
-            SocialLog.Error(string.Format(Tag + ".GetBusinessInfo exception. code:{0}, {1}", reply.Code, error));
-            SocialLog.Debug(string.Format(Tag + ".GetBusinessInfo exception. request:{0}, response:{1}", request,
+            SocialLog.Error(string.Format(CultureInfo.InvariantCulture,
+                Tag + ".GetBusinessInfo exception. code:{0}, {1}", reply.Code, error));
+            SocialLog.Debug(string.Format(CultureInfo.InvariantCulture,
+                Tag + ".GetBusinessInfo exception. request:{0}, response:{1}", request,
                 reply.Data));
             return null;
         }
@@ -174,8 +180,10 @@ internal static class PlayerService
         }
         if (reply.Code != SocialCall.Success)
         {
-            SocialLog.Warning(string.Format(Tag + ".SetBusinessInfo fail. Code:({0})", reply.Code));
-            SocialLog.Debug(string.Format(Tag + ".SetBusinessInfo fail. req:{0}, Data:{1}", text, reply.Data));
+            SocialLog.Warning(string.Format(CultureInfo.InvariantCulture,
+                Tag + ".SetBusinessInfo fail. Code:({0})", reply.Code));
+            SocialLog.Debug(string.Format(CultureInfo.InvariantCulture,
+                Tag + ".SetBusinessInfo fail. req:{0}, Data:{1}", text, reply.Data));
             failAct?.Invoke((Orvane.SDK.Client.Configure.ResponseStatus)reply.Code);
             return null;
         }
@@ -185,8 +193,10 @@ internal static class PlayerService
         }
         catch (Exception error)
         {
-            SocialLog.Error(string.Format(Tag + ".SetBusinessInfo exception. e:{0}", error));
-            SocialLog.Debug(string.Format(Tag + ".SetBusinessInfo exception. req:{0}, Data:{1}", text, reply.Data));
+            SocialLog.Error(string.Format(CultureInfo.InvariantCulture,
+                Tag + ".SetBusinessInfo exception. e:{0}", error));
+            SocialLog.Debug(string.Format(CultureInfo.InvariantCulture,
+                Tag + ".SetBusinessInfo exception. req:{0}, Data:{1}", text, reply.Data));
             failAct?.Invoke(Orvane.SDK.Client.Configure.ResponseStatus.Exception);
             return null;
         }
@@ -213,8 +223,10 @@ internal static class PlayerService
         }
         if (reply.Code != SocialCall.Success)
         {
-            SocialLog.Warning(string.Format(Tag + ".SearchBusinessInfo fail. Code:({0})", reply.Code));
-            SocialLog.Debug(string.Format(Tag + ".SearchBusinessInfo fail. req:{0}, Data:{1}", text, reply.Data));
+            SocialLog.Warning(string.Format(CultureInfo.InvariantCulture,
+                Tag + ".SearchBusinessInfo fail. Code:({0})", reply.Code));
+            SocialLog.Debug(string.Format(CultureInfo.InvariantCulture,
+                Tag + ".SearchBusinessInfo fail. req:{0}, Data:{1}", text, reply.Data));
             return null;
         }
         if (reply.Data == null)
@@ -225,8 +237,10 @@ internal static class PlayerService
         }
         catch (Exception error)
         {
-            SocialLog.Error(string.Format(Tag + ".SearchBusinessInfo exception. e:{0}", error));
-            SocialLog.Debug(string.Format(Tag + ".SearchBusinessInfo exception. req:{0}, Data:{1}", text, reply.Data));
+            SocialLog.Error(string.Format(CultureInfo.InvariantCulture,
+                Tag + ".SearchBusinessInfo exception. e:{0}", error));
+            SocialLog.Debug(string.Format(CultureInfo.InvariantCulture,
+                Tag + ".SearchBusinessInfo exception. req:{0}, Data:{1}", text, reply.Data));
             return null;
         }
     }
@@ -245,7 +259,8 @@ internal static class PlayerService
         }
         catch (Exception error) when (error is IOException or InvalidDataException)
         {
-            SocialLog.Error(string.Format(Tag + ".SetBusinessInfo portraitFile compress exception:{0}", error));
+            SocialLog.Error(string.Format(CultureInfo.InvariantCulture,
+                Tag + ".SetBusinessInfo portraitFile compress exception:{0}", error));
             return null;
         }
     }
@@ -304,7 +319,8 @@ internal static class PlayerService
         }
         if (reply.Code == SocialCall.Success)
             return true;
-        SocialLog.Error(string.Format(Tag + "." + name + " : ErrCode: {0} {1}", reply.Code, reply.Data));
+        SocialLog.Error(string.Format(CultureInfo.InvariantCulture,
+            Tag + "." + name + " : ErrCode: {0} {1}", reply.Code, reply.Data));
         result.Status = reply.Code;
         result.Msg = reply.DataText;
         return false;
@@ -325,7 +341,8 @@ internal static class PlayerService
         }
         if (reply.Code != SocialCall.Success)
         {
-            SocialLog.Error(string.Format(Tag + "." + name + " : ErrCode: {0} {1}", reply.Code, reply.Data));
+            SocialLog.Error(string.Format(CultureInfo.InvariantCulture,
+                Tag + "." + name + " : ErrCode: {0} {1}", reply.Code, reply.Data));
             result.Status = reply.Code;
             result.Msg = reply.DataText;
             return result;
@@ -345,7 +362,8 @@ internal static class PlayerService
         }
         if (reply.Code == SocialCall.Success)
             return true;
-        SocialLog.Error(string.Format(Tag + "." + name + " : ErrCode: {0} {1}", reply.Code, reply.Data));
+        SocialLog.Error(string.Format(CultureInfo.InvariantCulture,
+            Tag + "." + name + " : ErrCode: {0} {1}", reply.Code, reply.Data));
         return false;
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Newtonsoft.Json.Linq;
 
 namespace Orvane.SDK.Social;
@@ -28,7 +29,8 @@ internal static class SocialCall
         result.Status = reply.Code;
         result.Result = reply.Code == Success;
         if (!result.Result)
-            log(string.Format("{0} : {1} ErrCode: {2} {3}", tag, cmdName, reply.Code, reply.Data));
+            log(string.Format(CultureInfo.InvariantCulture,
+                "{0} : {1} ErrCode: {2} {3}", tag, cmdName, reply.Code, reply.Data));
         return result;
     }
 
@@ -55,7 +57,7 @@ internal static class SocialCall
             result.Status = reply.Code;
             result.Msg = reply.DataText;
             result.Result = default;
-            log(string.Format("{0} : ErrCode: {1} {2}", tag, reply.Code, reply.Data));
+            log(string.Format(CultureInfo.InvariantCulture, "{0} : ErrCode: {1} {2}", tag, reply.Code, reply.Data));
             return result;
         }
         if (reply.DataText == null && !dataRequired)
@@ -73,8 +75,8 @@ internal static class SocialCall
         {
             result.Status = NoReply;
             result.Msg = error.ToString();
-            SocialLog.Error(string.Format("{0} : exception data={1}", tag, reply.Data));
-            SocialLog.Error(string.Format("{0} : exception={1}", tag, error.Message));
+            SocialLog.Error(string.Format(CultureInfo.InvariantCulture, "{0} : exception data={1}", tag, reply.Data));
+            SocialLog.Error(string.Format(CultureInfo.InvariantCulture, "{0} : exception={1}", tag, error.Message));
         }
         return result;
     }

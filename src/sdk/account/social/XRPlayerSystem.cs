@@ -89,7 +89,8 @@ public sealed class XRPlayerSystem : FlagSystem<XRPlayerSystem>
         data.ObjectType = XRObjectData.ObjectKind.Player;
         if (data.ForcedPlayerUUID is >= 1 and <= 999)
         {
-            Logger.Debug(string.Format("XRPlayerSystem.AddObject :  ForcedPlayerUUID {0} ", data.ForcedPlayerUUID));
+            Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+                "XRPlayerSystem.AddObject :  ForcedPlayerUUID {0} ", data.ForcedPlayerUUID));
             uuid = new PlayerOjectUUID(data.ForcedPlayerUUID, data.Owner);
         }
         else
@@ -111,7 +112,8 @@ public sealed class XRPlayerSystem : FlagSystem<XRPlayerSystem>
         Logger.Debug("XRPlayerSystem.GenerateObject : enter ");
         if (data?.XRObjectID == null || data.ObjectType != XRObjectData.ObjectKind.Player)
         {
-            Logger.Warning(string.Format("XRPlayerSystem.GenerateObject : data is missing!!! oid:{0}  type:{1}",
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                "XRPlayerSystem.GenerateObject : data is missing!!! oid:{0}  type:{1}",
                 data?.XRObjectID, data == null ? "" : data.ObjectType.ToString()));
             return null;
         }
@@ -126,10 +128,11 @@ public sealed class XRPlayerSystem : FlagSystem<XRPlayerSystem>
         }
         // The factory may call back into this system and register the same key before the object is made.
         var made = new XRObject(Text(roomLevelID), data, mExternalObjectFactory);
-        Logger.Debug(string.Format("XRPlayerSystem.GenerateObject : new XRObject {0}", DateTime.Now));
+        Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+            "XRPlayerSystem.GenerateObject : new XRObject {0}", DateTime.Now));
         if (mObjectList.TryGetValue(key, out var registered) && registered != null)
         {
-            Logger.Debug(string.Format("XRPlayerSystem.GenerateObject : e {0} {1}",
+            Logger.Debug(string.Format(CultureInfo.InvariantCulture, "XRPlayerSystem.GenerateObject : e {0} {1}",
                 "An entry with the same key already exists: " + key, DateTime.Now));
             Logger.Error("XRPlayerSystem.GenerateObject : TryGetValueNotFound In the beginning but FoundWhenInserted " +
                 ": User " + LocalSocialId);
@@ -137,7 +140,8 @@ public sealed class XRPlayerSystem : FlagSystem<XRPlayerSystem>
         else
         {
             mObjectList[key] = made;
-            Logger.Debug(string.Format("XRPlayerSystem.GenerateObject : add XRObject to dict {0}", DateTime.Now));
+            Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+                "XRPlayerSystem.GenerateObject : add XRObject to dict {0}", DateTime.Now));
         }
         Logger.Debug("XRPlayerSystem.GenerateObject : leave");
         return made;
@@ -168,7 +172,7 @@ public sealed class XRPlayerSystem : FlagSystem<XRPlayerSystem>
         {
             uuid = new PlayerOjectUUID(data.XRObjectID);
         }
-        Logger.Debug(string.Format("XRPlayerSystem.GenerateObject : {0}", uuid));
+        Logger.Debug(string.Format(CultureInfo.InvariantCulture, "XRPlayerSystem.GenerateObject : {0}", uuid));
         if (mObjectList.TryGetValue(data.XRObjectID, out var held) && held != null)
             throw new InvalidOperationException("A player object is already registered as " + data.XRObjectID + ".");
         var obj = new XRObject(Text(uuid.puuid), data, exObj);
@@ -201,7 +205,7 @@ public sealed class XRPlayerSystem : FlagSystem<XRPlayerSystem>
     public void DebugPrintObjectList()
     {
         var lines = string.Concat(mObjectList.Select(entry => entry.Key + " : " + entry.Value?.Data.UID + "\n"));
-        Logger.Warning(string.Format("XRPlayerSystem.DebugPrintObjectList : {0}", lines));
+        Logger.Warning(string.Format(CultureInfo.InvariantCulture, "XRPlayerSystem.DebugPrintObjectList : {0}", lines));
     }
 
     /// <summary>

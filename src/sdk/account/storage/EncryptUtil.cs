@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -23,7 +24,8 @@ public static class EncryptUtil
     public static string GetShaEncrypt(string text) => ComputeHashSha256(Encoding.UTF8.GetBytes(StringToMD5(text)));
 
     public static string GetSaltedShaEncrypt(string text) =>
-        GetShaEncrypt(text + GetShaEncrypt(RandomNumberGenerator.GetInt32(0, int.MaxValue).ToString()));
+        GetShaEncrypt(text + GetShaEncrypt(RandomNumberGenerator.GetInt32(0, int.MaxValue)
+            .ToString(CultureInfo.InvariantCulture)));
 
     public static string GenerateRandomText(int length) => RandomNumberGenerator.GetString(Letters, length);
 

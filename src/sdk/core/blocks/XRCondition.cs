@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvane.SDK.Data;
 using Orvane.SDK.Objects;
 
@@ -79,7 +80,8 @@ public class XRCondition(XRConditionData data) : XRResultUnit<bool>
             case Type.Or:
                 return First(target) || Second(target);
             default:
-                Logger.Error(string.Format("XRCondition.Result : Type is not supported!! [{0}]", mData.Type));
+                Logger.Error(string.Format(CultureInfo.InvariantCulture,
+                    "XRCondition.Result : Type is not supported!! [{0}]", mData.Type));
                 return false;
         }
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvane.SDK.Command;
 using Orvane.SDK.Data;
 using Orvane.SDK.Objects;
@@ -62,7 +63,7 @@ public sealed class XRMotion(XRMotionData data) : XRBlock<XRMotionData>(data)
         if (mCache is not null)
             OnMotionEnd();
         mCache = new Cache(self, fromTarget, info);
-        Logger.Debug(string.Format("XRMotion.ProcessMotion : {0} ", mData.Type));
+        Logger.Debug(string.Format(CultureInfo.InvariantCulture, "XRMotion.ProcessMotion : {0} ", mData.Type));
         var targets = XRObjectSystem.Instance.CheckTargets(mData.Target, self, fromTarget);
         switch (mData.Type)
         {
@@ -115,14 +116,16 @@ public sealed class XRMotion(XRMotionData data) : XRBlock<XRMotionData>(data)
     }
 
     private void Trace(string? targetId, string? context) =>
-        Logger.Debug(string.Format("XRMotion.ProcessMotion : {0} -> {1}-> {2}", mData.Type, targetId, context));
+        Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+            "XRMotion.ProcessMotion : {0} -> {1}-> {2}", mData.Type, targetId, context));
 
     private void OnMotionEnd()
     {
         var cache = mCache;
         if (cache is null)
             return;
-        Logger.Debug(string.Format("XRMotion.ProcessMotion : OnMotionEnd -> {0}-->{1}", cache.self.ID, mData.Type));
+        Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+            "XRMotion.ProcessMotion : OnMotionEnd -> {0}-->{1}", cache.self.ID, mData.Type));
         mCache = null;
         PassBlock(cache.self, cache.fromTarget, cache.info);
     }

@@ -42,7 +42,7 @@ public sealed class XRVariable : XRUnit
     {
         if (type is null || converter is null)
             return;
-        Logger.Info(string.Format("XRVariable.RegisterConverter : ==> {0}", type));
+        Logger.Info(string.Format(CultureInfo.InvariantCulture, "XRVariable.RegisterConverter : ==> {0}", type));
         msConverters[type] = converter;
     }
 

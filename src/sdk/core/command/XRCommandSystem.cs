@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvane.SDK.Command;
 
 namespace Orvane.SDK.Systems;
@@ -42,7 +43,8 @@ public sealed class XRCommandSystem : XRSystem<XRCommandSystem>, IXRSystem
         command.ReceiverID = receiverId;
         mCommands.Enqueue(command);
         if (mCommands.Count > QueueCapacity)
-            Logger.Error(string.Format("Command Queue is over {0}!!! [{1}]", QueueCapacity, mCommands.Count));
+            Logger.Error(string.Format(CultureInfo.InvariantCulture,
+                "Command Queue is over {0}!!! [{1}]", QueueCapacity, mCommands.Count));
     }
 
     // Commands sent during delivery go out in the same tick, but only so many: two receivers that answer

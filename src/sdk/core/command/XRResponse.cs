@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Orvane.SDK.Network;
 
 /// <summary>What an SDK transport gives back: success, status (negative for local failures) and body text.</summary>
@@ -12,7 +14,8 @@ public class XRResponse
     public bool Unauthorized => StatusCode == 401;
     public bool NeedReLogin => ReloginStatusCodes.Contains(StatusCode);
 
-    public override string ToString() => string.Format("{0}={1}, {2}={3}, {4}={5}, {6}={7}, {8}={9}",
+    public override string ToString() => string.Format(CultureInfo.InvariantCulture,
+        "{0}={1}, {2}={3}, {4}={5}, {6}={7}, {8}={9}",
         "Success", Success, "StatusCode", StatusCode, "Result", Result, "Unauthorized", Unauthorized,
         "NeedReLogin", NeedReLogin);
 }

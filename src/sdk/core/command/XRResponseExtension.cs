@@ -1,3 +1,4 @@
+using System.Globalization;
 using Newtonsoft.Json;
 using Tivra.Engine;
 
@@ -16,7 +17,8 @@ public static class XRResponseExtension
         }
         catch (Exception e)
         {
-            Log.Warning(string.Format("ToResult Failed : DeserializeObject exception result={0} e:{1}",
+            Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                "ToResult Failed : DeserializeObject exception result={0} e:{1}",
                 response.Result, e), LogCategory);
             return default;
         }
@@ -39,7 +41,8 @@ public static class XRResponseExtension
     }
 
     public static string ToString(this XRResponse response, bool fullMessage) => fullMessage
-        ? string.Format("success={0}, responseStatus={1}, result={2}, Unauthorized={3}, NeedReLogin={4}",
+        ? string.Format(CultureInfo.InvariantCulture,
+            "success={0}, responseStatus={1}, result={2}, Unauthorized={3}, NeedReLogin={4}",
             response.Success, response.StatusCode, response.Result, response.Unauthorized, response.NeedReLogin)
         : response.ToString();
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Orvane.SDK.Systems;
 
 /// <summary>Where an SDK asset lives: folder, file, object inside it, cached entity tag, versioned or not.</summary>
@@ -18,7 +20,7 @@ public class AssetInfo
             var name = AssetName.TrimStart('/', '\\');
             if (string.IsNullOrEmpty(SubPath))
                 return "/" + name;
-            return string.Format("/{0}/{1}", SubPath.Trim('/', '\\'), name);
+            return string.Format(CultureInfo.InvariantCulture, "/{0}/{1}", SubPath.Trim('/', '\\'), name);
         }
     }
 }

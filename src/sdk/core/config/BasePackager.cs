@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvane.SDK.Configure;
 
 namespace Orvane.SDK.Common;
@@ -26,7 +27,8 @@ public class BasePackager : IPackager
         }
         catch (Exception e)
         {
-            Logger.Error(string.Format("Packager.FindInternalString : Exception-> {0}", e));
+            Logger.Error(string.Format(CultureInfo.InvariantCulture,
+                "Packager.FindInternalString : Exception-> {0}", e));
             return null;
         }
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
@@ -103,7 +104,7 @@ public class XRObjectData : XRPlace
         }
         catch (Exception e)
         {
-            Logger.Error(string.Format("XRObjectData.TryMediateExtraData {0}", e));
+            Logger.Error(string.Format(CultureInfo.InvariantCulture, "XRObjectData.TryMediateExtraData {0}", e));
         }
         if (extra.Count > 0)
             Extra = extra;

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Globalization;
 using System.IO.Compression;
 using System.Text;
 using Newtonsoft.Json;
@@ -55,7 +56,8 @@ public static class XRSerialDataBuilder
         catch (Exception e)
         {
             Logger.Error("XRSerialData.SerializeToBinary : Execption--> " + e.Message);
-            Logger.Error(string.Format("XRSerialData.SerializeToBinary : Execption--> {0}", e));
+            Logger.Error(string.Format(CultureInfo.InvariantCulture,
+                "XRSerialData.SerializeToBinary : Execption--> {0}", e));
             return null;
         }
     }
@@ -74,7 +76,8 @@ public static class XRSerialDataBuilder
         catch (Exception e)
         {
             Logger.Error("XRSerialDataBuilder.DeserializeFormString : Exception : data=" + data);
-            Logger.Error(string.Format("XRSerialDataBuilder.DeserializeFormString : Exception--> {0}", e));
+            Logger.Error(string.Format(CultureInfo.InvariantCulture,
+                "XRSerialDataBuilder.DeserializeFormString : Exception--> {0}", e));
             return null;
         }
     }
@@ -111,7 +114,8 @@ public static class XRSerialDataBuilder
         catch (Exception e)
         {
             Logger.Error("XRSerialDataBuilder.DeserializeFormBinary : Exception--> " + e.Message);
-            Logger.Error(string.Format("XRSerialDataBuilder.DeserializeFormBinary : Exception--> {0}", e));
+            Logger.Error(string.Format(CultureInfo.InvariantCulture,
+                "XRSerialDataBuilder.DeserializeFormBinary : Exception--> {0}", e));
             return null;
         }
     }

@@ -88,7 +88,8 @@ public class BaseClientHandler : IWebClientHandler
             if (query.Length > 0)
                 message.RequestUri = new Uri(new Uri(url), query);
             message.Headers.TryAddWithoutValidation("accept", "application/json");
-            Log.Debug(string.Format("{0} SendXRRequest request uri: {1}", TAG, message.RequestUri), Category);
+            Log.Debug(string.Format(CultureInfo.InvariantCulture,
+                "{0} SendXRRequest request uri: {1}", TAG, message.RequestUri), Category);
         }
         else if (request.GetContentType() != XRHttpContentType.None)
         {
@@ -131,7 +132,8 @@ public class BaseClientHandler : IWebClientHandler
             response.Success = false;
             response.StatusCode = 0;
             response.Result = null;
-            Log.Warning(string.Format("{0} Send : Exception {1} {2}", TAG, address, e.Message), Category);
+            Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                "{0} Send : Exception {1} {2}", TAG, address, e.Message), Category);
         }
         return response;
     }

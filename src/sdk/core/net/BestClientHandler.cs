@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Orvane.SDK.Client.Handler;
 using Orvane.SDK.Network;
@@ -121,7 +122,8 @@ public class BestClientHandler : IWebClientHandler
             downloadProgress?.Invoke(received, received);
             response.Success = IsSuccess(response.StatusCode);
             if (!response.Success)
-                Logger.Warning(string.Format("{0} Failed to upload. StatusCode={1}, Content={2}, Error={3}", TAG,
+                Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                    "{0} Failed to upload. StatusCode={1}, Content={2}, Error={3}", TAG,
                     response.StatusCode, response.Result, GetRequestError(httpReq)));
         }
         catch (MultipartException e)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Orvane.SDK.Network;
@@ -24,7 +25,8 @@ public sealed class MultipartFormDataStream : Stream
     /// <summary>Binds the stream to a request as its body, with the form's content type and length.</summary>
     public MultipartFormDataStream(HttpRequestMessage request)
     {
-        boundary = BoundaryPrefix + (Interlocked.Increment(ref s_Serial) ^ GetHashCode()).ToString("X8");
+        boundary = BoundaryPrefix +
+            (Interlocked.Increment(ref s_Serial) ^ GetHashCode()).ToString("X8", CultureInfo.InvariantCulture);
         request.Content = new FormContent(this);
     }
 

@@ -104,7 +104,8 @@ public sealed class XRControlSystem : XRSystem<XRControlSystem>, IXRSystem
         var obj = XRObjectSystem.Instance.FindObject(target.ToString(CultureInfo.InvariantCulture));
         if (obj is null)
         {
-            Logger.Warning(string.Format("XRControlSystem.TriggerInteractionEvent : Not found XRObject {0} for {1}",
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                "XRControlSystem.TriggerInteractionEvent : Not found XRObject {0} for {1}",
                 target, eventName));
             return false;
         }

@@ -168,7 +168,8 @@ public class XRObject
 
     public bool InvokeEvent(XRObject? source, XREvent.Type type, XRTriggerInfo? info)
     {
-        Logger.Debug(string.Format("XRObject.InvokeEvent : [{0}] trigger [{1}] for [{2}] and pack [{3}]",
+        Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+            "XRObject.InvokeEvent : [{0}] trigger [{1}] for [{2}] and pack [{3}]",
             source?.ID, type, info?.EventName, info?.Pack?.DataType));
         foreach (var xrEvent in mAttachedEvents.ToArray())
         {
@@ -252,17 +253,18 @@ public class XRObject
 
     public void DebugPrint()
     {
-        Logger.Warning(string.Format("IsFileFormatAddressable:{0};", IsFileFormatAddressable) +
-            string.Format("IsFileFormatGLTF:{0};", IsFileFormatGLTF) +
-            string.Format("IsAddressableAndReady:{0};", IsAddressableAndReady) +
-            string.Format("IsGLTFAndReady:{0}", IsGLTFAndReady));
+        Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+            "IsFileFormatAddressable:{0};", IsFileFormatAddressable) +
+            string.Format(CultureInfo.InvariantCulture, "IsFileFormatGLTF:{0};", IsFileFormatGLTF) +
+            string.Format(CultureInfo.InvariantCulture, "IsAddressableAndReady:{0};", IsAddressableAndReady) +
+            string.Format(CultureInfo.InvariantCulture, "IsGLTFAndReady:{0}", IsGLTFAndReady));
         Logger.Warning(JsonConvert.SerializeObject(mData, XRSerialDataBuilder.Settings));
     }
 
     private void UpdateProgress(Status status)
     {
         Progress = status;
-        Logger.Info(string.Format("XRObject.UpdateProgress : {0}--> {1}", Name, status));
+        Logger.Info(string.Format(CultureInfo.InvariantCulture, "XRObject.UpdateProgress : {0}--> {1}", Name, status));
         OnStatusChanged?.Invoke(this, status);
     }
 }

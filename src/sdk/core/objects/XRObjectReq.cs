@@ -1,3 +1,4 @@
+using System.Globalization;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Orvane.SDK.Data;
@@ -59,8 +60,10 @@ public static class AssetCommandReply
         }
         if (response.Code != 200)
         {
-            Logger.Warning(string.Format("{0} " + operation + " fail. Code:({1})", tag, response.Code));
-            Logger.Debug(string.Format("{0} " + operation + " fail. {1}, Data:{2}", tag, subject, response.Data));
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                "{0} " + operation + " fail. Code:({1})", tag, response.Code));
+            Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+                "{0} " + operation + " fail. {1}, Data:{2}", tag, subject, response.Data));
             return null;
         }
         try
@@ -68,13 +71,15 @@ public static class AssetCommandReply
             // A text "data" keeps its quotes here, so JSON inside a string is refused like any other text.
             var text = response.Data as string ?? throw new JsonException("The answer's data is not a record.");
             var record = JsonConvert.DeserializeObject<T>(text, XRSerialDataBuilder.Settings);
-            Logger.Debug(string.Format("{0} " + operation + " success. {1}, Data:{2}", tag, subject, text));
+            Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+                "{0} " + operation + " success. {1}, Data:{2}", tag, subject, text));
             return record;
         }
         catch (Exception e)
         {
-            Logger.Error(string.Format("{0} " + operation + " exception. e:{1}", tag, e));
-            Logger.Debug(string.Format("{0} " + operation + " exception. {1}, Data:{2}", tag, subject, response.Data));
+            Logger.Error(string.Format(CultureInfo.InvariantCulture, "{0} " + operation + " exception. e:{1}", tag, e));
+            Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+                "{0} " + operation + " exception. {1}, Data:{2}", tag, subject, response.Data));
             return null;
         }
     }

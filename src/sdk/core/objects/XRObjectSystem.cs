@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvane.SDK.Blocks;
 using Orvane.SDK.Data;
 using Orvane.SDK.Loader;
@@ -117,7 +118,8 @@ public sealed class XRObjectSystem : XRSystem<XRObjectSystem>, IXRSystem, IObjec
         }
         if (serialID > 0)
         {
-            Logger.Info(string.Format("XRObjectSystem.CreateObjectToLinkExternalObject : {0} is Replaced as {1} ",
+            Logger.Info(string.Format(CultureInfo.InvariantCulture,
+                "XRObjectSystem.CreateObjectToLinkExternalObject : {0} is Replaced as {1} ",
                 "UID", serialID));
             data.UID = serialID.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
@@ -178,7 +180,8 @@ public sealed class XRObjectSystem : XRSystem<XRObjectSystem>, IXRSystem, IObjec
         Logger.Debug("XRObjectSystem.UpdateSceneObjectData : leave");
     }
 
-    public void DebugPrintObjectList() => Logger.Debug(string.Format("XRObjectSystem.DebugPrintObjectList : {0}",
+    public void DebugPrintObjectList() => Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+        "XRObjectSystem.DebugPrintObjectList : {0}",
         string.Concat(mObjectList.Keys.Select(uid => uid + "\n"))));
 
     public bool AddObject(XRObjectData? data)

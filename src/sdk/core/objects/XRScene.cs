@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvane.SDK.Data;
 
 namespace Orvane.SDK.Objects;
@@ -54,12 +55,13 @@ public class XRScene
             return;
         }
         UpdateProgress(Status.AllReady);
-        Logger.Debug(string.Format("{0} is loaded", scene));
+        Logger.Debug(string.Format(CultureInfo.InvariantCulture, "{0} is loaded", scene));
     }
 
     private void UpdateProgress(Status status)
     {
         Progress = status;
-        Logger.Info(string.Format("XRScene.UpdateProgress : {0}--> {1}", Data?.Name, status));
+        Logger.Info(string.Format(CultureInfo.InvariantCulture,
+            "XRScene.UpdateProgress : {0}--> {1}", Data?.Name, status));
     }
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Orvane.SDK.Motor.Utility;
 
 /// <summary>One key and its value as the store receives them.</summary>
@@ -25,5 +27,6 @@ public class LSTempData
     }
 
     public override string ToString() =>
-        string.Format("[value={0}, isWaitSave={1}, isWaitDelete={2}]", value, isWaitSave, isWaitDelete);
+        string.Format(CultureInfo.InvariantCulture,
+            "[value={0}, isWaitSave={1}, isWaitDelete={2}]", value, isWaitSave, isWaitDelete);
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Newtonsoft.Json;
 using Tivra.Engine;
 
@@ -17,7 +18,7 @@ public sealed class LocalStorage : IDisposable
 
     public LocalStorage(string DatabaseName)
     {
-        m_dbPath = string.Format("{0}/{1}", SdkPaths.PersistentDataPath, DatabaseName);
+        m_dbPath = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", SdkPaths.PersistentDataPath, DatabaseName);
         if (!File.Exists(m_dbPath))
         {
             Log.Info("Database not in Persistent path", nameof(LocalStorage));

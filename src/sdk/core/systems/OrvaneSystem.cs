@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvane.SDK.Client;
 using Orvane.SDK.Objects;
 using Tivra.Sdk.Space;
@@ -146,13 +147,15 @@ public sealed partial class OrvaneSystem : XRSystem<OrvaneSystem>, IXRSystem
                 Logger.Warning("[OrvaneSystem]  OnNetworkRecovery To NotMySpace As MasterClient");
                 break;
             default:
-                Logger.Warning(string.Format("[OrvaneSystem] JoinSpaceFailed {0}", failCode));
+                Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                    "[OrvaneSystem] JoinSpaceFailed {0}", failCode));
                 break;
         }
     }
 
     private static void DefaultOnInSpaceNetworkFailure(NetworkFailureReason fReason) =>
-        Logger.Debug(string.Format("[OrvaneSystem] OnInSpaceNetworkFailure: {0}", fReason));
+        Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+            "[OrvaneSystem] OnInSpaceNetworkFailure: {0}", fReason));
 
     /// <summary>Raises the failure event; a handler's fault is logged and the others still run.</summary>
     private void RaiseJoinSpaceFailed(NetworkFailureReason reason, string details = "")

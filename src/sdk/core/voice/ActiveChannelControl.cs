@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Orvane.SDK.Voice;
 
 /// <summary>
@@ -13,7 +15,8 @@ public static class ActiveChannelControl
         var answer = await Send("MuteSpecificUser", roomId, sceneId, userId);
         if (Succeeded(answer))
             return true;
-        Logger.Error(string.Format("MuteSpecificUser {0} in {1}({2}) Failed. ErrorCode: {3}, ErrorMsg: {4}",
+        Logger.Error(string.Format(CultureInfo.InvariantCulture,
+            "MuteSpecificUser {0} in {1}({2}) Failed. ErrorCode: {3}, ErrorMsg: {4}",
             userId, sceneId, roomId, answer?.code, answer?.msg));
         return false;
     }
@@ -23,7 +26,8 @@ public static class ActiveChannelControl
         var answer = await Send("UnmuteSpecificUser", roomId, sceneId, userId);
         if (Succeeded(answer))
             return true;
-        Logger.Error(string.Format("UnmuteSpecificUser {0} in {1}({2}) Failed. ErrorCode: {3}, ErrorMsg: {4}",
+        Logger.Error(string.Format(CultureInfo.InvariantCulture,
+            "UnmuteSpecificUser {0} in {1}({2}) Failed. ErrorCode: {3}, ErrorMsg: {4}",
             userId, sceneId, roomId, answer?.code, answer?.msg));
         return false;
     }
@@ -33,7 +37,8 @@ public static class ActiveChannelControl
         var answer = await Send("MuteAllUsers", roomId, sceneId, exceptUserId);
         if (Succeeded(answer))
             return true;
-        Logger.Error(string.Format("MuteAllUsers in {0}({1}) Failed. ErrorCode: {2}, ErrorMsg: {3}",
+        Logger.Error(string.Format(CultureInfo.InvariantCulture,
+            "MuteAllUsers in {0}({1}) Failed. ErrorCode: {2}, ErrorMsg: {3}",
             sceneId, roomId, answer?.code, answer?.msg));
         return false;
     }
@@ -43,7 +48,8 @@ public static class ActiveChannelControl
         var answer = await Send("UnmuteAllUsers", roomId, sceneId, null);
         if (Succeeded(answer))
             return true;
-        Logger.Error(string.Format("UnmuteAllUsers in {0}({1}) Failed. ErrorCode: {2}, ErrorMsg: {3}",
+        Logger.Error(string.Format(CultureInfo.InvariantCulture,
+            "UnmuteAllUsers in {0}({1}) Failed. ErrorCode: {2}, ErrorMsg: {3}",
             sceneId, roomId, answer?.code, answer?.msg));
         return false;
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Newtonsoft.Json;
 using Orvane.SDK;
 using Orvane.SDK.Network;
@@ -49,7 +50,8 @@ public sealed class DefaultLandingScene
                 Remember(id);
                 return id;
             }
-            Logger.Warning(string.Format("[DefaultLandingScene] GetSceneId response data error. data:{0}",
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                "[DefaultLandingScene] GetSceneId response data error. data:{0}",
                 SpaceCommand.ForLog(res.Data)));
             return null;
         }
@@ -74,7 +76,8 @@ public sealed class DefaultLandingScene
         var id = ReadId(res);
         if (string.IsNullOrEmpty(id))
         {
-            Logger.Warning(string.Format("[DefaultLandingScene] SetSceneId response data error. data:{0}",
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                "[DefaultLandingScene] SetSceneId response data error. data:{0}",
                 SpaceCommand.ForLog(res.Data)));
             return false;
         }

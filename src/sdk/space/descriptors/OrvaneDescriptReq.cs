@@ -1,3 +1,4 @@
+using System.Globalization;
 using Newtonsoft.Json;
 using Orvane.SDK;
 using Orvane.SDK.Client;
@@ -57,13 +58,15 @@ public static class OrvaneDescriptReq
     {
         if (res == null)
         {
-            Logger.Warning(string.Format("{0} GetDatas response data is null. req:{1}", Tag, req.SerializeToString()));
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                "{0} GetDatas response data is null. req:{1}", Tag, req.SerializeToString()));
             return null;
         }
         if (res.Code != 200)
         {
-            Logger.Warning(string.Format("{0} GetDatas fail. Code:({1})", Tag, res.Code));
-            Logger.Debug(string.Format("{0} GetDatas fail. req:{1} Data:{2}", Tag, req.SerializeToString(),
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture, "{0} GetDatas fail. Code:({1})", Tag, res.Code));
+            Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+                "{0} GetDatas fail. req:{1} Data:{2}", Tag, req.SerializeToString(),
                 SpaceCommand.ForLog(res.Data)));
             return null;
         }
@@ -71,13 +74,15 @@ public static class OrvaneDescriptReq
         {
             var list = SpaceCommand.Read<OrvaneDescriptData[]>(res)
                 ?? throw new JsonException("The answer's data is null.");
-            Logger.Debug(string.Format("{0} GetDatas success. Data:{1}", Tag, SpaceCommand.ForLog(res.Data)));
+            Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+                "{0} GetDatas success. Data:{1}", Tag, SpaceCommand.ForLog(res.Data)));
             return list;
         }
         catch (Exception e)
         {
-            Logger.Error(string.Format("{0} GetDatas exception. e:{1}", Tag, e));
-            Logger.Debug(string.Format("{0} GetDatas exception. Data:{1}", Tag, SpaceCommand.ForLog(res.Data)));
+            Logger.Error(string.Format(CultureInfo.InvariantCulture, "{0} GetDatas exception. e:{1}", Tag, e));
+            Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+                "{0} GetDatas exception. Data:{1}", Tag, SpaceCommand.ForLog(res.Data)));
             return null;
         }
     }
@@ -108,12 +113,13 @@ public static class OrvaneDescriptReq
                 Logger.Debug("[SpaceDescriptReq] UpdateData success. spaceID:" + spaceID);
                 return 200;
             }
-            Logger.Warning(string.Format("{0} UpdateData fail. Code:({1}, spaceID:{2})", Tag, res.Code, spaceID));
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                "{0} UpdateData fail. Code:({1}, spaceID:{2})", Tag, res.Code, spaceID));
             return res.Code;
         }
         catch (Exception e)
         {
-            Logger.Error(string.Format("{0} UpdateData exception. e:{1}", Tag, e));
+            Logger.Error(string.Format(CultureInfo.InvariantCulture, "{0} UpdateData exception. e:{1}", Tag, e));
             return -1;
         }
     }
@@ -144,19 +150,22 @@ public static class OrvaneDescriptReq
         {
             if (res.Code != 200)
             {
-                Logger.Warning(string.Format("{0} UpdateLayoutPlaceDatas Modify fail. Code:({1})", Tag, res.Code));
+                Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                    "{0} UpdateLayoutPlaceDatas Modify fail. Code:({1})", Tag, res.Code));
                 Logger.Debug("[SpaceDescriptReq] UpdateLayoutPlaceDatas Modify fail. SpaceID:" + spaceID +
                     ", PlaceType:" + placeType);
                 return null;
             }
             var answer = SpaceCommand.Read<OrvaneDescriptLayoutUpdatePlaceRes>(res);
-            Logger.Debug(string.Format("{0} UpdateLayoutPlaceDatas Modify success. SpaceID:{1}, PlaceType:{2}, " +
+            Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+                "{0} UpdateLayoutPlaceDatas Modify success. SpaceID:{1}, PlaceType:{2}, " +
                 "Data:{3}", Tag, spaceID, placeType, SpaceCommand.ForLog(res.Data)));
             return answer;
         }
         catch (Exception e)
         {
-            Logger.Warning(string.Format("{0} UpdateLayoutPlaceDatas exception. e:{1}, Data:{2}", Tag, e,
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                "{0} UpdateLayoutPlaceDatas exception. e:{1}, Data:{2}", Tag, e,
                 SpaceCommand.ForLog(res.Data)));
             Logger.Debug("[SpaceDescriptReq] UpdateLayoutPlaceDatas exception. SpaceID:" + spaceID +
                 ", PlaceType:" + placeType);
@@ -188,18 +197,20 @@ public static class OrvaneDescriptReq
         {
             if (res.Code != 200)
             {
-                Logger.Warning(string.Format("{0} CreateSpace fail. Code:({1})", Tag, res.Code));
+                Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                    "{0} CreateSpace fail. Code:({1})", Tag, res.Code));
                 Logger.Debug("[SpaceDescriptReq] CreateSpace fail. templateSpaceID:" + templateSpaceID);
                 return null;
             }
             var space = SpaceCommand.Read<OrvaneDescriptData>(res);
-            Logger.Debug(string.Format("{0} CreateSpace success. templateSpaceID:{1}, req:{2}, Data:{3}", Tag,
+            Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+                "{0} CreateSpace success. templateSpaceID:{1}, req:{2}, Data:{3}", Tag,
                 templateSpaceID, SpaceCommand.WithoutPassword(req), SpaceCommand.ForLog(res.Data)));
             return space;
         }
         catch (Exception e)
         {
-            Logger.Error(string.Format("{0} CreateSpace exception. e:{1}", Tag, e));
+            Logger.Error(string.Format(CultureInfo.InvariantCulture, "{0} CreateSpace exception. e:{1}", Tag, e));
             Logger.Debug("[SpaceDescriptReq] CreateSpace exception. templateSpaceID:" + templateSpaceID);
             return null;
         }
@@ -235,17 +246,19 @@ public static class OrvaneDescriptReq
         {
             if (res.Code == 200)
             {
-                Logger.Debug(string.Format("{0} " + operation + " success. spaceID:{1}, req:{2}", Tag, spaceID,
+                Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+                    "{0} " + operation + " success. spaceID:{1}, req:{2}", Tag, spaceID,
                     SpaceCommand.WithoutPassword(req)));
                 return 200;
             }
-            Logger.Warning(string.Format("{0} " + operation + " fail. Code:({1})", Tag, res.Code));
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                "{0} " + operation + " fail. Code:({1})", Tag, res.Code));
             Logger.Debug("[SpaceDescriptReq] " + operation + " fail. spaceID:" + spaceID);
             return res.Code;
         }
         catch (Exception e)
         {
-            Logger.Error(string.Format("{0} " + operation + " exception. e:{1}", Tag, e));
+            Logger.Error(string.Format(CultureInfo.InvariantCulture, "{0} " + operation + " exception. e:{1}", Tag, e));
             Logger.Debug("[SpaceDescriptReq] " + operation + " exception. spaceID:" + spaceID);
             return -1;
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvane.SDK;
 using Orvane.SDK.Network;
 
@@ -71,7 +72,8 @@ internal static class SpaceListAnswer
     {
         if (res == null)
         {
-            Logger.Warning(string.Format("{0} GetDatas response data is null. req:{1}", tag,
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                "{0} GetDatas response data is null. req:{1}", tag,
                 SpaceCommand.WithoutPassword(req)));
             return null;
         }
@@ -79,23 +81,26 @@ internal static class SpaceListAnswer
         {
             if (res.Code != 200)
             {
-                Logger.Warning(string.Format("{0} GetDatas fail. Code:({1})", tag, res.Code));
-                Logger.Debug(string.Format("{0} GetDatas " + failDetail, tag,
+                Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                    "{0} GetDatas fail. Code:({1})", tag, res.Code));
+                Logger.Debug(string.Format(CultureInfo.InvariantCulture, "{0} GetDatas " + failDetail, tag,
                     SpaceCommand.WithoutPassword(req), SpaceCommand.ForLog(res.Data)));
                 return null;
             }
             var list = SpaceCommand.Read<T[]>(res) ?? throw new Newtonsoft.Json.JsonException("No data.");
-            Logger.Debug(string.Format("{0} GetDatas success. Data:{1}", tag, SpaceCommand.ForLog(res.Data)));
+            Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+                "{0} GetDatas success. Data:{1}", tag, SpaceCommand.ForLog(res.Data)));
             return list;
         }
         catch (Exception e)
         {
-            var line = string.Format("{0} GetDatas exception. e:{1}", tag, e);
+            var line = string.Format(CultureInfo.InvariantCulture, "{0} GetDatas exception. e:{1}", tag, e);
             if (exceptionAsError)
                 Logger.Error(line);
             else
                 Logger.Warning(line);
-            Logger.Debug(string.Format("{0} GetDatas exception. Data:{1}", tag, SpaceCommand.ForLog(res.Data)));
+            Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+                "{0} GetDatas exception. Data:{1}", tag, SpaceCommand.ForLog(res.Data)));
             return null;
         }
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvane.SDK;
 using Orvane.SDK.Utilities;
 
@@ -24,7 +25,8 @@ public sealed class OrvaneHostReq
         }
         catch (Exception e)
         {
-            Logger.Error(string.Format("{0} GetHosts fail : Parse Hosts exception : cmd={1}, cmdName={2} code={3}, " +
+            Logger.Error(string.Format(CultureInfo.InvariantCulture,
+                "{0} GetHosts fail : Parse Hosts exception : cmd={1}, cmdName={2} code={3}, " +
                 "msg={4}, e={5}", Tag, CmdID, CmdName, res.Code, res.Msg, e));
             return null;
         }

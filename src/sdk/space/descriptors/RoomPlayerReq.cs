@@ -1,3 +1,4 @@
+using System.Globalization;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Orvane.SDK;
@@ -74,8 +75,10 @@ internal static class RoomPlayerReq
         var data = response.Data as string;
         if (response.Code != 200)
         {
-            Logger.Warning(string.Format("{0} " + name + " fail. Code:({1})", Tag, response.Code));
-            Logger.Debug(string.Format("{0} " + name + " fail. " + idsName + ":{1}, Data:{2}", Tag, ids, data));
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                "{0} " + name + " fail. Code:({1})", Tag, response.Code));
+            Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+                "{0} " + name + " fail. " + idsName + ":{1}, Data:{2}", Tag, ids, data));
             return null;
         }
         try
@@ -85,8 +88,10 @@ internal static class RoomPlayerReq
         }
         catch (Exception error) when (error is JsonException or FormatException)
         {
-            Logger.Error(string.Format("{0} " + name + " exception. e:{1}", Tag, error.Message));
-            Logger.Debug(string.Format("{0} " + name + " exception. " + idsName + ":{1}, Data:{2}", Tag, ids, data));
+            Logger.Error(string.Format(CultureInfo.InvariantCulture,
+                "{0} " + name + " exception. e:{1}", Tag, error.Message));
+            Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+                "{0} " + name + " exception. " + idsName + ":{1}, Data:{2}", Tag, ids, data));
             return null;
         }
     }

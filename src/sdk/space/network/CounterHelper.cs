@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvane.SDK;
 
 namespace Tivra.Sdk.Space;
@@ -30,7 +31,7 @@ public sealed class CounterHelper
     {
         if (current < max)
         {
-            Logger.Info(string.Format("{0}: ReachLimit?{1}/{2}", name, current, max));
+            Logger.Info(string.Format(CultureInfo.InvariantCulture, "{0}: ReachLimit?{1}/{2}", name, current, max));
             return false;
         }
         if (resetWhenReached)
@@ -39,5 +40,6 @@ public sealed class CounterHelper
         return true;
     }
 
-    public override string ToString() => string.Format("CounterHelper-{0}: {1}/{2}", name, current, max);
+    public override string ToString() => string.Format(CultureInfo.InvariantCulture,
+        "CounterHelper-{0}: {1}/{2}", name, current, max);
 }

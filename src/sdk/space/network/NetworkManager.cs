@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Orvane.SDK;
 using Tivra.Engine;
@@ -68,7 +69,8 @@ public sealed class NetworkManager : ITokenHandlerProvider, IRoomCallbacks
     /// <summary>A token of the player for <see cref="SyncTokenType.Player"/> data, one of the room otherwise.</summary>
     public Node? RequestSyncToken(InstantiationData instData)
     {
-        Logger.Warning(string.Format("NetworkManager.RequestSyncToken : {0} {1} ", instData.tokenType, instData));
+        Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+            "NetworkManager.RequestSyncToken : {0} {1} ", instData.tokenType, instData));
         if (Client is not { InRoom: true } client)
             return null;
         return client.Instantiate(transmissionTokenTemplate, Vector3.Zero, Quaternion.Identity, instData.ToData(),
@@ -87,7 +89,7 @@ public sealed class NetworkManager : ITokenHandlerProvider, IRoomCallbacks
     {
         if (refObject is Node node)
             return node.GetOrAddComponent<TokenHandler>();
-        Logger.Warning(string.Format(
+        Logger.Warning(string.Format(CultureInfo.InvariantCulture,
             "NetworkManager.RequestTokenHandlerAttachment : Fail to attach TokenHandler to {0} ",
             refObject));
         return null;
@@ -96,14 +98,16 @@ public sealed class NetworkManager : ITokenHandlerProvider, IRoomCallbacks
     void IRoomCallbacks.OnOwnershipRequest(RoomView view, RoomPlayer requester)
     {
         var client = view.Client;
-        Logger.Info(string.Format("NetworkManager.OnOwnershipRequest : view {0} asked by {1}, owner {2}",
+        Logger.Info(string.Format(CultureInfo.InvariantCulture,
+            "NetworkManager.OnOwnershipRequest : view {0} asked by {1}, owner {2}",
             view.ViewId, requester.ActorNumber, view.Owner));
         // Only what the room owns is handed over, whoever holds it now: a player's own token is their body or what
         // they made for themselves, and a request for it is no peer's to make. A room token a player held when this
         // client joined came as that player's, yet held by someone other than its maker it was passed on.
         if (!view.RoomOwned && view.Owner == view.Creator)
         {
-            Logger.Warning(string.Format("NetworkManager.OnOwnershipRequest : view {0} is player {1}'s own; refused",
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                "NetworkManager.OnOwnershipRequest : view {0} is player {1}'s own; refused",
                 view.ViewId, view.Owner));
             return;
         }
@@ -113,7 +117,8 @@ public sealed class NetworkManager : ITokenHandlerProvider, IRoomCallbacks
 
     void IRoomCallbacks.OnOwnershipTransferred(RoomView view, int previousOwner)
     {
-        Logger.Info(string.Format("targetView {0} now OwnBy {1} (previous {2})", view.ViewId, view.Owner,
+        Logger.Info(string.Format(CultureInfo.InvariantCulture,
+            "targetView {0} now OwnBy {1} (previous {2})", view.ViewId, view.Owner,
             previousOwner));
         if (view.GetComponent<RoomAdditive>()?.TargetObject is not { } target)
             return;
@@ -126,7 +131,8 @@ public sealed class NetworkManager : ITokenHandlerProvider, IRoomCallbacks
     }
 
     void IRoomCallbacks.OnOwnershipTransferFailed(RoomView view, int actor) =>
-        Logger.Warning(string.Format("NetworkManager.OnOwnershipTransferFailed : view {0} was not handed to {1}, " +
+        Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+            "NetworkManager.OnOwnershipTransferFailed : view {0} was not handed to {1}, " +
             "owner {2}", view.ViewId, actor, view.Owner));
 
     // The process's room client may be replaced (a new connection object); follow it.

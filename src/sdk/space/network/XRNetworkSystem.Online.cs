@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvane.SDK.Client;
 using Tivra.Sdk.Space;
 
@@ -70,7 +71,8 @@ public sealed partial class XRNetworkSystem
         }
         catch (Exception error) when (error is not OutOfMemoryException)
         {
-            Logger.Error(string.Format("{0} ChangeToOnlineTaskAsync exception:{1}", scriptTag, error));
+            Logger.Error(string.Format(CultureInfo.InvariantCulture,
+                "{0} ChangeToOnlineTaskAsync exception:{1}", scriptTag, error));
             return await UnsuccessfulEnd(NetworkFailureReason.Unknown);
         }
     }
@@ -108,7 +110,8 @@ public sealed partial class XRNetworkSystem
         }
         catch (Exception error) when (error is not OutOfMemoryException)
         {
-            Logger.Warning(string.Format("{0} ChangeToOfflineTask exception:{1}", scriptTag, error));
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                "{0} ChangeToOfflineTask exception:{1}", scriptTag, error));
         }
         OnChangeToOfflineTask = false;
         sleepingCntr.Reset();
@@ -124,7 +127,7 @@ public sealed partial class XRNetworkSystem
             Logger.Warning(scriptTag + " ChangeToOfflineWhenUnexcpetInterrupt Twice, Skipped");
             return;
         }
-        Logger.Warning(string.Format(
+        Logger.Warning(string.Format(CultureInfo.InvariantCulture,
             "{0} ChangeToOfflineWhenUnexcpetInterrupt Begin@ToOnlineTask:{1}; ToOfflineTask:{2}",
             scriptTag, OnChangeToOnlineTask, OnChangeToOfflineTask));
         if (OnChangeToOnlineTask || OnChangeToOfflineTask)
@@ -139,7 +142,8 @@ public sealed partial class XRNetworkSystem
             if (networkLayer is { } layer)
                 await layer.JoinOfflineRoom(null);
             var status = await TryCheckInternetStatus();
-            Logger.Warning(string.Format("{0} ChangeToOfflineWhenUnexcpetInterrupt InternetStatus:{1}", scriptTag,
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                "{0} ChangeToOfflineWhenUnexcpetInterrupt InternetStatus:{1}", scriptTag,
                 status));
             if (status is InternetStatus.UserDisabled or InternetStatus.NotReachable)
             {
@@ -231,7 +235,8 @@ public sealed partial class XRNetworkSystem
             Logger.Info(scriptTag + " ChangeToOnlineTaskAsync, Stay@Region:" + layer.Region + "!");
         Logger.Info(scriptTag + " ChangeToOnlineTaskAsync RoomInfoRetrieved " + room.RoomID);
         var result = await layer.TryJoinOnlineRoom(room.RoomID);
-        Logger.Info(string.Format("{0} ChangeToOnlineTaskAsync NetworkLayer.TryJoinOnlineRoom {1}:{2}", scriptTag,
+        Logger.Info(string.Format(CultureInfo.InvariantCulture,
+            "{0} ChangeToOnlineTaskAsync NetworkLayer.TryJoinOnlineRoom {1}:{2}", scriptTag,
             room.RoomID, result));
         return result;
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tivra.Platform.Rooms;
 using Tivra.Sdk.Space;
 using Tivra.Sdk.Space.Objects;
@@ -140,7 +141,8 @@ public sealed partial class XRNetworkSystem
                     if (IsRoomOwner())
                     {
                         source.Cancel();
-                        Logger.Info(string.Format("{0} OnJoinRoomDeferredMCRequest InRoom, InMySpace, MC?{1}",
+                        Logger.Info(string.Format(CultureInfo.InvariantCulture,
+                            "{0} OnJoinRoomDeferredMCRequest InRoom, InMySpace, MC?{1}",
                             scriptTag, IsRoomOwner()));
                     }
                 }
@@ -190,7 +192,8 @@ public sealed partial class XRNetworkSystem
         }
         catch (Exception error) when (error is not OutOfMemoryException)
         {
-            Logger.Warning(string.Format("{0} InvokeRPCPackageByKey exception:{1}", scriptTag, error));
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                "{0} InvokeRPCPackageByKey exception:{1}", scriptTag, error));
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvane.SDK.Client;
 using Orvane.SDK.Utilities;
 using Tivra.Sdk.Space;
@@ -156,7 +157,8 @@ public sealed partial class XRNetworkSystem : FlagSystem<XRNetworkSystem>, INetw
             if (value == currentNetworkStatus)
                 return;
             currentNetworkStatus = value;
-            Logger.Warning(string.Format("{0} CurrentNetworkStatus: {1}", scriptTag, value));
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                "{0} CurrentNetworkStatus: {1}", scriptTag, value));
         }
     }
 
@@ -229,7 +231,8 @@ public sealed partial class XRNetworkSystem : FlagSystem<XRNetworkSystem>, INetw
     }
 
     public string DebugReport() =>
-        string.Format("CurrentNetworkStatus:{0} TargetNetworkStatus:{1}", currentNetworkStatus, targetNetworkStatus);
+        string.Format(CultureInfo.InvariantCulture,
+            "CurrentNetworkStatus:{0} TargetNetworkStatus:{1}", currentNetworkStatus, targetNetworkStatus);
 
     public bool IsInOnlineRoomInternal() => Layer(out var layer) && layer.IsInRoom() && !layer.IsOfflineMode();
 
@@ -358,7 +361,8 @@ public sealed partial class XRNetworkSystem : FlagSystem<XRNetworkSystem>, INetw
             RecoveryOnline(false);
             return;
         }
-        Logger.Info(string.Format("{0} NetwrokSystemFixedUpdate {1} to {2}", scriptTag, current, target));
+        Logger.Info(string.Format(CultureInfo.InvariantCulture,
+            "{0} NetwrokSystemFixedUpdate {1} to {2}", scriptTag, current, target));
         switch (target)
         {
             case NetworkStatus.Online:

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvane.SDK;
 using Orvane.SDK.Objects;
 using Orvane.SDK.Systems;
@@ -64,7 +65,8 @@ public partial class UniObject
                     hasRequestOwnership = await RequestOwnership(token);
                     if (token.IsCancellationRequested)
                         return;
-                    Logger.Info(string.Format("UniObject.{0} : {1} : {2}, UID : {3}", nameof(CheckOwnershipTask),
+                    Logger.Info(string.Format(CultureInfo.InvariantCulture,
+                        "UniObject.{0} : {1} : {2}, UID : {3}", nameof(CheckOwnershipTask),
                         nameof(hasRequestOwnership), hasRequestOwnership, mSelf?.Data.UID));
                 }
                 await Task.Delay(TimeSpan.FromSeconds(interval), token);
@@ -138,12 +140,13 @@ public partial class UniObject
         }
         if (!mSelf.Data.IsInstantiationMine())
         {
-            Logger.Debug(string.Format("UniObject.DoReleaseOwnership IsInstantiationMine:{0}", false));
+            Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+                "UniObject.DoReleaseOwnership IsInstantiationMine:{0}", false));
             return;
         }
         var released = await ReleaseOwnership(token);
         token.ThrowIfCancellationRequested();
-        Logger.Debug(string.Format("UniObject.ReleaseOwnership: {0}", released));
+        Logger.Debug(string.Format(CultureInfo.InvariantCulture, "UniObject.ReleaseOwnership: {0}", released));
     }
 
     /// <summary>Removes the scene object through the room, after giving back an ownership the check obtained.</summary>
@@ -176,7 +179,8 @@ public partial class UniObject
         }
         catch (OperationCanceledException)
         {
-            Logger.Warning(string.Format("UniObject." + operation + " is over {0} seconds",
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                "UniObject." + operation + " is over {0} seconds",
                 s_OwnershipTimeout.TotalSeconds));
             return false;
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvane.SDK;
 using Orvane.SDK.Data;
 using Orvane.SDK.Objects;
@@ -56,7 +57,8 @@ public partial class UniObject : InteractionToolkitEntry, IExternalObject, IMoti
         mSelf = logic;
         mRenderObject = ro;
         Name = logic?.Name;
-        Logger.Info(string.Format("UniObject.Apply : SavableObject: {0}", Data?.SavableObject));
+        Logger.Info(string.Format(CultureInfo.InvariantCulture,
+            "UniObject.Apply : SavableObject: {0}", Data?.SavableObject));
         IsUpdateServerObjectPlaceList = Data?.SavableObject ?? false;
         TargetCollider = GetComponent<Collider>();
         if (Data?.UidV2 is { Length: > 0 } uid)
@@ -70,7 +72,7 @@ public partial class UniObject : InteractionToolkitEntry, IExternalObject, IMoti
         CollectThuAdditive();
         if (Data?.ObjectType == XRObjectData.ObjectKind.Player)
         {
-            Logger.Info(string.Format("UniObject.Apply :  {0} PlayerObject", Name));
+            Logger.Info(string.Format(CultureInfo.InvariantCulture, "UniObject.Apply :  {0} PlayerObject", Name));
             // The user's own player object waits for Activate, which creates its token.
             if (!Data.IsTemplateMine())
             {
@@ -81,7 +83,8 @@ public partial class UniObject : InteractionToolkitEntry, IExternalObject, IMoti
         }
         else
         {
-            Logger.Info(string.Format("UniObject.Apply : for NonPlayerObject {0} LinkWithTransmissionToken", Name));
+            Logger.Info(string.Format(CultureInfo.InvariantCulture,
+                "UniObject.Apply : for NonPlayerObject {0} LinkWithTransmissionToken", Name));
             LinkWithTransmissionToken();
             SetupRoomPropertyAdditive();
             SetupPersistenceAdditive(null);
@@ -114,7 +117,8 @@ public partial class UniObject : InteractionToolkitEntry, IExternalObject, IMoti
         Logger.Debug("ITokenHandlerUser.Init : Begin");
         if (insdata != null)
         {
-            Logger.Warning(string.Format("ITokenHandlerUser.Init : InstantiationData Replaced with {0}", insdata));
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                "ITokenHandlerUser.Init : InstantiationData Replaced with {0}", insdata));
             mInstantiationData = insdata;
         }
         Activate();
@@ -154,9 +158,11 @@ public partial class UniObject : InteractionToolkitEntry, IExternalObject, IMoti
     {
         if (from == null)
             return;
-        Logger.Info(string.Format("UniObject.LinkWithTransmissionToken : enter [{0}]", from.GetNetworkID()));
+        Logger.Info(string.Format(CultureInfo.InvariantCulture,
+            "UniObject.LinkWithTransmissionToken : enter [{0}]", from.GetNetworkID()));
         mInstantiationData = from.InstantiationData;
-        Logger.Info(string.Format("UniObject.LinkWithTransmissionToken : fetch InstantiationData [{0}]",
+        Logger.Info(string.Format(CultureInfo.InvariantCulture,
+            "UniObject.LinkWithTransmissionToken : fetch InstantiationData [{0}]",
             mInstantiationData));
         if (!from.IsMine() || Data is { } data && !data.IsInstantiationMine() &&
             data.ObjectType == XRObjectData.ObjectKind.Dynamic)
@@ -171,7 +177,8 @@ public partial class UniObject : InteractionToolkitEntry, IExternalObject, IMoti
         else if (from is PlayerAdditive player)
             player.TargetObject = Node;
         var entries = SerializableReadWrite;
-        Logger.Info(string.Format("UniObject.LinkWithTransmissionToken : SerializableReadWrite Length={0}",
+        Logger.Info(string.Format(CultureInfo.InvariantCulture,
+            "UniObject.LinkWithTransmissionToken : SerializableReadWrite Length={0}",
             entries.Length));
         from.Register(entries);
         from.Setup(true);
@@ -193,7 +200,8 @@ public partial class UniObject : InteractionToolkitEntry, IExternalObject, IMoti
     {
         if (from == null)
             return;
-        Logger.Info(string.Format("UniObject.UnlinkWithTransmissionToken : enter NetworkID=[{0}]",
+        Logger.Info(string.Format(CultureInfo.InvariantCulture,
+            "UniObject.UnlinkWithTransmissionToken : enter NetworkID=[{0}]",
             from.GetNetworkID()));
         if (from is RoomAdditive room)
             room.TargetObject = null;
@@ -329,7 +337,7 @@ public partial class UniObject : InteractionToolkitEntry, IExternalObject, IMoti
     public bool IsObjectCreator()
     {
         var mine = IsDataValid() && Data!.IsTemplateMine();
-        Logger.Debug(string.Format("IsObjectCreator:{0}", mine));
+        Logger.Debug(string.Format(CultureInfo.InvariantCulture, "IsObjectCreator:{0}", mine));
         return mine;
     }
 
@@ -339,7 +347,7 @@ public partial class UniObject : InteractionToolkitEntry, IExternalObject, IMoti
     public bool IsObjectInstantiator()
     {
         var mine = IsDataValid() && Data!.IsInstantiationMine();
-        Logger.Debug(string.Format("IsObjectInstantiator:{0}", mine));
+        Logger.Debug(string.Format(CultureInfo.InvariantCulture, "IsObjectInstantiator:{0}", mine));
         return mine;
     }
 
@@ -363,7 +371,7 @@ public partial class UniObject : InteractionToolkitEntry, IExternalObject, IMoti
             Logger.Debug("IsXRObjectReady? False");
             return false;
         }
-        Logger.Debug(string.Format("IsXRObjectReady?{0}", found.IsAllReady));
+        Logger.Debug(string.Format(CultureInfo.InvariantCulture, "IsXRObjectReady?{0}", found.IsAllReady));
         return found.IsAllReady;
     }
 

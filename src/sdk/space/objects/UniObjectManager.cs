@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvane.SDK;
 using Orvane.SDK.Data;
 using Orvane.SDK.Objects;
@@ -81,12 +82,13 @@ public sealed class UniObjectManager : IExternalObjectFactory, IObjectSynchroniz
 
     public bool DestroyExternalObject(int id, string owner)
     {
-        Logger.Debug(string.Format(
+        Logger.Debug(string.Format(CultureInfo.InvariantCulture,
             "UniObjectManager.DestroyExternalObject to delete specific owner object : id={0}, owner={1}", id, owner));
         var key = new PlayerOjectUUID(id, owner).ToString();
         if (!mPlayerUniObjects.TryGetValue(key, out var found))
         {
-            Logger.Warning(string.Format("UniObjectManager.DestroyExternalObject : Not found UniObject {0} {1}", owner,
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                "UniObjectManager.DestroyExternalObject : Not found UniObject {0} {1}", owner,
                 id));
             return false;
         }
@@ -113,7 +115,8 @@ public sealed class UniObjectManager : IExternalObjectFactory, IObjectSynchroniz
 
     public void RemovePlayerUniObject(PlayerOjectUUID poUUID)
     {
-        Logger.Debug(string.Format("UniObjectManager.RemovePlayerUniObject : PlayerOjectUUID={0}", poUUID));
+        Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+            "UniObjectManager.RemovePlayerUniObject : PlayerOjectUUID={0}", poUUID));
         Module.PlayerSystem.RemoveObject(poUUID);
         DestroyExternalObject(poUUID.puuid, poUUID.owner ?? "");
     }
@@ -176,7 +179,8 @@ public sealed class UniObjectManager : IExternalObjectFactory, IObjectSynchroniz
 
     public bool RequestToRemovePlayerObject(PlayerOjectUUID poUUID)
     {
-        Logger.Debug(string.Format("UniObjectManager.RequestToRemovePlayerObject : enter {0} ", poUUID));
+        Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+            "UniObjectManager.RequestToRemovePlayerObject : enter {0} ", poUUID));
         if (RoomMaintainer.Instance is not { } maintainer)
         {
             Logger.Error("UniObjectManager.RequestToRemovePlayerObject fail : RoomObjectMaintainer Not Found!");
@@ -184,7 +188,7 @@ public sealed class UniObjectManager : IExternalObjectFactory, IObjectSynchroniz
         }
         if (Module.PlayerSystem.FindObject(poUUID) == null)
         {
-            Logger.Warning(string.Format(
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture,
                 "UniObjectManager.RequestToRemovePlayerObject fail ID : {0} xrobject is Not Found!", poUUID));
             return false;
         }
@@ -295,7 +299,8 @@ public sealed class UniObjectManager : IExternalObjectFactory, IObjectSynchroniz
             if (found.IsUpdateServerObjectPlaceList && !places.Contains(data))
                 places.Add(data);
         }
-        Logger.Debug(string.Format("UniObjectManager.UpdateObjectLayoutPlaceDatas : isRemove:{0}, Data:{1}", isRemove,
+        Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+            "UniObjectManager.UpdateObjectLayoutPlaceDatas : isRemove:{0}, Data:{1}", isRemove,
             string.Join("\n", places.Select(p => p.SerializeToString()))));
         return await OrvaneSystem.Instance.UpdateLayoutPlaceDatas(spaceID, OrvaneSystem.PlaceType.ObjectPlace, places,
             isRemove);

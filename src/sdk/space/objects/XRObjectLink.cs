@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvane.SDK;
 using Orvane.SDK.Data;
 using Orvane.SDK.Objects;
@@ -59,7 +60,7 @@ public sealed class XRObjectLink : Component
         if (!this.IsAlive())
             return;
         var engineObject = Node.GetOrAddComponent<UniObject>();
-        Logger.Debug(string.Format("XRObjectLink.AttachPlayerXRObject : {0}", data));
+        Logger.Debug(string.Format(CultureInfo.InvariantCulture, "XRObjectLink.AttachPlayerXRObject : {0}", data));
         if (mPlayerObjectGenerator?.CreateObjectToLinkExternalObject(data, engineObject) is not { } linked)
             return;
         engineObject.Apply(linked, null);

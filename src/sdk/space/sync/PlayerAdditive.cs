@@ -40,7 +40,7 @@ public sealed class PlayerAdditive : TransmissionBase
         }
         var parsed = new PlayerOjectUUID(id);
         uuid = parsed;
-        Logger.Debug(string.Format("PlayerAdditive.Active : objuuid {0}", parsed));
+        Logger.Debug(string.Format(CultureInfo.InvariantCulture, "PlayerAdditive.Active : objuuid {0}", parsed));
         var viewId = GetNetworkID();
         NetworkManager.Instance.RegisterLocalToken(Text(viewId), this);
         if (UniObjectManager.Instance.FindPlayerUniObjectByID(parsed) is { } found && found.IsAlive())
@@ -52,13 +52,15 @@ public sealed class PlayerAdditive : TransmissionBase
         }
         if (IsMine())
         {
-            Logger.Error(string.Format("PlayerAdditive.Active : UniObjectManager NotFoundMyOwnObject:{0}!!!", parsed));
+            Logger.Error(string.Format(CultureInfo.InvariantCulture,
+                "PlayerAdditive.Active : UniObjectManager NotFoundMyOwnObject:{0}!!!", parsed));
             return;
         }
         if (instData.TryGetValue(RoomMaintainer.KEY_XROBJECTDATA, out var json) && json is string description &&
             XRSerialDataBuilder.DeserializeFormString<XRObjectData>(description) is { } data)
         {
-            Logger.Warning(string.Format("PlayerAdditive.Active : XRObjectDataNotMine BuildObject for remote {0}!!",
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                "PlayerAdditive.Active : XRObjectDataNotMine BuildObject for remote {0}!!",
                 data));
             Module.PlayerSystem.GenerateObject(data, viewId);
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvane.SDK;
 using Tivra.Engine;
 using Tivra.Platform.Rooms;
@@ -133,7 +134,8 @@ public sealed class PlayerPropertiesController : CustomPropertiesBase
             }
             else
             {
-                Logger.Info(string.Format(Tag.TrimEnd() + " SetProperty not callback. player:{0}, key:{1}", player,
+                Logger.Info(string.Format(CultureInfo.InvariantCulture,
+                    Tag.TrimEnd() + " SetProperty not callback. player:{0}, key:{1}", player,
                     key));
                 status = SetPropertyStatus.Failure;
             }
@@ -142,7 +144,8 @@ public sealed class PlayerPropertiesController : CustomPropertiesBase
         {
             record.RequestList.Remove(key);
         }
-        Logger.Debug(string.Format(Tag.TrimEnd() + " SetProperty end. player:{0}, key:{1}, status:{2}", player, key,
+        Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+            Tag.TrimEnd() + " SetProperty end. player:{0}, key:{1}, status:{2}", player, key,
             status));
         return status;
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvane.SDK;
 using Orvane.SDK.Systems;
 using Tivra.Platform.Rooms;
@@ -26,7 +27,7 @@ public sealed partial class RoomMaintainer
     public void DebugPrintNonResponsiveCount()
     {
         foreach (var (actor, count) in nonResponsiveCount)
-            Logger.Warning(string.Format("Count:{0} ", count) + Client?.Player(actor));
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture, "Count:{0} ", count) + Client?.Player(actor));
     }
 
     /// <summary>One pass of the watch: broadcast when the last one was reported, then take over if needed.</summary>
@@ -67,7 +68,8 @@ public sealed partial class RoomMaintainer
         nonResponsiveCount[player.ActorNumber] = --count;
         if (count >= 0)
             return true;
-        Logger.Info(string.Format("RoomMaintainer.IsOperating [{0}]{1}: NonOperating", player.ActorNumber,
+        Logger.Info(string.Format(CultureInfo.InvariantCulture,
+            "RoomMaintainer.IsOperating [{0}]{1}: NonOperating", player.ActorNumber,
             player.UserId));
         return false;
     }
@@ -142,7 +144,8 @@ public sealed partial class RoomMaintainer
             return;
         if (client.Player(client.MasterActor) is not { } master || IsOperating(master))
         {
-            Logger.Debug(string.Format("RoomMaintainer.TakeOverMcResponsibility : MC [{0}] Operating",
+            Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+                "RoomMaintainer.TakeOverMcResponsibility : MC [{0}] Operating",
                 client.MasterActor));
             return;
         }

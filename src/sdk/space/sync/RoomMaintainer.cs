@@ -1,3 +1,4 @@
+using System.Globalization;
 using Newtonsoft.Json;
 using Orvane.SDK;
 using Orvane.SDK.Data;
@@ -83,7 +84,8 @@ public sealed partial class RoomMaintainer : RoomCallbacks, IRoomCallbacks
 
     public bool RequestToAddObject(XRObjectData data, bool isStatic)
     {
-        Logger.Debug(string.Format("RoomObjectMaintainer.RequestToAddObject : enter {0}, static is {1}",
+        Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+            "RoomObjectMaintainer.RequestToAddObject : enter {0}, static is {1}",
             data.ObjectName, isStatic));
         if (!InRoom)
         {
@@ -255,7 +257,7 @@ public sealed partial class RoomMaintainer : RoomCallbacks, IRoomCallbacks
         {
             var viewId = token.GetNetworkID();
             AddLinkedPhotonViewId(objectUuid, uid, viewId);
-            Logger.Debug(string.Format(
+            Logger.Debug(string.Format(CultureInfo.InvariantCulture,
                 "RoomMaintainer create sync token success. for xrobjdata.UID:{0}, photonViewId={1}",
                 uid, viewId));
         }
@@ -264,7 +266,8 @@ public sealed partial class RoomMaintainer : RoomCallbacks, IRoomCallbacks
             Logger.Warning("RoomMaintainer create sync token failed. for xrobjdata.UID:" + uid);
         }
         WriteRoom(KEY_OBIECT_UUID, objectUuid);
-        Logger.Debug(string.Format("RoomObjectMaintainer.ObjectCommand(Create) :  MC Create {0}", data));
+        Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+            "RoomObjectMaintainer.ObjectCommand(Create) :  MC Create {0}", data));
     }
 
     private void DestroyCommand(InstantiationData data)
@@ -289,7 +292,8 @@ public sealed partial class RoomMaintainer : RoomCallbacks, IRoomCallbacks
         View?.Rpc(nameof(RequestLocalObjectManipulation), RpcTarget.AllViaServer, new object?[] { data.ToData() });
         DropLinks(uuid, target.Self?.Data.UID ?? uuid, target.UniqueID);
         NetworkManager.Instance.RevokeSyncToken(data);
-        Logger.Debug(string.Format("RoomObjectMaintainer.ObjectCommand(Destroy) : MC Destroy {0}", data));
+        Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+            "RoomObjectMaintainer.ObjectCommand(Destroy) : MC Destroy {0}", data));
     }
 
     private void CapabilityReserveCommand(InstantiationData data)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvane.SDK;
 using Tivra.Engine;
 
@@ -95,7 +96,8 @@ public sealed class RoomPropertiesController : CustomPropertiesBase
             // Also after a throwing write: a request left behind would refuse every later write of the key.
             requestList.Remove(request.Key);
         }
-        Logger.Debug(string.Format(Tag.TrimEnd() + " SetProperty end. key:{0}, status:{1}", request.Key, status));
+        Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+            Tag.TrimEnd() + " SetProperty end. key:{0}, status:{1}", request.Key, status));
         return status;
     }
 

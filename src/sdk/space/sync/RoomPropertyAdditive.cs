@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvane.SDK;
 using Tivra.Platform.Rooms;
 using Tivra.Sdk.Space.Objects;
@@ -79,7 +80,8 @@ public sealed class RoomPropertyAdditive : RoomCallbacks, IRoomCallbacks
         }
         catch (Exception error) when (error is ArgumentException or InvalidOperationException or FormatException)
         {
-            Logger.Error(string.Format("{0}.{1}: {2}", TAG, nameof(UploadScreenshot), error));
+            Logger.Error(string.Format(CultureInfo.InvariantCulture,
+                "{0}.{1}: {2}", TAG, nameof(UploadScreenshot), error));
         }
         finally
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Orvane.SDK;
 using Orvane.SDK.Data;
@@ -24,7 +25,8 @@ public static class OrvaneDescriptDataExtension
         var text = new StringBuilder();
         foreach (var place in descriptor.CollectObjectList())
             text.Append(place.UID).Append(' ').Append(place.ID).Append(' ').Append(place).Append('\n');
-        Logger.Warning(string.Format("OrvaneDescriptData.DebugPrintObjectList : {0}", text));
+        Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+            "OrvaneDescriptData.DebugPrintObjectList : {0}", text));
     }
 
     /// <summary>True once every placement with a UID is ready; the caller's source sets the time limit.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvane.SDK.Data;
 using Orvane.SDK.Objects;
 using Tivra.Sdk.Space;
@@ -28,7 +29,8 @@ public sealed partial class OrvaneSystem
         }
         catch (Exception e)
         {
-            Logger.Warning(string.Format("[OrvaneSystem] LoadScene SpaceLoader.LoadSceneAsync exception. e:{0}", e));
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                "[OrvaneSystem] LoadScene SpaceLoader.LoadSceneAsync exception. e:{0}", e));
         }
         OnLoadXRSceneDone?.Invoke();
         externalSceneFactory?.LoadingProgress(LoadingState.LOADOBJECT, null);
@@ -39,7 +41,8 @@ public sealed partial class OrvaneSystem
         }
         catch (Exception e)
         {
-            Logger.Warning(string.Format("[OrvaneSystem] LoadScene SpaceLoader.LoadObjectAsync exception. e:{0}", e));
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                "[OrvaneSystem] LoadScene SpaceLoader.LoadObjectAsync exception. e:{0}", e));
         }
         OnLoadXRObjecDone?.Invoke();
         try
@@ -48,7 +51,8 @@ public sealed partial class OrvaneSystem
         }
         catch (Exception e)
         {
-            Logger.Warning(string.Format("[OrvaneSystem] LoadScene SpaceLoader.OnFinishAsync exception. e:{0}", e));
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                "[OrvaneSystem] LoadScene SpaceLoader.OnFinishAsync exception. e:{0}", e));
         }
         OnChangeSpaceTaskFinished?.Invoke();
         previousSpaceDescript = descriptor;
@@ -66,7 +70,8 @@ public sealed partial class OrvaneSystem
         }
         catch (Exception e)
         {
-            Logger.Error(string.Format("[OrvaneSystem] SpaceLoader.ReleasePrevObjectAsync exception. e:{0}", e));
+            Logger.Error(string.Format(CultureInfo.InvariantCulture,
+                "[OrvaneSystem] SpaceLoader.ReleasePrevObjectAsync exception. e:{0}", e));
         }
         try
         {
@@ -74,7 +79,8 @@ public sealed partial class OrvaneSystem
         }
         catch (Exception e)
         {
-            Logger.Error(string.Format("[OrvaneSystem] SpaceLoader.ReleasePrevSceneAsync exception. e:{0}", e));
+            Logger.Error(string.Format(CultureInfo.InvariantCulture,
+                "[OrvaneSystem] SpaceLoader.ReleasePrevSceneAsync exception. e:{0}", e));
         }
         await externalSceneFactory!.DestroySpace(data);
     }
@@ -140,7 +146,8 @@ public sealed partial class OrvaneSystem
         }
         else if (sceneList.ContainsKey(serialID))
         {
-            Logger.Warning(string.Format("[OrvaneSystem] GenerateScene duplicate sceneSerialID:{0}", serialID));
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                "[OrvaneSystem] GenerateScene duplicate sceneSerialID:{0}", serialID));
             return null;
         }
         var scene = new XRScene(serialID, data, internalSceneFactory);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Newtonsoft.Json;
 using Orvane.SDK.Data;
 using Tivra.Sdk.Space;
@@ -20,7 +21,8 @@ public sealed partial class OrvaneSystem
         }
         if (joinSpaceStatus != JoinSpaceStatus.Before)
         {
-            Logger.Warning(string.Format("[OrvaneSystem] JoinSpace @{0}.", joinSpaceStatus));
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                "[OrvaneSystem] JoinSpace @{0}.", joinSpaceStatus));
             RaiseJoinSpaceFailed(NetworkFailureReason.WorkflowOverlaid);
             return NetworkFailureReason.WorkflowOverlaid;
         }
@@ -66,7 +68,8 @@ public sealed partial class OrvaneSystem
         }
         if (joinSpaceStatus != JoinSpaceStatus.Before)
         {
-            Logger.Warning(string.Format("[OrvaneSystem] JoinBookedRoomByRoomId(): joinSpaceStatus({0}) isn't " +
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                "[OrvaneSystem] JoinBookedRoomByRoomId(): joinSpaceStatus({0}) isn't " +
                 "'Before'.", joinSpaceStatus));
             RaiseJoinSpaceFailed(NetworkFailureReason.WorkflowOverlaid);
             return NetworkFailureReason.WorkflowOverlaid;
@@ -83,16 +86,19 @@ public sealed partial class OrvaneSystem
                 attendeeLimit = attendeeLimit,
             };
             var booking = await Services.Booking(request);
-            Logger.Debug(string.Format("[OrvaneSystem] Booking space response data: {0}", booking));
+            Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+                "[OrvaneSystem] Booking space response data: {0}", booking));
             if (booking != null && booking.StatusCode != 200)
             {
-                Logger.Warning(string.Format("[OrvaneSystem] Booking space not success. StatusCode:{0}",
+                Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                    "[OrvaneSystem] Booking space not success. StatusCode:{0}",
                     booking.StatusCode));
                 return FailJoin((NetworkFailureReason)booking.StatusCode);
             }
             if (booking?.RoomProperties == null || booking.SpaceDescript == null)
             {
-                Logger.Warning(string.Format("[OrvaneSystem] JoinSpace fail. roomID:{0} attendeeLimit:{1}", roomId,
+                Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                    "[OrvaneSystem] JoinSpace fail. roomID:{0} attendeeLimit:{1}", roomId,
                     attendeeLimit));
                 return FailJoin(NetworkFailureReason.InvalidBooking);
             }
@@ -105,7 +111,8 @@ public sealed partial class OrvaneSystem
             var reason = await Services.ChangeToOnlineV3(booking);
             if (reason is NetworkFailureReason.InvalidBooking or NetworkFailureReason.PluginReportedError)
             {
-                Logger.Warning(string.Format("[OrvaneSystem] JoinBookedRoomByRoomId():  Change to online failed. " +
+                Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                    "[OrvaneSystem] JoinBookedRoomByRoomId():  Change to online failed. " +
                     "failReason: {0}", reason));
                 RaiseJoinSpaceFailed(reason, "Change to online failed.");
                 joinSpaceStatus = JoinSpaceStatus.Before;
@@ -167,7 +174,8 @@ public sealed partial class OrvaneSystem
         }
         if (res.Code != 200)
         {
-            Logger.Warning(string.Format("JoinSpace_Reason GetData fail. Code:({0})", res.Code));
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                "JoinSpace_Reason GetData fail. Code:({0})", res.Code));
             RaiseJoinSpaceFailed(NetworkFailureReason.InsufficientData);
             return NetworkFailureReason.InsufficientData;
         }
@@ -177,8 +185,9 @@ public sealed partial class OrvaneSystem
         }
         catch (Exception e)
         {
-            Logger.Error(string.Format("JoinSpace_Reason GetData exception. e:{0}", e));
-            Logger.Debug(string.Format("JoinSpace_Reason GetData exception. spaceID:{0}, Data:{1}", spaceID,
+            Logger.Error(string.Format(CultureInfo.InvariantCulture, "JoinSpace_Reason GetData exception. e:{0}", e));
+            Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+                "JoinSpace_Reason GetData exception. spaceID:{0}, Data:{1}", spaceID,
                 SpaceCommand.ForLog(res.Data)));
             RaiseJoinSpaceFailed(NetworkFailureReason.InsufficientData);
             return NetworkFailureReason.InsufficientData;
@@ -215,7 +224,8 @@ public sealed partial class OrvaneSystem
         }
         if (booking != null && booking.StatusCode != 200)
         {
-            Logger.Warning(string.Format("[OrvaneSystem] Booking space not success. StatusCode:{0}",
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                "[OrvaneSystem] Booking space not success. StatusCode:{0}",
                 booking.StatusCode));
             return FailJoin((NetworkFailureReason)booking.StatusCode);
         }
@@ -244,7 +254,8 @@ public sealed partial class OrvaneSystem
                 }
                 if (again.StatusCode != 200)
                 {
-                    Logger.Warning(string.Format("[OrvaneSystem] Booking space not success. StatusCode:{0}",
+                    Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                        "[OrvaneSystem] Booking space not success. StatusCode:{0}",
                         again.StatusCode));
                     return FailJoin((NetworkFailureReason)again.StatusCode);
                 }
@@ -255,7 +266,8 @@ public sealed partial class OrvaneSystem
         {
             return JoinException(e);
         }
-        return FinishJoin(reason, string.Format("[OrvaneSystem] JoinSpace end. spaceID:{0}; Online:{1}", spaceID,
+        return FinishJoin(reason, string.Format(CultureInfo.InvariantCulture,
+            "[OrvaneSystem] JoinSpace end. spaceID:{0}; Online:{1}", spaceID,
             Services.IsInOnlineRoom));
     }
 
@@ -276,7 +288,8 @@ public sealed partial class OrvaneSystem
         }
         catch (Exception e)
         {
-            Logger.Warning(string.Format("[OrvaneSystem] OnJoinRoomBefore callback exception. e:{0}", e));
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                "[OrvaneSystem] OnJoinRoomBefore callback exception. e:{0}", e));
             curRoomData = null;
             return FailJoin(NetworkFailureReason.OnBookedSpaceCallbackException, exceptionDetails);
         }
@@ -302,7 +315,7 @@ public sealed partial class OrvaneSystem
 
     private NetworkFailureReason JoinException(Exception e)
     {
-        Logger.Warning(string.Format("[OrvaneSystem] JoinSpace exception. e:{0}", e));
+        Logger.Warning(string.Format(CultureInfo.InvariantCulture, "[OrvaneSystem] JoinSpace exception. e:{0}", e));
         joinSpaceStatus = JoinSpaceStatus.Before;
         return NetworkFailureReason.InvalidBooking;
     }

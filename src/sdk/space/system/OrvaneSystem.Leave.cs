@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tivra.Sdk.Space;
 
 namespace Orvane.SDK.Systems;
@@ -92,7 +93,8 @@ public sealed partial class OrvaneSystem
             }
             if (res.Code != 200)
             {
-                Logger.Warning(string.Format("[OrvaneSystem] UpdateSpaceAloneRecovery GetSpaceDescript fail. " +
+                Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                    "[OrvaneSystem] UpdateSpaceAloneRecovery GetSpaceDescript fail. " +
                     "StatusCode:{0}", res.Code));
                 return;
             }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvane.SDK.Data;
 using Orvane.SDK.Objects;
 using Tivra.Sdk.Space;
@@ -99,7 +100,8 @@ public sealed partial class OrvaneSystem
         }
         if (res.Code != 200 || res.Data == null)
         {
-            Logger.Warning(string.Format("[OrvaneSystem] LoadSpecificSpace fail. Code:({0})", res.Code));
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                "[OrvaneSystem] LoadSpecificSpace fail. Code:({0})", res.Code));
             return new SpaceDataAnswer(null, true);
         }
         try
@@ -108,7 +110,8 @@ public sealed partial class OrvaneSystem
         }
         catch (Exception e)
         {
-            Logger.Warning(string.Format("[OrvaneSystem] LoadSpecificSpace exception. spaceID:{0}, Data:{1}, e:{2}",
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                "[OrvaneSystem] LoadSpecificSpace exception. spaceID:{0}, Data:{1}, e:{2}",
                 spaceID, SpaceCommand.ForLog(res.Data), e));
             return new SpaceDataAnswer(null, true);
         }
@@ -177,7 +180,8 @@ public sealed partial class OrvaneSystem
         }
         if (res.Code != 200 || res.Data == null)
         {
-            Logger.Warning(string.Format("[OrvaneSystem] ReGenerateObject fail. Code:({0})", res.Code));
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                "[OrvaneSystem] ReGenerateObject fail. Code:({0})", res.Code));
             return EnsureIntegrityErrorCode.Network;
         }
         OrvaneDescriptData descriptor;
@@ -192,7 +196,8 @@ public sealed partial class OrvaneSystem
         }
         catch (Exception e)
         {
-            Logger.Warning(string.Format("[OrvaneSystem] ReGenerateObject exception. spaceID:{0}, Data:{1}, e:{2}",
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                "[OrvaneSystem] ReGenerateObject exception. spaceID:{0}, Data:{1}, e:{2}",
                 spaceID, SpaceCommand.ForLog(res.Data), e));
             return EnsureIntegrityErrorCode.MismatchDataSchema;
         }
@@ -216,7 +221,8 @@ public sealed partial class OrvaneSystem
             Logger.Info("[OrvaneSystem] ReGenerateObject: No missing object");
             return EnsureIntegrityErrorCode.None;
         }
-        Logger.Info(string.Format("[OrvaneSystem] ReGenerateObject: missing object count:{0}", missing.Count));
+        Logger.Info(string.Format(CultureInfo.InvariantCulture,
+            "[OrvaneSystem] ReGenerateObject: missing object count:{0}", missing.Count));
         await GenerateObject(missing);
         return EnsureIntegrityErrorCode.None;
     }

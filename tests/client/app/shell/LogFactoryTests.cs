@@ -1,4 +1,6 @@
+using System.Numerics;
 using Tivra.Client.App.Shell.Startup;
+using Tivra.Client.Avatar;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
@@ -72,6 +74,34 @@ public sealed class LogFactoryTests : IDisposable
         factory.IsPrintWithTime = true;
         logger.Info("stamped");
         Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} stamped$", Lines("FormatProbe")[^1].Message);
+    }
+
+    // Finnish writes a decimal comma and dots between the hours; Thai counts the years from another era; Arabic of
+    // Saudi Arabia keeps another calendar. A log line reads the same on every one of them.
+    [Theory]
+    [InlineData("fi-FI")]
+    [InlineData("th-TH")]
+    [InlineData("ar-SA")]
+    public void A_line_writes_its_numbers_and_stamp_alike_on_a_machine_of_any_language(string culture)
+    {
+        var factory = new LogFactory(Level.DEBUG);
+        var logger = factory.GetLogger("CultureProbe");
+        using (new Tivra.Tests.Shared.CultureScope(culture))
+        {
+            logger.InfoFormat("placed at {0}, {1} m off", new Vector3(1.5f, 0f, -2.25f), 0.5f);
+            logger.Warn($"fell {0.25:0.00} s behind at {new DateTime(2027, 1, 4, 9, 5, 0):yyyy-MM-dd HH:mm}");
+            logger.Debug(1.75);
+            Log.Info($"{1234.5} of {2e-3}", "CultureProbe");
+            ALog.Warning($"{0.125}");
+            factory.IsPrintWithTime = true;
+            logger.Info("stamped");
+        }
+
+        var lines = Lines("CultureProbe").Select(l => l.Message).ToList();
+        Assert.Equal(["placed at <1.5, 0, -2.25>, 0.5 m off", "fell 0.25 s behind at 2027-01-04 09:05", "1.75",
+            "1234.5 of 0.002"], lines[..4]);
+        Assert.Equal("[avatar]: 0.125", Assert.Single(Lines("avatar"), l => l.Message.Contains("0.1")).Message);
+        Assert.Matches(@"^20\d\d-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} stamped$", lines[^1]);
     }
 
     private sealed class Sample;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Objects.Loading;
+using Tivra.Client.Settings;
 using Tivra.Engine;
 using Tivra.Engine.Rendering;
 
@@ -57,6 +58,29 @@ public sealed class LoadingIndicatorTests : IDisposable
     [InlineData(5f, 0f, 0f)]
     public void The_fill_value_is_the_part_still_to_load(float progress, float length, float fill) =>
         Assert.Equal(fill, LoadingProgressBar.CalculatePercentage(progress, length), 4);
+
+    // A person of 1.8 m at the origin shares a thing, which stands at the shipped distance ahead of her and height;
+    // her camera stands behind her at its farthest as a room starts (2 m up, 5 m back) or half way in. Level with
+    // the thing's middle the bar stood behind her own body as that camera saw it.
+    [Theory]
+    [InlineData(2f, 5f)]
+    [InlineData(1.8f, 2.5f)]
+    public void A_share_s_bar_is_seen_over_the_head_of_the_person_who_shares_it(float cameraHeight, float behind)
+    {
+        var shipped = Resources.Load<ObjectLibrarySettings>("PersistentData/ObjectLibrarySettings")!;
+        var spawn = new SpawnProgressObjectHandler(m_Objects, new Vector3(0f,
+            shipped.SyncObjectSpawnPositionOffsetHeight, shipped.SyncObjectSpawnDistance), Quaternion.Identity,
+            Vector3.One);
+        spawn.BeginSpawning();
+        Run(0.6f);
+
+        var camera = new Vector3(0f, cameraHeight, -behind);
+        static float Rise(Vector3 from, Vector3 to) => (to.Y - from.Y) / (to.Z - from.Z);
+        var face = spawn.Bar!.render!.Node;
+        var barBottom = face.Position - new Vector3(0f, face.LossyScale.Y / 2f, 0f);
+        Assert.True(Rise(camera, barBottom) > Rise(camera, new Vector3(0f, 1.8f, 0f)),
+            $"the bar's foot at {barBottom} is behind the head of the person before it");
+    }
 
     [Fact]
     public void The_viewer_takes_over_the_spawns_bar_at_half_and_hands_it_back_empty()

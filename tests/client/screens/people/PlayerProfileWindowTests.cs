@@ -255,7 +255,7 @@ public sealed class PlayerProfileWindowTests : IDisposable
     }
 
     [Fact]
-    public void A_list_row_opens_the_titled_profile_and_an_untitled_one_outside_a_space_is_opaque()
+    public void A_list_row_opens_the_untitled_profile_and_a_titled_one_is_as_opaque_over_the_page_under_it()
     {
         using var row = new PlayerListItemViewModel(People, "ben", "Ben", "BEN", null,
             UserFollowingState.StatusEnum.Unfollowed);
@@ -271,7 +271,8 @@ public sealed class PlayerProfileWindowTests : IDisposable
         var titled = m_Fixture.Show<SpaceOwnerProfileWindow>(SpaceOwnerProfileWindow.Path,
             new SpaceOwnerProfileWindowViewModel(People, "cid", "Cid", false));
         Assert.Equal("Cid", titled.TitleText.Value);
-        Assert.True(titled.Background.Color.A < 1f);
+        // A titled one keeps its layout's opacity: the inbox it was opened from showed through it at 0.96.
+        Assert.Equal(1f, titled.Background.Color.A);
         m_Fixture.Picture("space-owner-profile.png");
     }
 

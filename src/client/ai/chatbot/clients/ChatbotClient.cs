@@ -1,3 +1,4 @@
+using System.Globalization;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Tivra.Engine;
@@ -54,7 +55,7 @@ public sealed class ChatbotClient : IChatbotClient
         }
         catch (Exception e)
         {
-            Log.Error(string.Format("{0} Exception: {1}", Tag, e), AiPackage.LogCategory);
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "{0} Exception: {1}", Tag, e), AiPackage.LogCategory);
             throw new AiException(agentId + " connection failed", e);
         }
     }
@@ -122,7 +123,7 @@ public sealed class ChatbotClient : IChatbotClient
             created = ChatbotHttpHelper.IsHttpSuccess(status);
         }, (status, body) => Log.Error("[AI][ChatbotClient]: get session failed with userId:  " +
             "get session failed with userId: " + userId + ", agent id: " + agentId + "\n" +
-            string.Format("{0} / {1}", status, body),
+            string.Format(CultureInfo.InvariantCulture, "{0} / {1}", status, body),
             AiPackage.LogCategory), "userId", userId, "agentId", agentId);
         return created;
     }

@@ -61,7 +61,7 @@ public sealed class ChatbotClientLocal : IChatbotClient
         }
         catch (Exception e)
         {
-            Log.Error(string.Format("{0} Exception: {1}", Tag, e), AiPackage.LogCategory);
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "{0} Exception: {1}", Tag, e), AiPackage.LogCategory);
             throw new AiException(agentId + " connection failed", e);
         }
     }
@@ -134,7 +134,8 @@ public sealed class ChatbotClientLocal : IChatbotClient
         var answer = await ChatbotWebRequest.SendAsync(new HttpRequestMessage(HttpMethod.Get, address), FetchTimeout);
         if (answer.Status != 200)
         {
-            Log.Warning(string.Format("[AI][ChatbotClientLocal] Not Found in AWS S3! Response = {0}", answer.Status),
+            Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                "[AI][ChatbotClientLocal] Not Found in AWS S3! Response = {0}", answer.Status),
                 AiPackage.LogCategory);
             return false;
         }

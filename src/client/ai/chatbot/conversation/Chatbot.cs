@@ -111,7 +111,8 @@ public sealed partial class Chatbot : ITextInputListener
         }
         catch (AiException e)
         {
-            Log.Error(string.Format("{0} StarChat failed: {1}", TAG, e), AiPackage.LogCategory);
+            Log.Error(string.Format(CultureInfo.InvariantCulture,
+                "{0} StarChat failed: {1}", TAG, e), AiPackage.LogCategory);
             if (m_ChatbotModel.IsDialogWindowAllowed && m_ConversationalUi is not null)
                 m_ConversationalUi.OnChatbotError(-1, e.ToString());
             // An end asked for while the connection failed still ends what the start began.
@@ -143,7 +144,7 @@ public sealed partial class Chatbot : ITextInputListener
         }
         catch (Exception e)
         {
-            Log.Error(string.Format("[AI][Chatbot] {0}", e), AiPackage.LogCategory);
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "[AI][Chatbot] {0}", e), AiPackage.LogCategory);
         }
     }
 
@@ -258,12 +259,14 @@ public sealed partial class Chatbot : ITextInputListener
                     m_ConversationalUi?.OnChatbotSaid(line);
                 break;
             case TextInputStatus.ERROR:
-                Log.Error(string.Format("{0} STT Status changed: {1}", TAG, optionalErrorCode), AiPackage.LogCategory);
+                Log.Error(string.Format(CultureInfo.InvariantCulture,
+                    "{0} STT Status changed: {1}", TAG, optionalErrorCode), AiPackage.LogCategory);
                 if (m_ChatbotModel.IsDialogWindowAllowed)
                     m_ConversationalUi?.OnChatbotError(-1, ChatbotError.TEXT_INPUT_ERROR);
                 break;
             default:
-                Log.Error(string.Format("{0} Unknown TextInputStatus? {1}", TAG, status), AiPackage.LogCategory);
+                Log.Error(string.Format(CultureInfo.InvariantCulture,
+                    "{0} Unknown TextInputStatus? {1}", TAG, status), AiPackage.LogCategory);
                 break;
         }
     }
@@ -395,13 +398,15 @@ public sealed partial class Chatbot : ITextInputListener
             try
             {
                 var error = JObject.Parse(body);
-                Log.Error("[AI][Chatbot] " + string.Format("Chatbot error\n{0}, {1}", error["error_code"],
+                Log.Error("[AI][Chatbot] " + string.Format(CultureInfo.InvariantCulture,
+                    "Chatbot error\n{0}, {1}", error["error_code"],
                     error["message"]),
                     AiPackage.LogCategory);
             }
             catch (JsonException)
             {
-                Log.Error(string.Format("{0} Error message: status = {1}, response = {2}", TAG, status, body),
+                Log.Error(string.Format(CultureInfo.InvariantCulture,
+                    "{0} Error message: status = {1}, response = {2}", TAG, status, body),
                     AiPackage.LogCategory);
             }
             return;
@@ -429,7 +434,8 @@ public sealed partial class Chatbot : ITextInputListener
         }
         catch (Exception)
         {
-            Log.Error(string.Format("Invalid json! status={0}, response={1}", status, body), AiPackage.LogCategory);
+            Log.Error(string.Format(CultureInfo.InvariantCulture,
+                "Invalid json! status={0}, response={1}", status, body), AiPackage.LogCategory);
         }
     }
 
@@ -468,7 +474,8 @@ public sealed partial class Chatbot : ITextInputListener
         }
         catch (Exception)
         {
-            Log.Error(string.Format("ParseAndInitActionsBySkip Invalid json! status={0}, response={1}", status, body),
+            Log.Error(string.Format(CultureInfo.InvariantCulture,
+                "ParseAndInitActionsBySkip Invalid json! status={0}, response={1}", status, body),
                 AiPackage.LogCategory);
         }
     }

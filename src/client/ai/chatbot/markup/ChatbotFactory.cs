@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security;
 using System.Text;
 using System.Text.RegularExpressions;
@@ -28,7 +29,8 @@ public static partial class ChatbotFactory
         {
             // The character says what is wrong; escaped, so that any message loads.
             document = new XmlDocument { XmlResolver = null };
-            document.LoadXml(string.Format("<speak>{0}</speak>", SecurityElement.Escape(error.Message)));
+            document.LoadXml(string.Format(CultureInfo.InvariantCulture,
+                "<speak>{0}</speak>", SecurityElement.Escape(error.Message)));
         }
         var root = document.FirstChild!;
         var (action, _) = Create(new ChatbotActionData(root));

@@ -254,10 +254,12 @@ public sealed class ChatbotPlayer
         {
             if (Time.FrameCount % 100 == 0)
             {
-                Log.Debug(string.Format("[AI][ChatbotPlayer] Event Id = {0}/{1}, m_IsAnimationPlaying:{2}, " +
+                Log.Debug(string.Format(CultureInfo.InvariantCulture,
+                    "[AI][ChatbotPlayer] Event Id = {0}/{1}, m_IsAnimationPlaying:{2}, " +
                     "m_AnimationTimer:{3}",
                     m_CurrentId, m_EventList.Count, m_IsAnimationPlaying, m_AnimationTimer), AiPackage.LogCategory);
-                Log.Debug(string.Format("[AI][ChatbotPlayer] IsMoveToPlaying:{0}", m_IsMoveToPlaying),
+                Log.Debug(string.Format(CultureInfo.InvariantCulture,
+                    "[AI][ChatbotPlayer] IsMoveToPlaying:{0}", m_IsMoveToPlaying),
                     AiPackage.LogCategory);
             }
             if (IsHeld)
@@ -278,7 +280,8 @@ public sealed class ChatbotPlayer
                 }
                 catch (Exception e)
                 {
-                    Log.Error(string.Format("[ChatbotPlayer] handling action:{0} failed with error:{1}",
+                    Log.Error(string.Format(CultureInfo.InvariantCulture,
+                        "[ChatbotPlayer] handling action:{0} failed with error:{1}",
                         current.Action.GetType().Name, e), AiPackage.LogCategory);
                 }
             }

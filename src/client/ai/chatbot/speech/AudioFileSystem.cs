@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tivra.Engine;
 using Tivra.Engine.Audio;
 
@@ -80,7 +81,8 @@ public sealed class AudioFileSystem : IAudioFileSystem
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
-            Log.Error(string.Format("[ChatBot][AudioFileSystem] fail to load audio cache file *{0}*: {1}. \n " +
+            Log.Error(string.Format(CultureInfo.InvariantCulture,
+                "[ChatBot][AudioFileSystem] fail to load audio cache file *{0}*: {1}. \n " +
                 "isDone = {2}, \n isNetworkError = {3}, \n isHttpError = {4}", url, e.Message, true, false, false),
                 AiPackage.LogCategory);
             return null;
@@ -161,7 +163,8 @@ public sealed class AudioFileSystem : IAudioFileSystem
 
     public Task<AudioClip?> GetAudioFromFileAsync(string filePath)
     {
-        Log.Info(string.Format("[ChatBot][AudioFileSystem] Load Audio File: {0}, Is file exist?:{1}", filePath,
+        Log.Info(string.Format(CultureInfo.InvariantCulture,
+            "[ChatBot][AudioFileSystem] Load Audio File: {0}, Is file exist?:{1}", filePath,
             File.Exists(filePath) ? "True" : "False"), AiPackage.LogCategory);
         return GetAudioFromUrlAsync("file:///" + filePath.TrimStart('/'));
     }

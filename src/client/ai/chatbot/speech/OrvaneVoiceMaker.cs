@@ -41,7 +41,8 @@ public sealed class OrvaneVoiceMaker : IVoiceMaker
             DownloadTimeout);
         if (answer.Status != 200)
         {
-            Log.Warning(string.Format("[AI][OrvaneVoiceMaker] {0} Not Found in AWS S3! Response = {1}", dataType,
+            Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                "[AI][OrvaneVoiceMaker] {0} Not Found in AWS S3! Response = {1}", dataType,
                 answer.Status),
                 AiPackage.LogCategory);
             return null;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tivra.Client.Services.Content;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine;
@@ -115,7 +116,8 @@ public sealed class SceneAssetManager : ISceneAssetManager
         }
         catch (Exception e)
         {
-            Logger.Warn(string.Format("Failed to {0} from {1}", "UnloadAssets", provider.GetType().Name), e);
+            Logger.Warn(string.Format(CultureInfo.InvariantCulture,
+                "Failed to {0} from {1}", "UnloadAssets", provider.GetType().Name), e);
         }
     }
 
@@ -152,7 +154,8 @@ public sealed class SceneAssetManager : ISceneAssetManager
             }
             catch (Exception e)
             {
-                Logger.Warn(string.Format("Failed to {0} from {1}", "GetAssetsDownloadSize", provider.GetType().Name),
+                Logger.Warn(string.Format(CultureInfo.InvariantCulture,
+                    "Failed to {0} from {1}", "GetAssetsDownloadSize", provider.GetType().Name),
                     e);
             }
         }

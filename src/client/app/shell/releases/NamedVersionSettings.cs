@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tivra.Engine;
 
 namespace Tivra.Client.App.Shell.Releases;
@@ -60,7 +61,8 @@ public sealed class NamedVersionSettings : DataAsset, IJsonOverwritten
             else if (lookup.ContainsKey(name!))
                 Log.Warning(TAG + " The feature name is duplicate. featureName=" + name, nameof(NamedVersionSettings));
             else if (!Utils.ValidateVersion(version))
-                Log.Warning(string.Format("{0} The version must greater than 0. featureName={1}, version={2}", TAG,
+                Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                    "{0} The version must greater than 0. featureName={1}, version={2}", TAG,
                     name, version), nameof(NamedVersionSettings));
             else
                 lookup.Add(name!, version);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
@@ -61,9 +62,9 @@ public sealed class LogFactory : ILogFactory
     /// <summary>One line as the factory lays it out after the engine log's level and name.</summary>
     internal string Message(object? message)
     {
-        var text = message?.ToString() ?? string.Empty;
+        var text = InvariantText.Of(message);
         if (IsPrintWithTime)
-            text = string.Format("{0:yyyy-MM-dd HH:mm:ss.fff} {1}", DateTime.Now, text);
+            text = string.Format(CultureInfo.InvariantCulture, "{0:yyyy-MM-dd HH:mm:ss.fff} {1}", DateTime.Now, text);
         return text;
     }
 
@@ -115,7 +116,7 @@ public sealed class LogFactory : ILogFactory
         private void WriteFormat(bool enabled, LogLevel level, string format, object?[] args)
         {
             if (enabled)
-                Log.Write(level, name, factory.Message(string.Format(format, args)));
+                Log.Write(level, name, factory.Message(string.Format(CultureInfo.InvariantCulture, format, args)));
         }
     }
 }

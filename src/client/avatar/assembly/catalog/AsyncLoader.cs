@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Text;
 using Tivra.Client.Avatar.Styling;
 using Tivra.Engine;
@@ -162,9 +163,11 @@ public static class AsyncLoader
         {
             s_FetchFailed = e is HttpRequestException or TaskCanceledException or IOException;
             Interlocked.Exchange(ref initState, (int)InitState.Failed);
-            ALog.Warning(string.Format("Error: {0}, url: {1}", e.Message, LogText.Address(url)));
+            ALog.Warning(string.Format(CultureInfo.InvariantCulture,
+                "Error: {0}, url: {1}", e.Message, LogText.Address(url)));
             ALog.Error("Load Catalog Failed");
-            lastError = new StrErr(string.Format("Load Catalog Failed Error: {0}, url: {1}", e.Message,
+            lastError = new StrErr(string.Format(CultureInfo.InvariantCulture,
+                "Load Catalog Failed Error: {0}, url: {1}", e.Message,
                 LogText.Address(url)));
             return;
         }
@@ -354,7 +357,8 @@ public static class AsyncLoader
             return "StandaloneWindows64";
         if (OperatingSystem.IsLinux())
             return "StandaloneLinux64";
-        throw new PlatformNotSupportedException(string.Format("unknown platform! {0}", Environment.OSVersion));
+        throw new PlatformNotSupportedException(string.Format(CultureInfo.InvariantCulture,
+            "unknown platform! {0}", Environment.OSVersion));
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tivra.Client.Avatar.Character;
 using Tivra.Engine;
@@ -97,7 +98,8 @@ public sealed class AvatarMovementController : Component
         if (HeadsetRig.Instance?.Eye is not { } eye)
             return;
         var bias = new Vector3(0f, cameraSettingHeight - eye.Node.LocalPosition.Y, 0f);
-        Logger.Info(string.Format("IK input auto adjustment is enable, bias is: {0}", bias));
+        Logger.Info(string.Format(CultureInfo.InvariantCulture,
+            "IK input auto adjustment is enable, bias is: {0}", bias));
         provider.ApplyHeadBias(bias);
         hasBiasCalculated = true;
     }

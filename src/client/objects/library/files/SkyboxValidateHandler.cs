@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tivra.Client.Settings;
 using Tivra.Engine;
 
@@ -16,7 +17,8 @@ public sealed class SkyboxValidateHandler(FileInfo data, ObjectLibrarySettings s
         var rule = Settings.GetFileTypeInfo(SkyboxType);
         if (rule is null || rule.objecType == ObjectType.Unknown)
         {
-            Log.Warning(string.Format("{0} fail : The file format is not supported. file={1}, ObjectType={2}",
+            Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                "{0} fail : The file format is not supported. file={1}, ObjectType={2}",
                 nameof(ValidateFileTypeAndSize), Data.Path, SkyboxType), LogCategory);
             return FileNotSupportedReason.InvalidFileFormat;
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine;
 using Tivra.Platform.Http;
@@ -44,7 +45,7 @@ public sealed class PortableDocumentFormatLoader(string url, IResourceManager re
             var body = await response.Content.ReadAsByteArrayAsync(m_Request.Token);
             if (!response.IsSuccessStatusCode)
             {
-                Log.Warning(string.Format(
+                Log.Warning(string.Format(CultureInfo.InvariantCulture,
                     "Request finished successfully, but the server sent an error. " +
                     "Status Code: {0}, Message: {1}, Url: {2}",
                     (int)response.StatusCode, response.ReasonPhrase, Url), LogCategory);
@@ -69,16 +70,19 @@ public sealed class PortableDocumentFormatLoader(string url, IResourceManager re
         catch (OperationCanceledException)
         {
             // The request's own time limit, which covers the whole answer.
-            Log.Warning(string.Format("Processing the request Timed Out! Url: {0}", LogText.Address(Url)), LogCategory);
+            Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                "Processing the request Timed Out! Url: {0}", LogText.Address(Url)), LogCategory);
         }
         catch (Exception e) when (HttpTransport.IsConnectTimeout(e))
         {
-            Log.Warning(string.Format("Connection Timed Out! Url: {0}", LogText.Address(Url)), LogCategory);
+            Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                "Connection Timed Out! Url: {0}", LogText.Address(Url)), LogCategory);
         }
         catch (Exception e)
         {
             Log.Write(LogLevel.Warning, LogCategory,
-                string.Format("Request finished with error! Url: {0}", LogText.Address(Url)), e);
+                string.Format(CultureInfo.InvariantCulture,
+                    "Request finished with error! Url: {0}", LogText.Address(Url)), e);
         }
         // After disposal a late answer is ignored.
         if (_disposed || _resourceManager is not { } manager)

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
@@ -85,7 +86,8 @@ public sealed partial class PresetAvatarWindow : Window
         var token = source.Token;
         try
         {
-            Log.Debug(string.Format("{0}: Item Count({1})", nameof(LoadItemsTextures), items.Count), LogCategory);
+            Log.Debug(string.Format(CultureInfo.InvariantCulture,
+                "{0}: Item Count({1})", nameof(LoadItemsTextures), items.Count), LogCategory);
             foreach (var item in items.ToArray())
             {
                 if (item.HasFirstTextureLoaded)

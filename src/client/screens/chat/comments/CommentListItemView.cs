@@ -1,3 +1,4 @@
+using System.Globalization;
 using SkiaSharp;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
@@ -76,7 +77,8 @@ public sealed partial class CommentListItemView : View
             set.Bind(m_CommentText.Node).For<bool>((v, on) => v.SetActive(on)).To(vm => vm.IsVoiceMessage, v => !v);
             set.Bind(voice).For<bool>((v, on) => v.SetActive(on)).To(vm => vm.IsVoiceMessage);
             set.Bind(play).For(v => v.Clicked).To(vm => vm.PlayVoiceMessageCmd);
-            set.Bind(length).For(v => v.Value).To(vm => vm.VoiceLength, t => t.ToString(@"mm\:ss"));
+            set.Bind(length).For(v => v.Value).To(vm => vm.VoiceLength,
+                t => t.ToString(@"mm\:ss", CultureInfo.CurrentCulture));
         }
         set.Build();
         m_LeanFingerHeld.OnFingerHeld.AddListener(OnFingerHeld);

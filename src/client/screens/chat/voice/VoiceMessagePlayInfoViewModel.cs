@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Tivra.Client.Screens.Chat.Comments;
 using Tivra.Client.Services.Comments;
 using Tivra.Client.Space.Resources;
@@ -167,7 +168,8 @@ public sealed class VoiceMessagePlayInfoViewModel : ViewModelBase, IVoiceMessage
             PlayVoiceMessage(clip);
             yield break;
         }
-        Log.Error("Load voice message asset failed. " + string.Format("Result={0} Code={1}", answer.Result,
+        Log.Error("Load voice message asset failed. " + string.Format(CultureInfo.InvariantCulture,
+            "Result={0} Code={1}", answer.Result,
             answer.Code), LogCategory);
         CloseViewReqeust.Raise(true);
         IsLoading = false;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tivra.Client.Objects.Viewers;
 using Tivra.Engine;
 using Tivra.Foundation;
@@ -35,7 +36,8 @@ public sealed class SkyboxSettings : SingletonDataAsset<SkyboxSettings>
             var thumbName = thumbs[i][(thumbs[i].LastIndexOf('/') + 1)..];
             var urlName = url[(url.LastIndexOf('/') + 1)..];
             if (thumbName != urlName)
-                Log.Warning(string.Format("file name is not match {0} : {1}, {2}", i, thumbName, urlName),
+                Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                    "file name is not match {0} : {1}, {2}", i, thumbName, urlName),
                     nameof(SkyboxSettings));
         }
         skyboxInfos = infos;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tivra.Client.Screens.Profile;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -18,7 +19,8 @@ internal readonly record struct PlayerProfileSheet(RawImage Portrait, Label Nick
         set.Bind(Portrait).For(v => v.Texture).To(vm => vm.Portrait, ProfilePictures.ToImage);
         set.Bind(Portrait).For<bool>((v, on) => v.Enabled = on).To(vm => vm.Portrait, p => p != null && p.IsAlive());
         set.Bind(Nickname).For(v => v.Value).To(vm => vm.NickName, n => n ?? string.Empty);
-        set.Bind(OrvaneID).For(v => v.Value).To(vm => vm.OrvaneID, id => string.Format("ID:{0}", id));
+        set.Bind(OrvaneID).For(v => v.Value).To(vm => vm.OrvaneID, id => string.Format(CultureInfo.CurrentCulture,
+            "ID:{0}", id));
         set.Bind(JobAtCompany).For(v => v.Value).To(vm => vm.JobAtCompany, j => j ?? string.Empty);
         set.Bind(Bio).For(v => v.Value).To(vm => vm.Bio, b => b ?? string.Empty);
         set.Bind(BioGo).For<bool>((v, on) => v.SetActive(on)).To(vm => vm.Bio, b => !string.IsNullOrWhiteSpace(b));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Qelt.GameServer.Model;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
@@ -384,7 +385,8 @@ public class PlayerProfileViewModel : ViewModelBase, ITermParameters
         }
         if (token.IsCancellationRequested || count is null)
             return;
-        Log.Debug(string.Format("{0}: follower:{1}, following:{2}, xrid:{3}", nameof(GetFollowCount),
+        Log.Debug(string.Format(CultureInfo.InvariantCulture,
+            "{0}: follower:{1}, following:{2}, xrid:{3}", nameof(GetFollowCount),
             count.follower_count, count.following_count, count.xrid), LogCategory);
         FollowingCount = count.following_count;
         FollowersCount = count.follower_count;
@@ -397,7 +399,8 @@ public class PlayerProfileViewModel : ViewModelBase, ITermParameters
             var status = await m_UserService!.GetFollowStatus(socialID);
             if (token.IsCancellationRequested || status is null)
                 return;
-            Log.Debug(string.Format("{0}: me:{1}, target:{2}, status:{3}", nameof(GetFollowStatus), status.Follower,
+            Log.Debug(string.Format(CultureInfo.InvariantCulture,
+                "{0}: me:{1}, target:{2}, status:{3}", nameof(GetFollowStatus), status.Follower,
                 status.Following, status.Status), LogCategory);
             FollowStatus = status.Status;
         }
@@ -418,7 +421,8 @@ public class PlayerProfileViewModel : ViewModelBase, ITermParameters
             var status = await m_UserService.FollowUser(m_XRSocialId);
             if (status is not null)
             {
-                Log.Debug(string.Format("{0}: status:{1}, status:{2}, status:{3}", nameof(FollowUser),
+                Log.Debug(string.Format(CultureInfo.InvariantCulture,
+                    "{0}: status:{1}, status:{2}, status:{3}", nameof(FollowUser),
                     status.Follower, status.Following, status.Status), LogCategory);
                 FollowStatus = status.Status;
                 // A count that never came stays unknown: one more than nothing known is still not known.
@@ -442,7 +446,8 @@ public class PlayerProfileViewModel : ViewModelBase, ITermParameters
             var status = await m_UserService.UnFollowUser(m_XRSocialId);
             if (status is not null)
             {
-                Log.Debug(string.Format("{0}: status:{1}, status:{2}, status:{3}", nameof(UnFollowUser),
+                Log.Debug(string.Format(CultureInfo.InvariantCulture,
+                    "{0}: status:{1}, status:{2}, status:{3}", nameof(UnFollowUser),
                     status.Follower, status.Following, status.Status), LogCategory);
                 FollowStatus = status.Status;
                 // An unfollow never takes a count below 0, nor makes one up that never came.

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvane.SDK.Systems;
 using Qelt.GameServer.Model;
 using Tivra.Client.App;
@@ -120,8 +121,8 @@ public class EditMySpaceViewModel : ViewModelBase
         {
             using var parameters = new DynamicLocalizationParamsManager();
             parameters.SetParameterValue("count", new System.Globalization.StringInfo(SpaceName.Trim())
-                .LengthInTextElements.ToString());
-            parameters.SetParameterValue("max", SpaceNameMaxLength.ToString());
+                .LengthInTextElements.ToString(CultureInfo.CurrentCulture));
+            parameters.SetParameterValue("max", SpaceNameMaxLength.ToString(CultureInfo.CurrentCulture));
             return Terms.Translate("Places/MySpace_SpaceNameCount", parameters);
         }
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;
@@ -71,7 +72,8 @@ public sealed partial class SelectIsoLanguageWindow : Window
             return;
         DataContext = m_ViewModel;
         var set = this.CreateBindingSet<SelectIsoLanguageWindow, SelectIsoLanguageViewModel>();
-        set.Bind().For(v => v.selectLanguageCount).To(vm => vm.SelectLanguageCount, n => n.ToString());
+        set.Bind().For(v => v.selectLanguageCount).To(vm => vm.SelectLanguageCount,
+            n => n.ToString(CultureInfo.CurrentCulture));
         set.Bind(listView).For(v => v.Items).To(vm => vm.Items);
         set.Bind(searchField).For(v => v.Text, (f, h) => f.ValueChanged += h, (f, h) => f.ValueChanged -= h)
             .To(vm => vm.SearchText!).TwoWay();

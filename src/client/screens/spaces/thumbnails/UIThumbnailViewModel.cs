@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
 using Tivra.Engine;
@@ -154,7 +155,8 @@ public sealed class UIThumbnailViewModel : ViewModelBase
     {
         if (errorCode != MediaErrorCode.None)
         {
-            Logger.Warn(string.Format("UIThumbnailViewModel.OnVideoEvents error: errorCode={0}", errorCode));
+            Logger.Warn(string.Format(CultureInfo.InvariantCulture,
+                "UIThumbnailViewModel.OnVideoEvents error: errorCode={0}", errorCode));
             return;
         }
         switch (kind)
@@ -208,7 +210,7 @@ public sealed class UIThumbnailViewModel : ViewModelBase
     {
         if (string.IsNullOrEmpty(m_ThumbnailUrl) || IsTextureLoading)
         {
-            Logger.Warn(string.Format("LoadTexture fail, url empty={0} isloading={1}",
+            Logger.Warn(string.Format(CultureInfo.InvariantCulture, "LoadTexture fail, url empty={0} isloading={1}",
                 string.IsNullOrEmpty(m_ThumbnailUrl), IsTextureLoading));
             yield break;
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Infrastructure.Config;
 using Tivra.Client.Services.App;
@@ -33,7 +34,8 @@ public sealed class AvatarPreloadTask(UpdateService updateService) : PreloadTask
         }
         token.ThrowIfCancellationRequested();
         if (!loaded)
-            throw new InvalidOperationException(string.Format("Load Avatar Catalog Failed: {0}",
+            throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture,
+                "Load Avatar Catalog Failed: {0}",
                 AsyncLoader.lastError));
         return [];
     }

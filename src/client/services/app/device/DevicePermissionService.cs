@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tivra.Engine;
 using Tivra.Platform.AppServices;
 
@@ -20,7 +21,8 @@ public sealed class DevicePermissionService : IDevicePermissionService
     {
         if (HasPermission(type))
             return true;
-        Log.Info(string.Format("{0}: Hasn't {1} permission yet. Request this permission.", nameof(RequestPermission),
+        Log.Info(string.Format(CultureInfo.InvariantCulture,
+            "{0}: Hasn't {1} permission yet. Request this permission.", nameof(RequestPermission),
             type), s_Category);
         switch (type)
         {
@@ -37,7 +39,8 @@ public sealed class DevicePermissionService : IDevicePermissionService
                 break;
         }
         var granted = HasPermission(type);
-        Log.Info(string.Format(granted ? "{0}: {1} permission is granted." : "{0}: User did not grant {1} permission.",
+        Log.Info(string.Format(CultureInfo.InvariantCulture,
+            granted ? "{0}: {1} permission is granted." : "{0}: User did not grant {1} permission.",
             nameof(RequestPermission), type), s_Category);
         return granted;
     }

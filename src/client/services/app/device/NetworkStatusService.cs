@@ -1,4 +1,5 @@
 using System.ComponentModel;
+using System.Globalization;
 using Tivra.Engine;
 using Tivra.Foundation;
 using Tivra.Platform.AppServices;
@@ -39,7 +40,8 @@ public sealed class NetworkStatusService : Singleton<NetworkStatusService>, INet
 
     public bool CheckInternetReachability()
     {
-        Log.Info(string.Format("{0} status = {1}", nameof(CheckInternetReachability), Status), Logger);
+        Log.Info(string.Format(CultureInfo.InvariantCulture,
+            "{0} status = {1}", nameof(CheckInternetReachability), Status), Logger);
         return Status is NetworkStatus.Wifi or NetworkStatus.MobileNetwork;
     }
 
@@ -48,7 +50,8 @@ public sealed class NetworkStatusService : Singleton<NetworkStatusService>, INet
 
     protected override void Start()
     {
-        Log.Info(string.Format("Current captive portal detection method is {0}", Verifier.DetectionMethod), Logger);
+        Log.Info(string.Format(CultureInfo.InvariantCulture,
+            "Current captive portal detection method is {0}", Verifier.DetectionMethod), Logger);
         Verifier.ReverifyNow();
         Verifier.StatusChangeEvent += OnStatusChange;
         Status = Map(Verifier.Status);
@@ -89,7 +92,8 @@ public sealed class NetworkStatusService : Singleton<NetworkStatusService>, INet
                 Log.Info($"Keep current network status: {Status}. The verifier reports {state}.", Logger);
                 return Status;
             default:
-                Log.Error(string.Format("This code should never be executed. Keep current network status: {0}.",
+                Log.Error(string.Format(CultureInfo.InvariantCulture,
+                    "This code should never be executed. Keep current network status: {0}.",
                     Status), Logger);
                 return Status;
         }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Tivra.Client.Services.App;
 
 /// <summary>How the running application stands against the published versions.</summary>
@@ -21,7 +23,8 @@ public readonly record struct AppVersionCheckResult(bool IsSuccessful, AppVersio
 {
     public static AppVersionCheckResult Unsuccessful => new(false, AppVersionState.Newest, null, null);
 
-    public override string ToString() => string.Format("{{{0}={1}, {2}={3}, {4}={5}}}", "IsSuccessful", IsSuccessful,
+    public override string ToString() => string.Format(CultureInfo.InvariantCulture,
+        "{{{0}={1}, {2}={3}, {4}={5}}}", "IsSuccessful", IsSuccessful,
         "state", state, "storeUrl", storeUrl);
 }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tivra.Engine;
 using Tivra.Platform.Http;
 
@@ -56,7 +57,8 @@ public sealed class LocalizationService : IDisposable
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
         {
-            Log.Warning(string.Format("The request state={0}, url={1} msg={2}", "Error", LogText.Address(address),
+            Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                "The request state={0}, url={1} msg={2}", "Error", LogText.Address(address),
                 e.Message + "\n" + e.StackTrace), s_Category);
             return;
         }
@@ -64,7 +66,8 @@ public sealed class LocalizationService : IDisposable
         {
             if (body is null)
             {
-                Log.Warning(string.Format("status={0}, msg={1}", (int)response.StatusCode, response.ReasonPhrase),
+                Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                    "status={0}, msg={1}", (int)response.StatusCode, response.ReasonPhrase),
                     s_Category);
                 return;
             }

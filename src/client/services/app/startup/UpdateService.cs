@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tivra.Client.Settings;
 using Tivra.Engine;
 using Tivra.Engine.Assets;
@@ -98,11 +99,13 @@ public sealed class UpdateService
         if (response.status == FetchStatus.Success && m_ConfigManager.AppConfig is { } config)
         {
             var value = config.GetJson(AppVersionInfoKey, string.Empty);
-            Log.Debug(string.Format("{0}: {1}={2}", "OnFetchCompleted", "versionInfoJson", value), s_Category);
+            Log.Debug(string.Format(CultureInfo.InvariantCulture,
+                "{0}: {1}={2}", "OnFetchCompleted", "versionInfoJson", value), s_Category);
             if (value.IsRemote && !string.IsNullOrEmpty(value.Value))
                 result = Evaluate(value.Value);
         }
-        Log.Debug(string.Format("{0}: {1}={2}", "OnFetchCompleted", "status", response.status), s_Category);
+        Log.Debug(string.Format(CultureInfo.InvariantCulture,
+            "{0}: {1}={2}", "OnFetchCompleted", "status", response.status), s_Category);
         var handlers = OnCheckAppVersionCompleted;
         if (handlers is null)
             return;

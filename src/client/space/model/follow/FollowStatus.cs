@@ -1,3 +1,4 @@
+using System.Globalization;
 using Qelt.GameServer.Model;
 
 namespace Tivra.Client.Space.Model;
@@ -28,6 +29,6 @@ public sealed class FollowStatus
         UserFollowingState.StatusEnum.Following => Follow.STATUS_FOLLOWING,
         UserFollowingState.StatusEnum.Unfollowed => Follow.STATUS_UNFOLLOWED,
         _ => throw new ArgumentOutOfRangeException(nameof(status),
-            string.Format("{0} failed. Unknown status:{1}", nameof(GetStatus), status)),
+            string.Format(CultureInfo.InvariantCulture, "{0} failed. Unknown status:{1}", nameof(GetStatus), status)),
     };
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Serialization;
 
@@ -59,7 +60,7 @@ public sealed class ImageHandlerCommand
     /// <summary>The request's path segment: the JSON as UTF-8, then standard Base64 with padding.</summary>
     public string ToBase64() => Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(ToJson()));
 
-    public override string ToString() => string.Format("key: {0} edits: {1}", key, edits);
+    public override string ToString() => string.Format(CultureInfo.InvariantCulture, "key: {0} edits: {1}", key, edits);
 
     /// <summary>The steps to apply.</summary>
     public sealed class Edits
@@ -67,7 +68,8 @@ public sealed class ImageHandlerCommand
         public Resize? resize = new();
         public Encode encode = new();
 
-        public override string ToString() => string.Format("resize: {0} encode: {1}", resize, encode);
+        public override string ToString() => string.Format(CultureInfo.InvariantCulture,
+            "resize: {0} encode: {1}", resize, encode);
     }
 
     /// <summary>The target box in pixels and how the image fits it.</summary>
@@ -77,7 +79,8 @@ public sealed class ImageHandlerCommand
         public int height = 1;
         public string? fit;
 
-        public override string ToString() => string.Format("width: {0} height: {1} fit: {2}", width, height, fit);
+        public override string ToString() => string.Format(CultureInfo.InvariantCulture,
+            "width: {0} height: {1} fit: {2}", width, height, fit);
     }
 
     /// <summary>The output container and texture compression.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Newtonsoft.Json;
 using Tivra.Client.Settings.Releases;
@@ -54,13 +55,15 @@ public sealed class ImageProcessingService(IHostConfigProvider? configProvider, 
             if (string.IsNullOrEmpty(encoder))
                 throw new InvalidOperationException("The host table names no image-encoding service.");
             var uri = build(encoder, base64);
-            Log.Debug(string.Format("{0} success : json={1}, queryUri={2}", name, json, uri), LogCategory);
+            Log.Debug(string.Format(CultureInfo.InvariantCulture,
+                "{0} success : json={1}, queryUri={2}", name, json, uri), LogCategory);
             return (uri.AbsoluteUri, true);
         }
         catch (Exception e)
         {
-            Log.Write(LogLevel.Warning, LogCategory, string.Format("{0} fail. command={1}", name, text), e);
-            Log.Warning(string.Format("{0} fail. command={1}", name, text), LogCategory);
+            Log.Write(LogLevel.Warning, LogCategory, string.Format(CultureInfo.InvariantCulture,
+                "{0} fail. command={1}", name, text), e);
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, "{0} fail. command={1}", name, text), LogCategory);
             return (key, false);
         }
     }

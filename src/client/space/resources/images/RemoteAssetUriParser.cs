@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Tivra.Engine;
 
@@ -30,11 +31,13 @@ public sealed class RemoteAssetUriParser
                 Log.Debug("Parse - not the valid case", LogCategory);
                 return result;
             }
-            Log.Debug(string.Format("{0} - validUri: {1}", nameof(Parse), true), LogCategory);
+            Log.Debug(string.Format(CultureInfo.InvariantCulture,
+                "{0} - validUri: {1}", nameof(Parse), true), LogCategory);
             var path = uri.AbsolutePath.TrimStart('/');
             if (IsBase64Encoded(path))
             {
-                Log.Debug(string.Format("{0} - isBase64EncodedPath: {1}", nameof(Parse), true), LogCategory);
+                Log.Debug(string.Format(CultureInfo.InvariantCulture,
+                    "{0} - isBase64EncodedPath: {1}", nameof(Parse), true), LogCategory);
                 var key = Convert(Base64Decode(path)).Key ?? string.Empty;
                 if (!Uri.TryCreate(key, UriKind.Absolute, out _) && IsImageExtensionInPath(key, true))
                     return new ParseResult { Valid = true, NormalUri = key, InCompleteNormalUri = true };
@@ -79,7 +82,8 @@ public sealed class RemoteAssetUriParser
 
     public static bool IsImageExtensionInPath(string inPath, bool checkingHeic)
     {
-        Log.Debug(string.Format("{0} - inPath: {1} checkingHeic: {2}", nameof(IsImageExtensionInPath), inPath,
+        Log.Debug(string.Format(CultureInfo.InvariantCulture,
+            "{0} - inPath: {1} checkingHeic: {2}", nameof(IsImageExtensionInPath), inPath,
             checkingHeic), LogCategory);
         var extension = Path.GetExtension(inPath).ToLowerInvariant();
         return extension is ".png" or ".jpg" or ".jpeg" || (checkingHeic && extension is ".heic" or ".heif");

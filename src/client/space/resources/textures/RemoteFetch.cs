@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tivra.Engine;
 using Tivra.Platform.Http;
 
@@ -62,7 +63,8 @@ public abstract class RemoteFetcher(string uri, string logCategory) : IRemoteFet
 
     public async Task<RemoteResponse> Fetch(CancellationToken cancellationToken)
     {
-        Log.Debug(string.Format("{0} - {1}", nameof(Fetch), LogText.Address(uri)), logCategory);
+        Log.Debug(string.Format(CultureInfo.InvariantCulture,
+            "{0} - {1}", nameof(Fetch), LogText.Address(uri)), logCategory);
         var response = new RemoteResponse();
         using var link = cancellationToken.Register(m_Cancel.Cancel);
         if (cancellationToken.IsCancellationRequested)
@@ -78,13 +80,14 @@ public abstract class RemoteFetcher(string uri, string logCategory) : IRemoteFet
         catch (HttpRequestException e)
         {
             Log.Write(LogLevel.Warning, logCategory,
-                string.Format(HttpFailureFormat, nameof(Fetch), LogText.Address(uri)), e);
+                string.Format(CultureInfo.InvariantCulture, HttpFailureFormat, nameof(Fetch), LogText.Address(uri)), e);
             OnHttpFailure(response, e);
         }
         catch (Exception e)
         {
             Log.Write(LogLevel.Warning, logCategory,
-                string.Format("{0} - General - while loading {1}: ", nameof(Fetch), LogText.Address(uri)), e);
+                string.Format(CultureInfo.InvariantCulture,
+                    "{0} - General - while loading {1}: ", nameof(Fetch), LogText.Address(uri)), e);
         }
         return response;
     }
@@ -131,7 +134,8 @@ public sealed class RemoteFetchData(RemoteResponsePool remoteResponsePool, strin
         {
             var text = System.Text.Encoding.UTF8.GetString(body);
             var error = $"HTTP {(int)answer.StatusCode} {answer.ReasonPhrase}: {text}";
-            Log.Warning(string.Format(HttpFailureFormat, nameof(Fetch), LogText.Address(Uri)) + error,
+            Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                HttpFailureFormat, nameof(Fetch), LogText.Address(Uri)) + error,
                 LogCategory);
             response.ErrorMessage = error;
             return;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tivra.Client.Settings.Releases;
 using Tivra.Engine;
 
@@ -162,7 +163,8 @@ public sealed class TextureLoader : IResourceLoader
             }
             else
             {
-                Log.Warning(string.Format("{0} - remoteResponse {1}", nameof(_Load), false), LogCategory);
+                Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                    "{0} - remoteResponse {1}", nameof(_Load), false), LogCategory);
             }
             return merged;
         }
@@ -175,7 +177,8 @@ public sealed class TextureLoader : IResourceLoader
 
     private Task<RemoteResponse> LoadNormal(bool hasImageOptimizeFeature, CancellationToken token)
     {
-        Log.Debug(string.Format("{0} - hasImageOptimizeFeature: {1}", nameof(LoadNormal), hasImageOptimizeFeature),
+        Log.Debug(string.Format(CultureInfo.InvariantCulture,
+            "{0} - hasImageOptimizeFeature: {1}", nameof(LoadNormal), hasImageOptimizeFeature),
             LogCategory);
         return Guarded(nameof(LoadNormal), async () =>
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 
@@ -38,7 +39,7 @@ internal static class DialogHost
         {
             if (loaded.Result is not { } window || !window.IsAlive())
             {
-                var message = string.Format(notFoundFormat, viewName);
+                var message = string.Format(CultureInfo.InvariantCulture, notFoundFormat, viewName);
                 Log.Error(message, LogCategory);
                 result.SetException(new KeyNotFoundException(message, loaded.Exception));
                 return;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Tivra.Engine;
 using Tivra.Engine.UI;
@@ -41,7 +42,8 @@ public sealed partial class TMP_HighlightHyperlinkText : Component
 
     private Text? TextWidget => m_Text.IsAlive() ? m_Text : m_Text = GetComponent<Text>();
 
-    private static string Hex(float channel) => ((int)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f)).ToString("X2");
+    private static string Hex(float channel) =>
+        ((int)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f)).ToString("X2", CultureInfo.InvariantCulture);
 
     [GeneratedRegex(@"((http://|https://|www\.)([A-Z0-9.-:]{1,})\.[0-9A-Z?;~&#=\-_\./]{2,})",
         RegexOptions.IgnoreCase | RegexOptions.Singleline)]

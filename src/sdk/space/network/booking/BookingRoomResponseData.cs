@@ -1,3 +1,4 @@
+using System.Globalization;
 using Newtonsoft.Json;
 
 namespace Tivra.Sdk.Space;
@@ -15,7 +16,7 @@ public sealed class BookingRoomResponseData
     [JsonProperty("space_descript")] public OrvaneDescriptBase? SpaceDescript { get; set; }
 
     public override string ToString() =>
-        string.Format("StatusCode:{0}, ", StatusCode)
+        string.Format(CultureInfo.InvariantCulture, "StatusCode:{0}, ", StatusCode)
         + (RoomProperties == null ? "" : "roomProperties:" + RoomProperties)
         + (SpaceDescript == null ? "" : ", spaceDescript:" + SpaceDescript);
 }

@@ -29,7 +29,8 @@ public static partial class RoomLoader
         [JsonProperty("event_id", NullValueHandling = NullValueHandling.Ignore)] public string? EventID;
         [JsonProperty("password", NullValueHandling = NullValueHandling.Ignore)] public string? Password;
 
-        public override string ToString() => string.Format("SpaceID:{0},Regions:{1},RoomID:{2}", SpaceID,
+        public override string ToString() => string.Format(CultureInfo.InvariantCulture,
+            "SpaceID:{0},Regions:{1},RoomID:{2}", SpaceID,
             Regions == null ? "" : string.Join(",", Regions.Select(r => r.Key + "=" + r.Value)), RoomID);
     }
 
@@ -85,7 +86,8 @@ public static partial class RoomLoader
                 ["xrid"] = client.Profile.XRSocialId,
                 ["usage_date"] = DateTime.Now.ToString("yyyyMMdd", CultureInfo.InvariantCulture),
             };
-            Logger.Info(string.Format("{0} Join room v3 with data {1}", TAG, body.ToString(Formatting.None)));
+            Logger.Info(string.Format(CultureInfo.InvariantCulture,
+                "{0} Join room v3 with data {1}", TAG, body.ToString(Formatting.None)));
             var headers = new Dictionary<string, string> { ["Authorization"] = "Bearer " + client.Account.Token };
             var server = (client.Server ?? "").TrimEnd('/');
             var response = await XRWebClient.RequestAsync(server + V3BookingPath, HttpMethod.Post,
@@ -103,7 +105,8 @@ public static partial class RoomLoader
         }
         catch (Exception error) when (error is not OutOfMemoryException)
         {
-            Logger.Error(string.Format("{0} AskBookingByRoomID_V3(): exception. e:{1}", TAG, error.Message));
+            Logger.Error(string.Format(CultureInfo.InvariantCulture,
+                "{0} AskBookingByRoomID_V3(): exception. e:{1}", TAG, error.Message));
             answer.StatusCode = 400;
             return answer;
         }
@@ -121,21 +124,26 @@ public static partial class RoomLoader
         {
             if (response.Code != 200)
             {
-                Logger.Warning(string.Format("[{0} ParseAskBookingResponse fail. Code:({1})", TAG, response.Code));
-                Logger.Debug(string.Format("{0} ParseAskBookingResponse fail. Data:{1}", TAG, data));
+                Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                    "[{0} ParseAskBookingResponse fail. Code:({1})", TAG, response.Code));
+                Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+                    "{0} ParseAskBookingResponse fail. Data:{1}", TAG, data));
                 return new BookingRoomResponseData { StatusCode = response.Code };
             }
             var booking = JsonConvert.DeserializeObject<BookingRoomResponseData>(data
                 ?? throw new FormatException("The booking answer has no data."))
                 ?? throw new FormatException("The booking answer is empty.");
             booking.StatusCode = 200;
-            Logger.Debug(string.Format("{0} ParseAskBookingResponse success. Data:{1}", TAG, data));
+            Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+                "{0} ParseAskBookingResponse success. Data:{1}", TAG, data));
             return booking;
         }
         catch (Exception error) when (error is JsonException or FormatException)
         {
-            Logger.Error(string.Format("{0} ParseAskBookingResponse exception. e:{1}", TAG, error.Message));
-            Logger.Debug(string.Format("{0} ParseAskBookingResponse exception. Data:{1}", TAG, data));
+            Logger.Error(string.Format(CultureInfo.InvariantCulture,
+                "{0} ParseAskBookingResponse exception. e:{1}", TAG, error.Message));
+            Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+                "{0} ParseAskBookingResponse exception. Data:{1}", TAG, data));
             return null;
         }
     }

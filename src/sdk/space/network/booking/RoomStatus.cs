@@ -1,3 +1,4 @@
+using System.Globalization;
 using Newtonsoft.Json;
 using Tivra.Sdk.Space.Scenes;
 
@@ -31,5 +32,6 @@ public class RoomStatus : RoomInfo
     public static Task<RoomStatus> Default(string? sceneId) =>
         Task.FromResult(new RoomStatus { SceneId = sceneId, RoomId = sceneId, State = Unknown, SceneName = null });
 
-    public override string ToString() => string.Format("State:{0},RoomId:{1},EventID:{2}", State, RoomId, EventId);
+    public override string ToString() => string.Format(CultureInfo.InvariantCulture,
+        "State:{0},RoomId:{1},EventID:{2}", State, RoomId, EventId);
 }

@@ -58,15 +58,18 @@ public sealed class RoomStatusLoader
         var data = response.DataAsText();
         if (response.Code != 200)
         {
-            Logger.Warning(string.Format(Tag + " ParseAskBookingRoomResponse fail. Code:({0})", response.Code));
-            Logger.Debug(string.Format(Tag + " ParseAskBookingRoomResponse fail. Data:{0}", data));
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                Tag + " ParseAskBookingRoomResponse fail. Code:({0})", response.Code));
+            Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+                Tag + " ParseAskBookingRoomResponse fail. Data:{0}", data));
             return null;
         }
         try
         {
             var status = JsonConvert.DeserializeObject<RoomStatus>(data ?? throw new FormatException("No data."))
                 ?? throw new FormatException("The status is empty.");
-            Logger.Debug(string.Format(Tag + " ParseAskBookingRoomResponse success. Data:{0}", data));
+            Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+                Tag + " ParseAskBookingRoomResponse success. Data:{0}", data));
             if (string.IsNullOrEmpty(status.Region))
             {
                 Logger.Warning(Tag + " ParseAskBookingRoomResponse region is empty.");
@@ -78,8 +81,10 @@ public sealed class RoomStatusLoader
         }
         catch (Exception error) when (error is JsonException or FormatException)
         {
-            Logger.Error(string.Format(Tag + " ParseAskBookingRoomResponse exception. e:{0}", error.Message));
-            Logger.Debug(string.Format(Tag + " ParseAskBookingRoomResponse exception. Data:{0}", data));
+            Logger.Error(string.Format(CultureInfo.InvariantCulture,
+                Tag + " ParseAskBookingRoomResponse exception. e:{0}", error.Message));
+            Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+                Tag + " ParseAskBookingRoomResponse exception. Data:{0}", data));
             return null;
         }
     }

@@ -74,9 +74,12 @@ public sealed class ModuleDebuger : Component
     {
         var system = System;
         Logger.Warning("Region:<color=red>" + system.Region + "</color>; RegionPolicy:<color=red>" + system.RegionPolicy
-            + "</color>; " + string.Format("IsRoomOwner:<color=red>{0}</color>; ", system.IsRoomOwner())
-            + string.Format("IsInOnlineRoomAndReady:<color=red>{0}</color>; ", system.IsInOnlineRoomAndReady())
-            + string.Format("IsInOfflineRoomAndReady:<color=red>{0}</color>; ", system.IsInOfflineRoomAndReady())
+            + "</color>; " + string.Format(CultureInfo.InvariantCulture,
+                "IsRoomOwner:<color=red>{0}</color>; ", system.IsRoomOwner())
+            + string.Format(CultureInfo.InvariantCulture,
+                "IsInOnlineRoomAndReady:<color=red>{0}</color>; ", system.IsInOnlineRoomAndReady())
+            + string.Format(CultureInfo.InvariantCulture,
+                "IsInOfflineRoomAndReady:<color=red>{0}</color>; ", system.IsInOfflineRoomAndReady())
             + "NetworkSystem States: " + system.DebugReport() + " ");
         if (Layer is { } layer)
             Logger.Warning(layer.ReportStatus());
@@ -85,8 +88,9 @@ public sealed class ModuleDebuger : Component
     public void ReportSpaceStatus()
     {
         var space = Module.SpaceSystem;
-        Logger.Debug(string.Format("InSpace:<color=red>{0}</color>; ", space.IsInSpace())
-            + string.Format("joinSpaceStatus:<color=red>{0}</color>", space.joinSpaceStatus));
+        Logger.Debug(string.Format(CultureInfo.InvariantCulture, "InSpace:<color=red>{0}</color>; ", space.IsInSpace())
+            + string.Format(CultureInfo.InvariantCulture,
+                "joinSpaceStatus:<color=red>{0}</color>", space.joinSpaceStatus));
     }
 
     private async Task Set(string line, object? value)
@@ -94,7 +98,7 @@ public sealed class ModuleDebuger : Component
         if (Layer is not { } layer)
             return;
         var status = await layer.SetProperty(DebugSetRPKey, value);
-        Logger.Warning(string.Format(line, status));
+        Logger.Warning(string.Format(CultureInfo.InvariantCulture, line, status));
     }
 
     private static object?[] First(object?[] items, int count) =>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvane.SDK;
 using Orvane.SDK.Systems;
 using Tivra.Platform.Rooms;
@@ -147,9 +148,9 @@ public sealed partial class NetworkLayerBase
     void IRoomCallbacks.OnJoinRoomFailed(int code, string message)
     {
         if (code == NetworkFailureReasonCodes.PluginReportedError)
-            Logger.Error(string.Format("OnJoinRoomFailed: {0} {1}", code, message));
+            Logger.Error(string.Format(CultureInfo.InvariantCulture, "OnJoinRoomFailed: {0} {1}", code, message));
         else
-            Logger.Warning(string.Format("OnJoinRoomFailed: {0} {1}", code, message));
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture, "OnJoinRoomFailed: {0} {1}", code, message));
         taskJoiningRoom?.TrySetResult(code);
     }
 

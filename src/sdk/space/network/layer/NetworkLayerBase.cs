@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Orvane.SDK;
 using Orvane.SDK.Objects;
@@ -58,7 +59,8 @@ public sealed partial class NetworkLayerBase : RoomCallbacks, INetworkLayer, IRo
             }
             catch (InvalidOperationException error)
             {
-                Logger.Warning(string.Format("INetworkLayer.Region ParseError:{0}", error.Message));
+                Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                    "INetworkLayer.Region ParseError:{0}", error.Message));
                 return "";
             }
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvane.SDK;
 using Tivra.Platform.Rooms;
 
@@ -10,7 +11,8 @@ public static class PUNExtension
     {
         if (player == null)
         {
-            Logger.Warning(string.Format("ToXRNetworkedPlayer playerNull?{0} error:{1}", true, "no player"));
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                "ToXRNetworkedPlayer playerNull?{0} error:{1}", true, "no player"));
             return new XRNetworkedPlayer(0, null, null);
         }
         var nickname = string.IsNullOrEmpty(player.Nickname) ? "UnknownPlayerNickname" : player.Nickname;

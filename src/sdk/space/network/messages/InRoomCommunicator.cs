@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvane.SDK;
 using Tivra.Platform.Rooms;
 using Tivra.Protocol.Rooms;
@@ -23,19 +24,22 @@ public sealed class InRoomCommunicator : RoomCallbacks
 
     public void SendRPCMessage(XRNetworkedPlayer xrPlayer, string key, object? data)
     {
-        Logger.Warning(string.Format("SendRPCMessage: TargetPlayer ActorNumber:{0}", xrPlayer.actorNumber));
+        Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+            "SendRPCMessage: TargetPlayer ActorNumber:{0}", xrPlayer.actorNumber));
         if (View is not { Client: { } client } view)
             return;
         foreach (var player in client.Players.Where(p => p.ActorNumber == xrPlayer.actorNumber))
         {
-            Logger.Debug(string.Format("InRoomCommunicator.SendMessage {0} :  {1} {2}", player, key, data));
+            Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+                "InRoomCommunicator.SendMessage {0} :  {1} {2}", player, key, data));
             view.RpcTo(nameof(InRoomMessage), player, key, data);
         }
     }
 
     public void SendRPCMessage(RpcTarget target, string key, object? data)
     {
-        Logger.Debug(string.Format("InRoomCommunicator.SendMessage {0} :  {1} {2}", target, key, data));
+        Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+            "InRoomCommunicator.SendMessage {0} :  {1} {2}", target, key, data));
         View?.Rpc(nameof(InRoomMessage), target, key, data);
     }
 
@@ -52,7 +56,8 @@ public sealed class InRoomCommunicator : RoomCallbacks
             Logger.Debug("InRoomCommunicator.InRoomMessage : msgObjectNotValid");
             return;
         }
-        Logger.Debug(string.Format("InRoomCommunicator.InRoomMessage Received {0}, {1} {2} {3}", info.Sender,
+        Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+            "InRoomCommunicator.InRoomMessage Received {0}, {1} {2} {3}", info.Sender,
             (uint)info.SentTimeMs / 1000.0, key, data));
         mNetworkSystem?.OnReceiveRPCPackage(key, data, info.Sender);
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
@@ -112,7 +113,8 @@ public class SceneHeaderLoader
             }
             catch (JsonException e)
             {
-                Logger.Error(string.Format("[SceneHeaderLoader] RequestCountScenes Exception: {0}", e));
+                Logger.Error(string.Format(CultureInfo.InvariantCulture,
+                    "[SceneHeaderLoader] RequestCountScenes Exception: {0}", e));
             }
         }
         Logger.Warning("[SceneHeaderLoader] RequestCountScenes fail. CmdId:scene, CmdName:CountScenes, cmdData:" +
@@ -146,7 +148,8 @@ public class SceneHeaderLoader
             }
             catch (JsonException e)
             {
-                Logger.Error(string.Format("[SceneHeaderLoader] RequestHeaderInfo Exception: {0}", e));
+                Logger.Error(string.Format(CultureInfo.InvariantCulture,
+                    "[SceneHeaderLoader] RequestHeaderInfo Exception: {0}", e));
             }
         }
         // The text names the count request although it reports a page request; log readers match on it.
@@ -206,7 +209,8 @@ public class SceneHeaderLoader
         }
         catch (Exception e)
         {
-            Logger.Warning(string.Format("[SceneHeaderLoader] NotifyRemoteUpdate exception. e:{0}", e));
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                "[SceneHeaderLoader] NotifyRemoteUpdate exception. e:{0}", e));
         }
     }
 
@@ -231,7 +235,8 @@ public class SceneHeaderLoader
         }
         catch (Exception e) when (e is JsonException or DecoderFallbackException)
         {
-            Logger.Warning(string.Format("[SceneHeaderLoader] LoadCacheData Exception: {0}", e));
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                "[SceneHeaderLoader] LoadCacheData Exception: {0}", e));
             return [];
         }
     }

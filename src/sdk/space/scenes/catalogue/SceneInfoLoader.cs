@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
@@ -163,7 +164,8 @@ public class SceneInfoLoader
             }
             catch (JsonException e)
             {
-                Logger.Warning(string.Format("[SceneInfoLoader] RequestSceneInfo exception. res:{0} e:{1}", data, e));
+                Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                    "[SceneInfoLoader] RequestSceneInfo exception. res:{0} e:{1}", data, e));
                 records.Clear();
             }
         }
@@ -239,7 +241,8 @@ public class SceneInfoLoader
         }
         catch (Exception e) when (e is JsonException or DecoderFallbackException)
         {
-            Logger.Debug(string.Format("[SceneInfoLoader] LoadCacheData exception. e:{0}", e));
+            Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+                "[SceneInfoLoader] LoadCacheData exception. e:{0}", e));
             return null;
         }
     }
@@ -280,7 +283,8 @@ public class SceneInfoLoader
         }
         catch (Exception e) when (e is JsonException or DecoderFallbackException)
         {
-            Logger.Debug(string.Format("[SceneInfoLoader] OnFinish_LoadLocalCache CacheConvertListName. e:{0}", e));
+            Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+                "[SceneInfoLoader] OnFinish_LoadLocalCache CacheConvertListName. e:{0}", e));
         }
         nameToIdList ??= [];
         return read;

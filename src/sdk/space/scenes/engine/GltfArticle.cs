@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvane.SDK;
 using Orvane.SDK.Data;
 using Orvane.SDK.Loader;
@@ -118,7 +119,7 @@ public sealed class GltfArticle : RenderObject, IGltfDataLoader
     {
         if (root is null)
         {
-            Logger.Error(string.Format("{0} OnLoaded Exception : {1}", TAG, error));
+            Logger.Error(string.Format(CultureInfo.InvariantCulture, "{0} OnLoaded Exception : {1}", TAG, error));
             OnLoadEvent?.Invoke(this);
             return;
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvane.SDK;
 using Orvane.SDK.Loader;
 using Orvane.SDK.Objects;
@@ -104,7 +105,7 @@ public sealed class GltfScene : SceneObject, IGltfDataLoader
     {
         if (root is null)
         {
-            Logger.Error(string.Format("{0} OnObjectLoaded Exception : {1}", TAG, error));
+            Logger.Error(string.Format(CultureInfo.InvariantCulture, "{0} OnObjectLoaded Exception : {1}", TAG, error));
             OnLoadEvent?.Invoke(this);
             return;
         }

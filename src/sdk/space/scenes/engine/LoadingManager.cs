@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Orvane.SDK;
 using Orvane.SDK.Systems;
 using Tivra.Engine;
@@ -111,7 +112,7 @@ public sealed class LoadingManager : Component
     {
         Loading_Text ??= Node.GetComponentsInChildren<Text>().FirstOrDefault(t => t != LoadingDescriptionText());
         if (Loading_Text is not null)
-            Loading_Text.Value = string.Format("{0} %", percent);
+            Loading_Text.Value = string.Format(CultureInfo.CurrentCulture, "{0} %", percent);
     }
 
     public void SetDescriptionText(int percent)
@@ -121,7 +122,7 @@ public sealed class LoadingManager : Component
         var name = Enum.IsDefined(typeof(OrvaneSystem.LoadingState), percent)
             ? ((OrvaneSystem.LoadingState)percent).ToString()
             : string.Empty;
-        text.Value = string.Format("Loading state : {0}", name);
+        text.Value = string.Format(CultureInfo.CurrentCulture, "Loading state : {0}", name);
     }
 
     public void DisposeSetSliderRoutine()

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvane.SDK;
 using Orvane.SDK.Loader;
 using Orvane.SDK.Motor.Utility;
@@ -144,7 +145,8 @@ public sealed class UniAssetLoader : IAssetLoader
             return;
         }
         var response = await XRWebClient.DownloadAsync(path, record?.ETag);
-        Logger.Debug(string.Format("[UniAssetLoader] LoadRemoteAsset. path:{0}, HttpStatusCode:{1}", path,
+        Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+            "[UniAssetLoader] LoadRemoteAsset. path:{0}, HttpStatusCode:{1}", path,
             response.HttpStatusCode));
         if (response.HttpStatusCode == 200)
         {
@@ -153,7 +155,7 @@ public sealed class UniAssetLoader : IAssetLoader
             return;
         }
         if (response.HttpStatusCode != 404)
-            Logger.Warning(string.Format(
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture,
                 "[UniAssetLoader] LoadRemoteAsset. ByVersion:{0}, FullPath:{1}, HttpStatusCode:{2}",
                 info.ByVersion, info.FullPath, response.HttpStatusCode));
         done(false, ResourceType.RemoteAsset, info, null);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvane.SDK;
 using Orvane.SDK.Data;
 using Orvane.SDK.Objects;
@@ -54,7 +55,8 @@ public class SpaceLoader
             await Task.WhenAny(all, Task.Delay(PeriodMilliseconds));
             if (all.IsCompleted)
                 return;
-            Logger.Warning(string.Format("{0} LoadSceneAsync Waiting for all scene generated. {1} seconds", TAG,
+            Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+                "{0} LoadSceneAsync Waiting for all scene generated. {1} seconds", TAG,
                 10 * period));
         }
         Logger.Warning("SpaceLoader LoadSceneAsync generate all scene is timeout.");

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvane.SDK;
 using Tivra.Platform.Rooms;
 
@@ -39,7 +40,8 @@ public sealed class SerializableHelper : BaseSyncHelper, IRoomStreamObserver
     {
         if (cachedReadStream == null)
             return;
-        Logger.Info(string.Format("{0} from info={1}, cachedReadStream.Count={2}", nameof(FetchData),
+        Logger.Info(string.Format(CultureInfo.InvariantCulture,
+            "{0} from info={1}, cachedReadStream.Count={2}", nameof(FetchData),
             cachedMessageInfo, cachedReadStream.Length));
         var block = cachedReadStream;
         var info = cachedMessageInfo ?? LocalInfo();
@@ -80,7 +82,8 @@ public sealed class SerializableHelper : BaseSyncHelper, IRoomStreamObserver
         if (keys == null)
             return;
         if (isDebug)
-            Logger.Debug(string.Format("{0} : info={1}, keyList=[{2}]", "SerializeToStream", info,
+            Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+                "{0} : info={1}, keyList=[{2}]", "SerializeToStream", info,
                 string.Join(",", keys)));
         send(keys);
         foreach (var name in keys)
@@ -96,11 +99,13 @@ public sealed class SerializableHelper : BaseSyncHelper, IRoomStreamObserver
                 // The block still carries one value per name, so the receiver keeps its pairs.
                 value = null;
                 if (!isReadExceptionCatched)
-                    Logger.Error(string.Format("{0}.Read info={1} exception : {2}", "SerializeToStream", info, error));
+                    Logger.Error(string.Format(CultureInfo.InvariantCulture,
+                        "{0}.Read info={1} exception : {2}", "SerializeToStream", info, error));
                 isReadExceptionCatched = true;
             }
             if (isDebug)
-                Logger.Debug(string.Format("{0} : key={1}, value={2}", "SerializeToStream", name, value));
+                Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+                    "{0} : key={1}, value={2}", "SerializeToStream", name, value));
             send(value);
         }
     }
@@ -110,7 +115,8 @@ public sealed class SerializableHelper : BaseSyncHelper, IRoomStreamObserver
         if (start >= block.Length || block[start] is not string[] { Length: > 0 } keys)
             return;
         if (isDebug)
-            Logger.Debug(string.Format("{0} : info={1}, keys=[{2}]", "DeserializeFromStream", info,
+            Logger.Debug(string.Format(CultureInfo.InvariantCulture,
+                "{0} : info={1}, keys=[{2}]", "DeserializeFromStream", info,
                 string.Join(",", keys)));
         for (var i = 0; i < keys.Length; i++)
         {
@@ -126,7 +132,8 @@ public sealed class SerializableHelper : BaseSyncHelper, IRoomStreamObserver
             {
                 // Only this name is skipped; the first failure of the helper is logged.
                 if (!isWriteExceptionCatched)
-                    Logger.Error(string.Format("{0}.Write info={1} exception: {2}", "DeserializeFromStream", info,
+                    Logger.Error(string.Format(CultureInfo.InvariantCulture,
+                        "{0}.Write info={1} exception: {2}", "DeserializeFromStream", info,
                         error));
                 isWriteExceptionCatched = true;
             }
@@ -144,6 +151,7 @@ public sealed class SerializableHelper : BaseSyncHelper, IRoomStreamObserver
         Array.Copy(items, block, count);
         cachedReadStream = block;
         cachedMessageInfo = info;
-        Logger.Info(string.Format("{0} : info={1}, cachedReadStream.Count={2}", "CacheReadStream", info, count));
+        Logger.Info(string.Format(CultureInfo.InvariantCulture,
+            "{0} : info={1}, cachedReadStream.Count={2}", "CacheReadStream", info, count));
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tivra.Client.Screens.People.PlayerGridList;
 using Tivra.Engine;
 using Tivra.Engine.UI;
@@ -17,7 +18,8 @@ public sealed class PlayerGridListRowCellView : ListCell, IListRowView
             return;
         if (players.ItemsCount > m_ItemViews.Count)
         {
-            Log.Error(string.Format("Not enough capacity for data. One row capacity={0} Data count= {1}",
+            Log.Error(string.Format(CultureInfo.InvariantCulture,
+                "Not enough capacity for data. One row capacity={0} Data count= {1}",
                 m_ItemViews.Count, players.ItemsCount), nameof(PlayerGridListRowCellView));
             return;
         }

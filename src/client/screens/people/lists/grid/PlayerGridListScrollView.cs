@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Specialized;
+using System.Globalization;
 using Tivra.Client.Screens.People.PlayerGridList;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -72,7 +73,8 @@ public sealed class PlayerGridListScrollView : View, IListSource
     {
         if (index >= 0 && index < RowDatas.Count && Define(RowDatas[index]) is { Size: not 0 } define)
             return define.Size;
-        Log.Error(string.Format("Unsupport cell type: {0}", index < RowDatas.Count ? RowDatas[index].GetType() : null),
+        Log.Error(string.Format(CultureInfo.InvariantCulture,
+            "Unsupport cell type: {0}", index < RowDatas.Count ? RowDatas[index].GetType() : null),
             LogCategory);
         return 0f;
     }
@@ -82,7 +84,8 @@ public sealed class PlayerGridListScrollView : View, IListSource
         var row = RowDatas[index];
         if (Define(row) is not { } define)
         {
-            Log.Error(string.Format("Unsupport cell type: {0}", row.GetType()), LogCategory);
+            Log.Error(string.Format(CultureInfo.InvariantCulture,
+                "Unsupport cell type: {0}", row.GetType()), LogCategory);
             return null;
         }
         return ListCellTemplate.FromNode(define.Template);

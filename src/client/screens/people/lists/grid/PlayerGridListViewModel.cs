@@ -249,7 +249,8 @@ public sealed class PlayerGridListViewModel : ViewModelBase
         }
         catch (Exception e)
         {
-            Log.Warning(string.Format("{0}failed, {1}", nameof(GetUserInfoAsync), e), LogCategory);
+            Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                "{0}failed, {1}", nameof(GetUserInfoAsync), e), LogCategory);
         }
     }
 
