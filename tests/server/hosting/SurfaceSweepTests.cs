@@ -6,8 +6,11 @@ using System.Text;
 using Dapper;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.AspNetCore.SignalR;
+using Microsoft.AspNetCore.SignalR.Client;
+using Microsoft.Extensions.DependencyInjection;
 using Newtonsoft.Json.Linq;
 using Tivra.Protocol.Accounts;
+using Tivra.Protocol.Rooms;
 using Tivra.Server.Hosting;
 using Xunit.Abstractions;
 using static Tivra.Server.Tests.ServerFixture;
@@ -187,7 +190,8 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
             output.WriteLine($"{part.Class?.ToString() ?? "UNSWEPT",-8} {part.Access?.ToString() ?? "-",-12} " +
                 part.Key);
         foreach (var (hub, methods) in Hubs())
-            output.WriteLine($"hub {hub.Name}: {string.Join(", ", methods.Select(m => m.Name))}");
+            output.WriteLine($"hub {hub.Name}, opened by {s_Hubs.GetValueOrDefault(hub.Name).Opens}: " +
+                string.Join(", ", methods.Select(m => m.Name)));
 
         Assert.True(surface.Count > 200, "the walk found too few endpoints");
         Assert.Empty(surface.Where(part => part.Class == null).Select(part => part.Key));
@@ -196,10 +200,9 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
             .Select(part => part.Key)));
         var hubPaths = surface.Where(part => part.Class == SweepClass.Hub && !part.Pattern.EndsWith("/negotiate"))
             .Select(part => part.Pattern).Order();
-        Assert.Equal(s_HubPaths.Values.Order(), hubPaths);
-        Assert.Equal(s_HubPaths.Keys.Order(), Hubs().Select(hub => hub.Hub.Name).Order());
+        Assert.Equal(s_Hubs.Values.Select(hub => hub.Path).Order(), hubPaths);
+        Assert.Equal(s_Hubs.Keys.Order(), Hubs().Select(hub => hub.Hub.Name).Order());
     }
-
 
     /// <summary>A person and her things, made before the sweep starts.</summary>
     private sealed record Person(TokenResponse Tokens, string Email, string Xrid, string Space, string Comment,
@@ -225,17 +228,29 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
         var victim = await MakePerson("vera");
         var own = await MakePerson("sam");
         var stranger = own.Tokens;
+        // Another account, whose token is forged, retouched and left to expire once the stranger's is gone.
+        var eve = await m_Server.NewUser("eve");
         var surface = ReadSurface();
         var guarded = surface.Where(part => part.Class == SweepClass.Guarded).ToList();
-        var open = surface.Where(part => part.Class == SweepClass.Open).ToList();
+        // A hub's address answers plain requests too: anybody may knock, nobody gets in so.
+        var open = surface.Where(part => part.Class is SweepClass.Open or SweepClass.Hub).ToList();
         var before = await VictimRows(victim);
         var faults = new ConcurrentBag<string>();
 
-        // The stranger, signed in, on every guarded route; anybody on every open one. The deletion of the
-        // stranger's own account comes last, so that the other calls find it there.
+        // The stranger, signed in, on every guarded route; on every open one anybody, and the stranger with the
+        // credential the route checks itself: her access token, or for speech the speech token the game server
+        // gave her. The deletion of the stranger's own account comes last, so that the other calls find it there.
+        var speech = (string)(await m_Server.Send(HttpMethod.Post, "game/@/secure/api/v3/npc/azure/token",
+            bearer: stranger.AccessToken)).AssertStatus(HttpStatusCode.OK).Json["data"]!["token"]!;
         var calls = guarded
             .SelectMany(part => Calls(part, victim, own).Select(call => (part, call, stranger.AccessToken)))
-            .Concat(open.SelectMany(part => Calls(part, victim, own).Select(call => (part, call, (string?)null))))
+            .Concat(open.SelectMany(part => Calls(part, victim, own).SelectMany(call => new[]
+            {
+                (part, call, (string?)null),
+                (part, call, part.Pattern.StartsWith("/speech/", StringComparison.Ordinal)
+                    ? speech
+                    : stranger.AccessToken),
+            })))
             .ToList();
         var last = calls.Where(call => s_EndsTheCaller.Contains(call.part.Key)).ToList();
         await Sweep([.. calls.Except(last)], faults, victim, refusedOnly: false);
@@ -245,21 +260,22 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
             faults.Add("the victim's row changed or went: " + row);
 
         // Without a valid token the guarded routes refuse before they read anything, and keep nothing.
-        var tokens = new List<string?> { null, "not-a-token", Jwt.Forge(stranger.AccessToken!),
-            Jwt.Retouch(stranger.AccessToken!, "sub", (string)Jwt.Payload(victim.Tokens.AccessToken!)["sub"]!) };
+        var tokens = new List<string?> { null, "not-a-token", Jwt.Forge(eve.AccessToken!),
+            Jwt.Retouch(eve.AccessToken!, "sub", (string)Jwt.Payload(victim.Tokens.AccessToken!)["sub"]!) };
         var kept = await Everything();
         var refusedCalls = guarded.SelectMany(part => Calls(part, victim, own).Take(3)
             .SelectMany(call => tokens.Select(token => (part, call, token)))).ToList();
         await Sweep(refusedCalls, faults, victim, refusedOnly: true);
         m_Server.Clock.Advance(m_Server.AccessLifetime);
-        await Sweep([.. guarded.Select(part => (part, Calls(part, victim, own).First(), stranger.AccessToken))], faults,
+        await Sweep([.. guarded.Select(part => (part, Calls(part, victim, own).First(), eve.AccessToken))], faults,
             victim, refusedOnly: true);
         var keptAfter = await Everything();
         foreach (var row in keptAfter.Except(kept).Take(20))
             faults.Add("a call without a valid token kept: " + row);
 
         output.WriteLine($"{calls.Count + refusedCalls.Count + guarded.Count} calls on {guarded.Count} guarded and " +
-            $"{open.Count} open routes");
+            $"{open.Count} open routes and hub addresses, on {(PostgresAdmin == null ? "SQLite" : "PostgreSQL")}: " +
+            $"{kept.Count} rows before the calls without a token, {before.Count} of them the victim's");
         foreach (var line in m_Server.Logs.Lines.Where(line => line.StartsWith("Error", StringComparison.Ordinal)))
             faults.Add("logged: " + Logged(line));
         output.WriteLine(string.Join(", ",
@@ -588,11 +604,285 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
         return [.. (await Everything()).Where(row => marks.Any(mark => row.Contains(mark, StringComparison.Ordinal)))];
     }
 
-    private static readonly Dictionary<string, string> s_HubPaths = new()
+
+    [Fact]
+    public async Task Every_hub_method_answers_hostile_arguments_with_a_refusal_and_the_hub_keeps_serving()
     {
-        ["RoomHub"] = "/rooms/hub",
-        ["RoomLinkHub"] = "/rooms/link",
-        ["MessagingHub"] = "/messaging/hub",
-        ["VoiceHub"] = "/voice/hub",
+        var victim = await MakePerson("vera");
+        var own = await MakePerson("sam");
+        var faults = new ConcurrentBag<string>();
+        // The victim sits in the plaza, where the stranger goes too, and keeps what she is sent.
+        var listener = m_Server.Keep(await Realtime.RoomWire.Open(m_Server.Server.BaseAddress,
+            victim.Tokens.AccessToken!));
+        Assert.Equal(200, await BookPlaza(victim.Tokens.AccessToken!));
+        await listener.Join("global", Plaza, "vera");
+        await Waits.Until(() => listener.Joins.Count > 0, "the victim's join");
+        var before = await VictimRows(victim);
+
+        var messaging = (await m_Server.Send(HttpMethod.Post, "game/@/secure/api/v2/rtm/token",
+            Json(new JObject { ["prefix"] = "Default" }), own.Tokens.AccessToken)).Json["data"]!;
+        var openers = new Dictionary<string, Func<Task<HubConnection>>>
+        {
+            ["RoomHub"] = async () =>
+            {
+                var hub = await Connect("rooms/hub?access_token=" + Uri.EscapeDataString(own.Tokens.AccessToken!));
+                Assert.Equal(200, await BookPlaza(own.Tokens.AccessToken!));
+                return hub;
+            },
+            ["MessagingHub"] = () => Connect($"messaging/hub?{Protocol.Messaging.MessagingWire.UserQuery}=" +
+                Uri.EscapeDataString((string)messaging["uid"]!) + "&app=x&access_token=" +
+                Uri.EscapeDataString((string)messaging["token"]!)),
+            ["VoiceHub"] = () => Connect("voice/hub"),
+        };
+        // Before each method the caller stands where the method acts: in the plaza, in a channel.
+        var settle = new Dictionary<string, Func<HubConnection, Task>>
+        {
+            ["RoomHub"] = hub => hub.InvokeCoreAsync("Join", typeof(object), [1, "global", Plaza, "sam", null]),
+            ["MessagingHub"] = hub => hub.InvokeCoreAsync("Join", typeof(int), ["lobby"]),
+            ["VoiceHub"] = _ => Task.CompletedTask,
+        };
+
+        var invoked = 0;
+        foreach (var (type, methods) in Hubs())
+        {
+            if (!openers.TryGetValue(type.Name, out var open))
+            {
+                // The link between server processes opens only with the cluster's key, which no client has.
+                await AssertLinkRefused(own.Tokens.AccessToken!);
+                continue;
+            }
+            var hub = await open();
+            foreach (var (method, args) in methods.SelectMany(method => Arguments(method, victim)
+                .Concat(type.Name == "RoomHub" && method.Name == "Rpc" ? Messages(victim, listener.Actor) : [])
+                .Select(args => (method, args))))
+            {
+                if (hub.State != HubConnectionState.Connected)
+                {
+                    await hub.DisposeAsync();
+                    hub = await open();
+                }
+                try
+                {
+                    await settle[type.Name](hub);
+                }
+                catch (Exception error) when (error is HubException or InvalidOperationException)
+                {
+                    // Refused or closed after the last call: the call below tells.
+                }
+                invoked++;
+                await Invoke(hub, type.Name, method, args, faults);
+            }
+            await hub.DisposeAsync();
+        }
+        output.WriteLine($"{invoked} hub calls");
+        output.WriteLine(string.Join(", ",
+            m_Answers.OrderByDescending(a => a.Value).Select(a => $"{a.Key}: {a.Value}")));
+
+        // The stranger was in her room, and she heard none of the messages only a host sends; she is still there.
+        Assert.Contains(listener.Frames, frame => frame.FrameKind == RoomFrameKind.PlayerEntered);
+        var heard = listener.Frames.Where(frame => frame.FrameKind == RoomFrameKind.Rpc &&
+            frame.Actor != listener.Actor && frame.Body is { } body && MessageKey(body) is { } key &&
+            HostKeys().Contains(key)).Select(frame => MessageKey(frame.Body!)).ToList();
+        Assert.Empty(heard);
+        Assert.Contains(listener.Frames, frame => frame.FrameKind == RoomFrameKind.Rpc &&
+            frame.Body is { } body && MessageKey(body) == AnyonesKey);
+        Assert.DoesNotContain(listener.Frames, frame => frame.FrameKind == RoomFrameKind.Left);
+        Assert.False(listener.Closed, "the victim was cut off");
+        foreach (var row in before.Except(await VictimRows(victim)))
+            faults.Add("the victim's row changed or went: " + row);
+        foreach (var line in m_Server.Logs.Lines.Where(line => line.StartsWith("Error", StringComparison.Ordinal)))
+            faults.Add("logged: " + Logged(line));
+        foreach (var fault in faults.Distinct().Order())
+            output.WriteLine("FAULT " + fault);
+        Assert.True(faults.IsEmpty, string.Join("\n", faults.Distinct().Order().Take(80)));
+        // The hubs still serve a caller who keeps to the protocol.
+        (await m_Server.Send(HttpMethod.Get, "game/@/")).AssertStatus(HttpStatusCode.OK);
+    }
+
+    private const string Plaza = "space~plaza";
+
+    private async Task<int> BookPlaza(string bearer) => (int)(await m_Server.Send(HttpMethod.Post,
+        "game/@/secure/api/room_system/booking_by_space", Json(new JObject { ["space_id"] = "plaza" }), bearer))
+        .Json["code"]!;
+
+    private async Task<HubConnection> Connect(string path)
+    {
+        var connection = new HubConnectionBuilder()
+            .WithUrl(new Uri(m_Server.Server.BaseAddress, path),
+                Microsoft.AspNetCore.Http.Connections.HttpTransportType.WebSockets,
+                options => options.SkipNegotiation = true)
+            .AddMessagePackProtocol()
+            .Build();
+        await connection.StartAsync();
+        return connection;
+    }
+
+    private async Task AssertLinkRefused(string bearer)
+    {
+        foreach (var path in new[] { "rooms/link", "rooms/link?access_token=" + Uri.EscapeDataString(bearer) })
+        {
+            using var socket = new System.Net.WebSockets.ClientWebSocket();
+            socket.Options.SetRequestHeader("X-Tivra-Link-Key", "a key the cluster never gave");
+            var address = new UriBuilder(new Uri(m_Server.Server.BaseAddress, path)) { Scheme = "ws" }.Uri;
+            await Assert.ThrowsAnyAsync<System.Net.WebSockets.WebSocketException>(
+                () => socket.ConnectAsync(address, CancellationToken.None));
+        }
+    }
+
+    /// <summary>Calls one method, and tells a refusal from a failure: an unhandled exception on the server comes
+    /// back as an unexpected error without a message of the hub's own.</summary>
+    private async Task Invoke(HubConnection hub, string hubName,
+        MethodInfo method, object?[] args, ConcurrentBag<string> faults)
+    {
+        var returns = method.ReturnType.IsGenericType ? method.ReturnType.GetGenericArguments()[0] : typeof(object);
+        var name = $"{hubName}.{method.Name}({string.Join(", ", args.Select(Describe))})";
+        using var timeout = new CancellationTokenSource(s_Patience);
+        try
+        {
+            await hub.InvokeCoreAsync(method.Name, returns, args, timeout.Token);
+            m_Answers.AddOrUpdate("answered", 1, (_, n) => n + 1);
+        }
+        catch (HubException error) when (!error.Message.Contains("An unexpected error", StringComparison.Ordinal) ||
+            error.Message.Contains("HubException:", StringComparison.Ordinal))
+        {
+            m_Answers.AddOrUpdate("refused", 1, (_, n) => n + 1);
+        }
+        catch (HubException error)
+        {
+            faults.Add($"{name}: {error.Message}");
+        }
+        catch (OperationCanceledException) when (timeout.IsCancellationRequested)
+        {
+            faults.Add($"{name}: no answer in {s_Patience.TotalSeconds} s");
+        }
+        catch (Exception error) when (error is InvalidOperationException or OperationCanceledException ||
+            hub.State != HubConnectionState.Connected)
+        {
+            // The hub closed the connection on the call: a refusal, as long as it keeps serving the rest.
+            m_Answers.AddOrUpdate("closed", 1, (_, n) => n + 1);
+            m_Answers.AddOrUpdate("closed on " + hubName + "." + method.Name, 1, (_, n) => n + 1);
+        }
+    }
+
+    private static string Describe(object? value) => value switch
+    {
+        null => "null",
+        string text => text.Length > 40 ? $"text of {text.Length}" : $"\"{text}\"",
+        Array list => $"{list.GetType().GetElementType()!.Name}[{list.Length}]",
+        System.Collections.IDictionary map => $"map of {map.Count}",
+        _ => Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? value.GetType().Name,
+    };
+
+    /// <summary>Rows of arguments for a method: the n-th row takes each parameter's n-th hostile value.</summary>
+    private static IEnumerable<object?[]> Arguments(MethodInfo method, Person victim)
+    {
+        var values = method.GetParameters().Select(parameter => ValuesOf(parameter.ParameterType, victim)).ToList();
+        var rows = values.Count == 0 ? 1 : values.Max(list => list.Length);
+        for (var row = 0; row < rows; row++)
+            yield return [.. values.Select(list => list[row % list.Length])];
+    }
+
+    private static object?[] ValuesOf(Type type, Person victim)
+    {
+        if (type.IsEnum)
+            return [Enum.ToObject(type, 999), Enum.ToObject(type, -1)];
+        if (type == typeof(int))
+            return [0, -1, int.MinValue, int.MaxValue, 999, 1];
+        if (type == typeof(long))
+            return [0L, -1L, long.MinValue, long.MaxValue];
+        if (type == typeof(uint))
+            return [0u, uint.MaxValue, 1u];
+        if (type == typeof(bool))
+            return [true, false];
+        if (type == typeof(float))
+            return [float.NaN, float.PositiveInfinity, -1f];
+        if (type == typeof(double))
+            return [double.NaN, double.NegativeInfinity, -1.0];
+        if (type == typeof(string))
+            return ["", null, "space~" + victim.Space, victim.Xrid, new string('a', 100_000), "../x", "no_such_kind"];
+        if (type == typeof(byte[]))
+            return [Array.Empty<byte>(), null, s_Junk, new byte[] { 0xC1 }, MessageOf("KickOut", victim)];
+        if (type == typeof(int[]))
+            return [null, Array.Empty<int>(), Enumerable.Range(0, 100_000).ToArray(), new[] { -1, int.MaxValue }];
+        if (type == typeof(string[]))
+            return [null, Array.Empty<string>(), Enumerable.Range(0, 100_000).Select(i => "k" + i).ToArray(),
+                new[] { null!, "" }];
+        if (type == typeof(Dictionary<string, byte[]>))
+            return [null, new Dictionary<string, byte[]>(),
+                Enumerable.Range(0, 100_000).ToDictionary(i => "k" + i, _ => new byte[] { 0xC0 }),
+                new Dictionary<string, byte[]> { [""] = null!, ["x"] = s_Junk }];
+        if (type.IsArray)
+        {
+            var element = type.GetElementType()!;
+            var many = Array.CreateInstance(element, 100_000);
+            for (var i = 0; i < many.Length; i++)
+                many.SetValue(Activator.CreateInstance(element), i);
+            var one = Array.CreateInstance(element, 1);
+            one.SetValue(Activator.CreateInstance(element), 0);
+            return [null, Array.CreateInstance(element, 0), many, one];
+        }
+        return [null, Activator.CreateInstance(type)];
+    }
+
+    /// <summary>
+    /// An in-room message of every kind the room's tables name, from the caller to the whole room: with no
+    /// payload, one naming the victim, and one of the wrong shape.
+    /// </summary>
+    private static IEnumerable<object?[]> Messages(Person victim, int victimActor)
+    {
+        var moderation = typeof(LocalServer).Assembly.GetType("Tivra.Server.Rooms.RoomModeration", true)!;
+        var masters = (IEnumerable<string>)moderation
+            .GetField("s_MasterKeys", BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null)!;
+        var effect = (string)typeof(LocalServer).Assembly.GetType("Tivra.Server.Rooms.EffectRelay", true)!
+            .GetField("EffectKey")!.GetValue(null)!;
+        // A message of a kind anyone sends, which the victim hears: she hears what the stranger sends at all.
+        foreach (var key in HostKeys().Concat(masters).Append(effect).Append(AnyonesKey))
+            foreach (var payload in new object?[] { null, victim.Xrid, (long)victimActor, new object?[] { 1.5, "x" } })
+                foreach (var target in new[] { RpcTarget.AllViaServer, RpcTarget.Player })
+                {
+                    var args = payload == null ? new object?[] { key } : [key, payload];
+                    yield return [0, MessageMethod, (int)target, victimActor, RoomValues.Encode(args), 0];
+                }
+    }
+
+    private const string MessageMethod = "InRoomMessage";
+    private const string AnyonesKey = "Wave";
+
+    private static readonly byte[] s_Junk = [.. Enumerable.Range(0, 64 * 1024).Select(i => (byte)(i * 31))];
+
+    /// <summary>An in-room message of that key aimed at the victim, as the program's hosts send it.</summary>
+    private static byte[] MessageOf(string key, Person victim) =>
+        RoomValues.Encode(new object?[] { key, victim.Xrid });
+
+    /// <summary>The in-room messages only a host sends, from the room's own table of them.</summary>
+    private static HashSet<string> HostKeys()
+    {
+        var moderation = typeof(LocalServer).Assembly.GetType("Tivra.Server.Rooms.RoomModeration", true)!;
+        var senders = (System.Collections.IDictionary)moderation
+            .GetField("s_Senders", BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null)!;
+        return [.. senders.Keys.Cast<string>()];
+    }
+
+    private static string? MessageKey(byte[] body)
+    {
+        try
+        {
+            return RoomValues.Decode(body) is object?[] { Length: > 0 } values && values[0] is string key
+                ? key
+                : null;
+        }
+        catch (FormatException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Every hub's address, and what opens it.</summary>
+    private static readonly Dictionary<string, (string Path, string Opens)> s_Hubs = new()
+    {
+        ["RoomHub"] = ("/rooms/hub", "an access token, checked before the upgrade"),
+        ["RoomLinkHub"] = ("/rooms/link", "the key of the server processes' cluster, which no client holds"),
+        ["MessagingHub"] = ("/messaging/hub", "a messaging token of that player, checked before the upgrade"),
+        ["VoiceHub"] = ("/voice/hub", "anybody; each channel's join checks the voice token the game server issues"),
     };
 }
