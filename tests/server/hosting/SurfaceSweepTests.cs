@@ -391,13 +391,17 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
                 }
                 else
                 {
+                    // The key every client ships rides along, for the routes that check it before the body.
                     foreach (var (body, what) in Bodies(victim, own))
-                        yield return new Call(method, path, body, idWhat + ", " + what);
+                        yield return new Call(method, path + "?key=" + s_ClientKey, body, idWhat + ", " + what);
                 }
             }
     }
 
     private const string LongIds = "long ids";
+
+    private static readonly string s_ClientKey = ((IReadOnlyList<string>)typeof(LocalServer).Assembly
+        .GetType("Tivra.Server.Videos.VideoPlatformService", true)!.GetField("ClientKeys")!.GetValue(null)!)[0];
 
     private static IEnumerable<(string Path, string What)> Paths(string pattern, Person victim, Person own)
     {
