@@ -76,7 +76,8 @@ internal sealed class VideoPlatformService(ServerContext server)
         }
         catch (BadHttpRequestException error)
         {
-            await Reply(http, error.StatusCode, new JObject { ["error"] = new JObject { ["code"] = error.StatusCode } });
+            await Reply(http, error.StatusCode,
+                new JObject { ["error"] = new JObject { ["code"] = error.StatusCode } });
             return;
         }
         catch (Newtonsoft.Json.JsonException)

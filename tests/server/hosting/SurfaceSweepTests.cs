@@ -208,6 +208,9 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
     private sealed record Person(TokenResponse Tokens, string Email, string Xrid, string Space, string Comment,
         string Avatar, string Asset, string Message)
     {
+        /// <summary>A device's push registration, whose token is its only credential: the caller's own alone.</summary>
+        public string? Registration { get; init; }
+
         /// <summary>What a route's parameter or a body's member names, given her matching id.</summary>
         public string IdFor(string name) => name switch
         {
@@ -217,6 +220,7 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
             "comment_id" => Comment,
             "message_id" => Message,
             "email" => Email,
+            "token" when Registration != null => Registration,
             "access_token" or "token" or "refresh_token" => Tokens.AccessToken!,
             _ => Xrid,
         };
@@ -226,7 +230,11 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
     public async Task Every_route_answers_strangers_and_hostile_input_with_a_refusal_or_a_4xx()
     {
         var victim = await MakePerson("vera");
-        var own = await MakePerson("sam");
+        var own = await MakePerson("sam") with
+        {
+            Registration = (string)(await m_Server.Send(HttpMethod.Post, "push/v1/registrations",
+                new StringContent(""))).AssertStatus(HttpStatusCode.OK).Json["token"]!,
+        };
         var stranger = own.Tokens;
         // Another account, whose token is forged, retouched and left to expire once the stranger's is gone.
         var eve = await m_Server.NewUser("eve");
@@ -415,6 +423,12 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
             match => Uri.EscapeDataString(value(match.Groups[1].Value)));
         yield return (Fill(victim.IdFor), "the victim's ids");
         yield return (Fill(own.IdFor), "the caller's own ids");
+        // The first id the caller's own, so that what the rest name is read.
+        if (names.Count > 1)
+            foreach (var (value, what) in new[] { ("-1", "negative"), ("NaN", "NaN"), (new string('x', 2000), "long"),
+                ("..%2F..%2Fx", "climbing"), ("nowhere0000", "unknown") })
+                yield return (Fill(name => name == names[0] ? own.IdFor(name) : value),
+                    $"the caller's own first id, {what} ids after");
         yield return (Fill(_ => "nowhere0000"), "ids that do not exist");
         yield return (Fill(_ => "-1"), "negative ids");
         yield return (Fill(_ => "NaN"), "NaN ids");
