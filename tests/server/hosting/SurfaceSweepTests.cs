@@ -262,6 +262,10 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
             .ToList();
         var last = calls.Where(call => s_EndsTheCaller.Contains(call.part.Key)).ToList();
         await Sweep([.. calls.Except(last)], faults, victim, refusedOnly: false);
+        // What the hostile writes kept is read back, by the stranger and by the victim, before the stranger goes.
+        var reads = calls.Where(call => call.call.Method == "GET" && call.Item3 != null).ToList();
+        await Sweep([.. reads, .. reads.Select(call => (call.part, call.call, victim.Tokens.AccessToken))], faults,
+            victim, refusedOnly: false);
         await Sweep(last, faults, victim, refusedOnly: false);
         var after = await VictimRows(victim);
         foreach (var row in before.Except(after))
@@ -281,7 +285,7 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
         foreach (var row in keptAfter.Except(kept).Take(20))
             faults.Add("a call without a valid token kept: " + row);
 
-        output.WriteLine($"{calls.Count + refusedCalls.Count + guarded.Count} calls on {guarded.Count} guarded and " +
+        output.WriteLine($"{m_Calls} calls on {guarded.Count} guarded and " +
             $"{open.Count} open routes and hub addresses, on {(PostgresAdmin == null ? "SQLite" : "PostgreSQL")}: " +
             $"{kept.Count} rows before the calls without a token, {before.Count} of them the victim's");
         foreach (var line in m_Server.Logs.Lines.Where(line => line.StartsWith("Error", StringComparison.Ordinal)))
@@ -292,6 +296,8 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
             output.WriteLine("FAULT " + fault);
         Assert.True(faults.IsEmpty, string.Join("\n", faults.Distinct().Order().Take(80)));
     }
+
+    private int m_Calls;
 
     /// <summary>How often each status and envelope code was answered, to show what the sweep reached.</summary>
     private readonly ConcurrentDictionary<string, int> m_Answers = new();
@@ -308,6 +314,7 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
         await Parallel.ForEachAsync(calls, new ParallelOptions { MaxDegreeOfParallelism = 16 }, async (item, _) =>
         {
             var (part, call, token) = item;
+            Interlocked.Increment(ref m_Calls);
             using var request = new HttpRequestMessage(new HttpMethod(call.Method), call.Path.TrimStart('/'))
             {
                 Content = call.Body(),
@@ -337,9 +344,7 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
                     faults.Add($"{name}: a trace in the answer");
                 else if (refusedOnly && status != 401)
                     faults.Add($"{name} without a valid token: {status} {Short(text)}");
-                else if (token != null && (text.Contains(victim.Email, StringComparison.OrdinalIgnoreCase) ||
-                    text.Contains(victim.Tokens.AccessToken!, StringComparison.Ordinal) ||
-                    text.Contains(victim.Tokens.RefreshToken!, StringComparison.Ordinal)))
+                else if (token != null && token != victim.Tokens.AccessToken && Reveals(text, victim))
                     faults.Add($"{name}: the stranger was shown the victim's address or token");
             }
             catch (OperationCanceledException)
@@ -366,6 +371,12 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
             .Select(frame => frame.Trim());
         return string.Join(" | ", new[] { lines[0][..Math.Min(lines[0].Length, 300)] }.Concat(own));
     }
+
+    // The victim's address and tokens are hers alone: an answer to anybody else never carries them.
+    private static bool Reveals(string text, Person victim) =>
+        text.Contains(victim.Email, StringComparison.OrdinalIgnoreCase) ||
+        text.Contains(victim.Tokens.AccessToken!, StringComparison.Ordinal) ||
+        text.Contains(victim.Tokens.RefreshToken!, StringComparison.Ordinal);
 
     private static int? EnvelopeCode(string text)
     {
