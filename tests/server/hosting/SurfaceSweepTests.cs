@@ -650,6 +650,10 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
 
         var messaging = (await m_Server.Send(HttpMethod.Post, "game/@/secure/api/v2/rtm/token",
             Json(new JObject { ["prefix"] = "Default" }), own.Tokens.AccessToken)).Json["data"]!;
+        var voiceToken = (await m_Server.Send(HttpMethod.Post, "game/@/secure/api/streaming/token",
+            Json(new JObject { ["app_id"] = "e7f3a9c1d5b80e4f7a2c9d3b", ["channel_id"] = VoiceChannel }),
+            own.Tokens.AccessToken)).AssertStatus(HttpStatusCode.OK).Json["data"]!;
+        var (voice, voiceAccount) = ((string)voiceToken["token"]!, (string)voiceToken["uid"]!);
         var openers = new Dictionary<string, Func<Task<HubConnection>>>
         {
             ["RoomHub"] = async () =>
@@ -667,8 +671,8 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
         var settle = new Dictionary<string, Func<HubConnection, Task>>
         {
             ["RoomHub"] = hub => hub.InvokeCoreAsync("Join", typeof(object), [1, "global", Plaza, "sam", null]),
-            ["MessagingHub"] = hub => hub.InvokeCoreAsync("Join", typeof(int), ["lobby"]),
-            ["VoiceHub"] = _ => Task.CompletedTask,
+            ["MessagingHub"] = hub => hub.InvokeCoreAsync("Join", typeof(int), [Lobby]),
+            ["VoiceHub"] = hub => hub.InvokeCoreAsync("Join", typeof(object), [VoiceChannel, voice, voiceAccount]),
         };
 
         var invoked = 0;
@@ -729,6 +733,8 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
     }
 
     private const string Plaza = "space~plaza";
+    private const string Lobby = "lobby";
+    private const string VoiceChannel = "zone-sweep";
 
     private async Task<int> BookPlaza(string bearer) => (int)(await m_Server.Send(HttpMethod.Post,
         "game/@/secure/api/room_system/booking_by_space", Json(new JObject { ["space_id"] = "plaza" }), bearer))
@@ -828,7 +834,8 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
         if (type == typeof(double))
             return [double.NaN, double.NegativeInfinity, -1.0];
         if (type == typeof(string))
-            return ["", null, "space~" + victim.Space, victim.Xrid, new string('a', 100_000), "../x", "no_such_kind"];
+            return ["", Plaza, null, "space~" + victim.Space, Lobby, victim.Xrid, VoiceChannel,
+                new string('a', 100_000), "../x", "no_such_kind"];
         if (type == typeof(byte[]))
             return [Array.Empty<byte>(), null, s_Junk, new byte[] { 0xC1 }, MessageOf("KickOut", victim)];
         if (type == typeof(int[]))
