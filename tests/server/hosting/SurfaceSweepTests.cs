@@ -211,6 +211,9 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
         /// <summary>A device's push registration, whose token is its only credential: the caller's own alone.</summary>
         public string? Registration { get; init; }
 
+        /// <summary>An order in the shop, unpaid.</summary>
+        public string Order { get; init; } = "";
+
         /// <summary>What a route's parameter or a body's member names, given her matching id.</summary>
         public string IdFor(string name) => name switch
         {
@@ -219,6 +222,7 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
             "asset_id" or "id" or "model_id" => Asset,
             "comment_id" => Comment,
             "message_id" => Message,
+            "order_id" => Order,
             "email" => Email,
             "token" when Registration != null => Registration,
             "access_token" or "token" or "refresh_token" => Tokens.AccessToken!,
@@ -345,7 +349,7 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
                 else if (refusedOnly && status != 401)
                     faults.Add($"{name} without a valid token: {status} {Short(text)}");
                 else if (token != null && token != victim.Tokens.AccessToken && Reveals(text, victim))
-                    faults.Add($"{name}: the stranger was shown the victim's address or token");
+                    faults.Add($"{name}: the stranger was shown the victim's address, token or password");
             }
             catch (OperationCanceledException)
             {
@@ -372,9 +376,10 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
         return string.Join(" | ", new[] { lines[0][..Math.Min(lines[0].Length, 300)] }.Concat(own));
     }
 
-    // The victim's address and tokens are hers alone: an answer to anybody else never carries them.
+    // The victim's address, tokens and space's password are hers alone: an answer to anybody else never carries them.
     private static bool Reveals(string text, Person victim) =>
         text.Contains(victim.Email, StringComparison.OrdinalIgnoreCase) ||
+        text.Contains(SpacePassword("vera"), StringComparison.Ordinal) ||
         text.Contains(victim.Tokens.AccessToken!, StringComparison.Ordinal) ||
         text.Contains(victim.Tokens.RefreshToken!, StringComparison.Ordinal);
 
@@ -587,7 +592,7 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
         {
             ["template_space_id"] = "template-room",
             ["space_name"] = name + "'s",
-            ["password"] = "1357",
+            ["password"] = SpacePassword(name),
         })))["space_id"]!;
         var comment = (string)(await Ok(HttpMethod.Post, "game/@/secure/api/v3/comment",
             Json(new JObject { ["app_id"] = "app", ["asset_id"] = "a1", ["content"] = "mine" })))["comment_id"]!;
@@ -602,8 +607,19 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
             friend.AccessToken!);
         var message = (string)(await Ok(HttpMethod.Get, "game/@/secure/api/push/list", null))
             ["messages"]![0]!["message_id"]!;
-        return new Person(tokens, name + "@example.test", xrid, space, comment, avatar, asset, message);
+        var order = (string)(await Ok(HttpMethod.Post, "game/@/secure/api/v3/order/tosvel", Json(new JObject
+        {
+            ["redirect_url"] = "https://shop.tivra.test/done",
+            ["order_items"] = new JArray(new JObject { ["product_id"] = "light-month", ["quantity"] = 1 }),
+        })))["order_id"]!;
+        return new Person(tokens, name + "@example.test", xrid, space, comment, avatar, asset, message)
+        {
+            Order = order,
+        };
     }
+
+    // A space's password is its owner's to read: digits of her own, which no id or number of the sweep holds.
+    private static string SpacePassword(string name) => name == "vera" ? "86420135" : "97531864";
 
     /// <summary>Every row of every table, as text.</summary>
     private async Task<HashSet<string>> Everything()
@@ -629,7 +645,8 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
     private async Task<HashSet<string>> VictimRows(Person victim)
     {
         var sub = (string)Jwt.Payload(victim.Tokens.AccessToken!)["sub"]!;
-        string[] marks = [sub, victim.Xrid, victim.Space, victim.Comment, victim.Avatar, victim.Asset, victim.Message];
+        string[] marks = [sub, victim.Xrid, victim.Space, victim.Comment, victim.Avatar, victim.Asset, victim.Message,
+            victim.Order];
         return [.. (await Everything()).Where(row => marks.Any(mark => row.Contains(mark, StringComparison.Ordinal)))];
     }
 
