@@ -214,6 +214,9 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
         /// <summary>An order in the shop, unpaid.</summary>
         public string Order { get; init; } = "";
 
+        /// <summary>A group she made.</summary>
+        public string Group { get; init; } = "";
+
         /// <summary>What a route's parameter or a body's member names, given her matching id.</summary>
         public string IdFor(string name) => name switch
         {
@@ -223,6 +226,7 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
             "comment_id" => Comment,
             "message_id" => Message,
             "order_id" => Order,
+            "group_id" => Group,
             "email" => Email,
             "token" when Registration != null => Registration,
             "access_token" or "token" or "refresh_token" => Tokens.AccessToken!,
@@ -472,6 +476,11 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
             "agentId", "redeem_code", "id_card_no", "region_pings", "suffix", "thumbnail_file", "grant_type",
             "client_id", "refresh_token", "redirect_uri", "code_verifier", "user_code", "scope", "nickname",
             "nick_name", "avatar_format", "label", "react", "tag", "action", "event", "description", "interested",
+            "age_limit", "detail", "end_timestamp", "start_timestamp", "flag_id", "group_name", "invited_id_list",
+            "is_invite_friends", "is_past", "is_public", "join_state", "language_id", "member_added",
+            "member_removed", "portrait_file", "portrait_link", "room_name", "scene_name", "RoomName", "SceneId",
+            "TargetUserXrId", "ChannelName", "ChannelType", "AudibleDistance", "ConversationalDistance",
+            "AudioFadeIntensityByDistance", "AudioFadeModel", "IsMute", "AppId", "ChannelConfigId", "language",
         }
         .Concat(typeof(TokenResponse).Assembly.GetTypes().Concat(typeof(LocalServer).Assembly.GetTypes())
             .SelectMany(type => type.GetProperties(BindingFlags.Public | BindingFlags.Instance |
@@ -494,7 +503,7 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
     private static readonly HashSet<string> s_IdMembers =
     [
         "space_id", "space", "scene_id", "avatar_id", "asset_id", "id", "comment_id", "message_id", "xrid", "xrids",
-        "entity_id", "owner_id", "uid", "following", "notified_xrid",
+        "entity_id", "owner_id", "uid", "following", "notified_xrid", "group_id", "order_id", "friend_id",
     ];
 
     private static Func<HttpContent?> Own(Person own, Func<JToken> value) => () =>
@@ -612,9 +621,19 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
             ["redirect_url"] = "https://shop.tivra.test/done",
             ["order_items"] = new JArray(new JObject { ["product_id"] = "light-month", ["quantity"] = 1 }),
         })))["order_id"]!;
+        // A group of her own, with her friend in it.
+        var group = (string)(await Ok(HttpMethod.Post, "game/@/secure/api/social/editGroup", Json(new JObject
+        {
+            ["group_id"] = null,
+            ["group_name"] = name + "'s friends",
+            ["member_added"] = new JArray((string)(await Ok(HttpMethod.Get, "game/@/secure/api/kvn/getProfileInfo",
+                null, friend.AccessToken!))["xrid"]!),
+            ["member_removed"] = null,
+        })))["group_id"]!;
         return new Person(tokens, name + "@example.test", xrid, space, comment, avatar, asset, message)
         {
             Order = order,
+            Group = group,
         };
     }
 
@@ -646,7 +665,7 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
     {
         var sub = (string)Jwt.Payload(victim.Tokens.AccessToken!)["sub"]!;
         string[] marks = [sub, victim.Xrid, victim.Space, victim.Comment, victim.Avatar, victim.Asset, victim.Message,
-            victim.Order];
+            victim.Order, victim.Group];
         return [.. (await Everything()).Where(row => marks.Any(mark => row.Contains(mark, StringComparison.Ordinal)))];
     }
 
