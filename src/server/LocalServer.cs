@@ -34,6 +34,15 @@ public sealed class LocalServer : IAsyncDisposable
     /// <summary>Every route with the host it belongs to and who may call it.</summary>
     public IReadOnlyList<ServerRoute> Routes => m_Context.Routes;
 
+    /// <summary>
+    /// Every endpoint the server answers, as routing sees it: the service routes, the hubs and what each service
+    /// maps itself, with their methods and metadata.
+    /// </summary>
+    public IReadOnlyList<Endpoint> Endpoints => m_App.Services.GetRequiredService<EndpointDataSource>().Endpoints;
+
+    /// <summary>The largest request body a route takes unless it names a larger bound of its own.</summary>
+    public long MaxRequestBodyBytes => m_Context.Options.MaxRequestBodyBytes;
+
     public string DataDirectory => m_Context.Options.DataDirectory;
 
     /// <summary>

@@ -114,10 +114,10 @@ internal sealed class ChatbotService
             return await Error(400, "bad_body", "The body is not a JSON object.");
         if (Find((string?)http.Request.RouteValues["id"]) is not { } session)
             return await UnknownSession();
-        var language = (string?)body["languageId"];
+        var language = Member(body, "languageId");
         if (string.IsNullOrEmpty(language))
             return await Error(400, "missing_parameter", "A language selection needs a languageId.");
-        var package = (string?)body["packageId"] ?? "default";
+        var package = Member(body, "packageId") ?? "default";
         if (language.Length > MaxName || package.Length > MaxName)
             return await Error(400, "name_too_long", $"A languageId and a packageId are at most {MaxName} characters.");
         lock (session.Gate)
@@ -157,9 +157,9 @@ internal sealed class ChatbotService
         var body = await Body(http);
         if (body is null)
             return await Error(400, "bad_body", "The body is not a JSON object.");
-        if (Find((string?)body["sessionId"]) is not { } session)
+        if (Find(Member(body, "sessionId")) is not { } session)
             return await UnknownSession();
-        var type = (string?)body["type"] ?? "";
+        var type = Member(body, "type") ?? "";
         if (!DialogWalk.Types.Contains(type))
             return await Error(400, "unknown_event", "No dialog event is called \"" + type + "\".");
         var graph = await m_Graphs.FindAsync(session.AgentId);
@@ -168,7 +168,7 @@ internal sealed class ChatbotService
         if (!graph.Enabled)
             return await Error(503, "agent_unavailable", "The agent " + session.AgentId +
                 " takes no conversation now.");
-        var message = (string?)body["message"];
+        var message = Member(body, "message");
         if (message?.Length > MaxText)
             return await Error(400, "message_too_long", $"A message is at most {MaxText} characters.");
         var stages = graph.Graph();
@@ -192,12 +192,12 @@ internal sealed class ChatbotService
         var body = await Body(http);
         if (body is null)
             return await Error(400, "bad_body", "The body is not a JSON object.");
-        if (Find((string?)body["key"]) is not { } session)
+        if (Find(Member(body, "key")) is not { } session)
             return await UnknownSession();
-        var field = (string?)body["field"];
+        var field = Member(body, "field");
         if (string.IsNullOrEmpty(field))
             return await Error(400, "missing_parameter", "A fact needs a field.");
-        var value = (string?)body["value"] ?? "";
+        var value = Member(body, "value") ?? "";
         if (field.Length > MaxText || value.Length > MaxText)
             return await Error(400, "fact_too_long", $"A fact's field and value are at most {MaxText} characters.");
         bool kept;
@@ -246,7 +246,15 @@ internal sealed class ChatbotService
     private static async Task<JObject?> Body(HttpContext http)
     {
         using var reader = new StreamReader(http.Request.Body, Encoding.UTF8);
-        var text = await reader.ReadToEndAsync(http.RequestAborted);
+        string text;
+        try
+        {
+            text = await reader.ReadToEndAsync(http.RequestAborted);
+        }
+        catch (BadHttpRequestException error)
+        {
+            throw new Refusal(error.StatusCode, "bad_body", "The body is past what the service reads.");
+        }
         try
         {
             return JToken.Parse(text) as JObject;
@@ -255,6 +263,22 @@ internal sealed class ChatbotService
         {
             return null;
         }
+    }
+
+    /// <summary>A member of the body as text: a number or a flag as written, null when missing; a list or an object
+    /// is refused.</summary>
+    private static string? Member(JObject body, string name) => body[name] switch
+    {
+        null or { Type: JTokenType.Null } => null,
+        JValue value => Convert.ToString(value.Value, System.Globalization.CultureInfo.InvariantCulture),
+        _ => throw new Refusal(400, "bad_parameter", $"The member {name} is not text."),
+    };
+
+    /// <summary>A request refused while its body was read.</summary>
+    private sealed class Refusal(int status, string code, string message) : Exception(message)
+    {
+        public int Status => status;
+        public string Code => code;
     }
 
     private static Task<IResult> UnknownSession() =>
@@ -273,6 +297,18 @@ internal sealed class ChatbotService
         Func<HttpContext, Task<IResult>> handler)
     {
         server.Routes.Add(new ServerRoute(Host, method, path, RouteAccess.Open));
-        app.MapMethods(path, [method], (RequestDelegate)(async http => await (await handler(http)).ExecuteAsync(http)));
+        app.MapMethods(path, [method], (RequestDelegate)(async http =>
+        {
+            IResult answer;
+            try
+            {
+                answer = await handler(http);
+            }
+            catch (Refusal refusal)
+            {
+                answer = await Error(refusal.Status, refusal.Code, refusal.Message);
+            }
+            await answer.ExecuteAsync(http);
+        }));
     }
 }

@@ -26,8 +26,18 @@ internal static class PlayerStore
                 CreatedAt = clock.GetUtcNow().ToString("O"),
             };
             // Taken player ids and a racing first request are both ignored; the loop reads what was stored.
-            await db.ExecuteAsync("INSERT OR IGNORE INTO players(user_id, xrid, invite_code, created_at) " +
-                "VALUES (@UserId, @Xrid, @InviteCode, @CreatedAt);", row);
+            try
+            {
+                await db.ExecuteAsync("INSERT OR IGNORE INTO players(user_id, xrid, invite_code, created_at) " +
+                    "VALUES (@UserId, @Xrid, @InviteCode, @CreatedAt);", row);
+            }
+            catch (DbException)
+            {
+                // The account was deleted after its token was read: the request has nobody to act for.
+                if (await AccountStore.FindAsync(db, userId) is null)
+                    throw Hosting.ApiError.Unauthorized("The account of this access token no longer exists.");
+                throw;
+            }
             if (await FindAsync(db, userId) is { } stored)
                 return stored;
         }

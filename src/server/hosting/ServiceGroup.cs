@@ -25,10 +25,13 @@ internal sealed class ServiceGroup(
         ErrorShape? shape = null, long? maxBodyBytes = null)
     {
         var full = prefix + "/" + path.TrimStart('/');
-        server.Routes.Add(new ServerRoute(host, method, full, access));
+        var route = new ServerRoute(host, method, full, access);
+        server.Routes.Add(route);
         var answer = shape ?? errors;
         var limit = Math.Max(maxBodyBytes ?? 0, server.Options.MaxRequestBodyBytes);
-        app.MapMethods(full, [method], (Delegate)((HttpContext http) => Run(http, access, handler, answer, limit)));
+        // The route rides on its endpoint too, so what reads the server's endpoints sees who may call each.
+        app.MapMethods(full, [method], (Delegate)((HttpContext http) => Run(http, access, handler, answer, limit)))
+            .WithMetadata(route);
     }
 
     private async Task<IResult> Run(HttpContext http, RouteAccess access, Func<RequestContext, Task<IResult>> handler,

@@ -60,6 +60,14 @@ internal static class RestInput
         _ => throw ApiError.BadRequest($"\"{name}\" must be text."),
     };
 
+    /// <summary>A whole-number member, null when missing; text, a fraction or one past an int is a 400.</summary>
+    public static int? WholeOf(JObject body, string name) => body[name] switch
+    {
+        null or { Type: JTokenType.Null } => null,
+        JValue { Value: long whole } when whole is >= int.MinValue and <= int.MaxValue => (int)whole,
+        _ => throw ApiError.BadRequest($"\"{name}\" must be a whole number."),
+    };
+
     public static string Required(string? value, string field) =>
         string.IsNullOrWhiteSpace(value) ? throw ApiError.BadRequest($"The request needs \"{field}\".") : value;
 

@@ -52,16 +52,16 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
     private async Task<IResult> BySpace(RequestContext request)
     {
         var body = await request.ReadObjectAsync();
-        var spaceId = RestInput.Required((string?)body["space_id"], "space_id");
-        return await Book(request, spaceId, SpaceRoom(spaceId), null, (string?)body["password"],
+        var spaceId = RestInput.Required(RestInput.TextOf(body, "space_id"), "space_id");
+        return await Book(request, spaceId, SpaceRoom(spaceId), null, RestInput.TextOf(body, "password"),
             Pings(body["regions"]));
     }
 
     private async Task<IResult> ByRoom(RequestContext request)
     {
         var body = await request.ReadObjectAsync();
-        var roomId = RestInput.Required((string?)body["room_id"], "room_id");
-        var password = (string?)body["password"];
+        var roomId = RestInput.Required(RestInput.TextOf(body, "room_id"), "room_id");
+        var password = RestInput.TextOf(body, "password");
         if (await bookings.FindAsync(roomId) is { SpaceId: { } spaceId } room)
             return await Book(request, spaceId, roomId, room.EventId, password, null);
         if (await NamedByAsync(request, roomId) is ({ } space, var eventId))
@@ -91,10 +91,11 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
     private async Task<IResult> ByEvent(RequestContext request)
     {
         var body = await request.ReadObjectAsync();
-        var eventId = RestInput.Required((string?)body["event_id"], "event_id");
+        var eventId = RestInput.Required(RestInput.TextOf(body, "event_id"), "event_id");
         if (await EventSpaceAsync(request, eventId) is not { } spaceId)
             return Refuse(RoomNotExists, "No event has this id.");
-        return await Book(request, spaceId, EventRoomPrefix + eventId, eventId, (string?)body["password"], null);
+        return await Book(request, spaceId, EventRoomPrefix + eventId, eventId, RestInput.TextOf(body, "password"),
+            null);
     }
 
     /// <summary>The main space of the event, whose rules its room follows; null for no such event.</summary>
@@ -152,17 +153,17 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
     private async Task<IResult> BySpecificRoom(RequestContext request)
     {
         var body = await request.ReadObjectAsync();
-        var roomId = RestInput.Required((string?)body["room_id"], "room_id");
+        var roomId = RestInput.Required(RestInput.TextOf(body, "room_id"), "room_id");
         if (!V3RoomId().IsMatch(roomId))
             throw ApiError.BadRequest("A room booked by its own id starts with \"v3~\" and has at most 128 " +
                 "letters, digits and \"~\".");
         var viewer = await request.XridAsync(server);
-        if ((string?)body["xrid"] is { Length: > 0 } xrid && xrid != viewer)
+        if (RestInput.TextOf(body, "xrid") is { Length: > 0 } xrid && xrid != viewer)
             throw new ApiError(403, "forbidden", "A seat is booked for oneself only.");
         if (await WaitToStartAsync(server, bookings, roomId, viewer) is { } wait)
             throw Throttle.Refusal(TooManyRooms, wait);
         // The first booker names the room's limit, up to the server's own: none, or one below 1, is the server's.
-        var limit = limits.RoomPlaces((int?)body["attendee_limit"] ?? 0);
+        var limit = limits.RoomPlaces(RestInput.WholeOf(body, "attendee_limit") ?? 0);
         var inRoom = await hall.PlayersInAsync(roomId);
         if (await bookings.BookPlaceAsync(roomId, null, null, DefaultRegion, limit, null, inRoom, viewer,
                 server.Clock.GetUtcNow()) == null)
@@ -299,7 +300,8 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
 
     public static Dictionary<string, int>? Pings(JToken? regions) =>
         regions is JObject map
-            ? map.Properties().Where(p => p.Value.Type == JTokenType.Integer)
+            ? map.Properties()
+                .Where(p => p.Value is JValue { Value: long ping } && ping is >= int.MinValue and <= int.MaxValue)
                 .ToDictionary(p => p.Name, p => (int)p.Value)
             : null;
 

@@ -98,12 +98,12 @@ internal sealed class SpeechRecognition(SpeechService service)
                 continue;
             }
             var command = await ReadCommand(socket, buffer, message);
-            switch ((string?)command["type"])
+            switch (SpeechService.Member(command, "type"))
             {
                 case "stop":
                     return;
                 case "token":
-                    await service.Tokens.CheckAsync((string?)command["token"], region);
+                    await service.Tokens.CheckAsync(SpeechService.Member(command, "token"), region);
                     break;
             }
         }

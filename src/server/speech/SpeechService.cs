@@ -133,6 +133,14 @@ internal sealed partial class SpeechService : IDisposable
         return await db.ExecuteScalarAsync<string?>("SELECT value FROM settings WHERE name = @name;", new { name });
     }
 
+    /// <summary>A member of a request or command as text, null when missing; any other kind is a bad request.</summary>
+    internal static string? Member(JObject body, string name) => body[name] switch
+    {
+        null or { Type: JTokenType.Null } => null,
+        JValue { Type: JTokenType.String } text => (string?)text,
+        _ => throw SpeechFailure.BadRequest($"The member {name} is text."),
+    };
+
     private static void Add(WebApplication app, ServerContext server, string method, string path,
         Func<HttpContext, Task> handler)
     {

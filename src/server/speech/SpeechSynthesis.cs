@@ -25,8 +25,8 @@ internal sealed class SpeechSynthesis(SpeechService service)
         {
             var holder = await service.Tokens.CheckAsync(SpeechService.Bearer(http), http.Request.Query["region"]);
             var body = await ReadBody(http);
-            var text = (string?)body["text"] ?? "";
-            var voice = SpeechVoices.Find((string?)body["voice"], text);
+            var text = SpeechService.Member(body, "text") ?? "";
+            var voice = SpeechVoices.Find(SpeechService.Member(body, "voice"), text);
             if (text.Length > MaxTextLength)
                 throw SpeechFailure.BadRequest($"A text to speak is at most {MaxTextLength} characters.");
             held = service.Hold(holder);
@@ -68,7 +68,15 @@ internal sealed class SpeechSynthesis(SpeechService service)
     private static async Task<JObject> ReadBody(HttpContext http)
     {
         using var reader = new StreamReader(http.Request.Body, Encoding.UTF8);
-        var text = await reader.ReadToEndAsync(http.RequestAborted);
+        string text;
+        try
+        {
+            text = await reader.ReadToEndAsync(http.RequestAborted);
+        }
+        catch (BadHttpRequestException)
+        {
+            throw SpeechFailure.BadRequest("The synthesis request is past the largest the service reads.");
+        }
         try
         {
             return JObject.Parse(text);

@@ -74,7 +74,19 @@ internal sealed class VideoPlatformService(ServerContext server)
             using var reader = new StreamReader(http.Request.Body, Encoding.UTF8);
             body = JObject.Parse(await reader.ReadToEndAsync(http.RequestAborted));
         }
+        catch (BadHttpRequestException error)
+        {
+            await Reply(http, error.StatusCode,
+                new JObject { ["error"] = new JObject { ["code"] = error.StatusCode } });
+            return;
+        }
         catch (Newtonsoft.Json.JsonException)
+        {
+            await Reply(http, 400, new JObject { ["error"] = new JObject { ["code"] = 400 } });
+            return;
+        }
+        // An id that is not text is a request the platform cannot read, as a body that is not JSON is.
+        if (body["videoId"] is { Type: not (JTokenType.String or JTokenType.Null) })
         {
             await Reply(http, 400, new JObject { ["error"] = new JObject { ["code"] = 400 } });
             return;

@@ -160,6 +160,25 @@ public sealed class GameServerTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.Unauthorized, (await m_Server.SignIn("ida@example.test")).Status);
     }
 
+    // A request that read the token before the account went has nobody left to act for: it is refused, never a
+    // failure of the server, whichever comes first.
+    [Fact]
+    public async Task Requests_racing_the_deletion_of_their_account_answer_or_are_refused()
+    {
+        for (var round = 0; round < 8; round++)
+        {
+            var tokens = await m_Server.NewUser("race" + round);
+            var reads = Enumerable.Range(0, 12).Select(_ => m_Server.Send(HttpMethod.Get,
+                "game/@/secure/api/kvn/getProfileInfo", bearer: tokens.AccessToken)).ToList();
+            var deletion = m_Server.Send(HttpMethod.Delete, "game/@/secure/api/v3/kvn/user",
+                bearer: tokens.AccessToken);
+
+            Assert.Equal(200, (int)(await deletion).AssertStatus(HttpStatusCode.OK).Json["code"]!);
+            Assert.All(await Task.WhenAll(reads), reply => Assert.True(
+                reply.Status is HttpStatusCode.OK or HttpStatusCode.Unauthorized, reply.ToString()));
+        }
+    }
+
     private static LoginRequest LoginOf(string accessToken) => new()
     {
         FromType = LoginRequest.AccountFromType,

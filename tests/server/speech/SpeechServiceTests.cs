@@ -213,7 +213,10 @@ public sealed class SpeechServiceTests : IAsyncLifetime
     [Theory]
     [InlineData("oversized")]
     [InlineData("malformed")]
-    public async Task A_command_message_too_long_or_not_json_cancels_the_session_as_a_bad_request(string kind)
+    [InlineData("{\"type\": [\"stop\"]}")]
+    [InlineData("{\"type\": \"token\", \"token\": {\"a\": 1}}")]
+    public async Task A_command_message_too_long_not_json_or_of_the_wrong_kinds_cancels_the_session_as_a_bad_request(
+        string kind)
     {
         using var socket = await Recognise(await SpeechToken());
         Assert.Equal("started", (string?)(await Next(socket))["event"]);
@@ -238,12 +241,32 @@ public sealed class SpeechServiceTests : IAsyncLifetime
             }
         }
         else
-            await socket.SendAsync("{\"type\": \"tok"u8.ToArray(), WebSocketMessageType.Text, true,
-                CancellationToken.None);
+            await socket.SendAsync(Encoding.UTF8.GetBytes(kind == "malformed" ? "{\"type\": \"tok" : kind),
+                WebSocketMessageType.Text, true, CancellationToken.None);
 
         var cancelled = await Next(socket);
         Assert.Equal(("canceled", "BadRequest"), ((string?)cancelled["event"], (string?)cancelled["code"]));
         await Eventually(async () => await RecognitionCount() == 0);
+    }
+
+    [Theory]
+    [InlineData("{\"voice\": [\"en-US-NancyNeural\"], \"text\": \"hello\"}")]
+    [InlineData("{\"voice\": \"en-US-NancyNeural\", \"text\": {\"a\": 1}}")]
+    [InlineData("past the bound")]
+    public async Task A_synthesis_whose_members_are_not_text_or_whose_body_is_past_the_bound_is_a_bad_request(
+        string body)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, "speech/v1/synthesize")
+        {
+            Content = new StringContent(body == "past the bound"
+                ? new JObject { ["text"] = new string('a', 100_000) }.ToString()
+                : body, Encoding.UTF8, "application/json"),
+        };
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", await SpeechToken());
+        using var response = await m_Http.SendAsync(request);
+
+        Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+        Assert.Equal("BadRequest", (string?)JObject.Parse(await response.Content.ReadAsStringAsync())["code"]);
     }
 
     [Fact]

@@ -53,11 +53,11 @@ internal sealed class NpcRoutes(ServerContext server)
     private async Task<IResult> Stream(RequestContext request)
     {
         var body = await request.ReadObjectAsync();
-        var conversation = await ConversationAsync(request, (string?)body["conversation_id"]);
-        var agent = RestInput.Required((string?)body["agent_id"], "agent_id");
+        var conversation = await ConversationAsync(request, RestInput.TextOf(body, "conversation_id"));
+        var agent = RestInput.Required(RestInput.TextOf(body, "agent_id"), "agent_id");
         var db = await request.DbAsync();
         var persona = await PersonaAsync(db, agent);
-        var text = RestInput.Required((string?)body["text"], "text");
+        var text = RestInput.Required(RestInput.TextOf(body, "text"), "text");
         if (text.Length > MaxTextLength)
             throw ApiError.BadRequest($"A message is at most {MaxTextLength} characters.");
         var prompt = m_Engine == null ? null : NpcPrompt.For(await NameAsync(db, agent), persona,
