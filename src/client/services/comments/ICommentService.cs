@@ -4,7 +4,8 @@ namespace Tivra.Client.Services.Comments;
 
 /// <summary>
 /// Reads and writes the comments of an object, an event or any id that carries comments. No operation throws for a
-/// failing backend: a failure is false, 0 or an empty list, and the caller shows its own message.
+/// failing backend: a read that got no answer, a refusal or a reply without its record is null, a write that was not
+/// kept is false, and the caller shows its own message; an empty list or a count of 0 is what the backend answered.
 /// </summary>
 public interface ICommentService
 {
