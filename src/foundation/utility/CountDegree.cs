@@ -13,6 +13,9 @@ public sealed class CountDegree(int number) : IFormattable
     private readonly int temp = number;
 #pragma warning restore IDE1006
 
+    /// <summary>A count that may not be known yet: its short text, or an empty text while there is none.</summary>
+    public static string Of(int? number) => number is { } known ? new CountDegree(known).ToString() : string.Empty;
+
     public override string ToString() =>
         ToString(Terms.Find("CountDegreeRule") == ChineseCountRule ? ChineseCountRule : GlobalCountRule, null);
 

@@ -8,11 +8,11 @@ namespace Tivra.Client.Tests.Services;
 /// </summary>
 public abstract class CommentServiceDouble : ICommentService
 {
-    public virtual Task<List<CommentData>> GetCommentsList(string objectId, int offset, int size) =>
-        Task.FromResult(new List<CommentData>());
+    public virtual Task<List<CommentData>?> GetCommentsList(string objectId, int offset, int size) =>
+        Task.FromResult<List<CommentData>?>([]);
 
-    public virtual Task<List<CommentData>> GetMyCommentsList(string objectId, int offset, int size) =>
-        Task.FromResult(new List<CommentData>());
+    public virtual Task<List<CommentData>?> GetMyCommentsList(string objectId, int offset, int size) =>
+        Task.FromResult<List<CommentData>?>([]);
 
     public virtual Task<bool> AddComment(string objectId, string? objectOwnerXrId, string? comment, Style? style) =>
         Task.FromResult(false);
@@ -23,7 +23,7 @@ public abstract class CommentServiceDouble : ICommentService
 
     public virtual Task<bool> UnlikeComment(string commentId) => Task.FromResult(false);
 
-    public virtual Task<int> GetCommentAmount(string objectId) => Task.FromResult(0);
+    public virtual Task<int?> GetCommentAmount(string objectId) => Task.FromResult<int?>(0);
 
     public virtual void SubscribeCommentAmountChangedEvent(string objectId, Action<object, int> handler)
     {

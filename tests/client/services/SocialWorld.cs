@@ -59,7 +59,10 @@ public sealed class SocialWorld : IAsyncLifetime
     /// <summary>The server's bounds on callers; set before the world starts.</summary>
     public ServerLimits Limits { get; set; } = new() { SignUpsPerAddress = SignUps };
 
-    /// <summary>REST paths (their ends) answered with this status, or with no answer at all for 0.</summary>
+    /// <summary>
+    /// REST paths (their ends) answered with this status, with no answer at all for 0, or for 200 with a reply
+    /// that is not the record asked for (a page from something between the client and the server).
+    /// </summary>
     public Dictionary<string, HttpStatusCode> Faults { get; } = [];
 
     public async Task InitializeAsync()
@@ -313,7 +316,9 @@ public sealed class SocialWorld : IAsyncLifetime
                     continue;
                 if (status == 0)
                     throw new HttpRequestException("Connection refused (" + path + ")");
-                var body = $"{{\"code\":{(int)status},\"msg\":\"fault\"}}";
+                var body = status == HttpStatusCode.OK
+                    ? "<html><body>Gateway busy</body></html>"
+                    : $"{{\"code\":{(int)status},\"msg\":\"fault\"}}";
                 return Task.FromResult(new HttpResponseMessage(status)
                 {
                     Content = new StringContent(body, Encoding.UTF8, "application/json"),

@@ -62,6 +62,7 @@ public static class PrayerTreeCommands
         state["fill"] = window.ProgressBar.ViewModel?.NormalizeCurrentValue;
         state["current"] = window.CardScrollView.CurrentIndex;
         state["cards"] = Cards(window.CardScrollView);
+        state["failed"] = window.FailedLine.ActiveInHierarchy;
         return state;
     }
 

@@ -156,4 +156,33 @@ public sealed class PrayerTreeJourney
         ana.ThrowIfErrors();
         ben.ThrowIfErrors();
     }
+
+    // The server dies before the tree is opened: the window says it could not load the wishes, with no goal of 0
+    // and no empty stack; once the server is back, "Try again" brings the marquee, the bar and the write card.
+    [Fact]
+    public async Task A_tree_opened_while_the_server_is_down_says_so_and_loads_on_try_again_once_it_is_back()
+    {
+        await using var journey = await Journey.StartAsync("prayer-tree-down");
+        var ana = await LobbyPeople.AtHome(journey, "ana");
+        await Joined(ana);
+        await TreeUntil(ana, t => (bool)t["updated"]!, "the tree's first count");
+
+        await journey.KillServerAsync();
+        await TapTree(ana);
+        var failed = await TreeUntil(ana, t => (bool)t["failed"]!, "the could-not-load line", seconds: 40);
+        Assert.Empty(failed!["cards"]!.AsArray());
+        Assert.Null(failed["header"]);
+        Assert.NotEmpty(await ana.Find(text: "Couldn't load the wishes. Check your connection and try again."));
+        await ana.Ask("frames", new JsonObject { ["count"] = 20 });
+        await ana.Picture("tree-window-down");
+
+        await journey.RestartServerAsync();
+        await ana.Click("Try again");
+        var back = await TreeUntil(ana, t => !(bool)t["failed"]! && t["cards"] is JsonArray { Count: > 0 } &&
+                                             t["header"] is not null, "the tree's cards after trying again", 60);
+        Assert.Equal("Wishes on the tree: 0", (string?)back!["header"]);
+        Assert.True((bool)back["cards"]![0]!["write"]!);
+        await ana.Ask("frames", new JsonObject { ["count"] = 40 });
+        await ana.Picture("tree-window-back");
+    }
 }

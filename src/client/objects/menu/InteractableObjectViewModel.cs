@@ -18,7 +18,7 @@ public sealed partial class InteractableObjectViewModel : ViewModelBase
 
     private readonly InteractableObjectServices m_Services;
     private string? m_MessageBoardID;
-    private int m_CommentCount;
+    private int? m_CommentCount;
     private string? m_ObjectID;
     private bool m_CanShowFocusView;
     private IFocusViewModelData? m_TargetFocusViewModelData;
@@ -97,6 +97,8 @@ public sealed partial class InteractableObjectViewModel : ViewModelBase
                 comments.UnsubscribeCommentAmountChangedEvent(m_MessageBoardID, OnCommentCountChanged);
             m_MessageBoardID = value;
             RaisePropertyChanged();
+            // Another board's count is not this one's: none shows until the new board answers.
+            CommentCount = null;
             if (comments is null || string.IsNullOrEmpty(value))
                 return;
             comments.SubscribeCommentAmountChangedEvent(value, OnCommentCountChanged);
@@ -104,7 +106,8 @@ public sealed partial class InteractableObjectViewModel : ViewModelBase
         }
     }
 
-    public int CommentCount
+    /// <summary>The board's comment count; none until the board has answered with one.</summary>
+    public int? CommentCount
     {
         get => m_CommentCount;
         set => Set(ref m_CommentCount, value);

@@ -65,16 +65,16 @@ public sealed class CommentService : ICommentService, IDisposable
     private IMessenger Messenger => m_Messenger ??= Context.Application.GetService<IMessenger>()
         ?? Engine.Binding.Messenger.Default;
 
-    public async Task<List<CommentData>> GetCommentsList(string objectId, int offset, int size)
+    public async Task<List<CommentData>?> GetCommentsList(string objectId, int offset, int size)
     {
         var list = await _GetCommentList(objectId, offset, size);
         // A first page refreshes the count's listeners too, such as the object menu's badge.
-        if (offset == 0)
+        if (offset == 0 && list is not null)
             _ = GetCommentAmount(objectId);
         return list;
     }
 
-    public Task<List<CommentData>> GetMyCommentsList(string objectId, int offset, int size) =>
+    public Task<List<CommentData>?> GetMyCommentsList(string objectId, int offset, int size) =>
         _GetMyCommentList(objectId, offset, size);
 
     public async Task<bool> AddComment(string objectId, string? objectOwnerXrId, string? comment, Style? style)
@@ -109,9 +109,10 @@ public sealed class CommentService : ICommentService, IDisposable
         return true;
     }
 
-    public async Task<int> GetCommentAmount(string objectId)
+    public async Task<int?> GetCommentAmount(string objectId)
     {
-        var count = await _GetCommentCount(objectId);
+        if (await _GetCommentCount(objectId) is not { } count)
+            return null;
         DispatchCommentAmountEvent(objectId, count);
         return count;
     }
@@ -234,13 +235,13 @@ public sealed class CommentService : ICommentService, IDisposable
         return false;
     }
 
-    private async Task<List<CommentData>> _GetCommentList(string assetId, int offset, int size)
+    private async Task<List<CommentData>?> _GetCommentList(string assetId, int offset, int size)
     {
         try
         {
             var response = await CommentApi.GetCommentListAsync(m_AppId, assetId, size, offset);
-            if (response.IsSuccess)
-                return Wrap(response.Data?.Items);
+            if (response.IsSuccess && response.Data?.Items is { } items)
+                return Wrap(items);
             Logger.WarnFormat("Get comment list failed, responseStatus={0}, asset_id={1}, offset={2}, size={3}",
                 response.Code, assetId, offset, size);
         }
@@ -248,16 +249,16 @@ public sealed class CommentService : ICommentService, IDisposable
         {
             Logger.WarnFormat("Get comment list failed, exception={0}", e);
         }
-        return [];
+        return null;
     }
 
-    private async Task<List<CommentData>> _GetMyCommentList(string assetId, int offset, int size)
+    private async Task<List<CommentData>?> _GetMyCommentList(string assetId, int offset, int size)
     {
         try
         {
             var response = await CommentApi.GetMyCommentListAsync(assetId, size, offset);
-            if (response.IsSuccess)
-                return Wrap(response.Data?.Items);
+            if (response.IsSuccess && response.Data?.Items is { } items)
+                return Wrap(items);
             Logger.WarnFormat("Get my comment list failed, responseStatus={0}, asset_id={1}, offset={2}, size={3}",
                 response.Code, assetId, offset, size);
         }
@@ -265,14 +266,13 @@ public sealed class CommentService : ICommentService, IDisposable
         {
             Logger.WarnFormat("Get my comment list failed, exception={0}", e);
         }
-        return [];
+        return null;
     }
 
     // A record the backend left out (null) is skipped; every other record is wrapped, odd texts as plain comments.
-    private static List<CommentData> Wrap(List<Comment>? items)
+    // A reply without its list of items is no page at all: it is read as a failure, never as an empty board.
+    private static List<CommentData> Wrap(List<Comment> items)
     {
-        if (items is null)
-            return [];
         var list = new List<CommentData>(items.Count);
         foreach (var item in items)
         {
@@ -282,20 +282,21 @@ public sealed class CommentService : ICommentService, IDisposable
         return list;
     }
 
-    private async Task<int> _GetCommentCount(string assetId)
+    private async Task<int?> _GetCommentCount(string assetId)
     {
         try
         {
             var response = await CommentApi.GetCommentCountAsync(m_AppId, assetId);
-            if (response.IsSuccess)
-                return response.Data?.Count ?? 0;
+            // A reply without its count is no count: 0 would tell the listeners the board was emptied.
+            if (response.IsSuccess && response.Data?.Count is { } count)
+                return count;
             Logger.WarnFormat("Get comment count failed, responseStatus={0}, asset_id={1}", response.Code, assetId);
         }
         catch (Exception e)
         {
             Logger.WarnFormat("Get comment count failed, exception={0}", e);
         }
-        return 0;
+        return null;
     }
 
     private async Task<bool> _LikeComment(string commentId, bool like, string? notifiedXrId)

@@ -10,13 +10,17 @@ namespace Tivra.Client.Services.Comments;
 /// <summary>
 /// Turns a recorded clip into a voice-message comment: saves it to a file, uploads the file, writes the comment in
 /// the voice-message format and posts it, telling its progress as a status and with toasts. Any failure, thrown or
-/// answered, ends the submission in <see cref="VoiceMessageSubmitStatus.SubmitFailed"/>.
+/// answered, ends the submission in <see cref="VoiceMessageSubmitStatus.SubmitFailed"/>. A clip that could not be
+/// saved is told apart from one that could not be sent: a device whose encoder is gone says it cannot record, any
+/// other save says the message could not be saved.
 /// </summary>
 public sealed class VoiceMessageSubmitHandler
 {
     public const string UploadingHint = "MessageBoard/UploadingHint";
     public const string UploadFailedHint = "MessageBoard/UploadFailedHint";
     public const string UploadSuccessHint = "MessageBoard/UploadSuccessHint";
+    public const string SaveFailedHint = "MessageBoard/VoiceSaveFailedHint";
+    public const string RecordingUnavailableHint = "MessageBoard/VoiceRecordingUnavailable";
     public const string ThumbnailFileName = "DefaultJPGThumbnail.jpeg";
     public const string Description = "VoiceMessage";
 
@@ -27,6 +31,7 @@ public sealed class VoiceMessageSubmitHandler
     private Func<AudioClip, string?>? m_SaveAudioClip;
     private Func<UploadAssetRequest, Task<CloudAssetInfo?>>? m_ShareLocalFile;
     private Func<byte[]?>? m_DefaultThumbnail;
+    private Func<bool>? m_CanRecord;
     private VoiceMessageSubmitStatus m_Status = VoiceMessageSubmitStatus.Create;
 
     public event Action<VoiceMessageSubmitStatus>? OnStatusChanged;
@@ -50,21 +55,21 @@ public sealed class VoiceMessageSubmitHandler
 
     /// <summary>
     /// Keeps the services once. The recorder's save writes the clip to a file of its choosing and gives its path,
-    /// or none when it could not.
+    /// or none when it could not; whether the recorder can still record tells why a save gave none.
     /// </summary>
     public void SetupServices(ICommentService commentService, IXRDialogService? dialogService,
-        Func<AudioClip, string?> saveAudioClip, CloudAssetService cloudAssetService)
+        Func<AudioClip, string?> saveAudioClip, CloudAssetService cloudAssetService, Func<bool>? canRecord = null)
     {
         ArgumentNullException.ThrowIfNull(cloudAssetService);
         SetupServices(commentService, dialogService, saveAudioClip,
             request => cloudAssetService.ShareLocalFile(request, null, CancellationToken.None),
-            () => cloudAssetService.DefaultJPGThumbnail);
+            () => cloudAssetService.DefaultJPGThumbnail, canRecord);
     }
 
     /// <summary>The same over any upload: it gives the shared asset, or none when the upload failed.</summary>
     public void SetupServices(ICommentService commentService, IXRDialogService? dialogService,
         Func<AudioClip, string?> saveAudioClip, Func<UploadAssetRequest, Task<CloudAssetInfo?>> shareLocalFile,
-        Func<byte[]?>? defaultThumbnail = null)
+        Func<byte[]?>? defaultThumbnail = null, Func<bool>? canRecord = null)
     {
         if (Status != VoiceMessageSubmitStatus.Create)
         {
@@ -76,6 +81,7 @@ public sealed class VoiceMessageSubmitHandler
         m_SaveAudioClip = saveAudioClip ?? throw new ArgumentNullException(nameof(saveAudioClip));
         m_ShareLocalFile = shareLocalFile ?? throw new ArgumentNullException(nameof(shareLocalFile));
         m_DefaultThumbnail = defaultThumbnail;
+        m_CanRecord = canRecord;
         Status = VoiceMessageSubmitStatus.Ready;
     }
 
@@ -123,7 +129,8 @@ public sealed class VoiceMessageSubmitHandler
             var path = m_SaveAudioClip!(audioClip);
             if (string.IsNullOrEmpty(path))
             {
-                Fail();
+                // Nothing left the device: the toast says why rather than that a send failed.
+                Fail(m_CanRecord?.Invoke() == false ? RecordingUnavailableHint : SaveFailedHint);
                 return;
             }
             Status = VoiceMessageSubmitStatus.Uploading;
@@ -155,9 +162,9 @@ public sealed class VoiceMessageSubmitHandler
         }
     }
 
-    private void Fail()
+    private void Fail(string hint = UploadFailedHint)
     {
-        m_DialogService?.ShowShortToast(UploadFailedHint);
+        m_DialogService?.ShowShortToast(hint);
         Status = VoiceMessageSubmitStatus.SubmitFailed;
     }
 }

@@ -121,9 +121,12 @@ internal sealed class CommentRoutes(ServerContext server)
         return RestReply.Ok(new DeleteCommentResult("deleted"));
     }
 
+    // A count or a page names what it is of: without an asset it is a bad request, never a board of nothing.
+    private static string Asset(RequestContext request) => RestInput.Required(request.Query("asset_id"), "asset_id");
+
     private async Task<IResult> Count(RequestContext request) => RestReply.Ok(new GetCommentCountResult(
         (int)await request.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM comments WHERE asset_id = @asset;",
-            new { asset = request.Text("asset_id") })));
+            new { asset = Asset(request) })));
 
     private async Task<IResult> List(RequestContext request) => await PageAsync(request, mineOnly: false);
 
@@ -131,6 +134,7 @@ internal sealed class CommentRoutes(ServerContext server)
 
     private async Task<IResult> PageAsync(RequestContext request, bool mineOnly)
     {
+        var asset = Asset(request);
         var viewer = await request.XridAsync(server);
         var (offset, size) = request.Page();
         var rows = await request.QueryAsync<CommentRow>("SELECT c.id, c.author, c.content, c.style, c.created_at, " +
@@ -141,7 +145,7 @@ internal sealed class CommentRoutes(ServerContext server)
             "EXISTS(SELECT 1 FROM comment_likes l WHERE l.comment_id = c.id AND l.user_id = @viewer) AS liked " +
             "FROM comments c LEFT JOIN players p ON p.xrid = c.author LEFT JOIN users u ON u.id = p.user_id " +
             "WHERE c.asset_id = @asset AND (@mineOnly = 0 OR c.author = @viewer) ORDER BY c.seq DESC " +
-            "LIMIT @size OFFSET @offset;", new { asset = request.Text("asset_id"), viewer, mineOnly, size, offset });
+            "LIMIT @size OFFSET @offset;", new { asset, viewer, mineOnly, size, offset });
         var items = rows.Select(row =>
         {
             var created = DateTime.Parse(row.CreatedAt, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);

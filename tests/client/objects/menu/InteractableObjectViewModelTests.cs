@@ -2,6 +2,7 @@ using Tivra.Client.Objects.Menu;
 using Tivra.Client.Services.Comments;
 using Tivra.Client.Settings.Environments;
 using Tivra.Client.Tests.Screens.Inspection;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Tests.Objects.Menu;
 
@@ -29,7 +30,11 @@ public sealed class InteractableObjectViewModelTests
 
         menu.MessageBoardID = "";
         Assert.Equal(0, m_Comments.Followers("board-1"));
+        // A board that gives no count shows none, never the last board's nor 0.
+        m_Comments.Down = true;
         menu.MessageBoardID = "board-2";
+        Assert.Null(menu.CommentCount);
+        Assert.Equal("", CountDegree.Of(menu.CommentCount));
         menu.Dispose();
         menu.Dispose();
         Assert.Equal(0, m_Comments.Followers("board-2"));

@@ -235,12 +235,12 @@ public sealed class MediaWidgetStripTests : IDisposable
                 handler(this, count);
         }
 
-        public Task<int> GetCommentAmount(string objectId)
+        public Task<int?> GetCommentAmount(string objectId)
         {
             var count = Counts.GetValueOrDefault(objectId);
             if (Handlers.ContainsKey(objectId))
                 Raise(objectId, count);
-            return Task.FromResult(count);
+            return Task.FromResult<int?>(count);
         }
 
         public void SubscribeCommentAmountChangedEvent(string objectId, Action<object, int> handler)
@@ -253,11 +253,11 @@ public sealed class MediaWidgetStripTests : IDisposable
         public void UnsubscribeCommentAmountChangedEvent(string objectId, Action<object, int> handler) =>
             Handlers[objectId].Remove(handler);
 
-        public Task<List<CommentData>> GetCommentsList(string objectId, int offset, int size) =>
-            Task.FromResult(new List<CommentData>());
+        public Task<List<CommentData>?> GetCommentsList(string objectId, int offset, int size) =>
+            Task.FromResult<List<CommentData>?>([]);
 
-        public Task<List<CommentData>> GetMyCommentsList(string objectId, int offset, int size) =>
-            Task.FromResult(new List<CommentData>());
+        public Task<List<CommentData>?> GetMyCommentsList(string objectId, int offset, int size) =>
+            Task.FromResult<List<CommentData>?>([]);
 
         public Task<bool> AddComment(string objectId, string? objectOwnerXrId, string? comment, Style? style) =>
             Task.FromResult(false);

@@ -25,11 +25,18 @@ public sealed class FocusViewViewModelTests
         Assert.Equal(0, m_Comments.Followers("object-1"));
         Assert.Equal(0, info.DisposedSubscribers);
 
+        // A count the board does not answer leaves none shown, not 0.
+        m_Comments.Down = true;
+        using (var unanswered = new FocusViewViewModel(new FocusObjectInfo("object-2", info), Services()))
+            Assert.Null(unanswered.CommentCount);
+        m_Comments.Down = false;
+
         var boardless = new FocusViewViewModel(new FocusObjectInfo(), Services());
         var raised = 0;
         boardless.ShowMessageBoardRequest.Raised += (_, _) => raised++;
-        Assert.Equal(0, boardless.CommentCount);
-        Assert.Equal(["follow object-1", "count object-1", "leave object-1"], m_Comments.Calls);
+        Assert.Null(boardless.CommentCount);
+        Assert.Equal(["follow object-1", "count object-1", "leave object-1", "follow object-2", "count object-2",
+            "leave object-2"], m_Comments.Calls);
         // The request carries no board; the window ignores it.
         boardless.ShowMessageBoardCmd.Execute();
         Assert.Equal(1, raised);

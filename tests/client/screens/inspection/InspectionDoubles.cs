@@ -88,12 +88,17 @@ public sealed class CountingComments : CommentServiceDouble
 
     public int Followers(string board) => m_Followers.TryGetValue(board, out var list) ? list.Count : 0;
 
-    public override Task<int> GetCommentAmount(string objectId)
+    /// <summary>Counts asked now fail, as with a dead backend: nobody is told, and none is answered.</summary>
+    public bool Down { get; set; }
+
+    public override Task<int?> GetCommentAmount(string objectId)
     {
         Calls.Add("count " + objectId);
+        if (Down)
+            return Task.FromResult<int?>(null);
         var count = Counts.GetValueOrDefault(objectId);
         Send(objectId, count);
-        return Task.FromResult(count);
+        return Task.FromResult<int?>(count);
     }
 
     public override void SubscribeCommentAmountChangedEvent(string objectId, Action<object, int> handler)

@@ -232,8 +232,11 @@ public sealed class CarouselFixture : IDisposable
     {
         public List<Comment>? Answer { get; set; } = [];
 
-        public override Task<List<CommentData>> GetCommentsList(string objectId, int offset, int size) =>
-            Task.FromResult((Answer ?? []).Select(c => new CommentData(c)).ToList());
+        /// <summary>The backend gives no answer: every page fails.</summary>
+        public bool Down { get; set; }
+
+        public override Task<List<CommentData>?> GetCommentsList(string objectId, int offset, int size) =>
+            Task.FromResult(Down ? null : (Answer ?? []).Select(c => new CommentData(c)).ToList());
     }
 
     /// <summary>Knows one person, the owner of the test spaces.</summary>

@@ -203,12 +203,22 @@ public sealed class CarouselItemTests : IDisposable
     }
 
     [Fact]
-    public async Task The_comment_line_shows_the_first_comment_or_says_there_is_none()
+    public async Task The_comment_line_shows_the_first_comment_or_says_there_is_none_or_that_none_came()
     {
         using var card = EventCard(CarouselFixture.Event("e1", m_Hall, s_Noon));
         m_Fixture.Comments.Answer = [new Comment("c1", "See you there", userInfo: new UserInfo("Mira"))];
         await card.GetCommentsAsync();
         Assert.Equal("Mira : See you there", card.Comments);
+        // A backend that does not answer leaves the line it had, and is never read as an event nobody wrote on.
+        m_Fixture.Comments.Down = true;
+        await card.GetCommentsAsync();
+        Assert.Equal("Mira : See you there", card.Comments);
+        using var fresh = EventCard(CarouselFixture.Event("e2", m_Hall, s_Noon));
+        await fresh.GetCommentsAsync();
+        Assert.Equal(Terms.Get(TradeshowSpaceEventViewModel.CommentsLoadFailedTerm), fresh.Comments);
+        Assert.NotEqual(Terms.Get("MessageBoard/SpaceEventNoCommentsMessage"), fresh.Comments);
+
+        m_Fixture.Comments.Down = false;
         m_Fixture.Comments.Answer = [];
         await card.GetCommentsAsync();
         Assert.Equal(Terms.Get("MessageBoard/SpaceEventNoCommentsMessage"), card.Comments);

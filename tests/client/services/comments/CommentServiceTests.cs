@@ -122,14 +122,20 @@ public sealed class CommentServiceTests : IDisposable
         await m_Service.GetCommentsList("board-1", 20, 20);
         Assert.Equal(1, m_Api.CountRequests);
 
+        // A count that failed is no count: the listeners keep the one they show, and a failed first page asks none.
         m_Api.Succeeds = false;
+        Assert.Null(await m_Service.GetCommentAmount("board-1"));
+        Assert.Null(await m_Service.GetCommentsList("board-1", 0, 20));
+        Assert.Equal([42, 42], heard);
+        Assert.Equal(2, m_Api.CountRequests);
+
+        (m_Api.Succeeds, m_Api.Count) = (true, 0);
         Assert.Equal(0, await m_Service.GetCommentAmount("board-1"));
         Assert.Equal([42, 42, 0, 0], heard);
-
         m_Service.UnsubscribeCommentAmountChangedEvent("board-1", listener);
         await m_Service.GetCommentAmount("board-1");
         Assert.Equal(4, heard.Count);
-        Assert.Equal([(0, 20), (20, 20)], m_Api.Pages);
+        Assert.Equal([(0, 20), (20, 20), (0, 20)], m_Api.Pages);
     }
 
     [Fact]
@@ -143,7 +149,7 @@ public sealed class CommentServiceTests : IDisposable
             Record("c4", "<link=voice://file:///etc/passwd>Voice Message (00:05)</link>"),
         ];
 
-        var page = await m_Service.GetCommentsList("board-1", 0, 20);
+        var page = (await m_Service.GetCommentsList("board-1", 0, 20))!;
 
         Assert.Equal(["c1", "c2", "c3", "c4"], page.Select(c => c.Id));
         Assert.Equal([true, false, false, false], page.Select(c => c.IsVoiceMessage));
@@ -152,18 +158,41 @@ public sealed class CommentServiceTests : IDisposable
         Assert.Equal("", page[2].Comment);
     }
 
-    [Fact]
-    public async Task A_failing_backend_gives_empty_pages_and_false_without_throwing()
+    public static TheoryData<string> Failures => ["refused", "thrown", "no data"];
+
+    // Each way a backend fails reads as no answer, never as an empty board or a count of 0; an empty board that
+    // answered is still an empty list.
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public async Task A_failing_backend_answers_none_and_false_without_throwing_and_an_empty_one_empty(string failure)
     {
         m_Api.Page = [Record("c1", "hi")];
-        m_Api.Succeeds = false;
-        Assert.Empty(await m_Service.GetCommentsList("board-1", 0, 20));
-        Assert.Empty(await m_Service.GetMyCommentsList("board-1", 0, 20));
-        Assert.False(await m_Service.DeleteComment("c1"));
-        m_Api.Throws = new TaskCanceledException("timed out");
-        Assert.Empty(await m_Service.GetCommentsList("board-1", 20, 20));
-        Assert.False(await m_Service.DeleteComment("c1"));
-        Assert.False(await m_Service.UnlikeComment("c1"));
+        switch (failure)
+        {
+            case "refused":
+                m_Api.Succeeds = false;
+                break;
+            case "thrown":
+                m_Api.Throws = new TaskCanceledException("timed out");
+                break;
+            default:
+                m_Api.WithoutData = true;
+                break;
+        }
+        Assert.Null(await m_Service.GetCommentsList("board-1", 0, 20));
+        Assert.Null(await m_Service.GetCommentsList("board-1", 20, 20));
+        Assert.Null(await m_Service.GetMyCommentsList("board-1", 0, 20));
+        if (failure != "no data")
+        {
+            Assert.Null(await m_Service.GetCommentAmount("board-1"));
+            Assert.False(await m_Service.AddComment("board-1", null, "hello", null));
+            Assert.False(await m_Service.DeleteComment("c1"));
+            Assert.False(await m_Service.UnlikeComment("c1"));
+        }
+
+        (m_Api.Succeeds, m_Api.Throws, m_Api.WithoutData, m_Api.Page) = (true, null, false, []);
+        Assert.Empty((await m_Service.GetCommentsList("board-1", 0, 20))!);
+        Assert.Empty((await m_Service.GetMyCommentsList("board-1", 0, 20))!);
         Assert.Equal(0, await m_Service.GetCommentAmount("board-1"));
     }
 

@@ -18,6 +18,9 @@ public sealed class RecordingCommentApi : ICommentApi
     public bool Succeeds { get; set; } = true;
     public Exception? Throws { get; set; }
 
+    /// <summary>Pages answer success without their record, as a reply cut short or of another shape does.</summary>
+    public bool WithoutData { get; set; }
+
     public Task<AddCommentResponse> AddCommentAsync(AddCommentCmd? addCommentCmd = null,
         RequestConfig requestConfig = default)
     {
@@ -40,12 +43,13 @@ public sealed class RecordingCommentApi : ICommentApi
         int? offset = null, RequestConfig requestConfig = default)
     {
         Pages.Add((offset ?? 0, size));
-        return Answer(() => new GetCommentListResponse(new CommentList(Page), isSuccess: Succeeds));
+        return Answer(() => new GetCommentListResponse(WithoutData ? null : new CommentList(Page),
+            isSuccess: Succeeds));
     }
 
     public Task<GetCommentListResponse> GetMyCommentListAsync(string? assetId, int size, int? offset = null,
         RequestConfig requestConfig = default) =>
-        Answer(() => new GetCommentListResponse(new CommentList(Page), isSuccess: Succeeds));
+        Answer(() => new GetCommentListResponse(WithoutData ? null : new CommentList(Page), isSuccess: Succeeds));
 
     public Task<ToggleCommentLikeResponse> ToggleCommentLikeAsync(ToggleCommentLikeCmd? toggleCommentLikeCmd,
         RequestConfig requestConfig = default)

@@ -58,27 +58,37 @@ public sealed class VoiceMessageSubmitHandlerTests
         Assert.Empty(m_Uploads);
     }
 
-    public static TheoryData<string, Func<VoiceMessageSubmitHandlerTests, Task>> Failures => new()
+    // A take that never left the device says why (the encoder gone since the recorder found it, or a file that
+    // could not be written), not that it could not be sent.
+    public static TheoryData<string, Func<VoiceMessageSubmitHandlerTests, Task>, string> Failures => new()
     {
-        { "no file saved", t => Task.CompletedTask },
-        { "no address", t => t.Answer(new CloudAssetInfo()) },
-        { "upload throws", t => t.Fail(new HttpRequestException("down")) },
-        { "post refused", t => t.Refuse() },
-        { "post throws", t => t.RefuseWith(new InvalidOperationException("moderation down")) },
+        { "no file saved", t => Task.CompletedTask, VoiceMessageSubmitHandler.SaveFailedHint },
+        { "encoder gone", t => Task.CompletedTask, "MessageBoard/VoiceRecordingUnavailable" },
+        { "no address", t => t.Answer(new CloudAssetInfo()), VoiceMessageSubmitHandler.UploadFailedHint },
+        { "upload throws", t => t.Fail(new HttpRequestException("down")), VoiceMessageSubmitHandler.UploadFailedHint },
+        { "post refused", t => t.Refuse(), VoiceMessageSubmitHandler.UploadFailedHint },
+        { "board down", t => t.TakeDown(), VoiceMessageSubmitHandler.UploadFailedHint },
+        {
+            "post throws", t => t.RefuseWith(new InvalidOperationException("moderation down")),
+            VoiceMessageSubmitHandler.UploadFailedHint
+        },
     };
 
     [Theory]
     [MemberData(nameof(Failures))]
     public async Task Every_failure_ends_in_submit_failed_with_its_toast_and_a_new_take_is_accepted(string name,
-        Func<VoiceMessageSubmitHandlerTests, Task> fault)
+        Func<VoiceMessageSubmitHandlerTests, Task> fault, string toast)
     {
-        Setup(_ => name == "no file saved" ? null : "/tmp/voice/take.mp3");
+        var saved = name is not ("no file saved" or "encoder gone");
+        Setup(_ => saved ? "/tmp/voice/take.mp3" : null, () => name != "encoder gone");
         m_Handler.SaveClipAndSubmit(Clip(3), "board-1");
         await fault(this);
         await m_Handler.RunningSubmission!;
 
         Assert.Equal(VoiceMessageSubmitStatus.SubmitFailed, m_Handler.Status);
-        Assert.Equal("MessageBoard/UploadFailedHint", m_Dialogs.ShortToasts[^1]);
+        Assert.Equal(toast, m_Dialogs.ShortToasts[^1]);
+        Assert.True(Tivra.Engine.Terms.TryGet(toast, out _), toast);
+        Assert.Equal(saved ? 1 : 0, m_Uploads.Count);
         Assert.Empty(m_Board.Posted);
         m_Upload = new TaskCompletionSource<CloudAssetInfo?>();
         Assert.True(m_Handler.SaveClipAndSubmit(Clip(3), "board-1"));
@@ -102,18 +112,24 @@ public sealed class VoiceMessageSubmitHandlerTests
         return Answer(new CloudAssetInfo { AssetUrl = Uploaded });
     }
 
+    private Task TakeDown()
+    {
+        m_Board.Down = true;
+        return Answer(new CloudAssetInfo { AssetUrl = Uploaded });
+    }
+
     private Task RefuseWith(Exception error)
     {
         m_Board.Throws = error;
         return Answer(new CloudAssetInfo { AssetUrl = Uploaded });
     }
 
-    private void Setup(Func<AudioClip, string?> save) =>
+    private void Setup(Func<AudioClip, string?> save, Func<bool>? canRecord = null) =>
         m_Handler.SetupServices(m_Board, m_Dialogs, save, request =>
         {
             m_Uploads.Add(request);
             return m_Upload.Task;
-        });
+        }, canRecord: canRecord);
 
     private static AudioClip Clip(float seconds) => AudioClip.Create("take", (int)(seconds * 44100), 1, 44100);
 }

@@ -18,6 +18,7 @@ namespace Tivra.Client.Features.Rituals.PrayerTree;
 public sealed class PrayerCardCellViewModel : ViewModelBase
 {
     public const string InvalidPath = "UndefinedPrayerCardAssetRuntimeKey";
+    public const string DeleteFailedTerm = "Common/DeleteFailTryAgain";
     private const string LogCategory = nameof(PrayerCardCellViewModel);
 
     private readonly CardDataCache m_Cache = new();
@@ -317,7 +318,11 @@ public sealed class PrayerCardCellViewModel : ViewModelBase
             if (deleted)
                 m_OnDeleteCardCallback?.Invoke();
             else
+            {
+                // The card stays on the tree, and the person is told it is still there.
                 Log.Info("OnDeleteCommentCmdAsync failed", LogCategory);
+                m_DialogService?.ShowShortToast(DeleteFailedTerm);
+            }
         }
         catch (Exception)
         {

@@ -205,8 +205,9 @@ public abstract class PrayerTreeBase : Component
             m_CommentService ??= Context.Application.GetService<ICommentService>();
             if (m_CommentService is null)
                 return;
-            var count = await m_CommentService.GetCommentAmount(commentObjId);
-            if (token.IsCancellationRequested)
+            // No count, no change: a tree that could not be counted keeps the look it has rather than going bare.
+            if (await m_CommentService.GetCommentAmount(commentObjId) is not { } count
+                || token.IsCancellationRequested)
                 return;
             Count = count;
             if (m_AppearanceSetting is null)
@@ -338,7 +339,7 @@ public abstract class PrayerTreeBase : Component
     {
         if ((m_CommentService ??= Context.Application.GetService<ICommentService>()) is not { } comments)
             return;
-        foreach (var comment in await comments.GetCommentsList(commentObjId, 0, 50))
+        foreach (var comment in await comments.GetCommentsList(commentObjId, 0, 50) ?? [])
         {
             if (comment.Id is { } id)
                 await comments.DeleteComment(id);

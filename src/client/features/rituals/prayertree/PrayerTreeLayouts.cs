@@ -29,7 +29,15 @@ public static class PrayerTreeLayouts
         Overlaid(ui, window);
         var head = ui.Panel(ui.TitleBar(window.m_CloseBtn, window.m_Title, window.m_InfoBtn), window.m_CommentMarquee,
             window.m_ProgressBar).Named("Head");
-        return ui.Column(Spacing.Medium, head, window.m_CardScrollView);
+        // A tree whose cards could not be fetched says so under the head, with a button that fetches again.
+        var failedText = ui.Body(term: PrayerTreeWindowViewModel.FailedTerm);
+        failedText.Alignment = TextAnchor.MiddleCenter;
+        window.m_RetryBtn = ui.SecondaryButton(term: "Common/TryAgain");
+        var failed = ui.Panel(failedText, window.m_RetryBtn).Named("FailedText");
+        failed.ChildAlignment = TextAnchor.MiddleCenter;
+        failed.Node.SetActive(false);
+        window.m_FailedLine = failed.Node;
+        return ui.Column(Spacing.Medium, head, failed, window.m_CardScrollView);
     }
 
     // The tree's close-up shows through round the head and the cards.
@@ -83,6 +91,8 @@ public static class PrayerTreeLayouts
         fill.CornerRadius = Spacing.Small;
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
+        // Empty until a count comes: a bar without one never looks like a goal reached.
+        fill.FillAmount = 0f;
         fill.RaycastTarget = false;
         var markers = ui.Node("Markers").AddComponent<RectTransform>();
         var bar = ui.Stack(track, fill, markers).Named("Bar");

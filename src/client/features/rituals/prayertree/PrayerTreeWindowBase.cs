@@ -11,7 +11,8 @@ namespace Tivra.Client.Features.Rituals.PrayerTree;
 
 /// <summary>
 /// What both prayer tree windows do, upright over the tree's close-up: the title, the marquee of wishes, the goal
-/// bar and the card stack, wired to the window's model; a dismissal by any road runs the tree's closed callback.
+/// bar and the card stack (or the line that says they could not be fetched, with "Try again"), wired to the window's
+/// model; a dismissal by any road runs the tree's closed callback.
 /// </summary>
 public abstract class PrayerTreeWindowBase : Window
 {
@@ -21,6 +22,8 @@ public abstract class PrayerTreeWindowBase : Window
     internal PrayerCardScrollView m_CardScrollView = null!;
     internal Button m_CloseBtn = null!;
     internal Button m_InfoBtn = null!;
+    internal Button m_RetryBtn = null!;
+    internal Node m_FailedLine = null!;
     internal Label m_Title = null!;
     [LeftUnset("The tree's closed callback, from the bundle; none leaves nothing to run.")]
     private Action? onWindowCloseCallback;
@@ -38,6 +41,9 @@ public abstract class PrayerTreeWindowBase : Window
     public CommentMarqueeView CommentMarquee => m_CommentMarquee;
 
     public PrayerCardScrollView CardScrollView => m_CardScrollView;
+
+    /// <summary>The line that says the cards could not be fetched, with its "Try again".</summary>
+    public Node FailedLine => m_FailedLine;
 
     /// <summary>The window's title term in place of the model's default, or none.</summary>
     protected virtual string? TitleTerm => null;
@@ -65,6 +71,7 @@ public abstract class PrayerTreeWindowBase : Window
         var set = this.CreateBindingSet<PrayerTreeWindowBase, PrayerTreeWindowViewModel>();
         set.Bind(m_CloseBtn).For(v => v.Clicked).To(vm => vm.CloseWindowCmd);
         set.Bind(m_InfoBtn).For(v => v.Clicked).To(vm => vm.ShowInfoCmd);
+        set.Bind(m_RetryBtn).For(v => v.Clicked).To(vm => vm.QueryCommentCmd);
         set.Bind(m_Title).For(v => v.Value).To(vm => vm.Title);
         set.Bind(m_CardScrollView).For(v => v.onScrollToEnd).To(vm => vm.QueryMoreMyCommentCmd);
         set.Bind().For(v => v.CloseWindow).To(vm => vm.CloseWindowRequest);
@@ -72,6 +79,7 @@ public abstract class PrayerTreeWindowBase : Window
         set.Bind().For(v => v.SetProgressBar).To(vm => vm.SetProgressBarRequest);
         set.Bind().For(v => v.CardScrollViewSetData).To(vm => vm.SetCardScrollViewRequest);
         set.Bind().For(v => v.CardScrollViewAppendData).To(vm => vm.CardScrollViewAppendDataRequest);
+        set.Bind().For(v => v.ShowFailedLine).To(vm => vm.ShowFailedRequest);
         set.Build();
         debugPSetting = setting;
         StateChanged += OnStateChanged;
@@ -107,6 +115,19 @@ public abstract class PrayerTreeWindowBase : Window
     public void CardScrollViewAppendData(object? sender, InteractionEventArgs args)
     {
         m_CardScrollView.AppendData(args.Context as List<PrayerCardCellViewModel>);
+        args.Callback();
+    }
+
+    /// <summary>Shows (true) or hides (false) the line that says the cards could not be fetched.</summary>
+    public void ShowFailedLine(object? sender, InteractionEventArgs args)
+    {
+        // Without an answer there is no goal, wish or card to show: the line takes their place (the stack's room
+        // would squeeze it).
+        var failed = args.Context is true;
+        m_FailedLine.SetActive(failed);
+        m_ProgressBar.Node.SetActive(!failed);
+        m_CommentMarquee.Node.SetActive(!failed);
+        m_CardScrollView.Node.SetActive(!failed);
         args.Callback();
     }
 

@@ -11,12 +11,17 @@ namespace Tivra.Client.Features.Rituals.PrayerTree;
 
 /// <summary>
 /// The prayer tree window's state: everybody's wishes for the marquee, the shared goal from the count on the
-/// tree's board, and the person's own cards in pages, headed by a blank card while they may write another.
+/// tree's board, and the person's own cards in pages, headed by a blank card while they may write another. A query
+/// that got no answer shows nothing it does not have: over no cards it says the tree could not be loaded, with
+/// "Try again"; over cards it keeps them, their goal and their marquee, and says so in a toast.
 /// </summary>
 public sealed class PrayerTreeWindowViewModel : ViewModelBase
 {
     public static readonly string[] CommentSeparator = ["\n", "\r\n"];
     public const string MarqueeCommentMessageSeparator = " - ";
+
+    /// <summary>What the window says when the tree's cards could not be fetched.</summary>
+    public const string FailedTerm = "TaiwaneseTempleCulture/PrayerTree_LoadFailed";
 
     private readonly string? m_CommentObjId;
     private readonly int m_CommentSize;
@@ -33,6 +38,7 @@ public sealed class PrayerTreeWindowViewModel : ViewModelBase
     private CancellationTokenSource? m_QueryCancellation;
     private CancellationTokenSource? m_PageCancellation;
     private int m_MyCommentOffset;
+    private bool m_Shown;
     private bool m_Disposed;
     private string m_Title;
 
@@ -65,6 +71,7 @@ public sealed class PrayerTreeWindowViewModel : ViewModelBase
         SetProgressBarRequest = new InteractionRequest<ProgressBarViewModel>(this);
         SetCardScrollViewRequest = new InteractionRequest<List<PrayerCardCellViewModel>>(this);
         CardScrollViewAppendDataRequest = new InteractionRequest<List<PrayerCardCellViewModel>>(this);
+        ShowFailedRequest = new InteractionRequest<bool>(this);
     }
 
     public string DefaultMarqueeMessage { get; }
@@ -103,6 +110,9 @@ public sealed class PrayerTreeWindowViewModel : ViewModelBase
 
     public InteractionRequest<List<PrayerCardCellViewModel>> CardScrollViewAppendDataRequest { get; }
 
+    /// <summary>Shows (true) or hides (false) the failure line with its "Try again" in place of the cards.</summary>
+    public InteractionRequest<bool> ShowFailedRequest { get; }
+
     private void QueryComment()
     {
         m_QueryCancellation?.Cancel();
@@ -117,14 +127,22 @@ public sealed class PrayerTreeWindowViewModel : ViewModelBase
         {
             if (m_CommentService is null || m_CommentObjId is null)
                 return;
-            m_MyCommentOffset = 0;
             var board = await m_CommentService.GetCommentsList(m_CommentObjId, 0, m_CommentSize);
-            var mine = await m_CommentService.GetMyCommentsList(m_CommentObjId, m_MyCommentOffset, m_CommentSize);
+            var mine = await m_CommentService.GetMyCommentsList(m_CommentObjId, 0, m_CommentSize);
             var count = await m_CommentService.GetCommentAmount(m_CommentObjId);
             if (token.IsCancellationRequested)
                 return;
+            // All three or nothing: a goal of 0 or a card stack without the person's cards would be untrue.
+            if (board is null || mine is null || count is not { } amount)
+            {
+                ShowFailure();
+                return;
+            }
+            m_MyCommentOffset = 0;
+            m_Shown = true;
+            ShowFailedRequest.Raise(false);
             SetCommentMarqueeRequest.Raise(new CommentMarqueeSetting(m_CommentObjId, board, ToMarqueeText));
-            SetProgressBarRequest.Raise(new ProgressBarViewModel(m_ProgressBarSetting, count));
+            SetProgressBarRequest.Raise(new ProgressBarViewModel(m_ProgressBarSetting, amount));
             var canWrite = m_MaxCardCount < 1 || mine.Count < m_MaxCardCount;
             SetCardScrollViewRequest.Raise(Cells(mine, canWrite));
             m_MyCommentOffset += m_CommentSize;
@@ -151,7 +169,15 @@ public sealed class PrayerTreeWindowViewModel : ViewModelBase
             if (m_CommentService is null || m_CommentObjId is null)
                 return;
             var page = await m_CommentService.GetMyCommentsList(m_CommentObjId, m_MyCommentOffset, m_CommentSize);
-            if (token.IsCancellationRequested || page.Count == 0)
+            if (token.IsCancellationRequested)
+                return;
+            // A page that got no answer leaves the offset where it was, so the next scroll to the end asks again.
+            if (page is null)
+            {
+                m_DialogService?.ShowShortToast(FailedTerm);
+                return;
+            }
+            if (page.Count == 0)
                 return;
             CardScrollViewAppendDataRequest.Raise(Cells(page, false));
             m_MyCommentOffset += m_CommentSize;
@@ -160,6 +186,16 @@ public sealed class PrayerTreeWindowViewModel : ViewModelBase
         {
             Log.Warning("The next cards could not be read: " + error.Message, nameof(PrayerTreeWindowViewModel));
         }
+    }
+
+    private void ShowFailure()
+    {
+        if (m_Shown)
+        {
+            m_DialogService?.ShowShortToast(FailedTerm);
+            return;
+        }
+        ShowFailedRequest.Raise(true);
     }
 
     private List<PrayerCardCellViewModel> Cells(List<CommentData> comments, bool canWrite)

@@ -45,7 +45,7 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
     private bool m_Disposed;
     private bool m_CanControl;
     private bool m_EnableComment;
-    private int m_CommentCount;
+    private int? m_CommentCount;
     private bool m_EnableFavorite;
     private bool m_IsFavorite;
     private int m_FavoriteCount;
@@ -249,7 +249,8 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
         set => Set(ref m_EnableComment, value);
     }
 
-    public int CommentCount
+    /// <summary>The board's comment count; none until the board has answered with one.</summary>
+    public int? CommentCount
     {
         get => m_CommentCount;
         set => Set(ref m_CommentCount, value);

@@ -257,7 +257,7 @@ public abstract class MediaObjectViewer : Component, INetworkObject<string>, IEd
         if (widgets.CommentButton.IsAlive() && ObjectWidgetCanvas.CommentsBuilt)
             widgets.CommentButton.Node.SetActive(vm.EnableComment);
         if (widgets.CommentCountText.IsAlive())
-            widgets.CommentCountText.Value = new CountDegree(vm.CommentCount).ToString();
+            widgets.CommentCountText.Value = CountDegree.Of(vm.CommentCount);
     }
 
     private void OnVisibleChanged(bool visible)

@@ -23,6 +23,7 @@ public sealed class CommentListItemViewModel : ViewModelBase
     public const string ReportReceiverTerm = "Mail/Report_Receiver";
     public const string ReportSubjectTerm = "Mail/Report_Comment_Subject";
     public const string ReportBodyTerm = "Mail/Report_Comment_Body";
+    public const string LikeFailedTerm = "MessageBoard/LikeCommentFailed";
 
     private static ILog? s_Logger;
 
@@ -254,8 +255,12 @@ public sealed class CommentListItemViewModel : ViewModelBase
         {
             Logger.ErrorFormat("Failed to like comment. CommentId= {0} Exception= {1}", CommentId, e);
         }
+        // The heart goes back to what the board kept, and the person is told it did not change.
         if (!done)
+        {
             Apply(!like);
+            m_DialogService?.ShowShortToast(LikeFailedTerm);
+        }
         LikeCommentCmd.Enabled = true;
     }
 

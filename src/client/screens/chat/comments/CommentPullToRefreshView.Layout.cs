@@ -5,7 +5,9 @@ namespace Tivra.Client.Screens.Chat.Comments;
 
 public sealed partial class CommentPullToRefreshView
 {
-    /// <summary>A board's list with its pull indicator, empty text and loading icon, filling what is left.</summary>
+    /// <summary>
+    /// A board's list with its pull indicator, empty text, failure line and loading icon, filling what is left.
+    /// </summary>
     public static CommentPullToRefreshView Build(Ui ui, string? cellTemplateKey = null)
     {
         var list = ui.Node("CommentList");
@@ -42,13 +44,24 @@ public sealed partial class CommentPullToRefreshView
         }
         empty.Node.SetActive(false);
 
+        // A board whose comments could not be fetched says so over the empty list, with a button that fetches again.
+        var failedText = ui.Body(term: CommentPullToRefreshViewModel.FailedTerm);
+        failedText.Alignment = TextAnchor.MiddleCenter;
+        failedText.Color = ui.Theme.InkMuted;
+        var retry = ui.SecondaryButton(term: "Common/TryAgain");
+        var failed = ui.Column(Spacing.Medium, failedText, retry).Named("FailedText");
+        failed.ChildAlignment = TextAnchor.MiddleCenter;
+        failed.ChildForceExpandWidth = false;
+        failed.Padding = Padding.All(Spacing.Large);
+        failed.Node.SetActive(false);
+
         var loading = ui.Column(Spacing.Small, ui.Icon("more", ui.Theme.Accent, name: "Icon"),
             ui.Caption(term: "MessageBoard/LoadingHint")).Named("LoadingIcon");
         loading.ChildAlignment = TextAnchor.MiddleCenter;
         loading.ChildForceExpandWidth = false;
         loading.Node.SetActive(false);
 
-        var body = ui.Stack(listRect, empty, loading).Named(nameof(CommentPullToRefreshView));
+        var body = ui.Stack(listRect, empty, failed, loading).Named(nameof(CommentPullToRefreshView));
         var size = body.Node.AddComponent<LayoutElement>();
         size.FlexibleHeight = 1;
         size.FlexibleWidth = 1;
@@ -56,6 +69,8 @@ public sealed partial class CommentPullToRefreshView
         view.m_CommentListView = listView;
         view.m_LoadingIcon = loading.Node;
         view.m_EmptyText = empty.Node;
+        view.m_FailedText = failed.Node;
+        view.m_Retry = retry;
         view.m_UIRefreshControl = refresh;
         return view;
     }

@@ -2,13 +2,15 @@ using System.Collections;
 using Tivra.Client.UI.Panels;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Engine.UI;
 
 namespace Tivra.Client.Screens.Chat.Comments;
 
 /// <summary>
 /// The frame of a board's list: it binds the list to its view model, loads the first page when it is first shown
-/// with nothing in it, shows the list again at the same place after a rotation, and shows the loading icon only for
-/// a load that lasts longer than a moment.
+/// with nothing in it (again on each showing after a load that got no answer, and on "Try again"), shows the list
+/// again at the same place after a rotation, and shows the loading icon only for a load that lasts longer than a
+/// moment.
 /// </summary>
 public sealed partial class CommentPullToRefreshView : PullToRefreshUIView
 {
@@ -17,6 +19,8 @@ public sealed partial class CommentPullToRefreshView : PullToRefreshUIView
     public CommentListView m_CommentListView = null!;
     public Node m_LoadingIcon = null!;
     public Node m_EmptyText = null!;
+    public Node m_FailedText = null!;
+    public Button m_Retry = null!;
 
     private Routine? m_LoadingRoutine;
     private BindingSet<CommentPullToRefreshView, CommentPullToRefreshViewModel>? m_Bindings;
@@ -24,6 +28,8 @@ public sealed partial class CommentPullToRefreshView : PullToRefreshUIView
     public CommentListView ListView => m_CommentListView;
     public Node LoadingIcon => m_LoadingIcon;
     public Node EmptyText => m_EmptyText;
+    public Node FailedText => m_FailedText;
+    public Button Retry => m_Retry;
 
     protected override void OnCreate()
     {
@@ -39,6 +45,8 @@ public sealed partial class CommentPullToRefreshView : PullToRefreshUIView
             .To(vm => vm.ReloadDataAndJumpToPreviousIndexRequest);
         set.Bind(m_CommentListView).For(v => v.ReloadData).To(vm => vm.ReloadDataRequest);
         set.Bind().For(v => v.OnShowEmptyText).To(vm => vm.ShowEmptyRequest);
+        set.Bind().For(v => v.OnShowFailedText).To(vm => vm.ShowFailedRequest);
+        set.Bind(m_Retry).For(v => v.Clicked).To(vm => vm.TryAgainCmd);
         CreatePullToRefreshBinding(set);
         set.Build();
     }
@@ -64,12 +72,14 @@ public sealed partial class CommentPullToRefreshView : PullToRefreshUIView
             }
             ShowLoading();
             m_EmptyText.SetActive(false);
+            m_FailedText.SetActive(false);
             if (!list.IsLoading)
                 list.PullToRefreshCmd.Execute();
             return;
         }
         HideLoading();
         m_EmptyText.SetActive(false);
+        m_FailedText.SetActive(false);
         m_CommentListView.ReloadAt(list.CachedNormalizedScrollPosition);
     }
 
@@ -96,6 +106,16 @@ public sealed partial class CommentPullToRefreshView : PullToRefreshUIView
     public void OnShowEmptyText(object? sender, InteractionEventArgs args)
     {
         m_EmptyText.SetActive(args.Context is true);
+        args.Callback();
+    }
+
+    public void OnShowFailedText(object? sender, InteractionEventArgs args)
+    {
+        m_FailedText.SetActive(args.Context is true);
+        // Hidden for a load that runs: the loading icon takes the line's place.
+        if (args.Context is false && Node.ActiveInHierarchy &&
+            DataContext is CommentPullToRefreshViewModel { IsLoading: true })
+            ShowLoading();
         args.Callback();
     }
 

@@ -12,12 +12,17 @@ namespace Tivra.Client.Screens.Chat.Comments;
 /// <summary>
 /// A board's comment list: the first page on a pull, the next one when the user reaches the end, a deleted comment
 /// removed in place. Each page is asked from the number of comments shown, so a deletion moves nothing out of
-/// reach, and a page that is still on its way after the time a board waits is dropped.
+/// reach, and a page that is still on its way after the time a board waits is dropped. A page that failed or came
+/// too late is never shown as an empty board: over no rows the list says it could not be loaded, with "Try again";
+/// over rows it keeps them and says so in a toast.
 /// </summary>
 public sealed class CommentPullToRefreshViewModel : PullToRefreshViewModel
 {
     public const int PageSize = CommentsSetting.CommentsPerPage;
     public const int TimeOut = CommentsSetting.FetchCommentsTimeoutSecond * 1000;
+
+    /// <summary>What a board says when its comments could not be fetched.</summary>
+    public const string FailedTerm = "MessageBoard/LoadCommentsFailed";
 
     private static ILog? s_Logger;
 
@@ -56,6 +61,7 @@ public sealed class CommentPullToRefreshViewModel : PullToRefreshViewModel
         m_Messenger = messenger;
         AppendMoreCommentCmd = new SimpleCommand(() => RunningAppend = AppendMoreComment());
         DeleteCommentCmd = new SimpleCommand<int>(DeleteComment);
+        TryAgainCmd = new SimpleCommand(TryAgain);
     }
 
     private static ILog Logger => s_Logger ??= LogManager.GetLogger(nameof(CommentPullToRefreshViewModel));
@@ -91,6 +97,12 @@ public sealed class CommentPullToRefreshViewModel : PullToRefreshViewModel
 
     public SimpleCommand<int> DeleteCommentCmd { get; }
 
+    /// <summary>The failure line's button: hides the line and asks for the first page again.</summary>
+    public SimpleCommand TryAgainCmd { get; }
+
+    /// <summary>The last load of the first page got no answer (and no rows were there to keep).</summary>
+    public bool Failed { get; private set; }
+
     /// <summary>The append under way, for callers that wait for it.</summary>
     public Task? RunningAppend { get; private set; }
 
@@ -99,6 +111,9 @@ public sealed class CommentPullToRefreshViewModel : PullToRefreshViewModel
     public InteractionRequest<bool> ReloadDataAndJumpToPreviousIndexRequest { get; } = new();
 
     public InteractionRequest<bool> ShowEmptyRequest { get; } = new();
+
+    /// <summary>Shows (true) or hides (false) the failure line with its "Try again" over the empty list.</summary>
+    public InteractionRequest<bool> ShowFailedRequest { get; } = new();
 
     /// <summary>
     /// Asks for the first page again, as after a post: at once, or as soon as the load under way ends, since that
@@ -124,13 +139,26 @@ public sealed class CommentPullToRefreshViewModel : PullToRefreshViewModel
             m_ReloadAgain = false;
             IsLoading = true;
             PullToRefreshCmd.Enabled = false;
+            var (noData, noMore, nextPage) = (NoData, NoMoreNewData, m_NextPage);
             NoData = false;
             NoMoreNewData = true;
             CancelAppend();
             m_NextPage = 0;
             var page = await Race(Fetch(0), token);
-            if (token.IsCancellationRequested || page is null)
+            if (token.IsCancellationRequested)
                 return;
+            if (page is null)
+            {
+                // The rows shown stay, and so do their paging and the empty state they had.
+                (NoData, NoMoreNewData, m_NextPage) = (noData, noMore, nextPage);
+                ShowFailure();
+                return;
+            }
+            if (Failed)
+            {
+                Failed = false;
+                ShowFailedRequest.Raise(false);
+            }
             if (page.Count > 0)
             {
                 m_NextPage = 1;
@@ -174,6 +202,9 @@ public sealed class CommentPullToRefreshViewModel : PullToRefreshViewModel
             {
                 if (page is not null)
                     DisposeRows(page);
+                // A page that got no answer is asked again at the next scroll to the end.
+                else if (!source.IsCancellationRequested)
+                    m_DialogService?.ShowShortToast(FailedTerm);
                 ReloadDataAndJumpToPreviousIndexRequest.Raise(false);
                 return;
             }
@@ -193,10 +224,10 @@ public sealed class CommentPullToRefreshViewModel : PullToRefreshViewModel
     }
 
     /// <summary>
-    /// The page once both it and the least spinner time are in, or none when the time a board waits ran out first;
-    /// a page arriving after that is dropped with its rows.
+    /// The page once both it and the least spinner time are in, or none when it failed or the time a board waits ran
+    /// out first; a page arriving after that is dropped with its rows.
     /// </summary>
-    private async Task<List<CommentListItemViewModel>?> Race(Task<List<CommentListItemViewModel>> fetch,
+    private async Task<List<CommentListItemViewModel>?> Race(Task<List<CommentListItemViewModel>?> fetch,
         CancellationToken token)
     {
         var least = Task.Delay(TimeSpan.FromMilliseconds(PullRefreshAnimTime), Clock, token);
@@ -210,8 +241,8 @@ public sealed class CommentPullToRefreshViewModel : PullToRefreshViewModel
             return await fetch;
         _ = fetch.ContinueWith(late =>
         {
-            if (late.IsCompletedSuccessfully)
-                DisposeRows(late.Result);
+            if (late.IsCompletedSuccessfully && late.Result is { } rows)
+                DisposeRows(rows);
         }, TaskScheduler.Current);
         return null;
     }
@@ -228,11 +259,34 @@ public sealed class CommentPullToRefreshViewModel : PullToRefreshViewModel
         }
     }
 
-    private async Task<List<CommentListItemViewModel>> Fetch(int offset)
+    /// <summary>The rows of a page; none when the board could not be read.</summary>
+    private async Task<List<CommentListItemViewModel>?> Fetch(int offset)
     {
-        var records = await m_CommentService.GetCommentsList(m_ObjectId, offset, PageSize);
+        if (await m_CommentService.GetCommentsList(m_ObjectId, offset, PageSize) is not { } records)
+            return null;
         return records.Select(record => new CommentListItemViewModel(record, m_CommentService, m_DialogService,
             m_TextureManager, m_PlayVoiceMessage, m_People, m_Messenger, m_Windows)).ToList();
+    }
+
+    /// <summary>Ends a first-page load that brought nothing: the rows shown stay, and the person is told.</summary>
+    private void ShowFailure()
+    {
+        if (CommentList.Count > 0)
+        {
+            m_DialogService?.ShowShortToast(FailedTerm);
+            return;
+        }
+        Failed = true;
+        ShowEmptyRequest.Raise(false);
+        ShowFailedRequest.Raise(true);
+    }
+
+    private void TryAgain()
+    {
+        if (m_Disposed)
+            return;
+        Reload();
+        ShowFailedRequest.Raise(false);
     }
 
     private void DeleteComment(int dataIndex)

@@ -75,7 +75,8 @@ public sealed partial class VoiceRecordingWindow : OrientedWindow<VoiceRecording
             ?? throw new InvalidOperationException("The recording window needs the comment service.");
         var objectId = ReadObjectId(bundle);
         var handler = bundle[CommentSubmitHandlerKey] as VoiceMessageSubmitHandler ?? new VoiceMessageSubmitHandler();
-        handler.SetupServices(comments, dialogs, clip => recorder.SaveAudioClip(clip, null), cloud);
+        handler.SetupServices(comments, dialogs, clip => recorder.SaveAudioClip(clip, null), cloud,
+            () => recorder.CanRecord);
         Present(new VoiceRecordingViewModel(recorder, m_PreviewAudioPlayer, handler, objectId), view => view.Bind());
         var set = this.CreateBindingSet<VoiceRecordingWindow, VoiceRecordingViewModel>();
         set.Bind(this).For(v => v.EnableScreenOrientation).To(vm => vm.IsRecording, on => !on);

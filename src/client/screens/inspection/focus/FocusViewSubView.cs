@@ -78,7 +78,7 @@ public sealed partial class FocusViewSubView : View
         set.Bind(m_LikeCount.Node).For<bool>((v, on) => v.SetActive(on))
             .ToExpression(vm => vm.ObjectInfoEdit!.EnableFavorite).Fallback(false);
         set.Bind(m_MessageBoardButton).For(v => v.Clicked).To(vm => vm.ShowMessageBoardCmd);
-        set.Bind(m_CommentCount).For(v => v.Value).ToExpression(vm => new CountDegree(vm.CommentCount).ToString());
+        set.Bind(m_CommentCount).For(v => v.Value).ToExpression(vm => CountDegree.Of(vm.CommentCount));
         set.Bind(m_MessageBoardButton.Node).For<bool>((v, on) => v.SetActive(on))
             .ToExpression(vm => vm.ObjectInfoEdit!.EnableComment).Fallback(false);
         set.Bind(m_CommentCount.Node).For<bool>((v, on) => v.SetActive(on))

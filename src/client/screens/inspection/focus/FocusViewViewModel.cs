@@ -21,7 +21,7 @@ public class FocusViewViewModel : ViewModelBase
     private readonly FocusViewServices m_Services;
     private readonly string m_LogCategory;
     private MediaLoaderStatus m_LoaderStatus = MediaLoaderStatus.Idle;
-    private int m_CommentCount;
+    private int? m_CommentCount;
     private bool m_CountSubscribed;
     private bool m_Disposed;
 
@@ -95,7 +95,8 @@ public class FocusViewViewModel : ViewModelBase
         set => Set(ref m_LoaderStatus, value);
     }
 
-    public int CommentCount
+    /// <summary>The board's comment count; none until the board has answered with one.</summary>
+    public int? CommentCount
     {
         get => m_CommentCount;
         set => Set(ref m_CommentCount, value);

@@ -71,7 +71,7 @@ public sealed partial class InteractableObjectSubView : View
             .ToExpression(vm => vm.TargetInfoEdit.EnableFavorite);
         set.Bind(m_BtnMessageBoard).For(v => v.Clicked).To(vm => vm.OnMessageBoardClick);
         set.Bind(m_TextCommentCount).For(v => v.Value)
-            .ToExpression(vm => new CountDegree(vm.CommentCount).ToString());
+            .ToExpression(vm => CountDegree.Of(vm.CommentCount));
         set.Bind(m_BtnMessageBoard.Node).For<bool>((v, on) => v.SetActive(on))
             .ToExpression(vm => vm.TargetInfoEdit.EnableComment && vm.IsEnableMessageBoard);
         set.Bind(m_TextCommentCount.Node).For<bool>((v, on) => v.SetActive(on))

@@ -103,13 +103,22 @@ public sealed class TradeshowSpaceEventViewModel : BaseTradeshowInnerHorizontalL
         return Terms.TryGet(term, out var text) ? Terms.ApplyParameters(text, parameters) : string.Empty;
     }
 
-    /// <summary>The first comment of the event as "nickname : text", or the no-comments line.</summary>
+    /// <summary>What the card's comment line says when the event's comments could not be fetched.</summary>
+    public const string CommentsLoadFailedTerm = "MessageBoard/SpaceEventCommentsLoadFailed";
+
+    /// <summary>
+    /// The first comment of the event as "nickname : text", the no-comments line, or, when the comments could not
+    /// be fetched, the line it showed (the could-not-load line when it showed none).
+    /// </summary>
     public async Task GetCommentsAsync()
     {
         try
         {
             var comments = await m_CommentService.GetCommentsList(Event.Id ?? string.Empty, 0, 10);
-            if (comments is { Count: > 0 })
+            // No answer is not "no comments": a line already shown stays, and an empty one says it could not load.
+            if (comments is null)
+                Comments ??= Terms.Get(CommentsLoadFailedTerm);
+            else if (comments.Count > 0)
             {
                 var first = comments[0];
                 Comments = $"{first.UserNickname ?? string.Empty} : {first.Comment}";

@@ -5,6 +5,8 @@ using Tivra.Client.Services.Comments;
 using Tivra.Content.Motions;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Engine.UI;
+using Tivra.Tests.Shared;
 
 namespace Tivra.Client.Tests.Features.Rituals;
 
@@ -182,6 +184,135 @@ public sealed class PrayerTreeTests : IDisposable
         Assert.DoesNotContain(shown!, c => c.CanEditCard);
     }
 
+    // Marquee, goal and cards come from three reads; any one without an answer shows none of them rather than an
+    // empty tree or a goal of 0: over no cards the failure line, over cards a toast, and "Try again" reads again.
+    [Theory]
+    [InlineData("all")]
+    [InlineData("mine")]
+    [InlineData("count")]
+    public async Task A_tree_that_gets_no_answer_says_so_and_keeps_the_cards_it_showed(string down)
+    {
+        m_Board.All.Add(Comment("a0", "t\nm"));
+        m_Board.Mine.AddRange(Enumerable.Range(0, 3).Select(i => Comment("c" + i, "t\nm" + i)));
+        var dialogs = new RecordingDialogs();
+        var model = new PrayerTreeWindowViewModel("tree", 10, Steps(1, 5), 50, null, null, null, null, dialogs,
+            m_Board, null, null);
+        var raised = new List<string>();
+        model.SetCommentMarqueeRequest.Raised += (_, _) => raised.Add("marquee");
+        model.SetProgressBarRequest.Raised += (_, args) =>
+            raised.Add("goal " + ((ProgressBarViewModel)args.Context!).CurrentValue);
+        model.SetCardScrollViewRequest.Raised += (_, args) =>
+            raised.Add("cards " + ((List<PrayerCardCellViewModel>)args.Context!).Count);
+        model.ShowFailedRequest.Raised += (_, args) => raised.Add("failed " + args.Context);
+
+        async Task Query()
+        {
+            raised.Clear();
+            model.QueryCommentCmd.Execute();
+            await model.Querying!;
+        }
+
+        m_Board.Down.Add(down);
+        await Query();
+        Assert.Equal(["failed True"], raised);
+        Assert.Empty(dialogs.ShortToasts);
+
+        m_Board.Down.Clear();
+        await Query();
+        Assert.Equal(["failed False", "marquee", "goal 1", "cards 4"], raised);
+
+        m_Board.Down.Add(down);
+        await Query();
+        Assert.Empty(raised);
+        Assert.Equal([PrayerTreeWindowViewModel.FailedTerm], dialogs.ShortToasts);
+        Assert.Equal(10, model.MyCommentOffset);
+    }
+
+    [Fact]
+    public void The_window_shows_the_failure_line_under_its_head_and_its_try_again_brings_the_cards()
+    {
+        Screen.Set(360, 640);
+        Templates.ScanLoadedAssemblies();
+        Ui.Install();
+        var canvas = new Node("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<WindowManager>();
+        try
+        {
+            m_Board.Mine.Add(Comment("c0", "Health\nFor my mother"));
+            m_Board.Down.Add("mine");
+            var tree = Templates.Instantiate<PrayerTreeWindow>(PrayerTreeWindow.AssetKey, canvas);
+            tree.Node.GetOrAddComponent<RectTransform>().Stretch();
+            tree.Node.SetActive(true);
+            tree.Create(new PrayerTreeWindow.WindowBundle().SetCommentObjectId("tree").SetCommentSize(10)
+                .SetProgressBarSetting(Steps(1, 5)).Bundle);
+            tree.Show(ignoreAnimation: true);
+            for (var i = 0; i < 5; i++)
+                m_Loop.Step(1 / 60f);
+            Assert.True(tree.m_FailedLine.ActiveInHierarchy);
+            Assert.False(tree.ProgressBar.Node.ActiveInHierarchy);
+            Assert.Empty(tree.CardScrollView.Items);
+            ScreenPictures.Draw("prayertree", "prayer-tree-failed.png").Dispose();
+
+            m_Board.Down.Clear();
+            tree.m_RetryBtn.Clicked.Invoke();
+            // Past the delay after which the card resting in front shows its buttons.
+            for (var i = 0; i < 75; i++)
+                m_Loop.Step(1 / 60f);
+            Assert.False(tree.m_FailedLine.ActiveInHierarchy);
+            Assert.True(tree.ProgressBar.Node.ActiveInHierarchy);
+            Assert.Equal(2, tree.CardScrollView.Items.Count);
+            Assert.True(tree.CardScrollView.Items[0].Interactable);
+            ScreenPictures.Draw("prayertree", "prayer-tree-after-try-again.png").Dispose();
+        }
+        finally
+        {
+            EngineObject.Destroy(canvas);
+            m_Loop.Step(0);
+        }
+    }
+
+    [Fact]
+    public async Task A_page_of_own_cards_without_an_answer_keeps_its_place_and_says_so()
+    {
+        m_Board.Mine.AddRange(Enumerable.Range(0, 12).Select(i => Comment("c" + i, "t\nm" + i)));
+        var dialogs = new RecordingDialogs();
+        var model = new PrayerTreeWindowViewModel("tree", 10, Steps(1), 50, null, null, null, null, dialogs,
+            m_Board, null, null);
+        var appended = new List<int>();
+        model.CardScrollViewAppendDataRequest.Raised += (_, args) =>
+            appended.Add(((List<PrayerCardCellViewModel>)args.Context!).Count);
+        model.QueryCommentCmd.Execute();
+        await model.Querying!;
+
+        m_Board.Down.Add("mine");
+        model.QueryMoreMyCommentCmd.Execute();
+        await model.Paging!;
+        Assert.Equal((10, 0), (model.MyCommentOffset, appended.Count));
+        Assert.Equal([PrayerTreeWindowViewModel.FailedTerm], dialogs.ShortToasts);
+
+        m_Board.Down.Clear();
+        model.QueryMoreMyCommentCmd.Execute();
+        await model.Paging!;
+        Assert.Equal(20, model.MyCommentOffset);
+        Assert.Equal([2], appended);
+    }
+
+    [Fact]
+    public async Task A_card_the_board_does_not_take_down_stays_and_says_so()
+    {
+        var dialogs = new RecordingDialogs { Answer = 0 };
+        var deleted = 0;
+        var card = PrayerCardCellViewModel.CreateReadCardVM(new CardData("t", "m", null, "ana-id", "c1"), null, null,
+            "tree", "c1", m_Board, null, dialogs, true, () => deleted++, null);
+        card.DeleteCardCmd.Execute();
+        await card.Deleting!;
+
+        Assert.Equal(0, deleted);
+        Assert.Equal([PrayerCardCellViewModel.DeleteFailedTerm], dialogs.ShortToasts);
+        Assert.True(card.DeleteCardCmd.Enabled);
+    }
+
     public static TheoryData<string> SendFailures => ["refused", "thrown", "slow"];
 
     [Theory]
@@ -255,11 +386,14 @@ public sealed class PrayerTreeTests : IDisposable
 
         public List<CommentData> Mine { get; } = [];
 
-        public Task<List<CommentData>> GetCommentsList(string objectId, int offset, int size) =>
-            Task.FromResult(All.Skip(offset).Take(size).ToList());
+        /// <summary>The reads this server fails (none answers), as a dead or refusing backend does.</summary>
+        public HashSet<string> Down { get; } = [];
 
-        public Task<List<CommentData>> GetMyCommentsList(string objectId, int offset, int size) =>
-            Task.FromResult(Mine.Skip(offset).Take(size).ToList());
+        public Task<List<CommentData>?> GetCommentsList(string objectId, int offset, int size) =>
+            Task.FromResult(Down.Contains("all") ? null : All.Skip(offset).Take(size).ToList());
+
+        public Task<List<CommentData>?> GetMyCommentsList(string objectId, int offset, int size) =>
+            Task.FromResult(Down.Contains("mine") ? null : Mine.Skip(offset).Take(size).ToList());
 
         /// <summary>What the next adds answer: the server's answer, or a failure that ends the call.</summary>
         public Func<Task<bool>> Adding { get; set; } = () => Task.FromResult(false);
@@ -280,7 +414,8 @@ public sealed class PrayerTreeTests : IDisposable
 
         public Task<bool> UnlikeComment(string commentId) => Task.FromResult(false);
 
-        public Task<int> GetCommentAmount(string objectId) => Task.FromResult(All.Count);
+        public Task<int?> GetCommentAmount(string objectId) =>
+            Task.FromResult(Down.Contains("count") ? null : (int?)All.Count);
 
         public void SubscribeCommentAmountChangedEvent(string objectId, Action<object, int> handler)
         {

@@ -26,6 +26,9 @@ public sealed class BoardComments : ICommentService
     public TaskCompletionSource<bool>? LikeAnswer { get; set; }
 
     public bool Accepts { get; set; } = true;
+
+    /// <summary>A dead backend: lists and counts answer none, posts and deletions are not kept.</summary>
+    public bool Down { get; set; }
     public Exception? Throws { get; set; }
     public string Viewer { get; set; } = "viewer";
 
@@ -49,7 +52,7 @@ public sealed class BoardComments : ICommentService
         return comment;
     }
 
-    public async Task<List<CommentData>> GetCommentsList(string objectId, int offset, int size)
+    public async Task<List<CommentData>?> GetCommentsList(string objectId, int offset, int size)
     {
         Pages.Add((offset, size));
         if (Gate is { } gate)
@@ -57,18 +60,20 @@ public sealed class BoardComments : ICommentService
             Gate = null;
             await gate.Task;
         }
+        if (Down)
+            return null;
         return m_Comments.Skip(offset).Take(size).Select(c => new CommentData(c)).ToList();
     }
 
-    public Task<List<CommentData>> GetMyCommentsList(string objectId, int offset, int size) =>
-        Task.FromResult(m_Comments.Where(c => c.OwnerXrid == Viewer).Skip(offset).Take(size)
-            .Select(c => new CommentData(c)).ToList());
+    public Task<List<CommentData>?> GetMyCommentsList(string objectId, int offset, int size) =>
+        Task.FromResult<List<CommentData>?>(Down ? null : m_Comments.Where(c => c.OwnerXrid == Viewer).Skip(offset)
+            .Take(size).Select(c => new CommentData(c)).ToList());
 
     public Task<bool> AddComment(string objectId, string? objectOwnerXrId, string? comment, Style? style)
     {
         if (Throws is { } error)
             return Task.FromException<bool>(error);
-        if (string.IsNullOrEmpty(comment) || !Accepts)
+        if (string.IsNullOrEmpty(comment) || !Accepts || Down)
             return Task.FromResult(false);
         Posted.Add(comment);
         Write(comment, Viewer);
@@ -77,7 +82,7 @@ public sealed class BoardComments : ICommentService
 
     public Task<bool> DeleteComment(string commentId)
     {
-        if (!Accepts)
+        if (!Accepts || Down)
             return Task.FromResult(false);
         Deleted.Add(commentId);
         m_Comments.RemoveAll(c => c.CommentId == commentId);
@@ -105,13 +110,13 @@ public sealed class BoardComments : ICommentService
             LikeAnswer = null;
             return pending.Task;
         }
-        return Task.FromResult(Accepts);
+        return Task.FromResult(Accepts && !Down);
     }
 
-    public Task<int> GetCommentAmount(string objectId)
+    public Task<int?> GetCommentAmount(string objectId)
     {
         CountRequests++;
-        return Task.FromResult(m_Comments.Count);
+        return Task.FromResult(Down ? null : (int?)m_Comments.Count);
     }
 
     public void SubscribeCommentAmountChangedEvent(string objectId, Action<object, int> handler)

@@ -36,6 +36,8 @@ public sealed class CommentListItemViewModelTests
 
         Assert.Equal((likedAfter, countAfter), (row.IsLikeClicked, row.LikeCount));
         Assert.True(row.LikeCommentCmd.Enabled);
+        // A refusal is told, not only undone: the heart going back alone reads as a slip of the finger.
+        Assert.Equal(accepted ? [] : [CommentListItemViewModel.LikeFailedTerm], m_Dialogs.ShortToasts);
     }
 
     [Fact]
@@ -45,6 +47,7 @@ public sealed class CommentListItemViewModelTests
         using var row = Row(m_Board.Write("hello"));
         row.LikeCommentCmd.Execute(true);
         Assert.Equal((false, 0), (row.IsLikeClicked, row.LikeCount));
+        Assert.Equal([CommentListItemViewModel.LikeFailedTerm], m_Dialogs.ShortToasts);
     }
 
     [Fact]

@@ -19,6 +19,7 @@ public sealed class CommentPullToRefreshViewModelTests : IDisposable
         m_List.ReloadDataRequest.Raised += (_, _) => m_Requests.Add("reload");
         m_List.ReloadDataAndJumpToPreviousIndexRequest.Raised += (_, e) => m_Requests.Add("appended " + e.Context);
         m_List.ShowEmptyRequest.Raised += (_, e) => m_Requests.Add("empty " + e.Context);
+        m_List.ShowFailedRequest.Raised += (_, e) => m_Requests.Add("failed " + e.Context);
     }
 
     public void Dispose() => m_List.Dispose();
@@ -140,6 +141,65 @@ public sealed class CommentPullToRefreshViewModelTests : IDisposable
         Assert.DoesNotContain(m_List.CommentList, r => r.Comment == "late news");
     }
 
+    // No answer and a late one read alike: over no rows the failure line, never the empty text.
+    [Theory]
+    [InlineData("down")]
+    [InlineData("late")]
+    public async Task A_first_page_without_an_answer_shows_the_failure_line_and_try_again_loads_it(string fault)
+    {
+        m_Board.Write(3);
+        m_Board.Down = fault == "down";
+        var gate = fault == "late" ? m_Board.Gate = new TaskCompletionSource() : null;
+        m_List.PullToRefreshCmd.Execute();
+        m_Clock.Advance(TimeSpan.FromSeconds(10));
+        await m_List.RunningRefresh!.WaitAsync(TimeSpan.FromSeconds(5));
+        gate?.SetResult();
+
+        Assert.Empty(m_List.CommentList);
+        Assert.Equal((true, false, false), (m_List.Failed, m_List.NoData, m_List.IsLoading));
+        Assert.Equal(["empty False", "failed True"], m_Requests);
+
+        m_Board.Down = false;
+        m_Requests.Clear();
+        m_List.TryAgainCmd.Execute();
+        Assert.Equal("failed False", m_Requests[0]);
+        m_Clock.Advance(TimeSpan.FromSeconds(1));
+        await m_List.RunningRefresh!.WaitAsync(TimeSpan.FromSeconds(5));
+        Assert.Equal(3, m_List.CommentList.Count);
+        Assert.False(m_List.Failed);
+        Assert.Equal("empty False", m_Requests[^1]);
+    }
+
+    [Fact]
+    public async Task A_reload_or_page_without_an_answer_keeps_the_rows_and_their_paging_and_says_so()
+    {
+        var dialogs = new RecordingDialogs();
+        using var list = new CommentPullToRefreshViewModel("board-1", m_Board, dialogs, null, null)
+        {
+            Clock = m_Clock,
+        };
+        m_Board.Write(25);
+        await Refresh(list);
+        var shown = list.CommentList.ToList();
+        m_Board.Down = true;
+        await Refresh(list);
+        list.AppendMoreCommentCmd.Execute();
+        m_Clock.Advance(TimeSpan.FromSeconds(1));
+        await list.RunningAppend!.WaitAsync(TimeSpan.FromSeconds(5));
+
+        Assert.Equal(shown, list.CommentList);
+        Assert.Equal((false, false, 1), (list.NoMoreNewData, list.Failed, list.NextPage));
+        Assert.Equal([CommentPullToRefreshViewModel.FailedTerm, CommentPullToRefreshViewModel.FailedTerm],
+            dialogs.ShortToasts);
+
+        m_Board.Down = false;
+        list.AppendMoreCommentCmd.Execute();
+        m_Clock.Advance(TimeSpan.FromSeconds(1));
+        await list.RunningAppend!.WaitAsync(TimeSpan.FromSeconds(5));
+        Assert.Equal(m_Board.Comments.Select(c => c.CommentId), list.CommentList.Select(r => r.CommentId));
+        Assert.Equal([0, 0, 20, 20], m_Board.Pages.Select(p => p.Offset));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -168,10 +228,11 @@ public sealed class CommentPullToRefreshViewModelTests : IDisposable
         Assert.True(m_List.PullToRefreshCmd.Enabled);
     }
 
-    private async Task Refresh()
+    private async Task Refresh(CommentPullToRefreshViewModel? list = null)
     {
-        m_List.PullToRefreshCmd.Execute();
-        var refresh = m_List.RunningRefresh!;
+        list ??= m_List;
+        list.PullToRefreshCmd.Execute();
+        var refresh = list.RunningRefresh!;
         m_Clock.Advance(TimeSpan.FromSeconds(1));
         await refresh.WaitAsync(TimeSpan.FromSeconds(5));
     }

@@ -211,6 +211,47 @@ public sealed class MessageBoardWindowTests : IDisposable
         Assert.True(view.CommentInputField.Interactable);
     }
 
+    // A dead backend is never an empty board: the list says it could not load and offers "Try again", a comment
+    // sent meanwhile keeps its text and shows no row, and once the backend is back "Try again" lists the board.
+    [Fact]
+    public void A_board_that_gets_no_answer_says_so_with_try_again_and_keeps_what_was_typed()
+    {
+        m_Board.Write("Looking forward to it!", "mira");
+        m_Board.Down = true;
+        var board = OpenBoard();
+        var view = board.PortraitView;
+        var list = view.CommentPullToRefreshView;
+        Assert.True(list.FailedText.ActiveInHierarchy);
+        Assert.True(list.Retry.Node.ActiveInHierarchy);
+        Assert.False(list.EmptyText.ActiveInHierarchy);
+        Assert.False(board.ViewModel!.CommentPullToRefreshViewModel.NoData);
+        Assert.Empty(Rows(view));
+        m_Fixture.Picture("message-board-failed.png");
+
+        view.CommentInputField.Text = "are you there?";
+        view.SubmitButton.Clicked.Invoke();
+        Settle();
+        Assert.Equal("are you there?", view.CommentInputField.Text);
+        Assert.Equal(["MessageBoard/SubmitCommentFailed"], m_Fixture.Toasts);
+        Assert.Empty(m_Board.Posted);
+        Assert.Empty(Rows(view));
+
+        m_Board.Down = false;
+        list.Retry.Clicked.Invoke();
+        Settle();
+        Assert.False(list.FailedText.ActiveInHierarchy);
+        Assert.False(list.EmptyText.ActiveInHierarchy);
+        Assert.Equal("Looking forward to it!", Assert.Single(Rows(view)).CommentText.ShownText);
+
+        // Rows once shown stay through a reload that gets no answer, and the person is told in a toast.
+        m_Board.Down = true;
+        list.RefreshList();
+        Settle();
+        Assert.Single(Rows(view));
+        Assert.False(list.FailedText.ActiveInHierarchy);
+        Assert.Equal(CommentPullToRefreshViewModel.FailedTerm, m_Fixture.Toasts.Last());
+    }
+
     private MessageBoardWindow OpenBoard(bool settle = true)
     {
         var gallery = CarouselFixture.Space("gallery", "Light Gallery");
