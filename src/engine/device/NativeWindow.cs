@@ -116,6 +116,7 @@ public sealed unsafe class NativeWindow : IDisposable
             var window = SDL_CreateWindow(title, width, height, flags);
             if (window is null)
                 continue;
+            SizeInPoints(window, width, height);
             var context = SDL_GL_CreateContext(window);
             if (context is null)
             {
@@ -142,6 +143,38 @@ public sealed unsafe class NativeWindow : IDisposable
         // Only what this call took: the sound, the pads and the other displays' windows hold SDL as well.
         SDL_QuitSubSystem(OwnSubsystems);
         throw new GraphicsUnavailableException($"No OpenGL 3.3 driver for a window ({error}).");
+    }
+
+    /// <summary>
+    /// The window size for a size asked in points, where the system counts a window in pixels (X11) though its
+    /// display is scaled: as many pixels as the display draws for those points, when that fits its usable area.
+    /// Elsewhere the system has made it so already; a window too large for that stays as asked, and the layout
+    /// shrinks to fit it.
+    /// </summary>
+    public static (int Width, int Height) PixelsForPoints(int width, int height, float pixelDensity,
+        float displayScale, (int Width, int Height) usable)
+    {
+        if (pixelDensity > 1.01f || displayScale <= 1.01f)
+            return (width, height);
+        var (w, h) = ((int)MathF.Round(width * displayScale), (int)MathF.Round(height * displayScale));
+        return w <= usable.Width && h <= usable.Height ? (w, h) : (width, height);
+    }
+
+    private static void SizeInPoints(SDL_Window* window, int width, int height)
+    {
+        int pixelWidth, pixelHeight, pointsWidth, pointsHeight;
+        SDL_GetWindowSizeInPixels(window, &pixelWidth, &pixelHeight);
+        SDL_GetWindowSize(window, &pointsWidth, &pointsHeight);
+        SDL_Rect usable;
+        if (pointsWidth <= 0 || !SDL_GetDisplayUsableBounds(SDL_GetDisplayForWindow(window), &usable))
+            return;
+        var density = (float)pixelWidth / pointsWidth;
+        var (w, h) = PixelsForPoints(width, height, density, SDL_GetWindowDisplayScale(window) / density,
+            (usable.w, usable.h));
+        if ((w, h) == (width, height))
+            return;
+        SDL_SetWindowSize(window, w, h);
+        SDL_SyncWindow(window);
     }
 
     /// <summary>
@@ -267,8 +300,9 @@ public sealed unsafe class NativeWindow : IDisposable
         Device.FramebufferHeight = PixelHeight;
         Device.DrawArea = DrawArea;
         var scale = SDL_GetWindowDisplayScale(m_Window);
-        Screen.Set((int)DrawArea.Width, (int)DrawArea.Height, dpi: 96f * (scale > 0 ? scale : 1f),
-            window: (PixelWidth, PixelHeight));
+        scale = scale > 0 ? scale : 1f;
+        Screen.Set((int)DrawArea.Width, (int)DrawArea.Height, dpi: 96f * scale, window: (PixelWidth, PixelHeight),
+            scale: scale);
     }
 
     public void Dispose()
