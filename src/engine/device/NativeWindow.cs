@@ -80,9 +80,11 @@ public sealed unsafe class NativeWindow : IDisposable
     /// <summary>
     /// Opens the window and its GL context, and hooks drawing into the current engine loop when there is one.
     /// Throws <see cref="GraphicsUnavailableException"/> without a display or a GL 3.3 driver. The framebuffer has
-    /// <paramref name="samples"/> samples per pixel where the driver has them, and one otherwise.
+    /// <paramref name="samples"/> samples per pixel where the driver has them, and one otherwise. A window never
+    /// opens nor is made smaller than <paramref name="minimum"/>, in points, when given.
     /// </summary>
-    public static NativeWindow Create(string title, int width, int height, bool visible = true, int samples = 4)
+    public static NativeWindow Create(string title, int width, int height, bool visible = true, int samples = 4,
+        (int Width, int Height)? minimum = null)
     {
         if (width <= 0 || height <= 0)
             throw new ArgumentOutOfRangeException(nameof(width), $"A window of {width}x{height} cannot be opened.");
@@ -116,6 +118,13 @@ public sealed unsafe class NativeWindow : IDisposable
             var window = SDL_CreateWindow(title, width, height, flags);
             if (window is null)
                 continue;
+            if (minimum is var (minimumWidth, minimumHeight))
+            {
+                (width, height) = (Math.Max(width, minimumWidth), Math.Max(height, minimumHeight));
+                SDL_SetWindowMinimumSize(window, minimumWidth, minimumHeight);
+                SDL_SetWindowSize(window, width, height);
+                SDL_SyncWindow(window);
+            }
             SizeInPoints(window, width, height);
             var context = SDL_GL_CreateContext(window);
             if (context is null)

@@ -74,6 +74,16 @@ public sealed class NativeWindowTests
         return holders;
     }
 
+    // Asked smaller than its least size, a window opens at that size, and one asked larger as asked.
+    [DisplayFact]
+    public void A_window_never_opens_smaller_than_its_least_size()
+    {
+        using (var small = NativeWindow.Create("small", 160, 90, visible: false, minimum: (320, 180)))
+            Assert.Equal((320, 180), (small.PixelWidth, small.PixelHeight));
+        using var large = NativeWindow.Create("large", 400, 300, visible: false, minimum: (320, 180));
+        Assert.Equal((400, 300), (large.PixelWidth, large.PixelHeight));
+    }
+
     // A window is asked for in points. Where the system counts pixels though the display draws a point as two (X11
     // told a scale), it is opened as many pixels large when that fits the display; where the system already counts
     // points (a pixel density past 1), at a scale of 1, or when the scaled window would not fit, it stays as asked.
