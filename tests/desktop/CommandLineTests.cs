@@ -28,6 +28,7 @@ public sealed class CommandLineTests
         { ["--profile", "bob"], new DesktopOptions(Profile: "bob") },
         { ["--server", "http://127.0.0.1:6000"], new DesktopOptions(Server: new Uri("http://127.0.0.1:6000/")) },
         { ["--server", "https://tivra.test/api"], new DesktopOptions(Server: new Uri("https://tivra.test/api/")) },
+        { ["--server", "http://[::1]:6000"], new DesktopOptions(Server: new Uri("http://[::1]:6000/")) },
         { ["--data", "/tmp/d"], new DesktopOptions(DataDirectory: "/tmp/d") },
         { ["--device", "headset"], new DesktopOptions(Device: DeviceKind.Headset) },
         { ["--device", "Desktop", "--profile", "a.b-c_1"], new DesktopOptions("a.b-c_1", Device: DeviceKind.Desktop) },
@@ -50,6 +51,8 @@ public sealed class CommandLineTests
         "http://127.0.0.1:5180", null, "Host=db;Database=tivra", "cache:6379", null)]
     [InlineData(new[] { "server", "--urls", "http://0.0.0.0:7000", "--redis", "cache:6379", "--cluster-url",
         "http://10.0.0.5:7000" }, "http://0.0.0.0:7000", null, null, "cache:6379", "http://10.0.0.5:7000/")]
+    [InlineData(new[] { "server", "--urls", "http://[::]:7000", "--redis", "[::1]:6379", "--cluster-url",
+        "http://[fd00::5]:7000" }, "http://[::]:7000", null, null, "[::1]:6379", "http://[fd00::5]:7000/")]
     public void The_server_command_runs_the_server_alone(string[] args, string urls, string? data, string? database,
         string? redis, string? cluster)
     {

@@ -104,7 +104,7 @@ public sealed class ServerConnectionTests
     }
 
     // A port is held on the interface it was taken on: the server may listen on another one's, and "every interface"
-    // is held by either.
+    // is held by either. An IPv6 address comes bracketed in a web address.
     [Theory]
     [InlineData("127.0.0.1", "127.0.0.1", false)]
     [InlineData("127.0.0.1", "other", true)]
@@ -112,6 +112,10 @@ public sealed class ServerConnectionTests
     [InlineData("other", "other", false)]
     [InlineData("other", "127.0.0.1", true)]
     [InlineData("other", "localhost", true)]
+    [InlineData("::1", "[::1]", false)]
+    [InlineData("::1", "127.0.0.1", true)]
+    [InlineData("127.0.0.1", "[::1]", true)]
+    [InlineData("::", "[::1]", false)]
     public void A_port_is_free_unless_held_on_the_interface_the_address_names(string held, string asked, bool free)
     {
         var other = Tivra.Tests.Shared.MachineAddresses.Required;

@@ -17,6 +17,14 @@ public sealed class DesktopApp
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
+
+    /// <summary>
+    /// The smallest window, in points: the layout for the usual size shrinks whole to fit a smaller one, and below
+    /// half that size its text is too small to read.
+    /// </summary>
+    public const int MinimumWidth = DefaultWidth / 2;
+    public const int MinimumHeight = DefaultHeight / 2;
+
     public const string PreferencesFolder = "preferences";
     /// <summary>The file in the profile's cache that lists the methods the last run compiled, in their order.</summary>
     public const string JitProfileFile = "start.jitprofile";
@@ -177,7 +185,7 @@ public sealed class DesktopApp
         try
         {
             window = NativeWindow.Create(Application.ProductName, WindowSize.Width, WindowSize.Height,
-                samples: Samples);
+                samples: Samples, minimum: (MinimumWidth, MinimumHeight));
             window.Device.ShadowResolutionCap = ShadowResolutionCap;
         }
         catch (GraphicsUnavailableException e)

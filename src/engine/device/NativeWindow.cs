@@ -80,9 +80,11 @@ public sealed unsafe class NativeWindow : IDisposable
     /// <summary>
     /// Opens the window and its GL context, and hooks drawing into the current engine loop when there is one.
     /// Throws <see cref="GraphicsUnavailableException"/> without a display or a GL 3.3 driver. The framebuffer has
-    /// <paramref name="samples"/> samples per pixel where the driver has them, and one otherwise.
+    /// <paramref name="samples"/> samples per pixel where the driver has them, and one otherwise. A window never
+    /// opens nor is made smaller than <paramref name="minimum"/>, in points, when given.
     /// </summary>
-    public static NativeWindow Create(string title, int width, int height, bool visible = true, int samples = 4)
+    public static NativeWindow Create(string title, int width, int height, bool visible = true, int samples = 4,
+        (int Width, int Height)? minimum = null)
     {
         if (width <= 0 || height <= 0)
             throw new ArgumentOutOfRangeException(nameof(width), $"A window of {width}x{height} cannot be opened.");
@@ -116,6 +118,14 @@ public sealed unsafe class NativeWindow : IDisposable
             var window = SDL_CreateWindow(title, width, height, flags);
             if (window is null)
                 continue;
+            if (minimum is var (minimumWidth, minimumHeight))
+            {
+                (width, height) = (Math.Max(width, minimumWidth), Math.Max(height, minimumHeight));
+                SDL_SetWindowMinimumSize(window, minimumWidth, minimumHeight);
+                SDL_SetWindowSize(window, width, height);
+                SDL_SyncWindow(window);
+            }
+            SizeInPoints(window, width, height);
             var context = SDL_GL_CreateContext(window);
             if (context is null)
             {
@@ -142,6 +152,38 @@ public sealed unsafe class NativeWindow : IDisposable
         // Only what this call took: the sound, the pads and the other displays' windows hold SDL as well.
         SDL_QuitSubSystem(OwnSubsystems);
         throw new GraphicsUnavailableException($"No OpenGL 3.3 driver for a window ({error}).");
+    }
+
+    /// <summary>
+    /// The window size for a size asked in points, where the system counts a window in pixels (X11) though its
+    /// display is scaled: as many pixels as the display draws for those points, when that fits its usable area.
+    /// Elsewhere the system has made it so already; a window too large for that stays as asked, and the layout
+    /// shrinks to fit it.
+    /// </summary>
+    public static (int Width, int Height) PixelsForPoints(int width, int height, float pixelDensity,
+        float displayScale, (int Width, int Height) usable)
+    {
+        if (pixelDensity > 1.01f || displayScale <= 1.01f)
+            return (width, height);
+        var (w, h) = ((int)MathF.Round(width * displayScale), (int)MathF.Round(height * displayScale));
+        return w <= usable.Width && h <= usable.Height ? (w, h) : (width, height);
+    }
+
+    private static void SizeInPoints(SDL_Window* window, int width, int height)
+    {
+        int pixelWidth, pixelHeight, pointsWidth, pointsHeight;
+        SDL_GetWindowSizeInPixels(window, &pixelWidth, &pixelHeight);
+        SDL_GetWindowSize(window, &pointsWidth, &pointsHeight);
+        SDL_Rect usable;
+        if (pointsWidth <= 0 || !SDL_GetDisplayUsableBounds(SDL_GetDisplayForWindow(window), &usable))
+            return;
+        var density = (float)pixelWidth / pointsWidth;
+        var (w, h) = PixelsForPoints(width, height, density, SDL_GetWindowDisplayScale(window) / density,
+            (usable.w, usable.h));
+        if ((w, h) == (width, height))
+            return;
+        SDL_SetWindowSize(window, w, h);
+        SDL_SyncWindow(window);
     }
 
     /// <summary>
@@ -267,8 +309,9 @@ public sealed unsafe class NativeWindow : IDisposable
         Device.FramebufferHeight = PixelHeight;
         Device.DrawArea = DrawArea;
         var scale = SDL_GetWindowDisplayScale(m_Window);
-        Screen.Set((int)DrawArea.Width, (int)DrawArea.Height, dpi: 96f * (scale > 0 ? scale : 1f),
-            window: (PixelWidth, PixelHeight));
+        scale = scale > 0 ? scale : 1f;
+        Screen.Set((int)DrawArea.Width, (int)DrawArea.Height, dpi: 96f * scale, window: (PixelWidth, PixelHeight),
+            scale: scale);
     }
 
     public void Dispose()

@@ -27,6 +27,12 @@ public static class Screen
 
     public static float Dpi { get; private set; } = 160f;
 
+    /// <summary>
+    /// How much larger than a pixel the display draws a point: 2 on a screen set to show everything twice as large
+    /// (a high-density one, or a desktop scaled to 200%), 1 where the window layer tells nothing.
+    /// </summary>
+    public static float Scale { get; private set; } = 1f;
+
     public static ScreenOrientation Orientation { get; private set; } = ScreenOrientation.Portrait;
 
     /// <summary>
@@ -48,10 +54,10 @@ public static class Screen
     public static int SleepTimeout { get; set; } = -1;
 
     /// <summary>
-    /// The window size that canvases with no scaler of their own are laid out for, a pixel a unit. A smaller window
-    /// draws them shrunk whole, so what was made to fit that window still fits, in the whole window or in the
-    /// area an orientation lock leaves of it; a larger one leaves them a pixel a unit. Null leaves them a pixel a
-    /// unit at any size.
+    /// The window size that canvases with no scaler of their own are laid out for, a point a unit (a pixel at a
+    /// <see cref="Scale"/> of 1). A window smaller than that in points draws them shrunk whole, so what was made to
+    /// fit that window still fits, in the whole window or in the area an orientation lock leaves of it; a larger
+    /// one leaves them a point a unit. Null leaves them a pixel a unit at any size.
     /// </summary>
     public static (int Width, int Height)? LayoutSize
     {
@@ -68,7 +74,7 @@ public static class Screen
     /// <summary>Screen pixels per unit of a canvas with no scaler of its own: see <see cref="LayoutSize"/>.</summary>
     public static float LayoutScale =>
         LayoutSize is var (width, height) && width > 0 && height > 0 && s_Window.Width > 0 && s_Window.Height > 0
-            ? MathF.Min(1f, MathF.Min((float)s_Window.Width / width, (float)s_Window.Height / height))
+            ? MathF.Min(Scale, MathF.Min((float)s_Window.Width / width, (float)s_Window.Height / height))
             : 1f;
 
     /// <summary>Raised after the size, safe area, orientation or layout size changed.</summary>
@@ -79,16 +85,17 @@ public static class Screen
 
     /// <summary>
     /// Called by the window layer (or a test) with the drawing area it now has and the window that holds it, the
-    /// drawing area itself unless told.
+    /// drawing area itself unless told, and the display's scale, kept unless told.
     /// </summary>
     public static void Set(int width, int height, Rect? safeArea = null, float? dpi = null,
-        (int Width, int Height)? window = null)
+        (int Width, int Height)? window = null, float? scale = null)
     {
         var orientation = width >= height ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait;
         var safe = safeArea ?? new Rect(0, 0, width, height);
         var whole = window ?? (width, height);
         var changed = width != Width || height != Height || safe != SafeArea || orientation != Orientation ||
-                      (dpi.HasValue && dpi.Value != Dpi) || whole != s_Window;
+                      (dpi.HasValue && dpi.Value != Dpi) || whole != s_Window ||
+                      (scale is > 0 && scale.Value != Scale);
         Width = width;
         Height = height;
         s_Window = whole;
@@ -96,6 +103,8 @@ public static class Screen
         Orientation = orientation;
         if (dpi.HasValue)
             Dpi = dpi.Value;
+        if (scale is > 0)
+            Scale = scale.Value;
         if (changed)
             Changed?.Invoke();
     }

@@ -183,6 +183,14 @@ public sealed partial class RoomClient
                 "Rooms");
             return;
         }
+        // The first placement is held to the bounds a later move is: a peer's program, or a copy the room kept from
+        // before the bounds held, is not trusted.
+        if (RoomBounds.Misplaced(frame.Body!) is { } misplaced)
+        {
+            Log.Warning($"The object {frame.Name} of view {frame.ViewId} came with {misplaced}, beyond any space; " +
+                "it is skipped.", "Rooms");
+            return;
+        }
         Spawn(new RoomSpawn(frame.Name ?? "", frame.ViewId, frame.Actor, frame.Code, frame.Actor == 0, position,
             rotation, data));
     }

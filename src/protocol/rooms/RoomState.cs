@@ -35,20 +35,28 @@ public sealed class RoomState(string name, Func<int> clock)
     /// <summary>
     /// Fills an empty room with what an earlier life of it kept: its properties and its own objects, which belong to
     /// the room until someone takes them. Actors go on after the objects' creators, so that the view ids of new
-    /// players never meet those of the kept objects.
+    /// players never meet those of the kept objects. An object placed beyond the room's bounds (kept before they
+    /// held, or forged in the copy) is left out and returned, for its keeper to forget.
     /// </summary>
-    public void Restore(IReadOnlyDictionary<string, byte[]> props, IEnumerable<RoomToken> tokens)
+    public IReadOnlyList<RoomToken> Restore(IReadOnlyDictionary<string, byte[]> props, IEnumerable<RoomToken> tokens)
     {
         if (!IsEmpty || m_Props.Count > 0 || m_Tokens.Count > 0)
             throw new InvalidOperationException("Only an empty, new room is restored.");
         foreach (var (key, value) in props)
             m_Props[key] = value;
+        var misplaced = new List<RoomToken>();
         foreach (var token in tokens.OrderBy(t => t.ViewId))
         {
+            m_NextActor = Math.Max(m_NextActor, token.Creator + 1);
+            if (RoomBounds.Misplaced(token.Data) != null)
+            {
+                misplaced.Add(token);
+                continue;
+            }
             token.Owner = 0;
             m_Tokens.Add(token);
-            m_NextActor = Math.Max(m_NextActor, token.Creator + 1);
         }
+        return misplaced;
     }
 
     /// <summary>

@@ -170,6 +170,14 @@ internal sealed class RoomCalls(RoomHall hall, RoomModeration moderation, RoomBo
             Reply(me, request, RoomCodes.OperationNotAllowed, "The object's data is too large.");
             return;
         }
+        // Every later joiner is sent this first placement as it is, so it is held to the bounds a move is.
+        if (RoomBounds.Misplaced(data ?? RoomValues.Null) is { } misplaced)
+        {
+            log.LogInformation("Room client {User} was refused the object {Path}: {Misplaced} lies beyond any space",
+                me.UserId, path, misplaced);
+            Reply(me, request, RoomCodes.OperationNotAllowed, "The object is placed beyond any space.");
+            return;
+        }
         var code = await hall.InRoomKeptAsync(me, state => Crowded(state, path, data)
             ? RoomCodes.OperationNotAllowed
             : state.Instantiate(me, viewId, path ?? "", roomOwned, data ?? RoomValues.Null),

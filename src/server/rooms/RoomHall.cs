@@ -334,13 +334,14 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
             }
             int code;
             HubMember? replaced;
+            IReadOnlyList<RoomToken> misplaced = [];
             lock (room.Gate)
             {
                 // A room emptied and removed between the look-up and the lock is created afresh.
                 if (!m_Rooms.TryGetValue(name, out var current) || current != room)
                     continue;
                 if (started && earlier != null)
-                    room.State.Restore(earlier.Props, earlier.Tokens);
+                    misplaced = room.State.Restore(earlier.Props, earlier.Tokens);
                 // The player's own earlier connection, whose socket may be dead but not yet timed out: this join
                 // takes its place. Only the same account's token names the same user id.
                 replaced = room.State.Members.OfType<HubMember>()
@@ -356,8 +357,13 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
                     // A life begins with its first member: a refused join leaves the copy it read to the next one.
                     if (started && m_Kept != null)
                         room.State.Keeper = m_Kept.Begin(name, continued: earlier != null);
+                    foreach (var token in misplaced)
+                        room.State.Keeper?.ObjectGone(token.ViewId);
                 }
             }
+            foreach (var token in code == RoomCodes.Ok ? misplaced : [])
+                m_Log.LogWarning("The kept object {Path} of view {ViewId} in {Room} lay beyond any space " +
+                    "({Misplaced}); it is left out", token.Path, token.ViewId, name, RoomBounds.Misplaced(token.Data));
             if (code == RoomCodes.Ok)
                 arrived = Cluster?.ArrivedAsync(name, member.UserId);
             else

@@ -73,4 +73,30 @@ public sealed class NativeWindowTests
             Assert.True(SDL3.SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_EVENTS));
         return holders;
     }
+
+    // Asked smaller than its least size, a window opens at that size, and one asked larger as asked.
+    [DisplayFact]
+    public void A_window_never_opens_smaller_than_its_least_size()
+    {
+        using (var small = NativeWindow.Create("small", 160, 90, visible: false, minimum: (320, 180)))
+            Assert.Equal((320, 180), (small.PixelWidth, small.PixelHeight));
+        using var large = NativeWindow.Create("large", 400, 300, visible: false, minimum: (320, 180));
+        Assert.Equal((400, 300), (large.PixelWidth, large.PixelHeight));
+    }
+
+    // A window is asked for in points. Where the system counts pixels though the display draws a point as two (X11
+    // told a scale), it is opened as many pixels large when that fits the display; where the system already counts
+    // points (a pixel density past 1), at a scale of 1, or when the scaled window would not fit, it stays as asked.
+    [Theory]
+    [InlineData(1280, 720, 1f, 2f, 2560, 1440, 2560, 1440)]
+    [InlineData(1280, 720, 1f, 1.5f, 2560, 1440, 1920, 1080)]
+    [InlineData(1280, 720, 2f, 2f, 2560, 1440, 1280, 720)]
+    [InlineData(1280, 720, 1f, 1f, 2560, 1440, 1280, 720)]
+    [InlineData(1280, 720, 1f, 2f, 1920, 1080, 1280, 720)]
+    [InlineData(2560, 1440, 1f, 2f, 2600, 1500, 2560, 1440)]
+    public void A_window_asked_in_points_is_opened_as_many_pixels_as_a_scaled_display_draws_for_them(int width,
+        int height, float density, float scale, int usableWidth, int usableHeight, int expectedWidth,
+        int expectedHeight) =>
+        Assert.Equal((expectedWidth, expectedHeight),
+            NativeWindow.PixelsForPoints(width, height, density, scale, (usableWidth, usableHeight)));
 }

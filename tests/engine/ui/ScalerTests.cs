@@ -55,15 +55,22 @@ public sealed class ScalerTests : IDisposable
     // them be, whether they fill it or the portrait strip an orientation lock leaves of it. A window's own canvas
     // inside one, with its own scaler, takes the outer scale and no other.
     [Theory]
-    [InlineData(1280, 720, 1280, 720, 1f)]
-    [InlineData(640, 360, 640, 360, 0.5f)]
-    [InlineData(1280, 360, 1280, 360, 0.5f)]
-    [InlineData(800, 720, 800, 720, 0.625f)]
-    [InlineData(1920, 1080, 1920, 1080, 1f)]
-    [InlineData(405, 720, 1280, 720, 1f)]
-    [InlineData(202, 360, 640, 360, 0.5f)]
+    [InlineData(1280, 720, 1280, 720, 1f, 1f)]
+    [InlineData(640, 360, 640, 360, 1f, 0.5f)]
+    [InlineData(1280, 360, 1280, 360, 1f, 0.5f)]
+    [InlineData(800, 720, 800, 720, 1f, 0.625f)]
+    [InlineData(1920, 1080, 1920, 1080, 1f, 1f)]
+    [InlineData(405, 720, 1280, 720, 1f, 1f)]
+    [InlineData(202, 360, 640, 360, 1f, 0.5f)]
+    // On a display that draws a point as two pixels the layout is a point a unit, as large as it looks at 1280 by
+    // 720 on an ordinary one, and still shrinks to fit a window too small for it in points.
+    [InlineData(2560, 1440, 2560, 1440, 2f, 2f)]
+    [InlineData(810, 1440, 2560, 1440, 2f, 2f)]
+    [InlineData(1920, 1080, 1920, 1080, 2f, 1.5f)]
+    [InlineData(1280, 720, 1280, 720, 2f, 1f)]
+    [InlineData(1920, 1080, 1920, 1080, 1.5f, 1.5f)]
     public void A_canvas_without_a_scaler_shrinks_to_show_its_layout_whole_in_a_smaller_window(
-        int width, int height, int windowWidth, int windowHeight, float scale)
+        int width, int height, int windowWidth, int windowHeight, float displayScale, float scale)
     {
         try
         {
@@ -72,7 +79,7 @@ public sealed class ScalerTests : IDisposable
             window.SetParent(m_Ui.Root, worldPositionStays: false);
             var card = m_Ui.Rect("Card", window, 310, 100);
 
-            Screen.Set(width, height, window: (windowWidth, windowHeight));
+            Screen.Set(width, height, window: (windowWidth, windowHeight), scale: displayScale);
 
             Assert.Equal(scale, m_Ui.Canvas.ScaleFactor, 4);
             Assert.Equal(new Vector2(width, height) / scale, m_Ui.Canvas.Rect.Size);
@@ -83,6 +90,7 @@ public sealed class ScalerTests : IDisposable
         finally
         {
             Screen.LayoutSize = null;
+            Screen.Set(Screen.Width, Screen.Height, scale: 1f);
         }
     }
 

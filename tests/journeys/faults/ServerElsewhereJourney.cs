@@ -5,19 +5,26 @@ using Tivra.Journeys.Room;
 namespace Tivra.Journeys.Faults;
 
 /// <summary>
-/// The server listens on this machine's other address alone, as a server on a second machine does, and the
-/// people's programs reach it there: whatever the server hands out or a program sends to loopback finds nobody. Ana
-/// and Ben sign in, go into Ana's space and see each other, Ben reads Ana's chat line, and a picture Ana shares is
+/// The server listens on one address alone, as a server on a second machine or on an IPv6 network does, and the
+/// people's programs reach it there: whatever the server hands out or a program sends to IPv4 loopback finds nobody.
+/// Ana and Ben sign in, go into Ana's space and see each other, Ben reads Ana's chat line, and a picture Ana shares is
 /// stored by the server and fetched by both.
 /// </summary>
 public sealed class ServerElsewhereJourney
 {
+    // "other" is this machine's IPv4 address other than loopback; "::1" is IPv6 loopback, whose web addresses carry
+    // their host in brackets.
     [Trait("Set", "Main")]
-    [Fact]
-    public async Task Two_people_reach_a_server_on_another_address_meet_chat_and_see_a_shared_picture()
+    [Theory]
+    [InlineData("other")]
+    [InlineData("::1")]
+    public async Task Two_people_reach_a_server_on_another_address_meet_chat_and_see_a_shared_picture(string host)
     {
-        await using var journey = await Journey.StartAsync("faults/server-elsewhere", host: Journey.OtherHost());
-        Assert.False(journey.Server!.IsLoopback, $"the journey's server listens on loopback: {journey.Server}");
+        await using var journey = await Journey.StartAsync(
+            host == "other" ? "faults/server-elsewhere" : "faults/server-ipv6",
+            host: host == "other" ? Journey.OtherHost() : host);
+        Assert.False(journey.Server!.Host is "127.0.0.1" or "localhost",
+            $"the journey's server listens on IPv4 loopback: {journey.Server}");
         var picture = ObjectPeople.Jpeg(Path.Combine(journey.Pictures, "files"), "courtyard.jpg", 1600, 1200);
         var (ana, _, ben, _, _) = await ObjectPeople.TwoInAnasSpace(journey);
         await ana.Still("01-together");

@@ -142,6 +142,46 @@ public sealed class RoomClientTests : IDisposable
         Assert.True(lamp.IsMine);
     }
 
+    // What a server sends of an object it kept from before the room's bounds held, or a forged copy of one: the
+    // program makes none placed beyond any space, and the rest where they were placed.
+    [Fact]
+    public void A_program_makes_no_object_whose_first_placement_lies_beyond_any_space()
+    {
+        m_Server.Enter();
+        var ben = Joined("Ben");
+        var first = 7 * RoomPaths.ViewIdsPerActor;
+        var description = new Newtonsoft.Json.Linq.JObject
+        {
+            ["position"] = new Newtonsoft.Json.Linq.JObject { ["X"] = 0, ["Y"] = 2e7, ["Z"] = 0 },
+        }.ToString();
+        var bodies = new[]
+        {
+            new object?[] { new Vector3(3, 0, -2), Quaternion.Identity, new object?[] { "lamp" } },
+            new object?[] { new Vector3(0, 0, 1e30f), Quaternion.Identity, new object?[] { "far" } },
+            new object?[] { new Vector3(float.NaN, 0, 0), Quaternion.Identity, new object?[] { "nowhere" } },
+            new object?[] { Vector3.One, new Quaternion(0, 0, 0, 0), new object?[] { "flat" } },
+            new object?[]
+            {
+                Vector3.One, Quaternion.Identity, new object?[] { 1, RoomBounds.DescriptionKey, description },
+            },
+        };
+        var inbox = (IRoomInbox)ben;
+        for (var i = 0; i < bodies.Length; i++)
+            inbox.Receive(new RoomFrame
+            {
+                Kind = (int)RoomFrameKind.Instantiated,
+                ViewId = first + 1 + i,
+                Name = Marker.Path,
+                Code = 7,
+                Body = RoomValues.Encode(bodies[i]),
+            });
+        m_Server.Until(() => ben.Views.ContainsKey(first + 1), "the lamp to be made");
+        m_Server.Settle(0.2);
+
+        Assert.Equal([first + 1], ben.Views.Keys.Where(id => id > first));
+        Assert.Equal(new Vector3(3, 0, -2), ben.Views[first + 1].Node.Position);
+    }
+
     [Fact]
     public void A_refused_ownership_transfer_is_told_to_its_sender_only_and_changes_no_owner()
     {

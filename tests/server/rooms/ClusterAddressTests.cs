@@ -61,6 +61,27 @@ public sealed class ClusterAddressTests : IAsyncLifetime
         Assert.DoesNotContain(home.Logs.Lines.Concat(away.Logs.Lines), Warned);
     }
 
+    // On IPv6 alone, Redis and both processes on its loopback: the addresses they give and read carry their host in
+    // brackets, and Redis's its port after the last colon.
+    [Fact]
+    public async Task Processes_on_IPv6_loopback_announce_themselves_there_and_meet_over_their_link()
+    {
+        m_Redis = RedisProcess.Start(m_Folder, "::1");
+        var home = await Start(new ServerFixture { Redis = m_Redis.Address, Host = "::1" });
+        var ana = await Booked(home, "ana");
+        await ana.Join("global", Room, "ana");
+        await Until(() => ana.Joins.Count == 1, "ana's join");
+        var away = await Start(new ServerFixture { Redis = m_Redis.Address, Host = "::1" });
+        var bob = await Booked(away, "bob");
+        await bob.Join("global", Room, "bob");
+
+        await Until(() => bob.Joins.Count == 1 && ana.KnownActors().Count == 2, "bob's join over the link");
+        var reached = new[] { home, away }.Select(server => server.Server.BaseAddress.ToString()).ToList();
+        Assert.All(reached, address => Assert.Equal("[::1]", new Uri(address).Host));
+        Assert.Equal(reached.Order(), await Announced());
+        Assert.DoesNotContain(home.Logs.Lines.Concat(away.Logs.Lines), Warned);
+    }
+
     // Beside a Redis that other machines may share, a process on loopback is reached by none of theirs, and says so;
     // one told the address the others reach it at announces that one.
     [Fact]

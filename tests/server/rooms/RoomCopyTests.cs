@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Net;
+using System.Numerics;
 using Newtonsoft.Json.Linq;
 using StackExchange.Redis;
 using Tivra.Protocol.Rooms;
@@ -77,6 +78,28 @@ public sealed class RoomCopyTests : IAsyncLifetime
         await Until(() => Watch.HashGet(CopyKey, "node") != "gone-process", "the copy taken up");
     }
 
+    // A copy written before the room's bounds held, or forged in Redis, may hold an object far outside: the room
+    // starts without it, so no joiner is sent it, and its copy forgets it.
+    [Fact]
+    public async Task A_kept_object_placed_beyond_any_space_is_left_out_of_the_room_and_its_copy()
+    {
+        const int Lost = RoomPaths.ViewIdsPerActor + 1;
+        const int Kept = RoomPaths.ViewIdsPerActor + 2;
+        await Watch.HashSetAsync(CopyKey,
+        [
+            new("node", "gone-process"),
+            new("o:" + Lost, KeptToken("Objects/Board", new Vector3(0, 1e30f, 0))),
+            new("o:" + Kept, KeptToken("Objects/Board", new Vector3(4, 0, 2))),
+        ]);
+        await Watch.KeyExpireAsync(CopyKey, TimeSpan.FromSeconds(60));
+
+        var joiner = await Joined("joiner");
+        Assert.Equal([Kept], joiner.Joins[0].Items!.Select(item => item.ViewId));
+        await Until(() => !Watch.HashExists(CopyKey, "o:" + Lost), "the copy to forget the lost object");
+        Assert.True(await Watch.HashExistsAsync(CopyKey, "o:" + Kept));
+        Assert.Contains(Server.Logs.Lines, line => line.Contains("lay beyond any space"));
+    }
+
     // The room was placed on another process while this one was counted out, though alive: its members here are
     // sent off to book again and meet the others there, and the copy is left for that process to start from.
     [Fact]
@@ -111,6 +134,22 @@ public sealed class RoomCopyTests : IAsyncLifetime
         var wire = await RoomWire.Open(Server.Server.BaseAddress, token);
         m_Rooms!.Keep(wire);
         return wire;
+    }
+
+    // A room object as the copy holds it: its path, creator and whether the room owns it, then its data.
+    private static byte[] KeptToken(string path, Vector3 place)
+    {
+        using var bytes = new MemoryStream();
+        using (var writer = new BinaryWriter(bytes))
+        {
+            var data = RoomValues.Encode(new object?[] { place, Quaternion.Identity, new object?[] { 1 } });
+            writer.Write(path);
+            writer.Write(1);
+            writer.Write(true);
+            writer.Write(data.Length);
+            writer.Write(data);
+        }
+        return bytes.ToArray();
     }
 
     private static Task Until(Func<bool> condition, string what) => Waits.Until(condition, what, 20);

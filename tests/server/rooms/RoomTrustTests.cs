@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Net;
+using System.Numerics;
 using Dapper;
 using Newtonsoft.Json.Linq;
 using Tivra.Protocol.Rooms;
@@ -284,6 +285,41 @@ public sealed class RoomTrustTests : IAsyncLifetime
             await Place(mal, first + 3, roomOwned: true, large),
         };
         Assert.Equal([ok, ok, no], placed);
+    }
+
+    // What a raw client might send as an object's first placement: its pose, or the place, turn or size its
+    // description gives. Every later joiner would be sent it as it is.
+    public static TheoryData<string, byte[]> Misplacements => new()
+    {
+        { "a place past the reach", Pose(new Vector3(0, 0, 2e4f)) },
+        { "a place of 1e30", Pose(new Vector3(1e30f, 0, 0)) },
+        { "a place not a number", Pose(new Vector3(float.NaN, 0, 0)) },
+        { "the zero turn", Pose(Vector3.Zero, new Quaternion(0, 0, 0, 0)) },
+        { "a described place far off", Pose(Vector3.Zero, description: Described("position", 0, -5e5f, 0)) },
+        { "a described place not a number", Pose(Vector3.Zero, description: "{\"position\":{\"X\":\"NaN\"," +
+            "\"Y\":0,\"Z\":0}}") },
+        { "a described turn of nothing", Pose(Vector3.Zero, description: Described("rotation", 0, 0, 0, 0)) },
+        { "a described size of nothing", Pose(Vector3.Zero, description: Described("scale", 0, 0, 0)) },
+        { "a described size past any space", Pose(Vector3.Zero, description: Described("scale", 1, 1e6f, 1)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Misplacements))]
+    public async Task An_object_placed_beyond_any_space_is_refused_and_never_reaches_a_later_joiner(string what,
+        byte[] data)
+    {
+        var (mal, ben) = (await Booked("mallory", Plaza), await Booked("ben", Plaza));
+        await Join(mal, Plaza);
+        var first = mal.Actor * RoomPaths.ViewIdsPerActor;
+        Assert.True(RoomCodes.OperationNotAllowed == await Place(mal, first + 1, roomOwned: true, data), what);
+        // A placement within the room passes, its description's too, as do data the room does not read as a pose.
+        var placed = Pose(new Vector3(9_000, -3, 40), description: Described("position", 12, 0, -7));
+        Assert.Equal(RoomCodes.Ok, await Place(mal, first + 2, roomOwned: true, placed));
+        Assert.Equal(RoomCodes.Ok, await Place(mal, first + 3, roomOwned: false, new byte[16]));
+
+        await Join(ben, Plaza);
+        Assert.Equal([first + 2, first + 3], ben.Joins[^1].Items!.Select(item => item.ViewId).Order());
+        Assert.Contains(m_Server.Logs.Lines, line => line.Contains("beyond any space"));
     }
 
     [Fact]
@@ -618,6 +654,21 @@ public sealed class RoomTrustTests : IAsyncLifetime
             "VALUES (@id, @entity, @name, '1', '2026-01-01T00:00:00Z');",
             new { id = Guid.NewGuid().ToString("N"), entity = userId, name = $"tivra-{role}-{space}" });
     }
+
+    // A token's data as a program sends it: pose, then creation items with the object's description among them.
+    private static byte[] Pose(Vector3 place, Quaternion? turn = null, string? description = null) =>
+        RoomValues.Encode(new object?[]
+        {
+            place, turn ?? Quaternion.Identity,
+            description == null ? new object?[] { 1 } : new object?[] { 1, RoomBounds.DescriptionKey, description },
+        });
+
+    private static string Described(string name, params float[] components) =>
+        new JObject
+        {
+            ["uid_v2"] = "described",
+            [name] = new JObject(components.Select((value, i) => new JProperty("XYZW"[i].ToString(), value))),
+        }.ToString();
 
     private static Dictionary<string, byte[]> Table(string key, string value) =>
         new() { [key] = RoomValues.Encode(value) };

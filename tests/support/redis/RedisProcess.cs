@@ -28,7 +28,7 @@ public sealed class RedisProcess : IDisposable
                      "--appendonly", "no", "--dir", folder })
             start.ArgumentList.Add(arg);
         // Off loopback and without a password, Redis would take only this machine's callers on loopback.
-        if (host != "127.0.0.1")
+        if (host is not ("127.0.0.1" or "::1"))
         {
             start.ArgumentList.Add("--protected-mode");
             start.ArgumentList.Add("no");
@@ -39,7 +39,8 @@ public sealed class RedisProcess : IDisposable
             if (line.Contains("Ready to accept connections", StringComparison.Ordinal))
             {
                 _ = process.StandardOutput.ReadToEndAsync();
-                return new RedisProcess(process, $"{host}:{port}");
+                // An IPv6 host goes in brackets, else its last colon would read as the port's.
+                return new RedisProcess(process, host.Contains(':') ? $"[{host}]:{port}" : $"{host}:{port}");
             }
         }
         throw new InvalidOperationException("Redis ended before it was ready.");

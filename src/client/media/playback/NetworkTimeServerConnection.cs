@@ -77,8 +77,11 @@ public sealed class NetworkTimeServerConnection : IDisposable
         }
         try
         {
+            // A literal may come bracketed, as a web address's host gives it ("[::1]"). A name takes its IPv4
+            // address first, as the server's clock on a name listens there, else its IPv6 one.
             var address = IPAddress.TryParse(m_NtpServer, out var literal) ? literal
-                : Dns.GetHostAddresses(m_NtpServer, AddressFamily.InterNetwork).First();
+                : Dns.GetHostAddresses(m_NtpServer).OrderBy(ip => ip.AddressFamily != AddressFamily.InterNetwork)
+                    .First(ip => ip.AddressFamily is AddressFamily.InterNetwork or AddressFamily.InterNetworkV6);
             m_EndPoint = new IPEndPoint(address, m_Port);
             m_HasIp = true;
         }
@@ -92,7 +95,8 @@ public sealed class NetworkTimeServerConnection : IDisposable
     private void Connect()
     {
         Log.Info($"{TAG}: Connecting. ipEndPoint={m_EndPoint}", TAG);
-        m_Socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        // The socket speaks the family of the server's address: an IPv4 one cannot reach a server on IPv6.
+        m_Socket = new Socket(m_EndPoint!.AddressFamily, SocketType.Dgram, ProtocolType.Udp);
         try
         {
             m_Socket.Connect(m_EndPoint!);

@@ -12,6 +12,7 @@ using Tivra.Engine.Binding;
 using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
 using Tivra.Platform.Rooms;
+using Tivra.Protocol.Rooms;
 
 namespace Tivra.Client.Room.Laser;
 
@@ -164,7 +165,7 @@ public sealed class LaserLightService : Component, ILaserLightDataHandler
     public void HandleData(LaserLightData data)
     {
         // A point beyond any space, or not a number, would stretch the beam across the sky and lose the dot.
-        if (!RoomPose.Heeded(RoomPose.IsPlace(data.OriginalPoint) && RoomPose.IsPlace(data.TargetPoint),
+        if (!RoomPose.Heeded(RoomBounds.IsPlace(data.OriginalPoint) && RoomBounds.IsPlace(data.TargetPoint),
             ref m_FarBeamLogged, () => $"A beam from {data.TargetPoint} to {data.OriginalPoint} lies beyond the " +
             "space; it and any after it are ignored", Category))
             return;

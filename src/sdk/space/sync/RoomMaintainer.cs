@@ -17,7 +17,7 @@ namespace Tivra.Sdk.Space.Sync;
 public sealed partial class RoomMaintainer : RoomCallbacks, IRoomCallbacks
 {
     public const string KEY_OBJECT_CMD = "objectcmd";
-    public const string KEY_XROBJECTDATA = "xrobjectdata";
+    public const string KEY_XROBJECTDATA = Tivra.Protocol.Rooms.RoomBounds.DescriptionKey;
     public const string KEY_OBJECT_UUID = "objectuuid";
     public const string KEY_OBIECT_UUID = "RoomObjectUUID";
     public const string KEY_SCENE_ID = "sceneid";

@@ -47,16 +47,21 @@ public sealed class NetworkTimeTests : IAsyncLifetime
         Assert.Equal(3_900_000_000_500UL, NetworkTimeRequest.ReadTransmitTime(reply));
     }
 
-    [Fact]
-    public void The_clock_follows_the_server_and_runs_on_with_the_programs_own_time()
+    // The host is the connected server's, as its web address gives it: an IPv6 literal comes in brackets.
+    [Theory]
+    [InlineData("127.0.0.1")]
+    [InlineData("[::1]")]
+    [InlineData("localhost")]
+    public async Task The_clock_follows_the_server_and_runs_on_with_the_programs_own_time(string host)
     {
+        await using var service = TimeService.Start(new Uri($"http://{host}:0"), m_ServerClock, NullLogger.Instance)!;
         using var scope = MainThreadScope.Enter(m_Loop);
         var clock = UnbiasedTime.Instance!;
         m_Loop.WaitUntil(() => !clock.IsUpdating, "the first synchronisation to end", 60);
         // Until a synchronisation succeeds it reads the device clock as UTC.
         Assert.InRange((long)(clock.time - Since1900(DateTimeOffset.UtcNow)), -2000, 2000);
 
-        clock.UseServer("127.0.0.1", m_Service!.EndPoint.Port);
+        clock.UseServer(host, service.EndPoint.Port);
         var results = new List<bool>();
         clock.onTimeReceive += (ok, _) => results.Add(ok);
         clock.Initialize();

@@ -4,6 +4,7 @@ using Tivra.Client.Media;
 using Tivra.Engine;
 using Tivra.Foundation;
 using Tivra.Platform.Rooms;
+using Tivra.Protocol.Rooms;
 using Tivra.Sdk.Space.Sync;
 
 namespace Tivra.Client.Avatar.Player;
@@ -352,7 +353,7 @@ public sealed partial class CharacterSync : Component
     public static float FromLipByte(byte value) => (float)(value / 2.55);
 
     // A place beyond any space, or not a number, is not applied: the player's program is not trusted.
-    private bool Usable(Vector3 value, string name) => RoomPose.Heeded(RoomPose.IsPlace(value), ref m_UnusableLogged,
+    private bool Usable(Vector3 value, string name) => RoomPose.Heeded(RoomBounds.IsPlace(value), ref m_UnusableLogged,
         () => $"A received {name} of {value} lies beyond any space; it and any after it are ignored",
         nameof(CharacterSync));
 }

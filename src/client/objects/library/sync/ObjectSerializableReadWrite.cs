@@ -2,6 +2,7 @@ using System.Numerics;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Platform.Rooms;
+using Tivra.Protocol.Rooms;
 using Tivra.Sdk.Space.Sync;
 
 namespace Tivra.Client.Objects.Library;
@@ -93,7 +94,7 @@ public class ObjectSerializableReadWrite : Component
 
     private void WritePosition(object? value)
     {
-        if (!IsSyncPosition || value is not Vector3 position || !Usable(position, RoomPose.IsPlace, "place"))
+        if (!IsSyncPosition || value is not Vector3 position || !Usable(position, RoomBounds.IsPlace, "place"))
             return;
         if (Vector3.DistanceSquared(position, Node.Position) < SameSquaredDistance)
             return;
@@ -112,7 +113,7 @@ public class ObjectSerializableReadWrite : Component
     private void WriteScale(object? value)
     {
         // A scale with a vanishing side leaves an object nobody can see or tap, and it would be saved so.
-        if (!IsSyncScale || value is not Vector3 scale || !Usable(scale, RoomPose.IsScale, "scale"))
+        if (!IsSyncScale || value is not Vector3 scale || !Usable(scale, RoomBounds.IsScale, "scale"))
             return;
         if (Vector3.DistanceSquared(scale, Node.LocalScale) < SameSquaredDistance)
             return;
