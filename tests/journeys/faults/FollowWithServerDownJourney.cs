@@ -4,12 +4,15 @@ namespace Tivra.Journeys.Faults;
 
 /// <summary>
 /// Ana opens bea's profile and taps Follow just as the server dies: she is told the follow did not go through, the
-/// button and the count stay as they were, and once the server is back the same tap follows bea, once.
+/// button and the count stay as they were, and once the server is back the same tap follows bea, once. Then the
+/// server stalls past the client's time-out while she unfollows: she is told, the button comes back, and a tap
+/// once the server goes on unfollows bea.
 /// </summary>
 public sealed class FollowWithServerDownJourney
 {
     private const string Pictures = "faults/follow-server-down";
     private const string NotFollowed = "Couldn't follow. Check your connection and try again.";
+    private const string NotUnfollowed = "Couldn't unfollow. Check your connection and try again.";
 
     [Fact]
     public async Task A_follow_with_the_server_down_says_so_keeps_the_profile_as_it_was_and_goes_through_after()
@@ -49,6 +52,24 @@ public sealed class FollowWithServerDownJourney
             StringComparison.Ordinal)), "the Following button", LobbyPeople.Long);
         await ana.CountShows("Followers", "1");
         await ana.Still("02-followed-after");
+
+        journey.PauseServer();
+        try
+        {
+            await ana.Click("Unfollow");
+            await ana.WaitFor(NotUnfollowed, TimeSpan.FromSeconds(60));
+            await ana.Still("03-unfollow-timed-out");
+            await ana.CountShows("Followers", "1");
+        }
+        finally
+        {
+            journey.ResumeServer();
+        }
+        await ana.WaitFor(c => c.All(x => x.Text != NotUnfollowed), "the toast gone", LobbyPeople.Long);
+        await ana.Click("Unfollow");
+        await ana.WaitFor(c => c.Any(x => x.Text == "Follow"), "the Follow button", LobbyPeople.Long);
+        await ana.CountShows("Followers", "0");
+        await ana.Still("04-unfollowed-after");
         ana.ThrowIfErrors();
     }
 }
