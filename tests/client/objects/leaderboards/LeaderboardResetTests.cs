@@ -8,7 +8,7 @@ using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Tests.Objects.Leaderboards;
 
-/// <summary>The owner's confirmed reset of a leaderboard board's scores, against a leaderboard that may fail it.</summary>
+/// <summary>The owner's confirmed reset of a board's scores, against a leaderboard that may fail it.</summary>
 public sealed class LeaderboardResetTests : IDisposable
 {
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
