@@ -334,14 +334,33 @@ public class SceneChangeResolver : ISceneChangeResolver
             ? Task.FromResult<string?>("Dialog/WrongPasswordFormat")
             : VerifySpacePassword(spaceID, password);
 
-    // Too many wrong tries is told apart, so the person waits rather than guessing on.
-    private async Task<string?> VerifySpacePassword(string spaceId, string password) =>
-        await m_SpaceService!.CheckSpacePassword(spaceId, password) switch
+    /// <summary>Said in the password dialog when the server did not say whether the password is right.</summary>
+    public const string PasswordNotCheckedTerm = "Dialog/PasswordNotChecked";
+
+    // Too many wrong tries is told apart, so the person waits rather than guessing on; only the server's own
+    // refusal calls the password wrong, and a server that is down, failing or refusing for another reason leaves
+    // the password typed to be tried again.
+    private async Task<string?> VerifySpacePassword(string spaceId, string password)
+    {
+        OrvaneSystem.SpaceApiErrorCode code;
+        try
+        {
+            code = await m_SpaceService!.CheckSpacePassword(spaceId, password);
+        }
+        catch (Exception e)
+        {
+            Logger.Warn("Checking the space password failed: " + e.Message);
+            code = OrvaneSystem.SpaceApiErrorCode.Exception;
+        }
+        return code switch
         {
             OrvaneSystem.SpaceApiErrorCode.Ok => string.Empty,
+            OrvaneSystem.SpaceApiErrorCode.PasswordFail => "Dialog/WrongPassword",
             OrvaneSystem.SpaceApiErrorCode.TooManyTries => "Dialog/TooManyPasswordTries",
-            _ => "Dialog/WrongPassword",
+            OrvaneSystem.SpaceApiErrorCode.SpaceIdInvalid => "Places/SpaceNotFoundOrClosed",
+            _ => PasswordNotCheckedTerm,
         };
+    }
 
     private async Task CheckSceneUpdateInternal(RoomActivityParameters parameter, CancellationToken cancellationToken)
     {

@@ -3,6 +3,7 @@ using System.Text;
 using Microsoft.Extensions.Logging.Abstractions;
 using Newtonsoft.Json.Linq;
 using Tivra.Client.Media.Messaging;
+using Tivra.Client.Room;
 using Tivra.Client.Services.User;
 using Tivra.Client.Tests.Services;
 using Tivra.Engine;
@@ -65,6 +66,22 @@ public sealed class MessagingWorld : IAsyncDisposable
             "application/json");
         var data = JObject.Parse(await (await m_Http.SendAsync(request)).Content.ReadAsStringAsync())["data"]!;
         return (data["uid"]!.ToString(), data["token"]!.ToString());
+    }
+
+    /// <summary>The app's own messaging clients, signed in as the person on the "Default" client.</summary>
+    public async Task<RTMClientManager> SignInApp((string Uid, string Token) me)
+    {
+        RoomMessagingServices.Create();
+        Users.Me = me.Uid.Split('|')[1];
+        var manager = RTMClientManager.Instance!;
+        var handler = manager.DefaultRtmClientHandler;
+        handler.InitializeRtmClient(AppId);
+        var loggedIn = false;
+        handler.OnLoginSuccess += () => loggedIn = true;
+        Loop.Step(0.02f);
+        handler.RtmClientInstance!.Login(me.Token, me.Uid);
+        await Until(() => loggedIn, "the app's login");
+        return manager;
     }
 
     /// <summary>A bare client of another person, logged in.</summary>

@@ -17,20 +17,8 @@ namespace Tivra.Client.Tests.Room;
 /// <summary>The app's messaging clients, space chat and server events against a real messaging service.</summary>
 public sealed class RoomMessagingTests
 {
-    private static async Task<RTMClientManager> SignedIn(MessagingWorld world, (string Uid, string Token) me)
-    {
-        RoomMessagingServices.Create();
-        world.Users.Me = me.Uid.Split('|')[1];
-        var manager = RTMClientManager.Instance!;
-        var handler = manager.DefaultRtmClientHandler;
-        handler.InitializeRtmClient(MessagingWorld.AppId);
-        var loggedIn = false;
-        handler.OnLoginSuccess += () => loggedIn = true;
-        world.Loop.Step(0.02f);
-        handler.RtmClientInstance!.Login(me.Token, me.Uid);
-        await world.Until(() => loggedIn, "the app's login");
-        return manager;
-    }
+    private static Task<RTMClientManager> SignedIn(MessagingWorld world, (string Uid, string Token) me) =>
+        world.SignInApp(me);
 
     private static MessagingChannel Listen(MessagingClient client, string name, List<string> lines)
     {

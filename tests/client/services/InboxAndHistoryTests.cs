@@ -4,6 +4,8 @@ using Qelt.GameServer.Model;
 using Tivra.Client.Messages;
 using Tivra.Client.Services.Inbox;
 using Tivra.Client.Services.User;
+using Tivra.Client.Tests.App.Shell;
+using Tivra.Engine;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Tests.Services;
@@ -51,6 +53,36 @@ public sealed class InboxAndHistoryTests : IAsyncLifetime
         Assert.True(m_World.Run(inbox.DeleteNotification(mention.Id)));
         Assert.Empty(m_World.Run(inbox.GetNotificationRecords())!);
         Assert.False(m_World.Run(inbox.DeleteNotification("")));
+    }
+
+    // A read-all the server refused or never got leaves the badge: the news is still unread there.
+    [Theory]
+    [InlineData(HttpStatusCode.InternalServerError)]
+    [InlineData((HttpStatusCode)0)]
+    public void A_read_all_the_server_did_not_keep_leaves_the_badge_until_one_does(HttpStatusCode fault)
+    {
+        using var main = m_World.Enter();
+        var annEmail = m_World.NewPerson("ann");
+        var ann = m_World.SignIn(annEmail);
+        m_World.SignIn(m_World.NewPerson("bob"));
+        var comments = Context.Application.GetService<CommentApi>()!;
+        Assert.True(m_World.Run(comments.AddCommentAsync(new AddCommentCmd(m_World.Users.AppID, "board-1",
+            "see you there", ann))).IsSuccess);
+        m_World.SignIn(annEmail);
+        using var inbox = new InboxService(m_World.Users.AppID);
+        m_World.Until(() => inbox.HasAnyUnreadNotification);
+
+        m_World.Faults["push/read_all"] = fault;
+        using (var log = new LogCapture())
+        {
+            inbox.SetAllNotificationRead();
+            m_World.Until(() => log.Has(LogLevel.Warning, "SetAllNotificationRead"));
+        }
+        Assert.True(inbox.HasAnyUnreadNotification);
+
+        m_World.Faults.Clear();
+        inbox.SetAllNotificationRead();
+        m_World.Until(() => !inbox.HasAnyUnreadNotification);
     }
 
     // A refusal (500, 401) or no answer (0) is no inbox at all: the screen must not call it empty.

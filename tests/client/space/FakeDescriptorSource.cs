@@ -77,6 +77,14 @@ public sealed class FakeDescriptorSource : ISpaceDescriptorSource
 
     public Task<bool> VerifySpacePassword(string spaceId, string password) => Task.FromResult(password == "2468");
 
+    /// <summary>The server's code for a password check in place of the yes or no above, when set.</summary>
+    public Func<Task<OrvaneSystem.SpaceApiErrorCode>>? PasswordCode { get; set; }
+
+    public async Task<OrvaneSystem.SpaceApiErrorCode> CheckSpacePassword(string spaceId, string password) =>
+        PasswordCode is { } code ? await code()
+        : await VerifySpacePassword(spaceId, password) ? OrvaneSystem.SpaceApiErrorCode.Ok
+        : OrvaneSystem.SpaceApiErrorCode.PasswordFail;
+
     public Task<OrvaneSystem.EnsureIntegrityErrorCode> EnsureIntegrity(string spaceId) =>
         Task.FromResult(OrvaneSystem.EnsureIntegrityErrorCode.None);
 }

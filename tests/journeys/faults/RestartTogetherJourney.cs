@@ -7,11 +7,13 @@ namespace Tivra.Journeys.Faults;
 /// <summary>
 /// Ana and Ben in the plaza when the server dies and comes back. Each program finds its way back into the room by
 /// itself: both are in the room's voice channel with the other again, a chat line goes each way, and the chat still
-/// shows what was said before.
+/// shows what was said before. A line typed while the server is gone is not shown as sent: it stays in the field,
+/// a toast says so, and Enter sends it once the room is back.
 /// </summary>
 public sealed class RestartTogetherJourney
 {
     private const string Hud = "RoomHUDWindow";
+    private const string NotSent = "Your message wasn't sent. Check your connection and try again.";
     private static readonly TimeSpan s_Back = TimeSpan.FromSeconds(90);
 
     private static Task InChannelWith(Person person, string other, TimeSpan? timeout = null) =>
@@ -30,6 +32,10 @@ public sealed class RestartTogetherJourney
                 ((string?)t!["shown"])?.Contains(line, StringComparison.Ordinal) == true),
             $"{person.Name} to read '{line}'", new JsonObject { ["window"] = "SpaceTextChatScrollView" }, s_Back);
 
+    private static async Task<int> Lines(Person person, string line) =>
+        (await person.Ask("texts", new JsonObject { ["window"] = "SpaceTextChatScrollView" }))!.AsArray()
+        .Count(t => ((string?)t!["shown"])?.Contains(line, StringComparison.Ordinal) == true);
+
     [Fact]
     public async Task After_a_server_restart_two_people_in_a_room_hear_and_read_each_other_again()
     {
@@ -47,19 +53,29 @@ public sealed class RestartTogetherJourney
         await journey.KillServerAsync();
         await ana.VoiceUntil(v => VoicePeople.ChannelState(v) != "Joined", "ana's channel lost");
         await ben.VoiceUntil(v => VoicePeople.ChannelState(v) != "Joined", "ben's channel lost");
+        await Says(ana, "still there?");
+        await ana.WaitFor(NotSent);
+        await ana.Picture("line-not-sent");
+        Assert.NotEmpty(await ana.Find(text: "still there?"));
         await journey.RestartServerAsync();
 
         await ana.InRoom("plaza");
         await ben.InRoom("plaza");
         await InChannelWith(ana, benId, s_Back);
         await InChannelWith(ben, anaId, s_Back);
+        // The line kept in the field goes out with Enter, once.
+        await ana.Tap("SpaceTextChatBoxView", "textChatInputField");
+        await ana.Press("Enter");
+        await Reads(ben, "still there?");
         await Says(ana, "back again?");
         await Reads(ben, "back again?");
         await Says(ben, "yes, and you?");
         await Reads(ana, "yes, and you?");
-        // What each read before the restart is still there.
+        // What each read before the restart is still there, and the line sent again shows once.
         await Reads(ana, "anyone here?");
         await Reads(ben, "anyone here?");
+        Assert.Equal(1, await Lines(ben, "still there?"));
+        Assert.Equal(1, await Lines(ana, "still there?"));
         await ana.Picture("after-restart");
         await ben.Picture("after-restart");
         ana.ThrowIfErrors();

@@ -10,7 +10,8 @@ namespace Tivra.Client.Infrastructure.Diagnostics;
 
 /// <summary>
 /// The problem-report screen: the screenshot of the moment, a description and a send button; it sends through the
-/// user-report service and shows the report id, or closes and tells of a failure.
+/// user-report service and shows the report id, or tells of a failure and stays with the description and the
+/// screenshot for another try.
 /// </summary>
 public sealed partial class UserManualReporterUI : Component
 {
@@ -149,7 +150,7 @@ public sealed partial class UserManualReporterUI : Component
         if (Service is not { } service || IsSending(service))
             return;
         service.CreateUserReport(m_ReportSummery, new Dictionary<string, string> { ["Info"] = m_Description.Text },
-            false, true, true);
+            false, true, true, keepScreenshotsIfNotSent: true);
         m_LoadingObj.SetActive(true);
     }
 
@@ -194,8 +195,8 @@ public sealed partial class UserManualReporterUI : Component
     {
         if (!success)
         {
-            // The service has dropped the report and its screenshot, so the form has nothing left to send.
-            ClearUI();
+            // The service kept the screenshot: Send tries the same report again, Back drops it.
+            m_LoadingObj.SetActive(false);
             Toast.ShowShortToast("Common/ReportFailed");
             return;
         }

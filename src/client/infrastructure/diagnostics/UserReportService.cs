@@ -93,8 +93,14 @@ public sealed class UserReportService : Singleton<UserReportService>
     /// <summary>A new report id: a GUID as 32 upper-case hexadecimal digits.</summary>
     public static string MakeUserReportId() => Guid.NewGuid().ToString("N").ToUpperInvariant();
 
+    /// <summary>
+    /// Makes a report of this moment and, when asked, sends it. A report sent from a form that stays open when the
+    /// send fails keeps its screenshots for the next try (<paramref name="keepScreenshotsIfNotSent"/>); the form
+    /// clears them when it closes.
+    /// </summary>
     public void CreateUserReport(string? summary, Dictionary<string, string>? additionalFields,
-        bool takeScreenshotForReport, bool submittingImmediately, bool getEventForReport)
+        bool takeScreenshotForReport, bool submittingImmediately, bool getEventForReport,
+        bool keepScreenshotsIfNotSent = false)
     {
         if (isCreatingUserReport)
             return;
@@ -131,12 +137,13 @@ public sealed class UserReportService : Singleton<UserReportService>
             if (!getEventForReport)
                 report.Events.Clear();
             if (submittingImmediately)
-                SubmitUserReport(summary, additionalFields);
+                SubmitUserReport(summary, additionalFields, keepScreenshotsIfNotSent);
             UserReportCreated?.Invoke(report);
         });
     }
 
-    public void SubmitUserReport(string? summary, Dictionary<string, string>? additionalFields)
+    public void SubmitUserReport(string? summary, Dictionary<string, string>? additionalFields,
+        bool keepScreenshotsIfNotSent = false)
     {
         if (isSubmitting || CurrentUserReport is not { } report)
             return;
@@ -150,8 +157,10 @@ public sealed class UserReportService : Singleton<UserReportService>
         Client.SendUserReport(report, (upload, _) => uploadProgress = upload, (success, sent) =>
         {
             CurrentUserReport = null;
-            // Sent or not, the screenshots belonged to this report: the next one starts from its own moment.
-            Client.ClearScreenshots();
+            // The screenshots belonged to this report: the next one starts from its own moment, unless this one
+            // failed and is to be tried again.
+            if (success || !keepScreenshotsIfNotSent)
+                Client.ClearScreenshots();
             isSubmitting = false;
             UserReportSubmitted?.Invoke(success, sent);
         });

@@ -19,6 +19,9 @@ namespace Tivra.Client.Objects.Leaderboards;
 /// </summary>
 public sealed class LeaderboardSceneObjectViewModel : ViewModelBase, ICollaborative
 {
+    /// <summary>Said when the owner's reset of the scores did not reach the leaderboard.</summary>
+    public const string ResetFailedTerm = "Leaderboard/ResetFailed";
+
     private readonly ILog m_Logger = LogManager.GetLogger(nameof(LeaderboardSceneObjectViewModel));
     private LeaderboardSceneObjectInfo? m_SceneObjectInfo;
     private string? m_LeaderboardID;
@@ -128,19 +131,26 @@ public sealed class LeaderboardSceneObjectViewModel : ViewModelBase, ICollaborat
             _ = Reset(leaderboards, id ?? string.Empty, keys, m_ResetScoreCts.Token);
     }
 
+    // The owner was told the scores would be cleared: a reset the leaderboard did not make says so.
     private async Task Reset(ILeaderboardService leaderboards, string id, List<string> keys, CancellationToken token)
     {
+        ErrorMessage result;
         try
         {
-            m_Logger.Info("ResetScore : result=" + await leaderboards.ResetScore(id, keys, token));
+            result = await leaderboards.ResetScore(id, keys, token);
+            m_Logger.Info("ResetScore : result=" + result);
         }
         catch (OperationCanceledException)
         {
+            return;
         }
         catch (Exception e)
         {
             m_Logger.Warn("ResetScore failed.", e);
+            result = ErrorMessage.Fail;
         }
+        if (result != ErrorMessage.Success && !token.IsCancellationRequested)
+            m_DialogService?.ShowShortToast(ResetFailedTerm);
     }
 
     private void SafeCancel()

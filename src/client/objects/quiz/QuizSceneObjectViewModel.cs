@@ -24,6 +24,9 @@ public sealed class QuizSceneObjectViewModel : ViewModelBase, ICollaborative
 {
     public const int addScore = 1;
 
+    /// <summary>Said when a right answer's point did not reach the leaderboard.</summary>
+    public const string ScoreNotKeptTerm = "Leaderboard/ScoreNotKept";
+
     private const string MimeType = "Others/QuizSceneObject";
 
     private readonly ILog m_Logger = LogManager.GetLogger(nameof(QuizSceneObjectViewModel));
@@ -276,21 +279,28 @@ public sealed class QuizSceneObjectViewModel : ViewModelBase, ICollaborative
                 m_SceneObjectInfo.OwnerId));
     }
 
+    // The point counts only once the leaderboard kept it: one that did not says so, as the board would otherwise
+    // show a score the person never got.
     private async Task ReportScore(ILeaderboardService leaderboards, string? id, string? flag,
         CancellationToken token)
     {
+        ErrorMessage result;
         try
         {
-            var result = await leaderboards.UpdateScore(id ?? string.Empty, flag ?? string.Empty, addScore, token);
+            result = await leaderboards.UpdateScore(id ?? string.Empty, flag ?? string.Empty, addScore, token);
             m_Logger.Debug("UpdateScore : result=" + result);
         }
         catch (OperationCanceledException)
         {
+            return;
         }
         catch (Exception e)
         {
             m_Logger.Warn("UpdateScore failed.", e);
+            result = ErrorMessage.Fail;
         }
+        if (result != ErrorMessage.Success && !token.IsCancellationRequested)
+            m_DialogService?.ShowShortToast(ScoreNotKeptTerm);
     }
 
     private void OnSelectAnswer(int index)

@@ -41,6 +41,8 @@ public sealed class SpaceTextChatManager : Singleton<SpaceTextChatManager>
     private User localUser = new("");
 #pragma warning restore IDE1006
     private readonly ChannelMember m_Member;
+    // Own lines shown but not yet answered by the service, by message id.
+    private readonly Dictionary<long, HistoryEntry> m_Unconfirmed = [];
 
     /// <summary>The longest line sent or shown; the messaging service refuses longer ones.</summary>
     public const int MaxLineLength = MessagingWire.MaxTextLength;
@@ -48,6 +50,9 @@ public sealed class SpaceTextChatManager : Singleton<SpaceTextChatManager>
     public event Action? OnJoinChannelSuccessEvent;
     public event Action? OnJoinChannelFailEvent;
     public event Action? OnLeaveChannelSuccessEvent;
+
+    /// <summary>A line shown as sent that the messaging service did not deliver; it has left the history.</summary>
+    public event Action<string>? LineNotSent;
 
     public ObservableList<HistoryEntry> History => history;
     public bool AlreadyJoinedChannel => alreadyJoinedChannel;
@@ -81,16 +86,26 @@ public sealed class SpaceTextChatManager : Singleton<SpaceTextChatManager>
         m_LeaveSpaceSubscription = messenger.Subscribe<LeaveSpaceMsg>(OnLeaveSpace);
     }
 
-    /// <summary>Sends a line, cut to <see cref="MaxLineLength"/>, and shows it at once; a failed send is only
-    /// logged.</summary>
-    public void SendChatMessage(string message)
+    /// <summary>
+    /// Sends a line, cut to <see cref="MaxLineLength"/>, and shows it at once when it went out. A line that could
+    /// not go out (no channel, the connection away) is not shown and the answer is false; one the service turns
+    /// down later is taken out of the history again and told through <see cref="LineNotSent"/>.
+    /// </summary>
+    public bool SendChatMessage(string message)
     {
         message = Bounded(message);
-        var sent = channel?.Send(ChannelMessage.FromText(message));
-        if (sent is { } code and not MessagingError.Ok)
+        var line = ChannelMessage.FromText(message);
+        var code = channel?.Send(line) ?? MessagingError.NotJoined;
+        if (code != MessagingError.Ok)
+        {
             Log.Debug($"client OnSendMessageResultHandler id = {currentSpaceID}, messageId:0 errorCode:{code}",
                 Category);
-        history.Add(new HistoryEntry(localUser, message));
+            return false;
+        }
+        var entry = new HistoryEntry(localUser, message);
+        m_Unconfirmed[line.MessageId] = entry;
+        history.Add(entry);
+        return true;
     }
 
     public void LeaveChannel() => channel?.Leave();
@@ -100,7 +115,10 @@ public sealed class SpaceTextChatManager : Singleton<SpaceTextChatManager>
         currentSpaceID = message.spaceInfo?.Id ?? "";
         // Another space's lines never show in this one, even if its leave went unheard.
         if (currentSpaceID != m_HistorySpaceId)
+        {
             history.Clear();
+            m_Unconfirmed.Clear();
+        }
         m_HistorySpaceId = currentSpaceID;
         localUser = new User(UserService?.GetXRSocialId() ?? "", UserService?.GetNickName());
         JoinChannel();
@@ -113,6 +131,7 @@ public sealed class SpaceTextChatManager : Singleton<SpaceTextChatManager>
     {
         LeaveChannel();
         history.Clear();
+        m_Unconfirmed.Clear();
         m_HistorySpaceId = "";
     }
 
@@ -180,9 +199,23 @@ public sealed class SpaceTextChatManager : Singleton<SpaceTextChatManager>
         alreadyJoinedChannel = false;
     }
 
-    private void OnSendMessageResultHandler(long messageId, MessagingError error) =>
+    private void OnSendMessageResultHandler(long messageId, MessagingError error)
+    {
         Log.Debug($"client OnSendMessageResultHandler id = {currentSpaceID}, messageId:{messageId} errorCode:{error}",
             Category);
+        if (!m_Unconfirmed.Remove(messageId, out var entry) || error == MessagingError.Ok)
+            return;
+        // The others never got the line: it leaves the history, the latest of its copies, as it came last.
+        for (var i = history.Count - 1; i >= 0; i--)
+        {
+            if (history[i] == entry)
+            {
+                history.RemoveAt(i);
+                break;
+            }
+        }
+        LineNotSent?.Invoke(entry.message);
+    }
 
     private async void OnChannelMessageReceived(string userId, ChannelMessage message)
     {

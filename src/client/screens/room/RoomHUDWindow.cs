@@ -127,7 +127,7 @@ public sealed partial class RoomHUDWindow : Window
         DataContext = viewModel;
         Bind();
 
-        var textChatViewModel = Own(new SpaceTextChatRoomHUDViewModel(textChat, releases, censor));
+        var textChatViewModel = Own(new SpaceTextChatRoomHUDViewModel(textChat, releases, censor, m_DialogService));
         spaceTextChatRoomHUDView.Initialize(textChatViewModel);
         roomHUDHostToolView.Initialize(roomContext, users, laser, qna, roles, UIManager.Instance);
         var voiceViewModel = Own(new VoiceControlMenuViewModel(users, realTimeChat, broadcastVoice, m_DialogService,

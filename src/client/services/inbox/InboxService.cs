@@ -164,17 +164,23 @@ public sealed class InboxService : IInboxService, IDisposable
 
     private void OnReceivedNewNotificaiton(NotificationReceivedMsg message) => SetUnread(true);
 
+    // The badge goes only once the server has the messages read: otherwise it would come back at the next start
+    // for news the person was told is read, and the inbox's next opening tries again.
     private async Task ReadAll()
     {
         try
         {
             var response = await NotificationApi.ReadAllNotificationAsync(new ReadAllNotificationCmd(m_AppId));
             if (!response.IsSuccess)
+            {
                 Log.Warning($"SetAllNotificationRead Failed, responseStatus={response.Code}", LogCategory);
+                return;
+            }
         }
         catch (Exception e)
         {
             Log.Warning("SetAllNotificationRead " + e, LogCategory);
+            return;
         }
         SetUnread(false);
     }

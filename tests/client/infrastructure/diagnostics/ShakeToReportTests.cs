@@ -121,12 +121,15 @@ public sealed class ShakeToReportTests : IDisposable
         Assert.Equal("", ui.Description.Text);
     }
 
+    // With the server down the screen stays with what was typed and the screenshot, says so, and Send sends the
+    // same report once the server is back.
     [Fact]
-    public void A_failed_send_closes_the_screen_and_tells_the_person()
+    public void A_failed_send_keeps_the_screen_and_tells_the_person_and_send_tries_again()
     {
         var reporter = Place();
         var ui = reporter.ReportUI!;
-        reporter.OpenReportUI();
+        Shake();
+        reporter.CheckUI!.GetComponentsInChildren<Button>().Single(b => b.Text == "Report").Press();
         m_Rig.Until(() => ui.Node.ActiveSelf, "the report screen");
         m_Rig.StopServer();
         ui.Description.Text = "Lost my voice in the hall.";
@@ -136,16 +139,46 @@ public sealed class ShakeToReportTests : IDisposable
         // Back waits while the report is on its way.
         back.Press();
         Assert.True(ui.Node.ActiveSelf);
-        m_Rig.Until(() => !ui.Node.ActiveSelf, "the failed send");
+        m_Rig.Until(() => !ui.Loading.ActiveSelf, "the failed send");
 
-        Assert.False(ui.IsReporting);
-        Assert.Equal("", ui.Description.Text);
+        Assert.True(ui.Node.ActiveSelf && ui.IsReporting);
+        Assert.Equal("Lost my voice in the hall.", ui.Description.Text);
+        Assert.True(ui.Screenshot.Node.ActiveSelf);
         Assert.False(ui.ResultPanel.ActiveSelf);
-        Assert.False(ui.Loading.ActiveSelf);
         Assert.Contains(m_Rig.Lines,
             l => l.Contains("The reporting service cannot be reached", StringComparison.Ordinal));
         m_Rig.Until(() => Toasted("We couldn't send your report. Please try again."), "the failure toast");
         Draw("report-failed.png");
+
+        m_Rig.StartServer();
+        send.Press();
+        m_Rig.Until(() => ui.ResultPanel.ActiveSelf, "the report's result");
+        var folder = Assert.Single(Directory.GetDirectories(
+            Path.Combine(m_Rig.Folder, "server", "reports", "user", "tivra-tests")));
+        var stored = JObject.Parse(File.ReadAllText(Path.Combine(folder, "report.json")));
+        Assert.Equal("Lost my voice in the hall.", (string)stored["fields"]![0]!["value"]!);
+        Assert.Equal(Picture(), File.ReadAllBytes(Path.Combine(folder, "screenshot0.png")));
+        Assert.False(File.Exists(Path.Combine(folder, "screenshot1.png")));
+    }
+
+    // Back after a failed send drops the report's screenshot: the next report carries only its own.
+    [Fact]
+    public void Back_after_a_failed_send_drops_the_kept_screenshot()
+    {
+        var reporter = Place();
+        var ui = reporter.ReportUI!;
+        Shake();
+        reporter.CheckUI!.GetComponentsInChildren<Button>().Single(b => b.Text == "Report").Press();
+        m_Rig.Until(() => ui.Node.ActiveSelf, "the report screen");
+        m_Rig.StopServer();
+        ui.Node.GetComponentsInChildren<Button>().Single(b => b.Text == "Send report").Press();
+        m_Rig.Until(() => !ui.Loading.ActiveSelf, "the failed send");
+        Assert.Equal(1, m_Client.ScreenshotCount);
+
+        ui.Node.GetComponentsInChildren<Button>().Single(b => b.Text == "Back").Press();
+        Assert.False(ui.Node.ActiveSelf);
+        Assert.Equal("", ui.Description.Text);
+        Assert.Equal(0, m_Client.ScreenshotCount);
     }
 
     private static bool Toasted(string text) => SceneManager.Loaded

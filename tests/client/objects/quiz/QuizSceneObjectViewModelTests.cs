@@ -1,3 +1,4 @@
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Interaction;
 using Tivra.Client.Objects.Quiz;
 using Tivra.Client.Services.Leaderboard;
@@ -47,6 +48,34 @@ public sealed class QuizSceneObjectViewModelTests : IDisposable
         Assert.Equal([right], effects);
         Assert.Equal([right], buttonEffects);
         Assert.Equal(right ? [("quiz_s_ana", "quiz_s_1", 1)] : [], m_Scores.Updates);
+    }
+
+    // A right answer whose point the leaderboard refused, or never got, says so; a point kept says nothing.
+    [Theory]
+    [InlineData("kept", 0)]
+    [InlineData("refused", 1)]
+    [InlineData("thrown", 1)]
+    public void A_point_the_leaderboard_did_not_keep_is_told(string fault, int toasts)
+    {
+        var dialogs = new RecordingDialogs();
+        var previous = Context.Application.GetService<IXRDialogService>();
+        Context.Application.Container.Unregister<IXRDialogService>();
+        Context.Application.Container.Register<IXRDialogService>(dialogs);
+        try
+        {
+            m_Scores.Fault = fault;
+            using var quiz = Quiz();
+            quiz.TextOptionButtonViewModels[1].ClickCommand.Execute(null);
+
+            Assert.Single(m_Scores.Updates);
+            Assert.Equal(Enumerable.Repeat(QuizSceneObjectViewModel.ScoreNotKeptTerm, toasts), dialogs.ShortToasts);
+        }
+        finally
+        {
+            Context.Application.Container.Unregister<IXRDialogService>();
+            if (previous is not null)
+                Context.Application.Container.Register<IXRDialogService>(previous);
+        }
     }
 
     [Fact]
@@ -192,10 +221,18 @@ public sealed class QuizSceneObjectViewModelTests : IDisposable
         public Task<ErrorMessage> UpdateLeaderboard(string id, string[]? flags, CancellationToken token = default) =>
             Task.FromResult(ErrorMessage.Success);
 
+        /// <summary>"refused" answers a failure, "thrown" fails the call; anything else keeps the point.</summary>
+        public string? Fault { get; set; }
+
         public Task<ErrorMessage> UpdateScore(string id, string flag, int score, CancellationToken token = default)
         {
             Updates.Add((id, flag, score));
-            return Task.FromResult(ErrorMessage.Success);
+            return Fault switch
+            {
+                "refused" => Task.FromResult(ErrorMessage.Fail),
+                "thrown" => Task.FromException<ErrorMessage>(new HttpRequestException("dead server")),
+                _ => Task.FromResult(ErrorMessage.Success),
+            };
         }
 
         public Task<ErrorMessage> ResetScore(string id, List<string>? flags, CancellationToken token = default) =>

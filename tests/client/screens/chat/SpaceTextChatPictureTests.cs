@@ -85,7 +85,7 @@ public sealed class SpaceTextChatPictureTests
         var view = Templates.Instantiate<SpaceTextChatRoomHUDView>(SpaceTextChatRoomHUDView.TemplateKey);
         pictures.Put(view.Node, new Vector2(0, 0), new Vector2(Spacing.Medium, 96));
         var censor = new ChatCensor();
-        using var hud = new SpaceTextChatRoomHUDViewModel(chat, new ChatRelease(true), censor);
+        using var hud = new SpaceTextChatRoomHUDViewModel(chat, new ChatRelease(true), censor, null);
         view.Initialize(hud);
         pictures.Step(4);
         Assert.True(view.m_ChatBoxToggle.Node.ActiveSelf);

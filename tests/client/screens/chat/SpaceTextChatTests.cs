@@ -1,5 +1,4 @@
 using System.Reflection;
-using Tivra.Client.Messages;
 using Tivra.Client.Room.SpaceTextChat;
 using Tivra.Client.Screens.Chat;
 using Tivra.Content.Terms;
@@ -53,58 +52,11 @@ public sealed class SpaceTextChatTests : IDisposable
     private static HistoryEntry Line(string name, string text) => new(new User("x-" + name, name), text);
 
     [Fact]
-    public async Task A_typed_line_goes_out_as_moderated_and_the_field_is_emptied_whatever_happened()
-    {
-        using var scope = MainThreadScope.Enter(m_Loop);
-        var censor = new ChatCensor();
-        using var box = new SpaceTextChatBoxViewModel(m_Chat, censor);
-        var cleared = 0;
-        box.FinishSubmissionRequest.Raised += (_, e) => cleared++;
-        var submitted = 0;
-        using var subscription = Messenger.Default.Subscribe<ChatBoxSubmitMsg>(_ => submitted++);
-
-        async Task Send(string text)
-        {
-            box.LastUserInput = text;
-            box.SubmitCmd.Execute();
-            while (!box.Sending!.IsCompleted)
-                Step();
-            await box.Sending;
-        }
-
-        await Send("   ");
-        await Send("hello <b>all</b>");
-        censor.Filtered = "**** you";
-        await Send("darn you");
-        censor.Filtered = "";
-        await Send("all masked");
-        censor.Filtered = null;
-        censor.Empty = true;
-        await Send("lost verdict");
-        censor.Empty = false;
-        censor.Fail = true;
-        await Send("moderation down");
-        censor.Fail = false;
-        // A pasted page goes out as one line of the bound, as the service takes no more.
-        await Send(new string('x', 5000));
-
-        // Blank input is never screened; every other send was.
-        Assert.Equal(["hello <b>all</b>", "darn you", "all masked", "lost verdict", "moderation down",
-            new string('x', 5000)], censor.Asked);
-        Assert.Equal(["hello <b>all</b>", "**** you", new string('x', SpaceTextChatManager.MaxLineLength)],
-            m_Chat.History.Select(e => e.message));
-        Assert.Equal(3, submitted);
-        Assert.Equal(7, cleared);
-        Assert.Equal(["Failed to censor text. text=lost verdict | Result not found",
-            "Failed to censor text. text=moderation down | moderation is down"], m_Warnings);
-    }
-
-    [Fact]
     public async Task A_send_still_in_moderation_when_the_box_goes_sends_nothing_and_leaves_the_field()
     {
         using var scope = MainThreadScope.Enter(m_Loop);
         var censor = new ChatCensor { Gate = new TaskCompletionSource<bool>() };
-        var box = new SpaceTextChatBoxViewModel(m_Chat, censor);
+        var box = new SpaceTextChatBoxViewModel(m_Chat, censor, null);
         var cleared = 0;
         box.FinishSubmissionRequest.Raised += (_, _) => cleared++;
         box.LastUserInput = "late";
@@ -122,7 +74,7 @@ public sealed class SpaceTextChatTests : IDisposable
     [Fact]
     public void Lines_mark_the_closed_toggle_unread_and_the_toggle_does_nothing_before_the_channel_is_joined()
     {
-        using var hud = new SpaceTextChatRoomHUDViewModel(m_Chat, new ChatRelease(true), new ChatCensor());
+        using var hud = new SpaceTextChatRoomHUDViewModel(m_Chat, new ChatRelease(true), new ChatCensor(), null);
         var shown = new List<bool>();
         hud.ShowChatBoxRequest.Raised += (_, e) => shown.Add((bool)e.Context!);
 
@@ -149,9 +101,9 @@ public sealed class SpaceTextChatTests : IDisposable
         canvas.SetActive(false);
         var unseen = Templates.Instantiate<SpaceTextChatBoxView>(SpaceTextChatBoxView.TemplateKey);
         unseen.Node.SetParent(canvas, worldPositionStays: false);
-        unseen.Initialize(new SpaceTextChatBoxViewModel(m_Chat, new ChatCensor()));
+        unseen.Initialize(new SpaceTextChatBoxViewModel(m_Chat, new ChatCensor(), null));
         var shown = Templates.Instantiate<SpaceTextChatBoxView>(SpaceTextChatBoxView.TemplateKey);
-        shown.Initialize(new SpaceTextChatBoxViewModel(m_Chat, new ChatCensor()));
+        shown.Initialize(new SpaceTextChatBoxViewModel(m_Chat, new ChatCensor(), null));
         Assert.Equal(listeners + 1, OrientationListeners());
 
         EngineObject.Destroy(canvas);
@@ -173,7 +125,7 @@ public sealed class SpaceTextChatTests : IDisposable
         var canvas = new Node("Canvas");
         canvas.AddComponent<Canvas>();
         box.Node.SetParent(canvas, worldPositionStays: false);
-        box.Initialize(new SpaceTextChatBoxViewModel(m_Chat, new ChatCensor()));
+        box.Initialize(new SpaceTextChatBoxViewModel(m_Chat, new ChatCensor(), null));
         var list = box.spaceTextChatScrollView;
         // Before anyone wrote, the list says the chat is empty and the field says where to type.
         Step(3);
@@ -209,7 +161,7 @@ public sealed class SpaceTextChatTests : IDisposable
         canvas.AddComponent<Canvas>();
         view.Node.SetParent(canvas, worldPositionStays: false);
         var release = new ChatRelease(false);
-        using var hud = new SpaceTextChatRoomHUDViewModel(m_Chat, release, new ChatCensor());
+        using var hud = new SpaceTextChatRoomHUDViewModel(m_Chat, release, new ChatCensor(), null);
         view.Initialize(hud);
         Step(2);
         var hint = view.m_TextChatHintView;
@@ -252,7 +204,7 @@ public sealed class SpaceTextChatTests : IDisposable
         overlay.SetActive(false);
         var view = Templates.Instantiate<SpaceTextChatRoomHUDView>(SpaceTextChatRoomHUDView.TemplateKey, overlay);
         // The overlay owns the corner's own view model; the hint's and the box's are the corner's.
-        using var hud = new SpaceTextChatRoomHUDViewModel(m_Chat, new ChatRelease(true), new ChatCensor());
+        using var hud = new SpaceTextChatRoomHUDViewModel(m_Chat, new ChatRelease(true), new ChatCensor(), null);
         var listeners = HistoryListeners();
         view.Initialize(hud);
         Assert.False(view.Node.ActiveInHierarchy);
@@ -279,7 +231,7 @@ public sealed class SpaceTextChatTests : IDisposable
     {
         Screen.Set(width, height);
         var box = Templates.Instantiate<SpaceTextChatBoxView>(SpaceTextChatBoxView.TemplateKey);
-        box.Initialize(new SpaceTextChatBoxViewModel(m_Chat, new ChatCensor()));
+        box.Initialize(new SpaceTextChatBoxViewModel(m_Chat, new ChatCensor(), null));
         Assert.Equal(new System.Numerics.Vector2(240, boxHeight), box.Node.GetComponent<RectTransform>()!.SizeDelta);
     }
 }

@@ -104,7 +104,13 @@ public sealed class PeopleFixture : IDisposable
 
         public HashSet<string> Followed { get; } = [];
 
-        public bool FollowFails { get; set; }
+        /// <summary>How a follow or an unfollow fails: "refused" (no answer) or "thrown"; null lets it pass.</summary>
+        public string? Fault { get; set; }
+
+        /// <summary>When set, every follow and unfollow waits for this answer.</summary>
+        public TaskCompletionSource<FollowStatus?>? Held { get; set; }
+
+        public int FollowCalls { get; private set; }
 
         public List<string> StatusRequests { get; } = [];
 
@@ -136,20 +142,23 @@ public sealed class PeopleFixture : IDisposable
                 : UserFollowingState.StatusEnum.Unfollowed));
         }
 
-        public override Task<FollowStatus?> FollowUser(string? xrsocialid)
-        {
-            if (FollowFails)
-                return Task.FromResult<FollowStatus?>(null);
-            Followed.Add(xrsocialid!);
-            return Task.FromResult<FollowStatus?>(Status(Me, xrsocialid!, UserFollowingState.StatusEnum.Following));
-        }
+        public override Task<FollowStatus?> FollowUser(string? xrsocialid) =>
+            Change(() => Followed.Add(xrsocialid!), xrsocialid, UserFollowingState.StatusEnum.Following);
 
-        public override Task<FollowStatus?> UnFollowUser(string? xrsocialid)
+        public override Task<FollowStatus?> UnFollowUser(string? xrsocialid) =>
+            Change(() => Followed.Remove(xrsocialid!), xrsocialid, UserFollowingState.StatusEnum.Unfollowed);
+
+        private Task<FollowStatus?> Change(Action keep, string? xrsocialid, UserFollowingState.StatusEnum status)
         {
-            if (FollowFails)
+            FollowCalls++;
+            if (Held is { } held)
+                return held.Task;
+            if (Fault == "thrown")
+                return Task.FromException<FollowStatus?>(new HttpRequestException("dead server"));
+            if (Fault == "refused")
                 return Task.FromResult<FollowStatus?>(null);
-            Followed.Remove(xrsocialid!);
-            return Task.FromResult<FollowStatus?>(Status(Me, xrsocialid!, UserFollowingState.StatusEnum.Unfollowed));
+            keep();
+            return Task.FromResult<FollowStatus?>(Status(Me, xrsocialid!, status));
         }
 
         public override Task<FollowingListData?> GetFollowingList(string? xrsocialid, int? offset = null,

@@ -41,8 +41,10 @@ public sealed class PlayerProfileHostToolsTests : IDisposable
         public override string? GetXRSocialId() => "ana";
     }
 
+    // A mute or removal that did not go out (no room, the player gone) says so and leaves the sheet open for
+    // another try; one that went out says what it did and closes the sheet.
     [Fact]
-    public void Mute_and_remove_tell_of_success_only_when_the_call_went_out_and_close_the_sheet_always()
+    public void Mute_and_remove_tell_of_success_only_when_the_call_went_out_and_close_the_sheet_only_then()
     {
         m_World.Enter();
         var ana = m_World.Connected("Ana");
@@ -53,6 +55,7 @@ public sealed class PlayerProfileHostToolsTests : IDisposable
         var kicks = new List<KickOutMsg>();
         using var subscription = Messenger.Default.Subscribe<KickOutMsg>(kicks.Add);
 
+        var notSent = new[] { PlayerProfileViewModel.HostToolNotSentTerm, PlayerProfileViewModel.HostToolNotSentTerm };
         // Outside a space there is no call service: nothing is sent, nothing is claimed.
         using (var lobby = new PlayerProfileViewModel(People, ben.UserId))
         {
@@ -60,26 +63,31 @@ public sealed class PlayerProfileHostToolsTests : IDisposable
             lobby.OnCloseRequest.Raised += (_, _) => closed++;
             lobby.OnMuteClick.Execute();
             lobby.OnKickOutClick.Execute();
-            Assert.Equal(2, closed);
-            Assert.Empty(m_Dialogs.ShortToasts);
+            Assert.Equal(0, closed);
+            Assert.Equal(notSent, m_Dialogs.ShortToasts);
             Assert.Empty(kicks);
         }
 
+        m_Dialogs.Shown.Clear();
         var rpc = new RPCService(system);
         Context.Application.Container.Register(rpc);
         using (var gone = new PlayerProfileViewModel(People, "not-in-room"))
         {
             gone.OnMuteClick.Execute();
             gone.OnKickOutClick.Execute();
-            Assert.Empty(m_Dialogs.ShortToasts);
+            Assert.Equal(notSent, m_Dialogs.ShortToasts);
             Assert.Empty(kicks);
             Assert.True(gone.OnMuteClick.Enabled && gone.OnKickOutClick.Enabled);
         }
 
+        m_Dialogs.Shown.Clear();
         using var present = new PlayerProfileViewModel(People, ben.UserId);
+        var presentClosed = 0;
+        present.OnCloseRequest.Raised += (_, _) => presentClosed++;
         present.OnMuteClick.Execute();
         present.OnKickOutClick.Execute();
         Assert.Equal(["Interactive/HostMuteUserToast", "Interactive/HostRemoveUserToast"], m_Dialogs.ShortToasts);
         Assert.Single(kicks);
+        Assert.Equal(2, presentClosed);
     }
 }

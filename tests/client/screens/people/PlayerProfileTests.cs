@@ -2,6 +2,7 @@ using Qelt.GameServer.Model;
 using Tivra.Client.Messages;
 using Tivra.Client.Screens.People;
 using Tivra.Client.Space;
+using Tivra.Client.Space.Model;
 using Tivra.Client.Tests.App.Shell;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -45,12 +46,67 @@ public sealed class PlayerProfileTests : IDisposable
         Assert.Equal(UserFollowingState.StatusEnum.Following, other.FollowStatus);
         Assert.Equal(["ben", "ben"], messages.Select(m => m.XRSocialId));
 
-        // A failed follow changes nothing, says nothing, and can be tried again.
-        m_Fixture.Users.FollowFails = true;
+        Assert.Empty(m_Fixture.Dialogs.ShortToasts);
+    }
+
+    // A follow or unfollow the server refused or never answered moves no button, count or list, says so, and
+    // goes through once it is tried again.
+    [Theory]
+    [InlineData("refused")]
+    [InlineData("thrown")]
+    public void A_failed_follow_changes_nothing_says_so_and_can_be_tried_again(string fault)
+    {
+        var messages = new List<FollowMsg>();
+        using var subscription = Messenger.Default.Subscribe<FollowMsg>(messages.Add);
+        m_Fixture.Users.Counts["ben"] = (3, 4);
+        using var row = new PlayerListItemViewModel(People, "ben", "Ben", "BEN", null,
+            UserFollowingState.StatusEnum.Unfollowed);
+        using var sheet = new PlayerProfileViewModel(People, "ben");
+        m_Fixture.Users.Fault = fault;
+
+        sheet.OnFollowClick.Execute();
+        row.FollowCmd.Execute();
+        Assert.Equal((UserFollowingState.StatusEnum.Unfollowed, UserFollowingState.StatusEnum.Unfollowed, 3),
+            (sheet.FollowStatus, row.FollowStatus, sheet.FollowersCount));
+        Assert.Empty(messages);
+        Assert.True(sheet.OnFollowClick.Enabled && row.FollowCmd.Enabled);
+        Assert.Equal([PlayerListItemViewModel.FollowFailedTerm, PlayerListItemViewModel.FollowFailedTerm],
+            m_Fixture.Dialogs.ShortToasts);
+
+        m_Fixture.Users.Fault = null;
+        sheet.OnFollowClick.Execute();
+        Assert.Equal((UserFollowingState.StatusEnum.Following, 4), (sheet.FollowStatus, sheet.FollowersCount));
+        m_Fixture.Users.Fault = fault;
         sheet.OnFollowingClick.Execute();
-        Assert.Null(sheet.FollowersCount);
-        Assert.Equal(2, messages.Count);
-        Assert.True(sheet.OnFollowingClick.Enabled);
+        row.FollowingCmd.Execute();
+        Assert.Equal((UserFollowingState.StatusEnum.Following, UserFollowingState.StatusEnum.Following, 4),
+            (sheet.FollowStatus, row.FollowStatus, sheet.FollowersCount));
+        Assert.Equal([PlayerListItemViewModel.UnfollowFailedTerm, PlayerListItemViewModel.UnfollowFailedTerm],
+            m_Fixture.Dialogs.ShortToasts.Skip(2));
+        Assert.Single(messages);
+        Assert.Equal(["ben"], m_Fixture.Users.Followed);
+    }
+
+    // A follow held by a slow server takes no second tap on the sheet or the row: one change is sent.
+    [Fact]
+    public void A_follow_on_its_way_takes_no_second_tap()
+    {
+        using var row = new PlayerListItemViewModel(People, "ben", "Ben", "BEN", null,
+            UserFollowingState.StatusEnum.Unfollowed);
+        using var sheet = new PlayerProfileViewModel(People, "ben");
+        var held = m_Fixture.Users.Held = new TaskCompletionSource<FollowStatus?>();
+
+        sheet.OnFollowClick.Execute();
+        sheet.OnFollowClick.Execute();
+        row.FollowCmd.Execute();
+        row.FollowCmd.Execute();
+        Assert.Equal(2, m_Fixture.Users.FollowCalls);
+        Assert.False(sheet.OnFollowClick.Enabled || row.FollowCmd.Enabled);
+
+        held.SetResult(null);
+        m_Fixture.Step();
+        Assert.True(sheet.OnFollowClick.Enabled && row.FollowCmd.Enabled);
+        Assert.Equal(2, m_Fixture.Dialogs.ShortToasts.Count);
     }
 
     // Counts the server gave move with a follow and an unfollow, never below 0.

@@ -1,4 +1,5 @@
 using Qelt.GameServer.Model;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.SpaceTextChat;
 using Tivra.Client.Services.Cloud;
@@ -9,11 +10,16 @@ namespace Tivra.Client.Screens.Chat;
 
 /// <summary>
 /// The chat box's input: a typed line is screened by the moderation service and the allowed (or filtered) text
-/// goes to the space's chat; the field is emptied after every attempt unless the box went away meanwhile.
+/// goes to the space's chat. The field is emptied once the line went out (or nothing of it was left to send); a
+/// line that could not go out stays typed and a toast says so, and one the service turned down after it was shown
+/// comes back into an empty field with the same toast.
 /// </summary>
 public sealed class SpaceTextChatBoxViewModel : ViewModelBase
 {
     public const string CensorTaskId = "text";
+
+    /// <summary>Said of a line that did not reach the space.</summary>
+    public const string NotSentTerm = "TextChat/NotSent";
 
 #pragma warning disable IDE1006 // given name
     private static readonly string Logger = nameof(SpaceTextChatBoxViewModel);
@@ -22,6 +28,7 @@ public sealed class SpaceTextChatBoxViewModel : ViewModelBase
 #pragma warning disable IDE1006 // given names
     private readonly SpaceTextChatManager? chatManager;
     private readonly ICensorService? censorService;
+    private readonly IXRDialogService? dialogService;
     private readonly SimpleCommand submitCmd;
     private readonly InteractionRequest finishSubmissionRequest = new();
     private readonly CancellationTokenSource disposeCancellationTokenSource = new();
@@ -29,11 +36,15 @@ public sealed class SpaceTextChatBoxViewModel : ViewModelBase
     private bool disposed;
 #pragma warning restore IDE1006
 
-    public SpaceTextChatBoxViewModel(SpaceTextChatManager? manager, ICensorService? censorService)
+    public SpaceTextChatBoxViewModel(SpaceTextChatManager? manager, ICensorService? censorService,
+        IXRDialogService? dialogService)
     {
         chatManager = manager;
         this.censorService = censorService;
+        this.dialogService = dialogService;
         submitCmd = new SimpleCommand(OnSubmit);
+        if (manager is not null)
+            manager.LineNotSent += OnLineNotSent;
     }
 
     public SimpleCommand SubmitCmd => submitCmd;
@@ -53,6 +64,7 @@ public sealed class SpaceTextChatBoxViewModel : ViewModelBase
 
     private async Task SubmitTextAsync(string text, CancellationToken token)
     {
+        var kept = false;
         try
         {
             if (!ValidateInput(text))
@@ -60,7 +72,12 @@ public sealed class SpaceTextChatBoxViewModel : ViewModelBase
             var result = await CensorText(CensorTaskId, text, token);
             if (string.IsNullOrEmpty(result))
                 return;
-            chatManager?.SendChatMessage(result);
+            if (chatManager?.SendChatMessage(result) != true)
+            {
+                kept = true;
+                dialogService?.ShowShortToast(NotSentTerm);
+                return;
+            }
             PublishMsg();
         }
         catch (OperationCanceledException)
@@ -69,12 +86,24 @@ public sealed class SpaceTextChatBoxViewModel : ViewModelBase
         catch (Exception e)
         {
             Log.Write(LogLevel.Warning, Logger, "Failed to censor text. text=" + text, e);
+            kept = true;
+            dialogService?.ShowShortToast(NotSentTerm);
         }
         finally
         {
-            if (!token.IsCancellationRequested)
+            if (!token.IsCancellationRequested && !kept)
                 finishSubmissionRequest.Raise();
         }
+    }
+
+    // What the person is typing meanwhile is theirs: the refused line comes back only into an empty field.
+    private void OnLineNotSent(string line)
+    {
+        if (disposed)
+            return;
+        dialogService?.ShowShortToast(NotSentTerm);
+        if (LastUserInput.Length == 0)
+            LastUserInput = line;
     }
 
     private static bool ValidateInput(string? text) => !string.IsNullOrWhiteSpace(text);
@@ -98,6 +127,8 @@ public sealed class SpaceTextChatBoxViewModel : ViewModelBase
         if (disposed)
             return;
         disposed = true;
+        if (chatManager is not null)
+            chatManager.LineNotSent -= OnLineNotSent;
         disposeCancellationTokenSource.Cancel();
         disposeCancellationTokenSource.Dispose();
     }

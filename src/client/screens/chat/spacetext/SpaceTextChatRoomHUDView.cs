@@ -49,7 +49,7 @@ public sealed partial class SpaceTextChatRoomHUDView : View
         set.Build();
         m_TextChatHintView.Initialize(new SpaceTextChatHintViewModel(viewModel));
         m_TextChatBoxView.Initialize(new SpaceTextChatBoxViewModel(viewModel.SpaceTextChatManager,
-            viewModel.CensorService));
+            viewModel.CensorService, viewModel.DialogService));
         m_TextChatBoxView.SetVisibility(false);
         // A corner that is already showing would otherwise keep the template's toggle until it is shown again.
         if (IsActiveAndEnabled)

@@ -1,4 +1,5 @@
 using System.Collections.Specialized;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Room.SpaceTextChat;
 using Tivra.Client.Services.Cloud;
 using Tivra.Client.Settings.Releases;
@@ -28,8 +29,9 @@ public sealed class SpaceTextChatRoomHUDViewModel : ViewModelBase
     private bool m_Disposed;
 
     public SpaceTextChatRoomHUDViewModel(SpaceTextChatManager? manager, IReleaseManager? releaseManager,
-        ICensorService? censorService)
+        ICensorService? censorService, IXRDialogService? dialogService)
     {
+        DialogService = dialogService;
         m_SpaceTextChatManager = manager;
         m_ReleaseManager = releaseManager;
         m_ICensorService = censorService;
@@ -45,6 +47,9 @@ public sealed class SpaceTextChatRoomHUDViewModel : ViewModelBase
     public SpaceTextChatManager? SpaceTextChatManager => m_SpaceTextChatManager;
     public IReleaseManager? ReleaseManager => m_ReleaseManager;
     public ICensorService? CensorService => m_ICensorService;
+
+    /// <summary>Where the chat box says a line did not go out.</summary>
+    public IXRDialogService? DialogService { get; }
 
     public ChatToggleStatus ChatToggleStatus
     {

@@ -19,6 +19,11 @@ namespace Tivra.Client.Screens.People;
 /// </summary>
 public sealed class PlayerListItemViewModel : ViewModelBase, IListItemData
 {
+    /// <summary>Said when a follow or an unfollow did not reach the server.</summary>
+    public const string FollowFailedTerm = "PlayerProfile/FollowFailed";
+
+    public const string UnfollowFailedTerm = "PlayerProfile/UnfollowFailed";
+
     private static ILog? s_Logger;
 
     private readonly IUserService? m_UserService;
@@ -222,28 +227,37 @@ public sealed class PlayerListItemViewModel : ViewModelBase, IListItemData
             FollowStatus = message.Status;
     }
 
-    public async Task FollowUser()
-    {
-        if (m_UserService is null)
-            return;
-        if (await m_UserService.FollowUser(XRSocialId) is { } status)
-        {
-            Logger.DebugFormat("{0}: Follower:{1}, Following:{2}, status:{3}", nameof(FollowUser),
-                status.Follower, status.Following, status.Status);
-            FollowStatus = status.Status;
-        }
-    }
+    public Task FollowUser() => ChangeFollowing(m_UserService is null ? null : m_UserService.FollowUser,
+        nameof(FollowUser), FollowFailedTerm);
 
-    public async Task UnFollowUser()
+    public Task UnFollowUser() => ChangeFollowing(m_UserService is null ? null : m_UserService.UnFollowUser,
+        nameof(UnFollowUser), UnfollowFailedTerm);
+
+    // A follow the server did not make, refused or never answered, leaves the row's button as it was and says so.
+    private async Task ChangeFollowing(Func<string?, Task<FollowStatus?>>? send, string name, string failedTerm)
     {
-        if (m_UserService is null)
+        if (send is null)
             return;
-        if (await m_UserService.UnFollowUser(XRSocialId) is { } status)
+        FollowStatus? status;
+        try
         {
-            Logger.DebugFormat("{0}: Follower:{1}, Following:{2}, status:{3}", nameof(UnFollowUser),
-                status.Follower, status.Following, status.Status);
-            FollowStatus = status.Status;
+            status = await send(XRSocialId);
         }
+        catch (Exception e)
+        {
+            Logger.Warn($"{name} of {XRSocialId} failed: {e.Message}");
+            status = null;
+        }
+        if (m_Disposed)
+            return;
+        if (status is null)
+        {
+            Services.Dialogs?.ShowShortToast(failedTerm);
+            return;
+        }
+        Logger.DebugFormat("{0}: Follower:{1}, Following:{2}, status:{3}", name, status.Follower, status.Following,
+            status.Status);
+        FollowStatus = status.Status;
     }
 
     private AsyncResult? Restart(AsyncResult? running, IEnumerator routine)

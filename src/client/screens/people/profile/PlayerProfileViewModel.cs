@@ -36,6 +36,9 @@ public class PlayerProfileViewModel : ViewModelBase, ITermParameters
 {
     public const string PortraitLoad = "Portrait";
     public const string MySpaceListLoad = "MySpaceList";
+
+    /// <summary>Said when a mute or a removal did not go out to the room.</summary>
+    public const string HostToolNotSentTerm = "PlayerProfile/HostToolNotSent";
     private const string LogCategory = nameof(PlayerProfileViewModel);
 
     private readonly string m_XRSocialId;
@@ -418,8 +421,13 @@ public class PlayerProfileViewModel : ViewModelBase, ITermParameters
         OnFollowClick.Enabled = false;
         try
         {
-            var status = await m_UserService.FollowUser(m_XRSocialId);
-            if (status is not null)
+            var status = await Change(m_UserService.FollowUser);
+            if (status is null)
+            {
+                // Nothing changed on the server: the button, the count and the lists stay as they were.
+                m_DialogService?.ShowShortToast(PlayerListItemViewModel.FollowFailedTerm);
+            }
+            else
             {
                 Log.Debug(string.Format(CultureInfo.InvariantCulture,
                     "{0}: status:{1}, status:{2}, status:{3}", nameof(FollowUser),
@@ -443,8 +451,12 @@ public class PlayerProfileViewModel : ViewModelBase, ITermParameters
         OnFollowingClick.Enabled = false;
         try
         {
-            var status = await m_UserService.UnFollowUser(m_XRSocialId);
-            if (status is not null)
+            var status = await Change(m_UserService.UnFollowUser);
+            if (status is null)
+            {
+                m_DialogService?.ShowShortToast(PlayerListItemViewModel.UnfollowFailedTerm);
+            }
+            else
             {
                 Log.Debug(string.Format(CultureInfo.InvariantCulture,
                     "{0}: status:{1}, status:{2}, status:{3}", nameof(UnFollowUser),
@@ -458,6 +470,20 @@ public class PlayerProfileViewModel : ViewModelBase, ITermParameters
         finally
         {
             OnFollowingClick.Enabled = true;
+        }
+    }
+
+    // A change that threw is one the server did not make, as much as one it refused.
+    private async Task<FollowStatus?> Change(Func<string?, Task<FollowStatus?>> send)
+    {
+        try
+        {
+            return await send(m_XRSocialId);
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Changing the follow of {m_XRSocialId} failed: {e.Message}", LogCategory);
+            return null;
         }
     }
 
@@ -482,23 +508,25 @@ public class PlayerProfileViewModel : ViewModelBase, ITermParameters
     private void MuteClick()
     {
         OnMuteClick.Enabled = false;
-        // The toast says the user was muted, so it shows only when the message really went out.
-        if (Send(RPCKey.Mute))
-            m_DialogService?.ShowShortToast("Interactive/HostMuteUserToast");
+        // The toast says the user was muted, so it shows only when the message really went out; otherwise the
+        // sheet stays for another try and says why nothing happened.
+        var sent = Send(RPCKey.Mute);
+        m_DialogService?.ShowShortToast(sent ? "Interactive/HostMuteUserToast" : HostToolNotSentTerm);
         OnMuteClick.Enabled = true;
-        OnCloseRequest.Raise();
+        if (sent)
+            OnCloseRequest.Raise();
     }
 
     private void KickOutClick()
     {
         OnKickOutClick.Enabled = false;
-        if (Send(RPCKey.KickOut))
-        {
-            m_DialogService?.ShowShortToast("Interactive/HostRemoveUserToast");
+        var sent = Send(RPCKey.KickOut);
+        m_DialogService?.ShowShortToast(sent ? "Interactive/HostRemoveUserToast" : HostToolNotSentTerm);
+        if (sent)
             Messenger.Publish(new KickOutMsg());
-        }
         OnKickOutClick.Enabled = true;
-        OnCloseRequest.Raise();
+        if (sent)
+            OnCloseRequest.Raise();
     }
 
     private bool Send(RPCKey key)

@@ -127,28 +127,28 @@ public sealed class FavoriteSpaceControlViewModel : ViewModelBase
 
     private async Task SetFavoriteSpaceAsync()
     {
+        var room = TakeRoomContext();
+        var target = !IsFavorite;
+        bool done;
         try
         {
-            var room = TakeRoomContext();
-            var target = !IsFavorite;
-            var done = m_SpaceService is not null
+            done = m_SpaceService is not null
                 && await m_SpaceService.SetFavoriteSpace(room?.SpaceId ?? string.Empty, target);
-            if (done)
-            {
-                IsFavorite = !IsFavorite;
-                RefreshFavoriteCount();
-                Messenger.Publish(new SpaceInteractionMsg(room?.SpaceId, SpaceInteractionMsg.EvaluationType.Like,
-                    room?.Tags ?? default, !IsFavorite));
-            }
-            else
-            {
-                m_DialogService?.ShowShortToast(target ? "Places/LikeSpaceFail" : "Places/DislikeSpaceFail");
-            }
         }
         catch (Exception e)
         {
-            // A thrown request must not leave the control dead for the rest of the visit.
+            // A thrown request must not leave the control dead for the rest of the visit, nor pass unsaid.
             Log.Exception(e, LogCategory, "m_FavoriteSpaceCmd failed.");
+            done = false;
         }
+        if (!done)
+        {
+            m_DialogService?.ShowShortToast(target ? "Places/LikeSpaceFail" : "Places/DislikeSpaceFail");
+            return;
+        }
+        IsFavorite = !IsFavorite;
+        RefreshFavoriteCount();
+        Messenger.Publish(new SpaceInteractionMsg(room?.SpaceId, SpaceInteractionMsg.EvaluationType.Like,
+            room?.Tags ?? default, !IsFavorite));
     }
 }

@@ -398,6 +398,9 @@ public class BaseSpaceListItemViewModel : AbstractSpaceListItemViewModel, ISpace
         catch (Exception e)
         {
             Logger.Error($"ToggleFavoriteAsync failed: {e}");
+            m_DialogService.ShowShortToast(target
+                ? ScriptTerms.Places.LikeSpaceFail
+                : ScriptTerms.Places.DislikeSpaceFail);
         }
         finally
         {

@@ -181,6 +181,33 @@ public sealed class SceneChangeResolverTests : IDisposable
             shown);
     }
 
+    // Only the server's own refusal calls a password wrong: a server that is down (no answer), failing, refusing
+    // for another reason or throwing leaves the dialog saying the password could not be checked.
+    [Theory]
+    [InlineData(OrvaneSystem.SpaceApiErrorCode.Ok, "")]
+    [InlineData(OrvaneSystem.SpaceApiErrorCode.PasswordFail, "Dialog/WrongPassword")]
+    [InlineData(OrvaneSystem.SpaceApiErrorCode.TooManyTries, "Dialog/TooManyPasswordTries")]
+    [InlineData(OrvaneSystem.SpaceApiErrorCode.SpaceIdInvalid, "Places/SpaceNotFoundOrClosed")]
+    [InlineData(OrvaneSystem.SpaceApiErrorCode.Unknown, SceneChangeResolver.PasswordNotCheckedTerm)]
+    [InlineData(OrvaneSystem.SpaceApiErrorCode.InternalServerError, SceneChangeResolver.PasswordNotCheckedTerm)]
+    [InlineData((OrvaneSystem.SpaceApiErrorCode)403, SceneChangeResolver.PasswordNotCheckedTerm)]
+    [InlineData(OrvaneSystem.SpaceApiErrorCode.Exception, SceneChangeResolver.PasswordNotCheckedTerm)]
+    public async Task A_space_password_is_called_wrong_only_when_the_server_says_so(
+        OrvaneSystem.SpaceApiErrorCode code, string expected)
+    {
+        var source = new FakeDescriptorSource
+        {
+            PasswordCode = () => code == OrvaneSystem.SpaceApiErrorCode.Exception
+                ? Task.FromException<OrvaneSystem.SpaceApiErrorCode>(new HttpRequestException("dead server"))
+                : Task.FromResult(code),
+        };
+        var resolver = new SceneChangeResolver(new RecordingDialogs(), new SpaceService(source), new NetworkDouble(),
+            null, new Sizes(0), new RemoteConfigDouble());
+
+        Assert.Equal(expected, await resolver.GetValidateInputPasswordDelegate("plaza")("2468"));
+        Assert.Equal("Dialog/WrongPasswordFormat", await resolver.GetValidateInputPasswordDelegate("plaza")("x"));
+    }
+
     private sealed class Sizes(long size) : ISceneAssetManager
     {
         public event Action<float>? OnLoadingProgressChanged

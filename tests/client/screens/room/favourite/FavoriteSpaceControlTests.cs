@@ -91,9 +91,9 @@ public sealed class FavoriteSpaceControlTests : IDisposable
     [Theory]
     [InlineData(false, false, "Places/LikeSpaceFail")]
     [InlineData(true, false, "Places/DislikeSpaceFail")]
-    [InlineData(false, true, null)]
-    public void A_refused_or_failed_change_keeps_the_state_and_gives_the_button_back(bool favourite, bool throws,
-        string? toast)
+    [InlineData(false, true, "Places/LikeSpaceFail")]
+    public void A_refused_or_failed_change_keeps_the_state_says_so_and_gives_the_button_back(bool favourite,
+        bool throws, string toast)
     {
         m_Fixture.Spaces.Answers[nameof(ISpaceService.IsFavoriteSpace)] = _ => Task.FromResult(favourite);
         m_Fixture.Spaces.Answers[nameof(ISpaceService.SetFavoriteSpace)] = _ =>
@@ -108,7 +108,7 @@ public sealed class FavoriteSpaceControlTests : IDisposable
 
         Assert.Equal(favourite, Model(view).IsFavorite);
         Assert.True(Model(view).FavoriteSpaceCmd.Enabled);
-        Assert.Equal(toast is null ? [] : [toast], m_Fixture.Toasts);
+        Assert.Equal([toast], m_Fixture.Toasts);
         if (throws)
             Assert.Contains(m_Fixture.Logs, l => l.Level == LogLevel.Error
                 && l.Message.Contains("m_FavoriteSpaceCmd failed."));

@@ -88,10 +88,11 @@ public sealed class SpaceCardViewModelTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, "Places/LikeSpaceFail")]
-    [InlineData(true, "Places/DislikeSpaceFail")]
+    [InlineData(false, false, "Places/LikeSpaceFail")]
+    [InlineData(true, false, "Places/DislikeSpaceFail")]
+    [InlineData(false, true, "Places/LikeSpaceFail")]
     public void A_refused_favourite_change_keeps_the_state_and_says_which_change_failed(bool wasFavorite,
-        string toast)
+        bool throws, string toast)
     {
         var card = Card(new SpaceInfo { Id = "plaza", FavoriteCount = 4 });
         card.SetFavorite(wasFavorite);
@@ -101,7 +102,10 @@ public sealed class SpaceCardViewModelTests : IDisposable
         Assert.All([card.GoToSpaceCmd, card.AddFavoriteCmd, card.EditSpaceCmd, card.CreateSpaceCmd],
             command => Assert.False(command.Enabled));
         Assert.Equal(wasFavorite, card.IsFavorite);
-        SetFavoriteAnswer.SetResult(false);
+        if (throws)
+            SetFavoriteAnswer.SetException(new HttpRequestException("dead server"));
+        else
+            SetFavoriteAnswer.SetResult(false);
         m_Fixture.Loop.Step(0.016f);
 
         Assert.Equal([toast], m_Dialogs.ShortToasts);
