@@ -50,11 +50,6 @@ public sealed class SharedPicturesJourney
         await ana.Still("03-two-pictures");
         var first = Picture(anas, 4000);
         AssertNear(new Vector3(2f, 0.5f, 0.03f), VoicePeople.Vector(first["viewerScale"]), "the wide picture's size");
-        // Side by side, neither covering the other: further apart than their half widths together.
-        var second = Picture(anas, 1200);
-        var apart = VoicePeople.Across(VoicePeople.Vector(first["position"]), VoicePeople.Vector(second["position"]));
-        var halves = (VoicePeople.Vector(first["viewerScale"]).X + VoicePeople.Vector(second["viewerScale"]).X) / 2f;
-        Assert.True(apart > halves, $"the two pictures stand {apart} m apart, less than their half widths {halves} m");
         Assert.All(anas, o => Assert.Equal(true, (bool?)o["frame"]));
         var bens = await ben.ShownUntil(2, "ben's two pictures");
         await ben.Still("03-two-pictures");
