@@ -123,6 +123,10 @@ public sealed class ServerLimits
     /// <summary>Bytes of one saved layout entry, as its JSON.</summary>
     public int LayoutEntryBytes { get; init; } = 16 * 1024;
 
+    /// <summary>Entries of a space's saved layout, its scenes, objects and hotspots together: every visitor's program
+    /// fetches and builds each one as it enters.</summary>
+    public int LayoutEntries { get; init; } = 1000;
+
     /// <summary>Bytes of every entry of a space's saved layout together.</summary>
     public long LayoutBytes { get; init; } = 1024 * 1024;
 

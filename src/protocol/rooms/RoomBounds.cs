@@ -73,6 +73,15 @@ public static class RoomBounds
         {
             return null;
         }
+        return MisplacedDescription(description);
+    }
+
+    /// <summary>
+    /// What is out of bounds in an object's or a placement's "position", "rotation" and "scale", each an object of
+    /// "X", "Y", "Z" (and "W"); null when nothing is. A member left out is not judged.
+    /// </summary>
+    public static string? MisplacedDescription(JObject description)
+    {
         if (Components(description, "position", 3) is { } p && !IsPlace(new Vector3(p[0], p[1], p[2])))
             return $"a described place of <{p[0]}, {p[1]}, {p[2]}>";
         if (Components(description, "rotation", 4) is { } r && !IsTurn(new Quaternion(r[0], r[1], r[2], r[3])))

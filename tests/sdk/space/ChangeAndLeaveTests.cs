@@ -136,6 +136,34 @@ public sealed class ChangeAndLeaveTests : SpaceSystemFixture
         Assert.Equal(1, Log.Count("Info", "[OrvaneSystem] UpdateSpaceAloneRecovery End"));
     }
 
+    [Fact]
+    public void A_stored_placement_out_of_bounds_is_skipped_with_one_warning_and_the_rest_still_built()
+    {
+        Assert.True(Run(() => System.JoinSpace("cafe", "", "")));
+        Services.RoomOwner = true;
+        const string Turn = "\"rotation\":{\"X\":0,\"Y\":0,\"Z\":0,\"W\":";
+        Services.DescriptorAnswer = _ => new SpaceResponseData
+        {
+            Code = 200,
+            Data = "{\"space_id\":\"cafe\",\"layout\":{\"object_place_list\":[" +
+                "{\"uid_v2\":\"u1\",\"id\":\"far\",\"position\":{\"X\":1e30,\"Y\":0,\"Z\":0}}," +
+                "{\"uid_v2\":\"u2\",\"id\":\"flat\"," + Turn + "0}}," +
+                "{\"uid_v2\":\"u3\",\"id\":\"lamp\"," + Turn + "1},\"scale\":{\"X\":2,\"Y\":2,\"Z\":2}}," +
+                "{\"uid_v2\":\"u4\",\"id\":\"bare\"}]}}",
+        };
+
+        Run(() => System.UpdateSpaceAloneRecovery());
+
+        Assert.Equal(State.COMPLETED, Scenes.Progress[^1].State);
+        Assert.Equal(1, Log.Count("Warning", "[SpaceLayout] Skipped the stored placement u1 of far: a described " +
+            "place of <1E+30, 0, 0> is out of bounds."));
+        Assert.Equal(1, Log.Count("Warning", "[SpaceLayout] Skipped the stored placement u2 of flat: a described " +
+            "turn of <0, 0, 0, 0> is out of bounds."));
+        // What is kept goes on to be built: its object record is asked for, which no signed-in client answers here.
+        foreach (var (id, asked) in new[] { ("far", 0), ("flat", 0), ("lamp", 1), ("bare", 1) })
+            Assert.Equal(asked, Log.Count("Warning", "GenerateObjectAsync : XRObjectData is null. ID : " + id));
+    }
+
     [Theory]
     [InlineData(null, 200, "{}", "Network")]
     [InlineData(null, 500, null, "Network")]

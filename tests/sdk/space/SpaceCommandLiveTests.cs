@@ -88,14 +88,25 @@ public sealed class SpaceCommandLiveTests : IAsyncLifetime
         var changed = Run(() => Spaces.GetSpaceData(made.SpaceID))!;
         Assert.Equal(("Ada's Den", false, true), (changed.SpaceName, changed.OpenAccess, changed.HasPassword));
 
+        // A placement carries the whole pose of its object; a zero turn or size, a record's default, is refused.
         var places = new List<XRPlace>
         {
-            new XRObjectData { UidV2 = "lamp-1", ID = "lamp", Position = new(1, 0, 2), XRObjectID = "lamp" },
-            new() { UidV2 = "chair-1", ID = "chair" },
+            new XRObjectData
+            {
+                UidV2 = "lamp-1", ID = "lamp", Position = new(1, 0, 2), Rotation = System.Numerics.Quaternion.Identity,
+                Scale = System.Numerics.Vector3.One, XRObjectID = "lamp",
+            },
+            new()
+            {
+                UidV2 = "chair-1", ID = "chair", Rotation = System.Numerics.Quaternion.Identity,
+                Scale = System.Numerics.Vector3.One,
+            },
+            new() { UidV2 = "stool-1", ID = "stool" },
         };
         var added = Run(() => Spaces.UpdateLayoutPlaceDatas(made.SpaceID, OrvaneSystem.PlaceType.ObjectPlace, places,
             false))!;
-        Assert.Equal([("lamp-1", true), ("chair-1", true)], added.LayoutPlaceRes!.Select(p => (p.UID, p.Success)));
+        Assert.Equal([("lamp-1", true), ("chair-1", true), ("stool-1", false)],
+            added.LayoutPlaceRes!.Select(p => (p.UID, p.Success)));
         var removed = Run(() => Spaces.UpdateLayoutPlaceDatas(made.SpaceID, OrvaneSystem.PlaceType.ObjectPlace,
             [new XRPlace { UidV2 = "chair-1" }, new XRPlace { UidV2 = "sofa-9" }], true))!;
         // Removing an entry that is not there succeeds: the layout ends as asked.

@@ -162,6 +162,71 @@ public sealed partial class FileLifeTests : IAsyncLifetime
         await AssertFilesFollowRecords();
     }
 
+    [Fact]
+    public async Task A_deleted_voice_message_frees_its_recording_and_no_other_upload()
+    {
+        var ana = (await m_Server.NewUser("ana")).AccessToken!;
+        var ben = (await m_Server.NewUser("ben")).AccessToken!;
+        var voice = await Shared(ana, "VoiceMessage", 1);
+        var twice = await Shared(ana, "VoiceMessage", 2);
+        var poster = await Shared(ana, "Poster", 3);
+        var bens = await Shared(ben, "VoiceMessage", 4);
+        async Task<string> Post(string address) => (string)(await m_Server.Send(HttpMethod.Post,
+            "game/@/secure/api/v3/comment", Json(new JObject
+            {
+                ["app_id"] = "app",
+                ["asset_id"] = "board",
+                ["content"] = $"<link=voice://{address}>Voice Message (00:03)</link>",
+            }), ana)).AssertStatus(HttpStatusCode.OK).Json["data"]!["comment_id"]!;
+        async Task Delete(string comment) => (await m_Server.Send(HttpMethod.Delete, "game/@/secure/api/v3/comment",
+            Json(new JObject { ["comment_id"] = comment }), ana)).AssertStatus(HttpStatusCode.OK);
+        var comments = new[] { voice, twice, twice, poster, bens };
+        var posted = new List<string>();
+        foreach (var address in comments)
+            posted.Add(await Post(address));
+
+        // Each deletion, then what is served: her recording goes with its comment, one another comment of hers
+        // still names stays until that one goes too, and neither another kind of upload nor another's goes.
+        foreach (var (deleted, served) in new (int, HttpStatusCode[])[]
+        {
+            (0, [HttpStatusCode.NotFound, HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.OK]),
+            (1, [HttpStatusCode.NotFound, HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.OK]),
+            (2, [HttpStatusCode.NotFound, HttpStatusCode.NotFound, HttpStatusCode.OK, HttpStatusCode.OK]),
+            (3, [HttpStatusCode.NotFound, HttpStatusCode.NotFound, HttpStatusCode.OK, HttpStatusCode.OK]),
+            (4, [HttpStatusCode.NotFound, HttpStatusCode.NotFound, HttpStatusCode.OK, HttpStatusCode.OK]),
+        })
+        {
+            await Delete(posted[deleted]);
+            var now = new List<HttpStatusCode>();
+            foreach (var address in new[] { voice, twice, poster, bens })
+                now.Add(await Served(address));
+            Assert.Equal(served, now);
+            await AssertFilesFollowRecords();
+        }
+        using var db = m_Server.OpenDatabase();
+        Assert.Equal(["Poster", "VoiceMessage"], (await db.QueryAsync<string>("SELECT description FROM assets " +
+            "ORDER BY description;")).ToList());
+    }
+
+    // An upload of the given description, shared: its public address.
+    private async Task<string> Shared(string bearer, string description, int seed)
+    {
+        var form = new MultipartFormDataContent
+        {
+            { new ByteArrayContent(Pictures.Png(8, 8, seed: seed)), "asset", "clip.wav" },
+            { new ByteArrayContent(Pictures.Png(4, 4, seed: seed)), "thumbnail", "DefaultJPGThumbnail.jpeg" },
+            { new StringContent(description), "description" },
+        };
+        var id = (string)(await m_Server.Send(HttpMethod.Post, "game/@/secure/api/asset_system/upload", form, bearer))
+            .AssertStatus(HttpStatusCode.OK).Json["data"]!["id"]!;
+        return (string)(await m_Server.Send(HttpMethod.Post, "game/@/secure/api/asset_system/share", Json(new JObject
+        {
+            ["asset_id"] = id,
+            ["share_type"] = "USER",
+            ["share_with_id"] = "everyone",
+        }), bearer)).AssertStatus(HttpStatusCode.OK).Json["data"]!["asset_url"]!;
+    }
+
     // Files kept by saves over their avatars before the files counted their records are freed on the first start
     // that counts them, and their charge given back; a file a record names is kept.
     [Fact]
@@ -214,8 +279,13 @@ public sealed partial class FileLifeTests : IAsyncLifetime
         var charged = (await db.QueryAsync<(string Owner, long Bytes)>("SELECT owner, bytes FROM file_usage;"))
             .Where(usage => usage.Bytes != 0 || files.Any(file => file.Owner == usage.Owner))
             .OrderBy(usage => usage.Owner);
+        // An upload's words are charged with its files while its asset stands.
+        var words = (await db.QueryAsync<(string Owner, string Label, string Description)>("SELECT owner, label, " +
+            "description FROM assets;")).ToLookup(asset => asset.Owner, asset =>
+            (long)System.Text.Encoding.UTF8.GetByteCount(asset.Label + asset.Description));
         Assert.Equal(files.GroupBy(file => file.Owner)
-            .Select(owner => (owner.Key, owner.Sum(file => Math.Max(LeastCharge, file.Length))))
+            .Select(owner => (owner.Key, owner.Sum(file => Math.Max(LeastCharge, file.Length)) +
+                words[owner.Key].Sum()))
             .OrderBy(usage => usage.Key), charged);
     }
 

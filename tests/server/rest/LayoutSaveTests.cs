@@ -67,6 +67,141 @@ public sealed class LayoutSaveTests : IAsyncLifetime
         Assert.True((bool)(await Place(ana, space, "again", 8000)).Json["data"]!["place_list"]![0]!["success"]!);
     }
 
+    // Each a placement no space holds: a place, turn or size past the room's bounds, or not a number at all.
+    public static TheoryData<string> Misplaced => new()
+    {
+        "{\"position\":{\"X\":1e30,\"Y\":0,\"Z\":0}}",
+        "{\"position\":{\"X\":0,\"Y\":\"NaN\",\"Z\":0}}",
+        "{\"rotation\":{\"X\":0,\"Y\":0,\"Z\":0,\"W\":0}}",
+        "{\"scale\":{\"X\":0,\"Y\":0,\"Z\":0}}",
+        "{\"scale\":{\"X\":1,\"Y\":1e9,\"Z\":1}}",
+    };
+
+    [Theory]
+    [MemberData(nameof(Misplaced))]
+    public async Task A_placement_out_of_bounds_is_refused_and_one_within_them_kept(string pose)
+    {
+        var ana = (await m_Server.NewUser("ana")).AccessToken!;
+        var space = await OwnSpace(ana);
+        var bad = JObject.Parse(pose);
+        bad["uid_v2"] = "bad";
+        var good = new JObject
+        {
+            ["uid_v2"] = "good",
+            ["position"] = new JObject { ["X"] = 9000, ["Y"] = -2, ["Z"] = 0.5 },
+            ["rotation"] = new JObject { ["X"] = 0, ["Y"] = 0, ["Z"] = 0, ["W"] = 1 },
+            ["scale"] = new JObject { ["X"] = 1, ["Y"] = 1, ["Z"] = 1 },
+        };
+
+        var answer = (await Save(ana, space, false, bad, good)).Json["data"]!["place_list"]!;
+        Assert.Equal([false, true], answer.Select(a => (bool)a["success"]!));
+        // Nor does a kept placement move out of bounds when it is replaced.
+        good.Merge(bad);
+        good["uid_v2"] = "good";
+        Assert.False((bool)(await Save(ana, space, false, good)).Json["data"]!["place_list"]![0]!["success"]!);
+        var kept = (await Layout(ana, space)).OfType<JObject>().Where(p => (string?)p["uid_v2"] is "good" or "bad");
+        Assert.Equal(9000f, (float)Assert.Single(kept)["position"]!["X"]!);
+    }
+
+    [Fact]
+    public async Task A_space_keeps_a_bounded_number_of_placements_across_its_lists()
+    {
+        var bounded = new ServerFixture { Limits = new ServerLimits { LayoutEntries = 12 } };
+        await bounded.InitializeAsync();
+        try
+        {
+            var ana = (await bounded.NewUser("ana")).AccessToken!;
+            var made = await bounded.Send(HttpMethod.Post, Prefix + "space_system/create_space",
+                Json(new JObject { ["template_space_id"] = "template-room" }), ana);
+            var space = (string)made.Json["data"]!["space_id"]!;
+            var template = (await bounded.Send(HttpMethod.Get, Prefix +
+                "space_system/get_space_descript?space_id=" + space, bearer: ana)).Json["data"]!["layout"] as JObject;
+            var held = new[] { "scene_place_list", "object_place_list", "hotspot_place_list" }
+                .Sum(name => (template?[name] as JArray)?.Count ?? 0);
+            Task<Reply> Send(int type, params JObject[] entries) => bounded.Send(HttpMethod.Post,
+                Prefix + "space_system/update_space_descript_layout_place", Json(new JObject
+                {
+                    ["space_id"] = space,
+                    ["place_type"] = type,
+                    ["is_remove"] = false,
+                    ["place_list"] = new JArray(entries),
+                }), ana);
+            var hotspots = Enumerable.Range(0, 4).Select(i => new JObject { ["uid_v2"] = "h" + i }).ToArray();
+            var objects = Enumerable.Range(0, 12).Select(i => new JObject { ["uid_v2"] = "o" + i }).ToArray();
+
+            var first = (await Send(2, hotspots)).Json["data"]!["place_list"]!.Count(a => (bool)a["success"]!);
+            var then = (await Send(1, objects)).Json["data"]!["place_list"]!.Select(a => (bool)a["success"]!);
+
+            Assert.Equal(12 - held, first + then.Count(ok => ok));
+            Assert.Equal(then.OrderByDescending(ok => ok), then);
+            // A kept placement may still be moved when the layout is full.
+            objects[0]["id"] = "moved";
+            Assert.True((bool)(await Send(1, objects[0])).Json["data"]!["place_list"]![0]!["success"]!);
+        }
+        finally
+        {
+            await bounded.DisposeAsync();
+        }
+    }
+
+    [Fact]
+    public async Task Stored_records_with_members_of_another_kind_are_read_without_failing_their_readers()
+    {
+        var ana = (await m_Server.NewUser("ana")).AccessToken!;
+        var ben = (await m_Server.NewUser("ben")).AccessToken!;
+        var space = await OwnSpace(ana);
+        using (var db = m_Server.OpenDatabase())
+        {
+            var doc = JObject.Parse(db.QuerySingle<string>("SELECT doc FROM spaces WHERE id = @space;", new { space }));
+            doc["attributes"]!["collaborate_info"] = "yes";
+            doc["attributes"]!["flags"] = new JArray(new JObject { ["a"] = 1 }, 7, new JArray());
+            doc["layout"] = new JObject
+            {
+                ["object_place_list"] = new JArray(new JObject { ["uid_v2"] = "odd", ["placed_by"] = new JArray() }),
+            };
+            db.Execute("UPDATE spaces SET doc = @doc WHERE id = @space;", new { doc = doc.ToString(), space });
+            // Ben holds the relay flag; the space's own list, of every kind but text, does not name it.
+            db.Execute("INSERT INTO flags(id, entity_id, name, value, modified_at) VALUES ('f1', @ben, @flag, '1', " +
+                "@now);", new
+                {
+                    ben = await Xrid(ben),
+                    flag = "tivra-flag-permission-space-uniObject-upload-" + space,
+                    now = DateTime.UtcNow.ToString("O"),
+                });
+            db.Execute("INSERT INTO space_booths (id, space_id, owner, sort_index, doc) VALUES " +
+                "('b1', @space, 'x', 0, @odd), ('b2', @space, 'x', 1, '[1]'), ('b3', @space, 'x', 2, @fine);", new
+                {
+                    space,
+                    odd = "{\"owner\":{\"id\":1},\"space_id\":[1],\"tags\":[{\"t\":1},2]}",
+                    fine = "{\"owner\":\"x\",\"space_id\":\"" + space + "\",\"tags\":[\"fair\"]}",
+                });
+        }
+
+        // Ben is granted nothing by what is not a grant; the owner still changes the odd entry.
+        var refused = await Save(ben, space, false, new JObject { ["uid_v2"] = "ben" });
+        Assert.Equal(403, (int)refused.AssertStatus(HttpStatusCode.OK).Json["code"]!);
+        Assert.True((bool)(await Save(ana, space, true, new JObject { ["uid_v2"] = "odd" }))
+            .Json["data"]!["place_list"]![0]!["success"]!);
+        foreach (var (filter, expected) in new (JObject, string[])[]
+        {
+            (new JObject(), ["{\"owner\":{\"id\":1}", "{\"owner\":\"x\""]),
+            (new JObject { ["owner"] = "x", ["space_id"] = space, ["tags"] = new JArray("fair") },
+                ["{\"owner\":\"x\""]),
+        })
+        {
+            var booths = await m_Server.Send(HttpMethod.Post, Prefix + "space_system/get_space_place_booth_list",
+                Json(filter), ana);
+            var found = (JArray)booths.AssertStatus(HttpStatusCode.OK).Json["data"]!;
+            Assert.Equal(expected.Length, found.Count);
+            Assert.All(expected.Zip(found), pair =>
+                Assert.StartsWith(pair.First, pair.Second.ToString(Newtonsoft.Json.Formatting.None)));
+        }
+    }
+
+    private async Task<JArray> Layout(string who, string space) =>
+        (JArray)(await m_Server.Send(HttpMethod.Get, Prefix + "space_system/get_space_descript?space_id=" + space,
+            bearer: who)).Json["data"]!["layout"]!["object_place_list"]!;
+
     [Fact]
     public async Task A_space_list_reads_only_the_records_of_its_page()
     {
@@ -125,7 +260,7 @@ public sealed class LayoutSaveTests : IAsyncLifetime
     private Task<Reply> Remove(string who, string space, string uid) =>
         Save(who, space, true, new JObject { ["uid_v2"] = uid, ["id"] = "pad" });
 
-    private Task<Reply> Save(string who, string space, bool remove, JObject entry) =>
+    private Task<Reply> Save(string who, string space, bool remove, params JObject[] entry) =>
         m_Server.Send(HttpMethod.Post, Prefix + "space_system/update_space_descript_layout_place", Json(new JObject
         {
             ["space_id"] = space,

@@ -6,13 +6,13 @@ namespace Tivra.Sdk.Space;
 /// <summary>The placements of a space: its scenes, objects and hotspots.</summary>
 public class XRLayout : XRSerialData
 {
-    [JsonProperty("scene_place_list")]
+    [JsonProperty("scene_place_list"), JsonConverter(typeof(BoundedPlacesConverter<XRPlace>))]
     public List<XRPlace>? ScenePlaceList;
 
-    [JsonProperty("object_place_list")]
+    [JsonProperty("object_place_list"), JsonConverter(typeof(BoundedPlacesConverter<XRPlace>))]
     public List<XRPlace>? ObjectPlaceList;
 
-    [JsonProperty("hotspot_place_list")]
+    [JsonProperty("hotspot_place_list"), JsonConverter(typeof(BoundedPlacesConverter<XRPlace>))]
     public List<XRPlace>? HotspotPlaceList;
 
     /// <summary>

@@ -1,7 +1,10 @@
+using System.Data.Common;
 using System.Globalization;
+using Dapper;
 using Qelt.GameServer.Model;
 using Tivra.Protocol.Rest;
 using Tivra.Server.Hosting;
+using Tivra.Server.Rest.Assets;
 using Tivra.Server.Rest.Inbox;
 using Tivra.Server.Rest.Links;
 
@@ -117,8 +120,52 @@ internal sealed class CommentRoutes(ServerContext server)
             ?? throw ApiError.NotFound("No comment has this id.");
         if (author != await request.XridAsync(server))
             throw ApiError.Forbidden("Only the author deletes a comment.");
-        await request.ExecuteAsync("DELETE FROM comments WHERE id = @id;", new { id });
+        var db = await request.DbAsync();
+        await using (var transaction = await db.BeginTransactionAsync())
+        {
+            var content = await db.ExecuteScalarAsync<string?>("DELETE FROM comments WHERE id = @id RETURNING " +
+                "content;", new { id }, transaction);
+            await FreeRecordingsAsync(db, transaction, author, content);
+            await transaction.CommitAsync();
+        }
         return RestReply.Ok(new DeleteCommentResult("deleted"));
+    }
+
+    /// <summary>The description the program gives the recording it uploads for a voice message.</summary>
+    public const string RecordingDescription = "VoiceMessage";
+
+    // A voice message's recording is uploaded for its comment alone and no route removes an asset: the author's
+    // recordings that the deleted comment names, and none of her other comments names, go with it, their files freed
+    // once no other record names them. Another's upload, or an asset of another kind, is never touched.
+    private static async Task FreeRecordingsAsync(DbConnection db, DbTransaction transaction, string author,
+        string? content)
+    {
+        var named = FileRecords.In(content);
+        if (named.Count == 0)
+            return;
+        var recordings = await db.QueryAsync<(string Id, string FileId, string? ThumbnailFileId, string Label)>(
+            "SELECT id, file_id, thumbnail_file_id, label FROM assets WHERE owner = @author AND description = " +
+            "@description AND file_id IN @named;", new { author, description = RecordingDescription, named },
+            transaction);
+        foreach (var recording in recordings)
+        {
+            var address = FileStore.PublicBase + recording.FileId + "/";
+            if (await db.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM comments WHERE author = @author AND " +
+                "content LIKE @pattern;", new { author, pattern = "%" + address + "%" }, transaction) > 0)
+                continue;
+            await db.ExecuteAsync("DELETE FROM asset_shares WHERE asset_id = @id;", new { id = recording.Id },
+                transaction);
+            await db.ExecuteAsync("DELETE FROM assets WHERE id = @id;", new { id = recording.Id }, transaction);
+            // The upload charged its words with its files; they are given back with the record.
+            var words = System.Text.Encoding.UTF8.GetByteCount(recording.Label) +
+                System.Text.Encoding.UTF8.GetByteCount(RecordingDescription);
+            await db.ExecuteAsync("UPDATE file_usage SET bytes = MAX(0, bytes - @words) WHERE owner = @author;",
+                new { author, words }, transaction);
+            var files = new HashSet<string>(StringComparer.Ordinal) { recording.FileId };
+            if (recording.ThumbnailFileId is { } thumbnail)
+                files.Add(thumbnail);
+            await FileRecords.RenameAsync(db, transaction, files, new HashSet<string>());
+        }
     }
 
     // A count or a page names what it is of: without an asset it is a bad request, never a board of nothing.

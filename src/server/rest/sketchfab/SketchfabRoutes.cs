@@ -23,7 +23,7 @@ internal sealed class SketchfabRoutes(ServerContext server)
         group.Map("POST", Path, RouteAccess.Bearer, async request =>
         {
             var body = await request.ReadObjectAsync();
-            var token = body.Value<string?>("sketchfab_access_token");
+            var token = RestInput.TextOf(body, "sketchfab_access_token");
             return await Answer(request, token);
         });
     }

@@ -59,11 +59,12 @@ internal sealed class LayoutPlaceRules
             return new LayoutPlaceRules(caller, false, false);
         var owner = row.Owner == caller;
         var attributes = doc["attributes"] as JObject;
-        var collaborate = attributes?["collaborate_info"]?["is_enable_collaborate"]?.Type == JTokenType.Boolean &&
-            (bool)attributes["collaborate_info"]!["is_enable_collaborate"]!;
+        // Stored attributes are read by their kind: a member of another kind grants nothing, and throws for no one.
+        var collaborate = (attributes?["collaborate_info"] as JObject)?["is_enable_collaborate"] is JValue
+            { Type: JTokenType.Boolean } enabled && (bool)enabled;
         var relayKey = RelayFlag + "-" + row.Id;
         var relay = grants.Contains(relayKey) &&
-            (attributes?["flags"] as JArray)?.Any(flag => (string?)flag == relayKey) == true;
+            (attributes?["flags"] as JArray)?.Any(flag => SpaceCommandRoutes.StoredText(flag) == relayKey) == true;
         var placingRole = s_PlacingRoles.Any(role => grants.Contains(Role(role, row.Id)));
         var editingRole = s_EditingRoles.Any(role => grants.Contains(Role(role, row.Id)));
         return new LayoutPlaceRules(caller, owner || collaborate || placingRole || relay,
@@ -72,13 +73,13 @@ internal sealed class LayoutPlaceRules
 
     /// <summary>Whether the caller may replace or remove this entry: their own, or anyone's with the right.</summary>
     public bool MayChange(JObject existing) =>
-        MayChangeOthers || (string?)existing[PlacedBy] == m_Caller;
+        MayChangeOthers || SpaceCommandRoutes.StoredText(existing[PlacedBy]) == m_Caller;
 
     /// <summary>A screen marker, new or saved, is the owner's alone: it changes the space's built-in screens.</summary>
     public bool MayWrite(JObject place, JObject? existing) =>
         m_IsOwner || !(IsScreenMarker(place) || (existing is not null && IsScreenMarker(existing)));
 
-    private static bool IsScreenMarker(JObject place) => (string?)place["id"] == ScreenMarker;
+    private static bool IsScreenMarker(JObject place) => SpaceCommandRoutes.StoredText(place["id"]) == ScreenMarker;
 
     /// <summary>Keeps who placed the entry first; a replacement never takes it over.</summary>
     public void Stamp(JObject place, JObject? existing)

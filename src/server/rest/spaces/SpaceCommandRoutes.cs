@@ -3,6 +3,7 @@ using Dapper;
 using Newtonsoft.Json.Linq;
 using Qelt.GameServer.Model;
 using Tivra.Protocol.Rest;
+using Tivra.Protocol.Rooms;
 using Tivra.Server.Game;
 using Tivra.Server.Hosting;
 
@@ -184,6 +185,9 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
             var layout = doc["layout"] as JObject ?? [];
             var list = layout[s_PlaceLists[placeType]] as JArray ?? [];
             var size = LayoutBytes(layout);
+            // The entries of the other lists; this one's are counted as they change.
+            var others = s_PlaceLists.Where(name => name != s_PlaceLists[placeType])
+                .Sum(name => (layout[name] as JArray)?.Count ?? 0);
             var answers = new JArray();
             foreach (var asked in places.OfType<JObject>())
             {
@@ -209,10 +213,13 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
                     uid = RestInput.NewId();
                 place["uid_v2"] = uid;
                 rules.Stamp(place, existing);
-                // An entry past its bound, or one that would take the layout past its own, is not kept.
+                // An entry past its bound, out of any space's reach, or one that would take the layout past its
+                // bytes or entries, is not kept: every visitor's program loads what is kept.
                 var entry = EntryBytes(place);
                 var grown = size + entry - (existing == null ? 0 : EntryBytes(existing));
-                if (entry > limits.LayoutEntryBytes || (grown > limits.LayoutBytes && grown > size))
+                if (entry > limits.LayoutEntryBytes || (grown > limits.LayoutBytes && grown > size) ||
+                    (existing == null && others + list.Count >= limits.LayoutEntries) ||
+                    RoomBounds.MisplacedDescription(place) != null)
                 {
                     answers.Add(new JObject { ["uid_v2"] = uid, ["success"] = false });
                     continue;
@@ -268,10 +275,10 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
         var spaceId = Text(body, "space_id");
         var tags = body["tags"] is JArray given ? given.Select(Tag).ToList() : [];
         var booths = (await request.QueryAsync<string>("SELECT doc FROM space_booths ORDER BY sort_index, id;"))
-            .Select(JObject.Parse)
-            .Where(b => owner == null || (string?)b["owner"] == owner)
-            .Where(b => spaceId == null || (string?)b["space_id"] == spaceId)
-            .Where(b => tags.Count == 0 || (b["tags"] as JArray)?.Any(t => tags.Contains((string?)t)) == true)
+            .Select(StoredObject).OfType<JObject>()
+            .Where(b => owner == null || StoredText(b["owner"]) == owner)
+            .Where(b => spaceId == null || StoredText(b["space_id"]) == spaceId)
+            .Where(b => tags.Count == 0 || (b["tags"] as JArray)?.Any(t => tags.Contains(StoredText(t))) == true)
             .ToList();
         return RestReply.Ok(new JArray(booths));
     }
@@ -299,6 +306,23 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
 
     private static string? Text(JObject body, string name) =>
         body[name] is JValue { Type: JTokenType.String } value ? (string?)value : null;
+
+    // A stored record that is no object is no booth; it is left out for every reader rather than failing them all.
+    private static JObject? StoredObject(string doc)
+    {
+        try
+        {
+            return JToken.Parse(doc) as JObject;
+        }
+        catch (Newtonsoft.Json.JsonException)
+        {
+            return null;
+        }
+    }
+
+    // A stored member read as text: one of another kind is no text, where a cast would throw for every reader.
+    internal static string? StoredText(JToken? value) =>
+        value is JValue { Type: JTokenType.String } text ? (string?)text : null;
 
     private static string? Tag(JToken tag) => tag is JValue { Type: JTokenType.String or JTokenType.Null } text
         ? (string?)text
