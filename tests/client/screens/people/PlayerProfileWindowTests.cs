@@ -12,7 +12,6 @@ using Tivra.Engine.UI;
 using Tivra.Foundation;
 using UserProfile = Tivra.Foundation.Model.UserProfile;
 using Vector2 = System.Numerics.Vector2;
-using Vector3 = System.Numerics.Vector3;
 
 namespace Tivra.Client.Tests.Screens.People;
 
@@ -178,46 +177,27 @@ public sealed class PlayerProfileWindowTests : IDisposable
     // out: the counts stand side by side at the row's start and the Follow button keeps a button's width at its
     // end, whatever the width between them.
     [Theory]
-    [InlineData(360, 640, 1f)]
-    [InlineData(1280, 720, 1f)]
-    [InlineData(800, 600, 1f)]
-    [InlineData(2560, 1440, 1f)]
-    [InlineData(2560, 1440, 2f)]
+    [MemberData(nameof(DesktopScreen.Sizes), MemberType = typeof(DesktopScreen))]
     public void The_counts_stand_together_and_the_follow_button_keeps_its_own_width(int width, int height,
         float scale)
     {
-        var (oldWidth, oldHeight, oldScale, oldLayout) = (Screen.Width, Screen.Height, Screen.Scale,
-            Screen.LayoutSize);
-        Screen.LayoutSize = (1280, 720);
-        Screen.Set(width, height, scale: scale);
-        try
-        {
-            var profile = ShowProfile("ben").ProfileView;
-            m_Fixture.Step(2);
-            var (following, followers) = (Bounds(profile.FollowingNumberButton), Bounds(profile.FollowerNumberButton));
-            var follow = Bounds(profile.FollowButton);
-            var row = Bounds(profile.FollowButton.Node.Parent!.Parent!.GetComponent<RectTransform>()!);
-            var (unit, theme) = (Screen.LayoutScale, Theme.Current);
-            Assert.InRange(followers.Left - following.Right, (Spacing.Large - 1) * unit, (Spacing.Large + 1) * unit);
-            Assert.InRange(following.Width, (theme.ProfileCountWidth - 1) * unit, 2 * theme.ProfileCountWidth * unit);
-            Assert.InRange(follow.Width, (theme.ProfileFollowButtonWidth - 1) * unit,
-                1.5f * theme.ProfileFollowButtonWidth * unit);
-            Assert.InRange(row.Right - follow.Right, -unit, unit);
-            Assert.InRange(following.Left - row.Left, -unit, unit);
-        }
-        finally
-        {
-            Screen.LayoutSize = oldLayout;
-            Screen.Set(oldWidth, oldHeight, scale: oldScale);
-        }
+        using var screen = new DesktopScreen(width, height, scale);
+        var profile = ShowProfile("ben").ProfileView;
+        m_Fixture.Step(2);
+        var following = DesktopScreen.Across(profile.FollowingNumberButton);
+        var followers = DesktopScreen.Across(profile.FollowerNumberButton);
+        var follow = DesktopScreen.Across(profile.FollowButton);
+        var row = DesktopScreen.Across(profile.FollowButton.Node.Parent!.Parent!.GetComponent<RectTransform>()!);
+        var (unit, theme) = (DesktopScreen.Unit, Theme.Current);
+        Assert.InRange(followers.Left - following.Right, (Spacing.Large - 1) * unit, (Spacing.Large + 1) * unit);
+        Assert.InRange(following.Right - following.Left, (theme.ProfileCountWidth - 1) * unit,
+            2 * theme.ProfileCountWidth * unit);
+        Assert.InRange(follow.Right - follow.Left, (theme.ProfileFollowButtonWidth - 1) * unit,
+            1.5f * theme.ProfileFollowButtonWidth * unit);
+        Assert.InRange(row.Right - follow.Right, -unit, unit);
+        Assert.InRange(following.Left - row.Left, -unit, unit);
     }
 
-    private static (float Left, float Right, float Width) Bounds(Component component)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        component.Node.GetComponent<RectTransform>()!.GetWorldCorners(corners);
-        return (corners[0].X, corners[2].X, corners[2].X - corners[0].X);
-    }
 
     [Fact]
     public void Dragging_dims_the_sheet_and_turning_the_screen_switches_its_heights()

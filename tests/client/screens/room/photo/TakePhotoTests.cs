@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.UI;
 using Tivra.Client.UI.Framework;
@@ -51,48 +50,27 @@ public sealed class TakePhotoTests : IDisposable
     // out: Share and Save stand side by side, centred under the preview, each of a button's width where the
     // window has it and never past its sides where it has not.
     [Theory]
-    [InlineData(360, 640, 1f)]
-    [InlineData(1280, 720, 1f)]
-    [InlineData(800, 600, 1f)]
-    [InlineData(2560, 1440, 1f)]
-    [InlineData(2560, 1440, 2f)]
+    [MemberData(nameof(DesktopScreen.Sizes), MemberType = typeof(DesktopScreen))]
     public void The_share_and_save_buttons_keep_a_buttons_width_centred_under_the_preview(int width, int height,
         float scale)
     {
-        var (oldWidth, oldHeight, oldScale, oldLayout) = (Screen.Width, Screen.Height, Screen.Scale,
-            Screen.LayoutSize);
-        Screen.LayoutSize = (1280, 720);
-        Screen.Set(width, height, scale: scale);
-        try
-        {
-            m_Fixture.Show<StandInHud>(StandInHud.Path);
-            var photo = m_Fixture.Show<TakePhotoWindow>(TakePhotoWindow.WindowPath);
-            photo.ViewModel!.ShowPhotoPreviewRequest.Raise(new Texture2D(16, 9));
-            m_Fixture.Step(2);
-            var (share, save) = (Bounds(photo.ShareButton), Bounds(photo.SaveButton));
-            var screen = Bounds(photo.Node.GetComponent<RectTransform>()!);
-            var unit = Screen.LayoutScale;
-            var wanted = Theme.Current.PhotoButtonWidth * unit;
-            var room = (screen.Right - screen.Left - 3 * Spacing.Medium * unit) / 2;
-            foreach (var button in new[] { share, save })
-                Assert.InRange(button.Right - button.Left, MathF.Min(wanted, room) - unit, wanted + unit);
-            Assert.InRange(save.Left - share.Right, (Spacing.Medium - 1) * unit, (Spacing.Medium + 1) * unit);
-            Assert.InRange((share.Left + save.Right) / 2 - (screen.Left + screen.Right) / 2, -unit, unit);
-            Assert.True(share.Left >= screen.Left && save.Right <= screen.Right, $"{share} {save} in {screen}");
-        }
-        finally
-        {
-            Screen.LayoutSize = oldLayout;
-            Screen.Set(oldWidth, oldHeight, scale: oldScale);
-        }
+        using var desktop = new DesktopScreen(width, height, scale);
+        m_Fixture.Show<StandInHud>(StandInHud.Path);
+        var photo = m_Fixture.Show<TakePhotoWindow>(TakePhotoWindow.WindowPath);
+        photo.ViewModel!.ShowPhotoPreviewRequest.Raise(new Texture2D(16, 9));
+        m_Fixture.Step(2);
+        var (share, save) = (DesktopScreen.Across(photo.ShareButton), DesktopScreen.Across(photo.SaveButton));
+        var screen = DesktopScreen.Across(photo.Node.GetComponent<RectTransform>()!);
+        var unit = DesktopScreen.Unit;
+        var wanted = Theme.Current.PhotoButtonWidth * unit;
+        var room = (screen.Right - screen.Left - 3 * Spacing.Medium * unit) / 2;
+        foreach (var button in new[] { share, save })
+            Assert.InRange(button.Right - button.Left, MathF.Min(wanted, room) - unit, wanted + unit);
+        Assert.InRange(save.Left - share.Right, (Spacing.Medium - 1) * unit, (Spacing.Medium + 1) * unit);
+        Assert.InRange((share.Left + save.Right) / 2 - (screen.Left + screen.Right) / 2, -unit, unit);
+        Assert.True(share.Left >= screen.Left && save.Right <= screen.Right, $"{share} {save} in {screen}");
     }
 
-    private static (float Left, float Right) Bounds(Component component)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        component.Node.GetComponent<RectTransform>()!.GetWorldCorners(corners);
-        return (corners[0].X, corners[2].X);
-    }
 
     [Fact]
     public void A_photo_is_named_after_the_local_time_it_is_saved()
