@@ -34,6 +34,16 @@ public static class ThemeScreens
         public float ProfileSheetMinLandscapeHeight => 320f;
         public float ProfileSheetMaxLandscapeHeight => 460f;
 
+        /// <summary>
+        /// The least widths of a profile's count (its number over its caption) and of its follow buttons, which
+        /// otherwise take their own width, not a share of the row's.
+        /// </summary>
+        public float ProfileCountWidth => 72f;
+        public float ProfileFollowButtonWidth => 120f;
+
+        /// <summary>The width the photo screen's share and save buttons take where the window has it.</summary>
+        public float PhotoButtonWidth => 160f;
+
         /// <summary>The tutorial sheet: its low and raised heights, upright and sideways.</summary>
         public float TutorialSheetMinPortraitHeight => 420f;
         public float TutorialSheetMaxPortraitHeight => 520f;

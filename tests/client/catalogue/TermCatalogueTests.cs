@@ -86,6 +86,44 @@ public sealed partial class TermCatalogueTests
         }
     }
 
+    [Fact]
+    public void Every_text_the_client_hands_a_toast_by_name_is_a_term_with_english_text()
+    {
+        // A toast shows what it is given as it is when that is no term: plain English would stay English in every
+        // language. Literals and the string constants they are named by, in the same file or another.
+        var sources = SourceFiles.CSharp(Path.Combine(SourceFiles.RepositoryRoot(), "src", "client"))
+            .Select(file => (File: file, Text: File.ReadAllText(file))).ToList();
+        var plain = new List<string>();
+        var seen = 0;
+        foreach (var (file, text) in sources)
+        {
+            foreach (Match call in ToastCall().Matches(text))
+            {
+                var argument = call.Groups["argument"].Value;
+                // The generated term constants are held to the table above; a constant of the calling file, or one
+                // named through its type in the files that declare that type.
+                if (argument.StartsWith("ScriptTerms.", StringComparison.Ordinal))
+                    continue;
+                var parts = argument.Split('.');
+                List<string> declaring = parts.Length == 1 ? [text]
+                    : sources.Where(s => Regex.IsMatch(s.Text, $@"\b(class|record|struct) {parts[^2]}\b"))
+                        .Select(s => s.Text).ToList();
+                List<string> values = argument.StartsWith('"') ? [argument.Trim('"')]
+                    : declaring.SelectMany(t => StringConstant().Matches(t))
+                        .Where(m => m.Groups["name"].Value == parts[^1]).Select(m => m.Groups["value"].Value)
+                        .Distinct().ToList();
+                foreach (var value in values)
+                {
+                    seen++;
+                    if (!Terms.TryGet(value, out var english) || string.IsNullOrWhiteSpace(english))
+                        plain.Add($"{Path.GetFileName(file)}: {argument} = \"{value}\"");
+                }
+            }
+        }
+        Assert.True(seen > 40, $"only {seen} toast texts read");
+        Assert.Empty(plain);
+    }
+
     [Theory]
     [InlineData(59.9, "59s")]
     [InlineData(3600, "1h ")]
@@ -102,6 +140,12 @@ public sealed partial class TermCatalogueTests
         Assert.Equal("1 d 2 h 5 m ", now.AddHours(-26).AddMinutes(-5).LocalizedDetailRelativeTime(now));
         Assert.Equal("1.2K", new CountDegree(1234).ToString());
     }
+
+    [GeneratedRegex("""\bShow(?:Short|Long)?Toast\(\s*(?<argument>"[^"]*"|[A-Za-z_][\w.]*)\s*[,)]""")]
+    private static partial Regex ToastCall();
+
+    [GeneratedRegex("""\bconst string (?<name>\w+) = "(?<value>[^"]*)";""")]
+    private static partial Regex StringConstant();
 
     [GeneratedRegex("[^A-Za-z0-9_]")]
     private static partial Regex IllegalInName();

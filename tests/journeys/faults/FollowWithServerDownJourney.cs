@@ -48,8 +48,7 @@ public sealed class FollowWithServerDownJourney
         await journey.RestartServerAsync();
         await ana.WaitFor(c => c.All(x => x.Text != NotFollowed), "the toast gone", LobbyPeople.Long);
         await ana.Click("Follow");
-        await ana.WaitFor(c => c.Any(x => x.Text == "Following" && !x.Path.EndsWith("/Count/Caption",
-            StringComparison.Ordinal)), "the Following button", LobbyPeople.Long);
+        await ana.WaitForFollowingButton();
         await ana.CountShows("Followers", "1");
         await ana.Still("02-followed-after");
 

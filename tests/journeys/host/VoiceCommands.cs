@@ -6,6 +6,8 @@ using Tivra.Client.Media;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Room.Zones;
+using Tivra.Client.Screens.Chat;
+using Tivra.Client.Screens.Chat.Comments;
 using Tivra.Client.Screens.Room.Voice;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Client.UI.Framework;
@@ -357,8 +359,18 @@ public sealed class VoiceCommands
                    ?? throw new ArgumentException($"no window type '{name}'");
         var key = type.GetField("AddressableKey", BindingFlags.Public | BindingFlags.Static)?.GetValue(null) as string
                   ?? throw new ArgumentException($"{name} has no AddressableKey");
-        // The keys every board's bundle shares.
-        var bundle = new Bundle().Put("CommentObjectID", id).Put("ShowBackButton", true);
+        // Each board's bundle as its own openers make it: the typed board reads its values wrapped, the read-only
+        // one plain, the voice board either. A plain id given to the typed board would open it with none.
+        var bundle = name switch
+        {
+            nameof(MessageBoardWindow) => new MessageBoardWindow.WindowBundle().SetCommentId(id)
+                .SetIsShowBackButton(true).Bundle,
+            nameof(VoiceMessageBoardWindow) => VoiceMessageBoardWindow.CreateBundle(id),
+            nameof(ReadOnlyMessageBoardWindow) => new Bundle().Put(MessageBoardWindow.WindowBundle.Key
+                .COMMENT_OBJECT_ID_BUNDLE_KEY, id).Put(MessageBoardWindow.WindowBundle.Key.SHOW_BACK_BUTTON_BUNDLE_KEY,
+                true),
+            _ => throw new ArgumentException($"{name} is not a comment board"),
+        };
         var manager = UIManager.Instance ?? throw new InvalidOperationException("no window stack in this activity");
         manager.GetCurrentWindow()?.Hide();
         var show = typeof(UIManager).GetMethods().Single(m => m.Name == nameof(UIManager.ShowWindow) &&

@@ -33,7 +33,7 @@ public sealed class LobbyFollowJourney
         await ana.CountShows("Followers", "0");
         await ana.Still("02-profile");
         await ana.Click("Follow");
-        await ana.WaitFor("Following");
+        await ana.WaitForFollowingButton();
         await ana.CountShows("Followers", "1");
         await ana.Still("03-followed");
 

@@ -50,6 +50,14 @@ internal static class LobbyPeople
     public static Task CountShows(this Person person, string caption, string number) =>
         person.WaitFor(controls => CountIn(controls, caption) == number, $"{number} above '{caption}'", Long);
 
+    /// <summary>
+    /// Waits until the profile's follow button reads "Following": the count beside it has that caption from the
+    /// start, so only the button's own text says the follow went through.
+    /// </summary>
+    public static Task WaitForFollowingButton(this Person person) =>
+        person.WaitFor(c => c.Any(x => x.Text == "Following" && (x.Path + "/").Contains("/Unfollow/",
+            StringComparison.Ordinal)), "the Following button", Long);
+
     private static string? CountIn(IReadOnlyList<Control> controls, string caption)
     {
         var labels = controls.Where(c => c.Text == caption &&

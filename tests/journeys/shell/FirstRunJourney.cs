@@ -44,7 +44,7 @@ public sealed class FirstRunJourney
 
         // A swipe to the left brings the second preset to the middle.
         var first = await CentredPreset(ana);
-        await ana.Drag((300, 364), (80, 364), steps: 12);
+        await SwipeLeft(ana);
         await ana.Ask("frames", new JsonObject { ["count"] = 30 });
         Assert.NotEqual(first, await CentredPreset(ana));
         await ana.Picture("06-preset-chosen");
@@ -152,6 +152,19 @@ public sealed class FirstRunJourney
             .ToList();
         var button = Assert.Single(buttons);
         await person.ClickAt(button.X + button.Width / 2, button.Y + button.Height / 2);
+    }
+
+    /// <summary>
+    /// A swipe to the left over the preset in the middle, from a little right of its centre to beyond its left
+    /// edge: a card's width less a little, so one card moves on at any window size (at 405 by 720, 300 to 80 at
+    /// the height of its middle).
+    /// </summary>
+    private static async Task SwipeLeft(Person person)
+    {
+        var cells = await person.Find(name: "PresetAvatarCell(Clone)");
+        var card = cells.MaxBy(c => c.Width)!;
+        var (x, y) = (card.X + card.Width / 2, card.Y + card.Height / 2);
+        await person.Drag((x + 0.41f * card.Width, y), (x - 0.51f * card.Width, y), steps: 12);
     }
 
     /// <summary>The place in the carousel of the preset shown largest, the one in the middle.</summary>
@@ -271,7 +284,8 @@ public sealed class FirstRunJourney
                 continue;
             Assert.True(places.Violet > 60 && people.Violet < 30,
                 $"{path}: the Places tab is not marked ({places.Violet} against People's {people.Violet})");
-            Assert.True(Ink(header).Dark < 200, $"{path}: the Recommended header is not where the page has it");
+            Assert.True(Ink(header).Dark < 200, $"{path}: the Recommended header is not where the page has it " +
+                $"({header.X}, {header.Y}, {header.Width} x {header.Height} in {picture.Width} x {picture.Height})");
             return;
         }
         Assert.Fail("Home's page was not drawn in the frames after Home was reached.");

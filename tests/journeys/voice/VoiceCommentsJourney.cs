@@ -34,6 +34,10 @@ public sealed class VoiceCommentsJourney
             "ana's comment first");
         await ben.RowsUntil(rows => rows[0].Liked && rows[0].Likes == "1", "his like counted");
         await ben.Still("comments-liked");
+        // The typed board opened by its window's type for the event's id, as an object's menu opens it, lists the
+        // same comment: the id travels in the bundle as that board reads it.
+        await ben.OpenBoard("MessageBoardWindow", BoardPeople.Event);
+        await ben.RowsUntil(rows => rows.Any(r => r.Text == "hello" && r.Liked), "the comment on the board by its id");
 
         // Her long press on her own comment offers to delete it, as the server lets her. The press lasts longer
         // than the second a row waits for, so the frame the finger lifts in does not decide it.

@@ -22,7 +22,6 @@ namespace Tivra.Client.Screens.Settings;
 public sealed class SettingsAboutViewModel : ViewModelBase
 {
     public const string QaFlag = "tivra-qa";
-    public const string TokenCopiedToast = "Token is copied to clipboard";
 
     private static ILog? s_Logger;
 
@@ -110,7 +109,7 @@ public sealed class SettingsAboutViewModel : ViewModelBase
         if (!CanCopyNotificationToken)
             return;
         Clipboard.Text = pushNotificationService?.CurrentToken ?? string.Empty;
-        dialogService?.ShowShortToast(TokenCopiedToast);
+        dialogService?.ShowShortToast(ScriptTerms.SettingsAbout.TokenCopied);
     }
 
     private void StartSignOut()

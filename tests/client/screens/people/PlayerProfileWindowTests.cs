@@ -4,6 +4,7 @@ using Tivra.Client.Screens.Profile;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.Tests.Screens.Spaces;
+using Tivra.Client.UI;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -171,6 +172,32 @@ public sealed class PlayerProfileWindowTests : IDisposable
             Assert.Equal("Ben", again.ProfileView.Nickname.Value);
         }
     }
+
+    // Upright and sideways, small and large and at a display scale of 2, laid out as the desktop lays its screens
+    // out: the counts stand side by side at the row's start and the Follow button keeps a button's width at its
+    // end, whatever the width between them.
+    [Theory]
+    [MemberData(nameof(DesktopScreen.Sizes), MemberType = typeof(DesktopScreen))]
+    public void The_counts_stand_together_and_the_follow_button_keeps_its_own_width(int width, int height,
+        float scale)
+    {
+        using var screen = new DesktopScreen(width, height, scale);
+        var profile = ShowProfile("ben").ProfileView;
+        m_Fixture.Step(2);
+        var following = DesktopScreen.Across(profile.FollowingNumberButton);
+        var followers = DesktopScreen.Across(profile.FollowerNumberButton);
+        var follow = DesktopScreen.Across(profile.FollowButton);
+        var row = DesktopScreen.Across(profile.FollowButton.Node.Parent!.Parent!.GetComponent<RectTransform>()!);
+        var (unit, theme) = (DesktopScreen.Unit, Theme.Current);
+        Assert.InRange(followers.Left - following.Right, (Spacing.Large - 1) * unit, (Spacing.Large + 1) * unit);
+        Assert.InRange(following.Right - following.Left, (theme.ProfileCountWidth - 1) * unit,
+            2 * theme.ProfileCountWidth * unit);
+        Assert.InRange(follow.Right - follow.Left, (theme.ProfileFollowButtonWidth - 1) * unit,
+            1.5f * theme.ProfileFollowButtonWidth * unit);
+        Assert.InRange(row.Right - follow.Right, -unit, unit);
+        Assert.InRange(following.Left - row.Left, -unit, unit);
+    }
+
 
     [Fact]
     public void Dragging_dims_the_sheet_and_turning_the_screen_switches_its_heights()

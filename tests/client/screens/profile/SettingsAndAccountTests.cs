@@ -51,7 +51,11 @@ public sealed class SettingsAndAccountTests : IDisposable
 
         m_Fixture.Users.QaUser = true;
         settings.CopyNotificationTokenCmd.Execute();
-        Assert.Contains(m_Fixture.Shown, s => s.Name == "ShowShortToast");
+        // The toast is given its term, which reads in English as the screen's other texts do.
+        Tivra.Content.Terms.EnglishTerms.Load();
+        var toast = Assert.Single(m_Fixture.ShownTerms("ShowShortToast"));
+        Assert.True(Terms.TryGet(toast, out var english), $"'{toast}' is no term");
+        Assert.Equal("Token is copied to clipboard", english);
     }
 
     [Fact]

@@ -47,7 +47,15 @@ public sealed partial class PlayerProfileUIView
         follow.Node.Name = "FollowButtons";
         view.m_FollowButtonsGo = follow.Node;
         follow.Node.SetActive(false);
+        // The counts stand side by side at the start and the follow button at the end, each as wide as it needs:
+        // in a wide sheet the spacer alone takes the rest, where the counts spread over it and the button grew.
+        foreach (var count in new Component[] { view.m_BtnFollowingNumber, view.m_BtnFollowerNumber })
+            OwnWidth(count.Node, ui.Theme.ProfileCountWidth);
+        foreach (var button in new Component[] { view.m_BtnFollow, view.m_BtnFollowing })
+            OwnWidth(button.Node, ui.Theme.ProfileFollowButtonWidth);
+        OwnWidth(follow.Node, 0);
         var counts = ui.Row(Spacing.Large, view.m_BtnFollowingNumber, view.m_BtnFollowerNumber, ui.Spacer(), follow);
+        counts.Node.Name = "CountsAndFollow";
 
         var bio = ui.Field("AboutYourself/Bio", view.m_Bio = ui.Body());
         view.m_BioGo = bio.Node;
@@ -72,6 +80,14 @@ public sealed partial class PlayerProfileUIView
         foreach (var hidden in new[] { bio.Node, languageGroup.Node, linkGroup.Node, spacesTitle.Node, spaces.Node })
             hidden.SetActive(false);
         return view;
+    }
+
+    private static void OwnWidth(Node node, float least)
+    {
+        var size = node.GetOrAddComponent<LayoutElement>();
+        size.FlexibleWidth = 0;
+        if (least > 0)
+            size.MinWidth = least;
     }
 
     private static void Adopt(Node parent, params Component[] children)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tivra.Client.UI;
 using Tivra.Client.UI.Widgets;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
@@ -57,8 +58,17 @@ public sealed partial class TakePhotoWindow
         var top = ui.Row(push, window.m_CloseBtn);
         window.m_SaveImageBtn = ui.PrimaryButton(term: "Photo/Save");
         window.m_ShareImageBtn = ui.SecondaryButton(term: "Photo/Share");
+        // Two buttons of a button's width, centred under the preview; a narrow window shrinks them to their
+        // captions rather than letting them run off its sides.
+        foreach (var button in new[] { window.m_ShareImageBtn, window.m_SaveImageBtn })
+        {
+            var size = button.Node.GetOrAddComponent<LayoutElement>();
+            size.FlexibleWidth = 0;
+            size.PreferredWidth = theme.PhotoButtonWidth;
+        }
         var bottom = ui.Row(Spacing.Medium, window.m_ShareImageBtn, window.m_SaveImageBtn);
-        bottom.ChildForceExpandWidth = true;
+        bottom.Node.Name = "PhotoButtons";
+        bottom.ChildAlignment = TextAnchor.MiddleCenter;
         var controls = ui.Column(Spacing.Medium, top, ui.Spacer(), bottom);
         controls.Padding = Padding.All(Spacing.Medium);
         Stretch(controls.Node);

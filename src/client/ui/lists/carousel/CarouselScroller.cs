@@ -55,8 +55,12 @@ public sealed class CarouselScroller : Component, IBeginDragHandler, IDragHandle
     {
         if (TotalCount == 0 || CellDistance <= 0)
             return;
+        // The finger moves in screen pixels and the cells stand in canvas units: a swipe across one card moves one
+        // card in a window that shrinks the canvas whole and at a display scale of 2 alike.
+        var canvas = Node.GetComponentInParent<Canvas>();
+        var pixels = canvas is { ScaleFactor: > 0f } ? canvas.ScaleFactor : 1f;
         // A little rubber past the ends, so the user feels the edge.
-        var next = m_Position - eventData.Delta.X / CellDistance;
+        var next = m_Position - eventData.Delta.X / pixels / CellDistance;
         SetPosition(Math.Clamp(next, -0.3f, TotalCount - 0.7f));
     }
 

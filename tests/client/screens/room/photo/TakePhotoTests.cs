@@ -1,6 +1,9 @@
 using Tivra.Client.Screens.Room;
+using Tivra.Client.UI;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
+using Tivra.Engine.Rendering;
+using Tivra.Engine.UI;
 
 namespace Tivra.Client.Tests.Screens.Room;
 
@@ -42,6 +45,32 @@ public sealed class TakePhotoTests : IDisposable
         Assert.False(photo.IsAlive());
         Assert.Contains(m_Fixture.Logs, l => l is { Level: LogLevel.Warning, Message: "OnTaskPhotoClickAsync" });
     }
+
+    // Upright and sideways, small and large and at a display scale of 2, laid out as the desktop lays its screens
+    // out: Share and Save stand side by side, centred under the preview, each of a button's width where the
+    // window has it and never past its sides where it has not.
+    [Theory]
+    [MemberData(nameof(DesktopScreen.Sizes), MemberType = typeof(DesktopScreen))]
+    public void The_share_and_save_buttons_keep_a_buttons_width_centred_under_the_preview(int width, int height,
+        float scale)
+    {
+        using var desktop = new DesktopScreen(width, height, scale);
+        m_Fixture.Show<StandInHud>(StandInHud.Path);
+        var photo = m_Fixture.Show<TakePhotoWindow>(TakePhotoWindow.WindowPath);
+        photo.ViewModel!.ShowPhotoPreviewRequest.Raise(new Texture2D(16, 9));
+        m_Fixture.Step(2);
+        var (share, save) = (DesktopScreen.Across(photo.ShareButton), DesktopScreen.Across(photo.SaveButton));
+        var screen = DesktopScreen.Across(photo.Node.GetComponent<RectTransform>()!);
+        var unit = DesktopScreen.Unit;
+        var wanted = Theme.Current.PhotoButtonWidth * unit;
+        var room = (screen.Right - screen.Left - 3 * Spacing.Medium * unit) / 2;
+        foreach (var button in new[] { share, save })
+            Assert.InRange(button.Right - button.Left, MathF.Min(wanted, room) - unit, wanted + unit);
+        Assert.InRange(save.Left - share.Right, (Spacing.Medium - 1) * unit, (Spacing.Medium + 1) * unit);
+        Assert.InRange((share.Left + save.Right) / 2 - (screen.Left + screen.Right) / 2, -unit, unit);
+        Assert.True(share.Left >= screen.Left && save.Right <= screen.Right, $"{share} {save} in {screen}");
+    }
+
 
     [Fact]
     public void A_photo_is_named_after_the_local_time_it_is_saved()
