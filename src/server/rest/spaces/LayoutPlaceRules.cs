@@ -60,8 +60,8 @@ internal sealed class LayoutPlaceRules
         var owner = row.Owner == caller;
         var attributes = doc["attributes"] as JObject;
         // Stored attributes are read by their kind: a member of another kind grants nothing, and throws for no one.
-        var collaborate = (attributes?["collaborate_info"] as JObject)?["is_enable_collaborate"] is JValue
-            { Type: JTokenType.Boolean } enabled && (bool)enabled;
+        var enabled = (attributes?["collaborate_info"] as JObject)?["is_enable_collaborate"];
+        var collaborate = enabled is JValue { Type: JTokenType.Boolean } && (bool)enabled;
         var relayKey = RelayFlag + "-" + row.Id;
         var relay = grants.Contains(relayKey) &&
             (attributes?["flags"] as JArray)?.Any(flag => SpaceCommandRoutes.StoredText(flag) == relayKey) == true;
