@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using System.Net.WebSockets;
 using Microsoft.AspNetCore.Http.Connections;
@@ -17,8 +18,9 @@ public sealed class MessagingFloodTests : IAsyncLifetime
 {
     private const int MessageBytes = 30_000;
 
-    // The reader takes one of these messages each 20 ms, some 50 a second: above the allowance of 20 a second, far
-    // below the flood.
+    // The reader takes some 50 of these messages a second: above the allowance of 20 a second, far below the flood.
+    private const int ReadBytesPerSecond = 50 * MessageBytes;
+
     private readonly ServerFixture m_Server = new()
     {
         Limits = new ServerLimits { MessagingCallsPerSecond = 20 },
@@ -80,7 +82,7 @@ public sealed class MessagingFloodTests : IAsyncLifetime
         $"messaging/hub?{MessagingWire.UserQuery}={Uri.EscapeDataString(uid)}&app=x" +
         $"&access_token={Uri.EscapeDataString(token)}";
 
-    // A bare connection in "lobby" that reads 64 KiB every 20 ms through a socket with a small receive buffer: a
+    // A bare connection in "lobby" that reads at a steady pace through a socket with a small receive buffer: a
     // client's own receive loop would read on into memory however slowly its handlers ran.
     private async Task<Reader> SteadyReader((string Uid, string Token) login)
     {
@@ -109,6 +111,7 @@ public sealed class MessagingFloodTests : IAsyncLifetime
         private async Task Pace()
         {
             var chunk = new byte[64 * 1024];
+            var clock = Stopwatch.StartNew();
             try
             {
                 while (true)
@@ -116,8 +119,13 @@ public sealed class MessagingFloodTests : IAsyncLifetime
                     var got = await m_Socket.ReceiveAsync(chunk, CancellationToken.None);
                     if (got.MessageType == WebSocketMessageType.Close)
                         break;
-                    Interlocked.Add(ref m_Read, got.Count);
-                    await Task.Delay(20);
+                    var read = Interlocked.Add(ref m_Read, got.Count);
+                    // Paced by the bytes read against the clock, not by a wait a read: the socket's small buffer
+                    // gives a few KiB a read, and on a loaded machine each short wait runs long, so a reader that
+                    // waited after every read fell behind the allowance it is meant to be above.
+                    var due = TimeSpan.FromSeconds((double)read / ReadBytesPerSecond) - clock.Elapsed;
+                    if (due > TimeSpan.Zero)
+                        await Task.Delay(due);
                 }
             }
             catch (WebSocketException)
