@@ -54,6 +54,26 @@ public sealed class CourtTriggersJourney
     private static string Effect(string socialId) =>
         $"{{\"HandlerId\":\"{socialId}\",\"sfxKey\":\"GetPoint\",\"duration\":3}}";
 
+    // Spots of the court clear of the dais, the stones and the lantern, nearest first.
+    private static readonly Vector3[] s_FarewellSpots =
+        [new(2f, 0.02f, -1f), new(1f, 0.02f, 1f), new(2f, 0.02f, 4.5f), new(0f, 0.02f, -2f), new(-1.5f, 0.02f, 0f)];
+
+    // The first spot whose tap reaches the court's ground, not an avatar or a thing standing before the spot.
+    private static async Task<Vector3> BareCourt(Person person, Vector3[] spots)
+    {
+        var answers = new List<string>();
+        foreach (var spot in spots)
+        {
+            var point = (await person.Ask("screen-point",
+                new JsonObject { ["world"] = new JsonArray(spot.X, spot.Y, spot.Z) }))!;
+            if ((string?)point["takes"] == "Terrain")
+                return spot;
+            answers.Add(point.ToJsonString());
+        }
+        Assert.Fail($"no bare spot of the court on {person.Name}'s screen: {string.Join(", ", answers)}");
+        return default;
+    }
+
     private static float Apart(float a, float b) => MathF.Min(MathF.Abs(a - b), 1f - MathF.Abs(a - b));
 
     [Fact]
@@ -116,8 +136,9 @@ public sealed class CourtTriggersJourney
         await ana.AskUntil("trigger-runs", r => (int?)r!["court-dais/EnterArea"] >= 1, "the dais's greeting",
             timeout: TimeSpan.FromSeconds(20));
         await ana.Picture("on-dais");
-        // Clear of both avatars, the dais and the stones.
-        await TapWorld(ana, new Vector3(2f, 0.02f, -1f), "the court");
+        // A spot of bare court off the dais: Ben's place after his return varies, and where his body stands before
+        // a spot, a tap there reaches him and opens his profile instead of walking Ana off.
+        await TapWorld(ana, await BareCourt(ana, s_FarewellSpots), "the court");
         await ana.AskUntil("trigger-runs", r => (int?)r!["court-dais/ExitArea"] >= 1, "the dais's farewell",
             timeout: TimeSpan.FromSeconds(20));
         await ana.Ask("frames", new JsonObject { ["count"] = 30 });

@@ -199,26 +199,20 @@ public sealed class RoomCommands
         var point = camera.WorldToScreenPoint(world);
         var onScreen = point.Z > 0f && point.X >= 0 && point.Y >= 0 && point.X < Screen.Width &&
                        point.Y < Screen.Height;
-        return new JsonObject
+        var answer = new JsonObject
         {
             ["at"] = new JsonArray(point.X, point.Y),
             ["inFront"] = point.Z > 0f,
             ["onScreen"] = onScreen,
-            // What a tap there reaches: another avatar passing before the point takes the tap, not the point.
-            ["takes"] = onScreen ? TakenBy(camera.ScreenPointToRay(new Vector2(point.X, point.Y))) : null,
         };
-    }
-
-    // The nodes from the scene's root down to the one a tap along the ray reaches, as "Root/Child/Hit".
-    private static string? TakenBy(Ray ray)
-    {
-        if (!QeltPointerBase.TryTapHit(ray, Physics.DefaultRaycastLayers, out var hit))
-            return null;
-        var names = new List<string>();
-        for (var node = hit.Node; node is not null; node = node.Parent)
-            names.Add(node.Name);
-        names.Reverse();
-        return string.Join("/", names);
+        // What a tap there reaches, and where: another avatar passing before the point takes the tap, not the point.
+        if (onScreen && QeltPointerBase.TryTapHit(camera.ScreenPointToRay(new Vector2(point.X, point.Y)),
+                Physics.DefaultRaycastLayers, out var hit))
+        {
+            answer["takes"] = PathOf(hit.Node);
+            answer["reaches"] = new JsonArray(hit.Point.X, hit.Point.Y, hit.Point.Z);
+        }
+        return answer;
     }
 
     private static JsonNode? CameraState()
