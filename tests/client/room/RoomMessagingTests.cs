@@ -8,6 +8,7 @@ using Tivra.Client.Room.Visit;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Model;
 using Tivra.Engine;
+using Tivra.Tests.Shared;
 using Tivra.Engine.Binding;
 using Tivra.Platform.Messaging;
 using Tivra.Protocol.Messaging;
@@ -121,6 +122,38 @@ public sealed class RoomMessagingTests
         {
             Context.Application.Container.Unregister<PlayerService>();
         }
+    }
+
+    // A server restart drops the messaging connection and the room at once; the room may be back before the
+    // connection is, and the chat's join then finds it not logged in. The chat joins once the connection is back.
+    [Fact]
+    public async Task A_chat_joined_while_the_connection_is_away_joins_when_it_comes_back()
+    {
+        await using var world = await MessagingWorld.StartAsync();
+        using var relay = new CutProxy(world.Server.BaseAddress);
+        RtmClientHandler.Endpoint = new Uri(relay.Address, "messaging/hub");
+        await SignedIn(world, await world.Person());
+        var chat = SpaceTextChatManager.Instance!;
+        var failures = 0;
+        chat.OnJoinChannelFailEvent += () => failures++;
+        Messenger.Default.Publish(new JoinRoomOnlineAndReadyMsg { spaceInfo = new SpaceInfo { Id = "space-1" } });
+        await world.Until(() => chat.AlreadyJoinedChannel, "the chat join");
+
+        relay.Refusing = true;
+        relay.Cut();
+        Messenger.Default.Publish(new LeaveRoomMsg());
+        Messenger.Default.Publish(new JoinRoomOnlineAndReadyMsg { spaceInfo = new SpaceInfo { Id = "space-1" } });
+        await world.Until(() => failures > 0, "the join refused while the connection is away");
+        Assert.False(chat.AlreadyJoinedChannel);
+        Assert.False(chat.SendChatMessage("anyone?"));
+
+        relay.Refusing = false;
+        await world.Until(() => chat.AlreadyJoinedChannel, "the chat join once the connection is back");
+        var lines = new List<string>();
+        Listen(await world.Other(await world.Person()), "space-1", lines);
+        await world.Until(() => lines.Contains("joined"), "the other's join");
+        Assert.True(chat.SendChatMessage("back"));
+        await world.Until(() => lines.Count == 2, "the line after the connection came back");
     }
 
     [Fact]

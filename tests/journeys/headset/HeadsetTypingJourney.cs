@@ -51,8 +51,9 @@ public sealed partial class HeadsetTypingJourney
         ana.ThrowIfErrors();
     }
 
-    // Nor part of a decimal number: a request that took 246.2 ms is no password.
-    [GeneratedRegex(@"(?<![0-9A-Fa-f-]|[0-9]\.)2468?(?![0-9A-Fa-f-]|\.[0-9])")]
+    // Nor part of a decimal number, nor a time: a request that took 246.2 ms, or a load step of +246 ms, is no
+    // password.
+    [GeneratedRegex(@"(?<![0-9A-Fa-f-]|[0-9]\.)2468?(?![0-9A-Fa-f-]|\.[0-9]| ?ms\b)")]
     private static partial Regex Typed();
 
     private static async Task Point(Person person, JsonObject target)

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Tivra.Sdk.Tests.Space.Network;
+using Tivra.Tests.Shared;
 
 namespace Tivra.Journeys.Space;
 

@@ -1,7 +1,7 @@
 using Newtonsoft.Json.Linq;
 using Tivra.Platform.Messaging;
 using Tivra.Protocol.Messaging;
-using Tivra.Sdk.Tests.Space.Network;
+using Tivra.Tests.Shared;
 
 namespace Tivra.Platform.Tests.Messaging;
 

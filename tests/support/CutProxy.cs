@@ -1,12 +1,12 @@
 using System.Net;
 using System.Net.Sockets;
 
-namespace Tivra.Sdk.Tests.Space.Network;
+namespace Tivra.Tests.Shared;
 
 /// <summary>
 /// A loopback TCP relay in front of the server whose open connections can be cut, as a lost network is.
 /// </summary>
-internal sealed class CutProxy : IDisposable
+public sealed class CutProxy : IDisposable
 {
     private readonly TcpListener m_Listener = new(IPAddress.Loopback, 0);
     private readonly Uri m_Target;
@@ -22,6 +22,9 @@ internal sealed class CutProxy : IDisposable
     }
 
     public Uri Address { get; }
+
+    /// <summary>While set, each new connection is closed as it comes, as a server that is down refuses it.</summary>
+    public bool Refusing { get; set; }
 
     /// <summary>Drops every open connection at once; new ones are relayed again.</summary>
     public void Cut()
@@ -54,6 +57,11 @@ internal sealed class CutProxy : IDisposable
                 or ObjectDisposedException)
             {
                 return;
+            }
+            if (Refusing)
+            {
+                inbound.Dispose();
+                continue;
             }
             var outbound = new TcpClient();
             try
