@@ -367,7 +367,7 @@ internal static class Migrations
         DELETE FROM files WHERE records = 0;
         """,
         // Comments count the files they name too, and what accounts deleted earlier left goes: their avatars and
-        // spaces, and their uploads that nothing else names, with the charge of what only those named.
+        // spaces, with the files only those named and their charge (their uploads go as a server alone starts).
         """
         CREATE INDEX IF NOT EXISTS assets_file ON assets(file_id);
         DELETE FROM current_avatars WHERE owner NOT IN (SELECT xrid FROM players);
@@ -381,21 +381,9 @@ internal static class Migrations
             (SELECT COUNT(*) FROM comments WHERE instr(comments.content || ' ' || COALESCE(comments.style, ''),
                 'https://game.tivra.test/@/files/' || files.id || '/') > 0) +
             (SELECT COUNT(*) FROM assets WHERE assets.file_id = files.id OR assets.thumbnail_file_id = files.id);
-        UPDATE files SET records = records - 1 WHERE id IN (SELECT a.thumbnail_file_id FROM assets a
-            JOIN files f ON f.id = a.file_id WHERE f.records <= 1 AND a.owner NOT IN (SELECT xrid FROM players));
-        UPDATE file_usage SET bytes = MAX(0, bytes - COALESCE((SELECT SUM(octet_length(a.label) +
-            octet_length(a.description)) FROM assets a JOIN files f ON f.id = a.file_id
-            WHERE a.owner = file_usage.owner AND f.records <= 1), 0))
-            WHERE owner NOT IN (SELECT xrid FROM players);
-        DELETE FROM asset_shares WHERE asset_id IN (SELECT a.id FROM assets a JOIN files f ON f.id = a.file_id
-            WHERE f.records <= 1 AND a.owner NOT IN (SELECT xrid FROM players));
-        UPDATE files SET records = records - 1 WHERE records <= 1 AND id IN (SELECT file_id FROM assets
-            WHERE owner NOT IN (SELECT xrid FROM players));
-        DELETE FROM assets WHERE owner NOT IN (SELECT xrid FROM players) AND file_id IN (SELECT id FROM files
-            WHERE records <= 0);
         UPDATE file_usage SET bytes = MAX(0, bytes - COALESCE((SELECT SUM(MAX(4096, length(f.bytes))) FROM files f
-            WHERE f.owner = file_usage.owner AND f.records <= 0), 0));
-        DELETE FROM files WHERE records <= 0;
+            WHERE f.owner = file_usage.owner AND f.records = 0), 0));
+        DELETE FROM files WHERE records = 0;
         DELETE FROM file_usage WHERE bytes <= 0 AND owner NOT IN (SELECT xrid FROM players);
         """,
     ];

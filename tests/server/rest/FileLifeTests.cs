@@ -259,9 +259,11 @@ public sealed partial class FileLifeTests : IAsyncLifetime
         await AssertFilesFollowRecords();
     }
 
-    // What a deleted account kept is hers alone unless another record names it: her avatars, spaces and uploads go
-    // with their files, while a file another's clone, layout or a comment names stays, charged to her as it was, until
-    // the last of those lets go of it; an upload whose file stays keeps its asset, which the file's viewers ask for.
+    // What a deleted account kept is hers alone unless another record names it: her avatars, spaces and the uploads
+    // she gave nobody go with their files at once, while a file another's clone, layout or a comment names stays,
+    // charged to her as it was, until the last of those lets go of it, and keeps its upload, which a placed video asks
+    // for by id. An upload she shared may stand in a live room that stores nothing naming it: it goes at the next
+    // start.
     [Fact]
     public async Task A_deleted_accounts_files_go_but_those_others_name_until_they_let_go()
     {
@@ -280,28 +282,25 @@ public sealed partial class FileLifeTests : IAsyncLifetime
         var kept = await Upload(ana, "Poster", 6, shared: false);
         var voice = await Shared(ana, "VoiceMessage", 7);
         await Comment(ana, voice, "board");
+        async Task AssertServed(params (string Address, HttpStatusCode Served)[] expected)
+        {
+            foreach (var (address, served) in expected)
+                Assert.True(served == await Served(address), $"{address} is not {served}");
+            await AssertFilesFollowRecords();
+        }
 
         (await m_Server.Send(HttpMethod.Delete, "game/@/secure/api/v3/kvn/user", bearer: ana))
             .AssertStatus(HttpStatusCode.OK);
 
-        foreach (var (address, served) in new (string, HttpStatusCode)[]
-        {
-            (Head(cloned), HttpStatusCode.OK),
-            (worn, HttpStatusCode.NotFound),
-            ((string)hersSpace["thumbnail"]!, HttpStatusCode.NotFound),
-            (inHers.Address, HttpStatusCode.NotFound),
-            (inHis.Address, HttpStatusCode.OK),
-            (kept.Address, HttpStatusCode.NotFound),
+        await AssertServed((Head(cloned), HttpStatusCode.OK), (worn, HttpStatusCode.NotFound),
+            ((string)hersSpace["thumbnail"]!, HttpStatusCode.NotFound), (inHers.Address, HttpStatusCode.OK),
+            (inHis.Address, HttpStatusCode.OK), (kept.Address, HttpStatusCode.NotFound),
             // Her comment stands, shown under an unknown name, and plays as it did.
-            (voice, HttpStatusCode.OK),
-        })
-            Assert.True(served == await Served(address), $"{address} is not {served}");
+            (voice, HttpStatusCode.OK));
         Assert.Equal(HttpStatusCode.OK, await AssetStatus(ben, inHis.Id));
-        Assert.Equal(HttpStatusCode.NotFound, await AssetStatus(ben, inHers.Id));
-        await AssertFilesFollowRecords();
+        Assert.Equal(HttpStatusCode.NotFound, await AssetStatus(ben, kept.Id));
 
         await Saved(ben, (string)clone["avatar_id"]!, ("avatar_head", Pictures.Png(8, 8, seed: 8)));
-        Assert.Equal(HttpStatusCode.NotFound, await Served(Head(cloned)));
         (await m_Server.Send(HttpMethod.Post, "game/@/secure/api/space_system/update_space_descript_layout_place",
             Json(new JObject
             {
@@ -310,9 +309,13 @@ public sealed partial class FileLifeTests : IAsyncLifetime
                 ["is_remove"] = true,
                 ["place_list"] = new JArray(new JObject { ["uid_v2"] = "video" }),
             }), ben)).AssertStatus(HttpStatusCode.OK);
-        Assert.Equal(HttpStatusCode.NotFound, await Served(inHis.Address));
+        await AssertServed((Head(cloned), HttpStatusCode.NotFound), (inHis.Address, HttpStatusCode.OK));
+
+        await m_Server.RestartAsync();
+
+        await AssertServed((inHers.Address, HttpStatusCode.NotFound), (inHis.Address, HttpStatusCode.NotFound),
+            (voice, HttpStatusCode.OK));
         Assert.Equal(HttpStatusCode.NotFound, await AssetStatus(ben, inHis.Id));
-        await AssertFilesFollowRecords();
     }
 
     // A save that read its account before the account went, and writes after, would keep a record of nobody: it is

@@ -8,7 +8,9 @@ namespace Tivra.Server.Rest.Assets;
 /// What a deleted account takes with it: its avatars and spaces, which only it could wear, change or remove, and its
 /// uploads that nothing else names. A file another person's record names (a clone, a layout entry, a comment) stays,
 /// charged to the account as it was, until the last of those lets go of it. The account's comments stay, shown under
-/// an unknown name, and keep the recordings they play.
+/// an unknown name, and keep the recordings they play. An upload it had shared may be placed in a room that lives on
+/// with nothing stored naming it (a room of no space keeps no layout), so it waits for the next start, which no room
+/// outlives.
 /// </summary>
 internal static class AccountContent
 {
@@ -37,10 +39,31 @@ internal static class AccountContent
         // Each record counted once for each file it named.
         foreach (var doc in avatars.Concat(spaces))
             await FileRecords.RenameAsync(db, transaction, FileRecords.In(doc), new HashSet<string>());
-        // What those records named is let go of already; the uploads left are those nothing but themselves names.
-        var uploads = await db.QueryAsync<StoredAsset>("SELECT a.id, a.owner, a.file_id, a.thumbnail_file_id, " +
-            "a.label, a.description FROM assets a JOIN files f ON f.id = a.file_id WHERE a.owner = @xrid AND " +
-            "f.records <= 1;", new { xrid }, transaction);
+        // What those records named is let go of already: the uploads left that nothing else names, and that nobody
+        // was given, go now.
+        await RemoveUnnamedAsync(db, transaction, xrid);
+    }
+
+    /// <summary>
+    /// Removes the uploads of accounts gone that nothing names any more, shared ones too; run as a server alone starts,
+    /// before any room: the processes of a cluster hold rooms while one of them starts, so there the uploads stay.
+    /// </summary>
+    public static async Task SweepAsync(DbConnection db)
+    {
+        await using var transaction = await db.BeginTransactionAsync();
+        await RemoveUnnamedAsync(db, transaction, null);
+        await transaction.CommitAsync();
+    }
+
+    // The uploads of one gone account that nobody was given, or of every gone account, whose file nothing but the
+    // upload itself names.
+    private static async Task RemoveUnnamedAsync(DbConnection db, DbTransaction transaction, string? xrid)
+    {
+        const string Unnamed = "SELECT a.id, a.owner, a.file_id, a.thumbnail_file_id, a.label, a.description FROM " +
+            "assets a JOIN files f ON f.id = a.file_id WHERE f.records <= 1 AND ";
+        var uploads = await db.QueryAsync<StoredAsset>(xrid != null
+            ? Unnamed + "a.owner = @xrid AND NOT EXISTS (SELECT 1 FROM asset_shares s WHERE s.asset_id = a.id);"
+            : Unnamed + "NOT EXISTS (SELECT 1 FROM players p WHERE p.xrid = a.owner);", new { xrid }, transaction);
         foreach (var upload in uploads)
             await FileRecords.RemoveAssetAsync(db, transaction, upload);
     }

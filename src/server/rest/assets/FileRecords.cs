@@ -8,8 +8,9 @@ namespace Tivra.Server.Rest.Assets;
 /// Keeps a stored file for as long as a record names it: each file counts the records whose text holds its address
 /// (avatars, spaces with their layouts, comments) and the uploads kept with it, and the one that stops naming it last
 /// deletes it and gives its owner's charge back. Clones copy addresses, so a file outlives the record it was uploaded
-/// with while a copy still names it; an upload of an account that is gone lives only while another record names its
-/// file, since the viewers of a placed video ask for the upload by its id.
+/// with while a copy still names it. An upload of an account that is gone lives only while another record names its
+/// file, since the viewers of a placed video ask for the upload by its id; one it had shared waits for the next start
+/// (<see cref="AccountContent"/>).
 /// </summary>
 internal static class FileRecords
 {
@@ -48,8 +49,8 @@ internal static class FileRecords
             transaction);
         var orphans = await db.QueryAsync<StoredAsset>("SELECT a.id, a.owner, a.file_id, a.thumbnail_file_id, " +
             "a.label, a.description FROM assets a JOIN files f ON f.id = a.file_id WHERE a.file_id IN @dropped AND " +
-            "f.records <= 1 AND NOT EXISTS (SELECT 1 FROM players p WHERE p.xrid = a.owner);", new { dropped },
-            transaction);
+            "f.records <= 1 AND NOT EXISTS (SELECT 1 FROM players p WHERE p.xrid = a.owner) AND NOT EXISTS (SELECT 1 " +
+            "FROM asset_shares s WHERE s.asset_id = a.id);", new { dropped }, transaction);
         foreach (var orphan in orphans)
             await RemoveAssetAsync(db, transaction, orphan);
         var freed = await db.QueryAsync<(string Owner, long Length)>("SELECT owner, CAST(length(bytes) AS INTEGER) " +
