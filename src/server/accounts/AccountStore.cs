@@ -70,6 +70,7 @@ internal static class AccountStore
     public static Task ConfirmEmailAsync(IDbConnection db, string id, string at) =>
         db.ExecuteAsync("UPDATE users SET email_verified = 1, updated_at = @at WHERE id = @id;", new { id, at });
 
-    public static async Task<bool> DeleteAsync(IDbConnection db, string id) =>
-        await db.ExecuteAsync("DELETE FROM users WHERE id = @id;", new { id }) == 1;
+    /// <summary>Deletes the account; its player and what hangs off it by key go with it.</summary>
+    public static async Task<bool> DeleteAsync(IDbConnection db, string id, IDbTransaction? transaction = null) =>
+        await db.ExecuteAsync("DELETE FROM users WHERE id = @id;", new { id }, transaction) == 1;
 }

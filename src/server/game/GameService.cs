@@ -6,6 +6,7 @@ using Newtonsoft.Json.Linq;
 using Tivra.Protocol.Game;
 using Tivra.Server.Accounts;
 using Tivra.Server.Hosting;
+using Tivra.Server.Rest.Assets;
 
 namespace Tivra.Server.Game;
 
@@ -187,12 +188,22 @@ internal sealed class GameService(ServerContext server)
     private async Task<IResult> DeleteUser(RequestContext request)
     {
         var db = await request.DbAsync();
-        var player = await PlayerStore.FindAsync(db, request.User.UserId);
-        await AccountStore.DeleteAsync(db, request.User.UserId);
+        string? xrid;
+        // The account and what it takes with it go together, its player read where it goes: a first request that
+        // made the player meanwhile has written it before, or is refused after.
+        await using (var transaction = await db.BeginTransactionAsync())
+        {
+            xrid = await db.ExecuteScalarAsync<string?>("SELECT xrid FROM players WHERE user_id = @userId;",
+                new { userId = request.User.UserId }, transaction);
+            await AccountStore.DeleteAsync(db, request.User.UserId, transaction);
+            if (xrid != null)
+                await AccountContent.RemoveAsync(db, transaction, xrid);
+            await transaction.CommitAsync();
+        }
         m_Log.LogInformation("Deleted account {UserId}", request.User.UserId);
         // The account's rooms, channels and voice calls end with it, wherever it is connected.
-        if (player != null)
-            await server.PersonEnds.EndAsync(player.Xrid);
+        if (xrid != null)
+            await server.PersonEnds.EndAsync(xrid);
         return Ok(new { });
     }
 }

@@ -14,7 +14,11 @@ internal static class RestService
     public static void Map(IEndpointRouteBuilder app, ServerContext server)
     {
         using (var db = server.Database.Open())
+        {
             RestSeed.Apply(db, server);
+            if (server.Cluster == null)
+                Assets.AccountContent.SweepAsync(db).GetAwaiter().GetResult();
+        }
         var group = new ServiceGroup(app, GameService.Host, "/" + GameService.Host + "/@", RestReply.Error, server);
         var spaces = new SpaceRoutes(server);
         spaces.Map(group);

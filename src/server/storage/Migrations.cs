@@ -366,6 +366,26 @@ internal static class Migrations
             WHERE f.owner = file_usage.owner AND f.records = 0), 0));
         DELETE FROM files WHERE records = 0;
         """,
+        // Comments count the files they name too, and what accounts deleted earlier left goes: their avatars and
+        // spaces, with the files only those named and their charge (their uploads go as a server alone starts).
+        """
+        CREATE INDEX IF NOT EXISTS assets_file ON assets(file_id);
+        DELETE FROM current_avatars WHERE owner NOT IN (SELECT xrid FROM players);
+        DELETE FROM avatars WHERE owner NOT IN (SELECT xrid FROM players);
+        DELETE FROM spaces WHERE is_template = 0 AND owner NOT IN (SELECT xrid FROM players);
+        UPDATE files SET records =
+            (SELECT COUNT(*) FROM avatars
+                WHERE instr(avatars.doc, 'https://game.tivra.test/@/files/' || files.id || '/') > 0) +
+            (SELECT COUNT(*) FROM spaces
+                WHERE instr(spaces.doc, 'https://game.tivra.test/@/files/' || files.id || '/') > 0) +
+            (SELECT COUNT(*) FROM comments WHERE instr(comments.content || ' ' || COALESCE(comments.style, ''),
+                'https://game.tivra.test/@/files/' || files.id || '/') > 0) +
+            (SELECT COUNT(*) FROM assets WHERE assets.file_id = files.id OR assets.thumbnail_file_id = files.id);
+        UPDATE file_usage SET bytes = MAX(0, bytes - COALESCE((SELECT SUM(MAX(4096, length(f.bytes))) FROM files f
+            WHERE f.owner = file_usage.owner AND f.records = 0), 0));
+        DELETE FROM files WHERE records = 0;
+        DELETE FROM file_usage WHERE bytes <= 0 AND owner NOT IN (SELECT xrid FROM players);
+        """,
     ];
 
     public static int Latest => s_Steps.Length;

@@ -8,13 +8,17 @@ namespace Tivra.Server.Tests.Rest;
 
 /// <summary>
 /// A stored file lives and is charged to its uploader while some record names it: saving over an avatar, editing a
-/// space's picture or removing the space frees what nothing names any more, and a clone keeps what it copied.
+/// space's picture or removing the space frees what nothing names any more, a clone keeps what it copied, a comment
+/// keeps the recording its voice message names, and a deleted account takes what nobody else names with it.
 /// </summary>
 public sealed partial class FileLifeTests : IAsyncLifetime
 {
     private const long Quota = 256 * 1024;
     private const long LeastCharge = 4 * 1024;
-    private readonly ServerFixture m_Server = new() { Limits = new ServerLimits { StoredBytesPerUser = Quota } };
+    private readonly ServerFixture m_Server = new()
+    {
+        Limits = new ServerLimits { StoredBytesPerUser = Quota, Comments = new(1000, TimeSpan.FromMinutes(1)) },
+    };
 
     public Task InitializeAsync() => m_Server.InitializeAsync();
     public Task DisposeAsync() => m_Server.DisposeAsync();
@@ -208,8 +212,207 @@ public sealed partial class FileLifeTests : IAsyncLifetime
             "ORDER BY description;")).ToList());
     }
 
+    [Fact]
+    public async Task A_recording_another_comment_names_stays_after_its_voice_message_goes()
+    {
+        var ana = (await m_Server.NewUser("ana")).AccessToken!;
+        var ben = (await m_Server.NewUser("ben")).AccessToken!;
+        var voice = await Shared(ana, "VoiceMessage", 1);
+        var hers = await Comment(ana, voice, "board");
+        // His comment on another board plays her message too.
+        var his = await Comment(ben, voice, "other-board");
+
+        await Uncomment(ana, hers);
+        Assert.Equal(HttpStatusCode.OK, await Served(voice));
+        await AssertFilesFollowRecords();
+
+        await Uncomment(ben, his);
+        Assert.Equal(HttpStatusCode.NotFound, await Served(voice));
+        await AssertFilesFollowRecords();
+    }
+
+    [Fact]
+    public async Task Comments_naming_a_recording_written_and_deleted_at_once_keep_it_while_one_stands()
+    {
+        var ana = (await m_Server.NewUser("ana")).AccessToken!;
+        var ben = (await m_Server.NewUser("ben")).AccessToken!;
+        var voice = await Shared(ana, "VoiceMessage", 1);
+        var hers = await Comment(ana, voice, "board");
+        var standing = await Comment(ben, voice, "board");
+        var earlier = new List<string>();
+        for (var round = 0; round < 6; round++)
+        {
+            // Her message goes in the first round while his come and go around it.
+            var deletions = earlier.Select(comment => Uncomment(ben, comment));
+            if (round == 0)
+                deletions = deletions.Append(Uncomment(ana, hers));
+            var posts = Enumerable.Range(0, 4).Select(_ => Comment(ben, voice, "board")).ToList();
+            await Task.WhenAll(deletions);
+            earlier = [.. await Task.WhenAll(posts)];
+            Assert.Equal(HttpStatusCode.OK, await Served(voice));
+            await AssertFilesFollowRecords();
+        }
+
+        foreach (var comment in earlier.Append(standing))
+            await Uncomment(ben, comment);
+        Assert.Equal(HttpStatusCode.NotFound, await Served(voice));
+        await AssertFilesFollowRecords();
+    }
+
+    // What a deleted account kept is hers alone unless another record names it: her avatars, spaces and the uploads
+    // she gave nobody go with their files at once, while a file another's clone, layout or a comment names stays,
+    // charged to her as it was, until the last of those lets go of it, and keeps its upload, which a placed video asks
+    // for by id. An upload she shared may stand in a live room that stores nothing naming it: it goes at the next
+    // start.
+    [Fact]
+    public async Task A_deleted_accounts_files_go_but_those_others_name_until_they_let_go()
+    {
+        var ana = (await m_Server.NewUser("ana")).AccessToken!;
+        var ben = (await m_Server.NewUser("ben")).AccessToken!;
+        var cloned = await Saved(ana, null, ("avatar_head", Pictures.Png(8, 8, seed: 1)));
+        var worn = Head(await Saved(ana, null, ("avatar_head", Pictures.Png(8, 8, seed: 2))));
+        var clone = (await Clone((string)cloned["avatar_id"]!, ben)).AssertStatus(HttpStatusCode.OK)
+            .Json["data"]!["avatar"]!;
+        var hersSpace = await NewSpace(ana, Pictures.Png(8, 8, seed: 3));
+        var inHers = await Upload(ana, "Poster", 4, shared: true);
+        await Place(ana, (string)hersSpace["space_id"]!, "poster", inHers.Address);
+        var inHis = await Upload(ana, "Video", 5, shared: true);
+        var hisSpace = (string)(await NewSpace(ben, null))["space_id"]!;
+        await Place(ben, hisSpace, "video", inHis.Address);
+        var kept = await Upload(ana, "Poster", 6, shared: false);
+        var voice = await Shared(ana, "VoiceMessage", 7);
+        await Comment(ana, voice, "board");
+        async Task AssertServed(params (string Address, HttpStatusCode Served)[] expected)
+        {
+            foreach (var (address, served) in expected)
+                Assert.True(served == await Served(address), $"{address} is not {served}");
+            await AssertFilesFollowRecords();
+        }
+
+        (await m_Server.Send(HttpMethod.Delete, "game/@/secure/api/v3/kvn/user", bearer: ana))
+            .AssertStatus(HttpStatusCode.OK);
+
+        await AssertServed((Head(cloned), HttpStatusCode.OK), (worn, HttpStatusCode.NotFound),
+            ((string)hersSpace["thumbnail"]!, HttpStatusCode.NotFound), (inHers.Address, HttpStatusCode.OK),
+            (inHis.Address, HttpStatusCode.OK), (kept.Address, HttpStatusCode.NotFound),
+            // Her comment stands, shown under an unknown name, and plays as it did.
+            (voice, HttpStatusCode.OK));
+        Assert.Equal(HttpStatusCode.OK, await AssetStatus(ben, inHis.Id));
+        Assert.Equal(HttpStatusCode.NotFound, await AssetStatus(ben, kept.Id));
+
+        await Saved(ben, (string)clone["avatar_id"]!, ("avatar_head", Pictures.Png(8, 8, seed: 8)));
+        (await m_Server.Send(HttpMethod.Post, "game/@/secure/api/space_system/update_space_descript_layout_place",
+            Json(new JObject
+            {
+                ["space_id"] = hisSpace,
+                ["place_type"] = 1,
+                ["is_remove"] = true,
+                ["place_list"] = new JArray(new JObject { ["uid_v2"] = "video" }),
+            }), ben)).AssertStatus(HttpStatusCode.OK);
+        await AssertServed((Head(cloned), HttpStatusCode.NotFound), (inHis.Address, HttpStatusCode.OK));
+
+        await m_Server.RestartAsync();
+
+        await AssertServed((inHers.Address, HttpStatusCode.NotFound), (inHis.Address, HttpStatusCode.NotFound),
+            (voice, HttpStatusCode.OK));
+        Assert.Equal(HttpStatusCode.NotFound, await AssetStatus(ben, inHis.Id));
+    }
+
+    // A save that read its account before the account went, and writes after, would keep a record of nobody: it is
+    // refused, or the deletion takes what it wrote, whichever comes first.
+    [Theory]
+    [InlineData("avatar")]
+    [InlineData("clone")]
+    [InlineData("upload")]
+    [InlineData("space")]
+    public async Task Saves_racing_their_accounts_deletion_leave_nothing_of_it(string save)
+    {
+        var ben = (await m_Server.NewUser("ben")).AccessToken!;
+        var bens = (string)(await Saved(ben, null, ("avatar_head", Pictures.Png(8, 8, seed: 1))))["avatar_id"]!;
+        for (var round = 0; round < 6; round++)
+        {
+            var racer = (await m_Server.NewUser("racer" + round)).AccessToken!;
+            var saves = Enumerable.Range(0, 4).Select(i => save switch
+            {
+                "avatar" => m_Server.Send(HttpMethod.Post, "game/@/secure/api/v3/avatar",
+                    Form(null, ("avatar_head", Pictures.Png(8, 8, seed: 10 + i))), racer),
+                "clone" => Clone(bens, racer),
+                "upload" => m_Server.Send(HttpMethod.Post, "game/@/secure/api/asset_system/upload",
+                    new MultipartFormDataContent { { new ByteArrayContent(Pictures.Png(8, 8, seed: i)), "asset",
+                        "clip.wav" } }, racer),
+                _ => m_Server.Send(HttpMethod.Post, "game/@/secure/api/space_system/create_space",
+                    Json(new JObject
+                    {
+                        ["template_space_id"] = "template-room",
+                        ["thumbnail_file"] = Pictures.Deflated(Pictures.Png(8, 8, seed: i)),
+                    }), racer),
+            }).ToList();
+            var deletion = m_Server.Send(HttpMethod.Delete, "game/@/secure/api/v3/kvn/user", bearer: racer);
+
+            (await deletion).AssertStatus(HttpStatusCode.OK);
+            Assert.All(await Task.WhenAll(saves), reply => Assert.True(
+                reply.Status is HttpStatusCode.OK or HttpStatusCode.Unauthorized, reply.ToString()));
+        }
+
+        using (var db = m_Server.OpenDatabase())
+        {
+            var left = new List<(string, long)>();
+            foreach (var table in new[] { "avatars", "assets", "file_usage", "files", "spaces" })
+                left.Add((table, await db.ExecuteScalarAsync<long>($"SELECT COUNT(*) FROM {table} WHERE owner NOT " +
+                    "IN (SELECT xrid FROM players);")));
+            Assert.All(left, kept => Assert.Equal(0, kept.Item2));
+        }
+        await AssertFilesFollowRecords();
+    }
+
+    // A voice message's comment on a board: its id.
+    private async Task<string> Comment(string bearer, string address, string board) => (string)(await m_Server.Send(
+        HttpMethod.Post, "game/@/secure/api/v3/comment", Json(new JObject
+        {
+            ["app_id"] = "app",
+            ["asset_id"] = board,
+            ["content"] = $"<link=voice://{address}>Voice Message (00:03)</link>",
+        }), bearer)).AssertStatus(HttpStatusCode.OK).Json["data"]!["comment_id"]!;
+
+    private async Task Uncomment(string bearer, string comment) => (await m_Server.Send(HttpMethod.Delete,
+        "game/@/secure/api/v3/comment", Json(new JObject { ["comment_id"] = comment }), bearer))
+        .AssertStatus(HttpStatusCode.OK);
+
+    private async Task<JToken> NewSpace(string bearer, byte[]? picture)
+    {
+        var body = new JObject { ["template_space_id"] = "template-room" };
+        if (picture != null)
+            body["thumbnail_file"] = Pictures.Deflated(picture);
+        return (await m_Server.Send(HttpMethod.Post, "game/@/secure/api/space_system/create_space", Json(body),
+            bearer)).AssertStatus(HttpStatusCode.OK).Json["data"]!;
+    }
+
+    // A layout entry whose object's record names a file, as a shared picture's or video's does.
+    private async Task Place(string bearer, string spaceId, string uid, string address)
+    {
+        var placed = await m_Server.Send(HttpMethod.Post,
+            "game/@/secure/api/space_system/update_space_descript_layout_place", Json(new JObject
+            {
+                ["space_id"] = spaceId,
+                ["place_type"] = 1,
+                ["place_list"] = new JArray(new JObject
+                {
+                    ["uid_v2"] = uid,
+                    ["components"] = new JObject { ["record"] = new JObject { ["AssetURL"] = address }.ToString() },
+                }),
+            }), bearer);
+        Assert.True((bool)placed.AssertStatus(HttpStatusCode.OK).Json["data"]!["place_list"]![0]!["success"]!);
+    }
+
+    private async Task<HttpStatusCode> AssetStatus(string bearer, string assetId) => (await m_Server.Send(
+        HttpMethod.Get, "game/@/secure/api/asset_system/status?asset_id=" + assetId, bearer: bearer)).Status;
+
     // An upload of the given description, shared: its public address.
-    private async Task<string> Shared(string bearer, string description, int seed)
+    private async Task<string> Shared(string bearer, string description, int seed) =>
+        (await Upload(bearer, description, seed, shared: true)).Address;
+
+    // An upload of the given description, shared with everyone or not at all: its asset's id and its file's address.
+    private async Task<(string Id, string Address)> Upload(string bearer, string description, int seed, bool shared)
     {
         var form = new MultipartFormDataContent
         {
@@ -219,12 +422,19 @@ public sealed partial class FileLifeTests : IAsyncLifetime
         };
         var id = (string)(await m_Server.Send(HttpMethod.Post, "game/@/secure/api/asset_system/upload", form, bearer))
             .AssertStatus(HttpStatusCode.OK).Json["data"]!["id"]!;
-        return (string)(await m_Server.Send(HttpMethod.Post, "game/@/secure/api/asset_system/share", Json(new JObject
+        if (!shared)
         {
-            ["asset_id"] = id,
-            ["share_type"] = "USER",
-            ["share_with_id"] = "everyone",
-        }), bearer)).AssertStatus(HttpStatusCode.OK).Json["data"]!["asset_url"]!;
+            using var db = m_Server.OpenDatabase();
+            return (id, "https://game.tivra.test/@/files/" + await db.ExecuteScalarAsync<string>(
+                "SELECT file_id FROM assets WHERE id = @id;", new { id }) + "/clip.wav");
+        }
+        return (id, (string)(await m_Server.Send(HttpMethod.Post, "game/@/secure/api/asset_system/share",
+            Json(new JObject
+            {
+                ["asset_id"] = id,
+                ["share_type"] = "USER",
+                ["share_with_id"] = "everyone",
+            }), bearer)).AssertStatus(HttpStatusCode.OK).Json["data"]!["asset_url"]!);
     }
 
     // Files kept by saves over their avatars before the files counted their records are freed on the first start
@@ -242,17 +452,57 @@ public sealed partial class FileLifeTests : IAsyncLifetime
                 new { owner, bytes = Large(2) });
             await db.ExecuteAsync("UPDATE file_usage SET bytes = bytes + @more;", new { more = Large(2).Length });
             await db.ExecuteAsync("ALTER TABLE files DROP COLUMN records;");
-            if (PostgresAdmin != null)
-                await db.ExecuteAsync("UPDATE schema_version SET version = version - 1;");
-            else
-                await db.ExecuteAsync("PRAGMA user_version = " +
-                    (await db.ExecuteScalarAsync<int>("PRAGMA user_version;") - 1) + ";");
+            await StepsBack(db, 2);
         }
 
         await m_Server.RestartAsync();
 
         Assert.Equal(HttpStatusCode.OK, await Served(kept));
         await AssertFilesFollowRecords();
+    }
+
+    // Comments named files before they were counted, and a deleted account's records stayed: the first start that
+    // counts comments keeps what one names and frees what the gone account's avatars, spaces and uploads alone named.
+    [Fact]
+    public async Task The_first_start_that_counts_comments_keeps_their_files_and_frees_what_gone_accounts_left()
+    {
+        var ana = (await m_Server.NewUser("ana")).AccessToken!;
+        var ben = (await m_Server.NewUser("ben")).AccessToken!;
+        var avatar = await Saved(ana, null, ("avatar_head", Pictures.Png(8, 8, seed: 1)));
+        var worn = Head(await Saved(ana, null, ("avatar_head", Pictures.Png(8, 8, seed: 2))));
+        var kept = await Upload(ana, "Poster", 3, shared: false);
+        var picture = (string)(await NewSpace(ana, Pictures.Png(8, 8, seed: 4)))["thumbnail"]!;
+        await Comment(ben, Head(avatar), "board");
+        using (var db = m_Server.OpenDatabase())
+        {
+            // Her account went as it did before: the account alone, the counts as they were without comments.
+            await db.ExecuteAsync("DELETE FROM users WHERE id = (SELECT user_id FROM players WHERE xrid = @xrid);",
+                new { xrid = (string)avatar["xrid"]! });
+            await db.ExecuteAsync("UPDATE files SET records = 1;");
+            await StepsBack(db, 1);
+        }
+
+        await m_Server.RestartAsync();
+
+        foreach (var (address, served) in new (string, HttpStatusCode)[]
+        {
+            (Head(avatar), HttpStatusCode.OK),
+            (worn, HttpStatusCode.NotFound),
+            (kept.Address, HttpStatusCode.NotFound),
+            (picture, HttpStatusCode.NotFound),
+        })
+            Assert.True(served == await Served(address), $"{address} is not {served}");
+        await AssertFilesFollowRecords();
+    }
+
+    // Marks the last steps of the schema as not yet run, so the next start runs them again.
+    private static async Task StepsBack(System.Data.Common.DbConnection db, int steps)
+    {
+        if (PostgresAdmin != null)
+            await db.ExecuteAsync("UPDATE schema_version SET version = version - @steps;", new { steps });
+        else
+            await db.ExecuteAsync("PRAGMA user_version = " +
+                (await db.ExecuteScalarAsync<int>("PRAGMA user_version;") - steps) + ";");
     }
 
     // Every stored address a record names is a file, every file counts the records that name it and has one, and
@@ -262,7 +512,8 @@ public sealed partial class FileLifeTests : IAsyncLifetime
         using var db = m_Server.OpenDatabase();
         var named = new Dictionary<string, int>();
         var docs = (await db.QueryAsync<string>("SELECT doc FROM avatars;"))
-            .Concat(await db.QueryAsync<string>("SELECT doc FROM spaces;"));
+            .Concat(await db.QueryAsync<string>("SELECT doc FROM spaces;"))
+            .Concat(await db.QueryAsync<string>("SELECT content || ' ' || COALESCE(style, '') FROM comments;"));
         foreach (var doc in docs)
         {
             foreach (var id in Address().Matches(doc).Select(match => match.Groups[1].Value).Distinct())

@@ -49,6 +49,7 @@ internal static class FileStore
     {
         if (files.Count == 0)
             return [];
+        await AccountContent.EnsureStandsAsync(db, transaction, owner);
         await db.ExecuteAsync("INSERT INTO file_usage(owner, bytes) VALUES (@owner, 0) ON CONFLICT(owner) DO NOTHING;",
             new { owner }, transaction);
         // Checked and charged in one statement: uploads at once never pass the quota together.

@@ -195,6 +195,7 @@ internal sealed class AvatarRoutes(ServerContext server)
     private static async Task StoreAsync(System.Data.Common.DbConnection db, Avatar avatar, bool update,
         System.Data.Common.DbTransaction transaction)
     {
+        await AccountContent.EnsureStandsAsync(db, transaction, avatar.Xrid!);
         var values = new { id = avatar.AvatarId, owner = avatar.Xrid, doc = RestJson.Write(avatar) };
         if (!update && await db.ExecuteAsync("INSERT INTO avatars(id, owner, doc) VALUES (@id, @owner, @doc) " +
                 "ON CONFLICT(id) DO NOTHING;", values, transaction) > 0)

@@ -71,6 +71,7 @@ internal sealed class CommentRoutes(ServerContext server)
         if (wait is { } waitFor)
             throw Throttle.Refusal("Too many comments in a row.", waitFor);
         var limits = server.Options.Limits;
+        var style = body.Style == null ? null : RestJson.Write(body.Style);
         var db = await request.DbAsync();
         // Counted and written in one transaction, so comments at once stay within the bounds.
         await using (var transaction = await db.BeginTransactionAsync())
@@ -90,9 +91,11 @@ internal sealed class CommentRoutes(ServerContext server)
                     asset,
                     author,
                     content,
-                    style = body.Style == null ? null : RestJson.Write(body.Style),
+                    style,
                     now = server.Now(),
                 }, transaction);
+            // A voice message names its recording: the file stays while any comment, or another record, names it.
+            await FileRecords.RenameAsync(db, transaction, new HashSet<string>(), Named(content, style));
             await transaction.CommitAsync();
         }
         // The message names its writer, whose portrait it shows, and leads to the writer's profile when tapped.
@@ -123,8 +126,9 @@ internal sealed class CommentRoutes(ServerContext server)
         var db = await request.DbAsync();
         await using (var transaction = await db.BeginTransactionAsync())
         {
-            var content = await db.ExecuteScalarAsync<string?>("DELETE FROM comments WHERE id = @id RETURNING " +
-                "content;", new { id }, transaction);
+            var (content, style) = await db.QuerySingleOrDefaultAsync<(string?, string?)>("DELETE FROM comments " +
+                "WHERE id = @id RETURNING content, style;", new { id }, transaction);
+            await FileRecords.RenameAsync(db, transaction, Named(content, style), new HashSet<string>());
             await FreeRecordingsAsync(db, transaction, author, content);
             await transaction.CommitAsync();
         }
@@ -133,6 +137,9 @@ internal sealed class CommentRoutes(ServerContext server)
 
     /// <summary>The description the program gives the recording it uploads for a voice message.</summary>
     public const string RecordingDescription = "VoiceMessage";
+
+    // The stored files a comment names, in its words or its style.
+    private static HashSet<string> Named(string? content, string? style) => FileRecords.In(content + "\n" + style);
 
     // A voice message's recording is uploaded for its comment alone and no route removes an asset: the author's
     // recordings that the deleted comment names, and none of her other comments names, go with it, their files freed
@@ -143,28 +150,16 @@ internal sealed class CommentRoutes(ServerContext server)
         var named = FileRecords.In(content);
         if (named.Count == 0)
             return;
-        var recordings = await db.QueryAsync<(string Id, string FileId, string? ThumbnailFileId, string Label)>(
-            "SELECT id, file_id, thumbnail_file_id, label FROM assets WHERE owner = @author AND description = " +
-            "@description AND file_id IN @named;", new { author, description = RecordingDescription, named },
-            transaction);
+        var recordings = await db.QueryAsync<StoredAsset>("SELECT id, owner, file_id, thumbnail_file_id, label, " +
+            "description FROM assets WHERE owner = @author AND description = @description AND file_id IN @named;",
+            new { author, description = RecordingDescription, named }, transaction);
         foreach (var recording in recordings)
         {
             var address = FileStore.PublicBase + recording.FileId + "/";
             if (await db.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM comments WHERE author = @author AND " +
                 "content LIKE @pattern;", new { author, pattern = "%" + address + "%" }, transaction) > 0)
                 continue;
-            await db.ExecuteAsync("DELETE FROM asset_shares WHERE asset_id = @id;", new { id = recording.Id },
-                transaction);
-            await db.ExecuteAsync("DELETE FROM assets WHERE id = @id;", new { id = recording.Id }, transaction);
-            // The upload charged its words with its files; they are given back with the record.
-            var words = System.Text.Encoding.UTF8.GetByteCount(recording.Label) +
-                System.Text.Encoding.UTF8.GetByteCount(RecordingDescription);
-            await db.ExecuteAsync("UPDATE file_usage SET bytes = MAX(0, bytes - @words) WHERE owner = @author;",
-                new { author, words }, transaction);
-            var files = new HashSet<string>(StringComparer.Ordinal) { recording.FileId };
-            if (recording.ThumbnailFileId is { } thumbnail)
-                files.Add(thumbnail);
-            await FileRecords.RenameAsync(db, transaction, files, new HashSet<string>());
+            await FileRecords.RemoveAssetAsync(db, transaction, recording);
         }
     }
 

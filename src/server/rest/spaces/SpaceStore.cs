@@ -81,6 +81,7 @@ internal static class SpaceStore
     public static async Task InsertAsync(DbConnection db, Space space, string createdAt, bool isTemplate,
         DbTransaction transaction)
     {
+        await AccountContent.EnsureStandsAsync(db, transaction, space.Owner!);
         await db.ExecuteAsync(Inserted(space, createdAt, isTemplate, transaction));
         await FileRecords.RenameAsync(db, transaction, new HashSet<string>(), FileRecords.In(RestJson.Write(space)));
     }

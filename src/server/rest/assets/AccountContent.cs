@@ -1,0 +1,70 @@
+using System.Data.Common;
+using Dapper;
+using Tivra.Server.Hosting;
+
+namespace Tivra.Server.Rest.Assets;
+
+/// <summary>
+/// What a deleted account takes with it: its avatars and spaces, which only it could wear, change or remove, and its
+/// uploads that nothing else names. A file another person's record names (a clone, a layout entry, a comment) stays,
+/// charged to the account as it was, until the last of those lets go of it. The account's comments stay, shown under
+/// an unknown name, and keep the recordings they play. An upload it had shared may be placed in a room that lives on
+/// with nothing stored naming it (a room of no space keeps no layout), so it waits for the next start, which no room
+/// outlives.
+/// </summary>
+internal static class AccountContent
+{
+    /// <summary>
+    /// Refuses a new record of an account deleted since its request read it, in the transaction that would write the
+    /// record: the deletion took what stood, and a record written after it would be nobody's for good.
+    /// </summary>
+    public static async Task EnsureStandsAsync(DbConnection db, DbTransaction transaction, string xrid)
+    {
+        if (await db.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM players WHERE xrid = @xrid;", new { xrid },
+                transaction) == 0)
+            throw ApiError.Unauthorized("The account of this access token no longer exists.");
+    }
+
+    /// <summary>Removes the account's records in the caller's transaction, after its player is gone.</summary>
+    public static async Task RemoveAsync(DbConnection db, DbTransaction transaction, string xrid)
+    {
+        var avatars = await db.QueryAsync<string>("SELECT doc FROM avatars WHERE owner = @xrid;", new { xrid },
+            transaction);
+        await db.ExecuteAsync("DELETE FROM current_avatars WHERE owner = @xrid;", new { xrid }, transaction);
+        await db.ExecuteAsync("DELETE FROM avatars WHERE owner = @xrid;", new { xrid }, transaction);
+        var spaces = await db.QueryAsync<string>("SELECT doc FROM spaces WHERE owner = @xrid AND is_template = 0;",
+            new { xrid }, transaction);
+        await db.ExecuteAsync("DELETE FROM spaces WHERE owner = @xrid AND is_template = 0;", new { xrid },
+            transaction);
+        // Each record counted once for each file it named.
+        foreach (var doc in avatars.Concat(spaces))
+            await FileRecords.RenameAsync(db, transaction, FileRecords.In(doc), new HashSet<string>());
+        // What those records named is let go of already: the uploads left that nothing else names, and that nobody
+        // was given, go now.
+        await RemoveUnnamedAsync(db, transaction, xrid);
+    }
+
+    /// <summary>
+    /// Removes the uploads of accounts gone that nothing names any more, shared ones too; run as a server alone starts,
+    /// before any room: the processes of a cluster hold rooms while one of them starts, so there the uploads stay.
+    /// </summary>
+    public static async Task SweepAsync(DbConnection db)
+    {
+        await using var transaction = await db.BeginTransactionAsync();
+        await RemoveUnnamedAsync(db, transaction, null);
+        await transaction.CommitAsync();
+    }
+
+    // The uploads of one gone account that nobody was given, or of every gone account, whose file nothing but the
+    // upload itself names.
+    private static async Task RemoveUnnamedAsync(DbConnection db, DbTransaction transaction, string? xrid)
+    {
+        const string Unnamed = "SELECT a.id, a.owner, a.file_id, a.thumbnail_file_id, a.label, a.description FROM " +
+            "assets a JOIN files f ON f.id = a.file_id WHERE f.records <= 1 AND ";
+        var uploads = await db.QueryAsync<StoredAsset>(xrid != null
+            ? Unnamed + "a.owner = @xrid AND NOT EXISTS (SELECT 1 FROM asset_shares s WHERE s.asset_id = a.id);"
+            : Unnamed + "NOT EXISTS (SELECT 1 FROM players p WHERE p.xrid = a.owner);", new { xrid }, transaction);
+        foreach (var upload in uploads)
+            await FileRecords.RemoveAssetAsync(db, transaction, upload);
+    }
+}
