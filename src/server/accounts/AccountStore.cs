@@ -70,6 +70,19 @@ internal static class AccountStore
     public static Task ConfirmEmailAsync(IDbConnection db, string id, string at) =>
         db.ExecuteAsync("UPDATE users SET email_verified = 1, updated_at = @at WHERE id = @id;", new { id, at });
 
-    public static async Task<bool> DeleteAsync(IDbConnection db, string id) =>
-        await db.ExecuteAsync("DELETE FROM users WHERE id = @id;", new { id }) == 1;
+    /// <summary>
+    /// Deletes the account, its player and what hangs off them. Follows name players without a key, so they go in
+    /// the same transaction: nobody's count of followers keeps a person their list no longer shows.
+    /// </summary>
+    public static async Task<bool> DeleteAsync(System.Data.Common.DbConnection db, string id)
+    {
+        await using var transaction = await db.BeginTransactionAsync();
+        if (await db.ExecuteScalarAsync<string?>("SELECT xrid FROM players WHERE user_id = @id;", new { id },
+                transaction) is { } xrid)
+            await db.ExecuteAsync("DELETE FROM follows WHERE follower = @xrid OR following = @xrid;", new { xrid },
+                transaction);
+        var deleted = await db.ExecuteAsync("DELETE FROM users WHERE id = @id;", new { id }, transaction) == 1;
+        await transaction.CommitAsync();
+        return deleted;
+    }
 }
