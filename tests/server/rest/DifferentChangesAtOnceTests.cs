@@ -35,6 +35,8 @@ public sealed class DifferentChangesAtOnceTests : IAsyncLifetime
     {
         ["two people asking each other to be friends are friends"] = (test, round) => test.AskEachOther(round),
         ["a request met by a block leaves no request"] = (test, round) => test.AskWhileBlocked(round),
+        ["a join of a group its last member leaves is refused or kept"] = (test, round) =>
+            test.JoinWhileClosed(round),
         ["a follow of a person deleting their account leaves no follow"] = (test, round) =>
             test.FollowWhileDeleted(round),
         ["edits of an event's room and of its scene keep both"] = (test, round) => test.EditRoomAndScene(round),
@@ -99,6 +101,26 @@ public sealed class DifferentChangesAtOnceTests : IAsyncLifetime
         Assert.Equal(Relation.Blocker, await RelationAsync(dee, cy));
         Assert.Equal(0L, await CountAsync("SELECT COUNT(*) FROM social_links WHERE owner = @cy AND other = @dee " +
             "AND kind = 'request';", new { cy = cy.Xrid, dee = dee.Xrid }));
+    }
+
+    private async Task JoinWhileClosed(int round)
+    {
+        var (lee, max) = (await Join("lee" + round), await Join("max" + round));
+        var group = (string)(await Ok(lee, "social/editGroup", new
+        {
+            group_name = "Climbers",
+            member_added = new[] { max.Xrid },
+        }))["group_id"]!;
+        var answers = await Together(
+            () => Command(max, "social/joinGroup", new { group_id = group }),
+            () => Command(lee, "social/exitGroup", new { group_id = group }));
+
+        Assert.Equal(200, (int)answers[1]["code"]!);
+        // A join that came first keeps the group for its new member; one that came second finds it closed.
+        if ((int)answers[0]["code"]! == 200)
+            Assert.Equal(1, (int)(await Ok(max, "social/getGroupInfo", new { group_id = group }))["member_count"]!);
+        else
+            Assert.Equal(404, (int)answers[0]["code"]!);
     }
 
     private async Task FollowWhileDeleted(int round)
