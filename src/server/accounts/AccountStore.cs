@@ -70,7 +70,16 @@ internal static class AccountStore
     public static Task ConfirmEmailAsync(IDbConnection db, string id, string at) =>
         db.ExecuteAsync("UPDATE users SET email_verified = 1, updated_at = @at WHERE id = @id;", new { id, at });
 
-    /// <summary>Deletes the account; its player and what hangs off it by key go with it.</summary>
-    public static async Task<bool> DeleteAsync(IDbConnection db, string id, IDbTransaction? transaction = null) =>
-        await db.ExecuteAsync("DELETE FROM users WHERE id = @id;", new { id }, transaction) == 1;
+    /// <summary>
+    /// Deletes the account, its player and what hangs off them, in the caller's transaction. Follows name players
+    /// without a key, so they go with it: nobody's count of followers keeps a person their list no longer shows.
+    /// </summary>
+    public static async Task<bool> DeleteAsync(IDbConnection db, string id, IDbTransaction transaction)
+    {
+        if (await db.ExecuteScalarAsync<string?>("SELECT xrid FROM players WHERE user_id = @id;", new { id },
+                transaction) is { } xrid)
+            await db.ExecuteAsync("DELETE FROM follows WHERE follower = @xrid OR following = @xrid;", new { xrid },
+                transaction);
+        return await db.ExecuteAsync("DELETE FROM users WHERE id = @id;", new { id }, transaction) == 1;
+    }
 }

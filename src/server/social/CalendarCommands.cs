@@ -122,15 +122,18 @@ internal static class CalendarCommands
     {
         var row = await Owned(request);
         var (start, end) = Period(request);
+        // An absent room or scene keeps the stored one, as it stands when the edit is written: an edit of the other
+        // made at once keeps its own.
         await request.Db.ExecuteAsync(
-            "UPDATE calendar_events SET name = @name, room_name = @room, scene_id = @scene, start_ts = @start, " +
-            "end_ts = @end, detail = @detail, language_id = @language WHERE id = @id;",
+            "UPDATE calendar_events SET name = @name, room_name = COALESCE(@room, room_name), " +
+            "scene_id = COALESCE(@scene, scene_id), start_ts = @start, end_ts = @end, detail = @detail, " +
+            "language_id = @language WHERE id = @id;",
             new
             {
                 id = row.Id,
                 name = EventName(request),
-                room = request.Text("room_name") ?? row.RoomName,
-                scene = request.Text("scene_id") ?? row.SceneId,
+                room = request.Text("room_name"),
+                scene = request.Text("scene_id"),
                 start,
                 end,
                 detail = Detail(request),
@@ -160,10 +163,13 @@ internal static class CalendarCommands
             throw ApiError.Forbidden("You are not invited to this event.");
         if (row.EndTs < request.Now.ToUnixTimeSeconds())
             throw ApiError.Conflict("ended", "This event is over.", 409);
-        await request.Db.ExecuteAsync(
-            "INSERT INTO calendar_attendees(event_id, xrid, join_state) VALUES (@id, @me, @state) " +
-            "ON CONFLICT(event_id, xrid) DO UPDATE SET join_state = excluded.join_state;",
-            new { id = row.Id, me = request.MyId, state });
+        // Written only while the event stands: one its owner deletes meanwhile is gone, as if it had gone first.
+        if (await request.Db.ExecuteAsync(
+                "INSERT INTO calendar_attendees(event_id, xrid, join_state) SELECT @id, @me, @state " +
+                "WHERE EXISTS (SELECT 1 FROM calendar_events WHERE id = @id) " +
+                "ON CONFLICT(event_id, xrid) DO UPDATE SET join_state = excluded.join_state;",
+                new { id = row.Id, me = request.MyId, state }) == 0)
+            throw ApiError.NotFound("There is no such event.");
         return null;
     }
 
@@ -407,6 +413,12 @@ internal static class CalendarCommands
     private static async Task AddInvitees(SocialRequest request, string eventId, List<string> invited,
         System.Data.IDbTransaction transaction)
     {
+        if (invited.Count == 0)
+            return;
+        // The event is looked for where its invitations are written: one deleted meanwhile takes none.
+        if (await request.Db.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM calendar_events WHERE id = @eventId;",
+                new { eventId }, transaction) == 0)
+            throw ApiError.NotFound("There is no such event.");
         foreach (var xrid in invited)
             await request.Db.ExecuteAsync(
                 "INSERT OR IGNORE INTO calendar_attendees(event_id, xrid, inviter, join_state) VALUES " +

@@ -32,21 +32,28 @@ internal static class FriendCommands
     {
         var other = await SocialStore.OtherAsync(request, request.Id("xrid"));
         var db = request.Db;
-        switch (await SocialStore.RelationOfAsync(db, request.MyId, other.Xrid))
+        // The relation is read in the transaction that writes the request: two players asking each other at once
+        // are friends, and a block at once either refuses the request or ends it, never leaves it standing.
+        await using (var transaction = await db.BeginTransactionAsync())
         {
-            case Relation.Friend:
-                throw ApiError.Conflict("already_friends", "You are friends already.", 409);
-            case Relation.Requestor:
-                throw ApiError.Conflict("already_asked", "You have asked this player already.", 409);
-            case Relation.Blocker or Relation.BeBlocked:
-                throw ApiError.Forbidden("One of you has blocked the other.");
-            case Relation.BeRequested:
-                // Both asked: that is a yes.
-                await MakeFriends(request, other.Xrid);
-                break;
-            default:
-                await SocialStore.LinkAsync(db, request.MyId, other.Xrid, LinkKinds.Request, request.Now);
-                break;
+            switch (await SocialStore.RelationOfAsync(db, request.MyId, other.Xrid, transaction))
+            {
+                case Relation.Friend:
+                    throw ApiError.Conflict("already_friends", "You are friends already.", 409);
+                case Relation.Requestor:
+                    throw ApiError.Conflict("already_asked", "You have asked this player already.", 409);
+                case Relation.Blocker or Relation.BeBlocked:
+                    throw ApiError.Forbidden("One of you has blocked the other.");
+                case Relation.BeRequested:
+                    // Both asked: that is a yes.
+                    await MakeFriends(request, other.Xrid, transaction);
+                    break;
+                default:
+                    await SocialStore.LinkAsync(db, request.MyId, other.Xrid, LinkKinds.Request, request.Now,
+                        transaction);
+                    break;
+            }
+            await transaction.CommitAsync();
         }
         service.Log.LogInformation("Player {From} asked {To} to be friends", request.MyId, other.Xrid);
         return null;
@@ -55,23 +62,25 @@ internal static class FriendCommands
     private static async Task<object?> AcceptFriend(SocialService service, SocialRequest request)
     {
         var other = await SocialStore.OtherAsync(request, request.Id("xrid"));
-        await MakeFriends(request, other.Xrid);
+        await using (var transaction = await request.Db.BeginTransactionAsync())
+        {
+            await MakeFriends(request, other.Xrid, transaction);
+            await transaction.CommitAsync();
+        }
         service.Log.LogInformation("Players {A} and {B} are friends", request.MyId, other.Xrid);
         return null;
     }
 
     // The other's request is taken in the same transaction that makes the friendship: a request withdrawn or ended
     // by a block while this one was on its way makes no friends.
-    private static async Task MakeFriends(SocialRequest request, string other)
+    private static async Task MakeFriends(SocialRequest request, string other, System.Data.IDbTransaction transaction)
     {
         var db = request.Db;
-        await using var transaction = await db.BeginTransactionAsync();
         if (await SocialStore.UnlinkAsync(db, other, request.MyId, LinkKinds.Request, transaction) == 0)
             throw ApiError.NotFound("This player has not asked you to be friends.");
         await SocialStore.UnlinkAsync(db, request.MyId, other, LinkKinds.Request, transaction);
         await SocialStore.LinkAsync(db, request.MyId, other, LinkKinds.Friend, request.Now, transaction);
         await SocialStore.LinkAsync(db, other, request.MyId, LinkKinds.Friend, request.Now, transaction);
-        await transaction.CommitAsync();
     }
 
     /// <summary>Ends a friendship, or withdraws or turns down a request.</summary>

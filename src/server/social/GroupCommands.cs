@@ -101,8 +101,11 @@ internal static class GroupCommands
             throw ApiError.Conflict("already_joined", "You are in this group already.", 409);
         await using var transaction = await request.Db.BeginTransactionAsync();
         await CheckRoom(request, limits, transaction);
-        await request.Db.ExecuteAsync("UPDATE social_group_members SET joined = 1 WHERE group_id = @id AND xrid = @me;",
-            new { id = group.Id, me = request.MyId }, transaction);
+        // The invitation is taken where the join is written: a group its last member closed meanwhile is gone, as if
+        // it had closed first.
+        if (await request.Db.ExecuteAsync("UPDATE social_group_members SET joined = 1 WHERE group_id = @id AND " +
+                "xrid = @me AND joined = 0;", new { id = group.Id, me = request.MyId }, transaction) == 0)
+            throw ApiError.NotFound("There is no such group.");
         await transaction.CommitAsync();
         return null;
     }

@@ -70,8 +70,9 @@ internal static class SocialStore
             new { other, kind })];
 
     /// <summary>The caller's relation to another player, friendship first, then requests, then blocks.</summary>
-    public static async Task<int> RelationOfAsync(DbConnection db, string me, string other) =>
-        (int)await db.ExecuteScalarAsync<long>($"SELECT {RelationOf("@other")};", new { me, other });
+    public static async Task<int> RelationOfAsync(DbConnection db, string me, string other,
+        System.Data.IDbTransaction? transaction = null) =>
+        (int)await db.ExecuteScalarAsync<long>($"SELECT {RelationOf("@other")};", new { me, other }, transaction);
 
     // The caller's (@me) relation to the player in the column or parameter named, as one expression.
     private static string RelationOf(string other) =>

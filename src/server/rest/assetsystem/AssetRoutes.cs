@@ -100,7 +100,12 @@ internal sealed class AssetRoutes(ServerContext server)
         if (metadata.Count > MaxMetadata || metadata.Any(m => string.IsNullOrEmpty(m.Key)))
             throw ApiError.BadRequest($"At most {MaxMetadata} metadata entries, each with a key.");
         // Sharing again with the same target replaces its metadata and keeps the share's id; of shares made at
-        // once, the first one stored names the id, which every answer reads back.
+        // once, the first one stored names the id, which every answer reads back. The share and what it answers
+        // are written and read in one transaction that finds the asset standing: a voice message's recording freed
+        // with its comment at once is gone, as if its deletion had come first.
+        await using var transaction = await (await request.DbAsync()).BeginTransactionAsync();
+        if (await FindAsync(request, asset.Id, transaction) == null)
+            throw ApiError.NotFound("No asset has this id.");
         await request.ExecuteAsync("INSERT INTO asset_shares(asset_id, share_type, share_with, metadata, share_id) " +
             "VALUES " +
             "(@id, @type, @with, @metadata, @shareId) ON CONFLICT(asset_id, share_type, share_with) DO UPDATE SET " +
@@ -111,20 +116,26 @@ internal sealed class AssetRoutes(ServerContext server)
                 with,
                 metadata = JsonConvert.SerializeObject(metadata.Select(m => RestJson.Write(m))),
                 shareId = RestInput.NewId(),
-            });
+            }, transaction);
         var shareId = await request.ExecuteScalarAsync<string>("SELECT share_id FROM asset_shares WHERE " +
-            "asset_id = @id AND share_type = @type AND share_with = @with;", new { id = asset.Id, type, with });
-        var url = await UrlAsync(request, asset.FileId);
+            "asset_id = @id AND share_type = @type AND share_with = @with;", new { id = asset.Id, type, with },
+            transaction);
+        var url = await UrlAsync(request, asset.FileId, transaction);
+        var thumbnail = asset.ThumbnailFileId == null ? null
+            : await UrlAsync(request, asset.ThumbnailFileId, transaction);
+        await transaction.CommitAsync();
         return RestReply.Ok(new ShareAssetResult(assetId: asset.Id, assetUrl: url, metadata: metadata,
-            originalAssetUrl: url, ownerXrid: asset.Owner, shareId: shareId,
-            thumbnailUrl: asset.ThumbnailFileId == null ? null : await UrlAsync(request, asset.ThumbnailFileId)));
+            originalAssetUrl: url, ownerXrid: asset.Owner, shareId: shareId, thumbnailUrl: thumbnail));
     }
 
-    private static async Task<AssetRow?> FindAsync(RequestContext request, string id) =>
+    private static async Task<AssetRow?> FindAsync(RequestContext request, string id,
+        System.Data.IDbTransaction? transaction = null) =>
         await request.QuerySingleOrDefaultAsync<AssetRow>(
-        "SELECT id, owner, name, file_id, thumbnail_file_id, hashed_filename FROM assets WHERE id = @id;", new { id });
+        "SELECT id, owner, name, file_id, thumbnail_file_id, hashed_filename FROM assets WHERE id = @id;", new { id },
+        transaction);
 
-    private static async Task<string> UrlAsync(RequestContext request, string fileId) =>
+    private static async Task<string> UrlAsync(RequestContext request, string fileId,
+        System.Data.IDbTransaction transaction) =>
         FileStore.PublicBase + fileId + "/" + Uri.EscapeDataString((await request.ExecuteScalarAsync<string>(
-            "SELECT name FROM files WHERE id = @fileId;", new { fileId }))!);
+            "SELECT name FROM files WHERE id = @fileId;", new { fileId }, transaction))!);
 }

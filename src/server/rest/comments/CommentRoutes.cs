@@ -204,12 +204,16 @@ internal sealed class CommentRoutes(ServerContext server)
     {
         var body = await request.Body<ToggleCommentLikeCmd>();
         var id = RestInput.Required(body.CommentId, "comment_id");
-        if (await request.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM comments WHERE id = @id;", new { id }) == 0)
-            throw ApiError.NotFound("No comment has this id.");
         var user = await request.XridAsync(server);
-        await request.ExecuteAsync(body.Status == ToggleCommentLikeCmd.StatusEnum.Unlike
-            ? "DELETE FROM comment_likes WHERE comment_id = @id AND user_id = @user;"
-            : "INSERT OR IGNORE INTO comment_likes(comment_id, user_id) VALUES (@id, @user);", new { id, user });
+        // A like is written only while its comment stands, in one statement: a comment its author deletes meanwhile
+        // is gone, as if the deletion had come first.
+        var unlike = body.Status == ToggleCommentLikeCmd.StatusEnum.Unlike;
+        if (await request.ExecuteAsync(unlike
+                ? "DELETE FROM comment_likes WHERE comment_id = @id AND user_id = @user;"
+                : "INSERT OR IGNORE INTO comment_likes(comment_id, user_id) SELECT @id, @user WHERE EXISTS " +
+                "(SELECT 1 FROM comments WHERE id = @id);", new { id, user }) == 0 &&
+            await request.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM comments WHERE id = @id;", new { id }) == 0)
+            throw ApiError.NotFound("No comment has this id.");
         return RestReply.Ok(new ToggleCommentLikeResult(body.Status == ToggleCommentLikeCmd.StatusEnum.Unlike
             ? "unliked" : "liked"));
     }

@@ -54,6 +54,10 @@ internal sealed class PushRoutes(ServerContext server)
         // Counted and written in one transaction, so topics followed at once cannot pass the bound together.
         var db = await request.DbAsync();
         await using var transaction = await db.BeginTransactionAsync();
+        // Looked for again where the topic is written: a registration ended meanwhile follows nothing.
+        if (await request.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM push_registrations WHERE token = @token;",
+                new { token }, transaction) == 0)
+            throw ApiError.NotFound("No device has this push token.");
         var held = await request.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM push_topics WHERE token = @token " +
             "AND topic <> @topic;", new { token, topic }, transaction);
         if (held >= most)

@@ -49,6 +49,10 @@ internal sealed class FollowRoutes(ServerContext server)
         // is no new follow.
         await using (var transaction = await db.BeginTransactionAsync())
         {
+            // Both are looked for where the follow is written: an account deleted meanwhile is followed by nobody.
+            if (await request.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM players WHERE xrid IN @people;",
+                    new { people = new[] { me, target } }, transaction) < 2)
+                throw ApiError.NotFound("No person has this id.");
             if (await request.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM follows WHERE follower = @me AND NOT " +
                     "(app_id = @app AND following = @target);", new { app, me, target }, transaction) >= most)
                 throw ApiError.BadRequest($"A person follows at most {most} people.");
