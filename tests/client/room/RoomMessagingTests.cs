@@ -8,10 +8,10 @@ using Tivra.Client.Room.Visit;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Model;
 using Tivra.Engine;
-using Tivra.Tests.Shared;
 using Tivra.Engine.Binding;
 using Tivra.Platform.Messaging;
 using Tivra.Protocol.Messaging;
+using Tivra.Tests.Shared;
 
 namespace Tivra.Client.Tests.Room;
 
