@@ -125,6 +125,8 @@ public sealed class LocalServer : IAsyncDisposable
         var context = new ServerContext(resolved, database, settings,
             new TokenService(settings.SigningKey, options.Clock), app.Services.GetRequiredService<ILoggerFactory>(),
             redis == null ? null : ServerCluster.Connect(redis));
+        // Read as the first request needs it: the port may be one the system picks when the server listens.
+        context.ListensAt(() => Listening(app));
         app.Use(RawPathGuard.Run);
         // Every answer is read as the type it names: an upload is never sniffed into a page or a script.
         app.Use((http, next) =>
@@ -163,9 +165,8 @@ public sealed class LocalServer : IAsyncDisposable
             throw new InvalidOperationException($"The server could not listen on {options.Urls}: {error.Message}",
                 error);
         }
-        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
-            .Addresses.Select(address => new Uri(address.TrimEnd('/') + "/")).ToList();
-        var server = new LocalServer(app, context, ServerAddresses.Reachable(addresses[0]), messaging);
+        var addresses = Listening(app);
+        var server = new LocalServer(app, context, context.Address, messaging);
         if (context.Cluster is { } cluster)
         {
             var reached = options.ClusterAddress is { } given
@@ -183,6 +184,9 @@ public sealed class LocalServer : IAsyncDisposable
             server.BaseAddress, folder);
         return server;
     }
+
+    private static List<Uri> Listening(WebApplication app) => [.. app.Services.GetRequiredService<IServer>().Features
+        .Get<IServerAddressesFeature>()!.Addresses.Select(address => new Uri(address.TrimEnd('/') + "/"))];
 
     public async ValueTask DisposeAsync()
     {
