@@ -149,10 +149,11 @@ public sealed class LocalServer : IAsyncDisposable
         Ime.ImeService.Map(app, context);
         Shop.ShopService.Map(app, context);
         // The game host's clients read their code from its own envelope, an unknown path included.
-        app.MapFallback("/" + GameService.Host + "/{**path}", (HttpContext http) =>
+        app.MapRecordedFallback(context, GameService.Host, "/" + GameService.Host + "/{**path}", (HttpContext http) =>
             Rest.RestReply.Error(ApiError.NotFound("No operation answers this path.")));
         var unknown = new { error = "not_found", error_description = "No service answers this path." };
-        app.MapFallback((HttpContext http) => JsonReply.Of(unknown, StatusCodes.Status404NotFound));
+        app.MapRecordedFallback(context, "", "{*path:nonfile}",
+            (HttpContext http) => JsonReply.Of(unknown, StatusCodes.Status404NotFound));
 
         try
         {

@@ -296,8 +296,7 @@ internal sealed class ChatbotService
     private static void Add(WebApplication app, ServerContext server, string method, string path,
         Func<HttpContext, Task<IResult>> handler)
     {
-        server.Routes.Add(new ServerRoute(Host, method, path, RouteAccess.Open));
-        app.MapMethods(path, [method], (RequestDelegate)(async http =>
+        app.MapRecorded(server, Host, [method], path, RouteAccess.Open, (RequestDelegate)(async http =>
         {
             IResult answer;
             try

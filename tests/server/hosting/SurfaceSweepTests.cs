@@ -166,9 +166,10 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
                 ?.HttpMethods.ToArray() ?? [];
             var key = (methods.Length == 0 ? "*" : string.Join("|", methods)) + " " + pattern;
             var route = endpoint.Metadata.GetMetadata<ServerRoute>();
+            // A route that carries no record of who may call it is in no class, allow-listed or not.
             SweepClass? sweep = endpoint.Metadata.GetMetadata<HubMetadata>() != null ? SweepClass.Hub
                 : route is { Access: not RouteAccess.Open } ? SweepClass.Guarded
-                : s_OpenByDesign.ContainsKey(key) ? SweepClass.Open
+                : route is { Access: RouteAccess.Open } && s_OpenByDesign.ContainsKey(key) ? SweepClass.Open
                 : null;
             return new Surface(key, pattern, methods, sweep, route?.Access);
         })];
@@ -195,6 +196,11 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
 
         Assert.True(surface.Count > 200, "the walk found too few endpoints");
         Assert.Empty(surface.Where(part => part.Class == null).Select(part => part.Key));
+        // The server's list of its routes is what its endpoints carry: none recorded apart from what it maps.
+        var carried = m_Server.Server.Endpoints.Select(endpoint => endpoint.Metadata.GetMetadata<ServerRoute>())
+            .OfType<ServerRoute>().ToList();
+        Assert.Empty(m_Server.Server.Routes.Except(carried));
+        Assert.Empty(carried.Except(m_Server.Server.Routes));
         // An allow-listed route that is gone or has since been put behind a token is no longer open by design.
         Assert.Empty(s_OpenByDesign.Keys.Except(surface.Where(part => part.Class == SweepClass.Open)
             .Select(part => part.Key)));
