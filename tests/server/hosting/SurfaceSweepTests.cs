@@ -358,7 +358,7 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
                     faults.Add($"{name}: a trace in the answer");
                 else if (refusedOnly && status != 401)
                     faults.Add($"{name} without a valid token: {status} {Short(text)}");
-                else if (token != null && token != victim.Tokens.AccessToken && Reveals(text, victim))
+                else if (token != victim.Tokens.AccessToken && Reveals(text, victim))
                     faults.Add($"{name}: the stranger was shown the victim's address, token or password");
             }
             catch (OperationCanceledException)
