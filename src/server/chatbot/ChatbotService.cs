@@ -11,8 +11,8 @@ namespace Tivra.Server.Chatbot;
 /// a session, dialog events that walk the agent's graph and answer the next stage, and facts kept with the session.
 /// A session is opened with the caller's access token and is hers alone: every later call names it by its id and
 /// carries a token of the same account, and another person's session answers as an unknown one. Unknown sessions,
-/// agents and event types get a 4xx with "error_code" and "message"; a disabled agent 503. Sessions live in memory, a few
-/// per caller (a new one past them closes the caller's oldest), with a bounded history, and expire after
+/// agents and event types get a 4xx with "error_code" and "message"; a disabled agent 503. Sessions live in memory,
+/// a few per caller (a new one past them closes the caller's oldest), with a bounded history, and expire after
 /// <see cref="IdleLifetime"/> unused.
 /// </summary>
 internal sealed class ChatbotService

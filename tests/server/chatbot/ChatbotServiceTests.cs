@@ -181,7 +181,8 @@ public sealed class ChatbotServiceTests : IAsyncLifetime
                 ServerFixture.Json(new { field = "mood", value = "cross", key = session }), bearer),
         };
 
-        Assert.All(answers, answer => Assert.Equal((status, code), (answer.Status, (string?)answer.Json["error_code"])));
+        Assert.All(answers, answer =>
+            Assert.Equal((status, code), (answer.Status, (string?)answer.Json["error_code"])));
         Assert.All(answers, answer => Assert.DoesNotContain("calm", answer.Text));
         Assert.Equal(before, (await History(session)).ToString());
         // Her own calls alone keep it: past its idle lifetime from her last, it is gone, however often others asked.
