@@ -178,13 +178,21 @@ public sealed class LocalServer : IAsyncDisposable
         }
         // A client reads the clock at the address it reached HTTP on, so the clock answers at every one of them.
         var timeLog = context.Logs.CreateLogger("Tivra.Server.Time");
-        server.TimeServices = addresses
+        server.TimeServices = addresses.SelectMany(ClockAddresses)
             .Select(address => Time.TimeService.Start(address, options.Clock, timeLog))
             .OfType<Time.TimeService>().ToList();
         context.Logs.CreateLogger("Tivra.Server").LogInformation("Listening on {Address} with data in {Folder}",
             server.BaseAddress, folder);
         return server;
     }
+
+    // HTTP on "localhost" takes both loopbacks (IPv6 where the system has it), and a client's own "localhost" may
+    // name either: the clock answers on each.
+    private static IEnumerable<Uri> ClockAddresses(Uri address) =>
+        !address.IsLoopback || address.HostNameType != UriHostNameType.Dns ? [address]
+        : System.Net.Sockets.Socket.OSSupportsIPv6
+            ? [new UriBuilder(address) { Host = "127.0.0.1" }.Uri, new UriBuilder(address) { Host = "[::1]" }.Uri]
+            : [new UriBuilder(address) { Host = "127.0.0.1" }.Uri];
 
     private static List<Uri> Listening(WebApplication app) => [.. app.Services.GetRequiredService<IServer>().Features
         .Get<IServerAddressesFeature>()!.Addresses.Select(address => new Uri(address.TrimEnd('/') + "/"))];
