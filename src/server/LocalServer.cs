@@ -125,6 +125,8 @@ public sealed class LocalServer : IAsyncDisposable
         var context = new ServerContext(resolved, database, settings,
             new TokenService(settings.SigningKey, options.Clock), app.Services.GetRequiredService<ILoggerFactory>(),
             redis == null ? null : ServerCluster.Connect(redis));
+        // Read as the first request needs it: the port may be one the system picks when the server listens.
+        context.ListensAt(() => Listening(app));
         app.Use(RawPathGuard.Run);
         // Every answer is read as the type it names: an upload is never sniffed into a page or a script.
         app.Use((http, next) =>
@@ -147,10 +149,11 @@ public sealed class LocalServer : IAsyncDisposable
         Ime.ImeService.Map(app, context);
         Shop.ShopService.Map(app, context);
         // The game host's clients read their code from its own envelope, an unknown path included.
-        app.MapFallback("/" + GameService.Host + "/{**path}", (HttpContext http) =>
+        app.MapRecordedFallback(context, GameService.Host, "/" + GameService.Host + "/{**path}", (HttpContext http) =>
             Rest.RestReply.Error(ApiError.NotFound("No operation answers this path.")));
         var unknown = new { error = "not_found", error_description = "No service answers this path." };
-        app.MapFallback((HttpContext http) => JsonReply.Of(unknown, StatusCodes.Status404NotFound));
+        app.MapRecordedFallback(context, "", "{*path:nonfile}",
+            (HttpContext http) => JsonReply.Of(unknown, StatusCodes.Status404NotFound));
 
         try
         {
@@ -163,9 +166,8 @@ public sealed class LocalServer : IAsyncDisposable
             throw new InvalidOperationException($"The server could not listen on {options.Urls}: {error.Message}",
                 error);
         }
-        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
-            .Addresses.Select(address => new Uri(address.TrimEnd('/') + "/")).ToList();
-        var server = new LocalServer(app, context, ServerAddresses.Reachable(addresses[0]), messaging);
+        var addresses = Listening(app);
+        var server = new LocalServer(app, context, context.Address, messaging);
         if (context.Cluster is { } cluster)
         {
             var reached = options.ClusterAddress is { } given
@@ -176,13 +178,24 @@ public sealed class LocalServer : IAsyncDisposable
         }
         // A client reads the clock at the address it reached HTTP on, so the clock answers at every one of them.
         var timeLog = context.Logs.CreateLogger("Tivra.Server.Time");
-        server.TimeServices = addresses
+        server.TimeServices = addresses.SelectMany(ClockAddresses)
             .Select(address => Time.TimeService.Start(address, options.Clock, timeLog))
             .OfType<Time.TimeService>().ToList();
         context.Logs.CreateLogger("Tivra.Server").LogInformation("Listening on {Address} with data in {Folder}",
             server.BaseAddress, folder);
         return server;
     }
+
+    // HTTP on "localhost" takes both loopbacks (IPv6 where the system has it), and a client's own "localhost" may
+    // name either: the clock answers on each.
+    private static IEnumerable<Uri> ClockAddresses(Uri address) =>
+        !address.IsLoopback || address.HostNameType != UriHostNameType.Dns ? [address]
+        : System.Net.Sockets.Socket.OSSupportsIPv6
+            ? [new UriBuilder(address) { Host = "127.0.0.1" }.Uri, new UriBuilder(address) { Host = "[::1]" }.Uri]
+            : [new UriBuilder(address) { Host = "127.0.0.1" }.Uri];
+
+    private static List<Uri> Listening(WebApplication app) => [.. app.Services.GetRequiredService<IServer>().Features
+        .Get<IServerAddressesFeature>()!.Addresses.Select(address => new Uri(address.TrimEnd('/') + "/"))];
 
     public async ValueTask DisposeAsync()
     {

@@ -72,10 +72,8 @@ internal sealed class DeviceCodes(ServerContext server)
                 // The same user code is still on record: draw another.
             }
         }
-        // The page is this server's own, at the address the device reached it by: a browser on the same machine
-        // opens it as it stands.
-        var page = $"{Tivra.Server.Rest.Store.StoreOrders.Origin(request.Http.Request)}/{AccountService.Host}/" +
-                   AccountPaths.DevicePage;
+        // The page is this server's own, at its own address: a browser on the same machine opens it as it stands.
+        var page = $"{server.Origin}/{AccountService.Host}/{AccountPaths.DevicePage}";
         return JsonReply.Of(new DeviceCodeResponse
         {
             DeviceCode = deviceCode,

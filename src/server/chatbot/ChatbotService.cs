@@ -9,9 +9,10 @@ namespace Tivra.Server.Chatbot;
 /// <summary>
 /// The dialog server on host "chatbot" ("v4"): sessions per signed-in caller and agent, the language and package of
 /// a session, dialog events that walk the agent's graph and answer the next stage, and facts kept with the session.
-/// A session is opened with the caller's access token and then named by its own id alone. Unknown sessions, agents
-/// and event types get a 4xx with "error_code" and "message"; a disabled agent 503. Sessions live in memory, a few
-/// per caller (a new one past them closes the caller's oldest), with a bounded history, and expire after
+/// A session is opened with the caller's access token and is hers alone: every later call names it by its id and
+/// carries a token of the same account, and another person's session answers as an unknown one. Unknown sessions,
+/// agents and event types get a 4xx with "error_code" and "message"; a disabled agent 503. Sessions live in memory,
+/// a few per caller (a new one past them closes the caller's oldest), with a bounded history, and expire after
 /// <see cref="IdleLifetime"/> unused.
 /// </summary>
 internal sealed class ChatbotService
@@ -74,8 +75,7 @@ internal sealed class ChatbotService
         var userId = http.Request.Query["userId"].ToString();
         var agentId = http.Request.Query["agentId"].ToString();
         if (Caller(http) is not { } caller)
-            return await Error(401, "unauthorized",
-                "Sign in first: a session is opened with the caller's access token.");
+            return await Unauthorized();
         if (userId.Length == 0 || agentId.Length == 0)
             return await Error(400, "missing_parameter", "A session needs a userId and an agentId.");
         var graph = await m_Graphs.FindAsync(agentId);
@@ -109,10 +109,12 @@ internal sealed class ChatbotService
 
     private async Task<IResult> Select(HttpContext http)
     {
+        if (Caller(http) is not { } caller)
+            return await Unauthorized();
         var body = await Body(http);
         if (body is null)
             return await Error(400, "bad_body", "The body is not a JSON object.");
-        if (Find((string?)http.Request.RouteValues["id"]) is not { } session)
+        if (Find((string?)http.Request.RouteValues["id"], caller) is not { } session)
             return await UnknownSession();
         var language = Member(body, "languageId");
         if (string.IsNullOrEmpty(language))
@@ -130,7 +132,9 @@ internal sealed class ChatbotService
 
     private Task<IResult> History(HttpContext http)
     {
-        if (Find((string?)http.Request.RouteValues["id"]) is not { } session)
+        if (Caller(http) is not { } caller)
+            return Unauthorized();
+        if (Find((string?)http.Request.RouteValues["id"], caller) is not { } session)
             return UnknownSession();
         var events = new JArray();
         var facts = new JObject();
@@ -154,10 +158,12 @@ internal sealed class ChatbotService
 
     private async Task<IResult> Event(HttpContext http)
     {
+        if (Caller(http) is not { } caller)
+            return await Unauthorized();
         var body = await Body(http);
         if (body is null)
             return await Error(400, "bad_body", "The body is not a JSON object.");
-        if (Find(Member(body, "sessionId")) is not { } session)
+        if (Find(Member(body, "sessionId"), caller) is not { } session)
             return await UnknownSession();
         var type = Member(body, "type") ?? "";
         if (!DialogWalk.Types.Contains(type))
@@ -189,10 +195,12 @@ internal sealed class ChatbotService
 
     private async Task<IResult> Fact(HttpContext http)
     {
+        if (Caller(http) is not { } caller)
+            return await Unauthorized();
         var body = await Body(http);
         if (body is null)
             return await Error(400, "bad_body", "The body is not a JSON object.");
-        if (Find(Member(body, "key")) is not { } session)
+        if (Find(Member(body, "key"), caller) is not { } session)
             return await UnknownSession();
         var field = Member(body, "field");
         if (string.IsNullOrEmpty(field))
@@ -219,10 +227,13 @@ internal sealed class ChatbotService
         return m_Server.Tokens.Read(header[Scheme.Length..].Trim(), Accounts.TokenKind.Access)?.UserId;
     }
 
-    /// <summary>The session, kept alive by this use; null when unknown or expired.</summary>
-    private ChatbotSession? Find(string? id)
+    /// <summary>
+    /// The caller's own session, kept alive by this use; null when unknown, expired or another person's, whose use
+    /// by somebody else neither answers nor keeps it alive.
+    /// </summary>
+    private ChatbotSession? Find(string? id, string caller)
     {
-        if (string.IsNullOrEmpty(id) || !m_Sessions.TryGetValue(id, out var session))
+        if (string.IsNullOrEmpty(id) || !m_Sessions.TryGetValue(id, out var session) || session.Caller != caller)
             return null;
         var now = m_Clock.GetUtcNow();
         if (now - session.LastUsed > IdleLifetime)
@@ -281,6 +292,9 @@ internal sealed class ChatbotService
         public string Code => code;
     }
 
+    private static Task<IResult> Unauthorized() =>
+        Error(401, "unauthorized", "Sign in first: a session is the caller's own, used with her access token.");
+
     private static Task<IResult> UnknownSession() =>
         Error(404, "unknown_session", "No such session; it may have expired.");
 
@@ -296,8 +310,7 @@ internal sealed class ChatbotService
     private static void Add(WebApplication app, ServerContext server, string method, string path,
         Func<HttpContext, Task<IResult>> handler)
     {
-        server.Routes.Add(new ServerRoute(Host, method, path, RouteAccess.Open));
-        app.MapMethods(path, [method], (RequestDelegate)(async http =>
+        app.MapRecorded(server, Host, [method], path, RouteAccess.Open, (RequestDelegate)(async http =>
         {
             IResult answer;
             try

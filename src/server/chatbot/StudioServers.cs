@@ -19,8 +19,7 @@ internal static class StudioServers
     {
         var key = Key(server);
         var path = "/" + Host + "/studio_servers";
-        server.Routes.Add(new ServerRoute(Host, "GET", path, RouteAccess.Open));
-        app.MapGet(path, (HttpContext http) =>
+        app.MapRecorded(server, Host, ["GET"], path, RouteAccess.Open, (HttpContext http) =>
         {
             var given = Encoding.UTF8.GetBytes(http.Request.Headers["x-access-token"].ToString());
             if (!CryptographicOperations.FixedTimeEquals(given, Encoding.UTF8.GetBytes(key)))

@@ -37,4 +37,20 @@ internal sealed class ServerContext(
 
     /// <summary>What the services hold until the server has stopped, such as a loaded model.</summary>
     public List<IDisposable> Owned { get; } = [];
+
+    /// <summary>
+    /// Where the server is reached, ending in "/": the first address it listens on, one for every interface taken as
+    /// this machine's own. The links it hands a browser start here, never at the host or scheme a caller names in
+    /// its headers, which anybody may forge.
+    /// </summary>
+    public Uri Address => m_Address?.Value ?? throw new InvalidOperationException("The server is not listening yet.");
+
+    /// <summary>The same without its closing "/", as a link's paths are put after it.</summary>
+    public string Origin => Address.GetLeftPart(UriPartial.Authority);
+
+    private Lazy<Uri>? m_Address;
+
+    /// <summary>Names the addresses the server listens on, read once it first needs its own.</summary>
+    public void ListensAt(Func<IReadOnlyList<Uri>> addresses) =>
+        m_Address = new Lazy<Uri>(() => ServerAddresses.Reachable(addresses()[0]));
 }

@@ -40,11 +40,9 @@ internal sealed class ImageService(ServerContext server)
     public static void Map(IEndpointRouteBuilder app, ServerContext server)
     {
         var service = new ImageService(server);
-        server.Routes.Add(new ServerRoute(Host, "GET", Prefix + "{base64}", RouteAccess.Open));
-        server.Routes.Add(new ServerRoute(Host, "GET", Prefix + InfoPrefix + "{base64}", RouteAccess.Open));
-        server.Routes.Add(new ServerRoute(Host, "GET", Prefix + EncodePrefix + InfoPrefix + "{base64}",
-            RouteAccess.Open));
-        app.MapMethods(Prefix + "{**rest}", ["GET"], (Delegate)((HttpContext http) => service.Answer(http)));
+        // One route takes a picture, its information and the encoder's name for that: the raw path tells them apart.
+        app.MapRecorded(server, Host, ["GET"], Prefix + "{**rest}", RouteAccess.Open,
+            (HttpContext http) => service.Answer(http));
     }
 
     private async Task<IResult> Answer(HttpContext http)

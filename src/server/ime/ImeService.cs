@@ -25,8 +25,7 @@ internal sealed class ImeService(ServerContext server, string unihanFolder)
     {
         var service = new ImeService(server, unihanFolder);
         var path = "/" + Host + "/request";
-        server.Routes.Add(new ServerRoute(Host, "GET", path, RouteAccess.Open));
-        app.MapGet(path, service.Request);
+        app.MapRecorded(server, Host, ["GET"], path, RouteAccess.Open, (Func<HttpContext, IResult>)service.Request);
     }
 
     private IResult Request(HttpContext http)

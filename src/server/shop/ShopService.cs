@@ -72,7 +72,7 @@ internal sealed class ShopService(ServerContext server)
         if (outcome == StoreOrders.Outcome.Unknown)
             throw ApiError.NotFound("There is no such order.");
         m_Log.LogInformation("Order {Order} {Outcome}", id, action == "pay" ? "paid" : "cancelled");
-        var back = ReturnAddress(order.RedirectUrl, StoreOrders.Origin(request.Http.Request));
+        var back = ReturnAddress(order.RedirectUrl, server.Origin);
         var title = action == "pay" ? "Payment received" : "Order cancelled";
         return JsonReply.Html(ShopPages.Page(title, ShopPages.Link(back, "Back to the app")));
     }

@@ -145,8 +145,7 @@ internal sealed partial class SpeechService : IDisposable
         Func<HttpContext, Task> handler)
     {
         // Open to the accounts' guard: each request carries a speech token that the service checks itself.
-        server.Routes.Add(new ServerRoute(Host, method, path, RouteAccess.Open));
-        app.MapMethods(path, [method], (RequestDelegate)(http => handler(http)));
+        app.MapRecorded(server, Host, [method], path, RouteAccess.Open, (RequestDelegate)(http => handler(http)));
     }
 
     [GeneratedRegex(@"[^a-z' ]")]

@@ -52,8 +52,7 @@ internal sealed class VideoPlatformService(ServerContext server)
     private static void Add(WebApplication app, ServerContext server, string method, string route,
         Func<HttpContext, Task> handler)
     {
-        server.Routes.Add(new ServerRoute(Host, method, route, RouteAccess.Open));
-        app.MapMethods(route, method == "GET" ? ["GET", "HEAD"] : [method], handler);
+        app.MapRecorded(server, Host, method == "GET" ? ["GET", "HEAD"] : [method], route, RouteAccess.Open, handler);
     }
 
     private VideoCatalog Catalog => VideoCatalog.Load(Folder);

@@ -34,11 +34,9 @@ internal sealed partial class VoiceStoreService(ServerContext server)
     {
         var service = new VoiceStoreService(server);
         var prefix = "/" + Host + "/";
-        server.Routes.Add(new ServerRoute(Host, "GET", prefix + "{locale}/{voice}/{file}", RouteAccess.Open));
-        server.Routes.Add(new ServerRoute(Host, "GET", prefix + "requests", RouteAccess.Open));
-        app.MapGet(prefix + "requests", service.Counts);
-        app.MapGet(prefix + "{locale}/{voice}/{file}", (HttpContext http, string locale, string voice, string file) =>
-            service.Get(http, locale, voice, file));
+        app.MapRecorded(server, Host, ["GET"], prefix + "requests", RouteAccess.Open, service.Counts);
+        app.MapRecorded(server, Host, ["GET"], prefix + "{locale}/{voice}/{file}", RouteAccess.Open,
+            (HttpContext http, string locale, string voice, string file) => service.Get(http, locale, voice, file));
     }
 
     private IResult Counts()

@@ -107,11 +107,17 @@ internal static class ChatbotPeople
         ? new Vector3((float)a[0]!, (float)a[1]!, (float)a[2]!)
         : new Vector3(float.NaN);
 
-    /// <summary>The events the dialog server logged for a session: type, then message when there is one.</summary>
-    public static async Task<IReadOnlyList<string>> ServerEvents(Journey journey, string session)
+    /// <summary>
+    /// The events the dialog server logged for a session, read with a token of the person who opened it: type, then
+    /// message when there is one.
+    /// </summary>
+    public static async Task<IReadOnlyList<string>> ServerEvents(HttpClient http, string session, string token)
     {
-        using var http = new HttpClient { BaseAddress = journey.Server };
-        var history = JsonNode.Parse(await http.GetStringAsync("chatbot/v4/sessions/" + session + "/events"))!;
+        using var request = new HttpRequestMessage(HttpMethod.Get, "chatbot/v4/sessions/" + session + "/events");
+        request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
+        using var answer = await http.SendAsync(request);
+        answer.EnsureSuccessStatusCode();
+        var history = JsonNode.Parse(await answer.Content.ReadAsStringAsync())!;
         return history["events"]!.AsArray().Select(e => (string)e!["type"]! +
             (e["message"] is { } m ? " " + (string)m! : "")).ToList();
     }
@@ -120,11 +126,13 @@ internal static class ChatbotPeople
     public static async Task<IReadOnlyList<string>> AskUntilEvents(this Person person, Journey journey,
         string session, Func<IReadOnlyList<string>, bool> until, string description)
     {
+        using var http = new HttpClient { BaseAddress = journey.Server };
+        var token = await Journey.TokenAsync(http, person.Name);
         var limit = DateTime.UtcNow + RoomPeople.Long;
         IReadOnlyList<string> last = [];
         while (DateTime.UtcNow < limit)
         {
-            last = await ServerEvents(journey, session);
+            last = await ServerEvents(http, session, token);
             if (until(last))
                 return last;
             await Task.Delay(100);

@@ -5,13 +5,14 @@ using Newtonsoft.Json.Linq;
 namespace Tivra.Server.Tests.Chatbot;
 
 /// <summary>
-/// The dialog server: a session walks Theo's graph by its events, facts stay with the session, refusals carry
-/// "error_code" and "message", a disabled agent is 503, idle sessions expire, and the studio server's list
-/// answers only its own key.
+/// The dialog server: a session walks Theo's graph by its events, facts stay with the session, a session is its
+/// opener's alone, refusals carry "error_code" and "message", a disabled agent is 503, idle sessions expire, and
+/// the studio server's list answers only its own key.
 /// </summary>
 public sealed class ChatbotServiceTests : IAsyncLifetime
 {
-    private readonly ServerFixture m_Server = new();
+    // Sessions live past a short token's life here: the tests step the clock by the half-hour.
+    private readonly ServerFixture m_Server = new() { AccessLifetime = TimeSpan.FromHours(2) };
 
     public Task InitializeAsync() => m_Server.InitializeAsync();
 
@@ -33,7 +34,7 @@ public sealed class ChatbotServiceTests : IAsyncLifetime
         var end = await Event(session, "actionsCompleted");
         Assert.Contains("<EndOfDP/>", (string)end["actions"]!);
 
-        var history = (await m_Server.Send(HttpMethod.Get, "chatbot/v4/sessions/" + session + "/events")).Json;
+        var history = await History(session);
         Assert.Equal("en", (string?)history["languageId"]);
         Assert.Equal(["started", "userSaid", "actionsCompleted"],
             history["events"]!.Select(e => (string)e["type"]!).ToArray());
@@ -54,7 +55,7 @@ public sealed class ChatbotServiceTests : IAsyncLifetime
 
         await Event(session, type, message);
 
-        var history = (await m_Server.Send(HttpMethod.Get, "chatbot/v4/sessions/" + session + "/events")).Json;
+        var history = await History(session);
         Assert.Equal(stage, (string?)history["stage"]);
     }
 
@@ -136,7 +137,7 @@ public sealed class ChatbotServiceTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.NotFound, unknownAgent.Status);
         Assert.Equal("unknown_agent", (string?)unknownAgent.Json["error_code"]);
 
-        var history = (await m_Server.Send(HttpMethod.Get, "chatbot/v4/sessions/" + session + "/events")).Json;
+        var history = await History(session);
         Assert.Equal(("start", null), ((string?)history["stage"], (string?)history["languageId"]));
     }
 
@@ -153,6 +154,48 @@ public sealed class ChatbotServiceTests : IAsyncLifetime
         Assert.Equal("calm", (string?)(await History(first))["facts"]!["mood"]);
         Assert.Null((await History(second))["facts"]!["mood"]);
     }
+
+    // Another person who learnt the session's id, or anybody without a token, reads and moves on nothing of it,
+    // nor keeps it alive.
+    [Theory]
+    [InlineData("another person")]
+    [InlineData("nobody")]
+    public async Task A_session_is_its_opener_s_alone_on_every_route(string who)
+    {
+        var session = await Open("theo");
+        await Event(session, "started");
+        (await Post("v4/facts", new { field = "mood", value = "calm", key = session })).AssertStatus(HttpStatusCode.OK);
+        var before = (await History(session)).ToString();
+        var (bearer, status, code) = who == "nobody"
+            ? (null, HttpStatusCode.Unauthorized, "unauthorized")
+            : ((await m_Server.NewUser("ben")).AccessToken, HttpStatusCode.NotFound, "unknown_session");
+
+        var answers = new[]
+        {
+            await m_Server.Send(HttpMethod.Get, "chatbot/v4/sessions/" + session + "/events", bearer: bearer),
+            await m_Server.Send(HttpMethod.Post, "chatbot/v4/sessions/" + session,
+                ServerFixture.Json(new { languageId = "fr", packageId = "default" }), bearer),
+            await m_Server.Send(HttpMethod.Post, "chatbot/v4/events",
+                ServerFixture.Json(new { type = "userSaid", message = "2", sessionId = session }), bearer),
+            await m_Server.Send(HttpMethod.Post, "chatbot/v4/facts",
+                ServerFixture.Json(new { field = "mood", value = "cross", key = session }), bearer),
+        };
+
+        Assert.All(answers, answer =>
+            Assert.Equal((status, code), (answer.Status, (string?)answer.Json["error_code"])));
+        Assert.All(answers, answer => Assert.DoesNotContain("calm", answer.Text));
+        Assert.Equal(before, (await History(session)).ToString());
+        // Her own calls alone keep it: past its idle lifetime from her last, it is gone, however often others asked.
+        m_Server.Clock.Advance(s_IdleLifetime - TimeSpan.FromMinutes(1));
+        await m_Server.Send(HttpMethod.Get, "chatbot/v4/sessions/" + session + "/events", bearer: bearer);
+        m_Server.Clock.Advance(TimeSpan.FromMinutes(2));
+        Assert.Equal(HttpStatusCode.NotFound,
+            (await m_Server.Send(HttpMethod.Get, "chatbot/v4/sessions/" + session + "/events",
+                bearer: await Pia())).Status);
+    }
+
+    // The dialog server's idle lifetime of a session.
+    private static readonly TimeSpan s_IdleLifetime = TimeSpan.FromMinutes(30);
 
     [Fact]
     public async Task A_disabled_agent_is_refused_with_503_until_it_is_enabled_again()
@@ -204,10 +247,10 @@ public sealed class ChatbotServiceTests : IAsyncLifetime
         }
 
         // Past her cap, Ana's oldest sessions close; Ben's stays.
-        Assert.Equal(HttpStatusCode.NotFound, (await Post("v4/events", new { type = "started", sessionId = anas[0] }))
-            .Status);
-        await Event(anas[^1], "started");
-        await Event(bens, "started");
+        Assert.Equal(HttpStatusCode.NotFound,
+            (await Post("v4/events", new { type = "started", sessionId = anas[0] }, ana)).Status);
+        await Event(anas[^1], "started", bearer: ana);
+        await Event(bens, "started", bearer: ben);
     }
 
     [Fact]
@@ -278,23 +321,27 @@ public sealed class ChatbotServiceTests : IAsyncLifetime
 
     private async Task<Reply> OpenReply(string agent, string? bearer = null) =>
         await m_Server.Send(HttpMethod.Get, "chatbot/v4/sessions?userId=OrvaneClient&agentId=" + agent,
-            bearer: bearer ?? (m_Token ??= (await m_Server.NewUser("pia")).AccessToken));
+            bearer: bearer ?? await Pia());
+
+    // A session's own calls carry a token of its opener, Pia unless a test names another.
+    private async Task<string> Pia() => m_Token ??= (await m_Server.NewUser("pia")).AccessToken!;
 
     private async Task<JObject> History(string session) =>
-        (await m_Server.Send(HttpMethod.Get, "chatbot/v4/sessions/" + session + "/events")).Json;
+        (await m_Server.Send(HttpMethod.Get, "chatbot/v4/sessions/" + session + "/events", bearer: await Pia()))
+        .Json;
 
-    private async Task<JObject> Event(string session, string type, string? message = null)
+    private async Task<JObject> Event(string session, string type, string? message = null, string? bearer = null)
     {
         var body = new JObject { ["type"] = type, ["sessionId"] = session };
         if (message != null)
             body["message"] = message;
-        var reply = await Post("v4/events", body.ToString());
+        var reply = await Post("v4/events", body.ToString(), bearer);
         reply.AssertStatus(HttpStatusCode.OK);
         return reply.Json;
     }
 
-    private Task<Reply> Post(string path, object body) =>
-        m_Server.Send(HttpMethod.Post, "chatbot/" + path, ServerFixture.Json(body));
+    private async Task<Reply> Post(string path, object body, string? bearer = null) =>
+        await m_Server.Send(HttpMethod.Post, "chatbot/" + path, ServerFixture.Json(body), bearer ?? await Pia());
 
     private void SetEnabled(string agent, bool enabled)
     {

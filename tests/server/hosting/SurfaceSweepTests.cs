@@ -97,11 +97,11 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
         ["GET|HEAD /videos/live/{id}/segment/{number}.ts"] = "a live segment, public as the stream is",
         ["GET|HEAD /videos/watch"] = "a public video's page",
         ["GET|HEAD /videos/"] = "the video platform's front page",
-        ["GET /chatbot/v4/sessions"] = "the dialog service checks the character key of its own callers",
-        ["POST /chatbot/v4/sessions/{id}"] = "the dialog service checks the character key of its own callers",
-        ["GET /chatbot/v4/sessions/{id}/events"] = "the dialog service checks the character key of its own callers",
-        ["POST /chatbot/v4/events"] = "the dialog service checks the character key of its own callers",
-        ["POST /chatbot/v4/facts"] = "the dialog service checks the character key of its own callers",
+        ["GET /chatbot/v4/sessions"] = "the dialog server opens a session for the access token it checks itself",
+        ["POST /chatbot/v4/sessions/{id}"] = "the dialog server answers a session's opener alone, by her token",
+        ["GET /chatbot/v4/sessions/{id}/events"] = "the dialog server answers a session's opener alone, by her token",
+        ["POST /chatbot/v4/events"] = "the dialog server answers a session's opener alone, by her token",
+        ["POST /chatbot/v4/facts"] = "the dialog server answers a session's opener alone, by her token",
         ["GET /studio/studio_servers"] = "the list of dialog servers a client picks from",
         ["GET /voice-store/requests"] = "the count of voice lines served, a public figure",
         ["GET /voice-store/{locale}/{voice}/{file}"] = "recorded voice lines, public files",
@@ -166,9 +166,10 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
                 ?.HttpMethods.ToArray() ?? [];
             var key = (methods.Length == 0 ? "*" : string.Join("|", methods)) + " " + pattern;
             var route = endpoint.Metadata.GetMetadata<ServerRoute>();
+            // A route that carries no record of who may call it is in no class, allow-listed or not.
             SweepClass? sweep = endpoint.Metadata.GetMetadata<HubMetadata>() != null ? SweepClass.Hub
                 : route is { Access: not RouteAccess.Open } ? SweepClass.Guarded
-                : s_OpenByDesign.ContainsKey(key) ? SweepClass.Open
+                : route is { Access: RouteAccess.Open } && s_OpenByDesign.ContainsKey(key) ? SweepClass.Open
                 : null;
             return new Surface(key, pattern, methods, sweep, route?.Access);
         })];
@@ -195,6 +196,11 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
 
         Assert.True(surface.Count > 200, "the walk found too few endpoints");
         Assert.Empty(surface.Where(part => part.Class == null).Select(part => part.Key));
+        // The server's list of its routes is what its endpoints carry: none recorded apart from what it maps.
+        var carried = m_Server.Server.Endpoints.Select(endpoint => endpoint.Metadata.GetMetadata<ServerRoute>())
+            .OfType<ServerRoute>().ToList();
+        Assert.Empty(m_Server.Server.Routes.Except(carried));
+        Assert.Empty(carried.Except(m_Server.Server.Routes));
         // An allow-listed route that is gone or has since been put behind a token is no longer open by design.
         Assert.Empty(s_OpenByDesign.Keys.Except(surface.Where(part => part.Class == SweepClass.Open)
             .Select(part => part.Key)));
@@ -352,7 +358,7 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
                     faults.Add($"{name}: a trace in the answer");
                 else if (refusedOnly && status != 401)
                     faults.Add($"{name} without a valid token: {status} {Short(text)}");
-                else if (token != null && token != victim.Tokens.AccessToken && Reveals(text, victim))
+                else if (token != victim.Tokens.AccessToken && Reveals(text, victim))
                     faults.Add($"{name}: the stranger was shown the victim's address, token or password");
             }
             catch (OperationCanceledException)

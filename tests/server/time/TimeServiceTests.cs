@@ -79,28 +79,36 @@ public sealed class TimeServiceTests(ServerFixture server) : IClassFixture<Serve
         Assert.Equal(TimeService.PacketSize, reply.Length);
     }
 
-    // A server told to listen on two addresses answers HTTP on both; a client that reached it on the second reads
-    // the clock there too.
-    [Fact]
-    public async Task A_server_on_two_addresses_answers_the_clock_on_each()
+    // A server told to listen on two addresses answers HTTP on both, and one named "localhost" on both loopbacks
+    // (a port of its own: HTTP takes no port the system picks there); a client that reached it on either reads the
+    // clock there too.
+    [Theory]
+    [InlineData("http://127.0.0.1:0;http://127.0.0.2:0", "127.0.0.1 127.0.0.2")]
+    [InlineData("http://localhost:PORT", "127.0.0.1 ::1")]
+    public async Task A_server_answers_the_clock_at_each_address_it_takes_http_on(string urls, string clocks)
     {
         var folder = Directory.CreateTempSubdirectory("tivra-two-addresses-").FullName;
         try
         {
+            var free = new TcpListener(IPAddress.IPv6Any, 0) { Server = { DualMode = true } };
+            free.Start();
+            var port = ((IPEndPoint)free.LocalEndpoint).Port;
+            free.Stop();
             var options = new ServerOptions
             {
                 DataDirectory = folder,
-                Urls = "http://127.0.0.1:0;http://127.0.0.2:0",
+                Urls = urls.Replace("PORT", port.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                    StringComparison.Ordinal),
                 Clock = server.Clock,
                 LoggerProvider = Microsoft.Extensions.Logging.Abstractions.NullLoggerProvider.Instance,
             };
             await using (var twice = await LocalServer.StartAsync(options))
             {
-                Assert.Equal(["127.0.0.1", "127.0.0.2"],
-                    twice.TimeServices.Select(time => time.EndPoint.Address.ToString()).Order());
+                Assert.Equal(clocks.Split(' '),
+                    twice.TimeServices.Select(time => time.EndPoint.Address.ToString()).Order(StringComparer.Ordinal));
                 foreach (var time in twice.TimeServices)
                 {
-                    using var client = new UdpClient(AddressFamily.InterNetwork);
+                    using var client = new UdpClient(time.EndPoint.AddressFamily);
                     client.Connect(time.EndPoint);
                     await client.SendAsync(Request());
                     using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(5));

@@ -76,17 +76,19 @@ public sealed class UnbiasedTime : Singleton<UnbiasedTime>
     }
 
     /// <summary>Asks another time server from the next synchronisation on.</summary>
-    internal void UseServer(string host, int port)
+    internal void UseServer(string host, int port) => UseServer(new NetworkTimeServerConnection(host, port));
+
+    internal void UseServer(NetworkTimeServerConnection connection)
     {
         m_NtpServerConnection?.Dispose();
-        m_NtpServerConnection = new NetworkTimeServerConnection(host, port);
+        m_NtpServerConnection = connection;
     }
 
     public async Task RequestTime()
     {
         Log.Info($"{TAG}: Request time, retry count: {m_TryCount}", TAG);
-        var request = (m_NtpServerConnection ??= new NetworkTimeServerConnection(NtpServer, NtpPort))
-            .CreateNetworkTimeRequest();
+        var connection = m_NtpServerConnection ??= new NetworkTimeServerConnection(NtpServer, NtpPort);
+        var request = connection.CreateNetworkTimeRequest();
         m_TryCount = 0;
         while (m_TryCount < maxRetry)
         {
@@ -104,6 +106,8 @@ public sealed class UnbiasedTime : Singleton<UnbiasedTime>
             {
                 Log.Warning(TAG + ": Retrying to get server time", TAG);
                 m_TryCount++;
+                // The server's name may give another address, where it listens when not at this one.
+                request = connection.NextAddressRequest() ?? request;
                 continue;
             }
             failed = false;

@@ -31,8 +31,8 @@ internal sealed class CdnFiles(ServerContext server)
 
     public void Map(IEndpointRouteBuilder app)
     {
-        server.Routes.Add(new ServerRoute(Host, "GET", Prefix + "{**path}", RouteAccess.Open));
-        app.MapMethods(Prefix + "{**path}", ["GET", "HEAD"], (Delegate)((HttpContext http) => Serve(http)));
+        app.MapRecorded(server, Host, ["GET", "HEAD"], Prefix + "{**path}", RouteAccess.Open,
+            (HttpContext http) => Serve(http));
     }
 
     /// <summary>The file a relative path names inside the folder, or null when the path may not be served.</summary>

@@ -54,9 +54,6 @@ internal static class StoreOrders
     public static bool IsOrderId(string? id) =>
         id is { Length: 32 } && id.All(c => c is >= '0' and <= '9' or >= 'a' and <= 'f');
 
-    /// <summary>The server's own origin as the request reached it, which a browser beside the program opens.</summary>
-    public static string Origin(HttpRequest request) => request.Scheme + "://" + request.Host.Value;
-
     public static Task<OrderRow?> FindAsync(DbConnection db, string id, IDbTransaction? transaction = null) =>
         db.QuerySingleOrDefaultAsync<OrderRow>("SELECT order_id, xrid, status, redirect_url, meta_data, created_at, " +
             "paid_at FROM store_orders WHERE order_id = @id;", new { id }, transaction);

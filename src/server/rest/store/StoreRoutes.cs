@@ -111,7 +111,7 @@ internal sealed class StoreRoutes(ServerContext server)
                 product.ProductId, info, product.Name, product.Thumbnail, product.Description, product.Price));
             lines.Add((product.ProductId!, RestJson.Write(line)));
         }
-        var checkoutBase = StoreOrders.Origin(request.Http.Request) + "/shop/checkout/";
+        var checkoutBase = server.Origin + "/shop/checkout/";
         var id = StoreOrders.NewOrderId();
         // The client's own rule: the same order asked again within a while is the order already placed. The look
         // and the new order are one writer's turn, so the same order asked twice at once is placed once and
@@ -160,7 +160,7 @@ internal sealed class StoreRoutes(ServerContext server)
             "meta_data, " +
             "created_at, paid_at FROM store_orders WHERE xrid = @xrid ORDER BY created_at DESC, rowid DESC LIMIT " +
             "@size OFFSET @offset;", new { xrid, size, offset })).ToList();
-        var origin = StoreOrders.Origin(request.Http.Request);
+        var origin = server.Origin;
         var items = new JArray();
         foreach (var row in rows)
             items.Add(await DescribeAsync(request, row, origin, now));

@@ -17,6 +17,7 @@ public sealed class ChatbotWorld : IAsyncLifetime
     private readonly Func<string?> m_PreviousToken = Tivra.Client.AI.Internal.ChatbotWebRequest.AccessToken;
     private HeardServer? m_Heard;
     private EngineLoop? m_Loop;
+    private string? m_Token;
 
     public string Root { get; } = Path.Combine(Path.GetTempPath(), "tivra-chatbot-" + Guid.NewGuid().ToString("N"));
 
@@ -43,7 +44,7 @@ public sealed class ChatbotWorld : IAsyncLifetime
     {
         m_Heard = await HeardServer.StartAsync(Root, m_Http);
         // The dialog server opens sessions for a signed-in person.
-        var token = await SignIn();
+        var token = m_Token = await SignIn();
         Tivra.Client.AI.Internal.ChatbotWebRequest.AccessToken = () => token;
         AiPackage.Prepare(new SdkSettings
         {
@@ -125,9 +126,15 @@ public sealed class ChatbotWorld : IAsyncLifetime
     public JObject StoreCounts() => JObject.Parse(m_Http.GetStringAsync("voice-store/requests").GetAwaiter()
         .GetResult());
 
-    /// <summary>What the dialog server logged of a session.</summary>
-    public JObject Session(string id) => JObject.Parse(m_Http.GetStringAsync("chatbot/v4/sessions/" + id +
-        "/events").GetAwaiter().GetResult());
+    /// <summary>What the dialog server logged of a session, read as the person who opened it.</summary>
+    public JObject Session(string id)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, "chatbot/v4/sessions/" + id + "/events");
+        request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", m_Token);
+        using var answer = m_Http.Send(request);
+        answer.EnsureSuccessStatusCode();
+        return JObject.Parse(answer.Content.ReadAsStringAsync().GetAwaiter().GetResult());
+    }
 
     /// <summary>A line's WAV as the store serves it.</summary>
     public AudioClip StoredLine(string locale, string voice, string name)

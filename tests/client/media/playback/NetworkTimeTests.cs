@@ -1,3 +1,4 @@
+using System.Net;
 using Microsoft.Extensions.Logging.Abstractions;
 using Microsoft.Extensions.Time.Testing;
 using Tivra.Client.Media.Playback;
@@ -74,6 +75,29 @@ public sealed class NetworkTimeTests : IAsyncLifetime
         var synced = clock.time;
         m_Loop.Step(1.5f);
         Assert.InRange(clock.time - synced, 1450UL, 1550UL);
+    }
+
+    // Here "localhost" names 127.0.0.1 alone; where it names both loopbacks, as the resolver below does, a server
+    // that listens on [::1] alone is reached at the second, as the HTTP client reaches it.
+    [Fact]
+    public async Task A_name_is_asked_at_each_of_its_addresses_until_one_answers()
+    {
+        await using var service = TimeService.Start(new Uri("http://[::1]:0"), m_ServerClock, NullLogger.Instance)!;
+        using var scope = MainThreadScope.Enter(m_Loop);
+        var clock = UnbiasedTime.Instance!;
+        m_Loop.WaitUntil(() => !clock.IsUpdating, "the first synchronisation to end", 60);
+        clock.maxRetry = 3;
+        var connection = new NetworkTimeServerConnection("localhost", service.EndPoint.Port,
+            _ => [IPAddress.Loopback, IPAddress.IPv6Loopback]);
+        clock.UseServer(connection);
+        var results = new List<bool>();
+        clock.onTimeReceive += (ok, _) => results.Add(ok);
+        clock.Initialize();
+        m_Loop.WaitUntil(() => results.Count > 0, "a synchronisation with the server on [::1]", 60);
+
+        Assert.Equal([true], results);
+        Assert.InRange(clock.time, Since1900(s_ServerNow), Since1900(s_ServerNow) + 50);
+        Assert.Equal(new IPEndPoint(IPAddress.IPv6Loopback, service.EndPoint.Port), connection.EndPoint);
     }
 
     [Fact]
