@@ -30,8 +30,9 @@ internal static class LobbyPeople
         await first.Press("Enter");
         await first.WaitFor(c => c.Any(x => x.Name == "AvatarCreationActivity_Default"), "avatar creation", Long);
         await first.Ask("save-avatar", new JsonObject { ["gender"] = 12 });
-        // The program draws the card pictures only for a server it runs itself; the journey's runs apart.
-        await first.Ask("publish-pictures", new JsonObject { ["folder"] = journey.ServerData });
+        // The program draws the card pictures only for a server it runs itself; the journey's runs apart, and each
+        // of its processes serves the pictures from a folder of its own.
+        await first.Ask("publish-pictures", new JsonObject { ["folder"] = journey.ServerDataFor(name) });
         await first.DisposeAsync();
         beforeHome?.Invoke();
 
