@@ -95,6 +95,8 @@ public sealed class TwoProcessesJourney
         await ben.Sees(anaId);
 
         // Ben's process dies: he is told, and once it is back both stand together again, the picture still there.
+        // The room lived on either process, as the cluster placed it; if on his, Ana finds it again through hers,
+        // where it lives from now on.
         await journey.KillServerAsync(1);
         await ben.WaitFor(c => c.Any(x => x.Text is "Connection lost. Reconnecting…" or
             "You're offline. Check your connection and try again."), "ben told his connection went",

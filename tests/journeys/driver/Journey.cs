@@ -85,9 +85,6 @@ public sealed class Journey : IAsyncDisposable
     /// <summary>The journey's own server (its first process), or null while the program carries none.</summary>
     public Uri? Server => m_Addresses[0];
 
-    /// <summary>Where each of the journey's server processes listens, in start order.</summary>
-    public IReadOnlyList<Uri> Servers => [.. m_Addresses.Select(a => a!)];
-
     /// <summary>The variable that names the address every journey's server listens on alone.</summary>
     public const string ServerHostVariable = "TIVRA_JOURNEY_SERVER_HOST";
 
