@@ -55,10 +55,10 @@ public sealed class TwoProcessesJourney
         // A line each way.
         await ana.Tap(Hud, RoomPeople.ChatToggle);
         await ben.Tap(Hud, RoomPeople.ChatToggle);
-        await Says(ana, "hello from this side");
-        await Reads(ben, "hello from this side");
-        await Says(ben, "and from mine");
-        await Reads(ana, "and from mine");
+        await ana.Says("hello from this side");
+        await ben.Reads("hello from this side", s_Back);
+        await ben.Says("and from mine");
+        await ana.Reads("and from mine", s_Back);
         await ana.Still("02-chat");
         await ben.Still("02-chat");
         await ana.Tap(Hud, RoomPeople.ChatToggle);
@@ -115,8 +115,8 @@ public sealed class TwoProcessesJourney
         await ana.Still("07-ana-with-ben-again");
         await ana.Tap(Hud, RoomPeople.ChatToggle);
         await ben.Tap(Hud, RoomPeople.ChatToggle);
-        await Says(ben, "back again");
-        await Reads(ana, "back again");
+        await ben.Says("back again");
+        await ana.Reads("back again", s_Back);
         await ana.Tap(Hud, RoomPeople.ChatToggle);
         await ben.Tap(Hud, RoomPeople.ChatToggle);
 
@@ -137,7 +137,7 @@ public sealed class TwoProcessesJourney
         await ben.Still("08-ben-alone");
         await ana.Kill();
         journey.Reaches("ana", 1);
-        ana = await AtHomeAgain(journey, "ana");
+        ana = await LobbyPeople.StartedAgain(journey, "ana");
         await ana.Ask("join-space", new JsonObject { ["space"] = space });
         await ana.InRoom(Place);
         await ana.Sees(benId);
@@ -156,20 +156,12 @@ public sealed class TwoProcessesJourney
         await journey.RestartServerAsync(0);
         await ben.Kill();
         journey.Reaches("ben", 0);
-        ben = await AtHomeAgain(journey, "ben");
+        ben = await LobbyPeople.StartedAgain(journey, "ben");
         await ben.Ask("join-space", new JsonObject { ["space"] = space });
         await ben.InRoom(Place);
         await ana.Sees(benId);
         await ben.Sees(anaId);
-        await ana.Tap(Hud, "m_RoomInfo.m_PlayerListBtn");
-        await ana.WaitFor(c => c.Any(x => x.Text == "ben" && x.Path.Contains("PlayerGridListWindow/")), "ben listed",
-            RoomPeople.Long);
-        await ana.ClickIn("ben", "PlayerGridListWindow/");
-        await ana.WaitFor(c => c.Any(x => x.Text == "ben" && x.Path.Contains("ProfileWindow/")), "ben's profile",
-            RoomPeople.Long);
-        await ana.Click("Menu");
-        await ana.Click("Remove from space");
-        await ben.WaitFor("The host removed you from the space.", RoomPeople.Long);
+        await ana.RemovesFromSpace(ben);
         await ben.Picture("10-removed");
         await ben.InLobby();
         await ana.AskUntil("network", n => n!["others"]!.AsArray().Count == 0, "ana to see ben removed",
@@ -179,30 +171,8 @@ public sealed class TwoProcessesJourney
         ben.ThrowIfErrors();
     }
 
-    // A later start goes straight to Home; the space offer comes again and is put off.
-    private static async Task<Person> AtHomeAgain(Journey journey, string name)
-    {
-        var person = await journey.AddPersonAsync(name);
-        await person.WaitFor(c => c.Any(x => x.Name == "MainPageWindow") &&
-                                  c.All(x => x.Name != "SceneTransitionViewMobile"), "the lobby", RoomPeople.Long);
-        await person.TapWhenSettled("Not now", RoomPeople.Long);
-        await person.WaitFor(c => c.All(x => x.Text != "Not now"), "the offer gone");
-        return person;
-    }
-
     private static Task InChannelWith(Person person, string other) =>
         person.VoiceUntil(v => VoicePeople.ChannelState(v) == "Joined" && VoicePeople.Participants(v).Contains(other),
             $"{person.Name} in the room's voice channel with {other}");
 
-    private static async Task Says(Person person, string line)
-    {
-        await person.Tap("SpaceTextChatBoxView", "textChatInputField");
-        await person.Type(line);
-        await person.Press("Enter");
-    }
-
-    private static Task Reads(Person person, string line) =>
-        person.AskUntil("texts", texts => texts!.AsArray().Any(t =>
-                ((string?)t!["shown"])?.Contains(line, StringComparison.Ordinal) == true),
-            $"{person.Name} to read '{line}'", new JsonObject { ["window"] = "SpaceTextChatScrollView" }, s_Back);
 }

@@ -45,6 +45,20 @@ internal static class LobbyPeople
     }
 
     /// <summary>
+    /// Starts the person's program again, which goes straight to the lobby; the space offer comes again and is put
+    /// off.
+    /// </summary>
+    public static async Task<Person> StartedAgain(Journey journey, string name)
+    {
+        var person = await journey.AddPersonAsync(name);
+        await person.WaitFor(c => c.Any(x => x.Name == "MainPageWindow") &&
+                                  c.All(x => x.Name != "SceneTransitionViewMobile"), "the lobby", Long);
+        await person.TapWhenSettled("Not now", Long);
+        await person.WaitFor(c => c.All(x => x.Text != "Not now"), "the offer gone");
+        return person;
+    }
+
+    /// <summary>
     /// Waits until a profile shows this number above one of its count captions ("Followers", "Following"). The
     /// counts are fetched again after a follow, so for a moment there may be none.
     /// </summary>
