@@ -101,7 +101,8 @@ public sealed class TwoProcessesJourney
         await ben.WaitFor(c => c.Any(x => x.Text is "Connection lost. Reconnecting…" or
             "You're offline. Check your connection and try again."), "ben told his connection went",
             RoomPeople.Long);
-        await ben.Picture("06-ben-cut-off");
+        // The banner fades in: a picture at once shows it half drawn.
+        await ben.Still("06-ben-cut-off");
         await journey.RestartServerAsync(1);
         await ben.AskUntil("room", state => (bool?)state?["inRoom"] == true, "ben online in ana's room again",
             timeout: s_Back);
@@ -174,5 +175,4 @@ public sealed class TwoProcessesJourney
     private static Task InChannelWith(Person person, string other) =>
         person.VoiceUntil(v => VoicePeople.ChannelState(v) == "Joined" && VoicePeople.Participants(v).Contains(other),
             $"{person.Name} in the room's voice channel with {other}");
-
 }

@@ -51,7 +51,11 @@ public sealed class RestartTogetherJourney
         await ben.InRoom("plaza");
         await InChannelWith(ana, benId, s_Back);
         await InChannelWith(ben, anaId, s_Back);
-        // The line kept in the field goes out with Enter, once.
+        // The line kept in the field goes out with Enter, once, when both are in the room's chat again: the room and
+        // its voice may be back a moment before the chat's own connection.
+        foreach (var person in new[] { ana, ben })
+            await person.AskUntil("chat-state", c => (bool?)c?["joined"] == true, $"{person.Name} in the chat again",
+                timeout: s_Back);
         await ana.Tap("SpaceTextChatBoxView", "textChatInputField");
         await ana.Press("Enter");
         await ben.Reads("still there?", s_Back);

@@ -23,6 +23,11 @@ internal sealed class CutProxy : IDisposable
 
     public Uri Address { get; }
 
+    /// <summary>
+    /// While set, every new connection is dropped as soon as it comes, as a network that stays down does.
+    /// </summary>
+    public bool Down { get; set; }
+
     /// <summary>Drops every open connection at once; new ones are relayed again.</summary>
     public void Cut()
     {
@@ -54,6 +59,11 @@ internal sealed class CutProxy : IDisposable
                 or ObjectDisposedException)
             {
                 return;
+            }
+            if (Down)
+            {
+                inbound.Dispose();
+                continue;
             }
             var outbound = new TcpClient();
             try
