@@ -125,7 +125,7 @@ public sealed class MessagingTests
         b.Channel("space").Join();
         await world.Until(() => b.Has("joined space"));
 
-        relay.Down = true;
+        relay.Refusing = true;
         relay.Cut();
         var dropped = $"state {MessagingConnectionState.Reconnecting} {MessagingStateReason.Interrupted}";
         await world.Until(() => a.Has(dropped), "the drop");
@@ -133,7 +133,7 @@ public sealed class MessagingTests
         late.Join();
         await world.Until(() => a.Has($"join space {MessagingError.NotLoggedIn}"), "the join refused");
         a.Client.LoginSucceeded += () => late.Join();
-        relay.Down = false;
+        relay.Refusing = false;
 
         await world.Until(() => a.Has("joined space"), "the join on the login's return", seconds: 15);
         Assert.Equal(2, a.Lines.Count(line => line == "login ok"));

@@ -23,10 +23,8 @@ internal sealed class CutProxy : IDisposable
 
     public Uri Address { get; }
 
-    /// <summary>
-    /// While set, every new connection is dropped as soon as it comes, as a network that stays down does.
-    /// </summary>
-    public bool Down { get; set; }
+    /// <summary>While set, each new connection is closed as it comes, as a server that is down refuses it.</summary>
+    public bool Refusing { get; set; }
 
     /// <summary>Drops every open connection at once; new ones are relayed again.</summary>
     public void Cut()
@@ -60,7 +58,7 @@ internal sealed class CutProxy : IDisposable
             {
                 return;
             }
-            if (Down)
+            if (Refusing)
             {
                 inbound.Dispose();
                 continue;
