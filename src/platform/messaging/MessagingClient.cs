@@ -399,8 +399,12 @@ public sealed class MessagingClient : IDisposable
                 Log.Warning($"Joining {channel.Name} again failed: {error.Message}", Category);
             }
         }
-        if (IsCurrent(connection))
-            ChangeState(MessagingConnectionState.Connected, MessagingStateReason.LoginSuccess);
+        if (!IsCurrent(connection))
+            return;
+        ChangeState(MessagingConnectionState.Connected, MessagingStateReason.LoginSuccess);
+        // The connection back is the login again: whoever was refused while it was away (a channel joined before
+        // it came back, a login asked for meanwhile, which a client still reconnecting does not start) goes on now.
+        Post(() => LoginSucceeded?.Invoke());
     }
 
     private Task OnClosed(HubConnection connection)

@@ -46,7 +46,6 @@ internal sealed partial class ModelSiteService
 
     private readonly ServerContext m_Server;
     private readonly ModelSiteAccounts m_Accounts;
-    private readonly byte[] m_Secret = RandomNumberGenerator.GetBytes(32);
     private readonly ConcurrentDictionary<string, DateTimeOffset> m_FirstAsked = new(StringComparer.Ordinal);
 
     private ModelSiteService(ServerContext server)
@@ -273,7 +272,8 @@ internal sealed partial class ModelSiteService
     }
 
     private string Sign(string text) =>
-        Convert.ToHexStringLower(HMACSHA256.HashData(m_Secret, Encoding.UTF8.GetBytes(text)))[..32];
+        Convert.ToHexStringLower(HMACSHA256.HashData(m_Server.Settings.ModelAddressKey, Encoding.UTF8.GetBytes(text)))
+            [..32];
 
     // A catalog names plain file names in the area's folder; anything else is not served.
     private string? FileOf(string name)

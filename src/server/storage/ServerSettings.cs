@@ -14,6 +14,8 @@ internal sealed class ServerSettings
         GameSecret = Ensure(connection, "game_secret",
             () => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(20)));
         RoomAppId = Ensure(connection, "room_app_id", () => Guid.NewGuid().ToString("D"));
+        VideoAddressKey = Convert.FromBase64String(Ensure(connection, "video_address_key", NewKey));
+        ModelAddressKey = Convert.FromBase64String(Ensure(connection, "model_address_key", NewKey));
     }
 
     /// <summary>Signs every token this data folder issues.</summary>
@@ -24,6 +26,17 @@ internal sealed class ServerSettings
 
     /// <summary>The room service's application id that a login answers.</summary>
     public string RoomAppId { get; }
+
+    /// <summary>
+    /// Signs the video stand-in's media addresses. Kept with the other secrets, so that every process of a shared
+    /// database serves an address another one handed out, and one started again serves its own.
+    /// </summary>
+    public byte[] VideoAddressKey { get; }
+
+    /// <summary>Signs the model site's archive addresses, kept for the same reason.</summary>
+    public byte[] ModelAddressKey { get; }
+
+    private static string NewKey() => Convert.ToBase64String(RandomNumberGenerator.GetBytes(32));
 
     private static string Ensure(System.Data.IDbConnection connection, string name, Func<string> create)
     {

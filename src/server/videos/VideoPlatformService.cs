@@ -32,8 +32,6 @@ internal sealed class VideoPlatformService(ServerContext server)
     private const string Prefix = "/" + Host;
     private const int LiveWindow = 4;
 
-    private readonly byte[] m_Secret = RandomNumberGenerator.GetBytes(32);
-
     public string Folder => Path.Combine(server.Options.DataDirectory, Host);
 
     public static void Map(WebApplication app, ServerContext server)
@@ -293,7 +291,8 @@ internal sealed class VideoPlatformService(ServerContext server)
     }
 
     private string Sign(string what) =>
-        Convert.ToHexStringLower(HMACSHA256.HashData(m_Secret, Encoding.UTF8.GetBytes(what)))[..32];
+        Convert.ToHexStringLower(HMACSHA256.HashData(server.Settings.VideoAddressKey, Encoding.UTF8.GetBytes(what)))
+            [..32];
 
     private static bool FixedTimeEquals(string a, string b) =>
         CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(a), Encoding.ASCII.GetBytes(b));

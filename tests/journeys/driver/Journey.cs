@@ -11,7 +11,9 @@ namespace Tivra.Journeys;
 /// One whole-program story: a server of its own on loopback, one program process per person, a fresh data folder,
 /// and the pictures of each step under artifacts/journeys/NAME/. TIVRA_JOURNEY_SERVER_HOST (an address of this
 /// machine's, such as eth0's) has every journey's server listen there alone, and the people reach it there: whatever
-/// the server or a program sends to loopback then finds nobody, as when they run on two machines.
+/// the server or a program sends to loopback then finds nobody, as when they run on two machines. A journey of
+/// <see cref="StartClusterAsync"/> runs several server processes of the real program over a PostgreSQL and a Redis of
+/// its own instead, and each person reaches the process the journey gives them.
 /// </summary>
 public sealed class Journey : IAsyncDisposable
 {
@@ -25,7 +27,11 @@ public sealed class Journey : IAsyncDisposable
     private readonly string m_Data;
     private readonly Stopwatch m_Clock = Stopwatch.StartNew();
     private TimeSpan m_ServerStarts;
-    private Process? m_Server;
+    // The server processes by index, a killed one null until it starts again; and where each listens.
+    private Process?[] m_Servers = [null];
+    private Uri?[] m_Addresses = [null];
+    private readonly Dictionary<string, int> m_Reaches = [];
+    private SharedStore? m_Store;
     private IReadOnlyList<string> m_ServerOptions = [];
     private string m_Host = "127.0.0.1";
 
@@ -48,7 +54,14 @@ public sealed class Journey : IAsyncDisposable
     /// <summary>
     /// The data folder of the journey's own server: the server keeps its files in "server" of its root.
     /// </summary>
-    public string ServerData => Path.Combine(m_Data, "server", "server");
+    public string ServerData => ServerDataOf(0);
+
+    /// <summary>The data folder of one of the journey's server processes; each keeps its own.</summary>
+    public string ServerDataOf(int process) =>
+        Path.Combine(m_Data, process == 0 ? "server" : $"server-{process}", "server");
+
+    /// <summary>The data folder of the server process the person reaches.</summary>
+    public string ServerDataFor(string person) => ServerDataOf(m_Reaches.GetValueOrDefault(person));
 
     /// <summary>
     /// The data folder the people's programs share: each keeps its files in a folder named for its profile.
@@ -69,8 +82,8 @@ public sealed class Journey : IAsyncDisposable
 
     public static readonly (int Width, int Height) SmallWindow = (640, 360);
 
-    /// <summary>The journey's own server, or null while the program carries none.</summary>
-    public Uri? Server { get; private set; }
+    /// <summary>The journey's own server (its first process), or null while the program carries none.</summary>
+    public Uri? Server => m_Addresses[0];
 
     /// <summary>The variable that names the address every journey's server listens on alone.</summary>
     public const string ServerHostVariable = "TIVRA_JOURNEY_SERVER_HOST";
@@ -104,12 +117,45 @@ public sealed class Journey : IAsyncDisposable
         return journey;
     }
 
+    /// <summary>
+    /// Starts <paramref name="processes"/> server processes of the real program on a PostgreSQL database and a Redis
+    /// of the journey's own, as several machines behind one address share them. Whatever fails on the way stops
+    /// what had started.
+    /// </summary>
+    public static async Task<Journey> StartClusterAsync(string name, int processes = 2)
+    {
+        var journey = new Journey(name) { m_Servers = new Process?[processes], m_Addresses = new Uri?[processes] };
+        try
+        {
+            journey.m_Store = await SharedStore.StartAsync();
+            // One after another: the first seeds the shared database, which the others then find seeded.
+            for (var i = 0; i < processes; i++)
+                await journey.StartServerAsync(i);
+            return journey;
+        }
+        catch
+        {
+            await journey.DisposeAsync();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// From their next start, the person's programs reach the journey's server process of this index.
+    /// </summary>
+    public void Reaches(string person, int process)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(process, m_Servers.Length);
+        m_Reaches[person] = process;
+    }
+
     /// <summary>Lets error lines matching the pattern through, for journeys that provoke one on purpose.</summary>
     public void ExpectError(string pattern) => m_Expected.Add(new Regex(pattern));
 
     /// <summary>
     /// Starts a person's program with its own profile and waits until it can be driven. The program talks to the
-    /// journey's server, or to <paramref name="server"/> (a relay in front of it, say) when given.
+    /// journey's server (the process <see cref="Reaches"/> gave them), or to <paramref name="server"/> (a relay in
+    /// front of it, say) when given.
     /// </summary>
     public async Task<Person> AddPersonAsync(string name, string device = "phone", Uri? server = null,
         IReadOnlyList<string>? options = null)
@@ -117,7 +163,8 @@ public sealed class Journey : IAsyncDisposable
         var args = new List<string> { "--data", Path.Combine(m_Data, "people"), "--profile", name, "--device", device };
         args.AddRange(options ?? []);
         // Without a journey server the person must not wander onto someone else's server on the default port.
-        args.AddRange(["--server", (server ?? Server ?? UnusedAddress()).AbsoluteUri]);
+        var own = m_Addresses[m_Reaches.GetValueOrDefault(name)];
+        args.AddRange(["--server", (server ?? own ?? UnusedAddress()).AbsoluteUri]);
         // A person started again (signed up, then back at Home) keeps the log of each start: NAME.log, NAME-2.log.
         var log = Path.Combine(Pictures, $"{name}.log");
         for (var start = 2; File.Exists(log); start++)
@@ -172,12 +219,13 @@ public sealed class Journey : IAsyncDisposable
     }
 
     /// <summary>
-    /// Ends the journey's server at once, as a crash or a pulled plug does; its address and data stay.
+    /// Ends the journey's server (or one of its processes) at once, as a crash or a pulled plug does; its address
+    /// and data stay.
     /// </summary>
-    public async Task KillServerAsync()
+    public async Task KillServerAsync(int process = 0)
     {
-        var server = m_Server ?? throw new InvalidOperationException("The journey has no server to kill.");
-        m_Server = null;
+        var server = m_Servers[process] ?? throw new InvalidOperationException("The journey has no server to kill.");
+        m_Servers[process] = null;
         server.Kill(entireProcessTree: true);
         await server.WaitForExitAsync();
         server.Dispose();
@@ -193,7 +241,7 @@ public sealed class Journey : IAsyncDisposable
 
     private void Signal(string signal)
     {
-        var server = m_Server ?? throw new InvalidOperationException("The journey has no server running.");
+        var server = m_Servers[0] ?? throw new InvalidOperationException("The journey has no server running.");
         var pid = server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
         using var kill = Process.Start("kill", [signal, pid]);
         kill.WaitForExit();
@@ -202,12 +250,12 @@ public sealed class Journey : IAsyncDisposable
     }
 
     /// <summary>Starts the killed server again at the same address over the same data, as a restart does.</summary>
-    public Task RestartServerAsync()
+    public Task RestartServerAsync(int process = 0)
     {
-        var address = Server ?? throw new InvalidOperationException("The journey never had a server.");
-        if (m_Server is not null)
+        var address = m_Addresses[process] ?? throw new InvalidOperationException("The journey never had a server.");
+        if (m_Servers[process] is not null)
             throw new InvalidOperationException("The journey's server is still running.");
-        return StartServerAsync(address);
+        return StartServerAsync(process, address);
     }
 
     public async ValueTask DisposeAsync()
@@ -216,12 +264,17 @@ public sealed class Journey : IAsyncDisposable
         foreach (var person in m_People)
             await person.DisposeAsync();
         WriteTimes(ending);
-        if (m_Server is { HasExited: false })
+        foreach (var server in m_Servers)
         {
-            m_Server.Kill(entireProcessTree: true);
-            await m_Server.WaitForExitAsync();
+            if (server is { HasExited: false })
+            {
+                server.Kill(entireProcessTree: true);
+                await server.WaitForExitAsync();
+            }
+            server?.Dispose();
         }
-        m_Server?.Dispose();
+        // The database and Redis outlive the processes that used them, or a process's last write would fail.
+        m_Store?.Dispose();
         try
         {
             Directory.Delete(m_Data, recursive: true);
@@ -250,12 +303,12 @@ public sealed class Journey : IAsyncDisposable
         File.WriteAllLines(Path.Combine(Pictures, "times.txt"), lines);
     }
 
-    private async Task StartServerAsync(Uri? again = null)
+    private async Task StartServerAsync(int process = 0, Uri? again = null)
     {
         var clock = Stopwatch.StartNew();
         try
         {
-            await StartServerCoreAsync(again);
+            await StartServerCoreAsync(process, again);
         }
         finally
         {
@@ -263,7 +316,7 @@ public sealed class Journey : IAsyncDisposable
         }
     }
 
-    private async Task StartServerCoreAsync(Uri? again)
+    private async Task StartServerCoreAsync(int process, Uri? again)
     {
         var program = Path.Combine(Repository.Root, "src", "desktop", "bin", Repository.Configuration, "net10.0",
             "tivra.dll");
@@ -276,8 +329,9 @@ public sealed class Journey : IAsyncDisposable
             UseShellExecute = false,
         };
         Person.ShortLived(start);
+        string[] shared = m_Store is { } store ? ["--database", store.Database, "--redis", store.Redis] : [];
         string[] args = [program, "server", "--urls", address.GetLeftPart(UriPartial.Authority), "--data",
-            Path.Combine(m_Data, "server"), .. m_ServerOptions];
+            Path.GetDirectoryName(ServerDataOf(process))!, .. shared, .. m_ServerOptions];
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);
@@ -302,9 +356,9 @@ public sealed class Journey : IAsyncDisposable
         });
         if (await ready.WaitAsync(Person.DefaultTimeout) is { } listening)
         {
-            _ = KeepServerLines(server.StandardOutput);
-            m_Server = server;
-            Server = listening;
+            _ = KeepServerLines(server.StandardOutput, process);
+            m_Servers[process] = server;
+            m_Addresses[process] = listening;
             return;
         }
         await server.WaitForExitAsync();
@@ -326,12 +380,18 @@ public sealed class Journey : IAsyncDisposable
         }
     }
 
-    private async Task KeepServerLines(StreamReader output)
+    // Each process of several also keeps its lines in a log of its own beside the pictures, to tell them apart.
+    private async Task KeepServerLines(StreamReader output, int process)
     {
+        await using var log = m_Servers.Length > 1
+            ? new StreamWriter(Path.Combine(Pictures, $"server-{process}.log"), append: true) { AutoFlush = true }
+            : null;
         while (await output.ReadLineAsync() is { } line)
         {
             lock (m_ServerLines)
                 m_ServerLines.Add(line);
+            if (log is not null)
+                await log.WriteLineAsync(line);
         }
     }
 

@@ -20,18 +20,6 @@ public sealed class RestartTogetherJourney
         person.VoiceUntil(v => VoicePeople.ChannelState(v) == "Joined" && VoicePeople.Participants(v).Contains(other),
             $"{person.Name} in the room's voice channel with {other}", timeout);
 
-    private static async Task Says(Person person, string line)
-    {
-        await person.Tap("SpaceTextChatBoxView", "textChatInputField");
-        await person.Type(line);
-        await person.Press("Enter");
-    }
-
-    private static Task Reads(Person person, string line) =>
-        person.AskUntil("texts", texts => texts!.AsArray().Any(t =>
-                ((string?)t!["shown"])?.Contains(line, StringComparison.Ordinal) == true),
-            $"{person.Name} to read '{line}'", new JsonObject { ["window"] = "SpaceTextChatScrollView" }, s_Back);
-
     private static async Task<int> Lines(Person person, string line) =>
         (await person.Ask("texts", new JsonObject { ["window"] = "SpaceTextChatScrollView" }))!.AsArray()
         .Count(t => ((string?)t!["shown"])?.Contains(line, StringComparison.Ordinal) == true);
@@ -47,13 +35,13 @@ public sealed class RestartTogetherJourney
         await InChannelWith(ben, anaId);
         await ana.Tap(Hud, "spaceTextChatRoomHUDView.m_ChatBoxToggle");
         await ben.Tap(Hud, "spaceTextChatRoomHUDView.m_ChatBoxToggle");
-        await Says(ana, "anyone here?");
-        await Reads(ben, "anyone here?");
+        await ana.Says("anyone here?");
+        await ben.Reads("anyone here?", s_Back);
 
         await journey.KillServerAsync();
         await ana.VoiceUntil(v => VoicePeople.ChannelState(v) != "Joined", "ana's channel lost");
         await ben.VoiceUntil(v => VoicePeople.ChannelState(v) != "Joined", "ben's channel lost");
-        await Says(ana, "still there?");
+        await ana.Says("still there?");
         await ana.WaitFor(NotSent);
         await ana.Picture("line-not-sent");
         Assert.NotEmpty(await ana.Find(text: "still there?"));
@@ -63,17 +51,21 @@ public sealed class RestartTogetherJourney
         await ben.InRoom("plaza");
         await InChannelWith(ana, benId, s_Back);
         await InChannelWith(ben, anaId, s_Back);
-        // The line kept in the field goes out with Enter, once.
+        // The line kept in the field goes out with Enter, once, when both are in the room's chat again: the room and
+        // its voice may be back a moment before the chat's own connection.
+        foreach (var person in new[] { ana, ben })
+            await person.AskUntil("chat-state", c => (bool?)c?["joined"] == true, $"{person.Name} in the chat again",
+                timeout: s_Back);
         await ana.Tap("SpaceTextChatBoxView", "textChatInputField");
         await ana.Press("Enter");
-        await Reads(ben, "still there?");
-        await Says(ana, "back again?");
-        await Reads(ben, "back again?");
-        await Says(ben, "yes, and you?");
-        await Reads(ana, "yes, and you?");
+        await ben.Reads("still there?", s_Back);
+        await ana.Says("back again?");
+        await ben.Reads("back again?", s_Back);
+        await ben.Says("yes, and you?");
+        await ana.Reads("yes, and you?", s_Back);
         // What each read before the restart is still there, and the line sent again shows once.
-        await Reads(ana, "anyone here?");
-        await Reads(ben, "anyone here?");
+        await ana.Reads("anyone here?", s_Back);
+        await ben.Reads("anyone here?", s_Back);
         Assert.Equal(1, await Lines(ben, "still there?"));
         Assert.Equal(1, await Lines(ana, "still there?"));
         await ana.Picture("after-restart");

@@ -53,13 +53,13 @@ public sealed class LobbyFollowJourney
         // She ends the program at once, before it asks for pushes again: the next start has the dot from her
         // unread inbox, and opening it reads the follow, which that start is not handed once more.
         await bea.Kill();
-        bea = await Restart(journey, "bea");
+        bea = await LobbyPeople.StartedAgain(journey, "bea");
         await ReadInbox(bea, "ana is following you", "06-follow-read");
 
         // A comment that names bea reaches her inbox; she learns of it when she signs in again.
         await CommentFor(journey, "ana", "bea", "Lovely gallery, bea!");
         await bea.Kill();
-        bea = await Restart(journey, "bea");
+        bea = await LobbyPeople.StartedAgain(journey, "bea");
         await ReadInbox(bea, "New comment: Lovely gallery, bea!", "07-comment-read");
         // Read stays read: another tab, and longer than the program takes between two asks for pushes, keep the
         // dot away.
@@ -78,17 +78,6 @@ public sealed class LobbyFollowJourney
         await person.WaitFor(c => c.All(x => x.Name != "RedDot"), "the dot gone");
         await person.Still(step);
         Assert.DoesNotContain(person.Log, l => l.Message == FollowPush);
-    }
-
-    // A later start goes straight to Home; the space offer comes again and is put off.
-    private static async Task<Person> Restart(Journey journey, string name)
-    {
-        var person = await journey.AddPersonAsync(name);
-        await person.WaitFor(c => c.Any(x => x.Name == "MainPageWindow") &&
-                                  c.All(x => x.Name != "SceneTransitionViewMobile"), "the lobby", LobbyPeople.Long);
-        await person.TapWhenSettled("Not now", LobbyPeople.Long);
-        await person.WaitFor(c => c.All(x => x.Text != "Not now"), "the offer gone");
-        return person;
     }
 
     // As another program's comment box would: the author comments on a seeded space and names who is told.

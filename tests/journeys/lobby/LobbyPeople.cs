@@ -30,8 +30,9 @@ internal static class LobbyPeople
         await first.Press("Enter");
         await first.WaitFor(c => c.Any(x => x.Name == "AvatarCreationActivity_Default"), "avatar creation", Long);
         await first.Ask("save-avatar", new JsonObject { ["gender"] = 12 });
-        // The program draws the card pictures only for a server it runs itself; the journey's runs apart.
-        await first.Ask("publish-pictures", new JsonObject { ["folder"] = journey.ServerData });
+        // The program draws the card pictures only for a server it runs itself; the journey's runs apart, and each
+        // of its processes serves the pictures from a folder of its own.
+        await first.Ask("publish-pictures", new JsonObject { ["folder"] = journey.ServerDataFor(name) });
         await first.DisposeAsync();
         beforeHome?.Invoke();
 
@@ -40,6 +41,20 @@ internal static class LobbyPeople
                                   c.All(x => x.Name != "SceneTransitionViewMobile"), "Home", Long);
         if (putOffPrompts)
             await person.PutOffTheFirstVisitsPrompts(Long);
+        return person;
+    }
+
+    /// <summary>
+    /// Starts the person's program again, which goes straight to the lobby; the space offer comes again and is put
+    /// off.
+    /// </summary>
+    public static async Task<Person> StartedAgain(Journey journey, string name)
+    {
+        var person = await journey.AddPersonAsync(name);
+        await person.WaitFor(c => c.Any(x => x.Name == "MainPageWindow") &&
+                                  c.All(x => x.Name != "SceneTransitionViewMobile"), "the lobby", Long);
+        await person.TapWhenSettled("Not now", Long);
+        await person.WaitFor(c => c.All(x => x.Text != "Not now"), "the offer gone");
         return person;
     }
 

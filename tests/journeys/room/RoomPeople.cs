@@ -50,14 +50,40 @@ internal static class RoomPeople
     public static async Task ChatsTo(this Person speaker, Person listener, string line)
     {
         await speaker.Tap(Hud, ChatToggle);
-        await speaker.Tap("SpaceTextChatBoxView", "textChatInputField");
-        await speaker.Type(line);
-        await speaker.Press("Enter");
+        await speaker.Says(line);
         await listener.Tap(Hud, ChatToggle);
-        await listener.AskUntil("texts", texts => texts!.AsArray().Any(t =>
+        await listener.Reads(line);
+    }
+
+    /// <summary>Types the line into the room's open chat box and sends it.</summary>
+    public static async Task Says(this Person person, string line)
+    {
+        await person.Tap("SpaceTextChatBoxView", "textChatInputField");
+        await person.Type(line);
+        await person.Press("Enter");
+    }
+
+    /// <summary>Waits until the person's open chat shows the line as typed.</summary>
+    public static Task Reads(this Person person, string line, TimeSpan? timeout = null) =>
+        person.AskUntil("texts", texts => texts!.AsArray().Any(t =>
                 ((string?)t!["shown"])?.Contains(line, StringComparison.Ordinal) == true),
-            $"{listener.Name} to read {speaker.Name}'s line as typed",
-            new JsonObject { ["window"] = "SpaceTextChatScrollView" });
+            $"{person.Name} to read '{line}'", new JsonObject { ["window"] = "SpaceTextChatScrollView" }, timeout);
+
+    /// <summary>
+    /// The host removes the guest from the room through the guest's profile in the list of people, and the guest is
+    /// told so.
+    /// </summary>
+    public static async Task RemovesFromSpace(this Person host, Person guest)
+    {
+        await host.Tap(Hud, "m_RoomInfo.m_PlayerListBtn");
+        await host.WaitFor(c => c.Any(x => x.Text == guest.Name && x.Path.Contains("PlayerGridListWindow/")),
+            $"{guest.Name} listed", Long);
+        await host.ClickIn(guest.Name, "PlayerGridListWindow/");
+        await host.WaitFor(c => c.Any(x => x.Text == guest.Name && x.Path.Contains("ProfileWindow/")),
+            $"{guest.Name}'s profile", Long);
+        await host.Click("Menu");
+        await host.Click("Remove from space");
+        await guest.WaitFor("The host removed you from the space.", Long);
     }
 
     /// <summary>The in-space overlay's window, and its toggle of the chat.</summary>

@@ -122,15 +122,7 @@ public sealed class RoomRulesJourney
         await cem.Sees(anaId);
 
         // From Ben's profile, Ana removes him: he is told and lands in the lobby; the others stay.
-        await ana.Tap(Hud, "m_RoomInfo.m_PlayerListBtn");
-        await ana.WaitFor(c => c.Any(x => x.Text == "ben" && x.Path.Contains("PlayerGridListWindow/")), "ben listed",
-            RoomPeople.Long);
-        await ana.ClickIn("ben", "PlayerGridListWindow/");
-        await ana.WaitFor(c => c.Any(x => x.Text == "ben" && x.Path.Contains("ProfileWindow/")), "ben's profile",
-            RoomPeople.Long);
-        await ana.Click("Menu");
-        await ana.Click("Remove from space");
-        await ben.WaitFor("The host removed you from the space.", RoomPeople.Long);
+        await ana.RemovesFromSpace(ben);
         await ben.Picture("04-removed");
         await ben.InLobby();
         await ana.AskUntil("network", n => n!["others"]!.AsArray().All(o => (string?)o != benId),

@@ -113,6 +113,34 @@ public sealed class MessagingTests
                                 a.Has($"got space {b.Client.UserId} welcome"), "the lines after the drop");
     }
 
+    // A channel joined while the connection is away is refused as not logged in; the connection's return says the
+    // login succeeded again, and a join made on that word goes through.
+    [Fact]
+    public async Task A_join_refused_while_the_connection_came_back_goes_through_on_its_login_again()
+    {
+        await using var world = await MessagingFixture.StartAsync();
+        using var relay = new CutProxy(world.Server.BaseAddress);
+        var a = await world.LoggedIn(hub: new Uri(relay.Address, "messaging/hub"));
+        var b = await world.LoggedIn();
+        b.Channel("space").Join();
+        await world.Until(() => b.Has("joined space"));
+
+        relay.Refusing = true;
+        relay.Cut();
+        var dropped = $"state {MessagingConnectionState.Reconnecting} {MessagingStateReason.Interrupted}";
+        await world.Until(() => a.Has(dropped), "the drop");
+        var late = a.Channel("space");
+        late.Join();
+        await world.Until(() => a.Has($"join space {MessagingError.NotLoggedIn}"), "the join refused");
+        a.Client.LoginSucceeded += () => late.Join();
+        relay.Refusing = false;
+
+        await world.Until(() => a.Has("joined space"), "the join on the login's return", seconds: 15);
+        Assert.Equal(2, a.Lines.Count(line => line == "login ok"));
+        Assert.Equal(MessagingError.Ok, late.Send(ChannelMessage.FromText("made it")));
+        await world.Until(() => b.Has($"got space {a.Client.UserId} made it"), "the line after the join");
+    }
+
     [Fact]
     public async Task Attributes_are_added_updated_and_deleted_with_the_whole_list_sent_to_every_member()
     {

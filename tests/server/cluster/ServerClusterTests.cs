@@ -310,6 +310,99 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
             Assert.Equal(HttpStatusCode.TooManyRequests, Run(Task.Run(() => SignIn(server, ServerFixture.Password))));
     }
 
+    // An address one process signs (a clip's media, a model's archive) is served by another: the next request of the
+    // person handed it may reach any process, and that one plays it.
+    [Theory]
+    [InlineData(VideoPlatformAddress)]
+    [InlineData(ModelArchiveAddress)]
+    public void A_download_address_signed_by_one_process_is_served_by_another(string area)
+    {
+        SynchronizationContext.SetSynchronizationContext(m_Loop.Context);
+        var live = Enumerable.Range(0, cluster.Servers.Count).Where(i => !cluster.Servers[i].Process.HasExited)
+            .Take(2).ToList();
+        foreach (var process in live)
+            WriteCatalogs(cluster.DataFolder(process));
+        var (signer, other) = (Address(live[0]), Address(live[1]));
+        var signed = Run(Task.Run(() => area == VideoPlatformAddress ? MediaAddress(signer) : ArchiveAddress(signer)));
+
+        var (status, body) = Run(Task.Run(async () =>
+        {
+            using var reply = await m_Http.GetAsync(new Uri(other, signed.Host.Split('.')[0] + signed.PathAndQuery));
+            return (reply.StatusCode, await reply.Content.ReadAsByteArrayAsync());
+        }));
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Equal(area == VideoPlatformAddress ? s_Clip : s_Model, body);
+    }
+
+    private const string VideoPlatformAddress = "a clip's media";
+    private const string ModelArchiveAddress = "a model's archive";
+    private const string ModelUid = "0123456789abcdef0123456789abcdef";
+    private static readonly byte[] s_Clip = Encoding.ASCII.GetBytes("a clip of the cluster");
+    private static readonly byte[] s_Model = Encoding.ASCII.GetBytes("glTF of the cluster");
+
+    // A catalog of one clip and one model in a process's data folder; each request reads it afresh.
+    private static void WriteCatalogs(string folder)
+    {
+        var videos = Path.Combine(folder, "videos");
+        Directory.CreateDirectory(Path.Combine(videos, "clustervid0"));
+        File.WriteAllBytes(Path.Combine(videos, "clustervid0", "720.mp4"), s_Clip);
+        File.WriteAllText(Path.Combine(videos, "catalog.json"), """
+            {"clips":[{"id":"clustervid0","title":"Clip","lengthSeconds":9,"kind":"vod","width":1280,"height":720,
+              "files":{"720":"720.mp4"}}]}
+            """);
+        var models = Path.Combine(folder, "models");
+        Directory.CreateDirectory(models);
+        File.WriteAllBytes(Path.Combine(models, ModelUid + ".glb"), s_Model);
+        File.WriteAllText(Path.Combine(models, "catalog.json"), new JObject
+        {
+            ["models"] = new JArray(new JObject
+            {
+                ["uid"] = ModelUid,
+                ["name"] = "Lamp",
+                ["category"] = "furniture-home",
+                ["license"] = "cc0",
+                ["faces"] = 10,
+                ["vertices"] = 10,
+                ["archive"] = ModelUid + ".glb",
+                ["size"] = s_Model.Length,
+            }),
+        }.ToString());
+    }
+
+    // The player's address of the clip's 720 rows, as the platform's app asks for it.
+    private async Task<Uri> MediaAddress(Uri server)
+    {
+        using var reply = await m_Http.PostAsync(
+            new Uri(server, "videos/youtubei/v1/player?key=TIVRAstandinANDROIDkey00000000000000002"),
+            new StringContent(new JObject
+            {
+                ["context"] = new JObject { ["client"] = new JObject { ["clientName"] = "TVANDROID" } },
+                ["videoId"] = "clustervid0",
+            }.ToString(), Encoding.UTF8, "application/json"));
+        var player = JObject.Parse(await reply.Content.ReadAsStringAsync());
+        return new Uri((string)player.SelectToken("$.streamingData.formats[?(@.height == 720)].url")!);
+    }
+
+    // The model's archive address, asked until its preparation is over.
+    private async Task<Uri> ArchiveAddress(Uri server)
+    {
+        var person = new Person(103, "", 0) { Token = await SignUp(server, "archive-asker") };
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get,
+                new Uri(server, "game/@/secure/api/v3/sketchfab/model/" + ModelUid));
+            request.Headers.Authorization = new("Bearer", person.Token);
+            using var reply = await m_Http.SendAsync(request);
+            var answer = JObject.Parse(await reply.Content.ReadAsStringAsync());
+            if (reply.StatusCode == HttpStatusCode.OK)
+                return new Uri((string)answer["data"]!["glb"]!["url"]!);
+            Assert.Equal(HttpStatusCode.Accepted, reply.StatusCode);
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "The archive was still being prepared after 30 s.");
+            await Task.Delay(250);
+        }
+    }
+
     [Fact]
     public void Two_people_on_two_processes_chat_in_one_channel_and_share_its_attributes()
     {

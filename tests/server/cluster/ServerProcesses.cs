@@ -22,6 +22,9 @@ public sealed class ServerProcesses : IAsyncLifetime
 
     public string Database { get; private set; } = "";
 
+    /// <summary>The data folder of server process N, where its catalogs of clips and models are read.</summary>
+    public string DataFolder(int index) => Path.Combine(m_Folder, "server" + index);
+
     public string Redis { get; private set; } = "";
 
     /// <summary>The servers' failures and warnings, for a test's message when it fails.</summary>
@@ -44,7 +47,7 @@ public sealed class ServerProcesses : IAsyncLifetime
         for (var i = 0; i < Count; i++)
         {
             var url = $"http://127.0.0.1:{PostgresCluster.FreePort()}";
-            var server = Start("dotnet", [host, Path.Combine(m_Folder, "server" + i), url],
+            var server = Start("dotnet", [host, DataFolder(i), url],
                 new() { ["TIVRA_DATABASE"] = Database, ["TIVRA_REDIS"] = Redis });
             await WaitFor(server, "listening ");
             Servers.Add((server, new Uri(url + "/")));

@@ -30,11 +30,17 @@ public sealed class PostgresCluster : IDisposable
     /// <summary>The connection string of the cluster's own database; PostgresDatabases makes others.</summary>
     public string Admin => $"Host=127.0.0.1;Port={Port};Username=postgres;Database=postgres;Pooling=false";
 
-    /// <summary>Where initdb and pg_ctl are, or null when PostgreSQL is not installed.</summary>
+    /// <summary>
+    /// Where initdb and pg_ctl are, or null when PostgreSQL is not installed: a folder on PATH that holds both, else
+    /// the newest of Debian's versioned folders, as ./test looks.
+    /// </summary>
     public static string? FindBin()
     {
-        if (File.Exists("/usr/local/bin/pg_ctl") && File.Exists("/usr/local/bin/initdb"))
-            return "/usr/local/bin";
+        var onPath = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .FirstOrDefault(folder => folder.Length > 0 && File.Exists(Path.Combine(folder, "pg_ctl")) &&
+                                      File.Exists(Path.Combine(folder, "initdb")));
+        if (onPath is not null)
+            return onPath;
         const string Debian = "/usr/lib/postgresql";
         if (!Directory.Exists(Debian))
             return null;
@@ -42,23 +48,41 @@ public sealed class PostgresCluster : IDisposable
             .Where(bin => File.Exists(Path.Combine(bin, "pg_ctl"))).OrderDescending().FirstOrDefault();
     }
 
+    /// <summary>
+    /// Starts a cluster on a free port. A server started elsewhere on this machine may take the port between the
+    /// look and the start; the cluster then starts afresh on another.
+    /// </summary>
     public static PostgresCluster Start()
     {
         var bin = FindBin() ?? throw new InvalidOperationException("PostgreSQL is not installed (initdb, pg_ctl).");
-        var folder = Path.Combine(Path.GetTempPath(), "tivra-pg-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
         var runAs = Environment.UserName == "root" ? "postgres" : null;
-        var cluster = new PostgresCluster(folder, runAs, bin, FreePort());
-        try
+        for (var attempt = 1; ; attempt++)
         {
-            cluster.Launch();
-            return cluster;
+            var folder = Path.Combine(Path.GetTempPath(), "tivra-pg-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(folder);
+            var cluster = new PostgresCluster(folder, runAs, bin, FreePort());
+            try
+            {
+                cluster.Launch();
+                return cluster;
+            }
+            catch (InvalidOperationException) when (attempt < 5 && cluster.LostItsPort())
+            {
+                cluster.Dispose();
+            }
+            catch
+            {
+                cluster.Dispose();
+                throw;
+            }
         }
-        catch
-        {
-            cluster.Dispose();
-            throw;
-        }
+    }
+
+    // Whether the server's log says another process held the port.
+    private bool LostItsPort()
+    {
+        var log = Path.Combine(m_Folder, "log");
+        return File.Exists(log) && File.ReadAllText(log).Contains("could not bind", StringComparison.Ordinal);
     }
 
     private void Launch()

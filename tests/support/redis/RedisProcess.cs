@@ -15,8 +15,22 @@ public sealed class RedisProcess : IDisposable
 
     public string Address { get; }
 
-    /// <summary>A Redis of its own in the folder, listening at a free port of <paramref name="host"/>.</summary>
+    /// <summary>
+    /// A Redis of its own in the folder, listening at a free port of <paramref name="host"/>; should another process
+    /// take the port between the look and the start, another is tried.
+    /// </summary>
     public static RedisProcess Start(string folder, string host = "127.0.0.1")
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            if (TryStart(folder, host) is { } redis)
+                return redis;
+            if (attempt == 5)
+                throw new InvalidOperationException("Redis ended before it was ready, five times.");
+        }
+    }
+
+    private static RedisProcess? TryStart(string folder, string host)
     {
         var port = PostgresCluster.FreePort();
         var start = new ProcessStartInfo("redis-server")
@@ -43,7 +57,9 @@ public sealed class RedisProcess : IDisposable
                 return new RedisProcess(process, host.Contains(':') ? $"[{host}]:{port}" : $"{host}:{port}");
             }
         }
-        throw new InvalidOperationException("Redis ended before it was ready.");
+        process.WaitForExit();
+        process.Dispose();
+        return null;
     }
 
     public void Dispose()

@@ -223,16 +223,9 @@ public sealed class RtmClientHandler : IDisposable
     private void OnConnectionStateChanged(MessagingConnectionState state, MessagingStateReason reason)
     {
         Log.Debug($"client connection state changed. id = {id} state = {state} reason = {reason}", Category);
-        var back = state == MessagingConnectionState.Connected &&
-                   currentState == MessagingConnectionState.Reconnecting;
         currentState = state;
         if (state == MessagingConnectionState.Aborted)
             OnDuplicateLogin?.Invoke();
-        // A dropped connection that comes back is logged in again, though no login ran: whoever waits for the
-        // login (a channel whose join was refused while it was away) goes on now. The client joins again only the
-        // channels that were joined when it dropped.
-        if (back)
-            OnLoginSuccess?.Invoke();
     }
 
     private void OnTokenExpiredHandler()
