@@ -53,6 +53,9 @@ public sealed class VoiceMessageSubmitHandler
     /// <summary>The submission started last, for callers that wait for its end.</summary>
     public Task? RunningSubmission { get; private set; }
 
+    /// <summary>The term of the last submission's failure, or none while it runs or after it succeeded.</summary>
+    public string? FailureHint { get; private set; }
+
     /// <summary>
     /// Keeps the services once. The recorder's save writes the clip to a file of its choosing and gives its path,
     /// or none when it could not; whether the recorder can still record tells why a save gave none.
@@ -98,6 +101,7 @@ public sealed class VoiceMessageSubmitHandler
                 Logger.Error("There is a submit task processing. Ignore the request.");
                 return false;
         }
+        FailureHint = null;
         Status = VoiceMessageSubmitStatus.StartSubmit;
         m_DialogService?.ShowShortToast(UploadingHint);
         RunningSubmission = UploadAndSubmit(voiceRecordClip, commentObjectId);
@@ -164,6 +168,7 @@ public sealed class VoiceMessageSubmitHandler
 
     private void Fail(string hint = UploadFailedHint)
     {
+        FailureHint = hint;
         m_DialogService?.ShowShortToast(hint);
         Status = VoiceMessageSubmitStatus.SubmitFailed;
     }
