@@ -57,6 +57,12 @@ public sealed class VoiceMessageSubmitHandler
     public string? FailureHint { get; private set; }
 
     /// <summary>
+    /// True while the caller shows a failure beside the take itself (the recording window); the failure's toast is
+    /// then left out, so no late toast says the message was not sent after a try again has sent it.
+    /// </summary>
+    public bool FailureShownInPlace { get; set; }
+
+    /// <summary>
     /// Keeps the services once. The recorder's save writes the clip to a file of its choosing and gives its path,
     /// or none when it could not; whether the recorder can still record tells why a save gave none.
     /// </summary>
@@ -169,7 +175,8 @@ public sealed class VoiceMessageSubmitHandler
     private void Fail(string hint = UploadFailedHint)
     {
         FailureHint = hint;
-        m_DialogService?.ShowShortToast(hint);
+        if (!FailureShownInPlace)
+            m_DialogService?.ShowShortToast(hint);
         Status = VoiceMessageSubmitStatus.SubmitFailed;
     }
 }

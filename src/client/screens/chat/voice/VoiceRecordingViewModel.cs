@@ -122,7 +122,7 @@ public sealed class VoiceRecordingViewModel : ViewModelBase
         }
     }
 
-    /// <summary>The term saying why the last send failed; none before a send, while one runs, or after try again.</summary>
+    /// <summary>Why the last send failed, as a term; none before a send, while one runs, or after try again.</summary>
     public string? SendFailedHint
     {
         get => m_SendFailedHint;
@@ -172,6 +172,7 @@ public sealed class VoiceRecordingViewModel : ViewModelBase
         // Sending before the handler starts: a submission that ends at once still finds the window waiting for it.
         SendFailedHint = null;
         IsSending = true;
+        m_SubmitHandler.FailureShownInPlace = true;
         if (!m_SubmitHandler.SaveClipAndSubmit(clip, m_ObjectId ?? string.Empty))
             IsSending = false;
     }
@@ -306,5 +307,7 @@ public sealed class VoiceRecordingViewModel : ViewModelBase
         m_VoiceRecorder.OnIsRecordingChanged -= OnIsRecordingChanged;
         m_VoiceRecorder.OnRecordingTimeIsTooShort -= OnRecordingTimeIsTooShort;
         m_SubmitHandler.OnStatusChanged -= OnSubmitStatusChanged;
+        // A send still on its way when the window goes is told by its toast.
+        m_SubmitHandler.FailureShownInPlace = false;
     }
 }

@@ -18,6 +18,7 @@ public sealed class VoiceRecordingTests : IDisposable
     private readonly ScriptedRecorder m_Recorder = new();
     private readonly AudioSource m_Preview;
     private readonly PostedComments m_Comments = new();
+    private readonly RecordingDialogs m_Dialogs = new();
     private readonly VoiceMessageSubmitHandler m_Handler = new();
     private readonly VoiceRecordingViewModel m_Model;
     private readonly TaskCompletionSource<CloudAssetInfo?> m_Upload = new();
@@ -30,7 +31,7 @@ public sealed class VoiceRecordingTests : IDisposable
         AudioSystem.Stop();
         AudioSystem.Start(AudioOutputMode.Manual);
         m_Preview = new Node("Preview").AddComponent<AudioSource>();
-        m_Handler.SetupServices(m_Comments, null, clip => m_Recorder.SaveAudioClip(clip, "/tmp/take.mp3"),
+        m_Handler.SetupServices(m_Comments, m_Dialogs, clip => m_Recorder.SaveAudioClip(clip, "/tmp/take.mp3"),
             _ => m_NextUpload?.Invoke() ?? m_Upload.Task);
         m_Model = new VoiceRecordingViewModel(m_Recorder, m_Preview, m_Handler, "board-1");
         m_Model.CloseWindowRequest.Raised += (_, _) => m_Closes++;
@@ -206,6 +207,8 @@ public sealed class VoiceRecordingTests : IDisposable
         Assert.Same(take, m_Model.RecentRecordClip);
         Assert.True(m_Model.SubmitCmd.CanExecute(null));
         Assert.True(m_Model.TryAgainCmd.CanExecute(null));
+        // The window says it; a toast would come late, after a try again has sent the take.
+        Assert.DoesNotContain(VoiceMessageSubmitHandler.UploadFailedHint, m_Dialogs.ShortToasts);
 
         m_NextUpload = () => Task.FromResult<CloudAssetInfo?>(new CloudAssetInfo { AssetUrl = "https://cdn/t.mp3" });
         m_Comments.Refuse = false;
@@ -217,6 +220,21 @@ public sealed class VoiceRecordingTests : IDisposable
         Assert.Equal([("board-1", "<link=voice://https://cdn/t.mp3>Voice Message (00:03)</link>")],
             m_Comments.Posted);
         Assert.Equal([take!, take!], m_Recorder.Saved);
+    }
+
+    [Fact]
+    public void A_send_on_its_way_when_the_window_closes_tells_its_failure_by_a_toast()
+    {
+        m_Recorder.NextTakeSeconds = 3;
+        Hold(3);
+        m_Model.SubmitCmd.Execute();
+        m_Model.CloseCmd.Execute();
+        m_Model.Dispose();
+
+        m_Upload.SetResult(null);
+        m_Loop.RunTask(m_Handler.RunningSubmission!);
+
+        Assert.Equal(VoiceMessageSubmitHandler.UploadFailedHint, m_Dialogs.ShortToasts[^1]);
     }
 
     [Fact]
