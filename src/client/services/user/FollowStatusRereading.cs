@@ -1,5 +1,5 @@
-using Tivra.Engine;
 using Tivra.Client.Space.Model;
+using Tivra.Engine;
 
 namespace Tivra.Client.Services.User;
 
