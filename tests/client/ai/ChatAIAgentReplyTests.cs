@@ -162,6 +162,71 @@ public sealed class ChatAIAgentReplyTests : IDisposable
         Assert.Equal(["zh-TW-HsiaoChenNeural"], m_Voices.Prepared);
     }
 
+    // A reply that brought no word is a line left unanswered, whether the stream failed, ended empty or had no
+    // service to go to; one with words that failed after them is an error too, the words kept.
+    [Theory]
+    [InlineData("failed", new string[0], "500")]
+    [InlineData("empty", new string[0], "EmptyReply")]
+    [InlineData("no service", new string[0], "NoChatService")]
+    [InlineData("answered", new[] { " Hello." }, null)]
+    [InlineData("failed", new[] { " Hel" }, "500")]
+    public void A_reply_without_a_word_is_a_chat_error(string outcome, string[] pieces, string? error)
+    {
+        var container = Context.Application.Container;
+        container.Unregister<IChatAIService>();
+        if (outcome != "no service")
+            container.Register<IChatAIService>(new Replies(pieces, outcome != "failed"));
+        var agent = new Node("Other").AddComponent<ChatAIAgent>();
+        try
+        {
+            Step(1);
+            var errors = new List<string>();
+            var streamed = new List<string>();
+            agent.OnChatError += errors.Add;
+            agent.OnResponseStreaming += (_, text) => streamed.Add(text);
+            agent.UseConversation("u1_mia_default");
+
+            agent.SendTextRequest(ChatLanguage.EN, "hi");
+            Step();
+
+            Assert.Equal(error is null ? [] : [error], errors);
+            Assert.Equal(pieces.Length, streamed.Count);
+        }
+        finally
+        {
+            container.Unregister<IChatAIService>();
+            EngineObject.Destroy(agent.Node);
+        }
+    }
+
+    /// <summary>Streams its pieces at once and ends as told: a success, or a failure with the message "500".</summary>
+    private sealed class Replies(string[] pieces, bool succeed) : IChatAIService
+    {
+        public Task<ChatResult> StreamChatCompletion(string conversationId, string agentId, string content,
+            Action<string>? streamingResultHandler, CancellationToken token)
+        {
+            foreach (var piece in pieces)
+                streamingResultHandler?.Invoke(piece);
+            return Task.FromResult(new ChatResult(succeed, succeed ? null : "500"));
+        }
+
+        public Task<ChatHistory> GetChatHistory(string conversationId, int size, DateTime? timeBefore,
+            string userName, string agentName) => Task.FromResult(new ChatHistory());
+
+        public Task<string?> BreakTheIce(string conversationId, string agentId, ChatLanguage language) =>
+            Task.FromResult<string?>(null);
+
+        public Task<float> GetChatEndingRate(string text) => Task.FromResult(0f);
+
+        public Task<bool> IsChatEnding(string text) => Task.FromResult(false);
+
+        public Task<string?> GetTextEmotion(string text) => Task.FromResult<string?>(null);
+
+        public void Dispose()
+        {
+        }
+    }
+
     /// <summary>Synthesis that ends when the test says, with a clip or none; it knows which clips were freed.</summary>
     private sealed class Voices : ITextToSpeechService
     {

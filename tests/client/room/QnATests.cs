@@ -226,4 +226,60 @@ public sealed class QnATests : IDisposable
         ben.QnA.ReplyAnswer(1, 5);
         m_World.Until(() => host.Result[1] == 1, "Ben's answer counted by Ana");
     }
+
+    // The panels in a room: closing the answer window answers none before it closes, a choice closes it once it went
+    // out, and a second kind of question while one runs starts nothing; a client out of the room sends nothing.
+    [Fact]
+    public void The_panels_close_once_their_choice_went_out_and_a_client_out_of_the_room_sends_nothing()
+    {
+        m_World.Enter();
+        var host = Join("Ana");
+        var ben = Join("Ben");
+        m_World.Until(() => host.Client.Players.Count == 2, "two players");
+        Context.AddContext(RoomContext.Name, new RoomContext(new RoomActivityParameters
+        {
+            targetSpaceInfo = new SpaceInfo { Owner = host.Client.UserId },
+        }));
+        host.QnA.OnJoinedRoomReady();
+        ben.QnA.OnJoinedRoomReady();
+        using var ask = new Tivra.Client.Screens.Room.QnA.SpaceQnAViewModel(host.QnA, null, new RecordingDialogs());
+        var hidden = new List<bool>();
+        ask.HideSpaceQnAViewRequest.Raised += (_, e) => hidden.Add((bool)e.Context!);
+        var started = new List<int>();
+        host.QnA.OnStartQuestionOnHost += q => started.Add(q.questionType);
+        ask.YesOrNoCmd.Execute();
+        ask.FiveChoiceCmd.Execute();
+        ask.HideCmd.Execute();
+        Assert.Equal([false, false, true], hidden);
+        Assert.Equal([(int)QuestionType.YesOrNo], started);
+
+        m_World.Until(() => ben.Windows.IsAnswerWindowCurrent, "Ben's answer window");
+        using var answer = new Tivra.Client.Screens.Room.QnA.QnAAnswerViewModel(ben.QnA, new RecordingDialogs())
+        {
+            CurrentCountdownValue = 4,
+        };
+        var order = new List<string>();
+        ben.QnA.Messenger!.Subscribe<QnAAnswerQuestionMsg>(_ => order.Add("answer"));
+        answer.CloseRequest.Raised += (_, _) => order.Add("close");
+        answer.CloseCmd.Execute();
+        answer.OnIndexBtnClick(1);
+        Assert.Equal(["answer", "close", "answer", "close"], order);
+        Assert.Equal([(-1, -1, false), (2, 2, true)], ben.Said.Select(m => (m.AnswerNumber, m.SpendTime, m.IsAnswer)));
+
+        // Connected, but in no room: the question and the answer go nowhere and are not taken as given.
+        var away = m_World.Connected("Cid");
+        var node = Node.Detached("QnA Cid");
+        var lone = node.AddComponent<SpaceQnAService>();
+        lone.RpcService = new RPCService(m_World.NetworkSystem(away));
+        var said = new List<QnAAnswerQuestionMsg>();
+        lone.Messenger = new Messenger();
+        lone.Messenger.Subscribe<QnAAnswerQuestionMsg>(said.Add);
+        node.SetParent(null);
+        m_Nodes.Add(node);
+        m_World.Step();
+        Assert.False(lone.StartQuestion(QuestionType.YesOrNo));
+        Assert.False(lone.IsQuestionRunning);
+        Assert.False(lone.ReplyAnswer(0, 3));
+        Assert.Empty(said);
+    }
 }

@@ -11,13 +11,15 @@ namespace Tivra.Journeys.Agent;
 /// <summary>
 /// What goes wrong in a chat with Mia loses nothing: a speech token of another key or past its time is refused
 /// with the recognition toast while typing still works, another person's conversation is forbidden, and a reply
-/// the server fails is told once while the next message is answered.
+/// the server fails is told once, the line it left unanswered marked so with its words back in the box, which
+/// Enter sends again and she answers.
 /// </summary>
 [Trait("Set", "Main")]
 public sealed class AgentBadInputJourney
 {
     private const string Npc = "game/@/secure/api/v3/npc/";
     private const string ChatError = "The character can't chat right now. Please try again later.";
+    private const string NotAnswered = "ana: thank you\n(Not answered, your words are back in the box)";
 
     [Fact]
     public async Task Refused_tokens_a_stranger_s_conversation_and_a_failed_reply_each_say_so_and_lose_nothing()
@@ -94,12 +96,20 @@ public sealed class AgentBadInputJourney
                 $"{request.Method} {request.RequestUri} answered {(int)answer.StatusCode}");
         }
 
-        // A reply the server fails, its character's record broken for a moment: told once, her line kept, and
-        // the next message answered.
+        // A reply the server fails, its character's record broken for a moment: told once, her line kept and
+        // marked unanswered, its words back in the box; Enter sends them again, and the next message is answered.
         var persona = Persona(journey, "{ broken");
         await ana.Say("thank you");
         await ana.AskUntil("toasts", t => t!.AsArray().Any(x => (string?)x == ChatError), "the chat error");
+        await ana.WaitFor(c => AgentPeople.Lines(c, "ana").Contains(NotAnswered), "her line marked unanswered");
+        await ana.WaitForControl(AgentPeople.Window, "m_Inputfield", c => c.Text == "thank you", "her words kept");
+        await ana.Still("not-answered");
         Persona(journey, persona);
+        await ana.Tap(AgentPeople.Window, "m_Inputfield");
+        await ana.Press("Enter");
+        await ana.WaitFor(c => AgentPeople.Lines(c, "Mia", "ana") is { Count: >= 2 } all &&
+            all[^2] == "ana: thank you" && all[^1].StartsWith("Mia: ", StringComparison.Ordinal),
+            "her words sent again and answered", RoomPeople.Long);
         await ana.Say("what is your name");
         await ana.WaitFor(c => AgentPeople.Lines(c, "Mia").Any(l => l.StartsWith("Mia: My name is Mia",
             StringComparison.Ordinal)), "Mia's answer after the failed one", RoomPeople.Long);

@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using Tivra.Journeys.Lobby;
 
 namespace Tivra.Journeys.Faults;
@@ -5,8 +6,9 @@ namespace Tivra.Journeys.Faults;
 /// <summary>
 /// Ana opens bea's profile and taps Follow just as the server dies: she is told the follow did not go through, the
 /// button and the count stay as they were, and once the server is back the same tap follows bea, once. Then the
-/// server stalls past the client's time-out while she unfollows: she is told, the button comes back, and a tap
-/// once the server goes on unfollows bea.
+/// server stalls past the client's time-out while she unfollows: she is told and the button stays. The unfollow is
+/// made meanwhile, its answer lost (the journey removes the follow from the stalled server's store), and once the
+/// server goes on the profile reads again what it holds, so the button and the count say it was made, with no tap.
 /// </summary>
 public sealed class FollowWithServerDownJourney
 {
@@ -51,6 +53,7 @@ public sealed class FollowWithServerDownJourney
         await ana.WaitForFollowingButton();
         await ana.CountShows("Followers", "1");
         await ana.Still("02-followed-after");
+        var followed = Follows(journey);
 
         journey.PauseServer();
         try
@@ -59,16 +62,34 @@ public sealed class FollowWithServerDownJourney
             await ana.WaitFor(NotUnfollowed, TimeSpan.FromSeconds(60));
             await ana.Still("03-unfollow-timed-out");
             await ana.CountShows("Followers", "1");
+            Assert.Equal(1, Unfollow(journey));
         }
         finally
         {
             journey.ResumeServer();
         }
-        await ana.WaitFor(c => c.All(x => x.Text != NotUnfollowed), "the toast gone", LobbyPeople.Long);
-        await ana.Click("Unfollow");
-        await ana.WaitFor(c => c.Any(x => x.Text == "Follow"), "the Follow button", LobbyPeople.Long);
+        await ana.WaitFor(c => c.Any(x => x.Text == "Follow"), "the Follow button read again", LobbyPeople.Long);
         await ana.CountShows("Followers", "0");
         await ana.Still("04-unfollowed-after");
+        Assert.Equal(followed - 1, Follows(journey));
         ana.ThrowIfErrors();
+    }
+
+    // The follows the journey's server keeps.
+    private static long Follows(Journey journey) => (long)Run(journey, "SELECT COUNT(*) FROM follows;")!;
+
+    // The unfollow made while its answer was lost: the one follow made in this journey, the newest, goes.
+    private static long Unfollow(Journey journey) => (long)Run(journey,
+        "DELETE FROM follows WHERE rowid = (SELECT MAX(rowid) FROM follows); SELECT changes();")!;
+
+    private static object? Run(Journey journey, string sql)
+    {
+        var database = Directory.GetFiles(Path.GetDirectoryName(journey.ServerData)!, "tivra.db",
+            SearchOption.AllDirectories).Single();
+        using var connection = new SqliteConnection($"Data Source={database};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
     }
 }

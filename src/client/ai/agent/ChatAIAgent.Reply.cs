@@ -38,7 +38,10 @@ public sealed partial class ChatAIAgent
             }
         }
         if (chatAIService == null || currentConversationId is not { } conversation)
+        {
+            OnChatError?.Invoke(chatAIService == null ? "NoChatService" : "NoConversation");
             return;
+        }
         // Each reply has its own working state: a stopped reply's end cannot touch the next reply's sentences.
         var cutter = new ReplySentenceCutter(m_SentenceCharacterThreshold);
         Task<AgentActingClip?>? lastClipTask = null;
@@ -61,6 +64,11 @@ public sealed partial class ChatAIAgent
         {
             cutter.DropSentence();
             OnChatError?.Invoke(result.ErrorMessage ?? string.Empty);
+        }
+        else if (cutter.Reply.Length == 0)
+        {
+            // A stream that ended without a word answered nothing: it fails like a refused one.
+            OnChatError?.Invoke("EmptyReply");
         }
         else if (cutter.Finish() is { } rest)
         {

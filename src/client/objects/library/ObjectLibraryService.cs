@@ -141,6 +141,45 @@ public class ObjectLibraryService : Component
     }
 
     /// <summary>
+    /// After an edit the person waits on: queues the object's layout entry like <see cref="TryEditObjectAndUpload(
+    /// UniObject?)"/> and tells <paramref name="answered"/> once how its save ended. An object the layout does not
+    /// keep (a player's) has nothing to save and is answered OK at once; one the user may not edit, or with no
+    /// layout to save to, is answered as a refusal at once.
+    /// </summary>
+    public virtual void TryEditObjectAndUpload(UniObject? uniObject, Action<ErrorReason> answered)
+    {
+        ArgumentNullException.ThrowIfNull(answered);
+        if (!uniObject.IsAlive())
+        {
+            answered(ErrorReason.NotFound);
+            return;
+        }
+        if (!uniObject!.IsSceneObject())
+        {
+            answered(ErrorReason.OK);
+            return;
+        }
+        if (!HasPermission(ObjectModification.Edit, uniObject) || Connector is not { } connector)
+        {
+            Logger.Info("TryEditSceneObject failed: " + uniObject.UID);
+            answered(ErrorReason.RequestUpdateFail);
+            return;
+        }
+        var uid = uniObject.UID;
+        // Every pending save hears every save batch: each answers only the batch that holds its uid.
+        void OnUpdate(string[] uids, ErrorReason reason)
+        {
+            if (uid is null || Array.IndexOf(uids, uid) < 0)
+                return;
+            connector.OnUpdate -= OnUpdate;
+            answered(reason);
+        }
+        connector.OnUpdate += OnUpdate;
+        Logger.Info("TryEditSceneObject success: " + uid);
+        connector.DoUpdate(uid);
+    }
+
+    /// <summary>
     /// Deletes a shared object: a scene object leaves the layout first and <paramref name="onDeleteResponse"/>
     /// hears the one answer that holds its uid (the caller then removes it); a player object goes at once.
     /// </summary>

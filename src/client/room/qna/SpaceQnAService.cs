@@ -144,19 +144,28 @@ public sealed class SpaceQnAService : Component
         }
     }
 
-    public void StartQuestion(QuestionType type)
+    /// <summary>
+    /// Asks the room a question; false when it could not go out (no room channel, the connection away), and then
+    /// nothing runs. A question already running stands, and counts as asked.
+    /// </summary>
+    public bool StartQuestion(QuestionType type)
     {
         if (timeOutRoutine is { IsDone: false })
-            return;
+            return true;
         var question = new Question((int)type, DefaultMaxTimeLimit) { id = Guid.NewGuid().ToString("N") };
+        if (RpcService?.SendToAll(RPCKey.QnAQuestion, JsonConvert.SerializeObject(question)) != true)
+        {
+            Log.Warning("The question could not be sent to the room.", Category);
+            return false;
+        }
         timeOutRoutine = StartRoutine(Countdown(DefaultMaxTimeLimit, OnTimesUp));
         results.Clear();
         for (var choice = -1; choice <= (int)type + 1; choice++)
             results[choice] = 0;
         currentQuestion = question;
-        RpcService?.SendToAll(RPCKey.QnAQuestion, JsonConvert.SerializeObject(question));
         OnStartQuestionOnHost?.Invoke(question);
         Messenger?.Publish(new QnAStartQuestionMsg());
+        return true;
     }
 
     /// <summary>Ends the running question without a result.</summary>
@@ -166,8 +175,11 @@ public sealed class SpaceQnAService : Component
         SendEndQuestion();
     }
 
-    /// <summary>A participant's choice, or -1 when the window closed without one.</summary>
-    public void ReplyAnswer(int answerIndex, int currentCountdownValue)
+    /// <summary>
+    /// A participant's choice, or -1 when the window closed without one; false when it could not go out, and then
+    /// it is not reported as given.
+    /// </summary>
+    public bool ReplyAnswer(int answerIndex, int currentCountdownValue)
     {
         var answer = new Answer
         {
@@ -175,10 +187,15 @@ public sealed class SpaceQnAService : Component
             id = UserService?.GetXRSocialId(),
             answer = answerIndex,
         };
-        RpcService?.SendToAll(RPCKey.QnAAnswer, JsonConvert.SerializeObject(answer));
+        if (RpcService?.SendToAll(RPCKey.QnAAnswer, JsonConvert.SerializeObject(answer)) != true)
+        {
+            Log.Warning("The answer could not be sent to the room.", Category);
+            return false;
+        }
         var answered = answerIndex != -1;
         Messenger?.Publish(new QnAAnswerQuestionMsg(answered ? answerIndex + 1 : -1,
             answered ? DefaultMaxTimeLimit - currentCountdownValue : -1, answered));
+        return true;
     }
 
     public void OnRTCReceiveQuestion(Question question)

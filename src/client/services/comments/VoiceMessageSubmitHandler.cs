@@ -53,6 +53,15 @@ public sealed class VoiceMessageSubmitHandler
     /// <summary>The submission started last, for callers that wait for its end.</summary>
     public Task? RunningSubmission { get; private set; }
 
+    /// <summary>The term of the last submission's failure, or none while it runs or after it succeeded.</summary>
+    public string? FailureHint { get; private set; }
+
+    /// <summary>
+    /// True while the caller shows a failure beside the take itself (the recording window); the failure's toast is
+    /// then left out, so no late toast says the message was not sent after a try again has sent it.
+    /// </summary>
+    public bool FailureShownInPlace { get; set; }
+
     /// <summary>
     /// Keeps the services once. The recorder's save writes the clip to a file of its choosing and gives its path,
     /// or none when it could not; whether the recorder can still record tells why a save gave none.
@@ -98,6 +107,7 @@ public sealed class VoiceMessageSubmitHandler
                 Logger.Error("There is a submit task processing. Ignore the request.");
                 return false;
         }
+        FailureHint = null;
         Status = VoiceMessageSubmitStatus.StartSubmit;
         m_DialogService?.ShowShortToast(UploadingHint);
         RunningSubmission = UploadAndSubmit(voiceRecordClip, commentObjectId);
@@ -164,7 +174,9 @@ public sealed class VoiceMessageSubmitHandler
 
     private void Fail(string hint = UploadFailedHint)
     {
-        m_DialogService?.ShowShortToast(hint);
+        FailureHint = hint;
+        if (!FailureShownInPlace)
+            m_DialogService?.ShowShortToast(hint);
         Status = VoiceMessageSubmitStatus.SubmitFailed;
     }
 }

@@ -190,6 +190,29 @@ public sealed class ObjectLibraryServiceTests : IDisposable
         Assert.Equal(["new", "edited"], saved);
     }
 
+    // An edit the person waits on hears how its own entry's save ended, once: another object's answer is not its
+    // own, an entry the server refused to the end is a failure, and an object that cannot be saved answers at once.
+    [Fact]
+    public void An_answered_edit_hears_only_its_own_entrys_save_once()
+    {
+        var (library, connector) = Started(l => l.Permissions = new Allow(c => c.TargetObject?.UID != "kept-out"));
+        var heard = new List<string>();
+        library.TryEditObjectAndUpload(SharedObjects.Make("kept-out"), r => heard.Add("kept-out:" + r));
+        library.TryEditObjectAndUpload(SharedObjects.Make("player", playerObject: true), r => heard.Add("player:" + r));
+        Assert.Equal(["kept-out:RequestUpdateFail", "player:OK"], heard);
+        Assert.True(connector.IsDone());
+
+        heard.Clear();
+        connector.Answer = batch => batch.ToDictionary(uid => uid, uid => uid != "refused");
+        library.TryEditObjectAndUpload(SharedObjects.Make("refused"), r => heard.Add("refused:" + r));
+        library.TryEditObjectAndUpload(SharedObjects.Make("kept"), r => heard.Add("kept:" + r));
+        connector.UpdateToServer();
+        m_Loop.WaitUntil(connector.IsDone, "the save batch and its retries");
+        connector.UpdateToServer();
+
+        Assert.Equal(["kept:OK", "refused:RequestUpdateFail"], heard);
+    }
+
     [Fact]
     public async Task A_creation_is_savable_only_with_the_add_permission_and_a_throwing_permission_refuses()
     {

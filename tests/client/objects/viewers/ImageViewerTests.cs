@@ -276,6 +276,54 @@ public sealed class ImageViewerTests : IDisposable
         Assert.Equal(destroyed ? ["pic"] : [], m_Library.Destroyed);
     }
 
+    // The new description shows at once and stays once the layout keeps it; a save that fails puts the earlier
+    // one back, the reactions with it, and says so, unless a later edit is shown by then.
+    [Theory]
+    [InlineData(ErrorReason.OK, false, "New")]
+    [InlineData(ErrorReason.RequestUpdateFail, false, "Old")]
+    [InlineData(ErrorReason.UpdateFailCheckNetworkConnected, false, "Old")]
+    [InlineData(ErrorReason.RequestUpdateFail, true, "Later")]
+    public void A_description_shows_pending_and_a_failed_save_puts_the_earlier_one_back(ErrorReason reason,
+        bool editedAgain, string shown)
+    {
+        using var main = MainThreadScope.Enter(m_Loop);
+        var dialogs = new RecordingDialogs();
+        var container = Context.Application.Container;
+        container.Unregister<Tivra.Client.Infrastructure.Dialogs.IXRDialogService>();
+        container.Register<Tivra.Client.Infrastructure.Dialogs.IXRDialogService>(dialogs);
+        try
+        {
+            var node = new Node("Picture");
+            node.AddComponent<UniObject>().UID = "pic";
+            var viewer = node.AddComponent<ImageViewer>();
+            viewer.OnCreate(Record());
+            var model = viewer.ViewModel!;
+            model.Edit(new ObjectDescription { Name = "Old", EnableFavorite = true, EnableMessageBoard = true });
+            m_Library.SaveAnswers.Dequeue()(ErrorReason.OK);
+
+            model.Edit(new ObjectDescription { Name = "New", EnableFavorite = false, EnableMessageBoard = false });
+            Assert.Equal(("New", false, false), (model.ObjectDescription?.Name, model.EnableFavorite,
+                model.EnableComment));
+            if (editedAgain)
+                model.Edit(new ObjectDescription
+                {
+                    Name = "Later",
+                    EnableFavorite = false,
+                    EnableMessageBoard = false,
+                });
+            m_Library.SaveAnswers.Dequeue()(reason);
+
+            Assert.Equal(shown, model.ObjectDescription?.Name);
+            Assert.Equal(shown == "Old", model.EnableFavorite && model.EnableComment);
+            Assert.Equal(reason == ErrorReason.OK ? [] : [MediaObjectViewModel.DescriptionNotSavedTerm],
+                dialogs.ShortToasts);
+        }
+        finally
+        {
+            container.Unregister<Tivra.Client.Infrastructure.Dialogs.IXRDialogService>();
+        }
+    }
+
     private sealed class Library : ObjectLibraryService
     {
         public int Edits { get; private set; }
@@ -285,6 +333,12 @@ public sealed class ImageViewerTests : IDisposable
         public List<string?> Destroyed { get; } = [];
 
         public override void TryEditObjectAndUpload(UniObject? uniObject) => Edits++;
+
+        /// <summary>The answers the description's saves wait for, oldest first.</summary>
+        public Queue<Action<ErrorReason>> SaveAnswers { get; } = new();
+
+        public override void TryEditObjectAndUpload(UniObject? uniObject, Action<ErrorReason> answered) =>
+            SaveAnswers.Enqueue(answered);
 
         public override void TryDeleteObjectAndUpload(UniObject? uniObject, Action<string[], ErrorReason>? answer) =>
             DeleteAnswer = answer;

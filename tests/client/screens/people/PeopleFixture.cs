@@ -104,8 +104,14 @@ public sealed class PeopleFixture : IDisposable
 
         public HashSet<string> Followed { get; } = [];
 
-        /// <summary>How a follow or an unfollow fails: "refused" (no answer) or "thrown"; null lets it pass.</summary>
+        /// <summary>
+        /// How a follow or an unfollow fails: "refused" (no answer), "thrown", or "made unanswered" (the change is
+        /// made but its answer never comes); null lets it pass.
+        /// </summary>
         public string? Fault { get; set; }
+
+        /// <summary>While true, a read of the follow state gets no answer.</summary>
+        public bool StatusDown { get; set; }
 
         /// <summary>When set, every follow and unfollow waits for this answer.</summary>
         public TaskCompletionSource<FollowStatus?>? Held { get; set; }
@@ -137,6 +143,8 @@ public sealed class PeopleFixture : IDisposable
         public override Task<FollowStatus?> GetFollowStatus(string? xrsocialid)
         {
             StatusRequests.Add(xrsocialid!);
+            if (StatusDown)
+                return Task.FromResult<FollowStatus?>(null);
             return Task.FromResult<FollowStatus?>(Status(Me, xrsocialid!, Followed.Contains(xrsocialid!)
                 ? UserFollowingState.StatusEnum.Following
                 : UserFollowingState.StatusEnum.Unfollowed));
@@ -158,6 +166,8 @@ public sealed class PeopleFixture : IDisposable
             if (Fault == "refused")
                 return Task.FromResult<FollowStatus?>(null);
             keep();
+            if (Fault == "made unanswered")
+                return Task.FromResult<FollowStatus?>(null);
             return Task.FromResult<FollowStatus?>(Status(Me, xrsocialid!, status));
         }
 

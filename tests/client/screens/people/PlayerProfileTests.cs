@@ -87,6 +87,78 @@ public sealed class PlayerProfileTests : IDisposable
         Assert.Equal(["ben"], m_Fixture.Users.Followed);
     }
 
+    // A follow or unfollow whose answer never came may have been made all the same: the sheet and the row keep
+    // what they showed while the server does not answer, and once it answers a read of the follow they show what it
+    // holds, the sheet's count read again and the lists told.
+    [Theory]
+    [InlineData(UserFollowingState.StatusEnum.Unfollowed, UserFollowingState.StatusEnum.Following)]
+    [InlineData(UserFollowingState.StatusEnum.Following, UserFollowingState.StatusEnum.Unfollowed)]
+    public void A_change_that_got_no_answer_is_read_again_once_the_server_answers(
+        UserFollowingState.StatusEnum before, UserFollowingState.StatusEnum after)
+    {
+        var following = before == UserFollowingState.StatusEnum.Following;
+        if (following)
+            m_Fixture.Users.Followed.Add("ben");
+        m_Fixture.Users.Counts["ben"] = (following ? 4 : 3, 4);
+        using var row = new PlayerListItemViewModel(People, "ben", "Ben", "BEN", null, before);
+        using var sheet = new PlayerProfileViewModel(People, "ben");
+        m_Fixture.Step();
+        Assert.Equal(before, sheet.FollowStatus);
+        var messages = new List<FollowMsg>();
+        using var subscription = Messenger.Default.Subscribe<FollowMsg>(messages.Add);
+        m_Fixture.Users.Fault = "made unanswered";
+        m_Fixture.Users.StatusDown = true;
+
+        (following ? sheet.OnFollowingClick : sheet.OnFollowClick).Execute();
+        m_Fixture.Users.Fault = null;
+        m_Fixture.Step(60);
+
+        Assert.Equal((before, before), (sheet.FollowStatus, row.FollowStatus));
+        Assert.Empty(messages);
+        var failed = following ? PlayerListItemViewModel.UnfollowFailedTerm : PlayerListItemViewModel.FollowFailedTerm;
+        Assert.Equal([failed], m_Fixture.Dialogs.ShortToasts);
+        var asked = m_Fixture.Users.StatusRequests.Count;
+        m_Fixture.Users.Counts["ben"] = (following ? 3 : 4, 4);
+        m_Fixture.Users.StatusDown = false;
+        m_Fixture.Step(120);
+
+        Assert.Equal((after, after), (sheet.FollowStatus, row.FollowStatus));
+        Assert.Equal(following ? 3 : 4, sheet.FollowersCount);
+        Assert.Equal([("ben", after)], messages.Select(m => (m.XRSocialId, m.Status)).Distinct());
+        // Read again until answered, then no more.
+        Assert.InRange(m_Fixture.Users.StatusRequests.Count - asked, 1, 2);
+        m_Fixture.Step(200);
+        Assert.InRange(m_Fixture.Users.StatusRequests.Count - asked, 1, 2);
+    }
+
+    // A row's change that got no answer is read again the same way, and a tap meanwhile gives that read up.
+    [Fact]
+    public void A_rows_unanswered_follow_is_read_again_unless_tapped_meanwhile()
+    {
+        var messages = new List<FollowMsg>();
+        using var subscription = Messenger.Default.Subscribe<FollowMsg>(messages.Add);
+        using var row = new PlayerListItemViewModel(People, "ben", "Ben", "BEN", null,
+            UserFollowingState.StatusEnum.Unfollowed);
+        m_Fixture.Users.Fault = "made unanswered";
+        m_Fixture.Users.StatusDown = true;
+        row.FollowCmd.Execute();
+        m_Fixture.Step(20);
+        m_Fixture.Users.StatusDown = false;
+        m_Fixture.Step(120);
+        Assert.Equal(UserFollowingState.StatusEnum.Following, row.FollowStatus);
+
+        m_Fixture.Users.StatusDown = true;
+        row.FollowingCmd.Execute();
+        m_Fixture.Step(20);
+        m_Fixture.Users.Fault = null;
+        row.FollowingCmd.Execute();
+        Assert.Equal(UserFollowingState.StatusEnum.Unfollowed, row.FollowStatus);
+        m_Fixture.Users.StatusDown = false;
+        m_Fixture.Users.Followed.Add("ben");
+        m_Fixture.Step(120);
+        Assert.Equal(UserFollowingState.StatusEnum.Unfollowed, row.FollowStatus);
+    }
+
     // A follow held by a slow server takes no second tap on the sheet or the row: one change is sent.
     [Fact]
     public void A_follow_on_its_way_takes_no_second_tap()

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Interaction;
 using Tivra.Client.Messages;
 using Tivra.Client.Objects.Editing;
@@ -31,6 +32,9 @@ namespace Tivra.Client.Objects.Viewers;
 public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMediaLoader, ICollaborative
 {
     private const string Category = nameof(MediaObjectViewModel);
+
+    /// <summary>The toast of a description the layout did not keep; the earlier one is shown again.</summary>
+    public const string DescriptionNotSavedTerm = "Interactive/ObjectDetailNotSaved";
 
     private readonly CancellationTokenSource m_ObjectReactCancellation = new();
     private readonly SimpleCommand m_ClickCmd;
@@ -586,6 +590,10 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
     private string? AttachedScreenName() =>
         CapabilityMap.HasAttachScreen(MediaInfo?.Capabilities, out var screen) ? screen : null;
 
+    /// <summary>
+    /// Shows the new description at once, pending, and saves it in the layout; a save that fails puts the earlier
+    /// description back, for the room too, and says so.
+    /// </summary>
     public virtual void Edit(ObjectDescription? description)
     {
         m_ClickCmd.Enabled = false;
@@ -596,13 +604,34 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
         }
         else
         {
-            MediaInfo.Description = description;
-            EnableFavorite = description?.EnableFavorite ?? false;
-            EnableComment = description?.EnableMessageBoard ?? false;
-            ObjectLibrary?.TryEditObjectAndUpload(UniObject);
+            var earlier = MediaInfo.Description;
+            ShowDescription(description);
+            if (ObjectLibrary is { } library)
+                library.TryEditObjectAndUpload(UniObject, reason => OnDescriptionSaved(description, earlier, reason));
         }
         m_ClickCmd.Enabled = true;
         m_LongPressClickCmd.Enabled = true;
+    }
+
+    private void ShowDescription(ObjectDescription? description)
+    {
+        MediaInfo.Description = description;
+        EnableFavorite = description?.EnableFavorite ?? false;
+        EnableComment = description?.EnableMessageBoard ?? false;
+        RaisePropertyChanged(nameof(ObjectDescription));
+    }
+
+    // Only the description this save was for goes back: a later edit, or one synchronised from the room since, is
+    // the one shown now and waits for its own answer.
+    private void OnDescriptionSaved(ObjectDescription? saved, ObjectDescription? earlier, ErrorReason reason)
+    {
+        if (reason == ErrorReason.OK || m_Disposed)
+            return;
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "The description of {0} was not saved: {1}", UID,
+            reason), Category);
+        if (ReferenceEquals(MediaInfo.Description, saved))
+            ShowDescription(earlier);
+        ApplicationServices.GetService<IXRDialogService>()?.ShowShortToast(DescriptionNotSavedTerm);
     }
 
     public void SetFrameStatus(bool isOn)

@@ -12,14 +12,16 @@ namespace Tivra.Client.Screens.Chat.Agent;
 
 /// <summary>
 /// One chat with an AI character: typed and held-to-speak messages go to the character, its streamed replies,
-/// its greeting and the stored conversation come back as lines, failures as short texts. Disposing it ends the
-/// character's chat and reports the chat once.
+/// its greeting and the stored conversation come back as lines, failures as short texts. A line the character
+/// failed to answer says so in the list and comes back into the text field. Disposing it ends the character's chat
+/// and reports the chat once.
 /// </summary>
 public sealed class ChatAIViewModel : ViewModelBase
 {
     public const float RECORDING_TIME_LIMIT = 15.0f;
     public const int QUERY_PER_PAGE = 20;
     public const string GreetingSeparator = "\n \n ";
+    public const string NotAnsweredTerm = "AgentChat/NotAnswered";
 
     private readonly IChatAIAgent? m_Agent;
     private readonly IUserService? m_UserService;
@@ -43,6 +45,8 @@ public sealed class ChatAIViewModel : ViewModelBase
     private DateTime? m_NextPageTimestamp;
     private bool m_NoMoreChatRecord;
     private bool m_Disposed;
+    // The user's newest line until the first piece of its reply arrives: the one a failed reply leaves unanswered.
+    private (ChatData Line, string Text)? m_Unanswered;
 
     public ChatAIViewModel(IChatAIAgent? agent, IUserService? userService, ISpeechToTextService? sttService,
         IDevicePermissionService? devicePermissionService, IMessenger? messenger,
@@ -149,6 +153,9 @@ public sealed class ChatAIViewModel : ViewModelBase
     public InteractionRequest<string> AppendLastCellRequest { get; } = new();
     public InteractionRequest<string> ShowChatErrorRequest { get; } = new();
 
+    /// <summary>Puts a line the character did not answer back into the text field, unless something is typed.</summary>
+    public InteractionRequest<string> RestoreTextInputRequest { get; } = new();
+
     private string UserName => m_UserService?.GetNickName() ?? string.Empty;
 
     private async Task WaitForAgentReady(CancellationToken token)
@@ -250,12 +257,15 @@ public sealed class ChatAIViewModel : ViewModelBase
 
     private void SendChatTextToAgent(string text, ChatLanguage language)
     {
-        AddNewChatCellRequest.Raise(new ChatData(UserName, text, false));
+        var line = new ChatData(UserName, text, false);
+        AddNewChatCellRequest.Raise(line);
+        m_Unanswered = (line, text);
         m_Agent?.SendTextRequest(language, text);
     }
 
     private void OnAgentResponseStreaming(bool isFirstText, string text)
     {
+        m_Unanswered = null;
         if (isFirstText)
             AddNewChatCellRequest.Raise(new ChatData(m_Agent?.AgentName, text, true));
         else
@@ -373,7 +383,17 @@ public sealed class ChatAIViewModel : ViewModelBase
         IsVoiceInputReady = true;
     }
 
-    private void OnAgentChatError(string message) => ShowChatErrorRequest.Raise(GetChatError(message));
+    // A reply that failed before its first word leaves the user's line unanswered: the list says so under it and
+    // the text comes back to be sent again. A reply cut short keeps what it said.
+    private void OnAgentChatError(string message)
+    {
+        ShowChatErrorRequest.Raise(GetChatError(message));
+        if (m_Unanswered is not { } unanswered)
+            return;
+        m_Unanswered = null;
+        AppendLastCellRequest.Raise(unanswered.Text + "\n(" + (Terms.Find(NotAnsweredTerm) ?? "Not answered") + ")");
+        RestoreTextInputRequest.Raise(unanswered.Text);
+    }
 
     private void OnAgentSpeechSynthesizedError(string message) =>
         ShowChatErrorRequest.Raise(GetSynthesizationError(message));

@@ -109,6 +109,7 @@ public sealed partial class ChatAIWindow : Window
         set.Bind(m_SwitchToTextInputBtn).For(v => v.Clicked).To(vm => vm.SwitchTextImputCmd);
         set.Bind().For(v => v.OnCloseWindow).To(vm => vm.CloseWindowRequest);
         set.Bind().For(v => v.OnClearTextInput).To(vm => vm.ClearTextInputRequest);
+        set.Bind().For(v => v.OnRestoreTextInput).To(vm => vm.RestoreTextInputRequest);
         if (ShowChatHistory)
         {
             set.Bind().For(v => v.OnScrollChatPanelToEnd).To(vm => vm.ScrollChatToEndRequest);
@@ -219,6 +220,13 @@ public sealed partial class ChatAIWindow : Window
     private void OnCloseWindow(object? sender, InteractionEventArgs e) => UIManager.Instance?.ShowRootWindow();
 
     private void OnClearTextInput(object? sender, InteractionEventArgs e) => m_Inputfield.Text = string.Empty;
+
+    // What was typed since is not overwritten.
+    private void OnRestoreTextInput(object? sender, InteractionEventArgs e)
+    {
+        if (e.Context is string text && string.IsNullOrEmpty(m_Inputfield.Text))
+            m_Inputfield.Text = text;
+    }
 
     private void OnScrollChatPanelToEnd(object? sender, InteractionEventArgs e) => m_ChatScrollView.ForceScrollToEnd();
 

@@ -7,7 +7,7 @@ public sealed partial class VoiceRecordingSubView
 {
     /// <summary>
     /// A title with the close button over two pages: hold the round button to record while the ring fills and
-    /// the time runs down; then play, try again or send.
+    /// the time runs down; then play, try again or send, and why a send failed.
     /// </summary>
     internal static VoiceRecordingSubView Compose(Ui ui, string name)
     {
@@ -49,6 +49,10 @@ public sealed partial class VoiceRecordingSubView
         recordingPage.Node.Name = "RecordingView";
 
         var previewHint = ui.Body(term: "MessageBoard/PreviewVoiceHint");
+        var notSent = ui.Body(term: VoiceRecordingViewModel.NotSentHint);
+        notSent.Node.Name = "SendFailedHint";
+        notSent.Color = theme.Danger;
+        notSent.Node.SetActive(false);
         var playingTime = ui.Display();
         playingTime.Node.Name = "PlayingTime";
         playingTime.Alignment = TextAnchor.MiddleCenter;
@@ -59,7 +63,8 @@ public sealed partial class VoiceRecordingSubView
         var submit = ui.PrimaryButton(term: "MessageBoard/SendButton");
         submit.Node.Name = "Submit";
         var buttons = ui.Row(Spacing.Medium, Ui.Filling(tryAgain), Ui.Filling(submit));
-        var previewPage = Centred(ui.Column(Spacing.Medium, previewHint, playingTime, play, buttons));
+        var previewPage = Centred(ui.Column(Spacing.Medium, previewHint, playingTime, play, notSent,
+            buttons));
         previewPage.Node.Name = "PreviewView";
         previewPage.Node.SetActive(false);
 
@@ -78,6 +83,7 @@ public sealed partial class VoiceRecordingSubView
         view.m_RecordingIcon = micIcon;
         view.m_PreviewView = previewPage.Node;
         view.m_PlayingTime = playingTime;
+        view.m_SendFailedHint = notSent;
         view.m_PlayBtn = play;
         view.m_TryAgainBtn = tryAgain;
         view.m_SubmitBtn = submit;

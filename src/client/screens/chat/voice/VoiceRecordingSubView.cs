@@ -23,6 +23,7 @@ public sealed partial class VoiceRecordingSubView : View
     private Button m_PlayBtn = null!;
     private Button m_TryAgainBtn = null!;
     private Button m_SubmitBtn = null!;
+    private Label m_SendFailedHint = null!;
     private bool m_IsError;
     private bool m_CanRecord = true;
     private bool m_Bound;
@@ -42,6 +43,7 @@ public sealed partial class VoiceRecordingSubView : View
     public Button PlayBtn => m_PlayBtn;
     public Button TryAgainBtn => m_TryAgainBtn;
     public Button SubmitBtn => m_SubmitBtn;
+    public Label SendFailedHint => m_SendFailedHint;
 
     /// <summary>True shows the too-short hint and turns the icon and the time to the error look.</summary>
     public bool IsError
@@ -82,6 +84,14 @@ public sealed partial class VoiceRecordingSubView : View
         m_NormalHint.SetActive(m_CanRecord && !m_IsError);
     }
 
+    // The reason a send failed, under the take; none hides the line.
+    private void ShowSendFailure(string? term)
+    {
+        m_SendFailedHint.Node.SetActive(term is not null);
+        if (term is not null)
+            m_SendFailedHint.Node.GetComponent<Localize>()!.Term = term;
+    }
+
     /// <summary>Builds the bindings once; the window hands the view model in as data context.</summary>
     public void Bind()
     {
@@ -105,6 +115,7 @@ public sealed partial class VoiceRecordingSubView : View
         set.Bind(m_TryAgainBtn).For(v => v.Clicked).To(vm => vm.TryAgainCmd);
         set.Bind(m_SubmitBtn).For(v => v.Clicked).To(vm => vm.SubmitCmd);
         set.Bind(m_CloseBtn).For(v => v.Clicked).To(vm => vm.CloseCmd);
+        set.Bind(this).For<string?>((view, term) => view.ShowSendFailure(term)).To(vm => vm.SendFailedHint);
         set.Bind(m_PlayingTime).For(v => v.Value).To(vm => vm.PlayingCountDown, VoiceTimes.MinutesAndSeconds);
         set.Build();
     }

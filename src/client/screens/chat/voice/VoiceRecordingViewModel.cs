@@ -9,12 +9,16 @@ namespace Tivra.Client.Screens.Chat;
 
 /// <summary>
 /// One voice message of at most ten seconds: hold to record, hear it back, record again or send it. Sending hands
-/// the take to the submit handler, which uploads and posts it after the window has closed.
+/// the take to the submit handler, which uploads and posts it; the window closes once the message is posted, and a
+/// send that failed keeps the take on the preview page with the reason and Send for another try.
 /// </summary>
 public sealed class VoiceRecordingViewModel : ViewModelBase
 {
     /// <summary>The longest take, and where the recording count-down starts.</summary>
     public const int RecordingLimitSeconds = 10;
+
+    /// <summary>The line under a take whose upload or post failed.</summary>
+    public const string NotSentHint = "MessageBoard/VoiceNotSentHint";
 
     private static readonly TimeSpan s_RecordingLimit = TimeSpan.FromSeconds(RecordingLimitSeconds);
 
@@ -32,6 +36,8 @@ public sealed class VoiceRecordingViewModel : ViewModelBase
     private TimeSpan m_RecordingCountDownTime;
     private bool m_IsPreviewPlaying;
     private TimeSpan m_PlayingCountDownTime;
+    private bool m_IsSending;
+    private string? m_SendFailedHint;
 
     public VoiceRecordingViewModel(IVoiceRecorder voiceRecorder, AudioSource? audioSource,
         VoiceMessageSubmitHandler submitHandler, string? objectId)
@@ -42,6 +48,7 @@ public sealed class VoiceRecordingViewModel : ViewModelBase
         m_ObjectId = objectId;
         m_VoiceRecorder.OnIsRecordingChanged += OnIsRecordingChanged;
         m_VoiceRecorder.OnRecordingTimeIsTooShort += OnRecordingTimeIsTooShort;
+        m_SubmitHandler.OnStatusChanged += OnSubmitStatusChanged;
         StartRecordCmd = new SimpleCommand(OnStartRecording);
         EndRecordCmd = new SimpleCommand(OnEndRecording);
         TryAgainCmd = new SimpleCommand(OnTryAgain);
@@ -102,6 +109,26 @@ public sealed class VoiceRecordingViewModel : ViewModelBase
         set => Set(ref m_PlayingCountDownTime, value);
     }
 
+    /// <summary>The take is on its way: Send and Try again wait for its answer.</summary>
+    public bool IsSending
+    {
+        get => m_IsSending;
+        private set
+        {
+            if (!Set(ref m_IsSending, value))
+                return;
+            SubmitCmd.Enabled = !value;
+            TryAgainCmd.Enabled = !value;
+        }
+    }
+
+    /// <summary>Why the last send failed, as a term; none before a send, while one runs, or after try again.</summary>
+    public string? SendFailedHint
+    {
+        get => m_SendFailedHint;
+        private set => Set(ref m_SendFailedHint, value);
+    }
+
     /// <summary>The take to preview and send; none until one succeeds, and none again after try again.</summary>
     public AudioClip? RecentRecordClip => m_RecentRecordClip;
 
@@ -132,6 +159,7 @@ public sealed class VoiceRecordingViewModel : ViewModelBase
     {
         StopPreviewClip();
         m_RecentRecordClip = null;
+        SendFailedHint = null;
         RecordingProgress = 0;
         RecordingCountDown = s_RecordingLimit;
         DisplayStatus = VoiceCommentUIStatus.Recording;
@@ -139,10 +167,33 @@ public sealed class VoiceRecordingViewModel : ViewModelBase
 
     private void OnSubmitVoiceMessage()
     {
-        // The window closes whatever the handler answers; a refusal is the handler's to log.
-        if (m_RecentRecordClip is { } clip)
-            m_SubmitHandler.SaveClipAndSubmit(clip, m_ObjectId ?? string.Empty);
-        CloseWindowRequest.Raise();
+        if (m_RecentRecordClip is not { } clip || IsSending)
+            return;
+        // Sending before the handler starts: a submission that ends at once still finds the window waiting for it.
+        SendFailedHint = null;
+        IsSending = true;
+        m_SubmitHandler.FailureShownInPlace = true;
+        if (!m_SubmitHandler.SaveClipAndSubmit(clip, m_ObjectId ?? string.Empty))
+            IsSending = false;
+    }
+
+    // Only the posted message closes the window; a failed one stays with its take, said why, to be sent again.
+    private void OnSubmitStatusChanged(VoiceMessageSubmitStatus status)
+    {
+        if (IsDisposed || !IsSending)
+            return;
+        switch (status)
+        {
+            case VoiceMessageSubmitStatus.SubmitSuccess:
+                IsSending = false;
+                CloseWindowRequest.Raise();
+                break;
+            case VoiceMessageSubmitStatus.SubmitFailed:
+                IsSending = false;
+                var hint = m_SubmitHandler.FailureHint;
+                SendFailedHint = hint is null or VoiceMessageSubmitHandler.UploadFailedHint ? NotSentHint : hint;
+                break;
+        }
     }
 
     private void OnCloseWindow() => CloseWindowRequest.Raise();
@@ -255,5 +306,8 @@ public sealed class VoiceRecordingViewModel : ViewModelBase
             player.Stop();
         m_VoiceRecorder.OnIsRecordingChanged -= OnIsRecordingChanged;
         m_VoiceRecorder.OnRecordingTimeIsTooShort -= OnRecordingTimeIsTooShort;
+        m_SubmitHandler.OnStatusChanged -= OnSubmitStatusChanged;
+        // A send still on its way when the window goes is told by its toast.
+        m_SubmitHandler.FailureShownInPlace = false;
     }
 }

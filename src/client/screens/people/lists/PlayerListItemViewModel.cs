@@ -32,6 +32,7 @@ public sealed class PlayerListItemViewModel : ViewModelBase, IListItemData
     private readonly TextureManager? m_TextureManager;
     private readonly CancellationTokenSource m_DisposeToken = new();
     private readonly IDisposable? m_FollowSubscription;
+    private CancellationTokenSource? m_Reread;
     private string? m_PortraitUrl;
     private TextureRequest? m_PortraitRequest;
     private string? m_HeldPortraitUrl;
@@ -233,11 +234,13 @@ public sealed class PlayerListItemViewModel : ViewModelBase, IListItemData
     public Task UnFollowUser() => ChangeFollowing(m_UserService is null ? null : m_UserService.UnFollowUser,
         nameof(UnFollowUser), UnfollowFailedTerm);
 
-    // A follow the server did not make, refused or never answered, leaves the row's button as it was and says so.
+    // A follow the server did not make, refused or never answered, leaves the row's button as it was and says so;
+    // the server's word on the follow, once it answers, then sets the button, as it may have made the change.
     private async Task ChangeFollowing(Func<string?, Task<FollowStatus?>>? send, string name, string failedTerm)
     {
         if (send is null)
             return;
+        StopRereading();
         FollowStatus? status;
         try
         {
@@ -253,11 +256,36 @@ public sealed class PlayerListItemViewModel : ViewModelBase, IListItemData
         if (status is null)
         {
             Services.Dialogs?.ShowShortToast(failedTerm);
+            RereadFollowStatus();
             return;
         }
         Logger.DebugFormat("{0}: Follower:{1}, Following:{2}, status:{3}", name, status.Follower, status.Following,
             status.Status);
         FollowStatus = status.Status;
+    }
+
+    private void RereadFollowStatus()
+    {
+        if (m_UserService is not { } users)
+            return;
+        var reread = m_Reread = CancellationTokenSource.CreateLinkedTokenSource(m_DisposeToken.Token);
+        _ = Reread(users, reread.Token);
+    }
+
+    private async Task Reread(IUserService users, CancellationToken token)
+    {
+        var status = await users.ReadWhenAnswered(XRSocialId, token);
+        if (status is null || token.IsCancellationRequested || status.Status == FollowStatus)
+            return;
+        FollowStatus = status.Status;
+        Messenger.Publish(new FollowMsg { XRSocialId = XRSocialId, Status = status.Status });
+    }
+
+    private void StopRereading()
+    {
+        m_Reread?.Cancel();
+        m_Reread?.Dispose();
+        m_Reread = null;
     }
 
     private AsyncResult? Restart(AsyncResult? running, IEnumerator routine)
@@ -310,6 +338,7 @@ public sealed class PlayerListItemViewModel : ViewModelBase, IListItemData
         if (disposing)
         {
             ReleasePortrait();
+            StopRereading();
             m_DisposeToken.Cancel();
             m_DisposeToken.Dispose();
             m_StatusCheck?.Cancel();

@@ -54,6 +54,7 @@ public class PlayerProfileViewModel : ViewModelBase, ITermParameters
     private UserImageLoader? m_ImageLoader;
     private AsyncResult<UserImageLoader.Result?>? m_PortraitLoad;
     private bool m_Disposed;
+    private CancellationTokenSource? m_Reread;
 
     public PlayerProfileViewModel(PeopleServices services, string socialID)
         : this(services, socialID, null)
@@ -424,8 +425,10 @@ public class PlayerProfileViewModel : ViewModelBase, ITermParameters
             var status = await Change(m_UserService.FollowUser);
             if (status is null)
             {
-                // Nothing changed on the server: the button, the count and the lists stay as they were.
+                // Nothing changed that the server told: the button, the count and the lists stay as they were
+                // until it tells what it holds.
                 m_DialogService?.ShowShortToast(PlayerListItemViewModel.FollowFailedTerm);
+                RereadFollowStatus();
             }
             else
             {
@@ -455,6 +458,7 @@ public class PlayerProfileViewModel : ViewModelBase, ITermParameters
             if (status is null)
             {
                 m_DialogService?.ShowShortToast(PlayerListItemViewModel.UnfollowFailedTerm);
+                RereadFollowStatus();
             }
             else
             {
@@ -473,9 +477,11 @@ public class PlayerProfileViewModel : ViewModelBase, ITermParameters
         }
     }
 
-    // A change that threw is one the server did not make, as much as one it refused.
+    // A change that threw is one the server did not tell it made, as much as one it refused. A tap meanwhile
+    // gives up reading the state again: its own answer tells it.
     private async Task<FollowStatus?> Change(Func<string?, Task<FollowStatus?>> send)
     {
+        StopRereading();
         try
         {
             return await send(m_XRSocialId);
@@ -485,6 +491,37 @@ public class PlayerProfileViewModel : ViewModelBase, ITermParameters
             Log.Warning($"Changing the follow of {m_XRSocialId} failed: {e.Message}", LogCategory);
             return null;
         }
+    }
+
+    // A change that got no answer may have been made all the same: the server's word on the follow, once it
+    // answers, sets the button, and a change it made after all moves the count and the lists as a tap's would.
+    private void RereadFollowStatus()
+    {
+        if (m_UserService is not { } users || m_Disposed)
+            return;
+        StopRereading();
+        var reread = m_Reread = CancellationTokenSource.CreateLinkedTokenSource(m_Token);
+        _ = Reread(users, reread.Token);
+    }
+
+    private async Task Reread(IUserService users, CancellationToken token)
+    {
+        var shown = FollowStatus;
+        var status = await users.ReadWhenAnswered(m_XRSocialId, token);
+        if (status is null || token.IsCancellationRequested)
+            return;
+        FollowStatus = status.Status;
+        if (status.Status == shown)
+            return;
+        _ = GetFollowCount(m_XRSocialId, token);
+        Messenger.Publish(new FollowMsg { XRSocialId = m_XRSocialId, Status = status.Status });
+    }
+
+    private void StopRereading()
+    {
+        m_Reread?.Cancel();
+        m_Reread?.Dispose();
+        m_Reread = null;
     }
 
     /// <summary>Which host tools the signed-in user has in the current space; decided once.</summary>
@@ -574,6 +611,7 @@ public class PlayerProfileViewModel : ViewModelBase, ITermParameters
         if (disposing)
         {
             Terms.RemoveGlobalParameters(this);
+            StopRereading();
             m_Cancellation.Cancel();
             m_Cancellation.Dispose();
             CleanUpPortrait();

@@ -1,19 +1,28 @@
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Room.QnA;
 using Tivra.Client.Services.User;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Screens.Room.QnA;
 
-/// <summary>The host's question panel: pick a kind of question to ask the room, or just close the panel.</summary>
+/// <summary>
+/// The host's question panel: pick a kind of question to ask the room, or just close the panel. A question that
+/// could not go out says so and leaves the panel open.
+/// </summary>
 public sealed class SpaceQnAViewModel : ViewModelBase
 {
 #pragma warning disable IDE1006 // given name
     private readonly SpaceQnAService? spaceQnAService;
 #pragma warning restore IDE1006
 
-    public SpaceQnAViewModel(SpaceQnAService? service, IUserService? userService)
+    public const string QuestionNotSentTerm = "SpaceQnA/QuestionNotSent";
+
+    private readonly IXRDialogService? m_Dialogs;
+
+    public SpaceQnAViewModel(SpaceQnAService? service, IUserService? userService, IXRDialogService? dialogs = null)
     {
         spaceQnAService = service;
+        m_Dialogs = dialogs ?? Context.Application.GetService<IXRDialogService>();
         _ = userService;
         HideCmd = new SimpleCommand(() => HideSpaceQnAViewRequest.Raise(true));
         YesOrNoCmd = new SimpleCommand(() => Ask(QuestionType.YesOrNo));
@@ -33,7 +42,11 @@ public sealed class SpaceQnAViewModel : ViewModelBase
 
     private void Ask(QuestionType type)
     {
+        if (spaceQnAService?.StartQuestion(type) != true)
+        {
+            m_Dialogs?.ShowShortToast(QuestionNotSentTerm);
+            return;
+        }
         HideSpaceQnAViewRequest.Raise(false);
-        spaceQnAService?.StartQuestion(type);
     }
 }

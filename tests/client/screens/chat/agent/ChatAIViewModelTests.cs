@@ -181,6 +181,47 @@ public sealed class ChatAIViewModelTests : IDisposable
         Assert.Equal(["We serve coffee."], grown);
     }
 
+    // A reply that fails before its first word leaves the line it answers marked in the list and its words back in
+    // the field, typed or spoken alike; one that fails after some words keeps them, and the line is answered.
+    [Theory]
+    [InlineData("typed", 0, true)]
+    [InlineData("spoken", 0, true)]
+    [InlineData("typed", 1, false)]
+    public void A_line_the_character_failed_to_answer_says_so_and_comes_back_to_send_again(string how, int words,
+        bool unanswered)
+    {
+        using var chat = Make();
+        var grown = new List<string>();
+        var restored = new List<string>();
+        var added = new List<ChatData>();
+        chat.AddNewChatCellRequest.Raised += (_, e) => added.Add((ChatData)e.Context!);
+        chat.AppendLastCellRequest.Raised += (_, e) => grown.Add((string)e.Context!);
+        chat.RestoreTextInputRequest.Raised += (_, e) => restored.Add((string)e.Context!);
+
+        if (how == "typed")
+            chat.SubmitTextCmd.Execute("a latte please");
+        else
+            m_Recogniser.Say(false, "a latte please", ChatLanguage.EN);
+        if (words > 0)
+            m_Agent.Stream(true, "Coming");
+        m_Agent.ChatError("500");
+
+        if (unanswered)
+        {
+            Assert.Equal("a latte please", Assert.Single(added).text);
+            Assert.Equal(["a latte please\n(Not answered, your words are back in the box)"], grown);
+            Assert.Equal(["a latte please"], restored);
+        }
+        else
+        {
+            Assert.Empty(grown);
+            Assert.Empty(restored);
+        }
+        // The next failure has no line of its own to mark: only its toast.
+        m_Agent.ChatError("500");
+        Assert.Equal(unanswered ? 1 : 0, restored.Count);
+    }
+
     [Fact]
     public void Pressing_record_cuts_the_reply_off_and_releasing_waits_for_the_recogniser()
     {

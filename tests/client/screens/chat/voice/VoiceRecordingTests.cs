@@ -18,9 +18,11 @@ public sealed class VoiceRecordingTests : IDisposable
     private readonly ScriptedRecorder m_Recorder = new();
     private readonly AudioSource m_Preview;
     private readonly PostedComments m_Comments = new();
+    private readonly RecordingDialogs m_Dialogs = new();
     private readonly VoiceMessageSubmitHandler m_Handler = new();
     private readonly VoiceRecordingViewModel m_Model;
     private readonly TaskCompletionSource<CloudAssetInfo?> m_Upload = new();
+    private Func<Task<CloudAssetInfo?>>? m_NextUpload;
     private int m_Closes;
 
     public VoiceRecordingTests()
@@ -29,8 +31,8 @@ public sealed class VoiceRecordingTests : IDisposable
         AudioSystem.Stop();
         AudioSystem.Start(AudioOutputMode.Manual);
         m_Preview = new Node("Preview").AddComponent<AudioSource>();
-        m_Handler.SetupServices(m_Comments, null, clip => m_Recorder.SaveAudioClip(clip, "/tmp/take.mp3"),
-            _ => m_Upload.Task);
+        m_Handler.SetupServices(m_Comments, m_Dialogs, clip => m_Recorder.SaveAudioClip(clip, "/tmp/take.mp3"),
+            _ => m_NextUpload?.Invoke() ?? m_Upload.Task);
         m_Model = new VoiceRecordingViewModel(m_Recorder, m_Preview, m_Handler, "board-1");
         m_Model.CloseWindowRequest.Raised += (_, _) => m_Closes++;
     }
@@ -154,24 +156,105 @@ public sealed class VoiceRecordingTests : IDisposable
     }
 
     [Fact]
-    public void Submit_hands_the_take_and_the_board_to_the_handler_and_closes_whatever_the_handler_says()
+    public void Submit_hands_the_take_and_the_board_to_the_handler_and_closes_once_it_is_posted()
     {
         m_Recorder.NextTakeSeconds = 9.2f;
         Hold(9.2f);
 
         m_Model.SubmitCmd.Execute();
-        Assert.Equal(1, m_Closes);
+        Assert.Equal(0, m_Closes);
+        Assert.True(m_Model.IsSending);
+        Assert.False(m_Model.SubmitCmd.CanExecute(null));
+        Assert.False(m_Model.TryAgainCmd.CanExecute(null));
         Assert.NotEqual(VoiceMessageSubmitStatus.Ready, m_Handler.Status);
-        // A second tap while the first upload runs is the handler's to refuse; the window closes all the same.
-        m_Model.SubmitCmd.Execute();
-        Assert.Equal(2, m_Closes);
         m_Upload.SetResult(new CloudAssetInfo { AssetUrl = "https://cdn.tivra.test/take.mp3" });
         m_Loop.RunTask(m_Handler.RunningSubmission!);
 
+        Assert.Equal(1, m_Closes);
         Assert.Equal(VoiceMessageSubmitStatus.SubmitSuccess, m_Handler.Status);
         Assert.Equal([m_Recorder.Take!], m_Recorder.Saved);
         Assert.Equal([("board-1", "<link=voice://https://cdn.tivra.test/take.mp3>Voice Message (00:10)</link>")],
             m_Comments.Posted);
+    }
+
+    public static TheoryData<string> SendFailures => ["server gone", "upload threw", "post refused"];
+
+    // A send that fails keeps the window, the take and its preview, says why under it, and Send posts the same take
+    // once the server takes it; the window closes only then.
+    [Theory]
+    [MemberData(nameof(SendFailures))]
+    public void A_send_that_fails_keeps_the_take_says_so_and_sends_again(string failure)
+    {
+        m_Recorder.NextTakeSeconds = 3;
+        Hold(3);
+        var take = m_Model.RecentRecordClip;
+        m_NextUpload = failure switch
+        {
+            "server gone" => () => Task.FromResult<CloudAssetInfo?>(null),
+            "upload threw" => () => Task.FromException<CloudAssetInfo?>(new HttpRequestException("refused")),
+            _ => () => Task.FromResult<CloudAssetInfo?>(new CloudAssetInfo { AssetUrl = "https://cdn/t.mp3" }),
+        };
+        m_Comments.Refuse = failure == "post refused";
+
+        m_Model.SubmitCmd.Execute();
+        m_Loop.RunTask(m_Handler.RunningSubmission!);
+
+        Assert.Equal(VoiceMessageSubmitStatus.SubmitFailed, m_Handler.Status);
+        Assert.Equal(0, m_Closes);
+        Assert.False(m_Model.IsSending);
+        Assert.Equal(VoiceRecordingViewModel.NotSentHint, m_Model.SendFailedHint);
+        Assert.Equal(VoiceCommentUIStatus.Previewing, m_Model.DisplayStatus);
+        Assert.Same(take, m_Model.RecentRecordClip);
+        Assert.True(m_Model.SubmitCmd.CanExecute(null));
+        Assert.True(m_Model.TryAgainCmd.CanExecute(null));
+        // The window says it; a toast would come late, after a try again has sent the take.
+        Assert.DoesNotContain(VoiceMessageSubmitHandler.UploadFailedHint, m_Dialogs.ShortToasts);
+
+        m_NextUpload = () => Task.FromResult<CloudAssetInfo?>(new CloudAssetInfo { AssetUrl = "https://cdn/t.mp3" });
+        m_Comments.Refuse = false;
+        m_Model.SubmitCmd.Execute();
+        Assert.Null(m_Model.SendFailedHint);
+        m_Loop.RunTask(m_Handler.RunningSubmission!);
+
+        Assert.Equal(1, m_Closes);
+        Assert.Equal([("board-1", "<link=voice://https://cdn/t.mp3>Voice Message (00:03)</link>")],
+            m_Comments.Posted);
+        Assert.Equal([take!, take!], m_Recorder.Saved);
+    }
+
+    [Fact]
+    public void A_send_on_its_way_when_the_window_closes_tells_its_failure_by_a_toast()
+    {
+        m_Recorder.NextTakeSeconds = 3;
+        Hold(3);
+        m_Model.SubmitCmd.Execute();
+        m_Model.CloseCmd.Execute();
+        m_Model.Dispose();
+
+        m_Upload.SetResult(null);
+        m_Loop.RunTask(m_Handler.RunningSubmission!);
+
+        Assert.Equal(VoiceMessageSubmitHandler.UploadFailedHint, m_Dialogs.ShortToasts[^1]);
+    }
+
+    [Fact]
+    public void A_take_that_could_not_be_written_says_that_and_try_again_clears_it()
+    {
+        var handler = new VoiceMessageSubmitHandler();
+        handler.SetupServices(m_Comments, null, _ => null, _ => m_Upload.Task);
+        using var model = new VoiceRecordingViewModel(m_Recorder, m_Preview, handler, "board-1");
+        m_Recorder.NextTakeSeconds = 2;
+        model.StartRecordCmd.Execute();
+        Step(20);
+        model.EndRecordCmd.Execute();
+
+        model.SubmitCmd.Execute();
+        m_Loop.RunTask(handler.RunningSubmission!);
+
+        Assert.Equal(VoiceMessageSubmitHandler.SaveFailedHint, model.SendFailedHint);
+        model.TryAgainCmd.Execute();
+        Assert.Null(model.SendFailedHint);
+        Assert.Empty(m_Comments.Posted);
     }
 
     [Fact]
@@ -189,16 +272,19 @@ public sealed class VoiceRecordingTests : IDisposable
         Assert.False(m_Preview.IsPlaying);
     }
 
-    /// <summary>Takes every comment posted and accepts it.</summary>
+    /// <summary>Takes every comment posted and accepts it, unless told to refuse.</summary>
     private sealed class PostedComments : CommentServiceDouble
     {
         public List<(string ObjectId, string? Text)> Posted { get; } = [];
 
+        public bool Refuse { get; set; }
+
         public override Task<bool> AddComment(string objectId, string? objectOwnerXrId, string? comment,
             Qelt.GameServer.Model.Style? style)
         {
-            Posted.Add((objectId, comment));
-            return Task.FromResult(true);
+            if (!Refuse)
+                Posted.Add((objectId, comment));
+            return Task.FromResult(!Refuse);
         }
     }
 }

@@ -131,7 +131,7 @@ public sealed class VoiceRecordingWindowTests : IDisposable
     }
 
     [Fact]
-    public void A_board_handler_is_set_up_and_used_and_without_one_the_window_makes_its_own()
+    public void A_board_handler_is_set_up_and_used_a_failed_send_stays_and_without_one_the_window_makes_its_own()
     {
         var handler = new VoiceMessageSubmitHandler();
         var window = Show(handler);
@@ -142,11 +142,22 @@ public sealed class VoiceRecordingWindowTests : IDisposable
         view.RecordingBtn.OnPointerUpEvent.Invoke();
         Step();
 
+        Tivra.Content.Terms.EnglishTerms.Load();
         view.SubmitBtn.Clicked.Invoke();
+        m_Loop.RunTask(handler.RunningSubmission!);
         Step(3);
 
-        Assert.NotEqual(VoiceMessageSubmitStatus.Ready, handler.Status);
+        // The scripted recorder writes no file for the window: the send fails, and the window stays on its take and
+        // says why.
+        Assert.Equal(VoiceMessageSubmitStatus.SubmitFailed, handler.Status);
         Assert.Single(m_Recorder.Saved);
+        Assert.Same(window, UIManager.Instance!.GetCurrentWindow()?.View);
+        Assert.True(view.PreviewView.ActiveInHierarchy);
+        Assert.True(view.SendFailedHint.Node.ActiveInHierarchy);
+        Assert.Equal("We couldn't save your voice message. Please try again.", view.SendFailedHint.Value);
+        Assert.True(view.SubmitBtn.Interactable);
+        view.CloseBtn.Clicked.Invoke();
+        Step(3);
         Assert.NotSame(window, UIManager.Instance!.GetCurrentWindow()?.View);
         Assert.False(UIScreen.IsOrientationLockedBy(window));
 

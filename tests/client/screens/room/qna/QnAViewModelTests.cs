@@ -17,8 +17,11 @@ public sealed class QnAViewModelTests : IDisposable
         m_Loop.Dispose();
     }
 
+    // With no channel to the room nothing goes out: a choice says so and leaves the window for another tap, closing
+    // still closes, and a question says so and leaves the panel open. What goes out is tested in a room
+    // (`QnATests`).
     [Fact]
-    public void Closing_the_answer_window_answers_none_first_and_a_second_kind_while_one_runs_starts_nothing()
+    public void A_choice_or_a_question_that_cannot_go_out_says_so_and_leaves_its_window()
     {
         var messenger = new Messenger();
         var said = new List<QnAAnswerQuestionMsg>();
@@ -26,25 +29,28 @@ public sealed class QnAViewModelTests : IDisposable
         var service = m_Node.AddComponent<SpaceQnAService>();
         service.Messenger = messenger;
         m_Loop.Step(0.02f);
-        using var answer = new QnAAnswerViewModel(service) { CurrentCountdownValue = 4 };
-        var order = new List<string>();
-        messenger.Subscribe<QnAAnswerQuestionMsg>(_ => order.Add("answer"));
-        answer.CloseRequest.Raised += (_, _) => order.Add("close");
-        answer.CloseCmd.Execute();
+        var dialogs = new RecordingDialogs();
+        using var answer = new QnAAnswerViewModel(service, dialogs) { CurrentCountdownValue = 4 };
+        var closes = 0;
+        answer.CloseRequest.Raised += (_, _) => closes++;
         answer.OnIndexBtnClick(2);
+        Assert.Equal(0, closes);
+        Assert.Equal([QnAAnswerViewModel.AnswerNotSentTerm], dialogs.ShortToasts);
+        answer.CloseCmd.Execute();
+        Assert.Equal(1, closes);
+        Assert.Empty(said);
 
-        Assert.Equal(["answer", "close", "answer", "close"], order);
-        Assert.Equal([(-1, -1, false), (3, 2, true)], said.Select(m => (m.AnswerNumber, m.SpendTime, m.IsAnswer)));
-
-        using var ask = new SpaceQnAViewModel(service, null);
+        using var ask = new SpaceQnAViewModel(service, null, dialogs);
         var hidden = new List<bool>();
         ask.HideSpaceQnAViewRequest.Raised += (_, e) => hidden.Add((bool)e.Context!);
         var started = new List<int>();
         service.OnStartQuestionOnHost += q => started.Add(q.questionType);
         ask.YesOrNoCmd.Execute();
-        ask.FiveChoiceCmd.Execute();
+        Assert.Empty(hidden);
+        Assert.Empty(started);
+        Assert.False(service.IsQuestionRunning);
+        Assert.Equal(SpaceQnAViewModel.QuestionNotSentTerm, dialogs.ShortToasts[^1]);
         ask.HideCmd.Execute();
-        Assert.Equal([false, false, true], hidden);
-        Assert.Equal([(int)QuestionType.YesOrNo], started);
+        Assert.Equal([true], hidden);
     }
 }
