@@ -123,6 +123,15 @@ public sealed class ServerFixture : IAsyncLifetime
         Directory.Delete(DataFolder, recursive: true);
     }
 
+    /// <summary>Marks the schema's steps from one on as not yet run, so the next start runs them again.</summary>
+    public static async Task RunSchemaAgainFrom(System.Data.Common.DbConnection db, int step)
+    {
+        if (PostgresAdmin != null)
+            await Dapper.SqlMapper.ExecuteAsync(db, "UPDATE schema_version SET version = @step;", new { step });
+        else
+            await Dapper.SqlMapper.ExecuteAsync(db, $"PRAGMA user_version = {step};");
+    }
+
     /// <summary>A connection to the server's database, whichever engine it runs on.</summary>
     public System.Data.Common.DbConnection OpenDatabase() => Server.OpenDatabase();
 

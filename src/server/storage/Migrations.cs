@@ -386,6 +386,19 @@ internal static class Migrations
         DELETE FROM files WHERE records = 0;
         DELETE FROM file_usage WHERE bytes <= 0 AND owner NOT IN (SELECT xrid FROM players);
         """,
+        // What accounts deleted earlier marked and had kept for them goes too: their favourites and likes, which
+        // still counted in the totals others see, their flags, quiz scores, inbox, device tokens and rewards. A flag
+        // is written on a player or on a space, so one on neither was left by a gone account or a removed space.
+        """
+        DELETE FROM reactions WHERE user_id NOT IN (SELECT xrid FROM players);
+        DELETE FROM comment_likes WHERE user_id NOT IN (SELECT xrid FROM players);
+        DELETE FROM flags WHERE entity_id NOT IN (SELECT xrid FROM players)
+            AND entity_id NOT IN (SELECT id FROM spaces);
+        DELETE FROM campaign_series_scores WHERE xrid NOT IN (SELECT xrid FROM players);
+        DELETE FROM notifications WHERE user_id NOT IN (SELECT xrid FROM players);
+        DELETE FROM device_tokens WHERE user_id NOT IN (SELECT xrid FROM players);
+        DELETE FROM redeem_inventory WHERE owner NOT IN (SELECT xrid FROM players);
+        """,
     ];
 
     public static int Latest => s_Steps.Length;

@@ -452,7 +452,7 @@ public sealed partial class FileLifeTests : IAsyncLifetime
                 new { owner, bytes = Large(2) });
             await db.ExecuteAsync("UPDATE file_usage SET bytes = bytes + @more;", new { more = Large(2).Length });
             await db.ExecuteAsync("ALTER TABLE files DROP COLUMN records;");
-            await StepsBack(db, 2);
+            await RunSchemaAgainFrom(db, CountsRecords);
         }
 
         await m_Server.RestartAsync();
@@ -479,7 +479,7 @@ public sealed partial class FileLifeTests : IAsyncLifetime
             await db.ExecuteAsync("DELETE FROM users WHERE id = (SELECT user_id FROM players WHERE xrid = @xrid);",
                 new { xrid = (string)avatar["xrid"]! });
             await db.ExecuteAsync("UPDATE files SET records = 1;");
-            await StepsBack(db, 1);
+            await RunSchemaAgainFrom(db, CountsComments);
         }
 
         await m_Server.RestartAsync();
@@ -495,15 +495,9 @@ public sealed partial class FileLifeTests : IAsyncLifetime
         await AssertFilesFollowRecords();
     }
 
-    // Marks the last steps of the schema as not yet run, so the next start runs them again.
-    private static async Task StepsBack(System.Data.Common.DbConnection db, int steps)
-    {
-        if (PostgresAdmin != null)
-            await db.ExecuteAsync("UPDATE schema_version SET version = version - @steps;", new { steps });
-        else
-            await db.ExecuteAsync("PRAGMA user_version = " +
-                (await db.ExecuteScalarAsync<int>("PRAGMA user_version;") - steps) + ";");
-    }
+    // The schema steps that first counted each file's records, and that counted comments among them.
+    private const int CountsRecords = 13;
+    private const int CountsComments = 14;
 
     // Every stored address a record names is a file, every file counts the records that name it and has one, and
     // each owner is charged for their files alone.

@@ -5,8 +5,9 @@ using Tivra.Server.Hosting;
 namespace Tivra.Server.Rest.Assets;
 
 /// <summary>
-/// What a deleted account takes with it: its avatars and spaces, which only it could wear, change or remove, and its
-/// uploads that nothing else names. A file another person's record names (a clone, a layout entry, a comment) stays,
+/// What a deleted account takes with it: its avatars and spaces, which only it could wear, change or remove, what it
+/// marked on others' things (favourites, likes) and what was kept for it alone, and its uploads that nothing else
+/// names. A file another person's record names (a clone, a layout entry, a comment) stays,
 /// charged to the account as it was, until the last of those lets go of it. The account's comments stay, shown under
 /// an unknown name, and keep the recordings they play. An upload it had shared may be placed in a room that lives on
 /// with nothing stored naming it (a room of no space keeps no layout), so it waits for the next start, which no room
@@ -32,16 +33,37 @@ internal static class AccountContent
             transaction);
         await db.ExecuteAsync("DELETE FROM current_avatars WHERE owner = @xrid;", new { xrid }, transaction);
         await db.ExecuteAsync("DELETE FROM avatars WHERE owner = @xrid;", new { xrid }, transaction);
-        var spaces = await db.QueryAsync<string>("SELECT doc FROM spaces WHERE owner = @xrid AND is_template = 0;",
-            new { xrid }, transaction);
+        var spaces = (await db.QueryAsync<(string Id, string Doc)>("SELECT id, doc FROM spaces WHERE owner = @xrid " +
+            "AND is_template = 0;", new { xrid }, transaction)).ToList();
         await db.ExecuteAsync("DELETE FROM spaces WHERE owner = @xrid AND is_template = 0;", new { xrid },
             transaction);
+        await RemoveMarksAsync(db, transaction, xrid, [.. spaces.Select(space => space.Id)]);
         // Each record counted once for each file it named.
-        foreach (var doc in avatars.Concat(spaces))
+        foreach (var doc in avatars.Concat(spaces.Select(space => space.Doc)))
             await FileRecords.RenameAsync(db, transaction, FileRecords.In(doc), new HashSet<string>());
         // What those records named is let go of already: the uploads left that nothing else names, and that nobody
         // was given, go now.
         await RemoveUnnamedAsync(db, transaction, xrid);
+    }
+
+    // What the account marked on others' things and what was kept for it alone: its favourites of spaces, objects
+    // and entries and its likes of comments, which count in the totals others see while only it could take them back;
+    // its flags and its spaces' flags, its quiz scores (the rankings show players who stand), its inbox, its devices'
+    // tokens and the rewards it redeemed. A code's use stays spent, and a message it sent another stays theirs.
+    private static async Task RemoveMarksAsync(DbConnection db, DbTransaction transaction, string xrid,
+        string[] spaces)
+    {
+        foreach (var statement in new[]
+        {
+            "DELETE FROM reactions WHERE user_id = @xrid;",
+            "DELETE FROM comment_likes WHERE user_id = @xrid;",
+            "DELETE FROM flags WHERE entity_id = @xrid OR entity_id IN @spaces;",
+            "DELETE FROM campaign_series_scores WHERE xrid = @xrid;",
+            "DELETE FROM notifications WHERE user_id = @xrid;",
+            "DELETE FROM device_tokens WHERE user_id = @xrid;",
+            "DELETE FROM redeem_inventory WHERE owner = @xrid;",
+        })
+            await db.ExecuteAsync(statement, new { xrid, spaces }, transaction);
     }
 
     /// <summary>

@@ -52,6 +52,8 @@ internal sealed class NotificationRoutes(ServerContext server)
     private async Task<IResult> ReadAll(RequestContext request)
     {
         await request.Body<ReadAllNotificationCmd>();
+        // The request names only its application, no message or time the caller's list reached, so a message
+        // delivered after that list was read is marked with the rest.
         await request.ExecuteAsync("UPDATE notifications SET is_read = 1 WHERE user_id = @user;",
             new { user = await request.XridAsync(server) });
         return RestReply.Ok();
