@@ -21,7 +21,7 @@ public static class LoadingTemplates
     private const float BarLift = 0.7f;
 
     // A slim bar, 30 cm wide, over the object's middle and drawn over everything around it, so that neither the
-    // object it stands for nor a person before it hides it.
+    // object it stands for nor a person before it hides it. From a camera far back it grows to stay readable.
     [Template(SharedObjectTemplates.LoadingProgressBarTemplate)]
     private static Node ProgressBar()
     {
@@ -42,6 +42,7 @@ public static class LoadingTemplates
             DepthTest = DepthTest.Always,
             DepthWrite = false,
         };
+        face.AddComponent<MinimumScreenSize>();
         renderer.ShadowCasting = ShadowCasting.Off;
         renderer.ReceiveShadows = false;
         var billboard = node.AddComponent<CameraFacingBillboard>();

@@ -91,11 +91,12 @@ public sealed class Canvas : Component
 
     /// <summary>
     /// Screen pixels per canvas unit; the canvas scaler sets it. Without one it is
-    /// <see cref="Screen.LayoutScale"/>.
+    /// <see cref="Screen.LayoutScale"/>. A nested canvas is drawn at its root's scale, so it answers that, whatever a
+    /// scaler of its own set (a window's canvas keeps its scaler for the times it stands alone).
     /// </summary>
     public float ScaleFactor
     {
-        get => m_ScaleFactor ?? Screen.LayoutScale;
+        get => IsRootCanvas ? m_ScaleFactor ?? Screen.LayoutScale : RootCanvas.ScaleFactor;
         set
         {
             value = MathF.Max(value, 0.0001f);

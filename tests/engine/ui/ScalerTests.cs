@@ -82,6 +82,9 @@ public sealed class ScalerTests : IDisposable
             Screen.Set(width, height, window: (windowWidth, windowHeight), scale: displayScale);
 
             Assert.Equal(scale, m_Ui.Canvas.ScaleFactor, 4);
+            // What the window's canvas answers is what it is drawn at: a swipe or an inset read through it is
+            // measured in the units it shows.
+            Assert.Equal(scale, window.GetComponent<Canvas>()!.ScaleFactor, 4);
             Assert.Equal(new Vector2(width, height) / scale, m_Ui.Canvas.Rect.Size);
             Span<Vector3> corners = stackalloc Vector3[4];
             card.GetWorldCorners(corners);

@@ -18,15 +18,18 @@ public sealed class LitSceneJourney
             Assert.True(top.Blue > top.Red + 15, $"the top of the view is {top}, not the scene's sky");
         }
 
-        // The grass in the near left corner is ground, and the top of the view is open sky.
-        await ana.ClickAt(160, 90);
+        // The grass in the near left corner is ground, and the top of the view is open sky: places taken as shares
+        // of the window, since the view spans whatever window the journey runs in (y up, as taps are given).
+        var screen = (await ana.Ask("screen"))!;
+        var (width, height) = ((float)screen["width"]!, (float)screen["height"]!);
+        await ana.ClickAt(width / 8f, height / 8f);
         await ana.WaitFor("Picked: Terrain");
-        await ana.ClickAt(640, 700);
+        await ana.ClickAt(width / 2f, height * 0.972f);
         await ana.WaitFor("Nothing there: only sky");
 
-        // The name tag floats over the figure's head; its body is below the tag.
+        // The name tag floats over the figure's head; its body is below the tag, by an eighth of the view's height.
         var tag = (await ana.Find(name: "NameTag")).Single();
-        await ana.ClickAt(tag.X + tag.Width / 2, tag.Y - 90);
+        await ana.ClickAt(tag.X + tag.Width / 2, tag.Y - height / 8f);
         await ana.WaitFor("Picked: Figure");
         await ana.WaitFor(c => c.Any(x => x.Name == "PickRing"), "the ring under the picked figure");
         // Once the hand is up, the figure says hello on its tag.

@@ -163,6 +163,8 @@ public sealed class EditCommands
             {
                 ["from"] = new JsonArray(rect.X, middle),
                 ["to"] = new JsonArray(rect.X + rect.Width, middle),
+                // How wide the handle is drawn: a press beside it, not on it, moves the handle to the press.
+                ["handle"] = slider.HandleRect is { } handle ? ControlTree.RectOf(handle.Node).Width : 0f,
                 ["value"] = slider.Value,
             };
         }

@@ -14,7 +14,8 @@ namespace Tivra.Journeys.Objects;
 [Trait("Set", "Main")]
 public sealed class EditObjectJourney
 {
-    // Where on the right-hand wall the photo is dragged to, above the bookshelf.
+    // Where on the right-hand wall the photo is dragged to, above the bookshelf, in a window of 1280x720 (y up):
+    // the view of the room spans whatever window the journey runs in, so the place is taken as a share of it.
     private static readonly (float X, float Y) s_WallPoint = (1040f, 420f);
 
     [Fact]
@@ -28,6 +29,10 @@ public sealed class EditObjectJourney
         await ben.ShownUntil(1, "ben's photo");
         var uid = (string)(await ana.Shared())[0]["uid"]!;
         await ana.Still("01-bens-photo");
+        var screen = (await ana.Ask("screen"))!;
+        var (width, height) = ((float)screen["width"]!, (float)screen["height"]!);
+        (float X, float Y) InView((float X, float Y) at) => (at.X / 1280f * width, at.Y / 720f * height);
+        var wallPoint = InView(s_WallPoint);
 
         // The owner holding a guest's object: edit it, send its placer away, or leave it.
         await ana.HoldOn(1.5, uid: uid);
@@ -53,11 +58,11 @@ public sealed class EditObjectJourney
         // A drag from the photo onto the wall: 0.1 m off it, facing out of it.
         // While she edits, the photo takes no taps of its own: a drag anywhere off the panel moves it.
         var from = (await ana.Object(uid))!["screen"]!["at"]!.AsArray();
-        await ana.Drag(((float)from[0]!, (float)from[1]!), s_WallPoint, steps: 20);
+        await ana.Drag(((float)from[0]!, (float)from[1]!), wallPoint, steps: 20);
         // Judged once the photo has eased to its place, against the wall under the drag's end as the camera sees it
         // then, the camera the drag's last step cast from.
         var placed = await ana.Resting(uid);
-        var end = new JsonObject { ["at"] = new JsonArray(s_WallPoint.X, s_WallPoint.Y) };
+        var end = new JsonObject { ["at"] = new JsonArray(wallPoint.X, wallPoint.Y) };
         var wall = await ana.Ask("wall-at", end) ?? throw new InvalidOperationException("No wall at the drag's end");
         var normal = Vector3.Normalize(Vector(wall["normal"]));
         var off = OffWall(placed, wall, normal);
@@ -73,13 +78,17 @@ public sealed class EditObjectJourney
 
         // A floor tap while editing walks her nowhere.
         var standing = await Avatar(ana);
-        await ana.ClickAt(640f, 150f);
+        var floor = InView((640f, 150f));
+        await ana.ClickAt(floor.X, floor.Y);
         await ana.Ask("frames", new JsonObject { ["count"] = 60 });
         Assert.True(Vector3.Distance(standing, await Avatar(ana)) < 0.05f, "A floor tap walked ana while editing");
 
         // An X slider gesture moves the photo at most 2 m; Undo takes it back to its pose before the gesture.
         // A drag up on the panel raises it again, the sliders back in it.
-        await ana.Drag((250f, 60f), (250f, 420f), steps: 12);
+        // From the lowered panel's title, which a smaller window draws smaller, up by half the view.
+        var title = Assert.Single(await ana.Find(text: "Edit object"));
+        var grip = (title.X + title.Width / 2f, title.Y + title.Height / 2f);
+        await ana.Drag(grip, (grip.Item1, grip.Item2 + height / 2f), steps: 12);
         var panel = (await ana.AskUntil("edit-panel", p => (float?)p!["height"] > 249f &&
             p["sliders"]!["MoveX"] is not null, "the panel raised with its sliders"))!;
         await ana.Still("06-panel-raised");

@@ -37,31 +37,39 @@ public sealed class EditSlidersJourney
         var y = (float)left[1]!;
         var handle = ((float)left[0]! + (float)right[0]!) / 2f;
 
-        // A press 8 px right of the handle's middle, dragged 40 px: the handle travels 40 px, no jump to the press.
+        // A press on the handle a third of its width right of its middle, dragged 40 px: the handle travels 40 px,
+        // no jump to the press. (A fixed 8 px missed the handle in a window that shrinks it below 16 px.)
+        var grab = (float)slider["handle"]! / 3f;
         var before = Yaw(await ana.Resting(uid));
-        await ana.Drag((handle + 8f, y), (handle + 48f, y), steps: 8);
+        await ana.Drag((handle + grab, y), (handle + grab + 40f, y), steps: 8);
         var turned = Yaw(await ana.Resting(uid));
         await ana.Still("02-turned");
         var expected = 40f / width * 360f;
         Assert.True(MathF.Abs(Delta(before, turned) - expected) < 3f,
             $"40 px of a {width:0} px track turned the photo {Delta(before, turned):0.0} degrees, not {expected:0.0}");
 
-        // The handle is back in the middle of its track; a second drag turns on from where the first let go.
-        await ana.Drag((handle, y), (handle - 20f, y), steps: 8);
+        // The handle is back in the middle of its track; a second drag turns on from where the first let go. It goes
+        // a tenth of the track: a slider moves nothing until its value has gone past its threshold, a share of the
+        // track, which a fixed 20 px did not reach on the long track of a 2560 px window.
+        var second = width / 10f;
+        await ana.Drag((handle, y), (handle - second, y), steps: 8);
         var back = Yaw(await ana.Resting(uid));
-        Assert.True(MathF.Abs(Delta(turned, back) + 20f / width * 360f) < 3f,
-            $"A second drag of -20 px turned the photo {Delta(turned, back):0.0} degrees from {turned:0.0}");
+        Assert.True(MathF.Abs(Delta(turned, back) + second / width * 360f) < 3f,
+            $"A second drag of -{second:0} px turned the photo {Delta(turned, back):0.0} degrees from {turned:0.0}");
 
-        // A move slider likewise: 40 px of a track that spans 4 m moves the photo 40 / width * 4 m.
+        // A move slider likewise: a drag along a track that spans 4 m moves the photo its share of 4 m.
         var move = (await ana.EditPanel())["sliders"]!["MoveX"]!;
         var (start, end) = (move["from"]!.AsArray(), move["to"]!.AsArray());
         var track = (float)end[0]! - (float)start[0]!;
         var middle = ((float)start[0]! + (float)end[0]!) / 2f;
         var at = EditPeople.Position(await ana.Resting(uid));
-        await ana.Drag((middle + 6f, (float)start[1]!), (middle + 46f, (float)start[1]!), steps: 8);
+        var along = MathF.Max(40f, track / 10f);
+        var onHandle = (float)move["handle"]! / 3f;
+        await ana.Drag((middle + onHandle, (float)start[1]!), (middle + onHandle + along, (float)start[1]!),
+            steps: 8);
         var moved = EditPeople.Position(await ana.Resting(uid));
-        Assert.True(MathF.Abs(Vector3.Distance(at, moved) - 40f / track * 4f) < 0.05f,
-            $"40 px of a {track:0} px move track moved the photo {Vector3.Distance(at, moved):0.000} m");
+        Assert.True(MathF.Abs(Vector3.Distance(at, moved) - along / track * 4f) < 0.05f,
+            $"{along:0} px of a {track:0} px move track moved the photo {Vector3.Distance(at, moved):0.000} m");
         await ana.Still("03-moved");
 
         // Published, ben sees the pose where ana let go.

@@ -258,7 +258,8 @@ public sealed class FirstRunJourney
         var controls = await person.Find();
         var header = Assert.Single(controls, c => c.Text == "Recommended");
         Assert.DoesNotContain(controls, c => c.Text is ['#', ..] && c.Y + c.Height > header.Y && c.Y < header.Y);
-        var tabs = controls.Where(c => c.Text is "Places" or "People").OrderByDescending(c => c.Y)
+        // The bottom bar's tabs: the lowest of each text (the page's title says "Places" too, at the top).
+        var tabs = controls.Where(c => c.Text is "Places" or "People").OrderBy(c => c.Y)
             .DistinctBy(c => c.Text).ToDictionary(c => c.Text!);
         foreach (var path in paths)
         {
@@ -267,7 +268,8 @@ public sealed class FirstRunJourney
             (int Dark, int Violet) Ink(Control label)
             {
                 var (dark, violet) = (255 * 3, 0);
-                for (var y = (int)label.Y; y < (int)(label.Y + label.Height); y++)
+                var (top, bottom) = label.RowsIn(picture.Height);
+                for (var y = top; y < bottom; y++)
                 {
                     for (var x = (int)label.X; x < (int)(label.X + label.Width); x++)
                     {

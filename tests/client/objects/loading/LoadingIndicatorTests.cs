@@ -82,6 +82,34 @@ public sealed class LoadingIndicatorTests : IDisposable
             $"the bar's foot at {barBottom} is behind the head of the person before it");
     }
 
+    // The bar is 30 cm wide. From the camera at its farthest, some 6.5 m from a share, it drew 30 pixels wide in a
+    // window 720 high, too small to read; from there it grows to show at least 0.15 of the screen's height, the same
+    // share of the screen under any field of view, while from beside the thing it keeps its 30 cm.
+    [Theory]
+    [InlineData(6.5f, 60f, 0.15f)]
+    [InlineData(6.5f, 40f, 0.15f)]
+    [InlineData(1.5f, 60f, 0.1732f)]
+    public void A_share_s_bar_stays_readable_from_the_farthest_camera_and_keeps_its_size_near(float depth,
+        float fieldOfView, float share)
+    {
+        var camera = new Node("camera", m_Root) { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.FieldOfView = fieldOfView;
+        var spawn = new SpawnProgressObjectHandler(m_Objects, new Vector3(0f, 1.2f, 1.5f), Quaternion.Identity,
+            Vector3.One);
+        spawn.BeginSpawning();
+        var face = spawn.Bar!.render!.Node;
+        // Level with the bar and looking along z, so its depth is the distance along z.
+        camera.Node.Position = face.Position - new Vector3(0f, 0f, depth);
+        Run(0.6f);
+
+        // The bar's ends as the camera projects them, measured in the view's height.
+        var half = new Vector3(face.LossyScale.X / 2f, 0f, 0f);
+        var left = camera.WorldToViewportPoint(face.Position - half);
+        var right = camera.WorldToViewportPoint(face.Position + half);
+        Assert.Equal(share, (right.X - left.X) * camera.Aspect, 3);
+        Assert.True(face.LossyScale.X >= 0.3f - 1e-4f, $"the bar is {face.LossyScale.X} m wide");
+    }
+
     [Fact]
     public void The_viewer_takes_over_the_spawns_bar_at_half_and_hands_it_back_empty()
     {

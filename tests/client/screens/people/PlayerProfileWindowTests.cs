@@ -199,6 +199,29 @@ public sealed class PlayerProfileWindowTests : IDisposable
     }
 
 
+    // Sideways on a 1280 by 720 screen, a profile with a name alone took the sheet's 320 units and left a blank band
+    // under its counts: the sheet now stands as tall as what it holds, and one with more to show keeps its heights.
+    [Theory]
+    [InlineData("ben", 320f)]
+    [InlineData("dee", 0f)]
+    public void Sideways_the_sheet_stands_no_taller_than_the_profile_it_holds(string id, float height)
+    {
+        m_Fixture.Users.Profiles["dee"] = new UserProfile { XRSocialId = "dee", OrvaneID = "DEE", Nickname = "Dee" };
+        using var screen = new DesktopScreen(1280, 720, 1f);
+        var window = ShowProfile(id);
+        m_Fixture.Step(4);
+        var panel = window.Panel;
+        var list = panel.m_ScrollRect!;
+        var (shown, whole) = (list.Node.GetComponent<RectTransform>()!.Size.Y, list.Content!.Size.Y);
+
+        Assert.True(shown <= whole + 1f, $"the sheet's list shows {shown} units of a profile {whole} high");
+        if (height > 0f)
+            Assert.Equal(height, panel.Height, 1);
+        else
+            Assert.True(panel.Height < 320f, $"the sheet stands {panel.Height} high");
+        m_Fixture.Picture($"player-profile-sideways-{id}.png");
+    }
+
     [Fact]
     public void Dragging_dims_the_sheet_and_turning_the_screen_switches_its_heights()
     {

@@ -104,6 +104,29 @@ public sealed partial class PlayerProfileWindow : Window
         m_DragUpPanel.OnEndDragEvent.RemoveListener(OnEndDrag);
     }
 
+    // A profile with little to show (no job, bio or links) is shorter than the sheet's heights, in landscape above
+    // all: the sheet stands no taller than what it holds, rather than over a blank band. The lists of followers and
+    // following keep the sheet's full heights.
+    protected override void LateUpdate()
+    {
+        if (!m_Subscribed || m_DragUpPanel.IsDragging)
+            return;
+        var (small, large) = UIScreen.Orientation == UIOrientation.Portrait
+            ? (m_MinPortraitHeight, m_MaxPortraitHeight)
+            : (m_MinLandscapeHeight, m_MaxLandscapeHeight);
+        if (m_ProfileSubViewRoot.ActiveSelf && m_DragUpPanel.m_ScrollRect is { Content: { } content } list &&
+            list.Node.GetComponent<RectTransform>() is { } view)
+        {
+            // The sheet's height less the part its scrolling list shows, plus the whole of that list.
+            var fit = m_DragUpPanel.Height - view.Size.Y + content.Size.Y;
+            (small, large) = (MathF.Min(small, fit), MathF.Min(large, fit));
+        }
+        if (MathF.Abs(m_DragUpPanel.LargeHeight - large) > 0.5f)
+            m_DragUpPanel.LargeHeight = large;
+        if (MathF.Abs(m_DragUpPanel.SmallHeight - small) > 0.5f)
+            m_DragUpPanel.SmallHeight = small;
+    }
+
     public void OnScreenOrientationChanged(UIOrientation orientation)
     {
         if (orientation == UIOrientation.Portrait)
