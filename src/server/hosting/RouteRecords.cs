@@ -12,7 +12,9 @@ internal static class RouteRecords
         string host, string[] methods, string pattern, RouteAccess access, Delegate handler) =>
         app.MapMethods(pattern, methods, handler).Recorded(server, new ServerRoute(host, methods[0], pattern, access));
 
-    /// <summary>A path that no route answers, under <paramref name="pattern"/>: open to anyone, as it answers 404.</summary>
+    /// <summary>
+    /// A path that no route answers, under <paramref name="pattern"/>: open to anyone, as it answers 404.
+    /// </summary>
     public static IEndpointConventionBuilder MapRecordedFallback(this IEndpointRouteBuilder app, ServerContext server,
         string host, string pattern, Delegate handler) =>
         app.MapFallback(pattern, handler).Recorded(server, new ServerRoute(host, "*", pattern, RouteAccess.Open));
