@@ -137,7 +137,10 @@ public sealed class CourtTriggersJourney
             timeout: TimeSpan.FromSeconds(20));
         await ana.Picture("on-dais");
         // A spot of bare court off the dais: Ben's place after his return varies, and where his body stands before
-        // a spot, a tap there reaches him and opens his profile instead of walking Ana off.
+        // a spot, a tap there reaches him and opens his profile instead of walking Ana off. The spots are read once
+        // the camera has come to rest behind her on the dais: gliding after her from Ben's side, it still has him
+        // large before it, and a spot read bare then lies under him by the time the tap lands.
+        await ana.StillScreenPoint(dais.X, 0.02f, dais.Z);
         await TapWorld(ana, await BareCourt(ana, s_FarewellSpots), "the court");
         await ana.AskUntil("trigger-runs", r => (int?)r!["court-dais/ExitArea"] >= 1, "the dais's farewell",
             timeout: TimeSpan.FromSeconds(20));
