@@ -129,7 +129,7 @@ public sealed partial class RoomHUDWindow : Window
 
         var textChatViewModel = Own(new SpaceTextChatRoomHUDViewModel(textChat, releases, censor, m_DialogService));
         spaceTextChatRoomHUDView.Initialize(textChatViewModel);
-        roomHUDHostToolView.Initialize(roomContext, users, laser, qna, roles, UIManager.Instance);
+        roomHUDHostToolView.Initialize(roomContext, users, laser, qna, roles, UIManager.Instance, m_DialogService);
         var voiceViewModel = Own(new VoiceControlMenuViewModel(users, realTimeChat, broadcastVoice, m_DialogService,
             roles));
         voiceControlMenu.Initialize(voiceViewModel);

@@ -1,3 +1,4 @@
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Room.Laser;
 using Tivra.Client.Room.QnA;
 using Tivra.Client.Screens.People;
@@ -52,10 +53,11 @@ public sealed partial class RoomHUDHostToolView : View
     /// window stack the guest list opens on.
     /// </summary>
     public void Initialize(RoomContext? roomContext, IUserService? userService, LaserLightService? laserLightService,
-        SpaceQnAService? spaceQnAService, PermissionService? roleService, UIManager? windows = null)
+        SpaceQnAService? spaceQnAService, PermissionService? roleService, UIManager? windows = null,
+        IXRDialogService? dialogs = null)
     {
         m_Windows = windows;
-        var qna = m_QnAViewModel = new SpaceQnAViewModel(spaceQnAService, userService);
+        var qna = m_QnAViewModel = new SpaceQnAViewModel(spaceQnAService, userService, dialogs);
         m_SpaceQnAView.Initialize(qna);
         m_SpaceQnAView.Node.SetActive(false);
         var statistics = m_StatisticModel = new QnAStatisticModel(spaceQnAService);

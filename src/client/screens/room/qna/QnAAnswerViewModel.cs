@@ -16,10 +16,10 @@ public sealed class QnAAnswerViewModel : ViewModelBase
     private readonly IXRDialogService? m_Dialogs;
     private int m_CurrentCountdownValue;
 
-    public QnAAnswerViewModel(SpaceQnAService? service, IXRDialogService? dialogs = null)
+    public QnAAnswerViewModel(SpaceQnAService? service, IXRDialogService? dialogs)
     {
         spaceQnAService = service;
-        m_Dialogs = dialogs ?? Context.Application.GetService<IXRDialogService>();
+        m_Dialogs = dialogs;
         CloseCmd = new SimpleCommand(OnClose);
     }
 

@@ -1,3 +1,4 @@
+using Tivra.Client.Infrastructure.Dialogs;
 using System.Collections;
 using Tivra.Client.Room.QnA;
 using Tivra.Client.UI.Framework;
@@ -38,7 +39,8 @@ public sealed partial class QnAAnswerWindow : Window
         WindowType = WindowType.Full;
         if (bundle is null)
             return;
-        viewModel = new QnAAnswerViewModel(Context.Application.GetService<SpaceQnAService>());
+        viewModel = new QnAAnswerViewModel(Context.Application.GetService<SpaceQnAService>(),
+            Context.Application.GetService<IXRDialogService>());
         var question = bundle[SpaceQnAService.BundleQuestionKey] as Question ?? new Question();
         viewModel.CurrentCountdownValue = question.timeLimit;
         var type = question.questionType;

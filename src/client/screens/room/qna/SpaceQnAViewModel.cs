@@ -19,10 +19,10 @@ public sealed class SpaceQnAViewModel : ViewModelBase
 
     private readonly IXRDialogService? m_Dialogs;
 
-    public SpaceQnAViewModel(SpaceQnAService? service, IUserService? userService, IXRDialogService? dialogs = null)
+    public SpaceQnAViewModel(SpaceQnAService? service, IUserService? userService, IXRDialogService? dialogs)
     {
         spaceQnAService = service;
-        m_Dialogs = dialogs ?? Context.Application.GetService<IXRDialogService>();
+        m_Dialogs = dialogs;
         _ = userService;
         HideCmd = new SimpleCommand(() => HideSpaceQnAViewRequest.Raise(true));
         YesOrNoCmd = new SimpleCommand(() => Ask(QuestionType.YesOrNo));

@@ -1,11 +1,15 @@
 using System.Numerics;
+using System.Reflection;
+using Orvane.SDK.Systems;
 using Tivra.Client.Room.QnA;
+using Tivra.Client.Room.Rpc;
 using Tivra.Client.Screens.Room.QnA;
 using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
+using Tivra.Sdk.Space;
 
 namespace Tivra.Client.Tests.Screens.Room.QnA;
 
@@ -13,6 +17,14 @@ namespace Tivra.Client.Tests.Screens.Room.QnA;
 public sealed class QnAPictureTests : IDisposable
 {
     private readonly DialogFixture m_Fixture = new();
+
+    // A room that takes every message sent to it: the host's question goes out.
+    public class TakingLayer : DispatchProxy
+    {
+        protected override object? Invoke(MethodInfo? method, object?[]? args) =>
+            method!.Name == nameof(INetworkLayer.TrySendRpcMessage) ? true
+                : method.ReturnType.IsValueType ? Activator.CreateInstance(method.ReturnType) : null;
+    }
     private readonly Node m_ServiceNode = new("QnA");
 
     public void Dispose()
@@ -27,11 +39,15 @@ public sealed class QnAPictureTests : IDisposable
     {
         using var pictures = new OverlayPictures(m_Fixture.Loop, "space-qna");
         var service = m_ServiceNode.AddComponent<SpaceQnAService>();
+        service.RpcService = new RPCService(new XRNetworkSystem
+        {
+            NetworkLayer = DispatchProxy.Create<INetworkLayer, TakingLayer>(),
+        });
         m_Fixture.Step();
 
         var panel = Templates.Instantiate<SpaceQnAView>(SpaceQnAView.TemplateKey);
         pictures.Put(panel.Node, new Vector2(0.5f, 0.5f), Vector2.Zero);
-        using var ask = new SpaceQnAViewModel(service, null);
+        using var ask = new SpaceQnAViewModel(service, null, null);
         panel.Initialize(ask);
         panel.ShowView();
         pictures.Save("qna-question-panel.png");
