@@ -1,5 +1,5 @@
-using Tivra.Client.Infrastructure.Dialogs;
 using System.Collections;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Room.QnA;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
