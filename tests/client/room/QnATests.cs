@@ -67,6 +67,21 @@ public sealed class QnATests : IDisposable
     // The first to join owns the room's space, as a question's host does.
     private string? m_Room;
 
+    // People in one room of the first one's space, each seeing all, their panels set up: the first one hosts.
+    private Member[] InTheRoom(params string[] names)
+    {
+        m_World.Enter();
+        Member[] members = [.. names.Select(Join)];
+        m_World.Until(() => members.All(m => m.Client.Players.Count == names.Length), $"{names.Length} players");
+        Context.AddContext(RoomContext.Name, new RoomContext(new RoomActivityParameters
+        {
+            targetSpaceInfo = new SpaceInfo { Owner = members[0].Client.UserId },
+        }));
+        foreach (var member in members)
+            member.QnA.OnJoinedRoomReady();
+        return members;
+    }
+
     private Member Join(string name)
     {
         var client = m_World.Connected(name);
@@ -91,17 +106,8 @@ public sealed class QnATests : IDisposable
     [Fact]
     public void A_question_collects_answers_on_the_host_and_ends_with_the_counts_on_every_screen()
     {
-        m_World.Enter();
-        var host = Join("Ana");
-        var ben = Join("Ben");
-        var cid = Join("Cid");
-        m_World.Until(() => host.Client.Players.Count == 3 && cid.Client.Players.Count == 3, "three players");
-        Context.AddContext(RoomContext.Name, new RoomContext(new RoomActivityParameters
-        {
-            targetSpaceInfo = new SpaceInfo { Owner = host.Client.UserId },
-        }));
-        foreach (var member in new[] { host, ben, cid })
-            member.QnA.OnJoinedRoomReady();
+        var room = InTheRoom("Ana", "Ben", "Cid");
+        var (host, ben, cid) = (room[0], room[1], room[2]);
         Assert.True(host.QnA.IsQnAHoster);
         Assert.False(ben.QnA.IsQnAHoster);
         var counted = new List<Answer>();
@@ -147,16 +153,8 @@ public sealed class QnATests : IDisposable
     [Fact]
     public void A_question_runs_on_while_others_set_up_their_panels_and_a_late_joiner_gets_it_with_the_time_left()
     {
-        m_World.Enter();
-        var host = Join("Ana");
-        var ben = Join("Ben");
-        m_World.Until(() => host.Client.Players.Count == 2, "two players");
-        Context.AddContext(RoomContext.Name, new RoomContext(new RoomActivityParameters
-        {
-            targetSpaceInfo = new SpaceInfo { Owner = host.Client.UserId },
-        }));
-        host.QnA.OnJoinedRoomReady();
-        ben.QnA.OnJoinedRoomReady();
+        var room = InTheRoom("Ana", "Ben");
+        var (host, ben) = (room[0], room[1]);
         host.QnA.StartQuestion(QuestionType.ThreeChoice);
         m_World.Until(() => ben.Windows.IsAnswerWindowCurrent, "Ben's answer window");
         for (var i = 0; i < 8; i++)
@@ -232,16 +230,8 @@ public sealed class QnATests : IDisposable
     [Fact]
     public void The_panels_close_once_their_choice_went_out_and_a_client_out_of_the_room_sends_nothing()
     {
-        m_World.Enter();
-        var host = Join("Ana");
-        var ben = Join("Ben");
-        m_World.Until(() => host.Client.Players.Count == 2, "two players");
-        Context.AddContext(RoomContext.Name, new RoomContext(new RoomActivityParameters
-        {
-            targetSpaceInfo = new SpaceInfo { Owner = host.Client.UserId },
-        }));
-        host.QnA.OnJoinedRoomReady();
-        ben.QnA.OnJoinedRoomReady();
+        var room = InTheRoom("Ana", "Ben");
+        var (host, ben) = (room[0], room[1]);
         using var ask = new Tivra.Client.Screens.Room.QnA.SpaceQnAViewModel(host.QnA, null, new RecordingDialogs());
         var hidden = new List<bool>();
         ask.HideSpaceQnAViewRequest.Raised += (_, e) => hidden.Add((bool)e.Context!);
