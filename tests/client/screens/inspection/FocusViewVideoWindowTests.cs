@@ -4,6 +4,8 @@ using Tivra.Client.Objects.Boards;
 using Tivra.Client.Room.Boards;
 using Tivra.Client.Screens.Inspection;
 using Tivra.Client.Tests.Screens.Spaces;
+using Tivra.Client.Tests.UI.Dialogs;
+using Tivra.Client.UI.Dialogs;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Audio;
@@ -82,6 +84,25 @@ public sealed class FocusViewVideoWindowTests : IDisposable
         Assert.False(m_Board.GetCurrentVideoPlayer()!.IsPlaying());
         Assert.Equal(FocusViewVideoWindow.PlayGlyph, window.PlayGlyphShown);
         Assert.Equal("play", window.PlayIconTxt.Label);
+    }
+
+    // The microphone's toast comes as the room gets ready, often with a close-up already open: it stands clear of
+    // the seek bar, the times and the buttons in a window of any size.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1440)]
+    public void The_microphone_toast_covers_none_of_the_close_ups_controls(int width, int height)
+    {
+        Screen.Set(width, height);
+        var window = Open();
+        Tivra.Content.Terms.EnglishTerms.Load();
+        var opening = Toast.ShowShortToast(SpaceChannelManager.MicrophoneOnTerm);
+        StepUntil(() => opening.IsDone);
+        Step(3);
+
+        ScreenPictures.Draw("screens/inspection", $"video-close-up-mic-toast-{width}x{height}.png");
+        Assert.Empty(ToastCover.Covered(opening.Result!.Window, window.Node));
     }
 
     [Fact]

@@ -115,6 +115,46 @@ public sealed class ToastTests : IDisposable
         EngineObject.Destroy(screen);
     }
 
+    // A control or a line of text standing where the card would stand (a video's timeline, the line that says a
+    // send failed) lifts the toast above it; one beside the card, or up past the middle, leaves it at its place.
+    [Theory]
+    [InlineData("a timeline across the card", 0.1f, 0.9f, 0.1f, 0.16f, true, true)]
+    [InlineData("a failure line where the card stands", 0.3f, 0.7f, 0.12f, 0.17f, false, true)]
+    [InlineData("a failure line beside the card", 0.75f, 0.95f, 0.12f, 0.17f, false, false)]
+    [InlineData("a button up past the middle", 0.3f, 0.7f, 0.1f, 0.6f, true, false)]
+    public void A_toast_stands_clear_of_a_control_or_a_line_of_text_where_it_would_stand(string what, float left,
+        float right, float bottom, float top, bool control, bool lifted)
+    {
+        var screen = new Node("Screen");
+        screen.AddComponent<RectTransform>();
+        screen.AddComponent<Canvas>();
+        var shape = new Node("Thing", screen);
+        shape.AddComponent<RectTransform>().Place(new(left, bottom), new(right, top), Vector2.Zero, Vector2.Zero,
+            Vector2.Zero);
+        if (control)
+        {
+            shape.AddComponent<Image>().Color = Theme.Current.Panel;
+            shape.AddComponent<Button>();
+        }
+        else
+        {
+            var line = shape.AddComponent<Label>();
+            line.Value = "Not sent. Tap to try again.";
+            line.Color = Theme.Current.Ink;
+        }
+        var toast = m_Fixture.Open(Toast.ShowToast("Mic on", Toast.SHORT_DELAY)).Window;
+        m_Fixture.Step(3);
+
+        var card = Card(toast);
+        var (cardBottom, cardTop) = Span(toast, card);
+        var (_, thingTop) = Span(toast, shape.GetComponent<RectTransform>()!);
+        if (lifted)
+            Assert.True(cardBottom >= thingTop, $"the toast ({cardBottom}..{cardTop}) covers {what} up to {thingTop}");
+        else
+            Assert.Equal(Spacing.Large * 4, card.AnchoredPosition.Y);
+        EngineObject.Destroy(screen);
+    }
+
     private static RectTransform Card(ToastWindow toast) =>
         toast.Node.GetComponentsInChildren<Label>()[0].Node.Parent!.GetComponent<RectTransform>()!;
 

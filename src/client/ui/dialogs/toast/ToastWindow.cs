@@ -7,7 +7,7 @@ namespace Tivra.Client.UI.Dialogs;
 
 /// <summary>
 /// A short message that goes away by itself after its duration; it stands above the panels pinned to the foot of
-/// the screen below it, so it hides no control or answer there.
+/// the screen below it and the controls and lines of text where it would stand, so it hides none of them.
 /// </summary>
 public sealed partial class ToastWindow : Window
 {
@@ -50,7 +50,7 @@ public sealed partial class ToastWindow : Window
         var own = m_OwnBottom ??= card.AnchoredPosition.Y;
         var centre = canvas.Rect.Rect.Width / 2 + card.AnchoredPosition.X;
         var half = card.Rect.Width / 2;
-        var bottom = ToastPlacement.Bottom(canvas, centre - half, centre + half, own);
+        var bottom = ToastPlacement.Bottom(canvas, centre - half, centre + half, own, card.Rect.Height);
         if (card.AnchoredPosition.Y != bottom)
             card.AnchoredPosition = card.AnchoredPosition with { Y = bottom };
     }

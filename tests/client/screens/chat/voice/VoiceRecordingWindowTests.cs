@@ -4,12 +4,15 @@ using Tivra.Client.Services.Cloud;
 using Tivra.Client.Services.Comments;
 using Tivra.Client.Tests.Screens.Room;
 using Tivra.Client.Tests.Services;
+using Tivra.Client.Tests.UI.Dialogs;
+using Tivra.Client.UI.Dialogs;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Audio;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
 using Tivra.Foundation;
+using Tivra.Tests.Shared;
 
 namespace Tivra.Client.Tests.Screens.Chat;
 
@@ -167,6 +170,36 @@ public sealed class VoiceRecordingWindowTests : IDisposable
         Step(3);
         Assert.Equal(1, UIManager.Instance.Count);
         Assert.IsType<StandInHud>(UIManager.Instance.GetCurrentWindow()?.View);
+    }
+
+    // Sending again after a failure shows the sending toast while the line that said why is still there: the toast
+    // stands clear of it and of the buttons, in a window of any size.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1440)]
+    public void The_sending_toast_covers_neither_the_failure_line_nor_the_buttons(int width, int height)
+    {
+        Screen.Set(width, height);
+        var handler = new VoiceMessageSubmitHandler();
+        var view = Shown(Show(handler));
+        view.RecordingBtn.OnPointerDownEvent.Invoke();
+        Step(10);
+        view.RecordingBtn.OnPointerUpEvent.Invoke();
+        Step();
+        Tivra.Content.Terms.EnglishTerms.Load();
+        view.SubmitBtn.Clicked.Invoke();
+        m_Loop.RunTask(handler.RunningSubmission!);
+        Step(3);
+        Assert.True(view.SendFailedHint.Node.ActiveInHierarchy);
+
+        var opening = Toast.ShowShortToast(VoiceMessageSubmitHandler.UploadingHint);
+        for (var i = 0; i < 60 && !opening.IsDone; i++)
+            Step();
+        Step(3);
+
+        ScreenPictures.Draw("screens/chat", $"voice-send-failed-toast-{width}x{height}.png");
+        Assert.Empty(ToastCover.Covered(opening.Result!.Window, view.Node));
     }
 
     private sealed class NoComments : CommentServiceDouble;
