@@ -83,35 +83,16 @@ public sealed class ToastTests : IDisposable
     public void A_toast_stands_above_a_panel_pinned_to_the_foot_of_the_screen_below(string panel, float left,
         float right, float bottom, float top, bool lifted, bool inList = false)
     {
-        var screen = new Node("Screen");
-        screen.AddComponent<RectTransform>();
-        screen.AddComponent<Canvas>();
-        var parent = screen;
-        if (inList)
-        {
-            parent = new Node("List", screen);
-            parent.AddComponent<RectTransform>().Stretch();
-            parent.AddComponent<ScrollRect>();
-        }
-        var shape = new Node("Panel", parent);
-        shape.AddComponent<RectTransform>().Place(new(left, bottom), new(right, top), Vector2.Zero, Vector2.Zero,
-            Vector2.Zero);
+        var (screen, shape) = ScreenWith(left, right, bottom, top, inList);
         shape.AddComponent<Image>().Color = Theme.Current.Panel;
         var toast = m_Fixture.Open(Toast.ShowToast("Game on!", Toast.SHORT_DELAY)).Window;
         m_Fixture.Step(3);
-
-        var card = Card(toast);
-        var (cardBottom, cardTop) = Span(toast, card);
-        var (_, panelTop) = Span(toast, shape.GetComponent<RectTransform>()!);
-        if (lifted)
-            Assert.True(cardBottom >= panelTop, $"the toast ({cardBottom}..{cardTop}) covers {panel} up to {panelTop}");
-        else
-            Assert.Equal(Spacing.Large * 4, card.AnchoredPosition.Y);
+        AssertClear(toast, shape, panel, lifted);
 
         // Once the panel has gone the toast is back at its own place.
         shape.SetActive(false);
         m_Fixture.Step(2);
-        Assert.Equal(Spacing.Large * 4, card.AnchoredPosition.Y);
+        Assert.Equal(Spacing.Large * 4, Card(toast).AnchoredPosition.Y);
         EngineObject.Destroy(screen);
     }
 
@@ -125,12 +106,7 @@ public sealed class ToastTests : IDisposable
     public void A_toast_stands_clear_of_a_control_or_a_line_of_text_where_it_would_stand(string what, float left,
         float right, float bottom, float top, bool control, bool lifted)
     {
-        var screen = new Node("Screen");
-        screen.AddComponent<RectTransform>();
-        screen.AddComponent<Canvas>();
-        var shape = new Node("Thing", screen);
-        shape.AddComponent<RectTransform>().Place(new(left, bottom), new(right, top), Vector2.Zero, Vector2.Zero,
-            Vector2.Zero);
+        var (screen, shape) = ScreenWith(left, right, bottom, top);
         if (control)
         {
             shape.AddComponent<Image>().Color = Theme.Current.Panel;
@@ -144,15 +120,41 @@ public sealed class ToastTests : IDisposable
         }
         var toast = m_Fixture.Open(Toast.ShowToast("Mic on", Toast.SHORT_DELAY)).Window;
         m_Fixture.Step(3);
+        AssertClear(toast, shape, what, lifted);
+        EngineObject.Destroy(screen);
+    }
 
+    // A screen canvas holding one thing, its left and right as parts of the width, its bottom and top as parts of
+    // the height; in a scrolling list if asked.
+    private static (Node Screen, Node Thing) ScreenWith(float left, float right, float bottom, float top,
+        bool inList = false)
+    {
+        var screen = new Node("Screen");
+        screen.AddComponent<RectTransform>();
+        screen.AddComponent<Canvas>();
+        var parent = screen;
+        if (inList)
+        {
+            parent = new Node("List", screen);
+            parent.AddComponent<RectTransform>().Stretch();
+            parent.AddComponent<ScrollRect>();
+        }
+        var thing = new Node("Thing", parent);
+        thing.AddComponent<RectTransform>().Place(new(left, bottom), new(right, top), Vector2.Zero, Vector2.Zero,
+            Vector2.Zero);
+        return (screen, thing);
+    }
+
+    // Lifted, the toast's card stands above the thing; else at its own place.
+    private static void AssertClear(ToastWindow toast, Node thing, string what, bool lifted)
+    {
         var card = Card(toast);
         var (cardBottom, cardTop) = Span(toast, card);
-        var (_, thingTop) = Span(toast, shape.GetComponent<RectTransform>()!);
+        var (_, thingTop) = Span(toast, thing.GetComponent<RectTransform>()!);
         if (lifted)
             Assert.True(cardBottom >= thingTop, $"the toast ({cardBottom}..{cardTop}) covers {what} up to {thingTop}");
         else
             Assert.Equal(Spacing.Large * 4, card.AnchoredPosition.Y);
-        EngineObject.Destroy(screen);
     }
 
     private static RectTransform Card(ToastWindow toast) =>
