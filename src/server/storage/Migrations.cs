@@ -1,12 +1,14 @@
 using System.Data.Common;
 using Dapper;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
 
 namespace Tivra.Server.Storage;
 
 /// <summary>The schema as a list of steps; the file's user_version says how many have run.</summary>
 internal static class Migrations
 {
-    private static readonly string[] s_Steps =
+    private static readonly Step[] s_Steps =
     [
         """
         CREATE TABLE settings (
@@ -399,9 +401,68 @@ internal static class Migrations
         DELETE FROM device_tokens WHERE user_id NOT IN (SELECT xrid FROM players);
         DELETE FROM redeem_inventory WHERE owner NOT IN (SELECT xrid FROM players);
         """,
+        // What spaces removed earlier left goes: their tags, the favourites of them and of their objects, their flags
+        // and the rights given in them; and the landing scenes of accounts deleted earlier, in a table the schema
+        // keeps from now on.
+        new("""
+            DELETE FROM hashtags WHERE entity_id NOT IN (SELECT id FROM spaces);
+            DELETE FROM reactions WHERE kind = 'space' AND target NOT IN (SELECT id FROM spaces);
+            DELETE FROM reactions WHERE kind = 'object' AND space_id NOT IN (SELECT id FROM spaces);
+            DELETE FROM flags WHERE entity_id NOT IN (SELECT xrid FROM players)
+                AND entity_id NOT IN (SELECT id FROM spaces);
+            CREATE TABLE IF NOT EXISTS landing_scenes (xrid TEXT PRIMARY KEY, scene_id TEXT NOT NULL);
+            DELETE FROM landing_scenes WHERE xrid NOT IN (SELECT xrid FROM players);
+            """, RemoveRightsInGoneSpaces),
     ];
 
+    /// <summary>One step: its statements, then in their transaction what no statement of both engines says.</summary>
+    private sealed record Step(string Sql, Action<DbConnection, DbTransaction>? Then = null)
+    {
+        public static implicit operator Step(string sql) => new(sql);
+
+        public void Run(DbConnection connection, DbTransaction transaction)
+        {
+            connection.Execute(Sql, transaction: transaction);
+            Then?.Invoke(connection, transaction);
+        }
+    }
+
     public static int Latest => s_Steps.Length;
+
+    // A right in a space is a flag "tivra-ROLE-SPACEID" of its holder, in the flag table and in the holder's player
+    // data. The spaces people make have ids of 32 hexadecimal digits, so a flag that ends in "-" and such an id
+    // names no space has lost the space it was given in; other reserved flags (the seeded spaces' rights, a player's
+    // own bookkeeping) end in no such id.
+    private static void RemoveRightsInGoneSpaces(DbConnection connection, DbTransaction transaction)
+    {
+        var spaces = connection.Query<string>("SELECT id FROM spaces;", transaction: transaction)
+            .ToHashSet(StringComparer.Ordinal);
+        bool Gone(string name)
+        {
+            const int IdLength = 32;
+            if (!name.StartsWith("tivra-", StringComparison.Ordinal) || name.Length <= IdLength + 7 ||
+                name[^(IdLength + 1)] != '-')
+                return false;
+            var id = name[^IdLength..];
+            return id.All(char.IsAsciiHexDigitLower) && !spaces.Contains(id);
+        }
+        foreach (var (entity, name) in connection.Query<(string, string)>("SELECT entity_id, name FROM flags;",
+            transaction: transaction).Where(flag => Gone(flag.Item2)).ToList())
+            connection.Execute("DELETE FROM flags WHERE entity_id = @entity AND name = @name;", new { entity, name },
+                transaction);
+        foreach (var (xrid, text) in connection.Query<(string, string)>("SELECT xrid, flags FROM players WHERE " +
+            "instr(flags, 'tivra-') > 0;", transaction: transaction).ToList())
+        {
+            var flags = JObject.Parse(text);
+            var gone = flags.Properties().Where(flag => Gone(flag.Name)).ToList();
+            if (gone.Count == 0)
+                continue;
+            foreach (var flag in gone)
+                flag.Remove();
+            connection.Execute("UPDATE players SET flags = @flags WHERE xrid = @xrid;",
+                new { xrid, flags = flags.ToString(Formatting.None) }, transaction);
+        }
+    }
 
     public static void Apply(DbConnection connection, bool postgres)
     {
@@ -414,7 +475,7 @@ internal static class Migrations
         for (var step = version; step < s_Steps.Length; step++)
         {
             using var transaction = connection.BeginTransaction();
-            connection.Execute(s_Steps[step], transaction: transaction);
+            s_Steps[step].Run(connection, transaction);
             // PRAGMA takes no parameters; the value is our own step number.
             connection.Execute($"PRAGMA user_version = {step + 1};", transaction: transaction);
             transaction.Commit();
@@ -432,7 +493,7 @@ internal static class Migrations
             transaction: transaction);
         var version = connection.ExecuteScalar<int>("SELECT version FROM schema_version;", transaction: transaction);
         for (var step = version; step < s_Steps.Length; step++)
-            connection.Execute(s_Steps[step], transaction: transaction);
+            s_Steps[step].Run(connection, transaction);
         connection.Execute("UPDATE schema_version SET version = @latest;", new { latest = s_Steps.Length },
             transaction);
         transaction.Commit();

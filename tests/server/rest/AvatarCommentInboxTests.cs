@@ -90,6 +90,27 @@ public sealed class AvatarCommentInboxTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task An_inbox_lists_counts_and_marks_read_the_messages_of_the_application_it_names()
+    {
+        var author = await m_Rest.SignIn("pia");
+        await m_Rest.SignIn("quin");
+        var comments = m_Rest.Api<CommentApi>();
+        foreach (var app in new[] { "app", "app", "other" })
+            m_Rest.Ok(comments.AddCommentAsync(new AddCommentCmd(app, "a3", "hello pia", author)));
+        m_Rest.Tokens.Token = (await m_Rest.Server.SignIn("pia@example.test")).Json["access_token"]!.ToString();
+        var inbox = m_Rest.Api<NotificationApi>();
+        (int, int, int) Inbox(string app)
+        {
+            var list = m_Rest.Ok(inbox.GetNotificationListAsync(app, "en", 0, 20)).Data!;
+            return (list.TotalCount, list.UnreadCount, list.Messages!.Count);
+        }
+
+        Assert.Equal([(2, 2, 2), (1, 1, 1)], [Inbox("app"), Inbox("other")]);
+        m_Rest.Ok(inbox.ReadAllNotificationAsync(new ReadAllNotificationCmd("other")));
+        Assert.Equal([(2, 2, 2), (1, 0, 1)], [Inbox("app"), Inbox("other")]);
+    }
+
+    [Fact]
     public async Task A_person_sends_a_few_test_pushes_an_hour_each_kept_in_their_own_inbox()
     {
         var server = m_Rest.Server;

@@ -7,8 +7,9 @@ namespace Tivra.Server.Tests.Rest;
 
 /// <summary>
 /// A deleted account's marks on others' things (favourites of a space or an object, likes of a comment) leave the
-/// totals everyone sees, and what was kept for it alone (flags, quiz scores, inbox, devices, rewards) goes with it,
-/// whether it is deleted now or was deleted before the server took these with it.
+/// totals everyone sees, what was kept for it alone (flags, quiz scores, inbox, devices, rewards, its landing scene)
+/// goes with it, and so do the tags and favourites of its spaces, whether it is deleted now or was deleted before the
+/// server took these with it.
 /// </summary>
 public sealed class DeletedAccountMarksTests : IAsyncLifetime
 {
@@ -41,6 +42,11 @@ public sealed class DeletedAccountMarksTests : IAsyncLifetime
         await Ok(HttpMethod.Post, "v2/flag/value", new { entity_id = "", flag_name = "count", value = "3" }, ana);
         await Ok(HttpMethod.Post, "v2/flag/value", new { entity_id = space, flag_name = "music", value = "on" }, ana);
         await Ok(HttpMethod.Post, "push/save", new { app_id = "app", device_token = "ana-phone" }, ana);
+        await Ok(HttpMethod.Post, "player/setDefaultSceneId", new { sceneId = "plaza" }, ana);
+        // Her space counts in the popular tags and in Ben's favourites.
+        await Ok(HttpMethod.Post, "hashtag/assign", new { entity_type = "space", entity_id = space, hashtags = "#ana" },
+            ana);
+        await Ok(HttpMethod.Post, "space_system/react", new { space_id = space, react = "favorite" }, ben);
         // Ben's follow tells Ana in her inbox.
         await Ok(HttpMethod.Post, "v2/social/follow_user", new { app_id = "app", following = ana.Xrid }, ben);
         using (var db = m_Server.OpenDatabase())
@@ -81,7 +87,8 @@ public sealed class DeletedAccountMarksTests : IAsyncLifetime
             {
                 ("reactions", "user_id"), ("comment_likes", "user_id"), ("flags", "entity_id"),
                 ("campaign_series_scores", "xrid"), ("notifications", "user_id"), ("device_tokens", "user_id"),
-                ("redeem_inventory", "owner"),
+                ("redeem_inventory", "owner"), ("landing_scenes", "xrid"), ("hashtags", "entity_id"),
+                ("reactions", "target"),
             })
                 left.Add(($"{table} of hers", await db.ExecuteScalarAsync<long>($"SELECT COUNT(*) FROM {table} " +
                     $"WHERE {column} IN (@xrid, @space);", new { xrid = ana.Xrid, space })));

@@ -1,4 +1,5 @@
 using System.Net;
+using Dapper;
 using Newtonsoft.Json.Linq;
 using static Tivra.Server.Tests.ServerFixture;
 
@@ -179,6 +180,116 @@ public sealed class SpaceCommandTests : IAsyncLifetime
             Json(new JObject { ["sceneId"] = "../../x" }), user.AccessToken);
         Assert.Equal(400, (int)bad.Json["code"]!);
     }
+
+    // What a space's removal takes with it: the tags it counted among those in use, the favourites of it and of
+    // its objects that counted in everyone's totals, its flags and the rights its owner was given in it, whether it
+    // is removed now or was removed before the server took these with it.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_removed_spaces_tags_favourites_flags_and_rights_go_with_it(bool earlier)
+    {
+        var ana = (await m_Server.NewUser("ana")).AccessToken!;
+        var ben = (await m_Server.NewUser("ben")).AccessToken!;
+        var space = (string)(await Command(ana, "create_space",
+            new JObject { ["template_space_id"] = "template-room" }))["data"]!["space_id"]!;
+        var right = "tivra-staff-" + space;
+        await Ok(HttpMethod.Post, "hashtag/assign",
+            new { entity_type = "space", entity_id = space, hashtags = "#zebra" }, ana);
+        await Ok(HttpMethod.Post, "v2/flag/value", new { entity_id = space, flag_name = "music", value = "on" }, ana);
+        await Ok(HttpMethod.Post, "v2/flag/value", new { entity_id = "", flag_name = right, value = "1" }, ana);
+        await Ok(HttpMethod.Post, "space_system/react", new { space_id = space, react = "favorite" }, ben);
+        await Ok(HttpMethod.Post, "v3/asset_system/react",
+            new { id = "lamp-1", react = "favorite", space_id = space, xr_object_id = "lamp" }, ben);
+        Assert.Equal((true, true, true), await Seen(ben, ana, space, right));
+
+        if (earlier)
+        {
+            using (var db = m_Server.OpenDatabase())
+            {
+                // The space went as it did before: its record alone.
+                await db.ExecuteAsync("DELETE FROM spaces WHERE id = @space;", new { space });
+                await RunSchemaAgainFrom(db, TakesSpaceMarks);
+            }
+            await m_Server.RestartAsync();
+        }
+        else
+        {
+            await Command(ana, "remove_space", new JObject { ["space_id"] = space });
+        }
+
+        Assert.Equal((false, false, false), await Seen(ben, ana, space, right));
+        await AssertNothingNames(space, right);
+    }
+
+    // No stored row names the removed space or the right given in it.
+    private async Task AssertNothingNames(string space, string right)
+    {
+        using var db = m_Server.OpenDatabase();
+        var left = new List<(string, long)>();
+        foreach (var (what, count) in new[]
+        {
+            ("hashtags", "SELECT COUNT(*) FROM hashtags WHERE entity_id = @space;"),
+            ("favourites", "SELECT COUNT(*) FROM reactions WHERE target = @space OR space_id = @space;"),
+            ("flags", "SELECT COUNT(*) FROM flags WHERE entity_id = @space OR name = @right;"),
+            ("rights in player data", "SELECT COUNT(*) FROM players WHERE instr(flags, @right) > 0;"),
+        })
+            left.Add((what, await db.ExecuteScalarAsync<long>(count, new { space, right })));
+        Assert.Equal(left.Select(kept => (kept.Item1, 0L)), left);
+    }
+
+    // Each write that names a space is made again and again while its owner removes it: the write that read the space
+    // before the removal and wrote after it must find it gone, and leave nothing naming it.
+    [Fact]
+    public async Task Writes_racing_a_spaces_removal_leave_nothing_naming_it()
+    {
+        var ana = (await m_Server.NewUser("ana")).AccessToken!;
+        var ben = (await m_Server.NewUser("ben")).AccessToken!;
+        var space = (string)(await Command(ana, "create_space",
+            new JObject { ["template_space_id"] = "template-room" }))["data"]!["space_id"]!;
+        var writes = new (string Path, object Body, string Bearer)[]
+        {
+            ("hashtag/assign", new { entity_type = "space", entity_id = space, hashtags = "#zebra" }, ana),
+            ("v2/flag/value", new { entity_id = space, flag_name = "music", value = "on" }, ana),
+            ("v2/flag/value", new { entity_id = "", flag_name = "tivra-staff-" + space, value = "1" }, ana),
+            ("space_system/react", new { space_id = space, react = "favorite" }, ben),
+            ("v3/asset_system/react", new { id = "lamp-1", react = "favorite", space_id = space }, ben),
+        };
+        // Every write is refused once the space is gone.
+        var racing = writes.SelectMany(write => Enumerable.Range(0, 2).Select(_ => Task.Run(async () =>
+        {
+            for (var reply = await Write(write); reply.Status == HttpStatusCode.OK && (int?)reply.Json["code"] == 200;)
+                reply = await Write(write);
+        }))).ToList();
+        await Task.Delay(200);
+        await Command(ana, "remove_space", new JObject { ["space_id"] = space });
+        await Task.WhenAll(racing).WaitAsync(TimeSpan.FromSeconds(30));
+
+        await AssertNothingNames(space, "tivra-staff-" + space);
+    }
+
+    private Task<Reply> Write((string Path, object Body, string Bearer) write) => m_Server.Send(HttpMethod.Post,
+        "game/@/secure/api/" + write.Path, Json(write.Body), write.Bearer);
+
+    // The schema step that takes what spaces removed earlier left behind.
+    private const int TakesSpaceMarks = 16;
+
+    // Whether the space's tag is found among those in use, its lamp among everyone's favourite counts, and its right
+    // among its owner's flags.
+    private async Task<(bool Tag, bool Lamp, bool Right)> Seen(string viewer, string owner, string space,
+        string right)
+    {
+        var tags = (await Ok(HttpMethod.Get, "hashtag/search?filter=zebra", null, viewer))["data"]!
+            .Select(tag => (string?)tag);
+        var counts = (await Ok(HttpMethod.Get, "asset_system/reaction_count", null, viewer))["data"]!;
+        var flags = (await Ok(HttpMethod.Get, "v2/flag/list", null, owner))["data"]!;
+        return (tags.Contains("zebra"), counts.Any(row => (string?)row["space_id"] == space),
+            flags.Any(flag => (string?)flag["flag_name"] == right));
+    }
+
+    private async Task<JObject> Ok(HttpMethod method, string path, object? body, string bearer) =>
+        (await m_Server.Send(method, "game/@/secure/api/" + path, body == null ? null : Json(body), bearer))
+        .AssertStatus(HttpStatusCode.OK).Json;
 
     private async Task<JObject> Command(string bearer, string command, JObject? body)
     {

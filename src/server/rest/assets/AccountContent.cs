@@ -1,17 +1,18 @@
 using System.Data.Common;
 using Dapper;
 using Tivra.Server.Hosting;
+using Tivra.Server.Rest.Spaces;
 
 namespace Tivra.Server.Rest.Assets;
 
 /// <summary>
-/// What a deleted account takes with it: its avatars and spaces, which only it could wear, change or remove, what it
-/// marked on others' things (favourites, likes) and what was kept for it alone, and its uploads that nothing else
-/// names. A file another person's record names (a clone, a layout entry, a comment) stays,
-/// charged to the account as it was, until the last of those lets go of it. The account's comments stay, shown under
-/// an unknown name, and keep the recordings they play. An upload it had shared may be placed in a room that lives on
-/// with nothing stored naming it (a room of no space keeps no layout), so it waits for the next start, which no room
-/// outlives.
+/// What a deleted account takes with it: its avatars and spaces, which only it could wear, change or remove, with
+/// what names those spaces alone, what it marked on others' things (favourites, likes) and what was kept for it
+/// alone, and its uploads that nothing else names. A file another person's record names (a clone, a layout entry, a
+/// comment) stays, charged to the account as it was, until the last of those lets go of it. The account's comments
+/// stay, shown under an unknown name, and keep the recordings they play. An upload it had shared may be placed in a
+/// room that lives on with nothing stored naming it (a room of no space keeps no layout), so it waits for the next
+/// start, which no room outlives.
 /// </summary>
 internal static class AccountContent
 {
@@ -37,7 +38,8 @@ internal static class AccountContent
             "AND is_template = 0;", new { xrid }, transaction)).ToList();
         await db.ExecuteAsync("DELETE FROM spaces WHERE owner = @xrid AND is_template = 0;", new { xrid },
             transaction);
-        await RemoveMarksAsync(db, transaction, xrid, [.. spaces.Select(space => space.Id)]);
+        await SpaceStore.RemoveMarksAsync(db, transaction, [.. spaces.Select(space => space.Id)]);
+        await RemoveMarksAsync(db, transaction, xrid);
         // Each record counted once for each file it named.
         foreach (var doc in avatars.Concat(spaces.Select(space => space.Doc)))
             await FileRecords.RenameAsync(db, transaction, FileRecords.In(doc), new HashSet<string>());
@@ -48,22 +50,22 @@ internal static class AccountContent
 
     // What the account marked on others' things and what was kept for it alone: its favourites of spaces, objects
     // and entries and its likes of comments, which count in the totals others see while only it could take them back;
-    // its flags and its spaces' flags, its quiz scores (the rankings show players who stand), its inbox, its devices'
-    // tokens and the rewards it redeemed. A code's use stays spent, and a message it sent another stays theirs.
-    private static async Task RemoveMarksAsync(DbConnection db, DbTransaction transaction, string xrid,
-        string[] spaces)
+    // its flags, its quiz scores (the rankings show players who stand), its inbox, its devices' tokens, the rewards it
+    // redeemed and its landing scene. A code's use stays spent, and a message it sent another stays theirs.
+    private static async Task RemoveMarksAsync(DbConnection db, DbTransaction transaction, string xrid)
     {
         foreach (var statement in new[]
         {
             "DELETE FROM reactions WHERE user_id = @xrid;",
             "DELETE FROM comment_likes WHERE user_id = @xrid;",
-            "DELETE FROM flags WHERE entity_id = @xrid OR entity_id IN @spaces;",
+            "DELETE FROM flags WHERE entity_id = @xrid;",
             "DELETE FROM campaign_series_scores WHERE xrid = @xrid;",
             "DELETE FROM notifications WHERE user_id = @xrid;",
             "DELETE FROM device_tokens WHERE user_id = @xrid;",
             "DELETE FROM redeem_inventory WHERE owner = @xrid;",
+            "DELETE FROM landing_scenes WHERE xrid = @xrid;",
         })
-            await db.ExecuteAsync(statement, new { xrid, spaces }, transaction);
+            await db.ExecuteAsync(statement, new { xrid }, transaction);
     }
 
     /// <summary>

@@ -11,7 +11,8 @@ namespace Tivra.Server.Rest.AssetSystem;
 /// </summary>
 internal sealed class ObjectFavouriteRoutes(ServerContext server)
 {
-    private const string Kind = "object";
+    /// <summary>The kind of the reactions that keep object favourites.</summary>
+    public const string Kind = "object";
 
     public void Map(ServiceGroup group)
     {
@@ -42,12 +43,13 @@ internal sealed class ObjectFavouriteRoutes(ServerContext server)
         if (objectId.Length > Names.MaxLength)
             throw ApiError.BadRequest($"\"xr_object_id\" is at most {Names.MaxLength} characters.");
         var db = await request.DbAsync();
-        if (await SpaceStore.FindAsync(db, spaceId) == null)
-            throw ApiError.NotFound("No space has this id.");
         var user = await request.XridAsync(server);
         var most = server.Options.Limits.FavouriteObjectsPerPerson;
-        // Counted and written in one transaction, so favourites added at once cannot pass the bound together.
+        // Counted and written in one transaction, so favourites added at once cannot pass the bound together, with
+        // the space looked up there, so none outlives a removal that came between.
         await using var transaction = await db.BeginTransactionAsync();
+        if (await SpaceStore.FindAsync(db, spaceId, transaction) == null)
+            throw ApiError.NotFound("No space has this id.");
         var held = await request.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM reactions WHERE user_id = @user AND " +
             "kind = @Kind AND react = 'favorite' AND target <> @id;", new { user, Kind, id }, transaction);
         if (held >= most)

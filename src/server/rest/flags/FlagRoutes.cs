@@ -53,21 +53,21 @@ internal sealed class FlagRoutes(ServerContext server)
     private async Task<IResult> Increase(RequestContext request)
     {
         var body = await request.Body<IncrFlagValueCmd>();
-        var (entity, name) = await TargetAsync(request, body.EntityId, body.FlagName);
+        var target = await TargetAsync(request, body.EntityId, body.FlagName);
         var db = await request.DbAsync();
-        await m_Scores.CheckIncreaseAsync(db, entity, name, body.IncreaseBy);
-        return RestReply.Ok((await WriteAsync(db, entity, name, current => Sum(Number(current), body.IncreaseBy)
+        await m_Scores.CheckIncreaseAsync(db, target.Entity, target.Name, body.IncreaseBy);
+        return RestReply.Ok((await WriteAsync(db, target, current => Sum(Number(current), body.IncreaseBy)
             .ToString(CultureInfo.InvariantCulture))).Info());
     }
 
     private async Task<IResult> Maximum(RequestContext request)
     {
         var body = await request.Body<SetFlagMaxValueCmd>();
-        var (entity, name) = await TargetAsync(request, body.EntityId, body.FlagName);
+        var target = await TargetAsync(request, body.EntityId, body.FlagName);
         var db = await request.DbAsync();
-        await m_Scores.CheckMaximumAsync(db, entity, name, body.Value);
+        await m_Scores.CheckMaximumAsync(db, target.Entity, target.Name, body.Value);
         var kept = false;
-        await WriteAsync(db, entity, name, current =>
+        await WriteAsync(db, target, current =>
         {
             var old = Number(current);
             kept = current != null && old >= body.Value;
@@ -79,18 +79,23 @@ internal sealed class FlagRoutes(ServerContext server)
     private async Task<IResult> Set(RequestContext request)
     {
         var body = await request.Body<SetFlagValueCmd>();
-        var (entity, name) = await TargetAsync(request, body.EntityId, body.FlagName);
+        var target = await TargetAsync(request, body.EntityId, body.FlagName);
         var value = body.Value ?? "";
         if (value.Length > MaxValueLength)
             throw ApiError.BadRequest($"A flag value is at most {MaxValueLength} characters.");
         var db = await request.DbAsync();
-        await m_Scores.CheckSetAsync(db, entity, name, value);
-        return RestReply.Ok((await WriteAsync(db, entity, name, _ => value)).Info());
+        await m_Scores.CheckSetAsync(db, target.Entity, target.Name, value);
+        return RestReply.Ok((await WriteAsync(db, target, _ => value)).Info());
     }
 
-    /// <summary>The entity and flag a write names, refused unless the caller may write it.</summary>
-    private async Task<(string Entity, string Name)> TargetAsync(RequestContext request, string? entityId,
-        string? flagName)
+    /// <summary>
+    /// The entity and flag a write names, with the space that must still stand when it is written: the space it is
+    /// on, or the one a right is given in.
+    /// </summary>
+    private sealed record Target(string Entity, string Name, string? Space);
+
+    /// <summary>What a write names, refused unless the caller may write it.</summary>
+    private async Task<Target> TargetAsync(RequestContext request, string? entityId, string? flagName)
     {
         var caller = await request.XridAsync(server);
         var entity = string.IsNullOrEmpty(entityId) ? caller : entityId;
@@ -104,12 +109,14 @@ internal sealed class FlagRoutes(ServerContext server)
                 throw ApiError.Forbidden("Flags are written on oneself, or on a space one owns or hosts.");
             if (IsReserved(name) && !owner)
                 throw ApiError.Forbidden("This flag is granted, not set.");
-            return (entity, name);
+            return new Target(entity, name, space.Id);
         }
         // Reserved flags are rights: a player who could write them would grant themself any role in any space.
-        if (IsReserved(name) && !await GrantsRoleInOwnSpaceAsync(await request.DbAsync(), caller, name))
+        if (!IsReserved(name))
+            return new Target(entity, name, null);
+        var given = await RoleInOwnSpaceAsync(await request.DbAsync(), caller, name) ??
             throw ApiError.Forbidden("This flag is granted, not set.");
-        return (entity, name);
+        return new Target(entity, name, given);
     }
 
     private static async Task<bool> HostsAsync(DbConnection db, string caller, string spaceId) =>
@@ -132,12 +139,13 @@ internal sealed class FlagRoutes(ServerContext server)
         name.StartsWith(Tivra.Server.Social.PlayerCommands.ReservedFlagPrefix, StringComparison.OrdinalIgnoreCase) &&
         !Tivra.Server.Social.PlayerCommands.SelfFlags.Contains(name);
 
-    private static async Task<bool> GrantsRoleInOwnSpaceAsync(DbConnection db, string caller, string name)
+    // The caller's own space that a role flag names; none when it names no such space.
+    private static async Task<string?> RoleInOwnSpaceAsync(DbConnection db, string caller, string name)
     {
         var parts = name.Split('-', 3);
         if (parts.Length != 3 || parts[0] != "tivra" || parts[1].Length == 0)
-            return false;
-        return (await SpaceStore.FindAsync(db, parts[2]))?.Owner == caller;
+            return null;
+        return (await SpaceStore.FindAsync(db, parts[2]))?.Owner == caller ? parts[2] : null;
     }
 
     private static long Number(string? value)
@@ -149,9 +157,13 @@ internal sealed class FlagRoutes(ServerContext server)
             : throw ApiError.BadRequest("The flag does not hold a whole number.");
     }
 
-    private async Task<FlagRow> WriteAsync(DbConnection db, string entity, string name, Func<string?, string> next)
+    private async Task<FlagRow> WriteAsync(DbConnection db, Target target, Func<string?, string> next)
     {
+        var (entity, name, space) = target;
         await using var transaction = await db.BeginTransactionAsync();
+        // Looked up again with the write: a flag on a space, or a right in one, never outlives its removal.
+        if (space != null && await SpaceStore.FindAsync(db, space, transaction) == null)
+            throw ApiError.NotFound("No space has this id.");
         var current = await db.QuerySingleOrDefaultAsync<FlagRow>("SELECT id, entity_id, name, value, modified_at " +
             "FROM flags WHERE entity_id = @entity AND name = @name;", new { entity, name }, transaction);
         if (current == null &&

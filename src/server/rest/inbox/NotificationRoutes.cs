@@ -31,12 +31,17 @@ internal sealed class NotificationRoutes(ServerContext server)
             "@appId, @now, @doc);", new { id, xrid, appId, now = now.ToString("O"), doc = RestJson.Write(message) });
     }
 
+    // A message belongs to the application it was delivered in, and a request that names its application lists,
+    // counts and marks that one's messages alone; one that names none reaches all of the person's messages.
+    private const string OfApp = "user_id = @user AND (@app IS NULL OR app_id = @app)";
+
     private async Task<IResult> List(RequestContext request)
     {
         var user = await request.XridAsync(server);
+        var app = request.Query("app_id");
         var (offset, size) = request.Page();
         var rows = await request.QueryAsync<(string Doc, long IsRead)>("SELECT doc, is_read FROM notifications WHERE " +
-            "user_id = @user ORDER BY seq DESC LIMIT @size OFFSET @offset;", new { user, size, offset });
+            OfApp + " ORDER BY seq DESC LIMIT @size OFFSET @offset;", new { user, app, size, offset });
         var messages = rows.Select(row =>
         {
             var message = RestJson.Read<Notification>(row.Doc)!;
@@ -44,18 +49,18 @@ internal sealed class NotificationRoutes(ServerContext server)
             return message;
         }).ToList();
         var (total, unread) = await request.QuerySingleAsync<(long, long)>("SELECT COUNT(*), " +
-            "COALESCE(SUM(CASE WHEN is_read = 0 THEN 1 ELSE 0 END), 0) FROM notifications WHERE user_id = @user;",
-            new { user });
+            "COALESCE(SUM(CASE WHEN is_read = 0 THEN 1 ELSE 0 END), 0) FROM notifications WHERE " + OfApp + ";",
+            new { user, app });
         return RestReply.Ok(new NotificationList((int)total, (int)unread, messages));
     }
 
     private async Task<IResult> ReadAll(RequestContext request)
     {
-        await request.Body<ReadAllNotificationCmd>();
+        var body = await request.Body<ReadAllNotificationCmd>();
         // The request names only its application, no message or time the caller's list reached, so a message
         // delivered after that list was read is marked with the rest.
-        await request.ExecuteAsync("UPDATE notifications SET is_read = 1 WHERE user_id = @user;",
-            new { user = await request.XridAsync(server) });
+        await request.ExecuteAsync("UPDATE notifications SET is_read = 1 WHERE " + OfApp + ";",
+            new { user = await request.XridAsync(server), app = body.AppId });
         return RestReply.Ok();
     }
 

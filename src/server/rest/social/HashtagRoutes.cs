@@ -47,13 +47,15 @@ internal sealed class HashtagRoutes(ServerContext server)
         var body = await request.Body<AssignEntityHashtagCmd>();
         var type = TypeName(body.EntityType);
         var id = RestInput.Required(body.EntityId, "entity_id");
-        // Rooms belong to the space they run in; either way the space's owner tags it.
-        var space = await SpaceStore.FindAsync(await request.DbAsync(),
-            id) ?? throw ApiError.NotFound("No space has this id.");
-        if (space.Owner != await request.XridAsync(server))
+        var caller = await request.XridAsync(server);
+        var db = await request.DbAsync();
+        // Rooms belong to the space they run in; either way the space's owner tags it. The space is looked up with
+        // the write, so its tags never outlive a removal that came between.
+        await using var transaction = await db.BeginTransactionAsync();
+        var space = await SpaceStore.FindAsync(db, id, transaction) ?? throw ApiError.NotFound("No space has this id.");
+        if (space.Owner != caller)
             throw ApiError.Forbidden("Only the owner tags a space.");
         var tags = Split(body.Hashtags);
-        await using var transaction = await (await request.DbAsync()).BeginTransactionAsync();
         await request.ExecuteAsync("DELETE FROM hashtags WHERE entity_type = @type AND entity_id = @id;",
             new { type, id }, transaction);
         for (var i = 0; i < tags.Count; i++)

@@ -1,4 +1,3 @@
-using Dapper;
 using Newtonsoft.Json.Linq;
 using Tivra.Server.Game;
 using Tivra.Server.Hosting;
@@ -13,8 +12,6 @@ internal sealed class LandingSceneRoutes(ServerContext server)
 
     public void Map(IEndpointRouteBuilder app)
     {
-        using (var db = server.Database.Open())
-            db.Execute("CREATE TABLE IF NOT EXISTS landing_scenes (xrid TEXT PRIMARY KEY, scene_id TEXT NOT NULL);");
         var group = new ServiceGroup(app, GameService.Host, "/" + GameService.Host + "/@", SpaceCommandReply.Error,
             server);
         group.Map("GET", Prefix + "getDefaultSceneId", RouteAccess.Bearer, Get);

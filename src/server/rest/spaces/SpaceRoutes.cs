@@ -29,17 +29,22 @@ internal sealed class SpaceRoutes(ServerContext server)
     {
         var body = await request.Body<SpaceReactionCmd>();
         var spaceId = RestInput.Required(body.SpaceId, "space_id");
-        if (await SpaceStore.FindAsync(await request.DbAsync(), spaceId) == null)
+        var user = await request.XridAsync(server);
+        var db = await request.DbAsync();
+        // The space is looked up with the write, so a favourite never outlives a removal that came between.
+        await using var transaction = await db.BeginTransactionAsync();
+        if (await SpaceStore.FindAsync(db, spaceId, transaction) == null)
             throw ApiError.NotFound("No space has this id.");
         await request.ExecuteAsync("INSERT OR IGNORE INTO reactions(id, user_id, kind, react, target, created_at) " +
             "VALUES (@id, @user, 'space', @react, @spaceId, @now);", new
             {
                 id = RestInput.NewId(),
-                user = await request.XridAsync(server),
+                user,
                 react = React(body.React),
                 spaceId,
                 now = server.Now(),
-            });
+            }, transaction);
+        await transaction.CommitAsync();
         return RestReply.Ok();
     }
 

@@ -3,8 +3,10 @@ using Dapper;
 using Newtonsoft.Json.Linq;
 using Qelt.GameServer.Model;
 using Tivra.Protocol.Rest;
+using Tivra.Server.Game;
 using Tivra.Server.Hosting;
 using Tivra.Server.Rest.Assets;
+using Tivra.Server.Rest.AssetSystem;
 
 namespace Tivra.Server.Rest.Spaces;
 
@@ -193,15 +195,46 @@ internal static class SpaceStore
         db.QuerySingleOrDefaultAsync<SpaceRow>($"SELECT {Columns} FROM spaces WHERE id = @id;", new { id },
             transaction);
 
-    /// <summary>Removes a space, and with it the stored files that no other record names.</summary>
+    /// <summary>
+    /// Removes a space, and with it the stored files that no other record names and what names the space alone.
+    /// </summary>
     public static async Task RemoveAsync(DbConnection db, string id)
     {
         await using var transaction = await db.BeginTransactionAsync();
         if (await FindAsync(db, id, transaction) is not { } row)
             return;
         await db.ExecuteAsync("DELETE FROM spaces WHERE id = @id;", new { id }, transaction);
+        await RemoveMarksAsync(db, transaction, [id]);
         await FileRecords.RenameAsync(db, transaction, FileRecords.In(row.Doc), new HashSet<string>());
         await transaction.CommitAsync();
+    }
+
+    /// <summary>
+    /// Takes, in the caller's transaction, what names removed spaces alone: their tags, which count among the
+    /// popular ones; the favourites of them and of their objects, which count in everyone's totals; their own flags;
+    /// and the rights given in them, the flags "tivra-ROLE-SPACEID" of the people who hold them, kept in the flag
+    /// table and in each holder's player data alike.
+    /// </summary>
+    public static async Task RemoveMarksAsync(DbConnection db, DbTransaction transaction, string[] ids)
+    {
+        await db.ExecuteAsync("DELETE FROM hashtags WHERE entity_id IN @ids;", new { ids }, transaction);
+        await db.ExecuteAsync("DELETE FROM reactions WHERE (kind = 'space' AND target IN @ids) OR " +
+            "(kind = @objects AND space_id IN @ids);", new { ids, objects = ObjectFavouriteRoutes.Kind }, transaction);
+        await db.ExecuteAsync("DELETE FROM flags WHERE entity_id IN @ids;", new { ids }, transaction);
+        foreach (var id in ids)
+        {
+            var suffix = "-" + id;
+            var rights = await db.QueryAsync<(string Entity, string Name)>("SELECT entity_id, name FROM flags WHERE " +
+                "substr(name, 1, 6) = 'tivra-' AND length(name) > @least AND " +
+                "substr(name, length(name) - @width + 1) = @suffix;",
+                new { least = suffix.Length + 6, width = suffix.Length, suffix }, transaction);
+            foreach (var (entity, name) in rights)
+            {
+                await db.ExecuteAsync("DELETE FROM flags WHERE entity_id = @entity AND name = @name;",
+                    new { entity, name }, transaction);
+                await PlayerFlags.WriteAsync(db, transaction, entity, name, null);
+            }
+        }
     }
 
     public static async Task<List<SpaceRow>> ManyAsync(DbConnection db, IEnumerable<string> ids) =>
