@@ -334,9 +334,75 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
         Assert.Equal(area == VideoPlatformAddress ? s_Clip : s_Model, body);
     }
 
+    // A model's archive is prepared once for the cluster: a person whose next ask reaches another process finds it
+    // ready there once its time is over, rather than waiting the whole time again on each process.
+    [Fact]
+    public void A_models_archive_prepared_through_one_process_is_ready_through_another_in_its_time()
+    {
+        SynchronizationContext.SetSynchronizationContext(m_Loop.Context);
+        var live = Enumerable.Range(0, cluster.Servers.Count).Where(i => !cluster.Servers[i].Process.HasExited)
+            .Take(2).ToList();
+        foreach (var process in live)
+            WriteCatalogs(cluster.DataFolder(process));
+        var (first, next) = (Address(live[0]), Address(live[1]));
+        var asker = Run(Task.Run(() => SignUp(first, "prepared-once")));
+
+        Assert.Equal(HttpStatusCode.Accepted, Run(Task.Run(() => AskArchive(first, asker, PreparedOnceUid))).Status);
+        Run(Task.Run(async () =>
+        {
+            await Task.Delay(TimeSpan.FromSeconds(5.5));
+            return 0;
+        }));
+
+        var (status, answer) = Run(Task.Run(() => AskArchive(next, asker, PreparedOnceUid)));
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Equal(s_Model.Length, (int)answer["data"]!["glb"]!["size"]!);
+    }
+
+    // A conversation with a character goes on wherever the person's next request lands.
+    [Fact]
+    public void A_chat_with_a_character_goes_on_through_another_process()
+    {
+        SynchronizationContext.SetSynchronizationContext(m_Loop.Context);
+        var live = cluster.Servers.Where(s => !s.Process.HasExited).Select(s => s.Address).Take(2).ToList();
+        var token = Run(Task.Run(() => SignUp(live[0], "chat-with-theo")));
+        var opened = Run(Task.Run(() => Chatbot(live[0], token, HttpMethod.Get,
+            "v4/sessions?userId=OrvaneClient&agentId=theo", null)));
+        Assert.Equal(HttpStatusCode.OK, opened.Status);
+        var session = (string)opened.Json["sessionId"]!;
+        var steps = new (int Process, string Path, JObject Body)[]
+        {
+            (0, "v4/sessions/" + session, new JObject { ["languageId"] = "en", ["packageId"] = "default" }),
+            (1, "v4/events", new JObject { ["type"] = "started", ["sessionId"] = session }),
+            (0, "v4/facts", new JObject { ["field"] = "name", ["value"] = "Pia", ["key"] = session }),
+            (1, "v4/events", new JObject { ["type"] = "userSaid", ["message"] = "1", ["sessionId"] = session }),
+        };
+        foreach (var (process, path, body) in steps)
+            Assert.Equal(HttpStatusCode.OK,
+                Run(Task.Run(() => Chatbot(live[process], token, HttpMethod.Post, path, body))).Status);
+
+        var history = Run(Task.Run(() => Chatbot(live[0], token, HttpMethod.Get, $"v4/sessions/{session}/events",
+            null))).Json;
+        Assert.Equal(("en", "paintings", "Pia"),
+            ((string?)history["languageId"], (string?)history["stage"], (string?)history["facts"]!["name"]));
+        Assert.Equal(["started", "userSaid"], history["events"]!.Select(e => (string)e["type"]!));
+    }
+
+    private async Task<(HttpStatusCode Status, JObject Json)> Chatbot(Uri server, string token, HttpMethod method,
+        string path, JObject? body)
+    {
+        using var request = new HttpRequestMessage(method, new Uri(server, "chatbot/" + path));
+        if (body != null)
+            request.Content = new StringContent(body.ToString(), Encoding.UTF8, "application/json");
+        request.Headers.Authorization = new("Bearer", token);
+        using var reply = await m_Http.SendAsync(request);
+        return (reply.StatusCode, JObject.Parse(await reply.Content.ReadAsStringAsync()));
+    }
+
     private const string VideoPlatformAddress = "a clip's media";
     private const string ModelArchiveAddress = "a model's archive";
     private const string ModelUid = "0123456789abcdef0123456789abcdef";
+    private const string PreparedOnceUid = "fedcba9876543210fedcba9876543210";
     private static readonly byte[] s_Clip = Encoding.ASCII.GetBytes("a clip of the cluster");
     private static readonly byte[] s_Model = Encoding.ASCII.GetBytes("glTF of the cluster");
 
@@ -355,9 +421,9 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
         File.WriteAllBytes(Path.Combine(models, ModelUid + ".glb"), s_Model);
         File.WriteAllText(Path.Combine(models, "catalog.json"), new JObject
         {
-            ["models"] = new JArray(new JObject
+            ["models"] = new JArray(new[] { ModelUid, PreparedOnceUid }.Select(uid => new JObject
             {
-                ["uid"] = ModelUid,
+                ["uid"] = uid,
                 ["name"] = "Lamp",
                 ["category"] = "furniture-home",
                 ["license"] = "cc0",
@@ -365,7 +431,7 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
                 ["vertices"] = 10,
                 ["archive"] = ModelUid + ".glb",
                 ["size"] = s_Model.Length,
-            }),
+            })),
         }.ToString());
     }
 
@@ -390,17 +456,22 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
         var clock = Stopwatch.StartNew();
         while (true)
         {
-            using var request = new HttpRequestMessage(HttpMethod.Get,
-                new Uri(server, "game/@/secure/api/v3/sketchfab/model/" + ModelUid));
-            request.Headers.Authorization = new("Bearer", person.Token);
-            using var reply = await m_Http.SendAsync(request);
-            var answer = JObject.Parse(await reply.Content.ReadAsStringAsync());
-            if (reply.StatusCode == HttpStatusCode.OK)
+            var (status, answer) = await AskArchive(server, person.Token, ModelUid);
+            if (status == HttpStatusCode.OK)
                 return new Uri((string)answer["data"]!["glb"]!["url"]!);
-            Assert.Equal(HttpStatusCode.Accepted, reply.StatusCode);
+            Assert.Equal(HttpStatusCode.Accepted, status);
             Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "The archive was still being prepared after 30 s.");
             await Task.Delay(250);
         }
+    }
+
+    private async Task<(HttpStatusCode Status, JObject Json)> AskArchive(Uri server, string token, string uid)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get,
+            new Uri(server, "game/@/secure/api/v3/sketchfab/model/" + uid));
+        request.Headers.Authorization = new("Bearer", token);
+        using var reply = await m_Http.SendAsync(request);
+        return (reply.StatusCode, JObject.Parse(await reply.Content.ReadAsStringAsync()));
     }
 
     [Fact]
