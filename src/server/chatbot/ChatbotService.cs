@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
 using Newtonsoft.Json.Linq;
@@ -11,8 +10,9 @@ namespace Tivra.Server.Chatbot;
 /// a session, dialog events that walk the agent's graph and answer the next stage, and facts kept with the session.
 /// A session is opened with the caller's access token and is hers alone: every later call names it by its id and
 /// carries a token of the same account, and another person's session answers as an unknown one. Unknown sessions,
-/// agents and event types get a 4xx with "error_code" and "message"; a disabled agent 503. Sessions live in memory,
-/// a few per caller (a new one past them closes the caller's oldest), with a bounded history, and expire after
+/// agents and event types get a 4xx with "error_code" and "message"; a disabled agent 503. Sessions live in the
+/// database (<see cref="ChatbotSessions"/>), so any process of a cluster answers a session's next call: a few per
+/// caller (a new one past them closes the caller's oldest), with a bounded history, expiring after
 /// <see cref="IdleLifetime"/> unused.
 /// </summary>
 internal sealed class ChatbotService
@@ -42,17 +42,17 @@ internal sealed class ChatbotService
     public const int MaxName = 64;
     public static readonly TimeSpan IdleLifetime = TimeSpan.FromMinutes(30);
 
-    private readonly ConcurrentDictionary<string, ChatbotSession> m_Sessions = new(StringComparer.Ordinal);
+    private readonly ChatbotSessions m_Sessions;
     private readonly DialogGraphs m_Graphs;
     private readonly TimeProvider m_Clock;
     private readonly ILogger m_Log;
     private readonly ServerContext m_Server;
-    private readonly Lock m_OpenGate = new();
 
     private ChatbotService(ServerContext server)
     {
         m_Server = server;
         m_Graphs = new DialogGraphs(server.Database);
+        m_Sessions = new ChatbotSessions(server.Database);
         m_Clock = server.Clock;
         m_Log = server.Logs.CreateLogger("Tivra.Server.Chatbot");
     }
@@ -61,6 +61,7 @@ internal sealed class ChatbotService
     {
         var service = new ChatbotService(server);
         service.m_Graphs.Seed();
+        service.m_Sessions.CreateTable();
         var prefix = "/" + Host + "/v4/";
         Add(app, server, "GET", prefix + "sessions", service.Open);
         Add(app, server, "POST", prefix + "sessions/{id}", service.Select);
@@ -84,27 +85,12 @@ internal sealed class ChatbotService
         if (!graph.Enabled)
             return await Error(503, "agent_unavailable", "The agent " + agentId + " takes no conversation now.");
         var now = m_Clock.GetUtcNow();
-        Expire(now);
         var id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
         var session = new ChatbotSession(id, userId, agentId, now) { Caller = caller };
-        return await Admit(session, caller, agentId);
-    }
-
-    // The caller's new session takes its place under the gate, which nothing awaits inside.
-    private Task<IResult> Admit(ChatbotSession session, string caller, string agentId)
-    {
-        lock (m_OpenGate)
-        {
-            // The caller's own sessions make room for the new one; nobody else's are touched.
-            var mine = m_Sessions.Values.Where(s => s.Caller == caller).OrderBy(s => s.LastUsed).ToList();
-            foreach (var oldest in mine.Take(Math.Max(0, mine.Count - SessionsPerCaller + 1)))
-                m_Sessions.TryRemove(oldest.Id, out _);
-            if (m_Sessions.Count >= MaxSessions)
-                return Error(503, "too_many_sessions", "Too many conversations are open; try again later.");
-            m_Sessions[session.Id] = session;
-        }
+        if (!await m_Sessions.OpenAsync(session, SessionsPerCaller, MaxSessions, now - IdleLifetime))
+            return await Error(503, "too_many_sessions", "Too many conversations are open; try again later.");
         m_Log.LogInformation("Session {Session} opened with {Agent}", session.Id, agentId);
-        return Ok(new JObject { ["sessionId"] = session.Id });
+        return await Ok(new JObject { ["sessionId"] = session.Id });
     }
 
     private async Task<IResult> Select(HttpContext http)
@@ -114,45 +100,41 @@ internal sealed class ChatbotService
         var body = await Body(http);
         if (body is null)
             return await Error(400, "bad_body", "The body is not a JSON object.");
-        if (Find((string?)http.Request.RouteValues["id"], caller) is not { } session)
-            return await UnknownSession();
         var language = Member(body, "languageId");
-        if (string.IsNullOrEmpty(language))
-            return await Error(400, "missing_parameter", "A language selection needs a languageId.");
         var package = Member(body, "packageId") ?? "default";
-        if (language.Length > MaxName || package.Length > MaxName)
-            return await Error(400, "name_too_long", $"A languageId and a packageId are at most {MaxName} characters.");
-        lock (session.Gate)
+        return await Use((string?)http.Request.RouteValues["id"], caller, session =>
         {
+            if (string.IsNullOrEmpty(language))
+                return Error(400, "missing_parameter", "A language selection needs a languageId.");
+            if (language.Length > MaxName || package.Length > MaxName)
+                return Error(400, "name_too_long", $"A languageId and a packageId are at most {MaxName} characters.");
             session.LanguageId = language;
             session.PackageId = package;
-        }
-        return await Ok(new JObject());
+            return Ok(new JObject());
+        });
     }
 
-    private Task<IResult> History(HttpContext http)
+    private async Task<IResult> History(HttpContext http)
     {
         if (Caller(http) is not { } caller)
-            return Unauthorized();
-        if (Find((string?)http.Request.RouteValues["id"], caller) is not { } session)
-            return UnknownSession();
-        var events = new JArray();
-        var facts = new JObject();
-        lock (session.Gate)
+            return await Unauthorized();
+        return await Use((string?)http.Request.RouteValues["id"], caller, session =>
         {
+            var events = new JArray();
+            var facts = new JObject();
             foreach (var (type, message) in session.Events)
                 events.Add(message is null ? new JObject { ["type"] = type } :
                     new JObject { ["type"] = type, ["message"] = message });
             foreach (var (field, value) in session.Facts)
                 facts[field] = value;
-        }
-        return Ok(new JObject
-        {
-            ["agentId"] = session.AgentId,
-            ["languageId"] = session.LanguageId,
-            ["stage"] = session.Stage,
-            ["events"] = events,
-            ["facts"] = facts,
+            return Ok(new JObject
+            {
+                ["agentId"] = session.AgentId,
+                ["languageId"] = session.LanguageId,
+                ["stage"] = session.Stage,
+                ["events"] = events,
+                ["facts"] = facts,
+            });
         });
     }
 
@@ -163,34 +145,29 @@ internal sealed class ChatbotService
         var body = await Body(http);
         if (body is null)
             return await Error(400, "bad_body", "The body is not a JSON object.");
-        if (Find(Member(body, "sessionId"), caller) is not { } session)
-            return await UnknownSession();
         var type = Member(body, "type") ?? "";
-        if (!DialogWalk.Types.Contains(type))
-            return await Error(400, "unknown_event", "No dialog event is called \"" + type + "\".");
-        var graph = await m_Graphs.FindAsync(session.AgentId);
-        if (graph is null)
-            return await Error(404, "unknown_agent", "The agent " + session.AgentId + " is gone.");
-        if (!graph.Enabled)
-            return await Error(503, "agent_unavailable", "The agent " + session.AgentId +
-                " takes no conversation now.");
         var message = Member(body, "message");
-        if (message?.Length > MaxText)
-            return await Error(400, "message_too_long", $"A message is at most {MaxText} characters.");
-        var stages = graph.Graph();
-        // The type is one of the few known ones: each event holds the one copy of its name.
-        type = string.Intern(type);
-        lock (session.Gate)
+        return await Use(Member(body, "sessionId"), caller, async session =>
         {
+            if (!DialogWalk.Types.Contains(type))
+                return await Error(400, "unknown_event", "No dialog event is called \"" + type + "\".");
+            var graph = await m_Graphs.FindAsync(session.AgentId);
+            if (graph is null)
+                return await Error(404, "unknown_agent", "The agent " + session.AgentId + " is gone.");
+            if (!graph.Enabled)
+                return await Error(503, "agent_unavailable", "The agent " + session.AgentId +
+                    " takes no conversation now.");
+            if (message?.Length > MaxText)
+                return await Error(400, "message_too_long", $"A message is at most {MaxText} characters.");
+            var stages = graph.Graph();
             session.Remember(type, message, MaxEvents, MaxHistoryText);
             var next = DialogWalk.Next(stages, session.Stage, type, message);
             if (next is null)
-                return Results.Text(Fault("no_way_on", $"\"{type}\" leads nowhere from the stage \"{session.Stage}\"."),
-                    "application/json", Encoding.UTF8, 400);
+                return await Error(400, "no_way_on", $"\"{type}\" leads nowhere from the stage \"{session.Stage}\".");
             session.Stage = next;
             return Results.Text(stages[next]!.ToString(Newtonsoft.Json.Formatting.None), "application/json",
                 Encoding.UTF8);
-        }
+        });
     }
 
     private async Task<IResult> Fact(HttpContext http)
@@ -200,21 +177,19 @@ internal sealed class ChatbotService
         var body = await Body(http);
         if (body is null)
             return await Error(400, "bad_body", "The body is not a JSON object.");
-        if (Find(Member(body, "key"), caller) is not { } session)
-            return await UnknownSession();
         var field = Member(body, "field");
-        if (string.IsNullOrEmpty(field))
-            return await Error(400, "missing_parameter", "A fact needs a field.");
         var value = Member(body, "value") ?? "";
-        if (field.Length > MaxText || value.Length > MaxText)
-            return await Error(400, "fact_too_long", $"A fact's field and value are at most {MaxText} characters.");
-        bool kept;
-        lock (session.Gate)
-            kept = session.Keep(field, value, MaxFacts, MaxFactsText);
-        return kept
-            ? await Ok(new JObject { ["field"] = field })
-            : await Error(400, "too_many_facts",
-                $"A session keeps at most {MaxFacts} facts of {MaxFactsText} characters together.");
+        return await Use(Member(body, "key"), caller, session =>
+        {
+            if (string.IsNullOrEmpty(field))
+                return Error(400, "missing_parameter", "A fact needs a field.");
+            if (field.Length > MaxText || value.Length > MaxText)
+                return Error(400, "fact_too_long", $"A fact's field and value are at most {MaxText} characters.");
+            return session.Keep(field, value, MaxFacts, MaxFactsText)
+                ? Ok(new JObject { ["field"] = field })
+                : Error(400, "too_many_facts",
+                    $"A session keeps at most {MaxFacts} facts of {MaxFactsText} characters together.");
+        });
     }
 
     /// <summary>The signed-in account the request's access token names; null without a valid one.</summary>
@@ -228,30 +203,15 @@ internal sealed class ChatbotService
     }
 
     /// <summary>
-    /// The caller's own session, kept alive by this use; null when unknown, expired or another person's, whose use
-    /// by somebody else neither answers nor keeps it alive.
+    /// Answers with <paramref name="use"/> of the caller's own session, which keeps what it changed and keeps the
+    /// session alive; unknown when it is, when it expired, or when it is another person's, whose use by somebody else
+    /// neither answers nor keeps it alive.
     /// </summary>
-    private ChatbotSession? Find(string? id, string caller)
+    private async Task<IResult> Use(string? id, string caller, Func<ChatbotSession, Task<IResult>> use)
     {
-        if (string.IsNullOrEmpty(id) || !m_Sessions.TryGetValue(id, out var session) || session.Caller != caller)
-            return null;
         var now = m_Clock.GetUtcNow();
-        if (now - session.LastUsed > IdleLifetime)
-        {
-            m_Sessions.TryRemove(id, out _);
-            return null;
-        }
-        session.LastUsed = now;
-        return session;
-    }
-
-    private void Expire(DateTimeOffset now)
-    {
-        foreach (var (id, session) in m_Sessions)
-        {
-            if (now - session.LastUsed > IdleLifetime)
-                m_Sessions.TryRemove(id, out _);
-        }
+        var (found, answer) = await m_Sessions.UseAsync(id, caller, now, now - IdleLifetime, use);
+        return found ? answer : await UnknownSession();
     }
 
     private static async Task<JObject?> Body(HttpContext http)

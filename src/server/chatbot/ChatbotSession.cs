@@ -19,14 +19,27 @@ internal sealed class ChatbotSession(string id, string userId, string agentId, D
     public Dictionary<string, string> Facts { get; } = new(StringComparer.Ordinal);
     public List<(string Type, string? Message)> Events { get; } = [];
 
-    /// <summary>Held while one request reads or moves this session.</summary>
-    public object Gate { get; } = new();
-
     private int m_HistoryText;
     private int m_FactsText;
 
+    /// <summary>Puts back the events and facts a stored session kept, in their order.</summary>
+    public void Restore(IEnumerable<(string Type, string? Message)> events,
+        IEnumerable<(string Field, string Value)> facts)
+    {
+        foreach (var (type, message) in events)
+        {
+            Events.Add((type, message));
+            m_HistoryText += message?.Length ?? 0;
+        }
+        foreach (var (field, value) in facts)
+        {
+            Facts[field] = value;
+            m_FactsText += field.Length + value.Length;
+        }
+    }
+
     /// <summary>Adds an event, forgetting the oldest past <paramref name="most"/> events or
-    /// <paramref name="text"/> characters of messages. Called under <see cref="Gate"/>.</summary>
+    /// <paramref name="text"/> characters of messages.</summary>
     public void Remember(string type, string? message, int most, int text)
     {
         Events.Add((type, message));
@@ -39,8 +52,7 @@ internal sealed class ChatbotSession(string id, string userId, string agentId, D
     }
 
     /// <summary>Sets a fact unless that would pass <paramref name="most"/> facts or <paramref name="text"/>
-    /// characters of fields and values; a refused one leaves the facts as they were. Called under
-    /// <see cref="Gate"/>.</summary>
+    /// characters of fields and values; a refused one leaves the facts as they were.</summary>
     public bool Keep(string field, string value, int most, int text)
     {
         var known = Facts.TryGetValue(field, out var old);

@@ -1,9 +1,9 @@
-using System.Collections.Concurrent;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.RegularExpressions;
+using Dapper;
 using Newtonsoft.Json.Linq;
 using Tivra.Server.Hosting;
 
@@ -13,7 +13,8 @@ namespace Tivra.Server.ModelSite;
 /// The 3D-model site's stand-in on host "models": its own accounts and OAuth (authorisation codes with PKCE,
 /// access and refresh tokens that expire, revocation), the model search with its list parameters, model details,
 /// thumbnails, and archives that are "preparing" for a while after their first request and then served at a signed
-/// address. Models come from the catalog the desktop program writes.
+/// address. Models come from the catalog the desktop program writes. When an archive was first asked for is kept in
+/// the database, so every process of a cluster prepares it in the same time.
 /// </summary>
 internal sealed partial class ModelSiteService
 {
@@ -46,7 +47,6 @@ internal sealed partial class ModelSiteService
 
     private readonly ServerContext m_Server;
     private readonly ModelSiteAccounts m_Accounts;
-    private readonly ConcurrentDictionary<string, DateTimeOffset> m_FirstAsked = new(StringComparer.Ordinal);
 
     private ModelSiteService(ServerContext server)
     {
@@ -76,6 +76,9 @@ internal sealed partial class ModelSiteService
     {
         var service = Of(server);
         service.m_Accounts.CreateTables();
+        using (var db = server.Database.Open())
+            db.Execute("CREATE TABLE IF NOT EXISTS modelsite_archives (uid TEXT PRIMARY KEY, " +
+                "first_asked INTEGER NOT NULL);");
         var group = new ServiceGroup(app, Host, Prefix, Error, server);
         group.Map("POST", "oauth2/accounts", RouteAccess.Open, service.m_Accounts.CreateAccount);
         group.Map("POST", "oauth2/authorize", RouteAccess.Open, service.m_Accounts.Authorize);
@@ -243,16 +246,27 @@ internal sealed partial class ModelSiteService
     /// The archive of a model. The first request starts its preparation, which takes <see cref="PreparingTime"/>;
     /// once ready, the answer carries a signed address that expires.
     /// </summary>
-    internal (ArchiveState State, string? Url, long Size) ArchiveOf(string? uid)
+    internal async Task<(ArchiveState State, string? Url, long Size)> ArchiveOfAsync(string? uid)
     {
         if (Catalog.Find(uid) is not { Removed: false } model || FileOf(model.Archive) is null)
             return (ArchiveState.NotFound, null, 0);
-        var first = m_FirstAsked.GetOrAdd(model.Uid, Now);
+        var first = await FirstAskedAsync(model.Uid);
         if (Now - first < PreparingTime)
             return (ArchiveState.Preparing, null, 0);
         var expire = (Now + ArchiveLinkLifetime).ToUnixTimeSeconds();
         var url = $"{PublicBase}/archives/{model.Uid}/{expire}/{Sign(model.Uid + "/" + expire)}/model.glb";
         return (ArchiveState.Ready, url, model.Size);
+    }
+
+    // The first ask's time stands: the cluster's processes, asked at once, all read the one that was written first.
+    // A row is kept per model of the catalog, so the table stays as small as the catalog.
+    private async Task<DateTimeOffset> FirstAskedAsync(string uid)
+    {
+        await using var db = await m_Server.Database.OpenAsync();
+        await db.ExecuteAsync("INSERT OR IGNORE INTO modelsite_archives(uid, first_asked) VALUES (@uid, @now);",
+            new { uid, now = Now.ToUnixTimeMilliseconds() });
+        return DateTimeOffset.FromUnixTimeMilliseconds(await db.ExecuteScalarAsync<long>(
+            "SELECT first_asked FROM modelsite_archives WHERE uid = @uid;", new { uid }));
     }
 
     private Task<IResult> Archive(RequestContext request)

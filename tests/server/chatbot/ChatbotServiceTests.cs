@@ -229,6 +229,22 @@ public sealed class ChatbotServiceTests : IAsyncLifetime
         await Event(busy, "interrupted");
     }
 
+    // The sessions are kept in the store, which every process of a cluster reads: a start of the server keeps them.
+    [Fact]
+    public async Task A_session_goes_on_where_it_stood_after_the_server_starts_again()
+    {
+        var session = await Open("theo");
+        await Event(session, "started");
+        (await Post("v4/facts", new { field = "name", value = "Pia", key = session })).AssertStatus(HttpStatusCode.OK);
+
+        await m_Server.RestartAsync();
+
+        await Event(session, "userSaid", "1");
+        var history = await History(session);
+        Assert.Equal(("paintings", "Pia"), ((string?)history["stage"], (string?)history["facts"]!["name"]));
+        Assert.Equal(["started", "userSaid"], history["events"]!.Select(e => (string)e["type"]!));
+    }
+
     [Fact]
     public async Task Sessions_are_opened_by_signed_in_callers_each_within_their_own_cap()
     {

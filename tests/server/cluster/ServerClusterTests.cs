@@ -154,6 +154,48 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
         return (lines[1], uid);
     }
 
+    // A process that dies still counts as alive until its last beat runs out, so the first join of its room tries
+    // that process's link: refused, it counts the process out and places the room on a live one in the same call,
+    // never waiting the beat out, whichever process the joiner reached before.
+    [Theory]
+    [InlineData(OnTheRoomsProcess)]
+    [InlineData(ThroughAnotherProcess)]
+    public void A_join_right_after_the_rooms_process_dies_lands_on_a_live_one_at_once(string road)
+    {
+        SynchronizationContext.SetSynchronizationContext(m_Loop.Context);
+        var doomed = Run(cluster.StartAnotherAsync());
+        var dead = NodeOf(doomed);
+        var live = Enumerable.Range(0, doomed).Where(i => !cluster.Servers[i].Process.HasExited).First();
+        var name = road == OnTheRoomsProcess ? "direct" : "relayed";
+        var token = Run(Task.Run(() => SignUp(Address(live), "rejoins-" + name)));
+        using var redis = StackExchange.Redis.ConnectionMultiplexer.Connect(cluster.Redis);
+        string HomeOf(string room) => redis.GetDatabase().HashGet("tivra:room:" + room, "home").ToString();
+        // The room is placed on the new process as a booking would place it there, without counting rooms elsewhere.
+        var room = "v3~dies" + name;
+        redis.GetDatabase().HashSet("tivra:room:" + room, "home", dead);
+        var ana = new Person(112, room, 0) { Token = token };
+        m_People.Add(ana);
+        var first = road == OnTheRoomsProcess ? doomed : live;
+        Assert.Equal(0, Run(Join(ana, Address(first), first)));
+        Assert.Equal(dead, HomeOf(room));
+
+        cluster.Kill(doomed);
+        var clock = Stopwatch.StartNew();
+        Until(() => ana.Client!.State == RoomClientState.Disconnected, "ana cut off", 10);
+        ana.Client!.Dispose();
+        Assert.Equal(0, Run(Join(ana, Address(live), live)));
+
+        Assert.True(clock.Elapsed < s_ServerAliveFor, $"Ana was back after {clock.Elapsed}.");
+        Assert.Contains(HomeOf(room), Enumerable.Range(0, doomed).Where(i => !cluster.Servers[i].Process.HasExited)
+            .Select(NodeOf));
+    }
+
+    private const string OnTheRoomsProcess = "on the room's process";
+    private const string ThroughAnotherProcess = "through another process";
+
+    // How long a silent process counts as alive among the others.
+    private static readonly TimeSpan s_ServerAliveFor = TimeSpan.FromSeconds(3);
+
     [Fact]
     public void A_host_removes_a_person_through_one_process_and_every_process_keeps_them_out()
     {
@@ -318,11 +360,7 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
     public void A_download_address_signed_by_one_process_is_served_by_another(string area)
     {
         SynchronizationContext.SetSynchronizationContext(m_Loop.Context);
-        var live = Enumerable.Range(0, cluster.Servers.Count).Where(i => !cluster.Servers[i].Process.HasExited)
-            .Take(2).ToList();
-        foreach (var process in live)
-            WriteCatalogs(cluster.DataFolder(process));
-        var (signer, other) = (Address(live[0]), Address(live[1]));
+        var (signer, other) = TwoWithCatalogs();
         var signed = Run(Task.Run(() => area == VideoPlatformAddress ? MediaAddress(signer) : ArchiveAddress(signer)));
 
         var (status, body) = Run(Task.Run(async () =>
@@ -334,9 +372,85 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
         Assert.Equal(area == VideoPlatformAddress ? s_Clip : s_Model, body);
     }
 
+    // A model's archive is prepared once for the cluster: a person whose next ask reaches another process finds it
+    // ready there once its time is over, rather than waiting the whole time again on each process.
+    [Fact]
+    public void A_models_archive_prepared_through_one_process_is_ready_through_another_in_its_time()
+    {
+        SynchronizationContext.SetSynchronizationContext(m_Loop.Context);
+        var (first, next) = TwoWithCatalogs();
+        var asker = Run(Task.Run(() => SignUp(first, "prepared-once")));
+
+        Assert.Equal(HttpStatusCode.Accepted, Run(Task.Run(() => AskArchive(first, asker, PreparedOnceUid))).Status);
+        Run(Task.Run(async () =>
+        {
+            await Task.Delay(TimeSpan.FromSeconds(5.5));
+            return 0;
+        }));
+
+        var (status, answer) = Run(Task.Run(() => AskArchive(next, asker, PreparedOnceUid)));
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Equal(s_Model.Length, (int)answer["data"]!["glb"]!["size"]!);
+    }
+
+    // A conversation with a character goes on wherever the person's next request lands.
+    [Fact]
+    public void A_chat_with_a_character_goes_on_through_another_process()
+    {
+        SynchronizationContext.SetSynchronizationContext(m_Loop.Context);
+        var live = cluster.Servers.Where(s => !s.Process.HasExited).Select(s => s.Address).Take(2).ToList();
+        var token = Run(Task.Run(() => SignUp(live[0], "chat-with-theo")));
+        var opened = Run(Task.Run(() => Chatbot(live[0], token, HttpMethod.Get,
+            "v4/sessions?userId=OrvaneClient&agentId=theo", null)));
+        Assert.Equal(HttpStatusCode.OK, opened.Status);
+        var session = (string)opened.Json["sessionId"]!;
+        var steps = new (int Process, string Path, JObject Body)[]
+        {
+            (0, "v4/sessions/" + session, new JObject { ["languageId"] = "en", ["packageId"] = "default" }),
+            (1, "v4/events", new JObject { ["type"] = "started", ["sessionId"] = session }),
+            (0, "v4/facts", new JObject { ["field"] = "name", ["value"] = "Pia", ["key"] = session }),
+            (1, "v4/events", new JObject { ["type"] = "userSaid", ["message"] = "1", ["sessionId"] = session }),
+        };
+        foreach (var (process, path, body) in steps)
+            Assert.Equal(HttpStatusCode.OK,
+                Run(Task.Run(() => Chatbot(live[process], token, HttpMethod.Post, path, body))).Status);
+
+        var history = Run(Task.Run(() => Chatbot(live[0], token, HttpMethod.Get, $"v4/sessions/{session}/events",
+            null))).Json;
+        Assert.Equal(("en", "paintings", "Pia"),
+            ((string?)history["languageId"], (string?)history["stage"], (string?)history["facts"]!["name"]));
+        Assert.Equal(["started", "userSaid"], history["events"]!.Select(e => (string)e["type"]!));
+    }
+
+    private Task<(HttpStatusCode Status, JObject Json)> Chatbot(Uri server, string token, HttpMethod method,
+        string path, JObject? body) => Ask(server, token, method, "chatbot/" + path, body);
+
+    // Two live processes, each with a catalog of one clip and the models.
+    private (Uri First, Uri Other) TwoWithCatalogs()
+    {
+        var live = Enumerable.Range(0, cluster.Servers.Count).Where(i => !cluster.Servers[i].Process.HasExited)
+            .Take(2).ToList();
+        foreach (var process in live)
+            WriteCatalogs(cluster.DataFolder(process));
+        return (Address(live[0]), Address(live[1]));
+    }
+
+    // A signed-in person's request: its status and its body, a JSON object.
+    private async Task<(HttpStatusCode Status, JObject Json)> Ask(Uri server, string token, HttpMethod method,
+        string path, JObject? body = null)
+    {
+        using var request = new HttpRequestMessage(method, new Uri(server, path));
+        if (body != null)
+            request.Content = new StringContent(body.ToString(), Encoding.UTF8, "application/json");
+        request.Headers.Authorization = new("Bearer", token);
+        using var reply = await m_Http.SendAsync(request);
+        return (reply.StatusCode, JObject.Parse(await reply.Content.ReadAsStringAsync()));
+    }
+
     private const string VideoPlatformAddress = "a clip's media";
     private const string ModelArchiveAddress = "a model's archive";
     private const string ModelUid = "0123456789abcdef0123456789abcdef";
+    private const string PreparedOnceUid = "fedcba9876543210fedcba9876543210";
     private static readonly byte[] s_Clip = Encoding.ASCII.GetBytes("a clip of the cluster");
     private static readonly byte[] s_Model = Encoding.ASCII.GetBytes("glTF of the cluster");
 
@@ -355,9 +469,9 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
         File.WriteAllBytes(Path.Combine(models, ModelUid + ".glb"), s_Model);
         File.WriteAllText(Path.Combine(models, "catalog.json"), new JObject
         {
-            ["models"] = new JArray(new JObject
+            ["models"] = new JArray(new[] { ModelUid, PreparedOnceUid }.Select(uid => new JObject
             {
-                ["uid"] = ModelUid,
+                ["uid"] = uid,
                 ["name"] = "Lamp",
                 ["category"] = "furniture-home",
                 ["license"] = "cc0",
@@ -365,7 +479,7 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
                 ["vertices"] = 10,
                 ["archive"] = ModelUid + ".glb",
                 ["size"] = s_Model.Length,
-            }),
+            })),
         }.ToString());
     }
 
@@ -390,18 +504,17 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
         var clock = Stopwatch.StartNew();
         while (true)
         {
-            using var request = new HttpRequestMessage(HttpMethod.Get,
-                new Uri(server, "game/@/secure/api/v3/sketchfab/model/" + ModelUid));
-            request.Headers.Authorization = new("Bearer", person.Token);
-            using var reply = await m_Http.SendAsync(request);
-            var answer = JObject.Parse(await reply.Content.ReadAsStringAsync());
-            if (reply.StatusCode == HttpStatusCode.OK)
+            var (status, answer) = await AskArchive(server, person.Token, ModelUid);
+            if (status == HttpStatusCode.OK)
                 return new Uri((string)answer["data"]!["glb"]!["url"]!);
-            Assert.Equal(HttpStatusCode.Accepted, reply.StatusCode);
+            Assert.Equal(HttpStatusCode.Accepted, status);
             Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "The archive was still being prepared after 30 s.");
             await Task.Delay(250);
         }
     }
+
+    private Task<(HttpStatusCode Status, JObject Json)> AskArchive(Uri server, string token, string uid) =>
+        Ask(server, token, HttpMethod.Get, "game/@/secure/api/v3/sketchfab/model/" + uid);
 
     [Fact]
     public void Two_people_on_two_processes_chat_in_one_channel_and_share_its_attributes()

@@ -43,15 +43,20 @@ public sealed class ServerProcesses : IAsyncLifetime
         var redis = Start("redis-server", ["--port", redisPort.ToString(), "--bind", "127.0.0.1", "--save", "",
             "--appendonly", "no", "--dir", m_Folder], null);
         await WaitFor(redis, "Ready to accept connections");
-        var host = Path.Combine(AppContext.BaseDirectory, "Tivra.Server.TestHost.dll");
         for (var i = 0; i < Count; i++)
-        {
-            var url = $"http://127.0.0.1:{PostgresCluster.FreePort()}";
-            var server = Start("dotnet", [host, DataFolder(i), url],
-                new() { ["TIVRA_DATABASE"] = Database, ["TIVRA_REDIS"] = Redis });
-            await WaitFor(server, "listening ");
-            Servers.Add((server, new Uri(url + "/")));
-        }
+            await StartAnotherAsync();
+    }
+
+    /// <summary>Starts one more server process, placed last among <see cref="Servers"/>; answers its index.</summary>
+    public async Task<int> StartAnotherAsync()
+    {
+        var host = Path.Combine(AppContext.BaseDirectory, "Tivra.Server.TestHost.dll");
+        var url = $"http://127.0.0.1:{PostgresCluster.FreePort()}";
+        var server = Start("dotnet", [host, DataFolder(Servers.Count), url],
+            new() { ["TIVRA_DATABASE"] = Database, ["TIVRA_REDIS"] = Redis });
+        await WaitFor(server, "listening ");
+        Servers.Add((server, new Uri(url + "/")));
+        return Servers.Count - 1;
     }
 
     /// <summary>Ends one server process at once, as a crash would.</summary>

@@ -41,7 +41,7 @@ internal sealed class SketchfabRoutes(ServerContext server)
             refused["msg"] = RefusedTokenMessage;
             return Reply(401, refused);
         }
-        var (state, url, size) = site.ArchiveOf(uid);
+        var (state, url, size) = await site.ArchiveOfAsync(uid);
         return state switch
         {
             ModelSiteService.ArchiveState.Ready => Reply(200, Ready(uid!, url!, size)),
