@@ -21,6 +21,10 @@ public sealed class ServerLimits
     /// <summary>Unknown device or user codes polled or confirmed from one client address.</summary>
     public RateLimit DeviceCodeGuessesPerAddress { get; init; } = new(30, TimeSpan.FromMinutes(15));
 
+    /// <summary>Device codes asked for from one client address: each is a row kept for the code's lifetime, and a
+    /// device asks again only when its code ran out unused.</summary>
+    public RateLimit DeviceCodesPerAddress { get; init; } = new(60, TimeSpan.FromHours(1));
+
     /// <summary>Failed sign-ins from one client address.</summary>
     public RateLimit SignInFailuresPerAddress { get; init; } = new(50, TimeSpan.FromMinutes(15));
 
@@ -133,6 +137,17 @@ public sealed class ServerLimits
     /// <summary>Bytes of a space's attributes as JSON: every change merges into them, and the space's record goes out
     /// whole in every list that shows it.</summary>
     public int SpaceAttributeBytes { get; init; } = 64 * 1024;
+
+    /// <summary>Shares one asset may have, each with a target and metadata of its own: a client shares what it
+    /// uploads once, and sharing again with the same target writes over that share.</summary>
+    public int SharesPerAsset { get; init; } = 100;
+
+    /// <summary>Conversations with AI characters one person may keep: a client keeps one a character.</summary>
+    public int AgentConversationsPerPerson { get; init; } = 100;
+
+    /// <summary>Turns one conversation with an AI character keeps, the person's and the character's: past it the
+    /// oldest go. A reply reads only the last few, and the history shows the latest first.</summary>
+    public int AgentTurnsPerConversation { get; init; } = 1000;
 
     /// <summary>Placed objects one person may hold as favourites.</summary>
     public int FavouriteObjectsPerPerson { get; init; } = 1000;
