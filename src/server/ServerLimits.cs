@@ -171,6 +171,10 @@ public sealed class ServerLimits
     /// <summary>Events one player may host that have not ended: each public one shows in everyone's lists.</summary>
     public int UpcomingEventsPerPerson { get; init; } = 100;
 
+    /// <summary>Events one player may host, those that have ended among them: an event may be written after it
+    /// ended, and each stays in its guests' lists of past events.</summary>
+    public int EventsPerPerson { get; init; } = 1000;
+
     /// <summary>Flags one entity may hold.</summary>
     public int FlagsPerEntity { get; init; } = 256;
 
