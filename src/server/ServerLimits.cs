@@ -56,6 +56,13 @@ public sealed class ServerLimits
     /// <summary>Inbox messages one person's comments and follows may send to others.</summary>
     public RateLimit Mentions { get; init; } = new(20, TimeSpan.FromHours(1));
 
+    /// <summary>Messages one person's inbox keeps: past it the oldest go. Others' comments and follows put them
+    /// there, each sender within its own bound, so only a bound of the inbox itself holds however many write.</summary>
+    public int InboxMessagesPerPerson { get; init; } = 1000;
+
+    /// <summary>Pushes kept for one device until it asks for them: past it the oldest go.</summary>
+    public int PushesQueuedPerDevice { get; init; } = 1000;
+
     /// <summary>Test pushes one person may send to their own inbox and devices.</summary>
     public RateLimit Pushes { get; init; } = new(20, TimeSpan.FromHours(1));
 

@@ -230,7 +230,7 @@ public sealed class KeptBoundSweepTests(ITestOutputHelper output) : IAsyncLifeti
                     platform = "android",
                 }), me.Bearer);
             }),
-        ["POST /game/@/secure/api/push/send"] = new("test pushes per person and hour",
+        ["POST /game/@/secure/api/push/send"] = new("test pushes per person and hour; inboxes keep their latest",
             async test =>
             {
                 var me = await test.NewPerson();

@@ -29,6 +29,8 @@ public sealed class OpenRouteBoundTests
         SharesPerAsset = 2,
         AgentConversationsPerPerson = 2,
         AgentTurnsPerConversation = 4,
+        InboxMessagesPerPerson = 2,
+        PushesQueuedPerDevice = 2,
     };
 
     /// <summary>An open route bounded per address: its path, the body of its n-th call and what it has kept; what
@@ -242,6 +244,30 @@ public sealed class OpenRouteBoundTests
             Assert.Equal(HttpStatusCode.BadRequest,
                 (await Say(conversation + new string('x', 300), "four")).Status);
             Assert.Equal(4, Count(server, "SELECT COUNT(*) FROM npc_messages;"));
+        });
+    }
+
+    [Fact]
+    public async Task An_inbox_and_a_device_s_waiting_pushes_keep_their_latest_messages()
+    {
+        await WithServer(async server =>
+        {
+            var bearer = (await server.NewUser("ivy")).AccessToken!;
+            var device = (string)(await server.Send(HttpMethod.Post, "push/v1/registrations", new StringContent("")))
+                .AssertStatus(HttpStatusCode.OK).Json["token"]!;
+            (await server.Send(HttpMethod.Post, "game/@/secure/api/push/save",
+                Json(new { app_id = "app", device_token = device, platform = "android" }), bearer))
+                .AssertStatus(HttpStatusCode.OK);
+
+            foreach (var text in new[] { "one", "two", "three" })
+                (await server.Send(HttpMethod.Post, "game/@/secure/api/push/send",
+                    Json(new { app_id = "app", title = "Tivra", body = text }), bearer)).AssertStatus(HttpStatusCode.OK);
+            var inbox = (await server.Send(HttpMethod.Get, "game/@/secure/api/push/list?app_id=app",
+                bearer: bearer)).Json["data"]!;
+            Assert.Equal(2, (int)inbox["total_count"]!);
+            Assert.Equal(["three", "two"], inbox["messages"]!.Select(m => (string)m["body"]!));
+            var waiting = (await server.Send(HttpMethod.Get, $"push/v1/registrations/{device}/messages")).Json;
+            Assert.Equal(["two", "three"], waiting["messages"]!.Select(m => (string)m["notification"]!["body"]!));
         });
     }
 
