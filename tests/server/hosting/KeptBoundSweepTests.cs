@@ -397,10 +397,10 @@ public sealed class KeptBoundSweepTests(ITestOutputHelper output) : IAsyncLifeti
             async test =>
             {
                 var me = await test.NewPerson();
-                return (n, _) => test.m_Server.Send(HttpMethod.Post, Api + "v3/order/tosvel", Json(new
+                return (n, length) => test.m_Server.Send(HttpMethod.Post, Api + "v3/order/tosvel", Json(new
                 {
-                    redirect_url = "https://shop.tivra.test/done",
-                    order_items = new[] { new { product_id = "light-month", quantity = 1 + n } },
+                    redirect_url = "https://shop.tivra.test/done?from=" + Text(n, length),
+                    order_items = new[] { new { product_id = "light-month", quantity = 1 + n % 9 } },
                 }), me.Bearer);
             }),
         ["POST /game/@/secure/api/v3/redeem/check"] = new("one redemption per person and code there is"),
