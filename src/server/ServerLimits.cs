@@ -82,6 +82,11 @@ public sealed class ServerLimits
     /// file.</summary>
     public RateLimit CrashReportsPerAddress { get; init; } = new(200, TimeSpan.FromHours(1));
 
+    /// <summary>Bytes of the crash, problem and analytics reports kept, from every address together: each address
+    /// is bounded apart, but addresses are many. Past it a report is refused until the reports are cleared
+    /// away.</summary>
+    public long ReportBytes { get; init; } = 1024L * 1024 * 1024;
+
     /// <summary>Analytics batches one client address may send, each kept as lines of the day's file: about one a
     /// second, where a client sends one for the events of a while.</summary>
     public RateLimit AnalyticsBatchesPerAddress { get; init; } = new(3600, TimeSpan.FromHours(1));

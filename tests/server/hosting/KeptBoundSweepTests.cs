@@ -448,7 +448,7 @@ public sealed class KeptBoundSweepTests(ITestOutputHelper output) : IAsyncLifeti
                     new StringContent(""));
             }),
         ["DELETE /push/v1/registrations/{token}/topics/{topic}"] = Nothing("a deletion"),
-        ["POST /reports/api/analytics/v1/events"] = new("analytics batches per address and hour",
+        ["POST /reports/api/analytics/v1/events"] = new("analytics batches per address and hour; bytes of all reports",
             test => Open(test, (n, length) => (HttpMethod.Post, "reports/api/analytics/v1/events", Json(new JObject
             {
                 ["app_instance_id"] = "device",
@@ -458,11 +458,11 @@ public sealed class KeptBoundSweepTests(ITestOutputHelper output) : IAsyncLifeti
                     ["time"] = "2026-01-01T00:00:00Z",
                 }),
             })))),
-        ["POST /reports/api/crash/v1/events"] = new("crash reports per address and hour, each within a body's bound",
+        ["POST /reports/api/crash/v1/events"] = new("crash reports per address and hour; bytes of all reports",
             test => Open(test, (n, length) => (HttpMethod.Post, "reports/api/crash/v1/events",
                 Json(new { message = "boom " + Text(n, length) }))), Allowance: 64 * 1024),
         ["POST /reports/api/userreporting/projects/{project}/ping"] = Nothing("a reachability check"),
-        ["POST /reports/api/userreporting/projects/{project}/reports"] = new("problem reports per address and hour"),
+        ["POST /reports/api/userreporting/projects/{project}/reports"] = new("problem reports per address and hour; bytes of all reports"),
         ["POST /shop/checkout/{id}"] = Nothing("pays an order that stands"),
         ["POST /speech/v1/synthesize"] = new("syntheses at once per speech token holder, each ended"),
         ["POST /videos/youtubei/v1/player"] = Nothing("a read"),

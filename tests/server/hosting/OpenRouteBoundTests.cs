@@ -271,13 +271,31 @@ public sealed class OpenRouteBoundTests
         });
     }
 
+    [Fact]
+    public async Task The_reports_from_every_address_together_keep_within_one_bound_of_bytes()
+    {
+        var limits = new ServerLimits { ReportBytes = 2500 };
+        await WithServer(async server =>
+        {
+            // Each report from an address of its own, so that only the bound of them all is met.
+            Task<Reply> Report(int n) => server.SendFrom(IPAddress.Parse($"127.0.0.{n + 2}"), HttpMethod.Post,
+                "reports/api/crash/v1/events", Json(new { message = new string('a', 1000) }));
+
+            (await Report(0)).AssertStatus(HttpStatusCode.OK);
+            (await Report(1)).AssertStatus(HttpStatusCode.OK);
+            Assert.Equal(HttpStatusCode.TooManyRequests, (await Report(2)).Status);
+            Assert.Equal(2, Files(server, "crashes").Count());
+            Assert.InRange(Files(server, "crashes").Sum(file => new FileInfo(file).Length), 2000, limits.ReportBytes);
+        }, limits);
+    }
+
     private static async Task<string> Xrid(ServerFixture server, string bearer) =>
         (string)(await server.Send(HttpMethod.Get, "game/@/secure/api/kvn/getProfileInfo", bearer: bearer))
             .Json["data"]!["xrid"]!;
 
-    private static async Task WithServer(Func<ServerFixture, Task> test)
+    private static async Task WithServer(Func<ServerFixture, Task> test, ServerLimits? limits = null)
     {
-        var server = new ServerFixture { Limits = s_Limits };
+        var server = new ServerFixture { Limits = limits ?? s_Limits };
         await server.InitializeAsync();
         try
         {
