@@ -411,8 +411,10 @@ public sealed class KeptBoundSweepTests(ITestOutputHelper output) : IAsyncLifeti
                 var me = await test.NewPerson();
                 var space = await test.Space(me);
                 return (n, length) => test.m_Server.Send(HttpMethod.Post, Api + $"v3/space/{space}/attribute",
-                    Json(new JObject { ["attributes"] = new JObject { ["note" + n] = Text(n, Math.Max(length, 300)) } }),
-                    me.Bearer);
+                    Json(new JObject
+                    {
+                        ["attributes"] = new JObject { ["note" + n] = Text(n, Math.Max(length, 300)) },
+                    }), me.Bearer);
             }, Allowance: 1024),
         ["POST /game/@/secure/api/video/videoList"] = Nothing("a read"),
         ["POST /game/@/secure/api/vivox/chatZoneJoin"] = Nothing("a signed token, kept by nobody"),
@@ -429,8 +431,8 @@ public sealed class KeptBoundSweepTests(ITestOutputHelper output) : IAsyncLifeti
                     Uri.EscapeDataString("https://tivra.test/s/" + Text(n, length)),
             })))),
         ["POST /models/oauth2/accounts"] = new("model site accounts per address and hour",
-            test => Open(test, (n, _) => (HttpMethod.Post, "models/oauth2/accounts", Form(("email", $"m{n}@example.test"),
-                ("password", "a long secret"), ("username", "maker" + n))))),
+            test => Open(test, (n, _) => (HttpMethod.Post, "models/oauth2/accounts",
+                Form(("email", $"m{n}@example.test"), ("password", "a long secret"), ("username", "maker" + n))))),
         ["POST /models/oauth2/authorize"] = new("one code per account, the others going"),
         ["POST /models/oauth2/revoke_token"] = Nothing("a deletion"),
         ["POST /models/oauth2/token"] = new("tokens per account, the oldest going"),
@@ -462,7 +464,8 @@ public sealed class KeptBoundSweepTests(ITestOutputHelper output) : IAsyncLifeti
             test => Open(test, (n, length) => (HttpMethod.Post, "reports/api/crash/v1/events",
                 Json(new { message = "boom " + Text(n, length) }))), Allowance: 64 * 1024),
         ["POST /reports/api/userreporting/projects/{project}/ping"] = Nothing("a reachability check"),
-        ["POST /reports/api/userreporting/projects/{project}/reports"] = new("problem reports per address and hour; bytes of all reports"),
+        ["POST /reports/api/userreporting/projects/{project}/reports"] =
+            new("problem reports per address and hour; bytes of all reports"),
         ["POST /shop/checkout/{id}"] = Nothing("pays an order that stands"),
         ["POST /speech/v1/synthesize"] = new("syntheses at once per speech token holder, each ended"),
         ["POST /videos/youtubei/v1/player"] = Nothing("a read"),

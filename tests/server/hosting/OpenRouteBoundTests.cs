@@ -261,7 +261,8 @@ public sealed class OpenRouteBoundTests
 
             foreach (var text in new[] { "one", "two", "three" })
                 (await server.Send(HttpMethod.Post, "game/@/secure/api/push/send",
-                    Json(new { app_id = "app", title = "Tivra", body = text }), bearer)).AssertStatus(HttpStatusCode.OK);
+                    Json(new { app_id = "app", title = "Tivra", body = text }), bearer))
+                    .AssertStatus(HttpStatusCode.OK);
             var inbox = (await server.Send(HttpMethod.Get, "game/@/secure/api/push/list?app_id=app",
                 bearer: bearer)).Json["data"]!;
             Assert.Equal(2, (int)inbox["total_count"]!);
