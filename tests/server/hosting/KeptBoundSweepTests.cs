@@ -134,17 +134,13 @@ public sealed class KeptBoundSweepTests(ITestOutputHelper output) : IAsyncLifeti
                 return (_, length) => test.UploadReply(me, length);
             }, Allowance: 3 * 4096),
         ["POST /game/@/secure/api/calender/create"] = new("events per host, and those that have not ended",
-            async test =>
+            Signed("calender/create", (_, n, length) => new
             {
-                var me = await test.NewPerson();
-                return (n, length) => test.m_Server.Send(HttpMethod.Post, Api + "calender/create", Json(new
-                {
-                    name = "Talk " + n,
-                    start_timestamp = 1,
-                    end_timestamp = 2,
-                    detail = Text(n, length),
-                }), me.Bearer);
-            }),
+                name = "Talk " + n,
+                start_timestamp = 1,
+                end_timestamp = 2,
+                detail = Text(n, length),
+            })),
         ["POST /game/@/secure/api/calender/delete"] = Nothing("a deletion"),
         ["POST /game/@/secure/api/calender/edit"] = Nothing("writes an event over, its texts bounded"),
         ["POST /game/@/secure/api/calender/eventList"] = Nothing("a read"),
@@ -163,12 +159,7 @@ public sealed class KeptBoundSweepTests(ITestOutputHelper output) : IAsyncLifeti
         ["POST /game/@/secure/api/calender/relatedEventList"] = Nothing("a read"),
         ["POST /game/@/secure/api/calender/topEventList"] = Nothing("a read"),
         ["POST /game/@/secure/api/flag/putFlag"] = new("flags per entity",
-            async test =>
-            {
-                var me = await test.NewPerson();
-                return (n, length) => test.m_Server.Send(HttpMethod.Post, Api + "flag/putFlag",
-                    Json(new { flag_id = "seen-" + Text(n, length) }), me.Bearer);
-            }),
+            Signed("flag/putFlag", (_, n, length) => new { flag_id = "seen-" + Text(n, length) })),
         ["POST /game/@/secure/api/flag/removeFlag"] = Nothing("a deletion"),
         ["POST /game/@/secure/api/hashtag/assign"] = new("hashtags per space, written over",
             async test =>
@@ -186,57 +177,31 @@ public sealed class KeptBoundSweepTests(ITestOutputHelper output) : IAsyncLifeti
         ["POST /game/@/secure/api/imageBrowser/imageList"] = Nothing("a read"),
         ["POST /game/@/secure/api/kvn/checkTokenValid"] = Nothing("a read"),
         ["POST /game/@/secure/api/kvn/updateProfile"] = new("one profile a person, written over",
-            async test =>
-            {
-                var me = await test.NewPerson();
-                return (n, length) => test.m_Server.Send(HttpMethod.Post, Api + "kvn/updateProfile",
-                    Json(new { access_token = me.Bearer, nickname = Text(n, length) }), me.Bearer);
-            }),
+            Signed("kvn/updateProfile", (me, n, length) =>
+                new { access_token = me.Bearer, nickname = Text(n, length) })),
         ["POST /game/@/secure/api/online_player/getEventPlayer"] = Nothing("a read"),
         ["POST /game/@/secure/api/online_player/getOnlineStatus"] = Nothing("a read"),
         ["POST /game/@/secure/api/online_player/getPublicEventPlayer"] = Nothing("a read"),
         ["POST /game/@/secure/api/player/set_business_info"] = new("one card a person, written over",
-            async test =>
-            {
-                var me = await test.NewPerson();
-                return (n, length) => test.m_Server.Send(HttpMethod.Post, Api + "player/set_business_info",
-                    Json(new { company_name = Text(n, length), job_title = Text(n, length) }), me.Bearer);
-            }),
+            Signed("player/set_business_info", (_, n, length) =>
+                new { company_name = Text(n, length), job_title = Text(n, length) })),
         ["POST /game/@/secure/api/player/setDefaultSceneId"] = new("one landing scene a person, written over",
-            async test =>
-            {
-                var me = await test.NewPerson();
-                return (n, length) => test.m_Server.Send(HttpMethod.Post, Api + "player/setDefaultSceneId",
-                    Json(new { sceneId = Text(n, length) }), me.Bearer);
-            }),
+            Signed("player/setDefaultSceneId", (_, n, length) => new { sceneId = Text(n, length) })),
         ["POST /game/@/secure/api/player/setPlayerProfile"] = new("one introduction a person, written over",
-            async test =>
-            {
-                var me = await test.NewPerson();
-                return (n, length) => test.m_Server.Send(HttpMethod.Post, Api + "player/setPlayerProfile",
-                    Json(new { introduction = Text(n, length), languages = new[] { 1 } }), me.Bearer);
-            }),
+            Signed("player/setPlayerProfile", (_, n, length) =>
+                new { introduction = Text(n, length), languages = new[] { 1 } })),
         ["POST /game/@/secure/api/player/setTutorialFlag"] = Nothing("writes one flag of the player over"),
         ["DELETE /game/@/secure/api/push/message"] = Nothing("a deletion"),
         ["POST /game/@/secure/api/push/read_all"] = Nothing("marks what is kept as read"),
         ["POST /game/@/secure/api/push/save"] = new("device tokens per person",
-            async test =>
+            Signed("push/save", (_, n, length) => new
             {
-                var me = await test.NewPerson();
-                return (n, length) => test.m_Server.Send(HttpMethod.Post, Api + "push/save", Json(new
-                {
-                    app_id = "app",
-                    device_token = "device-" + Text(n, length),
-                    platform = "android",
-                }), me.Bearer);
-            }),
+                app_id = "app",
+                device_token = "device-" + Text(n, length),
+                platform = "android",
+            })),
         ["POST /game/@/secure/api/push/send"] = new("test pushes per person and hour; inboxes keep their latest",
-            async test =>
-            {
-                var me = await test.NewPerson();
-                return (n, length) => test.m_Server.Send(HttpMethod.Post, Api + "push/send",
-                    Json(new { app_id = "app", title = "Tivra", body = Text(n, length) }), me.Bearer);
-            }),
+            Signed("push/send", (_, n, length) => new { app_id = "app", title = "Tivra", body = Text(n, length) })),
         ["POST /game/@/secure/api/room_system/booking_by_event"] = new("rooms of one's own names per person"),
         ["POST /game/@/secure/api/room_system/booking_by_room"] = new("rooms of one's own names per person"),
         ["POST /game/@/secure/api/room_system/booking_by_space"] = new("a room per space there is"),
@@ -276,12 +241,8 @@ public sealed class KeptBoundSweepTests(ITestOutputHelper output) : IAsyncLifeti
         ["POST /game/@/secure/api/social/unFriend"] = Nothing("a deletion"),
         ["POST /game/@/secure/api/social/unmute"] = Nothing("a deletion"),
         ["POST /game/@/secure/api/space_system/create_space"] = new("spaces per person",
-            async test =>
-            {
-                var me = await test.NewPerson();
-                return (n, length) => test.m_Server.Send(HttpMethod.Post, Api + "space_system/create_space",
-                    Json(new { template_space_id = "template-room", space_name = Text(n, length) }), me.Bearer);
-            }),
+            Signed("space_system/create_space", (_, n, length) =>
+                new { template_space_id = "template-room", space_name = Text(n, length) })),
         ["POST /game/@/secure/api/space_system/get_space_place_booth_list"] = Nothing("a read"),
         ["POST /game/@/secure/api/space_system/react"] = new("one favourite per space there is"),
         ["DELETE /game/@/secure/api/space_system/react"] = Nothing("a deletion"),
@@ -294,20 +255,11 @@ public sealed class KeptBoundSweepTests(ITestOutputHelper output) : IAsyncLifeti
         ["POST /game/@/secure/api/streaming/token"] = Nothing("a signed token, kept by nobody"),
         ["POST /game/@/secure/api/v2/content_scan/text"] = Nothing("a check of texts"),
         ["POST /game/@/secure/api/v2/flag/increase"] = new("flags per entity",
-            async test =>
-            {
-                var me = await test.NewPerson();
-                return (n, length) => test.m_Server.Send(HttpMethod.Post, Api + "v2/flag/increase",
-                    Json(new { entity_id = me.Xrid, flag_name = "wins-" + Text(n, length), increase_by = 1 }),
-                    me.Bearer);
-            }),
+            Signed("v2/flag/increase", (me, n, length) =>
+                new { entity_id = me.Xrid, flag_name = "wins-" + Text(n, length), increase_by = 1 })),
         ["POST /game/@/secure/api/v2/flag/value"] = new("flags per entity, and characters of a value",
-            async test =>
-            {
-                var me = await test.NewPerson();
-                return (n, length) => test.m_Server.Send(HttpMethod.Post, Api + "v2/flag/value",
-                    Json(new { entity_id = me.Xrid, flag_name = "note-" + n, value = Text(n, length) }), me.Bearer);
-            }),
+            Signed("v2/flag/value", (me, n, length) =>
+                new { entity_id = me.Xrid, flag_name = "note-" + n, value = Text(n, length) })),
         ["POST /game/@/secure/api/v2/rtm/token"] = Nothing("a signed token, kept by nobody"),
         ["POST /game/@/secure/api/v2/social/follow_user"] = new("follows per person, over application ids",
             async test =>
@@ -319,17 +271,13 @@ public sealed class KeptBoundSweepTests(ITestOutputHelper output) : IAsyncLifeti
             }),
         ["POST /game/@/secure/api/v2/social/unfollow_user"] = Nothing("a deletion"),
         ["POST /game/@/secure/api/v3/asset_system/react"] = new("favourite objects per person",
-            async test =>
+            Signed("v3/asset_system/react", (_, n, length) => new
             {
-                var me = await test.NewPerson();
-                return (n, length) => test.m_Server.Send(HttpMethod.Post, Api + "v3/asset_system/react", Json(new
-                {
-                    id = "lamp-" + Text(n, length),
-                    react = "favorite",
-                    space_id = "plaza",
-                    xr_object_id = "object-" + n,
-                }), me.Bearer);
-            }),
+                id = "lamp-" + Text(n, length),
+                react = "favorite",
+                space_id = "plaza",
+                xr_object_id = "object-" + n,
+            })),
         ["DELETE /game/@/secure/api/v3/asset_system/react/{id}"] = Nothing("a deletion"),
         ["POST /game/@/secure/api/v3/avatar"] = new("avatars per person, each text within a form's bound",
             async test =>
@@ -358,51 +306,30 @@ public sealed class KeptBoundSweepTests(ITestOutputHelper output) : IAsyncLifeti
             new("one score per player and entity its series lists"),
         ["POST /game/@/secure/api/v3/campaign/series/{series_id}/ranking/reset"] = Nothing("a deletion"),
         ["POST /game/@/secure/api/v3/comment"] = new("comments per person, per thing, and per minute",
-            async test =>
-            {
-                var me = await test.NewPerson();
-                return (n, length) => test.m_Server.Send(HttpMethod.Post, Api + "v3/comment",
-                    Json(new { app_id = "app", asset_id = "a-" + n, content = Text(n, length) }), me.Bearer);
-            }),
+            Signed("v3/comment", (_, n, length) =>
+                new { app_id = "app", asset_id = "a-" + n, content = Text(n, length) })),
         ["DELETE /game/@/secure/api/v3/comment"] = Nothing("a deletion"),
         ["POST /game/@/secure/api/v3/comment/react"] = new("one like per person and comment there is"),
         ["POST /game/@/secure/api/v3/flag/update_max_int_value"] = new("flags per entity",
-            async test =>
-            {
-                var me = await test.NewPerson();
-                return (n, length) => test.m_Server.Send(HttpMethod.Post, Api + "v3/flag/update_max_int_value",
-                    Json(new { entity_id = me.Xrid, flag_name = "best-" + Text(n, length), value = 9 }), me.Bearer);
-            }),
+            Signed("v3/flag/update_max_int_value", (me, n, length) =>
+                new { entity_id = me.Xrid, flag_name = "best-" + Text(n, length), value = 9 })),
         ["DELETE /game/@/secure/api/v3/kvn/user"] = Nothing("the end of the caller's account"),
         ["POST /game/@/secure/api/v3/npc/azure/token"] = Nothing("a signed token, kept by nobody"),
         ["POST /game/@/secure/api/v3/npc/text"] = new("conversations per person, and turns per conversation",
-            async test =>
-            {
-                var me = await test.NewPerson();
-                return (n, length) => test.m_Server.Send(HttpMethod.Post, Api + "v3/npc/text",
-                    Json(new { conversation_id = $"{me.Xrid}_mia_{n}", agent_id = "mia", text = Text(n, length) }),
-                    me.Bearer);
-            }),
+            Signed("v3/npc/text", (me, n, length) =>
+                new { conversation_id = $"{me.Xrid}_mia_{n}", agent_id = "mia", text = Text(n, length) })),
         ["POST /game/@/secure/api/v3/npc/text/predict/emotion"] = Nothing("a reading of a text"),
         ["POST /game/@/secure/api/v3/npc/text/predict/end"] = Nothing("a reading of a text"),
         ["POST /game/@/secure/api/v3/npc/text/predict/topic/greeting"] =
             new("turns per conversation, the oldest going",
-            async test =>
-            {
-                var me = await test.NewPerson();
-                return (_, _) => test.m_Server.Send(HttpMethod.Post, Api + "v3/npc/text/predict/topic/greeting",
-                    Json(new { conversation_id = $"{me.Xrid}_mia_default", agent_id = "mia" }), me.Bearer);
-            }),
+            Signed("v3/npc/text/predict/topic/greeting", (me, _, _) =>
+                new { conversation_id = $"{me.Xrid}_mia_default", agent_id = "mia" })),
         ["POST /game/@/secure/api/v3/order/tosvel"] = new("new orders per person and ten minutes",
-            async test =>
+            Signed("v3/order/tosvel", (_, n, length) => new
             {
-                var me = await test.NewPerson();
-                return (n, length) => test.m_Server.Send(HttpMethod.Post, Api + "v3/order/tosvel", Json(new
-                {
-                    redirect_url = "https://shop.tivra.test/done?from=" + Text(n, length),
-                    order_items = new[] { new { product_id = "light-month", quantity = 1 + n % 9 } },
-                }), me.Bearer);
-            }),
+                redirect_url = "https://shop.tivra.test/done?from=" + Text(n, length),
+                order_items = new[] { new { product_id = "light-month", quantity = 1 + n % 9 } },
+            })),
         ["POST /game/@/secure/api/v3/redeem/check"] = new("one redemption per person and code there is"),
         ["POST /game/@/secure/api/v3/sketchfab/model/{model_id}"] = Nothing("a catalogue model's archive"),
         ["POST /game/@/secure/api/v3/space/{space_id}/attribute"] = new("bytes of a space's attributes",
@@ -626,6 +553,15 @@ public sealed class KeptBoundSweepTests(ITestOutputHelper output) : IAsyncLifeti
     private async Task<string> Space(Person me) => (string)(await m_Server.Send(HttpMethod.Post,
         Api + "space_system/create_space", Json(new { template_space_id = "template-room", space_name = "mine" }),
         me.Bearer)).AssertStatus(HttpStatusCode.OK).Json["data"]!["space_id"]!;
+
+    /// <summary>A signed-in route's calls: a new caller's JSON bodies, posted.</summary>
+    private static Func<KeptBoundSweepTests, Task<Calls>> Signed(string path, Func<Person, int, int, object> body) =>
+        async test =>
+        {
+            var me = await test.NewPerson();
+            return (n, length) => test.m_Server.Send(HttpMethod.Post, Api + path, Json(body(me, n, length)),
+                me.Bearer);
+        };
 
     /// <summary>An open route's calls, each from the sweep's one address.</summary>
     private static Task<Calls> Open(KeptBoundSweepTests test,
