@@ -21,6 +21,10 @@ public sealed class ServerLimits
     /// <summary>Unknown device or user codes polled or confirmed from one client address.</summary>
     public RateLimit DeviceCodeGuessesPerAddress { get; init; } = new(30, TimeSpan.FromMinutes(15));
 
+    /// <summary>Device codes asked for from one client address: each is a row kept for the code's lifetime, and a
+    /// device asks again only when its code ran out unused.</summary>
+    public RateLimit DeviceCodesPerAddress { get; init; } = new(60, TimeSpan.FromHours(1));
+
     /// <summary>Failed sign-ins from one client address.</summary>
     public RateLimit SignInFailuresPerAddress { get; init; } = new(50, TimeSpan.FromMinutes(15));
 
@@ -52,6 +56,13 @@ public sealed class ServerLimits
     /// <summary>Inbox messages one person's comments and follows may send to others.</summary>
     public RateLimit Mentions { get; init; } = new(20, TimeSpan.FromHours(1));
 
+    /// <summary>Messages one person's inbox keeps: past it the oldest go. Others' comments and follows put them
+    /// there, each sender within its own bound, so only a bound of the inbox itself holds however many write.</summary>
+    public int InboxMessagesPerPerson { get; init; } = 1000;
+
+    /// <summary>Pushes kept for one device until it asks for them: past it the oldest go.</summary>
+    public int PushesQueuedPerDevice { get; init; } = 1000;
+
     /// <summary>Test pushes one person may send to their own inbox and devices.</summary>
     public RateLimit Pushes { get; init; } = new(20, TimeSpan.FromHours(1));
 
@@ -70,6 +81,11 @@ public sealed class ServerLimits
     /// <summary>Crash and error reports one client address may send: they need no sign-in, and each is kept as a
     /// file.</summary>
     public RateLimit CrashReportsPerAddress { get; init; } = new(200, TimeSpan.FromHours(1));
+
+    /// <summary>Bytes of the crash, problem and analytics reports kept, from every address together: each address
+    /// is bounded apart, but addresses are many. Past it a report is refused until the reports are cleared
+    /// away.</summary>
+    public long ReportBytes { get; init; } = 1024L * 1024 * 1024;
 
     /// <summary>Analytics batches one client address may send, each kept as lines of the day's file: about one a
     /// second, where a client sends one for the events of a while.</summary>
@@ -134,6 +150,17 @@ public sealed class ServerLimits
     /// whole in every list that shows it.</summary>
     public int SpaceAttributeBytes { get; init; } = 64 * 1024;
 
+    /// <summary>Shares one asset may have, each with a target and metadata of its own: a client shares what it
+    /// uploads once, and sharing again with the same target writes over that share.</summary>
+    public int SharesPerAsset { get; init; } = 100;
+
+    /// <summary>Conversations with AI characters one person may keep: a client keeps one a character.</summary>
+    public int AgentConversationsPerPerson { get; init; } = 100;
+
+    /// <summary>Turns one conversation with an AI character keeps, the person's and the character's: past it the
+    /// oldest go. A reply reads only the last few, and the history shows the latest first.</summary>
+    public int AgentTurnsPerConversation { get; init; } = 1000;
+
     /// <summary>Placed objects one person may hold as favourites.</summary>
     public int FavouriteObjectsPerPerson { get; init; } = 1000;
 
@@ -155,6 +182,10 @@ public sealed class ServerLimits
 
     /// <summary>Events one player may host that have not ended: each public one shows in everyone's lists.</summary>
     public int UpcomingEventsPerPerson { get; init; } = 100;
+
+    /// <summary>Events one player may host, those that have ended among them: an event may be written after it
+    /// ended, and each stays in its guests' lists of past events.</summary>
+    public int EventsPerPerson { get; init; } = 1000;
 
     /// <summary>Flags one entity may hold.</summary>
     public int FlagsPerEntity { get; init; } = 256;

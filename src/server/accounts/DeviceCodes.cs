@@ -44,6 +44,8 @@ internal sealed class DeviceCodes(ServerContext server)
         var clientId = form.GetValueOrDefault("client_id");
         if (string.IsNullOrWhiteSpace(clientId) || clientId.Length > Names.MaxLength)
             throw ApiError.BadRequest("The request names no client_id.");
+        await server.Throttles.DeviceCodesPerAddress.TakeForAddressAsync(request.Http,
+            "Too many device codes were asked for from this address.");
         var lifetime = server.Options.DeviceCodeLifetime;
         // Anyone may ask for codes: those a lifetime past their expiry go, so the table holds only the codes of a
         // while. Until then a poll still hears its code expired.

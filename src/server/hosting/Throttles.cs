@@ -4,8 +4,8 @@ namespace Tivra.Server.Hosting;
 /// Every throttle of one running server, made from its limits; each area takes the ones it guards with. The ones a
 /// guesser could spread over several processes (passwords, sign-ins, codes, guests) count in the cluster's Redis
 /// when there is one, so every process refuses once the cluster as a whole has had its fill; so do the ones that
-/// bound what an open route keeps per address (reports, registrations, links, accounts) and the rooms a person
-/// starts, which the cluster keeps in Redis.
+/// bound what an open route keeps per address (reports, registrations, links, accounts, device codes) and the rooms
+/// a person starts, which the cluster keeps in Redis.
 /// </summary>
 internal sealed class Throttles
 {
@@ -21,6 +21,8 @@ internal sealed class Throttles
             limits.SignInFailuresPerAccountAddress, clock, log, cluster);
         DeviceCodeGuessesPerAddress = new Throttle("device codes per address", limits.DeviceCodeGuessesPerAddress,
             clock, log, cluster);
+        DeviceCodesPerAddress = new Throttle("device code requests per address", limits.DeviceCodesPerAddress, clock,
+            log, cluster);
         SignInPerAddress = new Throttle("sign-in per address", limits.SignInFailuresPerAddress, clock, log, cluster);
         GuestsPerAddress = new Throttle("guests per address", limits.GuestsPerAddress, clock, log, cluster);
         SignUpsPerAddress = new Throttle("sign-ups per address", limits.SignUpsPerAddress, clock, log, cluster);
@@ -51,6 +53,7 @@ internal sealed class Throttles
     public Throttle SignInPerAccount { get; }
     public Throttle SignInPerAccountAddress { get; }
     public Throttle DeviceCodeGuessesPerAddress { get; }
+    public Throttle DeviceCodesPerAddress { get; }
     public Throttle SignInPerAddress { get; }
     public Throttle GuestsPerAddress { get; }
     public Throttle SignUpsPerAddress { get; }

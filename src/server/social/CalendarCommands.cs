@@ -85,12 +85,17 @@ internal static class CalendarCommands
         var id = "e" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
         var db = request.Db;
         await using var transaction = await db.BeginTransactionAsync();
-        // Counted and written in one transaction, so events made at once stay within the bound too.
-        var hosted = await db.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM calendar_events WHERE owner = @me AND " +
-            "end_ts >= @now;", new { me = request.MyId, now = request.Now.ToUnixTimeSeconds() }, transaction);
-        if (hosted >= limits.UpcomingEventsPerPerson)
+        // Counted and written in one transaction, so events made at once stay within the bounds too.
+        var (hosted, upcoming) = await db.QuerySingleAsync<(long, long)>("SELECT COUNT(*), " +
+            "COALESCE(SUM(CASE WHEN end_ts >= @now THEN 1 ELSE 0 END), 0) FROM calendar_events WHERE owner = @me;",
+            new { me = request.MyId, now = request.Now.ToUnixTimeSeconds() }, transaction);
+        if (upcoming >= limits.UpcomingEventsPerPerson)
             throw ApiError.Conflict("too_many_events",
                 $"A player hosts at most {limits.UpcomingEventsPerPerson} events that have not ended.", 409);
+        if (hosted >= limits.EventsPerPerson)
+            throw ApiError.Conflict("too_many_events",
+                $"A player hosts at most {limits.EventsPerPerson} events; delete one that has ended to make room.",
+                409);
         await db.ExecuteAsync(
             "INSERT INTO calendar_events(id, owner, name, room_name, scene_id, start_ts, end_ts, is_public, " +
             "age_limit, price, detail, invite_friends, language_id, tags, created_at) VALUES (@id, @me, @name, " +

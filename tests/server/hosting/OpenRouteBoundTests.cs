@@ -20,16 +20,23 @@ public sealed class OpenRouteBoundTests
         PushRegistrationsPerAddress = s_Few,
         ShortLinksPerAddress = s_Few,
         ModelSiteAccountsPerAddress = s_Few,
+        DeviceCodesPerAddress = s_Few,
         TopicsPerRegistration = 2,
         DeviceTokensPerPerson = 2,
         QuizSeriesPerPerson = 2,
         AvatarsPerPerson = 2,
         FollowsPerPerson = 2,
+        SharesPerAsset = 2,
+        AgentConversationsPerPerson = 2,
+        AgentTurnsPerConversation = 4,
+        InboxMessagesPerPerson = 2,
+        PushesQueuedPerDevice = 2,
     };
 
-    /// <summary>An open route bounded per address: its path, the body of its n-th call and what it has kept.</summary>
+    /// <summary>An open route bounded per address: its path, the body of its n-th call and what it has kept; what
+    /// expires keeps none of its calls past the window.</summary>
     private sealed record AddressBound(string Path, Func<int, HttpContent> Body, Func<ServerFixture, long> Kept,
-        bool SameAgainUncounted = false);
+        bool SameAgainUncounted = false, bool Expires = false);
 
     private static readonly Dictionary<string, AddressBound> s_AddressBounds = new()
     {
@@ -49,6 +56,8 @@ public sealed class OpenRouteBoundTests
         ["model site accounts"] = new("models/oauth2/accounts", n => Form(("email", $"m{n}@example.test"),
             ("password", "a long secret"), ("username", "maker" + n)),
             server => Count(server, "SELECT COUNT(*) FROM modelsite_accounts;")),
+        ["device codes"] = new("account/authing/device/code", _ => Form(("client_id", ClientId)),
+            server => Count(server, "SELECT COUNT(*) FROM device_codes;"), Expires: true),
     };
 
     public static TheoryData<string> AddressBoundNames => [.. s_AddressBounds.Keys];
@@ -73,7 +82,7 @@ public sealed class OpenRouteBoundTests
                 .AssertStatus(HttpStatusCode.OK);
             server.Clock.Advance(s_Few.Window);
             (await Call(101)).AssertStatus(HttpStatusCode.OK);
-            Assert.Equal(s_Few.Count + 2, bound.Kept(server));
+            Assert.Equal(bound.Expires ? 1 : s_Few.Count + 2, bound.Kept(server));
         });
     }
 
@@ -146,6 +155,24 @@ public sealed class OpenRouteBoundTests
                 Json(new { app_id = "app-" + n, following = followed }), bearer),
                 () => Count(server, "SELECT COUNT(*) FROM follows;"));
         }),
+        ["shares of an asset"] = new(async server =>
+        {
+            var bearer = (await server.NewUser("sia")).AccessToken;
+            var asset = (string)(await server.Send(HttpMethod.Post, "game/@/secure/api/asset_system/upload",
+                new MultipartFormDataContent { { new ByteArrayContent([1, 2, 3]), "asset", "a.bin" } }, bearer))
+                .AssertStatus(HttpStatusCode.OK).Json["data"]!["id"]!;
+            return (n => server.Send(HttpMethod.Post, "game/@/secure/api/asset_system/share",
+                Json(new { asset_id = asset, share_type = "space", share_with_id = "space-" + n }), bearer),
+                () => Count(server, "SELECT COUNT(*) FROM asset_shares;"));
+        }),
+        ["conversations of a person with AI characters"] = new(async server =>
+        {
+            var bearer = (await server.NewUser("nia")).AccessToken;
+            var xrid = await Xrid(server, bearer!);
+            return (n => server.Send(HttpMethod.Post, "game/@/secure/api/v3/npc/text",
+                Json(new { conversation_id = $"{xrid}_mia_{n}", agent_id = "mia", text = "Hello" }), bearer),
+                () => Count(server, "SELECT COUNT(DISTINCT conversation_id) FROM npc_messages;"));
+        }),
     };
 
     public static TheoryData<string> CountBoundNames => [.. s_CountBounds.Keys];
@@ -196,9 +223,80 @@ public sealed class OpenRouteBoundTests
         });
     }
 
-    private static async Task WithServer(Func<ServerFixture, Task> test)
+    [Fact]
+    public async Task A_conversation_with_an_ai_character_keeps_its_latest_turns_under_a_short_id()
     {
-        var server = new ServerFixture { Limits = s_Limits };
+        await WithServer(async server =>
+        {
+            var bearer = (await server.NewUser("tia")).AccessToken!;
+            var conversation = await Xrid(server, bearer) + "_mia_default";
+            Task<Reply> Say(string id, string text) => server.Send(HttpMethod.Post, "game/@/secure/api/v3/npc/text",
+                Json(new { conversation_id = id, agent_id = "mia", text }), bearer);
+
+            foreach (var text in new[] { "one", "two", "three" })
+                (await Say(conversation, text)).AssertStatus(HttpStatusCode.OK);
+            var history = (await server.Send(HttpMethod.Get,
+                $"game/@/secure/api/v3/npc/messages/{conversation}?size=20", bearer: bearer)).Json["data"]!;
+            Assert.Equal(4, (int)history["length"]!);
+            Assert.Equal(["three", "two"], history["messages"]!.Where(m => (string)m["role"]! == "user")
+                .Select(m => (string)m["content"]!));
+            // Every turn is stored under its conversation's id: one past any client's is refused and keeps nothing.
+            Assert.Equal(HttpStatusCode.BadRequest,
+                (await Say(conversation + new string('x', 300), "four")).Status);
+            Assert.Equal(4, Count(server, "SELECT COUNT(*) FROM npc_messages;"));
+        });
+    }
+
+    [Fact]
+    public async Task An_inbox_and_a_device_s_waiting_pushes_keep_their_latest_messages()
+    {
+        await WithServer(async server =>
+        {
+            var bearer = (await server.NewUser("ivy")).AccessToken!;
+            var device = (string)(await server.Send(HttpMethod.Post, "push/v1/registrations", new StringContent("")))
+                .AssertStatus(HttpStatusCode.OK).Json["token"]!;
+            (await server.Send(HttpMethod.Post, "game/@/secure/api/push/save",
+                Json(new { app_id = "app", device_token = device, platform = "android" }), bearer))
+                .AssertStatus(HttpStatusCode.OK);
+
+            foreach (var text in new[] { "one", "two", "three" })
+                (await server.Send(HttpMethod.Post, "game/@/secure/api/push/send",
+                    Json(new { app_id = "app", title = "Tivra", body = text }), bearer))
+                    .AssertStatus(HttpStatusCode.OK);
+            var inbox = (await server.Send(HttpMethod.Get, "game/@/secure/api/push/list?app_id=app",
+                bearer: bearer)).Json["data"]!;
+            Assert.Equal(2, (int)inbox["total_count"]!);
+            Assert.Equal(["three", "two"], inbox["messages"]!.Select(m => (string)m["body"]!));
+            var waiting = (await server.Send(HttpMethod.Get, $"push/v1/registrations/{device}/messages")).Json;
+            Assert.Equal(["two", "three"], waiting["messages"]!.Select(m => (string)m["notification"]!["body"]!));
+        });
+    }
+
+    [Fact]
+    public async Task The_reports_from_every_address_together_keep_within_one_bound_of_bytes()
+    {
+        var limits = new ServerLimits { ReportBytes = 2500 };
+        await WithServer(async server =>
+        {
+            // Each report from an address of its own, so that only the bound of them all is met.
+            Task<Reply> Report(int n) => server.SendFrom(IPAddress.Parse($"127.0.0.{n + 2}"), HttpMethod.Post,
+                "reports/api/crash/v1/events", Json(new { message = new string('a', 1000) }));
+
+            (await Report(0)).AssertStatus(HttpStatusCode.OK);
+            (await Report(1)).AssertStatus(HttpStatusCode.OK);
+            Assert.Equal(HttpStatusCode.TooManyRequests, (await Report(2)).Status);
+            Assert.Equal(2, Files(server, "crashes").Count());
+            Assert.InRange(Files(server, "crashes").Sum(file => new FileInfo(file).Length), 2000, limits.ReportBytes);
+        }, limits);
+    }
+
+    private static async Task<string> Xrid(ServerFixture server, string bearer) =>
+        (string)(await server.Send(HttpMethod.Get, "game/@/secure/api/kvn/getProfileInfo", bearer: bearer))
+            .Json["data"]!["xrid"]!;
+
+    private static async Task WithServer(Func<ServerFixture, Task> test, ServerLimits? limits = null)
+    {
+        var server = new ServerFixture { Limits = limits ?? s_Limits };
         await server.InitializeAsync();
         try
         {

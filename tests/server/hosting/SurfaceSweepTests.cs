@@ -158,13 +158,20 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
 
     private sealed record Surface(string Key, string Pattern, string[] Methods, SweepClass? Class, RouteAccess? Access);
 
+    /// <summary>An endpoint's methods, and its key: those methods and its pattern.</summary>
+    internal static (string Key, string[] Methods) KeyOf(RouteEndpoint endpoint)
+    {
+        var methods = endpoint.Metadata.GetMetadata<Microsoft.AspNetCore.Routing.IHttpMethodMetadata>()
+            ?.HttpMethods.ToArray() ?? [];
+        return ((methods.Length == 0 ? "*" : string.Join("|", methods)) + " " + endpoint.RoutePattern.RawText,
+            methods);
+    }
+
     private IReadOnlyList<Surface> ReadSurface() => [.. m_Server.Server.Endpoints.OfType<RouteEndpoint>()
         .Select(endpoint =>
         {
             var pattern = endpoint.RoutePattern.RawText ?? "";
-            var methods = endpoint.Metadata.GetMetadata<Microsoft.AspNetCore.Routing.IHttpMethodMetadata>()
-                ?.HttpMethods.ToArray() ?? [];
-            var key = (methods.Length == 0 ? "*" : string.Join("|", methods)) + " " + pattern;
+            var (key, methods) = KeyOf(endpoint);
             var route = endpoint.Metadata.GetMetadata<ServerRoute>();
             // A route that carries no record of who may call it is in no class, allow-listed or not.
             SweepClass? sweep = endpoint.Metadata.GetMetadata<HubMetadata>() != null ? SweepClass.Hub
@@ -175,7 +182,7 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
         })];
 
     /// <summary>Every hub the server maps, found by reflection, with the methods a client may invoke.</summary>
-    private static IReadOnlyList<(Type Hub, MethodInfo[] Methods)> Hubs() => [.. typeof(LocalServer).Assembly
+    internal static IReadOnlyList<(Type Hub, MethodInfo[] Methods)> Hubs() => [.. typeof(LocalServer).Assembly
         .GetTypes()
         .Where(type => typeof(Hub).IsAssignableFrom(type) && !type.IsAbstract)
         .Select(type => (type, type.GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
@@ -650,15 +657,17 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
     private async Task<HashSet<string>> Everything()
     {
         await using var db = m_Server.OpenDatabase();
-        var tables = PostgresAdmin == null
-            ? db.Query<string>("SELECT name FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite_%';")
-            : db.Query<string>("SELECT table_name FROM information_schema.tables WHERE table_schema = 'public';");
         var rows = new HashSet<string>();
-        foreach (var table in tables.ToList())
+        foreach (var table in Tables(db))
             foreach (IDictionary<string, object?> row in db.Query($"SELECT * FROM {table};"))
                 rows.Add(table + ": " + string.Join(", ", row.Select(cell => $"{cell.Key}={Cell(cell.Value)}")));
         return rows;
     }
+
+    /// <summary>Every table of the server's store, whichever engine it runs on.</summary>
+    internal static List<string> Tables(System.Data.Common.DbConnection db) => [.. PostgresAdmin == null
+        ? db.Query<string>("SELECT name FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite_%';")
+        : db.Query<string>("SELECT table_name FROM information_schema.tables WHERE table_schema = 'public';")];
 
     private static string Cell(object? value) => value switch
     {

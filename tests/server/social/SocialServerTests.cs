@@ -8,7 +8,12 @@ namespace Tivra.Server.Tests.Social;
 public sealed class SocialServerTests : IAsyncLifetime
 {
     // The event list test hosts 23 events; the groups' bound is small enough to reach.
-    private static readonly ServerLimits s_Limits = new() { GroupsPerPerson = 2, UpcomingEventsPerPerson = 23 };
+    private static readonly ServerLimits s_Limits = new()
+    {
+        GroupsPerPerson = 2,
+        UpcomingEventsPerPerson = 23,
+        EventsPerPerson = 25,
+    };
 
     private readonly ServerFixture m_Server = new() { Limits = s_Limits };
 
@@ -233,6 +238,20 @@ public sealed class SocialServerTests : IAsyncLifetime
         // Events that have ended make room.
         m_Server.Clock.Advance(TimeSpan.FromMinutes(3));
         await Ok(pia, "calender/create", Talk(TimeSpan.FromMinutes(1)));
+    }
+
+    [Fact]
+    public async Task Events_that_have_ended_count_toward_the_events_a_player_keeps()
+    {
+        var rae = await Join("rae");
+        // An event may be written after it ended, and it stays in the lists of past events.
+        const string Ended = """{"name":"Old talk","start_timestamp":1,"end_timestamp":2}""";
+        var made = new List<string>();
+        for (var i = 0; i < s_Limits.EventsPerPerson; i++)
+            made.Add((string)(await Ok(rae, "calender/create", Ended))["cal_id"]!);
+        Assert.Equal(409, await Refused(rae, "calender/create", Ended));
+        await Ok(rae, "calender/delete", $$"""{"cal_id":"{{made[0]}}"}""");
+        await Ok(rae, "calender/create", Ended);
     }
 
     [Fact]

@@ -106,6 +106,12 @@ internal sealed class AssetRoutes(ServerContext server)
         await using var transaction = await (await request.DbAsync()).BeginTransactionAsync();
         if (await FindAsync(request, asset.Id, transaction) == null)
             throw ApiError.NotFound("No asset has this id.");
+        // The target is the owner's to name, so the shares of one asset are counted where a new one is written.
+        var most = server.Options.Limits.SharesPerAsset;
+        if (await request.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM asset_shares WHERE asset_id = @id AND " +
+                "NOT (share_type = @type AND share_with = @with);", new { id = asset.Id, type, with }, transaction) >=
+            most)
+            throw ApiError.BadRequest($"An asset has at most {most} shares; share again with a target to change it.");
         await request.ExecuteAsync("INSERT INTO asset_shares(asset_id, share_type, share_with, metadata, share_id) " +
             "VALUES " +
             "(@id, @type, @with, @metadata, @shareId) ON CONFLICT(asset_id, share_type, share_with) DO UPDATE SET " +

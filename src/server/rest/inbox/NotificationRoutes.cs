@@ -29,6 +29,10 @@ internal sealed class NotificationRoutes(ServerContext server)
         var message = new Notification(text, now, messageData: data, messageId: id);
         await db.ExecuteAsync("INSERT INTO notifications(id, user_id, app_id, created_at, doc) VALUES (@id, @xrid, " +
             "@appId, @now, @doc);", new { id, xrid, appId, now = now.ToString("O"), doc = RestJson.Write(message) });
+        // Past the inbox's bound the oldest messages go.
+        await db.ExecuteAsync("DELETE FROM notifications WHERE user_id = @xrid AND seq <= (SELECT seq FROM " +
+            "notifications WHERE user_id = @xrid ORDER BY seq DESC LIMIT 1 OFFSET @keep);",
+            new { xrid, keep = server.Options.Limits.InboxMessagesPerPerson });
     }
 
     // A message belongs to the application it was delivered in, and a request that names its application lists,

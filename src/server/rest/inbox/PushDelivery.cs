@@ -29,5 +29,10 @@ internal static class PushDelivery
                 xrid,
                 appId
             });
+        // A device that does not ask for its pushes keeps only the latest of them waiting.
+        await db.ExecuteAsync("DELETE FROM push_deliveries WHERE token IN (SELECT token FROM device_tokens WHERE " +
+            "user_id = @xrid AND app_id = @appId) AND seq <= (SELECT q.seq FROM push_deliveries q WHERE q.token = " +
+            "push_deliveries.token ORDER BY q.seq DESC LIMIT 1 OFFSET @keep);",
+            new { xrid, appId, keep = server.Options.Limits.PushesQueuedPerDevice });
     }
 }

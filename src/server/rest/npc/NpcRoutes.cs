@@ -20,6 +20,9 @@ internal sealed class NpcRoutes(ServerContext server)
     public const int DefaultPageSize = 20;
     public const int MaxTextLength = 2000;
 
+    /// <summary>Characters of a conversation's id, which every one of its turns is stored under.</summary>
+    public const int MaxConversationLength = 256;
+
     /// <summary>The pause between two pieces of a streamed reply.</summary>
     public static readonly TimeSpan PieceInterval = TimeSpan.FromMilliseconds(40);
 
@@ -53,6 +56,7 @@ internal sealed class NpcRoutes(ServerContext server)
     private async Task<IResult> Stream(RequestContext request)
     {
         var body = await request.ReadObjectAsync();
+        var owner = await request.XridAsync(server);
         var conversation = await ConversationAsync(request, RestInput.TextOf(body, "conversation_id"));
         var agent = RestInput.Required(RestInput.TextOf(body, "agent_id"), "agent_id");
         var db = await request.DbAsync();
@@ -62,7 +66,7 @@ internal sealed class NpcRoutes(ServerContext server)
             throw ApiError.BadRequest($"A message is at most {MaxTextLength} characters.");
         var prompt = m_Engine == null ? null : NpcPrompt.For(await NameAsync(db, agent), persona,
             await TurnsAsync(db, conversation), text);
-        await StoreAsync(db, conversation, "user", text);
+        await StoreAsync(db, conversation, "user", text, owner);
         return Results.Stream(async output =>
         {
             var aborted = request.Http.RequestAborted;
@@ -181,7 +185,8 @@ internal sealed class NpcRoutes(ServerContext server)
         };
         var greeting = persona.Greetings.GetValueOrDefault(language) ?? persona.Greetings.GetValueOrDefault("en") ?? "";
         if (greeting.Length > 0)
-            await StoreAsync(await request.DbAsync(), conversation, "system", greeting);
+            await StoreAsync(await request.DbAsync(), conversation, "system", greeting,
+                await request.XridAsync(server));
         return RestReply.Ok(greeting);
     }
 
@@ -203,6 +208,8 @@ internal sealed class NpcRoutes(ServerContext server)
         var id = RestInput.Required(conversation, "conversation_id");
         if (!id.StartsWith(await request.XridAsync(server) + "_", StringComparison.Ordinal))
             throw ApiError.Forbidden("The conversation is not yours.");
+        if (id.Length > MaxConversationLength)
+            throw ApiError.BadRequest($"A conversation's id is at most {MaxConversationLength} characters.");
         return id;
     }
 
@@ -224,13 +231,32 @@ internal sealed class NpcRoutes(ServerContext server)
         return JsonConvert.DeserializeObject<NpcPersona>(json) ?? new NpcPersona();
     }
 
-    // Times are unique within a conversation, so a page boundary never splits two turns of one instant.
-    private async Task StoreAsync(DbConnection db, string conversation, string role, string content)
+    // Times are unique within a conversation, so a page boundary never splits two turns of one instant. The first
+    // turn of a conversation takes a place among its owner's, counted in the transaction that writes it; past its
+    // bound a conversation lets its oldest turns go.
+    private async Task StoreAsync(DbConnection db, string conversation, string role, string content,
+        string? owner = null)
     {
+        var limits = server.Options.Limits;
         var now = server.Clock.GetUtcNow().ToUnixTimeMilliseconds();
+        await using var transaction = await db.BeginTransactionAsync();
+        if (owner != null && await db.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM npc_messages WHERE " +
+                "conversation_id = @conversation;", new { conversation }, transaction) == 0)
+        {
+            var prefix = owner + "_";
+            var most = limits.AgentConversationsPerPerson;
+            if (await db.ExecuteScalarAsync<long>("SELECT COUNT(DISTINCT conversation_id) FROM npc_messages WHERE " +
+                    "substr(conversation_id, 1, @length) = @prefix;", new { length = prefix.Length, prefix },
+                    transaction) >= most)
+                throw ApiError.BadRequest($"A person keeps at most {most} conversations with characters.");
+        }
         await db.ExecuteAsync(
             "INSERT INTO npc_messages(conversation_id, role, content, created_at) SELECT @conversation, @role, " +
             "@content, MAX(@now, COALESCE(MAX(created_at) + 1, @now)) FROM npc_messages " +
-            "WHERE conversation_id = @conversation;", new { conversation, role, content, now });
+            "WHERE conversation_id = @conversation;", new { conversation, role, content, now }, transaction);
+        await db.ExecuteAsync("DELETE FROM npc_messages WHERE conversation_id = @conversation AND created_at <= " +
+            "(SELECT created_at FROM npc_messages WHERE conversation_id = @conversation ORDER BY created_at DESC " +
+            "LIMIT 1 OFFSET @keep);", new { conversation, keep = limits.AgentTurnsPerConversation }, transaction);
+        await transaction.CommitAsync();
     }
 }

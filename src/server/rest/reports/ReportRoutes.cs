@@ -23,8 +23,33 @@ internal sealed partial class ReportRoutes(ServerContext server)
     private static readonly Lock s_AnalyticsFile = new();
     private static readonly Lock s_ReportFolders = new();
 
+    // Bytes of the reports kept: read from the folder at the first report, then counted as reports are written.
+    private readonly Lock m_Kept = new();
+    private long m_KeptBytes = -1;
+
     private string Folder(params string[] parts) =>
         Path.Combine([server.Options.DataDirectory, "reports", .. parts]);
+
+    /// <summary>Takes the room of a report of this many bytes, or refuses it while the reports kept fill their
+    /// bound.</summary>
+    private void Reserve(long bytes)
+    {
+        lock (m_Kept)
+        {
+            if (m_KeptBytes < 0)
+                m_KeptBytes = Directory.Exists(Folder()) ? Directory.EnumerateFiles(Folder(), "*",
+                    SearchOption.AllDirectories).Sum(file => new FileInfo(file).Length) : 0;
+            if (m_KeptBytes + bytes > server.Options.Limits.ReportBytes)
+                throw new ApiError(429, "reports_full", "The server keeps no more reports for now.");
+            m_KeptBytes += bytes;
+        }
+    }
+
+    private void Release(long bytes)
+    {
+        lock (m_Kept)
+            m_KeptBytes -= bytes;
+    }
 
     public void Map(IEndpointRouteBuilder app)
     {
@@ -70,6 +95,7 @@ internal sealed partial class ReportRoutes(ServerContext server)
             ["params"] = record.Parameters,
             ["time"] = record.Time.ToUniversalTime().ToString("O", CultureInfo.InvariantCulture),
         }.ToString(Formatting.None));
+        Reserve(lines.Sum(line => System.Text.Encoding.UTF8.GetByteCount(line) + Environment.NewLine.Length));
         var folder = Folder("analytics");
         Directory.CreateDirectory(folder);
         var day = server.Clock.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
@@ -86,10 +112,11 @@ internal sealed partial class ReportRoutes(ServerContext server)
         if (string.IsNullOrWhiteSpace(report.Message) && string.IsNullOrWhiteSpace(report.ExceptionType))
             throw ApiError.BadRequest("A report needs a message or an exception.");
         var id = Guid.NewGuid().ToString("N");
+        var text = JsonConvert.SerializeObject(report, Formatting.Indented, JsonReply.Settings);
+        Reserve(System.Text.Encoding.UTF8.GetByteCount(text));
         var folder = Folder("crashes");
         Directory.CreateDirectory(folder);
-        await File.WriteAllTextAsync(Path.Combine(folder, id + ".json"),
-            JsonConvert.SerializeObject(report, Formatting.Indented, JsonReply.Settings));
+        await File.WriteAllTextAsync(Path.Combine(folder, id + ".json"), text);
         return JsonReply.Of(new { id });
     }
 
@@ -131,17 +158,20 @@ internal sealed partial class ReportRoutes(ServerContext server)
             await PictureCheck.EnsureAsync(server, request.Http, $"screenshot{i}.png", picture.Bytes);
             screenshots.Add(picture.Bytes);
         }
+        var record = JsonConvert.SerializeObject(report, Formatting.Indented, JsonReply.Settings);
+        var bytes = screenshots.Sum(picture => (long)picture.Length) + System.Text.Encoding.UTF8.GetByteCount(record);
+        Reserve(bytes);
         (id, var folder) = NewReportFolder(project, id);
         try
         {
             for (var i = 0; i < screenshots.Count; i++)
                 await File.WriteAllBytesAsync(Path.Combine(folder, $"screenshot{i}.png"), screenshots[i]);
             // The record goes last: a folder without it is an upload that did not finish.
-            await File.WriteAllTextAsync(Path.Combine(folder, "report.json"),
-                JsonConvert.SerializeObject(report, Formatting.Indented, JsonReply.Settings));
+            await File.WriteAllTextAsync(Path.Combine(folder, "report.json"), record);
         }
         catch (IOException)
         {
+            Release(bytes);
             // A write that failed (a full disk, say) leaves no half of the report behind, as far as it can be taken.
             try
             {

@@ -16,6 +16,9 @@ internal sealed class StoreRoutes(ServerContext server)
     public const int MaxQuantity = 99;
     public const int MaxLines = 20;
 
+    /// <summary>Characters of the address a paid order goes back to, which the order keeps.</summary>
+    public const int MaxRedirectLength = 2048;
+
     private readonly ILogger m_Log = server.Logs.CreateLogger("Tivra.Server.Store");
 
     public void Map(ServiceGroup group)
@@ -88,8 +91,9 @@ internal sealed class StoreRoutes(ServerContext server)
     private async Task<IResult> PlaceOrder(RequestContext request)
     {
         var body = await request.Body<PlaceTosvelOrderCmd>();
-        if (!IsWebAddress(body.RedirectUrl))
-            throw ApiError.BadRequest("\"redirect_url\" must be an absolute http or https address.");
+        if (!IsWebAddress(body.RedirectUrl) || body.RedirectUrl!.Length > MaxRedirectLength)
+            throw ApiError.BadRequest("\"redirect_url\" must be an absolute http or https address of at most " +
+                $"{MaxRedirectLength} characters.");
         var items = body.OrderItems ?? [];
         if (items.Count is 0 or > MaxLines)
             throw ApiError.BadRequest($"An order needs 1 to {MaxLines} \"order_items\".");
