@@ -82,10 +82,12 @@ public sealed class FaceShowJourney
         await ShowUntil(ana, s => s["manager"]?["hands"]?.AsArray().Any(h => (string?)h == benId) == true,
             "ben in ana's call-in list");
         await ana.Tap(Show, "m_CallIn");
-        await ana.WaitFor("ben");
+        // The name in the list, not the one over ben's avatar behind it: the row shows his picture first and his
+        // name once his profile is read.
+        static bool InTheList(Control c) => c.Text == "ben" && c.Path.Contains("PlayerGridListWindow/");
+        await ana.WaitFor(c => c.Any(InTheList), "ben's name in the call-in list");
         await ana.Picture("call-in-list");
-        // The name in the list, not the one over ben's avatar behind it.
-        var item = (await ana.Find(text: "ben")).First(c => c.Path.Contains("PlayerGridListWindow/"));
+        var item = (await ana.Find(text: "ben")).First(InTheList);
         await ana.ClickAt(item.X + item.Width / 2, item.Y + item.Height / 2);
         var both = await ShowUntil(ana, s => (string?)s["window"]?["status"] == "Host_Interactive_VirtualCam" &&
                                              (long?)s["guest"]?["picture"]?["sequence"] > 0,

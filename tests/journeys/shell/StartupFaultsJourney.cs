@@ -58,9 +58,13 @@ public sealed class StartupFaultsJourney
         var ana = await journey.AddPersonAsync("ana", server: address);
         await ana.WaitFor("No internet", s_Long);
         await Still(ana, "no-connection");
-        // While nothing answers, trying again asks again.
+        // While nothing answers, trying again asks again. On a loaded machine the dialog can close and come back
+        // within one frame, so the new ask is read from the log rather than from a frame without the dialog.
+        int Checks() => ana.Log.Count(l =>
+            l.Message.StartsWith("CheckInternetReachability status", StringComparison.Ordinal));
+        var checks = Checks();
         await ana.Click("Try again");
-        await ana.WaitFor(c => c.All(x => x.Text != "No internet"), "the dialog closed");
+        await ana.WaitFor(_ => Checks() > checks, "the network checked again");
         await ana.WaitFor("No internet", s_Long);
         Assert.Empty(await ana.Find(text: "Agree"));
 
