@@ -27,7 +27,10 @@ namespace Tivra.Bench.Ui;
 /// each card's texts in the frame the card first shows, as before they were shaped as the card got its item (the
 /// glide out shows each card for the first time; the pages' binding is timed on both), and one more tells every card
 /// at each move that it shows no buttons, as before only the cards added since and the one that was in front were
-/// told. The cards carry the looks the tree's window gives them, each with its look's footer picture. Each frame's
+/// told, and one more fills no pixels under its opaque graphics with blending off before drawing them, as before a
+/// redraw dropped, tile by tile, what its front card's paper covers, and a last pair (one card and 500) blends the
+/// cache over the whole window it is copied to, as before the pixels opaque graphics cover whole were copied without
+/// blending. The cards carry the looks the tree's window gives them, each with its look's footer picture. Each frame's
 /// step is split at the layout pass and the drawing, in time and in processor time.
 /// </summary>
 public sealed class PrayerCardStackBenchmark : IBenchmark
@@ -93,10 +96,15 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         var shapingAsShown = new Stack(loop, PageSize * Pages, shapesTextsAhead: false);
         // The 500 with every card told it shows no buttons at each move, as before.
         var clearingEvery = new Stack(loop, PageSize * Pages, clearsEveryCard: true);
+        // The 500 with nothing filled under their opaque graphics, as before.
+        var unfilled = new Stack(loop, PageSize * Pages) { FillsUnderOpaque = false };
+        // The one card and the 500 with the cache blended over the window everywhere it is copied, as before.
+        var oneBlending = new Stack(loop, 1) { BlendsWholeCopy = true };
+        var manyBlending = new Stack(loop, PageSize * Pages) { BlendsWholeCopy = true };
         Stack[] sides =
         [
             one, many, drawingAll, visitingAll, shapingEach, oneCovering, manyCovering, strokingExactly,
-            clippingPictures, redrawingAfter, shapingAsShown, clearingEvery,
+            clippingPictures, redrawingAfter, shapingAsShown, clearingEvery, unfilled, oneBlending, manyBlending,
         ];
         using var split = new StepSplit(loop, window.Device);
 
@@ -121,6 +129,11 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         var redrawingAfterRatios = new List<double>(Rounds);
         var overShapingAsShown = new List<double>(Rounds);
         var overClearingEvery = new List<double>(Rounds);
+        var overUnfilled = new List<double>(Rounds);
+        var unfilledRatios = new List<double>(Rounds);
+        var blendingRatios = new List<double>(Rounds);
+        var overBlending = new List<double>(Rounds);
+        var oneOverBlending = new List<double>(Rounds);
         for (var round = 0; round < Rounds; round++)
         {
             var half = Rounds / 2;
@@ -145,6 +158,11 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             redrawingAfterRatios.Add(redrawingAfter.LastRoundMedian / one.LastRoundMedian);
             overShapingAsShown.Add(many.LastRoundMedian / shapingAsShown.LastRoundMedian);
             overClearingEvery.Add(many.LastRoundMedian / clearingEvery.LastRoundMedian);
+            overUnfilled.Add(many.LastRoundMedian / unfilled.LastRoundMedian);
+            unfilledRatios.Add(unfilled.LastRoundMedian / one.LastRoundMedian);
+            blendingRatios.Add(manyBlending.LastRoundMedian / oneBlending.LastRoundMedian);
+            overBlending.Add(many.LastRoundMedian / manyBlending.LastRoundMedian);
+            oneOverBlending.Add(one.LastRoundMedian / oneBlending.LastRoundMedian);
         }
         // Untimed: mid-glide, the cache the frames redrew in part against a whole redraw, both on the window's GPU.
         var (checks, off) = many.CheckRedraws(loop, window, presenter);
@@ -175,6 +193,8 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             $"{Median(visitingAll.RoundMedians) / Median(one.RoundMedians):0.000}");
         Console.Error.WriteLine("prayer card stack, the main thread's processor time in a step, ms: " +
             string.Join(", ", sides.Select(side => $"{side.Name} {Median(side.StepCpu):0.000}")));
+        Console.Error.WriteLine("prayer card stack, the process's processor time in a frame, ms: " +
+            string.Join(", ", sides.Select(side => $"{side.Name} {Median(side.FrameCpu):0.000}")));
         // The step in three: up to the layout pass (the glide's tween, the cards' positions, cards coming and
         // going), the layout pass, and the drawing (the scene, the UI's overlay and the flush of both to the driver).
         Console.Error.WriteLine("prayer card stack, step split, ms (processor ms): " + string.Join(", ",
@@ -233,6 +253,20 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             $"{Median(clearingEvery.BeforeCpu):0.000} (means {many.BeforeCpu.Average():0.000} and " +
             $"{clearingEvery.BeforeCpu.Average():0.000}), the step's {Median(many.StepCpu):0.000} against " +
             $"{Median(clearingEvery.StepCpu):0.000}");
+        Console.Error.WriteLine("prayer card stack, nothing filled under opaque graphics: round ratios of the 500 " +
+            "cards over it " + string.Join(" ", overUnfilled.Order().Select(r => r.ToString("0.000"))) +
+            $"; {Median(unfilled.RoundMedians):0.00} ms median of rounds, over the one card " +
+            $"{Median(unfilledRatios):0.000}; fills a redraw made {Median(many.Fills):0}; the UI's share " +
+            $"{Median(many.Ui):0.00} ms against {Median(unfilled.Ui):0.00}, the step's processor time " +
+            $"{Median(many.StepCpu):0.000} ms against {Median(unfilled.StepCpu):0.000}");
+        Console.Error.WriteLine("prayer card stack, the cache blended over everything it is copied to: round ratios " +
+            "of the 500 cards over the one card " +
+            string.Join(" ", blendingRatios.Order().Select(r => r.ToString("0.000"))) +
+            $"; one card {Median(oneBlending.RoundMedians):0.00} ms, 500 cards " +
+            $"{Median(manyBlending.RoundMedians):0.00} ms median of rounds; over it, the 500 cards " +
+            $"{Median(overBlending):0.000} and the one card {Median(oneOverBlending):0.000}; the screen copied " +
+            $"without blending, median: one card {Median(one.Unblended):0.000}, 500 cards " +
+            $"{Median(many.Unblended):0.000}");
         Console.Error.WriteLine($"prayer card stack: {checks} frames redrawn in part, {off} values off a whole redraw");
         yield return ("prayer_card_stack_frame_ms", manyMs);
         yield return ("prayer_card_stack_one_card_frame_ms", oneMs);
@@ -274,6 +308,19 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         yield return ("prayer_card_stack_over_clearing_every_card_ratio", Median(overClearingEvery));
         yield return ("prayer_card_stack_before_layout_cpu_over_clearing_every_card_ratio",
             many.BeforeCpu.Average() / clearingEvery.BeforeCpu.Average());
+        yield return ("prayer_card_stack_unfilled_frame_ratio", Median(unfilledRatios));
+        yield return ("prayer_card_stack_over_unfilled_ratio", Median(overUnfilled));
+        yield return ("prayer_card_stack_step_cpu_over_unfilled_ratio",
+            Median(many.StepCpu) / Median(unfilled.StepCpu));
+        yield return ("prayer_card_stack_process_cpu_over_unfilled_ratio",
+            Median(many.FrameCpu) / Median(unfilled.FrameCpu));
+        yield return ("prayer_card_stack_blending_whole_copy_frame_ratio", Median(blendingRatios));
+        yield return ("prayer_card_stack_over_blending_whole_copy_ratio", Median(overBlending));
+        yield return ("prayer_card_stack_one_card_over_blending_whole_copy_ratio", Median(oneOverBlending));
+        yield return ("prayer_card_stack_process_cpu_over_blending_whole_copy_ratio",
+            Median(many.FrameCpu) / Median(manyBlending.FrameCpu));
+        yield return ("prayer_card_stack_one_card_process_cpu_over_blending_whole_copy_ratio",
+            Median(one.FrameCpu) / Median(oneBlending.FrameCpu));
         yield return ("prayer_card_stack_copied_screens", Median(many.Copied));
         yield return ("prayer_card_stack_one_card_copied_screens", Median(one.Copied));
         yield return ("prayer_card_stack_graphics_drawn", Median(many.Drawn));
@@ -381,11 +428,19 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         // Whether the cache is redrawn in the UI's overlay after the cameras, as before (the presenter's switch).
         public bool RedrawsAfterCameras { get; init; }
 
+        // Whether a redraw fills what its opaque graphics cover whole before drawing them (the presenter's switch).
+        public bool FillsUnderOpaque { get; init; } = true;
+
+        // Whether the cache is blended over everything it is copied to (the presenter's switch).
+        public bool BlendsWholeCopy { get; init; }
+
         // Whether a move tells every card it shows no buttons (the stack's switch).
         public bool ClearsEveryCard { get; }
 
-        // The share of the screen each timed frame copied the cache over.
+        // The share of the screen each timed frame copied the cache over, and of it without blending.
         public List<double> Copied { get; } = [];
+
+        public List<double> Unblended { get; } = [];
 
         // Each timed step's three parts, in time and in the main thread's processor time.
         public List<double> Before { get; } = [];
@@ -413,6 +468,9 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
 
         public List<double> LeftOut { get; } = [];
 
+        // Of each frame that redrew: the fills made under opaque graphics.
+        public List<double> Fills { get; } = [];
+
         public List<double> Steps { get; } = [];
 
         public List<double> Presents { get; } = [];
@@ -422,10 +480,14 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
 
         public List<double> Ui { get; } = [];
 
+        // The process's processor time in each frame, the driver's threads with the main one.
+        public List<double> FrameCpu { get; } = [];
+
         public string Name => DrawsCovered ? "every graphic drawn" : VisitsEveryCell ? "every cell visited" :
             ShapesEachLayout ? "shaped each layout" : CoversEmptyGraphics ? $"{Cards} covering what draws nothing" :
             StrokesOutlinesExactly ? "outlines stroked exactly" : ClipsRoundedPictures ? "pictures clipped" :
             RedrawsAfterCameras ? "redrawn after the cameras" : ClearsEveryCard ? "every card told" :
+            !FillsUnderOpaque ? "not filled" : BlendsWholeCopy ? $"{Cards} blending the whole copy" :
             !ShapesTextsAhead ? "shaped as shown" : Cards == 1 ? "one card" : $"{Cards} cards";
 
         public List<double> Times { get; } = [];
@@ -444,6 +506,8 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             presenter.DrawsCovered = DrawsCovered;
             presenter.RedrawsAhead = !RedrawsAfterCameras;
             presenter.CoversEmptyGraphics = CoversEmptyGraphics;
+            presenter.FillsUnderOpaque = FillsUnderOpaque;
+            presenter.BlendsWholeCopy = BlendsWholeCopy;
             Text.ShapesEachLayout = ShapesEachLayout;
             Image.StrokesTurnedOutlinesExactly = StrokesOutlinesExactly;
             Image.ClipsTurnedRoundedPictures = ClipsRoundedPictures;
@@ -461,6 +525,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
                 var redraws = presenter.RedrawCount;
                 uiClock?.Reset();
                 var cpu = ThreadClock.Milliseconds();
+                var processCpu = ThreadClock.ProcessMilliseconds();
                 clock.Restart();
                 split?.Begin(clock);
                 loop.Step(1 / 60f);
@@ -468,13 +533,16 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
                 var stepCpu = ThreadClock.Milliseconds() - cpu;
                 window.Present();
                 times.Add(clock.Elapsed.TotalMilliseconds);
+                var frameCpu = ThreadClock.ProcessMilliseconds() - processCpu;
                 if (timed)
                 {
+                    FrameCpu.Add(frameCpu);
                     Steps.Add(stepped);
                     StepCpu.Add(stepCpu);
                     Ui.Add(uiClock?.Elapsed.TotalMilliseconds ?? 0);
                     Presents.Add(times[^1] - stepped);
                     Copied.Add(presenter.CoveredPixels / ((double)Screen.Width * Screen.Height));
+                    Unblended.Add(presenter.OpaquePixels / ((double)Screen.Width * Screen.Height));
                     if (split is not null)
                     {
                         Before.Add(split.LayoutStart.Wall - split.StepStart.Wall);
@@ -497,11 +565,14 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
                     continue;
                 Drawn.Add(presenter.Drawer.GraphicsDrawn);
                 LeftOut.Add(presenter.LastLeftOut);
+                Fills.Add(presenter.LastFills);
             }
             m_Root.SetActive(false);
             presenter.DrawsCovered = false;
             presenter.RedrawsAhead = true;
             presenter.CoversEmptyGraphics = false;
+            presenter.FillsUnderOpaque = true;
+            presenter.BlendsWholeCopy = false;
             Text.ShapesEachLayout = false;
             Image.StrokesTurnedOutlinesExactly = false;
             Image.ClipsTurnedRoundedPictures = false;
