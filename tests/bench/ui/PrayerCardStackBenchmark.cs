@@ -27,8 +27,7 @@ namespace Tivra.Bench.Ui;
 /// each card's texts in the frame the card first shows, as before they were shaped as the card got its item (the
 /// glide out shows each card for the first time; the pages' binding is timed on both), and one more tells every card
 /// at each move that it shows no buttons, as before only the cards added since and the one that was in front were
-/// told, and one more fills no pixels under its opaque graphics with blending off before drawing them, as before a
-/// redraw dropped, tile by tile, what its front card's paper covers, and a last pair (one card and 500) blends the
+/// told, and a last pair (one card and 500) blends the
 /// cache over the whole window it is copied to, as before the pixels opaque graphics cover whole were copied without
 /// blending. The cards carry the looks the tree's window gives them, each with its look's footer picture. Each frame's
 /// step is split at the layout pass and the drawing, in time and in processor time.
@@ -96,15 +95,13 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         var shapingAsShown = new Stack(loop, PageSize * Pages, shapesTextsAhead: false);
         // The 500 with every card told it shows no buttons at each move, as before.
         var clearingEvery = new Stack(loop, PageSize * Pages, clearsEveryCard: true);
-        // The 500 with nothing filled under their opaque graphics, as before.
-        var unfilled = new Stack(loop, PageSize * Pages) { FillsUnderOpaque = false };
         // The one card and the 500 with the cache blended over the window everywhere it is copied, as before.
         var oneBlending = new Stack(loop, 1) { BlendsWholeCopy = true };
         var manyBlending = new Stack(loop, PageSize * Pages) { BlendsWholeCopy = true };
         Stack[] sides =
         [
             one, many, drawingAll, visitingAll, shapingEach, oneCovering, manyCovering, strokingExactly,
-            clippingPictures, redrawingAfter, shapingAsShown, clearingEvery, unfilled, oneBlending, manyBlending,
+            clippingPictures, redrawingAfter, shapingAsShown, clearingEvery, oneBlending, manyBlending,
         ];
         using var split = new StepSplit(loop, window.Device);
 
@@ -129,8 +126,6 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         var redrawingAfterRatios = new List<double>(Rounds);
         var overShapingAsShown = new List<double>(Rounds);
         var overClearingEvery = new List<double>(Rounds);
-        var overUnfilled = new List<double>(Rounds);
-        var unfilledRatios = new List<double>(Rounds);
         var blendingRatios = new List<double>(Rounds);
         var overBlending = new List<double>(Rounds);
         var oneOverBlending = new List<double>(Rounds);
@@ -158,8 +153,6 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             redrawingAfterRatios.Add(redrawingAfter.LastRoundMedian / one.LastRoundMedian);
             overShapingAsShown.Add(many.LastRoundMedian / shapingAsShown.LastRoundMedian);
             overClearingEvery.Add(many.LastRoundMedian / clearingEvery.LastRoundMedian);
-            overUnfilled.Add(many.LastRoundMedian / unfilled.LastRoundMedian);
-            unfilledRatios.Add(unfilled.LastRoundMedian / one.LastRoundMedian);
             blendingRatios.Add(manyBlending.LastRoundMedian / oneBlending.LastRoundMedian);
             overBlending.Add(many.LastRoundMedian / manyBlending.LastRoundMedian);
             oneOverBlending.Add(one.LastRoundMedian / oneBlending.LastRoundMedian);
@@ -253,12 +246,6 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             $"{Median(clearingEvery.BeforeCpu):0.000} (means {many.BeforeCpu.Average():0.000} and " +
             $"{clearingEvery.BeforeCpu.Average():0.000}), the step's {Median(many.StepCpu):0.000} against " +
             $"{Median(clearingEvery.StepCpu):0.000}");
-        Console.Error.WriteLine("prayer card stack, nothing filled under opaque graphics: round ratios of the 500 " +
-            "cards over it " + string.Join(" ", overUnfilled.Order().Select(r => r.ToString("0.000"))) +
-            $"; {Median(unfilled.RoundMedians):0.00} ms median of rounds, over the one card " +
-            $"{Median(unfilledRatios):0.000}; fills a redraw made {Median(many.Fills):0}; the UI's share " +
-            $"{Median(many.Ui):0.00} ms against {Median(unfilled.Ui):0.00}, the step's processor time " +
-            $"{Median(many.StepCpu):0.000} ms against {Median(unfilled.StepCpu):0.000}");
         Console.Error.WriteLine("prayer card stack, the cache blended over everything it is copied to: round ratios " +
             "of the 500 cards over the one card " +
             string.Join(" ", blendingRatios.Order().Select(r => r.ToString("0.000"))) +
@@ -308,12 +295,6 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         yield return ("prayer_card_stack_over_clearing_every_card_ratio", Median(overClearingEvery));
         yield return ("prayer_card_stack_before_layout_cpu_over_clearing_every_card_ratio",
             many.BeforeCpu.Average() / clearingEvery.BeforeCpu.Average());
-        yield return ("prayer_card_stack_unfilled_frame_ratio", Median(unfilledRatios));
-        yield return ("prayer_card_stack_over_unfilled_ratio", Median(overUnfilled));
-        yield return ("prayer_card_stack_step_cpu_over_unfilled_ratio",
-            Median(many.StepCpu) / Median(unfilled.StepCpu));
-        yield return ("prayer_card_stack_process_cpu_over_unfilled_ratio",
-            Median(many.FrameCpu) / Median(unfilled.FrameCpu));
         yield return ("prayer_card_stack_blending_whole_copy_frame_ratio", Median(blendingRatios));
         yield return ("prayer_card_stack_over_blending_whole_copy_ratio", Median(overBlending));
         yield return ("prayer_card_stack_one_card_over_blending_whole_copy_ratio", Median(oneOverBlending));
@@ -428,9 +409,6 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         // Whether the cache is redrawn in the UI's overlay after the cameras, as before (the presenter's switch).
         public bool RedrawsAfterCameras { get; init; }
 
-        // Whether a redraw fills what its opaque graphics cover whole before drawing them (the presenter's switch).
-        public bool FillsUnderOpaque { get; init; } = true;
-
         // Whether the cache is blended over everything it is copied to (the presenter's switch).
         public bool BlendsWholeCopy { get; init; }
 
@@ -468,9 +446,6 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
 
         public List<double> LeftOut { get; } = [];
 
-        // Of each frame that redrew: the fills made under opaque graphics.
-        public List<double> Fills { get; } = [];
-
         public List<double> Steps { get; } = [];
 
         public List<double> Presents { get; } = [];
@@ -487,7 +462,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             ShapesEachLayout ? "shaped each layout" : CoversEmptyGraphics ? $"{Cards} covering what draws nothing" :
             StrokesOutlinesExactly ? "outlines stroked exactly" : ClipsRoundedPictures ? "pictures clipped" :
             RedrawsAfterCameras ? "redrawn after the cameras" : ClearsEveryCard ? "every card told" :
-            !FillsUnderOpaque ? "not filled" : BlendsWholeCopy ? $"{Cards} blending the whole copy" :
+            BlendsWholeCopy ? $"{Cards} blending the whole copy" :
             !ShapesTextsAhead ? "shaped as shown" : Cards == 1 ? "one card" : $"{Cards} cards";
 
         public List<double> Times { get; } = [];
@@ -506,7 +481,6 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             presenter.DrawsCovered = DrawsCovered;
             presenter.RedrawsAhead = !RedrawsAfterCameras;
             presenter.CoversEmptyGraphics = CoversEmptyGraphics;
-            presenter.FillsUnderOpaque = FillsUnderOpaque;
             presenter.BlendsWholeCopy = BlendsWholeCopy;
             Text.ShapesEachLayout = ShapesEachLayout;
             Image.StrokesTurnedOutlinesExactly = StrokesOutlinesExactly;
@@ -565,13 +539,11 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
                     continue;
                 Drawn.Add(presenter.Drawer.GraphicsDrawn);
                 LeftOut.Add(presenter.LastLeftOut);
-                Fills.Add(presenter.LastFills);
             }
             m_Root.SetActive(false);
             presenter.DrawsCovered = false;
             presenter.RedrawsAhead = true;
             presenter.CoversEmptyGraphics = false;
-            presenter.FillsUnderOpaque = true;
             presenter.BlendsWholeCopy = false;
             Text.ShapesEachLayout = false;
             Image.StrokesTurnedOutlinesExactly = false;

@@ -421,30 +421,24 @@ public sealed class DrawerTests
         Assert.Equal(["front", "glow", "half"], all.Keys.Except(corner).Order());
     }
 
-    // Each fill lies in whole pixels its opaque graphic covers at full coverage, over something drawn before it: the
-    // upright panel's box less its edge, the turned front card's upright middle, the rounded panel's box less its
-    // corners; none where the redraw or a clip cuts them below a tile of the rasteriser, nor over nothing.
-    [Theory]
-    [InlineData(0, 0, 320, 360, "front 2,267,93,358; card paper 210,190,290,270; rounded 214,24,286,96")]
-    [InlineData(0, 270, 100, 90, "front 2,270,93,358")]
-    [InlineData(0, 300, 100, 60, "")]
-    [InlineData(200, 180, 120, 100, "card paper 210,190,290,270")]
-    public void Fills_under_an_opaque_graphic_lie_in_its_whole_pixels_over_what_is_drawn_before_it(int x, int y,
-        int width, int height, string expected)
+    // The whole pixels each graphic of the fixture leaves opaque whatever lay there: an upright panel's box less its
+    // edge, a rounded one's less its corners, the turned card's upright middle, a clipped panel's inside its clip, an
+    // opaque picture's box; none for a diamond (no upright middle), a faded, translucent or see-through one.
+    [Fact]
+    public void An_opaque_graphics_pixels_lie_inside_its_full_coverage_and_its_clips()
     {
         using var ui = new UiFixture(320, 360);
         var (all, _) = Covers(ui);
         var survey = new List<DrawnGraphic>();
         new UiDrawer().SurveyScreen(survey, 320, 360);
-        var redrawn = SKRectI.Create(x, y, width, height);
-        var leftOut = new List<Graphic?>();
-        DrawnGraphic.Hidden(survey, redrawn, leftOut);
-        var fills = new List<(int Order, SKRectI Pixels)>();
-        DrawnGraphic.Fills(survey, redrawn, leftOut, fills);
-        var named = fills.Select(fill => (Name: all.Single(pair => pair.Value == survey.Single(drawn =>
-            drawn.Order == fill.Order).Graphic).Key, fill.Pixels));
-        Assert.Equal(expected, string.Join("; ", named.Select(fill =>
-            $"{fill.Name} {fill.Pixels.Left},{fill.Pixels.Top},{fill.Pixels.Right},{fill.Pixels.Bottom}")));
+        var opaque = survey.Select(drawn => (Name: all.Single(pair => pair.Value == drawn.Graphic).Key,
+                Pixels: drawn.OpaquePixels()))
+            .Where(drawn => drawn.Name is "front" or "clipped" or "veil" or "glass" or "card paper" or "diamond" or
+                "rounded" or "photo" or "frosted")
+            .Select(drawn => drawn.Pixels.IsEmpty ? $"{drawn.Name} none" : $"{drawn.Name} {drawn.Pixels.Left}," +
+                $"{drawn.Pixels.Top},{drawn.Pixels.Right},{drawn.Pixels.Bottom}");
+        Assert.Equal("front 2,267,93,358; clipped 151,301,189,339; veil none; glass none; card paper 210,190,290,270; " +
+            "diamond none; rounded 214,24,286,96; photo 112,142,148,178; frosted none", string.Join("; ", opaque));
     }
 
     [Fact]

@@ -162,10 +162,11 @@ public sealed class WindowUiTests : IDisposable
         root.AddComponent<Canvas>();
         var view = new Node("View", root);
         var clip = view.AddComponent<RectTransform>();
-        clip.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(100, 30), new Vector2(200, 140));
+        clip.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(20, 10), new Vector2(280, 160));
         view.AddComponent<RectMask2D>();
         var card = new Node("Card", view).AddComponent<Image>();
-        card.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(60, 70),
+        // Its top right corner over the lit box, where a pixel not wholly opaque shows the scene through it.
+        card.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(100, 50),
             new Vector2(90, 110));
         card.Color = Color.White;
         card.CornerRadius = 10;
@@ -176,7 +177,7 @@ public sealed class WindowUiTests : IDisposable
         title.Color = Color.FromHex("#1C1B22");
         title.Value = "Wish 1";
         var glass = new Node("Glass", root).AddComponent<Image>();
-        glass.RectTransform.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(130, 60), new Vector2(40, 40));
+        glass.RectTransform.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(90, 40), new Vector2(40, 40));
         glass.Color = new Color(0.2f, 0.4f, 0.9f, 0.5f);
 
         var changes = new (string What, Action Change, bool Opaque)[]
@@ -325,76 +326,6 @@ public sealed class WindowUiTests : IDisposable
             if (node is not null)
                 EngineObject.Destroy(node);
         }
-        m_Loop.Step(0.016f);
-    }
-
-    // A stack of turned, outlined, titled cards behind an opaque front card, over a lit scene, taken through the
-    // front card turning, moving, fading and changing colour and the back cards moving under it: each frame with the
-    // front paper's whole pixels filled before it is drawn shows, pixel for pixel, what the same frame shows
-    // redrawn without fills.
-    [DisplayFact]
-    public void A_redraw_filling_under_an_opaque_card_shows_what_one_without_fills_shows()
-    {
-        m_Window = NativeWindow.Create("ui", 320, 180);
-        m_Window.Attach(m_Loop);
-        using var presenter = new UiPresenter();
-        using var attached = presenter.Attach(m_Window.Device);
-        var lit = LitBox();
-        var root = new Node("Canvas");
-        root.AddComponent<Canvas>();
-        Image Card(float degrees, Color color)
-        {
-            var card = new Node("Card", root).AddComponent<Image>();
-            card.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(160, 90),
-                new Vector2(110, 130));
-            card.Color = color;
-            card.CornerRadius = 10;
-            card.OutlineWidth = 1;
-            card.OutlineColor = Color.FromHex("#C9C6D8");
-            card.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
-            var title = new Node("Title", card.Node).AddComponent<Label>();
-            title.RectTransform.Stretch();
-            title.Color = Color.FromHex("#1C1B22");
-            title.Value = $"Wish {degrees}";
-            return card;
-        }
-        var backs = new[] { Card(-15, Color.FromHex("#FFE0E0")), Card(10, Color.FromHex("#E0FFE0")) };
-        var front = Card(0, Color.White);
-        var group = front.Node.AddComponent<CanvasGroup>();
-
-        Texture2D Frame()
-        {
-            m_Window!.Device.RequestFrame();
-            m_Loop.Step(0.016f);
-            return Screenshot.Capture();
-        }
-        var changes = new (string What, Action Change)[]
-        {
-            ("as first drawn", () => { }),
-            ("the front card turned", () => front.Node.LocalRotation =
-                Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.1f)),
-            ("the back cards moved", () => Array.ForEach(backs, back =>
-                back.Node.LocalPosition += new Vector3(9, 4, 0))),
-            ("the front card moved", () => front.Node.LocalPosition += new Vector3(-13, 5, 0)),
-            ("the front card recoloured", () => front.Color = Color.FromHex("#F4F0FF")),
-            ("the front card faded", () => group.Alpha = 0.7f),
-        };
-        foreach (var (what, change) in changes)
-        {
-            change();
-            var filled = Frame();
-            Assert.True(presenter.LastFills > 0, $"{what}: nothing was filled");
-            presenter.FillsUnderOpaque = false;
-            presenter.Invalidate();
-            var unfilled = Frame();
-            presenter.FillsUnderOpaque = true;
-            var differing = PixelsApart(unfilled, filled);
-            Assert.True(differing.Count == 0, $"{what}: filled, the window differs at " +
-                string.Join(" ", differing.Take(40)) + $" ({differing.Count} pixels)");
-        }
-
-        foreach (var node in new[] { lit.Camera, lit.Sun, lit.Box, root })
-            EngineObject.Destroy(node);
         m_Loop.Step(0.016f);
     }
 

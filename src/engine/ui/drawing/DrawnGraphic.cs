@@ -144,49 +144,12 @@ public readonly record struct DrawnGraphic(Graphic Graphic, SKRectI Bounds, int 
     }
 
     /// <summary>
-    /// Where a redraw inside <paramref name="redrawn"/> fills pixels with blending off just before the opaque
-    /// graphic that covers them whole is drawn, by <see cref="Order"/>: an upright rectangle of whole pixels inside
-    /// the graphic's full coverage and its clips', over a graphic drawn before it. The software rasteriser drops
-    /// what it was given for a tile of 64 pixels square once a draw without blending covers it, so the cards
-    /// behind a stack's front one are not shaded under its paper; the graphic then gives those pixels its own
-    /// colour, whatever the fill left. <paramref name="leftOut"/> are those not drawn (<see cref="Hidden"/>).
-    /// </summary>
-    public static void Fills(IReadOnlyList<DrawnGraphic> drawn, SKRectI redrawn, IReadOnlyList<Graphic?> leftOut,
-        List<(int Order, SKRectI Pixels)> into)
-    {
-        into.Clear();
-        for (var i = 0; i < drawn.Count; i++)
-        {
-            var coverer = drawn[i];
-            if (!coverer.Bounds.IntersectsWith(redrawn) || IsLeftOut(coverer, leftOut))
-                continue;
-            var pixels = SKRectI.Intersect(coverer.OpaquePixels(), redrawn);
-            if (pixels.Width < FillTile || pixels.Height < FillTile)
-                continue;
-            for (var j = 0; j < i; j++)
-            {
-                if (drawn[j].Bounds.IntersectsWith(pixels) && !IsLeftOut(drawn[j], leftOut))
-                {
-                    into.Add((coverer.Order, pixels));
-                    break;
-                }
-            }
-        }
-    }
-
-    /// <summary>
     /// An upright rectangle of whole pixels it covers at full coverage of its shape and its clips, where it leaves
     /// an opaque colour whatever lay there; empty when it has none.
     /// </summary>
     public SKRectI OpaquePixels() => Opaque.IsEmpty || Quad.Inside(Matrix, Opaque) is not { } quad
         ? SKRectI.Empty
         : SKRectI.Intersect(quad.WholePixels(), InnerClip);
-
-    // A fill smaller than a tile of the rasteriser covers none whole and saves nothing.
-    private const int FillTile = 64;
-
-    private static bool IsLeftOut(in DrawnGraphic graphic, IReadOnlyList<Graphic?> leftOut) =>
-        graphic.Order < leftOut.Count && leftOut[graphic.Order] is not null;
 
     // A parallelogram on the target: a box's rectangle through an affine matrix.
     private readonly record struct Quad(SKPoint A, SKPoint B, SKPoint C, SKPoint D, float Sign)

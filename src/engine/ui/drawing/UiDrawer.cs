@@ -24,8 +24,6 @@ public sealed class UiDrawer
     private SKRectI m_InnerClip;
     private int m_Visited;
     private IReadOnlyList<Graphic?>? m_LeftOut;
-    private IReadOnlyList<(int Order, SKRectI Pixels)>? m_Fills;
-    private int m_NextFill;
 
     // Pixels past a graphic's box that its drawing may still reach.
     internal const float BoundsMargin = 8f;
@@ -48,24 +46,20 @@ public sealed class UiDrawer
     /// given size in pixels.
     /// </summary>
     public void DrawScreen(SKCanvas target, int pixelWidth, int pixelHeight, int display = 0) =>
-        DrawScreen(target, pixelWidth, pixelHeight, null, display: display);
+        DrawScreen(target, pixelWidth, pixelHeight, null, display);
 
     /// <summary>
     /// The same, leaving out the graphics a survey just before found adding nothing (by their place in the order:
-    /// see <see cref="DrawnGraphic.Hidden"/>); a graphic in another place than the survey's is drawn. Before the
-    /// graphic at each of <paramref name="fills"/>' places (in rising order), their pixels are filled with blending
-    /// off (<see cref="DrawnGraphic.Fills"/>): pixels that graphic covers whole, whatever the fill leaves there.
+    /// see <see cref="DrawnGraphic.Hidden"/>); a graphic in another place than the survey's is drawn.
     /// </summary>
     public void DrawScreen(SKCanvas target, int pixelWidth, int pixelHeight, IReadOnlyList<Graphic?>? leftOut,
-        IReadOnlyList<(int Order, SKRectI Pixels)>? fills = null, int display = 0)
+        int display = 0)
     {
         CollectBatches(display);
         GraphicsDrawn = 0;
         m_Visited = 0;
         m_InnerClip = SKRectI.Create(0, 0, pixelWidth, pixelHeight);
         m_LeftOut = leftOut;
-        m_Fills = fills;
-        m_NextFill = 0;
         try
         {
             for (var i = 0; i < m_Batches.Count; i++)
@@ -74,7 +68,6 @@ public sealed class UiDrawer
         finally
         {
             m_LeftOut = null;
-            m_Fills = null;
         }
     }
 
@@ -89,7 +82,7 @@ public sealed class UiDrawer
         m_Survey = into;
         try
         {
-            DrawScreen(target, pixelWidth, pixelHeight, null, display: display);
+            DrawScreen(target, pixelWidth, pixelHeight, null, display);
         }
         finally
         {
@@ -301,8 +294,6 @@ public sealed class UiDrawer
         var order = m_Visited++;
         if (m_LeftOut is { } leftOut && order < leftOut.Count && ReferenceEquals(leftOut[order], graphic))
             return;
-        if (m_Fills is { } fills)
-            Fill(fills, order, target);
         var saved = target.Save();
         try
         {
@@ -339,23 +330,6 @@ public sealed class UiDrawer
             target.RestoreToCount(saved);
         }
     }
-
-    // Whole pixels in device space, inside every clip's full coverage: Skia applies no clip to them and draws the
-    // fill as an opaque rectangle.
-    private void Fill(IReadOnlyList<(int Order, SKRectI Pixels)> fills, int order, SKCanvas target)
-    {
-        for (; m_NextFill < fills.Count && fills[m_NextFill].Order <= order; m_NextFill++)
-        {
-            if (fills[m_NextFill].Order < order)
-                continue;
-            var saved = target.Save();
-            target.ResetMatrix();
-            target.DrawRect(fills[m_NextFill].Pixels, s_Fill);
-            target.RestoreToCount(saved);
-        }
-    }
-
-    private static readonly SKPaint s_Fill = new() { Color = SKColors.Black, BlendMode = SKBlendMode.Src };
 
     private void Survey(Graphic graphic, SKCanvas target, Rect box, float alpha, int order)
     {

@@ -28,7 +28,6 @@ public sealed class UiPresenter : IDisposable
     private List<DrawnGraphic> m_Drawn = [];
     private List<DrawnGraphic> m_Surveyed = [];
     private readonly List<Graphic?> m_LeftOut = [];
-    private readonly List<(int Order, SKRectI Pixels)> m_Fills = [];
     // The pixels of the cache its graphics may have drawn, as rectangles that do not overlap; the rest of it is
     // transparent.
     private readonly List<SKRectI> m_Covered = [];
@@ -77,13 +76,6 @@ public sealed class UiPresenter : IDisposable
     public bool DrawsCovered { get; set; }
 
     /// <summary>
-    /// Whether a redraw fills the pixels an opaque graphic covers whole with blending off just before drawing it
-    /// (<see cref="DrawnGraphic.Fills"/>), so that the software rasteriser drops what lies under them; only a
-    /// measure of what that saves clears it. A cache on the processor is drawn without.
-    /// </summary>
-    public bool FillsUnderOpaque { get; set; } = true;
-
-    /// <summary>
     /// Whether the cache is blended over the window everywhere it is copied, as before where an opaque graphic
     /// covers it whole it was copied without blending (which the software rasteriser does for less); only a
     /// measure of what that saves sets it.
@@ -92,9 +84,6 @@ public sealed class UiPresenter : IDisposable
 
     /// <summary>The pixels of the screen the last present copied the cached UI over without blending.</summary>
     public long OpaquePixels { get; private set; }
-
-    /// <summary>How many fills the last redraw made under opaque graphics.</summary>
-    public int LastFills { get; private set; }
 
     /// <summary>How many graphics the last redraw left out as adding nothing to it.</summary>
     public int LastLeftOut { get; private set; }
@@ -260,12 +249,7 @@ public sealed class UiPresenter : IDisposable
             // the cards behind a stack's front one, their papers and texts.
             m_LeftOut.Clear();
             LastLeftOut = DrawsCovered ? 0 : DrawnGraphic.Hidden(m_Drawn, damage, m_LeftOut);
-            m_Fills.Clear();
-            // On the processor's canvases a fill is only more pixels to draw.
-            if (FillsUnderOpaque && !DrawsCovered && m_CacheContext is not null)
-                DrawnGraphic.Fills(m_Drawn, damage, m_LeftOut, m_Fills);
-            LastFills = m_Fills.Count;
-            m_Drawer.DrawScreen(canvas, width, height, m_LeftOut, m_Fills);
+            m_Drawer.DrawScreen(canvas, width, height, m_LeftOut);
             canvas.RestoreToCount(saved);
             canvas.Flush();
             RedrawCount++;
