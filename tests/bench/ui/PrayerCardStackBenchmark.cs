@@ -27,10 +27,10 @@ namespace Tivra.Bench.Ui;
 /// each card's texts in the frame the card first shows, as before they were shaped as the card got its item (the
 /// glide out shows each card for the first time; the pages' binding is timed on both), and one more tells every card
 /// at each move that it shows no buttons, as before only the cards added since and the one that was in front were
-/// told, and a last pair (one card and 500) blends the
-/// cache over the whole window it is copied to, as before the pixels opaque graphics cover whole were copied without
-/// blending. The cards carry the looks the tree's window gives them, each with its look's footer picture. Each frame's
-/// step is split at the layout pass and the drawing, in time and in processor time.
+/// told. The cards carry the looks the tree's window gives them, each with its look's footer picture. Each frame's
+/// step is split at the layout pass and the drawing, in time and in processor time, and each frame's processor time
+/// of the whole process (the software driver's threads with the main one) is counted, which the machine's load
+/// stretches less than the frame.
 /// </summary>
 public sealed class PrayerCardStackBenchmark : IBenchmark
 {
@@ -95,13 +95,10 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         var shapingAsShown = new Stack(loop, PageSize * Pages, shapesTextsAhead: false);
         // The 500 with every card told it shows no buttons at each move, as before.
         var clearingEvery = new Stack(loop, PageSize * Pages, clearsEveryCard: true);
-        // The one card and the 500 with the cache blended over the window everywhere it is copied, as before.
-        var oneBlending = new Stack(loop, 1) { BlendsWholeCopy = true };
-        var manyBlending = new Stack(loop, PageSize * Pages) { BlendsWholeCopy = true };
         Stack[] sides =
         [
             one, many, drawingAll, visitingAll, shapingEach, oneCovering, manyCovering, strokingExactly,
-            clippingPictures, redrawingAfter, shapingAsShown, clearingEvery, oneBlending, manyBlending,
+            clippingPictures, redrawingAfter, shapingAsShown, clearingEvery,
         ];
         using var split = new StepSplit(loop, window.Device);
 
@@ -126,9 +123,6 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         var redrawingAfterRatios = new List<double>(Rounds);
         var overShapingAsShown = new List<double>(Rounds);
         var overClearingEvery = new List<double>(Rounds);
-        var blendingRatios = new List<double>(Rounds);
-        var overBlending = new List<double>(Rounds);
-        var oneOverBlending = new List<double>(Rounds);
         for (var round = 0; round < Rounds; round++)
         {
             var half = Rounds / 2;
@@ -153,9 +147,6 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             redrawingAfterRatios.Add(redrawingAfter.LastRoundMedian / one.LastRoundMedian);
             overShapingAsShown.Add(many.LastRoundMedian / shapingAsShown.LastRoundMedian);
             overClearingEvery.Add(many.LastRoundMedian / clearingEvery.LastRoundMedian);
-            blendingRatios.Add(manyBlending.LastRoundMedian / oneBlending.LastRoundMedian);
-            overBlending.Add(many.LastRoundMedian / manyBlending.LastRoundMedian);
-            oneOverBlending.Add(one.LastRoundMedian / oneBlending.LastRoundMedian);
         }
         // Untimed: mid-glide, the cache the frames redrew in part against a whole redraw, both on the window's GPU.
         var (checks, off) = many.CheckRedraws(loop, window, presenter);
@@ -246,14 +237,6 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             $"{Median(clearingEvery.BeforeCpu):0.000} (means {many.BeforeCpu.Average():0.000} and " +
             $"{clearingEvery.BeforeCpu.Average():0.000}), the step's {Median(many.StepCpu):0.000} against " +
             $"{Median(clearingEvery.StepCpu):0.000}");
-        Console.Error.WriteLine("prayer card stack, the cache blended over everything it is copied to: round ratios " +
-            "of the 500 cards over the one card " +
-            string.Join(" ", blendingRatios.Order().Select(r => r.ToString("0.000"))) +
-            $"; one card {Median(oneBlending.RoundMedians):0.00} ms, 500 cards " +
-            $"{Median(manyBlending.RoundMedians):0.00} ms median of rounds; over it, the 500 cards " +
-            $"{Median(overBlending):0.000} and the one card {Median(oneOverBlending):0.000}; the screen copied " +
-            $"without blending, median: one card {Median(one.Unblended):0.000}, 500 cards " +
-            $"{Median(many.Unblended):0.000}");
         Console.Error.WriteLine($"prayer card stack: {checks} frames redrawn in part, {off} values off a whole redraw");
         yield return ("prayer_card_stack_frame_ms", manyMs);
         yield return ("prayer_card_stack_one_card_frame_ms", oneMs);
@@ -295,13 +278,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         yield return ("prayer_card_stack_over_clearing_every_card_ratio", Median(overClearingEvery));
         yield return ("prayer_card_stack_before_layout_cpu_over_clearing_every_card_ratio",
             many.BeforeCpu.Average() / clearingEvery.BeforeCpu.Average());
-        yield return ("prayer_card_stack_blending_whole_copy_frame_ratio", Median(blendingRatios));
-        yield return ("prayer_card_stack_over_blending_whole_copy_ratio", Median(overBlending));
-        yield return ("prayer_card_stack_one_card_over_blending_whole_copy_ratio", Median(oneOverBlending));
-        yield return ("prayer_card_stack_process_cpu_over_blending_whole_copy_ratio",
-            Median(many.FrameCpu) / Median(manyBlending.FrameCpu));
-        yield return ("prayer_card_stack_one_card_process_cpu_over_blending_whole_copy_ratio",
-            Median(one.FrameCpu) / Median(oneBlending.FrameCpu));
+        yield return ("prayer_card_stack_process_cpu_ratio", Median(many.FrameCpu) / Median(one.FrameCpu));
         yield return ("prayer_card_stack_copied_screens", Median(many.Copied));
         yield return ("prayer_card_stack_one_card_copied_screens", Median(one.Copied));
         yield return ("prayer_card_stack_graphics_drawn", Median(many.Drawn));
@@ -409,16 +386,11 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         // Whether the cache is redrawn in the UI's overlay after the cameras, as before (the presenter's switch).
         public bool RedrawsAfterCameras { get; init; }
 
-        // Whether the cache is blended over everything it is copied to (the presenter's switch).
-        public bool BlendsWholeCopy { get; init; }
-
         // Whether a move tells every card it shows no buttons (the stack's switch).
         public bool ClearsEveryCard { get; }
 
-        // The share of the screen each timed frame copied the cache over, and of it without blending.
+        // The share of the screen each timed frame copied the cache over.
         public List<double> Copied { get; } = [];
-
-        public List<double> Unblended { get; } = [];
 
         // Each timed step's three parts, in time and in the main thread's processor time.
         public List<double> Before { get; } = [];
@@ -462,7 +434,6 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             ShapesEachLayout ? "shaped each layout" : CoversEmptyGraphics ? $"{Cards} covering what draws nothing" :
             StrokesOutlinesExactly ? "outlines stroked exactly" : ClipsRoundedPictures ? "pictures clipped" :
             RedrawsAfterCameras ? "redrawn after the cameras" : ClearsEveryCard ? "every card told" :
-            BlendsWholeCopy ? $"{Cards} blending the whole copy" :
             !ShapesTextsAhead ? "shaped as shown" : Cards == 1 ? "one card" : $"{Cards} cards";
 
         public List<double> Times { get; } = [];
@@ -481,7 +452,6 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             presenter.DrawsCovered = DrawsCovered;
             presenter.RedrawsAhead = !RedrawsAfterCameras;
             presenter.CoversEmptyGraphics = CoversEmptyGraphics;
-            presenter.BlendsWholeCopy = BlendsWholeCopy;
             Text.ShapesEachLayout = ShapesEachLayout;
             Image.StrokesTurnedOutlinesExactly = StrokesOutlinesExactly;
             Image.ClipsTurnedRoundedPictures = ClipsRoundedPictures;
@@ -516,7 +486,6 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
                     Ui.Add(uiClock?.Elapsed.TotalMilliseconds ?? 0);
                     Presents.Add(times[^1] - stepped);
                     Copied.Add(presenter.CoveredPixels / ((double)Screen.Width * Screen.Height));
-                    Unblended.Add(presenter.OpaquePixels / ((double)Screen.Width * Screen.Height));
                     if (split is not null)
                     {
                         Before.Add(split.LayoutStart.Wall - split.StepStart.Wall);
@@ -544,7 +513,6 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             presenter.DrawsCovered = false;
             presenter.RedrawsAhead = true;
             presenter.CoversEmptyGraphics = false;
-            presenter.BlendsWholeCopy = false;
             Text.ShapesEachLayout = false;
             Image.StrokesTurnedOutlinesExactly = false;
             Image.ClipsTurnedRoundedPictures = false;

@@ -421,26 +421,6 @@ public sealed class DrawerTests
         Assert.Equal(["front", "glow", "half"], all.Keys.Except(corner).Order());
     }
 
-    // The whole pixels each graphic of the fixture leaves opaque whatever lay there: an upright panel's box less its
-    // edge, a rounded one's less its corners, the turned card's upright middle, a clipped panel's inside its clip, an
-    // opaque picture's box; none for a diamond (no upright middle), a faded, translucent or see-through one.
-    [Fact]
-    public void An_opaque_graphics_pixels_lie_inside_its_full_coverage_and_its_clips()
-    {
-        using var ui = new UiFixture(320, 360);
-        var (all, _) = Covers(ui);
-        var survey = new List<DrawnGraphic>();
-        new UiDrawer().SurveyScreen(survey, 320, 360);
-        var opaque = survey.Select(drawn => (Name: all.Single(pair => pair.Value == drawn.Graphic).Key,
-                Pixels: drawn.OpaquePixels()))
-            .Where(drawn => drawn.Name is "front" or "clipped" or "veil" or "glass" or "card paper" or "diamond" or
-                "rounded" or "photo" or "frosted")
-            .Select(drawn => drawn.Pixels.IsEmpty ? $"{drawn.Name} none" : $"{drawn.Name} {drawn.Pixels.Left}," +
-                $"{drawn.Pixels.Top},{drawn.Pixels.Right},{drawn.Pixels.Bottom}");
-        Assert.Equal("front 2,267,93,358; clipped 151,301,189,339; veil none; glass none; card paper 210,190,290,270; " +
-            "diamond none; rounded 214,24,286,96; photo 112,142,148,178; frosted none", string.Join("; ", opaque));
-    }
-
     [Fact]
     public void A_redraw_that_leaves_out_covered_graphics_shows_what_drawing_every_graphic_shows()
     {

@@ -147,63 +147,6 @@ public sealed class WindowUiTests : IDisposable
         m_Loop.Step(0.016f);
     }
 
-    // A rounded, outlined card under a translucent glass and a title, over a lit scene: where the card covers the
-    // cache whole it is copied without blending, and the window shows what the whole cache blended over it shows,
-    // the card upright, turned, clipped and made translucent (then nothing is copied without blending).
-    [DisplayFact]
-    public void The_cache_is_copied_without_blending_where_opaque_and_the_window_shows_what_the_whole_would()
-    {
-        m_Window = NativeWindow.Create("ui", 320, 180);
-        m_Window.Attach(m_Loop);
-        using var presenter = new UiPresenter();
-        using var attached = presenter.Attach(m_Window.Device);
-        var (camera, sun, box) = LitBox();
-        var root = new Node("Canvas");
-        root.AddComponent<Canvas>();
-        var view = new Node("View", root);
-        var clip = view.AddComponent<RectTransform>();
-        clip.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(20, 10), new Vector2(280, 160));
-        view.AddComponent<RectMask2D>();
-        var card = new Node("Card", view).AddComponent<Image>();
-        // Its top right corner over the lit box, where a pixel not wholly opaque shows the scene through it.
-        card.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(100, 50),
-            new Vector2(90, 110));
-        card.Color = Color.White;
-        card.CornerRadius = 10;
-        card.OutlineWidth = 1;
-        card.OutlineColor = Color.FromHex("#C9C6D8");
-        var title = new Node("Title", card.Node).AddComponent<Label>();
-        title.RectTransform.Stretch();
-        title.Color = Color.FromHex("#1C1B22");
-        title.Value = "Wish 1";
-        var glass = new Node("Glass", root).AddComponent<Image>();
-        glass.RectTransform.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(90, 40), new Vector2(40, 40));
-        glass.Color = new Color(0.2f, 0.4f, 0.9f, 0.5f);
-
-        var changes = new (string What, Action Change, bool Opaque)[]
-        {
-            ("upright", () => { }, true),
-            ("turned", () => card.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f), true),
-            ("clipped to its corner", () => clip.SizeDelta = new Vector2(90, 60), true),
-            ("translucent", () => card.Color = new Color(1f, 1f, 1f, 0.9f), false),
-        };
-        foreach (var (what, change, opaque) in changes)
-        {
-            change();
-            presenter.Invalidate();
-            var (wholePicture, _) = PresentedFrame(presenter, whole: true);
-            var (picture, _) = PresentedFrame(presenter, whole: false);
-            Assert.True(presenter.OpaquePixels > 0 == opaque, $"{what}: {presenter.OpaquePixels} pixels unblended");
-            var differing = PixelsApart(wholePicture, picture);
-            Assert.True(differing.Count == 0, $"{what}: the copy and the whole cache differ at " +
-                string.Join(" ", differing.Take(40)) + $" ({differing.Count} pixels)");
-        }
-
-        foreach (var node in new[] { camera, sun, box, root })
-            EngineObject.Destroy(node);
-        m_Loop.Step(0.016f);
-    }
-
     // A window's transparent backdrop and a pointer's catch area over the whole screen, a button over a lit scene:
     // the cache is copied over the button alone, and the window shows what the whole cache drawn over it shows,
     // also once the backdrop shows a colour.

@@ -143,14 +143,6 @@ public readonly record struct DrawnGraphic(Graphic Graphic, SKRectI Bounds, int 
         return count;
     }
 
-    /// <summary>
-    /// An upright rectangle of whole pixels it covers at full coverage of its shape and its clips, where it leaves
-    /// an opaque colour whatever lay there; empty when it has none.
-    /// </summary>
-    public SKRectI OpaquePixels() => Opaque.IsEmpty || Quad.Inside(Matrix, Opaque) is not { } quad
-        ? SKRectI.Empty
-        : SKRectI.Intersect(quad.WholePixels(), InnerClip);
-
     // A parallelogram on the target: a box's rectangle through an affine matrix.
     private readonly record struct Quad(SKPoint A, SKPoint B, SKPoint C, SKPoint D, float Sign)
     {
@@ -170,30 +162,6 @@ public readonly record struct DrawnGraphic(Graphic Graphic, SKRectI Bounds, int 
             Map(matrix, rect, p);
             var area = Cross(p[1] - p[0], p[2] - p[1]);
             return MathF.Abs(area) < 1f ? null : new Quad(p[0], p[1], p[2], p[3], MathF.Sign(area));
-        }
-
-        // An upright rectangle of whole pixels at full coverage: between the middle two corners across and down,
-        // narrowed until each of its corners lies the edge's antialiasing inside the quad.
-        public SKRectI WholePixels()
-        {
-            Span<float> xs = [A.X, B.X, C.X, D.X];
-            Span<float> ys = [A.Y, B.Y, C.Y, D.Y];
-            xs.Sort();
-            ys.Sort();
-            var rect = new SKRect(xs[1] + EdgeInset, ys[1] + EdgeInset, xs[2] - EdgeInset, ys[2] - EdgeInset);
-            Span<SKPoint> corners = stackalloc SKPoint[4];
-            for (var tries = 0; tries < 8 && rect.Width >= 1 && rect.Height >= 1; tries++)
-            {
-                var pixels = new SKRectI((int)MathF.Ceiling(rect.Left), (int)MathF.Ceiling(rect.Top),
-                    (int)MathF.Floor(rect.Right), (int)MathF.Floor(rect.Bottom));
-                if (pixels.Width <= 0 || pixels.Height <= 0)
-                    break;
-                Map(SKMatrix.Identity, pixels, corners);
-                if (Holds(corners, 0))
-                    return pixels;
-                rect.Inflate(-rect.Width / 16, -rect.Height / 16);
-            }
-            return SKRectI.Empty;
         }
 
         // Whether every point lies at least the margin and the edge's antialiasing inside each edge: the points'

@@ -31,9 +31,6 @@ public sealed class UiPresenter : IDisposable
     // The pixels of the cache its graphics may have drawn, as rectangles that do not overlap; the rest of it is
     // transparent.
     private readonly List<SKRectI> m_Covered = [];
-    // Of those, the pixels an opaque graphic covers whole: the cache is opaque there, and copied without blending.
-    private readonly List<SKRectI> m_Opaque = [];
-    private static readonly SKPaint s_Copy = new() { BlendMode = SKBlendMode.Src };
 
     /// <summary>The presenter the program's window draws.</summary>
     public static UiPresenter Main { get; } = new();
@@ -74,16 +71,6 @@ public sealed class UiPresenter : IDisposable
     /// a picture with, set it.
     /// </summary>
     public bool DrawsCovered { get; set; }
-
-    /// <summary>
-    /// Whether the cache is blended over the window everywhere it is copied, as before where an opaque graphic
-    /// covers it whole it was copied without blending (which the software rasteriser does for less); only a
-    /// measure of what that saves sets it.
-    /// </summary>
-    public bool BlendsWholeCopy { get; set; }
-
-    /// <summary>The pixels of the screen the last present copied the cached UI over without blending.</summary>
-    public long OpaquePixels { get; private set; }
 
     /// <summary>How many graphics the last redraw left out as adding nothing to it.</summary>
     public int LastLeftOut { get; private set; }
@@ -272,7 +259,6 @@ public sealed class UiPresenter : IDisposable
             return;
         }
         CoveredPixels = 0;
-        OpaquePixels = 0;
         if (m_Covered.Count == 0)
             return;
         using var image = m_Cache!.Snapshot();
@@ -281,42 +267,22 @@ public sealed class UiPresenter : IDisposable
             target.DrawImage(image, rect, rect, SKSamplingOptions.Default);
             CoveredPixels += (long)rect.Width * rect.Height;
         }
-        // An opaque pixel blended over the window replaces it: copied, it gives the same.
-        foreach (var rect in m_Opaque)
-        {
-            target.DrawImage(image, rect, rect, SKSamplingOptions.Default, s_Copy);
-            OpaquePixels += (long)rect.Width * rect.Height;
-        }
-        CoveredPixels += OpaquePixels;
     }
 
     private void Cover(List<DrawnGraphic> drawn, SKRectI whole)
     {
         m_Covered.Clear();
-        m_Opaque.Clear();
         using var region = new SKRegion();
-        using var opaque = new SKRegion();
         foreach (var graphic in drawn)
         {
             // Where only such graphics lie, the cache holds the transparent pixels its redraw cleared.
             if (!graphic.Bounds.IsEmpty && (!graphic.DrawsNothing || CoversEmptyGraphics))
                 region.Op(graphic.Bounds, SKRegionOperation.Union);
-            // A graphic drawn over an opaque pixel with its blending leaves it opaque.
-            if (!BlendsWholeCopy && graphic.OpaquePixels() is { IsEmpty: false } pixels)
-                opaque.Op(pixels, SKRegionOperation.Union);
         }
         region.Op(whole, SKRegionOperation.Intersect);
-        opaque.Op(region, SKRegionOperation.Intersect);
-        region.Op(opaque, SKRegionOperation.Difference);
-        Add(region, m_Covered);
-        Add(opaque, m_Opaque);
-    }
-
-    private static void Add(SKRegion region, List<SKRectI> into)
-    {
         using var rects = region.CreateRectIterator();
         while (rects.Next(out var rect))
-            into.Add(rect);
+            m_Covered.Add(rect);
     }
 
     public void Dispose()
