@@ -28,7 +28,9 @@ namespace Tivra.Bench.Ui;
 /// glide out shows each card for the first time; the pages' binding is timed on both), and one more tells every card
 /// at each move that it shows no buttons, as before only the cards added since and the one that was in front were
 /// told. The cards carry the looks the tree's window gives them, each with its look's footer picture. Each frame's
-/// step is split at the layout pass and the drawing, in time and in processor time.
+/// step is split at the layout pass and the drawing, in time and in processor time, and each frame's processor time
+/// of the whole process (the software driver's threads with the main one) is counted, which the machine's load
+/// stretches less than the frame.
 /// </summary>
 public sealed class PrayerCardStackBenchmark : IBenchmark
 {
@@ -175,6 +177,8 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
             $"{Median(visitingAll.RoundMedians) / Median(one.RoundMedians):0.000}");
         Console.Error.WriteLine("prayer card stack, the main thread's processor time in a step, ms: " +
             string.Join(", ", sides.Select(side => $"{side.Name} {Median(side.StepCpu):0.000}")));
+        Console.Error.WriteLine("prayer card stack, the process's processor time in a frame, ms: " +
+            string.Join(", ", sides.Select(side => $"{side.Name} {Median(side.FrameCpu):0.000}")));
         // The step in three: up to the layout pass (the glide's tween, the cards' positions, cards coming and
         // going), the layout pass, and the drawing (the scene, the UI's overlay and the flush of both to the driver).
         Console.Error.WriteLine("prayer card stack, step split, ms (processor ms): " + string.Join(", ",
@@ -274,6 +278,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
         yield return ("prayer_card_stack_over_clearing_every_card_ratio", Median(overClearingEvery));
         yield return ("prayer_card_stack_before_layout_cpu_over_clearing_every_card_ratio",
             many.BeforeCpu.Average() / clearingEvery.BeforeCpu.Average());
+        yield return ("prayer_card_stack_process_cpu_ratio", Median(many.FrameCpu) / Median(one.FrameCpu));
         yield return ("prayer_card_stack_copied_screens", Median(many.Copied));
         yield return ("prayer_card_stack_one_card_copied_screens", Median(one.Copied));
         yield return ("prayer_card_stack_graphics_drawn", Median(many.Drawn));
@@ -422,6 +427,9 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
 
         public List<double> Ui { get; } = [];
 
+        // The process's processor time in each frame, the driver's threads with the main one.
+        public List<double> FrameCpu { get; } = [];
+
         public string Name => DrawsCovered ? "every graphic drawn" : VisitsEveryCell ? "every cell visited" :
             ShapesEachLayout ? "shaped each layout" : CoversEmptyGraphics ? $"{Cards} covering what draws nothing" :
             StrokesOutlinesExactly ? "outlines stroked exactly" : ClipsRoundedPictures ? "pictures clipped" :
@@ -461,6 +469,7 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
                 var redraws = presenter.RedrawCount;
                 uiClock?.Reset();
                 var cpu = ThreadClock.Milliseconds();
+                var processCpu = ThreadClock.ProcessMilliseconds();
                 clock.Restart();
                 split?.Begin(clock);
                 loop.Step(1 / 60f);
@@ -468,8 +477,10 @@ public sealed class PrayerCardStackBenchmark : IBenchmark
                 var stepCpu = ThreadClock.Milliseconds() - cpu;
                 window.Present();
                 times.Add(clock.Elapsed.TotalMilliseconds);
+                var frameCpu = ThreadClock.ProcessMilliseconds() - processCpu;
                 if (timed)
                 {
+                    FrameCpu.Add(frameCpu);
                     Steps.Add(stepped);
                     StepCpu.Add(stepCpu);
                     Ui.Add(uiClock?.Elapsed.TotalMilliseconds ?? 0);
