@@ -154,6 +154,8 @@ public sealed class VoiceRecordingWindowTests : IDisposable
             Assert.True(Vector2.Distance(before + new Vector2(-80, 40), moved) <= slack,
                 $"the card moved from {before} to {moved}");
 
+            ScreenPictures.Draw("screens/chat", "voice-recording-dragged.png");
+
             Drag(view.RecordingTime.Node, new Vector2(-4000, 4000));
             Span<Vector3> corners = stackalloc Vector3[4];
             card.GetComponent<RectTransform>()!.GetWorldCorners(corners);
