@@ -103,6 +103,8 @@ public sealed class TwoProcessesJourney
             RoomPeople.Long);
         // The banner fades in: a picture at once shows it half drawn.
         await ben.Still("06-ben-cut-off");
+        // Ana is still there, in no other chat zone: her badge does not say she is away.
+        Assert.NotEqual(true, (bool?)(await ben.Badge(anaId))?["away"]);
         await journey.RestartServerAsync(1);
         await ben.AskUntil("room", state => (bool?)state?["inRoom"] == true, "ben online in ana's room again",
             timeout: s_Back);

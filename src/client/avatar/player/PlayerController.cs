@@ -152,6 +152,9 @@ public sealed partial class PlayerController : Component, ITokenHandlerUserAddit
         Initialization = InitWithData(data, DestroyCancellation.Token);
     }
 
+    /// <summary>Whether the avatar is marked as standing in another chat zone than the user.</summary>
+    public bool IsVoiceAway => m_IsVoiceAway;
+
     public void SetVoiceAwayState(bool isAway)
     {
         m_IsVoiceAway = isAway;

@@ -296,6 +296,10 @@ public sealed class SpaceChannelManager : Component
 
     private void OnUserVoiceIsAwayChanged(string xrSocialId, bool isAway)
     {
+        // Once the user is out of the room (it dropped, or moved to another server) nobody is followed: the
+        // avatars still shown are people still there or about to be let go, not people in another chat zone.
+        if (isAway && m_UserVoiceStateManager?.IsFollowing(xrSocialId) == false)
+            return;
         if (m_PlayerService?.TryGetPlayer(xrSocialId, out var player) == true)
             player!.SetVoiceAwayState(isAway);
     }

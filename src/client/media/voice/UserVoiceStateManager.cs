@@ -82,6 +82,10 @@ public sealed class UserVoiceStateManager : IDisposable
         xrSocialId != null && m_UserVoiceStateTable.TryGetValue(xrSocialId, out var state) &&
         state.ChatZoneId == HostVoiceState.ChatZoneId;
 
+    /// <summary>Whether that user's state is followed: he is in the room the local user is in.</summary>
+    public bool IsFollowing(string? xrSocialId) =>
+        xrSocialId != null && m_PropertyChannelTable.ContainsKey(xrSocialId);
+
     /// <summary>Announces the local state and every known remote one again, without away events.</summary>
     public void ForceTriggerCurrentUserVoiceState()
     {

@@ -326,6 +326,29 @@ public sealed class SpaceChannelManagerTests : IDisposable
         Assert.Contains($"external video {external}", m_Service.Calls);
     }
 
+    // The room drops or moves to another server: the avatars still shown stand for people who are still there, or
+    // who will be let go once the room is back without them; none of them went to another chat zone.
+    [Fact]
+    public void Avatars_are_marked_away_for_another_chat_zone_and_not_when_the_room_is_lost()
+    {
+        Manager(m_Service);
+        m_Others.Add("ben");
+        Player("ana");
+        var ben = Player("ben").GetComponent<PlayerController>()!;
+        m_Messenger.Publish(Ready("room-1"));
+        Assert.False(ben.IsVoiceAway);
+        m_Messenger.Publish(new EnterChatZoneMsg { audioGroup = new AudioGroup { id = "zone" } });
+        Assert.True(ben.IsVoiceAway);
+        m_Messenger.Publish(new ExitChatZoneMsg());
+        Assert.False(ben.IsVoiceAway);
+
+        m_Messenger.Publish(new LeaveRoomMsg());
+        Assert.False(ben.IsVoiceAway);
+        m_Messenger.Publish(Ready("room-1"));
+        m_Room.SetProperty("ben", """{"IsBroadcasting":false,"ChatZoneId":"zone"}""");
+        Assert.True(ben.IsVoiceAway);
+    }
+
     [Fact]
     public void Voice_states_reach_the_channels_audio_groups_broadcasters_in_the_broadcast_group()
     {

@@ -4,7 +4,9 @@ using Tivra.Client.Screens.Profile;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.Tests.Screens.Spaces;
+using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Client.UI;
+using Tivra.Client.UI.Dialogs;
 using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -198,6 +200,24 @@ public sealed class PlayerProfileWindowTests : IDisposable
         Assert.InRange(following.Left - row.Left, -unit, unit);
     }
 
+
+    // A follow that did not go through says so in a toast, which leaves the counts and the button it is about in
+    // sight at every size.
+    [Theory]
+    [MemberData(nameof(DesktopScreen.Sizes), MemberType = typeof(DesktopScreen))]
+    public void The_failed_follow_toast_leaves_the_counts_and_the_button_in_sight(int width, int height,
+        float scale)
+    {
+        using var screen = new DesktopScreen(width, height, scale);
+        var window = ShowProfile("ben");
+        m_Fixture.Step(2);
+        var opening = Toast.ShowShortToast(PlayerListItemViewModel.FollowFailedTerm);
+        for (var i = 0; i < 60 && !opening.IsDone; i++)
+            m_Fixture.Step();
+        m_Fixture.Step(3);
+        m_Fixture.Picture($"player-profile-follow-failed-{width}x{height}@{scale}.png");
+        Assert.Empty(ToastCover.Covered(opening.Result!.Window, window.Node));
+    }
 
     // Sideways on a 1280 by 720 screen, a profile with a name alone took the sheet's 320 units and left a blank band
     // under its counts: the sheet now stands as tall as what it holds, and one with more to show keeps its heights.

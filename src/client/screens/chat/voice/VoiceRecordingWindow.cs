@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Media.Audio;
 using Tivra.Client.Services.Cloud;
@@ -7,6 +8,7 @@ using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Scrolling;
 using Tivra.Engine.Audio;
 using Tivra.Engine.Binding;
+using Tivra.Engine.UI;
 
 namespace Tivra.Client.Screens.Chat;
 
@@ -25,6 +27,7 @@ public sealed partial class VoiceRecordingWindow : OrientedWindow<VoiceRecording
     private DraggablePanel m_DraggablePanel = null!;
     private AudioSource m_PreviewAudioPlayer = null!;
     private bool m_EnableScreenOrientation = true;
+    private Vector2 m_DraggedFrom;
 
     public override VoiceRecordingSubView PortraitView => m_PortraitView;
     public override VoiceRecordingSubView LandscapeView => m_LandscapeView;
@@ -61,8 +64,10 @@ public sealed partial class VoiceRecordingWindow : OrientedWindow<VoiceRecording
 
     protected override void OnWindowCreate(Bundle? bundle)
     {
-        // The board it records for stays in sight under it.
+        // The board it records for stays in sight under it, and a drag moves the card aside to show more of it.
         WindowType = WindowType.Popup;
+        m_DraggablePanel.onBeginDrag.AddListener(at => m_DraggedFrom = OnWindow(at));
+        m_DraggablePanel.onDragging.AddListener(MoveCard);
         if (bundle is null)
             return;
         var services = Context.Application;
@@ -83,6 +88,21 @@ public sealed partial class VoiceRecordingWindow : OrientedWindow<VoiceRecording
         set.Bind().For(v => v.OnCloseWindow).To(vm => vm.CloseWindowRequest);
         set.Build();
     }
+
+    // The card follows the finger and stays whole on the screen.
+    private void MoveCard(Vector2 pointer)
+    {
+        var at = OnWindow(pointer);
+        if (m_DraggablePanel.Node.GetComponent<RectTransform>() is not { } card ||
+            Node.GetComponent<RectTransform>() is not { } screen)
+            return;
+        var room = Vector2.Max(Vector2.Zero, (screen.Size - card.Size) / 2);
+        card.AnchoredPosition = Vector2.Clamp(card.AnchoredPosition + at - m_DraggedFrom, -room, room);
+        m_DraggedFrom = at;
+    }
+
+    private Vector2 OnWindow(Vector2 pointer) =>
+        UiRaycaster.ScreenToLocal(Node, pointer, out var local) ? local : pointer;
 
     private void OnCloseWindow(object? sender, InteractionEventArgs e) => UIManager.Instance?.ShowPreviousWindow();
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tivra.Client.Media.Audio;
 using Tivra.Client.Screens.Chat;
 using Tivra.Client.Services.Cloud;
@@ -131,6 +132,62 @@ public sealed class VoiceRecordingWindowTests : IDisposable
         Assert.Empty(m_Recorder.Limits);
         Assert.True(view.UnavailableHint.ActiveInHierarchy);
         Assert.False(view.ErrorHint.ActiveInHierarchy);
+    }
+
+    // The board the message is for lies under the card: a finger drags the card aside, as far as the screen's edge
+    // and no further; while a recording runs the card holds still under the held button.
+    [Fact]
+    public void A_drag_moves_the_card_within_the_screen_and_not_while_recording()
+    {
+        using var screen = new DesktopScreen(1280, 720, 1f);
+        Input.Attach(m_Loop);
+        // The card starts to follow once the finger has gone past the distance that tells a drag from a tap.
+        var slack = 2 * EventSystem.Ensure().PixelDragThreshold;
+        try
+        {
+            var window = Show();
+            var view = Shown(window);
+            var card = window.DraggablePanel.Node;
+            var before = ScreenTouch.Centre(card);
+            Drag(view.RecordingTime.Node, new Vector2(-80, 40));
+            var moved = ScreenTouch.Centre(card);
+            Assert.True(Vector2.Distance(before + new Vector2(-80, 40), moved) <= slack,
+                $"the card moved from {before} to {moved}");
+
+            ScreenPictures.Draw("screens/chat", "voice-recording-dragged.png");
+
+            Drag(view.RecordingTime.Node, new Vector2(-4000, 4000));
+            Span<Vector3> corners = stackalloc Vector3[4];
+            card.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+            Assert.Equal((0f, Screen.Height), (corners[0].X, corners[2].Y));
+
+            var held = ScreenTouch.Centre(card);
+            view.RecordingBtn.OnPointerDownEvent.Invoke();
+            Drag(view.RecordingTime.Node, new Vector2(200, -200));
+            Assert.Equal(held, ScreenTouch.Centre(card));
+            view.RecordingBtn.OnPointerUpEvent.Invoke();
+        }
+        finally
+        {
+            Input.Reset();
+        }
+    }
+
+    // Presses the node's centre, moves by the distance in ten steps and lets go.
+    private void Drag(Node node, Vector2 by)
+    {
+        var at = ScreenTouch.Centre(node);
+        Input.Feed(new InputEvent(InputEventKind.PointerMove, at));
+        Input.Feed(new InputEvent(InputEventKind.PointerDown, at));
+        Step();
+        for (var i = 0; i < 10; i++)
+        {
+            at += by / 10;
+            Input.Feed(new InputEvent(InputEventKind.PointerMove, at));
+            Step();
+        }
+        Input.Feed(new InputEvent(InputEventKind.PointerUp, at));
+        Step(2);
     }
 
     [Fact]
