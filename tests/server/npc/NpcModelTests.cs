@@ -1,8 +1,5 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Net;
-using System.Net.Sockets;
-using System.Text;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -244,16 +241,19 @@ public sealed class NpcModelTests
                         await Event(http, new JObject { ["choices"] = new JArray(Delta("and more ")) });
             }
         };
-        // A connection cut mid-reply is cut on a bare socket: see the server's own note.
-        await using var endpoint = fault == "closed half-way"
-            ? CutModelServer.Start()
-            : (IModelEndpoint)await ModelServer.Start(answer);
+        // A connection cut mid-reply is cut on a bare socket: see the scripted server's own note.
+        await using var cut = fault == "closed half-way"
+            ? ScriptedModelServer.Start(new(["Our ", "latte "], ScriptedModelServer.End.Cut),
+                new(["Fine again."], ScriptedModelServer.End.Whole))
+            : null;
+        await using var served = cut == null ? await ModelServer.Start(answer) : null;
+        var address = cut?.Address ?? served!.Address;
         var limits = new ServerLimits
         {
             AgentModelSilence = TimeSpan.FromSeconds(1),
             AgentModelReplyTime = TimeSpan.FromSeconds(3),
         };
-        await With(new AgentModelOptions { Endpoint = new Uri(endpoint.Address, "v1") }, async server =>
+        await With(new AgentModelOptions { Endpoint = new Uri(address, "v1") }, async server =>
         {
             var (token, xrid) = await Person(server, "eve");
             var conversation = xrid + "_mia_default";
@@ -409,12 +409,7 @@ public sealed class NpcModelTests
     }
 
     /// <summary>A model server on loopback whose chat-completions path answers as the test says.</summary>
-    private interface IModelEndpoint : IAsyncDisposable
-    {
-        Uri Address { get; }
-    }
-
-    private sealed class ModelServer(WebApplication app, Uri address) : IModelEndpoint
+    private sealed class ModelServer(WebApplication app, Uri address) : IAsyncDisposable
     {
         public Uri Address { get; } = address;
 
@@ -434,102 +429,6 @@ public sealed class NpcModelTests
         {
             await app.StopAsync();
             await app.DisposeAsync();
-        }
-    }
-
-    /// <summary>
-    /// A model server whose first answer sends its first words and then closes the connection with the stream
-    /// unfinished, as one that dies mid-reply; every later question gets a whole reply. It writes on a bare socket
-    /// and closes only its sending side after the words: the web server's abort drops output it has not yet sent,
-    /// so the words would reach the caller or not by chance.
-    /// </summary>
-    private sealed class CutModelServer : IModelEndpoint
-    {
-        private readonly TcpListener m_Listener = new(IPAddress.Loopback, 0);
-        private readonly CancellationTokenSource m_Stop = new();
-        private readonly Task m_Accepting;
-
-        private CutModelServer()
-        {
-            m_Listener.Start();
-            Address = new Uri($"http://127.0.0.1:{((IPEndPoint)m_Listener.LocalEndpoint).Port}/");
-            m_Accepting = Accept();
-        }
-
-        public Uri Address { get; }
-
-        public static CutModelServer Start() => new();
-
-        private async Task Accept()
-        {
-            var answers = new List<Task>();
-            try
-            {
-                for (var asked = 1; ; asked++)
-                    answers.Add(Answer(await m_Listener.AcceptSocketAsync(m_Stop.Token), cut: asked == 1));
-            }
-            catch (OperationCanceledException)
-            {
-            }
-            await Task.WhenAll(answers);
-        }
-
-        private async Task Answer(Socket socket, bool cut)
-        {
-            using var owned = socket;
-            await using var stream = new NetworkStream(socket);
-            try
-            {
-                await ReadRequest(stream, m_Stop.Token);
-                var answer = new StringBuilder("HTTP/1.1 200 OK\r\nContent-Type: text/event-stream\r\n" +
-                    "Transfer-Encoding: chunked\r\n" + (cut ? "" : "Connection: close\r\n") + "\r\n");
-                foreach (var words in cut ? ["Our ", "latte "] : new[] { "Fine again." })
-                {
-                    Chunk(answer, "data: " + new JObject { ["choices"] = new JArray(Delta(words)) }
-                        .ToString(Newtonsoft.Json.Formatting.None) + "\n\n");
-                }
-                if (!cut)
-                    Chunk(answer, "data: [DONE]\n\n").Append("0\r\n\r\n");
-                await stream.WriteAsync(Encoding.UTF8.GetBytes(answer.ToString()), m_Stop.Token);
-                socket.Shutdown(SocketShutdown.Send);
-                // Held open until the caller lets go, so that nothing unread on this side turns the close into a reset.
-                var rest = new byte[4096];
-                while (await stream.ReadAsync(rest, m_Stop.Token) > 0)
-                {
-                }
-            }
-            catch (Exception e) when (e is OperationCanceledException or IOException or SocketException)
-            {
-            }
-        }
-
-        private static StringBuilder Chunk(StringBuilder answer, string text) =>
-            answer.Append($"{Encoding.UTF8.GetByteCount(text):x}\r\n").Append(text).Append("\r\n");
-
-        // The request's head, then as many bytes of its body as its length says.
-        private static async Task ReadRequest(Stream stream, CancellationToken cancel)
-        {
-            var read = new List<byte>();
-            var one = new byte[1];
-            while (read.Count < 4 || !(read[^4] == '\r' && read[^3] == '\n' && read[^2] == '\r' && read[^1] == '\n'))
-            {
-                if (await stream.ReadAsync(one, cancel) == 0)
-                    throw new IOException("The caller closed before its request was whole.");
-                read.Add(one[0]);
-            }
-            var length = Encoding.ASCII.GetString([.. read]).Split("\r\n")
-                .Where(line => line.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase))
-                .Select(line => int.Parse(line["Content-Length:".Length..].Trim(), CultureInfo.InvariantCulture))
-                .FirstOrDefault();
-            await stream.ReadExactlyAsync(new byte[length], cancel);
-        }
-
-        public async ValueTask DisposeAsync()
-        {
-            await m_Stop.CancelAsync();
-            m_Listener.Stop();
-            await m_Accepting;
-            m_Stop.Dispose();
         }
     }
 }

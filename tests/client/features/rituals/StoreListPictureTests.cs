@@ -36,7 +36,10 @@ public sealed class StoreListPictureTests : IDisposable
         public IStore? GetStore(string storeName) => store;
     }
 
-    // The list's shortest refresh is a second of real time: the window's lists keep the program's clock.
+    // The list's shortest refresh is a second of real time: the window's lists keep the program's clock. Each test
+    // presses, switches tabs and opens the window as the loop's thread (MainThreadScope), as a tap does in a frame:
+    // called on the runner's context instead, every await of a refresh they start is counted by the runner, which
+    // waits at the test's end for the ones the loop has yet to run, for good once nobody steps it.
     private void Until(Func<bool> condition)
     {
         for (var i = 0; i < 600 && !condition(); i++)
@@ -51,6 +54,7 @@ public sealed class StoreListPictureTests : IDisposable
     [Fact]
     public void Both_tabs_of_a_store_that_is_down_say_so_in_place_of_their_lists()
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         var window = Open();
         var products = (ProductPullToRefreshView)window.ProductView.UIView;
         Until(() => products.m_FailedText.ActiveSelf);
@@ -68,6 +72,7 @@ public sealed class StoreListPictureTests : IDisposable
     [Fact]
     public void Try_again_and_the_tab_again_list_what_the_store_gives_once_it_is_back()
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         var window = Open();
         var products = (ProductPullToRefreshView)window.ProductView.UIView;
         Until(() => products.m_FailedText.ActiveSelf);
