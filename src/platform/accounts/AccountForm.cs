@@ -114,6 +114,8 @@ public sealed class AccountForm
         built.Form = this;
         if (built.Node.GetComponent<Canvas>() is { } canvas)
             canvas.SortingOrder = SortingOrder;
+        // Outside the window manager, at the scale of the screens before and after it.
+        CanvasScaler.TakeOff(built.Node);
         built.Node.SetParent(null, worldPositionStays: false);
         m_Page = built;
         if (old is not null)

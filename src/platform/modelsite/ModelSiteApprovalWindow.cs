@@ -65,6 +65,8 @@ public sealed partial class ModelSiteApprovalWindow : Component
         window.m_Finished = finished;
         if (window.Node.GetComponent<Canvas>() is { } canvas)
             canvas.SortingOrder = SortingOrder;
+        // Outside the window manager, at the scale of the screen it is asked from.
+        CanvasScaler.TakeOff(window.Node);
         window.Node.SetParent(null, worldPositionStays: false);
         s_Open = window;
     }

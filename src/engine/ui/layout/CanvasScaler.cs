@@ -86,6 +86,16 @@ public sealed class CanvasScaler : Component
 
     protected override void OnDisable() => Screen.Changed -= Refresh;
 
+    /// <summary>
+    /// Takes the scaler off a root built detached, before it is placed, so that a screen standing at the root beside
+    /// the window manager's draws at <see cref="Screen.LayoutScale"/> as theirs do, rather than at a scale of its own.
+    /// </summary>
+    public static void TakeOff(Node root)
+    {
+        if (root.GetComponent<CanvasScaler>() is { } scaler)
+            EngineObject.DestroyImmediate(scaler);
+    }
+
     /// <summary>Applies the factor to the canvas now.</summary>
     public void Refresh()
     {
