@@ -6,6 +6,7 @@ using Npgsql;
 using Tivra.Protocol.Messaging;
 using Tivra.Protocol.Rooms;
 using Tivra.Server.Tests.Realtime;
+using static Tivra.Server.Tests.Rooms.RoomTrustTests;
 
 namespace Tivra.Server.Tests.Cluster;
 
@@ -93,9 +94,9 @@ public sealed partial class ServerClusterTests
             // Host's messages, a kick, the master role, and ben's objects: none goes through.
             var picture = ben.Actor * RoomPaths.ViewIdsPerActor + 1;
             var board = ben.Actor * RoomPaths.ViewIdsPerActor + 2;
-            Assert.Equal(RoomCodes.Ok, await Place(ben, picture, roomOwned: false));
-            Assert.Equal(RoomCodes.Ok, await Place(ben, board, roomOwned: true));
-            Assert.Equal(RoomCodes.InvalidOperation, await Place(mal, picture + 2, roomOwned: false));
+            Assert.Equal(RoomCodes.Ok, await Place(ben, picture, roomOwned: false, RoomValues.Null));
+            Assert.Equal(RoomCodes.Ok, await Place(ben, board, roomOwned: true, RoomValues.Null));
+            Assert.Equal(RoomCodes.InvalidOperation, await Place(mal, picture + 2, roomOwned: false, RoomValues.Null));
             foreach (var key in new[] { "QnAQuestion", "QnAResult", "SpacePermissionService_UpdateRoles", "Mute" })
                 await Message(mal, key, RpcTarget.Others, 0);
             await Message(mal, "KickOut", RpcTarget.Player, ben.Actor);
@@ -228,27 +229,4 @@ public sealed partial class ServerClusterTests
         await Waits.Until(() => wire.Joins.Count == 1, name + "'s join", 20);
         return wire;
     }
-
-    private static async Task<RoomFrame> Write(RoomWire wire, int actor, Dictionary<string, byte[]> changes)
-    {
-        var request = wire.NextRequest();
-        await wire.Call("SetProperties", request, actor, changes, null);
-        await Waits.Until(() => wire.ReplyTo(request) != null, "the write's answer", 20);
-        return wire.ReplyTo(request)!;
-    }
-
-    private static async Task<int> Place(RoomWire wire, int viewId, bool roomOwned)
-    {
-        var request = wire.NextRequest();
-        await wire.Call("Instantiate", request, viewId, "Objects/Picture", roomOwned, RoomValues.Null);
-        await Waits.Until(() => wire.ReplyTo(request) != null, "the placement", 20);
-        return wire.ReplyTo(request)!.Code;
-    }
-
-    private static Task Message(RoomWire wire, string key, RpcTarget target, int actor) =>
-        wire.Call("Rpc", 1, "InRoomMessage", (int)target, actor, RoomValues.Encode(new object?[] { key, "x" }), 0);
-
-    private static List<string> Messages(RoomWire wire) =>
-        [.. wire.Frames.Where(f => f.FrameKind == RoomFrameKind.Rpc && f.Name == "InRoomMessage")
-            .Select(f => (string)((object?[])RoomValues.Decode(f.Body!)!)[0]!)];
 }
