@@ -24,7 +24,7 @@ namespace Tivra.Server.Tests.Cluster;
 /// it; their members book again and meet on a live process.
 /// </summary>
 [Collection(Alone)]
-public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<ServerProcesses>, IDisposable
+public sealed partial class ServerClusterTests(ServerProcesses cluster) : IClassFixture<ServerProcesses>, IDisposable
 {
     /// <summary>
     /// The test starts five processes and times a recovery: it runs on its own, after the tests that run side by side.
@@ -944,6 +944,8 @@ public sealed class ServerClusterTests(ServerProcesses cluster) : IClassFixture<
             chat.Dispose();
         foreach (var line in m_Lines)
             line.DisposeAsync().AsTask().Wait();
+        foreach (var wire in m_Wires)
+            wire.DisposeAsync().AsTask().Wait();
         m_Http.Dispose();
         m_Loop.Dispose();
         SynchronizationContext.SetSynchronizationContext(null);

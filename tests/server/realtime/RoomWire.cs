@@ -46,6 +46,9 @@ public sealed class RoomWire : IAsyncDisposable
     /// <summary>Sends a hub call as it stands, with a fresh request number first when it takes one.</summary>
     public Task Call(string method, params object?[] args) => m_Connection.SendCoreAsync(method, args);
 
+    /// <summary>Sends a hub call and waits for the hub's answer, which throws when the hub refuses the call.</summary>
+    public Task Invoke(string method, params object?[] args) => m_Connection.InvokeCoreAsync(method, args);
+
     /// <summary>A fresh request number.</summary>
     public int NextRequest() => Interlocked.Increment(ref m_Request);
 

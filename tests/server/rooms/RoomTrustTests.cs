@@ -619,7 +619,7 @@ public sealed class RoomTrustTests : IAsyncLifetime
         return wire.ReplyTo(request)!.Code;
     }
 
-    private static async Task<RoomFrame> Write(RoomWire wire, int actor, Dictionary<string, byte[]> changes)
+    internal static async Task<RoomFrame> Write(RoomWire wire, int actor, Dictionary<string, byte[]> changes)
     {
         var request = wire.NextRequest();
         await wire.Call("SetProperties", request, actor, changes, null);
@@ -630,7 +630,7 @@ public sealed class RoomTrustTests : IAsyncLifetime
     private static async Task Instantiate(RoomWire wire, int viewId, bool roomOwned) =>
         Assert.Equal(RoomCodes.Ok, await Place(wire, viewId, roomOwned, RoomValues.Null));
 
-    private static async Task<int> Place(RoomWire wire, int viewId, bool roomOwned, byte[] data)
+    internal static async Task<int> Place(RoomWire wire, int viewId, bool roomOwned, byte[] data)
     {
         var request = wire.NextRequest();
         await wire.Call("Instantiate", request, viewId, "Objects/Picture", roomOwned, data);
@@ -638,11 +638,11 @@ public sealed class RoomTrustTests : IAsyncLifetime
         return wire.ReplyTo(request)!.Code;
     }
 
-    private static Task Message(RoomWire wire, string key, RpcTarget target, int actor) =>
+    internal static Task Message(RoomWire wire, string key, RpcTarget target, int actor) =>
         wire.Call("Rpc", 1, "InRoomMessage", (int)target, actor, RoomValues.Encode(new object?[] { key, "x" }), 0);
 
     // The in-room message keys a client was sent, in order.
-    private static List<string> Messages(RoomWire wire) =>
+    internal static List<string> Messages(RoomWire wire) =>
         [.. wire.Frames.Where(f => f.FrameKind == RoomFrameKind.Rpc && f.Name == "InRoomMessage")
             .Select(f => (string)((object?[])RoomValues.Decode(f.Body!)!)[0]!)];
 
