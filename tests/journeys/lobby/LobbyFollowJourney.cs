@@ -12,6 +12,7 @@ namespace Tivra.Journeys.Lobby;
 public sealed class LobbyFollowJourney
 {
     private const string FollowPush = "body: ana is following you";
+    private const string ProgramApp = "e7f3a9c1d5b80e4f7a2c9d3b";
 
     [Fact]
     public async Task A_follow_and_a_comment_for_B_show_her_the_dot_until_the_inbox_is_opened()
@@ -92,7 +93,8 @@ public sealed class LobbyFollowJourney
         var xrid = (string)JsonNode.Parse(await profileReply.Content.ReadAsStringAsync())!["data"]!["xrid"]!;
         var body = new JsonObject
         {
-            ["app_id"] = "",
+            // The program's own application, as its comments name it: an inbox lists its application's messages.
+            ["app_id"] = ProgramApp,
             ["asset_id"] = "gallery",
             ["content"] = text,
             ["notified_xrid"] = xrid,
