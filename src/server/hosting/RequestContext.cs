@@ -83,12 +83,22 @@ internal sealed class RequestContext(HttpContext http, Database database, long m
         return false;
     }
 
+    /// <summary>
+    /// Refuses a body past its bound. The rest of it is never read, so the connection cannot carry a next request:
+    /// the answer says it closes, else a client sends its next request on a connection the server then drops.
+    /// </summary>
+    public ApiError TooLarge(string message)
+    {
+        Http.Response.Headers.Connection = "close";
+        return new ApiError(413, "too_large", message);
+    }
+
     public async Task<string> ReadTextAsync()
     {
         if (m_Body != null)
             return Checked(m_Body);
         if (Http.Request.ContentLength > maxBodyBytes)
-            throw new ApiError(413, "too_large", $"The body is larger than {maxBodyBytes} bytes.");
+            throw TooLarge($"The body is larger than {maxBodyBytes} bytes.");
         var buffer = new MemoryStream();
         var chunk = new byte[8192];
         try
@@ -97,7 +107,7 @@ internal sealed class RequestContext(HttpContext http, Database database, long m
             while ((read = await Http.Request.Body.ReadAsync(chunk, Http.RequestAborted)) > 0)
             {
                 if (buffer.Length + read > maxBodyBytes)
-                    throw new ApiError(413, "too_large", $"The body is larger than {maxBodyBytes} bytes.");
+                    throw TooLarge($"The body is larger than {maxBodyBytes} bytes.");
                 buffer.Write(chunk, 0, read);
             }
         }

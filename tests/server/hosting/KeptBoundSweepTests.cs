@@ -473,16 +473,16 @@ public sealed class KeptBoundSweepTests(ITestOutputHelper output) : IAsyncLifeti
         var swept = s_Keeps.Where(keeps => keeps.Value.Setup != null).ToList();
         foreach (var (key, keeps) in swept)
         {
-            var calls = await keeps.Setup!(this);
+            var calls = await Named(key, "set-up", keeps.Setup!(this));
             var before = await Kept();
-            Check(key, "inflated", await calls(1000, Inflated), faults);
+            Check(key, "inflated", await Named(key, "inflated", calls(1000, Inflated)), faults);
             var inflated = await Kept() - before;
             if (inflated > keeps.Allowance)
                 faults.Add($"{key}: an inflated call kept {inflated} bytes, past {keeps.Allowance}");
             var kept = new List<long> { await Kept() };
             for (var n = 0; n < Repeats; n++)
             {
-                Check(key, "call " + n, await calls(n, 8), faults);
+                Check(key, "call " + n, await Named(key, "call " + n, calls(n, 8)), faults);
                 kept.Add(await Kept());
             }
             var growth = kept.Zip(kept.Skip(1), (a, b) => b - a).ToList();
@@ -495,6 +495,19 @@ public sealed class KeptBoundSweepTests(ITestOutputHelper output) : IAsyncLifeti
             faults.Add("logged: " + line.Split('\n')[0]);
         output.WriteLine($"{swept.Count} routes on {(PostgresAdmin == null ? "SQLite" : "PostgreSQL")}");
         Assert.True(faults.IsEmpty, string.Join("\n", faults.Order()));
+    }
+
+    // A call that got no answer at all names the route and call it was, the transport's own fault inside.
+    private static async Task<T> Named<T>(string key, string what, Task<T> call)
+    {
+        try
+        {
+            return await call;
+        }
+        catch (HttpRequestException error)
+        {
+            throw new HttpRequestException($"{key}, {what}: {error.Message}", error);
+        }
     }
 
     // A refusal is the bound speaking; a failure of the server is a fault whatever the call.

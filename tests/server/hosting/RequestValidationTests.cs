@@ -64,6 +64,66 @@ public sealed class RequestValidationTests : IAsyncLifetime
         (await m_Server.Send(HttpMethod.Get, "game/@/")).AssertStatus(HttpStatusCode.OK);
     }
 
+    // A body refused for its size is not read to its end, so its connection cannot carry another request: the
+    // refusal must say the connection closes, or a client reuses it and its next request gets no answer. Written by
+    // hand, since the client would quietly open a new connection for a read.
+    [Theory]
+    [InlineData("account/api/v1/users", false)]
+    [InlineData("account/oauth/token", false)]
+    [InlineData("game/@/login", false)]
+    [InlineData("account/api/v1/users", true)]
+    public async Task A_connection_that_refused_an_oversized_body_answers_its_next_request_or_says_it_closes(
+        string path, bool chunked)
+    {
+        using var socket = new TcpClient();
+        await socket.ConnectAsync(m_Server.Server.BaseAddress.Host, m_Server.Server.BaseAddress.Port);
+        var stream = socket.GetStream();
+        var body = Encoding.ASCII.GetBytes($"{{\"email\": \"{new string('a', 200 * 1024)}\"}}");
+        var head = $"POST /{path} HTTP/1.1\r\nHost: x\r\nContent-Type: application/json\r\n" +
+            (chunked ? "Transfer-Encoding: chunked\r\n\r\n" + body.Length.ToString("x") + "\r\n"
+                : $"Content-Length: {body.Length}\r\n\r\n");
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
+        await stream.WriteAsync(body);
+        if (chunked)
+            await stream.WriteAsync("\r\n0\r\n\r\n"u8.ToArray());
+
+        var refusal = await ReadAnswer(stream);
+        Assert.StartsWith("HTTP/1.1 413", refusal);
+        if (refusal.Contains("\r\nConnection: close\r\n", StringComparison.OrdinalIgnoreCase))
+            return;
+        await stream.WriteAsync("GET /game/@/ HTTP/1.1\r\nHost: x\r\n\r\n"u8.ToArray());
+        Assert.StartsWith("HTTP/1.1 200", await ReadAnswer(stream));
+    }
+
+    /// <summary>One answer's head and body, read by its length; empty when the connection closes first.</summary>
+    private static async Task<string> ReadAnswer(NetworkStream stream)
+    {
+        var read = new List<byte>();
+        var one = new byte[1];
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        while (read.Count < 4 || read[^4] != '\r' || read[^3] != '\n' || read[^2] != '\r' || read[^1] != '\n')
+        {
+            try
+            {
+                if (await stream.ReadAsync(one, timeout.Token) == 0)
+                    return "";
+            }
+            catch (IOException)
+            {
+                return "";
+            }
+            read.Add(one[0]);
+        }
+        var head = Encoding.ASCII.GetString([.. read]);
+        const string Length = "Content-Length:";
+        var length = head.Split("\r\n").Where(line => line.StartsWith(Length, StringComparison.OrdinalIgnoreCase))
+            .Select(line => int.Parse(line[Length.Length..].Trim(),
+                System.Globalization.CultureInfo.InvariantCulture)).SingleOrDefault();
+        var answer = new byte[length];
+        await stream.ReadExactlyAsync(answer, timeout.Token);
+        return head + Encoding.UTF8.GetString(answer);
+    }
+
     [Theory]
     [InlineData("/account/../game/@/")]
     [InlineData("/account/%2e%2e/game/@/")]

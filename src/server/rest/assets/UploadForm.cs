@@ -36,7 +36,7 @@ internal sealed class UploadForm
             HeaderUtilities.RemoveQuotes(type.Boundary).Value is not { Length: > 0 } boundary)
             throw ApiError.BadRequest("The body must be a multipart form.");
         if (http.Request.ContentLength > maxFormBytes)
-            throw new ApiError(413, "too_large", $"The form is larger than {maxFormBytes} bytes.");
+            throw request.TooLarge($"The form is larger than {maxFormBytes} bytes.");
         var reader = new MultipartReader(boundary, http.Request.Body)
         {
             BodyLengthLimit = Math.Min(MaxFileBytes, maxFormBytes),
