@@ -27,15 +27,23 @@ public sealed class VoiceFloodTests : IAsyncLifetime
     [Fact]
     public async Task A_flooding_members_frames_past_its_allowance_reach_nobody_and_it_stays_connected()
     {
+        const int count = 1000;
+        var flood = new Stopwatch();
+        // The server refills the allowance while it reads the flood, which on a loaded machine goes on well after
+        // the sender has put the last frame on the wire: the window is the later of the two.
+        var lastHeard = TimeSpan.Zero;
         var (flooder, _) = await Member("flood");
-        var (listener, _) = await Member("listen");
+        var (listener, _) = await Member("listen", e =>
+        {
+            if (e.EventKind == VoiceEventKind.Frame && e.Sequence <= count)
+                lastHeard = flood.Elapsed;
+        });
         await VoiceHubTests.Until(() => flooder.Of(VoiceEventKind.UserAccount).Count == 1, "the two to meet");
 
-        const int count = 1000;
-        var flood = Stopwatch.StartNew();
+        flood.Start();
         for (var i = 1; i <= count; i++)
             await flooder.Send(Room, i, [1]);
-        var seconds = flood.Elapsed.TotalSeconds;
+        var sent = flood.Elapsed;
         // After a pause that gives the allowance back, one last frame marks the end: frames arrive in order.
         await Task.Delay(1000);
         await flooder.Send(Room, count + 1, [2]);
@@ -43,6 +51,7 @@ public sealed class VoiceFloodTests : IAsyncLifetime
             "the last frame");
 
         var heard = listener.Of(VoiceEventKind.Frame).Count - 1;
+        var seconds = (sent > lastHeard ? sent : lastHeard).TotalSeconds;
         Assert.InRange(heard, 1, 2 * Allowance + Allowance * seconds + 2);
         Assert.True(flooder.IsConnected);
         Assert.True(listener.IsConnected);
@@ -105,18 +114,18 @@ public sealed class VoiceFloodTests : IAsyncLifetime
 
     private static bool Answer(VoiceEvent e) => e.EventKind is VoiceEventKind.Joined or VoiceEventKind.JoinFailed;
 
-    private async Task<(VoiceLine Line, VoicePerson Person)> Member(string name)
+    private async Task<(VoiceLine Line, VoicePerson Person)> Member(string name, Action<VoiceEvent>? onEvent = null)
     {
         var person = await VoicePerson.New(m_Server, name);
-        var line = await Line();
+        var line = await Line(onEvent);
         await line.Join(Room, await person.TokenFor(Room), person.Account);
         await VoiceHubTests.Until(() => line.First(VoiceEventKind.Joined) != null, name + "'s join");
         return (line, person);
     }
 
-    private async Task<VoiceLine> Line()
+    private async Task<VoiceLine> Line(Action<VoiceEvent>? onEvent = null)
     {
-        var line = await VoiceLine.Open(m_Server.Server.BaseAddress);
+        var line = await VoiceLine.Open(m_Server.Server.BaseAddress, onEvent);
         m_Lines.Add(line);
         return line;
     }
