@@ -246,9 +246,8 @@ public sealed class CarouselItemTests : IDisposable
     public async Task The_promoted_card_names_the_owner_by_the_profile_nickname_never_by_the_player_id()
     {
         var owners = new Owners();
-        using var row = MainThreadScope.Start(m_Fixture.Loop, () => new TradeshowInnerHorizontalListViewModel(
-            m_Fixture.Carousel with { Users = owners }, null,
-            CarouselFixture.Space("gallery", "Gallery", owner: "player-7")));
+        using var row = new TradeshowInnerHorizontalListViewModel(m_Fixture.Carousel with { Users = owners }, null,
+            CarouselFixture.Space("gallery", "Gallery", owner: "player-7"));
         var promoted = Assert.IsType<PromoteSpaceViewModel>(Assert.Single(row.Items));
         Assert.Equal(["player-7"], owners.Asked);
         Assert.Equal(string.Empty, promoted.HostName);
