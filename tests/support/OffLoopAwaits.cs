@@ -14,7 +14,9 @@ namespace Tivra.Tests.Shared;
 /// steps, where the program would have run it in the loop's pump. Each line names the test, the program's async
 /// method it entered and the test's frame that entered it, in artifacts/test-offloop/ASSEMBLY.txt. It only lists: a
 /// test that drives the program from its own thread on purpose (a worker's call, a server's) is read and judged
-/// there. Unset, nothing listens and awaits cost what they always do.
+/// there. The runner's context wrapping the loop's counts as off the loop: the runner waits at the test's end for
+/// every await posted through it, and the loop runs them only while the test steps it. Unset, nothing listens and
+/// awaits cost what they always do.
 /// </summary>
 [AttributeUsage(AttributeTargets.Assembly)]
 public sealed class OffLoopAwaitsAttribute : BeforeAfterTestAttribute
@@ -107,14 +109,17 @@ public sealed class OffLoopAwaitsAttribute : BeforeAfterTestAttribute
                 awaiters.All(f => f.FieldType.Name.StartsWith("Configured", StringComparison.Ordinal));
         }
 
-        // The loop's context, or a wrapper around it (the runner's for an async test, a test's counting one) that posts
-        // to it.
+        // The loop's context, or a test's own wrapper around it (a counting one) that posts to it. The runner's
+        // wrapper is not: it counts each await posted through it and, at the test's end, waits for the ones the loop
+        // has yet to run, for good once nobody steps the loop.
         private static bool OnLoop(SynchronizationContext? context, EngineLoop loop)
         {
             for (var depth = 0; context is not null && depth < 4; depth++)
             {
                 if (context == loop.Context)
                     return true;
+                if (context is AsyncTestSyncContext)
+                    return false;
                 var inner = context.GetType()
                     .GetFields(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)
                     .FirstOrDefault(f => typeof(SynchronizationContext).IsAssignableFrom(f.FieldType));

@@ -146,6 +146,7 @@ public sealed class ChatAIAgentReplyTests : IDisposable
     [Fact]
     public void A_chat_ended_while_its_voices_are_prepared_leaves_the_next_chat_unready()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         m_Voices.HoldPreparations = true;
         m_Agent.UseConversation("u1_mia_default");
         var preparing = m_Agent.EnsureReadyToChat();

@@ -30,6 +30,7 @@ public sealed class AnalyticsServiceTests : IDisposable
 
     private AnalyticsService Start(Func<Task<FirebaseDependencyStatus>> check)
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var device = m_Device = new ProductAnalytics(handler: m_Sink);
         AnalyticsService.CreateBackEnd = () => new Analytics(new FirebaseAnalyticsImpl(new Check(check), device));
         var service = AnalyticsService.Instance!;
@@ -45,6 +46,7 @@ public sealed class AnalyticsServiceTests : IDisposable
 
     private List<JObject> Sent()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         // Off the main thread, so the wait does not need the frames this thread would run.
         Assert.True(Task.Run(() => m_Device!.FlushAsync()).Result);
         return m_Sink.Events;

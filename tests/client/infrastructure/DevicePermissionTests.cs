@@ -42,6 +42,7 @@ public sealed class DevicePermissionTests : IDisposable
     public void The_microphone_flow_calls_exactly_one_callback_after_the_person_has_decided(bool heldBefore,
         bool promptGrants, int answer, bool grantInSettings, string expected)
     {
+        using var main = MainThreadScope.Enter(m_Rig.Loop);
         if (heldBefore)
             DevicePermissions.Grant(DevicePermissions.Microphone);
         DevicePermissions.Prompt = _ => promptGrants;
@@ -63,6 +64,7 @@ public sealed class DevicePermissionTests : IDisposable
     [Fact]
     public void A_refused_picture_library_yields_false_after_the_settings_and_a_missing_service_is_an_error()
     {
+        using var main = MainThreadScope.Enter(m_Rig.Loop);
         DevicePermissions.Prompt = _ => false;
         m_Dialogs.Answer = 0;
         var opened = 0;
@@ -96,6 +98,7 @@ public sealed class DevicePermissionTests : IDisposable
     public void The_headset_start_up_flow_asks_again_once_and_ends_in_quitting_when_refused(bool promptGrants,
         bool grantedMeanwhile, int answer, string expected)
     {
+        using var main = MainThreadScope.Enter(m_Rig.Loop);
         DevicePermissions.Prompt = _ => promptGrants;
         m_Dialogs.Answer = answer;
         var seen = new List<string>();

@@ -43,6 +43,7 @@ public sealed class HostConfigTests : IDisposable
     [Fact]
     public void Concurrent_askers_share_one_request_and_the_game_server_keys_map_to_host_names()
     {
+        using var main = MainThreadScope.Enter(m_Rig.Loop);
         Assert.Equal("{CdnUrl=, ImageProcessingUrl=, ImageEncodingUrl=}", new HostConfig().ToString());
         m_Manager.hostConfigFetchInterval = 0;
         var first = m_Manager.GetHostConfig();
@@ -73,6 +74,7 @@ public sealed class HostConfigTests : IDisposable
     [Fact]
     public void A_fresh_table_is_answered_without_asking_and_a_missing_answer_asks_again()
     {
+        using var main = MainThreadScope.Enter(m_Rig.Loop);
         m_Manager.hostConfigFetchInterval = 300;
         var missing = m_Manager.GetHostConfig();
         Answer(null);

@@ -27,6 +27,7 @@ public sealed class LocalizationPatchTests : IDisposable
 
     private void Load(Func<bool> until, string what)
     {
+        using var main = MainThreadScope.Enter(m_Rig.Loop);
         using var service = new LocalizationService();
         service.LoadPatchCSV();
         m_Rig.Until(until, what);

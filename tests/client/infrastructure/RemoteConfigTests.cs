@@ -43,6 +43,7 @@ public sealed class RemoteConfigTests : IDisposable
 
     private List<FetchResponse> Fetch(ConfigManager manager, int count = 1)
     {
+        using var main = MainThreadScope.Enter(m_Rig.Loop);
         var seen = new List<FetchResponse>();
         manager.FetchCompleted += seen.Add;
         for (var i = 0; i < count; i++)
@@ -131,6 +132,7 @@ public sealed class RemoteConfigTests : IDisposable
     [Fact]
     public void The_dependency_check_runs_once_and_a_check_that_throws_yields_unavailable_other()
     {
+        using var main = MainThreadScope.Enter(m_Rig.Loop);
         var runs = 0;
         var gate = new TaskCompletionSource<DependencyStatus>();
         var once = new FirebaseManager { SuiteCheck = () => { runs++; return gate.Task; } };

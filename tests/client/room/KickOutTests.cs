@@ -33,6 +33,7 @@ public sealed class KickOutTests : IDisposable
     [InlineData(true, "HomeActivity_VR")]
     public void A_removal_goes_to_the_home_of_the_build(bool headset, string home)
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         using (var switches = new ActivitySwitches(headset))
         {
             var handler = new KickOutRPCHandler(RPCKey.KickOut, nameof(KickOutTests));
@@ -53,6 +54,7 @@ public sealed class KickOutTests : IDisposable
     [InlineData("told twice while leaving", 1, 0)]
     public void A_removal_ends_at_home_with_its_toast_going_home_once(string state, int replaced, int toasts)
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         var way = new ScriptedWayHome { IsActivitySwitching = state != "in the room" };
         Context.Application.Container.Unregister<IReturnHome>();
         Context.Application.Container.Register<IReturnHome>(way);

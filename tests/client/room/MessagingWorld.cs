@@ -71,15 +71,20 @@ public sealed class MessagingWorld : IAsyncDisposable
     /// <summary>The app's own messaging clients, signed in as the person on the "Default" client.</summary>
     public async Task<RTMClientManager> SignInApp((string Uid, string Token) me)
     {
-        RoomMessagingServices.Create();
-        Users.Me = me.Uid.Split('|')[1];
-        var manager = RTMClientManager.Instance!;
-        var handler = manager.DefaultRtmClientHandler;
-        handler.InitializeRtmClient(AppId);
+        RTMClientManager manager;
         var loggedIn = false;
-        handler.OnLoginSuccess += () => loggedIn = true;
-        Loop.Step(0.02f);
-        handler.RtmClientInstance!.Login(me.Token, me.Uid);
+        // The clients start as the loop's thread would start them, their awaits going on in its steps.
+        using (MainThreadScope.Enter(Loop))
+        {
+            RoomMessagingServices.Create();
+            Users.Me = me.Uid.Split('|')[1];
+            manager = RTMClientManager.Instance!;
+            var handler = manager.DefaultRtmClientHandler;
+            handler.InitializeRtmClient(AppId);
+            handler.OnLoginSuccess += () => loggedIn = true;
+            Loop.Step(0.02f);
+            handler.RtmClientInstance!.Login(me.Token, me.Uid);
+        }
         await Until(() => loggedIn, "the app's login");
         return manager;
     }
@@ -91,7 +96,8 @@ public sealed class MessagingWorld : IAsyncDisposable
         m_Owned.Add(client);
         var ok = false;
         client.LoginSucceeded += () => ok = true;
-        client.Login(person.Token, person.Uid);
+        using (MainThreadScope.Enter(Loop))
+            client.Login(person.Token, person.Uid);
         await Until(() => ok, "the other login");
         return client;
     }

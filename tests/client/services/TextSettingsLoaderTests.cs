@@ -24,6 +24,7 @@ public sealed class TextSettingsLoaderTests : IDisposable
     [Fact]
     public void Start_up_waits_for_both_loads_and_destroying_the_loader_releases_the_font_source()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var host = new Node("entry");
         var manager = host.AddComponent<AddressableTextMeshProManager>();
         var run = manager.Run();          // asked before the loader's first frame
@@ -50,6 +51,7 @@ public sealed class TextSettingsLoaderTests : IDisposable
     [InlineData(true, 3)]
     public void Both_loads_end_in_the_frame_after_the_loaders_first(bool oneAfterOther, int frames)
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         AddressableTextMeshProManager.LoadsOneAfterOther = oneAfterOther;
         try
         {
@@ -75,6 +77,7 @@ public sealed class TextSettingsLoaderTests : IDisposable
     [InlineData(AddressableTextMeshProManager.DefaultFontSourceKey)]   // a template, not settings
     public void Unloadable_settings_skip_the_font_source_log_once_and_let_start_up_go_on(string key)
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var host = new Node("entry");
         var manager = host.AddComponent<AddressableTextMeshProManager>();
         manager.textMeshProSettingsReference = new AssetReferenceTMP_Settings(key);

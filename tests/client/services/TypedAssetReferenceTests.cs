@@ -21,6 +21,7 @@ public sealed class TypedAssetReferenceTests : IDisposable
     [Fact]
     public void Each_skeleton_types_controller_comes_through_an_animator_controller_reference()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var settings = Resources.Load<AvatarDefaultSettings>("PersistentData/AvatarDefaultSettings")!.animatorSettings;
         // The settings are shared by the process: an earlier test's load would answer without the reference loading.
         settings.Release();
@@ -36,6 +37,7 @@ public sealed class TypedAssetReferenceTests : IDisposable
     [Fact]
     public void A_font_reference_loads_a_typeface_and_refuses_any_other_kind()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var reference = new AssetReferenceTMP_FontAsset(FaceKey);
         Assert.False(reference.ValidateAsset("Assets/Fonts/Main.asset"));
         Assert.Same(Fonts.Face(bold: false, italic: false), m_Loop.RunTask(reference.LoadAssetAsync()));

@@ -28,6 +28,7 @@ public sealed class UserImageLoaderTests : IDisposable
     public void The_portrait_comes_from_the_card_and_every_other_picture_from_the_avatar(UserImageType type,
         bool preview, string url, UserImageSource source, int profileLookups)
     {
+        using var main = MainThreadScope.Enter(m_Scene.Loop);
         var load = Loader().Load(m_Owner, "u1", type, preview);
         m_Scene.Step();
         m_Textures.FinishAll();
@@ -53,6 +54,7 @@ public sealed class UserImageLoaderTests : IDisposable
     [Fact]
     public void Cancelling_before_the_texture_arrives_aborts_it_and_keeps_no_reference()
     {
+        using var main = MainThreadScope.Enter(m_Scene.Loop);
         var load = Loader().Load(m_Owner, "u1", UserImageType.FullBody, false);
         m_Scene.Step();
         load.Cancel();
@@ -66,6 +68,7 @@ public sealed class UserImageLoaderTests : IDisposable
     [Fact]
     public void Disposing_twice_gives_the_reference_back_once()
     {
+        using var main = MainThreadScope.Enter(m_Scene.Loop);
         var load = Loader().Load(m_Owner, "u1", UserImageType.FullBody, false);
         m_Scene.Step();
         m_Textures.FinishAll();
@@ -81,6 +84,7 @@ public sealed class UserImageLoaderTests : IDisposable
     [Fact]
     public void A_picture_that_fails_to_load_keeps_no_reference_so_a_later_load_tries_again()
     {
+        using var main = MainThreadScope.Enter(m_Scene.Loop);
         var load = Loader().Load(m_Owner, "u1", UserImageType.FullBody, false);
         m_Scene.Step();
         m_Textures.FinishAll(succeed: false);

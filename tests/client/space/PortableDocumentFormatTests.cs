@@ -21,6 +21,7 @@ public sealed class PortableDocumentFormatTests : IDisposable
     [Fact]
     public void A_page_renders_to_a_texture_of_its_size()
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         m_Fixture.Web.Serve(Url, OnePagePdf(612, 792));
         var answered = false;
         PortableDocumentFormat? document = null;
@@ -56,6 +57,7 @@ public sealed class PortableDocumentFormatTests : IDisposable
     [InlineData("")]
     public void A_body_that_is_no_PDF_reports_failure_and_hands_out_no_document(string body)
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         m_Fixture.Web.Serve(Url, Encoding.ASCII.GetBytes(body));
         var answered = false;
         PortableDocumentFormat? document = null;
@@ -73,6 +75,7 @@ public sealed class PortableDocumentFormatTests : IDisposable
     [Fact]
     public void A_404_is_logged_with_its_status_and_fails()
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         var answered = false;
         m_Documents.Load(new PortableDocumentFormatRequest(this, new ResourceRequestContext(Url),
             _ => answered = true));
@@ -88,6 +91,7 @@ public sealed class PortableDocumentFormatTests : IDisposable
     [InlineData("refused", "Request finished with error! Url: " + Url)]
     public void Each_way_a_request_can_fail_is_logged_as_its_own(string failure, string warning)
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         m_Fixture.Web.Fail(Url, () => failure switch
         {
             "limit" => new TaskCanceledException("the request's own limit"),

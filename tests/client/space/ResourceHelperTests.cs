@@ -44,6 +44,7 @@ public sealed class ResourceHelperTests : IDisposable
     [Fact]
     public void A_template_is_placed_at_the_target_and_only_one_callback_says_how_it_went()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var target = new Node("target")
         {
             Position = new Vector3(1, 2, 3),
@@ -75,6 +76,7 @@ public sealed class ResourceHelperTests : IDisposable
     [Fact]
     public void Packaged_text_is_read_from_a_folder_or_an_archive_and_anything_else_is_none()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         Directory.CreateDirectory(Path.Combine(m_Package, "assets", "config"));
         File.WriteAllText(Path.Combine(m_Package, "assets", "config", "hello.txt"), "hello, package");
         File.WriteAllText(Path.Combine(m_Package, "secret.txt"), "outside");

@@ -19,6 +19,7 @@ public sealed class TextureManagerTests : IDisposable
     [Fact]
     public void Two_users_of_one_cover_cause_one_GET_and_share_the_texture_until_both_release_it()
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         m_Fixture.Release.ImageOptimize = false;
         m_Fixture.Web.Serve(Cover, Png(3, 2));
         var (card, dialog) = (new object(), new object());
@@ -47,6 +48,7 @@ public sealed class TextureManagerTests : IDisposable
     [Fact]
     public void A_failing_image_service_falls_back_to_the_plain_image()
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         m_Fixture.Web.ServeWhere(url => url.StartsWith("https://images.tivra.test/", StringComparison.Ordinal),
             HttpStatusCode.InternalServerError, "VipsJpeg: Invalid SOS parameters for sequential JPEG");
         m_Fixture.Web.Serve(Cover, Png(4, 4));
@@ -67,6 +69,7 @@ public sealed class TextureManagerTests : IDisposable
     [Fact]
     public void The_converted_texture_and_its_information_correct_size_and_orientation()
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         // The information comes as a quoted, escaped JSON string.
         m_Fixture.Web.ServeWhere(url => url.StartsWith("https://images.tivra.test/info/", StringComparison.Ordinal),
             HttpStatusCode.OK, "\"{\\\"message\\\":{\\\"format\\\":\\\"png\\\",\\\"width\\\":2048," +
@@ -97,6 +100,7 @@ public sealed class TextureManagerTests : IDisposable
     [InlineData(true, UnsuccessfulReason.FormatNotSupported)]
     public void Bytes_that_decode_to_nothing_fail_with_the_handlers_reason(bool withHandler, UnsuccessfulReason reason)
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         m_Fixture.Release.ImageOptimize = false;
         var garbage = "https://cdn.tivra.test/garbage.png";
         m_Fixture.Web.Serve(garbage, "not an image"u8.ToArray());
@@ -117,6 +121,7 @@ public sealed class TextureManagerTests : IDisposable
     [Fact]
     public void Five_addresses_start_four_loaders_and_the_fifth_waits_its_turn()
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         m_Fixture.Release.ImageOptimize = false;
         var done = 0;
         for (var i = 0; i < 5; i++)
@@ -134,6 +139,7 @@ public sealed class TextureManagerTests : IDisposable
     [Fact]
     public void Aborting_the_only_request_cancels_the_download_and_no_callback_runs()
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         m_Fixture.Release.ImageOptimize = false;
         m_Fixture.Web.Serve(Cover, Png(1, 1));
         var called = false;
@@ -156,6 +162,7 @@ public sealed class TextureManagerTests : IDisposable
     [Fact]
     public void A_callback_that_throws_leaves_the_other_requests_answered_and_frees_its_slot()
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         m_Fixture.Release.ImageOptimize = false;
         m_Textures.SetMaxLoadingAmount(1);
         const string Other = "https://cdn.tivra.test/other.png";

@@ -87,6 +87,7 @@ public sealed class UtilFuncTests : IDisposable
     [Fact]
     public void Waiting_and_opening_give_up_on_a_held_or_missing_file_and_succeed_on_a_free_one()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var folder = Directory.CreateTempSubdirectory("tivra-files-").FullName;
         try
         {
@@ -148,6 +149,7 @@ public sealed class UtilFuncTests : IDisposable
     [Fact]
     public void Baking_blend_shapes_adds_each_weighted_delta_and_skips_tiny_weights()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var mesh = new Mesh("face")
         {
             Vertices = [Vector3.Zero, Vector3.UnitX],

@@ -75,6 +75,7 @@ public sealed class AvatarMotionPlayerTests : IDisposable
     [Fact]
     public void A_late_joiner_starts_a_looping_motion_in_the_phase_the_first_player_sees()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var first = new MotionRig(name: "First");
         var late = new MotionRig(name: "Late");
         // Every player is fed the same motions, so a timeline loaded once starts at once for the next player.
@@ -115,6 +116,7 @@ public sealed class AvatarMotionPlayerTests : IDisposable
     [Fact]
     public void A_motions_sound_track_plays_on_the_audio_source_of_the_players_node()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var rig = new MotionRig();
         var source = rig.Avatar.Node.AddComponent<Engine.Audio.AudioSource>();
         var player = Player(rig, new TimelineMotionInfo("Sound", "Test/Timeline/SoundDance_Male", null));
@@ -129,6 +131,7 @@ public sealed class AvatarMotionPlayerTests : IDisposable
     [Fact]
     public void A_shipped_dance_plays_its_clip_on_the_avatar_with_its_prop_until_it_is_stopped()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var rig = new MotionRig();
         var pool = new Node("Pool").AddComponent<TemplatePoolManager>();
         rig.Avatar.Initialize(rig.Controller, null, pool);
@@ -170,6 +173,7 @@ public sealed class AvatarMotionPlayerTests : IDisposable
     [Fact]
     public void The_record_changes_only_on_a_start_or_a_stop_of_a_playing_motion()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var player = Player(new MotionRig(), Shipped("Wave"), new TimelineMotionInfo("Wave", null, null),
             new TimelineMotionInfo("Broken", "Timeline/NoSuchMotion", null));
 
@@ -194,6 +198,7 @@ public sealed class AvatarMotionPlayerTests : IDisposable
     [Fact]
     public void A_motion_begun_before_the_room_is_joined_is_placed_on_the_rooms_clock_once_there()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var player = Player(new MotionRig(), new TimelineMotionInfo("Dance", "Test/Timeline/LoopingDance_Male", null));
         m_ServerNow = null;
         Run(player.PlayMotionAsync("Dance", 0.5, ESkeletonType.Avatar2Male));

@@ -100,8 +100,8 @@ public sealed class MotionCatalogueTests : IDisposable
             MotionTimelines.TimelineKey("SitCheer", ESkeletonType.Avatar2Male),
             MotionTimelines.TimelineKey("SitCheer", ESkeletonType.Avatar2Female));
 
-        var male = motion.LoadAssetAsync(ESkeletonType.Avatar2Male);
-        var female = motion.LoadAssetAsync(ESkeletonType.Avatar2Female);
+        var male = MainThreadScope.Start(m_Loop, () => motion.LoadAssetAsync(ESkeletonType.Avatar2Male));
+        var female = MainThreadScope.Start(m_Loop, () => motion.LoadAssetAsync(ESkeletonType.Avatar2Female));
         Run(male);
         Run(female);
 
@@ -115,6 +115,7 @@ public sealed class MotionCatalogueTests : IDisposable
     [Fact]
     public void The_manager_loads_the_shipped_settings_and_lists_each_download_key_once()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var manager = MotionServices.Create(Context.Application)!;
         Assert.Same(manager, Context.Application.GetService<TimelineMotionManager>());
         Assert.NotNull(Context.Application.GetService<TemplatePoolManager>());
@@ -141,6 +142,7 @@ public sealed class MotionCatalogueTests : IDisposable
     [Fact]
     public void A_load_cut_short_by_its_loop_ending_lets_the_settings_go_and_the_next_loop_loads_them_afresh()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         // As the start hook does on a loop that a test ends before stepping it.
         _ = TimelineMotionManager.Instance!.LoadAssets();
         Assert.Equal(1, Assets.HandleCount(TimelineMotionManager.TimelineSettingsKey));

@@ -82,6 +82,7 @@ public sealed class MotionPreviewTests : IDisposable
 
     private (AvatarMotionPreviewer Previewer, Dropdown Dropdown) Previewer()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var shelf = new Node("Templates");
         shelf.SetActive(false);
         var player = new Node("PlayerTemplate", shelf);
@@ -141,6 +142,7 @@ public sealed class MotionPreviewTests : IDisposable
     [Fact]
     public void The_avatar_previewer_ignores_a_choice_while_loading_and_follows_the_drop_down_while_enabled()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var (previewer, dropdown) = Previewer();
 
         previewer.ChangeAvatar(1);

@@ -36,6 +36,7 @@ public sealed class PlayerSettingsTests : IDisposable
     [Fact]
     public void A_controller_load_its_loop_left_unfinished_holds_up_no_load_of_the_next_loop()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         // The settings outlive the loop, as the process's one copy outlives each test's: an avatar that asked for
         // its controller in its loop's last frame left that load unfinished.
         var own = (AvatarDefaultSettings)Templates.Build("PersistentData/AvatarDefaultSettings");

@@ -125,6 +125,7 @@ public sealed class AvatarCreationServiceTests : IDisposable
     [Fact]
     public void The_upload_sends_the_cache_file_and_the_three_pictures_in_their_places()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         Assert.False(Run(m_Service.UploadAvatar()));      // no editing run: the backend is not asked
         Assert.Empty(m_Uploads);
 
@@ -150,6 +151,7 @@ public sealed class AvatarCreationServiceTests : IDisposable
     [InlineData("")]
     public void A_result_folder_id_that_could_leave_the_output_folder_is_refused(string id)
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         Run(m_Service.LoadAvatar(Format("avatar-7", 11), null));
         m_Editors[^1].ResultId = id;
 

@@ -175,6 +175,7 @@ public sealed class LightOfferingTests : IDisposable
     [Fact]
     public void Only_pending_and_paid_orders_are_listed_and_one_that_cannot_be_read_is_left_out_with_a_warning()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         m_Store.Orders = () => Task.FromResult<Order[]?>(
         [
             ScriptedStore.Offering("unknown", OrderStatus.Unknown, s_Now),
@@ -195,6 +196,7 @@ public sealed class LightOfferingTests : IDisposable
     [Fact]
     public void A_refresh_that_fails_or_runs_out_of_time_still_ends_the_pull_and_hides_the_loading_icon()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         m_Store.Orders = () => Task.FromResult<Order[]?>([ScriptedStore.Offering("kept", OrderStatus.Pending, s_Now)]);
         var raised = new List<(string, object?)>();
         using var list = OrderList(raised);
@@ -239,6 +241,7 @@ public sealed class LightOfferingTests : IDisposable
     [InlineData(true)]
     public void A_list_the_store_could_not_give_says_so_and_keeps_what_it_showed(bool products)
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var dialogs = new RecordingDialogs();
         var raised = new List<(string, object?)>();
         StoreListViewModel<BaseProductListItemViewModel>? offerings = null;
@@ -303,6 +306,7 @@ public sealed class LightOfferingTests : IDisposable
     [Fact]
     public void Buying_places_one_order_opens_its_checkout_and_shows_the_orders_a_second_and_a_half_later()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var placed = new TaskCompletionSource<Order?>();
         m_Store.Purchase = _ => placed.Task;
         var window = new Window();

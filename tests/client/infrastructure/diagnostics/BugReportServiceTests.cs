@@ -31,6 +31,7 @@ public sealed class BugReportServiceTests : IDisposable
 
     private List<JObject> Stored()
     {
+        using var main = MainThreadScope.Enter(m_Rig.Loop);
         Assert.True(m_Rig.Run(m_Client.FlushAsync()));
         var folder = Path.Combine(m_Rig.Folder, "server", "reports", "crashes");
         return Directory.Exists(folder)

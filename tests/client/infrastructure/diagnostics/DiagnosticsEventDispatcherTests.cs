@@ -36,6 +36,7 @@ public sealed class DiagnosticsEventDispatcherTests : IDisposable
 
     private DiagnosticsEventDispatcher Place(bool average, bool critical, bool memory = false)
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var analytics = AnalyticsService.Instance!;
         var dispatcher = analytics.Node.AddComponent<DiagnosticsEventDispatcher>();
         dispatcher.SubmitFpsAverage = average;

@@ -176,6 +176,7 @@ public sealed class EditServiceTests : IDisposable
     public void A_handler_template_that_loads_late_starts_only_an_edit_still_open(string when, int starts,
         bool destroyed)
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var target = new Target(new Node("Picture"));
         var load = new TaskCompletionSource<Node?>();
         Action<IEditableTransformHandler>? loaded = null;

@@ -237,6 +237,7 @@ public sealed class HeadsetEditTests : IDisposable
     [Fact]
     public void The_panel_starts_the_handler_on_the_object_once_it_loads_and_disposal_stops_and_drops_it()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var left = new List<EditObjectService.LeaveEditReason>();
         var loaded = new TaskCompletionSource<Node?>();
         Action<IEditableObjectHandler>? deliver = null;

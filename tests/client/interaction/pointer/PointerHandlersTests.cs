@@ -115,6 +115,7 @@ public sealed class PointerHandlersTests : IDisposable
     [InlineData(false)]
     public void On_the_headset_a_press_made_while_the_edit_handles_load_is_no_air_tap(bool loads)
     {
+        using var main = MainThreadScope.Enter(m_Scene.Loop);
         Tivra.Foundation.QeltApplication.FixVariant(headset: true);
         try
         {

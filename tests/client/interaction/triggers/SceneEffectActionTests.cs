@@ -185,6 +185,7 @@ public sealed class SceneEffectActionTests : IDisposable
     // The load finishes in a later frame; step until the renderer could have taken it.
     private void Swap(ChangeRenderMaterialAction action, int index)
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         action.m_MaterialIndex = index;
         action.DoAction();
         for (var i = 0; i < 5; i++)

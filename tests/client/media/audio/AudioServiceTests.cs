@@ -140,6 +140,7 @@ public sealed class AudioServiceTests : IDisposable
     [Fact]
     public void Playing_music_needs_a_known_name_and_loads_the_playlists_once()
     {
+        using var main = MainThreadScope.Enter(m_World.Loop);
         var service = AudioWorld.Shipped();
 
         Assert.False(m_World.Loop.RunTask(service.PlayBgm("")));
@@ -215,6 +216,7 @@ public sealed class AudioServiceTests : IDisposable
     [Fact]
     public void The_music_is_heard_in_its_group_dips_under_speech_and_falls_silent_when_muted()
     {
+        using var main = MainThreadScope.Enter(m_World.Loop);
         var service = AudioWorld.Shipped();
         using var tap = AudioSystem.OpenTap();
         Assert.True(m_World.Loop.RunTask(service.PlayBgm("lounge")));

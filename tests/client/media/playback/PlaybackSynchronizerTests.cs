@@ -208,6 +208,7 @@ public sealed class PlaybackSynchronizerTests : IDisposable
     public void A_refused_write_is_written_again_while_its_action_is_the_last(string meanwhile, string[] written,
         MediaState stored)
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var (ana, _, anaChannel) = Join();
         var (ben, _, benChannel) = Join();
         anaChannel.HoldWrites = true;

@@ -90,6 +90,7 @@ public sealed class VideoBoardTests : IDisposable
     [Fact]
     public void A_status_read_before_the_space_lists_arrive_plays_its_screen_once_they_do()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var lists = new TaskCompletionSource<SpaceBoardInfo?>();
         var messenger = new Tivra.Engine.Binding.Messenger();
         var manager = new Node("boards").AddComponent<SpaceBoardManager>();

@@ -64,6 +64,7 @@ public sealed class LeaderboardPortraitTests : IDisposable
     [Fact]
     public void A_model_disposed_while_its_portrait_loads_stops_the_load_and_holds_nothing()
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         m_Fixture.Web.NeverAnswer(Face);
         var model = new LeaderboardCellViewModel(Entry(Face), 0f, m_Textures, UIOrientation.Portrait);
         m_Fixture.RunUntil(() => m_Fixture.Web.Asked.Count == 1);

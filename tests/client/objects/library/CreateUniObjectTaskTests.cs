@@ -39,8 +39,9 @@ public sealed class CreateUniObjectTaskTests : IDisposable
         }
     }
 
-    private static (CreateUniObjectTask Task, List<bool> Results) Run(Library library, string? json)
+    private (CreateUniObjectTask Task, List<bool> Results) Run(Library library, string? json)
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var task = new CreateUniObjectTask(library, ObjectType.Image, json, "t_1", new Vector3(1, 0, 0),
             Quaternion.Identity, new Vector3(2, 0.5f, 0.03f));
         var results = new List<bool>();

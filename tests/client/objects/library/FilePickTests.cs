@@ -51,6 +51,7 @@ public sealed class FilePickTests : IDisposable
     [Fact]
     public void Files_are_picked_several_at_once_among_the_allowed_types()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         m_Answer.SetResult(["/tmp/a.png", "/tmp/b.pdf"]);
 
         var picked = m_Loop.RunTask(m_Service.PickMultiFiles(CancellationToken.None));
@@ -62,6 +63,7 @@ public sealed class FilePickTests : IDisposable
     [Fact]
     public void Pictures_come_from_the_dialog_filtered_to_pictures_once_the_permission_is_granted()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         m_Answer.SetResult(["/tmp/a.jpg"]);
 
         var picked = m_Loop.RunTask(m_Service.GetImagesFromGallery(CancellationToken.None));
@@ -76,6 +78,7 @@ public sealed class FilePickTests : IDisposable
     [Fact]
     public void A_cancel_through_the_token_gives_none_without_an_error_and_a_late_answer_is_ignored()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         using var cancel = new CancellationTokenSource();
         var picking = m_Service.PickMultiFiles(cancel.Token);
         m_Loop.WaitUntil(() => m_Asked.Count > 0, "the dialog");

@@ -122,7 +122,7 @@ public sealed class ObjectLibraryCreatorTests : IDisposable
         creator.Ready = false;
         using var cancel = new CancellationTokenSource();
         using var log = new LogCapture();
-        var creating = creator.Create(Picture(), cancel.Token);
+        var creating = MainThreadScope.Start(m_Loop, () => creator.Create(Picture(), cancel.Token));
         m_Loop.StepUntil(() => false, 0.3);
         Assert.False(creating.IsCompleted);
         cancel.Cancel();

@@ -133,6 +133,7 @@ public sealed class ObjectLibraryServiceTests : IDisposable
     [Fact]
     public void Overlapping_deletes_each_hear_only_the_answer_that_holds_their_own_uid()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var (library, connector) = Started();
         var first = SharedObjects.Make("a");
         var second = SharedObjects.Make("b");

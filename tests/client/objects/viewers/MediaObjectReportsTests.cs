@@ -39,6 +39,7 @@ public sealed class MediaObjectReportsTests : IDisposable
 
     private ImageViewer Picture()
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         var viewer = Templates.Instantiate<ImageViewer>(SharedImageTemplate.Name);
         (viewer.Node.GetComponent<UniObject>() ?? viewer.Node.AddComponent<UniObject>()).UID = "pic-1";
         viewer.OnCreate("{\"OwnerID\":\"ana\",\"Description\":{\"Name\":\"Harbour\",\"EnableFavorite\":true," +

@@ -158,6 +158,7 @@ public sealed class MediaWidgetStripTests : IDisposable
     [Fact]
     public void A_document_carries_page_buttons_at_its_sides_hidden_outside_laser_mode()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var viewer = Templates.Instantiate<PortableDocumentFormatViewer>(SharedDocumentTemplate.Name);
         viewer.OnCreate("{\"OwnerID\":\"ana\",\"PdfInfo\":{\"AssetURL\":\"http://127.0.0.1:9/a.pdf\",\"Width\":600," +
             "\"Height\":800,\"PageNum\":0,\"PageCount\":3}}");

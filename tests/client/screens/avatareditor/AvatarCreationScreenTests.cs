@@ -146,6 +146,7 @@ public sealed class AvatarCreationScreenTests : IDisposable
     [Fact]
     public void The_carousel_selects_the_first_cell_and_follows_taps_and_drags_but_not_stray_indices()
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         var load = Context.Application.GetService<IViewLocator>()!
             .LoadWindowAsync<PresetAvatarWindow>(PresetAvatarWindow.MOBILE_VIEW_NAME);
         for (var i = 0; i < 30 && !load.IsDone; i++)
@@ -195,6 +196,7 @@ public sealed class AvatarCreationScreenTests : IDisposable
     [Fact]
     public void A_cell_whose_pictures_fail_still_counts_as_loaded_and_loads_once_at_a_time()
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         using var cell = new PresetAvatarCellData(0, "PresetAvatarImages/Idle/nobody.png",
             "PresetAvatarImages/Selected/nobody.png");
         var completed = 0;
@@ -249,6 +251,7 @@ public sealed class AvatarCreationScreenTests : IDisposable
     [Fact]
     public void A_failed_upload_in_the_chooser_window_offers_one_dialog_whose_button_uploads_again()
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         m_Activity.UploadResults.Enqueue(false);
         m_Activity.UploadResults.Enqueue(true);
         var load = Context.Application.GetService<IViewLocator>()!
@@ -280,6 +283,7 @@ public sealed class AvatarCreationScreenTests : IDisposable
     [Fact]
     public void A_failed_upload_then_a_good_retry_freezes_the_picture_and_reports_the_changes_once()
     {
+        using var scope = MainThreadScope.Enter(m_Fixture.Loop);
         var reports = new List<int>();
         using var subscription = Messenger.Default.Subscribe<ChangeAvatarMsg>(m =>
             reports.Add(m.AvatarChangeResultDict.Count));

@@ -100,6 +100,7 @@ public sealed class InboxTests : IDisposable
     [Fact]
     public void A_failed_fetch_says_so_leaves_the_unread_flag_and_try_again_shows_the_rows_once()
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         m_Fixture.Inbox.SetUnread(true);
         m_Fixture.Inbox.Fails = true;
         m_Fixture.Inbox.Records = [Record(1), Record(2)];
@@ -133,6 +134,7 @@ public sealed class InboxTests : IDisposable
     [InlineData(true)]
     public void A_failed_refresh_keeps_the_rows_shown_and_says_so(bool late)
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         m_Fixture.Inbox.Records = [.. Enumerable.Range(0, 30).Select(i => Record(i))];
         var window = Open();
         var model = Model(window);
@@ -160,6 +162,7 @@ public sealed class InboxTests : IDisposable
     [Fact]
     public void Enabling_an_empty_inbox_refreshes_it_with_the_loading_icon_after_a_moment()
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         var window = Open();
         var model = Model(window);
         Refreshed(model);
@@ -221,6 +224,7 @@ public sealed class InboxTests : IDisposable
     [Fact]
     public void A_refresh_that_answers_late_ends_after_its_time_out_and_keeps_the_list()
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         var clock = new FakeTimeProvider();
         var inbox = m_Fixture.Inbox;
         using var model = new NotificationPullToRefreshViewModel(inbox, null, null, null, null, null, People)

@@ -71,6 +71,7 @@ public sealed class EditPanelTests : IDisposable
     [Fact]
     public void A_removal_batch_of_another_object_is_ignored_and_the_later_answer_for_this_one_ends_the_edit()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var ours = Placed("ours");
         using var panel = NewPanel(ours);
         var oursRefused = true;

@@ -82,6 +82,7 @@ public sealed class EditWindowPictureTests : IDisposable
     public void The_edit_window_lies_whole_at_the_bottom_and_publish_ends_the_edit(int width, int height,
         string name)
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var picture = Open(width, height);
         var target = new Editable(picture);
         var services = new EditPanelServices(null, null, null, Messenger.Default, EditPanelServices.Find().LoadHandler);

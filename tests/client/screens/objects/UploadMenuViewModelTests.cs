@@ -101,6 +101,7 @@ public sealed class UploadMenuViewModelTests : IDisposable
     [Fact]
     public void A_photo_tap_closes_at_once_and_the_pick_reaches_the_opener_after_the_window_is_gone()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var menu = Menu([UploadItem.Photo, UploadItem.File]);
         var picture = new FileInfo("/tmp/a.jpg");
 
@@ -124,6 +125,7 @@ public sealed class UploadMenuViewModelTests : IDisposable
     [Fact]
     public void Picking_nothing_hands_an_empty_list_and_no_invalid_flag()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         using var menu = Menu([UploadItem.Photo]);
 
         menu.Items[0][0].ItemClick();
@@ -142,6 +144,7 @@ public sealed class UploadMenuViewModelTests : IDisposable
     public void Only_a_single_refused_file_with_none_kept_is_reported(int valid, int invalid, bool flag,
         bool reported)
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         using var menu = Menu([UploadItem.File]);
         var kept = Enumerable.Range(0, valid).Select(i => Passed(new FileInfo($"/tmp/{i}.pdf"))).ToList();
         var refused = Enumerable.Range(0, invalid).Select(i => new FileValidationResult(new FileInfo($"/tmp/b{i}.png"),
@@ -160,6 +163,7 @@ public sealed class UploadMenuViewModelTests : IDisposable
     [Fact]
     public void A_cancelled_pick_calls_nobody_and_disposal_cancels_it()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var menu = Menu([UploadItem.Photo]);
 
         menu.Items[0][0].ItemClick();

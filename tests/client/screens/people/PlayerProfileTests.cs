@@ -96,6 +96,7 @@ public sealed class PlayerProfileTests : IDisposable
     public void A_change_that_got_no_answer_is_read_again_once_the_server_answers(
         UserFollowingState.StatusEnum before, UserFollowingState.StatusEnum after)
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         var following = before == UserFollowingState.StatusEnum.Following;
         if (following)
             m_Fixture.Users.Followed.Add("ben");
@@ -135,6 +136,7 @@ public sealed class PlayerProfileTests : IDisposable
     [Fact]
     public void A_rows_unanswered_follow_is_read_again_unless_tapped_meanwhile()
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         var messages = new List<FollowMsg>();
         using var subscription = Messenger.Default.Subscribe<FollowMsg>(messages.Add);
         using var row = new PlayerListItemViewModel(People, "ben", "Ben", "BEN", null,
@@ -163,6 +165,7 @@ public sealed class PlayerProfileTests : IDisposable
     [Fact]
     public void A_follow_on_its_way_takes_no_second_tap()
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         using var row = new PlayerListItemViewModel(People, "ben", "Ben", "BEN", null,
             UserFollowingState.StatusEnum.Unfollowed);
         using var sheet = new PlayerProfileViewModel(People, "ben");
@@ -282,6 +285,7 @@ public sealed class PlayerProfileTests : IDisposable
     [Fact]
     public void A_profile_that_cannot_be_read_closes_with_a_dialog_unless_the_sheet_is_gone()
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         var closed = 0;
         using var missing = new PlayerProfileViewModel(People, "ghost");
         // The answer came before anyone could listen: the dialog tells of it.

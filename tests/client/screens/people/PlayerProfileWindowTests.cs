@@ -364,6 +364,7 @@ public sealed class PlayerProfileWindowTests : IDisposable
 
     private void ChecksTheHeadsetProfile()
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         var spaces = new ScriptedSpaces();
         spaces.Answers["GetMySpaceList"] =
             _ => Task.FromResult<List<SpaceInfo>?>([ScriptedSpaces.Info("garden", "ben")]);

@@ -30,6 +30,7 @@ public sealed class PlayerRowPortraitTests : IDisposable
     [Fact]
     public void An_arrived_picture_is_given_back_out_of_the_buffer_and_with_the_row()
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         m_Fixture.Web.Serve(Face, TextureManagerTests.Png(6, 6));
         var row = Row();
         var other = Row();

@@ -46,6 +46,7 @@ public sealed class AboutYourselfViewModelTests : IDisposable
     [Fact]
     public void A_late_answer_for_an_older_text_leaves_the_newer_texts_message()
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         using var viewModel = Make();
         m_Fixture.Censor.Hold = true;
         m_Fixture.Censor.Refused.Add("Bad Co");

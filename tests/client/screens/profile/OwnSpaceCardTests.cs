@@ -42,6 +42,7 @@ public sealed class OwnSpaceCardTests : IDisposable
     [Fact]
     public void Two_taps_within_two_seconds_start_one_entry()
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         var (view, _) = Card(password: false);
         m_Fixture.Step();
 

@@ -226,6 +226,7 @@ public sealed class ProfileWindowTests : IDisposable
     [InlineData(true, false, "-> AvatarCreationActivity_VR")]
     public void Leaving_the_set_up_form_goes_to_the_build_s_own_activity(bool headset, bool next, string target)
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         var switches = new List<string>();
         void OnLog(LogLevel level, string category, string message, Exception? exception)
         {

@@ -61,6 +61,7 @@ public sealed class SettingsAndAccountTests : IDisposable
     [Fact]
     public void A_second_tap_during_a_sign_out_starts_none_and_a_failure_shows_its_dialog()
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         var answer = new TaskCompletionSource<bool>();
         m_Fixture.Users.SignOutAnswer = () => answer.Task;
         using var settings = Settings();
@@ -83,6 +84,7 @@ public sealed class SettingsAndAccountTests : IDisposable
     [InlineData(true, "LandingActivity_VR")]
     public void Signing_out_and_deleting_the_account_go_to_the_landing_of_the_build(bool headset, string landing)
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         using var switches = new ActivitySwitches(headset);
         using (var settings = Settings())
             settings.SettingsWindowSignOutCmd.Execute();
@@ -100,6 +102,7 @@ public sealed class SettingsAndAccountTests : IDisposable
 
     private MyAccountViewModel Account()
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         var account = new MyAccountViewModel(m_Fixture.Users, new UserImageLoader(m_Fixture.Users), m_Fixture.Dialogs,
             m_Fixture.Releases, null);
         account.UpdateProfileFromServerCmd.Execute(null);

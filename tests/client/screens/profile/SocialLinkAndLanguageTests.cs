@@ -12,6 +12,7 @@ public sealed class SocialLinkAndLanguageTests : IDisposable
     [Fact]
     public void A_link_row_keeps_the_message_of_the_address_in_its_field()
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         m_Fixture.Censor.Hold = true;
         m_Fixture.Censor.Refused.Add("bad.link");
         using var row = new SocialLinkListItemViewModel(m_Fixture.Censor) { Url = "bad.link" };

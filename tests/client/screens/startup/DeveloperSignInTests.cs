@@ -81,6 +81,7 @@ public sealed class DeveloperSignInTests : IDisposable
     [Fact]
     public void A_signed_in_developer_is_remembered_and_a_dead_backend_after_sign_in_brings_the_window_back()
     {
+        using var main = MainThreadScope.Enter(m_Rig.Loop);
         Preferences.GetGlobalPreferences().SetString(DebugLoginWindow_Default.LastUsernameKey, "ada@tivra.test");
         var window = OpenDebug();
         Assert.Equal(("ada@tivra.test", string.Empty), (window.UserName, window.Password));
@@ -115,6 +116,7 @@ public sealed class DeveloperSignInTests : IDisposable
     [InlineData(51, false)]
     public void A_refused_developer_sign_in_shows_its_code_except_for_a_bad_request_or_a_cancel(int code, bool dialog)
     {
+        using var main = MainThreadScope.Enter(m_Rig.Loop);
         var window = OpenDebug();
         window.SignIn.Press();
         m_Rig.Until(() => m_Rig.Users.Attempts.Count == 1, "the attempt");
@@ -135,6 +137,7 @@ public sealed class DeveloperSignInTests : IDisposable
     [Fact]
     public void Putting_the_window_away_during_the_short_wait_ends_the_attempt_quietly()
     {
+        using var main = MainThreadScope.Enter(m_Rig.Loop);
         var window = OpenDebug();
         window.SignIn.Press();
         window.Node.SetActive(false);

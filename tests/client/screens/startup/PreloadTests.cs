@@ -54,6 +54,7 @@ public sealed class PreloadTests : IDisposable
 
     private PreloadAssetWindow OpenWindow(List<string> completions)
     {
+        using var main = MainThreadScope.Enter(m_Rig.Loop);
         var load = Context.Application.GetService<IViewLocator>()!.LoadWindowAsync<PreloadAssetWindow>(
             PreloadAssetWindow.ViewName);
         m_Rig.Until(() => load.IsDone, "the preload window");
@@ -126,6 +127,7 @@ public sealed class PreloadTests : IDisposable
     [Fact]
     public void The_group_runs_its_tasks_in_order_and_a_failing_member_stops_the_ones_after_it()
     {
+        using var main = MainThreadScope.Enter(m_Rig.Loop);
         RuntimeCatalogData.Instance!.m_Items = [new("A", "a1", Catalogs, true), new("B", "b1", Catalogs, true)];
         var group = new PreloadTaskGroup(m_Rig.Updates);
         group.Add(new CustomCatalogPreloadTask(m_Rig.Updates) { CatalogTypes = ["B"] });
@@ -150,6 +152,7 @@ public sealed class PreloadTests : IDisposable
     [Fact]
     public void With_downloading_on_the_window_shows_for_content_and_the_main_flag_clears_after_the_download()
     {
+        using var main = MainThreadScope.Enter(m_Rig.Loop);
         RuntimeCatalogData.Instance!.m_Items = [new("Halls", "big", Catalogs, true)];
         var preferences = Preferences.GetGlobalPreferences();
         new MainCatalogPreloadTask(m_Rig.Updates, preferences, null).SetDirty(true);
@@ -192,6 +195,7 @@ public sealed class PreloadTests : IDisposable
     [Fact]
     public void The_avatar_task_loads_the_catalog_where_the_program_publishes_it_on_the_server()
     {
+        using var main = MainThreadScope.Enter(m_Rig.Loop);
         var data = Path.Combine(m_Cache, "server");
         var file = Path.Combine(data, "cdn", AvatarCatalog.RelativePath(
             AvatarCatalog.DefaultEnvironment, AvatarCatalog.CurrentBuildTarget()));
@@ -239,6 +243,7 @@ public sealed class PreloadTests : IDisposable
     public void The_main_task_reports_a_found_update_until_finished_and_prefers_the_platform_labels(
         string[][] labels, bool dirty, string[] items, MergeMode mode)
     {
+        using var main = MainThreadScope.Enter(m_Rig.Loop);
         var setting = new AddressablePreloadSetting
         {
             m_PlatformPreloadSetting = [.. labels.Select(list => new PlatformPreloadSetting

@@ -38,6 +38,7 @@ public sealed class SignInWindowTests : IDisposable
 
     private LoginWindow_Default Open(Task? cover = null)
     {
+        using var main = MainThreadScope.Enter(m_Rig.Loop);
         var load = Context.Application.GetService<IViewLocator>()!.LoadWindowAsync<LoginWindow_Default>(
             LoginWindow_Default.ViewName);
         m_Rig.Until(() => load.IsDone, "the sign-in window");
@@ -53,6 +54,7 @@ public sealed class SignInWindowTests : IDisposable
 
     private void Resume()
     {
+        using var main = MainThreadScope.Enter(m_Rig.Loop);
         m_Rig.Loop.SetPaused(true);
         m_Rig.Loop.SetPaused(false);
     }
@@ -68,6 +70,7 @@ public sealed class SignInWindowTests : IDisposable
     public void Opening_signs_in_at_once_and_a_signed_in_user_goes_where_avatar_and_profile_say(bool avatar,
         bool profile, string target)
     {
+        using var main = MainThreadScope.Enter(m_Rig.Loop);
         m_Rig.Avatars.HasAvatar = avatar;
         m_Rig.Users.HasProfile = profile;
         var window = Open();
@@ -96,6 +99,7 @@ public sealed class SignInWindowTests : IDisposable
     public void Under_the_cover_the_attempt_starts_at_once_a_refusal_waits_for_it_and_the_road_Home_does_not(
         bool refused)
     {
+        using var main = MainThreadScope.Enter(m_Rig.Loop);
         m_Rig.Avatars.HasAvatar = true;
         m_Rig.Users.HasProfile = true;
         var cover = new TaskCompletionSource();
@@ -132,6 +136,7 @@ public sealed class SignInWindowTests : IDisposable
     [Fact]
     public void Waiting_for_the_cover_the_road_Home_begins_the_lobby_out_of_sight_and_switches_once_it_goes()
     {
+        using var main = MainThreadScope.Enter(m_Rig.Loop);
         m_Rig.Avatars.HasAvatar = true;
         m_Rig.Users.HasProfile = true;
         LoginViewModel_Default.GoesHomeOnceUncovered = true;
@@ -168,6 +173,7 @@ public sealed class SignInWindowTests : IDisposable
     public void Under_the_cover_the_attempt_goes_out_as_the_window_is_made_and_uncovered_after_the_pause(
         bool covered, bool pausesUnseen, int attemptsAsMade)
     {
+        using var main = MainThreadScope.Enter(m_Rig.Loop);
         LoginViewModel_Default.PausesUnseen = pausesUnseen;
         try
         {
@@ -197,6 +203,7 @@ public sealed class SignInWindowTests : IDisposable
     public void A_sign_in_goes_nowhere_once_its_window_is_dismissed_under_the_cover(bool profile,
         bool homeOnceUncovered, bool answeredFirst)
     {
+        using var main = MainThreadScope.Enter(m_Rig.Loop);
         m_Rig.Avatars.HasAvatar = true;
         m_Rig.Users.HasProfile = profile;
         LoginViewModel_Default.GoesHomeOnceUncovered = homeOnceUncovered;
@@ -235,6 +242,7 @@ public sealed class SignInWindowTests : IDisposable
     [Fact]
     public void Leaving_the_account_screens_starts_them_again_without_a_dialog()
     {
+        using var main = MainThreadScope.Enter(m_Rig.Loop);
         Open();
         Attempt(1);
         m_Rig.Users.Attempts[0].Failure!(AccountError.ErrorUserCancel, null);
@@ -263,6 +271,7 @@ public sealed class SignInWindowTests : IDisposable
     [Fact]
     public void Without_internet_the_next_attempt_waits_for_the_dialog_and_a_new_network_status()
     {
+        using var main = MainThreadScope.Enter(m_Rig.Loop);
         Open();
         Attempt(1);
         m_Rig.Network.Reachable = false;

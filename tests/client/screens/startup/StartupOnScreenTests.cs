@@ -36,6 +36,7 @@ public sealed class StartupOnScreenTests : IDisposable
     [DisplayFact]
     public void The_sign_in_window_over_the_background_retries_when_its_dialog_is_tapped()
     {
+        using var main = MainThreadScope.Enter(m_Rig.Loop);
         m_Window = NativeWindow.Create("startup", 360, 640);
         m_Window.Attach(m_Rig.Loop);
         Input.Attach(m_Rig.Loop);

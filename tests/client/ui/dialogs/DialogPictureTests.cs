@@ -68,6 +68,7 @@ public sealed class DialogPictureTests : IDisposable
     // timeline motion manager, as once signed in.
     private void AvatarContent()
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         m_Fixture.Loop.RunTask(AsyncLoader.Initialize(true, null, AvatarCatalogFixture.Cdn));
         AvatarPresets.Register(AvatarFormatStore.Default);
         var motions = new Node("motions").AddComponent<TimelineMotionManager>();
@@ -381,6 +382,7 @@ public sealed class DialogPictureTests : IDisposable
     [DisplayFact]
     public void Tutorials_previews_the_timer_the_gallery_and_the_board_open_and_answer_by_touch()
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         OpenWindow();
         // Inside a room, as the tour is shown; its Start marks it seen there.
         var room = new MemoryPreferences("room");

@@ -46,6 +46,7 @@ public sealed class InputDialogTests : IDisposable
     [Fact]
     public void Cancel_while_validating_reports_cancel_once_and_drops_the_late_answer()
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         var answers = new List<(int, string?)>();
         var pending = new TaskCompletionSource<string?>();
         var dialog = m_Fixture.Open(TextDialog.ShowDialog("Redeem", "Your code", "Common/OK", "Common/Cancel",
@@ -65,6 +66,7 @@ public sealed class InputDialogTests : IDisposable
     [Fact]
     public void Enter_on_the_field_confirms_as_the_button_does_and_not_again_while_the_validation_runs()
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         var answers = new List<(int, string?)>();
         var asked = new List<string>();
         var pending = new TaskCompletionSource<string?>();
@@ -133,6 +135,7 @@ public sealed class InputDialogTests : IDisposable
     [Fact]
     public void The_headset_password_field_takes_the_selection_and_its_frame_is_off_while_the_password_is_checked()
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         Tivra.Foundation.QeltApplication.FixVariant(headset: true);
         try
         {

@@ -92,6 +92,7 @@ public sealed class MotionPreviewAndGalleryTests : IDisposable
     [Fact]
     public void A_picked_upper_case_png_is_cut_to_size_named_with_its_extension_and_encodes()
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         var path = Path.Combine(m_Folder, "photo.PNG");
         File.WriteAllBytes(path, Picture(300, 200).EncodeToPng());
         FilePicker.Chooser = _ => Task.FromResult<string?>(path);
@@ -124,6 +125,7 @@ public sealed class MotionPreviewAndGalleryTests : IDisposable
     [Fact]
     public void Unsupported_files_backing_out_and_a_replaced_pick_report_once_each()
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         var events = new List<string>();
         var loader = new NativeGalleryLoader(new NativeGalleryLoader.Settings { enableResize = false });
         loader.OnCanel += () => events.Add("cancel");

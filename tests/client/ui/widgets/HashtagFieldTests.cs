@@ -63,6 +63,7 @@ public sealed class HashtagFieldTests : IDisposable
     [Fact]
     public void An_answer_for_an_older_word_is_dropped_whichever_finishes_last()
     {
+        using var main = MainThreadScope.Enter(m_Scene.Loop);
         var (_, _, list) = Build("", 0);
         var handler = new HashtagDropdownHandler((ISpaceService)(object)m_Spaces);
         handler.Init(list, null!);

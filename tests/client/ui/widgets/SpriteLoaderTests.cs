@@ -38,6 +38,7 @@ public sealed class SpriteLoaderTests : IDisposable
     [Fact]
     public void A_load_that_finishes_after_the_path_moved_on_is_released_and_never_shown()
     {
+        using var main = MainThreadScope.Enter(m_Scene.Loop);
         var loader = Loader();
         var shown = new List<Sprite?>();
         loader.OnSpriteChanged += () => shown.Add(loader.TargetImage!.Sprite);
@@ -58,6 +59,7 @@ public sealed class SpriteLoaderTests : IDisposable
     [Fact]
     public void The_sprite_on_show_is_held_until_the_next_arrives_and_the_loader_goes()
     {
+        using var main = MainThreadScope.Enter(m_Scene.Loop);
         var loader = Loader();
         var fallback = Sprite();
         loader.DefaultSprite = fallback;

@@ -74,6 +74,7 @@ public sealed class PrayerCardStackTests : IDisposable
     [Fact]
     public void Only_the_card_resting_in_front_shows_its_buttons_as_when_every_card_is_told_at_each_move()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         // Each window under a manager of its own: under one, the window shown last hides the other, whose front card
         // then never gets its buttons.
         var every = Stack(visitsEveryCell: false, m_Second);
@@ -119,6 +120,7 @@ public sealed class PrayerCardStackTests : IDisposable
 
     private PrayerCardScrollView Stack(bool visitsEveryCell, Node? canvas = null)
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var tree = Templates.Instantiate<PrayerTreeWindow>(PrayerTreeWindow.AssetKey, canvas ?? m_Canvas);
         tree.Node.GetOrAddComponent<RectTransform>().Stretch();
         tree.Node.SetActive(true);

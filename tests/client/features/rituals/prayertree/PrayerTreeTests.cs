@@ -129,6 +129,7 @@ public sealed class PrayerTreeTests : IDisposable
     [Fact]
     public void The_held_up_card_shows_its_holders_cached_card_and_follows_the_prop_to_the_next_holder()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         new CardDataCache().Save("ana", new CardData("Health", "For my mother", "gold-wave", "ana", null));
         var prop = Node.Instantiate(Resources.Load<Node>(MotionProps.PrayerCardKey)!);
         var holder = prop.GetComponent<MotionExtraInfoContainer>()!;
@@ -231,6 +232,7 @@ public sealed class PrayerTreeTests : IDisposable
     [Fact]
     public void The_window_shows_the_failure_line_under_its_head_and_its_try_again_brings_the_cards()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         Screen.Set(360, 640);
         Templates.ScanLoadedAssemblies();
         Ui.Install();

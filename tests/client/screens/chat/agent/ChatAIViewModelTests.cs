@@ -52,6 +52,7 @@ public sealed class ChatAIViewModelTests : IDisposable
     public void The_chat_is_ready_when_the_character_is_and_its_greeting_has_been_asked(bool agentReady,
         bool breakTheIce, string conversation, string? greeting, bool ready)
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         m_Agent.Ready = agentReady;
         m_Agent.BreakTheIceEnabled = breakTheIce;
         m_Agent.ConversationId = conversation;
@@ -68,6 +69,7 @@ public sealed class ChatAIViewModelTests : IDisposable
     [Fact]
     public void Forty_five_lines_come_as_pages_of_twenty_twenty_and_five_and_then_nothing_is_asked()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         m_Agent.Stored = 45;
         using var chat = Make();
         var pages = new List<ChatHistory?>();
@@ -90,6 +92,7 @@ public sealed class ChatAIViewModelTests : IDisposable
     [Fact]
     public void A_page_of_exactly_twenty_keeps_the_next_load_and_an_empty_one_ends_the_history()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         m_Agent.Stored = 20;
         using var chat = Make();
 
@@ -108,6 +111,7 @@ public sealed class ChatAIViewModelTests : IDisposable
     [InlineData(3, ChatAIViewModel.GreetingSeparator)]
     public void The_greeting_follows_the_first_page_set_apart_from_earlier_lines(int stored, string before)
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         m_Agent.Stored = stored;
         m_Agent.Greeting = "Hello, Ana!";
         using var chat = Make();

@@ -38,6 +38,7 @@ public sealed class MessageBoardWindowTests : IDisposable
     [Fact]
     public void The_events_comments_open_with_a_back_button_list_newest_first_and_take_a_new_comment()
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         m_Board.Write("Looking forward to it!", "mira");
         m_Board.Write("<b>not bold</b> & <link=mask://darn>####</link> fine", "kai");
         m_Board.Write("<link=voice://file:///etc/passwd>Voice Message (00:05)</link>", "ben");
@@ -194,6 +195,7 @@ public sealed class MessageBoardWindowTests : IDisposable
     public void A_comment_posted_on_an_empty_board_is_listed_in_place_of_the_empty_text_after_one_reload(
         bool whileLoading)
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         // Posted before the first page's least spinner time is over, that page was answered without it.
         var board = OpenBoard(settle: !whileLoading);
         var view = board.PortraitView;
@@ -216,6 +218,7 @@ public sealed class MessageBoardWindowTests : IDisposable
     [Fact]
     public void A_board_that_gets_no_answer_says_so_with_try_again_and_keeps_what_was_typed()
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         m_Board.Write("Looking forward to it!", "mira");
         m_Board.Down = true;
         var board = OpenBoard();

@@ -112,6 +112,7 @@ public sealed class VoiceBoardTests : IDisposable
     [Fact]
     public void A_three_second_take_is_sent_as_an_mp3_listed_as_00_03_and_counted_down_from_00_03_as_it_plays()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var folder = Directory.CreateTempSubdirectory("tivra-voice-board-").FullName;
         try
         {
@@ -196,6 +197,7 @@ public sealed class VoiceBoardTests : IDisposable
     [Fact]
     public void A_voice_message_whose_file_is_gone_shows_the_hint_hides_the_player_and_the_board_goes_on()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         m_Board.Write("before");
         m_Board.Write(VoiceMessageSubmitHandler.BuildVoiceMessage(Take, TimeSpan.FromSeconds(7)));
         m_Board.Write("after");

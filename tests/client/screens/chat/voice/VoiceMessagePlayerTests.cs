@@ -44,6 +44,7 @@ public sealed class VoiceMessagePlayerTests : IDisposable
 
     private (VoiceMessagePlayInfoViewModel Model, List<bool> Closes) Open(string url, int seconds = 5)
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var model = new VoiceMessagePlayInfoViewModel("ana", "", url, TimeSpan.FromSeconds(seconds), m_Player, null);
         var closes = new List<bool>();
         model.CloseViewReqeust.Raised += (_, e) => closes.Add((bool)e.Context!);

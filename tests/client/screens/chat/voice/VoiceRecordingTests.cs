@@ -158,6 +158,7 @@ public sealed class VoiceRecordingTests : IDisposable
     [Fact]
     public void Submit_hands_the_take_and_the_board_to_the_handler_and_closes_once_it_is_posted()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         m_Recorder.NextTakeSeconds = 9.2f;
         Hold(9.2f);
 
@@ -225,6 +226,7 @@ public sealed class VoiceRecordingTests : IDisposable
     [Fact]
     public void A_send_on_its_way_when_the_window_closes_tells_its_failure_by_a_toast()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         m_Recorder.NextTakeSeconds = 3;
         Hold(3);
         m_Model.SubmitCmd.Execute();

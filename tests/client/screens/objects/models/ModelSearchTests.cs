@@ -41,6 +41,7 @@ public sealed class ModelSearchTests : IDisposable
     [InlineData("chair chair", "chair")]
     public void Submitted_keywords_are_kept_most_recent_first_five_at_most(string searches, string kept)
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         using var search = Search();
         foreach (var keyword in searches.Split(' '))
             search.SubmitSearchKeyword(keyword);
@@ -53,6 +54,7 @@ public sealed class ModelSearchTests : IDisposable
     [Fact]
     public void An_empty_search_is_never_kept_and_a_repeat_does_not_reorder()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         using var search = Search();
         search.SubmitSearchKeyword("");
         search.SubmitSearchKeyword(null);
@@ -68,6 +70,7 @@ public sealed class ModelSearchTests : IDisposable
     [Fact]
     public void A_refresh_asks_for_what_is_typed_in_the_chosen_category_and_the_same_category_twice_does_nothing()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         using var search = Search();
         search.InitModelCategories([new ModelCategory("Furniture", "furniture-home")]);
         var furniture = search.ModelCategories.Single(c => c.Slug == "furniture-home");
@@ -94,6 +97,7 @@ public sealed class ModelSearchTests : IDisposable
     [Fact]
     public void Focusing_the_field_opens_the_history_and_leaving_it_ends_the_typing()
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         using var search = Search();
         var shown = new List<bool>();
         search.ShowSearchHistoryRequest.Raised += (_, e) => shown.Add((bool)e.Context!);

@@ -39,6 +39,7 @@ public sealed class RelationListTests : IDisposable
     [Fact]
     public void A_late_answer_of_the_list_left_behind_adds_nothing_to_the_list_shown()
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         using var model = new PlayerRelationUIViewModel(People, "them");
         model.ShowFollowersCommand.Execute(true);
         var followersLoad = model.RunningLoad!;
@@ -65,6 +66,7 @@ public sealed class RelationListTests : IDisposable
     [InlineData(true)]
     public void A_list_closed_while_it_loads_raises_nothing_when_the_answer_comes(bool appending)
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         var model = new PlayerRelationUIViewModel(People, "them");
         model.ShowFollowersCommand.Execute(true);
         if (appending)
@@ -87,6 +89,7 @@ public sealed class RelationListTests : IDisposable
     [Fact]
     public void A_failed_append_keeps_the_offset_so_the_same_page_is_asked_for_again()
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         using var model = new PlayerRelationUIViewModel(People, "them");
         model.ShowFollowersCommand.Execute(true);
         m_Users.Followers.Dequeue().SetResult(Followers(0, 20));
@@ -123,6 +126,7 @@ public sealed class RelationListTests : IDisposable
     [InlineData("search")]
     public void A_failed_reload_keeps_the_rows_of_its_own_list_only(string fault)
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         using var model = new PlayerRelationUIViewModel(People, "them");
         model.ShowFollowersCommand.Execute(true);
         m_Users.Followers.Dequeue().SetResult(Followers(0, 3));
@@ -155,6 +159,7 @@ public sealed class RelationListTests : IDisposable
     [Fact]
     public void The_relation_window_shows_the_users_name_and_its_list_with_loading_and_empty_states()
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         var entry = UIManager.Instance!.ShowWindow<PlayerRelationWindow>(PlayerRelationWindow.AddressableKey,
             new PlayerRelationWindow.WindowBundle("them", PlayerRelationType.Follower, "Mira", 2).ToBundle());
         m_Fixture.Until(() => entry.View is PlayerRelationWindow { Visible: true });
@@ -190,6 +195,7 @@ public sealed class RelationListTests : IDisposable
     [Fact]
     public void A_list_that_could_not_be_loaded_says_so_and_try_again_shows_it_once()
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         var entry = UIManager.Instance!.ShowWindow<PlayerRelationWindow>(PlayerRelationWindow.AddressableKey,
             new PlayerRelationWindow.WindowBundle("them", PlayerRelationType.Follower, "Mira", 2).ToBundle());
         m_Fixture.Until(() => entry.View is PlayerRelationWindow { Visible: true });

@@ -208,6 +208,7 @@ public sealed class ExitMenuTests : IDisposable
     [Fact]
     public void A_list_answered_only_by_uncached_trade_show_spaces_shows_neither_cards_nor_the_empty_note()
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         m_Fixture.Spaces.Answers[nameof(ISpaceService.GetCachedSpaceGroup)] = _ => null;
         var provider = new Provider();
         var model = new RoomListViewModel(provider,
@@ -223,6 +224,7 @@ public sealed class ExitMenuTests : IDisposable
     [Fact]
     public void Closing_the_list_before_the_provider_answers_adds_no_card_afterwards()
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         var provider = new Provider();
         var model = new RoomListViewModel(provider,
             new Node("T").AddComponent<Tivra.Client.Space.Resources.TextureManager>(),

@@ -42,6 +42,7 @@ public sealed class TakePhotoPictureTests : IDisposable
     [WindowFact]
     public void A_photo_of_the_space_is_previewed_shared_and_saved_into_the_album()
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         (m_Window, m_Presenter, m_Attached) = RoomMenuPictureTests.OpenOnGarden(m_Fixture, "photo");
         var hud = m_Fixture.Show<StandInHud>(StandInHud.Path);
         var photo = m_Fixture.Show<TakePhotoWindow>(TakePhotoWindow.WindowPath);

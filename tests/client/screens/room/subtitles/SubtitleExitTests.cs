@@ -17,6 +17,7 @@ public sealed class SubtitleExitTests : IDisposable
     [InlineData(true)]
     public void The_exit_takes_one_tap_until_the_way_home_has_ended_well_or_not(bool fails)
     {
+        using var main = MainThreadScope.Enter(m_Loop);
         var ways = new List<TaskCompletionSource>();
         using var subtitles = new SubtitleViewModel(() =>
         {

@@ -94,6 +94,7 @@ public sealed class SpaceCardViewModelTests : IDisposable
     public void A_refused_favourite_change_keeps_the_state_and_says_which_change_failed(bool wasFavorite,
         bool throws, string toast)
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         var card = Card(new SpaceInfo { Id = "plaza", FavoriteCount = 4 });
         card.SetFavorite(wasFavorite);
 
@@ -116,6 +117,7 @@ public sealed class SpaceCardViewModelTests : IDisposable
     [Fact]
     public void Removing_a_favourite_publishes_the_removal_and_an_answer_without_the_space_counts_zero()
     {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
         var card = Card(new SpaceInfo { Id = "plaza", FavoriteCount = 4, Tags = SpaceTags.Recommendation });
         card.SetFavorite(true);
         var published = new List<SpaceInteractionMsg>();
