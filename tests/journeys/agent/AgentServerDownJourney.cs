@@ -15,8 +15,10 @@ public sealed class AgentServerDownJourney
     public async Task A_line_typed_with_the_server_down_is_marked_unanswered_and_sent_again_after()
     {
         await using var journey = await Journey.StartAsync("agent/server-down");
-        // With the server gone the reply's stream and what the room fetches fail and say so in the log.
-        journey.ExpectError("^Failed to StreamChatCompletion|^Get chat ending rate failed|^\\[avatar\\]");
+        // With the server gone the reply's stream and what the room fetches fail and say so in the log, and so does
+        // the speech of her greeting when the server goes in the middle of it.
+        journey.ExpectError("^Failed to StreamChatCompletion|^Get chat ending rate failed|^\\[avatar\\]|" +
+            "^SYNTHESIS CANCELED");
         var ana = await AgentPeople.InChatWithMia(journey, "ana");
 
         await journey.KillServerAsync();
