@@ -61,7 +61,6 @@ internal sealed class ChatbotService
     {
         var service = new ChatbotService(server);
         service.m_Graphs.Seed();
-        service.m_Sessions.CreateTable();
         var prefix = "/" + Host + "/v4/";
         Add(app, server, "GET", prefix + "sessions", service.Open);
         Add(app, server, "POST", prefix + "sessions/{id}", service.Select);

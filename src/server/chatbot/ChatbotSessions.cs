@@ -9,26 +9,11 @@ namespace Tivra.Server.Chatbot;
 /// The dialog server's sessions as database rows, so whichever process of a cluster a caller's next request reaches
 /// goes on with the same conversation. A row holds who opened the session, with whom, when it was last used, and
 /// the rest (language, package, stage, events, facts) as one JSON document. Each use reads and writes its row in
-/// one transaction, which holds the database's one write lock, so uses of one session at once take turns.
+/// one transaction, which holds the database's one write lock, so uses of one session at once take turns. Its table
+/// is the schema's.
 /// </summary>
 internal sealed class ChatbotSessions(Database database)
 {
-    public void CreateTable()
-    {
-        using var db = database.Open();
-        db.Execute("""
-            CREATE TABLE IF NOT EXISTS chatbot_sessions (
-                id TEXT PRIMARY KEY,
-                caller TEXT NOT NULL,
-                user_id TEXT NOT NULL,
-                agent_id TEXT NOT NULL,
-                last_used INTEGER NOT NULL,
-                doc TEXT NOT NULL);
-            CREATE INDEX IF NOT EXISTS chatbot_sessions_caller ON chatbot_sessions(caller, last_used);
-            CREATE INDEX IF NOT EXISTS chatbot_sessions_last_used ON chatbot_sessions(last_used);
-            """);
-    }
-
     /// <summary>
     /// Keeps a new session unless the server holds <paramref name="most"/> already: sessions unused since
     /// <paramref name="cutoff"/> go first, and the caller's oldest make room so that they keep at most

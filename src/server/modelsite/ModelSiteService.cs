@@ -76,9 +76,6 @@ internal sealed partial class ModelSiteService
     {
         var service = Of(server);
         service.m_Accounts.CreateTables();
-        using (var db = server.Database.Open())
-            db.Execute("CREATE TABLE IF NOT EXISTS modelsite_archives (uid TEXT PRIMARY KEY, " +
-                "first_asked INTEGER NOT NULL);");
         var group = new ServiceGroup(app, Host, Prefix, Error, server);
         group.Map("POST", "oauth2/accounts", RouteAccess.Open, service.m_Accounts.CreateAccount);
         group.Map("POST", "oauth2/authorize", RouteAccess.Open, service.m_Accounts.Authorize);

@@ -413,6 +413,20 @@ internal static class Migrations
             CREATE TABLE IF NOT EXISTS landing_scenes (xrid TEXT PRIMARY KEY, scene_id TEXT NOT NULL);
             DELETE FROM landing_scenes WHERE xrid NOT IN (SELECT xrid FROM players);
             """, RemoveRightsInGoneSpaces),
+        // What every process of a cluster reads alike: the dialog server's sessions, and the time each model's
+        // archive was first asked for.
+        """
+        CREATE TABLE IF NOT EXISTS chatbot_sessions (
+            id TEXT PRIMARY KEY,
+            caller TEXT NOT NULL,
+            user_id TEXT NOT NULL,
+            agent_id TEXT NOT NULL,
+            last_used INTEGER NOT NULL,
+            doc TEXT NOT NULL);
+        CREATE INDEX IF NOT EXISTS chatbot_sessions_caller ON chatbot_sessions(caller, last_used);
+        CREATE INDEX IF NOT EXISTS chatbot_sessions_last_used ON chatbot_sessions(last_used);
+        CREATE TABLE IF NOT EXISTS modelsite_archives (uid TEXT PRIMARY KEY, first_asked INTEGER NOT NULL);
+        """,
     ];
 
     /// <summary>One step: its statements, then in their transaction what no statement of both engines says.</summary>

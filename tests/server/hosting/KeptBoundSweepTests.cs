@@ -16,48 +16,7 @@ namespace Tivra.Server.Tests.Hosting;
 /// </summary>
 public sealed class KeptBoundSweepTests(ITestOutputHelper output) : IAsyncLifetime
 {
-    private static readonly RateLimit s_Few = new(3, TimeSpan.FromHours(1));
-
-    private readonly ServerFixture m_Server = new()
-    {
-        Limits = new ServerLimits
-        {
-            // Every caller of the sweep signs up from one address.
-            SignUpsPerAddress = new RateLimit(1000, TimeSpan.FromHours(1)),
-            GuestsPerAddress = s_Few,
-            DeviceCodesPerAddress = s_Few,
-            CrashReportsPerAddress = s_Few,
-            AnalyticsBatchesPerAddress = s_Few,
-            PushRegistrationsPerAddress = s_Few,
-            ShortLinksPerAddress = s_Few,
-            ModelSiteAccountsPerAddress = s_Few,
-            UserReportsPerAddress = s_Few,
-            Comments = s_Few,
-            Mentions = s_Few,
-            Pushes = s_Few,
-            VerificationMails = s_Few,
-            StoreOrders = s_Few,
-            OwnRoomsPerPerson = s_Few,
-            CommentsPerPerson = 3,
-            TopicsPerRegistration = 3,
-            RefreshTokensPerAccount = 3,
-            DeviceTokensPerPerson = 3,
-            QuizSeriesPerPerson = 3,
-            StoredBytesPerUser = 3 * 4096,
-            SpaceAttributeBytes = 1024,
-            FavouriteObjectsPerPerson = 3,
-            AvatarsPerPerson = 3,
-            FollowsPerPerson = 3,
-            SpacesPerPerson = 3,
-            GroupsPerPerson = 3,
-            UpcomingEventsPerPerson = 3,
-            EventsPerPerson = 3,
-            FlagsPerEntity = 3,
-            SharesPerAsset = 3,
-            AgentConversationsPerPerson = 3,
-            AgentTurnsPerConversation = 4,
-        },
-    };
+    private readonly ServerFixture m_Server = new() { Limits = LowBounds.Of(3) };
 
     public Task InitializeAsync() => m_Server.InitializeAsync();
     public Task DisposeAsync() => m_Server.DisposeAsync();
@@ -87,12 +46,8 @@ public sealed class KeptBoundSweepTests(ITestOutputHelper output) : IAsyncLifeti
         ["POST /account/api/v1/device/confirm"] = Nothing("writes the caller over a device code that stands"),
         ["POST /account/device"] = Nothing("writes the person over a device code that stands"),
         ["POST /account/api/v1/email/verification"] = new("confirmation mails per person and hour",
-            async test =>
-            {
-                var me = await test.NewPerson();
-                return (_, _) => test.m_Server.Send(HttpMethod.Post, "account/api/v1/email/verification",
-                    Json(new { user_id = me.UserId }), me.Bearer);
-            }),
+            Signed(NothingNamed, (me, _, _, _) =>
+                ("account/api/v1/email/verification", Json(new { user_id = me.UserId })))),
         ["POST /account/api/v1/users"] = new("sign-ups per address and hour; this sweep's callers sign up past it"),
         ["POST /account/api/v1/users/id/validate"] = Nothing("one validation a person, written over"),
         ["POST /account/authing/device/code"] = new("device codes per address and hour, each expiring",
@@ -115,18 +70,13 @@ public sealed class KeptBoundSweepTests(ITestOutputHelper output) : IAsyncLifeti
         ["POST /game/@/api/cdn/getCdnDomain"] = Nothing("a read"),
         ["POST /game/@/login"] = Nothing("a sign-in: the player's one row, made once"),
         ["POST /game/@/secure/api/asset_system/share"] = new("shares per asset, each within a body's bound",
-            async test =>
+            Signed((test, me) => test.Upload(me, 3), (_, asset, n, length) => (Api + "asset_system/share", Json(new
             {
-                var me = await test.NewPerson();
-                var asset = await test.Upload(me, 3);
-                return (n, length) => test.m_Server.Send(HttpMethod.Post, Api + "asset_system/share", Json(new
-                {
-                    asset_id = asset,
-                    share_type = "space",
-                    share_with_id = "space-" + n,
-                    metadata = new[] { new { key = "note", value = Text(n, length) } },
-                }), me.Bearer);
-            }, Allowance: 64 * 1024),
+                asset_id = asset,
+                share_type = "space",
+                share_with_id = "space-" + n,
+                metadata = new[] { new { key = "note", value = Text(n, length) } },
+            }))), Allowance: 64 * 1024),
         ["POST /game/@/secure/api/asset_system/upload"] = new("bytes of files per person, each charged 4 KiB at least",
             async test =>
             {
@@ -162,18 +112,12 @@ public sealed class KeptBoundSweepTests(ITestOutputHelper output) : IAsyncLifeti
             Signed("flag/putFlag", (_, n, length) => new { flag_id = "seen-" + Text(n, length) })),
         ["POST /game/@/secure/api/flag/removeFlag"] = Nothing("a deletion"),
         ["POST /game/@/secure/api/hashtag/assign"] = new("hashtags per space, written over",
-            async test =>
+            Signed((test, me) => test.Space(me), (_, space, n, length) => (Api + "hashtag/assign", Json(new
             {
-                var me = await test.NewPerson();
-                var space = await test.Space(me);
-                return (n, length) => test.m_Server.Send(HttpMethod.Post, Api + "hashtag/assign", Json(new
-                {
-                    entity_type = "space",
-                    entity_id = space,
-                    hashtags = string.Join(" ", Enumerable.Range(0, Math.Max(1, length / 8))
-                        .Select(i => $"#t{n}x{i}")),
-                }), me.Bearer);
-            }),
+                entity_type = "space",
+                entity_id = space,
+                hashtags = string.Join(" ", Enumerable.Range(0, Math.Max(1, length / 8)).Select(i => $"#t{n}x{i}")),
+            })))),
         ["POST /game/@/secure/api/imageBrowser/imageList"] = Nothing("a read"),
         ["POST /game/@/secure/api/kvn/checkTokenValid"] = Nothing("a read"),
         ["POST /game/@/secure/api/kvn/updateProfile"] = new("one profile a person, written over",
@@ -215,18 +159,13 @@ public sealed class KeptBoundSweepTests(ITestOutputHelper output) : IAsyncLifeti
         ["POST /game/@/secure/api/social/acceptFriend"] = new("one link per pair of players there are"),
         ["POST /game/@/secure/api/social/blocked"] = new("one link per pair of players there are"),
         ["POST /game/@/secure/api/social/editGroup"] = new("groups per player, and members per group",
-            async test =>
+            Signed((test, _) => test.NewPerson(), (_, friend, n, length) => (Api + "social/editGroup", Json(new
             {
-                var me = await test.NewPerson();
-                var friend = await test.NewPerson();
-                return (n, length) => test.m_Server.Send(HttpMethod.Post, Api + "social/editGroup", Json(new
-                {
-                    group_id = (string?)null,
-                    group_name = Text(n, length),
-                    member_added = new[] { friend.Xrid },
-                    member_removed = (string[]?)null,
-                }), me.Bearer);
-            }),
+                group_id = (string?)null,
+                group_name = Text(n, length),
+                member_added = new[] { friend.Xrid },
+                member_removed = (string[]?)null,
+            })))),
         ["POST /game/@/secure/api/social/exitGroup"] = Nothing("a deletion"),
         ["POST /game/@/secure/api/social/getGroupInfo"] = Nothing("a read"),
         ["POST /game/@/secure/api/social/joinGroup"] = new("groups per player"),
@@ -262,13 +201,8 @@ public sealed class KeptBoundSweepTests(ITestOutputHelper output) : IAsyncLifeti
                 new { entity_id = me.Xrid, flag_name = "note-" + n, value = Text(n, length) })),
         ["POST /game/@/secure/api/v2/rtm/token"] = Nothing("a signed token, kept by nobody"),
         ["POST /game/@/secure/api/v2/social/follow_user"] = new("follows per person, over application ids",
-            async test =>
-            {
-                var me = await test.NewPerson();
-                var followed = await test.NewPerson();
-                return (n, length) => test.m_Server.Send(HttpMethod.Post, Api + "v2/social/follow_user",
-                    Json(new { app_id = "app-" + Text(n, length), following = followed.Xrid }), me.Bearer);
-            }),
+            Signed((test, _) => test.NewPerson(), (_, followed, n, length) => (Api + "v2/social/follow_user",
+                Json(new { app_id = "app-" + Text(n, length), following = followed.Xrid })))),
         ["POST /game/@/secure/api/v2/social/unfollow_user"] = Nothing("a deletion"),
         ["POST /game/@/secure/api/v3/asset_system/react"] = new("favourite objects per person",
             Signed("v3/asset_system/react", (_, n, length) => new
@@ -280,28 +214,17 @@ public sealed class KeptBoundSweepTests(ITestOutputHelper output) : IAsyncLifeti
             })),
         ["DELETE /game/@/secure/api/v3/asset_system/react/{id}"] = Nothing("a deletion"),
         ["POST /game/@/secure/api/v3/avatar"] = new("avatars per person, each text within a form's bound",
-            async test =>
+            Signed(NothingNamed, (_, _, n, length) => (Api + "v3/avatar", new MultipartFormDataContent
             {
-                var me = await test.NewPerson();
-                return (n, length) => test.m_Server.Send(HttpMethod.Post, Api + "v3/avatar",
-                    new MultipartFormDataContent
-                    {
-                        { new StringContent("xr_v2"), "type" },
-                        { new StringContent("{\"name\":\"" + Text(n, length) + "\"}"), "avatar_format" },
-                        { new StringContent("avatar-" + n), "avatar_id" },
-                    }, me.Bearer);
-            }, Allowance: 64 * 1024),
+                { new StringContent("xr_v2"), "type" },
+                { new StringContent("{\"name\":\"" + Text(n, length) + "\"}"), "avatar_format" },
+                { new StringContent("avatar-" + n), "avatar_id" },
+            })), Allowance: 64 * 1024),
         ["POST /game/@/secure/api/v3/avatar/activate/{avatar_id}"] = Nothing("writes the person's current avatar"),
         ["POST /game/@/secure/api/v3/avatar/clone"] = new("avatars per person"),
         ["POST /game/@/secure/api/v3/campaign/series/{series_id}"] = new("quiz series per person",
-            async test =>
-            {
-                var me = await test.NewPerson();
-                return (n, length) => test.m_Server.Send(HttpMethod.Post,
-                    Api + $"v3/campaign/series/quiz_s{n}_{me.Xrid}",
-                    Json(new { entity_ids = Enumerable.Range(0, Math.Max(1, length / 16)).Select(i => $"board-{i}") }),
-                    me.Bearer);
-            }),
+            Signed(NothingNamed, (me, _, n, length) => (Api + $"v3/campaign/series/quiz_s{n}_{me.Xrid}",
+                Json(new { entity_ids = Enumerable.Range(0, Math.Max(1, length / 16)).Select(i => $"board-{i}") })))),
         ["POST /game/@/secure/api/v3/campaign/series/{series_id}/{entity_id}/score"] =
             new("one score per player and entity its series lists"),
         ["POST /game/@/secure/api/v3/campaign/series/{series_id}/ranking/reset"] = Nothing("a deletion"),
@@ -333,16 +256,9 @@ public sealed class KeptBoundSweepTests(ITestOutputHelper output) : IAsyncLifeti
         ["POST /game/@/secure/api/v3/redeem/check"] = new("one redemption per person and code there is"),
         ["POST /game/@/secure/api/v3/sketchfab/model/{model_id}"] = Nothing("a catalogue model's archive"),
         ["POST /game/@/secure/api/v3/space/{space_id}/attribute"] = new("bytes of a space's attributes",
-            async test =>
-            {
-                var me = await test.NewPerson();
-                var space = await test.Space(me);
-                return (n, length) => test.m_Server.Send(HttpMethod.Post, Api + $"v3/space/{space}/attribute",
-                    Json(new JObject
-                    {
-                        ["attributes"] = new JObject { ["note" + n] = Text(n, Math.Max(length, 300)) },
-                    }), me.Bearer);
-            }, Allowance: 1024),
+            Signed((test, me) => test.Space(me), (_, space, n, length) => (Api + $"v3/space/{space}/attribute",
+                Json(new JObject { ["attributes"] = new JObject { ["note" + n] = Text(n, Math.Max(length, 300)) } }))),
+            Allowance: 1024),
         ["POST /game/@/secure/api/video/videoList"] = Nothing("a read"),
         ["POST /game/@/secure/api/vivox/chatZoneJoin"] = Nothing("a signed token, kept by nobody"),
         ["POST /game/@/secure/api/vivox/muteAllUsers"] = new("members muted per room"),
@@ -569,12 +485,25 @@ public sealed class KeptBoundSweepTests(ITestOutputHelper output) : IAsyncLifeti
 
     /// <summary>A signed-in route's calls: a new caller's JSON bodies, posted.</summary>
     private static Func<KeptBoundSweepTests, Task<Calls>> Signed(string path, Func<Person, int, int, object> body) =>
+        Signed(NothingNamed, (me, _, n, length) => (Api + path, Json(body(me, n, length))));
+
+    /// <summary>A signed-in route's calls by a new person, once what they name is made for them (an asset, a space,
+    /// another person): the path and body of the n-th call, its free text of the given length.</summary>
+    private static Func<KeptBoundSweepTests, Task<Calls>> Signed<T>(Func<KeptBoundSweepTests, Person, Task<T>> named,
+        Func<Person, T, int, int, (string Path, HttpContent Body)> call) =>
         async test =>
         {
             var me = await test.NewPerson();
-            return (n, length) => test.m_Server.Send(HttpMethod.Post, Api + path, Json(body(me, n, length)),
-                me.Bearer);
+            var made = await named(test, me);
+            return (n, length) =>
+            {
+                var (path, body) = call(me, made, n, length);
+                return test.m_Server.Send(HttpMethod.Post, path, body, me.Bearer);
+            };
         };
+
+    /// <summary>For a route whose calls name nothing made before them.</summary>
+    private static Task<bool> NothingNamed(KeptBoundSweepTests test, Person me) => Task.FromResult(true);
 
     /// <summary>An open route's calls, each from the sweep's one address.</summary>
     private static Task<Calls> Open(KeptBoundSweepTests test,

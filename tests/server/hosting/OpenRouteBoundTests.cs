@@ -11,27 +11,7 @@ namespace Tivra.Server.Tests.Hosting;
 /// </summary>
 public sealed class OpenRouteBoundTests
 {
-    private static readonly RateLimit s_Few = new(3, TimeSpan.FromHours(1));
-
-    private static readonly ServerLimits s_Limits = new()
-    {
-        CrashReportsPerAddress = s_Few,
-        AnalyticsBatchesPerAddress = s_Few,
-        PushRegistrationsPerAddress = s_Few,
-        ShortLinksPerAddress = s_Few,
-        ModelSiteAccountsPerAddress = s_Few,
-        DeviceCodesPerAddress = s_Few,
-        TopicsPerRegistration = 2,
-        DeviceTokensPerPerson = 2,
-        QuizSeriesPerPerson = 2,
-        AvatarsPerPerson = 2,
-        FollowsPerPerson = 2,
-        SharesPerAsset = 2,
-        AgentConversationsPerPerson = 2,
-        AgentTurnsPerConversation = 4,
-        InboxMessagesPerPerson = 2,
-        PushesQueuedPerDevice = 2,
-    };
+    private static readonly ServerLimits s_Limits = LowBounds.Of(2);
 
     /// <summary>An open route bounded per address: its path, the body of its n-th call and what it has kept; what
     /// expires keeps none of its calls past the window.</summary>
@@ -70,19 +50,19 @@ public sealed class OpenRouteBoundTests
         await WithServer(async server =>
         {
             Task<Reply> Call(int n) => server.Send(HttpMethod.Post, bound.Path, bound.Body(n));
-            for (var n = 0; n < s_Few.Count; n++)
+            for (var n = 0; n < LowBounds.Rate.Count; n++)
                 (await Call(n)).AssertStatus(HttpStatusCode.OK);
 
-            Assert.Equal(HttpStatusCode.TooManyRequests, (await Call(s_Few.Count)).Status);
-            Assert.Equal(s_Few.Count, bound.Kept(server));
+            Assert.Equal(HttpStatusCode.TooManyRequests, (await Call(LowBounds.Rate.Count)).Status);
+            Assert.Equal(LowBounds.Rate.Count, bound.Kept(server));
             if (bound.SameAgainUncounted)
                 (await Call(0)).AssertStatus(HttpStatusCode.OK);
             // Another address has its own count, and the hour gives this one its calls back.
             (await server.SendFrom(IPAddress.Parse("127.0.0.2"), HttpMethod.Post, bound.Path, bound.Body(100)))
                 .AssertStatus(HttpStatusCode.OK);
-            server.Clock.Advance(s_Few.Window);
+            server.Clock.Advance(LowBounds.Rate.Window);
             (await Call(101)).AssertStatus(HttpStatusCode.OK);
-            Assert.Equal(bound.Expires ? 1 : s_Few.Count + 2, bound.Kept(server));
+            Assert.Equal(bound.Expires ? 1 : LowBounds.Rate.Count + 2, bound.Kept(server));
         });
     }
 
