@@ -131,6 +131,23 @@ public sealed class PlayerListTests : IDisposable
     }
 
     [Fact]
+    public void The_own_row_offers_neither_follow_nor_unfollow_whatever_it_is_told()
+    {
+        m_Fixture.Users.Followed.Add(PeopleFixture.FakeUsers.Me);
+        using var own = new PlayerListItemViewModel(People,
+            new PlayerInfo { XRSocialId = PeopleFixture.FakeUsers.Me, NickName = "Mira" });
+        using var search = new PlayerListItemViewModel(People, PeopleFixture.FakeUsers.Me, "Mira", "MIRA", null,
+            UserFollowingState.StatusEnum.Unfollowed);
+        own.GetFollowStatusCmd.Execute();
+        m_Fixture.Step(3);
+        Messenger.Default.Publish(new FollowMsg
+        {
+            XRSocialId = PeopleFixture.FakeUsers.Me, Status = UserFollowingState.StatusEnum.Following,
+        });
+        Assert.Equal((null, null), (own.FollowStatus, search.FollowStatus));
+    }
+
+    [Fact]
     public void The_people_list_ends_with_a_loading_cell_and_asks_for_more_only_while_not_reloading()
     {
         var canvas = new Node("Canvas");
