@@ -377,7 +377,8 @@ public sealed class PlayerListTests : IDisposable
             var rows = window.ListView.ItemViews.Select(v => v.GetComponent<PlayerListItemView>()!).ToList();
             Assert.Equal(["Ana", "Ben", "Mira"], rows.Select(r => r.NicknameText.Value));
             Assert.True(rows[0].FollowingButton.Node.ActiveSelf && !rows[0].FollowButton.Node.ActiveSelf);
-            Assert.True(rows[2].FollowButton.Node.ActiveSelf);
+            // The user's own row, last, offers no following at all.
+            Assert.False(rows[2].FollowButton.Node.ActiveSelf || rows[2].FollowingButton.Node.ActiveSelf);
             m_Fixture.Picture("in-room-player-list.png");
 
             messenger.Publish(new OtherPlayerJoinRoomMsg { XrId = "cid", Nickname = "Cid" });
