@@ -142,7 +142,8 @@ public sealed class PlayerListTests : IDisposable
         m_Fixture.Step(3);
         Messenger.Default.Publish(new FollowMsg
         {
-            XRSocialId = PeopleFixture.FakeUsers.Me, Status = UserFollowingState.StatusEnum.Following,
+            XRSocialId = PeopleFixture.FakeUsers.Me,
+            Status = UserFollowingState.StatusEnum.Following,
         });
         Assert.Equal((null, null), (own.FollowStatus, search.FollowStatus));
     }
