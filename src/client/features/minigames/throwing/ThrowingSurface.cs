@@ -20,7 +20,7 @@ public sealed class ThrowingSurface : Component
     public Camera? m_FocusCamera;
     public ThrowableSpawner? m_Spawner;
 
-    /// <summary>The share of the screen's height a swipe covers for the aimed throw; 0 throws the swipe as drawn.</summary>
+    /// <summary>The share of the screen's height a swipe covers for the aimed throw; 0 throws it as drawn.</summary>
     public float m_AimedSwipe;
 
     /// <summary>The length on the plane of the aimed throw.</summary>

@@ -107,7 +107,7 @@ public sealed class PlayerListItemViewModel : ViewModelBase, IListItemData
         private set => Set(ref field, value);
     }
 
-    /// <summary>Whether the signed-in user follows this one; none on the user's own row, which offers neither.</summary>
+    /// <summary>Whether the signed-in user follows this one; none on the user's own row, which offers none.</summary>
     public UserFollowingState.StatusEnum? FollowStatus
     {
         get;
