@@ -6,12 +6,35 @@ namespace Tivra.Journeys.Games;
 /// <summary>
 /// Ana throws as a person aims, not by a measured length: from the ball at the bottom of the close-up up to the
 /// rim, a short flick, and one up to the board's top edge, each at a hand's pace. Each makes its basket, and after
-/// every throw a ball is ready again.
+/// every throw a ball is ready again; a flick across nearly the whole screen misses, and she is told why.
 /// </summary>
 [Trait("Set", "Main")]
 public sealed class AimedThrowJourney
 {
     private static readonly TimeSpan s_Hand = TimeSpan.FromMilliseconds(180);
+
+    // A flick across nearly the whole close-up flies over the board; the player is told to swipe shorter.
+    [Fact]
+    public async Task A_flick_past_the_board_misses_and_says_to_swipe_shorter()
+    {
+        await using var journey = await Journey.StartAsync("games/aimed-throw-too-far");
+        var ana = await LobbyPeople.AtHome(journey, "ana");
+        var state = (await ana.Ask("join-space",
+            new JsonObject { ["space"] = "game-court", ["scene"] = "spaces/arena" }))!;
+        Assert.True((bool)state["online"]!, state.ToJsonString());
+        await ana.Ask("add-player");
+        await ana.Ask("throwing-watch");
+        await ThrowingGameJourney.Play(ana);
+        await ana.AskUntil("throwing", g => (bool)g!["ready"]!, "a ball ready", timeout: TimeSpan.FromSeconds(5));
+        var points = (await ana.Ask("hoop-points"))!;
+        var ball = points["ball"]!.AsArray();
+        var (x, y) = ((float)ball[0]!, (float)ball[1]!);
+        await ana.Swipe((x, y), (x, y + (float)points["height"]! * 0.88f), s_Hand);
+        await ana.WaitFor("Too far! Swipe a little shorter", TimeSpan.FromSeconds(10));
+        await ana.Picture("too-far");
+        Assert.Equal(0, (int)(await ana.Ask("throwing"))!["score"]!);
+        ana.ThrowIfErrors();
+    }
 
     [Theory]
     [InlineData("rim", 1f)]
