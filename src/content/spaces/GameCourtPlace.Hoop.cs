@@ -20,6 +20,12 @@ public static partial class GameCourtPlace
     public const float ShootingPitch = 55f;
     public const float SpeedPerMetre = 8.7f;
 
+    // A hand's swipe towards the hoop covers a fifth to two thirds of the close-up's height: each such one throws
+    // within the few centimetres of plane that score, and only a much shorter or longer flick misses.
+    public const float AimedSwipe = 0.38f;
+    public const float AimedLength = 0.915f;
+    public const float LengthPerScreen = 0.2f;
+
     private static readonly Color s_Board = Color.FromHex("#F7F4EE");
     private static readonly Color s_Rim = Color.FromHex("#E4572E");
     private static readonly Color s_Ball = Color.FromHex("#E08A2C");
@@ -72,6 +78,9 @@ public static partial class GameCourtPlace
         var swipes = surface.AddComponent<ThrowingSurface>();
         swipes.m_FocusCamera = camera;
         swipes.m_Spawner = spawner;
+        swipes.m_AimedSwipe = AimedSwipe;
+        swipes.m_AimedLength = AimedLength;
+        swipes.m_LengthPerScreen = LengthPerScreen;
 
         var game = root.AddComponent<ThrowingGame>();
         game.m_BonusTimeStages = [new BonusTimeStage(30, 1), new BonusTimeStage(10, 2)];

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
 using Tivra.Client.Features.Minigames;
 using Tivra.Client.UI.Framework;
@@ -10,11 +11,11 @@ namespace Tivra.Journeys.Host;
 /// <summary>
 /// What a driver reads of the throwing game: its state, score and last countdown tick, the points of each basket
 /// with the tick before it, the HUD's score panel, and where on the screen a swipe of a given length on the
-/// throwing plane begins and ends.
+/// throwing plane begins and ends; where the close-up shows the ready ball, the rim and the board's top.
 /// </summary>
 public sealed class ThrowingCommands
 {
-    public static readonly string[] Ops = ["throwing-watch", "throwing", "throw-points"];
+    public static readonly string[] Ops = ["throwing-watch", "throwing", "throw-points", "hoop-points"];
 
     private readonly List<(int Points, int Tick)> m_Baskets = [];
     private ThrowingGame? m_Watched;
@@ -26,6 +27,7 @@ public sealed class ThrowingCommands
         "throwing-watch" => Watch(),
         "throwing" => State(),
         "throw-points" => Points(request["length"]?.GetValue<float>() ?? 0.93f),
+        "hoop-points" => HoopPoints(),
         _ => throw new ArgumentException($"unknown op '{op}'"),
     });
 
@@ -82,6 +84,27 @@ public sealed class ThrowingCommands
                     ["scored"] = ball.IsAlreadyTrigger,
                     ["at"] = new JsonArray(ball.Node.Position.X, ball.Node.Position.Y, ball.Node.Position.Z),
                 })]),
+        };
+    }
+
+    // What a person aims by: the ball at the bottom of the close-up, the rim and the board's top edge above it.
+    private static JsonObject HoopPoints()
+    {
+        var game = Game();
+        var camera = game.m_FocusCamera ?? throw new InvalidOperationException("the game has no close-up camera");
+        JsonArray At(Vector3 world)
+        {
+            var point = camera.WorldToScreenPoint(world);
+            return new JsonArray(point.X, point.Y);
+        }
+        var net = game.Node.GetComponentInChildren<BasketballNetColliderControl>(includeInactive: true)!.Node;
+        var rim = net.Position + new Vector3(0f, 0.225f, 0f);
+        return new JsonObject
+        {
+            ["ball"] = At(game.m_ThrowableSpawner!.m_ShootingPos!.Position),
+            ["rim"] = At(rim),
+            ["boardTop"] = At(rim + new Vector3(0f, 0.85f, 0f)),
+            ["height"] = Screen.Height,
         };
     }
 

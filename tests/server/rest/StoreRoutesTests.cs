@@ -59,15 +59,16 @@ public sealed class StoreRoutesTests : IAsyncLifetime
     {
         var ana = (await m_Server.NewUser("ana")).AccessToken!;
         var products = await Products(ana);
-        Assert.Equal(["light-month", "light-year", "light-week"], products.Select(p => (string)p["product_id"]!));
+        // Shortest and cheapest first, so the list reads by price and by length alike.
+        Assert.Equal(["light-week", "light-month", "light-year"], products.Select(p => (string)p["product_id"]!));
         // Whole prices: the window shows a price cut to a whole number, so a page asking for a fraction more
         // would charge what the window never said.
-        Assert.Equal([388m, 1200m, 99m], products.Select(p => (decimal)p["price"]!));
+        Assert.Equal([99m, 388m, 1200m], products.Select(p => (decimal)p["price"]!));
         Assert.All(products, p => Assert.Equal(("Consumable", "TWD"), ((string?)p["type"], (string?)p["currency"])));
-        Assert.Equal("lamp-light-month", (string?)products[0]["product_info"]!["item_id"]);
+        Assert.Equal("lamp-light-week", (string?)products[0]["product_info"]!["item_id"]);
         Assert.StartsWith("https://cdn.tivra.test/content/offerings/", (string?)products[0]["thumbnail"]);
 
-        Assert.Equal(["light-year"], (await Products(ana, offset: 1, size: 1)).Select(p => (string)p["product_id"]!));
+        Assert.Equal(["light-month"], (await Products(ana, offset: 1, size: 1)).Select(p => (string)p["product_id"]!));
         Assert.Empty(await Products(ana, offset: 3));
         Assert.Empty(await Products(ana, tag: "other"));
         Assert.Empty(await Products(ana, at: TimeSpan.FromDays(400)));

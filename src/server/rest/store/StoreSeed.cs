@@ -30,12 +30,13 @@ internal static class StoreSeed
     public const string TempleName = "Temple Courtyard";
 
     /// <summary>The seeded offerings: id, name, price, days of light and picture. Prices are whole: the store
-    /// window shows them cut to a whole number, and the checkout page must ask for what the window said.</summary>
+    /// window shows them cut to a whole number, and the checkout page must ask for what the window said. The
+    /// array's order is the store's: shortest and cheapest first.</summary>
     public static readonly (string Id, string Name, decimal Price, int Days, string Picture)[] Offerings =
     [
+        ("light-week", "Lamp of a week", 99m, 7, "light-week.png"),
         ("light-month", "Lamp of a month", 388m, 30, "light-month.png"),
         ("light-year", "Lamp of a year", 1200m, 365, "light-year.png"),
-        ("light-week", "Lamp of a week", 99m, 7, "light-week.png"),
     ];
 
     /// <summary>Where the offerings' pictures are published, relative to the cdn folder.</summary>
@@ -47,7 +48,16 @@ internal static class StoreSeed
         using var transaction = db.BeginTransaction();
         if (db.ExecuteScalar<string?>("SELECT value FROM settings WHERE name = @Marker;", new { Marker }, transaction)
             != null)
+        {
+            // A folder seeded before the offerings stood in order gets the order too; nothing else of them changes.
+            for (var position = 0; position < Offerings.Length; position++)
+            {
+                db.Execute("UPDATE store_products SET position = @position WHERE product_id = @id;",
+                    new { position, id = Offerings[position].Id }, transaction);
+            }
+            transaction.Commit();
             return;
+        }
         var now = server.Clock.GetUtcNow().UtcDateTime;
         var stamp = now.ToString("O");
         // Whole seconds: a client asks with its time cut to milliseconds, which must not fall before the sale.

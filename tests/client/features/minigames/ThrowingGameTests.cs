@@ -32,6 +32,7 @@ public sealed class ThrowingGameTests : IAsyncLifetime
         await m_World.InitializeAsync();
         var hoop = new Node("Hoop");
         m_Game = hoop.AddComponent<ThrowingGame>();
+        m_Game.m_ThrowableSpawner = new Node("Spawner", hoop).AddComponent<ThrowableSpawner>();
         m_Game.m_BonusTimeStages = [new BonusTimeStage(30, 1), new BonusTimeStage(10, 2)];
         m_Game.m_ResultScoreRange =
         [
@@ -83,6 +84,36 @@ public sealed class ThrowingGameTests : IAsyncLifetime
         m_Game.FinishGame();
         StepUntil(() => m_Results.Count == 2);
         Assert.Equal((1, 4, 4), (Flag("ThisTurn_Score"), Flag("Final_Score"), Flag("PrevTurn_Score")));
+    }
+
+    // A ball back without a basket says, where the points would rise, which way the next swipe should change; a
+    // basket, a ball thrown by no swipe and a ball back after the turn say nothing.
+    [Fact]
+    public void A_missed_ball_tells_the_player_to_swipe_further_or_shorter()
+    {
+        using var main = OnTheMainThread();
+        m_Game.StartToPlay();
+        StepUntil(() => m_Ticks.Contains(25));
+        var hud = Assert.IsType<MiniThrowingGameWindow_Mobile>(UIManager.Instance!.GetCurrentWindow()?.View);
+        string[] Risen() => [.. hud.Node.GetComponentsInChildren<FloatingText>().Select(t => t.m_TextUI!.Value)];
+        void Back(ThrowAim aim, bool scored = false)
+        {
+            var ball = Ball();
+            ball.Init(m_Game.m_ThrowableSpawner!);
+            ball.Aim = aim;
+            if (scored)
+                m_Game.OnHitTarget(ball);
+            m_Game.m_ThrowableSpawner!.RelaseThrowable(ball);
+        }
+
+        Back(ThrowAim.Short);
+        Back(ThrowAim.Long);
+        Back(ThrowAim.Unknown);
+        Back(ThrowAim.Long, scored: true);
+        Assert.Equal(["Short! Swipe a little further", "Too far! Swipe a little shorter", "+1 per basket"], Risen());
+        m_Game.FinishGame();
+        Back(ThrowAim.Short);
+        Assert.Equal(3, Risen().Length);
     }
 
     // A basket's points rise over the play and go: never across the timer and the score at the top.

@@ -59,6 +59,31 @@ public sealed class ThrowingSwipeTests : IDisposable
         Assert.Equal(scores, m_Scored.Contains(ball));
     }
 
+    // Swipes straight up from the ball on a 405 x 720 close-up, by their share of its height: a hand's swipe
+    // towards the rim or the board's top scores; only a tiny flick or one across nearly the whole screen misses,
+    // and the ball says which way it missed.
+    [Theory]
+    [InlineData(0.2f, ThrowAim.Short, true)]
+    [InlineData(0.4f, ThrowAim.Long, true)]
+    [InlineData(0.55f, ThrowAim.Long, true)]
+    [InlineData(0.65f, ThrowAim.Long, true)]
+    [InlineData(0.06f, ThrowAim.Short, false)]
+    [InlineData(0.9f, ThrowAim.Long, false)]
+    public void A_swipe_a_hand_makes_towards_the_hoop_scores_and_a_miss_knows_its_side(float share, ThrowAim aim,
+        bool scores)
+    {
+        Screen.Set(405, 720);
+        Run(2f);
+        var surface = m_Spawner.Node.GetComponent<ThrowingSurface>()!;
+        var ball = m_Spawner.ThrowableReady!;
+        var from = m_Camera.WorldToScreenPoint(m_Spawner.m_ShootingPos!.Position);
+        var pressed = new Vector2(from.X, from.Y);
+        surface.Throw(pressed, pressed + new Vector2(0f, share * 720f));
+        Run(3f);
+
+        Assert.Equal((scores, aim), (m_Scored.Contains(ball), ball.Aim));
+    }
+
     [Fact]
     public void A_ball_is_ready_again_after_the_cool_down_and_goes_back_to_the_pool_at_the_end_of_its_life()
     {

@@ -131,6 +131,24 @@ public sealed class PlayerListTests : IDisposable
     }
 
     [Fact]
+    public void The_own_row_offers_neither_follow_nor_unfollow_whatever_it_is_told()
+    {
+        m_Fixture.Users.Followed.Add(PeopleFixture.FakeUsers.Me);
+        using var own = new PlayerListItemViewModel(People,
+            new PlayerInfo { XRSocialId = PeopleFixture.FakeUsers.Me, NickName = "Mira" });
+        using var search = new PlayerListItemViewModel(People, PeopleFixture.FakeUsers.Me, "Mira", "MIRA", null,
+            UserFollowingState.StatusEnum.Unfollowed);
+        own.GetFollowStatusCmd.Execute();
+        m_Fixture.Step(3);
+        Messenger.Default.Publish(new FollowMsg
+        {
+            XRSocialId = PeopleFixture.FakeUsers.Me,
+            Status = UserFollowingState.StatusEnum.Following,
+        });
+        Assert.Equal((null, null), (own.FollowStatus, search.FollowStatus));
+    }
+
+    [Fact]
     public void The_people_list_ends_with_a_loading_cell_and_asks_for_more_only_while_not_reloading()
     {
         var canvas = new Node("Canvas");
@@ -360,7 +378,8 @@ public sealed class PlayerListTests : IDisposable
             var rows = window.ListView.ItemViews.Select(v => v.GetComponent<PlayerListItemView>()!).ToList();
             Assert.Equal(["Ana", "Ben", "Mira"], rows.Select(r => r.NicknameText.Value));
             Assert.True(rows[0].FollowingButton.Node.ActiveSelf && !rows[0].FollowButton.Node.ActiveSelf);
-            Assert.True(rows[2].FollowButton.Node.ActiveSelf);
+            // The user's own row, last, offers no following at all.
+            Assert.False(rows[2].FollowButton.Node.ActiveSelf || rows[2].FollowingButton.Node.ActiveSelf);
             m_Fixture.Picture("in-room-player-list.png");
 
             messenger.Publish(new OtherPlayerJoinRoomMsg { XrId = "cid", Nickname = "Cid" });

@@ -29,7 +29,7 @@ public sealed class PurchasingLiveTests : IAsyncLifetime
         Assert.Equal("https://shop.tivra.test/done", Assert.IsType<TosvelStoreConfig>(store.Config).RedirectUrl);
 
         var products = m_World.Run(StoreHelper.GetAllProducts(store, 2, CancellationToken.None));
-        Assert.Equal(["light-month", "light-year", "light-week"], products.ProductIds);
+        Assert.Equal(["light-week", "light-month", "light-year"], products.ProductIds);
         var order = m_World.Run(store.InitiatePurchase("light-month", 1, CancellationToken.None))!;
         Assert.StartsWith(m_World.Server.BaseAddress + "shop/checkout/", order.CheckoutUrl);
 

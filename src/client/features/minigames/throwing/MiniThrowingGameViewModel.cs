@@ -26,6 +26,7 @@ public sealed class MiniThrowingGameViewModel : ViewModelBase
         game.OnCountdownOneSecond += OnCountdown;
         game.OnBonusTimeChange += OnStage;
         game.OnPlayModeFinish += OnPlayModeFinish;
+        game.OnMiss += OnMiss;
         DismissCmd = new SimpleCommand(() => DismissWindowRequest.Raise());
         // A game gone with its space has nothing left to end: its leave would fade and hide the next screen's windows.
         LeaveModeCmd = new SimpleCommand(() =>
@@ -106,6 +107,11 @@ public sealed class MiniThrowingGameViewModel : ViewModelBase
         ShowFloatingTextRequest.Raise(PointHint);
     }
 
+    // A miss rises as a basket's points do, saying which way the next swipe should change.
+    private void OnMiss(ThrowAim aim) => ShowFloatingTextRequest.Raise(Translate(aim == ThrowAim.Short
+        ? "ContestGame/Basketball_Miss_Short"
+        : "ContestGame/Basketball_Miss_Long", null));
+
     private void OnPlayModeFinish() => ShowResultRequest.Raise();
 
     private static string Translate(string term, ITermParameters? parameters) =>
@@ -123,6 +129,7 @@ public sealed class MiniThrowingGameViewModel : ViewModelBase
             m_ThrowingGame.OnCountdownOneSecond -= OnCountdown;
             m_ThrowingGame.OnBonusTimeChange -= OnStage;
             m_ThrowingGame.OnPlayModeFinish -= OnPlayModeFinish;
+            m_ThrowingGame.OnMiss -= OnMiss;
         }
     }
 }

@@ -30,6 +30,9 @@ public sealed class Throwable : Component
 
     public bool IsAlreadyTrigger => m_IsAlreadyTrigger;
 
+    /// <summary>How the swipe that threw this ball stood to the aimed one; unknown until thrown by a swipe.</summary>
+    public ThrowAim Aim { get; set; }
+
     public void Init(ThrowableSpawner spawner)
     {
         m_ThrowableSpawner = spawner;
@@ -51,6 +54,7 @@ public sealed class Throwable : Component
         if (m_Collider is not null)
             m_Collider.Enabled = true;
         m_IsAlreadyTrigger = false;
+        Aim = ThrowAim.Unknown;
         OnSpawn.Invoke();
         Node.SetActive(true);
     }

@@ -41,6 +41,9 @@ public sealed class ThrowableSpawner : Component
     /// <summary>The ball waiting at the shooting point; none during the cool-down.</summary>
     public Throwable? ThrowableReady => m_ThrowableReady;
 
+    /// <summary>Raised when a ball has gone back, scored or not.</summary>
+    public event Action<Throwable>? Released;
+
     public void SetEnable(bool enable) => m_EnableSpawner = enable;
 
     protected override void OnEnable() => m_ThrowableReady = GetFromPool();
@@ -99,6 +102,7 @@ public sealed class ThrowableSpawner : Component
             return;
         }
         throwable.OnRelease();
+        Released?.Invoke(throwable);
         if (m_Pool.Count >= PoolMaxIdle)
         {
             m_Throwables.Remove(throwable);

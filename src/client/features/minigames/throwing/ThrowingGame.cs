@@ -75,6 +75,9 @@ public sealed class ThrowingGame : Component
 
     public event Action<ScoreUIInfo?>? OnFinishScoreUpdate;
 
+    /// <summary>A ball thrown in play went back without a basket, with how its swipe stood to the aimed one.</summary>
+    public event Action<ThrowAim>? OnMiss;
+
     public BonusTimeStage? BonusTimeStage => m_CurrentBonusTimeStage;
 
     public int TimeLimit => m_TimeLimit;
@@ -117,8 +120,18 @@ public sealed class ThrowingGame : Component
             .Initialize();
         if (m_ThrowableTriggerDetector is not null)
             m_ThrowableTriggerDetector.OnTrigger += OnHitTarget;
+        if (m_ThrowableSpawner is not null)
+            m_ThrowableSpawner.Released += OnBallReleased;
         if (m_Campaigns is not null)
             m_Campaigns.OnCampaignFinish += OnCampaignFinish;
+    }
+
+    // A ball that ends its flight unscored is a miss the player is told about, short or long, while play goes on.
+    private void OnBallReleased(Throwable ball)
+    {
+        if (m_StateMachine.ActiveStateName == MiniGameStateName.GameMode && !ball.IsAlreadyTrigger &&
+            ball.Aim != ThrowAim.Unknown)
+            OnMiss?.Invoke(ball.Aim);
     }
 
     protected override void OnDestroy()
@@ -128,6 +141,8 @@ public sealed class ThrowingGame : Component
         m_DisposeTokenSource = null;
         if (m_ThrowableTriggerDetector is not null)
             m_ThrowableTriggerDetector.OnTrigger -= OnHitTarget;
+        if (m_ThrowableSpawner is not null)
+            m_ThrowableSpawner.Released -= OnBallReleased;
         if (m_Campaigns is not null)
             m_Campaigns.OnCampaignFinish -= OnCampaignFinish;
         m_CloseUp.Release();

@@ -107,11 +107,15 @@ public sealed class PlayerListItemViewModel : ViewModelBase, IListItemData
         private set => Set(ref field, value);
     }
 
+    /// <summary>Whether the signed-in user follows this one; none on the user's own row, which offers none.</summary>
     public UserFollowingState.StatusEnum? FollowStatus
     {
         get;
-        set => Set(ref field, value);
+        set => Set(ref field, IsOwnRow ? null : value);
     }
+
+    /// <summary>The row shows the signed-in user, who cannot follow themselves.</summary>
+    public bool IsOwnRow => !string.IsNullOrEmpty(XRSocialId) && m_UserService?.GetXRSocialId() == XRSocialId;
 
     public bool HasIcon
     {

@@ -110,6 +110,8 @@ public sealed partial class BaseSpaceListItemView : SpaceCardThumbnailView<BaseS
         set.Bind(m_LockIcon.Node).For<bool>((n, on) => n.SetActive(on)).To(vm => vm.HasPassword);
         set.Bind(m_CollaborateIcon.Node).For<bool>((n, on) => n.SetActive(on)).To(vm => vm.IsEnableCollaborate);
         set.Bind(m_UnpublishRoot).For<bool>((n, on) => n.SetActive(on)).ToExpression(vm => !vm.OpenAccess);
+        set.Bind(m_UnpublishRoot).For<string>((n, term) =>
+            n.GetComponentInChildren<Localize>(includeInactive: true)!.Term = term).To(vm => vm.ClosedNoteTerm);
         set.Bind(m_FavoriteCount.Node).For<bool>((n, on) => n.SetActive(on)).To(vm => vm.EnableFavorite);
         set.Bind(m_FavoriteButton.Node).For<bool>((n, on) => n.SetActive(on)).To(vm => vm.EnableFavorite);
         set.Bind(m_FavoriteButton).For(v => v.Clicked).To(vm => vm.AddFavoriteCmd);

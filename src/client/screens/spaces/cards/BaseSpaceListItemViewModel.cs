@@ -83,6 +83,15 @@ public class BaseSpaceListItemViewModel : AbstractSpaceListItemViewModel, ISpace
 
     public SpaceInfo SpaceInfo { get; }
 
+    /// <summary>
+    /// What the shade over a space closed to others says: to its owner it is not published yet; to anyone else it
+    /// is private.
+    /// </summary>
+    public string ClosedNoteTerm => !string.IsNullOrEmpty(SpaceInfo.Owner) &&
+        Context.Application.GetService<IUserService>()?.GetXRSocialId() == SpaceInfo.Owner
+            ? "Places/SpaceUnpublished"
+            : "Places/SpacePrivate";
+
     public string SpaceId => SpaceInfo.Id ?? string.Empty;
 
     public SpaceTags SpaceTags => SpaceInfo.Tags;

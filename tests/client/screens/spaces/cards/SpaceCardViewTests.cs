@@ -2,6 +2,7 @@ using System.Numerics;
 using SkiaSharp;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Screens.Spaces;
+using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.Tests.Services;
@@ -326,6 +327,37 @@ public sealed class SpaceCardViewTests : IDisposable
         m_Fixture.Loop.StartRoutine(card.LoadTexture());
         m_Fixture.RunUntil(() => card.ThumbnailTexture is not null);
         return card;
+    }
+
+    // A space closed to others is a draft to its owner and simply private to a visitor.
+    [Fact]
+    public void A_closed_space_reads_not_published_to_its_owner_and_private_to_anyone_else()
+    {
+        var services = Context.Application.Container;
+        var before = services.Resolve<IUserService>();
+        services.Unregister<IUserService>();
+        services.Register<IUserService>(new SignedIn());
+        try
+        {
+            var own = Show(new SpaceInfo { Id = "o", Name = "Mine", OpenAccess = false, Owner = "me" });
+            var other = Show(new SpaceInfo { Id = "v", Name = "Theirs", OpenAccess = false, Owner = "ben" });
+            Step();
+
+            Assert.Equal(("Not published", "Private"), (Note(own.View), Note(other.View)));
+        }
+        finally
+        {
+            services.Unregister<IUserService>();
+            if (before is not null)
+                services.Register(before);
+        }
+
+        static string Note(BaseSpaceListItemView view) => view.UnpublishRoot.GetComponentInChildren<Label>()!.Value;
+    }
+
+    private sealed class SignedIn : UserServiceDouble
+    {
+        public override string? GetXRSocialId() => "me";
     }
 
     private (BaseSpaceListItemView View, BaseSpaceListItemViewModel Card) Show(SpaceInfo space,
