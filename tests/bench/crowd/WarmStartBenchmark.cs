@@ -263,9 +263,7 @@ public sealed class WarmStartBenchmark : IBenchmark
                 Thread.Sleep(250);
             }
         }
-        PlazaSession.ReachSignIn(program);
-        Wait(program.Ask("sign-in", new JsonObject { ["email"] = email, ["password"] = PlazaSession.Password }),
-            "the sign-in");
+        PlazaSession.SignInOnForm(program, email, PlazaSession.Password);
         Wait(program.Ask("save-avatar", new JsonObject { ["gender"] = 11 }), "the avatar");
     }
 
