@@ -53,12 +53,6 @@ public sealed class UiPresenter : IDisposable
     public bool DrawsWholeCache { get; set; }
 
     /// <summary>
-    /// Whether, past 64 world canvases, their signatures are swept for dead canvases at each canvas looked at, over a
-    /// copy of their keys, as before they were swept once a frame; only a measure of what that saves sets it.
-    /// </summary>
-    public bool SweepsAtEachCanvas { get; set; }
-
-    /// <summary>
     /// Whether the cache is drawn over the graphics that draw nothing too (a transparent panel behind a window, a
     /// pointer's catch area), as before only those that draw something counted; only a measure of what that saves
     /// sets it.
@@ -353,15 +347,6 @@ public sealed class UiPresenter : IDisposable
 
     private void ForgetDeadCanvases()
     {
-        if (SweepsAtEachCanvas)
-        {
-            foreach (var canvas in m_WorldSignatures.Keys.ToArray())
-            {
-                if (!canvas.IsAlive())
-                    m_WorldSignatures.Remove(canvas);
-            }
-            return;
-        }
         foreach (var (canvas, _) in m_WorldSignatures)
         {
             if (!canvas.IsAlive())
@@ -395,7 +380,7 @@ public sealed class UiPresenter : IDisposable
     // so and gets no storage (some 1.2 MB for a badge's canvas and its levels), since it would show nothing.
     private bool DrawsNothing(Canvas canvas)
     {
-        if (WorldTextures is not { StorageBeforeDrawing: false } textures || !textures.AwaitsDrawing(canvas) ||
+        if (WorldTextures is not { } textures || !textures.AwaitsDrawing(canvas) ||
             textures.PixelSizeOf(canvas) is not var (width, height))
             return false;
         using (var nothing = new SKNoDrawCanvas(width, height))
@@ -414,7 +399,7 @@ public sealed class UiPresenter : IDisposable
             m_WorldSignatures.Clear();
         var redrawn = false;
         // A crowd's badges keep more than 64 canvases alive: the dead among them are let go once a frame.
-        if (m_WorldSignatures.Count > 64 && !SweepsAtEachCanvas)
+        if (m_WorldSignatures.Count > 64)
             ForgetDeadCanvases();
         var active = Canvas.Active;
         for (var i = 0; i < active.Count; i++)
@@ -422,8 +407,6 @@ public sealed class UiPresenter : IDisposable
             var canvas = active[i];
             if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas || canvas.RenderMode != CanvasRenderMode.WorldSpace)
                 continue;
-            if (m_WorldSignatures.Count > 64 && SweepsAtEachCanvas)
-                ForgetDeadCanvases();
             var signature = UiDrawer.CanvasSignature(canvas);
             if (m_WorldSignatures.TryGetValue(canvas, out var last) && last == signature)
                 continue;
