@@ -48,21 +48,20 @@ public sealed class UiPresenter : IDisposable
 
     /// <summary>
     /// Whether the cached UI is drawn over the whole screen, as before only the parts its graphics cover were;
-    /// only a measure of what that saves sets it.
+    /// only tests that compare the two ways set it.
     /// </summary>
     public bool DrawsWholeCache { get; set; }
 
     /// <summary>
     /// Whether the cache is drawn over the graphics that draw nothing too (a transparent panel behind a window, a
-    /// pointer's catch area), as before only those that draw something counted; only a measure of what that saves
-    /// sets it.
+    /// pointer's catch area), as before only those that draw something counted; only tests that compare the two
+    /// ways set it.
     /// </summary>
     public bool CoversEmptyGraphics { get; set; }
 
     /// <summary>
     /// Whether a redraw draws every graphic, as before those outside the redrawn rectangle or under an opaque
-    /// graphic drawn after them were left out; only a measure of what that saves, and a whole redraw to compare
-    /// a picture with, set it.
+    /// graphic drawn after them were left out; only a whole redraw to compare a picture with sets it.
     /// </summary>
     public bool DrawsCovered { get; set; }
 
@@ -141,8 +140,8 @@ public sealed class UiPresenter : IDisposable
 
     /// <summary>
     /// Whether a changed UI is redrawn into the cache before the frame's cameras (<see cref="RedrawAhead"/>), as
-    /// <see cref="Attach"/> has it, rather than in the overlay after them, as before; only a measure of what that
-    /// saves clears it.
+    /// <see cref="Attach"/> has it, rather than in the overlay after them, as before; only tests that compare the
+    /// two ways clear it.
     /// </summary>
     public bool RedrawsAhead { get; set; } = true;
 

@@ -106,7 +106,7 @@ public sealed class WorldCanvasTextures : IDisposable
 
     /// <summary>
     /// Whether the quads show copies of the canvases' drawings (the default, see
-    /// <see cref="RenderTexture.SampledAsCopy"/>) or the textures drawn into, to measure what the copies save.
+    /// <see cref="RenderTexture.SampledAsCopy"/>) or the textures drawn into, for tests that compare the two.
     /// </summary>
     public bool SampleCopies
     {
