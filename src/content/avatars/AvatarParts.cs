@@ -21,12 +21,6 @@ public static class AvatarParts
 
     internal static IReadOnlyDictionary<string, AvatarPart> All => s_Parts.Value;
 
-    /// <summary>
-    /// Whether the generated textures are painted into an array of float colours first and copied into the
-    /// texture's bytes after, as they were; off by default, on to time the start the way it was.
-    /// </summary>
-    public static bool PaintsThroughColours { get; set; }
-
     /// <summary>The keys of every generated part.</summary>
     public static IReadOnlyCollection<string> Keys => s_Parts.Value.Keys.ToArray();
 

@@ -16,7 +16,6 @@ internal static class Paint
     public static Texture2D Texture(string name, int size, Func<float, float, Color> shade)
     {
         var texture = new Texture2D(size, size) { Name = name };
-        var staged = AvatarParts.PaintsThroughColours ? new Color[size * size] : null;
         var pixels = MemoryMarshal.Cast<byte, Color32>(texture.GetRawTextureData());
         for (var y = 0; y < size; y++)
         {
@@ -24,14 +23,9 @@ internal static class Paint
             {
                 var c = shade((x + 0.5f) / size, (y + 0.5f) / size);
                 var texel = new Color(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f));
-                if (staged is null)
-                    pixels[y * size + x] = texel;
-                else
-                    staged[y * size + x] = texel;
+                pixels[y * size + x] = texel;
             }
         }
-        if (staged is not null)
-            texture.SetPixels(staged);
         texture.Apply();
         return texture;
     }

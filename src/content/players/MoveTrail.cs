@@ -58,12 +58,6 @@ public sealed class MoveTrail : Component
             return;
         m_Drawn = at;
         var walked = m_Points.Count > 1 || (m_Points.Count == 1 && m_Points[0].At != at);
-        if (LineRenderer.RebuildsAsBefore)
-        {
-            Vector3[] copied = walked ? [at, .. m_Points.Select(p => p.At)] : [];
-            Line.SetPositions(copied);
-            return;
-        }
         var count = 0;
         if (walked)
         {

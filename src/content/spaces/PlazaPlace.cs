@@ -1,7 +1,5 @@
 using System.Numerics;
 using Tivra.Engine;
-using Tivra.Engine.Physics;
-using Tivra.Engine.Rendering;
 
 namespace Tivra.Content.Spaces;
 
@@ -56,50 +54,8 @@ public static class PlazaPlace
     private const float PavingRadius = 9f;
     private const int PavingSides = 40;
 
-    /// <summary>
-    /// Draws the plaza's paving, fountain and ground among <paramref name="roots"/> with whole floors stacked one on
-    /// another, as they were before the parts that others hide were left out, until the returned action puts the
-    /// place's own meshes back: the same picture, for a measure of what the hidden parts cost.
-    /// </summary>
-    public static Action DrawFloorsAsBefore(IEnumerable<Node> roots)
-    {
-        var swapped = new List<(MeshFilter Filter, Mesh Own)>();
-        foreach (var (name, asBefore) in new (string, Func<Node, Mesh>)[]
-                 {
-                     ("Paving", _ => Paving(stackedAsBefore: true).Build("Paving")),
-                     ("Fountain", _ => Fountain(stackedAsBefore: true).Build("Fountain")),
-                     ("Terrain", WholeGround),
-                 })
-        {
-            if (roots.FirstOrDefault(root => root.Name == name)?.GetComponent<MeshFilter>() is not { } filter ||
-                filter.SharedMesh is not { } own)
-                throw new InvalidOperationException($"The place has no {name} to draw as before.");
-            swapped.Add((filter, own));
-            filter.SharedMesh = asBefore(filter.Node);
-        }
-        return () =>
-        {
-            foreach (var (filter, own) in swapped.Where(s => s.Filter.IsAlive()))
-            {
-                var before = filter.SharedMesh;
-                filter.SharedMesh = own;
-                EngineObject.Destroy(before);
-            }
-        };
-    }
-
-    // The ground's mesh with every cell its collider has, those under the paving among them.
-    private static Mesh WholeGround(Node ground)
-    {
-        var shown = ground.GetComponent<MeshFilter>()!.SharedMesh!;
-        var whole = new Mesh("Terrain") { Vertices = shown.Vertices, Normals = shown.Normals, Colors = shown.Colors };
-        whole.SetTriangles([.. ground.GetComponent<MeshCollider>()!.Indices], 0);
-        return whole;
-    }
-
-    // The paving: discs of stone round the fountain and a path into each side, each disc's top laid round the next
-    // (or stacked whole, as before).
-    private static PlaceMesh Paving(bool stackedAsBefore = false)
+    // The paving: discs of stone round the fountain and a path into each side, each disc's top laid round the next.
+    private static PlaceMesh Paving()
     {
         PlaceMesh.Terrace[] discs =
         [
@@ -108,20 +64,7 @@ public static class PlazaPlace
             new(4.2f, 0.01f, Color.FromHex("#B5A993"), 32),
             new(3.6f, 0.01f, Color.FromHex("#C8BBA3"), 32),
         ];
-        var paving = new PlaceMesh();
-        if (stackedAsBefore)
-        {
-            var y = 0f;
-            foreach (var disc in discs)
-            {
-                paving.Cylinder(new Vector3(0f, y, 0f), disc.Radius, disc.Height, disc.Color, disc.Segments);
-                y += disc.Height;
-            }
-        }
-        else
-        {
-            paving.Terraces(Vector3.Zero, discs);
-        }
+        var paving = new PlaceMesh().Terraces(Vector3.Zero, discs);
         // The paths run in under the widest disc a little below its top, so that the disc is drawn where they meet.
         for (var i = 0; i < 4; i++)
         {
@@ -133,16 +76,13 @@ public static class PlazaPlace
     }
 
     // A low stone rim round a pool of water, a slim column and a small upper bowl. The rim's top is laid round the
-    // water, and the base under the rim has no top (or both closed, as before).
-    private static PlaceMesh Fountain(bool stackedAsBefore = false)
+    // water, and the base under the rim has no top.
+    private static PlaceMesh Fountain()
     {
         var rim = Color.FromHex("#C4BDB0");
         var fountain = new PlaceMesh()
-            .Turned(Vector3.Zero, 0.5f, t => 2.6f, Color.FromHex("#A9A296"), 28, caps: stackedAsBefore);
-        if (stackedAsBefore)
-            fountain.Cylinder(new Vector3(0f, 0.5f, 0f), 2.62f, 0.08f, rim, 28);
-        else
-            fountain.OpenCylinder(new Vector3(0f, 0.5f, 0f), 2.62f, 0.08f, rim, 28, 2.3f, 28);
+            .Turned(Vector3.Zero, 0.5f, t => 2.6f, Color.FromHex("#A9A296"), 28, caps: false)
+            .OpenCylinder(new Vector3(0f, 0.5f, 0f), 2.62f, 0.08f, rim, 28, 2.3f, 28);
         return fountain
             .Cylinder(new Vector3(0f, 0.58f, 0f), 2.3f, 0.01f, Color.FromHex("#4E9CC4"), 28)
             .Turned(new Vector3(0f, 0.58f, 0f), 1.2f, t => 0.22f - t * 0.08f, Color.FromHex("#B8B1A4"), 12)

@@ -41,8 +41,8 @@ public sealed class Animator : Component
 
     /// <summary>
     /// Whether animators that bind the same clip share its transform tracks (each binding keeps only the node each
-    /// track drives), or each makes its own copy of them, as before they were shared; only a measure of what the
-    /// copies held turns it off. Read when an animator first binds a clip.
+    /// track drives), or each makes its own copy of them, as before they were shared; only tests that compare the two
+    /// ways turn it off. Read when an animator first binds a clip.
     /// </summary>
     public static bool ClipTracksShared { get; set; } = true;
     private bool m_BindingStale;

@@ -14,12 +14,8 @@ public class ReflectedContractResolver : DefaultContractResolver
 {
     public static ReflectedContractResolver Instance { get; } = new();
 
-    /// <summary>Whether the contracts take the serializer's emitted accessors after all, as they did; off by default.
-    /// </summary>
-    public static bool EmitsAccessors { get; set; }
-
     protected override IValueProvider CreateMemberValueProvider(MemberInfo member) =>
-        EmitsAccessors ? base.CreateMemberValueProvider(member) : new ReflectionValueProvider(member);
+        new ReflectionValueProvider(member);
 
     protected override JsonObjectContract CreateObjectContract(Type objectType) =>
         Reflected(base.CreateObjectContract(objectType));
@@ -33,7 +29,7 @@ public class ReflectedContractResolver : DefaultContractResolver
     /// <summary>The contract with its parameterless constructor called through reflection, when it has one.</summary>
     public static T Reflected<T>(T contract) where T : JsonContract
     {
-        if (!EmitsAccessors && contract.DefaultCreator is not null)
+        if (contract.DefaultCreator is not null)
         {
             var type = contract.CreatedType;
             contract.DefaultCreator = () => Activator.CreateInstance(type, nonPublic: true)!;

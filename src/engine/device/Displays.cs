@@ -36,13 +36,6 @@ public static unsafe class Displays
     /// <summary>Whether an enabled camera drawing to a screen, or an active root canvas, targets the display.</summary>
     public static bool IsTargeted(int display) => display is >= 0 and < Count && (Targeted() & (1 << display)) != 0;
 
-    /// <summary>
-    /// Whether each frame looks for every display's cameras and canvases over all of them, one display after the
-    /// other, as before one look over them all found every display targeted; the same displays. Only a measure of
-    /// what that saves sets it.
-    /// </summary>
-    public static bool LooksForEachDisplayApart { get; set; }
-
     // The displays targeted now, display n as bit n, from one look over the cameras and the canvases.
     private static int Targeted()
     {
@@ -62,25 +55,6 @@ public static unsafe class Displays
                 targeted |= 1 << canvas.TargetDisplay;
         }
         return targeted;
-    }
-
-    // The same for one display alone, as each display was looked for before.
-    private static bool TargetedApart(int display)
-    {
-        foreach (var camera in Camera.EnabledCameras)
-        {
-            if (camera.TargetDisplay == display && !camera.TargetTexture.IsAlive())
-                return true;
-        }
-        var canvases = Canvas.Active;
-        for (var i = 0; i < canvases.Count; i++)
-        {
-            var canvas = canvases[i];
-            if (canvas.IsActiveAndEnabled && canvas.IsRootCanvas && canvas.RenderMode != CanvasRenderMode.WorldSpace &&
-                canvas.TargetDisplay == display)
-                return true;
-        }
-        return false;
     }
 
     /// <summary>Lets the displays follow the window; disposing closes them.</summary>
@@ -115,10 +89,10 @@ public static unsafe class Displays
             return;
         var fresh = main.Device.FramesDrawn != s_Shown;
         s_Shown = main.Device.FramesDrawn;
-        var all = LooksForEachDisplayApart ? 0 : Targeted();
+        var all = Targeted();
         for (var display = 1; display < Count; display++)
         {
-            var targeted = LooksForEachDisplayApart ? TargetedApart(display) : (all & (1 << display)) != 0;
+            var targeted = (all & (1 << display)) != 0;
             var output = s_Open[display];
             if (targeted && output is null)
                 output = s_Open[display] = Open(main, display);

@@ -45,18 +45,11 @@ public sealed class LineRenderer : Renderer
     /// <summary>Points are in world space; otherwise in the node's space.</summary>
     public bool UseWorldSpace { get; set; } = true;
 
-    /// <summary>
-    /// Whether each change of the points makes new arrays of them and of the ribbon's streams, and the ribbon's
-    /// colours are set every time it is built, as before the arrays were kept and the colours set only when they
-    /// change; the same ribbon. Only a measure of what that saves sets it.
-    /// </summary>
-    public static bool RebuildsAsBefore { get; set; }
-
     public int PositionCount => m_Count;
 
     public void SetPositions(ReadOnlySpan<Vector3> points)
     {
-        if (RebuildsAsBefore || points.Length > m_Points.Length)
+        if (points.Length > m_Points.Length)
             m_Points = points.ToArray();
         else
             points.CopyTo(m_Points);
@@ -142,15 +135,14 @@ public sealed class LineRenderer : Renderer
             var points = line.m_Count;
             var count = points + (line.Loop ? 1 : 0);
             var vertexCount = count * 2;
-            var asBefore = RebuildsAsBefore;
             var resized = Mesh.VertexCount != vertexCount;
-            if (m_Vertices.Length < vertexCount || (asBefore && m_Vertices.Length != vertexCount))
+            if (m_Vertices.Length < vertexCount)
             {
                 m_Vertices = new Vector3[vertexCount];
                 m_Colors = new Color[vertexCount];
             }
             var made = (count, line.StartColor, line.EndColor);
-            var colour = asBefore || resized || made != m_Made;
+            var colour = resized || made != m_Made;
             for (var i = 0; i < count; i++)
             {
                 var point = line.WorldPoint(i % points);

@@ -16,12 +16,6 @@ public static class SceneManager
 
     public static IReadOnlyList<Scene> Loaded => S.Loaded;
 
-    /// <summary>
-    /// Whether a load right after an unload's wait waits a frame more before it builds, as it did; off by default,
-    /// on to time a switch the way it was.
-    /// </summary>
-    public static bool WaitsAfterUnload { get; set; }
-
     public static event Action<Scene>? SceneLoaded;
     public static event Action<Scene>? SceneUnloaded;
     public static event Action<Scene, Scene>? ActiveSceneChanged;
@@ -68,7 +62,7 @@ public static class SceneManager
         // A load asked in the frame an unload's wait ended (a switch from one scene to the next) builds at once:
         // that wait has already let what the old scene destroyed go, and the frame after the build still comes
         // before the new scene is active.
-        if (S.UnloadWaitEnded != Time.FrameCount || WaitsAfterUnload)
+        if (S.UnloadWaitEnded != Time.FrameCount)
             await EngineLoop.NextFrame();
         cancellationToken.ThrowIfCancellationRequested();
         if (!additive)

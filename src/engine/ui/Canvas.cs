@@ -119,8 +119,6 @@ public sealed class Canvas : Component
     {
         get
         {
-            if (LooksUpEachTime)
-                return Node.Parent?.GetComponentInParent<Canvas>() is null;
             if (m_RootLookedFor != Node.HierarchyVersion)
             {
                 m_IsRoot = Node.Parent?.GetComponentInParent<Canvas>() is null;
@@ -129,12 +127,6 @@ public sealed class Canvas : Component
             return m_IsRoot;
         }
     }
-
-    /// <summary>
-    /// Whether <see cref="IsRootCanvas"/> walks up the parents at every ask, as before the answer was kept until the
-    /// nodes changed; the same answers. Only a measure of what that saves sets it.
-    /// </summary>
-    public static bool LooksUpEachTime { get; set; }
 
     /// <summary>The canvas that decides how this one is drawn: itself when root, else the nearest root above.</summary>
     public Canvas RootCanvas

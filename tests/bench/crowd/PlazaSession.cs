@@ -51,8 +51,7 @@ internal sealed class PlazaSession : IDisposable
         {
             Wait(Program.Notice("ready"), "the program to start");
             AgreeToTerms(Program);
-            ReachSignIn(Program);
-            Ask("sign-in", new JsonObject { ["email"] = email, ["password"] = Password });
+            SignInOnForm(Program, email, Password);
             Ask("save-avatar", new JsonObject { ["gender"] = 11 });
             if (!enter)
                 return;
@@ -99,8 +98,7 @@ internal sealed class PlazaSession : IDisposable
         {
             Wait(program.Notice("ready"), name + "'s program to start");
             AgreeToTerms(program);
-            ReachSignIn(program);
-            Wait(program.Ask("sign-in", new JsonObject { ["email"] = email, ["password"] = Password }), "sign-in");
+            SignInOnForm(program, email, Password);
             Wait(program.Ask("save-avatar", new JsonObject { ["gender"] = 12 }), "save-avatar");
             var join = space is null
                 ? new JsonObject { ["space"] = m_Space, ["scene"] = m_Scene }
@@ -228,19 +226,36 @@ internal sealed class PlazaSession : IDisposable
             throw new InvalidOperationException($"The server has no space {space}.");
     }
 
-    // A person signs in on the form the start opens: signed in before it, the program's own sign-in would take
-    // the session up and open Home over wherever the driver went meanwhile. A desktop has the developer's window.
-    internal static void ReachSignIn(ProgramUnderTest program)
+    // A person signs in on the form the start opens, as a newcomer does: it opens on a new account, with sign-in a
+    // step back. Signed in behind the form's back, the program would keep the form open over Home, its caret
+    // blinking, and Home would never rest.
+    internal static void SignInOnForm(ProgramUnderTest program, string email, string password)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        bool Shows(JsonObject query) => program.Ask("find", query).WaitAsync(TimeSpan.FromSeconds(60))
-            .GetAwaiter().GetResult()!.AsArray().Count > 0;
-        while (!Shows(new JsonObject { ["name"] = "EmailField" }) && !Shows(new JsonObject { ["text"] = "Sign in" }))
+        JsonArray Find(JsonObject query) => program.Ask("find", query).WaitAsync(TimeSpan.FromSeconds(60))
+            .GetAwaiter().GetResult()!.AsArray();
+        void Until(Func<bool> shown, string what)
         {
-            if (clock.Elapsed > TimeSpan.FromSeconds(60))
-                throw new TimeoutException("The start never showed a sign-in form.");
-            Thread.Sleep(100);
+            while (!shown())
+            {
+                if (clock.Elapsed > TimeSpan.FromSeconds(90))
+                    throw new TimeoutException($"The start never showed {what}.");
+                Thread.Sleep(100);
+            }
         }
+        void Ask(string op, JsonObject body) =>
+            program.Ask(op, body).WaitAsync(TimeSpan.FromSeconds(60)).GetAwaiter().GetResult();
+        Until(() => Find(new JsonObject { ["name"] = "EmailField" }).Count > 0, "the account form");
+        if (Find(new JsonObject { ["text"] = "I have an account: sign in" }).Count > 0)
+            Ask("click", new JsonObject { ["text"] = "I have an account: sign in", ["name"] = "Caption" });
+        Until(() => Find(new JsonObject { ["text"] = "New here? Create account" }).Count > 0, "the sign-in page");
+        Ask("click", new JsonObject { ["name"] = "EmailField" });
+        Ask("type", new JsonObject { ["text"] = email });
+        Ask("click", new JsonObject { ["name"] = "PasswordField" });
+        Ask("type", new JsonObject { ["text"] = password });
+        Ask("key", new JsonObject { ["key"] = "Enter", ["modifiers"] = "None" });
+        Until(() => Find(new JsonObject { ["name"] = "AvatarCreationActivity_Default" }).Count > 0,
+            "avatar creation after the sign-in");
     }
 
     /// <summary>Makes the person's account on the server, as the sign-up form does.</summary>

@@ -28,7 +28,6 @@ public sealed class WarmStartBenchmark : IBenchmark
         var folder = Directory.CreateTempSubdirectory("tivra-bench-start-").FullName;
         var forms = new List<(double Shown, double Node)>();
         var lobbies = new List<StartSteps>();
-        var asBefore = new List<StartSteps>();
         var windows = new List<double>();
         var windowCpus = new List<double>();
         try
@@ -49,12 +48,7 @@ public sealed class WarmStartBenchmark : IBenchmark
                 windows.Add(windowMs);
                 windowCpus.Add(windowCpuMs);
                 forms.Add(SignInForm(args, i));
-                // The two ways of the signed-in start take turns at going first.
-                if (i % 2 == 1)
-                    asBefore.Add(Lobby(lobbyArgs, $"start-lobby-as-before-{i + 1}.log", s_AsBefore));
                 lobbies.Add(Lobby(lobbyArgs, $"start-lobby-{i + 1}.log"));
-                if (i % 2 == 0)
-                    asBefore.Add(Lobby(lobbyArgs, $"start-lobby-as-before-{i + 1}.log", s_AsBefore));
             }
         }
         finally
@@ -126,50 +120,21 @@ public sealed class WarmStartBenchmark : IBenchmark
         yield return ("warm_start_lobby_main_cpu_ratio", lobbyCpu / windowCpu);
         // Home's own road from its launch, the medians of every start: its services' settings in, its lobby window
         // up (the main page shown, its tab window on its way), the public list standing, Home on screen.
-        foreach (var (side, starts) in new[] { ("", lobbies), ("as_before_", asBefore) })
-        {
-            foreach (var mark in s_HomeMarks.Select(m => m.Name).Append("on_screen"))
-            {
-                yield return ($"warm_start_lobby_{side}home_{mark}_ms",
-                    Median([.. starts.Select(l => l.FromHome(mark))]));
-            }
-        }
-        Console.Error.WriteLine($"warm start: from Home's launch, as it is {HomeRoads(lobbies)}; as before "
-            + $"{HomeRoads(asBefore)} ms (settings/lobby window/list/on screen)");
-        // The same starts with the frames the road waited before (see s_AsBefore), taken in turns with the others:
-        // the frames up to Home and the time, beside those of the starts as they are.
-        var before = Median([.. asBefore.Select(l => l.Lobby)]);
-        Console.Error.WriteLine($"warm start: signed-in lobby as before {string.Join(", ", asBefore.Select(l =>
-            l.Lobby.ToString("0")))} ms, frames to Home {string.Join(", ", asBefore.Select(l => l.Frame))}; as it is "
-            + string.Join(", ", lobbies.Select(l => l.Frame)));
+        foreach (var mark in s_HomeMarks.Select(m => m.Name).Append("on_screen"))
+            yield return ($"warm_start_lobby_home_{mark}_ms", Median([.. lobbies.Select(l => l.FromHome(mark))]));
+        Console.Error.WriteLine($"warm start: from Home's launch {HomeRoads(lobbies)} ms "
+            + "(settings/lobby window/list/on screen)");
         yield return ("warm_start_lobby_frames", Median([.. lobbies.Select(l => (double)l.Frame)]));
-        yield return ("warm_start_lobby_as_before_frames", Median([.. asBefore.Select(l => (double)l.Frame)]));
-        yield return ("warm_start_lobby_as_before_ms", before);
-        yield return ("warm_start_lobby_as_before_ratio", before / window);
-        yield return ("warm_start_lobby_over_as_before_ratio", total / before);
-        // From Landing's launch on, where the two ways part, without the process start's and the window's swing.
-        var road = Median([.. lobbies.Select(l => l.LandingToHome)]);
-        var roadBefore = Median([.. asBefore.Select(l => l.LandingToHome)]);
-        yield return ("warm_start_lobby_landing_to_home_ms", road);
-        yield return ("warm_start_lobby_as_before_landing_to_home_ms", roadBefore);
-        yield return ("warm_start_lobby_landing_to_home_over_as_before_ratio", road / roadBefore);
-        var cpuBefore = Median([.. asBefore.Select(l => l.MainCpuMs)]);
-        yield return ("warm_start_lobby_as_before_main_cpu_ms", cpuBefore);
-        yield return ("warm_start_lobby_main_cpu_over_as_before_ratio", lobbyCpu / cpuBefore);
+        yield return ("warm_start_lobby_landing_to_home_ms", Median([.. lobbies.Select(l => l.LandingToHome)]));
         // What the JIT compiled up to Home, on every thread and on the main one, the medians of each way's starts.
-        foreach (var (side, starts) in new[] { ("", lobbies), ("as_before_", asBefore) })
+        yield return ("warm_start_lobby_jit_methods_median", Median([.. lobbies.Select(l => (double)l.JitMethods)]));
+        yield return ("warm_start_lobby_jit_main_thread_median_ms", Median([.. lobbies.Select(l => l.JitMainMs)]));
+        // The collector's up to Home: its collections (all, and the full ones), the time it held the threads, and
+        // what every thread and the main one allocated.
+        foreach (var (name, field) in s_Collector)
         {
-            yield return ($"warm_start_lobby_{side}jit_methods_median", Median([.. starts.Select(l =>
-                (double)l.JitMethods)]));
-            yield return ($"warm_start_lobby_{side}jit_main_thread_median_ms", Median([.. starts.Select(l =>
-                l.JitMainMs)]));
-            // The collector's up to Home: its collections (all, and the full ones), the time it held the threads,
-            // and what every thread and the main one allocated.
-            foreach (var (name, field) in s_Collector)
-            {
-                yield return ($"warm_start_lobby_{side}{name}_median", Median([.. starts.Select(l =>
-                    l.Collector.GetValueOrDefault(field, double.NaN))]));
-            }
+            yield return ($"warm_start_lobby_{name}_median", Median([.. lobbies.Select(l =>
+                l.Collector.GetValueOrDefault(field, double.NaN))]));
         }
     }
 
@@ -263,9 +228,7 @@ public sealed class WarmStartBenchmark : IBenchmark
                 Thread.Sleep(250);
             }
         }
-        PlazaSession.ReachSignIn(program);
-        Wait(program.Ask("sign-in", new JsonObject { ["email"] = email, ["password"] = PlazaSession.Password }),
-            "the sign-in");
+        PlazaSession.SignInOnForm(program, email, PlazaSession.Password);
         Wait(program.Ask("save-avatar", new JsonObject { ["gender"] = 11 }), "the avatar");
     }
 
@@ -273,13 +236,10 @@ public sealed class WarmStartBenchmark : IBenchmark
     private const string HomeWatch = "<home>";
 
     /// <summary>A start of a person who signed in before, to Home on screen, with its steps.</summary>
-    internal static StartSteps Lobby(string[] args, string logName,
-        IReadOnlyDictionary<string, string>? switches = null)
+    internal static StartSteps Lobby(string[] args, string logName)
     {
-        var environment = Watching(HomeWatch);
-        foreach (var (name, value) in switches ?? new Dictionary<string, string>())
-            environment[name] = value;
-        using var program = ProgramUnderTest.Start(args, Path.Combine(Repository.Artifacts, logName), environment);
+        using var program = ProgramUnderTest.Start(args, Path.Combine(Repository.Artifacts, logName),
+            Watching(HomeWatch));
         program.KeepLog();
         var main = Wait(program.Notice("main"), "the program's first code");
         var ready = Wait(program.Notice("ready"), "the program to start");
@@ -320,43 +280,6 @@ public sealed class WarmStartBenchmark : IBenchmark
             + ((bool?)home["bare"] == true ? "bare" : "a prompt over it"), homeMarks,
             s_Collector.Where(c => home[c.Field] is not null)
                 .ToDictionary(c => c.Field, c => (double)home[c.Field]!));
-    }
-
-    // The program's switches back to the start as it was: the avatar parts made ahead with their textures painted
-    // through arrays of float colours, whose garbage brought on the collector's full collections as the program
-    // started, the switch from Landing to Home waiting a frame more between the unload and the build, and Home's
-    // settings, main page, places window and public list begun as Home launches rather than from the sign-in on, and
-    // the switch to Home waiting for the start-up cover to be gone rather than going under it.
-    // TIVRA_BENCH_AS_BEFORE_FRAMES=1 also puts back the frames the road waited before (the round before's switch),
-    // and TIVRA_BENCH_AS_BEFORE_COMPILED=1 the bindings' lambdas compiled as they are declared and the JSON
-    // serializer's and reflection's emitted code (the one before that). TIVRA_BENCH_AS_BEFORE_SWITCHES, a list of
-    // NAME=value pairs split by commas, gives the as-before starts those variables in place of all of these: a
-    // runtime setting (DOTNET_...) timed in turns with the program as it is.
-    private static readonly Dictionary<string, string> s_AsBefore = AsBefore();
-
-    private static Dictionary<string, string> AsBefore()
-    {
-        if (Environment.GetEnvironmentVariable("TIVRA_BENCH_AS_BEFORE_SWITCHES") is { Length: > 0 } given)
-        {
-            return given.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
-                .Select(pair => pair.Split('=', 2))
-                .ToDictionary(pair => pair[0], pair => pair.Length > 1 ? pair[1] : "");
-        }
-        var switches = new Dictionary<string, string>
-        {
-            ["TIVRA_BENCH_PAINT_THROUGH_COLOURS"] = "1",
-            ["TIVRA_BENCH_SWITCH_FRAME_AS_BEFORE"] = "1",
-            ["TIVRA_BENCH_HOME_AHEAD_AT_LAUNCH"] = "1",
-            ["TIVRA_BENCH_HOME_AFTER_COVER"] = "1",
-        };
-        if (Environment.GetEnvironmentVariable("TIVRA_BENCH_AS_BEFORE_FRAMES") == "1")
-            switches["TIVRA_BENCH_LANDING_FRAMES_AS_BEFORE"] = "1";
-        if (Environment.GetEnvironmentVariable("TIVRA_BENCH_AS_BEFORE_COMPILED") == "1")
-        {
-            switches["TIVRA_BENCH_BINDINGS_AS_BEFORE"] = "1";
-            switches["TIVRA_BENCH_JSON_AS_BEFORE"] = "1";
-        }
-        return switches;
     }
 
     private static void FirstStart(string[] args)

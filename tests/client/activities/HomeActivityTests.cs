@@ -245,12 +245,10 @@ public sealed class HomeActivityTests : IDisposable
         Assert.Null(next.InvitationAfterQuestion);
     }
 
-    // The public spaces are asked for as the lobby launches, before its page is made, or, the way it was, once the
-    // places window opens; either way once, and a list the server did not give says so on the places window.
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void The_public_spaces_are_asked_for_once_beside_the_settings_and_a_failed_list_says_so(bool ahead)
+    // The public spaces are asked for as the lobby launches, before its page is made, once, and a list the server did
+    // not give says so on the places window.
+    [Fact]
+    public void The_public_spaces_are_asked_for_once_beside_the_settings_and_a_failed_list_says_so()
     {
         using var main = MainThreadScope.Enter(m_Stage.Loop);
         QeltApplication.GetMemoryPreferences().Remove(PlacesWindow_Default.SelectionKey);
@@ -261,8 +259,6 @@ public sealed class HomeActivityTests : IDisposable
         var pageMade = new List<bool>();
         m_Services.Add<ISpaceService>(new DownSpaces(() =>
             pageMade.Add(m_Stage.Manager.GetCurrentActivity() is HomeActivity_Default { MainPage: not null })));
-        HomeActivity_Default.PreparesAhead = ahead;
-        try
         {
             Arrive(null);
             var home = m_Stage.WaitFor<HomeActivity_Default>();
@@ -271,15 +267,11 @@ public sealed class HomeActivityTests : IDisposable
             var places = Assert.IsType<PlacesWindow_Default>(UIManager.Instance!.GetCurrentWindow()!.View);
             Assert.True(places.Visible && home.MainPage!.Visible);
             Assert.True(places.PublicPanel.IsShowingFailure);
-            Assert.Equal([!ahead, !ahead, !ahead], pageMade);
+            Assert.Equal([false, false, false], pageMade);
             // The places window took the list; the lobby's end takes the empty holder out.
             Assert.Null(Context.Application.GetService<PublicSpaceListAhead>()?.Take());
             m_Stage.Run(m_Stage.Manager.FinishCurrentActivity());
             Assert.Null(Context.Application.GetService<PublicSpaceListAhead>());
-        }
-        finally
-        {
-            HomeActivity_Default.PreparesAhead = true;
         }
     }
 

@@ -44,16 +44,12 @@ public sealed class TextSettingsLoaderTests : IDisposable
         EngineObject.DestroyImmediate(new Node("bare").AddComponent<AddressableTextMeshProManager>());
     }
 
-    // Each load ends a frame after it begins: begun together, the two end in the frame after the loader's first,
-    // where one after the other took a frame more; the start-up waits for them before it launches the landing.
-    [Theory]
-    [InlineData(false, 2)]
-    [InlineData(true, 3)]
-    public void Both_loads_end_in_the_frame_after_the_loaders_first(bool oneAfterOther, int frames)
+    // Each load ends a frame after it begins: begun together, the two end in the frame after the loader's first; the
+    // start-up waits for them before it launches the landing.
+    [Fact]
+    public void Both_loads_end_in_the_frame_after_the_loaders_first()
     {
         using var main = MainThreadScope.Enter(m_Loop);
-        AddressableTextMeshProManager.LoadsOneAfterOther = oneAfterOther;
-        try
         {
             var host = new Node("entry");
             var manager = host.AddComponent<AddressableTextMeshProManager>();
@@ -62,13 +58,9 @@ public sealed class TextSettingsLoaderTests : IDisposable
             for (; stepped < 10 && !run.IsCompleted; stepped++)
                 m_Loop.Step(0.016f);
 
-            Assert.Equal(frames, stepped);
+            Assert.Equal(2, stepped);
             Assert.True(TextMeshProUtils.Settings.TryGet("Highlight", out _, out _));
             Assert.Single(host.Children, c => c.Name == AddressableTextMeshProManager.FontSourceName);
-        }
-        finally
-        {
-            AddressableTextMeshProManager.LoadsOneAfterOther = false;
         }
     }
 

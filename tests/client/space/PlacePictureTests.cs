@@ -57,13 +57,11 @@ public sealed class PlacePictureTests : IDisposable
         }
     }
 
-    // The plaza leaves out the floors that other floors hide (the paving's discs under each other, the ground under
-    // the paving, the fountain's base under its rim): from anywhere it draws what the whole stacked floors drew, and
-    // no crack opens where one floor now meets the next; nor does the sky, left out where the ground covers the view.
-    // Seen from where people arrive, from high above, from low down at the paving's rim, close over the fountain's
-    // rim and from a path outside the paving.
+    // The sky is left out where the plaza's floors cover the view: from anywhere it draws what the sky over the
+    // whole view draws. Seen from where people arrive, from high above, from low down at the paving's rim, close over
+    // the fountain's rim and from a path outside the paving.
     [WindowFact]
-    public void The_plaza_draws_the_same_without_the_floors_it_hides()
+    public void The_plaza_draws_the_same_with_the_sky_left_out_under_its_floors()
     {
         (string View, Vector3 At, Vector3 Towards)[] views =
         [
@@ -80,25 +78,20 @@ public sealed class PlacePictureTests : IDisposable
         eye.AddComponent<Camera>().FieldOfView = 55f;
         var folder = ArtifactFolder();
         var failures = new List<string>();
+        var floors = scene.Roots.SelectMany(root => root.GetComponentsInChildren<Renderer>()).Where(r => r.IsFloor)
+            .ToList();
+        Assert.NotEmpty(floors);
         foreach (var (view, at, towards) in views)
         {
             eye.LocalPosition = at;
             eye.LookAt(towards);
             var now = Draw();
-            var putBack = PlazaPlace.DrawFloorsAsBefore(scene.Roots);
-            var before = Draw();
-            putBack();
-            RenderSettings.SkyOverWholeView = true;
+            floors.ForEach(r => r.IsFloor = false);
             var again = Draw();
-            RenderSettings.SkyOverWholeView = false;
+            floors.ForEach(r => r.IsFloor = true);
             File.WriteAllBytes(Path.Combine(folder, $"plaza-floors-{view}.png"), now.EncodeToPng());
-            var (a, b, c) = (now.GetPixels32(), before.GetPixels32(), again.GetPixels32());
-            // A sample where two floors meet may fall to the other one; a crack between them shows many more.
-            var apart = Enumerable.Range(0, a.Length).Count(i => Differ(a[i], b[i]) > 2);
-            if (apart > 3)
-                failures.Add($"{view}: {apart} pixels apart from the stacked floors' picture");
-            // And the sky, left out where the ground covers the view, is drawn as over the whole view.
-            if (!a.SequenceEqual(c))
+            // The sky, left out where the ground covers the view, is drawn as over the whole view.
+            if (!now.GetPixels32().SequenceEqual(again.GetPixels32()))
                 failures.Add($"{view}: the sky over the whole view draws another picture");
         }
         Assert.Empty(failures);
@@ -112,9 +105,6 @@ public sealed class PlacePictureTests : IDisposable
         m_Window!.Present();
         return picture;
     }
-
-    private static int Differ(Color32 x, Color32 y) =>
-        Math.Max(Math.Abs(x.R - y.R), Math.Max(Math.Abs(x.G - y.G), Math.Abs(x.B - y.B)));
 
     private static string ArtifactFolder() => Artifacts.Folder("spaces");
 }

@@ -11,7 +11,6 @@ public sealed class CoveredCameraTests : IDisposable
 
     public void Dispose()
     {
-        RenderSettings.ClearsWindowUnderCameras = false;
         m_Loop.Dispose();
         m_Window?.Dispose();
     }
@@ -37,7 +36,7 @@ public sealed class CoveredCameraTests : IDisposable
 
     // A camera over part of the window leaves the backdrop round it, even where a camera over the whole window
     // painted the frames before; one over the whole window paints every pixel itself, so the window is not
-    // cleared first, and shows what it showed when it was.
+    // cleared first.
     [DisplayFact]
     public void The_window_is_cleared_to_its_backdrop_only_where_no_camera_paints_it()
     {
@@ -47,20 +46,8 @@ public sealed class CoveredCameraTests : IDisposable
         LitBoxes.Add();
         var backdrop = (Color32)m_Window.Device.Backdrop;
 
-        RenderSettings.ClearsWindowUnderCameras = true;
-        var cleared = Frame();
-        Assert.True(m_Window.Device.Statistics.WindowCleared);
-        RenderSettings.ClearsWindowUnderCameras = false;
         var painted = Frame();
         Assert.False(m_Window.Device.Statistics.WindowCleared);
-        Frame();
-        var differing = 0;
-        for (var y = 0; y < 180; y++)
-        {
-            for (var x = 0; x < 320; x++)
-                differing += cleared.GetPixel(x, y) == painted.GetPixel(x, y) ? 0 : 1;
-        }
-        Assert.Equal(0, differing);
         Assert.NotEqual(backdrop, (Color32)painted.GetPixel(300, 170));
 
         camera.Rect = new Rect(0f, 0f, 0.5f, 1f);

@@ -37,11 +37,9 @@ public sealed class FarSkinningTests : WindowedSceneTest
         group.ForcedLevel = LodGroup.FarLevel;
         var twoBones = DrawPicture();
         Assert.True(figure.LodFar);
-        RenderSettings.FarLevelsBlendAllBones = true;
-        var allBones = DrawPicture();
+        // The near level blends all four bones.
         group.ForcedLevel = 0;
-        RenderSettings.FarLevelsBlendAllBones = false;
-        var near = DrawPicture();
+        var allBones = DrawPicture();
         // The same chain with the two heaviest weights alone, scaled to add up to one, blended by all four bones.
         mesh.BoneWeights = [.. mesh.Vertices.Select(_ => new BoneWeight(0, 2f / 3f, 1, 1f / 3f))];
         var heaviestTwo = DrawPicture();
@@ -52,7 +50,6 @@ public sealed class FarSkinningTests : WindowedSceneTest
         var (far, lighter) = (Apart(twoBones, heaviestTwo), Apart(allBones, heaviestTwo));
         Assert.True(far <= covered / 50, $"{far} of {covered} pixels apart");
         Assert.True(lighter > covered / 10, $"the lighter bones move {lighter} of {covered} pixels");
-        Assert.Equal(allBones, near);
     }
 
     private static IEnumerable<int[]> Permutations(int[] items) => items.Length <= 1

@@ -27,10 +27,15 @@ public sealed class GradientSkyTests : IDisposable
         eye.LookAt(eye.Position - sun.Forward * 10f + new Vector3(0, -2.5f, 0));
         eye.AddComponent<Camera>().ClearFlags = CameraClearFlags.Skybox;
 
-        RenderSettings.SkyPixelsAsBefore = true;
-        var before = Frame();
-        RenderSettings.SkyPixelsAsBefore = false;
         var now = Frame();
+        var sky = RenderSettings.Skybox;
+        var reference = new Material(TwoPowers()) { Name = "Two powers" };
+        foreach (var name in new[] { "_SkyColor", "_HorizonColor", "_GroundColor" })
+            reference.SetColor(name, sky.GetColor(name));
+        reference.SetFloat("_SunSize", sky.GetFloat("_SunSize"));
+        RenderSettings.Skybox = reference;
+        var before = Frame();
+        RenderSettings.Skybox = sky;
 
         var (apart, largest) = (0, 0);
         for (var y = 0; y < 180; y++)
@@ -49,6 +54,26 @@ public sealed class GradientSkyTests : IDisposable
         Assert.Contains(pixels, c => c.R > 250 && c.G > 250 && c.B > 250);
         Assert.Contains(pixels, c => c.B > c.R + 40);
         Assert.Contains(pixels, c => c.R < 160 && Math.Abs(c.B - c.R) < 20);
+    }
+
+    // The gradient sky worked out plainly: a power for the sky's half and one for the ground's, the glow a power.
+    private static Shader TwoPowers()
+    {
+        var source = Shader.LoadSource("sky.frag");
+        var body = source.IndexOf("void main()", StringComparison.Ordinal);
+        return Shader.Register("Test/SkyTwoPowers", Shader.LoadSource("sky.vert"), source[..body] + """
+            void main()
+            {
+                vec3 d = normalize(v_Direction);
+                float up = d.y;
+                float sun = max(dot(d, u_SunDirection.xyz), 0.0);
+                vec3 color = up >= 0.0 ? mix(_HorizonColor.rgb, _SkyColor.rgb, pow(up, 0.45))
+                                       : mix(_HorizonColor.rgb, _GroundColor.rgb, pow(-up, 0.35));
+                float glow = pow(sun, 64.0);
+                color += u_SunColor.rgb * (smoothstep(1.0 - _SunSize, 1.0 - _SunSize * 0.5, sun) * 2.0 + glow * 0.25);
+                o_Color = vec4(LinearToSrgb(color), 1.0);
+            }
+            """);
     }
 
     private Texture2D Frame()

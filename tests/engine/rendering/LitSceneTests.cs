@@ -16,6 +16,7 @@ public sealed class LitSceneTests : IDisposable
         m_Loop.Dispose();
         m_Window?.Dispose();
         RenderSettings.Reset();
+        ReferenceDrawing.Reset();
         Screen.RequestedOrientation = ScreenOrientation.AutoRotation;
     }
 
@@ -148,16 +149,21 @@ public sealed class LitSceneTests : IDisposable
             Color = Color.FromHex("#5B7FD6"),
             Cull = CullMode.Front,
         };
+        // Each drawn at every level: at the far one lit per vertex, at the nearest per pixel.
+        var groups = new List<LodGroup>();
+        void AtLevel(int level) => groups.ForEach(group => group.ForcedLevel = level);
         foreach (var far in new Renderer[] { scene.Figure, shellRenderer })
         {
             var group = far.Node.AddComponent<LodGroup>();
-            group.SetLevels(new LodLevel(0.5f, []), new LodLevel(0.2f, []), new LodLevel(0f, [far]));
-            group.ForcedLevel = LodGroup.FarLevel;
+            group.SetLevels(new LodLevel(0.5f, [far]), new LodLevel(0.2f, [far]), new LodLevel(0f, [far]));
+            groups.Add(group);
         }
+        AtLevel(LodGroup.FarLevel);
         var perVertex = DrawFrame();
         Assert.True(scene.Figure.LodFar && shellRenderer.LodFar);
-        RenderSettings.VertexLitFarLevels = false;
+        AtLevel(0);
         var perPixel = DrawFrame();
+        Assert.False(scene.Figure.LodFar);
         File.WriteAllBytes(ArtifactPath("far-per-vertex.png"), perVertex.EncodeToPng());
         File.WriteAllBytes(ArtifactPath("far-per-pixel.png"), perPixel.EncodeToPng());
 
@@ -185,10 +191,8 @@ public sealed class LitSceneTests : IDisposable
         Assert.True(IsOrange(At(perVertex, scene.Camera.WorldToScreenPoint(
             scene.Figure.Node.Position + new Vector3(0f, 0.6f, 0f)))));
 
-        // Glossy, each face's highlight worked out for the face turned to the sun alone, the white of meshes
-        // without colours left undecoded, and the figure (culled from behind) carrying its front's light alone,
-        // draw what the vertex stage drew before, lit per vertex and per pixel: the shell's back faces take their
-        // highlight. A bead with colours at its corners, culled from behind, carries them in its front's light.
+        // Glossy, lit per vertex and per pixel, the highlight shows. A bead with colours at its corners, culled from
+        // behind, carries them in its front's light.
         var bead = new Node("Bead") { LocalPosition = new Vector3(0.4f, 1.6f, 9f) };
         var beadMesh = Primitives.Sphere(0.4f, 24, 12);
         beadMesh.Colors = [.. beadMesh.Vertices.Select(v => new Color(0.5f + v.Y, 0.9f, 0.6f - v.Y, 1f))];
@@ -196,63 +200,24 @@ public sealed class LitSceneTests : IDisposable
         var beadRenderer = bead.AddComponent<MeshRenderer>();
         beadRenderer.SharedMaterial = Lit("#F0E0C0");
         var beadGroup = bead.AddComponent<LodGroup>();
-        beadGroup.SetLevels(new LodLevel(0.5f, []), new LodLevel(0.2f, []), new LodLevel(0f, [beadRenderer]));
+        beadGroup.SetLevels(new LodLevel(0.5f, [beadRenderer]), new LodLevel(0.2f, [beadRenderer]),
+            new LodLevel(0f, [beadRenderer]));
         beadGroup.ForcedLevel = LodGroup.FarLevel;
+        groups.Add(beadGroup);
         foreach (var far in new Renderer[] { scene.Figure, shellRenderer, beadRenderer })
             far.SharedMaterial!.SetFloat("_Smoothness", 0.8f);
         Assert.Empty(shell.GetComponent<MeshFilter>()!.SharedMesh!.Colors);
         foreach (var perCorner in new[] { true, false })
         {
-            RenderSettings.VertexLitFarLevels = perCorner;
+            AtLevel(perCorner ? LodGroup.FarLevel : 0);
             var glossy = DrawFrame().GetPixels32();
-            foreach (var (name, set) in new (string, Action<bool>)[]
-                     {
-                         ("as before", on => RenderSettings.LitVerticesAsBefore = on),
-                         ("as two-sided", on => RenderSettings.FarLitAsTwoSided = on),
-                     })
-            {
-                set(true);
-                var before = DrawFrame().GetPixels32();
-                set(false);
-                var apart = glossy.Where((c, i) => c != before[i]).Count();
-                Assert.True(apart == 0, $"{apart} pixels apart {name} lit per {(perCorner ? "vertex" : "pixel")}");
-            }
             var matte = (perCorner ? perVertex : perPixel).GetPixels32();
             Assert.True(glossy.Where((c, i) => c != matte[i]).Count() > 100, "no highlight shows");
         }
     }
 
     [DisplayFact]
-    public void Soft_shadow_edges_of_two_looks_match_those_of_four()
-    {
-        m_Window = NativeWindow.Create("shadow taps", Width, Height);
-        BuildScene();
-        RenderSettings.FourTapSoftShadows = true;
-        var four = DrawFrame();
-        RenderSettings.FourTapSoftShadows = false;
-        var two = DrawFrame();
-        File.WriteAllBytes(ArtifactPath("shadow-four-taps.png"), four.EncodeToPng());
-        File.WriteAllBytes(ArtifactPath("shadow-two-taps.png"), two.EncodeToPng());
-        var (changed, off, largest) = (0, 0, 0);
-        for (var y = 0; y < Height; y++)
-        {
-            for (var x = 0; x < Width; x++)
-            {
-                var (a, b) = ((Color32)four.GetPixel(x, y), (Color32)two.GetPixel(x, y));
-                var levels = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
-                largest = Math.Max(largest, levels);
-                changed += levels > 0 ? 1 : 0;
-                off += levels > 8 ? 1 : 0;
-            }
-        }
-        // Only along the shadows' edges, and by a few levels: the edge is a little narrower across some directions.
-        Assert.True(changed > 0, "the same picture both ways");
-        Assert.True(largest <= 24 && off <= Width * Height / 4000,
-            $"{changed} pixels changed, {off} by more than 8 levels, the most by {largest}");
-    }
-
-    [DisplayFact]
-    public void The_lit_shaders_forms_compiled_apart_draw_what_its_single_form_drew()
+    public void The_lit_shaders_forms_show_each_texture_lit_with_soft_and_hard_shadow_edges()
     {
         m_Window = NativeWindow.Create("lit forms", Width, Height);
         var scene = BuildScene();
@@ -290,16 +255,9 @@ public sealed class LitSceneTests : IDisposable
                 var group = scene.Ground.Node.AddComponent<LodGroup>();
                 group.SetLevels(new LodLevel(0.5f, []), new LodLevel(0.2f, []), new LodLevel(0f, [scene.Ground]));
                 group.ForcedLevel = LodGroup.FarLevel;
-                RenderSettings.VertexLitFarLevels = false;
             }
-            RenderSettings.LitPixelsAsBefore = true;
-            var before = DrawFrame();
-            RenderSettings.LitPixelsAsBefore = false;
             var now = DrawFrame();
             Assert.Equal(hardEdges, scene.Ground.LodFar);
-            var (a, b) = (before.GetPixels32(), now.GetPixels32());
-            var differ = a.Where((c, i) => c != b[i]).Count();
-            Assert.True(differ == 0, $"{differ} pixels differ with {(hardEdges ? "hard" : "soft")} shadow edges");
             // Each board shows its texture's colour, lit.
             var red = At(now, scene.Camera.WorldToScreenPoint(boards[0].Position));
             var blue = At(now, scene.Camera.WorldToScreenPoint(boards[1].Position));
@@ -328,7 +286,7 @@ public sealed class LitSceneTests : IDisposable
             return frames;
         }
         var kept = Walk();
-        RenderSettings.ShadowMapDrawnWhole = true;
+        ReferenceDrawing.SunMapDrawnWhole = true;
         var whole = Walk();
         for (var step = 0; step < kept.Count; step++)
         {
@@ -373,45 +331,6 @@ public sealed class LitSceneTests : IDisposable
             var differ = a.Where((c, i) => c != b[i]).Count();
             Assert.True(differ == 0, $"step {step}: {differ} pixels differ");
         }
-    }
-
-    [DisplayFact]
-    public void Sun_maps_of_16_bit_depths_draw_the_shadows_24_bit_ones_draw()
-    {
-        m_Window = NativeWindow.Create("shadow depths", Width, Height);
-        var scene = BuildScene();
-        var upper = scene.Figure.Bones[1]!;
-        // The bent figure walks across the box's and the ball's shadows under a sun low enough to draw them long,
-        // soft-edged and then hard-edged, the still casters' map kept from the third frame on.
-        List<Color32[]> Walk()
-        {
-            var frames = new List<Color32[]>();
-            foreach (var soft in new[] { true, false })
-            {
-                scene.Sun.Shadows = soft ? LightShadows.Soft : LightShadows.Hard;
-                for (var step = 0; step < 5; step++)
-                {
-                    scene.Figure.Node.LocalPosition = new Vector3(-2.5f + step * 1.1f, 0f, 1.2f);
-                    upper.LocalEulerAngles = new Vector3(0f, 0f, 20f + step * 12f);
-                    frames.Add(DrawFrame().GetPixels32());
-                }
-            }
-            return frames;
-        }
-        scene.Sun.Node.LocalEulerAngles = new Vector3(28f, -40f, 0f);
-        RenderSettings.ShadowMapsHold24BitDepths = true;
-        var deep = Walk();
-        RenderSettings.ShadowMapsHold24BitDepths = false;
-        var shallow = Walk();
-        for (var frame = 0; frame < deep.Count; frame++)
-        {
-            var differ = deep[frame].Where((c, i) => c != shallow[frame][i]).Count();
-            Assert.True(differ == 0, $"frame {frame}: {differ} pixels differ");
-        }
-        // There are shadows to compare: without them the last frame differs by thousands of pixels.
-        scene.Sun.Shadows = LightShadows.None;
-        var unshadowed = DrawFrame().GetPixels32();
-        Assert.True(unshadowed.Where((c, i) => c != deep[^1][i]).Count() > 2000, "no shadows drawn");
     }
 
     private static (int X0, int Y0, int X1, int Y1) ScreenBox(Camera camera, Bounds bounds)

@@ -86,35 +86,37 @@ public sealed class SkyAreaTests : WindowedSceneTest
         eye.LookAt(new Vector3(0f, 1.5f, 4f));
         eye.AddComponent<Camera>().ClearFlags = CameraClearFlags.Skybox;
 
-        var (shown, whole) = Pictures();
+        var (shown, whole) = Pictures(floor);
         Assert.Equal(whole.Picture, shown.Picture);
         Assert.InRange(shown.SkyPixels, 1, Width * Height * 6 / 10);
 
         eye.LocalPosition = new Vector3(0f, 12f, 0f);
         eye.LookAt(new Vector3(0.1f, 0f, 0.2f));
-        (shown, whole) = Pictures();
+        (shown, whole) = Pictures(floor);
         Assert.Equal(whole.Picture, shown.Picture);
         Assert.Equal(0, shown.SkyPixels);
 
         // From below, or through a floor drawn see-through, the sky shows all over.
         eye.LocalPosition = new Vector3(0f, -2f, -8f);
         eye.LookAt(new Vector3(0f, 1.5f, 4f));
-        Assert.Equal(Width * Height, Pictures().Shown.SkyPixels);
+        Assert.Equal(Width * Height, Pictures(floor).Shown.SkyPixels);
         eye.LocalPosition = new Vector3(0f, 2f, -8f);
         floor.SharedMaterial = new Material(Shader.Standard)
         {
             Color = Color.FromHex("#8FA87680"),
             Blend = BlendMode.Alpha,
         };
-        Assert.Equal(Width * Height, Pictures().Shown.SkyPixels);
+        Assert.Equal(Width * Height, Pictures(floor).Shown.SkyPixels);
     }
 
-    private ((Color32[] Picture, long SkyPixels) Shown, (Color32[] Picture, long SkyPixels) Whole) Pictures()
+    private ((Color32[] Picture, long SkyPixels) Shown, (Color32[] Picture, long SkyPixels) Whole) Pictures(
+        Renderer floor)
     {
         var shown = Picture();
-        RenderSettings.SkyOverWholeView = true;
+        // With no floor to leave it out under, the sky is drawn over the camera's whole view.
+        floor.IsFloor = false;
         var whole = Picture();
-        RenderSettings.SkyOverWholeView = false;
+        floor.IsFloor = true;
         return (shown, whole);
     }
 

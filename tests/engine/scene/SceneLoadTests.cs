@@ -102,14 +102,9 @@ public sealed class SceneLoadTests : IDisposable
         _ = new Node("NextRoot");
     }
 
-    [Theory]
-    [InlineData(false, 1)]
-    [InlineData(true, 2)]
-    public void A_load_right_after_an_unload_builds_once_what_the_old_scene_let_go_is_gone(bool asBefore,
-        int framesToBuild)
+    [Fact]
+    public void A_load_right_after_an_unload_builds_once_what_the_old_scene_let_go_is_gone()
     {
-        SceneManager.WaitsAfterUnload = asBefore;
-        try
         {
             var left = Run(SceneManager.LoadAsync("Tests/Scenes/Left"));
             s_LeftBehind = new Node("LeftBehind");
@@ -127,12 +122,8 @@ public sealed class SceneLoadTests : IDisposable
 
             var next = Run(switching!);
 
-            Assert.Equal((asked + framesToBuild, true), s_NextBuilt);
+            Assert.Equal((asked + 1, true), s_NextBuilt);
             Assert.Equal("NextRoot", Assert.Single(next.Roots).Name);
-        }
-        finally
-        {
-            SceneManager.WaitsAfterUnload = false;
         }
 
         static async Task<Engine.Scene> Switch(Engine.Scene from)

@@ -598,7 +598,7 @@ public sealed class WindowUiTests : IDisposable
             m_Loop.Step(0.016f);
             var apart = Screenshot.Capture();
             File.WriteAllBytes(Path.Combine(Artifacts(), "window-badge-levels.png"), apart.EncodeToPng());
-            RenderSettings.CopiesMakeLevelsInPlace = true;
+            ReferenceDrawing.CopyLevelsMadeInPlace = true;
             presenter.RedrawWorldCanvases();
             m_Loop.Step(0.016f);
             m_Loop.Step(0.016f);
@@ -619,7 +619,7 @@ public sealed class WindowUiTests : IDisposable
         }
         finally
         {
-            RenderSettings.CopiesMakeLevelsInPlace = false;
+            ReferenceDrawing.CopyLevelsMadeInPlace = false;
             foreach (var node in badges.Select(b => b.Node).Append(camera))
                 EngineObject.Destroy(node);
             m_Loop.Step(0.016f);

@@ -36,13 +36,6 @@ public sealed class HomeActivity_Default : HomeActivityBase<HomeActivity_Default
 
     public MainPageWindow? MainPage => mainPageWindow;
 
-    /// <summary>
-    /// Whether the launch begins the main page's load, the places window's and the public spaces' fetch beside the
-    /// services' settings, so that the page and its first tab are built and the tab's list on its way when the
-    /// settings are in; on by default, off to time the launch the way it was.
-    /// </summary>
-    public static bool PreparesAhead { get; set; } = true;
-
     protected override ILog HomeLog => ClassLogger;
 
     protected override void TakeServices(Context context)
@@ -67,8 +60,6 @@ public sealed class HomeActivity_Default : HomeActivityBase<HomeActivity_Default
             m_PublicListAhead = ahead.List;
             return Task.CompletedTask;
         }
-        if (!PreparesAhead)
-            return Task.CompletedTask;
         m_MainPageAhead = LoadWindowAsync<MainPageWindow>(MainPageWindowName);
         if (!MainPageViewModel.OpensPlaces)
             return Task.CompletedTask;

@@ -31,12 +31,6 @@ public sealed class HomeAhead
         List = list;
     }
 
-    /// <summary>
-    /// Whether a sign-in on its way Home begins the lobby's loads; on by default, off to time the start the way it
-    /// was, every load beginning as the lobby launches.
-    /// </summary>
-    public static bool StartsAtSignIn { get; set; } = true;
-
     /// <summary>The five services' settings loading; what failed is answered.</summary>
     public Task<LobbySettingsFailure[]> Settings { get; }
 
@@ -50,13 +44,10 @@ public sealed class HomeAhead
     public PublicSpaceListAhead? List { get; }
 
     /// <summary>
-    /// Begins the lobby's loads and registers them in the services, in place of any left there; none when starting
-    /// at the sign-in is off.
+    /// Begins the lobby's loads and registers them in the services, in place of any left there.
     /// </summary>
-    public static HomeAhead? Start(Context services)
+    public static HomeAhead Start(Context services)
     {
-        if (!StartsAtSignIn)
-            return null;
         Release(services);
         var locator = services.GetService<IViewLocator>() ?? new ViewLocator();
         var settings = LobbySettings.LoadAll(LobbySettings.Loaders(services));

@@ -26,12 +26,6 @@ public sealed class AddressableTextMeshProManager : Component, IInitialTask, IHa
         new(TaskCreationOptions.RunContinuationsAsynchronously);
 #pragma warning restore IDE1006
 
-    /// <summary>
-    /// Whether the font source's load waits for the settings' to end, as it did: a frame more at start-up; off by
-    /// default, on to time the start the way it was.
-    /// </summary>
-    public static bool LoadsOneAfterOther { get; set; }
-
     /// <summary>Ends once both loads are over, successfully or not; a failure is logged once, never thrown.</summary>
     public async Task Run() => await WaitTaskDone();
 
@@ -51,25 +45,17 @@ public sealed class AddressableTextMeshProManager : Component, IInitialTask, IHa
     {
         try
         {
-            if (LoadsOneAfterOther)
+            // Each load ends a frame after it begins: begun together, both end in the start's next frame, and the
+            // font source is still placed only once the settings are installed.
+            var fontSource = LoadFontLanguageSourceAsset();
+            try
             {
                 await SetupTextMeshProSettings();
-                await LoadFontLanguageSource();
+                PlaceFontLanguageSource(await fontSource.Task);
             }
-            else
+            finally
             {
-                // Each load ends a frame after it begins: begun together, both end in the start's next frame, and
-                // the font source is still placed only once the settings are installed.
-                var fontSource = LoadFontLanguageSourceAsset();
-                try
-                {
-                    await SetupTextMeshProSettings();
-                    PlaceFontLanguageSource(await fontSource.Task);
-                }
-                finally
-                {
-                    fontSource.Release();
-                }
+                fontSource.Release();
             }
             taskCompletionSource.TrySetResult(true);
         }
@@ -100,17 +86,8 @@ public sealed class AddressableTextMeshProManager : Component, IInitialTask, IHa
         TextMeshProUtils.Settings = settings.ToStyleSheet();
     }
 
-    private async Task LoadFontLanguageSource()
-    {
-        var reference = fontLanguageSourceReference
-            ?? throw new InvalidOperationException("No font localisation source is referenced.");
-        var instance = await reference.InstantiateAsync(Node);
-        instance.Name = FontSourceName;
-        fontLanguageSourceSceneNode = instance;
-    }
-
     // The font source's template, loaded to be placed once the settings are in; a key that names nothing fails
-    // when awaited, as the one-after-the-other load's placing does.
+    // when awaited.
     private AssetHandle<object> LoadFontLanguageSourceAsset()
     {
         var reference = fontLanguageSourceReference

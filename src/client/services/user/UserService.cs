@@ -69,12 +69,6 @@ public sealed partial class UserService : IUserService
 
     public IMessenger Messenger { get; }
 
-    /// <summary>
-    /// Whether a question for the account's e-mail while one is out waits for its answer (the bench's switch: off,
-    /// each asks on its own, as it did).
-    /// </summary>
-    public static bool SharesEmailQuestions { get; set; } = true;
-
     /// <summary>The clock of the business-card refresh, in Unix seconds; replaceable for tests.</summary>
     public Func<long> UnixNow { get; set; } = () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 
@@ -437,7 +431,7 @@ public sealed partial class UserService : IUserService
     // while it is out.
     private void RequestEmail(Action<string?, bool> callback)
     {
-        if (SharesEmailQuestions && m_EmailWaiters is { } waiting)
+        if (m_EmailWaiters is { } waiting)
         {
             waiting.Add(callback);
             return;

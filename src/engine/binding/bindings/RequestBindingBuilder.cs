@@ -29,8 +29,7 @@ public sealed class RequestBindingBuilder<TTarget, TSource> where TTarget : clas
     private static Func<TTarget, EventHandler<InteractionEventArgs>> HandlerOf(
         Expression<Func<TTarget, EventHandler<InteractionEventArgs>>> handler)
     {
-        if (!BindingExpressions.CompilesEach
-            && handler.Body is UnaryExpression { NodeType: ExpressionType.Convert, Operand: MethodCallExpression call }
+        if (handler.Body is UnaryExpression { NodeType: ExpressionType.Convert, Operand: MethodCallExpression call }
             && call.Method.Name == nameof(MethodInfo.CreateDelegate)
             && call.Object is ConstantExpression { Value: MethodInfo method } && !method.IsStatic
             && call.Arguments is [ConstantExpression { Value: Type type }, var instance]

@@ -43,7 +43,6 @@ internal sealed class RenderPipeline : IDisposable
     private int m_LastStillNumber;
     private int m_ShadowSize;
     // Whether the sun's maps hold 24-bit depths (as they did) rather than 16-bit ones.
-    private bool m_ShadowDepth24;
     private Matrix4x4 m_ShadowMatrix;
     private bool m_ShadowsReady;
     private Material? m_LastMaterial;
@@ -133,7 +132,7 @@ internal sealed class RenderPipeline : IDisposable
         // The backdrop shows only where no camera paints. A camera over the whole window that clears paints every
         // sample of it itself, and clears depth and stencil: clearing the window first would write each of its
         // samples once more (a screen's colour, depth and stencil at four samples a pixel, on a software driver).
-        if (RenderSettings.ClearsWindowUnderCameras || !CoveredByACamera(width, height))
+        if (!CoveredByACamera(width, height))
         {
             var backdrop = m_Device.Backdrop;
             gl.ClearColor(backdrop.R, backdrop.G, backdrop.B, 1f);
@@ -399,8 +398,9 @@ internal sealed class RenderPipeline : IDisposable
                 batch.MarkPartsVisible();
             var distance = Vector3.DistanceSquared(eye, bounds.Center);
             var skinned = renderer.IsSkinned;
-            var vertexLit = renderer.LodFar && RenderSettings.VertexLitFarLevels;
-            var twoBones = renderer.LodFar && !RenderSettings.FarLevelsBlendAllBones;
+            // A far level of detail is lit per vertex where its shader has that form and blends its corners' two
+            // heaviest bones.
+            var far = renderer.LodFar;
             // Materials beyond the submeshes draw the last submesh again: an overlay, such as an icon on a picture.
             var subMeshes = mesh.SubMeshCounts.Length;
             var passes = Math.Max(subMeshes, materials.Length);
@@ -415,8 +415,8 @@ internal sealed class RenderPipeline : IDisposable
                     floor &= material.IsAlive();
                     continue;
                 }
-                var key = material.KeywordKey(skinned, vertexLit && material.Shader.HasVertexLitForm, mesh.DrawsColors,
-                    twoBones, frontOnly: !RenderSettings.FarLitAsTwoSided);
+                var key = material.KeywordKey(skinned, far && material.Shader.HasVertexLitForm, mesh.DrawsColors,
+                    far, frontOnly: true);
                 var program = material.Shader.GetProgram(m_Gl, key);
                 floor &= program is not null && WritesDepth(material) && !program.MayDiscard &&
                     material.DepthTest is DepthTest.Less or DepthTest.LessEqual;
@@ -582,7 +582,7 @@ internal sealed class RenderPipeline : IDisposable
             return;
         // Only where no floor covers the view can the sky show, and only there is its triangle shaded.
         var (width, height) = ((int)pixels.Width, (int)pixels.Height);
-        var (x0, y0, x1, y1) = RenderSettings.SkyOverWholeView || m_Floors.Count == 0
+        var (x0, y0, x1, y1) = m_Floors.Count == 0
             ? (0, 0, width, height)
             : SkyArea.Visible(CollectionsMarshal.AsSpan(m_Floors), viewProjection, width, height);
         if (x1 <= x0 || y1 <= y0)
@@ -723,7 +723,7 @@ internal sealed class RenderPipeline : IDisposable
         gl.Enable(EnableCap.PolygonOffsetFill);
         // The constant part counts steps of the map's depth: a 16-bit map's are 256 times a 24-bit one's, so it
         // offsets by the same distance either way.
-        gl.PolygonOffset(1.5f, m_ShadowDepth24 ? 3f : 3f / 256f);
+        gl.PolygonOffset(1.5f, 3f / 256f);
         m_State.SetBlend(BlendMode.Opaque);
 
         var frustum = new Frustum(lightViewProjection);
@@ -764,7 +764,7 @@ internal sealed class RenderPipeline : IDisposable
         // map of their own once and kept: each frame then takes back from it what the moving casters covered in the
         // last frame and draws them alone. The depth test keeps the nearest depth whatever the order, so the map is
         // the one drawn whole.
-        var keep = !RenderSettings.ShadowMapDrawnWhole;
+        var keep = !ReferenceDrawing.SunMapDrawnWhole;
         if (keep && m_StillMapReady && still == m_StillMapNumber)
         {
             RestoreMovingAreas(size);
@@ -932,8 +932,7 @@ internal sealed class RenderPipeline : IDisposable
     private unsafe void EnsureShadowTarget(int size)
     {
         var gl = m_Gl;
-        var deep = RenderSettings.ShadowMapsHold24BitDepths;
-        if (m_ShadowTexture != 0 && m_ShadowSize == size && m_ShadowDepth24 == deep)
+        if (m_ShadowTexture != 0 && m_ShadowSize == size)
             return;
         ReleaseStillTarget();
         if (m_ShadowTexture == 0)
@@ -942,7 +941,6 @@ internal sealed class RenderPipeline : IDisposable
             m_ShadowFramebuffer = gl.GenFramebuffer();
         }
         m_ShadowSize = size;
-        m_ShadowDepth24 = deep;
         m_State.PrepareUpload(ShaderProgram.ShadowUnit);
         gl.BindTexture(TextureTarget.Texture2D, m_ShadowTexture);
         AllocateShadowDepths(size);
@@ -994,12 +992,8 @@ internal sealed class RenderPipeline : IDisposable
     // The still casters' map copies into the moving one, so the two always share one format.
     private unsafe void AllocateShadowDepths(int size)
     {
-        if (m_ShadowDepth24)
-            m_Gl.TexImage2D(TextureTarget.Texture2D, 0, InternalFormat.DepthComponent24, (uint)size, (uint)size, 0,
-                PixelFormat.DepthComponent, PixelType.UnsignedInt, null);
-        else
-            m_Gl.TexImage2D(TextureTarget.Texture2D, 0, InternalFormat.DepthComponent16, (uint)size, (uint)size, 0,
-                PixelFormat.DepthComponent, PixelType.UnsignedShort, null);
+        m_Gl.TexImage2D(TextureTarget.Texture2D, 0, InternalFormat.DepthComponent16, (uint)size, (uint)size, 0,
+            PixelFormat.DepthComponent, PixelType.UnsignedShort, null);
     }
 
     // The still casters' map goes while the sun's map moves (a camera that moves, a caster that moves alone).

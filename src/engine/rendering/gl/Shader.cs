@@ -85,21 +85,8 @@ public sealed class Shader
     internal const string BlobShadow = "Hidden/BlobShadow";
 
     private static readonly Dictionary<string, Shader> s_Shaders = new(StringComparer.Ordinal);
-    // The programs of each set of the render settings' own defines, by keyword set.
-    private readonly Dictionary<int, Dictionary<string, ShaderProgram?>> m_Programs = [];
-
-    /// <summary>Defined in every program built while <see cref="RenderSettings.FourTapSoftShadows"/> is on.</summary>
-    internal const string FourTapShadowsDefine = "SHADOW_FOUR_TAPS";
-
-    // Defined in every program built while the part is left out (RenderSettings.LitPixelPartsLeftOut).
-    private static readonly (LitPixelParts Part, string Define)[] s_LeftOutDefines =
-    [
-        (LitPixelParts.Texture, "LEAVE_OUT_TEXTURE"),
-        (LitPixelParts.Shadow, "LEAVE_OUT_SHADOW"),
-        (LitPixelParts.Highlight, "LEAVE_OUT_HIGHLIGHT"),
-        (LitPixelParts.Fog, "LEAVE_OUT_FOG"),
-        (LitPixelParts.Encode, "LEAVE_OUT_ENCODE"),
-    ];
+    // The programs built, by keyword set.
+    private readonly Dictionary<string, ShaderProgram?> m_Programs = new(StringComparer.Ordinal);
 
     static Shader()
     {
@@ -170,38 +157,16 @@ public sealed class Shader
     /// <summary>The program of a keyword set (sorted, joined with spaces); null when it failed to build.</summary>
     internal ShaderProgram? GetProgram(GL gl, string keywordKey)
     {
-        var fourTaps = RenderSettings.FourTapSoftShadows;
-        var leftOut = RenderSettings.LitPixelPartsLeftOut;
-        var asBefore = RenderSettings.LitPixelsAsBefore;
-        var verticesAsBefore = RenderSettings.LitVerticesAsBefore;
-        var skyAsBefore = RenderSettings.SkyPixelsAsBefore;
-        var settings = (int)leftOut << 4 | (skyAsBefore ? 8 : 0) | (verticesAsBefore ? 4 : 0) | (asBefore ? 2 : 0) |
-                       (fourTaps ? 1 : 0);
-        if (!m_Programs.TryGetValue(settings, out var programs))
-            m_Programs[settings] = programs = new Dictionary<string, ShaderProgram?>(StringComparer.Ordinal);
-        if (programs.TryGetValue(keywordKey, out var program))
+        if (m_Programs.TryGetValue(keywordKey, out var program))
             return program;
         var defines = keywordKey.Length == 0
             ? string.Empty
             : string.Concat(keywordKey.Split(' ').Select(k => $"#define {k}\n"));
-        if (fourTaps)
-            defines += $"#define {FourTapShadowsDefine}\n";
-        if (asBefore)
-            defines += "#define LIT_PIXELS_AS_BEFORE\n";
-        if (verticesAsBefore)
-            defines += "#define LIT_VERTICES_AS_BEFORE\n";
-        if (skyAsBefore)
-            defines += "#define SKY_PIXELS_AS_BEFORE\n";
-        foreach (var (part, define) in s_LeftOutDefines)
-        {
-            if ((leftOut & part) != 0)
-                defines += $"#define {define}\n";
-        }
         program = ShaderProgram.Build(gl, Name, Inject(VertexSource, defines), Inject(FragmentSource, defines));
         if (program is not null)
             program.MayDiscard = MayDiscard(FragmentSource,
                 keywordKey.Split(' ', StringSplitOptions.RemoveEmptyEntries));
-        programs[keywordKey] = program;
+        m_Programs[keywordKey] = program;
         return program;
     }
 

@@ -165,7 +165,7 @@ public sealed class LodGroup : Component
                     box = renderer.Bounds;
                 any = true;
             }
-            if (any && !RenderSettings.LevelsMeasuredOverEveryLevel)
+            if (any)
                 break;
         }
         var center = any ? box.Center : Node.Position;

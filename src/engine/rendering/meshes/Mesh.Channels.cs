@@ -62,8 +62,6 @@ public sealed partial class Mesh
     // What stays on the CPU of a mesh no longer edited is kept once for all meshes whose streams are the same.
     private void ShareIdenticalStreams()
     {
-        if (!RenderSettings.IdenticalMeshStreamsShared)
-            return;
         var shared = MeshStreams.None;
         T[] Share<T>(T[] values, MeshStreams stream) where T : unmanaged
         {

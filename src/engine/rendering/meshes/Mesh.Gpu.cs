@@ -112,7 +112,7 @@ public sealed partial class Mesh
     // (its own go with the frame's releases), before its weights and surface streams are let go.
     private void ShareSentBuffers()
     {
-        if (!RenderSettings.IdenticalMeshBuffersShared || GraphicsDevice.Current is not { } device)
+        if (GraphicsDevice.Current is not { } device)
             return;
         var gl = device.Gl;
         var sent = ~m_Dirty;
@@ -302,7 +302,7 @@ public sealed partial class Mesh
             buffer = 0;
             size = 0;
         }
-        if (!IsReadable && RenderSettings.IdenticalMeshBuffersShared && bytes.Length >= SharedMeshBuffers.MinimumBytes)
+        if (!IsReadable && bytes.Length >= SharedMeshBuffers.MinimumBytes)
         {
             GraphicsDevice.ReleaseLater(GpuResource.Buffer, buffer);
             buffer = SharedMeshBuffers.Take(gl, bytes, out var key);

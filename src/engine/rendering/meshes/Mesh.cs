@@ -472,11 +472,8 @@ public sealed partial class Mesh : EngineObject
         if (IsDestroyed)
             return;
         ReleaseGpu();
-        if (!RenderSettings.DestroyedAssetsKeepCpuCopies)
-        {
-            Clear();
-            m_BoneBounds = null;
-        }
+        Clear();
+        m_BoneBounds = null;
         IsDestroyed = true;
         IsDestroyPending = false;
     }

@@ -36,22 +36,13 @@ float FogFactor(vec3 worldPos)
     float d = length(worldPos - u_CameraPos.xyz);
     if (mode == 1)
         return clamp((u_FogParams.w - d) / max(u_FogParams.w - u_FogParams.z, 1e-4), 0.0, 1.0);
-#ifdef LIT_PIXELS_AS_BEFORE
-    if (mode == 2)
-        return exp(-u_FogParams.y * d);
-    return exp(-(u_FogParams.y * d) * (u_FogParams.y * d));
-#else
     // One exponential for either curve: the software rasteriser would run both branches' for every pixel.
     float x = u_FogParams.y * d;
     return exp(-(mode == 2 ? x : x * x));
-#endif
 }
 
 vec3 ApplyFog(vec3 color, vec3 worldPos)
 {
-#ifdef LEAVE_OUT_FOG
-    return color;
-#endif
     if (int(u_FogParams.x + 0.5) == 0)
         return color;
     return mix(u_FogColor.rgb, color, FogFactor(worldPos));

@@ -12,9 +12,6 @@ vec4 ShadowCoord(vec3 worldPos, vec3 normal)
 // The sun's light left at a point of the map: one bilinear comparison, or two of them for a soft edge.
 float ShadowAt(vec4 coord, bool soft)
 {
-#ifdef LEAVE_OUT_SHADOW
-    return 1.0;
-#endif
     if (u_SunDirection.w < 0.5 || u_ReceiveShadows < 0.5)
         return 1.0;
     vec3 s = coord.xyz / coord.w;
@@ -23,31 +20,15 @@ float ShadowAt(vec4 coord, bool soft)
     float t = u_ShadowParams.y;
     float z = s.z - u_ShadowParams.z;
     // Each comparison is already a 2x2 filter: a soft edge for a few taps.
-#if defined(SHADOW_FOUR_TAPS) || defined(LIT_PIXELS_AS_BEFORE)
-    if (!soft)
-        return mix(1.0, texture(u_ShadowMap, vec3(s.xy, z)), u_ShadowParams.x);
-#endif
-#ifdef SHADOW_FOUR_TAPS
-    float lit = texture(u_ShadowMap, vec3(s.xy + vec2(-0.75, -0.25) * t, z))
-              + texture(u_ShadowMap, vec3(s.xy + vec2(0.25, -0.75) * t, z))
-              + texture(u_ShadowMap, vec3(s.xy + vec2(0.75, 0.25) * t, z))
-              + texture(u_ShadowMap, vec3(s.xy + vec2(-0.25, 0.75) * t, z));
-    return mix(1.0, lit * 0.25, u_ShadowParams.x);
-#else
     // The software rasteriser pays for every look, and the sun's map is looked into over most of the screen: two
     // opposite taps, placed where they come closest to the four's edge over every direction of an edge, differ
     // from the four by a fifth of the shadow at most, within a texel of the edge.
     // The software rasteriser runs every branch a pixel might take, looks and all, unless the compiler can see which
     // one it is: a hard edge where that is known only as the shader runs takes the soft edge's two looks at one
     // spot, the same value as one look, rather than a third look of its own.
-#ifdef LIT_PIXELS_AS_BEFORE
-    vec2 offset = vec2(0.6, 0.2) * t;
-#else
     vec2 offset = soft ? vec2(0.6, 0.2) * t : vec2(0.0);
-#endif
     float lit = texture(u_ShadowMap, vec3(s.xy - offset, z)) + texture(u_ShadowMap, vec3(s.xy + offset, z));
     return mix(1.0, lit * 0.5, u_ShadowParams.x);
-#endif
 }
 
 // Sky-and-ground ambient: the equator colour at the horizon, blending up to the sky and down to the ground.

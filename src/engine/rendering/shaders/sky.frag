@@ -15,11 +15,6 @@ void main()
     vec3 d = normalize(v_Direction);
     float up = d.y;
     float sun = max(dot(d, u_SunDirection.xyz), 0.0);
-#ifdef SKY_PIXELS_AS_BEFORE
-    vec3 color = up >= 0.0 ? mix(_HorizonColor.rgb, _SkyColor.rgb, pow(up, 0.45))
-                           : mix(_HorizonColor.rgb, _GroundColor.rgb, pow(-up, 0.35));
-    float glow = pow(sun, 64.0);
-#else
     // The software rasteriser runs both sides of a choice for every pixel: the sky's half and the ground's share
     // one power, and the sun's glow is six squarings rather than a power.
     bool above = up >= 0.0;
@@ -30,7 +25,6 @@ void main()
     glow *= glow;
     glow *= glow;
     glow *= glow;
-#endif
     color += u_SunColor.rgb * (smoothstep(1.0 - _SunSize, 1.0 - _SunSize * 0.5, sun) * 2.0 + glow * 0.25);
     o_Color = vec4(LinearToSrgb(color), 1.0);
 }

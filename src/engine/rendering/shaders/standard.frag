@@ -38,12 +38,7 @@ out vec4 o_Color;
 // so a surface without a texture reads none (white) and only a render texture is decoded here.
 vec4 MainTexture(vec2 uv)
 {
-#if defined(LIT_PIXELS_AS_BEFORE)
-    vec4 tex = texture(_MainTex, uv);
-    if (_MainTex_Decode > 0.5)
-        tex.rgb = SrgbToLinear(tex.rgb);
-    return tex;
-#elif defined(_MAINTEX_WHITE) || defined(LEAVE_OUT_TEXTURE)
+#if defined(_MAINTEX_WHITE)
     return vec4(1.0);
 #elif defined(_MAINTEX_DECODED)
     vec4 tex = texture(_MainTex, uv);
@@ -123,19 +118,11 @@ void main()
         ? ShadowAt(v_ShadowPos + v_ShadowNormal * (toUnit * u_ShadowParams.w), u_ReceiveShadows >= 0.9)
         : 1.0;
     vec3 ambient = Ambient(n);
-#ifdef LEAVE_OUT_HIGHLIGHT
-    float spec = 0.0;
-#else
     float spec = Highlight(n, l, v_WorldPos, _Smoothness);
-#endif
 
     vec3 color = albedo.rgb * (ambient + u_SunColor.rgb * ndl * shadow) + u_SunColor.rgb * spec * ndl * shadow;
     color += _EmissionColor.rgb;
     color = ApplyFog(color, v_WorldPos);
-#ifdef LEAVE_OUT_ENCODE
-    o_Color = vec4(color, albedo.a);
-#else
     o_Color = vec4(LinearToSrgb(color), albedo.a);
-#endif
 #endif
 }

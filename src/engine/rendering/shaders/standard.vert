@@ -64,7 +64,7 @@ void main()
 #endif
     v_WorldPos = world.xyz;
     v_Uv = a_Uv * _MainTex_ST.xy + _MainTex_ST.zw;
-#if defined(_VERTEX_COLOR_WHITE) && !defined(LIT_VERTICES_AS_BEFORE)
+#if defined(_VERTEX_COLOR_WHITE)
     // A mesh without colours draws them white: nothing to decode at every corner.
     v_Color = vec4(1.0);
 #else
@@ -91,15 +91,10 @@ void main()
     v_Ambient = vec4(Ambient(n) * v_Color.rgb, v_Color.a);
     v_AmbientBack = vec4(Ambient(-n) * v_Color.rgb, d);
     v_Sun = vec4(u_SunColor.rgb * v_Color.rgb, FogFactor(world.xyz));
-#ifdef LIT_VERTICES_AS_BEFORE
-    v_UvHighlight = vec4(v_Uv, Highlight(n, l, world.xyz, _Smoothness) * max(d, 0.0),
-                         Highlight(-n, l, world.xyz, _Smoothness) * max(-d, 0.0));
-#else
     // Only the face turned to the sun takes a highlight, so it alone is worked out: the software rasteriser shades
     // every corner on the thread that draws, and each power costs it.
     float highlight = Highlight(d >= 0.0 ? n : -n, l, world.xyz, _Smoothness) * abs(d);
     v_UvHighlight = vec4(v_Uv, d >= 0.0 ? highlight : 0.0, d >= 0.0 ? 0.0 : highlight);
-#endif
 #endif
     v_ShadowCoord = ShadowCoord(world.xyz, d >= 0.0 ? n : -n);
 #endif

@@ -144,7 +144,7 @@ public sealed class RenderTexture : Texture
         // A frame drawn before this one sampled the old levels.
         SamplerDirty = true;
         // A copy's levels are made from it when it is taken: a drawing changes what it shows only through the next.
-        if (m_Copy == 0 || m_MipmapsOf != m_Copy || RenderSettings.CopiesMakeLevelsWhenSampled)
+        if (m_Copy == 0 || m_MipmapsOf != m_Copy)
             m_MipmapsStale = true;
     }
 
@@ -251,7 +251,7 @@ public sealed class RenderTexture : Texture
         // A copy whose levels the driver drew in it keeps its draws waiting on the driver's queue for good: its
         // levels made the other way need a texture never drawn into.
         if (m_Copy == 0 || m_CopyWidth != width || m_CopyHeight != height ||
-            m_Mipmaps && m_CopyLevelsInPlace != RenderSettings.CopiesMakeLevelsInPlace)
+            m_Mipmaps && m_CopyLevelsInPlace != ReferenceDrawing.CopyLevelsMadeInPlace)
         {
             // A copy of another size is a texture of its own: its first level given anew would leave the levels
             // below it at the old size wherever the new size has fewer (a badge's copy shrunk to one pixel kept
@@ -263,12 +263,12 @@ public sealed class RenderTexture : Texture
             gl.TexImage2D(TextureTarget.Texture2D, 0, InternalFormat.Rgba8, (uint)width, (uint)height, 0,
                 PixelFormat.Rgba, PixelType.UnsignedByte, ReadOnlySpan<byte>.Empty);
             // A copy sampled through its smaller levels needs them all to be complete, even before it is drawn.
-            if (m_Mipmaps && RenderSettings.CopiesMakeLevelsInPlace)
+            if (m_Mipmaps && ReferenceDrawing.CopyLevelsMadeInPlace)
                 MakeLevels(gl);
             else if (m_Mipmaps)
                 GiveLevels(gl, width, height);
             (m_CopyWidth, m_CopyHeight) = (width, height);
-            m_CopyLevelsInPlace = RenderSettings.CopiesMakeLevelsInPlace;
+            m_CopyLevelsInPlace = ReferenceDrawing.CopyLevelsMadeInPlace;
             // The sampler's settings, applied to the texture drawn into, go to the copy from now on; without a
             // filter that leaves the missing smaller levels out, GL would count it incomplete and copy nothing.
             SamplerDirty = true;
@@ -286,15 +286,9 @@ public sealed class RenderTexture : Texture
         ContentVersion++;
         if (!m_Mipmaps)
             return;
-        if (RenderSettings.CopiesMakeLevelsWhenSampled)
-        {
-            // The copy's smaller levels are made from what it now holds before it is next sampled.
-            m_MipmapsStale = true;
-            return;
-        }
         // Its smaller levels are made from it now, while the frame's drawing is done: made when first sampled, in
         // the middle of the next frame's draws, they had the driver finish everything queued before them first.
-        if (RenderSettings.CopiesMakeLevelsInPlace)
+        if (ReferenceDrawing.CopyLevelsMadeInPlace)
         {
             gl.BindTexture(TextureTarget.Texture2D, m_Copy);
             gl.GenerateMipmap(TextureTarget.Texture2D);

@@ -20,7 +20,7 @@ public sealed partial class Texture2D
 
     private SharedTexturePixels.Key? ShareKey()
     {
-        if (!m_ShareWanted || IsReadable || m_Pixels is null || !RenderSettings.IdenticalTexturesShared)
+        if (!m_ShareWanted || IsReadable || m_Pixels is null)
             return null;
         return SharedTexturePixels.KeyOf(m_Pixels, Width, Height, Linear, m_Mipmaps, FilterMode, WrapMode,
             MipMapBias);

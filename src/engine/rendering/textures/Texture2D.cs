@@ -256,8 +256,7 @@ public sealed partial class Texture2D : Texture
     internal override void DestroyNow()
     {
         base.DestroyNow();
-        if (!RenderSettings.DestroyedAssetsKeepCpuCopies)
-            m_Pixels = null;
+        m_Pixels = null;
     }
 
     internal override void ReleaseGpu()

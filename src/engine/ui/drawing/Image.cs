@@ -112,13 +112,13 @@ public sealed class Image : Graphic, ILayoutElement
 
     /// <summary>
     /// Whether a turned outline on the GPU is stroked at its width exactly, as before, which at some angles Skia
-    /// left to the processor; only a measure of what that saves sets it.
+    /// left to the processor; only tests that compare the two ways set it.
     /// </summary>
     public static bool StrokesTurnedOutlinesExactly { get; set; }
 
     /// <summary>
     /// Whether a turned picture with rounded corners on the GPU is drawn through a rounded clip, as before, which
-    /// Skia draws as a mask of its own each frame; only a measure of what that saves sets it.
+    /// Skia draws as a mask of its own each frame; only tests that compare the two ways set it.
     /// </summary>
     public static bool ClipsTurnedRoundedPictures { get; set; }
 

@@ -48,27 +48,20 @@ public sealed class UiPresenter : IDisposable
 
     /// <summary>
     /// Whether the cached UI is drawn over the whole screen, as before only the parts its graphics cover were;
-    /// only a measure of what that saves sets it.
+    /// only tests that compare the two ways set it.
     /// </summary>
     public bool DrawsWholeCache { get; set; }
 
     /// <summary>
-    /// Whether, past 64 world canvases, their signatures are swept for dead canvases at each canvas looked at, over a
-    /// copy of their keys, as before they were swept once a frame; only a measure of what that saves sets it.
-    /// </summary>
-    public bool SweepsAtEachCanvas { get; set; }
-
-    /// <summary>
     /// Whether the cache is drawn over the graphics that draw nothing too (a transparent panel behind a window, a
-    /// pointer's catch area), as before only those that draw something counted; only a measure of what that saves
-    /// sets it.
+    /// pointer's catch area), as before only those that draw something counted; only tests that compare the two
+    /// ways set it.
     /// </summary>
     public bool CoversEmptyGraphics { get; set; }
 
     /// <summary>
     /// Whether a redraw draws every graphic, as before those outside the redrawn rectangle or under an opaque
-    /// graphic drawn after them were left out; only a measure of what that saves, and a whole redraw to compare
-    /// a picture with, set it.
+    /// graphic drawn after them were left out; only a whole redraw to compare a picture with sets it.
     /// </summary>
     public bool DrawsCovered { get; set; }
 
@@ -147,8 +140,8 @@ public sealed class UiPresenter : IDisposable
 
     /// <summary>
     /// Whether a changed UI is redrawn into the cache before the frame's cameras (<see cref="RedrawAhead"/>), as
-    /// <see cref="Attach"/> has it, rather than in the overlay after them, as before; only a measure of what that
-    /// saves clears it.
+    /// <see cref="Attach"/> has it, rather than in the overlay after them, as before; only tests that compare the
+    /// two ways clear it.
     /// </summary>
     public bool RedrawsAhead { get; set; } = true;
 
@@ -353,15 +346,6 @@ public sealed class UiPresenter : IDisposable
 
     private void ForgetDeadCanvases()
     {
-        if (SweepsAtEachCanvas)
-        {
-            foreach (var canvas in m_WorldSignatures.Keys.ToArray())
-            {
-                if (!canvas.IsAlive())
-                    m_WorldSignatures.Remove(canvas);
-            }
-            return;
-        }
         foreach (var (canvas, _) in m_WorldSignatures)
         {
             if (!canvas.IsAlive())
@@ -395,7 +379,7 @@ public sealed class UiPresenter : IDisposable
     // so and gets no storage (some 1.2 MB for a badge's canvas and its levels), since it would show nothing.
     private bool DrawsNothing(Canvas canvas)
     {
-        if (WorldTextures is not { StorageBeforeDrawing: false } textures || !textures.AwaitsDrawing(canvas) ||
+        if (WorldTextures is not { } textures || !textures.AwaitsDrawing(canvas) ||
             textures.PixelSizeOf(canvas) is not var (width, height))
             return false;
         using (var nothing = new SKNoDrawCanvas(width, height))
@@ -414,7 +398,7 @@ public sealed class UiPresenter : IDisposable
             m_WorldSignatures.Clear();
         var redrawn = false;
         // A crowd's badges keep more than 64 canvases alive: the dead among them are let go once a frame.
-        if (m_WorldSignatures.Count > 64 && !SweepsAtEachCanvas)
+        if (m_WorldSignatures.Count > 64)
             ForgetDeadCanvases();
         var active = Canvas.Active;
         for (var i = 0; i < active.Count; i++)
@@ -422,8 +406,6 @@ public sealed class UiPresenter : IDisposable
             var canvas = active[i];
             if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas || canvas.RenderMode != CanvasRenderMode.WorldSpace)
                 continue;
-            if (m_WorldSignatures.Count > 64 && SweepsAtEachCanvas)
-                ForgetDeadCanvases();
             var signature = UiDrawer.CanvasSignature(canvas);
             if (m_WorldSignatures.TryGetValue(canvas, out var last) && last == signature)
                 continue;

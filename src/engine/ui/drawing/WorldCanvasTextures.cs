@@ -71,12 +71,6 @@ public sealed class WorldCanvasTextures : IDisposable
         (!m_Drawn.TryGetValue(canvas, out var drawn) || drawn.Width <= 0 || drawn.Height <= 0);
 
     /// <summary>
-    /// Whether a canvas gets its storage (and its quad) before its first drawing shows whether it covers anything,
-    /// as before empty canvases were left without: to measure what that costs. Off by default.
-    /// </summary>
-    public bool StorageBeforeDrawing { get; set; }
-
-    /// <summary>
     /// How long a canvas may go undrawn before the storage it is drawn into is let go (the quad keeps showing the
     /// copy of its last drawing): a badge over each of fifty players holds a wide canvas's pixels, and its mipmaps,
     /// only to be drawn into again a few times a minute.
@@ -112,7 +106,7 @@ public sealed class WorldCanvasTextures : IDisposable
 
     /// <summary>
     /// Whether the quads show copies of the canvases' drawings (the default, see
-    /// <see cref="RenderTexture.SampledAsCopy"/>) or the textures drawn into, to measure what the copies save.
+    /// <see cref="RenderTexture.SampledAsCopy"/>) or the textures drawn into, for tests that compare the two.
     /// </summary>
     public bool SampleCopies
     {

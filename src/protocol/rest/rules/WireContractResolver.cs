@@ -14,12 +14,8 @@ public sealed class WireContractResolver : DefaultContractResolver
 {
     public static WireContractResolver Instance { get; } = new();
 
-    /// <summary>Whether the contracts take the serializer's emitted accessors after all, as they did; off by default.
-    /// </summary>
-    public static bool EmitsAccessors { get; set; }
-
     protected override IValueProvider CreateMemberValueProvider(MemberInfo member) =>
-        EmitsAccessors ? base.CreateMemberValueProvider(member) : new ReflectionValueProvider(member);
+        new ReflectionValueProvider(member);
 
     protected override JsonObjectContract CreateObjectContract(Type objectType)
     {
@@ -41,7 +37,7 @@ public sealed class WireContractResolver : DefaultContractResolver
 
     private static T Reflected<T>(T contract) where T : JsonContract
     {
-        if (!EmitsAccessors && contract.DefaultCreator is not null)
+        if (contract.DefaultCreator is not null)
         {
             var type = contract.CreatedType;
             contract.DefaultCreator = () => Activator.CreateInstance(type, nonPublic: true)!;

@@ -41,7 +41,7 @@ public sealed class FileKeyStore : KeyStore
 
     /// <summary>
     /// Whether saves write the file on the caller's thread before they return, as they did before the worker took
-    /// the write (the bench's switch for timing both ways).
+    /// the write; tests compare the two ways.
     /// </summary>
     public static bool WritesOnCaller { get; set; }
 

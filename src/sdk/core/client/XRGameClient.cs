@@ -161,7 +161,7 @@ public abstract partial class XRGameClient
 
     /// <summary>
     /// Whether a load of the account cache by a client that holds what the file holds (it read it, or wrote it
-    /// last, in this process) reads the file again (the bench's switch: on, every load reads it, as it did).
+    /// last, in this process) reads the file again; tests compare the two ways.
     /// </summary>
     public static bool ReadsAccountCacheEachTime { get; set; }
 

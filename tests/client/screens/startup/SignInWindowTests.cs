@@ -131,51 +131,15 @@ public sealed class SignInWindowTests : IDisposable
         Assert.True(window.Visible);
     }
 
-    // The old way, timed in turns: a kept session on its way Home begins the lobby's loads under the cover, its page
-    // and first tab built out of sight, and switches once the cover is gone.
-    [Fact]
-    public void Waiting_for_the_cover_the_road_Home_begins_the_lobby_out_of_sight_and_switches_once_it_goes()
-    {
-        using var main = MainThreadScope.Enter(m_Rig.Loop);
-        m_Rig.Avatars.HasAvatar = true;
-        m_Rig.Users.HasProfile = true;
-        LoginViewModel_Default.GoesHomeOnceUncovered = true;
-        try
-        {
-            var cover = new TaskCompletionSource();
-            Open(cover.Task);
-            Attempt(1);
-            m_Rig.Users.Attempts[0].Success!();
-            m_Rig.Step(12);
-            Assert.DoesNotContain(m_Rig.Lines,
-                l => l.Message.StartsWith("ReplaceWithActivity, ", StringComparison.Ordinal));
-            Assert.Equal(1, m_Decorations.Loads);
-            Assert.True(Ahead is { Page: { IsDone: true, Result: { Visible: false } } });
-            Assert.Equal(1, PlacesWindows());
-
-            cover.SetResult();
-            m_Rig.Until(() => m_Rig.Lines.Any(l => l.Message.StartsWith("ReplaceWithActivity, ",
-                StringComparison.Ordinal)), "the switch");
-            Assert.Contains("-> HomeActivity_Default", Switch());
-        }
-        finally
-        {
-            LoginViewModel_Default.GoesHomeOnceUncovered = false;
-        }
-    }
-
     // The pause before an attempt lets the disabled button show; under the cover nothing shows, so a kept session's
     // sign-in goes out as the window is made, not a frame later.
     [Theory]
-    [InlineData(true, false, 1)]
-    [InlineData(false, false, 0)]
-    [InlineData(true, true, 0)]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
     public void Under_the_cover_the_attempt_goes_out_as_the_window_is_made_and_uncovered_after_the_pause(
-        bool covered, bool pausesUnseen, int attemptsAsMade)
+        bool covered, int attemptsAsMade)
     {
         using var main = MainThreadScope.Enter(m_Rig.Loop);
-        LoginViewModel_Default.PausesUnseen = pausesUnseen;
-        try
         {
             var load = Context.Application.GetService<IViewLocator>()!.LoadWindowAsync<LoginWindow_Default>(
                 LoginWindow_Default.ViewName);
@@ -187,27 +151,19 @@ public sealed class SignInWindowTests : IDisposable
             Assert.Equal(attemptsAsMade, m_Rig.Users.Attempts.Count);
             Attempt(1);
         }
-        finally
-        {
-            LoginViewModel_Default.PausesUnseen = false;
-        }
     }
 
     // A window dismissed under the cover (its landing gone) takes its sign-in's road along: one still waiting for the
-    // cover (the profile set-up, or Home the old way) goes nowhere once it lifts, and one whose answer comes after
-    // the window went goes nowhere at once. Whatever was begun for a lobby that never comes is let go.
+    // cover (the profile set-up) goes nowhere once it lifts, and one whose answer comes after the window went goes
+    // nowhere at once. Whatever was begun for a lobby that never comes is let go.
     [Theory]
-    [InlineData(false, false, true)]
-    [InlineData(true, true, true)]
-    [InlineData(true, false, false)]
-    public void A_sign_in_goes_nowhere_once_its_window_is_dismissed_under_the_cover(bool profile,
-        bool homeOnceUncovered, bool answeredFirst)
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_sign_in_goes_nowhere_once_its_window_is_dismissed_under_the_cover(bool profile, bool answeredFirst)
     {
         using var main = MainThreadScope.Enter(m_Rig.Loop);
         m_Rig.Avatars.HasAvatar = true;
         m_Rig.Users.HasProfile = profile;
-        LoginViewModel_Default.GoesHomeOnceUncovered = homeOnceUncovered;
-        try
         {
             var cover = new TaskCompletionSource();
             var window = Open(cover.Task);
@@ -223,7 +179,7 @@ public sealed class SignInWindowTests : IDisposable
                 m_Rig.Users.Attempts[0].Success!();
             m_Rig.Step(3);
             var page = Ahead?.Page.Result;
-            Assert.Equal(homeOnceUncovered, page is not null);
+            Assert.Null(page);
             cover.SetResult();
             m_Rig.Step(12);
             Assert.DoesNotContain(m_Rig.Lines,
@@ -232,10 +188,6 @@ public sealed class SignInWindowTests : IDisposable
             Assert.Null(Ahead);
             Assert.False(page.IsAlive());
             Assert.Equal(0, PlacesWindows());
-        }
-        finally
-        {
-            LoginViewModel_Default.GoesHomeOnceUncovered = false;
         }
     }
 

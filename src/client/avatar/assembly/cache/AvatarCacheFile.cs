@@ -120,14 +120,7 @@ public static class AvatarCacheFile
                 ALog.Error("save cache file failed: " + e.Message);
                 return false;
             }
-        }, CancellationToken.None, WritesOnPoolThreads ? TaskCreationOptions.None : TaskCreationOptions.LongRunning,
-            TaskScheduler.Default);
-
-    /// <summary>
-    /// Whether the file is compressed and written on a worker of the thread pool, as it was before it had a thread
-    /// of its own; only a measure of what the pool kept turns it on.
-    /// </summary>
-    public static bool WritesOnPoolThreads { get; set; }
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     /// <summary>The writer's stamp: UTC ticks with the UTC marker in bits 62-63.</summary>
     public static long Stamp(DateTime utcNow) => DateTime.SpecifyKind(utcNow, DateTimeKind.Utc).ToBinary();
@@ -189,12 +182,6 @@ public static class AvatarCacheFile
     }
 
     /// <summary>
-    /// Whether every load extracts the file anew and waits for "model.bin" to be written before reading it back, as
-    /// before: only the bench's turns against the old way set it.
-    /// </summary>
-    public static bool ExtractsEachLoad { get; set; }
-
-    /// <summary>
     /// Makes sure the payload of the file is at hand: checks the file, honours the crash marker, reuses
     /// "model.bin" when "model.hash" names this file's stamp, else extracts the payload anew and hands it over in
     /// <see cref="CrossData.oValue"/>, writing "model.bin" and then "model.hash" beside the file on a worker for
@@ -251,7 +238,7 @@ public static class AvatarCacheFile
             {
                 using (stream)
                     header = ReadHeader(stream);
-                if (header.TagsMatch && File.Exists(modelHash) && !ExtractsEachLoad)
+                if (header.TagsMatch && File.Exists(modelHash))
                     stale = !long.TryParse(File.ReadAllText(modelHash), out var hash) || hash != header.Stamp;
             }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
@@ -303,31 +290,9 @@ public static class AvatarCacheFile
                 onCancelled?.Invoke();
                 yield break;
             }
-            if (!ExtractsEachLoad)
-            {
-                // The avatar is rebuilt from the payload in hand; nothing waits for the copy on disk.
-                KeepExtracted(modelBin, modelHash, payload, header.Stamp);
-                data.oValue = payload;
-                data.bValue = true;
-                data.lastError = null;
-                yield break;
-            }
-            var write = Task.Run(() => WriteReplacing(modelBin, payload), token);
-            while (!write.IsCompleted)
-                yield return null;
-            if (write.IsCanceled)
-            {
-                ALog.Warning("Task canceled");
-                data.lastError = new StrErr("Task canceled");
-                onCancelled?.Invoke();
-                yield break;
-            }
-            if (write.Exception is { } fault)
-            {
-                ALog.Error($"Create cache file failed: {fault.InnerException?.Message ?? fault.Message}");
-                data.lastError = new StrErr("Task Failed");
-                yield break;
-            }
+            // The avatar is rebuilt from the payload in hand; nothing waits for the copy on disk.
+            KeepExtracted(modelBin, modelHash, payload, header.Stamp);
+            data.oValue = payload;
             data.bValue = true;
             data.lastError = null;
         }

@@ -41,7 +41,7 @@ public static partial class MeshPacker
 
     /// <summary>
     /// Waits for each catalog material, shader and texture where the stream names it, one after another, as the
-    /// reader did before it started them side by side; for the benchmark's turns with the old way.
+    /// reader did before it started them side by side; tests compare the two ways.
     /// </summary>
     public static bool LoadsOneByOne { get; set; }
 

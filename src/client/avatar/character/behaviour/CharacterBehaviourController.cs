@@ -28,12 +28,6 @@ public class CharacterBehaviourController
         BTController = new BehaviorTree(Build());
     }
 
-    /// <summary>
-    /// Whether each of the tree's actions runs through a delegate made for it at every tick, as before they ran
-    /// through lambdas made once; the same actions. Only a measure of what that saves sets it.
-    /// </summary>
-    public static bool ActsThroughClosures { get; set; }
-
     /// <summary>The result of the last tick.</summary>
     public EStatus CurrentState { get; private set; } = EStatus.None;
 
@@ -340,13 +334,7 @@ public class CharacterBehaviourController
     // The tree's actions run through static lambdas given the controller, so a tick allocates no delegate.
     private EStatus Do(Action<CharacterBehaviourController> action)
     {
-        if (ActsThroughClosures)
-        {
-            Action bound = () => action(this);
-            bound();
-        }
-        else
-            action(this);
+        action(this);
         return EStatus.Success;
     }
 }

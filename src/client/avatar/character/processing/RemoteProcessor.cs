@@ -30,12 +30,6 @@ public sealed class RemoteProcessor : Processor
     private readonly List<CommandUnit> m_Interpolated = [];
     private int m_HandOverDepth;
 
-    /// <summary>
-    /// Whether each interpolated step is a fresh copy of the command it plays, as before the steps were written into
-    /// commands kept for them; the same steps. Only a measure of what that saves sets it.
-    /// </summary>
-    public static bool InterpolatesIntoCopies { get; set; }
-
     /// <summary>Playback is running; false while it warms up.</summary>
     public bool IsRunning => m_IsRunning;
 
@@ -191,13 +185,6 @@ public sealed class RemoteProcessor : Processor
     // The command this step is written into: a copy of the one it plays, kept for this depth of hand-over.
     private CommandUnit StepOf(CommandUnit now)
     {
-        if (InterpolatesIntoCopies)
-        {
-            var copy = now.Clone();
-            copy.CallbackListOnDone = null;
-            copy.CallbackListOnBreak = null;
-            return copy;
-        }
         while (m_Interpolated.Count <= m_HandOverDepth)
             m_Interpolated.Add(new CommandUnit());
         var step = m_Interpolated[m_HandOverDepth];

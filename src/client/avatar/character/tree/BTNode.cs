@@ -10,12 +10,6 @@ public class BTNode : IBTNode
     // are ticked only through it: a tree reset after every tick then visits only the nodes that tick took.
     private bool m_Touched;
 
-    /// <summary>
-    /// Whether a reset visits every node of the tree, as before it left out the nodes untouched since the last one;
-    /// the same tree after it. Only a measure of what that saves sets it.
-    /// </summary>
-    public static bool ResetsEveryNode { get; set; }
-
     public EStatus Status
     {
         get => m_Status;
@@ -37,7 +31,7 @@ public class BTNode : IBTNode
     /// <summary>Clears the status; false when the node was untouched since its last reset, its children too.</summary>
     protected bool Forget()
     {
-        var touched = m_Touched || ResetsEveryNode;
+        var touched = m_Touched;
         m_Status = EStatus.None;
         m_Touched = false;
         return touched;

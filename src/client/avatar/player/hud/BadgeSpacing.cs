@@ -32,9 +32,6 @@ public static class BadgeSpacing
     private static readonly List<List<int>> s_Columns = [];
     private static int s_Frame = -1;
 
-    /// <summary>Whether the pills are kept apart (the default); off, each stays as it is, to time the pass.</summary>
-    public static bool KeepsApart { get; set; } = true;
-
     internal static void Add(UnitHUD badge) => s_Badges.Add(badge);
 
     internal static void Remove(UnitHUD badge) => s_Badges.Remove(badge);
@@ -42,7 +39,7 @@ public static class BadgeSpacing
     /// <summary>Places every shown pill for this frame; the badges' first late update of a frame calls it.</summary>
     internal static void Arrange()
     {
-        if (!KeepsApart || s_Frame == Time.FrameCount)
+        if (s_Frame == Time.FrameCount)
             return;
         s_Frame = Time.FrameCount;
         // A loop torn down with its badges still enabled leaves them here; they are gone all the same.

@@ -94,18 +94,12 @@ public sealed class PrayerCardCellView : CarouselCell<PrayerCardCellViewModel, C
         DataContext = itemData;
         Init();
         itemData.InitStyleCmd.Execute();
-        if (ShapesTextsAhead)
-            PrepareTexts();
+        PrepareTexts();
     }
 
-    /// <summary>
-    /// Whether a card shapes its read side's texts when it gets its item (a page of cards arriving), rather than in
-    /// the frame it first shows, as before; only the card stack's benchmark clears it, to time the old way.
-    /// </summary>
-    public static bool ShapesTextsAhead { get; set; } = true;
-
-    // A glide brings about two cards a frame into the stack, each shown for the first time: shaped here, their
-    // texts' first layout only breaks lines.
+    // A card shapes its read side's texts when it gets its item (a page of cards arriving), not in the frame it first
+    // shows: a glide brings about two cards a frame into the stack, each shown for the first time, and shaped here,
+    // their texts' first layout only breaks lines.
     private void PrepareTexts()
     {
         m_Title?.Prepare();

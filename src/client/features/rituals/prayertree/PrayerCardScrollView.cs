@@ -47,7 +47,7 @@ public sealed class PrayerCardScrollView : CarouselScrollView<PrayerCardCellView
 
     /// <summary>
     /// Whether a move tells every card it shows no buttons, as before only the cards added since the last move and
-    /// the one that was in front were told; only a measure of what that saves sets it.
+    /// the one that was in front were told; only tests that compare the two ways set it.
     /// </summary>
     public bool ClearsEveryCard { get; set; }
 

@@ -42,18 +42,6 @@ public sealed class LoginViewModel_Default : ViewModelBase
         m_ShowNoInternetDialogRequest = new InteractionRequest<SignInResultContext>(this);
     }
 
-    /// <summary>
-    /// Whether an attempt made under a cover still waits the pause first, as it did: a frame more for a kept
-    /// session's sign-in at start-up; off by default, on to time the start the way it was.
-    /// </summary>
-    public static bool PausesUnseen { get; set; }
-
-    /// <summary>
-    /// Whether the road Home still waits for the cover to be gone before the switch, as it did; off by default, on
-    /// to time the start the way it was. The lobby lifts a cover itself, so it may launch under one.
-    /// </summary>
-    public static bool GoesHomeOnceUncovered { get; set; }
-
     public SimpleCommand SignInCmd => m_SignInCmd;
 
     /// <summary>Until it completes, a failure's dialog and the way on wait; none means at once.</summary>
@@ -92,7 +80,7 @@ public sealed class LoginViewModel_Default : ViewModelBase
         {
             m_SignInCmd.Enabled = false;
             // The pause lets the disabled button show; under a cover nothing shows, so the attempt starts at once.
-            if (PausesUnseen || ShowAfter is not { IsCompleted: false })
+            if (ShowAfter is not { IsCompleted: false })
                 await StartupScreens.WaitSeconds(UIEffectDuration, token);
             await m_UserService.SignIn(OnSignInSuccess, OnSignInError, token);
         }
@@ -182,8 +170,7 @@ public sealed class LoginViewModel_Default : ViewModelBase
             {
                 // The lobby launches under the fading cover, shows its page there and waits for the cover itself
                 // before its prompts; the other roads show their own screens, which wait for the cover here.
-                var waits = !profile || GoesHomeOnceUncovered;
-                if (waits ? !await MayGoOn() : m_Disposed)
+                if (!profile ? !await MayGoOn() : m_Disposed)
                     return;
                 if (profile)
                 {

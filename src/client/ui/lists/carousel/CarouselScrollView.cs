@@ -29,7 +29,7 @@ public abstract class CarouselScrollView<TItem, TContext> : Component
 
     /// <summary>
     /// Whether a move visits every cell rather than those that show or showed before it. Off, a move of a long
-    /// list costs what its few shown cells do; the benchmark times the list both ways.
+    /// list costs what its few shown cells do; tests hold it to the plain way.
     /// </summary>
     public bool VisitsEveryCell { get; set; }
 

@@ -59,8 +59,6 @@ internal sealed class MemberPath
     /// </summary>
     public static Func<TIn, TOut> Reader<TIn, TOut>(Expression<Func<TIn, TOut>> lambda)
     {
-        if (BindingExpressions.CompilesEach)
-            return lambda.Compile();
         if (TryParse(lambda) is { } path
             && typeof(TOut).IsAssignableFrom(path.Members.Count == 0 ? typeof(TIn) : ValueType(path.Members[^1])))
             return root => (TOut)path.Read(root)!;
@@ -74,8 +72,6 @@ internal sealed class MemberPath
     /// </summary>
     public static Func<TIn, TOut> Interpreted<TIn, TOut>(Expression<Func<TIn, TOut>> lambda)
     {
-        if (BindingExpressions.CompilesEach)
-            return lambda.Compile();
         Func<TIn, TOut>? interpreted = null;
         Func<TIn, TOut>? compiled = null;
         var calls = 0;
@@ -157,7 +153,7 @@ internal sealed class MemberPath
     /// reads a few times cost it no compiling and those read often run at full speed.
     /// </summary>
     public static Func<object, object?> Getter(MemberInfo member) => s_Getters.GetOrAdd(member, static m =>
-        BindingExpressions.CompilesEach ? CompileGetter(m) : new Warming<Func<object, object?>>(m, CompileGetter).Get);
+        new Warming<Func<object, object?>>(m, CompileGetter).Get);
 
     private static Action<object, object?>? Setter(MemberInfo member) => s_Setters.GetOrAdd(member, static m =>
     {
@@ -169,8 +165,7 @@ internal sealed class MemberPath
         };
         if (!writable || m.DeclaringType!.IsValueType)
             return null;
-        return BindingExpressions.CompilesEach ? CompileSetter(m)
-            : new Warming<Action<object, object?>>(m, CompileSetter).Set;
+        return new Warming<Action<object, object?>>(m, CompileSetter).Set;
     });
 
     private static Func<object, object?> CompileGetter(MemberInfo m)

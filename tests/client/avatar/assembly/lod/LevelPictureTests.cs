@@ -180,14 +180,9 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
                 {
                     StandAt(camera, Group(folded), Group(folded).Levels[level - 1].ScreenRelativeHeight);
                     var near = Draw(whole, folded, 0);
-                    // Unfolded and blending all four bones of each vertex, as a near level does: what the folds and
-                    // the far levels' two bones change together is held to the level's bound.
-                    RenderSettings.FarLevelsBlendAllBones = true;
+                    // Unfolded: what the folds change is held to the level's bound.
                     var unfolded = Draw(whole, folded, level);
-                    var farAllBones = Draw(folded, whole, level);
-                    RenderSettings.FarLevelsBlendAllBones = false;
                     var far = Draw(folded, whole, level);
-                    var (bones, _) = Compare(farAllBones, far);
                     var before = Draw(folded, whole, level - 1);
                     var (share, crop) = Compare(unfolded, far);
                     var (seen, _) = Compare(near, far);
@@ -200,8 +195,7 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
                     output.WriteLine($"person {index + 1} turned {turn} stride {stride} level {level}: " +
                         $"{Group(whole).Levels[level].Renderers.Sum(Triangles)} -> " +
                         $"{Group(folded).Levels[level].Renderers.Sum(Triangles)} triangles, {share:P2} off unfolded, " +
-                        $"{seen:P2} off level 0, {changed:P2} off level {level - 1} ({unfoldedChange:P2} unfolded), " +
-                        $"{bones:P2} off by the skin's bones");
+                        $"{seen:P2} off level 0, {changed:P2} off level {level - 1} ({unfoldedChange:P2} unfolded)");
                     if (!sheets.TryGetValue(level, out var sheet))
                         sheets[level] = sheet = [];
                     sheet.AddRange(crop);
@@ -244,10 +238,13 @@ public sealed class LevelPictureTests(ITestOutputHelper output) : IDisposable
                     StandAt(camera, group, height);
                     var byFirst = group.RelativeHeight(camera);
                     var levelByFirst = group.Refresh(camera);
-                    RenderSettings.LevelsMeasuredOverEveryLevel = true;
+                    // Measured over every level's renderers: the first level given them all.
+                    var levels = group.Levels;
+                    group.SetLevels([levels[0] with { Renderers = [.. levels.SelectMany(l => l.Renderers).Distinct()] },
+                        .. levels[1..]]);
                     var byAll = group.RelativeHeight(camera);
                     var levelByAll = group.Refresh(camera);
-                    RenderSettings.LevelsMeasuredOverEveryLevel = false;
+                    group.SetLevels(levels);
                     worst = MathF.Max(worst, MathF.Abs(byFirst / byAll - 1f));
                     if (levelByFirst != levelByAll)
                         levelsApart.Add($"person {index + 1} turned {turn} at {height}: {levelByFirst}/{levelByAll}");
