@@ -156,7 +156,7 @@ public sealed class TosvelStore : IManagableStore, IStore, IDisposable
         {
             Id = record.ProductId ?? "",
             StoreSpecificId = info?.TryGetValue("item_id", out var itemId) == true ? itemId?.ToString() ?? "" : "",
-            Type = Enum.Parse<ProductType>(type.ToString()),
+            Type = StoreWire.ToStore(type),
             Enabled = true,
             Title = record.Name,
             Description = record.Description,
@@ -281,7 +281,7 @@ public sealed class TosvelStore : IManagableStore, IStore, IDisposable
                 PaidTime = record.PaidAt,
                 LastUpdateTime = now,
                 Metadata = metadata,
-                Status = Enum.Parse<OrderStatus>(status.ToString()),
+                Status = StoreWire.ToStore(status),
             };
             foreach (var line in record.OrderItems ?? [])
                 order.AddItem(line.Product?.ProductId ?? "", line.Quantity,
