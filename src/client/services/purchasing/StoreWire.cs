@@ -1,6 +1,5 @@
-using Model = Qelt.GameServer.Model;
-
 using Qelt.Purchasing;
+using Model = Qelt.GameServer.Model;
 
 namespace Tivra.Client.Services.Purchasing;
 
