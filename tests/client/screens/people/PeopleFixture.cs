@@ -4,10 +4,8 @@ using Tivra.Client.Services.Cloud;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space.Model;
 using Tivra.Client.Tests.Services;
-using Tivra.Client.UI.Framework;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
-using Tivra.Tests.Shared;
 using SocialLink = Tivra.Foundation.Model.SocialLink;
 using UserProfile = Tivra.Foundation.Model.UserProfile;
 
@@ -20,20 +18,17 @@ namespace Tivra.Client.Tests.Screens.People;
 /// </summary>
 public sealed class PeopleFixture : IDisposable
 {
-    private readonly ScreenServices m_Services = new();
+    private readonly WindowHarness m_Harness = new();
 
     public PeopleFixture()
     {
-        Loop = EngineLoop.Create(manualClock: true);
-        ScreenServices.InstallWindowing();
-        Add<IViewLocator>(new ViewLocator());
         Add<IUserService>(Users);
         // Every text passes as it was written.
         Add<ICensorService>(new Tivra.Client.Tests.Screens.Profile.ProfileFixture.FakeCensor());
         Add<IXRDialogService>(Dialogs);
     }
 
-    public EngineLoop Loop { get; }
+    public EngineLoop Loop => m_Harness.Loop;
 
     public FakeUsers Users { get; } = new();
 
@@ -44,36 +39,17 @@ public sealed class PeopleFixture : IDisposable
     public List<(string Name, string Texts)> Shown =>
         [.. Dialogs.Shown.Select(s => (s.Name, string.Join("|", s.Args.OfType<string>())))];
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-            Loop.Step(0.05f);
-    }
+    public void Step(int frames = 1) => m_Harness.Step(frames);
 
-    public void Picture(string name)
-    {
-        Loop.Step(0.016f);
-        ScreenPictures.Draw("journeys/people", name);
-    }
+    public void Picture(string name) => m_Harness.Picture("journeys/people", name);
 
     /// <summary>Shows a window through the stack and steps until it is visible.</summary>
-    public T Show<T>(string key, ViewModelBase? viewModel = null, Bundle? bundle = null) where T : Window
-    {
-        var entry = UIManager.Instance!.ShowWindow<T>(key, bundle, viewModel);
-        for (var i = 0; i < 60 && entry.View is not T { Visible: true }; i++)
-            Step();
-        Step(3);
-        return Assert.IsType<T>(entry.View);
-    }
+    public T Show<T>(string key, ViewModelBase? viewModel = null, Bundle? bundle = null) where T : Window =>
+        m_Harness.Show<T>(key, viewModel, bundle);
 
-    public void Add<T>(T service) where T : class => m_Services.Add(service);
+    public void Add<T>(T service) where T : class => m_Harness.With(service);
 
-    public void Dispose()
-    {
-        UIManager.Instance?.ClearWindowStack();
-        Step(2);
-        Loop.Dispose();
-    }
+    public void Dispose() => m_Harness.Dispose();
 
     public static UserProfile Profile(string id, string nickname) => new()
     {
