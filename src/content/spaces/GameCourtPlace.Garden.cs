@@ -548,7 +548,7 @@ public static partial class GameCourtPlace
     }
 
     // A line of text on a small board-sized canvas in the world, facing the court's foot.
-    private static Text CourtLabel(Node parent, string term, Vector3 at, float width)
+    internal static Text CourtLabel(Node parent, string term, Vector3 at, float width)
     {
         const float Scale = 0.004f;
         var node = new Node("Label", parent) { LocalScale = new Vector3(Scale) };

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tivra.Engine;
+using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
 
 namespace Tivra.Content.Spaces;
@@ -20,6 +21,9 @@ public static partial class TemplePlace
     private static readonly Color s_Gold = Color.FromHex("#D9A93F");
     private static readonly Color s_Bronze = Color.FromHex("#6E5B3C");
     private static readonly Color s_Paper = Color.FromHex("#E9DCC0");
+
+    /// <summary>Where people arrive, inside the gate.</summary>
+    public static readonly Vector3 ArrivalAt = new(0f, 0f, -7.5f);
 
     private const float HalfWidth = 14f;
     private const float North = 16f;
@@ -50,7 +54,7 @@ public static partial class TemplePlace
             PlaceKit.Tree(new Vector3(x, 0f, z), 1.6f);
         foreach (var x in new[] { -5.5f, 5.5f })
             PlaceKit.Bench(new Vector3(x, 0f, -6.5f), x < 0f ? -90f : 90f);
-        PlaceKit.Respawn(new Vector3(0f, 0f, -7.5f));
+        PlaceKit.Respawn(ArrivalAt);
         BuildRituals();
     }
 
@@ -174,7 +178,10 @@ public static partial class TemplePlace
         for (var i = 0; i < 3; i++)
             body.Box(new Vector3(-2.6f + i * 2.6f, 1.5f, -0.62f), new Vector3(1.2f, 1.4f, 0.05f), s_Paper);
         body.Frustum(new Vector3(0f, 2.8f, 0f), new Vector2(10f, 4.4f), new Vector2(8.4f, 0.3f), 1.2f, s_Tile);
-        PlaceKit.Obstacle("Side Hall", body, at, yaw);
+        // The box stops under the eaves: round the sloping roof it would catch taps on what is seen above it.
+        var box = PlaceKit.Obstacle("Side Hall", body, at, yaw).GetComponent<BoxCollider>()!;
+        box.Size = box.Size with { Y = 2.8f };
+        box.Center = box.Center with { Y = 1.4f };
     }
 
     // A bronze cauldron on legs on a stone base, with sticks of incense standing in it.

@@ -8,6 +8,7 @@ using Tivra.Client.Settings;
 using Tivra.Content.Motions;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
+using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
 
@@ -27,6 +28,12 @@ public static class TemplePrayerTrees
 
     public static readonly Vector3 TreeAt = new(-11f, 0f, 12.2f);
     public static readonly Vector3 LunmereAt = new(11f, 0f, 12.2f);
+
+    /// <summary>Where each tree's sign stands, from the tree: on the court's side, in sight of the gate.</summary>
+    public static Vector3 SignOffset(Vector3 tree) => new(-MathF.Sign(tree.X) * 2.45f, 0f, -0.9f);
+
+    /// <summary>Where a sign's board is, above its post's foot.</summary>
+    public static readonly Vector3 SignBoard = new(0f, 2.1f, 0f);
 
     private static readonly Color s_Bark = Color.FromHex("#6B4A33");
     private static readonly Color s_Leaf = Color.FromHex("#4F8A4B");
@@ -201,12 +208,43 @@ public static class TemplePrayerTrees
             Resources.Load<AvatarMotionCategorySettings>(MotionSettingsAssets.PrayerCardCategoriesKey);
         tree.m_FocusCameraHelper = focus;
 
-        var tap = GameCourtPlace.TriggerCollider(root, name + " Trigger", id, LayerDefinition.Trigger,
-            new Vector3(0f, 2.2f, 0f), new Vector3(4.4f, 4.4f, 4.4f));
+        // The tap reaches from the bed to the top of the canopy, so the leaves seen over the side hall's roof open it.
+        Tap(root, name + " Trigger", id, new Vector3(0f, 2.5f, 0f), new Vector3(4.4f, 5f, 4.4f), tree);
+        // A camera under the canopy stands inside that box, which a ray leaving it never meets: the trunk and its
+        // bed answer too, a little outside the box people bump into.
+        var trunk = root.GetComponent<BoxCollider>()!;
+        Tap(root, name + " Trunk Trigger", id + "-trunk", trunk.Center, trunk.Size + new Vector3(0.2f), tree);
+        Sign(at, lunmere, id, tree);
+    }
+
+    // A board on two posts before the tree, turned to the gate: it names the tree and says a tap hangs a wish.
+    private static void Sign(Vector3 tree, bool lunmere, string id, PrayerTreeBase opens)
+    {
+        var at = tree + SignOffset(tree);
+        var fromGate = at - TemplePlace.ArrivalAt;
+        // The posts stand behind the board, clear of its words.
+        var root = PlaceKit.Draw((lunmere ? "Lunmere" : "Prayer") + " Tree Sign", new PlaceMesh()
+            .Cylinder(new Vector3(-0.95f, 0f, 0.08f), 0.05f, SignBoard.Y + 0.5f, s_Bark, 8)
+            .Cylinder(new Vector3(0.95f, 0f, 0.08f), 0.05f, SignBoard.Y + 0.5f, s_Bark, 8)
+            .Box(SignBoard, new Vector3(2.2f, 1f, 0.06f), Color.FromHex("#F3E3C3"))
+            .Box(SignBoard + new Vector3(0f, 0.54f, 0.02f), new Vector3(2.3f, 0.1f, 0.1f), s_Card),
+            at, MathF.Atan2(fromGate.X, fromGate.Z) * 180f / MathF.PI);
+        var title = GameCourtPlace.CourtLabel(root, lunmere ? "TaiwaneseTempleCulture/PrayerTreeLunmereTitle"
+            : "TaiwaneseTempleCulture/PrayerTreeWindowTitle", SignBoard + new Vector3(0f, 0.2f, -0.04f), 2f);
+        title.Color = s_Card;
+        var hint = GameCourtPlace.CourtLabel(root, "TaiwaneseTempleCulture/PrayerTree_SignTap",
+            SignBoard + new Vector3(0f, -0.22f, -0.04f), 2f);
+        hint.MaxSize = 44;
+        Tap(root, root.Name + " Trigger", id + "-sign", SignBoard, new Vector3(2.3f, 1.2f, 0.4f), opens);
+    }
+
+    private static void Tap(Node parent, string name, string id, Vector3 center, Vector3 size, PrayerTreeBase opens)
+    {
+        var tap = GameCourtPlace.TriggerCollider(parent, name, id, LayerDefinition.Trigger, center, size);
         var trigger = tap.AddComponent<TriggerEvent>();
         trigger.m_Condition = ConditionType.Click;
         trigger.m_ColliderData = tap.GetComponent<TriggerColliderData>();
-        trigger.m_Event.AddPersistent(tree, t => t.DoAction(), nameof(PrayerTreeBase.DoAction));
+        trigger.m_Event.AddPersistent(opens, t => t.DoAction(), nameof(PrayerTreeBase.DoAction));
     }
 
     private static Node Part(string name, PlaceMesh mesh, Node parent)

@@ -87,12 +87,13 @@ internal static class DialogSeed
     ]);
 
     // Answered by voice: the words heard are the choice, whole. Words heard while he talks ask once more; a
-    // second time he leaves it, so an open microphone in a noisy room cannot keep him apologising.
+    // second time he leaves it, so an open microphone in a noisy room cannot keep him apologising. He keeps to his
+    // post and turns to whoever talks to him: a walk would be seen by the talker alone, and the court shares him.
     private static DialogScript Rex() => new("rex", "en-US", "rex",
     [
         new DialogStage("start",
         [
-            Act("moveTo", "currentUser"),
+            Act("moveTo", "post"),
             Say("Hello! I am Rex, the referee of this court.", "Wave"),
             Say("Would you like to hear the rules of the hoop? Say yes or no."),
             Wait(20),

@@ -6,9 +6,9 @@ using Tivra.Journeys.Room;
 namespace Tivra.Journeys.Chatbot;
 
 /// <summary>
-/// Ana taps Rex, the Game Court's referee: the chat window opens while he comes over, he asks a question, and
-/// her spoken "yes", heard through the microphone by the speech service, is his dialog's answer; his last line
-/// sends him home, and closing the window ends the listening.
+/// Ana taps Rex, the Game Court's referee: the chat window opens and he turns to her at his post, where Ben in the
+/// same court sees him too; he asks a question, and her spoken "yes", heard through the microphone by the speech
+/// service, is his dialog's answer; closing the window ends the listening.
 /// </summary>
 public sealed class RexCourtJourney
 {
@@ -28,6 +28,11 @@ public sealed class RexCourtJourney
         await ana.Ask("add-player");
         await ana.CharacterUntil("Rex", r => r.Ready, "Rex's body to be built");
         await ana.Still("arrived");
+        var ben = await LobbyPeople.AtHome(journey, "ben");
+        Assert.True((bool)(await ben.Ask("join-space",
+            new JsonObject { ["space"] = "game-court", ["scene"] = "spaces/arena" }))!["online"]!);
+        await ben.Ask("add-player");
+        await ben.CharacterUntil("Rex", r => r.Ready, "Rex's body in Ben's court");
 
         await ana.Ask("trigger-watch");
         await TapRex(ana);
@@ -36,9 +41,14 @@ public sealed class RexCourtJourney
         Assert.Equal(ChatbotPeople.WaitMoment, first.Lines[0]);
         Assert.Equal("Rex", first.Titles[0]);
 
-        await ana.CharacterUntil("Rex", r => r.Chatting && !r.Moving && r.FromOwn < 1.1f && r.Faces(r.Own),
-            "Rex to stop within 1.1 m facing Ana");
         await ana.ChatWindowUntil(w => w.Lines.Contains(Question), "Rex's question", RoomPeople.Long);
+        // He talks from his post, turned to her: where Ben, who is not in the talk, sees him stand.
+        var talking = await ana.CharacterUntil("Rex", r => r.Chatting && !r.Moving && r.Faces(r.Own),
+            "Rex facing Ana");
+        var seen = await ben.Character("Rex");
+        Assert.True(ChatbotPeople.Across(talking.Body, seen.Body) < 0.3f && !seen.Moving,
+            $"Ana sees Rex at {talking.Body}, Ben at {seen.Body}");
+        Assert.True(ChatbotPeople.Across(talking.Body, talking.Home) < 0.3f, $"Rex left his post: {talking}");
         var clock = DateTime.UtcNow;
         while (await AgentVoiceJourney.Sessions(journey) == 0)
         {
@@ -71,6 +81,7 @@ public sealed class RexCourtJourney
         }
         await ana.CharacterUntil("Rex", r => !r.HostChatting, "the conversation flag cleared");
         ana.ThrowIfErrors();
+        ben.ThrowIfErrors();
     }
 
     private static async Task TapRex(Person person)

@@ -8,7 +8,7 @@ namespace Tivra.Journeys.Rituals;
 /// Ana hangs a wish on the temple's prayer tree: the tree window over the tree's close-up, her card written and
 /// sent in the second look, the card's flight while the room's menu is put away, her card shown once more and the
 /// tree's first look, and her photo pose holding the card up. Ben reads her wish in his marquee and the count on the
-/// bar; Ana takes her card down again.
+/// bar, the tree opened from its sign as he arrives; Ana takes her card down again.
 /// </summary>
 public sealed class PrayerTreeJourney
 {
@@ -39,6 +39,20 @@ public sealed class PrayerTreeJourney
         await person.Picture("tree");
         await person.ClickAt((float)at[0]!, (float)at[1]!);
         await TreeUntil(person, t => (bool)t["open"]!, "the tree window");
+    }
+
+    // From where a person arrives, through the room's own camera: the sign before the tree, seen past the side hall.
+    private static async Task TapSign(Person person)
+    {
+        await person.Ask("frames", new JsonObject { ["count"] = 10 });
+        var v = (await person.Ask("trigger-at", new JsonObject { ["uid"] = Tree + "-sign", ["reachable"] = true }))!
+            .AsArray();
+        var point = (await person.Ask("screen-point",
+            new JsonObject { ["world"] = new JsonArray((float)v[0]!, (float)v[1]!, (float)v[2]!) }))!;
+        Assert.True((bool)point["onScreen"]!, $"the sign is not on {person.Name}'s screen: {point.ToJsonString()}");
+        await person.Picture("sign");
+        await person.ClickAt((float)point["at"]![0]!, (float)point["at"]![1]!);
+        await TreeUntil(person, t => (bool)t["open"]!, "the tree window from its sign");
     }
 
     private static Task<JsonNode?> TreeUntil(Person person, Func<JsonNode, bool> condition, string what,
@@ -127,7 +141,7 @@ public sealed class PrayerTreeJourney
 
         var ben = await LobbyPeople.AtHome(journey, "ben");
         await Joined(ben);
-        await TapTree(ben);
+        await TapSign(ben);
         var seen = await TreeUntil(ben, t => t["cards"] is JsonArray { Count: > 0 } && t["header"] is not null,
             "ben's tree window");
         Assert.Equal("ana : Health - For my mother", (string?)seen!["marquee"]);

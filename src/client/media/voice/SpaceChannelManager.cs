@@ -5,6 +5,7 @@ using Tivra.Client.Messages;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Engine;
+using Tivra.Engine.Audio;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 using Tivra.Sdk.Space;
@@ -20,6 +21,10 @@ public sealed class SpaceChannelManager : Component
 {
     public const string MicrophoneOnTerm = "Voice/MicrophoneOn";
     public const string MicrophoneOffTerm = "Voice/MicrophoneOff";
+    public const string NoMicrophoneTerm = "Voice/NoMicrophone";
+
+    /// <summary>Whether the machine has a microphone to capture from; asked as the room applies its setting.</summary>
+    internal Func<bool> HasMicrophone { get; set; } = () => Microphone.Devices.Count > 0;
 
     /// <summary>
     /// How long the room's channel may stay out, while someone else is in the room, before it is asked again; each
@@ -191,7 +196,9 @@ public sealed class SpaceChannelManager : Component
             Log.Warning("The microphone setting is not applied: " + error.Message, Category);
             return;
         }
-        m_DialogService?.ShowShortToast(off ? MicrophoneOffTerm : MicrophoneOnTerm);
+        // An open microphone on a machine without one captures nothing: saying "Mic on" there would mislead.
+        var term = off ? MicrophoneOffTerm : HasMicrophone() ? MicrophoneOnTerm : NoMicrophoneTerm;
+        m_DialogService?.ShowShortToast(term);
     }
 
     private LiveVideoFeature ChooseLiveFeature(SpaceInfo? space)

@@ -23,6 +23,7 @@ public sealed class SpaceChannelManagerTests : IDisposable
     private readonly SharedValuesDouble m_Room = new();
     private readonly List<string> m_Others = [];
     private readonly Rooms m_Service = new();
+    private bool m_HasMicrophone = true;
     private UserVoiceStateManager? m_States;
 
     public SpaceChannelManagerTests()
@@ -90,6 +91,7 @@ public sealed class SpaceChannelManagerTests : IDisposable
         Register(m_States);
         var manager = new Node("space channel").AddComponent<SpaceChannelManager>();
         manager.SetJoiningChannelValidator(new JoiningChannelValidator(m_Players));
+        manager.HasMicrophone = () => m_HasMicrophone;
         return manager;
     }
 
@@ -272,6 +274,21 @@ public sealed class SpaceChannelManagerTests : IDisposable
         var term = applied == "mute True"
             ? SpaceChannelManager.MicrophoneOffTerm
             : SpaceChannelManager.MicrophoneOnTerm;
+        Assert.Equal(term, m_Dialogs.Shown.Single().Args[0]);
+    }
+
+    // The machine has no microphone: the room's open microphone says so rather than "Mic on"; switched off, it
+    // is off either way.
+    [Theory]
+    [InlineData(false, SpaceChannelManager.NoMicrophoneTerm)]
+    [InlineData(true, SpaceChannelManager.MicrophoneOffTerm)]
+    public void Without_a_microphone_on_the_machine_the_room_says_there_is_none(bool spaceOff, string term)
+    {
+        m_HasMicrophone = false;
+        Manager(m_Service);
+        Player("ana");
+        m_Messenger.Publish(Ready("room-1", microphoneOff: spaceOff));
+
         Assert.Equal(term, m_Dialogs.Shown.Single().Args[0]);
     }
 
