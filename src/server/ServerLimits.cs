@@ -12,11 +12,16 @@ public sealed class ServerLimits
     /// <summary>Wrong passwords for one space, from everyone together.</summary>
     public RateLimit SpacePasswordPerSpace { get; init; } = new(10, TimeSpan.FromMinutes(1));
 
-    /// <summary>Failed sign-ins under one sign-in name, known or not, from every address together.</summary>
-    public RateLimit SignInFailuresPerAccount { get; init; } = new(10, TimeSpan.FromMinutes(15));
+    /// <summary>Failed sign-ins under one sign-in name, known or not, from every address together, before each
+    /// further attempt waits <see cref="SignInBackoff"/>.</summary>
+    public RateLimit SignInFailuresPerAccount { get; init; } = new(10, TimeSpan.FromHours(1));
 
-    /// <summary>Failed sign-ins under one sign-in name from one client address.</summary>
-    public RateLimit SignInFailuresPerAccountAddress { get; init; } = new(10, TimeSpan.FromMinutes(15));
+    /// <summary>
+    /// How long an attempt on a name past its free failures waits after the last failure, from any address: the
+    /// first wait, doubled at each failure after it, up to the longest. So a name's password is really checked some
+    /// thirty times an hour at most, however many addresses guess, and its owner waits minutes, never for good.
+    /// </summary>
+    public Backoff SignInBackoff { get; init; } = new(TimeSpan.FromSeconds(5), TimeSpan.FromMinutes(5));
 
     /// <summary>Unknown device or user codes polled or confirmed from one client address.</summary>
     public RateLimit DeviceCodeGuessesPerAddress { get; init; } = new(30, TimeSpan.FromMinutes(15));
@@ -267,3 +272,11 @@ public sealed class ServerLimits
 
 /// <summary>At most <see cref="Count"/> events within any <see cref="Window"/>.</summary>
 public readonly record struct RateLimit(int Count, TimeSpan Window);
+
+/// <summary>A wait that starts at <see cref="First"/> and doubles at each step, up to <see cref="Longest"/>.</summary>
+public readonly record struct Backoff(TimeSpan First, TimeSpan Longest)
+{
+    /// <summary>The wait after <paramref name="steps"/> steps past the free ones, the first step being 0.</summary>
+    public TimeSpan After(long steps) =>
+        TimeSpan.FromTicks((long)Math.Min(First.Ticks * Math.Pow(2, Math.Min(steps, 62)), Longest.Ticks));
+}

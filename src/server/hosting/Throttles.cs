@@ -16,9 +16,8 @@ internal sealed class Throttles
             cluster);
         SpacePasswordPerSpace = new Throttle("space password per space", limits.SpacePasswordPerSpace, clock, log,
             cluster);
-        SignInPerAccount = new Throttle("sign-in per account", limits.SignInFailuresPerAccount, clock, log, cluster);
-        SignInPerAccountAddress = new Throttle("sign-in per account and address",
-            limits.SignInFailuresPerAccountAddress, clock, log, cluster);
+        SignInPerAccount = new Throttle("sign-in per account", limits.SignInFailuresPerAccount, clock, log, cluster,
+            limits.SignInBackoff);
         DeviceCodeGuessesPerAddress = new Throttle("device codes per address", limits.DeviceCodeGuessesPerAddress,
             clock, log, cluster);
         DeviceCodesPerAddress = new Throttle("device code requests per address", limits.DeviceCodesPerAddress, clock,
@@ -51,7 +50,6 @@ internal sealed class Throttles
     public Throttle SpacePasswordPerUser { get; }
     public Throttle SpacePasswordPerSpace { get; }
     public Throttle SignInPerAccount { get; }
-    public Throttle SignInPerAccountAddress { get; }
     public Throttle DeviceCodeGuessesPerAddress { get; }
     public Throttle DeviceCodesPerAddress { get; }
     public Throttle SignInPerAddress { get; }
@@ -71,12 +69,6 @@ internal sealed class Throttles
     public Throttle ShortLinksPerAddress { get; }
     public Throttle ModelSiteAccountsPerAddress { get; }
 
-    /// <summary>The caller's address as a throttle key; an IPv4 address reached over IPv6 counts as itself.</summary>
-    public static string Address(HttpContext http)
-    {
-        var address = http.Connection.RemoteIpAddress;
-        if (address is { IsIPv4MappedToIPv6: true })
-            address = address.MapToIPv4();
-        return address?.ToString() ?? "unknown";
-    }
+    /// <summary>The caller's address as a throttle key (<see cref="ClientAddresses.Key"/>).</summary>
+    public static string Address(HttpContext http) => ClientAddresses.Key(http.Connection.RemoteIpAddress);
 }
