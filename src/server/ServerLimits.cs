@@ -179,6 +179,14 @@ public sealed class ServerLimits
     /// <summary>Spaces one person may own: each is a record every list of spaces reads through.</summary>
     public int SpacesPerPerson { get; init; } = 100;
 
+    /// <summary>Spaces one page of a space list holds at most, however many it asks for (or all, by size 0): as many
+    /// as a person may own, so a list of one person's spaces still comes whole.</summary>
+    public int SpaceListPage { get; init; } = 100;
+
+    /// <summary>Bytes of the records one page of a space list holds, as JSON: past them the page ends early, with
+    /// one record at least. A listed record carries no layout, but its attributes may be large.</summary>
+    public int SpaceListBytes { get; init; } = 1024 * 1024;
+
     /// <summary>Tags one space carries: its record goes out whole in every list that shows it.</summary>
     public int TagsPerSpace { get; init; } = 20;
 
