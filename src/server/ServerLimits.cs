@@ -87,10 +87,14 @@ public sealed class ServerLimits
     /// file.</summary>
     public RateLimit CrashReportsPerAddress { get; init; } = new(200, TimeSpan.FromHours(1));
 
-    /// <summary>Bytes of the crash, problem and analytics reports kept, from every address together: each address
-    /// is bounded apart, but addresses are many. Past it a report is refused until the reports are cleared
-    /// away.</summary>
+    /// <summary>Bytes of the crash, problem and analytics reports kept, from every address together: past it the
+    /// oldest reports go to make room for the newest.</summary>
     public long ReportBytes { get; init; } = 1024L * 1024 * 1024;
+
+    /// <summary>Bytes of reports one client address may have kept in a day, over every kind and process: a few
+    /// addresses alone cannot fill the reports' bound and push out everyone else's. A person's few problem reports
+    /// with their screenshots come to some megabytes.</summary>
+    public ByteLimit ReportBytesPerAddress { get; init; } = new(64L * 1024 * 1024, TimeSpan.FromDays(1));
 
     /// <summary>Analytics batches one client address may send, each kept as lines of the day's file: about one a
     /// second, where a client sends one for the events of a while.</summary>
@@ -280,6 +284,9 @@ public sealed class ServerLimits
 
 /// <summary>At most <see cref="Count"/> events within any <see cref="Window"/>.</summary>
 public readonly record struct RateLimit(int Count, TimeSpan Window);
+
+/// <summary>At most <see cref="Bytes"/> within each <see cref="Window"/> of a fixed length.</summary>
+public readonly record struct ByteLimit(long Bytes, TimeSpan Window);
 
 /// <summary>A wait that starts at <see cref="First"/> and doubles at each step, up to <see cref="Longest"/>.</summary>
 public readonly record struct Backoff(TimeSpan First, TimeSpan Longest)

@@ -43,6 +43,8 @@ internal sealed class Throttles
             limits.PushRegistrationsPerAddress, clock, log, cluster);
         ShortLinksPerAddress = new Throttle("short links per address", limits.ShortLinksPerAddress, clock, log,
             cluster);
+        ReportBytesPerAddress = new ByteBudget("report bytes per address", limits.ReportBytesPerAddress.Bytes,
+            limits.ReportBytesPerAddress.Window, clock, log, cluster);
         ModelSiteAccountsPerAddress = new Throttle("model site accounts per address",
             limits.ModelSiteAccountsPerAddress, clock, log, cluster);
     }
@@ -68,6 +70,7 @@ internal sealed class Throttles
     public Throttle PushRegistrationsPerAddress { get; }
     public Throttle ShortLinksPerAddress { get; }
     public Throttle ModelSiteAccountsPerAddress { get; }
+    public ByteBudget ReportBytesPerAddress { get; }
 
     /// <summary>The caller's address as a throttle key (<see cref="ClientAddresses.Key"/>).</summary>
     public static string Address(HttpContext http) => ClientAddresses.Key(http.Connection.RemoteIpAddress);
