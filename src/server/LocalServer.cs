@@ -129,6 +129,7 @@ public sealed class LocalServer : IAsyncDisposable
         context.ListensAt(() => Listening(app));
         app.Use(RawPathGuard.Run);
         app.Use(ResponseHeaders.Run);
+        app.Use(StoreOutage.Run);
         AccountService.Map(app, context);
         GameService.Map(app, context);
         Rest.RestService.Map(app, context);

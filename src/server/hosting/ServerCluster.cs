@@ -206,11 +206,19 @@ internal sealed class ServerCluster : IDisposable
     /// <summary>Where the other processes reach this one, once it listens.</summary>
     public Uri? Address { get; private set; }
 
+    /// <summary>How long a command to Redis may go unanswered before it fails.</summary>
+    public const int CommandTimeoutMs = 1000;
+
     /// <summary>Connects to Redis; a server that cannot reach it does not start.</summary>
     public static ServerCluster Connect(string configuration)
     {
         var options = ConfigurationOptions.Parse(configuration);
         options.ConnectTimeout = 5000;
+        // A Redis that stops answering fails its commands within a second or two, so a request waiting on it is
+        // refused as a store's outage while its caller still waits, rather than after the default five seconds.
+        options.AsyncTimeout = CommandTimeoutMs;
+        options.SyncTimeout = CommandTimeoutMs;
+        options.HeartbeatInterval = TimeSpan.FromMilliseconds(250);
         ConnectionMultiplexer redis;
         try
         {

@@ -13,6 +13,7 @@ internal sealed class Database : IDisposable
 {
     private readonly string m_ConnectionString;
     private readonly NpgsqlDataSource? m_Postgres;
+    private readonly DatabaseWatch? m_Watch;
 
     static Database()
     {
@@ -34,14 +35,19 @@ internal sealed class Database : IDisposable
         Migrations.Apply(connection, postgres: false);
     }
 
-    private Database(NpgsqlDataSource postgres)
+    private Database(NpgsqlDataSource postgres, NpgsqlDataSource startup, NpgsqlConnectionStringBuilder builder)
     {
         m_ConnectionString = postgres.ConnectionString;
         m_Postgres = postgres;
-        using var connection = Open();
-        Migrations.Apply(connection, postgres: true);
-        // The case-free text type comes with its extension, which the migration may have just made.
-        ((PostgresConnection)connection).Inner.ReloadTypes();
+        m_Watch = new DatabaseWatch(builder);
+        using (var connection = new PostgresConnection(startup.OpenConnection()))
+        {
+            Migrations.Apply(connection, postgres: true);
+            // The case-free text type comes with its extension, which the migration may have just made.
+            connection.Inner.ReloadTypes();
+        }
+        using var served = Open();
+        ((PostgresConnection)served).Inner.ReloadTypes();
     }
 
     /// <summary>
@@ -52,10 +58,20 @@ internal sealed class Database : IDisposable
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         if (string.IsNullOrEmpty(builder.Database))
             throw new ArgumentException("The database connection string names no database.", nameof(connectionString));
+        // The schema's steps may rewrite whole tables: they run before the server listens, with time to finish.
+        using var startup = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(builder.ConnectionString)
+        {
+            CommandTimeout = 0,
+            Pooling = false,
+        });
+        // A request's statements are short: a database that stops answering fails them within seconds, so their
+        // connections do not pile up.
+        builder.Timeout = ConnectTimeoutSeconds;
+        builder.CommandTimeout = StatementTimeoutSeconds;
         var source = NpgsqlDataSource.Create(builder);
         try
         {
-            return new Database(source);
+            return new Database(source, startup, builder);
         }
         catch
         {
@@ -64,7 +80,21 @@ internal sealed class Database : IDisposable
         }
     }
 
+    /// <summary>How long PostgreSQL may take to answer a statement of a request; a request waiting on one that
+    /// does not answer is refused sooner, once the database's watch finds it silent.</summary>
+    public const int StatementTimeoutSeconds = 3;
+
+    /// <summary>How long opening a connection to PostgreSQL may take.</summary>
+    public const int ConnectTimeoutSeconds = 2;
+
     public bool IsPostgres => m_Postgres != null;
+
+    /// <summary>Whether the database may stop answering while the server runs: a server of its own, not a
+    /// file.</summary>
+    public bool MayFallSilent => m_Watch != null;
+
+    /// <summary>Whether the database has stopped answering, as its watch last found.</summary>
+    public bool Silent => m_Watch?.Silent ?? false;
 
     /// <summary>The SQLite file; empty for PostgreSQL.</summary>
     public string Path => IsPostgres ? "" : new SqliteConnectionStringBuilder(m_ConnectionString).DataSource;
@@ -106,5 +136,9 @@ internal sealed class Database : IDisposable
 
     public static void ClearPools() => SqliteConnection.ClearAllPools();
 
-    public void Dispose() => m_Postgres?.Dispose();
+    public void Dispose()
+    {
+        m_Watch?.Dispose();
+        m_Postgres?.Dispose();
+    }
 }

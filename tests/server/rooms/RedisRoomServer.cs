@@ -20,6 +20,9 @@ public sealed class RedisRoomServer : IAsyncDisposable
 
     public ServerFixture Server { get; }
 
+    /// <summary>The Redis the processes share, which a test may freeze.</summary>
+    public RedisProcess Redis => m_Redis;
+
     /// <summary>The test's own connection to the Redis, admin commands allowed.</summary>
     public ConnectionMultiplexer Watch { get; }
 
