@@ -33,6 +33,10 @@ public sealed class ServerLimits
     /// <summary>Failed sign-ins from one client address.</summary>
     public RateLimit SignInFailuresPerAddress { get; init; } = new(50, TimeSpan.FromMinutes(15));
 
+    /// <summary>Sign-in attempts from one client address, right ones too: each runs the password hasher, tens of
+    /// milliseconds of a processor, where a person signs in once on a device and renews from then on.</summary>
+    public RateLimit SignInsPerAddress { get; init; } = new(300, TimeSpan.FromMinutes(15));
+
     /// <summary>Guest accounts made from one client address.</summary>
     public RateLimit GuestsPerAddress { get; init; } = new(20, TimeSpan.FromHours(1));
 

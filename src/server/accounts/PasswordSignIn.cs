@@ -31,6 +31,9 @@ internal static class PasswordSignIn
     {
         var address = Throttles.Address(request.Http);
         var throttles = server.Throttles;
+        // Every attempt runs the hasher, a right one too, so the address's attempts are bounded whatever they hold.
+        if (await throttles.SignInAttemptsPerAddress.TakeAsync(address) is { } busy)
+            throw Throttle.Refusal("Too many sign-ins from this address.", busy);
         // A failure is counted before the password is checked, so that attempts at once cannot all pass the limit;
         // a right password gives it back. A typed name may be someone's e-mail: the log names the account by id.
         var (wait, slots) = await Throttle.TakeAllAsync(

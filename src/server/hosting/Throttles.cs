@@ -23,6 +23,8 @@ internal sealed class Throttles
         DeviceCodesPerAddress = new Throttle("device code requests per address", limits.DeviceCodesPerAddress, clock,
             log, cluster);
         SignInPerAddress = new Throttle("sign-in per address", limits.SignInFailuresPerAddress, clock, log, cluster);
+        SignInAttemptsPerAddress = new Throttle("sign-in attempts per address", limits.SignInsPerAddress, clock, log,
+            cluster);
         GuestsPerAddress = new Throttle("guests per address", limits.GuestsPerAddress, clock, log, cluster);
         SignUpsPerAddress = new Throttle("sign-ups per address", limits.SignUpsPerAddress, clock, log, cluster);
         OwnRooms = new Throttle("rooms of one's own names per person", limits.OwnRoomsPerPerson, clock, log,
@@ -55,6 +57,7 @@ internal sealed class Throttles
     public Throttle DeviceCodeGuessesPerAddress { get; }
     public Throttle DeviceCodesPerAddress { get; }
     public Throttle SignInPerAddress { get; }
+    public Throttle SignInAttemptsPerAddress { get; }
     public Throttle GuestsPerAddress { get; }
     public Throttle SignUpsPerAddress { get; }
     public Throttle OwnRooms { get; }

@@ -153,6 +153,35 @@ public sealed class SignInThrottleTests : IAsyncLifetime
         (await m_Server.SignIn("cyd@example.test")).AssertStatus(HttpStatusCode.OK);
     }
 
+    // Each sign-in runs the password hasher: right ones flooding from one address would hold the processors.
+    [Fact]
+    public async Task Sign_ins_from_one_address_are_bounded_right_ones_too()
+    {
+        var server = new ServerFixture
+        {
+            Limits = new ServerLimits { SignInsPerAddress = new RateLimit(5, TimeSpan.FromMinutes(15)) },
+        };
+        await server.InitializeAsync();
+        try
+        {
+            (await server.SignUp("gus@example.test")).AssertStatus(HttpStatusCode.OK);
+            for (var i = 0; i < 5; i++)
+                (await server.SignIn("gus@example.test")).AssertStatus(HttpStatusCode.OK);
+
+            Assert.Contains("Wait", (string?)(await server.SignIn("gus@example.test"))
+                .AssertStatus(HttpStatusCode.TooManyRequests).Json["error_description"]);
+            (await server.SendFrom(IPAddress.Parse("127.0.0.2"), HttpMethod.Post, "account/oauth/token", Form(
+                ("client_id", ClientId), ("grant_type", "password"), ("username", "gus@example.test"),
+                ("password", Password)))).AssertStatus(HttpStatusCode.OK);
+            server.Clock.Advance(TimeSpan.FromMinutes(15));
+            (await server.SignIn("gus@example.test")).AssertStatus(HttpStatusCode.OK);
+        }
+        finally
+        {
+            await server.DisposeAsync();
+        }
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
