@@ -39,15 +39,15 @@ internal sealed class Database : IDisposable
     {
         m_ConnectionString = postgres.ConnectionString;
         m_Postgres = postgres;
-        m_Watch = new DatabaseWatch(builder);
         using (var connection = new PostgresConnection(startup.OpenConnection()))
         {
             Migrations.Apply(connection, postgres: true);
             // The case-free text type comes with its extension, which the migration may have just made.
             connection.Inner.ReloadTypes();
         }
-        using var served = Open();
-        ((PostgresConnection)served).Inner.ReloadTypes();
+        using (var served = Open())
+            ((PostgresConnection)served).Inner.ReloadTypes();
+        m_Watch = new DatabaseWatch(builder);
     }
 
     /// <summary>
