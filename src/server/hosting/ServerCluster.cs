@@ -181,7 +181,11 @@ internal sealed class ServerCluster : IDisposable
         m_Redis = redis;
         m_Db = redis.GetDatabase();
         Node = node;
+        Watch = new StoreWatch(() => m_Db.PingAsync());
     }
+
+    /// <summary>Whether Redis answers, as a question of its own a few times a second finds.</summary>
+    public StoreWatch Watch { get; }
 
     /// <summary>This process's name among the others: new on every start.</summary>
     public string Node { get; }
@@ -207,18 +211,17 @@ internal sealed class ServerCluster : IDisposable
     public Uri? Address { get; private set; }
 
     /// <summary>How long a command to Redis may go unanswered before it fails.</summary>
-    public const int CommandTimeoutMs = 1000;
+    public const int CommandTimeoutMs = 3000;
 
     /// <summary>Connects to Redis; a server that cannot reach it does not start.</summary>
     public static ServerCluster Connect(string configuration)
     {
         var options = ConfigurationOptions.Parse(configuration);
         options.ConnectTimeout = 5000;
-        // A Redis that stops answering fails its commands within a second or two, so a request waiting on it is
-        // refused as a store's outage while its caller still waits, rather than after the default five seconds.
+        // A Redis that stops answering fails its commands within seconds, so what waits on it does not pile up; a
+        // request waiting on it is refused sooner, once the watch finds it silent.
         options.AsyncTimeout = CommandTimeoutMs;
         options.SyncTimeout = CommandTimeoutMs;
-        options.HeartbeatInterval = TimeSpan.FromMilliseconds(250);
         ConnectionMultiplexer redis;
         try
         {
@@ -479,6 +482,7 @@ internal sealed class ServerCluster : IDisposable
 
     public void Dispose()
     {
+        Watch.Dispose();
         m_Heartbeat?.Dispose();
         try
         {

@@ -15,9 +15,9 @@ internal sealed class ServiceGroup(
     ErrorShape errors,
     ServerContext server)
 {
-    // A request on a database that may fall silent is looked at this often, and refused once it has waited this
-    // long on a database that has: within a second or two of its caller's asking, while the statement's own
-    // time-out and the cancellation after it would take several.
+    // A request on stores that may fall silent (a database server, a cluster's Redis) is looked at this often, and
+    // refused once it has waited this long while one has: within a second or two of its caller's asking, while a
+    // command's own time-out (and the database client's cancellation after it) would take several.
     private static readonly TimeSpan s_StallCheck = TimeSpan.FromMilliseconds(100);
     private static readonly TimeSpan s_StallAfter = TimeSpan.FromSeconds(1);
 
@@ -49,7 +49,7 @@ internal sealed class ServiceGroup(
             feature.MaxRequestBodySize = maxBodyBytes;
         var request = new RequestContext(http, server.Database, maxBodyBytes);
         var work = Handle(http, request, access, handler, shape);
-        if (!server.Database.MayFallSilent)
+        if (!server.Database.MayFallSilent && server.Cluster == null)
         {
             await using (request)
                 return await work;
@@ -57,7 +57,8 @@ internal sealed class ServiceGroup(
         var started = Stopwatch.GetTimestamp();
         while (await Task.WhenAny(work, Task.Delay(s_StallCheck)) != work)
         {
-            if (Stopwatch.GetElapsedTime(started) < s_StallAfter || !server.Database.Silent)
+            if (Stopwatch.GetElapsedTime(started) < s_StallAfter ||
+                !(server.Database.Silent || server.Cluster?.Watch.Silent == true))
                 continue;
             // The work goes on until its statement's own time-out, and its connection goes back to the pool then.
             // Its request's connection closes after this answer: the server would take the next request on it into
@@ -68,7 +69,7 @@ internal sealed class ServiceGroup(
                 _ = done.Exception;
                 await request.DisposeAsync();
             }, TaskScheduler.Default);
-            m_Log.LogWarning("{Method} {Path} refused: the database is not answering", http.Request.Method,
+            m_Log.LogWarning("{Method} {Path} refused: a store is not answering", http.Request.Method,
                 http.Request.Path);
             return shape(StoreOutage.Refusal(http));
         }

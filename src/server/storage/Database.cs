@@ -2,6 +2,7 @@ using System.Data.Common;
 using Dapper;
 using Microsoft.Data.Sqlite;
 using Npgsql;
+using Tivra.Server.Hosting;
 
 namespace Tivra.Server.Storage;
 
@@ -13,7 +14,8 @@ internal sealed class Database : IDisposable
 {
     private readonly string m_ConnectionString;
     private readonly NpgsqlDataSource? m_Postgres;
-    private readonly DatabaseWatch? m_Watch;
+    private readonly NpgsqlDataSource? m_Probe;
+    private readonly StoreWatch? m_Watch;
 
     static Database()
     {
@@ -47,7 +49,18 @@ internal sealed class Database : IDisposable
         }
         using (var served = Open())
             ((PostgresConnection)served).Inner.ReloadTypes();
-        m_Watch = new DatabaseWatch(builder);
+        // A connection of its own, so the question never waits behind the requests' pool.
+        m_Probe = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(builder.ConnectionString)
+        {
+            MaxPoolSize = 1,
+            MinPoolSize = 0,
+        });
+        m_Watch = new StoreWatch(async () =>
+        {
+            await using var connection = await m_Probe.OpenConnectionAsync();
+            await using var command = new NpgsqlCommand("SELECT 1;", connection);
+            await command.ExecuteScalarAsync();
+        });
     }
 
     /// <summary>
@@ -139,6 +152,7 @@ internal sealed class Database : IDisposable
     public void Dispose()
     {
         m_Watch?.Dispose();
+        m_Probe?.Dispose();
         m_Postgres?.Dispose();
     }
 }
