@@ -115,7 +115,8 @@ public sealed class SignInThrottleTests : IAsyncLifetime
                 reply.AssertStatus(HttpStatusCode.TooManyRequests);
             m_Server.Clock.Advance(step);
         }
-        Assert.True(heard <= 30 && heard >= m_Limits.SignInFailuresPerAccount.Count, $"heard {heard} guesses in an hour");
+        Assert.True(heard <= 30 && heard >= m_Limits.SignInFailuresPerAccount.Count,
+            $"heard {heard} guesses in an hour");
     }
 
     private static IPAddress Loopback(int host) => IPAddress.Parse($"127.0.{host / 250}.{2 + host % 250}");
