@@ -128,12 +128,8 @@ public sealed class LocalServer : IAsyncDisposable
         // Read as the first request needs it: the port may be one the system picks when the server listens.
         context.ListensAt(() => Listening(app));
         app.Use(RawPathGuard.Run);
-        // Every answer is read as the type it names: an upload is never sniffed into a page or a script.
-        app.Use((http, next) =>
-        {
-            http.Response.Headers.XContentTypeOptions = "nosniff";
-            return next(http);
-        });
+        app.Use(ResponseHeaders.Run);
+        app.Use(StoreOutage.Run);
         AccountService.Map(app, context);
         GameService.Map(app, context);
         Rest.RestService.Map(app, context);

@@ -12,11 +12,16 @@ public sealed class ServerLimits
     /// <summary>Wrong passwords for one space, from everyone together.</summary>
     public RateLimit SpacePasswordPerSpace { get; init; } = new(10, TimeSpan.FromMinutes(1));
 
-    /// <summary>Failed sign-ins under one sign-in name, known or not, from every address together.</summary>
-    public RateLimit SignInFailuresPerAccount { get; init; } = new(10, TimeSpan.FromMinutes(15));
+    /// <summary>Failed sign-ins under one sign-in name, known or not, from every address together, before each
+    /// further attempt waits <see cref="SignInBackoff"/>.</summary>
+    public RateLimit SignInFailuresPerAccount { get; init; } = new(10, TimeSpan.FromHours(1));
 
-    /// <summary>Failed sign-ins under one sign-in name from one client address.</summary>
-    public RateLimit SignInFailuresPerAccountAddress { get; init; } = new(10, TimeSpan.FromMinutes(15));
+    /// <summary>
+    /// How long an attempt on a name past its free failures waits after the last failure, from any address: the
+    /// first wait, doubled at each failure after it, up to the longest. So a name's password is really checked some
+    /// thirty times an hour at most, however many addresses guess, and its owner waits minutes, never for good.
+    /// </summary>
+    public Backoff SignInBackoff { get; init; } = new(TimeSpan.FromSeconds(5), TimeSpan.FromMinutes(5));
 
     /// <summary>Unknown device or user codes polled or confirmed from one client address.</summary>
     public RateLimit DeviceCodeGuessesPerAddress { get; init; } = new(30, TimeSpan.FromMinutes(15));
@@ -27,6 +32,10 @@ public sealed class ServerLimits
 
     /// <summary>Failed sign-ins from one client address.</summary>
     public RateLimit SignInFailuresPerAddress { get; init; } = new(50, TimeSpan.FromMinutes(15));
+
+    /// <summary>Sign-in attempts from one client address, right ones too: each runs the password hasher, tens of
+    /// milliseconds of a processor, where a person signs in once on a device and renews from then on.</summary>
+    public RateLimit SignInsPerAddress { get; init; } = new(300, TimeSpan.FromMinutes(15));
 
     /// <summary>Guest accounts made from one client address.</summary>
     public RateLimit GuestsPerAddress { get; init; } = new(20, TimeSpan.FromHours(1));
@@ -82,10 +91,14 @@ public sealed class ServerLimits
     /// file.</summary>
     public RateLimit CrashReportsPerAddress { get; init; } = new(200, TimeSpan.FromHours(1));
 
-    /// <summary>Bytes of the crash, problem and analytics reports kept, from every address together: each address
-    /// is bounded apart, but addresses are many. Past it a report is refused until the reports are cleared
-    /// away.</summary>
+    /// <summary>Bytes of the crash, problem and analytics reports kept, from every address together: past it the
+    /// oldest reports go to make room for the newest.</summary>
     public long ReportBytes { get; init; } = 1024L * 1024 * 1024;
+
+    /// <summary>Bytes of reports one client address may have kept in a day, over every kind and process: a few
+    /// addresses alone cannot fill the reports' bound and push out everyone else's. A person's few problem reports
+    /// with their screenshots come to some megabytes.</summary>
+    public ByteLimit ReportBytesPerAddress { get; init; } = new(64L * 1024 * 1024, TimeSpan.FromDays(1));
 
     /// <summary>Analytics batches one client address may send, each kept as lines of the day's file: about one a
     /// second, where a client sends one for the events of a while.</summary>
@@ -173,6 +186,14 @@ public sealed class ServerLimits
 
     /// <summary>Spaces one person may own: each is a record every list of spaces reads through.</summary>
     public int SpacesPerPerson { get; init; } = 100;
+
+    /// <summary>Spaces one page of a space list holds at most, however many it asks for (or all, by size 0): as many
+    /// as a person may own, so a list of one person's spaces still comes whole.</summary>
+    public int SpaceListPage { get; init; } = 100;
+
+    /// <summary>Bytes of the records one page of a space list holds, as JSON: past them the page ends early, with
+    /// one record at least. A listed record carries no layout, but its attributes may be large.</summary>
+    public int SpaceListBytes { get; init; } = 1024 * 1024;
 
     /// <summary>Tags one space carries: its record goes out whole in every list that shows it.</summary>
     public int TagsPerSpace { get; init; } = 20;
@@ -267,3 +288,14 @@ public sealed class ServerLimits
 
 /// <summary>At most <see cref="Count"/> events within any <see cref="Window"/>.</summary>
 public readonly record struct RateLimit(int Count, TimeSpan Window);
+
+/// <summary>At most <see cref="Bytes"/> within each <see cref="Window"/> of a fixed length.</summary>
+public readonly record struct ByteLimit(long Bytes, TimeSpan Window);
+
+/// <summary>A wait that starts at <see cref="First"/> and doubles at each step, up to <see cref="Longest"/>.</summary>
+public readonly record struct Backoff(TimeSpan First, TimeSpan Longest)
+{
+    /// <summary>The wait after <paramref name="steps"/> steps past the free ones, the first step being 0.</summary>
+    public TimeSpan After(long steps) =>
+        TimeSpan.FromTicks((long)Math.Min(First.Ticks * Math.Pow(2, Math.Min(steps, 62)), Longest.Ticks));
+}

@@ -58,16 +58,21 @@ public sealed class ServerFixture : IAsyncLifetime
     public static string? PostgresAdmin { get; } =
         Environment.GetEnvironmentVariable("TIVRA_TEST_POSTGRES") is { Length: > 0 } admin ? admin : null;
 
+    /// <summary>A cluster's own database to make this fixture's database on, in place of the run's.</summary>
+    public string? Postgres { get; init; }
+
+    private string? Admin => Postgres ?? PostgresAdmin;
+
     private string? m_DatabaseName;
 
     private string? m_Database;
 
     public async Task InitializeAsync()
     {
-        if (PostgresAdmin != null)
+        if (Admin != null)
         {
             m_DatabaseName = "tivra_" + Guid.NewGuid().ToString("N");
-            m_Database = await Tivra.Tests.Shared.PostgresDatabases.CreateAsync(PostgresAdmin, m_DatabaseName);
+            m_Database = await Tivra.Tests.Shared.PostgresDatabases.CreateAsync(Admin, m_DatabaseName);
         }
         await StartAsync(new UriBuilder("http", Host, 0).Uri.GetLeftPart(UriPartial.Authority));
         m_Http.BaseAddress = m_Server!.BaseAddress;
@@ -119,7 +124,7 @@ public sealed class ServerFixture : IAsyncLifetime
         if (m_Server != null)
             await m_Server.DisposeAsync();
         if (m_DatabaseName != null)
-            await Tivra.Tests.Shared.PostgresDatabases.DropAsync(PostgresAdmin!, m_DatabaseName);
+            await Tivra.Tests.Shared.PostgresDatabases.DropAsync(Admin!, m_DatabaseName);
         Directory.Delete(DataFolder, recursive: true);
     }
 
@@ -143,7 +148,10 @@ public sealed class ServerFixture : IAsyncLifetime
             request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearer);
         using var response = await m_Http.SendAsync(request);
         var text = await response.Content.ReadAsStringAsync();
-        return new Reply(response.StatusCode, text, response.Content.Headers.ContentType?.MediaType);
+        return new Reply(response.StatusCode, text, response.Content.Headers.ContentType?.MediaType)
+        {
+            RetryAfter = response.Headers.RetryAfter?.Delta,
+        };
     }
 
     /// <summary>
@@ -168,7 +176,10 @@ public sealed class ServerFixture : IAsyncLifetime
             Content = content,
         });
         var text = await response.Content.ReadAsStringAsync();
-        return new Reply(response.StatusCode, text, response.Content.Headers.ContentType?.MediaType);
+        return new Reply(response.StatusCode, text, response.Content.Headers.ContentType?.MediaType)
+        {
+            RetryAfter = response.Headers.RetryAfter?.Delta,
+        };
     }
 
     public static StringContent Json(object body) =>
@@ -204,6 +215,9 @@ public sealed class ServerFixture : IAsyncLifetime
 /// <summary>What the server answered.</summary>
 public sealed record Reply(HttpStatusCode Status, string Text, string? MediaType)
 {
+    /// <summary>How long the answer says to wait before coming back, when it says.</summary>
+    public TimeSpan? RetryAfter { get; init; }
+
     public JObject Json => JObject.Parse(Text);
 
     public Reply AssertStatus(HttpStatusCode expected)

@@ -12,6 +12,9 @@ public static class AccountFormErrors
         EmailTaken,
         /// <summary>Too many failed tries: the person must wait before the next.</summary>
         TooManyTries,
+        /// <summary>The server answered that it cannot serve now (its store is down, say): trying again soon
+        /// works.</summary>
+        Unavailable,
         /// <summary>The server refused the request with a reason of its own.</summary>
         Refused,
         /// <summary>Nothing in the form can change it; the form ends with the code.</summary>
@@ -27,6 +30,8 @@ public static class AccountFormErrors
         18 => Kind.EmailTaken,
         // HTTP 429 and the library's own "too many requests".
         429 or 259 => Kind.TooManyTries,
+        // HTTP 502-504: the server, or what stands in front of it, is there but cannot answer for now.
+        502 or 503 or 504 => Kind.Unavailable,
         // The service's own reason (a taken e-mail or user name, a refused field) is the clearest text there is.
         400 or 409 or 17 or 19 or 81 => Kind.Refused,
         _ => Kind.Fatal,

@@ -39,6 +39,7 @@ public static class AccountFormTerms
         ["Account/Error_WrongPassword"] = "The e-mail or the password is wrong.",
         ["Account/Error_NoConnection"] = "No connection to the server. Check your network and try again.",
         ["Account/Error_TooManyTries"] = "Too many tries. Wait a few minutes and try again.",
+        ["Account/Error_Unavailable"] = "The server can't answer right now. Try again in a moment.",
         ["Account/Error_EmailTaken"] = "An account with this e-mail already exists.",
         ["Account/Error_Refused"] = "The server did not accept this: {[message]}",
         ["Account/Error_Failed"] = "That did not work (code {[code]}). Try again.",

@@ -117,6 +117,9 @@ public abstract class AccountFormWindow : Component
             case AccountFormErrors.Kind.TooManyTries:
                 ShowError("Account/Error_TooManyTries");
                 break;
+            case AccountFormErrors.Kind.Unavailable:
+                ShowError("Account/Error_Unavailable");
+                break;
             case AccountFormErrors.Kind.EmailTaken:
                 ShowFieldComplaint("Account/Error_EmailTaken");
                 break;

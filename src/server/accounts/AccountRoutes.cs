@@ -39,20 +39,18 @@ internal sealed class AccountRoutes(ServerContext server)
             ? Names.Check("user name", given)
             : Names.Check("user name", email[..email.IndexOf('@')]);
         var nickname = form.Nickname is { Length: > 0 } nick ? Names.Check("nickname", nick) : username;
+        // Counted before the names are looked up: a taken address spends the allowance a new one does, so asking
+        // which addresses have accounts costs as much as making them.
+        if (await server.Throttles.SignUpsPerAddress.TakeAsync(Throttles.Address(request.Http)) is { } full)
+            throw Throttle.Refusal("Too many accounts were signed up from this address.", full);
         var db = await request.DbAsync();
         if (await AccountStore.NameTakenAsync(db, "email", email))
             throw ApiError.Conflict("email_exists", "An account with this e-mail already exists.", 18);
         if (await AccountStore.NameTakenAsync(db, "username", username))
             throw ApiError.Conflict("username_exists", "This user name is taken.", 17);
-        var (wait, slot) = await server.Throttles.SignUpsPerAddress.TakeAsync(Throttles.Address(request.Http), null);
-        if (wait is { } full)
-            throw Throttle.Refusal("Too many accounts were signed up from this address.", full);
         var user = NewUser(email, username, nickname, Roles.User);
         if (!await AccountStore.TryInsertAsync(db, user, password))
-        {
-            await slot.ReleaseAsync();
             throw ApiError.Conflict("email_exists", "An account with this e-mail or user name already exists.", 18);
-        }
         m_Log.LogInformation("Created account {UserId}", user.Id);
         SendConfirmMail(user);
         return JsonReply.Of(AccountService.Profile(user));

@@ -4,9 +4,9 @@ namespace Tivra.Server.Accounts;
 
 /// <summary>
 /// The one check of a sign-in name and password, for the token grant and the device page. Failures count per
-/// name, per name and client address, and per address. A name that has had its fill of failures is closed only to
-/// the addresses that failed on it: from an address with no failures on that name, one answer is checked, so a
-/// guesser cannot lock the owner out and still gets only one guess per address and window.
+/// name and per client address. Past a name's free failures every further attempt on it, from
+/// any address, waits a growing time after the last failure and is refused unheard until then, so the guesses a
+/// name's password gets are bounded however many addresses make them, and its owner is held up, never shut out.
 /// </summary>
 internal static class PasswordSignIn
 {
@@ -31,29 +31,19 @@ internal static class PasswordSignIn
     {
         var address = Throttles.Address(request.Http);
         var throttles = server.Throttles;
-        var nameAddress = account + "\n" + address;
-        var nameWait = await throttles.SignInPerAccount.WaitAsync(account);
-        if (nameWait is { } closed && await throttles.SignInPerAccountAddress.HoldsAsync(nameAddress))
-            throw Throttle.Refusal("Too many failed sign-ins.", closed);
+        // Every attempt runs the hasher, a right one too, so the address's attempts are bounded whatever they hold.
+        if (await throttles.SignInAttemptsPerAddress.TakeAsync(address) is { } busy)
+            throw Throttle.Refusal("Too many sign-ins from this address.", busy);
         // A failure is counted before the password is checked, so that attempts at once cannot all pass the limit;
         // a right password gives it back. A typed name may be someone's e-mail: the log names the account by id.
-        var keys = new List<(Throttle, string, string?)>
-        {
-            (throttles.SignInPerAccountAddress, nameAddress, shown),
-            (throttles.SignInPerAddress, address, null),
-        };
-        if (nameWait == null)
-            keys.Add((throttles.SignInPerAccount, account, shown));
-        var (wait, slots) = await Throttle.TakeAllAsync([.. keys]);
+        var (wait, slots) = await Throttle.TakeAllAsync(
+            (throttles.SignInPerAccount, account, shown),
+            (throttles.SignInPerAddress, address, null));
         if (wait is { } refused)
             throw Throttle.Refusal("Too many failed sign-ins.", refused);
         // The hasher runs for an unknown name too, so a wrong password takes as long as an unknown account.
         if (!matches())
-        {
-            if (nameWait is { } held)
-                throw Throttle.Refusal("Too many failed sign-ins.", held);
             return false;
-        }
         foreach (var slot in slots)
             await slot.ReleaseAsync();
         return true;

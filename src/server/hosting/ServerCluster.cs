@@ -115,13 +115,21 @@ internal sealed class ServerCluster : IDisposable
 
     // A throttle's events are a sorted set of times in ms: those out of the window go, and a key at its limit answers
     // how long until its oldest leaves (a positive wait); else the event is counted and the answer is minus the count.
+    // With a backoff (ARGV[5] the first wait in ms, ARGV[6] the longest), a key at or past its limit waits instead
+    // the first wait doubled for each event past the limit, after its newest event.
     private const string ThrottleTakeScript = """
         local now, window, limit = tonumber(ARGV[1]), tonumber(ARGV[2]), tonumber(ARGV[3])
+        local first, longest = tonumber(ARGV[5]), tonumber(ARGV[6])
         redis.call('ZREMRANGEBYSCORE', KEYS[1], '-inf', now - window)
         local count = redis.call('ZCARD', KEYS[1])
         if count >= limit then
-          local oldest = redis.call('ZRANGE', KEYS[1], 0, 0, 'WITHSCORES')
-          return math.max(1, tonumber(oldest[2]) + window - now)
+          if first == 0 then
+            local oldest = redis.call('ZRANGE', KEYS[1], 0, 0, 'WITHSCORES')
+            return math.max(1, tonumber(oldest[2]) + window - now)
+          end
+          local newest = redis.call('ZRANGE', KEYS[1], -1, -1, 'WITHSCORES')
+          local next = tonumber(newest[2]) + math.min(first * 2 ^ math.min(count - limit, 62), longest)
+          if next > now then return math.max(1, math.ceil(next - now)) end
         end
         redis.call('ZADD', KEYS[1], now, ARGV[4])
         redis.call('PEXPIRE', KEYS[1], window)
@@ -130,9 +138,14 @@ internal sealed class ServerCluster : IDisposable
 
     private const string ThrottleWaitScript = """
         local now, window, limit = tonumber(ARGV[1]), tonumber(ARGV[2]), tonumber(ARGV[3])
+        local first, longest = tonumber(ARGV[4]), tonumber(ARGV[5])
         local live = redis.call('ZRANGEBYSCORE', KEYS[1], '(' .. (now - window), '+inf', 'WITHSCORES')
-        if #live / 2 < limit then return -1 end
-        return math.max(1, tonumber(live[2]) + window - now)
+        local count = #live / 2
+        if count < limit then return -1 end
+        if first == 0 then return math.max(1, tonumber(live[2]) + window - now) end
+        local next = tonumber(live[#live]) + math.min(first * 2 ^ math.min(count - limit, 62), longest)
+        if next > now then return math.max(1, math.ceil(next - now)) end
+        return -1
         """;
 
     // What a room's booking keeps lasts while it may be used. Each table's stamps older than its window go; every
@@ -168,7 +181,11 @@ internal sealed class ServerCluster : IDisposable
         m_Redis = redis;
         m_Db = redis.GetDatabase();
         Node = node;
+        Watch = new StoreWatch(() => m_Db.PingAsync());
     }
+
+    /// <summary>Whether Redis answers, as a question of its own a few times a second finds.</summary>
+    public StoreWatch Watch { get; }
 
     /// <summary>This process's name among the others: new on every start.</summary>
     public string Node { get; }
@@ -193,11 +210,18 @@ internal sealed class ServerCluster : IDisposable
     /// <summary>Where the other processes reach this one, once it listens.</summary>
     public Uri? Address { get; private set; }
 
+    /// <summary>How long a command to Redis may go unanswered before it fails.</summary>
+    public const int CommandTimeoutMs = 3000;
+
     /// <summary>Connects to Redis; a server that cannot reach it does not start.</summary>
     public static ServerCluster Connect(string configuration)
     {
         var options = ConfigurationOptions.Parse(configuration);
         options.ConnectTimeout = 5000;
+        // A Redis that stops answering fails its commands within seconds, so what waits on it does not pile up; a
+        // request waiting on it is refused sooner, once the watch finds it silent.
+        options.AsyncTimeout = CommandTimeoutMs;
+        options.SyncTimeout = CommandTimeoutMs;
         ConnectionMultiplexer redis;
         try
         {
@@ -421,20 +445,24 @@ internal sealed class ServerCluster : IDisposable
     /// with this event.
     /// </summary>
     public async Task<(TimeSpan? Wait, long Count)> ThrottleTakeAsync(string key, long nowMs, RateLimit limit,
-        string stamp)
+        string stamp, Backoff? backoff = null)
     {
         var answer = (long)await m_Db.ScriptEvaluateAsync(ThrottleTakeScript, [key],
-            [nowMs, (long)limit.Window.TotalMilliseconds, limit.Count, stamp]);
+            [nowMs, (long)limit.Window.TotalMilliseconds, limit.Count, stamp, FirstMs(backoff), LongestMs(backoff)]);
         return answer > 0 ? (TimeSpan.FromMilliseconds(answer), 0) : (null, -answer);
     }
 
-    /// <summary>How long a shared throttle's key must wait, or null while it is under the limit.</summary>
-    public async Task<TimeSpan?> ThrottleWaitAsync(string key, long nowMs, RateLimit limit)
+    /// <summary>How long a shared throttle's key must wait, or null while it may take an event.</summary>
+    public async Task<TimeSpan?> ThrottleWaitAsync(string key, long nowMs, RateLimit limit, Backoff? backoff = null)
     {
         var answer = (long)await m_Db.ScriptEvaluateAsync(ThrottleWaitScript, [key],
-            [nowMs, (long)limit.Window.TotalMilliseconds, limit.Count]);
+            [nowMs, (long)limit.Window.TotalMilliseconds, limit.Count, FirstMs(backoff), LongestMs(backoff)]);
         return answer > 0 ? TimeSpan.FromMilliseconds(answer) : null;
     }
+
+    private static long FirstMs(Backoff? backoff) => (long)(backoff?.First.TotalMilliseconds ?? 0);
+
+    private static long LongestMs(Backoff? backoff) => (long)(backoff?.Longest.TotalMilliseconds ?? 0);
 
     /// <summary>Whether a shared throttle's key has any event left in the window.</summary>
     public async Task<bool> ThrottleHoldsAsync(string key, long nowMs, RateLimit limit) =>
@@ -454,6 +482,7 @@ internal sealed class ServerCluster : IDisposable
 
     public void Dispose()
     {
+        Watch.Dispose();
         m_Heartbeat?.Dispose();
         try
         {

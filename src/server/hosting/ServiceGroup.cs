@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Microsoft.AspNetCore.Http.Features;
 using Tivra.Server.Accounts;
 
@@ -14,6 +15,12 @@ internal sealed class ServiceGroup(
     ErrorShape errors,
     ServerContext server)
 {
+    // A request on stores that may fall silent (a database server, a cluster's Redis) is looked at this often, and
+    // refused once it has waited this long while one has: within a second or two of its caller's asking, while a
+    // command's own time-out (and the database client's cancellation after it) would take several.
+    private static readonly TimeSpan s_StallCheck = TimeSpan.FromMilliseconds(100);
+    private static readonly TimeSpan s_StallAfter = TimeSpan.FromSeconds(1);
+
     private readonly ILogger m_Log = server.Logs.CreateLogger("Tivra.Server." + host);
 
     public string Host => host;
@@ -40,7 +47,39 @@ internal sealed class ServiceGroup(
         if (maxBodyBytes > server.Options.MaxRequestBodyBytes &&
             http.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } feature)
             feature.MaxRequestBodySize = maxBodyBytes;
-        await using var request = new RequestContext(http, server.Database, maxBodyBytes);
+        var request = new RequestContext(http, server.Database, maxBodyBytes);
+        var work = Handle(http, request, access, handler, shape);
+        if (!server.Database.MayFallSilent && server.Cluster == null)
+        {
+            await using (request)
+                return await work;
+        }
+        var started = Stopwatch.GetTimestamp();
+        while (await Task.WhenAny(work, Task.Delay(s_StallCheck)) != work)
+        {
+            if (Stopwatch.GetElapsedTime(started) < s_StallAfter ||
+                !(server.Database.Silent || server.Cluster?.Watch.Silent == true))
+                continue;
+            // The work goes on until its statement's own time-out, and its connection goes back to the pool then.
+            // Its request's connection closes after this answer: the server would take the next request on it into
+            // the same request objects, which the work may still read.
+            http.Response.Headers.Connection = "close";
+            _ = work.ContinueWith(async done =>
+            {
+                _ = done.Exception;
+                await request.DisposeAsync();
+            }, TaskScheduler.Default);
+            m_Log.LogWarning("{Method} {Path} refused: a store is not answering", http.Request.Method,
+                http.Request.Path);
+            return shape(StoreOutage.Refusal(http));
+        }
+        await using (request)
+            return await work;
+    }
+
+    private async Task<IResult> Handle(HttpContext http, RequestContext request, RouteAccess access,
+        Func<RequestContext, Task<IResult>> handler, ErrorShape shape)
+    {
         try
         {
             if (access != RouteAccess.Open)
@@ -53,6 +92,12 @@ internal sealed class ServiceGroup(
             m_Log.LogInformation("{Method} {Path} refused {Status} {Code}", http.Request.Method, http.Request.Path,
                 error.Status, error.Code);
             return shape(error);
+        }
+        catch (Exception error) when (StoreOutage.Is(error) && !http.RequestAborted.IsCancellationRequested)
+        {
+            m_Log.LogWarning("{Method} {Path} refused: a store is not answering ({Error})", http.Request.Method,
+                http.Request.Path, error.Message);
+            return shape(StoreOutage.Refusal(http));
         }
         catch (Exception error) when (!http.RequestAborted.IsCancellationRequested)
         {

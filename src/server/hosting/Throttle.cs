@@ -7,11 +7,12 @@ namespace Tivra.Server.Hosting;
 
 /// <summary>
 /// Counts events per key over a sliding window and refuses a key that has had its fill until the oldest event
-/// leaves the window. In memory: a restart forgets every count, which only ever lets someone in. Given a cluster, the
-/// counts live in its Redis instead, shared by every process.
+/// leaves the window; with a backoff, a key past its fill takes one more event each time a growing wait after its
+/// last one has passed. In memory: a restart forgets every count, which only ever lets someone in. Given a cluster,
+/// the counts live in its Redis instead, shared by every process.
 /// </summary>
 internal sealed class Throttle(string name, RateLimit limit, TimeProvider clock, ILogger log,
-    ServerCluster? shared = null)
+    ServerCluster? shared = null, Backoff? backoff = null)
 {
     // Keys whose events have all left the window are dropped now and then, so a flood of keys cannot grow it.
     private const int SweepEvery = 1024;
@@ -23,7 +24,8 @@ internal sealed class Throttle(string name, RateLimit limit, TimeProvider clock,
 
     /// <summary>How long the key must wait before its next event counts, or null while it is under the limit.</summary>
     public Task<TimeSpan?> WaitAsync(string key) =>
-        shared != null ? shared.ThrottleWaitAsync(SharedKey(key), NowMs(), limit) : Task.FromResult(WaitHere(key));
+        shared != null ? shared.ThrottleWaitAsync(SharedKey(key), NowMs(), limit, backoff)
+            : Task.FromResult(WaitHere(key));
 
     private TimeSpan? WaitHere(string key)
     {
@@ -156,7 +158,7 @@ internal sealed class Throttle(string name, RateLimit limit, TimeProvider clock,
         var now = NowMs();
         var stamp = now.ToString(CultureInfo.InvariantCulture) + ":" + cluster.Node + ":" +
             Interlocked.Increment(ref m_Calls).ToString(CultureInfo.InvariantCulture);
-        var (wait, count) = await cluster.ThrottleTakeAsync(SharedKey(key), now, limit, stamp);
+        var (wait, count) = await cluster.ThrottleTakeAsync(SharedKey(key), now, limit, stamp, backoff);
         if (wait is { } refused)
             return (refused, default);
         if (count == limit.Count)
@@ -175,7 +177,10 @@ internal sealed class Throttle(string name, RateLimit limit, TimeProvider clock,
         Expire(stamps, now);
         if (stamps.Count < limit.Count)
             return null;
-        return TimeSpan.FromTicks(stamps.Peek() + limit.Window.Ticks - now);
+        if (backoff is not { } growing)
+            return TimeSpan.FromTicks(stamps.Peek() + limit.Window.Ticks - now);
+        var next = stamps.Max() + growing.After(stamps.Count - limit.Count).Ticks;
+        return next > now ? TimeSpan.FromTicks(next - now) : null;
     }
 
     private void Expire(Queue<long> stamps, long now)

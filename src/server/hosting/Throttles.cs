@@ -16,14 +16,15 @@ internal sealed class Throttles
             cluster);
         SpacePasswordPerSpace = new Throttle("space password per space", limits.SpacePasswordPerSpace, clock, log,
             cluster);
-        SignInPerAccount = new Throttle("sign-in per account", limits.SignInFailuresPerAccount, clock, log, cluster);
-        SignInPerAccountAddress = new Throttle("sign-in per account and address",
-            limits.SignInFailuresPerAccountAddress, clock, log, cluster);
+        SignInPerAccount = new Throttle("sign-in per account", limits.SignInFailuresPerAccount, clock, log, cluster,
+            limits.SignInBackoff);
         DeviceCodeGuessesPerAddress = new Throttle("device codes per address", limits.DeviceCodeGuessesPerAddress,
             clock, log, cluster);
         DeviceCodesPerAddress = new Throttle("device code requests per address", limits.DeviceCodesPerAddress, clock,
             log, cluster);
         SignInPerAddress = new Throttle("sign-in per address", limits.SignInFailuresPerAddress, clock, log, cluster);
+        SignInAttemptsPerAddress = new Throttle("sign-in attempts per address", limits.SignInsPerAddress, clock, log,
+            cluster);
         GuestsPerAddress = new Throttle("guests per address", limits.GuestsPerAddress, clock, log, cluster);
         SignUpsPerAddress = new Throttle("sign-ups per address", limits.SignUpsPerAddress, clock, log, cluster);
         OwnRooms = new Throttle("rooms of one's own names per person", limits.OwnRoomsPerPerson, clock, log,
@@ -44,6 +45,8 @@ internal sealed class Throttles
             limits.PushRegistrationsPerAddress, clock, log, cluster);
         ShortLinksPerAddress = new Throttle("short links per address", limits.ShortLinksPerAddress, clock, log,
             cluster);
+        ReportBytesPerAddress = new ByteBudget("report bytes per address", limits.ReportBytesPerAddress.Bytes,
+            limits.ReportBytesPerAddress.Window, clock, log, cluster);
         ModelSiteAccountsPerAddress = new Throttle("model site accounts per address",
             limits.ModelSiteAccountsPerAddress, clock, log, cluster);
     }
@@ -51,10 +54,10 @@ internal sealed class Throttles
     public Throttle SpacePasswordPerUser { get; }
     public Throttle SpacePasswordPerSpace { get; }
     public Throttle SignInPerAccount { get; }
-    public Throttle SignInPerAccountAddress { get; }
     public Throttle DeviceCodeGuessesPerAddress { get; }
     public Throttle DeviceCodesPerAddress { get; }
     public Throttle SignInPerAddress { get; }
+    public Throttle SignInAttemptsPerAddress { get; }
     public Throttle GuestsPerAddress { get; }
     public Throttle SignUpsPerAddress { get; }
     public Throttle OwnRooms { get; }
@@ -70,13 +73,8 @@ internal sealed class Throttles
     public Throttle PushRegistrationsPerAddress { get; }
     public Throttle ShortLinksPerAddress { get; }
     public Throttle ModelSiteAccountsPerAddress { get; }
+    public ByteBudget ReportBytesPerAddress { get; }
 
-    /// <summary>The caller's address as a throttle key; an IPv4 address reached over IPv6 counts as itself.</summary>
-    public static string Address(HttpContext http)
-    {
-        var address = http.Connection.RemoteIpAddress;
-        if (address is { IsIPv4MappedToIPv6: true })
-            address = address.MapToIPv4();
-        return address?.ToString() ?? "unknown";
-    }
+    /// <summary>The caller's address as a throttle key (<see cref="ClientAddresses.Key"/>).</summary>
+    public static string Address(HttpContext http) => ClientAddresses.Key(http.Connection.RemoteIpAddress);
 }

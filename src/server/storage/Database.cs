@@ -2,6 +2,7 @@ using System.Data.Common;
 using Dapper;
 using Microsoft.Data.Sqlite;
 using Npgsql;
+using Tivra.Server.Hosting;
 
 namespace Tivra.Server.Storage;
 
@@ -13,6 +14,8 @@ internal sealed class Database : IDisposable
 {
     private readonly string m_ConnectionString;
     private readonly NpgsqlDataSource? m_Postgres;
+    private readonly NpgsqlDataSource? m_Probe;
+    private readonly StoreWatch? m_Watch;
 
     static Database()
     {
@@ -34,14 +37,30 @@ internal sealed class Database : IDisposable
         Migrations.Apply(connection, postgres: false);
     }
 
-    private Database(NpgsqlDataSource postgres)
+    private Database(NpgsqlDataSource postgres, NpgsqlDataSource startup, NpgsqlConnectionStringBuilder builder)
     {
         m_ConnectionString = postgres.ConnectionString;
         m_Postgres = postgres;
-        using var connection = Open();
-        Migrations.Apply(connection, postgres: true);
-        // The case-free text type comes with its extension, which the migration may have just made.
-        ((PostgresConnection)connection).Inner.ReloadTypes();
+        using (var connection = new PostgresConnection(startup.OpenConnection()))
+        {
+            Migrations.Apply(connection, postgres: true);
+            // The case-free text type comes with its extension, which the migration may have just made.
+            connection.Inner.ReloadTypes();
+        }
+        using (var served = Open())
+            ((PostgresConnection)served).Inner.ReloadTypes();
+        // A connection of its own, so the question never waits behind the requests' pool.
+        m_Probe = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(builder.ConnectionString)
+        {
+            MaxPoolSize = 1,
+            MinPoolSize = 0,
+        });
+        m_Watch = new StoreWatch(async () =>
+        {
+            await using var connection = await m_Probe.OpenConnectionAsync();
+            await using var command = new NpgsqlCommand("SELECT 1;", connection);
+            await command.ExecuteScalarAsync();
+        });
     }
 
     /// <summary>
@@ -52,10 +71,20 @@ internal sealed class Database : IDisposable
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         if (string.IsNullOrEmpty(builder.Database))
             throw new ArgumentException("The database connection string names no database.", nameof(connectionString));
+        // The schema's steps may rewrite whole tables: they run before the server listens, with time to finish.
+        using var startup = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(builder.ConnectionString)
+        {
+            CommandTimeout = 0,
+            Pooling = false,
+        });
+        // A request's statements are short: a database that stops answering fails them within seconds, so their
+        // connections do not pile up.
+        builder.Timeout = ConnectTimeoutSeconds;
+        builder.CommandTimeout = StatementTimeoutSeconds;
         var source = NpgsqlDataSource.Create(builder);
         try
         {
-            return new Database(source);
+            return new Database(source, startup, builder);
         }
         catch
         {
@@ -64,7 +93,21 @@ internal sealed class Database : IDisposable
         }
     }
 
+    /// <summary>How long PostgreSQL may take to answer a statement of a request; a request waiting on one that
+    /// does not answer is refused sooner, once the database's watch finds it silent.</summary>
+    public const int StatementTimeoutSeconds = 3;
+
+    /// <summary>How long opening a connection to PostgreSQL may take.</summary>
+    public const int ConnectTimeoutSeconds = 2;
+
     public bool IsPostgres => m_Postgres != null;
+
+    /// <summary>Whether the database may stop answering while the server runs: a server of its own, not a
+    /// file.</summary>
+    public bool MayFallSilent => m_Watch != null;
+
+    /// <summary>Whether the database has stopped answering, as its watch last found.</summary>
+    public bool Silent => m_Watch?.Silent ?? false;
 
     /// <summary>The SQLite file; empty for PostgreSQL.</summary>
     public string Path => IsPostgres ? "" : new SqliteConnectionStringBuilder(m_ConnectionString).DataSource;
@@ -106,5 +149,10 @@ internal sealed class Database : IDisposable
 
     public static void ClearPools() => SqliteConnection.ClearAllPools();
 
-    public void Dispose() => m_Postgres?.Dispose();
+    public void Dispose()
+    {
+        m_Watch?.Dispose();
+        m_Probe?.Dispose();
+        m_Postgres?.Dispose();
+    }
 }

@@ -48,6 +48,8 @@ internal static partial class PostgresSql
         text = Instr().Replace(text, "strpos(");
         text = JsonExtract().Replace(text, match =>
             $"(({match.Groups[1].Value})::jsonb #>> '{{{match.Groups[2].Value.Replace('.', ',')}}}')");
+        text = JsonRemove().Replace(text, match =>
+            $"((({match.Groups[1].Value})::jsonb - '{match.Groups[2].Value}')::text)");
         text = RowId().Replace(text, "ctid");
         text = CastInteger().Replace(text, "AS BIGINT)");
         text = DescColumn().Replace(text, "\"desc\"");
@@ -166,6 +168,9 @@ internal static partial class PostgresSql
 
     [GeneratedRegex(@"json_extract\(([\w.]+),\s*'\$\.([\w.]+)'\)", RegexOptions.IgnoreCase)]
     private static partial Regex JsonExtract();
+
+    [GeneratedRegex(@"json_remove\(([\w.]+),\s*'\$\.(\w+)'\)", RegexOptions.IgnoreCase)]
+    private static partial Regex JsonRemove();
 
     [GeneratedRegex(@"\browid\b", RegexOptions.IgnoreCase)]
     private static partial Regex RowId();

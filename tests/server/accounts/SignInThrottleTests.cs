@@ -41,23 +41,101 @@ public sealed class SignInThrottleTests : IAsyncLifetime
         Assert.DoesNotContain(m_Server.Logs.Lines, line => line.Contains("ada@example.test"));
     }
 
+    // Were each new address heard once past a name's fill, one guesser with many addresses would guess on unheld.
     [Fact]
-    public async Task A_guesser_who_fills_a_names_failures_does_not_lock_its_owner_out_elsewhere()
+    public async Task Past_a_names_failures_every_address_waits_and_is_refused_unheard_the_right_password_too()
     {
         await m_Server.NewUser("dora");
-        var guesser = IPAddress.Parse("127.0.0.2");
         for (var i = 0; i < m_Limits.SignInFailuresPerAccount.Count; i++)
-            (await SignInFrom(guesser, "dora@example.test", "guess " + i)).AssertStatus(HttpStatusCode.Unauthorized);
-        (await SignInFrom(guesser, "dora@example.test", Password)).AssertStatus(HttpStatusCode.TooManyRequests);
+            (await SignInFrom(Loopback(2 + i), "dora@example.test", "guess " + i))
+                .AssertStatus(HttpStatusCode.Unauthorized);
 
-        // The owner, at an address that never failed on the name, gets in with the right password.
-        (await SignInFrom(IPAddress.Parse("127.0.0.3"), "dora@example.test", Password))
-            .AssertStatus(HttpStatusCode.OK);
-        // Another address has one guess while the name is full, and is then held like the first.
-        var second = IPAddress.Parse("127.0.0.4");
-        (await SignInFrom(second, "dora@example.test", "guess")).AssertStatus(HttpStatusCode.TooManyRequests);
-        (await SignInFrom(second, "dora@example.test", Password)).AssertStatus(HttpStatusCode.TooManyRequests);
+        // Addresses that never failed on the name wait alike, whatever they send.
+        for (var i = 0; i < 20; i++)
+            (await SignInFrom(Loopback(100 + i), "dora@example.test", i == 19 ? Password : "guess"))
+                .AssertStatus(HttpStatusCode.TooManyRequests);
+        // The owner is held up, not shut out: once the wait is over her password is heard again.
+        m_Server.Clock.Advance(m_Limits.SignInBackoff.First);
+        (await SignInFrom(Loopback(200), "dora@example.test", Password)).AssertStatus(HttpStatusCode.OK);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Each_failure_past_a_names_fill_doubles_the_wait_up_to_the_longest(bool twoProcesses)
+    {
+        await using var cluster = twoProcesses ? await Rooms.RedisRoomServer.StartAsync("sign-in-backoff") : null;
+        var first = cluster?.Server ?? m_Server;
+        var second = cluster != null ? await cluster.StartAnotherAsync() : m_Server;
+        await first.NewUser("eve");
+        // Both processes read one time, as the machines of a cluster do; the later started is the later.
+        if (second != first)
+            first.Clock.SetUtcNow(second.Clock.GetUtcNow());
+        var servers = new[] { first, second };
+        void Advance(TimeSpan by)
+        {
+            foreach (var server in servers.Distinct())
+                server.Clock.Advance(by);
+        }
+        for (var i = 0; i < m_Limits.SignInFailuresPerAccount.Count; i++)
+            (await servers[i % 2].SignIn("eve@example.test", "guess " + i)).AssertStatus(HttpStatusCode.Unauthorized);
+
+        var backoff = m_Limits.SignInBackoff;
+        for (var step = 0; step < 8; step++)
+        {
+            var expected = backoff.After(step);
+            // Refused through either process, unheard, saying how long is left.
+            foreach (var server in servers)
+                Assert.Equal(expected.TotalSeconds, WaitOf(await server.SignIn("eve@example.test", Password)));
+            Advance(expected - TimeSpan.FromSeconds(1));
+            Assert.Equal(1, WaitOf(await second.SignIn("eve@example.test", Password)));
+            Advance(TimeSpan.FromSeconds(1));
+            // One guess is heard, and the next waits twice as long.
+            (await servers[step % 2].SignIn("eve@example.test", "guess")).AssertStatus(HttpStatusCode.Unauthorized);
+        }
+        Assert.Equal(backoff.Longest.TotalSeconds, WaitOf(await first.SignIn("eve@example.test", Password)));
+        Advance(backoff.Longest);
+        (await first.SignIn("eve@example.test")).AssertStatus(HttpStatusCode.OK);
+    }
+
+    // What the growing wait is for: however many addresses guess, as fast as they are let, a name's password is
+    // checked a bounded number of times an hour.
+    [Fact]
+    public async Task Guesses_from_many_addresses_for_an_hour_are_heard_a_bounded_number_of_times()
+    {
+        await m_Server.NewUser("fay");
+        var heard = 0;
+        var step = TimeSpan.FromSeconds(5);
+        for (var at = TimeSpan.Zero; at < TimeSpan.FromHours(1); at += step)
+        {
+            var reply = await SignInFrom(Loopback(2 + heard % 200), "fay@example.test", "guess");
+            if (reply.Status == HttpStatusCode.Unauthorized)
+                heard++;
+            else
+                reply.AssertStatus(HttpStatusCode.TooManyRequests);
+            m_Server.Clock.Advance(step);
+        }
+        Assert.True(heard <= 30 && heard >= m_Limits.SignInFailuresPerAccount.Count,
+            $"heard {heard} guesses in an hour");
+    }
+
+    private static IPAddress Loopback(int host) => IPAddress.Parse($"127.0.{host / 250}.{2 + host % 250}");
+
+    private static double WaitOf(Reply reply)
+    {
+        var text = (string?)reply.AssertStatus(HttpStatusCode.TooManyRequests).Json["error_description"];
+        return double.Parse(System.Text.RegularExpressions.Regex.Match(text!, @"Wait (\d+) second").Groups[1].Value);
+    }
+
+    [Theory]
+    [InlineData("2001:db8:1:2::1", "2001:db8:1:2::/64")]
+    [InlineData("2001:db8:1:2:ffff:ffff:ffff:ffff", "2001:db8:1:2::/64")]
+    [InlineData("2001:db8:1:3::1", "2001:db8:1:3::/64")]
+    [InlineData("::ffff:192.0.2.7", "192.0.2.7")]
+    [InlineData("192.0.2.7", "192.0.2.7")]
+    [InlineData("::1", "::/64")]
+    public void An_ipv6_caller_counts_by_its_64_and_an_ipv4_one_by_its_address(string address, string key) =>
+        Assert.Equal(key, Tivra.Server.Hosting.ClientAddresses.Key(IPAddress.Parse(address)));
 
     private Task<Reply> SignInFrom(IPAddress from, string name, string password) =>
         m_Server.SendFrom(from, HttpMethod.Post, "account/oauth/token", Form(("client_id", ClientId),
@@ -74,6 +152,35 @@ public sealed class SignInThrottleTests : IAsyncLifetime
         (await m_Server.SignIn("cyd@example.test")).AssertStatus(HttpStatusCode.TooManyRequests);
         m_Server.Clock.Advance(m_Limits.SignInFailuresPerAddress.Window);
         (await m_Server.SignIn("cyd@example.test")).AssertStatus(HttpStatusCode.OK);
+    }
+
+    // Each sign-in runs the password hasher: right ones flooding from one address would hold the processors.
+    [Fact]
+    public async Task Sign_ins_from_one_address_are_bounded_right_ones_too()
+    {
+        var server = new ServerFixture
+        {
+            Limits = new ServerLimits { SignInsPerAddress = new RateLimit(5, TimeSpan.FromMinutes(15)) },
+        };
+        await server.InitializeAsync();
+        try
+        {
+            (await server.SignUp("gus@example.test")).AssertStatus(HttpStatusCode.OK);
+            for (var i = 0; i < 5; i++)
+                (await server.SignIn("gus@example.test")).AssertStatus(HttpStatusCode.OK);
+
+            Assert.Contains("Wait", (string?)(await server.SignIn("gus@example.test"))
+                .AssertStatus(HttpStatusCode.TooManyRequests).Json["error_description"]);
+            (await server.SendFrom(IPAddress.Parse("127.0.0.2"), HttpMethod.Post, "account/oauth/token", Form(
+                ("client_id", ClientId), ("grant_type", "password"), ("username", "gus@example.test"),
+                ("password", Password)))).AssertStatus(HttpStatusCode.OK);
+            server.Clock.Advance(TimeSpan.FromMinutes(15));
+            (await server.SignIn("gus@example.test")).AssertStatus(HttpStatusCode.OK);
+        }
+        finally
+        {
+            await server.DisposeAsync();
+        }
     }
 
     [Theory]
@@ -117,7 +224,7 @@ public sealed class SignInThrottleTests : IAsyncLifetime
 
     public static TheoryData<string> AccountKinds => new() { "guest", "e-mail" };
 
-    // Each account made is a row kept, and an e-mail one a mail sent; a sign-up refused as taken is not counted.
+    // Each account made is a row kept, and an e-mail one a mail sent.
     [Theory]
     [MemberData(nameof(AccountKinds))]
     public async Task Accounts_made_from_one_address_are_bounded(string kind)
@@ -126,11 +233,7 @@ public sealed class SignInThrottleTests : IAsyncLifetime
         var made = 0;
         Task<Reply> Make() => kind == "guest" ? NewGuest() : m_Server.SignUp($"person{made++}@example.test");
         for (var i = 0; i < limit.Count; i++)
-        {
             (await Make()).AssertStatus(HttpStatusCode.OK);
-            if (kind == "e-mail" && i == 0)
-                (await m_Server.SignUp("person0@example.test")).AssertStatus(HttpStatusCode.Conflict);
-        }
 
         var refused = (await Make()).AssertStatus(HttpStatusCode.TooManyRequests).Json;
         Assert.Equal("error", (string?)refused["status"]);
@@ -138,6 +241,30 @@ public sealed class SignInThrottleTests : IAsyncLifetime
         Assert.Contains("Wait", (string?)refused["error"]!["message"]);
         m_Server.Clock.Advance(limit.Window);
         (await Make()).AssertStatus(HttpStatusCode.OK);
+    }
+
+    // Were a taken address free, its 409 could be asked for without end and tell who has an account.
+    [Theory]
+    [InlineData("taken@example.test", "fresh@example.test")]
+    [InlineData("fresh@example.test", "taken@example.test")]
+    public async Task A_taken_email_spends_the_sign_up_allowance_as_a_new_one_does(string first, string last)
+    {
+        (await m_Server.SignUp("taken@example.test", "taken")).AssertStatus(HttpStatusCode.OK);
+        var limit = m_Limits.SignUpsPerAddress.Count;
+        for (var i = 1; i < limit - 1; i++)
+            (await m_Server.SignUp($"person{i}@example.test")).AssertStatus(HttpStatusCode.OK);
+        (await m_Server.SignUp(first)).AssertStatus(first.StartsWith("taken") ? HttpStatusCode.Conflict
+            : HttpStatusCode.OK);
+
+        // At the limit both answer alike, with the same wait.
+        var refusals = new[] { last, "taken@example.test", "another@example.test" };
+        var answers = new List<string?>();
+        foreach (var email in refusals)
+            answers.Add((string?)(await m_Server.SignUp(email)).AssertStatus(HttpStatusCode.TooManyRequests)
+                .Json["error"]!["message"]);
+        Assert.Single(answers.Distinct());
+        m_Server.Clock.Advance(m_Limits.SignUpsPerAddress.Window);
+        (await m_Server.SignUp("taken@example.test")).AssertStatus(HttpStatusCode.Conflict);
     }
 
     private Task<Reply> NewGuest() =>

@@ -262,10 +262,12 @@ public sealed class OpenRouteBoundTests
             Task<Reply> Report(int n) => server.SendFrom(IPAddress.Parse($"127.0.0.{n + 2}"), HttpMethod.Post,
                 "reports/api/crash/v1/events", Json(new { message = new string('a', 1000) }));
 
-            (await Report(0)).AssertStatus(HttpStatusCode.OK);
+            var first = (string)(await Report(0)).AssertStatus(HttpStatusCode.OK).Json["id"]!;
             (await Report(1)).AssertStatus(HttpStatusCode.OK);
-            Assert.Equal(HttpStatusCode.TooManyRequests, (await Report(2)).Status);
+            // The third takes the room of the oldest.
+            (await Report(2)).AssertStatus(HttpStatusCode.OK);
             Assert.Equal(2, Files(server, "crashes").Count());
+            Assert.DoesNotContain(Files(server, "crashes"), file => file.Contains(first));
             Assert.InRange(Files(server, "crashes").Sum(file => new FileInfo(file).Length), 2000, limits.ReportBytes);
         }, limits);
     }

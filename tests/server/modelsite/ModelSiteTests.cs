@@ -177,7 +177,7 @@ public sealed class ModelSiteTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Wrong_passwords_close_the_sites_sign_in_to_the_guessing_address_but_not_to_the_owner()
+    public async Task Wrong_passwords_hold_the_sites_sign_in_up_from_every_address_until_a_wait_has_passed()
     {
         (await Post("accounts", ("email", "ana@example.test"), ("password", "a long secret"), ("username", "ana")))
             .AssertStatus(HttpStatusCode.OK);
@@ -185,14 +185,16 @@ public sealed class ModelSiteTests : IAsyncLifetime
         for (var i = 0; i < limit.Count; i++)
             Assert.Equal("Unauthorized", await Code(Challenge(Verifier()), "guess " + i));
 
-        // The right password from the guessing address waits, by either road; the owner elsewhere gets in.
+        // The right password waits, by either road and from any address, and is heard once the wait is over.
         Assert.Equal("TooManyRequests", await Code(Challenge(Verifier())));
         Assert.Equal(HttpStatusCode.TooManyRequests, (await Post("token", ("grant_type", "password"),
             ("client_id", "tivra-app"), ("username", "ana@example.test"), ("password", "a long secret"))).Status);
-        var elsewhere = await m_Server.SendFrom(IPAddress.Parse("127.0.0.2"), HttpMethod.Post, "models/oauth2/token",
-            ServerFixture.Form(("grant_type", "password"), ("client_id", "tivra-app"),
+        Task<Reply> Elsewhere() => m_Server.SendFrom(IPAddress.Parse("127.0.0.2"), HttpMethod.Post,
+            "models/oauth2/token", ServerFixture.Form(("grant_type", "password"), ("client_id", "tivra-app"),
                 ("username", "ana@example.test"), ("password", "a long secret")));
-        Assert.Equal(HttpStatusCode.OK, elsewhere.Status);
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await Elsewhere()).Status);
+        m_Server.Clock.Advance(m_Server.Limits.SignInBackoff.First);
+        Assert.Equal(HttpStatusCode.OK, (await Elsewhere()).Status);
 
         m_Server.Clock.Advance(limit.Window);
         Assert.NotEqual("TooManyRequests", await Code(Challenge(Verifier())));

@@ -20,6 +20,9 @@ public sealed class RedisRoomServer : IAsyncDisposable
 
     public ServerFixture Server { get; }
 
+    /// <summary>The Redis the processes share, which a test may freeze.</summary>
+    public RedisProcess Redis => m_Redis;
+
     /// <summary>The test's own connection to the Redis, admin commands allowed.</summary>
     public ConnectionMultiplexer Watch { get; }
 
@@ -41,9 +44,14 @@ public sealed class RedisRoomServer : IAsyncDisposable
     /// Another server process on the same Redis, with a database of its own: the rooms are shared, the accounts are
     /// not, so each person books and joins through the process they signed up with. It stops before the first one.
     /// </summary>
-    public async Task<ServerFixture> StartAnotherAsync()
+    public async Task<ServerFixture> StartAnotherAsync(ServerLimits? limits = null)
     {
-        var other = new ServerFixture { Redis = m_Redis.Address, AccessLifetime = Server.AccessLifetime };
+        var other = new ServerFixture
+        {
+            Redis = m_Redis.Address,
+            AccessLifetime = Server.AccessLifetime,
+            Limits = limits ?? new(),
+        };
         m_Others.Add(other);
         await other.InitializeAsync();
         return other;

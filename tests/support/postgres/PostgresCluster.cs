@@ -27,6 +27,41 @@ public sealed class PostgresCluster : IDisposable
 
     public int Port { get; }
 
+    private List<int> m_Frozen = [];
+
+    /// <summary>
+    /// Stops the cluster where it stands, its server and every backend of it, as a machine that hangs does:
+    /// connections stay open and nothing answers, until <see cref="Thaw"/>.
+    /// </summary>
+    public void Freeze()
+    {
+        var server = int.Parse(File.ReadLines(Path.Combine(m_Folder, "data", "postmaster.pid")).First());
+        m_Frozen = [server, .. Descendants(server)];
+        foreach (var pid in m_Frozen)
+            Signals.Stop(pid);
+    }
+
+    public void Thaw()
+    {
+        foreach (var pid in m_Frozen)
+            Signals.Continue(pid);
+        m_Frozen = [];
+    }
+
+    private static IEnumerable<int> Descendants(int pid)
+    {
+        var children = Path.Combine("/proc", pid.ToString(), "task", pid.ToString(), "children");
+        if (!File.Exists(children))
+            yield break;
+        foreach (var child in File.ReadAllText(children).Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var id = int.Parse(child);
+            yield return id;
+            foreach (var below in Descendants(id))
+                yield return below;
+        }
+    }
+
     /// <summary>The connection string of the cluster's own database; PostgresDatabases makes others.</summary>
     public string Admin => $"Host=127.0.0.1;Port={Port};Username=postgres;Database=postgres;Pooling=false";
 

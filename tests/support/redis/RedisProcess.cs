@@ -15,6 +15,12 @@ public sealed class RedisProcess : IDisposable
 
     public string Address { get; }
 
+    /// <summary>Stops the server where it stands, as a machine that hangs does: connections stay open and nothing
+    /// answers, until <see cref="Thaw"/>.</summary>
+    public void Freeze() => Signals.Stop(m_Process.Id);
+
+    public void Thaw() => Signals.Continue(m_Process.Id);
+
     /// <summary>
     /// A Redis of its own in the folder, listening at a free port of <paramref name="host"/>; should another process
     /// take the port between the look and the start, another is tried.

@@ -23,32 +23,18 @@ internal sealed partial class ReportRoutes(ServerContext server)
     private static readonly Lock s_AnalyticsFile = new();
     private static readonly Lock s_ReportFolders = new();
 
-    // Bytes of the reports kept: read from the folder at the first report, then counted as reports are written.
-    private readonly Lock m_Kept = new();
-    private long m_KeptBytes = -1;
+    private readonly ReportStore m_Store = new(Path.Combine(server.Options.DataDirectory, "reports"),
+        server.Options.Limits.ReportBytes, s_AnalyticsFile);
 
     private string Folder(params string[] parts) =>
         Path.Combine([server.Options.DataDirectory, "reports", .. parts]);
 
-    /// <summary>Takes the room of a report of this many bytes, or refuses it while the reports kept fill their
-    /// bound.</summary>
-    private void Reserve(long bytes)
+    /// <summary>Takes the room of a report of this many bytes from the sender's share and from the store.</summary>
+    private async Task ReserveAsync(RequestContext request, long bytes)
     {
-        lock (m_Kept)
-        {
-            if (m_KeptBytes < 0)
-                m_KeptBytes = Directory.Exists(Folder()) ? Directory.EnumerateFiles(Folder(), "*",
-                    SearchOption.AllDirectories).Sum(file => new FileInfo(file).Length) : 0;
-            if (m_KeptBytes + bytes > server.Options.Limits.ReportBytes)
-                throw new ApiError(429, "reports_full", "The server keeps no more reports for now.");
-            m_KeptBytes += bytes;
-        }
-    }
-
-    private void Release(long bytes)
-    {
-        lock (m_Kept)
-            m_KeptBytes -= bytes;
+        if (await server.Throttles.ReportBytesPerAddress.TakeAsync(Throttles.Address(request.Http), bytes) is { } wait)
+            throw Throttle.Refusal("This address has sent its share of reports for now.", wait);
+        m_Store.Reserve(bytes);
     }
 
     public void Map(IEndpointRouteBuilder app)
@@ -95,13 +81,18 @@ internal sealed partial class ReportRoutes(ServerContext server)
             ["params"] = record.Parameters,
             ["time"] = record.Time.ToUniversalTime().ToString("O", CultureInfo.InvariantCulture),
         }.ToString(Formatting.None));
-        Reserve(lines.Sum(line => System.Text.Encoding.UTF8.GetByteCount(line) + Environment.NewLine.Length));
+        var bytes = lines.Sum(line => System.Text.Encoding.UTF8.GetByteCount(line) + Environment.NewLine.Length);
+        await ReserveAsync(request, bytes);
         var folder = Folder("analytics");
-        Directory.CreateDirectory(folder);
         var day = server.Clock.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        var file = Path.Combine(folder, day + ".jsonl");
         // Batches from several devices arrive at once; one writer keeps every line whole.
         lock (s_AnalyticsFile)
-            File.AppendAllLines(Path.Combine(folder, day + ".jsonl"), lines);
+        {
+            Directory.CreateDirectory(folder);
+            File.AppendAllLines(file, lines);
+        }
+        m_Store.Written(file, bytes);
         return JsonReply.Of(new { accepted = batch.Events.Count });
     }
 
@@ -113,10 +104,21 @@ internal sealed partial class ReportRoutes(ServerContext server)
             throw ApiError.BadRequest("A report needs a message or an exception.");
         var id = Guid.NewGuid().ToString("N");
         var text = JsonConvert.SerializeObject(report, Formatting.Indented, JsonReply.Settings);
-        Reserve(System.Text.Encoding.UTF8.GetByteCount(text));
+        var bytes = System.Text.Encoding.UTF8.GetByteCount(text);
+        await ReserveAsync(request, bytes);
         var folder = Folder("crashes");
         Directory.CreateDirectory(folder);
-        await File.WriteAllTextAsync(Path.Combine(folder, id + ".json"), text);
+        var file = Path.Combine(folder, id + ".json");
+        try
+        {
+            await File.WriteAllTextAsync(file, text);
+        }
+        catch (IOException)
+        {
+            m_Store.Release(bytes);
+            throw;
+        }
+        m_Store.Written(file, bytes);
         return JsonReply.Of(new { id });
     }
 
@@ -160,7 +162,7 @@ internal sealed partial class ReportRoutes(ServerContext server)
         }
         var record = JsonConvert.SerializeObject(report, Formatting.Indented, JsonReply.Settings);
         var bytes = screenshots.Sum(picture => (long)picture.Length) + System.Text.Encoding.UTF8.GetByteCount(record);
-        Reserve(bytes);
+        await ReserveAsync(request, bytes);
         (id, var folder) = NewReportFolder(project, id);
         try
         {
@@ -171,7 +173,7 @@ internal sealed partial class ReportRoutes(ServerContext server)
         }
         catch (IOException)
         {
-            Release(bytes);
+            m_Store.Release(bytes);
             // A write that failed (a full disk, say) leaves no half of the report behind, as far as it can be taken.
             try
             {
@@ -182,6 +184,7 @@ internal sealed partial class ReportRoutes(ServerContext server)
             }
             throw;
         }
+        m_Store.Written(folder, bytes);
         return JsonReply.Of(new { id, screenshots = screenshots.Count });
     }
 

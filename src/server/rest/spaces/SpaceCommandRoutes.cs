@@ -57,12 +57,12 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
         var viewer = await request.XridAsync(server);
         var tags = request.Many("tags");
         var owner = request.Query("owner");
-        var templates = (await SpaceStore.AllAsync(await request.DbAsync())).Where(row => row.IsTemplate)
+        // Matched by their columns, as every list is: people's spaces are never read for it.
+        var templates = (await SpaceStore.ListRowsAsync(await request.DbAsync())).Where(row => row.IsTemplate)
             .Where(row => owner == null || row.Owner == owner)
-            .Select(row => row.For(viewer))
-            .Where(space => tags.Count == 0 || (space.Tags?.Intersect(tags).Any() ?? false))
-            .ToList();
-        return RestReply.Ok(templates);
+            .Where(row => tags.Count == 0 || SpaceStore.TagList(row).Intersect(tags).Any())
+            .Select(row => row.Id);
+        return RestReply.Ok(await lists.PageAsync(request, templates, viewer));
     }
 
     private async Task<IResult> Create(RequestContext request)

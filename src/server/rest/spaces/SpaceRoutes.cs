@@ -1,3 +1,5 @@
+using System.Text;
+using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Qelt.GameServer.Model;
 using Tivra.Protocol.Rest;
@@ -67,9 +69,7 @@ internal sealed class SpaceRoutes(ServerContext server)
         var viewer = await request.XridAsync(server);
         var ids = (await request.QueryAsync<string>("SELECT target FROM reactions WHERE user_id = @viewer AND kind " +
             "= 'space' AND react = @react ORDER BY created_at DESC;", new { viewer, react })).ToList();
-        var rows = (await SpaceStore.ManyAsync(await request.DbAsync(), ids)).ToDictionary(row => row.Id);
-        return RestReply.Ok((await Task.WhenAll(ids.Where(rows.ContainsKey)
-            .Select(id => WithPlayersAsync(request, rows[id].For(viewer))))).ToList());
+        return RestReply.Ok(await PageAsync(request, ids, viewer));
     }
 
     private async Task<IResult> FavouriteCounts(RequestContext request)
@@ -141,14 +141,33 @@ internal sealed class SpaceRoutes(ServerContext server)
         // which a fresh shuffle for every page would do.
         if (request.Query("sort") == "random")
             new Random(StableSeed(viewer)).Shuffle(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(matches));
-        // Size 0 asks for every match; with ids the caller wants all the spaces it named.
+        // Size 0 asks for every match, and ids for every space named: both as many as a page holds.
         var page = matches.Skip(offset);
         if (size > 0)
             page = page.Take(size);
-        var pageIds = page.ToList();
-        var records = (await SpaceStore.ManyAsync(await request.DbAsync(), pageIds)).ToDictionary(row => row.Id);
-        return [.. await Task.WhenAll(pageIds.Where(records.ContainsKey)
-            .Select(id => WithPlayersAsync(request, records[id].For(viewer))))];
+        return await PageAsync(request, page, viewer);
+    }
+
+    /// <summary>
+    /// The listed records of these spaces, in their order, as the viewer may see them: at most a page's count and
+    /// bytes, so that what one person can make the server read and send for a list stays bounded.
+    /// </summary>
+    public async Task<List<Space>> PageAsync(RequestContext request, IEnumerable<string> ids, string viewer)
+    {
+        var limits = server.Options.Limits;
+        var pageIds = ids.Take(limits.SpaceListPage).ToList();
+        var records = (await SpaceStore.ListedAsync(await request.DbAsync(), pageIds)).ToDictionary(row => row.Id);
+        var spaces = new List<Space>();
+        long bytes = 0;
+        foreach (var id in pageIds.Where(records.ContainsKey))
+        {
+            var space = records[id].For(viewer);
+            bytes += Encoding.UTF8.GetByteCount(JsonConvert.SerializeObject(space, JsonReply.Settings));
+            if (spaces.Count > 0 && bytes > limits.SpaceListBytes)
+                break;
+            spaces.Add(space);
+        }
+        return [.. await Task.WhenAll(spaces.Select(space => WithPlayersAsync(request, space)))];
     }
 
     // The string's own hash differs from one run to the next; this one stays, so a person's order holds all day.

@@ -57,6 +57,8 @@ internal static class SpaceStore
 {
     private const string Columns = "id, owner, name, sort_index, is_template, password, created_at, doc, version";
     private const string ListColumns = "id, owner, name, is_template, enable, tags";
+    private const string ListedColumns =
+        "id, owner, name, sort_index, is_template, password, created_at, json_remove(doc, '$.layout') AS doc, version";
 
     /// <summary>How often a change is made again over a record that another write changed meanwhile.</summary>
     private const int ChangeAttempts = 1000;
@@ -236,6 +238,14 @@ internal static class SpaceStore
             }
         }
     }
+
+    /// <summary>
+    /// The records a list shows: without their layouts, which only a visit reads and which may be a megabyte each, so
+    /// the database leaves them out before they are read.
+    /// </summary>
+    public static async Task<List<SpaceRow>> ListedAsync(DbConnection db, IEnumerable<string> ids) =>
+        [.. await db.QueryAsync<SpaceRow>($"SELECT {ListedColumns} FROM spaces WHERE id IN @ids;",
+            new { ids = ids.ToArray() })];
 
     public static async Task<List<SpaceRow>> ManyAsync(DbConnection db, IEnumerable<string> ids) =>
         [.. await db.QueryAsync<SpaceRow>($"SELECT {Columns} FROM spaces WHERE id IN @ids;",

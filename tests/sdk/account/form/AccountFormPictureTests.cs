@@ -46,6 +46,12 @@ public sealed class AccountFormPictureTests
         signIn.Submit();
         service.Answer(AccountFormAnswer.Failed(2, "Connection refused"));
         Picture(loop, window, "sign-in-no-connection.png");
+        service.Answer(null);
+        signIn.Submit();
+        service.Answer(AccountFormAnswer.Failed(503, "Service Unavailable"));
+        Assert.Equal("The server can't answer right now. Try again in a moment.", signIn.ErrorText);
+        Assert.Null(finished);
+        Picture(loop, window, "sign-in-unavailable.png");
 
         form.ShowPage(AccountFormPage.CreateAccount);
         Picture(loop, window, "create-empty.png");

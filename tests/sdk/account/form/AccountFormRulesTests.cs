@@ -34,6 +34,9 @@ public sealed class AccountFormRulesTests
     [InlineData(770, AccountFormErrors.Kind.NoConnection)]
     [InlineData(409, AccountFormErrors.Kind.Refused)]
     [InlineData(429, AccountFormErrors.Kind.TooManyTries)]
+    [InlineData(502, AccountFormErrors.Kind.Unavailable)]
+    [InlineData(503, AccountFormErrors.Kind.Unavailable)]
+    [InlineData(504, AccountFormErrors.Kind.Unavailable)]
     [InlineData(545, AccountFormErrors.Kind.Fatal)]
     public void Failures_the_person_can_mend_keep_the_form_open(int code, AccountFormErrors.Kind kind) =>
         Assert.Equal(kind, AccountFormErrors.Classify(code));
