@@ -122,9 +122,19 @@ public sealed class LocalServer : IAsyncDisposable
             Redis = redis,
             ClusterAddress = options.ClusterAddress,
         };
+        ServerCluster? joined;
+        try
+        {
+            joined = redis == null ? null : ServerCluster.Connect(redis);
+        }
+        catch (ServerStartException)
+        {
+            await app.DisposeAsync();
+            throw;
+        }
         var context = new ServerContext(resolved, database, settings,
             new TokenService(settings.SigningKey, options.Clock), app.Services.GetRequiredService<ILoggerFactory>(),
-            redis == null ? null : ServerCluster.Connect(redis));
+            joined);
         // Read as the first request needs it: the port may be one the system picks when the server listens.
         context.ListensAt(() => Listening(app));
         app.Use(RawPathGuard.Run);

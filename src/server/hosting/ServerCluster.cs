@@ -205,7 +205,10 @@ internal sealed class ServerCluster : IDisposable
         }
         catch (RedisConnectionException error)
         {
-            throw new InvalidOperationException($"Redis at {configuration} could not be reached: {error.Message}",
+            // The library's own text advises a setting that would only hide the fault: the address and the wait
+            // are what an operator can act on.
+            throw new ServerStartException($"Redis at {configuration} could not be reached within " +
+                $"{options.ConnectTimeout / 1000} s; start it, or name the one to use with --redis or TIVRA_REDIS.",
                 error);
         }
         return new ServerCluster(redis, Guid.NewGuid().ToString("N")[..12]);
