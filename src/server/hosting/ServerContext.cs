@@ -10,8 +10,12 @@ internal sealed class ServerContext(
     ServerSettings settings,
     TokenService tokens,
     ILoggerFactory logs,
+    ServerMetrics metrics,
     ServerCluster? cluster = null)
 {
+    /// <summary>What the server measures of itself, read through the metrics route.</summary>
+    public ServerMetrics Metrics { get; } = metrics;
+
     public ServerOptions Options { get; } = options;
     public Database Database { get; } = database;
     public ServerSettings Settings { get; } = settings;
@@ -39,9 +43,9 @@ internal sealed class ServerContext(
     public List<IDisposable> Owned { get; } = [];
 
     /// <summary>
-    /// Where the server is reached, ending in "/": the first address it listens on, one for every interface taken as
-    /// this machine's own. The links it hands a browser start here, never at the host or scheme a caller names in
-    /// its headers, which anybody may forge.
+    /// Where the server is reached, ending in "/": the public address the options name, or else the first address it
+    /// listens on, one for every interface taken as this machine's own. The links it hands a browser start here,
+    /// never at the host or scheme a caller names in its headers, which anybody may forge.
     /// </summary>
     public Uri Address => m_Address?.Value ?? throw new InvalidOperationException("The server is not listening yet.");
 
@@ -52,5 +56,7 @@ internal sealed class ServerContext(
 
     /// <summary>Names the addresses the server listens on, read once it first needs its own.</summary>
     public void ListensAt(Func<IReadOnlyList<Uri>> addresses) =>
-        m_Address = new Lazy<Uri>(() => ServerAddresses.Reachable(addresses()[0]));
+        m_Address = new Lazy<Uri>(() => Options.PublicAddress is { } given
+            ? new Uri(given.AbsoluteUri.TrimEnd('/') + "/")
+            : ServerAddresses.Reachable(addresses()[0]));
 }
