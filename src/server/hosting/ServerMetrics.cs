@@ -27,13 +27,13 @@ internal sealed class ServerMetrics
             "Requests that failed because the database or Redis did");
         meter.CreateObservableGauge("tivra.rooms", () => Rooms(), "{room}", "Rooms open on this process");
         meter.CreateObservableGauge("tivra.players", () => Players(), "{player}",
-            "Room clients connected to this process that are in a room");
+            "People in the rooms open on this process, wherever they connected");
     }
 
     /// <summary>Counts the rooms open here, once the room service is mapped.</summary>
     public Func<int> Rooms { get; set; } = () => 0;
 
-    /// <summary>Counts the players in a room through this process, once the room service is mapped.</summary>
+    /// <summary>Counts the people in the rooms open here, once the room service is mapped.</summary>
     public Func<int> Players { get; set; } = () => 0;
 
     public void Relayed(long startTimestamp) =>
