@@ -64,6 +64,12 @@ public sealed class LocalServer : IAsyncDisposable
     {
         if (string.IsNullOrWhiteSpace(options.DataDirectory))
             throw new ArgumentException("The server needs a data folder.", nameof(options));
+        if (options.PublicAddress is { } named && (!named.IsAbsoluteUri || named.Scheme is not ("http" or "https") ||
+            named.AbsolutePath != "/" || named.Query.Length > 0))
+        {
+            throw new ArgumentException("The public address is an http or https address with no path, such as " +
+                $"https://tivra.example.org/, not {named}.", nameof(options));
+        }
         var folder = Path.GetFullPath(options.DataDirectory);
         Directory.CreateDirectory(folder);
         var connection = options.Database ?? NonEmpty(Environment.GetEnvironmentVariable("TIVRA_DATABASE"));
@@ -194,7 +200,7 @@ public sealed class LocalServer : IAsyncDisposable
                 error);
         }
         var addresses = Listening(app);
-        var server = new LocalServer(app, context, context.Address, messaging);
+        var server = new LocalServer(app, context, context.Listening, messaging);
         if (context.Cluster is { } cluster)
         {
             var reached = options.ClusterAddress is { } given
@@ -209,9 +215,9 @@ public sealed class LocalServer : IAsyncDisposable
             .Select(address => Time.TimeService.Start(address, options.Clock, timeLog))
             .OfType<Time.TimeService>().ToList();
         server.m_Log = context.Logs.CreateLogger("Tivra.Server");
-        server.m_Log.LogInformation("Started, listening on {Address}: stores in {Stores}, {Cluster}, data in {Folder}",
-            server.BaseAddress, StoresOf(connection, folder), context.Cluster is { } joinedAs
-                ? $"Redis at {RedisOf(redis!)} as cluster process {joinedAs.Node}"
+        server.m_Log.LogInformation("Started, listening on {Address} (public address {Public}): stores in " +
+            "{Stores}, {Cluster}, data in {Folder}", server.BaseAddress, context.Address, StoresOf(connection, folder),
+            context.Cluster is { } joinedAs ? $"Redis at {RedisOf(redis!)} as cluster process {joinedAs.Node}"
                 : "no Redis (alone)", folder);
         return server;
     }

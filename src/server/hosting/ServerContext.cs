@@ -47,7 +47,14 @@ internal sealed class ServerContext(
     /// listens on, one for every interface taken as this machine's own. The links it hands a browser start here,
     /// never at the host or scheme a caller names in its headers, which anybody may forge.
     /// </summary>
-    public Uri Address => m_Address?.Value ?? throw new InvalidOperationException("The server is not listening yet.");
+    public Uri Address => Options.PublicAddress is { } given ? new Uri(given.AbsoluteUri.TrimEnd('/') + "/")
+        : Listening;
+
+    /// <summary>
+    /// The first address the server listens on, one for every interface taken as this machine's own: where this
+    /// process itself is reached, whatever stands in front of it.
+    /// </summary>
+    public Uri Listening => m_Address?.Value ?? throw new InvalidOperationException("The server is not listening yet.");
 
     /// <summary>The same without its closing "/", as a link's paths are put after it.</summary>
     public string Origin => Address.GetLeftPart(UriPartial.Authority);
@@ -56,7 +63,5 @@ internal sealed class ServerContext(
 
     /// <summary>Names the addresses the server listens on, read once it first needs its own.</summary>
     public void ListensAt(Func<IReadOnlyList<Uri>> addresses) =>
-        m_Address = new Lazy<Uri>(() => Options.PublicAddress is { } given
-            ? new Uri(given.AbsoluteUri.TrimEnd('/') + "/")
-            : ServerAddresses.Reachable(addresses()[0]));
+        m_Address = new Lazy<Uri>(() => ServerAddresses.Reachable(addresses()[0]));
 }
