@@ -64,8 +64,13 @@ public sealed class LocalServer : IAsyncDisposable
     {
         if (string.IsNullOrWhiteSpace(options.DataDirectory))
             throw new ArgumentException("The server needs a data folder.", nameof(options));
-        if (options.PublicAddress is { } named && (!named.IsAbsoluteUri || named.Scheme is not ("http" or "https") ||
-            named.AbsolutePath != "/" || named.Query.Length > 0))
+        var publicAddress = options.PublicAddress ??
+            (NonEmpty(Environment.GetEnvironmentVariable("TIVRA_PUBLIC_URL")) is { } url
+                ? Uri.TryCreate(url, UriKind.Absolute, out var parsed) ? parsed
+                    : throw new ArgumentException($"TIVRA_PUBLIC_URL is no address: {url}", nameof(options))
+                : null);
+        if (publicAddress is { } named && (named.Scheme is not ("http" or "https") || named.AbsolutePath != "/" ||
+            named.Query.Length > 0))
         {
             throw new ArgumentException("The public address is an http or https address with no path, such as " +
                 $"https://tivra.example.org/, not {named}.", nameof(options));
@@ -141,7 +146,7 @@ public sealed class LocalServer : IAsyncDisposable
             Redis = redis,
             ClusterAddress = options.ClusterAddress,
             MetricsFrom = options.MetricsFrom,
-            PublicAddress = options.PublicAddress,
+            PublicAddress = publicAddress,
         };
         try
         {

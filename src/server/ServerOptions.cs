@@ -38,7 +38,7 @@ public sealed class ServerOptions
     /// <summary>
     /// Where people reach the server, such as https://tivra.example.org/ in front of several processes: every
     /// address the server hands out (a sign-in page, a checkout, an order's link) starts here. Null takes the first
-    /// address it listens on.
+    /// address it listens on, unless the environment's TIVRA_PUBLIC_URL names one.
     /// </summary>
     public Uri? PublicAddress { get; init; }
 

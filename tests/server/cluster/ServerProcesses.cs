@@ -51,13 +51,18 @@ public sealed class ServerProcesses : IAsyncLifetime
             await StartAnotherAsync();
     }
 
-    /// <summary>Starts one more server process, placed last among <see cref="Servers"/>; answers its index.</summary>
-    public async Task<int> StartAnotherAsync()
+    /// <summary>
+    /// Starts one more server process, placed last among <see cref="Servers"/>, reached by people at the public
+    /// address if one is given; answers its index.
+    /// </summary>
+    public async Task<int> StartAnotherAsync(string? publicAddress = null)
     {
         var host = Path.Combine(AppContext.BaseDirectory, "Tivra.Server.TestHost.dll");
         var url = $"http://127.0.0.1:{PostgresCluster.FreePort()}";
-        var server = Start("dotnet", [host, DataFolder(Servers.Count), url],
-            new() { ["TIVRA_DATABASE"] = Database, ["TIVRA_REDIS"] = Redis });
+        var environment = new Dictionary<string, string> { ["TIVRA_DATABASE"] = Database, ["TIVRA_REDIS"] = Redis };
+        if (publicAddress != null)
+            environment["TIVRA_PUBLIC_URL"] = publicAddress;
+        var server = Start("dotnet", [host, DataFolder(Servers.Count), url], environment);
         await WaitFor(server, "listening ");
         Servers.Add((server, new Uri(url + "/")));
         return Servers.Count - 1;
