@@ -250,7 +250,8 @@ public sealed class LocalServer : IAsyncDisposable
 
     private static string RedisOf(string configuration) =>
         string.Join(",", StackExchange.Redis.ConfigurationOptions.Parse(configuration).EndPoints
-            .Select(endpoint => endpoint is System.Net.DnsEndPoint dns ? $"{dns.Host}:{dns.Port}" : endpoint.ToString()));
+            .Select(endpoint => endpoint is System.Net.DnsEndPoint dns ? $"{dns.Host}:{dns.Port}"
+                : endpoint.ToString()));
 
     private ILogger? m_Log;
 

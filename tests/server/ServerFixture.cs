@@ -51,7 +51,7 @@ public sealed class ServerFixture : IAsyncLifetime
     /// <summary>Where the server's fellow processes reach it; where it listens unless a test names another.</summary>
     public Uri? ClusterAddress { get; init; }
 
-    /// <summary>Where people reach the server, as a proxy in front of it would have it; where it listens if null.</summary>
+    /// <summary>Where people reach the server, as a proxy in front of it has it; where it listens if null.</summary>
     public Uri? PublicAddress { get; init; }
 
     /// <summary>The networks besides this machine whose callers may read the metrics.</summary>

@@ -50,7 +50,8 @@ public sealed partial class ServerClusterTests
         {
             var (status, body) = Get(process, "health/ready");
             Assert.Equal(HttpStatusCode.OK, status);
-            Assert.Equal(new JObject { ["database"] = "Healthy", ["redis"] = "Healthy" }, JObject.Parse(body)["checks"]);
+            Assert.Equal(new JObject { ["database"] = "Healthy", ["redis"] = "Healthy" },
+                JObject.Parse(body)["checks"]);
             Assert.Equal(HttpStatusCode.OK, Get(process, "health/live").Status);
             // A caller that came through a proxy on this machine is not this machine's.
             Assert.Equal(HttpStatusCode.Forbidden, Get(process, "metrics", ("X-Forwarded-For", "203.0.113.9")).Status);
