@@ -3,5 +3,5 @@ using Tivra.Desktop;
 var commandLine = new DesktopCommandLine(
     options => DesktopApp.RunToExit(options, ServerLauncher.InProcess(options.Agent)),
     options => ServerCommand.Run(options, ServerLauncher.InProcess(options.Agent, options.Database,
-        options.Redis, options.ClusterUrl)));
+        options.Redis, options.ClusterUrl, options.PublicUrl, options.MetricsFrom)));
 return commandLine.Invoke(args);

@@ -64,6 +64,17 @@ public sealed class LocalServer : IAsyncDisposable
     {
         if (string.IsNullOrWhiteSpace(options.DataDirectory))
             throw new ArgumentException("The server needs a data folder.", nameof(options));
+        var publicAddress = options.PublicAddress ??
+            (NonEmpty(Environment.GetEnvironmentVariable("TIVRA_PUBLIC_URL")) is { } url
+                ? Uri.TryCreate(url, UriKind.Absolute, out var parsed) ? parsed
+                    : throw new ArgumentException($"TIVRA_PUBLIC_URL is no address: {url}", nameof(options))
+                : null);
+        if (publicAddress is { } named && (named.Scheme is not ("http" or "https") || named.AbsolutePath != "/" ||
+            named.Query.Length > 0))
+        {
+            throw new ArgumentException("The public address is an http or https address with no path, such as " +
+                $"https://tivra.example.org/, not {named}.", nameof(options));
+        }
         var folder = Path.GetFullPath(options.DataDirectory);
         Directory.CreateDirectory(folder);
         var connection = options.Database ?? NonEmpty(Environment.GetEnvironmentVariable("TIVRA_DATABASE"));
@@ -81,11 +92,20 @@ public sealed class LocalServer : IAsyncDisposable
             ContentRootPath = folder,
             EnvironmentName = "Production",
         });
+        // Every line names the process: its name in the cluster, new on every start, or its pid when alone.
+        var node = redis == null ? null : ServerCluster.NewNodeName();
         builder.Logging.ClearProviders();
         if (options.LoggerProvider != null)
             builder.Logging.AddProvider(options.LoggerProvider);
         else
-            builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
+        {
+            builder.Logging.AddConsole(console => console.FormatterName = ServerLogFormatter.Name)
+                .AddConsoleFormatter<ServerLogFormatter, ServerLogFormatter.Settings>(format =>
+                {
+                    if (node != null)
+                        format.Process = node;
+                });
+        }
         builder.Logging.SetMinimumLevel(LogLevel.Information);
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         builder.WebHost.UseUrls(options.Urls);
@@ -103,6 +123,10 @@ public sealed class LocalServer : IAsyncDisposable
         Voice.VoiceService.AddTo(builder.Services, voice);
 
         Rooms.RoomService.AddServices(builder.Services, options.Limits);
+        ServerCluster? joined = null;
+        OperatorRoutes.AddServices(builder.Services, node ?? Environment.ProcessId.ToString(
+            System.Globalization.CultureInfo.InvariantCulture), database, connection,
+            redis == null ? null : () => joined!.Connection);
         var app = builder.Build();
         var resolved = new ServerOptions
         {
@@ -121,15 +145,29 @@ public sealed class LocalServer : IAsyncDisposable
             Database = connection,
             Redis = redis,
             ClusterAddress = options.ClusterAddress,
+            MetricsFrom = options.MetricsFrom,
+            PublicAddress = publicAddress,
         };
+        try
+        {
+            joined = redis == null ? null
+                : ServerCluster.Connect(redis, node!, app.Services.GetRequiredService<ILoggerFactory>()
+                    .CreateLogger("Tivra.Server.Cluster"));
+        }
+        catch (ServerStartException)
+        {
+            await app.DisposeAsync();
+            throw;
+        }
         var context = new ServerContext(resolved, database, settings,
             new TokenService(settings.SigningKey, options.Clock), app.Services.GetRequiredService<ILoggerFactory>(),
-            redis == null ? null : ServerCluster.Connect(redis));
+            new ServerMetrics(app.Services.GetRequiredService<System.Diagnostics.Metrics.IMeterFactory>()), joined);
         // Read as the first request needs it: the port may be one the system picks when the server listens.
         context.ListensAt(() => Listening(app));
         app.Use(RawPathGuard.Run);
         app.Use(ResponseHeaders.Run);
         app.Use(StoreOutage.Run);
+        OperatorRoutes.Map(app, context);
         AccountService.Map(app, context);
         GameService.Map(app, context);
         Rest.RestService.Map(app, context);
@@ -163,7 +201,7 @@ public sealed class LocalServer : IAsyncDisposable
                 error);
         }
         var addresses = Listening(app);
-        var server = new LocalServer(app, context, context.Address, messaging);
+        var server = new LocalServer(app, context, context.Listening, messaging);
         if (context.Cluster is { } cluster)
         {
             var reached = options.ClusterAddress is { } given
@@ -177,8 +215,11 @@ public sealed class LocalServer : IAsyncDisposable
         server.TimeServices = addresses.SelectMany(ClockAddresses)
             .Select(address => Time.TimeService.Start(address, options.Clock, timeLog))
             .OfType<Time.TimeService>().ToList();
-        context.Logs.CreateLogger("Tivra.Server").LogInformation("Listening on {Address} with data in {Folder}",
-            server.BaseAddress, folder);
+        server.m_Log = context.Logs.CreateLogger("Tivra.Server");
+        server.m_Log.LogInformation("Started, listening on {Address} (public address {Public}): stores in " +
+            "{Stores}, {Cluster}, data in {Folder}", server.BaseAddress, context.Address, StoresOf(connection, folder),
+            context.Cluster is { } joinedAs ? $"Redis at {RedisOf(redis!)} as cluster process {joinedAs.Node}"
+                : "no Redis (alone)", folder);
         return server;
     }
 
@@ -193,13 +234,33 @@ public sealed class LocalServer : IAsyncDisposable
     private static List<Uri> Listening(WebApplication app) => [.. app.Services.GetRequiredService<IServer>().Features
         .Get<IServerAddressesFeature>()!.Addresses.Select(address => new Uri(address.TrimEnd('/') + "/"))];
 
+    // Names the stores, never the secrets a connection string may hold.
+    private static string StoresOf(string? connection, string folder)
+    {
+        if (connection == null)
+            return "SQLite " + Path.Combine(folder, "tivra.db");
+        var postgres = new Npgsql.NpgsqlConnectionStringBuilder(connection);
+        return $"PostgreSQL {postgres.Host}:{postgres.Port}/{postgres.Database}" +
+            (postgres.Username is { } user ? " as " + user : "");
+    }
+
+    private static string RedisOf(string configuration) =>
+        string.Join(",", StackExchange.Redis.ConfigurationOptions.Parse(configuration).EndPoints
+            .Select(endpoint => endpoint is System.Net.DnsEndPoint dns ? $"{dns.Host}:{dns.Port}"
+                : endpoint.ToString()));
+
+    private ILogger? m_Log;
+
     public async ValueTask DisposeAsync()
     {
+        var uptime = System.Diagnostics.Stopwatch.StartNew();
+        m_Log?.LogInformation("Stopping: closing rooms and connections");
         // The others stop placing rooms here before the rooms close.
         m_Context.Cluster?.Dispose();
         foreach (var time in TimeServices)
             await time.DisposeAsync();
         await m_App.StopAsync();
+        m_Log?.LogInformation("Stopped in {Seconds:0.0} s", uptime.Elapsed.TotalSeconds);
         await m_App.DisposeAsync();
         foreach (var owned in m_Context.Owned)
             owned.Dispose();

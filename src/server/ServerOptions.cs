@@ -29,6 +29,19 @@ public sealed class ServerOptions
     /// </summary>
     public Uri? ClusterAddress { get; init; }
 
+    /// <summary>
+    /// Networks besides this machine whose callers may read the metrics; a caller on loopback that came through a
+    /// proxy (its request names whom it forwards) may not.
+    /// </summary>
+    public IReadOnlyList<System.Net.IPNetwork> MetricsFrom { get; init; } = [];
+
+    /// <summary>
+    /// Where people reach the server, such as https://tivra.example.org/ in front of several processes: every
+    /// address the server hands out (a sign-in page, a checkout, an order's link) starts here. Null takes the first
+    /// address it listens on, unless the environment's TIVRA_PUBLIC_URL names one.
+    /// </summary>
+    public Uri? PublicAddress { get; init; }
+
     /// <summary>The clock behind token lifetimes and device codes; tests step their own.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 

@@ -69,6 +69,33 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void The_server_takes_its_public_address_and_the_networks_that_read_its_metrics()
+    {
+        string[] args = ["server", "--public-url", "https://tivra.example.org", "--metrics-from",
+            "10.0.0.0/8, fd00::/8"];
+
+        Assert.Equal(0, m_CommandLine.Invoke(args));
+
+        var options = Assert.IsType<ServerCommandOptions>(Assert.Single(m_Runs));
+        Assert.Equal(new Uri("https://tivra.example.org/"), options.PublicUrl);
+        Assert.Equal(["10.0.0.0/8", "fd00::/8"], options.MetricsFrom!.Select(network => network.ToString()));
+    }
+
+    [Theory]
+    [InlineData("--public-url", "https://tivra.example.org/tivra", "--public-url needs an http or https address")]
+    [InlineData("--public-url", "tivra.example.org", "--public-url needs an http or https address")]
+    [InlineData("--metrics-from", "10.0.0.0/33", "--metrics-from takes networks")]
+    [InlineData("--metrics-from", "everyone", "--metrics-from takes networks")]
+    public void A_bad_server_option_says_what_is_wrong_and_runs_nothing(string option, string value, string message)
+    {
+        var result = m_CommandLine.Parse("server", option, value);
+
+        Assert.Contains(result.Errors, e => e.Message.Contains(message));
+        Assert.Equal(2, m_CommandLine.Invoke(["server", option, value]));
+        Assert.Empty(m_Runs);
+    }
+
+    [Fact]
     public void The_server_alone_takes_the_ai_characters_model_server()
     {
         string[] args = ["server", "--agent-endpoint", "http://127.0.0.1:8080/v1", "--agent-endpoint-model", "m"];

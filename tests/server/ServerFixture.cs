@@ -51,6 +51,12 @@ public sealed class ServerFixture : IAsyncLifetime
     /// <summary>Where the server's fellow processes reach it; where it listens unless a test names another.</summary>
     public Uri? ClusterAddress { get; init; }
 
+    /// <summary>Where people reach the server, as a proxy in front of it has it; where it listens if null.</summary>
+    public Uri? PublicAddress { get; init; }
+
+    /// <summary>The networks besides this machine whose callers may read the metrics.</summary>
+    public IReadOnlyList<IPNetwork> MetricsFrom { get; init; } = [];
+
     /// <summary>
     /// The PostgreSQL cluster the stores run on, as the connection string of its own database, when the run names
     /// one (TIVRA_TEST_POSTGRES); each fixture then gets a database of its own. Else the data folder's SQLite file.
@@ -106,6 +112,8 @@ public sealed class ServerFixture : IAsyncLifetime
             AgentModel = AgentModel,
             Redis = Redis,
             ClusterAddress = ClusterAddress,
+            PublicAddress = PublicAddress,
+            MetricsFrom = MetricsFrom,
         });
     }
 

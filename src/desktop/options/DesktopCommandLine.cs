@@ -82,6 +82,28 @@ public sealed class DesktopCommandLine
             error => result.AddError(error)),
     };
 
+    private readonly Option<Uri?> m_PublicUrl = new("--public-url")
+    {
+        Description = "Where people reach the server, such as https://tivra.example.org/ in front of several " +
+            "processes: every address the server hands out (sign-in page, checkout, orders) starts there.",
+        HelpName = "URL",
+        CustomParser = result => ParsePublic(result.Tokens[0].Value, error => result.AddError(error)),
+    };
+
+    private readonly Option<string?> m_MetricsFrom = new("--metrics-from")
+    {
+        Description = "Let callers from these networks read /metrics, such as 10.0.0.0/8,192.168.1.7/32; by " +
+            "default only a caller on this machine that came through no proxy.",
+        HelpName = "NETWORKS",
+        CustomParser = result =>
+        {
+            var text = result.Tokens[0].Value;
+            if (MetricsNetworks(text) == null)
+                result.AddError($"--metrics-from takes networks such as 10.0.0.0/8,127.0.0.1/32, not '{text}'.");
+            return text;
+        },
+    };
+
     private readonly Option<string?> m_AgentModel = AgentOption("--agent-model", "PATH",
         "Let the AI characters answer from this language model file (GGUF), run on the CPU.");
 
@@ -101,11 +123,12 @@ public sealed class DesktopCommandLine
     {
         var server = new Command("server", "Run the local server alone, without a window.")
         {
-            m_Urls, m_ServerData, m_Database, m_Redis, m_ClusterUrl,
+            m_Urls, m_ServerData, m_Database, m_Redis, m_ClusterUrl, m_PublicUrl, m_MetricsFrom,
         };
         server.SetAction(result => runServer(new ServerCommandOptions(
             result.GetValue(m_Urls)!, result.GetValue(m_ServerData), AgentOf(result), result.GetValue(m_Database),
-            result.GetValue(m_Redis), result.GetValue(m_ClusterUrl))));
+            result.GetValue(m_Redis), result.GetValue(m_ClusterUrl), result.GetValue(m_PublicUrl),
+            result.GetValue(m_MetricsFrom) is { } from ? MetricsNetworks(from) : null)));
         Root = new RootCommand("Tivra: sign in, shape an avatar, browse spaces and meet people in them.")
         {
             m_Profile, m_Server, m_Data, m_Device, m_Staff, m_AgentModel, m_AgentEndpoint, m_AgentEndpointModel,
@@ -166,6 +189,31 @@ public sealed class DesktopCommandLine
         if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https")
             return uri;
         error($"--agent-endpoint needs an http or https address such as http://127.0.0.1:8080/v1, not '{text}'.");
+        return null;
+    }
+
+    /// <summary>The networks a list names, separated by commas; null when one of them is no network.</summary>
+    public static IReadOnlyList<System.Net.IPNetwork>? MetricsNetworks(string text)
+    {
+        var networks = new List<System.Net.IPNetwork>();
+        foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (!System.Net.IPNetwork.TryParse(part, out var network))
+                return null;
+            networks.Add(network);
+        }
+        return networks;
+    }
+
+    private static Uri? ParsePublic(string text, Action<string> error)
+    {
+        if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" &&
+            uri.AbsolutePath == "/" && string.IsNullOrEmpty(uri.Query) && string.IsNullOrEmpty(uri.Fragment))
+        {
+            return uri;
+        }
+        error($"--public-url needs an http or https address with no path, such as https://tivra.example.org/, " +
+            $"not '{text}'.");
         return null;
     }
 

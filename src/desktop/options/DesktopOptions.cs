@@ -18,4 +18,5 @@ public sealed record DesktopOptions(
 
 /// <summary>The server subcommand's options.</summary>
 public sealed record ServerCommandOptions(string Urls, string? DataDirectory, AgentModelOptions? Agent = null,
-    string? Database = null, string? Redis = null, Uri? ClusterUrl = null);
+    string? Database = null, string? Redis = null, Uri? ClusterUrl = null, Uri? PublicUrl = null,
+    IReadOnlyList<System.Net.IPNetwork>? MetricsFrom = null);

@@ -21,7 +21,8 @@ public sealed class ServerLauncher(
     /// program ships without one: the window then runs with no server, and the server command says so.
     /// </summary>
     public static IServerLauncher? InProcess(Tivra.Server.AgentModelOptions? agent, string? database = null,
-        string? redis = null, Uri? clusterAddress = null) =>
+        string? redis = null, Uri? clusterAddress = null, Uri? publicAddress = null,
+        IReadOnlyList<System.Net.IPNetwork>? metricsFrom = null) =>
         new ServerLauncher(async (folder, urls, cancellation) =>
         {
             var server = await Tivra.Server.LocalServer.StartAsync(new Tivra.Server.ServerOptions
@@ -32,6 +33,8 @@ public sealed class ServerLauncher(
                 Database = database,
                 Redis = redis,
                 ClusterAddress = clusterAddress,
+                PublicAddress = publicAddress,
+                MetricsFrom = metricsFrom ?? [],
             }, cancellation);
             return (server.BaseAddress, server.DisposeAsync);
         });

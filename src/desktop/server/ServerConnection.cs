@@ -80,6 +80,11 @@ public sealed class ServerConnection : IAsyncDisposable
             ModelSitePublisher.Publish(dataDirectory);
             return await launcher.StartAsync(dataDirectory, urls, cancellationToken);
         }
+        catch (Tivra.Server.ServerStartException e)
+        {
+            // Not a race for the port: no other program's server is worth waiting for.
+            throw new StartupError(e.Message);
+        }
         catch (Exception e) when (e is IOException || e.InnerException is IOException or SocketException)
         {
             throw new StartupError(e.Message.ReplaceLineEndings(" "), e);

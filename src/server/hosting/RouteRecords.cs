@@ -19,7 +19,8 @@ internal static class RouteRecords
         string host, string pattern, Delegate handler) =>
         app.MapFallback(pattern, handler).Recorded(server, new ServerRoute(host, "*", pattern, RouteAccess.Open));
 
-    private static IEndpointConventionBuilder Recorded(this IEndpointConventionBuilder endpoint, ServerContext server,
+    /// <summary>Records a route mapped some other way, such as one a library maps.</summary>
+    public static IEndpointConventionBuilder Recorded(this IEndpointConventionBuilder endpoint, ServerContext server,
         ServerRoute route)
     {
         server.Routes.Add(route);

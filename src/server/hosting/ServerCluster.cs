@@ -176,12 +176,17 @@ internal sealed class ServerCluster : IDisposable
     private readonly IDatabase m_Db;
     private ITimer? m_Heartbeat;
 
-    private ServerCluster(ConnectionMultiplexer redis, string node)
+    private readonly ILogger m_Log;
+    private HashSet<string> m_Peers = [];
+    private int m_Watching;
+
+    private ServerCluster(ConnectionMultiplexer redis, string node, ILogger log)
     {
         m_Redis = redis;
         m_Db = redis.GetDatabase();
         Node = node;
         Watch = new StoreWatch(() => m_Db.PingAsync());
+        m_Log = log;
     }
 
     /// <summary>Whether Redis answers, as a question of its own a few times a second finds.</summary>
@@ -189,6 +194,9 @@ internal sealed class ServerCluster : IDisposable
 
     /// <summary>This process's name among the others: new on every start.</summary>
     public string Node { get; }
+
+    /// <summary>The connection to Redis itself, for the check of whether it answers.</summary>
+    public IConnectionMultiplexer Connection => m_Redis;
 
     /// <summary>The database the services keep what they share in.</summary>
     public IDatabase Db => m_Db;
@@ -214,7 +222,7 @@ internal sealed class ServerCluster : IDisposable
     public const int CommandTimeoutMs = 3000;
 
     /// <summary>Connects to Redis; a server that cannot reach it does not start.</summary>
-    public static ServerCluster Connect(string configuration)
+    public static ServerCluster Connect(string configuration, string node, ILogger log)
     {
         var options = ConfigurationOptions.Parse(configuration);
         options.ConnectTimeout = 5000;
@@ -229,11 +237,17 @@ internal sealed class ServerCluster : IDisposable
         }
         catch (RedisConnectionException error)
         {
-            throw new InvalidOperationException($"Redis at {configuration} could not be reached: {error.Message}",
+            // The library's own text advises a setting that would only hide the fault: the address and the wait
+            // are what an operator can act on.
+            throw new ServerStartException($"Redis at {configuration} could not be reached within " +
+                $"{options.ConnectTimeout / 1000} s; start it, or name the one to use with --redis or TIVRA_REDIS.",
                 error);
         }
-        return new ServerCluster(redis, Guid.NewGuid().ToString("N")[..12]);
+        return new ServerCluster(redis, node, log);
     }
+
+    /// <summary>A name for a process starting now, never one an earlier process went by.</summary>
+    public static string NewNodeName() => Guid.NewGuid().ToString("N")[..12];
 
     /// <summary>Tells the others where this process listens, and goes on saying it is alive every second.</summary>
     public void Announce(Uri address)
@@ -262,6 +276,40 @@ internal sealed class ServerCluster : IDisposable
             // The next beat tries again; until then the others may count this process out.
         }
         _ = SweepAsync();
+        _ = WatchPeersAsync();
+    }
+
+    // Says which processes came and which went silent since the last beat, so the log tells when a peer died.
+    private async Task WatchPeersAsync()
+    {
+        if (Interlocked.Exchange(ref m_Watching, 1) == 1)
+            return;
+        try
+        {
+            var live = (await LiveNodesAsync()).Where(node => node != Node).ToHashSet();
+            foreach (var gone in m_Peers.Except(live))
+            {
+                // A process that stops takes its address out itself; one that died leaves it behind.
+                if (await m_Db.HashExistsAsync(Addresses, gone))
+                {
+                    m_Log.LogWarning("Process {Peer} went silent or could not be reached; its rooms are placed " +
+                        "again as their people come back", gone);
+                }
+                else
+                    m_Log.LogInformation("Process {Peer} stopped and left the cluster", gone);
+            }
+            foreach (var come in live.Except(m_Peers))
+                m_Log.LogInformation("Process {Peer} is in the cluster", come);
+            m_Peers = live;
+        }
+        catch (Exception error) when (error is RedisException or TimeoutException)
+        {
+            // The next beat looks again.
+        }
+        finally
+        {
+            Volatile.Write(ref m_Watching, 0);
+        }
     }
 
     private async Task SweepAsync()

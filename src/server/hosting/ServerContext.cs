@@ -10,8 +10,12 @@ internal sealed class ServerContext(
     ServerSettings settings,
     TokenService tokens,
     ILoggerFactory logs,
+    ServerMetrics metrics,
     ServerCluster? cluster = null)
 {
+    /// <summary>What the server measures of itself, read through the metrics route.</summary>
+    public ServerMetrics Metrics { get; } = metrics;
+
     public ServerOptions Options { get; } = options;
     public Database Database { get; } = database;
     public ServerSettings Settings { get; } = settings;
@@ -39,11 +43,18 @@ internal sealed class ServerContext(
     public List<IDisposable> Owned { get; } = [];
 
     /// <summary>
-    /// Where the server is reached, ending in "/": the first address it listens on, one for every interface taken as
-    /// this machine's own. The links it hands a browser start here, never at the host or scheme a caller names in
-    /// its headers, which anybody may forge.
+    /// Where the server is reached, ending in "/": the public address the options name, or else the first address it
+    /// listens on, one for every interface taken as this machine's own. The links it hands a browser start here,
+    /// never at the host or scheme a caller names in its headers, which anybody may forge.
     /// </summary>
-    public Uri Address => m_Address?.Value ?? throw new InvalidOperationException("The server is not listening yet.");
+    public Uri Address => Options.PublicAddress is { } given ? new Uri(given.AbsoluteUri.TrimEnd('/') + "/")
+        : Listening;
+
+    /// <summary>
+    /// The first address the server listens on, one for every interface taken as this machine's own: where this
+    /// process itself is reached, whatever stands in front of it.
+    /// </summary>
+    public Uri Listening => m_Address?.Value ?? throw new InvalidOperationException("The server is not listening yet.");
 
     /// <summary>The same without its closing "/", as a link's paths are put after it.</summary>
     public string Origin => Address.GetLeftPart(UriPartial.Authority);

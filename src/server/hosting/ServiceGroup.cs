@@ -101,6 +101,7 @@ internal sealed class ServiceGroup(
         }
         catch (Exception error) when (!http.RequestAborted.IsCancellationRequested)
         {
+            server.Metrics.Failed(error);
             m_Log.LogError(error, "{Method} {Path} failed", http.Request.Method, http.Request.Path);
             return shape(new ApiError(500, "server_error", "The server could not finish the request."));
         }

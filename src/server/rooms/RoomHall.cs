@@ -427,6 +427,7 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
         var room = member.Room;
         if (room == null)
             return outside;
+        var started = Stopwatch.GetTimestamp();
         T result;
         lock (room.Gate)
         {
@@ -434,9 +435,16 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
                 return outside;
             result = change(room.State);
         }
+        Metrics?.Relayed(started);
         Settle(room);
         return result;
     }
+
+    /// <summary>Where the time a room call takes is counted.</summary>
+    public Hosting.ServerMetrics? Metrics { get; set; }
+
+    /// <summary>The people in the rooms open here: connected here, or through another process's link.</summary>
+    public int PlayersInRooms() => m_Members.Values.Count(member => member.Room != null);
 
     /// <summary>
     /// Runs a change of the sender's room as <see cref="InRoom{T}"/> does, and answers once the room's copy in Redis
@@ -448,6 +456,7 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
         var room = member.Room;
         if (room == null)
             return outside;
+        var started = Stopwatch.GetTimestamp();
         T result;
         Task written;
         lock (room.Gate)
@@ -457,6 +466,8 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
             result = change(room.State);
             written = (room.State.Keeper as KeptRooms.Keeper)?.WrittenAsync() ?? Task.CompletedTask;
         }
+        // The others have their frames now; the writer's wait for Redis is no part of the relay.
+        Metrics?.Relayed(started);
         Settle(room);
         await written;
         return result;

@@ -77,8 +77,8 @@ internal sealed class RoomUplink : IAsyncDisposable
         {
             if (uplink != null && Interlocked.Exchange(ref uplink.m_Closed, 1) == 0)
             {
-                log.LogInformation("The process of room {Room} went away; closing its {Count} clients here", room,
-                    uplink.Count);
+                log.LogWarning("The process {Node} of room {Room} went away; closing its {Count} clients here", node,
+                    room, uplink.Count);
                 uplink.AbortAll();
             }
             return Task.CompletedTask;

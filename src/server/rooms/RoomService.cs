@@ -66,6 +66,9 @@ internal static class RoomService
         bookings.KeepWhileHeld(hall.HeldRooms);
         hall.Emptied = bookings.Emptied;
         hall.Cluster = server.Cluster;
+        hall.Metrics = server.Metrics;
+        server.Metrics.Rooms = () => hall.HeldRooms().Count;
+        server.Metrics.Players = hall.PlayersInRooms;
         hall.Clock = server.Clock;
         hall.Tokens = server.Tokens;
         server.PersonEnds.Add(hall.CloseConnectionsOf);

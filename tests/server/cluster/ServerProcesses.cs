@@ -28,10 +28,14 @@ public sealed class ServerProcesses : IAsyncLifetime
     public string Redis { get; private set; } = "";
 
     /// <summary>The servers' failures and warnings, for a test's message when it fails.</summary>
-    public string Failures => string.Join("\n", m_Lines.Where(line =>
-        line.StartsWith("fail", StringComparison.Ordinal) || line.StartsWith("warn", StringComparison.Ordinal)));
+    public string Failures => string.Join("\n", m_Lines.Values.SelectMany(lines => lines).Where(line =>
+        line.Split(' ', 3) is [_, "fail" or "warn" or "crit", _]));
 
-    private readonly System.Collections.Concurrent.ConcurrentQueue<string> m_Lines = new();
+    /// <summary>What server process N wrote to its output, from its start.</summary>
+    public IReadOnlyList<string> Lines(int index) => [.. m_Lines[Servers[index].Process]];
+
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<Process,
+        System.Collections.Concurrent.ConcurrentQueue<string>> m_Lines = new();
 
     public async Task InitializeAsync()
     {
@@ -47,16 +51,30 @@ public sealed class ServerProcesses : IAsyncLifetime
             await StartAnotherAsync();
     }
 
-    /// <summary>Starts one more server process, placed last among <see cref="Servers"/>; answers its index.</summary>
-    public async Task<int> StartAnotherAsync()
+    /// <summary>
+    /// Starts one more server process, placed last among <see cref="Servers"/>, reached by people at the public
+    /// address if one is given; answers its index.
+    /// </summary>
+    public async Task<int> StartAnotherAsync(string? publicAddress = null)
     {
         var host = Path.Combine(AppContext.BaseDirectory, "Tivra.Server.TestHost.dll");
         var url = $"http://127.0.0.1:{PostgresCluster.FreePort()}";
-        var server = Start("dotnet", [host, DataFolder(Servers.Count), url],
-            new() { ["TIVRA_DATABASE"] = Database, ["TIVRA_REDIS"] = Redis });
+        var environment = new Dictionary<string, string> { ["TIVRA_DATABASE"] = Database, ["TIVRA_REDIS"] = Redis };
+        if (publicAddress != null)
+            environment["TIVRA_PUBLIC_URL"] = publicAddress;
+        var server = Start("dotnet", [host, DataFolder(Servers.Count), url], environment);
         await WaitFor(server, "listening ");
         Servers.Add((server, new Uri(url + "/")));
         return Servers.Count - 1;
+    }
+
+    /// <summary>Stops one server process as an operator does: it leaves the cluster and ends by itself.</summary>
+    public async Task StopAsync(int index)
+    {
+        var process = Servers[index].Process;
+        process.StandardInput.Close();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        await process.WaitForExitAsync(timeout.Token);
     }
 
     /// <summary>Ends one server process at once, as a crash would.</summary>
@@ -89,26 +107,27 @@ public sealed class ServerProcesses : IAsyncLifetime
     private async Task WaitFor(Process process, string ready)
     {
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        var seen = new System.Text.StringBuilder();
+        var seen = m_Lines.GetOrAdd(process, _ => new());
         while (await process.StandardOutput.ReadLineAsync(timeout.Token) is { } line)
         {
-            seen.AppendLine(line);
+            seen.Enqueue(line);
             if (line.Contains(ready, StringComparison.Ordinal))
             {
                 // The rest of the output is kept, and read at once so that a full pipe never stalls the process.
-                _ = Keep(process.StandardOutput);
-                _ = Keep(process.StandardError);
+                _ = Keep(process.StandardOutput, seen);
+                _ = Keep(process.StandardError, seen);
                 return;
             }
         }
-        throw new InvalidOperationException($"{process.StartInfo.FileName} ended before it was ready:\n{seen}" +
-            await process.StandardError.ReadToEndAsync(CancellationToken.None));
+        throw new InvalidOperationException($"{process.StartInfo.FileName} ended before it was ready:\n" +
+            string.Join("\n", seen) + await process.StandardError.ReadToEndAsync(CancellationToken.None));
     }
 
-    private async Task Keep(StreamReader output)
+    private static async Task Keep(StreamReader output,
+        System.Collections.Concurrent.ConcurrentQueue<string> lines)
     {
         while (await output.ReadLineAsync() is { } line)
-            m_Lines.Enqueue(line);
+            lines.Enqueue(line);
     }
 
     public Task DisposeAsync()

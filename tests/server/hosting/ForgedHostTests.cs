@@ -15,7 +15,10 @@ public sealed partial class ForgedHostTests : IAsyncLifetime
 {
     private const string Forged = "pay.evil.example:8443";
 
-    private readonly ServerFixture m_Server = new();
+    // Where people reach the server behind the proxy in front of it, unlike any address it listens on.
+    private static readonly Uri s_Public = new("https://tivra.example.org/");
+
+    private ServerFixture m_Server = new();
 
     public Task InitializeAsync() => m_Server.InitializeAsync();
 
@@ -33,6 +36,35 @@ public sealed partial class ForgedHostTests : IAsyncLifetime
     [InlineData("the way back after cancelling")]
     public async Task A_link_for_the_browser_is_the_server_s_own_whatever_host_the_caller_names(string link)
     {
+        var links = await LinksOf(link);
+
+        Assert.NotEmpty(links);
+        Assert.All(links, address => Assert.StartsWith(m_Server.Server.BaseAddress.ToString(), address));
+    }
+
+    [Theory]
+    [InlineData("the device sign-in page")]
+    [InlineData("the checkout of a new order")]
+    [InlineData("the checkout of an order asked again")]
+    [InlineData("an order's state in the list")]
+    [InlineData("the way back after paying")]
+    [InlineData("the way back after cancelling")]
+    public async Task Behind_a_public_address_every_link_for_the_browser_starts_there(string link)
+    {
+        await m_Server.DisposeAsync();
+        m_Server = new ServerFixture { PublicAddress = s_Public };
+        await m_Server.InitializeAsync();
+
+        var links = await LinksOf(link);
+
+        Assert.NotEmpty(links);
+        Assert.All(links, address => Assert.StartsWith(s_Public.ToString(), address));
+        // The process itself is still reached where it listens.
+        Assert.Equal("127.0.0.1", m_Server.Server.BaseAddress.Host);
+    }
+
+    private async Task<string[]> LinksOf(string link)
+    {
         var ana = (await m_Server.NewUser("ana")).AccessToken!;
         var links = link switch
         {
@@ -45,9 +77,7 @@ public sealed partial class ForgedHostTests : IAsyncLifetime
             "the way back after paying" => await Back(ana, ("name", "Ana's lamp"), ("action", "pay")),
             _ => await Back(ana, ("action", "cancel")),
         };
-
-        Assert.NotEmpty(links);
-        Assert.All(links, address => Assert.StartsWith(m_Server.Server.BaseAddress.ToString(), address));
+        return links;
     }
 
     // The same order placed again within a while answers the order already placed, with its checkout again.
