@@ -74,6 +74,7 @@ public sealed class ServerConnection : IAsyncDisposable
             Log.Info($"Another program started the server at {address} meanwhile; using it.", "Desktop");
             return Watched(address, launcher, dataDirectory);
         }
+        Log.Info($"Started the local server at {started.BaseAddress} with data in {dataDirectory}.", "Desktop");
         return new ServerConnection(started.BaseAddress, started);
     }
 
