@@ -130,7 +130,17 @@ public sealed class DesktopApp
         }
         ConfigureDevice(m_Options.Device, paths.Persistent);
         StaffModeSetting.IsStaffBuild = m_Options.Staff;
-        RunLoop(paths);
+        var previous = Log.Sink;
+        using var log = ProgramLog.ForProfile(paths);
+        Log.Sink = log;
+        try
+        {
+            RunLoop(paths);
+        }
+        finally
+        {
+            Log.Sink = previous;
+        }
     }
 
     /// <summary>Puts every file the program keeps under the profile's folders.</summary>

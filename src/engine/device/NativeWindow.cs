@@ -77,6 +77,19 @@ public sealed unsafe class NativeWindow : IDisposable
         set => SDL_SetWindowTitle(m_Window, value);
     }
 
+    // Without a Wayland session SDL still tries Wayland first, whose library prints its own lines about the session
+    // on standard error: the display is then X's, or there is none, which is one line of ours.
+    private static void PickVideoDriver()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("SDL_VIDEO_DRIVER") is { Length: > 0 } ||
+            Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 })
+            return;
+        if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 })
+            throw new GraphicsUnavailableException("No display to open a window on: neither DISPLAY nor " +
+                "WAYLAND_DISPLAY is set.");
+        SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "x11");
+    }
+
     /// <summary>
     /// Opens the window and its GL context, and hooks drawing into the current engine loop when there is one.
     /// Throws <see cref="GraphicsUnavailableException"/> without a display or a GL 3.3 driver. The framebuffer has
@@ -88,6 +101,7 @@ public sealed unsafe class NativeWindow : IDisposable
     {
         if (width <= 0 || height <= 0)
             throw new ArgumentOutOfRangeException(nameof(width), $"A window of {width}x{height} cannot be opened.");
+        PickVideoDriver();
         if (!SDL_Init(OwnSubsystems))
             throw new GraphicsUnavailableException($"No display to open a window on ({SDL_GetError()}).");
         X11Errors.Install();

@@ -95,6 +95,9 @@ public sealed class Person : IAsyncDisposable
             start.Environment[s_Lean[0].Name] = rate.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (window is { } size)
             start.Environment["TIVRA_JOURNEY_WINDOW"] = $"{size.Width}x{size.Height}";
+        // A journey's log keeps every line the program writes, whole, for the one who reads why it failed.
+        if (Environment.GetEnvironmentVariable("TIVRA_LOG_LEVEL") is null)
+            start.Environment["TIVRA_LOG_LEVEL"] = "debug";
         if (localServer is not null)
             start.Environment["TIVRA_JOURNEY_LOCAL_SERVER"] = localServer.AbsoluteUri;
         var started = Stopwatch.StartNew();

@@ -5,7 +5,7 @@ using Tivra.Journeys.Host;
 // journey tests. The shipped executable has none of this.
 var driver = new DriverServer();
 var commandLine = new DesktopCommandLine(
-    options => DesktopApp.RunToExit(options, ServerLauncher.InProcess(options.Agent), app =>
+    options => DesktopApp.RunToExit(options, ServerLauncher.InProcess(options.Agent, logs: new ServerLogs()), app =>
     {
         // The engine's sample scenes, so journeys can open them with the "open" command.
         Tivra.Engine.Templates.Register(typeof(Tivra.Samples.LitScene).Assembly);
