@@ -29,7 +29,7 @@ public sealed class ServerConnection : IAsyncDisposable
     /// <summary>The server's address, or null when there is none (this build carries no local server).</summary>
     public Uri? Address { get; }
 
-    /// <summary>True once this program runs the server: it started it, or took over from a program that closed.</summary>
+    /// <summary>True once this program runs the server: it started it, or took over from one that closed.</summary>
     public bool StartedHere => Volatile.Read(ref m_Started) is not null;
 
     /// <summary>How often a server another program runs is asked whether it is still there.</summary>
@@ -158,11 +158,12 @@ public sealed class ServerConnection : IAsyncDisposable
         {
             started = await StartAsync(m_Launcher!, m_DataDirectory, authority, m_Stop.Token);
         }
-        catch (StartupError e)
+        catch (Exception e) when (e is not OperationCanceledException)
         {
             // Another program left behind got there first, or the port went to something else: keep watching.
-            Log.Info($"The server at {Address} went away and this program could not start it: {e.Message}",
-                "Desktop");
+            Log.Info(await ServerProbe.AnswersAsync(Address!, TimeSpan.FromSeconds(2))
+                ? $"The server at {Address} went away and another program started it again; using it."
+                : $"The server at {Address} went away and this program could not start it: {e.Message}", "Desktop");
             return false;
         }
         if (m_Stop.IsCancellationRequested)

@@ -45,7 +45,8 @@ public static class ServerProbe
     {
         try
         {
-            return Newtonsoft.Json.Linq.JObject.Parse(body)["product"]?.ToString() == Tivra.Server.Rest.Config.ServerIdentity.Product;
+            return Newtonsoft.Json.Linq.JObject.Parse(body)["product"]?.ToString() ==
+                Tivra.Server.Rest.Config.ServerIdentity.Product;
         }
         catch (Newtonsoft.Json.JsonException)
         {

@@ -18,10 +18,13 @@ public sealed class TwoPeopleMeetJourney
         await using var journey = await Journey.StartLocalAsync("shell/two-people-meet");
         journey.Window = Journey.SmallWindow;
         var ana = await Signed(journey, "ana");
-        var ben = await Signed(journey, "ben");
+        // Ben names a model server for Mia, which the server Ana's program runs does not use: he is told so.
+        var ben = await Signed(journey, "ben", ["--agent-endpoint", "http://127.0.0.1:9/v1"]);
         Assert.True(Said(journey, "ana", "Started the local server"));
         Assert.True(Said(journey, "ben", "already answers"));
         Assert.False(Said(journey, "ben", "Started the local server"));
+        Assert.True(Said(journey, "ben", "--agent-endpoint act on a server this program starts"));
+        Assert.False(Said(journey, "ana", "--agent-endpoint"));
 
         await ana.TapCard("Sunny Plaza");
         await ana.InRoom("plaza");
@@ -62,9 +65,9 @@ public sealed class TwoPeopleMeetJourney
 
     // A new account through the program's own form, with an avatar, and on to Home: the server the program found
     // or started answers the sign-up.
-    private static async Task<Person> Signed(Journey journey, string name)
+    private static async Task<Person> Signed(Journey journey, string name, IReadOnlyList<string>? options = null)
     {
-        var person = await journey.AddPersonAsync(name);
+        var person = await journey.AddPersonAsync(name, options: options);
         await person.WaitFor("Agree", s_Long);
         var (email, password) = await journey.SignUpAsync(name);
         await person.Click("Agree");
@@ -78,7 +81,7 @@ public sealed class TwoPeopleMeetJourney
             s_Long);
         await person.Ask("save-avatar", new JsonObject { ["gender"] = 12 });
         await person.DisposeAsync();
-        person = await journey.AddPersonAsync(name);
+        person = await journey.AddPersonAsync(name, options: options);
         await person.WaitFor(c => c.Any(x => x.Name == "HomeActivity_Default") &&
                                   c.All(x => x.Name != "SceneTransitionViewMobile"), "Home", s_Long);
         await person.PutOffTheFirstVisitsPrompts(s_Long);
