@@ -81,7 +81,8 @@ public sealed unsafe class NativeWindow : IDisposable
     // on standard error: the display is then X's, or there is none, which is one line of ours.
     private static void PickVideoDriver()
     {
-        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("SDL_VIDEO_DRIVER") is { Length: > 0 } ||
+        // A driver named by the program or its environment (SDL reads the variable as the hint) is left alone.
+        if (!OperatingSystem.IsLinux() || SDL_GetHint(SDL_HINT_VIDEO_DRIVER) is { Length: > 0 } ||
             Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 })
             return;
         if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 })
