@@ -77,18 +77,17 @@ public sealed unsafe class NativeWindow : IDisposable
         set => SDL_SetWindowTitle(m_Window, value);
     }
 
-    // Without a Wayland session SDL still tries Wayland first, whose library prints its own lines about the session
-    // on standard error: the display is then X's, or there is none, which is one line of ours.
-    private static void PickVideoDriver()
+    // With no display at all SDL still tries each driver, and Wayland's library prints its own lines about the
+    // session on standard error before SDL's error: the person reads one line of ours instead.
+    private static void RequireDisplay()
     {
-        // A driver named by the program or its environment (SDL reads the variable as the hint) is left alone.
+        // A driver named by the program or its environment (SDL reads the variable as the hint) is left to SDL.
         if (!OperatingSystem.IsLinux() || SDL_GetHint(SDL_HINT_VIDEO_DRIVER) is { Length: > 0 } ||
-            Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 })
+            Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 } ||
+            Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 })
             return;
-        if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 })
-            throw new GraphicsUnavailableException("No display to open a window on: neither DISPLAY nor " +
-                "WAYLAND_DISPLAY is set.");
-        SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "x11");
+        throw new GraphicsUnavailableException("No display to open a window on: neither DISPLAY nor " +
+            "WAYLAND_DISPLAY is set.");
     }
 
     /// <summary>
@@ -102,7 +101,7 @@ public sealed unsafe class NativeWindow : IDisposable
     {
         if (width <= 0 || height <= 0)
             throw new ArgumentOutOfRangeException(nameof(width), $"A window of {width}x{height} cannot be opened.");
-        PickVideoDriver();
+        RequireDisplay();
         if (!SDL_Init(OwnSubsystems))
             throw new GraphicsUnavailableException($"No display to open a window on ({SDL_GetError()}).");
         X11Errors.Install();
