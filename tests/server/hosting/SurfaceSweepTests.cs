@@ -60,6 +60,7 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
         ["GET /game/@/api/v3/campaign/{campaign_id}/{group_id}"] = "a campaign group's public page",
         ["GET /config/v1/values"] = "the remote settings every client reads at start",
         ["GET /config/generate_204"] = "the connectivity check",
+        ["GET /config/v1/server"] = "a program of this machine tells our server from another program on its port",
         ["POST /reports/api/analytics/v1/events"] = "analytics from devices without accounts, bounded per address",
         ["POST /reports/api/crash/v1/events"] = "crash reports from any device, bounded per address",
         ["POST /reports/api/userreporting/projects/{project}/ping"] = "the bug reporter's reachability check",
