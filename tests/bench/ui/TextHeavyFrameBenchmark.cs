@@ -13,6 +13,7 @@ public sealed class TextHeavyFrameBenchmark : IBenchmark
 {
     private const int Frames = 60;
     private const int LinesPerFrame = 120;
+    private const int WarmFrames = 150;
 
     private static readonly string[] s_Plain =
     [
@@ -36,14 +37,18 @@ public sealed class TextHeavyFrameBenchmark : IBenchmark
     {
         using var target = SKSurface.Create(new SKImageInfo(720, 1280));
         using var paint = new SKPaint { IsAntialias = true };
+        // Both sets first for a while, so the measured frames run the compiler's optimised code, not its first.
+        for (var i = 0; i < WarmFrames; i++)
+        {
+            Frame(target.Canvas, paint, s_Plain, i);
+            Frame(target.Canvas, paint, s_Mixed, i);
+        }
         yield return ("text_heavy_frame_plain_cpu_ms", Median(target.Canvas, paint, s_Plain));
         yield return ("text_heavy_frame_mixed_cpu_ms", Median(target.Canvas, paint, s_Mixed));
     }
 
     private static double Median(SKCanvas canvas, SKPaint paint, string[] texts)
     {
-        for (var i = 0; i < 10; i++)
-            Frame(canvas, paint, texts, i);
         var times = new double[Frames];
         for (var f = 0; f < Frames; f++)
         {

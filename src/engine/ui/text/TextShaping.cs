@@ -10,6 +10,9 @@ namespace Tivra.Engine.UI;
 /// </summary>
 public sealed class TextShaping
 {
+    // Kept: each read of the default makes a new wrapper of the native functions.
+    private static readonly HarfBuzzSharp.UnicodeFunctions s_Unicode = HarfBuzzSharp.UnicodeFunctions.Default;
+
     private TextShaping(string shown, List<TextSpan> spans, float fontSize, bool bold, bool italic)
     {
         Shown = shown;
@@ -163,9 +166,13 @@ public sealed class TextShaping
         var c = text[i];
         if (c < 0x80)
             return char.IsAsciiLetter(c) ? HarfBuzzSharp.Script.Latin : HarfBuzzSharp.Script.Common;
-        var script = HarfBuzzSharp.UnicodeFunctions.Default.GetScript(CodePointAt(text, i));
-        return script == HarfBuzzSharp.Script.Inherited || script == HarfBuzzSharp.Script.Unknown
-            ? HarfBuzzSharp.Script.Common
+        var script = s_Unicode.GetScript(CodePointAt(text, i));
+        if (script == HarfBuzzSharp.Script.Inherited || script == HarfBuzzSharp.Script.Unknown)
+            return HarfBuzzSharp.Script.Common;
+        // Japanese mixes its scripts in every word and shapes them all alike: one run, not one for each kana.
+        return script == HarfBuzzSharp.Script.Hiragana || script == HarfBuzzSharp.Script.Katakana ||
+               script == HarfBuzzSharp.Script.Bopomofo
+            ? HarfBuzzSharp.Script.Han
             : script;
     }
 
