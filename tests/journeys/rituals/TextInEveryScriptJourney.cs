@@ -5,21 +5,35 @@ using Tivra.Journeys.Room;
 namespace Tivra.Journeys.Rituals;
 
 /// <summary>
-/// Ana and Ben at the temple write in Arabic, Hebrew and emoji: a chat line read by the other as typed, and a wish
-/// card on the prayer tree. The pictures show each drawn in reading order, Arabic joined and emoji in colour.
+/// Ana and Ben at the temple write in Arabic, Hebrew and emoji: the bell's wish card, a chat line read by the other
+/// as typed, and a wish card on the prayer tree. The pictures show each drawn in reading order, Arabic joined and emoji in colour.
 /// </summary>
 public sealed class TextInEveryScriptJourney
 {
     private const string Line = "مرحبا بكم 👋🏽 في المعبد 2024";
 
     [Fact]
-    public async Task Arabic_hebrew_and_emoji_reach_the_chat_and_a_wish_card_as_typed()
+    public async Task Arabic_hebrew_and_emoji_reach_the_wish_cards_and_the_chat_as_typed()
     {
         await using var journey = await Journey.StartAsync("text-scripts");
         var ana = await LobbyPeople.AtHome(journey, "ana");
         var ben = await LobbyPeople.AtHome(journey, "ben");
         await PrayerTreeJourney.Joined(ana);
         await PrayerTreeJourney.Joined(ben);
+
+        // The bell's wish card, its wish written in Arabic with an emoji.
+        await ana.AskUntil("temple-bell", b => (bool)b!["defined"]!, "the bell's first read of the room");
+        await BellAndLanternsJourney.LookAtBell(ana);
+        await BellAndLanternsJourney.Tap(ana, BellAndLanternsJourney.Bell);
+        await ana.AskUntil("wish-card", c => (bool)c!["open"]! && (bool)c["wheelsAtRest"]!, "the wish card");
+        await ana.Click("Something else");
+        await ana.AskUntil("wish-card", c => (bool)c!["wishFocused"]!, "the wish text focused for its words");
+        await ana.Type("السلام 🕊️ للجميع");
+        await ana.Click("Wish card");
+        await ana.AskUntil("wish-card", c => (bool)c!["yes"]!, "Yes open after her words");
+        await ana.Picture("bell-wish-card-arabic");
+        await ana.Click("Cancel");
+        await ana.AskUntil("wish-card", c => !(bool)c!["open"]!, "the card cancelled");
 
         await ana.ChatsTo(ben, Line);
         await ana.Says("שלום 👨‍👩‍👧 and hello");
