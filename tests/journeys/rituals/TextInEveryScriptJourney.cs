@@ -5,17 +5,20 @@ using Tivra.Journeys.Room;
 namespace Tivra.Journeys.Rituals;
 
 /// <summary>
-/// Ana and Ben at the temple write in Arabic, Hebrew and emoji: the bell's wish card, a chat line read by the other
-/// as typed, and a wish card on the prayer tree. The pictures show each drawn in reading order, Arabic joined and emoji in colour.
+/// Ana and Ben at the temple, its name given emoji, write in Arabic, Hebrew and emoji: the bell's wish card, a chat
+/// line read by the other as typed, and a wish card on the prayer tree. The pictures show each drawn in reading
+/// order, Arabic joined and emoji in colour.
 /// </summary>
 public sealed class TextInEveryScriptJourney
 {
     private const string Line = "مرحبا بكم 👋🏽 في المعبد 2024";
+    private const string SpaceName = "Temple 🏮🙏";
 
     [Fact]
     public async Task Arabic_hebrew_and_emoji_reach_the_wish_cards_and_the_chat_as_typed()
     {
         await using var journey = await Journey.StartAsync("text-scripts");
+        RoomPeople.Rename(journey, "temple", SpaceName);
         var ana = await LobbyPeople.AtHome(journey, "ana");
         var ben = await LobbyPeople.AtHome(journey, "ben");
         await PrayerTreeJourney.Joined(ana);
@@ -35,6 +38,7 @@ public sealed class TextInEveryScriptJourney
         await ana.Click("Cancel");
         await ana.AskUntil("wish-card", c => !(bool)c!["open"]!, "the card cancelled");
 
+        await ben.WaitFor(c => c.Any(x => x.Text == SpaceName), "the space's name on the room's bar");
         await ana.ChatsTo(ben, Line);
         await ana.Says("שלום 👨‍👩‍👧 and hello");
         await ben.Reads("שלום 👨‍👩‍👧 and hello");
