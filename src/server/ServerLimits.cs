@@ -246,6 +246,18 @@ public sealed class ServerLimits
     /// others' queues. Leaves are never refused; token renewals are bounded apart.</summary>
     public int VoiceCallsPerSecond { get; init; } = 1000;
 
+    /// <summary>Connections one account may hold open on each hub (rooms, messaging, voice) at once: a person's
+    /// phone, headset and desktop, with room for a reconnection before the server has seen the old one go.</summary>
+    public int HubConnectionsPerAccount { get; init; } = 8;
+
+    /// <summary>Connections one address (an IPv6 /64 as one) may hold open on each hub at once: a household or an
+    /// office behind one address.</summary>
+    public int HubConnectionsPerAddress { get; init; } = 64;
+
+    /// <summary>How long a hub message may take from its first byte to its last before its connection closes: the
+    /// largest, a video call's two pictures, takes a few seconds on a slow line.</summary>
+    public TimeSpan HubMessageDeadline { get; init; } = TimeSpan.FromSeconds(10);
+
     /// <summary>Voice channels one connection may be in at once (a room's, and a few of its zones).</summary>
     public int VoiceChannelsPerConnection { get; init; } = 8;
 
