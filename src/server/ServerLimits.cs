@@ -136,6 +136,10 @@ public sealed class ServerLimits
     /// <summary>Bytes of uploaded files one person may keep.</summary>
     public long StoredBytesPerUser { get; init; } = 256L * 1024 * 1024;
 
+    /// <summary>Uploads (files, avatars, spaces with their pictures) one account may have under way on one process
+    /// at once: the program sends one at a time, and each is read into memory whole to be checked.</summary>
+    public int UploadsAtOncePerAccount { get; init; } = 3;
+
     /// <summary>Bytes of one saved layout entry, as its JSON.</summary>
     public int LayoutEntryBytes { get; init; } = 16 * 1024;
 

@@ -21,6 +21,9 @@ internal sealed class ServerContext(
     public Throttles Throttles { get; } = new(options.Limits, options.Clock, logs, cluster);
     public List<ServerRoute> Routes { get; } = [];
 
+    /// <summary>The uploads each account has under way.</summary>
+    public Rest.Assets.UploadGate Uploads { get; } = new(options.Limits.UploadsAtOncePerAccount);
+
     /// <summary>The hub connections each account and address holds open.</summary>
     public HubGuard Hubs { get; } = new(options.Limits);
 
