@@ -121,7 +121,7 @@ public sealed class HubHoldTests : IAsyncLifetime
         var ana = await VoicePerson.New(m_Server, "ana");
         var socket = await BareHubSocket.Open(new Uri(m_Server.Server.BaseAddress, await PathOf(hub, ana, 0)));
         m_Sockets.Add(socket);
-        await socket.SendAsync(LengthPrefix(length), WebSocketMessageType.Binary, true, default);
+        await socket.SendAsync(BareHubSocket.LengthPrefix(length), WebSocketMessageType.Binary, true, default);
         var started = DateTime.UtcNow;
         // A byte every few hundred milliseconds: the connection is never idle, the message never ends.
         var trickle = Task.Run(async () =>
@@ -133,7 +133,7 @@ public sealed class HubHoldTests : IAsyncLifetime
             }
         });
 
-        Assert.True(await Closes(socket, s_Deadline * 4), "the connection stayed open");
+        Assert.True(await BareHubSocket.Closes(socket, s_Deadline * 4), "the connection stayed open");
         Assert.InRange(DateTime.UtcNow - started, s_Deadline * 0.9, s_Deadline * 4);
         await trickle.ContinueWith(_ => { });
     }
@@ -163,7 +163,7 @@ public sealed class HubHoldTests : IAsyncLifetime
         var end = (at + ping.WrittenCount - 1) / ping.WrittenCount * ping.WrittenCount;
         await socket.SendAsync(stream.AsMemory(at, end - at), WebSocketMessageType.Binary, true, default);
 
-        Assert.False(await Closes(socket, s_Deadline * 1.5), "a connection of whole messages was closed");
+        Assert.False(await BareHubSocket.Closes(socket, s_Deadline * 1.5), "a connection of whole messages was closed");
     }
 
     private async Task<string> PathOf(string hub, VoicePerson person, int n)
@@ -219,43 +219,5 @@ public sealed class HubHoldTests : IAsyncLifetime
         socket.Options.CollectHttpResponseDetails = true;
         await Assert.ThrowsAsync<WebSocketException>(() => socket.ConnectAsync(Address(path), CancellationToken.None));
         return socket.HttpStatusCode;
-    }
-
-    // A hub message's length as the binary protocols frame it: seven bits a byte, the lowest first.
-    private static byte[] LengthPrefix(int length)
-    {
-        var bytes = new List<byte>();
-        do
-        {
-            var low = (byte)(length & 0x7F);
-            length >>= 7;
-            bytes.Add(length > 0 ? (byte)(low | 0x80) : low);
-        }
-        while (length > 0);
-        return [.. bytes];
-    }
-
-    // Closed by the server within the time given: a close frame or a dropped socket.
-    private static async Task<bool> Closes(ClientWebSocket socket, TimeSpan within)
-    {
-        var buffer = new byte[4096];
-        using var limit = new CancellationTokenSource(within);
-        try
-        {
-            while (true)
-            {
-                var read = await socket.ReceiveAsync(buffer, limit.Token);
-                if (read.MessageType == WebSocketMessageType.Close)
-                    return true;
-            }
-        }
-        catch (WebSocketException)
-        {
-            return true;
-        }
-        catch (OperationCanceledException)
-        {
-            return false;
-        }
     }
 }
