@@ -28,7 +28,8 @@ internal sealed class HubGuard(ServerLimits limits)
             await next(http);
             return;
         }
-        var keys = new[] { hub + "\naccount\n" + account, hub + "\naddress\n" + CallerAddress.Key(http.Connection.RemoteIpAddress) };
+        var address = CallerAddress.Key(http.Connection.RemoteIpAddress);
+        var keys = new[] { hub + "\naccount\n" + account, hub + "\naddress\n" + address };
         if (!TryTake(keys))
         {
             http.Response.StatusCode = StatusCodes.Status429TooManyRequests;

@@ -970,6 +970,7 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
         ["RoomHub"] = ("/rooms/hub", "an access token, checked before the upgrade"),
         ["RoomLinkHub"] = ("/rooms/link", "the key of the server processes' cluster, which no client holds"),
         ["MessagingHub"] = ("/messaging/hub", "a messaging token of that player, checked before the upgrade"),
-        ["VoiceHub"] = ("/voice/hub", "a voice token the game server issues, checked before the upgrade; each channel's join checks its own"),
+        ["VoiceHub"] = ("/voice/hub",
+            "a voice token the game server issues, checked before the upgrade; each channel's join checks its own"),
     };
 }

@@ -41,8 +41,8 @@ public sealed class FloodMemoryTests(ITestOutputHelper output)
                 try
                 {
                     var socket = await BareHubSocket.Open(new Uri(address, path));
-                    await socket.SendAsync(BareHubSocket.LengthPrefix(partial + 64 * 1024), WebSocketMessageType.Binary, true,
-                        default);
+                    var prefix = BareHubSocket.LengthPrefix(partial + 64 * 1024);
+                    await socket.SendAsync(prefix, WebSocketMessageType.Binary, true, default);
                     await socket.SendAsync(new byte[partial], WebSocketMessageType.Binary, true, default);
                     return socket;
                 }

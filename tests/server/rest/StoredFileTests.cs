@@ -237,7 +237,12 @@ public sealed class StoredFileTests : IAsyncLifetime
         var server = new ServerFixture
         {
             // His uploads at once are all let in, so that the pictures' queue is what meets them.
-            Limits = new ServerLimits { ConcurrentResizes = 1, ResizesQueuedPerCaller = 1, UploadsAtOncePerAccount = 64 },
+            Limits = new ServerLimits
+            {
+                ConcurrentResizes = 1,
+                ResizesQueuedPerCaller = 1,
+                UploadsAtOncePerAccount = 64,
+            },
         };
         await server.InitializeAsync();
         try
