@@ -258,6 +258,10 @@ public sealed class ServerLimits
     /// office behind one address.</summary>
     public int HubConnectionsPerAddress { get; init; } = 64;
 
+    /// <summary>How long a request's headers may take to arrive: a caller who has said nothing yet, and so is nobody,
+    /// holds its connection no longer than this.</summary>
+    public TimeSpan RequestHeadersTime { get; init; } = TimeSpan.FromSeconds(10);
+
     /// <summary>How long a hub message may take from its first byte to its last before its connection closes: the
     /// largest, a video call's two pictures, takes a few seconds on a slow line.</summary>
     public TimeSpan HubMessageDeadline { get; init; } = TimeSpan.FromSeconds(10);

@@ -25,6 +25,7 @@ public sealed class HubHoldTests : IAsyncLifetime
             HubConnectionsPerAccount = PerAccount,
             HubConnectionsPerAddress = PerAddress,
             HubMessageDeadline = s_Deadline,
+            RequestHeadersTime = s_Deadline,
         },
     };
 
@@ -109,6 +110,36 @@ public sealed class HubHoldTests : IAsyncLifetime
         m_Server.Clock.Advance(TimeSpan.FromSeconds(61));
         Assert.Equal(HttpStatusCode.Unauthorized, await Refusal(Voice(expiring)));
         Assert.True(await TryOpen(Voice(live)));
+    }
+
+    // Before it names itself, a caller is nobody: headers trickled a line at a time held a connection for half a
+    // minute.
+    [Fact]
+    public async Task A_request_whose_headers_never_end_loses_its_connection_within_the_deadline()
+    {
+        using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream,
+            System.Net.Sockets.ProtocolType.Tcp);
+        await socket.ConnectAsync(m_Server.Server.BaseAddress.Host, m_Server.Server.BaseAddress.Port);
+        var started = DateTime.UtcNow;
+        await socket.SendAsync("GET /voice/hub HTTP/1.1\r\nHost: voice\r\n"u8.ToArray());
+        var closed = false;
+        using var limit = new CancellationTokenSource(s_Deadline * 4);
+        try
+        {
+            for (var i = 0; !closed; i++)
+            {
+                await Task.Delay(500, limit.Token);
+                await socket.SendAsync(System.Text.Encoding.ASCII.GetBytes($"X-Line-{i}: a\r\n"));
+                closed = socket.Poll(0, System.Net.Sockets.SelectMode.SelectRead) && socket.Available == 0;
+            }
+        }
+        catch (Exception error) when (error is System.Net.Sockets.SocketException or OperationCanceledException)
+        {
+            closed = error is System.Net.Sockets.SocketException;
+        }
+
+        Assert.True(closed, "the connection stayed open");
+        Assert.InRange(DateTime.UtcNow - started, s_Deadline * 0.9, s_Deadline * 4);
     }
 
     // The hub keeps a message's bytes until its last one comes: one trickled forever held them for good.

@@ -68,12 +68,17 @@ public sealed class UploadHoldTests : IAsyncLifetime
         for (var i = 0; i < AtOnce; i++)
             running.Add(await Begun(Upload, ana, Quota / 2, trickle: true));
 
-        // Each of hers holds its place once the server has begun to read it; a whole small one tells when.
+        // Each of hers holds its place once the server has begun to read it; a whole small one tells when. A probe
+        // holds a place while it runs, so one of hers that met it was refused: it is begun again.
         var deadline = DateTime.UtcNow.AddSeconds(10);
         while ((await Small(ana)).Status != System.Net.HttpStatusCode.TooManyRequests)
         {
-            Assert.True(DateTime.UtcNow < deadline, "her uploads at once were all let in; answered early: " +
-                string.Join(", ", running.Select(socket => socket.Available)));
+            Assert.True(DateTime.UtcNow < deadline, "her uploads at once were all let in");
+            for (var i = 0; i < running.Count; i++)
+            {
+                if (running[i].Available > 0)
+                    running[i] = await Begun(Upload, ana, Quota / 2, trickle: true);
+            }
             await Task.Delay(20);
         }
         var refused = await Stalled(Upload, ana, Quota / 2, 1024);
