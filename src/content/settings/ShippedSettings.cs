@@ -87,6 +87,9 @@ public static class ShippedSettings
             // No connection or a busy server: worth another try.
             Codes(DialogType.ShowErrorWithRetryButton, "Dialog/NoInternetTitle", "Common/CheckNetworkConnectedTryAgain",
                 "Common/TryAgain", "Common/Cancel", 2, 4),
+            // The account, or everyone at its address, holds as many connections as the server takes.
+            Codes(DialogType.ShowErrorWithRetryButton, "Places/EnterSceneFailedTitle", "Places/TooManyConnections",
+                "Common/TryAgain", "Common/Cancel", 32757),
             // The space itself says no: trying again will not help.
             Codes(DialogType.ShowErrorOnly, "Places/EnterSceneFailedTitle", "Places/SpaceNotFoundOrClosed",
                 "Common/OK", null, 6, 6001, 6002),

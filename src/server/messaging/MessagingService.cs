@@ -130,16 +130,20 @@ public sealed class MessagingService
         var group = new ServiceGroup(app, GameService.Host, "/" + GameService.Host + "/@", RestReply.Error, server);
         new MessagingTokenRoutes(server, Tokens).Map(group);
         app.UseWebSockets();
-        app.Use(CheckLogin);
+        app.Use((http, next) => CheckLogin(server, http, next));
         // The outgoing buffer holds a burst of full messages: with the 64 KiB default only two are in flight, so a
         // member that reads at full speed falls behind its queue in any burst and is dropped as if it were stuck.
-        app.MapHub<MessagingHub>(MessagingWire.HubPath, options =>
-            options.TransportMaxBufferSize = OutgoingBufferBytes);
+        HubGuard.MapHub<MessagingHub>(app, MessagingWire.HubPath, server.Options.Limits.HubMessageDeadline,
+            options =>
+            {
+                options.Transports = Microsoft.AspNetCore.Http.Connections.HttpTransportType.WebSockets;
+                options.TransportMaxBufferSize = OutgoingBufferBytes;
+            });
     }
 
     // Runs before the hub: a connection whose token does not open it, or whose player is gone, is refused before it
     // is upgraded.
-    private async Task CheckLogin(HttpContext http, RequestDelegate next)
+    private async Task CheckLogin(ServerContext server, HttpContext http, RequestDelegate next)
     {
         if (!http.Request.Path.StartsWithSegments(MessagingWire.HubPath))
         {
@@ -160,7 +164,7 @@ public sealed class MessagingService
             return;
         }
         http.Items[LoginItem] = valid;
-        await next(http);
+        await server.Hubs.RunAsync(http, MessagingWire.HubPath, WriterOf(uid), next);
     }
 
     private async Task<bool> PlayerExistsAsync(string uid)

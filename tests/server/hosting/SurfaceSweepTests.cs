@@ -720,7 +720,7 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
             ["MessagingHub"] = () => Connect($"messaging/hub?{Protocol.Messaging.MessagingWire.UserQuery}=" +
                 Uri.EscapeDataString((string)messaging["uid"]!) + "&app=x&access_token=" +
                 Uri.EscapeDataString((string)messaging["token"]!)),
-            ["VoiceHub"] = () => Connect("voice/hub"),
+            ["VoiceHub"] = () => Connect("voice/hub?access_token=" + Uri.EscapeDataString(voice)),
         };
         // Before each method the caller stands where the method acts: in the plaza, in a channel.
         var settle = new Dictionary<string, Func<HubConnection, Task>>
@@ -974,6 +974,7 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
         ["RoomHub"] = ("/rooms/hub", "an access token, checked before the upgrade"),
         ["RoomLinkHub"] = ("/rooms/link", "the key of the server processes' cluster, which no client holds"),
         ["MessagingHub"] = ("/messaging/hub", "a messaging token of that player, checked before the upgrade"),
-        ["VoiceHub"] = ("/voice/hub", "anybody; each channel's join checks the voice token the game server issues"),
+        ["VoiceHub"] = ("/voice/hub",
+            "a voice token the game server issues, checked before the upgrade; each channel's join checks its own"),
     };
 }

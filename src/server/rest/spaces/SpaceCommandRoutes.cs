@@ -67,6 +67,8 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
 
     private async Task<IResult> Create(RequestContext request)
     {
+        // A command may carry a picture: it runs as an upload of its sender's.
+        using var place = server.Uploads.Enter(await request.XridAsync(server));
         var body = await request.ReadObjectAsync();
         var template = await SpaceStore.FindAsync(await request.DbAsync(), Text(body, "template_space_id") ?? "");
         if (template is not { IsTemplate: true })
@@ -121,6 +123,7 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
 
     private async Task<IResult> Update(RequestContext request)
     {
+        using var place = server.Uploads.Enter(await request.XridAsync(server));
         var body = await request.ReadObjectAsync();
         var (row, owner) = await OwnedAsync(request, Text(body, "space_id"));
         var name = Text(body, "space_name") is { Length: > 0 } given ? Names.Check("space name", given) : null;
