@@ -136,8 +136,9 @@ public sealed class TextShaping
         var bold = Bold || style.Bold;
         var italic = Italic || style.Italic;
         // A character asked for as an emoji (a selector or a skin tone after it) comes from the colour face.
-        if ((codePoint >= 0x80 || codePoint is '#' or '*' or >= '0' and <= '9') && i + Step(Shown, i) < Shown.Length && Fonts.Emoji is { } emoji &&
-            IsEmojiAsk(CodePointAt(Shown, i + Step(Shown, i))) && Fonts.Has(emoji, codePoint))
+        if ((codePoint >= 0x80 || codePoint is '#' or '*' or >= '0' and <= '9') && i + Step(Shown, i) < Shown.Length &&
+            Fonts.Emoji is { } emoji && IsEmojiAsk(CodePointAt(Shown, i + Step(Shown, i))) &&
+            Fonts.Has(emoji, codePoint))
             return emoji;
         return Fonts.ForCharacter(codePoint, bold, italic);
     }

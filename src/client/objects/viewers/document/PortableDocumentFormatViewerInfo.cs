@@ -57,7 +57,9 @@ public sealed class PortableDocumentFormatViewerInfo : ObservableObject, IMediaI
         set => Set(ref m_DocumentInfo, value);
     }
 
-    /// <summary>Copies what the text holds; text that does not read is logged and leaves the record as it was.</summary>
+    /// <summary>
+    /// Copies what the text holds; text that does not read is logged and leaves the record as it was.
+    /// </summary>
     public void Deserialize(string? json)
     {
         try
