@@ -84,10 +84,19 @@ public sealed class UploadHoldTests : IAsyncLifetime
         var refused = await Stalled(Upload, ana, Quota / 2, 1024);
         Assert.StartsWith("HTTP/1.1 429", refused);
         Assert.Contains("uploads of one account run at once", refused);
-        // A space's picture comes as an upload too, refused in the space commands' own way.
+        // A space's picture comes as an upload too, refused in the space commands' own way; a command of a few
+        // bytes of text, which carries none, takes no upload's place.
         var command = await m_Server.Send(HttpMethod.Post, "game/@/secure/api/space_system/create_space",
-            ServerFixture.Json(new JObject { ["template_space_id"] = "template-room" }), ana);
+            ServerFixture.Json(new JObject
+            {
+                ["template_space_id"] = "template-room",
+                ["thumbnail_file"] = Convert.ToBase64String(new byte[96 * 1024]),
+                ["thumbnail_extension"] = "png",
+            }), ana);
         Assert.Equal(429, (int)command.Json["code"]!);
+        var plain = await m_Server.Send(HttpMethod.Post, "game/@/secure/api/space_system/create_space",
+            ServerFixture.Json(new JObject { ["template_space_id"] = "template-room" }), ana);
+        Assert.Equal(200, (int)plain.Json["code"]!);
         // Another person's upload is not held to hers.
         Assert.Equal(System.Net.HttpStatusCode.OK, (await Small(ben)).Status);
 
