@@ -516,6 +516,43 @@ public sealed partial class ServerClusterTests(ServerProcesses cluster) : IClass
     private Task<(HttpStatusCode Status, JObject Json)> AskArchive(Uri server, string token, string uid) =>
         Ask(server, token, HttpMethod.Get, "game/@/secure/api/v3/sketchfab/model/" + uid);
 
+    // A member that dropped comes back through another process and asks for what came after the last it heard:
+    // the channel's backlog in Redis gives it each missed line once, in order, before the live ones.
+    [Fact]
+    public void A_member_back_through_another_process_hears_the_lines_it_missed_once()
+    {
+        SynchronizationContext.SetSynchronizationContext(m_Loop.Context);
+        var live = cluster.Servers.Where(s => !s.Process.HasExited).Select(s => s.Address).Take(2).ToList();
+        var anaToken = Run(Task.Run(() => SignUp(live[0], "resume-ana")));
+        var ana = Run(Task.Run(() => Chat.Open(m_Http, live[0], anaToken)));
+        var benToken = Run(Task.Run(() => SignUp(live[1], "resume-ben")));
+        var ben = Run(Task.Run(() => Chat.Open(m_Http, live[1], benToken)));
+        m_Chats.AddRange([ana, ben]);
+        foreach (var chat in new[] { ana, ben })
+            Assert.Equal(0, Run(chat.Call<int>(MessagingWire.Join, "cluster-resume")));
+        void Say(Chat chat, string text) =>
+            Assert.Equal(0, Run(chat.Call<int>(MessagingWire.Send, "cluster-resume", new WireMessage { Text = text })));
+        Say(ana, "one");
+        Until(() => ben.Texts.Count == 1, "the first line", 10);
+        var heard = ben.LastSequence;
+        Assert.True(heard > 0);
+
+        ben.Dispose();
+        m_Chats.Remove(ben);
+        Say(ana, "two");
+        Say(ana, "three");
+        var back = Run(Task.Run(() => Chat.Open(m_Http, live[0], benToken)));
+        m_Chats.Add(back);
+        var reply = Run(back.Call<JoinReply>(MessagingWire.Resume, "cluster-resume", heard));
+        Assert.Equal(0, reply.Code);
+        Say(back, "ben again");
+        Say(ana, "four");
+        Until(() => back.Texts.Count == 3 && ana.Texts.Count == 1, "the missed and the live lines", 10);
+        Thread.Sleep(300);
+        Assert.Equal(["two", "three", "four"], back.Texts.Select(t => t.Text));
+        Assert.Equal(["ben again"], ana.Texts.Select(t => t.Text));
+    }
+
     [Fact]
     public void Two_people_on_two_processes_chat_in_one_channel_and_share_its_attributes()
     {
@@ -972,8 +1009,11 @@ public sealed partial class ServerClusterTests(ServerProcesses cluster) : IClass
             m_Connection = connection;
             Uid = uid;
             Access = access;
-            connection.On<string, string, WireMessage>(MessagingWire.MessageReceived,
-                (_, from, message) => Texts.Enqueue((from, message.Text ?? "")));
+            connection.On<string, string, WireMessage>(MessagingWire.MessageReceived, (_, from, message) =>
+            {
+                Texts.Enqueue((from, message.Text ?? ""));
+                LastSequence = message.Sequence;
+            });
             connection.On<string, WireAttribute[]>(MessagingWire.AttributesUpdated, (_, list) => Lists.Enqueue(list));
             connection.On<string>(MessagingWire.Aborted, reason => Aborted = reason);
             connection.Closed += _ =>
@@ -987,6 +1027,7 @@ public sealed partial class ServerClusterTests(ServerProcesses cluster) : IClass
         public string Access { get; }
         public ConcurrentQueue<(string Uid, string Text)> Texts { get; } = new();
         public ConcurrentQueue<WireAttribute[]> Lists { get; } = new();
+        public long LastSequence { get; private set; }
         public string? Aborted { get; private set; }
         public bool Closed { get; private set; }
 
