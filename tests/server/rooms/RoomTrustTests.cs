@@ -403,7 +403,7 @@ public sealed class RoomTrustTests : IAsyncLifetime
         // What she sends afterwards reaches nobody, and a new booking does not bring her back.
         await Message(mal, "LaserLight", RpcTarget.Others, 0);
         Assert.Equal(200, await BookSpace(mal, space));
-        Assert.Equal(RoomCodes.GameClosed, await Refused(mal, room));
+        Assert.Equal(RoomCodes.JoinFailedFoundExcludedUserId, await Refused(mal, room));
         await Message(olga, "LaserLight", RpcTarget.Others, 0);
         await Until(() => Messages(ben).Count == 2, "olga's pointer");
         Assert.Equal(["LaserLight", "LaserLight"], Messages(ben));
