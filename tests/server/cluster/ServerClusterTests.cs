@@ -553,6 +553,53 @@ public sealed partial class ServerClusterTests(ServerProcesses cluster) : IClass
         Assert.Equal(["ben again"], ana.Texts.Select(t => t.Text));
     }
 
+    // A line sent while its process has lost Redis is either refused, so the sender's program says it was not sent,
+    // or taken and heard once Redis is back: never answered as sent and lost. The process chats on once Redis is.
+    [Fact]
+    public void A_line_sent_while_redis_is_away_is_refused_or_heard_never_lost()
+    {
+        SynchronizationContext.SetSynchronizationContext(m_Loop.Context);
+        using var link = new SlowRedisLink(cluster.Redis, TimeSpan.Zero);
+        var (away, folder) = StartBehind(link);
+        try
+        {
+            var other = cluster.Servers.First(s => !s.Process.HasExited).Address;
+            var ana = Run(Task.Run(async () => await Chat.Open(m_Http, away.BaseAddress,
+                await SignUp(away.BaseAddress, "outage-ana"))));
+            var ben = Run(Task.Run(async () => await Chat.Open(m_Http, other, await SignUp(other, "outage-ben"))));
+            m_Chats.AddRange([ana, ben]);
+            foreach (var chat in new[] { ana, ben })
+                Assert.Equal(0, Run(chat.Call<int>(MessagingWire.Join, "cluster-outage")));
+            int Say(string text)
+            {
+                try
+                {
+                    return Run(ana.Call<int>(MessagingWire.Send, "cluster-outage", new WireMessage { Text = text }));
+                }
+                catch (InvalidOperationException error) when (error.InnerException is Microsoft.AspNetCore.SignalR.HubException)
+                {
+                    return -1;
+                }
+            }
+            Assert.Equal(0, Say("before"));
+            Until(() => ben.Texts.Count == 1, "the line before", 10);
+
+            link.Refusing = true;
+            link.Cut();
+            var during = Say("during");
+            link.Refusing = false;
+            Assert.Equal(0, Say("after"));
+            Until(() => ben.Texts.Any(t => t.Text == "after"), "the line after", 20);
+            Thread.Sleep(300);
+            Assert.Equal(during == 0 ? ["before", "during", "after"] : ["before", "after"],
+                ben.Texts.Select(t => t.Text));
+        }
+        finally
+        {
+            Stop(away, folder);
+        }
+    }
+
     [Fact]
     public void Two_people_on_two_processes_chat_in_one_channel_and_share_its_attributes()
     {
