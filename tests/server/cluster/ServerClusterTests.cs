@@ -231,7 +231,7 @@ public sealed partial class ServerClusterTests(ServerProcesses cluster) : IClass
         {
             using var again = new RoomClient(server, m_Loop);
             Assert.True(Run(again.ConnectAsync(RoomAuth.ForToken(mal.Token))));
-            Assert.Equal(RoomCodes.GameClosed, Run(again.JoinOrCreateAsync(room)));
+            Assert.Equal(RoomCodes.JoinFailedFoundExcludedUserId, Run(again.JoinOrCreateAsync(room)));
         }
     }
 
@@ -564,8 +564,9 @@ public sealed partial class ServerClusterTests(ServerProcesses cluster) : IClass
         try
         {
             var other = cluster.Servers.First(s => !s.Process.HasExited).Address;
+            // Signed up through a process of the cluster, whose bounds of sign-ups its tests share.
             var ana = Run(Task.Run(async () => await Chat.Open(m_Http, away.BaseAddress,
-                await SignUp(away.BaseAddress, "outage-ana"))));
+                await SignUp(other, "outage-ana"))));
             var ben = Run(Task.Run(async () => await Chat.Open(m_Http, other, await SignUp(other, "outage-ben"))));
             m_Chats.AddRange([ana, ben]);
             foreach (var chat in new[] { ana, ben })
