@@ -1,5 +1,6 @@
 using Tivra.Client.Settings;
 using Tivra.Engine;
+using Tivra.Sdk.Space;
 
 namespace Tivra.Content.Settings;
 
@@ -101,6 +102,9 @@ public static class ShippedSettings
                 "Common/OK", null, 6005),
             Codes(DialogType.ShowErrorOnly, "Places/EnterSceneFailedTitle", "Places/SpaceNotAttendee",
                 "Common/OK", null, 6006),
+            // A host removed the person from the room, which keeps them out for a while.
+            Codes(DialogType.ShowErrorOnly, "Places/EnterSceneFailedTitle", "Places/RemovedByHost",
+                "Common/OK", null, (int)NetworkFailureReason.JoinFailedFoundExcludedUserId),
         ],
         DefaultDialogTerms = new DialogTerms
         {
