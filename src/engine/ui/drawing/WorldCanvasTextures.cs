@@ -203,7 +203,7 @@ public sealed class WorldCanvasTextures : IDisposable
         foreach (var (texture, surface) in m_Targets.Values)
         {
             surface?.Dispose();
-            EngineObject.Destroy(texture);
+            Release(texture);
         }
         m_Targets.Clear();
         m_DrawnAt.Clear();
@@ -372,9 +372,19 @@ public sealed class WorldCanvasTextures : IDisposable
     private static void DestroyDisplay((MeshRenderer Renderer, MeshFilter Filter, Material Material) display)
     {
         if (display.Filter.SharedMesh is { } mesh)
-            EngineObject.Destroy(mesh);
-        EngineObject.Destroy(display.Material);
+            Release(mesh);
+        Release(display.Material);
         if (display.Renderer.IsAlive())
-            EngineObject.Destroy(display.Renderer.Node);
+            Release(display.Renderer.Node);
+    }
+
+    // Let go of at the frame's end; the textures let go of after their loop ended (a presenter disposed after it, as
+    // at the program's end) have no frame left to wait for.
+    private static void Release(EngineObject target)
+    {
+        if (EngineLoop.CurrentOrNull is null)
+            EngineObject.DestroyImmediate(target);
+        else
+            EngineObject.Destroy(target);
     }
 }

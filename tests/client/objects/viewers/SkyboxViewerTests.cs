@@ -109,11 +109,12 @@ public sealed class SkyboxViewerTests : IDisposable
         Assert.Same(m_SceneSky, RenderSettings.Skybox);
     }
 
+    // Whoever may edit, an edit opens only under the room's edit lock: without the room's lock service nobody could
+    // keep two people from moving the sky's object at once, so the long press opens nothing.
     [Theory]
-    [InlineData("editor", false, 0)]
-    [InlineData("game master", true, 1)]
-    public void A_long_press_by_one_who_may_edit_opens_the_edit_panel_and_destroying_the_object_cancels_it(
-        string who, bool gameMaster, int kickDialogs)
+    [InlineData("editor", false)]
+    [InlineData("game master", true)]
+    public void A_long_press_without_the_rooms_edit_lock_opens_no_edit_whoever_may_edit(string who, bool gameMaster)
     {
         using var main = MainThreadScope.Enter(m_Loop);
         var room = new Node("Room").AddComponent<InteractableService>();
@@ -124,12 +125,7 @@ public sealed class SkyboxViewerTests : IDisposable
                 m_Library.Denied.Add(ObjectModification.KickObjectInstantiator);
             var viewer = Skybox("A");
             viewer.OnLongPress(new QeltInputDetail());
-            Assert.True(room.EditService.RunStatus == EditObjectService.EditMode.InProgress, who);
-            Assert.Equal(kickDialogs, m_Library.KickDialogs);
-
-            EngineObject.Destroy(viewer.Node);
-            m_Loop.Step(0.016f);
-            Assert.Equal(EditObjectService.EditMode.Idle, room.EditService.RunStatus);
+            Assert.True(room.EditService.RunStatus == EditObjectService.EditMode.Idle, who);
         }
         finally
         {

@@ -87,10 +87,12 @@ public class BaseSpaceListItemViewModel : AbstractSpaceListItemViewModel, ISpace
     /// What the shade over a space closed to others says: to its owner it is not published yet; to anyone else it
     /// is private.
     /// </summary>
-    public string ClosedNoteTerm => !string.IsNullOrEmpty(SpaceInfo.Owner) &&
-        Context.Application.GetService<IUserService>()?.GetXRSocialId() == SpaceInfo.Owner
-            ? "Places/SpaceUnpublished"
-            : "Places/SpacePrivate";
+    public string ClosedNoteTerm => !string.IsNullOrEmpty(SpaceInfo.Owner) && ViewerId == SpaceInfo.Owner
+        ? "Places/SpaceUnpublished"
+        : "Places/SpacePrivate";
+
+    /// <summary>The social id of the person the card is shown to, when the list that made it knows it.</summary>
+    public string? ViewerId { get; init; }
 
     public string SpaceId => SpaceInfo.Id ?? string.Empty;
 

@@ -150,7 +150,7 @@ public abstract class SpaceListItemViewModelRequest(ISpaceService? spaceService,
 
     /// <summary>A plain card of the space with this section's services.</summary>
     protected BaseSpaceListItemViewModel CreateCard(SpaceInfo space) =>
-        new(space, m_TextureManager!, m_SpaceService!, m_DialogService!, Windows);
+        new(space, m_TextureManager!, m_SpaceService!, m_DialogService!, Windows) { ViewerId = OwnSocialId() };
 
     /// <summary>The social id of the signed-in user, or an empty text without one.</summary>
     protected string OwnSocialId() => m_UserService?.GetXRSocialId() ?? string.Empty;

@@ -2,7 +2,6 @@ using System.Numerics;
 using SkiaSharp;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Screens.Spaces;
-using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.Tests.Services;
@@ -333,32 +332,20 @@ public sealed class SpaceCardViewTests : IDisposable
     [Fact]
     public void A_closed_space_reads_not_published_to_its_owner_and_private_to_anyone_else()
     {
-        var services = Context.Application.Container;
-        var before = services.Resolve<IUserService>();
-        services.Unregister<IUserService>();
-        services.Register<IUserService>(new SignedIn());
-        try
-        {
-            var own = Show(new SpaceInfo { Id = "o", Name = "Mine", OpenAccess = false, Owner = "me" });
-            var other = Show(new SpaceInfo { Id = "v", Name = "Theirs", OpenAccess = false, Owner = "ben" });
-            Step();
+        // The card is shown to "me", as the list that makes it names its viewer.
+        BaseSpaceListItemViewModel Card(SpaceInfo space) =>
+            new(space, m_Textures, m_Spaces, m_Dialogs) { ViewerId = "me" };
+        var mine = new SpaceInfo { Id = "o", Name = "Mine", OpenAccess = false, Owner = "me" };
+        var theirs = new SpaceInfo { Id = "v", Name = "Theirs", OpenAccess = false, Owner = "ben" };
+        var own = Show(mine, given: Card(mine));
+        var other = Show(theirs, given: Card(theirs));
+        Step();
 
-            Assert.Equal(("Not published", "Private"), (Note(own.View), Note(other.View)));
-        }
-        finally
-        {
-            services.Unregister<IUserService>();
-            if (before is not null)
-                services.Register(before);
-        }
+        Assert.Equal(("Not published", "Private"), (Note(own.View), Note(other.View)));
 
         static string Note(BaseSpaceListItemView view) => view.UnpublishRoot.GetComponentInChildren<Label>()!.Value;
     }
 
-    private sealed class SignedIn : UserServiceDouble
-    {
-        public override string? GetXRSocialId() => "me";
-    }
 
     private (BaseSpaceListItemView View, BaseSpaceListItemViewModel Card) Show(SpaceInfo space,
         Action<BaseSpaceListItemViewModel>? setup = null, BaseSpaceListItemViewModel? given = null)
