@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Rituals;
 
 namespace Tivra.Journeys.Headset;
@@ -7,7 +8,7 @@ namespace Tivra.Journeys.Headset;
 /// <summary>
 /// Ana, on the headset in the temple, steps up to the sedan chair, takes its pole in her hand and lifts it above
 /// her head, as far as an arm reaches: the show starts, the chair leaves its trestles and the firecrackers' table
-/// opens; the chair's menu puts it back.
+/// opens, while Ben, on his phone beside her, still sees the chair on its trestles.
 /// </summary>
 public sealed class HeadsetSedanChairJourney
 {
@@ -31,6 +32,7 @@ public sealed class HeadsetSedanChairJourney
         await ana.AskUntil("video-published", done => (bool)done!, "the clips on the server",
             timeout: TimeSpan.FromMinutes(6));
         await MoonblockJourney.Joined(ana);
+        var ben = await MoonblockJourney.Joined(await LobbyPeople.AtHome(journey, "ben"));
         await ana.Ask("frames", new JsonObject { ["count"] = 60 });
 
         // The play space stands square to the court: a place in it is the court's less its corner.
@@ -63,10 +65,14 @@ public sealed class HeadsetSedanChairJourney
         Assert.False((bool)lifted!["chairShown"]!, "the chair stayed on show");
         Assert.True((bool)lifted["firecrackers"]!, "the firecrackers' table did not open");
         await ana.Ask("hand", new JsonObject { ["hand"] = "right", ["grip"] = false });
+        // The show is hers alone: on Ben's phone the chair stays on its trestles.
+        var benSees = (await ben.Ask("sedan-chair"))!;
+        Assert.True(!(bool)benSees["showing"]! && (bool)benSees["chairShown"]!, benSees.ToJsonString());
         // She steps back to watch the video over the trestles.
         await ana.Ask("head", new JsonObject { ["z"] = feet.Z + 2.5f, ["pitch"] = -5f });
         await ana.Ask("frames", new JsonObject { ["count"] = 90 });
         await ana.Picture("show");
         ana.ThrowIfErrors();
+        ben.ThrowIfErrors();
     }
 }
