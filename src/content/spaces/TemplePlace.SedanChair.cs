@@ -23,6 +23,9 @@ public static partial class TemplePlace
     /// <summary>Where the sedan chair rests on its trestles, in the court's south-west.</summary>
     public static readonly Vector3 SedanChairAt = new(-6.2f, 0f, -9.5f);
 
+    /// <summary>How high the chair's poles rest on the trestles.</summary>
+    public const float PoleHeight = 0.78f;
+
     /// <summary>The space the chair's menu leaves for.</summary>
     public const string SedanChairLeaveSpaceId = "plaza";
 
@@ -39,7 +42,9 @@ public static partial class TemplePlace
             .Box(new Vector3(0f, 0.72f, 0.55f), new Vector3(1.3f, 0.06f, 0.1f), s_StoneDark);
         PlaceKit.Obstacle("Sedan Chair Trestles", trestles, SedanChairAt);
 
-        var chair = new Node("Sedan Chair", root);
+        // The chair's own place is its poles' height, so that lifting it "above the head" means the poles, where the
+        // hands hold it, and not its feet a metre beneath them, out of any arm's reach.
+        var chair = new Node("Sedan Chair", root) { LocalPosition = new Vector3(0f, PoleHeight, 0f) };
         var body = new PlaceMesh()
             .Box(new Vector3(0f, 1.25f, 0f), new Vector3(0.75f, 1f, 0.75f), s_Lacquer)
             .Box(new Vector3(0f, 1.25f, 0.38f), new Vector3(0.45f, 0.6f, 0.02f), s_Gold)
@@ -48,9 +53,11 @@ public static partial class TemplePlace
             .Ellipsoid(new Vector3(0f, 2.15f, 0f), new Vector3(0.08f), s_Gold, 6, 4);
         foreach (var x in new[] { -0.45f, 0.45f })
             body.Box(new Vector3(x, 0.78f, 0f), new Vector3(0.07f, 0.07f, 2.4f), s_Bronze);
-        PlaceKit.Draw("Sedan Chair Model", body, Vector3.Zero).SetParent(chair, worldPositionStays: false);
+        var model = PlaceKit.Draw("Sedan Chair Model", body, Vector3.Zero);
+        model.SetParent(chair, worldPositionStays: false);
+        model.LocalPosition = new Vector3(0f, -PoleHeight, 0f);
 
-        var pole = new Node("Sedan Chair Pole", chair) { LocalPosition = new Vector3(0f, 0.78f, 0f) };
+        var pole = new Node("Sedan Chair Pole", chair);
         var stick = pole.AddComponent<BoxCollider>();
         stick.Size = new Vector3(1f, 0.1f, 2.4f);
         var lift = chair.AddComponent<SedanChair>();

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Tivra.Client.Features.Rituals.Fortune;
 using Tivra.Client.Features.Rituals.Incense;
 using Tivra.Client.Features.Rituals.Moonblock;
+using Tivra.Client.Features.Rituals.Sedan;
 using Tivra.Client.Features.Rituals.Worship;
 using Tivra.Client.Infrastructure.Diagnostics;
 using Tivra.Client.Media.Audio;
@@ -16,13 +17,13 @@ namespace Tivra.Journeys.Host;
 /// <summary>
 /// What a driver reads of the temple's rituals: each moon-block spot's play, its blocks (pose, rest, side) and
 /// answers so far, the window over it, the main camera and the shake-to-report state; the statue's worship and
-/// its scripture window; the incense offering; the seed of the one uniform source, so a cast replays; and the
-/// language of the texts.
+/// its scripture window; the incense offering; the sedan chair's show; the seed of the one uniform source, so a
+/// cast replays; and the language of the texts.
 /// </summary>
 public sealed class RitualCommands
 {
     public static readonly string[] Ops = ["moonblock", "moonblock-seed", "shake-report", "fortune", "worship",
-        "incense", "language"];
+        "incense", "sedan-chair", "language"];
 
     private readonly Dictionary<MoonblockManagerMobile, List<string>> m_Answers = [];
 
@@ -35,6 +36,7 @@ public sealed class RitualCommands
         "fortune" => Fortune(request["confirm"]?.GetValue<bool>() ?? true),
         "worship" => Worship(),
         "incense" => Incense(),
+        "sedan-chair" => SedanChair(),
         "language" => Language((string?)request["code"] ?? throw new ArgumentException("no language code")),
         _ => throw new ArgumentException($"unknown op '{op}'"),
     });
@@ -99,6 +101,23 @@ public sealed class RitualCommands
     }
 
     // The burner's offering: bows counted, the stick's way into the ash, the window's form and the cameras.
+    // The sedan chair's show: whether it runs, where the chair stands and the firecracker table is open.
+    private static JsonObject SedanChair()
+    {
+        var manager = SceneManager.Loaded.SelectMany(scene => scene.Roots)
+            .SelectMany(root => root.GetComponentsInChildren<SedanChairManager>(includeInactive: true))
+            .FirstOrDefault() ?? throw new InvalidOperationException("no sedan chair in the room");
+        var chair = manager.sedanChair!.Node;
+        return new JsonObject
+        {
+            ["showing"] = manager.Showing,
+            ["chairShown"] = chair.ActiveInHierarchy,
+            ["chair"] = new JsonArray(chair.Position.X, chair.Position.Y, chair.Position.Z),
+            ["firecrackers"] = manager.firecrackerSpawner is { ActiveInHierarchy: true },
+            ["eye"] = Camera.Main?.Node.Position.Y,
+        };
+    }
+
     private static JsonObject Incense()
     {
         var manager = SceneManager.Loaded.SelectMany(scene => scene.Roots)
