@@ -184,7 +184,10 @@ internal sealed class RoomRelay : IDisposable
                     ["password"] = (string)account["password"]!,
                     ["client_id"] = "tivra-bench",
                 }));
-            tokens[i] = (string)JsonNode.Parse(await token.Content.ReadAsStringAsync())!["access_token"]!;
+            // A sign-in the server refused (a limit, a store that stopped) would only show later as a booking
+            // refused for no token.
+            tokens[i] = (string?)JsonNode.Parse(await token.Content.ReadAsStringAsync())?["access_token"]
+                ?? throw new InvalidOperationException($"Guest {nickname}{i} could not sign in: {token.StatusCode}.");
         });
         return tokens;
     }
