@@ -35,7 +35,9 @@ internal sealed class BareRelay : IDisposable
         m_Pacer = new RelayPacer(clients, rate, i => _ = m_Connections[i].SendAsync("Send", Ledger.Stamp(i)));
     }
 
-    /// <summary>That many clients in the given room of the <see cref="BareRoomHub"/> at <paramref name="hub"/>.</summary>
+    /// <summary>
+    /// That many clients in the given room of the <see cref="BareRoomHub"/> at <paramref name="hub"/>.
+    /// </summary>
     public BareRelay(int clients, double rate, Uri hub, string room)
     {
         Ledger = new RelayLedger(clients);

@@ -24,7 +24,8 @@ internal static class RelayCapacity
 
     private const int RoomsPerProcess = 4;
     private const double MaxClientShare = 0.75;
-    private const double MaxLoopWaitMs = 10;
+    // Two fifths of the budget: a loop later than that would be the clients' share of a room's tail.
+    private const double MaxLoopWaitMs = 20;
     private static readonly TimeSpan s_WarmUp = TimeSpan.FromSeconds(3);
     private static readonly TimeSpan s_Round = TimeSpan.FromSeconds(3);
 
@@ -113,8 +114,8 @@ internal static class RelayCapacity
         var step = new RelayCapacityStep(rooms * RoomSize, measured > 0 && lost == 0 && worst <= P99BudgetMs,
             worst, lost, measured, share, seconds, loopWait);
         if (share > MaxClientShare || loopWait > MaxLoopWaitMs)
-            throw new InvalidOperationException($"the {label}'s clients set the limit at {step.Players} players: "
-                + $"{share:0.00} of their cores, their loop's p99 {loopWait:0.00} ms");
+            throw new InvalidOperationException($"the clients of the {label} set the limit at {step.Players} "
+                + $"players: {share:0.00} of their cores, their loop's p99 {loopWait:0.00} ms");
         return step;
     }
 

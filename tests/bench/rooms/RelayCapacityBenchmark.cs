@@ -28,7 +28,8 @@ public sealed class RelayCapacityBenchmark : IBenchmark
         {
             using (var hub = RelayRoomProcess.Launch("bare hub", [BareHubProcess.Command], Log("bare-hub"), "0"))
             {
-                var address = hub.WaitFor(BareHubProcess.Prefix, TimeSpan.FromSeconds(60))[BareHubProcess.Prefix.Length..];
+                var address = hub.WaitFor(BareHubProcess.Prefix, TimeSpan.FromSeconds(60))
+                    [BareHubProcess.Prefix.Length..];
                 (bare, _) = RelayCapacity.Search("bare hub", MaxRooms, s_Bound, (count, first, number) =>
                     ["bare", Text(count), Text(RelayCapacity.RoomSize), $"bare{number}n{first}r", "-", address]);
             }
