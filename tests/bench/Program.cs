@@ -6,6 +6,11 @@ using Tivra.Bench.Rooms;
 // One room's relay clients, started by the cluster relay's bench as a process of their own.
 if (args.Length > 0 && args[0] == RelayClientProcess.Command)
     return RelayClientProcess.Run(args[1..]);
+// Several rooms' clients, or the bare hub, started by the relay's capacity benches as processes of their own.
+if (args.Length > 0 && args[0] == RelayLoadProcess.Command)
+    return RelayLoadProcess.Run(args[1..]);
+if (args is [BareHubProcess.Command])
+    return BareHubProcess.Run();
 
 // Runs every benchmark in this assembly (or those named on the command line) and prints "name value" lines.
 var names = args.ToHashSet(StringComparer.OrdinalIgnoreCase);

@@ -11,7 +11,8 @@ if (args is ["empty-window"])
 StartMarks.Begin();
 StartMarks.Say("main");
 // The crowd benchmarks make a hundred guests from this machine, past what one address may make in production, and
-// stand them in one room with the person watching, past the players a room holds in production.
+// stand them in one room with the person watching, past the players a room holds in production; the relay's
+// capacity bench signs in thousands.
 var launcher = new ServerLauncher(async (folder, urls, cancellation) =>
 {
     var server = await Tivra.Server.LocalServer.StartAsync(new Tivra.Server.ServerOptions
@@ -21,6 +22,7 @@ var launcher = new ServerLauncher(async (folder, urls, cancellation) =>
         Limits = new Tivra.Server.ServerLimits
         {
             GuestsPerAddress = new(10_000, TimeSpan.FromHours(1)),
+            SignInsPerAddress = new(10_000, TimeSpan.FromMinutes(15)),
             HubConnectionsPerAddress = 10_000,
             RoomAttendees = 1_000,
         },

@@ -19,17 +19,23 @@ internal sealed class ServerProcess : IDisposable
     public Uri Address { get; }
 
     /// <summary>
-    /// Starts the server; with a database and a Redis it is one process of several that share them.
+    /// Starts the server; with a database and a Redis it is one process of several that share them. Given cores
+    /// (a list as taskset takes it), it runs on those alone.
     /// </summary>
     public static ServerProcess Start(string dataFolder, string logFile, string? database = null,
-        string? redis = null)
+        string? redis = null, string? cores = null)
     {
-        var start = new ProcessStartInfo("dotnet")
+        var start = new ProcessStartInfo(cores == null ? "dotnet" : "taskset")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (cores != null)
+        {
+            foreach (var arg in new[] { "-c", cores, "dotnet" })
+                start.ArgumentList.Add(arg);
+        }
         foreach (var arg in new[] { ProgramUnderTest.HostPath, "server", "--urls",
                      "http://127.0.0.1:0", "--data", dataFolder })
             start.ArgumentList.Add(arg);

@@ -33,23 +33,34 @@ internal sealed class RelayRoomProcess : IDisposable
     public string Name { get; private init; } = "";
 
     /// <summary>Starts the process; <see cref="WaitReady"/> waits for its clients to be in the room.</summary>
-    public static RelayRoomProcess Start(string name, string room, IEnumerable<Uri> servers, string logFile)
+    public static RelayRoomProcess Start(string name, string room, IEnumerable<Uri> servers, string logFile) =>
+        Launch(name, [RelayClientProcess.Command, room, .. servers.Select(server => server.ToString())], logFile);
+
+    /// <summary>
+    /// Starts the bench again with the given arguments, on the given cores (a list as taskset takes it) or any.
+    /// </summary>
+    public static RelayRoomProcess Launch(string name, IEnumerable<string> args, string logFile,
+        string? cores = null)
     {
         var self = Environment.ProcessPath ?? throw new InvalidOperationException("The bench has no path.");
-        var start = new ProcessStartInfo(self)
+        var start = new ProcessStartInfo(cores == null ? self : "taskset")
         {
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (cores != null)
+        {
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add(cores);
+            start.ArgumentList.Add(self);
+        }
         // Run as "dotnet Tivra.Bench.dll", the runtime's host is the process.
         if (Path.GetFileNameWithoutExtension(self) == "dotnet")
             start.ArgumentList.Add(typeof(RelayRoomProcess).Assembly.Location);
-        start.ArgumentList.Add(RelayClientProcess.Command);
-        start.ArgumentList.Add(room);
-        foreach (var server in servers)
-            start.ArgumentList.Add(server.ToString());
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
         var process = Process.Start(start) ?? throw new InvalidOperationException($"The {name} clients did not start.");
         var log = new StreamWriter(logFile) { AutoFlush = true };
         process.ErrorDataReceived += (_, e) =>
@@ -76,14 +87,20 @@ internal sealed class RelayRoomProcess : IDisposable
 
     public void WaitDone(TimeSpan length) => Expect("done", length + RelaySchedule.Drain + s_RoundSlack);
 
-    public RelayRoomReport Report()
+    public RelayRoomReport Report() => Report<RelayRoomReport>();
+
+    /// <summary>Asks for the last report, of the kind the process's command answers.</summary>
+    public T Report<T>()
     {
         m_Process.StandardInput.WriteLine("report");
         m_Process.StandardInput.Flush();
         var line = Expect("report ", s_RoundSlack);
-        return JsonSerializer.Deserialize<RelayRoomReport>(line["report ".Length..], RelayClientProcess.s_Json)
+        return JsonSerializer.Deserialize<T>(line["report ".Length..], RelayClientProcess.s_Json)
             ?? throw new InvalidOperationException($"The {Name} clients reported nothing.");
     }
+
+    /// <summary>Waits for a line that starts so and answers it whole.</summary>
+    public string WaitFor(string answer, TimeSpan timeout) => Expect(answer, timeout);
 
     // Lines other than the answer (anything the clients print) go to the log.
     private string Expect(string answer, TimeSpan timeout)

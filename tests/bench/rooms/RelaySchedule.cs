@@ -12,6 +12,8 @@ internal enum RelayRoundKind
     Timed,
     /// <summary>The ledger counts what the process allocated and collected per delivery.</summary>
     Counted,
+    /// <summary>The ledger times the deliveries as in a timed round, with the collector running as it will.</summary>
+    Loaded,
 }
 
 /// <summary>One side of a relay, as a round drives it.</summary>
@@ -65,7 +67,8 @@ internal static class RelaySchedule
         // a round's deliveries sits right at the hundredth the figure reads. So timed rounds hold the collector
         // off, and what the relay allocates is counted in a round of its own.
         var held = kind == RelayRoundKind.Timed && HoldCollector();
-        if (kind == RelayRoundKind.Timed)
+        var timed = kind is RelayRoundKind.Timed or RelayRoundKind.Loaded;
+        if (timed)
         {
             foreach (var side in sides)
                 side.Ledger.OpenWindow(length);
@@ -78,7 +81,7 @@ internal static class RelaySchedule
         if (kind == RelayRoundKind.Counted)
             ledger.AddAllocation(GC.GetTotalAllocatedBytes() - bytes, ledger.Delivered - delivered,
                 GC.CollectionCount(0) - collections, GC.GetTotalPauseDuration() - paused);
-        if (kind == RelayRoundKind.Timed)
+        if (timed)
         {
             foreach (var side in sides)
                 side.Ledger.AddTimedCollections(GC.CollectionCount(0) - collections);

@@ -35,9 +35,11 @@ internal sealed class RoomRelay : IDisposable
     /// <summary>
     /// Signs the guests in and books them through the first server, connects client i to server i modulo their
     /// count, joins them and waits until every client has every view. The engine runs one loop a thread: relays
-    /// side by side share the <paramref name="shared"/> one, which the first of them steps.
+    /// side by side share the <paramref name="shared"/> one, which the first of them steps. Guests made before
+    /// (<paramref name="guests"/>, their access tokens) are booked in place of new ones.
     /// </summary>
-    public RoomRelay(int clients, IReadOnlyList<Uri>? servers, string roomName, EngineLoop? shared = null)
+    public RoomRelay(int clients, IReadOnlyList<Uri>? servers, string roomName, EngineLoop? shared = null,
+        IReadOnlyList<string>? guests = null)
     {
         Ledger = new RelayLedger(clients);
         if (servers == null)
@@ -58,7 +60,7 @@ internal sealed class RoomRelay : IDisposable
         }
         var tokens = Task.Run(async () =>
         {
-            var made = await GuestTokens(servers[0], clients, "relay");
+            var made = guests?.Take(clients).ToArray() ?? await GuestTokens(servers[0], clients, "relay");
             await Book(servers[0], made, roomName);
             return made;
         }).GetAwaiter().GetResult();
@@ -182,7 +184,10 @@ internal sealed class RoomRelay : IDisposable
                     ["password"] = (string)account["password"]!,
                     ["client_id"] = "tivra-bench",
                 }));
-            tokens[i] = (string)JsonNode.Parse(await token.Content.ReadAsStringAsync())!["access_token"]!;
+            // A sign-in the server refused (a limit, a store that stopped) would only show later as a booking
+            // refused for no token.
+            tokens[i] = (string?)JsonNode.Parse(await token.Content.ReadAsStringAsync())?["access_token"]
+                ?? throw new InvalidOperationException($"Guest {nickname}{i} could not sign in: {token.StatusCode}.");
         });
         return tokens;
     }
