@@ -155,7 +155,9 @@ internal sealed class MessagingCluster
     public async Task<long> LastSequence(string channel) =>
         (long?)await m_Db.StringGetAsync(SequenceKey(channel)) ?? 0;
 
-    /// <summary>The messages of the channel after the given number that its backlog still holds, oldest first.</summary>
+    /// <summary>
+    /// The messages of the channel after the given number that its backlog still holds, oldest first.
+    /// </summary>
     public async Task<BackloggedMessage[]> Backlog(string channel, long since)
     {
         var entries = await m_Db.ListRangeAsync(BacklogKey(channel));
@@ -198,7 +200,9 @@ internal sealed class MessagingCluster
         return (int)(await counts).Where(count => live.Contains(count.Name.ToString())).Sum(count => (long)count.Value);
     }
 
-    /// <summary>A message of a topic or of a backlog: who sent it (their connection and uid), what, and its number.</summary>
+    /// <summary>
+    /// A message of a topic or of a backlog: who sent it (their connection and uid), what, and its number.
+    /// </summary>
     public static (string Sender, BackloggedMessage Message) ReadMessage(byte[] payload)
     {
         var sequence = long.Parse(Encoding.ASCII.GetString(payload, 1, SequenceDigits), CultureInfo.InvariantCulture);

@@ -133,7 +133,8 @@ public sealed class MessagingTests
 
         relay.Refusing = true;
         relay.Cut();
-        await world.Until(() => b.Has($"state {MessagingConnectionState.Reconnecting} {MessagingStateReason.Interrupted}"),
+        await world.Until(
+            () => b.Has($"state {MessagingConnectionState.Reconnecting} {MessagingStateReason.Interrupted}"),
             "the drop");
         Assert.Equal(MessagingError.Ok, channelA.Send(ChannelMessage.FromText("while away 1")));
         Assert.Equal(MessagingError.Ok, channelA.Send(ChannelMessage.FromText("while away 2")));

@@ -577,7 +577,8 @@ public sealed partial class ServerClusterTests(ServerProcesses cluster) : IClass
                 {
                     return Run(ana.Call<int>(MessagingWire.Send, "cluster-outage", new WireMessage { Text = text }));
                 }
-                catch (InvalidOperationException error) when (error.InnerException is Microsoft.AspNetCore.SignalR.HubException)
+                catch (InvalidOperationException error)
+                    when (error.InnerException is Microsoft.AspNetCore.SignalR.HubException)
                 {
                     return -1;
                 }

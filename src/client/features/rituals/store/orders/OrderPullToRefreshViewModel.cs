@@ -86,7 +86,8 @@ public sealed class OrderPullToRefreshViewModel : StoreListViewModel<BaseOrderLi
     }
 
     private bool Changed(List<BaseOrderListItemViewModel> items) =>
-        !items.Select(item => (item.Id, item.OrderState)).SequenceEqual(Items.Select(item => (item.Id, item.OrderState)));
+        !items.Select(item => (item.Id, item.OrderState))
+            .SequenceEqual(Items.Select(item => (item.Id, item.OrderState)));
 
     private static void DisposeAll(IEnumerable<BaseOrderListItemViewModel> items)
     {
