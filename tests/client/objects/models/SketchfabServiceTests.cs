@@ -1,12 +1,12 @@
 using System.Net;
 using Qelt.GameServer.API;
 using Qelt.GameServer.Model;
-using Tivra.Foundation;
 using Tivra.Client.Objects.Models;
 using Tivra.Client.Services.Objects;
 using Tivra.Client.Settings.Releases;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Foundation;
 using Tivra.Platform.ModelSite;
 
 namespace Tivra.Client.Tests.Objects.Models;
@@ -218,7 +218,8 @@ public sealed class SketchfabServiceTests : IDisposable
     // The model site on hold: each request waits until the test answers it or its caller gives up.
     private sealed class HeldSite : HttpMessageHandler
     {
-        public TaskCompletionSource Asked { get; private set; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public TaskCompletionSource Asked { get; private set; } =
+            new(TaskCreationOptions.RunContinuationsAsynchronously);
 
         public TaskCompletionSource<HttpResponseMessage> Answer { get; private set; } =
             new(TaskCreationOptions.RunContinuationsAsynchronously);
