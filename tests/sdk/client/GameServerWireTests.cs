@@ -301,6 +301,42 @@ public sealed class GameServerWireTests : IDisposable
         }
     }
 
+    public static TheoryData<string, int, string, string> FailedLoads => new()
+    {
+        // which load, HTTP status, body -> the line that says why the earlier record stays
+        { "profile", 200, """{"code":500,"msg":"busy","data":null}""", " LoadProfile : Profile data is failure!!" },
+        { "profile", 200, Envelope + "\"not a profile\"}", " LoadProfile : Profile data is failure!!" },
+        { "profile", 503, "", " LoadProfile : no response!!" },
+        { "player data", 200, """{"code":500,"msg":"busy","data":null}""",
+            " LoadPlayerData : player data is failure!!" },
+        { "player data", 200, Envelope + "\"not player data\"}", " LoadPlayerData : Fail!!! " },
+        { "player data", 200, Envelope + "[1, 2]}", " LoadPlayerData : Fail!!! " },
+        { "player data", 200, Envelope + "null}", " LoadPlayerData : Fail!!! " },
+        { "player data", 200, "<html>", " LoadPlayerData : no response!!" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailedLoads))]
+    public void A_reload_that_fails_keeps_the_earlier_record_announces_nothing_and_says_why(string load, int status,
+        string body, string line)
+    {
+        var client = SignedIn();
+        var (profile, playerData) = (client.Profile, client.PlayerData);
+        var announced = 0;
+        client.OnProfileUpdated += () => announced++;
+        client.OnPlayerDataUpdated += () => announced++;
+        m_Raw[(load == "profile" ? s_Loads[0] : s_Loads[1])["GET ".Length..]] = (status, body);
+
+        var loaded = MainThread.RunUntil(load == "profile" ? client.LoadProfile() : client.LoadPlayerData());
+
+        Assert.False(loaded);
+        Assert.Equal(0, announced);
+        Assert.Same(profile, client.Profile);
+        Assert.Same(playerData, client.PlayerData);
+        Assert.Equal(("Wire", "x1"), (client.Profile.NickName, client.PlayerData.XRSocialId));
+        Assert.Equal(1, m_Log.Count(line));
+    }
+
     [Fact]
     public void A_refused_avatar_exchange_is_false()
     {

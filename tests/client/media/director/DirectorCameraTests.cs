@@ -235,6 +235,78 @@ public sealed class DirectorCameraTests : IDisposable
     }
 
     [Fact]
+    public void Free_aim_feeds_its_axes_only_while_entered_and_a_reset_stops_them_where_they_point()
+    {
+        var camera = Rig().Regular("Aim", Vector3.Zero);
+        var pov = new PovAim();
+        var aim = new POVAim<RegularCameraSetting>(camera, pov);
+        aim.UpdatePanAxis(1f);
+        aim.UpdateTiltAxis(0.5f);
+        Assert.Equal((1f, 0.5f, 0f), (aim.GetAxisValue(0), aim.GetAxisValue(1), aim.GetAxisValue(2)));
+        StepAim(pov, 5);
+        Assert.Equal((0f, 0f), (pov.HorizontalAxis.Value, pov.VerticalAxis.Value));
+
+        aim.Enter(null);
+        Assert.Equal((0, 1), (pov.HorizontalAxis.InputIndex, pov.VerticalAxis.InputIndex));
+        StepAim(pov, 10);
+        // The stick up raises the view: the pitch, down positive, goes negative.
+        Assert.True(pov.HorizontalAxis.Value > 0f && pov.VerticalAxis.Value < 0f,
+            $"{pov.HorizontalAxis.Value}, {pov.VerticalAxis.Value}");
+
+        aim.Exit();
+        Assert.Equal((0, 1), (pov.HorizontalAxis.InputIndex, pov.VerticalAxis.InputIndex));
+        Assert.Null(pov.HorizontalAxis.InputProvider);
+        Assert.Null(pov.VerticalAxis.InputProvider);
+        aim.Reset();
+        var stopped = (pov.HorizontalAxis.Value, pov.VerticalAxis.Value);
+        Assert.Equal((0f, 0f), (pov.HorizontalAxis.CurrentSpeed, pov.VerticalAxis.CurrentSpeed));
+        StepAim(pov, 5);
+        Assert.Equal(stopped, (pov.HorizontalAxis.Value, pov.VerticalAxis.Value));
+    }
+
+    // Pan -0.5 and tilt 0.5 on the shot mode's ranges, or on 180 and 70 degrees without one; each fixed step of
+    // 0.02 s closes 0.02 / time of the gap, the first as the state is entered.
+    [Theory]
+    [InlineData(false, false, -90f, 35f, -0.9f)]
+    [InlineData(true, false, -15f, 15f, -0.15f)]
+    [InlineData(true, true, -15f, 15f, -1.2f)]
+    public void Recompose_aim_glides_to_the_sticks_share_of_the_range_and_back_after_a_reset(bool shotMode,
+        bool turbo, float pan, float tilt, float firstPan)
+    {
+        var rig = Rig();
+        var camera = rig.Regular("Recompose", Vector3.Zero);
+        if (shotMode)
+            camera.CameraSettings.Add(new RegularCameraSetting { Name = "wide", IsTurboMode = turbo });
+        m_Loop.Step(0.02f);
+        var recomposer = camera.Node.AddComponent<CameraRecomposer>();
+        var aim = new RecomposeAim<RegularCameraSetting>(camera, recomposer);
+        aim.UpdatePanAxis(-0.5f);
+        aim.UpdateTiltAxis(0.5f);
+        Assert.Equal((pan, tilt), (aim.TargetPan, aim.TargetTilt));
+
+        aim.Enter(null);
+        Assert.Equal(firstPan, recomposer.Pan, 4);
+        for (var i = 0; i < 800; i++)
+            m_Loop.Step(0.02f);
+        Assert.Equal(pan, recomposer.Pan, 0);
+        Assert.Equal(tilt, recomposer.Tilt, 0);
+
+        // Released, the stick's zero takes the framing back to the composed shot.
+        aim.UpdatePanAxis(0f);
+        aim.Reset();
+        Assert.Equal((0f, 0f), (recomposer.Pan, recomposer.Tilt));
+        m_Loop.Step(0.02f);
+        Assert.Equal(0f, recomposer.Pan);
+        Assert.True(recomposer.Tilt > 0f, $"{recomposer.Tilt}");
+
+        aim.Exit();
+        var left = recomposer.Tilt;
+        for (var i = 0; i < 10; i++)
+            m_Loop.Step(0.02f);
+        Assert.Equal(left, recomposer.Tilt);
+    }
+
+    [Fact]
     public void The_dolly_travels_its_path_in_the_dolly_time_and_a_pose_reset_brings_it_back()
     {
         var rig = Rig();
@@ -311,6 +383,15 @@ public sealed class DirectorCameraTests : IDisposable
         var staff = desk.AddComponent<StaffModeManager>();
         staff.OriginLiveBroadcastManager = template;
         return staff;
+    }
+
+    private void StepAim(PovAim pov, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            m_Loop.Step(0.02f);
+            pov.Step(0.02f);
+        }
     }
 
     private static void Axis(GamepadAxis axis, float value) =>

@@ -151,6 +151,26 @@ public sealed class ImageViewerTests : IDisposable
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-5f, $"{expected} vs {actual}");
 
+    [Theory]
+    [InlineData("{\"OwnerID\": ")]
+    [InlineData("{\"ImageInfo\": 7}")]
+    [InlineData("[1, 2]")]
+    public void A_record_that_does_not_read_keeps_its_description_and_picture(string text)
+    {
+        var record = ImageViewerInfo.Read(
+            ("{'OwnerID':'ana','ImageInfo':{'AssetURL':'https://cdn.tivra.test/p.jpg','Width':40,'Height':30}," +
+            "'Description':{'Name':'View','EnableFavorite':false,'EnableMessageBoard':false}}").Replace('\'', '"'));
+        var description = record.Description!;
+        description.EnableMessageBoard = true;
+
+        record.Deserialize(text);
+
+        Assert.Same(description, record.Description);
+        Assert.True(description.EnableMessageBoard);
+        Assert.Equal(("ana", "https://cdn.tivra.test/p.jpg", 40), (record.OwnerID, record.ImageInfo!.AssetURL,
+            record.Width));
+    }
+
     [Fact]
     public void A_record_of_the_oldest_form_loads_from_its_top_level_and_its_owner_saves_the_current_form()
     {

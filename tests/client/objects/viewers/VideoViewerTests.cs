@@ -245,6 +245,25 @@ public sealed class VideoViewerTests : IDisposable
         Assert.Equal(flipped, material.GetFloat("_ToggleFlipY"));
     }
 
+    [Theory]
+    [InlineData("{\"OwnerID\": ")]
+    [InlineData("{\"VideoInfo\": 7}")]
+    [InlineData("[1, 2]")]
+    public void A_record_that_does_not_read_keeps_its_description_and_video(string text)
+    {
+        var record = new VideoViewerInfo(
+            ("{'OwnerID':'ana','VideoInfo':{'AssetID':'clip1','Width':1280,'Height':720}," +
+            "'Description':{'Name':'Clip','EnableFavorite':false,'EnableMessageBoard':false}}").Replace('\'', '"'));
+        var description = record.Description!;
+        description.EnableMessageBoard = true;
+
+        record.Deserialize(text);
+
+        Assert.Same(description, record.Description);
+        Assert.True(description.EnableMessageBoard);
+        Assert.Equal(("ana", "clip1", 1280), (record.OwnerID, record.VideoInfo!.AssetID, record.Width));
+    }
+
     [Fact]
     public void The_saved_record_keeps_the_lock_under_its_own_name_and_reads_back()
     {

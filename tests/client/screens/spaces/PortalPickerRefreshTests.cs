@@ -1,5 +1,6 @@
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
+using Tivra.Client.Objects.Portals;
 using Tivra.Client.Screens.Objects.Portals;
 using Tivra.Client.Screens.Spaces;
 using Tivra.Client.Services.User;
@@ -89,6 +90,43 @@ public sealed class PortalPickerRefreshTests : IDisposable
         view.Node.SetActive(true);
         m_Fixture.Step(5);
         Assert.Equal(2, m_Fetches);
+        Assert.Empty(m_Fixture.Errors);
+    }
+
+    [Fact]
+    public void OK_waits_for_a_tapped_card_places_one_portal_to_it_and_a_refresh_drops_the_selection()
+    {
+        m_Spaces.Answers["GetMySpaceList"] = _ => Task.FromResult<List<SpaceInfo>?>([Info("mine", "me"),
+            Info("here", "me")]);
+        var window = Templates.Instantiate<PortalWindow>(PortalWindow.AssetKey, GlobalWindowManager.Instance.Node);
+        window.Show(ignoreAnimation: true);
+        m_Fixture.Step(5);
+        var view = window.SpaceView;
+        var picker = view.ViewModel!;
+        var placed = new List<PortalObjectInfo>();
+        picker.Place = placed.Add;
+        // The space the person stands in is never a target.
+        var cards = picker.SpaceList.OfType<PortalSpaceListItemViewModel>().ToList();
+        Assert.Equal(["mine", "liked"], cards.Select(c => c.SpaceInfo!.Id));
+        Assert.False(view.m_OKBtn.Interactable);
+        view.m_OKBtn.Clicked.Invoke();
+        Assert.Empty(placed);
+
+        cards[0].GoToSpaceCmd.Execute(null);
+        cards[1].GoToSpaceCmd.Execute(null);
+        Assert.Equal((false, true), (cards[0].IsSelected, cards[1].IsSelected));
+        Assert.True(view.m_OKBtn.Interactable);
+        view.m_OKBtn.Clicked.Invoke();
+        Assert.Equal([("me", "liked")], placed.Select(p => (p.OwnerID, p.Id)));
+
+        // A list rebuilt under the person's eyes holds other cards: the selection goes with the old ones.
+        cards[0].GoToSpaceCmd.Execute(null);
+        Messenger.Default.Publish(new UpdateSpaceListMsg(true));
+        m_Fixture.Step(5);
+        Assert.Null(picker.CurrentSelection);
+        Assert.False(view.m_OKBtn.Interactable);
+        view.m_OKBtn.Clicked.Invoke();
+        Assert.Single(placed);
         Assert.Empty(m_Fixture.Errors);
     }
 

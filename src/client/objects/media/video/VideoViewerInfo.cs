@@ -75,6 +75,7 @@ public sealed class VideoViewerInfo : ObservableObject, IMediaInfo
         set => Set(ref m_Capabilities, value);
     }
 
+    /// <summary>Copies what the text holds; text that does not read is logged and leaves the record as it was.</summary>
     public void Deserialize(string? json)
     {
         try
@@ -93,6 +94,7 @@ public sealed class VideoViewerInfo : ObservableObject, IMediaInfo
         catch (Exception e) when (e is JsonException or ArgumentException or FormatException)
         {
             Log.Exception(e, nameof(VideoViewerInfo));
+            return;
         }
         Description ??= new ObjectDescription(null, true, true);
         Description.EnableMessageBoard = Description.EnableFavorite;

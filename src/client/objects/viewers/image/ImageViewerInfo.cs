@@ -81,7 +81,10 @@ public sealed class ImageViewerInfo : ObservableObject, IMediaInfo
         set => Set(ref m_Capabilities, value);
     }
 
-    /// <summary>Fills this record from the text; what the text lacks keeps its default.</summary>
+    /// <summary>
+    /// Fills this record from the text; what the text lacks keeps its default. Text that does not read is logged and
+    /// leaves the record as far as it was filled, its description untouched.
+    /// </summary>
     public void Deserialize(string? json)
     {
         try
@@ -92,6 +95,7 @@ public sealed class ImageViewerInfo : ObservableObject, IMediaInfo
         catch (Exception e)
         {
             Log.Exception(e, nameof(ImageViewerInfo));
+            return;
         }
         Description ??= new ObjectDescription(null, true, true);
         Description.EnableMessageBoard = Description.EnableFavorite;
