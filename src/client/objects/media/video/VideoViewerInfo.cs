@@ -75,7 +75,9 @@ public sealed class VideoViewerInfo : ObservableObject, IMediaInfo
         set => Set(ref m_Capabilities, value);
     }
 
-    /// <summary>Copies what the text holds; text that does not read is logged and leaves the record as it was.</summary>
+    /// <summary>
+    /// Copies what the text holds; text that does not read is logged and leaves the record as it was.
+    /// </summary>
     public void Deserialize(string? json)
     {
         try
