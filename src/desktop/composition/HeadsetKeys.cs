@@ -2,6 +2,7 @@ using System.Numerics;
 using Tivra.Engine;
 using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
+using Tivra.Engine.UI;
 
 namespace Tivra.Desktop;
 
@@ -33,6 +34,7 @@ public static class HeadsetKeys
     private static float s_Pitch;
     private static bool s_HandsOwned;
     private static bool s_SticksOwned;
+    private static readonly List<RaycastResult> s_WindowHits = [];
 
     public static HeadsetHand ActiveHand => s_Active;
 
@@ -77,7 +79,7 @@ public static class HeadsetKeys
         if (Input.ScrollDelta.Y != 0f)
             s_Reach = Math.Clamp(s_Reach + Math.Sign(Input.ScrollDelta.Y) * ReachPerNotch, NearestReach, FarthestReach);
         var both = (Input.Modifiers & KeyModifiers.Shift) != 0;
-        var grip = Input.GetKey(Key.G);
+        var grip = Held(Key.G);
         var active = SimulatedHeadset.Get(s_Active);
         if (Input.MousePresent && !Input.GetMouseButton(1) && Camera.Main is { } eye)
             active = Aim(active, eye, Input.MousePosition);
@@ -86,16 +88,20 @@ public static class HeadsetKeys
             var phase = MathF.Sin((float)Time.UnscaledSeconds * ShakeHertz * 2f * MathF.PI);
             active = active with { Position = active.Position + new Vector3(phase * ShakeAmplitude, 0f, 0f) };
         }
-        active = active with { Select = Input.GetMouseButton(0), Grip = grip };
+        active = active with { Select = Input.GetMouseButton(0) || Input.GetMouseButtonDown(0), Grip = grip };
         SimulatedHeadset.Set(s_Active, active);
         var other = s_Active == HeadsetHand.Right ? HeadsetHand.Left : HeadsetHand.Right;
         SimulatedHeadset.Update(other, r => r with { Grip = both && grip });
         SimulatedHeadset.Update(HeadsetHand.Left, r => r with
         {
-            Menu = Input.GetKey(Key.M),
-            PalmUp = Input.GetKey(Key.P),
+            Menu = Held(Key.M),
+            PalmUp = Held(Key.P),
         });
     }
+
+    // A key pressed and let go within one frame is down for that frame: a slow window drawing a few frames a second
+    // took a quick tap of M, or a click, in one frame, and no button was ever seen down.
+    private static bool Held(Key key) => Input.GetKey(key) || Input.GetKeyDown(key);
 
     // The hand goes out along the mouse's line of sight by the reach, from beside the head, and points at what
     // lies under the mouse: the first thing the eye's ray meets there, so the hand's ray lands on it whatever its
@@ -107,6 +113,12 @@ public static class HeadsetKeys
         var seen = Physics.Raycast(ray.Origin, ray.Direction, out var hit, triggers: QueryTriggerInteraction.Collide)
             ? hit.Point
             : ray.Origin + ray.Direction * AimDistance;
+        // A floating window has no collider: aimed at the wall behind it, the ray crossed the window a hand's width
+        // from the pointer. The window's control under the mouse is what it meets first.
+        UiRaycaster.Raycast(ray, s_WindowHits);
+        if (s_WindowHits.Count > 0 && Vector3.DistanceSquared(ray.Origin, s_WindowHits[0].WorldPosition) <
+            Vector3.DistanceSquared(ray.Origin, seen))
+            seen = s_WindowHits[0].WorldPosition;
         // The eye's world ray and what it meets, brought into the play space the head's pose is measured in.
         var space = eye.Node.Parent;
         var local = space is not null ? space.InverseTransformDirection(ray.Direction) : ray.Direction;

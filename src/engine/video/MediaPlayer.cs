@@ -312,11 +312,27 @@ public sealed class MediaPlayer : Component
         if (m_Media is null && m_Opening is not null)
             m_AutoPlayOnOpen = false;
         // Paused where the clock is now, not where the last frame left it; what it lost before is no longer owed.
+        var wasPlaying = Playing;
         if (Playing)
             m_Time = CurrentSeconds;
         m_Behind = 0;
         Playing = false;
         m_SoundFlowing = false;
+        if (!wasPlaying || m_Media is not { Info: { HasVideo: true, IsLive: false } info } ||
+            m_Frames is not { } frames)
+            return;
+        // A picture left behind the clock (a skip's decoders still starting, a starved decoder) stood paused seconds
+        // off the bar: paused, it shows the frame where the clock stands. Decoders that have shown nothing yet and
+        // started there already bring it as their first; others start again there.
+        var slack = 1.5 / info.FrameRate;
+        if (frames.Taken == 0 && Math.Abs(m_Time - m_SessionStart) <= slack)
+            m_FrameWanted = true;
+        else if (frames.Taken == 0 || m_Time - (m_SessionStart + (frames.Taken - 1) / info.FrameRate) > slack)
+        {
+            EndSession();
+            m_SessionWanted = true;
+            m_FrameWanted = true;
+        }
     }
 
     /// <summary>A quiet seek, the rewind of a stop, raises no buffering and shows no frame until played.</summary>
@@ -343,7 +359,11 @@ public sealed class MediaPlayer : Component
         EndSession();
         m_SessionWanted = true;
         if (quiet)
+        {
+            // Nor the frame a pause just before it wanted (a stop is a pause and a quiet rewind).
+            m_FrameWanted = false;
             return;
+        }
         Buffering = true;
         Raise(MediaEventType.StartedBuffering, MediaErrorCode.None);
         m_FrameWanted = true;

@@ -341,6 +341,38 @@ public sealed class MediaPlayerTests : IDisposable
         Assert.Equal(1, player.Skips);
     }
 
+    // Paused while a skip's decoders were still starting, the picture stood still seconds behind the clock, and so
+    // off the bar that reads the clock; paused, it is the frame where the clock stands.
+    [Fact]
+    public void A_pause_while_the_picture_lags_its_clock_shows_the_frame_where_the_clock_stands()
+    {
+        var player = Player();
+        player.OpenMedia(MediaClips.Large, autoPlay: true);
+        StepUntil(() => Has(MediaEventType.FirstFrameReady));
+        var starts = player.DecoderStarts;
+        using (StoppedDecoder.Of(MediaClips.Large))
+            StepFor(1.5);
+        StepUntil(() => player.DecoderStarts > starts);
+
+        // The skip's decoders start slowly, as on a busy machine: the clock runs on over a standing picture.
+        double paused;
+        long shown;
+        using (StoppedDecoder.Of(MediaClips.Large))
+        {
+            StepFor(1.5);
+            shown = player.TextureProducer!.FrameCount;
+            player.Control!.Pause();
+            paused = player.Control.GetCurrentTime();
+            var upAt = player.TextureProducer.FrameClock;
+            Assert.True(paused - upAt > 0.5, $"the picture went up at {upAt:0.00} s, the clock is at {paused:0.00} s");
+        }
+
+        StepUntil(() => player.TextureProducer.FrameCount > shown);
+        Assert.Equal(paused, player.TextureProducer.FrameClock, 3);
+        Assert.Equal(paused, player.Control.GetCurrentTime(), 3);
+        Assert.False(player.Control.IsPlaying());
+    }
+
     [Fact]
     public void A_looping_clip_goes_on_from_the_start_without_finishing()
     {
@@ -627,7 +659,9 @@ public sealed class MediaPlayerTests : IDisposable
             if (!m_Stopped)
                 return;
             m_Stopped = false;
-            Signal("-CONT");
+            // A decoder the player ended meanwhile has nothing to go on with.
+            if (Directory.Exists($"/proc/{m_Pid}"))
+                Signal("-CONT", mayBeGone: true);
         }
 
         public void Dispose() => Resume();
@@ -655,11 +689,12 @@ public sealed class MediaPlayerTests : IDisposable
             }
         }
 
-        private void Signal(string signal)
+        private void Signal(string signal, bool mayBeGone = false)
         {
             using var kill = Process.Start("kill", [signal, m_Pid.ToString(CultureInfo.InvariantCulture)]);
             kill.WaitForExit();
-            Assert.Equal(0, kill.ExitCode);
+            Assert.True(kill.ExitCode == 0 || (mayBeGone && !Directory.Exists($"/proc/{m_Pid}")),
+                $"kill {signal} {m_Pid} failed");
         }
     }
 }

@@ -44,14 +44,12 @@ public sealed class HeadsetLandingJourney
         Assert.NotNull(aimed["right"]!["focus"]);
         await ana.Picture("03-aimed");
         await ana.Ask("press-hand", new JsonObject { ["hand"] = "right" });
-        // The headset Landing asks its own question once more, in the same place.
-        await ana.WaitFor("I agree to the Terms of Use and Privacy Policy", s_Long);
-        await ana.Ask("frames", new JsonObject { ["count"] = 10 });
-        await ana.Picture("04-landing-terms");
-        Assert.NotNull((await ana.Ask("aim", new JsonObject { ["hand"] = "right", ["text"] = "Agree" }))!["right"]!
-            ["focus"]);
-        await ana.Ask("press-hand", new JsonObject { ["hand"] = "right" });
-        await ana.WaitFor(c => c.All(x => x.Text != "Agree"), "the terms answered", s_Long);
+        // Agreed once, the terms are not asked again: the headset Landing takes the consent just given, and so does
+        // its next start on this folder.
+        await ana.WaitFor(c => c.Any(x => x.Name == "DeviceCodeTextField" && !string.IsNullOrEmpty(x.Text)) ||
+                               c.Any(x => x.Text == "I agree to the Terms of Use and Privacy Policy"),
+            "the device code or a second question", s_Long);
+        Assert.Empty(await ana.Find("I agree to the Terms of Use and Privacy Policy"));
 
         // The code, the address and the countdown float where the questions were.
         var code = await Text(ana, "DeviceCodeTextField", s_Long);

@@ -37,14 +37,11 @@ public static class HeadsetPeople
 
         var person = await journey.AddPersonAsync($"{name}-headset", device: "headset");
         await person.Ask("record-urls");
-        // The first questions, then Landing's own.
-        foreach (var question in (string[])["Agree", "I agree to the Terms of Use and Privacy Policy"])
-        {
-            await person.WaitFor(question, s_Long);
-            await person.Ask("frames", new JsonObject { ["count"] = 10 });
-            await person.Ask("aim", new JsonObject { ["hand"] = "right", ["text"] = "Agree" });
-            await person.Ask("press-hand", new JsonObject { ["hand"] = "right" });
-        }
+        // The terms, asked once.
+        await person.WaitFor("Agree", s_Long);
+        await person.Ask("frames", new JsonObject { ["count"] = 10 });
+        await person.Ask("aim", new JsonObject { ["hand"] = "right", ["text"] = "Agree" });
+        await person.Ask("press-hand", new JsonObject { ["hand"] = "right" });
         await person.WaitFor(c => c.Any(x => x.Name == "DeviceCodeTextField" && !string.IsNullOrEmpty(x.Text)),
             "the device code", s_Long);
         var code = (await person.Find(name: "DeviceCodeTextField"))[0].Text!;

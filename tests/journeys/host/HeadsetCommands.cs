@@ -12,7 +12,7 @@ namespace Tivra.Journeys.Host;
 /// </summary>
 public sealed class HeadsetCommands
 {
-    public static readonly HashSet<string> Ops = ["head", "hand", "aim", "press-hand", "headset"];
+    public static readonly HashSet<string> Ops = ["head", "hand", "aim", "press-hand", "headset", "on-screen"];
 
     /// <summary>Frames a hand's button stays down in a press, as a hand's press spans frames.</summary>
     private const int PressFrames = 3;
@@ -29,6 +29,7 @@ public sealed class HeadsetCommands
         "hand" => await Hand(request),
         "aim" => await Aim(request),
         "press-hand" => await Press(request),
+        "on-screen" => OnScreen(request),
         _ => State(),
     };
 
@@ -131,6 +132,20 @@ public sealed class HeadsetCommands
         state["target"] = node.Name;
         state["at"] = Vector(world);
         return state;
+    }
+
+    // {text | name, under}: where the middle of a floating window's control shows on the eye's screen, in the
+    // pointer's pixels, for a click of the desktop's mouse there.
+    private static JsonNode OnScreen(JsonObject request)
+    {
+        var node = FindControl(request["text"]?.GetValue<string>(), request["name"]?.GetValue<string>(),
+                       request["under"]?.GetValue<string>())
+                   ?? throw new ArgumentException("no such floating control");
+        var eye = Tivra.Engine.Rendering.Camera.Main ?? throw new InvalidOperationException("no eye");
+        Span<Vector3> corners = stackalloc Vector3[4];
+        node.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+        var screen = eye.WorldToScreenPoint((corners[0] + corners[2]) / 2f);
+        return new JsonArray(screen.X, screen.Y);
     }
 
     // {hand, button: select | grip | menu, frames, seconds}: holds the button down, then lets it go. Held for

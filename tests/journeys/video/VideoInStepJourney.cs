@@ -1,14 +1,15 @@
 using System.Text.Json.Nodes;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Objects;
+using Tivra.Journeys.Voice;
 
 namespace Tivra.Journeys.Video;
 
 /// <summary>
 /// ana picks the 90 s clip in the online video picker: a video object stands in front of her, its thumbnail shown
 /// to ana and ben; her tap plays it (the index burned into its frames moves on) and opens its menu, whose View
-/// shows the close-up with the clip's time; ben's close-up of the same object follows. Pictures of the picker
-/// and both close-ups.
+/// shows the close-up with the clip's time and its sound is heard; ben's close-up of the same object follows.
+/// Pictures of the picker and both close-ups.
 /// </summary>
 public sealed class VideoInStepJourney
 {
@@ -53,6 +54,10 @@ public sealed class VideoInStepJourney
         // The index burned into the frames moves on while it plays, and stands where the bar does.
         var first = Index(await InStep(ana));
         await ana.AskUntil("video-objects", v => Index(v) > first + 15, "ana's frames moving on",
+            timeout: ObjectPeople.Long);
+        // And it is heard: its sound reaches her output through the mixer's video group (silent there at first,
+        // its 3D sound having no distance to be heard within).
+        await ana.HearsUntil(h => h.Power > 1e-4f, "the video's sound at her output", group: "Video",
             timeout: ObjectPeople.Long);
 
         await TapVideo(ben);

@@ -59,7 +59,10 @@ public sealed class LandingActivity_VR : LandingActivityBase<LandingActivity_VR,
             m_DialogService?.ShowNoInternetDialog().Callbackable().OnCallback(_ => FirstRun());
             return;
         }
-        if (m_GlobalPreferences.GetBool(IsAgreeTermsAndPolicy))
+        // The consent the first run's question recorded counts too: asked once more straight after, or on a folder
+        // where the terms were agreed before, a person took the same question for a fault.
+        if (m_GlobalPreferences.GetBool(IsAgreeTermsAndPolicy) ||
+            m_GlobalPreferences.HasKey(TermsOfUseAndPrivacyPolicyResolver.PreferenceKey))
         {
             StartUpdates();
             return;

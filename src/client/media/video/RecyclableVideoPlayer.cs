@@ -60,9 +60,18 @@ public sealed class RecyclableVideoPlayer : VideoExecutor, IMVPlayer
     /// <summary>An adapter is present: a player is assigned, not necessarily ready.</summary>
     public bool IsReady => VideoPlayerAdapter is not null;
 
+    /// <summary>Metres within which the shared video is heard at its full volume, and beyond which not at all.
+    /// </summary>
+    public const float SoundNear = 1f;
+    public const float SoundFar = 15f;
+
+    // Heard from the object, fading over a room's length: with no distances at all, the 3D sound fell silent at
+    // any distance.
     public override VideoSetting VideoSetting => m_Setting ??= new VideoSetting
     {
         defaultTexture = VideoSetting.BlackTexture2D,
+        audioMinDistance = SoundNear,
+        audioMaxDistance = SoundFar,
         audioSpatialBlend = 1f,
         audioIs3D = true,
     };
@@ -313,6 +322,9 @@ public sealed class RecyclableVideoPlayer : VideoExecutor, IMVPlayer
     {
         if (VideoPlayerAdapter is not { } adapter)
             return;
+        // The pool keeps its players under itself: the one lent sounds from the object it plays for.
+        if (HeldPlayer is { } held && held.Node.Position != Node.Position)
+            held.Node.Position = Node.Position;
         IsPlaying = adapter.IsPlaying;
         if (Duration < 0)
             IsFinished = false;

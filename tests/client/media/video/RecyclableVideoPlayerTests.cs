@@ -12,6 +12,7 @@ public sealed class RecyclableVideoPlayerTests : IDisposable
     public void Dispose()
     {
         Context.Application.Container.Unregister<IRoomPlayers>();
+        Context.Application.Container.Unregister<VideoManager>();
         m_Loop.Dispose();
     }
 
@@ -26,5 +27,29 @@ public sealed class RecyclableVideoPlayerTests : IDisposable
         m_Loop.Step(0.02f);
 
         Assert.Equal(25f, player.Priority());
+    }
+
+    // The pool keeps its players under itself, and its 3D sound had no distances: a playing shared video was silent
+    // wherever one stood. The lent player sounds from the object, heard across a room.
+    [Fact]
+    public void The_lent_player_sounds_from_the_object_and_is_heard_a_few_metres_away()
+    {
+        var pool = new Node("Videos").AddComponent<VideoManager>();
+        Context.Application.Container.Register(pool);
+        var front = new Node("screen") { Position = new Vector3(4f, 1.5f, -2f) }.AddComponent<RecyclableVideoPlayer>();
+        front.SetupPlayerID("screen");
+        m_Loop.Step(0.02f);
+
+        front.GetVideoToPlay(isForce: true);
+        m_Loop.Step(0.02f);
+
+        var held = front.HeldPlayer;
+        Assert.NotNull(held);
+        Assert.Equal(front.Node.Position, held.Node.Position);
+        var sound = held.AudioSource;
+        Assert.Equal(1f, sound.SpatialBlend);
+        // Someone 5 m off hears it, softer than at the screen.
+        Assert.InRange(5f, sound.MinDistance, sound.MaxDistance);
+        Assert.False(sound.Mute);
     }
 }

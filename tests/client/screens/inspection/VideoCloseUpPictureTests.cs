@@ -283,6 +283,38 @@ public sealed class VideoCloseUpPictureTests : IDisposable
         Assert.Equal(["Interactive/ObjectLockForEditing"], m_Dialogs.LongToasts);
     }
 
+    // Two people took an unlocked video's separate players for a fault: the controls say which way it plays, in a
+    // line that lies whole on the picture in either orientation.
+    [DisplayTheory]
+    [InlineData(true, 360, 640, "Plays for you alone: lock it to play in step for everyone here.")]
+    [InlineData(true, 640, 360, "Plays for you alone: lock it to play in step for everyone here.")]
+    [InlineData(false, 360, 640, "Locked: plays in step for everyone here.")]
+    [InlineData(false, 640, 360, "Locked: plays in step for everyone here.")]
+    public void The_controls_say_whether_the_video_plays_for_you_alone_or_in_step_for_everyone(bool unlocked,
+        int width, int height, string line)
+    {
+        var window = Open(width, height, owner: "ana", unlocked: unlocked);
+        WindowPictures.Save(m_Window!, "inspection", $"video-close-up-mode-{(unlocked ? "alone" : "in-step")}-" +
+            $"{width}x{height}.png");
+
+        var shown = width < height ? window.PortraitModeLine : window.LandscapeModeLine;
+        Assert.True(shown.Node.ActiveInHierarchy);
+        Assert.Equal(line, shown.Value);
+        Assert.False(shown.IsTruncated, shown.Value);
+        var (lineMin, lineMax) = Bounds(shown.Node);
+        Assert.True(lineMin.X >= 0 && lineMin.Y >= 0 && lineMax.X <= width && lineMax.Y <= height,
+            $"the line lies off the screen at {lineMin}..{lineMax}");
+        // It lies under none of the controls: the buttons of the orientation's column came over it at first.
+        foreach (var control in window.Node.GetComponentsInChildren<Selectable>()
+                     .Where(c => c.Node.ActiveInHierarchy && c is not Slider))
+        {
+            var (min, max) = Bounds(control.Node);
+            Assert.False(lineMin.X < max.X && min.X < lineMax.X && lineMin.Y < max.Y && min.Y < lineMax.Y,
+                $"the line {lineMin}..{lineMax} lies under {control.Node.Name} {min}..{max}");
+        }
+        AssertOnScreen(window.Node, width, height);
+    }
+
     [DisplayFact]
     public void Escape_closes_the_close_up_and_leaves_the_room_under_it()
     {

@@ -55,20 +55,20 @@ public sealed partial class VideoFocusViewWindow
 
         window.portraitProgressBar = SeekRow(ui, window.m_PortraitView.Node, "Portrait", true,
             out window.portraitProgressBtn, out window.portraitTimeFromStart, out window.portraitTimeToEnd,
-            out window.portraitReloadButton);
+            out window.portraitReloadButton, out window.portraitModeLine);
         window.landscapeProgressBar = SeekRow(ui, window.m_LandscapeView.Node, "Landscape", false,
             out window.landscapeProgressBtn, out window.landscapeTimeFromStart, out window.landscapeTimeToEnd,
-            out window.landscapeReloadButton);
+            out window.landscapeReloadButton, out window.landscapeModeLine);
         window.portraitDownButtonPanelLE =
             window.m_PortraitView.DownButtonPanel.GetOrAddComponent<LayoutElement>();
         return body;
     });
 
-    // Elapsed time, the seek bar, the remaining time and a reload for a live stream, in the overlay's column: in
-    // portrait just above the bottom buttons, in landscape below the buttons down the right edge, clear of the
-    // play button in the middle.
+    // Elapsed time, the seek bar, the remaining time and a reload for a live stream, under the line that says
+    // whether the video plays for this person alone or for the room, in the overlay's column: in portrait just above
+    // the bottom buttons, in landscape below the buttons down the right edge, clear of the play button in the middle.
     private static VideoSilder SeekRow(Ui ui, Node overlay, string prefix, bool aboveButtons, out Node handle,
-        out Label elapsed, out Label remaining, out Button reload)
+        out Label elapsed, out Label remaining, out Button reload, out Label mode)
     {
         var theme = ui.Theme;
         elapsed = ui.Caption(text: "0:00").Named(prefix + "TimeFromStart");
@@ -84,12 +84,17 @@ public sealed partial class VideoFocusViewWindow
         var row = ui.Row(Spacing.Small, elapsed, bar, remaining, reload).Named(prefix + "SeekRow");
         row.ChildAlignment = TextAnchor.MiddleLeft;
         row.ChildForceExpandWidth = false;
-        row.Padding = Padding.Symmetric(Spacing.Small, 0);
-        Panel(row.Node, theme);
         row.Node.GetOrAddComponent<LayoutElement>().PreferredHeight = theme.ControlHeight;
-        row.Node.SetParent(overlay, worldPositionStays: false);
+        mode = ui.Caption(term: VideoFocusWindowViewModel.AloneTerm).Named(prefix + "PlaybackModeLine");
+        mode.Color = theme.OnPanel;
+        mode.Alignment = TextAnchor.MiddleCenter;
+        var panel = ui.Column(0, mode, row).Named(prefix + "SeekPanel");
+        panel.ChildForceExpandHeight = false;
+        panel.Padding = new Padding(Spacing.Small, Spacing.Small, Spacing.Small, 0);
+        Panel(panel.Node, theme);
+        panel.Node.SetParent(overlay, worldPositionStays: false);
         if (aboveButtons)
-            row.Node.SiblingIndex = overlay.Children.Count - 2;
+            panel.Node.SiblingIndex = overlay.Children.Count - 2;
         return bar;
     }
 

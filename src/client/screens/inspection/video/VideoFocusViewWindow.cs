@@ -37,6 +37,8 @@ public sealed partial class VideoFocusViewWindow : FocusView2DWindow
     private RawImage m_View = null!;
     private Button playButton = null!;
     private Icon playIconTxt = null!;
+    private Label portraitModeLine = null!;
+    private Label landscapeModeLine = null!;
     private VideoSilder portraitProgressBar = null!;
     private Node portraitProgressBtn = null!;
     private Label portraitTimeFromStart = null!;
@@ -74,6 +76,8 @@ public sealed partial class VideoFocusViewWindow : FocusView2DWindow
     public RawImage View => m_View;
     public Button PlayButton => playButton;
     public Icon PlayIcon => playIconTxt;
+    public Label PortraitModeLine => portraitModeLine;
+    public Label LandscapeModeLine => landscapeModeLine;
     public VideoSilder PortraitProgressBar => portraitProgressBar;
     public VideoSilder LandscapeProgressBar => landscapeProgressBar;
     public Label PortraitTimeFromStart => portraitTimeFromStart;
@@ -173,6 +177,11 @@ public sealed partial class VideoFocusViewWindow : FocusView2DWindow
         set.Bind(landscapeReloadButton).For(v => v.Clicked).To(vm => vm.ReloadCmd);
         set.Bind(landscapeReloadButton.Node).For<bool>((v, on) => v.SetActive(on)).To(vm => vm.ShowReloadButton);
         set.Bind(playButton.Node).For<bool>((v, on) => v.SetActive(on)).To(vm => vm.CanControl);
+        foreach (var line in new[] { portraitModeLine, landscapeModeLine })
+        {
+            set.Bind(line.Node).For<string>((v, term) => v.GetComponent<Localize>()!.Term = term)
+                .To(vm => vm.PlaybackModeTerm);
+        }
         foreach (var bar in new[] { portraitProgressBar, landscapeProgressBar })
             set.Bind(bar).For<bool>((v, on) => v.Interactable = on).To(vm => vm.ProgressBarInteractable);
         set.Bind(portraitProgressBtn).For<bool>((v, on) => v.SetActive(on)).To(vm => vm.ProgressBarInteractable);

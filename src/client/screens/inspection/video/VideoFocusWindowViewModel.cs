@@ -15,10 +15,17 @@ public sealed class VideoFocusWindowViewModel : FocusViewViewModel
 {
     private const string Category = "VideoFocusWindowViewModel";
 
+    /// <summary>The line on the controls while the video is unlocked: each person plays it on their own.</summary>
+    public const string AloneTerm = "Interactive/VideoPlaysForYouAlone";
+
+    /// <summary>The line on the controls while it is locked: it plays in step for everyone in the room.</summary>
+    public const string InStepTerm = "Interactive/VideoPlaysInStepForAll";
+
     private readonly SimpleCommand m_PlayCmd;
     private bool m_ShowReloadButton;
     private bool m_CanControl;
     private bool m_ProgressBarInteractable;
+    private string m_PlaybackModeTerm = AloneTerm;
     private VideoViewerStatus m_CurrentVideoStatus;
     private Texture? m_Texture;
     private VideoTextureRenderSettings? m_TextureRenderSettings;
@@ -36,6 +43,7 @@ public sealed class VideoFocusWindowViewModel : FocusViewViewModel
             ShowReloadButton = model.IsInfinity;
             CanControl = model.CanControl;
             ProgressBarInteractable = model.ProgressBarInteractable;
+            PlaybackModeTerm = ModeTerm(model.IsLocked);
             CurrentVideoStatus = model.CurrentVideoStatus;
             Texture = model.Texture;
             TextureRenderSettings = model.TextureRenderSettings;
@@ -80,6 +88,16 @@ public sealed class VideoFocusWindowViewModel : FocusViewViewModel
     {
         get => m_ProgressBarInteractable;
         set => Set(ref m_ProgressBarInteractable, value);
+    }
+
+    /// <summary>
+    /// Tells whether the video plays for this person alone or in step for the room: an unlocked video's play, pause
+    /// and seek reach nobody else, which two people watching together otherwise take for a fault.
+    /// </summary>
+    public string PlaybackModeTerm
+    {
+        get => m_PlaybackModeTerm;
+        private set => Set(ref m_PlaybackModeTerm, value);
     }
 
     public VideoViewerStatus CurrentVideoStatus
@@ -144,6 +162,9 @@ public sealed class VideoFocusWindowViewModel : FocusViewViewModel
             case nameof(ProgressBarInteractable):
                 ProgressBarInteractable = model.ProgressBarInteractable;
                 break;
+            case nameof(VideoViewModel.IsLocked):
+                PlaybackModeTerm = ModeTerm(model.IsLocked);
+                break;
             case nameof(CurrentVideoStatus):
                 CurrentVideoStatus = model.CurrentVideoStatus;
                 break;
@@ -158,6 +179,8 @@ public sealed class VideoFocusWindowViewModel : FocusViewViewModel
                 break;
         }
     }
+
+    private static string ModeTerm(bool locked) => locked ? InStepTerm : AloneTerm;
 
     private void OnPlayPauseClick()
     {
