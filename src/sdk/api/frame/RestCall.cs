@@ -12,6 +12,9 @@ namespace Qelt.GameServer.API;
 /// </summary>
 public sealed class RestCall
 {
+    /// <summary>The record a JSON body was written from, for what looks at requests on their way out.</summary>
+    public static readonly HttpRequestOptionsKey<Type> BodyRecordOption = new("Tivra.BodyRecord");
+
     private readonly RestApi m_Api;
     private readonly HttpMethod m_Method;
     private readonly Multimap<string, string> m_Query = new();
@@ -120,6 +123,8 @@ public sealed class RestCall
         else if (m_JsonBody)
         {
             var bytes = m_Body is null ? [] : System.Text.Encoding.UTF8.GetBytes(RestJson.Write(m_Body));
+            if (m_Body is not null)
+                request.Options.Set(BodyRecordOption, m_Body.GetType());
             request.Content = new ByteArrayContent(bytes);
             request.Content.Headers.TryAddWithoutValidation("Content-Type", "application/json");
         }

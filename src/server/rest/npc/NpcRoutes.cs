@@ -39,9 +39,9 @@ internal sealed class NpcRoutes(ServerContext server)
                 new { id = NpcPersonas.MiaId, persona = JsonConvert.SerializeObject(NpcPersonas.Mia()) });
         group.Map("POST", Prefix + "text", RouteAccess.Bearer, Stream);
         group.Map("GET", Prefix + "messages/{conversation_id}", RouteAccess.Bearer, History);
-        group.Map("POST", Prefix + "text/predict/topic/greeting", RouteAccess.Bearer, Greeting);
-        group.Map("POST", Prefix + "text/predict/end", RouteAccess.Bearer, EndRate);
-        group.Map("POST", Prefix + "text/predict/emotion", RouteAccess.Bearer, Emotion);
+        group.Map<BreakTheIceCmd>("POST", Prefix + "text/predict/topic/greeting", RouteAccess.Bearer, Greeting);
+        group.Map<GetChatEndingRateCmd>("POST", Prefix + "text/predict/end", RouteAccess.Bearer, EndRate);
+        group.Map<GetTextEmotionCmd>("POST", Prefix + "text/predict/emotion", RouteAccess.Bearer, Emotion);
     }
 
     private sealed class MessageRow
@@ -172,9 +172,8 @@ internal sealed class NpcRoutes(ServerContext server)
         return RestReply.Ok(new ChatRecordList(total, messages));
     }
 
-    private async Task<IResult> Greeting(RequestContext request)
+    private async Task<IResult> Greeting(RequestContext request, BreakTheIceCmd body)
     {
-        var body = await request.Body<BreakTheIceCmd>();
         var conversation = await ConversationAsync(request, body.ConversationId);
         var persona = await PersonaAsync(await request.DbAsync(), body.AgentId);
         var language = body.Language switch
@@ -190,16 +189,14 @@ internal sealed class NpcRoutes(ServerContext server)
         return RestReply.Ok(greeting);
     }
 
-    private async Task<IResult> EndRate(RequestContext request)
+    private async Task<IResult> EndRate(RequestContext request, GetChatEndingRateCmd body)
     {
-        var body = await request.Body<GetChatEndingRateCmd>();
         var persona = await PersonaAsync(await request.DbAsync(), NpcPersonas.MiaId);
         return RestReply.Ok(NpcReplies.EndRate(persona, body.Text ?? ""));
     }
 
-    private async Task<IResult> Emotion(RequestContext request)
+    private async Task<IResult> Emotion(RequestContext request, GetTextEmotionCmd body)
     {
-        var body = await request.Body<GetTextEmotionCmd>();
         return RestReply.Ok(NpcReplies.Emotion(body.Text ?? ""));
     }
 
