@@ -14,7 +14,6 @@ public sealed partial class RoutePairingTests
     private const string Spaces = "spaces, scenes and objects by command, sent by the SDK's descriptor requests";
     private const string Voice = "the voice channel's commands, sent by the SDK's voice system";
     private const string PushSend = "a push to the caller's own devices, sent by programs other than the app";
-    private const string Reply = "the AI character's streamed reply, read piece by piece by its own client";
 
     /// <summary>The routes under the game server's prefix that no REST API class calls, each with why.</summary>
     private static readonly Dictionary<string, string> s_CalledElsewhere = new()
@@ -112,7 +111,6 @@ public sealed partial class RoutePairingTests
         ["POST /game/@/secure/api/space_system/update_space_descript"] = Spaces,
         ["POST /game/@/secure/api/space_system/update_space_descript_layout_place"] = Spaces,
         ["POST /game/@/secure/api/space_system/verify_space_password"] = Spaces,
-        ["POST /game/@/secure/api/v3/npc/text"] = Reply,
         ["POST /game/@/secure/api/vivox/chatZoneJoin"] = Voice,
         ["POST /game/@/secure/api/vivox/muteAllUsers"] = Voice,
         ["POST /game/@/secure/api/vivox/muteSpecificUser"] = Voice,

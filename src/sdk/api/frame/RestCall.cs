@@ -105,6 +105,21 @@ public sealed class RestCall
             m_Api.AuthTokenProvider, requestConfig);
     }
 
+    /// <summary>
+    /// Sends the call once through <paramref name="http"/> and hands back the answer as soon as its headers are in,
+    /// its body unread, for a reply that streams; no renewal of the token is tried.
+    /// </summary>
+    public async Task<HttpResponseMessage> Open(HttpClient http, CancellationToken cancellation)
+    {
+        if (m_BadPath || string.IsNullOrEmpty(PathAndQuery))
+            throw new InvalidOperationException("The call has no usable path.");
+        var baseUri = m_Api.ServerBaseUriProvider.BaseUri
+            ?? throw new InvalidOperationException("The call has no server to go to.");
+        using var request = Create(new Uri(baseUri, PathAndQuery))!;
+        return await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancellation)
+            .ConfigureAwait(false);
+    }
+
     private HttpRequestMessage? Create(Uri? target)
     {
         if (target is null)

@@ -16,7 +16,6 @@ namespace Tivra.Server.Rest.Npc;
 /// </summary>
 internal sealed class NpcRoutes(ServerContext server)
 {
-    public const string EndMarker = "Stream has ended";
     public const int DefaultPageSize = 20;
     public const int MaxTextLength = 2000;
 
@@ -37,7 +36,7 @@ internal sealed class NpcRoutes(ServerContext server)
         using (var db = server.Database.Open())
             db.Execute("INSERT OR IGNORE INTO npc_agents(id, name, persona) VALUES (@id, 'Mia', @persona);",
                 new { id = NpcPersonas.MiaId, persona = JsonConvert.SerializeObject(NpcPersonas.Mia()) });
-        group.Map("POST", Prefix + "text", RouteAccess.Bearer, Stream);
+        group.Map<ChatRequestBody>("POST", Prefix + "text", RouteAccess.Bearer, Stream);
         group.Map("GET", Prefix + "messages/{conversation_id}", RouteAccess.Bearer, History);
         group.Map<BreakTheIceCmd>("POST", Prefix + "text/predict/topic/greeting", RouteAccess.Bearer, Greeting);
         group.Map<GetChatEndingRateCmd>("POST", Prefix + "text/predict/end", RouteAccess.Bearer, EndRate);
@@ -53,15 +52,14 @@ internal sealed class NpcRoutes(ServerContext server)
 
     // The user's turn is stored before the reply streams, the character's once its last piece went out and before
     // the end marker: a client leaves at the marker, and its leaving cancels whatever the stream still had to do.
-    private async Task<IResult> Stream(RequestContext request)
+    private async Task<IResult> Stream(RequestContext request, ChatRequestBody body)
     {
-        var body = await request.ReadObjectAsync();
         var owner = await request.XridAsync(server);
-        var conversation = await ConversationAsync(request, RestInput.TextOf(body, "conversation_id"));
-        var agent = RestInput.Required(RestInput.TextOf(body, "agent_id"), "agent_id");
+        var conversation = await ConversationAsync(request, body.ConversationId);
+        var agent = RestInput.Required(body.AgentId, "agent_id");
         var db = await request.DbAsync();
         var persona = await PersonaAsync(db, agent);
-        var text = RestInput.Required(RestInput.TextOf(body, "text"), "text");
+        var text = RestInput.Required(body.Text, "text");
         if (text.Length > MaxTextLength)
             throw ApiError.BadRequest($"A message is at most {MaxTextLength} characters.");
         var prompt = m_Engine == null ? null : NpcPrompt.For(await NameAsync(db, agent), persona,
@@ -74,11 +72,11 @@ internal sealed class NpcRoutes(ServerContext server)
             await foreach (var piece in Pieces(persona, text, prompt, aborted))
             {
                 reply.Append(piece);
-                await Line(output, "data:" + piece, aborted);
+                await Line(output, new ChatReplyPiece(piece).Line, aborted);
             }
             await using (var db = await server.Database.OpenAsync())
                 await StoreAsync(db, conversation, "system", reply.ToString());
-            await Line(output, "data:" + EndMarker, aborted);
+            await Line(output, ChatReplyPiece.End.Line, aborted);
         }, "text/event-stream; charset=utf-8");
     }
 
